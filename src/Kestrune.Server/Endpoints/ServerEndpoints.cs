@@ -1,0 +1,10 @@
+namespace Kestrune.Server.Endpoints;
+
+/// <summary>The one place that registers every endpoint family.</summary>
+internal static class ServerEndpoints
+{
+    public static void MapAll(IEndpointRouteBuilder app)
+    {
+        HealthEndpoints.Map(app);
+    }
+}

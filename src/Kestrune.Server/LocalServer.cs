@@ -1,0 +1,100 @@
+using System.Net;
+using Kestrune.Server.Endpoints;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Kestrune.Server;
+
+/// <summary>The local game server, bound to loopback, hosted in the calling process.</summary>
+public sealed class LocalServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private int _stopped;
+
+    private LocalServer(WebApplication app, Uri baseAddress)
+    {
+        _app = app;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>Root address of the running server, ending in a slash, e.g. http://127.0.0.1:54321/.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The port actually bound, also when 0 was asked for.</summary>
+    public int Port => BaseAddress.Port;
+
+    public static async Task<LocalServer> StartAsync(LocalServerOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.Port, nameof(options.Port));
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort, nameof(options.Port));
+
+        var app = BuildApplication(options);
+        try
+        {
+            await app.StartAsync(ct).ConfigureAwait(false);
+            return new LocalServer(app, ReadBoundAddress(app));
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) == 0)
+        {
+            await _app.StopAsync().ConfigureAwait(false);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private static WebApplication BuildApplication(LocalServerOptions options)
+    {
+        // The empty builder reads no appsettings, environment variables or launch profiles,
+        // so the server behaves the same whichever folder or shell starts it.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(LocalServer).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = options.Development ? Environments.Development : Environments.Production,
+        });
+
+        builder.WebHost.UseKestrelCore();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+        });
+
+        builder.Logging.ClearProviders();
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+
+        // The owner of the LocalServer decides when it stops, not the process's console signals.
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
+        builder.Services.AddSingleton(options);
+        builder.Services.AddRoutingCore();
+
+        var app = builder.Build();
+        app.UseRouting();
+        ServerEndpoints.MapAll(app);
+        return app;
+    }
+
+    private static Uri ReadBoundAddress(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        var first = addresses?.FirstOrDefault()
+            ?? throw new InvalidOperationException("The server started without reporting a bound address.");
+        var bound = new Uri(first);
+        return new UriBuilder(Uri.UriSchemeHttp, bound.Host, bound.Port, "/").Uri;
+    }
+}

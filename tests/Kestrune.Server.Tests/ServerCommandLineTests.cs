@@ -1,0 +1,67 @@
+namespace Kestrune.Server.Tests;
+
+public sealed class ServerCommandLineTests
+{
+    public static TheoryData<string[], int, string?, bool> GoodArguments => new()
+    {
+        { [], 0, null, false },
+        { ["--port", "0"], 0, null, false },
+        { ["--port", "8080"], 8080, null, false },
+        { ["--port", "65535"], 65535, null, false },
+        { ["--content", "out/content"], 0, "out/content", false },
+        { ["--dev"], 0, null, true },
+        { ["--dev", "--content", "c", "--port", "1"], 1, "c", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodArguments))]
+    public void Good_arguments_give_options(string[] args, int port, string? contentRoot, bool development)
+    {
+        var result = ServerCommandLine.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.False(result.HelpRequested);
+        Assert.NotNull(result.Options);
+        Assert.Equal(port, result.Options.Port);
+        Assert.Equal(contentRoot, result.Options.ContentRoot);
+        Assert.Equal(development, result.Options.Development);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--dev", "--help")]
+    public void Help_is_recognised(params string[] args)
+    {
+        var result = ServerCommandLine.Parse(args);
+
+        Assert.True(result.HelpRequested);
+        Assert.Null(result.Options);
+        Assert.Null(result.Error);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--verbose'", "--verbose")]
+    [InlineData("Unexpected argument 'serve'", "serve")]
+    [InlineData("--port needs", "--port")]
+    [InlineData("--port needs", "--port", "--dev")]
+    [InlineData("Invalid port 'abc'", "--port", "abc")]
+    [InlineData("Invalid port '-1'", "--port", "-1")]
+    [InlineData("Invalid port '65536'", "--port", "65536")]
+    [InlineData("Invalid port '+80'", "--port", "+80")]
+    [InlineData("Invalid port ' 80'", "--port", " 80")]
+    [InlineData("Invalid port '99999999999'", "--port", "99999999999")]
+    [InlineData("--port is given more than once", "--port", "1", "--port", "2")]
+    [InlineData("--content needs", "--content")]
+    [InlineData("--content needs", "--content", "")]
+    [InlineData("--content is given more than once", "--content", "a", "--content", "b")]
+    public void Bad_arguments_give_an_error(string expectedStart, params string[] args)
+    {
+        var result = ServerCommandLine.Parse(args);
+
+        Assert.Null(result.Options);
+        Assert.False(result.HelpRequested);
+        Assert.NotNull(result.Error);
+        Assert.StartsWith(expectedStart, result.Error, StringComparison.Ordinal);
+    }
+}
