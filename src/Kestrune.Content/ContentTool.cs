@@ -1,0 +1,62 @@
+namespace Kestrune.Content;
+
+/// <summary>The program's behaviour behind Main, with its streams and working folder passed in.</summary>
+public static class ContentTool
+{
+    public const int ExitSuccess = 0;
+    public const int ExitBuildFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, string currentDir)
+    {
+        var parsed = ContentCommandLine.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            stdout.Write(ContentCommandLine.Usage);
+            return ExitSuccess;
+        }
+        if (parsed.Build is null)
+        {
+            stderr.WriteLine(parsed.Error);
+            stderr.Write(ContentCommandLine.Usage);
+            return ExitUsage;
+        }
+        return RunBuild(parsed.Build, stdout, stderr, currentDir);
+    }
+
+    private static int RunBuild(BuildOptions options, TextWriter stdout, TextWriter stderr, string currentDir)
+    {
+        var contentDir = options.ContentDir is null
+            ? RepositoryLocator.FindContentDirectory(currentDir)
+            : Path.GetFullPath(options.ContentDir, currentDir);
+        if (contentDir is null)
+        {
+            stderr.WriteLine(
+                $"No {RepositoryLocator.SolutionFileName} found in '{currentDir}' or above it; pass --content DIR.");
+            return ExitBuildFailed;
+        }
+
+        BuildResult result;
+        try
+        {
+            result = new ContentBuilder().Build(contentDir, Path.GetFullPath(options.OutDir, currentDir));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Build failed: {e.Message}");
+            return ExitBuildFailed;
+        }
+
+        if (!result.Succeeded)
+        {
+            foreach (var error in result.Errors)
+            {
+                stderr.WriteLine(error);
+            }
+            return ExitBuildFailed;
+        }
+        var files = result.InputCount == 1 ? "file" : "files";
+        stdout.WriteLine($"Wrote {result.CatalogPath} ({result.InputCount} input {files}, content hash {result.ContentHash}).");
+        return ExitSuccess;
+    }
+}
