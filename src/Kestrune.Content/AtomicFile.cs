@@ -1,6 +1,6 @@
 namespace Kestrune.Content;
 
-/// <summary>Writes files so a reader sees either the old or the complete new content, never a partial one.</summary>
+/// <summary>Writes files so a reader sees either the old or the complete new content, never a half-written one.</summary>
 internal static class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
