@@ -1,0 +1,24 @@
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Input;
+using Kestrune.Engine.Persistence;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Timing;
+
+namespace Kestrune.Engine.Core;
+
+/// <summary>What a host hands the engine: its clock, input device, renderer and storage.</summary>
+public sealed class EngineOptions
+{
+    public IClock Clock { get; init; } = new SystemClock();
+
+    public IInputSource InputSource { get; init; } = new NullInputSource();
+
+    public IRenderer Renderer { get; init; } = NullRenderer.Instance;
+
+    /// <summary>Persistent preferences; null keeps them in memory only (a temporary file is not made).</summary>
+    public Preferences? Preferences { get; init; }
+
+    public DataFolders? Folders { get; init; }
+
+    public BuiltinResources? Resources { get; init; }
+}

@@ -1,0 +1,828 @@
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Input;
+using Kestrune.Engine.Logging;
+using Kestrune.Engine.Persistence;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Routines;
+using Kestrune.Engine.Templates;
+using Kestrune.Engine.Timing;
+
+namespace Kestrune.Engine.Core;
+
+/// <summary>
+/// One running game world: scenes, components, time, input and the frame loop. The engine belongs to the
+/// thread that made it (its main thread); objects made on that thread join it through <see cref="Current"/>.
+/// See the README for the order of one <see cref="Step"/>.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    [ThreadStatic]
+    private static GameEngine? _current;
+
+    private readonly List<Component?> _components = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<Component> _deferred = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = new();
+    private readonly double _startedAt;
+    private readonly EngineOptions _options;
+    private Preferences? _preferences;
+    private int _deferDepth;
+    private int _holes;
+    private bool _shutDown;
+
+    public GameEngine(EngineOptions? options = null)
+    {
+        _options = options ?? new EngineOptions();
+        Clock = _options.Clock;
+        InputSource = _options.InputSource;
+        Renderer = _options.Renderer;
+        Folders = _options.Folders;
+        Resources = _options.Resources ?? BuiltinResources.Default;
+        _preferences = _options.Preferences;
+        Scenes = new SceneDirector(this);
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Dispatcher = new MainThreadDispatcher(Environment.CurrentManagedThreadId);
+        Templates = new TemplateRegistry(this);
+        _startedAt = Clock.Now;
+        _current = this;
+    }
+
+    /// <summary>The engine of the calling thread.</summary>
+    public static GameEngine Current => _current ?? throw new InvalidOperationException("no game engine runs on this thread");
+
+    public static bool HasCurrent => _current is not null;
+
+    public IClock Clock { get; }
+
+    public FrameTime Time { get; } = new();
+
+    public IInputSource InputSource { get; set; }
+
+    public InputState Input { get; } = new();
+
+    public IRenderer Renderer { get; set; }
+
+    public SceneDirector Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public InvokeScheduler Invokes { get; }
+
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public TemplateRegistry Templates { get; }
+
+    public BuiltinResources Resources { get; }
+
+    public DataFolders? Folders { get; }
+
+    /// <summary>The persistent preferences; without a configured file they live in a temporary folder.</summary>
+    public Preferences Preferences => _preferences ??= new Preferences(DefaultPreferencesPath());
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends its loop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsShutDown => _shutDown;
+
+    /// <summary>Live components, in creation order (for tools and tests).</summary>
+    public int ComponentCount => _components.Count - _holes;
+
+    public event Action<bool>? Paused;
+
+    public event Action<bool>? FocusChanged;
+
+    public event Action? Quitting;
+
+    /// <summary>Raised at the end of every frame, after rendering and end-of-frame routines.</summary>
+    public event Action? EndOfFrame;
+
+    internal FrameContext CurrentFrame => new(Time.FrameCount, Time.Time, Time.RealtimeSinceStartup);
+
+    /// <summary>Makes this engine the one of the calling thread (hosts that move to another thread).</summary>
+    public void MakeCurrent()
+    {
+        _current = this;
+        Dispatcher.MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public void AddSystem(FramePhase phase, IFrameSystem system)
+    {
+        if (!_systems.TryGetValue(phase, out var list))
+        {
+            _systems[phase] = list = new List<IFrameSystem>();
+        }
+
+        list.Add(system);
+    }
+
+    public void RemoveSystem(FramePhase phase, IFrameSystem system)
+    {
+        if (_systems.TryGetValue(phase, out var list))
+        {
+            list.Remove(system);
+        }
+    }
+
+    /// <summary>
+    /// One frame: time, input, main-thread work, scene loads, starts, updates, routines, delayed calls,
+    /// tweens, late updates, animation, layout, rendering, end-of-frame work, destruction.
+    /// </summary>
+    public void Step()
+    {
+        if (_shutDown)
+        {
+            throw new InvalidOperationException("the engine has shut down");
+        }
+
+        Clock.BeginFrame();
+        Time.BeginFrame(Clock.Now, _startedAt);
+        Input.Update(InputSource.Read());
+        Dispatcher.Drain();
+        Scenes.ProcessPending();
+        RunStarts();
+        RunUpdates(late: false);
+        Routines.RunFrame();
+        Invokes.RunFrame();
+        RunSystems(FramePhase.Tweens);
+        RunUpdates(late: true);
+        RunSystems(FramePhase.Animation);
+        RunSystems(FramePhase.Layout);
+        try
+        {
+            Renderer.Render(this);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error("Engine", "rendering failed", ex);
+        }
+
+        Routines.RunEndOfFrame();
+        Safe(EndOfFrame, "end-of-frame handler");
+        ProcessDestroyQueue();
+        Compact();
+    }
+
+    /// <summary>Asks the host to end after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Ends the world: quit hooks, then every object destroyed, then preferences saved. Idempotent.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+
+        RaiseQuit();
+        _shutDown = true;
+        Scenes.UnloadAllForShutdown();
+        ProcessDestroyQueue();
+        try
+        {
+            _preferences?.Save();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error("Engine", "saving preferences failed", ex);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+    }
+
+    public void RaisePause(bool paused)
+    {
+        ForEachAwakeActive(c => c.CallOnApplicationPause(paused));
+        if (paused)
+        {
+            try
+            {
+                _preferences?.Save();
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Error("Engine", "saving preferences failed", ex);
+            }
+        }
+
+        Safe(() => Paused?.Invoke(paused), "pause handler");
+    }
+
+    public void RaiseFocus(bool focused)
+    {
+        ForEachAwakeActive(c => c.CallOnApplicationFocus(focused));
+        Safe(() => FocusChanged?.Invoke(focused), "focus handler");
+    }
+
+    public void RaiseQuit()
+    {
+        ForEachAwakeActive(c => c.CallOnApplicationQuit());
+        Safe(Quitting, "quit handler");
+    }
+
+    /// <summary>The first active object with this name, or with this '/'-separated path from a root.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.TrimStart('/').Split('/', 2);
+            foreach (var scene in Scenes.AllScenes())
+            {
+                foreach (var root in scene.RootObjects)
+                {
+                    if (root.Name == parts[0] && EngineObject.Exists(root))
+                    {
+                        var found = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
+                        if (found is not null && found.SceneObject.ActiveInHierarchy)
+                        {
+                            return found.SceneObject;
+                        }
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var obj in AllObjects(includeInactive: false))
+        {
+            if (obj.Name == nameOrPath)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var obj in AllObjects(includeInactive: false))
+        {
+            if (obj.CompareTag(tag))
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    public List<SceneObject> FindObjectsWithTag(string tag) =>
+        AllObjects(includeInactive: false).Where(o => o.CompareTag(tag)).ToList();
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var obj in AllObjects(includeInactive))
+        {
+            var c = obj.GetComponent<T>();
+            if (c is not null && (includeInactive || c is not Component { Enabled: false }))
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var result = new List<T>();
+        foreach (var obj in AllObjects(includeInactive))
+        {
+            foreach (var c in obj.GetComponents<T>())
+            {
+                if (includeInactive || c is not Component { Enabled: false })
+                {
+                    result.Add(c);
+                }
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>Every object of every loaded scene, depth-first in hierarchy order.</summary>
+    public IEnumerable<SceneObject> AllObjects(bool includeInactive = true)
+    {
+        foreach (var scene in Scenes.AllScenes().ToArray())
+        {
+            foreach (var root in scene.RootObjects.ToArray())
+            {
+                foreach (var obj in Walk(root, includeInactive))
+                {
+                    yield return obj;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies a tree: objects, placements, flags and components (shallow field copies that
+    /// <see cref="Component.OnCloned"/> may deepen). The root's name gets "(Clone)".
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false)
+    {
+        if (!EngineObject.Exists(original))
+        {
+            throw new ArgumentException("cannot clone a destroyed object", nameof(original));
+        }
+
+        var context = new CloneContext();
+        var pairs = new List<(Component Original, Component Copy, SceneObject Target)>();
+        SceneObject root;
+        using (DeferAwake())
+        {
+            root = CloneTree(original, original.Name + "(Clone)", null, context, pairs);
+            foreach (var (_, copy, target) in pairs)
+            {
+                target.Attach(copy);
+            }
+
+            foreach (var (orig, copy, _) in pairs)
+            {
+                try
+                {
+                    copy.OnCloned(orig, context);
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.Error("Engine", $"cloning {orig.GetType().Name} failed", ex);
+                }
+            }
+
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, worldPositionStays);
+            }
+            else if (original.Transform.Parent is not null)
+            {
+                // A clone without a parent keeps the original's world placement, as a copy should.
+                root.Transform.Position = original.Transform.Position;
+                root.Transform.Rotation = original.Transform.Rotation;
+            }
+        }
+
+        return root;
+    }
+
+    /// <summary>Marks an object (with its children) or a component for destruction at the end of the frame.</summary>
+    public void Destroy(EngineObject? target)
+    {
+        if (target is null || target.IsDestroyed || target.IsDestroyPending)
+        {
+            return;
+        }
+
+        switch (target)
+        {
+            case SceneObject obj:
+                MarkPending(obj);
+                break;
+            case Component c:
+                c.IsDestroyPending = true;
+                break;
+        }
+
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys at once: disable hooks top-down, then destroy hooks top-down, then detaches.</summary>
+    public void DestroyImmediate(EngineObject? target)
+    {
+        switch (target)
+        {
+            case null:
+                return;
+            case SceneObject obj when !obj.IsDestroyed:
+                var tree = Walk(obj, includeInactive: true).ToList();
+                foreach (var o in tree)
+                {
+                    o.IsDestroyPending = true;
+                    foreach (var c in o.Components)
+                    {
+                        c.IsDestroyPending = true;
+                        if (c.EnableCalled)
+                        {
+                            c.EnableCalled = false;
+                            SafeHook(c, c.CallOnDisable, "OnDisable");
+                        }
+                    }
+                }
+
+                foreach (var o in tree)
+                {
+                    foreach (var c in o.Components.ToArray())
+                    {
+                        FinishComponent(c);
+                    }
+                }
+
+                if (obj.Transform.Parent is { } parent)
+                {
+                    parent.DetachChildForDestroy(obj.Transform);
+                }
+                else
+                {
+                    obj.Scene?.RemoveRoot(obj);
+                }
+
+                foreach (var o in tree)
+                {
+                    o.IsDestroyed = true;
+                    o.MarkScene(null);
+                }
+
+                break;
+            case Component c when !c.IsDestroyed:
+                c.IsDestroyPending = true;
+                if (c.EnableCalled)
+                {
+                    c.EnableCalled = false;
+                    SafeHook(c, c.CallOnDisable, "OnDisable");
+                }
+
+                FinishComponent(c);
+                c.SceneObjectOrNull?.RemoveComponent(c);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Within the scope, components added do not wake (awake and enable hooks) until the scope ends, so a
+    /// builder can create a whole tree and bind fields first. Scopes nest; the outermost one wakes them.
+    /// </summary>
+    public IDisposable DeferAwake()
+    {
+        _deferDepth++;
+        return new DeferScope(this);
+    }
+
+    internal void Register(Component c)
+    {
+        c.RegistryIndex = _components.Count;
+        _components.Add(c);
+        if (c.SceneObject.ActiveInHierarchy)
+        {
+            ActivateOrDefer(c);
+        }
+    }
+
+    internal void OnComponentActivated(Component c)
+    {
+        if (c.IsDestroyed || c.IsDestroyPending || !c.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        ActivateOrDefer(c);
+    }
+
+    internal void OnComponentDeactivated(Component c)
+    {
+        if (c.EnableCalled)
+        {
+            c.EnableCalled = false;
+            SafeHook(c, c.CallOnDisable, "OnDisable");
+        }
+
+        if (!c.SceneObject.ActiveInHierarchy)
+        {
+            Routines.StopAll(c);
+        }
+    }
+
+    private static IEnumerable<SceneObject> Walk(SceneObject obj, bool includeInactive)
+    {
+        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy))
+        {
+            yield break;
+        }
+
+        yield return obj;
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            foreach (var o in Walk(child.SceneObject, includeInactive))
+            {
+                yield return o;
+            }
+        }
+    }
+
+    private SceneObject CloneTree(SceneObject source, string name, Transform? parent, CloneContext context, List<(Component, Component, SceneObject)> pairs)
+    {
+        var copy = new SceneObject(this, name, source.Transform.CreateSibling());
+        context.Add(source, copy);
+        context.Add(source.Transform, copy.Transform);
+        copy.Layer = source.Layer;
+        copy.Tag = source.Tag;
+        copy.SetActive(source.ActiveSelf);
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        copy.Transform.CopyPlacementFrom(source.Transform);
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var cc = c.CloneShallow();
+            context.Add(c, cc);
+            pairs.Add((c, cc, copy));
+        }
+
+        foreach (var child in source.Transform.Children)
+        {
+            if (!child.SceneObject.IsDestroyed)
+            {
+                CloneTree(child.SceneObject, child.SceneObject.Name, copy.Transform, context, pairs);
+            }
+        }
+
+        return copy;
+    }
+
+    private void ActivateOrDefer(Component c)
+    {
+        if (_deferDepth > 0)
+        {
+            if (!_deferred.Contains(c))
+            {
+                _deferred.Add(c);
+            }
+
+            return;
+        }
+
+        Activate(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.IsDestroyed || c.IsDestroyPending || !c.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            SafeHook(c, c.CallAwake, "Awake");
+            if (c.IsDestroyed || c.IsDestroyPending || !c.SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        if (c.Enabled && !c.EnableCalled)
+        {
+            c.EnableCalled = true;
+            SafeHook(c, c.CallOnEnable, "OnEnable");
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _startQueue.Add(c);
+            }
+        }
+    }
+
+    private void EndDefer()
+    {
+        if (--_deferDepth > 0)
+        {
+            return;
+        }
+
+        // Wake in creation order; components added by these hooks wake as they are added.
+        var batch = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (var c in batch)
+        {
+            Activate(c);
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components made by a start hook start in this same frame.
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startBatch)
+            {
+                c.StartQueued = false;
+                if (c.Started || c.IsDestroyed || c.IsDestroyPending || !c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                c.Started = true;
+                SafeHook(c, c.CallStart, "Start");
+            }
+        }
+
+        _startBatch.Clear();
+    }
+
+    private void RunUpdates(bool late)
+    {
+        // Components added meanwhile are appended and have not started, so they wait for the next frame.
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c is null || !c.Started || c.IsDestroyPending || !c.Enabled || !c.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (late)
+            {
+                SafeHook(c, c.CallLateUpdate, "LateUpdate");
+            }
+            else
+            {
+                SafeHook(c, c.CallUpdate, "Update");
+            }
+        }
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        if (!_systems.TryGetValue(phase, out var list))
+        {
+            return;
+        }
+
+        foreach (var system in list.ToArray())
+        {
+            try
+            {
+                system.Step(this);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Error("Engine", $"{phase} system {system.GetType().Name} failed", ex);
+            }
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Destroy hooks may destroy more; bounded so a hook that always does cannot hang the frame.
+        for (var round = 0; round < 16 && _destroyQueue.Count > 0; round++)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                DestroyImmediate(target);
+            }
+        }
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c.Awoken)
+        {
+            SafeHook(c, c.CallOnDestroy, "OnDestroy");
+        }
+
+        c.IsDestroyed = true;
+        Routines.StopAll(c);
+        Invokes.CancelAll(c, null);
+        if (c.RegistryIndex >= 0 && c.RegistryIndex < _components.Count && ReferenceEquals(_components[c.RegistryIndex], c))
+        {
+            _components[c.RegistryIndex] = null;
+            _holes++;
+        }
+
+        c.RegistryIndex = -1;
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0 || _holes < _components.Count / 4)
+        {
+            return;
+        }
+
+        var write = 0;
+        for (var read = 0; read < _components.Count; read++)
+        {
+            var c = _components[read];
+            if (c is null)
+            {
+                continue;
+            }
+
+            c.RegistryIndex = write;
+            _components[write++] = c;
+        }
+
+        _components.RemoveRange(write, _components.Count - write);
+        _holes = 0;
+    }
+
+    private void MarkPending(SceneObject obj)
+    {
+        foreach (var o in Walk(obj, includeInactive: true))
+        {
+            o.IsDestroyPending = true;
+            foreach (var c in o.Components)
+            {
+                c.IsDestroyPending = true;
+            }
+        }
+    }
+
+    private void ForEachAwakeActive(Action<Component> hook)
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c is { Awoken: true, IsDestroyed: false, IsDestroyPending: false } && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    hook(c);
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.Error("Engine", $"application hook of {c.GetType().Name} on '{c.Name}' failed", ex);
+                }
+            }
+        }
+    }
+
+    private static void SafeHook(Component c, Action hook, string name)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error("Engine", $"{name} of {c.GetType().Name} on '{c.Name}' failed", ex);
+        }
+    }
+
+    private static void Safe(Action? handler, string what)
+    {
+        if (handler is null)
+        {
+            return;
+        }
+
+        try
+        {
+            handler();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error("Engine", $"{what} failed", ex);
+        }
+    }
+
+    private string DefaultPreferencesPath()
+    {
+        var dir = Folders?.PersistentDataPath ?? Path.Combine(Path.GetTempPath(), "kestrune-prefs-" + Guid.NewGuid().ToString("N"));
+        return Path.Combine(dir, "preferences.json");
+    }
+
+    private sealed class DeferScope : IDisposable
+    {
+        private GameEngine? _engine;
+
+        public DeferScope(GameEngine engine)
+        {
+            _engine = engine;
+        }
+
+        public void Dispose()
+        {
+            _engine?.EndDefer();
+            _engine = null;
+        }
+    }
+}

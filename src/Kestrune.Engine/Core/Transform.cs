@@ -1,0 +1,285 @@
+using System.Numerics;
+
+namespace Kestrune.Engine.Core;
+
+/// <summary>
+/// Placement of a scene object in its parent's space, and the hierarchy itself (parent, ordered children).
+/// Matrices use System.Numerics' row-vector convention: world = local * parent.
+/// </summary>
+public class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => _children.Count;
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null)
+            {
+                t = t.Parent;
+            }
+
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Raised after any local placement change of this transform (not of its parents).</summary>
+    public event Action<Transform>? Changed;
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                _worldDirty = false;
+            }
+
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => LocalToWorldMatrix.Translation;
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+    }
+
+    /// <summary>World scale, exact only without skew (no rotated non-uniform scale above).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public Transform GetChild(int index) => _children[index];
+
+    public int SiblingIndex
+    {
+        get => Parent?._children.IndexOf(this) ?? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
+        set
+        {
+            if (Parent is not null)
+            {
+                var list = Parent._children;
+                list.Remove(this);
+                list.Insert(Math.Clamp(value, 0, list.Count), this);
+                Parent.OnChildrenReordered();
+            }
+            else
+            {
+                SceneObject.Scene?.SetRootIndex(SceneObject, value);
+            }
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, other))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Finds a descendant by a '/'-separated path of child names, inactive children included.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.SceneObject.Name == part && !child.SceneObject.IsDestroyed)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null: to the scene root). With
+    /// <paramref name="worldPositionStays"/> the world placement is kept; otherwise the local values are.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(parent, Parent))
+        {
+            return;
+        }
+
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"cannot parent '{SceneObject.Name}' under its own descendant '{parent.SceneObject.Name}'");
+        }
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        var oldParent = Parent;
+
+        if (oldParent is not null)
+        {
+            oldParent._children.Remove(this);
+            oldParent.OnChildrenReordered();
+        }
+        else
+        {
+            SceneObject.Scene?.RemoveRoot(SceneObject);
+        }
+
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent.OnChildrenReordered();
+            SceneObject.SetSceneRecursive(parent.SceneObject.Scene);
+        }
+        else
+        {
+            var scene = SceneObject.Scene ?? oldParent?.SceneObject.Scene;
+            scene?.AddRoot(SceneObject);
+            SceneObject.SetSceneRecursive(scene);
+        }
+
+        if (worldPositionStays)
+        {
+            _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
+            _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+        }
+
+        MarkDirty();
+        SceneObject.OnParentChanged();
+        OnParentChanged(oldParent);
+    }
+
+    /// <summary>Hook for derived transforms (layout) when the parent changes.</summary>
+    protected virtual void OnParentChanged(Transform? oldParent)
+    {
+    }
+
+    /// <summary>Hook for derived transforms (layout) when the order or set of children changes.</summary>
+    protected virtual void OnChildrenReordered()
+    {
+    }
+
+    /// <summary>Copies the local placement of another transform; used by cloning. Derived transforms extend it.</summary>
+    protected internal virtual void CopyPlacementFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkDirty();
+    }
+
+    /// <summary>Creates an empty transform of the same kind, for cloning.</summary>
+    protected internal virtual Transform CreateSibling() => new Transform();
+
+    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+
+    /// <summary>Invalidates the cached world matrices of this subtree and raises <see cref="Changed"/>.</summary>
+    protected void MarkDirty()
+    {
+        InvalidateWorld();
+        Changed?.Invoke(this);
+    }
+
+    // A dirty transform always has dirty descendants: a child can only clean itself by cleaning its parent.
+    private void InvalidateWorld()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
+
+        _worldDirty = true;
+        foreach (var child in _children)
+        {
+            child.InvalidateWorld();
+        }
+    }
+
+    private static float SafeDiv(float a, float b) => b == 0 ? 0 : a / b;
+}

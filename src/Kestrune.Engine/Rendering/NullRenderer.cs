@@ -1,0 +1,12 @@
+using Kestrune.Engine.Core;
+
+namespace Kestrune.Engine.Rendering;
+
+public sealed class NullRenderer : IRenderer
+{
+    public static readonly NullRenderer Instance = new();
+
+    public void Render(GameEngine engine)
+    {
+    }
+}

@@ -1,0 +1,100 @@
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
+
+namespace Kestrune.Engine.Routines;
+
+/// <summary>
+/// Delayed and repeating calls owned by components, on scaled game time. A call runs at most once a frame,
+/// calls due together run in due-time order, then in the order they were made; a destroyed owner's calls drop.
+/// </summary>
+public sealed class InvokeScheduler
+{
+    private readonly GameEngine _engine;
+    private readonly List<InvokeHandle> _entries = new();
+    private readonly List<InvokeHandle> _due = new();
+    private long _order;
+
+    internal InvokeScheduler(GameEngine engine)
+    {
+        _engine = engine;
+    }
+
+    public int Count => _entries.Count(e => !e.IsCancelled);
+
+    internal InvokeHandle Schedule(Component owner, string? operation, Action action, float delaySeconds, float repeatSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var due = _engine.Time.Time + Math.Max(0f, delaySeconds);
+        var handle = new InvokeHandle(owner, operation, action, due, repeatSeconds, _order++)
+        {
+            // A call made during the frame's invoke phase never runs in that same phase.
+            LastRunFrame = _engine.Time.FrameCount,
+        };
+        _entries.Add(handle);
+        return handle;
+    }
+
+    internal void CancelAll(Component owner, string? operation)
+    {
+        foreach (var e in _entries)
+        {
+            if (ReferenceEquals(e.Owner, owner) && (operation is null || e.Operation == operation))
+            {
+                e.Cancel();
+            }
+        }
+    }
+
+    internal bool IsInvoking(Component owner, string? operation) =>
+        _entries.Exists(e => !e.IsCancelled && ReferenceEquals(e.Owner, owner) && (operation is null || e.Operation == operation));
+
+    internal void RunFrame()
+    {
+        var now = _engine.Time.Time;
+        var frame = _engine.Time.FrameCount;
+        _due.Clear();
+        foreach (var e in _entries)
+        {
+            if (!e.IsCancelled && e.Due <= now && e.LastRunFrame < frame)
+            {
+                _due.Add(e);
+            }
+        }
+
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        foreach (var e in _due)
+        {
+            if (e.IsCancelled)
+            {
+                continue;
+            }
+
+            if (e.Owner is EngineObject owner && !EngineObject.Exists(owner))
+            {
+                e.Cancel();
+                continue;
+            }
+
+            e.LastRunFrame = frame;
+            if (e.IsRepeating)
+            {
+                e.Due += e.Repeat;
+            }
+            else
+            {
+                e.Cancel();
+            }
+
+            try
+            {
+                e.Action();
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Error("Invoke", $"delayed call {e.Operation ?? "(delegate)"} failed", ex);
+            }
+        }
+
+        _entries.RemoveAll(static e => e.IsCancelled);
+    }
+}

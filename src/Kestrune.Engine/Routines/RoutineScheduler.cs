@@ -1,0 +1,84 @@
+using System.Collections;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
+
+namespace Kestrune.Engine.Routines;
+
+/// <summary>Owns the running routines of one engine and resumes them at their points of the frame.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly GameEngine _engine;
+    private readonly List<Routine> _running = new();
+    private readonly List<Routine> _snapshot = new();
+
+    internal RoutineScheduler(GameEngine engine)
+    {
+        _engine = engine;
+    }
+
+    public int Count => _running.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(this, owner, body);
+        if (!EngineObject.Exists(owner) || !owner.SceneObject.ActiveInHierarchy)
+        {
+            EngineLog.Warning("Routines", $"routine not started: '{owner.Name}' is inactive or destroyed");
+            routine.Stop();
+            return routine;
+        }
+
+        _running.Add(routine);
+        routine.Advance(_engine.CurrentFrame, inEndOfFramePhase: false);
+        return routine;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _running.ToArray())
+        {
+            if (ReferenceEquals(r.Owner, owner))
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    internal void Remove(Routine routine) => _running.Remove(routine);
+
+    internal void RunFrame()
+    {
+        var frame = _engine.CurrentFrame;
+        _snapshot.Clear();
+        _snapshot.AddRange(_running);
+        foreach (var r in _snapshot)
+        {
+            if (r.IsRunning && r.Waiting != Routine.WaitKind.EndOfFrame && r.IsReady(frame))
+            {
+                r.Advance(frame, inEndOfFramePhase: false);
+            }
+        }
+    }
+
+    internal void RunEndOfFrame()
+    {
+        var frame = _engine.CurrentFrame;
+        _snapshot.Clear();
+        foreach (var r in _running)
+        {
+            if (r.IsWaitingForEndOfFrame(frame.FrameCount))
+            {
+                _snapshot.Add(r);
+            }
+        }
+
+        foreach (var r in _snapshot)
+        {
+            if (r.IsRunning)
+            {
+                r.Advance(frame, inEndOfFramePhase: true);
+            }
+        }
+    }
+}
