@@ -54,7 +54,8 @@ public sealed class RoutineScheduler
         _snapshot.AddRange(_running);
         foreach (var r in _snapshot)
         {
-            if (r.IsRunning && r.Waiting != Routine.WaitKind.EndOfFrame && r.IsReady(frame))
+            // A routine whose owner is on its way out does not resume; it stops when the owner goes.
+            if (r.IsRunning && r.Waiting != Routine.WaitKind.EndOfFrame && EngineObject.Exists(r.Owner) && r.IsReady(frame))
             {
                 r.Advance(frame, inEndOfFramePhase: false);
             }
@@ -75,7 +76,7 @@ public sealed class RoutineScheduler
 
         foreach (var r in _snapshot)
         {
-            if (r.IsRunning)
+            if (r.IsRunning && EngineObject.Exists(r.Owner))
             {
                 r.Advance(frame, inEndOfFramePhase: true);
             }
