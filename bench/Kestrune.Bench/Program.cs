@@ -1,0 +1,3 @@
+using Kestrune.Bench;
+
+return BenchProgram.Run(args);
