@@ -1,0 +1,9 @@
+namespace Kestrune.Engine.Input;
+
+internal enum PointerStepKind
+{
+    Press,
+    Move,
+    Hold,
+    Release,
+}

@@ -1,0 +1,6 @@
+namespace Kestrune.Engine.Logging;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,9 @@
+namespace Kestrune.Engine.Logging;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Kestrune.Engine.Persistence;
+
+internal enum PreferenceKind
+{
+    Int,
+    Float,
+    String,
+}
