@@ -1,0 +1,71 @@
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Hosting;
+using Kestrune.Engine.Logging;
+
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a window: Raylib input and renderer, one frame per displayed frame, until the frame
+/// limit, a quit request or the window's close button. Give the engine a real clock.
+/// </summary>
+public sealed class RaylibHost : IHost
+{
+    /// <summary>Exit code when a screenshot was asked for but none could be written.</summary>
+    public const int ScreenshotFailedExitCode = 1;
+
+    private readonly string _title;
+
+    public RaylibHost(string title)
+    {
+        ArgumentNullException.ThrowIfNull(title);
+        _title = title;
+    }
+
+    public int Run(GameEngine engine, HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        options.Validate();
+
+        using var window = new RaylibWindow(_title);
+        var renderer = new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath };
+        engine.InputSource = new RaylibInputSource();
+        engine.Renderer = renderer;
+        var tracker = new WindowStateTracker(engine);
+        try
+        {
+            for (long frame = 0; options.MaxFrames is not { } max || frame < max; frame++)
+            {
+                if (window.CloseRequested)
+                {
+                    EngineLog.Info("Host", "the window was closed");
+                    break;
+                }
+
+                tracker.Observe(window.Focused, window.Minimized);
+                if (options.ScreenshotPath is { } path && frame + 1 == options.MaxFrames)
+                {
+                    renderer.RequestScreenshot(path);
+                }
+
+                engine.Step();
+                if (engine.QuitRequested)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+
+        if (options.ScreenshotPath is not null && renderer.LastScreenshotPath is null)
+        {
+            EngineLog.Error("Host", $"no screenshot was written to {options.ScreenshotPath}");
+            return ScreenshotFailedExitCode;
+        }
+
+        return 0;
+    }
+}

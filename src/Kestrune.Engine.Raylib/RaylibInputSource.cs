@@ -1,0 +1,47 @@
+using System.Text;
+using Kestrune.Engine.Input;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>
+/// Reads the window's mouse and keyboard: the left button is pointer 0, positions are window pixels.
+/// Needs an open window.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private readonly List<KeyCode> _held = new();
+    private readonly StringBuilder _typed = new();
+    private bool _pointerWasDown;
+
+    public RawInputFrame Read()
+    {
+        var mouse = Rl.GetMousePosition();
+        var down = Rl.IsMouseButtonDown(MouseButton.Left);
+        PointerSample[] pointers = down || _pointerWasDown
+            ? new[] { new PointerSample(0, mouse, down) }
+            : Array.Empty<PointerSample>();
+        _pointerWasDown = down;
+
+        _held.Clear();
+        foreach (var (key, raylibKey) in RaylibKeyMap.Pairs)
+        {
+            if (Rl.IsKeyDown(raylibKey))
+            {
+                _held.Add(key);
+            }
+        }
+
+        _typed.Clear();
+        for (var codepoint = Rl.GetCharPressed(); codepoint > 0; codepoint = Rl.GetCharPressed())
+        {
+            if (Rune.IsValid(codepoint))
+            {
+                _typed.Append(new Rune(codepoint).ToString());
+            }
+        }
+
+        return new RawInputFrame(pointers, _held, Rl.GetMouseWheelMove(), mouse, _typed.ToString());
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Logging;
+using Kestrune.Engine.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>
+/// Draws the scene into the open window: clears to the first active <see cref="ScreenClear"/>, then draws
+/// every active <see cref="TextLabel"/> in hierarchy order, fitted from the reference screen to the window.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer
+{
+    private readonly List<TextLabel> _labels = new();
+    private string? _screenshotThisFrame;
+
+    /// <summary>When set, the frame in which the engine is asked to quit is written here as PNG.</summary>
+    public string? ScreenshotOnQuit { get; set; }
+
+    /// <summary>The path of the last screenshot written, or null.</summary>
+    public string? LastScreenshotPath { get; private set; }
+
+    /// <summary>Writes the next frame drawn to <paramref name="path"/> as PNG.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _screenshotThisFrame = path;
+    }
+
+    public void Render(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var clear = Rgba32.Black;
+        var clearFound = false;
+        _labels.Clear();
+        foreach (var obj in engine.AllObjects(includeInactive: false))
+        {
+            foreach (var component in obj.Components)
+            {
+                switch (component)
+                {
+                    case TextLabel { IsActiveAndEnabled: true } label:
+                        _labels.Add(label);
+                        break;
+                    case ScreenClear { IsActiveAndEnabled: true } screenClear when !clearFound:
+                        clear = screenClear.Color;
+                        clearFound = true;
+                        break;
+                }
+            }
+        }
+
+        var fit = ScreenFit.For(Rl.GetScreenWidth(), Rl.GetScreenHeight(), TextLabel.ReferenceWidth, TextLabel.ReferenceHeight);
+        Rl.BeginDrawing();
+        try
+        {
+            Rl.ClearBackground(ToColor(clear));
+            var font = Rl.GetFontDefault();
+            foreach (var label in _labels)
+            {
+                if (label.Text.Length == 0)
+                {
+                    continue;
+                }
+
+                var size = label.FontSize * fit.Scale;
+                // Raylib's own text drawing spaces its built-in font by a tenth of the size.
+                Rl.DrawTextEx(font, label.Text, fit.ToWindow(label.Position), size, size / 10f, ToColor(label.Color));
+            }
+
+            var path = _screenshotThisFrame ?? (engine.QuitRequested ? ScreenshotOnQuit : null);
+            _screenshotThisFrame = null;
+            if (path is not null)
+            {
+                WriteScreenshot(path);
+            }
+        }
+        finally
+        {
+            Rl.EndDrawing();
+            _labels.Clear();
+        }
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        // Draw calls are batched; they must reach the framebuffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            ScreenshotFile.Write(ReadScreen(), path);
+            LastScreenshotPath = path;
+            ScreenshotOnQuit = null;
+            EngineLog.Info("Renderer", $"screenshot written to {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("Renderer", $"writing the screenshot {path} failed", ex);
+        }
+    }
+
+    private static unsafe ImageData ReadScreen()
+    {
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            var rgba = new byte[checked(image.Width * image.Height * 4)];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return new ImageData(image.Width, image.Height, rgba);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private static Color ToColor(Rgba32 c) => new(c.R, c.G, c.B, c.A);
+}

@@ -1,0 +1,52 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Kestrune.Engine.Raylib;
+
+/// <summary>
+/// The program's one window: resizable, paced at 60 frames a second, and with Escape left to the game as its
+/// back key instead of closing the window. Closed on dispose.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const int DefaultWidth = 1136;
+
+    public const int DefaultHeight = 640;
+
+    private bool _open;
+
+    /// <exception cref="InvalidOperationException">No window could be opened (no display or no OpenGL 3.3).</exception>
+    public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        ArgumentNullException.ThrowIfNull(title);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(width, height, title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("no window could be opened: a desktop with OpenGL 3.3 is needed");
+        }
+
+        _open = true;
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(60);
+    }
+
+    /// <summary>True once the user asked to close the window.</summary>
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    public bool Focused => Rl.IsWindowFocused();
+
+    public bool Minimized => Rl.IsWindowMinimized();
+
+    public void Dispose()
+    {
+        if (_open)
+        {
+            _open = false;
+            Rl.CloseWindow();
+        }
+    }
+}
