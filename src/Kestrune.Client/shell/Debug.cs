@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
+using Kestrune.Platform;
+
+namespace Kestrune.Shell;
+
+/// <summary>
+/// The program's one logging entry point. Plain logs are dropped; warnings and errors are queued from any
+/// thread and raised to subscribers on the main thread by this component's per-frame drain.
+/// </summary>
+public sealed class Debug : Component
+{
+    private static readonly object lockAction = new();
+    private static List<Action>? foregroundAction;
+
+    /// <summary>Raised on the main thread with (message, stack trace) for every error logged.</summary>
+    public static event Action<string, string>? onErrorLog;
+
+    /// <summary>Raised on the main thread with (message, stack trace) for every warning logged.</summary>
+    public static event Action<string, string>? onWarningLog;
+
+    /// <summary>The crash reporter's crash event (log text, stack trace, log type) under the facade's name.</summary>
+    public static event Action<string, string, int>? onCrash
+    {
+        add => HockeyApp.onCrash += value;
+        remove => HockeyApp.onCrash -= value;
+    }
+
+    public static bool isDebugBuild =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    public static void Log(object message) => Log(Describe(message));
+
+    public static void Log(string format, params object?[] args) =>
+        EngineLog.Debug("Game", MakeMessage(format, args));
+
+    public static void LogWarning(object message) => LogWarning(Describe(message));
+
+    public static void LogWarning(string format, params object?[] args) => Queue(isError: false, MakeMessage(format, args));
+
+    public static void LogError(object message) => LogError(Describe(message));
+
+    public static void LogError(string format, params object?[] args) => Queue(isError: true, MakeMessage(format, args));
+
+    public static void LogException(Exception exception, object? context = null) =>
+        EngineLog.Error("Game", context?.ToString() ?? exception.Message, exception);
+
+    public static string MakeMessage(string format, params object?[]? args) =>
+        args is { Length: > 0 } ? string.Format(CultureInfo.InvariantCulture, format, args) : format;
+
+    public static void AddForegroundAction(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (lockAction)
+        {
+            (foregroundAction ??= new List<Action>()).Add(action);
+        }
+    }
+
+    /// <summary>Number of warnings and errors waiting for the next drain.</summary>
+    public static int PendingCount
+    {
+        get
+        {
+            lock (lockAction)
+            {
+                return foregroundAction?.Count ?? 0;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs the pending batch. The batch is swapped out under the lock and run outside it, so a thread that
+    /// logs meanwhile never waits on a handler, and a warning logged by a handler waits for the next drain.
+    /// A handler that throws is reported and the rest of the batch still runs.
+    /// </summary>
+    public static void Drain()
+    {
+        List<Action>? batch;
+        lock (lockAction)
+        {
+            batch = foregroundAction;
+            foregroundAction = null;
+        }
+
+        if (batch is null)
+        {
+            return;
+        }
+
+        foreach (var action in batch)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Error("Debug", "a log handler failed", ex);
+            }
+        }
+    }
+
+    protected override void Start() => HockeyApp.Create();
+
+    protected override void Update() => Drain();
+
+    private static string Describe(object message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        return message.ToString() ?? string.Empty;
+    }
+
+    private static void Queue(bool isError, string message)
+    {
+        var stackTrace = new StackTrace(2, fNeedFileInfo: true).ToString();
+        if (isError)
+        {
+            EngineLog.Error("Game", message);
+            AddForegroundAction(() => onErrorLog?.Invoke(message, stackTrace));
+        }
+        else
+        {
+            EngineLog.Warning("Game", message);
+            AddForegroundAction(() => onWarningLog?.Invoke(message, stackTrace));
+        }
+    }
+}
