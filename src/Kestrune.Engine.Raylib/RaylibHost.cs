@@ -27,7 +27,7 @@ public sealed class RaylibHost : IHost
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
 
-        using var window = new RaylibWindow(_title);
+        using var window = OpenWindow(engine);
         var renderer = new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath };
         engine.InputSource = new RaylibInputSource();
         engine.Renderer = renderer;
@@ -67,5 +67,19 @@ public sealed class RaylibHost : IHost
         }
 
         return 0;
+    }
+
+    private RaylibWindow OpenWindow(GameEngine engine)
+    {
+        try
+        {
+            return new RaylibWindow(_title);
+        }
+        catch
+        {
+            // The engine is shut down however the run ends, even when it never ran a frame.
+            engine.Shutdown();
+            throw;
+        }
     }
 }

@@ -15,18 +15,26 @@ public sealed class RaylibWindow : IDisposable
 
     private bool _open;
 
-    /// <exception cref="InvalidOperationException">No window could be opened (no display or no OpenGL 3.3).</exception>
+    /// <exception cref="WindowUnavailableException">No window could be opened.</exception>
     public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight)
     {
         ArgumentNullException.ThrowIfNull(title);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        // Raylib carries on after a failed start-up and crashes in its first GL call, so look first.
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new WindowUnavailableException("No window can be opened: there is no display (DISPLAY is not set).");
+        }
+
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(width, height, title);
         if (!Rl.IsWindowReady())
         {
-            throw new InvalidOperationException("no window could be opened: a desktop with OpenGL 3.3 is needed");
+            throw new WindowUnavailableException("No window could be opened: a desktop with OpenGL 3.3 is needed.");
         }
 
         _open = true;
