@@ -1,1 +1,1 @@
-return 0;
+return Kestrune.Desktop.DesktopProgram.Run(args);

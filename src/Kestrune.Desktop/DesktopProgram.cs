@@ -1,0 +1,101 @@
+using System.Globalization;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Hosting;
+using Kestrune.Engine.Logging;
+using Kestrune.Engine.Persistence;
+using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Timing;
+
+namespace Kestrune.Desktop;
+
+/// <summary>The program: reads the command line, sets up data folders and the engine, and runs a host.</summary>
+public static class DesktopProgram
+{
+    public const int UsageExitCode = 2;
+
+    public const int FailureExitCode = 1;
+
+    private const string LogCategory = "Desktop";
+
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error, engineReady: null);
+
+    /// <param name="engineReady">Called with the engine once scene 0 is queued, before the first frame.</param>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Action<GameEngine>? engineReady)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        var parsed = DesktopCommandLine.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            output.Write(DesktopCommandLine.Usage);
+            return 0;
+        }
+
+        if (parsed.Options is not { } options)
+        {
+            error.WriteLine(parsed.Error);
+            error.WriteLine("Run with --help to see the options.");
+            return UsageExitCode;
+        }
+
+        DataFolders folders;
+        try
+        {
+            folders = DataFolders.FromEnvironment(options.DataDir, options.Profile);
+        }
+        catch (ArgumentException ex)
+        {
+            error.WriteLine(ex.Message);
+            return UsageExitCode;
+        }
+
+        try
+        {
+            folders.EnsureCreated();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"The data folder {folders.PersistentDataPath} cannot be created: {ex.Message}");
+            return FailureExitCode;
+        }
+
+        EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.PersistentDataPath}");
+        if (options.Server is { } server)
+        {
+            EngineLog.Info(LogCategory, $"server: {server}");
+        }
+
+        var preferences = new Preferences(Path.Combine(folders.PersistentDataPath, "preferences.json"));
+        var (host, clock) = CreateHost(options);
+        using var engine = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });
+        engine.Scenes.Register(0, RootScene.SceneName, RootScene.Build);
+        engine.Scenes.LoadScene(0);
+        engineReady?.Invoke(engine);
+
+        var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+        try
+        {
+            return host.Run(engine, hostOptions);
+        }
+        catch (WindowUnavailableException ex)
+        {
+            error.WriteLine(ex.Message + " Use --headless to run without a window.");
+            return FailureExitCode;
+        }
+    }
+
+    private static (IHost Host, IClock Clock) CreateHost(DesktopOptions options)
+    {
+        if (options.Headless)
+        {
+            var headless = new HeadlessHost();
+            return (headless, headless.Clock);
+        }
+
+        return (new RaylibHost(DesktopInfo.ProductName), new SystemClock());
+    }
+}

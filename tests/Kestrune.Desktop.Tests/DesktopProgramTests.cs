@@ -1,0 +1,119 @@
+using Kestrune.Desktop;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+
+namespace Kestrune.Desktop.Tests;
+
+public sealed class DesktopProgramTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter _output = new();
+    private readonly StringWriter _error = new();
+
+    [Fact]
+    public void HeadlessRunShowsTheRootSceneForEveryFrameThenEndsNormally()
+    {
+        var framesWithTitle = 0L;
+        var lastFrame = 0L;
+        var texts = new List<string>();
+        Rgba32? clear = null;
+        GameEngine? seen = null;
+
+        var code = Run(new[] { "--headless", "--frames", "300", "--data-dir", _dataDir }, engine =>
+        {
+            seen = engine;
+            engine.EndOfFrame += () =>
+            {
+                lastFrame = engine.Time.FrameCount;
+                var labels = engine.FindObjectsOfType<TextLabel>();
+                if (labels.Any(l => l.Text == DesktopInfo.ProductName))
+                {
+                    framesWithTitle++;
+                }
+
+                texts = labels.Select(l => l.Text).ToList();
+                clear = engine.FindObjectOfType<ScreenClear>()?.Color;
+            };
+        });
+
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, _error.ToString());
+        Assert.Equal(300, lastFrame);
+        Assert.Equal(300, framesWithTitle);
+        Assert.Equal(new[] { "Kestrune", "Version 3.5.2.36654" }, texts);
+        Assert.Equal(RootScene.Background, clear);
+        Assert.True(seen!.IsShutDown);
+        Assert.True(File.Exists(Path.Combine(_dataDir, "preferences.json")));
+    }
+
+    [Fact]
+    public void AProfileGetsItsOwnDataFolder()
+    {
+        var code = Run(new[] { "--headless", "--frames", "1", "--data-dir", _dataDir, "--profile", "second" });
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(_dataDir, "profiles", "second", "preferences.json")));
+        Assert.False(File.Exists(Path.Combine(_dataDir, "preferences.json")));
+    }
+
+    [Fact]
+    public void AQuitFromTheGameEndsAHeadlessRunWithoutAFrameLimit()
+    {
+        var frames = 0L;
+        var code = Run(new[] { "--headless", "--data-dir", _dataDir }, engine => engine.EndOfFrame += () =>
+        {
+            frames = engine.Time.FrameCount;
+            if (frames == 12)
+            {
+                engine.Quit();
+            }
+        });
+
+        Assert.Equal(0, code);
+        Assert.Equal(12, frames);
+    }
+
+    public static TheoryData<string[], string> UsageErrors => new()
+    {
+        { new[] { "--bogus" }, "Unknown option '--bogus'." },
+        { new[] { "--frames", "0" }, "--frames needs a whole number above 0, not '0'." },
+        { new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs a window" },
+        { new[] { "--headless", "--profile", "../escape" }, "Profile name '../escape' is invalid" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsageErrors))]
+    public void UsageErrorsExitWithTwoAndSayWhyOnStandardError(string[] args, string message)
+    {
+        var started = false;
+
+        var code = Run(args.Append("--data-dir").Append(_dataDir).ToArray(), _ => started = true);
+
+        Assert.Equal(2, code);
+        Assert.Contains(message, _error.ToString());
+        Assert.Equal(string.Empty, _output.ToString());
+        Assert.False(started);
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageToStandardOutput()
+    {
+        var code = Run(new[] { "--help" });
+
+        Assert.Equal(0, code);
+        Assert.Equal(DesktopCommandLine.Usage, _output.ToString());
+        Assert.Contains("--screenshot FILE", _output.ToString());
+        Assert.Equal(string.Empty, _error.ToString());
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+
+    private int Run(string[] args, Action<GameEngine>? engineReady = null) =>
+        DesktopProgram.Run(args, _output, _error, engineReady);
+}
