@@ -43,6 +43,7 @@ public sealed class RaylibHost : IHost
                 }
 
                 tracker.Observe(window.Focused, window.Minimized);
+                engine.Display.Resize(window.Width, window.Height);
                 if (options.ScreenshotPath is { } path && frame + 1 == options.MaxFrames)
                 {
                     renderer.RequestScreenshot(path);

@@ -49,6 +49,10 @@ public sealed class RaylibWindow : IDisposable
 
     public bool Minimized => Rl.IsWindowMinimized();
 
+    public int Width => Rl.GetScreenWidth();
+
+    public int Height => Rl.GetScreenHeight();
+
     public void Dispose()
     {
         if (_open)

@@ -65,6 +65,9 @@ public sealed class GameEngine : IDisposable
 
     public IRenderer Renderer { get; set; }
 
+    /// <summary>The drawing surface's size and safe area; the host keeps it current.</summary>
+    public Display Display { get; } = new();
+
     public SceneDirector Scenes { get; }
 
     public RoutineScheduler Routines { get; }
