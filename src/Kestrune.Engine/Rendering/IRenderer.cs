@@ -6,4 +6,9 @@ namespace Kestrune.Engine.Rendering;
 public interface IRenderer
 {
     void Render(GameEngine engine);
+
+    /// <summary>Clears the colour and depth buffers at once, outside the frame's drawing.</summary>
+    void ClearScreen(Rgba32 color)
+    {
+    }
 }

@@ -1,0 +1,87 @@
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Input;
+using Kestrune.Engine.Persistence;
+using Kestrune.Engine.Timing;
+using Kestrune.Shell;
+
+namespace Kestrune.Client.Tests.TestSupport;
+
+/// <summary>
+/// The real engine headless on a virtual clock, with its own persistent data folder and preferences in a
+/// temporary directory that is removed with the world. Scene 0 is an empty "Main" unless the caller
+/// registers its own scenes; it is loaded and one frame is run before the test starts.
+/// </summary>
+public sealed class ClientWorld : IDisposable
+{
+    public ClientWorld(Action<GameEngine>? registerScenes = null, double frameStep = 1.0 / 60.0)
+    {
+        DataPath = Path.Combine(Path.GetTempPath(), "kestrune-client-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataPath);
+        Folders = DataFolders.Resolve(DataPath, null, _ => null);
+        Clock = new VirtualClock(frameStep);
+        Injector = new InputInjector();
+        Renderer = new RecordingRenderer();
+        Engine = new GameEngine(new EngineOptions
+        {
+            Clock = Clock,
+            InputSource = Injector,
+            Renderer = Renderer,
+            Folders = Folders,
+            Preferences = new Preferences(Path.Combine(DataPath, "preferences.json")),
+        });
+        if (registerScenes is null)
+        {
+            Engine.Scenes.Register(0, "Main", _ => { });
+        }
+        else
+        {
+            registerScenes(Engine);
+        }
+
+        Engine.Scenes.LoadScene(0);
+        Engine.Step();
+    }
+
+    public string DataPath { get; }
+
+    public DataFolders Folders { get; }
+
+    public VirtualClock Clock { get; }
+
+    public InputInjector Injector { get; }
+
+    public RecordingRenderer Renderer { get; }
+
+    public GameEngine Engine { get; }
+
+    public void Step() => Engine.Step();
+
+    public void Steps(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Step();
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        Engine.Dispose();
+
+        // Shutting down quits the application; the next world of this process starts fresh.
+        GameMain.IsQuit = false;
+        try
+        {
+            Directory.Delete(DataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open by a failing test must not hide that test's own failure.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
