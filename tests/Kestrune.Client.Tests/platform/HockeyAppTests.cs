@@ -1,0 +1,125 @@
+using System.Runtime.CompilerServices;
+using Kestrune.Client.Tests.Shell;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Persistence;
+using Kestrune.Platform;
+using Kestrune.Platform.CrashReports;
+using Kestrune.Shell;
+
+namespace Kestrune.Client.Tests.Platform;
+
+// The crash event and the reporter's process hooks are process-wide.
+[Collection(DebugCollection.Name)]
+public sealed class HockeyAppTests : IDisposable
+{
+    private readonly ClientWorld _world = new();
+    private readonly List<(string Log, string Stack, int Type, int ReportsWritten)> _crashes = new();
+    private CrashReportStore? _store;
+
+    public HockeyAppTests()
+    {
+        HockeyApp.onCrash += OnCrash;
+    }
+
+    public void Dispose()
+    {
+        HockeyApp.onCrash -= OnCrash;
+        _world.Dispose();
+    }
+
+    [Fact]
+    public void HandledExceptionIsWrittenWithThePlayerIdBeforeTheCrashEventAndWithoutCredentials()
+    {
+        HockeyApp.playerId = 31337;
+        var reporter = HockeyApp.Create();
+        _store = reporter.Store;
+        Assert.True(reporter.SceneObject.ActiveSelf);
+
+        Assert.True(HockeyApp.HandleException(Thrown(new InvalidOperationException("broken state"))));
+
+        var crash = Assert.Single(_crashes);
+        Assert.Equal("System.InvalidOperationException: broken state", crash.Log);
+        Assert.Equal(HockeyApp.LogTypeException, crash.Type);
+        Assert.Contains(nameof(Thrown), crash.Stack, StringComparison.Ordinal);
+        Assert.Equal(1, crash.ReportsWritten);
+
+        var report = File.ReadAllText(Assert.Single(_store!.Reports()));
+        Assert.StartsWith(Path.Combine(_world.DataPath, "crash"), _store.Folder, StringComparison.Ordinal);
+        Assert.Contains("UserID: 31337\n", report, StringComparison.Ordinal);
+        Assert.Contains("Package: " + BuildVersion.BundleIdentifier, report, StringComparison.Ordinal);
+        Assert.Contains("broken state", report, StringComparison.Ordinal);
+        Assert.True(reporter.HasSecret);
+        Assert.DoesNotContain(BuildVersion.HockeySecret, report, StringComparison.Ordinal);
+        Assert.DoesNotContain(BuildVersion.CrashReporterId, report, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void NothingIsHandledWithoutALivingReporter()
+    {
+        var reporter = HockeyApp.Create();
+        _world.Engine.DestroyImmediate(reporter.SceneObject);
+
+        Assert.False(HockeyApp.HandleException(new InvalidOperationException("late")));
+        Assert.Empty(_crashes);
+        Assert.Empty(reporter.Store!.Reports());
+    }
+
+    [Fact]
+    public void UnobservedTaskFailureIsReportedWhileTheReporterLives()
+    {
+        _store = HockeyApp.Create().Store;
+
+        LeaveFaultedTask("lost task failure");
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        lock (_crashes)
+        {
+            Assert.Contains(_crashes, c => c.Log.Contains("lost task failure", StringComparison.Ordinal));
+        }
+
+        Assert.NotEmpty(_store!.Reports());
+    }
+
+    [Fact]
+    public void PlayerIdIsSavedAtOnceUnderItsPreferenceKey()
+    {
+        HockeyApp.playerId = 1234;
+
+        var reread = new Preferences(_world.Engine.Preferences.FilePath);
+        Assert.Equal(1234, reread.GetInt(HockeyApp.PlayerIdKey));
+        Assert.Equal(1234, HockeyApp.playerId);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Exception Thrown(Exception exception)
+    {
+        try
+        {
+            throw exception;
+        }
+        catch (Exception caught)
+        {
+            return caught;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void LeaveFaultedTask(string message)
+    {
+        var task = Task.Run(() => throw new InvalidOperationException(message));
+        SpinWait.SpinUntil(() => task.IsCompleted);
+    }
+
+    // Task failures are reported on the finalizer thread.
+    private void OnCrash(string log, string stack, int type)
+    {
+        lock (_crashes)
+        {
+            _crashes.Add((log, stack, type, _store?.Reports().Count ?? -1));
+        }
+    }
+}
