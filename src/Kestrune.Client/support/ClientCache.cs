@@ -1,0 +1,230 @@
+using System.Text;
+using Kestrune.Assets;
+using Kestrune.Engine.Core;
+using Debug = Kestrune.Shell.Debug;
+
+namespace Kestrune.Support;
+
+/// <summary>
+/// A versioned file cache under the persistent data folder ("tdcache/NAME" with "NAME.ver" holding the
+/// version), and the wipe of all local data. Nothing is kept in memory; every call looks at the folder
+/// afresh. No call raises: failures are logged and answered as misses.
+/// </summary>
+public static class ClientCache
+{
+    public const string FolderName = "tdcache";
+    public const string VersionSuffix = ".ver";
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>The cache folder, or none when the engine has no persistent data folder.</summary>
+    public static string? CacheDirectory => PersistentDataPath is { } root ? Path.Combine(root, FolderName) : null;
+
+    private static string? PersistentDataPath => GameEngine.HasCurrent ? GameEngine.Current.Folders?.PersistentDataPath : null;
+
+    /// <summary>Stores the bytes, then the version; the data is written first so a failed write leaves no new version.</summary>
+    public static void Put(string name, string version, byte[] bytes)
+    {
+        if (!TryGetPaths(name, out var folder, out var dataPath))
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(dataPath, bytes);
+            File.WriteAllText(dataPath + VersionSuffix, version, Utf8NoBom);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            Debug.LogError(ex.ToString());
+        }
+    }
+
+    /// <summary>Starts reading the entry when it is valid for <paramref name="version"/>; otherwise none.</summary>
+    public static CacheLoad? Get(string name, string version)
+    {
+        try
+        {
+            return IsValid(name, version, out var dataPath) ? new CacheLoad(dataPath) : null;
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            Debug.LogError(ex.ToString());
+            return null;
+        }
+    }
+
+    /// <summary>True for an entry whose version text is exactly <paramref name="version"/>; false after a failure.</summary>
+    public static bool Exists(string name, string version)
+    {
+        try
+        {
+            return IsValid(name, version, out _);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            // An entry that cannot be read is as good as missing; answering true would send callers to a load that fails.
+            Debug.LogError(ex.ToString());
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Empties the bundle download cache, then deletes everything inside the persistent data folder (the folder
+    /// itself stays). The preferences file is spared: preferences are not local data that a wipe resets.
+    /// </summary>
+    public static void Clear()
+    {
+        if (PersistentDataPath is not { } root)
+        {
+            Debug.LogError("ClientCache.Clear: there is no persistent data folder to clear");
+            return;
+        }
+
+        if (ClearBundleCache())
+        {
+            Debug.Log("ClientCache.ClearBundleCache OK.");
+        }
+        else
+        {
+            Debug.LogWarning("ClientCache.ClearBundleCache NG.");
+        }
+
+        DeleteAll(new DirectoryInfo(root), isRoot: true, GameEngine.Current.Preferences.FilePath);
+    }
+
+    private static bool IsValid(string name, string version, out string dataPath)
+    {
+        if (!TryGetPaths(name, out var folder, out dataPath))
+        {
+            return false;
+        }
+
+        var versionPath = dataPath + VersionSuffix;
+        return Directory.Exists(folder)
+            && File.Exists(dataPath)
+            && File.Exists(versionPath)
+            && File.ReadAllText(versionPath, Utf8NoBom) == version;
+    }
+
+    private static bool TryGetPaths(string name, out string folder, out string dataPath)
+    {
+        folder = dataPath = string.Empty;
+        if (!IsPlainName(name))
+        {
+            Debug.LogError("ClientCache: the name '{0}' is not a plain file name", name);
+            return false;
+        }
+
+        if (CacheDirectory is not { } cache)
+        {
+            Debug.LogError("ClientCache: there is no persistent data folder");
+            return false;
+        }
+
+        folder = cache;
+        dataPath = Path.Combine(cache, name);
+        return true;
+    }
+
+    /// <summary>A single path segment that cannot reach outside the folder or collide with a version file.</summary>
+    private static bool IsPlainName(string? name) =>
+        !string.IsNullOrWhiteSpace(name)
+        && name != "."
+        && name != ".."
+        && name.IndexOfAny(['/', '\\']) < 0
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && !Path.IsPathRooted(name)
+        && !name.EndsWith(VersionSuffix, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Stands in for the platform's bundle cache: refuses while a bundle load is using it.</summary>
+    private static bool ClearBundleCache()
+    {
+        if (PendingBundleLoads.Count > 0 || GameEngine.Current.Folders is not { } folders)
+        {
+            return false;
+        }
+
+        try
+        {
+            if (Directory.Exists(folders.CachePath))
+            {
+                Directory.Delete(folders.CachePath, recursive: true);
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            Debug.LogError(ex.ToString());
+            return false;
+        }
+    }
+
+    // Each step logs its own failure and goes on, so one locked file does not stop the wipe.
+    private static void DeleteAll(DirectoryInfo di, bool isRoot, string sparedPath)
+    {
+        Try(() =>
+        {
+            if ((di.Attributes & FileAttributes.ReadOnly) != 0)
+            {
+                di.Attributes = FileAttributes.Normal;
+            }
+        });
+
+        FileInfo[]? files = null;
+        Try(() => files = di.GetFiles());
+        foreach (var file in files ?? [])
+        {
+            if (file.FullName.StartsWith(sparedPath, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            Try(() =>
+            {
+                if ((file.Attributes & FileAttributes.ReadOnly) != 0)
+                {
+                    file.Attributes = FileAttributes.Normal;
+                }
+            });
+            Try(file.Delete);
+        }
+
+        DirectoryInfo[]? folders = null;
+        Try(() => folders = di.GetDirectories());
+        foreach (var folder in folders ?? [])
+        {
+            if (folder.LinkTarget is not null)
+            {
+                // A linked folder may lead out of the data folder: remove the link, never what it points to.
+                Try(() => folder.Delete());
+                continue;
+            }
+
+            DeleteAll(folder, isRoot: false, sparedPath);
+        }
+
+        if (!isRoot)
+        {
+            Try(() => di.Delete(recursive: true));
+        }
+    }
+
+    private static void Try(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            Debug.LogError(ex.ToString());
+        }
+    }
+
+    private static bool IsFileFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException;
+}
