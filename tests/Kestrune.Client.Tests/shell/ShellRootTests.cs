@@ -1,0 +1,107 @@
+using System.Numerics;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Input;
+using Kestrune.Shell;
+
+namespace Kestrune.Client.Tests.Shell;
+
+[Collection(DebugCollection.Name)]
+public sealed class ShellRootTests : IDisposable
+{
+    private readonly ClientWorld _world = new(RootSceneBuilder.Register, frameStep: 0);
+
+    private ShellRoot Root => _world.Engine.FindObjectOfType<ShellRoot>() ?? throw new InvalidOperationException("no root");
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(1800.5, true)]
+    [InlineData(1800.0, false)]
+    [InlineData(10.0, false)]
+    public void TouchRestartsOnlyWhenMoreThanTheIntervalPassedSinceTheLastCheck(double gap, bool restarts)
+    {
+        _world.Clock.Advance(10);
+        Touch();
+        Assert.Equal(RESTARTING_STATE.NONE, Root.RestartingState);
+
+        _world.Clock.Advance(gap);
+        _world.Injector.Press(0, new Vector2(5, 5));
+        _world.Step();
+
+        Assert.Equal(restarts ? RESTARTING_STATE.RESERVED : RESTARTING_STATE.NONE, Root.RestartingState);
+    }
+
+    [Fact]
+    public void WithoutATouchNothingRestartsUntilTheNextTouch()
+    {
+        _world.Clock.Advance(5000);
+        _world.Steps(3);
+        Assert.Equal(RESTARTING_STATE.NONE, Root.RestartingState);
+
+        _world.Injector.Press(0, new Vector2(5, 5));
+        _world.Step();
+        Assert.Equal(RESTARTING_STATE.RESERVED, Root.RestartingState);
+    }
+
+    [Fact]
+    public void IdleTimeCountsFromTheStartOfARootMadeByALateRestart()
+    {
+        _world.Clock.Advance(4000);
+        Root.Restart(false);
+        _world.Steps(4);
+        var newRoot = Root;
+
+        _world.Clock.Advance(100);
+        Touch();
+
+        Assert.Equal(RESTARTING_STATE.NONE, newRoot.RestartingState);
+    }
+
+    [Theory]
+    [InlineData(1801.0, true)]
+    [InlineData(1000.0, false)]
+    public void ResumeAfterALongPauseRestartsOnTheNextFrame(double away, bool restarts)
+    {
+        _world.Engine.RaisePause(true);
+        _world.Clock.Advance(away);
+        _world.Step();
+        Assert.Equal(RESTARTING_STATE.NONE, Root.RestartingState);
+
+        _world.Engine.RaisePause(false);
+        Assert.Equal(restarts ? RESTARTING_STATE.RESERVED : RESTARTING_STATE.NONE, Root.RestartingState);
+        _world.Step();
+
+        Assert.Equal(restarts ? RESTARTING_STATE.RESTARTING : RESTARTING_STATE.NONE, Root.RestartingState);
+    }
+
+    [Fact]
+    public void TouchesWhilePausedAreNotIdleChecks()
+    {
+        _world.Engine.RaisePause(true);
+        _world.Clock.Advance(2000);
+        Touch();
+        Assert.Equal(RESTARTING_STATE.NONE, Root.RestartingState);
+    }
+
+    [Theory]
+    [InlineData(false, RESTARTING_STATE.RESERVED)]
+    [InlineData(true, RESTARTING_STATE.RESERVED_WITH_CACHE_CLEAR)]
+    public void DeveloperKeyRequestsARestart(bool shift, RESTARTING_STATE expected)
+    {
+        if (shift)
+        {
+            _world.Injector.PressKey(KeyCode.LeftShift);
+        }
+
+        _world.Injector.TapKey(KeyCode.F5);
+        _world.Step();
+
+        Assert.Equal(expected, Root.RestartingState);
+    }
+
+    private void Touch()
+    {
+        _world.Injector.Tap(new Vector2(5, 5));
+        _world.Steps(2);
+    }
+}
