@@ -1,0 +1,54 @@
+using Kestrune.Shell;
+using Kestrune.Sound;
+
+namespace Kestrune.UI;
+
+/// <summary>The UI helper hub. So far: the background music of each scene.</summary>
+public static class UIUtility
+{
+    public const float SceneBgmFadeoutDuration = 0.5f;
+
+    private const SceneType HomeMusicScenes =
+        SceneType.Home | SceneType.ConquestPortal | SceneType.CharacterDeck | SceneType.SelectDeck
+        | SceneType.ConquestDeck | SceneType.EventQuest | SceneType.QuestScene | SceneType.Guild
+        | SceneType.GuildBattleHome | SceneType.Shop | SceneType.MultiplayHome | SceneType.SelectTicketExchange;
+
+    /// <summary>The music of a scene type; empty for scenes without music (title, battle, story, tests...).</summary>
+    public static string GetBGMName(SceneType sceneType)
+    {
+        // Exact matches only: a mask of several scenes names no single track.
+        if (sceneType == 0 || (sceneType & (sceneType - 1)) != 0)
+        {
+            return string.Empty;
+        }
+
+        if ((sceneType & HomeMusicScenes) != 0)
+        {
+            return "bgm_home";
+        }
+
+        return sceneType switch
+        {
+            SceneType.Gacha or SceneType.GachaPerformance => "bgm_gacha",
+            SceneType.DominationPortal => "bgm_scenario_01",
+            _ => string.Empty,
+        };
+    }
+
+    /// <summary>
+    /// Plays the scene type's music with a 0.5 s fade of the music it replaces, after restoring the music
+    /// group's level; a scene without music leaves whatever plays alone.
+    /// </summary>
+    public static void PlaySceneBGM(SceneType sceneType)
+    {
+        var name = GetBGMName(sceneType);
+        if (name.Length == 0)
+        {
+            return;
+        }
+
+        var engine = KestruneSoundEngine.GetInstance();
+        engine.RestoreMixerVolume(SoundParameter.Category.BGM);
+        engine.Play(name, true, SceneBgmFadeoutDuration);
+    }
+}
