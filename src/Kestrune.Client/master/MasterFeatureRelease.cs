@@ -1,0 +1,64 @@
+using Kestrune.Net;
+
+namespace Kestrune.Master;
+
+/// <summary>
+/// Which features are released, one entry row per feature. Empty, and every feature off, until the master
+/// load hands it the table's rows.
+/// </summary>
+public class MasterFeatureRelease
+{
+    private static readonly Dictionary<FeatureRelease.FeatureType, FeatureRelease.Element> featureDictionary = new();
+    private static bool loaded;
+
+    public static bool IsLoaded => loaded;
+
+    /// <summary>
+    /// Takes the rows in file order. A feature's entry is its last row switched off when it has one, else its
+    /// first row; only that entry's period counts afterwards.
+    /// </summary>
+    public static void Fill(IEnumerable<FeatureRelease.Element> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        featureDictionary.Clear();
+        foreach (var row in rows)
+        {
+            if (!featureDictionary.ContainsKey(row.featureType) || row.isRelease == FeatureRelease.FLAG_NOT_RELEASE)
+            {
+                featureDictionary[row.featureType] = row;
+            }
+        }
+
+        loaded = true;
+    }
+
+    /// <summary>Forgets the rows, as when the master data is dropped for a restart.</summary>
+    public static void Unload()
+    {
+        featureDictionary.Clear();
+        loaded = false;
+    }
+
+    public static bool IsFeatureReleased(FeatureRelease.FeatureType feature, int now) =>
+        loaded && featureDictionary.TryGetValue(feature, out var entry) && entry.IsRelease(now);
+
+    public static bool IsFeatureReleased(FeatureRelease.FeatureType feature) => IsFeatureReleased(feature, ServerTime.now);
+
+    /// <summary>Overrides the entry's flag until the next load; a feature without an entry is ignored.</summary>
+    public static void SetFeatureRelease(FeatureRelease.FeatureType featureType, int isRelease)
+    {
+        if (featureDictionary.TryGetValue(featureType, out var entry))
+        {
+            entry.isRelease = isRelease;
+        }
+    }
+
+    public static void SetFeatureRelease(int featureType, int isRelease) =>
+        SetFeatureRelease((FeatureRelease.FeatureType)featureType, isRelease);
+
+    public static FeatureRelease.Element? GetFeatureReleaseData(FeatureRelease.FeatureType featureType) =>
+        featureDictionary.GetValueOrDefault(featureType);
+
+    public static FeatureRelease.Element? GetFeatureReleaseData(int featureType) =>
+        GetFeatureReleaseData((FeatureRelease.FeatureType)featureType);
+}
