@@ -1,0 +1,55 @@
+using Kestrune.Platform.HostBridge;
+
+namespace Kestrune.Client.Tests.Shell;
+
+/// <summary>The local host bridge with every notification call counted, and a switch that makes them fail.</summary>
+public sealed class RecordingHostBridge : IHostBridge
+{
+    private readonly LocalHostBridge inner = new();
+
+    public List<string> Calls { get; } = new();
+
+    public bool Fail { get; set; }
+
+    public string? CustomURL
+    {
+        get => inner.CustomURL;
+        set => inner.CustomURL = value;
+    }
+
+    public IReadOnlyList<LocalNotification> ScheduledNotifications => inner.ScheduledNotifications;
+
+    public string Clipboard
+    {
+        get => inner.Clipboard;
+        set => inner.Clipboard = value;
+    }
+
+    public IReadOnlyList<string> OpenedUrls => inner.OpenedUrls;
+
+    public void ShowLocalNotification(LocalNotification notification)
+    {
+        Calls.Add($"show {notification.Id} {notification.FireAtUnixSeconds} {notification.Message}");
+        ThrowIfFailing();
+        inner.ShowLocalNotification(notification);
+    }
+
+    public void CancelLocalNotification(int id)
+    {
+        Calls.Add($"cancel {id}");
+        ThrowIfFailing();
+        inner.CancelLocalNotification(id);
+    }
+
+    public long GetFreeStorageBytes(string path) => inner.GetFreeStorageBytes(path);
+
+    public void OpenURL(string url) => inner.OpenURL(url);
+
+    private void ThrowIfFailing()
+    {
+        if (Fail)
+        {
+            throw new InvalidOperationException("host refused the call");
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Kestrune.Client.Tests.Shell;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.UI;
+
+[Collection(SettingsCollection.Name)]
+public sealed class UIUtilityTests : IDisposable
+{
+    private readonly SettingsWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(SceneType.Home, "bgm_home")]
+    [InlineData(SceneType.ConquestPortal, "bgm_home")]
+    [InlineData(SceneType.QuestScene, "bgm_home")]
+    [InlineData(SceneType.SelectTicketExchange, "bgm_home")]
+    [InlineData(SceneType.Gacha, "bgm_gacha")]
+    [InlineData(SceneType.GachaPerformance, "bgm_gacha")]
+    [InlineData(SceneType.DominationPortal, "bgm_scenario_01")]
+    [InlineData(SceneType.Title, "")]
+    [InlineData(SceneType.Battle, "")]
+    [InlineData(SceneType.TitleIn, "")]
+    [InlineData(SceneType.SelectTicketExchangePerformance, "")]
+    [InlineData(SceneType.Agreement, "")]
+    [InlineData(SceneType.Home | SceneType.Shop, "")]
+    public void EachSceneTypeHasItsMusic(SceneType sceneType, string music)
+    {
+        Assert.Equal(music, UIUtility.GetBGMName(sceneType));
+    }
+
+    [Fact]
+    public void SceneMusicPlaysWithAHalfSecondFadeAndASceneWithoutMusicAsksForNothing()
+    {
+        UIUtility.PlaySceneBGM(SceneType.Battle);
+        UIUtility.PlaySceneBGM(SceneType.Title);
+        Assert.Empty(world.Sound.Requests);
+
+        UIUtility.PlaySceneBGM(SceneType.Gacha);
+
+        Assert.Equal(new SoundRequest("Play", null, "bgm_gacha", true, 0.5f), Assert.Single(world.Sound.Requests));
+    }
+}
