@@ -1,0 +1,151 @@
+using System.Drawing;
+
+namespace Kestrune.Engine.Text;
+
+/// <summary>
+/// Glyphs of a font (and its fallbacks) rasterised on demand, per codepoint and pixel size, into atlas pages
+/// that are added as they fill. Not thread-safe: used from the main thread.
+/// </summary>
+public sealed class GlyphCache
+{
+    public const int DefaultPageSize = 1024;
+
+    /// <summary>Empty pixels kept around each glyph so filtering never samples a neighbour.</summary>
+    private const int Padding = 1;
+
+    private readonly Dictionary<(int Codepoint, int Size), Glyph> _byCodepoint = [];
+    private readonly Dictionary<(Font Face, int GlyphIndex, int Size), Glyph> _byFaceGlyph = [];
+    private readonly List<GlyphPage> _pages = [];
+    private int _cursorX;
+    private int _shelfY;
+    private int _shelfHeight;
+    private int _nextPageIndex;
+
+    public GlyphCache(Font font, int pageWidth = DefaultPageSize, int pageHeight = DefaultPageSize)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        ArgumentOutOfRangeException.ThrowIfLessThan(pageWidth, 16);
+        ArgumentOutOfRangeException.ThrowIfLessThan(pageHeight, 16);
+        Font = font;
+        PageWidth = pageWidth;
+        PageHeight = pageHeight;
+    }
+
+    /// <summary>Raised when a new page is started, before glyphs are written to it.</summary>
+    public event Action<GlyphPage>? PageAdded;
+
+    /// <summary>Raised for each page that <see cref="Release"/> frees.</summary>
+    public event Action<GlyphPage>? PageReleased;
+
+    public Font Font { get; }
+
+    public int PageWidth { get; }
+
+    public int PageHeight { get; }
+
+    public IReadOnlyList<GlyphPage> Pages => _pages;
+
+    /// <summary>Number of codepoint and size pairs cached.</summary>
+    public int GlyphCount => _byCodepoint.Count;
+
+    public bool Contains(int codepoint, int pixelSize) => _byCodepoint.ContainsKey((codepoint, pixelSize));
+
+    /// <summary>The glyph of a codepoint at a pixel size, rasterised now if it is not cached yet.</summary>
+    public Glyph GetGlyph(int codepoint, int pixelSize)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelSize);
+        if (_byCodepoint.TryGetValue((codepoint, pixelSize), out Glyph cached))
+        {
+            return cached;
+        }
+
+        FaceGlyph resolved = Font.Resolve(codepoint);
+        var faceKey = (resolved.Face, resolved.GlyphIndex, pixelSize);
+        if (!_byFaceGlyph.TryGetValue(faceKey, out Glyph shape))
+        {
+            shape = Rasterise(resolved, pixelSize);
+            _byFaceGlyph[faceKey] = shape;
+        }
+
+        Glyph glyph = shape with { Codepoint = codepoint, IsMissing = resolved.IsMissing };
+        _byCodepoint[(codepoint, pixelSize)] = glyph;
+        return glyph;
+    }
+
+    /// <summary>
+    /// Frees every page and forgets every glyph; pages handed out before are marked released. Later requests
+    /// start new pages.
+    /// </summary>
+    public void Release()
+    {
+        GlyphPage[] released = [.. _pages];
+        _pages.Clear();
+        _byCodepoint.Clear();
+        _byFaceGlyph.Clear();
+        _cursorX = 0;
+        _shelfY = 0;
+        _shelfHeight = 0;
+        foreach (GlyphPage page in released)
+        {
+            page.MarkReleased();
+            PageReleased?.Invoke(page);
+        }
+    }
+
+    private Glyph Rasterise(FaceGlyph resolved, int pixelSize)
+    {
+        byte[] coverage = resolved.Face.Rasterise(resolved.GlyphIndex, pixelSize, out int left, out int top, out int width, out int height);
+        float advance = resolved.Face.GlyphAdvance(resolved.GlyphIndex, pixelSize);
+        if (width == 0 || height == 0)
+        {
+            return new Glyph(0, pixelSize, null, Rectangle.Empty, left, top, advance, resolved.IsMissing);
+        }
+
+        (GlyphPage page, int x, int y) = Allocate(width, height);
+        page.Write(x, y, width, height, coverage);
+        return new Glyph(0, pixelSize, page, new Rectangle(x, y, width, height), left, top, advance, resolved.IsMissing);
+    }
+
+    /// <summary>Shelf packing: glyphs of one size have similar heights, so rows of glyphs waste little.</summary>
+    private (GlyphPage Page, int X, int Y) Allocate(int width, int height)
+    {
+        int paddedWidth = width + Padding;
+        int paddedHeight = height + Padding;
+        if (paddedWidth + Padding > PageWidth || paddedHeight + Padding > PageHeight)
+        {
+            // Larger than a whole page: it gets a page of its own, and packing continues on a fresh one.
+            GlyphPage own = AddPage(Math.Max(PageWidth, paddedWidth + Padding), Math.Max(PageHeight, paddedHeight + Padding));
+            _shelfY = own.Height;
+            return (own, Padding, Padding);
+        }
+
+        if (_pages.Count > 0 && _cursorX + paddedWidth > PageWidth)
+        {
+            _shelfY += _shelfHeight;
+            _cursorX = Padding;
+            _shelfHeight = 0;
+        }
+
+        if (_pages.Count == 0 || _shelfY + paddedHeight > PageHeight)
+        {
+            AddPage(PageWidth, PageHeight);
+            _cursorX = Padding;
+            _shelfY = Padding;
+            _shelfHeight = 0;
+        }
+
+        GlyphPage page = _pages[^1];
+        int x = _cursorX;
+        _cursorX += paddedWidth;
+        _shelfHeight = Math.Max(_shelfHeight, paddedHeight);
+        return (page, x, _shelfY);
+    }
+
+    private GlyphPage AddPage(int width, int height)
+    {
+        var page = new GlyphPage(this, _nextPageIndex++, width, height);
+        _pages.Add(page);
+        PageAdded?.Invoke(page);
+        return page;
+    }
+}

@@ -1,0 +1,342 @@
+using System.Drawing;
+using System.Globalization;
+using System.Text;
+using Kestrune.Engine.Rendering;
+
+namespace Kestrune.Engine.Text;
+
+/// <summary>
+/// Lays text out in a rect: colour tags, "\n" breaks, wrapping, alignment, line spacing, best fit, overflow
+/// and drop shadow. The output depends only on its inputs.
+/// </summary>
+public static class TextLayout
+{
+    /// <summary>Absorbs float error when a width or height is compared with the rect.</summary>
+    private const float Tolerance = 0.001f;
+
+    private const int TabWidthInSpaces = 4;
+
+    /// <summary>Lays out and rasterises the glyphs shown into the cache, producing the quads to draw.</summary>
+    public static TextLayoutResult Build(GlyphCache glyphs, string text, TextSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(glyphs);
+        return Run(glyphs.Font, glyphs, text, settings);
+    }
+
+    /// <summary>Sizes, lines and the chosen font size without rasterising anything; no quads.</summary>
+    public static TextLayoutResult Measure(Font font, string text, TextSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        return Run(font, null, text, settings);
+    }
+
+    private static TextLayoutResult Run(Font font, GlyphCache? glyphs, string text, TextSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.Validate();
+        float unit = settings.PixelsPerUnit;
+        float width = settings.Width * unit;
+        float height = settings.Height * unit;
+        bool wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap;
+        float wrapWidth = wrap ? width : float.PositiveInfinity;
+        List<LayoutChar> chars = Flatten(text, settings);
+
+        int fontSize = settings.BestFit ? ChooseBestFit(font, chars, settings, wrapWidth, width, height) : settings.FontSize;
+        int pixelSize = PixelSize(fontSize, unit);
+        FontMetrics metrics = font.GetMetrics(pixelSize);
+        Advances advances = MeasureChars(font, chars, pixelSize);
+        List<WrappedLine> lines = Wrap(chars, advances, wrapWidth);
+        float lineAdvance = metrics.LineHeight * settings.LineSpacing;
+
+        float preferredWidth = MaxWidth(wrap ? Wrap(chars, advances, float.PositiveInfinity) : lines);
+        float preferredHeight = BlockHeight(lines.Count, metrics, lineAdvance);
+        int shown = lines.Count;
+        if (settings.VerticalOverflow == VerticalWrapMode.Truncate)
+        {
+            while (shown > 0 && BlockHeight(shown, metrics, lineAdvance) > height + Tolerance)
+            {
+                shown--;
+            }
+        }
+
+        float blockTop = VerticalStart(settings.Alignment, height, BlockHeight(shown, metrics, lineAdvance));
+        var placed = new List<TextLine>(shown);
+        var quads = new List<GlyphQuad>();
+        for (int index = 0; index < shown; index++)
+        {
+            WrappedLine line = lines[index];
+            float baseline = Snap(blockTop + metrics.Ascent + index * lineAdvance);
+            float x = Snap(HorizontalStart(settings.Alignment, width, line.Width));
+            placed.Add(new TextLine(
+                SourceStart(chars, line, text),
+                SourceEnd(chars, line, text),
+                x / unit,
+                (baseline - metrics.Ascent) / unit,
+                baseline / unit,
+                line.Width / unit));
+            if (glyphs is not null)
+            {
+                Emit(glyphs, chars, advances, line, x, baseline, pixelSize, unit, quads);
+            }
+        }
+
+        int shadowCount = 0;
+        if (settings.Shadow && quads.Count > 0)
+        {
+            shadowCount = quads.Count;
+            quads.InsertRange(0, quads.Select(quad => Shadowed(quad, settings)).ToArray());
+        }
+
+        int missing = chars.Count(c => !LineBreaking.IsSpace(c.Codepoint) && c.Codepoint != '\n' && !font.HasGlyph(c.Codepoint));
+        return new TextLayoutResult(quads, shadowCount, placed, lines.Count, fontSize, preferredWidth / unit, preferredHeight / unit, missing);
+    }
+
+    private static int ChooseBestFit(Font font, List<LayoutChar> chars, TextSettings settings, float wrapWidth, float width, float height)
+    {
+        // Sizes are tried from the largest down: wrapping makes fit not strictly monotonic in the size, and
+        // measuring without rasterising is cheap.
+        for (int size = settings.MaxSize; size > settings.MinSize; size--)
+        {
+            int pixelSize = PixelSize(size, settings.PixelsPerUnit);
+            FontMetrics metrics = font.GetMetrics(pixelSize);
+            List<WrappedLine> lines = Wrap(chars, MeasureChars(font, chars, pixelSize), wrapWidth);
+            bool fitsHeight = BlockHeight(lines.Count, metrics, metrics.LineHeight * settings.LineSpacing) <= height + Tolerance;
+            if (fitsHeight && MaxWidth(lines) <= width + Tolerance)
+            {
+                return size;
+            }
+        }
+
+        return settings.MinSize;
+    }
+
+    private static List<LayoutChar> Flatten(string text, TextSettings settings)
+    {
+        IReadOnlyList<TextRun> runs = settings.RichText
+            ? RichText.Parse(text, settings.Color)
+            : [new TextRun(text, settings.Color, 0)];
+        var chars = new List<LayoutChar>(text.Length);
+        foreach (TextRun run in runs)
+        {
+            ReadOnlySpan<char> span = run.Text;
+            int offset = 0;
+            while (offset < span.Length)
+            {
+                if (Rune.DecodeFromUtf16(span[offset..], out Rune rune, out int consumed) != System.Buffers.OperationStatus.Done)
+                {
+                    rune = Rune.ReplacementChar;
+                    consumed = Math.Max(1, consumed);
+                }
+
+                int codepoint = rune.Value;
+                if (codepoint == '\n' || codepoint == '\t' || !IsInvisible(rune))
+                {
+                    chars.Add(new LayoutChar(codepoint, run.Color, run.SourceIndex + offset, consumed));
+                }
+
+                offset += consumed;
+            }
+        }
+
+        return chars;
+    }
+
+    private static bool IsInvisible(Rune rune) =>
+        Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format;
+
+    private static Advances MeasureChars(Font font, List<LayoutChar> chars, int pixelSize)
+    {
+        var advance = new float[chars.Count];
+        var kerning = new float[chars.Count];
+        float tab = font.GetAdvance(' ', pixelSize) * TabWidthInSpaces;
+        for (int i = 0; i < chars.Count; i++)
+        {
+            int codepoint = chars[i].Codepoint;
+            advance[i] = codepoint switch
+            {
+                '\n' => 0f,
+                '\t' => tab,
+                _ => font.GetAdvance(codepoint, pixelSize),
+            };
+            if (i > 0 && codepoint != '\n' && chars[i - 1].Codepoint != '\n')
+            {
+                kerning[i] = font.GetKerning(chars[i - 1].Codepoint, codepoint, pixelSize);
+            }
+        }
+
+        return new Advances(advance, kerning);
+    }
+
+    /// <summary>Greedy wrapping: a line ends at the last break opportunity before the width runs out, or mid-word when there is none.</summary>
+    private static List<WrappedLine> Wrap(List<LayoutChar> chars, Advances advances, float maxWidth)
+    {
+        var lines = new List<WrappedLine>();
+        int count = chars.Count;
+        if (count == 0)
+        {
+            return lines;
+        }
+
+        int lineStart = 0;
+        while (true)
+        {
+            float lineWidth = 0f;
+            int breakAt = -1;
+            bool hasInk = false;
+            int k = lineStart;
+            int wrappedAt = -1;
+            for (; k < count && chars[k].Codepoint != '\n'; k++)
+            {
+                int codepoint = chars[k].Codepoint;
+                float step = advances.Advance[k] + (k > lineStart ? advances.Kerning[k] : 0f);
+                if (!LineBreaking.IsSpace(codepoint))
+                {
+                    if (k > lineStart && LineBreaking.MayBreakBetween(chars[k - 1].Codepoint, codepoint))
+                    {
+                        breakAt = k;
+                    }
+
+                    if (hasInk && lineWidth + step > maxWidth + Tolerance)
+                    {
+                        wrappedAt = breakAt > lineStart ? breakAt : k;
+                        break;
+                    }
+
+                    hasInk = true;
+                }
+
+                lineWidth += step;
+            }
+
+            if (wrappedAt >= 0)
+            {
+                lines.Add(MakeLine(chars, advances, lineStart, wrappedAt));
+                lineStart = wrappedAt;
+                continue;
+            }
+
+            lines.Add(MakeLine(chars, advances, lineStart, k));
+            if (k >= count)
+            {
+                return lines;
+            }
+
+            lineStart = k + 1;
+        }
+    }
+
+    private static WrappedLine MakeLine(List<LayoutChar> chars, Advances advances, int start, int end)
+    {
+        int visibleEnd = end;
+        while (visibleEnd > start && LineBreaking.IsSpace(chars[visibleEnd - 1].Codepoint))
+        {
+            visibleEnd--;
+        }
+
+        float width = 0f;
+        for (int i = start; i < visibleEnd; i++)
+        {
+            width += advances.Advance[i] + (i > start ? advances.Kerning[i] : 0f);
+        }
+
+        return new WrappedLine(start, visibleEnd, end, width);
+    }
+
+    private static void Emit(
+        GlyphCache glyphs,
+        List<LayoutChar> chars,
+        Advances advances,
+        WrappedLine line,
+        float x,
+        float baseline,
+        int pixelSize,
+        float unit,
+        List<GlyphQuad> quads)
+    {
+        float pen = x;
+        for (int i = line.Start; i < line.VisibleEnd; i++)
+        {
+            if (i > line.Start)
+            {
+                pen += advances.Kerning[i];
+            }
+
+            LayoutChar c = chars[i];
+            if (!LineBreaking.IsSpace(c.Codepoint))
+            {
+                Glyph glyph = glyphs.GetGlyph(c.Codepoint, pixelSize);
+                if (glyph.Page is not null)
+                {
+                    var destination = new RectangleF(
+                        (Snap(pen) + glyph.BearingX) / unit,
+                        (baseline + glyph.BearingY) / unit,
+                        glyph.Source.Width / unit,
+                        glyph.Source.Height / unit);
+                    quads.Add(new GlyphQuad(glyph.Page, glyph.Source, destination, c.Color));
+                }
+            }
+
+            pen += advances.Advance[i];
+        }
+    }
+
+    private static GlyphQuad Shadowed(GlyphQuad quad, TextSettings settings)
+    {
+        RectangleF moved = quad.Destination;
+        moved.Offset(settings.ShadowOffset.X, settings.ShadowOffset.Y);
+        Rgba32 color = settings.ShadowColor with { A = (byte)((settings.ShadowColor.A * quad.Color.A + 127) / 255) };
+        return quad with { Destination = moved, Color = color };
+    }
+
+    private static float BlockHeight(int lineCount, FontMetrics metrics, float lineAdvance) =>
+        lineCount == 0 ? 0f : (lineCount - 1) * lineAdvance + metrics.Height;
+
+    private static float MaxWidth(List<WrappedLine> lines)
+    {
+        float widest = 0f;
+        foreach (WrappedLine line in lines)
+        {
+            widest = Math.Max(widest, line.Width);
+        }
+
+        return widest;
+    }
+
+    private static float VerticalStart(TextAnchor anchor, float height, float block) => anchor switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f,
+        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => (height - block) / 2f,
+        _ => height - block,
+    };
+
+    private static float HorizontalStart(TextAnchor anchor, float width, float line) => anchor switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f,
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => (width - line) / 2f,
+        _ => width - line,
+    };
+
+    private static int PixelSize(int size, float unit) => Math.Max(1, (int)MathF.Floor(size * unit + 0.5f));
+
+    /// <summary>Pens and baselines sit on whole pixels so glyphs rasterised at whole sizes stay sharp.</summary>
+    private static float Snap(float value) => MathF.Floor(value + 0.5f);
+
+    private static int SourceStart(List<LayoutChar> chars, WrappedLine line, string text) =>
+        line.Start < chars.Count ? chars[line.Start].SourceIndex : text.Length;
+
+    private static int SourceEnd(List<LayoutChar> chars, WrappedLine line, string text)
+    {
+        if (line.End > line.Start)
+        {
+            LayoutChar last = chars[line.End - 1];
+            return last.SourceIndex + last.SourceLength;
+        }
+
+        return SourceStart(chars, line, text);
+    }
+
+    private readonly record struct Advances(float[] Advance, float[] Kerning);
+
+    private readonly record struct WrappedLine(int Start, int VisibleEnd, int End, float Width);
+}
