@@ -1,0 +1,200 @@
+using System.Drawing;
+using Kestrune.Engine.Text;
+
+namespace Kestrune.Engine.Tests.Text;
+
+public sealed class GlyphCacheTests
+{
+    private const string Japanese = "日本語のテキストを表示します";
+
+    [Fact]
+    public void A_japanese_string_is_rasterised_on_demand_into_the_page()
+    {
+        var cache = new GlyphCache(TestFonts.Chain, 256, 256);
+        Assert.Empty(cache.Pages);
+        Assert.Equal(0, cache.GlyphCount);
+
+        Glyph[] glyphs = Japanese.Select(c => cache.GetGlyph(c, 24)).ToArray();
+
+        int distinct = Japanese.Distinct().Count();
+        Assert.Equal(distinct, cache.GlyphCount);
+        GlyphPage page = Assert.Single(cache.Pages);
+        Assert.All(glyphs, glyph =>
+        {
+            Assert.Same(page, glyph.Page);
+            Assert.False(glyph.IsMissing);
+            Assert.Equal(24f, glyph.Advance, 0.001f);
+            Assert.True(glyph.BearingY < 0, "CJK glyphs rise above the baseline");
+            Assert.True(CoverageIn(page, glyph.Source) > 0, $"no ink for U+{glyph.Codepoint:X4}");
+        });
+        AssertDisjointAndInside(glyphs.DistinctBy(g => g.Codepoint));
+
+        int version = page.Version;
+        Glyph again = cache.GetGlyph('語', 24);
+        Assert.Equal(glyphs[2], again);
+        Assert.Equal(version, page.Version);
+        Assert.Equal(distinct, cache.GlyphCount);
+    }
+
+    [Fact]
+    public void A_long_run_of_distinct_cjk_characters_adds_pages()
+    {
+        var cache = new GlyphCache(TestFonts.Chain);
+        var added = new List<GlyphPage>();
+        cache.PageAdded += added.Add;
+        // About 31 by 31 glyphs of 32 px fit a 1024 page, so 1,500 ideographs need a second one.
+        Glyph[] glyphs = Enumerable.Range(0x4E00, 1500).Select(c => cache.GetGlyph(c, 32)).ToArray();
+
+        Assert.Equal(2, cache.Pages.Count);
+        Assert.Equal(cache.Pages, added);
+        Assert.Equal(1500, cache.GlyphCount);
+        Assert.Equal([0, 1], cache.Pages.Select(p => p.Index));
+        Assert.All(cache.Pages, p => Assert.Equal((1024, 1024), (p.Width, p.Height)));
+        Assert.Same(cache.Pages[0], glyphs[0].Page);
+        Assert.Same(cache.Pages[1], glyphs[^1].Page);
+        AssertDisjointAndInside(glyphs);
+    }
+
+    [Fact]
+    public void Sizes_are_cached_apart_and_scale_the_bitmap()
+    {
+        var cache = new GlyphCache(TestFonts.Chain, 256, 256);
+        Glyph small = cache.GetGlyph('A', 12);
+        Glyph large = cache.GetGlyph('A', 48);
+
+        Assert.Equal(2, cache.GlyphCount);
+        Assert.True(cache.Contains('A', 12) && cache.Contains('A', 48) && !cache.Contains('A', 13));
+        Assert.InRange(large.Source.Height, small.Source.Height * 3, small.Source.Height * 5);
+        Assert.Equal(small.Advance * 4, large.Advance, 0.01f);
+    }
+
+    [Fact]
+    public void A_space_has_an_advance_but_no_bitmap()
+    {
+        var cache = new GlyphCache(TestFonts.Chain, 64, 64);
+        Glyph space = cache.GetGlyph(' ', 20);
+
+        Assert.False(space.HasBitmap);
+        Assert.True(space.Advance > 0);
+        Assert.Empty(cache.Pages);
+    }
+
+    [Fact]
+    public void Missing_codepoints_draw_the_primary_fonts_missing_glyph_shape_once()
+    {
+        var cache = new GlyphCache(TestFonts.Chain, 128, 128);
+        Glyph missing = cache.GetGlyph(TestFonts.Unassigned, 20);
+        Glyph otherMissing = cache.GetGlyph(TestFonts.Unassigned - 1, 20);
+
+        Assert.True(missing.IsMissing);
+        Assert.True(missing.HasBitmap);
+        Assert.True(missing.Advance > 0);
+        Assert.Equal(TestFonts.Unassigned, missing.Codepoint);
+        Assert.Equal(missing.Source, otherMissing.Source);
+        Assert.Equal(2, cache.GlyphCount);
+        Assert.False(cache.GetGlyph('A', 20).IsMissing);
+    }
+
+    [Fact]
+    public void Release_marks_pages_released_and_later_glyphs_start_a_new_page()
+    {
+        var cache = new GlyphCache(TestFonts.Chain, 64, 64);
+        var released = new List<GlyphPage>();
+        cache.PageReleased += released.Add;
+        foreach (char c in "ABCDEFGH")
+        {
+            cache.GetGlyph(c, 30);
+        }
+
+        GlyphPage[] before = [.. cache.Pages];
+        Assert.True(before.Length >= 2, "eight 30 px glyphs overflow a 64 px page");
+
+        cache.Release();
+
+        Assert.Equal(before, released);
+        Assert.All(before, page => Assert.True(page.IsReleased));
+        Assert.Empty(cache.Pages);
+        Assert.Equal(0, cache.GlyphCount);
+
+        Glyph after = cache.GetGlyph('A', 30);
+        Assert.False(after.Page!.IsReleased);
+        Assert.DoesNotContain(after.Page, before);
+        Assert.Equal(before.Length, after.Page.Index);
+    }
+
+    [Fact]
+    public void A_glyph_larger_than_a_page_gets_a_page_of_its_own()
+    {
+        var cache = new GlyphCache(TestFonts.Chain, 32, 32);
+        Glyph huge = cache.GetGlyph('W', 120);
+        Glyph small = cache.GetGlyph('i', 10);
+
+        Assert.True(huge.Page!.Width >= huge.Source.Right && huge.Page.Height >= huge.Source.Bottom);
+        Assert.True(huge.Source.Width > 32);
+        Assert.NotSame(huge.Page, small.Page);
+        Assert.Equal((32, 32), (small.Page!.Width, small.Page.Height));
+    }
+
+    [Fact]
+    public void Pages_report_what_changed_for_partial_uploads()
+    {
+        var cache = new GlyphCache(TestFonts.Chain, 128, 128);
+        Glyph first = cache.GetGlyph('A', 20);
+        GlyphPage page = first.Page!;
+        Assert.Equal(new Rectangle(0, 0, 128, 128), page.TakeDirtyRegion());
+        Assert.True(page.TakeDirtyRegion().IsEmpty);
+
+        int version = page.Version;
+        Glyph b = cache.GetGlyph('B', 20);
+        Glyph c = cache.GetGlyph('C', 20);
+
+        Assert.Equal(version + 2, page.Version);
+        Rectangle dirty = page.TakeDirtyRegion();
+        Assert.True(dirty.Contains(b.Source) && dirty.Contains(c.Source));
+        Assert.False(dirty.IntersectsWith(first.Source));
+    }
+
+    [Fact]
+    public void Pages_are_white_with_coverage_in_alpha()
+    {
+        var cache = new GlyphCache(TestFonts.Chain, 64, 64);
+        Glyph glyph = cache.GetGlyph('M', 30);
+        byte[] rgba = glyph.Page!.Image.Rgba;
+
+        Assert.All(Enumerable.Range(0, rgba.Length / 4), pixel =>
+            Assert.Equal((255, 255, 255), (rgba[pixel * 4], rgba[pixel * 4 + 1], rgba[pixel * 4 + 2])));
+        Assert.Contains(Enumerable.Range(0, rgba.Length / 4), pixel => rgba[pixel * 4 + 3] == 255);
+        Assert.Equal(0, rgba[3]);
+    }
+
+    private static int CoverageIn(GlyphPage page, Rectangle rect)
+    {
+        int ink = 0;
+        for (int y = rect.Top; y < rect.Bottom; y++)
+        {
+            for (int x = rect.Left; x < rect.Right; x++)
+            {
+                ink += page.Image.Rgba[(y * page.Width + x) * 4 + 3] > 0 ? 1 : 0;
+            }
+        }
+
+        return ink;
+    }
+
+    private static void AssertDisjointAndInside(IEnumerable<Glyph> glyphs)
+    {
+        foreach (IGrouping<GlyphPage?, Glyph> onPage in glyphs.Where(g => g.HasBitmap).GroupBy(g => g.Page))
+        {
+            Rectangle bounds = new(0, 0, onPage.Key!.Width, onPage.Key.Height);
+            Rectangle[] rects = onPage.Select(g => g.Source).ToArray();
+            for (int i = 0; i < rects.Length; i++)
+            {
+                Assert.True(bounds.Contains(rects[i]), $"{rects[i]} outside the page");
+                for (int j = i + 1; j < rects.Length; j++)
+                {
+                    Assert.False(rects[i].IntersectsWith(rects[j]), $"{rects[i]} overlaps {rects[j]}");
+                }
+            }
+        }
+    }
+}
