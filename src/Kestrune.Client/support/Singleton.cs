@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
 namespace Kestrune.Support;
 
 /// <summary>The single instance of a plain manager, created on first use; safe from any thread.</summary>
@@ -27,12 +30,26 @@ public abstract class Singleton<T>
                 if (current is null)
                 {
                     // A throwing constructor leaves the field empty, so the next access tries again.
-                    current = new T();
+                    current = Create();
                     Volatile.Write(ref instance, current);
                 }
 
                 return current;
             }
+        }
+    }
+
+    private static T Create()
+    {
+        try
+        {
+            return new T();
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            // The constraint's constructor call goes through reflection; callers should see the manager's own error.
+            ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            throw;
         }
     }
 
