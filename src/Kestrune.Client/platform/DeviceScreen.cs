@@ -1,11 +1,12 @@
+using Kestrune.Engine.Rendering;
 using Kestrune.Shell;
 
 namespace Kestrune.Platform;
 
 /// <summary>
 /// The screen until a window host binds its own: the size comes from the build settings
-/// "device.screen_width" and "device.screen_height" (default 1136 by 640), and a resolution change is
-/// kept so that later reads see the reduced size, as a device would report it.
+/// "device.screen_width" and "device.screen_height", else from the engine's display, else 1136 by 640;
+/// a resolution change is kept so that later reads see the reduced size, as a device would report it.
 /// </summary>
 public sealed class DeviceScreen : IDeviceScreen
 {
@@ -35,11 +36,11 @@ public sealed class DeviceScreen : IDeviceScreen
     /// <summary>How many times the render resolution was changed.</summary>
     public int resolutionChanges { get; private set; }
 
-    public static DeviceScreen FromSettings(BuildSettings settings)
+    public static DeviceScreen FromSettings(BuildSettings settings, Display? display)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var w = settings.GetInt(WidthSetting, DefaultWidth);
-        var h = settings.GetInt(HeightSetting, DefaultHeight);
+        var w = settings.GetInt(WidthSetting, display?.Width ?? DefaultWidth);
+        var h = settings.GetInt(HeightSetting, display?.Height ?? DefaultHeight);
         return new DeviceScreen(w > 0 ? w : DefaultWidth, h > 0 ? h : DefaultHeight);
     }
 

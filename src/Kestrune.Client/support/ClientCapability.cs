@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using Kestrune.Platform;
 using Kestrune.Shell;
 using Kestrune.Support.Sarp;
@@ -32,10 +33,10 @@ public static class ClientCapability
     private static bool isMemorySizeSmall;
     private static IDeviceScreen? screen;
 
-    /// <summary>The host's screen; a window host binds its own, else one sized by the build settings.</summary>
+    /// <summary>The host's screen; a window host binds its own, else one sized by the build settings or the engine's display.</summary>
     public static IDeviceScreen Screen
     {
-        get => screen ??= DeviceScreen.FromSettings(BuildSettings.Current);
+        get => screen ??= DeviceScreen.FromSettings(BuildSettings.Current, GameEngine.HasCurrent ? GameEngine.Current.Display : null);
         set => screen = value ?? throw new ArgumentNullException(nameof(value));
     }
 
