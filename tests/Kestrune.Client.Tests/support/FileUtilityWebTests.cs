@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Kestrune.Support;
+
+namespace Kestrune.Client.Tests.Support;
+
+public class FileUtilityWebTests
+{
+    [Theory]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 5\r\n", true)]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 0\r\n", false)]
+    [InlineData("HTTP/1.1 200 OK\r\n", false)]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: lots\r\n", false)]
+    [InlineData("HTTP/1.1 404 Not Found\r\nContent-Length: 10\r\n", false)]
+    [InlineData("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 10\r\n", false)]
+    [InlineData("garbage\r\n", false)]
+    public void AnswersWhetherTheServerReportsANonEmptyFile(string head, bool exists)
+    {
+        using var server = new HeadServer(head + "Connection: close\r\n\r\n");
+
+        Assert.Equal(exists, FileUtility.WebFileExists(server.Url("movie/op.mp4")));
+        Assert.StartsWith("HEAD /movie/op.mp4 HTTP/1.1", server.RequestLine());
+    }
+
+    [Fact]
+    public void SilentServerTimesOutAfterHalfASecond()
+    {
+        using var server = new HeadServer(reply: null);
+        var clock = Stopwatch.StartNew();
+
+        Assert.False(FileUtility.WebFileExists(server.Url("slow")));
+
+        Assert.InRange(clock.ElapsedMilliseconds, 400, 3000);
+    }
+
+    [Fact]
+    public void RefusedConnectionAnswersFalse()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+
+        Assert.False(FileUtility.WebFileExists($"http://127.0.0.1:{port}/gone"));
+    }
+
+    [Fact]
+    public void AddressesAreCheckedBeforeAnythingIsSent()
+    {
+        Assert.Throws<UriFormatException>(() => FileUtility.WebFileExists("not an address"));
+        Assert.Throws<ArgumentException>(() => FileUtility.WebFileExists("file:///etc/passwd"));
+        Assert.False(FileUtility.WebFileExists("http://cdn.example.invalid/a.mp4"));
+    }
+
+    /// <summary>A loopback server that answers one request with a fixed head, or never answers.</summary>
+    private sealed class HeadServer : IDisposable
+    {
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly TaskCompletionSource<string> requestLine = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly CancellationTokenSource stop = new();
+        private readonly Task serving;
+
+        public HeadServer(string? reply)
+        {
+            listener.Start();
+            serving = Task.Run(() => Serve(reply));
+        }
+
+        public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/{path}";
+
+        public string RequestLine() => requestLine.Task.Wait(TimeSpan.FromSeconds(5)) ? requestLine.Task.Result : "(no request)";
+
+        public void Dispose()
+        {
+            stop.Cancel();
+            listener.Stop();
+            try
+            {
+                serving.Wait(TimeSpan.FromSeconds(5));
+            }
+            catch (AggregateException)
+            {
+                // The listener was stopped under a pending accept or read.
+            }
+
+            stop.Dispose();
+        }
+
+        private async Task Serve(string? reply)
+        {
+            using var client = await listener.AcceptTcpClientAsync(stop.Token);
+            var stream = client.GetStream();
+            var received = new StringBuilder();
+            var buffer = new byte[1024];
+            while (!received.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+            {
+                var n = await stream.ReadAsync(buffer, stop.Token);
+                if (n == 0)
+                {
+                    break;
+                }
+
+                received.Append(Encoding.ASCII.GetString(buffer, 0, n));
+            }
+
+            requestLine.TrySetResult(received.ToString().Split("\r\n")[0]);
+            if (reply is null)
+            {
+                await Task.Delay(Timeout.Infinite, stop.Token);
+                return;
+            }
+
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), stop.Token);
+            await stream.FlushAsync(stop.Token);
+        }
+    }
+}
