@@ -232,13 +232,16 @@ public class Transform
 
         MarkDirty();
         SceneObject.OnParentChanged();
-        OnParentChanged(oldParent);
+        OnParentChanged(oldParent, worldPositionStays);
     }
 
     /// <summary>Hook for derived transforms (layout) when the parent changes.</summary>
     protected virtual void OnParentChanged(Transform? oldParent)
     {
     }
+
+    /// <summary>As <see cref="OnParentChanged(Transform?)"/>, for transforms whose placement depends on which values the move kept.</summary>
+    protected virtual void OnParentChanged(Transform? oldParent, bool worldPositionStays) => OnParentChanged(oldParent);
 
     /// <summary>Hook for derived transforms (layout) when the order or set of children changes.</summary>
     protected virtual void OnChildrenReordered()
