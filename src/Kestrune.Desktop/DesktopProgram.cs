@@ -6,6 +6,8 @@ using Kestrune.Engine.Logging;
 using Kestrune.Engine.Persistence;
 using Kestrune.Engine.Raylib;
 using Kestrune.Engine.Timing;
+using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Desktop;
 
@@ -72,7 +74,12 @@ public static class DesktopProgram
         var preferences = new Preferences(Path.Combine(folders.PersistentDataPath, "preferences.json"));
         var (host, clock) = CreateHost(options);
         using var engine = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });
-        engine.Scenes.Register(0, RootScene.SceneName, RootScene.Build);
+        PlayerPrefs.Store = preferences;
+        engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
+        {
+            RootSceneBuilder.Build(scene);
+            RootScene.Build(scene);
+        });
         engine.Scenes.LoadScene(0);
         engineReady?.Invoke(engine);
 

@@ -4,16 +4,14 @@ using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Desktop;
 
-/// <summary>Scene 0 until the client's own root arrives: the product name and version on a dark screen.</summary>
+/// <summary>What scene 0 shows until the title screen arrives: the product name and version on a dark screen.</summary>
 public static class RootScene
 {
-    public const string SceneName = "Root";
-
     public static readonly Rgba32 Background = new(28, 36, 52);
 
     public static void Build(Scene scene)
     {
-        var root = new SceneObject("Root");
+        var root = new SceneObject("Splash");
         root.AddComponent<ScreenClear>().Color = Background;
 
         AddLabel(root, "ProductName", DesktopInfo.ProductName, new Vector2(417, 250), 64, new Rgba32(236, 240, 245));

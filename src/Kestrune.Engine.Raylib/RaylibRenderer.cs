@@ -16,6 +16,7 @@ public sealed class RaylibRenderer : IRenderer
 {
     private readonly List<TextLabel> _labels = new();
     private string? _screenshotThisFrame;
+    private Rgba32? _forcedClear;
 
     /// <summary>When set, the frame in which the engine is asked to quit is written here as PNG.</summary>
     public string? ScreenshotOnQuit { get; set; }
@@ -30,9 +31,21 @@ public sealed class RaylibRenderer : IRenderer
         _screenshotThisFrame = path;
     }
 
+    /// <summary>The frame being drawn shows only this colour (a restart blanks the screen while it tears down).</summary>
+    public void ClearScreen(Rgba32 color) => _forcedClear = color;
+
     public void Render(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        if (_forcedClear is { } forced)
+        {
+            _forcedClear = null;
+            Rl.BeginDrawing();
+            Rl.ClearBackground(ToColor(forced));
+            Rl.EndDrawing();
+            return;
+        }
+
         var clear = Rgba32.Black;
         var clearFound = false;
         _labels.Clear();

@@ -1,6 +1,8 @@
 using Kestrune.Desktop;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Input;
 using Kestrune.Engine.Rendering;
+using Kestrune.Shell;
 
 namespace Kestrune.Desktop.Tests;
 
@@ -44,6 +46,37 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal(RootScene.Background, clear);
         Assert.True(seen!.IsShutDown);
         Assert.True(File.Exists(Path.Combine(_dataDir, "preferences.json")));
+    }
+
+    [Fact]
+    public void TheDeveloperRestartKeyReloadsSceneZeroInProcess()
+    {
+        var roots = new List<ShellRoot>();
+        var utilitiesAfterRestart = false;
+        var code = Run(new[] { "--headless", "--frames", "20", "--data-dir", _dataDir }, engine =>
+        {
+            var injector = new InputInjector();
+            engine.InputSource = injector;
+            engine.EndOfFrame += () =>
+            {
+                if (engine.FindObjectOfType<ShellRoot>() is { } root && !roots.Contains(root))
+                {
+                    roots.Add(root);
+                }
+
+                utilitiesAfterRestart |= roots.Count == 2 && engine.Find("Utilities") is not null;
+
+                if (engine.Time.FrameCount == 3)
+                {
+                    injector.TapKey(KeyCode.F5);
+                }
+            };
+        });
+
+        Assert.Equal(0, code);
+        Assert.Equal(2, roots.Count);
+        Assert.True(roots[0].IsDestroyed);
+        Assert.True(utilitiesAfterRestart);
     }
 
     [Fact]

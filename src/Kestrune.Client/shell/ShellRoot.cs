@@ -1,16 +1,35 @@
 using Kestrune.Engine.Input;
+using Kestrune.Sound;
+using Kestrune.Support;
+using Kestrune.Support.Sarp;
 
 namespace Kestrune.Shell;
 
 /// <summary>
-/// The root of scene 0 until the game's own root takes over: the idle reboot on touch and resume, and two
-/// developer keys: F5 restarts the game, Shift+F5 restarts it and clears the local cache.
+/// The root of scene 0 until the game's own root takes over: device class, sound and settings at start, the
+/// idle reboot on touch and resume, and two developer keys: F5 restarts the game, Shift+F5 restarts it and
+/// clears the local cache.
 /// </summary>
 public sealed class ShellRoot : GameMain
 {
     public const int IdleRebootSeconds = 1800;
+    public const int ShopCheckSeconds = 60;
 
-    protected override void OnStart() => RebootInterval = IdleRebootSeconds;
+    // The battle simulation that dictates the frame rate is not there yet; the window runs at 60.
+    private const int FrameRate = 60;
+
+    protected override void OnStart()
+    {
+        ClientCapability.Init(FrameRate);
+        KestruneSoundEngine.GetInstance().Init(!ClientCapability.IsLowSpecDevice());
+        var settings = Settings.SharedInstance;
+        settings.Load();
+
+        // A restart builds a new sound engine at its defaults; loading alone skips volumes that did not change.
+        settings.ApplyVolumes();
+        RebootInterval = IdleRebootSeconds;
+        ShopCheckInterval = ShopCheckSeconds;
+    }
 
     protected override void OnPause()
     {
@@ -32,7 +51,11 @@ public sealed class ShellRoot : GameMain
         }
     }
 
-    protected override void OnRestart()
+    protected override void OnRestart() => ResourceCache.SharedInstance.UnloadAll();
+
+    protected override void OnApplicationQuit()
     {
+        LocalPushNotification.GoToBackground();
+        base.OnApplicationQuit();
     }
 }

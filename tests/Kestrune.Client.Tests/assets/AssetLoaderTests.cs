@@ -1,10 +1,11 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Assets;
 using Kestrune.Client.Tests.Shell;
 
 namespace Kestrune.Client.Tests.Assets;
 
 // The loader's flags and the pending-load count are process-wide.
-[Collection(DebugCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class AssetLoaderTests : IDisposable
 {
     public void Dispose()

@@ -1,10 +1,11 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Master;
 using Kestrune.Net;
 
 namespace Kestrune.Client.Tests.Master;
 
-[Collection(SettingsCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class MasterFeatureReleaseTests : IDisposable
 {
     private const int ThisMonth = 1_700_000_000;

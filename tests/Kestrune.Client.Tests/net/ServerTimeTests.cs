@@ -1,9 +1,10 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Net;
 
 namespace Kestrune.Client.Tests.Net;
 
-[Collection(SettingsCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class ServerTimeTests : IDisposable
 {
     private readonly SettingsWorld world = new();

@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Platform;
 using Kestrune.Shell;

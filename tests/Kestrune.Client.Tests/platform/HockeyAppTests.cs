@@ -9,7 +9,7 @@ using Kestrune.Shell;
 namespace Kestrune.Client.Tests.Platform;
 
 // The crash event and the reporter's process hooks are process-wide.
-[Collection(DebugCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class HockeyAppTests : IDisposable
 {
     private readonly ClientWorld _world = new();

@@ -1,9 +1,10 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Shell;
 
 // Debug's queue and events are process-wide, so these run one at a time.
-[Collection(DebugCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class DebugTests
 {
     [Theory]

@@ -3,7 +3,7 @@ using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Shell;
 
-[Collection(DebugCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class GameMainStartTests
 {
     [Fact]

@@ -9,7 +9,7 @@ using Kestrune.Support;
 namespace Kestrune.Client.Tests.Shell;
 
 // The root touches process-wide state (the logging queue, the crash event, the loader flags), so these run alone.
-[Collection(DebugCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class GameMainTests : IDisposable
 {
     private readonly List<string> _journal = new();

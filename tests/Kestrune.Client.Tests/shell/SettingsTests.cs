@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Timing;
 using Kestrune.Master;
@@ -8,7 +9,7 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Shell;
 
-[Collection(SettingsCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class SettingsTests : IDisposable
 {
     private readonly SettingsWorld world = new();

@@ -5,7 +5,7 @@ using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Shell;
 
-[Collection(DebugCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class ShellRootTests : IDisposable
 {
     private readonly ClientWorld _world = new(RootSceneBuilder.Register, frameStep: 0);

@@ -1,10 +1,11 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Engine.Core;
 using Kestrune.Sound;
 
 namespace Kestrune.Client.Tests.Sound;
 
-[Collection(SettingsCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class KestruneSoundEngineTests : IDisposable
 {
     private readonly SettingsWorld world = new();

@@ -7,7 +7,7 @@ using Kestrune.Support;
 namespace Kestrune.Client.Tests.Support;
 
 // The cache logs through the process-wide logging queue.
-[Collection(DebugCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class ClientCacheTests : IDisposable
 {
     private readonly ClientWorld _world = new();

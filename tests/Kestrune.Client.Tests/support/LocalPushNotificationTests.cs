@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.TestSupport;
 using System.Text.Json;
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Shell;
@@ -5,7 +6,7 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
-[Collection(SettingsCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class LocalPushNotificationTests : IDisposable
 {
     private const long Due = 1_700_003_600;

@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
 using Kestrune.Support;
 

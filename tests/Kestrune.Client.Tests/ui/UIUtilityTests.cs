@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Shell;
 using Kestrune.Sound;
@@ -5,7 +6,7 @@ using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.UI;
 
-[Collection(SettingsCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class UIUtilityTests : IDisposable
 {
     private readonly SettingsWorld world = new();
