@@ -1,3 +1,4 @@
+using Kestrune.Engine.Audio;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Logging;
@@ -32,6 +33,9 @@ public sealed class RaylibHost : IHost
         engine.InputSource = new RaylibInputSource();
         engine.Renderer = renderer;
         var tracker = new WindowStateTracker(engine);
+        var audio = AudioSystem.For(engine);
+        var sink = RaylibAudioSink.Open();
+        audio.Sink = sink;
         try
         {
             for (long frame = 0; options.MaxFrames is not { } max || frame < max; frame++)
@@ -59,6 +63,10 @@ public sealed class RaylibHost : IHost
         finally
         {
             engine.Shutdown();
+
+            // The audio system does not own its sink; the device closes before the window does.
+            audio.Sink = new NullAudioSink();
+            (sink as IDisposable)?.Dispose();
         }
 
         if (options.ScreenshotPath is not null && renderer.LastScreenshotPath is null)

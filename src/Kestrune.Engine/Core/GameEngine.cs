@@ -1,3 +1,4 @@
+using Kestrune.Engine.Audio;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Logging;
@@ -64,6 +65,9 @@ public sealed class GameEngine : IDisposable
     public InputState Input { get; } = new();
 
     public IRenderer Renderer { get; set; }
+
+    /// <summary>The software mixer and its output; made on first use, so a silent world pays nothing.</summary>
+    public AudioSystem Audio => AudioSystem.For(this);
 
     /// <summary>The drawing surface's size and safe area; the host keeps it current.</summary>
     public Display Display { get; } = new();
