@@ -19,52 +19,16 @@ public class FileUtilityStorageTests
     {
         using var world = new ClientWorld();
         var saved = HostBridgeRegistry.Current;
-        var bridge = new StorageBridge(freeBytes);
+        var bridge = new RecordingHostBridge { FreeStorageBytes = freeBytes };
         HostBridgeRegistry.Current = bridge;
         try
         {
             Assert.Equal(expectedMB, FileUtility.GetStorageAvailableMB());
-            Assert.Equal(new[] { world.DataPath }, bridge.AskedPaths);
+            Assert.Equal(new[] { world.DataPath }, bridge.AskedStoragePaths);
         }
         finally
         {
             HostBridgeRegistry.Current = saved;
         }
-    }
-
-    /// <summary>A host bridge that reports a fixed amount of free storage and records what it was asked.</summary>
-    private sealed class StorageBridge(long freeBytes) : IHostBridge
-    {
-        private readonly LocalHostBridge inner = new();
-
-        public List<string> AskedPaths { get; } = new();
-
-        public string? CustomURL
-        {
-            get => inner.CustomURL;
-            set => inner.CustomURL = value;
-        }
-
-        public IReadOnlyList<LocalNotification> ScheduledNotifications => inner.ScheduledNotifications;
-
-        public string Clipboard
-        {
-            get => inner.Clipboard;
-            set => inner.Clipboard = value;
-        }
-
-        public IReadOnlyList<string> OpenedUrls => inner.OpenedUrls;
-
-        public void ShowLocalNotification(LocalNotification notification) => inner.ShowLocalNotification(notification);
-
-        public void CancelLocalNotification(int id) => inner.CancelLocalNotification(id);
-
-        public long GetFreeStorageBytes(string path)
-        {
-            AskedPaths.Add(path);
-            return freeBytes;
-        }
-
-        public void OpenURL(string url) => inner.OpenURL(url);
     }
 }

@@ -1,8 +1,11 @@
 using Kestrune.Platform.HostBridge;
 
-namespace Kestrune.Client.Tests.Shell;
+namespace Kestrune.Client.Tests.TestSupport;
 
-/// <summary>The local host bridge with every notification call counted, and a switch that makes them fail.</summary>
+/// <summary>
+/// The local host bridge with every notification call recorded, a switch that makes them fail, and an
+/// optional fixed answer for free storage with the paths asked.
+/// </summary>
 public sealed class RecordingHostBridge : IHostBridge
 {
     private readonly LocalHostBridge inner = new();
@@ -10,6 +13,11 @@ public sealed class RecordingHostBridge : IHostBridge
     public List<string> Calls { get; } = new();
 
     public bool Fail { get; set; }
+
+    /// <summary>When set, the free storage reported for every path.</summary>
+    public long? FreeStorageBytes { get; set; }
+
+    public List<string> AskedStoragePaths { get; } = new();
 
     public string? CustomURL
     {
@@ -41,7 +49,11 @@ public sealed class RecordingHostBridge : IHostBridge
         inner.CancelLocalNotification(id);
     }
 
-    public long GetFreeStorageBytes(string path) => inner.GetFreeStorageBytes(path);
+    public long GetFreeStorageBytes(string path)
+    {
+        AskedStoragePaths.Add(path);
+        return FreeStorageBytes ?? inner.GetFreeStorageBytes(path);
+    }
 
     public void OpenURL(string url) => inner.OpenURL(url);
 
