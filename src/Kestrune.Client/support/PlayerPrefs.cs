@@ -4,17 +4,18 @@ using Kestrune.Engine.Persistence;
 namespace Kestrune.Support;
 
 /// <summary>
-/// The client's access to the persistent preferences: the store bound at start-up (the engine's), else the
-/// store of the engine of the calling thread.
+/// The client's access to the persistent preferences: the store of the engine running on the calling
+/// thread, else the store bound at start-up (for threads without an engine, such as workers).
 /// </summary>
 public static class PlayerPrefs
 {
     private static Preferences? bound;
 
-    /// <summary>The store in use; binding one makes calls from other threads safe to route.</summary>
+    /// <summary>The store in use; the bound one serves threads that run no engine.</summary>
     public static Preferences Store
     {
-        get => bound ?? GameEngine.Current.Preferences;
+        get => GameEngine.HasCurrent ? GameEngine.Current.Preferences
+            : bound ?? throw new InvalidOperationException("no preferences: no engine runs on this thread and none is bound");
         set => bound = value;
     }
 
