@@ -8,6 +8,7 @@ public static class BenchProgram
     private static readonly Dictionary<string, Func<BenchResult>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["frame-step"] = FrameStepBenchmark.Run,
+        ["ui-layout"] = UILayoutBenchmark.Run,
         ["audio-mix"] = AudioMixBenchmark.Run,
     };
 
