@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI.Graphics;
 using Kestrune.Engine.UI.Layout;
 
 namespace Kestrune.Engine.UI;
@@ -90,6 +91,7 @@ public sealed class UISystem : IFrameSystem
         }
 
         _builder.Build(_sorted);
+        GlyphPageTextures.SyncAll();
         _dirty = false;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.Text;
 using Kestrune.Engine.UI.Layout;
 
 namespace Kestrune.Engine.Tests.UI;
@@ -60,10 +61,10 @@ public class LayoutGroupTests
     }
 
     [Theory]
-    [InlineData(BoxAlignment.UpperLeft, 0f, 0f, 60f, 0f)]
-    [InlineData(BoxAlignment.MiddleCenter, 85f, 40f, 145f, 30f)]
-    [InlineData(BoxAlignment.LowerRight, 170f, 80f, 230f, 60f)]
-    public void AlignmentPlacesUncontrolledChildrenInTheFreeSpace(BoxAlignment alignment, float ax, float ay, float bx, float by)
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f, 60f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 85f, 40f, 145f, 30f)]
+    [InlineData(TextAnchor.LowerRight, 170f, 80f, 230f, 60f)]
+    public void AlignmentPlacesUncontrolledChildrenInTheFreeSpace(TextAnchor alignment, float ax, float ay, float bx, float by)
     {
         var (ui, group) = Group(300, 100);
         using var _ = ui;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
 
 namespace Kestrune.Engine.UI.Layout;
 
@@ -15,7 +16,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     private readonly float[] _totalPreferred = new float[2];
     private readonly float[] _totalFlexible = new float[2];
     private EdgeInsets _padding;
-    private BoxAlignment _childAlignment = BoxAlignment.UpperLeft;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
 
     public EdgeInsets Padding
     {
@@ -23,7 +24,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         set => UIChange.Set(this, ref _padding, value);
     }
 
-    public BoxAlignment ChildAlignment
+    public TextAnchor ChildAlignment
     {
         get => _childAlignment;
         set => UIChange.Set(this, ref _childAlignment, value);
