@@ -1,3 +1,4 @@
+using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Engine.UI;
@@ -6,7 +7,7 @@ namespace Kestrune.Engine.UI;
 /// Opacity, interactivity and touch blocking over a subtree. Nested groups multiply their alpha and AND their
 /// flags, up to a group that ignores its parents.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     private float _alpha = 1f;
     private bool _interactable = true;

@@ -3,5 +3,8 @@ using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.Engine.UI;
 
-/// <summary>One drawn graphic in a <see cref="UIDrawList"/>: where it landed and with what opacity.</summary>
-public readonly record struct UIDrawItem(Graphic Graphic, int FirstBatch, int VertexCount, RectF ScreenBounds, RectF? Clip, float GroupAlpha);
+/// <summary>
+/// One drawn graphic in a <see cref="UIDrawList"/>: its vertices (contiguous, possibly over several batches
+/// from <see cref="FirstBatch"/> on, which it may share with neighbours), where it landed and its group opacity.
+/// </summary>
+public readonly record struct UIDrawItem(Graphic Graphic, int FirstBatch, int VertexStart, int VertexCount, RectF ScreenBounds, RectF? Clip, float GroupAlpha);

@@ -31,6 +31,8 @@ public sealed class UIDrawList
 
     public ReadOnlySpan<int> IndicesOf(UIDrawBatch batch) => _indices.AsSpan(batch.IndexStart, batch.IndexCount);
 
+    public ReadOnlySpan<UIVertex> VerticesOf(UIDrawItem item) => _vertices.AsSpan(item.VertexStart, item.VertexCount);
+
     /// <summary>Names of the drawn graphics' objects in drawing order, for tests and diagnostics.</summary>
     public List<string> DrawnNames()
     {

@@ -131,6 +131,7 @@ internal sealed class UIFrameBuilder
         var indices = _mesh.Indices;
         var sections = _mesh.Sections;
         var firstBatch = -1;
+        var firstVertex = _drawList.VertexCount;
         var drawnVertices = 0;
         for (var s = 0; s < sections.Count; s++)
         {
@@ -171,7 +172,7 @@ internal sealed class UIFrameBuilder
 
         if (firstBatch >= 0)
         {
-            _drawList.AddItem(new UIDrawItem(graphic, firstBatch, drawnVertices, bounds, clip, state.Alpha));
+            _drawList.AddItem(new UIDrawItem(graphic, firstBatch, firstVertex, drawnVertices, bounds, clip, state.Alpha));
         }
     }
 

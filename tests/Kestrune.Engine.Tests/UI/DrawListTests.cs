@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
@@ -71,9 +73,15 @@ public class DrawListTests
 
         var list = ui.UI.DrawList;
         Assert.Equal(0.25f, list.Find(quarter)!.Value.GroupAlpha);
-        Assert.Equal(new Rgba32(10, 20, 30, 50), list.Vertices[list.Batches[list.Find(quarter)!.Value.FirstBatch].VertexStart].Color);
+        Assert.Equal(new Rgba32(10, 20, 30, 50), list.VerticesOf(list.Find(quarter)!.Value)[0].Color);
         Assert.Equal(0.8f, list.Find(ignoring)!.Value.GroupAlpha);
         Assert.Equal(new CanvasGroupState(0.25f, true, true), CanvasGroup.Resolve(quarter.Transform));
+
+        // Tweens and clips reach the same values through their binding interfaces.
+        ((IAlphaTarget)own).Alpha = 0.5f;
+        ((IColorTarget)ignoring).Color = new ColorF(1f, 0f, 0f, 0.5f);
+        ui.UI.Refresh();
+        Assert.Equal(new Rgba32(255, 0, 0, 64), list.VerticesOf(list.Find(ignoring)!.Value)[0].Color);
     }
 
     [Fact]

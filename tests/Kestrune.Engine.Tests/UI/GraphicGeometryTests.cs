@@ -13,8 +13,7 @@ public class GraphicGeometryTests
         return ui.UI.DrawList.Find(graphic) ?? throw new Xunit.Sdk.XunitException($"'{graphic.Name}' was not drawn");
     }
 
-    private static ReadOnlySpan<UIVertex> VerticesOf(UIFixture ui, UIDrawItem item) =>
-        ui.UI.DrawList.Vertices.Slice(ui.UI.DrawList.Batches[item.FirstBatch].VertexStart, item.VertexCount);
+    private static ReadOnlySpan<UIVertex> VerticesOf(UIFixture ui, UIDrawItem item) => ui.UI.DrawList.VerticesOf(item);
 
     [Theory]
     //          type              border  fillCenter  rect       sprite   quads

@@ -38,15 +38,14 @@ public sealed class TextGraphicTests : IDisposable
     {
         _ui.UI.Refresh();
         var item = _ui.UI.DrawList.Find(graphic) ?? throw new Xunit.Sdk.XunitException("text was not drawn");
-        return _ui.UI.DrawList.Batches.Skip(item.FirstBatch).Where(b => b.VertexStart < item.VertexCount + _ui.UI.DrawList.Batches[item.FirstBatch].VertexStart).ToList();
+        return _ui.UI.DrawList.Batches.Skip(item.FirstBatch).Where(b => b.VertexStart < item.VertexStart + item.VertexCount).ToList();
     }
 
     private RectF InkBounds(Graphic graphic)
     {
         _ui.UI.Refresh();
         var item = _ui.UI.DrawList.Find(graphic)!.Value;
-        var start = _ui.UI.DrawList.Batches[item.FirstBatch].VertexStart;
-        var vertices = _ui.UI.DrawList.Vertices.Slice(start, item.VertexCount);
+        var vertices = _ui.UI.DrawList.VerticesOf(item);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var v in vertices)
@@ -82,7 +81,7 @@ public sealed class TextGraphicTests : IDisposable
         graphic.Color = new Rgba32(255, 0, 0, 128);
         _ui.UI.Refresh();
         var item = _ui.UI.DrawList.Find(graphic)!.Value;
-        var vertices = _ui.UI.DrawList.Vertices.Slice(_ui.UI.DrawList.Batches[item.FirstBatch].VertexStart, item.VertexCount);
+        var vertices = _ui.UI.DrawList.VerticesOf(item);
 
         Assert.Equal(new Rgba32(255, 0, 0, 128), vertices[0].Color);
         Assert.Equal(new Rgba32(0, 255, 0, 128), vertices[4].Color);

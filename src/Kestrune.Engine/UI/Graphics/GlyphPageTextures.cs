@@ -14,7 +14,27 @@ internal static class GlyphPageTextures
     private static readonly ConditionalWeakTable<GlyphCache, object> WatchedCaches = new();
     private static readonly List<WeakReference<GlyphPage>> Live = new();
 
+    // Engines of different threads (parallel tests, tools) may share a font and so its pages.
+    private static readonly Lock Gate = new();
+
     public static Texture For(GlyphPage page)
+    {
+        lock (Gate)
+        {
+            return ForLocked(page);
+        }
+    }
+
+    /// <summary>Brings every page texture up to its page, after a build may have rasterised new glyphs.</summary>
+    public static void SyncAll()
+    {
+        lock (Gate)
+        {
+            SyncAllLocked();
+        }
+    }
+
+    private static Texture ForLocked(GlyphPage page)
     {
         if (!Entries.TryGetValue(page, out var entry))
         {
@@ -32,8 +52,7 @@ internal static class GlyphPageTextures
         return entry.Texture;
     }
 
-    /// <summary>Brings every page texture up to its page, after a build may have rasterised new glyphs.</summary>
-    public static void SyncAll()
+    private static void SyncAllLocked()
     {
         for (var i = Live.Count - 1; i >= 0; i--)
         {
@@ -63,9 +82,12 @@ internal static class GlyphPageTextures
 
     private static void OnPageReleased(GlyphPage page)
     {
-        if (Entries.TryGetValue(page, out var entry))
+        lock (Gate)
         {
-            entry.Texture.Release();
+            if (Entries.TryGetValue(page, out var entry))
+            {
+                entry.Texture.Release();
+            }
         }
     }
 

@@ -1,3 +1,5 @@
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 
@@ -7,7 +9,7 @@ namespace Kestrune.Engine.UI.Graphics;
 /// Base of everything a canvas draws: fills a <see cref="GraphicMesh"/> over its rect, tinted by
 /// <see cref="Color"/>, and takes touches over its rect while <see cref="RaycastTarget"/> is set.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
     private Rgba32 _color = Rgba32.White;
     private bool _raycastTarget = true;
@@ -17,6 +19,12 @@ public abstract class Graphic : Component
     {
         get => _color;
         set => UIChange.Set(this, ref _color, value);
+    }
+
+    ColorF IColorTarget.Color
+    {
+        get => ColorF.FromRgba32(_color);
+        set => Color = value.ToRgba32();
     }
 
     public bool RaycastTarget
