@@ -3,6 +3,9 @@ namespace Kestrune.Engine.UI.Layout;
 /// <summary>Lays children out in a row or a column, sharing spare space by their flexible sizes.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    // Child sizes read by the input pass of an axis, reused by the placing pass that follows it.
+    private readonly List<(float Min, float Preferred, float Flexible)> _childSizes = new();
+    private int _childSizesAxis = -1;
     private float _spacing;
     private bool _childControlWidth = true;
     private bool _childControlHeight = true;
@@ -49,9 +52,12 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float totalMin = padding, totalPreferred = padding, totalFlexible = 0;
         var alongOtherAxis = isVertical ^ (axis == 1);
         var children = RectChildren;
+        _childSizes.Clear();
+        _childSizesAxis = axis;
         for (var i = 0; i < children.Count; i++)
         {
-            GetChildSizes(children[i], axis, control, expand, out var min, out var preferred, out var flexible);
+            var (min, preferred, flexible) = GetChildSizes(children[i], axis, control, expand);
+            _childSizes.Add((min, preferred, flexible));
             if (alongOtherAxis)
             {
                 totalMin = MathF.Max(min + padding, totalMin);
@@ -89,7 +95,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             for (var i = 0; i < children.Count; i++)
             {
                 var child = children[i];
-                GetChildSizes(child, axis, control, expand, out var min, out var preferred, out var flexible);
+                var (min, preferred, flexible) = SizesOf(i, child, axis, control, expand);
                 var required = Math.Clamp(inner, min, flexible > 0 ? size : preferred);
                 var start = GetStartOffset(axis, required);
                 if (control)
@@ -127,7 +133,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            GetChildSizes(child, axis, control, expand, out var min, out var preferred, out var flexible);
+            var (min, preferred, flexible) = SizesOf(i, child, axis, control, expand);
             var childSize = float.Lerp(min, preferred, lerp) + (flexible * flexMultiplier);
             if (control)
             {
@@ -143,14 +149,15 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
     }
 
-    private static void GetChildSizes(RectTransform child, int axis, bool control, bool expand, out float min, out float preferred, out float flexible)
+    private (float Min, float Preferred, float Flexible) SizesOf(int index, RectTransform child, int axis, bool control, bool expand) =>
+        _childSizesAxis == axis && _childSizes.Count == RectChildren.Count ? _childSizes[index] : GetChildSizes(child, axis, control, expand);
+
+    private static (float Min, float Preferred, float Flexible) GetChildSizes(RectTransform child, int axis, bool control, bool expand)
     {
+        float min, preferred, flexible;
         if (control)
         {
-            var a = (RectAxis)axis;
-            min = LayoutProperties.GetMinSize(child, a);
-            preferred = LayoutProperties.GetPreferredSize(child, a);
-            flexible = LayoutProperties.GetFlexibleSize(child, a);
+            (min, preferred, flexible) = LayoutProperties.GetSizes(child, (RectAxis)axis);
         }
         else
         {
@@ -159,9 +166,6 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             flexible = 0;
         }
 
-        if (expand)
-        {
-            flexible = MathF.Max(flexible, 1);
-        }
+        return (min, preferred, expand ? MathF.Max(flexible, 1) : flexible);
     }
 }

@@ -5,17 +5,35 @@ namespace Kestrune.Engine.UI.Layout;
 /// <summary>Reads the layout sizes of a rect from its enabled <see cref="ILayoutElement"/> components.</summary>
 public static class LayoutProperties
 {
-    public static float GetMinSize(RectTransform rect, RectAxis axis) =>
-        axis == RectAxis.Horizontal ? Get(rect, Kind.MinWidth, 0) : Get(rect, Kind.MinHeight, 0);
+    public static float GetMinSize(RectTransform rect, RectAxis axis) => GetSizes(rect, axis).Min;
 
     /// <summary>Never below the min size.</summary>
-    public static float GetPreferredSize(RectTransform rect, RectAxis axis) =>
-        axis == RectAxis.Horizontal
-            ? MathF.Max(Get(rect, Kind.MinWidth, 0), Get(rect, Kind.PreferredWidth, 0))
-            : MathF.Max(Get(rect, Kind.MinHeight, 0), Get(rect, Kind.PreferredHeight, 0));
+    public static float GetPreferredSize(RectTransform rect, RectAxis axis) => GetSizes(rect, axis).Preferred;
 
-    public static float GetFlexibleSize(RectTransform rect, RectAxis axis) =>
-        axis == RectAxis.Horizontal ? Get(rect, Kind.FlexibleWidth, 0) : Get(rect, Kind.FlexibleHeight, 0);
+    public static float GetFlexibleSize(RectTransform rect, RectAxis axis) => GetSizes(rect, axis).Flexible;
+
+    /// <summary>Min, preferred (never below min) and flexible size along one axis, in one pass over the components.</summary>
+    public static (float Min, float Preferred, float Flexible) GetSizes(RectTransform rect, RectAxis axis)
+    {
+        var horizontal = axis == RectAxis.Horizontal;
+        float min = 0, preferred = 0, flexible = 0;
+        int minPriority = int.MinValue, preferredPriority = int.MinValue, flexiblePriority = int.MinValue;
+        var components = rect.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ILayoutElement element || !components[i].IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var priority = element.LayoutPriority;
+            Take(ref min, ref minPriority, priority, horizontal ? element.MinWidth : element.MinHeight);
+            Take(ref preferred, ref preferredPriority, priority, horizontal ? element.PreferredWidth : element.PreferredHeight);
+            Take(ref flexible, ref flexiblePriority, priority, horizontal ? element.FlexibleWidth : element.FlexibleHeight);
+        }
+
+        return (min, MathF.Max(min, preferred), flexible);
+    }
 
     /// <summary>Whether an enabled <see cref="LayoutElement"/> takes the rect out of its parent's layout.</summary>
     public static bool IgnoresLayout(RectTransform rect)
@@ -32,59 +50,22 @@ public static class LayoutProperties
         return false;
     }
 
-    private static float Get(RectTransform rect, Kind kind, float fallback)
+    // The highest priority with an opinion wins; equal priorities take the largest value.
+    private static void Take(ref float result, ref int best, int priority, float value)
     {
-        var result = fallback;
-        var best = int.MinValue;
-        var components = rect.SceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (priority < best || value < 0)
         {
-            if (components[i] is not ILayoutElement element || !components[i].IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            var priority = element.LayoutPriority;
-            if (priority < best)
-            {
-                continue;
-            }
-
-            var value = kind switch
-            {
-                Kind.MinWidth => element.MinWidth,
-                Kind.PreferredWidth => element.PreferredWidth,
-                Kind.FlexibleWidth => element.FlexibleWidth,
-                Kind.MinHeight => element.MinHeight,
-                Kind.PreferredHeight => element.PreferredHeight,
-                _ => element.FlexibleHeight,
-            };
-            if (value < 0)
-            {
-                continue;
-            }
-
-            if (priority > best)
-            {
-                result = value;
-                best = priority;
-            }
-            else if (value > result)
-            {
-                result = value;
-            }
+            return;
         }
 
-        return result;
-    }
-
-    private enum Kind
-    {
-        MinWidth,
-        PreferredWidth,
-        FlexibleWidth,
-        MinHeight,
-        PreferredHeight,
-        FlexibleHeight,
+        if (priority > best)
+        {
+            result = value;
+            best = priority;
+        }
+        else if (value > result)
+        {
+            result = value;
+        }
     }
 }
