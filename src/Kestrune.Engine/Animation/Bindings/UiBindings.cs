@@ -1,0 +1,31 @@
+using System.Numerics;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
+
+namespace Kestrune.Engine.Animation.Bindings;
+
+/// <summary>
+/// The UI's animatable values: every graphic's "color" (and so "alpha"; text included), a group's "alpha", an
+/// image's "sprite", a raw image's "texture", a graphic material's named values when the material offers them,
+/// and the layout values of rect transforms for clips.
+/// </summary>
+internal static class UiBindings
+{
+    public static void Register()
+    {
+        PropertyBindings.RegisterColor<Graphic>(PropertyNames.Color, g => ColorF.FromRgba32(g.Color), (g, c) => g.Color = c.ToRgba32());
+        PropertyBindings.RegisterFloat<CanvasGroup>(PropertyNames.Alpha, g => g.Alpha, (g, a) => g.Alpha = a);
+        PropertyBindings.RegisterObject<Image, Sprite>(PropertyNames.Sprite, i => i.Sprite, (i, s) => i.Sprite = s);
+        PropertyBindings.RegisterObject<RawImage, Texture>("texture", i => i.Texture, (i, t) => i.Texture = t);
+        PropertyBindings.RegisterMaterial<Graphic>(g => g.Material as IMaterialTarget);
+
+        PropertyBindings.RegisterTransformVector<RectTransform>("anchoredPosition", r => r.AnchoredPosition3D, (r, v) => r.AnchoredPosition3D = v);
+        PropertyBindings.RegisterTransformVector<RectTransform>("sizeDelta", r => Flat(r.SizeDelta), (r, v) => r.SizeDelta = new Vector2(v.X, v.Y));
+        PropertyBindings.RegisterTransformVector<RectTransform>("anchorMin", r => Flat(r.AnchorMin), (r, v) => r.AnchorMin = new Vector2(v.X, v.Y));
+        PropertyBindings.RegisterTransformVector<RectTransform>("anchorMax", r => Flat(r.AnchorMax), (r, v) => r.AnchorMax = new Vector2(v.X, v.Y));
+        PropertyBindings.RegisterTransformVector<RectTransform>("pivot", r => Flat(r.Pivot), (r, v) => r.Pivot = new Vector2(v.X, v.Y));
+    }
+
+    private static Vector3 Flat(Vector2 v) => new(v.X, v.Y, 0);
+}
