@@ -1,0 +1,651 @@
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
+using Kestrune.Engine.Routines;
+
+namespace Kestrune.Engine.Animation;
+
+/// <summary>
+/// Plays the states of an <see cref="AnimatorController"/> on its object and the children its clips name by
+/// path (UI parts or the bones of a model). Time advances at <see cref="FramePhase.Animation"/>; transitions,
+/// events and the clip's values follow. Events in a pass fire once each, in time order, however long the frame.
+/// The end of every clip is reported through <see cref="ClipEnded"/> (completed, left, disabled or destroyed),
+/// and events marked "always" fire even when their state is cut short, so nothing waits on a clip forever.
+/// Disabling ends the state; enabling again starts the default state unless one was played meanwhile.
+/// </summary>
+public sealed class Animator : Component
+{
+    // Caps the work of one frame (many passes of a tiny looping clip, or transitions that bounce).
+    private const int MaxStepsPerFrame = 256;
+
+    private readonly Dictionary<string, Slot> _parameters = new(StringComparer.Ordinal);
+    private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
+    private AnimatorController? _controller;
+    private AnimatorState? _state;
+    private float _time;
+    private int _pass;
+    private bool _fromInclusive;
+    private bool _completed;
+    private bool[] _exitChecked = Array.Empty<bool>();
+    private int _version;
+    private float _speed = 1f;
+
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value))
+            {
+                return;
+            }
+
+            Leave(ClipEndReason.Left);
+            _controller = value;
+            _bindings.Clear();
+            ResetParameters();
+            if (value is not null && IsActiveAndEnabled)
+            {
+                EnterDefault();
+            }
+        }
+    }
+
+    /// <summary>Multiplies the speed of every state.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = AnimatorState.CheckSpeed(value);
+    }
+
+    /// <summary>Advances by real time, so the animation also runs while the game's time scale is 0.</summary>
+    public bool UsesRealTime { get; set; }
+
+    public AnimatorState? CurrentState => _state;
+
+    public string? CurrentStateName => _state?.Name;
+
+    /// <summary>Seconds into the current pass of the state's clip.</summary>
+    public float StateTime => _time;
+
+    /// <summary>Passes completed plus the fraction of the current one (1 once a clip that does not loop has ended).</summary>
+    public float NormalizedTime =>
+        _state is null ? 0f : _state.Length > 0 ? _pass + (_time / _state.Length) : _completed ? 1f : 0f;
+
+    /// <summary>A clip that does not loop has reached its end and holds its last pose.</summary>
+    public bool HasCompleted => _completed;
+
+    /// <summary>Raised after a state is entered: the animator, the state left (or null) and the state entered.</summary>
+    public event Action<Animator, string?, string>? StateChanged;
+
+    public event Action<Animator, ClipEnd>? ClipEnded;
+
+    public bool HasState(string name) => _controller?.FindState(name) is not null;
+
+    public bool IsInState(string name) => _state?.Name == name;
+
+    /// <summary>
+    /// Switches to <paramref name="state"/> at once, at a normalised time of its clip (0 its start, 1 its end);
+    /// events before that time are skipped. An unknown state is logged and ignored. Playing the current state
+    /// again restarts it.
+    /// </summary>
+    public bool Play(string state, float normalizedTime = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        if (!float.IsFinite(normalizedTime))
+        {
+            throw new ArgumentOutOfRangeException(nameof(normalizedTime), normalizedTime, "a normalised time must be finite");
+        }
+
+        var target = _controller?.FindState(state);
+        if (target is null)
+        {
+            EngineLog.Warning("Animator", $"'{Name}' has no state '{state}'{(_controller is null ? " (no controller)" : "")}");
+            return false;
+        }
+
+        Switch(target, ClipEndReason.Left, normalizedTime);
+        if (IsActiveAndEnabled)
+        {
+            WritePose();
+        }
+
+        return true;
+    }
+
+    /// <summary>Resolves the clips' paths again (after children were added, renamed or replaced).</summary>
+    public void Rebind() => _bindings.Clear();
+
+    public void SetTrigger(string name)
+    {
+        if (Find(name, AnimatorParameterType.Trigger) is { } slot)
+        {
+            slot.Bool = true;
+            foreach (var other in slot.Definition.Resets)
+            {
+                if (_parameters.TryGetValue(other, out var reset) && reset.Definition.Type == AnimatorParameterType.Trigger)
+                {
+                    reset.Bool = false;
+                }
+            }
+        }
+    }
+
+    public void ResetTrigger(string name)
+    {
+        if (Find(name, AnimatorParameterType.Trigger) is { } slot)
+        {
+            slot.Bool = false;
+        }
+    }
+
+    public bool GetTrigger(string name) => Find(name, AnimatorParameterType.Trigger)?.Bool ?? false;
+
+    public void SetBool(string name, bool value)
+    {
+        if (Find(name, AnimatorParameterType.Bool) is { } slot)
+        {
+            slot.Bool = value;
+        }
+    }
+
+    public bool GetBool(string name) => Find(name, AnimatorParameterType.Bool)?.Bool ?? false;
+
+    public void SetFloat(string name, float value)
+    {
+        if (Find(name, AnimatorParameterType.Float) is { } slot)
+        {
+            slot.Float = value;
+        }
+    }
+
+    public float GetFloat(string name) => Find(name, AnimatorParameterType.Float)?.Float ?? 0f;
+
+    public void SetInteger(string name, int value)
+    {
+        if (Find(name, AnimatorParameterType.Int) is { } slot)
+        {
+            slot.Int = value;
+        }
+    }
+
+    public int GetInteger(string name) => Find(name, AnimatorParameterType.Int)?.Int ?? 0;
+
+    protected override void OnEnable()
+    {
+        AnimatorSystem.Get(Engine).Register(this);
+        if (_state is null && _controller is not null)
+        {
+            EnterDefault();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        AnimatorSystem.Get(Engine).Unregister(this);
+        Leave(IsDestroyPending || IsDestroyed ? ClipEndReason.Destroyed : ClipEndReason.Disabled);
+    }
+
+    /// <summary>One frame of the animator: transitions, time, events, then the pose.</summary>
+    internal void Tick(float deltaSeconds)
+    {
+        if (_state is null)
+        {
+            return;
+        }
+
+        TakeConditionTransition();
+        var budget = deltaSeconds * _speed * (_state?.Speed ?? 0f);
+        for (var step = 0; step < MaxStepsPerFrame && _state is not null; step++)
+        {
+            if (!Advance(ref budget))
+            {
+                break;
+            }
+        }
+
+        WritePoseIfActive();
+    }
+
+    // One piece of the frame's time, up to the next exit point or pass end; false when the frame is done.
+    private bool Advance(ref float budget)
+    {
+        var state = _state!;
+        var version = _version;
+        if (_completed)
+        {
+            var late = FindExitTransition(state, exactAt: null);
+            if (late is null)
+            {
+                return false;
+            }
+
+            Switch(Destination(late)!, ClipEndReason.Left, 0f, consume: late);
+            budget = Rescale(budget, state);
+            return true;
+        }
+
+        var length = state.Length;
+        var stop = length;
+        var exitIndex = -1;
+        for (var i = 0; i < state.Transitions.Count; i++)
+        {
+            if (state.Transitions[i].ExitTime is { } exit && !_exitChecked[i])
+            {
+                var at = exit * length;
+                if (at >= _time && at < stop)
+                {
+                    stop = at;
+                    exitIndex = i;
+                }
+            }
+        }
+
+        if (_time + budget < stop)
+        {
+            var to = _time + budget;
+            if (!FireEvents(state, _time, to, _fromInclusive, version))
+            {
+                return Interrupted(ref budget);
+            }
+
+            _fromInclusive = false;
+            _time = to;
+            return false;
+        }
+
+        if (!FireEvents(state, _time, stop, _fromInclusive, version))
+        {
+            return Interrupted(ref budget);
+        }
+
+        _fromInclusive = false;
+        budget = Math.Max(0f, budget - (stop - _time));
+        _time = stop;
+
+        if (exitIndex >= 0)
+        {
+            _exitChecked[exitIndex] = true;
+            var t = state.Transitions[exitIndex];
+            if (Holds(t))
+            {
+                WritePoseIfActive();
+                Switch(Destination(t)!, ClipEndReason.Left, 0f, consume: t);
+                budget = Rescale(budget, state);
+            }
+
+            return true;
+        }
+
+        var atEnd = FindExitTransition(state, exactAt: 1f);
+        if (state.Loops)
+        {
+            if (atEnd is not null)
+            {
+                WritePoseIfActive();
+                Report(state, ClipEndReason.Completed);
+                if (_version != version)
+                {
+                    return Interrupted(ref budget);
+                }
+
+                Switch(Destination(atEnd)!, ClipEndReason.Completed, 0f, consume: atEnd);
+                budget = Rescale(budget, state);
+                return true;
+            }
+
+            _pass++;
+            _time = 0f;
+            _fromInclusive = true;
+            Array.Clear(_exitChecked);
+
+            // Once more even without time left, so events at the start of the new pass fire in this frame.
+            return true;
+        }
+
+        _completed = true;
+        WritePoseIfActive();
+        Report(state, ClipEndReason.Completed);
+        if (_version != version)
+        {
+            return Interrupted(ref budget);
+        }
+
+        var exitNow = atEnd ?? FindExitTransition(state, exactAt: null);
+        if (exitNow is null)
+        {
+            return false;
+        }
+
+        Switch(Destination(exitNow)!, ClipEndReason.Completed, 0f, consume: exitNow);
+        budget = Rescale(budget, state);
+        return true;
+    }
+
+    // A handler played another state: it starts where the frame is, so its opening events fire now.
+    private static bool Interrupted(ref float budget)
+    {
+        budget = 0f;
+        return true;
+    }
+
+    // Leftover clip time of the old state becomes clip time of the new one at its own speed.
+    private float Rescale(float budget, AnimatorState from) =>
+        _state is null || from.Speed <= 0 ? 0f : budget / from.Speed * _state.Speed;
+
+    private void TakeConditionTransition()
+    {
+        if (_controller is null || _state is null)
+        {
+            return;
+        }
+
+        foreach (var t in _controller.AnyStateTransitions)
+        {
+            if (t.Destination != _state.Name && t.Conditions.Count > 0 && Holds(t))
+            {
+                Switch(Destination(t)!, ClipEndReason.Left, 0f, consume: t);
+                return;
+            }
+        }
+
+        foreach (var t in _state.Transitions)
+        {
+            if (t.ExitTime is null && Holds(t))
+            {
+                Switch(Destination(t)!, ClipEndReason.Left, 0f, consume: t);
+                return;
+            }
+        }
+    }
+
+    private AnimatorTransition? FindExitTransition(AnimatorState state, float? exactAt)
+    {
+        foreach (var t in state.Transitions)
+        {
+            if (t.ExitTime is { } exit && (exactAt is null || exit >= exactAt) && Holds(t) && Destination(t) is not null)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    private AnimatorState? Destination(AnimatorTransition t)
+    {
+        var state = _controller?.FindState(t.Destination);
+        if (state is null)
+        {
+            EngineLog.Warning("Animator", $"'{Name}': transition to the missing state '{t.Destination}'");
+        }
+
+        return state;
+    }
+
+    private bool Holds(AnimatorTransition t)
+    {
+        if (_controller?.FindState(t.Destination) is null)
+        {
+            return false;
+        }
+
+        foreach (var c in t.Conditions)
+        {
+            if (!_parameters.TryGetValue(c.Parameter, out var slot) || !slot.Test(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Switch(AnimatorState target, ClipEndReason reason, float normalizedTime, AnimatorTransition? consume = null)
+    {
+        if (consume is not null)
+        {
+            foreach (var c in consume.Conditions)
+            {
+                if (_parameters.TryGetValue(c.Parameter, out var slot) && slot.Definition.Type == AnimatorParameterType.Trigger)
+                {
+                    slot.Bool = false;
+                }
+            }
+        }
+
+        var from = _state?.Name;
+        if (reason == ClipEndReason.Completed)
+        {
+            // The end was reported when the clip reached it.
+            _state = null;
+            _version++;
+        }
+        else
+        {
+            Leave(reason);
+        }
+
+        Enter(target, normalizedTime);
+        Raise(() => StateChanged?.Invoke(this, from, target.Name), "state-changed handler");
+    }
+
+    private void Enter(AnimatorState state, float normalizedTime)
+    {
+        _state = state;
+        _version++;
+        var length = state.Length;
+        var n = Math.Max(0f, normalizedTime);
+        if (state.Loops)
+        {
+            _pass = (int)MathF.Floor(n);
+            _time = (n - _pass) * length;
+        }
+        else
+        {
+            _pass = 0;
+            _time = Math.Min(n, 1f) * length;
+        }
+
+        _fromInclusive = true;
+        _completed = false;
+        _exitChecked = state.Transitions.Count == 0 ? Array.Empty<bool>() : new bool[state.Transitions.Count];
+        for (var i = 0; i < state.Transitions.Count; i++)
+        {
+            // Exit points already behind the starting time belong to passes that did not happen.
+            _exitChecked[i] = state.Transitions[i].ExitTime is { } exit && exit * length < _time;
+        }
+    }
+
+    private void EnterDefault()
+    {
+        if (_controller?.DefaultState is { } name && _controller.FindState(name) is { } state)
+        {
+            Switch(state, ClipEndReason.Left, 0f);
+        }
+    }
+
+    /// <summary>Ends the current state: pending "always" events, then the clip-end report.</summary>
+    private void Leave(ClipEndReason reason)
+    {
+        var state = _state;
+        if (state is null)
+        {
+            return;
+        }
+
+        var from = _time;
+        var inclusive = _fromInclusive;
+        var completed = _completed;
+        _state = null;
+        _version++;
+        if (completed)
+        {
+            return;
+        }
+
+        if (state.Clip is { } clip)
+        {
+            foreach (var e in clip.Events)
+            {
+                if (e.Always && (e.Time > from || (inclusive && e.Time == from)))
+                {
+                    Fire(e);
+                }
+            }
+        }
+
+        Report(state, reason);
+    }
+
+    private void Report(AnimatorState state, ClipEndReason reason) =>
+        Raise(() => ClipEnded?.Invoke(this, new ClipEnd(state.Name, state.Clip, reason)), "clip-end handler");
+
+    // Events in (from, to], or [from, to] at the start of a pass; false when a handler changed the state.
+    private bool FireEvents(AnimatorState state, float from, float to, bool inclusive, int version)
+    {
+        if (state.Clip is not { } clip)
+        {
+            return true;
+        }
+
+        foreach (var e in clip.Events)
+        {
+            if (e.Time > to)
+            {
+                break;
+            }
+
+            if (e.Time > from || (inclusive && e.Time == from))
+            {
+                Fire(e);
+                if (_version != version)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private void Fire(AnimationEvent e)
+    {
+        var argument = new EventArgument(e.Argument);
+        var handled = false;
+        foreach (var c in SceneObject.Components.ToArray())
+        {
+            if (EngineObject.Exists(c) && NamedOperations.Has(c.GetType(), e.Operation))
+            {
+                handled = true;
+                NamedOperations.TryInvoke(c, e.Operation, argument);
+            }
+        }
+
+        if (!handled && EngineObject.Exists(SceneObject))
+        {
+            EngineLog.Warning("Animator", $"no component on '{Name}' has the operation '{e.Operation}' of an animation event");
+        }
+    }
+
+    // The pose at a switch point is written before the next state takes over, so the leaving state ends in
+    // its own last pose rather than in that of the previous frame.
+    private void WritePoseIfActive()
+    {
+        if (_state is not null && IsActiveAndEnabled)
+        {
+            WritePose();
+        }
+    }
+
+    private void WritePose()
+    {
+        if (_state?.Clip is not { } clip)
+        {
+            return;
+        }
+
+        if (!_bindings.TryGetValue(clip, out var binding))
+        {
+            _bindings[clip] = binding = new ClipBinding(SceneObject, clip);
+        }
+
+        var version = _version;
+        binding.Apply(_time, () => _version == version);
+    }
+
+    private void ResetParameters()
+    {
+        _parameters.Clear();
+        if (_controller is null)
+        {
+            return;
+        }
+
+        foreach (var p in _controller.Parameters)
+        {
+            _parameters[p.Name] = new Slot(p);
+        }
+    }
+
+    private Slot? Find(string name, AnimatorParameterType type)
+    {
+        if (_parameters.TryGetValue(name, out var slot) && slot.Definition.Type == type)
+        {
+            return slot;
+        }
+
+        EngineLog.Warning("Animator", $"'{Name}' has no {type.ToString().ToLowerInvariant()} parameter '{name}'");
+        return null;
+    }
+
+    private static void Raise(Action action, string what)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error("Animator", $"{what} failed", ex);
+        }
+    }
+
+    private sealed class Slot
+    {
+        public Slot(AnimatorParameter definition)
+        {
+            Definition = definition;
+            Float = definition.Default;
+            Int = (int)definition.Default;
+            Bool = definition.Default != 0;
+        }
+
+        public AnimatorParameter Definition { get; }
+
+        public float Float { get; set; }
+
+        public int Int { get; set; }
+
+        public bool Bool { get; set; }
+
+        public bool Test(AnimatorCondition c)
+        {
+            double value = Definition.Type switch
+            {
+                AnimatorParameterType.Float => Float,
+                AnimatorParameterType.Int => Int,
+                _ => Bool ? 1 : 0,
+            };
+            return c.Mode switch
+            {
+                ConditionMode.If => value != 0,
+                ConditionMode.IfNot => value == 0,
+                ConditionMode.Greater => value > c.Threshold,
+                ConditionMode.Less => value < c.Threshold,
+                ConditionMode.Equals => value == c.Threshold,
+                ConditionMode.NotEqual => value != c.Threshold,
+                _ => false,
+            };
+        }
+    }
+}

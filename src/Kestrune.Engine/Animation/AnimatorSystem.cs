@@ -1,0 +1,62 @@
+using System.Runtime.CompilerServices;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
+
+namespace Kestrune.Engine.Animation;
+
+/// <summary>
+/// Steps the enabled animators of one engine at <see cref="FramePhase.Animation"/>, in the order they were
+/// enabled; installed by the first <see cref="Get"/> (an animator's enable does it).
+/// </summary>
+public sealed class AnimatorSystem : IFrameSystem
+{
+    private static readonly ConditionalWeakTable<GameEngine, AnimatorSystem> Systems = new();
+
+    private readonly List<Animator> _animators = new();
+
+    private AnimatorSystem()
+    {
+    }
+
+    public int Count => _animators.Count;
+
+    public static AnimatorSystem Get(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return Systems.GetValue(engine, e =>
+        {
+            var system = new AnimatorSystem();
+            e.AddSystem(FramePhase.Animation, system);
+            return system;
+        });
+    }
+
+    void IFrameSystem.Step(GameEngine engine)
+    {
+        foreach (var animator in _animators.ToArray())
+        {
+            if (animator.IsActiveAndEnabled && EngineObject.Exists(animator))
+            {
+                try
+                {
+                    animator.Tick(animator.UsesRealTime ? engine.Time.UnscaledDeltaTime : engine.Time.DeltaTime);
+                }
+                catch (Exception ex)
+                {
+                    // One broken binding must not stop the other animators.
+                    EngineLog.Error("Animator", $"animator on '{animator.Name}' failed", ex);
+                }
+            }
+        }
+    }
+
+    internal void Register(Animator animator)
+    {
+        if (!_animators.Contains(animator))
+        {
+            _animators.Add(animator);
+        }
+    }
+
+    internal void Unregister(Animator animator) => _animators.Remove(animator);
+}

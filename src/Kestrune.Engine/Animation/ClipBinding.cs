@@ -1,0 +1,164 @@
+using System.Numerics;
+using Kestrune.Engine.Animation.Bindings;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
+
+namespace Kestrune.Engine.Animation;
+
+/// <summary>
+/// A clip's tracks resolved against one animator's object tree: one writer per track that found its target.
+/// Tracks whose path or property is missing are reported once and skipped.
+/// </summary>
+internal sealed class ClipBinding
+{
+    private readonly List<(SceneObject Target, Action<float> Write)> _writers = new();
+
+    public ClipBinding(SceneObject root, AnimationClip clip)
+    {
+        foreach (var track in clip.Tracks)
+        {
+            var transform = track.Path.Length == 0 ? root.Transform : root.Transform.Find(track.Path);
+            if (transform is null)
+            {
+                EngineLog.Warning("Animator", $"clip '{clip.Name}' on '{root.Name}': no child at '{track.Path}' for '{track.Property}'");
+                continue;
+            }
+
+            var write = Bind(transform, track);
+            if (write is null)
+            {
+                EngineLog.Warning("Animator", $"clip '{clip.Name}' on '{root.Name}': '{track.Path}' has no property '{track.Property}'{(track.Component is null ? "" : " on " + track.Component)}");
+                continue;
+            }
+
+            _writers.Add((transform.SceneObject, write));
+        }
+    }
+
+    public int BoundTracks => _writers.Count;
+
+    /// <summary>Writes the clip's values at <paramref name="time"/>; stops early when a write changes the animator's state.</summary>
+    public void Apply(float time, Func<bool> stillCurrent)
+    {
+        foreach (var (target, write) in _writers)
+        {
+            if (!EngineObject.Exists(target))
+            {
+                continue;
+            }
+
+            write(time);
+            if (!stillCurrent())
+            {
+                return;
+            }
+        }
+    }
+
+    private static Action<float>? Bind(Transform transform, AnimationTrack track)
+    {
+        var (name, channel) = SplitChannel(track.Property);
+        var obj = transform.SceneObject;
+        if (track is ObjectTrack objects)
+        {
+            var accessor = PropertyBindings.FindObject(obj, name, track.Component);
+            return accessor is null ? null : time => accessor.Set(objects.Evaluate(time));
+        }
+
+        var curve = (CurveTrack)track;
+        if (name == "active" && track.Component is null)
+        {
+            return time => obj.SetActive(curve.Evaluate(time).X >= 0.5f);
+        }
+
+        var vector = track.Component is null ? TransformVector(transform, name) : null;
+        if (vector is null && (channel >= 0 || curve.Channels > 1))
+        {
+            var color = PropertyBindings.FindColor(obj, name, track.Component);
+            if (color is not null)
+            {
+                vector = (() => color.Get().ToVector4(), v => color.Set(ColorF.FromVector4(v)));
+            }
+        }
+
+        if (vector is { } v4)
+        {
+            var (get, set) = v4;
+            if (channel >= 0)
+            {
+                return time =>
+                {
+                    var current = get();
+                    current[channel] = curve.Evaluate(time).X;
+                    set(current);
+                };
+            }
+
+            if (curve.Channels == 4)
+            {
+                return time => set(curve.Evaluate(time));
+            }
+
+            // Fewer channels than the property has: the rest keep their values.
+            return time =>
+            {
+                var current = get();
+                var sample = curve.Evaluate(time);
+                for (var i = 0; i < curve.Channels; i++)
+                {
+                    current[i] = sample[i];
+                }
+
+                set(current);
+            };
+        }
+
+        if (channel < 0 && curve.Channels == 1 && PropertyBindings.FindFloat(obj, name, track.Component) is { } single)
+        {
+            return time => single.Set(curve.Evaluate(time).X);
+        }
+
+        return null;
+    }
+
+    private static (Func<Vector4> Get, Action<Vector4> Set)? TransformVector(Transform t, string name)
+    {
+        switch (name)
+        {
+            case "position":
+                return (() => new Vector4(t.LocalPosition, 0), v => t.LocalPosition = new Vector3(v.X, v.Y, v.Z));
+            case "scale":
+                return (() => new Vector4(t.LocalScale, 0), v => t.LocalScale = new Vector3(v.X, v.Y, v.Z));
+            case "rotation":
+                return (() => new Vector4(EulerAngles.FromQuaternion(t.LocalRotation), 0), v => t.LocalRotation = EulerAngles.ToQuaternion(new Vector3(v.X, v.Y, v.Z)));
+            case "quaternion":
+                return (() => new Vector4(t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W), v => t.LocalRotation = NormalizeOrKeep(v, t.LocalRotation));
+        }
+
+        return PropertyBindings.FindTransformVector(t, name) is { } accessor
+            ? (() => new Vector4(accessor.Get(), 0), v => accessor.Set(new Vector3(v.X, v.Y, v.Z)))
+            : null;
+    }
+
+    private static Quaternion NormalizeOrKeep(Vector4 v, Quaternion current) =>
+        v.LengthSquared() > 1e-12f ? Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W)) : current;
+
+    private static (string Name, int Channel) SplitChannel(string property)
+    {
+        var dot = property.LastIndexOf('.');
+        if (dot <= 0 || dot != property.Length - 2)
+        {
+            return (property, -1);
+        }
+
+        var channel = property[^1] switch
+        {
+            'x' or 'r' => 0,
+            'y' or 'g' => 1,
+            'z' or 'b' => 2,
+            'w' or 'a' => 3,
+            _ => -1,
+        };
+        return channel < 0 ? (property, -1) : (property[..dot], channel);
+    }
+}
