@@ -74,6 +74,9 @@ public sealed class Animator : Component
     /// <summary>A clip that does not loop has reached its end and holds its last pose.</summary>
     public bool HasCompleted => _completed;
 
+    /// <summary>Changes whenever a state is entered or left, so callers notice a switch made under them.</summary>
+    internal int Version => _version;
+
     /// <summary>Raised after a state is entered: the animator, the state left (or null) and the state entered.</summary>
     public event Action<Animator, string?, string>? StateChanged;
 
@@ -569,8 +572,7 @@ public sealed class Animator : Component
             _bindings[clip] = binding = new ClipBinding(SceneObject, clip);
         }
 
-        var version = _version;
-        binding.Apply(_time, () => _version == version);
+        binding.Apply(_time, this, _version);
     }
 
     private void ResetParameters()

@@ -38,7 +38,7 @@ internal sealed class ClipBinding
     public int BoundTracks => _writers.Count;
 
     /// <summary>Writes the clip's values at <paramref name="time"/>; stops early when a write changes the animator's state.</summary>
-    public void Apply(float time, Func<bool> stillCurrent)
+    public void Apply(float time, Animator animator, int version)
     {
         foreach (var (target, write) in _writers)
         {
@@ -48,7 +48,7 @@ internal sealed class ClipBinding
             }
 
             write(time);
-            if (!stillCurrent())
+            if (animator.Version != version)
             {
                 return;
             }

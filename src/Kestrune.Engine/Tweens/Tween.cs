@@ -141,7 +141,7 @@ public abstract class Tween
         }
 
         var finished = Position(_elapsed - Delay, out var progress);
-        if (!Guard(() => Apply(Easing.Evaluate(Ease, progress)), "update") || !IsActive)
+        if (!TryApply(progress) || !IsActive)
         {
             return false;
         }
@@ -168,7 +168,7 @@ public abstract class Tween
         }
 
         Position(float.PositiveInfinity, out var progress);
-        Guard(() => Apply(Easing.Evaluate(Ease, progress)), "update");
+        TryApply(progress);
         Finish();
     }
 
@@ -228,6 +228,21 @@ public abstract class Tween
         return finished;
     }
 
+    private bool TryApply(float progress)
+    {
+        try
+        {
+            Apply(Easing.Evaluate(Ease, progress));
+            return true;
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error("Tweens", $"tween {Id} on '{Owner.Name}' failed in its update", ex);
+            State = TweenState.Cancelled;
+            return false;
+        }
+    }
+
     private bool Guard(Action? action, string what)
     {
         if (action is null)
@@ -244,7 +259,7 @@ public abstract class Tween
         {
             // A failing setter would fail every frame; the tween stops instead.
             EngineLog.Error("Tweens", $"tween {Id} on '{Owner.Name}' failed in its {what}", ex);
-            if (what is "start" or "update")
+            if (what == "start")
             {
                 State = TweenState.Cancelled;
                 return false;
