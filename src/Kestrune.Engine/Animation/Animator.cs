@@ -17,8 +17,8 @@ public sealed class Animator : Component
     // Caps the work of one frame (many passes of a tiny looping clip, or transitions that bounce).
     private const int MaxStepsPerFrame = 256;
 
-    private readonly Dictionary<string, Slot> _parameters = new(StringComparer.Ordinal);
-    private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
+    private Dictionary<string, Slot> _parameters = new(StringComparer.Ordinal);
+    private Dictionary<AnimationClip, ClipBinding> _bindings = new();
     private AnimatorController? _controller;
     private AnimatorState? _state;
     private float _time;
@@ -172,6 +172,18 @@ public sealed class Animator : Component
     }
 
     public int GetInteger(string name) => Find(name, AnimatorParameterType.Int)?.Int ?? 0;
+
+    /// <summary>A copy keeps the controller and parameter values, binds to its own tree and starts afresh.</summary>
+    protected internal override void OnCloned(Component original, CloneContext context)
+    {
+        _parameters = _parameters.ToDictionary(p => p.Key, p => p.Value.Copy(), StringComparer.Ordinal);
+        _bindings = new Dictionary<AnimationClip, ClipBinding>();
+        _state = null;
+        _completed = false;
+        _exitChecked = Array.Empty<bool>();
+        StateChanged = null;
+        ClipEnded = null;
+    }
 
     protected override void OnEnable()
     {
@@ -623,6 +635,8 @@ public sealed class Animator : Component
         }
 
         public AnimatorParameter Definition { get; }
+
+        public Slot Copy() => new(Definition) { Float = Float, Int = Int, Bool = Bool };
 
         public float Float { get; set; }
 

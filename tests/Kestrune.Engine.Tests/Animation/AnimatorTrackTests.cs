@@ -158,6 +158,35 @@ public class AnimatorTrackTests : IDisposable
         Assert.Equal(new Vector3(3, 0, 0), part.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void A_clone_animates_its_own_tree_with_its_own_parameters()
+    {
+        var root = new SceneObject("original");
+        var part = Child(root, "Part");
+        var clip = new AnimationClip("Move", loop: true).AddPosition("Part", (0f, Vector3.Zero), (1f, new Vector3(8, 0, 0)));
+        var controller = new AnimatorController();
+        controller.AddParameter("Mode", AnimatorParameterType.Int);
+        controller.AddState("Move", clip);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        var changes = 0;
+        animator.StateChanged += (_, _, _) => changes++;
+        animator.SetInteger("Mode", 3);
+        _world.Steps(2);
+
+        var copy = _world.Engine.Instantiate(root);
+        var copied = copy.GetComponent<Animator>()!;
+        var copyPart = copy.Transform.Find("Part")!.SceneObject;
+        copied.SetInteger("Mode", 7);
+        _world.Steps(1);
+
+        Assert.Equal(new Vector3(3, 0, 0), part.Transform.LocalPosition);
+        Assert.Equal(new Vector3(1, 0, 0), copyPart.Transform.LocalPosition);
+        Assert.Equal(3, animator.GetInteger("Mode"));
+        Assert.Equal(7, copied.GetInteger("Mode"));
+        Assert.Equal(0, changes);
+    }
+
     public sealed class Frame : Component
     {
         public string? Shown { get; set; }
