@@ -1,5 +1,7 @@
 using System.Net;
 using Kestrune.Server.Endpoints;
+using Kestrune.Server.GameService;
+using Kestrune.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -9,12 +11,14 @@ namespace Kestrune.Server;
 public sealed class LocalServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly string? _temporaryData;
     private int _stopped;
 
-    private LocalServer(WebApplication app, Uri baseAddress)
+    private LocalServer(WebApplication app, Uri baseAddress, string? temporaryData)
     {
         _app = app;
         BaseAddress = baseAddress;
+        _temporaryData = temporaryData;
     }
 
     /// <summary>Root address of the running server, ending in a slash, e.g. http://127.0.0.1:54321/.</summary>
@@ -23,21 +27,36 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The port actually bound, also when 0 was asked for.</summary>
     public int Port => BaseAddress.Port;
 
+    /// <summary>The server's state store; later endpoint families and tests reach the same file.</summary>
+    public ServerStore Store => _app.Services.GetRequiredService<ServerStore>();
+
+    /// <summary>Checks texts signed with a device's game-service secret.</summary>
+    public DeviceSignatures DeviceSignatures => _app.Services.GetRequiredService<DeviceSignatures>();
+
     public static async Task<LocalServer> StartAsync(LocalServerOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfNegative(options.Port, nameof(options.Port));
         ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort, nameof(options.Port));
 
-        var app = BuildApplication(options);
+        var temporaryData = options.DataDirectory is null
+            ? Path.Combine(Path.GetTempPath(), "kestrune-server-" + Guid.NewGuid().ToString("N"))
+            : null;
+        WebApplication? app = null;
         try
         {
+            app = BuildApplication(options, options.DataDirectory ?? temporaryData!);
             await app.StartAsync(ct).ConfigureAwait(false);
-            return new LocalServer(app, ReadBoundAddress(app));
+            return new LocalServer(app, ReadBoundAddress(app), temporaryData);
         }
         catch
         {
-            await app.DisposeAsync().ConfigureAwait(false);
+            if (app is not null)
+            {
+                await app.DisposeAsync().ConfigureAwait(false);
+            }
+
+            DeleteTemporary(temporaryData);
             throw;
         }
     }
@@ -54,9 +73,28 @@ public sealed class LocalServer : IAsyncDisposable
     {
         await StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
+        DeleteTemporary(_temporaryData);
     }
 
-    private static WebApplication BuildApplication(LocalServerOptions options)
+    private static void DeleteTemporary(string? folder)
+    {
+        if (folder is null)
+        {
+            return;
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A left-over temporary folder is harmless; failing the shutdown for it is not.
+        }
+    }
+
+    private static WebApplication BuildApplication(LocalServerOptions options, string dataDirectory)
     {
         // The empty builder reads no appsettings, environment variables or launch profiles,
         // so the server behaves the same whichever folder or shell starts it.
@@ -81,9 +119,23 @@ public sealed class LocalServer : IAsyncDisposable
         // The owner of the LocalServer decides when it stops, not the process's console signals.
         builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(options.Clock ?? TimeProvider.System);
+        builder.Services.AddSingleton(_ =>
+        {
+            var store = new ServerStore(dataDirectory);
+            GameServiceSchema.Install(store);
+            return store;
+        });
+        builder.Services.AddSingleton(sp => GameServiceCredentials.Load(
+            options.BuildSettingsPath, sp.GetRequiredService<ILoggerFactory>().CreateLogger("GameService")));
+        builder.Services.AddSingleton<DeviceSignatures>();
         builder.Services.AddRoutingCore();
 
         var app = builder.Build();
+
+        // The schema is made and the credentials are read before the first request, not during it.
+        app.Services.GetRequiredService<ServerStore>();
+        app.Services.GetRequiredService<GameServiceCredentials>();
         app.UseRouting();
         ServerEndpoints.MapAll(app);
         return app;

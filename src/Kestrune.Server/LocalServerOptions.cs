@@ -11,4 +11,19 @@ public sealed class LocalServerOptions
 
     /// <summary>Turns on developer and debug endpoints.</summary>
     public bool Development { get; init; }
+
+    /// <summary>
+    /// Folder that holds the server's database file. None gives a fresh temporary folder that is removed
+    /// when the server is disposed, so a throw-away server leaves nothing behind.
+    /// </summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>
+    /// The client's build settings file, the one source of the game-service app ids and secrets. None means
+    /// the copy of the client's built-in settings that ships beside the server.
+    /// </summary>
+    public string? BuildSettingsPath { get; init; }
+
+    /// <summary>The server's clock; the system clock when none is given.</summary>
+    public TimeProvider? Clock { get; init; }
 }

@@ -7,9 +7,11 @@ namespace Kestrune.Server;
 public static class ServerCommandLine
 {
     public const string Usage =
-        "Usage: Kestrune.Server [--port N] [--content DIR] [--dev] [--help]\n" +
+        "Usage: Kestrune.Server [--port N] [--content DIR] [--data DIR] [--settings FILE] [--dev] [--help]\n" +
         "  --port N       port on 127.0.0.1 to listen on (0 = any free port; default 0)\n" +
         "  --content DIR  folder of generated content to serve\n" +
+        "  --data DIR     folder of the server's database (default: the user's data folder, kestrune/server)\n" +
+        "  --settings FILE  the client's build settings with the game-service credentials (default: the built-in copy)\n" +
         "  --dev          turn on developer and debug endpoints\n" +
         "  --help         show this text\n";
 
@@ -18,6 +20,8 @@ public static class ServerCommandLine
         ArgumentNullException.ThrowIfNull(args);
         int? port = null;
         string? contentRoot = null;
+        string? dataDirectory = null;
+        string? settings = null;
         var development = false;
 
         for (var i = 0; i < args.Count; i++)
@@ -54,6 +58,25 @@ public static class ServerCommandLine
                     }
                     contentRoot = dir;
                     break;
+                case "--data" or "--settings":
+                    var isData = arg == "--data";
+                    if ((isData ? dataDirectory : settings) is not null)
+                    {
+                        return ServerCommandLineResult.Fail($"{arg} is given more than once.");
+                    }
+                    if (!TryTakeValue(args, ref i, out var path) || path.Length == 0)
+                    {
+                        return ServerCommandLineResult.Fail(isData ? "--data needs a directory." : "--settings needs a file.");
+                    }
+                    if (isData)
+                    {
+                        dataDirectory = path;
+                    }
+                    else
+                    {
+                        settings = path;
+                    }
+                    break;
                 case "--dev":
                     development = true;
                     break;
@@ -69,8 +92,15 @@ public static class ServerCommandLine
             Port = port ?? 0,
             ContentRoot = contentRoot,
             Development = development,
+            DataDirectory = dataDirectory ?? DefaultDataDirectory(),
+            BuildSettingsPath = settings,
         });
     }
+
+    // The stand-alone server keeps its state between runs, beside the client's data.
+    private static string DefaultDataDirectory() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+            "kestrune", "server");
 
     // A following option is not taken as a value, so "--port --dev" reports the missing number.
     private static bool TryTakeValue(IReadOnlyList<string> args, ref int i, out string value)

@@ -6,5 +6,8 @@ internal static class ServerEndpoints
     public static void MapAll(IEndpointRouteBuilder app)
     {
         HealthEndpoints.Map(app);
+        GameServiceAccountEndpoints.Map(app);
+        GameServicePaymentEndpoints.Map(app);
+        KeywordFilterEndpoints.Map(app);
     }
 }
