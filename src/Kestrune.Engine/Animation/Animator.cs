@@ -6,7 +6,7 @@ namespace Kestrune.Engine.Animation;
 
 /// <summary>
 /// Plays the states of an <see cref="AnimatorController"/> on its object and the children its clips name by
-/// path (UI parts or the bones of a model). Time advances at <see cref="FramePhase.Animation"/>; transitions,
+/// path (UI elements or the bones of a model). Time advances at <see cref="FramePhase.Animation"/>; transitions,
 /// events and the clip's values follow. Events in a pass fire once each, in time order, however long the frame.
 /// The end of every clip is reported through <see cref="ClipEnded"/> (completed, left, disabled or destroyed),
 /// and events marked "always" fire even when their state is cut short, so nothing waits on a clip forever.
@@ -221,7 +221,7 @@ public sealed class Animator : Component
         WritePoseIfActive();
     }
 
-    // One piece of the frame's time, up to the next exit point or pass end; false when the frame is done.
+    // One stretch of the frame's time, up to the next exit point or pass end; false when the frame is done.
     private bool Advance(ref float budget)
     {
         var state = _state!;

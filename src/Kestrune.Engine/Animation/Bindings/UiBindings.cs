@@ -6,16 +6,14 @@ using Kestrune.Engine.UI.Graphics;
 namespace Kestrune.Engine.Animation.Bindings;
 
 /// <summary>
-/// The UI's animatable values: every graphic's "color" (and so "alpha"; text included), a group's "alpha", an
-/// image's "sprite", a raw image's "texture", a graphic material's named values when the material offers them,
-/// and the layout values of rect transforms for clips.
+/// The UI's animatable values beyond those its types expose themselves (graphics are colour targets, groups
+/// alpha targets): an image's "sprite", a raw image's "texture", a graphic material's named values when the
+/// material offers them, and the layout values of rect transforms for clips.
 /// </summary>
 internal static class UiBindings
 {
     public static void Register()
     {
-        PropertyBindings.RegisterColor<Graphic>(PropertyNames.Color, g => ColorF.FromRgba32(g.Color), (g, c) => g.Color = c.ToRgba32());
-        PropertyBindings.RegisterFloat<CanvasGroup>(PropertyNames.Alpha, g => g.Alpha, (g, a) => g.Alpha = a);
         PropertyBindings.RegisterObject<Image, Sprite>(PropertyNames.Sprite, i => i.Sprite, (i, s) => i.Sprite = s);
         PropertyBindings.RegisterObject<RawImage, Texture>("texture", i => i.Texture, (i, t) => i.Texture = t);
         PropertyBindings.RegisterMaterial<Graphic>(g => g.Material as IMaterialTarget);
