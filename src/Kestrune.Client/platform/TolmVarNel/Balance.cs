@@ -1,0 +1,27 @@
+namespace Kestrune.Platform.TolmVarNel;
+
+/// <summary>Premium-currency balance: paid, free and total gems.</summary>
+#pragma warning disable IDE1006 // the binding's own names
+public class Balance : PluginObjectBase
+{
+    public Balance()
+    {
+    }
+
+    public Balance(string? json)
+        : base(json)
+    {
+    }
+
+    public Balance(System.Text.Json.Nodes.JsonObject? data)
+        : base(data)
+    {
+    }
+
+    public int getCharge() => readAsInt("balance_charge_gem");
+
+    public int getFree() => readAsInt("balance_free_gem");
+
+    public int getTotal() => readAsInt("balance_total_gem");
+}
+#pragma warning restore IDE1006

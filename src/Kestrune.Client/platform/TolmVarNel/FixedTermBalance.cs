@@ -1,0 +1,31 @@
+namespace Kestrune.Platform.TolmVarNel;
+
+/// <summary>Gems that expire on the same dates.</summary>
+#pragma warning disable IDE1006 // the binding's own names
+public class FixedTermBalance : PluginObjectBase
+{
+    public FixedTermBalance()
+    {
+    }
+
+    public FixedTermBalance(string? json)
+        : base(json)
+    {
+    }
+
+    public FixedTermBalance(System.Text.Json.Nodes.JsonObject? data)
+        : base(data)
+    {
+    }
+
+    public int getCharge() => ParseInt(readAsString("amount_charge"));
+
+    public int getFree() => ParseInt(readAsString("amount_free"));
+
+    public string? getExpireChargeDate() => readAsString("expire_charge");
+
+    public string? getExpireFreeDate() => readAsString("expire_free");
+
+    public int getTotal() => getCharge() + getFree();
+}
+#pragma warning restore IDE1006

@@ -1,0 +1,36 @@
+using System.Text.Json.Nodes;
+
+namespace Kestrune.Platform.TolmVarNel;
+
+/// <summary>The store's products with the "welcome" flag.</summary>
+#pragma warning disable IDE1006 // the binding's own names
+public class ProductList : PluginObjectBase
+{
+    private readonly List<Product> _products;
+
+    public ProductList()
+        : this((JsonObject?)null)
+    {
+    }
+
+    public ProductList(string? json)
+        : base(json)
+    {
+        _products = RecordArray.Read(mJsonData, "products", o => new Product(o));
+    }
+
+    public ProductList(JsonObject? data)
+        : base(data)
+    {
+        _products = RecordArray.Read(mJsonData, "products", o => new Product(o));
+    }
+
+    public int getWelcome() => readAsInt("welcome");
+
+    public int getProductCount() => _products.Count;
+
+    public Product? getProduct(int index) => index >= 0 && index < _products.Count ? _products[index] : null;
+
+    public IReadOnlyList<Product> getProducts() => _products;
+}
+#pragma warning restore IDE1006

@@ -1,0 +1,10 @@
+namespace Kestrune.Platform.TolmVarNel;
+
+/// <summary>Social platforms an account can be linked to for migration.</summary>
+public enum ThirdPartyAccountType
+{
+    ThirdPartyAccountFacebook = 1,
+    ThirdPartyAccountTwitter = 2,
+    ThirdPartyAccountGoogle = 3,
+    ThirdPartyAccountLINE = 4,
+}

@@ -1,0 +1,43 @@
+namespace Kestrune.Platform.TolmVarNel;
+
+/// <summary>One entry of the currency history.</summary>
+#pragma warning disable IDE1006 // the binding's own names
+public class Transaction : PluginObjectBase
+{
+    public Transaction()
+    {
+    }
+
+    public Transaction(string? json)
+        : base(json)
+    {
+    }
+
+    public Transaction(System.Text.Json.Nodes.JsonObject? data)
+        : base(data)
+    {
+    }
+
+    public string? getDate() => readAsString("date");
+
+    public string? getReason() => readAsString("reason");
+
+    public int getCharge() => ParseInt(readAsString("balance_change_charge"));
+
+    public int getFree() => ParseInt(readAsString("balance_change_free"));
+
+    public double getPrice() => readAsDouble("price");
+
+    public string? getExpireChargeDate() => readAsString("expire_charge");
+
+    public string? getExpireFreeDate() => readAsString("expire_free");
+
+    public string? getFormattedPrice() => readAsString("formatted_price");
+
+    public const int TYPE_CONSUME_GEM = 1;
+    public const int TYPE_PURCHASE_CHARGE_GEM = 2;
+    public const int TYPE_ISSUING_FREE_GEM = 3;
+
+    public int getType() => ParseInt(readAsString("transaction_type"));
+}
+#pragma warning restore IDE1006
