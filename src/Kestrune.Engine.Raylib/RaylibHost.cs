@@ -29,7 +29,7 @@ public sealed class RaylibHost : IHost
         options.Validate();
 
         using var window = OpenWindow(engine);
-        var renderer = new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath };
+        using var renderer = new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath };
         engine.InputSource = new RaylibInputSource();
         engine.Renderer = renderer;
         var tracker = new WindowStateTracker(engine);

@@ -2,21 +2,37 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.Raylib.Drawing;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Kestrune.Engine.Raylib;
 
 /// <summary>
-/// Draws the scene into the open window: clears to the first active <see cref="ScreenClear"/>, then draws
-/// every active <see cref="TextLabel"/> in hierarchy order, fitted from the reference screen to the window.
+/// Draws the scene into the open window: clears to the first active <see cref="ScreenClear"/>, draws every
+/// active <see cref="TextLabel"/> in hierarchy order, fitted from the reference screen to the window, then
+/// the UI canvases' draw list and the overlay labels over everything. Dispose it while the window is open:
+/// it frees the GPU copies of textures.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer
+public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly List<TextLabel> _labels = new();
+    private readonly UIPass _ui;
+    private readonly OverlayPass _overlay;
     private string? _screenshotThisFrame;
     private Rgba32? _forcedClear;
+
+    public RaylibRenderer()
+    {
+        Textures = new TextureCache(new RaylibTextureDevice());
+        _ui = new UIPass(Textures);
+        _overlay = new OverlayPass(Textures);
+    }
+
+    /// <summary>The GPU copies of the engine's textures and render textures.</summary>
+    public TextureCache Textures { get; }
 
     /// <summary>When set, the frame in which the engine is asked to quit is written here as PNG.</summary>
     public string? ScreenshotOnQuit { get; set; }
@@ -84,6 +100,8 @@ public sealed class RaylibRenderer : IRenderer
                 Rl.DrawTextEx(font, label.Text, fit.ToWindow(label.Position), size, size / 10f, ToColor(label.Color));
             }
 
+            DrawUI(engine);
+
             var path = _screenshotThisFrame ?? (engine.QuitRequested ? ScreenshotOnQuit : null);
             _screenshotThisFrame = null;
             if (path is not null)
@@ -95,7 +113,23 @@ public sealed class RaylibRenderer : IRenderer
         {
             Rl.EndDrawing();
             _labels.Clear();
+            Textures.Collect();
         }
+    }
+
+    public void Dispose() => Textures.Dispose();
+
+    private void DrawUI(GameEngine engine)
+    {
+        // Asking for the UI system would install one; a scene without canvases has none to draw.
+        if (!UISystem.IsInstalled(engine))
+        {
+            return;
+        }
+
+        var ui = UISystem.Get(engine);
+        _ui.Draw(ui.DrawList, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        _overlay.Draw(ui.OverlayLabels.Labels);
     }
 
     private void WriteScreenshot(string path)

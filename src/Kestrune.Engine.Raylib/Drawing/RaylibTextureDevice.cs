@@ -1,0 +1,110 @@
+using Kestrune.Engine.Files;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Kestrune.Engine.Raylib.Drawing;
+
+/// <summary>Textures and render targets through Raylib; needs the window's GL context on the calling thread.</summary>
+public sealed class RaylibTextureDevice : ITextureDevice
+{
+    public unsafe GpuTexture Load(ImageData pixels, bool pointFilter)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        Texture2D texture;
+        fixed (byte* data = pixels.Rgba)
+        {
+            // Raylib copies the pixels to the GPU before returning, so pinning for the call is enough.
+            var image = new Image
+            {
+                Data = data,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Rl.LoadTextureFromImage(image);
+        }
+
+        if (texture.Id == 0)
+        {
+            throw new InvalidOperationException($"the GPU refused a {pixels.Width}x{pixels.Height} texture");
+        }
+
+        Configure(texture, pointFilter);
+        return new GpuTexture(texture.Id, texture.Width, texture.Height);
+    }
+
+    public unsafe void Update(GpuTexture texture, ImageData pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (texture.Width != pixels.Width || texture.Height != pixels.Height)
+        {
+            throw new ArgumentException($"{pixels.Width}x{pixels.Height} pixels do not fit a {texture.Width}x{texture.Height} texture", nameof(pixels));
+        }
+
+        fixed (byte* data = pixels.Rgba)
+        {
+            Rl.UpdateTexture(ToTexture2D(texture), data);
+        }
+    }
+
+    public GpuTexture LoadRenderTarget(int width, int height, bool pointFilter)
+    {
+        var target = Rl.LoadRenderTexture(width, height);
+        if (target.Id == 0 || target.Texture.Id == 0)
+        {
+            throw new InvalidOperationException($"the GPU refused a {width}x{height} render target");
+        }
+
+        Configure(target.Texture, pointFilter);
+        return new GpuTexture(target.Texture.Id, target.Texture.Width, target.Texture.Height, target.Id, target.Depth.Id);
+    }
+
+    public void SetFilter(GpuTexture texture, bool pointFilter) =>
+        Rl.SetTextureFilter(ToTexture2D(texture), pointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+
+    public void Unload(GpuTexture texture)
+    {
+        if (texture.IsRenderTarget)
+        {
+            Rl.UnloadRenderTexture(AsRenderTexture(texture));
+        }
+        else
+        {
+            Rl.UnloadTexture(ToTexture2D(texture));
+        }
+    }
+
+    /// <summary>The Raylib render target behind a cached render texture, for BeginTextureMode.</summary>
+    public static RenderTexture2D AsRenderTexture(GpuTexture texture)
+    {
+        if (!texture.IsRenderTarget)
+        {
+            throw new ArgumentException("the texture is not a render target", nameof(texture));
+        }
+
+        return new RenderTexture2D
+        {
+            Id = texture.FramebufferId,
+            Texture = ToTexture2D(texture),
+            Depth = new Texture2D { Id = texture.DepthId, Width = texture.Width, Height = texture.Height, Mipmaps = 1 },
+        };
+    }
+
+    private static Texture2D ToTexture2D(GpuTexture texture) => new()
+    {
+        Id = texture.Id,
+        Width = texture.Width,
+        Height = texture.Height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    private static void Configure(Texture2D texture, bool pointFilter)
+    {
+        Rl.SetTextureFilter(texture, pointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+
+        // Sliced and atlas sprites sample up to their edges; repeating would bleed the opposite edge in.
+        Rl.SetTextureWrap(texture, TextureWrap.Clamp);
+    }
+}

@@ -1,0 +1,43 @@
+using Kestrune.Engine.Raylib.Drawing;
+using Kestrune.Engine.Text;
+
+namespace Kestrune.Engine.Raylib.Tests.Drawing;
+
+public sealed class GlyphPageTextureMapTests : IDisposable
+{
+    // A font of its own, so releasing its glyph cache leaves the shared fonts alone.
+    private readonly Font _font = Font.FromResource(FontLibrary.LatinFontPath);
+    private readonly GlyphPageTextureMap _map = new();
+
+    [Fact]
+    public void OnePageGivesOneTextureSharingItsPixelsThatChangesWhenThePageGrows()
+    {
+        var page = _font.Glyphs.GetGlyph('A', 24).Page!;
+        var texture = _map.For(page);
+        var version = texture.Version;
+
+        Assert.Same(texture, _map.For(page));
+        Assert.Same(page.Image, texture.Pixels);
+        Assert.Equal(version, _map.For(page).Version);
+
+        _font.Glyphs.GetGlyph('B', 24);
+        Assert.Same(page, _font.Glyphs.GetGlyph('B', 24).Page);
+        Assert.NotEqual(version, _map.For(page).Version);
+    }
+
+    [Fact]
+    public void ASweepReleasesTheTexturesOfReleasedPages()
+    {
+        var page = _font.Glyphs.GetGlyph('A', 24).Page!;
+        var texture = _map.For(page);
+
+        _map.Sweep();
+        Assert.False(texture.IsReleased);
+        _font.Glyphs.Release();
+        _map.Sweep();
+
+        Assert.True(texture.IsReleased);
+    }
+
+    public void Dispose() => _font.Dispose();
+}

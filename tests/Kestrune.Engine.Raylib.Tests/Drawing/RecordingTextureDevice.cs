@@ -1,0 +1,48 @@
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Raylib.Drawing;
+
+namespace Kestrune.Engine.Raylib.Tests.Drawing;
+
+/// <summary>Hands out numbered GPU textures and records every call made to it.</summary>
+internal sealed class RecordingTextureDevice : ITextureDevice
+{
+    private uint _next = 1;
+
+    public List<string> Calls { get; } = new();
+
+    public HashSet<uint> Live { get; } = new();
+
+    public GpuTexture Load(ImageData pixels, bool pointFilter)
+    {
+        var texture = new GpuTexture(_next++, pixels.Width, pixels.Height);
+        Live.Add(texture.Id);
+        Calls.Add($"load {texture.Id} {pixels.Width}x{pixels.Height}{(pointFilter ? " point" : "")}");
+        return texture;
+    }
+
+    public void Update(GpuTexture texture, ImageData pixels)
+    {
+        Assert.Contains(texture.Id, Live);
+        Calls.Add($"update {texture.Id}");
+    }
+
+    public GpuTexture LoadRenderTarget(int width, int height, bool pointFilter)
+    {
+        var texture = new GpuTexture(_next++, width, height, FramebufferId: 100 + _next);
+        Live.Add(texture.Id);
+        Calls.Add($"target {texture.Id} {width}x{height}");
+        return texture;
+    }
+
+    public void SetFilter(GpuTexture texture, bool pointFilter)
+    {
+        Assert.Contains(texture.Id, Live);
+        Calls.Add($"filter {texture.Id} {(pointFilter ? "point" : "bilinear")}");
+    }
+
+    public void Unload(GpuTexture texture)
+    {
+        Assert.True(Live.Remove(texture.Id), $"texture {texture.Id} unloaded twice or never loaded");
+        Calls.Add($"unload {texture.Id}");
+    }
+}
