@@ -111,7 +111,8 @@ internal sealed class UIFrameBuilder
             _raycaster.Add(graphic, _canvas, quad, bounds, clip, state.Interactable);
         }
 
-        if (state.Alpha <= 0 || graphic.Color.A == 0 || (clip is { } c && !c.Overlaps(bounds) && !bounds.IsEmpty))
+        var tint = graphic.StateTint;
+        if (state.Alpha <= 0 || graphic.Color.A == 0 || tint.A == 0 || (clip is { } c && !c.Overlaps(bounds) && !bounds.IsEmpty))
         {
             return;
         }
@@ -150,7 +151,8 @@ internal sealed class UIFrameBuilder
             for (var v = 0; v < vCount; v++)
             {
                 var src = vertices[section.VertexStart + v];
-                outV[v] = new UIVertex(ToScreen(src.Position, m), src.Uv, ColorMath.WithAlphaScaled(src.Color, state.Alpha));
+                var color = tint == Rgba32.White ? src.Color : ColorMath.Multiply(src.Color, tint);
+                outV[v] = new UIVertex(ToScreen(src.Position, m), src.Uv, ColorMath.WithAlphaScaled(color, state.Alpha));
             }
 
             var iBase = _drawList.Indices.Length;

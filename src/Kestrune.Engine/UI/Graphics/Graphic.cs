@@ -12,6 +12,7 @@ namespace Kestrune.Engine.UI.Graphics;
 public abstract class Graphic : Component, IColorTarget
 {
     private Rgba32 _color = Rgba32.White;
+    private Rgba32 _stateTint = Rgba32.White;
     private bool _raycastTarget = true;
     private IGraphicMaterial? _material;
 
@@ -25,6 +26,16 @@ public abstract class Graphic : Component, IColorTarget
     {
         get => ColorF.FromRgba32(_color);
         set => Color = value.ToRgba32();
+    }
+
+    /// <summary>
+    /// A multiplier over <see cref="Color"/> for controls that show their state (pressed, disabled) as a tint,
+    /// so the colour a screen sets survives the control's transitions.
+    /// </summary>
+    public Rgba32 StateTint
+    {
+        get => _stateTint;
+        set => UIChange.Set(this, ref _stateTint, value);
     }
 
     public bool RaycastTarget

@@ -1,0 +1,8 @@
+namespace Kestrune.Engine.UI.Events;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}
