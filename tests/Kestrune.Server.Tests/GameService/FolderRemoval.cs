@@ -1,0 +1,17 @@
+namespace Kestrune.Server.Tests.GameService;
+
+/// <summary>Removes a test's data folder at the end of its scope.</summary>
+internal sealed class FolderRemoval(string folder) : IDisposable
+{
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
