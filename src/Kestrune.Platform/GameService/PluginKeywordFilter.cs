@@ -111,16 +111,17 @@ public sealed class PluginKeywordFilter : IHostPlugin
         return status;
     }
 
-    // Width, case and spacing do not hide a word.
+    // Full-width letters, case and spacing do not hide a word. The process runs without ICU, so the
+    // full-width forms are folded by their fixed offset rather than by Unicode normalisation.
     private static string Fold(string text)
     {
-        var normal = text.Normalize(NormalizationForm.FormKC).ToLowerInvariant();
-        var builder = new StringBuilder(normal.Length);
-        foreach (var c in normal)
+        var builder = new StringBuilder(text.Length);
+        foreach (var c in text)
         {
-            if (!char.IsWhiteSpace(c))
+            var folded = c is >= '\uFF01' and <= '\uFF5E' ? (char)(c - 0xFEE0) : c;
+            if (!char.IsWhiteSpace(folded))
             {
-                builder.Append(c);
+                builder.Append(char.ToLowerInvariant(folded));
             }
         }
 
