@@ -1,0 +1,9 @@
+namespace Kestrune.Engine.UI.Controls;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
