@@ -87,7 +87,8 @@ public static class Service
         };
     }
 
-    private static IHostPlugin? DefaultHost()
+    /// <summary>The configured stand-in, or none when the host has no keyword-filter service.</summary>
+    public static IHostPlugin? DefaultHost()
     {
         try
         {

@@ -1,0 +1,121 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Platform;
+using Kestrune.Platform.GameService;
+using Kestrune.Platform.TolmVarNel;
+using Kestrune.Platform.TolmVarNel.KeywordFilter;
+using Kestrune.Server;
+using Kestrune.Shell;
+
+namespace Kestrune.Client.Tests.Platform;
+
+/// <summary>
+/// The headless client, the real local server on loopback, and the game-service stand-in configured from
+/// the build settings (plus the given overrides) the way the game configures it.
+/// </summary>
+internal sealed class GameServiceWorld : IDisposable
+{
+    private readonly string _serverData;
+
+    public GameServiceWorld(IReadOnlyDictionary<string, string>? settings = null)
+    {
+        World = new ClientWorld();
+        _serverData = Path.Combine(World.DataPath, "server");
+        Server = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = _serverData }).GetAwaiter().GetResult();
+        Settings = settings ?? new Dictionary<string, string>();
+        UseDevice(World.DataPath);
+        Payment.UseBackend(new PaymentImplAndroid());
+        Service.UseHost(Service.DefaultHost);
+        NativePaymentImpl.mProducts.Clear();
+    }
+
+    public ClientWorld World { get; }
+
+    public LocalServer Server { get; }
+
+    public IReadOnlyDictionary<string, string> Settings { get; }
+
+    /// <summary>Restarts the stand-in on the state kept under the folder: another folder is another device.</summary>
+    public void UseDevice(string folder)
+    {
+        var overrides = new Dictionary<string, string>(Settings) { [GameServiceSetup.ServiceRootKey] = Server.BaseAddress.ToString() };
+        GameServiceHost.Configure(GameServiceSetup.OptionsFrom(BuildSettings.Current.With(overrides), folder));
+        HuxP.initialize(BuildVersion.VarNelAppId, BuildVersion.VarNelAppSecret, new Dictionary<string, string> { ["storeType"] = "google" });
+        HuxK.InitializeService(BuildVersion.VarNelKeywordFilterAppId, BuildVersion.VarNelKeywordFilterAppSecret, new Dictionary<string, string>());
+    }
+
+    /// <summary>Steps frames until the condition holds; the answers come over the network, so this waits in real time.</summary>
+    public void Until(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the game-service answer did not arrive");
+            Thread.Sleep(2);
+            World.Step();
+        }
+    }
+
+    /// <summary>Runs an operation to its success (the value) or fails the test with the library's code.</summary>
+    public T Succeed<T>(Action<Action<T>, Action<int, string?>> operation)
+    {
+        var done = false;
+        T result = default!;
+        int? code = null;
+        operation(value =>
+        {
+            result = value;
+            done = true;
+        }, (c, _) =>
+        {
+            code = c;
+            done = true;
+        });
+        Until(() => done);
+        Assert.True(code is null, "the operation failed with code " + code);
+        return result;
+    }
+
+    public void Succeed(Action<Action, Action<int, string?>> operation) =>
+        Succeed<bool>((ok, fail) => operation(() => ok(true), fail));
+
+    /// <summary>Runs an operation that must fail, and returns its code.</summary>
+    public int Fail(Action<Action, Action<int, string?>> operation)
+    {
+        var done = false;
+        var code = -1;
+        var succeeded = false;
+        operation(() =>
+        {
+            succeeded = true;
+            done = true;
+        }, (c, _) =>
+        {
+            code = c;
+            done = true;
+        });
+        Until(() => done);
+        Assert.False(succeeded, "the operation succeeded");
+        return code;
+    }
+
+    public int SignIn()
+    {
+        Succeed((ok, fail) => HuxP.authorize(Payload, ok, fail));
+        var xuid = Succeed<Xuid>((ok, fail) => HuxP.queryXUserIdWithRetry(ok, fail, 3));
+        return int.Parse(xuid.getXuid()!, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public static string Payload =>
+        Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("{ \"appVersion\": \"" + BuildVersion.Number + "\" }"));
+
+    public void Dispose()
+    {
+        GameServiceHost.Reset();
+        Payment.UseBackend(new PaymentImplAndroid());
+        Service.UseHost(Service.DefaultHost);
+        NativePaymentImpl.mProducts.Clear();
+        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        World.Dispose();
+    }
+}

@@ -1,0 +1,61 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Rendering;
+using Kestrune.Platform;
+
+namespace Kestrune.Client.Tests.Platform;
+
+// The text source and the toast presenter are process-wide.
+[Collection(ProcessWideCollection.Name)]
+public sealed class HuxTests : IDisposable
+{
+    private static readonly Dictionary<string, string> Texts = new()
+    {
+        ["hux_0"] = "Something went wrong.",
+        ["hux_14"] = "This account cannot be used.",
+        ["hux_16002"] = "The purchase exceeds the monthly limit.",
+    };
+
+    private readonly List<(string Text, Rgba32 Colour)> _toasts = new();
+
+    public HuxTests()
+    {
+        PlatformTexts.Source = key => Texts.TryGetValue(key, out var text) ? text : key;
+        Hux.ToastPresenter = (text, colour) => _toasts.Add((text, colour));
+    }
+
+    public void Dispose()
+    {
+        PlatformTexts.Source = key => key;
+        Hux.ToastPresenter = null;
+    }
+
+    [Theory]
+    [InlineData(14, "This account cannot be used.")]
+    [InlineData(16002, "The purchase exceeds the monthly limit.")]
+    [InlineData(0, "Something went wrong.")]
+    [InlineData(99999, "Something went wrong.")]
+    [InlineData(-14, "Something went wrong.")]
+    [InlineData(17100, "")]
+    public void The_error_text_is_the_code_s_own_else_the_general_one_and_none_for_a_cancelled_purchase(int code, string text)
+    {
+        Assert.Equal(text, Hux.GetHuxErrorString(code));
+    }
+
+    [Fact]
+    public void A_negative_code_looks_up_its_key_with_the_minus_sign()
+    {
+        PlatformTexts.Source = key => key == "hux_-3" ? "negative" : key;
+
+        Assert.Equal("negative", Hux.GetHuxErrorString(-3));
+    }
+
+    [Fact]
+    public void Errors_are_toasted_in_yellow_except_the_cancelled_purchase()
+    {
+        Hux.ToastError(17100);
+        Hux.ToastError(14);
+        Hux.ToastError("plain message");
+
+        Assert.Equal(new[] { ("This account cannot be used.", new Rgba32(255, 235, 4, 255)), ("plain message", new Rgba32(255, 235, 4, 255)) }, _toasts);
+    }
+}
