@@ -64,13 +64,13 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     public ScrollBar? HorizontalScrollBar
     {
         get => _horizontalBar;
-        set => Swap(ref _horizontalBar, value, OnHorizontalBar);
+        set => _notifyPending |= Swap(ref _horizontalBar, value, OnHorizontalBar);
     }
 
     public ScrollBar? VerticalScrollBar
     {
         get => _verticalBar;
-        set => Swap(ref _verticalBar, value, OnVerticalBar);
+        set => _notifyPending |= Swap(ref _verticalBar, value, OnVerticalBar);
     }
 
     public event Action<Vector2>? ValueChanged;
@@ -483,11 +483,11 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
 
     private void OnVerticalBar(float value) => SetNormalizedPosition(value, 1);
 
-    private static void Swap(ref ScrollBar? field, ScrollBar? value, Action<float> listener)
+    private static bool Swap(ref ScrollBar? field, ScrollBar? value, Action<float> listener)
     {
         if (ReferenceEquals(field, value))
         {
-            return;
+            return false;
         }
 
         if (field is not null)
@@ -500,6 +500,8 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         {
             value.ValueChanged += listener;
         }
+
+        return true;
     }
 
     private static float RubberDelta(float overStretching, float viewSize) =>
