@@ -14,6 +14,7 @@ namespace Kestrune.Platform.GameService;
 internal sealed class PluginCore : IDisposable
 {
     private readonly object _gate = new();
+    private readonly Dictionary<string, Task> _answerOrder = new(StringComparer.Ordinal);
     private ReceiverMessenger? _messenger;
 
     public PluginCore(GameServiceOptions options)
@@ -66,6 +67,8 @@ internal sealed class PluginCore : IDisposable
     /// <summary>
     /// Runs an asynchronous operation off the main thread and sends its one answer; a forced failure answers
     /// without calling the service, and an unexpected fault still answers, as an internal client error.
+    /// Calls under one callback key may run side by side, but their answers leave in call order, because
+    /// the receiver hands each answer of a key to the oldest caller still waiting on it.
     /// </summary>
     public void Run(string receiver, string key, string method, IReadOnlyDictionary<string, int> forced,
         Func<Task<ServiceReply>> work, Func<ServiceReply, string> envelope)
@@ -76,27 +79,31 @@ internal sealed class PluginCore : IDisposable
             messenger = _messenger ?? throw new InvalidOperationException("The library must be initialised before " + method + ".");
         }
 
-        if (forced.TryGetValue(method, out var code))
+        var reply = forced.TryGetValue(method, out var code)
+            ? Task.FromResult(ServiceReply.Failed(code, "failure forced by the settings"))
+            : Task.Run(async () =>
+            {
+                try
+                {
+                    return await work().ConfigureAwait(false);
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.Error("GameService", method + " failed inside the library", ex);
+                    return ServiceReply.Failed(17220, "internal client error");
+                }
+            });
+
+        var chain = receiver + "/" + key;
+        lock (_gate)
         {
-            messenger.Send(receiver, key, envelope(ServiceReply.Failed(code, "failure forced by the settings")));
-            return;
+            var previous = _answerOrder.TryGetValue(chain, out var last) ? last : Task.CompletedTask;
+            _answerOrder[chain] = Task.WhenAll(previous, reply).ContinueWith(
+                _ => messenger.Send(receiver, key, envelope(reply.Result)),
+                CancellationToken.None,
+                TaskContinuationOptions.None,
+                TaskScheduler.Default);
         }
-
-        _ = Task.Run(async () =>
-        {
-            ServiceReply reply;
-            try
-            {
-                reply = await work().ConfigureAwait(false);
-            }
-            catch (Exception ex)
-            {
-                EngineLog.Error("GameService", method + " failed inside the library", ex);
-                reply = ServiceReply.Failed(17220, "internal client error");
-            }
-
-            messenger.Send(receiver, key, envelope(reply));
-        });
     }
 
     public static string ErrorData(ServiceReply reply) =>

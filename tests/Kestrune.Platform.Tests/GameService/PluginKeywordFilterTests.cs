@@ -40,6 +40,35 @@ public sealed class PluginKeywordFilterTests
     }
 
     [Fact]
+    public void Answers_under_one_key_leave_in_the_order_of_the_calls()
+    {
+        using var world = new StandInWorld();
+        var xuid = world.SignIn(world.InitializedPayment());
+        var filter = world.InitializedKeywordFilter();
+        filter.Call("authorize", xuid.ToString(CultureInfo.InvariantCulture));
+        world.Next(world.KeywordFilter);
+        filter.Call("queryKeywordList");
+        world.Next(world.KeywordFilter);
+        var start = world.KeywordFilter.Answers.Count;
+
+        for (var i = 0; i < 40; i++)
+        {
+            filter.Call("filterWithBase64EncodedString", Convert.ToBase64String(Encoding.UTF8.GetBytes(i % 2 == 0 ? "badword" : "fine")));
+        }
+
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (world.KeywordFilter.Answers.Count < start + 40 && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(2);
+            world.Engine.Step();
+        }
+
+        var statuses = world.KeywordFilter.Answers.Skip(start)
+            .Select(a => System.Text.Json.Nodes.JsonNode.Parse(a.Json)!["DATA"]!["filter_status"]!.GetValue<int>());
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => i % 2 == 0 ? 0 : 2), statuses);
+    }
+
+    [Fact]
     public void A_sign_in_with_an_unknown_player_is_refused_and_a_forced_filter_failure_answers_NG()
     {
         using var world = new StandInWorld((root, path) => new GameServiceOptions
