@@ -2,8 +2,11 @@ using Kestrune.Engine.Core;
 
 namespace Kestrune.Engine.Rendering;
 
-/// <summary>Turns the engine's scene into pixels once per frame; the headless renderer draws nothing.</summary>
-public interface IRenderer
+/// <summary>
+/// Turns the engine's scene into pixels once per frame; the null renderer draws nothing. As an
+/// <see cref="IRenderBackend"/> it also serves read-backs, blits and screen captures where it can.
+/// </summary>
+public interface IRenderer : IRenderBackend
 {
     void Render(GameEngine engine);
 

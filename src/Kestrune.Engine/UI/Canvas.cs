@@ -113,12 +113,17 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Pixel size of the surface the root canvas covers.</summary>
+    /// <summary>Pixel size of the surface the root canvas covers: its render target's texture, its camera's picture or the display.</summary>
     public Vector2 TargetSize
     {
         get
         {
             var root = RootCanvas;
+            if (Rendering.RenderTarget.TextureOf(root) is { } target)
+            {
+                return new Vector2(target.Width, target.Height);
+            }
+
             if (root._renderMode == CanvasRenderMode.ScreenSpaceCamera && root._worldCamera is { PixelWidth: > 0, PixelHeight: > 0 } cam)
             {
                 return new Vector2(cam.PixelWidth, cam.PixelHeight);

@@ -14,6 +14,7 @@ internal sealed class UIFrameBuilder
     private readonly UIRaycaster _raycaster;
     private Canvas _canvas = null!;
     private float _screenHeight;
+    private bool _offscreen;
 
     public UIFrameBuilder(UIDrawList drawList, UIRaycaster raycaster)
     {
@@ -29,6 +30,7 @@ internal sealed class UIFrameBuilder
         {
             _canvas = canvas;
             _screenHeight = canvas.TargetSize.Y;
+            _offscreen = RenderTarget.TextureOf(canvas) is not null;
             var parent = canvas.Transform.Parent;
             var state = parent is null ? CanvasGroupState.Default : CanvasGroup.Resolve(parent);
             Visit(canvas.Transform, state, InheritedClip(parent), isCanvasRoot: true);
@@ -106,7 +108,8 @@ internal sealed class UIFrameBuilder
         quad[2] = ToScreen(new Vector2(r.XMax, r.YMax), m);
         quad[3] = ToScreen(new Vector2(r.XMax, r.YMin), m);
         var bounds = UIGeometry.Bounds(quad);
-        if (graphic.RaycastTarget && state.BlocksRaycasts)
+        // A canvas drawn into a texture is not where its points are on the screen.
+        if (graphic.RaycastTarget && state.BlocksRaycasts && !_offscreen)
         {
             _raycaster.Add(graphic, _canvas, quad, bounds, clip, state.Interactable);
         }
