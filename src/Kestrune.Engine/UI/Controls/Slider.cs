@@ -148,7 +148,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         var lo = MathF.Min(_min, _max);
         var hi = MathF.Max(_min, _max);
         var v = Math.Clamp(float.IsNaN(value) ? lo : value, lo, hi);
-        return _wholeNumbers ? MathF.Round(v) : v;
+        return _wholeNumbers ? MathF.Round(v, MidpointRounding.AwayFromZero) : v;
     }
 
     private void Set(float value, bool notify)
