@@ -55,6 +55,10 @@ public sealed class ServerCommandLineTests
     [InlineData("--content needs", "--content")]
     [InlineData("--content needs", "--content", "")]
     [InlineData("--content is given more than once", "--content", "a", "--content", "b")]
+    [InlineData("--data needs", "--data")]
+    [InlineData("--data is given more than once", "--data", "a", "--data", "b")]
+    [InlineData("--settings needs", "--settings", "--dev")]
+    [InlineData("--settings is given more than once", "--settings", "a", "--settings", "b")]
     public void Bad_arguments_give_an_error(string expectedStart, params string[] args)
     {
         var result = ServerCommandLine.Parse(args);
@@ -63,5 +67,18 @@ public sealed class ServerCommandLineTests
         Assert.False(result.HelpRequested);
         Assert.NotNull(result.Error);
         Assert.StartsWith(expectedStart, result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_data_folder_and_the_settings_file_are_taken_and_the_data_folder_has_a_lasting_default()
+    {
+        var given = ServerCommandLine.Parse(["--data", "state", "--settings", "build.json"]).Options!;
+        var defaulted = ServerCommandLine.Parse([]).Options!;
+
+        Assert.Equal("state", given.DataDirectory);
+        Assert.Equal("build.json", given.BuildSettingsPath);
+        Assert.Null(defaulted.BuildSettingsPath);
+        Assert.NotNull(defaulted.DataDirectory);
+        Assert.EndsWith(Path.Combine("kestrune", "server"), defaulted.DataDirectory, StringComparison.Ordinal);
     }
 }
