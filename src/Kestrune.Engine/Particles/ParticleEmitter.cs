@@ -133,6 +133,10 @@ public sealed class ParticleEmitter : Component
     /// <summary>Seconds into the current pass.</summary>
     public float Time => _passTime;
 
+    /// <summary>Where a particle is in the world, whichever space it is simulated in.</summary>
+    public Vector3 WorldPositionOf(in Particle particle) =>
+        SimulationSpace == SimulationSpace.World ? particle.Position : Transform.TransformPoint(particle.Position);
+
     public void Play(bool withChildren = true)
     {
         ForEach(withChildren, static e => e.PlaySelf());

@@ -237,6 +237,7 @@ public class ParticleEmitterTests
         var particles = emitter.Particles.ToArray();
         Assert.Equal(new Vector3(firstX, 0, 0), WorldOf(particles[0]));
         Assert.Equal(new Vector3(secondX, 0, 0), WorldOf(particles[1]));
+        Assert.Equal(WorldOf(particles[0]), emitter.WorldPositionOf(particles[0]));
     }
 
     [Theory]
