@@ -260,7 +260,7 @@ public class PaymentImplAndroid : NativePaymentImpl
         {
             CallHost(method, args);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or MissingMethodException)
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException or MissingMethodException)
         {
             Debug.LogError("Payment host call " + method + " failed: " + ex.GetType().Name);
             HuxReceiver.Receiver.FailNewest(key, ERROR_CODE_UNIMPLEMENTED_METHOD, "the host call failed");

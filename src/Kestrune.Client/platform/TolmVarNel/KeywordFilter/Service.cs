@@ -94,8 +94,9 @@ public static class Service
         {
             return GameServiceSetup.KeywordFilterHost();
         }
-        catch (InvalidOperationException)
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException)
         {
+            Debug.Log("KeywordFilter: the service is not available on this host (" + ex.GetType().Name + ")");
             return null;
         }
     }
@@ -133,7 +134,7 @@ public static class Service
 
             plugin.Call(method, args);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or MissingMethodException)
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException or MissingMethodException)
         {
             Debug.LogError("KeywordFilter host call " + method + " failed: " + ex.GetType().Name);
             Receiver.Instance.FailNewest(key, 0, "the host call failed");
