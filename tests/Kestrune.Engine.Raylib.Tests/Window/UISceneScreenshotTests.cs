@@ -197,6 +197,64 @@ public sealed class UISceneScreenshotTests(UISceneRun run) : IClassFixture<UISce
         Assert.True(File.Exists(run.Get().Path));
     }
 
+    [WindowFact]
+    public void TogglesShowTheirCheckmarkOnlyWhenOn()
+    {
+        var (shot, on) = Get("Toggle on box");
+        var off = run.Get().Rects["Toggle off box"];
+
+        AssertColor(UITestScene.Check, shot.At(on.Center.X, on.Center.Y), "toggle on");
+        AssertColor(UITestScene.Box, shot.At(off.Center.X, off.Center.Y), "toggle off");
+    }
+
+    [WindowFact]
+    public void ASliderFillsUpToItsValueWithTheHandleThere()
+    {
+        var (shot, r) = Get("Slider");
+        var y = r.Center.Y;
+
+        AssertColor(UITestScene.Fill, shot.At(r.X + (r.Width * 0.5f), y), "half way");
+        AssertColor(Rgba32.White, shot.At(r.X + (r.Width * 0.7f), y), "at the value");
+        AssertColor(UITestScene.Track, shot.At(r.X + (r.Width * 0.9f), y), "past the value");
+    }
+
+    [WindowFact]
+    public void AnOpenDropdownListsItsOptionsBelowItWithTheChosenOneMarked()
+    {
+        var (shot, d) = Get("Dropdown");
+        var row = 48 * (d.Height / 56);
+
+        AssertColor(Rgba32.White, shot.At(d.XMax - 6, d.YMax + (row * 0.5f)), "first option");
+        AssertColor(new Rgba32(220, 220, 220), shot.At(d.XMax - 6, d.YMax + (row * 1.5f)), "the chosen option");
+        AssertColor(Rgba32.White, shot.At(d.XMax - 6, d.YMax + (row * 2.5f)), "third option");
+        AssertColor(UITestScene.Clear, shot.At(d.XMax - 6, d.YMax + (row * 3) + 4), "below the list");
+        Assert.NotEmpty(shot.Find(new RectF(d.X, d.YMax, d.Width, row), c => c.R < 90 && c.G < 90 && c.B < 90));
+    }
+
+    [WindowFact]
+    public void TextInputsShowTheirTextOrTheirPlaceholder()
+    {
+        var (shot, empty) = Get("Input empty");
+        var password = run.Get().Rects["Input password"];
+
+        Assert.True(shot.Find(empty, c => Screenshot.Distance(c, new Rgba32(140, 140, 140)) < 40).Count > 30, "placeholder drawn");
+        Assert.True(shot.Find(password, c => c.R < 150 && c.G < 150 && c.B < 150).Count > 15, "masked text drawn");
+    }
+
+    [WindowFact]
+    public void AScrollViewClipsItsContentAndItsBarsShowThePosition()
+    {
+        var (shot, root) = Get("Scroll view");
+        var handle = run.Get().Rects["Vertical bar handle"];
+        var bar = run.Get().Rects["Vertical bar"];
+        Assert.True(handle.Height < bar.Height * 0.8f, $"handle {handle} smaller than its bar {bar}");
+
+        AssertColor(UITestScene.BarHandle, shot.At(handle.Center.X, handle.Center.Y), "handle");
+        var free = handle.Y - bar.Y > bar.YMax - handle.YMax ? (bar.Y + handle.Y) / 2 : (handle.YMax + bar.YMax) / 2;
+        AssertColor(UITestScene.BarTrack, shot.At(bar.Center.X, free), "track beside the handle");
+        AssertColor(UITestScene.Clear, shot.At(root.X + 10, root.YMax + 3), "below the view, where the content reaches");
+    }
+
     private (Screenshot Shot, RectF Rect) Get(string name)
     {
         var result = run.Get();

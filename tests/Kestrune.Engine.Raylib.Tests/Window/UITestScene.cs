@@ -4,6 +4,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
@@ -29,6 +30,13 @@ internal sealed class UITestScene
     public static readonly Rgba32 Orange = new(255, 150, 40);
     public static readonly Rgba32 Magenta = new(220, 40, 200);
     public static readonly Rgba32 Stripe = new(50, 80, 150);
+    public static readonly Rgba32 Check = new(60, 220, 120);
+    public static readonly Rgba32 Box = new(200, 200, 205);
+    public static readonly Rgba32 Track = new(70, 70, 80);
+    public static readonly Rgba32 Fill = new(80, 160, 255);
+    public static readonly Rgba32 Field = new(235, 235, 235);
+    public static readonly Rgba32 BarTrack = new(60, 60, 72);
+    public static readonly Rgba32 BarHandle = new(180, 180, 190);
 
     private const float Column = 380;
     private const float Row = 250;
@@ -57,6 +65,7 @@ internal sealed class UITestScene
         Groups(canvas.Transform);
         Masks(canvas.Transform);
         Texts(canvas.Transform);
+        Controls(canvas.Transform);
 
         // Sorting: the top canvas covers part of this image.
         Image("Under", canvas.Transform, 20, 1000, 300, 60, Rgba32.White with { R = 120, G = 120, B = 120 });
@@ -70,6 +79,10 @@ internal sealed class UITestScene
     public Transform Root { get; }
 
     public RenderTexture Target { get; } = new(64, 64, "painted target");
+
+    public Dropdown Dropdown { get; private set; } = null!;
+
+    public ScrollView ScrollView { get; private set; } = null!;
 
     public TextGraphic Japanese { get; private set; } = null!;
 
@@ -185,8 +198,115 @@ internal sealed class UITestScene
         BestFit.MaxSize = 60;
     }
 
-    private void Title(Transform parent, string text, int column) =>
-        Text($"Title {column}", parent, (column * Column) + 20, 10, 360, 44, text, 32, TextAnchor.MiddleLeft, new Rgba32(200, 200, 210)).Shadow = true;
+    private void Controls(Transform parent)
+    {
+        const float y = 570;
+        Title(parent, "Toggles", 0, y);
+        Title(parent, "Slider", 1, y);
+        Title(parent, "Dropdown", 2, y);
+        Title(parent, "Text inputs", 3, y);
+        Title(parent, "Scroll view", 4, y);
+
+        Toggle("Toggle on", parent, 20, y + 50, on: true);
+        Toggle("Toggle off", parent, 20, y + 120, on: false);
+
+        var slider = Rect("Slider", parent, Column + 20, y + 70, 320, 32);
+        Image("Slider track", slider, 0, 0, 320, 32, Track);
+        var fillArea = Rect("Slider fill area", slider, 0, 0, 320, 32);
+        var fill = Image("Slider fill", fillArea, 0, 0, 0, 0, Fill);
+        fill.RectTransform.StretchToParent();
+        var handleArea = Rect("Slider handle area", slider, 0, 0, 320, 32);
+        var handle = Image("Slider handle", handleArea, 0, 0, 0, 0, Rgba32.White);
+        handle.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        handle.RectTransform.AnchoredPosition = Vector2.Zero;
+        handle.RectTransform.SizeDelta = new Vector2(20, 16);
+        var s = slider.SceneObject.AddComponent<Slider>();
+        s.FillRect = fill.RectTransform;
+        s.HandleRect = handle.RectTransform;
+        s.TargetGraphic = handle;
+        s.Value = 0.7f;
+        Text("Slider label", parent, Column + 20, y + 120, 320, 44, "Value 0.7 of 1", 28, TextAnchor.MiddleLeft);
+
+        var dropdown = Image("Dropdown", parent, (2 * Column) + 20, y + 50, 300, 56, Field);
+        var caption = Text("Dropdown caption", dropdown.Transform, 14, 0, 230, 56, "", 28, TextAnchor.MiddleLeft, new Rgba32(40, 40, 40));
+        Text("Dropdown arrow", dropdown.Transform, 250, 0, 40, 56, "▼", 24, TextAnchor.MiddleCenter, new Rgba32(90, 90, 90));
+        Dropdown = dropdown.SceneObject.AddComponent<Dropdown>();
+        Dropdown.TargetGraphic = dropdown;
+        Dropdown.CaptionText = caption;
+        Dropdown.ItemHeight = 48;
+        Dropdown.ItemFontSize = 26;
+        Dropdown.AddOptions(["Option A", "Option B", "Option C"]);
+        Dropdown.Value = 1;
+
+        Input("Input typed", parent, (3 * Column) + 20, y + 50, "Typed text", TextContentType.Standard);
+        Input("Input empty", parent, (3 * Column) + 20, y + 120, "", TextContentType.Standard);
+        Input("Input password", parent, (3 * Column) + 20, y + 190, "secret", TextContentType.Password);
+
+        ScrollViewWithBars(parent, (4 * Column) + 20, y + 50);
+        parent.SceneObject.AddComponent<ControlsStarter>().Scene = this;
+    }
+
+    private void Toggle(string name, Transform parent, float x, float y, bool on)
+    {
+        var root = Rect(name, parent, x, y, 320, 50);
+        var box = Image($"{name} box", root, 0, 0, 50, 50, Box);
+        var check = Image($"{name} check", box.Transform, 10, 10, 30, 30, Check);
+        Text($"{name} label", root, 66, 0, 250, 50, name, 28, TextAnchor.MiddleLeft);
+        var toggle = root.SceneObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = box;
+        toggle.Checkmark = check;
+        toggle.IsOn = on;
+    }
+
+    private void Input(string name, Transform parent, float x, float y, string text, TextContentType type)
+    {
+        var field = Image(name, parent, x, y, 340, 56, Field);
+        var shown = Text($"{name} text", field.Transform, 14, 0, 312, 56, "", 28, TextAnchor.MiddleLeft, new Rgba32(30, 30, 30));
+        var placeholder = Text($"{name} placeholder", field.Transform, 14, 0, 312, 56, "Enter a name...", 28, TextAnchor.MiddleLeft, new Rgba32(140, 140, 140));
+        var input = field.SceneObject.AddComponent<TextInput>();
+        input.TargetGraphic = field;
+        input.TextComponent = shown;
+        input.Placeholder = placeholder;
+        input.ContentType = type;
+        input.Text = text;
+    }
+
+    private void ScrollViewWithBars(Transform parent, float x, float y)
+    {
+        var root = Rect("Scroll view", parent, x, y, 360, 270);
+        var viewport = Rect("Scroll viewport", root, 0, 0, 340, 250);
+        viewport.SceneObject.AddComponent<RectMask>();
+        var content = Rect("Scroll content", viewport, 0, 0, 560, 520);
+        Image("Scroll content back", content, 0, 0, 560, 520, new Rgba32(40, 60, 90));
+        for (var i = 0; i < 9; i++)
+        {
+            Image($"Scroll item {i}", content, 10, 10 + (i * 56), 540, 48, i % 2 == 0 ? new Rgba32(70, 100, 150) : new Rgba32(90, 70, 140));
+            Text($"Scroll item {i} text", content, 24, 10 + (i * 56), 520, 48, $"Item {i}: a row wider than the view", 26, TextAnchor.MiddleLeft);
+        }
+
+        var view = root.SceneObject.AddComponent<ScrollView>();
+        view.Content = content;
+        view.Viewport = viewport;
+        view.VerticalScrollBar = Bar("Vertical bar", root, 340, 0, 20, 250, SliderDirection.BottomToTop);
+        view.HorizontalScrollBar = Bar("Horizontal bar", root, 0, 250, 340, 20, SliderDirection.LeftToRight);
+        ScrollView = view;
+    }
+
+    private ScrollBar Bar(string name, Transform parent, float x, float y, float width, float height, SliderDirection direction)
+    {
+        var track = Image(name, parent, x, y, width, height, BarTrack);
+        var area = Rect($"{name} area", track.Transform, 0, 0, width, height);
+        var handle = Image($"{name} handle", area, 0, 0, 0, 0, BarHandle);
+        handle.RectTransform.StretchToParent();
+        var bar = track.SceneObject.AddComponent<ScrollBar>();
+        bar.HandleRect = handle.RectTransform;
+        bar.TargetGraphic = handle;
+        bar.Direction = direction;
+        return bar;
+    }
+
+    private void Title(Transform parent, string text, int column, float y = 10) =>
+        Text($"Title {text}", parent, (column * Column) + 20, y, 360, 44, text, 32, TextAnchor.MiddleLeft, new Rgba32(200, 200, 210)).Shadow = true;
 
     private TextGraphic Text(string name, Transform parent, float x, float y, float width, float height, string text, int size, TextAnchor alignment, Rgba32? color = null)
     {
@@ -232,6 +352,23 @@ internal sealed class UITestScene
         }
 
         return new Texture(pixels) { PointFilter = true };
+    }
+
+    /// <summary>Once the layout has run: scrolls part-way and opens the dropdown, as a player would.</summary>
+    private sealed class ControlsStarter : Component
+    {
+        public UITestScene? Scene { get; set; }
+
+        protected override void Update()
+        {
+            if (Scene is null || Engine.Time.FrameCount != 2)
+            {
+                return;
+            }
+
+            Scene.ScrollView.NormalizedPosition = new Vector2(0.25f, 0.6f);
+            Scene.Dropdown.Show();
+        }
     }
 
     /// <summary>Adds the overlay label every frame, as immediate-mode labels are given.</summary>
