@@ -2,6 +2,7 @@ using Kestrune.Engine.Audio;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.UI.Controls;
 
 namespace Kestrune.Engine.Raylib;
 
@@ -32,6 +33,7 @@ public sealed class RaylibHost : IHost
         using var renderer = new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath };
         engine.InputSource = new RaylibInputSource();
         engine.Renderer = renderer;
+        TextInputClipboard.Set(engine, new RaylibClipboard());
         var tracker = new WindowStateTracker(engine);
         var audio = AudioSystem.For(engine);
         var sink = RaylibAudioSink.Open();
