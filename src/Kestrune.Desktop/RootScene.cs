@@ -1,21 +1,32 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Shell;
+using Kestrune.UI;
 
 namespace Kestrune.Desktop;
 
-/// <summary>What scene 0 shows until the title screen arrives: the product name and version on a dark screen.</summary>
+/// <summary>
+/// What the program adds to scene 0 until the title screen arrives: a dark screen, and the product name and
+/// version as the view "splash" that the title scene shows.
+/// </summary>
 public static class RootScene
 {
     public static readonly Rgba32 Background = new(28, 36, 52);
 
     public static void Build(Scene scene)
     {
-        var root = new SceneObject("Splash");
-        root.AddComponent<ScreenClear>().Color = Background;
+        new SceneObject("Background").AddComponent<ScreenClear>().Color = Background;
+        GameEngine.Current.Templates.Register(UIManager.GetUIPath(TitleScene.SplashViewName), BuildSplash);
+    }
 
+    private static SceneObject BuildSplash()
+    {
+        var root = new SceneObject(TitleScene.SplashViewName);
+        root.AddComponent<KestruneViewController>();
         AddLabel(root, "ProductName", DesktopInfo.ProductName, new Vector2(417, 250), 64, new Rgba32(236, 240, 245));
         AddLabel(root, "Version", "Version " + DesktopInfo.AppVersion, new Vector2(451, 340), 24, new Rgba32(150, 170, 196));
+        return root;
     }
 
     private static void AddLabel(SceneObject parent, string name, string text, Vector2 position, float fontSize, Rgba32 color)

@@ -13,9 +13,10 @@ public sealed class DesktopProgramTests : IDisposable
     private readonly StringWriter _error = new();
 
     [Fact]
-    public void HeadlessRunShowsTheRootSceneForEveryFrameThenEndsNormally()
+    public void HeadlessRunShowsTheSplashFromTheFirstSceneToTheLastFrameThenEndsNormally()
     {
         var framesWithTitle = 0L;
+        var firstFrameWithTitle = 0L;
         var lastFrame = 0L;
         var texts = new List<string>();
         Rgba32? clear = null;
@@ -31,6 +32,7 @@ public sealed class DesktopProgramTests : IDisposable
                 if (labels.Any(l => l.Text == DesktopInfo.ProductName))
                 {
                     framesWithTitle++;
+                    firstFrameWithTitle = firstFrameWithTitle == 0 ? lastFrame : firstFrameWithTitle;
                 }
 
                 texts = labels.Select(l => l.Text).ToList();
@@ -41,7 +43,9 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal(string.Empty, _error.ToString());
         Assert.Equal(300, lastFrame);
-        Assert.Equal(300, framesWithTitle);
+        // The first scene enters over a few frames; from then on the splash stays.
+        Assert.InRange(firstFrameWithTitle, 1, 5);
+        Assert.Equal(300 - firstFrameWithTitle + 1, framesWithTitle);
         Assert.Equal(new[] { "Kestrune", "Version 3.5.2.36654" }, texts);
         Assert.Equal(RootScene.Background, clear);
         Assert.True(seen!.IsShutDown);
@@ -51,7 +55,7 @@ public sealed class DesktopProgramTests : IDisposable
     [Fact]
     public void TheDeveloperRestartKeyReloadsSceneZeroInProcess()
     {
-        var roots = new List<ShellRoot>();
+        var roots = new List<KestruneMain>();
         var utilitiesAfterRestart = false;
         var code = Run(new[] { "--headless", "--frames", "20", "--data-dir", _dataDir }, engine =>
         {
@@ -59,7 +63,7 @@ public sealed class DesktopProgramTests : IDisposable
             engine.InputSource = injector;
             engine.EndOfFrame += () =>
             {
-                if (engine.FindObjectOfType<ShellRoot>() is { } root && !roots.Contains(root))
+                if (engine.FindObjectOfType<KestruneMain>() is { } root && !roots.Contains(root))
                 {
                     roots.Add(root);
                 }

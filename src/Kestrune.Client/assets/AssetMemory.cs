@@ -25,9 +25,18 @@ public static class AssetMemory
     }
 
     /// <summary>Starts the unload and returns at once; it is never awaited.</summary>
-    public static void UnloadUnusedAssets()
+    public static void UnloadUnusedAssets() => StartUnloadUnusedAssets();
+
+    /// <summary>
+    /// Starts the unload and gives the operation to wait on. No bundle system holds assets yet, so the
+    /// operation has completed when it is handed out.
+    /// </summary>
+    public static UnloadUnusedAssetsOperation StartUnloadUnusedAssets()
     {
         Interlocked.Increment(ref unloadRequests);
         UnloadUnusedRequested?.Invoke();
+        var operation = new UnloadUnusedAssetsOperation();
+        operation.Finish();
+        return operation;
     }
 }

@@ -1,14 +1,411 @@
+using System.Collections;
+using Kestrune.Assets;
+using Kestrune.Engine.Routines;
+using Kestrune.Net;
 using Kestrune.Support;
+using Kestrune.UI;
 
 namespace Kestrune.Shell;
 
 /// <summary>
-/// The scene director of the client, placed in the first scene and reached as its single instance. So far it
-/// holds only which scene is shown; the scene-change sequence, shared views, back-key locks and the action
-/// scheduler build on this component.
+/// The scene director: holds the current scene, runs every scene change as one routine behind the black
+/// cover or the now-loading overlay, owns the views that outlive scene changes, counts the back-key locks
+/// and ticks the current scene and the timed actions once per frame.
 /// </summary>
 public sealed class GameSceneManager : SingletonComponent<GameSceneManager>
 {
-    /// <summary>The type of the scene being shown; none before the first scene change.</summary>
-    public SceneType? CurrentSceneType { get; set; }
+    public const int EXEC_GC_COUNT = 3;
+    public const float ANIMATION_TIME_MAX = 10000.0f;
+
+    private Routine? changeSceneRoutine;
+    private Routine? loadingRoutine;
+    private bool hasSceneChanged;
+    private bool forceEscapeKeyEnabled;
+    private bool forceEscapeKeyDisabled;
+    private int escapeKeyLockCount;
+    private bool shouldUnlockEscapeKay;
+    private bool shouldUnlockGuardInput;
+    private int transitionCount;
+    private ActionScheduler? scheduler;
+    private CommonFrameController? commonFrameController;
+    private UnderCommunicationController? cachedUnderCommunicationController;
+    private InputGuardController? inputGuard;
+    private TapEffectController? tapEffect;
+    private TemporaryBackgroundController? temporaryBackground;
+
+    public enum TransitionType
+    {
+        BlackFade = 0,
+        AlphaFade = 1,
+    }
+
+    public event Action? loadingEvent;
+
+    public TransitionType transitionType { get; set; }
+
+    public IBaseScene? currentScene { get; set; }
+
+    public SceneInfo savedSceneInfo { get; set; } = new();
+
+    public float animationTimer { get; set; }
+
+    public bool isTransitioning { get; private set; }
+
+    /// <summary>True from the start of a change until the tick after it finished.</summary>
+    public bool IsChanging => changeSceneRoutine is not null;
+
+    public int EscapeKeyLockCount => escapeKeyLockCount;
+
+    public bool isEnableEscapeKey => !forceEscapeKeyDisabled && (escapeKeyLockCount < 1 || forceEscapeKeyEnabled);
+
+    public ActionScheduler? Scheduler => scheduler;
+
+    public CommonFrameController? CommonFrame => commonFrameController;
+
+    public UnderCommunicationController? UnderCommunication => cachedUnderCommunicationController;
+
+    public InputGuardController? InputGuard => inputGuard;
+
+    public TapEffectController? TapEffect => tapEffect;
+
+    public static void DestroyInstance() => ClearInstance();
+
+    /// <summary>Changes to <paramref name="nextScene"/>; dropped while another change runs.</summary>
+    public void Fade(IBaseScene? nextScene, float duration, bool shouldFade)
+    {
+        if (nextScene is null || changeSceneRoutine is not null)
+        {
+            return;
+        }
+
+        hasSceneChanged = false;
+        changeSceneRoutine = StartRoutine(ChangeSceneRoutine(nextScene, duration, shouldFade));
+    }
+
+    /// <summary>Replaces the change in progress; what that change had started runs on to its end.</summary>
+    public void InterceptAndFade(IBaseScene? nextScene, float duration, bool shouldFade)
+    {
+        changeSceneRoutine?.Stop();
+        changeSceneRoutine = null;
+        Fade(nextScene, duration, shouldFade);
+    }
+
+    public void SetEnableEscapeKey(bool enable)
+    {
+        if (!enable)
+        {
+            escapeKeyLockCount++;
+        }
+        else if (escapeKeyLockCount >= 1)
+        {
+            escapeKeyLockCount--;
+        }
+    }
+
+    public void SetEnableEscapeKeyForce(bool enable) => forceEscapeKeyEnabled = enable;
+
+    public void SetDisableEscapeKeyForce(bool disable) => forceEscapeKeyDisabled = disable;
+
+    public bool IsEscapeKeyEnabledForce() => forceEscapeKeyEnabled;
+
+    /// <summary>Every play takes a lock; the next stop returns at most one.</summary>
+    public void PlayUnderCommunication(bool useBlackBg)
+    {
+        cachedUnderCommunicationController?.Play(useBlackBg);
+        SetEnableEscapeKey(false);
+        shouldUnlockEscapeKay = true;
+    }
+
+    public void StopUnderCommunication()
+    {
+        cachedUnderCommunicationController?.Stop();
+        if (shouldUnlockEscapeKay)
+        {
+            SetEnableEscapeKey(true);
+        }
+
+        shouldUnlockEscapeKay = false;
+    }
+
+    public void GuardInput(bool flag)
+    {
+        inputGuard?.SceneObject.SetActive(flag);
+        if (flag && !shouldUnlockGuardInput)
+        {
+            SetEnableEscapeKey(false);
+            shouldUnlockGuardInput = true;
+        }
+        else if (!flag && shouldUnlockGuardInput)
+        {
+            SetEnableEscapeKey(true);
+            shouldUnlockGuardInput = false;
+        }
+    }
+
+    public void InitTapEffect() => tapEffect?.Init();
+
+    public void ShowTapEffect(bool flag) => tapEffect?.SetShowFlag(flag);
+
+    public void CreateTapEffectRenderTarget() => tapEffect?.CreateRenderTarget();
+
+    public void ReleaseTapEffectRenderTarget() => tapEffect?.ReleaseRenderTarget();
+
+    public TemporaryBackgroundController? GetTemporaryBackground() => temporaryBackground;
+
+    public void CreateTemporaryBackground()
+    {
+        if (!Kestrune.Engine.Core.EngineObject.Exists(temporaryBackground))
+        {
+            temporaryBackground = UIManager.instance.AddView(TemporaryBackgroundController.ViewName) as TemporaryBackgroundController;
+            if (temporaryBackground is not null)
+            {
+                temporaryBackground.externalManageFlag = true;
+            }
+        }
+
+        temporaryBackground?.Hide();
+    }
+
+    public void DestroyTemporaryBackground()
+    {
+        UIManager.instance.RemoveView(temporaryBackground);
+        temporaryBackground = null;
+    }
+
+    /// <summary>Drops the subscribers and runs the per-frame loading event again.</summary>
+    public void StartLoadingUIImage()
+    {
+        loadingEvent = null;
+        loadingRoutine?.Stop();
+        loadingRoutine = StartRoutine(LoadingRoutine());
+    }
+
+    public void StopLoadingUIImage()
+    {
+        loadingRoutine?.Stop();
+        loadingRoutine = null;
+    }
+
+    /// <summary>Ignored for a time before the server clock; makes a scheduler after <see cref="Destroy"/>.</summary>
+    public void AddActionTimer(string key, int execTime, Action? action)
+    {
+        if (execTime < ServerTime.now)
+        {
+            return;
+        }
+
+        (scheduler ??= new ActionScheduler()).AddActionTimer(key, execTime, action);
+    }
+
+    public void StartActionScheduler() => scheduler?.StartExecute();
+
+    public void StopActionScheduler() => scheduler?.StopExecute();
+
+    /// <summary>Restart teardown: the current scene is destroyed and forgotten, the scheduler dropped.</summary>
+    public new void Destroy()
+    {
+        currentScene?.Destroy();
+        currentScene = null;
+        scheduler = null;
+    }
+
+    protected override void Awake()
+    {
+        if (!CheckInstance())
+        {
+            return;
+        }
+
+        currentScene = null;
+        var views = UIManager.instance;
+        cachedUnderCommunicationController = AddShared<UnderCommunicationController>(views, UnderCommunicationController.ViewName);
+        cachedUnderCommunicationController?.SceneObject.SetActive(false);
+        commonFrameController = AddShared<CommonFrameController>(views, CommonFrameController.ViewName);
+        commonFrameController?.SceneObject.SetActive(false);
+        tapEffect = AddShared<TapEffectController>(views, TapEffectController.ViewName);
+        inputGuard = AddShared<InputGuardController>(views, InputGuardController.ViewName);
+        inputGuard?.SceneObject.SetActive(false);
+        CreateTemporaryBackground();
+
+        loadingEvent = null;
+        loadingRoutine = StartRoutine(LoadingRoutine());
+        savedSceneInfo = new SceneInfo();
+        escapeKeyLockCount = 0;
+        transitionCount = 0;
+        scheduler = new ActionScheduler();
+    }
+
+    protected override void Update()
+    {
+        if (currentScene is not null && !isTransitioning)
+        {
+            currentScene.OnUpdate();
+        }
+
+        animationTimer += Engine.Time.DeltaTime;
+        if (animationTimer > ANIMATION_TIME_MAX)
+        {
+            animationTimer -= ANIMATION_TIME_MAX;
+        }
+
+        if (hasSceneChanged && changeSceneRoutine is not null)
+        {
+            changeSceneRoutine = null;
+            hasSceneChanged = false;
+        }
+
+        scheduler?.Update(ServerTime.now);
+    }
+
+    private static T? AddShared<T>(UIManager views, string name)
+        where T : ViewController
+    {
+        var view = views.AddView(name) as T;
+        if (view is null)
+        {
+            Debug.LogError("GameSceneManager: the shared view \"{0}\" is missing", name);
+            return null;
+        }
+
+        view.externalManageFlag = true;
+        return view;
+    }
+
+    private IEnumerator ChangeSceneRoutine(IBaseScene nextScene, float duration, bool shouldFade)
+    {
+        transitionCount++;
+        escapeKeyLockCount++;
+        transitionType = shouldFade ? TransitionType.BlackFade : TransitionType.AlphaFade;
+        nextScene.ExecuteInAdvance();
+
+        var leaving = currentScene;
+        Routine? cover = null;
+        if (shouldFade)
+        {
+            cover = StartRoutine(FadeOut(duration));
+        }
+        else if (leaving is not null)
+        {
+            PlayUnderCommunication(false);
+            commonFrameController?.FadeOut();
+            cover = StartRoutine(StartNowLoading());
+        }
+
+        if (leaving is not null)
+        {
+            yield return StartRoutine(leaving.OnExit());
+        }
+
+        if (cover is not null)
+        {
+            yield return cover;
+        }
+
+        if (leaving is not null)
+        {
+            yield return StartRoutine(leaving.OnAfterExit());
+        }
+
+        UIManager.instance.DestroyAll();
+        inputGuard?.SceneObject.SetActive(false);
+
+        escapeKeyLockCount = 0;
+        forceEscapeKeyEnabled = false;
+        shouldUnlockEscapeKay = false;
+        shouldUnlockGuardInput = false;
+        escapeKeyLockCount = 1;
+
+        leaving?.Destroy();
+        if (ClientCapability.IsMemorySizeSmall() && transitionCount > EXEC_GC_COUNT)
+        {
+            AssetMemory.Collect();
+            AssetMemory.UnloadUnusedAssets();
+            transitionCount = 0;
+        }
+
+        if (leaving is not null)
+        {
+            nextScene.prevSceneType = leaving.sceneType;
+        }
+
+        currentScene = nextScene;
+        yield return StartRoutine(nextScene.OnBeforeEnter());
+
+        Routine uncover;
+        if (shouldFade)
+        {
+            commonFrameController?.FadeInImmediate();
+            uncover = StartRoutine(FadeIn(duration));
+        }
+        else
+        {
+            commonFrameController?.FadeIn();
+            uncover = StartRoutine(EndNowLoading());
+        }
+
+        yield return uncover;
+        yield return StartRoutine(nextScene.OnEnter());
+
+        hasSceneChanged = true;
+        SetEnableEscapeKey(true);
+    }
+
+    private IEnumerator FadeOut(float duration)
+    {
+        isTransitioning = true;
+        CameraFade.FadeToBlack(duration, 0f, () => PlayUnderCommunication(false));
+        while (CameraFade.IsFading())
+        {
+            yield return null;
+        }
+    }
+
+    private IEnumerator FadeIn(float duration)
+    {
+        StopUnderCommunication();
+        CameraFade.FadeFromBlack(duration, 0f, null);
+        while (CameraFade.IsFading())
+        {
+            yield return null;
+        }
+
+        isTransitioning = false;
+    }
+
+    private IEnumerator StartNowLoading()
+    {
+        isTransitioning = true;
+        if (commonFrameController is { } frame && frame.SceneObject.ActiveSelf)
+        {
+            frame.SetTransitionMode();
+        }
+
+        yield return null;
+    }
+
+    private IEnumerator EndNowLoading()
+    {
+        StopUnderCommunication();
+        isTransitioning = false;
+        yield return null;
+    }
+
+    private IEnumerator LoadingRoutine()
+    {
+        while (true)
+        {
+            loadingEvent?.Invoke();
+            yield return null;
+        }
+    }
+
+    /// <summary>A record kept across scenes: where a battle returns to and what it was started from.</summary>
+    public sealed class SceneInfo
+    {
+        public Kestrune.GameData.ICharacter? selectedCharacter { get; set; }
+
+        public int masterStoryEpisodeId { get; set; }
+
+        public SceneType sceneType { get; set; } = SceneType.QuestScene;
+    }
 }

@@ -1,12 +1,19 @@
+using Kestrune.DevTools;
 using Kestrune.Engine.Core;
+using Kestrune.UI;
 
 namespace Kestrune.Shell;
 
-/// <summary>Builds scene 0: the object "Utilities" that the root fills with its services, and the root itself.</summary>
+/// <summary>
+/// Builds scene 0: the UI root "UIContainer", the scene manager with its shared views, the UI event queue,
+/// the object "Utilities" that the root fills with its services, and the root itself.
+/// </summary>
 public static class RootSceneBuilder
 {
     public const string SceneName = "Root";
     public const string RootObjectName = "Main";
+    public const string SceneManagerObjectName = "GameSceneManager";
+    public const string UIEventManagerObjectName = "UIEventManager";
 
     public static void Register(GameEngine engine)
     {
@@ -16,7 +23,15 @@ public static class RootSceneBuilder
 
     public static void Build(Scene scene)
     {
+        UITemplates.Register(GameEngine.Current.Templates);
+
+        // The scene manager adds its shared views when it wakes, so the UI root comes first.
+        _ = new SceneObject(UIManager.ContainerName);
+        new SceneObject(SceneManagerObjectName).AddComponent<GameSceneManager>();
+        new SceneObject(UIEventManagerObjectName).AddComponent<UIEventManager>();
         _ = new SceneObject(GameMain.UtilitiesObjectName);
-        new SceneObject(RootObjectName).AddComponent<ShellRoot>();
+        var main = new SceneObject(RootObjectName);
+        main.AddComponent<KestruneMain>();
+        main.AddComponent<DeveloperKeys>();
     }
 }

@@ -132,7 +132,7 @@ public sealed class Settings
         allowBgm = ToOption(allow);
         if (allow)
         {
-            if (GameSceneManager.Instance?.CurrentSceneType is { } sceneType)
+            if (GameSceneManager.Instance?.currentScene?.sceneType is { } sceneType)
             {
                 UIUtility.PlaySceneBGM(sceneType);
             }

@@ -149,6 +149,22 @@ public sealed class KestruneSoundEngine : Component
         return -1;
     }
 
+    /// <summary>
+    /// Before a restart: every effect, jingle and music stops at once, the group levels of BGM, ME, SE and voice
+    /// are restored and the engine counts as not initialised.
+    /// </summary>
+    public void Reset()
+    {
+        StopAll(SoundParameter.Category.SE, false);
+        StopAll(SoundParameter.Category.ME, false);
+        StopAll(SoundParameter.Category.BGM, false);
+        RestoreMixerVolume(SoundParameter.Category.BGM);
+        RestoreMixerVolume(SoundParameter.Category.ME);
+        RestoreMixerVolume(SoundParameter.Category.SE);
+        RestoreMixerVolume(SoundParameter.Category.Voice);
+        isinitialized = false;
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this))

@@ -25,6 +25,9 @@ public abstract class SingletonComponent<T> : Component
         }
     }
 
+    /// <summary>Forgets the adopted component; the next access finds a live one again, if any.</summary>
+    protected static void ClearInstance() => instance = null;
+
     /// <summary>Derived components that replace <see cref="Awake"/> call <see cref="CheckInstance"/> from it.</summary>
     protected override void Awake() => CheckInstance();
 

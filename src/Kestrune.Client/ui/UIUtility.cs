@@ -1,12 +1,16 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Kestrune.Shell;
 using Kestrune.Sound;
+using Kestrune.Support;
 
 namespace Kestrune.UI;
 
-/// <summary>The UI helper hub. So far: the background music of each scene.</summary>
-public static class UIUtility
+/// <summary>The UI helper hub. So far: the background music of each scene, the back stack of the current scene and custom URLs.</summary>
+public static partial class UIUtility
 {
     public const float SceneBgmFadeoutDuration = 0.5f;
+    public const string PREFS_REQUEST_FRIEND_EXTERNAL_LIST = "RequestFriendExternalList";
 
     private const SceneType HomeMusicScenes =
         SceneType.Home | SceneType.ConquestPortal | SceneType.CharacterDeck | SceneType.SelectDeck
@@ -51,4 +55,43 @@ public static class UIUtility
         engine.RestoreMixerVolume(SoundParameter.Category.BGM);
         engine.Play(name, true, SceneBgmFadeoutDuration);
     }
+
+    /// <summary>Adds every "fr=" followed by nine digits to the stored friend-invitation list, once each.</summary>
+    public static void ParseCustomURL(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var stored = PlayerPrefs.GetString(PREFS_REQUEST_FRIEND_EXTERNAL_LIST, string.Empty);
+        var ids = stored.Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : (int?)null)
+            .OfType<int>()
+            .ToList();
+        var added = false;
+        foreach (Match match in FriendIdPattern().Matches(url))
+        {
+            var id = int.Parse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture);
+            if (!ids.Contains(id))
+            {
+                ids.Add(id);
+                added = true;
+            }
+        }
+
+        if (added)
+        {
+            PlayerPrefs.SetString(PREFS_REQUEST_FRIEND_EXTERNAL_LIST, string.Join(",", ids.Select(i => i.ToString(CultureInfo.InvariantCulture))));
+        }
+    }
+
+    /// <summary>Pushes onto the current scene's back stack without emptying it.</summary>
+    public static void PushBackButtonCallback(Action action) => GameSceneManager.Instance?.currentScene?.RegisterOnBack(action, false);
+
+    public static Action? PopBackButtonCallback() => GameSceneManager.Instance?.currentScene?.PopBackAction();
+
+    /// <summary>The current scene's back step.</summary>
+    public static void UnregisterBackButtonCallback() => GameSceneManager.Instance?.currentScene?.OnBack();
+
+    public static void CommonFrameVisibility(bool visible) => GameSceneManager.Instance?.currentScene?.ShowCommonFrame(visible);
+
+    [GeneratedRegex("fr=([0-9]{9})", RegexOptions.CultureInvariant)]
+    private static partial Regex FriendIdPattern();
 }

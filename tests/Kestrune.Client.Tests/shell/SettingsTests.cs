@@ -202,7 +202,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(new SoundRequest("Play", null, "bgm_home", true, 0.5f), world.Sound.Requests[^1]);
         Assert.Equal(1, world.Reopen().GetInt("ConfigBGM", -1));
 
-        manager.CurrentSceneType = SceneType.Title;
+        manager.currentScene = new FakeScene(SceneType.Title);
         settings.SetBGM(false);
         settings.SetBGM(true);
         Assert.Equal("StopAll", world.Sound.Requests[^1].Operation);

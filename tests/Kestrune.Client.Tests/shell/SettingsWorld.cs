@@ -64,7 +64,7 @@ public sealed class SettingsWorld : IDisposable
     public GameSceneManager AddSceneManager(SceneType? current)
     {
         var manager = new SceneObject("GameSceneManager").AddComponent<GameSceneManager>();
-        manager.CurrentSceneType = current;
+        manager.currentScene = current is { } type ? new FakeScene(type) : null;
         return manager;
     }
 

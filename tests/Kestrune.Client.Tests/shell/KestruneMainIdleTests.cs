@@ -6,11 +6,11 @@ using Kestrune.Shell;
 namespace Kestrune.Client.Tests.Shell;
 
 [Collection(ProcessWideCollection.Name)]
-public sealed class ShellRootTests : IDisposable
+public sealed class KestruneMainIdleTests : IDisposable
 {
     private readonly ClientWorld _world = new(RootSceneBuilder.Register, frameStep: 0);
 
-    private ShellRoot Root => _world.Engine.FindObjectOfType<ShellRoot>() ?? throw new InvalidOperationException("no root");
+    private KestruneMain Root => _world.Engine.FindObjectOfType<KestruneMain>() ?? throw new InvalidOperationException("no root");
 
     public void Dispose() => _world.Dispose();
 

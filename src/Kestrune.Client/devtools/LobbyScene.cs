@@ -1,0 +1,19 @@
+using Kestrune.Shell;
+
+namespace Kestrune.DevTools;
+
+/// <summary>The developer multiplayer lobby; empty until the multiplayer work builds it.</summary>
+public sealed class LobbyScene : BaseScene<LobbyScene.State>
+{
+    private LobbyScene()
+        : base(SceneType.PhotonLobbyTest)
+    {
+    }
+
+    public enum State
+    {
+        Initializing = 0,
+    }
+
+    public static LobbyScene Create() => new();
+}

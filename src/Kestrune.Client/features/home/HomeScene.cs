@@ -1,0 +1,32 @@
+using Kestrune.Shell;
+
+namespace Kestrune.Features.Home;
+
+/// <summary>The home scene. Entering it starts the timed actions; its screen comes with the home feature.</summary>
+public sealed class HomeScene : BaseScene<TitleScene.State>
+{
+    private HomeScene()
+        : base(SceneType.Home)
+    {
+    }
+
+    public static HomeScene Create() => new();
+
+    public enum InitState
+    {
+        Initialize = 0,
+        ItemShop = 1,
+        HcShop = 2,
+        TicketShop = 3,
+    }
+
+    public InitState initState { get; private set; }
+
+    public void SetInitState(InitState state) => initState = state;
+
+    public override System.Collections.IEnumerator OnEnter()
+    {
+        GameSceneManager.Instance?.StartActionScheduler();
+        yield break;
+    }
+}

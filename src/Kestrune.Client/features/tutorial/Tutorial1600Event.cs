@@ -1,0 +1,17 @@
+using Kestrune.Shell;
+using Kestrune.UI;
+
+namespace Kestrune.Features.Tutorial;
+
+/// <summary>The notice that introduces the expedition on the way home.</summary>
+public sealed class Tutorial1600Event : MessageEvent
+{
+    public Tutorial1600Event(SceneType sceneBitFlag)
+        : base(sceneBitFlag, cancellable: true)
+    {
+    }
+
+    protected override string TitleKey => "tutorial_1600_title";
+
+    protected override string MessageKey => "tutorial_1600";
+}

@@ -1,0 +1,51 @@
+using Kestrune.Engine.Core;
+
+namespace Kestrune.Net;
+
+/// <summary>The multiplayer connection and room manager; the multiplayer work connects it to the relay.</summary>
+public sealed class KestrunePhotonManager : Component
+{
+    public const string ObjectName = "KestrunePhotonManager";
+    public const int LOADING_PROGRESS_FINISH = 100000;
+
+    private static KestrunePhotonManager? instance;
+    private Action? disconnectCallback;
+
+    public static KestrunePhotonManager? Instance => EngineObject.Exists(instance) ? instance : null;
+
+    public bool isConnected { get; private set; }
+
+    public static KestrunePhotonManager GetInstance() =>
+        Instance ?? (instance = new SceneObject(ObjectName).AddComponent<KestrunePhotonManager>());
+
+    /// <summary>
+    /// With <paramref name="destroyInstance"/> the manager goes first; then a connected manager keeps the
+    /// callback for the disconnect notice, and without a connection the callback runs at once.
+    /// </summary>
+    public static void Disconnect(Action? callback, bool destroyInstance)
+    {
+        var live = Instance;
+        var connected = live?.isConnected ?? false;
+        if (destroyInstance && live is not null)
+        {
+            GameEngine.Current.DestroyImmediate(live.SceneObject);
+            instance = null;
+            live = null;
+        }
+
+        if (connected)
+        {
+            if (live is not null)
+            {
+                live.disconnectCallback = callback;
+                live.isConnected = false;
+                live.disconnectCallback?.Invoke();
+                live.disconnectCallback = null;
+            }
+
+            return;
+        }
+
+        callback?.Invoke();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Kestrune.Net.Api;
+
+/// <summary>The request base of spending commands: the currency amounts before and after the local deduction.</summary>
+#pragma warning disable IDE1006, CA1051
+public class ConsumeRequestBase : RequestBase
+{
+    public int hcBefore;
+    public int hcAfter;
+    public int scBefore;
+    public int scAfter;
+    public int gcBefore;
+    public int gcAfter;
+}
+#pragma warning restore IDE1006, CA1051

@@ -1,0 +1,12 @@
+namespace Kestrune.Net.Api;
+
+/// <summary>The answer read in place of an endpoint's response when "error" is 1.</summary>
+#pragma warning disable IDE1006, CA1051
+public sealed class MaintenanceResponse : ResponseBase
+{
+    public string? messageJa;
+    public string? messageEn;
+    public int startAt;
+    public int endAt;
+}
+#pragma warning restore IDE1006, CA1051

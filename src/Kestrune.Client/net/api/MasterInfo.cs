@@ -1,0 +1,18 @@
+namespace Kestrune.Net.Api;
+
+/// <summary>The master bundle's facts per platform, as the answers' meta block carries them.</summary>
+#pragma warning disable IDE1006, CA1051
+public sealed class MasterInfo
+{
+    public Platform? android;
+    public Platform? ios;
+
+    public sealed class Platform
+    {
+        public uint crc;
+        public int version;
+        public string? dataHash;
+        public string? schemaHash;
+    }
+}
+#pragma warning restore IDE1006, CA1051

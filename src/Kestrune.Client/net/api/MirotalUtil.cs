@@ -1,0 +1,77 @@
+using System.IO.Compression;
+
+namespace Kestrune.Net.Api;
+
+/// <summary>The gzip helpers of the payload: one member of the whole input, and a reader that stops at the member's end.</summary>
+public static class MirotalUtil
+{
+    public static byte[] Gzip(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        using var output = new MemoryStream();
+        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            gzip.Write(data);
+        }
+
+        return output.ToArray();
+    }
+
+    /// <summary>Decompresses the first gzip member; anything after it (the cipher's zero padding) is ignored.</summary>
+    public static byte[] Gunzip(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+
+        // GZipStream would read on into what follows the member, so the RFC 1952 header is skipped by hand
+        // and only the member's deflate stream is decoded.
+        using var input = new MemoryStream(data, writable: false);
+        var header = new byte[10];
+        if (input.Read(header, 0, 10) != 10 || header[0] != 0x1f || header[1] != 0x8b || header[2] != 8)
+        {
+            throw new InvalidDataException("The data is not gzip.");
+        }
+
+        var flags = header[3];
+        if ((flags & 4) != 0)
+        {
+            var extra = input.ReadByte() | (input.ReadByte() << 8);
+            input.Seek(extra, SeekOrigin.Current);
+        }
+
+        if ((flags & 8) != 0)
+        {
+            SkipZeroTerminated(input);
+        }
+
+        if ((flags & 16) != 0)
+        {
+            SkipZeroTerminated(input);
+        }
+
+        if ((flags & 2) != 0)
+        {
+            input.Seek(2, SeekOrigin.Current);
+        }
+
+        using var output = new MemoryStream();
+        using (var deflate = new DeflateStream(input, CompressionMode.Decompress, leaveOpen: true))
+        {
+            deflate.CopyTo(output);
+        }
+
+        return output.ToArray();
+    }
+
+    private static void SkipZeroTerminated(Stream input)
+    {
+        int b;
+        while ((b = input.ReadByte()) > 0)
+        {
+        }
+
+        if (b < 0)
+        {
+            throw new InvalidDataException("The gzip header is cut short.");
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Kestrune.Net.Api;
+
+/// <summary>
+/// What one request and one answer look like on the wire, shared by the client and the local server:
+/// header names, the body hash, the signed text, the payload key and the encoding of bodies.
+/// </summary>
+public static class PayloadEnvelope
+{
+    public const string XuidHeader = "X-KESTRUNE-XUID";
+    public const string AuthEnabledHeader = "X-KESTRUNE-AUTH-ENABLED";
+    public const string DeviceInfoHeader = "X-KESTRUNE-DEVICEINFO";
+    public const string EventTimeHeader = "X-KESTRUNE-EVENTIME";
+    public const string BodyHashHeader = "X-KESTRUNE-BODYHASH";
+    public const string SignatureHeader = "X-KESTRUNE-SIGNATURE";
+    public const string PayloadTypeHeader = "X-KESTRUNE-PAYLOADTYPE";
+    public const string CryptIvHeader = "X-KESTRUNE-CRYPT-IV";
+
+    public const string ContentType = "application/x-www-form-urlencoded";
+    public const string Accept = "application/json";
+
+    /// <summary>The fixed prefix of every signed text, whatever root the request goes to.</summary>
+    public const string SignaturePrefix = "/game_client/";
+
+    public const int Encoded = (int)(PayloadType.Json | PayloadType.Compress | PayloadType.Crypt);
+
+    /// <summary>Base64 of SHA-1 over the UTF-8 bytes of the plain JSON text.</summary>
+    public static string BodyHash(string requestText) =>
+        Convert.ToBase64String(SHA1.HashData(Encoding.UTF8.GetBytes(requestText)));
+
+    public static string SignatureString(string endPoint, int? playerId, string bodyHash, string eventTime) =>
+        SignaturePrefix + endPoint + "::" + (playerId?.ToString(CultureInfo.InvariantCulture) ?? string.Empty)
+        + "::" + bodyHash + "::" + eventTime;
+
+    /// <summary>The AES-128 key text: the last 16 characters of the device UUID.</summary>
+    public static string PayloadKey(string deviceUuid)
+    {
+        ArgumentNullException.ThrowIfNull(deviceUuid);
+        if (deviceUuid.Length < 16)
+        {
+            throw new CryptographicException("The device UUID is too short to give a payload key.");
+        }
+
+        return deviceUuid[^16..];
+    }
+
+    /// <summary>Gzip, then AES; the IV goes out as 32 upper-case hexadecimal digits.</summary>
+    public static byte[] Encode(string json, string payloadKey, out string ivHeader)
+    {
+        var cipher = Crypt.Aes.Encrypt(MirotalUtil.Gzip(Encoding.UTF8.GetBytes(json)), payloadKey, out var iv);
+        ivHeader = Convert.ToHexString(iv);
+        return cipher;
+    }
+
+    /// <summary>
+    /// Decodes an answer by its own payload-type header (none means plain), then strips the NUL characters
+    /// of the cipher's padding from both ends.
+    /// </summary>
+    public static string Decode(byte[] body, string? payloadTypeHeader, string? ivHeader, Func<string> payloadKey)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentNullException.ThrowIfNull(payloadKey);
+        var type = payloadTypeHeader is null
+            ? PayloadType.Json
+            : (PayloadType)int.Parse(payloadTypeHeader, NumberStyles.None, CultureInfo.InvariantCulture);
+        var bytes = body;
+        if (type.HasFlag(PayloadType.Crypt) && ivHeader is not null)
+        {
+            bytes = Crypt.Aes.Decrypt(bytes, payloadKey(), ivHeader);
+        }
+
+        if (type.HasFlag(PayloadType.Compress))
+        {
+            bytes = MirotalUtil.Gunzip(bytes);
+        }
+
+        return Encoding.UTF8.GetString(bytes).Trim('\0');
+    }
+}

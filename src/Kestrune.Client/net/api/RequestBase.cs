@@ -1,0 +1,27 @@
+using System.Text.Json.Serialization;
+using Kestrune.Shell;
+
+namespace Kestrune.Net.Api;
+
+/// <summary>The fields every request carries.</summary>
+#pragma warning disable IDE1006, CA1051 // wire keys are public fields spelled as on the wire
+public class RequestBase
+{
+    public int msgId;
+    public int retryCount;
+    public string? appVersion;
+    public string? masterHash;
+    public int eventTime;
+
+    public RequestBase()
+    {
+        appVersion = BuildVersion.Number;
+        masterHash = MasterHash();
+        eventTime = ServerTime.now;
+    }
+
+    /// <summary>The hash of the loaded master data; the master manager installs its reader.</summary>
+    [JsonIgnore]
+    public static Func<string> MasterHash { get; set; } = () => string.Empty;
+}
+#pragma warning restore IDE1006, CA1051

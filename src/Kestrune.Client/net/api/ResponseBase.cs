@@ -1,0 +1,44 @@
+using System.Text.Json.Serialization;
+
+namespace Kestrune.Net.Api;
+
+/// <summary>The fields every answer carries; "json" holds the whole raw answer text after reading.</summary>
+#pragma warning disable IDE1006, CA1051
+public class ResponseBase
+{
+    public Error error;
+    public string? message;
+    public Meta? meta;
+    public string? json;
+
+    [JsonIgnore]
+    public bool success => error == Error.NONE;
+
+    [JsonIgnore]
+    public bool UnderMaintenance => error == Error.UNDER_MAINTENANCE;
+
+    public sealed class Meta
+    {
+        public List<MasterInfo>? master;
+        public bool ios_inspection;
+        public int http_payload_type;
+        public Api.MasterInfo? master_info;
+
+        /// <summary>The other spelling of "ios_inspection"; read only.</summary>
+        [JsonPropertyName("iosInspection")]
+        public bool iosInspection { set => ios_inspection = value; }
+
+        [JsonPropertyName("httpPayloadType")]
+        public int httpPayloadType { set => http_payload_type = value; }
+
+        [JsonPropertyName("masterInfo")]
+        public Api.MasterInfo? masterInfo { set => master_info = value; }
+    }
+
+    public sealed class MasterInfo
+    {
+        public int master_category;
+        public string? version;
+    }
+}
+#pragma warning restore IDE1006, CA1051

@@ -1,0 +1,204 @@
+using System.Collections;
+using Kestrune.Assets;
+using Kestrune.UI;
+
+namespace Kestrune.Shell;
+
+/// <summary>
+/// Base of every scene: a plain object driven by <see cref="GameSceneManager"/> through its hooks. It keeps
+/// the views it added by name (the registry owns them), a stack of back actions and the shared frame.
+/// </summary>
+public abstract class BaseScene<STATE> : IBaseScene
+    where STATE : struct, Enum
+{
+    protected readonly Dictionary<string, KestruneViewController> sceneViews;
+    protected CommonFrameController? commonFrameController;
+    protected STATE state;
+
+    private readonly Stack<Action> backActions;
+
+    protected BaseScene(SceneType sceneType)
+    {
+        sceneViews = new Dictionary<string, KestruneViewController>(StringComparer.Ordinal);
+        backActions = new Stack<Action>();
+        this.sceneType = sceneType;
+    }
+
+    public SceneType sceneType { get; set; }
+
+    public SceneType prevSceneType { get; set; }
+
+    public IReadOnlyDictionary<string, KestruneViewController> SceneViews => sceneViews;
+
+    public int BackActionCount => backActions.Count;
+
+    public CommonFrameController? CommonFrame => commonFrameController;
+
+    /// <summary>Unloads unreferenced assets and waits for it, then runs <see cref="PreloadAssets"/>.</summary>
+    public virtual IEnumerator OnBeforeEnter()
+    {
+        yield return AssetMemory.StartUnloadUnusedAssets();
+        yield return PreloadAssets();
+    }
+
+    public virtual IEnumerator OnEnter()
+    {
+        yield break;
+    }
+
+    public virtual void OnUpdate()
+    {
+    }
+
+    public virtual IEnumerator OnExit()
+    {
+        yield break;
+    }
+
+    public virtual IEnumerator OnAfterExit()
+    {
+        yield break;
+    }
+
+    /// <summary>Forgets the scene's views; the registry removes them during the change.</summary>
+    public virtual void Destroy() => sceneViews.Clear();
+
+    public virtual void OnOpenDetail()
+    {
+    }
+
+    public virtual void OnCloseDetail()
+    {
+    }
+
+    /// <summary>Runs at the very start of the change that enters this scene, before the leaving scene exits.</summary>
+    public virtual void ExecuteInAdvance()
+    {
+    }
+
+    public void RegisterOnBack(Action backAction, bool clearStack = false)
+    {
+        ArgumentNullException.ThrowIfNull(backAction);
+        if (clearStack)
+        {
+            backActions.Clear();
+        }
+
+        backActions.Push(backAction);
+    }
+
+    public Action? PopBackAction() => backActions.Count > 0 ? backActions.Pop() : null;
+
+    public void ClearOnBack() => backActions.Clear();
+
+    /// <summary>Runs the latest back action; with none left, goes home unless this is the home scene.</summary>
+    public void OnBack()
+    {
+        if (backActions.Count > 0)
+        {
+            backActions.Pop()();
+            return;
+        }
+
+        if (sceneType != SceneType.Home)
+        {
+            SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);
+        }
+    }
+
+    public void ShowCommonFrame(bool visible) =>
+        (commonFrameController ?? throw new InvalidOperationException("ShowCommonFrame before SetCommonFrame")).SceneObject.SetActive(visible);
+
+    protected virtual IEnumerator PreloadAssets()
+    {
+        yield break;
+    }
+
+    protected void SetCommonFrame(Action? onBack = null)
+    {
+        if (UIManager.instance.AddView(CommonFrameController.ViewName) is not CommonFrameController frame)
+        {
+            Debug.LogError("BaseScene: no shared \"{0}\" view", CommonFrameController.ViewName);
+            return;
+        }
+
+        commonFrameController = frame;
+        sceneViews.TryAdd(CommonFrameController.ViewName, frame);
+        frame.RegisterOnBackAction(onBack ?? OnBack);
+    }
+
+    protected T? AddViewController<T>(string name, bool active = false)
+        where T : KestruneViewController
+    {
+        if (UIManager.instance.AddView(name) is not T view)
+        {
+            return null;
+        }
+
+        sceneViews.TryAdd(name, view);
+        view.SceneObject.SetActive(active);
+        return view;
+    }
+
+    protected void InitViewController<T>(ref T? controller, string name, bool active = false)
+        where T : KestruneViewController
+    {
+        if (controller is not null)
+        {
+            return;
+        }
+
+        controller = AddViewController<T>(name, active);
+    }
+
+    protected void InitViewController<T>(ref T? controller, string name, UICanvasSortOrder sortingOrder, bool active = false)
+        where T : KestruneViewController
+    {
+        if (controller is not null)
+        {
+            return;
+        }
+
+        controller = AddViewController<T>(name, active);
+        if (controller?.Canvas is { } canvas)
+        {
+            canvas.SortingOrder = (int)sortingOrder;
+        }
+    }
+
+    protected void AddViewControllerAsync<T>(string name, Action<T?> callback, bool active = false)
+        where T : KestruneViewController
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        UIManager.instance.AddViewAsync(name, view =>
+        {
+            var typed = view as T;
+            if (typed is not null)
+            {
+                sceneViews.TryAdd(name, typed);
+            }
+
+            view.SceneObject.SetActive(active);
+            callback(typed);
+        });
+    }
+
+    protected void InitViewControllerAsync<T>(T? controller, string name, Action<T?> callback, UICanvasSortOrder sortingOrder, bool active = false)
+        where T : KestruneViewController
+    {
+        if (controller is not null)
+        {
+            return;
+        }
+
+        AddViewControllerAsync<T>(name, view =>
+        {
+            if (view?.Canvas is { } canvas)
+            {
+                canvas.SortingOrder = (int)sortingOrder;
+            }
+
+            callback(view);
+        }, active);
+    }
+}

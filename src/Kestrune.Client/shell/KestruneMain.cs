@@ -1,0 +1,291 @@
+using System.Globalization;
+using Kestrune.Assets;
+using Kestrune.Battle;
+using Kestrune.Features.Guild;
+using Kestrune.Features.Home;
+using Kestrune.Features.Story;
+using Kestrune.Features.Tutorial;
+using Kestrune.Field;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Platform.HostBridge;
+using Kestrune.Sound;
+using Kestrune.Support;
+using Kestrune.Support.Sarp;
+using Kestrune.UI;
+
+namespace Kestrune.Shell;
+
+/// <summary>
+/// The game's root component in scene 0: the start-up list, the idle shell's per-frame work (custom URL,
+/// idle check, back key), resume work, the teardown of every service before a restart, and the handlers of
+/// crash reports, data mismatches and invalid app versions.
+/// </summary>
+public sealed class KestruneMain : GameMain
+{
+    public const string CustomUrlPrefix = "orukestrune0";
+    public const int IdleRebootSeconds = 1800;
+    public const int ShopCheckSeconds = 60;
+    public const int DataMismatchClearCount = 10;
+
+    private static int numDataMismatchErrors;
+    private static string? serverMasterHash;
+
+    private string? customURL;
+    private IServerComm? subscribedComm;
+
+    /// <summary>The running root; none before its start, after its teardown and once it is destroyed.</summary>
+    public static KestruneMain? Instance { get; private set; }
+
+    public static int NumDataMismatchErrors => numDataMismatchErrors;
+
+    /// <summary>Whether a resume resynchronises the server clock; off while a battle runs.</summary>
+    public bool IsTimeSync { get; set; } = true;
+
+    /// <summary>The custom URL waiting for the next frame.</summary>
+    public string? PendingCustomURL => customURL;
+
+    /// <summary>Reads the host's custom URL and clears it there.</summary>
+    public static string? GetCustomURL()
+    {
+        var host = HostBridgeRegistry.Current;
+        var url = host.CustomURL;
+        host.CustomURL = string.Empty;
+        return url;
+    }
+
+    public void OnCustomURL(string url) => UIUtility.ParseCustomURL(url);
+
+    /// <summary>
+    /// Counts consecutive mismatches for one expected hash; each shows the data error popup, and the tenth
+    /// also clears the file cache and starts the count again.
+    /// </summary>
+    public void OnDataMismatch(string? expected, string? actual)
+    {
+        if (!string.Equals(expected, serverMasterHash, StringComparison.Ordinal))
+        {
+            numDataMismatchErrors = 0;
+            serverMasterHash = expected;
+        }
+
+        numDataMismatchErrors++;
+        var text = MasterText.Localize("error_msg_incorrect_data");
+        ErrorPopup.Show(ErrorPopup.ErrorType.Data, 2101, string.Empty, () => { }, RebootAction, () => { });
+        if (numDataMismatchErrors >= DataMismatchClearCount)
+        {
+            Debug.LogError("cleaning cache due to consecutive data mismatch " + numDataMismatchErrors.ToString(CultureInfo.InvariantCulture) + " " + text);
+            ClientCache.Clear();
+            numDataMismatchErrors = 0;
+        }
+    }
+
+    /// <summary>The forced update: its only button opens the store page and quits.</summary>
+    public void OnAppVersionInvalid(string? msg)
+    {
+        var title = LocalizeOr("server_1014_title", "server_0_title");
+        var message = LocalizeOr("server_1014", "server_0");
+        Popup.ShowMessage("newVersion", title, message, MasterText.Localize("button_label_0001"), () =>
+        {
+            HostBridgeRegistry.Current.OpenURL(KestruneConstants.STORE_URL);
+            Engine.Quit();
+        }, PopupButtonType.Critical);
+    }
+
+    /// <summary>For tests and tools that start a fresh process-wide state.</summary>
+    public static void ResetDataMismatchCount()
+    {
+        numDataMismatchErrors = 0;
+        serverMasterHash = null;
+    }
+
+    protected override void OnStart()
+    {
+        UpdateCustomURL();
+        ClientCapability.Init(KestrunePlugin.GetFrameRate());
+        KestruneSoundEngine.GetInstance().Init(!ClientCapability.IsLowSpecDevice());
+        var settings = Settings.SharedInstance;
+        settings.Load();
+
+        // A restart builds a new sound engine at its defaults; loading alone skips volumes that did not change.
+        settings.ApplyVolumes();
+        RebootInterval = IdleRebootSeconds;
+        ShopCheckInterval = ShopCheckSeconds;
+        restartingState = RESTARTING_STATE.NONE;
+
+        if (TutorialManager.GetBasicTutorialDone())
+        {
+            SceneChangeUtility.ChangeTitleScene(false);
+        }
+        else
+        {
+            settings.SetEnegySave(ClientCapability.IsLowSpecDevice());
+            SceneChangeUtility.ChangeExPerformanceScene();
+        }
+
+        Instance = this;
+        CommunicationEngine.APIRoot = null;
+        subscribedComm = CommunicationEngine.GetInstance();
+        subscribedComm.onDataMismatch += OnDataMismatch;
+        subscribedComm.onAppVersionInvalid += OnAppVersionInvalid;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (customURL is { } url)
+        {
+            OnCustomURL(url);
+            customURL = null;
+        }
+
+        if (!InPause && Engine.Input.TouchCount > 0)
+        {
+            CheckRestart();
+        }
+
+        EscapeKeyHandler.Update();
+    }
+
+    protected override void OnPause()
+    {
+    }
+
+    protected override void OnResume()
+    {
+        UpdateCustomURL();
+        CheckRestart();
+        if (IsTimeSync && CommunicationEngine.APIRoot is not null)
+        {
+            CommunicationEngine.GetInstance().AddCommand(new GetServerTime(ServerTime.SetTime));
+        }
+    }
+
+    /// <summary>The teardown before scene 0 reloads, strictly in this order; a failing step does not stop the rest.</summary>
+    protected override void OnRestart()
+    {
+        Step("multiplayer", () => KestrunePhotonManager.Disconnect(null, true));
+        Step("home 3D", () =>
+        {
+            if (Singleton<Home3DManager>.ExistInstance())
+            {
+                Home3DManager.Instance.Unload();
+            }
+        });
+        Step("guild home 3D", () =>
+        {
+            if (Singleton<GuildHome3DManager>.ExistInstance())
+            {
+                GuildHome3DManager.Instance.Unload();
+            }
+        });
+        Step("sound", () => KestruneSoundEngine.GetInstance().Reset());
+        Step("download-all", AllAssetLoader.DestroyInstance);
+        Step("battle engine", BattleEngine.DestroyInstance);
+        Step("field engine", MapEngine.DestroyInstance);
+        Step("map root", MapRootObject.DestroyInstance);
+        Step("3D map root", MapRootObject3D.DestroyInstance);
+        Step("sprite-mesh pool", FTMeshPool.DestroyInstance);
+        Step("battle assets", BattleAssetManager.DestroyInstance);
+        Step("background pools", BackgroundPoolManager.DestroyInstance);
+        Step("field overlays", FieldObjectUIContainer.DestroyInstance);
+        Step("master data", MasterManager.Restart);
+        Step("battle camera", MapCamera.Restart);
+        Step("vector-animation cache", ResourceCache.SharedInstance.UnloadAll);
+        Step("views", () =>
+        {
+            UIManager.instance.DestroyAll();
+            UIManager.DestroyInstance();
+        });
+        Step("popups", PopupController.ResetSortOrder);
+        Step("UI events", () =>
+        {
+            UIEventManager.Instance?.Destroy();
+            UIEventManager.DestroyInstance();
+        });
+        Step("scene manager", () =>
+        {
+            GameSceneManager.Instance?.Destroy();
+            GameSceneManager.DestroyInstance();
+        });
+        Instance = null;
+        Step("scenario engine", ScenarioEngine.Instance.Initialize);
+    }
+
+    /// <summary>
+    /// Only an unhandled exception opens the system error popup; the crash reporter may raise other log
+    /// types, which are reported but not shown. The popup opens on the main thread.
+    /// </summary>
+    protected override void OnCrash(string logString, string stackTrace, int type)
+    {
+        if (type != Kestrune.Platform.HockeyApp.LogTypeException)
+        {
+            return;
+        }
+
+        Debug.AddForegroundAction(() =>
+        {
+            if (Kestrune.Engine.Core.EngineObject.Exists(this))
+            {
+                ErrorPopup.Show(ErrorPopup.ErrorType.System, 1001, string.Empty, () => { }, RebootAction, () => { });
+            }
+        });
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        KestrunePlugin.instance?.Destroy();
+        LocalPushNotification.GoToBackground();
+        base.OnApplicationQuit();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedComm is not null)
+        {
+            subscribedComm.onDataMismatch -= OnDataMismatch;
+            subscribedComm.onAppVersionInvalid -= OnAppVersionInvalid;
+            subscribedComm = null;
+        }
+
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+
+        base.OnDestroy();
+    }
+
+    private static string LocalizeOr(string key, string fallbackKey)
+    {
+        var text = MasterText.Localize(key);
+        return text == key ? MasterText.Localize(fallbackKey) : text;
+    }
+
+    private static void Step(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError("Restart teardown: {0} failed: {1}", what, ex);
+        }
+    }
+
+    private void RebootAction() => Restart(false);
+
+    private void UpdateCustomURL()
+    {
+        var url = GetCustomURL();
+        if (string.IsNullOrEmpty(url))
+        {
+            return;
+        }
+
+        customURL = url;
+        if (!url.StartsWith(CustomUrlPrefix, StringComparison.Ordinal))
+        {
+            customURL = null;
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using Kestrune.Engine.Core;
+using Kestrune.Master;
+using Kestrune.Shell;
+
+namespace Kestrune.UI;
+
+/// <summary>The device back key: runs the current scene's latest back action, or asks whether to quit.</summary>
+public static class EscapeKeyHandler
+{
+    public const string QuitTitleKey = "sys_confirm_quit_title";
+    public const string QuitMessageKey = "sys_confirm_quit";
+
+    /// <summary>Once per frame.</summary>
+    public static void Update()
+    {
+        if (!UIManager.isActive || !GameEngine.Current.Input.BackKeyReleased)
+        {
+            return;
+        }
+
+        if (GameSceneManager.Instance is not { isEnableEscapeKey: true } manager)
+        {
+            return;
+        }
+
+        if (manager.currentScene?.PopBackAction() is { } back)
+        {
+            back();
+            return;
+        }
+
+        var engine = GameEngine.Current;
+        Popup.ShowMessage(
+            MasterText.Localize(QuitTitleKey),
+            MasterText.Localize(QuitMessageKey),
+            engine.Quit,
+            () => { },
+            PopupButtonType.Critical,
+            PopupButtonType.Minor);
+    }
+}

@@ -1,0 +1,18 @@
+using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
+
+namespace Kestrune.UI;
+
+/// <summary>An empty full-screen view that swallows every touch while its object is active.</summary>
+public sealed class InputGuardController : KestruneViewController
+{
+    public const string ViewName = "inputGuard";
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<InputGuardController>(ViewName, (int)UICanvasSortOrder.InputGuard, withGroup: false);
+        UITemplates.AddStretchedChild(view.SceneObject, "Guard").SceneObject.AddComponent<HitArea>();
+        return view.SceneObject;
+    }
+}

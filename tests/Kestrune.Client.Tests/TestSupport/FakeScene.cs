@@ -1,0 +1,94 @@
+using System.Collections;
+using Kestrune.Shell;
+
+namespace Kestrune.Client.Tests.TestSupport;
+
+/// <summary>A scene that records its hooks in a shared log and can hold its exit or entry open.</summary>
+public sealed class FakeScene : BaseScene<FakeScene.State>
+{
+    private readonly List<string>? log;
+
+    public FakeScene(SceneType type, List<string>? log = null, string? name = null)
+        : base(type)
+    {
+        this.log = log;
+        Name = name ?? type.ToString();
+    }
+
+    public enum State
+    {
+        None = 0,
+    }
+
+    public string Name { get; }
+
+    /// <summary>Frames the exit routine waits before it ends.</summary>
+    public int ExitFrames { get; set; }
+
+    public int EnterFrames { get; set; }
+
+    public Action? DuringEnter { get; set; }
+
+    public Action? DuringUpdate { get; set; }
+
+    public Action? DuringDestroy { get; set; }
+
+    public int Updates { get; private set; }
+
+    public override void ExecuteInAdvance() => Record("advance");
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        Record("beforeEnter");
+        yield return base.OnBeforeEnter();
+    }
+
+    public override IEnumerator OnEnter()
+    {
+        Record("enter");
+        DuringEnter?.Invoke();
+        for (var i = 0; i < EnterFrames; i++)
+        {
+            yield return null;
+        }
+
+        Record("entered");
+    }
+
+    public override void OnUpdate()
+    {
+        Updates++;
+        DuringUpdate?.Invoke();
+    }
+
+    public override IEnumerator OnExit()
+    {
+        Record("exit");
+        for (var i = 0; i < ExitFrames; i++)
+        {
+            yield return null;
+        }
+
+        Record("exited");
+    }
+
+    public override IEnumerator OnAfterExit()
+    {
+        Record("afterExit");
+        yield break;
+    }
+
+    public override void Destroy()
+    {
+        Record("destroy");
+        DuringDestroy?.Invoke();
+        base.Destroy();
+    }
+
+    public void CallSetCommonFrame(Action? onBack = null) => SetCommonFrame(onBack);
+
+    public T? CallAddViewController<T>(string name, bool active = false)
+        where T : Kestrune.UI.KestruneViewController => AddViewController<T>(name, active);
+
+    private void Record(string hook) => log?.Add(Name + "." + hook);
+}
