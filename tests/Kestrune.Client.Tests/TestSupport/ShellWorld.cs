@@ -1,0 +1,99 @@
+using Kestrune.Client.Tests.Shell;
+using Kestrune.Engine.Core;
+using Kestrune.Features.Story;
+using Kestrune.Features.Tutorial;
+using Kestrune.Net;
+using Kestrune.Shell;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.TestSupport;
+
+/// <summary>
+/// Scene 0 with the UI root, the scene manager and the UI event queue but no game root, so tests drive
+/// scene changes themselves. Process-wide state the shell keeps (tutorial unlocks, story data, popups, the
+/// server clock) starts fresh and is put back on disposal.
+/// </summary>
+public sealed class ShellWorld : IDisposable
+{
+    public static readonly DateTimeOffset Now = new(2026, 12, 1, 3, 0, 0, TimeSpan.Zero);
+
+    private readonly TimeProvider savedClock = ServerTime.DeviceClock;
+
+    public ShellWorld(double frameStep = 1.0 / 60.0, Action<Scene>? extra = null)
+    {
+        ServerTime.DeviceClock = DeviceClock;
+        ServerTime.SetTime((int)Now.ToUnixTimeSeconds());
+        ResetProcessWide();
+        World = new ClientWorld(engine => engine.Scenes.Register(0, "Shell", scene =>
+        {
+            UITemplates.Register(engine.Templates);
+            _ = new SceneObject(UIManager.ContainerName);
+            new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
+            new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
+            extra?.Invoke(scene);
+        }), frameStep);
+    }
+
+    public ClientWorld World { get; }
+
+    public SettingsWorld.FixedClock DeviceClock { get; } = new(Now);
+
+    public GameEngine Engine => World.Engine;
+
+    public GameSceneManager Manager => GameSceneManager.Instance ?? throw new InvalidOperationException("no scene manager");
+
+    public UIManager Views => UIManager.instance;
+
+    public int ServerNow => ServerTime.now;
+
+    public static void ResetProcessWide()
+    {
+        UIManager.DestroyInstance();
+        PopupController.ResetSortOrder();
+        TutorialManager.Instance.progressBasic = 0;
+        TutorialManager.Instance.advancedTutorialProgress = 0;
+        foreach (var type in Enum.GetValues<TutorialManager.FunctionType>())
+        {
+            TutorialManager.Instance.SetUnlockedFunction(type, true);
+        }
+
+        StoryUtility.Instance.Clear();
+        KestruneMain.ResetDataMismatchCount();
+    }
+
+    /// <summary>Steps until no scene change runs (and the tick after it has released the handle).</summary>
+    public int RunChange(int maxFrames = 300)
+    {
+        for (var i = 1; i <= maxFrames; i++)
+        {
+            World.Step();
+            if (!Manager.IsChanging)
+            {
+                return i;
+            }
+        }
+
+        throw new TimeoutException("the scene change did not finish in " + maxFrames + " frames");
+    }
+
+    /// <summary>Enters a first scene through the overlay and waits until it is current.</summary>
+    public T Enter<T>(T scene)
+        where T : IBaseScene
+    {
+        Manager.Fade(scene, SceneChangeUtility.FADE_INTERVAL, false);
+        RunChange();
+        return scene;
+    }
+
+    /// <summary>Registers a view template with a canvas and a view controller at "Prefabs/UI/" + the lower-cased name.</summary>
+    public void RegisterView<T>(string viewName)
+        where T : KestruneViewController, new() =>
+        Engine.Templates.Register(UIManager.GetUIPath(viewName), () => UITemplates.CreateViewRoot<T>(viewName, 0, withGroup: true).SceneObject);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        ResetProcessWide();
+        ServerTime.DeviceClock = savedClock;
+    }
+}

@@ -1,0 +1,197 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Shell;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.Shell;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class GameSceneManagerTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+    private readonly List<string> log = new();
+
+    public GameSceneManagerTests() => world.RegisterView<KestruneViewController>("sceneView");
+
+    private GameSceneManager Manager => world.Manager;
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void ABlackChangeExitsWhileCoveredRemovesTheViewsThenPreparesAndEnters()
+    {
+        var first = world.Enter(new FakeScene(SceneType.Gacha, log, "A"));
+        var sceneView = world.Views.AddView("sceneView")!;
+        var next = new FakeScene(SceneType.Shop, log, "B");
+        var states = new Dictionary<string, (bool Covering, bool ViewAlive, bool Locked)>();
+        void Probe(string when) => states[when] = (CameraFade.IsCovering, world.Views.GetView("sceneView") is not null, !Manager.isEnableEscapeKey);
+        first.DuringDestroy = () => Probe("destroy");
+        next.DuringEnter = () => Probe("enter");
+        log.Clear();
+
+        Manager.Fade(next, 0.2f, shouldFade: true);
+        Assert.True(CameraFade.IsCovering);
+        Assert.True(Manager.isTransitioning);
+        world.RunChange();
+
+        Assert.Equal(
+            new[] { "B.advance", "A.exit", "A.exited", "A.afterExit", "A.destroy", "B.beforeEnter", "B.enter", "B.entered" },
+            log);
+        Assert.Equal((true, false, true), states["destroy"]);
+        Assert.False(states["enter"].Covering);
+        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(sceneView));
+        Assert.Same(next, Manager.currentScene);
+        Assert.Equal(SceneType.Gacha, next.prevSceneType);
+        Assert.Equal(GameSceneManager.TransitionType.BlackFade, Manager.transitionType);
+        Assert.False(Manager.isTransitioning);
+        Assert.True(Manager.isEnableEscapeKey);
+        Assert.Equal(0, Manager.EscapeKeyLockCount);
+    }
+
+    [Fact]
+    public void AnOverlayChangeShowsTheIndicatorAndHidesTheFrameWhileTheOldSceneExits()
+    {
+        var first = world.Enter(new FakeScene(SceneType.Home, log, "A"));
+        first.ExitFrames = 3;
+        var frame = Manager.CommonFrame!;
+        frame.SceneObject.SetActive(true);
+        var indicatorDuringExit = false;
+        var frameStateDuringExit = string.Empty;
+        first.DuringDestroy = () =>
+        {
+            indicatorDuringExit = Manager.UnderCommunication!.SceneObject.ActiveSelf;
+            frameStateDuringExit = frame.CurrentAnimationState ?? string.Empty;
+        };
+
+        Manager.Fade(new FakeScene(SceneType.Shop, log, "B"), 0.2f, shouldFade: false);
+        Assert.False(CameraFade.IsCovering);
+        world.RunChange();
+
+        Assert.True(indicatorDuringExit);
+        Assert.StartsWith("Hide", frameStateDuringExit, StringComparison.Ordinal);
+        Assert.False(Manager.UnderCommunication!.SceneObject.ActiveSelf);
+        Assert.Equal(GameSceneManager.TransitionType.AlphaFade, Manager.transitionType);
+        Assert.Equal(0, Manager.EscapeKeyLockCount);
+    }
+
+    [Fact]
+    public void TheFirstChangeRunsNoLeavingHooksAndShowsNoIndicator()
+    {
+        var first = new FakeScene(SceneType.Title, log, "A");
+        Manager.Fade(first, 0.2f, shouldFade: false);
+        world.World.Step();
+        Assert.False(Manager.UnderCommunication!.SceneObject.ActiveSelf);
+        world.RunChange();
+
+        Assert.Equal(new[] { "A.advance", "A.beforeEnter", "A.enter", "A.entered" }, log);
+        Assert.Equal((SceneType)0, first.prevSceneType);
+    }
+
+    [Fact]
+    public void OnlyOneChangeRunsAndOnlyTheForcedReturnHomeReplacesIt()
+    {
+        world.Enter(new FakeScene(SceneType.Gacha, log, "A"));
+        var dropped = new FakeScene(SceneType.Guild, log, "C");
+        var replaced = new FakeScene(SceneType.Shop, log, "B");
+        log.Clear();
+
+        Manager.Fade(replaced, 0.2f, true);
+        world.World.Steps(2);
+        Manager.Fade(dropped, 0.2f, true);
+        Manager.Fade(null, 0.2f, true);
+        SceneChangeUtility.ChangeHomeSceneForce(true, Kestrune.Features.Home.HomeScene.InitState.ItemShop);
+        world.RunChange();
+
+        var home = Assert.IsType<Kestrune.Features.Home.HomeScene>(Manager.currentScene);
+        Assert.Equal(Kestrune.Features.Home.HomeScene.InitState.ItemShop, home.initState);
+        Assert.DoesNotContain(log, l => l.StartsWith("C.", StringComparison.Ordinal));
+        Assert.DoesNotContain("B.enter", log);
+        Assert.Equal(0, Manager.EscapeKeyLockCount);
+    }
+
+    [Fact]
+    public void AChangeAskedForWhileTheNewSceneEntersIsDroppedUnlessItIntercepts()
+    {
+        var dropped = new FakeScene(SceneType.Guild, log, "C");
+        var next = new FakeScene(SceneType.Shop, log, "B") { DuringEnter = () => Manager.Fade(dropped, 0.2f, true) };
+        world.Enter(next);
+        world.World.Steps(30);
+        Assert.Same(next, Manager.currentScene);
+
+        var intercepting = new FakeScene(SceneType.Gacha, log, "D");
+        var third = new FakeScene(SceneType.Home, log, "E") { DuringEnter = () => Manager.InterceptAndFade(intercepting, 0.2f, true) };
+        Manager.Fade(third, 0.2f, true);
+        world.RunChange();
+        world.RunChange();
+
+        Assert.Same(intercepting, Manager.currentScene);
+    }
+
+    public static TheoryData<string, int, bool> LockCases => new()
+    {
+        // A stop returns at most one lock, however many plays came first.
+        { "play,play,stop", 1, false },
+        { "play,stop", 0, true },
+        { "guard,guard,unguard", 0, true },
+        { "guard", 1, false },
+        { "lock,lock,unlock,unlock,unlock", 0, true },
+        { "forceOn,lock", 1, true },
+        { "forceOff", 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LockCases))]
+    public void BackKeyLocksCountAndEverySceneChangeResetsThem(string steps, int count, bool enabled)
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        foreach (var step in steps.Split(','))
+        {
+            switch (step)
+            {
+                case "play": Manager.PlayUnderCommunication(false); break;
+                case "stop": Manager.StopUnderCommunication(); break;
+                case "guard": Manager.GuardInput(true); break;
+                case "unguard": Manager.GuardInput(false); break;
+                case "lock": Manager.SetEnableEscapeKey(false); break;
+                case "unlock": Manager.SetEnableEscapeKey(true); break;
+                case "forceOn": Manager.SetEnableEscapeKeyForce(true); break;
+                case "forceOff": Manager.SetDisableEscapeKeyForce(true); break;
+            }
+        }
+
+        Assert.Equal(count, Manager.EscapeKeyLockCount);
+        Assert.Equal(enabled, Manager.isEnableEscapeKey);
+
+        Manager.Fade(new FakeScene(SceneType.Shop), 0.2f, true);
+        world.RunChange();
+
+        Assert.Equal(0, Manager.EscapeKeyLockCount);
+        Assert.False(Manager.IsEscapeKeyEnabledForce());
+        Assert.False(Manager.InputGuard!.SceneObject.ActiveSelf);
+        Assert.Equal(steps != "forceOff", Manager.isEnableEscapeKey);
+    }
+
+    [Fact]
+    public void TheSceneTicksOnlyBetweenChanges()
+    {
+        var first = world.Enter(new FakeScene(SceneType.Home));
+        world.World.Steps(5);
+        var before = first.Updates;
+        Assert.True(before >= 5);
+
+        Manager.Fade(new FakeScene(SceneType.Shop), 0.2f, true);
+        world.World.Steps(5);
+
+        Assert.Equal(before, first.Updates);
+    }
+
+    [Fact]
+    public void TheAnimationClockWrapsAtItsMaximum()
+    {
+        world.World.Clock.FrameStep = 0.02;
+        world.World.Step();
+        Manager.animationTimer = 9999.99f;
+        world.World.Step();
+
+        Assert.Equal(0.01f, Manager.animationTimer, 2);
+    }
+}
