@@ -6,6 +6,7 @@ using Kestrune.Engine.Raylib.Drawing;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Raylib_cs;
+using Material = Kestrune.Engine.Rendering.Material;
 using Rl = Raylib_cs.Raylib;
 
 namespace Kestrune.Engine.Raylib;
@@ -13,22 +14,29 @@ namespace Kestrune.Engine.Raylib;
 /// <summary>
 /// Draws the scene into the open window: clears to the first active <see cref="ScreenClear"/>, draws every
 /// active <see cref="TextLabel"/> in hierarchy order, fitted from the reference screen to the window, then
-/// the UI canvases' draw list and the overlay labels over everything. Dispose it while the window is open:
-/// it frees the GPU copies of textures.
+/// the UI canvases' draw list and the overlay labels over everything; canvases with a render target draw into
+/// their textures first. Reads render textures back, blits on the GPU and keeps the frame a screen capture
+/// waits for. Dispose it while the window is open: it frees the GPU copies of textures and its shaders.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly List<TextLabel> _labels = new();
     private readonly UIPass _ui;
+    private readonly RenderTargetPass _targets;
     private readonly OverlayPass _overlay;
+    private readonly BlitPass _blit;
     private string? _screenshotThisFrame;
     private Rgba32? _forcedClear;
+    private ImageData? _capturedFrame;
 
     public RaylibRenderer()
     {
-        Textures = new TextureCache(new RaylibTextureDevice());
+        var device = new RaylibTextureDevice();
+        Textures = new TextureCache(device);
         _ui = new UIPass(Textures);
+        _targets = new RenderTargetPass(Textures, _ui);
         _overlay = new OverlayPass(Textures);
+        _blit = new BlitPass(Textures, device);
     }
 
     /// <summary>The GPU copies of the engine's textures and render textures.</summary>
@@ -53,11 +61,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        _capturedFrame = null;
         if (_forcedClear is { } forced)
         {
             _forcedClear = null;
             Rl.BeginDrawing();
             Rl.ClearBackground(ToColor(forced));
+            KeepFrameForCapture(engine);
             Rl.EndDrawing();
             return;
         }
@@ -86,6 +96,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rl.BeginDrawing();
         try
         {
+            DrawRenderTargets(engine);
             Rl.ClearBackground(ToColor(clear));
             var font = Rl.GetFontDefault();
             foreach (var label in _labels)
@@ -101,6 +112,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
 
             DrawUI(engine);
+            KeepFrameForCapture(engine);
 
             var path = _screenshotThisFrame ?? (engine.QuitRequested ? ScreenshotOnQuit : null);
             _screenshotThisFrame = null;
@@ -117,7 +129,41 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public void Dispose() => Textures.Dispose();
+    /// <summary>The pixels of a render texture as last drawn, rows top to bottom; transparent black if never drawn.</summary>
+    /// <exception cref="InvalidOperationException">The texture was released.</exception>
+    public ImageData ReadPixels(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var gpu = Textures.Resolve(texture) ?? throw new InvalidOperationException($"texture '{texture.Name}' was released");
+        return GpuPixels.ReadTarget(gpu);
+    }
+
+    /// <summary>Bilinear over the whole destination; the blur shader for <see cref="BlurBlit"/> materials, a copy otherwise.</summary>
+    /// <exception cref="InvalidOperationException">The source or destination was released.</exception>
+    public void Blit(Texture source, RenderTexture destination, Material? material = null) => _blit.Blit(source, destination, material);
+
+    /// <summary>The frame drawn in this frame's <see cref="Render"/>, kept there because a capture was pending; else none.</summary>
+    public ImageData? CaptureScreen(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var frame = _capturedFrame;
+        _capturedFrame = null;
+        return frame;
+    }
+
+    public void Dispose()
+    {
+        _blit.Dispose();
+        Textures.Dispose();
+    }
+
+    private void DrawRenderTargets(GameEngine engine)
+    {
+        if (UISystem.IsInstalled(engine))
+        {
+            _targets.Draw(UISystem.Get(engine));
+        }
+    }
 
     private void DrawUI(GameEngine engine)
     {
@@ -132,13 +178,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _overlay.Draw(ui.OverlayLabels.Labels);
     }
 
+    /// <summary>Once the frame is shown the back buffer is gone, so a capture waiting for it is read now.</summary>
+    private void KeepFrameForCapture(GameEngine engine)
+    {
+        if (ScreenCapture.IsPending(engine))
+        {
+            _capturedFrame = GpuPixels.ReadScreen();
+        }
+    }
+
     private void WriteScreenshot(string path)
     {
         // Draw calls are batched; they must reach the framebuffer before it is read back.
         Rlgl.DrawRenderBatchActive();
         try
         {
-            ScreenshotFile.Write(ReadScreen(), path);
+            ScreenshotFile.Write(_capturedFrame ?? GpuPixels.ReadScreen(), path);
             LastScreenshotPath = path;
             ScreenshotOnQuit = null;
             EngineLog.Info("Renderer", $"screenshot written to {path}");
@@ -146,26 +201,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error("Renderer", $"writing the screenshot {path} failed", ex);
-        }
-    }
-
-    private static unsafe ImageData ReadScreen()
-    {
-        var image = Rl.LoadImageFromScreen();
-        try
-        {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            }
-
-            var rgba = new byte[checked(image.Width * image.Height * 4)];
-            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
-            return new ImageData(image.Width, image.Height, rgba);
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
         }
     }
 

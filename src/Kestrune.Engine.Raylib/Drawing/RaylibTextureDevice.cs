@@ -48,12 +48,19 @@ public sealed class RaylibTextureDevice : ITextureDevice
         }
     }
 
-    public GpuTexture LoadRenderTarget(int width, int height, bool pointFilter)
+    public unsafe GpuTexture LoadRenderTarget(int width, int height, bool pointFilter)
     {
         var target = Rl.LoadRenderTexture(width, height);
         if (target.Id == 0 || target.Texture.Id == 0)
         {
             throw new InvalidOperationException($"the GPU refused a {width}x{height} render target");
+        }
+
+        // GL leaves new storage undefined; a never drawn target must read as transparent black. Uploading
+        // zeros leaves the bound framebuffer alone, which clearing through texture mode would not.
+        fixed (byte* zeros = new byte[checked(width * height * 4)])
+        {
+            Rl.UpdateTexture(target.Texture, zeros);
         }
 
         Configure(target.Texture, pointFilter);
@@ -91,7 +98,7 @@ public sealed class RaylibTextureDevice : ITextureDevice
         };
     }
 
-    private static Texture2D ToTexture2D(GpuTexture texture) => new()
+    internal static Texture2D ToTexture2D(GpuTexture texture) => new()
     {
         Id = texture.Id,
         Width = texture.Width,

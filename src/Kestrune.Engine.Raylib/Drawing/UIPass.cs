@@ -30,8 +30,11 @@ public sealed class UIPass
     /// <summary>Triangles drawn by the last <see cref="Draw"/>.</summary>
     public int LastTriangleCount { get; private set; }
 
-    /// <summary>Draws the list onto a target of the given size in pixels.</summary>
-    public void Draw(UIDrawList list, int targetWidth, int targetHeight)
+    /// <summary>
+    /// Draws the batches of the list whose canvas draws into <paramref name="target"/> (none: the screen) onto
+    /// the current target, of the given size in pixels.
+    /// </summary>
+    public void Draw(UIDrawList list, int targetWidth, int targetHeight, RenderTexture? target = null)
     {
         ArgumentNullException.ThrowIfNull(list);
         LastTriangleCount = 0;
@@ -47,6 +50,11 @@ public sealed class UIPass
             var vertices = list.Vertices;
             foreach (var batch in list.Batches)
             {
+                if (!ReferenceEquals(RenderTarget.TextureOf(batch.Canvas), target))
+                {
+                    continue;
+                }
+
                 var box = batch.Clip is { } clip ? ScissorBox.From(clip, targetWidth, targetHeight) : (ScissorBox?)null;
                 if (box is { IsEmpty: true } || !TryTexture(batch.Texture, out var textureId, out var flipV))
                 {
