@@ -3,6 +3,7 @@ using Kestrune.Engine.Rendering;
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>The UI test scene drawn in a real window, checked pixel by pixel on its screenshot.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class UISceneScreenshotTests(UISceneRun run) : IClassFixture<UISceneRun>
 {
     private const int Tolerance = 3;
