@@ -211,10 +211,10 @@ public sealed class KestruneMain : GameMain
     }
 
     /// <summary>
-    /// Only an unhandled exception opens the system error popup; the crash reporter may raise other log
-    /// types, which are reported but not shown. The popup opens on the main thread.
+    /// A crash report: only an unhandled exception (log type 4) opens the system error popup; reports of
+    /// other log types are kept by the reporter but not shown. The popup opens on the main thread.
     /// </summary>
-    protected override void OnCrash(string logString, string stackTrace, int type)
+    public void OnCrashReport(string logString, string stackTrace, int type)
     {
         if (type != Kestrune.Platform.HockeyApp.LogTypeException)
         {
@@ -229,6 +229,8 @@ public sealed class KestruneMain : GameMain
             }
         });
     }
+
+    protected override void OnCrash(string logString, string stackTrace, int type) => OnCrashReport(logString, stackTrace, type);
 
     protected override void OnApplicationQuit()
     {

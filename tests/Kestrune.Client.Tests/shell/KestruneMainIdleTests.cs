@@ -99,6 +99,16 @@ public sealed class KestruneMainIdleTests : IDisposable
         Assert.Equal(expected, Root.RestartingState);
     }
 
+    [Fact]
+    public void AFirstLaunchEntersTheOpeningAndStoresEnergySavingByDeviceClass()
+    {
+        _world.Steps(3);
+
+        Assert.IsType<OpeningPerformanceScene>(GameSceneManager.Instance!.currentScene);
+        Assert.Equal(Kestrune.Support.ClientCapability.IsLowSpecDevice(), Settings.SharedInstance.AllowedEnegySave());
+        Assert.Equal(Kestrune.Support.ClientCapability.IsLowSpecDevice() ? 1 : 0, _world.Engine.Preferences.GetInt("EnegySaveMode", -1));
+    }
+
     private void Touch()
     {
         _world.Injector.Tap(new Vector2(5, 5));

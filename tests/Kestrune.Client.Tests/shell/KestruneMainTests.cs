@@ -1,0 +1,285 @@
+using Kestrune.Assets;
+using Kestrune.Battle;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Input;
+using Kestrune.Engine.Logging;
+using Kestrune.Features.Home;
+using Kestrune.Features.Story;
+using Kestrune.Field;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Platform;
+using Kestrune.Platform.HostBridge;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.Support;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.Shell;
+
+/// <summary>The game root over the real scene 0, with the basic tutorial done so start-up goes to the title.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class KestruneMainTests : IDisposable
+{
+    private readonly IHostBridge savedHost = HostBridgeRegistry.Current;
+    private readonly RecordingHostBridge host = new();
+    private readonly ClientWorld world;
+
+    public KestruneMainTests()
+    {
+        HostBridgeRegistry.Current = host;
+        ShellWorld.ResetProcessWide();
+        MasterText.Unload();
+        world = new ClientWorld(engine =>
+        {
+            engine.Preferences.SetInt("basic_tutorial_done", 1);
+            RootSceneBuilder.Register(engine);
+        });
+        RunUntilIdle();
+    }
+
+    private KestruneMain Root => KestruneMain.Instance ?? throw new InvalidOperationException("no root");
+
+    private GameSceneManager Manager => GameSceneManager.Instance!;
+
+    public void Dispose()
+    {
+        world.Dispose();
+        HostBridgeRegistry.Current = savedHost;
+        MasterText.Unload();
+        ShellWorld.ResetProcessWide();
+    }
+
+    [Fact]
+    public void StartUpWithTheTutorialDoneEntersTheTitle()
+    {
+        Assert.IsType<TitleScene>(Manager.currentScene);
+        Assert.Same(Root, world.Engine.FindObjectOfType<KestruneMain>());
+        Assert.Null(CommunicationEngine.APIRoot);
+    }
+
+    [Theory]
+    [InlineData("orukestrune0://invite?fr=123456789&x=1&fr=987654321", "123456789,987654321")]
+    [InlineData("orukestrune0://invite?fr=12345", "")]
+    [InlineData("https://example.invalid/?fr=123456789", "")]
+    public void OnlyCustomUrlsOfTheGamesSchemeReachTheFriendList(string url, string expected)
+    {
+        host.CustomURL = url;
+        world.Engine.RaisePause(true);
+        world.Engine.RaisePause(false);
+        Assert.Equal(string.Empty, host.CustomURL);
+
+        world.Step();
+
+        Assert.Null(Root.PendingCustomURL);
+        Assert.Equal(expected, PlayerPrefs.GetString(UIUtility.PREFS_REQUEST_FRIEND_EXTERNAL_LIST));
+    }
+
+    [Fact]
+    public void AnEmptyHostUrlLeavesThePendingOneForTheNextFrame()
+    {
+        host.CustomURL = "orukestrune0://invite?fr=111111111";
+        world.Engine.RaisePause(false);
+        world.Engine.RaisePause(false);
+        Assert.Equal("orukestrune0://invite?fr=111111111", Root.PendingCustomURL);
+
+        world.Step();
+        Assert.Equal("111111111", PlayerPrefs.GetString(UIUtility.PREFS_REQUEST_FRIEND_EXTERNAL_LIST));
+    }
+
+    [Fact]
+    public void TheTenthMismatchInARowClearsTheCacheAndAnotherHashStartsAgain()
+    {
+        var comm = (CommunicationEngine)CommunicationEngine.GetInstance();
+        ClientCache.Put("probe", "1", new byte[] { 1 });
+        using var logs = new Support.LogCapture();
+
+        for (var i = 0; i < 9; i++)
+        {
+            comm.RaiseDataMismatch("hash-a", "ours");
+        }
+
+        Assert.Equal(9, KestruneMain.NumDataMismatchErrors);
+        Assert.True(ClientCache.Exists("probe", "1"));
+        var popup = Assert.IsType<ErrorPopup>(world.Engine.FindObjectOfType<ErrorPopup>());
+        Assert.Equal("D00010", popup.DisplayCode);
+
+        comm.RaiseDataMismatch("hash-a", "ours");
+        Assert.Equal(0, KestruneMain.NumDataMismatchErrors);
+        Assert.False(ClientCache.Exists("probe", "1"));
+        Assert.Contains(logs.Messages(LogLevel.Error), m => m.StartsWith("cleaning cache due to consecutive data mismatch 10 ", StringComparison.Ordinal));
+
+        comm.RaiseDataMismatch("hash-a", "ours");
+        comm.RaiseDataMismatch("hash-b", "ours");
+        Assert.Equal(1, KestruneMain.NumDataMismatchErrors);
+    }
+
+    [Fact]
+    public void TheDataErrorPopupRebootsWithoutClearingTheCache()
+    {
+        ((CommunicationEngine)CommunicationEngine.GetInstance()).RaiseDataMismatch("h", "ours");
+        world.Engine.FindObjectOfType<ErrorPopup>()!.OnOkButton();
+
+        Assert.Equal(RESTARTING_STATE.RESERVED, Root.RestartingState);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void OnlyAnUnhandledExceptionOpensTheSystemErrorPopup(int logType, bool shown)
+    {
+        Root.OnCrashReport("boom", "at somewhere", logType);
+        world.Steps(2);
+
+        var popup = world.Engine.FindObjectOfType<ErrorPopup>();
+        Assert.Equal(shown, popup is not null);
+        if (popup is not null)
+        {
+            Assert.Equal("F00002", popup.DisplayCode);
+            Assert.Contains("(F00002)", popup.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void TheForcedUpdateFallsBackToTheGeneralTextsAndItsButtonLeavesForTheStore()
+    {
+        MasterText.Fill(new Dictionary<string, string> { ["server_0_title"] = "Update", ["server_1014"] = "A new version is out" });
+        ((CommunicationEngine)CommunicationEngine.GetInstance()).RaiseAppVersionInvalid("ignored");
+
+        var popup = Assert.IsType<PopupController>(UIManager.instance.GetView(PopupController.ViewName, "newVersion"));
+        Assert.Equal("Update", popup.Title);
+        Assert.Equal("A new version is out", popup.Message);
+        Assert.False(popup.HasCancelButton);
+        Assert.Equal(PopupButtonType.Critical, popup.OkButtonType);
+
+        popup.OnOkButton();
+        Assert.Single(host.OpenedUrls);
+        Assert.True(world.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void TheBackKeyWalksTheBackStackThenAsksToQuit()
+    {
+        var scene = (TitleScene)Manager.currentScene!;
+        var ran = new List<string>();
+        scene.RegisterOnBack(() => ran.Add("first"));
+        scene.RegisterOnBack(() => ran.Add("second"));
+
+        Back();
+        Back();
+        Assert.Equal(new[] { "second", "first" }, ran);
+        Assert.Null(world.Engine.FindObjectOfType<PopupController>());
+
+        Back();
+        var ask = Assert.IsType<PopupController>(world.Engine.FindObjectOfType<PopupController>());
+        Assert.Equal(EscapeKeyHandler.QuitMessageKey, ask.Message);
+        Assert.True(ask.HasCancelButton);
+        ask.OnCancelButton();
+        Assert.False(world.Engine.QuitRequested);
+
+        scene.RegisterOnBack(() => ran.Add("locked"));
+        Manager.SetEnableEscapeKey(false);
+        Back();
+        Assert.Equal(2, ran.Count);
+    }
+
+    [Fact]
+    public void ARestartTearsTheServicesDownInOrderAndComesBack()
+    {
+        var oldRoot = Root;
+        var oldManager = Manager;
+        KestrunePhotonManager.GetInstance();
+        Home3DManager.Instance.isLoaded = true;
+        var sound = KestruneSoundEngine.GetInstance();
+        _ = AllAssetLoader.SharedInstance;
+        BattleEngine.Create();
+        MapEngine.GetInstance();
+        MapRootObject3D.GetInstance();
+        BackgroundPoolManager.CreateInstance();
+        MapCamera.GetInstance().isCameraModelInitialized = true;
+        MasterFeatureRelease.Fill(Array.Empty<FeatureRelease.Element>());
+        ScenarioEngine.Instance.Enqueue("line");
+        Popup.ShowMessage("t", "m", null, PopupButtonType.None);
+        UIEventManager.Instance!.shouldExecute = false;
+        UIEventManager.Instance.Add(new Kestrune.Features.Tutorial.Tutorial1600Event(SceneType.Home), -1);
+
+        // Probes read what has been torn down when the views go (step 17) and when the scene goes (step 20).
+        var atViews = new Dictionary<string, bool>();
+        var atScene = new Dictionary<string, bool>();
+        world.Engine.Templates.Register(UIManager.GetUIPath("probe"), () =>
+        {
+            var view = UITemplates.CreateViewRoot<ProbeView>("probe", 0, withGroup: false);
+            view.OnDestroyed = () =>
+            {
+                atViews["multiplayer gone"] = KestrunePhotonManager.Instance is null;
+                atViews["home unloaded"] = !Home3DManager.Instance.isLoaded;
+                atViews["sound reset"] = !sound.isinitialized;
+                atViews["download-all gone"] = !AllAssetLoader.HasInstance;
+                atViews["battle gone"] = KestrunePlugin.instance is null;
+                atViews["field gone"] = MapEngine.Instance is null && MapRootObject3D.Instance is null;
+                atViews["pools gone"] = BackgroundPoolManager.GetInstance() is null;
+                atViews["master dropped"] = !MasterFeatureRelease.IsLoaded;
+                atViews["camera dropped"] = MapCamera.Instance is null;
+                atViews["popups not yet reset"] = PopupController.NextSortOrder > PopupController.BaseSortOrder;
+                atViews["events not yet dropped"] = !UIEventManager.Instance!.IsQueueDestroyed;
+                atViews["scene not yet dropped"] = GameSceneManager.Instance!.currentScene is not null;
+                atViews["root still set"] = KestruneMain.Instance is not null;
+            };
+            return view.SceneObject;
+        });
+        UIManager.instance.AddView("probe");
+        var scene = new FakeScene(SceneType.Home)
+        {
+            DuringDestroy = () =>
+            {
+                atScene["registry dropped"] = !UIManager.isActive;
+                atScene["popups reset"] = PopupController.NextSortOrder == PopupController.BaseSortOrder;
+                atScene["events dropped"] = FindEvents()!.IsQueueDestroyed;
+                atScene["root still set"] = KestruneMain.Instance is not null;
+                atScene["scenario not yet reset"] = ScenarioEngine.Instance.Queue.Count == 1;
+            },
+        };
+        oldManager.currentScene = scene;
+
+        oldRoot.Restart(false);
+        world.Steps(6);
+
+        Assert.All(atViews, p => Assert.True(p.Value, p.Key));
+        Assert.Equal(13, atViews.Count);
+        Assert.All(atScene, p => Assert.True(p.Value, p.Key));
+        Assert.Equal(5, atScene.Count);
+        Assert.Empty(ScenarioEngine.Instance.Queue);
+        Assert.True(oldRoot.IsDestroyed);
+        Assert.NotSame(oldRoot, Root);
+        Assert.NotSame(oldManager, Manager);
+        RunUntilIdle();
+        Assert.IsType<TitleScene>(Manager.currentScene);
+    }
+
+    private static UIEventManager? FindEvents() => GameEngine.Current.FindObjectOfType<UIEventManager>();
+
+    private void Back()
+    {
+        world.Injector.TapKey(KeyCode.Escape);
+        world.Steps(2);
+    }
+
+    private void RunUntilIdle()
+    {
+        for (var i = 0; i < 200 && (GameSceneManager.Instance?.IsChanging ?? true); i++)
+        {
+            world.Step();
+        }
+    }
+
+    private sealed class ProbeView : KestruneViewController
+    {
+        public Action? OnDestroyed { get; set; }
+
+        public override void Destroy() => OnDestroyed?.Invoke();
+    }
+}
