@@ -1,45 +1,445 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Routines;
+using Kestrune.Net.Api;
+using Kestrune.Platform;
+using Kestrune.Shell;
 
 namespace Kestrune.Net;
 
 /// <summary>
-/// The server command queue on its own object "CommunicationEngine". Commands are numbered and queued here;
-/// sending, decoding and the result-code handling that raises the two events come with the server work.
+/// The one queue of server commands: sends them one at a time, at most one per frame, hands the HTTP
+/// completions to the main thread, decodes the answers, lets each command judge its answer, resends, watches
+/// a time-out, and opens the network error popup when it gives up.
 /// </summary>
+#pragma warning disable IDE1006 // the protocol's own names
 public sealed class CommunicationEngine : Component, IServerComm
 {
     public const string ObjectName = "CommunicationEngine";
+    public const float timeout = 30.0f;
+    public const float masterTimeout = 1200.0f;
 
     private static CommunicationEngine? instance;
 
-    private readonly List<ICommand> queue = new();
-    private int nextMessageId;
+    private readonly object _lock = new();
+    private readonly List<Action> actionList = new();
+    private readonly Queue<ICommand> commandQueue = new();
+    private readonly HashSet<ICommand> commandsOnTheFly = new();
+    private int? playerId;
+    private int messageId = 1;
+    private ICommand? currentCommand;
+    private double timeoutTime = double.MaxValue;
+    private IDisposable? webClient;
+    private bool readyForErrorPopup = true;
+    private TransportException? lastWebException;
 
     public event Action<string, string>? onDataMismatch;
 
     public event Action<string>? onAppVersionInvalid;
 
-    /// <summary>The root every signed command appends its endpoint to; none until the bootstrap answer sets it.</summary>
+    /// <summary>Root URL of the game API; set from the bootstrap answer, cleared at every start.</summary>
     public static string? APIRoot { get; set; }
 
-    public IReadOnlyList<ICommand> Queued => queue;
+    /// <summary>The transport new engines use; tests put a fake in place.</summary>
+    public static IHttpTransport DefaultTransport { get; set; } = HttpTransport.Shared;
 
-    public static IServerComm GetInstance() => Live() ?? (instance = new SceneObject(ObjectName).AddComponent<CommunicationEngine>());
+    public IHttpTransport Transport { get; set; } = DefaultTransport;
+
+    /// <summary>Commands waiting to be sent.</summary>
+    public int QueuedCount => commandQueue.Count;
+
+    /// <summary>Commands sent and not finished (at most one).</summary>
+    public int InFlightCount => commandsOnTheFly.Count;
+
+    public bool ReadyForErrorPopup => readyForErrorPopup;
+
+    public static IServerComm GetInstance()
+    {
+        if (instance is null || !Exists(instance))
+        {
+            new SceneObject(ObjectName).AddComponent<CommunicationEngine>();
+        }
+
+        return instance!;
+    }
+
+    public static void DestroyInstance()
+    {
+        var engine = instance;
+        instance = null;
+        if (engine is not null && Exists(engine))
+        {
+            engine.Engine.Destroy(engine.SceneObject);
+        }
+    }
+
+    public void SetPlayerId(int id) => playerId = id;
 
     public void AddCommand(ICommand command)
     {
         ArgumentNullException.ThrowIfNull(command);
-        command.messageId = ++nextMessageId;
+        command.SetMessageId(messageId);
         command.retryCount = 0;
-        queue.Add(command);
+        if (onDataMismatch is { } mismatch)
+        {
+            command.onDataMismatch += mismatch;
+        }
+
+        if (onAppVersionInvalid is { } version)
+        {
+            command.onAppVersionInvalid += version;
+        }
+
+        messageId++;
+        commandQueue.Enqueue(command);
     }
 
-    /// <summary>Result code 1012 of an answer.</summary>
+    /// <summary>Raises the engine-level data-mismatch event as a 1012 answer would (tools and tests).</summary>
     public void RaiseDataMismatch(string expected, string actual) => onDataMismatch?.Invoke(expected, actual);
 
-    /// <summary>Result code 1014 of an answer.</summary>
+    /// <summary>Raises the engine-level app-version event as a 1014 answer would (tools and tests).</summary>
     public void RaiseAppVersionInvalid(string message) => onAppVersionInvalid?.Invoke(message);
 
-    private static CommunicationEngine? Live() =>
-        EngineObject.Exists(instance) && ReferenceEquals(instance!.Engine, GameEngine.Current) ? instance : null;
+    /// <summary>Drops a command that waits, or cancels it when its request is still in flight.</summary>
+    public void CancelCommand(ICommand command)
+    {
+        if (commandsOnTheFly.Contains(command))
+        {
+            lock (_lock)
+            {
+                webClient?.Dispose();
+                webClient = null;
+            }
+
+            commandsOnTheFly.Remove(command);
+            return;
+        }
+
+        var rest = commandQueue.Where(c => !ReferenceEquals(c, command)).ToList();
+        commandQueue.Clear();
+        foreach (var c in rest)
+        {
+            commandQueue.Enqueue(c);
+        }
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        lock (_lock)
+        {
+            webClient?.Dispose();
+            webClient = null;
+        }
+
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        try
+        {
+            Step();
+        }
+        catch (Exception ex)
+        {
+            // Under the lock: an HTTP thread may be appending at this moment.
+            lock (_lock)
+            {
+                actionList.Clear();
+            }
+
+            Debug.LogWarning(ex.Message);
+            OpenRetryPopup(3002, string.Empty);
+        }
+    }
+
+    private void Step()
+    {
+        if (Engine.Time.RealtimeSinceStartup > timeoutTime)
+        {
+            timeoutTime = double.MaxValue;
+            OpenRetryPopup(3005, CommunicationUi.Localize("NO_CONNECTION"));
+            lock (_lock)
+            {
+                actionList.Clear();
+            }
+
+            return;
+        }
+
+        lock (_lock)
+        {
+            // A snapshot, so an action that queues another leaves it for the next frame; a throw drops the rest.
+            var batch = actionList.ToArray();
+            actionList.Clear();
+            foreach (var action in batch)
+            {
+                action();
+            }
+        }
+
+        if (commandQueue.Count == 0 || commandsOnTheFly.Count > 0)
+        {
+            return;
+        }
+
+        var command = commandQueue.Dequeue();
+        commandsOnTheFly.Add(command);
+        Send(command);
+    }
+
+    private void Send(ICommand command)
+    {
+        currentCommand = command;
+        var url = new Uri(command.server + command.endPoint, UriKind.Absolute);
+        var requestText = command.RequestPayload();
+        var eventTime = ServerTime.now.ToString(CultureInfo.InvariantCulture);
+        var bodyHash = PayloadEnvelope.BodyHash(requestText);
+        var plain = command is IPlainCommand;
+
+        var headers = new List<KeyValuePair<string, string>>
+        {
+            new("Content-Type", PayloadEnvelope.ContentType),
+            new("Accept", PayloadEnvelope.Accept),
+        };
+        if (playerId is { } id)
+        {
+            headers.Add(new(PayloadEnvelope.XuidHeader, id.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        headers.Add(new(PayloadEnvelope.AuthEnabledHeader, "true"));
+        headers.Add(new(PayloadEnvelope.DeviceInfoHeader, DeviceDescription()));
+        headers.Add(new(PayloadEnvelope.EventTimeHeader, eventTime));
+        headers.Add(new(PayloadEnvelope.BodyHashHeader, bodyHash));
+
+        byte[] body;
+        if (plain)
+        {
+            headers.Add(new(PayloadEnvelope.SignatureHeader, string.Empty));
+            headers.Add(new(PayloadEnvelope.PayloadTypeHeader, ((int)PayloadType.Json).ToString(CultureInfo.InvariantCulture)));
+            body = Encoding.UTF8.GetBytes(requestText);
+        }
+        else
+        {
+            var signature = HuxP.sign(PayloadEnvelope.SignatureString(command.endPoint, playerId, bodyHash, eventTime)) ?? string.Empty;
+            headers.Add(new(PayloadEnvelope.SignatureHeader, signature));
+            headers.Add(new(PayloadEnvelope.PayloadTypeHeader, PayloadEnvelope.Encoded.ToString(CultureInfo.InvariantCulture)));
+            body = PayloadEnvelope.Encode(requestText, PayloadKeyProvider.Current(), out var iv);
+            headers.Add(new(PayloadEnvelope.CryptIvHeader, iv));
+        }
+
+        var allowed = command is DevLog ? masterTimeout : timeout;
+        timeoutTime = Engine.Time.RealtimeSinceStartup + allowed;
+        var handle = Transport.Post(new HttpPost(url, headers, body, plain, command), Completed);
+        lock (_lock)
+        {
+            webClient = handle;
+        }
+    }
+
+    // On the HTTP thread: only the hand-over to the main thread happens here.
+    private void Completed(HttpCompletion completion)
+    {
+        lock (_lock)
+        {
+            webClient = null;
+        }
+
+        AddAction(() => OnCompletion(completion));
+    }
+
+    private void AddAction(Action action)
+    {
+        lock (_lock)
+        {
+            actionList.Add(action);
+        }
+    }
+
+    private void OnCompletion(HttpCompletion completion)
+    {
+        timeoutTime = double.MaxValue;
+        if (completion.UserToken is not ICommand command)
+        {
+            return;
+        }
+
+        // A command dropped by the popup's pass (or cancelled) may still answer late; it is over.
+        if (!commandsOnTheFly.Contains(command))
+        {
+            Debug.Log("an answer to " + command.endPoint + " came after the command was dropped");
+            return;
+        }
+
+        if (!CompletionCheck(command, completion))
+        {
+            return;
+        }
+
+        var payload = command is IPlainCommand
+            ? Encoding.UTF8.GetString(completion.Body)
+            : Decode(completion.Body, completion.Headers);
+        Dispatch(command, payload, command.RequestPayload());
+    }
+
+    private bool CompletionCheck(ICommand command, HttpCompletion completion)
+    {
+        lastWebException = null;
+        if (completion.Cancelled)
+        {
+            Debug.LogWarning("cancelled: " + WireLog.Describe(command.RequestPayload()));
+            return false;
+        }
+
+        if (completion.Error is not { } error)
+        {
+            return true;
+        }
+
+        Debug.LogWarning("WebClient error: " + error.Message);
+        lastWebException = error;
+        if (error.StatusCode is { } status)
+        {
+            Debug.LogWarning("StatusCode = " + error.StatusName + ", ContentLength = " + error.ContentLength.ToString(CultureInfo.InvariantCulture));
+            if (status is 400 or 500)
+            {
+                var payload = error.ContentLength > 0 ? Decode(error.Body, error.Headers) : "UNKNOWN ERROR";
+                command.OnReceiveFailed(payload, error);
+            }
+        }
+
+        Retry(command);
+        return false;
+    }
+
+    private static string Decode(byte[] body, IReadOnlyDictionary<string, string> headers)
+    {
+        var type = Header(headers, PayloadEnvelope.PayloadTypeHeader);
+        var iv = Header(headers, PayloadEnvelope.CryptIvHeader);
+        return PayloadEnvelope.Decode(body, type, iv, PayloadKeyProvider.Current);
+    }
+
+    private static string? Header(IReadOnlyDictionary<string, string> headers, string name)
+    {
+        foreach (var (key, value) in headers)
+        {
+            if (key.Equals(name, StringComparison.OrdinalIgnoreCase))
+            {
+                return value;
+            }
+        }
+
+        return null;
+    }
+
+    private void Dispatch(ICommand command, string payload, string requestText)
+    {
+        command.OnReceive(payload, requestText);
+        if (command.shouldRetry)
+        {
+            Retry(command);
+            return;
+        }
+
+        if (command.shouldModifyCommandsInQueue)
+        {
+            command.ModifyQueue(commandQueue);
+        }
+
+        commandsOnTheFly.Remove(command);
+    }
+
+    private void Retry(ICommand command)
+    {
+        if (command.retryCount + 1 < command.maxRetry)
+        {
+            StartRoutine(Resend(false));
+        }
+        else if (command.error == Error.NO_RESPONSE)
+        {
+            OpenRetryPopup(3003, CommunicationUi.Localize("error_msg_network_unreachable"));
+        }
+        else
+        {
+            OpenRetryPopup(3004, command.error.ToString());
+        }
+    }
+
+    private IEnumerator Resend(bool resetCurrentCommand)
+    {
+        var command = currentCommand;
+        if (command is null)
+        {
+            yield break;
+        }
+
+        var n = resetCurrentCommand ? 0 : command.retryCount + 1;
+        yield return new WaitForSeconds(command.retryInterval);
+        if (!commandsOnTheFly.Contains(command))
+        {
+            yield break;
+        }
+
+        command.retryCount = n;
+        Debug.Log("retrying[" + n.ToString(CultureInfo.InvariantCulture) + "]: command=" + WireLog.Describe(command.RequestPayload()));
+        Send(command);
+    }
+
+    private void OpenRetryPopup(int code, string message)
+    {
+        if (!readyForErrorPopup)
+        {
+            return;
+        }
+
+        readyForErrorPopup = false;
+        CommunicationUi.ShowNetworkError(code, message, PopupRetry, PopupReboot, PopupPass);
+    }
+
+    private void PopupRetry()
+    {
+        var reset = currentCommand is not null
+            && lastWebException?.Status is TransportErrorStatus.ConnectFailure or TransportErrorStatus.SendFailure;
+        StartRoutine(Resend(reset));
+        readyForErrorPopup = true;
+    }
+
+    private void PopupReboot()
+    {
+        CommunicationUi.Restart();
+        readyForErrorPopup = true;
+    }
+
+    /// <summary>
+    /// Pass gives the command in flight up: its request is cancelled, its reply never runs, and the queue
+    /// goes on with the next command, so a passed error cannot block every later command.
+    /// </summary>
+    private void PopupPass()
+    {
+        readyForErrorPopup = true;
+        if (currentCommand is { } command && commandsOnTheFly.Remove(command))
+        {
+            lock (_lock)
+            {
+                webClient?.Dispose();
+                webClient = null;
+            }
+
+            timeoutTime = double.MaxValue;
+            Debug.LogWarning("gave up " + command.endPoint + " after a network error");
+        }
+
+        currentCommand = null;
+    }
+
+    private static string DeviceDescription() =>
+        Environment.OSVersion.VersionString + "::::" + DeviceInfo.deviceModel + "::" + Environment.MachineName;
 }
+#pragma warning restore IDE1006

@@ -1,21 +1,14 @@
 namespace Kestrune.Net;
 
-/// <summary>Asks for the server's clock; the answer gives <c>serverTime</c> in Unix seconds.</summary>
-public sealed class GetServerTime : ICommand
+/// <summary>
+/// The clock request with its reply bound to a handler of the server time; the shell issues it on resume.
+/// The endpoint class itself is <see cref="Api.GetServerTime"/>.
+/// </summary>
+public sealed class GetServerTime : Api.GetServerTime
 {
-    public GetServerTime(Action<int>? onServerTime)
+    public GetServerTime(Action<int> onServerTime)
     {
-        this.onServerTime = onServerTime;
+        ArgumentNullException.ThrowIfNull(onServerTime);
+        onReceiveResponse = response => onServerTime(response.serverTime);
     }
-
-    public string Endpoint => "get/server/time";
-
-    public int messageId { get; set; }
-
-    public int retryCount { get; set; }
-
-    public Action<int>? onServerTime { get; }
-
-    /// <summary>Applies an answer's server time.</summary>
-    public void OnResponse(int serverTime) => onServerTime?.Invoke(serverTime);
 }

@@ -1,12 +1,39 @@
+using Kestrune.Net.Api;
+
 namespace Kestrune.Net;
 
-/// <summary>A queued server command.</summary>
+/// <summary>A command as the queue sees it.</summary>
+#pragma warning disable IDE1006 // the protocol's own names
 public interface ICommand
 {
-    /// <summary>The endpoint path the command posts to.</summary>
-    string Endpoint { get; }
+    string endPoint { get; }
 
-    int messageId { get; set; }
+    string server { get; }
+
+    bool shouldModifyCommandsInQueue { get; }
 
     int retryCount { get; set; }
+
+    bool shouldRetry { get; }
+
+    int maxRetry { get; }
+
+    float retryInterval { get; }
+
+    Error error { get; }
+
+    event Action<string, string>? onDataMismatch;
+
+    event Action<string>? onAppVersionInvalid;
+
+    string RequestPayload();
+
+    void OnReceive(string payload, string request);
+
+    void OnReceiveFailed(string payload, Exception error);
+
+    void ModifyQueue(Queue<ICommand> queue);
+
+    void SetMessageId(int id);
 }
+#pragma warning restore IDE1006

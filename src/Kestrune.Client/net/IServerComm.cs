@@ -1,13 +1,15 @@
 namespace Kestrune.Net;
 
-/// <summary>The server command queue as the rest of the client sees it.</summary>
+/// <summary>The command queue as the rest of the game sees it.</summary>
+#pragma warning disable IDE1006
 public interface IServerComm
 {
-    /// <summary>(expected master hash, master hash the request carried), for result code 1012.</summary>
     event Action<string, string>? onDataMismatch;
 
-    /// <summary>(the answer's message), for result code 1014.</summary>
     event Action<string>? onAppVersionInvalid;
+
+    void SetPlayerId(int playerId);
 
     void AddCommand(ICommand command);
 }
+#pragma warning restore IDE1006

@@ -1,0 +1,172 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Kestrune.Net.Api;
+using Kestrune.Shell;
+using Kestrune.Support;
+
+namespace Kestrune.Net;
+
+/// <summary>
+/// Base of every endpoint's command: the common request and answer handling, the endpoint path from the
+/// class name, and the judging of result codes (maintenance, data mismatch, outdated app, tolerated codes,
+/// retry, failure).
+/// </summary>
+#pragma warning disable IDE1006, CA1051 // the protocol's own names
+public abstract partial class CommandBase<REQ, RES> : ICommand
+    where REQ : RequestBase, new()
+    where RES : ResponseBase
+{
+    public const int DefaultMaxRetry = 3;
+
+    public REQ request;
+    public RES? response;
+    public Action? onSend;
+    public Action<RES>? onReceiveResponse;
+    public List<Error>? expectedErrors;
+    private bool _shouldRetry;
+
+    protected CommandBase()
+    {
+        request = new REQ();
+    }
+
+    public event Action<string, string>? onDataMismatch;
+
+    public event Action<string>? onAppVersionInvalid;
+
+    public string endPoint => TextUtility.CamelCaseToSeparated(GetType().Name, "/");
+
+    public virtual string server => CommunicationEngine.APIRoot ?? string.Empty;
+
+    public virtual bool shouldModifyCommandsInQueue => false;
+
+    public int retryCount
+    {
+        get => request.retryCount;
+        set => request.retryCount = value;
+    }
+
+    public bool shouldRetry => _shouldRetry;
+
+    public int maxRetry => DefaultMaxRetry;
+
+    public float retryInterval => 1.0f;
+
+    public Error error => response?.error ?? Error.NO_RESPONSE;
+
+    public virtual string RequestPayload()
+    {
+        onSend?.Invoke();
+        return WireJson.Write(request);
+    }
+
+    public virtual RES ToObject(string json) => WireJson.Read<RES>(json);
+
+    public void OnReceive(string payload, string request)
+    {
+        // A maintenance, mismatch or version answer to a resend must not leave an earlier answer's retry standing.
+        _shouldRetry = false;
+        try
+        {
+            response = ToObject(payload);
+            response.json = payload;
+            switch (response.error)
+            {
+                case Error.UNDER_MAINTENANCE:
+                    OnReceiveMaintenance(WireJson.Read<MaintenanceResponse>(payload));
+                    response = null;
+                    return;
+                case Error.INCORRECT_MASTER_HASH:
+                    OnReceiveDataMismatch(response.message ?? string.Empty, this.request.masterHash ?? string.Empty);
+                    return;
+                case Error.APP_VERSION_INVALID:
+                    OnReceiveAppVersionInvalid(response.message ?? string.Empty);
+                    return;
+            }
+
+            if (response.error != Error.NONE && expectedErrors?.Contains(response.error) != true)
+            {
+                if (retryCount < maxRetry)
+                {
+                    _shouldRetry = true;
+                    return;
+                }
+
+                throw new KestruneException(CommunicationUi.Localize("INTERNAL ERROR"), "unexpected error response: " + WireLog.Describe(payload), false, 0f);
+            }
+
+            if (onReceiveResponse is not null)
+            {
+                onReceiveResponse(response);
+            }
+            else
+            {
+                OnReceiveResponse(response);
+            }
+        }
+        catch (JsonException ex)
+        {
+            throw new KestruneException(CommunicationUi.Localize("INTERNAL ERROR"), "malformed response json: " + WireLog.Describe(payload) + " (" + ex.Message + ")", false, 0f);
+        }
+    }
+
+    public void OnReceiveFailed(string payload, Exception error)
+    {
+        var key = "DISCONNECTED";
+        try
+        {
+            using var doc = JsonDocument.Parse(payload);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("error", out var code) && code.TryGetInt32(out var value))
+            {
+                key = value switch
+                {
+                    (int)Error.HTTP_AUTH_FAILED_TIME_NOT_SYNCED => "HTTP_AUTH_FAILED_TIME_NOT_SYNCED",
+                    (int)Error.HTTP_AUTH_FAILED => "HTTP_AUTH_FAILED",
+                    _ => key,
+                };
+            }
+        }
+        catch (JsonException)
+        {
+        }
+
+        throw new KestruneException(CommunicationUi.Localize(key), error.Message, false, KestruneConstants.EXCEPTION_POPUP_DELAY);
+    }
+
+    public virtual void OnReceiveResponse(RES response)
+    {
+    }
+
+    public virtual void OnReceiveMaintenance(MaintenanceResponse? maintenance)
+    {
+        var message = maintenance?.messageJa is { } ja
+            ? ja.Replace("\\n", "\n", StringComparison.Ordinal)
+            : CommunicationUi.Localize("server_1");
+        CommunicationUi.ShowMaintenance(CommunicationUi.Localize("server_1_title"), message, RestartAction);
+    }
+
+    public virtual void ModifyQueue(Queue<ICommand> queue) =>
+        throw new NotImplementedException("No endpoint modifies the queue.");
+
+    public void SetMessageId(int id) => request.msgId = id;
+
+    protected void OnReceiveDataMismatch(string message, string actualHash)
+    {
+        if (onDataMismatch is null)
+        {
+            return;
+        }
+
+        var match = TrailingHash().Match(message);
+        onDataMismatch(match.Success ? match.Value : "NA", actualHash);
+    }
+
+    protected void OnReceiveAppVersionInvalid(string message) => onAppVersionInvalid?.Invoke(message);
+
+    private static readonly Action RestartAction = () => CommunicationUi.Restart();
+
+    [GeneratedRegex(" ([0-9a-f]+)$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex TrailingHash();
+}
+#pragma warning restore IDE1006, CA1051

@@ -1,0 +1,30 @@
+using Kestrune.Net.Api;
+
+namespace Kestrune.Net;
+
+/// <summary>Base of spending commands: the request carries the player's hc, sc and gc before and after the deduction.</summary>
+#pragma warning disable IDE1006
+public abstract class ConsumeCommandBase<REQ, RES> : CommandBase<REQ, RES>, IConsumeCommand
+    where REQ : ConsumeRequestBase, new()
+    where RES : ResponseBase
+{
+    protected ConsumeCommandBase()
+    {
+        var (hc, sc, gc) = PlayerCurrencies();
+        request.hcBefore = request.hcAfter = hc;
+        request.scBefore = request.scAfter = sc;
+        request.gcBefore = request.gcAfter = gc;
+    }
+
+    /// <summary>The player's current (hc, sc, gc); the player model installs its reader.</summary>
+    public static Func<(int Hc, int Sc, int Gc)> PlayerCurrencies { get; set; } = () => (0, 0, 0);
+
+    public virtual void UpdateAfter()
+    {
+        var (hc, sc, gc) = PlayerCurrencies();
+        request.hcAfter = hc;
+        request.scAfter = sc;
+        request.gcAfter = gc;
+    }
+}
+#pragma warning restore IDE1006

@@ -1,0 +1,14 @@
+namespace Kestrune.Net.Api;
+
+/// <summary>One endpoint: its command class name, its path under the root, its family and whether it spends currency.</summary>
+public sealed record CatalogueEntry(string ClassName, string Path, EndpointFamily Family, bool Spending)
+{
+    /// <summary>The bootstrap commands that travel as plain, unsigned JSON.</summary>
+    public bool Plain => ClassName is "MetaAll" or "MaintenanceGet" or "PlayerDiagnostic";
+
+    /// <summary>The commands posted to the bootstrap root rather than the API root.</summary>
+    public bool OnBootstrapRoot => Plain || ClassName is "DevInstall" or "DevXuid";
+
+    /// <summary>Developer and debug endpoints, served only in development.</summary>
+    public bool Developer => ClassName.StartsWith("Dev", StringComparison.Ordinal) || ClassName.StartsWith("Debug", StringComparison.Ordinal);
+}

@@ -1,0 +1,112 @@
+using System.Security.Cryptography;
+using System.Text;
+using Kestrune.Net.Api;
+
+namespace Kestrune.Client.Tests.Net;
+
+public sealed class PayloadEnvelopeTests
+{
+    private const string Key = "0123456789abcdef";
+
+    [Theory]
+    [InlineData(16, 16)]
+    [InlineData(17, 32)]
+    [InlineData(0, 0)]
+    [InlineData(31, 32)]
+    public void Aes_pads_with_zeros_to_whole_blocks_and_decrypting_keeps_the_padding(int length, int cipherLength)
+    {
+        var plain = Enumerable.Range(1, length).Select(i => (byte)i).ToArray();
+
+        var cipher = Crypt.Aes.Encrypt(plain, Key, out var iv);
+        var back = Crypt.Aes.Decrypt(cipher, Key, Convert.ToHexString(iv));
+
+        Assert.Equal(cipherLength, cipher.Length);
+        Assert.Equal(plain.Concat(new byte[cipherLength - length]), back);
+    }
+
+    [Fact]
+    public void Aes_uses_a_fresh_iv_of_ascii_hex_digits_and_matches_the_platform_cbc()
+    {
+        var plain = Encoding.UTF8.GetBytes("{\"a\":1}");
+        var first = Crypt.Aes.Encrypt(plain, Key, out var iv1);
+        var second = Crypt.Aes.Encrypt(plain, Key, out var iv2);
+
+        Assert.NotEqual(iv1, iv2);
+        Assert.NotEqual(first, second);
+        Assert.All(iv1.Concat(iv2), b => Assert.True(b is >= 0x30 and <= 0x39 or >= 0x61 and <= 0x66));
+        using var reference = Aes.Create();
+        reference.Key = Encoding.UTF8.GetBytes(Key);
+        var padded = plain.Concat(new byte[16 - plain.Length]).ToArray();
+        Assert.Equal(reference.EncryptCbc(padded, iv1, PaddingMode.None), first);
+    }
+
+    [Theory]
+    [InlineData("3031", new byte[] { 0x30, 0x31 })]
+    [InlineData("aBc12", new byte[] { 0xab, 0xc1 })]
+    [InlineData("f", new byte[0])]
+    [InlineData("", new byte[0])]
+    public void Hex2Bin_reads_pairs_and_ignores_a_trailing_digit(string text, byte[] expected) =>
+        Assert.Equal(expected, Crypt.Aes.Hex2Bin(text));
+
+    [Theory]
+    [InlineData("0123456789abcdef0123456789abcdeg")]
+    [InlineData("00")]
+    public void A_bad_iv_or_key_is_an_error(string iv)
+    {
+        Assert.ThrowsAny<Exception>(() => Crypt.Aes.Decrypt(new byte[16], Key, iv));
+        Assert.ThrowsAny<CryptographicException>(() => Crypt.Aes.Encrypt(new byte[1], "short", out _));
+    }
+
+    [Fact]
+    public void Des_is_ecb_with_zero_padding()
+    {
+        var cipher = Crypt.Des.Encrypt(Encoding.ASCII.GetBytes("abc"), "8bytekey");
+        Assert.Equal(8, cipher.Length);
+        Assert.Equal(Encoding.ASCII.GetBytes("abc\0\0\0\0\0"), Crypt.Des.Decrypt(cipher, "8bytekey"));
+    }
+
+    [Fact]
+    public void Gunzip_stops_at_the_end_of_the_member_so_trailing_zero_bytes_do_not_matter()
+    {
+        var json = "{\"error\":0,\"message\":\"" + new string('z', 300) + "\"}";
+        var gz = MirotalUtil.Gzip(Encoding.UTF8.GetBytes(json));
+
+        Assert.Equal(json, Encoding.UTF8.GetString(MirotalUtil.Gunzip(gz.Concat(new byte[13]).ToArray())));
+        Assert.Equal((0x1f, 0x8b), (gz[0], gz[1]));
+        Assert.Throws<InvalidDataException>(() => MirotalUtil.Gunzip(new byte[16]));
+    }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(1)]
+    [InlineData(700)]
+    public void An_encoded_answer_decodes_to_exactly_the_json_text(int size)
+    {
+        var json = "{\"m\":\"" + new string('q', size) + "\"}";
+        var body = PayloadEnvelope.Encode(json, Key, out var iv);
+
+        Assert.Equal(json, PayloadEnvelope.Decode(body, "49", iv, () => Key));
+        Assert.Equal(json, PayloadEnvelope.Decode(Encoding.UTF8.GetBytes(json + "\0\0"), null, null, () => throw new InvalidOperationException("no key for plain")));
+        Assert.Throws<FormatException>(() => PayloadEnvelope.Decode(body, "x49", iv, () => Key));
+    }
+
+    [Theory]
+    [InlineData(42, "/game_client/player/shop/buy::42::")]
+    [InlineData(null, "/game_client/player/shop/buy::::")]
+    public void The_signed_text_joins_path_player_hash_and_time(int? player, string prefix)
+    {
+        var hash = PayloadEnvelope.BodyHash("{}");
+
+        Assert.Equal(prefix + hash + "::1700000000", PayloadEnvelope.SignatureString("player/shop/buy", player, hash, "1700000000"));
+        Assert.Equal(28, hash.Length);
+        Assert.EndsWith("=", hash, StringComparison.Ordinal);
+        Assert.Equal(Convert.ToBase64String(SHA1.HashData("{}"u8)), hash);
+    }
+
+    [Fact]
+    public void The_payload_key_is_the_last_16_characters_of_the_uuid()
+    {
+        Assert.Equal("9999-0123456789ab"[^16..], PayloadEnvelope.PayloadKey("a1b2c3d4-e5f6-4711-9999-0123456789ab"));
+        Assert.Throws<CryptographicException>(() => PayloadEnvelope.PayloadKey("too-short"));
+    }
+}

@@ -1,0 +1,58 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Platform.TolmVarNel;
+
+namespace Kestrune.Client.Tests.Net;
+
+/// <summary>The headless engine with the command queue on a fake transport, a fixed device and recorded popups.</summary>
+internal sealed class QueueWorld : IDisposable
+{
+    public const string ApiRoot = "https://game.example.invalid/api/";
+
+    public QueueWorld()
+    {
+        World = new ClientWorld();
+        Payment.UseBackend(Backend);
+        CommunicationEngine.APIRoot = ApiRoot;
+        CommunicationUi.ShowNetworkError = (code, message, retry, reboot, pass) => Popups.Add(new Popup(code, message, retry, reboot, pass));
+        CommunicationUi.ShowMaintenance = (title, message, ok) => Maintenance.Add((title, message));
+        Engine = (CommunicationEngine)CommunicationEngine.GetInstance();
+        Engine.Transport = Transport;
+        World.Step();
+    }
+
+    public static string Key => PayloadEnvelope.PayloadKey(SigningBackend.Uuid);
+
+    public ClientWorld World { get; }
+
+    public SigningBackend Backend { get; } = new();
+
+    public FakeTransport Transport { get; } = new();
+
+    public CommunicationEngine Engine { get; }
+
+    public List<Popup> Popups { get; } = new();
+
+    public List<(string Title, string Message)> Maintenance { get; } = new();
+
+    public void Step(int frames = 1) => World.Steps(frames);
+
+    /// <summary>Runs frames until more than the seconds of game and real time have passed.</summary>
+    public void Wait(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds * 60) + 2;
+        World.Steps(frames);
+    }
+
+    public void Dispose()
+    {
+        CommunicationEngine.DestroyInstance();
+        CommunicationEngine.APIRoot = null;
+        CommunicationUi.ResetToDefaults();
+        Payment.UseBackend(new PaymentImplAndroid());
+        World.Dispose();
+    }
+
+    internal sealed record Popup(int Code, string Message, Action Retry, Action Reboot, Action Pass);
+}
