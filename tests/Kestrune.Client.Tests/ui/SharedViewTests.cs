@@ -1,0 +1,146 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Logging;
+using Kestrune.Shell;
+using Kestrune.Support;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.UI;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class SharedViewTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+
+    private GameSceneManager Manager => world.Manager;
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void TheBlackCoverHoldsOneBackKeyLockPerFadeAndHidesWhenCleared()
+    {
+        var finished = 0;
+        CameraFade.FadeToBlack(0.2f, 0f, () => finished++);
+        Assert.True(CameraFade.IsFading());
+        Assert.Equal(1, Manager.EscapeKeyLockCount);
+
+        world.World.Steps(20);
+        Assert.False(CameraFade.IsFading());
+        Assert.Equal(1f, CameraFade.Alpha);
+        Assert.Equal((1, 0), (finished, Manager.EscapeKeyLockCount));
+
+        CameraFade.FadeFromBlack(0.2f);
+        world.World.Steps(20);
+        Assert.False(CameraFade.IsCovering);
+        Assert.Equal(0, Manager.EscapeKeyLockCount);
+    }
+
+    [Fact]
+    public void ANewFadeCancelsTheRunningOneWithAWarning()
+    {
+        using var logs = new Support.LogCapture();
+        var finished = new List<string>();
+        CameraFade.FadeToBlack(0.5f, 0f, () => finished.Add("to"));
+        world.World.Steps(3);
+
+        CameraFade.FadeFromBlack(0.1f, 0f, () => finished.Add("from"));
+        world.World.Steps(20);
+
+        Assert.Equal(new[] { "from" }, finished);
+        Assert.Contains(logs.Messages(LogLevel.Warning), m => m.Contains("FadeFromBlack is called when fade is tweening", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheNetworkIndicatorNestsAndFadesItsBackgroundOnce()
+    {
+        var indicator = Manager.UnderCommunication!;
+        indicator.Play(false);
+        indicator.Play(true);
+        indicator.Play(true);
+        world.World.Steps(20);
+        Assert.Equal(3, indicator.count);
+        Assert.True(indicator.IsSpinning);
+        Assert.Equal(0.6f, indicator.BackgroundOpacity, 2);
+
+        indicator.Stop();
+        indicator.Stop();
+        Assert.True(indicator.SceneObject.ActiveSelf);
+
+        indicator.Stop();
+        Assert.False(indicator.IsSpinning);
+        Assert.True(indicator.SceneObject.ActiveSelf);
+        world.World.Steps(20);
+        Assert.False(indicator.SceneObject.ActiveSelf);
+        Assert.Equal(0, indicator.count);
+    }
+
+    [Fact]
+    public void TheTapEffectTargetIsAtMost640WideKeepingTheScreenShape()
+    {
+        var tap = Manager.TapEffect!;
+        Manager.InitTapEffect();
+
+        var screen = ClientCapability.Screen;
+        var target = tap.renderTarget!;
+        Assert.True(tap.isReady);
+        Assert.Equal(TapEffectController.RenderTargetName, target.Name);
+        Assert.Equal(Math.Min(640, screen.width), target.Width);
+        Assert.Equal(screen.height * target.Width / (float)screen.width, target.Height, 0);
+
+        Manager.ReleaseTapEffectRenderTarget();
+        Assert.Null(tap.renderTarget);
+        Assert.True(target.IsReleased);
+    }
+
+    [Fact]
+    public void PopupsStackFrom21001AndTheSortOrderResets()
+    {
+        var first = Popup.ShowMessage("a", "one", null, PopupButtonType.None)!;
+        var second = Popup.ShowMessage("b", "two", null, null, PopupButtonType.Major, PopupButtonType.Minor)!;
+
+        Assert.Equal(21001, first.Canvas!.SortingOrder);
+        Assert.Equal(21002, second.Canvas!.SortingOrder);
+        Assert.Equal((2, 21003), (PopupController.OpenCount, PopupController.NextSortOrder));
+        Assert.False(first.HasCancelButton);
+        Assert.True(second.HasCancelButton);
+        Assert.True(first.externalManageFlag);
+
+        var cancelled = false;
+        var third = Popup.ShowMessage("c", "three", null, () => cancelled = true, PopupButtonType.None, PopupButtonType.None)!;
+        third.OnCancelButton();
+        Assert.True(cancelled);
+        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(third));
+
+        PopupController.ResetSortOrder();
+        Assert.Equal((0, 21001), (PopupController.OpenCount, PopupController.NextSortOrder));
+    }
+
+    [Theory]
+    [InlineData(ErrorPopup.ErrorType.System, 1001, "F00002")]
+    [InlineData(ErrorPopup.ErrorType.Data, 2101, "D00010")]
+    [InlineData(ErrorPopup.ErrorType.VNPayment, 4001, "GP00001")]
+    [InlineData(ErrorPopup.ErrorType.VNPayment, 4002, "GP00002")]
+    [InlineData(ErrorPopup.ErrorType.VNPayment, 4999, "GP00000")]
+    [InlineData(ErrorPopup.ErrorType.System, 1234, "F00000")]
+    public void ErrorPairsBecomeDisplayCodes(ErrorPopup.ErrorType type, int code, string expected) =>
+        Assert.Equal(expected, ErrorPopup.GetDisplayCode(type, code));
+
+    [Fact]
+    public void TheErrorMessageTakesTheDetailAndTheCodeAndItsOneButtonReboots()
+    {
+        Kestrune.Master.MasterText.Fill(new Dictionary<string, string> { ["error_msg_unexpected"] = "Failed: {0}<br>Try again" });
+        try
+        {
+            var reboots = 0;
+            var popup = ErrorPopup.Show(ErrorPopup.ErrorType.System, 1001, "disk", () => { }, () => reboots++, () => { })!;
+
+            Assert.Equal("Failed: disk\nTry again (F00002)", popup.Message);
+            Assert.False(popup.HasCancelButton);
+            popup.OnOkButton();
+            Assert.Equal(1, reboots);
+        }
+        finally
+        {
+            Kestrune.Master.MasterText.Unload();
+        }
+    }
+}
