@@ -84,6 +84,51 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [Fact]
+    public void DeveloperKeysSwitchEmptyScenesBehindTheBlackFadeAndTheLoadingOverlay()
+    {
+        var seen = new List<string>();
+        var coveredOnTheWayHome = false;
+        var indicatorOnTheWayBack = false;
+        var splashAtHome = true;
+        var code = Run(new[] { "--headless", "--frames", "120", "--data-dir", _dataDir }, engine =>
+        {
+            var injector = new InputInjector();
+            engine.InputSource = injector;
+            engine.EndOfFrame += () =>
+            {
+                var manager = GameSceneManager.Instance;
+                if (manager?.currentScene?.GetType().Name is { } name && (seen.Count == 0 || seen[^1] != name))
+                {
+                    seen.Add(name);
+                }
+
+                var frame = engine.Time.FrameCount;
+                coveredOnTheWayHome |= frame is > 10 and < 60 && Kestrune.UI.CameraFade.IsCovering;
+                indicatorOnTheWayBack |= frame > 60 && manager?.UnderCommunication?.SceneObject.ActiveSelf == true;
+                if (frame == 55)
+                {
+                    splashAtHome = engine.FindObjectsOfType<TextLabel>().Any(l => l.Text == DesktopInfo.ProductName);
+                }
+
+                if (frame == 10)
+                {
+                    injector.TapKey(KeyCode.F6);
+                }
+                else if (frame == 60)
+                {
+                    injector.TapKey(KeyCode.F7);
+                }
+            };
+        });
+
+        Assert.Equal(0, code);
+        Assert.Equal(new[] { "OpeningPerformanceScene", "HomeScene", "TitleScene" }, seen);
+        Assert.True(coveredOnTheWayHome);
+        Assert.True(indicatorOnTheWayBack);
+        Assert.False(splashAtHome);
+    }
+
+    [Fact]
     public void AProfileGetsItsOwnDataFolder()
     {
         var code = Run(new[] { "--headless", "--frames", "1", "--data-dir", _dataDir, "--profile", "second" });
