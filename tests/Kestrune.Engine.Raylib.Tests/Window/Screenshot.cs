@@ -6,6 +6,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// <summary>A decoded screenshot with the pixel questions the window tests ask.</summary>
 internal sealed class Screenshot(ImageData image)
 {
+    public ImageData Image => image;
+
     public int Width => image.Width;
 
     public int Height => image.Height;
