@@ -1,0 +1,77 @@
+using Kestrune.Engine.Core;
+
+namespace Kestrune.UI;
+
+/// <summary>
+/// A queue of event ids with a single instance. Its interaction and clean-up operations do nothing: the
+/// notices between screens go through <see cref="UIEventManager"/>.
+/// </summary>
+public sealed class ViewEngine
+{
+    public const int BOTTOM_DEPTH = 60000;
+    public const int VIEW_DEPTH_SPACE = 5000;
+    public const int DEPTH_UNDEFINED = -1;
+
+    private static ViewEngine? instance;
+
+    public Queue<string> EventQueue { get; } = new();
+
+    public static ViewEngine GetInstance() => instance ??= new ViewEngine();
+
+    public static void DestroyInstance() => instance = null;
+
+    public void AddEvent(string eventId) => EventQueue.Enqueue(eventId);
+
+    public bool TryPopEvent(out string ev)
+    {
+        if (EventQueue.TryDequeue(out var next))
+        {
+            ev = next;
+            return true;
+        }
+
+        ev = string.Empty;
+        return false;
+    }
+
+    public void Clear()
+    {
+    }
+
+    public void ClearView()
+    {
+    }
+
+    public void Initialize()
+    {
+    }
+
+    public void AllowInteraction()
+    {
+    }
+
+    public void UnlockInteraction(string tag, bool removeCommonLoading = true)
+    {
+    }
+
+    public void BlockInteraction(string tag, bool showCommonLoading, float duration = 0f, Action? onComplete = null)
+    {
+    }
+
+    /// <summary>An action due at an engine time: the time of creation plus its delay.</summary>
+    public sealed class DelayedAction
+    {
+        public DelayedAction(string tag, Action? action, float delay)
+        {
+            this.tag = tag;
+            this.action = action;
+            t = (float)GameEngine.Current.Time.Time + delay;
+        }
+
+        public string tag { get; }
+
+        public Action? action { get; }
+
+        public float t { get; }
+    }
+}
