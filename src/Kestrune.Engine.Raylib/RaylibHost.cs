@@ -8,7 +8,9 @@ namespace Kestrune.Engine.Raylib;
 
 /// <summary>
 /// Runs the engine in a window: Raylib input and renderer, one frame per displayed frame, until the frame
-/// limit, a quit request or the window's close button. Give the engine a real clock.
+/// limit, a quit request or the window's close button. Give the engine a real clock to play; a
+/// <see cref="Timing.VirtualClock"/> makes every frame advance by its fixed step, so tests get the same
+/// frames on any machine.
 /// </summary>
 public sealed class RaylibHost : IHost
 {
