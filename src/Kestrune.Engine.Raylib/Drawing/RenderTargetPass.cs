@@ -42,6 +42,20 @@ public sealed class RenderTargetPass
         }
 
         LastTargetCount = 0;
+        if (_targets.Count == 0)
+        {
+            return;
+        }
+
+        // Making a render target unbinds the framebuffer; one made mid-pass would send the rest to the screen.
+        foreach (var batch in ui.DrawList.Batches)
+        {
+            if (batch.Texture is RenderTexture { IsReleased: false } shown)
+            {
+                _textures.Resolve(shown);
+            }
+        }
+
         foreach (var (texture, clear) in _targets)
         {
             if (_textures.Resolve(texture) is not { } gpu)

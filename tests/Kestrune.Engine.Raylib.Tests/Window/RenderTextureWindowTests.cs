@@ -73,6 +73,22 @@ public sealed class RenderTextureWindowTests
         Assert.Equal(held - 1, gpu.Renderer.Textures.Count);
     }
 
+    [WindowFact]
+    public void ATargetCanvasShowingATextureMadeThatFrameKeepsDrawingIntoItsOwnTexture()
+    {
+        using var gpu = new GpuWorld();
+        var own = new RenderTexture(16, 16, "own");
+        var canvas = Canvas("Offscreen");
+        canvas.SceneObject.AddComponent<RenderTarget>().Texture = own;
+        Rect("Fresh", canvas.Transform, 0, 0, 8, 8).SceneObject.AddComponent<Kestrune.Engine.UI.Graphics.RawImage>().Texture = new RenderTexture(4, 4, "fresh");
+        Image("Red", canvas.Transform, 8, 8, 8, 8, OffscreenScene.Red);
+        var capture = ScreenCapture.Request(gpu.Engine);
+        gpu.Steps(1);
+
+        AssertNear(OffscreenScene.Red, At(gpu.Renderer.ReadPixels(own), 12, 12), "the image drawn after the fresh texture");
+        Assert.NotEqual(OffscreenScene.Red, At(capture.Image!, 12, 12));
+    }
+
     private static ImageData HeadlessPixels()
     {
         using var engine = new Core.GameEngine(new Core.EngineOptions { Clock = new Timing.VirtualClock(1.0 / 60.0) });
