@@ -1,6 +1,7 @@
 using System.Net;
 using Kestrune.Server.Endpoints;
 using Kestrune.Server.GameService;
+using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -29,6 +30,15 @@ public sealed class LocalServer : IAsyncDisposable
 
     /// <summary>The server's state store; later endpoint families and tests reach the same file.</summary>
     public ServerStore Store => _app.Services.GetRequiredService<ServerStore>();
+
+    /// <summary>The game API's clock, which the debug time endpoint moves.</summary>
+    public ServerClock Clock => _app.Services.GetRequiredService<ServerClock>();
+
+    /// <summary>Turns maintenance on and off for the game API.</summary>
+    public MaintenanceSwitch Maintenance => _app.Services.GetRequiredService<MaintenanceSwitch>();
+
+    /// <summary>The bootstrap root of this server, ending in "/game_client/".</summary>
+    public Uri BootstrapRoot => new(BaseAddress, "game_client/");
 
     /// <summary>Checks texts signed with a device's game-service secret.</summary>
     public DeviceSignatures DeviceSignatures => _app.Services.GetRequiredService<DeviceSignatures>();
@@ -124,11 +134,15 @@ public sealed class LocalServer : IAsyncDisposable
         {
             var store = new ServerStore(dataDirectory);
             GameServiceSchema.Install(store);
+            GameApiSchema.Install(store);
             return store;
         });
         builder.Services.AddSingleton(sp => GameServiceCredentials.Load(
             options.BuildSettingsPath, sp.GetRequiredService<ILoggerFactory>().CreateLogger("GameService")));
         builder.Services.AddSingleton<DeviceSignatures>();
+        builder.Services.AddSingleton(sp => new ServerClock(sp.GetRequiredService<TimeProvider>()));
+        builder.Services.AddSingleton<MaintenanceSwitch>();
+        builder.Services.AddSingleton<ApiHandlers>();
         builder.Services.AddRoutingCore();
 
         var app = builder.Build();

@@ -24,6 +24,12 @@ public sealed class LocalServerOptions
     /// </summary>
     public string? BuildSettingsPath { get; init; }
 
+    /// <summary>
+    /// The hash of the master data the clients must send; none turns the check off (no master bundle is
+    /// served yet).
+    /// </summary>
+    public string? MasterHash { get; init; }
+
     /// <summary>The server's clock; the system clock when none is given.</summary>
     public TimeProvider? Clock { get; init; }
 }

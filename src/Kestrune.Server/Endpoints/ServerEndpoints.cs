@@ -1,3 +1,5 @@
+using Kestrune.Server.Protocol;
+
 namespace Kestrune.Server.Endpoints;
 
 /// <summary>The one place that registers every endpoint family.</summary>
@@ -9,5 +11,7 @@ internal static class ServerEndpoints
         GameServiceAccountEndpoints.Map(app);
         GameServicePaymentEndpoints.Map(app);
         KeywordFilterEndpoints.Map(app);
+        BootstrapEndpoints.Map(app);
+        GameApiPipeline.Map(app);
     }
 }

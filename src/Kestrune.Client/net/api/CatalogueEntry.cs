@@ -9,6 +9,7 @@ public sealed record CatalogueEntry(string ClassName, string Path, EndpointFamil
     /// <summary>The commands posted to the bootstrap root rather than the API root.</summary>
     public bool OnBootstrapRoot => Plain || ClassName is "DevInstall" or "DevXuid";
 
-    /// <summary>Developer and debug endpoints, served only in development.</summary>
-    public bool Developer => ClassName.StartsWith("Dev", StringComparison.Ordinal) || ClassName.StartsWith("Debug", StringComparison.Ordinal);
+    /// <summary>Developer and debug endpoints, served only in development; the error log upload is not one of them.</summary>
+    public bool Developer => ClassName.StartsWith("Dev", StringComparison.Ordinal)
+        || (ClassName.StartsWith("Debug", StringComparison.Ordinal) && ClassName != "DebugLog");
 }

@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Kestrune.Server.Storage;
+
+namespace Kestrune.Server.Protocol;
+
+/// <summary>What a handler sees of one verified request: the player, the plain JSON body, the transaction and the clock.</summary>
+public sealed class ApiContext
+{
+    internal ApiContext(int xuid, string path, string body, StoreTransaction tx, ServerClock clock, IServiceProvider services, Uri origin)
+    {
+        Xuid = xuid;
+        Path = path;
+        Body = body;
+        Tx = tx;
+        Clock = clock;
+        Services = services;
+        Origin = origin;
+    }
+
+    public int Xuid { get; }
+
+    public string Path { get; }
+
+    /// <summary>The request's JSON text as the client signed it.</summary>
+    public string Body { get; }
+
+    public StoreTransaction Tx { get; }
+
+    public ServerClock Clock { get; }
+
+    public IServiceProvider Services { get; }
+
+    /// <summary>The scheme, host and port the request came to, ending in "/".</summary>
+    public Uri Origin { get; }
+
+    /// <summary>The body read as the endpoint's request class; a wrong type is the client's error.</summary>
+    public T Request<T>()
+    {
+        try
+        {
+            return Kestrune.Net.Api.WireJson.Read<T>(Body);
+        }
+        catch (JsonException ex)
+        {
+            throw new ApiFailure(Kestrune.Net.Api.Error.INVALID_PARAMETER, "the request does not fit its endpoint: " + ex.Message);
+        }
+    }
+}

@@ -1,0 +1,237 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kestrune.Net.Api;
+using Kestrune.Server.GameService;
+using Kestrune.Server.Storage;
+using Kestrune.Shell;
+
+namespace Kestrune.Server.Protocol;
+
+/// <summary>
+/// The one road of every game request. Plain bootstrap requests are answered as JSON. All others are
+/// decoded with the player's device key, checked (body hash, device signature, event time, app version,
+/// master hash, maintenance), answered from the replay cache when they are a resend, else handled in one
+/// transaction, and answered as type 49 with a fresh IV.
+/// </summary>
+internal static class GameApiPipeline
+{
+    public const string BootstrapRoute = "/game_client/";
+    public const string ApiRoute = "/api/";
+    public const int EventTimeWindowSeconds = 300;
+    private const int MaxBodyBytes = 1024 * 1024;
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapPost(BootstrapRoute + "{**path}", http => Handle(http, true));
+        app.MapPost(ApiRoute + "{**path}", http => Handle(http, false));
+    }
+
+    private static async Task Handle(HttpContext http, bool bootstrapRoot)
+    {
+        var path = http.Request.RouteValues["path"] as string ?? string.Empty;
+        var services = http.RequestServices;
+        var options = services.GetRequiredService<LocalServerOptions>();
+        var entry = EndpointCatalogue.FindByPath(path);
+        if (entry is null || entry.OnBootstrapRoot != bootstrapRoot || (entry.Developer && !options.Development))
+        {
+            await Refuse(http, Error.INVALID_PARAMETER, "unknown endpoint").ConfigureAwait(false);
+            return;
+        }
+
+        var body = await ReadBody(http.Request).ConfigureAwait(false);
+        if (body is null)
+        {
+            await Refuse(http, Error.INVALID_PARAMETER, "the body is too large").ConfigureAwait(false);
+            return;
+        }
+
+        var handler = services.GetRequiredService<ApiHandlers>().Find(path);
+        var store = services.GetRequiredService<ServerStore>();
+        var clock = services.GetRequiredService<ServerClock>();
+        if (entry.Plain)
+        {
+            var text = Encoding.UTF8.GetString(body);
+            var json = Run(store, tx => Serialize(handler!(new ApiContext(0, path, text, tx, clock, services, Origin(http)))));
+            await Write(http, StatusCodes.Status200OK, Encoding.UTF8.GetBytes(json), plain: true, iv: null).ConfigureAwait(false);
+            return;
+        }
+
+        var headers = http.Request.Headers;
+        if (!int.TryParse(headers[PayloadEnvelope.XuidHeader].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var xuid))
+        {
+            await Refuse(http, Error.HTTP_AUTH_FAILED, "no player id").ConfigureAwait(false);
+            return;
+        }
+
+        var uuid = store.Run(tx => tx.Scalar(
+            "SELECT uuid FROM gs_device WHERE xuid = $xuid AND state = $active AND secret IS NOT NULL ORDER BY updated_at DESC LIMIT 1",
+            ("$xuid", xuid), ("$active", GameServiceAccounts.DeviceActive)) as string);
+        if (uuid is null)
+        {
+            await Refuse(http, Error.HTTP_AUTH_FAILED, "no device signed in for the player").ConfigureAwait(false);
+            return;
+        }
+
+        string requestText;
+        try
+        {
+            requestText = PayloadEnvelope.Decode(body, headers[PayloadEnvelope.PayloadTypeHeader].ToString() is { Length: > 0 } t ? t : null,
+                headers[PayloadEnvelope.CryptIvHeader].ToString() is { Length: > 0 } i ? i : null, () => PayloadEnvelope.PayloadKey(uuid));
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidDataException or System.Security.Cryptography.CryptographicException or OverflowException)
+        {
+            await Refuse(http, Error.HTTP_AUTH_FAILED, "the body does not decode").ConfigureAwait(false);
+            return;
+        }
+
+        var bodyHash = PayloadEnvelope.BodyHash(requestText);
+        var eventTime = headers[PayloadEnvelope.EventTimeHeader].ToString();
+        var signed = PayloadEnvelope.SignatureString(path, xuid, bodyHash, eventTime);
+        if (bodyHash != headers[PayloadEnvelope.BodyHashHeader].ToString()
+            || !services.GetRequiredService<DeviceSignatures>().VerifyForPlayer(xuid, signed, headers[PayloadEnvelope.SignatureHeader].ToString()))
+        {
+            await Refuse(http, Error.HTTP_AUTH_FAILED, "the signature does not match").ConfigureAwait(false);
+            return;
+        }
+
+        if (!int.TryParse(eventTime, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var sentAt)
+            || Math.Abs((long)clock.UnixNow - sentAt) > EventTimeWindowSeconds)
+        {
+            await Refuse(http, Error.HTTP_AUTH_FAILED_TIME_NOT_SYNCED, "the event time is outside the window").ConfigureAwait(false);
+            return;
+        }
+
+        RequestBase common;
+        try
+        {
+            common = WireJson.Read<RequestBase>(requestText);
+        }
+        catch (JsonException)
+        {
+            await Refuse(http, Error.INVALID_PARAMETER, "the body is not a request").ConfigureAwait(false);
+            return;
+        }
+
+        var expectedHash = options.MasterHash;
+        var maintenance = services.GetRequiredService<MaintenanceSwitch>().Current;
+        string answer;
+        if (common.appVersion != BuildVersion.Number)
+        {
+            answer = ErrorAnswer(Error.APP_VERSION_INVALID, "a newer version of the app is required");
+        }
+        else if (!bootstrapRoot && expectedHash is not null && common.masterHash != expectedHash)
+        {
+            answer = ErrorAnswer(Error.INCORRECT_MASTER_HASH, "the master data is out of date " + expectedHash);
+        }
+        else if (maintenance is not null)
+        {
+            answer = Serialize(MaintenanceAnswer(maintenance));
+        }
+        else if (handler is null)
+        {
+            await Refuse(http, Error.INVALID_PARAMETER, "this server does not serve " + path + " yet").ConfigureAwait(false);
+            return;
+        }
+        else
+        {
+            answer = Run(store, tx =>
+            {
+                var cached = tx.Scalar(
+                    "SELECT answer FROM api_replay WHERE xuid = $xuid AND msg_id = $msg AND event_time = $time",
+                    ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime)) as string;
+                if (cached is not null)
+                {
+                    return cached;
+                }
+
+                var json = Serialize(handler(new ApiContext(xuid, path, requestText, tx, clock, services, Origin(http))));
+                tx.Execute(
+                    "INSERT INTO api_replay (xuid, msg_id, event_time, path, answer, at) VALUES ($xuid, $msg, $time, $path, $answer, $at)",
+                    ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime), ("$path", path), ("$answer", json), ("$at", clock.UnixNow));
+                return json;
+            });
+        }
+
+        var encoded = PayloadEnvelope.Encode(answer, PayloadEnvelope.PayloadKey(uuid), out var iv);
+        await Write(http, StatusCodes.Status200OK, encoded, plain: false, iv).ConfigureAwait(false);
+    }
+
+    public static MaintenanceResponse MaintenanceAnswer(MaintenanceSwitch.Notice notice) => new()
+    {
+        error = Error.UNDER_MAINTENANCE,
+        message = "under maintenance",
+        messageJa = notice.MessageJa,
+        messageEn = notice.MessageEn,
+        startAt = notice.StartAt,
+        endAt = notice.EndAt,
+    };
+
+    /// <summary>The answer's JSON without the client-side "json" key.</summary>
+    public static string Serialize(ResponseBase response)
+    {
+        var node = JsonNode.Parse(WireJson.Write(response))!.AsObject();
+        node.Remove("json");
+        node["message"] ??= string.Empty;
+        return node.ToJsonString();
+    }
+
+    private static string ErrorAnswer(Error code, string message) =>
+        new JsonObject { ["error"] = (int)code, ["message"] = message }.ToJsonString();
+
+    // A handler's refusal rolls its transaction back; the refusal itself is the answer and is not replayed.
+    private static string Run(ServerStore store, Func<StoreTransaction, string> work)
+    {
+        try
+        {
+            return store.Run(work);
+        }
+        catch (ApiFailure failure)
+        {
+            return ErrorAnswer(failure.Code, failure.Message);
+        }
+    }
+
+    private static Uri Origin(HttpContext http) => new(http.Request.Scheme + "://" + http.Request.Host.Value + "/");
+
+    private static Task Refuse(HttpContext http, Error code, string message) =>
+        Write(http, StatusCodes.Status400BadRequest, Encoding.UTF8.GetBytes(ErrorAnswer(code, message)), plain: true, iv: null);
+
+    private static async Task Write(HttpContext http, int status, byte[] body, bool plain, string? iv)
+    {
+        var response = http.Response;
+        response.StatusCode = status;
+        response.ContentType = plain ? "application/json; charset=utf-8" : "application/octet-stream";
+        response.ContentLength = body.Length;
+        response.Headers[PayloadEnvelope.PayloadTypeHeader] = plain ? "1" : PayloadEnvelope.Encoded.ToString(CultureInfo.InvariantCulture);
+        if (iv is not null)
+        {
+            response.Headers[PayloadEnvelope.CryptIvHeader] = iv;
+        }
+
+        await response.Body.WriteAsync(body).ConfigureAwait(false);
+    }
+
+    private static async Task<byte[]?> ReadBody(HttpRequest request)
+    {
+        if (request.ContentLength > MaxBodyBytes)
+        {
+            return null;
+        }
+
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            if (buffer.Length > MaxBodyBytes)
+            {
+                return null;
+            }
+        }
+
+        return buffer.ToArray();
+    }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json.Nodes;
+using Kestrune.Net.Api;
+using Kestrune.Server.GameService;
+using Kestrune.Server.Tests.GameService;
+
+namespace Kestrune.Server.Tests.Protocol;
+
+/// <summary>Speaks the game protocol by hand for a device signed in through the service API.</summary>
+internal sealed class GameApiClient : IDisposable
+{
+    private readonly HttpClient _http;
+    private readonly ServiceApi _service;
+
+    public GameApiClient(ServiceApi service)
+    {
+        _service = service;
+        _http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = service.Server.BaseAddress };
+    }
+
+    public Func<string, string> Sign { get; set; } = text => text;
+
+    public static JsonObject Request(int msgId, int eventTime, int retryCount = 0, string version = "3.5.2.36654", string masterHash = "") => new()
+    {
+        ["msgId"] = msgId,
+        ["retryCount"] = retryCount,
+        ["appVersion"] = version,
+        ["masterHash"] = masterHash,
+        ["eventTime"] = eventTime,
+    };
+
+    public async Task<(int Status, JsonObject Answer, HttpResponseMessage Response)> PlainAsync(string path, JsonObject body)
+    {
+        using var content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/x-www-form-urlencoded");
+        var response = await _http.PostAsync("game_client/" + path, content);
+        var text = await response.Content.ReadAsStringAsync();
+        return ((int)response.StatusCode, JsonNode.Parse(text)!.AsObject(), response);
+    }
+
+    /// <summary>Posts an encoded, signed request; the answer is decoded with the device's key.</summary>
+    public async Task<(int Status, JsonObject Answer, HttpResponseMessage Response)> SignedAsync(string root, string path, JsonObject body, int? eventTimeHeader = null, string? signature = null)
+    {
+        var text = body.ToJsonString();
+        var time = (eventTimeHeader ?? (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds()).ToString(CultureInfo.InvariantCulture);
+        var hash = PayloadEnvelope.BodyHash(text);
+        var signed = PayloadEnvelope.SignatureString(path, _service.Xuid, hash, time);
+        var key = PayloadEnvelope.PayloadKey(_service.Uuid);
+        var encoded = PayloadEnvelope.Encode(text, key, out var iv);
+        using var request = new HttpRequestMessage(HttpMethod.Post, root + path) { Content = new ByteArrayContent(encoded) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        request.Headers.Add(PayloadEnvelope.XuidHeader, _service.Xuid.ToString(CultureInfo.InvariantCulture));
+        request.Headers.Add(PayloadEnvelope.AuthEnabledHeader, "true");
+        request.Headers.Add(PayloadEnvelope.EventTimeHeader, time);
+        request.Headers.Add(PayloadEnvelope.BodyHashHeader, hash);
+        request.Headers.Add(PayloadEnvelope.SignatureHeader, signature ?? ServiceWire.Hmac(_service.Secret!, Sign(signed)));
+        request.Headers.Add(PayloadEnvelope.PayloadTypeHeader, "49");
+        request.Headers.Add(PayloadEnvelope.CryptIvHeader, iv);
+        var response = await _http.SendAsync(request);
+        var bytes = await response.Content.ReadAsByteArrayAsync();
+        var answer = PayloadEnvelope.Decode(bytes, Header(response, PayloadEnvelope.PayloadTypeHeader), Header(response, PayloadEnvelope.CryptIvHeader), () => key);
+        return ((int)response.StatusCode, JsonNode.Parse(answer)!.AsObject(), response);
+    }
+
+    public static string? Header(HttpResponseMessage response, string name) =>
+        response.Headers.TryGetValues(name, out var values) ? values.Single() : null;
+
+    public void Dispose() => _http.Dispose();
+}
