@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 
@@ -171,6 +172,7 @@ public class PopupController : KestruneViewController
     {
         var text = UITemplates.AddAnchoredChild(parent, name, anchor, size, position).SceneObject.AddComponent<TextGraphic>();
         text.FontSize = fontSize;
+        text.Alignment = TextAnchor.MiddleCenter;
         text.Color = new Rgba32(236, 240, 245);
         text.RaycastTarget = false;
         return text;
@@ -184,6 +186,7 @@ public class PopupController : KestruneViewController
         rect.SceneObject.AddComponent<UIButton>().onUpAction = action;
         var label = UITemplates.AddStretchedChild(rect.SceneObject, "Label").SceneObject.AddComponent<TextGraphic>();
         label.FontSize = 26;
+        label.Alignment = TextAnchor.MiddleCenter;
         label.Color = new Rgba32(236, 240, 245);
         label.RaycastTarget = false;
         return (rect.SceneObject, image, label);

@@ -37,8 +37,11 @@ public sealed class UnderCommunicationController : KestruneViewController
         var root = view.SceneObject;
         view.background = UITemplates.AddStretchedChild(root, "BlackBg").SceneObject.AddComponent<Image>();
         view.background.Color = new Rgba32(0, 0, 0, 0);
-        view.spinner = UITemplates.AddAnchoredChild(root, "Spinner", new Vector2(1f, 0f), new Vector2(48, 48), new Vector2(-40, 40))
-            .SceneObject.AddComponent<Image>();
+        var spinnerRect = UITemplates.AddAnchoredChild(root, "Spinner", new Vector2(1f, 0f), new Vector2(48, 48), new Vector2(-64, 64));
+
+        // Turning about its centre keeps the spinner in its corner.
+        spinnerRect.Pivot = new Vector2(0.5f, 0.5f);
+        view.spinner = spinnerRect.SceneObject.AddComponent<Image>();
         view.spinner.Color = new Rgba32(236, 240, 245, 220);
         return root;
     }
