@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Assets;
+using Kestrune.Features.Home;
 using Kestrune.Engine.Routines;
 using Kestrune.Net;
 using Kestrune.Support;
@@ -348,6 +349,11 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>
 
         hasSceneChanged = true;
         SetEnableEscapeKey(true);
+
+        if (Singleton<MissionManager>.ExistInstance() && MissionManager.Instance.CheckNewMissions(false, true))
+        {
+            MissionManager.Instance.RevealMissions();
+        }
     }
 
     private IEnumerator FadeOut(float duration)

@@ -170,6 +170,33 @@ public sealed class GameSceneManagerTests : IDisposable
         Assert.Equal(steps != "forceOff", Manager.isEnableEscapeKey);
     }
 
+    [Theory]
+    [InlineData(-10, 1)]
+    [InlineData(-100, 0)]
+    public void AFinishedChangeAsksForMissionsWhenAnEventMissionBeganSinceTheLastUpdate(int openedAgo, int reveals)
+    {
+        var missions = Kestrune.Features.Home.MissionManager.Instance;
+        var asked = 0;
+        void Count() => asked++;
+        missions.RevealRequested += Count;
+        try
+        {
+            world.DeviceClock.Advance(TimeSpan.FromSeconds(-50));
+            missions.UpdateMissionUpdateLastTime();
+            world.DeviceClock.Advance(TimeSpan.FromSeconds(50));
+            missions.SetMasterEventMissionPeriods(new[] { (world.ServerNow + openedAgo, world.ServerNow + 1000) });
+
+            world.Enter(new FakeScene(SceneType.Home));
+
+            Assert.Equal(reveals, asked);
+        }
+        finally
+        {
+            missions.RevealRequested -= Count;
+            missions.SetMasterEventMissionPeriods(Array.Empty<(int, int)>());
+        }
+    }
+
     [Fact]
     public void TheSceneTicksOnlyBetweenChanges()
     {
