@@ -66,10 +66,7 @@ public static class DesktopProgram
         }
 
         EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.PersistentDataPath}");
-        if (options.Server is { } server)
-        {
-            EngineLog.Info(LogCategory, $"server: {server}");
-        }
+        using var serverConnection = ServerConnection.Open(options.Server, folders.PersistentDataPath);
 
         var preferences = new Preferences(Path.Combine(folders.PersistentDataPath, "preferences.json"));
         var (host, clock) = CreateHost(options);

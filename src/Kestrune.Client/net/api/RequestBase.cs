@@ -20,8 +20,8 @@ public class RequestBase
         eventTime = ServerTime.now;
     }
 
-    /// <summary>The hash of the loaded master data; the master manager installs its reader.</summary>
+    /// <summary>The hash of the loaded master data; tools may read it from elsewhere.</summary>
     [JsonIgnore]
-    public static Func<string> MasterHash { get; set; } = () => string.Empty;
+    public static Func<string> MasterHash { get; set; } = () => Kestrune.Master.MasterManager.hash;
 }
 #pragma warning restore IDE1006, CA1051

@@ -1,0 +1,62 @@
+using Kestrune.Engine.Logging;
+using Kestrune.Server;
+using Kestrune.Shell;
+
+namespace Kestrune.Desktop;
+
+/// <summary>
+/// Which server the client plays against: the one given by --server, or an embedded local server on a free
+/// loopback port with its data under the client's data folder. Either way the client's bootstrap root points
+/// at it; disposing stops the embedded server.
+/// </summary>
+internal sealed class ServerConnection : IDisposable
+{
+    public const string BootstrapRootKey = "server.bootstrap_root";
+    public const string ServerFolder = "server";
+
+    private readonly LocalServer? _embedded;
+
+    private ServerConnection(LocalServer? embedded, Uri bootstrapRoot)
+    {
+        _embedded = embedded;
+        BootstrapRoot = bootstrapRoot;
+    }
+
+    public Uri BootstrapRoot { get; }
+
+    public LocalServer? Embedded => _embedded;
+
+    public static ServerConnection Open(Uri? server, string persistentDataPath)
+    {
+        if (server is not null)
+        {
+            var root = BootstrapRootOf(server);
+            EngineLog.Info("Desktop", $"server: {root}");
+            Apply(root);
+            return new ServerConnection(null, root);
+        }
+
+        var local = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = Path.Combine(persistentDataPath, ServerFolder) })
+            .GetAwaiter().GetResult();
+        EngineLog.Info("Desktop", $"local server listening on {local.BaseAddress}");
+        Apply(local.BootstrapRoot);
+        return new ServerConnection(local, local.BootstrapRoot);
+    }
+
+    /// <summary>A server's address as its bootstrap root: "/game_client/" under it unless it already ends so.</summary>
+    public static Uri BootstrapRootOf(Uri server)
+    {
+        var text = server.ToString();
+        if (text.EndsWith("/game_client/", StringComparison.Ordinal))
+        {
+            return server;
+        }
+
+        return new Uri(new Uri(text.EndsWith('/') ? text : text + "/"), "game_client/");
+    }
+
+    public void Dispose() => _embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    private static void Apply(Uri root) =>
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { [BootstrapRootKey] = root.ToString() });
+}
