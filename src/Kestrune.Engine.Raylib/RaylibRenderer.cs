@@ -15,8 +15,7 @@ namespace Kestrune.Engine.Raylib;
 /// Draws the scene into the open window: clears to the first active <see cref="ScreenClear"/>, draws every
 /// active <see cref="TextLabel"/> in hierarchy order, fitted from the reference screen to the window, then
 /// the UI canvases' draw list and the overlay labels over everything; canvases with a render target draw into
-/// their textures first. Reads render textures back, blits on the GPU and keeps the frame a screen capture
-/// waits for. Dispose it while the window is open: it frees the GPU copies of textures and its shaders.
+/// their textures first. Reads render textures back, blits on the GPU and captures the frame it drew. Dispose it while the window is open: it frees the GPU copies of textures and its shaders.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -27,11 +26,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly BlitPass _blit;
     private string? _screenshotThisFrame;
     private Rgba32? _forcedClear;
+    private readonly RaylibTextureDevice _device;
+    private readonly List<OverlayLabel> _overlayDrawn = new();
     private ImageData? _capturedFrame;
+    private Rgba32? _frameForced;
+    private long _drawnFrame = -1;
 
     public RaylibRenderer()
     {
         var device = new RaylibTextureDevice();
+        _device = device;
         Textures = new TextureCache(device);
         _ui = new UIPass(Textures);
         _targets = new RenderTargetPass(Textures, _ui);
@@ -62,16 +66,127 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         _capturedFrame = null;
-        if (_forcedClear is { } forced)
+        _drawnFrame = engine.Time.FrameCount;
+        _frameForced = _forcedClear;
+        _forcedClear = null;
+        _overlayDrawn.Clear();
+        Rl.BeginDrawing();
+        try
         {
-            _forcedClear = null;
-            Rl.BeginDrawing();
-            Rl.ClearBackground(ToColor(forced));
+            if (_frameForced is { } forced)
+            {
+                Rl.ClearBackground(ToColor(forced));
+                KeepFrameForCapture(engine);
+                return;
+            }
+
+            DrawRenderTargets(engine);
+            DrawScreen(engine, UISystem.IsInstalled(engine) ? UISystem.Get(engine).OverlayLabels.Labels : null);
             KeepFrameForCapture(engine);
+
+            var path = _screenshotThisFrame ?? (engine.QuitRequested ? ScreenshotOnQuit : null);
+            _screenshotThisFrame = null;
+            if (path is not null)
+            {
+                WriteScreenshot(path);
+            }
+        }
+        finally
+        {
             Rl.EndDrawing();
-            return;
+            Textures.Collect();
+        }
+    }
+
+    /// <summary>The pixels of a render texture as last drawn, rows top to bottom; transparent black if never drawn.</summary>
+    /// <exception cref="InvalidOperationException">The texture was released.</exception>
+    public ImageData ReadPixels(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var gpu = Textures.Resolve(texture) ?? throw new InvalidOperationException($"texture '{texture.Name}' was released");
+        return GpuPixels.ReadTarget(gpu);
+    }
+
+    /// <summary>Bilinear over the whole destination; the blur shader for <see cref="BlurBlit"/> materials, a copy otherwise.</summary>
+    /// <exception cref="InvalidOperationException">The source or destination was released.</exception>
+    public void Blit(Texture source, RenderTexture destination, Material? material = null) => _blit.Blit(source, destination, material);
+
+    /// <summary>
+    /// The frame drawn in this frame's <see cref="Render"/>: read there when a capture was pending, else (a
+    /// capture asked for once the frame was shown) drawn again into an offscreen target. None before the
+    /// frame was drawn.
+    /// </summary>
+    public ImageData? CaptureScreen(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (_capturedFrame is { } kept)
+        {
+            _capturedFrame = null;
+            return kept;
         }
 
+        return _drawnFrame == engine.Time.FrameCount ? Redraw(engine) : null;
+    }
+
+    public void Dispose()
+    {
+        _blit.Dispose();
+        Textures.Dispose();
+    }
+
+    private void DrawRenderTargets(GameEngine engine)
+    {
+        if (UISystem.IsInstalled(engine))
+        {
+            _targets.Draw(UISystem.Get(engine));
+        }
+    }
+
+    /// <summary>Everything but the render targets, onto the current target of the window's size.</summary>
+    private void DrawScreen(GameEngine engine, IReadOnlyList<OverlayLabel>? overlay)
+    {
+        var clear = CollectLabels(engine);
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        var fit = ScreenFit.For(width, height, TextLabel.ReferenceWidth, TextLabel.ReferenceHeight);
+        Rl.ClearBackground(ToColor(clear));
+        var font = Rl.GetFontDefault();
+        foreach (var label in _labels)
+        {
+            if (label.Text.Length == 0)
+            {
+                continue;
+            }
+
+            var size = label.FontSize * fit.Scale;
+            // Raylib's own text drawing spaces its built-in font by a tenth of the size.
+            Rl.DrawTextEx(font, label.Text, fit.ToWindow(label.Position), size, size / 10f, ToColor(label.Color));
+        }
+
+        _labels.Clear();
+
+        // Asking for the UI system would install one; a scene without canvases has none to draw.
+        if (UISystem.IsInstalled(engine))
+        {
+            _ui.Draw(UISystem.Get(engine).DrawList, width, height);
+        }
+
+        if (overlay is not null)
+        {
+            // The engine empties its overlay labels at the end of the frame; a redraw uses these.
+            if (!ReferenceEquals(overlay, _overlayDrawn))
+            {
+                _overlayDrawn.Clear();
+                _overlayDrawn.AddRange(overlay);
+            }
+
+            _overlay.Draw(overlay);
+        }
+    }
+
+    /// <summary>The active text labels in hierarchy order into <see cref="_labels"/>; returns the screen's clear colour.</summary>
+    private Rgba32 CollectLabels(GameEngine engine)
+    {
         var clear = Rgba32.Black;
         var clearFound = false;
         _labels.Clear();
@@ -92,90 +207,48 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        var fit = ScreenFit.For(Rl.GetScreenWidth(), Rl.GetScreenHeight(), TextLabel.ReferenceWidth, TextLabel.ReferenceHeight);
-        Rl.BeginDrawing();
+        return clear;
+    }
+
+    /// <summary>This frame drawn again, off the screen, as the window would show it (opaque).</summary>
+    private ImageData Redraw(GameEngine engine)
+    {
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        var target = _device.LoadRenderTarget(width, height, pointFilter: false);
+        ImageData frame;
         try
         {
-            DrawRenderTargets(engine);
-            Rl.ClearBackground(ToColor(clear));
-            var font = Rl.GetFontDefault();
-            foreach (var label in _labels)
+            Rl.BeginTextureMode(RaylibTextureDevice.AsRenderTexture(target));
+            try
             {
-                if (label.Text.Length == 0)
+                if (_frameForced is { } forced)
                 {
-                    continue;
+                    Rl.ClearBackground(ToColor(forced));
                 }
-
-                var size = label.FontSize * fit.Scale;
-                // Raylib's own text drawing spaces its built-in font by a tenth of the size.
-                Rl.DrawTextEx(font, label.Text, fit.ToWindow(label.Position), size, size / 10f, ToColor(label.Color));
+                else
+                {
+                    DrawScreen(engine, _overlayDrawn);
+                }
             }
-
-            DrawUI(engine);
-            KeepFrameForCapture(engine);
-
-            var path = _screenshotThisFrame ?? (engine.QuitRequested ? ScreenshotOnQuit : null);
-            _screenshotThisFrame = null;
-            if (path is not null)
+            finally
             {
-                WriteScreenshot(path);
+                Rl.EndTextureMode();
             }
+
+            frame = GpuPixels.ReadTarget(target);
         }
         finally
         {
-            Rl.EndDrawing();
-            _labels.Clear();
-            Textures.Collect();
+            _device.Unload(target);
         }
-    }
 
-    /// <summary>The pixels of a render texture as last drawn, rows top to bottom; transparent black if never drawn.</summary>
-    /// <exception cref="InvalidOperationException">The texture was released.</exception>
-    public ImageData ReadPixels(RenderTexture texture)
-    {
-        ArgumentNullException.ThrowIfNull(texture);
-        var gpu = Textures.Resolve(texture) ?? throw new InvalidOperationException($"texture '{texture.Name}' was released");
-        return GpuPixels.ReadTarget(gpu);
-    }
+        for (var i = 3; i < frame.Rgba.Length; i += 4)
+        {
+            frame.Rgba[i] = 255;
+        }
 
-    /// <summary>Bilinear over the whole destination; the blur shader for <see cref="BlurBlit"/> materials, a copy otherwise.</summary>
-    /// <exception cref="InvalidOperationException">The source or destination was released.</exception>
-    public void Blit(Texture source, RenderTexture destination, Material? material = null) => _blit.Blit(source, destination, material);
-
-    /// <summary>The frame drawn in this frame's <see cref="Render"/>, kept there because a capture was pending; else none.</summary>
-    public ImageData? CaptureScreen(GameEngine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        var frame = _capturedFrame;
-        _capturedFrame = null;
         return frame;
-    }
-
-    public void Dispose()
-    {
-        _blit.Dispose();
-        Textures.Dispose();
-    }
-
-    private void DrawRenderTargets(GameEngine engine)
-    {
-        if (UISystem.IsInstalled(engine))
-        {
-            _targets.Draw(UISystem.Get(engine));
-        }
-    }
-
-    private void DrawUI(GameEngine engine)
-    {
-        // Asking for the UI system would install one; a scene without canvases has none to draw.
-        if (!UISystem.IsInstalled(engine))
-        {
-            return;
-        }
-
-        var ui = UISystem.Get(engine);
-        _ui.Draw(ui.DrawList, Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        _overlay.Draw(ui.OverlayLabels.Labels);
     }
 
     /// <summary>Once the frame is shown the back buffer is gone, so a capture waiting for it is read now.</summary>

@@ -43,19 +43,43 @@ public sealed class ScreenCaptureWindowTests
     }
 
     [WindowFact]
-    public void AFrameIsKeptOnlyForTheCaptureThatWaitedForIt()
+    public void ACaptureAskedForAtTheEndOfTheFrameShowsTheSameFrameAsOneAskedForWhileItRan()
     {
         using var gpu = new GpuWorld(320, 200);
         new SceneObject("Clear").AddComponent<ScreenClear>().Color = Back;
+        var canvas = Canvas("Screen");
+        Image("Top left", canvas.Transform, 0, 0, 162, 100, Red);
+        Image("Half blue", canvas.Transform, 100, 60, 160, 100, Blue with { A = 128 });
+        var text = Rect("Text", canvas.Transform, 10, 150, 300, 40).SceneObject.AddComponent<UI.Graphics.TextGraphic>();
+        text.Text = "Captured";
+        text.FontSize = 28;
+        var asker = new SceneObject("Asker").AddComponent<CaptureAsker>();
         gpu.Steps(1);
 
-        Assert.Null(gpu.Renderer.CaptureScreen(gpu.Engine));
+        var during = ScreenCapture.Request(gpu.Engine);
+        gpu.Steps(1);
+        asker.AskAtEndOfFrame(gpu.Engine);
+        gpu.Steps(1);
 
+        var after = asker.Request!;
+        Assert.True(after.IsDone, after.Error);
+        Assert.Equal(0, MaxDifference(during.Image!, after.Image!));
+        RenderTextureWindowTests.AssertNear(Red, At(after.Image!, 10, 10), "top left");
+    }
+
+    [WindowFact]
+    public void AKeptFrameIsNotServedForALaterOne()
+    {
+        using var gpu = new GpuWorld(320, 200);
+        new SceneObject("Clear").AddComponent<ScreenClear>().Color = Back;
+        var image = Image("Everywhere", Canvas("Screen").Transform, 0, 0, 320, 200, Red);
         var request = ScreenCapture.Request(gpu.Engine);
         gpu.Steps(1);
-        Assert.NotNull(request.Image);
+        RenderTextureWindowTests.AssertNear(Red, At(request.Image!, 5, 5), "the first frame");
+
+        image.Color = Blue;
         gpu.Steps(1);
-        Assert.Null(gpu.Renderer.CaptureScreen(gpu.Engine));
+        RenderTextureWindowTests.AssertNear(Blue, At(gpu.Renderer.CaptureScreen(gpu.Engine)!, 5, 5), "the second frame");
     }
 
     [WindowFact]
@@ -71,5 +95,19 @@ public sealed class ScreenCaptureWindowTests
         gpu.Steps(1);
 
         RenderTextureWindowTests.AssertNear(Blue, At(request.Image!, 80, 50), "the blanked frame");
+    }
+
+    /// <summary>Asks for a capture from a routine that waited for the end of the frame, after the frame was shown.</summary>
+    private sealed class CaptureAsker : Component
+    {
+        public ScreenCaptureRequest? Request { get; private set; }
+
+        public void AskAtEndOfFrame(GameEngine engine) => StartRoutine(Ask(engine));
+
+        private IEnumerator<object?> Ask(GameEngine engine)
+        {
+            yield return new Routines.WaitForEndOfFrame();
+            Request = ScreenCapture.Request(engine);
+        }
     }
 }
