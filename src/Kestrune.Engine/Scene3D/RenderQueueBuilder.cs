@@ -1,0 +1,140 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+
+namespace Kestrune.Engine.Scene3D;
+
+/// <summary>
+/// The ordered draw list of one camera: enabled renderers on active objects of the camera's culling layers
+/// whose bounds touch its view, by render queue; within a queue opaque items front to back, transparent ones
+/// (queue 2500 and above, or "RenderType" "Transparent") by sorting order, then back to front. Equal keys keep
+/// the renderers' enable order. Reuse one builder per renderer: the list is rebuilt in place. Items of
+/// camera-facing renderers (lines, billboards) are made for the camera being built, so draw each camera's
+/// list before building the next.
+/// </summary>
+public sealed class RenderQueueBuilder
+{
+    private readonly List<DrawItem> _items = new();
+    private readonly List<(DrawItem Item, int Order)> _sort = new();
+    private Camera? _camera;
+    private Vector3 _eye;
+    private Vector3 _forward;
+
+    public IReadOnlyList<DrawItem> Items => _items;
+
+    /// <summary>Renderers visited by the last build (in the mask and enabled), culled or not.</summary>
+    public int Visited { get; private set; }
+
+    /// <summary>Whether items outside the camera's view are dropped (on by default).</summary>
+    public bool FrustumCulling { get; set; } = true;
+
+    public IReadOnlyList<DrawItem> Build(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        _items.Clear();
+        _sort.Clear();
+        Visited = 0;
+        _camera = camera;
+        _eye = camera.Transform.Position;
+        _forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        var frustum = FrustumCulling ? Planes(camera.ViewProjectionMatrix) : null;
+        var order = 0;
+        foreach (var renderer in SceneRegistry.Of(camera.Engine).Renderers)
+        {
+            if (!renderer.IsActiveAndEnabled || !Layers.Contains(camera.CullingMask, renderer.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            Visited++;
+            if (frustum is not null && !Intersects(frustum, renderer.WorldBounds))
+            {
+                continue;
+            }
+
+            var start = _items.Count;
+            renderer.Collect(camera, this);
+            for (var i = start; i < _items.Count; i++)
+            {
+                _sort.Add((_items[i], order++));
+            }
+        }
+
+        _sort.Sort(Compare);
+        _items.Clear();
+        foreach (var (item, _) in _sort)
+        {
+            _items.Add(item);
+        }
+
+        _camera = null;
+        return _items;
+    }
+
+    /// <summary>Called by renderers while they are collected: adds one item with its distance from the camera.</summary>
+    internal void Add(Renderer renderer, Mesh mesh, int subMesh, Matrix4x4 world, Matrix4x4[]? palette, Vector3 center)
+    {
+        var material = renderer.GetSharedMaterial(Math.Min(subMesh, renderer.MaterialCount - 1));
+        if (material is null || mesh.IsReleased || subMesh >= mesh.SubMeshCount || mesh.GetTriangles(subMesh).Length == 0)
+        {
+            return;
+        }
+
+        var distance = _camera!.Orthographic ? Vector3.Dot(center - _eye, _forward) : Vector3.Distance(center, _eye);
+        _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, material.RenderQueue, material.IsTransparent, distance));
+    }
+
+    private static int Compare((DrawItem Item, int Order) a, (DrawItem Item, int Order) b)
+    {
+        var c = a.Item.RenderQueue.CompareTo(b.Item.RenderQueue);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.Item.Transparent.CompareTo(b.Item.Transparent);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        if (a.Item.Transparent)
+        {
+            c = a.Item.Renderer.SortingOrder.CompareTo(b.Item.Renderer.SortingOrder);
+            if (c == 0)
+            {
+                c = b.Item.Distance.CompareTo(a.Item.Distance);
+            }
+        }
+        else
+        {
+            c = a.Item.Distance.CompareTo(b.Item.Distance);
+        }
+
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    }
+
+    // The six clip planes of a row-vector view-projection with depth -1..1, as (normal, d) with inside >= 0.
+    private static Vector4[] Planes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
+    }
+
+    private static bool Intersects(Vector4[] planes, Bounds bounds)
+    {
+        foreach (var p in planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            var r = Vector3.Dot(bounds.Extents, Vector3.Abs(n));
+            if (Vector3.Dot(n, bounds.Center) + p.W + r < 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

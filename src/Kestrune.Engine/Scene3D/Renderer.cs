@@ -1,0 +1,147 @@
+using Kestrune.Engine.Animation.Bindings;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+
+namespace Kestrune.Engine.Scene3D;
+
+/// <summary>
+/// Something a camera draws: geometry and one material per sub-mesh. <see cref="SharedMaterials"/> may be
+/// shared with other renderers; the first read of <see cref="Material"/> or <see cref="Materials"/> replaces
+/// them with copies of this renderer's own, so changes there leave the others alone. Only enabled renderers on
+/// active objects are drawn or even visited.
+/// </summary>
+public abstract class Renderer : Component, IMaterialTarget
+{
+    private Material?[] _shared = Array.Empty<Material?>();
+    private bool[] _owned = Array.Empty<bool>();
+
+    public Material? SharedMaterial
+    {
+        get => _shared.Length > 0 ? _shared[0] : null;
+        set => SetSharedMaterial(0, value);
+    }
+
+    public Material?[] SharedMaterials
+    {
+        get => (Material?[])_shared.Clone();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _shared = (Material?[])value.Clone();
+            _owned = new bool[_shared.Length];
+        }
+    }
+
+    /// <summary>This renderer's own copy of the first material (made on first read).</summary>
+    public Material? Material
+    {
+        get => Instance(0);
+        set => SetSharedMaterial(0, value, owned: true);
+    }
+
+    /// <summary>This renderer's own copies of all its materials.</summary>
+    public Material?[] Materials
+    {
+        get
+        {
+            for (var i = 0; i < _shared.Length; i++)
+            {
+                Instance(i);
+            }
+
+            return (Material?[])_shared.Clone();
+        }
+    }
+
+    public int MaterialCount => _shared.Length;
+
+    /// <summary>Order among transparent renderers of equal queue (sprites, lines); higher draws later.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>The world box the renderer's geometry fills this frame, for culling and distance sorting.</summary>
+    public abstract Bounds WorldBounds { get; }
+
+    /// <summary>The billboard turning this renderer to the camera, if its object has an enabled one.</summary>
+    internal Billboard? Billboard { get; set; }
+
+    /// <summary>The world matrix this renderer draws with for <paramref name="camera"/> (turned to it by a billboard).</summary>
+    public System.Numerics.Matrix4x4 WorldMatrixFor(Camera camera) =>
+        Billboard is { IsActiveAndEnabled: true } b ? b.WorldMatrixFor(camera) : Transform.LocalToWorldMatrix;
+
+    public Material? GetSharedMaterial(int index) => index < _shared.Length ? _shared[index] : null;
+
+    public void SetSharedMaterial(int index, Material? material) => SetSharedMaterial(index, material, owned: false);
+
+    bool IMaterialTarget.TryGetFloat(string name, out float value)
+    {
+        value = 0f;
+        return Material?.TryGetFloat(name, out value) ?? false;
+    }
+
+    void IMaterialTarget.SetFloat(string name, float value) => Material?.SetFloat(name, value);
+
+    bool IMaterialTarget.TryGetColor(string name, out Animation.ColorF value)
+    {
+        value = Animation.ColorF.Black;
+        return Material?.TryGetColor(name, out value) ?? false;
+    }
+
+    void IMaterialTarget.SetColor(string name, Animation.ColorF value) => Material?.SetColor(name, value);
+
+    /// <summary>Adds this renderer's draw items for <paramref name="camera"/>; the builder has culled and will sort.</summary>
+    internal abstract void Collect(Camera camera, RenderQueueBuilder builder);
+
+    /// <summary>A clone shares the original's shared materials but not its own copies.</summary>
+    protected internal override void OnCloned(Component original, CloneContext context)
+    {
+        var source = (Renderer)original;
+        _shared = (Material?[])source._shared.Clone();
+        _owned = new bool[_shared.Length];
+        for (var i = 0; i < _shared.Length; i++)
+        {
+            if (source._owned[i] && _shared[i] is { } m)
+            {
+                _shared[i] = new Material(m);
+                _owned[i] = true;
+            }
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        BuiltinShaders.EnsureRegistered();
+        Billboard ??= SceneObject.GetComponent<Billboard>() is { Enabled: true } b ? b : null;
+        SceneRegistry.Add(SceneRegistry.Of(Engine).Renderers, this);
+    }
+
+    protected override void OnDisable() => SceneRegistry.Of(Engine).Renderers.Remove(this);
+
+    private Material? Instance(int index)
+    {
+        if (index >= _shared.Length || _shared[index] is not { } shared)
+        {
+            return null;
+        }
+
+        if (!_owned[index])
+        {
+            _shared[index] = new Material(shared) { Name = shared.Name + " (Instance)" };
+            _owned[index] = true;
+        }
+
+        return _shared[index];
+    }
+
+    private void SetSharedMaterial(int index, Material? material, bool owned)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        if (index >= _shared.Length)
+        {
+            Array.Resize(ref _shared, index + 1);
+            Array.Resize(ref _owned, index + 1);
+        }
+
+        _shared[index] = material;
+        _owned[index] = owned;
+    }
+}

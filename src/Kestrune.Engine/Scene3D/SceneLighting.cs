@@ -1,0 +1,49 @@
+using System.Runtime.CompilerServices;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+
+namespace Kestrune.Engine.Scene3D;
+
+/// <summary>The lighting settings of one engine: ambient colour, and the directional light shaders use.</summary>
+public sealed class SceneLighting
+{
+    private static readonly ConditionalWeakTable<GameEngine, SceneLighting> Settings = new();
+
+    private readonly GameEngine _engine;
+
+    private SceneLighting(GameEngine engine) => _engine = engine;
+
+    public ColorF AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
+
+    /// <summary>A light chosen to be the sun; otherwise the first enabled directional light.</summary>
+    public Light? SunOverride { get; set; }
+
+    public Light? Sun
+    {
+        get
+        {
+            if (SunOverride is { IsActiveAndEnabled: true, Type: LightType.Directional } chosen)
+            {
+                return chosen;
+            }
+
+            foreach (var light in SceneRegistry.Of(_engine).Lights)
+            {
+                if (light.IsActiveAndEnabled && light.Type == LightType.Directional)
+                {
+                    return light;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public IReadOnlyList<Light> Lights => SceneRegistry.Of(_engine).Lights;
+
+    public static SceneLighting Get(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return Settings.GetValue(engine, static e => new SceneLighting(e));
+    }
+}

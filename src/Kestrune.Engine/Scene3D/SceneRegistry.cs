@@ -1,0 +1,32 @@
+using System.Runtime.CompilerServices;
+using Kestrune.Engine.Core;
+
+namespace Kestrune.Engine.Scene3D;
+
+/// <summary>
+/// The enabled cameras, renderers, colliders and lights of one engine. Components join on enable and leave
+/// on disable, so inactive objects are never visited.
+/// </summary>
+internal sealed class SceneRegistry
+{
+    private static readonly ConditionalWeakTable<GameEngine, SceneRegistry> Registries = new();
+
+    public List<Camera> Cameras { get; } = new();
+
+    public List<Renderer> Renderers { get; } = new();
+
+    public List<Collider> Colliders { get; } = new();
+
+    public List<Light> Lights { get; } = new();
+
+    public static SceneRegistry Of(GameEngine engine) => Registries.GetValue(engine, static _ => new SceneRegistry());
+
+    public static void Add<T>(List<T> list, T item)
+        where T : class
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+}

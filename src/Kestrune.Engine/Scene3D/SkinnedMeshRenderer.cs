@@ -1,0 +1,173 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+
+namespace Kestrune.Engine.Scene3D;
+
+/// <summary>
+/// Draws a mesh bent by bones: vertex v moves to the sum over its bone weights of w * (v * bindPose[b] *
+/// bone[b].LocalToWorld). The mesh's <see cref="Scene3D.Mesh.BindPoses"/> and <see cref="Bones"/> share indices.
+/// Without bones it draws rigidly at its own transform. <see cref="BakeMesh"/> does the skinning on the CPU
+/// (headless tests, and renderers without GPU skinning).
+/// </summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    private Transform?[] _bones = Array.Empty<Transform?>();
+    private Matrix4x4[] _palette = Array.Empty<Matrix4x4>();
+
+    public Mesh? SharedMesh { get; set; }
+
+    public Transform?[] Bones
+    {
+        get => _bones;
+        set => _bones = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The top of the skeleton (the model's hips or root joint).</summary>
+    public Transform? RootBone { get; set; }
+
+    public bool IsSkinned => SharedMesh is { BindPoses.Length: > 0 } && _bones.Length > 0;
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            if (SharedMesh is not { } mesh)
+            {
+                return new Bounds(Transform.Position, default);
+            }
+
+            if (!IsSkinned)
+            {
+                return mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
+            }
+
+            // Every skinned vertex is a blend of the mesh moved by single bones, so the box around those holds it.
+            var palette = ComputePalette();
+            var bounds = mesh.Bounds.Transform(palette[0]);
+            for (var i = 1; i < palette.Length; i++)
+            {
+                bounds = bounds.Encapsulate(mesh.Bounds.Transform(palette[i]));
+            }
+
+            return bounds;
+        }
+    }
+
+    /// <summary>
+    /// The current bone matrices, bindPose[b] * bone[b].LocalToWorld (identity for a missing bone); the array is
+    /// reused by the next call.
+    /// </summary>
+    public Matrix4x4[] ComputePalette()
+    {
+        var binds = SharedMesh?.BindPoses ?? Array.Empty<Matrix4x4>();
+        var count = Math.Min(binds.Length, _bones.Length);
+        if (_palette.Length != count)
+        {
+            _palette = new Matrix4x4[Math.Max(count, 1)];
+            _palette[0] = Matrix4x4.Identity;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _palette[i] = _bones[i] is { } bone && EngineObject.Exists(bone.SceneObject)
+                ? binds[i] * bone.LocalToWorldMatrix
+                : Matrix4x4.Identity;
+        }
+
+        return _palette;
+    }
+
+    /// <summary>Writes the skinned mesh in world space (positions and normals) into <paramref name="target"/>.</summary>
+    public void BakeMesh(Mesh target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (SharedMesh is not { } mesh)
+        {
+            target.Clear();
+            return;
+        }
+
+        var positions = new Vector3[mesh.VertexCount];
+        var normals = mesh.Normals is null ? null : new Vector3[mesh.VertexCount];
+        if (IsSkinned && mesh.BoneWeights is { } weights)
+        {
+            Skin(mesh.Vertices, mesh.Normals, weights, ComputePalette(), positions, normals);
+        }
+        else
+        {
+            var world = Transform.LocalToWorldMatrix;
+            for (var i = 0; i < positions.Length; i++)
+            {
+                positions[i] = Vector3.Transform(mesh.Vertices[i], world);
+                if (normals is not null)
+                {
+                    normals[i] = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals![i], world));
+                }
+            }
+        }
+
+        target.Vertices = positions;
+        target.Normals = normals;
+        target.Uv = mesh.Uv is null ? null : (Vector2[])mesh.Uv.Clone();
+        target.Colors = mesh.Colors is null ? null : (Animation.ColorF[])mesh.Colors.Clone();
+        target.SubMeshCount = mesh.SubMeshCount;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            target.SetTriangles(mesh.GetTriangles(s), s);
+        }
+    }
+
+    /// <summary>Linear blend skinning of positions (and normals, when given) by a palette.</summary>
+    public static void Skin(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<BoneWeight> weights, ReadOnlySpan<Matrix4x4> palette, Span<Vector3> outPositions, Span<Vector3> outNormals)
+    {
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var w = weights[i];
+            var m = Weighted(palette, w.Bone0, w.Weight0) + Weighted(palette, w.Bone1, w.Weight1)
+                + Weighted(palette, w.Bone2, w.Weight2) + Weighted(palette, w.Bone3, w.Weight3);
+            outPositions[i] = Vector3.Transform(positions[i], m);
+            if (!normals.IsEmpty && !outNormals.IsEmpty)
+            {
+                var n = Vector3.TransformNormal(normals[i], m);
+                outNormals[i] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : n;
+            }
+        }
+    }
+
+    internal override void Collect(Camera camera, RenderQueueBuilder builder)
+    {
+        if (SharedMesh is not { } mesh)
+        {
+            return;
+        }
+
+        Matrix4x4 world;
+        Matrix4x4[]? palette = null;
+        if (IsSkinned)
+        {
+            world = Matrix4x4.Identity;
+            palette = (Matrix4x4[])ComputePalette().Clone();
+        }
+        else
+        {
+            world = WorldMatrixFor(camera);
+        }
+
+        var center = WorldBounds.Center;
+        for (var i = 0; i < mesh.SubMeshCount; i++)
+        {
+            builder.Add(this, mesh, i, world, palette, center);
+        }
+    }
+
+    protected internal override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        _palette = Array.Empty<Matrix4x4>();
+        _bones = _bones.Select(b => b is null ? null : context.Map(b)).ToArray();
+        RootBone = RootBone is null ? null : context.Map(RootBone);
+    }
+
+    private static Matrix4x4 Weighted(ReadOnlySpan<Matrix4x4> palette, int bone, float weight) =>
+        weight == 0f || (uint)bone >= (uint)palette.Length ? default : palette[bone] * weight;
+}

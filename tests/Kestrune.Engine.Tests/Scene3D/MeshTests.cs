@@ -1,0 +1,104 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Tests.TestSupport;
+
+namespace Kestrune.Engine.Tests.Scene3D;
+
+public class MeshTests
+{
+    [Fact]
+    public void ChannelsMustMatchTheVertexCountAndChangesBumpTheVersion()
+    {
+        var mesh = Scene3DFixture.Cube();
+        var v = mesh.Version;
+
+        mesh.Uv4 = new Vector2[8];
+        mesh.Colors = new Kestrune.Engine.Animation.ColorF[8];
+        Assert.True(mesh.Version > v);
+        Assert.Same(mesh.Uv4, mesh.GetUvs(3));
+        Assert.Throws<ArgumentException>(() => mesh.Uv2 = new Vector2[3]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetTriangles(new[] { 0, 1, 8 }, 0));
+        Assert.Throws<ArgumentException>(() => mesh.SetTriangles(new[] { 0, 1 }, 0));
+
+        mesh.Vertices = new[] { Vector3.Zero, Vector3.One, Vector3.UnitX };
+        Assert.Null(mesh.Uv4);
+        Assert.Empty(mesh.Triangles);
+        Assert.Equal(new Bounds(new Vector3(0.5f), new Vector3(0.5f)), mesh.Bounds);
+    }
+
+    [Fact]
+    public void RecalculatedNormalsPointOutOfAClockwiseTriangle()
+    {
+        var mesh = new Mesh { Vertices = new[] { Vector3.Zero, Vector3.UnitY, Vector3.UnitX } };
+        mesh.SetTriangles(new[] { 0, 1, 2 }, 0);
+        mesh.RecalculateNormals();
+
+        // Clockwise as seen from -Z, the side a camera at the origin looking along +Z sees.
+        Assert.All(mesh.Normals!, n => Assert.Equal(-Vector3.UnitZ, n));
+    }
+
+    [Fact]
+    public void AFilterEditsItsOwnCopyAndASwapReplacesTheDrawnMesh()
+    {
+        using var world = new TestWorld();
+        var shared = Scene3DFixture.Cube();
+        var filter = new SceneObject("A").AddComponent<MeshFilter>();
+        filter.SharedMesh = shared;
+
+        filter.Mesh!.Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+
+        Assert.Equal(8, shared.VertexCount);
+        Assert.NotSame(shared, filter.SharedMesh);
+
+        var swapped = new Mesh("Other");
+        filter.SharedMesh = swapped;
+        Assert.Same(swapped, filter.SharedMesh);
+    }
+
+    [Fact]
+    public void SkinningBlendsTheBoneMatricesByWeight()
+    {
+        using var world = new TestWorld();
+        var root = new SceneObject("Model");
+        var a = new SceneObject("A");
+        a.Transform.SetParent(root.Transform);
+        var b = new SceneObject("B");
+        b.Transform.SetParent(a.Transform);
+        b.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var mesh = new Mesh("Arm")
+        {
+            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 1, 0), new Vector3(1, 2, 0) },
+        };
+        mesh.Normals = new[] { Vector3.UnitX, Vector3.UnitX, Vector3.UnitX };
+        mesh.SetTriangles(new[] { 0, 1, 2 }, 0);
+        mesh.BoneWeights = new[] { BoneWeight.Single(0), new BoneWeight(0, 1, 0, 0, 0.5f, 0.5f), BoneWeight.Single(1) };
+        mesh.BindPoses = new[] { Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -1, 0) };
+        var skin = root.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = mesh;
+        skin.Bones = new[] { a.Transform, b.Transform };
+        skin.SharedMaterial = new Material(BuiltinShaders.Lit);
+
+        // Turn the lower bone a quarter turn about Z: its vertex (1, 1) from it goes to (-1, 1).
+        b.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        root.Transform.LocalPosition = new Vector3(10, 0, 0);
+        var baked = new Mesh();
+        skin.BakeMesh(baked);
+
+        Assert.Equal(new Vector3(10, 0, 0), baked.Vertices[0]);
+        AssertNear(new Vector3(9, 2, 0), baked.Vertices[2]);
+        AssertNear((new Vector3(11, 1, 0) + new Vector3(10, 2, 0)) * 0.5f, baked.Vertices[1]);
+        AssertNear(Vector3.UnitY, baked.Normals![2]);
+
+        var camera = Scene3DFixture.CameraAt(new Vector3(10, 1, -10));
+        var item = new RenderQueueBuilder().Build(camera).Single();
+        Assert.Equal(Matrix4x4.Identity, item.World);
+        Assert.Equal(2, item.SkinPalette!.Length);
+        AssertNear(new Vector3(9, 2, 0), Vector3.Transform(mesh.Vertices[2], item.SkinPalette[1]));
+        Assert.True(skin.WorldBounds.Contains(baked.Vertices[2]) && skin.WorldBounds.Contains(baked.Vertices[1]));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Tests.TestSupport;
+using static Kestrune.Engine.Tests.Scene3D.Scene3DFixture;
+
+namespace Kestrune.Engine.Tests.Scene3D;
+
+public class RenderQueueBuilderTests
+{
+    private static Material Opaque(int? queue = null)
+    {
+        var m = new Material(BuiltinShaders.Unlit);
+        if (queue is { } q)
+        {
+            m.RenderQueue = q;
+        }
+
+        return m;
+    }
+
+    private static Material Transparent(int queue = ShaderCatalog.TransparentQueue)
+    {
+        var m = new Material(BuiltinShaders.UnlitTransparent) { RenderQueue = queue };
+        return m;
+    }
+
+    private static string[] Names(IReadOnlyList<DrawItem> items) => items.Select(i => i.Renderer.SceneObject.Name).ToArray();
+
+    [Fact]
+    public void QueuesComeFirstThenOpaqueNearToFarAndTransparentFarToNear()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAt(Vector3.Zero);
+        CubeAt(new Vector3(0, 0, 30), Opaque(), "OpaqueFar");
+        CubeAt(new Vector3(0, 0, 10), Opaque(), "OpaqueNear");
+        CubeAt(new Vector3(0, 0, 5), Opaque(1008), "Background");
+        CubeAt(new Vector3(0, 0, 8), Transparent(), "GlassNear");
+        CubeAt(new Vector3(0, 0, 20), Transparent(), "GlassFar");
+        CubeAt(new Vector3(0, 0, 40), Transparent(3500), "Overlay");
+        CubeAt(new Vector3(0, 0, 2), Opaque(2450), "Cutout");
+
+        var items = new RenderQueueBuilder().Build(camera);
+
+        Assert.Equal(new[] { "Background", "OpaqueNear", "OpaqueFar", "Cutout", "GlassFar", "GlassNear", "Overlay" }, Names(items));
+        Assert.All(items, i => Assert.Equal(i.Material.IsTransparent, i.Transparent));
+    }
+
+    [Fact]
+    public void ARenderTypeTagMakesAnOpaqueQueueSortBackToFront()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAt(Vector3.Zero);
+        var tagged = Opaque();
+        tagged.SetOverrideTag(ShaderCatalog.RenderTypeTag, "Transparent");
+        CubeAt(new Vector3(0, 0, 5), tagged, "Near");
+        CubeAt(new Vector3(0, 0, 15), tagged, "Far");
+
+        Assert.Equal(new[] { "Far", "Near" }, Names(new RenderQueueBuilder().Build(camera)));
+    }
+
+    [Fact]
+    public void TransparentItemsOfOneQueueSortBySortingOrderBeforeDistance()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAt(Vector3.Zero);
+        var far = CubeAt(new Vector3(0, 0, 20), Transparent(), "FarOnTop");
+        far.SortingOrder = 3;
+        CubeAt(new Vector3(0, 0, 5), Transparent(), "Near");
+
+        Assert.Equal(new[] { "Near", "FarOnTop" }, Names(new RenderQueueBuilder().Build(camera)));
+    }
+
+    [Fact]
+    public void OnlyTheCameraLayersAndLiveRenderersInViewAreCollected()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAt(Vector3.Zero);
+        camera.CullingMask = Layers.GetMask("Default", "TreasureBox");
+        var m = Opaque();
+        CubeAt(new Vector3(0, 0, 5), m, "Default");
+        CubeAt(new Vector3(0, 0, 6), m, "Box", Layers.NameToLayer("TreasureBox"));
+        CubeAt(new Vector3(0, 0, 7), m, "Ui", Layers.UI);
+        CubeAt(new Vector3(0, 0, -7), m, "Behind");
+        CubeAt(new Vector3(0, 0, 2000), m, "PastFar");
+        var hidden = CubeAt(new Vector3(0, 0, 8), m, "Inactive");
+        hidden.SceneObject.SetActive(false);
+        var disabled = CubeAt(new Vector3(0, 0, 9), m, "Disabled");
+        disabled.Enabled = false;
+        var builder = new RenderQueueBuilder();
+
+        Assert.Equal(new[] { "Default", "Box" }, Names(builder.Build(camera)));
+        Assert.Equal(4, builder.Visited);
+
+        var ui = CameraAt(Vector3.Zero, name: "UiCamera");
+        ui.CullingMask = 1 << Layers.UI;
+        Assert.Equal(new[] { "Ui" }, Names(builder.Build(ui)));
+    }
+
+    [Fact]
+    public void EachSubMeshIsOneItemWithItsOwnMaterial()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAt(Vector3.Zero);
+        var renderer = CubeAt(new Vector3(0, 0, 5), Opaque());
+        var mesh = renderer.GetComponent<MeshFilter>()!.SharedMesh!;
+        var all = mesh.GetTriangles(0);
+        mesh.SetTriangles(all[..18], 0);
+        mesh.SetTriangles(all[18..], 1);
+        var second = Transparent();
+        renderer.SetSharedMaterial(1, second);
+
+        var items = new RenderQueueBuilder().Build(camera);
+
+        Assert.Equal(new[] { 0, 1 }, items.Select(i => i.SubMesh));
+        Assert.Same(second, items[1].Material);
+        Assert.Equal(renderer.Transform.LocalToWorldMatrix, items[0].World);
+    }
+
+    [Fact]
+    public void ABillboardTurnsItsItemToEachCamera()
+    {
+        using var world = new TestWorld();
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var camera = CameraAt(new Vector3(0, 0, -5), turned);
+        var renderer = CubeAt(new Vector3(0, 0, 5), Opaque());
+        renderer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        renderer.SceneObject.AddComponent<Billboard>();
+        var builder = new RenderQueueBuilder { FrustumCulling = false };
+
+        var item = builder.Build(camera).Single();
+
+        var facing = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, item.World));
+        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, turned), facing) < 1e-5f, $"faces {facing}");
+        Assert.Equal(new Vector3(0, 0, 5), item.World.Translation);
+    }
+
+    [Fact]
+    public void SpritesLinesAndShadowsMakeTheirOwnGeometry()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAt(new Vector3(0, 1, -10));
+        var texture = new Texture(new Kestrune.Engine.Files.ImageData(200, 100), "sheet");
+        var spriteObj = new Kestrune.Engine.Core.SceneObject("Sprite");
+        spriteObj.Transform.LocalPosition = new Vector3(0, 0, 5);
+        var sprite = spriteObj.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.FromTexture(texture);
+        sprite.Color = new Kestrune.Engine.Animation.ColorF(1, 0, 0, 0.5f);
+        var lineObj = new Kestrune.Engine.Core.SceneObject("Line");
+        var line = lineObj.AddComponent<LineRenderer>();
+        line.Positions = new[] { new Vector3(-1, 0, 3), new Vector3(1, 0, 3), new Vector3(1, 1, 3) };
+        line.StartWidth = 0.2f;
+        line.EndWidth = 0.6f;
+        var shadowObj = new Kestrune.Engine.Core.SceneObject("Shadow");
+        shadowObj.Transform.LocalPosition = new Vector3(0, 3, 2);
+        shadowObj.AddComponent<BlobShadow>().Size = 2f;
+
+        var items = new RenderQueueBuilder().Build(camera).ToDictionary(i => i.Renderer.SceneObject.Name);
+
+        var quad = items["Sprite"].Mesh;
+        Assert.Equal(new Vector3(2, 1, 0), quad.Bounds.Size);
+        Assert.All(quad.Colors!, c => Assert.Equal(0.5f, c.A));
+        Assert.Same(texture, items["Sprite"].Material.MainTexture);
+        var strip = items["Line"].Mesh;
+        Assert.Equal(6, strip.VertexCount);
+        Assert.Equal(0.2f, Vector3.Distance(strip.Vertices[0], strip.Vertices[1]), 1e-4f);
+        Assert.Equal(0.6f, Vector3.Distance(strip.Vertices[4], strip.Vertices[5]), 1e-4f);
+        var shadow = items["Shadow"];
+        Assert.Equal(new Vector3(0, 0.01f, 2), shadow.World.Translation);
+        Assert.True(shadow.RenderQueue < items["Sprite"].RenderQueue);
+    }
+}
