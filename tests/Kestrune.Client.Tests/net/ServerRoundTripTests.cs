@@ -1,0 +1,132 @@
+using Kestrune.Client.Tests.Platform;
+using Kestrune.Client.Tests.Support;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Logging;
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Platform;
+using Kestrune.Platform.TolmVarNel;
+using Kestrune.Shell;
+using GetServerTime = Kestrune.Net.Api.GetServerTime;
+
+namespace Kestrune.Client.Tests.Net;
+
+// The command queue over real HTTP against the real local server, signed in through the game-service stand-in.
+[Collection(ProcessWideCollection.Name)]
+public sealed class ServerRoundTripTests : IDisposable
+{
+    private readonly BuildSettings savedSettings = BuildSettings.Current;
+    private readonly GameServiceWorld world;
+    private readonly List<(int Code, string Message)> popups = new();
+    private readonly CommunicationEngine engine;
+
+    public ServerRoundTripTests()
+    {
+        world = new GameServiceWorld();
+        BuildSettings.Current = savedSettings.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
+        CommunicationUi.ShowNetworkError = (code, message, _, _, _) => popups.Add((code, message));
+        CommunicationUi.Localize = key => key;
+        engine = (CommunicationEngine)CommunicationEngine.GetInstance();
+        engine.Transport = HttpTransport.Shared;
+    }
+
+    public void Dispose()
+    {
+        CommunicationEngine.DestroyInstance();
+        CommunicationEngine.APIRoot = null;
+        CommunicationUi.ResetToDefaults();
+        BuildSettings.Current = savedSettings;
+        ServerTime.DeviceClock = TimeProvider.System;
+        ServerTime.SetTime((int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        world.Dispose();
+    }
+
+    private void Run(ICommand command, Func<bool> done)
+    {
+        engine.AddCommand(command);
+        world.Until(() => done() || popups.Count > 0);
+    }
+
+    [Fact]
+    public void Bootstrap_then_a_signed_clock_request_set_the_roots_and_the_clock()
+    {
+        var status = new MaintenanceGet();
+        Run(status, () => status.response is not null);
+        Assert.Equal(Error.NONE, status.error);
+
+        var xuid = world.SignIn();
+        engine.SetPlayerId(xuid);
+        var diagnostic = new PlayerDiagnostic { request = { uuid = HuxP.getUUID() } };
+        Run(diagnostic, () => diagnostic.response is not null);
+        Assert.Equal(Error.NONE, diagnostic.error);
+
+        var meta = new MetaAll();
+        Run(meta, () => meta.response is not null);
+        Assert.Equal(Error.NONE, meta.error);
+        CommunicationEngine.APIRoot = meta.response!.www + "/";
+        Assert.Equal(world.Server.BaseAddress + "api/", CommunicationEngine.APIRoot);
+
+        // The server runs a day ahead, so the clock visibly follows the signed answer.
+        world.Server.Clock.RunAhead(TimeSpan.FromDays(1));
+        ServerTime.SetTime(world.Server.Clock.UnixNow);
+        var time = new GetServerTime { onReceiveResponse = r => ServerTime.SetTime(r.serverTime) };
+        Run(time, () => time.response is not null);
+
+        Assert.Empty(popups);
+        Assert.Equal(Error.NONE, time.error);
+        Assert.InRange(ServerTime.now - (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), 86_400 - 5, 86_400 + 5);
+    }
+
+    [Fact]
+    public void A_tampered_signature_is_refused_and_a_lost_answer_is_resent_and_applied_once()
+    {
+        var xuid = world.SignIn();
+        engine.SetPlayerId(xuid);
+        CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";
+
+        using (var log = new LogCapture())
+        {
+            Payment.UseBackend(new TamperingBackend());
+            Run(new GetServerTime(), () => false);
+            Payment.UseBackend(new PaymentImplAndroid());
+            Assert.Equal(3002, Assert.Single(popups).Code);
+            Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("HTTP_AUTH_FAILED/", StringComparison.Ordinal));
+        }
+
+        CommunicationEngine.DestroyInstance();
+        popups.Clear();
+        var fresh = (CommunicationEngine)CommunicationEngine.GetInstance();
+        fresh.SetPlayerId(xuid);
+        var losing = new LosingTransport(HttpTransport.Shared);
+        fresh.Transport = losing;
+        var upload = new DebugLog([new DebugLog.Log { type = 1, message = "boom", callstack = "", eventTime = ServerTime.now, appVersion = "3.5.2" }]);
+        fresh.AddCommand(upload);
+        world.Until(() => upload.response is not null || popups.Count > 0);
+
+        Assert.Empty(popups);
+        Assert.Equal(2, losing.Posts);
+        Assert.Equal(1, upload.retryCount);
+        Assert.Equal(Error.NONE, upload.error);
+        Assert.Equal(1, world.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM api_debug_log WHERE xuid = $x", ("$x", xuid))));
+    }
+
+    /// <summary>Signs every text wrongly, as a device with a stale secret would.</summary>
+    private sealed class TamperingBackend : PaymentImplAndroid
+    {
+        public override string sign(string data) => base.sign(data + "!");
+    }
+
+    /// <summary>Lets the first request reach the server but reports its answer lost.</summary>
+    private sealed class LosingTransport(IHttpTransport inner) : IHttpTransport
+    {
+        public int Posts { get; private set; }
+
+        public IDisposable Post(HttpPost post, Action<HttpCompletion> completed)
+        {
+            var lose = ++Posts == 1;
+            return inner.Post(post, c => completed(lose
+                ? new HttpCompletion(c.UserToken, false, new TransportException(TransportErrorStatus.ReceiveFailure, "the answer was lost"), c.Headers, [])
+                : c));
+        }
+    }
+}
