@@ -1,22 +1,15 @@
-using Kestrune.Engine.Core;
+using Kestrune.Support;
 
 namespace Kestrune.Net;
 
 /// <summary>The multiplayer connection and room manager; the multiplayer work connects it to the relay.</summary>
-public sealed class KestrunePhotonManager : Component
+public sealed class KestrunePhotonManager : ServiceComponent<KestrunePhotonManager>
 {
-    public const string ObjectName = "KestrunePhotonManager";
     public const int LOADING_PROGRESS_FINISH = 100000;
 
-    private static KestrunePhotonManager? instance;
     private Action? disconnectCallback;
 
-    public static KestrunePhotonManager? Instance => EngineObject.Exists(instance) ? instance : null;
-
     public bool isConnected { get; private set; }
-
-    public static KestrunePhotonManager GetInstance() =>
-        Instance ?? (instance = new SceneObject(ObjectName).AddComponent<KestrunePhotonManager>());
 
     /// <summary>
     /// With <paramref name="destroyInstance"/> the manager goes first; then a connected manager keeps the
@@ -28,8 +21,7 @@ public sealed class KestrunePhotonManager : Component
         var connected = live?.isConnected ?? false;
         if (destroyInstance && live is not null)
         {
-            GameEngine.Current.DestroyImmediate(live.SceneObject);
-            instance = null;
+            DestroyInstance();
             live = null;
         }
 

@@ -218,10 +218,10 @@ public sealed class KestruneMainTests : IDisposable
                 atViews["multiplayer gone"] = KestrunePhotonManager.Instance is null;
                 atViews["home unloaded"] = !Home3DManager.Instance.isLoaded;
                 atViews["sound reset"] = !sound.isinitialized;
-                atViews["download-all gone"] = !AllAssetLoader.HasInstance;
+                atViews["download-all gone"] = AllAssetLoader.Instance is null;
                 atViews["battle gone"] = KestrunePlugin.instance is null;
                 atViews["field gone"] = MapEngine.Instance is null && MapRootObject3D.Instance is null;
-                atViews["pools gone"] = BackgroundPoolManager.GetInstance() is null;
+                atViews["pools gone"] = BackgroundPoolManager.Instance is null;
                 atViews["master dropped"] = !MasterFeatureRelease.IsLoaded;
                 atViews["camera dropped"] = MapCamera.Instance is null;
                 atViews["popups not yet reset"] = PopupController.NextSortOrder > PopupController.BaseSortOrder;
