@@ -103,9 +103,21 @@ public sealed class WireMappingTests
     public void A_tolerated_code_reaches_the_reply_and_dev_log_embeds_its_data()
     {
         MetaAll.Response? seen = null;
+        var notices = new List<string>();
+        CommunicationUi.ShowMaintenance = (_, message, _) => notices.Add(message);
+        CommunicationUi.Localize = key => key;
         var meta = new MetaAll { onReceiveResponse = r => seen = r };
-        meta.OnReceive("{\"error\":1,\"messageJa\":\"x\"}", "");
+        try
+        {
+            meta.OnReceive("{\"error\":1}", "");
+        }
+        finally
+        {
+            CommunicationUi.ResetToDefaults();
+        }
+
         Assert.Null(seen);
+        Assert.Equal(new[] { "server_1" }, notices);
         meta.OnReceive("{\"error\":1014,\"message\":\"m\"}", "");
         Assert.Null(seen);
 
