@@ -67,7 +67,7 @@ public sealed class ErrorPopup : PopupController
         var entry = table[displayCode];
         var text = MasterText.Localize(entry.MessageKey).Replace("{0}", message ?? string.Empty, StringComparison.Ordinal)
             .Replace("<br>", "\n", StringComparison.Ordinal) + " (" + displayCode + ")";
-        if (UIManager.instance.AddView(ViewName, displayCode) is not ErrorPopup popup)
+        if (!GameEngine.HasCurrent || UIManager.instance.AddView(ViewName, displayCode) is not ErrorPopup popup)
         {
             Kestrune.Shell.Debug.LogError("ErrorPopup: the error popup view could not be opened for {0}", displayCode);
             return null;

@@ -21,7 +21,9 @@ public static class Popup
 
     private static PopupController? Open(string instanceName, string title, string message, string okLabel, Action? onOk, string? cancelLabel, Action? onCancel, PopupButtonType okType, PopupButtonType cancelType)
     {
-        if (UIManager.instance.AddView(PopupController.ViewName, instanceName) is not PopupController popup)
+        // Without a running engine there is no screen to show it on.
+        if (!Kestrune.Engine.Core.GameEngine.HasCurrent
+            || UIManager.instance.AddView(PopupController.ViewName, instanceName) is not PopupController popup)
         {
             Kestrune.Shell.Debug.LogError("Popup: the popup view could not be opened");
             return null;
