@@ -114,6 +114,44 @@ public sealed class SharedViewTests : IDisposable
         Assert.Equal((0, 21001), (PopupController.OpenCount, PopupController.NextSortOrder));
     }
 
+    [Fact]
+    public void TappingAPopupButtonRunsItsAction()
+    {
+        var answers = new List<string>();
+        var popup = Popup.ShowMessage("t", "m", () => answers.Add("ok"), () => answers.Add("cancel"), PopupButtonType.Major, PopupButtonType.Minor)!;
+        world.World.Step();
+        var ok = (Kestrune.Engine.UI.RectTransform)popup.Transform.Find("Panel/OkButton")!;
+        var rect = ok.ScreenRect;
+
+        world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        world.World.Steps(3);
+
+        Assert.Equal(new[] { "ok" }, answers);
+        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(popup));
+    }
+
+    [Fact]
+    public void TheInputGuardSwallowsTapsMeantForTheScreensBeneath()
+    {
+        world.RegisterView<KestruneViewController>("screen");
+        var screen = world.Views.AddView("screen")!;
+        var taps = 0;
+        var button = UITemplates.AddStretchedChild(screen.SceneObject, "Button").SceneObject;
+        button.AddComponent<Kestrune.Engine.UI.Graphics.Image>();
+        button.AddComponent<UIButton>().onUpAction = () => taps++;
+        var centre = new System.Numerics.Vector2(100, 100);
+
+        Manager.GuardInput(true);
+        world.World.Injector.Tap(centre);
+        world.World.Steps(3);
+        Assert.Equal(0, taps);
+
+        Manager.GuardInput(false);
+        world.World.Injector.Tap(centre);
+        world.World.Steps(3);
+        Assert.Equal(1, taps);
+    }
+
     [Theory]
     [InlineData(ErrorPopup.ErrorType.System, 1001, "F00002")]
     [InlineData(ErrorPopup.ErrorType.Data, 2101, "D00010")]
