@@ -81,7 +81,7 @@ public class KestruneViewController : ViewController
     }
 
     /// <summary>Fades a widget's group out and then destroys this view directly, outside the registry.</summary>
-    public void FadeOut(Component targetWidget)
+    public void FadeOut(Widget targetWidget)
     {
         ArgumentNullException.ThrowIfNull(targetWidget);
         if (targetWidget.SceneObject.GetComponent<CanvasGroup>() is not { } widgetGroup)

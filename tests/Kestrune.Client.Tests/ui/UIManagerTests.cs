@@ -155,6 +155,24 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void AWidgetFadeOutDestroysItsViewOutsideTheRegistry()
+    {
+        var view = (KestruneViewController)Views.AddView("plain")!;
+        var widgetObject = UITemplates.AddChild(view.SceneObject, "Widget").SceneObject;
+        var group = widgetObject.AddComponent<Kestrune.Engine.UI.CanvasGroup>();
+        var widget = widgetObject.AddComponent<Widget>();
+
+        view.FadeOut(widget);
+        world.World.Steps(10);
+        Assert.InRange(group.Alpha, 0.01f, 0.99f);
+        world.World.Steps(40);
+
+        Assert.False(EngineObject.Exists(view.SceneObject));
+        Assert.Null(Views.GetView("plain"));
+        Assert.NotNull(Views.AddView("plain"));
+    }
+
+    [Fact]
     public void FadeSelfWithoutAGroupNeverCompletes()
     {
         world.Engine.Templates.Register(UIManager.GetUIPath("nogroup"), () => UITemplates.CreateViewRoot<KestruneViewController>("nogroup", 0, withGroup: false).SceneObject);
