@@ -10,6 +10,7 @@ public static class BenchProgram
         ["frame-step"] = FrameStepBenchmark.Run,
         ["ui-layout"] = UILayoutBenchmark.Run,
         ["audio-mix"] = AudioMixBenchmark.Run,
+        ["net-roundtrip"] = NetRoundTripBenchmark.Run,
     };
 
     public static int Run(string[] args)

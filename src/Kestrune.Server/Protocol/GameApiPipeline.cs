@@ -65,10 +65,12 @@ internal static class GameApiPipeline
             return;
         }
 
-        var uuid = store.Run(tx => tx.Scalar(
-            "SELECT uuid FROM gs_device WHERE xuid = $xuid AND state = $active AND secret IS NOT NULL ORDER BY updated_at DESC LIMIT 1",
-            ("$xuid", xuid), ("$active", GameServiceAccounts.DeviceActive)) as string);
-        if (uuid is null)
+        // The device that signed in last holds the key and the signing secret, as in the game-service library.
+        var device = store.Read(tx => tx.QuerySingle(
+            "SELECT uuid, secret FROM gs_device WHERE xuid = $xuid AND state = $active AND secret IS NOT NULL ORDER BY updated_at DESC LIMIT 1",
+            r => new[] { r.GetString(0), r.GetString(1) },
+            ("$xuid", xuid), ("$active", GameServiceAccounts.DeviceActive)));
+        if (device is not [var uuid, var secret])
         {
             await Refuse(http, Error.HTTP_AUTH_FAILED, "no device signed in for the player").ConfigureAwait(false);
             return;
@@ -90,7 +92,7 @@ internal static class GameApiPipeline
         var eventTime = headers[PayloadEnvelope.EventTimeHeader].ToString();
         var signed = PayloadEnvelope.SignatureString(path, xuid, bodyHash, eventTime);
         if (bodyHash != headers[PayloadEnvelope.BodyHashHeader].ToString()
-            || !services.GetRequiredService<DeviceSignatures>().VerifyForPlayer(xuid, signed, headers[PayloadEnvelope.SignatureHeader].ToString()))
+            || !ServiceWire.SignatureMatches(secret, signed, headers[PayloadEnvelope.SignatureHeader].ToString()))
         {
             await Refuse(http, Error.HTTP_AUTH_FAILED, "the signature does not match").ConfigureAwait(false);
             return;

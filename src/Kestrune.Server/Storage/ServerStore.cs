@@ -63,10 +63,27 @@ public sealed class ServerStore
         return result;
     }
 
+    /// <summary>Runs read-only work in a deferred transaction, which takes no write lock.</summary>
+    public T Read<T>(Func<StoreTransaction, T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        using var connection = Open();
+        using var transaction = connection.BeginTransaction(deferred: true);
+        var result = work(new StoreTransaction(connection, transaction));
+        transaction.Commit();
+        return result;
+    }
+
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
+
+        // With the write-ahead log, NORMAL syncs at checkpoints instead of at every commit; the file stays
+        // consistent, and a power cut can cost only the last commits of a local server.
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA synchronous=NORMAL;";
+        command.ExecuteNonQuery();
         return connection;
     }
 }
