@@ -39,7 +39,7 @@ public static class ContentTool
         BuildResult result;
         try
         {
-            result = new ContentBuilder().Build(contentDir, Path.GetFullPath(options.OutDir, currentDir));
+            result = new ContentBuilder(ContentBuildSteps.Default()).Build(contentDir, Path.GetFullPath(options.OutDir, currentDir));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,0 +1,9 @@
+using Kestrune.Content.Models;
+
+namespace Kestrune.Content;
+
+/// <summary>The steps of the tool's build, in the order they run.</summary>
+public static class ContentBuildSteps
+{
+    public static IReadOnlyList<IContentBuildStep> Default() => [new ModelsBuildStep()];
+}

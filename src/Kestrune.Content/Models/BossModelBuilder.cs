@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Kestrune.Content.Models;
+
+/// <summary>
+/// Builds a huge boss: a walking gun platform on the bone paths the boss model looks up ("Hips/Spine/Head",
+/// "Hips/Spine/LeftArm/LeftForeArm/LeftGun_p", "Hips/LeftUpLeg1/LeftUpLeg2/LeftLeg/LeftFoot", "Hips/Center",
+/// "Hips/Ui"), with the boss motion set.
+/// </summary>
+public static class BossModelBuilder
+{
+    public static readonly Limbs Limbs = new(
+        "Hips", "Spine", null, "Head",
+        "LeftArm", "LeftForeArm", "LeftGun_p", "RightArm", "RightForeArm", "RightGun_p",
+        "LeftUpLeg1", "LeftLeg", "LeftFoot", "RightUpLeg1", "RightLeg", "RightFoot");
+
+    public static IReadOnlyList<RigBone> Bones { get; } =
+    [
+        new("Hips", null, new Vector3(0, 2.6f, 0)),
+        new("LeftUpLeg1", "Hips", new Vector3(0.5f, -0.1f, 0)),
+        new("LeftUpLeg2", "LeftUpLeg1", new Vector3(0.1f, -0.6f, 0)),
+        new("LeftLeg", "LeftUpLeg2", new Vector3(0, -0.7f, 0)),
+        new("LeftFoot", "LeftLeg", new Vector3(0, -1.1f, 0)),
+        new("RightUpLeg1", "Hips", new Vector3(-0.5f, -0.1f, 0)),
+        new("RightUpLeg2", "RightUpLeg1", new Vector3(-0.1f, -0.6f, 0)),
+        new("RightLeg", "RightUpLeg2", new Vector3(0, -0.7f, 0)),
+        new("RightFoot", "RightLeg", new Vector3(0, -1.1f, 0)),
+        new("Spine", "Hips", new Vector3(0, 0.3f, 0)),
+        new("Head", "Spine", new Vector3(0, 1.6f, 0.3f)),
+        new("LeftArm", "Spine", new Vector3(1.1f, 1.2f, 0)),
+        new("LeftForeArm", "LeftArm", new Vector3(0.2f, -0.9f, 0)),
+        new("LeftGun_p", "LeftForeArm", new Vector3(0, -0.9f, 0.2f)),
+        new("RightArm", "Spine", new Vector3(-1.1f, 1.2f, 0)),
+        new("RightForeArm", "RightArm", new Vector3(-0.2f, -0.9f, 0)),
+        new("RightGun_p", "RightForeArm", new Vector3(0, -0.9f, 0.2f)),
+        new("Center", "Hips", new Vector3(0, 0.6f, 0)),
+        new("Ui", "Hips", new Vector3(0, 2.8f, 0)),
+    ];
+
+    /// <summary>Moves of the shared motion recipes are scaled to the boss's height.</summary>
+    public const float MoveScale = 2.6f / 0.9f;
+
+    public static byte[] Build(ModelRecipe recipe, IReadOnlyList<Motion> motions)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        var s = recipe.Scale;
+        var glb = new GlbWriter();
+        var root = glb.AddNode(recipe.Name, null, Vector3.Zero, Quaternion.Identity);
+        var nodes = RigWriter.AddBones(glb, root, Bones, s);
+        Vector3 P(string bone) => RigWriter.RestPosition(glb, nodes[bone]);
+        int J(string bone) => RigWriter.JointOf(Bones, bone);
+        var c = recipe.Colors;
+        var m = new MeshBuilder();
+        m.Box(P("Hips"), new Vector3(1.4f, 0.6f, 1f) * s, c.Secondary, J("Hips"));
+        m.Box(P("Spine") + new Vector3(0, 0.8f, 0) * s, new Vector3(2f, 1.4f, 1.3f) * s, c.Primary, J("Spine"));
+        m.Box(P("Head") + new Vector3(0, 0.25f, 0) * s, new Vector3(0.8f, 0.5f, 0.7f) * s, c.Primary, J("Head"));
+        m.Box(P("Head") + new Vector3(0, 0.3f, 0.36f) * s, new Vector3(0.6f, 0.12f, 0.04f) * s, ModelColors.Glow, J("Head"));
+        m.Wedge(P("Spine") + new Vector3(0, 1.1f, -0.75f) * s, new Vector3(1.6f, 0.6f, 0.3f) * s, c.Accent, J("Spine"));
+        foreach (var side in new[] { "Left", "Right" })
+        {
+            m.Sphere(P(side + "Arm"), new Vector3(0.35f) * s, c.Accent, J(side + "Arm"), rings: 4);
+            m.Cylinder(P(side + "Arm"), P(side + "ForeArm"), 0.22f * s, c.Secondary, J(side + "Arm"));
+            m.Cylinder(P(side + "ForeArm"), P(side + "Gun_p"), 0.2f * s, c.Primary, J(side + "ForeArm"));
+            m.Cylinder(P(side + "Gun_p") - new Vector3(0, 0, 0.3f) * s, P(side + "Gun_p") + new Vector3(0, 0, 0.8f) * s, 0.14f * s, ModelColors.Dark, J(side + "Gun_p"));
+            m.Cylinder(P(side + "UpLeg1"), P(side + "UpLeg2"), 0.3f * s, c.Secondary, J(side + "UpLeg1"));
+            m.Cylinder(P(side + "UpLeg2"), P(side + "Leg"), 0.28f * s, c.Secondary, J(side + "UpLeg2"));
+            m.Cylinder(P(side + "Leg"), P(side + "Foot"), 0.24f * s, c.Primary, J(side + "Leg"));
+            m.Box(P(side + "Foot") + new Vector3(0, 0, 0.2f) * s, new Vector3(0.6f, 0.2f, 1f) * s, ModelColors.Dark, J(side + "Foot"));
+        }
+        RigWriter.AddSkinnedBody(glb, root, Bones, nodes, m);
+        MotionWriter.Write(glb, nodes, motions, MoveScale * s);
+        return glb.ToBytes();
+    }
+}

@@ -1,0 +1,106 @@
+using System.Text.Json;
+
+namespace Kestrune.Content.Models;
+
+/// <summary>
+/// Reads the model recipes, content/models/models.json:
+/// <c>{"models": [{"name": "cha_1001", "shape": "hero", "primary": "#rrggbb", "secondary": "#rrggbb", "accent": "#rrggbb", "scale": 1}]}</c>.
+/// Shapes are the <see cref="ModelShape"/> names in camel case; names must carry the prefix the game reads
+/// their kind from.
+/// </summary>
+public static class ModelRecipeBook
+{
+    public const string RecipePath = "models/models.json";
+
+    public static IReadOnlyList<ModelRecipe> Read(ReadOnlySpan<byte> json)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json.ToArray());
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"{RecipePath}: {e.Message}", e);
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object
+                || !document.RootElement.TryGetProperty("models", out var models)
+                || models.ValueKind != JsonValueKind.Array)
+            {
+                throw new FormatException($"{RecipePath}: expected an object with a \"models\" array.");
+            }
+            var list = new List<ModelRecipe>();
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            var i = 0;
+            foreach (var item in models.EnumerateArray())
+            {
+                var where = $"{RecipePath}: models[{i++}]";
+                var recipe = ReadOne(item, where);
+                if (!names.Add(recipe.Name))
+                {
+                    throw new FormatException($"{where}: the name '{recipe.Name}' is used twice.");
+                }
+                list.Add(recipe);
+            }
+            return list;
+        }
+    }
+
+    private static ModelRecipe ReadOne(JsonElement item, string where)
+    {
+        if (item.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException($"{where}: expected an object.");
+        }
+        var name = Text(item, "name", where);
+        // Names become file and bundle names, so only a safe alphabet gets through.
+        if (name.Length == 0 || !name.All(ch => ch is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_'))
+        {
+            throw new FormatException($"{where}.name: '{name}' may use only a-z, 0-9 and '_'.");
+        }
+        var shapeText = Text(item, "shape", where);
+        var shape = Enum.GetValues<ModelShape>().Cast<ModelShape?>()
+            .FirstOrDefault(s => CamelCase(s!.Value.ToString()) == shapeText)
+            ?? throw new FormatException($"{where}.shape: unknown shape '{shapeText}'.");
+        ModelColors colors;
+        try
+        {
+            colors = new ModelColors(
+                ModelColors.Parse(Text(item, "primary", where)),
+                ModelColors.Parse(Text(item, "secondary", where)),
+                ModelColors.Parse(Text(item, "accent", where)));
+        }
+        catch (FormatException e) when (!e.Message.StartsWith(RecipePath, StringComparison.Ordinal))
+        {
+            throw new FormatException($"{where}: {e.Message}", e);
+        }
+        var scale = 1f;
+        if (item.TryGetProperty("scale", out var s))
+        {
+            if (s.ValueKind != JsonValueKind.Number || !s.TryGetSingle(out scale) || !(scale > 0) || float.IsInfinity(scale))
+            {
+                throw new FormatException($"{where}.scale: expected a positive number.");
+            }
+        }
+        var recipe = new ModelRecipe(name, shape, colors, scale);
+        if (recipe.RequiredPrefix is { } prefix && !name.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            throw new FormatException($"{where}.name: a {shapeText} is named '{prefix}...', not '{name}'.");
+        }
+        // The game reads the element of a weapon or a boss from the last character of its name.
+        if ((recipe.Kind is "weapons" || shape == ModelShape.Boss) && !char.IsAsciiDigit(name[^1]))
+        {
+            throw new FormatException($"{where}.name: '{name}' must end in its element digit.");
+        }
+        return recipe;
+    }
+
+    private static string Text(JsonElement item, string key, string where) =>
+        item.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String
+            ? v.GetString()!
+            : throw new FormatException($"{where}.{key}: expected a string.");
+
+    private static string CamelCase(string name) => char.ToLowerInvariant(name[0]) + name[1..];
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Kestrune.Content.Models;
+
+/// <summary>Adds a rig's bones under a model root and skins one body mesh to all of them.</summary>
+public static class RigWriter
+{
+    /// <summary>Adds the bones, their offsets scaled by <paramref name="scale"/>; returns the node of each bone by name.</summary>
+    public static Dictionary<string, int> AddBones(GlbWriter glb, int root, IReadOnlyList<RigBone> bones, float scale)
+    {
+        var nodes = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var bone in bones)
+        {
+            var parent = bone.Parent is null ? root : nodes[bone.Parent];
+            nodes.Add(bone.Name, glb.AddNode(bone.Name, parent, bone.Offset * scale, bone.Rotation ?? Quaternion.Identity));
+        }
+        return nodes;
+    }
+
+    /// <summary>Rest position of a bone in model space.</summary>
+    public static Vector3 RestPosition(GlbWriter glb, int node) => glb.WorldMatrix(node).Translation;
+
+    /// <summary>Skins <paramref name="body"/> to every bone, in the order the rig lists them; joint i is bone i.</summary>
+    public static void AddSkinnedBody(GlbWriter glb, int root, IReadOnlyList<RigBone> bones, IReadOnlyDictionary<string, int> nodes, MeshBuilder body)
+    {
+        var joints = bones.Select(b => nodes[b.Name]).ToList();
+        var skin = glb.AddSkin("Skeleton", joints, nodes[bones[0].Name]);
+        var bodyNode = glb.AddNode("Body", root, Vector3.Zero, Quaternion.Identity);
+        glb.SetMesh(bodyNode, "Body", body, skin);
+    }
+
+    public static int JointOf(IReadOnlyList<RigBone> bones, string bone)
+    {
+        for (var i = 0; i < bones.Count; i++)
+        {
+            if (bones[i].Name == bone)
+            {
+                return i;
+            }
+        }
+        throw new ArgumentException($"The rig has no bone '{bone}'.", nameof(bone));
+    }
+}
