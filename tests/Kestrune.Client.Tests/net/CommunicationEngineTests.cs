@@ -256,6 +256,20 @@ public sealed class CommunicationEngineTests : IDisposable
     }
 
     [Fact]
+    public void Completions_after_a_failing_one_in_the_same_frame_are_dropped()
+    {
+        var calls = 0;
+        q.Engine.AddCommand(new GetServerTime { onReceiveResponse = _ => throw new InvalidOperationException("reply failed " + ++calls) });
+        q.Step();
+        q.Transport.Last.Answer(Ok, QueueWorld.Key);
+        q.Transport.Last.Answer(Ok, QueueWorld.Key);
+        q.Step(3);
+
+        Assert.Equal(1, calls);
+        Assert.Equal(3002, Assert.Single(q.Popups).Code);
+    }
+
+    [Fact]
     public void Encoded_requests_carry_the_signed_headers_in_order_and_bootstrap_ones_go_plain()
     {
         q.Engine.SetPlayerId(42);
