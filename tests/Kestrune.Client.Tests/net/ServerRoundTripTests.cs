@@ -69,10 +69,14 @@ public sealed class ServerRoundTripTests : IDisposable
         // The server runs a day ahead, so the clock visibly follows the signed answer.
         world.Server.Clock.RunAhead(TimeSpan.FromDays(1));
         ServerTime.SetTime(world.Server.Clock.UnixNow);
+        var recording = new RecordingTransport(HttpTransport.Shared);
+        engine.Transport = recording;
         var time = new GetServerTime { onReceiveResponse = r => ServerTime.SetTime(r.serverTime) };
         Run(time, () => time.response is not null);
 
         Assert.Empty(popups);
+        Assert.Equal("49", recording.AnswerHeaders!["X-KESTRUNE-PAYLOADTYPE"]);
+        Assert.Matches("^[0-9A-F]{32}$", recording.AnswerHeaders["X-KESTRUNE-CRYPT-IV"]);
         Assert.Equal(Error.NONE, time.error);
         Assert.InRange(ServerTime.now - (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), 86_400 - 5, 86_400 + 5);
     }
@@ -108,6 +112,19 @@ public sealed class ServerRoundTripTests : IDisposable
         Assert.Equal(1, upload.retryCount);
         Assert.Equal(Error.NONE, upload.error);
         Assert.Equal(1, world.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM api_debug_log WHERE xuid = $x", ("$x", xuid))));
+    }
+
+    /// <summary>Keeps the headers of the last answer.</summary>
+    private sealed class RecordingTransport(IHttpTransport inner) : IHttpTransport
+    {
+        public IReadOnlyDictionary<string, string>? AnswerHeaders { get; private set; }
+
+        public IDisposable Post(HttpPost post, Action<HttpCompletion> completed) =>
+            inner.Post(post, c =>
+            {
+                AnswerHeaders = c.Headers;
+                completed(c);
+            });
     }
 
     /// <summary>Signs every text wrongly, as a device with a stale secret would.</summary>
