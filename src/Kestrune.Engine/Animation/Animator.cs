@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Engine.Routines;
@@ -28,6 +29,11 @@ public sealed class Animator : Component
     private bool[] _exitChecked = Array.Empty<bool>();
     private int _version;
     private float _speed = 1f;
+    private AnimatorState? _fadeFrom;
+    private float _fadeFromTime;
+    private float _fadeDuration;
+    private float _fadeElapsed;
+    private Dictionary<AnimationClip, Transform[]> _fadeTargets = new();
 
     public AnimatorController? Controller
     {
@@ -42,6 +48,7 @@ public sealed class Animator : Component
             Leave(ClipEndReason.Left);
             _controller = value;
             _bindings.Clear();
+            _fadeTargets.Clear();
             ResetParameters();
             if (value is not null && IsActiveAndEnabled)
             {
@@ -115,8 +122,52 @@ public sealed class Animator : Component
         return true;
     }
 
+    /// <summary>
+    /// Switches to <paramref name="state"/> like <see cref="Play"/>, but blends from the pose of the state left
+    /// over <paramref name="seconds"/> (scaled by <see cref="Speed"/>): the transform tracks of both clips are
+    /// sampled, the old one going on at its own speed, and mixed by <see cref="CrossFadeWeight"/>. Other
+    /// properties and events follow the new state only. A switch of any kind ends the blend.
+    /// </summary>
+    public bool CrossFade(string state, float seconds, float normalizedTime = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        if (!float.IsFinite(seconds) || seconds < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a cross-fade lasts a finite, non-negative time");
+        }
+
+        var from = _state;
+        var fromTime = _time;
+        if (from is null || seconds == 0f || _controller?.FindState(state) is null)
+        {
+            return Play(state, normalizedTime);
+        }
+
+        Switch(_controller.FindState(state)!, ClipEndReason.Left, normalizedTime);
+        _fadeFrom = from;
+        _fadeFromTime = fromTime;
+        _fadeDuration = seconds;
+        _fadeElapsed = 0f;
+        if (IsActiveAndEnabled)
+        {
+            WritePose();
+        }
+
+        return true;
+    }
+
+    /// <summary>True while a <see cref="CrossFade"/> blends the state left into the current one.</summary>
+    public bool IsCrossFading => _fadeFrom is not null;
+
+    /// <summary>How much of the pose comes from the current state: rises from 0 to 1 over a cross-fade; 1 otherwise.</summary>
+    public float CrossFadeWeight => _fadeFrom is null ? 1f : Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f);
+
     /// <summary>Resolves the clips' paths again (after children were added, renamed or replaced).</summary>
-    public void Rebind() => _bindings.Clear();
+    public void Rebind()
+    {
+        _bindings.Clear();
+        _fadeTargets.Clear();
+    }
 
     public void SetTrigger(string name)
     {
@@ -178,6 +229,8 @@ public sealed class Animator : Component
     {
         _parameters = _parameters.ToDictionary(p => p.Key, p => p.Value.Copy(), StringComparer.Ordinal);
         _bindings = new Dictionary<AnimationClip, ClipBinding>();
+        _fadeTargets = new Dictionary<AnimationClip, Transform[]>();
+        _fadeFrom = null;
         _state = null;
         _completed = false;
         _exitChecked = Array.Empty<bool>();
@@ -209,6 +262,7 @@ public sealed class Animator : Component
         }
 
         TakeConditionTransition();
+        AdvanceFade(deltaSeconds * _speed);
         var budget = deltaSeconds * _speed * (_state?.Speed ?? 0f);
         for (var step = 0; step < MaxStepsPerFrame && _state is not null; step++)
         {
@@ -492,6 +546,7 @@ public sealed class Animator : Component
         var inclusive = _fromInclusive;
         var completed = _completed;
         _state = null;
+        _fadeFrom = null;
         _version++;
         if (completed)
         {
@@ -579,12 +634,103 @@ public sealed class Animator : Component
             return;
         }
 
+        if (_fadeFrom?.Clip is { } fromClip && !ReferenceEquals(fromClip, clip))
+        {
+            WriteBlendedPose(fromClip, clip);
+            return;
+        }
+
+        BindingOf(clip).Apply(_time, this, _version);
+    }
+
+    private ClipBinding BindingOf(AnimationClip clip)
+    {
         if (!_bindings.TryGetValue(clip, out var binding))
         {
             _bindings[clip] = binding = new ClipBinding(SceneObject, clip);
         }
 
-        binding.Apply(_time, this, _version);
+        return binding;
+    }
+
+    private void AdvanceFade(float delta)
+    {
+        if (_fadeFrom is null)
+        {
+            return;
+        }
+
+        _fadeElapsed += delta;
+        if (_fadeElapsed >= _fadeDuration)
+        {
+            _fadeFrom = null;
+            return;
+        }
+
+        var length = _fadeFrom.Length;
+        _fadeFromTime += delta * _fadeFrom.Speed;
+        if (length > 0)
+        {
+            _fadeFromTime = _fadeFrom.Loops ? _fadeFromTime % length : Math.Min(_fadeFromTime, length);
+        }
+    }
+
+    // The old clip's transforms are written first and remembered, then the new clip's are mixed over them.
+    private void WriteBlendedPose(AnimationClip fromClip, AnimationClip clip)
+    {
+        var version = _version;
+        BindingOf(fromClip).Apply(_fadeFromTime, this, version);
+        if (_version != version)
+        {
+            return;
+        }
+
+        if (!_fadeTargets.TryGetValue(fromClip, out var targets))
+        {
+            _fadeTargets[fromClip] = targets = TransformTargets(fromClip);
+        }
+
+        var saved = new (Vector3 Position, Quaternion Rotation, Vector3 Scale)[targets.Length];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            saved[i] = (targets[i].LocalPosition, targets[i].LocalRotation, targets[i].LocalScale);
+        }
+
+        BindingOf(clip).Apply(_time, this, version);
+        if (_version != version)
+        {
+            return;
+        }
+
+        var w = CrossFadeWeight;
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var t = targets[i];
+            if (!EngineObject.Exists(t.SceneObject))
+            {
+                continue;
+            }
+
+            t.LocalPosition = Vector3.Lerp(saved[i].Position, t.LocalPosition, w);
+            t.LocalRotation = Quaternion.Slerp(saved[i].Rotation, t.LocalRotation, w);
+            t.LocalScale = Vector3.Lerp(saved[i].Scale, t.LocalScale, w);
+        }
+    }
+
+    private Transform[] TransformTargets(AnimationClip clip)
+    {
+        var found = new List<Transform>();
+        foreach (var track in clip.Tracks)
+        {
+            var name = track.Property.Split('.')[0];
+            if (track.Component is null && name is "position" or "rotation" or "quaternion" or "scale"
+                && (track.Path.Length == 0 ? Transform : Transform.Find(track.Path)) is { } t && !found.Contains(t))
+            {
+                found.Add(t);
+            }
+        }
+
+        return found.ToArray();
     }
 
     private void ResetParameters()

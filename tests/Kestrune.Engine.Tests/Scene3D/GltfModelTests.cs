@@ -1,0 +1,202 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Routines;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Tests.TestSupport;
+
+namespace Kestrune.Engine.Tests.Scene3D;
+
+public class GltfModelTests
+{
+    private static readonly float S45 = MathF.Sqrt(0.5f);
+
+    static GltfModelTests() => NamedOperations.Register<HitProbe>("Hit", (p, arg) => p.Hits.Add(arg.String));
+
+    /// <summary>
+    /// glTF space: Hips at (1, 0, 0), Spine 1 above it, Head 0.5 above that; a three-vertex strip skinned to
+    /// Hips and Spine; "Bend" turns Spine 90° about Z over a second and steps Hips to (3, 0, 0) at 1 s.
+    /// </summary>
+    private static (GlbWriter Writer, JsonObject Document) TwoBoneRig()
+    {
+        var w = new GlbWriter();
+        var positions = w.Floats("VEC3", 1, 0, 0, 1, 1, 0, 1, 2, 0);
+        var joints = w.UShorts("VEC4", 0, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0);
+        var weights = w.Floats("VEC4", 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0);
+        var indices = w.UShorts("SCALAR", 0, 1, 2);
+        var ibm = w.Floats("MAT4",
+            1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, -1, 0, 0, 1,
+            1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, -1, -1, 0, 1);
+        var times = w.Floats("SCALAR", 0, 1);
+        var turns = w.Floats("VEC4", 0, 0, 0, 1, 0, 0, S45, S45);
+        var steps = w.Floats("VEC3", 1, 0, 0, 3, 0, 0);
+        var doc = new JsonObject
+        {
+            ["scene"] = 0,
+            ["scenes"] = new JsonArray(new JsonObject { ["nodes"] = new JsonArray(0, 1) }),
+            ["nodes"] = new JsonArray(
+                new JsonObject { ["name"] = "Body", ["mesh"] = 0, ["skin"] = 0 },
+                new JsonObject { ["name"] = "Hips", ["translation"] = new JsonArray(1, 0, 0), ["children"] = new JsonArray(2) },
+                new JsonObject { ["name"] = "Spine", ["translation"] = new JsonArray(0, 1, 0), ["children"] = new JsonArray(3) },
+                new JsonObject { ["name"] = "Head", ["translation"] = new JsonArray(0, 0.5, 0) }),
+            ["meshes"] = new JsonArray(new JsonObject
+            {
+                ["name"] = "Strip",
+                ["primitives"] = new JsonArray(new JsonObject
+                {
+                    ["attributes"] = new JsonObject { ["POSITION"] = positions, ["JOINTS_0"] = joints, ["WEIGHTS_0"] = weights },
+                    ["indices"] = indices,
+                    ["material"] = 0,
+                }),
+            }),
+            ["materials"] = new JsonArray(new JsonObject
+            {
+                ["name"] = "Red",
+                ["alphaMode"] = "BLEND",
+                ["pbrMetallicRoughness"] = new JsonObject { ["baseColorFactor"] = new JsonArray(1, 0, 0, 0.5) },
+            }),
+            ["skins"] = new JsonArray(new JsonObject { ["joints"] = new JsonArray(1, 2), ["inverseBindMatrices"] = ibm, ["skeleton"] = 1 }),
+            ["animations"] = new JsonArray(new JsonObject
+            {
+                ["name"] = "Bend",
+                ["samplers"] = new JsonArray(
+                    new JsonObject { ["input"] = times, ["output"] = turns },
+                    new JsonObject { ["input"] = times, ["output"] = steps, ["interpolation"] = "STEP" }),
+                ["channels"] = new JsonArray(
+                    new JsonObject { ["sampler"] = 0, ["target"] = new JsonObject { ["node"] = 2, ["path"] = "rotation" } },
+                    new JsonObject { ["sampler"] = 1, ["target"] = new JsonObject { ["node"] = 1, ["path"] = "translation" } }),
+            }),
+        };
+        return (w, doc);
+    }
+
+    public static TheoryData<string> Forms => new() { "glb", "gltf" };
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void NodesMeshesSkinsMaterialsAndClipsAreReadIntoEngineSpace(string form)
+    {
+        var (writer, doc) = TwoBoneRig();
+        var model = GltfModel.Load(form == "glb" ? writer.Build(doc) : writer.BuildGltf(doc), "Rig");
+
+        Assert.Equal(new[] { "Body", "Hips", "Hips/Spine", "Hips/Spine/Head" }, model.Nodes.Select(n => n.Path));
+        Assert.Equal(new Vector3(-1, 0, 0), model.Nodes[1].Translation);
+        var mesh = model.Meshes[0].Mesh;
+        Assert.Equal(new[] { new Vector3(-1, 0, 0), new Vector3(-1, 1, 0), new Vector3(-1, 2, 0) }, mesh.Vertices);
+        Assert.Equal(new[] { 0, 1, 2 }, mesh.GetTriangles(0));
+        Assert.Equal(new BoneWeight(1, 0, 0, 0, 1f), mesh.BoneWeights![2]);
+        Assert.Equal(Matrix4x4.CreateTranslation(1, -1, 0), mesh.BindPoses[1]);
+        var material = model.Materials[0];
+        Assert.Equal(new ColorF(1, 0, 0, 0.5f), material.GetColor("_BaseColor"));
+        Assert.True(material.IsTransparent);
+
+        var clip = Assert.Single(model.Clips);
+        Assert.Equal("Bend", clip.Name);
+        Assert.Equal(1f, clip.Length);
+        var tracks = clip.Tracks.Cast<CurveTrack>().ToDictionary(t => t.Path + "." + t.Property);
+        Assert.Equal(new Vector4(0, 0, -S45, S45), tracks["Hips/Spine.quaternion"].Evaluate(1f));
+        Assert.Equal(KeyInterpolation.Step, tracks["Hips.position"].Keys[0].Interpolation);
+        Assert.Equal(new Vector4(-1, 0, 0, 0), tracks["Hips.position"].Evaluate(0.99f));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x67, 0x6C, 0x54, 0x46, 1, 0, 0, 0, 12, 0, 0, 0 }, "version")]
+    [InlineData(new byte[] { 0x67, 0x6C, 0x54, 0x46, 2, 0, 0, 0, 99, 0, 0, 0 }, "bytes")]
+    [InlineData(new byte[] { (byte)'{', (byte)'x' }, "JSON")]
+    public void BrokenFilesFailWithTheirReason(byte[] bytes, string reason)
+    {
+        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(bytes));
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Fact]
+    public void MissingReferencesNameThePlace()
+    {
+        var (writer, doc) = TwoBoneRig();
+        doc["nodes"]![0]!["mesh"] = 7;
+        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(writer.Build(doc)));
+        Assert.Contains("nodes[0]", ex.Message);
+    }
+
+    [Fact]
+    public void AnInstanceHasBonesByPathAndItsSkinFollowsThem()
+    {
+        using var world = new TestWorld();
+        var (writer, doc) = TwoBoneRig();
+        var model = GltfModel.Load(writer.Build(doc), "Rig");
+
+        var root = model.Instantiate(world.Engine);
+        var head = ModelBones.Find(root, "Hips/Spine/Head");
+        var skin = root.GetComponentInChildren<SkinnedMeshRenderer>()!;
+
+        Assert.NotNull(head);
+        Assert.Same(head, ModelBones.FindByName(root, "Head"));
+        Assert.Null(ModelBones.Find(root, "Hips/Tail"));
+        Assert.Equal(new Vector3(-1, 1.5f, 0), head!.Position);
+        Assert.Equal(new[] { "Hips", "Spine" }, skin.Bones.Select(b => b!.SceneObject.Name));
+        Assert.Equal("Hips", skin.RootBone!.SceneObject.Name);
+        Assert.Same(model.Materials[0], skin.SharedMaterial);
+
+        // At the bind pose the palette gives back the mesh as modelled.
+        var baked = new Mesh();
+        skin.BakeMesh(baked);
+        Assert.All(baked.Vertices.Zip(model.Meshes[0].Mesh.Vertices), p => Assert.True(Vector3.Distance(p.First, p.Second) < 1e-5f));
+
+        var weapon = new SceneObject("Weapon");
+        weapon.Transform.LocalPosition = new Vector3(5, 5, 5);
+        Assert.True(ModelBones.Attach(weapon, root, "Hips/Spine/Head"));
+        Assert.False(ModelBones.Attach(new SceneObject("Other"), root, "Hips/Nope"));
+        root.Transform.LocalPosition = new Vector3(0, 0, 10);
+        Assert.Equal(new Vector3(-1, 1.5f, 10), weapon.Transform.Position);
+    }
+
+    [Fact]
+    public void TheModelsClipDrivesTheBonesAndFiresItsEventAtItsKeyTime()
+    {
+        using var world = new TestWorld();
+        var (writer, doc) = TwoBoneRig();
+        var model = GltfModel.Load(writer.Build(doc), "Rig");
+        model.FindClip("Bend")!.AddEvent(0.5f, "Hit", "left");
+        var root = model.Instantiate(world.Engine);
+        var probe = root.AddComponent<HitProbe>();
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = model.CreateController();
+        var spine = ModelBones.Find(root, "Hips/Spine")!;
+        var weapon = new SceneObject("Weapon");
+        ModelBones.Attach(weapon, root, "Hips/Spine/Head");
+        var skin = root.GetComponentInChildren<SkinnedMeshRenderer>()!;
+
+        var angleAtHit = float.NaN;
+        var timeAtHit = float.NaN;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            world.Engine.Step();
+            if (probe.Hits.Count == 1 && float.IsNaN(angleAtHit))
+            {
+                angleAtHit = AngleAboutZ(spine.LocalRotation);
+                timeAtHit = animator.StateTime;
+            }
+        }
+
+        Assert.Equal("left", Assert.Single(probe.Hits));
+        var time = timeAtHit;
+        Assert.InRange(time, 0.5f, 0.5f + (1f / 60f) + 1e-4f);
+        Assert.InRange(angleAtHit, -47f, -44f);
+        Assert.Equal(-90f, AngleAboutZ(spine.LocalRotation), 0.01f);
+        Assert.True(animator.HasCompleted);
+
+        // Hips stepped to (-3, 0, 0); Spine turned the head and its weapon to the side.
+        Assert.True(Vector3.Distance(new Vector3(-2.5f, 1, 0), weapon.Transform.Position) < 1e-4f, $"weapon at {weapon.Transform.Position}");
+        var baked = new Mesh();
+        skin.BakeMesh(baked);
+        Assert.True(Vector3.Distance(new Vector3(-2f, 1, 0), baked.Vertices[2]) < 1e-4f, $"tip at {baked.Vertices[2]}");
+    }
+
+    private static float AngleAboutZ(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
+
+    private sealed class HitProbe : Component
+    {
+        public List<string?> Hits { get; } = new();
+    }
+}
