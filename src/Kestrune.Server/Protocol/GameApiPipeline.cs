@@ -20,6 +20,7 @@ internal static class GameApiPipeline
     public const string BootstrapRoute = "/game_client/";
     public const string ApiRoute = "/api/";
     public const int EventTimeWindowSeconds = 300;
+    public const int ReplayKeepSeconds = 24 * 60 * 60;
     private const int MaxBodyBytes = 1024 * 1024;
 
     public static void Map(IEndpointRouteBuilder app)
@@ -149,6 +150,9 @@ internal static class GameApiPipeline
                 }
 
                 var json = Serialize(handler(new ApiContext(xuid, path, requestText, tx, clock, services, Origin(http))));
+
+                // A resend comes within minutes; a day of answers per player is plenty to keep.
+                tx.Execute("DELETE FROM api_replay WHERE xuid = $xuid AND at < $cutoff", ("$xuid", xuid), ("$cutoff", clock.UnixNow - ReplayKeepSeconds));
                 tx.Execute(
                     "INSERT INTO api_replay (xuid, msg_id, event_time, path, answer, at) VALUES ($xuid, $msg, $time, $path, $answer, $at)",
                     ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime), ("$path", path), ("$answer", json), ("$at", clock.UnixNow));
