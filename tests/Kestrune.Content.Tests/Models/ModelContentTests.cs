@@ -1,0 +1,198 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Kestrune.Content.Tests.Models;
+
+public sealed class ModelContentTests
+{
+    private const string Hand = "Hips/Spine/Spine1/";
+
+    public static TheoryData<string> Controllers() => BuiltModels.Controllers();
+
+    public static TheoryData<string, string[]> RequiredPaths() => new()
+    {
+        {
+            "models/characters/cha_1001.glb",
+            [
+                "Hips", "Hips/Spine", "Hips/Spine/Spine1", "Hips/Spine/Spine1/Head",
+                "Hips/LeftUpLeg/LeftLeg/LeftFoot", "Hips/RightUpLeg/RightLeg/RightFoot",
+                Hand + "LeftShoulder/LeftArm/LeftForeArm/LeftHand/tg_weapon_left",
+                Hand + "RightShoulder/RightArm/RightForeArm/RightHand/tg_weapon_right/muzzle",
+            ]
+        },
+        { "models/strongenemies/str_001_001.glb", ["Hips/Spine/Spine1/Head", Hand + "RightShoulder/RightArm/RightForeArm/RightHand/tg_weapon_right/weapon"] },
+        {
+            "models/bosses/bos_001_1.glb",
+            [
+                "Hips", "Hips/LeftUpLeg1/LeftUpLeg2/LeftLeg/LeftFoot", "Hips/RightUpLeg1/RightUpLeg2/RightLeg/RightFoot",
+                "Hips/Spine", "Hips/Spine/Head", "Hips/Spine/LeftArm/LeftForeArm/LeftGun_p",
+                "Hips/Spine/RightArm/RightForeArm/RightGun_p", "Hips/Center", "Hips/Ui",
+            ]
+        },
+        { "models/buildings/bld_turret_001.glb", ["bottom", "stand/body/muzzle", "center", "head", "debris"] },
+        { "models/buildings/gate_001.glb", ["left/effect_left", "right/effect_right"] },
+        { "models/buildings/spawn_001.glb", ["base", "body", "center", "head", "debris"] },
+        { "models/buildings/itembox_001.glb", ["body", "center", "head", "debris"] },
+        { "models/buildings/box_001_002.glb", ["body/lid"] },
+        { "models/weapons/knc_001_4_left.glb", ["tip"] },
+        { "models/weapons/lsw_001_1.glb", ["tip"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RequiredPaths))]
+    public void Models_have_the_parts_the_game_looks_up_by_path(string path, string[] parts)
+    {
+        using var glb = BuiltModels.Glb(path);
+        Assert.Subset(glb.NodePaths().ToHashSet(), parts.ToHashSet());
+    }
+
+    [Fact]
+    public void Every_bone_of_the_human_rig_is_a_joint_and_weapons_point_forward_from_the_hand()
+    {
+        using var glb = BuiltModels.Glb("models/characters/cha_2001.glb");
+        var names = glb.NodeNames();
+        var joints = glb.Array("skins")[0].GetProperty("joints").EnumerateArray().Select(j => names[j.GetInt32()]).ToHashSet();
+        var bones = glb.NodePaths().Where(p => p.StartsWith("Hips", StringComparison.Ordinal)).Select(p => p.Split('/')[^1]).ToHashSet();
+        Assert.Equal(bones, joints);
+
+        // A weapon is modelled along +Y and attached with identity rotation, so +Y of the point must face forward.
+        foreach (var point in new[] { "tg_weapon_right", "tg_weapon_left" })
+        {
+            var forward = Vector3.TransformNormal(Vector3.UnitY, glb.WorldMatrix(names.ToList().IndexOf(point)));
+            Assert.True(Vector3.Distance(Vector3.UnitZ, forward) < 1e-4f, $"{point}: {forward}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Controllers))]
+    public void Controllers_reference_only_motions_of_their_models_and_their_own_states(string path)
+    {
+        using var doc = JsonDocument.Parse(BuiltModels.Files[path]);
+        var root = doc.RootElement;
+        var models = path.StartsWith("models/motions/", StringComparison.Ordinal)
+            ? BuiltModels.Files.Keys.Where(k => k.StartsWith("models/characters/", StringComparison.Ordinal) && k.EndsWith(".glb", StringComparison.Ordinal)).ToList()
+            : [path.Replace(".controller.json", ".glb", StringComparison.Ordinal)];
+        Assert.NotEmpty(models);
+        var states = root.GetProperty("states").EnumerateArray().Select(s => s.GetProperty("name").GetString()!).ToList();
+        Assert.Equal(states.Count, states.Distinct().Count());
+        Assert.Contains(root.GetProperty("defaultState").GetString(), states);
+        foreach (var model in models)
+        {
+            using var glb = BuiltModels.Glb(model);
+            var animations = glb.AnimationNames().ToHashSet();
+            Assert.Subset(animations, root.GetProperty("states").EnumerateArray().Select(s => s.GetProperty("clip").GetString()!).ToHashSet());
+        }
+        var parameters = root.GetProperty("parameters").EnumerateArray()
+            .ToDictionary(p => p.GetProperty("name").GetString()!, p => p.GetProperty("type").GetString()!);
+        Assert.All(parameters.Values, t => Assert.Contains(t, new[] { "float", "int", "bool", "trigger" }));
+        var transitions = root.GetProperty("states").EnumerateArray().SelectMany(s => s.GetProperty("transitions").EnumerateArray())
+            .Concat(root.GetProperty("anyState").EnumerateArray());
+        foreach (var transition in transitions)
+        {
+            Assert.Contains(transition.GetProperty("to").GetString(), states);
+            if (transition.TryGetProperty("exitTime", out var exit))
+            {
+                Assert.InRange(exit.GetDouble(), 0, 1);
+            }
+            foreach (var condition in transition.TryGetProperty("conditions", out var c) ? c.EnumerateArray() : default)
+            {
+                Assert.Equal("trigger", parameters[condition.GetProperty("parameter").GetString()!]);
+            }
+        }
+        // Every state is reachable by a trigger of its own name, as the models play them.
+        Assert.Equal(states.ToHashSet(), root.GetProperty("anyState").EnumerateArray().Select(t => t.GetProperty("to").GetString()!).ToHashSet());
+    }
+
+    public static TheoryData<string, string[], string[]> NamedMotions() => new()
+    {
+        {
+            "models/characters/cha_1001.controller.json",
+            [
+                "Idle", "Run", "MobEnemyRun", "Attack1", "Attack6", "SpAttack1", "SpAttack6", "ChargeAttack1", "Charge", "PrepareSkill",
+                "Skill1", "Skill3", "Dead", "Damage", "DamageBack", "DamageTwist", "Damage_L", "Back_L", "Stan", "Dodge", "Guard",
+                "Guarding", "GuardBreak", "GuardBreakEnd", "Switch", "BlowAttack", "BlowStart", "BlowingUp", "BlowingDown",
+                "BlowingRotation", "BlowingTwist1", "BlowingTwist2", "BlowingPin", "BlowEnd", "Stand", "Standby", "Emotion", "Falter",
+                "Lying", "Rolling", "StandbyCenter", "StandbyLeft", "StandbyRight", "ReactionCenter", "ReactionLeft", "ReactionRight",
+                "Gacha", "HomeEmotion", "HomeEmotion2", "HomeEmotion3",
+            ],
+            ["MotionId", "Personality", "ChargeMotionId", "SkillMotionId", "SpMotionId", "FireAngle"]
+        },
+        {
+            "models/bosses/bos_001_1.controller.json",
+            [
+                "Idle", "Walk", "Run", "Down", "DownLoop", "SpAttack1", "SpAttack3", "Dead", "Damage", "Stand", "Bark", "Escape", "Fly",
+                "Landing", "PerformanceAction1", "CutsceneIdle", "CutsceneBark", "CutsceneDownLoop", "CutsceneFall", "CutsceneLanding",
+                "CutsceneDead", "CutsceneStand", "CutsceneFly", "CutsceneFlyLanding", "CutsceneJump", "CutsceneRun",
+            ],
+            ["SpMotionId"]
+        },
+        { "models/buildings/bld_turret_001.controller.json", ["Idle", "Attack", "Attack2", "Attack3", "Rotate", "Broken"], [] },
+        { "models/buildings/gate_001.controller.json", ["Idle", "Open", "Close", "Opened", "Closed"], [] },
+        { "models/buildings/box_001_001.controller.json", ["Idle", "Open", "Broken"], [] },
+        { "models/buildings/spawn_001.controller.json", ["Idle", "Broken"], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamedMotions))]
+    public void Controllers_have_the_triggers_and_floats_the_game_sets(string path, string[] triggers, string[] floats)
+    {
+        using var doc = JsonDocument.Parse(BuiltModels.Files[path]);
+        var parameters = doc.RootElement.GetProperty("parameters").EnumerateArray()
+            .ToDictionary(p => p.GetProperty("name").GetString()!, p => p.GetProperty("type").GetString()!);
+        Assert.All(triggers, t => Assert.Equal("trigger", parameters.GetValueOrDefault(t)));
+        Assert.All(floats, f => Assert.Equal("float", parameters.GetValueOrDefault(f)));
+    }
+
+    [Fact]
+    public void Weapon_kind_controllers_exist_for_both_sexes_and_differ_only_in_attack_speed()
+    {
+        foreach (var kind in new[] { "lsw", "dsw", "ham", "knc" })
+        {
+            Assert.Contains($"models/motions/{kind}_character_motion.controller.json", BuiltModels.Files.Keys);
+            Assert.Contains($"models/motions/{kind}_character_motion2.controller.json", BuiltModels.Files.Keys);
+        }
+        double Speed(string kind, string state)
+        {
+            using var doc = JsonDocument.Parse(BuiltModels.Files[$"models/motions/{kind}_character_motion.controller.json"]);
+            return doc.RootElement.GetProperty("states").EnumerateArray()
+                .First(s => s.GetProperty("name").GetString() == state).GetProperty("speed").GetDouble();
+        }
+        Assert.True(Speed("ham", "Attack1") < Speed("lsw", "Attack1"));
+        Assert.True(Speed("knc", "Attack1") > Speed("lsw", "Attack1"));
+        Assert.Equal(Speed("ham", "Idle"), Speed("knc", "Idle"));
+    }
+
+    [Fact]
+    public void Character_parameters_name_bones_the_model_has()
+    {
+        var paramFiles = BuiltModels.Files.Keys.Where(k => k.EndsWith("_param.json", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+            BuiltModels.Files.Keys.Count(k => k.StartsWith("models/characters/", StringComparison.Ordinal) && k.EndsWith(".glb", StringComparison.Ordinal)),
+            paramFiles.Count);
+        foreach (var file in paramFiles)
+        {
+            using var doc = JsonDocument.Parse(BuiltModels.Files[file]);
+            using var glb = BuiltModels.Glb(file.Replace("_param.json", ".glb", StringComparison.Ordinal));
+            var paths = glb.NodePaths();
+            var root = doc.RootElement;
+            var colliders = root.GetProperty("springBoneCollider");
+            foreach (var chain in root.GetProperty("springBone").EnumerateArray())
+            {
+                Assert.Contains(chain.GetProperty("rootPath").GetString()!, paths);
+                Assert.All(chain.GetProperty("colliderIndexes").EnumerateArray(), i => Assert.InRange(i.GetInt32(), 0, colliders.GetArrayLength() - 1));
+            }
+            Assert.All(colliders.EnumerateArray(), c => Assert.Contains(c.GetProperty("setBonePath").GetString()!, paths));
+            Assert.Equal(["springBone", "springBoneCollider", "springBoneForHome", "springBoneColliderForHome"],
+                root.EnumerateObject().Select(p => p.Name));
+        }
+    }
+
+    [Fact]
+    public void Two_builds_of_the_same_content_are_byte_identical()
+    {
+        var first = BuiltModels.Build(BuiltModels.ContentDir());
+        var second = BuiltModels.Build(BuiltModels.ContentDir());
+        Assert.Equal(first.Keys.Order(StringComparer.Ordinal), second.Keys.Order(StringComparer.Ordinal));
+        Assert.All(first, pair => Assert.True(pair.Value.AsSpan().SequenceEqual(second[pair.Key]), pair.Key));
+    }
+}
