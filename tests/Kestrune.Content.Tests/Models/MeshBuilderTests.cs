@@ -1,0 +1,56 @@
+using System.Numerics;
+using Kestrune.Content.Models;
+
+namespace Kestrune.Content.Tests.Models;
+
+public sealed class MeshBuilderTests
+{
+    private static readonly Vector4 White = Vector4.One;
+
+    public static TheoryData<string> Solids() => new(Builders.Keys);
+
+    private static readonly Dictionary<string, Func<MeshBuilder>> Builders = new()
+    {
+        ["box"] = () => new MeshBuilder().Box(new Vector3(1, 2, 3), new Vector3(0.5f, 1, 2), White),
+        ["turned box"] = () => new MeshBuilder().Box(Vector3.Zero, Vector3.One, White, rotation: Quaternion.CreateFromYawPitchRoll(0.3f, 0.7f, 1.1f)),
+        ["upright cylinder"] = () => new MeshBuilder().Cylinder(Vector3.Zero, Vector3.UnitY, 0.3f, White),
+        ["slanted cylinder"] = () => new MeshBuilder().Cylinder(new Vector3(1, 0, 0), new Vector3(0, 0.2f, 2), 0.2f, White, sides: 5),
+        ["cone"] = () => new MeshBuilder().Cylinder(Vector3.Zero, new Vector3(0, 0, -1), 0.3f, White, tipRadius: 0),
+        ["sphere"] = () => new MeshBuilder().Sphere(new Vector3(0, 1, 0), new Vector3(0.5f, 1, 0.3f), White),
+        ["wedge"] = () => new MeshBuilder().Wedge(Vector3.Zero, new Vector3(1, 0.5f, 2), White, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f)),
+    };
+
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void Solids_are_closed_wound_outwards_and_normals_agree(string solid)
+    {
+        var mesh = Builders[solid]();
+        var p = mesh.Positions;
+        var volume = 0f;
+        for (var i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            var (a, b, c) = (mesh.Indices[i], mesh.Indices[i + 1], mesh.Indices[i + 2]);
+            var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
+            volume += Vector3.Dot(p[a], Vector3.Cross(p[b], p[c])) / 6;
+            if (face.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+            // Counter-clockwise seen from outside: the face normal points the way of the vertex normals.
+            var normals = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+            Assert.True(Vector3.Dot(face, normals) > 0, $"{solid}: triangle {i / 3} faces inwards");
+        }
+        Assert.True(volume > 0, $"{solid}: signed volume {volume}");
+    }
+
+    [Fact]
+    public void A_skinned_mesh_binds_every_solid_to_a_joint()
+    {
+        var mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One, White, joint: 3);
+        Assert.True(mesh.HasJoints);
+        Assert.All(mesh.Joints, j => Assert.Equal(3, j));
+        Assert.All(mesh.Weights, w => Assert.Equal(new Vector4(1, 0, 0, 0), w));
+        Assert.Throws<InvalidOperationException>(() => mesh.Box(Vector3.Zero, Vector3.One, White));
+        Assert.Throws<InvalidOperationException>(() => new MeshBuilder().Box(Vector3.Zero, Vector3.One, White).Box(Vector3.Zero, Vector3.One, White, joint: 1));
+    }
+}
