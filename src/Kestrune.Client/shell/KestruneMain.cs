@@ -155,7 +155,9 @@ public sealed class KestruneMain : GameMain
         CheckRestart();
         if (IsTimeSync && CommunicationEngine.APIRoot is not null)
         {
-            CommunicationEngine.GetInstance().AddCommand(new GetServerTime(ServerTime.SetTime));
+            var command = new Net.Api.GetServerTime();
+            command.onReceiveResponse = response => ServerTime.SetTime(response.serverTime);
+            CommunicationEngine.GetInstance().AddCommand(command);
         }
     }
 
