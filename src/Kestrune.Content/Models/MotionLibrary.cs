@@ -69,7 +69,7 @@ public sealed class MotionLibrary(Limbs limbs)
             Breathe("Standby", 2.4f, 0.6f),
             Cheer("Emotion", 1f, 0),
             Flinch("Falter", 0.8f, back: true, strength: 0.7f),
-            LieFlat("Lying", 2f, 0f),
+            LieFlat("Lying", 2f, 0.05f),
             Spin("Rolling", 0.6f, Axis.X, turns: -1, lift: -0.45f),
             Breathe("StandbyCenter", 2.4f, 0.6f),
             Breathe("StandbyLeft", 2.4f, 0.6f, headTurn: 20f),

@@ -164,6 +164,27 @@ public sealed class GlbStructureTests
         Assert.True(targets.Count <= 1, $"{path} animations key different nodes");
     }
 
+    [Theory]
+    [InlineData("models/characters/cha_1001.glb")]
+    [InlineData("models/strongenemies/str_001_001.glb")]
+    [InlineData("models/bosses/bos_001_1.glb")]
+    public void Every_motion_of_a_figure_moves_it(string path)
+    {
+        using var glb = BuiltModels.Glb(path);
+        foreach (var animation in glb.Array("animations").EnumerateArray())
+        {
+            var samplers = animation.GetProperty("samplers");
+            var moves = animation.GetProperty("channels").EnumerateArray().Any(channel =>
+            {
+                var sampler = samplers[channel.GetProperty("sampler").GetInt32()];
+                var values = glb.ReadAccessor(sampler.GetProperty("output").GetInt32());
+                var width = channel.GetProperty("target").GetProperty("path").GetString() == "rotation" ? 4 : 3;
+                return values.Where((v, i) => MathF.Abs(v - values[i % width]) > 1e-3f).Any();
+            });
+            Assert.True(moves, $"{path}: {animation.GetProperty("name")} stands still");
+        }
+    }
+
     [Fact]
     public void The_root_node_is_named_after_the_template_and_loops_are_flagged()
     {
