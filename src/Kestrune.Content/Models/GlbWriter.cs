@@ -29,10 +29,6 @@ public sealed class GlbWriter
     private readonly List<Action<Utf8JsonWriter>> _skins = [];
     private readonly List<Action<Utf8JsonWriter>> _animations = [];
 
-    public int NodeCount => _nodes.Count;
-
-    public string NodeName(int node) => _nodes[node].Name;
-
     public Vector3 RestTranslation(int node) => _nodes[node].Translation;
 
     public Quaternion RestRotation(int node) => _nodes[node].Rotation;
