@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Tests.TestSupport;
@@ -191,6 +192,77 @@ public class GltfModelTests
         var baked = new Mesh();
         skin.BakeMesh(baked);
         Assert.True(Vector3.Distance(new Vector3(-2f, 1, 0), baked.Vertices[2]) < 1e-4f, $"tip at {baked.Vertices[2]}");
+    }
+
+    [Fact]
+    public void PrimitivesBecomeSubMeshesWithTheirChannelsMaterialsAndTextures()
+    {
+        using var world = new TestWorld();
+        var w = new GlbWriter();
+        var png = Kestrune.Engine.Files.PngCodec.Encode(new Kestrune.Engine.Files.ImageData(2, 1, new byte[] { 255, 0, 0, 255, 0, 255, 0, 255 }));
+        var quadPositions = w.Floats("VEC3", 0, 0, 0, 0, 1, 0, 1, 1, 0);
+        var quadUv = w.Floats("VEC2", 0, 1, 0, 0, 1, 0);
+        var quadUv2 = w.Floats("VEC2", 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f);
+        var quadColors = w.Floats("VEC4", 1, 0, 0, 1, 0, 1, 0, 1, 0, 0, 1, 0.5f);
+        var otherPositions = w.Floats("VEC3", 2, 0, 0, 2, 1, 0, 3, 1, 0);
+        var otherNormals = w.Floats("VEC3", 1, 0, 0, 1, 0, 0, 1, 0, 0);
+        var times = w.Floats("SCALAR", 0, 1);
+        var cubic = w.Floats("VEC3", 0, 0, 0, 0, 0, 0, 5, 0, 0, 0, 0, 0, 1, 2, 3, 0, 0, 0);
+        var doc = new JsonObject
+        {
+            ["nodes"] = new JsonArray(new JsonObject { ["name"] = "Prop", ["mesh"] = 0, ["scale"] = new JsonArray(2, 2, 2) }),
+            ["meshes"] = new JsonArray(new JsonObject
+            {
+                ["primitives"] = new JsonArray(
+                    new JsonObject { ["attributes"] = new JsonObject { ["POSITION"] = quadPositions, ["TEXCOORD_0"] = quadUv, ["TEXCOORD_1"] = quadUv2, ["COLOR_0"] = quadColors }, ["material"] = 0 },
+                    new JsonObject { ["attributes"] = new JsonObject { ["POSITION"] = otherPositions, ["NORMAL"] = otherNormals } }),
+            }),
+            ["materials"] = new JsonArray(new JsonObject
+            {
+                ["name"] = "Painted",
+                ["alphaMode"] = "MASK",
+                ["alphaCutoff"] = 0.3,
+                ["pbrMetallicRoughness"] = new JsonObject { ["baseColorTexture"] = new JsonObject { ["index"] = 0 } },
+            }),
+            ["textures"] = new JsonArray(new JsonObject { ["source"] = 0 }),
+            ["images"] = new JsonArray(new JsonObject { ["uri"] = "data:image/png;base64," + Convert.ToBase64String(png), ["mimeType"] = "image/png" }),
+            ["animations"] = new JsonArray(new JsonObject
+            {
+                ["samplers"] = new JsonArray(new JsonObject { ["input"] = times, ["output"] = cubic, ["interpolation"] = "CUBICSPLINE" }),
+                ["channels"] = new JsonArray(new JsonObject { ["sampler"] = 0, ["target"] = new JsonObject { ["node"] = 0, ["path"] = "translation" } }),
+            }),
+        };
+
+        var model = GltfModel.Load(w.Build(doc), "Prop");
+        var mesh = model.Meshes[0].Mesh;
+
+        Assert.Equal(2, mesh.SubMeshCount);
+        Assert.Equal(new[] { 0, 1, 2 }, mesh.GetTriangles(0));
+        Assert.Equal(new[] { 3, 4, 5 }, mesh.GetTriangles(1));
+        Assert.Equal(new Vector2(0, 1), mesh.Uv![0]);
+        Assert.Equal(new Vector2(0.5f, 0.5f), mesh.Uv2![2]);
+        Assert.Equal(Vector2.Zero, mesh.Uv2[3]);
+        Assert.Equal(new ColorF(0, 0, 1, 0.5f), mesh.Colors![2]);
+        Assert.Equal(ColorF.White, mesh.Colors[4]);
+        Assert.Equal(new Vector3(-1, 0, 0), mesh.Normals![3]);
+        var painted = model.Materials[0];
+        Assert.Equal(2, painted.MainTexture!.Width);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, painted.MainTexture.Pixels!.Rgba[..4]);
+        Assert.Equal(0.3f, painted.GetFloat("_Cutoff"), 1e-6f);
+        Assert.Equal(ShaderCatalog.AlphaTestQueue, painted.RenderQueue);
+
+        // Cubic keys: value 0 with out-tangent (5, 0, 0) to value (1, 2, 3); X mirrored like positions.
+        var track = (CurveTrack)model.Clips[0].Tracks[0];
+        Assert.Equal(KeyInterpolation.Curve, track.Keys[0].Interpolation);
+        Assert.Equal(new Vector4(-5, 0, 0, 0), track.Keys[0].OutTangent);
+        Assert.Equal(new Vector4(-1, 2, 3, 0), track.Evaluate(1f));
+
+        var prop = model.Instantiate(world.Engine).Transform.Find("Prop")!;
+        var renderer = prop.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(new Vector3(2, 2, 2), prop.LocalScale);
+        Assert.Same(painted, renderer.GetSharedMaterial(0));
+        Assert.NotNull(renderer.GetSharedMaterial(1));
+        Assert.NotSame(painted, renderer.GetSharedMaterial(1));
     }
 
     private static float AngleAboutZ(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
