@@ -259,7 +259,7 @@ public sealed class MotionLibrary(Limbs limbs)
     }
 
     private Pose GuardPose() => Stance().Turn(_l.LeftArm, -80, 0, -30).Turn(_l.RightArm, -80, 0, 30)
-        .Turn(_l.LeftForeArm, -80).Turn(_l.RightForeArm, -80).Turn(_l.Spine, 10)
+        .Turn(_l.LeftForeArm, 0, 0, -80).Turn(_l.RightForeArm, 0, 0, 80).Turn(_l.Spine, 10)
         .Turn(_l.LeftThigh, -20).Turn(_l.LeftShin, 25).Move(_l.Hips, 0, -0.05f, 0);
 
     private Motion Guard(string name, float length, bool held) => held
