@@ -108,14 +108,37 @@ public sealed class Camera : Component, ICanvasCamera
     }
 
     /// <summary>Asks the renderer to draw this camera once more in this frame, even if it is disabled.</summary>
-    public void Render() => _renderRequested = true;
+    public void Render()
+    {
+        if (!_renderRequested)
+        {
+            _renderRequested = true;
+            SceneRegistry.Of(Engine).RenderRequests.Add(this);
+        }
+    }
 
     /// <summary>Taken by the renderer when it serves a <see cref="Render"/> request; false when there was none.</summary>
     public bool TakeRenderRequest()
     {
         var requested = _renderRequested;
         _renderRequested = false;
+        SceneRegistry.Of(Engine).RenderRequests.Remove(this);
         return requested;
+    }
+
+    /// <summary>The cameras whose <see cref="Render"/> requests wait, in request order; taking them clears the requests.</summary>
+    public static List<Camera> TakeRenderRequests(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var pending = SceneRegistry.Of(engine).RenderRequests;
+        var taken = pending.Where(c => EngineObject.Exists(c)).ToList();
+        foreach (var c in pending)
+        {
+            c._renderRequested = false;
+        }
+
+        pending.Clear();
+        return taken;
     }
 
     public void ResetAspect() => _aspect = null;

@@ -73,7 +73,8 @@ public sealed class RenderQueueBuilder
     /// <summary>Called by renderers while they are collected: adds one item with its distance from the camera.</summary>
     internal void Add(Renderer renderer, Mesh mesh, int subMesh, Matrix4x4 world, Matrix4x4[]? palette, Vector3 center)
     {
-        var material = renderer.GetSharedMaterial(Math.Min(subMesh, renderer.MaterialCount - 1));
+        // Sub-meshes past the material count reuse the last material.
+        var material = renderer.MaterialCount == 0 ? null : renderer.GetSharedMaterial(Math.Min(subMesh, renderer.MaterialCount - 1));
         if (material is null || mesh.IsReleased || subMesh >= mesh.SubMeshCount || mesh.GetTriangles(subMesh).Length == 0)
         {
             return;

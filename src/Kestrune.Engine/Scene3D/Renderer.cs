@@ -68,7 +68,7 @@ public abstract class Renderer : Component, IMaterialTarget
     public System.Numerics.Matrix4x4 WorldMatrixFor(Camera camera) =>
         Billboard is { IsActiveAndEnabled: true } b ? b.WorldMatrixFor(camera) : Transform.LocalToWorldMatrix;
 
-    public Material? GetSharedMaterial(int index) => index < _shared.Length ? _shared[index] : null;
+    public Material? GetSharedMaterial(int index) => index >= 0 && index < _shared.Length ? _shared[index] : null;
 
     public void SetSharedMaterial(int index, Material? material) => SetSharedMaterial(index, material, owned: false);
 

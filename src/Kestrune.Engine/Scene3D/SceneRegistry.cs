@@ -19,6 +19,9 @@ internal sealed class SceneRegistry
 
     public List<Light> Lights { get; } = new();
 
+    /// <summary>Cameras asked to draw once by <see cref="Camera.Render"/>, enabled or not, in request order.</summary>
+    public List<Camera> RenderRequests { get; } = new();
+
     public static SceneRegistry Of(GameEngine engine) => Registries.GetValue(engine, static _ => new SceneRegistry());
 
     public static void Add<T>(List<T> list, T item)

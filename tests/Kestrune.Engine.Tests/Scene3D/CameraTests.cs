@@ -115,6 +115,13 @@ public class CameraTests
         off.Render();
         Assert.True(off.TakeRenderRequest());
         Assert.False(off.TakeRenderRequest());
+
+        off.Render();
+        back.Render();
+        off.Render();
+        Assert.Equal(new[] { off, back }, Camera.TakeRenderRequests(world.Engine));
+        Assert.Empty(Camera.TakeRenderRequests(world.Engine));
+        Assert.False(off.RenderRequested);
     }
 
     [Fact]

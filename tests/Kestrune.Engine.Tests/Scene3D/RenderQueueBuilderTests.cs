@@ -113,6 +113,9 @@ public class RenderQueueBuilderTests
         var items = new RenderQueueBuilder().Build(camera);
 
         Assert.Equal(new[] { 0, 1 }, items.Select(i => i.SubMesh));
+        var bare = CubeAt(new Vector3(0, 0, 6), Opaque(), "NoMaterials");
+        bare.SharedMaterials = Array.Empty<Material?>();
+        Assert.Equal(2, new RenderQueueBuilder().Build(camera).Count);
         Assert.Same(second, items[1].Material);
         Assert.Equal(renderer.Transform.LocalToWorldMatrix, items[0].World);
     }
