@@ -41,6 +41,7 @@ public static class WeaponModelBuilder
         return glb.ToBytes();
     }
 
+    // Blade points are wedges turned a quarter about Y, so their ridge runs front to back and they taper in X.
     private static (MeshBuilder Mesh, float Length) Mesh(ModelShape shape, ModelColors c, bool mirror)
     {
         var m = new MeshBuilder();
@@ -51,7 +52,7 @@ public static class WeaponModelBuilder
                 m.Cylinder(new Vector3(0, -0.12f, 0), new Vector3(0, 0.12f, 0), 0.022f, ModelColors.Wood)
                     .Box(new Vector3(0, 0.14f, 0), new Vector3(0.26f, 0.045f, 0.06f), c.Accent)
                     .Box(new Vector3(0, 0.62f, 0), new Vector3(0.11f, 0.92f, 0.025f), ModelColors.Steel)
-                    .Wedge(new Vector3(0, 1.13f, 0), new Vector3(0.11f, 0.1f, 0.025f), ModelColors.Steel,
+                    .Wedge(new Vector3(0, 1.13f, 0), new Vector3(0.025f, 0.1f, 0.11f), ModelColors.Steel,
                         rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
                 return (m, 1.18f);
             case ModelShape.DoubleSword:
@@ -59,7 +60,7 @@ public static class WeaponModelBuilder
                     .Box(new Vector3(0, 0.1f, 0), new Vector3(0.14f, 0.03f, 0.04f), c.Accent)
                     .Box(new Vector3(0.01f * side, 0.4f, 0), new Vector3(0.06f, 0.56f, 0.02f), ModelColors.Steel,
                         rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.06f * side))
-                    .Wedge(new Vector3(0.03f * side, 0.72f, 0), new Vector3(0.06f, 0.08f, 0.02f), ModelColors.Steel,
+                    .Wedge(new Vector3(0.03f * side, 0.72f, 0), new Vector3(0.02f, 0.08f, 0.06f), ModelColors.Steel,
                         rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
                 return (m, 0.76f);
             case ModelShape.Hammer:
