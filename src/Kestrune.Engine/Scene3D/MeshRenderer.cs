@@ -23,6 +23,12 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    protected internal override void OnCloned(Core.Component original, Core.CloneContext context)
+    {
+        base.OnCloned(original, context);
+        _filter = null;
+    }
+
     private Mesh? MeshOf()
     {
         if (_filter is null || _filter.IsDestroyed)

@@ -95,6 +95,7 @@ public abstract class Renderer : Component, IMaterialTarget
     protected internal override void OnCloned(Component original, CloneContext context)
     {
         var source = (Renderer)original;
+        Billboard = context.Map(source.Billboard);
         _shared = (Material?[])source._shared.Clone();
         _owned = new bool[_shared.Length];
         for (var i = 0; i < _shared.Length; i++)

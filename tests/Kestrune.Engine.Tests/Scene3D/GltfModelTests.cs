@@ -153,6 +153,29 @@ public class GltfModelTests
     }
 
     [Fact]
+    public void AClonedInstanceSkinsWithItsOwnBones()
+    {
+        using var world = new TestWorld();
+        var (writer, doc) = TwoBoneRig();
+        var model = GltfModel.Load(writer.Build(doc), "Rig");
+        var original = model.Instantiate(world.Engine);
+
+        var copy = world.Engine.Instantiate(original);
+        ModelBones.Find(copy, "Hips")!.LocalPosition = new Vector3(-1, 5, 0);
+
+        var copySkin = copy.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        var originalSkin = original.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        Assert.All(copySkin.Bones, b => Assert.True(b!.IsChildOf(copy.Transform)));
+        Assert.True(copySkin.RootBone!.IsChildOf(copy.Transform));
+        var moved = new Mesh();
+        copySkin.BakeMesh(moved);
+        var still = new Mesh();
+        originalSkin.BakeMesh(still);
+        Assert.Equal(5f, moved.Vertices[0].Y, 1e-5f);
+        Assert.Equal(0f, still.Vertices[0].Y, 1e-5f);
+    }
+
+    [Fact]
     public void TheModelsClipDrivesTheBonesAndFiresItsEventAtItsKeyTime()
     {
         using var world = new TestWorld();

@@ -136,6 +136,13 @@ public class RenderQueueBuilderTests
         var facing = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, item.World));
         Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, turned), facing) < 1e-5f, $"faces {facing}");
         Assert.Equal(new Vector3(0, 0, 5), item.World.Translation);
+
+        // A copy faces the camera through its own billboard, and stops when that one is switched off.
+        var copy = world.Engine.Instantiate(renderer.SceneObject);
+        copy.Transform.LocalPosition = new Vector3(0, 0, 6);
+        copy.GetComponent<Billboard>()!.Enabled = false;
+        var copyItem = builder.Build(camera).Single(i => i.Renderer.SceneObject == copy);
+        Assert.Equal(copy.Transform.LocalToWorldMatrix, copyItem.World);
     }
 
     [Fact]
