@@ -82,7 +82,16 @@ public sealed class GltfModel
         using (doc)
         {
             var model = new GltfModel(name);
-            new Reader(model, doc.RootElement, bin, resolveUri).Read();
+            try
+            {
+                new Reader(model, doc.RootElement, bin, resolveUri).Read();
+            }
+            catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+            {
+                // Missing keys and values of the wrong kind surface from the JSON DOM; they are format errors too.
+                throw new FormatException($"glTF '{name}': {ex.Message}", ex);
+            }
+
             return model;
         }
     }

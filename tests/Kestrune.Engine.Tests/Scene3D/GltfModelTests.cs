@@ -111,13 +111,41 @@ public class GltfModelTests
         Assert.Contains(reason, ex.Message);
     }
 
-    [Fact]
-    public void MissingReferencesNameThePlace()
+    public static TheoryData<string, string> Breakages => new()
+    {
+        { "mesh", "nodes[0]" },
+        { "child", "nodes[1]" },
+        { "sampler", "glTF" },
+        { "attributes", "glTF" },
+        { "accessor", "accessors[99]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void BrokenReferencesFailAsFormatErrorsNamingThePlace(string breakage, string place)
     {
         var (writer, doc) = TwoBoneRig();
-        doc["nodes"]![0]!["mesh"] = 7;
+        switch (breakage)
+        {
+            case "mesh":
+                doc["nodes"]![0]!["mesh"] = 7;
+                break;
+            case "child":
+                doc["nodes"]![1]!["children"] = new JsonArray(1);
+                break;
+            case "sampler":
+                doc["animations"]![0]!["channels"]![0]!["sampler"] = 5;
+                break;
+            case "attributes":
+                doc["meshes"]![0]!["primitives"]![0]!.AsObject().Remove("attributes");
+                break;
+            default:
+                doc["meshes"]![0]!["primitives"]![0]!["indices"] = 99;
+                break;
+        }
+
         var ex = Assert.Throws<FormatException>(() => GltfModel.Load(writer.Build(doc)));
-        Assert.Contains("nodes[0]", ex.Message);
+        Assert.Contains(place, ex.Message);
     }
 
     [Fact]
