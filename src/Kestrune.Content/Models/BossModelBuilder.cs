@@ -45,8 +45,7 @@ public static class BossModelBuilder
         ArgumentNullException.ThrowIfNull(recipe);
         var s = recipe.Scale;
         var glb = new GlbWriter();
-        var root = glb.AddNode(recipe.Name, null, Vector3.Zero, Quaternion.Identity);
-        var nodes = RigWriter.AddBones(glb, root, Bones, s);
+        var nodes = RigWriter.AddBones(glb, Bones, s);
         Vector3 P(string bone) => RigWriter.RestPosition(glb, nodes[bone]);
         int J(string bone) => RigWriter.JointOf(Bones, bone);
         var c = recipe.Colors;
@@ -67,7 +66,7 @@ public static class BossModelBuilder
             m.Cylinder(P(side + "Leg"), P(side + "Foot"), 0.24f * s, c.Primary, J(side + "Leg"));
             m.Box(P(side + "Foot") + new Vector3(0, 0, 0.2f) * s, new Vector3(0.6f, 0.2f, 1f) * s, ModelColors.Dark, J(side + "Foot"));
         }
-        RigWriter.AddSkinnedBody(glb, root, Bones, nodes, m);
+        RigWriter.AddSkinnedBody(glb, Bones, nodes, m);
         MotionWriter.Write(glb, nodes, motions, MoveScale * s);
         return glb.ToBytes();
     }

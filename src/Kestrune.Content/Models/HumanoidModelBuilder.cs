@@ -19,11 +19,10 @@ public static class HumanoidModelBuilder
             _ => 1f,
         };
         var glb = new GlbWriter();
-        var root = glb.AddNode(recipe.Name, null, Vector3.Zero, Quaternion.Identity);
         var bones = HumanoidRig.Bones;
-        var nodes = RigWriter.AddBones(glb, root, bones, scale);
+        var nodes = RigWriter.AddBones(glb, bones, scale);
         var body = BuildBody(glb, nodes, recipe.Shape, recipe.Colors, scale);
-        RigWriter.AddSkinnedBody(glb, root, bones, nodes, body);
+        RigWriter.AddSkinnedBody(glb, bones, nodes, body);
         if (recipe.Shape == ModelShape.StrongEnemy)
         {
             var weapon = glb.AddNode("weapon", nodes[HumanoidRig.RightWeaponPoint], Vector3.Zero, Quaternion.Identity);

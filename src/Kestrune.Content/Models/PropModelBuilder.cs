@@ -7,6 +7,7 @@ namespace Kestrune.Content.Models;
 /// and items. Part names are those the building code looks up ("stand", "body", "muzzle", "head", "center",
 /// "bottom", "debris", "base", the gate's "left"/"effect_left" and "right"/"effect_right", the box's "lid").
 /// Motions never key a node that code turns, moves or scales (stand and body turns, gate posts, the base).
+/// Top-level parts are roots of the scene, which the loader puts directly under the model's object.
 /// </summary>
 public static class PropModelBuilder
 {
@@ -14,11 +15,14 @@ public static class PropModelBuilder
     {
         ArgumentNullException.ThrowIfNull(recipe);
         var glb = new GlbWriter();
-        var root = glb.AddNode(recipe.Name, null, Vector3.Zero, Quaternion.Identity, new Vector3(recipe.Scale));
+        var scale = recipe.Scale;
         var nodes = new Dictionary<string, int>(StringComparer.Ordinal);
-        int Part(string name, int parent, Vector3 at, MeshBuilder? mesh = null, Quaternion? turn = null)
+        int Part(string name, int? parent, Vector3 at, MeshBuilder? mesh = null, Quaternion? turn = null)
         {
-            var node = glb.AddNode(name, parent, at, turn ?? Quaternion.Identity);
+            // The recipe's scale applies to the top-level parts, so everything below them scales with them.
+            var node = parent is null
+                ? glb.AddNode(name, null, at * scale, turn ?? Quaternion.Identity, new Vector3(scale))
+                : glb.AddNode(name, parent, at, turn ?? Quaternion.Identity);
             nodes.Add(name, node);
             if (mesh is not null)
             {
@@ -29,22 +33,22 @@ public static class PropModelBuilder
         var c = recipe.Colors;
         IReadOnlyList<Motion> motions = recipe.Shape switch
         {
-            ModelShape.Turret => Turret(Part, root, c),
-            ModelShape.Gate => Gate(Part, root, c),
-            ModelShape.SpawnPoint => SpawnPoint(Part, root, c),
-            ModelShape.ItemBox => ItemBox(Part, root, c),
-            ModelShape.TreasureBox => TreasureBox(Part, root, c),
-            ModelShape.Item => Item(glb, root, c),
+            ModelShape.Turret => Turret(Part, c),
+            ModelShape.Gate => Gate(Part, c),
+            ModelShape.SpawnPoint => SpawnPoint(Part, c),
+            ModelShape.ItemBox => ItemBox(Part, c),
+            ModelShape.TreasureBox => TreasureBox(Part, c),
+            ModelShape.Item => Item(Part, recipe.Name, c),
             _ => throw new ArgumentException($"{recipe.Shape} is not a prop.", nameof(recipe)),
         };
         if (motions.Count > 0)
         {
-            MotionWriter.Write(glb, nodes, motions, recipe.Scale);
+            MotionWriter.Write(glb, nodes, motions, scale);
         }
         return (glb.ToBytes(), motions);
     }
 
-    private delegate int PartFn(string name, int parent, Vector3 at, MeshBuilder? mesh = null, Quaternion? turn = null);
+    private delegate int PartFn(string name, int? parent, Vector3 at, MeshBuilder? mesh = null, Quaternion? turn = null);
 
     private static MotionKey K(float t, Pose p) => new(t, p);
 
@@ -53,17 +57,17 @@ public static class PropModelBuilder
         .Box(new Vector3(-0.25f, 0.08f, -0.1f), new Vector3(0.3f, 0.16f, 0.35f), color, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.7f))
         .Box(new Vector3(0, 0.06f, 0.35f), new Vector3(0.25f, 0.12f, 0.2f), ModelColors.Dark);
 
-    private static IReadOnlyList<Motion> Turret(PartFn part, int root, ModelColors c)
+    private static IReadOnlyList<Motion> Turret(PartFn part, ModelColors c)
     {
-        part("bottom", root, Vector3.Zero, new MeshBuilder().Box(new Vector3(0, 0.15f, 0), new Vector3(1.2f, 0.3f, 1.2f), c.Secondary));
-        var stand = part("stand", root, new Vector3(0, 0.3f, 0), new MeshBuilder().Cylinder(Vector3.Zero, new Vector3(0, 0.3f, 0), 0.45f, c.Primary));
+        part("bottom", null, Vector3.Zero, new MeshBuilder().Box(new Vector3(0, 0.15f, 0), new Vector3(1.2f, 0.3f, 1.2f), c.Secondary));
+        var stand = part("stand", null, new Vector3(0, 0.3f, 0), new MeshBuilder().Cylinder(Vector3.Zero, new Vector3(0, 0.3f, 0), 0.45f, c.Primary));
         var body = part("body", stand, new Vector3(0, 0.5f, 0), new MeshBuilder()
             .Box(Vector3.Zero, new Vector3(0.55f, 0.4f, 0.6f), c.Primary)
             .Cylinder(new Vector3(0, 0, 0.2f), new Vector3(0, 0, 1f), 0.08f, ModelColors.Dark));
         part("muzzle", body, new Vector3(0, 0, 1.05f));
-        part("center", root, new Vector3(0, 0.6f, 0));
-        part("head", root, new Vector3(0, 1.1f, 0));
-        part("debris", root, Vector3.Zero, Debris(c.Secondary));
+        part("center", null, new Vector3(0, 0.6f, 0));
+        part("head", null, new Vector3(0, 1.1f, 0));
+        part("debris", null, Vector3.Zero, Debris(c.Secondary));
         var rest = new Pose().Move("body", 0, 0, 0);
         Motion Shot(string name, float length, float kick) => new(name, false,
             [K(0, rest), K(length * 0.15f, rest.Move("body", 0, 0, -kick)), K(length, rest)], "Idle");
@@ -78,17 +82,17 @@ public static class PropModelBuilder
         ];
     }
 
-    private static IReadOnlyList<Motion> Gate(PartFn part, int root, ModelColors c)
+    private static IReadOnlyList<Motion> Gate(PartFn part, ModelColors c)
     {
         var post = new MeshBuilder().Box(new Vector3(0, 1f, 0), new Vector3(0.35f, 2f, 0.35f), c.Primary)
             .Box(new Vector3(0, 2.05f, 0), new Vector3(0.45f, 0.1f, 0.45f), c.Secondary);
         var lamp = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.22f, 0.22f, 0.22f), ModelColors.Glow);
         // The line effect runs along its point's +X from the left post to the right one, so the left point faces -X.
         var back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var left = part("left", root, new Vector3(1.5f, 0, 0), post);
+        var left = part("left", null, new Vector3(1.5f, 0, 0), post);
         part("effect_left", left, new Vector3(-0.18f, 1f, 0), turn: back);
         part("lamp_left", left, new Vector3(0, 2.25f, 0), lamp);
-        var right = part("right", root, new Vector3(-1.5f, 0, 0), post);
+        var right = part("right", null, new Vector3(-1.5f, 0, 0), post);
         part("effect_right", right, new Vector3(0.18f, 1f, 0));
         part("lamp_right", right, new Vector3(0, 2.25f, 0), lamp);
         var down = new Pose().Move("lamp_left", 0, -0.15f, 0).Move("lamp_right", 0, -0.15f, 0);
@@ -104,16 +108,16 @@ public static class PropModelBuilder
         ];
     }
 
-    private static IReadOnlyList<Motion> SpawnPoint(PartFn part, int root, ModelColors c)
+    private static IReadOnlyList<Motion> SpawnPoint(PartFn part, ModelColors c)
     {
-        part("base", root, Vector3.Zero, new MeshBuilder().Cylinder(Vector3.Zero, new Vector3(0, 0.05f, 0), 1.1f, c.Accent, sides: 16));
-        part("body", root, Vector3.Zero, new MeshBuilder()
+        part("base", null, Vector3.Zero, new MeshBuilder().Cylinder(Vector3.Zero, new Vector3(0, 0.05f, 0), 1.1f, c.Accent, sides: 16));
+        part("body", null, Vector3.Zero, new MeshBuilder()
             .Box(new Vector3(0, 0.8f, 0), new Vector3(0.5f, 1.6f, 0.5f), c.Primary)
             .Wedge(new Vector3(0, 1.7f, 0), new Vector3(0.5f, 0.2f, 0.5f), c.Secondary));
-        part("crystal", root, new Vector3(0, 2.1f, 0), new MeshBuilder().Sphere(Vector3.Zero, new Vector3(0.18f, 0.3f, 0.18f), ModelColors.Glow, rings: 2, sides: 4));
-        part("center", root, new Vector3(0, 0.8f, 0));
-        part("head", root, new Vector3(0, 2.3f, 0));
-        part("debris", root, Vector3.Zero, Debris(c.Primary));
+        part("crystal", null, new Vector3(0, 2.1f, 0), new MeshBuilder().Sphere(Vector3.Zero, new Vector3(0.18f, 0.3f, 0.18f), ModelColors.Glow, rings: 2, sides: 4));
+        part("center", null, new Vector3(0, 0.8f, 0));
+        part("head", null, new Vector3(0, 2.3f, 0));
+        part("debris", null, Vector3.Zero, Debris(c.Primary));
         var rest = new Pose().Move("crystal", 0, 0, 0).Turn("crystal", 0, 0).Move("body", 0, 0, 0);
         return
         [
@@ -127,15 +131,15 @@ public static class PropModelBuilder
         ];
     }
 
-    private static IReadOnlyList<Motion> ItemBox(PartFn part, int root, ModelColors c)
+    private static IReadOnlyList<Motion> ItemBox(PartFn part, ModelColors c)
     {
-        part("body", root, Vector3.Zero, new MeshBuilder()
+        part("body", null, Vector3.Zero, new MeshBuilder()
             .Box(new Vector3(0, 0.4f, 0), new Vector3(0.8f, 0.8f, 0.8f), ModelColors.Wood)
             .Box(new Vector3(0, 0.4f, 0), new Vector3(0.84f, 0.12f, 0.84f), c.Accent)
             .Box(new Vector3(0, 0.4f, 0), new Vector3(0.12f, 0.84f, 0.84f), c.Accent));
-        part("center", root, new Vector3(0, 0.4f, 0));
-        part("head", root, new Vector3(0, 0.8f, 0));
-        part("debris", root, Vector3.Zero, Debris(ModelColors.Wood));
+        part("center", null, new Vector3(0, 0.4f, 0));
+        part("head", null, new Vector3(0, 0.8f, 0));
+        part("debris", null, Vector3.Zero, Debris(ModelColors.Wood));
         var rest = new Pose().Move("body", 0, 0, 0);
         return
         [
@@ -144,9 +148,9 @@ public static class PropModelBuilder
         ];
     }
 
-    private static IReadOnlyList<Motion> TreasureBox(PartFn part, int root, ModelColors c)
+    private static IReadOnlyList<Motion> TreasureBox(PartFn part, ModelColors c)
     {
-        var body = part("body", root, Vector3.Zero, new MeshBuilder()
+        var body = part("body", null, Vector3.Zero, new MeshBuilder()
             .Box(new Vector3(0, 0.25f, 0), new Vector3(0.9f, 0.5f, 0.6f), c.Primary)
             .Box(new Vector3(0, 0.25f, 0), new Vector3(0.94f, 0.1f, 0.64f), c.Accent));
         // The lid turns about its back edge, which is where its node sits.
@@ -154,8 +158,8 @@ public static class PropModelBuilder
             .Box(new Vector3(0, 0.08f, 0.3f), new Vector3(0.9f, 0.16f, 0.6f), c.Primary)
             .Box(new Vector3(0, 0.1f, 0.3f), new Vector3(0.12f, 0.2f, 0.64f), c.Accent)
             .Box(new Vector3(0, 0.02f, 0.62f), new Vector3(0.12f, 0.12f, 0.04f), c.Secondary));
-        part("center", root, new Vector3(0, 0.3f, 0));
-        part("head", root, new Vector3(0, 0.7f, 0));
+        part("center", null, new Vector3(0, 0.3f, 0));
+        part("head", null, new Vector3(0, 0.7f, 0));
         var shut = new Pose().Turn("lid", 0).Move("body", 0, 0, 0);
         var open = shut.Turn("lid", -110);
         return
@@ -170,9 +174,9 @@ public static class PropModelBuilder
         ];
     }
 
-    private static IReadOnlyList<Motion> Item(GlbWriter glb, int root, ModelColors c)
+    private static IReadOnlyList<Motion> Item(PartFn part, string name, ModelColors c)
     {
-        glb.SetMesh(root, "item", new MeshBuilder()
+        part(name, null, Vector3.Zero, new MeshBuilder()
             .Sphere(new Vector3(0, 0.25f, 0), new Vector3(0.16f, 0.25f, 0.16f), c.Primary, rings: 2, sides: 6)
             .Cylinder(new Vector3(0, 0.2f, 0), new Vector3(0, 0.3f, 0), 0.17f, c.Accent, sides: 6));
         return [];

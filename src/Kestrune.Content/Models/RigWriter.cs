@@ -2,16 +2,19 @@ using System.Numerics;
 
 namespace Kestrune.Content.Models;
 
-/// <summary>Adds a rig's bones under a model root and skins one body mesh to all of them.</summary>
+/// <summary>
+/// Adds a rig's bones and skins one body mesh to all of them. The top bone and the body are roots of the scene:
+/// the loader puts the scene's roots under an object named after the model, so "Hips" is a child of the model.
+/// </summary>
 public static class RigWriter
 {
     /// <summary>Adds the bones, their offsets scaled by <paramref name="scale"/>; returns the node of each bone by name.</summary>
-    public static Dictionary<string, int> AddBones(GlbWriter glb, int root, IReadOnlyList<RigBone> bones, float scale)
+    public static Dictionary<string, int> AddBones(GlbWriter glb, IReadOnlyList<RigBone> bones, float scale)
     {
         var nodes = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var bone in bones)
         {
-            var parent = bone.Parent is null ? root : nodes[bone.Parent];
+            int? parent = bone.Parent is null ? null : nodes[bone.Parent];
             nodes.Add(bone.Name, glb.AddNode(bone.Name, parent, bone.Offset * scale, bone.Rotation ?? Quaternion.Identity));
         }
         return nodes;
@@ -21,11 +24,11 @@ public static class RigWriter
     public static Vector3 RestPosition(GlbWriter glb, int node) => glb.WorldMatrix(node).Translation;
 
     /// <summary>Skins <paramref name="body"/> to every bone, in the order the rig lists them; joint i is bone i.</summary>
-    public static void AddSkinnedBody(GlbWriter glb, int root, IReadOnlyList<RigBone> bones, IReadOnlyDictionary<string, int> nodes, MeshBuilder body)
+    public static void AddSkinnedBody(GlbWriter glb, IReadOnlyList<RigBone> bones, IReadOnlyDictionary<string, int> nodes, MeshBuilder body)
     {
         var joints = bones.Select(b => nodes[b.Name]).ToList();
         var skin = glb.AddSkin("Skeleton", joints, nodes[bones[0].Name]);
-        var bodyNode = glb.AddNode("Body", root, Vector3.Zero, Quaternion.Identity);
+        var bodyNode = glb.AddNode("Body", null, Vector3.Zero, Quaternion.Identity);
         glb.SetMesh(bodyNode, "Body", body, skin);
     }
 

@@ -5,7 +5,7 @@ namespace Kestrune.Content.Models;
 /// <summary>
 /// Builds weapon models, grip at the origin and blade or head along +Y, so one laid on a weapon point with
 /// identity rotation sits in the hand. Two-handed kinds give a "_right" and a "_left" model; each has a "tip"
-/// node at the end of its blade or head.
+/// node at the end of its blade or head. The scene's root is the mesh node, named after the template.
 /// </summary>
 public static class WeaponModelBuilder
 {

@@ -51,7 +51,9 @@ internal sealed class GlbFile : IDisposable
 
     public IReadOnlyList<string> AnimationNames() => Array("animations").EnumerateArray().Select(a => a.GetProperty("name").GetString()!).ToList();
 
-    /// <summary>Paths of every node from its scene root, the root's own name excluded ("Hips/Spine").</summary>
+    /// <summary>
+    /// Paths of every node from the model's object, whose children the scene's roots become ("Hips/Spine").
+    /// </summary>
     public IReadOnlySet<string> NodePaths()
     {
         var nodes = Array("nodes");
@@ -72,7 +74,9 @@ internal sealed class GlbFile : IDisposable
         }
         foreach (var root in Root.GetProperty("scenes")[0].GetProperty("nodes").EnumerateArray())
         {
-            Walk(root.GetInt32(), "");
+            var name = nodes[root.GetInt32()].GetProperty("name").GetString()!;
+            paths.Add(name);
+            Walk(root.GetInt32(), name + "/");
         }
         return paths;
     }

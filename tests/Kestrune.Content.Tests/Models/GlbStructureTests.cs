@@ -186,11 +186,18 @@ public sealed class GlbStructureTests
     }
 
     [Fact]
-    public void The_root_node_is_named_after_the_template_and_loops_are_flagged()
+    public void Scene_roots_are_the_parts_the_model_object_holds_and_loops_are_flagged()
     {
-        using var glb = BuiltModels.Glb("models/weapons/dsw_001_2_left.glb");
-        var root = glb.Root.GetProperty("scenes")[0].GetProperty("nodes")[0].GetInt32();
-        Assert.Equal("dsw_001_2_left", glb.NodeNames()[root]);
+        string[] Roots(string path)
+        {
+            using var glb = BuiltModels.Glb(path);
+            return glb.Root.GetProperty("scenes")[0].GetProperty("nodes").EnumerateArray().Select(n => glb.NodeNames()[n.GetInt32()]).ToArray();
+        }
+        // Parts the game finds among the model's direct children must be roots, not below a wrapper node.
+        Assert.Equal(["Hips", "Body"], Roots("models/characters/cha_1001.glb"));
+        Assert.Equal(["Hips", "Body"], Roots("models/bosses/bos_001_1.glb"));
+        Assert.Equal(["dsw_001_2_left"], Roots("models/weapons/dsw_001_2_left.glb"));
+        Assert.Contains("left", Roots("models/buildings/gate_001.glb"));
 
         using var character = BuiltModels.Glb("models/characters/cha_1001.glb");
         var loops = character.Array("animations").EnumerateArray()

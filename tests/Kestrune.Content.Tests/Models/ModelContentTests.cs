@@ -34,8 +34,9 @@ public sealed class ModelContentTests
         { "models/buildings/spawn_001.glb", ["base", "body", "center", "head", "debris"] },
         { "models/buildings/itembox_001.glb", ["body", "center", "head", "debris"] },
         { "models/buildings/box_001_002.glb", ["body/lid"] },
-        { "models/weapons/knc_001_4_left.glb", ["tip"] },
-        { "models/weapons/lsw_001_1.glb", ["tip"] },
+        { "models/weapons/knc_001_4_left.glb", ["knc_001_4_left/tip"] },
+        { "models/weapons/lsw_001_1.glb", ["lsw_001_1/tip"] },
+        { "models/items/item_002.glb", ["item_002"] },
     };
 
     [Theory]
