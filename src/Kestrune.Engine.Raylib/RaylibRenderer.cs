@@ -12,35 +12,32 @@ using Rl = Raylib_cs.Raylib;
 namespace Kestrune.Engine.Raylib;
 
 /// <summary>
-/// Draws the scene into the open window: clears to the first active <see cref="ScreenClear"/>, draws every
-/// active <see cref="TextLabel"/> in hierarchy order, fitted from the reference screen to the window, then
-/// the UI canvases' draw list and the overlay labels over everything; canvases with a render target draw into
-/// their textures first. Reads render textures back, blits on the GPU and captures the frame it drew. Dispose it while the window is open: it frees the GPU copies of textures and its shaders.
+/// Draws the scene into the open window: canvases with a render target into their textures first, then the
+/// screen (<see cref="ScreenPass"/>): the first active <see cref="ScreenClear"/>, the active
+/// <see cref="TextLabel"/>s fitted from the reference screen, the UI canvases and the overlay labels over
+/// everything. Reads render textures back, blits on the GPU and captures the frame it drew. Dispose it while
+/// the window is open: it frees the GPU copies of textures and its shaders.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly List<TextLabel> _labels = new();
-    private readonly UIPass _ui;
+    private readonly RaylibTextureDevice _device;
     private readonly RenderTargetPass _targets;
-    private readonly OverlayPass _overlay;
+    private readonly ScreenPass _screen;
     private readonly BlitPass _blit;
     private string? _screenshotThisFrame;
     private Rgba32? _forcedClear;
-    private readonly RaylibTextureDevice _device;
-    private readonly List<OverlayLabel> _overlayDrawn = new();
     private ImageData? _capturedFrame;
     private Rgba32? _frameForced;
     private long _drawnFrame = -1;
 
     public RaylibRenderer()
     {
-        var device = new RaylibTextureDevice();
-        _device = device;
-        Textures = new TextureCache(device);
-        _ui = new UIPass(Textures);
-        _targets = new RenderTargetPass(Textures, _ui);
-        _overlay = new OverlayPass(Textures);
-        _blit = new BlitPass(Textures, device);
+        _device = new RaylibTextureDevice();
+        Textures = new TextureCache(_device);
+        var ui = new UIPass(Textures);
+        _targets = new RenderTargetPass(Textures, ui);
+        _screen = new ScreenPass(ui, new OverlayPass(Textures));
+        _blit = new BlitPass(Textures, _device);
     }
 
     /// <summary>The GPU copies of the engine's textures and render textures.</summary>
@@ -69,7 +66,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _drawnFrame = engine.Time.FrameCount;
         _frameForced = _forcedClear;
         _forcedClear = null;
-        _overlayDrawn.Clear();
         Rl.BeginDrawing();
         try
         {
@@ -81,7 +77,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
 
             DrawRenderTargets(engine);
-            DrawScreen(engine, UISystem.IsInstalled(engine) ? UISystem.Get(engine).OverlayLabels.Labels : null);
+            _screen.Draw(engine);
             KeepFrameForCapture(engine);
 
             var path = _screenshotThisFrame ?? (engine.QuitRequested ? ScreenshotOnQuit : null);
@@ -142,74 +138,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>Everything but the render targets, onto the current target of the window's size.</summary>
-    private void DrawScreen(GameEngine engine, IReadOnlyList<OverlayLabel>? overlay)
-    {
-        var clear = CollectLabels(engine);
-        var width = Rl.GetScreenWidth();
-        var height = Rl.GetScreenHeight();
-        var fit = ScreenFit.For(width, height, TextLabel.ReferenceWidth, TextLabel.ReferenceHeight);
-        Rl.ClearBackground(ToColor(clear));
-        var font = Rl.GetFontDefault();
-        foreach (var label in _labels)
-        {
-            if (label.Text.Length == 0)
-            {
-                continue;
-            }
-
-            var size = label.FontSize * fit.Scale;
-            // Raylib's own text drawing spaces its built-in font by a tenth of the size.
-            Rl.DrawTextEx(font, label.Text, fit.ToWindow(label.Position), size, size / 10f, ToColor(label.Color));
-        }
-
-        _labels.Clear();
-
-        // Asking for the UI system would install one; a scene without canvases has none to draw.
-        if (UISystem.IsInstalled(engine))
-        {
-            _ui.Draw(UISystem.Get(engine).DrawList, width, height);
-        }
-
-        if (overlay is not null)
-        {
-            // The engine empties its overlay labels at the end of the frame; a redraw uses these.
-            if (!ReferenceEquals(overlay, _overlayDrawn))
-            {
-                _overlayDrawn.Clear();
-                _overlayDrawn.AddRange(overlay);
-            }
-
-            _overlay.Draw(overlay);
-        }
-    }
-
-    /// <summary>The active text labels in hierarchy order into <see cref="_labels"/>; returns the screen's clear colour.</summary>
-    private Rgba32 CollectLabels(GameEngine engine)
-    {
-        var clear = Rgba32.Black;
-        var clearFound = false;
-        _labels.Clear();
-        foreach (var obj in engine.AllObjects(includeInactive: false))
-        {
-            foreach (var component in obj.Components)
-            {
-                switch (component)
-                {
-                    case TextLabel { IsActiveAndEnabled: true } label:
-                        _labels.Add(label);
-                        break;
-                    case ScreenClear { IsActiveAndEnabled: true } screenClear when !clearFound:
-                        clear = screenClear.Color;
-                        clearFound = true;
-                        break;
-                }
-            }
-        }
-
-        return clear;
-    }
-
     /// <summary>This frame drawn again, off the screen, as the window would show it (opaque).</summary>
     private ImageData Redraw(GameEngine engine)
     {
@@ -228,7 +156,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 }
                 else
                 {
-                    DrawScreen(engine, _overlayDrawn);
+                    _screen.Redraw(engine);
                 }
             }
             finally

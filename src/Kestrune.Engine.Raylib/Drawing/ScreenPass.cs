@@ -1,0 +1,106 @@
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Kestrune.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Draws what the screen shows onto the current target of the window's size: the first active
+/// <see cref="ScreenClear"/>, the active <see cref="TextLabel"/>s in hierarchy order fitted from the reference
+/// screen, the screen canvases and the overlay labels. Keeps the overlay labels it drew, as the engine empties
+/// them at the end of the frame and a capture may draw the frame again after that.
+/// </summary>
+public sealed class ScreenPass
+{
+    private readonly UIPass _ui;
+    private readonly OverlayPass _overlay;
+    private readonly List<TextLabel> _labels = new();
+    private readonly List<OverlayLabel> _overlayDrawn = new();
+
+    public ScreenPass(UIPass ui, OverlayPass overlay)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(overlay);
+        _ui = ui;
+        _overlay = overlay;
+    }
+
+    /// <summary>This frame's screen, with the overlay labels the engine holds now.</summary>
+    public void Draw(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _overlayDrawn.Clear();
+
+        // Asking for the UI system would install one; a scene without canvases has none to draw.
+        if (UISystem.IsInstalled(engine))
+        {
+            _overlayDrawn.AddRange(UISystem.Get(engine).OverlayLabels.Labels);
+        }
+
+        DrawScreen(engine);
+    }
+
+    /// <summary>The screen again, with the overlay labels of the last <see cref="Draw"/>.</summary>
+    public void Redraw(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        DrawScreen(engine);
+    }
+
+    private void DrawScreen(GameEngine engine)
+    {
+        var clear = CollectLabels(engine);
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        var fit = ScreenFit.For(width, height, TextLabel.ReferenceWidth, TextLabel.ReferenceHeight);
+        Rl.ClearBackground(new Color(clear.R, clear.G, clear.B, clear.A));
+        var font = Rl.GetFontDefault();
+        foreach (var label in _labels)
+        {
+            if (label.Text.Length == 0)
+            {
+                continue;
+            }
+
+            var size = label.FontSize * fit.Scale;
+            var c = label.Color;
+            // Raylib's own text drawing spaces its built-in font by a tenth of the size.
+            Rl.DrawTextEx(font, label.Text, fit.ToWindow(label.Position), size, size / 10f, new Color(c.R, c.G, c.B, c.A));
+        }
+
+        _labels.Clear();
+        if (UISystem.IsInstalled(engine))
+        {
+            _ui.Draw(UISystem.Get(engine).DrawList, width, height);
+            _overlay.Draw(_overlayDrawn);
+        }
+    }
+
+    /// <summary>The active text labels in hierarchy order into <see cref="_labels"/>; returns the clear colour.</summary>
+    private Rgba32 CollectLabels(GameEngine engine)
+    {
+        var clear = Rgba32.Black;
+        var clearFound = false;
+        _labels.Clear();
+        foreach (var obj in engine.AllObjects(includeInactive: false))
+        {
+            foreach (var component in obj.Components)
+            {
+                switch (component)
+                {
+                    case TextLabel { IsActiveAndEnabled: true } label:
+                        _labels.Add(label);
+                        break;
+                    case ScreenClear { IsActiveAndEnabled: true } screenClear when !clearFound:
+                        clear = screenClear.Color;
+                        clearFound = true;
+                        break;
+                }
+            }
+        }
+
+        return clear;
+    }
+}
