@@ -14,7 +14,7 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// </summary>
 public sealed class AnimatedSceneRun
 {
-    private readonly Lazy<Result> _window = new(RunInWindow);
+    private readonly Lazy<Result> _window = new(() => WindowThread.Run(RunInWindow));
     private readonly Lazy<Result> _headless = new(RunHeadless);
 
     internal Result Window => _window.Value;

@@ -36,66 +36,78 @@ public sealed class BlitWindowTests
     [MemberData(nameof(Blurs))]
     public void TheBlurShaderMatchesTheCpuReference(string name, float size, float dx, float dy, bool fromRenderTexture)
     {
-        using var gpu = new GpuWorld();
-        var source = Impulses();
-        var material = BlurBlit.CreateMaterial(size, new Vector2(dx, dy));
-        var destination = new RenderTexture(source.Width, source.Height);
-        Texture input = new Texture(source) { PointFilter = true };
-        if (fromRenderTexture)
+        WindowThread.Run(() =>
         {
-            var staged = new RenderTexture(source.Width, source.Height);
-            gpu.Renderer.Blit(input, staged);
-            input = staged;
-        }
+            using var gpu = new GpuWorld();
+            var source = Impulses();
+            var material = BlurBlit.CreateMaterial(size, new Vector2(dx, dy));
+            var destination = new RenderTexture(source.Width, source.Height);
+            Texture input = new Texture(source) { PointFilter = true };
+            if (fromRenderTexture)
+            {
+                var staged = new RenderTexture(source.Width, source.Height);
+                gpu.Renderer.Blit(input, staged);
+                input = staged;
+            }
 
-        var version = destination.Version;
-        gpu.Renderer.Blit(input, destination, material);
+            var version = destination.Version;
+            gpu.Renderer.Blit(input, destination, material);
 
-        var expected = BlurBlit.Apply(source, material);
-        var actual = gpu.Renderer.ReadPixels(destination);
-        Assert.True(MaxDifference(expected, actual) <= Tolerance, $"{name}: off by up to {MaxDifference(expected, actual)}");
-        Assert.True(destination.Version > version, "the destination is marked redrawn");
-        if (size > 0 && dx * dx + dy * dy > 0)
-        {
-            Assert.True(At(actual, 6, 4).A < 200, $"{name}: the impulse spread out");
-        }
+            var expected = BlurBlit.Apply(source, material);
+            var actual = gpu.Renderer.ReadPixels(destination);
+            Assert.True(MaxDifference(expected, actual) <= Tolerance, $"{name}: off by up to {MaxDifference(expected, actual)}");
+            Assert.True(destination.Version > version, "the destination is marked redrawn");
+            if (size > 0 && dx * dx + dy * dy > 0)
+            {
+                Assert.True(At(actual, 6, 4).A < 200, $"{name}: the impulse spread out");
+            }
+        });
     }
 
     [WindowFact]
     public void ABlitScalesBilinearlyAndUnknownShadersCopy()
     {
-        using var gpu = new GpuWorld();
-        var source = Pixels(4, 3, (x, y) => new Rgba32((byte)(x * 80), (byte)(y * 120), (byte)(255 - (x * 60)), (byte)(255 - (y * 50))));
-        var destination = new RenderTexture(10, 7);
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var source = Pixels(4, 3, (x, y) => new Rgba32((byte)(x * 80), (byte)(y * 120), (byte)(255 - (x * 60)), (byte)(255 - (y * 50))));
+            var destination = new RenderTexture(10, 7);
 
-        gpu.Renderer.Blit(new Texture(source) { PointFilter = true }, destination, new Material("Unknown/Shader"));
+            gpu.Renderer.Blit(new Texture(source) { PointFilter = true }, destination, new Material("Unknown/Shader"));
 
-        Assert.True(MaxDifference(ImageResampler.Resize(source, 10, 7), gpu.Renderer.ReadPixels(destination)) <= Tolerance);
+            Assert.True(MaxDifference(ImageResampler.Resize(source, 10, 7), gpu.Renderer.ReadPixels(destination)) <= Tolerance);
+        });
     }
 
     [WindowFact]
     public void ATextureBlurredIntoItselfGoesThroughACopy()
     {
-        using var gpu = new GpuWorld();
-        var source = Impulses();
-        var target = new RenderTexture(source.Width, source.Height);
-        gpu.Renderer.Blit(new Texture(source), target);
-        var material = BlurBlit.CreateMaterial(2, Vector2.UnitX);
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var source = Impulses();
+            var target = new RenderTexture(source.Width, source.Height);
+            gpu.Renderer.Blit(new Texture(source), target);
+            var material = BlurBlit.CreateMaterial(2, Vector2.UnitX);
 
-        gpu.Renderer.Blit(target, target, material);
+            gpu.Renderer.Blit(target, target, material);
 
-        Assert.True(MaxDifference(BlurBlit.Apply(source, material), gpu.Renderer.ReadPixels(target)) <= Tolerance);
+            Assert.True(MaxDifference(BlurBlit.Apply(source, material), gpu.Renderer.ReadPixels(target)) <= Tolerance);
+        });
     }
 
     [WindowFact]
     public void BlitsFromOrIntoReleasedTexturesThrow()
     {
-        using var gpu = new GpuWorld();
-        var live = new RenderTexture(4, 4);
-        var gone = new RenderTexture(4, 4);
-        gone.Release();
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var live = new RenderTexture(4, 4);
+            var gone = new RenderTexture(4, 4);
+            gone.Release();
 
-        Assert.Throws<InvalidOperationException>(() => gpu.Renderer.Blit(gone, live));
-        Assert.Throws<InvalidOperationException>(() => gpu.Renderer.Blit(live, gone));
+            Assert.Throws<InvalidOperationException>(() => gpu.Renderer.Blit(gone, live));
+            Assert.Throws<InvalidOperationException>(() => gpu.Renderer.Blit(live, gone));
+        });
     }
 }

@@ -13,7 +13,7 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// </summary>
 public sealed class UISceneRun
 {
-    private readonly Lazy<Result> _result = new(Run);
+    private readonly Lazy<Result> _result = new(() => WindowThread.Run(Run));
 
     internal Result Get() => _result.Value;
 
