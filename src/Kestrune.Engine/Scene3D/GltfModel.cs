@@ -50,8 +50,14 @@ public sealed class GltfModel
 
     public IReadOnlyList<AnimationClip> Clips => _clips;
 
-    /// <summary>Nodes of the default scene directly under the model's root object.</summary>
+    /// <summary>The top nodes of the default scene.</summary>
     public IReadOnlyList<int> RootNodes => _roots;
+
+    /// <summary>
+    /// A scene with one top node makes that node the instance's root object, so paths start below it
+    /// ("Hips/Spine"); with several, a root object named after the model holds them.
+    /// </summary>
+    public bool HasSingleRoot => _roots.Count == 1;
 
     /// <summary>Reads a .glb, or a .gltf document when the bytes do not start with the binary header.</summary>
     /// <param name="resolveUri">Bytes of an external buffer or image URI; without it only "data:" URIs load.</param>
@@ -97,9 +103,10 @@ public sealed class GltfModel
     }
 
     /// <summary>
-    /// Builds the model's objects under a new root named after the model in the active scene of
-    /// <paramref name="engine"/> (this thread's): a child per root node, mesh and skinned mesh renderers
-    /// sharing the model's meshes and materials.
+    /// Builds the model's objects in the active scene of <paramref name="engine"/> (this thread's): the single
+    /// top node as the root, or a root named after the model with a child per top node; mesh and skinned mesh
+    /// renderers share the model's meshes and materials. Node paths (<see cref="GltfNode.Path"/>) are relative
+    /// to the returned root.
     /// </summary>
     public SceneObject Instantiate(GameEngine engine, Transform? parent = null)
     {
@@ -110,16 +117,25 @@ public sealed class GltfModel
         }
 
         using var scope = engine.DeferAwake();
-        var root = new SceneObject(Name);
-        if (parent is not null)
-        {
-            root.Transform.SetParent(parent, worldPositionStays: false);
-        }
-
         var objects = new SceneObject[_nodes.Count];
-        foreach (var index in _roots)
+        SceneObject root;
+        if (HasSingleRoot)
         {
-            Build(index, root.Transform, objects);
+            Build(_roots[0], parent, objects);
+            root = objects[_roots[0]];
+        }
+        else
+        {
+            root = new SceneObject(Name);
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, worldPositionStays: false);
+            }
+
+            foreach (var index in _roots)
+            {
+                Build(index, root.Transform, objects);
+            }
         }
 
         for (var i = 0; i < _nodes.Count; i++)
@@ -148,7 +164,7 @@ public sealed class GltfModel
 
     public AnimationClip? FindClip(string name) => _clips.Find(c => c.Name == name);
 
-    private void Build(int index, Transform parent, SceneObject[] objects)
+    private void Build(int index, Transform? parent, SceneObject[] objects)
     {
         var node = _nodes[index];
         if (objects[index] is not null)
@@ -157,7 +173,11 @@ public sealed class GltfModel
         }
 
         var obj = new SceneObject(node.Name);
-        obj.Transform.SetParent(parent, worldPositionStays: false);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
         obj.Transform.LocalPosition = node.Translation;
         obj.Transform.LocalRotation = node.Rotation;
         obj.Transform.LocalScale = node.Scale;
@@ -735,14 +755,14 @@ public sealed class GltfModel
             _model._roots.AddRange(roots);
             foreach (var r in _model._roots)
             {
-                SetPaths(r, "");
+                SetPaths(r, "", _model.HasSingleRoot);
             }
         }
 
-        private void SetPaths(int index, string parent)
+        private void SetPaths(int index, string parent, bool isRoot = false)
         {
             var node = _model._nodes[index];
-            node.Path = parent.Length == 0 ? node.Name : parent + "/" + node.Name;
+            node.Path = isRoot ? "" : parent.Length == 0 ? node.Name : parent + "/" + node.Name;
             foreach (var c in node.Children)
             {
                 SetPaths(c, node.Path);

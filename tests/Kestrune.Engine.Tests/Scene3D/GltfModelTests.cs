@@ -181,6 +181,26 @@ public class GltfModelTests
     }
 
     [Fact]
+    public void ASingleTopNodeIsTheInstanceRootAndPathsStartBelowIt()
+    {
+        using var world = new TestWorld();
+        var (writer, doc) = TwoBoneRig();
+        doc["nodes"]!.AsArray().Add(new JsonObject { ["name"] = "cha_test", ["translation"] = new JsonArray(0, 0, 2), ["children"] = new JsonArray(0, 1) });
+        doc["scenes"]![0]!["nodes"] = new JsonArray(4);
+        var model = GltfModel.Load(writer.Build(doc), "Rig");
+
+        Assert.True(model.HasSingleRoot);
+        Assert.Equal(new[] { "Body", "Hips", "Hips/Spine", "Hips/Spine/Head", "" }, model.Nodes.Select(n => n.Path));
+        Assert.Contains(model.Clips[0].Tracks, t => t.Path == "Hips/Spine");
+        var parent = new SceneObject("Stage");
+        var root = model.Instantiate(world.Engine, parent.Transform);
+        Assert.Equal("cha_test", root.Name);
+        Assert.Same(parent.Transform, root.Transform.Parent);
+        Assert.Equal(new Vector3(-1, 1.5f, 2), ModelBones.Find(root, "Hips/Spine/Head")!.Position);
+        Assert.NotNull(root.GetComponentInChildren<SkinnedMeshRenderer>());
+    }
+
+    [Fact]
     public void AClonedInstanceSkinsWithItsOwnBones()
     {
         using var world = new TestWorld();
@@ -308,7 +328,7 @@ public class GltfModelTests
         Assert.Equal(new Vector4(-5, 0, 0, 0), track.Keys[0].OutTangent);
         Assert.Equal(new Vector4(-1, 2, 3, 0), track.Evaluate(1f));
 
-        var prop = model.Instantiate(world.Engine).Transform.Find("Prop")!;
+        var prop = model.Instantiate(world.Engine).Transform;
         var renderer = prop.SceneObject.GetComponent<MeshRenderer>()!;
         Assert.Equal(new Vector3(2, 2, 2), prop.LocalScale);
         Assert.Same(painted, renderer.GetSharedMaterial(0));
