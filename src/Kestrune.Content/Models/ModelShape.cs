@@ -14,6 +14,7 @@ public enum ModelShape
     Hammer,
     Knuckle,
     Turret,
+    Obstacle,
     Gate,
     SpawnPoint,
     ItemBox,

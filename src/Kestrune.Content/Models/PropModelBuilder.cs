@@ -34,6 +34,7 @@ public static class PropModelBuilder
         IReadOnlyList<Motion> motions = recipe.Shape switch
         {
             ModelShape.Turret => Turret(Part, c),
+            ModelShape.Obstacle => Obstacle(Part, c),
             ModelShape.Gate => Gate(Part, c),
             ModelShape.SpawnPoint => SpawnPoint(Part, c),
             ModelShape.ItemBox => ItemBox(Part, c),
@@ -80,6 +81,18 @@ public static class PropModelBuilder
             new("Rotate", true, [K(0, rest), K(0.15f, rest.Move("body", 0, 0.015f, 0)), K(0.3f, rest)]),
             new("Broken", false, [K(0, rest), K(0.3f, rest.Move("body", 0, -0.25f, 0).Move("stand", 0, -0.1f, 0))]),
         ];
+    }
+
+    // An obstacle never animates, so it has no motions and no controller.
+    private static IReadOnlyList<Motion> Obstacle(PartFn part, ModelColors c)
+    {
+        part("body", null, Vector3.Zero, new MeshBuilder()
+            .Box(new Vector3(0, 0.6f, 0), new Vector3(2f, 1.2f, 0.6f), c.Primary)
+            .Box(new Vector3(0, 1.25f, 0), new Vector3(2.1f, 0.1f, 0.7f), c.Secondary)
+            .Box(new Vector3(-0.5f, 0.3f, 0.31f), new Vector3(0.6f, 0.3f, 0.02f), c.Accent));
+        part("center", null, new Vector3(0, 0.6f, 0));
+        part("head", null, new Vector3(0, 1.3f, 0));
+        return [];
     }
 
     private static IReadOnlyList<Motion> Gate(PartFn part, ModelColors c)

@@ -31,6 +31,7 @@ public sealed class ModelContentTests
         },
         { "models/buildings/bld_turret_001.glb", ["bottom", "stand/body/muzzle", "center", "head", "debris"] },
         { "models/buildings/gate_001.glb", ["left/effect_left", "right/effect_right"] },
+        { "models/buildings/wall_001.glb", ["body", "center", "head"] },
         { "models/buildings/spawn_001.glb", ["base", "body", "center", "head", "debris"] },
         { "models/buildings/itembox_001.glb", ["body", "center", "head", "debris"] },
         { "models/buildings/box_001_002.glb", ["body/lid"] },
