@@ -10,13 +10,13 @@ public sealed class ModelsBuildStep : IContentBuildStep
 {
     public const string OutputRoot = "models";
 
-    /// <summary>Weapon-kind prefixes, their motion controllers' base names and how fast their attacks play.</summary>
-    public static readonly IReadOnlyList<(string Prefix, string Controller, float AttackSpeed)> WeaponMotionSets =
+    /// <summary>The weapon kinds' motion controllers and how fast their attacks play.</summary>
+    public static readonly IReadOnlyList<(string Controller, float AttackSpeed)> WeaponMotionSets =
     [
-        ("lsw", "lsw_character_motion", 1f),
-        ("dsw", "dsw_character_motion", 1.15f),
-        ("ham", "ham_character_motion", 0.85f),
-        ("knc", "knc_character_motion", 1.25f),
+        ("lsw_character_motion", 1f),
+        ("dsw_character_motion", 1.15f),
+        ("ham_character_motion", 0.85f),
+        ("knc_character_motion", 1.25f),
     ];
 
     public string Name => "models";
@@ -81,7 +81,7 @@ public sealed class ModelsBuildStep : IContentBuildStep
 
         if (recipes.Any(r => r.Kind == "characters"))
         {
-            foreach (var (_, controller, speed) in WeaponMotionSets)
+            foreach (var (controller, speed) in WeaponMotionSets)
             {
                 // Female characters use the same set under the name with "2" appended.
                 foreach (var name in new[] { controller, controller + "2" })
