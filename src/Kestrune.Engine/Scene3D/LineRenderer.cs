@@ -61,6 +61,7 @@ public sealed class LineRenderer : Renderer
         ArgumentNullException.ThrowIfNull(camera);
         if (!_meshes.TryGetValue(camera, out var mesh))
         {
+            ForgetDestroyedCameras();
             _meshes[camera] = mesh = new Mesh("Line");
         }
 
@@ -145,6 +146,15 @@ public sealed class LineRenderer : Renderer
         base.OnCloned(original, context);
         _positions = (Vector3[])_positions.Clone();
         _meshes = new(ReferenceEqualityComparer.Instance);
+    }
+
+    private void ForgetDestroyedCameras()
+    {
+        foreach (var gone in _meshes.Keys.Where(c => !Core.EngineObject.Exists(c)).ToList())
+        {
+            _meshes[gone].Release();
+            _meshes.Remove(gone);
+        }
     }
 
     protected override void OnDestroy()

@@ -59,6 +59,7 @@ public sealed class ParticleRenderer : Renderer
         ArgumentNullException.ThrowIfNull(camera);
         if (!_meshes.TryGetValue(camera, out var mesh))
         {
+            ForgetDestroyedCameras();
             _meshes[camera] = mesh = new Mesh("Particles");
         }
 
@@ -137,6 +138,15 @@ public sealed class ParticleRenderer : Renderer
         base.OnCloned(original, context);
         _meshes = new(ReferenceEqualityComparer.Instance);
         _emitter = null;
+    }
+
+    private void ForgetDestroyedCameras()
+    {
+        foreach (var gone in _meshes.Keys.Where(c => !Core.EngineObject.Exists(c)).ToList())
+        {
+            _meshes[gone].Release();
+            _meshes.Remove(gone);
+        }
     }
 
     protected override void OnDestroy()

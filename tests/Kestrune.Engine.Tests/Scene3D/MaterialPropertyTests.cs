@@ -132,6 +132,28 @@ public class MaterialPropertyTests
     }
 
     [Fact]
+    public void ClipsReachASpriteRenderersColourAndAlpha()
+    {
+        using var world = new TestWorld();
+        var obj = new Kestrune.Engine.Core.SceneObject("Sprite");
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.FromTexture(new Texture(new Kestrune.Engine.Files.ImageData(4, 4)));
+        var clip = new AnimationClip("Fade")
+            .AddColor("", "color", Keyframe.Linear(0, new ColorF(1, 0, 0, 1)), Keyframe.Linear(1, new ColorF(1, 0, 0, 1)))
+            .AddFloat("", "alpha", Keyframe.Linear(0, 1), Keyframe.Linear(1, 0));
+        var controller = new AnimatorController();
+        controller.AddState("Fade", clip);
+        obj.AddComponent<Animator>().Controller = controller;
+
+        world.Steps(31);
+
+        Assert.Equal(1f, sprite.Color.R);
+        Assert.Equal(0f, sprite.Color.G);
+        Assert.InRange(sprite.Alpha, 0.45f, 0.55f);
+        Assert.All(sprite.Quad.Colors!, c => Assert.Equal(sprite.Alpha, c.A));
+    }
+
+    [Fact]
     public void ClipsReachARenderersMaterialValues()
     {
         using var world = new TestWorld();
