@@ -41,7 +41,7 @@ public sealed class GlbWriter
         {
             throw new ArgumentOutOfRangeException(nameof(parent));
         }
-        _nodes.Add(new NodeEntry(name, parent, translation, Quaternion.Normalize(rotation), scale ?? Vector3.One));
+        _nodes.Add(new NodeEntry(name, parent, Grid.Snap(translation), Grid.Snap(Quaternion.Normalize(rotation)), Grid.Snap(scale ?? Vector3.One)));
         if (parent is { } q)
         {
             _nodes[q].Children.Add(_nodes.Count - 1);
@@ -124,7 +124,7 @@ public sealed class GlbWriter
                 inverse.M41, inverse.M42, inverse.M43, inverse.M44,
             ]);
         }
-        var view = AddBufferView(FloatBytes(matrices), null);
+        var view = AddBufferView(FloatBytes(matrices.Select(Grid.Snap).ToList()), null);
         var accessor = AddAccessor(view, Float, joints.Count, "MAT4", null, null);
         var jointList = joints.ToArray();
         _skins.Add(json =>

@@ -191,10 +191,10 @@ public sealed class MeshBuilder
         {
             throw new InvalidOperationException("Every solid of a skinned mesh needs a joint.");
         }
-        _positions.Add(position);
-        _normals.Add(normal);
-        _texCoords.Add(uv);
-        _colors.Add(color);
+        _positions.Add(Grid.Snap(position));
+        _normals.Add(Grid.Snap(normal));
+        _texCoords.Add(Grid.Snap(uv));
+        _colors.Add(Grid.Snap(color));
         _joints.Add((byte)Math.Max(joint, 0));
     }
 }

@@ -37,7 +37,7 @@ public static class MotionWriter
             {
                 throw new InvalidOperationException($"Motion '{motion.Name}' is defined twice.");
             }
-            var times = motion.Keys.Select(k => k.Time).ToArray();
+            var times = motion.Keys.Select(k => Grid.Snap(k.Time)).ToArray();
             var channels = new List<AnimationChannel>();
             foreach (var name in turned)
             {
@@ -56,7 +56,7 @@ public static class MotionWriter
                     values.AddRange([q.X, q.Y, q.Z, q.W]);
                     previous = q;
                 }
-                channels.Add(new AnimationChannel(node, true, times, values));
+                channels.Add(new AnimationChannel(node, true, times, values.Select(Grid.Snap).ToList()));
             }
             foreach (var name in moved)
             {
@@ -68,7 +68,7 @@ public static class MotionWriter
                     var p = rest + (key.Pose.PositionOf(name, rest) - rest) * moveScale;
                     values.AddRange([p.X, p.Y, p.Z]);
                 }
-                channels.Add(new AnimationChannel(node, false, times, values));
+                channels.Add(new AnimationChannel(node, false, times, values.Select(Grid.Snap).ToList()));
             }
             glb.AddAnimation(motion.Name, motion.Loop, channels);
         }

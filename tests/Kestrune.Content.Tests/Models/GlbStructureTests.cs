@@ -55,6 +55,24 @@ public sealed class GlbStructureTests
 
     [Theory]
     [MemberData(nameof(Glbs))]
+    public void Generated_floats_lie_on_the_snapping_grid(string path)
+    {
+        // Snapped values keep last-bit differences of trigonometry between machines out of the bytes.
+        using var glb = BuiltModels.Glb(path);
+        var accessors = glb.Array("accessors");
+        for (var i = 0; i < accessors.GetArrayLength(); i++)
+        {
+            if (accessors[i].GetProperty("componentType").GetInt32() == 5126)
+            {
+                Assert.All(glb.ReadAccessor(i), v => Assert.Equal(MathF.Round(v * 65536f), v * 65536f));
+            }
+        }
+        Assert.All(glb.Array("nodes").EnumerateArray().SelectMany(n => n.GetProperty("translation").EnumerateArray()),
+            t => Assert.Equal(MathF.Round(t.GetSingle() * 65536f), t.GetSingle() * 65536f));
+    }
+
+    [Theory]
+    [MemberData(nameof(Glbs))]
     public void Mesh_attributes_agree_in_count_and_indices_stay_in_range(string path)
     {
         using var glb = BuiltModels.Glb(path);
