@@ -1,0 +1,358 @@
+using System.IO.Compression;
+using System.Text.Json;
+using Kestrune.Engine.Audio;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Logging;
+using Kestrune.Engine.Routines;
+
+namespace Kestrune.Engine.Bundles;
+
+/// <summary>
+/// A bundle archive opened in memory. Loads decode on a worker and complete on the main thread through the
+/// dispatcher given at opening (at once when there is none). <see cref="Unload"/> closes the bundle; the
+/// objects already loaded from it stay usable unless it is asked to unload them too.
+/// </summary>
+public sealed class Bundle
+{
+    public const int MaxEntries = 4096;
+    public const long MaxTotalSize = 512L * 1024 * 1024;
+
+    private static int nextSceneIndex = 1_000_000;
+
+    private readonly Dictionary<string, byte[]> _entries;
+    private readonly Dictionary<string, BundleAssetEntry> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IReadOnlyList<BundleObject>> _loaded = new(StringComparer.Ordinal);
+    private readonly MainThreadDispatcher? _dispatcher;
+    private readonly object _gate = new();
+
+    private Bundle(string name, BundleManifest manifest, Dictionary<string, byte[]> entries, MainThreadDispatcher? dispatcher)
+    {
+        Name = name;
+        Manifest = manifest;
+        _entries = entries;
+        _dispatcher = dispatcher;
+        foreach (var asset in manifest.Assets)
+        {
+            _assets[asset.Name] = asset;
+        }
+    }
+
+    public string Name { get; }
+
+    public BundleManifest Manifest { get; }
+
+    public bool IsUnloaded { get; private set; }
+
+    public bool IsSceneBundle => Manifest.Scenes.Count > 0;
+
+    public IEnumerable<string> AssetNames => Manifest.Assets.Select(a => a.Name);
+
+    public bool Contains(string assetName) => _assets.ContainsKey(assetName);
+
+    /// <summary>Reads an archive, checking its entry count, sizes, entry names and manifest.</summary>
+    /// <exception cref="BundleFormatException">Not a bundle, or beyond the limits.</exception>
+    public static Bundle Open(byte[] data, string name, MainThreadDispatcher? dispatcher = null)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        try
+        {
+            using var zip = new ZipArchive(new MemoryStream(data, writable: false), ZipArchiveMode.Read);
+            if (zip.Entries.Count > MaxEntries)
+            {
+                throw new BundleFormatException("the bundle has more than " + MaxEntries + " entries");
+            }
+
+            long total = 0;
+            foreach (var entry in zip.Entries)
+            {
+                BundleNames.Check(entry.FullName);
+                using var stream = entry.Open();
+                using var copy = new MemoryStream();
+                var buffer = new byte[81920];
+                int read;
+                // The sizes in the archive's headers are not trusted: the limit holds for what inflates.
+                while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    total += read;
+                    if (total > MaxTotalSize)
+                    {
+                        throw new BundleFormatException("the bundle inflates beyond " + MaxTotalSize + " bytes");
+                    }
+
+                    copy.Write(buffer, 0, read);
+                }
+
+                if (!entries.TryAdd(entry.FullName, copy.ToArray()))
+                {
+                    throw new BundleFormatException("the bundle holds the entry " + entry.FullName + " twice");
+                }
+            }
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException)
+        {
+            throw new BundleFormatException("not a bundle archive: " + ex.Message, ex);
+        }
+
+        if (!entries.TryGetValue(BundleManifest.EntryName, out var manifestJson))
+        {
+            throw new BundleFormatException("the bundle has no " + BundleManifest.EntryName);
+        }
+
+        var manifest = BundleManifest.Parse(manifestJson);
+        foreach (var path in manifest.Assets.Select(a => a.Path).Concat(manifest.Scenes.Select(s => s.Path)))
+        {
+            if (!entries.ContainsKey(path))
+            {
+                throw new BundleFormatException("the manifest names the missing entry " + path);
+            }
+        }
+
+        return new Bundle(name, manifest, entries, dispatcher);
+    }
+
+    /// <summary>The asset at once, or none (with a warning) when the bundle is unloaded or lacks it.</summary>
+    public BundleObject? LoadAsset(string assetName)
+    {
+        var all = LoadAssetWithSubAssets(assetName);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>The asset followed by its sub-assets, at once; empty when it cannot be loaded.</summary>
+    public IReadOnlyList<BundleObject> LoadAssetWithSubAssets(string assetName)
+    {
+        if (!TryEntry(assetName, out var entry))
+        {
+            return [];
+        }
+
+        try
+        {
+            return Decode(entry);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            EngineLog.Warning("Bundles", "cannot decode " + assetName + " in " + Name, ex);
+            return [];
+        }
+    }
+
+    public BundleAssetLoad LoadAssetAsync(string assetName) => LoadAsync(assetName);
+
+    public BundleAssetLoad LoadAssetWithSubAssetsAsync(string assetName) => LoadAsync(assetName);
+
+    /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> the loaded objects give up their data too.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        lock (_gate)
+        {
+            IsUnloaded = true;
+            _entries.Clear();
+            if (unloadAllLoadedObjects)
+            {
+                foreach (var obj in _loaded.Values.SelectMany(l => l))
+                {
+                    obj.Unload();
+                }
+            }
+
+            _loaded.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Loads a scene of this bundle through the engine's scene director: a description
+    /// <c>{"objects":[{"name","active","tag","children":[...]}]}</c> becomes that tree of scene objects.
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(GameEngine engine, string sceneName, LoadSceneMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var scene = Manifest.Scenes.FirstOrDefault(s => s.Name == sceneName)
+            ?? throw new ArgumentException("the bundle " + Name + " has no scene " + sceneName, nameof(sceneName));
+        byte[] json;
+        lock (_gate)
+        {
+            if (IsUnloaded)
+            {
+                throw new InvalidOperationException("the bundle " + Name + " is unloaded");
+            }
+
+            json = _entries[scene.Path];
+        }
+
+        if (!engine.Scenes.IsRegistered(sceneName))
+        {
+            engine.Scenes.Register(Interlocked.Increment(ref nextSceneIndex), sceneName, _ => BuildScene(json));
+        }
+
+        return engine.Scenes.LoadScene(sceneName, mode);
+    }
+
+    private static void BuildScene(byte[] json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.TryGetProperty("objects", out var objects))
+        {
+            foreach (var node in objects.EnumerateArray())
+            {
+                BuildNode(node, null);
+            }
+        }
+    }
+
+    private static void BuildNode(JsonElement node, SceneObject? parent)
+    {
+        var obj = new SceneObject(node.TryGetProperty("name", out var n) ? n.GetString() ?? "Object" : "Object");
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent.Transform, false);
+        }
+
+        if (node.TryGetProperty("tag", out var tag) && tag.GetString() is { } tagText)
+        {
+            obj.Tag = tagText;
+        }
+
+        if (node.TryGetProperty("children", out var children))
+        {
+            foreach (var child in children.EnumerateArray())
+            {
+                BuildNode(child, obj);
+            }
+        }
+
+        if (node.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False)
+        {
+            obj.SetActive(false);
+        }
+    }
+
+    private BundleAssetLoad LoadAsync(string assetName)
+    {
+        var load = new BundleAssetLoad(assetName);
+        if (!TryEntry(assetName, out var entry))
+        {
+            load.Finish([], "no asset " + assetName + " in " + Name);
+            return load;
+        }
+
+        if (_dispatcher is null)
+        {
+            Finish(load, entry);
+            return load;
+        }
+
+        var dispatcher = _dispatcher;
+        _ = Task.Run(() =>
+        {
+            IReadOnlyList<BundleObject> all;
+            string? error = null;
+            try
+            {
+                all = Decode(entry);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                all = [];
+                error = ex.Message;
+            }
+
+            load.Report(0.9f);
+            dispatcher.Post(() => load.Finish(all, error));
+        });
+        return load;
+    }
+
+    private void Finish(BundleAssetLoad load, BundleAssetEntry entry)
+    {
+        try
+        {
+            load.Finish(Decode(entry), null);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            load.Finish([], ex.Message);
+        }
+    }
+
+    private bool TryEntry(string assetName, out BundleAssetEntry entry)
+    {
+        if (IsUnloaded)
+        {
+            EngineLog.Warning("Bundles", "the bundle " + Name + " is unloaded; cannot load " + assetName);
+            entry = null!;
+            return false;
+        }
+
+        if (!_assets.TryGetValue(assetName, out entry!))
+        {
+            EngineLog.Warning("Bundles", "no asset " + assetName + " in " + Name);
+            return false;
+        }
+
+        return true;
+    }
+
+    private IReadOnlyList<BundleObject> Decode(BundleAssetEntry entry)
+    {
+        byte[] data;
+        lock (_gate)
+        {
+            if (_loaded.TryGetValue(entry.Name, out var cached))
+            {
+                return cached;
+            }
+
+            if (!_entries.TryGetValue(entry.Path, out data!))
+            {
+                return [];
+            }
+        }
+
+        var all = new List<BundleObject>();
+        switch (entry.Type)
+        {
+            case BundleAssetType.Text:
+            case BundleAssetType.Json:
+                all.Add(new BundleText(entry.Name, data, entry.Type == BundleAssetType.Json));
+                break;
+            case BundleAssetType.Texture:
+            case BundleAssetType.SpriteAtlas:
+            case BundleAssetType.Sprite:
+                var texture = new BundleTexture(entry.Name, PngCodec.Decode(data), entry.Type == BundleAssetType.SpriteAtlas);
+                all.Add(texture);
+                foreach (var sub in entry.SubAssets)
+                {
+                    if (sub.X < 0 || sub.Y < 0 || sub.Width < 0 || sub.Height < 0
+                        || sub.X + sub.Width > texture.Image.Width || sub.Y + sub.Height > texture.Image.Height)
+                    {
+                        throw new BundleFormatException("the sprite " + sub.Name + " lies outside " + entry.Name);
+                    }
+
+                    all.Add(new BundleSprite(sub.Name, texture, sub.X, sub.Y, sub.Width, sub.Height));
+                }
+
+                break;
+            case BundleAssetType.Audio:
+                all.Add(new BundleAudio(entry.Name, AudioClip.Decode(data, entry.Name)));
+                break;
+            case BundleAssetType.Catalogue:
+                all.Add(BundleCatalogue.Parse(entry.Name, data));
+                break;
+            default:
+                all.Add(new BundleBinary(entry.Name, entry.Type, data));
+                break;
+        }
+
+        lock (_gate)
+        {
+            if (IsUnloaded)
+            {
+                return all;
+            }
+
+            return _loaded.TryAdd(entry.Name, all) ? all : _loaded[entry.Name];
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Security.Cryptography;
+using System.Text;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Logging;
+
+namespace Kestrune.Engine.Bundles;
+
+/// <summary>
+/// Bundle files kept on disk, keyed by URL and content hash. A URL's folder is named by a hash of the URL
+/// and its file by the content hash, so nothing from outside becomes part of a path. Files are written to a
+/// temporary name, checked and then renamed; storing a new hash of a URL drops its older ones.
+/// </summary>
+public sealed class BundleCache
+{
+    private const string Extension = ".bundle";
+
+    public BundleCache(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        Folder = Path.GetFullPath(folder);
+    }
+
+    public string Folder { get; }
+
+    public bool IsReady
+    {
+        get
+        {
+            try
+            {
+                Directory.CreateDirectory(Folder);
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+    }
+
+    public static BundleCache In(DataFolders folders)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        return new BundleCache(Path.Combine(folders.CachePath, "bundles"));
+    }
+
+    public bool IsCached(string url, BundleHash hash) => hash.IsValid && File.Exists(FilePath(url, hash));
+
+    /// <summary>The stored file when its content still has the hash; a file that does not is deleted and reads as a miss.</summary>
+    public bool TryRead(string url, BundleHash hash, out byte[] data)
+    {
+        data = [];
+        if (!hash.IsValid)
+        {
+            return false;
+        }
+
+        var path = FilePath(url, hash);
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return false;
+            }
+
+            var bytes = File.ReadAllBytes(path);
+            if (BundleHash.Of(bytes) != hash)
+            {
+                EngineLog.Warning("Bundles", "a cached bundle of " + url + " is corrupt; it is dropped");
+                File.Delete(path);
+                return false;
+            }
+
+            data = bytes;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning("Bundles", "cannot read the cached bundle of " + url, ex);
+            return false;
+        }
+    }
+
+    /// <summary>Stores the file under the URL when its content has the hash; false (nothing stored) when it has not.</summary>
+    public bool Store(string url, BundleHash hash, ReadOnlySpan<byte> data)
+    {
+        if (!hash.IsValid || BundleHash.Of(data) != hash)
+        {
+            return false;
+        }
+
+        var folder = UrlFolder(url);
+        Directory.CreateDirectory(folder);
+        var path = FilePath(url, hash);
+        var temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(data);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temporary))
+            {
+                File.Delete(temporary);
+            }
+        }
+
+        foreach (var old in Directory.EnumerateFiles(folder, "*" + Extension))
+        {
+            if (!string.Equals(old, path, StringComparison.Ordinal))
+            {
+                TryDelete(old);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Hashes stored for a URL, newest store wins, so normally one.</summary>
+    public IReadOnlyList<BundleHash> StoredHashes(string url)
+    {
+        var folder = UrlFolder(url);
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        return Directory.EnumerateFiles(folder, "*" + Extension)
+            .Select(f => BundleHash.TryParse(Path.GetFileNameWithoutExtension(f), out var h) ? h : BundleHash.None)
+            .Where(h => h.IsValid)
+            .ToList();
+    }
+
+    public void Clear()
+    {
+        if (Directory.Exists(Folder))
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+    }
+
+    private string UrlFolder(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(url));
+        return Path.Combine(Folder, Convert.ToHexStringLower(digest, 0, 16));
+    }
+
+    private string FilePath(string url, BundleHash hash) => Path.Combine(UrlFolder(url), hash + Extension);
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning("Bundles", "cannot drop an old cached bundle", ex);
+        }
+    }
+}

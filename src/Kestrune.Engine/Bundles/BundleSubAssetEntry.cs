@@ -1,0 +1,4 @@
+namespace Kestrune.Engine.Bundles;
+
+/// <summary>A part of an asset, such as a sprite cut out of a texture or an atlas, by its pixel rectangle.</summary>
+public sealed record BundleSubAssetEntry(string Name, BundleAssetType Type, int X, int Y, int Width, int Height);

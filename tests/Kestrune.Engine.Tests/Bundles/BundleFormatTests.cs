@@ -1,0 +1,146 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using Kestrune.Engine.Bundles;
+
+namespace Kestrune.Engine.Tests.Bundles;
+
+public sealed class BundleFormatTests
+{
+    [Fact]
+    public void WrittenBundleReadsBackEveryAssetSubAssetAndScene()
+    {
+        var bundle = Bundle.Open(TestBundles.Mixed(), "mixed");
+
+        Assert.Equal(["greeting", "table", "icons", "beep"], bundle.AssetNames);
+        Assert.Equal("hello", Assert.IsType<BundleText>(bundle.LoadAsset("greeting")).Text);
+        Assert.True(Assert.IsType<BundleText>(bundle.LoadAsset("table")).IsJson);
+        var all = bundle.LoadAssetWithSubAssets("icons");
+        var atlas = Assert.IsType<BundleTexture>(all[0]);
+        Assert.True(atlas.IsAtlas);
+        Assert.Equal((8, 4, 200), (atlas.Image.Width, atlas.Image.Height, atlas.Image.Rgba[0]));
+        var right = Assert.IsType<BundleSprite>(all[2]);
+        Assert.Equal(("_right", 4, 4), (right.Name, right.X, right.Width));
+        Assert.Same(atlas, right.Texture);
+        Assert.Equal(4, Assert.IsType<BundleAudio>(bundle.LoadAsset("beep")).Clip.Samples);
+        Assert.True(bundle.IsSceneBundle);
+        Assert.Equal("Stage", Assert.Single(bundle.Manifest.Scenes).Name);
+    }
+
+    [Fact]
+    public void WritingIsDeterministicAndStampsEntriesWithTheFixedTime()
+    {
+        var first = TestBundles.Mixed();
+        Assert.Equal(first, TestBundles.Mixed());
+
+        using var zip = new ZipArchive(new MemoryStream(first));
+        Assert.Equal(BundleManifest.EntryName, zip.Entries[0].FullName);
+        var rest = zip.Entries.Skip(1).Select(e => e.FullName).ToList();
+        Assert.Equal(rest.Order(StringComparer.Ordinal), rest);
+        Assert.All(zip.Entries, e => Assert.Equal(1980, e.LastWriteTime.Year));
+    }
+
+    [Fact]
+    public void CatalogueRoundTripsThroughABundle()
+    {
+        var hash = BundleHash.Of("x"u8);
+        var catalogue = new BundleCatalogue("AssetBundles",
+        [
+            new BundleCatalogueEntry("ui/common.unity3d", hash, 0xDEADBEEF, 1234, ["shader/base.unity3d"], ""),
+            new BundleCatalogueEntry("shader/base.unity3d", BundleHash.Of("y"u8), 7, 99, [], ""),
+            new BundleCatalogueEntry("chara/hero.hd", BundleHash.Of("z"u8), 8, 5, [], "hd"),
+        ]);
+        var bundle = Bundle.Open(new BundleWriter().AddCatalogue(catalogue).ToBytes(), "AssetBundles");
+
+        var read = Assert.IsType<BundleCatalogue>(bundle.LoadAsset("AssetBundles"));
+        Assert.Equal(hash, read.GetHash("ui/common.unity3d"));
+        Assert.True(read.TryGet("ui/common.unity3d", out var entry));
+        Assert.Equal((0xDEADBEEFu, 1234L), (entry.Crc, entry.Size));
+        Assert.Equal(["shader/base.unity3d"], read.GetAllDependencies("ui/common.unity3d"));
+        Assert.Equal(["chara/hero.hd"], read.GetBundlesWithVariant());
+        Assert.Equal(BundleHash.None, read.GetHash("missing"));
+    }
+
+    public static TheoryData<string, byte[]> BrokenArchives() => new()
+    {
+        { "not a zip", "plain text"u8.ToArray() },
+        { "no manifest", Zip(("assets/0000.txt", "x"u8.ToArray())) },
+        { "entry escapes", Zip((BundleManifest.EntryName, Manifest("../evil.txt")), ("../evil.txt", "x"u8.ToArray())) },
+        { "absolute entry", Zip((BundleManifest.EntryName, Manifest("assets/a.txt")), ("/etc/a", "x"u8.ToArray())) },
+        { "backslash entry", Zip((BundleManifest.EntryName, Manifest("assets/a.txt")), ("assets\\a.txt", "x"u8.ToArray())) },
+        { "missing asset entry", Zip((BundleManifest.EntryName, Manifest("assets/a.txt"))) },
+        { "wrong version", Zip((BundleManifest.EntryName, "{\"formatVersion\":2,\"assets\":[]}"u8.ToArray())) },
+        { "too many entries", Zip(Enumerable.Range(0, Bundle.MaxEntries + 1).Select(i => ("e/" + i, Array.Empty<byte>())).ToArray()) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenArchives))]
+    public void BrokenArchivesAreRefused(string why, byte[] archive)
+    {
+        var ex = Assert.Throws<BundleFormatException>(() => Bundle.Open(archive, why));
+        Assert.False(string.IsNullOrEmpty(ex.Message));
+    }
+
+    [Fact]
+    public void CatalogueWithAnUnsafeNameIsRefused()
+    {
+        var json = Encoding.UTF8.GetBytes(
+            "{\"formatVersion\":1,\"bundles\":[{\"name\":\"../up\",\"hash\":\"" + BundleHash.Of("a"u8) + "\",\"crc\":0,\"size\":1}]}");
+        Assert.Throws<BundleFormatException>(() => BundleCatalogue.Parse("c", json));
+    }
+
+    [Fact]
+    public void HashIsTheFirstHalfOfSha256AndRoundTripsAsHex()
+    {
+        var data = "content"u8.ToArray();
+        var hash = BundleHash.Of(data);
+
+        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(data))[..32], hash.ToString());
+        Assert.Equal(hash, BundleHash.Parse(hash.ToString()));
+        Assert.Equal(hash, BundleHash.Parse(hash.ToString().ToUpperInvariant()));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("abc")]
+    [InlineData("zz0123456789abcdef0123456789abcd")]
+    [InlineData("0123456789abcdef0123456789abcdef0")]
+    public void MalformedHashTextsDoNotParse(string text) => Assert.False(BundleHash.TryParse(text, out _));
+
+    [Fact]
+    public void CrcIsTheIeeeCheckValue() => Assert.Equal(0xCBF43926u, BundleChecksum.Crc32("123456789"u8));
+
+    [Theory]
+    [InlineData("ui/uiimage/common.unity3d", true)]
+    [InlineData("assetbundlesinfo.unity3d", true)]
+    [InlineData("a-b_c/d.e", true)]
+    [InlineData("../x", false)]
+    [InlineData("a/../x", false)]
+    [InlineData("/abs", false)]
+    [InlineData("a\\b", false)]
+    [InlineData("Upper/case", false)]
+    [InlineData("a//b", false)]
+    [InlineData("a/./b", false)]
+    [InlineData("trailing/", false)]
+    [InlineData("spa ce", false)]
+    [InlineData("", false)]
+    public void NamesFollowTheRule(string name, bool valid) => Assert.Equal(valid, BundleNames.IsValid(name));
+
+    private static byte[] Manifest(string path) =>
+        Encoding.UTF8.GetBytes("{\"formatVersion\":1,\"assets\":[{\"name\":\"a\",\"type\":\"text\",\"path\":\"" + path + "\"}]}");
+
+    private static byte[] Zip(params (string Path, byte[] Data)[] entries)
+    {
+        using var buffer = new MemoryStream();
+        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var (path, data) in entries)
+            {
+                using var s = zip.CreateEntry(path, CompressionLevel.NoCompression).Open();
+                s.Write(data);
+            }
+        }
+
+        return buffer.ToArray();
+    }
+}
