@@ -5,7 +5,7 @@ using Kestrune.Engine.Scene3D;
 
 namespace Kestrune.Engine.Tests.Scene3D;
 
-/// <summary>Small scene pieces shared by the 3D tests.</summary>
+/// <summary>Small scene builders shared by the 3D tests.</summary>
 internal static class Scene3DFixture
 {
     public static Camera CameraAt(Vector3 position, Quaternion? rotation = null, string name = "Camera")
