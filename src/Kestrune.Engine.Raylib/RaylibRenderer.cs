@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Logging;
