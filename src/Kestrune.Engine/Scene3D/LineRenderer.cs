@@ -10,7 +10,7 @@ namespace Kestrune.Engine.Scene3D;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
-    private Dictionary<Camera, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private CameraMeshes _meshes = new("Line");
     private Vector3[] _positions = Array.Empty<Vector3>();
 
     public bool UseWorldSpace { get; set; } = true;
@@ -59,11 +59,7 @@ public sealed class LineRenderer : Renderer
     public Mesh BuildMesh(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        if (!_meshes.TryGetValue(camera, out var mesh))
-        {
-            ForgetDestroyedCameras();
-            _meshes[camera] = mesh = new Mesh("Line");
-        }
+        var mesh = _meshes.For(camera);
 
         var points = WorldPoints();
         if (points.Length < 2)
@@ -145,27 +141,10 @@ public sealed class LineRenderer : Renderer
     {
         base.OnCloned(original, context);
         _positions = (Vector3[])_positions.Clone();
-        _meshes = new(ReferenceEqualityComparer.Instance);
+        _meshes = new("Line");
     }
 
-    private void ForgetDestroyedCameras()
-    {
-        foreach (var gone in _meshes.Keys.Where(c => !Core.EngineObject.Exists(c)).ToList())
-        {
-            _meshes[gone].Release();
-            _meshes.Remove(gone);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        foreach (var m in _meshes.Values)
-        {
-            m.Release();
-        }
-
-        _meshes.Clear();
-    }
+    protected override void OnDestroy() => _meshes.ReleaseAll();
 
     private Vector3[] WorldPoints()
     {

@@ -12,7 +12,7 @@ namespace Kestrune.Engine.Scene3D;
 /// </summary>
 public sealed class ParticleRenderer : Renderer
 {
-    private Dictionary<Camera, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private CameraMeshes _meshes = new("Particles");
     private ParticleEmitter? _emitter;
 
     public Texture? Texture { get; set; }
@@ -57,11 +57,7 @@ public sealed class ParticleRenderer : Renderer
     public Mesh BuildMesh(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        if (!_meshes.TryGetValue(camera, out var mesh))
-        {
-            ForgetDestroyedCameras();
-            _meshes[camera] = mesh = new Mesh("Particles");
-        }
+        var mesh = _meshes.For(camera);
 
         var particles = Emitter is { } e ? e.Particles : ReadOnlySpan<Particle>.Empty;
         var n = particles.Length;
@@ -136,26 +132,9 @@ public sealed class ParticleRenderer : Renderer
     protected internal override void OnCloned(Core.Component original, Core.CloneContext context)
     {
         base.OnCloned(original, context);
-        _meshes = new(ReferenceEqualityComparer.Instance);
+        _meshes = new("Particles");
         _emitter = null;
     }
 
-    private void ForgetDestroyedCameras()
-    {
-        foreach (var gone in _meshes.Keys.Where(c => !Core.EngineObject.Exists(c)).ToList())
-        {
-            _meshes[gone].Release();
-            _meshes.Remove(gone);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        foreach (var m in _meshes.Values)
-        {
-            m.Release();
-        }
-
-        _meshes.Clear();
-    }
+    protected override void OnDestroy() => _meshes.ReleaseAll();
 }
