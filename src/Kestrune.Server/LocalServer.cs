@@ -43,6 +43,12 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>Checks texts signed with a device's game-service secret.</summary>
     public DeviceSignatures DeviceSignatures => _app.Services.GetRequiredService<DeviceSignatures>();
 
+    /// <summary>The content server's switches for delayed, stalled and failing paths.</summary>
+    public ContentFaults ContentFaults => _app.Services.GetRequiredService<ContentFaults>();
+
+    /// <summary>The content server's root, "/cdn/" of this server.</summary>
+    public Uri CdnRoot => new(BaseAddress, "cdn/");
+
     public static async Task<LocalServer> StartAsync(LocalServerOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -142,6 +148,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton<DeviceSignatures>();
         builder.Services.AddSingleton(sp => new ServerClock(sp.GetRequiredService<TimeProvider>()));
         builder.Services.AddSingleton<MaintenanceSwitch>();
+        builder.Services.AddSingleton<ContentFaults>();
         builder.Services.AddSingleton<ApiHandlers>();
         builder.Services.AddRoutingCore();
 

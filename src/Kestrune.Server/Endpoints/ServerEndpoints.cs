@@ -12,6 +12,7 @@ internal static class ServerEndpoints
         GameServicePaymentEndpoints.Map(app);
         KeywordFilterEndpoints.Map(app);
         BootstrapEndpoints.Map(app);
+        ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }
 }
