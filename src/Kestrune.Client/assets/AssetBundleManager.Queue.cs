@@ -281,6 +281,13 @@ public sealed partial class AssetBundleManager
         yield return StartSceneLoad(levelName, LoadSceneMode.Additive);
     }
 
+    /// <summary>Running downloads end with the manager, so none holds up a cache-clearing restart.</summary>
+    protected override void OnDestroy()
+    {
+        EndInitDownload();
+        RemoveAllRequest();
+    }
+
     protected override void Update()
     {
         UpdateAssetBundleLoadRequestQueue();
