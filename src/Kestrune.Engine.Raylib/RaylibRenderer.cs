@@ -23,6 +23,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RenderTargetPass _targets;
     private readonly ScreenPass _screen;
     private readonly BlitPass _blit;
+    private readonly Drawing3D.ScenePass _scene;
     private string? _screenshotThisFrame;
     private Rgba32? _forcedClear;
     private ImageData? _capturedFrame;
@@ -37,6 +38,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _targets = new RenderTargetPass(Textures, ui);
         _screen = new ScreenPass(ui, new OverlayPass(Textures));
         _blit = new BlitPass(Textures, _device);
+        _scene = new Drawing3D.ScenePass(Textures, this);
+        _scene.Attach(_screen, ui);
     }
 
     /// <summary>The GPU copies of the engine's textures and render textures.</summary>
@@ -75,6 +78,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 return;
             }
 
+            _scene.DrawTargets(engine);
             DrawRenderTargets(engine);
             _screen.Draw(engine);
             KeepFrameForCapture(engine);
@@ -125,6 +129,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _scene.Dispose();
         _blit.Dispose();
         Textures.Dispose();
     }

@@ -27,6 +27,9 @@ public sealed class ScreenPass
         _overlay = overlay;
     }
 
+    /// <summary>Draws over the cleared screen before the labels and canvases (the 3D of the screen's cameras).</summary>
+    public Action<GameEngine>? UnderLabels { get; set; }
+
     /// <summary>This frame's screen, with the overlay labels the engine holds now.</summary>
     public void Draw(GameEngine engine)
     {
@@ -56,6 +59,7 @@ public sealed class ScreenPass
         var height = Rl.GetScreenHeight();
         var fit = ScreenFit.For(width, height, TextLabel.ReferenceWidth, TextLabel.ReferenceHeight);
         Rl.ClearBackground(new Color(clear.R, clear.G, clear.B, clear.A));
+        UnderLabels?.Invoke(engine);
         var font = Rl.GetFontDefault();
         foreach (var label in _labels)
         {

@@ -27,6 +27,9 @@ public sealed class UIPass
         _textures = textures;
     }
 
+    /// <summary>Called with a root canvas before its first batch, out of the UI's drawing state (3D under that canvas).</summary>
+    public Action<Canvas>? CanvasStarting { get; set; }
+
     /// <summary>Triangles drawn by the last <see cref="Draw"/>.</summary>
     public int LastTriangleCount { get; private set; }
 
@@ -45,6 +48,7 @@ public sealed class UIPass
 
         BeginState();
         ScissorBox? scissor = null;
+        Canvas? root = null;
         try
         {
             var vertices = list.Vertices;
@@ -53,6 +57,20 @@ public sealed class UIPass
                 if (!ReferenceEquals(RenderTarget.TextureOf(batch.Canvas), target))
                 {
                     continue;
+                }
+
+                if (CanvasStarting is { } starting && !ReferenceEquals(batch.Canvas.RootCanvas, root))
+                {
+                    root = batch.Canvas.RootCanvas;
+                    if (scissor is not null)
+                    {
+                        Rl.EndScissorMode();
+                        scissor = null;
+                    }
+
+                    EndState();
+                    starting(root);
+                    BeginState();
                 }
 
                 var box = batch.Clip is { } clip ? ScissorBox.From(clip, targetWidth, targetHeight) : (ScissorBox?)null;

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Raylib.Drawing;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Raylib_cs;
+using Material = Kestrune.Engine.Rendering.Material;
+
+namespace Kestrune.Engine.Raylib.Drawing3D;
+
+/// <summary>
+/// Draws one camera's queue onto the current target: clears as its flags say, then every draw item through
+/// the scene shaders, opaque with depth, transparent blended without depth writes, nothing culled (the engine
+/// winds fronts clockwise, which GL's default would cull). Skinned items skin on the GPU up to
+/// <see cref="ShaderLibrary.MaxBones"/> bones and on the CPU past that.
+/// </summary>
+public sealed class CameraPass
+{
+    private readonly RenderQueueBuilder _builder = new();
+    private readonly MeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly ShaderLibrary _shaders;
+    private readonly MaterialUniforms _uniforms = new();
+    private readonly CpuSkinning _cpuSkinning = new();
+
+    public CameraPass(MeshCache meshes, TextureCache textures, ShaderLibrary shaders)
+    {
+        ArgumentNullException.ThrowIfNull(meshes);
+        ArgumentNullException.ThrowIfNull(textures);
+        ArgumentNullException.ThrowIfNull(shaders);
+        _meshes = meshes;
+        _textures = textures;
+        _shaders = shaders;
+    }
+
+    /// <summary>Items drawn by the last <see cref="Draw"/>.</summary>
+    public int LastItemCount { get; private set; }
+
+    /// <summary>Draws <paramref name="camera"/> onto the current target, which is <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public void Draw(Camera camera, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+
+        // 2D drawn before goes out under its own state.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Clear(camera);
+        var items = _builder.Build(camera);
+        LastItemCount = items.Count;
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        var frame = FrameUniforms.Of(camera);
+        Rlgl.DisableBackfaceCulling();
+        ShaderProgram? bound = null;
+        try
+        {
+            foreach (var item in items)
+            {
+                var skinned = item.SkinPalette is { Length: > 0 and <= ShaderLibrary.MaxBones } && item.Mesh.BoneWeights is not null;
+                var mesh = item.SkinPalette is { Length: > ShaderLibrary.MaxBones } palette && item.Mesh.BoneWeights is not null
+                    ? _cpuSkinning.Skin(item.Mesh, palette)
+                    : item.Mesh;
+                if (_meshes.Resolve(mesh) is not { } gpu || item.SubMesh >= gpu.SubMeshCount || gpu.CountOf(item.SubMesh) == 0)
+                {
+                    continue;
+                }
+
+                var program = _shaders.Get(item.Material.Shader, skinned);
+                if (!ReferenceEquals(program, bound))
+                {
+                    Rlgl.EnableShader(program.Id);
+                    frame.Apply(program);
+                    bound = program;
+                }
+
+                SetState(item.Material, item.Transparent);
+                if (skinned)
+                {
+                    program.Set("_Bones", item.SkinPalette);
+                }
+                else
+                {
+                    program.Set("_World", item.World);
+                }
+
+                _uniforms.Apply(program, item.Material);
+                BindTexture(program, 0, "_MainTex", item.Material.MainTexture);
+                BindTexture(program, 1, "_SubTex", item.Material.GetTexture("_SubTex"));
+                Rlgl.EnableVertexArray(gpu.VertexArray);
+                unsafe
+                {
+                    if (gpu.Indexed)
+                    {
+                        Rlgl.DrawVertexArrayElements(gpu.StartOf(item.SubMesh), gpu.CountOf(item.SubMesh), null);
+                    }
+                    else
+                    {
+                        Rlgl.DrawVertexArray(gpu.StartOf(item.SubMesh), gpu.CountOf(item.SubMesh));
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    private static void Clear(Camera camera)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                var c = camera.BackgroundColor;
+                Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private static void SetState(Material material, bool transparent)
+    {
+        var blend = transparent || SceneShaders.AlwaysBlends(material.Shader);
+        if (SceneShaders.IgnoresDepth(material.Shader))
+        {
+            Rlgl.DisableDepthTest();
+        }
+        else
+        {
+            Rlgl.EnableDepthTest();
+        }
+
+        if (blend)
+        {
+            Rlgl.DisableDepthMask();
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(material.GetFloat("_Additive") > 0.5f ? BlendMode.Additive : BlendMode.Alpha);
+        }
+        else
+        {
+            if (SceneShaders.IgnoresDepth(material.Shader))
+            {
+                Rlgl.DisableDepthMask();
+            }
+            else
+            {
+                Rlgl.EnableDepthMask();
+            }
+
+            Rlgl.DisableColorBlend();
+        }
+    }
+
+    private void BindTexture(ShaderProgram program, int slot, string name, Texture? texture)
+    {
+        var gpu = texture is null ? null : _textures.Resolve(texture);
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(gpu?.Id ?? Rlgl.GetTextureIdDefault());
+        program.SetSampler(name, slot);
+        program.Set(name + "Flip", gpu is { IsRenderTarget: true } ? 1f : 0f);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Camera, light and time values, the same for every item of one camera.</summary>
+    private readonly record struct FrameUniforms(Matrix4x4 ViewProjection, Vector3 Eye, Vector3 SunDirection, Vector4 SunColor, Vector4 Ambient, float Time)
+    {
+        public static FrameUniforms Of(Camera camera)
+        {
+            var lighting = SceneLighting.Get(camera.Engine);
+            var sun = lighting.Sun;
+            var sunColor = sun is null ? Vector4.Zero : Scale(sun.Color, sun.Intensity);
+            var direction = sun?.Direction ?? Vector3.UnitY;
+            return new FrameUniforms(
+                camera.ViewProjectionMatrix,
+                camera.Transform.Position,
+                direction,
+                sunColor,
+                Scale(lighting.AmbientColor, 1f),
+                (float)camera.Engine.Time.Time);
+        }
+
+        public void Apply(ShaderProgram program)
+        {
+            program.Set("_ViewProjection", ViewProjection);
+            program.Set("_CameraPosition", Eye);
+            program.Set("_SunDirection", SunDirection);
+            program.Set("_SunColor", SunColor);
+            program.Set("_AmbientColor", Ambient);
+            program.Set("_Time", Time);
+        }
+
+        private static Vector4 Scale(ColorF c, float by) => new(c.R * by, c.G * by, c.B * by, c.A);
+    }
+}

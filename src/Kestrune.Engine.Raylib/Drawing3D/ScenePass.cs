@@ -1,0 +1,169 @@
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Raylib.Drawing;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.UI;
+using Rl = Raylib_cs.Raylib;
+
+namespace Kestrune.Engine.Raylib.Drawing3D;
+
+/// <summary>
+/// The frame's 3D: cameras with a target texture into their textures first, then the screen's cameras by
+/// depth under the UI, except a camera that a screen-space-camera canvas names, which draws just before the
+/// first such canvas. Manual <see cref="Camera.Render"/> requests draw once after the enabled cameras. Each
+/// camera's post passes run after it.
+/// </summary>
+public sealed class ScenePass : IDisposable
+{
+    private readonly TextureCache _textures;
+    private readonly ShaderLibrary _shaders = new();
+    private readonly CameraPass _camera;
+    private readonly PostPassRunner _post;
+    private readonly List<Camera> _screenCameras = new();
+    private readonly HashSet<Camera> _underCanvases = new();
+    private readonly HashSet<Camera> _drawn = new();
+
+    public ScenePass(TextureCache textures, IRenderBackend backend)
+        : this(textures, backend, new RaylibMeshDevice())
+    {
+    }
+
+    public ScenePass(TextureCache textures, IRenderBackend backend, IMeshDevice meshes)
+    {
+        ArgumentNullException.ThrowIfNull(textures);
+        _textures = textures;
+        Meshes = new MeshCache(meshes);
+        _camera = new CameraPass(Meshes, textures, _shaders);
+        _post = new PostPassRunner(backend, textures, _shaders);
+    }
+
+    public MeshCache Meshes { get; }
+
+    /// <summary>Cameras drawn in the last frame, in drawing order.</summary>
+    public List<Camera> LastDrawn { get; } = new();
+
+    /// <summary>Hooks the screen's cameras into the screen pass and the UI canvases that name them.</summary>
+    public void Attach(ScreenPass screen, UIPass ui)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        ArgumentNullException.ThrowIfNull(ui);
+        screen.UnderLabels = DrawScreenCameras;
+        ui.CanvasStarting = DrawCameraOf;
+    }
+
+    /// <summary>Once per frame, before the screen: frees what the engine released and draws the target cameras.</summary>
+    public void DrawTargets(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Meshes.Collect();
+        LastDrawn.Clear();
+        _screenCameras.Clear();
+        _underCanvases.Clear();
+        var cameras = Camera.AllCameras(engine);
+        foreach (var requested in Camera.TakeRenderRequests(engine))
+        {
+            cameras.Add(requested);
+        }
+
+        foreach (var camera in cameras)
+        {
+            if (camera.TargetTexture is { IsReleased: false } target)
+            {
+                DrawIntoTarget(camera, target);
+            }
+            else if (camera.TargetTexture is null)
+            {
+                _screenCameras.Add(camera);
+            }
+        }
+
+        if (UISystem.IsInstalled(engine))
+        {
+            foreach (var canvas in UISystem.Get(engine).SortedCanvases)
+            {
+                if (NamedCamera(canvas) is { } named)
+                {
+                    _underCanvases.Add(named);
+                }
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _post.Dispose();
+        _shaders.Dispose();
+        Meshes.Dispose();
+    }
+
+    private void DrawIntoTarget(Camera camera, RenderTexture target)
+    {
+        if (_textures.Resolve(target) is not { } gpu)
+        {
+            return;
+        }
+
+        Rl.BeginTextureMode(RaylibTextureDevice.AsRenderTexture(gpu));
+        try
+        {
+            _camera.Draw(camera, gpu.Width, gpu.Height);
+        }
+        finally
+        {
+            Rl.EndTextureMode();
+        }
+
+        target.MarkChanged();
+        LastDrawn.Add(camera);
+        _post.Run(camera, target);
+    }
+
+    private void DrawScreenCameras(GameEngine engine)
+    {
+        _drawn.Clear();
+        foreach (var camera in _screenCameras)
+        {
+            if (!_underCanvases.Contains(camera))
+            {
+                DrawOnScreen(camera);
+            }
+        }
+    }
+
+    private void DrawCameraOf(Canvas canvas)
+    {
+        if (NamedCamera(canvas) is { } camera && _screenCameras.Contains(camera) && !_drawn.Contains(camera))
+        {
+            DrawOnScreen(camera);
+        }
+    }
+
+    private void DrawOnScreen(Camera camera)
+    {
+        _drawn.Add(camera);
+        LastDrawn.Add(camera);
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        if (!_post.NeedsPicture(camera))
+        {
+            _camera.Draw(camera, width, height);
+            return;
+        }
+
+        // The UI's or a capture's target is bound now; the picture's texture mode returns to the screen.
+        var picture = _post.ScreenPicture(width, height);
+        DrawIntoTarget(camera, picture);
+        LastDrawn.RemoveAt(LastDrawn.Count - 1);
+        _post.Present(width, height);
+    }
+
+    /// <summary>The camera a screen canvas draws over in screen-space-camera mode, or none.</summary>
+    private static Camera? NamedCamera(Canvas canvas)
+    {
+        var root = canvas.RootCanvas;
+        return root.RenderMode == CanvasRenderMode.ScreenSpaceCamera && root.WorldCamera is Camera { TargetTexture: null } camera
+            && RenderTarget.TextureOf(root) is null
+            ? camera
+            : null;
+    }
+}

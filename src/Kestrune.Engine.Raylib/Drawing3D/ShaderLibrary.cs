@@ -1,0 +1,94 @@
+using System.Reflection;
+
+namespace Kestrune.Engine.Raylib.Drawing3D;
+
+/// <summary>
+/// The scene shaders (embedded GLSL 330) compiled on first use per variant: a material shader name's
+/// defines, plus skinning. Freed on dispose.
+/// </summary>
+public sealed class ShaderLibrary : IDisposable
+{
+    /// <summary>Bones a skinned draw can carry on the GPU; larger palettes are skinned on the CPU.</summary>
+    public const int MaxBones = 64;
+
+    private readonly Dictionary<(string Shader, bool Skinned), ShaderProgram> _programs = new();
+    private readonly Dictionary<string, ShaderProgram> _screen = new(StringComparer.Ordinal);
+    private readonly string _vertex = Read("Scene.vert");
+    private readonly string _fragment = Read("Scene.frag");
+    private readonly string _screenFragment = Read("Screen.frag");
+
+    /// <summary>The program drawing materials of <paramref name="shader"/>.</summary>
+    public ShaderProgram Get(string shader, bool skinned)
+    {
+        if (!_programs.TryGetValue((shader, skinned), out var program))
+        {
+            var defines = SceneShaders.DefinesOf(shader);
+            if (skinned)
+            {
+                defines += $" SKINNED MAX_BONES={MaxBones}";
+            }
+
+            program = Find(defines) ?? new ShaderProgram(_vertex, _fragment, defines);
+            _programs[(shader, skinned)] = program;
+        }
+
+        return program;
+    }
+
+    /// <summary>A full-screen program over Raylib's default vertex shader ("COLOR" or "BRIGHT").</summary>
+    public ShaderProgram Screen(string defines)
+    {
+        if (!_screen.TryGetValue(defines, out var program))
+        {
+            program = new ShaderProgram(DefaultVertex, _screenFragment, defines);
+            _screen[defines] = program;
+        }
+
+        return program;
+    }
+
+    public void Dispose()
+    {
+        foreach (var program in _programs.Values.Distinct())
+        {
+            program.Dispose();
+        }
+
+        foreach (var program in _screen.Values)
+        {
+            program.Dispose();
+        }
+
+        _programs.Clear();
+        _screen.Clear();
+    }
+
+    private ShaderProgram? Find(string defines) => _programs.Values.FirstOrDefault(p => p.Defines == defines);
+
+    private static string Read(string name)
+    {
+        var assembly = typeof(ShaderLibrary).Assembly;
+        using var stream = assembly.GetManifestResourceStream($"Kestrune.Engine.Raylib.Drawing3D.Shaders.{name}")
+            ?? throw new InvalidOperationException($"the shader {name} is not embedded");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    // Raylib's own vertex shader for textured quads, spelled out so screen passes get the same inputs.
+    private const string DefaultVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,75 @@
+#version 330
+in vec2 fragUv;
+in vec2 fragUv2;
+in vec3 fragNormal;
+in vec4 fragColor;
+in vec3 fragPosition;
+
+uniform sampler2D _MainTex;
+uniform sampler2D _SubTex;
+uniform float _MainTexFlip;
+uniform float _SubTexFlip;
+uniform vec4 _Tint;
+uniform vec3 _SunDirection;
+uniform vec4 _SunColor;
+uniform vec4 _AmbientColor;
+uniform vec3 _CameraPosition;
+uniform float _Time;
+uniform vec4 _AddColor;
+uniform vec4 _MultiplyColor;
+uniform float _Transparency;
+uniform vec4 _SilhouetteColor;
+uniform vec4 _RimColor;
+uniform float _RimPower;
+uniform vec4 _GlowColor;
+uniform float _GlowSpeed;
+
+out vec4 finalColor;
+
+vec4 sampleFlipped(sampler2D tex, vec2 uv, float flip)
+{
+    return texture(tex, flip > 0.5 ? vec2(uv.x, 1.0 - uv.y) : uv);
+}
+
+vec3 unitNormal()
+{
+    float n2 = dot(fragNormal, fragNormal);
+    return n2 > 0.0 ? fragNormal * inversesqrt(n2) : vec3(0.0);
+}
+
+void main()
+{
+#ifdef SILHOUETTE
+    finalColor = _SilhouetteColor;
+    return;
+#else
+    vec4 color = sampleFlipped(_MainTex, fragUv, _MainTexFlip) * _Tint * fragColor;
+#ifdef SUBTEXTURE
+    color *= sampleFlipped(_SubTex, fragUv2, _SubTexFlip);
+#endif
+#ifdef BLOB
+    // A soft disc, whether or not a texture gives the shape.
+    float r = length(fragUv - vec2(0.5)) * 2.0;
+    color.a *= 1.0 - smoothstep(0.4, 1.0, r);
+#endif
+#ifdef LIT
+    vec3 n = unitNormal();
+    // Faces without normals are lit by ambient and half the sun, not left black.
+    float diffuse = dot(n, n) > 0.0 ? max(dot(n, -_SunDirection), 0.0) : 0.5;
+    color.rgb *= _AmbientColor.rgb + _SunColor.rgb * diffuse;
+#endif
+#ifdef CHARACTER
+    color = color * _MultiplyColor + vec4(_AddColor.rgb, 0.0);
+    color.a *= 1.0 - _Transparency;
+#endif
+#ifdef RIM
+    vec3 toEye = normalize(_CameraPosition - fragPosition);
+    float rim = pow(1.0 - clamp(abs(dot(unitNormal(), toEye)), 0.0, 1.0), max(_RimPower, 0.01));
+    color.rgb += _RimColor.rgb * _RimColor.a * rim;
+#endif
+#ifdef GLOW
+    color.rgb += _GlowColor.rgb * _GlowColor.a * (0.75 + 0.25 * sin(_Time * _GlowSpeed));
+#endif
+    finalColor = color;
+#endif
+}

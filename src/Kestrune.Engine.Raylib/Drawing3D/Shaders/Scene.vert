@@ -1,0 +1,56 @@
+#version 330
+// Row vectors throughout, as the engine's matrices: p * _World * _ViewProjection.
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+in vec2 vertexTexCoord2;
+in vec4 vertexBoneIds;
+in vec4 vertexBoneWeights;
+
+uniform mat4 _World;
+uniform mat4 _ViewProjection;
+uniform vec4 _MainTex_ST;
+uniform float _Time;
+#ifdef SKINNED
+uniform mat4 _Bones[MAX_BONES];
+#endif
+#ifdef WAVE
+uniform float _WaveAmplitude;
+uniform float _WaveFrequency;
+uniform float _WaveSpeed;
+#endif
+
+out vec2 fragUv;
+out vec2 fragUv2;
+out vec3 fragNormal;
+out vec4 fragColor;
+out vec3 fragPosition;
+
+void main()
+{
+    vec4 position = vec4(vertexPosition, 1.0);
+    vec4 normal = vec4(vertexNormal, 0.0);
+#ifdef SKINNED
+    mat4 skin = _Bones[int(vertexBoneIds.x)] * vertexBoneWeights.x
+        + _Bones[int(vertexBoneIds.y)] * vertexBoneWeights.y
+        + _Bones[int(vertexBoneIds.z)] * vertexBoneWeights.z
+        + _Bones[int(vertexBoneIds.w)] * vertexBoneWeights.w;
+    vec4 world = position * skin;
+    vec3 worldNormal = (normal * skin).xyz;
+#else
+    vec4 world = position * _World;
+    vec3 worldNormal = (normal * _World).xyz;
+#endif
+#ifdef WAVE
+    float n2 = dot(worldNormal, worldNormal);
+    vec3 along = n2 > 0.0 ? worldNormal * inversesqrt(n2) : vec3(0.0, 1.0, 0.0);
+    world.xyz += along * (_WaveAmplitude * sin(world.y * _WaveFrequency + _Time * _WaveSpeed));
+#endif
+    fragUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    fragUv2 = vertexTexCoord2;
+    fragNormal = worldNormal;
+    fragColor = vertexColor;
+    fragPosition = world.xyz;
+    gl_Position = world * _ViewProjection;
+}
