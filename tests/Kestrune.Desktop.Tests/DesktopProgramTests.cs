@@ -6,6 +6,7 @@ using Kestrune.Shell;
 
 namespace Kestrune.Desktop.Tests;
 
+[Collection(ProgramRunCollection.Name)]
 public sealed class DesktopProgramTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-" + Guid.NewGuid().ToString("N"));

@@ -5,6 +5,7 @@ using Kestrune.Shell;
 
 namespace Kestrune.Desktop.Tests;
 
+[Collection(ProgramRunCollection.Name)]
 public sealed class DesktopServerTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-server-" + Guid.NewGuid().ToString("N"));
