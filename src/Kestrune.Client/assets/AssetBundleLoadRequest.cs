@@ -197,6 +197,13 @@ public sealed class AssetBundleLoadRequest
     private void RequestDownload()
     {
         EndDownload();
+        if (!BundleNames.IsValid(_baseAssetBundleName))
+        {
+            // Names come from content data; one that could leave the CDN folder never reaches a URL.
+            Fail("invalid bundle name: " + _baseAssetBundleName, "invalid error code");
+            return;
+        }
+
         _pending = PendingBundleLoads.Hold();
         download = _downloader.DownloadCached(_assetBundleName, _hash, crc);
         remainTimeoutSeconds = timeoutSeconds;

@@ -286,6 +286,8 @@ public sealed partial class AssetBundleManager
     {
         EndInitDownload();
         RemoveAllRequest();
+        _ownDownloader?.Dispose();
+        _ownDownloader = null;
     }
 
     protected override void Update()

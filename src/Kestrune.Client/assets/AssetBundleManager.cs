@@ -32,6 +32,7 @@ public sealed partial class AssetBundleManager : Component
     private readonly Dictionary<string, AssetBundleInfoCollection.Info> assetBundleInfoMap = new(StringComparer.Ordinal);
     private int _startGeneration;
     private IBundleDownloader? _downloader;
+    private BundleDownloader? _ownDownloader;
 
     public bool ready { get; private set; }
 
@@ -51,7 +52,7 @@ public sealed partial class AssetBundleManager : Component
     /// <summary>Downloads and the local cache; the engine's downloader into the data folder's cache unless set first.</summary>
     public IBundleDownloader downloader
     {
-        get => _downloader ??= new BundleDownloader(
+        get => _downloader ??= _ownDownloader = new BundleDownloader(
             Engine.Folders is { } folders ? BundleCache.In(folders) : new BundleCache(Path.Combine(Path.GetTempPath(), "kestrune-bundles")),
             Engine.Dispatcher);
         set => _downloader = value;

@@ -134,6 +134,26 @@ public sealed class AssetBundleLoadRequestTests
         Assert.Equal(AssetBundleLoadRequest.State.WaittingDependencies, w.Manager.FindBundleRequest("ui/needs.unity3d")!.state);
     }
 
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("/etc/passwd")]
+    [InlineData("ui\\common.unity3d")]
+    [InlineData("UI/Common.unity3d")]
+    public void UnsafeBundleNameFailsWithoutADownload(string name)
+    {
+        using var w = new ManagerWorld();
+        w.Ready(Set());
+        var failed = new List<AssetBundleLoadRequest>();
+        w.Manager.SetErrorCallback(failed.Add);
+        var before = w.Downloader.Started.Count;
+
+        Request(w, name, "title");
+        w.StepUntil(() => failed.Count > 0, 5);
+
+        Assert.Equal("invalid bundle name: " + name, failed[0].error);
+        Assert.Equal(before, w.Downloader.Started.Count);
+    }
+
     [Fact]
     public void EmptyAssetNameIsReadyWithoutAnAssetOrCallback()
     {
