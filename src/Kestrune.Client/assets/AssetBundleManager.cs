@@ -33,6 +33,7 @@ public sealed partial class AssetBundleManager : Component
     private int _startGeneration;
     private IBundleDownloader? _downloader;
     private BundleDownloader? _ownDownloader;
+    private IDisposable? _initPending;
 
     public bool ready { get; private set; }
 
@@ -312,6 +313,7 @@ public sealed partial class AssetBundleManager : Component
         var message = string.Empty;
         while (true)
         {
+            _initPending ??= PendingBundleLoads.Hold();
             initDownload = start();
             var remainTime = GetTimeoutSeconds();
             var lastProgress = -1f;
@@ -366,6 +368,8 @@ public sealed partial class AssetBundleManager : Component
     {
         initDownload?.Dispose();
         initDownload = null;
+        _initPending?.Dispose();
+        _initPending = null;
     }
 
     private sealed class Attempt

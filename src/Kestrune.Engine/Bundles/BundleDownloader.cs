@@ -159,6 +159,10 @@ public sealed class BundleDownloader : IBundleDownloader, IDisposable
         {
             Finish(download, null, "aborted", none);
         }
+        catch (ObjectDisposedException)
+        {
+            Finish(download, null, "aborted", none);
+        }
         catch (OperationCanceledException)
         {
             Finish(download, null, "timeout", none);

@@ -64,12 +64,14 @@ public sealed class AssetBundleManagerStartUpTests
 
         w.Step(79); // 19.75 s: the first attempt still runs
         Assert.Single(w.Downloader.Started);
+        Assert.Equal(1, PendingBundleLoads.Count);
         w.StepUntil(() => w.Manager.initError is not null, 400);
 
         Assert.Equal(4, w.Downloader.Started.Count);
         Assert.All(w.Downloader.Started, d => Assert.True(d.Disposed));
         Assert.Equal("timeout:" + Root + "AssetBundles/AssetBundles", w.Manager.initError);
         Assert.False(w.Manager.ready);
+        Assert.Equal(0, PendingBundleLoads.Count);
     }
 
     [Fact]
