@@ -154,6 +154,40 @@ public sealed class AssetBundleLoadRequestTests
         Assert.Equal(before, w.Downloader.Started.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DownloadCarriesTheManifestHashAndTheListCrcUnlessCrcIsOff(bool disableCrc)
+    {
+        using var w = ReadyWithHeld(Url);
+        w.Manager.disableCrc = disableCrc;
+        Request(w, Common, "title");
+        w.StepUntil(() => w.Downloader.StartedFor(Url).Any(), 5);
+
+        var download = w.Downloader.Last(Url);
+        Assert.True(download.Cached);
+        Assert.Equal(Set().HashOf(Common), download.Hash);
+        Assert.Equal(disableCrc ? 0u : BundleChecksum.Crc32(Set().Bundles[Common]), download.Crc);
+    }
+
+    [Fact]
+    public void SceneOfAPinnedSceneBundleLoadsAdditively()
+    {
+        var set = Set().Add("stages/field.unity3d", new BundleWriter()
+            .AddScene("Field01", "{\"objects\":[{\"name\":\"Ground\"}]}").ToBytes());
+        using var w = new ManagerWorld();
+        w.Ready(set);
+        w.Manager.AddCachedBundleName("stages/field.unity3d");
+        var (request, _) = Request(w, "stages/field.unity3d", string.Empty);
+        w.StepUntil(() => request.ready, 20);
+
+        w.Manager.StartRoutine(w.Manager.LoadLevelAdditiveAsync("stages/field.unity3d", "Field01"));
+        w.StepUntil(() => w.World.Engine.Scenes.GetSceneByName("Field01") is not null, 10);
+
+        Assert.Equal("Ground", Assert.Single(w.World.Engine.Scenes.GetSceneByName("Field01")!.RootObjects).Name);
+        Assert.NotNull(w.World.Engine.Scenes.GetSceneByName("Main"));
+    }
+
     [Fact]
     public void EmptyAssetNameIsReadyWithoutAnAssetOrCallback()
     {
