@@ -13,6 +13,8 @@ public sealed class GlyphCache
     /// <summary>Empty pixels kept around each glyph so filtering never samples a neighbour.</summary>
     private const int Padding = 1;
 
+    // The built-in fonts are shared by every engine of the process, and engines may run on several threads.
+    private readonly object _gate = new();
     private readonly Dictionary<(int Codepoint, int Size), Glyph> _byCodepoint = [];
     private readonly Dictionary<(Font Face, int GlyphIndex, int Size), Glyph> _byFaceGlyph = [];
     private readonly List<GlyphPage> _pages = [];
@@ -43,33 +45,61 @@ public sealed class GlyphCache
 
     public int PageHeight { get; }
 
-    public IReadOnlyList<GlyphPage> Pages => _pages;
+    /// <summary>A snapshot of the pages in use.</summary>
+    public IReadOnlyList<GlyphPage> Pages
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pages.ToArray();
+            }
+        }
+    }
 
     /// <summary>Number of codepoint and size pairs cached.</summary>
-    public int GlyphCount => _byCodepoint.Count;
+    public int GlyphCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _byCodepoint.Count;
+            }
+        }
+    }
 
-    public bool Contains(int codepoint, int pixelSize) => _byCodepoint.ContainsKey((codepoint, pixelSize));
+    public bool Contains(int codepoint, int pixelSize)
+    {
+        lock (_gate)
+        {
+            return _byCodepoint.ContainsKey((codepoint, pixelSize));
+        }
+    }
 
     /// <summary>The glyph of a codepoint at a pixel size, rasterised now if it is not cached yet.</summary>
     public Glyph GetGlyph(int codepoint, int pixelSize)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelSize);
-        if (_byCodepoint.TryGetValue((codepoint, pixelSize), out Glyph cached))
+        lock (_gate)
         {
-            return cached;
-        }
+            if (_byCodepoint.TryGetValue((codepoint, pixelSize), out Glyph cached))
+            {
+                return cached;
+            }
 
-        FaceGlyph resolved = Font.Resolve(codepoint);
-        var faceKey = (resolved.Face, resolved.GlyphIndex, pixelSize);
-        if (!_byFaceGlyph.TryGetValue(faceKey, out Glyph shape))
-        {
-            shape = Rasterise(resolved, pixelSize);
-            _byFaceGlyph[faceKey] = shape;
-        }
+            FaceGlyph resolved = Font.Resolve(codepoint);
+            var faceKey = (resolved.Face, resolved.GlyphIndex, pixelSize);
+            if (!_byFaceGlyph.TryGetValue(faceKey, out Glyph shape))
+            {
+                shape = Rasterise(resolved, pixelSize);
+                _byFaceGlyph[faceKey] = shape;
+            }
 
-        Glyph glyph = shape with { Codepoint = codepoint, IsMissing = resolved.IsMissing };
-        _byCodepoint[(codepoint, pixelSize)] = glyph;
-        return glyph;
+            Glyph glyph = shape with { Codepoint = codepoint, IsMissing = resolved.IsMissing };
+            _byCodepoint[(codepoint, pixelSize)] = glyph;
+            return glyph;
+        }
     }
 
     /// <summary>
@@ -78,13 +108,18 @@ public sealed class GlyphCache
     /// </summary>
     public void Release()
     {
-        GlyphPage[] released = [.. _pages];
-        _pages.Clear();
-        _byCodepoint.Clear();
-        _byFaceGlyph.Clear();
-        _cursorX = 0;
-        _shelfY = 0;
-        _shelfHeight = 0;
+        GlyphPage[] released;
+        lock (_gate)
+        {
+            released = [.. _pages];
+            _pages.Clear();
+            _byCodepoint.Clear();
+            _byFaceGlyph.Clear();
+            _cursorX = 0;
+            _shelfY = 0;
+            _shelfHeight = 0;
+        }
+
         foreach (GlyphPage page in released)
         {
             page.MarkReleased();
