@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Kestrune.Engine.Http;
 
 namespace Kestrune.Desktop;
 
@@ -123,13 +124,12 @@ public static class DesktopCommandLine
     private static string? ServerUrlError(string value, out Uri? server)
     {
         server = null;
-        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || !TransportPolicy.IsWebAddress(uri))
         {
             return $"--server needs an absolute http or https URL, not '{value}'.";
         }
 
-        // Without TLS, requests and their signatures would cross the network in the clear.
-        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+        if (!TransportPolicy.IsAllowed(uri))
         {
             return $"--server: plain http is allowed only for a loopback host; use https for '{uri.Host}'.";
         }

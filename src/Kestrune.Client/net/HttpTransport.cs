@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Net.Sockets;
+using Kestrune.Engine.Http;
 
 namespace Kestrune.Net;
 
@@ -21,8 +22,7 @@ public sealed class HttpTransport : IHttpTransport
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    public static bool IsAllowed(Uri url) =>
-        url.IsAbsoluteUri && (url.Scheme == Uri.UriSchemeHttps || (url.Scheme == Uri.UriSchemeHttp && url.IsLoopback));
+    public static bool IsAllowed(Uri url) => TransportPolicy.IsAllowed(url);
 
     public IDisposable Post(HttpPost post, Action<HttpCompletion> completed)
     {

@@ -7,6 +7,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Platform;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
+using Kestrune.Engine.Http;
 
 namespace Kestrune.Support;
 
@@ -382,12 +383,12 @@ public static class FileUtility
     {
         ArgumentNullException.ThrowIfNull(uri);
         var address = new Uri(uri, UriKind.Absolute);
-        if (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps)
+        if (!TransportPolicy.IsWebAddress(address))
         {
             throw new ArgumentException("'" + uri + "' is not a web address", nameof(uri));
         }
 
-        if (address.Scheme == Uri.UriSchemeHttp && !IsLoopback(address))
+        if (!TransportPolicy.IsAllowed(address))
         {
             Debug.LogWarning("[FileUtility] plain HTTP refused for " + address.Host);
             return false;
@@ -541,7 +542,4 @@ public static class FileUtility
         var full = Path.GetFullPath(Path.Combine(root, path));
         return full == root || full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
-
-    private static bool IsLoopback(Uri address) =>
-        address.IsLoopback || (IPAddress.TryParse(address.Host, out var ip) && IPAddress.IsLoopback(ip));
 }

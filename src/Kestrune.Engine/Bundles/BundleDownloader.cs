@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Engine.Routines;
+using Kestrune.Engine.Http;
 
 namespace Kestrune.Engine.Bundles;
 
@@ -40,8 +41,7 @@ public sealed class BundleDownloader : IBundleDownloader, IDisposable
 
     public bool IsCacheReady => Cache.IsReady;
 
-    public static bool IsAllowed(Uri url) =>
-        url.IsAbsoluteUri && (url.Scheme == Uri.UriSchemeHttps || (url.Scheme == Uri.UriSchemeHttp && url.IsLoopback));
+    public static bool IsAllowed(Uri url) => TransportPolicy.IsAllowed(url);
 
     public IBundleDownload Download(string url) => Start(url, BundleHash.None, 0, cached: false);
 

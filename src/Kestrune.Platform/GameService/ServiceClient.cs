@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Kestrune.Engine.Http;
 
 namespace Kestrune.Platform.GameService;
 
@@ -33,7 +34,7 @@ internal sealed class ServiceClient : IDisposable
     public static void CheckRoot(Uri root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        if (!root.IsAbsoluteUri || !(root.Scheme == Uri.UriSchemeHttps || (root.Scheme == Uri.UriSchemeHttp && root.IsLoopback)))
+        if (!TransportPolicy.IsAllowed(root))
         {
             throw new ArgumentException("The service root must be https, or http on a loopback host.", nameof(root));
         }
