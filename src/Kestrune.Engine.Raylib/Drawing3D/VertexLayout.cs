@@ -5,8 +5,8 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 
 /// <summary>
 /// The interleaved vertex of the 3D shaders and its packing from a <see cref="Mesh"/>: position, uv, normal,
-/// colour, uv2, bone indices and weights, at the attribute locations rlgl binds by name (vertexPosition 0,
-/// vertexTexCoord 1, vertexNormal 2, vertexColor 3, vertexTexCoord2 5, vertexBoneIds 6, vertexBoneWeights 7).
+/// colour, uv2, bone indices and weights, at the attribute locations the scene shaders fix (position 0, uv 1,
+/// normal 2, colour 3, uv2 5, bone indices 6, bone weights 7).
 /// Missing channels get neutral values: white, no normal, weight on bone 0 of nothing.
 /// </summary>
 public static class VertexLayout

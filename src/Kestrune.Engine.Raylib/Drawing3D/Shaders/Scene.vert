@@ -1,12 +1,13 @@
 #version 330
+// Locations are fixed here, not left to the linker: one vertex array serves every variant.
 // Row vectors throughout, as the engine's matrices: p * _World * _ViewProjection.
-in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-in vec3 vertexNormal;
-in vec4 vertexColor;
-in vec2 vertexTexCoord2;
-in vec4 vertexBoneIds;
-in vec4 vertexBoneWeights;
+layout(location = 0) in vec3 vertexPosition;
+layout(location = 1) in vec2 vertexTexCoord;
+layout(location = 2) in vec3 vertexNormal;
+layout(location = 3) in vec4 vertexColor;
+layout(location = 5) in vec2 vertexTexCoord2;
+layout(location = 6) in vec4 vertexBoneIds;
+layout(location = 7) in vec4 vertexBoneWeights;
 
 uniform mat4 _World;
 uniform mat4 _ViewProjection;
