@@ -11,6 +11,7 @@ public static class BenchProgram
         ["ui-layout"] = UILayoutBenchmark.Run,
         ["audio-mix"] = AudioMixBenchmark.Run,
         ["net-roundtrip"] = NetRoundTripBenchmark.Run,
+        ["scene3d"] = Scene3DBenchmark.Run,
     };
 
     public static int Run(string[] args)
