@@ -1,9 +1,10 @@
 using Kestrune.Content.Models;
+using Kestrune.Content.Packing;
 
 namespace Kestrune.Content;
 
 /// <summary>The steps of the tool's build, in the order they run.</summary>
 public static class ContentBuildSteps
 {
-    public static IReadOnlyList<IContentBuildStep> Default() => [new ModelsBuildStep()];
+    public static IReadOnlyList<IContentBuildStep> Default() => [new ModelsBuildStep(), new PackingBuildStep()];
 }

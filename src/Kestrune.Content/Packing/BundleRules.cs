@@ -1,0 +1,24 @@
+namespace Kestrune.Content.Packing;
+
+/// <summary>The one table that says which built file goes into which bundle.</summary>
+public static class BundleRules
+{
+    private static readonly string[] ModelFiles = [".controller.json", "_param.json", ".glb"];
+
+    public static IReadOnlyList<BundleRule> Default { get; } =
+    [
+        new("models/characters/", "characters/{0}.unity3d", ModelFiles),
+        new("models/strongenemies/", "strongenemies/{0}.unity3d", ModelFiles),
+        new("models/bosses/", "bosses/{0}.unity3d", ModelFiles),
+        new("models/buildings/", "buildings/{0}.unity3d", ModelFiles),
+        // The two halves of a double sword or a pair of knuckles are one weapon and load together.
+        new("models/weapons/", "weapons/{0}.unity3d", ["_right.glb", "_left.glb", ".glb"]),
+        // The weapon kinds' motion sets are shared by every character holding that kind.
+        new("models/motions/", "dependencies/characters/motions/{0}.unity3d", [".controller.json"]),
+        new("models/items/", "items/item.unity3d", [".glb"]),
+    ];
+
+    /// <summary>The bundle of an output path under the first rule that takes it, or null.</summary>
+    public static string? BundleFor(IReadOnlyList<BundleRule> rules, string outputPath) =>
+        rules.Select(rule => rule.BundleFor(outputPath)).FirstOrDefault(name => name is not null);
+}

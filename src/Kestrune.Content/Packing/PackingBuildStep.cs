@@ -1,0 +1,81 @@
+namespace Kestrune.Content.Packing;
+
+/// <summary>
+/// Packs the files the earlier steps wrote into bundles laid out as the content server serves them:
+/// "cdn/3_5/android/AssetBundles/&lt;bundle&gt;", the catalogue bundle "AssetBundles/AssetBundles", and
+/// "AssetBundlesInfo/AssetBundlesInfo" cataloguing the bundle list "AssetBundlesInfo/assetbundlesinfo.unity3d".
+/// </summary>
+public sealed class PackingBuildStep : IContentBuildStep
+{
+    public const string Root = "cdn/3_5/android/";
+    public const string CataloguePath = Root + "AssetBundles/AssetBundles";
+    public const string InfoCataloguePath = Root + "AssetBundlesInfo/AssetBundlesInfo";
+    public const string InfoBundleName = "assetbundlesinfo.unity3d";
+    public const string InfoBundlePath = Root + "AssetBundlesInfo/" + InfoBundleName;
+    public const string CatalogueAssetName = "AssetBundleManifest";
+    public const string InfoAssetName = "android_info";
+
+    private readonly IReadOnlyList<BundleRule> _rules;
+
+    public PackingBuildStep()
+        : this(BundleRules.Default)
+    {
+    }
+
+    public PackingBuildStep(IReadOnlyList<BundleRule> rules)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        _rules = rules;
+    }
+
+    public string Name => "packing";
+
+    public void Run(ContentBuildContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var contents = new SortedDictionary<string, List<PackedAsset>>(StringComparer.Ordinal);
+        // A snapshot, since this step's own outputs join the list as it writes them.
+        foreach (var path in context.Outputs.ToList())
+        {
+            var bundleName = BundleRules.BundleFor(_rules, path);
+            if (bundleName is null)
+            {
+                context.ReportError($"No bundle rule takes '{path}'.");
+                continue;
+            }
+            if (!BundleNameRule.IsValid(bundleName) || bundleName == InfoBundleName)
+            {
+                context.ReportError($"'{path}' would go into the invalid bundle name '{bundleName}'.");
+                continue;
+            }
+            var fileName = path[(path.LastIndexOf('/') + 1)..];
+            var bytes = File.ReadAllBytes(Path.Combine(context.OutDir, path.Replace('/', Path.DirectorySeparatorChar)));
+            if (!contents.TryGetValue(bundleName, out var assets))
+            {
+                contents[bundleName] = assets = [];
+            }
+            assets.Add(new PackedAsset(fileName, PackedAssetTypes.ForFile(fileName), bytes));
+        }
+        if (context.Errors.Count > 0)
+        {
+            return;
+        }
+
+        var bundles = new List<PackedBundle>();
+        foreach (var (name, assets) in contents)
+        {
+            var ordered = assets.OrderBy(a => a.Name, StringComparer.Ordinal).ToList();
+            var bundle = new PackedBundle(name, ordered, BundleArchive.Write(ordered));
+            context.WriteOutput(Root + "AssetBundles/" + name, bundle.Data);
+            bundles.Add(bundle);
+        }
+        context.WriteOutput(CataloguePath,
+            BundleArchive.Write([new PackedAsset(CatalogueAssetName, PackedAssetTypes.Catalogue, BundleSetJson.Catalogue(bundles))]));
+
+        PackedAsset[] infoAssets = [new PackedAsset(InfoAssetName, PackedAssetTypes.Json, BundleSetJson.Info(bundles))];
+        var info = new PackedBundle(InfoBundleName, infoAssets, BundleArchive.Write(infoAssets));
+        context.WriteOutput(InfoBundlePath, info.Data);
+        context.WriteOutput(InfoCataloguePath,
+            BundleArchive.Write([new PackedAsset(CatalogueAssetName, PackedAssetTypes.Catalogue, BundleSetJson.Catalogue([info]))]));
+    }
+}
