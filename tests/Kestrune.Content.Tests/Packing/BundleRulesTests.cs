@@ -1,0 +1,48 @@
+using Kestrune.Content.Packing;
+
+namespace Kestrune.Content.Tests.Packing;
+
+public sealed class BundleRulesTests
+{
+    [Theory]
+    [InlineData("models/characters/cha_1001_param.json", "characters/cha_1001.unity3d")]
+    [InlineData("models/bosses/bos_001_1.controller.json", "bosses/bos_001_1.unity3d")]
+    [InlineData("models/weapons/knc_001_4_left.glb", "weapons/knc_001_4.unity3d")]
+    [InlineData("models/weapons/lsw_001_1.glb", "weapons/lsw_001_1.unity3d")]
+    [InlineData("models/motions/ham_character_motion.controller.json", "dependencies/characters/motions/ham_character_motion.unity3d")]
+    [InlineData("models/items/item_002.glb", "items/item.unity3d")]
+    [InlineData("models/characters/sub/cha_1001.glb", null)]
+    [InlineData("models/characters/readme.txt", null)]
+    [InlineData("models/characters/.glb", null)]
+    [InlineData("models/motions/lsw_character_motion.glb", null)]
+    [InlineData("models/unknown/x.glb", null)]
+    [InlineData("catalog.json", null)]
+    public void Default_rules_place_each_built_file(string path, string? bundle)
+    {
+        Assert.Equal(bundle, BundleRules.BundleFor(BundleRules.Default, path));
+    }
+
+    [Theory]
+    [InlineData("characters/cha_1001.unity3d", true)]
+    [InlineData("dependencies/characters/motions/a-b.c_d.unity3d", true)]
+    [InlineData("Characters/cha.unity3d", false)]
+    [InlineData("characters//cha.unity3d", false)]
+    [InlineData("/characters/cha.unity3d", false)]
+    [InlineData("characters/", false)]
+    [InlineData("characters/../cha.unity3d", false)]
+    [InlineData("./cha.unity3d", false)]
+    [InlineData("cha 1.unity3d", false)]
+    [InlineData("", false)]
+    public void Name_rule(string name, bool valid)
+    {
+        Assert.Equal(valid, BundleNameRule.IsValid(name));
+        Assert.Equal(valid, Kestrune.Engine.Bundles.BundleNames.IsValid(name));
+    }
+
+    [Fact]
+    public void Name_rule_stops_at_255_characters()
+    {
+        Assert.True(BundleNameRule.IsValid(new string('a', 255)));
+        Assert.False(BundleNameRule.IsValid(new string('a', 256)));
+    }
+}
