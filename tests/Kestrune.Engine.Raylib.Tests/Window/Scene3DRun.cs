@@ -12,7 +12,8 @@ using static Kestrune.Engine.Raylib.Tests.Window.SceneParts;
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
-/// A 3D scene between two canvases, run once in a real window: an overlay canvas (order 0) with a blue band,
+/// A 3D scene between two canvases, run once in a real window: an overlay canvas (order 0) with a blue column
+/// through the cube's middle,
 /// a depth-only camera drawing a red unlit cube and a magenta lit block, then a screen-space-camera canvas
 /// (order 1) naming that camera with a green band across the cube. Keeps where the cube projects.
 /// </summary>
@@ -56,9 +57,6 @@ public sealed class Scene3DRun
 
     private static Camera Build()
     {
-        var under = Canvas("Under", 0);
-        Image("Under band", under.Transform, 0, 40, 2000, 80, Under);
-
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.Depth;
         camera.Transform.Position = new Vector3(0, 2, -8);
@@ -68,11 +66,14 @@ public sealed class Scene3DRun
         Block("Cube", Vector3.Zero, 1.5f, BuiltinShaders.Unlit, Cube);
         Block("Boss", new Vector3(3, 0, 0), 1.2f, BuiltinShaders.Lit, Boss);
 
+        var under = Canvas("Under", 0);
+        var middle = camera.WorldToScreenPoint(Vector3.Zero);
+        Image("Under column", under.Transform, middle.X - 10, 0, 20, 2000, Under);
+
         var over = Canvas("Over", 1);
         over.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
         over.WorldCamera = camera;
-        var centre = camera.WorldToScreenPoint(Vector3.Zero);
-        Image("Over band", over.Transform, 0, centre.Y - 8, 2000, 16, Over);
+        Image("Over band", over.Transform, 0, middle.Y - 8, 2000, 16, Over);
         return camera;
     }
 

@@ -11,15 +11,15 @@ public sealed class Scene3DScreenshotTests(Scene3DRun run) : IClassFixture<Scene
         var result = run.Get();
         var below = result.Shot.At(result.Cube.X, result.Cube.Y + 25);
         Assert.True(IsRed(below), $"at the cube's centre (below the band) {below}");
-        Assert.False(IsRed(result.Shot.At(result.Cube.X, 5)), "the top edge shows no cube");
+        Assert.False(IsRed(result.Shot.At(result.Cube.X - 150, result.Cube.Y + 25)), "beside the cube");
     }
 
     [WindowFact]
-    public void The_lit_boss_keeps_its_magenta()
+    public void The_lit_block_keeps_its_magenta_shaded()
     {
         var result = run.Get();
         var c = result.Shot.At(result.Boss.X, result.Boss.Y + 25);
-        Assert.True(c.R > 60 && c.B > 60 && c.G < c.R / 2 && c.G < c.B / 2, $"boss {c}");
+        Assert.True(c.R > 60 && c.B > 60 && c.G < c.R / 2 && c.G < c.B / 2, $"lit block {c}");
     }
 
     [WindowFact]
@@ -27,7 +27,8 @@ public sealed class Scene3DScreenshotTests(Scene3DRun run) : IClassFixture<Scene
     {
         var result = run.Get();
         Assert.Equal(Scene3DRun.Over, result.Shot.At(result.Cube.X, result.Cube.Y) with { A = 255 });
-        Assert.Equal(Scene3DRun.Under, result.Shot.At(5, 80) with { A = 255 });
+        Assert.Equal(Scene3DRun.Under, result.Shot.At(result.Cube.X, 5) with { A = 255 });
+        Assert.True(IsRed(result.Shot.At(result.Cube.X, result.Cube.Y + 25)), "the cube over the first canvas's column");
     }
 
     private static bool IsRed(Rgba32 c) => c.R > 180 && c.G < 60 && c.B < 60;
