@@ -16,7 +16,7 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// <summary>
 /// A battle-like 3D scene run once in a real window to frame <see cref="Frames"/>: the placeholder hero
 /// running with a large sword in its right hand, the boss (rim and wave) and a glowing gate, with blob
-/// shadows, seeded sparks and a ground grid, drawn by a depth-only camera between an overlay canvas (a title
+/// shadows, seeded sparks, a line on the ground, a billboarded sprite and a ground grid, drawn by a depth-only camera between an overlay canvas (a title
 /// bar and a band in the sky behind the boss, order 0) and a screen-space-camera canvas naming the camera (a band across the boss, order 1).
 /// </summary>
 public sealed class BattleSceneRun
@@ -30,6 +30,9 @@ public sealed class BattleSceneRun
     public static readonly ColorF GateGlow = new(0.2f, 0.9f, 1f, 0.6f);
     public static readonly ColorF Ground = new(0.16f, 0.3f, 0.18f);
     public static readonly ColorF GridLine = new(0.55f, 0.65f, 0.55f);
+    public static readonly ColorF PathColor = new(1f, 0.2f, 0.6f);
+    public static readonly Rgba32 Marker = new(240, 240, 255);
+    public static readonly Vector3 MarkerAt = new(0.6f, 2.6f, 1f);
 
     public static readonly Vector3 HeroAt = new(-1.2f, 0, 0);
     public static readonly Vector3 BossAt = new(2.4f, 0, 2.5f);
@@ -75,6 +78,8 @@ public sealed class BattleSceneRun
             reference = CameraRasterizer.Render(parts.Camera);
             projected["gate"] = parts.Camera.WorldToScreenPoint(GateAt + new Vector3(0, 1f, 0));
             projected["sparks"] = parts.Camera.WorldToScreenPoint(parts.Sparks.Transform.Position);
+            projected["marker"] = parts.Camera.WorldToScreenPoint(MarkerAt);
+            projected["path"] = parts.Camera.WorldToScreenPoint(HeroAt + new Vector3(1.4f, 0.02f, -0.4f));
             projected["ground"] = parts.Camera.WorldToScreenPoint(new Vector3(1.5f, 0, -2.5f));
         };
 
@@ -129,6 +134,8 @@ public sealed class BattleSceneRun
         });
 
         var sparks = Sparks(BossAt + new Vector3(-1.6f, 1.2f, -1.2f));
+        RunPath();
+        MarkerSprite();
 
         var over = Canvas("Status canvas", 1);
         over.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
@@ -211,6 +218,27 @@ public sealed class BattleSceneRun
         emitter.Shape = new ParticleShape { Kind = ParticleShapeKind.Circle, Radius = 0.3f };
         obj.AddComponent<ParticleRenderer>();
         return emitter;
+    }
+
+    /// <summary>A pink world-space line on the ground from the hero towards the boss.</summary>
+    private static void RunPath()
+    {
+        var line = new SceneObject("Run path").AddComponent<LineRenderer>();
+        line.Positions = [HeroAt + new Vector3(0.6f, 0.02f, -0.6f), HeroAt + new Vector3(2.2f, 0.02f, -0.2f), BossAt + new Vector3(-1.2f, 0.02f, -1.4f)];
+        line.StartWidth = line.EndWidth = 0.08f;
+        line.StartColor = line.EndColor = PathColor;
+    }
+
+    /// <summary>A pale square sprite that turns to face the camera, above the middle of the field.</summary>
+    private static void MarkerSprite()
+    {
+        var obj = new SceneObject("Marker");
+        obj.Transform.Position = MarkerAt;
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
+        obj.AddComponent<Billboard>();
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.FromTexture(new Texture(Pixels(8, 8, (_, _) => Marker), "Marker"));
+        sprite.PixelsPerUnit = 24;
     }
 
     /// <summary>A dark green floor with light lines every metre, one mesh, unlit.</summary>

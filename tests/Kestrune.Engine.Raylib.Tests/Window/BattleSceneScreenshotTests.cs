@@ -42,6 +42,18 @@ public sealed class BattleSceneScreenshotTests(BattleSceneRun run) : IClassFixtu
     }
 
     [WindowFact]
+    public void The_line_and_the_billboarded_sprite_are_drawn_where_they_project()
+    {
+        var result = run.Get();
+        var path = result.Projected["path"];
+        Assert.True(Count(result, path.X, path.Y, 6, c => c.R > 200 && c.G < 90 && c.B > 110) > 5, "the pink line on the ground");
+        var marker = result.Projected["marker"];
+
+        // About 44 pixels across when it faces the camera; left at its own turn it would be some 16 wide.
+        Assert.True(Count(result, marker.X, marker.Y, 18, c => c == BattleSceneRun.Marker with { A = c.A }) > 1000, "the marker square faces the camera");
+    }
+
+    [WindowFact]
     public void Blob_shadows_darken_the_ground_under_the_hero()
     {
         var result = run.Get();
