@@ -3,6 +3,7 @@ using Kestrune.Engine.Raylib.Drawing;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI;
+using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Kestrune.Engine.Raylib.Drawing3D;
@@ -150,10 +151,17 @@ public sealed class ScenePass : IDisposable
             return;
         }
 
-        // The UI's or a capture's target is bound now; the picture's texture mode returns to the screen.
+        // Texture modes end on the window's framebuffer; a frame drawn again off the screen must get its own back.
+        var bound = Rlgl.GetActiveFramebuffer();
         var picture = _post.ScreenPicture(width, height);
         DrawIntoTarget(camera, picture);
         LastDrawn.RemoveAt(LastDrawn.Count - 1);
+        if (bound != 0)
+        {
+            Rlgl.EnableFramebuffer(bound);
+            Rlgl.Viewport(0, 0, width, height);
+        }
+
         _post.Present(width, height);
     }
 

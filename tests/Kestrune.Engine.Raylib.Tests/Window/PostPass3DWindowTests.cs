@@ -53,6 +53,55 @@ public sealed class PostPass3DWindowTests
         });
     }
 
+    [WindowFact]
+    public void AScreenCameraWithBloom_IsCapturedAfterTheFrameWasShownAsItWasDrawn()
+    {
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.Orthographic = true;
+            camera.OrthographicSize = 1f;
+            camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
+            camera.Transform.Position = new Vector3(0, 0, -5);
+            camera.SceneObject.AddComponent<PostPassStack>().Passes.Add(Bloom());
+            Bar(0.5f);
+            var canvas = SceneParts.Canvas("Over");
+            SceneParts.Image("Corner", canvas.Transform, 0, 0, 40, 30, new Rgba32(255, 0, 0));
+            var asker = new SceneObject("Asker").AddComponent<CaptureAsker>();
+            gpu.Steps(1);
+
+            var during = ScreenCapture.Request(gpu.Engine);
+            gpu.Steps(1);
+            asker.AskAtEndOfFrame();
+            gpu.Steps(1);
+
+            var after = asker.Request!;
+            Assert.True(after.IsDone, after.Error);
+            Assert.Equal(new Rgba32(255, 0, 0, 255), At(after.Image!, 10, 10));
+            var (mean, max) = Difference(during.Image!, after.Image!);
+            Assert.True(max == 0, $"the late capture differs by {mean:0.00} on average, {max} at most");
+        });
+    }
+
+    private static Rgba32 At(ImageData image, int x, int y)
+    {
+        var i = ((y * image.Width) + x) * 4;
+        return new Rgba32(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
+    }
+
+    private static void Bar(float half)
+    {
+        var mesh = new Mesh("Bar") { Vertices = [new(-half, half, 0), new(half, half, 0), new(half, -half, 0), new(-half, -half, 0)] };
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        mesh.RecalculateBounds();
+        var bar = new SceneObject("Bar");
+        bar.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var material = new Material(BuiltinShaders.Unlit, "White");
+        material.SetColor("_Color", ColorF.White);
+        bar.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+
     private static BloomPass Bloom() => new() { Threshold = 0.5f, Intensity = 1f, BlurSize = 2f, Downsample = 2, Iterations = 1 };
 
     private static (ImageData Picture, ImageData? Capture) Draw(Action<PostPassStack> passes, bool saving, BlurCapturePass? read = null)
@@ -67,15 +116,7 @@ public sealed class PostPass3DWindowTests
         camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
         camera.Transform.Position = new Vector3(0, 0, -5);
         passes(camera.SceneObject.AddComponent<PostPassStack>());
-
-        var mesh = new Mesh("Bar") { Vertices = [new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0), new(-0.5f, -0.5f, 0)] };
-        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
-        mesh.RecalculateBounds();
-        var bar = new SceneObject("Bar");
-        bar.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var material = new Material(BuiltinShaders.Unlit, "White");
-        material.SetColor("_Color", ColorF.White);
-        bar.AddComponent<MeshRenderer>().SharedMaterial = material;
+        Bar(0.5f);
 
         gpu.Steps(2);
         return (gpu.Renderer.ReadPixels(target), read?.Texture is { } t ? gpu.Renderer.ReadPixels(t) : null);
@@ -101,5 +142,19 @@ public sealed class PostPass3DWindowTests
         }
 
         return (sum / (double)n, max);
+    }
+
+    /// <summary>Asks for a capture from a routine that waited for the end of the frame, after the frame was shown.</summary>
+    private sealed class CaptureAsker : Component
+    {
+        public ScreenCaptureRequest? Request { get; private set; }
+
+        public void AskAtEndOfFrame() => StartRoutine(Ask());
+
+        private IEnumerator<object?> Ask()
+        {
+            yield return new Routines.WaitForEndOfFrame();
+            Request = ScreenCapture.Request(Engine);
+        }
     }
 }
