@@ -13,6 +13,29 @@ public static class BuiltinShaders
     public const string BlobShadow = "Kestrune/BlobShadow";
     public const string Particle = "Kestrune/Particle";
 
+    /// <summary>Lit; "_MultiplyColor" scales and "_AddColor" adds; "_Transparency" 0..1 fades when transparent.</summary>
+    public const string Character = "Kestrune/Character";
+
+    public const string CharacterTransparent = "Kestrune/CharacterTransparent";
+
+    /// <summary>"_SilhouetteColor" over everything, without depth: the part of a character hidden by walls.</summary>
+    public const string Silhouette = "Kestrune/Silhouette";
+
+    /// <summary>Unlit, blended by the vertex colours' alpha.</summary>
+    public const string VertexColorAlpha = "Kestrune/VertexColorAlpha";
+
+    /// <summary>"_MainTex" by uv times "_SubTex" by uv2, tinted by the vertex colours, blended.</summary>
+    public const string SpriteMesh = "Kestrune/SpriteMesh";
+
+    /// <summary>Lit with a rim ("_RimColor", "_RimPower") and a swell along the normals ("_WaveAmplitude", "_WaveFrequency", "_WaveSpeed").</summary>
+    public const string BossRimWave = "Kestrune/BossRimWave";
+
+    /// <summary>Unlit plus a pulsing "_GlowColor" at "_GlowSpeed".</summary>
+    public const string Glow = "Kestrune/Glow";
+
+    /// <summary>Full-screen pass: "_MultiplyColor", "_AddColor", and "_FlashColor" mixed in by "_Flash".</summary>
+    public const string ScreenColor = "Kestrune/ScreenColor";
+
     private static int _registered;
 
     /// <summary>Registers the shaders once; every 3D renderer calls it before reading a queue.</summary>
@@ -30,5 +53,14 @@ public static class BuiltinShaders
         ShaderCatalog.Register(Line, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(BlobShadow, ShaderCatalog.TransparentQueue - 10, "Transparent");
         ShaderCatalog.Register(Particle, ShaderCatalog.TransparentQueue, "Transparent");
+        ShaderCatalog.Register(Character, ShaderCatalog.GeometryQueue, "Opaque");
+        ShaderCatalog.Register(BossRimWave, ShaderCatalog.GeometryQueue, "Opaque");
+        ShaderCatalog.Register(Glow, ShaderCatalog.GeometryQueue, "Opaque");
+        ShaderCatalog.Register(CharacterTransparent, ShaderCatalog.TransparentQueue, "Transparent");
+        ShaderCatalog.Register(VertexColorAlpha, ShaderCatalog.TransparentQueue, "Transparent");
+        ShaderCatalog.Register(SpriteMesh, ShaderCatalog.TransparentQueue, "Transparent");
+
+        // Drawn after everything else in the scene, since it ignores depth.
+        ShaderCatalog.Register(Silhouette, ShaderCatalog.OverlayQueue, "Transparent");
     }
 }

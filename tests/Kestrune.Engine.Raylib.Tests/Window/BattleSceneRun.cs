@@ -107,7 +107,7 @@ public sealed class BattleSceneRun
 
         GroundGrid();
 
-        var hero = Place(engine, PlaceholderModels.Character("cha_1001"), "Hero", HeroAt, MathF.PI / 2 + 0.5f, SceneShaders.Character);
+        var hero = Place(engine, PlaceholderModels.Character("cha_1001"), "Hero", HeroAt, MathF.PI / 2 + 0.5f, BuiltinShaders.Character);
         var legAtRest = ModelBones.FindByName(hero, "RightUpLeg")!.LocalRotation;
         Animate(hero, "Run");
         var sword = GltfModel.Load(PlaceholderModels.Weapon("lsw_001_1"), "Sword").Instantiate(engine);
@@ -115,7 +115,7 @@ public sealed class BattleSceneRun
         sword.Transform.SetParent(hand, worldPositionStays: false);
         Shadow(hero, 1.1f);
 
-        var boss = Place(engine, PlaceholderModels.Boss("bos_001_1"), "Boss", BossAt, MathF.PI + 0.5f, SceneShaders.BossRimWave, m =>
+        var boss = Place(engine, PlaceholderModels.Boss("bos_001_1"), "Boss", BossAt, MathF.PI + 0.5f, BuiltinShaders.BossRimWave, m =>
         {
             m.SetColor("_RimColor", Rim);
             m.SetFloat("_RimPower", 1.5f);
@@ -127,7 +127,7 @@ public sealed class BattleSceneRun
         Animate(boss, "Idle");
         Shadow(boss, 2.6f);
 
-        Place(engine, PlaceholderModels.Prop("gate_001"), "Gate", GateAt, 0.3f, SceneShaders.Glow, m =>
+        Place(engine, PlaceholderModels.Prop("gate_001"), "Gate", GateAt, 0.3f, BuiltinShaders.Glow, m =>
         {
             m.SetColor("_GlowColor", GateGlow);
             m.SetFloat("_GlowSpeed", 3f);

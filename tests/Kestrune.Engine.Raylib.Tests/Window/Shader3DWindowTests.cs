@@ -49,27 +49,27 @@ public sealed class Shader3DWindowTests
                     Quad(0, Make(BuiltinShaders.Lit, m => m.SetColor("_BaseColor", ColorF.White)), normals: true);
                     break;
                 case "character multiply and add":
-                    Quad(0, Make(SceneShaders.Character, m =>
+                    Quad(0, Make(BuiltinShaders.Character, m =>
                     {
                         m.SetColor("_MultiplyColor", new ColorF(0.5f, 1f, 1f));
                         m.SetColor("_AddColor", new ColorF(0.2f, 0f, 0f, 0f));
                     }), normals: true);
                     break;
                 case "character transparency":
-                    Quad(0, Make(SceneShaders.CharacterTransparent, m => m.SetFloat("_Transparency", 0.5f)), normals: true);
+                    Quad(0, Make(BuiltinShaders.CharacterTransparent, m => m.SetFloat("_Transparency", 0.5f)), normals: true);
                     break;
                 case "vertex colour alpha":
-                    Quad(0, Make(SceneShaders.VertexColorAlpha), color: new ColorF(1f, 0f, 0f, 0.25f));
+                    Quad(0, Make(BuiltinShaders.VertexColorAlpha), color: new ColorF(1f, 0f, 0f, 0.25f));
                     break;
                 case "sprite mesh: two textures":
-                    Quad(0, Make(SceneShaders.SpriteMesh, m =>
+                    Quad(0, Make(BuiltinShaders.SpriteMesh, m =>
                     {
                         m.MainTexture = Solid(new Rgba32(255, 255, 0));
                         m.SetTexture("_SubTex", Solid(new Rgba32(0, 255, 255)));
                     }));
                     break;
                 case "gate glow":
-                    Quad(0, Make(SceneShaders.Glow, m =>
+                    Quad(0, Make(BuiltinShaders.Glow, m =>
                     {
                         m.SetColor("_Color", ColorF.Black);
                         m.SetColor("_GlowColor", new ColorF(0f, 1f, 0f, 1f));
@@ -77,7 +77,7 @@ public sealed class Shader3DWindowTests
                     break;
                 case "silhouette through an occluder":
                     Quad(-1, Make(BuiltinShaders.Unlit, m => m.SetColor("_Color", new ColorF(1f, 0f, 0f))));
-                    Quad(1, Make(SceneShaders.Silhouette, m => m.SetColor("_SilhouetteColor", new ColorF(0f, 0f, 1f, 1f))));
+                    Quad(1, Make(BuiltinShaders.Silhouette, m => m.SetColor("_SilhouetteColor", new ColorF(0f, 0f, 1f, 1f))));
                     break;
                 case "opaque behind opaque":
                     Quad(1, Make(BuiltinShaders.Unlit, m => m.SetColor("_Color", new ColorF(0f, 1f, 0f))));
