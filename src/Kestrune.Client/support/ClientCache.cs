@@ -2,6 +2,7 @@ using System.Text;
 using Kestrune.Assets;
 using Kestrune.Engine.Core;
 using Debug = Kestrune.Shell.Debug;
+using Kestrune.Engine.Files;
 
 namespace Kestrune.Support;
 
@@ -22,7 +23,10 @@ public static class ClientCache
 
     private static string? PersistentDataPath => GameEngine.HasCurrent ? GameEngine.Current.Folders?.PersistentDataPath : null;
 
-    /// <summary>Stores the bytes, then the version; the data is written first so a failed write leaves no new version.</summary>
+    /// <summary>
+    /// Stores the bytes, then the version, each written whole; the data is written first so a failed write
+    /// leaves no new version, and the old version goes first so it never vouches for new data.
+    /// </summary>
     public static void Put(string name, string version, byte[] bytes)
     {
         if (!TryGetPaths(name, out var folder, out var dataPath))
@@ -33,8 +37,9 @@ public static class ClientCache
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(dataPath, bytes);
-            File.WriteAllText(dataPath + VersionSuffix, version, Utf8NoBom);
+            File.Delete(dataPath + VersionSuffix);
+            AtomicFile.WriteAllBytes(dataPath, bytes);
+            AtomicFile.WriteAllText(dataPath + VersionSuffix, version);
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {

@@ -1,3 +1,5 @@
+using Kestrune.Engine.Files;
+
 namespace Kestrune.Engine.Audio;
 
 /// <summary>
@@ -91,15 +93,7 @@ public sealed class CaptureAudioSink : IAudioSink
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         byte[] bytes = WavCodec.Encode(Recent(frames ?? AvailableFrames), SoftwareMixer.Channels, SoftwareMixer.SampleRate, format);
-        string full = Path.GetFullPath(path);
-        string temp = full + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, full, overwrite: true);
+        AtomicFile.WriteAllBytes(path, bytes);
     }
 
     private void Append(float[] ring, ReadOnlySpan<float> block) => Append(ring, block, block.Length / SoftwareMixer.Channels);

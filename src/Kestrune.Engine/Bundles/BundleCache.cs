@@ -92,24 +92,7 @@ public sealed class BundleCache
         var folder = UrlFolder(url);
         Directory.CreateDirectory(folder);
         var path = FilePath(url, hash);
-        var temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(data);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temporary))
-            {
-                File.Delete(temporary);
-            }
-        }
+        AtomicFile.WriteAllBytes(path, data);
 
         foreach (var old in Directory.EnumerateFiles(folder, "*" + Extension))
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.Files;
 
 namespace Kestrune.Engine.Persistence;
 
@@ -133,7 +134,6 @@ public sealed class Preferences
                 return;
             }
 
-            string tempPath = FilePath + ".tmp";
             try
             {
                 string? directory = Path.GetDirectoryName(FilePath);
@@ -142,19 +142,11 @@ public sealed class Preferences
                     Directory.CreateDirectory(directory);
                 }
 
-                byte[] bytes = Serialize();
-                using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
-                }
-
-                File.Move(tempPath, FilePath, overwrite: true);
+                AtomicFile.WriteAllBytes(FilePath, Serialize());
                 _dirty = false;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                TryDelete(tempPath);
                 EngineLog.Error(LogCategory, $"Could not save preferences to '{FilePath}'.", ex);
             }
         }
@@ -356,18 +348,6 @@ public sealed class Preferences
                 return true;
             default:
                 return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is overwritten by the next save.
         }
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using Kestrune.Engine.Files;
 
 namespace Kestrune.Platform.CrashReports;
 
@@ -31,9 +31,7 @@ public sealed class CrashReportStore
         var name = "crash-" + report.Time.UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)
             + "-" + Guid.NewGuid().ToString("N")[..8] + Extension;
         var path = Path.Combine(Folder, name);
-        var temporary = path + ".tmp";
-        File.WriteAllText(temporary, report.Format(), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-        File.Move(temporary, path);
+        AtomicFile.WriteAllText(path, report.Format());
         return path;
     }
 
