@@ -319,19 +319,22 @@ public sealed class GameEngine : IDisposable
         return result;
     }
 
-    /// <summary>Every object of every loaded scene, depth-first in hierarchy order.</summary>
-    public IEnumerable<SceneObject> AllObjects(bool includeInactive = true)
+    /// <summary>
+    /// Every object of every loaded scene, depth-first in hierarchy order, as a snapshot: callers may change the
+    /// hierarchy while they go through it.
+    /// </summary>
+    public IReadOnlyList<SceneObject> AllObjects(bool includeInactive = true)
     {
-        foreach (var scene in Scenes.AllScenes().ToArray())
+        var result = new List<SceneObject>();
+        foreach (var scene in Scenes.AllScenes())
         {
-            foreach (var root in scene.RootObjects.ToArray())
+            foreach (var root in scene.RootObjects)
             {
-                foreach (var obj in Walk(root, includeInactive))
-                {
-                    yield return obj;
-                }
+                CollectTree(root, includeInactive, result);
             }
         }
+
+        return result;
     }
 
     /// <summary>
@@ -412,7 +415,8 @@ public sealed class GameEngine : IDisposable
             case null:
                 return;
             case SceneObject obj when !obj.IsDestroyed:
-                var tree = Walk(obj, includeInactive: true).ToList();
+                var tree = new List<SceneObject>();
+                CollectTree(obj, includeInactive: true, tree);
                 foreach (var o in tree)
                 {
                     o.IsDestroyPending = true;
@@ -509,20 +513,17 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    private static IEnumerable<SceneObject> Walk(SceneObject obj, bool includeInactive)
+    private static void CollectTree(SceneObject obj, bool includeInactive, List<SceneObject> into)
     {
         if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy))
         {
-            yield break;
+            return;
         }
 
-        yield return obj;
-        foreach (var child in obj.Transform.Children.ToArray())
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children)
         {
-            foreach (var o in Walk(child.SceneObject, includeInactive))
-            {
-                yield return o;
-            }
+            CollectTree(child.SceneObject, includeInactive, into);
         }
     }
 
@@ -754,7 +755,9 @@ public sealed class GameEngine : IDisposable
 
     private void MarkPending(SceneObject obj)
     {
-        foreach (var o in Walk(obj, includeInactive: true))
+        var tree = new List<SceneObject>();
+        CollectTree(obj, includeInactive: true, tree);
+        foreach (var o in tree)
         {
             o.IsDestroyPending = true;
             foreach (var c in o.Components)
