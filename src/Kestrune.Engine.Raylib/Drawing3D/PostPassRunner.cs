@@ -132,13 +132,7 @@ public sealed class PostPassRunner : IDisposable
         }
 
         _bright.MarkChanged();
-        var across = BlurBlit.CreateMaterial(bloom.BlurSize, Vector2.UnitX);
-        var down = BlurBlit.CreateMaterial(bloom.BlurSize, Vector2.UnitY);
-        for (var i = 0; i < bloom.Iterations; i++)
-        {
-            _backend.Blit(_bright, _spare, across);
-            _backend.Blit(_spare, _bright, down);
-        }
+        BlurBlit.BlurBothWays(_backend, _bright, _spare, bloom.BlurSize, bloom.Iterations);
     }
 
     /// <summary>Adds the glow times the intensity over the current target.</summary>

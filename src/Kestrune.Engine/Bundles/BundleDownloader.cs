@@ -134,9 +134,9 @@ public sealed class BundleDownloader : IBundleDownloader, IDisposable
                 return;
             }
 
-            if (cached && BundleHash.Of(data) != hash)
+            if (cached && BundleHash.Of(data) is var got && got != hash)
             {
-                Finish(download, null, "content hash mismatch: expected " + hash + ", got " + BundleHash.Of(data), headers);
+                Finish(download, null, "content hash mismatch: expected " + hash + ", got " + got, headers);
                 return;
             }
 

@@ -27,6 +27,29 @@ public static class BlurBlit
     }
 
     /// <summary>The material's size and direction applied to <paramref name="source"/>.</summary>
+    /// <summary>
+    /// Blurs <paramref name="target"/> in place on a backend: across then down, <paramref name="iterations"/>
+    /// times, through <paramref name="spare"/> (a texture of the same size).
+    /// </summary>
+    public static void BlurBothWays(IRenderBackend backend, RenderTexture target, RenderTexture spare, float size, int iterations)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(spare);
+        if (iterations <= 0)
+        {
+            return;
+        }
+
+        var across = CreateMaterial(size, Vector2.UnitX);
+        var down = CreateMaterial(size, Vector2.UnitY);
+        for (var i = 0; i < iterations; i++)
+        {
+            backend.Blit(target, spare, across);
+            backend.Blit(spare, target, down);
+        }
+    }
+
     public static ImageData Apply(ImageData source, Material material)
     {
         ArgumentNullException.ThrowIfNull(material);

@@ -13,6 +13,7 @@ namespace Kestrune.Engine.Scene3D;
 /// </summary>
 public sealed class BlurCapturePass : PostPass
 {
+    private RenderTexture? _spare;
     private float _fraction = 0.25f;
     private int _iterations = 2;
     private bool _requested;
@@ -71,16 +72,17 @@ public sealed class BlurCapturePass : PostPass
         backend.Blit(cameraImage, Texture);
         if (_iterations > 0)
         {
-            var spare = new RenderTexture(w, h, "Blur spare");
-            var across = BlurBlit.CreateMaterial(BlurSize, Vector2.UnitX);
-            var down = BlurBlit.CreateMaterial(BlurSize, Vector2.UnitY);
-            for (var i = 0; i < _iterations; i++)
+            // Kept between captures: a continuous capture would otherwise make a GPU target every frame.
+            if (_spare is null || _spare.IsReleased)
             {
-                backend.Blit(Texture, spare, across);
-                backend.Blit(spare, Texture, down);
+                _spare = new RenderTexture(w, h, "Blur spare");
+            }
+            else if (_spare.Width != w || _spare.Height != h)
+            {
+                _spare.SetSize(w, h);
             }
 
-            spare.Release();
+            BlurBlit.BlurBothWays(backend, Texture, _spare, BlurSize, _iterations);
         }
 
         Sprite ??= Sprite.FromTexture(Texture, name: "Blurred capture");
@@ -101,6 +103,8 @@ public sealed class BlurCapturePass : PostPass
     {
         Texture?.Release();
         Texture = null;
+        _spare?.Release();
+        _spare = null;
         Sprite = null;
     }
 

@@ -102,9 +102,8 @@ public sealed class Camera : Component, ICanvasCamera
     public static List<Camera> AllCameras(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var list = SceneRegistry.Of(engine).Cameras.Where(c => c.IsActiveAndEnabled).ToList();
-        var order = list.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
-        return order;
+        // OrderBy is stable, so equal depths keep enable order.
+        return SceneRegistry.Of(engine).Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
     }
 
     /// <summary>Asks the renderer to draw this camera once more in this frame, even if it is disabled.</summary>
