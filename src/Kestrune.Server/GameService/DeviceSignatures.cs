@@ -4,7 +4,7 @@ namespace Kestrune.Server.GameService;
 
 /// <summary>
 /// Checks texts signed by the game-service library's <c>sign</c>: Base64 of HMAC-SHA256 keyed by the
-/// per-device secret that sign-in issued. The game API checks its request signatures with this.
+/// per-device secret that sign-in issued.
 /// </summary>
 public sealed class DeviceSignatures
 {
@@ -19,7 +19,7 @@ public sealed class DeviceSignatures
     public bool VerifyForPlayer(int xuid, string data, string? signature)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var secret = _store.Run(tx => GameServiceAccounts.SecretOfPlayer(tx, xuid));
+        var secret = _store.Read(tx => GameServiceAccounts.SecretOfPlayer(tx, xuid));
         return secret is not null && ServiceWire.SignatureMatches(secret, data, signature);
     }
 
@@ -28,7 +28,7 @@ public sealed class DeviceSignatures
     {
         ArgumentNullException.ThrowIfNull(uuid);
         ArgumentNullException.ThrowIfNull(data);
-        var device = _store.Run(tx => GameServiceAccounts.FindDevice(tx, uuid));
+        var device = _store.Read(tx => GameServiceAccounts.FindDevice(tx, uuid));
         return device is { Secret: { } secret, Migrated: false }
             && ServiceWire.SignatureMatches(secret, data, signature);
     }

@@ -19,10 +19,14 @@ internal static class GameServiceAccounts
             r => new DeviceRow(r.GetString(0), r.IsDBNull(1) ? null : r.GetInt32(1), r.IsDBNull(2) ? null : r.GetString(2), r.GetInt32(3) == DeviceMigrated),
             ("$uuid", uuid));
 
-    public static string? SecretOfPlayer(StoreTransaction tx, int xuid) =>
-        tx.Scalar(
-            "SELECT secret FROM gs_device WHERE xuid = $xuid AND state = $active AND secret IS NOT NULL ORDER BY updated_at DESC LIMIT 1",
-            ("$xuid", xuid), ("$active", DeviceActive)) as string;
+    /// <summary>The device that signed in last for the player: it holds the payload key and the signing secret.</summary>
+    public static (string Uuid, string Secret)? CurrentDeviceOfPlayer(StoreTransaction tx, int xuid) =>
+        tx.QuerySingle(
+            "SELECT uuid, secret FROM gs_device WHERE xuid = $xuid AND state = $active AND secret IS NOT NULL ORDER BY updated_at DESC LIMIT 1",
+            r => new[] { r.GetString(0), r.GetString(1) },
+            ("$xuid", xuid), ("$active", DeviceActive)) is [var uuid, var secret] ? (uuid, secret) : null;
+
+    public static string? SecretOfPlayer(StoreTransaction tx, int xuid) => CurrentDeviceOfPlayer(tx, xuid)?.Secret;
 
     /// <summary>Signs a device in: creates its account on first sign-in and issues a fresh signing secret.</summary>
     public static (int Xuid, string Secret) Authorize(StoreTransaction tx, string uuid, DateTimeOffset now)

@@ -66,12 +66,8 @@ internal static class GameApiPipeline
             return;
         }
 
-        // The device that signed in last holds the key and the signing secret, as in the game-service library.
-        var device = store.Read(tx => tx.QuerySingle(
-            "SELECT uuid, secret FROM gs_device WHERE xuid = $xuid AND state = $active AND secret IS NOT NULL ORDER BY updated_at DESC LIMIT 1",
-            r => new[] { r.GetString(0), r.GetString(1) },
-            ("$xuid", xuid), ("$active", GameServiceAccounts.DeviceActive)));
-        if (device is not [var uuid, var secret])
+        var device = store.Read(tx => GameServiceAccounts.CurrentDeviceOfPlayer(tx, xuid));
+        if (device is not var (uuid, secret))
         {
             await Refuse(http, Error.HTTP_AUTH_FAILED, "no device signed in for the player").ConfigureAwait(false);
             return;
