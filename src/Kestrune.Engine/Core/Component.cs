@@ -19,6 +19,7 @@ public abstract class Component : EngineObject
     internal bool EnableCalled;
     internal bool Started;
     internal bool StartQueued;
+    internal bool WakePending;
     internal int RegistryIndex = -1;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
@@ -196,6 +197,7 @@ public abstract class Component : EngineObject
         copy.EnableCalled = false;
         copy.Started = false;
         copy.StartQueued = false;
+        copy.WakePending = false;
         copy.RegistryIndex = -1;
         copy.IsDestroyed = false;
         copy.IsDestroyPending = false;

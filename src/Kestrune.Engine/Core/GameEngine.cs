@@ -568,8 +568,9 @@ public sealed class GameEngine : IDisposable
     {
         if (_deferDepth > 0)
         {
-            if (!_deferred.Contains(c))
+            if (!c.WakePending)
             {
+                c.WakePending = true;
                 _deferred.Add(c);
             }
 
@@ -620,6 +621,7 @@ public sealed class GameEngine : IDisposable
         _deferred.Clear();
         foreach (var c in batch)
         {
+            c.WakePending = false;
             Activate(c);
         }
     }

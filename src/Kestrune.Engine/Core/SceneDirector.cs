@@ -199,7 +199,6 @@ public sealed class SceneDirector
 
             // Objects made by destroy hooks of the old scenes join the new one rather than a dead scene.
             _active = scene;
-            previousActive = null;
             foreach (var s in old)
             {
                 DestroySceneObjects(s);

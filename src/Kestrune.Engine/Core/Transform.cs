@@ -193,9 +193,8 @@ public class Transform
             throw new InvalidOperationException($"cannot parent '{SceneObject.Name}' under its own descendant '{parent.SceneObject.Name}'");
         }
 
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
+        // Only a move that keeps the world placement needs it, read before detaching.
+        var (worldPos, worldRot, worldScale) = worldPositionStays ? (Position, Rotation, LossyScale) : default;
         var oldParent = Parent;
 
         if (oldParent is not null)

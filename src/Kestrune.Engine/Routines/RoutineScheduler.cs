@@ -36,11 +36,12 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in _running.ToArray())
+        // Backwards: stopping a routine removes only itself from the list.
+        for (var i = _running.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(r.Owner, owner))
+            if (i < _running.Count && ReferenceEquals(_running[i].Owner, owner))
             {
-                r.Stop();
+                _running[i].Stop();
             }
         }
     }

@@ -128,12 +128,12 @@ public abstract class Tween
         if (State is TweenState.Delayed)
         {
             State = TweenState.Running;
-            if (!Guard(Capture, "start"))
+            if (!Guard(Capture, "start", cancelOnFailure: true))
             {
                 return false;
             }
 
-            Guard(_onStart, "start callback");
+            Guard(_onStart, "start callback", cancelOnFailure: false);
             if (!IsActive)
             {
                 return false;
@@ -161,7 +161,7 @@ public abstract class Tween
         if (State is TweenState.Delayed or TweenState.Waiting)
         {
             State = TweenState.Running;
-            if (!Guard(Capture, "start"))
+            if (!Guard(Capture, "start", cancelOnFailure: true))
             {
                 return;
             }
@@ -193,7 +193,7 @@ public abstract class Tween
     private void Finish()
     {
         State = TweenState.Completed;
-        Guard(_onComplete, "completion callback");
+        Guard(_onComplete, "completion callback", cancelOnFailure: false);
         if (Next is { State: TweenState.Waiting } next)
         {
             // The follower writes its start value in this frame, as a tween created now would.
@@ -243,7 +243,7 @@ public abstract class Tween
         }
     }
 
-    private bool Guard(Action? action, string what)
+    private bool Guard(Action? action, string what, bool cancelOnFailure)
     {
         if (action is null)
         {
@@ -259,7 +259,7 @@ public abstract class Tween
         {
             // A failing setter would fail every frame; the tween stops instead.
             EngineLog.Error("Tweens", $"tween {Id} on '{Owner.Name}' failed in its {what}", ex);
-            if (what == "start")
+            if (cancelOnFailure)
             {
                 State = TweenState.Cancelled;
                 return false;
