@@ -12,6 +12,7 @@ public sealed class AnimatorSystem : IFrameSystem
 {
     private static readonly ConditionalWeakTable<GameEngine, AnimatorSystem> Systems = new();
 
+    private readonly List<Animator> _stepping = new();
     private readonly List<Animator> _animators = new();
 
     private AnimatorSystem()
@@ -33,7 +34,10 @@ public sealed class AnimatorSystem : IFrameSystem
 
     void IFrameSystem.Step(GameEngine engine)
     {
-        foreach (var animator in _animators.ToArray())
+        // A reused snapshot: animators may be enabled or disabled by the events they fire.
+        _stepping.Clear();
+        _stepping.AddRange(_animators);
+        foreach (var animator in _stepping)
         {
             if (animator.IsActiveAndEnabled && EngineObject.Exists(animator))
             {
@@ -48,6 +52,9 @@ public sealed class AnimatorSystem : IFrameSystem
                 }
             }
         }
+
+        // Nothing kept alive by the snapshot between frames.
+        _stepping.Clear();
     }
 
     internal void Register(Animator animator)
