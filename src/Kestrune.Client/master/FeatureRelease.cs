@@ -1,7 +1,7 @@
 namespace Kestrune.Master;
 
 /// <summary>The feature-release table: whole features switched on for a period, or switched off.</summary>
-public class FeatureRelease
+public class FeatureRelease : MasterBase<FeatureRelease.Element>
 {
     public const int FLAG_RELEASE = 1;
     public const int FLAG_NOT_RELEASE = 0;
@@ -14,20 +14,22 @@ public class FeatureRelease
     }
 
     /// <summary>One row: the feature, its release flag and its period in Unix seconds.</summary>
-    public class Element
+    public class Element : IMasterElement<int>
     {
-        public int id { get; set; }
+        public int id;
 
-        public FeatureType featureType { get; set; }
+        public FeatureType featureType;
 
-        public int isRelease { get; set; }
+        public int isRelease;
 
-        public int openTimeUnix { get; set; }
+        public int openTimeUnix;
 
-        public int closeTimeUnix { get; set; }
+        public int closeTimeUnix;
 
         /// <summary>Released by flag and inside the period, both ends included.</summary>
         public bool IsRelease(int now) => isRelease == FLAG_RELEASE && openTimeUnix <= now && now <= closeTimeUnix;
+
+        public int GetKey() => id;
 
         public int GetOpenTimeInUnix() => openTimeUnix;
 

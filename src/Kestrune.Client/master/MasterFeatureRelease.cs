@@ -3,44 +3,55 @@ using Kestrune.Net;
 namespace Kestrune.Master;
 
 /// <summary>
-/// Which features are released, one entry row per feature. Empty, and every feature off, until the master
-/// load hands it the table's rows.
+/// Which features are released, one entry row per feature. Every feature is off until the master load hands
+/// it the table's rows.
 /// </summary>
-public class MasterFeatureRelease
+public class MasterFeatureRelease : MasterWrapperBase<FeatureRelease, FeatureRelease.Element, int>
 {
     private static readonly Dictionary<FeatureRelease.FeatureType, FeatureRelease.Element> featureDictionary = new();
-    private static bool loaded;
 
-    public static bool IsLoaded => loaded;
+    public static bool IsLoaded => instance is not null;
 
-    /// <summary>
-    /// Takes the rows in file order. A feature's entry is its last row switched off when it has one, else its
-    /// first row; only that entry's period counts afterwards.
-    /// </summary>
+    /// <summary>Loads the table from these rows, as a master load would, and builds the entries.</summary>
     public static void Fill(IEnumerable<FeatureRelease.Element> rows)
     {
         ArgumentNullException.ThrowIfNull(rows);
+        var accessor = new MasterFeatureRelease();
+        accessor.SetData(new FeatureRelease { list = rows.ToList() });
+        accessor.OnFinishMasterLoad();
+    }
+
+    /// <summary>
+    /// A feature's entry is its last row switched off when it has one, else its first row; only that entry's
+    /// period counts afterwards.
+    /// </summary>
+    public override void OnFinishMasterLoad()
+    {
         featureDictionary.Clear();
-        foreach (var row in rows)
+        foreach (var row in this)
         {
             if (!featureDictionary.ContainsKey(row.featureType) || row.isRelease == FeatureRelease.FLAG_NOT_RELEASE)
             {
                 featureDictionary[row.featureType] = row;
             }
         }
+    }
 
-        loaded = true;
+    public override void Destroy()
+    {
+        base.Destroy();
+        featureDictionary.Clear();
     }
 
     /// <summary>Forgets the rows, as when the master data is dropped for a restart.</summary>
     public static void Unload()
     {
+        instance?.Destroy();
         featureDictionary.Clear();
-        loaded = false;
     }
 
     public static bool IsFeatureReleased(FeatureRelease.FeatureType feature, int now) =>
-        loaded && featureDictionary.TryGetValue(feature, out var entry) && entry.IsRelease(now);
+        IsLoaded && featureDictionary.TryGetValue(feature, out var entry) && entry.IsRelease(now);
 
     public static bool IsFeatureReleased(FeatureRelease.FeatureType feature) => IsFeatureReleased(feature, ServerTime.now);
 

@@ -1,22 +1,434 @@
+using Kestrune.Engine.Bundles;
+using Kestrune.Shell;
+using Kestrune.Support;
+
 namespace Kestrune.Master;
 
 /// <summary>
-/// Loads and holds the master tables and their hash. The tables loaded so far are the feature releases and
-/// the texts; a restart drops them so the next start-up loads them again.
+/// Loads the master tables from the master bundle on a frame budget of real time, keeps their accessors and the
+/// data hash every request carries, and hands the simulation its own master text on a worker thread.
 /// </summary>
-public static class MasterManager
+public sealed class MasterManager : SingletonComponent<MasterManager>
 {
-    public static string hash { get; set; } = string.Empty;
+    public const string BUNDLE = "master/master.unity3d";
+    public const string PREFIX = "master_";
+    public const string DIRECTORY = "Assets/AssetBundle/Master/";
+    public const float LOADING_ALLOWANCE_TIME = 0.016f;
+    public const string HASH_ASSET = "source_hash";
+    public const string PLUGIN_ASSET = "master_plugin";
+    public const int PLUGIN_ERROR_NO_MASTER = 2800;
+    public const int PLUGIN_ERROR_REFUSED = 2801;
 
-    public static bool ready { get; set; }
+    private const int ExchangeTable = 4;
 
-    public static int loadProgress { get; set; }
+    /// <summary>
+    /// The tables in load order. GuildShopTerm stands after the line-ups that name its terms, so the guild shop
+    /// finds its opening periods.
+    /// </summary>
+    private static readonly (string Name, Func<IMasterWrapper> Create)[] LoadOrder =
+    [
+        Entry<MasterAsset>(),
+        Entry<MasterAttackMotion>(),
+        Entry<MasterBattleParameter>(),
+        Entry<MasterExchange>(),
+        Entry<MasterBuff>(),
+        Entry<MasterCastName>(),
+        Entry<MasterCharacterActiveSkill>(),
+        Entry<MasterCharacterDialogue>(),
+        Entry<MasterCharacterEnhancement>(),
+        Entry<MasterCharacterLayout>(),
+        Entry<MasterCharacterSpecialAttack>(),
+        Entry<MasterCharacterChargeAttack>(),
+        Entry<MasterDropItem>(),
+        Entry<MasterEventItemStock>(),
+        Entry<MasterEventParameter>(),
+        Entry<MasterEventTitle>(),
+        Entry<MasterFieldEffect>(),
+        Entry<MasterGacha>(),
+        Entry<MasterGachaService>(),
+        Entry<MasterGachaSpec>(),
+        Entry<MasterGachaItem>(),
+        Entry<MasterGameEvent>(),
+        Entry<MasterHugeBoss>(),
+        Entry<MasterItem>(),
+        Entry<MasterBoostItem>(),
+        Entry<MasterLevelParameter>(),
+        Entry<MasterLoginBonus>(),
+        Entry<MasterMilitaryProjectile>(),
+        Entry<MasterMission>(),
+        Entry<MasterObject>(),
+        Entry<MasterParameter>(),
+        Entry<MasterPassiveSkill>(),
+        Entry<MasterQuest>(),
+        Entry<MasterQuestMission>(),
+        Entry<MasterScenario>(),
+        Entry<MasterSkitAsset>(),
+        Entry<MasterSpawnPoint>(),
+        Entry<MasterStoryChapter>(),
+        Entry<MasterStoryEpisode>(),
+        Entry<MasterStoryPart>(),
+        Entry<MasterStoryMap>(),
+        Entry<MasterStoryRegion>(),
+        Entry<MasterStoryReward>(),
+        Entry<MasterStoryRewardSet>(),
+        Entry<MasterStoryStage>(),
+        Entry<MasterSound>(),
+        Entry<MasterText>(),
+        Entry<MasterWeapon>(),
+        Entry<MasterTips>(),
+        Entry<MasterTicket>(),
+        Entry<MasterWorldTips>(),
+        Entry<MasterItemShop>(),
+        Entry<MasterShopItemLineup>(),
+        Entry<MasterShopItem>(),
+        Entry<MasterHcShop>(),
+        Entry<MasterGuildShopItem>(),
+        Entry<MasterGuildShopLineup>(),
+        Entry<MasterGuildShopTerm>(),
+        Entry<MasterGuildRankIcon>(),
+        Entry<MasterGuildBattleReward>(),
+        Entry<MasterGuildBattleTerm>(),
+        Entry<MasterEnableCharaTips>(),
+        Entry<MasterLoadingTips>(),
+        Entry<MasterTutorialMiniSerif>(),
+        Entry<MasterHit>(),
+        Entry<MasterHomeBanner>(),
+        Entry<MasterEvent>(),
+        Entry<MasterEventGve>(),
+        Entry<MasterEventGveCondition>(),
+        Entry<MasterEventGveStory>(),
+        Entry<MasterEventGvePhase>(),
+        Entry<MasterEventGveFavorable>(),
+        Entry<MasterEventGveQuestElement>(),
+        Entry<MasterEventGveQuestGroup>(),
+        Entry<MasterEventGveRankingReward>(),
+        Entry<MasterEventGveSerif>(),
+        Entry<MasterEventGveQuestGroupFever>(),
+        Entry<MasterEventRankingReward>(),
+        Entry<MasterComebackCampaign>(),
+        Entry<MasterComebackCampaignDetail>(),
+        Entry<MasterSelectTicket>(),
+        Entry<MasterSelectTicketLineup>(),
+        Entry<MasterSelectTicketItem>(),
+        Entry<MasterFeatureRelease>(),
+        Entry<MasterStamp>(),
+        Entry<MasterMultiFeverTime>(),
+        Entry<MasterScratch>(),
+        Entry<MasterScratchItem>(),
+    ];
 
+    private readonly object pluginLock = new();
+    private OrderedDictionary<string, IMasterWrapper>? dictionary;
+    private IEnumerator<object?>? loader;
+    private Thread? pluginMasterLoader;
+    private string? pluginMasterData;
+    private CancellationTokenSource? pluginCancel;
+    private int pluginGeneration;
+    private volatile bool pluginReadyFlag;
+    private volatile int pluginErrorCode;
+
+    public static string? hash { get; private set; }
+
+    /// <summary>The tables' names in load order (the accessor's name without "Master").</summary>
+    public static IReadOnlyList<string> TableNames { get; } = Array.ConvertAll(LoadOrder, entry => entry.Name);
+
+    public int loadProgress { get; private set; }
+
+    public bool ready { get; private set; }
+
+    public bool pluginReady => pluginReadyFlag;
+
+    public int pluginError => pluginErrorCode;
+
+    public bool allReady => ready && pluginReady;
+
+    /// <summary>Where the bundle's loaded assets come from; the asset loader unless a test replaces it.</summary>
+    public IMasterAssetSource assets { get; set; } = AssetLoaderMasterSource.Shared;
+
+    /// <summary>The simulation that takes the plug-in master.</summary>
+    public IPluginMasterTarget plugin { get; set; } = SimulationPluginMaster.Shared;
+
+    /// <summary>The accessors loaded so far, by accessor class name, in load order.</summary>
+    public IReadOnlyDictionary<string, IMasterWrapper> tables =>
+        (IReadOnlyDictionary<string, IMasterWrapper>?)dictionary ?? new Dictionary<string, IMasterWrapper>();
+
+    /// <summary>The component, created on an object of its own that survives scene loads when there is none.</summary>
+    public static MasterManager GetInstance()
+    {
+        if (Instance is { } found)
+        {
+            return found;
+        }
+
+        var holder = new Kestrune.Engine.Core.SceneObject(nameof(MasterManager));
+        holder.Engine.Scenes.KeepAcrossLoads(holder);
+        return holder.AddComponent<MasterManager>();
+    }
+
+    public static string GetMasterFilePath(string fileName) => DIRECTORY + fileName + ".asset";
+
+    public static string GetPluginMasterFilePath(string fileName) => DIRECTORY + fileName + ".txt";
+
+    /// <summary>Reads the hash and starts loading from the next frame on; a load already running is replaced.</summary>
+    public void Load()
+    {
+        if (assets.GetLoadedAsset(BUNDLE, HASH_ASSET) is BundleText text)
+        {
+            hash = text.Text;
+        }
+        else
+        {
+            Debug.LogWarning("no master hash");
+        }
+
+        // The hand-over of an earlier load no longer counts; the battle scene waits for this load's.
+        StopPluginWorker();
+        loader = Loader();
+        loadProgress = 0;
+    }
+
+    /// <summary>Stops loading and the hand-over, and forgets every table and the hash.</summary>
     public static void Restart()
     {
-        MasterFeatureRelease.Unload();
-        MasterText.Unload();
+        if (Instance is { } manager)
+        {
+            manager.Forget();
+        }
+
+        MasterExchange.ResetLevelMax();
+        hash = null;
+    }
+
+    protected override void Update()
+    {
+        if (loader is null)
+        {
+            return;
+        }
+
+        loader.MoveNext();
+        if (ready)
+        {
+            loader = null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        StopPluginWorker();
+        base.OnDestroy();
+    }
+
+    private static (string, Func<IMasterWrapper>) Entry<T>()
+        where T : IMasterWrapper, new() => (typeof(T).Name["Master".Length..], static () => new T());
+
+    private void Forget()
+    {
+        StopPluginWorker();
+        if (dictionary is not null)
+        {
+            foreach (var accessor in dictionary.Values)
+            {
+                accessor.Destroy();
+            }
+
+            dictionary.Clear();
+        }
+
         loadProgress = 0;
+        loader = null;
         ready = false;
+    }
+
+    private IEnumerator<object?> Loader()
+    {
+        ready = false;
+        dictionary = new OrderedDictionary<string, IMasterWrapper>(StringComparer.Ordinal);
+        loadProgress = 2;
+        yield return null;
+
+        var progressTime = RealTime();
+        for (var index = 0; index < LoadOrder.Length; index++)
+        {
+            var (name, create) = LoadOrder[index];
+            LoadTable(name, create());
+            var table = index + 1;
+            if (table == ExchangeTable)
+            {
+                // The worker starts as early as its one input, the exchange curves, is in.
+                LoadPluginMaster();
+                loadProgress += 20;
+                yield return null;
+                continue;
+            }
+
+            if (name == "FeatureRelease")
+            {
+                loadProgress += 1;
+                continue;
+            }
+
+            if (name == "MultiFeverTime" && RealTime() - progressTime > LOADING_ALLOWANCE_TIME)
+            {
+                yield return null;
+                progressTime = RealTime();
+            }
+
+            loadProgress += 1;
+            if (RealTime() - progressTime > LOADING_ALLOWANCE_TIME)
+            {
+                yield return null;
+                progressTime = RealTime();
+            }
+
+            if (name == "BattleParameter")
+            {
+                yield return null;
+            }
+        }
+
+        loadProgress = 99;
+        yield return null;
+
+        foreach (var accessor in dictionary.Values)
+        {
+            accessor.OnFinishMasterLoad();
+        }
+
+        assets.UnloadAssets([BUNDLE]);
+        ready = true;
+        loadProgress = 100;
+        yield return null;
+    }
+
+    // The budget is real time as it passes within the frame, not the frame's start time.
+    private double RealTime() => Engine.Clock.Now;
+
+    private void LoadTable(string name, IMasterWrapper accessor)
+    {
+        if (assets.GetLoadedAsset(BUNDLE, PREFIX + name) is not BundleText asset)
+        {
+            Debug.LogError("MasterData is null: " + name);
+            return;
+        }
+
+        object data;
+        try
+        {
+            data = accessor.ReadData(asset.Bytes);
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            Debug.LogError("MasterData is broken: " + name + ": " + ex.Message);
+            return;
+        }
+
+        accessor.SetData(data);
+        dictionary![accessor.GetType().Name] = accessor;
+    }
+
+    private void LoadPluginMaster()
+    {
+        if (assets.GetLoadedAsset(BUNDLE, PLUGIN_ASSET) is not BundleText asset)
+        {
+            Debug.LogError("no plugin master");
+            FinishPlugin(pluginGeneration, PLUGIN_ERROR_NO_MASTER);
+            return;
+        }
+
+        int generation;
+        CancellationToken token;
+        lock (pluginLock)
+        {
+            pluginMasterData = asset.Text;
+            pluginReadyFlag = false;
+            pluginErrorCode = 0;
+            generation = pluginGeneration;
+            pluginCancel = new CancellationTokenSource();
+            token = pluginCancel.Token;
+        }
+
+        var target = plugin;
+        pluginMasterLoader = new Thread(() => LoadPluginMasterExe(generation, target, token))
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.Lowest,
+            Name = "plugin master",
+        };
+        pluginMasterLoader.Start();
+        asset.Unload();
+    }
+
+    private void LoadPluginMasterExe(int generation, IPluginMasterTarget target, CancellationToken token)
+    {
+        string? data;
+        lock (pluginLock)
+        {
+            data = generation == pluginGeneration ? pluginMasterData : null;
+        }
+
+        if (token.IsCancellationRequested)
+        {
+            return;
+        }
+
+        if (string.IsNullOrEmpty(data))
+        {
+            Debug.LogError("no plugin master data");
+            FinishPlugin(generation, PLUGIN_ERROR_NO_MASTER);
+            return;
+        }
+
+        int error;
+        try
+        {
+            target.SetPassiveSkillMaxLevel(MasterExchange.GetCharacterPassiveSkillLevelMax(), MasterExchange.GetWeaponSkillLevelMax());
+            error = token.IsCancellationRequested ? 0 : target.LoadMaster(data);
+        }
+        catch (Exception ex)
+        {
+            // A fault inside the simulation is a refusal, not a crash of the whole program.
+            Debug.LogError("failed to load master data to plugin: " + ex.Message);
+            error = -1;
+        }
+
+        if (error != 0)
+        {
+            Debug.LogError("failed to load master data to plugin");
+        }
+
+        FinishPlugin(generation, error == 0 ? 0 : PLUGIN_ERROR_REFUSED);
+    }
+
+    // Only the current generation's result counts; a cancelled or replaced worker ends without a word.
+    private void FinishPlugin(int generation, int error)
+    {
+        lock (pluginLock)
+        {
+            if (generation != pluginGeneration)
+            {
+                return;
+            }
+
+            pluginMasterData = null;
+            pluginErrorCode = error;
+            pluginReadyFlag = true;
+        }
+    }
+
+    private void StopPluginWorker()
+    {
+        lock (pluginLock)
+        {
+            pluginGeneration++;
+            pluginCancel?.Cancel();
+            pluginCancel?.Dispose();
+            pluginCancel = null;
+            pluginMasterData = null;
+            pluginReadyFlag = false;
+            pluginErrorCode = 0;
+        }
+
+        pluginMasterLoader = null;
     }
 }

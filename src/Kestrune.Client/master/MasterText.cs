@@ -1,38 +1,79 @@
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Master;
 
 /// <summary>
-/// Localized texts by key. Empty until the master load fills it; a missing key logs a warning and gives the
-/// key itself, which callers test for to fall back to another key.
+/// Localized texts by key. Before the master data loads, and after a restart, the table fills itself from the
+/// built-in copy, so start-up and error texts always resolve; a missing key gives the key itself.
 /// </summary>
-public static class MasterText
+public class MasterText : MasterWrapperBase<Text, Text.Element, string>
 {
-    private static readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    public const string BUILTIN_PATH = "res://Master/master_Text";
 
-    public static int Count => texts.Count;
-
-    public static void Fill(IEnumerable<KeyValuePair<string, string>> rows)
-    {
-        ArgumentNullException.ThrowIfNull(rows);
-        texts.Clear();
-        foreach (var (key, text) in rows)
-        {
-            texts[key] = text;
-        }
-    }
-
-    public static void Unload() => texts.Clear();
+    /// <summary>Hides the generic lookup: texts are read through <see cref="Localize"/>.</summary>
+    public new string Get(string key) => throw new InvalidOperationException("use Localize method instead");
 
     public static string Localize(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        if (texts.TryGetValue(key, out var text))
+        LoadBuiltin();
+        var row = MasterWrapperBase<Text, Text.Element, string>.Get(key);
+        if (row is not null)
         {
-            return text;
+            return row.japanese.Replace("\\n", "\n", StringComparison.Ordinal);
         }
 
-        Debug.LogWarning("MasterText: no text for the key {0}", key);
+        Debug.LogWarning("no text for " + key);
         return key;
+    }
+
+    public static bool ExistsJapanese(string key)
+    {
+        LoadBuiltin();
+        return instance is not null
+            && instance.dictionary.TryGetValue(key, out var row)
+            && !string.IsNullOrEmpty(row.japanese);
+    }
+
+    /// <summary>
+    /// Texts for the keys of indexes 0, 1, 2 and on, while <paramref name="candidate"/> holds (by default: while
+    /// the key has a text); lazy, and each enumeration starts again at 0.
+    /// </summary>
+    public static IEnumerable<string> GetContinuousMasterText(Func<int, string> keySelector, Func<int, bool>? candidate = null)
+    {
+        ArgumentNullException.ThrowIfNull(keySelector);
+        return Enumerate(keySelector, candidate ?? (index => ExistsJapanese(keySelector(index))));
+    }
+
+    private static IEnumerable<string> Enumerate(Func<int, string> keySelector, Func<int, bool> candidate)
+    {
+        for (var index = 0; candidate(index); index++)
+        {
+            yield return Localize(keySelector(index));
+        }
+    }
+
+    private static void LoadBuiltin()
+    {
+        if (instance is not null)
+        {
+            return;
+        }
+
+        var bytes = FileUtility.ReadBytes(BUILTIN_PATH);
+        if (bytes is null)
+        {
+            return;
+        }
+
+        var accessor = new MasterText();
+        try
+        {
+            accessor.SetData(accessor.ReadData(bytes));
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            Debug.LogError("the built-in texts do not read: " + ex.Message);
+        }
     }
 }

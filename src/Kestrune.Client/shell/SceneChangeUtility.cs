@@ -319,8 +319,8 @@ public static class SceneChangeUtility
         return false;
     }
 
-    private static bool IsFinishedOneTimeEvent(Kestrune.Master.StoryEpisode episode) =>
-        episode.type == Kestrune.Master.StoryEpisode.EpisodeType.OneTimeEvent
+    private static bool IsFinishedOneTimeEvent(Kestrune.Master.StoryEpisode.Element episode) =>
+        episode.type == (int)Kestrune.Master.StoryEpisode.EpisodeType.OneTimeEvent
         && StoryUtility.Instance.GetEpisodeDataById(episode.id) is { } data
         && data.IsPlayable()
         && data.IsDone();

@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Battle;
+using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
@@ -30,7 +31,7 @@ public sealed class KestruneMainTests : IDisposable
     {
         HostBridgeRegistry.Current = host;
         ShellWorld.ResetProcessWide();
-        MasterText.Unload();
+        MasterFixture.DropTexts();
         world = new ClientWorld(engine =>
         {
             engine.Preferences.SetInt("basic_tutorial_done", 1);
@@ -47,7 +48,7 @@ public sealed class KestruneMainTests : IDisposable
     {
         world.Dispose();
         HostBridgeRegistry.Current = savedHost;
-        MasterText.Unload();
+        MasterFixture.DropTexts();
         ShellWorld.ResetProcessWide();
     }
 
@@ -147,7 +148,7 @@ public sealed class KestruneMainTests : IDisposable
     [Fact]
     public void TheForcedUpdateFallsBackToTheGeneralTextsAndItsButtonLeavesForTheStore()
     {
-        MasterText.Fill(new Dictionary<string, string> { ["server_0_title"] = "Update", ["server_1014"] = "A new version is out" });
+        MasterFixture.Texts(new Dictionary<string, string> { ["server_0_title"] = "Update", ["server_1014"] = "A new version is out" });
         ((CommunicationEngine)CommunicationEngine.GetInstance()).RaiseAppVersionInvalid("ignored");
 
         var popup = Assert.IsType<PopupController>(UIManager.instance.GetView(PopupController.ViewName, "newVersion"));
@@ -201,7 +202,11 @@ public sealed class KestruneMainTests : IDisposable
         MapRootObject3D.GetInstance();
         BackgroundPoolManager.CreateInstance();
         MapCamera.GetInstance().isCameraModelInitialized = true;
-        MasterFeatureRelease.Fill(Array.Empty<FeatureRelease.Element>());
+        var master = MasterManager.GetInstance();
+        master.assets = new FakeMasterAssets().WithAllTables();
+        master.Load();
+        world.Steps(12);
+        Assert.True(master.ready && MasterFeatureRelease.IsLoaded);
         ScenarioEngine.Instance.Enqueue("line");
         Popup.ShowMessage("t", "m", null, PopupButtonType.None);
         UIEventManager.Instance!.shouldExecute = false;
@@ -222,7 +227,7 @@ public sealed class KestruneMainTests : IDisposable
                 atViews["battle gone"] = KestrunePlugin.instance is null;
                 atViews["field gone"] = MapEngine.Instance is null && MapRootObject3D.Instance is null;
                 atViews["pools gone"] = BackgroundPoolManager.Instance is null;
-                atViews["master dropped"] = !MasterFeatureRelease.IsLoaded;
+                atViews["master dropped"] = !MasterFeatureRelease.IsLoaded && !master.ready;
                 atViews["camera dropped"] = MapCamera.Instance is null;
                 atViews["popups not yet reset"] = PopupController.NextSortOrder > PopupController.BaseSortOrder;
                 atViews["events not yet dropped"] = !UIEventManager.Instance!.IsQueueDestroyed;

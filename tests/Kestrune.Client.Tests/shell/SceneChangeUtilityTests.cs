@@ -135,11 +135,11 @@ public sealed class SceneChangeUtilityTests : IDisposable
     [Theory]
     [InlineData(StoryEpisode.EpisodeType.OneTimeEvent, 4, null)]
     [InlineData(StoryEpisode.EpisodeType.OneTimeEvent, 1, 4100)]
-    [InlineData(StoryEpisode.EpisodeType.Normal, 4, 4100)]
+    [InlineData(StoryEpisode.EpisodeType.Story, 4, 4100)]
     public void AnEventEpisodeIsPreselectedUnlessItIsAFinishedOneTimeEvent(StoryEpisode.EpisodeType type, int state, int? expected)
     {
         StoryUtility.Instance.SetEpisode(4100, new StoryPartData { state = state });
-        var info = new BattleInfo { masterStoryEpisode = new StoryEpisode { id = 4100, type = type } };
+        var info = new BattleInfo { masterStoryEpisode = new StoryEpisode.Element { id = 4100, type = (int)type } };
 
         SceneChangeUtility.ChangeEventQuestScene(info, false);
         world.RunChange();

@@ -165,7 +165,7 @@ public sealed class SharedViewTests : IDisposable
     [Fact]
     public void TheErrorMessageTakesTheDetailAndTheCodeAndItsOneButtonReboots()
     {
-        Kestrune.Master.MasterText.Fill(new Dictionary<string, string> { ["error_msg_unexpected"] = "Failed: {0}<br>Try again" });
+        Kestrune.Client.Tests.Master.MasterFixture.Texts(new Dictionary<string, string> { ["error_msg_unexpected"] = "Failed: {0}<br>Try again" });
         try
         {
             var reboots = 0;
@@ -178,7 +178,7 @@ public sealed class SharedViewTests : IDisposable
         }
         finally
         {
-            Kestrune.Master.MasterText.Unload();
+            Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
         }
     }
 }

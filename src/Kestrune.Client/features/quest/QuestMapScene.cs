@@ -26,15 +26,15 @@ public sealed class QuestMapScene : BaseScene<QuestMapScene.State>
 
     public Mode mode { get; private set; }
 
-    public StoryEpisode? selectedEpisode { get; private set; }
+    public StoryEpisode.Element? selectedEpisode { get; private set; }
 
-    public void SetupStoryMode(StoryEpisode? selectedStoryEpisode)
+    public void SetupStoryMode(StoryEpisode.Element? selectedStoryEpisode)
     {
         mode = Mode.Story;
         selectedEpisode = selectedStoryEpisode;
     }
 
-    public void SetupExpeditionMode(StoryEpisode? selectedExpeditionEpisode)
+    public void SetupExpeditionMode(StoryEpisode.Element? selectedExpeditionEpisode)
     {
         mode = Mode.Expedition;
         selectedEpisode = selectedExpeditionEpisode;

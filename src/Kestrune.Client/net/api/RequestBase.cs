@@ -22,6 +22,6 @@ public class RequestBase
 
     /// <summary>The hash of the loaded master data; tools may read it from elsewhere.</summary>
     [JsonIgnore]
-    public static Func<string> MasterHash { get; set; } = () => Kestrune.Master.MasterManager.hash;
+    public static Func<string?> MasterHash { get; set; } = () => Kestrune.Master.MasterManager.hash;
 }
 #pragma warning restore IDE1006, CA1051

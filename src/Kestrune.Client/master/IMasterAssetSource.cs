@@ -1,0 +1,11 @@
+using Kestrune.Engine.Bundles;
+
+namespace Kestrune.Master;
+
+/// <summary>Where the master manager takes the already loaded assets of the master bundle from.</summary>
+public interface IMasterAssetSource
+{
+    BundleObject? GetLoadedAsset(string bundle, string asset);
+
+    void UnloadAssets(IReadOnlyList<string> bundles);
+}

@@ -1,0 +1,39 @@
+using System.Collections;
+using System.Text.Json;
+
+namespace Kestrune.Master;
+
+/// <summary>A table asset: the rows of one master table in file order.</summary>
+public class MasterBase<T> : IEnumerable<T>
+{
+    // Rows are plain classes whose public fields carry the column names exactly; enumerations are stored as
+    // numbers, unknown columns are skipped and missing ones keep the field's default.
+    private static readonly JsonSerializerOptions RowOptions = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+    };
+
+    public List<T> list = new();
+
+    public IEnumerator<T> GetEnumerator() => list.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>
+    /// A table asset of class <typeparamref name="TTable"/> from its stored form; a null row or a document that
+    /// is not an array of row objects fails with <see cref="JsonException"/>.
+    /// </summary>
+    public static TTable Read<TTable>(ReadOnlySpan<byte> json)
+        where TTable : MasterBase<T>, new()
+    {
+        var rows = JsonSerializer.Deserialize<List<T>>(json, RowOptions)
+            ?? throw new JsonException("a table asset must be an array of rows, not null");
+        if (rows.Exists(row => row is null))
+        {
+            throw new JsonException("a table asset holds a null row");
+        }
+
+        return new TTable { list = rows };
+    }
+}

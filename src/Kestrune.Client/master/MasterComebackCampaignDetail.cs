@@ -1,0 +1,6 @@
+namespace Kestrune.Master;
+
+/// <summary>The ComebackCampaignDetail table by key.</summary>
+public class MasterComebackCampaignDetail : MasterWrapperBase<ComebackCampaignDetail, ComebackCampaignDetail.Element, int>
+{
+}

@@ -1,0 +1,6 @@
+namespace Kestrune.Master;
+
+/// <summary>The EventGveCondition table by key.</summary>
+public class MasterEventGveCondition : MasterWrapperBase<EventGveCondition, EventGveCondition.Element, int>
+{
+}

@@ -1,0 +1,6 @@
+namespace Kestrune.Master;
+
+/// <summary>The GuildRankIcon table by key.</summary>
+public class MasterGuildRankIcon : MasterWrapperBase<GuildRankIcon, GuildRankIcon.Element, int>
+{
+}

@@ -1,0 +1,6 @@
+namespace Kestrune.Master;
+
+/// <summary>The MultiFeverTime table by key.</summary>
+public class MasterMultiFeverTime : MasterWrapperBase<MultiFeverTime, MultiFeverTime.Element, int>
+{
+}

@@ -1,0 +1,6 @@
+namespace Kestrune.Master;
+
+/// <summary>The Parameter table by key.</summary>
+public class MasterParameter : MasterWrapperBase<Parameter, Parameter.Element, string>
+{
+}

@@ -1,0 +1,6 @@
+namespace Kestrune.Master;
+
+/// <summary>The Scenario table by key.</summary>
+public class MasterScenario : MasterWrapperBase<Scenario, Scenario.Element, int>
+{
+}
