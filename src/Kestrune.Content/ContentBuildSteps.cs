@@ -1,3 +1,4 @@
+using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
 
@@ -6,5 +7,5 @@ namespace Kestrune.Content;
 /// <summary>The steps of the tool's build, in the order they run.</summary>
 public static class ContentBuildSteps
 {
-    public static IReadOnlyList<IContentBuildStep> Default() => [new ModelsBuildStep(), new PackingBuildStep()];
+    public static IReadOnlyList<IContentBuildStep> Default() => [new ModelsBuildStep(), new PluginMasterBuildStep(), new PackingBuildStep()];
 }

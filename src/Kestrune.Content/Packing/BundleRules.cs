@@ -16,9 +16,14 @@ public static class BundleRules
         // The weapon kinds' motion sets are shared by every character holding that kind.
         new("models/motions/", "dependencies/characters/motions/{0}.unity3d", [".controller.json"]),
         new("models/items/", "items/item.unity3d", [".glb"]),
+        new("simulation/", "master/master.unity3d", [".txt"], AssetNameWithoutExtension: true),
     ];
 
     /// <summary>The bundle of an output path under the first rule that takes it, or null.</summary>
     public static string? BundleFor(IReadOnlyList<BundleRule> rules, string outputPath) =>
         rules.Select(rule => rule.BundleFor(outputPath)).FirstOrDefault(name => name is not null);
+
+    /// <summary>The first rule that takes an output path, or null.</summary>
+    public static BundleRule? RuleFor(IReadOnlyList<BundleRule> rules, string outputPath) =>
+        rules.FirstOrDefault(rule => rule.BundleFor(outputPath) is not null);
 }

@@ -37,8 +37,9 @@ public sealed class PackingBuildStep : IContentBuildStep
         // A snapshot, since this step's own outputs join the list as it writes them.
         foreach (var path in context.Outputs.ToList())
         {
-            var bundleName = BundleRules.BundleFor(_rules, path);
-            if (bundleName is null)
+            var rule = BundleRules.RuleFor(_rules, path);
+            var bundleName = rule?.BundleFor(path);
+            if (rule is null || bundleName is null)
             {
                 context.ReportError($"No bundle rule takes '{path}'.");
                 continue;
@@ -54,7 +55,7 @@ public sealed class PackingBuildStep : IContentBuildStep
             {
                 contents[bundleName] = assets = [];
             }
-            assets.Add(new PackedAsset(fileName, PackedAssetTypes.ForFile(fileName), bytes));
+            assets.Add(new PackedAsset(rule.AssetNameFor(fileName), PackedAssetTypes.ForFile(fileName), bytes));
         }
         if (context.Errors.Count > 0)
         {

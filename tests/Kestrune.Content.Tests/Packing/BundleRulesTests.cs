@@ -17,9 +17,20 @@ public sealed class BundleRulesTests
     [InlineData("models/motions/lsw_character_motion.glb", null)]
     [InlineData("models/unknown/x.glb", null)]
     [InlineData("catalog.json", null)]
+    [InlineData("simulation/master_plugin.txt", "master/master.unity3d")]
+    [InlineData("simulation/master_plugin.json", null)]
     public void Default_rules_place_each_built_file(string path, string? bundle)
     {
         Assert.Equal(bundle, BundleRules.BundleFor(BundleRules.Default, path));
+    }
+
+    [Theory]
+    [InlineData("simulation/master_plugin.txt", "master_plugin")]
+    [InlineData("models/items/item_002.glb", "item_002.glb")]
+    public void Asset_names_keep_the_file_name_unless_the_rule_drops_the_extension(string path, string asset)
+    {
+        var rule = BundleRules.RuleFor(BundleRules.Default, path)!;
+        Assert.Equal(asset, rule.AssetNameFor(path[(path.LastIndexOf('/') + 1)..]));
     }
 
     [Theory]

@@ -101,7 +101,9 @@ public sealed class PackingBuildStepTests
     [Fact]
     public void Every_file_the_models_step_writes_is_packed_exactly_once()
     {
+        // The master and stage bundles come from other steps' outputs.
         var packed = PackedContent.Bundles()
+            .Where(b => b.Key != "master/master.unity3d" && !b.Key.StartsWith("stages/", StringComparison.Ordinal))
             .SelectMany(b => Bundle.Open(b.Value, b.Key).Manifest.Assets.Select(a => a.Name))
             .ToList();
         var built = BuiltModels.Files.Keys.Where(k => k.StartsWith("models/", StringComparison.Ordinal)).Select(k => k[(k.LastIndexOf('/') + 1)..]).ToList();

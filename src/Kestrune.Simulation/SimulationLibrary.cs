@@ -1,0 +1,67 @@
+using Kestrune.Simulation.Master;
+
+namespace Kestrune.Simulation;
+
+/// <summary>
+/// The library's process-wide state behind the flat functions: callbacks, the loaded master and its level
+/// maxima. The master is loaded on a worker thread and read on the main thread, so both are swapped whole.
+/// </summary>
+internal static class SimulationLibrary
+{
+    public const int Version = 40;
+    public const int MinimumVersion = 40;
+    public const int FrameRate = 30;
+
+    private static volatile PluginCallbacks callbacks = PluginCallbacks.None;
+    private static volatile PluginMaster? master;
+    private static volatile SkillLevelMaxima levelMaxima = new(1, 1);
+
+    public static PluginCallbacks Callbacks
+    {
+        get => callbacks;
+        set => callbacks = value;
+    }
+
+    /// <summary>The last master loaded without error, or null.</summary>
+    public static PluginMaster? Master => master;
+
+    public static SkillLevelMaxima LevelMaxima => levelMaxima;
+
+    public static void SetLevelMaxima(int passiveSkillLevelMax, int weaponSkillLevelMax)
+    {
+        // A curve needs a maximum of at least 1; below that every skill is treated as at its maximum.
+        if (passiveSkillLevelMax < 1 || weaponSkillLevelMax < 1)
+        {
+            Warning($"passive skill level maxima {passiveSkillLevelMax} and {weaponSkillLevelMax} raised to at least 1");
+        }
+        levelMaxima = new SkillLevelMaxima(Math.Max(1, passiveSkillLevelMax), Math.Max(1, weaponSkillLevelMax));
+    }
+
+    public static int LoadMaster(string? text)
+    {
+        var result = PluginMasterParser.Parse(text);
+        if (result.Master is null)
+        {
+            Error("failed to load master: " + result.Message);
+            return (int)result.Error;
+        }
+        foreach (var warning in result.Warnings)
+        {
+            Warning(warning);
+        }
+        master = result.Master;
+        return 0;
+    }
+
+    public static void Error(string message) => callbacks.Error?.Invoke(message);
+
+    public static void Warning(string message) => callbacks.Warning?.Invoke(message);
+
+    /// <summary>Forgets the master and the maxima; tests use it to start from a fresh process state.</summary>
+    internal static void ResetForTests()
+    {
+        master = null;
+        levelMaxima = new SkillLevelMaxima(1, 1);
+        callbacks = PluginCallbacks.None;
+    }
+}
