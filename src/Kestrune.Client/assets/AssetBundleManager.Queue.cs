@@ -317,14 +317,22 @@ public sealed partial class AssetBundleManager
         return null;
     }
 
-    private AssetBundleLoadRequest AddRequestInternalWithDependencies(string name)
+    private AssetBundleLoadRequest AddRequestInternalWithDependencies(string name, HashSet<string>? path = null)
     {
+        // The manifest comes from the server: a dependency cycle is cut where it closes instead of recursing for ever.
+        path ??= new HashSet<string>(StringComparer.Ordinal);
+        path.Add(name);
         var dependencies = manifest?.GetAllDependencies(name) ?? [];
         var collected = new List<AssetBundleLoadRequest>();
         for (var i = dependencies.Count - 1; i >= 0; i--)
         {
-            collected.Add(AddRequestInternalWithDependencies(dependencies[i]));
+            if (!path.Contains(dependencies[i]))
+            {
+                collected.Add(AddRequestInternalWithDependencies(dependencies[i], path));
+            }
         }
+
+        path.Remove(name);
 
         var remapped = RemapVariantName(name);
         if (assetBundleLoadRequestMap.TryGetValue(remapped, out var request))
@@ -344,13 +352,20 @@ public sealed partial class AssetBundleManager
         return request;
     }
 
-    private void RemoveRequestInternalWithDependencies(string name)
+    private void RemoveRequestInternalWithDependencies(string name, HashSet<string>? path = null)
     {
+        path ??= new HashSet<string>(StringComparer.Ordinal);
+        path.Add(name);
         var dependencies = manifest?.GetAllDependencies(name) ?? [];
         for (var i = dependencies.Count - 1; i >= 0; i--)
         {
-            RemoveRequestInternalWithDependencies(dependencies[i]);
+            if (!path.Contains(dependencies[i]))
+            {
+                RemoveRequestInternalWithDependencies(dependencies[i], path);
+            }
         }
+
+        path.Remove(name);
 
         RemoveRequestInternal(name);
     }
