@@ -1,3 +1,4 @@
+using Kestrune.Assets;
 using Kestrune.DevTools;
 using Kestrune.Engine.Core;
 using Kestrune.UI;
@@ -6,7 +7,7 @@ namespace Kestrune.Shell;
 
 /// <summary>
 /// Builds scene 0: the UI root "UIContainer", the scene manager with its shared views, the UI event queue,
-/// the object "Utilities" that the root fills with its services, and the root itself.
+/// the asset loader, the object "Utilities" that the root fills with its services, and the root itself.
 /// </summary>
 public static class RootSceneBuilder
 {
@@ -14,6 +15,7 @@ public static class RootSceneBuilder
     public const string RootObjectName = "Main";
     public const string SceneManagerObjectName = "GameSceneManager";
     public const string UIEventManagerObjectName = "UIEventManager";
+    public const string AssetLoaderObjectName = "AssetLoader";
 
     public static void Register(GameEngine engine)
     {
@@ -30,6 +32,7 @@ public static class RootSceneBuilder
         new SceneObject(SceneManagerObjectName).AddComponent<GameSceneManager>();
         new SceneObject(UIEventManagerObjectName).AddComponent<UIEventManager>();
         _ = new SceneObject(GameMain.UtilitiesObjectName);
+        new SceneObject(AssetLoaderObjectName).AddComponent<AssetLoader>();
         var main = new SceneObject(RootObjectName);
         main.AddComponent<KestruneMain>();
         main.AddComponent<DeveloperKeys>();

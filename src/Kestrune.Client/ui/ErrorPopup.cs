@@ -16,6 +16,8 @@ public sealed class ErrorPopup : PopupController
     {
         ["F00000"] = new("error_title_system", "error_msg_system", ButtonAction.Reboot, null),
         ["F00002"] = new("error_title_system", "error_msg_unexpected", ButtonAction.Reboot, null),
+        ["D00007"] = new("error_title_data", "error_msg_network_common", ButtonAction.Reboot, null),
+        ["D00009"] = new("error_title_data", "error_msg_download_timeout", ButtonAction.Retry, ButtonAction.Reboot),
         ["D00010"] = new("error_title_data", "error_msg_incorrect_data", ButtonAction.Reboot, null),
         ["GP00000"] = new("error_title_payment", "error_msg_payment", ButtonAction.Pass, null),
         ["GP00001"] = new("error_title_payment", "error_msg_payment_cancel", ButtonAction.Pass, null),
@@ -55,6 +57,8 @@ public sealed class ErrorPopup : PopupController
             (ErrorType.VNPayment, 4002) => "GP00002",
             (ErrorType.VNPayment, _) => "GP00000",
             (ErrorType.System, 1001) => "F00002",
+            (ErrorType.Data, 2005 or 2007) => "D00007",
+            (ErrorType.Data, 2006) => "D00009",
             (ErrorType.Data, 2101) => "D00010",
             _ => FallbackCode,
         };

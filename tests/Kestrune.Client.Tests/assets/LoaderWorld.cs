@@ -1,0 +1,104 @@
+using Kestrune.Assets;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Shell;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.Assets;
+
+/// <summary>
+/// Scene 0 of the shell (views, so the loader's popups open) with an asset loader over a fake downloader on
+/// 0.25 s frames; warnings and errors are captured, and the loader is initialised on a served content set.
+/// </summary>
+internal sealed class LoaderWorld : IDisposable
+{
+    public const string Cdn = "http://127.0.0.1:9/cdn";
+    public const string Base = Cdn + "/3_5/android/AssetBundles/";
+
+    private FakeBundleDownloader? _downloader;
+
+    public LoaderWorld()
+    {
+        Shell = new ShellWorld(0.25, _ =>
+        {
+            _downloader = new FakeBundleDownloader(GameEngine.Current.Dispatcher);
+            new SceneObject("AssetLoader").AddComponent<AssetLoader>().downloader = _downloader;
+        });
+        Debug.onWarningLog += OnWarning;
+        Debug.onErrorLog += OnError;
+    }
+
+    public ShellWorld Shell { get; }
+
+    public FakeBundleDownloader Downloader => _downloader!;
+
+    public AssetLoader Loader => AssetLoader.Instance ?? throw new InvalidOperationException("no asset loader");
+
+    public AssetBundleManager Manager => Loader.bundleManager ?? throw new InvalidOperationException("no bundle manager");
+
+    public List<string> Warnings { get; } = new();
+
+    public List<string> Errors { get; } = new();
+
+    public static string Url(string bundle) => Base + bundle;
+
+    /// <summary>Serves the set, initialises the loader and runs until it is initialised and the master bundle (when served) is ready.</summary>
+    public LoaderWorld Ready(ContentSet set)
+    {
+        Serve(set);
+        Loader.Init(Cdn);
+        StepUntil(() => AssetLoader.initialized);
+        StepUntil(() => AssetLoader.allAssetsReady);
+        Warnings.Clear();
+        return this;
+    }
+
+    public void Serve(ContentSet set)
+    {
+        foreach (var (path, data) in set.Files())
+        {
+            Downloader.Files[Cdn + "/3_5/" + path] = data;
+        }
+    }
+
+    public void Step(int frames = 1)
+    {
+        Shell.World.Steps(frames);
+        Debug.Drain();
+    }
+
+    public void StepUntil(Func<bool> done, int maxFrames = 400, Action? eachFrame = null)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++)
+        {
+            Step();
+            eachFrame?.Invoke();
+            if (!done())
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        Assert.True(done(), "not reached within " + maxFrames + " frames");
+    }
+
+    /// <summary>The loader's error popup open under the display code, if any.</summary>
+    public ErrorPopup? Popup(string displayCode) => UIManager.instance.GetView(ErrorPopup.ViewName, displayCode) as ErrorPopup;
+
+    public void Dispose()
+    {
+        Debug.onWarningLog -= OnWarning;
+        Debug.onErrorLog -= OnError;
+        Shell.Dispose();
+        AssetLoader.initialized = false;
+        AssetLoader.allAssetsReady = false;
+        AssetBundleManager.SetLoadRequestMaxSize(10_485_760);
+        AssetBundleManager.SetLoadRequestMaxCount(35);
+        AssetBundleManager.SetTimeoutSeconds(20f);
+        AssetBundleManager.SetTimeoutRetryLimit(3);
+    }
+
+    private void OnWarning(string message, string stack) => Warnings.Add(message);
+
+    private void OnError(string message, string stack) => Errors.Add(message);
+}
