@@ -1,6 +1,19 @@
+using Kestrune.Shell;
+
 namespace Kestrune.Master;
 
-/// <summary>The Parameter table by key.</summary>
+/// <summary>Design parameters by name, each read with the caller's default for a missing name.</summary>
 public class MasterParameter : MasterWrapperBase<Parameter, Parameter.Element, string>
 {
+    public static T? GetValue<T>(string id, T? defaultValue)
+    {
+        var row = Get(id);
+        if (row is not null)
+        {
+            return row.GetValue<T>();
+        }
+
+        Debug.LogWarning("MasterParameter not found: id={0}", id);
+        return defaultValue;
+    }
 }

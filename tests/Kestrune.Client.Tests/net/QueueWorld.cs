@@ -15,6 +15,8 @@ internal sealed class QueueWorld : IDisposable
         World = new ClientWorld();
         Payment.UseBackend(Backend);
         CommunicationEngine.APIRoot = ApiRoot;
+        // The queue's tests name the texts by key; the text table has its own tests.
+        CommunicationUi.Localize = key => key;
         CommunicationUi.ShowNetworkError = (code, message, retry, reboot, pass) => Popups.Add(new Popup(code, message, retry, reboot, pass));
         CommunicationUi.ShowMaintenance = (title, message, ok) => Maintenance.Add((title, message));
         Engine = (CommunicationEngine)CommunicationEngine.GetInstance();

@@ -177,7 +177,8 @@ public sealed class KestruneMainTests : IDisposable
 
         Back();
         var ask = Assert.IsType<PopupController>(world.Engine.FindObjectOfType<PopupController>());
-        Assert.Equal(EscapeKeyHandler.QuitMessageKey, ask.Message);
+        Assert.Equal(MasterText.Localize(EscapeKeyHandler.QuitMessageKey), ask.Message);
+        Assert.NotEqual(EscapeKeyHandler.QuitMessageKey, ask.Message);
         Assert.True(ask.HasCancelButton);
         ask.OnCancelButton();
         Assert.False(world.Engine.QuitRequested);

@@ -1,0 +1,154 @@
+using System.Text.Json;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Content;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Timing;
+using Kestrune.Master;
+
+namespace Kestrune.Client.Tests.Master;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class MasterTextTests : IDisposable
+{
+    private readonly LogCapture log = new();
+
+    public MasterTextTests() => MasterFixture.DropTexts();
+
+    public void Dispose()
+    {
+        MasterFixture.DropTexts();
+        log.Dispose();
+    }
+
+    [Fact]
+    public void BeforeTheMasterLoadsTextsComeFromTheBuiltInCopyUntilTheBundleReplacesIt()
+    {
+        Assert.Null(MasterText.instance);
+
+        Assert.Equal("OK", MasterText.Localize("button_label_0001"));
+        var builtin = MasterText.instance;
+        Assert.NotNull(builtin);
+
+        var loaded = MasterFixture.Texts(new Dictionary<string, string> { ["button_label_0001"] = "Fine" });
+        Assert.Equal("Fine", MasterText.Localize("button_label_0001"));
+        Assert.Equal("button_label_0002", MasterText.Localize("button_label_0002"));
+
+        loaded.Destroy();
+        Assert.Equal("Cancel", MasterText.Localize("button_label_0002"));
+        Assert.NotSame(builtin, MasterText.instance);
+        Assert.Equal(new[] { "no text for button_label_0002" }, log.Drain().Warnings);
+    }
+
+    [Theory]
+    [InlineData("A\\nB", "A\nB")]
+    [InlineData("A\nB", "A\nB")]
+    [InlineData("\\n\\n", "\n\n")]
+    [InlineData("back\\slash", "back\\slash")]
+    [InlineData("", "")]
+    public void ABackslashAndNBecomeALineBreak(string stored, string shown)
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { ["k"] = stored });
+
+        Assert.Equal(shown, MasterText.Localize("k"));
+    }
+
+    [Theory]
+    [InlineData("missing_key")]
+    [InlineData("")]
+    [InlineData("K")]
+    public void AKeyWithoutARowWarnsAndGivesTheKeyItself(string key)
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { ["k"] = "text" });
+
+        Assert.Equal(key, MasterText.Localize(key));
+        Assert.Equal(new[] { "no text for " + key }, log.Drain().Warnings);
+    }
+
+    [Fact]
+    public void WithoutTheBuiltInCopyEveryLookupSaysTheTableMayNotBeLoadedAndGivesTheKey()
+    {
+        var empty = Path.Combine(Path.GetTempPath(), "kestrune-no-res-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(empty);
+        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(), Resources = new BuiltinResources(empty) });
+        try
+        {
+            Assert.Equal("button_label_0001", MasterText.Localize("button_label_0001"));
+            Assert.False(MasterText.ExistsJapanese("button_label_0001"));
+            Assert.Null(MasterText.instance);
+            Assert.Equal(new[] { "Text may not be loaded", "no text for button_label_0001" }, log.Drain().Warnings);
+        }
+        finally
+        {
+            engine.Shutdown();
+            Directory.Delete(empty, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ExistsJapaneseNeedsANonEmptyTextAndWarnsAboutNothing()
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { ["full"] = "x", ["empty"] = "" });
+
+        Assert.True(MasterText.ExistsJapanese("full"));
+        Assert.False(MasterText.ExistsJapanese("empty"));
+        Assert.False(MasterText.ExistsJapanese("none"));
+        Assert.Empty(log.Drain().Warnings);
+    }
+
+    [Fact]
+    public void AContinuousSequenceRunsUntilTheFirstKeyWithoutTextAndStartsAgainAtEveryEnumeration()
+    {
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            ["style_001"] = "one", ["style_002"] = "two", ["style_003"] = "three", ["style_005"] = "five",
+        });
+        var asked = new List<int>();
+        var texts = MasterText.GetContinuousMasterText(i =>
+        {
+            asked.Add(i);
+            return "style_" + (i + 1).ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+        });
+        Assert.Empty(asked);
+
+        Assert.Equal(new[] { "one", "two", "three" }, texts);
+        Assert.Equal(new[] { "one", "two", "three" }, texts.ToList());
+        Assert.Equal(new[] { "one", "two" }, MasterText.GetContinuousMasterText(i => "style_00" + (i + 1), i => i < 2));
+    }
+
+    [Fact]
+    public void TheInstanceLookupIsRefused()
+    {
+        var accessor = MasterFixture.Texts(new Dictionary<string, string> { ["k"] = "text" });
+
+        var error = Assert.Throws<InvalidOperationException>(() => accessor.Get("k"));
+        Assert.Equal("use Localize method instead", error.Message);
+    }
+
+    [Fact]
+    public void EveryBuiltInTextIsTheSameRowInTheFullTextTable()
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var full = ReadRows(File.ReadAllText(Path.Combine(content, "master", "Text.json")));
+        var builtin = ReadRows(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "res", "Master", "master_Text.json")));
+
+        Assert.NotEmpty(builtin);
+        Assert.All(builtin, row =>
+        {
+            Assert.True(full.TryGetValue(row.Key, out var same), "not in the full table: " + row.Key);
+            Assert.Equal(row.Value, same);
+        });
+    }
+
+    private static Dictionary<string, string> ReadRows(string json)
+    {
+        var rows = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var row in JsonDocument.Parse(json).RootElement.EnumerateArray())
+        {
+            // The whole row, so a difference in any field shows.
+            rows.Add(row.GetProperty("id").GetString()!, row.GetRawText());
+        }
+
+        return rows;
+    }
+}
