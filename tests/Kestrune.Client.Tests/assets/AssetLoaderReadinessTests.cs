@@ -1,0 +1,213 @@
+using Kestrune.Assets;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Bundles;
+using static Kestrune.Assets.AssetLoader;
+
+namespace Kestrune.Client.Tests.Assets;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class AssetLoaderReadinessTests
+{
+    private const string X = "texts/x.unity3d";
+    private const string Y = "texts/y.unity3d";
+    private const string Z = "texts/z.unity3d";
+    private const string TimeoutCode = "D00009";
+    private const string CommunicationCode = "D00007";
+
+    [Fact]
+    public void ABundleTimingOutIsRetriedOnceThenAskedAboutAndCountedAfreshAfterThePopup()
+    {
+        using var w = Timeouts(X);
+        LoadAsset(X, "x", AssetType.None, 0);
+
+        w.StepUntil(() => w.Downloader.StartedFor(LoaderWorld.Url(X)).Count() == 2);
+        Assert.Null(w.Popup(TimeoutCode));
+
+        var popup = WaitForPopup(w, TimeoutCode);
+        Assert.Equal(2, w.Downloader.StartedFor(LoaderWorld.Url(X)).Count());
+        Assert.True(popup.HasCancelButton);
+
+        popup.OnOkButton(); // the retry
+        w.StepUntil(() => w.Downloader.StartedFor(LoaderWorld.Url(X)).Count() == 4);
+        Assert.False(w.Loader.isShowingErrorPopup);
+        Assert.Null(w.Popup(TimeoutCode));
+        Assert.Empty(w.Errors);
+
+        w.Downloader.Last(LoaderWorld.Url(X)).Succeed(w.Downloader.Open(LoaderWorld.Url(X)));
+        w.StepUntil(() => allAssetsReady);
+    }
+
+    [Fact]
+    public void TimeOutsOfTwoBundlesInOneFrameCostOneRetryAndNoPopup()
+    {
+        using var w = Timeouts(X, Y);
+        LoadAsset(X, "x", AssetType.None, 0);
+        LoadAsset(Y, "y", AssetType.None, 0);
+
+        w.StepUntil(() => w.Downloader.StartedFor(LoaderWorld.Url(X)).Count() == 2 && w.Downloader.StartedFor(LoaderWorld.Url(Y)).Count() == 2);
+
+        Assert.Null(w.Popup(TimeoutCode));
+        Assert.False(w.Loader.isShowingErrorPopup);
+    }
+
+    [Fact]
+    public void ATimeOutWhileAPopupIsOpenIsCountedOnlyOnceThePopupHasClosed()
+    {
+        using var w = Timeouts(X);
+        LoadAsset(X, "x", AssetType.None, 0);
+        var popup = WaitForPopup(w, TimeoutCode);
+
+        LoadAsset(Y, "y", AssetType.None, 0);
+        w.StepUntil(() => w.Manager.HasErrorRequest() && w.Downloader.StartedFor(LoaderWorld.Url(Y)).Count() == 1 && w.Manager.FindBundleRequest(Y)!.isError);
+        w.Step(4);
+        Assert.Single(w.Downloader.StartedFor(LoaderWorld.Url(Y))); // waits while the popup is open
+
+        popup.OnCancelButton(); // the reboot: nothing restarts without a game root, the popup closes
+        w.StepUntil(() => w.Downloader.StartedFor(LoaderWorld.Url(Y)).Count() == 2);
+        Assert.False(w.Loader.isShowingErrorPopup);
+    }
+
+    [Fact]
+    public void CommunicationErrorsLogOneDiagnosticAndShowOnePopupAtATime()
+    {
+        using var w = new LoaderWorld().Ready(Set());
+        AssetBundleManager.SetTimeoutRetryLimit(0);
+        foreach (var name in new[] { X, Y, Z })
+        {
+            w.Downloader.Held.Add(LoaderWorld.Url(name));
+        }
+
+        LoadAsset(X, "x", AssetType.None, 0);
+        LoadAsset(Y, "y", AssetType.None, 0);
+        w.Step();
+        w.Downloader.Last(LoaderWorld.Url(X)).Fail("Internal Server Error", "HTTP/1.1 500 Internal Server Error");
+        w.Step(2);
+        w.Downloader.Last(LoaderWorld.Url(Y)).Fail("Bad Gateway", "HTTP/1.1 502 Bad Gateway");
+        var popup = WaitForPopup(w, CommunicationCode);
+        w.Step(2);
+
+        var diagnostic = Assert.Single(w.Errors);
+        Assert.Equal(
+            "error_msg_network_common\n[Target]:cdn\n[Version]:3.5.2.36654\n[Bundle name]:" + LoaderWorld.Url(X) + "\n[error message]\nInternal Server Error",
+            diagnostic);
+        Assert.False(popup.HasCancelButton);
+
+        popup.OnOkButton();
+        Assert.False(w.Loader.isShowingErrorPopup);
+        LoadAsset(Z, "z", AssetType.None, 0);
+        w.Step();
+        w.Downloader.Last(LoaderWorld.Url(Z)).Fail("Not Found", "HTTP/1.1 404 Not Found");
+        WaitForPopup(w, CommunicationCode);
+        Assert.Single(w.Errors);
+        Assert.False(allAssetsReady);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AFailedCatalogueLeavesRequestsOffAndOpensThePopupLoggingOnlyCommunicationErrors(bool stall, bool logged)
+    {
+        using var w = new LoaderWorld();
+        if (stall)
+        {
+            w.Downloader.HoldAll = true;
+        }
+
+        w.Loader.Init(LoaderWorld.Cdn); // nothing is served: the catalogue answers 404 unless held
+        w.StepUntil(() => w.Loader.isShowingErrorPopup, maxFrames: 1500, eachFrame: () =>
+        {
+            foreach (var d in w.Downloader.Started.Where(d => !d.IsDone && !stall))
+            {
+                d.Fail("Not Found", "HTTP/1.1 404 Not Found");
+            }
+        });
+
+        Assert.NotNull(w.Popup(CommunicationCode));
+        Assert.False(initialized);
+        Assert.False(w.Loader.canLoading);
+        w.Step();
+        Assert.Equal(logged, w.Errors.Any(e => e.StartsWith("error_msg_network_common", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void WithNothingRegisteredTheNextStepRaisesReadiness()
+    {
+        using var w = new LoaderWorld();
+        w.Serve(new ContentSet().Add(X, ContentSet.TextBundle(("x", "x"))));
+        w.Loader.Init(LoaderWorld.Cdn);
+        w.StepUntil(() => initialized);
+        Assert.Equal(0, w.Loader.RequestCount);
+
+        w.Step();
+
+        Assert.True(allAssetsReady);
+    }
+
+    [Fact]
+    public void TryRestartWaitsForAnAsynchronousLoadAndRestartEmptiesTheLoaderUntilTheNextInit()
+    {
+        using var w = new LoaderWorld().Ready(Set());
+        w.Loader.KeepAssetBundlesBySpecifyPrefix("texts/");
+        LoadAsset(X, "x", AssetType.Always, 0);
+        Assert.True(w.Loader.TryGetRequest(GetKey(X, "x"), out var entry));
+        w.StepUntil(() => entry!.request.state is AssetBundleManager.AssetLoadRequestState.WaitAsyncLoad or AssetBundleManager.AssetLoadRequestState.Ready);
+
+        Assert.False(TryRestart());
+        Assert.True(initialized);
+        w.StepUntil(() => entry!.request.ready);
+        Assert.True(TryRestart());
+
+        Assert.False(initialized || allAssetsReady || w.Loader.canLoading);
+        Assert.Equal(0, w.Loader.RequestCount);
+        Assert.False(w.Manager.ready);
+        Assert.False(w.Manager.IsCachedBundleName(X));
+
+        w.Serve(new ContentSet().Add(Y, ContentSet.TextBundle(("y", "why"))));
+        w.Loader.Init(LoaderWorld.Cdn);
+        w.StepUntil(() => initialized);
+        Assert.False(w.Loader.ExistThisAssetBundle(X)); // the list of the new start-up only
+        LoadAsset(Y, "y", AssetType.None, 0);
+        w.StepUntil(() => allAssetsReady);
+        Assert.Equal("why", GetLoadedAsset<BundleText>(Y, "y")!.Text);
+    }
+
+    [Fact]
+    public void RestartWithoutALoaderOnlyClearsTheFlags()
+    {
+        initialized = allAssetsReady = true;
+        try
+        {
+            Restart();
+            Assert.False(initialized || allAssetsReady);
+        }
+        finally
+        {
+            initialized = allAssetsReady = false;
+        }
+    }
+
+    private static ContentSet Set() => new ContentSet()
+        .Add(X, ContentSet.TextBundle(("x", "x")))
+        .Add(Y, ContentSet.TextBundle(("y", "y")))
+        .Add(Z, ContentSet.TextBundle(("z", "z")));
+
+    /// <summary>A ready loader whose bundle requests give up after one silent half second; the named bundles never answer.</summary>
+    private static LoaderWorld Timeouts(params string[] held)
+    {
+        var w = new LoaderWorld().Ready(Set());
+        AssetBundleManager.SetTimeoutSeconds(0.5f);
+        AssetBundleManager.SetTimeoutRetryLimit(0);
+        foreach (var name in held.Append(Y))
+        {
+            w.Downloader.Held.Add(LoaderWorld.Url(name));
+        }
+
+        return w;
+    }
+
+    private static Kestrune.UI.ErrorPopup WaitForPopup(LoaderWorld w, string code)
+    {
+        w.StepUntil(() => w.Popup(code) is not null);
+        return w.Popup(code)!;
+    }
+}
