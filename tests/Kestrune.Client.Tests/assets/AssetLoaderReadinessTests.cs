@@ -88,7 +88,7 @@ public sealed class AssetLoaderReadinessTests
 
         var diagnostic = Assert.Single(w.Errors);
         Assert.Equal(
-            "error_msg_network_common\n[Target]:cdn\n[Version]:3.5.2.36654\n[Bundle name]:" + LoaderWorld.Url(X) + "\n[error message]\nInternal Server Error",
+            Kestrune.Master.MasterText.Localize("error_msg_network_common") + "\n[Target]:cdn\n[Version]:3.5.2.36654\n[Bundle name]:" + LoaderWorld.Url(X) + "\n[error message]\nInternal Server Error",
             diagnostic);
         Assert.False(popup.HasCancelButton);
 
@@ -126,7 +126,7 @@ public sealed class AssetLoaderReadinessTests
         Assert.False(initialized);
         Assert.False(w.Loader.canLoading);
         w.Step();
-        Assert.Equal(logged, w.Errors.Any(e => e.StartsWith("error_msg_network_common", StringComparison.Ordinal)));
+        Assert.Equal(logged, w.Errors.Any(e => e.StartsWith(Kestrune.Master.MasterText.Localize("error_msg_network_common") + "\n[Target]:", StringComparison.Ordinal)));
     }
 
     [Fact]
