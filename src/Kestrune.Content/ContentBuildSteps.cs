@@ -1,11 +1,12 @@
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
+using Kestrune.Content.Startup;
 
 namespace Kestrune.Content;
 
 /// <summary>The steps of the tool's build, in the order they run.</summary>
 public static class ContentBuildSteps
 {
-    public static IReadOnlyList<IContentBuildStep> Default() => [new ModelsBuildStep(), new PluginMasterBuildStep(), new PackingBuildStep()];
+    public static IReadOnlyList<IContentBuildStep> Default() => [new ModelsBuildStep(), new PluginMasterBuildStep(), new StartupBundlesBuildStep(), new PackingBuildStep()];
 }

@@ -17,6 +17,11 @@ public static class BundleRules
         new("models/motions/", "dependencies/characters/motions/{0}.unity3d", [".controller.json"]),
         new("models/items/", "items/item.unity3d", [".glb"]),
         new("simulation/", "master/master.unity3d", [".txt"], AssetNameWithoutExtension: true),
+        // Placeholders of the bundles the client loads at start-up.
+        new("startup/shader/", "dependencies/shader.unity3d", [".json"], AssetNameWithoutExtension: true),
+        new("startup/uiimage_common/", "ui/uiimage/common.unity3d", [".json"], AssetNameWithoutExtension: true),
+        new("startup/uiimageatlas_battle/", "ui/uiimageatlas/battle.unity3d", [".json"], AssetNameWithoutExtension: true),
+        new("startup/assetinfo/", "assetinfo/assetinfo.unity3d", [".json"], AssetNameWithoutExtension: true),
     ];
 
     /// <summary>The bundle of an output path under the first rule that takes it, or null.</summary>
