@@ -1,4 +1,5 @@
 using Kestrune.Content.Battle;
+using Kestrune.Content.Master;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
 using Kestrune.Content.Startup;
@@ -8,5 +9,6 @@ namespace Kestrune.Content;
 /// <summary>The steps of the tool's build, in the order they run.</summary>
 public static class ContentBuildSteps
 {
-    public static IReadOnlyList<IContentBuildStep> Default() => [new ModelsBuildStep(), new PluginMasterBuildStep(), new StartupBundlesBuildStep(), new PackingBuildStep()];
+    public static IReadOnlyList<IContentBuildStep> Default() =>
+        [new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StartupBundlesBuildStep(), new PackingBuildStep()];
 }

@@ -1,3 +1,4 @@
+using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
 
 namespace Kestrune.Master;
@@ -7,10 +8,7 @@ public sealed class AssetLoaderMasterSource : IMasterAssetSource
 {
     public static AssetLoaderMasterSource Shared { get; } = new();
 
-    // Bound to the asset loader's facade once it reads loaded assets; until then nothing is loaded.
-    public BundleObject? GetLoadedAsset(string bundle, string asset) => null;
+    public BundleObject? GetLoadedAsset(string bundle, string asset) => AssetLoader.GetLoadedAsset(bundle, asset);
 
-    public void UnloadAssets(IReadOnlyList<string> bundles)
-    {
-    }
+    public void UnloadAssets(IReadOnlyList<string> bundles) => AssetLoader.UnloadAssets(bundles, false);
 }

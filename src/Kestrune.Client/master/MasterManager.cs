@@ -120,7 +120,6 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     private readonly object pluginLock = new();
     private OrderedDictionary<string, IMasterWrapper>? dictionary;
     private IEnumerator<object?>? loader;
-    private Thread? pluginMasterLoader;
     private string? pluginMasterData;
     private CancellationTokenSource? pluginCancel;
     private int pluginGeneration;
@@ -131,6 +130,9 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
     /// <summary>The tables' names in load order (the accessor's name without "Master").</summary>
     public static IReadOnlyList<string> TableNames { get; } = Array.ConvertAll(LoadOrder, entry => entry.Name);
+
+    /// <summary>The worker of the current hand-over, none when none was started or after a restart.</summary>
+    public Thread? pluginMasterLoader { get; private set; }
 
     public int loadProgress { get; private set; }
 
@@ -185,6 +187,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         StopPluginWorker();
         loader = Loader();
         loadProgress = 0;
+        ready = false;
     }
 
     /// <summary>Stops loading and the hand-over, and forgets every table and the hash.</summary>
@@ -242,7 +245,6 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
     private IEnumerator<object?> Loader()
     {
-        ready = false;
         dictionary = new OrderedDictionary<string, IMasterWrapper>(StringComparer.Ordinal);
         loadProgress = 2;
         yield return null;

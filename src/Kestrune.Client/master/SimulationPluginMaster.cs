@@ -1,3 +1,5 @@
+using Kestrune.Battle;
+
 namespace Kestrune.Master;
 
 /// <summary>The battle simulation's master loading, through the bridge.</summary>
@@ -5,10 +7,8 @@ public sealed class SimulationPluginMaster : IPluginMasterTarget
 {
     public static SimulationPluginMaster Shared { get; } = new();
 
-    // Bound to the bridge's master functions once the simulation takes its master; until then it refuses.
-    public void SetPassiveSkillMaxLevel(int characterPassiveSkillLevelMax, int weaponSkillLevelMax)
-    {
-    }
+    public void SetPassiveSkillMaxLevel(int characterPassiveSkillLevelMax, int weaponSkillLevelMax) =>
+        KestrunePlugin.SetPassiveSkillMaxLevel(characterPassiveSkillLevelMax, weaponSkillLevelMax);
 
-    public int LoadMaster(string data) => -1;
+    public int LoadMaster(string data) => KestrunePlugin.LoadMaster(data);
 }

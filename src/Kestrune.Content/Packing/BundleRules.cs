@@ -17,6 +17,7 @@ public static class BundleRules
         new("models/motions/", "dependencies/characters/motions/{0}.unity3d", [".controller.json"]),
         new("models/items/", "items/item.unity3d", [".glb"]),
         new("simulation/", "master/master.unity3d", [".txt"], AssetNameWithoutExtension: true),
+        new("master/", "master/master.unity3d", [".json", ".txt"], AssetNameWithoutExtension: true),
         // Placeholders of the bundles the client loads at start-up.
         new("startup/shader/", "dependencies/shader.unity3d", [".json"], AssetNameWithoutExtension: true),
         new("startup/uiimage_common/", "ui/uiimage/common.unity3d", [".json"], AssetNameWithoutExtension: true),
