@@ -95,6 +95,26 @@ public class MasterExchange : MasterWrapperBase<Exchange, Exchange.Element, int>
             .Select(row => row.toValue)
             .ToArray();
 
+    /// <summary>
+    /// What a duplicate of a character of <paramref name="rarity"/> gives in one category: the last such item id (0
+    /// when none) and how many of the rarity's items have the category.
+    /// </summary>
+    public static KeyValuePair<int, int> GetExchangeItemWhenDuplicatedCharacter(int rarity, Item.Category category)
+    {
+        var key = 0;
+        var count = 0;
+        foreach (var itemId in GetLimitBreakMasterItemIdsByCharacterRarity(rarity))
+        {
+            if (MasterItem.Get(itemId) is { } item && item.category == category)
+            {
+                key = itemId;
+                count++;
+            }
+        }
+
+        return new KeyValuePair<int, int>(key, count);
+    }
+
     /// <summary>The box's premium currency for a day; the default when the type is unknown or has no such day.</summary>
     public static int GetHcNumTicketGemBox(int day, int defaultValue, int exchangeTypeValue)
     {

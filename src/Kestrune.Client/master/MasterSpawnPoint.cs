@@ -1,6 +1,36 @@
+using BattleObjects = Kestrune.Battle.Battle.Objects;
+
 namespace Kestrune.Master;
 
-/// <summary>The SpawnPoint table by key.</summary>
+/// <summary>The soldier kinds of a spawn point, as the stage screens count them.</summary>
 public class MasterSpawnPoint : MasterWrapperBase<SpawnPoint, SpawnPoint.Element, int>
 {
+    /// <summary>One entry per filled pair in pair order; the same object in two pairs gives two entries.</summary>
+    public static bool TryGetSpawnObjectInfos(int id, out List<BattleObjects> infos)
+    {
+        infos = new List<BattleObjects>();
+        var row = GetOrLogError(id, "MasterSpawnPoint:Data Not Found: id: ");
+        if (row is null)
+        {
+            return false;
+        }
+
+        for (var index = 1; index <= SpawnPoint.PAIR_COUNT; index++)
+        {
+            var (masterObjectId, num) = row.GetPair(index);
+            AddSpawnObjectInfo(infos, masterObjectId, num);
+        }
+
+        return true;
+    }
+
+    /// <summary>Appends an entry only when both the object and the count are above 0.</summary>
+    public static void AddSpawnObjectInfo(List<BattleObjects> infos, int masterObjectId, int number)
+    {
+        ArgumentNullException.ThrowIfNull(infos);
+        if (masterObjectId > 0 && number > 0)
+        {
+            infos.Add(new BattleObjects { id = masterObjectId, number = number });
+        }
+    }
 }

@@ -89,6 +89,67 @@ public abstract class MasterWrapperBase<T, E, K> : IMasterWrapper, IEnumerable<E
         return instance.dictionary;
     }
 
+    /// <summary>
+    /// The row of a key for a finder: a missing row logs the error <paramref name="notFound"/> followed by the key
+    /// and gives none.
+    /// </summary>
+    protected static E? GetOrLogError(K key, string notFound)
+    {
+        var row = Get(key);
+        if (row is null)
+        {
+            Debug.LogError(notFound + KeyText(key));
+        }
+
+        return row;
+    }
+
+    /// <summary>The loaded rows in file order, for finders that scan; nothing before the table is loaded.</summary>
+    protected static IEnumerable<E> Rows => (IEnumerable<E>?)instance ?? Array.Empty<E>();
+
+    /// <summary>
+    /// The rows along a chain of next-row ids from <paramref name="firstId"/> (its row first) until an id of 0 or a
+    /// missing row, whose id <paramref name="missingId"/> then names (else the default). The data promises no
+    /// cycle; a repeated id, or more rows than <paramref name="bound"/>, ends the walk with a warning instead of
+    /// running on.
+    /// </summary>
+    protected static List<E> FollowChain(K firstId, Func<E, K> next, int bound, out K? missingId)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        var rows = new List<E>();
+        var seen = new HashSet<K>();
+        missingId = default;
+        var id = firstId;
+        while (!EqualityComparer<K>.Default.Equals(id, default!))
+        {
+            if (!seen.Add(id))
+            {
+                Debug.LogWarning(typeof(T).Name + ": the chain from " + KeyText(firstId) + " comes back to " + KeyText(id) + "; stopped there");
+                break;
+            }
+
+            if (rows.Count == bound)
+            {
+                Debug.LogWarning(typeof(T).Name + ": the chain from " + KeyText(firstId) + " runs past " + KeyText(bound) + " rows; stopped there");
+                break;
+            }
+
+            var row = Get(id);
+            if (row is null)
+            {
+                missingId = id;
+                break;
+            }
+
+            rows.Add(row);
+            id = next(row);
+        }
+
+        return rows;
+    }
+
+    private static string KeyText(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
+
     /// <summary>The warning of a lookup in a table that has no instance.</summary>
     protected static void WarnNotLoaded() => Debug.LogWarning(typeof(T).Name + " may not be loaded");
 }

@@ -1,16 +1,23 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Kestrune.Engine.Rendering;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
 
 namespace Kestrune.UI;
 
-/// <summary>The UI helper hub. So far: the background music of each scene, the back stack of the current scene and custom URLs.</summary>
+/// <summary>
+/// The UI helper hub. So far: the background music of each scene, the back stack of the current scene, custom URLs
+/// and colour tags.
+/// </summary>
 public static partial class UIUtility
 {
     public const float SceneBgmFadeoutDuration = 0.5f;
     public const string PREFS_REQUEST_FRIEND_EXTERNAL_LIST = "RequestFriendExternalList";
+
+    /// <summary>The colour that marks values that rise.</summary>
+    public static readonly Rgba32 PossitiveColor = new(61, 204, 133, 255);
 
     private const SceneType HomeMusicScenes =
         SceneType.Home | SceneType.ConquestPortal | SceneType.CharacterDeck | SceneType.SelectDeck
@@ -91,6 +98,10 @@ public static partial class UIUtility
     public static void UnregisterBackButtonCallback() => GameSceneManager.Instance?.currentScene?.OnBack();
 
     public static void CommonFrameVisibility(bool visible) => GameSceneManager.Instance?.currentScene?.ShowCommonFrame(visible);
+
+    /// <summary>The text inside a colour tag of eight upper-case hexadecimal digits, R, G, B and alpha.</summary>
+    public static string AddColorTag(string text, Rgba32 color) =>
+        string.Create(CultureInfo.InvariantCulture, $"<color=#{color.R:X2}{color.G:X2}{color.B:X2}{color.A:X2}>{text}</color>");
 
     [GeneratedRegex("fr=([0-9]{9})", RegexOptions.CultureInvariant)]
     private static partial Regex FriendIdPattern();
