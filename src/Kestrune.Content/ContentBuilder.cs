@@ -18,6 +18,10 @@ public sealed class ContentBuilder
 
     public IReadOnlyList<IContentBuildStep> Steps => _steps;
 
+    /// <summary>The content hash a build of the folder would write into its catalogue.</summary>
+    public static string ComputeContentHash(string contentDir) =>
+        ContentHash.Compute(ContentInputScanner.Scan(Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDir))));
+
     public BuildResult Build(string contentDir, string outDir)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentDir);

@@ -66,7 +66,7 @@ public static class DesktopProgram
         }
 
         EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.PersistentDataPath}");
-        using var serverConnection = ServerConnection.Open(options.Server, folders.PersistentDataPath);
+        using var serverConnection = ServerConnection.Open(options.Server, folders.PersistentDataPath, options.Server is null ? BuiltContent(folders) : null);
 
         var preferences = new Preferences(Path.Combine(folders.PersistentDataPath, "preferences.json"));
         var (host, clock) = CreateHost(options);
@@ -90,6 +90,18 @@ public static class DesktopProgram
             error.WriteLine(ex.Message + " Use --headless to run without a window.");
             return FailureExitCode;
         }
+    }
+
+    /// <summary>The packed content for the embedded server, built first when missing or stale; none outside a checkout.</summary>
+    private static string? BuiltContent(DataFolders folders)
+    {
+        if (ContentBuildCache.FindContentDirectory() is not { } contentDir)
+        {
+            EngineLog.Warning(LogCategory, "no content folder found; the local server serves no content");
+            return null;
+        }
+
+        return ContentBuildCache.Ensure(folders.PersistentDataPath, contentDir);
     }
 
     private static (IHost Host, IClock Clock) CreateHost(DesktopOptions options)

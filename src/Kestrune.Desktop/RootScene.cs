@@ -7,8 +7,8 @@ using Kestrune.UI;
 namespace Kestrune.Desktop;
 
 /// <summary>
-/// What the program adds to scene 0 until the title screen arrives: a dark screen, and the product name and
-/// version as the view "splash" that the title scene shows.
+/// What the program adds to scene 0 until the title screen arrives: a dark screen, and the product name,
+/// version and start-up progress as the view "splash" that the title scene shows.
 /// </summary>
 public static class RootScene
 {
@@ -26,6 +26,7 @@ public static class RootScene
         root.AddComponent<KestruneViewController>();
         AddLabel(root, "ProductName", DesktopInfo.ProductName, new Vector2(417, 250), 64, new Rgba32(236, 240, 245));
         AddLabel(root, "Version", "Version " + DesktopInfo.AppVersion, new Vector2(451, 340), 24, new Rgba32(150, 170, 196));
+        AddLabel(root, StartupAssetSequence.ProgressLabelName, string.Empty, new Vector2(451, 400), 20, new Rgba32(150, 170, 196));
         return root;
     }
 

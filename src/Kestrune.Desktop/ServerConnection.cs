@@ -26,7 +26,8 @@ internal sealed class ServerConnection : IDisposable
 
     public LocalServer? Embedded => _embedded;
 
-    public static ServerConnection Open(Uri? server, string persistentDataPath)
+    /// <param name="contentRoot">The packed content the embedded server hands out under "/cdn/"; unused with a given server.</param>
+    public static ServerConnection Open(Uri? server, string persistentDataPath, string? contentRoot = null)
     {
         if (server is not null)
         {
@@ -36,7 +37,7 @@ internal sealed class ServerConnection : IDisposable
             return new ServerConnection(null, root);
         }
 
-        var local = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = Path.Combine(persistentDataPath, ServerFolder) })
+        var local = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = Path.Combine(persistentDataPath, ServerFolder), ContentRoot = contentRoot })
             .GetAwaiter().GetResult();
         EngineLog.Info("Desktop", $"local server listening on {local.BaseAddress}");
         Apply(local.BootstrapRoot);

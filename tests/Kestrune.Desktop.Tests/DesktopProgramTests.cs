@@ -47,7 +47,8 @@ public sealed class DesktopProgramTests : IDisposable
         // The first scene enters over a few frames; from then on the splash stays.
         Assert.InRange(firstFrameWithTitle, 1, 5);
         Assert.Equal(300 - firstFrameWithTitle + 1, framesWithTitle);
-        Assert.Equal(new[] { "Kestrune", "Version 3.5.2.36654" }, texts);
+        Assert.Equal(new[] { "Kestrune", "Version 3.5.2.36654" }, texts.Take(2));
+        Assert.Matches("^(Loading [0-9]+/[0-9]+ [0-9]+%|Ready)$", texts[2]);
         Assert.Equal(RootScene.Background, clear);
         Assert.True(seen!.IsShutDown);
         Assert.True(File.Exists(Path.Combine(_dataDir, "preferences.json")));

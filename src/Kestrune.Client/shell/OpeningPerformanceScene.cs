@@ -6,11 +6,12 @@ namespace Kestrune.Shell;
 
 /// <summary>
 /// The first-launch opening. Until the opening is built it shows the title scene's "splash" view when the
-/// program registered a template for it, and nothing else.
+/// program registered a template for it, and brings the assets up as the title does.
 /// </summary>
 public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.State>
 {
     private KestruneViewController? splash;
+    private StartupAssetSequence? startup;
 
     private OpeningPerformanceScene()
         : base(SceneType.Title)
@@ -33,9 +34,21 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         }
     }
 
+    /// <summary>The asset start-up while this scene shows; none before the scene is entered.</summary>
+    public StartupAssetSequence? Startup => startup;
+
+    public override IEnumerator OnEnter()
+    {
+        startup = new StartupAssetSequence();
+        yield break;
+    }
+
+    public override void OnUpdate() => startup?.Update(splash);
+
     public override void Destroy()
     {
         splash = null;
+        startup = null;
         base.Destroy();
     }
 }

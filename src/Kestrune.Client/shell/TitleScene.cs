@@ -5,14 +5,15 @@ using Kestrune.UI;
 namespace Kestrune.Shell;
 
 /// <summary>
-/// The title scene. Until the title view and the start-up sequence arrive it shows the view "splash" when
-/// the program registered a template for it, and nothing else.
+/// The title scene. Until the title view and its start-up sequence arrive it shows the view "splash" when
+/// the program registered a template for it, and brings the assets up (<see cref="StartupAssetSequence"/>).
 /// </summary>
 public sealed class TitleScene : BaseScene<TitleScene.State>
 {
     public const string SplashViewName = "splash";
 
     private KestruneViewController? splash;
+    private StartupAssetSequence? startup;
 
     private TitleScene()
         : base(SceneType.Title)
@@ -36,9 +37,21 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         }
     }
 
+    /// <summary>The asset start-up while this scene shows; none before the scene is entered.</summary>
+    public StartupAssetSequence? Startup => startup;
+
+    public override IEnumerator OnEnter()
+    {
+        startup = new StartupAssetSequence();
+        yield break;
+    }
+
+    public override void OnUpdate() => startup?.Update(splash);
+
     public override void Destroy()
     {
         splash = null;
+        startup = null;
         base.Destroy();
     }
 }

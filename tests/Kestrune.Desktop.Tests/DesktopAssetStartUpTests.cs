@@ -1,0 +1,125 @@
+using Kestrune.Assets;
+using Kestrune.Desktop;
+using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Logging;
+using Kestrune.Engine.Rendering;
+using Kestrune.Shell;
+
+namespace Kestrune.Desktop.Tests;
+
+/// <summary>The program from scene 0: the content built into the data folder, served by the embedded server and brought up by the asset loader.</summary>
+[Collection(ProgramRunCollection.Name)]
+public sealed class DesktopAssetStartUpTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-assets-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void The_start_up_downloads_the_catalogue_and_start_up_bundles_from_the_embedded_server_with_measured_progress()
+    {
+        var log = new MemoryLogSink();
+        EngineLog.AddSink(log);
+        var percents = new List<int>();
+        var statuses = new List<string>();
+        string? common = null;
+        string? masterText = null;
+        var done = false;
+        int code;
+        try
+        {
+            code = RunUntilStarted(engine => engine.EndOfFrame += () =>
+            {
+                var startup = (GameSceneManager.Instance?.currentScene as OpeningPerformanceScene)?.Startup
+                    ?? (GameSceneManager.Instance?.currentScene as TitleScene)?.Startup;
+                if (startup is null)
+                {
+                    return;
+                }
+
+                percents.Add(startup.Percent);
+                statuses.AddRange(engine.FindObjectsOfType<TextLabel>().Where(l => l.SceneObject.Name == StartupAssetSequence.ProgressLabelName).Select(l => l.Text));
+                if (startup.Done && !done)
+                {
+                    done = true;
+                    common = AssetLoader.GetLoadedAsset<BundleText>("ui/uiimage/common.unity3d", "common_list")?.Text;
+                    masterText = AssetLoader.GetLoadedAsset<BundleText>(AssetLoader.MASTER_BUNDLE_NAME, "master_plugin")?.Text;
+                    engine.Quit();
+                }
+
+                if (startup.Failed)
+                {
+                    engine.Quit();
+                }
+            });
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+
+        Assert.Equal(0, code);
+        Assert.True(done, string.Join("\n", log.Entries.Select(e => e.Message)));
+        Assert.Equal("{\"images\": []}\n", common);
+        Assert.False(string.IsNullOrEmpty(masterText));
+        Assert.Contains(log.Entries, e => e.Message == "content built into " + Path.Combine(_dataDir, ContentBuildCache.FolderName, ContentBuildCache.OutputName));
+        Assert.Equal(100, percents[^1]);
+        Assert.Contains(percents, p => p < 98);
+        Assert.Contains("Ready", statuses);
+        Assert.Contains(statuses, s => s.StartsWith("Loading 4/4 ", StringComparison.Ordinal));
+        Assert.True(Directory.EnumerateFiles(Path.Combine(_dataDir, "cache"), "*", SearchOption.AllDirectories).Any(), "the bundles stay in the local cache");
+
+        // The second run finds the build current and the bundles cached.
+        var log2 = new MemoryLogSink();
+        EngineLog.AddSink(log2);
+        var again = false;
+        try
+        {
+            RunUntilStarted(engine => engine.EndOfFrame += () =>
+            {
+                if ((GameSceneManager.Instance?.currentScene as OpeningPerformanceScene)?.Startup is { Done: true })
+                {
+                    again = true;
+                    engine.Quit();
+                }
+            });
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log2);
+        }
+
+        Assert.True(again);
+        Assert.DoesNotContain(log2.Entries, e => e.Message.StartsWith("content built into", StringComparison.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private int RunUntilStarted(Action<Kestrune.Engine.Core.GameEngine> engineReady)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        return DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine =>
+        {
+            engineReady(engine);
+            engine.EndOfFrame += () =>
+            {
+                if (DateTime.UtcNow > deadline)
+                {
+                    engine.Quit();
+                }
+                else
+                {
+                    Thread.Sleep(1); // frames run unthrottled; the downloads run on real time
+                }
+            };
+        });
+    }
+}
