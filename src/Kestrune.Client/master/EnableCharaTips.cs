@@ -1,9 +1,10 @@
 namespace Kestrune.Master;
 
-/// <summary>The EnableCharaTips table asset: its rows in file order.</summary>
+/// <summary>The characters that may appear on loading screens, each for a window of time.</summary>
 public class EnableCharaTips : MasterBase<EnableCharaTips.Element>
 {
-    public class Element : IMasterElement<int>
+    /// <summary>A character's window; <c>id</c> is the character's object id.</summary>
+    public class Element : MasterPeriodElement, IMasterElement<int>
     {
         public int id;
 

@@ -1,11 +1,23 @@
 namespace Kestrune.Master;
 
-/// <summary>The Event table asset: its rows in file order.</summary>
+/// <summary>The time-limited events: which story part runs as an event, of which kind, and when.</summary>
 public class Event : MasterBase<Event.Element>
 {
-    public class Element : IMasterElement<int>
+    public enum Type
     {
+        None = 0,
+        IndividualRanking = 1,
+        Gve = 2,
+    }
+
+    public class Element : MasterPeriodElement, IMasterElement<int>
+    {
+        /// <summary>The event id that commands and other tables carry as <c>masterEventId</c>.</summary>
         public int id;
+
+        public Type type;
+
+        public int masterStoryPartId;
 
         public int GetKey() => id;
     }

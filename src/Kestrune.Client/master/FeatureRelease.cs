@@ -13,26 +13,28 @@ public class FeatureRelease : MasterBase<FeatureRelease.Element>
         NewControlScheme = 3,
     }
 
-    /// <summary>One row: the feature, its release flag and its period in Unix seconds.</summary>
-    public class Element : IMasterElement<int>
+    /// <summary>One row: the feature, its release flag and its release period.</summary>
+    public class Element : MasterPeriodElement, IMasterElement<int>
     {
         public int id;
 
         public FeatureType featureType;
 
+        public string featureName = string.Empty;
+
+        /// <summary><see cref="FLAG_RELEASE"/> or <see cref="FLAG_NOT_RELEASE"/>; the server's home answer can switch it off.</summary>
         public int isRelease;
-
-        public int openTimeUnix;
-
-        public int closeTimeUnix;
-
-        /// <summary>Released by flag and inside the period, both ends included.</summary>
-        public bool IsRelease(int now) => isRelease == FLAG_RELEASE && openTimeUnix <= now && now <= closeTimeUnix;
 
         public int GetKey() => id;
 
-        public int GetOpenTimeInUnix() => openTimeUnix;
+        /// <summary>Reads the period's texts into Unix seconds.</summary>
+        public void InitData()
+        {
+            _ = openTimeUnix;
+            _ = closeTimeUnix;
+        }
 
-        public int GetCloseTimeInUnix() => closeTimeUnix;
+        /// <summary>Released by flag and inside the period, both ends included.</summary>
+        public bool IsRelease(int now) => isRelease == FLAG_RELEASE && IsWithinPeriod(now);
     }
 }

@@ -1,9 +1,9 @@
 namespace Kestrune.Master;
 
-/// <summary>The GuildShopTerm table asset: its rows in file order.</summary>
+/// <summary>The opening periods of the guild shop's terms.</summary>
 public class GuildShopTerm : MasterBase<GuildShopTerm.Element>
 {
-    public class Element : IMasterElement<int>
+    public class Element : MasterPeriodElement, IMasterElement<int>
     {
         public int id;
 

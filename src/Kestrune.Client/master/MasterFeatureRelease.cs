@@ -30,6 +30,7 @@ public class MasterFeatureRelease : MasterWrapperBase<FeatureRelease, FeatureRel
         featureDictionary.Clear();
         foreach (var row in this)
         {
+            row.InitData();
             if (!featureDictionary.ContainsKey(row.featureType) || row.isRelease == FeatureRelease.FLAG_NOT_RELEASE)
             {
                 featureDictionary[row.featureType] = row;

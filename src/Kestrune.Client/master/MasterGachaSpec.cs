@@ -1,6 +1,11 @@
 namespace Kestrune.Master;
 
-/// <summary>The GachaSpec table by key.</summary>
+/// <summary>The specs of a gacha.</summary>
 public class MasterGachaSpec : MasterWrapperBase<GachaSpec, GachaSpec.Element, int>
 {
+    public static GachaSpec.Element? GetByMasterGachaIdAndType(int masterGachaId, GachaSpec.GachaSpecType gachaType) =>
+        Rows.FirstOrDefault(e => e.masterGachaId == masterGachaId && e.type == gachaType);
+
+    public static List<GachaSpec.Element> GetByMasterGachaId(int masterGachaId) =>
+        Rows.Where(e => e.masterGachaId == masterGachaId).ToList();
 }

@@ -1,6 +1,8 @@
 namespace Kestrune.Master;
 
-/// <summary>The SelectTicketItem table by key.</summary>
+/// <summary>The rewards of a select-ticket choice.</summary>
 public class MasterSelectTicketItem : MasterWrapperBase<SelectTicketItem, SelectTicketItem.Element, int>
 {
+    public static List<SelectTicketItem.Element> GetSelectTicketItemList(int groupId) =>
+        Rows.Where(e => e.groupId == groupId).ToList();
 }

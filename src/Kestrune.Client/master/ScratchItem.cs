@@ -1,11 +1,17 @@
 namespace Kestrune.Master;
 
-/// <summary>The ScratchItem table asset: its rows in file order.</summary>
+/// <summary>The prizes of the scratch cards.</summary>
 public class ScratchItem : MasterBase<ScratchItem.Element>
 {
     public class Element : IMasterElement<int>
     {
         public int id;
+
+        public int masterItemId;
+
+        public int category;
+
+        public int quantity;
 
         public int GetKey() => id;
     }

@@ -1,9 +1,9 @@
 namespace Kestrune.Master;
 
-/// <summary>The SelectTicket table asset: its rows in file order.</summary>
+/// <summary>The select tickets, each letting the player pick one reward of a line-up.</summary>
 public class SelectTicket : MasterBase<SelectTicket.Element>
 {
-    public class Element : IMasterElement<int>
+    public class Element : MasterPeriodElement, IMasterElement<int>
     {
         public int id;
 

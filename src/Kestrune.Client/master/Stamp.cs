@@ -1,11 +1,16 @@
 namespace Kestrune.Master;
 
-/// <summary>The Stamp table asset: its rows in file order.</summary>
+/// <summary>The chat stamps.</summary>
 public class Stamp : MasterBase<Stamp.Element>
 {
     public class Element : IMasterElement<int>
     {
         public int id;
+
+        public string icon = string.Empty;
+
+        /// <summary>1 for a default stamp.</summary>
+        public int isDefault;
 
         public int GetKey() => id;
     }

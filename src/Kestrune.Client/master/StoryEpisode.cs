@@ -1,6 +1,6 @@
 namespace Kestrune.Master;
 
-/// <summary>The StoryEpisode table asset: its rows in file order.</summary>
+/// <summary>The episodes of the chapters: their battle, skit, rewards and unlock links.</summary>
 public class StoryEpisode : MasterBase<StoryEpisode.Element>
 {
     public enum EpisodeType
@@ -37,7 +37,56 @@ public class StoryEpisode : MasterBase<StoryEpisode.Element>
     {
         public int id;
 
+        public string note = string.Empty;
+
+        public int masterStoryChapterId;
+
+        public int masterStoryRewardId;
+
+        /// <summary>The episode that must be done first; 0 = none.</summary>
+        public int from;
+
+        /// <summary>1 or more on the last episode of a line.</summary>
+        public int end;
+
+        public int priotity;
+
+        public int requiredCharacterLevel;
+
+        public int recommendRank;
+
+        public int requiredRank;
+
+        /// <summary>An <see cref="EpisodeType"/>.</summary>
         public int type;
+
+        public string episodeDescription = string.Empty;
+
+        public string episodeTitle = string.Empty;
+
+        public int episodeSkitId;
+
+        public int tutorialId;
+
+        public string secretaryDialogue = string.Empty;
+
+        public int secretaryId;
+
+        public int masterSoundId1;
+
+        public int masterSoundId2;
+
+        public int masterQuestId;
+
+        /// <summary>The first prescribed character not being 0 makes the battle a restricted one.</summary>
+        public int specifyMasterObjectId1;
+
+        public int specifyMasterObjectId2;
+
+        public int specifyMasterObjectId3;
+
+        /// <summary>Not 0 for an episode told without a battle.</summary>
+        public int episodeOnly;
 
         public int GetKey() => id;
     }

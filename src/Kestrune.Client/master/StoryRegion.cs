@@ -1,11 +1,19 @@
 namespace Kestrune.Master;
 
-/// <summary>The StoryRegion table asset: its rows in file order.</summary>
+/// <summary>The regions of the world map.</summary>
 public class StoryRegion : MasterBase<StoryRegion.Element>
 {
     public class Element : IMasterElement<int>
     {
         public int id;
+
+        public string name = string.Empty;
+
+        public int masterWorldMapId;
+
+        public int keyStoryEpisodeId;
+
+        public int initialStoryEpisodeId;
 
         public int GetKey() => id;
     }

@@ -1,11 +1,17 @@
 namespace Kestrune.Master;
 
-/// <summary>The WorldTips table asset: its rows in file order.</summary>
+/// <summary>The world tips of loading screens.</summary>
 public class WorldTips : MasterBase<WorldTips.Element>
 {
     public class Element : IMasterElement<int>
     {
         public int id;
+
+        public string title = string.Empty;
+
+        public string description = string.Empty;
+
+        public int assetbundleId;
 
         public int GetKey() => id;
     }

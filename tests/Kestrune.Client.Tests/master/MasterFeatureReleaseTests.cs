@@ -93,7 +93,7 @@ public sealed class MasterFeatureReleaseTests : IDisposable
         id = id,
         featureType = type,
         isRelease = flag,
-        openTimeUnix = open,
-        closeTimeUnix = close,
+        openAt = ServerTime.ToUtcString(open, ServerTime.FORMAT),
+        closeAt = ServerTime.ToUtcString(close, ServerTime.FORMAT),
     };
 }

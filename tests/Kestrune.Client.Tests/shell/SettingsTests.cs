@@ -316,8 +316,8 @@ public sealed class SettingsTests : IDisposable
     {
         featureType = type,
         isRelease = FeatureRelease.FLAG_RELEASE,
-        openTimeUnix = open,
-        closeTimeUnix = close,
+        openAt = ServerTime.ToUtcString(open, ServerTime.FORMAT),
+        closeAt = ServerTime.ToUtcString(close, ServerTime.FORMAT),
     };
 
     private static void AssertConfigLevels(KestruneSoundEngine engine, float bgm, float se, float voice)
