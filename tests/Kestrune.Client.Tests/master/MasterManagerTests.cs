@@ -237,7 +237,7 @@ public sealed class MasterManagerTests : IDisposable
     [Fact]
     public void AReloadRebuildsTheTablesAndTheFinishingStepsRunInLoadOrder()
     {
-        assets.WithTable("FeatureRelease", """[{"id":1,"featureType":1,"isRelease":1,"openTimeUnix":0,"closeTimeUnix":2000000000}]""");
+        assets.WithTable("FeatureRelease", """[{"id":1,"featureType":1,"isRelease":1,"openAt":"1970-01-01 00:00:00","closeAt":"2033-05-18 03:33:20"}]""");
         LoadToReady();
         Assert.True(MasterFeatureRelease.IsFeatureReleased(FeatureRelease.FeatureType.Stamp, 1_000));
         var firstExchange = manager.tables["MasterExchange"];

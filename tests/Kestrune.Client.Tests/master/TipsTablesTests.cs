@@ -96,12 +96,10 @@ public sealed class TipsTablesTests : IDisposable
     }
 
     [Fact]
-    public void ScansOfATableNotLoadedWarnAndFindNothing()
+    public void ScansOfATableNotLoadedFindNothing()
     {
         Assert.Empty(MasterTips.GetLoadingTips());
+        Assert.Null(MasterTips.GetRandom());
         Assert.Null(MasterTutorialMiniSerif.Find(1));
-        log.Drain();
-
-        Assert.Equal(new[] { "Tips may not be loaded", "TutorialMiniSerif may not be loaded" }, log.Warnings);
     }
 }
