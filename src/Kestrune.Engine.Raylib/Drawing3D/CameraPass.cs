@@ -10,9 +10,9 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 
 /// <summary>
 /// Draws one camera's queue onto the current target: clears as its flags say, then every draw item through
-/// the scene shaders, opaque with depth, transparent blended without depth writes, nothing culled (the engine
-/// winds fronts clockwise, which GL's default would cull). Skinned items skin on the GPU up to
-/// <see cref="ShaderLibrary.MaxBones"/> bones and on the CPU past that.
+/// the scene shaders, opaque with depth, transparent blended without depth writes, faces hidden as
+/// <see cref="SceneShaders.CullOf"/> says (the engine winds fronts clockwise, the reverse of GL's default).
+/// Skinned items skin on the GPU up to <see cref="ShaderLibrary.MaxBones"/> bones and on the CPU past that.
 /// </summary>
 public sealed class CameraPass
 {
@@ -53,8 +53,11 @@ public sealed class CameraPass
         }
 
         var frame = FrameUniforms.Of(camera);
-        Rlgl.DisableBackfaceCulling();
         ShaderProgram? bound = null;
+        Material? applied = null;
+        var appliedVersion = (Material: -1, Globals: -1);
+        var cull = FaceCull.None;
+        Rlgl.DisableBackfaceCulling();
         try
         {
             foreach (var item in items)
@@ -74,9 +77,11 @@ public sealed class CameraPass
                     Rlgl.EnableShader(program.Id);
                     frame.Apply(program);
                     bound = program;
+                    applied = null;
                 }
 
                 SetState(item.Material, item.Transparent);
+                cull = SetCull(SceneShaders.CullOf(item.Material), cull);
                 if (skinned)
                 {
                     program.Set("_Bones", item.SkinPalette);
@@ -86,7 +91,15 @@ public sealed class CameraPass
                     program.Set("_World", item.World);
                 }
 
-                _uniforms.Apply(program, item.Material);
+                // Copies of one model share their materials: the values stay on the program between them.
+                var version = (item.Material.Version, ShaderGlobals.Version);
+                if (!ReferenceEquals(applied, item.Material) || appliedVersion != version)
+                {
+                    _uniforms.Apply(program, item.Material);
+                    applied = item.Material;
+                    appliedVersion = version;
+                }
+
                 BindTexture(program, 0, "_MainTex", item.Material.MainTexture);
                 BindTexture(program, 1, "_SubTex", item.Material.GetTexture("_SubTex"));
                 Rlgl.EnableVertexArray(gpu.VertexArray);
@@ -113,10 +126,35 @@ public sealed class CameraPass
             Rlgl.DisableShader();
             Rlgl.DisableDepthTest();
             Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(GlCullBack);
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableColorBlend();
         }
+    }
+
+    // rlgl's names: GL's front faces wind counter-clockwise, so the engine's clockwise fronts are GL's backs.
+    private const int GlCullFront = 0;
+    private const int GlCullBack = 1;
+
+    private static FaceCull SetCull(FaceCull wanted, FaceCull current)
+    {
+        if (wanted == current)
+        {
+            return current;
+        }
+
+        if (wanted == FaceCull.None)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.SetCullFace(wanted == FaceCull.Back ? GlCullFront : GlCullBack);
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        return wanted;
     }
 
     private static void Clear(Camera camera)

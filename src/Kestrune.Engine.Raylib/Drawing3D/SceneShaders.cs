@@ -1,4 +1,5 @@
 using Kestrune.Engine.Scene3D;
+using Material = Kestrune.Engine.Rendering.Material;
 
 namespace Kestrune.Engine.Raylib.Drawing3D;
 
@@ -8,6 +9,9 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 /// </summary>
 public static class SceneShaders
 {
+    /// <summary>The material value choosing the faces hidden (0 none, 1 front, 2 back), as glTF's doubleSided sets 0.</summary>
+    public const string CullProperty = "_Cull";
+
     /// <summary>The variant defines of a material shader name.</summary>
     public static string DefinesOf(string shader) => shader switch
     {
@@ -24,6 +28,28 @@ public static class SceneShaders
     /// <summary>Whether the name blends even when its material's queue says opaque.</summary>
     public static bool AlwaysBlends(string shader) =>
         shader is BuiltinShaders.CharacterTransparent or BuiltinShaders.Silhouette or BuiltinShaders.VertexColorAlpha or BuiltinShaders.SpriteMesh;
+
+    /// <summary>
+    /// Which faces a material hides: its "_Cull" (0 none, 1 front, 2 back) when set, else back faces for the
+    /// lit solids (closed meshes seen from outside) and none for flat things (sprites, lines, quads, particles).
+    /// </summary>
+    public static FaceCull CullOf(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (material.TryGetFloat(CullProperty, out var cull))
+        {
+            return (int)MathF.Round(cull) switch
+            {
+                1 => FaceCull.Front,
+                2 => FaceCull.Back,
+                _ => FaceCull.None,
+            };
+        }
+
+        return material.Shader is BuiltinShaders.Lit or BuiltinShaders.Character or BuiltinShaders.CharacterTransparent or BuiltinShaders.BossRimWave
+            ? FaceCull.Back
+            : FaceCull.None;
+    }
 
     /// <summary>Whether the name draws over everything, neither testing nor writing depth.</summary>
     public static bool IgnoresDepth(string shader) => shader is BuiltinShaders.Silhouette;

@@ -27,6 +27,9 @@ public sealed class RenderQueueBuilder
     /// <summary>Whether items outside the camera's view are dropped (on by default).</summary>
     public bool FrustumCulling { get; set; } = true;
 
+    /// <summary>The world bounds of the renderer being collected, read once per build for culling and distance.</summary>
+    internal Bounds CurrentBounds { get; private set; }
+
     public IReadOnlyList<DrawItem> Build(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
@@ -46,7 +49,8 @@ public sealed class RenderQueueBuilder
             }
 
             Visited++;
-            if (frustum is not null && !Intersects(frustum, renderer.WorldBounds))
+            CurrentBounds = renderer.WorldBounds;
+            if (frustum is not null && !Intersects(frustum, CurrentBounds))
             {
                 continue;
             }

@@ -41,15 +41,7 @@ public sealed class SkinnedMeshRenderer : Renderer
                 return mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
             }
 
-            // Every skinned vertex is a blend of the mesh moved by single bones, so the box around those holds it.
-            var palette = ComputePalette();
-            var bounds = mesh.Bounds.Transform(palette[0]);
-            for (var i = 1; i < palette.Length; i++)
-            {
-                bounds = bounds.Encapsulate(mesh.Bounds.Transform(palette[i]));
-            }
-
-            return bounds;
+            return BoundsOf(mesh, ComputePalette());
         }
     }
 
@@ -141,19 +133,20 @@ public sealed class SkinnedMeshRenderer : Renderer
             return;
         }
 
+        // The palette is shared by this frame's items, not copied: a queue is drawn before the next build.
         Matrix4x4 world;
         Matrix4x4[]? palette = null;
         if (IsSkinned)
         {
             world = Matrix4x4.Identity;
-            palette = (Matrix4x4[])ComputePalette().Clone();
+            palette = ComputePalette();
         }
         else
         {
             world = WorldMatrixFor(camera);
         }
 
-        var center = WorldBounds.Center;
+        var center = builder.CurrentBounds.Center;
         for (var i = 0; i < mesh.SubMeshCount; i++)
         {
             builder.Add(this, mesh, i, world, palette, center);
@@ -166,6 +159,18 @@ public sealed class SkinnedMeshRenderer : Renderer
         _palette = Array.Empty<Matrix4x4>();
         _bones = _bones.Select(b => b is null ? null : context.Map(b)).ToArray();
         RootBone = RootBone is null ? null : context.Map(RootBone);
+    }
+
+    // Every skinned vertex is a blend of the mesh moved by single bones, so the box around those holds it.
+    private static Bounds BoundsOf(Mesh mesh, Matrix4x4[] palette)
+    {
+        var bounds = mesh.Bounds.Transform(palette[0]);
+        for (var i = 1; i < palette.Length; i++)
+        {
+            bounds = bounds.Encapsulate(mesh.Bounds.Transform(palette[i]));
+        }
+
+        return bounds;
     }
 
     private static Matrix4x4 Weighted(ReadOnlySpan<Matrix4x4> palette, int bone, float weight) =>

@@ -10,7 +10,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// The scene shaders on the GPU: an orthographic camera draws full-frame quads into a render texture cleared
-/// to dark blue, under white ambient light and no sun, and the texture is read back.
+/// to dark blue, under white ambient light and no sun, and the texture is read back. Faces the camera sees
+/// from behind are hidden for the lit solids unless their material is double-sided.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class Shader3DWindowTests
@@ -29,6 +30,11 @@ public sealed class Shader3DWindowTests
         { "gate glow", new Rgba32(0, 191, 0) },
         { "silhouette through an occluder", new Rgba32(0, 0, 255) },
         { "opaque behind opaque", new Rgba32(255, 0, 0) },
+        { "lit face turned away: hidden", new Rgba32(0, 0, 102) },
+        { "character face turned away: hidden", new Rgba32(0, 0, 102) },
+        { "lit face turned away, double-sided", new Rgba32(255, 255, 255) },
+        { "unlit face turned away: drawn", new Rgba32(255, 0, 0) },
+        { "lit face, front culled", new Rgba32(0, 0, 102) },
     };
 
     [WindowTheory]
@@ -82,6 +88,21 @@ public sealed class Shader3DWindowTests
                 case "opaque behind opaque":
                     Quad(1, Make(BuiltinShaders.Unlit, m => m.SetColor("_Color", new ColorF(0f, 1f, 0f))));
                     Quad(-1, Make(BuiltinShaders.Unlit, m => m.SetColor("_Color", new ColorF(1f, 0f, 0f))));
+                    break;
+                case "lit face turned away: hidden":
+                    Quad(0, Make(BuiltinShaders.Lit), normals: true, reversed: true);
+                    break;
+                case "character face turned away: hidden":
+                    Quad(0, Make(BuiltinShaders.Character), normals: true, reversed: true);
+                    break;
+                case "lit face turned away, double-sided":
+                    Quad(0, Make(BuiltinShaders.Lit, m => m.SetFloat("_Cull", 0f)), normals: true, reversed: true);
+                    break;
+                case "unlit face turned away: drawn":
+                    Quad(0, Make(BuiltinShaders.Unlit, m => m.SetColor("_Color", new ColorF(1f, 0f, 0f))), reversed: true);
+                    break;
+                case "lit face, front culled":
+                    Quad(0, Make(BuiltinShaders.Lit, m => m.SetFloat("_Cull", 1f)), normals: true);
                     break;
             }
 
@@ -166,7 +187,7 @@ public sealed class Shader3DWindowTests
     }
 
     /// <summary>A quad over the whole view at depth <paramref name="z"/>, uv (0, 0) at its top-left.</summary>
-    private static Mesh Quad(float z, Material material, bool normals = false, ColorF? color = null)
+    private static Mesh Quad(float z, Material material, bool normals = false, ColorF? color = null, bool reversed = false)
     {
         var mesh = new Mesh("Quad")
         {
@@ -184,7 +205,8 @@ public sealed class Shader3DWindowTests
             mesh.Colors = [c, c, c, c];
         }
 
-        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        // Reversed, the camera sees the quad's back: its triangles wind counter-clockwise on screen.
+        mesh.SetTriangles(reversed ? [0, 2, 1, 0, 3, 2] : [0, 1, 2, 0, 2, 3], 0);
         mesh.RecalculateBounds();
         var obj = new SceneObject("Quad " + material.Name);
         obj.AddComponent<MeshFilter>().SharedMesh = mesh;
