@@ -34,6 +34,8 @@ public sealed class Animator : Component
     private float _fadeDuration;
     private float _fadeElapsed;
     private Dictionary<AnimationClip, Transform[]> _fadeTargets = new();
+    private List<ICullingTarget>? _cullingTargets;
+    private bool _poseCulled;
 
     public AnimatorController? Controller
     {
@@ -162,11 +164,18 @@ public sealed class Animator : Component
     /// <summary>How much of the pose comes from the current state: rises from 0 to 1 over a cross-fade; 1 otherwise.</summary>
     public float CrossFadeWeight => _fadeFrom is null ? 1f : Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f);
 
-    /// <summary>Resolves the clips' paths again (after children were added, renamed or replaced).</summary>
+    /// <summary>
+    /// What happens while no renderer below the animator (<see cref="ICullingTarget"/>) was seen last frame;
+    /// an animator with none below it always animates. Pausing is <see cref="Speed"/> 0.
+    /// </summary>
+    public AnimatorCullingMode CullingMode { get; set; }
+
+    /// <summary>Resolves the clips' paths and the renderers culling watches again (after children were added, renamed or replaced).</summary>
     public void Rebind()
     {
         _bindings.Clear();
         _fadeTargets.Clear();
+        _cullingTargets = null;
     }
 
     public void SetTrigger(string name)
@@ -261,6 +270,12 @@ public sealed class Animator : Component
             return;
         }
 
+        _poseCulled = CullingMode != AnimatorCullingMode.AlwaysAnimate && !IsSeen();
+        if (_poseCulled && CullingMode == AnimatorCullingMode.CullCompletely)
+        {
+            return;
+        }
+
         TakeConditionTransition();
         AdvanceFade(deltaSeconds * _speed);
         var budget = deltaSeconds * _speed * (_state?.Speed ?? 0f);
@@ -273,6 +288,26 @@ public sealed class Animator : Component
         }
 
         WritePoseIfActive();
+        _poseCulled = false;
+    }
+
+    private bool IsSeen()
+    {
+        _cullingTargets ??= SceneObject.GetComponentsInChildren<ICullingTarget>(includeInactive: true);
+        if (_cullingTargets.Count == 0)
+        {
+            return true;
+        }
+
+        foreach (var target in _cullingTargets)
+        {
+            if (target.IsVisible)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // One stretch of the frame's time, up to the next exit point or pass end; false when the frame is done.
@@ -621,7 +656,7 @@ public sealed class Animator : Component
     // its own last pose rather than in that of the previous frame.
     private void WritePoseIfActive()
     {
-        if (_state is not null && IsActiveAndEnabled)
+        if (_state is not null && IsActiveAndEnabled && !_poseCulled)
         {
             WritePose();
         }

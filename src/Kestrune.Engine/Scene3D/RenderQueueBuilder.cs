@@ -7,7 +7,7 @@ namespace Kestrune.Engine.Scene3D;
 /// The ordered draw list of one camera: enabled renderers on active objects of the camera's culling layers
 /// whose bounds touch its view, by render queue; within a queue opaque items front to back, transparent ones
 /// (queue 2500 and above, or "RenderType" "Transparent") by sorting order, then back to front. Equal keys keep
-/// the renderers' enable order. Reuse one builder per renderer: the list is rebuilt in place. Items of
+/// the renderers' enable order. Renderers kept after culling count as seen (<see cref="Renderer.IsVisible"/>). Reuse one builder per renderer: the list is rebuilt in place. Items of
 /// camera-facing renderers (lines, billboards) are made for the camera being built, so draw each camera's
 /// list before building the next.
 /// </summary>
@@ -41,7 +41,10 @@ public sealed class RenderQueueBuilder
         _forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
         var frustum = FrustumCulling ? Planes(camera.ViewProjectionMatrix) : null;
         var order = 0;
-        foreach (var renderer in SceneRegistry.Of(camera.Engine).Renderers)
+        var registry = SceneRegistry.Of(camera.Engine);
+        var frame = camera.Engine.Time.FrameCount;
+        registry.LastBuildFrame = frame;
+        foreach (var renderer in registry.Renderers)
         {
             if (!renderer.IsActiveAndEnabled || !Layers.Contains(camera.CullingMask, renderer.SceneObject.Layer))
             {
@@ -55,6 +58,7 @@ public sealed class RenderQueueBuilder
                 continue;
             }
 
+            renderer.SeenFrame = frame;
             var start = _items.Count;
             renderer.Collect(camera, this);
             for (var i = start; i < _items.Count; i++)

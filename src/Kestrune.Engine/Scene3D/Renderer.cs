@@ -1,3 +1,4 @@
+using Kestrune.Engine.Animation;
 using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Kestrune.Engine.Scene3D;
 /// them with copies of this renderer's own, so changes there leave the others alone. Only enabled renderers on
 /// active objects are drawn or even visited.
 /// </summary>
-public abstract class Renderer : Component, IMaterialTarget
+public abstract class Renderer : Component, IMaterialTarget, ICullingTarget
 {
     private Material?[] _shared = Array.Empty<Material?>();
     private bool[] _owned = Array.Empty<bool>();
@@ -60,6 +61,17 @@ public abstract class Renderer : Component, IMaterialTarget
 
     /// <summary>The world box the renderer's geometry fills this frame, for culling and distance sorting.</summary>
     public abstract Bounds WorldBounds { get; }
+
+    /// <summary>
+    /// Whether a camera's list kept this renderer (in its layers and view) in the latest frame that built one;
+    /// true for every enabled renderer while nothing builds lists (headless), so culling stops nothing there.
+    /// </summary>
+    public bool IsVisible =>
+        IsActiveAndEnabled && EngineObject.Exists(this)
+        && (SceneRegistry.Of(Engine).LastBuildFrame is var built && (built < 0 || SeenFrame == built));
+
+    /// <summary>The frame a camera's list last kept this renderer.</summary>
+    internal long SeenFrame { get; set; } = -1;
 
     /// <summary>The billboard turning this renderer to the camera, if its object has an enabled one.</summary>
     internal Billboard? Billboard { get; set; }

@@ -22,6 +22,9 @@ internal sealed class SceneRegistry
     /// <summary>Cameras asked to draw once by <see cref="Camera.Render"/>, enabled or not, in request order.</summary>
     public List<Camera> RenderRequests { get; } = new();
 
+    /// <summary>The frame of the latest camera list built, -1 before any; renderers seen then are visible.</summary>
+    public long LastBuildFrame { get; set; } = -1;
+
     public static SceneRegistry Of(GameEngine engine) => Registries.GetValue(engine, static _ => new SceneRegistry());
 
     public static void Add<T>(List<T> list, T item)
