@@ -2,7 +2,7 @@ namespace Kestrune.Assets;
 
 /// <summary>
 /// Memory clean-up between game sessions: a full collection, and the request to unload every loaded asset
-/// that nothing references any more (recorded here; the bundle system will act on it).
+/// that nothing references any more (recorded here for whoever listens).
 /// </summary>
 public static class AssetMemory
 {
@@ -28,8 +28,8 @@ public static class AssetMemory
     public static void UnloadUnusedAssets() => StartUnloadUnusedAssets();
 
     /// <summary>
-    /// Starts the unload and gives the operation to wait on. No bundle system holds assets yet, so the
-    /// operation has completed when it is handed out.
+    /// Starts the unload and gives the operation to wait on. Objects loaded from bundles are managed objects
+    /// that the collector frees once nothing references them, so the operation has completed when it is handed out.
     /// </summary>
     public static UnloadUnusedAssetsOperation StartUnloadUnusedAssets()
     {

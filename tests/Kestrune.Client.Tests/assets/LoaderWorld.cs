@@ -17,12 +17,16 @@ internal sealed class LoaderWorld : IDisposable
 
     private FakeBundleDownloader? _downloader;
 
-    public LoaderWorld()
+    /// <param name="fakeDownloads">False leaves the engine's own downloader and cache in the world's data folder.</param>
+    public LoaderWorld(bool fakeDownloads = true)
     {
         Shell = new ShellWorld(0.25, _ =>
         {
-            _downloader = new FakeBundleDownloader(GameEngine.Current.Dispatcher);
-            new SceneObject("AssetLoader").AddComponent<AssetLoader>().downloader = _downloader;
+            var loader = new SceneObject("AssetLoader").AddComponent<AssetLoader>();
+            if (fakeDownloads)
+            {
+                loader.downloader = _downloader = new FakeBundleDownloader(GameEngine.Current.Dispatcher);
+            }
         });
         Debug.onWarningLog += OnWarning;
         Debug.onErrorLog += OnError;
@@ -30,7 +34,7 @@ internal sealed class LoaderWorld : IDisposable
 
     public ShellWorld Shell { get; }
 
-    public FakeBundleDownloader Downloader => _downloader!;
+    public FakeBundleDownloader Downloader => _downloader ?? throw new InvalidOperationException("the world downloads for real");
 
     public AssetLoader Loader => AssetLoader.Instance ?? throw new InvalidOperationException("no asset loader");
 
