@@ -25,8 +25,8 @@ public sealed class LocalServerOptions
     public string? BuildSettingsPath { get; init; }
 
     /// <summary>
-    /// The hash of the master data the clients must send; none turns the check off (no master bundle is
-    /// served yet).
+    /// The hash of the master data the clients must send; none takes the "source_hash" of the served master
+    /// bundle, and without one the check is off.
     /// </summary>
     public string? MasterHash { get; init; }
 

@@ -113,7 +113,7 @@ internal static class GameApiPipeline
             return;
         }
 
-        var expectedHash = options.MasterHash;
+        var expectedHash = services.GetRequiredService<ServedMasterHash>().Current;
         var maintenance = services.GetRequiredService<MaintenanceSwitch>().Current;
         string answer;
         if (common.appVersion != BuildVersion.Number)

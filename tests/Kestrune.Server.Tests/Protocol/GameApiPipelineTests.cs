@@ -85,6 +85,39 @@ public sealed class GameApiPipelineTests
     }
 
     [Fact]
+    public async Task Without_a_set_hash_the_served_master_bundles_source_hash_is_checked_and_followed_when_it_changes()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "kestrune-server-content-" + Guid.NewGuid().ToString("N"));
+        var bundle = Path.Combine(content, "cdn", "3_5", "android", "AssetBundles", "master", "master.unity3d");
+        Directory.CreateDirectory(Path.GetDirectoryName(bundle)!);
+        void Serve(string hash) => File.WriteAllBytes(bundle, new Kestrune.Engine.Bundles.BundleWriter().AddText("source_hash", hash).ToBytes());
+        try
+        {
+            await using var service = await ServiceApi.StartAsync(contentRoot: content);
+            await service.SignInAsync();
+            using var game = new GameApiClient(service);
+            var unserved = await game.SignedAsync(Api, "get/server/time", GameApiClient.Request(1, Now, masterHash: "any"));
+
+            Serve("abc123");
+            var mismatch = await game.SignedAsync(Api, "get/server/time", GameApiClient.Request(2, Now, masterHash: "old"));
+            var matching = await game.SignedAsync(Api, "get/server/time", GameApiClient.Request(3, Now, masterHash: "abc123"));
+            Serve("def4567");
+            var outdated = await game.SignedAsync(Api, "get/server/time", GameApiClient.Request(4, Now, masterHash: "abc123"));
+
+            Assert.Equal(0, Code(unserved.Answer));
+            Assert.Equal(1012, Code(mismatch.Answer));
+            Assert.EndsWith(" abc123", mismatch.Answer["message"]!.GetValue<string>(), StringComparison.Ordinal);
+            Assert.Equal(0, Code(matching.Answer));
+            Assert.Equal(1012, Code(outdated.Answer));
+            Assert.EndsWith(" def4567", outdated.Answer["message"]!.GetValue<string>(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_resend_is_answered_from_the_cache_and_applied_once()
     {
         await using var service = await ServiceApi.StartAsync();
