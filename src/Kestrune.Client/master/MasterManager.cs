@@ -162,7 +162,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
             return found;
         }
 
-        var holder = new Kestrune.Engine.Core.SceneObject(nameof(MasterManager));
+        var holder = new Kestrune.Engine.Core.SceneObject(RootSceneBuilder.MasterManagerObjectName);
         holder.Engine.Scenes.KeepAcrossLoads(holder);
         return holder.AddComponent<MasterManager>();
     }

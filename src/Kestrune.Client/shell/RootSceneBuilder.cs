@@ -1,13 +1,14 @@
 using Kestrune.Assets;
 using Kestrune.DevTools;
 using Kestrune.Engine.Core;
+using Kestrune.Master;
 using Kestrune.UI;
 
 namespace Kestrune.Shell;
 
 /// <summary>
 /// Builds scene 0: the UI root "UIContainer", the scene manager with its shared views, the UI event queue,
-/// the asset loader, the object "Utilities" that the root fills with its services, and the root itself.
+/// the asset loader, the master manager, the object "Utilities" that the root fills with its services, and the root itself.
 /// </summary>
 public static class RootSceneBuilder
 {
@@ -16,6 +17,7 @@ public static class RootSceneBuilder
     public const string SceneManagerObjectName = "GameSceneManager";
     public const string UIEventManagerObjectName = "UIEventManager";
     public const string AssetLoaderObjectName = "AssetLoader";
+    public const string MasterManagerObjectName = "MasterManager";
 
     public static void Register(GameEngine engine)
     {
@@ -33,6 +35,7 @@ public static class RootSceneBuilder
         new SceneObject(UIEventManagerObjectName).AddComponent<UIEventManager>();
         _ = new SceneObject(GameMain.UtilitiesObjectName);
         new SceneObject(AssetLoaderObjectName).AddComponent<AssetLoader>();
+        new SceneObject(MasterManagerObjectName).AddComponent<MasterManager>();
         var main = new SceneObject(RootObjectName);
         main.AddComponent<KestruneMain>();
         main.AddComponent<DeveloperKeys>();
