@@ -12,6 +12,7 @@ public static class BenchProgram
         ["audio-mix"] = AudioMixBenchmark.Run,
         ["net-roundtrip"] = NetRoundTripBenchmark.Run,
         ["scene3d"] = Scene3DBenchmark.Run,
+        ["master-load"] = MasterLoadBenchmark.Run,
     };
 
     public static int Run(string[] args)
