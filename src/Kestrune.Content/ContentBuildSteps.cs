@@ -3,6 +3,7 @@ using Kestrune.Content.Master;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
 using Kestrune.Content.Startup;
+using Kestrune.Content.Sounds;
 
 namespace Kestrune.Content;
 
@@ -10,5 +11,5 @@ namespace Kestrune.Content;
 public static class ContentBuildSteps
 {
     public static IReadOnlyList<IContentBuildStep> Default() =>
-        [new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StartupBundlesBuildStep(), new PackingBuildStep()];
+        [new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StartupBundlesBuildStep(), new SoundsBuildStep(), new PackingBuildStep()];
 }

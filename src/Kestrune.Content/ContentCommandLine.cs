@@ -9,6 +9,8 @@ public static class ContentCommandLine
         "  build --out DIR [--content DIR]  pack the content folder into DIR\n" +
         "        --out DIR      output folder (created when missing)\n" +
         "        --content DIR  source folder (default: content/ of the repository holding Kestrune.slnx)\n" +
+        "  builtin-sounds --out DIR [--content DIR]\n" +
+        "                                   write the sounds built into the client (its res/ folder) into DIR\n" +
         "  help                             show this text\n";
 
     public static ContentCommandLineResult Parse(IReadOnlyList<string> args)
@@ -22,6 +24,7 @@ public static class ContentCommandLine
         return args[0] switch
         {
             "build" => ParseBuild(args),
+            "builtin-sounds" => ParseBuild(args),
             "help" or "--help" or "-h" => ContentCommandLineResult.Help(),
             var other when other.StartsWith('-') => ContentCommandLineResult.Fail($"Unknown option '{other}'."),
             var other => ContentCommandLineResult.Fail($"Unknown command '{other}'."),
@@ -71,7 +74,12 @@ public static class ContentCommandLine
         {
             return ContentCommandLineResult.Fail("build needs --out DIR.");
         }
-        return ContentCommandLineResult.ForBuild(new BuildOptions { OutDir = outDir, ContentDir = contentDir });
+        return ContentCommandLineResult.ForBuild(new BuildOptions
+        {
+            OutDir = outDir,
+            ContentDir = contentDir,
+            BuiltinSounds = args[0] == "builtin-sounds",
+        });
     }
 
     // A following option is not taken as a value, so "--out --content x" reports the missing folder.

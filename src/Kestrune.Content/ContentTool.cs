@@ -36,6 +36,11 @@ public static class ContentTool
             return ExitBuildFailed;
         }
 
+        if (options.BuiltinSounds)
+        {
+            return RunBuiltinSounds(contentDir, Path.GetFullPath(options.OutDir, currentDir), stdout, stderr);
+        }
+
         BuildResult result;
         try
         {
@@ -58,5 +63,20 @@ public static class ContentTool
         var files = result.InputCount == 1 ? "file" : "files";
         stdout.WriteLine($"Wrote {result.CatalogPath} ({result.InputCount} input {files}, content hash {result.ContentHash}).");
         return ExitSuccess;
+    }
+
+    private static int RunBuiltinSounds(string contentDir, string outDir, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            var count = Sounds.BuiltinSounds.Write(Sounds.SoundsBuildStep.ReadRecipes(contentDir), outDir);
+            stdout.WriteLine($"Wrote {count} built-in sound files into {outDir}.");
+            return ExitSuccess;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Build failed: {e.Message}");
+            return ExitBuildFailed;
+        }
     }
 }

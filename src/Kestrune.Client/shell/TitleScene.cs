@@ -1,12 +1,13 @@
 using System.Collections;
 using Kestrune.Engine.Core;
+using Kestrune.Sound;
 using Kestrune.UI;
 
 namespace Kestrune.Shell;
 
 /// <summary>
-/// The title scene. Until the title view and its start-up sequence arrive it shows the view "splash" when
-/// the program registered a template for it, and brings the assets up (<see cref="StartupAssetSequence"/>).
+/// The title scene. Until the title view and its start-up sequence arrive it plays the title music, shows the
+/// view "splash" when the program registered a template for it, and brings the assets up (<see cref="StartupAssetSequence"/>).
 /// </summary>
 public sealed class TitleScene : BaseScene<TitleScene.State>
 {
@@ -31,6 +32,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
+        KestruneSoundEngine.GetInstance().Play(SoundUtility.BGM_OPENING, false, 0.5f);
         if (GameEngine.Current.Templates.Contains(UIManager.GetUIPath(SplashViewName)))
         {
             InitViewController(ref splash, SplashViewName, active: true);

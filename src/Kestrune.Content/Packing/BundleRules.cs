@@ -23,6 +23,8 @@ public static class BundleRules
         new("startup/uiimage_common/", "ui/uiimage/common.unity3d", [".json"], AssetNameWithoutExtension: true),
         new("startup/uiimageatlas_battle/", "ui/uiimageatlas/battle.unity3d", [".json"], AssetNameWithoutExtension: true),
         new("startup/assetinfo/", "assetinfo/assetinfo.unity3d", [".json"], AssetNameWithoutExtension: true),
+        // A sound's folder is its bundle; the game asks for "<name>" and "<name>_param" without extensions.
+        new("sounds/", "sounds/{0}.unity3d", [".wav", "_param.json"], AssetNameWithoutExtension: true, BySubfolder: true),
     ];
 
     /// <summary>The bundle of an output path under the first rule that takes it, or null.</summary>

@@ -151,14 +151,14 @@ public sealed class SettingsTests : IDisposable
         world.Sound.Init(usingMixer: true);
         var settings = Settings.SharedInstance;
         settings.SetBGMVolume(0.8f);
-        world.Sound.SetConfigMixerVolume(SoundParameter.Category.BGM, -99f, 0f);
+        world.Sound.SetConfigMixerVolume(SoundParameter.Category.BGM, -50f, 0f);
         world.Prefs.DeleteKey("ConfigBGMVolume");
 
         settings.SetBGMVolume(0.8f);
         settings.SetBGMVolume(float.NaN);
 
         Assert.True(world.Sound.TryGetMixerParameter("VolumeConfigBGM", out var level));
-        Assert.Equal(-99f, level);
+        Assert.Equal(-50f, level);
         Assert.False(world.Prefs.HasKey("ConfigBGMVolume"));
         Assert.Equal(0.8f, settings.GetBGMVolumePercent());
     }

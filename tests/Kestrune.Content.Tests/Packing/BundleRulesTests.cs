@@ -19,6 +19,11 @@ public sealed class BundleRulesTests
     [InlineData("catalog.json", null)]
     [InlineData("simulation/master_plugin.txt", "master/master.unity3d")]
     [InlineData("simulation/master_plugin.json", null)]
+    [InlineData("sounds/se/home/se_home_ok.wav", "sounds/se/home.unity3d")]
+    [InlineData("sounds/se/battle/skill_20101/se_battle_dsw_skill_201011_param.json", "sounds/se/battle/skill_20101.unity3d")]
+    [InlineData("sounds/bgm_home/bgm_home.wav", "sounds/bgm_home.unity3d")]
+    [InlineData("sounds/se_home_ok.wav", null)]
+    [InlineData("sounds/se/home/se_home_ok.ogg", null)]
     public void Default_rules_place_each_built_file(string path, string? bundle)
     {
         Assert.Equal(bundle, BundleRules.BundleFor(BundleRules.Default, path));
@@ -27,6 +32,8 @@ public sealed class BundleRulesTests
     [Theory]
     [InlineData("simulation/master_plugin.txt", "master_plugin")]
     [InlineData("models/items/item_002.glb", "item_002.glb")]
+    [InlineData("sounds/se/home/se_home_ok.wav", "se_home_ok")]
+    [InlineData("sounds/se/home/se_home_ok_param.json", "se_home_ok_param")]
     public void Asset_names_keep_the_file_name_unless_the_rule_drops_the_extension(string path, string asset)
     {
         var rule = BundleRules.RuleFor(BundleRules.Default, path)!;
