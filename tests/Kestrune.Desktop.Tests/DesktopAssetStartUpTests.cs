@@ -3,6 +3,7 @@ using Kestrune.Desktop;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Logging;
 using Kestrune.Engine.Rendering;
+using Kestrune.Master;
 using Kestrune.Shell;
 
 namespace Kestrune.Desktop.Tests;
@@ -41,7 +42,10 @@ public sealed class DesktopAssetStartUpTests : IDisposable
                 {
                     done = true;
                     common = AssetLoader.GetLoadedAsset<BundleText>("ui/uiimage/common.unity3d", "common_list")?.Text;
-                    masterText = AssetLoader.GetLoadedAsset<BundleText>(AssetLoader.MASTER_BUNDLE_NAME, "master_plugin")?.Text;
+                    // The master data has loaded from the master bundle, which the manager then let go.
+                    masterText = MasterManager.Instance is { ready: true } && MasterManager.hash is { Length: > 0 }
+                        ? MasterText.Localize("button_label_0001")
+                        : null;
                     engine.Quit();
                 }
 
@@ -59,7 +63,7 @@ public sealed class DesktopAssetStartUpTests : IDisposable
         Assert.Equal(0, code);
         Assert.True(done, string.Join("\n", log.Entries.Select(e => e.Message)));
         Assert.Equal("{\"images\": []}\n", common);
-        Assert.False(string.IsNullOrEmpty(masterText));
+        Assert.Equal("OK", masterText);
         Assert.Contains(log.Entries, e => e.Message == "content built into " + Path.Combine(_dataDir, ContentBuildCache.FolderName, ContentBuildCache.OutputName));
         Assert.Equal(100, percents[^1]);
         Assert.Contains(percents, p => p < 98);

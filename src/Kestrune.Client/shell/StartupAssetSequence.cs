@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Rendering;
+using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.UI;
@@ -9,7 +10,7 @@ namespace Kestrune.Shell;
 /// <summary>
 /// The asset half of the title's start-up, stepped once a frame by the opening scenes: the bootstrap answer
 /// gives the API and content roots, the asset loader comes up on the content root with the bundle list and
-/// the master bundle, then the start-up bundles load. <see cref="Percent"/> follows the loader's measured
+/// the master bundle, the master data loads from it, then the start-up bundles load. <see cref="Percent"/> follows the loader's measured
 /// progress; the player-facing steps of the start-up (sign-in, download confirmation) are not part of it.
 /// </summary>
 public sealed class StartupAssetSequence
@@ -25,6 +26,7 @@ public sealed class StartupAssetSequence
         RequestMeta,
         WaitMeta,
         LoadMaster,
+        WaitMasterData,
         WaitStartupAssets,
         Done,
         Failed,
@@ -101,7 +103,18 @@ public sealed class StartupAssetSequence
                 Percent = AssetLoader.Instance is { canLoading: true } ready
                     ? 66 + (ready.GetMeasureLoadingProgress() / 3)
                     : 33 + Math.Min(AssetLoader.GetPercentOfInitDownloading() / 3, 33);
-                if (AssetLoader.initialized && AssetLoader.allAssetsReady && AssetLoader.Instance is { } started)
+                if (AssetLoader.initialized && AssetLoader.allAssetsReady)
+                {
+                    Percent = 0;
+                    MasterManager.GetInstance().Load();
+                    step = Step.WaitMasterData;
+                }
+
+                break;
+            case Step.WaitMasterData:
+                // The manager's count runs past 100 before it settles on 100; the bar keeps its largest value.
+                Percent = Math.Max(Percent, Math.Clamp(MasterManager.Instance?.loadProgress ?? 0, 0, 100));
+                if (MasterManager.Instance is { ready: true } && AssetLoader.Instance is { } started)
                 {
                     Percent = 100;
                     started.LoadStartupAssets((current, max, percent) =>
