@@ -1,6 +1,7 @@
 using System.Net;
 using Kestrune.Server.Endpoints;
 using Kestrune.Server.GameService;
+using Kestrune.Server.Players;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -33,6 +34,9 @@ public sealed class LocalServer : IAsyncDisposable
 
     /// <summary>The game API's clock, which the debug time endpoint moves.</summary>
     public ServerClock Clock => _app.Services.GetRequiredService<ServerClock>();
+
+    /// <summary>The master tables the server computes from.</summary>
+    public ServerMasterData MasterData => _app.Services.GetRequiredService<ServerMasterData>();
 
     /// <summary>Turns maintenance on and off for the game API.</summary>
     public MaintenanceSwitch Maintenance => _app.Services.GetRequiredService<MaintenanceSwitch>();
@@ -141,8 +145,10 @@ public sealed class LocalServer : IAsyncDisposable
             var store = new ServerStore(dataDirectory);
             GameServiceSchema.Install(store);
             GameApiSchema.Install(store);
+            PlayerSchema.Install(store);
             return store;
         });
+        builder.Services.AddSingleton(new ServerMasterData(options.MasterDirectory ?? ServerMasterData.FindDefaultDirectory(AppContext.BaseDirectory)));
         builder.Services.AddSingleton(sp => GameServiceCredentials.Load(
             options.BuildSettingsPath, sp.GetRequiredService<ILoggerFactory>().CreateLogger("GameService")));
         builder.Services.AddSingleton<DeviceSignatures>();

@@ -30,6 +30,12 @@ public sealed class LocalServerOptions
     /// </summary>
     public string? MasterHash { get; init; }
 
+    /// <summary>
+    /// Folder of the master tables as JSON rows ("&lt;Table&gt;.json"), which the server computes from. None
+    /// means content/master of the checkout that holds the program.
+    /// </summary>
+    public string? MasterDirectory { get; init; }
+
     /// <summary>The server's clock; the system clock when none is given.</summary>
     public TimeProvider? Clock { get; init; }
 }

@@ -12,6 +12,8 @@ internal static class ServerEndpoints
         GameServicePaymentEndpoints.Map(app);
         KeywordFilterEndpoints.Map(app);
         BootstrapEndpoints.Map(app);
+        PlayerEndpoints.Map(app);
+        WeaponPresentEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }

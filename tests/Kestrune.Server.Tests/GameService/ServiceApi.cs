@@ -44,10 +44,14 @@ internal sealed class ServiceApi : IAsyncDisposable
     /// <summary>Shifts the request time, to try the time window.</summary>
     public long TimeOffset { get; set; }
 
-    public static async Task<ServiceApi> StartAsync(string? dataDirectory = null, TimeProvider? clock = null, bool development = false, string? masterHash = null, string? contentRoot = null)
+    public static async Task<ServiceApi> StartAsync(string? dataDirectory = null, TimeProvider? clock = null, bool development = false, string? masterHash = null,
+        string? contentRoot = null, string? masterDirectory = null)
     {
         var folder = dataDirectory ?? Path.Combine(Path.GetTempPath(), "kestrune-server-tests-" + Guid.NewGuid().ToString("N"));
-        var server = await LocalServer.StartAsync(new LocalServerOptions { DataDirectory = folder, Clock = clock, Development = development, MasterHash = masterHash, ContentRoot = contentRoot });
+        var server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DataDirectory = folder, Clock = clock, Development = development, MasterHash = masterHash, ContentRoot = contentRoot, MasterDirectory = masterDirectory,
+        });
         return new ServiceApi(server, folder, dataDirectory is null);
     }
 

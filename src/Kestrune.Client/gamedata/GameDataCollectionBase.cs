@@ -1,0 +1,71 @@
+using System.Collections;
+using System.Text.Json.Nodes;
+
+namespace Kestrune.GameData;
+
+/// <summary>
+/// A keyed collection of what the player owns, filled from a JSON array. Loading merges: an element replaces
+/// the one stored under its key (keeping that key's place), and nothing is removed. Enumeration follows the
+/// order in which keys were first stored.
+/// </summary>
+#pragma warning disable CA1715, CA1000, CA1710 // the model's own names; the static Load belongs to the generic type
+public abstract class GameDataCollectionBase<TCollection, TKey, TElement, IElement> : IGameDataCollection<TKey, IElement>
+    where TCollection : GameDataCollectionBase<TCollection, TKey, TElement, IElement>, new()
+    where TKey : notnull
+    where TElement : class, GameDataCollectionElementBase, IElement, new()
+    where IElement : IKey<TKey>
+{
+    private readonly OrderedDictionary<TKey, TElement> _collection = new();
+
+    protected OrderedDictionary<TKey, TElement> collection => _collection;
+
+    public static TCollection Load(JsonNode? data)
+    {
+        var loaded = new TCollection();
+        loaded.LoadData(data);
+        return loaded;
+    }
+
+    public virtual IEnumerator<IElement> GetEnumerator() => new Enumerator(_collection.Values.GetEnumerator());
+
+    public virtual bool Contains(IElement element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        return _collection.ContainsKey(element.GetKey());
+    }
+
+    public virtual int Count() => _collection.Count;
+
+    public virtual void LoadData(JsonNode? data)
+    {
+        if (data is null)
+        {
+            return;
+        }
+
+        var array = data.AsArray();
+        for (var i = 0; i < array.Count; i++)
+        {
+            var element = new TElement();
+            element.LoadData(array[i]);
+            _collection[element.GetKey()] = element;
+        }
+    }
+
+    public TElement? TryGet(TKey key) => _collection.GetValueOrDefault(key);
+
+    /// <summary>A forward-only walk; resetting it is an error.</summary>
+    private sealed class Enumerator(IEnumerator<TElement> inner) : IEnumerator<IElement>
+    {
+        public IElement Current => inner.Current;
+
+        object? IEnumerator.Current => inner.Current;
+
+        public bool MoveNext() => inner.MoveNext();
+
+        public void Reset() => throw new NotSupportedException("A player collection cannot be walked again from its start.");
+
+        public void Dispose() => inner.Dispose();
+    }
+}
+#pragma warning restore CA1715, CA1000, CA1710

@@ -1,0 +1,6 @@
+namespace Kestrune.GameData;
+
+/// <summary>The player's guild currency.</summary>
+public sealed class Gc : Resource<Gc>
+{
+}

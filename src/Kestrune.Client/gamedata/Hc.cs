@@ -1,0 +1,6 @@
+namespace Kestrune.GameData;
+
+/// <summary>The player's premium currency.</summary>
+public sealed class Hc : Resource<Hc>
+{
+}

@@ -1,0 +1,21 @@
+using Kestrune.Net.Api;
+using Kestrune.Server.Players;
+using Kestrune.Server.Protocol;
+
+namespace Kestrune.Server.Endpoints;
+
+/// <summary>The weapon endpoints this server serves: the full weapon list of the signed player.</summary>
+internal static class WeaponPresentEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
+        handlers.Register("player/weapon/get", PlayerWeaponGet);
+    }
+
+    private static ResponseBase PlayerWeaponGet(ApiContext c)
+    {
+        PlayerEndpoints.EnsurePlayer(c);
+        return new PlayerWeaponGet.Response { weapon = PlayerState.Weapons(c.Tx, c.Xuid) };
+    }
+}

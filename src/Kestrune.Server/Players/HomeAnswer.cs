@@ -1,0 +1,82 @@
+using Kestrune.Net.Api;
+
+namespace Kestrune.Server.Players;
+
+/// <summary>The "home/get" answer: the player's whole state in the keys and JSON types the client reads.</summary>
+#pragma warning disable IDE1006, CA1051, CA1034 // wire keys are public fields; the records belong to this answer
+public sealed class HomeAnswer : ResponseBase
+{
+    public Player? player;
+    public List<Character>? characters;
+    public List<Deck>? characterDeck;
+    public List<PlayerWeaponGet.Response.Weapon>? weapon;
+    public List<WeaponMaterial>? weaponMaterial;
+    public List<Stack>? material;
+    public List<Stack>? item;
+    public bool isSaleShop;
+    public Announcement? announcement;
+    public List<int>? featureReleaseOff;
+
+    public sealed class Player
+    {
+        public string name = string.Empty;
+        public string comment = string.Empty;
+        public int rank;
+        public int exp;
+        public int deckId;
+        public int sc;
+        public int gc;
+        public int hc;
+        public int basicTutorial;
+        public long advancedTutorial;
+    }
+
+    /// <summary>An owned character as "characters" of this answer and "character" of "player/character/get" carry it.</summary>
+    public sealed class Character
+    {
+        public int id;
+        public int masterObjectId;
+        public int attackAwakeningUnlocked;
+        public int defenseAwakeningUnlocked;
+        public int criticalAwakeningUnlocked;
+        public int hpAwakeningUnlocked;
+        public int spChargeAwakeningUnlocked;
+        public int attackLevel;
+        public int defenseLevel;
+        public int hpLevel;
+        public int spChargeLevel;
+        public int criticalLevel;
+        public int passiveSkillLevel;
+        public int activeSkillLevel;
+        public int potentialPassiveSkillLevel;
+        public int potentialPassiveSkillEnergy;
+        public int weaponId;
+        public int createdAt;
+        public int updatedAt;
+    }
+
+    public sealed class Deck
+    {
+        public int id;
+        public List<int> characterIds = [];
+    }
+
+    public sealed class WeaponMaterial
+    {
+        public int masterWeaponId;
+        public int quantity;
+    }
+
+    /// <summary>A counted stack of a material or an item.</summary>
+    public sealed class Stack
+    {
+        public int masterItemId;
+        public int quantity;
+    }
+
+    public sealed class Announcement
+    {
+        public bool isShow;
+    }
+}
+#pragma warning restore IDE1006, CA1051, CA1034

@@ -1,0 +1,93 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Kestrune.Server.Players;
+
+/// <summary>
+/// The master tables the server computes from, read from the generated content (one "&lt;Table&gt;.json" array
+/// of rows per table), never from the client's game logic. A missing folder or table reads as empty.
+/// </summary>
+public sealed class ServerMasterData
+{
+    public const string SolutionFileName = "Kestrune.slnx";
+
+    private readonly string? _directory;
+    private readonly Dictionary<string, IReadOnlyDictionary<int, JsonObject>> _tables = new(StringComparer.Ordinal);
+    private readonly object _lock = new();
+
+    public ServerMasterData(string? directory)
+    {
+        _directory = directory;
+    }
+
+    /// <summary>The folder the tables are read from, or none.</summary>
+    public string? Directory => _directory;
+
+    /// <summary>The content/master folder of the checkout that holds the program, when there is one.</summary>
+    public static string? FindDefaultDirectory(string startDirectory)
+    {
+        for (var dir = new DirectoryInfo(startDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, SolutionFileName)))
+            {
+                var master = Path.Combine(dir.FullName, "content", "master");
+                return System.IO.Directory.Exists(master) ? master : null;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The rows of a table by id, read once.</summary>
+    public IReadOnlyDictionary<int, JsonObject> Table(string name)
+    {
+        lock (_lock)
+        {
+            if (!_tables.TryGetValue(name, out var table))
+            {
+                table = Read(name);
+                _tables[name] = table;
+            }
+
+            return table;
+        }
+    }
+
+    public JsonObject? Row(string table, int id) => Table(table).GetValueOrDefault(id);
+
+    /// <summary>An int column of a row; a missing or non-integer column reads as 0.</summary>
+    public static int Int(JsonObject row, string field)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return row[field] is JsonValue value && value.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.Number
+            && e.TryGetInt32(out var number) ? number : 0;
+    }
+
+    private Dictionary<int, JsonObject> Read(string name)
+    {
+        var rows = new Dictionary<int, JsonObject>();
+        if (_directory is null)
+        {
+            return rows;
+        }
+
+        var path = Path.Combine(_directory, name + ".json");
+        if (!File.Exists(path))
+        {
+            return rows;
+        }
+
+        var document = JsonNode.Parse(File.ReadAllText(path)) as JsonArray
+            ?? throw new InvalidDataException("The master table " + name + " is not an array of rows.");
+        foreach (var node in document)
+        {
+            if (node is JsonObject row)
+            {
+                // As on the client, a later row with the same id wins.
+                rows[Int(row, "id")] = row;
+            }
+        }
+
+        return rows;
+    }
+}
