@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Kestrune.Shell;
+
+namespace Kestrune.GameData;
+
+public sealed partial class Player
+{
+    /// <summary>The player's decks in load order and the position of the deck in use.</summary>
+#pragma warning disable IDE1006 // the model's own names
+    public sealed class CharacterDeckCollection : GameDataCollectionBase<CharacterDeckCollection, int, CharacterDeck, ICharacterDeck>, ICharacterDeckCollection
+    {
+        public CharacterDeck[] decks { get; private set; } = [];
+
+        public int index { get; private set; }
+
+        public override void LoadData(JsonNode? data)
+        {
+            base.LoadData(data);
+            decks = [.. collection.Values];
+        }
+
+        /// <summary>Gives every deck its player; the deck in use is the first with that id, else the first deck.</summary>
+        public void AttachPlayer(Player player, int usingDeckId)
+        {
+            foreach (var deck in decks)
+            {
+                deck.AttachPlayer(player);
+            }
+
+            index = Math.Max(0, Array.FindIndex(decks, deck => deck.id == usingDeckId));
+        }
+
+        public ICharacterDeck GetCurrentDeck() => decks[index];
+
+        public ICharacterDeck GetDeck(int index)
+        {
+            if (index < 0 || index >= decks.Length)
+            {
+                throw new KestruneException(string.Format(CultureInfo.InvariantCulture, "deck index exceed limit. {0}", index), false, 0f);
+            }
+
+            return decks[index];
+        }
+    }
+#pragma warning restore IDE1006
+}

@@ -1,0 +1,86 @@
+using System.Text.Json.Nodes;
+using Kestrune.Net;
+
+namespace Kestrune.GameData;
+
+public sealed partial class Player
+{
+    /// <summary>A character the player owns: its levels come from the JSON through the level setters, its weapon from the player's box.</summary>
+#pragma warning disable IDE1006 // the model's own names
+    public sealed class MyCharacter : Character, IMyCharacter, GameDataCollectionElementBase
+    {
+        // Characters of this rarity and above start with their potential skill unlocked.
+        private const int MAX_CHARACTER_RARITY = 7;
+
+        public Player? player { get; private set; }
+
+        public int weaponId { get; private set; }
+
+        /// <summary>The equipped weapon, looked up in the owner's weapon box.</summary>
+        public override IWeapon? weapon => weaponId == 0 ? null : player?.weaponCollection.TryGet(weaponId);
+
+        /// <summary>Reads the keys in order: master rows and awakening first, as the level setters clamp against them.</summary>
+        public void LoadData(JsonNode? data)
+        {
+            SetId(Utils.TryGetInt(data, "id"));
+            SetMasterObjectId(Utils.TryGetInt(data, "masterObjectId"));
+            SetAttackAwakeningUnlocked(Utils.TryGetInt(data, "attackAwakeningUnlocked"));
+            SetDefenseAwakeningUnlocked(Utils.TryGetInt(data, "defenseAwakeningUnlocked"));
+            SetCriticalAwakeningUnlocked(Utils.TryGetInt(data, "criticalAwakeningUnlocked"));
+            SetHpAwakeningUnlocked(Utils.TryGetInt(data, "hpAwakeningUnlocked"));
+            SetSpChargeAwakeningUnlocked(Utils.TryGetInt(data, "spChargeAwakeningUnlocked"));
+            SetAttackLevel(Utils.TryGetInt(data, "attackLevel"));
+            SetDefenseLevel(Utils.TryGetInt(data, "defenseLevel"));
+            SetHpLevel(Utils.TryGetInt(data, "hpLevel"));
+            SetSpChargeLevel(Utils.TryGetInt(data, "spChargeLevel"));
+            SetCriticalLevel(Utils.TryGetInt(data, "criticalLevel"));
+            SetPassiveSkillLevel(Utils.TryGetInt(data, "passiveSkillLevel"));
+            SetActiveSkillLevel(Utils.TryGetInt(data, "activeSkillLevel"));
+            SetPotentialPassiveSkillLevel(Utils.TryGetInt(data, "potentialPassiveSkillLevel"));
+            SetPotentialPassiveSkillEnergy(Utils.TryGetInt(data, "potentialPassiveSkillEnergy"));
+            weaponId = Utils.TryGetInt(data, "weaponId");
+            SetCreatedAt(Utils.TryGetInt(data, "createdAt"));
+            SetUpdatedAt(Utils.TryGetInt(data, "updatedAt"));
+        }
+
+        /// <summary>A character just obtained: initial levels, skills at 1, made now.</summary>
+        public void Init(int id, int masterObjectId, int weaponId)
+        {
+            var now = ServerTime.now;
+            SetId(id);
+            SetMasterObjectId(masterObjectId);
+            if (masterEnhancement is { } e)
+            {
+                SetAttackLevel(e.attackLevelInit);
+                SetDefenseLevel(e.defenseLevelInit);
+                SetHpLevel(e.hpLevelInit);
+                SetSpChargeLevel(e.spChargeLevelInit);
+                SetCriticalLevel(e.criticalLevelInit);
+            }
+
+            SetPassiveSkillLevel(1);
+            SetActiveSkillLevel(1);
+            SetPotentialPassiveSkillLevel(0);
+            if (masterObject is { } row && row.rarity >= MAX_CHARACTER_RARITY && potentialPassiveSkillLevel == 0)
+            {
+                SetPotentialPassiveSkillLevel(1);
+            }
+
+            SetPotentialPassiveSkillEnergy(0);
+            this.weaponId = weaponId;
+            SetCreatedAt(now);
+            SetUpdatedAt(now);
+        }
+
+        /// <summary>Stores the owner and marks the equipped weapon as held by this character.</summary>
+        public void AttachPlayer(Player player)
+        {
+            this.player = player;
+            if (weaponId != 0 && player.weaponCollection.TryGet(weaponId) is { } equipped)
+            {
+                equipped.SetCharacterId(id);
+            }
+        }
+    }
+#pragma warning restore IDE1006
+}

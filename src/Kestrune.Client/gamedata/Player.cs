@@ -1,0 +1,256 @@
+using System.Text.Json.Nodes;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Shell;
+
+namespace Kestrune.GameData;
+
+/// <summary>
+/// The logged-in player's record, built from the home answer, and the facade of the player-state commands:
+/// an operation builds its endpoint's command, queues it, and on the answer changes the model and calls back.
+/// </summary>
+public sealed partial class Player
+{
+    private string _name = string.Empty;
+    private int _rank;
+    private int _exp;
+
+    public event Action<string>? onNameChange;
+
+    public event Action<int>? onRankChange;
+
+    public event Action<int>? onExpChange;
+
+    /// <summary>Every write raises <see cref="onNameChange"/> with the new name before it is stored.</summary>
+    public string name
+    {
+        get => _name;
+        set
+        {
+            onNameChange?.Invoke(value);
+            _name = value;
+        }
+    }
+
+    public string comment { get; set; } = string.Empty;
+
+    /// <summary>Every write raises <see cref="onRankChange"/> with the new rank before it is stored.</summary>
+    public int rank
+    {
+        get => _rank;
+        set
+        {
+            onRankChange?.Invoke(value);
+            _rank = value;
+        }
+    }
+
+    /// <summary>Every write raises <see cref="onExpChange"/> with the new total before it is stored.</summary>
+    public int exp
+    {
+        get => _exp;
+        set
+        {
+            onExpChange?.Invoke(value);
+            _exp = value;
+        }
+    }
+
+    public Sc sc { get; private set; } = new();
+
+    public Gc gc { get; private set; } = new();
+
+    public Hc hc { get; private set; } = new();
+
+    public BasicTutorial basicTutorial { get; private set; } = new(BasicTutorial.Progress.TutorialStart);
+
+    public AdvancedTutorial advancedTutorial { get; private set; } = new(0);
+
+    public Story story { get; private set; } = new();
+
+    public CharacterCollection characterCollection { get; private set; } = new();
+
+    public CharacterDeckCollection characterDeckCollection { get; private set; } = new();
+
+    public WeaponCollection weaponCollection { get; private set; } = new();
+
+    public WeaponMaterialCollection weaponMaterialCollection { get; private set; } = new();
+
+    public MaterialCollection materialCollection { get; private set; } = new();
+
+    public ItemCollection itemCollection { get; private set; } = new();
+
+    public bool isLoadedCharacters { get; private set; }
+
+    public bool isLoadedWeapons { get; private set; }
+
+    /// <summary>A new record filled from the parsed home answer; missing members log and read as defaults.</summary>
+    public static Player Load(JsonNode? data)
+    {
+        var player = new Player();
+        player.name = Utils.TryGetString(data?["player"], "name");
+        player.comment = Utils.TryGetString(data?["player"], "comment");
+        player.rank = Utils.TryGetInt(data?["player"], "rank");
+        player.exp = Utils.TryGetInt(data?["player"], "exp");
+        var deckId = Utils.TryGetInt(data?["player"], "deckId");
+        player.sc = Sc.Create(Utils.TryGetInt(data?["player"], "sc"));
+        player.gc = Gc.Create(Utils.TryGetInt(data?["player"], "gc"));
+        player.hc = Hc.Create(Utils.TryGetInt(data?["player"], "hc"));
+        player.LoadCollections(data);
+        player.basicTutorial = BasicTutorial.Load((BasicTutorial.Progress)Utils.TryGetInt(data?["player"], "basicTutorial"));
+        player.advancedTutorial = AdvancedTutorial.Load((AdvancedTutorial.Progress)Utils.TryGetLong(data?["player"], "advancedTutorial"));
+        player.story = new Story();
+        player.AttachCollections(deckId);
+        return player;
+    }
+
+    /// <summary>The logged-in user id; the record keeps none of its own.</summary>
+    public int GetId() => KestruneMain.Instance?.UserId ?? 0;
+
+    /// <summary>The holder's per-frame tick; the record has nothing to do in it.</summary>
+    public void Update(int now)
+    {
+    }
+
+    /// <summary>Applies a new experience total, raising the rank one step at a time up to the rank limit.</summary>
+    public void UpdateExp(int expAfter)
+    {
+        var limit = MasterParameter.GetValue("player_rank_max", 0);
+        while (rank < limit)
+        {
+            if (expAfter < GetRequiredExpToRank(rank + 1))
+            {
+                break;
+            }
+
+            rank = rank + 1;
+        }
+
+        exp = expAfter;
+    }
+
+    /// <summary>The experience total needed for a rank; 0 below rank 2.</summary>
+    public int GetRequiredExpToRank(int rank) =>
+        rank < 2 ? 0 : MasterExchange.GetMaxToValueByTypeAndFromValue(Exchange.Type.PlayerRankToRequiredExp, rank);
+
+    public void UpdateSc(int scAfter) => sc.Set(scAfter);
+
+    public void UpdateHc(int hcAfter) => hc.Set(hcAfter);
+
+    public void AppendCharacter(int id, int masterObjectId, int weaponId) =>
+        characterCollection.AppendByMasterObjectId(id, masterObjectId, weaponId);
+
+    /// <summary>1 when the weapon was added, 0 when its id was already held or its master row is missing.</summary>
+    public int AppendWeaponByMasterWeaponId(int id, int masterWeaponId) =>
+        weaponCollection.AppendByMasterWeaponId(id, masterWeaponId) ? 1 : 0;
+
+    public int AppendWeaponMaterial(int masterWeaponId, int quantity) => weaponMaterialCollection.Append(masterWeaponId, quantity);
+
+    public int AppendMaterial(int masterItemId, int quantity) => materialCollection.Append(masterItemId, quantity);
+
+    public int AppendItem(int masterItemId, int quantity) => itemCollection.Append(masterItemId, quantity);
+
+    public void UpdateMaterialQuantity(int masterItemId, int quantity) => materialCollection.UpdateQuantity(masterItemId, quantity);
+
+    public void SetName(string name, Action<bool>? callback)
+    {
+        var command = new PlayerNameSet { request = { name = name } };
+        CommunicationEngine.GetInstance().AddCommand(command);
+        command.onReceiveResponse = response =>
+        {
+            if (response.success)
+            {
+                this.name = name;
+            }
+            else
+            {
+                Debug.LogError("failed to set name. " + response.error);
+            }
+
+            callback?.Invoke(response.success);
+        };
+    }
+
+    public void SetComment(string comment, Action<bool>? callback)
+    {
+        var command = new PlayerCommentSet { request = { comment = comment } };
+        CommunicationEngine.GetInstance().AddCommand(command);
+        command.onReceiveResponse = response =>
+        {
+            if (response.success)
+            {
+                this.comment = comment;
+            }
+            else
+            {
+                Debug.LogError("failed to set comment. " + response.error);
+            }
+
+            callback?.Invoke(response.success);
+        };
+    }
+
+    /// <summary>Merges the full character list once; later calls answer at once.</summary>
+    public void LoadCharacters(Action? callback)
+    {
+        if (isLoadedCharacters)
+        {
+            callback?.Invoke();
+            return;
+        }
+
+        var command = new PlayerCharacterGet();
+        command.onReceiveResponse = response =>
+        {
+            characterCollection.LoadData(RawAnswer(response)["character"]);
+            characterCollection.AttachPlayer(this);
+            isLoadedCharacters = true;
+            callback?.Invoke();
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    /// <summary>Merges the full weapon list once; characters are attached again so their weapons know their holders.</summary>
+    public void LoadWeapons(Action? callback)
+    {
+        if (isLoadedWeapons)
+        {
+            callback?.Invoke();
+            return;
+        }
+
+        var command = new PlayerWeaponGet();
+        command.onReceiveResponse = response =>
+        {
+            weaponCollection.LoadData(RawAnswer(response)["weapon"]);
+            characterCollection.AttachPlayer(this);
+            weaponCollection.AttachPlayer(this);
+            isLoadedWeapons = true;
+            callback?.Invoke();
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    private static JsonObject RawAnswer(ResponseBase response) =>
+        JsonNode.Parse(response.json ?? "null") as JsonObject
+            ?? throw new KestruneException("not a dictionary", false, 0f);
+
+    private void LoadCollections(JsonNode? data)
+    {
+        characterCollection = CharacterCollection.Load(data?["characters"]);
+        characterDeckCollection = CharacterDeckCollection.Load(data?["characterDeck"]);
+        weaponCollection = WeaponCollection.Load(data?["weapon"]);
+        weaponMaterialCollection = WeaponMaterialCollection.Load(data?["weaponMaterial"]);
+        materialCollection = MaterialCollection.Load(data?["material"]);
+        itemCollection = ItemCollection.Load(data?["item"]);
+    }
+
+    // Characters first, so the weapons attached afterwards already know their holders.
+    private void AttachCollections(int deckId)
+    {
+        characterCollection.AttachPlayer(this);
+        characterDeckCollection.AttachPlayer(this, deckId);
+        weaponCollection.AttachPlayer(this);
+    }
+}
