@@ -137,9 +137,12 @@ internal static class GameApiPipeline
         {
             answer = Run(store, tx =>
             {
+                // Message ids start again at 1 when a client restarts, so a resend is also the same request on the
+                // same path; a new request that only shares the id and second is served, not answered from here.
+                var requestHash = ReplayHash(path, requestText);
                 var cached = tx.Scalar(
-                    "SELECT answer FROM api_replay WHERE xuid = $xuid AND msg_id = $msg AND event_time = $time",
-                    ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime)) as string;
+                    "SELECT answer FROM api_replay WHERE xuid = $xuid AND msg_id = $msg AND event_time = $time AND request_hash = $hash",
+                    ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime), ("$hash", requestHash)) as string;
                 if (cached is not null)
                 {
                     return cached;
@@ -150,8 +153,10 @@ internal static class GameApiPipeline
                 // A resend comes within minutes; a day of answers per player is plenty to keep.
                 tx.Execute("DELETE FROM api_replay WHERE xuid = $xuid AND at < $cutoff", ("$xuid", xuid), ("$cutoff", clock.UnixNow - ReplayKeepSeconds));
                 tx.Execute(
-                    "INSERT INTO api_replay (xuid, msg_id, event_time, path, answer, at) VALUES ($xuid, $msg, $time, $path, $answer, $at)",
-                    ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime), ("$path", path), ("$answer", json), ("$at", clock.UnixNow));
+                    "INSERT OR REPLACE INTO api_replay (xuid, msg_id, event_time, path, answer, at, request_hash) " +
+                    "VALUES ($xuid, $msg, $time, $path, $answer, $at, $hash)",
+                    ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime), ("$path", path), ("$answer", json), ("$at", clock.UnixNow),
+                    ("$hash", requestHash));
                 return json;
             });
         }
@@ -177,6 +182,15 @@ internal static class GameApiPipeline
         node.Remove("json");
         node["message"] ??= string.Empty;
         return node.ToJsonString();
+    }
+
+    /// <summary>The request as every resend of it carries it: its path and body without the retry count.</summary>
+    private static string ReplayHash(string path, string requestText)
+    {
+        var body = JsonNode.Parse(requestText) as JsonObject;
+        body?.Remove("retryCount");
+        var text = path + "\n" + (body?.ToJsonString() ?? requestText);
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(text)));
     }
 
     private static string ErrorAnswer(Error code, string message) =>

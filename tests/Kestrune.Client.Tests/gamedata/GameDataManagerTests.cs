@@ -84,8 +84,8 @@ public sealed class GameDataManagerTests : IDisposable
         var now = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         MasterFeatureRelease.Fill(
         [
-            new FeatureRelease.Element { id = 1, featureType = FeatureRelease.FeatureType.Stamp, isRelease = 1, closeTimeUnix = int.MaxValue },
-            new FeatureRelease.Element { id = 2, featureType = FeatureRelease.FeatureType.FeverTime, isRelease = 1, closeTimeUnix = int.MaxValue },
+            new FeatureRelease.Element { id = 1, featureType = FeatureRelease.FeatureType.Stamp, isRelease = 1, openAt = "2000-01-01 00:00:00", closeAt = "2037-12-31 00:00:00" },
+            new FeatureRelease.Element { id = 2, featureType = FeatureRelease.FeatureType.FeverTime, isRelease = 1, openAt = "2000-01-01 00:00:00", closeAt = "2037-12-31 00:00:00" },
         ]);
 
         GameDataManager.Load("""{"featureReleaseOff": 2}""");

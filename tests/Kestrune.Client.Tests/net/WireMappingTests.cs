@@ -32,7 +32,7 @@ public sealed class WireMappingTests
             var commands = typeof(MetaAll).Assembly.GetTypes()
                 .Where(t => t.Namespace == "Kestrune.Net.Api" && !t.IsAbstract && t.GetInterface(nameof(ICommand)) is not null)
                 .ToList();
-            Assert.Equal(22, commands.Count);
+            Assert.Equal(40, commands.Count);
             foreach (var type in commands)
             {
                 var command = (ICommand)(type == typeof(DebugLog) ? new DebugLog([new DebugLog.Log()]) : Activator.CreateInstance(type)!);
@@ -41,6 +41,7 @@ public sealed class WireMappingTests
                 Assert.Equal(entry.Path, command.endPoint);
                 Assert.Equal(entry.OnBootstrapRoot ? Kestrune.Shell.BuildVersion.ServerRoot : "https://api.example.invalid/", command.server);
                 Assert.Equal(entry.Plain, command is IPlainCommand);
+                Assert.Equal(entry.Spending, command is IConsumeCommand);
             }
         }
         finally

@@ -16,10 +16,11 @@ internal sealed class GameServiceWorld : IDisposable
 {
     private readonly string _serverData;
 
-    public GameServiceWorld(IReadOnlyDictionary<string, string>? settings = null)
+    /// <param name="serverData">The server's data folder; by default one inside the client's, removed with it.</param>
+    public GameServiceWorld(IReadOnlyDictionary<string, string>? settings = null, string? serverData = null)
     {
         World = new ClientWorld();
-        _serverData = Path.Combine(World.DataPath, "server");
+        _serverData = serverData ?? Path.Combine(World.DataPath, "server");
         Server = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = _serverData }).GetAwaiter().GetResult();
         Settings = settings ?? new Dictionary<string, string>();
         UseDevice(World.DataPath);

@@ -152,6 +152,29 @@ public sealed class PlayerEndpointTests : IDisposable
     }
 
     [Fact]
+    public async Task A_restarted_client_reusing_a_message_id_in_the_same_second_is_served_while_a_resend_is_replayed()
+    {
+        await using var service = await ServiceApi.StartAsync(masterDirectory: master.Directory);
+        await service.SignInAsync();
+        using var game = new GameApiClient(service);
+        var at = Now;
+        JsonObject NameSet(string name, int retry)
+        {
+            var body = GameApiClient.Request(1, at, retry);
+            body["name"] = name;
+            return body;
+        }
+
+        var first = await game.SignedAsync(Api, "player/name/set", NameSet("Before", 0), eventTimeHeader: at);
+        var resend = await game.SignedAsync(Api, "player/name/set", NameSet("Before", 1), eventTimeHeader: at);
+        var restarted = await game.SignedAsync(Api, "player/name/set", NameSet("After", 0), eventTimeHeader: at);
+        var otherPath = await game.SignedAsync(Api, "home/get", GameApiClient.Request(1, at), eventTimeHeader: at);
+
+        Assert.Equal((0, 0, 0), (Code(first.Answer), Code(resend.Answer), Code(restarted.Answer)));
+        Assert.Equal("After", otherPath.Answer["player"]!["name"]!.GetValue<string>());
+    }
+
+    [Fact]
     public async Task Limits_are_counted_in_characters_not_in_utf16_units()
     {
         await using var service = await ServiceApi.StartAsync(masterDirectory: master.Directory);

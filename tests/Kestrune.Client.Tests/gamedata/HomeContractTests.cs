@@ -1,0 +1,204 @@
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Platform;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Content;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Server.Players;
+using Kestrune.Shell;
+
+namespace Kestrune.Client.Tests.GameData;
+
+// The player model against the real local server and the generated master data: whatever the server answers,
+// the model's readers take it without a single warning.
+[Collection(ProcessWideCollection.Name)]
+public sealed class HomeContractTests : IDisposable
+{
+    private readonly BuildSettings savedSettings = BuildSettings.Current;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "kestrune-home-" + Guid.NewGuid().ToString("N"));
+    private readonly List<int> popups = new();
+    private GameServiceWorld world;
+
+    public HomeContractTests()
+    {
+        LoadMaster();
+        world = Start();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        ServerTime.SetTime((int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        CommunicationUi.ResetToDefaults();
+        BuildSettings.Current = savedSettings;
+        DropMaster();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string DeviceFolder => Path.Combine(folder, "device");
+
+    private static void LoadMaster()
+    {
+        var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
+        string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
+        MasterFixture.Load<MasterObject>(Rows("Object"));
+        MasterFixture.Load<MasterCharacterEnhancement>(Rows("CharacterEnhancement"));
+        MasterFixture.Load<MasterWeapon>(Rows("Weapon"));
+        MasterFixture.Load<MasterItem>(Rows("Item"));
+        MasterFixture.Load<MasterParameter>(Rows("Parameter"));
+        MasterFixture.Load<MasterExchange>(Rows("Exchange"));
+    }
+
+    private static void DropMaster()
+    {
+        MasterObject.instance?.Destroy();
+        MasterCharacterEnhancement.instance?.Destroy();
+        MasterWeapon.instance?.Destroy();
+        MasterItem.instance?.Destroy();
+        MasterParameter.instance?.Destroy();
+        MasterExchange.instance?.Destroy();
+        MasterExchange.ResetLevelMax();
+    }
+
+    // A client and a server over the same device and server folders, signed in and pointed at the API root.
+    private GameServiceWorld Start()
+    {
+        var started = new GameServiceWorld(serverData: Path.Combine(folder, "server"));
+        started.UseDevice(DeviceFolder);
+        BuildSettings.Current = savedSettings.With(new Dictionary<string, string> { ["server.bootstrap_root"] = started.Server.BootstrapRoot.ToString() });
+        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        CommunicationUi.Localize = key => key;
+        var engine = (CommunicationEngine)CommunicationEngine.GetInstance();
+        engine.Transport = HttpTransport.Shared;
+        engine.SetPlayerId(started.SignIn());
+        CommunicationEngine.APIRoot = started.Server.BaseAddress + "api/";
+        return started;
+    }
+
+    private void Stop()
+    {
+        CommunicationEngine.DestroyInstance();
+        CommunicationEngine.APIRoot = null;
+        world.Dispose();
+    }
+
+    private Player LoadHome(LogCapture log)
+    {
+        var home = new HomeGet();
+        CommunicationEngine.GetInstance().AddCommand(home);
+        world.Until(() => home.response is not null || popups.Count > 0);
+        Assert.Empty(popups);
+        Assert.Equal(Error.NONE, home.error);
+
+        GameDataManager.Load(home.response!.json!);
+        Assert.Equal([], log.Drain().Warnings);
+        return GameDataManager.Instance!.player!;
+    }
+
+    [Fact]
+    public void A_new_players_home_answer_loads_without_a_warning()
+    {
+        using var log = new LogCapture();
+
+        var player = LoadHome(log);
+
+        Assert.Equal(("", "", 1, 0), (player.name, player.comment, player.rank, player.exp));
+        Assert.Equal(PlayerState.StartingSc, player.sc.amount);
+        var starter = Assert.Single(Enumerate(player.characterCollection.GetEnumerator()));
+        Assert.NotNull(starter.masterObject);
+        Assert.Equal(starter.masterEnhancement!.attackLevelInit, starter.attackLevel);
+        Assert.Equal(starter.masterObject.masterWeaponId, starter.weapon!.masterWeaponId);
+        Assert.Same(starter, starter.weapon.GetOwner());
+        Assert.True(starter.total > starter.weapon.total);
+        Assert.Equal(2, player.characterDeckCollection.Count());
+        Assert.Equal(starter.id, player.characterDeckCollection.GetCurrentDeck().GetCharacter(0)!.id);
+        Assert.Equal(0, player.materialCollection.Count() + player.itemCollection.Count() + player.weaponMaterialCollection.Count());
+    }
+
+    [Fact]
+    public void A_player_with_several_characters_weapons_and_stacks_loads_and_merges_the_full_lists_without_a_warning()
+    {
+        using var log = new LogCapture();
+        LoadHome(log);
+        var server = world.Server;
+        var xuid = server.Store.Run(tx => (int)tx.ScalarLong("SELECT xuid FROM player")!.Value);
+        var master = server.MasterData;
+        var characters = master.Table("CharacterEnhancement").Keys.Order().Skip(1).Take(3).ToList();
+        var item = master.Table("Item").Keys.Min();
+        server.Store.Run(tx =>
+        {
+            foreach (var id in characters)
+            {
+                PlayerState.GrantCharacter(tx, xuid, id, master, ServerTime.now);
+            }
+
+            PlayerState.GrantWeapon(tx, xuid, master.Table("Weapon").Keys.Max(), master, ServerTime.now);
+            tx.Execute("INSERT INTO player_material (xuid, master_item_id, quantity) VALUES ($x, $i, 3)", ("$x", xuid), ("$i", item));
+            tx.Execute("INSERT INTO player_item (xuid, master_item_id, quantity) VALUES ($x, $i, 2)", ("$x", xuid), ("$i", item));
+            return 0;
+        });
+
+        var player = LoadHome(log);
+        var loaded = 0;
+        player.LoadCharacters(() => loaded++);
+        player.LoadWeapons(() => loaded++);
+        world.Until(() => loaded == 2 || popups.Count > 0);
+        player.LoadCharacters(() => loaded++);
+
+        Assert.Equal(3, loaded);
+        Assert.Equal([], log.Drain().Warnings);
+        Assert.True(player.isLoadedCharacters && player.isLoadedWeapons);
+        Assert.Equal(4, player.characterCollection.Count());
+        Assert.Equal(5, player.weaponCollection.Count());
+        Assert.All(Enumerate(player.characterCollection.GetEnumerator()), c => Assert.Same(c, c.weapon!.GetOwner()));
+        Assert.Equal(3, player.materialCollection.TryGet(item)!.quantity);
+        Assert.Equal(2, player.itemCollection.TryGet(item)!.quantity);
+    }
+
+    [Fact]
+    public void A_name_and_comment_set_through_the_player_survive_a_restart_of_client_and_server()
+    {
+        using var log = new LogCapture();
+        var player = LoadHome(log);
+        var results = new List<bool>();
+        var names = new List<string>();
+        player.onNameChange += names.Add;
+
+        player.SetName("Ríona", results.Add);
+        player.SetComment("Hello there", results.Add);
+        Assert.Equal("", player.name);
+        world.Until(() => results.Count == 2 || popups.Count > 0);
+
+        Assert.Equal([true, true], results);
+        Assert.Equal(["Ríona"], names);
+        Assert.Equal(("Ríona", "Hello there"), (player.name, player.comment));
+
+        // A restart takes its seconds: the new client's first request, message id 1 again, is a new request.
+        Stop();
+        ServerTime.SetTime(ServerTime.now + 10);
+        world = Start();
+        var again = LoadHome(log);
+
+        Assert.Equal(("Ríona", "Hello there"), (again.name, again.comment));
+        Assert.Single(Enumerate(again.characterCollection.GetEnumerator()));
+    }
+
+    private static List<T> Enumerate<T>(IEnumerator<T> e)
+    {
+        var list = new List<T>();
+        while (e.MoveNext())
+        {
+            list.Add(e.Current);
+        }
+
+        return list;
+    }
+}
