@@ -15,7 +15,7 @@ namespace Kestrune.Client.Tests.Master;
 /// loader and master manager: no warning or error on the way, and no row naming a row that is not there.
 /// </summary>
 [Collection(ProcessWideCollection.Name)]
-public sealed class GameContentTests : IDisposable
+public sealed partial class GameContentTests : IDisposable
 {
     private readonly LoaderWorld world = new();
     private readonly List<string> missing = new();
@@ -40,6 +40,7 @@ public sealed class GameContentTests : IDisposable
         manager.Load();
         world.StepUntil(() => manager.allReady);
         AskEveryFinder();
+        AskEveryMetaGameFinder();
         world.Step();
 
         Assert.Equal(0, manager.pluginError);
@@ -51,6 +52,7 @@ public sealed class GameContentTests : IDisposable
         CheckWeapons(ModelNames(content));
         CheckItems();
         CheckQuests();
+        CheckMetaGameTables();
         world.Step();
         var faults = world.Errors.Select(e => "error: " + e).Concat(world.Warnings.Select(w => "warning: " + w)).Concat(missing).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
