@@ -43,4 +43,15 @@ public sealed class UIUtilityTests : IDisposable
 
         Assert.Equal(new SoundRequest("Play", null, "bgm_gacha", true, 0.5f), Assert.Single(world.Sound.Requests));
     }
+
+    [Theory]
+    [InlineData(61, 204, 133, 255, "25", "<color=#3DCC85FF>25</color>")]
+    [InlineData(0, 10, 255, 128, "a<b", "<color=#000AFF80>a<b</color>")]
+    [InlineData(255, 255, 255, 0, "", "<color=#FFFFFF00></color>")]
+    public void AColourTagWritesRedGreenBlueAndAlphaAsUpperCaseHex(byte r, byte g, byte b, byte a, string text, string tagged) =>
+        Assert.Equal(tagged, UIUtility.AddColorTag(text, new Kestrune.Engine.Rendering.Rgba32(r, g, b, a)));
+
+    [Fact]
+    public void RisingValuesAreMarkedInOpaqueGreen() =>
+        Assert.Equal("<color=#3DCC85FF>12</color>", UIUtility.AddColorTag("12", UIUtility.PossitiveColor));
 }
