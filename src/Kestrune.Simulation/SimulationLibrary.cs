@@ -1,16 +1,18 @@
+using Kestrune.Simulation.Battle;
 using Kestrune.Simulation.Master;
 
 namespace Kestrune.Simulation;
 
 /// <summary>
 /// The library's process-wide state behind the flat functions: callbacks, the loaded master and its level
-/// maxima. The master is loaded on a worker thread and read on the main thread, so both are swapped whole.
+/// maxima, the option word and the one battle. The master is loaded on a worker thread and read on the main
+/// thread, so it is swapped whole; everything else belongs to the main thread.
 /// </summary>
 internal static class SimulationLibrary
 {
     public const int Version = 40;
     public const int MinimumVersion = 40;
-    public const int FrameRate = 30;
+    public const int FrameRate = BattleWorld.FrameRate;
 
     private static volatile PluginCallbacks callbacks = PluginCallbacks.None;
     private static volatile PluginMaster? master;
@@ -22,10 +24,23 @@ internal static class SimulationLibrary
         set => callbacks = value;
     }
 
+    public static PluginDebugCallback? DebugCallback { get; set; }
+
     /// <summary>The last master loaded without error, or null.</summary>
     public static PluginMaster? Master => master;
 
     public static SkillLevelMaxima LevelMaxima => levelMaxima;
+
+    /// <summary>The option word; it outlives battles, so developer switches set before a battle hold in it.</summary>
+    public static DebugOptions Options { get; set; }
+
+    public static BattleWorld? Battle { get; set; }
+
+    public static nint Buffer { get; set; }
+
+    public static int BufferSize { get; set; }
+
+    public static float VisibleRadius { get; set; } = 18.5f;
 
     public static void SetLevelMaxima(int passiveSkillLevelMax, int weaponSkillLevelMax)
     {
@@ -53,15 +68,33 @@ internal static class SimulationLibrary
         return 0;
     }
 
+    public static void ForgetMaster() => master = null;
+
     public static void Error(string message) => callbacks.Error?.Invoke(message);
 
     public static void Warning(string message) => callbacks.Warning?.Invoke(message);
 
-    /// <summary>Forgets the master and the maxima; tests use it to start from a fresh process state.</summary>
+    /// <summary>Hands the events of the last step to the host, in the order they were raised.</summary>
+    public static void Dispatch(BattleWorld world)
+    {
+        var handler = callbacks.GameEvent;
+        foreach (var e in world.TakeEvents())
+        {
+            handler?.Invoke((int)e.Type, e.Value1, e.Value2);
+        }
+    }
+
+    /// <summary>Forgets every state; tests use it to start from a fresh process.</summary>
     internal static void ResetForTests()
     {
         master = null;
         levelMaxima = new SkillLevelMaxima(1, 1);
         callbacks = PluginCallbacks.None;
+        DebugCallback = null;
+        Options = DebugOptions.None;
+        Battle = null;
+        Buffer = 0;
+        BufferSize = 0;
+        VisibleRadius = 18.5f;
     }
 }

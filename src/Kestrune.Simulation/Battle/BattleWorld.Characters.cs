@@ -1,0 +1,472 @@
+using System.Numerics;
+using Kestrune.Simulation.Records;
+
+namespace Kestrune.Simulation.Battle;
+
+internal sealed partial class BattleWorld
+{
+    private const int AttackStepFrames = 14;
+    private const int AttackHitFrame = 6;
+    private const int AttackChainFrame = 9;
+    private const int SpecialFrames = 24;
+    private const int SpecialHitFrame = 10;
+    private const int DefaultSpecialCooldown = 300;
+    private const int DefaultChargeFrames = 30;
+    private const int SkillWaitFrames = 15;
+    private const int SkillFrames = 30;
+    private const int DodgeFrames = 8;
+    private const float DodgeSpeed = 0.35f;
+    private const int SwitchFrames = 10;
+    private const int SwitchCooldownFrames = 60;
+    private const int SwitchAfterDeathFrames = 45;
+    private const int RespawnWaitFrames = 150;
+
+    private static readonly Motion[] ComboMotions = [Motion.Attack1, Motion.Attack2, Motion.Attack3];
+    private static readonly float[] ComboRates = [1.0f, 1.1f, 1.5f];
+
+    /// <summary>The character a command addresses: the controlled one, for the local player (0 or its own id).</summary>
+    private SimObject? Commanded(long playerId) =>
+        State is BattleState.Initialized or BattleState.InBattle && (playerId == 0 || playerId == PlayerId) ? Controlled : null;
+
+    private static bool Ready(SimObject c) => c.Alive && c.OnField && c.Action is ActionKind.None or ActionKind.Attack;
+
+    public int NormalAttack(long playerId, bool immediate)
+    {
+        var c = Commanded(playerId);
+        if (c is null || !c.Alive)
+        {
+            return 0;
+        }
+        _inputs.Add(_frame, immediate ? InputCode.NormalAttackIMM : InputCode.NormalAttack);
+        if (c.Action == ActionKind.Attack)
+        {
+            // A press during an attack buffers the next step of the combo once, however often it repeats.
+            c.AttackBuffered = c.ComboStep < ComboMotions.Length - 1;
+            return 1;
+        }
+        if (c.Action != ActionKind.None)
+        {
+            return 0;
+        }
+        c.AttackRequested = true;
+        return 1;
+    }
+
+    public int SpecialAttack(long playerId, int index, bool charge)
+    {
+        var c = Commanded(playerId);
+        if (c is null || index < 0 || index > 1)
+        {
+            return 0;
+        }
+        _inputs.Add(_frame, charge ? InputCode.ChargeAttack : InputCode.SpecialAttack, index);
+        var row = _master.SpecialAttacks.Get(c.SpecialAttackIds[index]);
+        if (row is null || (charge && row.ChargeAttackId == 0) || !Ready(c))
+        {
+            return 0;
+        }
+        if ((charge ? c.ChargeTimers[index] : c.SpecialTimers[index]) > 0)
+        {
+            return 0;
+        }
+        if (charge)
+        {
+            c.ChargeRequested = index;
+        }
+        else
+        {
+            c.SpecialRequested = index;
+        }
+        return 1;
+    }
+
+    /// <summary>1 when the skill starts, 0 when SP is not full or the character is busy, -1 without a character.</summary>
+    public int UseSkill(long playerId)
+    {
+        var c = Commanded(playerId);
+        if (c is null || !c.Alive)
+        {
+            return -1;
+        }
+        _inputs.Add(_frame, InputCode.UseSkill);
+        if (c.SkillRequested || c.Action is ActionKind.SkillWait or ActionKind.Skill)
+        {
+            return 0;
+        }
+        if (c.SpPercent < 100 || !Ready(c))
+        {
+            return 0;
+        }
+        c.SkillRequested = true;
+        return 1;
+    }
+
+    public void Move(long playerId, Vector2 v)
+    {
+        var c = Commanded(playerId);
+        if (c is null)
+        {
+            return;
+        }
+        var length = v.Length();
+        c.MoveIntent = length > 1f ? v / length : v;
+        _inputs.AddMove(_frame, c.MoveIntent.X, c.MoveIntent.Y);
+    }
+
+    /// <summary>True when a dodge starts; a dodge while dodging, dead or busy starts none.</summary>
+    public bool Dodge(long playerId, Vector2 v)
+    {
+        var c = Commanded(playerId);
+        if (c is null || !Ready(c))
+        {
+            return false;
+        }
+        _inputs.Add(_frame, InputCode.Dodge, (int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f));
+        var length = v.Length();
+        c.DodgeDirection = length > 0.001f ? v / length : c.Facing;
+        StartAction(c, ActionKind.Dodge, Motion.Dodge);
+        c.EffectTrigger |= EffectBits.Invincible;
+        return true;
+    }
+
+    /// <summary>1 when deck slot n takes over, 0 when it cannot (same slot, out of range, down, or too soon).</summary>
+    public int SwitchCharacter(int n)
+    {
+        if (State is not (BattleState.Initialized or BattleState.InBattle) || n < 0 || n >= _deck.Count)
+        {
+            return 0;
+        }
+        _inputs.Add(_frame, InputCode.SwitchCharacter, n);
+        var from = Controlled!;
+        var to = _deck[n];
+        if (to == from || !to.Alive || from.SwitchCooldown > 0 || from.Action is not (ActionKind.None or ActionKind.Attack or ActionKind.Dead))
+        {
+            return 0;
+        }
+        TakeOver(from, to);
+        return 1;
+    }
+
+    public void SetAuto(long playerId, bool on)
+    {
+        if (playerId == 0 || playerId == PlayerId)
+        {
+            _inputs.Add(_frame, InputCode.SetAuto, on ? 1 : 0);
+            foreach (var c in _deck)
+            {
+                c.Auto = on;
+            }
+        }
+    }
+
+    private void TakeOver(SimObject from, SimObject to)
+    {
+        to.Position = from.Position;
+        to.Facing = from.Facing;
+        to.MoveIntent = from.MoveIntent;
+        to.Active = true;
+        from.Active = false;
+        from.MoveIntent = Vector2.Zero;
+        from.Action = from.Alive ? ActionKind.None : ActionKind.Dead;
+        StartAction(to, ActionKind.Switch, Motion.SwitchCharacter);
+        to.SwitchCooldown = SwitchCooldownFrames;
+        _controlled = to.Id;
+    }
+
+    private static void StartAction(SimObject c, ActionKind action, Motion motion)
+    {
+        c.Action = action;
+        c.ActionFrame = 0;
+        c.Motion = motion;
+        c.MotionFrames = 0;
+    }
+
+    private void StepCharacters()
+    {
+        foreach (var c in _deck)
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                c.SpecialTimers[i] = Math.Max(0, c.SpecialTimers[i] - 1);
+                c.ChargeTimers[i] = Math.Max(0, c.ChargeTimers[i] - 1);
+            }
+            c.SwitchCooldown = Math.Max(0, c.SwitchCooldown - 1);
+            if (!c.Alive)
+            {
+                StepDownCharacter(c);
+                continue;
+            }
+            if (!c.Active)
+            {
+                continue;
+            }
+            if (c.Auto || (Options & DebugOptions.Automatic) != 0)
+            {
+                AutoPlay(c);
+            }
+            StepCharacterAction(c);
+        }
+    }
+
+    private void StepCharacterAction(SimObject c)
+    {
+        if (c.Action == ActionKind.None)
+        {
+            if (c.SkillRequested)
+            {
+                c.SkillRequested = false;
+                c.SpPercent = 0;
+                StartAction(c, ActionKind.SkillWait, Motion.WaitSkill);
+                c.MotionId = c.ActiveSkillId;
+                c.EffectId = _master.ActiveSkills.Get(c.ActiveSkillId)?.EffectId ?? 0;
+                TriggerPassiveSkills(c, PassiveTrigger.Skill);
+            }
+            else if (c.SpecialRequested >= 0 || c.ChargeRequested >= 0)
+            {
+                var charge = c.ChargeRequested >= 0;
+                c.ActionIndex = charge ? c.ChargeRequested : c.SpecialRequested;
+                var row = _master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
+                StartAction(c, charge ? ActionKind.Charge : ActionKind.Special,
+                    charge ? Motion.ChargeAttack : c.ActionIndex == 0 ? Motion.SpecialAttack1 : Motion.SpecialAttack2);
+                c.MotionId = charge ? row?.ChargeAttackId ?? 0 : row?.Id ?? 0;
+                c.EffectId = charge ? _master.ChargeAttacks.Get(row?.ChargeAttackId ?? 0)?.EffectId ?? 0 : row?.EffectId ?? 0;
+                var cooldown = row is { CooldownTime: > 0 } ? row.CooldownTime : DefaultSpecialCooldown;
+                c.SpecialTimers[c.ActionIndex] = cooldown;
+                c.ChargeTimers[c.ActionIndex] = cooldown;
+                TriggerPassiveSkills(c, PassiveTrigger.SpecialAttack);
+            }
+            else if (c.AttackRequested)
+            {
+                c.ComboStep = 0;
+                StartAction(c, ActionKind.Attack, ComboMotions[0]);
+                AssistTarget(c);
+            }
+            c.SpecialRequested = c.ChargeRequested = -1;
+            c.AttackRequested = false;
+        }
+
+        c.ActionFrame++;
+        switch (c.Action)
+        {
+            case ActionKind.None:
+                MoveBy(c, c.MoveIntent * c.Speed * SpeedRate(c));
+                c.Play(c.MoveIntent.LengthSquared() > 0.0001f ? Motion.Run : Motion.Idle);
+                break;
+            case ActionKind.Attack:
+                if (c.ActionFrame == AttackHitFrame)
+                {
+                    Strike(c, PieAhead(c, 2.0f), ComboRates[c.ComboStep], AttackSource.Weapon);
+                }
+                if (c.ActionFrame >= AttackChainFrame && c.AttackBuffered)
+                {
+                    c.AttackBuffered = false;
+                    c.ComboStep++;
+                    StartAction(c, ActionKind.Attack, ComboMotions[c.ComboStep]);
+                    AssistTarget(c);
+                }
+                else if (c.ActionFrame >= AttackStepFrames)
+                {
+                    EndAction(c);
+                }
+                break;
+            case ActionKind.Special:
+                if (c.ActionFrame == SpecialHitFrame)
+                {
+                    var row = _master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
+                    Strike(c, Circle(c.Position, 3f), (row is { Attack: > 0 } ? row.Attack : 250) / 100f, AttackSource.Weapon);
+                }
+                if (c.ActionFrame >= SpecialFrames)
+                {
+                    EndAction(c);
+                }
+                break;
+            case ActionKind.Charge:
+                var special = _master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
+                var chargeRow = _master.ChargeAttacks.Get(special?.ChargeAttackId ?? 0);
+                var chargeFrames = chargeRow is { MaxChargingFrames: > 0 } ? chargeRow.MaxChargingFrames : DefaultChargeFrames;
+                if (c.ActionFrame == chargeFrames)
+                {
+                    c.EffectTrigger |= EffectBits.ChargeAttackMaxCharged;
+                    var bonus = 1f + ((chargeRow?.MaxAdditionalDamagePercent ?? 50) / 100f);
+                    Strike(c, RectangleAhead(c, 1.2f, 3.5f), (special is { Attack: > 0 } ? special.Attack : 250) / 100f * bonus, AttackSource.Weapon);
+                }
+                if (c.ActionFrame >= chargeFrames + 8)
+                {
+                    EndAction(c);
+                }
+                break;
+            case ActionKind.SkillWait:
+                if (c.ActionFrame >= SkillWaitFrames)
+                {
+                    StartAction(c, ActionKind.Skill, Motion.Skill1);
+                    var skill = _master.ActiveSkills.Get(c.ActiveSkillId);
+                    var rate = skill is { AttackMax: > 0 }
+                        ? StatCurve.Skill(c.ActiveSkillLevel, _maxima.PassiveSkill, skill.AttackMin, skill.AttackMax, skill.AttackExponent)
+                        : skill is { Attack: > 0 } ? skill.Attack : 400;
+                    Strike(c, Circle(c.Position, 5f), rate / 100f, AttackSource.Skill);
+                }
+                break;
+            case ActionKind.Skill:
+                if (c.ActionFrame >= SkillFrames)
+                {
+                    EndAction(c);
+                    Raise(GameEventType.ActiveSkillEnd, c.Id);
+                }
+                break;
+            case ActionKind.Dodge:
+                MoveBy(c, c.DodgeDirection * DodgeSpeed);
+                if (c.ActionFrame >= DodgeFrames)
+                {
+                    c.EffectTrigger |= EffectBits.InvincibleEnd;
+                    EndAction(c);
+                }
+                break;
+            case ActionKind.Switch:
+                if (c.ActionFrame >= SwitchFrames)
+                {
+                    EndAction(c);
+                }
+                break;
+        }
+    }
+
+    private static void EndAction(SimObject c)
+    {
+        c.Action = ActionKind.None;
+        c.ActionFrame = 0;
+        c.ComboStep = 0;
+        c.AttackBuffered = false;
+        c.MotionId = 0;
+        c.EffectId = 0;
+        c.Play(Motion.Idle);
+    }
+
+    private void StepDownCharacter(SimObject c)
+    {
+        c.DeadFrames++;
+        if (c.RespawnFrames > 0)
+        {
+            c.RespawnFrames--;
+            if (c.RespawnFrames == 0)
+            {
+                c.RespawnFrames = -1;
+                c.Hp = c.MaxHp;
+                c.EffectTrigger |= EffectBits.Spawn;
+                c.Play(Motion.Respawn);
+                c.Action = ActionKind.None;
+                if (!Controlled!.Alive)
+                {
+                    TakeOver(Controlled, c);
+                }
+            }
+        }
+        if (c.Id == _controlled && c.DeadFrames == SwitchAfterDeathFrames
+            && _deck.FirstOrDefault(o => o.Alive) is { } next)
+        {
+            TakeOver(c, next);
+        }
+    }
+
+    private void AutoPlay(SimObject c)
+    {
+        var target = Nearest(c, SimObject.TeamDefense, 40f, includeGimmicks: true);
+        if (target is null)
+        {
+            c.MoveIntent = Vector2.Zero;
+            return;
+        }
+        var to = target.Position - c.Position;
+        var distance = to.Length();
+        c.MoveIntent = distance > 1.4f ? to / distance : Vector2.Zero;
+        if (distance <= 1.6f)
+        {
+            c.Facing = distance > 0.001f ? to / distance : c.Facing;
+        }
+        if (c.Action is not (ActionKind.None or ActionKind.Attack))
+        {
+            return;
+        }
+        if (c.SpPercent >= 100 && distance <= 4f)
+        {
+            UseSkillOf(c);
+        }
+        else if (distance <= 3f && c.SpecialTimers[0] == 0 && _master.SpecialAttacks.Get(c.SpecialAttackIds[0]) is not null)
+        {
+            c.SpecialRequested = c.Action == ActionKind.None ? 0 : -1;
+        }
+        else if (distance <= 2.2f)
+        {
+            if (c.Action == ActionKind.Attack)
+            {
+                c.AttackBuffered = c.ComboStep < ComboMotions.Length - 1;
+            }
+            else
+            {
+                c.AttackRequested = true;
+            }
+        }
+    }
+
+    private void UseSkillOf(SimObject c)
+    {
+        if (c.Action == ActionKind.None && !c.SkillRequested)
+        {
+            c.SkillRequested = true;
+        }
+    }
+
+    private void AssistTarget(SimObject c)
+    {
+        if ((Options & DebugOptions.TargetAssistEnabled) == 0 && !c.Auto && (Options & DebugOptions.Automatic) == 0)
+        {
+            return;
+        }
+        if (Nearest(c, SimObject.TeamDefense, 4f, includeGimmicks: true) is { } t && Vector2.Distance(t.Position, c.Position) > 0.001f)
+        {
+            c.Facing = Vector2.Normalize(t.Position - c.Position);
+        }
+    }
+
+    private float SpeedRate(SimObject o) => 1f + (BuffPercent(o, BuffAction.MoveSpeedUp) / 100f);
+
+    /// <summary>Moves by a step, sliding along walls and closed gates; never into a blocked cell.</summary>
+    private void MoveBy(SimObject o, Vector2 step)
+    {
+        if (step.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+        o.Facing = Vector2.Normalize(step);
+        var target = o.Position + step;
+        if (Free(target))
+        {
+            o.Position = target;
+        }
+        else if (Free(new Vector2(target.X, o.Position.Y)))
+        {
+            o.Position = new Vector2(target.X, o.Position.Y);
+        }
+        else if (Free(new Vector2(o.Position.X, target.Y)))
+        {
+            o.Position = new Vector2(o.Position.X, target.Y);
+        }
+    }
+
+    private bool Free(Vector2 p)
+    {
+        var (x, y) = ((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
+        return !_ground.IsBlocked(x, y) && !_gateCells[(y * _ground.Width) + x];
+    }
+
+    private static ShapeRecord Circle(Vector2 center, float radius) => new() { type = 0, p1 = center.X, p2 = center.Y, p3 = radius };
+
+    // Pies open 120 degrees, measured whole; the area display takes the angle in degrees.
+    private static ShapeRecord PieAhead(SimObject o, float radius) =>
+        new() { type = 1, p1 = o.Position.X, p2 = o.Position.Y, p3 = radius, p4 = 120f, p5 = o.Facing.X, p6 = o.Facing.Y };
+
+    private static ShapeRecord RectangleAhead(SimObject o, float halfWidth, float halfLength)
+    {
+        var center = o.Position + (o.Facing * halfLength);
+        return new ShapeRecord { type = 2, p1 = center.X, p2 = center.Y, p3 = halfWidth, p4 = halfLength, p5 = o.Facing.X, p6 = o.Facing.Y };
+    }
+}

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Kestrune.Simulation.Master;
+using Kestrune.Simulation.Records;
+using Kestrune.Simulation.Server;
+using Kestrune.Simulation.Stage;
+
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>
+/// One battle's whole state and rules, stepped one frame at a time at 30 frames per second. Everything that
+/// varies comes from the inputs and the four seeds, so the same inputs replay the same battle.
+/// </summary>
+internal sealed partial class BattleWorld
+{
+    public const int FrameRate = 30;
+    public const int MaxHits = 128;
+    public const int MaxBuffs = 128;
+    public const int MaxFieldEffects = 128;
+    public const int MaxShapes = 16;
+
+    private readonly PluginMaster _master;
+    private readonly SkillLevelMaxima _maxima;
+    private readonly QuestRow _quest;
+    private readonly ServerBattleData _server;
+    private readonly StageLayout _stage;
+    private readonly GroundGrid _ground;
+    private readonly bool[] _gateCells;
+    private readonly BattleRandom _random;
+    private readonly SimObject?[] _slots;
+    private readonly List<SimObject> _live = [];
+    private readonly List<GameEvent> _events = [];
+    private readonly List<HitRecord> _hits = [];
+    private readonly List<BuffState> _buffs = [];
+    private readonly List<FieldEffectState> _fieldEffects = [];
+    private readonly List<ShapeRecord> _shapes = [];
+    private readonly List<SimObject> _deck = [];
+    private readonly List<SimObject> _companions = [];
+    private readonly List<SimObject> _targets = [];
+    private readonly Dictionary<int, int> _killsByMasterObject = [];
+    private readonly List<int> _treasures = [];
+    private readonly InputLog _inputs = new();
+    private readonly int[] _seeds;
+
+    private int _frame;
+    private int _controlled;
+    private int _numObjects;
+    private int _point;
+    private int _killCount;
+    private int _subbossesKilled;
+    private int _destroyedSpawnPoints;
+    private int _commonTreasures;
+    private int _weaponTreasures;
+    private int _comboCount;
+    private int _comboMax;
+    private int _comboTimer;
+    private int _sc;
+    private int _timeLimitFrames;
+    private int _bonusFrames;
+    private int _nextBuffId = 1;
+    private int _nextFieldEffectId = 1;
+    private bool _strongAffinityTold;
+    private bool _weakAffinityTold;
+
+    public BattleState State { get; private set; } = BattleState.Initialized;
+
+    public int PlayerId { get; }
+
+    public int QuestId => _quest.Id;
+
+    public int BattleType => _quest.BattleType;
+
+    public DebugOptions Options { get; set; }
+
+    public int StageLevel { get; set; }
+
+    public int NpcAttackStartupFrames { get; set; }
+
+    public float VisibleRadius { get; set; } = 18.5f;
+
+    public string ResultText { get; private set; } = "";
+
+    public int Capacity => _slots.Length;
+
+    public int Frame => _frame;
+
+    public IReadOnlyList<SimObject> Live => _live;
+
+    public SimObject? Controlled => _controlled >= 0 ? _slots[_controlled] : null;
+
+    public void Step()
+    {
+        if (State is not (BattleState.Initialized or BattleState.InBattle))
+        {
+            return;
+        }
+        State = BattleState.InBattle;
+        _frame++;
+        foreach (var o in _live)
+        {
+            o.AnimationTrigger = 0;
+            o.EffectTrigger = 0;
+            o.HpDiffNum = 0;
+            o.HpDiff1 = 0;
+            o.HpDiff2 = 0;
+            o.KilledThisStep = false;
+            o.MotionFrames++;
+        }
+        _shapes.Clear();
+
+        if ((Options & DebugOptions.ImmediateWin) != 0)
+        {
+            Finish(BattleState.FinishedPlayerWin);
+            return;
+        }
+        if ((Options & DebugOptions.ImmediateLose) != 0)
+        {
+            Finish(BattleState.FinishedPlayerLose);
+            return;
+        }
+
+        StepTime();
+        StepCharacters();
+        StepCompanionsAndEnemies();
+        StepGimmicks();
+        StepBuffsAndFieldEffects();
+        StepDeaths();
+        StepCombo();
+        CheckOutcome();
+    }
+
+    /// <summary>Ends the battle by retiring; the result is final at once.</summary>
+    public void Quit()
+    {
+        if (State is BattleState.Initialized or BattleState.InBattle)
+        {
+            State = BattleState.FinishedRetire;
+            ResultText = BuildResult();
+        }
+    }
+
+    public StatusRecord GetStatus() => new()
+    {
+        frame = _frame,
+        numObjects = _numObjects,
+        state = (int)State,
+        playerCharacterMapObjectId = _controlled,
+        point = _point,
+        killCount = _killCount,
+        finishExtendFrame = _bonusFrames,
+        destroyedSpawnPointCount = _destroyedSpawnPoints,
+        commonTreasureCount = _commonTreasures,
+        weaponTreasureCount = _weaponTreasures,
+        comboDurationPercent = _comboCount > 0 ? _comboTimer * 100 / ComboFrames : 0,
+        comboCount = _comboCount,
+        killChainBonus = _comboMax,
+        sc = _sc,
+        frameForUITime = _timeLimitFrames > 0 ? Math.Max(0, _timeLimitFrames + _bonusFrames - _frame) : _frame,
+        frameForRespawn = RespawnPending(),
+    };
+
+    public DeckRecord GetDeck()
+    {
+        var d = new DeckRecord { id0 = -1, id1 = -1, id2 = -1, id3 = -1, size = (uint)Math.Min(_deck.Count, 4) };
+        for (var i = 0; i < d.size; i++)
+        {
+            switch (i)
+            {
+                case 0: d.id0 = _deck[0].Id; break;
+                case 1: d.id1 = _deck[1].Id; break;
+                case 2: d.id2 = _deck[2].Id; break;
+                default: d.id3 = _deck[3].Id; break;
+            }
+        }
+        return d;
+    }
+
+    public CompanionDeckRecord GetCompanionDeck()
+    {
+        var d = new CompanionDeckRecord { id0 = -1, id1 = -1, id2 = -1, size = (uint)Math.Min(_companions.Count, 3) };
+        if (d.size > 0) d.id0 = _companions[0].Id;
+        if (d.size > 1) d.id1 = _companions[1].Id;
+        if (d.size > 2) d.id2 = _companions[2].Id;
+        return d;
+    }
+
+    /// <summary>Writes every slot up to the high-water mark; freed slots get a negative id.</summary>
+    public unsafe void WriteObjects(MapObjectRecord* buffer, int bufferSize)
+    {
+        var n = Math.Min(_numObjects, bufferSize);
+        for (var i = 0; i < n; i++)
+        {
+            var o = _slots[i];
+            buffer[i] = o is null || o.Freed ? new MapObjectRecord { id = -1 } : ToRecord(o);
+        }
+    }
+
+    /// <summary>Hits since the last read, oldest first; the read empties them.</summary>
+    public int TakeHits(Span<HitRecord> into)
+    {
+        var n = Math.Min(into.Length, _hits.Count);
+        for (var i = 0; i < n; i++)
+        {
+            into[i] = _hits[i];
+        }
+        _hits.Clear();
+        return n;
+    }
+
+    public int ReadBuffs(Span<BuffRecord> into)
+    {
+        var n = 0;
+        foreach (var b in _buffs)
+        {
+            if (n == into.Length)
+            {
+                break;
+            }
+            into[n++] = new BuffRecord
+            {
+                id = b.Id,
+                map_object_id = b.Owner.Id,
+                master_buff_id = b.Row.Id,
+                isBeginning = b.Beginning ? 1 : 0,
+                remainTime = b.RemainingFrames < 0 ? 0f : b.RemainingFrames / (float)FrameRate,
+            };
+            b.Beginning = false;
+        }
+        return n;
+    }
+
+    public int ReadFieldEffects(Span<FieldEffectRecord> into)
+    {
+        var n = Math.Min(into.Length, _fieldEffects.Count);
+        for (var i = 0; i < n; i++)
+        {
+            var f = _fieldEffects[i];
+            into[i] = new FieldEffectRecord
+            {
+                id = f.Id,
+                master_field_effect_id = f.Row.Id,
+                position = new Vec3(f.Position.X, f.Position.Y, 0f),
+                direction = new Vec3(f.Direction.X, f.Direction.Y, 0f),
+            };
+        }
+        return n;
+    }
+
+    public int ReadShapes(Span<ShapeRecord> into)
+    {
+        var n = Math.Min(into.Length, _shapes.Count);
+        for (var i = 0; i < n; i++)
+        {
+            into[i] = _shapes[i];
+        }
+        return n;
+    }
+
+    /// <summary>The events of the last step, in order; taking them empties the list.</summary>
+    public List<GameEvent> TakeEvents()
+    {
+        var taken = new List<GameEvent>(_events);
+        _events.Clear();
+        return taken;
+    }
+
+    private void Raise(GameEventType type, int value1 = 0, int value2 = 0) => _events.Add(new GameEvent(type, value1, value2));
+
+    private MapObjectRecord ToRecord(SimObject o) => new()
+    {
+        id = o.Id,
+        team = o.Team,
+        animation = (ushort)o.Motion,
+        hp = o.Hp,
+        maxHp = o.MaxHp,
+        hpDiffNum = o.HpDiffNum,
+        assetId = o.AssetId,
+        level = o.Level,
+        positionCenter = o.Position3,
+        targetCenter = o.TargetId >= 0 && _slots[o.TargetId] is { } t ? t.Position3 : o.Position3,
+        direction = new Vec3(o.Facing.X, o.Facing.Y, 0f),
+        targetId = o.TargetId,
+        typeSpecific = o.Active ? 1 : 0,
+        weaponId = o.WeaponId,
+        motionId = o.MotionId,
+        weaponElement = o.WeaponElement,
+        skillElement = o.SkillElement,
+        animationTrigger = o.AnimationTrigger,
+        killerRole = o.KillerRole,
+        spPercent = (ushort)o.SpPercent,
+        effectTrigger = o.EffectTrigger,
+        animationTimer = o.MotionFrames,
+        hpDiff1 = o.HpDiff1,
+        hpDiff2 = o.HpDiff2,
+        role = (int)o.Role,
+        specialAttackTimer00 = Timer(o.SpecialTimers[0]),
+        specialAttackTimer01 = Timer(o.SpecialTimers[1]),
+        specialAttackTimer02 = Timer(o.SpecialTimers[2]),
+        chargeAttackTimer00 = Timer(o.ChargeTimers[0]),
+        chargeAttackTimer01 = Timer(o.ChargeTimers[1]),
+        chargeAttackTimer02 = Timer(o.ChargeTimers[2]),
+        effectId = o.EffectId,
+        remainingRespawnFrames = Math.Max(0, o.RespawnFrames),
+    };
+
+    private static short Timer(int frames) => (short)Math.Clamp(frames, 0, short.MaxValue);
+
+    private int RespawnPending()
+    {
+        var pending = _deck.Where(c => c.RespawnFrames >= 0).Select(c => c.RespawnFrames).DefaultIfEmpty(-1).Min();
+        return _deck.Any(c => c.Alive) ? -1 : pending;
+    }
+
+    private SimObject? At(int id) => id >= 0 && id < _slots.Length ? _slots[id] : null;
+
+    private static float Distance(Vector2 a, Vector2 b) => Vector2.Distance(a, b);
+}

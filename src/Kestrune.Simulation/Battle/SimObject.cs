@@ -1,0 +1,139 @@
+using System.Numerics;
+using Kestrune.Simulation.Master;
+using Kestrune.Simulation.Records;
+using Kestrune.Simulation.Server;
+using Kestrune.Simulation.Stage;
+
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>One object on the field: its record values plus what the rules keep between steps.</summary>
+internal sealed class SimObject
+{
+    public const int TeamNeutral = 0;
+    public const int TeamOffense = 1;
+    public const int TeamDefense = 2;
+
+    public int Id;
+    public ObjectKind Kind;
+    public ObjectRole Role;
+    public int Team;
+    public int MasterObjectId;
+    public int AssetId;
+    public int Level = 1;
+    public int Hp;
+    public int MaxHp;
+    public int Attack;
+    public int Defense;
+    public int Critical;
+    public int SpCharge;
+    public int Element;
+    public int WeaponId;
+    public int WeaponCategory;
+    public int WeaponElement;
+    public int SkillElement;
+    public int Point;
+    public int Sc;
+    public Vector2 Position;
+    public Vector2 Facing = new(0, 1);
+    public float Speed;
+    public int TargetId = -1;
+    public bool Active = true;
+    public Motion Motion;
+    public int MotionFrames;
+    public int MotionId;
+    public int EffectId;
+    public uint AnimationTrigger;
+    public ulong EffectTrigger;
+    public int KillerRole;
+    public int SpPercent;
+    public int HpDiffNum;
+    public uint HpDiff1;
+    public uint HpDiff2;
+    public readonly int[] SpecialTimers = new int[3];
+    public readonly int[] ChargeTimers = new int[3];
+    public int RespawnFrames = -1;
+    public int DeadFrames;
+    public bool KilledThisStep;
+    public bool Freed;
+
+    // Character actions.
+    public ActionKind Action;
+    public int ActionFrame;
+    public int ComboStep;
+    public bool AttackBuffered;
+    public bool AttackRequested;
+    public int SpecialRequested = -1;
+    public int ChargeRequested = -1;
+    public int ActionIndex;
+    public bool SkillRequested;
+    public Vector2 MoveIntent;
+    public Vector2 DodgeDirection;
+    public bool Auto;
+    public int DeckIndex = -1;
+    public ServerCharacter? Source;
+    public int KillCount;
+    public int DeadCount;
+    public long DamageDealt;
+    public int SwitchCooldown;
+    public int[] SpecialAttackIds = [0, 0];
+    public int ActiveSkillId;
+    public int ActiveSkillLevel = 1;
+    public bool HpAlertRaised;
+
+    // Enemy and companion behaviour.
+    public AiState Ai;
+    public int AiFrames;
+    public bool FoundPlayer;
+    public int AttackCount;
+    public ShapeRecord Telegraph;
+    public bool Telegraphing;
+    public int SearchRange;
+
+    // Gimmicks.
+    public StageGate? Gate;
+    public bool GateOpen;
+    public bool BossGatePassed;
+    public bool BossGateClosed;
+    public SpawnPointRow? Spawn;
+    public int SpawnTimer;
+    public int SpawnCount;
+    public int SpawnedBy = -1;
+    public int BoxIndex = -1;
+    public string ItemKind = "";
+    public int ItemValue;
+    public int LastDefenseAlertPercent = 100;
+
+    public bool Alive => Hp > 0;
+
+    public bool OnField => Active && !Freed;
+
+    public bool Attackable => OnField && Alive && Kind is not (ObjectKind.Gate or ObjectKind.Item);
+
+    public bool Invincible => Action == ActionKind.Dodge;
+
+    public Vec3 Position3 => new(Position.X, Position.Y, 0f);
+
+    public void Play(Motion motion)
+    {
+        if (Motion != motion)
+        {
+            Motion = motion;
+            MotionFrames = 0;
+        }
+    }
+
+    /// <summary>Adds an HP-change word of this step; a third change in one step replaces the second.</summary>
+    public void AddHpDiff(uint word)
+    {
+        if (HpDiffNum == 0)
+        {
+            HpDiff1 = word;
+            HpDiffNum = 1;
+        }
+        else
+        {
+            HpDiff2 = word;
+            HpDiffNum = 2;
+        }
+    }
+}

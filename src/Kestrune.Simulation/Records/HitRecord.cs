@@ -1,0 +1,16 @@
+using System.Runtime.InteropServices;
+
+namespace Kestrune.Simulation.Records;
+
+/// <summary>One landed hit, 32 bytes.</summary>
+[StructLayout(LayoutKind.Explicit, Size = 32)]
+public struct HitRecord
+{
+    [FieldOffset(0)] public int target_id;
+    [FieldOffset(4)] public Vec3 position;
+    [FieldOffset(16)] public ulong effect;
+    [FieldOffset(24)] public int attacker_id;
+    [FieldOffset(28)] public byte critical;
+    [FieldOffset(29)] public byte stop;
+    [FieldOffset(30)] public short reserve;
+}
