@@ -11,5 +11,8 @@ namespace Kestrune.Content;
 public static class ContentBuildSteps
 {
     public static IReadOnlyList<IContentBuildStep> Default() =>
-        [new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StartupBundlesBuildStep(), new SoundsBuildStep(), new PackingBuildStep()];
+        [
+            new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
+            new StartupBundlesBuildStep(), new SoundsBuildStep(), new PackingBuildStep(),
+        ];
 }

@@ -125,7 +125,6 @@ internal sealed partial class BattleWorld
         var length = v.Length();
         c.DodgeDirection = length > 0.001f ? v / length : c.Facing;
         StartAction(c, ActionKind.Dodge, Motion.Dodge);
-        c.EffectTrigger |= EffectBits.Invincible;
         return true;
     }
 
@@ -314,6 +313,10 @@ internal sealed partial class BattleWorld
                 }
                 break;
             case ActionKind.Dodge:
+                if (c.ActionFrame == 1)
+                {
+                    c.EffectTrigger |= EffectBits.Invincible;
+                }
                 MoveBy(c, c.DodgeDirection * DodgeSpeed);
                 if (c.ActionFrame >= DodgeFrames)
                 {
@@ -369,7 +372,7 @@ internal sealed partial class BattleWorld
 
     private void AutoPlay(SimObject c)
     {
-        var target = Nearest(c, SimObject.TeamDefense, 40f, includeGimmicks: true);
+        var target = AutoTarget(c);
         if (target is null)
         {
             c.MoveIntent = Vector2.Zero;
@@ -377,7 +380,7 @@ internal sealed partial class BattleWorld
         }
         var to = target.Position - c.Position;
         var distance = to.Length();
-        c.MoveIntent = distance > 1.4f ? to / distance : Vector2.Zero;
+        c.MoveIntent = distance > 1.4f ? AutoDirection(c, target) : Vector2.Zero;
         if (distance <= 1.6f)
         {
             c.Facing = distance > 0.001f ? to / distance : c.Facing;
@@ -406,6 +409,59 @@ internal sealed partial class BattleWorld
             }
         }
     }
+
+    /// <summary>The foe automatic play goes for: the nearest in steps over free cells, so walls and closed gates are walked round.</summary>
+    private SimObject? AutoTarget(SimObject c)
+    {
+        _path.Fill((int)MathF.Floor(c.Position.X), (int)MathF.Floor(c.Position.Y), BlockedCell);
+        SimObject? best = null;
+        var bestSteps = PathField.Unreachable;
+        foreach (var o in _live)
+        {
+            var foe = o.Team == SimObject.TeamDefense || o.Kind == ObjectKind.ItemBox;
+            if (!foe || !o.Attackable)
+            {
+                continue;
+            }
+            var steps = ReachSteps((int)MathF.Floor(o.Position.X), (int)MathF.Floor(o.Position.Y));
+            if (steps < bestSteps)
+            {
+                best = o;
+                bestSteps = steps;
+            }
+        }
+        return best;
+    }
+
+    // An object may stand in a cell next to a wall; it can be reached from any free neighbour.
+    private int ReachSteps(int x, int y)
+    {
+        var best = _path.StepsFrom(x, y);
+        foreach (var (nx, ny) in new[] { (x + 1, y), (x - 1, y), (x, y + 1), (x, y - 1) })
+        {
+            var d = _path.StepsFrom(nx, ny);
+            if (d != PathField.Unreachable)
+            {
+                best = Math.Min(best, d + 1);
+            }
+        }
+        return best;
+    }
+
+    private Vector2 AutoDirection(SimObject c, SimObject target)
+    {
+        var to = target.Position - c.Position;
+        var (tx, ty) = ((int)MathF.Floor(target.Position.X), (int)MathF.Floor(target.Position.Y));
+        _path.Fill(tx, ty, (x, y) => (x != tx || y != ty) && BlockedCell(x, y));
+        if (_path.NextFrom((int)MathF.Floor(c.Position.X), (int)MathF.Floor(c.Position.Y)) is { } next && to.Length() > 2f)
+        {
+            var toward = new Vector2(next.X + 0.5f, next.Y + 0.5f) - c.Position;
+            return toward.LengthSquared() > 1e-6f ? Vector2.Normalize(toward) : Vector2.Normalize(to);
+        }
+        return Vector2.Normalize(to);
+    }
+
+    private bool BlockedCell(int x, int y) => _ground.IsBlocked(x, y) || _gateCells[(y * _ground.Width) + x];
 
     private void UseSkillOf(SimObject c)
     {
@@ -452,11 +508,7 @@ internal sealed partial class BattleWorld
         }
     }
 
-    private bool Free(Vector2 p)
-    {
-        var (x, y) = ((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
-        return !_ground.IsBlocked(x, y) && !_gateCells[(y * _ground.Width) + x];
-    }
+    private bool Free(Vector2 p) => !BlockedCell((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
 
     private static ShapeRecord Circle(Vector2 center, float radius) => new() { type = 0, p1 = center.X, p2 = center.Y, p3 = radius };
 

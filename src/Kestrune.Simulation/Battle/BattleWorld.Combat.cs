@@ -210,8 +210,11 @@ internal sealed partial class BattleWorld
 
     private void StepDeaths()
     {
-        foreach (var o in _live)
+        // By index over the objects of the step: a broken box or a drop adds an item while this runs.
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
         {
+            var o = _live[i];
             if (o.KilledThisStep)
             {
                 OnKilled(o);

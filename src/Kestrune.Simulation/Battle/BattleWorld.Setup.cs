@@ -47,6 +47,7 @@ internal sealed partial class BattleWorld
         _random = new BattleRandom(seeds[0], seeds[1], seeds[2], seeds[3]);
         _slots = new SimObject?[capacity];
         _gateCells = new bool[_ground.Width * _ground.Height];
+        _path = new PathField(_ground.Width, _ground.Height);
         StageLevel = stageLevel > 0 ? stageLevel : Math.Max(1, _quest.StageLevel);
         _timeLimitFrames = _quest.TimeLimit > 0 ? _quest.TimeLimit * FrameRate
             : _quest.BattleType == 4 ? DefaultTimeLimitOfDefense * FrameRate : 0;

@@ -40,6 +40,7 @@ internal sealed partial class BattleWorld
     private readonly List<int> _treasures = [];
     private readonly InputLog _inputs = new();
     private readonly int[] _seeds;
+    private readonly PathField _path;
 
     private int _frame;
     private int _controlled;

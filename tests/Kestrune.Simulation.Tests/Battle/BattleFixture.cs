@@ -43,7 +43,7 @@ internal static class BattleFixture
             new { id = Subboss, type = 20000, element = 0, masterAssetId = 30002 },
             new { id = Boss, type = 10000, element = 2, masterAssetId = 10001, gimmickParameter2 = 71 },
             new { id = HugeBoss, type = 40000, element = 5, masterAssetId = 101001 },
-            new { id = Target, type = 50000, masterAssetId = 50001, hpMin = 5000, hpMax = 5000 },
+            new { id = Target, type = 50000, masterAssetId = 50001, hpMin = 400, hpMax = 400, defenseMin = 0, defenseMax = 0 },
             new { id = SpawnGimmick, type = 50000, masterAssetId = 12001, gimmickParameter1 = 81, hpMin = 600, hpMax = 600 },
         },
         Weapon = new object[]
@@ -143,7 +143,7 @@ internal static class BattleFixture
         return stage.ToJsonString();
     }
 
-    public static string Server(params int[] characters) => JsonSerializer.Serialize(new
+    public static string Server(int[] characters, int hp = 3000) => JsonSerializer.Serialize(new
     {
         error = 0,
         battleId = 777,
@@ -156,7 +156,7 @@ internal static class BattleFixture
                 playerId = PlayerId,
                 masterObjectId,
                 level = 30,
-                hp = 3000,
+                hp,
                 hpMax = 3000,
                 spCharge = 500,
                 spPercent = 0,

@@ -29,12 +29,14 @@ internal sealed unsafe class HeadlessBattle : IDisposable
     public int Init(int battleType, params int[] characters) =>
         Init(BattleFixture.QuestOf(battleType), BattleFixture.Stage(battleType), characters.Length == 0 ? [BattleFixture.Hero] : characters);
 
-    public int Init(int questId, string stage, int[] characters, int[]? seeds = null)
+    public int Init(int questId, string stage, int[] characters, int[]? seeds = null, int hp = 3000, string? server = null, string? grounds = null)
     {
         var s = seeds ?? BattleFixture.Seeds;
-        return KestrunePluginExports.VQ_Init(BattleFixture.PlayerId, questId, 0, BattleFixture.Server(characters), stage,
-            BattleFixture.Grounds(), s[0], s[1], s[2], s[3], Slots, _pin.AddrOfPinnedObject());
+        return KestrunePluginExports.VQ_Init(BattleFixture.PlayerId, questId, 0, server ?? BattleFixture.Server(characters, hp), stage,
+            grounds ?? BattleFixture.Grounds(), s[0], s[1], s[2], s[3], Slots, _pin.AddrOfPinnedObject());
     }
+
+    public List<GameEventType> EventTypes => Events.Select(e => e.Event).ToList();
 
     public StatusRecord Status
     {

@@ -1,0 +1,101 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Kestrune.Content;
+using Kestrune.Content.Battle;
+using Kestrune.Simulation.Records;
+using Kestrune.Simulation.Stage;
+
+namespace Kestrune.Simulation.Tests.Stage;
+
+/// <summary>The stages of the repository's content, built by the content tool and read back by the simulation.</summary>
+public sealed class StageContentTests : IDisposable
+{
+    private readonly TempDir _out = new();
+    private readonly string _content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+
+    public StageContentTests()
+    {
+        var result = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep()]).Build(_content, _out.Path);
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+    }
+
+    public void Dispose() => _out.Dispose();
+
+    private string Text(string path) => File.ReadAllText(_out.Combine(path));
+
+    [Fact]
+    public void EveryStageGivesBothTextsThatTheSimulationReads()
+    {
+        var ids = Directory.GetFiles(Path.Combine(_content, "stages"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
+
+        Assert.NotEmpty(ids);
+        foreach (var id in ids)
+        {
+            var ground = GroundGrid.Parse(Text($"stages/map_{id}_grounds.txt"));
+            var stage = StageText.Parse(Text($"stages/map_{id}_stage.txt"));
+            Assert.False(ground.IsBlocked(stage.Start.X, stage.Start.Y));
+            Assert.NotEmpty(stage.Gates);
+        }
+    }
+
+    [Fact]
+    public void EveryQuestNamesAStageOfTheContent()
+    {
+        using var quests = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content, "master", "Quest.json")));
+        foreach (var quest in quests.RootElement.EnumerateArray())
+        {
+            var stageId = quest.GetProperty("stageId").GetInt32();
+            Assert.True(File.Exists(_out.Combine($"stages/map_{stageId}_stage.txt")), $"quest {quest.GetProperty("id")} names stage {stageId}");
+        }
+    }
+
+    [Fact]
+    public unsafe void EveryQuestOfTheContentStartsAndEndsUnderAutomaticPlay()
+    {
+        var calls = CallbackRecorder.Register();
+        Assert.Equal(0, KestrunePluginExports.VQ_LoadMaster(Text(PluginMasterBuildStep.OutputPath)));
+        using var quests = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content, "master", "Quest.json")));
+        using var objects = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content, "master", "Object.json")));
+        var hero = objects.RootElement.EnumerateArray().First(o => o.GetProperty("type").GetInt32() == 20000 && o.GetProperty("tag").GetString() != "enemy");
+        var server = JsonSerializer.Serialize(new
+        {
+            battleId = 1,
+            player = new
+            {
+                id = 5,
+                characters = new[]
+                {
+                    new { id = 1, masterObjectId = hero.GetProperty("id").GetInt32(), level = 80, hp = 30000, hpMax = 30000, attack = 3000, defense = 500, critical = 100, spCharge = 400 },
+                },
+            },
+        });
+        var slots = new MapObjectRecord[1500];
+        var pin = GCHandle.Alloc(slots, GCHandleType.Pinned);
+        try
+        {
+            // Automatic play with ten times the attack, so even a huge boss falls well inside its quest's time.
+            KestrunePluginExports.VQ_SetDebugOption(4 | 16);
+            foreach (var quest in quests.RootElement.EnumerateArray())
+            {
+                var stageId = quest.GetProperty("stageId").GetInt32();
+                var questId = quest.GetProperty("id").GetInt32();
+                var code = KestrunePluginExports.VQ_Init(5, questId, 0, server, Text($"stages/map_{stageId}_stage.txt"),
+                    Text($"stages/map_{stageId}_grounds.txt"), 1, 2, 3, 4, slots.Length, pin.AddrOfPinnedObject());
+                Assert.True(code == 0, $"quest {questId}: {string.Join("; ", calls.Errors)}");
+                StatusRecord status = default;
+                for (var frame = 0; frame < 30 * 600 && status.state is 0 or 1 or 5; frame++)
+                {
+                    KestrunePluginExports.VQ_Update();
+                    KestrunePluginExports.VQ_GetStatus((nint)(&status));
+                }
+                Assert.True(status.state == 2, $"quest {questId} ended in state {status.state} at frame {status.frame}");
+            }
+        }
+        finally
+        {
+            KestrunePluginExports.VQ_SetDebugOption(0);
+            KestrunePluginExports.VQ_Destroy();
+            pin.Free();
+        }
+    }
+}
