@@ -14,7 +14,6 @@ namespace Kestrune.Sound;
 public sealed partial class KestruneSoundEngine : Component
 {
     public const string GAME_OBJECT_NAME = "SoundEngine";
-    public const string ObjectName = GAME_OBJECT_NAME;
     public const int MAX_CHANNEL = 8;
     public const int MAX_BGM_CHANNEL = 1;
     public const int CACHE_SIZE_COMMON = 20;
@@ -22,10 +21,11 @@ public sealed partial class KestruneSoundEngine : Component
     public const int CACHE_SIZE_HOME = 30;
     public const float DEFAULT_FADEOUT_DURATION_BGM = 0.5f;
     public const float DEFAULT_FADEOUT_DURATION_OTHER = 0.5f;
-    public const float DefaultFadeoutDuration = 0.5f;
 
     /// <summary>How many requests <see cref="Requests"/> keeps; older ones are dropped.</summary>
     public const int RequestHistoryLength = 64;
+
+    private const float StopAllFadeoutDuration = 0.5f;
 
     private static KestruneSoundEngine? instance;
 
@@ -229,7 +229,7 @@ public sealed partial class KestruneSoundEngine : Component
     /// <summary>Stops every sound of the category's group, over 0.5 s when asked to fade.</summary>
     public void StopAll(SoundParameter.Category category, bool fadeout)
     {
-        var duration = fadeout ? DefaultFadeoutDuration : 0f;
+        var duration = fadeout ? StopAllFadeoutDuration : 0f;
         Record(new SoundRequest("StopAll", category, null, fadeout, duration));
         switch (category)
         {

@@ -1,10 +1,13 @@
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Audio;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.UI.Events;
 using Kestrune.Platform;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
 using Kestrune.Sound;
+using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Sound;
 
@@ -67,6 +70,52 @@ public sealed class BuiltinSoundTests
         world.Step(3);
         var button = Peak(capture.Recent(se!, 2400));
         Assert.InRange(button, 0.05f, 1f);
+    }
+
+    [Theory]
+    [InlineData(UIButton.ButtonEventType.OK, 0.5f, "se_common_ui_admit1")]
+    [InlineData(UIButton.ButtonEventType.Back, 1f, "se_common_ui_deny")]
+    [InlineData(UIButton.ButtonEventType.General, 0f, "se_common_ui_general2")]
+    public void AButtonTapSoundsItsEffectThroughTheEffectGroupAtTheUsersVolume(UIButton.ButtonEventType type, float percent, string effect)
+    {
+        using var world = new SoundWorld();
+        var capture = new CaptureAudioSink();
+        AudioSystem.For(world.Engine).Sink = capture;
+        world.Settings.SetSEVolume(percent);
+        var button = new SceneObject("button").AddComponent<UIButton>();
+        button.SetSeByEventType(type);
+        var taps = 0;
+        button.onUpAction = () => taps++;
+
+        button.OnPointerClick(new PointerEventData(EventSystem.Get(world.Engine)) { ClickCount = 1 });
+        world.Step(2);
+
+        Assert.Equal(1, taps);
+        Assert.Contains(effect, world.Sound.GetPlayingSounds());
+        Assert.True(world.Sound.TryGetMixer("SE", out var se));
+        var peak = Peak(capture.Recent(se!, 1600));
+        var clipPeak = Kestrune.Sound.Sound.CreateAudioSource(effect, false, false, false)!.Clip!;
+        var samples = new float[clipPeak.Samples];
+        clipPeak.GetData(samples, 0);
+        Assert.InRange(peak, 0.01f, samples.Max(Math.Abs) * Kestrune.Engine.Audio.Decibels.ToGain(world.Settings.GetDecibel(percent)) * 1.01f);
+    }
+
+    [Fact]
+    public void ASilentButtonOrEffectsSwitchedOffPlayNothing()
+    {
+        using var world = new SoundWorld();
+        var button = new SceneObject("button").AddComponent<UIButton>();
+        Assert.Equal(SoundUtility.SE_UI_BUTTON_GENERAL, button.seName);
+
+        button.SetSeByEventType(UIButton.ButtonEventType.None);
+        button.PlayButtonSound();
+        button.SetSe(SoundUtility.SE_UI_BUTTON_OK);
+        world.Settings.SetSE(false);
+        button.PlayButtonSound();
+        world.Step();
+
+        Assert.Empty(world.Sound.GetPlayingSounds());
+        Assert.DoesNotContain(world.Sound.Requests, r => r.Operation == "Play");
     }
 
     [Fact]
