@@ -124,6 +124,7 @@ public sealed class CameraPass
             Rlgl.ActiveTextureSlot(0);
             Rlgl.DisableTexture();
             Rlgl.DisableShader();
+            DepthFunction.Set(DepthFunction.LessOrEqual);
             Rlgl.DisableDepthTest();
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(GlCullBack);
@@ -177,17 +178,19 @@ public sealed class CameraPass
 
     private static void SetState(Material material, bool transparent)
     {
-        var blend = transparent || SceneShaders.AlwaysBlends(material.Shader);
-        if (SceneShaders.IgnoresDepth(material.Shader))
+        var seeThrough = SceneShaders.SeesThrough(material.Shader);
+        if (seeThrough && !DepthFunction.IsAvailable)
         {
+            // Without the comparison the hidden part cannot be told apart: over everything, as before.
             Rlgl.DisableDepthTest();
         }
         else
         {
             Rlgl.EnableDepthTest();
+            DepthFunction.Set(seeThrough ? DepthFunction.Greater : DepthFunction.LessOrEqual);
         }
 
-        if (blend)
+        if (transparent || seeThrough || SceneShaders.AlwaysBlends(material.Shader))
         {
             Rlgl.DisableDepthMask();
             Rlgl.EnableColorBlend();
@@ -195,15 +198,7 @@ public sealed class CameraPass
         }
         else
         {
-            if (SceneShaders.IgnoresDepth(material.Shader))
-            {
-                Rlgl.DisableDepthMask();
-            }
-            else
-            {
-                Rlgl.EnableDepthMask();
-            }
-
+            Rlgl.EnableDepthMask();
             Rlgl.DisableColorBlend();
         }
     }

@@ -51,6 +51,6 @@ public static class SceneShaders
             : FaceCull.None;
     }
 
-    /// <summary>Whether the name draws over everything, neither testing nor writing depth.</summary>
-    public static bool IgnoresDepth(string shader) => shader is BuiltinShaders.Silhouette;
+    /// <summary>Whether the name draws only where something nearer was drawn already, without writing depth.</summary>
+    public static bool SeesThrough(string shader) => shader is BuiltinShaders.Silhouette;
 }

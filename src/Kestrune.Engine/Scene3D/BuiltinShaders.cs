@@ -18,7 +18,7 @@ public static class BuiltinShaders
 
     public const string CharacterTransparent = "Kestrune/CharacterTransparent";
 
-    /// <summary>"_SilhouetteColor" over everything, without depth: the part of a character hidden by walls.</summary>
+    /// <summary>"_SilhouetteColor" where something nearer hides the model (depth test "greater", no depth write): the part of a character behind walls.</summary>
     public const string Silhouette = "Kestrune/Silhouette";
 
     /// <summary>Unlit, blended by the vertex colours' alpha.</summary>
@@ -60,7 +60,7 @@ public static class BuiltinShaders
         ShaderCatalog.Register(VertexColorAlpha, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(SpriteMesh, ShaderCatalog.TransparentQueue, "Transparent");
 
-        // Drawn after everything else in the scene, since it ignores depth.
+        // After everything else, so that whatever hides the model has been drawn.
         ShaderCatalog.Register(Silhouette, ShaderCatalog.OverlayQueue, "Transparent");
     }
 }

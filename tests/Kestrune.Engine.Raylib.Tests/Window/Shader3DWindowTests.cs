@@ -30,6 +30,8 @@ public sealed class Shader3DWindowTests
         { "gate glow", new Rgba32(0, 191, 0) },
         { "silhouette through an occluder", new Rgba32(0, 0, 255) },
         { "opaque behind opaque", new Rgba32(255, 0, 0) },
+        { "silhouette in front of what is drawn: nothing", new Rgba32(255, 0, 0) },
+        { "silhouette over the empty background: nothing", new Rgba32(0, 0, 102) },
         { "lit face turned away: hidden", new Rgba32(0, 0, 102) },
         { "character face turned away: hidden", new Rgba32(0, 0, 102) },
         { "lit face turned away, double-sided", new Rgba32(255, 255, 255) },
@@ -84,6 +86,13 @@ public sealed class Shader3DWindowTests
                 case "silhouette through an occluder":
                     Quad(-1, Make(BuiltinShaders.Unlit, m => m.SetColor("_Color", new ColorF(1f, 0f, 0f))));
                     Quad(1, Make(BuiltinShaders.Silhouette, m => m.SetColor("_SilhouetteColor", new ColorF(0f, 0f, 1f, 1f))));
+                    break;
+                case "silhouette in front of what is drawn: nothing":
+                    Quad(1, Make(BuiltinShaders.Unlit, m => m.SetColor("_Color", new ColorF(1f, 0f, 0f))));
+                    Quad(-1, Make(BuiltinShaders.Silhouette, m => m.SetColor("_SilhouetteColor", new ColorF(0f, 0f, 1f, 1f))));
+                    break;
+                case "silhouette over the empty background: nothing":
+                    Quad(0, Make(BuiltinShaders.Silhouette, m => m.SetColor("_SilhouetteColor", new ColorF(0f, 0f, 1f, 1f))));
                     break;
                 case "opaque behind opaque":
                     Quad(1, Make(BuiltinShaders.Unlit, m => m.SetColor("_Color", new ColorF(0f, 1f, 0f))));
