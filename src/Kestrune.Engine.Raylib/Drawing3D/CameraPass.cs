@@ -47,12 +47,31 @@ public sealed class CameraPass
         Clear(camera);
         var items = _builder.Build(camera);
         LastItemCount = items.Count;
+        DrawItems(items, FrameUniforms.Of(camera), focus: null);
+    }
+
+    /// <summary>
+    /// Draws the opaque items of <paramref name="camera"/> onto the current target as <paramref name="focus"/>'s
+    /// blur amount of each pixel (grey 0..1), over white where nothing is drawn (nothing there is in focus).
+    /// </summary>
+    public void DrawBlurAmounts(Camera camera, DepthOfFieldPass focus, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(focus);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        DrawItems(_builder.Build(camera), FrameUniforms.Of(camera), focus);
+    }
+
+    private void DrawItems(IReadOnlyList<DrawItem> items, FrameUniforms frame, DepthOfFieldPass? focus)
+    {
         if (items.Count == 0)
         {
             return;
         }
 
-        var frame = FrameUniforms.Of(camera);
         ShaderProgram? bound = null;
         Material? applied = null;
         var appliedVersion = (Material: -1, Globals: -1);
@@ -71,11 +90,23 @@ public sealed class CameraPass
                     continue;
                 }
 
-                var program = _shaders.Get(item.Material.Shader, skinned);
+                var blends = item.Transparent || SceneShaders.AlwaysBlends(item.Material.Shader) || SceneShaders.SeesThrough(item.Material.Shader);
+                if (focus is not null && blends)
+                {
+                    continue;
+                }
+
+                var program = focus is null ? _shaders.Get(item.Material.Shader, skinned) : _shaders.Focus(skinned);
                 if (!ReferenceEquals(program, bound))
                 {
                     Rlgl.EnableShader(program.Id);
                     frame.Apply(program);
+                    if (focus is not null)
+                    {
+                        program.Set("_FocusDistance", focus.FocusDistance);
+                        program.Set("_FocusRange", focus.FocusRange);
+                    }
+
                     bound = program;
                     applied = null;
                 }
@@ -93,7 +124,7 @@ public sealed class CameraPass
 
                 // Copies of one model share their materials: the values stay on the program between them.
                 var version = (item.Material.Version, ShaderGlobals.Version);
-                if (!ReferenceEquals(applied, item.Material) || appliedVersion != version)
+                if (focus is null && (!ReferenceEquals(applied, item.Material) || appliedVersion != version))
                 {
                     _uniforms.Apply(program, item.Material);
                     applied = item.Material;
@@ -215,7 +246,7 @@ public sealed class CameraPass
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Camera, light and time values, the same for every item of one camera.</summary>
-    private readonly record struct FrameUniforms(Matrix4x4 ViewProjection, Vector3 Eye, Vector3 SunDirection, Vector4 SunColor, Vector4 Ambient, float Time)
+    private readonly record struct FrameUniforms(Matrix4x4 ViewProjection, Vector3 Eye, Vector3 Forward, Vector3 SunDirection, Vector4 SunColor, Vector4 Ambient, float Time)
     {
         public static FrameUniforms Of(Camera camera)
         {
@@ -226,6 +257,7 @@ public sealed class CameraPass
             return new FrameUniforms(
                 camera.ViewProjectionMatrix,
                 camera.Transform.Position,
+                Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation),
                 direction,
                 sunColor,
                 Scale(lighting.AmbientColor, 1f),
@@ -236,6 +268,7 @@ public sealed class CameraPass
         {
             program.Set("_ViewProjection", ViewProjection);
             program.Set("_CameraPosition", Eye);
+            program.Set("_CameraForward", Forward);
             program.Set("_SunDirection", SunDirection);
             program.Set("_SunColor", SunColor);
             program.Set("_AmbientColor", Ambient);

@@ -9,27 +9,35 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 
 /// <summary>
 /// Runs a camera's active post passes after it is drawn (none under energy saving, as
-/// <see cref="PostPassStack.ActivePasses"/> says): blurred captures through the backend's blits, and bloom as
-/// the bright part, shrunk, blurred and added back. A screen camera with such passes draws into a picture
-/// of the screen's size first. Depth of field has no GPU form yet and is skipped.
+/// <see cref="PostPassStack.ActivePasses"/> says): blurred captures through the backend's blits; bloom as
+/// the bright part, shrunk, blurred and added back; the screen colour and flash; depth of field as the
+/// picture mixed with a blurred copy by each pixel's blur amount, which the camera draws again for it. A
+/// screen camera with such passes draws into a picture of the screen's size first.
 /// </summary>
 public sealed class PostPassRunner : IDisposable
 {
     private readonly IRenderBackend _backend;
     private readonly TextureCache _textures;
     private readonly ShaderLibrary _shaders;
+    private readonly CameraPass _camera;
     private RenderTexture? _screenCopy;
+    private RenderTexture? _sharp;
+    private RenderTexture? _blurred;
+    private RenderTexture? _blurSpare;
+    private RenderTexture? _amounts;
     private RenderTexture? _bright;
     private RenderTexture? _spare;
 
-    public PostPassRunner(IRenderBackend backend, TextureCache textures, ShaderLibrary shaders)
+    public PostPassRunner(IRenderBackend backend, TextureCache textures, ShaderLibrary shaders, CameraPass camera)
     {
         ArgumentNullException.ThrowIfNull(backend);
         ArgumentNullException.ThrowIfNull(textures);
         ArgumentNullException.ThrowIfNull(shaders);
+        ArgumentNullException.ThrowIfNull(camera);
         _backend = backend;
         _textures = textures;
         _shaders = shaders;
+        _camera = camera;
     }
 
     /// <summary>The passes of a camera that drew into <paramref name="picture"/>.</summary>
@@ -52,6 +60,12 @@ public sealed class PostPassRunner : IDisposable
                 case BloomPass bloom when _textures.Resolve(picture) is { } gpu:
                     Bloom(bloom, picture, gpu);
                     break;
+                case ScreenColorPass color when _textures.Resolve(picture) is { } gpu:
+                    Grade(color, picture, gpu);
+                    break;
+                case DepthOfFieldPass focus when _textures.Resolve(picture) is { } gpu:
+                    DepthOfField(camera, focus, picture, gpu);
+                    break;
             }
         }
     }
@@ -61,7 +75,7 @@ public sealed class PostPassRunner : IDisposable
     /// first, which <see cref="Present"/> puts on the screen.
     /// </summary>
     public bool NeedsPicture(Camera camera) =>
-        PostPassStack.Of(camera) is { } stack && stack.ActivePasses.Any(p => p is BloomPass || p is BlurCapturePass { Wanted: true });
+        PostPassStack.Of(camera) is { } stack && stack.ActivePasses.Any(p => p is BloomPass or ScreenColorPass or DepthOfFieldPass or BlurCapturePass { Wanted: true });
 
     /// <summary>The kept target of the screen's size a screen camera with passes draws into.</summary>
     public RenderTexture ScreenPicture(int width, int height) => _screenCopy = Sized(_screenCopy, width, height, "Screen camera picture");
@@ -85,10 +99,89 @@ public sealed class PostPassRunner : IDisposable
 
     public void Dispose()
     {
+        _sharp?.Release();
+        _blurred?.Release();
+        _blurSpare?.Release();
+        _amounts?.Release();
         _screenCopy?.Release();
         _bright?.Release();
         _spare?.Release();
     }
+
+    /// <summary>The picture copied through the colour program back onto itself.</summary>
+    private void Grade(ScreenColorPass color, RenderTexture picture, GpuTexture gpu)
+    {
+        _sharp = Sized(_sharp, gpu.Width, gpu.Height, "Screen colour source");
+        _backend.Blit(picture, _sharp);
+        if (_textures.Resolve(_sharp) is not { } source)
+        {
+            return;
+        }
+
+        Replace(picture, gpu, _shaders.Screen("COLOR"), source, p =>
+        {
+            p.Set("_MultiplyColor", ToVector(color.MultiplyColor));
+            p.Set("_AddColor", ToVector(color.AddColor));
+            p.Set("_FlashColor", ToVector(color.FlashColor));
+            p.Set("_Flash", color.Flash);
+        });
+    }
+
+    /// <summary>The picture mixed with a blurred copy of itself by the blur amounts the camera draws for it.</summary>
+    private void DepthOfField(Camera camera, DepthOfFieldPass focus, RenderTexture picture, GpuTexture gpu)
+    {
+        var (w, h) = (gpu.Width, gpu.Height);
+        _sharp = Sized(_sharp, w, h, "Depth of field sharp copy");
+        _blurred = Sized(_blurred, w, h, "Depth of field blurred copy");
+        _blurSpare = Sized(_blurSpare, w, h, "Depth of field spare");
+        _amounts = Sized(_amounts, w, h, "Depth of field blur amounts");
+        _backend.Blit(picture, _sharp);
+        _backend.Blit(picture, _blurred);
+        BlurBlit.BlurBothWays(_backend, _blurred, _blurSpare, focus.BlurSize, 1);
+        if (_textures.Resolve(_amounts) is not { } amounts || _textures.Resolve(_sharp) is not { } sharp
+            || _textures.Resolve(_blurred) is not { } blurred)
+        {
+            return;
+        }
+
+        Rl.BeginTextureMode(RaylibTextureDevice.AsRenderTexture(amounts));
+        try
+        {
+            _camera.DrawBlurAmounts(camera, focus, w, h);
+        }
+        finally
+        {
+            Rl.EndTextureMode();
+        }
+
+        _amounts.MarkChanged();
+        var program = _shaders.Screen("DOF");
+        Replace(picture, gpu, program, sharp, p =>
+        {
+            Rl.SetShaderValueTexture(p.Shader, p.Location("_Blurred"), RaylibTextureDevice.ToTexture2D(blurred));
+            Rl.SetShaderValueTexture(p.Shader, p.Location("_BlurAmount"), RaylibTextureDevice.ToTexture2D(amounts));
+        });
+    }
+
+    /// <summary>Draws <paramref name="source"/> through <paramref name="program"/> over the whole picture, replacing it.</summary>
+    private static void Replace(RenderTexture picture, GpuTexture gpu, ShaderProgram program, GpuTexture source, Action<ShaderProgram> values)
+    {
+        Rl.BeginTextureMode(RaylibTextureDevice.AsRenderTexture(gpu));
+        try
+        {
+            Rlgl.DisableColorBlend();
+            Quad(program, source, gpu.Width, gpu.Height, values);
+        }
+        finally
+        {
+            Rlgl.EnableColorBlend();
+            Rl.EndTextureMode();
+        }
+
+        picture.MarkChanged();
+    }
+
+    private static Vector4 ToVector(Animation.ColorF c) => new(c.R, c.G, c.B, c.A);
 
     private void Bloom(BloomPass bloom, RenderTexture picture, GpuTexture gpu)
     {

@@ -35,7 +35,7 @@ public sealed class ScenePass : IDisposable
         _textures = textures;
         Meshes = new MeshCache(meshes);
         _camera = new CameraPass(Meshes, textures, _shaders);
-        _post = new PostPassRunner(backend, textures, _shaders);
+        _post = new PostPassRunner(backend, textures, _shaders, _camera);
     }
 
     public MeshCache Meshes { get; }

@@ -11,6 +11,9 @@ public sealed class ShaderLibrary : IDisposable
     /// <summary>Bones a skinned draw can carry on the GPU; larger palettes are skinned on the CPU.</summary>
     public const int MaxBones = 64;
 
+    // Not a material's shader: a key of its own among the compiled variants.
+    private const string FocusShader = "\0focus";
+
     private readonly Dictionary<(string Shader, bool Skinned), ShaderProgram> _programs = new();
     private readonly Dictionary<string, ShaderProgram> _screen = new(StringComparer.Ordinal);
     private readonly string _vertex = Read("Scene.vert");
@@ -22,7 +25,7 @@ public sealed class ShaderLibrary : IDisposable
     {
         if (!_programs.TryGetValue((shader, skinned), out var program))
         {
-            var defines = SceneShaders.DefinesOf(shader);
+            var defines = shader == FocusShader ? "FOCUS" : SceneShaders.DefinesOf(shader);
             if (skinned)
             {
                 defines += $" SKINNED MAX_BONES={MaxBones}";
@@ -35,7 +38,10 @@ public sealed class ShaderLibrary : IDisposable
         return program;
     }
 
-    /// <summary>A full-screen program over Raylib's default vertex shader ("COLOR" or "BRIGHT").</summary>
+    /// <summary>The program writing depth of field's blur amount of each point instead of its colour.</summary>
+    public ShaderProgram Focus(bool skinned) => Get(FocusShader, skinned);
+
+    /// <summary>A full-screen program over Raylib's default vertex shader ("COLOR", "BRIGHT" or "DOF").</summary>
     public ShaderProgram Screen(string defines)
     {
         if (!_screen.TryGetValue(defines, out var program))

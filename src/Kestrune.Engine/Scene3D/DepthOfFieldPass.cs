@@ -15,6 +15,10 @@ public sealed class DepthOfFieldPass : PostPass
 
     public float BlurSize { get; set; } = 3f;
 
+    /// <summary>How much of the blurred copy a pixel at view depth <paramref name="depth"/> shows: 0 in focus, up to 1 (also where nothing was drawn).</summary>
+    public float BlurAmount(float depth) =>
+        float.IsFinite(depth) ? Math.Clamp(MathF.Abs(depth - FocusDistance) / Math.Max(FocusRange, 1e-6f), 0f, 1f) : 1f;
+
     public override ImageData ApplyReference(ImageData image, float[]? depth)
     {
         ArgumentNullException.ThrowIfNull(image);
@@ -30,10 +34,9 @@ public sealed class DepthOfFieldPass : PostPass
 
         var blurred = Blur(image, BlurSize, 1);
         var result = new ImageData(image.Width, image.Height);
-        var range = Math.Max(FocusRange, 1e-6f);
         for (var p = 0; p < depth.Length; p++)
         {
-            var f = Math.Clamp(MathF.Abs(depth[p] - FocusDistance) / range, 0f, 1f);
+            var f = BlurAmount(depth[p]);
             for (var c = 0; c < 4; c++)
             {
                 var i = (p * 4) + c;

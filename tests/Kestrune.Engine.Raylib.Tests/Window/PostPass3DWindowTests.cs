@@ -9,7 +9,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// A camera's post passes on the GPU against their CPU references: a camera draws a white bar on black into a
-/// render texture; bloom and a blurred capture follow it, or nothing does under energy saving.
+/// render texture; bloom, the screen colour, depth of field and a blurred capture follow it, or nothing does
+/// under energy saving.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PostPass3DWindowTests
@@ -30,6 +31,63 @@ public sealed class PostPass3DWindowTests
             Assert.True(mean < 1 && max <= 4, $"bloom differs from its reference by {mean:0.00} on average, {max} at most");
             Assert.True(Difference(plain, bloomed).Mean > 5, "bloom changed the picture");
             Assert.Equal(plain.Rgba, saved.Rgba);
+        });
+    }
+
+    public static TheoryData<string, ScreenColorPass> ColorCases => new()
+    {
+        { "multiply and add", new ScreenColorPass { MultiplyColor = new ColorF(0.5f, 1f, 0.25f), AddColor = new ColorF(0.1f, 0f, 0.3f, 1f) } },
+        { "half a red flash", new ScreenColorPass { FlashColor = new ColorF(1f, 0f, 0f), Flash = 0.5f } },
+        { "a full flash, its alpha a quarter", new ScreenColorPass { FlashColor = new ColorF(0f, 1f, 1f, 0.25f), Flash = 1f } },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(ColorCases))]
+    public void TheScreenColourPassMatchesItsReference(string name, ScreenColorPass pass)
+    {
+        WindowThread.Run(() =>
+        {
+            var plain = Draw(stack => { }, saving: false).Picture;
+            var graded = Draw(stack => stack.Passes.Add(pass), saving: false).Picture;
+
+            var (mean, max) = Difference(pass.ApplyReference(plain, null), graded);
+            Assert.True(mean < 1 && max <= 2, $"{name}: differs from its reference by {mean:0.00} on average, {max} at most");
+            Assert.True(Difference(plain, graded).Mean > 5, $"{name}: the picture did not change");
+        });
+    }
+
+    [WindowFact]
+    public void DepthOfFieldKeepsTheFocusSharp_BlursTheRest_AndMatchesItsReference()
+    {
+        WindowThread.Run(() =>
+        {
+            // Two white squares on black: the left one at view depth 10 (the focus), the right one at 40.
+            void Squares()
+            {
+                Square(new Vector3(-1f, 0f, 5f));
+                Square(new Vector3(1f, 0f, 35f));
+            }
+
+            var focus = new DepthOfFieldPass { FocusDistance = 10f, FocusRange = 5f, BlurSize = 2f };
+            var plain = Draw(stack => { }, saving: false, scene: Squares).Picture;
+            var focused = Draw(stack => stack.Passes.Add(focus), saving: false, scene: Squares).Picture;
+
+            var depth = new float[Width * Height];
+            for (var y = 0; y < Height; y++)
+            {
+                for (var x = 0; x < Width; x++)
+                {
+                    var inside = y is >= 8 and < 24;
+                    depth[(y * Width) + x] = inside && x is >= 8 and < 24 ? 10f : inside && x is >= 40 and < 56 ? 40f : float.PositiveInfinity;
+                }
+            }
+
+            var (mean, max) = Difference(focus.ApplyReference(plain, depth), focused);
+            Assert.True(mean < 1 && max <= 4, $"depth of field differs from its reference by {mean:0.00} on average, {max} at most");
+            Assert.Equal(At(plain, 8, 16), At(focused, 8, 16));
+            Assert.Equal(255, At(focused, 8, 16).R);
+            Assert.InRange(At(focused, 40, 16).R, 1, 254);
+            Assert.InRange(At(focused, 7, 16).R, 1, 254);
         });
     }
 
@@ -102,9 +160,26 @@ public sealed class PostPass3DWindowTests
         bar.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 
+    /// <summary>A white unit square facing the camera, centred on <paramref name="center"/>.</summary>
+    private static void Square(Vector3 center)
+    {
+        var mesh = new Mesh("Square")
+        {
+            Vertices = [new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0), new(-0.5f, -0.5f, 0)],
+        };
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        mesh.RecalculateBounds();
+        var square = new SceneObject("Square");
+        square.Transform.Position = center;
+        square.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var material = new Material(BuiltinShaders.Unlit, "White");
+        material.SetColor("_Color", ColorF.White);
+        square.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+
     private static BloomPass Bloom() => new() { Threshold = 0.5f, Intensity = 1f, BlurSize = 2f, Downsample = 2, Iterations = 1 };
 
-    private static (ImageData Picture, ImageData? Capture) Draw(Action<PostPassStack> passes, bool saving, BlurCapturePass? read = null)
+    private static (ImageData Picture, ImageData? Capture) Draw(Action<PostPassStack> passes, bool saving, BlurCapturePass? read = null, Action? scene = null)
     {
         using var gpu = new GpuWorld();
         PostPassStack.SetEnergySaving(gpu.Engine, saving);
@@ -116,7 +191,7 @@ public sealed class PostPass3DWindowTests
         camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
         camera.Transform.Position = new Vector3(0, 0, -5);
         passes(camera.SceneObject.AddComponent<PostPassStack>());
-        Bar(0.5f);
+        (scene ?? (() => Bar(0.5f)))();
 
         gpu.Steps(2);
         return (gpu.Renderer.ReadPixels(target), read?.Texture is { } t ? gpu.Renderer.ReadPixels(t) : null);

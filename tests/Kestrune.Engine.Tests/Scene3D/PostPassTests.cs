@@ -1,3 +1,4 @@
+using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
@@ -99,6 +100,40 @@ public class PostPassTests
         Assert.Equal(0, Red(result, 5, 3));
         Assert.InRange(Red(result, 9, 3), 1, 254);
         Assert.Same(image, dof.ApplyReference(image, null));
+    }
+
+    public static TheoryData<string, ScreenColorPass, byte[]> ScreenColorCases => new()
+    {
+        // One pixel (200, 100, 50, 128) through the pass.
+        { "unchanged by default", new ScreenColorPass(), [200, 100, 50, 128] },
+        { "multiplied, alpha too", new ScreenColorPass { MultiplyColor = new ColorF(0.5f, 2f, 0f, 0.5f) }, [100, 200, 0, 64] },
+        { "added colour, alpha kept, clamped", new ScreenColorPass { AddColor = new ColorF(0.4f, 0.2f, 0f, 1f) }, [255, 151, 50, 128] },
+        { "half a black flash", new ScreenColorPass { FlashColor = ColorF.Black, Flash = 0.5f }, [100, 50, 25, 128] },
+        { "a flash past 1 is a full one", new ScreenColorPass { FlashColor = new ColorF(0f, 1f, 0f), Flash = 3f }, [0, 255, 0, 128] },
+        { "the flash colour's alpha scales it", new ScreenColorPass { FlashColor = new ColorF(0f, 0f, 0f, 0.5f), Flash = 1f }, [100, 50, 25, 128] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenColorCases))]
+    public void TheScreenColourPassMultipliesAddsAndFlashes(string name, ScreenColorPass pass, byte[] expected)
+    {
+        var image = new ImageData(1, 1);
+        (image.Rgba[0], image.Rgba[1], image.Rgba[2], image.Rgba[3]) = ((byte)200, (byte)100, (byte)50, (byte)128);
+
+        Assert.True(expected.SequenceEqual(pass.ApplyReference(image, null).Rgba), name);
+    }
+
+    [Theory]
+    [InlineData(10f, 0f)]
+    [InlineData(12.5f, 0.5f)]
+    [InlineData(7.5f, 0.5f)]
+    [InlineData(40f, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void DepthOfFieldBlursByTheDistanceFromItsFocus(float depth, float amount)
+    {
+        var dof = new DepthOfFieldPass { FocusDistance = 10f, FocusRange = 5f };
+
+        Assert.Equal(amount, dof.BlurAmount(depth), 1e-5f);
     }
 
     [Fact]

@@ -23,6 +23,11 @@ uniform vec4 _RimColor;
 uniform float _RimPower;
 uniform vec4 _GlowColor;
 uniform float _GlowSpeed;
+#ifdef FOCUS
+uniform vec3 _CameraForward;
+uniform float _FocusDistance;
+uniform float _FocusRange;
+#endif
 
 out vec4 finalColor;
 
@@ -39,6 +44,13 @@ vec3 unitNormal()
 
 void main()
 {
+#ifdef FOCUS
+    // How blurred depth of field shows this point: by its view depth's distance from the focus.
+    float depth = dot(fragPosition - _CameraPosition, _CameraForward);
+    float amount = clamp(abs(depth - _FocusDistance) / max(_FocusRange, 1e-6), 0.0, 1.0);
+    finalColor = vec4(amount, amount, amount, 1.0);
+    return;
+#endif
 #ifdef SILHOUETTE
     finalColor = _SilhouetteColor;
     return;
