@@ -1,3 +1,4 @@
+using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
 using Kestrune.Shell;
 using Kestrune.Support;
@@ -165,6 +166,19 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         var holder = new Kestrune.Engine.Core.SceneObject(RootSceneBuilder.MasterManagerObjectName);
         holder.Engine.Scenes.KeepAcrossLoads(holder);
         return holder.AddComponent<MasterManager>();
+    }
+
+    /// <summary>The catalogue's version hash of the master bundle, when the asset loader has its catalogue.</summary>
+    public static bool TryGetAssetBundleHash(out string? hash)
+    {
+        if (AssetLoader.Instance?.bundleManager?.manifest is not { } manifest)
+        {
+            hash = null;
+            return false;
+        }
+
+        hash = manifest.GetHash(BUNDLE).ToString();
+        return true;
     }
 
     public static string GetMasterFilePath(string fileName) => DIRECTORY + fileName + ".asset";

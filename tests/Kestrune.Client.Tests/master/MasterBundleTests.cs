@@ -71,5 +71,7 @@ public sealed class MasterBundleTests : IDisposable
         Assert.Empty(MasterQuest.GetAll()!);
         Assert.Empty(world.Errors);
         Assert.Empty(world.Warnings);
+        Assert.True(MasterManager.TryGetAssetBundleHash(out var version));
+        Assert.Equal(Kestrune.Engine.Bundles.BundleHash.Of(bundle).ToString(), version);
     }
 }

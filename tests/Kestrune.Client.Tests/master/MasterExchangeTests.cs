@@ -93,6 +93,30 @@ public sealed class MasterExchangeTests : IDisposable
         Assert.Empty(MasterExchange.GetLimitBreakMasterItemIdsByCharacterRarity(1));
     }
 
+    [Fact]
+    public void ADuplicateGivesTheLastItemOfTheCategoryAndCountsThemSkippingItemsThatDoNotExist()
+    {
+        LoadRows((17, 3, 5001), (17, 3, 5002), (17, 3, 5003), (17, 3, 5999), (17, 4, 5004));
+        MasterFixture.Load<MasterItem>(new object[]
+        {
+            new { id = 5001, category = (int)Item.Category.CharacterEnhanceMaterial },
+            new { id = 5002, category = (int)Item.Category.CharacterEvolveMaterial },
+            new { id = 5003, category = (int)Item.Category.CharacterEnhanceMaterial },
+            new { id = 5004, category = (int)Item.Category.CharacterEnhanceMaterial },
+        });
+        try
+        {
+            Assert.Equal(new KeyValuePair<int, int>(5003, 2), MasterExchange.GetExchangeItemWhenDuplicatedCharacter(3, Item.Category.CharacterEnhanceMaterial));
+            Assert.Equal(new KeyValuePair<int, int>(5002, 1), MasterExchange.GetExchangeItemWhenDuplicatedCharacter(3, Item.Category.CharacterEvolveMaterial));
+            Assert.Equal(new KeyValuePair<int, int>(0, 0), MasterExchange.GetExchangeItemWhenDuplicatedCharacter(3, Item.Category.BoostItem));
+            Assert.Equal(new KeyValuePair<int, int>(0, 0), MasterExchange.GetExchangeItemWhenDuplicatedCharacter(9, Item.Category.CharacterEnhanceMaterial));
+        }
+        finally
+        {
+            MasterItem.instance?.Destroy();
+        }
+    }
+
     [Theory]
     [InlineData(3, 10, 99, 10)]
     [InlineData(3, 10, 24, 300)]

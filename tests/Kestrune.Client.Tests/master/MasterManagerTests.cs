@@ -263,6 +263,13 @@ public sealed class MasterManagerTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAnAssetLoaderTheBundlesVersionHashIsUnknown()
+    {
+        Assert.False(MasterManager.TryGetAssetBundleHash(out var version));
+        Assert.Null(version);
+    }
+
+    [Fact]
     public void ThePathsOfTheBuildProjectFollowTheDirectory()
     {
         Assert.Equal("Assets/AssetBundle/Master/master_Quest.asset", MasterManager.GetMasterFilePath("master_Quest"));
