@@ -143,6 +143,10 @@ public class MasterObject : MasterWrapperBase<Object, Object.Element, int>
         return -1;
     }
 
+    /// <summary>The stages from <paramref name="originId"/> up to <paramref name="untilId"/> (0: to the end), at most five.</summary>
+    internal static int CountEvolutions(int originId, int untilId) =>
+        CountChain(originId, untilId, row => row.evolveToMasterObjectId, Object.MAX_EVOLVED_COUNT);
+
     /// <summary>Every stage of the line that starts at <paramref name="masterObjectId"/>, the first included, in file order.</summary>
     public static List<int> GetMasterObjectIdEvolveList(int masterObjectId) =>
         Rows.Where(row => row.evolveOriginMasterObjectId == masterObjectId).Select(row => row.id).ToList();

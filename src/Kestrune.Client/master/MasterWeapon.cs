@@ -35,6 +35,10 @@ public class MasterWeapon : MasterWrapperBase<Weapon, Weapon.Element, int>
     internal static List<Weapon.Element> FollowLine(int originId) =>
         FollowChain(originId, row => row.evolveToMasterWeaponId, Weapon.MAX_EVOLVED_COUNT, out _);
 
+    /// <summary>The stages from <paramref name="originId"/> up to <paramref name="untilId"/> (0: to the end), at most ten.</summary>
+    internal static int CountEvolutions(int originId, int untilId) =>
+        CountChain(originId, untilId, row => row.evolveToMasterWeaponId, Weapon.MAX_EVOLVED_COUNT);
+
     /// <summary>Every row of a line, awakened forms included, in file order.</summary>
     internal static IEnumerable<Weapon.Element> GetLine(int originId) => Rows.Where(row => row.evolveOriginMasterWeaponId == originId);
 }

@@ -148,6 +148,36 @@ public abstract class MasterWrapperBase<T, E, K> : IMasterWrapper, IEnumerable<E
         return rows;
     }
 
+    /// <summary>
+    /// The stages counted along a chain of next-row ids from <paramref name="firstId"/>, as the evolution counts
+    /// count them: up to <paramref name="untilId"/> (not counted) or the end, stopping at a missing row, at a row
+    /// that names itself as its next one, and once <paramref name="bound"/> rows are counted.
+    /// </summary>
+    protected static int CountChain(K firstId, K untilId, Func<E, K> next, int bound)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        var count = 0;
+        var id = firstId;
+        while (!EqualityComparer<K>.Default.Equals(id, default!) && !EqualityComparer<K>.Default.Equals(id, untilId))
+        {
+            var row = Get(id);
+            if (row is null || EqualityComparer<K>.Default.Equals(next(row), id))
+            {
+                break;
+            }
+
+            count++;
+            if (count >= bound)
+            {
+                break;
+            }
+
+            id = next(row);
+        }
+
+        return count;
+    }
+
     private static string KeyText(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
 
     /// <summary>The warning of a lookup in a table that has no instance.</summary>

@@ -191,62 +191,22 @@ public class Object : MasterBase<Object.Element>
         /// <summary>The evolutions of the whole line (at most 4); -1 without a first stage, then computed again.</summary>
         public int GetMaxEvolvedCount()
         {
-            if (maxEvolvedCount >= 0)
+            if (maxEvolvedCount < 0)
             {
-                return maxEvolvedCount;
+                maxEvolvedCount = MasterObject.CountEvolutions(evolveOriginMasterObjectId, 0) - 1;
             }
 
-            var count = 0;
-            var current = evolveOriginMasterObjectId;
-            while (current > 0)
-            {
-                var row = MasterObject.Get(current);
-                if (row is null || row.evolveToMasterObjectId == current)
-                {
-                    break;
-                }
-
-                count++;
-                if (count >= MAX_EVOLVED_COUNT)
-                {
-                    break;
-                }
-
-                current = row.evolveToMasterObjectId;
-            }
-
-            maxEvolvedCount = count - 1;
             return maxEvolvedCount;
         }
 
         /// <summary>The evolutions from the line's first stage to this row (0 for the first stage).</summary>
         public int GetEvolvedCount()
         {
-            if (evolvedCount >= 0)
+            if (evolvedCount < 0)
             {
-                return evolvedCount;
+                evolvedCount = MasterObject.CountEvolutions(evolveOriginMasterObjectId, id);
             }
 
-            var count = 0;
-            var current = evolveOriginMasterObjectId;
-            while (current > 0 && current != id)
-            {
-                var row = MasterObject.Get(current);
-                if (row is null || row.evolveToMasterObjectId == current)
-                {
-                    break;
-                }
-
-                count++;
-                if (count >= MAX_EVOLVED_COUNT)
-                {
-                    break;
-                }
-
-                current = row.evolveToMasterObjectId;
-            }
-
-            evolvedCount = count;
             return evolvedCount;
         }
 

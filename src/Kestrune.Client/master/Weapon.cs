@@ -155,31 +155,11 @@ public class Weapon : MasterBase<Weapon.Element>
         /// <summary>The evolutions of the whole line (at most 9); -1 without a first stage, then computed again.</summary>
         public int GetMaxEvolvedCount()
         {
-            if (maxEvolvedCount >= 0)
+            if (maxEvolvedCount < 0)
             {
-                return maxEvolvedCount;
+                maxEvolvedCount = MasterWeapon.CountEvolutions(evolveOriginMasterWeaponId, 0) - 1;
             }
 
-            var count = 0;
-            var current = evolveOriginMasterWeaponId;
-            while (current > 0)
-            {
-                var row = MasterWeapon.Get(current);
-                if (row is null || row.evolveToMasterWeaponId == current)
-                {
-                    break;
-                }
-
-                count++;
-                if (count >= MAX_EVOLVED_COUNT)
-                {
-                    break;
-                }
-
-                current = row.evolveToMasterWeaponId;
-            }
-
-            maxEvolvedCount = count - 1;
             return maxEvolvedCount;
         }
 
@@ -204,8 +184,7 @@ public class Weapon : MasterBase<Weapon.Element>
                 return true;
             }
 
-            var origin = evolveOriginMasterWeaponId;
-            return MasterWeapon.GetLine(origin).Any(row => row.awakeFromMasterWeaponId >= 1);
+            return MasterWeapon.GetLine(evolveOriginMasterWeaponId).Any(row => row.awakeFromMasterWeaponId >= 1);
         }
 
         /// <summary>The awakened form's skill at its full strength; empty for other weapons.</summary>
@@ -221,26 +200,7 @@ public class Weapon : MasterBase<Weapon.Element>
                 return 0;
             }
 
-            var count = 0;
-            var current = target.evolveOriginMasterWeaponId;
-            while (current > 0 && current != target.id)
-            {
-                var row = MasterWeapon.Get(current);
-                if (row is null || row.evolveToMasterWeaponId == current)
-                {
-                    break;
-                }
-
-                count++;
-                if (count >= MAX_EVOLVED_COUNT)
-                {
-                    break;
-                }
-
-                current = row.evolveToMasterWeaponId;
-            }
-
-            return count;
+            return MasterWeapon.CountEvolutions(target.evolveOriginMasterWeaponId, target.id);
         }
     }
 }
