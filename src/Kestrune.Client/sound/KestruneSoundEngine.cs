@@ -539,15 +539,19 @@ public sealed partial class KestruneSoundEngine : Component
 
     private void RemoveAllNotPlayingSounds()
     {
-        foreach (var list in new[] { mSoundsSE, mSoundsME, mSoundsBGM })
+        RemoveNotPlaying(mSoundsSE);
+        RemoveNotPlaying(mSoundsME);
+        RemoveNotPlaying(mSoundsBGM);
+    }
+
+    private void RemoveNotPlaying(List<Sound> list)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
         {
-            for (var i = list.Count - 1; i >= 0; i--)
+            if (!list[i].IsPlaying)
             {
-                if (!list[i].IsPlaying)
-                {
-                    Release(list[i]);
-                    list.RemoveAt(i);
-                }
+                Release(list[i]);
+                list.RemoveAt(i);
             }
         }
     }
@@ -556,7 +560,18 @@ public sealed partial class KestruneSoundEngine : Component
     {
         UpdateFadeouts(mSoundsBGMFading);
         UpdateFadeouts(mSoundsOtherFading);
-        foreach (var sound in AllSounds())
+
+        // Placed lists first, then the fading ones; starting a sound changes no list.
+        StartMarked(mSoundsSE);
+        StartMarked(mSoundsME);
+        StartMarked(mSoundsBGM);
+        StartMarked(mSoundsBGMFading);
+        StartMarked(mSoundsOtherFading);
+    }
+
+    private void StartMarked(List<Sound> list)
+    {
+        foreach (var sound in list)
         {
             if (!sound.sourceNeedsUpdate || !TryGetAudioSourceAndParam(sound, out var template, out var param))
             {
@@ -588,8 +603,6 @@ public sealed partial class KestruneSoundEngine : Component
             }
         }
     }
-
-    private IEnumerable<Sound> AllSounds() => mSoundsSE.Concat(mSoundsME).Concat(mSoundsBGM).Concat(mSoundsBGMFading).Concat(mSoundsOtherFading).ToList();
 
     private bool TryGetAudioSourceAndParam(Sound sound, out SoundTemplate template, out SoundParameter param)
     {

@@ -63,7 +63,7 @@ public sealed class SoundContentTests
         var output = Path.Combine(Path.GetTempPath(), "kestrune-sound-content-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var result = new ContentBuilder(ContentBuildSteps.Default()).Build(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, output);
+            var result = new ContentBuilder([new SoundsBuildStep(), new PackingBuildStep()]).Build(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, output);
             Assert.True(result.Succeeded, string.Join("\n", result.Errors));
             using var world = new SoundWorld();
             var root = Path.Combine(output, PackingBuildStep.Root.TrimEnd('/'), "AssetBundles");

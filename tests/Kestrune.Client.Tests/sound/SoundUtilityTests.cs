@@ -171,4 +171,23 @@ public sealed class SoundUtilityTests
             SoundUtility.Assets = previous;
         }
     }
+
+    [Theory]
+    [InlineData("bgm_home", "Assets/AssetBundle/Sounds/BGM/bgm_home")]
+    [InlineData("se_common_ok", "Assets/AssetBundle/Sounds/SE/common/se_common_ok")]
+    [InlineData("se_battle_dsw_skill_201011", "Assets/AssetBundle/Sounds/SE/battle/dsw/se_battle_dsw_skill_201011")]
+    [InlineData("se_battle_bos_001_roar", "Assets/AssetBundle/Sounds/SE/battle/bos_001/se_battle_bos_001_roar")]
+    [InlineData("se_battle_scene_appear_normal", "Assets/AssetBundle/Sounds/SE/battle/scene_appear_normal/se_battle_scene_appear_normal")]
+    [InlineData("se_battle_gekiha", "Assets/AssetBundle/Sounds/SE/battle/se_battle_gekiha")]
+    [InlineData("voice_home_cha_101_001_gacha", "Assets/AssetBundle/Sounds/Voice/cha_101_001/voice_home_cha_101_001_gacha")]
+    [InlineData("voice_battle_eny_001_dead", "Assets/AssetBundle/Sounds/Voice/battle/eny/voice_battle_eny_001_dead")]
+    [InlineData("voice_battle_str_001_001_damage", "Assets/AssetBundle/Sounds/Voice/battle/str/str_001/voice_battle_str_001_001_damage")]
+    [InlineData("me_battle_start_normal", "Assets/AssetBundle/Sounds/ME/battle/me_battle_start_normal")]
+    public void AuthoringPathsFollowKindAndParts(string name, string path)
+    {
+        Assert.Equal(path, SoundUtility.GetPath(name));
+        Assert.Equal(path + ".json", SoundUtility.GetAssetPath(name));
+        Assert.Equal(path + "_param.asset", SoundUtility.GetParamFilePath(name));
+        Assert.Equal(name, SoundUtility.GetPureSoundName(name + "_clip"));
+    }
 }
