@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Logging;
@@ -58,6 +59,27 @@ public sealed class GltfModel
     /// ("Hips/Spine"); with several, a root object named after the model holds them.
     /// </summary>
     public bool HasSingleRoot => _roots.Count == 1;
+
+    /// <summary>
+    /// The model packed as <paramref name="assetName"/> in <paramref name="bundle"/>, named after the asset; none,
+    /// with a warning, when the bundle lacks it or holds something else under that name.
+    /// </summary>
+    public static GltfModel? Load(Bundle bundle, string assetName)
+    {
+        ArgumentNullException.ThrowIfNull(bundle);
+        ArgumentNullException.ThrowIfNull(assetName);
+        if (bundle.LoadAsset(assetName) is BundleBinary { Type: BundleAssetType.Model } binary)
+        {
+            return Load(binary.Bytes, Path.GetFileNameWithoutExtension(assetName));
+        }
+
+        if (bundle.Contains(assetName))
+        {
+            EngineLog.Warning("Scene3D", $"'{assetName}' in {bundle.Name} is not a model");
+        }
+
+        return null;
+    }
 
     /// <summary>Reads a .glb, or a .gltf document when the bytes do not start with the binary header.</summary>
     /// <param name="resolveUri">Bytes of an external buffer or image URI; without it only "data:" URIs load.</param>
@@ -149,17 +171,37 @@ public sealed class GltfModel
         return root;
     }
 
-    /// <summary>A controller with one state per clip (named after it), the first as default.</summary>
-    public AnimatorController CreateController(bool loop = false)
+    /// <summary>
+    /// A controller with one state per clip (named after it), the first as default; <paramref name="loop"/>
+    /// sets every clip's looping, else each keeps the file's ("loop" in the animation's extras).
+    /// </summary>
+    public AnimatorController CreateController(bool? loop = null)
     {
         var controller = new AnimatorController(Name);
         foreach (var clip in _clips)
         {
-            clip.Loop = loop;
+            if (loop is { } l)
+            {
+                clip.Loop = l;
+            }
+
             controller.AddState(clip.Name, clip);
         }
 
         return controller;
+    }
+
+    /// <summary>An animator controller document (<see cref="AnimationJson"/>) whose states play this model's clips by name.</summary>
+    public AnimatorController ReadController(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
+        foreach (var clip in _clips)
+        {
+            clips.TryAdd(clip.Name, clip);
+        }
+
+        return AnimationJson.ReadController(json, clips);
     }
 
     public AnimationClip? FindClip(string name) => _clips.Find(c => c.Name == name);
@@ -814,6 +856,10 @@ public sealed class GltfModel
             {
                 var place = $"animations[{i}]";
                 var clip = new AnimationClip(item.TryGetProperty("name", out var nm) && nm.GetString() is { Length: > 0 } s ? s : $"Animation{i}");
+
+                // glTF has no loop flag; exporters that know one put it in the animation's extras.
+                clip.Loop = item.TryGetProperty("extras", out var extras) && extras.ValueKind == JsonValueKind.Object
+                    && extras.TryGetProperty("loop", out var loops) && loops.ValueKind == JsonValueKind.True;
                 var samplers = item.GetProperty("samplers");
                 var length = 0f;
                 var c = 0;

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Timing;
+
+namespace Kestrune.Content.Tests.Packing;
+
+/// <summary>Models read back from the bundles the tool packs, through the engine's bundle reader, and animated.</summary>
+public class PackedModelTests
+{
+    public static TheoryData<string, string> PackedModels() => new()
+    {
+        { "characters/cha_1001.unity3d", "cha_1001" },
+        { "strongenemies/str_001_001.unity3d", "str_001_001" },
+        { "bosses/bos_001_1.unity3d", "bos_001_1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PackedModels))]
+    public void A_packed_model_loads_with_its_controller_and_runs_on_a_trigger(string bundleName, string model)
+    {
+        var bundle = Bundle.Open(PackedContent.Bundles()[bundleName], bundleName);
+        var gltf = GltfModel.Load(bundle, model + ".glb");
+        Assert.NotNull(gltf);
+        var controller = gltf.ReadController(Assert.IsType<BundleText>(bundle.LoadAsset(model + ".controller.json")).Text);
+
+        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(0.1) });
+        Animator? animator = null;
+        engine.Scenes.Register(0, "Main", _ =>
+        {
+            animator = gltf.Instantiate(engine).AddComponent<Animator>();
+            animator.Controller = controller;
+        });
+        engine.Scenes.LoadScene(0);
+        engine.Step();
+        Assert.Equal("Idle", animator!.CurrentStateName);
+
+        var skin = animator.GetComponentInChildren<SkinnedMeshRenderer>();
+        Assert.NotNull(skin);
+        Assert.True(skin.IsSkinned);
+        animator.SetTrigger("Run");
+        engine.Step();
+        Assert.Equal("Run", animator.CurrentStateName);
+
+        // Past the end of its clip the run goes round again: the loop comes from the file.
+        var poses = new List<Matrix4x4[]>();
+        for (var i = 0; i < 30; i++)
+        {
+            engine.Step();
+            poses.Add((Matrix4x4[])skin.ComputePalette().Clone());
+        }
+
+        Assert.Equal("Run", animator.CurrentStateName);
+        Assert.False(animator.HasCompleted);
+        Assert.True(animator.CurrentState!.Clip!.Loop);
+        Assert.True(poses.Zip(poses.Skip(1)).Count(p => !p.First.SequenceEqual(p.Second)) >= 25, "the bones stood still");
+    }
+
+    [Fact]
+    public void A_one_shot_motion_of_a_packed_model_goes_on_to_its_next_state()
+    {
+        const string name = "bosses/bos_001_1.unity3d";
+        var bundle = Bundle.Open(PackedContent.Bundles()[name], name);
+        var gltf = GltfModel.Load(bundle, "bos_001_1.glb")!;
+        var controller = gltf.ReadController(((BundleText)bundle.LoadAsset("bos_001_1.controller.json")!).Text);
+        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(0.1) });
+        Animator? animator = null;
+        engine.Scenes.Register(0, "Main", _ =>
+        {
+            animator = gltf.Instantiate(engine).AddComponent<Animator>();
+            animator.Controller = controller;
+        });
+        engine.Scenes.LoadScene(0);
+        engine.Step();
+
+        animator!.SetTrigger("Escape");
+        engine.Step();
+        Assert.Equal("Escape", animator.CurrentStateName);
+        for (var i = 0; i < 12; i++)
+        {
+            engine.Step();
+        }
+
+        Assert.Equal("Idle", animator.CurrentStateName);
+    }
+
+    [Theory]
+    [InlineData("cha_1001.controller.json")]
+    [InlineData("cha_1001_missing.glb")]
+    public void What_is_not_a_packed_model_loads_as_none(string asset)
+    {
+        const string name = "characters/cha_1001.unity3d";
+        var bundle = Bundle.Open(PackedContent.Bundles()[name], name);
+
+        Assert.Null(GltfModel.Load(bundle, asset));
+    }
+}
