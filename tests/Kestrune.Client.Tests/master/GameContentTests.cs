@@ -46,12 +46,12 @@ public sealed partial class GameContentTests : IDisposable
         Assert.Equal(0, manager.pluginError);
         Assert.Equal(MasterManager.TableNames.Count, manager.tables.Count);
         CheckBattleTables();
-        CheckAssetTables(ModelNames(content));
+        CheckAssetTables(ModelNames(content), SoundNames(content));
         CheckObjects();
         CheckCharacterTables();
         CheckWeapons(ModelNames(content));
         CheckItems();
-        CheckQuests();
+        CheckQuests(content);
         CheckMetaGameTables();
         world.Step();
         var faults = world.Errors.Select(e => "error: " + e).Concat(world.Warnings.Select(w => "warning: " + w)).Concat(missing).ToList();
@@ -76,11 +76,15 @@ public sealed partial class GameContentTests : IDisposable
         }
     }
 
-    private static HashSet<string> ModelNames(string content)
+    private static HashSet<string> ModelNames(string content) => RecipeNames(content, "models", "models.json", "models");
+
+    private static HashSet<string> SoundNames(string content) => RecipeNames(content, "sounds", "sounds.json", "sounds");
+
+    private static HashSet<string> RecipeNames(string content, string folder, string file, string list)
     {
-        using var document = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "models", "models.json")));
-        return document.RootElement.GetProperty("models").EnumerateArray()
-            .Select(model => model.GetProperty("name").GetString()!)
+        using var document = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, folder, file)));
+        return document.RootElement.GetProperty(list).EnumerateArray()
+            .Select(recipe => recipe.GetProperty("name").GetString()!)
             .ToHashSet(StringComparer.Ordinal);
     }
 
@@ -170,8 +174,13 @@ public sealed partial class GameContentTests : IDisposable
         }
     }
 
-    private void CheckAssetTables(HashSet<string> models)
+    private void CheckAssetTables(HashSet<string> models, HashSet<string> sounds)
     {
+        foreach (var sound in MasterSound.GetAll()!.Values)
+        {
+            Expect(sounds.Contains(sound.assetName), "Sound " + sound.id + " assetName " + sound.assetName + " is no synthesised sound");
+        }
+
         foreach (var asset in MasterAsset.GetAll()!.Values)
         {
             OptionalText("Asset", asset.id, "voiceActorName", asset.voiceActorName);
@@ -390,7 +399,7 @@ public sealed partial class GameContentTests : IDisposable
         }
     }
 
-    private void CheckQuests()
+    private void CheckQuests(string content)
     {
         foreach (var mission in MasterQuestMission.GetAll()!.Values)
         {
@@ -404,7 +413,7 @@ public sealed partial class GameContentTests : IDisposable
 
         foreach (var quest in MasterQuest.GetAll()!.Values)
         {
-            Expect(quest.stageId > 0, "Quest " + quest.id + " has no stage");
+            Expect(File.Exists(Path.Combine(content, "stages", quest.stageId.ToString(CultureInfo.InvariantCulture) + ".json")), "Quest " + quest.id + " stage " + quest.stageId + " has no layout in content/stages");
             Expect(quest.masterQuestBuffSetId == 0, "Quest " + quest.id + " names a quest buff set, a table that is never loaded");
             foreach (var (field, drop) in new[]
                      {
