@@ -13,6 +13,7 @@ public sealed class AssetLoaderServerTests : IAsyncLifetime
     private const string Good = "texts/good.unity3d";
     private const string Tampered = "texts/tampered.unity3d";
     private readonly string _root = Path.Combine(Path.GetTempPath(), "kestrune-cdn-" + Guid.NewGuid().ToString("N"));
+    private static readonly TimeSpan ServerWait = TimeSpan.FromSeconds(60);
     private LocalServer _server = null!;
 
     public async Task InitializeAsync()
@@ -43,17 +44,17 @@ public sealed class AssetLoaderServerTests : IAsyncLifetime
     {
         using var w = new LoaderWorld(fakeDownloads: false);
         w.Loader.Init(_server.CdnRoot.ToString().TrimEnd('/'));
-        w.StepUntil(() => initialized && allAssetsReady, maxFrames: 2000);
+        w.StepUntil(() => initialized && allAssetsReady, ServerWait);
         Assert.True(w.Manager.disableCrc);
 
         string? delivered = null;
         GetAsset<BundleText>(Good, "line", t => delivered = t?.Text);
-        w.StepUntil(() => delivered is not null, maxFrames: 2000);
+        w.StepUntil(() => delivered is not null, ServerWait);
         Assert.Equal("served", delivered);
         Assert.True(w.Loader.IsAssetBundleCached(Good));
 
         LoadAsset(Tampered, "line", AssetType.None, 0);
-        w.StepUntil(() => w.Popup("D00007") is not null, maxFrames: 2000);
+        w.StepUntil(() => w.Popup("D00007") is not null, ServerWait);
 
         Assert.False(allAssetsReady);
         Assert.Null(GetLoadedAsset<BundleText>(Tampered, "line"));

@@ -86,6 +86,25 @@ internal sealed class LoaderWorld : IDisposable
         Assert.True(done(), "not reached within " + maxFrames + " frames");
     }
 
+    /// <summary>
+    /// Steps until <paramref name="done"/> within a wall-clock bound, for waits on a real server whose answers
+    /// take longer on a busy machine than any fixed number of frames allows.
+    /// </summary>
+    public void StepUntil(Func<bool> done, TimeSpan within)
+    {
+        var deadline = DateTime.UtcNow + within;
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            Step();
+            if (!done())
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        Assert.True(done(), "not reached within " + within.TotalSeconds + " s");
+    }
+
     /// <summary>The loader's error popup open under the display code, if any.</summary>
     public ErrorPopup? Popup(string displayCode) => UIManager.instance.GetView(ErrorPopup.ViewName, displayCode) as ErrorPopup;
 
