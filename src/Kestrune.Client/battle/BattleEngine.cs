@@ -7,12 +7,8 @@ public sealed class BattleEngine : KestrunePlugin
     {
     }
 
-    public static BattleEngine Create()
-    {
-        var engine = new BattleEngine();
-        instance = engine;
-        return engine;
-    }
+    /// <summary>A new engine, registered as the live bridge (a live one before it loses its battle state).</summary>
+    public static BattleEngine Create() => new();
 
     public static void DestroyInstance() => instance?.Destroy();
 }

@@ -158,7 +158,8 @@ internal sealed partial class BattleWorld
 
     private void AddCharacter(ServerCharacter c, Vector2 position, Vector2 facing)
     {
-        var row = _master.Objects.Get(c.MasterObjectId);
+        var row = _master.Objects.Get(c.MasterObjectId)
+            ?? throw new FormatException(Invariant($"character {c.MasterObjectId} is not in the master"));
         var weapon = c.Weapon is { MasterWeaponId: > 0 } w ? _master.Weapons.Get(w.MasterWeaponId) : null;
         var o = Add(ObjectKind.Character, ObjectRole.PlayerCharacter, SimObject.TeamOffense, c.MasterObjectId, row?.MasterAssetId ?? 0, position);
         o.Facing = facing;
@@ -220,7 +221,8 @@ internal sealed partial class BattleWorld
 
     private SimObject AddEnemy(ObjectKind kind, ObjectRole role, int masterObjectId, Vector2 position)
     {
-        var row = _master.Objects.Get(masterObjectId);
+        var row = _master.Objects.Get(masterObjectId)
+            ?? throw new FormatException(Invariant($"object {masterObjectId} is not in the master"));
         var o = Add(kind, role, SimObject.TeamDefense, masterObjectId, row?.MasterAssetId ?? 0, position);
         var profile = EnemyProfile.For(kind);
         o.Level = StageLevel;

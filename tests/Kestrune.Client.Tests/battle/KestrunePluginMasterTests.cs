@@ -27,7 +27,8 @@ public sealed class KestrunePluginMasterTests : IDisposable
     [InlineData(4)]
     public void TheMasterHandOverPassesThroughTheLibrary(int result)
     {
-        var fake = new FakePluginLibrary { LoadMasterResult = result };
+        var fake = new FakePluginLibrary();
+        fake.Results["VQ_LoadMaster"] = result;
         KestrunePlugin.UseLibrary(fake);
 
         KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);

@@ -10,6 +10,7 @@ public sealed class InitTests
         { "domination", 107, null, null, null, "battle type 7 of quest 107 is not supported" },
         { "server not JSON", 100, "{", null, null, "server text is not valid" },
         { "server wrong type", 100, """{"player": {"id": "x"}}""", null, null, "server text is not valid" },
+        { "unknown character", 100, BattleFixture.Server([42]), null, null, "character 42 is not in the master" },
         { "no characters", 100, """{"player": {"id": 1, "characters": []}}""", null, null, "the server text has no characters" },
         { "empty stage", 100, null, "", null, "stage text is empty" },
         { "stage without stage", 100, null, """{"version": 1}""", null, "stage text needs the object \"stage\"" },
