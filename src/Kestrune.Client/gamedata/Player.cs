@@ -81,6 +81,9 @@ public sealed partial class Player
 
     public ItemCollection itemCollection { get; private set; } = new();
 
+    /// <summary>The raid record; none until the first raid answer, which creates it and then updates it in place.</summary>
+    public MultiGveInfo? multiGveInfo { get; set; }
+
     public bool isLoadedCharacters { get; private set; }
 
     public bool isLoadedWeapons { get; private set; }
