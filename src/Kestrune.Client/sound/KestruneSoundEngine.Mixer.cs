@@ -212,6 +212,7 @@ public sealed partial class KestruneSoundEngine
         if (!IsUsingMixer)
         {
             mixerOrigin = null;
+            mixers.Clear();
             mixerMaster = mixerConfigBGM = mixerConfigSE = mixerConfigVoice = null;
             mixerBGM = mixerME = mixerSE = mixerVoice = null;
             return;

@@ -215,6 +215,18 @@ public sealed class KestruneSoundEngineVolumeTests : IDisposable
     }
 
     [Fact]
+    public void SettingUpAgainWithoutTheMixerLeavesNoGroupToRouteTo()
+    {
+        Assert.True(Engine.TryGetMixer("SE", out _));
+
+        Engine.Init(usingMixer: false);
+
+        Assert.False(Engine.TryGetMixer("SE", out var group));
+        Assert.Null(group);
+        Assert.False(Engine.TryGetMixerParameter("VolumeSE", out _));
+    }
+
+    [Fact]
     public void ResetRestoresTheGameLevelsButNotTheUserVolumes()
     {
         Engine.SetMixerVolume(Category.BGM, -40f);
