@@ -90,6 +90,13 @@ public static class DesktopProgram
             error.WriteLine(ex.Message + " Use --headless to run without a window.");
             return FailureExitCode;
         }
+        finally
+        {
+            // The game-service stand-in and the signed-in player id belong to this run and its server; a
+            // later run in the same process (tests) signs in again against its own.
+            Kestrune.Platform.GameService.GameServiceHost.Reset();
+            KestruneConstants.CachedPlayerId = int.MaxValue;
+        }
     }
 
     /// <summary>The packed content for the embedded server, built first when missing or stale; none outside a checkout.</summary>

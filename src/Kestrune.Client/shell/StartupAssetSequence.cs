@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Rendering;
+using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
@@ -8,21 +9,27 @@ using Kestrune.UI;
 namespace Kestrune.Shell;
 
 /// <summary>
-/// The asset half of the title's start-up, stepped once a frame by the opening scenes: the bootstrap answer
-/// gives the API and content roots, the asset loader comes up on the content root with the bundle list and
-/// the master bundle, the master data loads from it, then the start-up bundles load. <see cref="Percent"/> follows the loader's measured
-/// progress; the player-facing steps of the start-up (sign-in, download confirmation) are not part of it.
+/// The title's start-up, stepped once a frame by the opening scenes: the game-service sign-in (once per
+/// process), the bootstrap answer with the API and content roots, the asset loader on the content root with
+/// the bundle list and the master bundle, the master data from it, then the start-up bundles and the player's
+/// state from the home answer side by side. <see cref="Percent"/> follows the loader's measured progress; the
+/// download confirmation is not part of it.
 /// </summary>
 public sealed class StartupAssetSequence
 {
     /// <summary>The child of the splash view that shows the progress, when the program's splash has one.</summary>
     public const string ProgressLabelName = "Progress";
 
+    private InitializeVarnel? signIn;
     private MetaAll? meta;
+    private string? playerData;
+    private bool playerLoaded;
     private Step step;
 
     private enum Step
     {
+        SignIn,
+        WaitSignIn,
         RequestMeta,
         WaitMeta,
         LoadMaster,
@@ -66,13 +73,48 @@ public sealed class StartupAssetSequence
     {
         switch (step)
         {
-            case Step.RequestMeta:
+            case Step.SignIn:
                 if (AssetLoader.Instance is null)
                 {
                     // Scene 0 without a loader (a bare shell) has no assets to bring up.
                     return;
                 }
 
+                Status = 1;
+                Percent = 99;
+                if (KestruneConstants.CachedPlayerId != int.MaxValue)
+                {
+                    // Signed in earlier in this process: a restart reuses the player id.
+                    CommunicationEngine.GetInstance().SetPlayerId(KestruneConstants.CachedPlayerId);
+                    if (KestruneMain.Instance is { } main)
+                    {
+                        main.UserId = KestruneConstants.CachedPlayerId;
+                    }
+
+                    step = Step.RequestMeta;
+                    Advance();
+                    return;
+                }
+
+                signIn = new InitializeVarnel();
+                step = Step.WaitSignIn;
+                break;
+            case Step.WaitSignIn:
+                signIn!.Update();
+                if (signIn.Done)
+                {
+                    if (signIn.AnErrorOccured)
+                    {
+                        Debug.LogWarning("the start-up stops: the game-service sign-in failed");
+                        step = Step.Failed;
+                        return;
+                    }
+
+                    step = Step.RequestMeta;
+                }
+
+                break;
+            case Step.RequestMeta:
                 Status = 2;
                 Percent = 98;
                 meta = new MetaAll();
@@ -117,6 +159,9 @@ public sealed class StartupAssetSequence
                 if (MasterManager.Instance is { ready: true } && AssetLoader.Instance is { } started)
                 {
                     Percent = 100;
+                    var home = new HomeGet();
+                    home.onReceiveResponse = answer => playerData = answer.json;
+                    CommunicationEngine.GetInstance().AddCommand(home);
                     started.LoadStartupAssets((current, max, percent) =>
                     {
                         Status = current;
@@ -128,7 +173,13 @@ public sealed class StartupAssetSequence
 
                 break;
             case Step.WaitStartupAssets:
-                if (AssetLoader.Instance is { finishStartupLoading: true })
+                if (!playerLoaded && playerData is not null && MasterManager.Instance is { ready: true })
+                {
+                    GameDataManager.Load(playerData);
+                    playerLoaded = true;
+                }
+
+                if (playerLoaded && AssetLoader.Instance is { finishStartupLoading: true })
                 {
                     AssetLoader.Clear(AssetLoader.AssetType.None);
                     Percent = 100;

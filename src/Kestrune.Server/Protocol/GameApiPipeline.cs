@@ -138,8 +138,9 @@ internal static class GameApiPipeline
             answer = Run(store, tx =>
             {
                 // Message ids start again at 1 when a client restarts, so a resend is also the same request on the
-                // same path; a new request that only shares the id and second is served, not answered from here.
-                var requestHash = ReplayHash(path, requestText);
+                // same path from the same sign-in (a restarted client signs in again and holds a new secret); a new
+                // request that only shares the id and second is served, not answered from here.
+                var requestHash = ReplayHash(path, requestText, secret);
                 var cached = tx.Scalar(
                     "SELECT answer FROM api_replay WHERE xuid = $xuid AND msg_id = $msg AND event_time = $time AND request_hash = $hash",
                     ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime), ("$hash", requestHash)) as string;
@@ -184,12 +185,12 @@ internal static class GameApiPipeline
         return node.ToJsonString();
     }
 
-    /// <summary>The request as every resend of it carries it: its path and body without the retry count.</summary>
-    private static string ReplayHash(string path, string requestText)
+    /// <summary>The request as every resend of it carries it: the sign-in, the path and the body without the retry count.</summary>
+    private static string ReplayHash(string path, string requestText, string secret)
     {
         var body = JsonNode.Parse(requestText) as JsonObject;
         body?.Remove("retryCount");
-        var text = path + "\n" + (body?.ToJsonString() ?? requestText);
+        var text = secret + "\n" + path + "\n" + (body?.ToJsonString() ?? requestText);
         return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(text)));
     }
 

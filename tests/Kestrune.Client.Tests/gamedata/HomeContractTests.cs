@@ -30,7 +30,6 @@ public sealed class HomeContractTests : IDisposable
     public void Dispose()
     {
         Stop();
-        ServerTime.SetTime((int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         CommunicationUi.ResetToDefaults();
         BuildSettings.Current = savedSettings;
         DropMaster();
@@ -181,9 +180,8 @@ public sealed class HomeContractTests : IDisposable
         Assert.Equal(["Ríona"], names);
         Assert.Equal(("Ríona", "Hello there"), (player.name, player.comment));
 
-        // A restart takes its seconds: the new client's first request, message id 1 again, is a new request.
+        // The restarted client signs in again, so its first request, message id 1 again, is a new request.
         Stop();
-        ServerTime.SetTime(ServerTime.now + 10);
         world = Start();
         var again = LoadHome(log);
 

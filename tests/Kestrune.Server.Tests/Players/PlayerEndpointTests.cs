@@ -172,6 +172,15 @@ public sealed class PlayerEndpointTests : IDisposable
 
         Assert.Equal((0, 0, 0), (Code(first.Answer), Code(resend.Answer), Code(restarted.Answer)));
         Assert.Equal("After", otherPath.Answer["player"]!["name"]!.GetValue<string>());
+
+        // The very same request again, but after a new sign-in, is a restarted client's and is served afresh.
+        service.Server.Store.Run(tx => tx.Execute("UPDATE player SET name = 'Changed' WHERE xuid = $x", ("$x", service.Xuid)));
+        var replayed = await game.SignedAsync(Api, "home/get", GameApiClient.Request(1, at), eventTimeHeader: at);
+        await service.SignInAsync();
+        var signedInAgain = await game.SignedAsync(Api, "home/get", GameApiClient.Request(1, at), eventTimeHeader: at);
+
+        Assert.Equal("After", replayed.Answer["player"]!["name"]!.GetValue<string>());
+        Assert.Equal("Changed", signedInAgain.Answer["player"]!["name"]!.GetValue<string>());
     }
 
     [Fact]
