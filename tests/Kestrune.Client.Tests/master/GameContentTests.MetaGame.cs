@@ -1,24 +1,14 @@
 using Kestrune.Master;
 using Kestrune.Net;
 
+// Most reward slots name their kind with these values: 1 Sc, 2 Hc, 3 Item, 4 Weapon, 5 Chara, 6 Material, 7 Gc.
+using RewardKind = Kestrune.Master.EventRankingReward.Category;
+
 namespace Kestrune.Client.Tests.Master;
 
 /// <summary>The checks of the story, tips, event, raid, release, gacha, shop, guild and mission tables.</summary>
 public sealed partial class GameContentTests
 {
-    // The reward kinds of most reward slots: 1 Sc, 2 Hc, 3 Item, 4 Weapon, 5 Chara, 6 Material, 7 Gc.
-    private enum RewardKind
-    {
-        None = 0,
-        Sc = 1,
-        Hc = 2,
-        Item = 3,
-        Weapon = 4,
-        Chara = 5,
-        Material = 6,
-        Gc = 7,
-    }
-
     private static void AskEveryMetaGameFinder()
     {
         var now = ServerTime.now;
