@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrune.Shell;
 
 namespace Kestrune.Master;
@@ -132,7 +133,7 @@ public class Quest : MasterBase<Quest.Element>
         public bool TryGetId(string fieldName, int index, ref int objectId)
         {
             ArgumentNullException.ThrowIfNull(fieldName);
-            var name = fieldName + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var name = fieldName + index.ToString(CultureInfo.InvariantCulture);
             if (!NumberedFields.TryGetValue(name, out var read))
             {
                 Debug.LogError("MasterQuest:Data Not Found: fieldName: " + name);
