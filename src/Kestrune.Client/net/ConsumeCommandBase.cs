@@ -1,3 +1,4 @@
+using Kestrune.GameData;
 using Kestrune.Net.Api;
 
 namespace Kestrune.Net;
@@ -16,8 +17,9 @@ public abstract class ConsumeCommandBase<REQ, RES> : CommandBase<REQ, RES>, ICon
         request.gcBefore = request.gcAfter = gc;
     }
 
-    /// <summary>The player's current (hc, sc, gc); the player model installs its reader.</summary>
-    public static Func<(int Hc, int Sc, int Gc)> PlayerCurrencies { get; set; } = () => (0, 0, 0);
+    /// <summary>The loaded player's current (hc, sc, gc); none before the player has loaded.</summary>
+    private static (int Hc, int Sc, int Gc) PlayerCurrencies() =>
+        GameDataManager.Instance?.player is { } player ? (player.hc.amount, player.sc.amount, player.gc.amount) : (0, 0, 0);
 
     public virtual void UpdateAfter()
     {

@@ -1,6 +1,7 @@
 using Kestrune.Assets;
 using Kestrune.DevTools;
 using Kestrune.Engine.Core;
+using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 
@@ -8,7 +9,7 @@ namespace Kestrune.Shell;
 
 /// <summary>
 /// Builds scene 0: the UI root "UIContainer", the scene manager with its shared views, the UI event queue,
-/// the asset loader, the master manager, the object "Utilities" that the root fills with its services, and the root itself.
+/// the asset loader, the master manager, the player data's per-frame updater, the object "Utilities" that the root fills with its services, and the root itself.
 /// </summary>
 public static class RootSceneBuilder
 {
@@ -18,6 +19,7 @@ public static class RootSceneBuilder
     public const string UIEventManagerObjectName = "UIEventManager";
     public const string AssetLoaderObjectName = "AssetLoader";
     public const string MasterManagerObjectName = "MasterManager";
+    public const string GameDataUpdaterObjectName = "GameDataUpdater";
 
     public static void Register(GameEngine engine)
     {
@@ -36,6 +38,7 @@ public static class RootSceneBuilder
         _ = new SceneObject(GameMain.UtilitiesObjectName);
         new SceneObject(AssetLoaderObjectName).AddComponent<AssetLoader>();
         new SceneObject(MasterManagerObjectName).AddComponent<MasterManager>();
+        new SceneObject(GameDataUpdaterObjectName).AddComponent<GameDataUpdater>();
         var main = new SceneObject(RootObjectName);
         main.AddComponent<KestruneMain>();
         main.AddComponent<DeveloperKeys>();
