@@ -13,6 +13,7 @@ public static class BenchProgram
         ["net-roundtrip"] = NetRoundTripBenchmark.Run,
         ["scene3d"] = Scene3DBenchmark.Run,
         ["master-load"] = MasterLoadBenchmark.Run,
+        ["simulation-step"] = SimulationStepBenchmark.Run,
     };
 
     public static int Run(string[] args)

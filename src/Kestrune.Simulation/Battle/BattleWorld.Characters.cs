@@ -20,6 +20,7 @@ internal sealed partial class BattleWorld
     private const int SwitchCooldownFrames = 60;
     private const int SwitchAfterDeathFrames = 45;
     private const int RespawnWaitFrames = 150;
+    private const int AutoRethinkFrames = 8;
 
     private static readonly Motion[] ComboMotions = [Motion.Attack1, Motion.Attack2, Motion.Attack3];
     private static readonly float[] ComboRates = [1.0f, 1.1f, 1.5f];
@@ -372,7 +373,12 @@ internal sealed partial class BattleWorld
 
     private void AutoPlay(SimObject c)
     {
-        var target = AutoTarget(c);
+        // The choice of foe is looked at again every few frames, or at once when the foe is gone.
+        if (_frame % AutoRethinkFrames == 0 || At(c.TargetId) is not { Attackable: true } kept || kept.Team == SimObject.TeamOffense)
+        {
+            c.TargetId = AutoTarget(c)?.Id ?? -1;
+        }
+        var target = At(c.TargetId);
         if (target is null)
         {
             c.MoveIntent = Vector2.Zero;
@@ -413,6 +419,7 @@ internal sealed partial class BattleWorld
     /// <summary>The foe automatic play goes for: the nearest in steps over free cells, so walls and closed gates are walked round.</summary>
     private SimObject? AutoTarget(SimObject c)
     {
+        _pathGoal = (-1, -1);
         _path.Fill((int)MathF.Floor(c.Position.X), (int)MathF.Floor(c.Position.Y), BlockedCell);
         SimObject? best = null;
         var bestSteps = PathField.Unreachable;
@@ -452,7 +459,11 @@ internal sealed partial class BattleWorld
     {
         var to = target.Position - c.Position;
         var (tx, ty) = ((int)MathF.Floor(target.Position.X), (int)MathF.Floor(target.Position.Y));
-        _path.Fill(tx, ty, (x, y) => (x != tx || y != ty) && BlockedCell(x, y));
+        if (_pathGoal != (tx, ty) || _frame % AutoRethinkFrames == 0)
+        {
+            _pathGoal = (tx, ty);
+            _path.Fill(tx, ty, (x, y) => (x != tx || y != ty) && BlockedCell(x, y));
+        }
         if (_path.NextFrom((int)MathF.Floor(c.Position.X), (int)MathF.Floor(c.Position.Y)) is { } next && to.Length() > 2f)
         {
             var toward = new Vector2(next.X + 0.5f, next.Y + 0.5f) - c.Position;
@@ -460,6 +471,8 @@ internal sealed partial class BattleWorld
         }
         return Vector2.Normalize(to);
     }
+
+    private (int X, int Y) _pathGoal = (-1, -1);
 
     private bool BlockedCell(int x, int y) => _ground.IsBlocked(x, y) || _gateCells[(y * _ground.Width) + x];
 

@@ -19,10 +19,11 @@ internal sealed partial class BattleWorld
             _shapes.Add(area);
         }
         var foeTeam = attacker.Team == SimObject.TeamOffense ? SimObject.TeamDefense : SimObject.TeamOffense;
-        var count = _live.Count;
+        var candidates = foeTeam == SimObject.TeamOffense ? _offense : _live;
+        var count = candidates.Count;
         for (var i = 0; i < count; i++)
         {
-            var target = _live[i];
+            var target = candidates[i];
             var foe = target.Team == foeTeam || (foeTeam == SimObject.TeamDefense && target.Kind == ObjectKind.ItemBox);
             if (foe && target.Attackable && !target.Invincible && Inside(area, target.Position))
             {

@@ -156,7 +156,7 @@ internal sealed partial class BattleWorld
     {
         SimObject? best = null;
         var bestDistance = range * range;
-        foreach (var o in _live)
+        foreach (var o in team == SimObject.TeamOffense ? _offense : _live)
         {
             if (o.Team != team || !o.Attackable || o == from
                 || (!includeGimmicks && o.Kind is ObjectKind.SpawnPoint or ObjectKind.ItemBox))

@@ -185,6 +185,7 @@ internal sealed partial class BattleWorld
         o.Active = _deck.Count == 0;
         o.Play(Motion.Idle);
         _deck.Add(o);
+        _offense.Add(o);
     }
 
     private void AddOfficerSlot(StageBoss entry)
@@ -207,11 +208,13 @@ internal sealed partial class BattleWorld
                 var target = AddEnemy(ObjectKind.DefenseTarget, ObjectRole.DefenseTarget, masterObjectId, position);
                 target.Team = SimObject.TeamOffense;
                 _targets.Add(target);
+                _offense.Add(target);
                 break;
             case 4:
                 var companion = AddEnemy(ObjectKind.Companion, ObjectRole.Companion, masterObjectId, position);
                 companion.Team = SimObject.TeamOffense;
                 _companions.Add(companion);
+                _offense.Add(companion);
                 break;
             default:
                 AddEnemy(ObjectKind.Officer, ObjectRole.None, masterObjectId, position);

@@ -36,6 +36,8 @@ internal sealed partial class BattleWorld
     private readonly List<SimObject> _deck = [];
     private readonly List<SimObject> _companions = [];
     private readonly List<SimObject> _targets = [];
+    // The player's side is small; enemies look for it here instead of walking every object.
+    private readonly List<SimObject> _offense = [];
     private readonly Dictionary<int, int> _killsByMasterObject = [];
     private readonly List<int> _treasures = [];
     private readonly InputLog _inputs = new();
