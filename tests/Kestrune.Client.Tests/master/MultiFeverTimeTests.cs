@@ -79,6 +79,19 @@ public sealed class MultiFeverTimeTests : IDisposable
     }
 
     [Fact]
+    public void ASaturdayNightWindowRunsIntoSundayAndThenComesBackAWeekLater()
+    {
+        LoadAt("2026-07-11 23:30:00", Row(1, weekDay: (int)MultiFeverTime.Weekday.Sat, start: 23 * 3600, duration: 7200));
+
+        Assert.Equal(1, MasterMultiFeverTime.CurrentFeverTime!.id);
+        Assert.True(MasterMultiFeverTime.IsInFeverTime(LoadedTables.At("2026-07-12 00:59:59")));
+
+        Assert.False(MasterMultiFeverTime.IsInFeverTime(LoadedTables.At("2026-07-12 01:00:01")));
+        Assert.Equal(1, MasterMultiFeverTime.NextFeverTime!.id);
+        Assert.Equal(LoadedTables.At("2026-07-18 23:00:00"), MasterMultiFeverTime.NextStartUnixTime);
+    }
+
+    [Fact]
     public void OfTwoWindowsAtOnceTheHigherPriorityIsCurrentAndTheOtherNextOnlyWhenItEndsLater()
     {
         LoadAt(
