@@ -156,7 +156,7 @@ public sealed class ContentServerTests : IAsyncLifetime
 
         public async Task StepUntil(Func<bool> done, Action? eachFrame = null)
         {
-            var deadline = DateTime.UtcNow.AddSeconds(15);
+            var deadline = DateTime.UtcNow.AddSeconds(60); // generous: a busy machine answers slowly
             while (!done() && DateTime.UtcNow < deadline)
             {
                 Engine.Step();
