@@ -7,11 +7,12 @@ namespace Kestrune.Server;
 public static class ServerCommandLine
 {
     public const string Usage =
-        "Usage: Kestrune.Server [--port N] [--content DIR] [--data DIR] [--settings FILE] [--dev] [--help]\n" +
+        "Usage: Kestrune.Server [--port N] [--content DIR] [--data DIR] [--settings FILE] [--master DIR] [--dev] [--help]\n" +
         "  --port N       port on 127.0.0.1 to listen on (0 = any free port; default 0)\n" +
         "  --content DIR  folder of generated content to serve\n" +
         "  --data DIR     folder of the server's database (default: the user's data folder, kestrune/server)\n" +
         "  --settings FILE  the client's build settings with the game-service credentials (default: the built-in copy)\n" +
+        "  --master DIR   folder of the master tables as JSON rows (default: content/master of the checkout)\n" +
         "  --dev          turn on developer and debug endpoints\n" +
         "  --help         show this text\n";
 
@@ -22,6 +23,7 @@ public static class ServerCommandLine
         string? contentRoot = null;
         string? dataDirectory = null;
         string? settings = null;
+        string? master = null;
         var development = false;
 
         for (var i = 0; i < args.Count; i++)
@@ -77,6 +79,17 @@ public static class ServerCommandLine
                         settings = path;
                     }
                     break;
+                case "--master":
+                    if (master is not null)
+                    {
+                        return ServerCommandLineResult.Fail("--master is given more than once.");
+                    }
+                    if (!TryTakeValue(args, ref i, out var masterDir) || masterDir.Length == 0)
+                    {
+                        return ServerCommandLineResult.Fail("--master needs a directory.");
+                    }
+                    master = masterDir;
+                    break;
                 case "--dev":
                     development = true;
                     break;
@@ -94,6 +107,7 @@ public static class ServerCommandLine
             Development = development,
             DataDirectory = dataDirectory ?? DefaultDataDirectory(),
             BuildSettingsPath = settings,
+            MasterDirectory = master,
         });
     }
 

@@ -27,6 +27,13 @@ public sealed class ServerCommandLineTests
         Assert.Equal(development, result.Options.Development);
     }
 
+    [Fact]
+    public void The_master_folder_is_given_to_the_server_and_none_means_the_checkouts()
+    {
+        Assert.Equal("tables", ServerCommandLine.Parse(["--master", "tables"]).Options!.MasterDirectory);
+        Assert.Null(ServerCommandLine.Parse([]).Options!.MasterDirectory);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
@@ -58,6 +65,8 @@ public sealed class ServerCommandLineTests
     [InlineData("--data needs", "--data")]
     [InlineData("--data is given more than once", "--data", "a", "--data", "b")]
     [InlineData("--settings needs", "--settings", "--dev")]
+    [InlineData("--master needs", "--master")]
+    [InlineData("--master is given more than once", "--master", "a", "--master", "b")]
     [InlineData("--settings is given more than once", "--settings", "a", "--settings", "b")]
     public void Bad_arguments_give_an_error(string expectedStart, params string[] args)
     {
