@@ -1,4 +1,5 @@
 using Kestrune.Net;
+using Kestrune.Shell;
 
 namespace Kestrune.Master;
 
@@ -15,9 +16,10 @@ public abstract class MasterPeriodElement
     private int? openTime;
     private int? closeTime;
 
-    public int openTimeUnix => openTime ??= ServerTime.UtcToUnixTime(openAt);
+    // A row whose period does not read is reported and never open, rather than failing every finder that scans it.
+    public int openTimeUnix => openTime ??= Read(openAt, nameof(openAt), int.MaxValue);
 
-    public int closeTimeUnix => closeTime ??= ServerTime.UtcToUnixTime(closeAt);
+    public int closeTimeUnix => closeTime ??= Read(closeAt, nameof(closeAt), int.MinValue);
 
     public int GetOpenTimeInUnix() => openTimeUnix;
 
@@ -28,4 +30,17 @@ public abstract class MasterPeriodElement
 
     /// <summary>Open at <paramref name="now"/>, the close instant itself excluded.</summary>
     public bool IsBeforeClose(int now) => openTimeUnix <= now && now < closeTimeUnix;
+
+    private int Read(string text, string field, int unreadable)
+    {
+        try
+        {
+            return ServerTime.UtcToUnixTime(text);
+        }
+        catch (Exception ex) when (ex is FormatException or ArgumentNullException)
+        {
+            Debug.LogError(GetType().DeclaringType?.Name + ": unreadable " + field + ": \"" + text + "\"");
+            return unreadable;
+        }
+    }
 }
