@@ -78,8 +78,10 @@ internal static class SimulationLibrary
     public static void Dispatch(BattleWorld world)
     {
         var handler = callbacks.GameEvent;
+        var debug = (world.Options & DebugOptions.DebugMessage) != 0 ? DebugCallback : null;
         foreach (var e in world.TakeEvents())
         {
+            debug?.Invoke(-1, FormattableString.Invariant($"frame {world.Frame}: {e.Type} {e.Value1} {e.Value2}"));
             handler?.Invoke((int)e.Type, e.Value1, e.Value2);
         }
     }

@@ -21,6 +21,7 @@ internal sealed partial class BattleWorld
     private const int SwitchAfterDeathFrames = 45;
     private const int RespawnWaitFrames = 150;
     private const int AutoRethinkFrames = 8;
+    private const int RepeatedPressFrames = 3;
 
     private static readonly Motion[] ComboMotions = [Motion.Attack1, Motion.Attack2, Motion.Attack3];
     private static readonly float[] ComboRates = [1.0f, 1.1f, 1.5f];
@@ -41,8 +42,12 @@ internal sealed partial class BattleWorld
         _inputs.Add(_frame, immediate ? InputCode.NormalAttackIMM : InputCode.NormalAttack);
         if (c.Action == ActionKind.Attack)
         {
-            // A press during an attack buffers the next step of the combo once, however often it repeats.
-            c.AttackBuffered = c.ComboStep < ComboMotions.Length - 1;
+            // One displayed frame hands the same press to up to three steps: a press in the first frames of an
+            // attack step is the one that started it. Later presses buffer the next step once, however often they come.
+            if (c.ActionFrame >= RepeatedPressFrames)
+            {
+                c.AttackBuffered = c.ComboStep < ComboMotions.Length - 1;
+            }
             return 1;
         }
         if (c.Action != ActionKind.None)

@@ -47,6 +47,32 @@ public sealed unsafe class CommandTests
         Assert.Equal((once.Frame, once.Combo, once.Result), (thrice.Frame, thrice.Combo, thrice.Result));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void OneTapHandedToEveryStepOfADisplayedFrameStrikesOnce(int steps)
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(0));
+
+        // The engine forwards a queued tap before each of the frame's steps, then the queue is cleared.
+        for (var s = 0; s < steps; s++)
+        {
+            KestrunePluginExports.VQ_NormalAttack(BattleFixture.PlayerId);
+            battle.Step();
+        }
+        var motions = new List<ushort>();
+        for (var i = 0; i < 40; i++)
+        {
+            battle.Step();
+            motions.Add(battle.Objects[0].animation);
+        }
+
+        Assert.DoesNotContain((ushort)5, motions);
+        Assert.Equal((ushort)0, motions[^1]);
+    }
+
     [Fact]
     public void ADodgeWhileDodgingStartsNoSecondOne()
     {
