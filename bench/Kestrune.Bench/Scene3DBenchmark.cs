@@ -16,7 +16,8 @@ namespace Kestrune.Bench;
 /// A frame of 300 running placeholder characters (the content tool's hero and soldier, skinned) and 400
 /// sprites under one camera, energy saving on: headless (the step plus the camera's draw list, as the 3D pass
 /// builds it) and, when a display is available, in the window with the GPU renderer at an unlimited frame rate.
-/// Prints the headless line and returns the windowed one when there is one.
+/// Prints the headless line and returns the windowed one when there is one, with the CPU time of the thread
+/// that steps and draws (the software renderer rasterises on threads of its own).
 /// </summary>
 public static class Scene3DBenchmark
 {
@@ -79,8 +80,14 @@ public static class Scene3DBenchmark
         engine.Scenes.LoadScene(0);
         var samples = new List<double>(Frames);
         var watch = new Stopwatch();
+        var cpuStart = 0.0;
         for (var i = 0; i < Warmup + Frames; i++)
         {
+            if (i == Warmup)
+            {
+                cpuStart = ThreadCpuClock.NowMs();
+            }
+
             watch.Restart();
             engine.Step();
             watch.Stop();
@@ -90,8 +97,10 @@ public static class Scene3DBenchmark
             }
         }
 
+        var cpuPerFrame = (ThreadCpuClock.NowMs() - cpuStart) / Frames;
         engine.Shutdown();
-        return BenchResult.FromSamples($"scene3d windowed ({Models} models, {Sprites} sprites, {window.Width}x{window.Height})", samples);
+        return BenchResult.FromSamples(
+            $"scene3d windowed ({Models} models, {Sprites} sprites, {window.Width}x{window.Height}; frame thread {cpuPerFrame:F1} ms CPU a frame)", samples);
     }
 
     private static byte[] Model(string name)
