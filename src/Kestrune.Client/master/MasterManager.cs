@@ -306,9 +306,16 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         loadProgress = 99;
         yield return null;
 
-        foreach (var accessor in dictionary.Values)
+        foreach (var (name, accessor) in dictionary)
         {
-            accessor.OnFinishMasterLoad();
+            try
+            {
+                accessor.OnFinishMasterLoad();
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Debug.LogError("MasterData is broken: " + name + ": " + ex.Message);
+            }
         }
 
         assets.UnloadAssets([BUNDLE]);
@@ -339,7 +346,19 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
             return;
         }
 
-        accessor.SetData(data);
+        try
+        {
+            accessor.SetData(data);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A row the table's own indexing cannot take must not stop the load short of ready; the half-built
+            // table is dropped like a missing one.
+            accessor.Destroy();
+            Debug.LogError("MasterData is broken: " + name + ": " + ex.Message);
+            return;
+        }
+
         dictionary![accessor.GetType().Name] = accessor;
     }
 

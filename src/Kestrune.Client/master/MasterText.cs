@@ -20,7 +20,7 @@ public class MasterText : MasterWrapperBase<Text, Text.Element, string>
         var row = MasterWrapperBase<Text, Text.Element, string>.Get(key);
         if (row is not null)
         {
-            return row.japanese.Replace("\\n", "\n", StringComparison.Ordinal);
+            return (row.japanese ?? string.Empty).Replace("\\n", "\n", StringComparison.Ordinal);
         }
 
         Debug.LogWarning("no text for " + key);

@@ -130,6 +130,20 @@ public sealed class MasterManagerTests : IDisposable
         Assert.DoesNotContain("MasterSound", manager.tables.Keys);
     }
 
+    [Fact]
+    public void ATableWhoseIndexingFailsIsDroppedAndTheLoadStillEndsReady()
+    {
+        // A row without a name breaks the event parameters' index by name.
+        assets.WithTable("EventParameter", """[{"id":1,"key":null}]""");
+
+        LoadToReady();
+
+        Assert.Single(log.Drain().Errors, e => e.StartsWith("MasterData is broken: EventParameter: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("MasterEventParameter", manager.tables.Keys);
+        Assert.Null(MasterEventParameter.instance);
+        Assert.True(manager.tables.ContainsKey("MasterParameter"));
+    }
+
     public static TheoryData<string?, int, int, string?> HandOvers => new()
     {
         { "{\"version\":1}", 0, 0, null },

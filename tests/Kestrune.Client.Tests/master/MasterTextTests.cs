@@ -53,6 +53,15 @@ public sealed class MasterTextTests : IDisposable
         Assert.Equal(shown, MasterText.Localize("k"));
     }
 
+    [Fact]
+    public void ARowWithANullTextShowsNothingAndDoesNotExist()
+    {
+        MasterFixture.Load<MasterText>("""[{"id":"k","japanese":null}]""");
+
+        Assert.Equal(string.Empty, MasterText.Localize("k"));
+        Assert.False(MasterText.ExistsJapanese("k"));
+    }
+
     [Theory]
     [InlineData("missing_key")]
     [InlineData("")]
