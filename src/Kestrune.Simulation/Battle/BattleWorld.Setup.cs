@@ -152,7 +152,7 @@ internal sealed partial class BattleWorld
 
     private int HighWaterMark()
     {
-        var last = Array.FindLastIndex(_slots, s => s is not null);
+        var last = Array.FindLastIndex(_slots, s => s is { Freed: false });
         return last + 1;
     }
 

@@ -47,6 +47,7 @@ internal sealed partial class BattleWorld
     private int _frame;
     private int _controlled;
     private int _numObjects;
+    private int _written;
     private int _point;
     private int _killCount;
     private int _subbossesKilled;
@@ -186,7 +187,10 @@ internal sealed partial class BattleWorld
         return d;
     }
 
-    /// <summary>Writes every slot up to the high-water mark; freed slots get a negative id.</summary>
+    /// <summary>
+    /// Writes every slot up to the high-water mark; freed slots get a negative id, and so do the slots the mark
+    /// has just left behind, so no stale object stays readable past it.
+    /// </summary>
     public unsafe void WriteObjects(MapObjectRecord* buffer, int bufferSize)
     {
         var n = Math.Min(_numObjects, bufferSize);
@@ -195,6 +199,11 @@ internal sealed partial class BattleWorld
             var o = _slots[i];
             buffer[i] = o is null || o.Freed ? new MapObjectRecord { id = -1 } : ToRecord(o);
         }
+        for (var i = n; i < Math.Min(_written, bufferSize); i++)
+        {
+            buffer[i] = new MapObjectRecord { id = -1 };
+        }
+        _written = n;
     }
 
     /// <summary>Hits since the last read, oldest first; the read empties them.</summary>

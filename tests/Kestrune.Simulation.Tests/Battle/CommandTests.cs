@@ -256,6 +256,28 @@ public sealed unsafe class CommandTests
     }
 
     [Fact]
+    public void SlotsPastTheHighWaterMarkNeverKeepAStaleObject()
+    {
+        using var battle = new HeadlessBattle();
+        // The boss waits behind the wall; the one soldier holds the last slot until it falls.
+        const string stage = """
+            {"version": 1, "stage": {"start": {"x": 3, "y": 3}, "bosses": [{"type": 0, "id": 1, "index": 0, "x": 20, "y": 12}],
+             "soldiers": [{"index": 0, "x": 6, "y": 5}]}}
+            """;
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), stage, [BattleFixture.Hero]));
+        KestrunePluginExports.VQ_SetDebugOption(4);
+        var highest = 0;
+
+        battle.RunUntilDone(30 * 20, b =>
+        {
+            highest = Math.Max(highest, b.Status.numObjects);
+            Assert.All(b.Objects.Skip(b.Status.numObjects).Take(highest), o => Assert.True(o.id < 0));
+        });
+
+        Assert.True(highest > battle.Status.numObjects, "the mark fell back as the last slots emptied");
+    }
+
+    [Fact]
     public void AKilledSoldiersSlotEmptiesAndTheResultIsAscii()
     {
         using var battle = new HeadlessBattle();
