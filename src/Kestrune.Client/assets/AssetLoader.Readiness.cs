@@ -17,7 +17,7 @@ public sealed partial class AssetLoader
     private bool showingErrorPopup;
     private bool cannotWriteError;
 
-    public bool isShowingErrorPopup => showingErrorPopup;
+    public bool IsShowingErrorPopup => showingErrorPopup;
 
     /// <summary>Returns the loader to its initial state; without a loader only the two flags are cleared.</summary>
     public static void Restart()

@@ -65,7 +65,7 @@ public sealed partial class AssetLoader
 
     public bool finishStartupLoading { get; private set; }
 
-    public bool isMeasuring => isMeasureLoadingProgress;
+    public bool IsMeasuring => isMeasureLoadingProgress;
 
     /// <summary>The manager's downloads and cache; set before the loader starts to use another (tests use a fake).</summary>
     public Engine.Bundles.IBundleDownloader? downloader { get; set; }

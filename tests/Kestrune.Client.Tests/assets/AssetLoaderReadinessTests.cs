@@ -29,7 +29,7 @@ public sealed class AssetLoaderReadinessTests
 
         popup.OnOkButton(); // the retry
         w.StepUntil(() => w.Downloader.StartedFor(LoaderWorld.Url(X)).Count() == 4);
-        Assert.False(w.Loader.isShowingErrorPopup);
+        Assert.False(w.Loader.IsShowingErrorPopup);
         Assert.Null(w.Popup(TimeoutCode));
         Assert.Empty(w.Errors);
 
@@ -47,7 +47,7 @@ public sealed class AssetLoaderReadinessTests
         w.StepUntil(() => w.Downloader.StartedFor(LoaderWorld.Url(X)).Count() == 2 && w.Downloader.StartedFor(LoaderWorld.Url(Y)).Count() == 2);
 
         Assert.Null(w.Popup(TimeoutCode));
-        Assert.False(w.Loader.isShowingErrorPopup);
+        Assert.False(w.Loader.IsShowingErrorPopup);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class AssetLoaderReadinessTests
 
         popup.OnCancelButton(); // the reboot: nothing restarts without a game root, the popup closes
         w.StepUntil(() => w.Downloader.StartedFor(LoaderWorld.Url(Y)).Count() == 2);
-        Assert.False(w.Loader.isShowingErrorPopup);
+        Assert.False(w.Loader.IsShowingErrorPopup);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class AssetLoaderReadinessTests
         Assert.False(popup.HasCancelButton);
 
         popup.OnOkButton();
-        Assert.False(w.Loader.isShowingErrorPopup);
+        Assert.False(w.Loader.IsShowingErrorPopup);
         LoadAsset(Z, "z", AssetType.None, 0);
         w.Step();
         w.Downloader.Last(LoaderWorld.Url(Z)).Fail("Not Found", "HTTP/1.1 404 Not Found");
@@ -114,7 +114,7 @@ public sealed class AssetLoaderReadinessTests
         }
 
         w.Loader.Init(LoaderWorld.Cdn); // nothing is served: the catalogue answers 404 unless held
-        w.StepUntil(() => w.Loader.isShowingErrorPopup, maxFrames: 1500, eachFrame: () =>
+        w.StepUntil(() => w.Loader.IsShowingErrorPopup, maxFrames: 1500, eachFrame: () =>
         {
             foreach (var d in w.Downloader.Started.Where(d => !d.IsDone && !stall))
             {

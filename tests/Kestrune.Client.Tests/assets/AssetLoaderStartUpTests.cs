@@ -119,7 +119,7 @@ public sealed class AssetLoaderStartUpTests
         Assert.Equal(98, w.Loader.GetMeasureLoadingProgress());
 
         w.Downloader.Last(LoaderWorld.Url("b.unity3d")).Succeed(w.Downloader.Open(LoaderWorld.Url("b.unity3d")));
-        w.StepUntil(() => !w.Loader.isMeasuring, eachFrame: Look);
+        w.StepUntil(() => !w.Loader.IsMeasuring, eachFrame: Look);
 
         Assert.Equal(100, w.Loader.GetMeasureLoadingProgress());
         Assert.Contains(seen, s => s.Percent == 99);
@@ -131,7 +131,7 @@ public sealed class AssetLoaderStartUpTests
     {
         using var w = new LoaderWorld().Ready(new ContentSet().Add("a.unity3d", ContentSet.TextBundle(("a", "a")), listedSize: 0));
         w.Loader.StartMeasureLoadingProgress();
-        Assert.False(w.Loader.isMeasuring);
+        Assert.False(w.Loader.IsMeasuring);
 
         w.Downloader.HoldAll = true;
         LoadAsset("a.unity3d", "a", AssetType.None, 0);
@@ -139,11 +139,11 @@ public sealed class AssetLoaderStartUpTests
         w.Step(2);
         w.Downloader.Last(LoaderWorld.Url("a.unity3d")).Progress = 0.5f;
         w.Step(2);
-        Assert.True(w.Loader.isMeasuring);
+        Assert.True(w.Loader.IsMeasuring);
         Assert.Equal(0, w.Loader.GetMeasureLoadingProgress()); // a listed size of 0 measures against 1024 bytes
 
         w.Loader.ResetLoadingProgress();
-        Assert.False(w.Loader.isMeasuring);
+        Assert.False(w.Loader.IsMeasuring);
         Assert.Equal(0, w.Loader.GetMeasureLoadingProgress());
     }
 
