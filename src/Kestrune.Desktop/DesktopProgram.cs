@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Content;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Hosting;
@@ -66,7 +67,7 @@ public static class DesktopProgram
         }
 
         EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.PersistentDataPath}");
-        using var serverConnection = ServerConnection.Open(options.Server, folders.PersistentDataPath, options.Server is null ? BuiltContent(folders) : null);
+        using var serverConnection = ServerConnection.Open(options.Server, folders.PersistentDataPath, options.Server is null ? BuiltContent() : null);
 
         var preferences = new Preferences(Path.Combine(folders.PersistentDataPath, "preferences.json"));
         var (host, clock) = CreateHost(options);
@@ -100,15 +101,16 @@ public static class DesktopProgram
     }
 
     /// <summary>The packed content for the embedded server, built first when missing or stale; none outside a checkout.</summary>
-    private static string? BuiltContent(DataFolders folders)
+    private static string? BuiltContent()
     {
-        if (ContentBuildCache.FindContentDirectory() is not { } contentDir)
+        if (ContentBuildCache.FindRepositoryRoot() is not { } repository)
         {
             EngineLog.Warning(LogCategory, "no content folder found; the local server serves no content");
             return null;
         }
 
-        return ContentBuildCache.Ensure(folders.PersistentDataPath, contentDir);
+        return ContentBuildCache.Ensure(
+            Path.Combine(repository, ContentBuildCache.BuildFolder), Path.Combine(repository, RepositoryLocator.ContentFolderName));
     }
 
     private static (IHost Host, IClock Clock) CreateHost(DesktopOptions options)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kestrune.Content;
 using Kestrune.Desktop;
 
 namespace Kestrune.Desktop.Tests;
@@ -7,75 +8,80 @@ public sealed class ContentBuildCacheTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "kestrune-content-cache-" + Guid.NewGuid().ToString("N"));
 
-    private string Content => Path.Combine(_root, "content");
-
-    private string Data => Path.Combine(_root, "data");
-
-    private string Output => Path.Combine(Data, ContentBuildCache.FolderName, ContentBuildCache.OutputName);
-
     public ContentBuildCacheTests()
     {
         Write("startup/assetinfo/ignore_all_download_list.json", """{"Prefixes": []}""");
     }
 
-    [Fact]
-    public void The_first_run_builds_the_output_and_the_next_reuses_it_while_nothing_changed()
-    {
-        var first = ContentBuildCache.Ensure(Data, Content);
+    private string Content => Path.Combine(_root, "content");
 
-        Assert.Equal(Output, first);
-        Assert.True(File.Exists(Path.Combine(Output, "cdn", "3_5", "android", "AssetBundles", "assetinfo", "assetinfo.unity3d")));
-        var marker = Path.Combine(Output, "marker");
+    private string Builds => Path.Combine(_root, "build");
+
+    [Fact]
+    public void The_first_run_builds_and_later_runs_reuse_the_build_while_nothing_changed()
+    {
+        var first = ContentBuildCache.Ensure(Builds, Content)!;
+
+        Assert.Equal(Path.Combine(Builds, ContentBuildCache.KeyOf(ContentBuilder.ComputeContentHash(Content))), first);
+        Assert.True(File.Exists(Path.Combine(first, "cdn", "3_5", "android", "AssetBundles", "assetinfo", "assetinfo.unity3d")));
+        var marker = Path.Combine(first, "marker");
         File.WriteAllText(marker, "kept");
 
-        Assert.Equal(Output, ContentBuildCache.Ensure(Data, Content));
+        Assert.Equal(first, ContentBuildCache.Ensure(Builds, Content));
         Assert.True(File.Exists(marker));
+        Assert.Equal([Path.GetFileName(first)], Folders());
+    }
+
+    [Fact]
+    public void A_content_change_gives_a_new_build_beside_the_previous_one_and_older_ones_go()
+    {
+        var first = ContentBuildCache.Ensure(Builds, Content)!;
+        Write("startup/assetinfo/ignore_all_download_list.json", """{"Prefixes": ["sounds/"]}""");
+        var second = ContentBuildCache.Ensure(Builds, Content)!;
+        Write("startup/assetinfo/ignore_all_download_list.json", """{"Prefixes": ["stages/"]}""");
+        var third = ContentBuildCache.Ensure(Builds, Content)!;
+
+        Assert.NotEqual(first, second);
+        Assert.NotEqual(second, third);
+        Assert.NotEqual(HashIn(second), HashIn(third));
+        Assert.Equal(new[] { Path.GetFileName(second), Path.GetFileName(third) }.Order(), Folders().Order());
     }
 
     [Theory]
-    [InlineData("content")]
-    [InlineData("tool")]
+    [InlineData("stamp")]
     [InlineData("catalogue")]
-    public void A_changed_content_a_changed_tool_or_a_broken_catalogue_makes_the_output_stale(string change)
+    public void A_build_without_its_tool_stamp_or_with_a_broken_catalogue_is_made_again(string damage)
     {
-        ContentBuildCache.Ensure(Data, Content);
-        var before = HashInCatalog();
-        var marker = Path.Combine(Output, "marker");
-        File.WriteAllText(marker, "old build");
-        switch (change)
+        var build = ContentBuildCache.Ensure(Builds, Content)!;
+        var marker = Path.Combine(build, "marker");
+        File.WriteAllText(marker, "interrupted");
+        if (damage == "stamp")
         {
-            case "content":
-                Write("startup/assetinfo/ignore_all_download_list.json", """{"Prefixes": ["sounds/"]}""");
-                break;
-            case "tool":
-                File.WriteAllText(Path.Combine(Output, ContentBuildCache.ToolStampName), "another tool");
-                break;
-            default:
-                File.WriteAllText(Path.Combine(Output, "catalog.json"), "{");
-                break;
+            File.Delete(Path.Combine(build, ContentBuildCache.ToolStampName));
+        }
+        else
+        {
+            File.WriteAllText(Path.Combine(build, "catalog.json"), "{");
         }
 
-        Assert.Equal(Output, ContentBuildCache.Ensure(Data, Content));
+        Assert.Equal(build, ContentBuildCache.Ensure(Builds, Content));
 
         Assert.False(File.Exists(marker));
-        Assert.Equal(change == "content", HashInCatalog() != before);
-        Assert.Equal([ContentBuildCache.OutputName], Directory.GetFileSystemEntries(Path.Combine(Data, ContentBuildCache.FolderName)).Select(Path.GetFileName));
+        Assert.True(ContentBuildCache.IsComplete(build, ContentBuilder.ComputeContentHash(Content)));
     }
 
     [Fact]
-    public void A_failed_build_keeps_the_previous_output_or_gives_none_and_leaves_no_half_build()
+    public void A_failed_build_falls_back_to_the_latest_build_or_to_none_and_leaves_no_half_build()
     {
         Write("models/models.json", "{"); // the models step cannot read it
-        Assert.Null(ContentBuildCache.Ensure(Data, Content));
+        Assert.Null(ContentBuildCache.Ensure(Builds, Content));
 
         File.Delete(Path.Combine(Content, "models", "models.json"));
-        Assert.Equal(Output, ContentBuildCache.Ensure(Data, Content));
-        var hash = HashInCatalog();
+        var good = ContentBuildCache.Ensure(Builds, Content);
         Write("models/models.json", "{");
 
-        Assert.Equal(Output, ContentBuildCache.Ensure(Data, Content));
-        Assert.Equal(hash, HashInCatalog());
-        Assert.Equal([ContentBuildCache.OutputName], Directory.GetFileSystemEntries(Path.Combine(Data, ContentBuildCache.FolderName)).Select(Path.GetFileName));
+        Assert.Equal(good, ContentBuildCache.Ensure(Builds, Content));
+        Assert.Equal([Path.GetFileName(good)], Folders());
     }
 
     public void Dispose()
@@ -89,11 +95,13 @@ public sealed class ContentBuildCacheTests : IDisposable
         }
     }
 
-    private string HashInCatalog()
+    private static string HashIn(string build)
     {
-        using var json = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Output, "catalog.json")));
+        using var json = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(build, "catalog.json")));
         return json.RootElement.GetProperty("contentHash").GetString()!;
     }
+
+    private IEnumerable<string> Folders() => Directory.GetDirectories(Builds).Select(d => Path.GetFileName(d)!);
 
     private void Write(string relative, string text)
     {

@@ -8,7 +8,7 @@ using Kestrune.Shell;
 
 namespace Kestrune.Desktop.Tests;
 
-/// <summary>The program from scene 0: the content built into the data folder, served by the embedded server and brought up by the asset loader.</summary>
+/// <summary>The program from scene 0: the content built into the checkout's build folder, served by the embedded server and brought up by the asset loader.</summary>
 [Collection(ProgramRunCollection.Name)]
 public sealed class DesktopAssetStartUpTests : IDisposable
 {
@@ -64,14 +64,16 @@ public sealed class DesktopAssetStartUpTests : IDisposable
         Assert.True(done, string.Join("\n", log.Entries.Select(e => e.Message)));
         Assert.Equal("{\"images\": []}\n", common);
         Assert.Equal("OK", masterText);
-        Assert.Contains(log.Entries, e => e.Message == "content built into " + Path.Combine(_dataDir, ContentBuildCache.FolderName, ContentBuildCache.OutputName));
+        var repository = ContentBuildCache.FindRepositoryRoot()!;
+        var contentHash = Kestrune.Content.ContentBuilder.ComputeContentHash(Path.Combine(repository, "content"));
+        Assert.True(ContentBuildCache.IsComplete(Path.Combine(repository, ContentBuildCache.BuildFolder, ContentBuildCache.KeyOf(contentHash)), contentHash));
         Assert.Equal(100, percents[^1]);
         Assert.Contains(percents, p => p < 98);
         Assert.Contains("Ready", statuses);
         Assert.Contains(statuses, s => s.StartsWith("Loading 4/4 ", StringComparison.Ordinal));
         Assert.True(Directory.EnumerateFiles(Path.Combine(_dataDir, "cache"), "*", SearchOption.AllDirectories).Any(), "the bundles stay in the local cache");
 
-        // The second run finds the build current and the bundles cached.
+        // The second run finds the build current.
         var log2 = new MemoryLogSink();
         EngineLog.AddSink(log2);
         var again = false;

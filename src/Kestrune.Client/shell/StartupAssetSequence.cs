@@ -69,14 +69,18 @@ public sealed class StartupAssetSequence
             + Percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%",
     };
 
+    /// <summary>The built-in settings name port 0 until the program points them at a server.</summary>
+    private static bool HasServer() =>
+        Uri.TryCreate(BuildVersion.ServerRoot, UriKind.Absolute, out var root) && root.Port != 0;
+
     private void Advance()
     {
         switch (step)
         {
             case Step.SignIn:
-                if (AssetLoader.Instance is null)
+                if (AssetLoader.Instance is null || !HasServer())
                 {
-                    // Scene 0 without a loader (a bare shell) has no assets to bring up.
+                    // Scene 0 without a loader (a bare shell), or settings that name no server yet, have nothing to bring up.
                     return;
                 }
 
