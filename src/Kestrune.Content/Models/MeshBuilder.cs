@@ -81,7 +81,15 @@ public sealed class MeshBuilder
         for (var i = 0; i < sides; i++)
         {
             var a = ring + i * 2;
-            Quad(a, a + 1, a + 3, a + 2);
+            if (top > 0)
+            {
+                Quad(a, a + 1, a + 3, a + 2);
+            }
+            else
+            {
+                // A cone's top ring is its tip: one triangle a side.
+                _indices.AddRange([a, a + 3, a + 2]);
+            }
         }
         Cap(from, -dir, side, up, radius, sides, color, joint, reverse: false);
         if (top > 0)
@@ -111,7 +119,16 @@ public sealed class MeshBuilder
             {
                 var a = start + r * (sides + 1) + s;
                 var b = a + sides + 1;
-                Quad(a, a + 1, b + 1, b);
+
+                // The rings at the poles are single points: there each quad is one triangle, not two with one flat.
+                if (r > 0)
+                {
+                    _indices.AddRange([a, a + 1, b + 1]);
+                }
+                if (r < rings - 1)
+                {
+                    _indices.AddRange([a, b + 1, b]);
+                }
             }
         }
         return this;

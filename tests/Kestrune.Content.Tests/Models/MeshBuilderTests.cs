@@ -43,6 +43,19 @@ public sealed class MeshBuilderTests
         Assert.True(volume > 0, $"{solid}: signed volume {volume}");
     }
 
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void Solids_have_no_flat_triangles(string solid)
+    {
+        var mesh = Builders[solid]();
+        var p = mesh.Positions;
+        for (var i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            var (a, b, c) = (mesh.Indices[i], mesh.Indices[i + 1], mesh.Indices[i + 2]);
+            Assert.True(Vector3.Cross(p[b] - p[a], p[c] - p[a]).LengthSquared() > 1e-12f, $"{solid}: triangle {i / 3} has no area");
+        }
+    }
+
     [Fact]
     public void A_skinned_mesh_binds_every_solid_to_a_joint()
     {
