@@ -243,6 +243,7 @@ public static unsafe class KestrunePluginExports
         if (SimulationLibrary.Battle is { } b)
         {
             b.StageLevel = Math.Max(1, level);
+            b.Log(InputCode.SetStageLevel, level);
         }
     }
 
@@ -252,6 +253,7 @@ public static unsafe class KestrunePluginExports
         if (SimulationLibrary.Battle is { } b)
         {
             b.NpcAttackStartupFrames = Math.Max(0, ms) * BattleWorld.FrameRate / 1000;
+            b.Log(InputCode.SetNpcAttackStartupTime, ms);
         }
     }
 

@@ -192,6 +192,7 @@ internal sealed partial class BattleWorld
         {
             return;
         }
+        _inputs.Add(_frame, InputCode.DebugBuffs, [clearAllBuffs ? 1 : 0, .. buffIds]);
         if (clearAllBuffs)
         {
             _buffs.RemoveAll(b => b.Owner == c);

@@ -114,9 +114,15 @@ internal sealed partial class BattleWorld
         {
             return;
         }
-        var length = v.Length();
-        c.MoveIntent = length > 1f ? v / length : v;
-        _inputs.AddMove(_frame, c.MoveIntent.X, c.MoveIntent.Y);
+        var q = Quantized(v);
+        var length = q.Length();
+        var intent = length > 1f ? q / length : q;
+        // A repeated intent changes nothing, so only changes go into the log.
+        if (intent != c.MoveIntent)
+        {
+            c.MoveIntent = intent;
+            _inputs.Add(_frame, InputCode.Move, Milli(q.X), Milli(q.Y));
+        }
     }
 
     /// <summary>True when a dodge starts; a dodge while dodging, dead or busy starts none.</summary>
@@ -127,12 +133,18 @@ internal sealed partial class BattleWorld
         {
             return false;
         }
-        _inputs.Add(_frame, InputCode.Dodge, (int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f));
-        var length = v.Length();
-        c.DodgeDirection = length > 0.001f ? v / length : c.Facing;
+        var q = Quantized(v);
+        _inputs.Add(_frame, InputCode.Dodge, Milli(q.X), Milli(q.Y));
+        var length = q.Length();
+        c.DodgeDirection = length > 0.001f ? q / length : c.Facing;
         StartAction(c, ActionKind.Dodge, Motion.Dodge);
         return true;
     }
+
+    // Directions are taken in thousandths, exactly as the input log keeps them, so a replay moves the same.
+    private static Vector2 Quantized(Vector2 v) => new(Milli(v.X) / 1000f, Milli(v.Y) / 1000f);
+
+    private static int Milli(float value) => (int)MathF.Round(Math.Clamp(value, -1000f, 1000f) * 1000f);
 
     /// <summary>1 when deck slot n takes over, 0 when it cannot (same slot, out of range, down, or too soon).</summary>
     public int SwitchCharacter(int n)

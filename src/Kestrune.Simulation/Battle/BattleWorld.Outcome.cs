@@ -173,4 +173,6 @@ internal sealed partial class BattleWorld
     }
 
     public void LogOption(uint option) => _inputs.Add(_frame, InputCode.SetOption, unchecked((int)option));
+
+    public void Log(InputCode code, params int[] args) => _inputs.Add(_frame, code, args);
 }

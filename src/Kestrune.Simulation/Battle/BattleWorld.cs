@@ -137,6 +137,7 @@ internal sealed partial class BattleWorld
     {
         if (State is BattleState.Initialized or BattleState.InBattle)
         {
+            _inputs.Add(_frame, InputCode.QuitBattle);
             State = BattleState.FinishedRetire;
             ResultText = BuildResult();
         }

@@ -13,4 +13,8 @@ internal enum InputCode
     SwitchCharacter = 8,
     SetAuto = 9,
     SetOption = 10,
+    SetStageLevel = 11,
+    SetNpcAttackStartupTime = 12,
+    DebugBuffs = 13,
+    QuitBattle = 14,
 }

@@ -4,14 +4,13 @@ namespace Kestrune.Simulation.Battle;
 
 /// <summary>
 /// Every command the battle took, with the frame it came before, so the battle can be replayed from the seeds.
-/// Moves are logged only when the intent changes. Past the size the result has room for, the log stops and says so.
+/// Past the size the result has room for, the log stops and says so.
 /// </summary>
 internal sealed class InputLog
 {
     public const int MaxEntries = 4000;
 
     private readonly List<int[]> _entries = [];
-    private (float X, float Y) _lastMove;
 
     public bool Complete { get; private set; } = true;
 
@@ -27,17 +26,6 @@ internal sealed class InputLog
         entry[1] = (int)code;
         args.CopyTo(entry, 2);
         _entries.Add(entry);
-    }
-
-    public void AddMove(int frame, float x, float y)
-    {
-        if (_lastMove == (x, y))
-        {
-            return;
-        }
-        _lastMove = (x, y);
-        // Moves are kept in thousandths of a cell per frame, enough to replay the intent.
-        Add(frame, InputCode.Move, (int)MathF.Round(x * 1000f), (int)MathF.Round(y * 1000f));
     }
 
     public void Write(Utf8JsonWriter json)
