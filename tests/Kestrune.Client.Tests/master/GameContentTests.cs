@@ -361,6 +361,13 @@ public sealed partial class GameContentTests : IDisposable
             Row<MasterMilitaryProjectile, MilitaryProjectile, MilitaryProjectile.Element>("Weapon", w.id, "masterMilitaryProjectileId", w.masterMilitaryProjectileId);
             Expect(w.passiveSkillExpExchangeType == 0 || MasterExchange.GetRate((Exchange.Type)w.passiveSkillExpExchangeType).Count > 0,
                 "Weapon " + w.id + " passiveSkillExpExchangeType " + w.passiveSkillExpExchangeType + " has no curve");
+            if (w.sellSc > 0)
+            {
+                // The factor is a percentage of sellSc per level; single digits would sell a weapon for almost nothing.
+                var evolutions = w.GetEvolvedCount() + (w.IsAwaken() ? 1 : 0);
+                var factor = MasterExchange.GetMaxToValueByTypeAndFromValue(Exchange.Type.WeaponEvolvedCountToSellingScFactor, evolutions);
+                Expect(factor is >= 100 and <= 1000, "Weapon " + w.id + " sells at a factor of " + factor + " percent after " + evolutions + " evolutions");
+            }
         }
     }
 
