@@ -61,24 +61,22 @@ public sealed class GltfModel
     public bool HasSingleRoot => _roots.Count == 1;
 
     /// <summary>
-    /// The model packed as <paramref name="assetName"/> in <paramref name="bundle"/>, named after the asset; none,
-    /// with a warning, when the bundle lacks it or holds something else under that name.
+    /// The model of a loaded bundle asset (<c>bundle.LoadAsset("cha_1001.glb")</c>, or what an asset loader
+    /// delivers), named after it without the extension; none when there is no asset, and with a warning when the
+    /// asset is something else.
     /// </summary>
-    public static GltfModel? Load(Bundle bundle, string assetName)
+    public static GltfModel? Load(BundleObject? asset)
     {
-        ArgumentNullException.ThrowIfNull(bundle);
-        ArgumentNullException.ThrowIfNull(assetName);
-        if (bundle.LoadAsset(assetName) is BundleBinary { Type: BundleAssetType.Model } binary)
+        switch (asset)
         {
-            return Load(binary.Bytes, Path.GetFileNameWithoutExtension(assetName));
+            case null:
+                return null;
+            case BundleBinary { Type: BundleAssetType.Model } binary:
+                return Load(binary.Bytes, Path.GetFileNameWithoutExtension(asset.Name));
+            default:
+                EngineLog.Warning("Scene3D", $"the bundle asset '{asset.Name}' is not a model");
+                return null;
         }
-
-        if (bundle.Contains(assetName))
-        {
-            EngineLog.Warning("Scene3D", $"'{assetName}' in {bundle.Name} is not a model");
-        }
-
-        return null;
     }
 
     /// <summary>Reads a .glb, or a .gltf document when the bytes do not start with the binary header.</summary>

@@ -22,7 +22,7 @@ public class PackedModelTests
     public void A_packed_model_loads_with_its_controller_and_runs_on_a_trigger(string bundleName, string model)
     {
         var bundle = Bundle.Open(PackedContent.Bundles()[bundleName], bundleName);
-        var gltf = GltfModel.Load(bundle, model + ".glb");
+        var gltf = GltfModel.Load(bundle.LoadAsset(model + ".glb"));
         Assert.NotNull(gltf);
         var controller = gltf.ReadController(Assert.IsType<BundleText>(bundle.LoadAsset(model + ".controller.json")).Text);
 
@@ -63,7 +63,7 @@ public class PackedModelTests
     {
         const string name = "bosses/bos_001_1.unity3d";
         var bundle = Bundle.Open(PackedContent.Bundles()[name], name);
-        var gltf = GltfModel.Load(bundle, "bos_001_1.glb")!;
+        var gltf = GltfModel.Load(bundle.LoadAsset("bos_001_1.glb"))!;
         var controller = gltf.ReadController(((BundleText)bundle.LoadAsset("bos_001_1.controller.json")!).Text);
         using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(0.1) });
         Animator? animator = null;
@@ -94,6 +94,6 @@ public class PackedModelTests
         const string name = "characters/cha_1001.unity3d";
         var bundle = Bundle.Open(PackedContent.Bundles()[name], name);
 
-        Assert.Null(GltfModel.Load(bundle, asset));
+        Assert.Null(GltfModel.Load(bundle.LoadAsset(asset)));
     }
 }
