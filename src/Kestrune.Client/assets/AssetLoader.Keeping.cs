@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Routines;
 using Kestrune.Shell;
+using Kestrune.Sound;
 
 namespace Kestrune.Assets;
 
@@ -170,7 +171,7 @@ public sealed partial class AssetLoader
     private bool ManagerReady => bundleManager is { ready: true };
 
     private HashSet<string>? KeptSoundBundles() =>
-        ManagerReady && keptAssetBundleNamesWithPrefix.TryGetValue(SoundsPrefix, out var kept) && kept.Count > 0 ? kept : null;
+        ManagerReady && keptAssetBundleNamesWithPrefix.TryGetValue(SoundUtility.BUNDLE_NAME_PREFIX, out var kept) && kept.Count > 0 ? kept : null;
 
     private void ReleaseSoundBundle(string assetBundleName, HashSet<string> kept)
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Shell;
+using Kestrune.Sound;
 using Kestrune.Support;
 
 namespace Kestrune.Assets;
@@ -326,7 +327,7 @@ public sealed partial class AssetLoader
         var max = 0;
         void Report() => onProgress?.Invoke(current, max, currentLoadingPercent);
 
-        KeepAssetBundlesBySpecifyPrefix(SoundsPrefix);
+        KeepAssetBundlesBySpecifyPrefix(SoundUtility.BUNDLE_NAME_PREFIX);
         var downloadOnly = new List<LoadingAssetBundleInfo>();
         var loading = new List<LoadingAssetBundleInfo>();
         EnqueueLoadingAsset(customPreDownloadAssets, downloadOnly, AssetType.None, true, true);
@@ -366,7 +367,7 @@ public sealed partial class AssetLoader
             }
 
             Clear(AssetType.None);
-            ReleaseSoundsAssetBundles(null);
+            SoundUtility.ReleaseAllCacheAndAssetBundles();
             yield return null;
             AssetMemory.Collect();
             yield return AssetMemory.StartUnloadUnusedAssets();

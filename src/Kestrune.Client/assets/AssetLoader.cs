@@ -1,5 +1,6 @@
 using Kestrune.Engine.Bundles;
 using Kestrune.Shell;
+using Kestrune.Sound;
 using Kestrune.Support;
 
 namespace Kestrune.Assets;
@@ -19,7 +20,6 @@ public sealed partial class AssetLoader : SingletonComponent<AssetLoader>
     public static bool allAssetsReady;
 
     private const string VariantPlaceholder = "/default/";
-    private const string SoundsPrefix = "sounds/";
 
     private readonly Dictionary<string, HashSet<string>> lookupSoundAssetRequests = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LoadRequest> assetRequests = new(StringComparer.Ordinal);
@@ -300,7 +300,7 @@ public sealed partial class AssetLoader : SingletonComponent<AssetLoader>
 
         assetRequests[key] = new LoadRequest((int)type, cachingSpan, request);
         bundleManager?.AddRequest(request);
-        if (assetBundleName.StartsWith(SoundsPrefix, StringComparison.Ordinal))
+        if (SoundUtility.IsSoundOfAssetBundleName(assetBundleName))
         {
             if (!lookupSoundAssetRequests.TryGetValue(assetBundleName, out var keys))
             {
