@@ -13,6 +13,7 @@ public sealed class ServerMasterData
 
     private readonly string? _directory;
     private readonly Dictionary<string, IReadOnlyDictionary<int, JsonObject>> _tables = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IReadOnlyDictionary<string, JsonObject>> _textTables = new(StringComparer.Ordinal);
     private readonly object _lock = new();
 
     public ServerMasterData(string? directory)
@@ -55,6 +56,53 @@ public sealed class ServerMasterData
 
     public JsonObject? Row(string table, int id) => Table(table).GetValueOrDefault(id);
 
+    /// <summary>The rows of a table whose ids are texts (the level sequences, the parameters), read once.</summary>
+    public IReadOnlyDictionary<string, JsonObject> TextTable(string name)
+    {
+        lock (_lock)
+        {
+            if (!_textTables.TryGetValue(name, out var table))
+            {
+                var rows = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+                foreach (var row in ReadRows(name))
+                {
+                    if (row["id"] is JsonValue id && id.TryGetValue<string>(out var key))
+                    {
+                        rows[key] = row;
+                    }
+                }
+
+                table = rows;
+                _textTables[name] = table;
+            }
+
+            return table;
+        }
+    }
+
+    /// <summary>An int parameter of the "Parameter" table (its value is written as text), or the fallback.</summary>
+    public int IntParameter(string id, int fallback)
+    {
+        var row = TextTable("Parameter").GetValueOrDefault(id);
+        return row is not null && int.TryParse(Text(row, "value"), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var value) ? value : fallback;
+    }
+
+    /// <summary>A text column of a row; a missing or non-text column reads as empty.</summary>
+    public static string Text(JsonObject row, string field)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return row[field] is JsonValue value && value.TryGetValue<string>(out var text) ? text : string.Empty;
+    }
+
+    /// <summary>A number column of a row as a double; a missing or non-number column reads as 0.</summary>
+    public static double Double(JsonObject row, string field)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return row[field] is JsonValue value && value.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.Number
+            ? e.GetDouble() : 0;
+    }
+
     /// <summary>An int column of a row; a missing or non-integer column reads as 0.</summary>
     public static int Int(JsonObject row, string field)
     {
@@ -66,6 +114,18 @@ public sealed class ServerMasterData
     private Dictionary<int, JsonObject> Read(string name)
     {
         var rows = new Dictionary<int, JsonObject>();
+        foreach (var row in ReadRows(name))
+        {
+            // As on the client, a later row with the same id wins.
+            rows[Int(row, "id")] = row;
+        }
+
+        return rows;
+    }
+
+    private List<JsonObject> ReadRows(string name)
+    {
+        var rows = new List<JsonObject>();
         if (_directory is null)
         {
             return rows;
@@ -83,8 +143,7 @@ public sealed class ServerMasterData
         {
             if (node is JsonObject row)
             {
-                // As on the client, a later row with the same id wins.
-                rows[Int(row, "id")] = row;
+                rows.Add(row);
             }
         }
 
