@@ -5,8 +5,9 @@ using Kestrune.Server.Protocol;
 namespace Kestrune.Server.Endpoints;
 
 /// <summary>
-/// The player endpoints this server serves: the home answer, name and comment, and the full character list.
-/// Each works on the signed player only; the player's state is created on the first of them.
+/// The player, profile, character and deck endpoints: the home answer, name, comment and leader, profiles of any
+/// player, decks and the growth of characters. Every change works on the signed player only (a "playerId" in a
+/// body never chooses whose rows change); the player's state is created on the first of them.
 /// </summary>
 internal static class PlayerEndpoints
 {
@@ -14,19 +15,44 @@ internal static class PlayerEndpoints
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
         handlers.Register("home/get", HomeGet);
+        handlers.Register("player/name/get", PlayerNameGet);
         handlers.Register("player/name/set", PlayerNameSet);
         handlers.Register("player/comment/set", PlayerCommentSet);
+        handlers.Register("player/leader/set", PlayerLeaderSet);
+        handlers.Register("player/profile/get", PlayerProfileGet);
         handlers.Register("player/character/get", PlayerCharacterGet);
+        handlers.Register("player/character/deck/set", PlayerCharacterDeckSet);
+        handlers.Register("player/character/deck/switch", PlayerCharacterDeckSwitch);
+        handlers.Register("player/character/enhance/active/skill", PlayerCharacterEnhanceActiveSkill);
+        handlers.Register("player/character/enhance/passive/skill", PlayerCharacterEnhancePassiveSkill);
+        handlers.Register("player/character/equip", PlayerCharacterEquip);
+        handlers.Register("player/character/evolve", PlayerCharacterEvolve);
+        handlers.Register("player/character/level/up", PlayerCharacterLevelUp);
+        handlers.Register("player/character/limit/break", PlayerCharacterLimitBreak);
+        handlers.Register("player/character/potential/energy", PlayerCharacterPotentialEnergy);
+        handlers.Register("player/character/potential/levelup", PlayerCharacterPotentialLevelup);
     }
 
-    /// <summary>The signed player's state, created on first use.</summary>
-    public static void EnsurePlayer(ApiContext c) =>
-        PlayerState.Ensure(c.Tx, c.Xuid, c.Services.GetRequiredService<ServerMasterData>(), c.Clock.UnixNow);
+    /// <summary>The signed player's state, created on first use; each use counts as the player's last access.</summary>
+    public static void EnsurePlayer(ApiContext c)
+    {
+        PlayerState.Ensure(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow);
+        PlayerProfiles.Touch(c.Tx, c.Xuid, c.Clock.UnixNow);
+    }
+
+    private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();
 
     private static ResponseBase HomeGet(ApiContext c)
     {
         EnsurePlayer(c);
         return PlayerState.Home(c.Tx, c.Xuid);
+    }
+
+    private static ResponseBase PlayerNameGet(ApiContext c)
+    {
+        var request = c.Request<PlayerNameGet.Request>();
+        EnsurePlayer(c);
+        return new PlayerNameGet.Response { name = PlayerProfiles.Name(c.Tx, request.targetPlayerId) };
     }
 
     private static ResponseBase PlayerNameSet(ApiContext c)
@@ -45,9 +71,104 @@ internal static class PlayerEndpoints
         return new PlayerCommentSet.Response();
     }
 
+    private static ResponseBase PlayerLeaderSet(ApiContext c)
+    {
+        var request = c.Request<PlayerLeaderSet.Request>();
+        EnsurePlayer(c);
+        PlayerProfiles.SetLeader(c.Tx, c.Xuid, request.characterId, c.Clock.UnixNow);
+        return new PlayerLeaderSet.Response();
+    }
+
+    private static ResponseBase PlayerProfileGet(ApiContext c)
+    {
+        var request = c.Request<PlayerProfileGet.Request>();
+        EnsurePlayer(c);
+        return new PlayerProfileGet.Response { player = PlayerProfiles.Profile(c.Tx, request.targetPlayerId, Master(c)) };
+    }
+
     private static ResponseBase PlayerCharacterGet(ApiContext c)
     {
         EnsurePlayer(c);
         return new CharacterAnswer { character = PlayerState.Characters(c.Tx, c.Xuid) };
+    }
+
+    private static ResponseBase PlayerCharacterDeckSet(ApiContext c)
+    {
+        var request = c.Request<PlayerCharacterDeckSet.Request>();
+        EnsurePlayer(c);
+        PlayerDecks.SetSlot(c.Tx, c.Xuid, request.deckId, request.index, request.characterId, Master(c));
+        return new PlayerCharacterDeckSet.Response();
+    }
+
+    private static ResponseBase PlayerCharacterDeckSwitch(ApiContext c)
+    {
+        var request = c.Request<PlayerCharacterDeckSwitch.Request>();
+        EnsurePlayer(c);
+        PlayerDecks.Switch(c.Tx, c.Xuid, request.deckId, c.Clock.UnixNow);
+        return new PlayerCharacterDeckSwitch.Response();
+    }
+
+    private static ResponseBase PlayerCharacterEnhanceActiveSkill(ApiContext c)
+    {
+        var request = c.Request<PlayerCharacterEnhanceActiveSkill.Request>();
+        EnsurePlayer(c);
+        CharacterGrowth.EnhanceSkill(c.Tx, c.Xuid, request.characterId, active: true, request.activeSkillLevel, Master(c), c.Clock.UnixNow);
+        return new PlayerCharacterEnhanceActiveSkill.Response();
+    }
+
+    private static ResponseBase PlayerCharacterEnhancePassiveSkill(ApiContext c)
+    {
+        var request = c.Request<PlayerCharacterEnhancePassiveSkill.Request>();
+        EnsurePlayer(c);
+        CharacterGrowth.EnhanceSkill(c.Tx, c.Xuid, request.characterId, active: false, request.passiveSkillLevel, Master(c), c.Clock.UnixNow);
+        return new PlayerCharacterEnhancePassiveSkill.Response();
+    }
+
+    private static ResponseBase PlayerCharacterEquip(ApiContext c)
+    {
+        var request = c.Request<PlayerCharacterEquip.Request>();
+        EnsurePlayer(c);
+        CharacterGrowth.Equip(c.Tx, c.Xuid, request.characterId, request.weaponId, Master(c), c.Clock.UnixNow);
+        return new PlayerCharacterEquip.Response();
+    }
+
+    // The currency amounts before and after that the client reports are its own bookkeeping; the price is the server's.
+    private static ResponseBase PlayerCharacterEvolve(ApiContext c)
+    {
+        var request = c.Request<PlayerCharacterEvolve.Request>();
+        EnsurePlayer(c);
+        CharacterGrowth.Evolve(c.Tx, c.Xuid, request.characterId, Master(c), c.Clock.UnixNow);
+        return new PlayerCharacterEvolve.Response();
+    }
+
+    private static ResponseBase PlayerCharacterLevelUp(ApiContext c)
+    {
+        var r = c.Request<PlayerCharacterLevelUp.Request>();
+        EnsurePlayer(c);
+        CharacterGrowth.LevelUp(c.Tx, c.Xuid, r.characterId, [r.attackLevel, r.defenseLevel, r.hpLevel, r.spChargeLevel, r.criticalLevel],
+            Master(c), c.Clock.UnixNow);
+        return new PlayerCharacterLevelUp.Response();
+    }
+
+    private static ResponseBase PlayerCharacterLimitBreak(ApiContext c)
+    {
+        var request = c.Request<PlayerCharacterLimitBreak.Request>();
+        EnsurePlayer(c);
+        CharacterGrowth.LimitBreak(c.Tx, c.Xuid, request.characterId, request.characterParameter, request.masterItemId, Master(c), c.Clock.UnixNow);
+        return new PlayerCharacterLimitBreak.Response();
+    }
+
+    private static ResponseBase PlayerCharacterPotentialEnergy(ApiContext c)
+    {
+        var request = c.Request<PlayerCharacterPotentialEnergy.Request>();
+        EnsurePlayer(c);
+        return CharacterGrowth.PotentialEnergy(c.Tx, c.Xuid, request.characterId, request.masterItemId, Master(c), c.Clock.UnixNow);
+    }
+
+    private static ResponseBase PlayerCharacterPotentialLevelup(ApiContext c)
+    {
+        var request = c.Request<PlayerCharacterPotentialLevelup.Request>();
+        EnsurePlayer(c);
+        return CharacterGrowth.PotentialLevelUp(c.Tx, c.Xuid, request.characterId, c.Clock.UnixNow);
     }
 }

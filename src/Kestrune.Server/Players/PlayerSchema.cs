@@ -2,7 +2,7 @@ using Kestrune.Server.Storage;
 
 namespace Kestrune.Server.Players;
 
-/// <summary>The tables of each player's game state: the record, characters, weapons, decks and counted stacks.</summary>
+/// <summary>The tables of each player's game state: the record, characters, weapons, decks, counted stacks and the public profile.</summary>
 internal static class PlayerSchema
 {
     public static void Install(ServerStore store) => store.CreateSchema(
@@ -26,6 +26,8 @@ internal static class PlayerSchema
         "quantity INTEGER NOT NULL, PRIMARY KEY (xuid, master_weapon_id))",
         "CREATE TABLE IF NOT EXISTS player_material (xuid INTEGER NOT NULL, master_item_id INTEGER NOT NULL, quantity INTEGER NOT NULL, " +
         "PRIMARY KEY (xuid, master_item_id))",
+        "CREATE TABLE IF NOT EXISTS player_profile (xuid INTEGER PRIMARY KEY, leader_character_id INTEGER NOT NULL, " +
+        "last_accessed_at INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS player_item (xuid INTEGER NOT NULL, master_item_id INTEGER NOT NULL, quantity INTEGER NOT NULL, " +
         "PRIMARY KEY (xuid, master_item_id))",
     ]);

@@ -20,8 +20,8 @@ public static class PlayerState
     public const int NameLengthMax = 24;
     public const int CommentLengthMax = 100;
 
-    // Characters of this rarity and above start with their potential skill unlocked.
-    private const int PotentialUnlockRarity = 7;
+    /// <summary>Characters of this rarity and above start (and evolve into) their potential skill unlocked.</summary>
+    public const int PotentialUnlockRarity = 7;
 
     /// <summary>Creates the player's state when it has none: empty name and comment, rank 1, a starter character and two decks.</summary>
     public static void Ensure(StoreTransaction tx, int xuid, ServerMasterData master, int now)

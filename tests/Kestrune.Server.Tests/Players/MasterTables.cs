@@ -3,15 +3,35 @@ using System.Text.Json.Nodes;
 namespace Kestrune.Server.Tests.Players;
 
 /// <summary>
-/// A small master folder: characters 300 and 100 (100 is the lowest playable id, so the starter), an enemy 50
-/// without an enhancement row, and their weapons.
+/// A small master folder: characters 300 and 100 (100 is the lowest playable id, so the starter), 200 the form
+/// 100 evolves into, an enemy 50 without an enhancement row, their weapons, and the prices of growth.
 /// </summary>
+/// <remarks>
+/// Starter levels run from 1, 2, 3, 4, 5 (attack, defense, hp, sp charge, critical) to three above each.
+/// Attack and defense cost soft currency "sc" (sc_2 100, sc_3 200, sc_4 without a row so 1) and the material
+/// <see cref="LevelMaterial"/> ("mat": mat_2 2, mat_3 0 so nothing, mat_4 without a row so 1); hp costs nothing
+/// (empty sequences), sp charge nothing ("0"), critical soft currency only.
+/// </remarks>
 internal sealed class MasterTables : IDisposable
 {
     public const int Starter = 100;
+    public const int Evolved = 200;
     public const int Second = 300;
     public const int StarterWeapon = 1100;
     public const int SecondWeapon = 1300;
+    public const int PartWeapon = 1400;
+    public const int SpareWeapon = 1500;
+    public const int LevelMaterial = 901;
+    public const int EvolveMaterial = 902;
+    public const int ActiveSkillMaterial = 903;
+    public const int PassiveSkillMaterial = 904;
+    public const int AwakeMaterial = 905;
+    public const int PotentialItem = 950;
+    public const int HighPotentialItem = 951;
+    public const int ExcludedPotentialItem = 550551;
+    public const int EvolveSc = 500;
+    public const int AwakeCount = 4;
+    public const int LevelMargin = 3;
 
     public MasterTables()
     {
@@ -19,14 +39,31 @@ internal sealed class MasterTables : IDisposable
         System.IO.Directory.CreateDirectory(Directory);
         Write("Object", new JsonArray(
             new JsonObject { ["id"] = 50, ["rarity"] = 1, ["masterWeaponId"] = 0 },
-            new JsonObject { ["id"] = Second, ["rarity"] = 7, ["masterWeaponId"] = SecondWeapon },
-            new JsonObject { ["id"] = Starter, ["rarity"] = 3, ["masterWeaponId"] = StarterWeapon }));
+            Character(Second, 7, SecondWeapon, weaponCategory: 2, cost: 25, evolveTo: 0),
+            Character(Starter, 3, StarterWeapon, weaponCategory: 1, cost: 10, evolveTo: Evolved),
+            Character(Evolved, 7, StarterWeapon, weaponCategory: 1, cost: 12, evolveTo: 0, origin: Starter)));
         Write("CharacterEnhancement", new JsonArray(
             Enhancement(Second, 2),
-            Enhancement(Starter, 1)));
+            Enhancement(Starter, 1),
+            Enhancement(Evolved, 6)));
         Write("Weapon", new JsonArray(
-            new JsonObject { ["id"] = StarterWeapon, ["maxLevel"] = 40 },
-            new JsonObject { ["id"] = SecondWeapon, ["maxLevel"] = 50 }));
+            Weapon(StarterWeapon, 40, category: 1, part: 1),
+            Weapon(SecondWeapon, 50, category: 2, part: 1),
+            Weapon(PartWeapon, 40, category: 1, part: 2),
+            Weapon(SpareWeapon, 40, category: 1, part: 1)));
+        Write("Exchange", new JsonArray(
+            Exchange(19, 1, 0), Exchange(19, 2, 10), Exchange(19, 3, 30),
+            Exchange(18, 1, 0), Exchange(18, 2, 5), Exchange(18, 3, 15),
+            Exchange(22, 1, 30), Exchange(22, 5, 40), Exchange(22, 10, 60)));
+        Write("LevelParameter", new JsonArray(
+            Level("sc_2", 100), Level("sc_3", 200), Level("mat_2", 2), Level("mat_3", 0)));
+        Write("Parameter", new JsonArray(
+            new JsonObject { ["id"] = "character_limit_break_count_max", ["value"] = "4", ["type"] = "int" }));
+        Write("Item", new JsonArray(
+            Item(LevelMaterial, 10, 0, 0),
+            Item(PotentialItem, 12, 3, 5),
+            Item(HighPotentialItem, 12, 6, 7),
+            Item(ExcludedPotentialItem, 12, 1, 7)));
     }
 
     public string Directory { get; }
@@ -42,15 +79,59 @@ internal sealed class MasterTables : IDisposable
         }
     }
 
-    private static JsonObject Enhancement(int id, int init) => new()
+    private static JsonObject Character(int id, int rarity, int weapon, int weaponCategory, int cost, int evolveTo, int? origin = null) => new()
     {
         ["id"] = id,
-        ["attackLevelInit"] = init,
-        ["defenseLevelInit"] = init + 1,
-        ["hpLevelInit"] = init + 2,
-        ["spChargeLevelInit"] = init + 3,
-        ["criticalLevelInit"] = init + 4,
+        ["rarity"] = rarity,
+        ["masterWeaponId"] = weapon,
+        ["weaponCategory"] = weaponCategory,
+        ["cost"] = cost,
+        ["evolveToMasterObjectId"] = evolveTo,
+        ["evolveOriginMasterObjectId"] = origin ?? id,
+        ["attackMin"] = 100, ["attackMax"] = 1000, ["attackExponent"] = 1.0,
+        ["defenseMin"] = 10, ["defenseMax"] = 40, ["defenseExponent"] = 1.0,
+        ["hpMin"] = 1000, ["hpMax"] = 5000, ["hpExponent"] = 1.0,
+        ["spChargeMin"] = 100, ["spChargeMax"] = 150, ["spChargeExponent"] = 1.0,
+        ["criticalMin"] = 5, ["criticalMax"] = 50, ["criticalExponent"] = 1.0,
+        ["masterPassiveSkillId1"] = 2101, ["finalMasterPassiveSkillId1"] = 2111, ["finalPassiveSkill1UnlockedLevel"] = 20,
+        ["masterPassiveSkillId2"] = 2102, ["finalMasterPassiveSkillId2"] = 0, ["finalPassiveSkill2UnlockedLevel"] = 0,
+        ["masterPassiveSkillId3"] = 0,
     };
+
+    private static JsonObject Enhancement(int id, int init)
+    {
+        var row = new JsonObject
+        {
+            ["id"] = id,
+            ["awakeMasterItemId1"] = AwakeMaterial, ["awakeMaterialQuantity1"] = 2,
+            ["evolveMasterItemId1"] = EvolveMaterial, ["evolveMaterialQuantity1"] = 3, ["evolveSc"] = EvolveSc,
+            ["activeSkillMasterItemId"] = ActiveSkillMaterial, ["passiveSkillMasterItemId"] = PassiveSkillMaterial,
+        };
+        string[] parameters = ["attack", "defense", "hp", "spCharge", "critical"];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            row[p + "LevelInit"] = init + i;
+            row[p + "LevelMax"] = init + i + LevelMargin;
+            row[p + "LimitBreak"] = 7;
+            row[p + "ScMasterLevelParameterSequence"] = p switch { "hp" => "", "spCharge" => "0", _ => "sc" };
+            row[p + "MasterItemId1"] = p is "attack" or "defense" ? LevelMaterial : 0;
+            row[p + "Material1MasterLevelParameterSequence"] = p is "attack" or "defense" ? "mat" : "";
+        }
+
+        return row;
+    }
+
+    private static JsonObject Weapon(int id, int maxLevel, int category, int part) =>
+        new() { ["id"] = id, ["maxLevel"] = maxLevel, ["category"] = category, ["part"] = part };
+
+    private static JsonObject Exchange(int type, int from, int to) =>
+        new() { ["id"] = (type * 100) + from, ["type"] = type, ["fromValue"] = from, ["toValue"] = to };
+
+    private static JsonObject Level(string id, int value) => new() { ["id"] = id, ["value"] = value };
+
+    private static JsonObject Item(int id, int category, int extraValue, int maxLevel) =>
+        new() { ["id"] = id, ["type"] = 5, ["category"] = category, ["extraValue"] = extraValue, ["maxLevel"] = maxLevel };
 
     private void Write(string table, JsonArray rows) => File.WriteAllText(Path.Combine(Directory, table + ".json"), rows.ToJsonString());
 }

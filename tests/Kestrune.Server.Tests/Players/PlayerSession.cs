@@ -1,0 +1,105 @@
+using System.Text.Json.Nodes;
+using Kestrune.Server.Players;
+using Kestrune.Server.Tests.GameService;
+using Kestrune.Server.Tests.Protocol;
+
+namespace Kestrune.Server.Tests.Players;
+
+/// <summary>A signed-in player on a fresh server over the small master folder, with its state made by a first "home/get".</summary>
+internal sealed class PlayerSession : IAsyncDisposable
+{
+    private readonly MasterTables _master;
+    private int _msgId;
+
+    private PlayerSession(MasterTables master, ServiceApi service, GameApiClient game)
+    {
+        _master = master;
+        Service = service;
+        Game = game;
+    }
+
+    public ServiceApi Service { get; }
+
+    public GameApiClient Game { get; }
+
+    public int Xuid => Service.Xuid;
+
+    /// <summary>The starter character's id.</summary>
+    public int Starter { get; private set; }
+
+    public static async Task<PlayerSession> StartAsync()
+    {
+        var master = new MasterTables();
+        var service = await ServiceApi.StartAsync(masterDirectory: master.Directory);
+        await service.SignInAsync();
+        var session = new PlayerSession(master, service, new GameApiClient(service));
+        var home = await session.Home();
+        session.Starter = home["characters"]![0]!["id"]!.GetValue<int>();
+        return session;
+    }
+
+    private static int Now => (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    public async Task<JsonObject> Call(string path, JsonObject? fields = null)
+    {
+        var body = GameApiClient.Request(++_msgId, Now);
+        foreach (var (key, value) in fields ?? [])
+        {
+            body[key] = value?.DeepClone();
+        }
+
+        var (status, answer, _) = await Game.SignedAsync("api/", path, body);
+        Assert.Equal(200, status);
+        return answer;
+    }
+
+    /// <summary>Calls and returns the answer's code.</summary>
+    public async Task<int> Code(string path, JsonObject? fields = null) => (await Call(path, fields))["error"]!.GetValue<int>();
+
+    public Task<JsonObject> Home() => Call("home/get");
+
+    /// <summary>The state the player sees, to compare before and after a refused request.</summary>
+    public async Task<string> Snapshot() => (await Home()).ToJsonString();
+
+    public async Task<JsonObject> Character(int id) =>
+        (await Home())["characters"]!.AsArray().Single(c => c!["id"]!.GetValue<int>() == id)!.AsObject();
+
+    public int Grant(int masterObjectId) =>
+        Service.Server.Store.Run(tx => PlayerState.GrantCharacter(tx, Xuid, masterObjectId, Service.Server.MasterData, Now));
+
+    public int GrantWeapon(int masterWeaponId) =>
+        Service.Server.Store.Run(tx => PlayerState.GrantWeapon(tx, Xuid, masterWeaponId, Service.Server.MasterData, Now));
+
+    public void SetMaterial(int masterItemId, int quantity) => Service.Server.Store.Run(tx => tx.Execute(
+        "INSERT INTO player_material (xuid, master_item_id, quantity) VALUES ($x, $i, $q) " +
+        "ON CONFLICT (xuid, master_item_id) DO UPDATE SET quantity = $q",
+        ("$x", Xuid), ("$i", masterItemId), ("$q", quantity)));
+
+    /// <summary>Sets columns of the player's record or of one of its characters, for states a test starts from.</summary>
+    public void Sql(string sql, params (string Name, object? Value)[] parameters) =>
+        Service.Server.Store.Run(tx => tx.Execute(sql, [("$x", Xuid), .. parameters]));
+
+    /// <summary>Signs in on a new device, a new player with its own state; returns how to come back.</summary>
+    public async Task<(string Uuid, string Secret, int Xuid)> SwitchToNewPlayer()
+    {
+        var saved = (Service.Uuid, Service.Secret!, Service.Xuid);
+        Service.Uuid = Guid.NewGuid().ToString("D");
+        await Service.SignInAsync();
+        await Home();
+        return saved;
+    }
+
+    public async Task SwitchBack((string Uuid, string Secret, int Xuid) saved)
+    {
+        (Service.Uuid, Service.Secret) = (saved.Uuid, saved.Secret);
+        await Service.SignInAsync();
+        Assert.Equal(saved.Xuid, Service.Xuid);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Game.Dispose();
+        await Service.DisposeAsync();
+        _master.Dispose();
+    }
+}
