@@ -137,10 +137,13 @@ public static class MasterLoadBenchmark
             var json = new StringBuilder("[");
             for (var row = 0; row < SyntheticRows; row++)
             {
-                json.Append(row == 0 ? "" : ",");
+                var number = row.ToString(CultureInfo.InvariantCulture);
+                // The level table keeps its values as numbers, the parameter table as texts.
+                var value = table == "LevelParameter" ? number : "\"" + number + "\"";
+                json.Append(row == 0 ? "{" : ",{");
                 json.Append(textKey
-                    ? string.Create(CultureInfo.InvariantCulture, $"{{\"id\":\"key_{row}\",\"japanese\":\"text number {row}\\\\nsecond line\",\"value\":\"{row}\"")
-                    : string.Create(CultureInfo.InvariantCulture, $"{{\"id\":{row + 1},\"fromValue\":{row},\"toValue\":{row * 3}"));
+                    ? "\"id\":\"key_" + number + "\",\"japanese\":\"text number " + number + "\\\\nsecond line\",\"value\":" + value
+                    : string.Create(CultureInfo.InvariantCulture, $"\"id\":{row + 1},\"fromValue\":{row},\"toValue\":{row * 3}"));
                 json.Append(",\"name\":\"row name\",\"openAt\":\"2026-01-01 00:00:00\",\"rate\":0.25,\"flags\":[1,2,3]}");
             }
 
