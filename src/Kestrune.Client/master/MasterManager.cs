@@ -366,8 +366,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     {
         if (assets.GetLoadedAsset(BUNDLE, PLUGIN_ASSET) is not BundleText asset)
         {
-            Debug.LogError("no plugin master");
-            FinishPlugin(pluginGeneration, PLUGIN_ERROR_NO_MASTER);
+            FinishPlugin(pluginGeneration, PLUGIN_ERROR_NO_MASTER, "no plugin master");
             return;
         }
 
@@ -383,8 +382,11 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
             token = pluginCancel.Token;
         }
 
+        // The maxima are read here, where the exchange curves were just loaded, so the worker touches no table
+        // and nothing it logs can outlive a restart.
         var target = plugin;
-        pluginMasterLoader = new Thread(() => LoadPluginMasterExe(generation, target, token))
+        var maxima = (MasterExchange.GetCharacterPassiveSkillLevelMax(), MasterExchange.GetWeaponSkillLevelMax());
+        pluginMasterLoader = new Thread(() => LoadPluginMasterExe(generation, target, maxima, token))
         {
             IsBackground = true,
             Priority = ThreadPriority.Lowest,
@@ -394,7 +396,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         asset.Unload();
     }
 
-    private void LoadPluginMasterExe(int generation, IPluginMasterTarget target, CancellationToken token)
+    private void LoadPluginMasterExe(int generation, IPluginMasterTarget target, (int Passive, int Weapon) maxima, CancellationToken token)
     {
         string? data;
         lock (pluginLock)
@@ -409,40 +411,36 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
         if (string.IsNullOrEmpty(data))
         {
-            Debug.LogError("no plugin master data");
-            FinishPlugin(generation, PLUGIN_ERROR_NO_MASTER);
+            FinishPlugin(generation, PLUGIN_ERROR_NO_MASTER, "no plugin master data");
             return;
         }
 
-        int error;
         try
         {
-            target.SetPassiveSkillMaxLevel(MasterExchange.GetCharacterPassiveSkillLevelMax(), MasterExchange.GetWeaponSkillLevelMax());
-            error = token.IsCancellationRequested ? 0 : target.LoadMaster(data);
+            target.SetPassiveSkillMaxLevel(maxima.Passive, maxima.Weapon);
+            var refused = !token.IsCancellationRequested && target.LoadMaster(data) != 0;
+            FinishPlugin(generation, refused ? PLUGIN_ERROR_REFUSED : 0, refused ? "failed to load master data to plugin" : null);
         }
         catch (Exception ex)
         {
             // A fault inside the simulation is a refusal, not a crash of the whole program.
-            Debug.LogError("failed to load master data to plugin: " + ex.Message);
-            error = -1;
+            FinishPlugin(generation, PLUGIN_ERROR_REFUSED, "failed to load master data to plugin: " + ex.Message);
         }
-
-        if (error != 0)
-        {
-            Debug.LogError("failed to load master data to plugin");
-        }
-
-        FinishPlugin(generation, error == 0 ? 0 : PLUGIN_ERROR_REFUSED);
     }
 
     // Only the current generation's result counts; a cancelled or replaced worker ends without a word.
-    private void FinishPlugin(int generation, int error)
+    private void FinishPlugin(int generation, int error, string? failure = null)
     {
         lock (pluginLock)
         {
             if (generation != pluginGeneration)
             {
                 return;
+            }
+
+            if (failure is not null)
+            {
+                Debug.LogError(failure);
             }
 
             pluginMasterData = null;

@@ -51,6 +51,12 @@ public sealed class MasterManagerTests : IDisposable
         }
 
         Assert.True(manager.ready);
+        if (plugin.Hold is null)
+        {
+            // No worker outlives its test.
+            manager.pluginMasterLoader?.Join(TimeSpan.FromSeconds(10));
+        }
+
         return seen;
     }
 
@@ -186,7 +192,7 @@ public sealed class MasterManagerTests : IDisposable
         WaitForPlugin();
 
         Assert.Equal(MasterManager.PLUGIN_ERROR_REFUSED, manager.pluginError);
-        Assert.Contains("failed to load master data to plugin", log.Drain().Errors);
+        Assert.Equal(new[] { "failed to load master data to plugin: broken" }, log.Drain().Errors);
     }
 
     [Fact]
