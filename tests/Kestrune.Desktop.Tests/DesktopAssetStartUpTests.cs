@@ -123,7 +123,9 @@ public sealed class DesktopAssetStartUpTests : IDisposable
                 }
                 else
                 {
-                    Thread.Sleep(1); // frames run unthrottled; the downloads run on real time
+                    // Frames of 1/60 s run unthrottled; a few milliseconds each keep the 20 s request time-outs (game
+                    // time) from passing before a busy machine has answered the real downloads.
+                    Thread.Sleep(4);
                 }
             };
         });

@@ -15,12 +15,17 @@ internal sealed class LoaderWorld : IDisposable
     public const string Cdn = "http://127.0.0.1:9/cdn";
     public const string Base = Cdn + "/3_5/android/AssetBundles/";
 
+    private readonly int _realMillisecondsPerFrame;
     private FakeBundleDownloader? _downloader;
 
-    /// <param name="fakeDownloads">False leaves the engine's own downloader and cache in the world's data folder.</param>
+    /// <param name="fakeDownloads">
+    /// False leaves the engine's own downloader and cache in the world's data folder; frames are then 1/60 s and
+    /// paced to real time, so the requests' time-outs (game time) do not outrun real downloads on a busy machine.
+    /// </param>
     public LoaderWorld(bool fakeDownloads = true)
     {
-        Shell = new ShellWorld(0.25, _ =>
+        _realMillisecondsPerFrame = fakeDownloads ? 1 : 16;
+        Shell = new ShellWorld(fakeDownloads ? 0.25 : 1.0 / 60.0, _ =>
         {
             var loader = new SceneObject("AssetLoader").AddComponent<AssetLoader>();
             if (fakeDownloads)
@@ -79,7 +84,7 @@ internal sealed class LoaderWorld : IDisposable
             eachFrame?.Invoke();
             if (!done())
             {
-                Thread.Sleep(1);
+                Thread.Sleep(_realMillisecondsPerFrame);
             }
         }
 
@@ -98,7 +103,7 @@ internal sealed class LoaderWorld : IDisposable
             Step();
             if (!done())
             {
-                Thread.Sleep(1);
+                Thread.Sleep(_realMillisecondsPerFrame);
             }
         }
 
