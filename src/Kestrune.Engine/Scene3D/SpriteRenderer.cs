@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Rendering;
@@ -7,11 +8,16 @@ namespace Kestrune.Engine.Scene3D;
 
 /// <summary>
 /// A sprite as a quad in the XY plane of its object, <see cref="PixelsPerUnit"/> texture pixels to a world
-/// unit, placed by the sprite's pivot and tinted by <see cref="Color"/> (vertex colours). Its material (a
-/// "Kestrune/Sprite" one unless set) samples the sprite's texture; sprites sort by <see cref="Renderer.SortingOrder"/>.
+/// unit, placed by the sprite's pivot and tinted by <see cref="Color"/> (vertex colours). Its material samples
+/// the sprite's texture: unless one is set, the "Kestrune/Sprite" material every sprite of that texture shares
+/// (reading <see cref="Renderer.Material"/> copies it, as for any shared material); sprites sort by
+/// <see cref="Renderer.SortingOrder"/>.
 /// </summary>
 public sealed class SpriteRenderer : Renderer, IColorTarget
 {
+    private static readonly ConditionalWeakTable<Texture, Material> Defaults = new();
+
+    private Material? _default;
     private Mesh _quad = new("Sprite quad");
     private Sprite? _sprite;
     private ColorF _color = ColorF.White;
@@ -79,12 +85,17 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
             return;
         }
 
-        if (SharedMaterial is null)
+        if (SharedMaterial is null || ReferenceEquals(SharedMaterial, _default))
         {
-            Material = new Material(BuiltinShaders.Sprite, "Sprite");
+            // Sprites of one texture share its default material, so a renderer sets its values once for a run of them.
+            _default = Defaults.GetValue(_sprite.Texture, static t => new Material(BuiltinShaders.Sprite, "Sprite") { MainTexture = t });
+            SharedMaterial = _default;
+        }
+        else
+        {
+            SharedMaterial.MainTexture = _sprite.Texture;
         }
 
-        SharedMaterial!.MainTexture = _sprite.Texture;
         var world = WorldMatrixFor(camera);
         builder.Add(this, Quad, 0, world, null, Vector3.Transform(_quad.Bounds.Center, world));
     }
@@ -92,6 +103,7 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
     protected internal override void OnCloned(Core.Component original, Core.CloneContext context)
     {
         base.OnCloned(original, context);
+        _default = ((SpriteRenderer)original)._default;
         _quad = new Mesh("Sprite quad");
         _dirty = true;
     }

@@ -179,4 +179,44 @@ public class RenderQueueBuilderTests
         Assert.Equal(new Vector3(0, 0.01f, 2), shadow.World.Translation);
         Assert.True(shadow.RenderQueue < items["Sprite"].RenderQueue);
     }
+
+    [Fact]
+    public void SpritesOfOneTextureShareItsMaterial_AndChangingTextureOrCopyingLeavesTheOthersAlone()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAt(new Vector3(0, 0, -10));
+        var sheet = new Texture(new Kestrune.Engine.Files.ImageData(4, 4), "sheet");
+        var other = new Texture(new Kestrune.Engine.Files.ImageData(4, 4), "other");
+        SpriteRenderer Sprite(string name, Texture texture, float x)
+        {
+            var obj = new Kestrune.Engine.Core.SceneObject(name);
+            obj.Transform.LocalPosition = new Vector3(x, 0, 5);
+            var renderer = obj.AddComponent<SpriteRenderer>();
+            renderer.Sprite = Kestrune.Engine.Rendering.Sprite.FromTexture(texture);
+            return renderer;
+        }
+
+        var a = Sprite("A", sheet, -1);
+        var b = Sprite("B", sheet, 0);
+        var c = Sprite("C", other, 1);
+        var builder = new RenderQueueBuilder();
+        Dictionary<string, Material> Materials() => builder.Build(camera).ToDictionary(i => i.Renderer.SceneObject.Name, i => i.Material);
+
+        var first = Materials();
+        Assert.Same(first["A"], first["B"]);
+        Assert.NotSame(first["A"], first["C"]);
+        Assert.Same(other, first["C"].MainTexture);
+
+        b.Sprite = Kestrune.Engine.Rendering.Sprite.FromTexture(other);
+        var second = Materials();
+        Assert.Same(sheet, second["A"].MainTexture);
+        Assert.Same(second["B"], second["C"]);
+
+        var own = a.Material!;
+        own.SetColor("_Color", new Kestrune.Engine.Animation.ColorF(1, 0, 0));
+        var third = Materials();
+        Assert.Same(own, third["A"]);
+        Assert.Same(sheet, own.MainTexture);
+        Assert.False(first["A"].TryGetColor("_Color", out _));
+    }
 }
