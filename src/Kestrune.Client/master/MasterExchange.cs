@@ -9,7 +9,7 @@ namespace Kestrune.Master;
 /// </summary>
 public class MasterExchange : MasterWrapperBase<Exchange, Exchange.Element, int>
 {
-    // Single ints written by the main thread or the plug-in worker, always with the same value.
+    // Found on first use and kept until the master data restarts.
     private static int characterActiveSkillLevelMax;
     private static int characterPassiveSkillLevelMax;
     private static int weaponSkillLevelMax;
