@@ -189,6 +189,118 @@ public sealed class HomeContractTests : IDisposable
         Assert.Single(Enumerate(again.characterCollection.GetEnumerator()));
     }
 
+    // One command through the client's queue to the server; the answer must be a success the client's class reads.
+    private RES Send<REQ, RES>(CommandBase<REQ, RES> command)
+        where REQ : RequestBase, new()
+        where RES : ResponseBase
+    {
+        CommunicationEngine.GetInstance().AddCommand(command);
+        world.Until(() => command.response is not null || popups.Count > 0);
+        Assert.Empty(popups);
+        Assert.True(command.error == Error.NONE, command.endPoint + " answered " + command.error);
+        return command.response!;
+    }
+
+    private (int Xuid, Player.MyCharacter Starter) StockedPlayer(LogCapture log)
+    {
+        var player = LoadHome(log);
+        var xuid = world.Server.Store.Run(tx => (int)tx.ScalarLong("SELECT xuid FROM player")!.Value);
+        world.Server.Store.Run(tx =>
+        {
+            tx.Execute("UPDATE player SET sc = 100000000 WHERE xuid = $x", ("$x", xuid));
+            foreach (var item in world.Server.MasterData.Table("Item").Keys)
+            {
+                tx.Execute("INSERT INTO player_material (xuid, master_item_id, quantity) VALUES ($x, $i, 9999)", ("$x", xuid), ("$i", item));
+            }
+
+            return 0;
+        });
+        return (xuid, (Player.MyCharacter)Enumerate(player.characterCollection.GetEnumerator()).Single());
+    }
+
+    [Fact]
+    public void Growth_changes_made_by_the_server_read_back_into_the_player_model_without_a_warning()
+    {
+        using var log = new LogCapture();
+        var (xuid, starter) = StockedPlayer(log);
+        var enhancement = starter.masterEnhancement!;
+        var awake = enhancement.awakeMasterItemId1;
+        var awakeCount = world.Server.MasterData.IntParameter("character_limit_break_count_max", 0);
+        Assert.True(awake > 0 && awakeCount > 0, "the content's starter can be awakened");
+
+        // Awakening attack lets it pass its base maximum; the reader must take the level without clamping it.
+        Send(new PlayerCharacterLimitBreak { request = { characterId = starter.id, characterParameter = 1, masterItemId = awake } });
+        Send(new PlayerCharacterLevelUp
+        {
+            request =
+            {
+                characterId = starter.id, attackLevel = enhancement.attackLevelMax + awakeCount, defenseLevel = enhancement.defenseLevelMax,
+                hpLevel = enhancement.hpLevelMax, spChargeLevel = enhancement.spChargeLevelMax, criticalLevel = enhancement.criticalLevelMax,
+            },
+        });
+        Send(new PlayerCharacterEnhanceActiveSkill { request = { characterId = starter.id, activeSkillLevel = 2 } });
+        Send(new PlayerCharacterEnhancePassiveSkill { request = { characterId = starter.id, passiveSkillLevel = 2 } });
+        var potentialItem = world.Server.MasterData.Table("Item").Values
+            .First(i => CharacterRules.IsPotentialItemFor(i, CharacterRules.FirstRarity(starter.masterObjectId, world.Server.MasterData)!.Value));
+        var energy = Send(new PlayerCharacterPotentialEnergy
+        {
+            request = { playerId = xuid, characterId = starter.id, masterItemId = ServerMasterDataId(potentialItem) },
+        });
+        var potential = Send(new PlayerCharacterPotentialLevelup { request = { playerId = xuid, characterId = starter.id } });
+
+        Assert.Equal((starter.id, 9998), (energy.characterId, energy.quantity));
+        Assert.Equal((0, starter.potentialPassiveSkillLevel + 1), (potential.potentialSkillEnergy, potential.potentialSkillLevel));
+        var grown = (Player.MyCharacter)LoadHome(log).characterCollection.TryGet(starter.id)!;
+        Assert.Equal(enhancement.attackLevelMax + awakeCount, grown.attackLevel);
+        Assert.Equal(enhancement.GetLevelMax() + awakeCount, grown.level);
+        Assert.Equal((1, 2, 2, potential.potentialSkillLevel), (grown.attackAwakeningUnlocked, grown.activeSkillLevel, grown.passiveSkillLevel,
+            grown.potentialPassiveSkillLevel));
+
+        // Evolution at the full level: the next form at its initial levels.
+        Send(new PlayerCharacterEvolve { request = { characterId = starter.id } });
+        var evolved = (Player.MyCharacter)LoadHome(log).characterCollection.TryGet(starter.id)!;
+        Assert.Equal(starter.masterObject!.evolveToMasterObjectId, evolved.masterObjectId);
+        Assert.Equal(evolved.masterEnhancement!.attackLevelInit, evolved.attackLevel);
+        Assert.Equal([], log.Drain().Warnings);
+    }
+
+    [Fact]
+    public void Decks_equipment_the_leader_and_the_profile_agree_with_the_player_model()
+    {
+        using var log = new LogCapture();
+        var (xuid, starter) = StockedPlayer(log);
+        var master = world.Server.MasterData;
+        var weapon = master.Table("Weapon").Values.First(w => ServerMasterData.Int(w, "category") == starter.masterObject!.weaponCategory
+            && ServerMasterData.Int(w, "part") == 1 && ServerMasterData.Int(w, "id") != starter.weapon!.masterWeaponId);
+        var weaponId = world.Server.Store.Run(tx => PlayerState.GrantWeapon(tx, xuid, ServerMasterData.Int(weapon, "id"), master, ServerTime.now));
+
+        Send(new PlayerCharacterDeckSet { request = { deckId = 2, index = 0, characterId = starter.id } });
+        Send(new PlayerCharacterDeckSwitch { request = { deckId = 2 } });
+        Send(new PlayerCharacterEquip { request = { characterId = starter.id, weaponId = weaponId } });
+        Send(new PlayerLeaderSet { request = { playerId = xuid, characterId = starter.id } });
+        var name = Send(new PlayerNameGet { request = { targetPlayerId = xuid } });
+        var profile = Send(new PlayerProfileGet { request = { targetPlayerId = xuid } }).player!;
+
+        var player = LoadHome(log);
+        var leader = player.characterCollection.TryGet(starter.id)!;
+        Assert.Equal("", name.name);
+        Assert.Equal(2, player.characterDeckCollection.GetCurrentDeck().id);
+        Assert.Same(leader, player.characterDeckCollection.GetCurrentDeck().GetCharacter(0));
+        Assert.Equal(weaponId, leader.weapon!.id);
+        Assert.Same(leader, leader.weapon.GetOwner());
+
+        // The profile's numbers are the server's; the model derives its own from the levels, and the two agree.
+        Assert.Equal((xuid, 1), (profile.playerId, profile.rank));
+        var shown = profile.character!;
+        Assert.Equal((leader.masterObjectId, leader.level, leader.attack, leader.defense, leader.hp, leader.spCharge, leader.critical),
+            (shown.masterObjectId, shown.level, shown.attack, shown.defense, shown.hp, shown.spCharge, shown.critical));
+        Assert.Equal((leader.weapon.masterWeaponId, leader.weapon.level), (shown.weapon!.masterWeaponId, shown.weapon.level));
+        Assert.Empty(profile.guildBattle!.deck!);
+        Assert.Equal([], log.Drain().Warnings);
+    }
+
+    private static int ServerMasterDataId(System.Text.Json.Nodes.JsonObject row) => ServerMasterData.Int(row, "id");
+
     private static List<T> Enumerate<T>(IEnumerator<T> e)
     {
         var list = new List<T>();
