@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Shell;
@@ -69,7 +70,7 @@ public sealed partial class AssetLoader
     public bool IsMeasuring => isMeasureLoadingProgress;
 
     /// <summary>The manager's downloads and cache; set before the loader starts to use another (tests use a fake).</summary>
-    public Engine.Bundles.IBundleDownloader? downloader { get; set; }
+    public IBundleDownloader? downloader { get; set; }
 
     public static long GetLimitOfDownloadSize() => limitOfDownloadSize;
 
