@@ -17,45 +17,24 @@ public class MasterStoryEpisode : MasterWrapperBase<StoryEpisode, StoryEpisode.E
     public static List<StoryEpisode.Element> GetByType(StoryEpisode.EpisodeType episodeType) =>
         Rows.Where(e => e.type == (int)episodeType).ToList();
 
-    public static int GetMasterQuestId(int id)
-    {
-        if (Get(id) is not { } episode)
-        {
-            Debug.LogError("MasterQuest:Data Not Found: id: " + id);
-            return 0;
-        }
-
-        return episode.masterQuestId;
-    }
+    public static int GetMasterQuestId(int id) => GetOrLogError(id, "MasterQuest:Data Not Found: id: ")?.masterQuestId ?? 0;
 
     /// <summary>The first episode of the step, 0 when none; 0 itself matches the first episode without a step.</summary>
     public static int GetByTutorialId(int tutorialId) => Rows.FirstOrDefault(e => e.tutorialId == tutorialId)?.id ?? 0;
 
     public static int GetByEpisodeSkitId(int skitId) => Rows.FirstOrDefault(e => e.episodeSkitId == skitId)?.id ?? 0;
 
-    public static bool IsCharaRestrictionBattle(int masterStoryEpisodeId)
-    {
-        if (Get(masterStoryEpisodeId) is not { } episode)
-        {
-            Debug.LogError("thisEpisode is null: " + masterStoryEpisodeId);
-            return false;
-        }
+    public static bool IsCharaRestrictionBattle(int masterStoryEpisodeId) =>
+        GetOrLogError(masterStoryEpisodeId, "thisEpisode is null: ") is { } episode && IsCharaRestrictionBattle(episode);
 
-        return IsCharaRestrictionBattle(episode);
-    }
+    public static bool IsCharaRestrictionBattle(StoryEpisode.Element? masterStoryEpisode) =>
+        Holds(masterStoryEpisode, episode => episode.specifyMasterObjectId1 != 0);
 
-    public static bool IsCharaRestrictionBattle(StoryEpisode.Element? masterStoryEpisode)
-    {
-        if (masterStoryEpisode is null)
-        {
-            Debug.LogError("thisEpisode is null");
-            return false;
-        }
+    public static bool IsEpisodeOnlyQuest(StoryEpisode.Element? masterStoryEpisode) =>
+        Holds(masterStoryEpisode, episode => episode.episodeOnly != 0);
 
-        return masterStoryEpisode.specifyMasterObjectId1 != 0;
-    }
-
-    public static bool IsEpisodeOnlyQuest(StoryEpisode.Element? masterStoryEpisode)
+    // The row tests take a row the caller may not have found; a missing one is reported and false.
+    private static bool Holds(StoryEpisode.Element? masterStoryEpisode, Func<StoryEpisode.Element, bool> test)
     {
         if (masterStoryEpisode is null)
         {
@@ -63,6 +42,6 @@ public class MasterStoryEpisode : MasterWrapperBase<StoryEpisode, StoryEpisode.E
             return false;
         }
 
-        return masterStoryEpisode.episodeOnly != 0;
+        return test(masterStoryEpisode);
     }
 }
