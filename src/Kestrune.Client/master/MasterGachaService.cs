@@ -4,8 +4,7 @@ namespace Kestrune.Master;
 public class MasterGachaService : MasterWrapperBase<GachaService, GachaService.Element, int>
 {
     /// <summary>The largest step of the spec's rows, not below 0.</summary>
-    public static int CalcMaxStepNum(GachaSpec.Element masterGachaSpec) =>
-        Math.Max(0, SpecRows(masterGachaSpec).Select(e => e.step).DefaultIfEmpty(0).Max());
+    public static int CalcMaxStepNum(GachaSpec.Element masterGachaSpec) => MaxStep(SpecRows(masterGachaSpec));
 
     /// <summary>For repeating steps the draw count within the cycle; otherwise the count unchanged.</summary>
     public static int CalcPlayCount(GachaSpec.Element masterGachaSpec, int step)
@@ -23,62 +22,38 @@ public class MasterGachaService : MasterWrapperBase<GachaService, GachaService.E
     public static GachaService.Element? GetByMasterGachaSpecIdAndCount(GachaSpec.Element masterGachaSpec, int step)
     {
         var rows = SpecRows(masterGachaSpec);
-        if (rows.Count == 0)
+        var kind = masterGachaSpec.gachaServiceRepeatedly;
+        if (rows.Count == 0 || kind is not (GachaSpec.GachaServiceRepeatedlyType.Repeatedly or GachaSpec.GachaServiceRepeatedlyType.Once))
         {
             return null;
         }
 
-        switch (masterGachaSpec.gachaServiceRepeatedly)
+        // Both kinds take the first row of the step itself; they differ only in what stands in for a missing step.
+        if (rows.FirstOrDefault(e => e.step == step) is { } exact)
         {
-            case GachaSpec.GachaServiceRepeatedlyType.Repeatedly:
-                {
-                    var max = 0;
-                    foreach (var row in rows)
-                    {
-                        if (row.step == step)
-                        {
-                            return row;
-                        }
-
-                        max = Math.Max(max, row.step);
-                    }
-
-                    if (max == 0)
-                    {
-                        return null;
-                    }
-
-                    if (max == 1 && rows.Count == 1)
-                    {
-                        return rows[0];
-                    }
-
-                    return rows.FirstOrDefault(e => e.step == step % max);
-                }
-
-            case GachaSpec.GachaServiceRepeatedlyType.Once:
-                {
-                    GachaService.Element? fallback = null;
-                    foreach (var row in rows)
-                    {
-                        if (row.step == step)
-                        {
-                            return row;
-                        }
-
-                        if (row.step == 0)
-                        {
-                            fallback = row;
-                        }
-                    }
-
-                    return fallback;
-                }
-
-            default:
-                return null;
+            return exact;
         }
+
+        if (kind == GachaSpec.GachaServiceRepeatedlyType.Once)
+        {
+            return rows.LastOrDefault(e => e.step == 0);
+        }
+
+        var max = MaxStep(rows);
+        if (max == 0)
+        {
+            return null;
+        }
+
+        if (max == 1 && rows.Count == 1)
+        {
+            return rows[0];
+        }
+
+        return rows.FirstOrDefault(e => e.step == step % max);
     }
+
+    private static int MaxStep(List<GachaService.Element> rows) => Math.Max(0, rows.Select(e => e.step).DefaultIfEmpty(0).Max());
 
     private static List<GachaService.Element> SpecRows(GachaSpec.Element spec) =>
         Rows.Where(e => e.masterGachaSpecId == spec.id).ToList();

@@ -67,6 +67,20 @@ public sealed class GachaTablesTests : IDisposable
     }
 
     [Fact]
+    public void AStepRunOnceTakesTheFirstRowOfItsOwnStepAndTheLastDefaultRowForAMissingOne()
+    {
+        tables.Load<MasterGachaService>(
+            new { id = 701, masterGachaSpecId = OnceWithoutDefault, step = 0 },
+            new { id = 702, masterGachaSpecId = OnceWithoutDefault, step = 1 },
+            new { id = 703, masterGachaSpecId = OnceWithoutDefault, step = 0 });
+        var spec = MasterGachaSpec.Get(OnceWithoutDefault)!;
+
+        Assert.Equal(701, MasterGachaService.GetByMasterGachaSpecIdAndCount(spec, 0)?.id);
+        Assert.Equal(702, MasterGachaService.GetByMasterGachaSpecIdAndCount(spec, 1)?.id);
+        Assert.Equal(703, MasterGachaService.GetByMasterGachaSpecIdAndCount(spec, 2)?.id);
+    }
+
+    [Fact]
     public void TheLargestStepOfASpecIsZeroWithoutServiceRows()
     {
         Assert.Equal(5, MasterGachaService.CalcMaxStepNum(MasterGachaSpec.Get(RepeatedFiveSteps)!));
