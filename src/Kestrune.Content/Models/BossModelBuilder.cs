@@ -57,7 +57,7 @@ public static class BossModelBuilder
         m.Wedge(P("Spine") + new Vector3(0, 1.1f, -0.75f) * s, new Vector3(1.6f, 0.6f, 0.3f) * s, c.Accent, J("Spine"));
         foreach (var side in new[] { "Left", "Right" })
         {
-            m.Sphere(P(side + "Arm"), new Vector3(0.35f) * s, c.Accent, J(side + "Arm"), rings: 4);
+            m.Sphere(P(side + "Arm"), new Vector3(0.35f) * s, c.Accent, J(side + "Arm"));
             m.Cylinder(P(side + "Arm"), P(side + "ForeArm"), 0.22f * s, c.Secondary, J(side + "Arm"));
             m.Cylinder(P(side + "ForeArm"), P(side + "Gun_p"), 0.2f * s, c.Primary, J(side + "ForeArm"));
             m.Cylinder(P(side + "Gun_p") - new Vector3(0, 0, 0.3f) * s, P(side + "Gun_p") + new Vector3(0, 0, 0.8f) * s, 0.14f * s, ModelColors.Dark, J(side + "Gun_p"));

@@ -8,6 +8,9 @@ namespace Kestrune.Content.Models;
 /// </summary>
 public static class HumanoidModelBuilder
 {
+    // Limbs are thin: five sides still read as round, and hundreds of figures share a frame.
+    private const int LimbSides = 5;
+
     public static byte[] Build(ModelRecipe recipe, IReadOnlyList<Motion> motions)
     {
         ArgumentNullException.ThrowIfNull(recipe);
@@ -38,27 +41,22 @@ public static class HumanoidModelBuilder
         Vector3 P(string bone) => RigWriter.RestPosition(glb, nodes[bone]);
         int J(string bone) => RigWriter.JointOf(bones, bone);
         var m = new MeshBuilder();
-        m.Box(P("Hips"), new Vector3(0.3f, 0.16f, 0.18f) * s, c.Secondary, J("Hips"));
-        m.Box(P("Spine") + new Vector3(0, 0.08f, 0) * s, new Vector3(0.26f, 0.18f, 0.16f) * s, c.Primary, J("Spine"));
-        m.Box(P("Spine1") + new Vector3(0, 0.09f, 0) * s, new Vector3(0.36f, 0.22f, 0.2f) * s, c.Primary, J("Spine1"));
-        m.Cylinder(P("Spine1") + new Vector3(0, 0.17f, 0) * s, P("Head") + new Vector3(0, 0.03f, 0) * s, 0.045f * s, ModelColors.Skin, J("Spine1"));
+        // Hips and chest meet over the spine and the head sits on the chest: a waist or neck of their own would
+        // hardly show, and every part costs the software renderer.
+        m.Box(P("Hips") + new Vector3(0, 0.07f, 0) * s, new Vector3(0.3f, 0.24f, 0.18f) * s, c.Secondary, J("Hips"));
+        m.Box(P("Spine1") + new Vector3(0, 0.04f, 0) * s, new Vector3(0.36f, 0.32f, 0.2f) * s, c.Primary, J("Spine1"));
         m.Sphere(P("Head") + new Vector3(0, 0.11f, 0) * s, new Vector3(0.11f, 0.13f, 0.12f) * s, ModelColors.Skin, J("Head"));
-        // Eyes show which way the figure faces (+Z, glTF's front).
-        foreach (var x in new[] { -0.04f, 0.04f })
-        {
-            m.Box(P("Head") + new Vector3(x, 0.12f, 0.11f) * s, new Vector3(0.025f, 0.03f, 0.02f) * s, ModelColors.Dark, J("Head"));
-        }
+        // A visor shows which way the figure faces (+Z, glTF's front).
+        m.Box(P("Head") + new Vector3(0, 0.12f, 0.11f) * s, new Vector3(0.11f, 0.03f, 0.02f) * s, ModelColors.Dark, J("Head"));
         m.Wedge(P("Head") + new Vector3(0, 0.2f, -0.01f) * s, new Vector3(0.25f, 0.1f, 0.26f) * s, c.Accent, J("Head"));
-        m.Box(Mid(P(HumanoidRig.HairRoot), P("Hair2")), new Vector3(0.12f, 0.16f, 0.05f) * s, c.Accent, J(HumanoidRig.HairRoot));
-        m.Box(P("Hair2") + new Vector3(0, -0.06f, 0) * s, new Vector3(0.1f, 0.12f, 0.04f) * s, c.Accent, J("Hair2"));
+        m.Box(P(HumanoidRig.HairRoot) + new Vector3(0, -0.11f, -0.01f) * s, new Vector3(0.12f, 0.26f, 0.05f) * s, c.Accent, J(HumanoidRig.HairRoot));
         foreach (var side in new[] { "Left", "Right" })
         {
-            m.Sphere(P(side + "Arm"), new Vector3(0.065f) * s, c.Secondary, J(side + "Arm"), rings: 4, sides: 6);
-            m.Cylinder(P(side + "Arm"), P(side + "ForeArm"), 0.045f * s, c.Primary, J(side + "Arm"));
-            m.Cylinder(P(side + "ForeArm"), P(side + "Hand"), 0.04f * s, ModelColors.Skin, J(side + "ForeArm"));
+            m.Cylinder(P(side + "Arm"), P(side + "ForeArm"), 0.045f * s, c.Primary, J(side + "Arm"), LimbSides);
+            m.Cylinder(P(side + "ForeArm"), P(side + "Hand"), 0.04f * s, ModelColors.Skin, J(side + "ForeArm"), LimbSides);
             m.Box(P(side + "Hand") + new Vector3(0, -0.04f, 0) * s, new Vector3(0.07f, 0.09f, 0.05f) * s, ModelColors.Skin, J(side + "Hand"));
-            m.Cylinder(P(side + "UpLeg"), P(side + "Leg"), 0.065f * s, c.Secondary, J(side + "UpLeg"));
-            m.Cylinder(P(side + "Leg"), P(side + "Foot"), 0.05f * s, c.Secondary, J(side + "Leg"));
+            m.Cylinder(P(side + "UpLeg"), P(side + "Leg"), 0.065f * s, c.Secondary, J(side + "UpLeg"), LimbSides);
+            m.Cylinder(P(side + "Leg"), P(side + "Foot"), 0.05f * s, c.Secondary, J(side + "Leg"), LimbSides);
             m.Box(P(side + "Foot") + new Vector3(0, -0.02f, 0.05f) * s, new Vector3(0.09f, 0.06f, 0.2f) * s, ModelColors.Dark, J(side + "Foot"));
         }
         switch (shape)
@@ -90,7 +88,5 @@ public static class HumanoidModelBuilder
     }
 
     private static void Helmet(MeshBuilder m, Vector3 head, float s, Vector4 color, int joint) =>
-        m.Sphere(head + new Vector3(0, 0.15f, 0) * s, new Vector3(0.13f, 0.1f, 0.14f) * s, color, joint, rings: 4);
-
-    private static Vector3 Mid(Vector3 a, Vector3 b) => (a + b) / 2;
+        m.Sphere(head + new Vector3(0, 0.15f, 0) * s, new Vector3(0.13f, 0.1f, 0.14f) * s, color, joint);
 }

@@ -59,7 +59,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A closed cylinder along <paramref name="from"/> to <paramref name="to"/>; a tip radius of 0 makes a cone.</summary>
-    public MeshBuilder Cylinder(Vector3 from, Vector3 to, float radius, Vector4 color, int joint = -1, int sides = 8, float? tipRadius = null)
+    public MeshBuilder Cylinder(Vector3 from, Vector3 to, float radius, Vector4 color, int joint = -1, int sides = 6, float? tipRadius = null)
     {
         var axis = to - from;
         if (axis.LengthSquared() <= 0)
@@ -100,7 +100,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A sphere of latitude rings, squashed or stretched by <paramref name="radii"/>.</summary>
-    public MeshBuilder Sphere(Vector3 center, Vector3 radii, Vector4 color, int joint = -1, int rings = 6, int sides = 8)
+    public MeshBuilder Sphere(Vector3 center, Vector3 radii, Vector4 color, int joint = -1, int rings = 4, int sides = 6)
     {
         var start = VertexCount;
         for (var r = 0; r <= rings; r++)
@@ -170,21 +170,19 @@ public sealed class MeshBuilder
         }
     }
 
+    // A fan from the rim's first corner: a centre vertex would add a corner and two triangles for nothing.
     private void Cap(Vector3 center, Vector3 normal, Vector3 side, Vector3 up, float radius, int sides, Vector4 color, int joint, bool reverse)
     {
-        var mid = VertexCount;
-        Add(center, normal, new Vector2(0.5f, 0.5f), color, joint);
+        var rim = VertexCount;
         for (var i = 0; i < sides; i++)
         {
             var angle = MathF.Tau * i / sides;
             Add(center + (side * MathF.Cos(angle) + up * MathF.Sin(angle)) * radius, normal,
                 new Vector2(0.5f + MathF.Cos(angle) / 2, 0.5f + MathF.Sin(angle) / 2), color, joint);
         }
-        for (var i = 0; i < sides; i++)
+        for (var i = 1; i < sides - 1; i++)
         {
-            var a = mid + 1 + i;
-            var b = mid + 1 + (i + 1) % sides;
-            _indices.AddRange(reverse ? [mid, b, a] : [mid, a, b]);
+            _indices.AddRange(reverse ? [rim, rim + i + 1, rim + i] : [rim, rim + i, rim + i + 1]);
         }
     }
 

@@ -197,4 +197,25 @@ public sealed class ModelContentTests
         Assert.Equal(first.Keys.Order(StringComparer.Ordinal), second.Keys.Order(StringComparer.Ordinal));
         Assert.All(first, pair => Assert.True(pair.Value.AsSpan().SequenceEqual(second[pair.Key]), pair.Key));
     }
+    // Hundreds of placeholder figures share a frame on a software renderer: a heavier solid or part shows here.
+    private static readonly Dictionary<string, int> TriangleBudgets = new(StringComparer.Ordinal)
+    {
+        ["characters"] = 360, ["strongenemies"] = 360, ["bosses"] = 400, ["buildings"] = 130, ["weapons"] = 80, ["items"] = 40,
+    };
+
+    public static TheoryData<string> Glbs() => BuiltModels.Glbs();
+
+    [Theory]
+    [MemberData(nameof(Glbs))]
+    public void Models_stay_within_the_triangle_budget_of_their_kind(string path)
+    {
+        using var glb = BuiltModels.Glb(path);
+        var accessors = glb.Array("accessors");
+        var triangles = glb.Array("meshes").EnumerateArray()
+            .SelectMany(m => m.GetProperty("primitives").EnumerateArray())
+            .Sum(p => accessors[p.GetProperty("indices").GetInt32()].GetProperty("count").GetInt32() / 3);
+        var kind = path.Split('/')[1];
+        Assert.True(triangles > 0, path);
+        Assert.True(triangles <= TriangleBudgets[kind], $"{path}: {triangles} triangles, budget {TriangleBudgets[kind]}");
+    }
 }
