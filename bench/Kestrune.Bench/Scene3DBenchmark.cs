@@ -98,9 +98,11 @@ public static class Scene3DBenchmark
         }
 
         var cpuPerFrame = (ThreadCpuClock.NowMs() - cpuStart) / Frames;
+        var calls = renderer.Scene.Cameras.LastDrawCalls;
+        var items = renderer.Scene.Cameras.LastItemCount;
         engine.Shutdown();
         return BenchResult.FromSamples(
-            $"scene3d windowed ({Models} models, {Sprites} sprites, {window.Width}x{window.Height}; frame thread {cpuPerFrame:F1} ms CPU a frame)", samples);
+            $"scene3d windowed ({Models} models, {Sprites} sprites, {window.Width}x{window.Height}; {items} items in {calls} draw calls; frame thread {cpuPerFrame:F1} ms CPU a frame)", samples);
     }
 
     private static byte[] Model(string name)

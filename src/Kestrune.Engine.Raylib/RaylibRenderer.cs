@@ -42,6 +42,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _scene.Attach(_screen, ui);
     }
 
+    /// <summary>The 3D pass.</summary>
+    public Drawing3D.ScenePass Scene => _scene;
+
     /// <summary>The GPU copies of the engine's textures and render textures.</summary>
     public TextureCache Textures { get; }
 

@@ -14,7 +14,7 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 /// <see cref="SceneShaders.CullOf"/> says (the engine winds fronts clockwise, the reverse of GL's default).
 /// Skinned items skin on the GPU up to <see cref="ShaderLibrary.MaxBones"/> bones and on the CPU past that.
 /// </summary>
-public sealed class CameraPass
+public sealed class CameraPass : IDisposable
 {
     private readonly RenderQueueBuilder _builder = new();
     private readonly MeshCache _meshes;
@@ -22,6 +22,7 @@ public sealed class CameraPass
     private readonly ShaderLibrary _shaders;
     private readonly MaterialUniforms _uniforms = new();
     private readonly CpuSkinning _cpuSkinning = new();
+    private readonly QuadBatch _batch = new();
 
     public CameraPass(MeshCache meshes, TextureCache textures, ShaderLibrary shaders)
     {
@@ -35,6 +36,14 @@ public sealed class CameraPass
 
     /// <summary>Items drawn by the last <see cref="Draw"/>.</summary>
     public int LastItemCount { get; private set; }
+
+    /// <summary>Draw calls the last <see cref="Draw"/> or <see cref="DrawBlurAmounts"/> made.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Whether runs of small items sharing a material go out as one draw (<see cref="QuadBatch"/>); off draws each alone.</summary>
+    public bool Batching { get; set; } = true;
+
+    public void Dispose() => _batch.Dispose();
 
     /// <summary>Draws <paramref name="camera"/> onto the current target, which is <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void Draw(Camera camera, int width, int height)
@@ -67,6 +76,7 @@ public sealed class CameraPass
 
     private void DrawItems(IReadOnlyList<DrawItem> items, FrameUniforms frame, DepthOfFieldPass? focus)
     {
+        LastDrawCalls = 0;
         if (items.Count == 0)
         {
             return;
@@ -79,8 +89,9 @@ public sealed class CameraPass
         Rlgl.DisableBackfaceCulling();
         try
         {
-            foreach (var item in items)
+            for (var i = 0; i < items.Count; i++)
             {
+                var item = items[i];
                 var skinned = item.SkinPalette is { Length: > 0 and <= ShaderLibrary.MaxBones } && item.Mesh.BoneWeights is not null;
                 var mesh = item.SkinPalette is { Length: > ShaderLibrary.MaxBones } palette && item.Mesh.BoneWeights is not null
                     ? _cpuSkinning.Skin(item.Mesh, palette)
@@ -94,6 +105,15 @@ public sealed class CameraPass
                 if (focus is not null && blends)
                 {
                     continue;
+                }
+
+                var run = 1;
+                if (Batching && !skinned && QuadBatch.Fits(item))
+                {
+                    while (i + run < items.Count && QuadBatch.Joins(item, items[i + run]) && Drawable(items[i + run]))
+                    {
+                        run++;
+                    }
                 }
 
                 var program = focus is null ? _shaders.Get(item.Material.Shader, skinned) : _shaders.Focus(skinned);
@@ -119,7 +139,7 @@ public sealed class CameraPass
                 }
                 else
                 {
-                    program.Set("_World", item.World);
+                    program.Set("_World", run > 1 ? Matrix4x4.Identity : item.World);
                 }
 
                 // Copies of one model share their materials: the values stay on the program between them.
@@ -133,6 +153,14 @@ public sealed class CameraPass
 
                 BindTexture(program, 0, "_MainTex", item.Material.MainTexture);
                 BindTexture(program, 1, "_SubTex", item.Material.GetTexture("_SubTex"));
+                LastDrawCalls++;
+                if (run > 1)
+                {
+                    _batch.Draw(items, i, run);
+                    i += run - 1;
+                    continue;
+                }
+
                 Rlgl.EnableVertexArray(gpu.VertexArray);
                 unsafe
                 {
@@ -164,6 +192,10 @@ public sealed class CameraPass
             Rlgl.EnableColorBlend();
         }
     }
+
+    // Items the loop would skip end a run there, so the loop skips them as before.
+    private bool Drawable(DrawItem item) =>
+        _meshes.Resolve(item.Mesh) is { } gpu && item.SubMesh < gpu.SubMeshCount && gpu.CountOf(item.SubMesh) > 0;
 
     // rlgl's names: GL's front faces wind counter-clockwise, so the engine's clockwise fronts are GL's backs.
     private const int GlCullFront = 0;

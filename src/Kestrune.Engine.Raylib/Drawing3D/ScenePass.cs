@@ -40,6 +40,9 @@ public sealed class ScenePass : IDisposable
 
     public MeshCache Meshes { get; }
 
+    /// <summary>The pass that draws each camera's items.</summary>
+    public CameraPass Cameras => _camera;
+
     /// <summary>Cameras drawn in the last frame, in drawing order.</summary>
     public List<Camera> LastDrawn { get; } = new();
 
@@ -93,6 +96,7 @@ public sealed class ScenePass : IDisposable
     public void Dispose()
     {
         _post.Dispose();
+        _camera.Dispose();
         _shaders.Dispose();
         Meshes.Dispose();
     }
