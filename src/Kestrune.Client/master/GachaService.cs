@@ -1,6 +1,6 @@
 namespace Kestrune.Master;
 
-/// <summary>The per-step variations of a gacha spec: price and rates by step.</summary>
+/// <summary>The per-step variations of a gacha draw option: price and rates by step.</summary>
 public class GachaService : MasterBase<GachaService.Element>
 {
     public enum Type
@@ -20,10 +20,10 @@ public class GachaService : MasterBase<GachaService.Element>
 
         public int masterGachaSpecId;
 
-        /// <summary>The step (1, 2, ...); 0 marks the default row of a spec whose steps run once.</summary>
+        /// <summary>The step (1, 2, ...); 0 marks the default row of a draw option whose steps run once.</summary>
         public int step;
 
-        /// <summary>The draw's price at this step; negative means the spec's price.</summary>
+        /// <summary>The draw's price at this step; negative means the draw option's own price.</summary>
         public int hc;
 
         public Type service;

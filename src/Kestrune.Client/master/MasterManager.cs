@@ -47,7 +47,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         Entry<MasterFieldEffect>(),
         Entry<MasterGacha>(),
         Entry<MasterGachaService>(),
-        Entry<MasterGachaSpec>(),
+        Entry<MasterGachaDraw>(),
         Entry<MasterGachaItem>(),
         Entry<MasterGameEvent>(),
         Entry<MasterHugeBoss>(),

@@ -13,7 +13,7 @@ public class Scratch : MasterBase<Scratch.Element>
 
     public class Element : IMasterElement<int>
     {
-        /// <summary>The <c>masterScratchId</c> of specs and scratch commands.</summary>
+        /// <summary>The <c>masterScratchId</c> of draw options and scratch commands.</summary>
         public int id;
 
         public string masterTextId = string.Empty;

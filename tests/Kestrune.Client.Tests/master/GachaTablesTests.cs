@@ -16,7 +16,7 @@ public sealed class GachaTablesTests : IDisposable
 
     public GachaTablesTests()
     {
-        tables.Load<MasterGachaSpec>(
+        tables.Load<MasterGachaDraw>(
             new { id = RepeatedFiveSteps, masterGachaId = 1, type = 1, hc = 300, gachaServiceRepeatedly = 2 },
             new { id = OnceWithDefault, masterGachaId = 1, type = 11, hc = 3000, gachaServiceRepeatedly = 1 },
             new { id = OnceWithoutDefault, masterGachaId = 2, type = 11, gachaServiceRepeatedly = 1 },
@@ -56,14 +56,14 @@ public sealed class GachaTablesTests : IDisposable
     [InlineData(RepeatedSingleStep, 7, 0, 401)]
     [InlineData(WithoutService, 7, 7, 0)]
     [InlineData(NoServiceKind, 0, 0, 0)]
-    public void TheServiceRowOfTheNextDrawRepeatsItsStepsOrRunsThemOnce(int specId, int draws, int playCount, int serviceId)
+    public void TheServiceRowOfTheNextDrawRepeatsItsStepsOrRunsThemOnce(int drawId, int draws, int playCount, int serviceId)
     {
-        var spec = MasterGachaSpec.Get(specId)!;
+        var draw = MasterGachaDraw.Get(drawId)!;
 
-        var count = MasterGachaService.CalcPlayCount(spec, draws);
+        var count = MasterGachaService.CalcPlayCount(draw, draws);
 
         Assert.Equal(playCount, count);
-        Assert.Equal(serviceId, MasterGachaService.GetByMasterGachaSpecIdAndCount(spec, count + 1)?.id ?? 0);
+        Assert.Equal(serviceId, MasterGachaService.GetByGachaDrawAndCount(draw, count + 1)?.id ?? 0);
     }
 
     [Fact]
@@ -73,27 +73,27 @@ public sealed class GachaTablesTests : IDisposable
             new { id = 701, masterGachaSpecId = OnceWithoutDefault, step = 0 },
             new { id = 702, masterGachaSpecId = OnceWithoutDefault, step = 1 },
             new { id = 703, masterGachaSpecId = OnceWithoutDefault, step = 0 });
-        var spec = MasterGachaSpec.Get(OnceWithoutDefault)!;
+        var draw = MasterGachaDraw.Get(OnceWithoutDefault)!;
 
-        Assert.Equal(701, MasterGachaService.GetByMasterGachaSpecIdAndCount(spec, 0)?.id);
-        Assert.Equal(702, MasterGachaService.GetByMasterGachaSpecIdAndCount(spec, 1)?.id);
-        Assert.Equal(703, MasterGachaService.GetByMasterGachaSpecIdAndCount(spec, 2)?.id);
+        Assert.Equal(701, MasterGachaService.GetByGachaDrawAndCount(draw, 0)?.id);
+        Assert.Equal(702, MasterGachaService.GetByGachaDrawAndCount(draw, 1)?.id);
+        Assert.Equal(703, MasterGachaService.GetByGachaDrawAndCount(draw, 2)?.id);
     }
 
     [Fact]
-    public void TheLargestStepOfASpecIsZeroWithoutServiceRows()
+    public void TheLargestStepOfADrawOptionIsZeroWithoutServiceRows()
     {
-        Assert.Equal(5, MasterGachaService.CalcMaxStepNum(MasterGachaSpec.Get(RepeatedFiveSteps)!));
-        Assert.Equal(3, MasterGachaService.CalcMaxStepNum(MasterGachaSpec.Get(OnceWithDefault)!));
-        Assert.Equal(0, MasterGachaService.CalcMaxStepNum(MasterGachaSpec.Get(WithoutService)!));
+        Assert.Equal(5, MasterGachaService.CalcMaxStepNum(MasterGachaDraw.Get(RepeatedFiveSteps)!));
+        Assert.Equal(3, MasterGachaService.CalcMaxStepNum(MasterGachaDraw.Get(OnceWithDefault)!));
+        Assert.Equal(0, MasterGachaService.CalcMaxStepNum(MasterGachaDraw.Get(WithoutService)!));
     }
 
     [Fact]
-    public void SpecsOfAGachaByKind()
+    public void DrawOptionsOfAGachaByKind()
     {
-        Assert.Equal(OnceWithDefault, MasterGachaSpec.GetByMasterGachaIdAndType(1, GachaSpec.GachaSpecType.MultipleGacha)!.id);
-        Assert.Null(MasterGachaSpec.GetByMasterGachaIdAndType(4, GachaSpec.GachaSpecType.SingleGacha));
-        Assert.Equal(new[] { OnceWithoutDefault, RepeatedSingleStep }, MasterGachaSpec.GetByMasterGachaId(2).Select(e => e.id));
+        Assert.Equal(OnceWithDefault, MasterGachaDraw.GetByMasterGachaIdAndType(1, GachaDraw.GachaDrawType.MultipleGacha)!.id);
+        Assert.Null(MasterGachaDraw.GetByMasterGachaIdAndType(4, GachaDraw.GachaDrawType.SingleGacha));
+        Assert.Equal(new[] { OnceWithoutDefault, RepeatedSingleStep }, MasterGachaDraw.GetByMasterGachaId(2).Select(e => e.id));
     }
 
     [Theory]

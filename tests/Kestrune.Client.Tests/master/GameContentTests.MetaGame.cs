@@ -45,9 +45,9 @@ public sealed partial class GameContentTests
             }
         }
 
-        foreach (var spec in MasterGachaSpec.GetAll()!.Values)
+        foreach (var draw in MasterGachaDraw.GetAll()!.Values)
         {
-            MasterGachaService.GetByMasterGachaSpecIdAndCount(spec, MasterGachaService.CalcPlayCount(spec, 0) + 1);
+            MasterGachaService.GetByGachaDrawAndCount(draw, MasterGachaService.CalcPlayCount(draw, 0) + 1);
         }
 
         foreach (var lineup in MasterGuildShopLineup.GetAll()!.Values)
@@ -374,15 +374,15 @@ public sealed partial class GameContentTests
             Text("Gacha", gacha.id, "description", gacha.description);
         }
 
-        foreach (var spec in MasterGachaSpec.GetAll()!.Values)
+        foreach (var draw in MasterGachaDraw.GetAll()!.Values)
         {
-            Expect(MasterGacha.Get(spec.masterGachaId) is not null, "GachaSpec " + spec.id + " has no gacha");
-            Row<MasterScratch, Scratch, Scratch.Element>("GachaSpec", spec.id, "masterScratchId", spec.masterScratchId);
+            Expect(MasterGacha.Get(draw.masterGachaId) is not null, "GachaDraw " + draw.id + " has no gacha");
+            Row<MasterScratch, Scratch, Scratch.Element>("GachaDraw", draw.id, "masterScratchId", draw.masterScratchId);
         }
 
         foreach (var service in MasterGachaService.GetAll()!.Values)
         {
-            Expect(MasterGachaSpec.Get(service.masterGachaSpecId) is not null, "GachaService " + service.id + " has no spec");
+            Expect(MasterGachaDraw.Get(service.masterGachaSpecId) is not null, "GachaService " + service.id + " has no draw option");
             OptionalText("GachaService", service.id, "buttonBalloon", service.buttonBalloon);
         }
 
