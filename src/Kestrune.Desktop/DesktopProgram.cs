@@ -93,10 +93,12 @@ public static class DesktopProgram
         }
         finally
         {
-            // The game-service stand-in and the signed-in player id belong to this run and its server; a
-            // later run in the same process (tests) signs in again against its own.
+            // The game-service stand-in, the signed-in player id and the asset loader's readiness belong to this
+            // run and its server; a later run in the same process (tests) signs in and loads again against its own.
             Kestrune.Platform.GameService.GameServiceHost.Reset();
             KestruneConstants.CachedPlayerId = int.MaxValue;
+            Kestrune.Assets.AssetLoader.initialized = false;
+            Kestrune.Assets.AssetLoader.allAssetsReady = false;
         }
     }
 

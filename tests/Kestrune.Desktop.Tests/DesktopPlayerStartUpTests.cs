@@ -57,7 +57,6 @@ public sealed class DesktopPlayerStartUpTests : IDisposable
                 }
             });
 
-            ResetLoader();
             Run(engine => engine.EndOfFrame += () =>
             {
                 if (Startup() is { Done: true } or { Failed: true })
