@@ -12,7 +12,8 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 /// Draws one camera's queue onto the current target: clears as its flags say, then every draw item through
 /// the scene shaders, opaque with depth, transparent blended without depth writes, faces hidden as
 /// <see cref="SceneShaders.CullOf"/> says (the engine winds fronts clockwise, the reverse of GL's default).
-/// Skinned items skin on the GPU up to <see cref="ShaderLibrary.MaxBones"/> bones and on the CPU past that.
+/// Skinned items are skinned on the CPU and drawn in groups by <see cref="SkinnedBatch"/>; runs of small
+/// unskinned items sharing a material by <see cref="QuadBatch"/>.
 /// </summary>
 public sealed class CameraPass : IDisposable
 {
@@ -23,6 +24,9 @@ public sealed class CameraPass : IDisposable
     private readonly MaterialUniforms _uniforms = new();
     private readonly CpuSkinning _cpuSkinning = new();
     private readonly QuadBatch _batch = new();
+    private readonly SkinnedBatch _skinned = new();
+    private readonly List<int> _group = new();
+    private bool[] _taken = [];
 
     public CameraPass(MeshCache meshes, TextureCache textures, ShaderLibrary shaders)
     {
@@ -40,10 +44,14 @@ public sealed class CameraPass : IDisposable
     /// <summary>Draw calls the last <see cref="Draw"/> or <see cref="DrawBlurAmounts"/> made.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Whether runs of small items sharing a material go out as one draw (<see cref="QuadBatch"/>); off draws each alone.</summary>
+    /// <summary>Whether items sharing a material go out together (<see cref="QuadBatch"/>, <see cref="SkinnedBatch"/>); off draws each alone.</summary>
     public bool Batching { get; set; } = true;
 
-    public void Dispose() => _batch.Dispose();
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _skinned.Dispose();
+    }
 
     /// <summary>Draws <paramref name="camera"/> onto the current target, which is <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void Draw(Camera camera, int width, int height)
@@ -82,33 +90,45 @@ public sealed class CameraPass : IDisposable
             return;
         }
 
-        ShaderProgram? bound = null;
-        Material? applied = null;
-        var appliedVersion = (Material: -1, Globals: -1);
-        var cull = FaceCull.None;
+        if (_taken.Length < items.Count)
+        {
+            _taken = new bool[Math.Max(items.Count, _taken.Length * 2)];
+        }
+
+        Array.Clear(_taken, 0, items.Count);
+        var state = new DrawState(frame, focus);
         Rlgl.DisableBackfaceCulling();
         try
         {
             for (var i = 0; i < items.Count; i++)
             {
                 var item = items[i];
-                var skinned = item.SkinPalette is { Length: > 0 and <= ShaderLibrary.MaxBones } && item.Mesh.BoneWeights is not null;
-                var mesh = item.SkinPalette is { Length: > ShaderLibrary.MaxBones } palette && item.Mesh.BoneWeights is not null
+                if (_taken[i] || (focus is not null && Blends(item)))
+                {
+                    continue;
+                }
+
+                if (SkinnedBatch.Fits(item))
+                {
+                    _group.Clear();
+                    SkinnedBatch.Gather(items, i, _taken, _group, Batching);
+                    Prepare(ref state, item, Matrix4x4.Identity);
+                    LastDrawCalls += _skinned.Draw(items, _group);
+                    continue;
+                }
+
+                // Too large for a batch's indices: skinned into a copy of its own.
+                var mesh = item.SkinPalette is { Length: > 0 } palette && item.Mesh.BoneWeights is not null
                     ? _cpuSkinning.Skin(item.Mesh, palette)
                     : item.Mesh;
+                var world = ReferenceEquals(mesh, item.Mesh) ? item.World : Matrix4x4.Identity;
                 if (_meshes.Resolve(mesh) is not { } gpu || item.SubMesh >= gpu.SubMeshCount || gpu.CountOf(item.SubMesh) == 0)
                 {
                     continue;
                 }
 
-                var blends = item.Transparent || SceneShaders.AlwaysBlends(item.Material.Shader) || SceneShaders.SeesThrough(item.Material.Shader);
-                if (focus is not null && blends)
-                {
-                    continue;
-                }
-
                 var run = 1;
-                if (Batching && !skinned && QuadBatch.Fits(item))
+                if (Batching && QuadBatch.Fits(item))
                 {
                     while (i + run < items.Count && QuadBatch.Joins(item, items[i + run]) && Drawable(items[i + run]))
                     {
@@ -116,43 +136,7 @@ public sealed class CameraPass : IDisposable
                     }
                 }
 
-                var program = focus is null ? _shaders.Get(item.Material.Shader, skinned) : _shaders.Focus(skinned);
-                if (!ReferenceEquals(program, bound))
-                {
-                    Rlgl.EnableShader(program.Id);
-                    frame.Apply(program);
-                    if (focus is not null)
-                    {
-                        program.Set("_FocusDistance", focus.FocusDistance);
-                        program.Set("_FocusRange", focus.FocusRange);
-                    }
-
-                    bound = program;
-                    applied = null;
-                }
-
-                SetState(item.Material, item.Transparent);
-                cull = SetCull(SceneShaders.CullOf(item.Material), cull);
-                if (skinned)
-                {
-                    program.Set("_Bones", item.SkinPalette);
-                }
-                else
-                {
-                    program.Set("_World", run > 1 ? Matrix4x4.Identity : item.World);
-                }
-
-                // Copies of one model share their materials: the values stay on the program between them.
-                var version = (item.Material.Version, ShaderGlobals.Version);
-                if (focus is null && (!ReferenceEquals(applied, item.Material) || appliedVersion != version))
-                {
-                    _uniforms.Apply(program, item.Material);
-                    applied = item.Material;
-                    appliedVersion = version;
-                }
-
-                BindTexture(program, 0, "_MainTex", item.Material.MainTexture);
-                BindTexture(program, 1, "_SubTex", item.Material.GetTexture("_SubTex"));
+                Prepare(ref state, item, run > 1 ? Matrix4x4.Identity : world);
                 LastDrawCalls++;
                 if (run > 1)
                 {
@@ -191,6 +175,44 @@ public sealed class CameraPass : IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableColorBlend();
         }
+    }
+
+    private static bool Blends(DrawItem item) =>
+        item.Transparent || SceneShaders.AlwaysBlends(item.Material.Shader) || SceneShaders.SeesThrough(item.Material.Shader);
+
+    /// <summary>Binds the program of <paramref name="item"/>'s material with its state, values and textures, drawing at <paramref name="world"/>.</summary>
+    private void Prepare(ref DrawState state, DrawItem item, Matrix4x4 world)
+    {
+        var program = state.Focus is null ? _shaders.Get(item.Material.Shader) : _shaders.Focus();
+        if (!ReferenceEquals(program, state.Bound))
+        {
+            Rlgl.EnableShader(program.Id);
+            state.Frame.Apply(program);
+            if (state.Focus is { } focus)
+            {
+                program.Set("_FocusDistance", focus.FocusDistance);
+                program.Set("_FocusRange", focus.FocusRange);
+            }
+
+            state.Bound = program;
+            state.Applied = null;
+        }
+
+        SetState(item.Material, item.Transparent);
+        state.Cull = SetCull(SceneShaders.CullOf(item.Material), state.Cull);
+        program.Set("_World", world);
+
+        // Copies of one model share their materials: the values stay on the program between them.
+        var version = (item.Material.Version, ShaderGlobals.Version);
+        if (state.Focus is null && (!ReferenceEquals(state.Applied, item.Material) || state.AppliedVersion != version))
+        {
+            _uniforms.Apply(program, item.Material);
+            state.Applied = item.Material;
+            state.AppliedVersion = version;
+        }
+
+        BindTexture(program, 0, "_MainTex", item.Material.MainTexture);
+        BindTexture(program, 1, "_SubTex", item.Material.GetTexture("_SubTex"));
     }
 
     // Items the loop would skip end a run there, so the loop skips them as before.
@@ -276,6 +298,17 @@ public sealed class CameraPass : IDisposable
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>What the GL state holds while one camera's items are drawn, so unchanged values are not set again.</summary>
+    private struct DrawState(FrameUniforms frame, DepthOfFieldPass? focus)
+    {
+        public readonly FrameUniforms Frame = frame;
+        public readonly DepthOfFieldPass? Focus = focus;
+        public ShaderProgram? Bound;
+        public Material? Applied;
+        public (int Material, int Globals) AppliedVersion = (-1, -1);
+        public FaceCull Cull = FaceCull.None;
+    }
 
     /// <summary>Camera, light and time values, the same for every item of one camera.</summary>
     private readonly record struct FrameUniforms(Matrix4x4 ViewProjection, Vector3 Eye, Vector3 Forward, Vector3 SunDirection, Vector4 SunColor, Vector4 Ambient, float Time)

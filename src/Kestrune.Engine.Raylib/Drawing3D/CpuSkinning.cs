@@ -4,8 +4,8 @@ using Kestrune.Engine.Scene3D;
 namespace Kestrune.Engine.Raylib.Drawing3D;
 
 /// <summary>
-/// Skins meshes whose palettes exceed the GPU's bone count through <see cref="SkinnedMeshRenderer.Skin"/>
-/// into one kept copy per source mesh, re-uploaded each time it is skinned.
+/// Skins meshes too large for <see cref="SkinnedBatch"/>'s 16-bit indices through
+/// <see cref="SkinnedMeshRenderer.Skin"/> into one kept copy per source mesh, re-uploaded each time it is skinned.
 /// </summary>
 public sealed class CpuSkinning
 {

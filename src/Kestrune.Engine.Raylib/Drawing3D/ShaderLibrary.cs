@@ -3,43 +3,35 @@ using System.Reflection;
 namespace Kestrune.Engine.Raylib.Drawing3D;
 
 /// <summary>
-/// The scene shaders (embedded GLSL 330) compiled on first use per variant: a material shader name's
-/// defines, plus skinning. Freed on dispose.
+/// The scene shaders (embedded GLSL 330) compiled on first use per variant of a material shader name's
+/// defines. Freed on dispose.
 /// </summary>
 public sealed class ShaderLibrary : IDisposable
 {
-    /// <summary>Bones a skinned draw can carry on the GPU; larger palettes are skinned on the CPU.</summary>
-    public const int MaxBones = 64;
-
     // Not a material's shader: a key of its own among the compiled variants.
     private const string FocusShader = "\0focus";
 
-    private readonly Dictionary<(string Shader, bool Skinned), ShaderProgram> _programs = new();
+    private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ShaderProgram> _screen = new(StringComparer.Ordinal);
     private readonly string _vertex = Read("Scene.vert");
     private readonly string _fragment = Read("Scene.frag");
     private readonly string _screenFragment = Read("Screen.frag");
 
     /// <summary>The program drawing materials of <paramref name="shader"/>.</summary>
-    public ShaderProgram Get(string shader, bool skinned)
+    public ShaderProgram Get(string shader)
     {
-        if (!_programs.TryGetValue((shader, skinned), out var program))
+        if (!_programs.TryGetValue(shader, out var program))
         {
             var defines = shader == FocusShader ? "FOCUS" : SceneShaders.DefinesOf(shader);
-            if (skinned)
-            {
-                defines += $" SKINNED MAX_BONES={MaxBones}";
-            }
-
             program = Find(defines) ?? new ShaderProgram(_vertex, _fragment, defines);
-            _programs[(shader, skinned)] = program;
+            _programs[shader] = program;
         }
 
         return program;
     }
 
     /// <summary>The program writing depth of field's blur amount of each point instead of its colour.</summary>
-    public ShaderProgram Focus(bool skinned) => Get(FocusShader, skinned);
+    public ShaderProgram Focus() => Get(FocusShader);
 
     /// <summary>A full-screen program over Raylib's default vertex shader ("COLOR", "BRIGHT" or "DOF").</summary>
     public ShaderProgram Screen(string defines)

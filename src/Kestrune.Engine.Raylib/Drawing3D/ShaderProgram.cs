@@ -89,18 +89,6 @@ public sealed unsafe class ShaderProgram : IDisposable
         }
     }
 
-    public void Set(string name, ReadOnlySpan<Matrix4x4> values)
-    {
-        var at = Location(name);
-        if (at >= 0 && values.Length > 0)
-        {
-            fixed (Matrix4x4* data = values)
-            {
-                Rlgl.SetUniformMatrices(at, data, values.Length);
-            }
-        }
-    }
-
     public void Dispose()
     {
         if (_shader.Id != 0)

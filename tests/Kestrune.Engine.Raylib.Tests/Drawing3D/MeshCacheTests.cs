@@ -90,7 +90,6 @@ public sealed class MeshCacheTests
         var mesh = Quad();
         mesh.Uv = [new(0.25f, 0.75f), Vector2.Zero, Vector2.Zero, Vector2.Zero];
         mesh.Colors = [new ColorF(0.1f, 0.2f, 0.3f, 0.4f), ColorF.White, ColorF.White, ColorF.White];
-        mesh.BoneWeights = [new BoneWeight(3, 1, 0, 0, 0.75f, 0.25f), default, default, default];
         var bare = Quad();
 
         _cache.Resolve(mesh);
@@ -101,7 +100,7 @@ public sealed class MeshCacheTests
         Assert.Equal([0.25f, 0.75f], v[3..5]);
         Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f], v[8..12]);
         Assert.Equal([0.25f, 0.75f], v[12..14]);
-        Assert.Equal([3f, 1f, 0f, 0f, 0.75f, 0.25f, 0f, 0f], v[14..22]);
+        Assert.Equal(4 * VertexLayout.Floats, v.Length);
         var b = _device.Loads[1].Vertices;
         Assert.Equal([0f, 0f, 0f], b[5..8]);
         Assert.Equal([1f, 1f, 1f, 1f], b[8..12]);

@@ -10,19 +10,19 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// A skinned quad whose left corners follow the first bone and right corners the last one, the last moved up
-/// and right; drawn by an orthographic camera into a render texture. Palettes past the GPU's bone count are
-/// skinned on the CPU and must look the same.
+/// and right; drawn by an orthographic camera into a render texture. Large palettes, and meshes too large for
+/// a batch (skinned into a copy of their own), must look the same.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class Skinning3DWindowTests
 {
     private const int Width = 64, Height = 64;
 
-    public static TheoryData<int> BoneCounts => new() { 2, ShaderLibrary.MaxBones, ShaderLibrary.MaxBones + 6 };
+    public static TheoryData<int, int> Shapes => new() { { 2, 0 }, { 70, 0 }, { 2, SkinnedBatch.MaxVertices } };
 
     [WindowTheory]
-    [MemberData(nameof(BoneCounts))]
-    public void CornersFollowTheirBones(int bones)
+    [MemberData(nameof(Shapes))]
+    public void CornersFollowTheirBones(int bones, int padding)
     {
         WindowThread.Run(() =>
         {
@@ -44,10 +44,11 @@ public sealed class Skinning3DWindowTests
             // Bound at the origin; the last bone then moves the right edge from x = 0 to x = 1 and up by 1.
             transforms[^1]!.Position = new Vector3(1, 1, 0);
             var last = bones - 1;
+            // Padding: unused vertices at the origin on bone 0.
             var mesh = new Mesh("Skinned quad")
             {
-                Vertices = [new(-1, 0, 0), new(0, 0, 0), new(0, -1, 0), new(-1, -1, 0)],
-                BoneWeights = [BoneWeight.Single(0), BoneWeight.Single(last), BoneWeight.Single(last), BoneWeight.Single(0)],
+                Vertices = [new(-1, 0, 0), new(0, 0, 0), new(0, -1, 0), new(-1, -1, 0), .. new Vector3[padding]],
+                BoneWeights = [BoneWeight.Single(0), BoneWeight.Single(last), BoneWeight.Single(last), BoneWeight.Single(0), .. Enumerable.Repeat(BoneWeight.Single(0), padding)],
                 BindPoses = Enumerable.Repeat(Matrix4x4.Identity, bones).ToArray(),
             };
             mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);

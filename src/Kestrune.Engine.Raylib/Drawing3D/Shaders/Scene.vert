@@ -6,16 +6,11 @@ layout(location = 1) in vec2 vertexTexCoord;
 layout(location = 2) in vec3 vertexNormal;
 layout(location = 3) in vec4 vertexColor;
 layout(location = 5) in vec2 vertexTexCoord2;
-layout(location = 6) in vec4 vertexBoneIds;
-layout(location = 7) in vec4 vertexBoneWeights;
 
 uniform mat4 _World;
 uniform mat4 _ViewProjection;
 uniform vec4 _MainTex_ST;
 uniform float _Time;
-#ifdef SKINNED
-uniform mat4 _Bones[MAX_BONES];
-#endif
 #ifdef WAVE
 uniform float _WaveAmplitude;
 uniform float _WaveFrequency;
@@ -32,17 +27,8 @@ void main()
 {
     vec4 position = vec4(vertexPosition, 1.0);
     vec4 normal = vec4(vertexNormal, 0.0);
-#ifdef SKINNED
-    mat4 skin = _Bones[int(vertexBoneIds.x)] * vertexBoneWeights.x
-        + _Bones[int(vertexBoneIds.y)] * vertexBoneWeights.y
-        + _Bones[int(vertexBoneIds.z)] * vertexBoneWeights.z
-        + _Bones[int(vertexBoneIds.w)] * vertexBoneWeights.w;
-    vec4 world = position * skin;
-    vec3 worldNormal = (normal * skin).xyz;
-#else
     vec4 world = position * _World;
     vec3 worldNormal = (normal * _World).xyz;
-#endif
 #ifdef WAVE
     float n2 = dot(worldNormal, worldNormal);
     vec3 along = n2 > 0.0 ? worldNormal * inversesqrt(n2) : vec3(0.0, 1.0, 0.0);

@@ -1,0 +1,309 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Kestrune.Engine.Scene3D;
+using Raylib_cs;
+using Mesh = Kestrune.Engine.Scene3D.Mesh;
+
+namespace Kestrune.Engine.Raylib.Drawing3D;
+
+/// <summary>
+/// Draws skinned items sharing one material as few indexed draws: every vertex is skinned here on the CPU
+/// (large groups spread over the thread pool) into world space and drawn with the identity as "_World".
+/// A software renderer pays per draw and per bone lookup in the vertex shader, so one big buffer of
+/// pre-skinned vertices is far cheaper than a draw per model. A group whose vertices pass the 16-bit
+/// index range goes out in several draws. Needs the window's GL context on the calling thread.
+/// </summary>
+public sealed class SkinnedBatch : IDisposable
+{
+    /// <summary>Vertices one draw can address with 16-bit indices; larger meshes cannot join a batch.</summary>
+    public const int MaxVertices = ushort.MaxValue + 1;
+
+    // Below this many vertices a draw is skinned on the calling thread: handing it out costs more.
+    private const int ParallelVertices = 8192;
+    private const int Floats = VertexLayout.Floats;
+    private const int Stride = VertexLayout.Stride;
+    private const int GlFloat = 0x1406;
+
+    private readonly ConditionalWeakTable<Mesh, Source> _sources = new();
+    private readonly List<Part> _parts = new();
+    private float[] _vertices = [];
+    private ushort[] _indices = [];
+    private uint _vao;
+    private uint _vbo;
+    private uint _ebo;
+    private int _vertexCapacity;
+    private int _indexCapacity;
+    private int _plannedVertices;
+    private int _plannedIndices;
+
+    /// <summary>Whether <paramref name="item"/> can be drawn by a batch: skinned, with bone weights, small enough.</summary>
+    public static bool Fits(DrawItem item) =>
+        item.SkinPalette is { Length: > 0 }
+        && item.Mesh.BoneWeights is not null
+        && item.Mesh.VertexCount is > 0 and <= MaxVertices
+        && item.SubMesh < item.Mesh.SubMeshCount;
+
+    /// <summary>
+    /// Collects into <paramref name="group"/> the items drawn with <c>items[first]</c> and marks them in
+    /// <paramref name="taken"/>. Opaque items that write depth may be drawn in any order, so with
+    /// <paramref name="gather"/> every such item of the same material up to the next item that blends, sees
+    /// through or has another render queue joins; items that blend join only in an unbroken run, which keeps
+    /// their order. Without <paramref name="gather"/> the item goes alone.
+    /// </summary>
+    public static void Gather(IReadOnlyList<DrawItem> items, int first, bool[] taken, List<int> group, bool gather)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(taken);
+        ArgumentNullException.ThrowIfNull(group);
+        var head = items[first];
+        group.Add(first);
+        taken[first] = true;
+        if (!gather)
+        {
+            return;
+        }
+
+        var opaque = WritesDepth(head);
+        for (var j = first + 1; j < items.Count; j++)
+        {
+            if (taken[j])
+            {
+                continue;
+            }
+
+            var next = items[j];
+            var joins = ReferenceEquals(next.Material, head.Material) && next.Transparent == head.Transparent && Fits(next);
+            if (opaque)
+            {
+                if (!WritesDepth(next) || next.RenderQueue != head.RenderQueue)
+                {
+                    return;
+                }
+            }
+            else if (!joins)
+            {
+                return;
+            }
+
+            if (joins)
+            {
+                group.Add(j);
+                taken[j] = true;
+            }
+        }
+    }
+
+    /// <summary>Skins and draws the grouped items; the program and the material's values are already set. Returns the draws made.</summary>
+    public int Draw(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(group);
+        var draws = 0;
+        var at = 0;
+        while (at < group.Count)
+        {
+            at = Plan(items, group, at);
+            DrawParts();
+            draws++;
+        }
+
+        return draws;
+    }
+
+    public void Dispose() => Free();
+
+    /// <summary>Whether the item is opaque, depth-tested and depth-writing: such items may swap places.</summary>
+    private static bool WritesDepth(DrawItem item) =>
+        !item.Transparent && !SceneShaders.AlwaysBlends(item.Material.Shader) && !SceneShaders.SeesThrough(item.Material.Shader);
+
+    // Lays out the parts of one draw from group[at]; returns where the next draw starts.
+    private int Plan(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group, int at)
+    {
+        _parts.Clear();
+        var vertices = 0;
+        var indices = 0;
+        for (; at < group.Count; at++)
+        {
+            var item = items[group[at]];
+            var triangles = item.Mesh.GetTriangles(item.SubMesh);
+
+            // Sub-meshes of one renderer share its skinned vertices.
+            var shared = _parts.Count > 0 && _parts[^1].Mesh == item.Mesh && ReferenceEquals(_parts[^1].Palette, item.SkinPalette);
+            var added = shared ? 0 : item.Mesh.VertexCount;
+            if (_parts.Count > 0 && vertices + added > MaxVertices)
+            {
+                break;
+            }
+
+            var start = shared ? _parts[^1].FirstVertex : vertices;
+            _parts.Add(new Part(item.Mesh, item.SkinPalette!, triangles, start, indices, Skins: !shared, SourceOf(item.Mesh)));
+            vertices += added;
+            indices += triangles.Length;
+        }
+
+        if (_vertices.Length < vertices * Floats)
+        {
+            _vertices = new float[vertices * Floats];
+        }
+
+        if (_indices.Length < indices)
+        {
+            _indices = new ushort[indices];
+        }
+
+        _plannedVertices = vertices;
+        _plannedIndices = indices;
+        return at;
+    }
+
+    private unsafe void DrawParts()
+    {
+        if (_plannedIndices == 0)
+        {
+            return;
+        }
+
+        if (_plannedVertices < ParallelVertices || Environment.ProcessorCount == 1)
+        {
+            Fill(0, _parts.Count);
+        }
+        else
+        {
+            // Slices of about equal vertex counts, one per worker.
+            var slices = Math.Min(Environment.ProcessorCount, Math.Max(1, _plannedVertices / (ParallelVertices / 2)));
+            var bounds = new int[slices + 1];
+            var part = 0;
+            for (var s = 1; s < slices; s++)
+            {
+                var until = (long)_plannedVertices * s / slices;
+                while (part < _parts.Count && _parts[part].FirstVertex < until)
+                {
+                    part++;
+                }
+
+                bounds[s] = part;
+            }
+
+            bounds[slices] = _parts.Count;
+            Parallel.For(0, slices, s => Fill(bounds[s], bounds[s + 1]));
+        }
+
+        Ensure(_plannedVertices, _plannedIndices);
+        Rlgl.EnableVertexArray(_vao);
+        fixed (float* data = _vertices)
+        {
+            Rlgl.UpdateVertexBuffer(_vbo, data, _plannedVertices * Stride, 0);
+        }
+
+        fixed (ushort* data = _indices)
+        {
+            Rlgl.UpdateVertexBufferElements(_ebo, data, _plannedIndices * sizeof(ushort), 0);
+        }
+
+        Rlgl.DrawVertexArrayElements(0, _plannedIndices, null);
+    }
+
+    private void Fill(int from, int until)
+    {
+        for (var p = from; p < until; p++)
+        {
+            var part = _parts[p];
+            if (part.Skins)
+            {
+                Skin(part.Source, part.Palette, _vertices.AsSpan(part.FirstVertex * Floats, part.Source.Positions.Length * Floats));
+            }
+
+            var into = _indices.AsSpan(part.FirstIndex, part.Triangles.Length);
+            for (var t = 0; t < into.Length; t++)
+            {
+                into[t] = (ushort)(part.Triangles[t] + part.FirstVertex);
+            }
+        }
+    }
+
+    private static void Skin(Source source, Matrix4x4[] palette, Span<float> into)
+    {
+        source.Fixed.CopyTo(into);
+        var weights = source.Weights;
+        for (var i = 0; i < weights.Length; i++)
+        {
+            var w = weights[i];
+            var m = w.Weight0 == 1f && (uint)w.Bone0 < (uint)palette.Length
+                ? palette[w.Bone0]
+                : Weighted(palette, w.Bone0, w.Weight0) + Weighted(palette, w.Bone1, w.Weight1)
+                    + Weighted(palette, w.Bone2, w.Weight2) + Weighted(palette, w.Bone3, w.Weight3);
+            var p = Vector3.Transform(source.Positions[i], m);
+            var n = Vector3.TransformNormal(source.Normals[i], m);
+            var at = i * Floats;
+            into[at] = p.X;
+            into[at + 1] = p.Y;
+            into[at + 2] = p.Z;
+            into[at + 5] = n.X;
+            into[at + 6] = n.Y;
+            into[at + 7] = n.Z;
+        }
+    }
+
+    private static Matrix4x4 Weighted(Matrix4x4[] palette, int bone, float weight) =>
+        weight == 0f || (uint)bone >= (uint)palette.Length ? default : palette[bone] * weight;
+
+    // The channels skinning leaves alone, packed once per mesh version.
+    private Source SourceOf(Mesh mesh)
+    {
+        if (_sources.TryGetValue(mesh, out var source) && source.Version == mesh.Version)
+        {
+            return source;
+        }
+
+        var count = mesh.VertexCount;
+        var packed = new float[count * Floats];
+        for (var i = 0; i < count; i++)
+        {
+            VertexLayout.Write(mesh, i, packed, i * Floats);
+        }
+
+        source = new Source(mesh.Version, packed, mesh.Vertices, mesh.Normals ?? new Vector3[count], mesh.BoneWeights!);
+        _sources.AddOrUpdate(mesh, source);
+        return source;
+    }
+
+    private unsafe void Ensure(int vertices, int indices)
+    {
+        if (_vao != 0 && vertices <= _vertexCapacity && indices <= _indexCapacity)
+        {
+            return;
+        }
+
+        Free();
+        _vertexCapacity = Math.Max(vertices, _vertexCapacity * 2);
+        _indexCapacity = Math.Max(indices, _indexCapacity * 2);
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, _vertexCapacity * Stride, true);
+        foreach (var (location, size, offset) in VertexLayout.Attributes)
+        {
+            Rlgl.SetVertexAttribute(location, size, GlFloat, false, Stride, offset * sizeof(float));
+            Rlgl.EnableVertexAttribute(location);
+        }
+
+        _ebo = Rlgl.LoadVertexBufferElement(null, _indexCapacity * sizeof(ushort), true);
+        Rlgl.DisableVertexArray();
+    }
+
+    private void Free()
+    {
+        if (_vao != 0)
+        {
+            Rlgl.UnloadVertexArray(_vao);
+            Rlgl.UnloadVertexBuffer(_vbo);
+            Rlgl.UnloadVertexBuffer(_ebo);
+            _vao = 0;
+            _vbo = 0;
+            _ebo = 0;
+        }
+    }
+
+    private sealed record Source(int Version, float[] Fixed, Vector3[] Positions, Vector3[] Normals, BoneWeight[] Weights);
+
+    private readonly record struct Part(Mesh Mesh, Matrix4x4[] Palette, int[] Triangles, int FirstVertex, int FirstIndex, bool Skins, Source Source);
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Kestrune.Engine.Raylib.Drawing3D;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+
+namespace Kestrune.Engine.Raylib.Tests.Drawing3D;
+
+/// <summary>Which queued skinned items a batch draws together with the first one.</summary>
+public sealed class SkinnedBatchTests
+{
+    private static readonly Material A = new(BuiltinShaders.Lit, "a");
+    private static readonly Material B = new(BuiltinShaders.Lit, "b");
+    private static readonly Material Silhouette = new(BuiltinShaders.Silhouette, "silhouette");
+
+    // Letters name an item each: A and B opaque skinned of two materials, a and b the same transparent,
+    // S opaque unskinned of material A, X a see-through silhouette, Q material A in a later queue.
+    public static TheoryData<string, int, int[]> Groups => new()
+    {
+        { "ABAB", 0, [0, 2] },
+        { "ABAB", 1, [1, 3] },
+        { "ASA", 0, [0, 2] },
+        { "AaA", 0, [0] },
+        { "AXA", 0, [0] },
+        { "AQA", 0, [0] },
+        { "aab", 0, [0, 1] },
+        { "aba", 0, [0] },
+        { "aAa", 0, [0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Groups))]
+    public void GathersWhatMayBeDrawnWithTheFirst(string queue, int first, int[] expected)
+    {
+        var items = queue.Select(Item).ToArray();
+        var taken = new bool[items.Length];
+        var group = new List<int>();
+
+        SkinnedBatch.Gather(items, first, taken, group, gather: true);
+
+        Assert.Equal(expected, group);
+        Assert.Equal(Enumerable.Range(0, items.Length).Select(i => expected.Contains(i)), taken);
+    }
+
+    [Fact]
+    public void TakenItemsAreNotGatheredTwiceAndAloneMeansAlone()
+    {
+        var items = "AAA".Select(Item).ToArray();
+        var taken = new bool[3];
+        taken[1] = true;
+        var group = new List<int>();
+        SkinnedBatch.Gather(items, 0, taken, group, gather: true);
+        Assert.Equal([0, 2], group);
+
+        group.Clear();
+        SkinnedBatch.Gather(items, 0, new bool[3], group, gather: false);
+        Assert.Equal([0], group);
+    }
+
+    public static TheoryData<string> Misfits => new() { "unskinned", "no weights", "too many vertices", "missing sub-mesh" };
+
+    [Theory]
+    [MemberData(nameof(Misfits))]
+    public void ItemsABatchCannotDrawDoNotFit(string what)
+    {
+        var item = Item('A');
+        var misfit = what switch
+        {
+            "unskinned" => item with { SkinPalette = null },
+            "no weights" => item with { Mesh = SkinnedMesh(4, weighted: false) },
+            "too many vertices" => item with { Mesh = SkinnedMesh(SkinnedBatch.MaxVertices + 1) },
+            _ => item with { SubMesh = 1 },
+        };
+
+        Assert.True(SkinnedBatch.Fits(item));
+        Assert.False(SkinnedBatch.Fits(misfit), what);
+        Assert.True(SkinnedBatch.Fits(item with { Mesh = SkinnedMesh(SkinnedBatch.MaxVertices) }));
+    }
+
+    private static DrawItem Item(char kind)
+    {
+        var transparent = char.IsLower(kind);
+        var material = char.ToUpperInvariant(kind) switch
+        {
+            'B' => B,
+            'X' => Silhouette,
+            _ => A,
+        };
+
+        var palette = kind == 'S' ? null : new[] { Matrix4x4.Identity };
+        return new DrawItem(null!, SkinnedMesh(4), 0, material, Matrix4x4.Identity, palette, kind == 'Q' ? 2450 : 2000, transparent, 1f);
+    }
+
+    private static Mesh SkinnedMesh(int vertices, bool weighted = true)
+    {
+        var mesh = new Mesh("skinned") { Vertices = Enumerable.Range(0, vertices).Select(i => new Vector3(i, i % 2, 0)).ToArray() };
+        mesh.BoneWeights = weighted ? Enumerable.Repeat(BoneWeight.Single(0), vertices).ToArray() : null;
+        mesh.SetTriangles([0, 1, 2], 0);
+        return mesh;
+    }
+}

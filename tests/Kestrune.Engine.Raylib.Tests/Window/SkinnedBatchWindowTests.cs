@@ -1,0 +1,150 @@
+using System.Numerics;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Raylib.Drawing3D;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// Overlapping skinned quads, each bent by bones of its own: opaque ones of two materials at interleaved
+/// depths (one material's meshes padded past what one 16-bit draw can address), and half-transparent ones
+/// over each other, of one material coloured by their vertices with one of another material between them.
+/// Drawn into a render texture with batching and again one by one, the pictures must be the same, with fewer
+/// draws batched; the picture shows nearer over farther, a vertex where its bone moved it, and the blends
+/// in their order back to front.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class SkinnedBatchWindowTests
+{
+    private const int Width = 96, Height = 64;
+
+    [WindowFact]
+    public void BatchedSkinnedModelsDrawTheSamePixelsAsOneByOne()
+    {
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var target = Setup();
+            var passes = gpu.Renderer.Scene.Cameras;
+
+            passes.Batching = true;
+            gpu.Steps(2);
+            var batched = gpu.Renderer.ReadPixels(target);
+            var batchedCalls = passes.LastDrawCalls;
+
+            passes.Batching = false;
+            gpu.Steps(1);
+            var single = gpu.Renderer.ReadPixels(target);
+            var singleCalls = passes.LastDrawCalls;
+
+            Assert.Equal(10, singleCalls);
+
+            // Red's three padded meshes need two draws, green's three one; the blends keep their order, so
+            // only the two blues next to each other join: three.
+            Assert.Equal(6, batchedCalls);
+            Assert.Equal(single.Rgba, batched.Rgba);
+
+            // 16 pixels a unit, the view's centre at (48, 32).
+            AssertNear(new Rgba32(0, 255, 0), At(batched, 34, 32), "near green over far red");
+            AssertNear(new Rgba32(255, 0, 0), At(batched, 18, 14), "red alone");
+            AssertNear(new Rgba32(0, 255, 0), At(batched, 27, 43), "green where its bone raised it");
+            AssertNear(new Rgba32(0, 0, 0), At(batched, 27, 50), "nothing where that green was before its bone moved");
+            AssertNear(new Rgba32(96, 32, 159), At(batched, 76, 12), "blue over red over white");
+        });
+    }
+
+    private static RenderTexture Setup()
+    {
+        var target = new RenderTexture(Width, Height, "skinned target");
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 2f;
+        camera.TargetTexture = target;
+        camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
+        camera.Transform.Position = new Vector3(0, 0, -5);
+
+        var red = Solid("red", new ColorF(1f, 0f, 0f, 1f));
+        var green = Solid("green", new ColorF(0f, 1f, 0f, 1f));
+
+        // Opaque at interleaved depths: red far, green near, over the same place; the last green bent up.
+        Quad(red, new Vector3(-1.5f, -0.5f, 3f), bend: 0f, padding: 30000);
+        Quad(green, new Vector3(-1.1f, -0.5f, 1f), bend: 0f);
+        Quad(red, new Vector3(-0.2f, -1.5f, 2.5f), bend: 0.5f, padding: 30000);
+        Quad(green, new Vector3(0.3f, -1.5f, 0.5f), bend: 0f);
+        Quad(red, new Vector3(-2.4f, 0.6f, 2f), bend: 0f, padding: 30000);
+        Quad(green, new Vector3(-2.2f, -1.8f, 1.5f), bend: 1f);
+
+        // Blended back to front, each at half: white, red, blue, and another blue apart from them.
+        var half = Solid("half", new ColorF(1f, 1f, 1f, 0.5f));
+        var redHalf = Solid("red half", new ColorF(1f, 0f, 0f, 0.5f));
+        half.RenderQueue = 3000;
+        redHalf.RenderQueue = 3000;
+        Assert.True(half.IsTransparent && redHalf.IsTransparent);
+        Quad(half, new Vector3(1.4f, 0.4f, 3f), bend: 0f, tint: new ColorF(1f, 1f, 1f, 1f));
+        Quad(redHalf, new Vector3(1.45f, 0.45f, 2f), bend: 0f);
+        Quad(half, new Vector3(1.5f, 0.5f, 1f), bend: 0f, tint: new ColorF(0f, 0f, 1f, 1f));
+        Quad(half, new Vector3(0.2f, 0.8f, 0.5f), bend: 0f, tint: new ColorF(0f, 0f, 1f, 1f));
+        return target;
+    }
+
+    private static Material Solid(string name, ColorF color)
+    {
+        var material = new Material(BuiltinShaders.Unlit, name);
+        material.SetColor("_Color", color);
+        return material;
+    }
+
+    /// <summary>
+    /// A unit quad at <paramref name="at"/>, its left edge on one bone and its right edge on another raised by
+    /// <paramref name="bend"/>, its vertices coloured <paramref name="tint"/> when given; <paramref name="padding"/>
+    /// unused vertices make the mesh large.
+    /// </summary>
+    private static void Quad(Material material, Vector3 at, float bend, int padding = 0, ColorF? tint = null)
+    {
+        var left = new SceneObject("Left").Transform;
+        var right = new SceneObject("Right").Transform;
+        left.Position = at;
+        right.Position = at + new Vector3(0, bend, 0);
+        var vertices = new Vector3[4 + padding];
+        vertices[0] = new Vector3(0, 0, 0);
+        vertices[1] = new Vector3(1, 0, 0);
+        vertices[2] = new Vector3(1, 1, 0);
+        vertices[3] = new Vector3(0, 1, 0);
+        var weights = Enumerable.Repeat(BoneWeight.Single(0), vertices.Length).ToArray();
+        weights[1] = BoneWeight.Single(1);
+        weights[2] = BoneWeight.Single(1);
+        var mesh = new Mesh(material.Name + " quad")
+        {
+            Vertices = vertices,
+            BoneWeights = weights,
+            BindPoses = [Matrix4x4.Identity, Matrix4x4.Identity],
+        };
+        if (tint is { } color)
+        {
+            mesh.Colors = Enumerable.Repeat(color, vertices.Length).ToArray();
+        }
+
+        // Clockwise as seen from the camera, the engine's front.
+        mesh.SetTriangles([0, 3, 2, 0, 2, 1], 0);
+        mesh.RecalculateBounds();
+        var skin = new SceneObject(material.Name).AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = mesh;
+        skin.Bones = [left, right];
+        skin.SharedMaterial = material;
+    }
+
+    private static Rgba32 At(ImageData image, int x, int y)
+    {
+        var i = ((y * image.Width) + x) * 4;
+        return new Rgba32(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
+    }
+
+    private static void AssertNear(Rgba32 expected, Rgba32 actual, string what)
+    {
+        var close = Math.Abs(expected.R - actual.R) <= 3 && Math.Abs(expected.G - actual.G) <= 3 && Math.Abs(expected.B - actual.B) <= 3;
+        Assert.True(close, $"{what}: expected {expected}, got {actual}");
+    }
+}
