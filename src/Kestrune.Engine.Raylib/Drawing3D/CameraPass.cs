@@ -96,6 +96,7 @@ public sealed class CameraPass : IDisposable
         }
 
         Array.Clear(_taken, 0, items.Count);
+        _skinned.BeginPass();
         var state = new DrawState(frame, focus);
         Rlgl.DisableBackfaceCulling();
         try

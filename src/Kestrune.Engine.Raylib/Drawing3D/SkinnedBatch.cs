@@ -11,7 +11,8 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 /// (large groups spread over the thread pool) into world space and drawn with the identity as "_World".
 /// A software renderer pays per draw and per bone lookup in the vertex shader, so one big buffer of
 /// pre-skinned vertices is far cheaper than a draw per model. A group whose vertices pass the 16-bit
-/// index range goes out in several draws. Needs the window's GL context on the calling thread.
+/// index range goes out in several draws. Only positions and normals are sent each frame while a draw holds
+/// the same meshes as the last time. Needs the window's GL context on the calling thread.
 /// </summary>
 public sealed class SkinnedBatch : IDisposable
 {
@@ -20,19 +21,16 @@ public sealed class SkinnedBatch : IDisposable
 
     // Below this many vertices a draw is skinned on the calling thread: handing it out costs more.
     private const int ParallelVertices = 8192;
-    private const int Floats = VertexLayout.Floats;
-    private const int Stride = VertexLayout.Stride;
-    private const int GlFloat = 0x1406;
+    private const int MovingFloats = 6;
+    private const int FixedFloats = 8;
 
     private readonly ConditionalWeakTable<Mesh, Source> _sources = new();
     private readonly List<Part> _parts = new();
-    private float[] _vertices = [];
+    private readonly List<Slot> _slots = new();
+    private float[] _moving = [];
+    private float[] _fixed = [];
     private ushort[] _indices = [];
-    private uint _vao;
-    private uint _vbo;
-    private uint _ebo;
-    private int _vertexCapacity;
-    private int _indexCapacity;
+    private int _nextSlot;
     private int _plannedVertices;
     private int _plannedIndices;
 
@@ -93,6 +91,13 @@ public sealed class SkinnedBatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts a camera's draws. Buffers are handed out in draw order, so a camera whose groups hold the same
+    /// meshes as last time finds their fixed channels and indices already in place and sends only positions
+    /// and normals.
+    /// </summary>
+    public void BeginPass() => _nextSlot = 0;
+
     /// <summary>Skins and draws the grouped items; the program and the material's values are already set. Returns the draws made.</summary>
     public int Draw(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group)
     {
@@ -110,7 +115,15 @@ public sealed class SkinnedBatch : IDisposable
         return draws;
     }
 
-    public void Dispose() => Free();
+    public void Dispose()
+    {
+        foreach (var slot in _slots)
+        {
+            slot.Free();
+        }
+
+        _slots.Clear();
+    }
 
     /// <summary>Whether the item is opaque, depth-tested and depth-writing: such items may swap places.</summary>
     private static bool WritesDepth(DrawItem item) =>
@@ -141,16 +154,6 @@ public sealed class SkinnedBatch : IDisposable
             indices += triangles.Length;
         }
 
-        if (_vertices.Length < vertices * Floats)
-        {
-            _vertices = new float[vertices * Floats];
-        }
-
-        if (_indices.Length < indices)
-        {
-            _indices = new ushort[indices];
-        }
-
         _plannedVertices = vertices;
         _plannedIndices = indices;
         return at;
@@ -163,9 +166,23 @@ public sealed class SkinnedBatch : IDisposable
             return;
         }
 
+        if (_nextSlot == _slots.Count)
+        {
+            _slots.Add(new Slot());
+        }
+
+        var slot = _slots[_nextSlot++];
+        var relayout = slot.Ensure(_plannedVertices, _plannedIndices) || !slot.Layout.SequenceEqual(_parts);
+        Grow(ref _moving, _plannedVertices * MovingFloats);
+        if (relayout)
+        {
+            Grow(ref _fixed, _plannedVertices * FixedFloats);
+            Grow(ref _indices, _plannedIndices);
+        }
+
         if (_plannedVertices < ParallelVertices || Environment.ProcessorCount == 1)
         {
-            Fill(0, _parts.Count);
+            Fill(0, _parts.Count, relayout);
         }
         else
         {
@@ -185,32 +202,61 @@ public sealed class SkinnedBatch : IDisposable
             }
 
             bounds[slices] = _parts.Count;
-            Parallel.For(0, slices, s => Fill(bounds[s], bounds[s + 1]));
+            Parallel.For(0, slices, s => Fill(bounds[s], bounds[s + 1], relayout));
         }
 
-        Ensure(_plannedVertices, _plannedIndices);
-        Rlgl.EnableVertexArray(_vao);
-        fixed (float* data = _vertices)
+        Rlgl.EnableVertexArray(slot.VertexArray);
+        fixed (float* data = _moving)
         {
-            Rlgl.UpdateVertexBuffer(_vbo, data, _plannedVertices * Stride, 0);
+            Rlgl.UpdateVertexBuffer(slot.Moving, data, _plannedVertices * MovingFloats * sizeof(float), 0);
         }
 
-        fixed (ushort* data = _indices)
+        if (relayout)
         {
-            Rlgl.UpdateVertexBufferElements(_ebo, data, _plannedIndices * sizeof(ushort), 0);
+            fixed (float* data = _fixed)
+            {
+                Rlgl.UpdateVertexBuffer(slot.Fixed, data, _plannedVertices * FixedFloats * sizeof(float), 0);
+            }
+
+            fixed (ushort* data = _indices)
+            {
+                Rlgl.UpdateVertexBufferElements(slot.Indices, data, _plannedIndices * sizeof(ushort), 0);
+            }
+
+            slot.Layout.Clear();
+            slot.Layout.AddRange(_parts);
         }
 
         Rlgl.DrawVertexArrayElements(0, _plannedIndices, null);
     }
 
-    private void Fill(int from, int until)
+    private static void Grow<T>(ref T[] array, int length)
+    {
+        if (array.Length < length)
+        {
+            array = new T[Math.Max(length, array.Length * 2)];
+        }
+    }
+
+    private void Fill(int from, int until, bool relayout)
     {
         for (var p = from; p < until; p++)
         {
             var part = _parts[p];
+            var count = part.Source.Positions.Length;
             if (part.Skins)
             {
-                Skin(part.Source, part.Palette, _vertices.AsSpan(part.FirstVertex * Floats, part.Source.Positions.Length * Floats));
+                Skin(part.Source, part.Palette, _moving.AsSpan(part.FirstVertex * MovingFloats, count * MovingFloats));
+            }
+
+            if (!relayout)
+            {
+                continue;
+            }
+
+            if (part.Skins)
+            {
+                part.Source.Fixed.CopyTo(_fixed.AsSpan(part.FirstVertex * FixedFloats, count * FixedFloats));
             }
 
             var into = _indices.AsSpan(part.FirstIndex, part.Triangles.Length);
@@ -221,9 +267,9 @@ public sealed class SkinnedBatch : IDisposable
         }
     }
 
+    // Positions then normals, skinned into world space.
     private static void Skin(Source source, Matrix4x4[] palette, Span<float> into)
     {
-        source.Fixed.CopyTo(into);
         var weights = source.Weights;
         for (var i = 0; i < weights.Length; i++)
         {
@@ -234,20 +280,20 @@ public sealed class SkinnedBatch : IDisposable
                     + Weighted(palette, w.Bone2, w.Weight2) + Weighted(palette, w.Bone3, w.Weight3);
             var p = Vector3.Transform(source.Positions[i], m);
             var n = Vector3.TransformNormal(source.Normals[i], m);
-            var at = i * Floats;
+            var at = i * MovingFloats;
             into[at] = p.X;
             into[at + 1] = p.Y;
             into[at + 2] = p.Z;
-            into[at + 5] = n.X;
-            into[at + 6] = n.Y;
-            into[at + 7] = n.Z;
+            into[at + 3] = n.X;
+            into[at + 4] = n.Y;
+            into[at + 5] = n.Z;
         }
     }
 
     private static Matrix4x4 Weighted(Matrix4x4[] palette, int bone, float weight) =>
         weight == 0f || (uint)bone >= (uint)palette.Length ? default : palette[bone] * weight;
 
-    // The channels skinning leaves alone, packed once per mesh version.
+    // The channels skinning leaves alone (uv, colour, uv2), packed once per mesh version.
     private Source SourceOf(Mesh mesh)
     {
         if (_sources.TryGetValue(mesh, out var source) && source.Version == mesh.Version)
@@ -256,10 +302,15 @@ public sealed class SkinnedBatch : IDisposable
         }
 
         var count = mesh.VertexCount;
-        var packed = new float[count * Floats];
+        var packed = new float[count * FixedFloats];
+        var vertex = new float[VertexLayout.Floats];
         for (var i = 0; i < count; i++)
         {
-            VertexLayout.Write(mesh, i, packed, i * Floats);
+            VertexLayout.Write(mesh, i, vertex, 0);
+            var at = i * FixedFloats;
+            packed[at] = vertex[3];
+            packed[at + 1] = vertex[4];
+            Array.Copy(vertex, 8, packed, at + 2, 6);
         }
 
         source = new Source(mesh.Version, packed, mesh.Vertices, mesh.Normals ?? new Vector3[count], mesh.BoneWeights!);
@@ -267,39 +318,67 @@ public sealed class SkinnedBatch : IDisposable
         return source;
     }
 
-    private unsafe void Ensure(int vertices, int indices)
+    /// <summary>One draw's buffers: moving channels (position, normal), fixed channels (uv, colour, uv2) and indices, and the layout they hold.</summary>
+    private sealed class Slot
     {
-        if (_vao != 0 && vertices <= _vertexCapacity && indices <= _indexCapacity)
+        private const int GlFloat = 0x1406;
+        private int _vertexCapacity;
+        private int _indexCapacity;
+
+        public uint VertexArray { get; private set; }
+
+        public uint Moving { get; private set; }
+
+        public uint Fixed { get; private set; }
+
+        public uint Indices { get; private set; }
+
+        public List<Part> Layout { get; } = new();
+
+        /// <summary>Makes room; true when the buffers were made anew (their contents are gone).</summary>
+        public unsafe bool Ensure(int vertices, int indices)
         {
-            return;
+            if (VertexArray != 0 && vertices <= _vertexCapacity && indices <= _indexCapacity)
+            {
+                return false;
+            }
+
+            Free();
+            _vertexCapacity = Math.Max(vertices, _vertexCapacity * 2);
+            _indexCapacity = Math.Max(indices, _indexCapacity * 2);
+            VertexArray = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(VertexArray);
+            Moving = Rlgl.LoadVertexBuffer(null, _vertexCapacity * MovingFloats * sizeof(float), true);
+            Attribute(0, 3, MovingFloats, 0);
+            Attribute(2, 3, MovingFloats, 3);
+            Fixed = Rlgl.LoadVertexBuffer(null, _vertexCapacity * FixedFloats * sizeof(float), true);
+            Attribute(1, 2, FixedFloats, 0);
+            Attribute(3, 4, FixedFloats, 2);
+            Attribute(5, 2, FixedFloats, 6);
+            Indices = Rlgl.LoadVertexBufferElement(null, _indexCapacity * sizeof(ushort), true);
+            Rlgl.DisableVertexArray();
+            return true;
         }
 
-        Free();
-        _vertexCapacity = Math.Max(vertices, _vertexCapacity * 2);
-        _indexCapacity = Math.Max(indices, _indexCapacity * 2);
-        _vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_vao);
-        _vbo = Rlgl.LoadVertexBuffer(null, _vertexCapacity * Stride, true);
-        foreach (var (location, size, offset) in VertexLayout.Attributes)
+        public void Free()
         {
-            Rlgl.SetVertexAttribute(location, size, GlFloat, false, Stride, offset * sizeof(float));
+            if (VertexArray != 0)
+            {
+                Rlgl.UnloadVertexArray(VertexArray);
+                Rlgl.UnloadVertexBuffer(Moving);
+                Rlgl.UnloadVertexBuffer(Fixed);
+                Rlgl.UnloadVertexBuffer(Indices);
+                VertexArray = 0;
+            }
+
+            Layout.Clear();
+        }
+
+        // The shader locations are VertexLayout's: position 0, uv 1, normal 2, colour 3, uv2 5.
+        private static void Attribute(uint location, int size, int stride, int offset)
+        {
+            Rlgl.SetVertexAttribute(location, size, GlFloat, false, stride * sizeof(float), offset * sizeof(float));
             Rlgl.EnableVertexAttribute(location);
-        }
-
-        _ebo = Rlgl.LoadVertexBufferElement(null, _indexCapacity * sizeof(ushort), true);
-        Rlgl.DisableVertexArray();
-    }
-
-    private void Free()
-    {
-        if (_vao != 0)
-        {
-            Rlgl.UnloadVertexArray(_vao);
-            Rlgl.UnloadVertexBuffer(_vbo);
-            Rlgl.UnloadVertexBuffer(_ebo);
-            _vao = 0;
-            _vbo = 0;
-            _ebo = 0;
         }
     }
 

@@ -56,7 +56,49 @@ public sealed class SkinnedBatchWindowTests
         });
     }
 
-    private static RenderTexture Setup()
+    [WindowFact]
+    public void BonesMovedMeshesRecolouredAndOrderChangedShowInTheNextFrame()
+    {
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var target = Camera();
+            var white = Solid("white", new ColorF(1f, 1f, 1f, 1f));
+            var (redBones, _) = Quad(white, new Vector3(-2f, -0.5f, 2f), bend: 0f, tint: new ColorF(1f, 0f, 0f, 1f));
+            var (greenBones, greenMesh) = Quad(white, new Vector3(0.5f, -0.5f, 1f), bend: 0f, tint: new ColorF(0f, 1f, 0f, 1f));
+
+            gpu.Steps(1);
+            var first = gpu.Renderer.ReadPixels(target);
+            AssertNear(new Rgba32(255, 0, 0), At(first, 24, 32), "red");
+            AssertNear(new Rgba32(0, 255, 0), At(first, 64, 32), "green");
+
+            foreach (var bone in redBones)
+            {
+                bone.Position += new Vector3(0, 1f, 0);
+            }
+
+            greenMesh.Colors = Enumerable.Repeat(new ColorF(0f, 0f, 1f, 1f), greenMesh.VertexCount).ToArray();
+            gpu.Steps(1);
+            var second = gpu.Renderer.ReadPixels(target);
+            AssertNear(new Rgba32(0, 0, 0), At(second, 24, 32), "red moved away");
+            AssertNear(new Rgba32(255, 0, 0), At(second, 24, 16), "red where its bones went");
+            AssertNear(new Rgba32(0, 0, 255), At(second, 64, 32), "green recoloured blue");
+
+            // Behind the red now, so the two swap places in the draw.
+            foreach (var bone in greenBones)
+            {
+                bone.Position += new Vector3(0, 0, 3f);
+            }
+
+            gpu.Steps(1);
+            var third = gpu.Renderer.ReadPixels(target);
+            Assert.Equal(1, gpu.Renderer.Scene.Cameras.LastDrawCalls);
+            AssertNear(new Rgba32(255, 0, 0), At(third, 24, 16), "red after the swap");
+            AssertNear(new Rgba32(0, 0, 255), At(third, 64, 32), "blue after the swap");
+        });
+    }
+
+    private static RenderTexture Camera()
     {
         var target = new RenderTexture(Width, Height, "skinned target");
         var camera = new SceneObject("Camera").AddComponent<Camera>();
@@ -65,6 +107,12 @@ public sealed class SkinnedBatchWindowTests
         camera.TargetTexture = target;
         camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
         camera.Transform.Position = new Vector3(0, 0, -5);
+        return target;
+    }
+
+    private static RenderTexture Setup()
+    {
+        var target = Camera();
 
         var red = Solid("red", new ColorF(1f, 0f, 0f, 1f));
         var green = Solid("green", new ColorF(0f, 1f, 0f, 1f));
@@ -100,9 +148,9 @@ public sealed class SkinnedBatchWindowTests
     /// <summary>
     /// A unit quad at <paramref name="at"/>, its left edge on one bone and its right edge on another raised by
     /// <paramref name="bend"/>, its vertices coloured <paramref name="tint"/> when given; <paramref name="padding"/>
-    /// unused vertices make the mesh large.
+    /// unused vertices make the mesh large. Returns its two bones and its mesh.
     /// </summary>
-    private static void Quad(Material material, Vector3 at, float bend, int padding = 0, ColorF? tint = null)
+    private static (Transform[] Bones, Mesh Mesh) Quad(Material material, Vector3 at, float bend, int padding = 0, ColorF? tint = null)
     {
         var left = new SceneObject("Left").Transform;
         var right = new SceneObject("Right").Transform;
@@ -134,6 +182,7 @@ public sealed class SkinnedBatchWindowTests
         skin.SharedMesh = mesh;
         skin.Bones = [left, right];
         skin.SharedMaterial = material;
+        return ([left, right], mesh);
     }
 
     private static Rgba32 At(ImageData image, int x, int y)
