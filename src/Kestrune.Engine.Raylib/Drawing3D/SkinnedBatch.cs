@@ -8,7 +8,8 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 
 /// <summary>
 /// Draws skinned items sharing one material as few indexed draws: every vertex is skinned here on the CPU
-/// (large groups spread over the thread pool) into world space and drawn with the identity as "_World".
+/// into world space and drawn with the identity as "_World" (spreading the skinning over threads gained
+/// nothing measurable: a frame's few hundred thousand vertices take about a millisecond).
 /// A software renderer pays per draw and per bone lookup in the vertex shader, so one big buffer of
 /// pre-skinned vertices is far cheaper than a draw per model. A group whose vertices pass the 16-bit
 /// index range goes out in several draws. Only positions and normals are sent each frame while a draw holds
@@ -19,8 +20,6 @@ public sealed class SkinnedBatch : IDisposable
     /// <summary>Vertices one draw can address with 16-bit indices; larger meshes cannot join a batch.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
-    // Below this many vertices a draw is skinned on the calling thread: handing it out costs more.
-    private const int ParallelVertices = 8192;
     private const int MovingFloats = 6;
     private const int FixedFloats = 8;
 
@@ -180,30 +179,7 @@ public sealed class SkinnedBatch : IDisposable
             Grow(ref _indices, _plannedIndices);
         }
 
-        if (_plannedVertices < ParallelVertices || Environment.ProcessorCount == 1)
-        {
-            Fill(0, _parts.Count, relayout);
-        }
-        else
-        {
-            // Slices of about equal vertex counts, one per worker.
-            var slices = Math.Min(Environment.ProcessorCount, Math.Max(1, _plannedVertices / (ParallelVertices / 2)));
-            var bounds = new int[slices + 1];
-            var part = 0;
-            for (var s = 1; s < slices; s++)
-            {
-                var until = (long)_plannedVertices * s / slices;
-                while (part < _parts.Count && _parts[part].FirstVertex < until)
-                {
-                    part++;
-                }
-
-                bounds[s] = part;
-            }
-
-            bounds[slices] = _parts.Count;
-            Parallel.For(0, slices, s => Fill(bounds[s], bounds[s + 1], relayout));
-        }
+        Fill(relayout);
 
         Rlgl.EnableVertexArray(slot.VertexArray);
         fixed (float* data = _moving)
@@ -238,11 +214,10 @@ public sealed class SkinnedBatch : IDisposable
         }
     }
 
-    private void Fill(int from, int until, bool relayout)
+    private void Fill(bool relayout)
     {
-        for (var p = from; p < until; p++)
+        foreach (var part in _parts)
         {
-            var part = _parts[p];
             var count = part.Source.Positions.Length;
             if (part.Skins)
             {
