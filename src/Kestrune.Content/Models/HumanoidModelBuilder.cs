@@ -11,6 +11,9 @@ public static class HumanoidModelBuilder
     // Limbs are thin: five sides still read as round, and hundreds of figures share a frame.
     private const int LimbSides = 5;
 
+    // Head and helmet are a hand's width across at battle distance: three rings still read as round.
+    private const int HeadRings = 3;
+
     public static byte[] Build(ModelRecipe recipe, IReadOnlyList<Motion> motions)
     {
         ArgumentNullException.ThrowIfNull(recipe);
@@ -45,18 +48,20 @@ public static class HumanoidModelBuilder
         // hardly show, and every part costs the software renderer.
         m.Box(P("Hips") + new Vector3(0, 0.07f, 0) * s, new Vector3(0.3f, 0.24f, 0.18f) * s, c.Secondary, J("Hips"));
         m.Box(P("Spine1") + new Vector3(0, 0.04f, 0) * s, new Vector3(0.36f, 0.32f, 0.2f) * s, c.Primary, J("Spine1"));
-        m.Sphere(P("Head") + new Vector3(0, 0.11f, 0) * s, new Vector3(0.11f, 0.13f, 0.12f) * s, ModelColors.Skin, J("Head"));
+        m.Sphere(P("Head") + new Vector3(0, 0.11f, 0) * s, new Vector3(0.11f, 0.13f, 0.12f) * s, ModelColors.Skin, J("Head"), HeadRings);
         // A visor shows which way the figure faces (+Z, glTF's front).
         m.Box(P("Head") + new Vector3(0, 0.12f, 0.11f) * s, new Vector3(0.11f, 0.03f, 0.02f) * s, ModelColors.Dark, J("Head"));
         m.Wedge(P("Head") + new Vector3(0, 0.2f, -0.01f) * s, new Vector3(0.25f, 0.1f, 0.26f) * s, c.Accent, J("Head"));
         m.Box(P(HumanoidRig.HairRoot) + new Vector3(0, -0.11f, -0.01f) * s, new Vector3(0.12f, 0.26f, 0.05f) * s, c.Accent, J(HumanoidRig.HairRoot));
         foreach (var side in new[] { "Left", "Right" })
         {
-            m.Cylinder(P(side + "Arm"), P(side + "ForeArm"), 0.045f * s, c.Primary, J(side + "Arm"), LimbSides);
-            m.Cylinder(P(side + "ForeArm"), P(side + "Hand"), 0.04f * s, ModelColors.Skin, J(side + "ForeArm"), LimbSides);
+            // A limb's end inside the chest, the hips, the wider limb above it, a hand or a foot is never seen: only
+            // the elbows and knees, which bending uncovers, are capped.
+            m.Cylinder(P(side + "Arm"), P(side + "ForeArm"), 0.045f * s, c.Primary, J(side + "Arm"), LimbSides, caps: CylinderCaps.End);
+            m.Cylinder(P(side + "ForeArm"), P(side + "Hand"), 0.04f * s, ModelColors.Skin, J(side + "ForeArm"), LimbSides, caps: CylinderCaps.None);
             m.Box(P(side + "Hand") + new Vector3(0, -0.04f, 0) * s, new Vector3(0.07f, 0.09f, 0.05f) * s, ModelColors.Skin, J(side + "Hand"));
-            m.Cylinder(P(side + "UpLeg"), P(side + "Leg"), 0.065f * s, c.Secondary, J(side + "UpLeg"), LimbSides);
-            m.Cylinder(P(side + "Leg"), P(side + "Foot"), 0.05f * s, c.Secondary, J(side + "Leg"), LimbSides);
+            m.Cylinder(P(side + "UpLeg"), P(side + "Leg"), 0.065f * s, c.Secondary, J(side + "UpLeg"), LimbSides, caps: CylinderCaps.End);
+            m.Cylinder(P(side + "Leg"), P(side + "Foot"), 0.05f * s, c.Secondary, J(side + "Leg"), LimbSides, caps: CylinderCaps.None);
             m.Box(P(side + "Foot") + new Vector3(0, -0.02f, 0.05f) * s, new Vector3(0.09f, 0.06f, 0.2f) * s, ModelColors.Dark, J(side + "Foot"));
         }
         switch (shape)
@@ -88,5 +93,5 @@ public static class HumanoidModelBuilder
     }
 
     private static void Helmet(MeshBuilder m, Vector3 head, float s, Vector4 color, int joint) =>
-        m.Sphere(head + new Vector3(0, 0.15f, 0) * s, new Vector3(0.13f, 0.1f, 0.14f) * s, color, joint);
+        m.Sphere(head + new Vector3(0, 0.15f, 0) * s, new Vector3(0.13f, 0.1f, 0.14f) * s, color, joint, HeadRings);
 }

@@ -58,8 +58,12 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A closed cylinder along <paramref name="from"/> to <paramref name="to"/>; a tip radius of 0 makes a cone.</summary>
-    public MeshBuilder Cylinder(Vector3 from, Vector3 to, float radius, Vector4 color, int joint = -1, int sides = 6, float? tipRadius = null)
+    /// <summary>
+    /// A cylinder along <paramref name="from"/> to <paramref name="to"/>, closed at the ends <paramref name="caps"/>
+    /// names; a tip radius of 0 makes a cone, whose tip needs no cap.
+    /// </summary>
+    public MeshBuilder Cylinder(Vector3 from, Vector3 to, float radius, Vector4 color, int joint = -1, int sides = 6, float? tipRadius = null,
+        CylinderCaps caps = CylinderCaps.Both)
     {
         var axis = to - from;
         if (axis.LengthSquared() <= 0)
@@ -91,8 +95,11 @@ public sealed class MeshBuilder
                 _indices.AddRange([a, a + 3, a + 2]);
             }
         }
-        Cap(from, -dir, side, up, radius, sides, color, joint, reverse: false);
-        if (top > 0)
+        if (caps.HasFlag(CylinderCaps.Start))
+        {
+            Cap(from, -dir, side, up, radius, sides, color, joint, reverse: false);
+        }
+        if (top > 0 && caps.HasFlag(CylinderCaps.End))
         {
             Cap(to, dir, side, up, top, sides, color, joint, reverse: true);
         }

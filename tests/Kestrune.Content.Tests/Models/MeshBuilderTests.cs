@@ -56,6 +56,27 @@ public sealed class MeshBuilderTests
         }
     }
 
+    [Theory]
+    [InlineData(CylinderCaps.Both, 3, 3)]
+    [InlineData(CylinderCaps.Start, 3, 0)]
+    [InlineData(CylinderCaps.End, 0, 3)]
+    [InlineData(CylinderCaps.None, 0, 0)]
+    public void A_cylinder_closes_only_the_ends_it_is_asked_to(CylinderCaps caps, int startTriangles, int endTriangles)
+    {
+        var from = new Vector3(0, 1, 0);
+        var to = new Vector3(0.2f, 0.1f, 0.3f);
+        var axis = Vector3.Normalize(to - from);
+        var mesh = new MeshBuilder().Cylinder(from, to, 0.1f, White, sides: 5, caps: caps);
+        int CapTriangles(Vector3 center) => Enumerable.Range(0, mesh.Indices.Count / 3)
+            .Count(t => Enumerable.Range(0, 3).All(k => MathF.Abs(Vector3.Dot(mesh.Positions[mesh.Indices[t * 3 + k]] - center, axis)) < 1e-4f));
+        Assert.Equal(startTriangles, CapTriangles(from));
+        Assert.Equal(endTriangles, CapTriangles(to));
+        // The sides stay whole: two triangles a side.
+        Assert.Equal(10 + startTriangles + endTriangles, mesh.Indices.Count / 3);
+        Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
+        Assert.Equal(12 + (startTriangles + endTriangles) / 3 * 5, mesh.VertexCount);
+    }
+
     [Fact]
     public void A_skinned_mesh_binds_every_solid_to_a_joint()
     {
