@@ -109,8 +109,11 @@ public sealed class MeshBuilder
     /// <summary>A sphere of latitude rings, squashed or stretched by <paramref name="radii"/>.</summary>
     public MeshBuilder Sphere(Vector3 center, Vector3 radii, Vector4 color, int joint = -1, int rings = 4, int sides = 6)
     {
-        var start = VertexCount;
-        for (var r = 0; r <= rings; r++)
+        ArgumentOutOfRangeException.ThrowIfLessThan(rings, 2);
+        // Each pole is one vertex: copies per side there would differ only in a texture coordinate no point can have.
+        var top = VertexCount;
+        Add(center + Vector3.UnitY * radii, Vector3.UnitY, new Vector2(0.5f, 0), color, joint);
+        for (var r = 1; r < rings; r++)
         {
             var lat = MathF.PI * r / rings;
             for (var s = 0; s <= sides; s++)
@@ -120,23 +123,17 @@ public sealed class MeshBuilder
                 Add(center + n * radii, Vector3.Normalize(n / radii), new Vector2((float)s / sides, (float)r / rings), color, joint);
             }
         }
-        for (var r = 0; r < rings; r++)
+        var bottom = VertexCount;
+        Add(center - Vector3.UnitY * radii, -Vector3.UnitY, new Vector2(0.5f, 1), color, joint);
+        int Ring(int r, int s) => top + 1 + (r - 1) * (sides + 1) + s;
+        for (var s = 0; s < sides; s++)
         {
-            for (var s = 0; s < sides; s++)
+            _indices.AddRange([top, Ring(1, s + 1), Ring(1, s)]);
+            for (var r = 1; r < rings - 1; r++)
             {
-                var a = start + r * (sides + 1) + s;
-                var b = a + sides + 1;
-
-                // The rings at the poles are single points: there each quad is one triangle, not two with one flat.
-                if (r > 0)
-                {
-                    _indices.AddRange([a, a + 1, b + 1]);
-                }
-                if (r < rings - 1)
-                {
-                    _indices.AddRange([a, b + 1, b]);
-                }
+                Quad(Ring(r, s), Ring(r, s + 1), Ring(r + 1, s + 1), Ring(r + 1, s));
             }
+            _indices.AddRange([Ring(rings - 1, s), Ring(rings - 1, s + 1), bottom]);
         }
         return this;
     }

@@ -17,6 +17,7 @@ public sealed class MeshBuilderTests
         ["slanted cylinder"] = () => new MeshBuilder().Cylinder(new Vector3(1, 0, 0), new Vector3(0, 0.2f, 2), 0.2f, White, sides: 5),
         ["cone"] = () => new MeshBuilder().Cylinder(Vector3.Zero, new Vector3(0, 0, -1), 0.3f, White, tipRadius: 0),
         ["sphere"] = () => new MeshBuilder().Sphere(new Vector3(0, 1, 0), new Vector3(0.5f, 1, 0.3f), White),
+        ["two-ring sphere"] = () => new MeshBuilder().Sphere(Vector3.Zero, new Vector3(0.2f, 0.3f, 0.2f), White, rings: 2, sides: 4),
         ["wedge"] = () => new MeshBuilder().Wedge(Vector3.Zero, new Vector3(1, 0.5f, 2), White, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f)),
     };
 
@@ -75,6 +76,25 @@ public sealed class MeshBuilderTests
         Assert.Equal(10 + startTriangles + endTriangles, mesh.Indices.Count / 3);
         Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
         Assert.Equal(12 + (startTriangles + endTriangles) / 3 * 5, mesh.VertexCount);
+    }
+
+    [Theory]
+    [InlineData(2, 4)]
+    [InlineData(3, 6)]
+    [InlineData(4, 6)]
+    public void A_sphere_has_one_vertex_at_each_pole_and_one_triangle_a_side_there(int rings, int sides)
+    {
+        var center = new Vector3(0, 1, 0);
+        var radii = new Vector3(0.2f, 0.5f, 0.3f);
+        var mesh = new MeshBuilder().Sphere(center, radii, White, rings: rings, sides: sides);
+        foreach (var pole in new[] { center + new Vector3(0, radii.Y, 0), center - new Vector3(0, radii.Y, 0) })
+        {
+            var at = Enumerable.Range(0, mesh.VertexCount).Where(i => Vector3.Distance(mesh.Positions[i], pole) < 1e-4f).ToList();
+            Assert.Single(at);
+            Assert.Equal(sides, mesh.Indices.Count(i => i == at[0]));
+        }
+        Assert.Equal(2 + (rings - 1) * (sides + 1), mesh.VertexCount);
+        Assert.Equal(2 * sides * (rings - 1), mesh.Indices.Count / 3);
     }
 
     [Fact]
