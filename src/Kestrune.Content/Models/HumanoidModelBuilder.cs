@@ -8,8 +8,9 @@ namespace Kestrune.Content.Models;
 /// </summary>
 public static class HumanoidModelBuilder
 {
-    // Limbs are thin: five sides still read as round, and hundreds of figures share a frame.
-    private const int LimbSides = 5;
+    // Limbs are a few pixels wide at battle distance: four sides read as round as five, and hundreds of figures
+    // share a frame.
+    private const int LimbSides = 4;
 
     // Head and helmet are a hand's width across at battle distance: three rings still read as round.
     private const int HeadRings = 3;
@@ -84,7 +85,9 @@ public static class HumanoidModelBuilder
             case ModelShape.StrongEnemy:
                 foreach (var x in new[] { -0.07f, 0.07f })
                 {
-                    m.Cylinder(P("Head") + new Vector3(x, 0.2f, 0) * s, P("Head") + new Vector3(x * 2, 0.34f, 0.02f) * s, 0.03f * s, ModelColors.Steel, J("Head"), tipRadius: 0);
+                    // A horn's foot is buried in the hair.
+                    m.Cylinder(P("Head") + new Vector3(x, 0.2f, 0) * s, P("Head") + new Vector3(x * 2, 0.34f, 0.02f) * s, 0.03f * s, ModelColors.Steel, J("Head"),
+                        tipRadius: 0, caps: CylinderCaps.None);
                 }
                 m.Box(P("Spine1") + new Vector3(0, 0.11f, 0.02f) * s, new Vector3(0.44f, 0.14f, 0.24f) * s, c.Accent, J("Spine1"));
                 break;
