@@ -200,7 +200,7 @@ public sealed class ModelContentTests
     // Hundreds of placeholder figures share a frame on a software renderer: a heavier solid or part shows here.
     private static readonly Dictionary<string, int> TriangleBudgets = new(StringComparer.Ordinal)
     {
-        ["characters"] = 360, ["strongenemies"] = 360, ["bosses"] = 400, ["buildings"] = 130, ["weapons"] = 80, ["items"] = 40,
+        ["characters"] = 270, ["strongenemies"] = 270, ["bosses"] = 400, ["buildings"] = 130, ["weapons"] = 80, ["items"] = 40,
     };
 
     public static TheoryData<string> Glbs() => BuiltModels.Glbs();
