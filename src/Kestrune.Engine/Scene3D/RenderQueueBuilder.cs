@@ -52,7 +52,7 @@ public sealed class RenderQueueBuilder
             }
 
             Visited++;
-            CurrentBounds = renderer.WorldBounds;
+            CurrentBounds = renderer.BoundsForBuild();
             if (frustum is not null && !Intersects(frustum, CurrentBounds))
             {
                 continue;

@@ -100,6 +100,12 @@ public abstract class Renderer : Component, IMaterialTarget, ICullingTarget
 
     void IMaterialTarget.SetColor(string name, Animation.ColorF value) => Material?.SetColor(name, value);
 
+    /// <summary>
+    /// <see cref="WorldBounds"/> as a list build reads them, just before it culls and then collects this renderer;
+    /// a renderer may keep what it worked out for them for that <see cref="Collect"/>.
+    /// </summary>
+    internal virtual Bounds BoundsForBuild() => WorldBounds;
+
     /// <summary>Adds this renderer's draw items for <paramref name="camera"/>; the builder has culled and will sort.</summary>
     internal abstract void Collect(Camera camera, RenderQueueBuilder builder);
 

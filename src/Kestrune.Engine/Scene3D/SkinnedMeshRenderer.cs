@@ -14,6 +14,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Transform?[] _bones = Array.Empty<Transform?>();
     private Matrix4x4[] _palette = Array.Empty<Matrix4x4>();
 
+    // The palette was just filled for a list build's bounds, so that build's Collect can take it as it is.
+    private bool _paletteForBuild;
+
     public Mesh? SharedMesh { get; set; }
 
     public Transform?[] Bones
@@ -126,8 +129,17 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
+    internal override Bounds BoundsForBuild()
+    {
+        // WorldBounds fills the palette in exactly this case.
+        _paletteForBuild = SharedMesh is not null && IsSkinned;
+        return WorldBounds;
+    }
+
     internal override void Collect(Camera camera, RenderQueueBuilder builder)
     {
+        var paletteReady = _paletteForBuild;
+        _paletteForBuild = false;
         if (SharedMesh is not { } mesh)
         {
             return;
@@ -139,7 +151,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (IsSkinned)
         {
             world = Matrix4x4.Identity;
-            palette = ComputePalette();
+            palette = paletteReady ? _palette : ComputePalette();
         }
         else
         {
@@ -157,6 +169,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         base.OnCloned(original, context);
         _palette = Array.Empty<Matrix4x4>();
+        _paletteForBuild = false;
         _bones = _bones.Select(b => b is null ? null : context.Map(b)).ToArray();
         RootBone = RootBone is null ? null : context.Map(RootBone);
     }

@@ -99,6 +99,92 @@ public class MeshTests
         Assert.True(skin.WorldBounds.Contains(baked.Vertices[2]) && skin.WorldBounds.Contains(baked.Vertices[1]));
     }
 
+    public static TheoryData<string> BoneChanges => new() { "lower bone turned", "upper bone moved", "model moved", "lower bone destroyed" };
+
+    // A list build computes the palette once for culling and drawing; each build must still see the bones as
+    // they are then, and so must WorldBounds and ComputePalette between builds.
+    [Theory]
+    [MemberData(nameof(BoneChanges))]
+    public void EachListBuildAndEveryOtherReaderSeeTheBonesAsTheyAreNow(string change)
+    {
+        using var world = new TestWorld();
+        var root = new SceneObject("Model");
+        var upper = new SceneObject("Upper");
+        upper.Transform.SetParent(root.Transform);
+        var lower = new SceneObject("Lower");
+        lower.Transform.SetParent(upper.Transform);
+        lower.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var mesh = new Mesh("Arm") { Vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(0, 2, 0) } };
+        mesh.SetTriangles(new[] { 0, 1, 2 }, 0);
+        mesh.BoneWeights = new[] { BoneWeight.Single(0), BoneWeight.Single(1), BoneWeight.Single(1) };
+        mesh.BindPoses = new[] { Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -1, 0) };
+        var skin = root.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = mesh;
+        skin.Bones = new[] { upper.Transform, lower.Transform };
+        skin.SharedMaterial = new Material(BuiltinShaders.Lit);
+        var camera = Scene3DFixture.CameraAt(new Vector3(0, 1, -10));
+        var builder = new RenderQueueBuilder();
+        Assert.Single(builder.Build(camera));
+
+        switch (change)
+        {
+            case "lower bone turned":
+                lower.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                break;
+            case "upper bone moved":
+                upper.Transform.LocalPosition = new Vector3(3, 0, 0);
+                break;
+            case "model moved":
+                root.Transform.LocalPosition = new Vector3(-2, 0.5f, 0);
+                break;
+            case "lower bone destroyed":
+                world.Engine.Destroy(lower);
+                break;
+        }
+
+        var expected = new[]
+        {
+            mesh.BindPoses[0] * upper.Transform.LocalToWorldMatrix,
+            EngineObject.Exists(lower) ? mesh.BindPoses[1] * lower.Transform.LocalToWorldMatrix : Matrix4x4.Identity,
+        };
+        var baked = new Mesh();
+        skin.BakeMesh(baked);
+        Assert.Equal(expected, skin.ComputePalette());
+        Assert.All(baked.Vertices, v => Assert.True(skin.WorldBounds.Contains(v), $"{v} outside {skin.WorldBounds}"));
+
+        var item = Assert.Single(builder.Build(camera));
+        Assert.Equal(expected, item.SkinPalette);
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            AssertNear(baked.Vertices[i], Vector3.Transform(mesh.Vertices[i], item.SkinPalette![mesh.BoneWeights[i].Bone0]));
+        }
+    }
+
+    [Fact]
+    public void ASkinnedRendererCulledByOneBuildIsDrawnWithItsNewPoseByTheNext()
+    {
+        using var world = new TestWorld();
+        var root = new SceneObject("Model");
+        var bone = new SceneObject("Bone");
+        bone.Transform.SetParent(root.Transform);
+        bone.Transform.LocalPosition = new Vector3(0, 0, -50);
+        var skin = root.AddComponent<SkinnedMeshRenderer>();
+        var mesh = Scene3DFixture.Cube();
+        mesh.BoneWeights = Enumerable.Repeat(BoneWeight.Single(0), mesh.VertexCount).ToArray();
+        mesh.BindPoses = new[] { Matrix4x4.Identity };
+        skin.SharedMesh = mesh;
+        skin.Bones = new[] { bone.Transform };
+        skin.SharedMaterial = new Material(BuiltinShaders.Lit);
+        var camera = Scene3DFixture.CameraAt(new Vector3(0, 0, -10));
+        var builder = new RenderQueueBuilder();
+
+        Assert.Empty(builder.Build(camera));
+        bone.Transform.LocalPosition = new Vector3(0, 0, 5);
+
+        var item = Assert.Single(builder.Build(camera));
+        Assert.Equal(Matrix4x4.CreateTranslation(0, 0, 5), item.SkinPalette![0]);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
