@@ -662,13 +662,21 @@ public sealed class GameEngine : IDisposable
                 continue;
             }
 
-            if (late)
+            // Called directly rather than through SafeHook: a delegate made per component per frame is garbage.
+            try
             {
-                SafeHook(c, c.CallLateUpdate, "LateUpdate");
+                if (late)
+                {
+                    c.CallLateUpdate();
+                }
+                else
+                {
+                    c.CallUpdate();
+                }
             }
-            else
+            catch (Exception ex)
             {
-                SafeHook(c, c.CallUpdate, "Update");
+                LogHookFailure(c, late ? "LateUpdate" : "Update", ex);
             }
         }
     }
@@ -795,9 +803,12 @@ public sealed class GameEngine : IDisposable
         }
         catch (Exception ex)
         {
-            EngineLog.Error("Engine", $"{name} of {c.GetType().Name} on '{c.Name}' failed", ex);
+            LogHookFailure(c, name, ex);
         }
     }
+
+    private static void LogHookFailure(Component c, string name, Exception ex) =>
+        EngineLog.Error("Engine", $"{name} of {c.GetType().Name} on '{c.Name}' failed", ex);
 
     private static void Safe(Action? handler, string what)
     {

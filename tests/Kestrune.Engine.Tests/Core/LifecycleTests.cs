@@ -228,6 +228,35 @@ public class LifecycleTests
     }
 
     [Theory]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    public void AThrowingPerFrameHookIsLoggedByNameEveryFrameAndTheOthersStillRun(string hook)
+    {
+        using var world = new TestWorld();
+        var sink = new MemoryLogSink();
+        EngineLog.AddSink(sink);
+        try
+        {
+            new SceneObject("bad").AddComponent<Thrower>().Hook = hook;
+            var good = new SceneObject("good").AddComponent<Probe>();
+            good.Log = world.Log;
+            good.Label = "good";
+
+            world.Steps(2);
+
+            Assert.Equal(new[] { "good:Update", "good:LateUpdate", "good:Update", "good:LateUpdate" }, world.Log.Where(e => e.EndsWith("Update", StringComparison.Ordinal)));
+            // The sink is process-wide: only this component's entries count.
+            var errors = sink.Entries.Where(e => e.Message.Contains("Thrower", StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, errors.Count);
+            Assert.All(errors, e => Assert.Equal((LogLevel.Error, $"{hook} of Thrower on 'bad' failed", hook), (e.Level, e.Message, e.Exception?.Message)));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(sink);
+        }
+    }
+
+    [Theory]
     [InlineData(true, "p:Pause(True)")]
     [InlineData(false, "p:Pause(False)")]
     public void ApplicationPauseReachesActiveComponents(bool paused, string expected)
@@ -260,5 +289,22 @@ public class LifecycleTests
 
         Assert.Equal(new[] { "p:Quit", "p:OnDisable", "p:OnDestroy" }, world.Log);
         Assert.Throws<InvalidOperationException>(() => world.Engine.Step());
+    }
+
+    private sealed class Thrower : Component
+    {
+        public string Hook { get; set; } = "";
+
+        protected override void Update() => ThrowIf("Update");
+
+        protected override void LateUpdate() => ThrowIf("LateUpdate");
+
+        private void ThrowIf(string hook)
+        {
+            if (hook == Hook)
+            {
+                throw new InvalidOperationException(hook);
+            }
+        }
     }
 }
