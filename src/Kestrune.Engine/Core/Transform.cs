@@ -8,12 +8,20 @@ namespace Kestrune.Engine.Core;
 /// </summary>
 public class Transform
 {
+    // Counts local changes of every transform. A world matrix confirmed at the current count is up to date
+    // without looking at its parents; otherwise the parents are confirmed first. A change so touches only its
+    // own transform instead of every descendant (all the bones below an animated hip, every frame).
+    private static long s_changes;
+
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private long _confirmedAt = -1;
+    private long _worldVersion;
+    private long _parentWorldVersion;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 
@@ -77,12 +85,7 @@ public class Transform
     {
         get
         {
-            if (_worldDirty)
-            {
-                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
-                _worldDirty = false;
-            }
-
+            UpdateWorld();
             return _localToWorld;
         }
     }
@@ -264,23 +267,36 @@ public class Transform
     /// <summary>Invalidates the cached world matrices of this subtree and raises <see cref="Changed"/>.</summary>
     protected void MarkDirty()
     {
-        InvalidateWorld();
+        _worldDirty = true;
+        Interlocked.Increment(ref s_changes);
         Changed?.Invoke(this);
     }
 
-    // A dirty transform always has dirty descendants: a child can only clean itself by cleaning its parent.
-    private void InvalidateWorld()
+    // Recomputes the world matrix when this placement changed or a parent's world matrix was recomputed since.
+    private void UpdateWorld()
     {
-        if (_worldDirty)
+        var changes = Interlocked.Read(ref s_changes);
+        if (_confirmedAt == changes)
         {
             return;
         }
 
-        _worldDirty = true;
-        foreach (var child in _children)
+        var parent = Parent;
+        if (parent is not null)
         {
-            child.InvalidateWorld();
+            parent.UpdateWorld();
+            _worldDirty |= parent._worldVersion != _parentWorldVersion;
         }
+
+        if (_worldDirty)
+        {
+            _localToWorld = parent is null ? LocalMatrix : LocalMatrix * parent._localToWorld;
+            _parentWorldVersion = parent?._worldVersion ?? 0;
+            _worldVersion++;
+            _worldDirty = false;
+        }
+
+        _confirmedAt = changes;
     }
 
     private static float SafeDiv(float a, float b) => b == 0 ? 0 : a / b;

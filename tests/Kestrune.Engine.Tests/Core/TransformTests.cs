@@ -31,6 +31,97 @@ public class TransformTests
         Near(new Vector3(0, 5, -2), child.Transform.Position);
     }
 
+    public static TheoryData<string, bool> WorldChanges()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var change in new[]
+        {
+            "root moved", "middle turned", "leaf scaled", "root moved and back", "other tree moved",
+            "leaf under the other tree", "middle to the scene root", "middle under the other tree keeping its world",
+            "placement copied onto the middle",
+        })
+        {
+            data.Add(change, true);
+            data.Add(change, false);
+        }
+
+        return data;
+    }
+
+    // World matrices are cached; after any change every one must equal the product of the local matrices up
+    // its chain, whichever of them was read before the change and in whichever order they are read after.
+    [Theory]
+    [MemberData(nameof(WorldChanges))]
+    public void EveryWorldMatrixFollowsAChangeAnywhereAboveIt(string change, bool leafFirst)
+    {
+        using var world = new TestWorld();
+        var root = new SceneObject("root").Transform;
+        var middle = new SceneObject("middle").Transform;
+        var leaf = new SceneObject("leaf").Transform;
+        var other = new SceneObject("other").Transform;
+        middle.SetParent(root, worldPositionStays: false);
+        leaf.SetParent(middle, worldPositionStays: false);
+        root.LocalPosition = new Vector3(1, 2, 3);
+        middle.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        middle.LocalPosition = new Vector3(0, 1, 0);
+        leaf.LocalPosition = new Vector3(0, 0, 2);
+        other.LocalPosition = new Vector3(-4, 0, 0);
+        other.LocalScale = new Vector3(2, 1, 1);
+        var all = new[] { root, middle, leaf, other };
+        AssertWorlds(all);
+
+        switch (change)
+        {
+            case "root moved":
+                root.LocalPosition = new Vector3(5, 0, 0);
+                break;
+            case "middle turned":
+                // The parent alone is read in between: the leaf must still see it changed.
+                middle.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+                _ = middle.LocalToWorldMatrix;
+                break;
+            case "leaf scaled":
+                leaf.LocalScale = new Vector3(3, 3, 3);
+                break;
+            case "root moved and back":
+                root.LocalPosition = new Vector3(9, 9, 9);
+                _ = leaf.Position;
+                root.LocalPosition = new Vector3(1, 2, 3);
+                root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.25f);
+                break;
+            case "other tree moved":
+                other.LocalPosition = new Vector3(0, -7, 0);
+                break;
+            case "leaf under the other tree":
+                leaf.SetParent(other, worldPositionStays: false);
+                break;
+            case "middle to the scene root":
+                middle.SetParent(null, worldPositionStays: false);
+                break;
+            case "middle under the other tree keeping its world":
+                var before = leaf.Position;
+                middle.SetParent(other, worldPositionStays: true);
+                Near(before, leaf.Position);
+                other.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+                break;
+            case "placement copied onto the middle":
+                middle.CopyPlacementFrom(other);
+                break;
+        }
+
+        AssertWorlds(leafFirst ? all.Reverse().ToArray() : all);
+    }
+
+    private static void AssertWorlds(Transform[] readOrder)
+    {
+        foreach (var t in readOrder)
+        {
+            Assert.Equal(Expected(t), t.LocalToWorldMatrix);
+        }
+
+        static Matrix4x4 Expected(Transform t) => t.Parent is null ? t.LocalMatrix : t.LocalMatrix * Expected(t.Parent);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
