@@ -77,13 +77,13 @@ internal sealed class ClipBinding
             var color = PropertyBindings.FindColor(obj, name, track.Component);
             if (color is not null)
             {
-                vector = (() => color.Get().ToVector4(), v => color.Set(ColorF.FromVector4(v)));
+                vector = (() => color.Get().ToVector4(), v => color.Set(ColorF.FromVector4(v)), 4);
             }
         }
 
         if (vector is { } v4)
         {
-            var (get, set) = v4;
+            var (get, set, width) = v4;
             if (channel >= 0)
             {
                 return time =>
@@ -94,7 +94,8 @@ internal sealed class ClipBinding
                 };
             }
 
-            if (curve.Channels == 4)
+            // A sample that covers the whole property replaces it without reading it first.
+            if (curve.Channels >= width)
             {
                 return time => set(curve.Evaluate(time));
             }
@@ -121,22 +122,23 @@ internal sealed class ClipBinding
         return null;
     }
 
-    private static (Func<Vector4> Get, Action<Vector4> Set)? TransformVector(Transform t, string name)
+    /// <summary>Reads and writes a vector property of a transform as a Vector4 of which the first Width channels count.</summary>
+    private static (Func<Vector4> Get, Action<Vector4> Set, int Width)? TransformVector(Transform t, string name)
     {
         switch (name)
         {
             case "position":
-                return (() => new Vector4(t.LocalPosition, 0), v => t.LocalPosition = new Vector3(v.X, v.Y, v.Z));
+                return (() => new Vector4(t.LocalPosition, 0), v => t.LocalPosition = new Vector3(v.X, v.Y, v.Z), 3);
             case "scale":
-                return (() => new Vector4(t.LocalScale, 0), v => t.LocalScale = new Vector3(v.X, v.Y, v.Z));
+                return (() => new Vector4(t.LocalScale, 0), v => t.LocalScale = new Vector3(v.X, v.Y, v.Z), 3);
             case "rotation":
-                return (() => new Vector4(EulerAngles.FromQuaternion(t.LocalRotation), 0), v => t.LocalRotation = EulerAngles.ToQuaternion(new Vector3(v.X, v.Y, v.Z)));
+                return (() => new Vector4(EulerAngles.FromQuaternion(t.LocalRotation), 0), v => t.LocalRotation = EulerAngles.ToQuaternion(new Vector3(v.X, v.Y, v.Z)), 3);
             case "quaternion":
-                return (() => new Vector4(t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W), v => t.LocalRotation = NormalizeOrKeep(v, t.LocalRotation));
+                return (() => new Vector4(t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W), v => t.LocalRotation = NormalizeOrKeep(v, t.LocalRotation), 4);
         }
 
         return PropertyBindings.FindTransformVector(t, name) is { } accessor
-            ? (() => new Vector4(accessor.Get(), 0), v => accessor.Set(new Vector3(v.X, v.Y, v.Z)))
+            ? (() => new Vector4(accessor.Get(), 0), v => accessor.Set(new Vector3(v.X, v.Y, v.Z)), 3)
             : null;
     }
 

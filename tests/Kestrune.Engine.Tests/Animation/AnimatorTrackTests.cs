@@ -82,6 +82,44 @@ public class AnimatorTrackTests : IDisposable
         Assert.Equal(new Vector3(5, 4, 7), badge.Transform.LocalPosition);
     }
 
+    public static TheoryData<string, int, Vector4> ChannelCounts => new()
+    {
+        // Property, channels of the track, and the property afterwards: channels the track lacks keep their values.
+        { "position", 1, new Vector4(0.5f, 6, 7, 0) },
+        { "position", 2, new Vector4(0.5f, -1, 7, 0) },
+        { "position", 3, new Vector4(0.5f, -1, 0.25f, 0) },
+        { "position", 4, new Vector4(0.5f, -1, 0.25f, 0) },
+        { "scale", 2, new Vector4(0.5f, -1, 2, 0) },
+        { "scale", 3, new Vector4(0.5f, -1, 0.25f, 0) },
+        { "scale", 1, new Vector4(0.5f, 2, 2, 0) },
+        { "quaternion", 4, Vector4.Normalize(new Vector4(0.5f, -1, 0.25f, 0.75f)) },
+        { "color", 3, new Vector4(0.5f, -1, 0.25f, 0.4f) },
+        { "color", 4, new Vector4(0.5f, -1, 0.25f, 0.75f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChannelCounts))]
+    public void A_vector_track_writes_its_channels_and_keeps_the_others(string property, int channels, Vector4 expected)
+    {
+        var root = new SceneObject("view");
+        root.Transform.LocalPosition = new Vector3(5, 6, 7);
+        root.Transform.LocalScale = new Vector3(2, 2, 2);
+        var tint = root.AddComponent<TintTarget>();
+        tint.Color = new ColorF(0.1f, 0.2f, 0.3f, 0.4f);
+        Play(root, new AnimationClip("Set").AddCurve("", property, channels, new Keyframe(0f, new Vector4(0.5f, -1, 0.25f, 0.75f))));
+        _world.Steps(1);
+
+        var t = root.Transform;
+        var actual = property switch
+        {
+            "position" => new Vector4(t.LocalPosition, 0),
+            "scale" => new Vector4(t.LocalScale, 0),
+            "quaternion" => new Vector4(t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W),
+            _ => tint.Color.ToVector4(),
+        };
+        Assert.True(Vector4.Distance(expected, actual) < 1e-6f, $"expected {expected}, got {actual}");
+    }
+
     [Fact]
     public void Bound_properties_take_colour_alpha_material_and_component_filtered_values()
     {
