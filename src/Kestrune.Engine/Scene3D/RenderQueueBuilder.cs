@@ -14,7 +14,10 @@ namespace Kestrune.Engine.Scene3D;
 public sealed class RenderQueueBuilder
 {
     private readonly List<DrawItem> _items = new();
-    private readonly List<(DrawItem Item, int Order)> _sort = new();
+
+    // Items are large; the sort moves small keys and the items follow once, by each key's Order.
+    private readonly List<SortKey> _keys = new();
+    private readonly List<DrawItem> _unsorted = new();
     private Camera? _camera;
     private Vector3 _eye;
     private Vector3 _forward;
@@ -34,13 +37,11 @@ public sealed class RenderQueueBuilder
     {
         ArgumentNullException.ThrowIfNull(camera);
         _items.Clear();
-        _sort.Clear();
         Visited = 0;
         _camera = camera;
         _eye = camera.Transform.Position;
         _forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
         var frustum = FrustumCulling ? Planes(camera.ViewProjectionMatrix) : null;
-        var order = 0;
         var registry = SceneRegistry.Of(camera.Engine);
         var frame = camera.Engine.Time.FrameCount;
         registry.LastBuildFrame = frame;
@@ -59,21 +60,27 @@ public sealed class RenderQueueBuilder
             }
 
             renderer.SeenFrame = frame;
-            var start = _items.Count;
             renderer.Collect(camera, this);
-            for (var i = start; i < _items.Count; i++)
-            {
-                _sort.Add((_items[i], order++));
-            }
         }
 
-        _sort.Sort(Compare);
-        _items.Clear();
-        foreach (var (item, _) in _sort)
+        _keys.Clear();
+        for (var i = 0; i < _items.Count; i++)
         {
-            _items.Add(item);
+            var item = _items[i];
+            _keys.Add(new SortKey(item.RenderQueue, item.Transparent, item.Renderer.SortingOrder, item.Distance, i));
         }
 
+        _keys.Sort(Compare);
+        _unsorted.Clear();
+        _unsorted.AddRange(_items);
+        _items.Clear();
+        foreach (var key in _keys)
+        {
+            _items.Add(_unsorted[key.Order]);
+        }
+
+        // Nothing kept alive by the scratch list between builds.
+        _unsorted.Clear();
         _camera = null;
         return _items;
     }
@@ -92,35 +99,38 @@ public sealed class RenderQueueBuilder
         _items.Add(new DrawItem(renderer, mesh, subMesh, material, world, palette, material.RenderQueue, material.IsTransparent, distance));
     }
 
-    private static int Compare((DrawItem Item, int Order) a, (DrawItem Item, int Order) b)
+    private static int Compare(SortKey a, SortKey b)
     {
-        var c = a.Item.RenderQueue.CompareTo(b.Item.RenderQueue);
+        var c = a.RenderQueue.CompareTo(b.RenderQueue);
         if (c != 0)
         {
             return c;
         }
 
-        c = a.Item.Transparent.CompareTo(b.Item.Transparent);
+        c = a.Transparent.CompareTo(b.Transparent);
         if (c != 0)
         {
             return c;
         }
 
-        if (a.Item.Transparent)
+        if (a.Transparent)
         {
-            c = a.Item.Renderer.SortingOrder.CompareTo(b.Item.Renderer.SortingOrder);
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
             if (c == 0)
             {
-                c = b.Item.Distance.CompareTo(a.Item.Distance);
+                c = b.Distance.CompareTo(a.Distance);
             }
         }
         else
         {
-            c = a.Item.Distance.CompareTo(b.Item.Distance);
+            c = a.Distance.CompareTo(b.Distance);
         }
 
         return c != 0 ? c : a.Order.CompareTo(b.Order);
     }
+
+    /// <summary>What the order of an item depends on; Order is its index in collection order.</summary>
+    private readonly record struct SortKey(int RenderQueue, bool Transparent, int SortingOrder, float Distance, int Order);
 
     // The six clip planes of a row-vector view-projection with depth -1..1, as (normal, d) with inside >= 0.
     private static Vector4[] Planes(Matrix4x4 m)

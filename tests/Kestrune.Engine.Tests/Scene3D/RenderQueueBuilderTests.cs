@@ -71,6 +71,38 @@ public class RenderQueueBuilderTests
         Assert.Equal(new[] { "Near", "FarOnTop" }, Names(new RenderQueueBuilder().Build(camera)));
     }
 
+    // Many ties on purpose (shared positions, queues and sorting orders), so the enable order decides often.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void AMixedSceneSortsByQueueTransparencySortingOrderAndDistanceThenEnableOrder(int seed)
+    {
+        using var world = new TestWorld();
+        var camera = CameraAt(Vector3.Zero);
+        var random = new Random(seed);
+        var enabled = new List<MeshRenderer>();
+        for (var i = 0; i < 60; i++)
+        {
+            var queue = new[] { 2000, 2450, 3000 }[random.Next(3)];
+            var material = random.Next(2) == 0 ? Opaque(queue) : Transparent(queue);
+            var cube = CubeAt(new Vector3(random.Next(-2, 3), 0, random.Next(3, 7)), material, "Cube" + i);
+            cube.SortingOrder = random.Next(2);
+            enabled.Add(cube);
+        }
+
+        var items = new RenderQueueBuilder().Build(camera);
+
+        var expected = items
+            .OrderBy(i => i.RenderQueue)
+            .ThenBy(i => i.Transparent)
+            .ThenBy(i => i.Transparent ? i.Renderer.SortingOrder : 0)
+            .ThenBy(i => i.Transparent ? -i.Distance : i.Distance)
+            .ThenBy(i => enabled.IndexOf((MeshRenderer)i.Renderer));
+        Assert.Equal(60, items.Count);
+        Assert.Equal(Names(expected.ToList()), Names(items));
+    }
+
     [Fact]
     public void OnlyTheCameraLayersAndLiveRenderersInViewAreCollected()
     {
