@@ -54,7 +54,7 @@ public sealed class ScreenPass
 
     private void DrawScreen(GameEngine engine)
     {
-        var clear = CollectLabels(engine);
+        var clear = ScreenRegistry.Of(engine).Collect(_labels);
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
         var fit = ScreenFit.For(width, height, TextLabel.ReferenceWidth, TextLabel.ReferenceHeight);
@@ -80,31 +80,5 @@ public sealed class ScreenPass
             _ui.Draw(UISystem.Get(engine).DrawList, width, height);
             _overlay.Draw(_overlayDrawn);
         }
-    }
-
-    /// <summary>The active text labels in hierarchy order into <see cref="_labels"/>; returns the clear colour.</summary>
-    private Rgba32 CollectLabels(GameEngine engine)
-    {
-        var clear = Rgba32.Black;
-        var clearFound = false;
-        _labels.Clear();
-        foreach (var obj in engine.AllObjects(includeInactive: false))
-        {
-            foreach (var component in obj.Components)
-            {
-                switch (component)
-                {
-                    case TextLabel { IsActiveAndEnabled: true } label:
-                        _labels.Add(label);
-                        break;
-                    case ScreenClear { IsActiveAndEnabled: true } screenClear when !clearFound:
-                        clear = screenClear.Color;
-                        clearFound = true;
-                        break;
-                }
-            }
-        }
-
-        return clear;
     }
 }

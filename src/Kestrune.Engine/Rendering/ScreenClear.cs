@@ -6,4 +6,8 @@ namespace Kestrune.Engine.Rendering;
 public sealed class ScreenClear : Component
 {
     public Rgba32 Color { get; set; } = Rgba32.Black;
+
+    protected override void OnEnable() => ScreenRegistry.Of(Engine).Add(this);
+
+    protected override void OnDisable() => ScreenRegistry.Of(Engine).Remove(this);
 }

@@ -34,4 +34,8 @@ public sealed class TextLabel : Component
     }
 
     public Rgba32 Color { get; set; } = Rgba32.White;
+
+    protected override void OnEnable() => ScreenRegistry.Of(Engine).Add(this);
+
+    protected override void OnDisable() => ScreenRegistry.Of(Engine).Remove(this);
 }
