@@ -23,6 +23,8 @@ public sealed class Shader3DWindowTests
     {
         { "unlit colour", new Rgba32(51, 102, 153) },
         { "lit by ambient", new Rgba32(128, 128, 128) },
+        { "lit by ambient and a slanting sun", new Rgba32(179, 179, 179) },
+        { "lit and textured", new Rgba32(128, 64, 0) },
         { "character multiply and add", new Rgba32(179, 255, 255) },
         { "character transparency", new Rgba32(128, 128, 179) },
         { "vertex colour alpha", new Rgba32(64, 0, 77) },
@@ -55,6 +57,20 @@ public sealed class Shader3DWindowTests
                 case "lit by ambient":
                     SceneLighting.Get(gpu.Engine).AmbientColor = new ColorF(0.5f, 0.5f, 0.5f);
                     Quad(0, Make(BuiltinShaders.Lit, m => m.SetColor("_BaseColor", ColorF.White)), normals: true);
+                    break;
+                case "lit by ambient and a slanting sun":
+                    // A fifth of ambient and a white sun 60 degrees off the face's normal: 0.2 + 0.5.
+                    SceneLighting.Get(gpu.Engine).AmbientColor = new ColorF(0.2f, 0.2f, 0.2f);
+                    new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3);
+                    Quad(0, Make(BuiltinShaders.Lit, m => m.SetColor("_BaseColor", ColorF.White)), normals: true);
+                    break;
+                case "lit and textured":
+                    SceneLighting.Get(gpu.Engine).AmbientColor = new ColorF(0.5f, 0.5f, 0.5f);
+                    Quad(0, Make(BuiltinShaders.Lit, m =>
+                    {
+                        m.SetColor("_BaseColor", ColorF.White);
+                        m.MainTexture = Solid(new Rgba32(255, 128, 0));
+                    }), normals: true);
                     break;
                 case "character multiply and add":
                     Quad(0, Make(BuiltinShaders.Character, m =>
