@@ -114,7 +114,8 @@ public sealed class CameraPass : IDisposable
                     _group.Clear();
                     SkinnedBatch.Gather(items, i, _taken, _group, Batching);
                     Prepare(ref state, item, Matrix4x4.Identity);
-                    LastDrawCalls += _skinned.Draw(items, _group);
+                    var view = new SkinnedBatch.Viewpoint(frame.Eye, frame.Forward, frame.Orthographic);
+                    LastDrawCalls += _skinned.Draw(items, _group, view, SceneShaders.CullOf(item.Material));
                     continue;
                 }
 
@@ -312,7 +313,7 @@ public sealed class CameraPass : IDisposable
     }
 
     /// <summary>Camera, light and time values, the same for every item of one camera.</summary>
-    private readonly record struct FrameUniforms(Matrix4x4 ViewProjection, Vector3 Eye, Vector3 Forward, Vector3 SunDirection, Vector4 SunColor, Vector4 Ambient, float Time)
+    private readonly record struct FrameUniforms(Matrix4x4 ViewProjection, Vector3 Eye, Vector3 Forward, bool Orthographic, Vector3 SunDirection, Vector4 SunColor, Vector4 Ambient, float Time)
     {
         public static FrameUniforms Of(Camera camera)
         {
@@ -324,6 +325,7 @@ public sealed class CameraPass : IDisposable
                 camera.ViewProjectionMatrix,
                 camera.Transform.Position,
                 Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation),
+                camera.Orthographic,
                 direction,
                 sunColor,
                 Scale(lighting.AmbientColor, 1f),

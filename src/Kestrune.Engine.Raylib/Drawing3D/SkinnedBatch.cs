@@ -13,7 +13,8 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 /// A software renderer pays per draw and per bone lookup in the vertex shader, so one big buffer of
 /// pre-skinned vertices is far cheaper than a draw per model. A group whose vertices pass the 16-bit
 /// index range goes out in several draws. Only positions and normals are sent each frame while a draw holds
-/// the same meshes as the last time. Needs the window's GL context on the calling thread.
+/// the same meshes as the last time; faces the material hides from the camera are left out before the GL sees
+/// them. Needs the window's GL context on the calling thread.
 /// </summary>
 public sealed class SkinnedBatch : IDisposable
 {
@@ -30,6 +31,9 @@ public sealed class SkinnedBatch : IDisposable
     private float[] _fixed = [];
     private ushort[] _indices = [];
     private int _nextSlot;
+    private Viewpoint _view;
+    private FaceCull _cull;
+    private int _keptIndices;
     private int _plannedVertices;
     private int _plannedIndices;
 
@@ -92,16 +96,22 @@ public sealed class SkinnedBatch : IDisposable
 
     /// <summary>
     /// Starts a camera's draws. Buffers are handed out in draw order, so a camera whose groups hold the same
-    /// meshes as last time finds their fixed channels and indices already in place and sends only positions
-    /// and normals.
+    /// meshes as last time finds their fixed channels already in place and sends only positions, normals and
+    /// the indices of the faces it sees.
     /// </summary>
     public void BeginPass() => _nextSlot = 0;
 
-    /// <summary>Skins and draws the grouped items; the program and the material's values are already set. Returns the draws made.</summary>
-    public int Draw(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group)
+    /// <summary>
+    /// Skins and draws the grouped items; the program and the material's values are already set, and the GL
+    /// hides <paramref name="cull"/>'s faces. Faces that side turns away from <paramref name="view"/> are left
+    /// out here already: the renderer would shade their corners only to drop them. Returns the draws made.
+    /// </summary>
+    public int Draw(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group, Viewpoint view, FaceCull cull)
     {
         ArgumentNullException.ThrowIfNull(items);
         ArgumentNullException.ThrowIfNull(group);
+        _view = view;
+        _cull = cull;
         var draws = 0;
         var at = 0;
         while (at < group.Count)
@@ -148,7 +158,7 @@ public sealed class SkinnedBatch : IDisposable
             }
 
             var start = shared ? _parts[^1].FirstVertex : vertices;
-            _parts.Add(new Part(item.Mesh, item.SkinPalette!, triangles, start, indices, Skins: !shared, SourceOf(item.Mesh)));
+            _parts.Add(new Part(item.Mesh, item.SkinPalette!, triangles, start, Skins: !shared, SourceOf(item.Mesh)));
             vertices += added;
             indices += triangles.Length;
         }
@@ -173,18 +183,27 @@ public sealed class SkinnedBatch : IDisposable
         var slot = _slots[_nextSlot++];
         var relayout = slot.Ensure(_plannedVertices, _plannedIndices) || !slot.Layout.SequenceEqual(_parts);
         Grow(ref _moving, _plannedVertices * MovingFloats);
+        Grow(ref _indices, _plannedIndices);
         if (relayout)
         {
             Grow(ref _fixed, _plannedVertices * FixedFloats);
-            Grow(ref _indices, _plannedIndices);
         }
 
         Fill(relayout);
+        if (_keptIndices == 0)
+        {
+            return;
+        }
 
         Rlgl.EnableVertexArray(slot.VertexArray);
         fixed (float* data = _moving)
         {
             Rlgl.UpdateVertexBuffer(slot.Moving, data, _plannedVertices * MovingFloats * sizeof(float), 0);
+        }
+
+        fixed (ushort* data = _indices)
+        {
+            Rlgl.UpdateVertexBufferElements(slot.Indices, data, _keptIndices * sizeof(ushort), 0);
         }
 
         if (relayout)
@@ -194,16 +213,11 @@ public sealed class SkinnedBatch : IDisposable
                 Rlgl.UpdateVertexBuffer(slot.Fixed, data, _plannedVertices * FixedFloats * sizeof(float), 0);
             }
 
-            fixed (ushort* data = _indices)
-            {
-                Rlgl.UpdateVertexBufferElements(slot.Indices, data, _plannedIndices * sizeof(ushort), 0);
-            }
-
             slot.Layout.Clear();
             slot.Layout.AddRange(_parts);
         }
 
-        Rlgl.DrawVertexArrayElements(0, _plannedIndices, null);
+        Rlgl.DrawVertexArrayElements(0, _keptIndices, null);
     }
 
     private static void Grow<T>(ref T[] array, int length)
@@ -216,30 +230,72 @@ public sealed class SkinnedBatch : IDisposable
 
     private void Fill(bool relayout)
     {
+        _keptIndices = 0;
         foreach (var part in _parts)
         {
             var count = part.Source.Positions.Length;
             if (part.Skins)
             {
                 Skin(part.Source, part.Palette, _moving.AsSpan(part.FirstVertex * MovingFloats, count * MovingFloats));
+                if (relayout)
+                {
+                    part.Source.Fixed.CopyTo(_fixed.AsSpan(part.FirstVertex * FixedFloats, count * FixedFloats));
+                }
             }
 
-            if (!relayout)
+            Keep(part.Triangles, part.FirstVertex);
+        }
+    }
+
+    // Appends the part's triangles that the GL would not hide, as indices into this draw's vertices.
+    private void Keep(int[] triangles, int firstVertex)
+    {
+        var moving = _moving;
+        var into = _indices;
+        var kept = _keptIndices;
+        var cull = _cull;
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            var i0 = triangles[t] + firstVertex;
+            var i1 = triangles[t + 1] + firstVertex;
+            var i2 = triangles[t + 2] + firstVertex;
+            if (cull != FaceCull.None && Hides(cull, _view, Position(moving, i0), Position(moving, i1), Position(moving, i2)))
             {
                 continue;
             }
 
-            if (part.Skins)
-            {
-                part.Source.Fixed.CopyTo(_fixed.AsSpan(part.FirstVertex * FixedFloats, count * FixedFloats));
-            }
-
-            var into = _indices.AsSpan(part.FirstIndex, part.Triangles.Length);
-            for (var t = 0; t < into.Length; t++)
-            {
-                into[t] = (ushort)(part.Triangles[t] + part.FirstVertex);
-            }
+            into[kept] = (ushort)i0;
+            into[kept + 1] = (ushort)i1;
+            into[kept + 2] = (ushort)i2;
+            kept += 3;
         }
+
+        _keptIndices = kept;
+    }
+
+    /// <summary>
+    /// Whether the GL, hiding <paramref name="cull"/>'s faces, hides the world-space triangle a, b, c seen from
+    /// <paramref name="view"/>. The engine's fronts wind clockwise, so a front's normal by this cross product
+    /// points at the eye. Faces close to edge-on count as seen: the GL's rounding decides them.
+    /// </summary>
+    public static bool Hides(FaceCull cull, Viewpoint view, Vector3 a, Vector3 b, Vector3 c)
+    {
+        if (cull == FaceCull.None)
+        {
+            return false;
+        }
+
+        var normal = Vector3.Cross(b - a, c - a);
+        var toEye = view.Orthographic ? -view.Forward : view.Eye - a;
+        var facing = Vector3.Dot(normal, toEye);
+        var clear = facing * facing > 1e-10f * normal.LengthSquared() * toEye.LengthSquared();
+        return clear && (cull == FaceCull.Back ? facing < 0 : facing > 0);
+    }
+
+    private static Vector3 Position(float[] moving, int vertex)
+    {
+        var at = vertex * MovingFloats;
+        return new Vector3(moving[at], moving[at + 1], moving[at + 2]);
     }
 
     // Positions then normals, skinned into world space.
@@ -359,5 +415,8 @@ public sealed class SkinnedBatch : IDisposable
 
     private sealed record Source(int Version, float[] Fixed, Vector3[] Positions, Vector3[] Normals, BoneWeight[] Weights);
 
-    private readonly record struct Part(Mesh Mesh, Matrix4x4[] Palette, int[] Triangles, int FirstVertex, int FirstIndex, bool Skins, Source Source);
+    private readonly record struct Part(Mesh Mesh, Matrix4x4[] Palette, int[] Triangles, int FirstVertex, bool Skins, Source Source);
+
+    /// <summary>Where a camera looks from and which way, for telling the faces it sees from those turned away.</summary>
+    public readonly record struct Viewpoint(Vector3 Eye, Vector3 Forward, bool Orthographic);
 }

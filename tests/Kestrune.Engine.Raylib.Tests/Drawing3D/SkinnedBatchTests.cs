@@ -76,6 +76,40 @@ public sealed class SkinnedBatchTests
         Assert.True(SkinnedBatch.Fits(item with { Mesh = SkinnedMesh(SkinnedBatch.MaxVertices) }));
     }
 
+    // A camera at the origin looking along +Z. "front" winds clockwise as the eye sees it; "slanted" faces the
+    // view's axis from the right, seen by a perspective eye but turned away from an orthographic view's
+    // direction; "edge-on" lies in a plane through the eye.
+    public static TheoryData<string, FaceCull, bool, bool> Faces => new()
+    {
+        { "front", FaceCull.Back, false, false },
+        { "back", FaceCull.Back, false, true },
+        { "front", FaceCull.Front, false, true },
+        { "back", FaceCull.Front, false, false },
+        { "back", FaceCull.None, false, false },
+        { "front", FaceCull.Back, true, false },
+        { "back", FaceCull.Back, true, true },
+        { "slanted", FaceCull.Back, false, false },
+        { "slanted", FaceCull.Back, true, true },
+        { "edge-on", FaceCull.Back, false, false },
+        { "edge-on", FaceCull.Front, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faces))]
+    public void HidesWhatTheGlWouldHide(string face, FaceCull cull, bool orthographic, bool hidden)
+    {
+        var view = new SkinnedBatch.Viewpoint(Vector3.Zero, Vector3.UnitZ, orthographic);
+        var (a, b, c) = face switch
+        {
+            "front" => (new Vector3(0, 0, 5), new Vector3(0, 1, 5), new Vector3(1, 1, 5)),
+            "back" => (new Vector3(0, 0, 5), new Vector3(1, 1, 5), new Vector3(0, 1, 5)),
+            "slanted" => (new Vector3(4, 0, 2), new Vector3(4.5f, 0, 3), new Vector3(4, 1, 2)),
+            _ => (new Vector3(0, 0, 5), new Vector3(0, 1, 5), new Vector3(0, 1, 9)),
+        };
+
+        Assert.Equal(hidden, SkinnedBatch.Hides(cull, view, a, b, c));
+    }
+
     private static DrawItem Item(char kind)
     {
         var transparent = char.IsLower(kind);

@@ -98,11 +98,58 @@ public sealed class SkinnedBatchWindowTests
         });
     }
 
-    private static RenderTexture Camera()
+    // Material "_Cull" (none = the lit default, back faces), winding, camera kind, whether the quad shows.
+    public static TheoryData<float?, bool, bool, bool> Culling => new()
+    {
+        { null, false, false, true },
+        { null, true, false, false },
+        { null, false, true, true },
+        { null, true, true, false },
+        { 0f, true, false, true },
+        { 0f, true, true, true },
+        { 1f, false, false, false },
+        { 1f, true, false, true },
+        { 1f, false, true, false },
+        { 1f, true, true, true },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Culling))]
+    public void FacesTheMaterialHidesAreLeftOut(float? cull, bool reversed, bool perspective, bool shows)
+    {
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var target = Camera(perspective);
+            SceneLighting.Get(gpu.Engine).AmbientColor = ColorF.White;
+            var lit = new Material(BuiltinShaders.Lit, "lit");
+            lit.SetColor("_BaseColor", new ColorF(1f, 0f, 0f, 1f));
+            if (cull is { } value)
+            {
+                lit.SetFloat(SceneShaders.CullProperty, value);
+            }
+
+            // Off the view's axis, so a perspective eye sees it at a slant.
+            var (_, mesh) = Quad(lit, new Vector3(0.6f, 0.2f, 1f), bend: 0f);
+            mesh.Normals = Enumerable.Repeat(-Vector3.UnitZ, mesh.VertexCount).ToArray();
+            if (reversed)
+            {
+                mesh.SetTriangles([0, 2, 3, 0, 1, 2], 0);
+            }
+
+            gpu.Steps(1);
+            var read = gpu.Renderer.ReadPixels(target);
+            var expected = shows ? new Rgba32(255, 0, 0) : new Rgba32(0, 0, 0);
+            var centre = gpu.Renderer.Scene.LastDrawn[0].WorldToScreenPoint(new Vector3(1.1f, 0.7f, 1f));
+            AssertNear(expected, At(read, (int)centre.X, (int)centre.Y), $"cull {cull?.ToString() ?? "default"}, reversed {reversed}, perspective {perspective}");
+        });
+    }
+
+    private static RenderTexture Camera(bool perspective = false)
     {
         var target = new RenderTexture(Width, Height, "skinned target");
         var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.Orthographic = true;
+        camera.Orthographic = !perspective;
         camera.OrthographicSize = 2f;
         camera.TargetTexture = target;
         camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
