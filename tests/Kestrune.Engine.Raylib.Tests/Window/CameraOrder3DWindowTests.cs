@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using static Kestrune.Engine.Raylib.Tests.Window.Pixels;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -94,11 +95,5 @@ public sealed class CameraOrder3DWindowTests
         var material = new Material(BuiltinShaders.Unlit, name);
         material.SetColor("_Color", ColorF.FromRgba32(color));
         obj.AddComponent<MeshRenderer>().SharedMaterial = material;
-    }
-
-    private static Rgba32 At(ImageData image, int x, int y)
-    {
-        var i = ((y * image.Width) + x) * 4;
-        return new Rgba32(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
     }
 }

@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using static Kestrune.Engine.Raylib.Tests.Window.Pixels;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -140,12 +141,6 @@ public sealed class PostPass3DWindowTests
             var (mean, max) = Difference(during.Image!, after.Image!);
             Assert.True(max == 0, $"the late capture differs by {mean:0.00} on average, {max} at most");
         });
-    }
-
-    private static Rgba32 At(ImageData image, int x, int y)
-    {
-        var i = ((y * image.Width) + x) * 4;
-        return new Rgba32(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
     }
 
     private static void Bar(float half)

@@ -5,6 +5,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Raylib.Drawing3D;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using static Kestrune.Engine.Raylib.Tests.Window.Pixels;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -239,15 +240,5 @@ public sealed class Shader3DWindowTests
         return mesh;
     }
 
-    private static Rgba32 At(ImageData image, int x, int y)
-    {
-        var i = ((y * image.Width) + x) * 4;
-        return new Rgba32(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
-    }
-
-    private static void AssertNear(Rgba32 expected, Rgba32 actual, string what)
-    {
-        var close = Math.Abs(expected.R - actual.R) <= 2 && Math.Abs(expected.G - actual.G) <= 2 && Math.Abs(expected.B - actual.B) <= 2;
-        Assert.True(close, $"{what}: expected {expected}, got {actual}");
-    }
+    private static void AssertNear(Rgba32 expected, Rgba32 actual, string what) => Pixels.AssertNear(expected, actual, what, tolerance: 2);
 }

@@ -5,6 +5,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Raylib.Drawing3D;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using static Kestrune.Engine.Raylib.Tests.Window.Pixels;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -70,11 +71,5 @@ public sealed class Skinning3DWindowTests
             Assert.Equal(0, At(read, 32 + 12, 32 + 12).R);
             Assert.Equal(0, At(read, 32 - 12, 32 - 8).R);
         });
-    }
-
-    private static Rgba32 At(ImageData image, int x, int y)
-    {
-        var i = ((y * image.Width) + x) * 4;
-        return new Rgba32(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
     }
 }

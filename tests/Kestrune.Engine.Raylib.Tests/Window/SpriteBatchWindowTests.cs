@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using static Kestrune.Engine.Raylib.Tests.Window.Pixels;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -94,17 +95,5 @@ public sealed class SpriteBatchWindowTests
         renderer.SortingOrder = order;
         renderer.FlipX = flip;
         return renderer;
-    }
-
-    private static Rgba32 At(ImageData image, int x, int y)
-    {
-        var i = ((y * image.Width) + x) * 4;
-        return new Rgba32(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
-    }
-
-    private static void AssertNear(Rgba32 expected, Rgba32 actual, string what)
-    {
-        var close = Math.Abs(expected.R - actual.R) <= 3 && Math.Abs(expected.G - actual.G) <= 3 && Math.Abs(expected.B - actual.B) <= 3;
-        Assert.True(close, $"{what}: expected {expected}, got {actual}");
     }
 }
