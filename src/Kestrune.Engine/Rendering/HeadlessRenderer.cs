@@ -97,8 +97,7 @@ public sealed class HeadlessRenderer : IRenderer
         return frame;
     }
 
-    private static Rgba32 ClearColor(GameEngine engine) =>
-        engine.FindObjectOfType<ScreenClear>() is { IsActiveAndEnabled: true } clear ? clear.Color : Rgba32.Black;
+    private static Rgba32 ClearColor(GameEngine engine) => ScreenRegistry.Of(engine).ClearColor();
 
     private static void ThrowIfReleased(Texture texture)
     {

@@ -21,6 +21,7 @@ public sealed class ScreenRegistry
     private readonly List<int> _indices = new();
     private readonly List<Place> _places = new();
     private readonly Comparison<Place> _compare;
+    private readonly List<TextLabel> _unusedLabels = new();
 
     private ScreenRegistry(GameEngine engine)
     {
@@ -80,8 +81,12 @@ public sealed class ScreenRegistry
         // Nothing kept alive between frames but the members themselves.
         _places.Clear();
         _scenes.Clear();
+        _unusedLabels.Clear();
         return clear;
     }
+
+    /// <summary>The colour of the first active screen clear in hierarchy order, black without one.</summary>
+    public Rgba32 ClearColor() => Collect(_unusedLabels);
 
     internal void Add(Component member)
     {

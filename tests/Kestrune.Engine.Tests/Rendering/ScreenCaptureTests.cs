@@ -24,6 +24,25 @@ public class ScreenCaptureTests
 
     private static byte[] Reds(ImageData image, int row) => Enumerable.Range(0, image.Width).Select(x => At(image, x, row).R).ToArray();
 
+    [Fact]
+    public void TheHeadlessScreenClearsWithTheFirstActiveClearAsTheWindowDoes()
+    {
+        using var ui = new UIFixture(4, 2);
+        ui.Engine.Renderer = new HeadlessRenderer();
+        // One object, its first clear switched off: the window's screen pass takes the second.
+        var clears = new SceneObject("clears");
+        var off = clears.AddComponent<ScreenClear>();
+        off.Color = new Rgba32(200, 0, 0);
+        off.Enabled = false;
+        clears.AddComponent<ScreenClear>().Color = new Rgba32(0, 90, 0);
+        var request = ScreenCapture.Request(ui.Engine, 1);
+
+        ui.World.Steps(1);
+
+        Assert.Equal(new Rgba32(0, 90, 0), At(request.Image!, 1, 1));
+        Assert.Equal(new Rgba32(0, 90, 0), ScreenRegistry.Of(ui.Engine).ClearColor());
+    }
+
     [Theory]
     [InlineData(1, 8, 4, new byte[] { 255, 255, 255, 100, 100, 100, 100, 100 })]
     [InlineData(2, 4, 2, new byte[] { 255, 178, 100, 100 })]
