@@ -21,13 +21,13 @@ public sealed class SkinnedBatch : IDisposable
     /// <summary>Vertices one draw can address with 16-bit indices; larger meshes cannot join a batch.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
-    private const int MovingFloats = 6;
     private const int FixedFloats = 8;
 
     private readonly ConditionalWeakTable<Mesh, Source> _sources = new();
     private readonly List<Part> _parts = new();
     private readonly List<Slot> _slots = new();
-    private float[] _moving = [];
+    private Vector3[] _positions = [];
+    private Vector3[] _normals = [];
     private float[] _fixed = [];
     private ushort[] _indices = [];
     private int _nextSlot;
@@ -182,7 +182,8 @@ public sealed class SkinnedBatch : IDisposable
 
         var slot = _slots[_nextSlot++];
         var relayout = slot.Ensure(_plannedVertices, _plannedIndices) || !slot.Layout.SequenceEqual(_parts);
-        Grow(ref _moving, _plannedVertices * MovingFloats);
+        Grow(ref _positions, _plannedVertices);
+        Grow(ref _normals, _plannedVertices);
         Grow(ref _indices, _plannedIndices);
         if (relayout)
         {
@@ -196,9 +197,14 @@ public sealed class SkinnedBatch : IDisposable
         }
 
         Rlgl.EnableVertexArray(slot.VertexArray);
-        fixed (float* data = _moving)
+        fixed (Vector3* data = _positions)
         {
-            Rlgl.UpdateVertexBuffer(slot.Moving, data, _plannedVertices * MovingFloats * sizeof(float), 0);
+            Rlgl.UpdateVertexBuffer(slot.Positions, data, _plannedVertices * sizeof(float) * 3, 0);
+        }
+
+        fixed (Vector3* data = _normals)
+        {
+            Rlgl.UpdateVertexBuffer(slot.Normals, data, _plannedVertices * sizeof(float) * 3, 0);
         }
 
         fixed (ushort* data = _indices)
@@ -236,7 +242,8 @@ public sealed class SkinnedBatch : IDisposable
             var count = part.Source.Positions.Length;
             if (part.Skins)
             {
-                Skin(part.Source, part.Palette, _moving.AsSpan(part.FirstVertex * MovingFloats, count * MovingFloats));
+                var source = part.Source;
+                SkinnedMeshRenderer.Skin(source.Positions, source.Normals, source.Weights, part.Palette, _positions.AsSpan(part.FirstVertex, count), _normals.AsSpan(part.FirstVertex, count));
                 if (relayout)
                 {
                     part.Source.Fixed.CopyTo(_fixed.AsSpan(part.FirstVertex * FixedFloats, count * FixedFloats));
@@ -250,7 +257,7 @@ public sealed class SkinnedBatch : IDisposable
     // Appends the part's triangles that the GL would not hide, as indices into this draw's vertices.
     private void Keep(int[] triangles, int firstVertex)
     {
-        var moving = _moving;
+        var positions = _positions;
         var into = _indices;
         var kept = _keptIndices;
         var cull = _cull;
@@ -259,7 +266,7 @@ public sealed class SkinnedBatch : IDisposable
             var i0 = triangles[t] + firstVertex;
             var i1 = triangles[t + 1] + firstVertex;
             var i2 = triangles[t + 2] + firstVertex;
-            if (cull != FaceCull.None && Hides(cull, _view, Position(moving, i0), Position(moving, i1), Position(moving, i2)))
+            if (cull != FaceCull.None && Hides(cull, _view, positions[i0], positions[i1], positions[i2]))
             {
                 continue;
             }
@@ -291,38 +298,6 @@ public sealed class SkinnedBatch : IDisposable
         var clear = facing * facing > 1e-10f * normal.LengthSquared() * toEye.LengthSquared();
         return clear && (cull == FaceCull.Back ? facing < 0 : facing > 0);
     }
-
-    private static Vector3 Position(float[] moving, int vertex)
-    {
-        var at = vertex * MovingFloats;
-        return new Vector3(moving[at], moving[at + 1], moving[at + 2]);
-    }
-
-    // Positions then normals, skinned into world space.
-    private static void Skin(Source source, Matrix4x4[] palette, Span<float> into)
-    {
-        var weights = source.Weights;
-        for (var i = 0; i < weights.Length; i++)
-        {
-            var w = weights[i];
-            var m = w.Weight0 == 1f && (uint)w.Bone0 < (uint)palette.Length
-                ? palette[w.Bone0]
-                : Weighted(palette, w.Bone0, w.Weight0) + Weighted(palette, w.Bone1, w.Weight1)
-                    + Weighted(palette, w.Bone2, w.Weight2) + Weighted(palette, w.Bone3, w.Weight3);
-            var p = Vector3.Transform(source.Positions[i], m);
-            var n = Vector3.TransformNormal(source.Normals[i], m);
-            var at = i * MovingFloats;
-            into[at] = p.X;
-            into[at + 1] = p.Y;
-            into[at + 2] = p.Z;
-            into[at + 3] = n.X;
-            into[at + 4] = n.Y;
-            into[at + 5] = n.Z;
-        }
-    }
-
-    private static Matrix4x4 Weighted(Matrix4x4[] palette, int bone, float weight) =>
-        weight == 0f || (uint)bone >= (uint)palette.Length ? default : palette[bone] * weight;
 
     // The channels skinning leaves alone (uv, colour, uv2), packed once per mesh version.
     private Source SourceOf(Mesh mesh)
@@ -358,7 +333,9 @@ public sealed class SkinnedBatch : IDisposable
 
         public uint VertexArray { get; private set; }
 
-        public uint Moving { get; private set; }
+        public uint Positions { get; private set; }
+
+        public uint Normals { get; private set; }
 
         public uint Fixed { get; private set; }
 
@@ -379,9 +356,10 @@ public sealed class SkinnedBatch : IDisposable
             _indexCapacity = Math.Max(indices, _indexCapacity * 2);
             VertexArray = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(VertexArray);
-            Moving = Rlgl.LoadVertexBuffer(null, _vertexCapacity * MovingFloats * sizeof(float), true);
-            Attribute(0, 3, MovingFloats, 0);
-            Attribute(2, 3, MovingFloats, 3);
+            Positions = Rlgl.LoadVertexBuffer(null, _vertexCapacity * sizeof(float) * 3, true);
+            Attribute(0, 3, 3, 0);
+            Normals = Rlgl.LoadVertexBuffer(null, _vertexCapacity * sizeof(float) * 3, true);
+            Attribute(2, 3, 3, 0);
             Fixed = Rlgl.LoadVertexBuffer(null, _vertexCapacity * FixedFloats * sizeof(float), true);
             Attribute(1, 2, FixedFloats, 0);
             Attribute(3, 4, FixedFloats, 2);
@@ -396,7 +374,8 @@ public sealed class SkinnedBatch : IDisposable
             if (VertexArray != 0)
             {
                 Rlgl.UnloadVertexArray(VertexArray);
-                Rlgl.UnloadVertexBuffer(Moving);
+                Rlgl.UnloadVertexBuffer(Positions);
+                Rlgl.UnloadVertexBuffer(Normals);
                 Rlgl.UnloadVertexBuffer(Fixed);
                 Rlgl.UnloadVertexBuffer(Indices);
                 VertexArray = 0;

@@ -6,8 +6,8 @@ namespace Kestrune.Engine.Scene3D;
 /// <summary>
 /// Draws a mesh bent by bones: vertex v moves to the sum over its bone weights of w * (v * bindPose[b] *
 /// bone[b].LocalToWorld). The mesh's <see cref="Scene3D.Mesh.BindPoses"/> and <see cref="Bones"/> share indices.
-/// Without bones it draws rigidly at its own transform. <see cref="BakeMesh"/> does the skinning on the CPU
-/// (headless tests, and renderers without GPU skinning).
+/// Without bones it draws rigidly at its own transform. <see cref="Skin"/> is the one skinning routine: the
+/// window's renderer skins with it on the CPU, and <see cref="BakeMesh"/> (headless tests) through it.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
@@ -118,8 +118,12 @@ public sealed class SkinnedMeshRenderer : Renderer
         for (var i = 0; i < positions.Length; i++)
         {
             var w = weights[i];
-            var m = Weighted(palette, w.Bone0, w.Weight0) + Weighted(palette, w.Bone1, w.Weight1)
-                + Weighted(palette, w.Bone2, w.Weight2) + Weighted(palette, w.Bone3, w.Weight3);
+
+            // Most vertices of a jointed figure follow one bone: its matrix is the blend, exactly.
+            var m = w.Weight0 == 1f && (uint)w.Bone0 < (uint)palette.Length
+                ? palette[w.Bone0]
+                : Weighted(palette, w.Bone0, w.Weight0) + Weighted(palette, w.Bone1, w.Weight1)
+                    + Weighted(palette, w.Bone2, w.Weight2) + Weighted(palette, w.Bone3, w.Weight3);
             outPositions[i] = Vector3.Transform(positions[i], m);
             if (!normals.IsEmpty && !outNormals.IsEmpty)
             {
