@@ -1,4 +1,6 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
@@ -36,6 +38,22 @@ internal sealed class GpuWorld : IDisposable
             Engine.Display.Resize(_window.Width, _window.Height);
             Engine.Step();
         }
+    }
+
+    /// <summary>
+    /// <paramref name="target"/> as drawn with batching on (after a first frame that uploads everything), then
+    /// with every item drawn alone, and the draw calls of each.
+    /// </summary>
+    public (ImageData Batched, int BatchedCalls, ImageData Alone, int AloneCalls) DrawBatchedThenAlone(RenderTexture target)
+    {
+        var passes = Renderer.Scene.Cameras;
+        passes.Batching = true;
+        Steps(2);
+        var batched = Renderer.ReadPixels(target);
+        var batchedCalls = passes.LastDrawCalls;
+        passes.Batching = false;
+        Steps(1);
+        return (batched, batchedCalls, Renderer.ReadPixels(target), passes.LastDrawCalls);
     }
 
     public void Dispose()

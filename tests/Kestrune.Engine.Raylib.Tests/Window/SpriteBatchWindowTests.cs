@@ -24,18 +24,7 @@ public sealed class SpriteBatchWindowTests
         WindowThread.Run(() =>
         {
             using var gpu = new GpuWorld();
-            var target = Setup();
-            var passes = gpu.Renderer.Scene.Cameras;
-
-            passes.Batching = true;
-            gpu.Steps(2);
-            var batched = gpu.Renderer.ReadPixels(target);
-            var batchedCalls = passes.LastDrawCalls;
-
-            passes.Batching = false;
-            gpu.Steps(1);
-            var single = gpu.Renderer.ReadPixels(target);
-            var singleCalls = passes.LastDrawCalls;
+            var (batched, batchedCalls, single, singleCalls) = gpu.DrawBatchedThenAlone(Setup());
 
             Assert.Equal(9, singleCalls);
             Assert.True(batchedCalls < singleCalls, $"batched {batchedCalls} calls, one by one {singleCalls}");
