@@ -18,7 +18,8 @@ namespace Kestrune.Engine.Scene3D;
 /// colour factor and texture, alpha mode) and animations as <see cref="AnimationClip"/>s whose tracks name
 /// nodes by path from the model's root. glTF is right-handed; the engine is left-handed, so X is mirrored
 /// (positions, normals, rotations, matrices), which keeps glTF's front faces in front. Linear rotation keys
-/// blend component-wise and are normalised (close to slerp for the dense keys exporters write). A broken
+/// blend component-wise and are normalised (close to slerp for the dense keys exporters write). Nodes named
+/// "X_LOD1", "X_LOD2"... beside a node "X" become levels of detail (<see cref="LodGroup"/>). A broken
 /// document throws a <see cref="FormatException"/> naming the place.
 /// </summary>
 public sealed class GltfModel
@@ -166,6 +167,7 @@ public sealed class GltfModel
             }
         }
 
+        AddLevelsOfDetail(root, objects);
         return root;
     }
 
@@ -226,6 +228,82 @@ public sealed class GltfModel
         {
             Build(child, obj.Transform, objects);
         }
+    }
+
+    /// <summary>
+    /// Nodes named "X_LOD1", "X_LOD2"... beside a node "X" are its lighter levels of detail: one
+    /// <see cref="LodGroup"/> on their parent object holds, per level, the renderers of those nodes ("X" for
+    /// level 0), each level's threshold from its first node's extras ("lodScreenHeight", else 0) and the size of
+    /// level 0's meshes.
+    /// </summary>
+    private void AddLevelsOfDetail(SceneObject root, SceneObject[] objects)
+    {
+        var byParent = new Dictionary<int, SortedDictionary<int, List<int>>>();
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            if (objects[i] is null || LodSuffix(_nodes[i].Name) is not var (baseName, level) || level == 0)
+            {
+                continue;
+            }
+
+            var parent = _nodes[i].Parent ?? -1;
+            var siblings = parent < 0 ? _roots : _nodes[parent].Children;
+            var first = siblings.FirstOrDefault(s => _nodes[s].Name == baseName, -1);
+            if (first < 0)
+            {
+                continue;
+            }
+
+            if (!byParent.TryGetValue(parent, out var levels))
+            {
+                byParent[parent] = levels = new SortedDictionary<int, List<int>>();
+            }
+
+            Add(levels, level, i);
+            if (!levels.TryGetValue(0, out var baseNodes) || !baseNodes.Contains(first))
+            {
+                Add(levels, 0, first);
+            }
+        }
+
+        foreach (var (parent, levels) in byParent)
+        {
+            var holder = parent < 0 ? root : objects[parent];
+            var group = holder.AddComponent<LodGroup>();
+            var size = 0f;
+            foreach (var node in levels[0])
+            {
+                if (_nodes[node].Mesh is { } mesh)
+                {
+                    var extent = _meshes[mesh].Mesh.Bounds.Size * Vector3.Abs(_nodes[node].Scale);
+                    size = MathF.Max(size, MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)));
+                }
+            }
+
+            group.Size = size;
+            group.SetLevels(levels.Values.Select(nodes => new LodLevel(
+                nodes.Select(n => _nodes[n].LodScreenHeight).FirstOrDefault(h => h is not null) ?? 0f,
+                nodes.SelectMany(n => objects[n].GetComponents<Renderer>()).ToArray())).ToArray());
+        }
+
+        static void Add(SortedDictionary<int, List<int>> levels, int level, int node)
+        {
+            if (!levels.TryGetValue(level, out var nodes))
+            {
+                levels[level] = nodes = new List<int>();
+            }
+
+            nodes.Add(node);
+        }
+    }
+
+    // "Body_LOD1" is ("Body", 1); a name without the suffix is not a level.
+    private static (string Base, int Level)? LodSuffix(string name)
+    {
+        var at = name.LastIndexOf("_LOD", StringComparison.Ordinal);
+        return at > 0 && int.TryParse(name.AsSpan(at + 4), NumberStyles.None, CultureInfo.InvariantCulture, out var level)
+            ? (name[..at], level)
+            : null;
     }
 
     private void AddRenderer(SceneObject obj, GltfNode node, GltfMesh mesh, SceneObject[] objects)
@@ -767,7 +845,16 @@ public sealed class GltfModel
                     throw new FormatException($"glTF: {place} names the missing mesh {mi}");
                 }
 
-                _model._nodes.Add(new GltfNode(name, t, r, scale, children, mesh, skin));
+                var node = new GltfNode(name, t, r, scale, children, mesh, skin);
+                if (item.TryGetProperty("extras", out var extras) && extras.ValueKind == JsonValueKind.Object
+                    && extras.TryGetProperty("lodScreenHeight", out var lod))
+                {
+                    node.LodScreenHeight = lod.ValueKind == JsonValueKind.Number && lod.TryGetSingle(out var h) && h is >= 0 and <= 1
+                        ? h
+                        : throw new FormatException($"glTF: {place}.extras.lodScreenHeight is not a number from 0 to 1");
+                }
+
+                _model._nodes.Add(node);
             }
 
             var nodes = _model._nodes;

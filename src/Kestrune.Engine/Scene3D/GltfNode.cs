@@ -7,6 +7,9 @@ public sealed record GltfNode(string Name, Vector3 Translation, Quaternion Rotat
 {
     public int? Parent { get; internal set; }
 
+    /// <summary>The level-of-detail threshold in the node's extras ("lodScreenHeight"), when it has one.</summary>
+    public float? LodScreenHeight { get; internal set; }
+
     /// <summary>The path from the model's root object ("Hips/Spine/Head"), as animation tracks and bone lookups use it.</summary>
     public string Path { get; internal set; } = "";
 }

@@ -7,7 +7,8 @@ namespace Kestrune.Engine.Scene3D;
 /// The ordered draw list of one camera: enabled renderers on active objects of the camera's culling layers
 /// whose bounds touch its view, by render queue; within a queue opaque items front to back, transparent ones
 /// (queue 2500 and above, or "RenderType" "Transparent") by sorting order, then back to front. Equal keys keep
-/// the renderers' enable order. Renderers kept after culling count as seen (<see cref="Renderer.IsVisible"/>). Reuse one builder per renderer: the list is rebuilt in place. Items of
+/// the renderers' enable order. Of a <see cref="LodGroup"/>'s renderers only the level the camera draws is
+/// visited further. Renderers kept after culling count as seen (<see cref="Renderer.IsVisible"/>). Reuse one builder per renderer: the list is rebuilt in place. Items of
 /// camera-facing renderers (lines, billboards) are made for the camera being built, so draw each camera's
 /// list before building the next.
 /// </summary>
@@ -45,6 +46,7 @@ public sealed class RenderQueueBuilder
         var registry = SceneRegistry.Of(camera.Engine);
         var frame = camera.Engine.Time.FrameCount;
         registry.LastBuildFrame = frame;
+        var build = LodGroup.NextBuild();
         foreach (var renderer in registry.Renderers)
         {
             if (!renderer.IsActiveAndEnabled || !Layers.Contains(camera.CullingMask, renderer.SceneObject.Layer))
@@ -53,6 +55,11 @@ public sealed class RenderQueueBuilder
             }
 
             Visited++;
+            if (renderer.Lod is { } lod && !lod.Draws(renderer, camera, build))
+            {
+                continue;
+            }
+
             CurrentBounds = renderer.BoundsForBuild();
             if (frustum is not null && !Intersects(frustum, CurrentBounds))
             {

@@ -73,6 +73,11 @@ public abstract class Renderer : Component, IMaterialTarget, ICullingTarget
     /// <summary>The frame a camera's list last kept this renderer.</summary>
     internal long SeenFrame { get; set; } = -1;
 
+    /// <summary>The levels of detail this renderer is one level of, and which (<see cref="LodGroup.SetLevels"/>).</summary>
+    internal LodGroup? Lod { get; set; }
+
+    internal int LodLevel { get; set; }
+
     /// <summary>The billboard turning this renderer to the camera, if its object has an enabled one.</summary>
     internal Billboard? Billboard { get; set; }
 
@@ -114,6 +119,10 @@ public abstract class Renderer : Component, IMaterialTarget, ICullingTarget
     {
         var source = (Renderer)original;
         Billboard = context.Map(source.Billboard);
+
+        // A copy joins the copy of its group, never the original's.
+        var group = context.Map(source.Lod);
+        Lod = ReferenceEquals(group, source.Lod) ? null : group;
         _shared = (Material?[])source._shared.Clone();
         _owned = new bool[_shared.Length];
         for (var i = 0; i < _shared.Length; i++)
