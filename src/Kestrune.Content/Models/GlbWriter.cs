@@ -49,6 +49,20 @@ public sealed class GlbWriter
         return _nodes.Count - 1;
     }
 
+    /// <summary>
+    /// Sets a number in a node's extras, where glTF leaves room for what its schema has no field for. Keys are
+    /// written in ordinal order, so the order of the calls does not change the bytes.
+    /// </summary>
+    public void SetExtra(int node, string key, double value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (!double.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), "JSON has no number for it.");
+        }
+        _nodes[node].Extras[key] = value;
+    }
+
     /// <summary>Writes a mesh and gives it to a node, skinned by <paramref name="skin"/> when the mesh has joints.</summary>
     public void SetMesh(int node, string name, MeshBuilder mesh, int? skin = null)
     {
@@ -334,6 +348,15 @@ public sealed class GlbWriter
         WriteFloats(json, "translation", [node.Translation.X, node.Translation.Y, node.Translation.Z]);
         WriteFloats(json, "rotation", [node.Rotation.X, node.Rotation.Y, node.Rotation.Z, node.Rotation.W]);
         WriteFloats(json, "scale", [node.Scale.X, node.Scale.Y, node.Scale.Z]);
+        if (node.Extras.Count > 0)
+        {
+            json.WriteStartObject("extras");
+            foreach (var (key, value) in node.Extras)
+            {
+                json.WriteNumber(key, value);
+            }
+            json.WriteEndObject();
+        }
         json.WriteEndObject();
     }
 
@@ -483,6 +506,7 @@ public sealed class GlbWriter
         public Quaternion Rotation { get; } = rotation;
         public Vector3 Scale { get; } = scale;
         public List<int> Children { get; } = [];
+        public SortedDictionary<string, double> Extras { get; } = new(StringComparer.Ordinal);
         public int? Mesh { get; set; }
         public int? Skin { get; set; }
     }

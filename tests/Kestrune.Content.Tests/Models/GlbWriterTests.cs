@@ -38,8 +38,30 @@ public sealed class GlbWriterTests
         Assert.Equal(Small().ToBytes(), Small().ToBytes());
     }
 
+    [Fact]
+    public void Node_extras_are_written_in_key_order_and_only_on_nodes_that_have_them()
+    {
+        byte[] Write(params (string Key, double Value)[] extras)
+        {
+            var glb = Small();
+            foreach (var (key, value) in extras)
+            {
+                glb.SetExtra(1, key, value);
+            }
+            return glb.ToBytes();
+        }
+        var bytes = Write(("b", 2), ("a", 0.1));
+        Assert.Equal(bytes, Write(("a", 0.1), ("b", 2)));
+        using var glb = GlbFile.Parse(bytes);
+        var nodes = glb.Array("nodes");
+        Assert.False(nodes[0].TryGetProperty("extras", out _));
+        Assert.Equal([("a", 0.1), ("b", 2.0)], nodes[1].GetProperty("extras").EnumerateObject().Select(p => (p.Name, p.Value.GetDouble())));
+    }
+
     public static TheoryData<string, Action<GlbWriter>> Misuse() => new()
     {
+        { "extra without a key", g => g.SetExtra(g.AddNode("x", null, Vector3.Zero, Quaternion.Identity), "", 1) },
+        { "extra that JSON cannot hold", g => g.SetExtra(g.AddNode("x", null, Vector3.Zero, Quaternion.Identity), "k", double.NaN) },
         { "unknown parent", g => g.AddNode("x", 5, Vector3.Zero, Quaternion.Identity) },
         { "empty name", g => g.AddNode("", null, Vector3.Zero, Quaternion.Identity) },
         { "empty mesh", g => g.SetMesh(g.AddNode("x", null, Vector3.Zero, Quaternion.Identity), "x", new MeshBuilder()) },
