@@ -4,7 +4,8 @@ namespace Kestrune.Content.Models;
 
 /// <summary>
 /// Builds a rigged human figure (character, soldier, officer or strong enemy) with the human motion set. The
-/// body is one mesh skinned to the rig; a strong enemy's own weapon is a separate mesh on its right weapon point.
+/// body is one mesh skinned to the rig, with a lighter second level of detail for a figure seen small; a strong
+/// enemy's own weapon is a separate mesh on its right weapon point.
 /// </summary>
 public static class HumanoidModelBuilder
 {
@@ -14,6 +15,13 @@ public static class HumanoidModelBuilder
 
     // Head and helmet are a hand's width across at battle distance: three rings still read as round.
     private const int HeadRings = 3;
+
+    // The light body's limbs: three sides, widened so that they show the four-sided limbs' width from the front.
+    private const int LightLimbSides = 3;
+    private const float LightLimbWidening = 1.1547f;
+
+    private static readonly Vector3 EpauletteOffset = new(0, 0.04f, 0);
+    private static readonly Vector3 EpauletteSize = new(0.16f, 0.05f, 0.16f);
 
     public static byte[] Build(ModelRecipe recipe, IReadOnlyList<Motion> motions)
     {
@@ -29,7 +37,8 @@ public static class HumanoidModelBuilder
         var bones = HumanoidRig.Bones;
         var nodes = RigWriter.AddBones(glb, bones, scale);
         var body = BuildBody(glb, nodes, recipe.Shape, recipe.Colors, scale);
-        RigWriter.AddSkinnedBody(glb, bones, nodes, body);
+        var lod1 = BuildLightBody(glb, nodes, recipe.Shape, recipe.Colors, scale);
+        RigWriter.AddSkinnedBody(glb, bones, nodes, body, lod1);
         if (recipe.Shape == ModelShape.StrongEnemy)
         {
             var weapon = glb.AddNode("weapon", nodes[HumanoidRig.RightWeaponPoint], Vector3.Zero, Quaternion.Identity);
@@ -45,14 +54,11 @@ public static class HumanoidModelBuilder
         Vector3 P(string bone) => RigWriter.RestPosition(glb, nodes[bone]);
         int J(string bone) => RigWriter.JointOf(bones, bone);
         var m = new MeshBuilder();
-        // Hips and chest meet over the spine and the head sits on the chest: a waist or neck of their own would
-        // hardly show, and every part costs the software renderer.
-        m.Box(P("Hips") + new Vector3(0, 0.07f, 0) * s, new Vector3(0.3f, 0.24f, 0.18f) * s, c.Secondary, J("Hips"));
-        m.Box(P("Spine1") + new Vector3(0, 0.04f, 0) * s, new Vector3(0.36f, 0.32f, 0.2f) * s, c.Primary, J("Spine1"));
+        Torso(m, P, J, c, s);
         m.Sphere(P("Head") + new Vector3(0, 0.11f, 0) * s, new Vector3(0.11f, 0.13f, 0.12f) * s, ModelColors.Skin, J("Head"), HeadRings);
         // A visor shows which way the figure faces (+Z, glTF's front).
         m.Box(P("Head") + new Vector3(0, 0.12f, 0.11f) * s, new Vector3(0.11f, 0.03f, 0.02f) * s, ModelColors.Dark, J("Head"));
-        m.Wedge(P("Head") + new Vector3(0, 0.2f, -0.01f) * s, new Vector3(0.25f, 0.1f, 0.26f) * s, c.Accent, J("Head"));
+        HairTop(m, P, J, c, s);
         m.Box(P(HumanoidRig.HairRoot) + new Vector3(0, -0.11f, -0.01f) * s, new Vector3(0.12f, 0.26f, 0.05f) * s, c.Accent, J(HumanoidRig.HairRoot));
         foreach (var side in new[] { "Left", "Right" })
         {
@@ -72,28 +78,105 @@ public static class HumanoidModelBuilder
                 break;
             case ModelShape.Officer:
                 Helmet(m, P("Head"), s, c.Accent, J("Head"));
-                m.Wedge(P("Head") + new Vector3(0, 0.3f, 0) * s, new Vector3(0.04f, 0.12f, 0.2f) * s, c.Secondary, J("Head"));
                 foreach (var side in new[] { "Left", "Right" })
                 {
-                    m.Box(P(side + "Arm") + new Vector3(0, 0.04f, 0) * s, new Vector3(0.16f, 0.05f, 0.16f) * s, c.Accent, J(side + "Arm"));
+                    m.Box(P(side + "Arm") + EpauletteOffset * s, EpauletteSize * s, c.Accent, J(side + "Arm"));
                 }
-                m.Box(P("Spine1") + new Vector3(0, -0.05f, -0.13f) * s, new Vector3(0.4f, 0.6f, 0.03f) * s, c.Accent, J("Spine1"));
+                CrestAndCape(m, P, J, c, s);
                 break;
             case ModelShape.Soldier:
                 Helmet(m, P("Head"), s, c.Accent, J("Head"));
                 break;
             case ModelShape.StrongEnemy:
-                foreach (var x in new[] { -0.07f, 0.07f })
-                {
-                    // A horn's foot is buried in the hair.
-                    m.Cylinder(P("Head") + new Vector3(x, 0.2f, 0) * s, P("Head") + new Vector3(x * 2, 0.34f, 0.02f) * s, 0.03f * s, ModelColors.Steel, J("Head"),
-                        tipRadius: 0, caps: CylinderCaps.None);
-                }
-                m.Box(P("Spine1") + new Vector3(0, 0.11f, 0.02f) * s, new Vector3(0.44f, 0.14f, 0.24f) * s, c.Accent, J("Spine1"));
+                HornsAndShoulders(m, P, J, c, s, sides: 6);
                 break;
         }
         return m;
     }
+
+    /// <summary>
+    /// The body seen small: the same colours on the same joints in about half the triangles. Heads and helmets are
+    /// boxes, limbs have three sides and no caps, hands and feet merge into the limb ends, and the visor and the hair
+    /// behind the head, a pixel or two there, are left off.
+    /// </summary>
+    private static MeshBuilder BuildLightBody(GlbWriter glb, IReadOnlyDictionary<string, int> nodes, ModelShape shape, ModelColors c, float s)
+    {
+        var bones = HumanoidRig.Bones;
+        Vector3 P(string bone) => RigWriter.RestPosition(glb, nodes[bone]);
+        int J(string bone) => RigWriter.JointOf(bones, bone);
+        var m = new MeshBuilder();
+        Torso(m, P, J, c, s);
+        m.Box(P("Head") + new Vector3(0, 0.11f, 0) * s, new Vector3(0.22f, 0.26f, 0.24f) * s, ModelColors.Skin, J("Head"));
+        var helmet = shape is ModelShape.Officer or ModelShape.Soldier;
+        if (helmet)
+        {
+            // A box helmet encloses the hair.
+            m.Box(P("Head") + new Vector3(0, 0.15f, 0) * s, new Vector3(0.26f, 0.2f, 0.28f) * s, c.Accent, J("Head"));
+        }
+        else
+        {
+            HairTop(m, P, J, c, s);
+        }
+        foreach (var side in new[] { "Left", "Right" })
+        {
+            // The forearm reaches to the fingertips and the shin to the sole, where the hand and the foot ended.
+            LightLimb(m, P(side + "Arm"), P(side + "ForeArm"), 0, 0.045f * s, c.Primary, J(side + "Arm"));
+            LightLimb(m, P(side + "ForeArm"), P(side + "Hand"), 0.085f * s, 0.04f * s, ModelColors.Skin, J(side + "ForeArm"));
+            LightLimb(m, P(side + "UpLeg"), P(side + "Leg"), 0, 0.065f * s, c.Secondary, J(side + "UpLeg"));
+            LightLimb(m, P(side + "Leg"), P(side + "Foot"), 0.05f * s, 0.05f * s, c.Secondary, J(side + "Leg"));
+        }
+        switch (shape)
+        {
+            case ModelShape.Heroine:
+                // Open below, where only the legs look into it.
+                m.Cylinder(P("Hips") + new Vector3(0, 0.03f, 0) * s, P("Hips") + new Vector3(0, -0.24f, 0) * s, 0.17f * s, c.Primary, J("Hips"), sides: 4,
+                    tipRadius: 0.26f * s, caps: CylinderCaps.Start);
+                break;
+            case ModelShape.Officer:
+                foreach (var side in new[] { "Left", "Right" })
+                {
+                    m.Wedge(P(side + "Arm") + EpauletteOffset * s, EpauletteSize * s, c.Accent, J(side + "Arm"));
+                }
+                CrestAndCape(m, P, J, c, s);
+                break;
+            case ModelShape.StrongEnemy:
+                HornsAndShoulders(m, P, J, c, s, sides: 3);
+                break;
+        }
+        return m;
+    }
+
+    // Hips and chest meet over the spine and the head sits on the chest: a waist or neck of their own would hardly
+    // show, and every part costs the software renderer.
+    private static void Torso(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s)
+    {
+        m.Box(P("Hips") + new Vector3(0, 0.07f, 0) * s, new Vector3(0.3f, 0.24f, 0.18f) * s, c.Secondary, J("Hips"));
+        m.Box(P("Spine1") + new Vector3(0, 0.04f, 0) * s, new Vector3(0.36f, 0.32f, 0.2f) * s, c.Primary, J("Spine1"));
+    }
+
+    private static void HairTop(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s) =>
+        m.Wedge(P("Head") + new Vector3(0, 0.2f, -0.01f) * s, new Vector3(0.25f, 0.1f, 0.26f) * s, c.Accent, J("Head"));
+
+    private static void CrestAndCape(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s)
+    {
+        m.Wedge(P("Head") + new Vector3(0, 0.3f, 0) * s, new Vector3(0.04f, 0.12f, 0.2f) * s, c.Secondary, J("Head"));
+        m.Box(P("Spine1") + new Vector3(0, -0.05f, -0.13f) * s, new Vector3(0.4f, 0.6f, 0.03f) * s, c.Accent, J("Spine1"));
+    }
+
+    private static void HornsAndShoulders(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s, int sides)
+    {
+        foreach (var x in new[] { -0.07f, 0.07f })
+        {
+            // A horn's foot is buried in the hair.
+            m.Cylinder(P("Head") + new Vector3(x, 0.2f, 0) * s, P("Head") + new Vector3(x * 2, 0.34f, 0.02f) * s, 0.03f * s, ModelColors.Steel, J("Head"),
+                sides, tipRadius: 0, caps: CylinderCaps.None);
+        }
+        m.Box(P("Spine1") + new Vector3(0, 0.11f, 0.02f) * s, new Vector3(0.44f, 0.14f, 0.24f) * s, c.Accent, J("Spine1"));
+    }
+
+    /// <summary>A light limb from <paramref name="from"/> past <paramref name="to"/> by <paramref name="reach"/>.</summary>
+    private static void LightLimb(MeshBuilder m, Vector3 from, Vector3 to, float reach, float radius, Vector4 color, int joint) =>
+        m.Cylinder(from, to + Vector3.Normalize(to - from) * reach, radius * LightLimbWidening, color, joint, LightLimbSides, caps: CylinderCaps.None);
 
     private static void Helmet(MeshBuilder m, Vector3 head, float s, Vector4 color, int joint) =>
         m.Sphere(head + new Vector3(0, 0.15f, 0) * s, new Vector3(0.13f, 0.1f, 0.14f) * s, color, joint, HeadRings);

@@ -8,6 +8,12 @@ namespace Kestrune.Content.Models;
 /// </summary>
 public static class RigWriter
 {
+    /// <summary>
+    /// Below a tenth of the picture's height a figure covers a few dozen pixels, where the full body's detail no
+    /// longer shows but still costs the software renderer.
+    /// </summary>
+    public const double BodyLodScreenHeight = 0.1;
+
     /// <summary>Adds the bones, their offsets scaled by <paramref name="scale"/>; returns the node of each bone by name.</summary>
     public static Dictionary<string, int> AddBones(GlbWriter glb, IReadOnlyList<RigBone> bones, float scale)
     {
@@ -23,13 +29,25 @@ public static class RigWriter
     /// <summary>Rest position of a bone in model space.</summary>
     public static Vector3 RestPosition(GlbWriter glb, int node) => glb.WorldMatrix(node).Translation;
 
-    /// <summary>Skins <paramref name="body"/> to every bone, in the order the rig lists them; joint i is bone i.</summary>
-    public static void AddSkinnedBody(GlbWriter glb, IReadOnlyList<RigBone> bones, IReadOnlyDictionary<string, int> nodes, MeshBuilder body)
+    /// <summary>
+    /// Skins <paramref name="body"/> to every bone, in the order the rig lists them; joint i is bone i. A lighter
+    /// <paramref name="lod1"/> becomes "Body_LOD1" beside "Body" with the same skin: the engine draws "Body" while
+    /// the model stands at least <see cref="BodyLodScreenHeight"/> of the picture's height tall, "Body_LOD1" below.
+    /// </summary>
+    public static void AddSkinnedBody(GlbWriter glb, IReadOnlyList<RigBone> bones, IReadOnlyDictionary<string, int> nodes, MeshBuilder body,
+        MeshBuilder? lod1 = null)
     {
         var joints = bones.Select(b => nodes[b.Name]).ToList();
         var skin = glb.AddSkin("Skeleton", joints, nodes[bones[0].Name]);
         var bodyNode = glb.AddNode("Body", null, Vector3.Zero, Quaternion.Identity);
         glb.SetMesh(bodyNode, "Body", body, skin);
+        if (lod1 is not null)
+        {
+            glb.SetExtra(bodyNode, "lodScreenHeight", BodyLodScreenHeight);
+            // The last level has no threshold: it is drawn however small the model gets.
+            var lodNode = glb.AddNode("Body_LOD1", null, Vector3.Zero, Quaternion.Identity);
+            glb.SetMesh(lodNode, "Body_LOD1", lod1, skin);
+        }
     }
 
     public static int JointOf(IReadOnlyList<RigBone> bones, string bone)

@@ -212,7 +212,7 @@ public sealed class GlbStructureTests
             return glb.Root.GetProperty("scenes")[0].GetProperty("nodes").EnumerateArray().Select(n => glb.NodeNames()[n.GetInt32()]).ToArray();
         }
         // Parts the game finds among the model's direct children must be roots, not below a wrapper node.
-        Assert.Equal(["Hips", "Body"], Roots("models/characters/cha_1001.glb"));
+        Assert.Equal(["Hips", "Body", "Body_LOD1"], Roots("models/characters/cha_1001.glb"));
         Assert.Equal(["Hips", "Body"], Roots("models/bosses/bos_001_1.glb"));
         Assert.Equal(["dsw_001_2_left"], Roots("models/weapons/dsw_001_2_left.glb"));
         Assert.Contains("left", Roots("models/buildings/gate_001.glb"));

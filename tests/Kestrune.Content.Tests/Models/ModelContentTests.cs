@@ -198,24 +198,97 @@ public sealed class ModelContentTests
         Assert.All(first, pair => Assert.True(pair.Value.AsSpan().SequenceEqual(second[pair.Key]), pair.Key));
     }
     // Hundreds of placeholder figures share a frame on a software renderer: a heavier solid or part shows here.
+    // A model's count is what it draws at full detail; its lighter levels ("_LOD1" nodes) are drawn instead of
+    // the full body, never with it, and keep budgets of their own.
     private static readonly Dictionary<string, int> TriangleBudgets = new(StringComparer.Ordinal)
     {
         ["characters"] = 270, ["strongenemies"] = 270, ["bosses"] = 400, ["buildings"] = 130, ["weapons"] = 80, ["items"] = 40,
     };
 
+    private static readonly Dictionary<string, int> Lod1TriangleBudgets = new(StringComparer.Ordinal)
+    {
+        ["characters"] = 135, ["strongenemies"] = 135,
+    };
+
     public static TheoryData<string> Glbs() => BuiltModels.Glbs();
+
+    public static TheoryData<string> HumanoidGlbs() => new(BuiltModels.Files.Keys
+        .Where(k => k.EndsWith(".glb", StringComparison.Ordinal)
+            && (k.StartsWith("models/characters/", StringComparison.Ordinal) || k.StartsWith("models/strongenemies/", StringComparison.Ordinal)))
+        .Order(StringComparer.Ordinal));
 
     [Theory]
     [MemberData(nameof(Glbs))]
     public void Models_stay_within_the_triangle_budget_of_their_kind(string path)
     {
         using var glb = BuiltModels.Glb(path);
-        var accessors = glb.Array("accessors");
-        var triangles = glb.Array("meshes").EnumerateArray()
-            .SelectMany(m => m.GetProperty("primitives").EnumerateArray())
-            .Sum(p => accessors[p.GetProperty("indices").GetInt32()].GetProperty("count").GetInt32() / 3);
+        var triangles = Triangles(glb, glb.Array("nodes").EnumerateArray()
+            .Where(n => !n.GetProperty("name").GetString()!.EndsWith("_LOD1", StringComparison.Ordinal)));
         var kind = path.Split('/')[1];
         Assert.True(triangles > 0, path);
         Assert.True(triangles <= TriangleBudgets[kind], $"{path}: {triangles} triangles, budget {TriangleBudgets[kind]}");
+    }
+
+    [Theory]
+    [MemberData(nameof(HumanoidGlbs))]
+    public void Humanoids_have_a_light_body_beside_the_full_one_on_the_same_skin(string path)
+    {
+        using var glb = BuiltModels.Glb(path);
+        var nodes = glb.Array("nodes");
+        var names = glb.NodeNames().ToList();
+        var body = nodes[names.IndexOf("Body")];
+        var lod1 = nodes[names.IndexOf("Body_LOD1")];
+        var roots = glb.Root.GetProperty("scenes")[0].GetProperty("nodes").EnumerateArray().Select(n => names[n.GetInt32()]).ToList();
+        Assert.Contains("Body", roots);
+        Assert.Contains("Body_LOD1", roots);
+        Assert.Equal(body.GetProperty("skin").GetInt32(), lod1.GetProperty("skin").GetInt32());
+        Assert.Equal(0.1, body.GetProperty("extras").GetProperty("lodScreenHeight").GetDouble());
+        Assert.False(lod1.TryGetProperty("extras", out var extras) && extras.TryGetProperty("lodScreenHeight", out _), $"{path}: the last level has a threshold");
+
+        var full = Triangles(glb, [body]);
+        var light = Triangles(glb, [lod1]);
+        var kind = path.Split('/')[1];
+        Assert.True(light * 2 <= full, $"{path}: {light} triangles in the light body, {full} in the full one");
+        Assert.True(light <= Lod1TriangleBudgets[kind], $"{path}: {light} triangles in the light body, budget {Lod1TriangleBudgets[kind]}");
+
+        // Each solid of the light body stands for one of the full body: on its joint, in its colour, and together
+        // they fill about the same box.
+        var (bodyPairs, bodyMin, bodyMax) = Solids(glb, body);
+        var (lightPairs, lightMin, lightMax) = Solids(glb, lod1);
+        Assert.Subset(bodyPairs, lightPairs);
+        var tolerance = 0.05f * (bodyMax.Y - bodyMin.Y);
+        Assert.True(Vector3.Distance(bodyMin, lightMin) <= tolerance && Vector3.Distance(bodyMax, lightMax) <= tolerance,
+            $"{path}: the light body spans {lightMin}..{lightMax}, the full one {bodyMin}..{bodyMax}");
+    }
+
+    private static int Triangles(GlbFile glb, IEnumerable<JsonElement> nodes)
+    {
+        var accessors = glb.Array("accessors");
+        var meshes = glb.Array("meshes");
+        return nodes.Where(n => n.TryGetProperty("mesh", out _))
+            .SelectMany(n => meshes[n.GetProperty("mesh").GetInt32()].GetProperty("primitives").EnumerateArray())
+            .Sum(p => accessors[p.GetProperty("indices").GetInt32()].GetProperty("count").GetInt32() / 3);
+    }
+
+    /// <summary>The (joint, colour) pairs of a skinned node's vertices and the bounds of its rest positions.</summary>
+    private static (HashSet<(float, Vector4)> Pairs, Vector3 Min, Vector3 Max) Solids(GlbFile glb, JsonElement node)
+    {
+        var primitive = glb.Array("meshes")[node.GetProperty("mesh").GetInt32()].GetProperty("primitives")[0];
+        var attributes = primitive.GetProperty("attributes");
+        float[] Read(string name) => glb.ReadAccessor(attributes.GetProperty(name).GetInt32());
+        var joints = Read("JOINTS_0");
+        var colors = Read("COLOR_0");
+        var positions = Read("POSITION");
+        var pairs = new HashSet<(float, Vector4)>();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < joints.Length / 4; i++)
+        {
+            pairs.Add((joints[i * 4], new Vector4(colors[i * 4], colors[i * 4 + 1], colors[i * 4 + 2], colors[i * 4 + 3])));
+            var p = new Vector3(positions[i * 3], positions[i * 3 + 1], positions[i * 3 + 2]);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (pairs, min, max);
     }
 }
