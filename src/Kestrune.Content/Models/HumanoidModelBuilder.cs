@@ -20,6 +20,10 @@ public static class HumanoidModelBuilder
     private const int LightLimbSides = 3;
     private const float LightLimbWidening = 1.1547f;
 
+    private static readonly Vector3 HeadOffset = new(0, 0.11f, 0);
+    private static readonly Vector3 HeadRadii = new(0.11f, 0.13f, 0.12f);
+    private static readonly Vector3 HelmetOffset = new(0, 0.15f, 0);
+    private static readonly Vector3 HelmetRadii = new(0.13f, 0.1f, 0.14f);
     private static readonly Vector3 EpauletteOffset = new(0, 0.04f, 0);
     private static readonly Vector3 EpauletteSize = new(0.16f, 0.05f, 0.16f);
 
@@ -55,7 +59,7 @@ public static class HumanoidModelBuilder
         int J(string bone) => RigWriter.JointOf(bones, bone);
         var m = new MeshBuilder();
         Torso(m, P, J, c, s);
-        m.Sphere(P("Head") + new Vector3(0, 0.11f, 0) * s, new Vector3(0.11f, 0.13f, 0.12f) * s, ModelColors.Skin, J("Head"), HeadRings);
+        m.Sphere(P("Head") + HeadOffset * s, HeadRadii * s, ModelColors.Skin, J("Head"), HeadRings);
         // A visor shows which way the figure faces (+Z, glTF's front).
         m.Box(P("Head") + new Vector3(0, 0.12f, 0.11f) * s, new Vector3(0.11f, 0.03f, 0.02f) * s, ModelColors.Dark, J("Head"));
         HairTop(m, P, J, c, s);
@@ -106,12 +110,11 @@ public static class HumanoidModelBuilder
         int J(string bone) => RigWriter.JointOf(bones, bone);
         var m = new MeshBuilder();
         Torso(m, P, J, c, s);
-        m.Box(P("Head") + new Vector3(0, 0.11f, 0) * s, new Vector3(0.22f, 0.26f, 0.24f) * s, ModelColors.Skin, J("Head"));
-        var helmet = shape is ModelShape.Officer or ModelShape.Soldier;
-        if (helmet)
+        m.Box(P("Head") + HeadOffset * s, 2 * HeadRadii * s, ModelColors.Skin, J("Head"));
+        if (shape is ModelShape.Officer or ModelShape.Soldier)
         {
             // A box helmet encloses the hair.
-            m.Box(P("Head") + new Vector3(0, 0.15f, 0) * s, new Vector3(0.26f, 0.2f, 0.28f) * s, c.Accent, J("Head"));
+            m.Box(P("Head") + HelmetOffset * s, 2 * HelmetRadii * s, c.Accent, J("Head"));
         }
         else
         {
@@ -179,5 +182,5 @@ public static class HumanoidModelBuilder
         m.Cylinder(from, to + Vector3.Normalize(to - from) * reach, radius * LightLimbWidening, color, joint, LightLimbSides, caps: CylinderCaps.None);
 
     private static void Helmet(MeshBuilder m, Vector3 head, float s, Vector4 color, int joint) =>
-        m.Sphere(head + new Vector3(0, 0.15f, 0) * s, new Vector3(0.13f, 0.1f, 0.14f) * s, color, joint, HeadRings);
+        m.Sphere(head + HelmetOffset * s, HelmetRadii * s, color, joint, HeadRings);
 }

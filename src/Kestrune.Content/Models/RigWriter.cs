@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Kestrune.Content.Models;
 
 /// <summary>
-/// Adds a rig's bones and skins one body mesh to all of them. The top bone and the body are roots of the scene:
-/// the loader puts the scene's roots under an object named after the model, so "Hips" is a child of the model.
+/// Adds a rig's bones and skins a body mesh, and its lighter level when it has one, to all of them. The top bone
+/// and the bodies are roots of the scene: the loader puts the scene's roots under an object named after the model,
+/// so "Hips" is a child of the model.
 /// </summary>
 public static class RigWriter
 {
