@@ -14,27 +14,36 @@ internal static class PlayerEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
-        handlers.Register("home/get", HomeGet);
-        handlers.Register("player/name/get", PlayerNameGet);
-        handlers.Register("player/name/set", PlayerNameSet);
-        handlers.Register("player/comment/set", PlayerCommentSet);
-        handlers.Register("player/leader/set", PlayerLeaderSet);
-        handlers.Register("player/profile/get", PlayerProfileGet);
-        handlers.Register("player/character/get", PlayerCharacterGet);
-        handlers.Register("player/character/deck/set", PlayerCharacterDeckSet);
-        handlers.Register("player/character/deck/switch", PlayerCharacterDeckSwitch);
-        handlers.Register("player/character/enhance/active/skill", PlayerCharacterEnhanceActiveSkill);
-        handlers.Register("player/character/enhance/passive/skill", PlayerCharacterEnhancePassiveSkill);
-        handlers.Register("player/character/equip", PlayerCharacterEquip);
-        handlers.Register("player/character/evolve", PlayerCharacterEvolve);
-        handlers.Register("player/character/level/up", PlayerCharacterLevelUp);
-        handlers.Register("player/character/limit/break", PlayerCharacterLimitBreak);
-        handlers.Register("player/character/potential/energy", PlayerCharacterPotentialEnergy);
-        handlers.Register("player/character/potential/levelup", PlayerCharacterPotentialLevelup);
+        void Player(string path, Func<ApiContext, ResponseBase> handler) => RegisterForPlayer(handlers, path, handler);
+        Player("home/get", HomeGet);
+        Player("player/name/get", PlayerNameGet);
+        Player("player/name/set", PlayerNameSet);
+        Player("player/comment/set", PlayerCommentSet);
+        Player("player/leader/set", PlayerLeaderSet);
+        Player("player/profile/get", PlayerProfileGet);
+        Player("player/character/get", PlayerCharacterGet);
+        Player("player/character/deck/set", PlayerCharacterDeckSet);
+        Player("player/character/deck/switch", PlayerCharacterDeckSwitch);
+        Player("player/character/enhance/active/skill", PlayerCharacterEnhanceActiveSkill);
+        Player("player/character/enhance/passive/skill", PlayerCharacterEnhancePassiveSkill);
+        Player("player/character/equip", PlayerCharacterEquip);
+        Player("player/character/evolve", PlayerCharacterEvolve);
+        Player("player/character/level/up", PlayerCharacterLevelUp);
+        Player("player/character/limit/break", PlayerCharacterLimitBreak);
+        Player("player/character/potential/energy", PlayerCharacterPotentialEnergy);
+        Player("player/character/potential/levelup", PlayerCharacterPotentialLevelup);
     }
 
+    /// <summary>Registers an endpoint of the signed player: their state is made sure of before the handler runs.</summary>
+    public static void RegisterForPlayer(ApiHandlers handlers, string path, Func<ApiContext, ResponseBase> handler) =>
+        handlers.Register(path, c =>
+        {
+            EnsurePlayer(c);
+            return handler(c);
+        });
+
     /// <summary>The signed player's state, created on first use; each use counts as the player's last access.</summary>
-    public static void EnsurePlayer(ApiContext c)
+    private static void EnsurePlayer(ApiContext c)
     {
         PlayerState.Ensure(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow);
         PlayerProfiles.Touch(c.Tx, c.Xuid, c.Clock.UnixNow);
@@ -42,23 +51,18 @@ internal static class PlayerEndpoints
 
     private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();
 
-    private static ResponseBase HomeGet(ApiContext c)
-    {
-        EnsurePlayer(c);
-        return PlayerState.Home(c.Tx, c.Xuid);
-    }
+    private static ResponseBase HomeGet(ApiContext c) =>
+        PlayerState.Home(c.Tx, c.Xuid);
 
     private static ResponseBase PlayerNameGet(ApiContext c)
     {
         var request = c.Request<PlayerNameGet.Request>();
-        EnsurePlayer(c);
         return new PlayerNameGet.Response { name = PlayerProfiles.Name(c.Tx, request.targetPlayerId) };
     }
 
     private static ResponseBase PlayerNameSet(ApiContext c)
     {
         var request = c.Request<PlayerNameSet.Request>();
-        EnsurePlayer(c);
         PlayerState.SetName(c.Tx, c.Xuid, request.name, c.Clock.UnixNow);
         return new PlayerNameSet.Response();
     }
@@ -66,7 +70,6 @@ internal static class PlayerEndpoints
     private static ResponseBase PlayerCommentSet(ApiContext c)
     {
         var request = c.Request<PlayerCommentSet.Request>();
-        EnsurePlayer(c);
         PlayerState.SetComment(c.Tx, c.Xuid, request.comment, c.Clock.UnixNow);
         return new PlayerCommentSet.Response();
     }
@@ -74,7 +77,6 @@ internal static class PlayerEndpoints
     private static ResponseBase PlayerLeaderSet(ApiContext c)
     {
         var request = c.Request<PlayerLeaderSet.Request>();
-        EnsurePlayer(c);
         PlayerProfiles.SetLeader(c.Tx, c.Xuid, request.characterId, c.Clock.UnixNow);
         return new PlayerLeaderSet.Response();
     }
@@ -82,20 +84,15 @@ internal static class PlayerEndpoints
     private static ResponseBase PlayerProfileGet(ApiContext c)
     {
         var request = c.Request<PlayerProfileGet.Request>();
-        EnsurePlayer(c);
         return new PlayerProfileGet.Response { player = PlayerProfiles.Profile(c.Tx, request.targetPlayerId, Master(c)) };
     }
 
-    private static ResponseBase PlayerCharacterGet(ApiContext c)
-    {
-        EnsurePlayer(c);
-        return new CharacterAnswer { character = PlayerState.Characters(c.Tx, c.Xuid) };
-    }
+    private static ResponseBase PlayerCharacterGet(ApiContext c) =>
+        new CharacterAnswer { character = PlayerState.Characters(c.Tx, c.Xuid) };
 
     private static ResponseBase PlayerCharacterDeckSet(ApiContext c)
     {
         var request = c.Request<PlayerCharacterDeckSet.Request>();
-        EnsurePlayer(c);
         PlayerDecks.SetSlot(c.Tx, c.Xuid, request.deckId, request.index, request.characterId, Master(c));
         return new PlayerCharacterDeckSet.Response();
     }
@@ -103,7 +100,6 @@ internal static class PlayerEndpoints
     private static ResponseBase PlayerCharacterDeckSwitch(ApiContext c)
     {
         var request = c.Request<PlayerCharacterDeckSwitch.Request>();
-        EnsurePlayer(c);
         PlayerDecks.Switch(c.Tx, c.Xuid, request.deckId, c.Clock.UnixNow);
         return new PlayerCharacterDeckSwitch.Response();
     }
@@ -111,7 +107,6 @@ internal static class PlayerEndpoints
     private static ResponseBase PlayerCharacterEnhanceActiveSkill(ApiContext c)
     {
         var request = c.Request<PlayerCharacterEnhanceActiveSkill.Request>();
-        EnsurePlayer(c);
         CharacterGrowth.EnhanceSkill(c.Tx, c.Xuid, request.characterId, active: true, request.activeSkillLevel, Master(c), c.Clock.UnixNow);
         return new PlayerCharacterEnhanceActiveSkill.Response();
     }
@@ -119,7 +114,6 @@ internal static class PlayerEndpoints
     private static ResponseBase PlayerCharacterEnhancePassiveSkill(ApiContext c)
     {
         var request = c.Request<PlayerCharacterEnhancePassiveSkill.Request>();
-        EnsurePlayer(c);
         CharacterGrowth.EnhanceSkill(c.Tx, c.Xuid, request.characterId, active: false, request.passiveSkillLevel, Master(c), c.Clock.UnixNow);
         return new PlayerCharacterEnhancePassiveSkill.Response();
     }
@@ -127,7 +121,6 @@ internal static class PlayerEndpoints
     private static ResponseBase PlayerCharacterEquip(ApiContext c)
     {
         var request = c.Request<PlayerCharacterEquip.Request>();
-        EnsurePlayer(c);
         CharacterGrowth.Equip(c.Tx, c.Xuid, request.characterId, request.weaponId, Master(c), c.Clock.UnixNow);
         return new PlayerCharacterEquip.Response();
     }
@@ -136,7 +129,6 @@ internal static class PlayerEndpoints
     private static ResponseBase PlayerCharacterEvolve(ApiContext c)
     {
         var request = c.Request<PlayerCharacterEvolve.Request>();
-        EnsurePlayer(c);
         CharacterGrowth.Evolve(c.Tx, c.Xuid, request.characterId, Master(c), c.Clock.UnixNow);
         return new PlayerCharacterEvolve.Response();
     }
@@ -144,7 +136,6 @@ internal static class PlayerEndpoints
     private static ResponseBase PlayerCharacterLevelUp(ApiContext c)
     {
         var r = c.Request<PlayerCharacterLevelUp.Request>();
-        EnsurePlayer(c);
         CharacterGrowth.LevelUp(c.Tx, c.Xuid, r.characterId, [r.attackLevel, r.defenseLevel, r.hpLevel, r.spChargeLevel, r.criticalLevel],
             Master(c), c.Clock.UnixNow);
         return new PlayerCharacterLevelUp.Response();
@@ -153,7 +144,6 @@ internal static class PlayerEndpoints
     private static ResponseBase PlayerCharacterLimitBreak(ApiContext c)
     {
         var request = c.Request<PlayerCharacterLimitBreak.Request>();
-        EnsurePlayer(c);
         CharacterGrowth.LimitBreak(c.Tx, c.Xuid, request.characterId, request.characterParameter, request.masterItemId, Master(c), c.Clock.UnixNow);
         return new PlayerCharacterLimitBreak.Response();
     }
@@ -161,14 +151,12 @@ internal static class PlayerEndpoints
     private static ResponseBase PlayerCharacterPotentialEnergy(ApiContext c)
     {
         var request = c.Request<PlayerCharacterPotentialEnergy.Request>();
-        EnsurePlayer(c);
         return CharacterGrowth.PotentialEnergy(c.Tx, c.Xuid, request.characterId, request.masterItemId, Master(c), c.Clock.UnixNow);
     }
 
     private static ResponseBase PlayerCharacterPotentialLevelup(ApiContext c)
     {
         var request = c.Request<PlayerCharacterPotentialLevelup.Request>();
-        EnsurePlayer(c);
         return CharacterGrowth.PotentialLevelUp(c.Tx, c.Xuid, request.characterId, c.Clock.UnixNow);
     }
 }

@@ -10,12 +10,9 @@ internal static class WeaponPresentEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
-        handlers.Register("player/weapon/get", PlayerWeaponGet);
+        PlayerEndpoints.RegisterForPlayer(handlers, "player/weapon/get", PlayerWeaponGet);
     }
 
-    private static ResponseBase PlayerWeaponGet(ApiContext c)
-    {
-        PlayerEndpoints.EnsurePlayer(c);
-        return new PlayerWeaponGet.Response { weapon = PlayerState.Weapons(c.Tx, c.Xuid) };
-    }
+    private static ResponseBase PlayerWeaponGet(ApiContext c) =>
+        new PlayerWeaponGet.Response { weapon = PlayerState.Weapons(c.Tx, c.Xuid) };
 }
