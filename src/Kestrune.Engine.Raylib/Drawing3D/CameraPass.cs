@@ -104,7 +104,7 @@ public sealed class CameraPass : IDisposable
             for (var i = 0; i < items.Count; i++)
             {
                 var item = items[i];
-                if (_taken[i] || (focus is not null && Blends(item)))
+                if (_taken[i] || (focus is not null && SceneShaders.Blends(item.Material, item.Transparent)))
                 {
                     continue;
                 }
@@ -178,9 +178,6 @@ public sealed class CameraPass : IDisposable
             Rlgl.EnableColorBlend();
         }
     }
-
-    private static bool Blends(DrawItem item) =>
-        item.Transparent || SceneShaders.AlwaysBlends(item.Material.Shader) || SceneShaders.SeesThrough(item.Material.Shader);
 
     /// <summary>Binds the program of <paramref name="item"/>'s material with its state, values and textures, drawing at <paramref name="world"/>.</summary>
     private void Prepare(ref DrawState state, DrawItem item, Matrix4x4 world)
@@ -277,7 +274,7 @@ public sealed class CameraPass : IDisposable
             DepthFunction.Set(seeThrough ? DepthFunction.Greater : DepthFunction.LessOrEqual);
         }
 
-        if (transparent || seeThrough || SceneShaders.AlwaysBlends(material.Shader))
+        if (SceneShaders.Blends(material, transparent))
         {
             Rlgl.DisableDepthMask();
             Rlgl.EnableColorBlend();

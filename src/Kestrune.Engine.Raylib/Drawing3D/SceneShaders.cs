@@ -25,6 +25,13 @@ public static class SceneShaders
         _ => string.Empty,
     };
 
+    /// <summary>Whether an item of <paramref name="material"/> blends instead of writing depth: transparent, or a name that always blends or sees through.</summary>
+    public static bool Blends(Material material, bool transparent)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        return transparent || AlwaysBlends(material.Shader) || SeesThrough(material.Shader);
+    }
+
     /// <summary>Whether the name blends even when its material's queue says opaque.</summary>
     public static bool AlwaysBlends(string shader) =>
         shader is BuiltinShaders.CharacterTransparent or BuiltinShaders.Silhouette or BuiltinShaders.VertexColorAlpha or BuiltinShaders.SpriteMesh;

@@ -31,11 +31,6 @@ public sealed class SkinnedBatch : IDisposable
     private float[] _fixed = [];
     private ushort[] _indices = [];
     private int _nextSlot;
-    private Viewpoint _view;
-    private FaceCull _cull;
-    private int _keptIndices;
-    private int _plannedVertices;
-    private int _plannedIndices;
 
     /// <summary>Whether <paramref name="item"/> can be drawn by a batch: skinned, with bone weights, small enough.</summary>
     public static bool Fits(DrawItem item) =>
@@ -110,14 +105,12 @@ public sealed class SkinnedBatch : IDisposable
     {
         ArgumentNullException.ThrowIfNull(items);
         ArgumentNullException.ThrowIfNull(group);
-        _view = view;
-        _cull = cull;
         var draws = 0;
         var at = 0;
         while (at < group.Count)
         {
-            at = Plan(items, group, at);
-            DrawParts();
+            (at, var vertices, var indices) = Plan(items, group, at);
+            DrawParts(vertices, indices, view, cull);
             draws++;
         }
 
@@ -135,11 +128,10 @@ public sealed class SkinnedBatch : IDisposable
     }
 
     /// <summary>Whether the item is opaque, depth-tested and depth-writing: such items may swap places.</summary>
-    private static bool WritesDepth(DrawItem item) =>
-        !item.Transparent && !SceneShaders.AlwaysBlends(item.Material.Shader) && !SceneShaders.SeesThrough(item.Material.Shader);
+    private static bool WritesDepth(DrawItem item) => !SceneShaders.Blends(item.Material, item.Transparent);
 
-    // Lays out the parts of one draw from group[at]; returns where the next draw starts.
-    private int Plan(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group, int at)
+    // Lays out the parts of one draw from group[at]; returns where the next draw starts and the draw's size.
+    private (int Next, int Vertices, int Indices) Plan(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group, int at)
     {
         _parts.Clear();
         var vertices = 0;
@@ -163,14 +155,12 @@ public sealed class SkinnedBatch : IDisposable
             indices += triangles.Length;
         }
 
-        _plannedVertices = vertices;
-        _plannedIndices = indices;
-        return at;
+        return (at, vertices, indices);
     }
 
-    private unsafe void DrawParts()
+    private unsafe void DrawParts(int vertices, int indices, Viewpoint view, FaceCull cull)
     {
-        if (_plannedIndices == 0)
+        if (indices == 0)
         {
             return;
         }
@@ -181,17 +171,17 @@ public sealed class SkinnedBatch : IDisposable
         }
 
         var slot = _slots[_nextSlot++];
-        var relayout = slot.Ensure(_plannedVertices, _plannedIndices) || !slot.Layout.SequenceEqual(_parts);
-        Grow(ref _positions, _plannedVertices);
-        Grow(ref _normals, _plannedVertices);
-        Grow(ref _indices, _plannedIndices);
+        var relayout = slot.Ensure(vertices, indices) || !slot.Layout.SequenceEqual(_parts);
+        Grow(ref _positions, vertices);
+        Grow(ref _normals, vertices);
+        Grow(ref _indices, indices);
         if (relayout)
         {
-            Grow(ref _fixed, _plannedVertices * FixedFloats);
+            Grow(ref _fixed, vertices * FixedFloats);
         }
 
-        Fill(relayout);
-        if (_keptIndices == 0)
+        var kept = Fill(relayout, view, cull);
+        if (kept == 0)
         {
             return;
         }
@@ -199,31 +189,31 @@ public sealed class SkinnedBatch : IDisposable
         Rlgl.EnableVertexArray(slot.VertexArray);
         fixed (Vector3* data = _positions)
         {
-            Rlgl.UpdateVertexBuffer(slot.Positions, data, _plannedVertices * sizeof(float) * 3, 0);
+            Rlgl.UpdateVertexBuffer(slot.Positions, data, vertices * sizeof(float) * 3, 0);
         }
 
         fixed (Vector3* data = _normals)
         {
-            Rlgl.UpdateVertexBuffer(slot.Normals, data, _plannedVertices * sizeof(float) * 3, 0);
+            Rlgl.UpdateVertexBuffer(slot.Normals, data, vertices * sizeof(float) * 3, 0);
         }
 
         fixed (ushort* data = _indices)
         {
-            Rlgl.UpdateVertexBufferElements(slot.Indices, data, _keptIndices * sizeof(ushort), 0);
+            Rlgl.UpdateVertexBufferElements(slot.Indices, data, kept * sizeof(ushort), 0);
         }
 
         if (relayout)
         {
             fixed (float* data = _fixed)
             {
-                Rlgl.UpdateVertexBuffer(slot.Fixed, data, _plannedVertices * FixedFloats * sizeof(float), 0);
+                Rlgl.UpdateVertexBuffer(slot.Fixed, data, vertices * FixedFloats * sizeof(float), 0);
             }
 
             slot.Layout.Clear();
             slot.Layout.AddRange(_parts);
         }
 
-        Rlgl.DrawVertexArrayElements(0, _keptIndices, null);
+        Rlgl.DrawVertexArrayElements(0, kept, null);
     }
 
     private static void Grow<T>(ref T[] array, int length)
@@ -234,9 +224,10 @@ public sealed class SkinnedBatch : IDisposable
         }
     }
 
-    private void Fill(bool relayout)
+    // Skins the parts (and packs their fixed channels on a new layout); returns the indices kept.
+    private int Fill(bool relayout, Viewpoint view, FaceCull cull)
     {
-        _keptIndices = 0;
+        var kept = 0;
         foreach (var part in _parts)
         {
             var count = part.Source.Positions.Length;
@@ -250,23 +241,23 @@ public sealed class SkinnedBatch : IDisposable
                 }
             }
 
-            Keep(part.Triangles, part.FirstVertex);
+            kept = Keep(part.Triangles, part.FirstVertex, kept, view, cull);
         }
+
+        return kept;
     }
 
-    // Appends the part's triangles that the GL would not hide, as indices into this draw's vertices.
-    private void Keep(int[] triangles, int firstVertex)
+    // Appends from index kept the part's triangles that the GL would not hide; returns the new count.
+    private int Keep(int[] triangles, int firstVertex, int kept, Viewpoint view, FaceCull cull)
     {
         var positions = _positions;
         var into = _indices;
-        var kept = _keptIndices;
-        var cull = _cull;
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
             var i0 = triangles[t] + firstVertex;
             var i1 = triangles[t + 1] + firstVertex;
             var i2 = triangles[t + 2] + firstVertex;
-            if (cull != FaceCull.None && Hides(cull, _view, positions[i0], positions[i1], positions[i2]))
+            if (Hides(cull, view, positions[i0], positions[i1], positions[i2]))
             {
                 continue;
             }
@@ -277,7 +268,7 @@ public sealed class SkinnedBatch : IDisposable
             kept += 3;
         }
 
-        _keptIndices = kept;
+        return kept;
     }
 
     /// <summary>
