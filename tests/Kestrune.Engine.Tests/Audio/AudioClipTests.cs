@@ -93,8 +93,8 @@ public class AudioClipTests
     [Fact]
     public void UnloadingKeepsTheLengthAndAFileClipCanBeReloaded()
     {
-        using var folder = new TempFolder();
-        string path = folder.File("tone.wav");
+        using var folder = new TempDir();
+        string path = folder.Combine("tone.wav");
         File.WriteAllBytes(path, Wav(1, 1, 16_000, 16, Int16s(100, 200, 300, 400)));
         AudioClip fromFile = AudioClip.LoadFile(path);
         AudioClip fromMemory = AudioClip.Create("memory", [0.5f, 0.5f], 1, 16_000);
@@ -116,7 +116,7 @@ public class AudioClipTests
     [Fact]
     public void BuiltInSoundsAreFoundWithOrWithoutTheirExtension()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDir();
         Directory.CreateDirectory(Path.Combine(folder.Path, "Sounds"));
         File.WriteAllBytes(Path.Combine(folder.Path, "Sounds", "beep.wav"), Wav(1, 1, 16_000, 16, Int16s(1, 2)));
         File.WriteAllBytes(Path.Combine(folder.Path, "Sounds", "music.ogg"), OggFixture.Bytes);

@@ -116,7 +116,7 @@ public class AudioMixerTests
     [Fact]
     public void ResourcesAreLoadedByPathAndAMissingOneIsNull()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDir();
         Directory.CreateDirectory(Path.Combine(folder.Path, "Sounds"));
         File.WriteAllText(Path.Combine(folder.Path, "Sounds", "Mix.json"), Chain);
         var resources = new BuiltinResources(folder.Path);

@@ -41,21 +41,21 @@ public class CaptureAudioSinkTests
     [InlineData(WavSampleFormat.Pcm16, 1.0 / 32768)]
     public void TheKeptOutputIsWrittenAsAWavFileThatReadsBack(WavSampleFormat format, double tolerance)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDir();
         using var world = new AudioWorld();
         world.Source(Signal.SineClip(440, amplitude: 0.8f)).Play();
         float[] mixed = world.Pull(4800);
-        string path = folder.File("out.wav");
+        string path = folder.Combine("out.wav");
 
         world.Capture.WriteWav(path, format);
-        world.Capture.WriteWav(folder.File("tail.wav"), format, frames: 10);
+        world.Capture.WriteWav(folder.Combine("tail.wav"), format, frames: 10);
 
         AudioClip written = AudioClip.LoadFile(path);
         var samples = new float[mixed.Length];
         written.GetData(samples, 0);
         Assert.Equal((2, SoftwareMixer.SampleRate, 4800), (written.Channels, written.Frequency, written.Samples));
         Assert.All(Enumerable.Range(0, mixed.Length), i => Assert.Equal(mixed[i], samples[i], tolerance));
-        Assert.Equal(10, AudioClip.LoadFile(folder.File("tail.wav")).Samples);
+        Assert.Equal(10, AudioClip.LoadFile(folder.Combine("tail.wav")).Samples);
         Assert.False(File.Exists(path + ".tmp"));
     }
 

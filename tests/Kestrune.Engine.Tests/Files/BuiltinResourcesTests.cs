@@ -6,7 +6,7 @@ namespace Kestrune.Engine.Tests.Files;
 
 public sealed class BuiltinResourcesTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempDir _folder = new();
     private readonly BuiltinResources _resources;
     private readonly ImageData _icon = new(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]);
 
@@ -24,7 +24,7 @@ public sealed class BuiltinResourcesTests : IDisposable
         Write("Order/item.json", "json"u8.ToArray());
         Write("Order/item.bytes", "bytes"u8.ToArray());
         Directory.CreateDirectory(Path.Combine(_folder.Path, "Folder/sub"));
-        File.WriteAllText(_folder.File("outside.txt"), "secret");
+        File.WriteAllText(_folder.Combine("outside.txt"), "secret");
         _resources = new BuiltinResources(Path.Combine(_folder.Path, "res"));
     }
 

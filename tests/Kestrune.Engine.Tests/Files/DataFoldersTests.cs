@@ -97,7 +97,7 @@ public sealed class DataFoldersTests
     [Fact]
     public void EnsureCreated_CreatesBothFolders()
     {
-        using var temp = new TempFolder();
+        using var temp = new TempDir();
         DataFolders folders = DataFolders.Resolve(Path.Combine(temp.Path, "data"), "p1", Env());
 
         folders.EnsureCreated();

@@ -7,11 +7,11 @@ namespace Kestrune.Engine.Tests.Persistence;
 
 public sealed class PreferencesTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempDir _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
-    private string PrefsPath => _folder.File("prefs.json");
+    private string PrefsPath => _folder.Combine("prefs.json");
 
     [Fact]
     public void ValuesSurviveSaveAndReload()

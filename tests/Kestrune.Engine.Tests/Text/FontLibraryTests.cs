@@ -48,7 +48,7 @@ public sealed class FontLibraryTests
     [Fact]
     public void Missing_font_files_fail_when_the_font_is_first_needed()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDir();
         using var library = new FontLibrary(new BuiltinResources(folder.Path));
 
         var error = Assert.Throws<FileNotFoundException>(() => library.Get("Arial"));

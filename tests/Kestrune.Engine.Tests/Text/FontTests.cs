@@ -88,7 +88,7 @@ public sealed class FontTests
     [Fact]
     public void A_missing_resource_is_reported_by_path()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDir();
         var resources = new BuiltinResources(folder.Path);
         var error = Assert.Throws<FileNotFoundException>(() => Font.FromResource("Fonts/Nothing", resources));
         Assert.Equal("Fonts/Nothing", error.FileName);

@@ -1,13 +1,13 @@
 using System.Text;
 
-namespace Kestrune.Simulation.Tests;
+namespace Kestrune.Tests.Shared;
 
-/// <summary>A unique scratch folder per test, removed afterwards.</summary>
+/// <summary>A unique scratch folder per test, removed afterwards, so tests can run in parallel; compiled into each test project that needs one.</summary>
 internal sealed class TempDir : IDisposable
 {
     public TempDir()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kestrune-simulation-tests", Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kestrune-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 
@@ -33,6 +33,7 @@ internal sealed class TempDir : IDisposable
         }
         catch (IOException)
         {
+            // Best effort: a leftover temp folder is harmless.
         }
     }
 }
