@@ -119,6 +119,9 @@ public sealed partial class AssetLoader
 
     public void Init(string? cdnRoot)
     {
+        // A second start-up (the title entered again) must wait for this initialisation's master bundle, not
+        // take the earlier one's readiness: that bundle was released once its tables had loaded.
+        initialized = false;
         canLoading = false;
         SetCDNPath(cdnRoot);
         StopRoutine(initializeJob);

@@ -167,6 +167,26 @@ public sealed class AssetLoaderStartUpTests
     }
 
     [Fact]
+    public void ASecondInitIsNotInitialisedUntilItHasTheMasterBundleAgain()
+    {
+        using var w = new LoaderWorld().Ready(StartUpSet());
+        // The master data releases its bundle once its tables are in, as a finished start-up leaves it.
+        UnloadAssets([MASTER_BUNDLE_NAME], false);
+        w.Step();
+        Assert.Null(GetLoadedAsset(MASTER_BUNDLE_NAME, "source_hash"));
+        w.Step();
+        w.Warnings.Clear();
+
+        w.Loader.Init(LoaderWorld.Cdn);
+
+        // What a start-up waits for before it reads the master bundle.
+        Assert.False(initialized && allAssetsReady);
+        w.StepUntil(() => initialized && allAssetsReady);
+        Assert.Equal("abc", GetLoadedAsset<BundleText>(MASTER_BUNDLE_NAME, "source_hash")?.Text);
+        Assert.Empty(w.Warnings);
+    }
+
+    [Fact]
     public void PercentagesWithoutALoaderOrRequestsHaveTheirDefaults()
     {
         Assert.Equal(0, GetPercentOfInitDownloading());
