@@ -7,8 +7,9 @@ using Kestrune.Platform;
 namespace Kestrune.Shell;
 
 /// <summary>
-/// The program's one logging entry point. Plain logs are dropped; warnings and errors are queued from any
-/// thread and raised to subscribers on the main thread by this component's per-frame drain.
+/// The program's one logging entry point. Plain logs are dropped and info lines go straight to the engine log;
+/// warnings and errors are queued from any thread and raised to subscribers on the main thread by this
+/// component's per-frame drain.
 /// </summary>
 public sealed class Debug : Component
 {
@@ -39,6 +40,13 @@ public sealed class Debug : Component
 
     public static void Log(string format, params object?[] args) =>
         EngineLog.Debug("Game", MakeMessage(format, args));
+
+    /// <summary>
+    /// A line for whoever watches the program run (the console of the desktop build): written at once, queued
+    /// for no subscriber and never reported as an error.
+    /// </summary>
+    public static void LogInfo(string format, params object?[] args) =>
+        EngineLog.Info("Game", MakeMessage(format, args));
 
     public static void LogWarning(object message) => LogWarning(Describe(message));
 

@@ -330,6 +330,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>
         }
 
         currentScene = nextScene;
+        Debug.LogInfo("scene: {0}", DescribeScene(nextScene));
         yield return StartRoutine(nextScene.OnBeforeEnter());
 
         Routine uncover;
@@ -354,6 +355,18 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>
         {
             MissionManager.Instance.RevealMissions();
         }
+    }
+
+    /// <summary>"OpeningPerformanceScene" reads "opening performance": the class, since two scenes share the title's type.</summary>
+    private static string DescribeScene(IBaseScene scene)
+    {
+        var name = scene.GetType().Name;
+        if (name.EndsWith("Scene", StringComparison.Ordinal) && name.Length > "Scene".Length)
+        {
+            name = name[..^"Scene".Length];
+        }
+
+        return TextUtility.CamelCaseToSeparated(name, " ");
     }
 
     private IEnumerator FadeOut(float duration)

@@ -90,6 +90,7 @@ public sealed class StartupAssetSequence
                 {
                     // Signed in earlier in this process: a restart reuses the player id.
                     CommunicationEngine.GetInstance().SetPlayerId(KestruneConstants.CachedPlayerId);
+                    Debug.LogInfo("start-up: signed in as player {0} (kept from earlier in this run)", KestruneConstants.CachedPlayerId);
                     if (KestruneMain.Instance is { } main)
                     {
                         main.UserId = KestruneConstants.CachedPlayerId;
@@ -114,6 +115,7 @@ public sealed class StartupAssetSequence
                         return;
                     }
 
+                    Debug.LogInfo("start-up: signed in as player {0}", KestruneConstants.CachedPlayerId);
                     step = Step.RequestMeta;
                 }
 
@@ -143,6 +145,8 @@ public sealed class StartupAssetSequence
                 CommunicationEngine.APIRoot = answer.www + "/";
                 ServerTime.SetTime(answer.serverTime);
                 loader.Init(answer.cdn);
+                Debug.LogInfo("start-up: bootstrap answer, API root {0}, content root {1}",
+                    Kestrune.Support.DiagnosticText.Url(CommunicationEngine.APIRoot), Kestrune.Support.DiagnosticText.Url(answer.cdn));
                 step = Step.LoadMaster;
                 break;
             case Step.LoadMaster:
@@ -152,6 +156,8 @@ public sealed class StartupAssetSequence
                 if (AssetLoader.initialized && AssetLoader.allAssetsReady)
                 {
                     Percent = 0;
+                    AssetLoader.TryGetAllAssetBundleInfos(out var bundles);
+                    Debug.LogInfo("start-up: bundle list, {0} bundles", bundles?.Count ?? 0);
                     MasterManager.GetInstance().Load();
                     step = Step.WaitMasterData;
                 }
@@ -160,8 +166,9 @@ public sealed class StartupAssetSequence
             case Step.WaitMasterData:
                 // The manager's count runs past 100 before it settles on 100; the bar keeps its largest value.
                 Percent = Math.Max(Percent, Math.Clamp(MasterManager.Instance?.loadProgress ?? 0, 0, 100));
-                if (MasterManager.Instance is { ready: true } && AssetLoader.Instance is { } started)
+                if (MasterManager.Instance is { ready: true } master && AssetLoader.Instance is { } started)
                 {
+                    Debug.LogInfo("start-up: master data, {0} tables", master.tables.Count);
                     Percent = 100;
                     var home = new HomeGet();
                     home.onReceiveResponse = answer => playerData = answer.json;
@@ -181,12 +188,14 @@ public sealed class StartupAssetSequence
                 {
                     GameDataManager.Load(playerData);
                     playerLoaded = true;
+                    Debug.LogInfo("start-up: player state loaded");
                 }
 
                 if (playerLoaded && AssetLoader.Instance is { finishStartupLoading: true })
                 {
                     AssetLoader.Clear(AssetLoader.AssetType.None);
                     Percent = 100;
+                    Debug.LogInfo("start-up: start-up bundles ready");
                     step = Step.Done;
                 }
 

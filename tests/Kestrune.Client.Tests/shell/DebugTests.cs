@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Logging;
 using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Shell;
@@ -95,6 +96,38 @@ public class DebugTests
         finally
         {
             Debug.onErrorLog -= Handler;
+        }
+    }
+
+    [Fact]
+    public void AnInfoLineIsWrittenAtOnceAtInfoAndRaisesNoEvent()
+    {
+        Debug.Drain();
+        var raised = new List<string>();
+        void Handler(string m, string _) => raised.Add(m);
+        var sink = new MemoryLogSink();
+        Debug.onErrorLog += Handler;
+        Debug.onWarningLog += Handler;
+        EngineLog.AddSink(sink);
+        try
+        {
+            // Tests of other collections log at the same time; only this test's lines count.
+            var mark = Guid.NewGuid().ToString("N");
+            Debug.LogInfo(mark + " stage {0} of {1}", 2, 4);
+            Debug.LogInfo(mark + " braces {0} stay");
+
+            Assert.Equal(
+                new[] { (LogLevel.Info, "Game", mark + " stage 2 of 4"), (LogLevel.Info, "Game", mark + " braces {0} stay") },
+                sink.Entries.Where(e => e.Message.StartsWith(mark, StringComparison.Ordinal)).Select(e => (e.Level, e.Category, e.Message)));
+            Assert.Equal(0, Debug.PendingCount);
+            Debug.Drain();
+            Assert.DoesNotContain(raised, m => m.StartsWith(mark, StringComparison.Ordinal));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(sink);
+            Debug.onErrorLog -= Handler;
+            Debug.onWarningLog -= Handler;
         }
     }
 
