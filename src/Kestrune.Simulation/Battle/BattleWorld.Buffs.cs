@@ -24,18 +24,18 @@ internal sealed partial class BattleWorld
         }
         foreach (var id in (source.MasterPassiveSkillIds ?? []).Concat(source.MasterPotentialPassiveSkillIds ?? []))
         {
-            if (_master.PassiveSkills.Get(id) is { } row)
+            if (_ctx.Master.PassiveSkills.Get(id) is { } row)
             {
-                yield return (row, Math.Max(1, source.PassiveSkillLevel), _maxima.PassiveSkill);
+                yield return (row, Math.Max(1, source.PassiveSkillLevel), _ctx.Maxima.PassiveSkill);
             }
         }
-        if (_master.Weapons.Get(c.WeaponId) is { } weapon)
+        if (_ctx.Master.Weapons.Get(c.WeaponId) is { } weapon)
         {
             foreach (var id in new[] { weapon.MasterPassiveSkillId1, weapon.MasterPassiveSkillId2, weapon.MasterPassiveSkillId3 })
             {
-                if (_master.PassiveSkills.Get(id) is { } row)
+                if (_ctx.Master.PassiveSkills.Get(id) is { } row)
                 {
-                    yield return (row, Math.Max(1, source.Weapon?.PassiveSkillLevel ?? 1), _maxima.WeaponSkill);
+                    yield return (row, Math.Max(1, source.Weapon?.PassiveSkillLevel ?? 1), _ctx.Maxima.WeaponSkill);
                 }
             }
         }
@@ -48,7 +48,7 @@ internal sealed partial class BattleWorld
             var wanted = (PassiveTrigger)skill.Trigger;
             var fires = wanted == trigger
                 || (trigger == PassiveTrigger.HpLessThanOrEqual && wanted == PassiveTrigger.HpGreaterThanOrEqual);
-            if (!fires || _master.Buffs.Get(skill.MasterBuffId) is not { } buff)
+            if (!fires || _ctx.Master.Buffs.Get(skill.MasterBuffId) is not { } buff)
             {
                 continue;
             }
@@ -62,7 +62,7 @@ internal sealed partial class BattleWorld
                     continue;
                 }
             }
-            var targets = skill.Target == 2 ? _deck.Where(d => d.Alive).ToList() : [c];
+            var targets = skill.Target == 2 ? _ctx.Roster.Deck.Where(d => d.Alive).ToList() : [c];
             foreach (var target in targets)
             {
                 ApplyBuff(target, buff, level, maxLevel);
@@ -87,9 +87,9 @@ internal sealed partial class BattleWorld
         _buffs.Add(state);
         foreach (var (action, parameter) in Actions(state))
         {
-            if (action == BuffAction.AddTime && _timeLimitFrames > 0 && parameter > 0)
+            if (action == BuffAction.AddTime && _ctx.Clock.TimeLimitFrames > 0 && parameter > 0)
             {
-                _bonusFrames += parameter * FrameRate;
+                _ctx.Clock.AddSeconds(parameter);
                 Raise(GameEventType.AddRemainingTime, parameter);
             }
         }
@@ -135,7 +135,7 @@ internal sealed partial class BattleWorld
 
     private void StepBuffsAndFieldEffects()
     {
-        var tick = _frame % TickFrames == 0;
+        var tick = _ctx.Clock.Frame % TickFrames == 0;
         foreach (var b in _buffs)
         {
             if (tick && b.Owner.Alive)
@@ -168,7 +168,7 @@ internal sealed partial class BattleWorld
             f.RemainingFrames--;
             if (tick && f.Source.Alive)
             {
-                Strike(f.Source, Circle(f.Position, FieldEffectState.Radius), f.Row.Attack > 0 ? f.Row.Attack / 100f : 0.5f, AttackSource.FieldEffect);
+                Strike(f.Source, AttackShapes.Circle(f.Position, FieldEffectState.Radius), f.Row.Attack > 0 ? f.Row.Attack / 100f : 0.5f, AttackSource.FieldEffect);
             }
         }
         _fieldEffects.RemoveAll(f => f.RemainingFrames <= 0);
@@ -176,12 +176,12 @@ internal sealed partial class BattleWorld
 
     private void PlaceFieldEffect(SimObject boss)
     {
-        var id = _master.Objects.Get(boss.MasterObjectId)?.GimmickParameter2 ?? 0;
-        if (_master.FieldEffects.Get(id) is not { } row || _fieldEffects.Count >= MaxFieldEffects)
+        var id = _ctx.Master.Objects.Get(boss.MasterObjectId)?.GimmickParameter2 ?? 0;
+        if (_ctx.Master.FieldEffects.Get(id) is not { } row || _fieldEffects.Count >= MaxFieldEffects)
         {
             return;
         }
-        var at = At(boss.TargetId) is { } t ? t.Position : boss.Position + (boss.Facing * 2f);
+        var at = _ctx.Objects.At(boss.TargetId) is { } t ? t.Position : boss.Position + (boss.Facing * 2f);
         _fieldEffects.Add(new FieldEffectState(_nextFieldEffectId++, row, boss, at, boss.Facing, row.Duration > 0 ? row.Duration : 150));
     }
 
@@ -192,14 +192,14 @@ internal sealed partial class BattleWorld
         {
             return;
         }
-        _inputs.Add(_frame, InputCode.DebugBuffs, [clearAllBuffs ? 1 : 0, .. buffIds]);
+        _inputs.Add(_ctx.Clock.Frame, InputCode.DebugBuffs, [clearAllBuffs ? 1 : 0, .. buffIds]);
         if (clearAllBuffs)
         {
             _buffs.RemoveAll(b => b.Owner == c);
         }
         foreach (var id in buffIds)
         {
-            if (_master.Buffs.Get(id) is { } row)
+            if (_ctx.Master.Buffs.Get(id) is { } row)
             {
                 ApplyBuff(c, row, 1, 1);
             }

@@ -39,7 +39,7 @@ internal sealed partial class BattleWorld
         {
             return 0;
         }
-        _inputs.Add(_frame, immediate ? InputCode.NormalAttackIMM : InputCode.NormalAttack);
+        _inputs.Add(_ctx.Clock.Frame, immediate ? InputCode.NormalAttackIMM : InputCode.NormalAttack);
         if (c.Action == ActionKind.Attack)
         {
             // One displayed frame hands the same press to up to three steps: a press in the first frames of an
@@ -65,8 +65,8 @@ internal sealed partial class BattleWorld
         {
             return 0;
         }
-        _inputs.Add(_frame, charge ? InputCode.ChargeAttack : InputCode.SpecialAttack, index);
-        var row = _master.SpecialAttacks.Get(c.SpecialAttackIds[index]);
+        _inputs.Add(_ctx.Clock.Frame, charge ? InputCode.ChargeAttack : InputCode.SpecialAttack, index);
+        var row = _ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[index]);
         if (row is null || (charge && row.ChargeAttackId == 0) || !Ready(c))
         {
             return 0;
@@ -94,7 +94,7 @@ internal sealed partial class BattleWorld
         {
             return -1;
         }
-        _inputs.Add(_frame, InputCode.UseSkill);
+        _inputs.Add(_ctx.Clock.Frame, InputCode.UseSkill);
         if (c.SkillRequested || c.Action is ActionKind.SkillWait or ActionKind.Skill)
         {
             return 0;
@@ -121,7 +121,7 @@ internal sealed partial class BattleWorld
         if (intent != c.MoveIntent)
         {
             c.MoveIntent = intent;
-            _inputs.Add(_frame, InputCode.Move, Milli(q.X), Milli(q.Y));
+            _inputs.Add(_ctx.Clock.Frame, InputCode.Move, Milli(q.X), Milli(q.Y));
         }
     }
 
@@ -134,7 +134,7 @@ internal sealed partial class BattleWorld
             return false;
         }
         var q = Quantized(v);
-        _inputs.Add(_frame, InputCode.Dodge, Milli(q.X), Milli(q.Y));
+        _inputs.Add(_ctx.Clock.Frame, InputCode.Dodge, Milli(q.X), Milli(q.Y));
         var length = q.Length();
         c.DodgeDirection = length > 0.001f ? q / length : c.Facing;
         StartAction(c, ActionKind.Dodge, Motion.Dodge);
@@ -149,13 +149,13 @@ internal sealed partial class BattleWorld
     /// <summary>1 when deck slot n takes over, 0 when it cannot (same slot, out of range, down, or too soon).</summary>
     public int SwitchCharacter(int n)
     {
-        if (State is not (BattleState.Initialized or BattleState.InBattle) || n < 0 || n >= _deck.Count)
+        if (State is not (BattleState.Initialized or BattleState.InBattle) || n < 0 || n >= _ctx.Roster.Deck.Count)
         {
             return 0;
         }
-        _inputs.Add(_frame, InputCode.SwitchCharacter, n);
+        _inputs.Add(_ctx.Clock.Frame, InputCode.SwitchCharacter, n);
         var from = Controlled!;
-        var to = _deck[n];
+        var to = _ctx.Roster.Deck[n];
         if (to == from || !to.Alive || from.SwitchCooldown > 0 || from.Action is not (ActionKind.None or ActionKind.Attack or ActionKind.Dead))
         {
             return 0;
@@ -168,8 +168,8 @@ internal sealed partial class BattleWorld
     {
         if (playerId == 0 || playerId == PlayerId)
         {
-            _inputs.Add(_frame, InputCode.SetAuto, on ? 1 : 0);
-            foreach (var c in _deck)
+            _inputs.Add(_ctx.Clock.Frame, InputCode.SetAuto, on ? 1 : 0);
+            foreach (var c in _ctx.Roster.Deck)
             {
                 c.Auto = on;
             }
@@ -187,7 +187,7 @@ internal sealed partial class BattleWorld
         from.Action = from.Alive ? ActionKind.None : ActionKind.Dead;
         StartAction(to, ActionKind.Switch, Motion.SwitchCharacter);
         to.SwitchCooldown = SwitchCooldownFrames;
-        _controlled = to.Id;
+        _ctx.Roster.ControlledId = to.Id;
     }
 
     private static void StartAction(SimObject c, ActionKind action, Motion motion)
@@ -200,7 +200,7 @@ internal sealed partial class BattleWorld
 
     private void StepCharacters()
     {
-        foreach (var c in _deck)
+        foreach (var c in _ctx.Roster.Deck)
         {
             for (var i = 0; i < 2; i++)
             {
@@ -235,18 +235,18 @@ internal sealed partial class BattleWorld
                 c.SpPercent = 0;
                 StartAction(c, ActionKind.SkillWait, Motion.WaitSkill);
                 c.MotionId = c.ActiveSkillId;
-                c.EffectId = _master.ActiveSkills.Get(c.ActiveSkillId)?.EffectId ?? 0;
+                c.EffectId = _ctx.Master.ActiveSkills.Get(c.ActiveSkillId)?.EffectId ?? 0;
                 TriggerPassiveSkills(c, PassiveTrigger.Skill);
             }
             else if (c.SpecialRequested >= 0 || c.ChargeRequested >= 0)
             {
                 var charge = c.ChargeRequested >= 0;
                 c.ActionIndex = charge ? c.ChargeRequested : c.SpecialRequested;
-                var row = _master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
+                var row = _ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
                 StartAction(c, charge ? ActionKind.Charge : ActionKind.Special,
                     charge ? Motion.ChargeAttack : c.ActionIndex == 0 ? Motion.SpecialAttack1 : Motion.SpecialAttack2);
                 c.MotionId = charge ? row?.ChargeAttackId ?? 0 : row?.Id ?? 0;
-                c.EffectId = charge ? _master.ChargeAttacks.Get(row?.ChargeAttackId ?? 0)?.EffectId ?? 0 : row?.EffectId ?? 0;
+                c.EffectId = charge ? _ctx.Master.ChargeAttacks.Get(row?.ChargeAttackId ?? 0)?.EffectId ?? 0 : row?.EffectId ?? 0;
                 var cooldown = row is { CooldownTime: > 0 } ? row.CooldownTime : DefaultSpecialCooldown;
                 c.SpecialTimers[c.ActionIndex] = cooldown;
                 c.ChargeTimers[c.ActionIndex] = cooldown;
@@ -266,13 +266,13 @@ internal sealed partial class BattleWorld
         switch (c.Action)
         {
             case ActionKind.None:
-                MoveBy(c, c.MoveIntent * c.Speed * SpeedRate(c));
+                _ctx.Map.MoveBy(c, c.MoveIntent * c.Speed * SpeedRate(c));
                 c.Play(c.MoveIntent.LengthSquared() > 0.0001f ? Motion.Run : Motion.Idle);
                 break;
             case ActionKind.Attack:
                 if (c.ActionFrame == AttackHitFrame)
                 {
-                    Strike(c, PieAhead(c, 2.0f), ComboRates[c.ComboStep], AttackSource.Weapon);
+                    Strike(c, AttackShapes.PieAhead(c, 2.0f), ComboRates[c.ComboStep], AttackSource.Weapon);
                 }
                 if (c.ActionFrame >= AttackChainFrame && c.AttackBuffered)
                 {
@@ -289,8 +289,8 @@ internal sealed partial class BattleWorld
             case ActionKind.Special:
                 if (c.ActionFrame == SpecialHitFrame)
                 {
-                    var row = _master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
-                    Strike(c, Circle(c.Position, 3f), (row is { Attack: > 0 } ? row.Attack : 250) / 100f, AttackSource.Weapon);
+                    var row = _ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
+                    Strike(c, AttackShapes.Circle(c.Position, 3f), (row is { Attack: > 0 } ? row.Attack : 250) / 100f, AttackSource.Weapon);
                 }
                 if (c.ActionFrame >= SpecialFrames)
                 {
@@ -298,14 +298,14 @@ internal sealed partial class BattleWorld
                 }
                 break;
             case ActionKind.Charge:
-                var special = _master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
-                var chargeRow = _master.ChargeAttacks.Get(special?.ChargeAttackId ?? 0);
+                var special = _ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
+                var chargeRow = _ctx.Master.ChargeAttacks.Get(special?.ChargeAttackId ?? 0);
                 var chargeFrames = chargeRow is { MaxChargingFrames: > 0 } ? chargeRow.MaxChargingFrames : DefaultChargeFrames;
                 if (c.ActionFrame == chargeFrames)
                 {
                     c.EffectTrigger |= EffectBits.ChargeAttackMaxCharged;
                     var bonus = 1f + ((chargeRow?.MaxAdditionalDamagePercent ?? 50) / 100f);
-                    Strike(c, RectangleAhead(c, 1.2f, 3.5f), (special is { Attack: > 0 } ? special.Attack : 250) / 100f * bonus, AttackSource.Weapon);
+                    Strike(c, AttackShapes.RectangleAhead(c, 1.2f, 3.5f), (special is { Attack: > 0 } ? special.Attack : 250) / 100f * bonus, AttackSource.Weapon);
                 }
                 if (c.ActionFrame >= chargeFrames + 8)
                 {
@@ -316,11 +316,11 @@ internal sealed partial class BattleWorld
                 if (c.ActionFrame >= SkillWaitFrames)
                 {
                     StartAction(c, ActionKind.Skill, Motion.Skill1);
-                    var skill = _master.ActiveSkills.Get(c.ActiveSkillId);
+                    var skill = _ctx.Master.ActiveSkills.Get(c.ActiveSkillId);
                     var rate = skill is { AttackMax: > 0 }
-                        ? StatCurve.Skill(c.ActiveSkillLevel, _maxima.PassiveSkill, skill.AttackMin, skill.AttackMax, skill.AttackExponent)
+                        ? StatCurve.Skill(c.ActiveSkillLevel, _ctx.Maxima.PassiveSkill, skill.AttackMin, skill.AttackMax, skill.AttackExponent)
                         : skill is { Attack: > 0 } ? skill.Attack : 400;
-                    Strike(c, Circle(c.Position, 5f), rate / 100f, AttackSource.Skill);
+                    Strike(c, AttackShapes.Circle(c.Position, 5f), rate / 100f, AttackSource.Skill);
                 }
                 break;
             case ActionKind.Skill:
@@ -335,7 +335,7 @@ internal sealed partial class BattleWorld
                 {
                     c.EffectTrigger |= EffectBits.Invincible;
                 }
-                MoveBy(c, c.DodgeDirection * DodgeSpeed);
+                _ctx.Map.MoveBy(c, c.DodgeDirection * DodgeSpeed);
                 if (c.ActionFrame >= DodgeFrames)
                 {
                     c.EffectTrigger |= EffectBits.InvincibleEnd;
@@ -381,8 +381,8 @@ internal sealed partial class BattleWorld
                 }
             }
         }
-        if (c.Id == _controlled && c.DeadFrames == SwitchAfterDeathFrames
-            && _deck.FirstOrDefault(o => o.Alive) is { } next)
+        if (c.Id == _ctx.Roster.ControlledId && c.DeadFrames == SwitchAfterDeathFrames
+            && _ctx.Roster.Deck.FirstOrDefault(o => o.Alive) is { } next)
         {
             TakeOver(c, next);
         }
@@ -391,11 +391,11 @@ internal sealed partial class BattleWorld
     private void AutoPlay(SimObject c)
     {
         // The choice of foe is looked at again every few frames, or at once when the foe is gone.
-        if (_frame % AutoRethinkFrames == 0 || At(c.TargetId) is not { Attackable: true } kept || kept.Team == SimObject.TeamOffense)
+        if (_ctx.Clock.Frame % AutoRethinkFrames == 0 || _ctx.Objects.At(c.TargetId) is not { Attackable: true } kept || kept.Team == SimObject.TeamOffense)
         {
             c.TargetId = AutoTarget(c)?.Id ?? -1;
         }
-        var target = At(c.TargetId);
+        var target = _ctx.Objects.At(c.TargetId);
         if (target is null)
         {
             c.MoveIntent = Vector2.Zero;
@@ -416,7 +416,7 @@ internal sealed partial class BattleWorld
         {
             UseSkillOf(c);
         }
-        else if (distance <= 3f && c.SpecialTimers[0] == 0 && _master.SpecialAttacks.Get(c.SpecialAttackIds[0]) is not null)
+        else if (distance <= 3f && c.SpecialTimers[0] == 0 && _ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[0]) is not null)
         {
             c.SpecialRequested = c.Action == ActionKind.None ? 0 : -1;
         }
@@ -437,10 +437,10 @@ internal sealed partial class BattleWorld
     private SimObject? AutoTarget(SimObject c)
     {
         _pathGoal = (-1, -1);
-        _path.Fill((int)MathF.Floor(c.Position.X), (int)MathF.Floor(c.Position.Y), BlockedCell);
+        _path.Fill((int)MathF.Floor(c.Position.X), (int)MathF.Floor(c.Position.Y), _ctx.Map.IsBlocked);
         SimObject? best = null;
         var bestSteps = PathField.Unreachable;
-        foreach (var o in _live)
+        foreach (var o in _ctx.Objects.Live)
         {
             var foe = o.Team == SimObject.TeamDefense || o.Kind == ObjectKind.ItemBox;
             if (!foe || !o.Attackable)
@@ -476,10 +476,10 @@ internal sealed partial class BattleWorld
     {
         var to = target.Position - c.Position;
         var (tx, ty) = ((int)MathF.Floor(target.Position.X), (int)MathF.Floor(target.Position.Y));
-        if (_pathGoal != (tx, ty) || _frame % AutoRethinkFrames == 0)
+        if (_pathGoal != (tx, ty) || _ctx.Clock.Frame % AutoRethinkFrames == 0)
         {
             _pathGoal = (tx, ty);
-            _path.Fill(tx, ty, (x, y) => (x != tx || y != ty) && BlockedCell(x, y));
+            _path.Fill(tx, ty, (x, y) => (x != tx || y != ty) && _ctx.Map.IsBlocked(x, y));
         }
         if (_path.NextFrom((int)MathF.Floor(c.Position.X), (int)MathF.Floor(c.Position.Y)) is { } next && to.Length() > 2f)
         {
@@ -490,8 +490,6 @@ internal sealed partial class BattleWorld
     }
 
     private (int X, int Y) _pathGoal = (-1, -1);
-
-    private bool BlockedCell(int x, int y) => _ground.IsBlocked(x, y) || _gateCells[(y * _ground.Width) + x];
 
     private void UseSkillOf(SimObject c)
     {
@@ -515,40 +513,4 @@ internal sealed partial class BattleWorld
 
     private float SpeedRate(SimObject o) => 1f + (BuffPercent(o, BuffAction.MoveSpeedUp) / 100f);
 
-    /// <summary>Moves by a step, sliding along walls and closed gates; never into a blocked cell.</summary>
-    private void MoveBy(SimObject o, Vector2 step)
-    {
-        if (step.LengthSquared() < 1e-8f)
-        {
-            return;
-        }
-        o.Facing = Vector2.Normalize(step);
-        var target = o.Position + step;
-        if (Free(target))
-        {
-            o.Position = target;
-        }
-        else if (Free(new Vector2(target.X, o.Position.Y)))
-        {
-            o.Position = new Vector2(target.X, o.Position.Y);
-        }
-        else if (Free(new Vector2(o.Position.X, target.Y)))
-        {
-            o.Position = new Vector2(o.Position.X, target.Y);
-        }
-    }
-
-    private bool Free(Vector2 p) => !BlockedCell((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
-
-    private static ShapeRecord Circle(Vector2 center, float radius) => new() { type = 0, p1 = center.X, p2 = center.Y, p3 = radius };
-
-    // Pies open 120 degrees, measured whole; the area display takes the angle in degrees.
-    private static ShapeRecord PieAhead(SimObject o, float radius) =>
-        new() { type = 1, p1 = o.Position.X, p2 = o.Position.Y, p3 = radius, p4 = 120f, p5 = o.Facing.X, p6 = o.Facing.Y };
-
-    private static ShapeRecord RectangleAhead(SimObject o, float halfWidth, float halfLength)
-    {
-        var center = o.Position + (o.Facing * halfLength);
-        return new ShapeRecord { type = 2, p1 = center.X, p2 = center.Y, p3 = halfWidth, p4 = halfLength, p5 = o.Facing.X, p6 = o.Facing.Y };
-    }
 }

@@ -5,7 +5,6 @@ namespace Kestrune.Simulation.Battle;
 
 internal sealed partial class BattleWorld
 {
-    private const int ComboFrames = 90;
     private const uint BitDamage = 0x80000000;
     private const uint BitCritical = 0x40000000;
     private const uint BitElementStrong = 0x10000000;
@@ -16,16 +15,16 @@ internal sealed partial class BattleWorld
     {
         if (attacker.Team == SimObject.TeamOffense && (Options & DebugOptions.ShowAttackArea) != 0)
         {
-            _shapes.Add(area);
+            _shown.Add(area);
         }
         var foeTeam = attacker.Team == SimObject.TeamOffense ? SimObject.TeamDefense : SimObject.TeamOffense;
-        var candidates = foeTeam == SimObject.TeamOffense ? _offense : _live;
+        var candidates = foeTeam == SimObject.TeamOffense ? _ctx.Roster.Offense : _ctx.Objects.Live;
         var count = candidates.Count;
         for (var i = 0; i < count; i++)
         {
             var target = candidates[i];
             var foe = target.Team == foeTeam || (foeTeam == SimObject.TeamDefense && target.Kind == ObjectKind.ItemBox);
-            if (foe && target.Attackable && !target.Invincible && Inside(area, target.Position))
+            if (foe && target.Attackable && !target.Invincible && AttackShapes.Contains(area, target.Position))
             {
                 Damage(attacker, target, rate, source);
             }
@@ -51,9 +50,9 @@ internal sealed partial class BattleWorld
         value *= affinity > 0 ? 1.25f : affinity < 0 ? 0.8f : 1f;
         if ((Options & DebugOptions.NoDamageFluctuation) == 0)
         {
-            value *= 0.9f + (0.2f * _random.NextFloat());
+            value *= 0.9f + (0.2f * _ctx.Random.NextFloat());
         }
-        var critical = _random.Chance(Math.Clamp(attacker.Critical + (int)BuffPercent(attacker, BuffAction.CriticalHitProbabilityUp) * 10, 0, 1000));
+        var critical = _ctx.Random.Chance(Math.Clamp(attacker.Critical + (int)BuffPercent(attacker, BuffAction.CriticalHitProbabilityUp) * 10, 0, 1000));
         if (critical)
         {
             value *= 1.5f;
@@ -79,7 +78,7 @@ internal sealed partial class BattleWorld
             attacker.SpPercent = Math.Min(100, attacker.SpPercent + Math.Max(1, attacker.SpCharge / 100));
             if (target.Team == SimObject.TeamDefense)
             {
-                AddCombo();
+                _combo.Add();
             }
             if (critical)
             {
@@ -133,29 +132,6 @@ internal sealed partial class BattleWorld
         }
     }
 
-    private void AddCombo()
-    {
-        _comboCount++;
-        _comboMax = Math.Max(_comboMax, _comboCount);
-        _comboTimer = ComboFrames;
-        if (_comboCount % 10 == 0)
-        {
-            Raise(GameEventType.Combo, _comboCount);
-        }
-        if (_comboCount == 50)
-        {
-            Raise(GameEventType.MiniSerifHitCount, _comboCount);
-        }
-    }
-
-    private void StepCombo()
-    {
-        if (_comboTimer > 0 && --_comboTimer == 0)
-        {
-            _comboCount = 0;
-        }
-    }
-
     private void TellAffinity(int affinity)
     {
         if (affinity > 0 && !_strongAffinityTold)
@@ -173,8 +149,8 @@ internal sealed partial class BattleWorld
     private void CheckHpTriggers(SimObject c)
     {
         TriggerPassiveSkills(c, PassiveTrigger.HpLessThanOrEqual);
-        if (!c.HpAlertRaised && c.Hp > 0 && c.Id == _controlled
-            && c.Hp * 100f / Math.Max(1, c.MaxHp) < _master.GetParameter(22, 20f))
+        if (!c.HpAlertRaised && c.Hp > 0 && c.Id == _ctx.Roster.ControlledId
+            && c.Hp * 100f / Math.Max(1, c.MaxHp) < _ctx.Master.GetParameter(22, 20f))
         {
             c.HpAlertRaised = true;
             Raise(GameEventType.MiniSerifHpAlert, c.Id);
@@ -212,10 +188,10 @@ internal sealed partial class BattleWorld
     private void StepDeaths()
     {
         // By index over the objects of the step: a broken box or a drop adds an item while this runs.
-        var count = _live.Count;
+        var count = _ctx.Objects.Live.Count;
         for (var i = 0; i < count; i++)
         {
-            var o = _live[i];
+            var o = _ctx.Objects.Live[i];
             if (o.KilledThisStep)
             {
                 OnKilled(o);
@@ -229,8 +205,7 @@ internal sealed partial class BattleWorld
                 }
             }
         }
-        _live.RemoveAll(o => o.Freed);
-        _numObjects = HighWaterMark();
+        _ctx.Objects.RemoveFreed();
     }
 
     private void OnKilled(SimObject o)
@@ -238,26 +213,23 @@ internal sealed partial class BattleWorld
         switch (o.Kind)
         {
             case ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss:
-                _killCount++;
-                _point += o.Point;
-                _sc += o.Sc;
-                _killsByMasterObject[o.MasterObjectId] = _killsByMasterObject.GetValueOrDefault(o.MasterObjectId) + 1;
-                if (_killCount % 10 == 0)
+                _score.CountKill(o);
+                if (_score.KillCount % 10 == 0)
                 {
-                    Raise(GameEventType.KillCount, _killCount);
+                    Raise(GameEventType.KillCount, _score.KillCount);
                 }
                 if (o.Kind == ObjectKind.Officer)
                 {
-                    Raise(GameEventType.EnemyOfficerKilled, _master.Assets.Get(o.AssetId)?.Type ?? 0, o.Id);
+                    Raise(GameEventType.EnemyOfficerKilled, _ctx.Master.Assets.Get(o.AssetId)?.Type ?? 0, o.Id);
                 }
                 else if (o.Kind == ObjectKind.Subboss)
                 {
-                    _subbossesKilled++;
+                    _score.CountSubbossKill();
                     Raise(GameEventType.PreBossKilled, o.AssetId, o.Id);
                 }
                 else if (o.Kind == ObjectKind.Boss)
                 {
-                    var last = !_live.Any(b => b.Kind == ObjectKind.Boss && b.Alive);
+                    var last = !_ctx.Objects.Live.Any(b => b.Kind == ObjectKind.Boss && b.Alive);
                     Raise(last ? GameEventType.LastBossKilled : GameEventType.PreBossKilled, o.AssetId, o.Id);
                 }
                 if ((Options & DebugOptions.AlwaysDropItem) != 0)
@@ -266,8 +238,7 @@ internal sealed partial class BattleWorld
                 }
                 break;
             case ObjectKind.SpawnPoint:
-                _destroyedSpawnPoints++;
-                _point += o.Point;
+                _score.CountSpawnPoint(o);
                 Raise(GameEventType.SpawnPointDestroyed, o.AssetId, o.Id);
                 break;
             case ObjectKind.ItemBox:
@@ -280,7 +251,7 @@ internal sealed partial class BattleWorld
                 Raise(GameEventType.DefenseTargetKilled, o.AssetId, o.Id);
                 break;
             case ObjectKind.Character:
-                if (_quest.BattleType == 6 || (Options & DebugOptions.EnabledRespawn) != 0)
+                if (_ctx.Quest.BattleType == 6 || (Options & DebugOptions.EnabledRespawn) != 0)
                 {
                     o.RespawnFrames = RespawnWaitFrames;
                 }

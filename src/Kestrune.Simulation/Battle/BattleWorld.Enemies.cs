@@ -7,15 +7,14 @@ internal sealed partial class BattleWorld
 {
     private const int DeadEnemyFrames = 30;
     private const int CompanionFollowDistance = 3;
-    private const float CosHalfOf120 = 0.5f;
 
     private void StepCompanionsAndEnemies()
     {
         // A snapshot: spawn points add soldiers to the live list while it is walked.
-        var count = _live.Count;
+        var count = _ctx.Objects.Live.Count;
         for (var i = 0; i < count; i++)
         {
-            var o = _live[i];
+            var o = _ctx.Objects.Live[i];
             if (!o.OnField || !o.Alive)
             {
                 continue;
@@ -37,20 +36,20 @@ internal sealed partial class BattleWorld
     {
         var profile = EnemyProfile.For(o.Kind);
         o.AiFrames++;
-        var target = At(o.TargetId) is { Attackable: true } t && t.Team == foeTeam ? t : null;
+        var target = _ctx.Objects.At(o.TargetId) is { Attackable: true } t && t.Team == foeTeam ? t : null;
         switch (o.Ai)
         {
             case AiState.Idle:
                 target = Nearest(o, foeTeam, o.SearchRange, includeGimmicks: false);
-                if (target is null && foeTeam == SimObject.TeamOffense && _quest.BattleType == 4)
+                if (target is null && foeTeam == SimObject.TeamOffense && _ctx.Quest.BattleType == 4)
                 {
                     // In a defence battle enemies with nobody in sight make for the defended target.
-                    target = _live.FirstOrDefault(d => d.Kind == ObjectKind.DefenseTarget && d.Attackable);
+                    target = _ctx.Objects.Live.FirstOrDefault(d => d.Kind == ObjectKind.DefenseTarget && d.Attackable);
                 }
                 if (target is null && o.Kind == ObjectKind.Companion && Controlled is { } leader
-                    && Distance(leader.Position, o.Position) > CompanionFollowDistance)
+                    && Vector2.Distance(leader.Position, o.Position) > CompanionFollowDistance)
                 {
-                    MoveBy(o, Vector2.Normalize(leader.Position - o.Position) * o.Speed);
+                    _ctx.Map.MoveBy(o, Vector2.Normalize(leader.Position - o.Position) * o.Speed);
                     o.Play(Motion.Run);
                     break;
                 }
@@ -82,7 +81,7 @@ internal sealed partial class BattleWorld
                     o.AiFrames = 0;
                     o.Telegraph = profile.Pie
                         ? new ShapeRecord { type = 1, p1 = o.Position.X, p2 = o.Position.Y, p3 = profile.AreaRadius, p4 = 120f, p5 = o.Facing.X, p6 = o.Facing.Y }
-                        : Circle(o.Position, profile.AreaRadius);
+                        : AttackShapes.Circle(o.Position, profile.AreaRadius);
                     o.Play(Motion.WaitAttack);
                 }
                 else if (distance > o.SearchRange * 2f)
@@ -92,12 +91,12 @@ internal sealed partial class BattleWorld
                 }
                 else
                 {
-                    MoveBy(o, to / distance * o.Speed * SpeedRate(o));
+                    _ctx.Map.MoveBy(o, to / distance * o.Speed * SpeedRate(o));
                     o.Play(Motion.Run);
                 }
                 break;
             case AiState.Telegraph:
-                _shapes.Add(o.Telegraph);
+                _shown.Add(o.Telegraph);
                 var telegraph = NpcAttackStartupFrames > 0 && o.Team == SimObject.TeamDefense ? NpcAttackStartupFrames : profile.TelegraphFrames;
                 if (o.AiFrames >= telegraph)
                 {
@@ -133,7 +132,7 @@ internal sealed partial class BattleWorld
             return;
         }
         o.FoundPlayer = true;
-        var huge = _master.Objects.Get(o.MasterObjectId)?.Type == 40000;
+        var huge = _ctx.Master.Objects.Get(o.MasterObjectId)?.Type == 40000;
         switch (o.Kind)
         {
             case ObjectKind.Boss when huge:
@@ -156,7 +155,7 @@ internal sealed partial class BattleWorld
     {
         SimObject? best = null;
         var bestDistance = range * range;
-        foreach (var o in team == SimObject.TeamOffense ? _offense : _live)
+        foreach (var o in team == SimObject.TeamOffense ? _ctx.Roster.Offense : _ctx.Objects.Live)
         {
             if (o.Team != team || !o.Attackable || o == from
                 || (!includeGimmicks && o.Kind is ObjectKind.SpawnPoint or ObjectKind.ItemBox))
@@ -171,27 +170,5 @@ internal sealed partial class BattleWorld
             }
         }
         return best;
-    }
-
-    private static bool Inside(in ShapeRecord s, Vector2 p)
-    {
-        var center = new Vector2(s.p1, s.p2);
-        var d = p - center;
-        switch (s.type)
-        {
-            case 0:
-                return d.LengthSquared() <= s.p3 * s.p3;
-            case 1:
-                var length = d.Length();
-                if (length > s.p3)
-                {
-                    return false;
-                }
-                return length < 0.001f || Vector2.Dot(d / length, new Vector2(s.p5, s.p6)) >= CosHalfOf120;
-            default:
-                var along = Vector2.Dot(d, new Vector2(s.p5, s.p6));
-                var across = (d.X * s.p6) - (d.Y * s.p5);
-                return MathF.Abs(along) <= s.p4 && MathF.Abs(across) <= s.p3;
-        }
     }
 }

@@ -11,10 +11,10 @@ internal sealed partial class BattleWorld
 
     private void StepGimmicks()
     {
-        var count = _live.Count;
+        var count = _ctx.Objects.Live.Count;
         for (var i = 0; i < count; i++)
         {
-            var o = _live[i];
+            var o = _ctx.Objects.Live[i];
             switch (o.Kind)
             {
                 case ObjectKind.SpawnPoint when o.Alive && (Options & DebugOptions.GimmickStop) == 0:
@@ -37,7 +37,7 @@ internal sealed partial class BattleWorld
             return;
         }
         p.SpawnTimer = (row.SpawnWaitTime > 0 ? row.SpawnWaitTime : DefaultSpawnWait) + (row.AdditionalTimePerSpawn * p.SpawnCount);
-        var alive = _live.Count(s => s.SpawnedBy == p.Id && s.Alive);
+        var alive = _ctx.Objects.Live.Count(s => s.SpawnedBy == p.Id && s.Alive);
         var minimum = row.MinSoldierNum > 0 ? row.MinSoldierNum : DefaultMinSoldiers;
         if (alive >= minimum)
         {
@@ -49,13 +49,13 @@ internal sealed partial class BattleWorld
         {
             return;
         }
-        var add = _random.Range(Math.Max(1, row.MinAddNum), Math.Max(Math.Max(1, row.MinAddNum), row.MaxAddNum) + 1);
-        for (var n = 0; n < add && HasFreeSlot(); n++)
+        var add = _ctx.Random.Range(Math.Max(1, row.MinAddNum), Math.Max(Math.Max(1, row.MinAddNum), row.MaxAddNum) + 1);
+        for (var n = 0; n < add && _ctx.Objects.HasFreeSlot(); n++)
         {
-            var pick = _random.Range(0, weight);
+            var pick = _ctx.Random.Range(0, weight);
             var kind = kinds.First(k => (pick -= k.Number) < 0).MasterObjectId;
-            var place = p.Position + Directions[(p.SpawnCount + n) % 8];
-            if (!Free(place))
+            var place = p.Position + Compass.Directions[(p.SpawnCount + n) % 8];
+            if (!_ctx.Map.IsFree(place))
             {
                 place = p.Position;
             }
@@ -76,13 +76,13 @@ internal sealed partial class BattleWorld
         if (!gate.GateOpen && !gate.BossGateClosed && (Options & DebugOptions.GimmickStop) == 0 && Opens(g.Opens))
         {
             gate.GateOpen = true;
-            SetGateCells(gate, blocked: false);
+            _ctx.Map.SetGateCells(g, blocked: false);
             gate.Play(Motion.Open);
             Raise(GameEventType.GateOpend, gate.AssetId, gate.Id);
         }
         if (g.Boss && gate.GateOpen && Controlled is { } c)
         {
-            var distance = Distance(c.Position, gate.Position);
+            var distance = Vector2.Distance(c.Position, gate.Position);
             if (!gate.BossGatePassed && distance < 1f)
             {
                 gate.BossGatePassed = true;
@@ -92,10 +92,10 @@ internal sealed partial class BattleWorld
                 // The boss gate closes behind the player once through, and the boss comes on.
                 gate.GateOpen = false;
                 gate.BossGateClosed = true;
-                SetGateCells(gate, blocked: true);
+                _ctx.Map.SetGateCells(g, blocked: true);
                 gate.Play(Motion.Close);
                 Raise(GameEventType.BossGateClose, gate.AssetId, gate.Id);
-                if (_live.FirstOrDefault(b => b.Kind == ObjectKind.Boss && b.Alive) is { } boss)
+                if (_ctx.Objects.Live.FirstOrDefault(b => b.Kind == ObjectKind.Boss && b.Alive) is { } boss)
                 {
                     Raise(GameEventType.BossRoadIn, boss.AssetId, boss.Id);
                 }
@@ -106,7 +106,7 @@ internal sealed partial class BattleWorld
     private bool CellsOccupied(SimObject gate)
     {
         var g = gate.Gate!;
-        foreach (var o in _live)
+        foreach (var o in _ctx.Objects.Live)
         {
             if (!o.OnField || !o.Alive || o.Speed <= 0)
             {
@@ -125,15 +125,15 @@ internal sealed partial class BattleWorld
     private bool Opens(Kestrune.Simulation.Stage.StageGateOpening opening) => opening.Type switch
     {
         "start" => true,
-        "kills" => _killCount >= opening.Value,
-        "spawnPoints" => _destroyedSpawnPoints >= opening.Value,
-        "subbosses" => _subbossesKilled >= opening.Value,
+        "kills" => _score.KillCount >= opening.Value,
+        "spawnPoints" => _score.DestroyedSpawnPoints >= opening.Value,
+        "subbosses" => _score.SubbossesKilled >= opening.Value,
         _ => false,
     };
 
     private void StepItem(SimObject item)
     {
-        if (Controlled is not { Alive: true } c || Distance(c.Position, item.Position) > PickUpDistance)
+        if (Controlled is not { Alive: true } c || Vector2.Distance(c.Position, item.Position) > PickUpDistance)
         {
             return;
         }
@@ -151,16 +151,14 @@ internal sealed partial class BattleWorld
                 c.EffectTrigger |= EffectBits.SPBonus;
                 break;
             case "sc":
-                _sc += Math.Max(0, item.ItemValue);
+                _score.AddSc(Math.Max(0, item.ItemValue));
                 break;
             case "weapon":
-                _weaponTreasures++;
-                _treasures.Add(item.BoxIndex);
+                _score.AddTreasure(item.BoxIndex, weapon: true);
                 Raise(GameEventType.MiniSerifTreasureWeapon, item.AssetId);
                 break;
             default:
-                _commonTreasures++;
-                _treasures.Add(item.BoxIndex);
+                _score.AddTreasure(item.BoxIndex, weapon: false);
                 Raise(GameEventType.MiniSerifTreasureItem, item.AssetId);
                 break;
         }

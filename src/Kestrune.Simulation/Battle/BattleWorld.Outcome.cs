@@ -10,51 +10,50 @@ internal sealed partial class BattleWorld
 
     private void StepTime()
     {
-        if (_timeLimitFrames <= 0)
+        if (_ctx.Clock.TimeLimitFrames <= 0)
         {
             return;
         }
-        var remaining = _timeLimitFrames + _bonusFrames - _frame;
+        var remaining = _ctx.Clock.TimeLimitFrames + _ctx.Clock.BonusFrames - _ctx.Clock.Frame;
         if (remaining > 0 && remaining % FrameRate == 0 && Array.IndexOf(RemainingTimeNotices, remaining / FrameRate) >= 0)
         {
             Raise(GameEventType.ShowRemainingTime, remaining / FrameRate);
         }
     }
 
-    private bool TimeUp => _timeLimitFrames > 0 && _frame >= _timeLimitFrames + _bonusFrames;
 
     private void CheckOutcome()
     {
-        var type = _quest.BattleType;
+        var type = _ctx.Quest.BattleType;
         var respawns = type == 6 || (Options & DebugOptions.EnabledRespawn) != 0;
-        if (!respawns && _deck.All(c => !c.Alive))
+        if (!respawns && _ctx.Roster.Deck.All(c => !c.Alive))
         {
-            var last = _deck.OrderByDescending(c => c.DeadFrames == 0).ThenBy(c => c.Id).First();
+            var last = _ctx.Roster.Deck.OrderByDescending(c => c.DeadFrames == 0).ThenBy(c => c.Id).First();
             Raise(GameEventType.PlayerKilled, last.AssetId, last.Id);
             Finish(BattleState.FinishedPlayerLose);
             return;
         }
-        if (type == 4 && _targets.Any(o => o.Kind == ObjectKind.DefenseTarget && !o.Alive))
+        if (type == 4 && _ctx.Roster.Targets.Any(o => o.Kind == ObjectKind.DefenseTarget && !o.Alive))
         {
             Finish(BattleState.FinishedPlayerLose);
             return;
         }
-        var bossesExist = _targets.Any(o => o.Kind == ObjectKind.Boss);
-        var bossesDown = bossesExist && !_live.Any(o => o.Kind == ObjectKind.Boss && o.Alive);
-        var enemiesDown = !_live.Any(o => o.Alive && o.Team == 2 && o.Kind is ObjectKind.Soldier or ObjectKind.Officer
+        var bossesExist = _ctx.Roster.Targets.Any(o => o.Kind == ObjectKind.Boss);
+        var bossesDown = bossesExist && !_ctx.Objects.Live.Any(o => o.Kind == ObjectKind.Boss && o.Alive);
+        var enemiesDown = !_ctx.Objects.Live.Any(o => o.Alive && o.Team == 2 && o.Kind is ObjectKind.Soldier or ObjectKind.Officer
             or ObjectKind.Subboss or ObjectKind.Boss or ObjectKind.SpawnPoint);
         var won = type switch
         {
             0 or 3 or 5 or 8 => bossesExist ? bossesDown : enemiesDown,
             2 or 6 => enemiesDown,
-            4 => (bossesExist && bossesDown) || TimeUp,
+            4 => (bossesExist && bossesDown) || _ctx.Clock.TimeUp,
             _ => false,
         };
         if (won)
         {
             Finish(BattleState.FinishedPlayerWin);
         }
-        else if (TimeUp)
+        else if (_ctx.Clock.TimeUp)
         {
             Finish(BattleState.FinishedPlayerLose);
         }
@@ -91,25 +90,25 @@ internal sealed partial class BattleWorld
             json.WriteNumber("version", ResultVersion);
             json.WriteNumber("battleId", _server.BattleId);
             json.WriteNumber("playerId", PlayerId);
-            json.WriteNumber("questId", _quest.Id);
-            json.WriteNumber("stageId", _quest.StageId);
-            json.WriteNumber("battleType", _quest.BattleType);
+            json.WriteNumber("questId", _ctx.Quest.Id);
+            json.WriteNumber("stageId", _ctx.Quest.StageId);
+            json.WriteNumber("battleType", _ctx.Quest.BattleType);
             json.WriteNumber("stageLevel", StageLevel);
             json.WriteNumber("state", (int)State);
             json.WriteBoolean("win", State == BattleState.FinishedPlayerWin);
-            json.WriteNumber("frame", _frame);
+            json.WriteNumber("frame", _ctx.Clock.Frame);
             json.WriteNumber("frameRate", FrameRate);
-            json.WriteNumber("timeLimitFrame", _timeLimitFrames + _bonusFrames);
-            json.WriteNumber("point", _point);
-            json.WriteNumber("killCount", _killCount);
-            json.WriteNumber("comboMax", _comboMax);
-            json.WriteNumber("sc", _sc);
-            json.WriteNumber("destroyedSpawnPointCount", _destroyedSpawnPoints);
-            json.WriteNumber("commonTreasureCount", _commonTreasures);
-            json.WriteNumber("weaponTreasureCount", _weaponTreasures);
+            json.WriteNumber("timeLimitFrame", _ctx.Clock.TimeLimitFrames + _ctx.Clock.BonusFrames);
+            json.WriteNumber("point", _score.Point);
+            json.WriteNumber("killCount", _score.KillCount);
+            json.WriteNumber("comboMax", _combo.Max);
+            json.WriteNumber("sc", _score.Sc);
+            json.WriteNumber("destroyedSpawnPointCount", _score.DestroyedSpawnPoints);
+            json.WriteNumber("commonTreasureCount", _score.CommonTreasures);
+            json.WriteNumber("weaponTreasureCount", _score.WeaponTreasures);
             json.WriteNumber("options", (uint)Options);
             json.WriteStartArray("kills");
-            foreach (var (id, number) in _killsByMasterObject.OrderBy(k => k.Key))
+            foreach (var (id, number) in _score.KillsByMasterObject.OrderBy(k => k.Key))
             {
                 json.WriteStartObject();
                 json.WriteNumber("masterObjectId", id);
@@ -118,13 +117,13 @@ internal sealed partial class BattleWorld
             }
             json.WriteEndArray();
             json.WriteStartArray("treasures");
-            foreach (var index in _treasures)
+            foreach (var index in _score.Treasures)
             {
                 json.WriteNumberValue(index);
             }
             json.WriteEndArray();
             json.WriteStartArray("characters");
-            foreach (var c in _deck)
+            foreach (var c in _ctx.Roster.Deck)
             {
                 json.WriteStartObject();
                 json.WriteNumber("id", c.Source?.Id ?? 0);
@@ -140,7 +139,7 @@ internal sealed partial class BattleWorld
             }
             json.WriteEndArray();
             json.WriteStartArray("targets");
-            foreach (var o in _targets)
+            foreach (var o in _ctx.Roster.Targets)
             {
                 json.WriteStartObject();
                 json.WriteNumber("masterObjectId", o.MasterObjectId);
@@ -172,7 +171,7 @@ internal sealed partial class BattleWorld
         return System.Text.Encoding.ASCII.GetString(buffer.ToArray());
     }
 
-    public void LogOption(uint option) => _inputs.Add(_frame, InputCode.SetOption, unchecked((int)option));
+    public void LogOption(uint option) => _inputs.Add(_ctx.Clock.Frame, InputCode.SetOption, unchecked((int)option));
 
-    public void Log(InputCode code, params int[] args) => _inputs.Add(_frame, code, args);
+    public void Log(InputCode code, params int[] args) => _inputs.Add(_ctx.Clock.Frame, code, args);
 }

@@ -14,62 +14,56 @@ internal sealed partial class BattleWorld
     private const int EnemyLevelMax = 100;
     private const int DefaultTimeLimitOfDefense = 180;
 
-    // Eighths of a turn, starting at +y and turning towards +x.
-    private static readonly Vector2[] Directions =
-    [
-        new(0, 1), new(0.70710677f, 0.70710677f), new(1, 0), new(0.70710677f, -0.70710677f),
-        new(0, -1), new(-0.70710677f, -0.70710677f), new(-1, 0), new(-0.70710677f, 0.70710677f),
-    ];
-
     private static readonly HashSet<int> SupportedBattleTypes = [0, 2, 3, 4, 5, 6, 8];
 
     /// <summary>Sets up a battle; every fault of the inputs fails with a message for the error callback.</summary>
     public BattleWorld(PluginMaster master, SkillLevelMaxima maxima, int playerId, int questId, int stageLevel,
         string? serverJson, string? stageJson, string? groundsJson, int[] seeds, int capacity)
     {
-        _master = master;
-        _maxima = maxima;
         PlayerId = playerId;
         _seeds = seeds;
-        _quest = master.Quests.Get(questId) ?? throw new FormatException(Invariant($"quest {questId} is not in the master"));
-        if (!SupportedBattleTypes.Contains(_quest.BattleType))
+        var quest = master.Quests.Get(questId) ?? throw new FormatException(Invariant($"quest {questId} is not in the master"));
+        if (!SupportedBattleTypes.Contains(quest.BattleType))
         {
-            throw new FormatException(Invariant($"battle type {_quest.BattleType} of quest {questId} is not supported"));
+            throw new FormatException(Invariant($"battle type {quest.BattleType} of quest {questId} is not supported"));
         }
         _server = Read("server", () => ServerBattleData.Parse(serverJson));
         _stage = Read("stage", () => StageText.Parse(stageJson));
-        _ground = Read("grounds", () => GroundGrid.Parse(groundsJson));
+        var ground = Read("grounds", () => GroundGrid.Parse(groundsJson));
         var characters = _server.Player?.Characters ?? [];
         if (characters.Count == 0)
         {
             throw new FormatException("the server text has no characters");
         }
-        _random = new BattleRandom(seeds[0], seeds[1], seeds[2], seeds[3]);
-        _slots = new SimObject?[capacity];
-        _gateCells = new bool[_ground.Width * _ground.Height];
-        _path = new PathField(_ground.Width, _ground.Height);
-        StageLevel = stageLevel > 0 ? stageLevel : Math.Max(1, _quest.StageLevel);
-        _timeLimitFrames = _quest.TimeLimit > 0 ? _quest.TimeLimit * FrameRate
-            : _quest.BattleType == 4 ? DefaultTimeLimitOfDefense * FrameRate : 0;
-        if (_quest.BattleType == 6)
+        var random = new BattleRandom(seeds[0], seeds[1], seeds[2], seeds[3]);
+        var timeLimitFrames = quest.TimeLimit > 0 ? quest.TimeLimit * FrameRate
+            : quest.BattleType == 4 ? DefaultTimeLimitOfDefense * FrameRate : 0;
+        if (quest.BattleType == 6)
         {
-            _timeLimitFrames = 0;
+            timeLimitFrames = 0;
         }
+        _ctx = new BattleContext(master, maxima, quest, playerId, new ObjectTable(capacity), new FieldMap(ground),
+            new BattleClock(timeLimitFrames), random)
+        {
+            StageLevel = stageLevel > 0 ? stageLevel : Math.Max(1, quest.StageLevel),
+        };
+        _combo = new ComboCounter(_ctx.Events);
+        _path = new PathField(ground.Width, ground.Height);
 
         var start = StartPosition(_stage.Start.X, _stage.Start.Y, "start");
-        var facing = Directions[((_stage.Start.Direction % 8) + 8) % 8];
+        var facing = Compass.Directions[((_stage.Start.Direction % 8) + 8) % 8];
         foreach (var c in characters.Take(4))
         {
             AddCharacter(c, start, facing);
         }
-        _controlled = _deck[0].Id;
+        _ctx.Roster.ControlledId = _ctx.Roster.Deck[0].Id;
         foreach (var boss in _stage.Bosses)
         {
             AddOfficerSlot(boss);
         }
         foreach (var s in _stage.Soldiers)
         {
-            var id = _quest.SoldierAt(s.Index);
+            var id = _ctx.Quest.SoldierAt(s.Index);
             if (id <= 0)
             {
                 throw new FormatException(Invariant($"soldier slot {s.Index} of quest {questId} is empty"));
@@ -86,18 +80,18 @@ internal sealed partial class BattleWorld
         }
         foreach (var b in _stage.ItemBoxes)
         {
-            var box = Add(ObjectKind.ItemBox, ObjectRole.None, SimObject.TeamNeutral, 0, b.AssetId, StartPosition(b.X, b.Y, "item box"));
+            var box = _ctx.Objects.Add(ObjectKind.ItemBox, ObjectRole.None, SimObject.TeamNeutral, 0, b.AssetId, StartPosition(b.X, b.Y, "item box"));
             (box.Hp, box.MaxHp, box.BoxIndex, box.ItemKind) = (1, 1, b.Index, b.Kind);
         }
         foreach (var i in _stage.Items)
         {
             AddItem(i.AssetId, StartPosition(i.X, i.Y, "item"), i.Kind, i.Value);
         }
-        foreach (var c in _deck)
+        foreach (var c in _ctx.Roster.Deck)
         {
             ApplyInitialPassiveSkills(c);
         }
-        _numObjects = HighWaterMark();
+        _ctx.Objects.UpdateHighWaterMark();
     }
 
     private static T Read<T>(string what, Func<T> read)
@@ -114,57 +108,22 @@ internal sealed partial class BattleWorld
 
     private Vector2 StartPosition(int x, int y, string what)
     {
-        if (_ground.IsBlocked(x, y))
+        if (_ctx.Map.IsWall(x, y))
         {
             throw new FormatException(Invariant($"the {what} at cell ({x}, {y}) is outside the ground or blocked"));
         }
         return new Vector2(x + 0.5f, y + 0.5f);
     }
 
-    private SimObject Add(ObjectKind kind, ObjectRole role, int team, int masterObjectId, int assetId, Vector2 position)
-    {
-        var slot = Array.FindIndex(_slots, s => s is null || s.Freed);
-        if (slot < 0)
-        {
-            throw new InvalidOperationException("no free map-object slot");
-        }
-        var o = new SimObject
-        {
-            Id = slot,
-            Kind = kind,
-            Role = role,
-            Team = team,
-            MasterObjectId = masterObjectId,
-            AssetId = assetId,
-            Position = position,
-        };
-        if (_slots[slot] is { } old)
-        {
-            _live.Remove(old);
-        }
-        _slots[slot] = o;
-        _live.Add(o);
-        _numObjects = Math.Max(_numObjects, slot + 1);
-        return o;
-    }
-
-    private bool HasFreeSlot() => Array.Exists(_slots, s => s is null || s.Freed);
-
-    private int HighWaterMark()
-    {
-        var last = Array.FindLastIndex(_slots, s => s is { Freed: false });
-        return last + 1;
-    }
-
     private void AddCharacter(ServerCharacter c, Vector2 position, Vector2 facing)
     {
-        var row = _master.Objects.Get(c.MasterObjectId)
+        var row = _ctx.Master.Objects.Get(c.MasterObjectId)
             ?? throw new FormatException(Invariant($"character {c.MasterObjectId} is not in the master"));
-        var weapon = c.Weapon is { MasterWeaponId: > 0 } w ? _master.Weapons.Get(w.MasterWeaponId) : null;
-        var o = Add(ObjectKind.Character, ObjectRole.PlayerCharacter, SimObject.TeamOffense, c.MasterObjectId, row?.MasterAssetId ?? 0, position);
+        var weapon = c.Weapon is { MasterWeaponId: > 0 } w ? _ctx.Master.Weapons.Get(w.MasterWeaponId) : null;
+        var o = _ctx.Objects.Add(ObjectKind.Character, ObjectRole.PlayerCharacter, SimObject.TeamOffense, c.MasterObjectId, row?.MasterAssetId ?? 0, position);
         o.Facing = facing;
         o.Source = c;
-        o.DeckIndex = _deck.Count;
+        o.DeckIndex = _ctx.Roster.Deck.Count;
         o.Level = Math.Max(1, c.Level);
         o.MaxHp = c.HpMax > 0 ? c.HpMax : row is null ? 1000 : StatCurve.Stat(o.Level, EnemyLevelMax, row.HpMin, row.HpMax, row.HpExponent);
         o.Hp = c.Hp > 0 ? Math.Min(c.Hp, o.MaxHp) : o.MaxHp;
@@ -179,42 +138,42 @@ internal sealed partial class BattleWorld
         o.WeaponElement = weapon?.Element ?? 0;
         o.ActiveSkillId = row?.MasterCharacterActiveSkillId ?? 0;
         o.ActiveSkillLevel = Math.Max(1, c.ActiveSkillLevel);
-        o.SkillElement = _master.ActiveSkills.Get(o.ActiveSkillId)?.Element ?? 0;
+        o.SkillElement = _ctx.Master.ActiveSkills.Get(o.ActiveSkillId)?.Element ?? 0;
         o.SpecialAttackIds = [row?.MasterCharacterSpecialAttackId ?? 0, row?.MasterCharacterSpecialAttack2Id ?? 0];
         o.Speed = SpeedOf(row, 5f);
-        o.Active = _deck.Count == 0;
+        o.Active = _ctx.Roster.Deck.Count == 0;
         o.Play(Motion.Idle);
-        _deck.Add(o);
-        _offense.Add(o);
+        _ctx.Roster.Deck.Add(o);
+        _ctx.Roster.Offense.Add(o);
     }
 
     private void AddOfficerSlot(StageBoss entry)
     {
-        var masterObjectId = _quest.OfficerAt(entry.Index);
+        var masterObjectId = _ctx.Quest.OfficerAt(entry.Index);
         if (masterObjectId <= 0)
         {
-            throw new FormatException(Invariant($"officer slot {entry.Index} of quest {_quest.Id} is empty"));
+            throw new FormatException(Invariant($"officer slot {entry.Index} of quest {_ctx.Quest.Id} is empty"));
         }
         var position = StartPosition(entry.X, entry.Y, "officer");
         switch (entry.Type)
         {
             case 0:
-                _targets.Add(AddEnemy(ObjectKind.Boss, ObjectRole.Boss, masterObjectId, position));
+                _ctx.Roster.Targets.Add(AddEnemy(ObjectKind.Boss, ObjectRole.Boss, masterObjectId, position));
                 break;
             case 1:
-                _targets.Add(AddEnemy(ObjectKind.Subboss, ObjectRole.Subboss, masterObjectId, position));
+                _ctx.Roster.Targets.Add(AddEnemy(ObjectKind.Subboss, ObjectRole.Subboss, masterObjectId, position));
                 break;
             case 2:
                 var target = AddEnemy(ObjectKind.DefenseTarget, ObjectRole.DefenseTarget, masterObjectId, position);
                 target.Team = SimObject.TeamOffense;
-                _targets.Add(target);
-                _offense.Add(target);
+                _ctx.Roster.Targets.Add(target);
+                _ctx.Roster.Offense.Add(target);
                 break;
             case 4:
                 var companion = AddEnemy(ObjectKind.Companion, ObjectRole.Companion, masterObjectId, position);
                 companion.Team = SimObject.TeamOffense;
-                _companions.Add(companion);
-                _offense.Add(companion);
+                _ctx.Roster.Companions.Add(companion);
+                _ctx.Roster.Offense.Add(companion);
                 break;
             default:
                 AddEnemy(ObjectKind.Officer, ObjectRole.None, masterObjectId, position);
@@ -224,9 +183,9 @@ internal sealed partial class BattleWorld
 
     private SimObject AddEnemy(ObjectKind kind, ObjectRole role, int masterObjectId, Vector2 position)
     {
-        var row = _master.Objects.Get(masterObjectId)
+        var row = _ctx.Master.Objects.Get(masterObjectId)
             ?? throw new FormatException(Invariant($"object {masterObjectId} is not in the master"));
-        var o = Add(kind, role, SimObject.TeamDefense, masterObjectId, row?.MasterAssetId ?? 0, position);
+        var o = _ctx.Objects.Add(kind, role, SimObject.TeamDefense, masterObjectId, row?.MasterAssetId ?? 0, position);
         var profile = EnemyProfile.For(kind);
         o.Level = StageLevel;
         o.MaxHp = o.Hp = Curve(row?.HpMin, row?.HpMax, row?.HpExponent, profile.Hp);
@@ -237,7 +196,7 @@ internal sealed partial class BattleWorld
         o.Sc = profile.Sc;
         o.Element = row?.Element ?? 0;
         o.WeaponId = row?.MasterWeaponId ?? 0;
-        var weapon = _master.Weapons.Get(o.WeaponId);
+        var weapon = _ctx.Master.Weapons.Get(o.WeaponId);
         o.WeaponCategory = weapon?.Category ?? 0;
         o.WeaponElement = weapon?.Element ?? o.Element;
         o.Speed = SpeedOf(row, profile.Speed);
@@ -255,17 +214,17 @@ internal sealed partial class BattleWorld
 
     private void AddSpawnPoint(StageSpawnPoint entry)
     {
-        var masterObjectId = _quest.GimmickAt(entry.Index);
-        var row = _master.Objects.Get(masterObjectId);
+        var masterObjectId = _ctx.Quest.GimmickAt(entry.Index);
+        var row = _ctx.Master.Objects.Get(masterObjectId);
         var o = AddEnemy(ObjectKind.SpawnPoint, ObjectRole.None, masterObjectId, StartPosition(entry.X, entry.Y, "spawn point"));
         o.Speed = 0;
-        o.Spawn = row is null ? null : _master.SpawnPoints.Get(row.GimmickParameter1);
+        o.Spawn = row is null ? null : _ctx.Master.SpawnPoints.Get(row.GimmickParameter1);
         o.SpawnTimer = o.Spawn is { InitialWaitTime: > 0 } s ? s.InitialWaitTime : 60;
     }
 
     private void AddGate(StageGate g)
     {
-        var o = Add(ObjectKind.Gate, g.Boss ? ObjectRole.OneWayGate : ObjectRole.TwoWayGate, SimObject.TeamNeutral, 0, g.AssetId,
+        var o = _ctx.Objects.Add(ObjectKind.Gate, g.Boss ? ObjectRole.OneWayGate : ObjectRole.TwoWayGate, SimObject.TeamNeutral, 0, g.AssetId,
             StartPosition(g.X, g.Y, "gate"));
         o.Gate = g;
         o.Hp = o.MaxHp = 1;
@@ -279,31 +238,18 @@ internal sealed partial class BattleWorld
         }
         else
         {
-            SetGateCells(o, blocked: true);
+            _ctx.Map.SetGateCells(g, blocked: true);
             o.Play(Motion.Closed);
-        }
-    }
-
-    private void SetGateCells(SimObject gate, bool blocked)
-    {
-        var g = gate.Gate!;
-        for (var i = 0; i < g.Width; i++)
-        {
-            var (x, y) = g.Axis == "y" ? (g.X, g.Y + i) : (g.X + i, g.Y);
-            if (x >= 0 && y >= 0 && x < _ground.Width && y < _ground.Height)
-            {
-                _gateCells[(y * _ground.Width) + x] = blocked;
-            }
         }
     }
 
     private SimObject? AddItem(int assetId, Vector2 position, string kind, int value)
     {
-        if (!HasFreeSlot())
+        if (!_ctx.Objects.HasFreeSlot())
         {
             return null;
         }
-        var o = Add(ObjectKind.Item, ObjectRole.None, SimObject.TeamNeutral, 0, assetId, position);
+        var o = _ctx.Objects.Add(ObjectKind.Item, ObjectRole.None, SimObject.TeamNeutral, 0, assetId, position);
         (o.Hp, o.MaxHp, o.ItemKind, o.ItemValue) = (1, 1, kind, value);
         return o;
     }

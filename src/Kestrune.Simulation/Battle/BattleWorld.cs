@@ -12,54 +12,26 @@ namespace Kestrune.Simulation.Battle;
 /// </summary>
 internal sealed partial class BattleWorld
 {
-    public const int FrameRate = 30;
+    public const int FrameRate = BattleClock.FrameRate;
     public const int MaxHits = 128;
     public const int MaxBuffs = 128;
     public const int MaxFieldEffects = 128;
     public const int MaxShapes = 16;
 
-    private readonly PluginMaster _master;
-    private readonly SkillLevelMaxima _maxima;
-    private readonly QuestRow _quest;
+    private readonly BattleContext _ctx;
     private readonly ServerBattleData _server;
     private readonly StageLayout _stage;
-    private readonly GroundGrid _ground;
-    private readonly bool[] _gateCells;
-    private readonly BattleRandom _random;
-    private readonly SimObject?[] _slots;
-    private readonly List<SimObject> _live = [];
-    private readonly List<GameEvent> _events = [];
     private readonly List<HitRecord> _hits = [];
     private readonly List<BuffState> _buffs = [];
     private readonly List<FieldEffectState> _fieldEffects = [];
-    private readonly List<ShapeRecord> _shapes = [];
-    private readonly List<SimObject> _deck = [];
-    private readonly List<SimObject> _companions = [];
-    private readonly List<SimObject> _targets = [];
-    // The player's side is small; enemies look for it here instead of walking every object.
-    private readonly List<SimObject> _offense = [];
-    private readonly Dictionary<int, int> _killsByMasterObject = [];
-    private readonly List<int> _treasures = [];
+    private readonly ShownAttackAreas _shown = new();
+    private readonly BattleScore _score = new();
+    private readonly ComboCounter _combo;
     private readonly InputLog _inputs = new();
     private readonly int[] _seeds;
     private readonly PathField _path;
 
-    private int _frame;
-    private int _controlled;
-    private int _numObjects;
     private int _written;
-    private int _point;
-    private int _killCount;
-    private int _subbossesKilled;
-    private int _destroyedSpawnPoints;
-    private int _commonTreasures;
-    private int _weaponTreasures;
-    private int _comboCount;
-    private int _comboMax;
-    private int _comboTimer;
-    private int _sc;
-    private int _timeLimitFrames;
-    private int _bonusFrames;
     private int _nextBuffId = 1;
     private int _nextFieldEffectId = 1;
     private bool _strongAffinityTold;
@@ -69,27 +41,39 @@ internal sealed partial class BattleWorld
 
     public int PlayerId { get; }
 
-    public int QuestId => _quest.Id;
+    public int QuestId => _ctx.Quest.Id;
 
-    public int BattleType => _quest.BattleType;
+    public int BattleType => _ctx.Quest.BattleType;
 
-    public DebugOptions Options { get; set; }
+    public DebugOptions Options
+    {
+        get => _ctx.Options;
+        set => _ctx.Options = value;
+    }
 
-    public int StageLevel { get; set; }
+    public int StageLevel
+    {
+        get => _ctx.StageLevel;
+        set => _ctx.StageLevel = value;
+    }
 
-    public int NpcAttackStartupFrames { get; set; }
+    public int NpcAttackStartupFrames
+    {
+        get => _ctx.NpcAttackStartupFrames;
+        set => _ctx.NpcAttackStartupFrames = value;
+    }
 
     public float VisibleRadius { get; set; } = 18.5f;
 
     public string ResultText { get; private set; } = "";
 
-    public int Capacity => _slots.Length;
+    public int Capacity => _ctx.Objects.Capacity;
 
-    public int Frame => _frame;
+    public int Frame => _ctx.Clock.Frame;
 
-    public IReadOnlyList<SimObject> Live => _live;
+    public IReadOnlyList<SimObject> Live => _ctx.Objects.Live;
 
-    public SimObject? Controlled => _controlled >= 0 ? _slots[_controlled] : null;
+    public SimObject? Controlled => _ctx.Roster.Controlled;
 
     public void Step()
     {
@@ -98,18 +82,9 @@ internal sealed partial class BattleWorld
             return;
         }
         State = BattleState.InBattle;
-        _frame++;
-        foreach (var o in _live)
-        {
-            o.AnimationTrigger = 0;
-            o.EffectTrigger = 0;
-            o.HpDiffNum = 0;
-            o.HpDiff1 = 0;
-            o.HpDiff2 = 0;
-            o.KilledThisStep = false;
-            o.MotionFrames++;
-        }
-        _shapes.Clear();
+        _ctx.Clock.Advance();
+        _ctx.Objects.StartStep();
+        _shown.Clear();
 
         if ((Options & DebugOptions.ImmediateWin) != 0)
         {
@@ -128,7 +103,7 @@ internal sealed partial class BattleWorld
         StepGimmicks();
         StepBuffsAndFieldEffects();
         StepDeaths();
-        StepCombo();
+        _combo.Step();
         CheckOutcome();
     }
 
@@ -137,7 +112,7 @@ internal sealed partial class BattleWorld
     {
         if (State is BattleState.Initialized or BattleState.InBattle)
         {
-            _inputs.Add(_frame, InputCode.QuitBattle);
+            _inputs.Add(_ctx.Clock.Frame, InputCode.QuitBattle);
             State = BattleState.FinishedRetire;
             ResultText = BuildResult();
         }
@@ -145,35 +120,35 @@ internal sealed partial class BattleWorld
 
     public StatusRecord GetStatus() => new()
     {
-        frame = _frame,
-        numObjects = _numObjects,
+        frame = _ctx.Clock.Frame,
+        numObjects = _ctx.Objects.NumObjects,
         state = (int)State,
-        playerCharacterMapObjectId = _controlled,
-        point = _point,
-        killCount = _killCount,
-        finishExtendFrame = _bonusFrames,
-        destroyedSpawnPointCount = _destroyedSpawnPoints,
-        commonTreasureCount = _commonTreasures,
-        weaponTreasureCount = _weaponTreasures,
-        comboDurationPercent = _comboCount > 0 ? _comboTimer * 100 / ComboFrames : 0,
-        comboCount = _comboCount,
-        killChainBonus = _comboMax,
-        sc = _sc,
-        frameForUITime = _timeLimitFrames > 0 ? Math.Max(0, _timeLimitFrames + _bonusFrames - _frame) : _frame,
+        playerCharacterMapObjectId = _ctx.Roster.ControlledId,
+        point = _score.Point,
+        killCount = _score.KillCount,
+        finishExtendFrame = _ctx.Clock.BonusFrames,
+        destroyedSpawnPointCount = _score.DestroyedSpawnPoints,
+        commonTreasureCount = _score.CommonTreasures,
+        weaponTreasureCount = _score.WeaponTreasures,
+        comboDurationPercent = _combo.DurationPercent,
+        comboCount = _combo.Count,
+        killChainBonus = _combo.Max,
+        sc = _score.Sc,
+        frameForUITime = _ctx.Clock.TimeLimitFrames > 0 ? Math.Max(0, _ctx.Clock.TimeLimitFrames + _ctx.Clock.BonusFrames - _ctx.Clock.Frame) : _ctx.Clock.Frame,
         frameForRespawn = RespawnPending(),
     };
 
     public DeckRecord GetDeck()
     {
-        var d = new DeckRecord { id0 = -1, id1 = -1, id2 = -1, id3 = -1, size = (uint)Math.Min(_deck.Count, 4) };
+        var d = new DeckRecord { id0 = -1, id1 = -1, id2 = -1, id3 = -1, size = (uint)Math.Min(_ctx.Roster.Deck.Count, 4) };
         for (var i = 0; i < d.size; i++)
         {
             switch (i)
             {
-                case 0: d.id0 = _deck[0].Id; break;
-                case 1: d.id1 = _deck[1].Id; break;
-                case 2: d.id2 = _deck[2].Id; break;
-                default: d.id3 = _deck[3].Id; break;
+                case 0: d.id0 = _ctx.Roster.Deck[0].Id; break;
+                case 1: d.id1 = _ctx.Roster.Deck[1].Id; break;
+                case 2: d.id2 = _ctx.Roster.Deck[2].Id; break;
+                default: d.id3 = _ctx.Roster.Deck[3].Id; break;
             }
         }
         return d;
@@ -181,10 +156,10 @@ internal sealed partial class BattleWorld
 
     public CompanionDeckRecord GetCompanionDeck()
     {
-        var d = new CompanionDeckRecord { id0 = -1, id1 = -1, id2 = -1, size = (uint)Math.Min(_companions.Count, 3) };
-        if (d.size > 0) d.id0 = _companions[0].Id;
-        if (d.size > 1) d.id1 = _companions[1].Id;
-        if (d.size > 2) d.id2 = _companions[2].Id;
+        var d = new CompanionDeckRecord { id0 = -1, id1 = -1, id2 = -1, size = (uint)Math.Min(_ctx.Roster.Companions.Count, 3) };
+        if (d.size > 0) d.id0 = _ctx.Roster.Companions[0].Id;
+        if (d.size > 1) d.id1 = _ctx.Roster.Companions[1].Id;
+        if (d.size > 2) d.id2 = _ctx.Roster.Companions[2].Id;
         return d;
     }
 
@@ -194,10 +169,10 @@ internal sealed partial class BattleWorld
     /// </summary>
     public unsafe void WriteObjects(MapObjectRecord* buffer, int bufferSize)
     {
-        var n = Math.Min(_numObjects, bufferSize);
+        var n = Math.Min(_ctx.Objects.NumObjects, bufferSize);
         for (var i = 0; i < n; i++)
         {
-            var o = _slots[i];
+            var o = _ctx.Objects.At(i);
             buffer[i] = o is null || o.Freed ? new MapObjectRecord { id = -1 } : ToRecord(o);
         }
         for (var i = n; i < Math.Min(_written, bufferSize); i++)
@@ -258,25 +233,12 @@ internal sealed partial class BattleWorld
         return n;
     }
 
-    public int ReadShapes(Span<ShapeRecord> into)
-    {
-        var n = Math.Min(into.Length, _shapes.Count);
-        for (var i = 0; i < n; i++)
-        {
-            into[i] = _shapes[i];
-        }
-        return n;
-    }
+    public int ReadShapes(Span<ShapeRecord> into) => _shown.Read(into);
 
     /// <summary>The events of the last step, in order; taking them empties the list.</summary>
-    public List<GameEvent> TakeEvents()
-    {
-        var taken = new List<GameEvent>(_events);
-        _events.Clear();
-        return taken;
-    }
+    public List<GameEvent> TakeEvents() => _ctx.Events.Take();
 
-    private void Raise(GameEventType type, int value1 = 0, int value2 = 0) => _events.Add(new GameEvent(type, value1, value2));
+    private void Raise(GameEventType type, int value1 = 0, int value2 = 0) => _ctx.Events.Raise(type, value1, value2);
 
     private MapObjectRecord ToRecord(SimObject o) => new()
     {
@@ -289,7 +251,7 @@ internal sealed partial class BattleWorld
         assetId = o.AssetId,
         level = o.Level,
         positionCenter = o.Position3,
-        targetCenter = o.TargetId >= 0 && _slots[o.TargetId] is { } t ? t.Position3 : o.Position3,
+        targetCenter = o.TargetId >= 0 && _ctx.Objects.At(o.TargetId) is { } t ? t.Position3 : o.Position3,
         direction = new Vec3(o.Facing.X, o.Facing.Y, 0f),
         targetId = o.TargetId,
         typeSpecific = o.Active ? 1 : 0,
@@ -319,11 +281,7 @@ internal sealed partial class BattleWorld
 
     private int RespawnPending()
     {
-        var pending = _deck.Where(c => c.RespawnFrames >= 0).Select(c => c.RespawnFrames).DefaultIfEmpty(-1).Min();
-        return _deck.Any(c => c.Alive) ? -1 : pending;
+        var pending = _ctx.Roster.Deck.Where(c => c.RespawnFrames >= 0).Select(c => c.RespawnFrames).DefaultIfEmpty(-1).Min();
+        return _ctx.Roster.Deck.Any(c => c.Alive) ? -1 : pending;
     }
-
-    private SimObject? At(int id) => id >= 0 && id < _slots.Length ? _slots[id] : null;
-
-    private static float Distance(Vector2 a, Vector2 b) => Vector2.Distance(a, b);
 }

@@ -1,0 +1,22 @@
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>The battle's frame count and its time limit, with the seconds buffs have added to it.</summary>
+internal sealed class BattleClock(int timeLimitFrames)
+{
+    public const int FrameRate = 30;
+
+    public int Frame { get; private set; }
+
+    /// <summary>The quest's limit in frames; 0 for none.</summary>
+    public int TimeLimitFrames { get; } = timeLimitFrames;
+
+    public int BonusFrames { get; private set; }
+
+    public bool HasTimeLimit => TimeLimitFrames > 0;
+
+    public bool TimeUp => TimeLimitFrames > 0 && Frame >= TimeLimitFrames + BonusFrames;
+
+    public void Advance() => Frame++;
+
+    public void AddSeconds(int seconds) => BonusFrames += seconds * FrameRate;
+}
