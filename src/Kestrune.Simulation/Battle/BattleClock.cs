@@ -5,6 +5,9 @@ internal sealed class BattleClock(int timeLimitFrames)
 {
     public const int FrameRate = 30;
 
+    // Buffs and field effects act once a second.
+    private const int TickFrames = 30;
+
     public int Frame { get; private set; }
 
     /// <summary>The quest's limit in frames; 0 for none.</summary>
@@ -15,6 +18,8 @@ internal sealed class BattleClock(int timeLimitFrames)
     public bool HasTimeLimit => TimeLimitFrames > 0;
 
     public bool TimeUp => TimeLimitFrames > 0 && Frame >= TimeLimitFrames + BonusFrames;
+
+    public bool IsTick => Frame % TickFrames == 0;
 
     public void Advance() => Frame++;
 

@@ -236,7 +236,7 @@ internal sealed partial class BattleWorld
                 StartAction(c, ActionKind.SkillWait, Motion.WaitSkill);
                 c.MotionId = c.ActiveSkillId;
                 c.EffectId = _ctx.Master.ActiveSkills.Get(c.ActiveSkillId)?.EffectId ?? 0;
-                TriggerPassiveSkills(c, PassiveTrigger.Skill);
+                _passives.Trigger(c, PassiveTrigger.Skill);
             }
             else if (c.SpecialRequested >= 0 || c.ChargeRequested >= 0)
             {
@@ -250,7 +250,7 @@ internal sealed partial class BattleWorld
                 var cooldown = row is { CooldownTime: > 0 } ? row.CooldownTime : DefaultSpecialCooldown;
                 c.SpecialTimers[c.ActionIndex] = cooldown;
                 c.ChargeTimers[c.ActionIndex] = cooldown;
-                TriggerPassiveSkills(c, PassiveTrigger.SpecialAttack);
+                _passives.Trigger(c, PassiveTrigger.SpecialAttack);
             }
             else if (c.AttackRequested)
             {
@@ -266,13 +266,13 @@ internal sealed partial class BattleWorld
         switch (c.Action)
         {
             case ActionKind.None:
-                _ctx.Map.MoveBy(c, c.MoveIntent * c.Speed * SpeedRate(c));
+                _ctx.Map.MoveBy(c, c.MoveIntent * c.Speed * _buffs.SpeedRate(c));
                 c.Play(c.MoveIntent.LengthSquared() > 0.0001f ? Motion.Run : Motion.Idle);
                 break;
             case ActionKind.Attack:
                 if (c.ActionFrame == AttackHitFrame)
                 {
-                    Strike(c, AttackShapes.PieAhead(c, 2.0f), ComboRates[c.ComboStep], AttackSource.Weapon);
+                    _damage.Strike(c, AttackShapes.PieAhead(c, 2.0f), ComboRates[c.ComboStep], AttackSource.Weapon);
                 }
                 if (c.ActionFrame >= AttackChainFrame && c.AttackBuffered)
                 {
@@ -290,7 +290,7 @@ internal sealed partial class BattleWorld
                 if (c.ActionFrame == SpecialHitFrame)
                 {
                     var row = _ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
-                    Strike(c, AttackShapes.Circle(c.Position, 3f), (row is { Attack: > 0 } ? row.Attack : 250) / 100f, AttackSource.Weapon);
+                    _damage.Strike(c, AttackShapes.Circle(c.Position, 3f), (row is { Attack: > 0 } ? row.Attack : 250) / 100f, AttackSource.Weapon);
                 }
                 if (c.ActionFrame >= SpecialFrames)
                 {
@@ -305,7 +305,7 @@ internal sealed partial class BattleWorld
                 {
                     c.EffectTrigger |= EffectBits.ChargeAttackMaxCharged;
                     var bonus = 1f + ((chargeRow?.MaxAdditionalDamagePercent ?? 50) / 100f);
-                    Strike(c, AttackShapes.RectangleAhead(c, 1.2f, 3.5f), (special is { Attack: > 0 } ? special.Attack : 250) / 100f * bonus, AttackSource.Weapon);
+                    _damage.Strike(c, AttackShapes.RectangleAhead(c, 1.2f, 3.5f), (special is { Attack: > 0 } ? special.Attack : 250) / 100f * bonus, AttackSource.Weapon);
                 }
                 if (c.ActionFrame >= chargeFrames + 8)
                 {
@@ -320,7 +320,7 @@ internal sealed partial class BattleWorld
                     var rate = skill is { AttackMax: > 0 }
                         ? StatCurve.Skill(c.ActiveSkillLevel, _ctx.Maxima.PassiveSkill, skill.AttackMin, skill.AttackMax, skill.AttackExponent)
                         : skill is { Attack: > 0 } ? skill.Attack : 400;
-                    Strike(c, AttackShapes.Circle(c.Position, 5f), rate / 100f, AttackSource.Skill);
+                    _damage.Strike(c, AttackShapes.Circle(c.Position, 5f), rate / 100f, AttackSource.Skill);
                 }
                 break;
             case ActionKind.Skill:
@@ -510,7 +510,5 @@ internal sealed partial class BattleWorld
             c.Facing = Vector2.Normalize(t.Position - c.Position);
         }
     }
-
-    private float SpeedRate(SimObject o) => 1f + (BuffPercent(o, BuffAction.MoveSpeedUp) / 100f);
 
 }

@@ -91,7 +91,7 @@ internal sealed partial class BattleWorld
                 }
                 else
                 {
-                    _ctx.Map.MoveBy(o, to / distance * o.Speed * SpeedRate(o));
+                    _ctx.Map.MoveBy(o, to / distance * o.Speed * _buffs.SpeedRate(o));
                     o.Play(Motion.Run);
                 }
                 break;
@@ -101,11 +101,11 @@ internal sealed partial class BattleWorld
                 if (o.AiFrames >= telegraph)
                 {
                     o.Play(o.AttackCount % 2 == 0 ? Motion.Attack1 : Motion.Attack2);
-                    Strike(o, o.Telegraph, profile.DamageRate, AttackSource.Enemy);
+                    _damage.Strike(o, o.Telegraph, profile.DamageRate, AttackSource.Enemy);
                     o.AttackCount++;
                     if (o.Kind == ObjectKind.Boss && o.AttackCount % 3 == 0)
                     {
-                        PlaceFieldEffect(o);
+                        _fieldEffects.Place(o);
                     }
                     o.Ai = AiState.Cooldown;
                     o.AiFrames = 0;

@@ -59,7 +59,7 @@ internal sealed partial class BattleWorld
             {
                 place = p.Position;
             }
-            var soldier = AddEnemy(ObjectKind.Soldier, ObjectRole.None, kind, place);
+            var soldier = _factory.AddEnemy(ObjectKind.Soldier, ObjectRole.None, kind, place);
             soldier.SpawnedBy = p.Id;
             soldier.EffectTrigger |= EffectBits.Spawn;
         }

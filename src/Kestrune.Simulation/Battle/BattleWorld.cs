@@ -3,6 +3,7 @@ using Kestrune.Simulation.Master;
 using Kestrune.Simulation.Records;
 using Kestrune.Simulation.Server;
 using Kestrune.Simulation.Stage;
+using static System.FormattableString;
 
 namespace Kestrune.Simulation.Battle;
 
@@ -13,29 +14,73 @@ namespace Kestrune.Simulation.Battle;
 internal sealed partial class BattleWorld
 {
     public const int FrameRate = BattleClock.FrameRate;
-    public const int MaxHits = 128;
-    public const int MaxBuffs = 128;
-    public const int MaxFieldEffects = 128;
+    public const int MaxHits = DamageDealer.MaxHits;
+    public const int MaxBuffs = ActiveBuffs.MaxBuffs;
+    public const int MaxFieldEffects = FieldEffects.MaxFieldEffects;
     public const int MaxShapes = 16;
+
+    private const int DefaultTimeLimitOfDefense = 180;
+
+    private static readonly HashSet<int> SupportedBattleTypes = [0, 2, 3, 4, 5, 6, 8];
 
     private readonly BattleContext _ctx;
     private readonly ServerBattleData _server;
-    private readonly StageLayout _stage;
-    private readonly List<HitRecord> _hits = [];
-    private readonly List<BuffState> _buffs = [];
-    private readonly List<FieldEffectState> _fieldEffects = [];
+    private readonly int[] _seeds;
     private readonly ShownAttackAreas _shown = new();
     private readonly BattleScore _score = new();
     private readonly ComboCounter _combo;
     private readonly InputLog _inputs = new();
-    private readonly int[] _seeds;
+    private readonly ActiveBuffs _buffs;
+    private readonly PassiveSkills _passives;
+    private readonly DamageDealer _damage;
+    private readonly FieldEffects _fieldEffects;
+    private readonly ObjectFactory _factory;
+    private readonly Casualties _casualties;
     private readonly PathField _path;
 
     private int _written;
-    private int _nextBuffId = 1;
-    private int _nextFieldEffectId = 1;
-    private bool _strongAffinityTold;
-    private bool _weakAffinityTold;
+
+    /// <summary>Sets up a battle; every fault of the inputs fails with a message for the error callback.</summary>
+    public BattleWorld(PluginMaster master, SkillLevelMaxima maxima, int playerId, int questId, int stageLevel,
+        string? serverJson, string? stageJson, string? groundsJson, int[] seeds, int capacity)
+    {
+        PlayerId = playerId;
+        _seeds = seeds;
+        var quest = master.Quests.Get(questId) ?? throw new FormatException(Invariant($"quest {questId} is not in the master"));
+        if (!SupportedBattleTypes.Contains(quest.BattleType))
+        {
+            throw new FormatException(Invariant($"battle type {quest.BattleType} of quest {questId} is not supported"));
+        }
+        _server = Read("server", () => ServerBattleData.Parse(serverJson));
+        var stage = Read("stage", () => StageText.Parse(stageJson));
+        var ground = Read("grounds", () => GroundGrid.Parse(groundsJson));
+        var characters = _server.Player?.Characters ?? [];
+        if (characters.Count == 0)
+        {
+            throw new FormatException("the server text has no characters");
+        }
+        var random = new BattleRandom(seeds[0], seeds[1], seeds[2], seeds[3]);
+        var timeLimitFrames = quest.TimeLimit > 0 ? quest.TimeLimit * FrameRate
+            : quest.BattleType == 4 ? DefaultTimeLimitOfDefense * FrameRate : 0;
+        if (quest.BattleType == 6)
+        {
+            timeLimitFrames = 0;
+        }
+        _ctx = new BattleContext(master, maxima, quest, playerId, new ObjectTable(capacity), new FieldMap(ground),
+            new BattleClock(timeLimitFrames), random)
+        {
+            StageLevel = stageLevel > 0 ? stageLevel : Math.Max(1, quest.StageLevel),
+        };
+        _combo = new ComboCounter(_ctx.Events);
+        _buffs = new ActiveBuffs(_ctx.Clock, _ctx.Events);
+        _passives = new PassiveSkills(_ctx, _buffs);
+        _damage = new DamageDealer(_ctx, _buffs, _passives, _combo, _shown);
+        _fieldEffects = new FieldEffects(_ctx, _damage);
+        _factory = new ObjectFactory(_ctx);
+        _casualties = new Casualties(_ctx, _score, _factory);
+        _path = new PathField(ground.Width, ground.Height);
+        new StagePlacement(_ctx, _factory, _passives).Place(stage, characters);
+    }
 
     public BattleState State { get; private set; } = BattleState.Initialized;
 
@@ -101,8 +146,9 @@ internal sealed partial class BattleWorld
         StepCharacters();
         StepCompanionsAndEnemies();
         StepGimmicks();
-        StepBuffsAndFieldEffects();
-        StepDeaths();
+        _buffs.Step();
+        _fieldEffects.Step();
+        _casualties.Step();
         _combo.Step();
         CheckOutcome();
     }
@@ -183,55 +229,11 @@ internal sealed partial class BattleWorld
     }
 
     /// <summary>Hits since the last read, oldest first; the read empties them.</summary>
-    public int TakeHits(Span<HitRecord> into)
-    {
-        var n = Math.Min(into.Length, _hits.Count);
-        for (var i = 0; i < n; i++)
-        {
-            into[i] = _hits[i];
-        }
-        _hits.Clear();
-        return n;
-    }
+    public int TakeHits(Span<HitRecord> into) => _damage.TakeHits(into);
 
-    public int ReadBuffs(Span<BuffRecord> into)
-    {
-        var n = 0;
-        foreach (var b in _buffs)
-        {
-            if (n == into.Length)
-            {
-                break;
-            }
-            into[n++] = new BuffRecord
-            {
-                id = b.Id,
-                map_object_id = b.Owner.Id,
-                master_buff_id = b.Row.Id,
-                isBeginning = b.Beginning ? 1 : 0,
-                remainTime = b.RemainingFrames < 0 ? 0f : b.RemainingFrames / (float)FrameRate,
-            };
-            b.Beginning = false;
-        }
-        return n;
-    }
+    public int ReadBuffs(Span<BuffRecord> into) => _buffs.Read(into);
 
-    public int ReadFieldEffects(Span<FieldEffectRecord> into)
-    {
-        var n = Math.Min(into.Length, _fieldEffects.Count);
-        for (var i = 0; i < n; i++)
-        {
-            var f = _fieldEffects[i];
-            into[i] = new FieldEffectRecord
-            {
-                id = f.Id,
-                master_field_effect_id = f.Row.Id,
-                position = new Vec3(f.Position.X, f.Position.Y, 0f),
-                direction = new Vec3(f.Direction.X, f.Direction.Y, 0f),
-            };
-        }
-        return n;
-    }
+    public int ReadFieldEffects(Span<FieldEffectRecord> into) => _fieldEffects.Read(into);
 
     public int ReadShapes(Span<ShapeRecord> into) => _shown.Read(into);
 
@@ -283,5 +285,44 @@ internal sealed partial class BattleWorld
     {
         var pending = _ctx.Roster.Deck.Where(c => c.RespawnFrames >= 0).Select(c => c.RespawnFrames).DefaultIfEmpty(-1).Min();
         return _ctx.Roster.Deck.Any(c => c.Alive) ? -1 : pending;
+    }
+
+    /// <summary>Clears the controlled character's buffs when asked and puts the given buffs on it at level 1.</summary>
+    public void DebugBuffs(long playerId, bool clearAllBuffs, ReadOnlySpan<int> buffIds)
+    {
+        if (Commanded(playerId) is not { } c)
+        {
+            return;
+        }
+        _inputs.Add(_ctx.Clock.Frame, InputCode.DebugBuffs, [clearAllBuffs ? 1 : 0, .. buffIds]);
+        if (clearAllBuffs)
+        {
+            _buffs.RemoveAllOf(c);
+        }
+        foreach (var id in buffIds)
+        {
+            if (_ctx.Master.Buffs.Get(id) is { } row)
+            {
+                _buffs.Apply(c, row, 1, 1);
+            }
+        }
+    }
+
+    /// <summary>1 when the attack's element beats the target's, -1 when it loses, else 0.</summary>
+    internal static int Affinity(int attack, int defense) => DamageDealer.Affinity(attack, defense);
+
+    /// <summary>Weapon kind times element for character weapons, slash for enemies, energy for skills and field effects.</summary>
+    internal static ulong HitEffectBits(SimObject attacker, int element, AttackSource source) => DamageDealer.HitEffectBits(attacker, element, source);
+
+    private static T Read<T>(string what, Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            throw new FormatException(what + " text is not valid: " + e.Message);
+        }
     }
 }
