@@ -37,6 +37,11 @@ internal sealed partial class BattleWorld
     private readonly ObjectFactory _factory;
     private readonly Casualties _casualties;
     private readonly PathField _path;
+    private readonly BattleOutcome _outcome;
+    private readonly SpawnPoints _spawnPoints;
+    private readonly Gates _gates;
+    private readonly ItemPickup _items;
+    private readonly BattleQueries _queries;
 
     private int _written;
 
@@ -79,10 +84,18 @@ internal sealed partial class BattleWorld
         _factory = new ObjectFactory(_ctx);
         _casualties = new Casualties(_ctx, _score, _factory);
         _path = new PathField(ground.Width, ground.Height);
+        _outcome = new BattleOutcome(_ctx, new BattleResultWriter(_ctx, _server, seeds, _score, _combo, _inputs));
+        _spawnPoints = new SpawnPoints(_ctx, _factory);
+        _gates = new Gates(_ctx, _score);
+        _items = new ItemPickup(_ctx, _score);
+        _queries = new BattleQueries(_ctx);
         new StagePlacement(_ctx, _factory, _passives).Place(stage, characters);
     }
 
-    public BattleState State { get; private set; } = BattleState.Initialized;
+    public const int ResultVersion = BattleResultWriter.ResultVersion;
+    public const int MaxResultLength = BattleResultWriter.MaxResultLength;
+
+    public BattleState State => _outcome.State;
 
     public int PlayerId { get; }
 
@@ -110,7 +123,7 @@ internal sealed partial class BattleWorld
 
     public float VisibleRadius { get; set; } = 18.5f;
 
-    public string ResultText { get; private set; } = "";
+    public string ResultText => _outcome.ResultText;
 
     public int Capacity => _ctx.Objects.Capacity;
 
@@ -122,27 +135,27 @@ internal sealed partial class BattleWorld
 
     public void Step()
     {
-        if (State is not (BattleState.Initialized or BattleState.InBattle))
+        if (!_outcome.Running)
         {
             return;
         }
-        State = BattleState.InBattle;
+        _outcome.Start();
         _ctx.Clock.Advance();
         _ctx.Objects.StartStep();
         _shown.Clear();
 
         if ((Options & DebugOptions.ImmediateWin) != 0)
         {
-            Finish(BattleState.FinishedPlayerWin);
+            _outcome.Finish(BattleState.FinishedPlayerWin);
             return;
         }
         if ((Options & DebugOptions.ImmediateLose) != 0)
         {
-            Finish(BattleState.FinishedPlayerLose);
+            _outcome.Finish(BattleState.FinishedPlayerLose);
             return;
         }
 
-        StepTime();
+        _outcome.AnnounceRemainingTime();
         StepCharacters();
         StepCompanionsAndEnemies();
         StepGimmicks();
@@ -150,17 +163,16 @@ internal sealed partial class BattleWorld
         _fieldEffects.Step();
         _casualties.Step();
         _combo.Step();
-        CheckOutcome();
+        _outcome.Check();
     }
 
     /// <summary>Ends the battle by retiring; the result is final at once.</summary>
     public void Quit()
     {
-        if (State is BattleState.Initialized or BattleState.InBattle)
+        if (_outcome.Running)
         {
             _inputs.Add(_ctx.Clock.Frame, InputCode.QuitBattle);
-            State = BattleState.FinishedRetire;
-            ResultText = BuildResult();
+            _outcome.Retire();
         }
     }
 
@@ -227,6 +239,16 @@ internal sealed partial class BattleWorld
         }
         _written = n;
     }
+
+    /// <summary>The notable object a query names, or null.</summary>
+    public SimObject? Find(SearchType type) => _queries.Find(type);
+
+    /// <summary>A gate's width in cells, 0 for anything else.</summary>
+    public int GateWidth(int id) => _queries.GateWidth(id);
+
+    public void LogOption(uint option) => _inputs.Add(_ctx.Clock.Frame, InputCode.SetOption, unchecked((int)option));
+
+    public void Log(InputCode code, params int[] args) => _inputs.Add(_ctx.Clock.Frame, code, args);
 
     /// <summary>Hits since the last read, oldest first; the read empties them.</summary>
     public int TakeHits(Span<HitRecord> into) => _damage.TakeHits(into);
@@ -304,6 +326,29 @@ internal sealed partial class BattleWorld
             if (_ctx.Master.Buffs.Get(id) is { } row)
             {
                 _buffs.Apply(c, row, 1, 1);
+            }
+        }
+    }
+
+    // One pass over the live objects, so the events of gates, spawns and pick-ups keep the order of their objects.
+    private void StepGimmicks()
+    {
+        var live = _ctx.Objects.Live;
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var o = live[i];
+            switch (o.Kind)
+            {
+                case ObjectKind.SpawnPoint when o.Alive && !_ctx.Has(DebugOptions.GimmickStop):
+                    _spawnPoints.Step(o);
+                    break;
+                case ObjectKind.Gate:
+                    _gates.Step(o);
+                    break;
+                case ObjectKind.Item when !o.Freed:
+                    _items.Step(o);
+                    break;
             }
         }
     }

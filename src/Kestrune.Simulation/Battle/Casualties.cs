@@ -1,7 +1,7 @@
 namespace Kestrune.Simulation.Battle;
 
 /// <summary>
-/// What each fall of the step brings, in slot order: the score and its events for enemies and spawn points,
+/// What each fall of the step brings, in the order of the live objects: the score and its events for enemies and spawn points,
 /// a treasure from a box, a respawn for a character where the battle allows it; fallen enemies are freed later.
 /// </summary>
 internal sealed class Casualties(BattleContext ctx, BattleScore score, ObjectFactory factory)
