@@ -8,58 +8,57 @@ using static System.FormattableString;
 namespace Kestrune.Simulation.Battle;
 
 /// <summary>
-/// One battle's whole state and rules, stepped one frame at a time at 30 frames per second. Everything that
-/// varies comes from the inputs and the four seeds, so the same inputs replay the same battle.
+/// One battle, stepped one frame at a time at 30 frames per second: the face the flat functions call. It sets the
+/// battle up, runs each step's rules in their fixed order and hands commands and reads to the classes that own them.
+/// Everything that varies comes from the inputs and the four seeds, so the same inputs replay the same battle.
 /// </summary>
-internal sealed partial class BattleWorld
+internal sealed class BattleWorld
 {
     public const int FrameRate = BattleClock.FrameRate;
     public const int MaxHits = DamageDealer.MaxHits;
     public const int MaxBuffs = ActiveBuffs.MaxBuffs;
     public const int MaxFieldEffects = FieldEffects.MaxFieldEffects;
     public const int MaxShapes = 16;
+    public const int ResultVersion = BattleResultWriter.ResultVersion;
+    public const int MaxResultLength = BattleResultWriter.MaxResultLength;
 
     private const int DefaultTimeLimitOfDefense = 180;
 
     private static readonly HashSet<int> SupportedBattleTypes = [0, 2, 3, 4, 5, 6, 8];
 
     private readonly BattleContext _ctx;
-    private readonly ServerBattleData _server;
-    private readonly int[] _seeds;
-    private readonly ShownAttackAreas _shown = new();
-    private readonly BattleScore _score = new();
-    private readonly ComboCounter _combo;
     private readonly InputLog _inputs = new();
+    private readonly ShownAttackAreas _shown = new();
+    private readonly ComboCounter _combo;
     private readonly ActiveBuffs _buffs;
-    private readonly PassiveSkills _passives;
     private readonly DamageDealer _damage;
     private readonly FieldEffects _fieldEffects;
-    private readonly ObjectFactory _factory;
-    private readonly Casualties _casualties;
-    private readonly PathField _path;
     private readonly BattleOutcome _outcome;
+    private readonly CharacterCommands _commands;
+    private readonly CharacterActions _characters;
+    private readonly FighterAi _fighters;
     private readonly SpawnPoints _spawnPoints;
     private readonly Gates _gates;
     private readonly ItemPickup _items;
+    private readonly Casualties _casualties;
     private readonly BattleQueries _queries;
-
-    private int _written;
+    private readonly MapObjectWriter _objectWriter;
+    private readonly StatusRecords _status;
 
     /// <summary>Sets up a battle; every fault of the inputs fails with a message for the error callback.</summary>
     public BattleWorld(PluginMaster master, SkillLevelMaxima maxima, int playerId, int questId, int stageLevel,
         string? serverJson, string? stageJson, string? groundsJson, int[] seeds, int capacity)
     {
         PlayerId = playerId;
-        _seeds = seeds;
         var quest = master.Quests.Get(questId) ?? throw new FormatException(Invariant($"quest {questId} is not in the master"));
         if (!SupportedBattleTypes.Contains(quest.BattleType))
         {
             throw new FormatException(Invariant($"battle type {quest.BattleType} of quest {questId} is not supported"));
         }
-        _server = Read("server", () => ServerBattleData.Parse(serverJson));
+        var server = Read("server", () => ServerBattleData.Parse(serverJson));
         var stage = Read("stage", () => StageText.Parse(stageJson));
         var ground = Read("grounds", () => GroundGrid.Parse(groundsJson));
-        var characters = _server.Player?.Characters ?? [];
+        var characters = server.Player?.Characters ?? [];
         if (characters.Count == 0)
         {
             throw new FormatException("the server text has no characters");
@@ -76,32 +75,34 @@ internal sealed partial class BattleWorld
         {
             StageLevel = stageLevel > 0 ? stageLevel : Math.Max(1, quest.StageLevel),
         };
+
+        var score = new BattleScore();
         _combo = new ComboCounter(_ctx.Events);
         _buffs = new ActiveBuffs(_ctx.Clock, _ctx.Events);
-        _passives = new PassiveSkills(_ctx, _buffs);
-        _damage = new DamageDealer(_ctx, _buffs, _passives, _combo, _shown);
+        var passives = new PassiveSkills(_ctx, _buffs);
+        _damage = new DamageDealer(_ctx, _buffs, passives, _combo, _shown);
         _fieldEffects = new FieldEffects(_ctx, _damage);
-        _factory = new ObjectFactory(_ctx);
-        _casualties = new Casualties(_ctx, _score, _factory);
-        _path = new PathField(ground.Width, ground.Height);
-        _outcome = new BattleOutcome(_ctx, new BattleResultWriter(_ctx, _server, seeds, _score, _combo, _inputs));
-        _spawnPoints = new SpawnPoints(_ctx, _factory);
-        _gates = new Gates(_ctx, _score);
-        _items = new ItemPickup(_ctx, _score);
+        var factory = new ObjectFactory(_ctx);
+        var targeting = new Targeting(_ctx);
+        var switcher = new CharacterSwitch(_ctx);
+        _outcome = new BattleOutcome(_ctx, new BattleResultWriter(_ctx, server, seeds, score, _combo, _inputs));
+        _commands = new CharacterCommands(_ctx, _outcome, _inputs, switcher, _buffs);
+        _characters = new CharacterActions(_ctx, _damage, passives, _buffs, targeting, new AutoPlay(_ctx), switcher);
+        _fighters = new FighterAi(_ctx, targeting, _damage, _fieldEffects, _buffs, _shown);
+        _spawnPoints = new SpawnPoints(_ctx, factory);
+        _gates = new Gates(_ctx, score);
+        _items = new ItemPickup(_ctx, score);
+        _casualties = new Casualties(_ctx, score, factory);
         _queries = new BattleQueries(_ctx);
-        new StagePlacement(_ctx, _factory, _passives).Place(stage, characters);
-    }
+        _objectWriter = new MapObjectWriter(_ctx);
+        _status = new StatusRecords(_ctx, _outcome, score, _combo);
 
-    public const int ResultVersion = BattleResultWriter.ResultVersion;
-    public const int MaxResultLength = BattleResultWriter.MaxResultLength;
+        new StagePlacement(_ctx, factory, passives).Place(stage, characters);
+    }
 
     public BattleState State => _outcome.State;
 
     public int PlayerId { get; }
-
-    public int QuestId => _ctx.Quest.Id;
-
-    public int BattleType => _ctx.Quest.BattleType;
 
     public DebugOptions Options
     {
@@ -125,13 +126,7 @@ internal sealed partial class BattleWorld
 
     public string ResultText => _outcome.ResultText;
 
-    public int Capacity => _ctx.Objects.Capacity;
-
     public int Frame => _ctx.Clock.Frame;
-
-    public IReadOnlyList<SimObject> Live => _ctx.Objects.Live;
-
-    public SimObject? Controlled => _ctx.Roster.Controlled;
 
     public void Step()
     {
@@ -144,20 +139,20 @@ internal sealed partial class BattleWorld
         _ctx.Objects.StartStep();
         _shown.Clear();
 
-        if ((Options & DebugOptions.ImmediateWin) != 0)
+        if (_ctx.Has(DebugOptions.ImmediateWin))
         {
             _outcome.Finish(BattleState.FinishedPlayerWin);
             return;
         }
-        if ((Options & DebugOptions.ImmediateLose) != 0)
+        if (_ctx.Has(DebugOptions.ImmediateLose))
         {
             _outcome.Finish(BattleState.FinishedPlayerLose);
             return;
         }
 
         _outcome.AnnounceRemainingTime();
-        StepCharacters();
-        StepCompanionsAndEnemies();
+        _characters.Step();
+        _fighters.Step();
         StepGimmicks();
         _buffs.Step();
         _fieldEffects.Step();
@@ -176,79 +171,46 @@ internal sealed partial class BattleWorld
         }
     }
 
-    public StatusRecord GetStatus() => new()
-    {
-        frame = _ctx.Clock.Frame,
-        numObjects = _ctx.Objects.NumObjects,
-        state = (int)State,
-        playerCharacterMapObjectId = _ctx.Roster.ControlledId,
-        point = _score.Point,
-        killCount = _score.KillCount,
-        finishExtendFrame = _ctx.Clock.BonusFrames,
-        destroyedSpawnPointCount = _score.DestroyedSpawnPoints,
-        commonTreasureCount = _score.CommonTreasures,
-        weaponTreasureCount = _score.WeaponTreasures,
-        comboDurationPercent = _combo.DurationPercent,
-        comboCount = _combo.Count,
-        killChainBonus = _combo.Max,
-        sc = _score.Sc,
-        frameForUITime = _ctx.Clock.TimeLimitFrames > 0 ? Math.Max(0, _ctx.Clock.TimeLimitFrames + _ctx.Clock.BonusFrames - _ctx.Clock.Frame) : _ctx.Clock.Frame,
-        frameForRespawn = RespawnPending(),
-    };
+    public int NormalAttack(long playerId, bool immediate) => _commands.NormalAttack(playerId, immediate);
 
-    public DeckRecord GetDeck()
-    {
-        var d = new DeckRecord { id0 = -1, id1 = -1, id2 = -1, id3 = -1, size = (uint)Math.Min(_ctx.Roster.Deck.Count, 4) };
-        for (var i = 0; i < d.size; i++)
-        {
-            switch (i)
-            {
-                case 0: d.id0 = _ctx.Roster.Deck[0].Id; break;
-                case 1: d.id1 = _ctx.Roster.Deck[1].Id; break;
-                case 2: d.id2 = _ctx.Roster.Deck[2].Id; break;
-                default: d.id3 = _ctx.Roster.Deck[3].Id; break;
-            }
-        }
-        return d;
-    }
+    public int SpecialAttack(long playerId, int index, bool charge) => _commands.SpecialAttack(playerId, index, charge);
 
-    public CompanionDeckRecord GetCompanionDeck()
-    {
-        var d = new CompanionDeckRecord { id0 = -1, id1 = -1, id2 = -1, size = (uint)Math.Min(_ctx.Roster.Companions.Count, 3) };
-        if (d.size > 0) d.id0 = _ctx.Roster.Companions[0].Id;
-        if (d.size > 1) d.id1 = _ctx.Roster.Companions[1].Id;
-        if (d.size > 2) d.id2 = _ctx.Roster.Companions[2].Id;
-        return d;
-    }
+    /// <summary>1 when the skill starts, 0 when SP is not full or the character is busy, -1 without a character.</summary>
+    public int UseSkill(long playerId) => _commands.UseSkill(playerId);
+
+    public void Move(long playerId, Vector2 v) => _commands.Move(playerId, v);
+
+    /// <summary>True when a dodge starts; a dodge while dodging, dead or busy starts none.</summary>
+    public bool Dodge(long playerId, Vector2 v) => _commands.Dodge(playerId, v);
+
+    /// <summary>1 when deck slot n takes over, 0 when it cannot (same slot, out of range, down, or too soon).</summary>
+    public int SwitchCharacter(int n) => _commands.SwitchCharacter(n);
+
+    public void SetAuto(long playerId, bool on) => _commands.SetAuto(playerId, on);
+
+    /// <summary>Clears the controlled character's buffs when asked and puts the given buffs on it at level 1.</summary>
+    public void DebugBuffs(long playerId, bool clearAllBuffs, ReadOnlySpan<int> buffIds) => _commands.DebugBuffs(playerId, clearAllBuffs, buffIds);
+
+    /// <summary>Changes a deck character's weapon, skill and attacks before or during the battle (developer viewer).</summary>
+    public void Customize(int index, int weaponId, int weaponElement, int skillId, int skillElement, int skillEffectId,
+        int specialAttackId, int specialAttack2Id) =>
+        _commands.Customize(index, weaponId, weaponElement, skillId, skillElement, skillEffectId, specialAttackId, specialAttack2Id);
+
+    public void LogOption(uint option) => _inputs.Add(_ctx.Clock.Frame, InputCode.SetOption, unchecked((int)option));
+
+    public void Log(InputCode code, params int[] args) => _inputs.Add(_ctx.Clock.Frame, code, args);
+
+    public StatusRecord GetStatus() => _status.GetStatus();
+
+    public DeckRecord GetDeck() => _status.GetDeck();
+
+    public CompanionDeckRecord GetCompanionDeck() => _status.GetCompanionDeck();
 
     /// <summary>
     /// Writes every slot up to the high-water mark; freed slots get a negative id, and so do the slots the mark
     /// has just left behind, so no stale object stays readable past it.
     /// </summary>
-    public unsafe void WriteObjects(MapObjectRecord* buffer, int bufferSize)
-    {
-        var n = Math.Min(_ctx.Objects.NumObjects, bufferSize);
-        for (var i = 0; i < n; i++)
-        {
-            var o = _ctx.Objects.At(i);
-            buffer[i] = o is null || o.Freed ? new MapObjectRecord { id = -1 } : ToRecord(o);
-        }
-        for (var i = n; i < Math.Min(_written, bufferSize); i++)
-        {
-            buffer[i] = new MapObjectRecord { id = -1 };
-        }
-        _written = n;
-    }
-
-    /// <summary>The notable object a query names, or null.</summary>
-    public SimObject? Find(SearchType type) => _queries.Find(type);
-
-    /// <summary>A gate's width in cells, 0 for anything else.</summary>
-    public int GateWidth(int id) => _queries.GateWidth(id);
-
-    public void LogOption(uint option) => _inputs.Add(_ctx.Clock.Frame, InputCode.SetOption, unchecked((int)option));
-
-    public void Log(InputCode code, params int[] args) => _inputs.Add(_ctx.Clock.Frame, code, args);
+    public unsafe void WriteObjects(MapObjectRecord* buffer, int bufferSize) => _objectWriter.WriteObjects(buffer, bufferSize);
 
     /// <summary>Hits since the last read, oldest first; the read empties them.</summary>
     public int TakeHits(Span<HitRecord> into) => _damage.TakeHits(into);
@@ -262,73 +224,17 @@ internal sealed partial class BattleWorld
     /// <summary>The events of the last step, in order; taking them empties the list.</summary>
     public List<GameEvent> TakeEvents() => _ctx.Events.Take();
 
-    private void Raise(GameEventType type, int value1 = 0, int value2 = 0) => _ctx.Events.Raise(type, value1, value2);
+    /// <summary>The notable object a query names, or null.</summary>
+    public SimObject? Find(SearchType type) => _queries.Find(type);
 
-    private MapObjectRecord ToRecord(SimObject o) => new()
-    {
-        id = o.Id,
-        team = o.Team,
-        animation = (ushort)o.Motion,
-        hp = o.Hp,
-        maxHp = o.MaxHp,
-        hpDiffNum = o.HpDiffNum,
-        assetId = o.AssetId,
-        level = o.Level,
-        positionCenter = o.Position3,
-        targetCenter = o.TargetId >= 0 && _ctx.Objects.At(o.TargetId) is { } t ? t.Position3 : o.Position3,
-        direction = new Vec3(o.Facing.X, o.Facing.Y, 0f),
-        targetId = o.TargetId,
-        typeSpecific = o.Active ? 1 : 0,
-        weaponId = o.WeaponId,
-        motionId = o.MotionId,
-        weaponElement = o.WeaponElement,
-        skillElement = o.SkillElement,
-        animationTrigger = o.AnimationTrigger,
-        killerRole = o.KillerRole,
-        spPercent = (ushort)o.SpPercent,
-        effectTrigger = o.EffectTrigger,
-        animationTimer = o.MotionFrames,
-        hpDiff1 = o.HpDiff1,
-        hpDiff2 = o.HpDiff2,
-        role = (int)o.Role,
-        specialAttackTimer00 = Timer(o.SpecialTimers[0]),
-        specialAttackTimer01 = Timer(o.SpecialTimers[1]),
-        specialAttackTimer02 = Timer(o.SpecialTimers[2]),
-        chargeAttackTimer00 = Timer(o.ChargeTimers[0]),
-        chargeAttackTimer01 = Timer(o.ChargeTimers[1]),
-        chargeAttackTimer02 = Timer(o.ChargeTimers[2]),
-        effectId = o.EffectId,
-        remainingRespawnFrames = Math.Max(0, o.RespawnFrames),
-    };
+    /// <summary>A gate's width in cells, 0 for anything else.</summary>
+    public int GateWidth(int id) => _queries.GateWidth(id);
 
-    private static short Timer(int frames) => (short)Math.Clamp(frames, 0, short.MaxValue);
+    /// <summary>1 when the attack's element beats the target's, -1 when it loses, else 0.</summary>
+    internal static int Affinity(int attack, int defense) => DamageDealer.Affinity(attack, defense);
 
-    private int RespawnPending()
-    {
-        var pending = _ctx.Roster.Deck.Where(c => c.RespawnFrames >= 0).Select(c => c.RespawnFrames).DefaultIfEmpty(-1).Min();
-        return _ctx.Roster.Deck.Any(c => c.Alive) ? -1 : pending;
-    }
-
-    /// <summary>Clears the controlled character's buffs when asked and puts the given buffs on it at level 1.</summary>
-    public void DebugBuffs(long playerId, bool clearAllBuffs, ReadOnlySpan<int> buffIds)
-    {
-        if (Commanded(playerId) is not { } c)
-        {
-            return;
-        }
-        _inputs.Add(_ctx.Clock.Frame, InputCode.DebugBuffs, [clearAllBuffs ? 1 : 0, .. buffIds]);
-        if (clearAllBuffs)
-        {
-            _buffs.RemoveAllOf(c);
-        }
-        foreach (var id in buffIds)
-        {
-            if (_ctx.Master.Buffs.Get(id) is { } row)
-            {
-                _buffs.Apply(c, row, 1, 1);
-            }
-        }
-    }
+    /// <summary>Weapon kind times element for character weapons, slash for enemies, energy for skills and field effects.</summary>
+    internal static ulong HitEffectBits(SimObject attacker, int element, AttackSource source) => DamageDealer.HitEffectBits(attacker, element, source);
 
     // One pass over the live objects, so the events of gates, spawns and pick-ups keep the order of their objects.
     private void StepGimmicks()
@@ -352,12 +258,6 @@ internal sealed partial class BattleWorld
             }
         }
     }
-
-    /// <summary>1 when the attack's element beats the target's, -1 when it loses, else 0.</summary>
-    internal static int Affinity(int attack, int defense) => DamageDealer.Affinity(attack, defense);
-
-    /// <summary>Weapon kind times element for character weapons, slash for enemies, energy for skills and field effects.</summary>
-    internal static ulong HitEffectBits(SimObject attacker, int element, AttackSource source) => DamageDealer.HitEffectBits(attacker, element, source);
 
     private static T Read<T>(string what, Func<T> read)
     {
