@@ -3,327 +3,271 @@ using Kestrune.Simulation.Master;
 using Kestrune.Simulation.Records;
 using Kestrune.Simulation.Server;
 using Kestrune.Simulation.Stage;
+using static System.FormattableString;
 
 namespace Kestrune.Simulation.Battle;
 
 /// <summary>
-/// One battle's whole state and rules, stepped one frame at a time at 30 frames per second. Everything that
-/// varies comes from the inputs and the four seeds, so the same inputs replay the same battle.
+/// One battle, stepped one frame at a time at 30 frames per second: the face the flat functions call. It sets the
+/// battle up, runs each step's rules in their fixed order and hands commands and reads to the classes that own them.
+/// Everything that varies comes from the inputs and the four seeds, so the same inputs replay the same battle.
 /// </summary>
-internal sealed partial class BattleWorld
+internal sealed class BattleWorld
 {
-    public const int FrameRate = 30;
-    public const int MaxHits = 128;
-    public const int MaxBuffs = 128;
-    public const int MaxFieldEffects = 128;
+    public const int FrameRate = BattleClock.FrameRate;
+    public const int MaxHits = DamageDealer.MaxHits;
+    public const int MaxBuffs = ActiveBuffs.MaxBuffs;
+    public const int MaxFieldEffects = FieldEffects.MaxFieldEffects;
     public const int MaxShapes = 16;
+    public const int ResultVersion = BattleResultWriter.ResultVersion;
+    public const int MaxResultLength = BattleResultWriter.MaxResultLength;
 
-    private readonly PluginMaster _master;
-    private readonly SkillLevelMaxima _maxima;
-    private readonly QuestRow _quest;
-    private readonly ServerBattleData _server;
-    private readonly StageLayout _stage;
-    private readonly GroundGrid _ground;
-    private readonly bool[] _gateCells;
-    private readonly BattleRandom _random;
-    private readonly SimObject?[] _slots;
-    private readonly List<SimObject> _live = [];
-    private readonly List<GameEvent> _events = [];
-    private readonly List<HitRecord> _hits = [];
-    private readonly List<BuffState> _buffs = [];
-    private readonly List<FieldEffectState> _fieldEffects = [];
-    private readonly List<ShapeRecord> _shapes = [];
-    private readonly List<SimObject> _deck = [];
-    private readonly List<SimObject> _companions = [];
-    private readonly List<SimObject> _targets = [];
-    // The player's side is small; enemies look for it here instead of walking every object.
-    private readonly List<SimObject> _offense = [];
-    private readonly Dictionary<int, int> _killsByMasterObject = [];
-    private readonly List<int> _treasures = [];
+    private const int DefaultTimeLimitOfDefense = 180;
+
+    private static readonly HashSet<int> SupportedBattleTypes = [0, 2, 3, 4, 5, 6, 8];
+
+    private readonly BattleContext _ctx;
     private readonly InputLog _inputs = new();
-    private readonly int[] _seeds;
-    private readonly PathField _path;
+    private readonly ShownAttackAreas _shown = new();
+    private readonly ComboCounter _combo;
+    private readonly ActiveBuffs _buffs;
+    private readonly DamageDealer _damage;
+    private readonly FieldEffects _fieldEffects;
+    private readonly BattleOutcome _outcome;
+    private readonly CharacterCommands _commands;
+    private readonly CharacterActions _characters;
+    private readonly FighterAi _fighters;
+    private readonly SpawnPoints _spawnPoints;
+    private readonly Gates _gates;
+    private readonly ItemPickup _items;
+    private readonly Casualties _casualties;
+    private readonly BattleQueries _queries;
+    private readonly MapObjectWriter _objectWriter;
+    private readonly StatusRecords _status;
 
-    private int _frame;
-    private int _controlled;
-    private int _numObjects;
-    private int _written;
-    private int _point;
-    private int _killCount;
-    private int _subbossesKilled;
-    private int _destroyedSpawnPoints;
-    private int _commonTreasures;
-    private int _weaponTreasures;
-    private int _comboCount;
-    private int _comboMax;
-    private int _comboTimer;
-    private int _sc;
-    private int _timeLimitFrames;
-    private int _bonusFrames;
-    private int _nextBuffId = 1;
-    private int _nextFieldEffectId = 1;
-    private bool _strongAffinityTold;
-    private bool _weakAffinityTold;
+    /// <summary>Sets up a battle; every fault of the inputs fails with a message for the error callback.</summary>
+    public BattleWorld(PluginMaster master, SkillLevelMaxima maxima, int playerId, int questId, int stageLevel,
+        string? serverJson, string? stageJson, string? groundsJson, int[] seeds, int capacity)
+    {
+        PlayerId = playerId;
+        var quest = master.Quests.Get(questId) ?? throw new FormatException(Invariant($"quest {questId} is not in the master"));
+        if (!SupportedBattleTypes.Contains(quest.BattleType))
+        {
+            throw new FormatException(Invariant($"battle type {quest.BattleType} of quest {questId} is not supported"));
+        }
+        var server = Read("server", () => ServerBattleData.Parse(serverJson));
+        var stage = Read("stage", () => StageText.Parse(stageJson));
+        var ground = Read("grounds", () => GroundGrid.Parse(groundsJson));
+        var characters = server.Player?.Characters ?? [];
+        if (characters.Count == 0)
+        {
+            throw new FormatException("the server text has no characters");
+        }
+        var random = new BattleRandom(seeds[0], seeds[1], seeds[2], seeds[3]);
+        var timeLimitFrames = quest.TimeLimit > 0 ? quest.TimeLimit * FrameRate
+            : quest.BattleType == 4 ? DefaultTimeLimitOfDefense * FrameRate : 0;
+        if (quest.BattleType == 6)
+        {
+            timeLimitFrames = 0;
+        }
+        _ctx = new BattleContext(master, maxima, quest, playerId, new ObjectTable(capacity), new FieldMap(ground),
+            new BattleClock(timeLimitFrames), random)
+        {
+            StageLevel = stageLevel > 0 ? stageLevel : Math.Max(1, quest.StageLevel),
+        };
 
-    public BattleState State { get; private set; } = BattleState.Initialized;
+        var score = new BattleScore();
+        _combo = new ComboCounter(_ctx.Events);
+        _buffs = new ActiveBuffs(_ctx.Clock, _ctx.Events);
+        var passives = new PassiveSkills(_ctx, _buffs);
+        _damage = new DamageDealer(_ctx, _buffs, passives, _combo, _shown);
+        _fieldEffects = new FieldEffects(_ctx, _damage);
+        var factory = new ObjectFactory(_ctx);
+        var targeting = new Targeting(_ctx);
+        var switcher = new CharacterSwitch(_ctx);
+        _outcome = new BattleOutcome(_ctx, new BattleResultWriter(_ctx, server, seeds, score, _combo, _inputs));
+        _commands = new CharacterCommands(_ctx, _outcome, _inputs, switcher, _buffs);
+        _characters = new CharacterActions(_ctx, _damage, passives, _buffs, targeting, new AutoPlay(_ctx), switcher);
+        _fighters = new FighterAi(_ctx, targeting, _damage, _fieldEffects, _buffs, _shown);
+        _spawnPoints = new SpawnPoints(_ctx, factory);
+        _gates = new Gates(_ctx, score);
+        _items = new ItemPickup(_ctx, score);
+        _casualties = new Casualties(_ctx, score, factory);
+        _queries = new BattleQueries(_ctx);
+        _objectWriter = new MapObjectWriter(_ctx);
+        _status = new StatusRecords(_ctx, _outcome, score, _combo);
+
+        new StagePlacement(_ctx, factory, passives).Place(stage, characters);
+    }
+
+    public BattleState State => _outcome.State;
 
     public int PlayerId { get; }
 
-    public int QuestId => _quest.Id;
+    public DebugOptions Options
+    {
+        get => _ctx.Options;
+        set => _ctx.Options = value;
+    }
 
-    public int BattleType => _quest.BattleType;
+    public int StageLevel
+    {
+        get => _ctx.StageLevel;
+        set => _ctx.StageLevel = value;
+    }
 
-    public DebugOptions Options { get; set; }
-
-    public int StageLevel { get; set; }
-
-    public int NpcAttackStartupFrames { get; set; }
+    public int NpcAttackStartupFrames
+    {
+        get => _ctx.NpcAttackStartupFrames;
+        set => _ctx.NpcAttackStartupFrames = value;
+    }
 
     public float VisibleRadius { get; set; } = 18.5f;
 
-    public string ResultText { get; private set; } = "";
+    public string ResultText => _outcome.ResultText;
 
-    public int Capacity => _slots.Length;
-
-    public int Frame => _frame;
-
-    public IReadOnlyList<SimObject> Live => _live;
-
-    public SimObject? Controlled => _controlled >= 0 ? _slots[_controlled] : null;
+    public int Frame => _ctx.Clock.Frame;
 
     public void Step()
     {
-        if (State is not (BattleState.Initialized or BattleState.InBattle))
+        if (!_outcome.Running)
         {
             return;
         }
-        State = BattleState.InBattle;
-        _frame++;
-        foreach (var o in _live)
-        {
-            o.AnimationTrigger = 0;
-            o.EffectTrigger = 0;
-            o.HpDiffNum = 0;
-            o.HpDiff1 = 0;
-            o.HpDiff2 = 0;
-            o.KilledThisStep = false;
-            o.MotionFrames++;
-        }
-        _shapes.Clear();
+        _outcome.Start();
+        _ctx.Clock.Advance();
+        _ctx.Objects.StartStep();
+        _shown.Clear();
 
-        if ((Options & DebugOptions.ImmediateWin) != 0)
+        if (_ctx.Has(DebugOptions.ImmediateWin))
         {
-            Finish(BattleState.FinishedPlayerWin);
+            _outcome.Finish(BattleState.FinishedPlayerWin);
             return;
         }
-        if ((Options & DebugOptions.ImmediateLose) != 0)
+        if (_ctx.Has(DebugOptions.ImmediateLose))
         {
-            Finish(BattleState.FinishedPlayerLose);
+            _outcome.Finish(BattleState.FinishedPlayerLose);
             return;
         }
 
-        StepTime();
-        StepCharacters();
-        StepCompanionsAndEnemies();
+        _outcome.AnnounceRemainingTime();
+        _characters.Step();
+        _fighters.Step();
         StepGimmicks();
-        StepBuffsAndFieldEffects();
-        StepDeaths();
-        StepCombo();
-        CheckOutcome();
+        _buffs.Step();
+        _fieldEffects.Step();
+        _casualties.Step();
+        _combo.Step();
+        _outcome.Check();
     }
 
     /// <summary>Ends the battle by retiring; the result is final at once.</summary>
     public void Quit()
     {
-        if (State is BattleState.Initialized or BattleState.InBattle)
+        if (_outcome.Running)
         {
-            _inputs.Add(_frame, InputCode.QuitBattle);
-            State = BattleState.FinishedRetire;
-            ResultText = BuildResult();
+            _inputs.Add(_ctx.Clock.Frame, InputCode.QuitBattle);
+            _outcome.Retire();
         }
     }
 
-    public StatusRecord GetStatus() => new()
-    {
-        frame = _frame,
-        numObjects = _numObjects,
-        state = (int)State,
-        playerCharacterMapObjectId = _controlled,
-        point = _point,
-        killCount = _killCount,
-        finishExtendFrame = _bonusFrames,
-        destroyedSpawnPointCount = _destroyedSpawnPoints,
-        commonTreasureCount = _commonTreasures,
-        weaponTreasureCount = _weaponTreasures,
-        comboDurationPercent = _comboCount > 0 ? _comboTimer * 100 / ComboFrames : 0,
-        comboCount = _comboCount,
-        killChainBonus = _comboMax,
-        sc = _sc,
-        frameForUITime = _timeLimitFrames > 0 ? Math.Max(0, _timeLimitFrames + _bonusFrames - _frame) : _frame,
-        frameForRespawn = RespawnPending(),
-    };
+    public int NormalAttack(long playerId, bool immediate) => _commands.NormalAttack(playerId, immediate);
 
-    public DeckRecord GetDeck()
-    {
-        var d = new DeckRecord { id0 = -1, id1 = -1, id2 = -1, id3 = -1, size = (uint)Math.Min(_deck.Count, 4) };
-        for (var i = 0; i < d.size; i++)
-        {
-            switch (i)
-            {
-                case 0: d.id0 = _deck[0].Id; break;
-                case 1: d.id1 = _deck[1].Id; break;
-                case 2: d.id2 = _deck[2].Id; break;
-                default: d.id3 = _deck[3].Id; break;
-            }
-        }
-        return d;
-    }
+    public int SpecialAttack(long playerId, int index, bool charge) => _commands.SpecialAttack(playerId, index, charge);
 
-    public CompanionDeckRecord GetCompanionDeck()
-    {
-        var d = new CompanionDeckRecord { id0 = -1, id1 = -1, id2 = -1, size = (uint)Math.Min(_companions.Count, 3) };
-        if (d.size > 0) d.id0 = _companions[0].Id;
-        if (d.size > 1) d.id1 = _companions[1].Id;
-        if (d.size > 2) d.id2 = _companions[2].Id;
-        return d;
-    }
+    /// <summary>1 when the skill starts, 0 when SP is not full or the character is busy, -1 without a character.</summary>
+    public int UseSkill(long playerId) => _commands.UseSkill(playerId);
+
+    public void Move(long playerId, Vector2 v) => _commands.Move(playerId, v);
+
+    /// <summary>True when a dodge starts; a dodge while dodging, dead or busy starts none.</summary>
+    public bool Dodge(long playerId, Vector2 v) => _commands.Dodge(playerId, v);
+
+    /// <summary>1 when deck slot n takes over, 0 when it cannot (same slot, out of range, down, or too soon).</summary>
+    public int SwitchCharacter(int n) => _commands.SwitchCharacter(n);
+
+    public void SetAuto(long playerId, bool on) => _commands.SetAuto(playerId, on);
+
+    /// <summary>Clears the controlled character's buffs when asked and puts the given buffs on it at level 1.</summary>
+    public void DebugBuffs(long playerId, bool clearAllBuffs, ReadOnlySpan<int> buffIds) => _commands.DebugBuffs(playerId, clearAllBuffs, buffIds);
+
+    /// <summary>Changes a deck character's weapon, skill and attacks before or during the battle (developer viewer).</summary>
+    public void Customize(int index, int weaponId, int weaponElement, int skillId, int skillElement, int skillEffectId,
+        int specialAttackId, int specialAttack2Id) =>
+        _commands.Customize(index, weaponId, weaponElement, skillId, skillElement, skillEffectId, specialAttackId, specialAttack2Id);
+
+    public void LogOption(uint option) => _inputs.Add(_ctx.Clock.Frame, InputCode.SetOption, unchecked((int)option));
+
+    public void Log(InputCode code, params int[] args) => _inputs.Add(_ctx.Clock.Frame, code, args);
+
+    public StatusRecord GetStatus() => _status.GetStatus();
+
+    public DeckRecord GetDeck() => _status.GetDeck();
+
+    public CompanionDeckRecord GetCompanionDeck() => _status.GetCompanionDeck();
 
     /// <summary>
     /// Writes every slot up to the high-water mark; freed slots get a negative id, and so do the slots the mark
     /// has just left behind, so no stale object stays readable past it.
     /// </summary>
-    public unsafe void WriteObjects(MapObjectRecord* buffer, int bufferSize)
-    {
-        var n = Math.Min(_numObjects, bufferSize);
-        for (var i = 0; i < n; i++)
-        {
-            var o = _slots[i];
-            buffer[i] = o is null || o.Freed ? new MapObjectRecord { id = -1 } : ToRecord(o);
-        }
-        for (var i = n; i < Math.Min(_written, bufferSize); i++)
-        {
-            buffer[i] = new MapObjectRecord { id = -1 };
-        }
-        _written = n;
-    }
+    public unsafe void WriteObjects(MapObjectRecord* buffer, int bufferSize) => _objectWriter.WriteObjects(buffer, bufferSize);
 
     /// <summary>Hits since the last read, oldest first; the read empties them.</summary>
-    public int TakeHits(Span<HitRecord> into)
-    {
-        var n = Math.Min(into.Length, _hits.Count);
-        for (var i = 0; i < n; i++)
-        {
-            into[i] = _hits[i];
-        }
-        _hits.Clear();
-        return n;
-    }
+    public int TakeHits(Span<HitRecord> into) => _damage.TakeHits(into);
 
-    public int ReadBuffs(Span<BuffRecord> into)
-    {
-        var n = 0;
-        foreach (var b in _buffs)
-        {
-            if (n == into.Length)
-            {
-                break;
-            }
-            into[n++] = new BuffRecord
-            {
-                id = b.Id,
-                map_object_id = b.Owner.Id,
-                master_buff_id = b.Row.Id,
-                isBeginning = b.Beginning ? 1 : 0,
-                remainTime = b.RemainingFrames < 0 ? 0f : b.RemainingFrames / (float)FrameRate,
-            };
-            b.Beginning = false;
-        }
-        return n;
-    }
+    public int ReadBuffs(Span<BuffRecord> into) => _buffs.Read(into);
 
-    public int ReadFieldEffects(Span<FieldEffectRecord> into)
-    {
-        var n = Math.Min(into.Length, _fieldEffects.Count);
-        for (var i = 0; i < n; i++)
-        {
-            var f = _fieldEffects[i];
-            into[i] = new FieldEffectRecord
-            {
-                id = f.Id,
-                master_field_effect_id = f.Row.Id,
-                position = new Vec3(f.Position.X, f.Position.Y, 0f),
-                direction = new Vec3(f.Direction.X, f.Direction.Y, 0f),
-            };
-        }
-        return n;
-    }
+    public int ReadFieldEffects(Span<FieldEffectRecord> into) => _fieldEffects.Read(into);
 
-    public int ReadShapes(Span<ShapeRecord> into)
-    {
-        var n = Math.Min(into.Length, _shapes.Count);
-        for (var i = 0; i < n; i++)
-        {
-            into[i] = _shapes[i];
-        }
-        return n;
-    }
+    public int ReadShapes(Span<ShapeRecord> into) => _shown.Read(into);
 
     /// <summary>The events of the last step, in order; taking them empties the list.</summary>
-    public List<GameEvent> TakeEvents()
+    public List<GameEvent> TakeEvents() => _ctx.Events.Take();
+
+    /// <summary>The notable object a query names, or null.</summary>
+    public SimObject? Find(SearchType type) => _queries.Find(type);
+
+    /// <summary>A gate's width in cells, 0 for anything else.</summary>
+    public int GateWidth(int id) => _queries.GateWidth(id);
+
+    /// <summary>1 when the attack's element beats the target's, -1 when it loses, else 0.</summary>
+    internal static int Affinity(int attack, int defense) => DamageDealer.Affinity(attack, defense);
+
+    /// <summary>Weapon kind times element for character weapons, slash for enemies, energy for skills and field effects.</summary>
+    internal static ulong HitEffectBits(SimObject attacker, int element, AttackSource source) => DamageDealer.HitEffectBits(attacker, element, source);
+
+    // One pass over the live objects, so the events of gates, spawns and pick-ups keep the order of their objects.
+    private void StepGimmicks()
     {
-        var taken = new List<GameEvent>(_events);
-        _events.Clear();
-        return taken;
+        var live = _ctx.Objects.Live;
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var o = live[i];
+            switch (o.Kind)
+            {
+                case ObjectKind.SpawnPoint when o.Alive && !_ctx.Has(DebugOptions.GimmickStop):
+                    _spawnPoints.Step(o);
+                    break;
+                case ObjectKind.Gate:
+                    _gates.Step(o);
+                    break;
+                case ObjectKind.Item when !o.Freed:
+                    _items.Step(o);
+                    break;
+            }
+        }
     }
 
-    private void Raise(GameEventType type, int value1 = 0, int value2 = 0) => _events.Add(new GameEvent(type, value1, value2));
-
-    private MapObjectRecord ToRecord(SimObject o) => new()
+    private static T Read<T>(string what, Func<T> read)
     {
-        id = o.Id,
-        team = o.Team,
-        animation = (ushort)o.Motion,
-        hp = o.Hp,
-        maxHp = o.MaxHp,
-        hpDiffNum = o.HpDiffNum,
-        assetId = o.AssetId,
-        level = o.Level,
-        positionCenter = o.Position3,
-        targetCenter = o.TargetId >= 0 && _slots[o.TargetId] is { } t ? t.Position3 : o.Position3,
-        direction = new Vec3(o.Facing.X, o.Facing.Y, 0f),
-        targetId = o.TargetId,
-        typeSpecific = o.Active ? 1 : 0,
-        weaponId = o.WeaponId,
-        motionId = o.MotionId,
-        weaponElement = o.WeaponElement,
-        skillElement = o.SkillElement,
-        animationTrigger = o.AnimationTrigger,
-        killerRole = o.KillerRole,
-        spPercent = (ushort)o.SpPercent,
-        effectTrigger = o.EffectTrigger,
-        animationTimer = o.MotionFrames,
-        hpDiff1 = o.HpDiff1,
-        hpDiff2 = o.HpDiff2,
-        role = (int)o.Role,
-        specialAttackTimer00 = Timer(o.SpecialTimers[0]),
-        specialAttackTimer01 = Timer(o.SpecialTimers[1]),
-        specialAttackTimer02 = Timer(o.SpecialTimers[2]),
-        chargeAttackTimer00 = Timer(o.ChargeTimers[0]),
-        chargeAttackTimer01 = Timer(o.ChargeTimers[1]),
-        chargeAttackTimer02 = Timer(o.ChargeTimers[2]),
-        effectId = o.EffectId,
-        remainingRespawnFrames = Math.Max(0, o.RespawnFrames),
-    };
-
-    private static short Timer(int frames) => (short)Math.Clamp(frames, 0, short.MaxValue);
-
-    private int RespawnPending()
-    {
-        var pending = _deck.Where(c => c.RespawnFrames >= 0).Select(c => c.RespawnFrames).DefaultIfEmpty(-1).Min();
-        return _deck.Any(c => c.Alive) ? -1 : pending;
+        try
+        {
+            return read();
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            throw new FormatException(what + " text is not valid: " + e.Message);
+        }
     }
-
-    private SimObject? At(int id) => id >= 0 && id < _slots.Length ? _slots[id] : null;
-
-    private static float Distance(Vector2 a, Vector2 b) => Vector2.Distance(a, b);
 }

@@ -1,21 +1,24 @@
 using System.Numerics;
-using Kestrune.Simulation.Records;
 
 namespace Kestrune.Simulation.Battle;
 
-internal sealed partial class BattleWorld
+/// <summary>
+/// The behaviour of enemies and companions: idle until a foe comes within sight, chase it, show the attack coming,
+/// strike, rest; companions follow the character on the field when nothing is in sight.
+/// </summary>
+internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDealer damage, FieldEffects fieldEffects,
+    ActiveBuffs buffs, ShownAttackAreas shown)
 {
-    private const int DeadEnemyFrames = 30;
     private const int CompanionFollowDistance = 3;
-    private const float CosHalfOf120 = 0.5f;
 
-    private void StepCompanionsAndEnemies()
+    public void Step()
     {
         // A snapshot: spawn points add soldiers to the live list while it is walked.
-        var count = _live.Count;
+        var live = ctx.Objects.Live;
+        var count = live.Count;
         for (var i = 0; i < count; i++)
         {
-            var o = _live[i];
+            var o = live[i];
             if (!o.OnField || !o.Alive)
             {
                 continue;
@@ -37,20 +40,20 @@ internal sealed partial class BattleWorld
     {
         var profile = EnemyProfile.For(o.Kind);
         o.AiFrames++;
-        var target = At(o.TargetId) is { Attackable: true } t && t.Team == foeTeam ? t : null;
+        var target = ctx.Objects.At(o.TargetId) is { Attackable: true } t && t.Team == foeTeam ? t : null;
         switch (o.Ai)
         {
             case AiState.Idle:
-                target = Nearest(o, foeTeam, o.SearchRange, includeGimmicks: false);
-                if (target is null && foeTeam == SimObject.TeamOffense && _quest.BattleType == 4)
+                target = targeting.Nearest(o, foeTeam, o.SearchRange, includeGimmicks: false);
+                if (target is null && foeTeam == SimObject.TeamOffense && ctx.Quest.BattleType == 4)
                 {
                     // In a defence battle enemies with nobody in sight make for the defended target.
-                    target = _live.FirstOrDefault(d => d.Kind == ObjectKind.DefenseTarget && d.Attackable);
+                    target = ctx.Objects.Live.FirstOrDefault(d => d.Kind == ObjectKind.DefenseTarget && d.Attackable);
                 }
-                if (target is null && o.Kind == ObjectKind.Companion && Controlled is { } leader
-                    && Distance(leader.Position, o.Position) > CompanionFollowDistance)
+                if (target is null && o.Kind == ObjectKind.Companion && ctx.Roster.Controlled is { } leader
+                    && Vector2.Distance(leader.Position, o.Position) > CompanionFollowDistance)
                 {
-                    MoveBy(o, Vector2.Normalize(leader.Position - o.Position) * o.Speed);
+                    ctx.Map.MoveBy(o, Vector2.Normalize(leader.Position - o.Position) * o.Speed);
                     o.Play(Motion.Run);
                     break;
                 }
@@ -80,9 +83,7 @@ internal sealed partial class BattleWorld
                     o.Facing = distance > 0.001f ? to / distance : o.Facing;
                     o.Ai = AiState.Telegraph;
                     o.AiFrames = 0;
-                    o.Telegraph = profile.Pie
-                        ? new ShapeRecord { type = 1, p1 = o.Position.X, p2 = o.Position.Y, p3 = profile.AreaRadius, p4 = 120f, p5 = o.Facing.X, p6 = o.Facing.Y }
-                        : Circle(o.Position, profile.AreaRadius);
+                    o.Telegraph = profile.Pie ? AttackShapes.PieAhead(o, profile.AreaRadius) : AttackShapes.Circle(o.Position, profile.AreaRadius);
                     o.Play(Motion.WaitAttack);
                 }
                 else if (distance > o.SearchRange * 2f)
@@ -92,21 +93,21 @@ internal sealed partial class BattleWorld
                 }
                 else
                 {
-                    MoveBy(o, to / distance * o.Speed * SpeedRate(o));
+                    ctx.Map.MoveBy(o, to / distance * o.Speed * buffs.SpeedRate(o));
                     o.Play(Motion.Run);
                 }
                 break;
             case AiState.Telegraph:
-                _shapes.Add(o.Telegraph);
-                var telegraph = NpcAttackStartupFrames > 0 && o.Team == SimObject.TeamDefense ? NpcAttackStartupFrames : profile.TelegraphFrames;
+                shown.Add(o.Telegraph);
+                var telegraph = ctx.NpcAttackStartupFrames > 0 && o.Team == SimObject.TeamDefense ? ctx.NpcAttackStartupFrames : profile.TelegraphFrames;
                 if (o.AiFrames >= telegraph)
                 {
                     o.Play(o.AttackCount % 2 == 0 ? Motion.Attack1 : Motion.Attack2);
-                    Strike(o, o.Telegraph, profile.DamageRate, AttackSource.Enemy);
+                    damage.Strike(o, o.Telegraph, profile.DamageRate, AttackSource.Enemy);
                     o.AttackCount++;
                     if (o.Kind == ObjectKind.Boss && o.AttackCount % 3 == 0)
                     {
-                        PlaceFieldEffect(o);
+                        fieldEffects.Place(o);
                     }
                     o.Ai = AiState.Cooldown;
                     o.AiFrames = 0;
@@ -133,65 +134,21 @@ internal sealed partial class BattleWorld
             return;
         }
         o.FoundPlayer = true;
-        var huge = _master.Objects.Get(o.MasterObjectId)?.Type == 40000;
+        var huge = ctx.Master.Objects.Get(o.MasterObjectId)?.Type == 40000;
         switch (o.Kind)
         {
             case ObjectKind.Boss when huge:
-                Raise(GameEventType.PlayerFoundByHugeBoss, o.AssetId, o.Id);
+                ctx.Events.Raise(GameEventType.PlayerFoundByHugeBoss, o.AssetId, o.Id);
                 break;
             case ObjectKind.Boss:
-                Raise(GameEventType.PlayerFoundByBoss, o.AssetId, o.Id);
+                ctx.Events.Raise(GameEventType.PlayerFoundByBoss, o.AssetId, o.Id);
                 break;
             case ObjectKind.Subboss:
-                Raise(GameEventType.PlayerFoundBySubboss, o.AssetId, o.Id);
+                ctx.Events.Raise(GameEventType.PlayerFoundBySubboss, o.AssetId, o.Id);
                 break;
             case ObjectKind.Officer:
-                Raise(GameEventType.PlayerFoundByOfficer, o.AssetId, o.Id);
+                ctx.Events.Raise(GameEventType.PlayerFoundByOfficer, o.AssetId, o.Id);
                 break;
-        }
-    }
-
-    /// <summary>The nearest attackable object of a team within range, the lowest id first on a tie.</summary>
-    private SimObject? Nearest(SimObject from, int team, float range, bool includeGimmicks)
-    {
-        SimObject? best = null;
-        var bestDistance = range * range;
-        foreach (var o in team == SimObject.TeamOffense ? _offense : _live)
-        {
-            if (o.Team != team || !o.Attackable || o == from
-                || (!includeGimmicks && o.Kind is ObjectKind.SpawnPoint or ObjectKind.ItemBox))
-            {
-                continue;
-            }
-            var d = Vector2.DistanceSquared(o.Position, from.Position);
-            if (d < bestDistance || (d == bestDistance && best is not null && o.Id < best.Id))
-            {
-                best = o;
-                bestDistance = d;
-            }
-        }
-        return best;
-    }
-
-    private static bool Inside(in ShapeRecord s, Vector2 p)
-    {
-        var center = new Vector2(s.p1, s.p2);
-        var d = p - center;
-        switch (s.type)
-        {
-            case 0:
-                return d.LengthSquared() <= s.p3 * s.p3;
-            case 1:
-                var length = d.Length();
-                if (length > s.p3)
-                {
-                    return false;
-                }
-                return length < 0.001f || Vector2.Dot(d / length, new Vector2(s.p5, s.p6)) >= CosHalfOf120;
-            default:
-                var along = Vector2.Dot(d, new Vector2(s.p5, s.p6));
-                var across = (d.X * s.p6) - (d.Y * s.p5);
-                return MathF.Abs(along) <= s.p4 && MathF.Abs(across) <= s.p3;
         }
     }
 }

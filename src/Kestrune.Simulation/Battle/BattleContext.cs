@@ -1,0 +1,41 @@
+using Kestrune.Simulation.Master;
+
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>
+/// What every rule of one battle shares: the master and quest it runs on, the objects and who they are, the
+/// field, the clock, the one source of chance, the event queue and the settings the host changes mid-battle.
+/// </summary>
+internal sealed class BattleContext(PluginMaster master, SkillLevelMaxima maxima, QuestRow quest, int playerId,
+    ObjectTable objects, FieldMap map, BattleClock clock, BattleRandom random)
+{
+    public PluginMaster Master { get; } = master;
+
+    public SkillLevelMaxima Maxima { get; } = maxima;
+
+    public QuestRow Quest { get; } = quest;
+
+    public int PlayerId { get; } = playerId;
+
+    public ObjectTable Objects { get; } = objects;
+
+    public BattleRoster Roster { get; } = new(objects);
+
+    public FieldMap Map { get; } = map;
+
+    public BattleClock Clock { get; } = clock;
+
+    public BattleRandom Random { get; } = random;
+
+    public GameEventQueue Events { get; } = new();
+
+    public DebugOptions Options { get; set; }
+
+    /// <summary>The level of enemies placed from now on.</summary>
+    public int StageLevel { get; set; }
+
+    /// <summary>How long enemies show an attack coming, in frames; 0 keeps each kind's own.</summary>
+    public int NpcAttackStartupFrames { get; set; }
+
+    public bool Has(DebugOptions option) => (Options & option) != 0;
+}

@@ -1,0 +1,87 @@
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>
+/// How the battle stands and how it ends: the time limit's notices, the win and loss rules of each battle type,
+/// and the final state, whose result text is written in the same step.
+/// </summary>
+internal sealed class BattleOutcome(BattleContext ctx, BattleResultWriter result)
+{
+    private static readonly int[] RemainingTimeNotices = [60, 30, 10];
+
+    public BattleState State { get; private set; } = BattleState.Initialized;
+
+    public string ResultText { get; private set; } = "";
+
+    public bool Running => State is BattleState.Initialized or BattleState.InBattle;
+
+    public void Start() => State = BattleState.InBattle;
+
+    public void AnnounceRemainingTime()
+    {
+        var clock = ctx.Clock;
+        if (clock.TimeLimitFrames <= 0)
+        {
+            return;
+        }
+        var remaining = clock.TimeLimitFrames + clock.BonusFrames - clock.Frame;
+        if (remaining > 0 && remaining % BattleClock.FrameRate == 0 && Array.IndexOf(RemainingTimeNotices, remaining / BattleClock.FrameRate) >= 0)
+        {
+            ctx.Events.Raise(GameEventType.ShowRemainingTime, remaining / BattleClock.FrameRate);
+        }
+    }
+
+    public void Check()
+    {
+        var type = ctx.Quest.BattleType;
+        var deck = ctx.Roster.Deck;
+        var targets = ctx.Roster.Targets;
+        var live = ctx.Objects.Live;
+        var respawns = type == 6 || ctx.Has(DebugOptions.EnabledRespawn);
+        if (!respawns && deck.All(c => !c.Alive))
+        {
+            var last = deck.OrderByDescending(c => c.DeadFrames == 0).ThenBy(c => c.Id).First();
+            ctx.Events.Raise(GameEventType.PlayerKilled, last.AssetId, last.Id);
+            Finish(BattleState.FinishedPlayerLose);
+            return;
+        }
+        if (type == 4 && targets.Any(o => o.Kind == ObjectKind.DefenseTarget && !o.Alive))
+        {
+            Finish(BattleState.FinishedPlayerLose);
+            return;
+        }
+        var bossesExist = targets.Any(o => o.Kind == ObjectKind.Boss);
+        var bossesDown = bossesExist && !live.Any(o => o.Kind == ObjectKind.Boss && o.Alive);
+        var enemiesDown = !live.Any(o => o.Alive && o.Team == SimObject.TeamDefense && o.Kind is ObjectKind.Soldier or ObjectKind.Officer
+            or ObjectKind.Subboss or ObjectKind.Boss or ObjectKind.SpawnPoint);
+        var won = type switch
+        {
+            0 or 3 or 5 or 8 => bossesExist ? bossesDown : enemiesDown,
+            2 or 6 => enemiesDown,
+            4 => (bossesExist && bossesDown) || ctx.Clock.TimeUp,
+            _ => false,
+        };
+        if (won)
+        {
+            Finish(BattleState.FinishedPlayerWin);
+        }
+        else if (ctx.Clock.TimeUp)
+        {
+            Finish(BattleState.FinishedPlayerLose);
+        }
+    }
+
+    /// <summary>Ends the battle: the state and the result text are final in the step that raises the outcome.</summary>
+    public void Finish(BattleState state)
+    {
+        State = state;
+        ResultText = result.Write(state);
+        ctx.Events.Raise(state == BattleState.FinishedPlayerWin ? GameEventType.PlayerWin : GameEventType.PlayerLose);
+    }
+
+    /// <summary>Ends the battle by retiring; no event, as the host asked for it.</summary>
+    public void Retire()
+    {
+        State = BattleState.FinishedRetire;
+        ResultText = result.Write(State);
+    }
+}

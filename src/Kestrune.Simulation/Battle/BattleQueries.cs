@@ -1,0 +1,34 @@
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>The notable objects the host asks about by kind, and the gates' widths.</summary>
+internal sealed class BattleQueries(BattleContext ctx)
+{
+    /// <summary>The notable object a query names, or null.</summary>
+    public SimObject? Find(SearchType type)
+    {
+        var targets = ctx.Roster.Targets;
+        var deck = ctx.Roster.Deck;
+        var companions = ctx.Roster.Companions;
+        return type switch
+        {
+            SearchType.Boss => targets.FirstOrDefault(o => o.Kind == ObjectKind.Boss && o.Alive) ?? targets.FirstOrDefault(o => o.Kind == ObjectKind.Boss),
+            SearchType.HugeBoss => targets.FirstOrDefault(o => o.Kind == ObjectKind.Boss && ctx.Master.Objects.Get(o.MasterObjectId)?.Type == 40000),
+            SearchType.BossGate => ctx.Objects.Live.FirstOrDefault(o => o.Gate is { Boss: true }),
+            SearchType.PlayingPlayerCharacter => ctx.Roster.Controlled,
+            >= SearchType.Player1 and <= SearchType.Player4 => (int)type - (int)SearchType.Player1 is var i && i < deck.Count ? deck[i] : null,
+            SearchType.LastEnemy => LastEnemy(),
+            SearchType.DefenseTarget => targets.FirstOrDefault(o => o.Kind == ObjectKind.DefenseTarget),
+            >= SearchType.Companion1 and <= SearchType.Companion3 => (int)type - (int)SearchType.Companion1 is var j && j < companions.Count ? companions[j] : null,
+            _ => null,
+        };
+    }
+
+    /// <summary>A gate's width in cells, 0 for anything else.</summary>
+    public int GateWidth(int id) => ctx.Objects.At(id) is { Gate: { } g, Freed: false } ? g.Width : 0;
+
+    private SimObject? LastEnemy()
+    {
+        var alive = ctx.Objects.Live.Where(o => o.Alive && o.Team == SimObject.TeamDefense && o.Kind != ObjectKind.SpawnPoint).Take(2).ToList();
+        return alive.Count == 1 ? alive[0] : null;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>
+/// The objects the rules name by their part in the battle: the player's deck and which of it is on the field,
+/// the companions, the targets that decide the outcome, and the player's side that enemies look for.
+/// </summary>
+internal sealed class BattleRoster(ObjectTable objects)
+{
+    public List<SimObject> Deck { get; } = [];
+
+    public List<SimObject> Companions { get; } = [];
+
+    public List<SimObject> Targets { get; } = [];
+
+    // The player's side is small; enemies look for it here instead of walking every object.
+    public List<SimObject> Offense { get; } = [];
+
+    /// <summary>The slot of the deck character on the field.</summary>
+    public int ControlledId { get; set; }
+
+    public SimObject? Controlled => ControlledId >= 0 ? objects.At(ControlledId) : null;
+}

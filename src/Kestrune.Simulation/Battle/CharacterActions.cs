@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>
+/// Steps a deck character through its actions frame by frame: the three-step combo, special and charge attacks,
+/// the skill with its wait, dodges and switches, and running when it is free.
+/// </summary>
+internal sealed class CharacterActions(BattleContext ctx, DamageDealer damage, PassiveSkills passives, ActiveBuffs buffs,
+    Targeting targeting, AutoPlay autoPlay, CharacterSwitch switcher)
+{
+    private const int AttackStepFrames = 14;
+    private const int AttackHitFrame = 6;
+    private const int AttackChainFrame = 9;
+    private const int SpecialFrames = 24;
+    private const int SpecialHitFrame = 10;
+    private const int DefaultSpecialCooldown = 300;
+    private const int DefaultChargeFrames = 30;
+    private const int SkillWaitFrames = 15;
+    private const int SkillFrames = 30;
+    private const int DodgeFrames = 8;
+    private const float DodgeSpeed = 0.35f;
+    private const int SwitchFrames = 10;
+
+    public static readonly Motion[] ComboMotions = [Motion.Attack1, Motion.Attack2, Motion.Attack3];
+    private static readonly float[] ComboRates = [1.0f, 1.1f, 1.5f];
+
+    /// <summary>Starts an action and its motion from their first frame, even when the motion is the one playing.</summary>
+    public static void StartAction(SimObject c, ActionKind action, Motion motion)
+    {
+        c.Action = action;
+        c.ActionFrame = 0;
+        c.Motion = motion;
+        c.MotionFrames = 0;
+    }
+
+    /// <summary>Counts the deck's cool-downs down and steps the character on the field through its action.</summary>
+    public void Step()
+    {
+        foreach (var c in ctx.Roster.Deck)
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                c.SpecialTimers[i] = Math.Max(0, c.SpecialTimers[i] - 1);
+                c.ChargeTimers[i] = Math.Max(0, c.ChargeTimers[i] - 1);
+            }
+            c.SwitchCooldown = Math.Max(0, c.SwitchCooldown - 1);
+            if (!c.Alive)
+            {
+                switcher.StepDown(c);
+                continue;
+            }
+            if (!c.Active)
+            {
+                continue;
+            }
+            if (c.Auto || ctx.Has(DebugOptions.Automatic))
+            {
+                autoPlay.Think(c);
+            }
+            StepCharacterAction(c);
+        }
+    }
+
+    private void StepCharacterAction(SimObject c)
+    {
+        if (c.Action == ActionKind.None)
+        {
+            if (c.SkillRequested)
+            {
+                c.SkillRequested = false;
+                c.SpPercent = 0;
+                StartAction(c, ActionKind.SkillWait, Motion.WaitSkill);
+                c.MotionId = c.ActiveSkillId;
+                c.EffectId = ctx.Master.ActiveSkills.Get(c.ActiveSkillId)?.EffectId ?? 0;
+                passives.Trigger(c, PassiveTrigger.Skill);
+            }
+            else if (c.SpecialRequested >= 0 || c.ChargeRequested >= 0)
+            {
+                var charge = c.ChargeRequested >= 0;
+                c.ActionIndex = charge ? c.ChargeRequested : c.SpecialRequested;
+                var row = ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
+                StartAction(c, charge ? ActionKind.Charge : ActionKind.Special,
+                    charge ? Motion.ChargeAttack : c.ActionIndex == 0 ? Motion.SpecialAttack1 : Motion.SpecialAttack2);
+                c.MotionId = charge ? row?.ChargeAttackId ?? 0 : row?.Id ?? 0;
+                c.EffectId = charge ? ctx.Master.ChargeAttacks.Get(row?.ChargeAttackId ?? 0)?.EffectId ?? 0 : row?.EffectId ?? 0;
+                var cooldown = row is { CooldownTime: > 0 } ? row.CooldownTime : DefaultSpecialCooldown;
+                c.SpecialTimers[c.ActionIndex] = cooldown;
+                c.ChargeTimers[c.ActionIndex] = cooldown;
+                passives.Trigger(c, PassiveTrigger.SpecialAttack);
+            }
+            else if (c.AttackRequested)
+            {
+                c.ComboStep = 0;
+                StartAction(c, ActionKind.Attack, ComboMotions[0]);
+                AssistTarget(c);
+            }
+            c.SpecialRequested = c.ChargeRequested = -1;
+            c.AttackRequested = false;
+        }
+
+        c.ActionFrame++;
+        switch (c.Action)
+        {
+            case ActionKind.None:
+                ctx.Map.MoveBy(c, c.MoveIntent * c.Speed * buffs.SpeedRate(c));
+                c.Play(c.MoveIntent.LengthSquared() > 0.0001f ? Motion.Run : Motion.Idle);
+                break;
+            case ActionKind.Attack:
+                if (c.ActionFrame == AttackHitFrame)
+                {
+                    damage.Strike(c, AttackShapes.PieAhead(c, 2.0f), ComboRates[c.ComboStep], AttackSource.Weapon);
+                }
+                if (c.ActionFrame >= AttackChainFrame && c.AttackBuffered)
+                {
+                    c.AttackBuffered = false;
+                    c.ComboStep++;
+                    StartAction(c, ActionKind.Attack, ComboMotions[c.ComboStep]);
+                    AssistTarget(c);
+                }
+                else if (c.ActionFrame >= AttackStepFrames)
+                {
+                    EndAction(c);
+                }
+                break;
+            case ActionKind.Special:
+                if (c.ActionFrame == SpecialHitFrame)
+                {
+                    var row = ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
+                    damage.Strike(c, AttackShapes.Circle(c.Position, 3f), (row is { Attack: > 0 } ? row.Attack : 250) / 100f, AttackSource.Weapon);
+                }
+                if (c.ActionFrame >= SpecialFrames)
+                {
+                    EndAction(c);
+                }
+                break;
+            case ActionKind.Charge:
+                var special = ctx.Master.SpecialAttacks.Get(c.SpecialAttackIds[c.ActionIndex]);
+                var chargeRow = ctx.Master.ChargeAttacks.Get(special?.ChargeAttackId ?? 0);
+                var chargeFrames = chargeRow is { MaxChargingFrames: > 0 } ? chargeRow.MaxChargingFrames : DefaultChargeFrames;
+                if (c.ActionFrame == chargeFrames)
+                {
+                    c.EffectTrigger |= EffectBits.ChargeAttackMaxCharged;
+                    var bonus = 1f + ((chargeRow?.MaxAdditionalDamagePercent ?? 50) / 100f);
+                    damage.Strike(c, AttackShapes.RectangleAhead(c, 1.2f, 3.5f), (special is { Attack: > 0 } ? special.Attack : 250) / 100f * bonus, AttackSource.Weapon);
+                }
+                if (c.ActionFrame >= chargeFrames + 8)
+                {
+                    EndAction(c);
+                }
+                break;
+            case ActionKind.SkillWait:
+                if (c.ActionFrame >= SkillWaitFrames)
+                {
+                    StartAction(c, ActionKind.Skill, Motion.Skill1);
+                    var skill = ctx.Master.ActiveSkills.Get(c.ActiveSkillId);
+                    var rate = skill is { AttackMax: > 0 }
+                        ? StatCurve.Skill(c.ActiveSkillLevel, ctx.Maxima.PassiveSkill, skill.AttackMin, skill.AttackMax, skill.AttackExponent)
+                        : skill is { Attack: > 0 } ? skill.Attack : 400;
+                    damage.Strike(c, AttackShapes.Circle(c.Position, 5f), rate / 100f, AttackSource.Skill);
+                }
+                break;
+            case ActionKind.Skill:
+                if (c.ActionFrame >= SkillFrames)
+                {
+                    EndAction(c);
+                    ctx.Events.Raise(GameEventType.ActiveSkillEnd, c.Id);
+                }
+                break;
+            case ActionKind.Dodge:
+                if (c.ActionFrame == 1)
+                {
+                    c.EffectTrigger |= EffectBits.Invincible;
+                }
+                ctx.Map.MoveBy(c, c.DodgeDirection * DodgeSpeed);
+                if (c.ActionFrame >= DodgeFrames)
+                {
+                    c.EffectTrigger |= EffectBits.InvincibleEnd;
+                    EndAction(c);
+                }
+                break;
+            case ActionKind.Switch:
+                if (c.ActionFrame >= SwitchFrames)
+                {
+                    EndAction(c);
+                }
+                break;
+        }
+    }
+
+    private static void EndAction(SimObject c)
+    {
+        c.Action = ActionKind.None;
+        c.ActionFrame = 0;
+        c.ComboStep = 0;
+        c.AttackBuffered = false;
+        c.MotionId = 0;
+        c.EffectId = 0;
+        c.Play(Motion.Idle);
+    }
+
+    private void AssistTarget(SimObject c)
+    {
+        if (!ctx.Has(DebugOptions.TargetAssistEnabled) && !c.Auto && !ctx.Has(DebugOptions.Automatic))
+        {
+            return;
+        }
+        if (targeting.Nearest(c, SimObject.TeamDefense, 4f, includeGimmicks: true) is { } t && Vector2.Distance(t.Position, c.Position) > 0.001f)
+        {
+            c.Facing = Vector2.Normalize(t.Position - c.Position);
+        }
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Kestrune.Simulation.Records;
+
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>
+/// Strikes an area and deals the damage: the formula with buffs, elements, chance and criticals, the hit records,
+/// and what a hit sets off (SP, the combo, passive skills, alerts, an enemy's anger, a fall).
+/// </summary>
+internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, PassiveSkills passives, ComboCounter combo, ShownAttackAreas shown)
+{
+    public const int MaxHits = 128;
+
+    private const uint BitDamage = 0x80000000;
+    private const uint BitCritical = 0x40000000;
+    private const uint BitElementStrong = 0x10000000;
+    private const uint BitElementWeak = 0x08000000;
+    private const uint ValueMask = 0x001FFFFF;
+
+    private readonly List<HitRecord> _hits = [];
+    private bool _strongAffinityTold;
+    private bool _weakAffinityTold;
+
+    public void Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source)
+    {
+        if (attacker.Team == SimObject.TeamOffense && ctx.Has(DebugOptions.ShowAttackArea))
+        {
+            shown.Add(area);
+        }
+        var foeTeam = attacker.Team == SimObject.TeamOffense ? SimObject.TeamDefense : SimObject.TeamOffense;
+        var candidates = foeTeam == SimObject.TeamOffense ? ctx.Roster.Offense : ctx.Objects.Live;
+        var count = candidates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var target = candidates[i];
+            var foe = target.Team == foeTeam || (foeTeam == SimObject.TeamDefense && target.Kind == ObjectKind.ItemBox);
+            if (foe && target.Attackable && !target.Invincible && AttackShapes.Contains(area, target.Position))
+            {
+                Damage(attacker, target, rate, source);
+            }
+        }
+    }
+
+    /// <summary>Hits since the last read, oldest first; the read empties them.</summary>
+    public int TakeHits(Span<HitRecord> into)
+    {
+        var n = Math.Min(into.Length, _hits.Count);
+        for (var i = 0; i < n; i++)
+        {
+            into[i] = _hits[i];
+        }
+        _hits.Clear();
+        return n;
+    }
+
+    /// <summary>1 when the attack's element beats the target's, -1 when it loses, else 0.</summary>
+    public static int Affinity(int attack, int defense)
+    {
+        static int Beats(int e) => e switch { 1 => 4, 4 => 3, 3 => 2, 2 => 1, 5 => 6, 6 => 5, _ => 0 };
+        if (attack == 0 || defense == 0)
+        {
+            return 0;
+        }
+        return Beats(attack) == defense ? 1 : Beats(defense) == attack ? -1 : 0;
+    }
+
+    /// <summary>Weapon kind times element for character weapons, slash for enemies, energy for skills and field effects.</summary>
+    public static ulong HitEffectBits(SimObject attacker, int element, AttackSource source)
+    {
+        var e = element is >= 1 and <= 6 ? element : 0;
+        var elementBit = e > 0 ? 1UL << (23 + e) : 1UL << 30;
+        switch (source)
+        {
+            case AttackSource.Skill or AttackSource.FieldEffect:
+                return elementBit | (e > 0 ? 1UL << (51 + e) : 1UL << 58);
+            case AttackSource.Weapon when attacker.WeaponCategory is >= 1 and <= 4:
+                var kind = attacker.WeaponCategory - 1;
+                return elementBit | (e > 0 ? 1UL << ((kind * 6) + e - 1) : 1UL << (31 + kind));
+            default:
+                return elementBit | (e > 0 ? 1UL << (34 + e) : 1UL << 41);
+        }
+    }
+
+    private void Damage(SimObject attacker, SimObject target, float rate, AttackSource source)
+    {
+        if (target.Team == SimObject.TeamOffense && ctx.Has(DebugOptions.Invincible))
+        {
+            return;
+        }
+        var attack = attacker.Attack * (1f + (buffs.Percent(attacker, BuffAction.AttackPointUp) / 100f)) + buffs.Points(attacker, BuffAction.AttackPointUp);
+        if (attacker.Team == SimObject.TeamOffense && ctx.Has(DebugOptions.Attack10))
+        {
+            attack *= 10f;
+        }
+        var defense = Math.Max(0f, target.Defense * (1f + (buffs.Percent(target, BuffAction.DefenseUp) / 100f)));
+        var value = attack * rate * 100f / (100f + defense) * (1f + (buffs.Percent(attacker, BuffAction.DamageUp) / 100f));
+        var element = source == AttackSource.Skill ? attacker.SkillElement
+            : ctx.Has(DebugOptions.UseCharacterElement) ? attacker.Element : attacker.WeaponElement;
+        var affinity = Affinity(element, target.Element);
+        value *= affinity > 0 ? 1.25f : affinity < 0 ? 0.8f : 1f;
+        if (!ctx.Has(DebugOptions.NoDamageFluctuation))
+        {
+            value *= 0.9f + (0.2f * ctx.Random.NextFloat());
+        }
+        var critical = ctx.Random.Chance(Math.Clamp(attacker.Critical + (int)buffs.Percent(attacker, BuffAction.CriticalHitProbabilityUp) * 10, 0, 1000));
+        if (critical)
+        {
+            value *= 1.5f;
+        }
+        var amount = (int)Math.Clamp(value, 1f, ValueMask);
+        target.Hp = Math.Max(0, target.Hp - amount);
+        target.AddHpDiff(BitDamage | (critical ? BitCritical : 0) | (affinity > 0 ? BitElementStrong : 0) | (affinity < 0 ? BitElementWeak : 0) | (uint)amount);
+        if (_hits.Count < MaxHits)
+        {
+            _hits.Add(new HitRecord
+            {
+                target_id = target.Id,
+                position = target.Position3,
+                effect = HitEffectBits(attacker, element, source),
+                attacker_id = attacker.Id,
+                critical = critical ? (byte)1 : (byte)0,
+            });
+        }
+
+        if (attacker.Kind == ObjectKind.Character)
+        {
+            attacker.DamageDealt += amount;
+            attacker.SpPercent = Math.Min(100, attacker.SpPercent + Math.Max(1, attacker.SpCharge / 100));
+            if (target.Team == SimObject.TeamDefense)
+            {
+                combo.Add();
+            }
+            if (critical)
+            {
+                passives.Trigger(attacker, PassiveTrigger.CriticalAttack);
+            }
+            TellAffinity(affinity);
+        }
+        if (target.Kind == ObjectKind.Character)
+        {
+            target.SpPercent = Math.Min(100, target.SpPercent + 1);
+            CheckHpTriggers(target);
+        }
+        if (target.Kind == ObjectKind.DefenseTarget && target.Hp > 0)
+        {
+            var percent = target.Hp * 100 / Math.Max(1, target.MaxHp);
+            if (percent / 10 < target.LastDefenseAlertPercent / 10)
+            {
+                target.LastDefenseAlertPercent = percent;
+                ctx.Events.Raise(GameEventType.DefenseTargetDamaged, percent, target.Id);
+            }
+        }
+        if (target.Ai == AiState.Idle && target.Kind is ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss)
+        {
+            target.TargetId = attacker.Id;
+            target.Ai = AiState.Chase;
+        }
+        if (target.Hp == 0)
+        {
+            Kill(target, attacker);
+        }
+    }
+
+    private static void Kill(SimObject target, SimObject killer)
+    {
+        target.KilledThisStep = true;
+        target.KillerRole = (int)(killer.Kind == ObjectKind.Character ? ObjectRole.PlayerCharacter : killer.Role);
+        target.DeadFrames = 0;
+        target.Telegraphing = false;
+        target.Play(target.Kind == ObjectKind.ItemBox ? Motion.Open : Motion.Dead);
+        if (target.Kind == ObjectKind.Character)
+        {
+            target.Action = ActionKind.Dead;
+            target.MoveIntent = Vector2.Zero;
+            target.DeadCount++;
+            target.SkillRequested = false;
+        }
+        if (killer.Kind == ObjectKind.Character && target.Team == SimObject.TeamDefense
+            && target.Kind is ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss)
+        {
+            killer.KillCount++;
+        }
+    }
+
+    private void TellAffinity(int affinity)
+    {
+        if (affinity > 0 && !_strongAffinityTold)
+        {
+            _strongAffinityTold = true;
+            ctx.Events.Raise(GameEventType.MiniSerifElementStrongAffinity);
+        }
+        else if (affinity < 0 && !_weakAffinityTold)
+        {
+            _weakAffinityTold = true;
+            ctx.Events.Raise(GameEventType.MiniSerifElementWeakAffinity);
+        }
+    }
+
+    private void CheckHpTriggers(SimObject c)
+    {
+        passives.Trigger(c, PassiveTrigger.HpLessThanOrEqual);
+        if (!c.HpAlertRaised && c.Hp > 0 && c.Id == ctx.Roster.ControlledId
+            && c.Hp * 100f / Math.Max(1, c.MaxHp) < ctx.Master.GetParameter(22, 20f))
+        {
+            c.HpAlertRaised = true;
+            ctx.Events.Raise(GameEventType.MiniSerifHpAlert, c.Id);
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Kestrune.Simulation.Stage;
+
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>Gates open on their condition and free their cells; the boss gate closes behind the player once through.</summary>
+internal sealed class Gates(BattleContext ctx, BattleScore score)
+{
+    private const int GateMotionFrames = 15;
+
+    public void Step(SimObject gate)
+    {
+        var g = gate.Gate!;
+        if (gate.Motion is Motion.Open or Motion.Close && gate.MotionFrames >= GateMotionFrames)
+        {
+            gate.Play(gate.Motion == Motion.Open ? Motion.Opened : Motion.Closed);
+        }
+        if (!gate.GateOpen && !gate.BossGateClosed && !ctx.Has(DebugOptions.GimmickStop) && Opens(g.Opens))
+        {
+            gate.GateOpen = true;
+            ctx.Map.SetGateCells(g, blocked: false);
+            gate.Play(Motion.Open);
+            ctx.Events.Raise(GameEventType.GateOpend, gate.AssetId, gate.Id);
+        }
+        if (g.Boss && gate.GateOpen && ctx.Roster.Controlled is { } c)
+        {
+            var distance = Vector2.Distance(c.Position, gate.Position);
+            if (!gate.BossGatePassed && distance < 1f)
+            {
+                gate.BossGatePassed = true;
+            }
+            else if (gate.BossGatePassed && distance > 2.5f && !CellsOccupied(gate))
+            {
+                // The boss gate closes behind the player once through, and the boss comes on.
+                gate.GateOpen = false;
+                gate.BossGateClosed = true;
+                ctx.Map.SetGateCells(g, blocked: true);
+                gate.Play(Motion.Close);
+                ctx.Events.Raise(GameEventType.BossGateClose, gate.AssetId, gate.Id);
+                if (ctx.Objects.Live.FirstOrDefault(b => b.Kind == ObjectKind.Boss && b.Alive) is { } boss)
+                {
+                    ctx.Events.Raise(GameEventType.BossRoadIn, boss.AssetId, boss.Id);
+                }
+            }
+        }
+    }
+
+    private bool CellsOccupied(SimObject gate)
+    {
+        var g = gate.Gate!;
+        foreach (var o in ctx.Objects.Live)
+        {
+            if (!o.OnField || !o.Alive || o.Speed <= 0)
+            {
+                continue;
+            }
+            var (x, y) = ((int)MathF.Floor(o.Position.X), (int)MathF.Floor(o.Position.Y));
+            var on = g.Axis == "y" ? x == g.X && y >= g.Y && y < g.Y + g.Width : y == g.Y && x >= g.X && x < g.X + g.Width;
+            if (on)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool Opens(StageGateOpening opening) => opening.Type switch
+    {
+        "start" => true,
+        "kills" => score.KillCount >= opening.Value,
+        "spawnPoints" => score.DestroyedSpawnPoints >= opening.Value,
+        "subbosses" => score.SubbossesKilled >= opening.Value,
+        _ => false,
+    };
+}

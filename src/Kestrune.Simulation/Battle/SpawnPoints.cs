@@ -1,0 +1,44 @@
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>Spawn points send soldiers out round themselves on their timers while fewer than their minimum stand.</summary>
+internal sealed class SpawnPoints(BattleContext ctx, ObjectFactory factory)
+{
+    private const int DefaultSpawnWait = 240;
+    private const int DefaultMinSoldiers = 3;
+
+    public void Step(SimObject p)
+    {
+        if (p.Spawn is not { } row || --p.SpawnTimer > 0)
+        {
+            return;
+        }
+        p.SpawnTimer = (row.SpawnWaitTime > 0 ? row.SpawnWaitTime : DefaultSpawnWait) + (row.AdditionalTimePerSpawn * p.SpawnCount);
+        var alive = ctx.Objects.Live.Count(s => s.SpawnedBy == p.Id && s.Alive);
+        var minimum = row.MinSoldierNum > 0 ? row.MinSoldierNum : DefaultMinSoldiers;
+        if (alive >= minimum)
+        {
+            return;
+        }
+        var kinds = row.Kinds().ToList();
+        var weight = kinds.Sum(k => k.Number);
+        if (weight == 0)
+        {
+            return;
+        }
+        var add = ctx.Random.Range(Math.Max(1, row.MinAddNum), Math.Max(Math.Max(1, row.MinAddNum), row.MaxAddNum) + 1);
+        for (var n = 0; n < add && ctx.Objects.HasFreeSlot(); n++)
+        {
+            var pick = ctx.Random.Range(0, weight);
+            var kind = kinds.First(k => (pick -= k.Number) < 0).MasterObjectId;
+            var place = p.Position + Compass.Directions[(p.SpawnCount + n) % 8];
+            if (!ctx.Map.IsFree(place))
+            {
+                place = p.Position;
+            }
+            var soldier = factory.AddEnemy(ObjectKind.Soldier, ObjectRole.None, kind, place);
+            soldier.SpawnedBy = p.Id;
+            soldier.EffectTrigger |= EffectBits.Spawn;
+        }
+        p.SpawnCount++;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Kestrune.Simulation.Server;
+using Kestrune.Simulation.Stage;
+using static System.FormattableString;
+
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>
+/// Puts the stage's objects on the field at the start, in a fixed order so their slots are the same every time,
+/// and refuses a thing on a wall or an empty quest slot.
+/// </summary>
+internal sealed class StagePlacement(BattleContext ctx, ObjectFactory factory, PassiveSkills passives)
+{
+    public void Place(StageLayout stage, IEnumerable<ServerCharacter> characters)
+    {
+        var start = StartPosition(stage.Start.X, stage.Start.Y, "start");
+        var facing = Compass.Directions[((stage.Start.Direction % 8) + 8) % 8];
+        foreach (var c in characters.Take(4))
+        {
+            factory.AddCharacter(c, start, facing);
+        }
+        ctx.Roster.ControlledId = ctx.Roster.Deck[0].Id;
+        foreach (var boss in stage.Bosses)
+        {
+            AddOfficerSlot(boss);
+        }
+        foreach (var s in stage.Soldiers)
+        {
+            var id = ctx.Quest.SoldierAt(s.Index);
+            if (id <= 0)
+            {
+                throw new FormatException(Invariant($"soldier slot {s.Index} of quest {ctx.Quest.Id} is empty"));
+            }
+            factory.AddEnemy(ObjectKind.Soldier, ObjectRole.None, id, StartPosition(s.X, s.Y, "soldier"));
+        }
+        foreach (var p in stage.SpawnPoints)
+        {
+            factory.AddSpawnPoint(ctx.Quest.GimmickAt(p.Index), StartPosition(p.X, p.Y, "spawn point"));
+        }
+        foreach (var g in stage.Gates)
+        {
+            factory.AddGate(g, StartPosition(g.X, g.Y, "gate"));
+        }
+        foreach (var b in stage.ItemBoxes)
+        {
+            factory.AddItemBox(b, StartPosition(b.X, b.Y, "item box"));
+        }
+        foreach (var i in stage.Items)
+        {
+            factory.AddItem(i.AssetId, StartPosition(i.X, i.Y, "item"), i.Kind, i.Value);
+        }
+        foreach (var c in ctx.Roster.Deck)
+        {
+            passives.ApplyInitial(c);
+        }
+        ctx.Objects.UpdateHighWaterMark();
+    }
+
+    /// <summary>An officer slot's object: a boss, sub-boss or officer against the player, or a defence target or companion with them.</summary>
+    private void AddOfficerSlot(StageBoss entry)
+    {
+        var masterObjectId = ctx.Quest.OfficerAt(entry.Index);
+        if (masterObjectId <= 0)
+        {
+            throw new FormatException(Invariant($"officer slot {entry.Index} of quest {ctx.Quest.Id} is empty"));
+        }
+        var position = StartPosition(entry.X, entry.Y, "officer");
+        var roster = ctx.Roster;
+        switch (entry.Type)
+        {
+            case 0:
+                roster.Targets.Add(factory.AddEnemy(ObjectKind.Boss, ObjectRole.Boss, masterObjectId, position));
+                break;
+            case 1:
+                roster.Targets.Add(factory.AddEnemy(ObjectKind.Subboss, ObjectRole.Subboss, masterObjectId, position));
+                break;
+            case 2:
+                var target = factory.AddEnemy(ObjectKind.DefenseTarget, ObjectRole.DefenseTarget, masterObjectId, position);
+                target.Team = SimObject.TeamOffense;
+                roster.Targets.Add(target);
+                roster.Offense.Add(target);
+                break;
+            case 4:
+                var companion = factory.AddEnemy(ObjectKind.Companion, ObjectRole.Companion, masterObjectId, position);
+                companion.Team = SimObject.TeamOffense;
+                roster.Companions.Add(companion);
+                roster.Offense.Add(companion);
+                break;
+            default:
+                factory.AddEnemy(ObjectKind.Officer, ObjectRole.None, masterObjectId, position);
+                break;
+        }
+    }
+
+    private Vector2 StartPosition(int x, int y, string what)
+    {
+        if (ctx.Map.IsWall(x, y))
+        {
+            throw new FormatException(Invariant($"the {what} at cell ({x}, {y}) is outside the ground or blocked"));
+        }
+        return new Vector2(x + 0.5f, y + 0.5f);
+    }
+}

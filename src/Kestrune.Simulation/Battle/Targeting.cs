@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>Finds the foe an attack or a chase goes for.</summary>
+internal sealed class Targeting(BattleContext ctx)
+{
+    /// <summary>The nearest attackable object of a team within range, the lowest id first on a tie.</summary>
+    public SimObject? Nearest(SimObject from, int team, float range, bool includeGimmicks)
+    {
+        SimObject? best = null;
+        var bestDistance = range * range;
+        foreach (var o in team == SimObject.TeamOffense ? ctx.Roster.Offense : ctx.Objects.Live)
+        {
+            if (o.Team != team || !o.Attackable || o == from
+                || (!includeGimmicks && o.Kind is ObjectKind.SpawnPoint or ObjectKind.ItemBox))
+            {
+                continue;
+            }
+            var d = Vector2.DistanceSquared(o.Position, from.Position);
+            if (d < bestDistance || (d == bestDistance && best is not null && o.Id < best.Id))
+            {
+                best = o;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kestrune.Simulation.Battle;
+using Kestrune.Simulation.Stage;
+
+namespace Kestrune.Simulation.Tests.Battle;
+
+/// <summary>Moves stop at walls and closed gates and slide along them; gates close and open their cells.</summary>
+public sealed class FieldMapTests
+{
+    // 6 x 6, a wall across column 3 except its top row.
+    private static FieldMap Map()
+    {
+        var blocked = new bool[36];
+        for (var y = 0; y < 5; y++)
+        {
+            blocked[(y * 6) + 3] = true;
+        }
+        return new FieldMap(new GroundGrid(6, 6, blocked));
+    }
+
+    public static TheoryData<float, float, float, float, float, float> Moves => new()
+    {
+        // Free: the whole step.
+        { 1.5f, 1.5f, 0.5f, 0.5f, 2f, 2f },
+        // Into the wall head on: no move.
+        { 2.5f, 1.5f, 1f, 0f, 2.5f, 1.5f },
+        // Diagonally into the wall: slides along it in y.
+        { 2.5f, 1.5f, 1f, 0.5f, 2.5f, 2f },
+        // Past the wall's end in the top row: through.
+        { 2.5f, 5.5f, 1f, 0f, 3.5f, 5.5f },
+        // Off the ground: no move.
+        { 0.2f, 0.2f, -0.5f, 0f, 0.2f, 0.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void AMoveSlidesAlongWalls(float x, float y, float dx, float dy, float toX, float toY)
+    {
+        var o = new SimObject { Position = new Vector2(x, y) };
+
+        Map().MoveBy(o, new Vector2(dx, dy));
+
+        Assert.Equal(new Vector2(toX, toY), o.Position);
+        Assert.Equal(Vector2.Normalize(new Vector2(dx, dy)), o.Facing);
+    }
+
+    [Fact]
+    public void AClosedGateBlocksItsCellsButIsNoWall()
+    {
+        var map = Map();
+        var gate = new StageGate { X = 3, Y = 5, Width = 2, Axis = "x" };
+
+        map.SetGateCells(gate, blocked: true);
+        Assert.Equal((true, true, false), (map.IsBlocked(3, 5), map.IsBlocked(4, 5), map.IsBlocked(5, 5)));
+        Assert.False(map.IsWall(4, 5));
+        var o = new SimObject { Position = new Vector2(2.5f, 5.5f) };
+        map.MoveBy(o, new Vector2(1f, 0f));
+        Assert.Equal(new Vector2(2.5f, 5.5f), o.Position);
+
+        map.SetGateCells(gate, blocked: false);
+        Assert.False(map.IsBlocked(3, 5));
+        map.MoveBy(o, new Vector2(1f, 0f));
+        Assert.Equal(new Vector2(3.5f, 5.5f), o.Position);
+    }
+}
