@@ -69,9 +69,9 @@ internal static class BootstrapEndpoints
     private static ResponseBase DebugLog(ApiContext c)
     {
         var logs = c.Request<DebugLog.Request>().logs;
-        if (logs is not { Count: > 0 })
+        if (logs is not { Count: > 0 } || logs.Contains(null!))
         {
-            throw new ApiFailure(Error.INVALID_PARAMETER, "no log entries");
+            throw new ApiFailure(Error.INVALID_PARAMETER, "no log entries, or an entry that is null");
         }
 
         foreach (var log in logs.TakeLast(10))

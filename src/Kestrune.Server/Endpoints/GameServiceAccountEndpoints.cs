@@ -36,18 +36,14 @@ internal static class GameServiceAccountEndpoints
     private static JsonObject Authorize(ServiceContext c)
     {
         // The payload is Base64 of the client's version JSON; an unreadable one is refused before any account is made.
+        var payload = c.Text("payload");
+        var bytes = new byte[payload.Length * 3 / 4 + 3];
         string? version = null;
-        try
+        if (Convert.TryFromBase64String(payload, bytes, out var length)
+            && OutsideJson.Read(bytes.AsMemory(0, length), out var fields) == OutsideJsonFault.None
+            && fields.TryGetProperty("appVersion", out var v) && v.ValueKind == JsonValueKind.String)
         {
-            using var doc = JsonDocument.Parse(Convert.FromBase64String(c.Text("payload")));
-            if (doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("appVersion", out var v) && v.ValueKind == JsonValueKind.String)
-            {
-                version = v.GetString();
-            }
-        }
-        catch (Exception ex) when (ex is FormatException or JsonException)
-        {
+            version = v.GetString();
         }
 
         if (string.IsNullOrEmpty(version))
@@ -124,6 +120,8 @@ internal static class GameServiceAccountEndpoints
 
     private static JsonObject VerifyCode(ServiceContext c)
     {
+        // The token is for this device to take the account, so a device that could not sign in is told now.
+        DeviceUuids.Require(c.Uuid);
         var code = c.Text("code").Trim().ToUpperInvariant();
         var password = c.Text("password");
         var row = c.Tx.QuerySingle(

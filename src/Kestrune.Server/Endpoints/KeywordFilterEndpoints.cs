@@ -16,6 +16,7 @@ internal static class KeywordFilterEndpoints
 
     private static JsonObject Authorize(ServiceContext c)
     {
+        DeviceUuids.Require(c.Uuid);
         var payload = c.Text("payload");
         if (!int.TryParse(payload, NumberStyles.None, CultureInfo.InvariantCulture, out var xuid)
             || c.Tx.ScalarLong("SELECT status FROM gs_account WHERE xuid = $xuid", ("$xuid", xuid)) is not { } status)

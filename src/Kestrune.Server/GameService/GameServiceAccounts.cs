@@ -31,6 +31,7 @@ internal static class GameServiceAccounts
     /// <summary>Signs a device in: creates its account on first sign-in and issues a fresh signing secret.</summary>
     public static (int Xuid, string Secret) Authorize(StoreTransaction tx, string uuid, DateTimeOffset now)
     {
+        DeviceUuids.Require(uuid);
         var device = FindDevice(tx, uuid);
         if (device is { Migrated: true })
         {
@@ -82,6 +83,7 @@ internal static class GameServiceAccounts
     /// <summary>Moves an account to a device: its earlier devices lose it for good, the new one gets a fresh secret.</summary>
     public static string MoveAccount(StoreTransaction tx, int xuid, string toUuid, DateTimeOffset now)
     {
+        DeviceUuids.Require(toUuid);
         var at = now.ToUnixTimeSeconds();
         tx.Execute(
             "UPDATE gs_device SET state = $migrated, secret = NULL, updated_at = $at WHERE xuid = $xuid AND uuid <> $uuid",

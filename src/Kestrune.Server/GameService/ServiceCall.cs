@@ -42,7 +42,7 @@ internal static class ServiceCall
         string? appId = headers[ServiceWire.AppIdHeader];
         string? time = headers[ServiceWire.TimeHeader];
         string? uuid = headers[ServiceWire.UuidHeader];
-        if (string.IsNullOrEmpty(time) || string.IsNullOrEmpty(uuid) || uuid.Length > 64
+        if (string.IsNullOrEmpty(time) || string.IsNullOrEmpty(uuid) || uuid.Length > DeviceUuids.MaxLength
             || !long.TryParse(time, NumberStyles.None, CultureInfo.InvariantCulture, out var sentAt))
         {
             return Failure(new ServiceFailure(ServiceCodes.InvalidHeader, "missing or malformed service headers"), StatusCodes.Status400BadRequest);
@@ -60,20 +60,13 @@ internal static class ServiceCall
             return Failure(new ServiceFailure(ServiceCodes.InvalidHeader, "the request time is outside the allowed window"), StatusCodes.Status400BadRequest);
         }
 
-        JsonElement fields;
-        try
+        switch (OutsideJson.Read(body, out var fields))
         {
-            using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new JsonException("not an object");
-            }
-
-            fields = doc.RootElement.Clone();
-        }
-        catch (JsonException)
-        {
-            return Failure(new ServiceFailure(ServiceCodes.InvalidJson, "the body is not a JSON object"), StatusCodes.Status400BadRequest);
+            case OutsideJsonFault.NotJson or OutsideJsonFault.NotAnObject:
+                return Failure(new ServiceFailure(ServiceCodes.InvalidJson, "the body is not a JSON object"), StatusCodes.Status400BadRequest);
+            case OutsideJsonFault.Unreadable:
+                return Failure(new ServiceFailure(ServiceCodes.InvalidParameter, "the body repeats a name or holds a text that is no valid Unicode"),
+                    StatusCodes.Status400BadRequest);
         }
 
         try

@@ -23,6 +23,9 @@ internal static class GameApiPipeline
     public const int ReplayKeepSeconds = 24 * 60 * 60;
     private const int MaxBodyBytes = 1024 * 1024;
 
+    // JSON compresses well, but no request of the game inflates to more than a few times the body limit.
+    private const int MaxInflatedBodyBytes = 4 * MaxBodyBytes;
+
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapPost(BootstrapRoute + "{**path}", http => Handle(http, true));
@@ -54,6 +57,12 @@ internal static class GameApiPipeline
         if (entry.Plain)
         {
             var text = Encoding.UTF8.GetString(body);
+            if (OutsideJson.Check(text) != OutsideJsonFault.None)
+            {
+                await Refuse(http, Error.INVALID_PARAMETER, "the body is not a request").ConfigureAwait(false);
+                return;
+            }
+
             var json = Run(store, tx => Serialize(handler!(new ApiContext(0, path, text, tx, clock, services, Origin(http)))));
             await Write(http, StatusCodes.Status200OK, Encoding.UTF8.GetBytes(json), plain: true, iv: null).ConfigureAwait(false);
             return;
@@ -73,11 +82,33 @@ internal static class GameApiPipeline
             return;
         }
 
+        // A device row whose UUID gives no key is refused before any handler could commit a change whose answer cannot be encoded.
+        if (!PayloadEnvelope.TryPayloadKey(uuid, out var payloadKey))
+        {
+            await Refuse(http, Error.HTTP_AUTH_FAILED, "the device gives no payload key").ConfigureAwait(false);
+            return;
+        }
+
+        // The signature covers the body hash as sent, so it is checked before anything is decoded: a stranger's body is never inflated.
+        var sentHash = headers[PayloadEnvelope.BodyHashHeader].ToString();
+        var eventTime = headers[PayloadEnvelope.EventTimeHeader].ToString();
+        var signed = PayloadEnvelope.SignatureString(path, xuid, sentHash, eventTime);
+        if (!ServiceWire.SignatureMatches(secret, signed, headers[PayloadEnvelope.SignatureHeader].ToString()))
+        {
+            await Refuse(http, Error.HTTP_AUTH_FAILED, "the signature does not match").ConfigureAwait(false);
+            return;
+        }
+
         string requestText;
         try
         {
             requestText = PayloadEnvelope.Decode(body, headers[PayloadEnvelope.PayloadTypeHeader].ToString() is { Length: > 0 } t ? t : null,
-                headers[PayloadEnvelope.CryptIvHeader].ToString() is { Length: > 0 } i ? i : null, () => PayloadEnvelope.PayloadKey(uuid));
+                headers[PayloadEnvelope.CryptIvHeader].ToString() is { Length: > 0 } i ? i : null, () => payloadKey, MaxInflatedBodyBytes);
+        }
+        catch (PayloadTooLargeException)
+        {
+            await Refuse(http, Error.INVALID_PARAMETER, "the body inflates past the limit of the server").ConfigureAwait(false);
+            return;
         }
         catch (Exception ex) when (ex is FormatException or InvalidDataException or System.Security.Cryptography.CryptographicException or OverflowException)
         {
@@ -85,13 +116,9 @@ internal static class GameApiPipeline
             return;
         }
 
-        var bodyHash = PayloadEnvelope.BodyHash(requestText);
-        var eventTime = headers[PayloadEnvelope.EventTimeHeader].ToString();
-        var signed = PayloadEnvelope.SignatureString(path, xuid, bodyHash, eventTime);
-        if (bodyHash != headers[PayloadEnvelope.BodyHashHeader].ToString()
-            || !ServiceWire.SignatureMatches(secret, signed, headers[PayloadEnvelope.SignatureHeader].ToString()))
+        if (PayloadEnvelope.BodyHash(requestText) != sentHash)
         {
-            await Refuse(http, Error.HTTP_AUTH_FAILED, "the signature does not match").ConfigureAwait(false);
+            await Refuse(http, Error.HTTP_AUTH_FAILED, "the body does not match its signed hash").ConfigureAwait(false);
             return;
         }
 
@@ -102,12 +129,7 @@ internal static class GameApiPipeline
             return;
         }
 
-        RequestBase common;
-        try
-        {
-            common = WireJson.Read<RequestBase>(requestText);
-        }
-        catch (JsonException)
+        if (ReadCommon(requestText) is not { } common)
         {
             await Refuse(http, Error.INVALID_PARAMETER, "the body is not a request").ConfigureAwait(false);
             return;
@@ -162,7 +184,7 @@ internal static class GameApiPipeline
             });
         }
 
-        var encoded = PayloadEnvelope.Encode(answer, PayloadEnvelope.PayloadKey(uuid), out var iv);
+        var encoded = PayloadEnvelope.Encode(answer, payloadKey, out var iv);
         await Write(http, StatusCodes.Status200OK, encoded, plain: false, iv).ConfigureAwait(false);
     }
 
@@ -228,6 +250,24 @@ internal static class GameApiPipeline
         }
 
         await response.Body.WriteAsync(body).ConfigureAwait(false);
+    }
+
+    /// <summary>The fields every request carries; null when the body fails the outside-JSON check or is no request.</summary>
+    private static RequestBase? ReadCommon(string requestText)
+    {
+        if (OutsideJson.Check(requestText) != OutsideJsonFault.None)
+        {
+            return null;
+        }
+
+        try
+        {
+            return WireJson.Read<RequestBase>(requestText);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     private static async Task<byte[]?> ReadBody(HttpRequest request)

@@ -71,9 +71,41 @@ public sealed class PayloadEnvelopeTests
         var json = "{\"error\":0,\"message\":\"" + new string('z', 300) + "\"}";
         var gz = MirotalUtil.Gzip(Encoding.UTF8.GetBytes(json));
 
-        Assert.Equal(json, Encoding.UTF8.GetString(MirotalUtil.Gunzip(gz.Concat(new byte[13]).ToArray())));
+        Assert.Equal(json, Encoding.UTF8.GetString(MirotalUtil.Gunzip(gz.Concat(new byte[13]).ToArray(), json.Length)));
         Assert.Equal((0x1f, 0x8b), (gz[0], gz[1]));
-        Assert.Throws<InvalidDataException>(() => MirotalUtil.Gunzip(new byte[16]));
+        Assert.Throws<InvalidDataException>(() => MirotalUtil.Gunzip(new byte[16], 1024));
+    }
+
+    [Theory]
+    [InlineData(1000, 1000, true)]
+    [InlineData(1001, 1000, false)]
+    [InlineData(3 * 1024 * 1024, 1024 * 1024, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(1, 0, false)]
+    public void Gunzip_inflates_up_to_its_bound_and_refuses_past_it(int size, int bound, bool fits)
+    {
+        var gz = MirotalUtil.Gzip(new byte[size]);
+
+        if (fits)
+        {
+            Assert.Equal(size, MirotalUtil.Gunzip(gz, bound).Length);
+        }
+        else
+        {
+            var refused = Assert.Throws<PayloadTooLargeException>(() => MirotalUtil.Gunzip(gz, bound));
+            Assert.Equal(bound, refused.Limit);
+        }
+    }
+
+    [Fact]
+    public void An_answer_that_inflates_past_the_clients_bound_is_refused()
+    {
+        var within = PayloadEnvelope.Encode("{\"m\":\"" + new string('q', 1000) + "\"}", Key, out var iv);
+        var bomb = MirotalUtil.Gzip(new byte[PayloadEnvelope.MaxAnswerBytes + 1]);
+
+        Assert.StartsWith("{\"m\":\"qqq", PayloadEnvelope.Decode(within, "49", iv, () => Key), StringComparison.Ordinal);
+        Assert.Throws<PayloadTooLargeException>(() => PayloadEnvelope.Decode(bomb, "16", null, () => Key));
+        Assert.Throws<PayloadTooLargeException>(() => PayloadEnvelope.Decode(MirotalUtil.Gzip(new byte[5000]), "16", null, () => Key, maxInflatedBytes: 4096));
     }
 
     [Theory]
@@ -108,5 +140,25 @@ public sealed class PayloadEnvelopeTests
     {
         Assert.Equal("9999-0123456789ab"[^16..], PayloadEnvelope.PayloadKey("a1b2c3d4-e5f6-4711-9999-0123456789ab"));
         Assert.Throws<CryptographicException>(() => PayloadEnvelope.PayloadKey("too-short"));
+    }
+
+    [Theory]
+    [InlineData("a1b2c3d4-e5f6-4711-9999-0123456789ab", "999-0123456789ab")]
+    [InlineData("0123456789abcdef", "0123456789abcdef")]
+    [InlineData("0123456789abcde", null)]
+    [InlineData("", null)]
+    [InlineData("a1b2c3d4-e5f6-4711-9999-0123456789é", null)]
+    public void A_payload_key_is_given_only_where_it_makes_a_16_byte_aes_key(string uuid, string? key)
+    {
+        Assert.Equal(key is not null, PayloadEnvelope.TryPayloadKey(uuid, out var actual));
+        if (key is null)
+        {
+            Assert.Throws<CryptographicException>(() => PayloadEnvelope.PayloadKey(uuid));
+            return;
+        }
+
+        Assert.Equal(key, actual);
+        Assert.Equal(actual, PayloadEnvelope.PayloadKey(uuid));
+        Assert.Equal("{}", PayloadEnvelope.Decode(PayloadEnvelope.Encode("{}", actual, out var iv), "49", iv, () => actual));
     }
 }

@@ -66,6 +66,29 @@ public sealed class MigrationServiceTests
     }
 
     [Fact]
+    public async Task An_account_does_not_move_to_a_device_whose_uuid_gives_no_payload_key()
+    {
+        await using var api = await ServiceApi.StartAsync();
+        var xuid = await api.SignInAsync();
+        var (sourceUuid, sourceSecret) = (api.Uuid, api.Secret);
+        var code = await IssueCodeAsync(api);
+        const string Short = "0123456789abcde";
+        api.Uuid = Short;
+
+        var verify = await VerifyAsync(api, code, Password);
+        // A token issued to such a device before verifying checked the UUID's form.
+        api.Server.Store.Run(tx => tx.Execute(
+            "INSERT INTO gs_migration_token (token, xuid, src_uuid, dst_uuid, expires_at, used) VALUES ('t', $x, $src, $dst, $exp, 0)",
+            ("$x", xuid), ("$src", sourceUuid), ("$dst", Short), ("$exp", DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 600)));
+        var moved = await api.CallAsync("varnel/migration/request", new JsonObject { ["migration_token"] = "t" }, false);
+
+        Assert.Equal((1, 1), (ServiceApi.Code(verify), ServiceApi.Code(moved)));
+        Assert.Equal(0L, api.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM gs_device WHERE uuid = $u", ("$u", Short))));
+        (api.Uuid, api.Secret) = (sourceUuid, sourceSecret);
+        Assert.Equal(0, ServiceApi.Code(await api.CallAsync("varnel/xuid", new JsonObject())));
+    }
+
+    [Fact]
     public async Task A_token_works_only_on_the_device_that_verified_it()
     {
         await using var api = await ServiceApi.StartAsync();

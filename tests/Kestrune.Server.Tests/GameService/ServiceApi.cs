@@ -80,6 +80,14 @@ internal sealed class ServiceApi : IAsyncDisposable
         return ((int)response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
     }
 
+    /// <summary>Posts the body bytes exactly as given, signed as the library signs them; the answer's text is empty when the server sent none.</summary>
+    public async Task<(int Status, string Answer)> CallRawAsync(string path, byte[] body, bool deviceSigned, bool keywordFilter = false)
+    {
+        using var request = Build(path, body, deviceSigned, keywordFilter ? _keywordFilter : _payment, null);
+        using var response = await _http.SendAsync(request);
+        return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
     public static int Code(JsonObject answer) => answer["code"]!.GetValue<int>();
 
     public async ValueTask DisposeAsync()
@@ -110,9 +118,12 @@ internal sealed class ServiceApi : IAsyncDisposable
     }
 
     private HttpRequestMessage Build(string path, JsonObject body, bool deviceSigned, (string Id, string Secret) app,
+        Action<HttpRequestMessage, byte[]>? tamper) =>
+        Build(path, Encoding.UTF8.GetBytes(body.ToJsonString()), deviceSigned, app, tamper);
+
+    private HttpRequestMessage Build(string path, byte[] bytes, bool deviceSigned, (string Id, string Secret) app,
         Action<HttpRequestMessage, byte[]>? tamper)
     {
-        var bytes = Encoding.UTF8.GetBytes(body.ToJsonString());
         var time = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + TimeOffset).ToString(CultureInfo.InvariantCulture);
         var signed = ServiceWire.SignedText("/" + path, time, bytes);
         var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(bytes) };

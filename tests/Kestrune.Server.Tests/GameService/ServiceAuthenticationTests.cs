@@ -35,6 +35,34 @@ public sealed class ServiceAuthenticationTests
         Assert.Equal(0L, api.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM gs_account")));
     }
 
+    [Theory]
+    [InlineData("3f2504e0-4f89-41d3-9a0c-0305e82c3301", 0)]
+    [InlineData("3F2504E0-4F89-41D3-9A0C-0305E82C3301", 0)]
+    [InlineData("3f2504e04f8941d39a0c0305e82c3301", 0)]
+    [InlineData("0123456789abcdef", 0)]
+    [InlineData("0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef", 0)]
+    [InlineData("0123456789abcde", 1)]
+    [InlineData("", 9)]
+    [InlineData("3f2504e0-4f89-41d3-9a0c-0305e82c330z", 1)]
+    [InlineData("3f2504e0 4f89 41d3 9a0c 0305e82c3301", 1)]
+    [InlineData("{3f2504e0-4f89-41d3-9a0c-0305e82c3301}", 1)]
+    [InlineData("0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0", 9)]
+    public async Task Sign_in_takes_only_device_uuids_of_hex_digits_and_dashes_that_give_a_payload_key(string uuid, int code)
+    {
+        await using var api = await ServiceApi.StartAsync();
+        var known = await api.SignInAsync();
+        api.Uuid = uuid;
+
+        var game = await api.CallAsync("varnel/authorize", new JsonObject { ["payload"] = ServiceApi.Payload() }, false);
+        var keywords = await api.CallAsync("varnel/keyword/authorize",
+            new JsonObject { ["payload"] = known.ToString(System.Globalization.CultureInfo.InvariantCulture) }, false, keywordFilter: true);
+
+        Assert.Equal((code, code), (ServiceApi.Code(game), ServiceApi.Code(keywords)));
+        Assert.Equal(code == 0 ? 2L : 1L, api.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM gs_device")));
+        Assert.Equal(code == 0 ? 2L : 1L, api.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM gs_account")));
+        Assert.Equal(code == 0 ? 1L : 0L, api.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM kf_device")));
+    }
+
     [Fact]
     public async Task Device_signatures_verify_for_the_player_and_refuse_tampered_text_or_another_player()
     {

@@ -43,24 +43,49 @@ internal sealed class GameApiClient : IDisposable
     public async Task<(int Status, JsonObject Answer, HttpResponseMessage Response)> SignedAsync(string root, string path, JsonObject body, int? eventTimeHeader = null, string? signature = null)
     {
         var text = body.ToJsonString();
+        var encoded = PayloadEnvelope.Encode(text, PayloadEnvelope.PayloadKey(_service.Uuid), out var iv);
+        var (status, answer, response) = await SendAsync(root, path, encoded, "49", iv, PayloadEnvelope.BodyHash(text), eventTimeHeader, signature);
+        return (status, JsonNode.Parse(answer)!.AsObject(), response);
+    }
+
+    /// <summary>
+    /// Posts a body exactly as given with its payload type, IV and body-hash headers, signed by the device unless a
+    /// signature is given; the answer's text, decoded by its own headers, is empty when the server sent none.
+    /// </summary>
+    public async Task<(int Status, string Answer, HttpResponseMessage Response)> SendAsync(string root, string path, byte[] body, string payloadType,
+        string? iv, string bodyHash, int? eventTimeHeader = null, string? signature = null)
+    {
         var time = (eventTimeHeader ?? (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds()).ToString(CultureInfo.InvariantCulture);
-        var hash = PayloadEnvelope.BodyHash(text);
-        var signed = PayloadEnvelope.SignatureString(path, _service.Xuid, hash, time);
-        var key = PayloadEnvelope.PayloadKey(_service.Uuid);
-        var encoded = PayloadEnvelope.Encode(text, key, out var iv);
-        using var request = new HttpRequestMessage(HttpMethod.Post, root + path) { Content = new ByteArrayContent(encoded) };
+        var signed = PayloadEnvelope.SignatureString(path, _service.Xuid, bodyHash, time);
+        using var request = new HttpRequestMessage(HttpMethod.Post, root + path) { Content = new ByteArrayContent(body) };
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
         request.Headers.Add(PayloadEnvelope.XuidHeader, _service.Xuid.ToString(CultureInfo.InvariantCulture));
         request.Headers.Add(PayloadEnvelope.AuthEnabledHeader, "true");
         request.Headers.Add(PayloadEnvelope.EventTimeHeader, time);
-        request.Headers.Add(PayloadEnvelope.BodyHashHeader, hash);
+        request.Headers.Add(PayloadEnvelope.BodyHashHeader, bodyHash);
         request.Headers.Add(PayloadEnvelope.SignatureHeader, signature ?? ServiceWire.Hmac(_service.Secret!, Sign(signed)));
-        request.Headers.Add(PayloadEnvelope.PayloadTypeHeader, "49");
-        request.Headers.Add(PayloadEnvelope.CryptIvHeader, iv);
+        request.Headers.Add(PayloadEnvelope.PayloadTypeHeader, payloadType);
+        if (iv is not null)
+        {
+            request.Headers.Add(PayloadEnvelope.CryptIvHeader, iv);
+        }
+
         var response = await _http.SendAsync(request);
         var bytes = await response.Content.ReadAsByteArrayAsync();
-        var answer = PayloadEnvelope.Decode(bytes, Header(response, PayloadEnvelope.PayloadTypeHeader), Header(response, PayloadEnvelope.CryptIvHeader), () => key);
-        return ((int)response.StatusCode, JsonNode.Parse(answer)!.AsObject(), response);
+        var answer = bytes.Length == 0
+            ? string.Empty
+            : PayloadEnvelope.Decode(bytes, Header(response, PayloadEnvelope.PayloadTypeHeader), Header(response, PayloadEnvelope.CryptIvHeader),
+                () => PayloadEnvelope.PayloadKey(_service.Uuid));
+        return ((int)response.StatusCode, answer, response);
+    }
+
+    /// <summary>Posts a plain body exactly as given to the bootstrap root.</summary>
+    public async Task<(int Status, string Answer)> PlainTextAsync(string path, byte[] body)
+    {
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        using var response = await _http.PostAsync("game_client/" + path, content);
+        return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
     public static string? Header(HttpResponseMessage response, string name) =>

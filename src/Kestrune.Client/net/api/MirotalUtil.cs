@@ -17,10 +17,15 @@ public static class MirotalUtil
         return output.ToArray();
     }
 
-    /// <summary>Decompresses the first gzip member; anything after it (the cipher's zero padding) is ignored.</summary>
-    public static byte[] Gunzip(byte[] data)
+    /// <summary>
+    /// Decompresses the first gzip member; anything after it (the cipher's zero padding) is ignored. A member that
+    /// inflates past <paramref name="maxBytes"/> is refused with <see cref="PayloadTooLargeException"/> as soon as
+    /// it gets there, so a small body cannot claim a large amount of memory.
+    /// </summary>
+    public static byte[] Gunzip(byte[] data, int maxBytes)
     {
         ArgumentNullException.ThrowIfNull(data);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
 
         // GZipStream would read on into what follows the member, so the RFC 1952 header is skipped by hand
         // and only the member's deflate stream is decoded.
@@ -56,7 +61,17 @@ public static class MirotalUtil
         using var output = new MemoryStream();
         using (var deflate = new DeflateStream(input, CompressionMode.Decompress, leaveOpen: true))
         {
-            deflate.CopyTo(output);
+            var chunk = new byte[16 * 1024];
+            int read;
+            while ((read = deflate.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (output.Length + read > maxBytes)
+                {
+                    throw new PayloadTooLargeException(maxBytes);
+                }
+
+                output.Write(chunk, 0, read);
+            }
         }
 
         return output.ToArray();

@@ -27,6 +27,11 @@ public static class PayloadEnvelope
 
     public const int Encoded = (int)(PayloadType.Json | PayloadType.Compress | PayloadType.Crypt);
 
+    /// <summary>How far a compressed answer may inflate on the client; far above any answer the game sends.</summary>
+    public const int MaxAnswerBytes = 16 * 1024 * 1024;
+
+    private const int PayloadKeyLength = 16;
+
     /// <summary>Base64 of SHA-1 over the UTF-8 bytes of the plain JSON text.</summary>
     public static string BodyHash(string requestText) =>
         Convert.ToBase64String(SHA1.HashData(Encoding.UTF8.GetBytes(requestText)));
@@ -36,15 +41,23 @@ public static class PayloadEnvelope
         + "::" + bodyHash + "::" + eventTime;
 
     /// <summary>The AES-128 key text: the last 16 characters of the device UUID.</summary>
-    public static string PayloadKey(string deviceUuid)
+    public static string PayloadKey(string deviceUuid) =>
+        TryPayloadKey(deviceUuid, out var key)
+            ? key
+            : throw new CryptographicException("The device UUID does not give a payload key (its last 16 characters must be 16 bytes).");
+
+    /// <summary>The payload key, when the UUID has 16 characters and its last 16 make the 16 bytes of an AES-128 key.</summary>
+    public static bool TryPayloadKey(string deviceUuid, out string key)
     {
         ArgumentNullException.ThrowIfNull(deviceUuid);
-        if (deviceUuid.Length < 16)
+        key = deviceUuid.Length >= PayloadKeyLength ? deviceUuid[^PayloadKeyLength..] : string.Empty;
+        if (key.Length == PayloadKeyLength && Encoding.UTF8.GetByteCount(key) == PayloadKeyLength)
         {
-            throw new CryptographicException("The device UUID is too short to give a payload key.");
+            return true;
         }
 
-        return deviceUuid[^16..];
+        key = string.Empty;
+        return false;
     }
 
     /// <summary>Gzip, then AES; the IV goes out as 32 upper-case hexadecimal digits.</summary>
@@ -56,10 +69,11 @@ public static class PayloadEnvelope
     }
 
     /// <summary>
-    /// Decodes an answer by its own payload-type header (none means plain), then strips the NUL characters
-    /// of the cipher's padding from both ends.
+    /// Decodes a body by its own payload-type header (none means plain), then strips the NUL characters
+    /// of the cipher's padding from both ends. A compressed body may inflate to at most
+    /// <paramref name="maxInflatedBytes"/> (<see cref="PayloadTooLargeException"/> past it).
     /// </summary>
-    public static string Decode(byte[] body, string? payloadTypeHeader, string? ivHeader, Func<string> payloadKey)
+    public static string Decode(byte[] body, string? payloadTypeHeader, string? ivHeader, Func<string> payloadKey, int maxInflatedBytes = MaxAnswerBytes)
     {
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(payloadKey);
@@ -74,7 +88,7 @@ public static class PayloadEnvelope
 
         if (type.HasFlag(PayloadType.Compress))
         {
-            bytes = MirotalUtil.Gunzip(bytes);
+            bytes = MirotalUtil.Gunzip(bytes, maxInflatedBytes);
         }
 
         return Encoding.UTF8.GetString(bytes).Trim('\0');
