@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Kestrune.Engine.Files;
 using Kestrune.Engine.Http;
 
 namespace Kestrune.Desktop;
@@ -85,6 +86,12 @@ public static class DesktopCommandLine
                     if (!TryTakeValue(args, ref i, out profile))
                     {
                         return DesktopCommandLineResult.Fail("--profile needs a name.");
+                    }
+
+                    if (!DataFolders.IsValidProfileName(profile))
+                    {
+                        return DesktopCommandLineResult.Fail(
+                            $"Profile name '{profile}' is invalid: use 1 to 64 characters from A-Z, a-z, 0-9, '_' and '-'.");
                     }
 
                     break;

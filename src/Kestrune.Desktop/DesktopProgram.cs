@@ -24,7 +24,8 @@ public static class DesktopProgram
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error, engineReady: null);
 
     /// <param name="engineReady">Called with the engine once scene 0 is queued, before the first frame.</param>
-    internal static int Run(string[] args, TextWriter output, TextWriter error, Action<GameEngine>? engineReady)
+    /// <param name="signalsReady">Called with the signal handling once it is in place (tests raise signals through it).</param>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Action<GameEngine>? engineReady, Action<QuitOnSignal>? signalsReady = null)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
@@ -38,9 +39,11 @@ public static class DesktopProgram
             return 0;
         }
 
-        if (parsed.Options is not { } options)
+        // The screenshot's folder is a value the user gave: a bad one is known before anything starts.
+        var usageError = parsed.Options is { } given ? ScreenshotPathError(given.ScreenshotPath) : parsed.Error;
+        if (usageError is not null || parsed.Options is not { } options)
         {
-            error.WriteLine(parsed.Error);
+            error.WriteLine(usageError);
             error.WriteLine("Run with --help to see the options.");
             return UsageExitCode;
         }
@@ -50,27 +53,28 @@ public static class DesktopProgram
         {
             folders = DataFolders.FromEnvironment(options.DataDir, options.Profile);
         }
-        catch (ArgumentException ex)
+        catch (InvalidOperationException ex)
         {
+            // No HOME and nothing else naming a folder.
             error.WriteLine(ex.Message);
-            return UsageExitCode;
+            return FailureExitCode;
         }
 
-        try
+        if (DataFolderError(folders) is { } folderError)
         {
-            folders.EnsureCreated();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"The data folder {folders.PersistentDataPath} cannot be created: {ex.Message}");
+            error.WriteLine(folderError);
             return FailureExitCode;
         }
 
         EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.PersistentDataPath}");
+
+        // Signals are handled from here on, so one that comes while the server starts still ends the run cleanly.
+        var (host, clock) = CreateHost(options);
+        using var signals = QuitOnSignal.Register(host);
+        signalsReady?.Invoke(signals);
         using var serverConnection = ServerConnection.Open(options.Server, folders.PersistentDataPath, options.Server is null ? BuiltContent() : null);
 
         var preferences = new Preferences(Path.Combine(folders.PersistentDataPath, "preferences.json"));
-        var (host, clock) = CreateHost(options);
         using var engine = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });
         PlayerPrefs.Store = preferences;
         engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
@@ -113,6 +117,43 @@ public static class DesktopProgram
 
         return ContentBuildCache.Ensure(
             Path.Combine(repository, ContentBuildCache.BuildFolder), Path.Combine(repository, RepositoryLocator.ContentFolderName));
+    }
+
+    private static string? ScreenshotPathError(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            return $"--screenshot needs a file name, but '{path}' is a folder.";
+        }
+
+        var folder = Path.GetDirectoryName(full) ?? full;
+        if (!Directory.Exists(folder))
+        {
+            return $"--screenshot: the folder '{folder}' does not exist.";
+        }
+
+        return WritableFolder.Check(folder) ? null : $"--screenshot: the folder '{folder}' cannot be written.";
+    }
+
+    private static string? DataFolderError(DataFolders folders)
+    {
+        try
+        {
+            folders.EnsureCreated();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The runtime's own text ("Could not find file", for a folder) misleads more than it helps.
+            return $"The data folder {folders.PersistentDataPath} cannot be created.";
+        }
+
+        return WritableFolder.Check(folders.PersistentDataPath) ? null : $"The data folder {folders.PersistentDataPath} cannot be written.";
     }
 
     private static (IHost Host, IClock Clock) CreateHost(DesktopOptions options)

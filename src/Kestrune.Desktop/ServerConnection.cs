@@ -56,7 +56,16 @@ internal sealed class ServerConnection : IDisposable
         return new Uri(new Uri(text.EndsWith('/') ? text : text + "/"), "game_client/");
     }
 
-    public void Dispose() => _embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        if (_embedded is null)
+        {
+            return;
+        }
+
+        _embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        EngineLog.Info("Desktop", "local server stopped");
+    }
 
     private static void Apply(Uri root) =>
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { [BootstrapRootKey] = root.ToString() });

@@ -26,9 +26,18 @@ public sealed class RaylibAudioSink : IAudioSink, IDisposable
         _open = true;
     }
 
-    /// <summary>The device sink, or a silent one (after one info line) when no audio device can be opened.</summary>
+    /// <summary>
+    /// The device sink, or a silent one (after one info line) when there is no device (<see cref="SoundDeviceProbe"/>)
+    /// or it cannot be opened.
+    /// </summary>
     public static IAudioSink Open()
     {
+        if (!SoundDeviceProbe.HasDevice())
+        {
+            EngineLog.Info("Audio", "no sound device; sound is off");
+            return new NullAudioSink();
+        }
+
         Rl.InitAudioDevice();
         if (!Rl.IsAudioDeviceReady())
         {

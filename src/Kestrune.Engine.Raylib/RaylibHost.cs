@@ -18,12 +18,15 @@ public sealed class RaylibHost : IHost
     public const int ScreenshotFailedExitCode = 1;
 
     private readonly string _title;
+    private volatile bool _quitRequested;
 
     public RaylibHost(string title)
     {
         ArgumentNullException.ThrowIfNull(title);
         _title = title;
     }
+
+    public void RequestQuit() => _quitRequested = true;
 
     public int Run(GameEngine engine, HostOptions options)
     {
@@ -52,6 +55,14 @@ public sealed class RaylibHost : IHost
 
                 tracker.Observe(window.Focused, window.Minimized);
                 engine.Display.Resize(window.Width, window.Height);
+
+                // Quit on the main thread, so the frame that follows is a quit frame like any other
+                // (the screenshot on quit included).
+                if (_quitRequested)
+                {
+                    engine.Quit();
+                }
+
                 if (options.ScreenshotPath is { } path && frame + 1 == options.MaxFrames)
                 {
                     renderer.RequestScreenshot(path);

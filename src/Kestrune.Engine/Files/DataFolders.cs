@@ -42,6 +42,9 @@ public sealed partial class DataFolders
         return new DataFolders(persistent, profile);
     }
 
+    /// <summary>Whether a profile name is 1-64 letters, digits, '_' or '-', so it names one folder and no path.</summary>
+    public static bool IsValidProfileName(string profile) => ProfilePattern().IsMatch(profile);
+
     public static DataFolders FromEnvironment(string? dataDirOption = null, string? profile = null) =>
         Resolve(dataDirOption, profile, Environment.GetEnvironmentVariable);
 

@@ -9,6 +9,8 @@ namespace Kestrune.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IHost
 {
+    private volatile bool _quitRequested;
+
     public HeadlessHost(double frameStep = 1.0 / 60.0)
     {
         if (!(frameStep > 0) || double.IsInfinity(frameStep))
@@ -20,6 +22,8 @@ public sealed class HeadlessHost : IHost
     }
 
     public VirtualClock Clock { get; }
+
+    public void RequestQuit() => _quitRequested = true;
 
     /// <exception cref="ArgumentException">A screenshot is asked for; there is no framebuffer to read.</exception>
     public int Run(GameEngine engine, HostOptions options)
@@ -36,6 +40,12 @@ public sealed class HeadlessHost : IHost
         {
             for (long frame = 0; options.MaxFrames is not { } max || frame < max; frame++)
             {
+                // Quit on the main thread, so the frame that follows is a quit frame like any other.
+                if (_quitRequested)
+                {
+                    engine.Quit();
+                }
+
                 engine.Step();
                 if (engine.QuitRequested)
                 {

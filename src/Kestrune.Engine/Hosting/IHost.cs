@@ -7,4 +7,10 @@ public interface IHost
 {
     /// <returns>The process exit code: 0 after a normal end.</returns>
     int Run(GameEngine engine, HostOptions options);
+
+    /// <summary>
+    /// Asks the loop to make its next frame the last, as the game's own quit does; safe from any thread (a
+    /// signal handler), and a request made before <see cref="Run"/> ends the run after its first frame.
+    /// </summary>
+    void RequestQuit();
 }

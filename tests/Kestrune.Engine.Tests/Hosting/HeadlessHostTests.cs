@@ -47,6 +47,42 @@ public class HeadlessHostTests
         Assert.Contains("p:Quit", log);
     }
 
+    [Theory]
+    [InlineData(0L, 1L)]
+    [InlineData(1L, 2L)]
+    [InlineData(9L, 10L)]
+    public void AQuitAskedFromAnotherThreadMakesTheNextFrameTheLast(long askAfterFrame, long lastFrame)
+    {
+        var host = new HeadlessHost();
+        var quitSeenInUpdate = new List<long>();
+        using var engine = NewEngine(host, out var log, probe => probe.OnUpdateDo = p =>
+        {
+            if (p.Engine.QuitRequested)
+            {
+                quitSeenInUpdate.Add(p.Engine.Time.FrameCount);
+            }
+
+            if (p.Engine.Time.FrameCount == askAfterFrame)
+            {
+                AskFromAnotherThread(host);
+            }
+        });
+        if (askAfterFrame == 0)
+        {
+            AskFromAnotherThread(host);
+        }
+
+        // The frame limit only bounds the test: the request comes long before it.
+        var code = host.Run(engine, new HostOptions { MaxFrames = 1000 });
+
+        Assert.Equal(0, code);
+        Assert.Equal(lastFrame, engine.Time.FrameCount);
+        // The last frame runs as a quit frame: the game sees the quit before it ends.
+        Assert.Equal(new[] { lastFrame }, quitSeenInUpdate);
+        Assert.True(engine.IsShutDown);
+        Assert.Contains("p:Quit", log);
+    }
+
     [Fact]
     public void AFailingFrameStillShutsTheEngineDown()
     {
@@ -105,6 +141,13 @@ public class HeadlessHostTests
         engine.Scenes.LoadScene(0);
         log = shared;
         return engine;
+    }
+
+    private static void AskFromAnotherThread(HeadlessHost host)
+    {
+        var thread = new Thread(host.RequestQuit);
+        thread.Start();
+        thread.Join();
     }
 
     private sealed class FailingInput : IInputSource

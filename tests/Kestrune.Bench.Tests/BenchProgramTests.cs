@@ -1,0 +1,52 @@
+using Kestrune.Bench;
+
+namespace Kestrune.Bench.Tests;
+
+/// <summary>The harness's command line only; no benchmark runs here (figures come from running the bench itself).</summary>
+public class BenchProgramTests
+{
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("frame-step", "--help")]
+    public void HelpListsEveryBenchmarkAndRunsNone(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = BenchProgram.Run(args, output, error);
+
+        Assert.Equal(0, code);
+        Assert.Equal(BenchProgram.Usage, output.ToString());
+        Assert.Equal(string.Empty, error.ToString());
+        var lines = output.ToString().Split('\n');
+        var listed = lines.SkipWhile(l => l != "Benchmarks:").Skip(1).TakeWhile(l => l.StartsWith("  ", StringComparison.Ordinal))
+            .Select(l => l.Trim().Split(' ')[0]);
+        Assert.Equal(new[] { "frame-step", "ui-layout", "audio-mix", "net-roundtrip", "scene3d", "master-load", "simulation-step" }, listed);
+        Assert.Contains("  --help, -h       show this text", lines);
+    }
+
+    public static TheoryData<string[], string> Refused => new()
+    {
+        { ["--bogus"], "unknown option '--bogus'; run with --help to see the benchmarks and options" },
+        { ["-x", "frame-step"], "unknown option '-x'; run with --help to see the benchmarks and options" },
+        { ["bogus"], "unknown benchmark 'bogus'; known: frame-step, ui-layout, audio-mix, net-roundtrip, scene3d, master-load, simulation-step" },
+        // The bad name comes last: nothing before it may run first.
+        { ["frame-step", "audio-mix", "bogus"], "unknown benchmark 'bogus'; known: frame-step, ui-layout, audio-mix, net-roundtrip, scene3d, master-load, simulation-step" },
+        { ["audio-mix", "--frames"], "unknown option '--frames'; run with --help to see the benchmarks and options" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void AnUnknownNameOrOptionIsOneLineAndExitCodeTwoBeforeAnythingRuns(string[] args, string message)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = BenchProgram.Run(args, output, error);
+
+        Assert.Equal(2, code);
+        Assert.Equal(message + Environment.NewLine, error.ToString());
+        Assert.Equal(string.Empty, output.ToString());
+    }
+}
