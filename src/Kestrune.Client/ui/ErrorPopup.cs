@@ -146,7 +146,7 @@ public sealed class ErrorPopup : PopupController
         Action? DoAction(ButtonAction action) => action switch
         {
             ButtonAction.Retry => retry,
-            ButtonAction.Reboot => reboot ?? RestartGame,
+            ButtonAction.Reboot => reboot ?? (() => Kestrune.Shell.GameMain.RestartRunning(false)),
             _ => passthrough,
         };
 
@@ -199,13 +199,5 @@ public sealed class ErrorPopup : PopupController
         }
 
         return errorDataDict = dict;
-    }
-
-    private static void RestartGame()
-    {
-        if (GameEngine.HasCurrent && GameEngine.Current.FindObjectOfType<Kestrune.Shell.GameMain>() is { } main)
-        {
-            main.Restart(false);
-        }
     }
 }
