@@ -55,7 +55,7 @@ public sealed class InitializeVarnel
     public void Update() => machine.Exec();
 
     /// <summary>Forgets the account on both services and every preference, so the next start signs in afresh.</summary>
-    public static void WipeAccountState()
+    private static void WipeAccountState()
     {
         HuxP.resetAuthorization();
         HuxK.ResetAuthorization();

@@ -111,7 +111,7 @@ public sealed class StartupAssetSequence
                 {
                     if (signIn.IsUnderMaintenance || signIn.AnErrorOccured)
                     {
-                        Debug.LogWarning("the start-up stops: the game-service sign-in failed");
+                        Debug.LogWarning("the start-up stops: the game-service start-up reported maintenance or an error");
                         PopupErrorAndRestart();
                         return;
                     }
