@@ -50,6 +50,9 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The content server's switches for delayed, stalled and failing paths.</summary>
     public ContentFaults ContentFaults => _app.Services.GetRequiredService<ContentFaults>();
 
+    /// <summary>The game API's switches for paths that get no answer.</summary>
+    public ApiFaults ApiFaults => _app.Services.GetRequiredService<ApiFaults>();
+
     /// <summary>The content server's root, "/cdn/" of this server.</summary>
     public Uri CdnRoot => new(BaseAddress, "cdn/");
 
@@ -156,6 +159,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton<MaintenanceSwitch>();
         builder.Services.AddSingleton<ServedMasterHash>();
         builder.Services.AddSingleton<ContentFaults>();
+        builder.Services.AddSingleton<ApiFaults>();
         builder.Services.AddSingleton<ApiHandlers>();
         builder.Services.AddRoutingCore();
 

@@ -1,4 +1,3 @@
-using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
@@ -38,11 +37,5 @@ public static class CommunicationUi
     private static void DefaultMaintenance(string title, string message, Action ok) =>
         Popup.ShowMessage(title, message, ok, PopupButtonType.None);
 
-    private static void DefaultRestart()
-    {
-        if (GameEngine.HasCurrent && GameEngine.Current.FindObjectOfType<GameMain>() is { } main)
-        {
-            main.Restart(false);
-        }
-    }
+    private static void DefaultRestart() => GameMain.RestartRunning(false);
 }

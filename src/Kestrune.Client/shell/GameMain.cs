@@ -74,6 +74,15 @@ public abstract class GameMain : Component
         restartingState = shouldClearCache ? RESTARTING_STATE.RESERVED_WITH_CACHE_CLEAR : RESTARTING_STATE.RESERVED;
     }
 
+    /// <summary>Restarts through the root of the running engine, when there is one.</summary>
+    public static void RestartRunning(bool shouldClearCache)
+    {
+        if (GameEngine.HasCurrent && GameEngine.Current.FindObjectOfType<GameMain>() is { } main)
+        {
+            main.Restart(shouldClearCache);
+        }
+    }
+
     /// <summary>
     /// The idle check: restarts when more real time than the reboot interval has passed since the previous
     /// check, then remembers now. Runs on frames with a touch and on resume.

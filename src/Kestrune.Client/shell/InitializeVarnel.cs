@@ -1,36 +1,50 @@
 using System.Globalization;
 using Kestrune.Engine.Core;
+using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Platform;
 using Kestrune.Platform.TolmVarNel;
 using Kestrune.Support;
+using Kestrune.UI;
 
 namespace Kestrune.Shell;
 
 /// <summary>
-/// The game-service part of the start-up: initialise the library once per process, sign in, learn the player
-/// id and give it to the command queue and the game root, and let the server check the account. Stepped once
-/// a frame until <see cref="Done"/>; a failed step ends it with <see cref="AnErrorOccured"/>. The server-status
-/// check, the device-change carry-over and the keyword-filter sign-in are not part of it yet.
+/// The game-service part of the start-up: ask the server whether it is in service, initialise the library once
+/// per process, sign in, learn the player id and give it to the command queue and the game root, and let the
+/// server check the account. Stepped once a frame until <see cref="Done"/>, which comes with
+/// <see cref="IsUnderMaintenance"/> or <see cref="AnErrorOccured"/> when the caller must not go on; a sign-in
+/// that fails for a reason the player can act on shows its message and restarts the game instead. The
+/// device-change carry-over, the diagnostic popup and the keyword-filter sign-in are not part of it yet.
 /// </summary>
 public sealed class InitializeVarnel
 {
     // The library answers on the engine it was initialised with: once per process, and again for another engine.
     private static GameEngine? huxInitialized;
 
+    // The library's sign-in failure codes that the start-up answers itself.
+    private const int InvalidUserStatusCode = 14;
+    private const int MigratedDeviceCode = 20;
+    private const int NetworkErrorCode = 1000;
+    private const int MaintenanceCode = 10006;
+
     private readonly StateMachine machine = new("InitializeVarnel");
     private bool huxLoginDone;
+    private int huxLoginResultCode;
     private bool huxQueryXuidDone;
-    private int? failureCode;
+    private bool huxQueryXuidFailed;
+    private MaintenanceGet? maintenanceGet;
     private PlayerDiagnostic? diagnostic;
 
     public InitializeVarnel()
     {
-        machine.Spawn(StateInitialize);
+        machine.Spawn(StateStart);
     }
 
     public bool Done { get; private set; }
+
+    public bool IsUnderMaintenance { get; private set; }
 
     public bool AnErrorOccured { get; private set; }
 
@@ -40,6 +54,43 @@ public sealed class InitializeVarnel
 
     public void Update() => machine.Exec();
 
+    /// <summary>Forgets the account on both services and every preference, so the next start signs in afresh.</summary>
+    private static void WipeAccountState()
+    {
+        HuxP.resetAuthorization();
+        HuxK.ResetAuthorization();
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.Save();
+    }
+
+    private void StateStart() => machine.SwitchTo(StateCheckServerStatus);
+
+    private void StateCheckServerStatus()
+    {
+        maintenanceGet = new MaintenanceGet();
+        CommunicationEngine.GetInstance().AddCommand(maintenanceGet);
+        machine.SwitchTo(StateWaitCheckServerStatus);
+    }
+
+    // An unreachable server never answers here: the queue shows its own popup with retry and restart meanwhile.
+    private void StateWaitCheckServerStatus()
+    {
+        if (maintenanceGet?.response is not { } answer)
+        {
+            return;
+        }
+
+        if (answer.error != Error.NONE)
+        {
+            Debug.LogWarning("MaintenanceGet: " + answer.error);
+            AnErrorOccured = true;
+            machine.SwitchTo(StateDone);
+            return;
+        }
+
+        machine.SwitchTo(StateInitialize);
+    }
+
     private void StateInitialize()
     {
         if (!ReferenceEquals(huxInitialized, GameEngine.Current))
@@ -48,28 +99,71 @@ public sealed class InitializeVarnel
             huxInitialized = GameEngine.Current;
         }
 
-        HuxP.authorize(LoginPayload, () => huxLoginDone = true, (code, message) => Fail("Authorize", code, message));
+        HuxP.authorize(LoginPayload, OnLoginSuccess, OnLoginFailure);
         machine.SwitchTo(StateLoginWait);
     }
 
+    // After a failure that restarts the game this waits for the restart.
     private void StateLoginWait()
     {
-        if (failureCode is not null)
+        if (!huxLoginDone)
         {
-            machine.SwitchTo(StateDone);
+            return;
         }
-        else if (huxLoginDone)
+
+        if (huxLoginResultCode == MaintenanceCode)
         {
-            HuxP.queryXUserIdWithRetry(OnXuid, (code, message) => Fail("QueryXuid", code, message), 3);
-            machine.SwitchTo(StateQueryXuidWait);
+            IsUnderMaintenance = true;
+            machine.SwitchTo(StateDone);
+            return;
+        }
+
+        HuxP.queryXUserIdWithRetry(OnXuid, OnXuidFailure, 3);
+        machine.SwitchTo(StateQueryXuidWait);
+    }
+
+    private void OnLoginSuccess()
+    {
+        huxLoginResultCode = 0;
+        huxLoginDone = true;
+    }
+
+    private void OnLoginFailure(int code, string? message)
+    {
+        var log = "Hux: Authorize Failure (" + code.ToString(CultureInfo.InvariantCulture) + " " + message + ")";
+        Debug.LogWarning(log);
+        huxLoginResultCode = code;
+        switch (code)
+        {
+            case InvalidUserStatusCode:
+                var uuid = HuxP.getUUID();
+                OpenPopupAndRestart(MasterText.Localize("hux_14") + (string.IsNullOrEmpty(uuid) ? string.Empty : "\nID: " + uuid));
+                break;
+            case MigratedDeviceCode:
+                WipeAccountState();
+                KestruneConstants.CachedPlayerId = int.MaxValue;
+                OpenPopupAndRestart(MasterText.Localize("hux_20"));
+                break;
+            case NetworkErrorCode:
+                OpenPopupAndRestart(MasterText.Localize("error_msg_network_unreachable"));
+                break;
+            case MaintenanceCode:
+                huxLoginDone = true;
+                break;
+            default:
+                throw new KestruneException(MasterText.Localize("hux_0"), log, autoClose: true, delay: 0f);
         }
     }
+
+    // The restart builds a new start-up, which signs in again.
+    private static void OpenPopupAndRestart(string message) =>
+        Popup.ShowMessage(string.Empty, message, () => GameMain.RestartRunning(false), PopupButtonType.None);
 
     private void OnXuid(Xuid xuid)
     {
         if (!int.TryParse(xuid.getXuid(), NumberStyles.None, CultureInfo.InvariantCulture, out var id))
         {
-            Fail("QueryXuid", 0, "not a player id");
+            OnXuidFailure(0, "not a player id");
             return;
         }
 
@@ -83,9 +177,16 @@ public sealed class InitializeVarnel
         huxQueryXuidDone = true;
     }
 
+    private void OnXuidFailure(int code, string? message)
+    {
+        Debug.LogWarning("Hux: QueryXuid Failure (" + code.ToString(CultureInfo.InvariantCulture) + " " + message + ")");
+        huxQueryXuidFailed = true;
+        AnErrorOccured = true;
+    }
+
     private void StateQueryXuidWait()
     {
-        if (failureCode is not null)
+        if (huxQueryXuidFailed)
         {
             machine.SwitchTo(StateDone);
         }
@@ -117,12 +218,5 @@ public sealed class InitializeVarnel
     {
         Done = true;
         machine.Exit();
-    }
-
-    private void Fail(string step, int code, string? message)
-    {
-        Debug.LogWarning("Hux: " + step + " Failure (" + code.ToString(CultureInfo.InvariantCulture) + " " + message + ")");
-        failureCode = code;
-        AnErrorOccured = true;
     }
 }

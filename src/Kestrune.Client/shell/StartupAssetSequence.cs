@@ -37,6 +37,8 @@ public sealed class StartupAssetSequence
         WaitStartupAssets,
         Done,
         Failed,
+        WaitRestart,
+        WaitQuit,
     }
 
     public int Status { get; private set; }
@@ -108,10 +110,10 @@ public sealed class StartupAssetSequence
                 signIn!.Update();
                 if (signIn.Done)
                 {
-                    if (signIn.AnErrorOccured)
+                    if (signIn.IsUnderMaintenance || signIn.AnErrorOccured)
                     {
-                        Debug.LogWarning("the start-up stops: the game-service sign-in failed");
-                        step = Step.Failed;
+                        Debug.LogWarning("the start-up stops: the game-service start-up reported maintenance or an error");
+                        PopupErrorAndRestart();
                         return;
                     }
 
@@ -133,9 +135,16 @@ public sealed class StartupAssetSequence
                     return;
                 }
 
-                if (answer.error != Error.NONE || AssetLoader.Instance is not { } loader)
+                if (answer.error != Error.NONE)
                 {
                     Debug.LogWarning("the start-up stops: bootstrap answer " + answer.error);
+                    PopupServerErrorAndQuit(answer.error);
+                    return;
+                }
+
+                if (AssetLoader.Instance is not { } loader)
+                {
+                    Debug.LogWarning("the start-up stops: no asset loader");
                     step = Step.Failed;
                     return;
                 }
@@ -201,5 +210,30 @@ public sealed class StartupAssetSequence
 
                 break;
         }
+    }
+
+    /// <summary>Maintenance or an error in the game-service start-up: one message whose OK restarts, which starts again.</summary>
+    private void PopupErrorAndRestart()
+    {
+        Popup.ShowMessage(MasterText.Localize("server_1_title"), MasterText.Localize("server_1"), () => GameMain.RestartRunning(false), PopupButtonType.None);
+        step = Step.WaitRestart;
+    }
+
+    /// <summary>A bootstrap answer with an error: its own texts, or the general ones; OK leaves the game (for the store when outdated).</summary>
+    private void PopupServerErrorAndQuit(Error error)
+    {
+        var key = "server_" + ((int)error).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var message = MasterText.ExistsJapanese(key) ? MasterText.Localize(key) : MasterText.Localize("server_0");
+        var title = MasterText.ExistsJapanese(key + "_title") ? MasterText.Localize(key + "_title") : MasterText.Localize("server_0_title");
+        Popup.ShowMessage(title, message, () =>
+        {
+            if (error == Error.APP_VERSION_INVALID)
+            {
+                Kestrune.Platform.HostBridge.HostBridgeRegistry.Current.OpenURL(KestruneConstants.STORE_URL);
+            }
+
+            Kestrune.Engine.Core.GameEngine.Current.Quit();
+        }, PopupButtonType.None);
+        step = Step.WaitQuit;
     }
 }

@@ -1,28 +1,27 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
+using Kestrune.Support;
 
 namespace Kestrune.UI;
 
 /// <summary>
-/// The critical error popup. A (type, number) pair becomes a display code such as "F00002"; the code's entry
-/// gives the title, the message and what each button does.
+/// The critical error popup. A (family, number) pair becomes a display code such as "F00002" or "N00002"; the
+/// code's entry in the error table gives the title, the message template and what each button does.
 /// </summary>
 public sealed class ErrorPopup : PopupController
 {
     public new const string ViewName = "errorPopup";
     public const string FallbackCode = "F00000";
+    public const string ErrorDataPath = "res://Error/ErrorData";
 
-    private static readonly Dictionary<string, Entry> table = new(StringComparer.Ordinal)
-    {
-        ["F00000"] = new("error_title_system", "error_msg_system", ButtonAction.Reboot, null),
-        ["F00002"] = new("error_title_system", "error_msg_unexpected", ButtonAction.Reboot, null),
-        ["D00007"] = new("error_title_data", "error_msg_network_common", ButtonAction.Reboot, null),
-        ["D00009"] = new("error_title_data", "error_msg_download_timeout", ButtonAction.Retry, ButtonAction.Reboot),
-        ["D00010"] = new("error_title_data", "error_msg_incorrect_data", ButtonAction.Reboot, null),
-        ["GP00000"] = new("error_title_payment", "error_msg_payment", ButtonAction.Pass, null),
-        ["GP00001"] = new("error_title_payment", "error_msg_payment_cancel", ButtonAction.Pass, null),
-        ["GP00002"] = new("error_title_payment", "error_msg_payment_pending", ButtonAction.Pass, null),
-    };
+    // Numbers whose popup offers no inquiry, whatever the family.
+    private static readonly HashSet<int> NoInquiry = [1201, 2005, 2006, 2007, 2101, 3001, 3002, 3003, 3005, 3006];
+
+    private static ErrorData? errorData;
+    private static Dictionary<string, ErrorDetail>? errorDataDict;
 
     public enum ErrorType
     {
@@ -36,76 +35,169 @@ public sealed class ErrorPopup : PopupController
 
     public enum ButtonAction
     {
-        Retry,
-        Reboot,
-        Pass,
+        Retry = 0,
+        Reboot = 1,
+        Pass = 2,
     }
 
     public string DisplayCode { get; private set; } = FallbackCode;
 
+    /// <summary>Whether the popup offers the player-support inquiry for its number.</summary>
     public bool ShowsInquiry { get; private set; }
 
     public static new SceneObject BuildTemplate() => Build<ErrorPopup>(ViewName);
 
-    /// <summary>The display code of a pair; a pair without an entry uses the fall-back code.</summary>
+    /// <summary>The display code of a pair, before the table is consulted.</summary>
+    public static string GetErrorCode(ErrorType type, int errorCode) => type switch
+    {
+        ErrorType.System => errorCode switch
+        {
+            2 or 3 => "F00001",
+            1001 => "F00002",
+            1201 => "F00004",
+            _ => FallbackCode,
+        },
+        ErrorType.Data => errorCode switch
+        {
+            4 or 5 => "D00003",
+            2001 => "D00001",
+            2002 => "D00002",
+            2003 => "D00006",
+            2004 => "D00004",
+            2005 or 2007 => "D00007",
+            2006 => "D00009",
+            2008 => "D00008",
+            2100 => "D00005",
+            2101 => "D00010",
+            2800 => "D00011",
+            2801 => "D00012",
+            _ => "D00000",
+        },
+        ErrorType.Network => errorCode switch
+        {
+            3001 => "N00001",
+            3002 => "N00006",
+            3003 => "N00005",
+            3004 => "N00004",
+            3005 => "N00002",
+            3006 => "N00003",
+            _ => "N00000",
+        },
+        ErrorType.VNPayment => errorCode switch
+        {
+            4001 => "GP00001",
+            4002 => "GP00002",
+            _ => "GP00000",
+        },
+        ErrorType.VNModeration => "VM00000",
+        ErrorType.SDK => "SDK00000",
+        _ => FallbackCode,
+    };
+
+    /// <summary>The display code whose entry a pair shows: its own, or the fall-back code when the table lacks it.</summary>
     public static string GetDisplayCode(ErrorType type, int code)
     {
-        // Only the pairs the game raises so far have codes; the full table arrives with the error resources.
-        var displayCode = (type, code) switch
+        var displayCode = GetErrorCode(type, code);
+        return LoadErrorData().ContainsKey(displayCode) ? displayCode : FallbackCode;
+    }
+
+    /// <summary>The table entry of a display code, if the table has one.</summary>
+    public static ErrorDetail? GetErrorDetail(string displayCode) => LoadErrorData().GetValueOrDefault(displayCode);
+
+    public static bool ShowInquiry(ErrorType type, int errorCode) => !NoInquiry.Contains(errorCode);
+
+    /// <summary>
+    /// The popup's message: the template with the caller's message as {0}, its "&lt;br&gt;" pieces each ended by
+    /// a line break, then the number in parentheses.
+    /// </summary>
+    public static string BuildMessage(string template, string? message, int errorCode)
+    {
+        var formatted = template.Replace("{0}", message ?? string.Empty, StringComparison.Ordinal);
+        var text = new StringBuilder();
+        foreach (var piece in formatted.Split("<br>"))
         {
-            (ErrorType.VNPayment, 4001) => "GP00001",
-            (ErrorType.VNPayment, 4002) => "GP00002",
-            (ErrorType.VNPayment, _) => "GP00000",
-            (ErrorType.System, 1001) => "F00002",
-            (ErrorType.Data, 2005 or 2007) => "D00007",
-            (ErrorType.Data, 2006) => "D00009",
-            (ErrorType.Data, 2101) => "D00010",
-            _ => FallbackCode,
-        };
-        return table.ContainsKey(displayCode) ? displayCode : FallbackCode;
+            text.Append(piece).Append('\n');
+        }
+
+        return text.Append('(').Append(errorCode.ToString(CultureInfo.InvariantCulture)).Append(')').ToString();
     }
 
     public static ErrorPopup? Show(ErrorType type, int code, string message, Action? retry, Action? reboot, Action? passthrough)
     {
         var displayCode = GetDisplayCode(type, code);
-        var entry = table[displayCode];
-        var text = MasterText.Localize(entry.MessageKey).Replace("{0}", message ?? string.Empty, StringComparison.Ordinal)
-            .Replace("<br>", "\n", StringComparison.Ordinal) + " (" + displayCode + ")";
+        if (GetErrorDetail(displayCode) is not { } entry)
+        {
+            Kestrune.Shell.Debug.LogError("ErrorPopup: the error table has no entry {0}", displayCode);
+            return null;
+        }
+
+        if (entry.errorButtons.Count is not (1 or 2))
+        {
+            Kestrune.Shell.Debug.LogError("ErrorPopup: the entry {0} has {1} buttons", displayCode, entry.errorButtons.Count);
+            return null;
+        }
+
         if (!GameEngine.HasCurrent || UIManager.instance.AddView(ViewName, displayCode) is not ErrorPopup popup)
         {
             Kestrune.Shell.Debug.LogError("ErrorPopup: the error popup view could not be opened for {0}", displayCode);
             return null;
         }
 
-        Action? Pick(ButtonAction action) => action switch
+        Action? DoAction(ButtonAction action) => action switch
         {
             ButtonAction.Retry => retry,
-            ButtonAction.Reboot => reboot,
+            ButtonAction.Reboot => reboot ?? (() => Kestrune.Shell.GameMain.RestartRunning(false)),
             _ => passthrough,
         };
 
         popup.DisplayCode = displayCode;
-        popup.ShowsInquiry = entry.Second is null && type != ErrorType.VNPayment;
-        var title = MasterText.Localize(entry.TitleKey);
-        if (entry.Second is { } second)
+        popup.ShowsInquiry = ShowInquiry(type, code);
+        var title = MasterText.Localize(entry.errorTitle);
+        var text = BuildMessage(MasterText.Localize(entry.errorMessage), message, code);
+        var first = entry.errorButtons[0];
+        if (entry.errorButtons.Count == 2)
         {
-            popup.Setup(title, text, ButtonLabel(entry.First), Pick(entry.First), ButtonLabel(second), Pick(second), PopupButtonType.Critical, PopupButtonType.Minor);
+            var second = entry.errorButtons[1];
+            popup.Setup(title, text, MasterText.Localize(first.buttonLabel), DoAction(first.buttonAction), MasterText.Localize(second.buttonLabel), DoAction(second.buttonAction), PopupButtonType.Critical, PopupButtonType.Minor);
         }
         else
         {
-            // A single button always reboots.
-            popup.Setup(title, text, ButtonLabel(ButtonAction.Reboot), reboot, null, null, PopupButtonType.Critical, PopupButtonType.None);
+            // A single button runs the caller's reboot, whatever the entry says it does.
+            popup.Setup(title, text, MasterText.Localize(first.buttonLabel), reboot, null, null, PopupButtonType.Critical, PopupButtonType.None);
         }
 
         return popup;
     }
 
-    private static string ButtonLabel(ButtonAction action) => MasterText.Localize(action switch
+    /// <summary>The table by display code, read once; the first entry of a code wins. Empty while it cannot be read.</summary>
+    private static Dictionary<string, ErrorDetail> LoadErrorData()
     {
-        ButtonAction.Retry => "button_label_retry",
-        ButtonAction.Reboot => "button_label_reboot",
-        _ => "button_label_0001",
-    });
+        if (errorDataDict is { } loaded)
+        {
+            return loaded;
+        }
 
-    private sealed record Entry(string TitleKey, string MessageKey, ButtonAction First, ButtonAction? Second);
+        try
+        {
+            errorData ??= FileUtility.ReadBytes(ErrorDataPath) is { } bytes ? ErrorData.Read(bytes) : null;
+        }
+        catch (JsonException ex)
+        {
+            Kestrune.Shell.Debug.LogError("ErrorPopup: the error table does not read: " + ex.Message);
+        }
+
+        if (errorData is null)
+        {
+            // Not kept, so a later popup tries again.
+            return new Dictionary<string, ErrorDetail>(StringComparer.Ordinal);
+        }
+
+        var dict = new Dictionary<string, ErrorDetail>(StringComparer.Ordinal);
+        foreach (var detail in errorData.errorList)
+        {
+            dict.TryAdd(detail.errorCode, detail);
+        }
+
+        return errorDataDict = dict;
+    }
 }

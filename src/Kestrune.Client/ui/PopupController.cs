@@ -40,6 +40,8 @@ public class PopupController : KestruneViewController
 
     public string OkLabel => okLabel?.Text ?? string.Empty;
 
+    public string CancelLabel => cancelLabel?.Text ?? string.Empty;
+
     public bool HasCancelButton => cancelButton is { ActiveSelf: true };
 
     public PopupButtonType OkButtonType { get; private set; }

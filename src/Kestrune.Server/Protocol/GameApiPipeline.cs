@@ -44,6 +44,12 @@ internal static class GameApiPipeline
             return;
         }
 
+        if (services.GetRequiredService<ApiFaults>() is var faults && faults.IsStalled(path))
+        {
+            await faults.HoldAsync(http, services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping).ConfigureAwait(false);
+            return;
+        }
+
         var body = await ReadBody(http.Request).ConfigureAwait(false);
         if (body is null)
         {

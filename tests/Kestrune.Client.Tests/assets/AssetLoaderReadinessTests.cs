@@ -26,7 +26,7 @@ public sealed class AssetLoaderReadinessTests
         var popup = WaitForPopup(w, TimeoutCode);
         Assert.Equal(2, w.Downloader.StartedFor(LoaderWorld.Url(X)).Count());
         Assert.True(popup.HasCancelButton);
-        Assert.Equal(Kestrune.Master.MasterText.Localize("error_msg_download_timeout").Replace("<br>", "\n", StringComparison.Ordinal) + " (" + TimeoutCode + ")", popup.Message);
+        Assert.Equal(Kestrune.Master.MasterText.Localize("error_msg_download_timeout").Replace("<br>", "\n", StringComparison.Ordinal) + "\n(" + AssetLoader.ErrorCodeTimeout + ")", popup.Message);
 
         popup.OnOkButton(); // the retry
         w.StepUntil(() => w.Downloader.StartedFor(LoaderWorld.Url(X)).Count() == 4);

@@ -17,9 +17,10 @@ internal sealed class GameServiceWorld : IDisposable
     private readonly string _serverData;
 
     /// <param name="serverData">The server's data folder; by default one inside the client's, removed with it.</param>
-    public GameServiceWorld(IReadOnlyDictionary<string, string>? settings = null, string? serverData = null)
+    /// <param name="registerScenes">The client's scenes, as <see cref="ClientWorld"/> takes them.</param>
+    public GameServiceWorld(IReadOnlyDictionary<string, string>? settings = null, string? serverData = null, Action<Kestrune.Engine.Core.GameEngine>? registerScenes = null)
     {
-        World = new ClientWorld();
+        World = new ClientWorld(registerScenes);
         _serverData = serverData ?? Path.Combine(World.DataPath, "server");
         Server = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = _serverData }).GetAwaiter().GetResult();
         Settings = settings ?? new Dictionary<string, string>();

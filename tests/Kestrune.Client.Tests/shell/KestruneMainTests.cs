@@ -141,7 +141,7 @@ public sealed class KestruneMainTests : IDisposable
         if (popup is not null)
         {
             Assert.Equal("F00002", popup.DisplayCode);
-            Assert.Contains("(F00002)", popup.Message, StringComparison.Ordinal);
+            Assert.EndsWith("\n(1001)", popup.Message, StringComparison.Ordinal);
         }
     }
 

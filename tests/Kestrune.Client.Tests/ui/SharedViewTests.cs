@@ -174,7 +174,7 @@ public sealed class SharedViewTests : IDisposable
             var reboots = 0;
             var popup = ErrorPopup.Show(ErrorPopup.ErrorType.System, 1001, "disk", () => { }, () => reboots++, () => { })!;
 
-            Assert.Equal("Failed: disk\nTry again (F00002)", popup.Message);
+            Assert.Equal("Failed: disk\nTry again\n(1001)", popup.Message);
             Assert.False(popup.HasCancelButton);
             popup.OnOkButton();
             Assert.Equal(1, reboots);

@@ -35,6 +35,35 @@ public sealed class GameApiPipelineTests
     }
 
     [Fact]
+    public async Task A_stalled_path_is_held_without_an_answer_until_the_server_stops_while_others_are_answered()
+    {
+        await using var service = await ServiceApi.StartAsync();
+        using var game = new GameApiClient(service);
+        service.Server.ApiFaults.Stall("maintenance/get");
+
+        var held = game.PlainAsync("maintenance/get", GameApiClient.Request(1, Now));
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (service.Server.ApiFaults.HeldCount == 0 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(5);
+        }
+
+        Assert.Equal(1, service.Server.ApiFaults.HeldCount);
+        var (_, meta, _) = await game.PlainAsync("meta/all", GameApiClient.Request(2, Now));
+        Assert.Equal(0, Code(meta));
+        Assert.False(held.IsCompleted);
+
+        service.Server.ApiFaults.Clear("maintenance/get");
+        var (_, status, _) = await game.PlainAsync("maintenance/get", GameApiClient.Request(3, Now));
+        Assert.Equal(0, Code(status));
+        Assert.False(held.IsCompleted);
+
+        await service.Server.StopAsync();
+        await Assert.ThrowsAsync<HttpRequestException>(() => held);
+        Assert.Equal(1, service.Server.ApiFaults.HeldCount);
+    }
+
+    [Fact]
     public async Task A_signed_request_is_answered_as_type_49_and_tampering_is_refused()
     {
         await using var service = await ServiceApi.StartAsync();

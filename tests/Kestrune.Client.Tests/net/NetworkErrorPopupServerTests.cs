@@ -1,0 +1,109 @@
+using System.Text;
+using System.Text.Json;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Server;
+using Kestrune.Shell;
+using Kestrune.UI;
+using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
+
+namespace Kestrune.Client.Tests.Net;
+
+// The queue over real HTTP against the real local server, with the real error popup and the built-in texts.
+[Collection(ProcessWideCollection.Name)]
+public sealed class NetworkErrorPopupServerTests : IDisposable
+{
+    private readonly BuildSettings savedSettings = BuildSettings.Current;
+    private readonly ShellWorld world = new();
+    private readonly LocalServer server;
+    private readonly RecordingTransport transport = new(HttpTransport.Shared);
+    private readonly CommunicationEngine engine;
+    private int restarts;
+
+    public NetworkErrorPopupServerTests()
+    {
+        server = LocalServer.StartAsync(new LocalServerOptions()).GetAwaiter().GetResult();
+        BuildSettings.Current = savedSettings.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
+        Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
+        CommunicationUi.Restart = () => restarts++;
+        engine = (CommunicationEngine)CommunicationEngine.GetInstance();
+        engine.Transport = transport;
+    }
+
+    public void Dispose()
+    {
+        CommunicationEngine.DestroyInstance();
+        CommunicationUi.ResetToDefaults();
+        BuildSettings.Current = savedSettings;
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        world.Dispose();
+    }
+
+    [Fact]
+    public void A_request_the_server_holds_past_30_seconds_opens_the_time_out_popup_whose_retry_resends_it()
+    {
+        using var log = new MasterLogCapture();
+        server.ApiFaults.Stall("maintenance/get");
+        var status = new MaintenanceGet();
+        engine.AddCommand(status);
+        StepUntil(() => server.ApiFaults.HeldCount == 1);
+        Assert.Null(Popup());
+
+        world.World.Clock.Advance(31);
+        world.World.Step();
+
+        var popup = Popup();
+        Assert.NotNull(popup);
+        Assert.Equal("Network Error", popup.Title);
+        Assert.Equal(ErrorPopup.BuildMessage(MasterText.Localize("error_msg_network_retry"), MasterText.Localize("NO_CONNECTION"), 3005), popup.Message);
+        Assert.StartsWith("The server did not answer in time.\nCheck your connection.\n", popup.Message, StringComparison.Ordinal);
+        Assert.EndsWith("\n(3005)", popup.Message, StringComparison.Ordinal);
+        Assert.Equal(("Retry", "Restart", false), (popup.OkLabel, popup.CancelLabel, popup.ShowsInquiry));
+        Assert.Equal(0, RetryCount(Assert.Single(transport.Bodies)));
+
+        popup.OnOkButton();
+        StepUntil(() => server.ApiFaults.HeldCount == 2);
+        Assert.Equal(2, transport.Bodies.Count);
+        Assert.Equal(1, RetryCount(transport.Bodies[^1]));
+        Assert.Equal(Error.NO_RESPONSE, status.error);
+
+        // The same popup comes back for the resend, and its other button restarts the game.
+        world.World.Clock.Advance(31);
+        world.World.Step();
+        Popup()!.OnCancelButton();
+        Assert.Equal(1, restarts);
+        Assert.Null(Popup());
+        Assert.DoesNotContain(log.Drain().Warnings, w => w.StartsWith("no text for", StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
+    }
+
+    private static int RetryCount(string body) => JsonDocument.Parse(body).RootElement.GetProperty("retryCount").GetInt32();
+
+    private ErrorPopup? Popup() => world.Views.GetView(ErrorPopup.ViewName, "N00002") as ErrorPopup;
+
+    // The request goes over real sockets; each frame is 1/60 s of the virtual clock, so this stays far below the time-out.
+    private void StepUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        for (var frame = 0; !done(); frame++)
+        {
+            Assert.True(DateTime.UtcNow < deadline && frame < 1500, "the server did not receive the request");
+            Thread.Sleep(2);
+            world.World.Step();
+        }
+    }
+
+    /// <summary>Keeps the body of every request sent.</summary>
+    private sealed class RecordingTransport(IHttpTransport inner) : IHttpTransport
+    {
+        public List<string> Bodies { get; } = new();
+
+        public IDisposable Post(HttpPost post, Action<HttpCompletion> completed)
+        {
+            Bodies.Add(Encoding.UTF8.GetString(post.Body));
+            return inner.Post(post, completed);
+        }
+    }
+}

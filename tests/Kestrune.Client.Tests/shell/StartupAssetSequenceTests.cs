@@ -1,0 +1,70 @@
+using Kestrune.Assets;
+using Kestrune.Client.Tests.Net;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Platform.HostBridge;
+using Kestrune.Shell;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.Shell;
+
+// The start-up's answer to a bootstrap error, with a signed-in player id so it goes straight to the bootstrap.
+[Collection(ProcessWideCollection.Name)]
+public sealed class StartupAssetSequenceTests : IDisposable
+{
+    private readonly BuildSettings savedSettings = BuildSettings.Current;
+    private readonly int savedPlayerId = KestruneConstants.CachedPlayerId;
+    private readonly IHostBridge savedHost = HostBridgeRegistry.Current;
+    private readonly RecordingHostBridge host = new();
+    private readonly ShellWorld world;
+    private readonly FakeTransport transport = new();
+
+    public StartupAssetSequenceTests()
+    {
+        BuildSettings.Current = savedSettings.With(new Dictionary<string, string> { ["server.bootstrap_root"] = "http://127.0.0.1:9/game_client/" });
+        HostBridgeRegistry.Current = host;
+        KestruneConstants.CachedPlayerId = 42;
+        world = new ShellWorld(extra: _ => new SceneObject("AssetLoader").AddComponent<AssetLoader>());
+        Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
+        ((CommunicationEngine)CommunicationEngine.GetInstance()).Transport = transport;
+    }
+
+    public void Dispose()
+    {
+        CommunicationEngine.DestroyInstance();
+        world.Dispose();
+        HostBridgeRegistry.Current = savedHost;
+        BuildSettings.Current = savedSettings;
+        KestruneConstants.CachedPlayerId = savedPlayerId;
+    }
+
+    [Theory]
+    [InlineData(1003, "server_0_title", "server_0", false)]
+    [InlineData(1014, "server_1014_title", "server_1014", true)]
+    public void A_bootstrap_error_shows_its_server_text_and_ok_leaves_the_game(int code, string titleKey, string messageKey, bool toStore)
+    {
+        var startup = new StartupAssetSequence();
+        for (var i = 0; i < 10 && transport.Posts.Count == 0; i++)
+        {
+            startup.Update();
+            world.World.Step();
+        }
+
+        Assert.EndsWith("meta/all", transport.Last.Post.Url.ToString(), StringComparison.Ordinal);
+        transport.Last.Answer("{\"error\":" + code + ",\"message\":\"no\"}", string.Empty);
+        world.World.Step();
+        startup.Update();
+
+        var popup = world.Engine.FindObjectOfType<PopupController>();
+        Assert.NotNull(popup);
+        Assert.Equal((MasterText.Localize(titleKey), MasterText.Localize(messageKey)), (popup.Title, popup.Message));
+        Assert.False(startup.Done || startup.Failed);
+        Assert.False(world.Engine.QuitRequested);
+
+        popup.OnOkButton();
+        Assert.True(world.Engine.QuitRequested);
+        Assert.Equal(toStore ? new[] { KestruneConstants.STORE_URL } : [], host.OpenedUrls);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Net;
+using System.Net.Sockets;
+using Kestrune.Content;
+using Kestrune.Desktop;
+using Kestrune.Engine.Logging;
+using Kestrune.Engine.Rendering;
+using Kestrune.GameData;
+using Kestrune.Server;
+using Kestrune.Shell;
+using Kestrune.UI;
+
+namespace Kestrune.Desktop.Tests;
+
+/// <summary>Start-ups that fail: each shows the player a popup whose button gets the start-up going again.</summary>
+[Collection(ProgramRunCollection.Name)]
+public sealed class DesktopStartUpFailureTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-failure-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public async Task The_start_up_shows_the_unreachable_popup_and_its_retry_after_the_server_comes_up_reaches_the_home_answer()
+    {
+        var repository = ContentBuildCache.FindRepositoryRoot()!;
+        var content = ContentBuildCache.Ensure(Path.Combine(repository, ContentBuildCache.BuildFolder), Path.Combine(repository, RepositoryLocator.ContentFolderName));
+        var port = FreeLoopbackPort();
+        var log = new MemoryLogSink();
+        EngineLog.AddSink(log);
+        LocalServer? server = null;
+        (string Title, string Message, string Ok, string Cancel)? popup = null;
+        var labels = new HashSet<string>();
+        Player? player = null;
+        var deadline = DateTime.UtcNow.AddSeconds(90);
+        int code;
+        try
+        {
+            code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir, "--server", "http://127.0.0.1:" + port + "/" }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
+            {
+                labels.UnionWith(engine.FindObjectsOfType<TextLabel>().Where(l => l.SceneObject.Name == StartupAssetSequence.ProgressLabelName).Select(l => l.Text));
+                if (popup is null && UIManager.instance.GetView(ErrorPopup.ViewName, "N00005") is ErrorPopup unreachable)
+                {
+                    popup = (unreachable.Title, unreachable.Message, unreachable.OkLabel, unreachable.CancelLabel);
+                    server = LocalServer.StartAsync(new LocalServerOptions { Port = port, ContentRoot = content, DataDirectory = Path.Combine(_dataDir, "server") })
+                        .GetAwaiter().GetResult();
+                    unreachable.OnOkButton();
+                }
+
+                if (Startup() is { Done: true })
+                {
+                    player = GameDataManager.Instance?.player;
+                    engine.Quit();
+                }
+
+                if (Startup() is { Failed: true } || DateTime.UtcNow > deadline)
+                {
+                    engine.Quit();
+                }
+
+                Thread.Sleep(2); // the answers and downloads come in real time
+            });
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+            if (server is not null)
+            {
+                await server.DisposeAsync();
+            }
+        }
+
+        var messages = string.Join("\n", log.Entries.Select(e => e.Message));
+        Assert.Equal(0, code);
+        Assert.True(popup is not null, messages);
+        Assert.Equal(("Network Error", "Retry", "Restart"), (popup.Value.Title, popup.Value.Ok, popup.Value.Cancel));
+        Assert.Equal("Could not reach the server.\nCheck your connection and try again.\nRetry, or restart the game.\n(3003)", popup.Value.Message);
+        Assert.True(player is not null, messages);
+        Assert.Equal(1, player.rank);
+        Assert.DoesNotContain("Start-up failed", labels);
+        Assert.Contains("Ready", labels);
+    }
+
+    [Fact]
+    public void A_sign_in_in_maintenance_shows_the_maintenance_popup_whose_ok_restarts_into_a_new_start_up()
+    {
+        var saved = BuildSettings.Current;
+        BuildSettings.Current = saved.With(new Dictionary<string, string> { ["gameservice.fail.authorize"] = "10006" });
+        var popups = new List<(string Title, string Message)>();
+        PopupController? open = null;
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        try
+        {
+            DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
+            {
+                var shown = engine.FindObjectOfType<PopupController>();
+                if (shown is not null && !ReferenceEquals(shown, open))
+                {
+                    popups.Add((shown.Title, shown.Message));
+                    if (popups.Count == 2)
+                    {
+                        engine.Quit();
+                        return;
+                    }
+
+                    shown.OnOkButton();
+                }
+
+                open = shown;
+                if (Startup() is { Done: true } or { Failed: true } || DateTime.UtcNow > deadline)
+                {
+                    engine.Quit();
+                }
+
+                Thread.Sleep(2);
+            });
+        }
+        finally
+        {
+            BuildSettings.Current = saved;
+        }
+
+        Assert.Equal(2, popups.Count);
+        Assert.All(popups, p => Assert.Equal(("Maintenance", "The server is under maintenance.\nPlease wait a while and try again."), p));
+    }
+
+    private static StartupAssetSequence? Startup() =>
+        (GameSceneManager.Instance?.currentScene as OpeningPerformanceScene)?.Startup
+        ?? (GameSceneManager.Instance?.currentScene as TitleScene)?.Startup;
+
+    private static int FreeLoopbackPort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
