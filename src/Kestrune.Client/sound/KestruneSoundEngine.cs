@@ -37,10 +37,7 @@ public sealed partial class KestruneSoundEngine : Component
     private readonly List<Sound> mSoundsME = new();
     private readonly List<Sound> mSoundsBGM = new(MAX_BGM_CHANNEL);
     private readonly LinkedList<Sound?> mSoundsRequested = new();
-    private readonly Dictionary<string, SoundParameter> cacheSoundParameters = new(StringComparer.Ordinal);
-    private readonly TemplateCache cacheCommonAudio = new(CACHE_SIZE_COMMON);
-    private readonly TemplateCache cacheHomeAudio = new(CACHE_SIZE_HOME);
-    private readonly TemplateCache cacheBattleAudio = new(CACHE_SIZE_BATTLE);
+    private readonly SoundAssetCache assets = new();
     private readonly Sound.Comparer requestOrder = new();
     private readonly List<SoundRequest> requests = new();
 
@@ -125,7 +122,7 @@ public sealed partial class KestruneSoundEngine : Component
             return -1;
         }
 
-        if (!TryGetSoundParameter(name, out var param))
+        if (!assets.TryGetSoundParameter(name, out var param))
         {
             Debug.LogError("Cannot find sound parameter file. Sound name is " + name);
             return -1;
@@ -293,14 +290,9 @@ public sealed partial class KestruneSoundEngine : Component
     public int GetAllPlayChannelCount() =>
         mSoundsSE.Count + mSoundsME.Count + mSoundsBGM.Count + mSoundsBGMFading.Count + mSoundsOtherFading.Count;
 
-    public void ClearCacheAll()
-    {
-        cacheCommonAudio.Clear();
-        cacheBattleAudio.Clear();
-        cacheHomeAudio.Clear();
-    }
+    public void ClearCacheAll() => assets.ClearCacheAll();
 
-    public void ClearCache(SoundParameter.UseCase useCase) => CacheOf(useCase)?.Clear();
+    public void ClearCache(SoundParameter.UseCase useCase) => assets.ClearCache(useCase);
 
     protected override void Awake()
     {
@@ -573,7 +565,7 @@ public sealed partial class KestruneSoundEngine : Component
     {
         foreach (var sound in list)
         {
-            if (!sound.sourceNeedsUpdate || !TryGetAudioSourceAndParam(sound, out var template, out var param))
+            if (!sound.sourceNeedsUpdate || !assets.TryGetAudioSourceAndParam(sound, out var template, out var param))
             {
                 continue;
             }
@@ -603,61 +595,6 @@ public sealed partial class KestruneSoundEngine : Component
             }
         }
     }
-
-    private bool TryGetAudioSourceAndParam(Sound sound, out SoundTemplate template, out SoundParameter param)
-    {
-        template = null!;
-        if (!TryGetSoundParameter(sound.assetName, out param))
-        {
-            Debug.LogError("Cannot find sound parameter file. Sound name is " + sound.assetName);
-            return false;
-        }
-
-        var cache = sound.cache ? CacheOf(sound.useCase) : null;
-        var found = cache?.Get(sound.assetName);
-        if (found is null)
-        {
-            found = Sound.CreateAudioSource(sound.assetName, sound.IsBGM, sound.IsCharacterHomeVoice, sound.IsCharacterBattleVoice);
-            if (found is not null)
-            {
-                cache?.Add(found);
-            }
-        }
-
-        if (found is null)
-        {
-            Debug.LogError("SoundEngine : Couldn't load audio file: '" + sound.assetName);
-            return false;
-        }
-
-        template = found;
-        return true;
-    }
-
-    private bool TryGetSoundParameter(string name, out SoundParameter param)
-    {
-        if (cacheSoundParameters.TryGetValue(name, out param!))
-        {
-            return true;
-        }
-
-        param = Sound.CreateSoundParameter(name)!;
-        if (param is null)
-        {
-            return false;
-        }
-
-        cacheSoundParameters[name] = param;
-        return true;
-    }
-
-    private TemplateCache? CacheOf(SoundParameter.UseCase useCase) => useCase switch
-    {
-        SoundParameter.UseCase.Common => cacheCommonAudio,
-        SoundParameter.UseCase.Battle => cacheBattleAudio,
-        SoundParameter.UseCase.Home => cacheHomeAudio,
-        _ => null,
-    };
 
     /// <summary>The placed list that holds the sound; null for a fading or unknown one.</summary>
     private List<Sound>? ListOf(Sound sound)
@@ -780,46 +717,5 @@ public sealed partial class KestruneSoundEngine : Component
         }
 
         requests.Add(request);
-    }
-
-    /// <summary>Templates of one use case, most recently used first; the least recent goes beyond the capacity.</summary>
-    private sealed class TemplateCache(int capacity)
-    {
-        private readonly Dictionary<string, LinkedListNode<SoundTemplate>> map = new(capacity, StringComparer.Ordinal);
-        private readonly LinkedList<SoundTemplate> recency = new();
-
-        public SoundTemplate? Get(string name)
-        {
-            if (!map.TryGetValue(name, out var node))
-            {
-                return null;
-            }
-
-            recency.Remove(node);
-            recency.AddFirst(node);
-            return node.Value;
-        }
-
-        public void Add(SoundTemplate template)
-        {
-            if (map.Remove(template.Name, out var old))
-            {
-                recency.Remove(old);
-            }
-
-            map[template.Name] = recency.AddFirst(template);
-            if (recency.Count > capacity)
-            {
-                var last = recency.Last!;
-                recency.RemoveLast();
-                map.Remove(last.Value.Name);
-            }
-        }
-
-        public void Clear()
-        {
-            map.Clear();
-            recency.Clear();
-        }
     }
 }
