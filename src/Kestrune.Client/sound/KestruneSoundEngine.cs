@@ -11,9 +11,10 @@ namespace Kestrune.Sound;
 /// switches), advances fade-outs, starts the placed sounds, advances the BGM mixer fade and applies the BGM
 /// loop marks. Main thread only; errors are logged, never raised.
 /// </summary>
-public sealed partial class KestruneSoundEngine : Component
+public sealed class KestruneSoundEngine : Component
 {
     public const string GAME_OBJECT_NAME = "SoundEngine";
+    public const string PATH_AUDIO_MIXER = "Sounds/KestruneAudioMixer";
     public const int MAX_CHANNEL = 8;
     public const int MAX_BGM_CHANNEL = 1;
     public const int CACHE_SIZE_COMMON = 20;
@@ -21,6 +22,14 @@ public sealed partial class KestruneSoundEngine : Component
     public const int CACHE_SIZE_HOME = 30;
     public const float DEFAULT_FADEOUT_DURATION_BGM = 0.5f;
     public const float DEFAULT_FADEOUT_DURATION_OTHER = 0.5f;
+    public const string VOLUME_MASTER = "VolumeMaster";
+    public const string VOLUME_CONFIG_BGM = "VolumeConfigBGM";
+    public const string VOLUME_CONFIG_SE = "VolumeConfigSE";
+    public const string VOLUME_CONFIG_VOICE = "VolumeConfigVoice";
+    public const string VOLUME_BGM = "VolumeBGM";
+    public const string VOLUME_ME = "VolumeME";
+    public const string VOLUME_SE = "VolumeSE";
+    public const string VOLUME_VOICE = "VolumeVoice";
 
     /// <summary>How many requests <see cref="Requests"/> keeps; older ones are dropped.</summary>
     public const int RequestHistoryLength = 64;
@@ -38,6 +47,7 @@ public sealed partial class KestruneSoundEngine : Component
     private readonly List<Sound> mSoundsBGM = new(MAX_BGM_CHANNEL);
     private readonly LinkedList<Sound?> mSoundsRequested = new();
     private readonly SoundAssetCache assets = new();
+    private readonly SoundVolumes volumes = new();
     private readonly Sound.Comparer requestOrder = new();
     private readonly List<SoundRequest> requests = new();
 
@@ -46,7 +56,16 @@ public sealed partial class KestruneSoundEngine : Component
 
     public bool isinitialized { get; private set; }
 
-    public bool IsUsingMixer { get; private set; }
+    public bool IsUsingMixer => volumes.IsUsingMixer;
+
+    /// <summary>Without the mixer: the user volume (0..1) of BGM and ME.</summary>
+    public float dummyMixerVolPercentConfigBGM => volumes.dummyMixerVolPercentConfigBGM;
+
+    /// <summary>Without the mixer: the user volume (0..1) of SE.</summary>
+    public float dummyMixerVolPercentConfigSE => volumes.dummyMixerVolPercentConfigSE;
+
+    /// <summary>Without the mixer: the user volume (0..1) of the voice categories.</summary>
+    public float dummyMixerVolPercentConfigVoice => volumes.dummyMixerVolPercentConfigVoice;
 
     /// <summary>Play and stop-all calls as they arrived, oldest first, for the debug tools.</summary>
     public IReadOnlyList<SoundRequest> Requests => requests;
@@ -75,8 +94,7 @@ public sealed partial class KestruneSoundEngine : Component
     public void Init(bool usingMixer)
     {
         isinitialized = true;
-        IsUsingMixer = usingMixer;
-        SetupMixer();
+        volumes.SetupMixer(usingMixer, Engine);
     }
 
     /// <summary>
@@ -294,6 +312,69 @@ public sealed partial class KestruneSoundEngine : Component
 
     public void ClearCache(SoundParameter.UseCase useCase) => assets.ClearCache(useCase);
 
+    /// <summary>The group of that name under "Master"; false and null when none has it.</summary>
+    public bool TryGetMixer(string mixerName, out AudioMixerGroup? mixer) => volumes.TryGetMixer(mixerName, out mixer);
+
+    /// <summary>The present value (dB) of an exposed mixer parameter; false without the mixer or for an unknown name.</summary>
+    public bool TryGetMixerParameter(string name, out float decibels) => volumes.TryGetMixerParameter(name, out decibels);
+
+    /// <summary>
+    /// Sets a user volume: <paramref name="volume"/> (dB) into the category's configuration parameter with the
+    /// mixer; without it <paramref name="percent"/> (0..1) becomes the category's factor and the sounds of
+    /// that category now in the lists are scaled again. ME shares the BGM volume.
+    /// </summary>
+    public void SetConfigMixerVolume(SoundParameter.Category category, float volume, float percent)
+    {
+        if (!volumes.SetConfigMixerVolume(category, volume, percent))
+        {
+            return;
+        }
+
+        switch (category)
+        {
+            case SoundParameter.Category.BGM:
+            case SoundParameter.Category.ME:
+                ApplyVolumeAgain(mSoundsBGM, _ => true);
+                ApplyVolumeAgain(mSoundsBGMFading, _ => true);
+                break;
+            case SoundParameter.Category.SE:
+                ApplyVolumeAgain(mSoundsSE, s => s.IsSE || s.IsME);
+                ApplyVolumeAgain(mSoundsOtherFading, s => s.IsSE || s.IsME);
+                break;
+            default:
+                ApplyVolumeAgain(mSoundsSE, s => s.IsVoice);
+                ApplyVolumeAgain(mSoundsOtherFading, s => s.IsVoice);
+                break;
+        }
+    }
+
+    /// <summary>With the mixer, writes the level (dB) of the category's group.</summary>
+    public void SetMixerVolume(SoundParameter.Category category, float volume) => volumes.SetMixerVolume(category, volume);
+
+    /// <summary>With the mixer, writes the category's default plus the offset; for BGM a running mixer fade ends.</summary>
+    public void ChangeMixerVolume(SoundParameter.Category category, float offsetVolume) => volumes.ChangeMixerVolume(category, offsetVolume);
+
+    /// <summary>With the mixer, writes the category's default back; for BGM a running mixer fade ends.</summary>
+    public void RestoreMixerVolume(SoundParameter.Category category) => ChangeMixerVolume(category, 0f);
+
+    /// <summary>BGM with the mixer only: fades "VolumeBGM" from its present level to the default plus the offset.</summary>
+    public void ChangeMixerVolumeAtFade(SoundParameter.Category category, float targetVolumeOffset, float duration) =>
+        volumes.ChangeMixerVolumeAtFade(category, targetVolumeOffset, duration);
+
+    public void RestoreMixerVolumeAtFade(SoundParameter.Category category, float duration)
+    {
+        if (category == SoundParameter.Category.BGM)
+        {
+            ChangeMixerVolumeAtFade(SoundParameter.Category.BGM, 0f, duration);
+        }
+    }
+
+    /// <summary>The group a category's channels feed: voices share "Voice"; ALL has none.</summary>
+    internal AudioMixerGroup? GroupOfCategory(SoundParameter.Category category) => volumes.GroupOfCategory(category);
+
+    /// <summary>Without the mixer: the user factor of a category (ME follows BGM; ALL has none).</summary>
+    internal float UserPercentOf(SoundParameter.Category category) => volumes.UserPercentOf(category);
+
     protected override void Awake()
     {
         for (var i = 0; i < MAX_CHANNEL; i++)
@@ -313,7 +394,7 @@ public sealed partial class KestruneSoundEngine : Component
 
         PurgeRequestedSounds();
         UpdateSounds();
-        UpdateMixerBGMFade();
+        volumes.UpdateMixerBGMFade(Engine.Time.UnscaledDeltaTime);
         foreach (var sound in mSoundsBGM)
         {
             sound.UpdateLoopPoint();
@@ -717,5 +798,16 @@ public sealed partial class KestruneSoundEngine : Component
         }
 
         requests.Add(request);
+    }
+
+    private static void ApplyVolumeAgain(List<Sound> list, Func<Sound, bool> applies)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (applies(list[i]))
+            {
+                list[i].ChangeVolume(list[i].volume);
+            }
+        }
     }
 }
