@@ -45,14 +45,12 @@ public sealed class KestruneSoundEngine : Component
     private readonly List<Sound> mSoundsSE = new();
     private readonly List<Sound> mSoundsME = new();
     private readonly List<Sound> mSoundsBGM = new(MAX_BGM_CHANNEL);
-    private readonly LinkedList<Sound?> mSoundsRequested = new();
     private readonly SoundAssetCache assets = new();
     private readonly SoundVolumes volumes = new();
-    private readonly Sound.Comparer requestOrder = new();
-    private readonly List<SoundRequest> requests = new();
+    private readonly SoundRequestQueue queue = new();
+    private readonly SoundRequestHistory history = new();
 
     private bool applicationIsPaused;
-    private int uniqueSoundId;
 
     public bool isinitialized { get; private set; }
 
@@ -68,7 +66,7 @@ public sealed class KestruneSoundEngine : Component
     public float dummyMixerVolPercentConfigVoice => volumes.dummyMixerVolPercentConfigVoice;
 
     /// <summary>Play and stop-all calls as they arrived, oldest first, for the debug tools.</summary>
-    public IReadOnlyList<SoundRequest> Requests => requests;
+    public IReadOnlyList<SoundRequest> Requests => history.Requests;
 
     /// <summary>Asset name of the placed BGM; null when none.</summary>
     public string? currentBGM => mSoundsBGM.Count > 0 ? mSoundsBGM[0].assetName : null;
@@ -123,19 +121,14 @@ public sealed class KestruneSoundEngine : Component
     /// </summary>
     public int Play(string name, bool fadeout, float fadeoutDuration)
     {
-        Record(new SoundRequest("Play", null, name, fadeout, fadeout ? fadeoutDuration : 0f));
+        history.Record(new SoundRequest("Play", null, name, fadeout, fadeout ? fadeoutDuration : 0f));
         if (!isinitialized || name is null)
         {
             return -1;
         }
 
         name = SoundUtility.ConvertAliasedCharacterVoiceAssetName(name);
-        var settings = Settings.SharedInstance;
-        if (settings.IsSoundOff()
-            || name.Length == 0
-            || (!settings.AllowedSE() && SoundUtility.IsSEAssetName(name))
-            || (!settings.AllowedVoice() && SoundUtility.IsVoiceAssetName(name))
-            || (!settings.AllowedBGM() && (SoundUtility.IsMEAssetName(name) || SoundUtility.IsBGMAssetName(name))))
+        if (name.Length == 0 || !SoundSwitches.AllowsName(name))
         {
             return -1;
         }
@@ -146,49 +139,27 @@ public sealed class KestruneSoundEngine : Component
             return -1;
         }
 
-        switch (param.category)
+        if (!SoundSwitches.AllowsCategory(param.category))
         {
-            case SoundParameter.Category.BGM:
-                if (!settings.AllowedBGM() || mSoundsBGM.Exists(s => s.assetName == name))
-                {
-                    return -1;
-                }
-
-                if (currentBGM is { } playing)
-                {
-                    StopBGM(playing, fadeout, fadeoutDuration);
-                }
-
-                RemoveQueued(s => s is not null && s.IsBGM);
-                break;
-            case SoundParameter.Category.ME:
-                if (!settings.AllowedBGM())
-                {
-                    return -1;
-                }
-
-                break;
-            case SoundParameter.Category.SE:
-                if (!settings.AllowedSE())
-                {
-                    return -1;
-                }
-
-                break;
-            case SoundParameter.Category.Voice:
-            case SoundParameter.Category.CharacterHomeVoice:
-            case SoundParameter.Category.CharacterBattleVoice:
-                if (!settings.AllowedVoice())
-                {
-                    return -1;
-                }
-
-                break;
+            return -1;
         }
 
-        uniqueSoundId++;
-        mSoundsRequested.AddLast(new Sound(uniqueSoundId, name, param));
-        return uniqueSoundId;
+        if (param.category == SoundParameter.Category.BGM)
+        {
+            if (mSoundsBGM.Exists(s => s.assetName == name))
+            {
+                return -1;
+            }
+
+            if (currentBGM is { } playing)
+            {
+                StopBGM(playing, fadeout, fadeoutDuration);
+            }
+
+            queue.RemoveBGM();
+        }
+
+        return queue.Enqueue(name, param);
     }
 
     /// <summary>Stops the sound held under the id (fading when asked), or removes its queued request.</summary>
@@ -218,7 +189,7 @@ public sealed class KestruneSoundEngine : Component
             return;
         }
 
-        RemoveQueued(s => s is not null && s.id == id);
+        queue.Remove(id);
     }
 
     /// <summary>Stops the last placed sound of that asset name in the first list that holds one; queued requests stay.</summary>
@@ -245,7 +216,7 @@ public sealed class KestruneSoundEngine : Component
     public void StopAll(SoundParameter.Category category, bool fadeout)
     {
         var duration = fadeout ? StopAllFadeoutDuration : 0f;
-        Record(new SoundRequest("StopAll", category, null, fadeout, duration));
+        history.Record(new SoundRequest("StopAll", category, null, fadeout, duration));
         switch (category)
         {
             case SoundParameter.Category.BGM:
@@ -272,10 +243,10 @@ public sealed class KestruneSoundEngine : Component
     }
 
     /// <summary>Empties the request queue; placed sounds go on.</summary>
-    public void CancelAllRequest() => mSoundsRequested.Clear();
+    public void CancelAllRequest() => queue.Clear();
 
     /// <summary>True while the id is placed (fading included) or still queued.</summary>
-    public bool IsPlayingSoundId(int id) => soundsLookup.ContainsKey(id) || FindQueued(id) is not null;
+    public bool IsPlayingSoundId(int id) => soundsLookup.ContainsKey(id) || queue.Contains(id);
 
     public bool TryGetSoundName(int id, out string? assetName)
     {
@@ -419,26 +390,8 @@ public sealed class KestruneSoundEngine : Component
     private void PurgeRequestedSounds()
     {
         RemoveAllNotPlayingSounds();
-        if (mSoundsRequested.Count == 0)
+        foreach (var request in queue.TakeDue())
         {
-            return;
-        }
-
-        // A sorted copy, so the queue can change while the pass walks it; OrderBy keeps equal requests in order.
-        foreach (var request in mSoundsRequested.OrderBy(s => s, requestOrder).ToList())
-        {
-            if (request is null)
-            {
-                mSoundsRequested.Remove((Sound?)null);
-                continue;
-            }
-
-            if (!request.ShouldPlayNow)
-            {
-                continue;
-            }
-
-            mSoundsRequested.Remove(request);
             Place(request);
         }
     }
@@ -761,43 +714,6 @@ public sealed class KestruneSoundEngine : Component
         {
             StopSound(list[i], list, fadeout, duration);
         }
-    }
-
-    private Sound? FindQueued(int id)
-    {
-        foreach (var sound in mSoundsRequested)
-        {
-            if (sound is not null && sound.id == id)
-            {
-                return sound;
-            }
-        }
-
-        return null;
-    }
-
-    private void RemoveQueued(Func<Sound?, bool> match)
-    {
-        for (var node = mSoundsRequested.First; node is not null;)
-        {
-            var next = node.Next;
-            if (match(node.Value))
-            {
-                mSoundsRequested.Remove(node);
-            }
-
-            node = next;
-        }
-    }
-
-    private void Record(SoundRequest request)
-    {
-        if (requests.Count == RequestHistoryLength)
-        {
-            requests.RemoveAt(0);
-        }
-
-        requests.Add(request);
     }
 
     private static void ApplyVolumeAgain(List<Sound> list, Func<Sound, bool> applies)
