@@ -49,22 +49,9 @@ internal sealed class BgmPlayer(SoundChannels channels)
     }
 
     /// <summary>Stops this very sound when the music holds it: a placed one with the fade asked for, a fading one at once.</summary>
-    public bool Stop(Sound sound, bool fadeout, float duration)
-    {
-        if (mSoundsBGM.Contains(sound))
-        {
-            channels.StopSound(sound, mSoundsBGM, FadeTo(fadeout), duration);
-            return true;
-        }
-
-        if (mSoundsBGMFading.Contains(sound))
-        {
-            channels.StopSound(sound, mSoundsBGMFading, null, 0f);
-            return true;
-        }
-
-        return false;
-    }
+    public bool Stop(Sound sound, bool fadeout, float duration) =>
+        channels.StopIfListed(sound, mSoundsBGM, FadeTo(fadeout), duration)
+        || channels.StopIfListed(sound, mSoundsBGMFading, null, 0f);
 
     public bool StopBGM(string assetName, bool fadeout, float duration) => channels.StopLast(mSoundsBGM, assetName, FadeTo(fadeout), duration);
 

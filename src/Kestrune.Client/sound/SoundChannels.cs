@@ -71,6 +71,18 @@ internal sealed class SoundChannels(SoundAssetCache assets)
         list.Remove(sound);
     }
 
+    /// <summary>Stops this very sound when the list holds it; false when it does not.</summary>
+    public bool StopIfListed(Sound sound, List<Sound> list, List<Sound>? fadeTo, float duration)
+    {
+        if (!list.Contains(sound))
+        {
+            return false;
+        }
+
+        StopSound(sound, list, fadeTo, duration);
+        return true;
+    }
+
     /// <summary>Stops the last sound of that asset name in the list; false when it holds none.</summary>
     public bool StopLast(List<Sound> list, string assetName, List<Sound>? fadeTo, float duration)
     {

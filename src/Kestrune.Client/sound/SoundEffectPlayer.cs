@@ -51,23 +51,10 @@ internal sealed class SoundEffectPlayer(SoundChannels channels)
     }
 
     /// <summary>Stops this very sound when these lists hold it: a placed one with the fade asked for, a fading one at once.</summary>
-    public bool Stop(Sound sound, bool fadeout, float duration)
-    {
-        var list = mSoundsSE.Contains(sound) ? mSoundsSE : mSoundsME.Contains(sound) ? mSoundsME : null;
-        if (list is not null)
-        {
-            channels.StopSound(sound, list, FadeTo(fadeout), duration);
-            return true;
-        }
-
-        if (mSoundsOtherFading.Contains(sound))
-        {
-            channels.StopSound(sound, mSoundsOtherFading, null, 0f);
-            return true;
-        }
-
-        return false;
-    }
+    public bool Stop(Sound sound, bool fadeout, float duration) =>
+        channels.StopIfListed(sound, mSoundsSE, FadeTo(fadeout), duration)
+        || channels.StopIfListed(sound, mSoundsME, FadeTo(fadeout), duration)
+        || channels.StopIfListed(sound, mSoundsOtherFading, null, 0f);
 
     public bool StopSE(string assetName, bool fadeout, float duration) => channels.StopLast(mSoundsSE, assetName, FadeTo(fadeout), duration);
 

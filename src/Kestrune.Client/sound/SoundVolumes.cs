@@ -49,47 +49,31 @@ internal sealed class SoundVolumes
     /// </summary>
     public bool SetConfigMixerVolume(SoundParameter.Category category, float volume, float percent)
     {
+        if (ConfigParameter(category) is not { } parameter)
+        {
+            return false;
+        }
+
+        if (IsUsingMixer)
+        {
+            mixer.SetFloat(parameter, volume);
+            return false;
+        }
+
         switch (category)
         {
-            case SoundParameter.Category.BGM:
-            case SoundParameter.Category.ME:
-                if (IsUsingMixer)
-                {
-                    mixer.SetFloat(KestruneSoundEngine.VOLUME_CONFIG_BGM, volume);
-                    return false;
-                }
-
+            case SoundParameter.Category.BGM or SoundParameter.Category.ME:
                 dummyMixerVolPercentConfigBGM = percent;
                 return true;
             case SoundParameter.Category.SE:
-                if (IsUsingMixer)
-                {
-                    mixer.SetFloat(KestruneSoundEngine.VOLUME_CONFIG_SE, volume);
-                    return false;
-                }
-
                 dummyMixerVolPercentConfigSE = percent;
                 return true;
-            case SoundParameter.Category.Voice:
-            case SoundParameter.Category.CharacterHomeVoice:
-            case SoundParameter.Category.CharacterBattleVoice:
-                if (IsUsingMixer)
-                {
-                    mixer.SetFloat(KestruneSoundEngine.VOLUME_CONFIG_VOICE, volume);
-                    return false;
-                }
-
-                dummyMixerVolPercentConfigVoice = percent;
-                return true;
             case SoundParameter.Category.ALL:
-                if (IsUsingMixer)
-                {
-                    mixer.SetFloat(KestruneSoundEngine.VOLUME_MASTER, volume);
-                }
-
+                // The master level has no percent of its own.
                 return false;
             default:
-                return false;
+                dummyMixerVolPercentConfigVoice = percent;
+                return true;
         }
     }
 
@@ -142,5 +126,15 @@ internal sealed class SoundVolumes
         SoundParameter.Category.SE => dummyMixerVolPercentConfigSE,
         SoundParameter.Category.Voice or SoundParameter.Category.CharacterHomeVoice or SoundParameter.Category.CharacterBattleVoice => dummyMixerVolPercentConfigVoice,
         _ => 1f,
+    };
+
+    /// <summary>The exposed parameter of a category's user volume; ALL sets the master level.</summary>
+    private static string? ConfigParameter(SoundParameter.Category category) => category switch
+    {
+        SoundParameter.Category.BGM or SoundParameter.Category.ME => KestruneSoundEngine.VOLUME_CONFIG_BGM,
+        SoundParameter.Category.SE => KestruneSoundEngine.VOLUME_CONFIG_SE,
+        SoundParameter.Category.Voice or SoundParameter.Category.CharacterHomeVoice or SoundParameter.Category.CharacterBattleVoice => KestruneSoundEngine.VOLUME_CONFIG_VOICE,
+        SoundParameter.Category.ALL => KestruneSoundEngine.VOLUME_MASTER,
+        _ => null,
     };
 }
