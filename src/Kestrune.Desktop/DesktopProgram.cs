@@ -58,6 +58,7 @@ public static class DesktopProgram
 
         try
         {
+            DataFolderMigration.Run(folders);
             folders.EnsureCreated();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -66,10 +67,10 @@ public static class DesktopProgram
             return FailureExitCode;
         }
 
-        EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.PersistentDataPath}");
-        using var serverConnection = ServerConnection.Open(options.Server, folders.PersistentDataPath, options.Server is null ? BuiltContent() : null);
+        EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.RootPath}");
+        using var serverConnection = ServerConnection.Open(options.Server, folders.ServerDataPath, options.Server is null ? BuiltContent() : null);
 
-        var preferences = new Preferences(Path.Combine(folders.PersistentDataPath, "preferences.json"));
+        var preferences = new Preferences(folders.PreferencesPath);
         var (host, clock) = CreateHost(options);
         using var engine = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });
         PlayerPrefs.Store = preferences;

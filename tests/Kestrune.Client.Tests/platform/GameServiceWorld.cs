@@ -16,14 +16,14 @@ internal sealed class GameServiceWorld : IDisposable
 {
     private readonly string _serverData;
 
-    /// <param name="serverData">The server's data folder; by default one inside the client's, removed with it.</param>
+    /// <param name="serverData">The server's data folder; by default the world's, removed with it.</param>
     public GameServiceWorld(IReadOnlyDictionary<string, string>? settings = null, string? serverData = null)
     {
         World = new ClientWorld();
-        _serverData = serverData ?? Path.Combine(World.DataPath, "server");
+        _serverData = serverData ?? World.Folders.ServerDataPath;
         Server = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = _serverData }).GetAwaiter().GetResult();
         Settings = settings ?? new Dictionary<string, string>();
-        UseDevice(World.DataPath);
+        UseDevice(World.Folders.ServiceDataPath);
         Payment.UseBackend(new PaymentImplAndroid());
         Service.UseHost(Service.DefaultHost);
         NativePaymentImpl.mProducts.Clear();
