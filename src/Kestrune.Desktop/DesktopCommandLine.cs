@@ -14,8 +14,8 @@ public static class DesktopCommandLine
         "  --headless         run without a window on a virtual clock (for tests and tools)\n" +
         "  --frames N         quit after N frames (N > 0)\n" +
         "  --screenshot FILE  write the last frame as PNG to FILE (needs a window)\n" +
-        "  --data-dir DIR     keep preferences and cache in DIR (default: $KESTRUNE_DATA_DIR,\n" +
-        "                     else $XDG_DATA_HOME/kestrune, else ~/.local/share/kestrune)\n" +
+        "  --data-dir DIR     keep the client's data, the local server's and the account in DIR (default:\n" +
+        "                     $KESTRUNE_DATA_DIR, else $XDG_DATA_HOME/kestrune, else ~/.local/share/kestrune)\n" +
         "  --profile NAME     use a data folder of its own for this client (letters, digits, '_', '-')\n" +
         "  --server URL       play against this server (https, or http on a loopback host)\n" +
         "  --help             show this text\n";

@@ -66,15 +66,15 @@ public static class DesktopProgram
             return FailureExitCode;
         }
 
-        EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.PersistentDataPath}");
+        EngineLog.Info(LogCategory, $"{DesktopInfo.ProductName} {DesktopInfo.AppVersion}, data in {folders.RootPath}");
 
         // Signals are handled from here on, so one that comes while the server starts still ends the run cleanly.
         var (host, clock) = CreateHost(options);
         using var signals = QuitOnSignal.Register(host);
         signalsReady?.Invoke(signals);
-        using var serverConnection = ServerConnection.Open(options.Server, folders.PersistentDataPath, options.Server is null ? BuiltContent() : null);
+        using var serverConnection = ServerConnection.Open(options.Server, folders.ServerDataPath, options.Server is null ? BuiltContent() : null);
 
-        var preferences = new Preferences(Path.Combine(folders.PersistentDataPath, "preferences.json"));
+        var preferences = new Preferences(folders.PreferencesPath);
         using var engine = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });
         PlayerPrefs.Store = preferences;
         engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
@@ -145,15 +145,17 @@ public static class DesktopProgram
     {
         try
         {
+            // An install of the earlier layout moves into the client's folder before anything opens its files.
+            DataFolderMigration.Run(folders);
             folders.EnsureCreated();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The runtime's own text ("Could not find file", for a folder) misleads more than it helps.
-            return $"The data folder {folders.PersistentDataPath} cannot be created.";
+            return $"The data folder {folders.RootPath} cannot be created.";
         }
 
-        return WritableFolder.Check(folders.PersistentDataPath) ? null : $"The data folder {folders.PersistentDataPath} cannot be written.";
+        return WritableFolder.Check(folders.PersistentDataPath) ? null : $"The data folder {folders.RootPath} cannot be written.";
     }
 
     private static (IHost Host, IClock Clock) CreateHost(DesktopOptions options)

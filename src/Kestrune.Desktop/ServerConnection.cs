@@ -6,13 +6,12 @@ namespace Kestrune.Desktop;
 
 /// <summary>
 /// Which server the client plays against: the one given by --server, or an embedded local server on a free
-/// loopback port with its data under the client's data folder. Either way the client's bootstrap root points
+/// loopback port with its database in a folder of its own, beside the client's persistent folder. Either way the client's bootstrap root points
 /// at it; disposing stops the embedded server.
 /// </summary>
 internal sealed class ServerConnection : IDisposable
 {
     public const string BootstrapRootKey = "server.bootstrap_root";
-    public const string ServerFolder = "server";
 
     private readonly LocalServer? _embedded;
 
@@ -26,8 +25,9 @@ internal sealed class ServerConnection : IDisposable
 
     public LocalServer? Embedded => _embedded;
 
+    /// <param name="serverDataPath">The embedded server's database folder; unused with a given server.</param>
     /// <param name="contentRoot">The packed content the embedded server hands out under "/cdn/"; unused with a given server.</param>
-    public static ServerConnection Open(Uri? server, string persistentDataPath, string? contentRoot = null)
+    public static ServerConnection Open(Uri? server, string serverDataPath, string? contentRoot = null)
     {
         if (server is not null)
         {
@@ -37,7 +37,7 @@ internal sealed class ServerConnection : IDisposable
             return new ServerConnection(null, root);
         }
 
-        var local = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = Path.Combine(persistentDataPath, ServerFolder), ContentRoot = contentRoot })
+        var local = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = serverDataPath, ContentRoot = contentRoot })
             .GetAwaiter().GetResult();
         EngineLog.Info("Desktop", $"local server listening on {local.BaseAddress}");
         Apply(local.BootstrapRoot);

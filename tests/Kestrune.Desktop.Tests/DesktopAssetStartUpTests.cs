@@ -71,7 +71,7 @@ public sealed class DesktopAssetStartUpTests : IDisposable
         Assert.Contains(percents, p => p < 98);
         Assert.Contains("Ready", statuses);
         Assert.Contains(statuses, s => s.StartsWith("Loading 4/4 ", StringComparison.Ordinal));
-        Assert.True(Directory.EnumerateFiles(Path.Combine(_dataDir, "cache"), "*", SearchOption.AllDirectories).Any(), "the bundles stay in the local cache");
+        Assert.True(Directory.EnumerateFiles(Path.Combine(_dataDir, "client", "cache"), "*", SearchOption.AllDirectories).Any(), "the bundles stay in the local cache");
 
         // The second run finds the build current.
         var log2 = new MemoryLogSink();

@@ -51,7 +51,7 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Matches("^(Loading [0-9]+/[0-9]+ [0-9]+%|Ready)$", texts[2]);
         Assert.Equal(RootScene.Background, clear);
         Assert.True(seen!.IsShutDown);
-        Assert.True(File.Exists(Path.Combine(_dataDir, "preferences.json")));
+        Assert.True(File.Exists(Path.Combine(_dataDir, "client", "preferences.json")));
     }
 
     [Fact]
@@ -136,8 +136,10 @@ public sealed class DesktopProgramTests : IDisposable
         var code = Run(new[] { "--headless", "--frames", "1", "--data-dir", _dataDir, "--profile", "second" });
 
         Assert.Equal(0, code);
-        Assert.True(File.Exists(Path.Combine(_dataDir, "profiles", "second", "preferences.json")));
-        Assert.False(File.Exists(Path.Combine(_dataDir, "preferences.json")));
+        Assert.True(File.Exists(Path.Combine(_dataDir, "profiles", "second", "client", "preferences.json")));
+        Assert.True(File.Exists(Path.Combine(_dataDir, "profiles", "second", "server", "kestrune.db")));
+        Assert.False(File.Exists(Path.Combine(_dataDir, "client", "preferences.json")));
+        Assert.False(Directory.Exists(Path.Combine(_dataDir, "server")));
     }
 
     [Fact]

@@ -8,7 +8,8 @@ namespace Kestrune.Platform;
 /// <summary>
 /// Configures the game-service stand-in from the build settings the first time the game reaches it:
 /// the service root ("gameservice.service_root", else the origin of the bootstrap root, since the same
-/// local server answers both), the state file beside the persistent data, and failures forced by
+/// local server answers both), the state file in the data folders' service folder (beside the client's persistent
+/// folder, so a cache clear never signs the player out), and failures forced by
 /// "gameservice.fail.&lt;host method&gt;" and "keywordfilter.fail.&lt;host method&gt;" (a code each).
 /// </summary>
 public static class GameServiceSetup
@@ -16,7 +17,6 @@ public static class GameServiceSetup
     public const string ServiceRootKey = "gameservice.service_root";
     public const string PaymentFailurePrefix = "gameservice.fail.";
     public const string KeywordFilterFailurePrefix = "keywordfilter.fail.";
-    public const string StateFolder = "gameservice";
     public const string StateFile = "state.json";
 
     public static IHostPlugin PaymentHost()
@@ -39,17 +39,18 @@ public static class GameServiceSetup
         }
 
         var folders = GameEngine.Current.Folders
-            ?? throw new InvalidOperationException("The game-service state needs the engine's persistent data folder.");
-        GameServiceHost.Configure(OptionsFrom(BuildSettings.Current, folders.PersistentDataPath));
+            ?? throw new InvalidOperationException("The game-service state needs the engine's data folders.");
+        GameServiceHost.Configure(OptionsFrom(BuildSettings.Current, folders.ServiceDataPath));
     }
 
-    public static GameServiceOptions OptionsFrom(BuildSettings settings, string persistentDataPath)
+    /// <param name="serviceFolder">The folder of the state file; another folder is another device.</param>
+    public static GameServiceOptions OptionsFrom(BuildSettings settings, string serviceFolder)
     {
         ArgumentNullException.ThrowIfNull(settings);
         return new GameServiceOptions
         {
             ServiceRoot = ServiceRoot(settings),
-            StatePath = Path.Combine(persistentDataPath, StateFolder, StateFile),
+            StatePath = Path.Combine(serviceFolder, StateFile),
             PaymentFailures = Failures(settings, PaymentFailurePrefix),
             KeywordFilterFailures = Failures(settings, KeywordFilterFailurePrefix),
         };

@@ -8,7 +8,7 @@ namespace Kestrune.Support;
 
 /// <summary>
 /// A versioned file cache under the persistent data folder ("tdcache/NAME" with "NAME.ver" holding the
-/// version), and the wipe of all local data. Nothing is kept in memory; every call looks at the folder
+/// version), and the wipe of the client's local data. Nothing is kept in memory; every call looks at the folder
 /// afresh. No call raises: failures are logged and answered as misses.
 /// </summary>
 public static class ClientCache
@@ -77,8 +77,9 @@ public static class ClientCache
     }
 
     /// <summary>
-    /// Empties the bundle download cache, then deletes everything inside the persistent data folder (the folder
-    /// itself stays). The preferences file is spared: preferences are not local data that a wipe resets.
+    /// Empties the bundle download cache, then deletes everything inside the client's persistent data folder (the
+    /// folder itself stays). The preferences file is spared: preferences are not local data that a wipe resets.
+    /// The server's database and the game-service store live beside this folder, out of the wipe's reach.
     /// </summary>
     public static void Clear()
     {
@@ -97,7 +98,7 @@ public static class ClientCache
             Debug.LogWarning("ClientCache.ClearBundleCache NG.");
         }
 
-        DeleteAll(new DirectoryInfo(root), isRoot: true, GameEngine.Current.Preferences.FilePath);
+        DeleteAll(new DirectoryInfo(root), Path.GetFullPath(GameEngine.Current.Preferences.FilePath));
     }
 
     private static bool IsValid(string name, string version, out string dataPath)
@@ -168,55 +169,48 @@ public static class ClientCache
         }
     }
 
-    // Each step logs its own failure and goes on, so one locked file does not stop the wipe.
-    private static void DeleteAll(DirectoryInfo di, bool isRoot, string sparedPath)
+    // Each step logs its own failure and goes on, so one locked file does not stop the wipe. A link is removed as the
+    // link it is: its target, which may lie outside the folder, is neither entered nor changed.
+    private static void DeleteAll(DirectoryInfo di, string sparedPath)
     {
-        Try(() =>
+        ClearReadOnly(di);
+        FileSystemInfo[]? entries = null;
+        Try(() => entries = di.GetFileSystemInfos());
+        foreach (var entry in entries ?? [])
         {
-            if ((di.Attributes & FileAttributes.ReadOnly) != 0)
-            {
-                di.Attributes = FileAttributes.Normal;
-            }
-        });
-
-        FileInfo[]? files = null;
-        Try(() => files = di.GetFiles());
-        foreach (var file in files ?? [])
-        {
-            if (file.FullName.StartsWith(sparedPath, StringComparison.Ordinal))
+            if (string.Equals(entry.FullName, sparedPath, StringComparison.Ordinal))
             {
                 continue;
             }
 
-            Try(() =>
+            // An entry that cannot be read as a link or not is taken for one: removing just the entry is always safe.
+            var isLink = true;
+            Try(() => isLink = entry.LinkTarget is not null);
+            if (isLink)
             {
-                if ((file.Attributes & FileAttributes.ReadOnly) != 0)
-                {
-                    file.Attributes = FileAttributes.Normal;
-                }
-            });
-            Try(file.Delete);
-        }
-
-        DirectoryInfo[]? folders = null;
-        Try(() => folders = di.GetDirectories());
-        foreach (var folder in folders ?? [])
-        {
-            if (folder.LinkTarget is not null)
+                Try(entry.Delete);
+            }
+            else if (entry is DirectoryInfo folder)
             {
-                // A linked folder may lead out of the data folder: remove the link, never what it points to.
+                DeleteAll(folder, sparedPath);
+                // Not recursive: whatever is still inside failed to go and has been logged.
                 Try(() => folder.Delete());
-                continue;
             }
-
-            DeleteAll(folder, isRoot: false, sparedPath);
-        }
-
-        if (!isRoot)
-        {
-            Try(() => di.Delete(recursive: true));
+            else
+            {
+                ClearReadOnly(entry);
+                Try(entry.Delete);
+            }
         }
     }
+
+    private static void ClearReadOnly(FileSystemInfo entry) => Try(() =>
+    {
+        if ((entry.Attributes & FileAttributes.ReadOnly) != 0)
+        {
+            entry.Attributes &= ~FileAttributes.ReadOnly;
+        }
+    });
 
     private static void Try(Action step)
     {

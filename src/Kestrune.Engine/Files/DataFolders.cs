@@ -2,21 +2,50 @@ using System.Text.RegularExpressions;
 
 namespace Kestrune.Engine.Files;
 
-/// <summary>Where the program keeps its persistent data and cache, optionally per profile.</summary>
+/// <summary>
+/// Where the program keeps its data, optionally per profile. Each client has a root folder (the base, or
+/// <c>profiles/NAME</c> under it) holding three folders side by side: <c>client/</c>, the persistent data that
+/// the client writes and downloads and that a cache clear may wipe; <c>server/</c>, the embedded server's
+/// database; and <c>gameservice/</c>, the game-service account store. A wipe of the first never reaches the
+/// others. The last two keep the paths they had when the root itself was the client's folder: the store's path
+/// is part of its device identity, so moving it would make the player's device look changed.
+/// </summary>
 public sealed partial class DataFolders
 {
     public const string DataDirVariable = "KESTRUNE_DATA_DIR";
+    public const string ClientFolder = "client";
+    public const string ServerFolder = "server";
+    public const string ServiceFolder = "gameservice";
+    public const string ProfilesFolder = "profiles";
+    public const string CacheFolder = "cache";
+    public const string PreferencesFile = "preferences.json";
 
-    private DataFolders(string persistentDataPath, string? profile)
+    private DataFolders(string rootPath, string? profile)
     {
-        PersistentDataPath = persistentDataPath;
-        CachePath = Path.Combine(persistentDataPath, "cache");
+        RootPath = rootPath;
+        PersistentDataPath = Path.Combine(rootPath, ClientFolder);
+        CachePath = Path.Combine(PersistentDataPath, CacheFolder);
+        PreferencesPath = Path.Combine(PersistentDataPath, PreferencesFile);
+        ServerDataPath = Path.Combine(rootPath, ServerFolder);
+        ServiceDataPath = Path.Combine(rootPath, ServiceFolder);
         Profile = profile;
     }
 
+    /// <summary>This client's root: the base folder, or its profile's folder under it.</summary>
+    public string RootPath { get; }
+
+    /// <summary>What the client writes and downloads; everything in it but the preferences may be wiped.</summary>
     public string PersistentDataPath { get; }
 
     public string CachePath { get; }
+
+    public string PreferencesPath { get; }
+
+    /// <summary>The embedded server's database folder.</summary>
+    public string ServerDataPath { get; }
+
+    /// <summary>The game-service stand-in's account store folder.</summary>
+    public string ServiceDataPath { get; }
 
     /// <summary>The profile name that gave this client its own folder, so several clients can share one machine.</summary>
     public string? Profile { get; }
@@ -24,7 +53,7 @@ public sealed partial class DataFolders
     /// <summary>
     /// Picks the base folder: the <c>--data-dir</c> option, else <c>KESTRUNE_DATA_DIR</c>, else
     /// <c>$XDG_DATA_HOME/kestrune</c> when that is absolute, else <c>~/.local/share/kestrune</c>;
-    /// a profile adds <c>profiles/NAME</c>.
+    /// a profile puts its root at <c>profiles/NAME</c> under it.
     /// </summary>
     /// <exception cref="ArgumentException">The profile name is not 1-64 letters, digits, '_' or '-'.</exception>
     public static DataFolders Resolve(string? dataDirOption, string? profile, Func<string, string?> getEnvironment)
@@ -38,8 +67,8 @@ public sealed partial class DataFolders
         }
 
         string basePath = Path.GetFullPath(ChooseBase(dataDirOption, getEnvironment));
-        string persistent = profile is null ? basePath : Path.Combine(basePath, "profiles", profile);
-        return new DataFolders(persistent, profile);
+        string root = profile is null ? basePath : Path.Combine(basePath, ProfilesFolder, profile);
+        return new DataFolders(root, profile);
     }
 
     /// <summary>Whether a profile name is 1-64 letters, digits, '_' or '-', so it names one folder and no path.</summary>

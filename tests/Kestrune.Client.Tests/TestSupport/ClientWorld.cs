@@ -8,17 +8,17 @@ using Kestrune.Shell;
 namespace Kestrune.Client.Tests.TestSupport;
 
 /// <summary>
-/// The real engine headless on a virtual clock, with its own persistent data folder and preferences in a
-/// temporary directory that is removed with the world. Scene 0 is an empty "Main" unless the caller
+/// The real engine headless on a virtual clock, with its own data folders (the client's persistent folder with
+/// its preferences, and the server and service folders beside it) in a temporary directory removed with the world. Scene 0 is an empty "Main" unless the caller
 /// registers its own scenes; it is loaded and one frame is run before the test starts.
 /// </summary>
 public sealed class ClientWorld : IDisposable
 {
     public ClientWorld(Action<GameEngine>? registerScenes = null, double frameStep = 1.0 / 60.0)
     {
-        DataPath = Path.Combine(Path.GetTempPath(), "kestrune-client-tests-" + Guid.NewGuid().ToString("N"));
+        Folders = DataFolders.Resolve(Path.Combine(Path.GetTempPath(), "kestrune-client-tests-" + Guid.NewGuid().ToString("N")), null, _ => null);
+        DataPath = Folders.PersistentDataPath;
         Directory.CreateDirectory(DataPath);
-        Folders = DataFolders.Resolve(DataPath, null, _ => null);
         Clock = new VirtualClock(frameStep);
         Injector = new InputInjector();
         Renderer = new RecordingRenderer();
@@ -28,7 +28,7 @@ public sealed class ClientWorld : IDisposable
             InputSource = Injector,
             Renderer = Renderer,
             Folders = Folders,
-            Preferences = new Preferences(Path.Combine(DataPath, "preferences.json")),
+            Preferences = new Preferences(Folders.PreferencesPath),
         });
         if (registerScenes is null)
         {
@@ -43,6 +43,7 @@ public sealed class ClientWorld : IDisposable
         Engine.Step();
     }
 
+    /// <summary>The client's persistent data folder.</summary>
     public string DataPath { get; }
 
     public DataFolders Folders { get; }
@@ -74,7 +75,7 @@ public sealed class ClientWorld : IDisposable
         GameMain.IsQuit = false;
         try
         {
-            Directory.Delete(DataPath, recursive: true);
+            Directory.Delete(Folders.RootPath, recursive: true);
         }
         catch (IOException)
         {

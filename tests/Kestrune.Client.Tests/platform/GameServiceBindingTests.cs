@@ -53,7 +53,7 @@ public sealed class GameServiceBindingTests
 
         PlayerPrefs.DeleteAll();
         PlayerPrefs.Save();
-        world.UseDevice(world.World.DataPath);
+        world.UseDevice(world.World.Folders.ServiceDataPath);
 
         Assert.Equal(uuid, HuxP.getUUID());
         Assert.True(HuxP.isAuthorized());
@@ -120,7 +120,7 @@ public sealed class GameServiceBindingTests
         var code = world.Succeed<string?>((ok, fail) => HuxP.requestMigrationCode(0, ok, fail))!;
         world.Succeed((ok, fail) => HuxP.registerMigrationPassword(Password, ok, fail));
 
-        world.UseDevice(Path.Combine(world.World.DataPath, "new-phone"));
+        world.UseDevice(Path.Combine(world.World.Folders.RootPath, "new-phone"));
         var fresh = world.SignIn();
         var wrong = world.Fail((ok, fail) => HuxP.verifyMigrationCode(code, "not it", _ => ok(), fail));
         var result = world.Succeed<MigrationCodeVerifyResult>((ok, fail) => HuxP.verifyMigrationCode(code, Password, ok, fail));
@@ -133,7 +133,7 @@ public sealed class GameServiceBindingTests
         Assert.Equal(120, result.balance.getTotal());
         Assert.Equal(source.ToString(CultureInfo.InvariantCulture), moved.getXuid());
 
-        world.UseDevice(world.World.DataPath);
+        world.UseDevice(world.World.Folders.ServiceDataPath);
         Assert.Equal(20, world.Fail((ok, fail) => HuxP.authorize(GameServiceWorld.Payload, ok, fail)));
         var oldUuid = HuxP.getUUID();
         HuxP.resetAuthorization();

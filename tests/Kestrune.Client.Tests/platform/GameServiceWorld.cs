@@ -16,15 +16,15 @@ internal sealed class GameServiceWorld : IDisposable
 {
     private readonly string _serverData;
 
-    /// <param name="serverData">The server's data folder; by default one inside the client's, removed with it.</param>
+    /// <param name="serverData">The server's data folder; by default the world's, removed with it.</param>
     /// <param name="registerScenes">The client's scenes, as <see cref="ClientWorld"/> takes them.</param>
     public GameServiceWorld(IReadOnlyDictionary<string, string>? settings = null, string? serverData = null, Action<Kestrune.Engine.Core.GameEngine>? registerScenes = null)
     {
         World = new ClientWorld(registerScenes);
-        _serverData = serverData ?? Path.Combine(World.DataPath, "server");
+        _serverData = serverData ?? World.Folders.ServerDataPath;
         Server = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = _serverData }).GetAwaiter().GetResult();
         Settings = settings ?? new Dictionary<string, string>();
-        UseDevice(World.DataPath);
+        UseDevice(World.Folders.ServiceDataPath);
         Payment.UseBackend(new PaymentImplAndroid());
         Service.UseHost(Service.DefaultHost);
         NativePaymentImpl.mProducts.Clear();

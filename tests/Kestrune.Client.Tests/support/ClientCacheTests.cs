@@ -147,6 +147,66 @@ public sealed class ClientCacheTests : IDisposable
     }
 
     [Fact]
+    public void ClearLeavesTheServerAndServiceFoldersBesideTheClientsFolderAlone()
+    {
+        var folders = _world.Folders;
+        var database = Path.Combine(folders.ServerDataPath, "kestrune.db");
+        var store = Path.Combine(folders.ServiceDataPath, "state.json");
+        Directory.CreateDirectory(folders.ServerDataPath);
+        Directory.CreateDirectory(folders.ServiceDataPath);
+        File.WriteAllText(database, "players");
+        File.WriteAllText(store, "account");
+        ClientCache.Put("entry", "1", [7]);
+
+        ClientCache.Clear();
+
+        Assert.False(Directory.Exists(CacheFolder));
+        Assert.Equal("players", File.ReadAllText(database));
+        Assert.Equal("account", File.ReadAllText(store));
+        Assert.Empty(Drained(_errors));
+    }
+
+    [Fact]
+    public void ClearRemovesALinkedFileAsALinkAndLeavesItsTargetReadOnly()
+    {
+        var outside = Directory.CreateDirectory(Path.Combine(_world.Folders.RootPath, "outside"));
+        var target = Path.Combine(outside.FullName, "locked");
+        File.WriteAllText(target, "not ours");
+        File.SetAttributes(target, FileAttributes.ReadOnly);
+        File.CreateSymbolicLink(Path.Combine(_world.DataPath, "link"), target);
+        try
+        {
+            ClientCache.Clear();
+
+            Assert.False(Path.Exists(Path.Combine(_world.DataPath, "link")));
+            Assert.Equal("not ours", File.ReadAllText(target));
+            Assert.True((File.GetAttributes(target) & FileAttributes.ReadOnly) != 0, "the wipe changed a file outside the folder");
+        }
+        finally
+        {
+            File.SetAttributes(target, FileAttributes.Normal);
+        }
+    }
+
+    [Theory]
+    [InlineData("preferences.json.old")]
+    [InlineData("preferences.jsonx")]
+    [InlineData("sub/preferences.json")]
+    public void ClearSparesOnlyThePreferencesFileItself(string lookalike)
+    {
+        var path = Path.Combine(_world.DataPath, lookalike);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "x");
+        PlayerPrefs.SetInt("kept", 5);
+        PlayerPrefs.Save();
+
+        ClientCache.Clear();
+
+        Assert.Equal(new[] { "preferences.json" }, Directory.EnumerateFileSystemEntries(_world.DataPath).Select(Path.GetFileName));
+        Assert.Contains("kept", File.ReadAllText(_world.Folders.PreferencesPath), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void RefusedBundleCacheIsAWarningAndTheWipeStillRuns()
     {
         ClientCache.Put("entry", "1", [7]);

@@ -34,9 +34,63 @@ public sealed class DataFoldersTests
 
         DataFolders folders = DataFolders.Resolve(option, null, Env(environment));
 
-        Assert.Equal(expected, folders.PersistentDataPath);
-        Assert.Equal(expected + "/cache", folders.CachePath);
+        Assert.Equal(expected, folders.RootPath);
+        Assert.Equal(expected + "/client", folders.PersistentDataPath);
+        Assert.Equal(expected + "/client/cache", folders.CachePath);
         Assert.Null(folders.Profile);
+    }
+
+    // The client's folder, the server's and the game-service store's lie side by side under one root per profile, so a wipe
+    // of the client's folder reaches neither of the others, nor another profile's folders.
+    public static TheoryData<string?, (string, string)[], string?, string[]> LayoutCases => new()
+    {
+        {
+            "/opt/data", [], null,
+            ["/opt/data", "/opt/data/client", "/opt/data/client/cache", "/opt/data/client/preferences.json", "/opt/data/server", "/opt/data/gameservice"]
+        },
+        {
+            "/opt/data", [], "alice",
+            [
+                "/opt/data/profiles/alice", "/opt/data/profiles/alice/client", "/opt/data/profiles/alice/client/cache",
+                "/opt/data/profiles/alice/client/preferences.json", "/opt/data/profiles/alice/server", "/opt/data/profiles/alice/gameservice",
+            ]
+        },
+        {
+            null, [("KESTRUNE_DATA_DIR", "/env/data")], "b-2",
+            [
+                "/env/data/profiles/b-2", "/env/data/profiles/b-2/client", "/env/data/profiles/b-2/client/cache",
+                "/env/data/profiles/b-2/client/preferences.json", "/env/data/profiles/b-2/server", "/env/data/profiles/b-2/gameservice",
+            ]
+        },
+        {
+            null, [("XDG_DATA_HOME", "/xdg"), ("HOME", "/home/u")], null,
+            ["/xdg/kestrune", "/xdg/kestrune/client", "/xdg/kestrune/client/cache", "/xdg/kestrune/client/preferences.json", "/xdg/kestrune/server", "/xdg/kestrune/gameservice"]
+        },
+        {
+            null, [("HOME", "/home/u")], "client",
+            [
+                "/home/u/.local/share/kestrune/profiles/client", "/home/u/.local/share/kestrune/profiles/client/client",
+                "/home/u/.local/share/kestrune/profiles/client/client/cache", "/home/u/.local/share/kestrune/profiles/client/client/preferences.json",
+                "/home/u/.local/share/kestrune/profiles/client/server", "/home/u/.local/share/kestrune/profiles/client/gameservice",
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutCases))]
+    public void Resolve_LaysOutTheClientServerAndServiceFoldersSideBySide(string? option, (string, string)[] environment, string? profile, string[] expected)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        DataFolders folders = DataFolders.Resolve(option, profile, Env(environment));
+
+        Assert.Equal(
+            expected,
+            new[] { folders.RootPath, folders.PersistentDataPath, folders.CachePath, folders.PreferencesPath, folders.ServerDataPath, folders.ServiceDataPath });
+        Assert.Equal(profile, folders.Profile);
     }
 
     [Fact]
@@ -45,7 +99,8 @@ public sealed class DataFoldersTests
         DataFolders folders = DataFolders.Resolve("some/rel", null, Env());
 
         Assert.True(Path.IsPathFullyQualified(folders.PersistentDataPath));
-        Assert.Equal(Path.GetFullPath("some/rel"), folders.PersistentDataPath);
+        Assert.Equal(Path.GetFullPath("some/rel"), folders.RootPath);
+        Assert.Equal(Path.Combine(Path.GetFullPath("some/rel"), "client"), folders.PersistentDataPath);
     }
 
     [Fact]
@@ -60,7 +115,7 @@ public sealed class DataFoldersTests
 
         DataFolders folders = DataFolders.Resolve(null, null, Env());
 
-        Assert.Equal(Path.GetFullPath(Path.Combine(profileFolder, ".local", "share", "kestrune")), folders.PersistentDataPath);
+        Assert.Equal(Path.GetFullPath(Path.Combine(profileFolder, ".local", "share", "kestrune")), folders.RootPath);
     }
 
     [Theory]
@@ -72,8 +127,9 @@ public sealed class DataFoldersTests
         DataFolders folders = DataFolders.Resolve("/base", profile, Env());
 
         string expected = Path.GetFullPath(Path.Combine("/base", "profiles", profile));
-        Assert.Equal(expected, folders.PersistentDataPath);
-        Assert.Equal(Path.Combine(expected, "cache"), folders.CachePath);
+        Assert.Equal(expected, folders.RootPath);
+        Assert.Equal(Path.Combine(expected, "client"), folders.PersistentDataPath);
+        Assert.Equal(Path.Combine(expected, "client", "cache"), folders.CachePath);
         Assert.Equal(profile, folders.Profile);
     }
 
@@ -111,6 +167,6 @@ public sealed class DataFoldersTests
     {
         DataFolders folders = DataFolders.FromEnvironment("/explicit/dir", "prof");
 
-        Assert.Equal(Path.GetFullPath("/explicit/dir/profiles/prof"), folders.PersistentDataPath);
+        Assert.Equal(Path.GetFullPath("/explicit/dir/profiles/prof/client"), folders.PersistentDataPath);
     }
 }
