@@ -1,17 +1,17 @@
 using System.Collections;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
-using Kestrune.Engine.Routines;
 using Kestrune.Shell;
 
 namespace Kestrune.Assets;
 
 /// <summary>
 /// Learns the bundle catalogue of the content version from the content server, then downloads, caches,
-/// loads and unloads bundles for asset requests with reference counts, pins and limits. Start-up and
-/// catalogue lookups are here; the queue is in the other half of the class.
+/// loads and unloads bundles for asset requests with reference counts, pins and limits. The component is
+/// the facade: the start-up, the catalogue, the shared bundle requests, the queue, the pins and the asset
+/// requests are each a collaborator of their own.
 /// </summary>
-public sealed partial class AssetBundleManager : Component
+public sealed class AssetBundleManager : Component
 {
     /// <summary>The asset in the manifest bundles that holds the catalogue of the bundle set.</summary>
     public const string ManifestAssetName = "AssetBundleManifest";
@@ -22,33 +22,45 @@ public sealed partial class AssetBundleManager : Component
     private static int loadRequestMaxCount = 35;
     private static float timeoutSeconds = 20f;
     private static int timeoutRetryLimit = 3;
-    private static readonly List<string> noCrcBundles = [InfoBundleName];
 
-    private List<string>? variants;
-    private IBundleDownload? initDownload;
-    private BundleAssetLoad? initAsyncLoadRequest;
-    private Routine? initAssetBundleLoader;
-    private BundleCatalogue? infoManifest;
-    private readonly Dictionary<string, AssetBundleInfoCollection.Info> assetBundleInfoMap = new(StringComparer.Ordinal);
-    private int _startGeneration;
+    private readonly ContentCatalogue catalogue = new();
+    private readonly BundlePins pins = new();
+    private readonly RegisteredAssetRequests assetRequests = new();
+    private readonly CatalogueStartUp startUp;
+    private readonly BundleLoadQueue queue;
+    private readonly BundleReferences references;
     private IBundleDownloader? _downloader;
     private BundleDownloader? _ownDownloader;
-    private IDisposable? _initPending;
 
-    public bool ready { get; private set; }
+    public AssetBundleManager()
+    {
+        startUp = new CatalogueStartUp(this, () => downloader, catalogue);
+        queue = new BundleLoadQueue(() => downloader, catalogue);
+        references = new BundleReferences(catalogue, pins, queue, NewBundleRequest);
+    }
+
+    public enum AssetLoadRequestState
+    {
+        Idle = 0,
+        WaitDownLoad = 1,
+        WaitAsyncLoad = 2,
+        Ready = 3,
+    }
+
+    public bool ready => startUp.Ready;
 
     /// <summary>When set, bundle downloads pass CRC 0; the content hash is checked all the same.</summary>
     public bool disableCrc { get; set; }
 
-    public string baseUrl { get; private set; } = string.Empty;
+    public string baseUrl => catalogue.BaseUrl;
 
-    public BundleCatalogue? manifest { get; private set; }
+    public BundleCatalogue? manifest => catalogue.Manifest;
 
-    public float initProgress { get; private set; }
+    public float initProgress => startUp.Progress;
 
-    public string? initError { get; private set; }
+    public string? initError => startUp.Error;
 
-    public AssetBundleInfoCollection? assetBundleInfoCollection { get; private set; }
+    public AssetBundleInfoCollection? assetBundleInfoCollection => catalogue.List;
 
     /// <summary>Downloads and the local cache; the engine's downloader into the data folder's cache unless set first.</summary>
     public IBundleDownloader downloader
@@ -58,6 +70,10 @@ public sealed partial class AssetBundleManager : Component
             Engine.Dispatcher);
         set => _downloader = value;
     }
+
+    public int numLoadingRequests => assetRequests.Count;
+
+    public float progress => assetRequests.Progress;
 
     public static long GetLoadRequestMaxSize() => loadRequestMaxSize;
 
@@ -96,82 +112,13 @@ public sealed partial class AssetBundleManager : Component
         return true;
     }
 
-    public IEnumerator Initialize(string baseUrl, string manifestFile, List<string>? variants, float timeoutSec, int timeoutRetryLimit)
-    {
-        var generation = ++_startGeneration;
-        initProgress = 0f;
-        initError = null;
-        this.baseUrl = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
-        this.variants = variants;
-        SetTimeoutSeconds(timeoutSec);
-        SetTimeoutRetryLimit(timeoutRetryLimit);
+    /// <summary>The start-up, for the caller to run; it fetches the manifest, the info manifest and the bundle list.</summary>
+    public IEnumerator Initialize(string baseUrl, string manifestFile, List<string>? variants, float timeoutSec, int timeoutRetryLimit) =>
+        startUp.Run(baseUrl, manifestFile, variants, timeoutSec, timeoutRetryLimit);
 
-        while (!downloader.IsCacheReady)
-        {
-            yield return null;
-        }
+    public long GetSize(string assetBundleName) => catalogue.SizeOf(assetBundleName);
 
-        initAssetBundleLoader = StartRoutine(LoadAssetBundles(manifestFile));
-        yield return initAssetBundleLoader;
-        if (generation != _startGeneration)
-        {
-            yield break;
-        }
-
-        initAssetBundleLoader = null;
-        if (initError is not null)
-        {
-            yield break;
-        }
-
-        initAssetBundleLoader = StartRoutine(LoadAssetBundlesInfo(manifestFile, "Info"));
-        yield return initAssetBundleLoader;
-        if (generation != _startGeneration)
-        {
-            yield break;
-        }
-
-        initAssetBundleLoader = null;
-        if (initError is not null)
-        {
-            yield break;
-        }
-
-        if (assetBundleInfoCollection is null)
-        {
-            Debug.LogWarning("no asset bundle info file");
-        }
-        else
-        {
-            // A restart refills the map from the new list only; entries of bundles it dropped must not linger.
-            assetBundleInfoMap.Clear();
-            foreach (var info in assetBundleInfoCollection.assetBundles)
-            {
-                assetBundleInfoMap[info.assetBundleName] = info;
-            }
-        }
-
-        initProgress = 1f;
-        ready = true;
-    }
-
-    public long GetSize(string assetBundleName) =>
-        assetBundleInfoMap.TryGetValue(assetBundleName, out var info) ? info.size : 0;
-
-    public uint GetCrc(string assetBundleName)
-    {
-        if (assetBundleInfoMap.TryGetValue(assetBundleName, out var info))
-        {
-            return info.crc;
-        }
-
-        if (!noCrcBundles.Contains(assetBundleName))
-        {
-            Debug.LogWarning("no info found for " + assetBundleName);
-        }
-
-        return 0;
-    }
+    public uint GetCrc(string assetBundleName) => catalogue.CrcOf(assetBundleName);
 
     public bool IsAssetBundleCached(string assetBundleName) =>
         manifest is not null && downloader.IsCached(baseUrl + assetBundleName, manifest.GetHash(assetBundleName));
@@ -180,200 +127,181 @@ public sealed partial class AssetBundleManager : Component
 
     public bool IsAssetBundleCachedByFullPath(string assetBundlePath, BundleHash hash) => downloader.IsCached(assetBundlePath, hash);
 
-    public string RemapVariantName(string assetBundleName)
+    public string RemapVariantName(string assetBundleName) => catalogue.Remap(assetBundleName);
+
+    /// <summary>The bundle request registered under a remapped name, if any.</summary>
+    public AssetBundleLoadRequest? FindBundleRequest(string baseAssetBundleName) => references.Find(baseAssetBundleName);
+
+    public void AddRequest(IAssetLoadRequest request)
     {
-        if (variants is null || manifest is null)
+        if (!ready)
         {
-            return assetBundleName;
+            Debug.LogWarning("AssetBundleManager was not initialized");
+            return;
         }
 
-        var withVariant = manifest.GetBundlesWithVariant();
-        if (!withVariant.Contains(assetBundleName))
-        {
-            return assetBundleName;
-        }
-
-        var baseName = assetBundleName.Split('.')[0];
-        var best = int.MaxValue;
-        string? chosen = null;
-        foreach (var candidate in withVariant)
-        {
-            var parts = candidate.Split('.');
-            if (parts[0] != baseName || parts.Length < 2)
-            {
-                continue;
-            }
-
-            var rank = variants.IndexOf(parts[1]);
-            if (rank >= 0 && rank < best)
-            {
-                best = rank;
-                chosen = candidate;
-            }
-        }
-
-        return chosen ?? assetBundleName;
+        assetRequests.Add(request);
+        request.SetRequest(references.AddWithDependencies(request.assetBundleName));
     }
 
-    private IEnumerator LoadAssetBundles(string manifestFile)
+    public void RemoveRequest(IAssetLoadRequest request)
     {
-        initDownload = null;
-        initAsyncLoadRequest = null;
-        var url = baseUrl + manifestFile;
-        var attempt = new Attempt();
-        yield return DownloadWithRetries(url, () => downloader.Download(url), p => p / 3f, attempt);
-        if (!attempt.Succeeded)
+        if (assetRequests.Remove(request))
         {
-            yield break;
+            references.RemoveWithDependencies(request.assetBundleName);
         }
-
-        yield return LoadCatalogue(found => manifest = found);
-        initProgress = 0.33f;
     }
 
-    private IEnumerator LoadAssetBundlesInfo(string manifestFile, string suffix)
+    public void AddCachedBundleName(string? name) => pins.Add(name);
+
+    public void AddCachedBundleNames(string[]? names) => FromLast(names, pins.Add);
+
+    public void AddCachedBundleNames(IEnumerable<string> names)
     {
-        var listBaseUrl = baseUrl[..^1] + suffix + "/";
-        var infoManifestUrl = listBaseUrl + manifestFile + suffix;
-        initDownload = null;
-        initAsyncLoadRequest = null;
-        var attempt = new Attempt();
-        yield return DownloadWithRetries(infoManifestUrl, () => downloader.Download(infoManifestUrl), p => (p / 3f) + 0.33f, attempt);
-        if (!attempt.Succeeded)
+        foreach (var name in names)
         {
-            yield break;
+            pins.Add(name);
         }
-
-        initProgress = 0.66f;
-        yield return LoadCatalogue(found => infoManifest = found);
-
-        var listUrl = listBaseUrl + InfoBundleName;
-        var listHash = infoManifest?.GetHash(InfoBundleName) ?? BundleHash.None;
-        attempt = new Attempt();
-        yield return DownloadWithRetries(listUrl, () => downloader.DownloadCached(listUrl, listHash, 0), p => (p / 3f) + 0.66f, attempt);
-        if (!attempt.Succeeded)
-        {
-            yield break;
-        }
-
-        var bundle = initDownload!.Bundle;
-        AssetBundleInfoCollection? list = null;
-        if (bundle is not null && bundle.Contains(GetTarget() + "_info"))
-        {
-            initAsyncLoadRequest = bundle.LoadAssetAsync(GetTarget() + "_info");
-            while (!initAsyncLoadRequest.IsDone)
-            {
-                yield return null;
-            }
-
-            if (initAsyncLoadRequest.Asset is BundleText text)
-            {
-                try
-                {
-                    list = AssetBundleInfoCollection.Parse(text.Bytes);
-                }
-                catch (System.Text.Json.JsonException ex)
-                {
-                    Debug.LogWarning("the bundle list cannot be read: " + ex.Message);
-                }
-            }
-        }
-
-        assetBundleInfoCollection = list;
-        initAsyncLoadRequest = null;
-        bundle?.Unload(false);
-        EndInitDownload();
-        initProgress = 0.99f;
     }
 
-    private IEnumerator LoadCatalogue(Action<BundleCatalogue?> take)
-    {
-        var bundle = initDownload!.Bundle;
-        BundleCatalogue? found = null;
-        if (bundle is not null && bundle.Contains(ManifestAssetName))
-        {
-            initAsyncLoadRequest = bundle.LoadAssetAsync(ManifestAssetName);
-            while (!initAsyncLoadRequest.IsDone)
-            {
-                yield return null;
-            }
+    public bool RemoveCachedBundleName(string? name) => pins.Remove(name);
 
-            found = initAsyncLoadRequest.Asset as BundleCatalogue;
+    public void RemoveCachedBundleNames(string[]? names) => FromLast(names, name => pins.Remove(name));
+
+    public void RemoveCachedBundleNames(IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            pins.Remove(name);
+        }
+    }
+
+    /// <summary>One unpin; when it was the last, one release of the bundle alone (its dependencies untouched).</summary>
+    public void RemoveCachedBundleNameAndRequest(string? name)
+    {
+        if (!string.IsNullOrEmpty(name) && pins.Remove(name))
+        {
+            references.Remove(name);
+        }
+    }
+
+    public void RemoveCachedBundleNamesAndRequests(string[]? names) => FromLast(names, RemoveCachedBundleNameAndRequest);
+
+    public void RemoveCachedBundleNamesAndRequests(IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            RemoveCachedBundleNameAndRequest(name);
+        }
+    }
+
+    public void RemoveAllCachedBundleNames() => pins.Clear();
+
+    public bool IsCachedBundleName(string name) => pins.Contains(name);
+
+    public void SetErrorCallback(Action<AssetBundleLoadRequest>? callback) => queue.SetErrorCallback(callback);
+
+    public bool HasErrorRequest() => queue.HasFailed;
+
+    public void Retry() => queue.Retry();
+
+    /// <summary>True when no asynchronous load waits: neither the start-up's nor any asset request's.</summary>
+    public bool HasWaitingAyncLoadRequest() => !startUp.IsLoadingFromBundle && !assetRequests.AnyWaitingAsyncLoad;
+
+    public bool IsWaittingAsyncLoad(IAssetLoadRequest request) => request.state == AssetLoadRequestState.WaitAsyncLoad;
+
+    /// <summary>Stops the start-up and forgets every request and pin; the manager is not ready afterwards.</summary>
+    public void Reset()
+    {
+        startUp.Reset();
+        RemoveAllRequest();
+    }
+
+    public void RemoveAllRequest()
+    {
+        pins.Clear();
+        assetRequests.Clear();
+        queue.Clear();
+        references.DisposeAll();
+    }
+
+    public bool IsDownLoading() => queue.IsBusy;
+
+    public long GetAllDownLoadingSize() => queue.PendingSize();
+
+    public bool TryGetDownloadingAssetBundleNames(out List<string>? names)
+    {
+        names = queue.PendingNames();
+        return names is not null;
+    }
+
+    public bool TryGetProgress(string assetBundleName, out float progress) => references.TryGetProgress(assetBundleName, out progress);
+
+    public void LoadLevel(string bundleName, string levelName) => StartSceneLoad(levelName, LoadSceneMode.Single);
+
+    public void LoadLevelAdditive(string bundleName, string levelName) => StartSceneLoad(levelName, LoadSceneMode.Additive);
+
+    public IEnumerator LoadLevelAdditiveAsync(string bundleName, string levelName)
+    {
+        yield return StartSceneLoad(levelName, LoadSceneMode.Additive);
+    }
+
+    /// <summary>Running downloads end with the manager, so none holds up a cache-clearing restart.</summary>
+    protected override void OnDestroy()
+    {
+        startUp.EndDownload();
+        RemoveAllRequest();
+        _ownDownloader?.Dispose();
+        _ownDownloader = null;
+    }
+
+    protected override void Update()
+    {
+        queue.StartWaiting();
+        queue.StepActive();
+        foreach (var request in assetRequests.StepAll())
+        {
+            RemoveRequest(request);
+        }
+    }
+
+    private static void FromLast(string[]? names, Action<string> act)
+    {
+        if (names is null)
+        {
+            return;
         }
 
-        take(found);
-        initAsyncLoadRequest = null;
-        bundle?.Unload(false);
-        EndInitDownload();
+        for (var i = names.Length - 1; i >= 0; i--)
+        {
+            act(names[i]);
+        }
     }
 
-    private IEnumerator DownloadWithRetries(string url, Func<IBundleDownload> start, Func<float, float> mapping, Attempt attempt)
+    private AssetBundleLoadRequest NewBundleRequest(string remapped)
     {
-        var remaining = GetTimeoutRetryLimit();
-        var message = string.Empty;
-        while (true)
+        // The CRC is looked up (and a missing entry reported) even when the check is off.
+        var crc = GetCrc(remapped);
+        return new AssetBundleLoadRequest(
+            baseUrl + remapped, remapped, catalogue.HashOf(remapped), GetSize(remapped), disableCrc ? 0 : crc, downloader);
+    }
+
+    /// <summary>A scene of a loaded scene bundle, or one the engine already knows by name.</summary>
+    private SceneLoadOperation? StartSceneLoad(string levelName, LoadSceneMode mode)
+    {
+        var bundle = references.Bundles
+            .FirstOrDefault(b => b is { IsUnloaded: false } && b.Manifest.Scenes.Any(s => s.Name == levelName));
+        if (bundle is not null)
         {
-            _initPending ??= PendingBundleLoads.Hold();
-            initDownload = start();
-            var remainTime = GetTimeoutSeconds();
-            var lastProgress = -1f;
-            var failed = false;
-            while (!failed)
-            {
-                remainTime -= Engine.Time.DeltaTime;
-                var seen = initDownload.Progress;
-                if (seen != lastProgress)
-                {
-                    remainTime = GetTimeoutSeconds();
-                }
-
-                lastProgress = seen;
-                initProgress = mapping(seen);
-                if (initDownload.IsDone)
-                {
-                    if (initDownload.Error is null)
-                    {
-                        attempt.Succeeded = true;
-                        yield break;
-                    }
-
-                    message = (TryGetErrorCodeByResponse(initDownload.ResponseHeaders, out var code) ? code : "invalid error code")
-                        + ":" + initDownload.Error;
-                    failed = true;
-                }
-                else if (remainTime < 0f)
-                {
-                    message = "timeout";
-                    failed = true;
-                }
-                else
-                {
-                    yield return null;
-                }
-            }
-
-            EndInitDownload();
-            yield return null;
-            remaining--;
-            if (remaining < 0)
-            {
-                break;
-            }
+            return bundle.LoadSceneAsync(Engine, levelName, mode);
         }
 
-        initError = (message.Length == 0 ? "invalid error code" : message) + ":" + url;
-    }
+        if (Engine.Scenes.IsRegistered(levelName))
+        {
+            return Engine.Scenes.LoadScene(levelName, mode);
+        }
 
-    private void EndInitDownload()
-    {
-        initDownload?.Dispose();
-        initDownload = null;
-        _initPending?.Dispose();
-        _initPending = null;
-    }
-
-    private sealed class Attempt
-    {
-        public bool Succeeded;
+        Debug.LogError("no loaded bundle holds the scene " + levelName);
+        return null;
     }
 }

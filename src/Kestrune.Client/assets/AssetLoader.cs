@@ -1,30 +1,82 @@
+using System.Collections;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Core;
 using Kestrune.Shell;
-using Kestrune.Sound;
 using Kestrune.Support;
 
 namespace Kestrune.Assets;
 
 /// <summary>
-/// The one way the game obtains assets that live in bundles: a registry of asset requests keyed by bundle,
-/// asset and sub-asset over the bundle manager, with lifetime classes and caching spans deciding which
-/// requests survive a scene change. This half holds the registry and the facade; start-up, readiness and
-/// kept bundles are the other halves.
+/// The one way the game obtains assets that live in bundles: asset requests keyed by bundle, asset and
+/// sub-asset over the bundle manager, with lifetime classes and caching spans deciding which requests survive
+/// a scene change. The component is the facade and the per-frame readiness check; the registry, the bundle
+/// list, the start-up, the failures, the kept bundles and the scene loads are collaborators of their own.
 /// </summary>
-public sealed partial class AssetLoader : SingletonComponent<AssetLoader>
+public sealed class AssetLoader : SingletonComponent<AssetLoader>
 {
+    public const long ONE_UNIT_LIMIT_DOWNLOAD_SIZE = 10485760;
+    public const long ONE_UNIT_LIMIT_DOWNLOAD_SIZE_S = 5242880;
+    public const string SHADER_BUNDLE_NAME = "dependencies/shader.unity3d";
+    public const string BATTLE_UI_BUNDLE_NAME = "ui/uiimageatlas/battle.unity3d";
+    public const string MASTER_BUNDLE_NAME = "master/master.unity3d";
+    public const string ASSET_INFO_BUNDLE_NAME = "assetinfo/assetinfo.unity3d";
+    public const string BundleManagerObjectName = "Asset Bundle Manager";
+    public const float TIMEOUT_DURATION = 20.0f;
+    public const int TIMEOUT_LIMIT_COUNT_FOR_BUNDLE_MANAGER = 3;
+    public const int TIMEOUT_LIMIT_COUNT = 1;
+    public const long BPS_OF_MOBILE = 4000000;
+    public const long BPS_OF_WIFI = 40000000;
+    public const int ErrorCodeInitialTimeout = 2005;
+    public const int ErrorCodeTimeout = 2006;
+    public const int ErrorCodeCommunication = 2007;
+    public const string SCENE_DIR_PATH = "Assets/AssetBundle/Scenes/";
+
+    /// <summary>The file extension of a scene in the authoring project.</summary>
+    public const string SceneFileExtension = ".unity";
+
     /// <summary>Initialisation has read the bundle list and enabled requests.</summary>
     public static bool initialized;
 
     /// <summary>Every registered request is ready; false from the moment one is registered until then.</summary>
     public static bool allAssetsReady;
 
-    private const string VariantPlaceholder = "/default/";
+    /// <summary>The start-up bundles of class <see cref="AssetType.Always"/>, in loading order.</summary>
+    public static readonly IReadOnlyList<string> alwaysAssetBundles =
+    [
+        "ui/uiimage/common.unity3d",
+        "dependencies/characters/motions/dsw_character_motion.unity3d",
+        "dependencies/characters/motions/dsw_character_motion2.unity3d",
+        "dependencies/characters/motions/ham_character_motion.unity3d",
+        "dependencies/characters/motions/ham_character_motion2.unity3d",
+        "dependencies/characters/motions/knc_character_motion.unity3d",
+        "dependencies/characters/motions/knc_character_motion2.unity3d",
+        "dependencies/characters/motions/lsw_character_motion.unity3d",
+        "dependencies/characters/motions/lsw_character_motion2.unity3d",
+    ];
 
-    private readonly Dictionary<string, HashSet<string>> lookupSoundAssetRequests = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, LoadRequest> assetRequests = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AssetBundleInfoCollection.Info> assetBundleInfoDictionary = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<string>?> subAssetNamesDictionary = new(StringComparer.Ordinal);
+    /// <summary>Not loaded at start-up; screens outside battles request it as <see cref="AssetType.NoBattle"/>.</summary>
+    public static readonly IReadOnlyList<string> noBattleAssetBundles = ["sounds/se/home.unity3d"];
+
+    private readonly AssetRequestRegistry registry = new();
+    private readonly BundleListIndex bundleList = new();
+    private readonly ContentRoot contentRoot = new();
+    private readonly LoadingProgressMeter meter = new();
+    private readonly DownloadFailures failures;
+    private readonly BundleListInitialiser initialiser;
+    private readonly StartupBundleLoading startupLoading;
+    private readonly KeptBundles kept;
+    private readonly SoundBundleRelease soundRelease;
+    private readonly SceneBundleLoads sceneLoads;
+
+    public AssetLoader()
+    {
+        failures = new DownloadFailures(contentRoot);
+        initialiser = new BundleListInitialiser(this);
+        startupLoading = new StartupBundleLoading(this, bundleList);
+        kept = new KeptBundles(() => bundleManager);
+        soundRelease = new SoundBundleRelease(registry, kept);
+        sceneLoads = new SceneBundleLoads(this);
+    }
 
     /// <summary>The lifetime classes of asset requests.</summary>
     [Flags]
@@ -43,10 +95,36 @@ public sealed partial class AssetLoader : SingletonComponent<AssetLoader>
     public bool canLoading { get; private set; }
 
     /// <summary>The registered requests, for diagnostics and tests.</summary>
-    public int RequestCount => assetRequests.Count;
+    public int RequestCount => registry.Count;
+
+    /// <summary>Bundles downloaded into the cache at start-up without loading their assets; configuration of the loader's object.</summary>
+    public List<string>? customPreDownloadAssets { get; set; }
+
+    /// <summary>Bundles whose assets are loaded at start-up as <see cref="AssetType.NoBattle"/>.</summary>
+    public List<string>? customPreloadGenericNoBattle { get; set; }
+
+    /// <summary>Scene bundles loaded (the bundle alone) at start-up as <see cref="AssetType.NoBattle"/>.</summary>
+    public List<string>? customPreloadSceneNoBattle { get; set; }
+
+    /// <summary>The content-server root as passed to <see cref="Init"/>.</summary>
+    public string cdn => contentRoot.Cdn;
+
+    /// <summary>The last "/"-separated part of <see cref="cdn"/>, shown in diagnostics.</summary>
+    public string cdnTarget => contentRoot.Target;
+
+    public bool finishStartupLoading => startupLoading.Finished;
+
+    public bool IsMeasuring => meter.IsMeasuring;
+
+    /// <summary>The manager's downloads and cache; set before the loader starts to use another (tests use a fake).</summary>
+    public IBundleDownloader? downloader { get; set; }
+
+    public bool IsShowingErrorPopup => failures.IsShowingPopup;
+
+    public bool KeepingAllDependency => kept.KeepingAllDependency;
 
     /// <summary>The registry entry of a key, if registered.</summary>
-    public bool TryGetRequest(string key, out LoadRequest? request) => assetRequests.TryGetValue(key, out request);
+    public bool TryGetRequest(string key, out LoadRequest? request) => registry.TryGet(key, out request);
 
     /// <summary>The request key: ".unity3d" in the bundle name becomes "/", then the asset and "/" + sub-asset when given.</summary>
     public static string GetKey(string assetBundleName, string? assetName, string? subAssetName = null)
@@ -98,14 +176,14 @@ public sealed partial class AssetLoader : SingletonComponent<AssetLoader>
     public static T? GetLoadedAsset<T>(string assetBundleName, string assetName, string? subAssetName = null)
         where T : class
     {
-        var loader = Instance;
-        if (loader is null || !loader.assetRequests.TryGetValue(GetKey(assetBundleName, assetName, subAssetName), out var entry))
+        LoadRequest? entry = null;
+        if (Instance?.registry.TryGet(GetKey(assetBundleName, assetName, subAssetName), out entry) != true)
         {
             Debug.LogWarning("asset (" + assetName + ") not found in " + assetBundleName);
             return null;
         }
 
-        if (entry.request.ready)
+        if (entry!.request.ready)
         {
             var asset = entry.request.GetAsset();
             if (asset is T typed)
@@ -136,81 +214,18 @@ public sealed partial class AssetLoader : SingletonComponent<AssetLoader>
     public static bool TryGetAllAssetBundleInfos(out IReadOnlyDictionary<string, AssetBundleInfoCollection.Info>? infos)
     {
         var loader = Instance;
-        if (loader is null || loader.assetBundleInfoDictionary.Count == 0)
+        if (loader is null || loader.bundleList.IsEmpty)
         {
             infos = null;
             return false;
         }
 
-        infos = loader.assetBundleInfoDictionary;
+        infos = loader.bundleList.Infos;
         return true;
     }
-
-    public bool IsDownloadedAndCached(string assetBundleName, string? assetName, string? subAssetName = null) =>
-        IsReady(GetKey(assetBundleName, assetName, subAssetName));
-
-    public bool IsSpriteDownloadedAndCached(string assetBundleName, string assetName) =>
-        IsDownloadedAndCached(assetBundleName, assetName, assetName);
-
-    /// <summary>True when every request that <see cref="LoadAssets(IEnumerable{string}, AssetType, bool, int)"/> would register is ready.</summary>
-    public bool IsDownloadedAndCachedBundles(IEnumerable<string> assetBundleNames, bool isScene)
-    {
-        foreach (var key in KeysOfBundles(assetBundleNames, isScene))
-        {
-            if (!IsReady(key))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>The current version of the bundle is in the local cache.</summary>
-    public bool IsAssetBundleCached(string assetBundleName) => bundleManager is not null && bundleManager.IsAssetBundleCached(assetBundleName);
-
-    public bool IsAssetBundleCached(string assetBundleName, string hash) =>
-        BundleHash.TryParse(hash, out var parsed) && IsAssetBundleCached(assetBundleName, parsed);
-
-    public bool IsAssetBundleCached(string assetBundleName, BundleHash hash) =>
-        bundleManager is not null && bundleManager.IsAssetBundleCached(assetBundleName, hash);
-
-    public bool ExistThisAssetBundle(string assetBundleName) => assetBundleInfoDictionary.ContainsKey(assetBundleName);
 
     /// <summary>Drops spent requests of the class (and of no class); a request carrying <see cref="AssetType.Always"/> stays.</summary>
-    public static void Clear(AssetType type)
-    {
-        var loader = Instance;
-        if (loader is null)
-        {
-            return;
-        }
-
-        var collected = new List<string>();
-        foreach (var (key, entry) in loader.assetRequests)
-        {
-            var considered = entry.type == 0
-                || ((entry.type & (int)type) != 0 && (entry.type & (int)AssetType.Always) == 0);
-            if (!considered)
-            {
-                continue;
-            }
-
-            if (entry.cachingSpan > 0)
-            {
-                entry.cachingSpan--;
-            }
-            else
-            {
-                collected.Add(key);
-            }
-        }
-
-        foreach (var key in collected)
-        {
-            loader.assetRequests.Remove(key);
-        }
-    }
+    public static void Clear(AssetType type) => Instance?.registry.Clear(type);
 
     public static void UnloadAsset(string assetBundleName, string? assetName, string? subAssetName = null) =>
         UnloadAsset(GetKey(assetBundleName, assetName, subAssetName));
@@ -243,7 +258,7 @@ public sealed partial class AssetLoader : SingletonComponent<AssetLoader>
     public static bool TryCancelDownloadAsset(string assetBundleName, string? assetName, string? subAssetName = null)
     {
         var loader = Instance;
-        return loader?.bundleManager is null || loader.TryCancelDownloadAssetsByKey(GetKey(assetBundleName, assetName, subAssetName));
+        return loader?.bundleManager is null || loader.registry.TryCancel(GetKey(assetBundleName, assetName, subAssetName), loader.bundleManager);
     }
 
     /// <summary>Cancels the requests of the bundles in order; the first refusal ends it with false, earlier cancels stay done.</summary>
@@ -255,9 +270,9 @@ public sealed partial class AssetLoader : SingletonComponent<AssetLoader>
             return true;
         }
 
-        foreach (var (bundle, asset, sub) in loader.RequestsOfBundles(assetBundleNames, isScene, includeBundleAlone: true))
+        foreach (var (bundle, asset, sub) in loader.bundleList.RequestsOfBundles(assetBundleNames, isScene, includeBundleAlone: true))
         {
-            if (!loader.TryCancelDownloadAssetsByKey(GetKey(bundle, asset, sub)))
+            if (!loader.registry.TryCancel(GetKey(bundle, asset, sub), loader.bundleManager))
             {
                 return false;
             }
@@ -266,12 +281,233 @@ public sealed partial class AssetLoader : SingletonComponent<AssetLoader>
         return true;
     }
 
+    public static long GetLimitOfDownloadSize() => DownloadUnits.Limit;
+
+    public static int GetPercentOfInitDownloading() =>
+        Instance?.bundleManager is { } manager ? (int)MathF.Floor(manager.initProgress * 100f) : 0;
+
+    public static int GetPercentOfDownloading() =>
+        Instance?.bundleManager is { numLoadingRequests: > 0 } manager ? (int)MathF.Floor(manager.progress * 100f) : 100;
+
+    public static int GetLoadingRequestNumber() => Instance?.bundleManager?.numLoadingRequests ?? 0;
+
+    public static bool HasLoadingRequest() => GetLoadingRequestNumber() > 0;
+
+    /// <summary>Cuts the names, from the last to the first, into units below the size limit; a bundle that alone reaches it is a unit of its own.</summary>
+    public static List<LoadingAssetBundleInfo> CutIntoUnits(
+        IReadOnlyList<string> assetBundleNames, Func<string, long?> sizeOf, long limit, AssetType type, bool isScene) =>
+        DownloadUnits.Cut(assetBundleNames, sizeOf, limit, type, isScene);
+
+    /// <summary>Returns the loader to its initial state; without a loader only the two flags are cleared.</summary>
+    public static void Restart()
+    {
+        if (Instance is { } loader)
+        {
+            loader.bundleManager?.Reset();
+            loader.failures.Reset();
+            loader.registry.Reset();
+            loader.kept.Reset();
+            loader.ClearInitJobs();
+            loader.ResetLoadScene();
+            loader.meter.Reset();
+            loader.canLoading = false;
+        }
+
+        allAssetsReady = false;
+        initialized = false;
+    }
+
+    /// <summary>Refuses (false, nothing done) while an asynchronous load is still waiting; otherwise restarts.</summary>
+    public static bool TryRestart()
+    {
+        // Downloads outside the manager (and of a loader not yet found) hold the pending count too.
+        if (PendingBundleLoads.Count > 0)
+        {
+            return false;
+        }
+
+        if (Instance?.bundleManager is { } manager && !manager.HasWaitingAyncLoadRequest())
+        {
+            return false;
+        }
+
+        Restart();
+        return true;
+    }
+
+    public static string GetSceneAssetBundleName(string sceneName) => "scenes/" + sceneName + ".unity3d";
+
+    public static string GetSceneAssetPath(string sceneName) => SCENE_DIR_PATH + sceneName + SceneFileExtension;
+
+    /// <summary>Starts unloading a loaded scene of that name without waiting.</summary>
+    public static void SceneDestroy(string sceneName) => Instance?.sceneLoads.Destroy(sceneName);
+
+    public bool IsDownloadedAndCached(string assetBundleName, string? assetName, string? subAssetName = null) =>
+        registry.IsReady(GetKey(assetBundleName, assetName, subAssetName));
+
+    public bool IsSpriteDownloadedAndCached(string assetBundleName, string assetName) =>
+        IsDownloadedAndCached(assetBundleName, assetName, assetName);
+
+    /// <summary>True when every request that <see cref="LoadAssets(IEnumerable{string}, AssetType, bool, int)"/> would register is ready.</summary>
+    public bool IsDownloadedAndCachedBundles(IEnumerable<string> assetBundleNames, bool isScene) =>
+        bundleList.KeysOfBundles(assetBundleNames, isScene).All(registry.IsReady);
+
+    /// <summary>The current version of the bundle is in the local cache.</summary>
+    public bool IsAssetBundleCached(string assetBundleName) => bundleManager is not null && bundleManager.IsAssetBundleCached(assetBundleName);
+
+    public bool IsAssetBundleCached(string assetBundleName, string hash) =>
+        BundleHash.TryParse(hash, out var parsed) && IsAssetBundleCached(assetBundleName, parsed);
+
+    public bool IsAssetBundleCached(string assetBundleName, BundleHash hash) =>
+        bundleManager is not null && bundleManager.IsAssetBundleCached(assetBundleName, hash);
+
+    public bool ExistThisAssetBundle(string assetBundleName) => bundleList.Contains(assetBundleName);
+
+    public void Init(string? cdnRoot)
+    {
+        // A second start-up (the title entered again) must wait for this initialisation's master bundle, not
+        // take the earlier one's readiness: that bundle was released once its tables had loaded.
+        initialized = false;
+        canLoading = false;
+        SetCDNPath(cdnRoot);
+        initialiser.Start(failures.OnInitError, OnBundleListed);
+    }
+
+    public void SetCDNPath(string? cdnRoot) => contentRoot.Set(cdnRoot);
+
+    public void LoadStartupAssets(Action<int, int, int>? onProgress) => startupLoading.Start(onProgress);
+
+    /// <summary>The bytes and the number of bundles the start-up still has to fetch.</summary>
+    public void GetStartupAssetsSizeByte(out long size, out int count) =>
+        StartupDownloadSize.Measure(
+            bundleManager, [customPreDownloadAssets, customPreloadGenericNoBattle, customPreloadSceneNoBattle, alwaysAssetBundles], out size, out count);
+
+    public void GetStartupAssetsSizeKByte(out long size, out int count)
+    {
+        GetStartupAssetsSizeByte(out size, out count);
+        size /= 1024;
+    }
+
+    public void GetStartupAssetsSizeMByte(out long size, out int count)
+    {
+        GetStartupAssetsSizeByte(out size, out count);
+        size /= 1048576;
+    }
+
+    /// <summary>Whole seconds at 4 Mbit/s, half a second per file.</summary>
+    public long GetDownloadTimeOfMobileByMByte(long sizeMByte, int files) => StartupDownloadSize.Seconds(BPS_OF_MOBILE, sizeMByte, files);
+
+    /// <summary>Whole seconds at 40 Mbit/s, half a second per file.</summary>
+    public long GetDownloadTimeOfWifiByMByte(long sizeMByte, int files) => StartupDownloadSize.Seconds(BPS_OF_WIFI, sizeMByte, files);
+
+    /// <summary>Measures against what the manager has pending now; with nothing pending it starts nothing.</summary>
+    public void StartMeasureLoadingProgress() => meter.Start(bundleManager);
+
+    public void StopMeasureLoadingProgress() => meter.Stop();
+
+    public void ResetLoadingProgress() => meter.Reset();
+
+    public int GetMeasureLoadingProgress() => meter.Percent;
+
+    /// <summary>Re-queues every failed bundle request of the manager.</summary>
+    public void Retry() => bundleManager?.Retry();
+
+    public void ClearInitJobs()
+    {
+        initialiser.Stop();
+        startupLoading.Stop();
+    }
+
+    /// <summary>The manager's error callback: time-outs of a named bundle wait for the next step, the rest opens the popup.</summary>
+    public void OnError(AssetBundleLoadRequest request) => failures.OnBundleError(request);
+
+    /// <summary>Bundles requested under the prefix, with their dependencies, stay loaded from now on.</summary>
+    public void KeepAssetBundlesBySpecifyPrefix(string prefix) => kept.KeepPrefix(prefix);
+
+    /// <summary>Lets go of the bundles kept for the prefix except the two spared; the prefix stays registered.</summary>
+    public void ReleaseAssetBundlesBySpecifyPrefix(string prefix, string? spare1 = null, string? spare2 = null) =>
+        kept.ReleasePrefix(prefix, spare1, spare2);
+
+    /// <summary>Every dependency of a bundle requested from now on stays loaded, until the release below.</summary>
+    public void KeepDependencyAssetBundles() => kept.KeepDependencies();
+
+    public void ReleaseDependencyAssetBundles() => kept.ReleaseDependencies();
+
+    public void KeepAssetBundle(string assetBundleName) => kept.Keep(assetBundleName);
+
+    public void KeepAssetBundles(IEnumerable<string> assetBundleNames) => kept.Keep(assetBundleNames);
+
+    public void ReleaseAssetBundle(string assetBundleName) => kept.Release(assetBundleName);
+
+    public void ReleaseAssetBundles(IEnumerable<string> assetBundleNames) => kept.Release(assetBundleNames);
+
+    /// <summary>Drops the requests of a kept sound bundle, clears their clips and lets the bundle go; its dependencies stay kept.</summary>
+    public void ReleaseSoundsAssetBundle(string assetBundleName) => soundRelease.Release(assetBundleName);
+
+    /// <summary>Lets go of every kept sound bundle that is not spared (the bundles of the sounds playing now).</summary>
+    public void ReleaseSoundsAssetBundles(ISet<string>? spared) => soundRelease.ReleaseAll(spared);
+
+    /// <summary>Starts loading the scene from its bundle: its id, or -1 when the bundle is not listed or requests are off.</summary>
+    public int LoadScene(string sceneName) => sceneLoads.Load(sceneName);
+
+    public bool IsLoadingScene(int id) => sceneLoads.IsLoading(id);
+
+    /// <summary>Unloads a loaded scene of that name and ends when it is gone; ends at once when there is none.</summary>
+    public IEnumerator UnloadScene(string sceneName) => sceneLoads.Unload(sceneName);
+
+    /// <summary>Stops and forgets every scene load in progress.</summary>
+    public void ResetLoadScene() => sceneLoads.Reset();
+
+    protected override void Start()
+    {
+        var managerObject = new SceneObject(BundleManagerObjectName);
+        managerObject.Transform.SetParent(Transform, worldPositionStays: false);
+        var manager = managerObject.AddComponent<AssetBundleManager>();
+        if (downloader is not null)
+        {
+            manager.downloader = downloader;
+        }
+
+        manager.SetErrorCallback(OnError);
+        manager.disableCrc = true;
+        bundleManager = manager;
+    }
+
+    /// <summary>The readiness check: time-outs are retried or asked about, then readiness rises once every request is ready.</summary>
+    protected override void Update()
+    {
+        meter.Update(bundleManager, allAssetsReady);
+        if (!canLoading || allAssetsReady)
+        {
+            return;
+        }
+
+        failures.StepTimeouts(Retry);
+        if (bundleManager is not null && bundleManager.HasErrorRequest())
+        {
+            return;
+        }
+
+        if (!registry.AllReady)
+        {
+            return;
+        }
+
+        failures.Settle();
+        allAssetsReady = true;
+    }
+
     private static Action<BundleObject?> AsSprite(Action<BundleSprite?>? callback) => asset => callback?.Invoke(asset as BundleSprite);
 
-    private static string MapVariant(string assetBundleName) =>
-        assetBundleName.Replace(VariantPlaceholder, "/" + ClientCapability.ArchiveType() + "/", StringComparison.Ordinal);
-
-    private bool IsReady(string key) => assetRequests.TryGetValue(key, out var entry) && entry.request.ready;
+    /// <summary>The bundle list is in: index it, enable requests and ask for the master bundle for good.</summary>
+    private void OnBundleListed(AssetBundleManager manager)
+    {
+        bundleList.Fill(manager.assetBundleInfoCollection);
+        canLoading = true;
+        LoadAssets([MASTER_BUNDLE_NAME], AssetType.Always, false, 0);
+        StartMeasureLoadingProgress();
+        initialized = true;
+    }
 
     private void LoadAssetInternal<T>(string assetBundleName, string? assetName, string? subAssetName, AssetType type, int cachingSpan, Action<T?>? callback)
         where T : class
@@ -282,33 +518,8 @@ public sealed partial class AssetLoader : SingletonComponent<AssetLoader>
         }
 
         allAssetsReady = false;
-        AddKeepingAssetBundleNamePrefix(assetBundleName);
-        AddKeepingDependencyBundleName(assetBundleName);
-        var key = GetKey(assetBundleName, assetName, subAssetName);
-        if (assetRequests.TryGetValue(key, out var existing))
-        {
-            existing.type |= (int)type;
-            existing.cachingSpan = Math.Max(existing.cachingSpan, cachingSpan);
-            return;
-        }
-
-        var request = new AssetLoadRequest<T>(assetBundleName, assetName ?? string.Empty, subAssetName ?? string.Empty);
-        if (callback is not null)
-        {
-            request.AddLoadedCallback(asset => callback(asset as T));
-        }
-
-        assetRequests[key] = new LoadRequest((int)type, cachingSpan, request);
-        bundleManager?.AddRequest(request);
-        if (SoundUtility.IsSoundOfAssetBundleName(assetBundleName))
-        {
-            if (!lookupSoundAssetRequests.TryGetValue(assetBundleName, out var keys))
-            {
-                lookupSoundAssetRequests[assetBundleName] = keys = new HashSet<string>(StringComparer.Ordinal);
-            }
-
-            keys.Add(key);
-        }
+        kept.NoteRequested(assetBundleName);
+        registry.Register(assetBundleName, assetName, subAssetName, type, cachingSpan, callback, bundleManager);
     }
 
     private void LoadAssetsInternal<T>(IEnumerable<string> assetBundleNames, AssetType type, bool isScene, int cachingSpan)
@@ -319,141 +530,41 @@ public sealed partial class AssetLoader : SingletonComponent<AssetLoader>
             return;
         }
 
-        foreach (var (bundle, asset, sub) in RequestsOfBundles(assetBundleNames, isScene, includeBundleAlone: false))
+        foreach (var (bundle, asset, sub) in bundleList.RequestsOfBundles(assetBundleNames, isScene, includeBundleAlone: false))
         {
             LoadAssetInternal<T>(bundle, asset, sub, type, cachingSpan, null);
         }
     }
 
+    /// <summary>A registered key delivers at once or on load; an unregistered one is checked against the bundle list first.</summary>
     private void GetAssetInternal<T>(string assetBundleName, string assetName, string? subAssetName, Action<T?>? callback)
         where T : class
     {
-        if (!canLoading)
+        if (!canLoading || registry.TryDeliver(GetKey(assetBundleName, assetName, subAssetName), callback))
         {
             return;
         }
 
-        if (assetRequests.TryGetValue(GetKey(assetBundleName, assetName, subAssetName), out var entry))
+        if (bundleList.MissingFor(assetBundleName, assetName, subAssetName) is { } missing)
         {
-            if (entry.request.ready)
-            {
-                callback?.Invoke(entry.request.GetAsset() as T);
-            }
-            else if (callback is not null)
-            {
-                entry.request.AddLoadedCallback(asset => callback(asset as T));
-            }
-
+            Debug.LogWarning("no asset bundle info for " + missing);
+            callback?.Invoke(null);
             return;
         }
 
-        string? missing = null;
-        if (!assetBundleInfoDictionary.ContainsKey(assetBundleName))
-        {
-            missing = assetBundleName;
-        }
-        else if (!subAssetNamesDictionary.TryGetValue(GetKey(assetBundleName, assetName), out var subAssetNames))
-        {
-            missing = assetBundleName + ":" + assetName;
-        }
-        else if (!string.IsNullOrEmpty(subAssetName) && subAssetNames is not null && !subAssetNames.Contains(subAssetName))
-        {
-            missing = assetBundleName + ":" + assetName + ":" + subAssetName;
-        }
-
-        if (missing is null)
-        {
-            LoadAssetInternal(assetBundleName, assetName, subAssetName, AssetType.None, 0, callback);
-            return;
-        }
-
-        Debug.LogWarning("no asset bundle info for " + missing);
-        callback?.Invoke(null);
+        LoadAssetInternal(assetBundleName, assetName, subAssetName, AssetType.None, 0, callback);
     }
-
-    /// <summary>
-    /// The (bundle, asset, sub-asset) triples of the listed bundles in list order, variant-mapped: the bundle
-    /// alone for scenes, else every asset and its sub-assets, with the bundle alone first when asked.
-    /// Unlisted bundles are skipped with a warning.
-    /// </summary>
-    private IEnumerable<(string Bundle, string? Asset, string? Sub)> RequestsOfBundles(IEnumerable<string> assetBundleNames, bool isScene, bool includeBundleAlone)
-    {
-        foreach (var name in assetBundleNames)
-        {
-            var bundle = MapVariant(name);
-            if (!assetBundleInfoDictionary.TryGetValue(bundle, out var info))
-            {
-                Debug.LogWarning("no asset bundle info for " + bundle);
-                continue;
-            }
-
-            if (isScene || includeBundleAlone)
-            {
-                yield return (bundle, null, null);
-            }
-
-            if (isScene)
-            {
-                continue;
-            }
-
-            foreach (var asset in info.assetsInfo)
-            {
-                yield return (bundle, asset.assetName, null);
-                foreach (var sub in asset.subAssetNames)
-                {
-                    yield return (bundle, asset.assetName, sub);
-                }
-            }
-        }
-    }
-
-    private IEnumerable<string> KeysOfBundles(IEnumerable<string> assetBundleNames, bool isScene) =>
-        RequestsOfBundles(assetBundleNames, isScene, includeBundleAlone: false).Select(r => GetKey(r.Bundle, r.Asset, r.Sub));
 
     private void UnloadAssetBundles(IEnumerable<string> assetBundleNames, bool isScene)
     {
-        foreach (var (bundle, asset, sub) in RequestsOfBundles(assetBundleNames, isScene, includeBundleAlone: true))
+        foreach (var (bundle, asset, sub) in bundleList.RequestsOfBundles(assetBundleNames, isScene, includeBundleAlone: true))
         {
             Release(GetKey(bundle, asset, sub), force: false, withOriginRequest: false);
         }
     }
 
-    private void Release(string key, bool force, bool withOriginRequest)
-    {
-        if (!assetRequests.TryGetValue(key, out var entry))
-        {
-            return;
-        }
-
-        if (!force && entry.cachingSpan > 0)
-        {
-            entry.cachingSpan--;
-            return;
-        }
-
-        assetRequests.Remove(key);
-        if (withOriginRequest)
-        {
-            bundleManager?.RemoveRequest(entry.request);
-        }
-    }
-
-    private bool TryCancelDownloadAssetsByKey(string key)
-    {
-        if (!assetRequests.TryGetValue(key, out var entry))
-        {
-            return true;
-        }
-
-        if (bundleManager is not null && bundleManager.IsWaittingAsyncLoad(entry.request))
-        {
-            return false;
-        }
-
-        Release(key, force: false, withOriginRequest: true);
-        return true;
-    }
+    private void Release(string key, bool force, bool withOriginRequest) =>
+        registry.Release(key, force, withOriginRequest ? bundleManager : null);
 
     /// <summary>One registry entry: the OR of the requested classes, the largest span asked for, and the load request.</summary>
     public sealed class LoadRequest

@@ -193,6 +193,62 @@ public sealed class AssetBundleManagerQueueTests
         Assert.Equal([Url("base"), Url("mid"), Url("top")], order);
     }
 
+    [Fact]
+    public void PinArraysCountEveryNameAndRemoveAllDropsEveryPin()
+    {
+        using var w = Ready(("a", 1000), ("b", 1000));
+        w.Manager.AddCachedBundleNames(new[] { "a", "b", "a" });
+        w.Manager.AddCachedBundleNames((string[]?)null);
+        w.Manager.AddCachedBundleName(string.Empty);
+
+        w.Manager.RemoveCachedBundleNames(new[] { "a", "b" });
+        Assert.True(w.Manager.IsCachedBundleName("a"));
+        Assert.False(w.Manager.IsCachedBundleName("b"));
+        Assert.False(w.Manager.IsCachedBundleName(string.Empty));
+
+        w.Manager.AddCachedBundleNames(new[] { "b" });
+        w.Manager.RemoveAllCachedBundleNames();
+        Assert.False(w.Manager.IsCachedBundleName("a"));
+        Assert.False(w.Manager.IsCachedBundleName("b"));
+    }
+
+    [Fact]
+    public void ReleasingPinsWithTheirRequestsDisposesEveryBundleWhoseLastPinWent()
+    {
+        using var w = Ready(("a", 1000), ("b", 1000));
+        w.Downloader.Held.Clear();
+        w.Manager.AddCachedBundleNames(new[] { "a", "b", "b" });
+        var a = Request(w, "a");
+        var b = Request(w, "b");
+        w.StepUntil(() => a.ready && b.ready, 50);
+
+        w.Manager.RemoveCachedBundleNamesAndRequests(new[] { "a", "b" });
+
+        Assert.Null(w.Manager.FindBundleRequest("a"));
+        Assert.NotNull(w.Manager.FindBundleRequest("b"));
+        w.Manager.RemoveCachedBundleNamesAndRequests(["b"]);
+        Assert.Null(w.Manager.FindBundleRequest("b"));
+    }
+
+    [Fact]
+    public void ProgressIsTheMeanOfTheAssetRequestsAndBundleProgressIsFoundByName()
+    {
+        using var w = Ready(("x", 1000), ("y", 1000));
+        Assert.Equal(0f, w.Manager.progress);
+        Request(w, "x");
+        Request(w, "y");
+        w.Step();
+        w.Downloader.Last(Url("x")).Progress = 0.5f;
+        w.Step();
+
+        Assert.Equal(2, w.Manager.numLoadingRequests);
+        Assert.Equal(0.125f, w.Manager.progress);
+        Assert.True(w.Manager.TryGetProgress("x", out var x));
+        Assert.Equal(0.5f, x);
+        Assert.False(w.Manager.TryGetProgress(Url("x"), out var none));
+        Assert.Equal(0f, none);
+    }
+
     private static ManagerWorld Ready(params (string Name, long Size)[] bundles)
     {
         var set = new ContentSet();

@@ -274,6 +274,32 @@ public sealed class AssetLoaderFacadeTests
         Assert.True(w.Loader.IsAssetBundleCached(MASTER_BUNDLE_NAME) == w.Downloader.IsCached(LoaderWorld.Url(MASTER_BUNDLE_NAME), w.Manager.manifest!.GetHash(MASTER_BUNDLE_NAME)));
     }
 
+    [Fact]
+    public void BundleListOperationsSkipAnUnlistedBundleWithAWarningAndCountItAsReady()
+    {
+        using var w = new LoaderWorld().Ready(Set());
+
+        Assert.True(w.Loader.IsDownloadedAndCachedBundles(["ui/none.unity3d"], false));
+        Assert.True(TryCancelDownloadAssets(["ui/none.unity3d"], true));
+        UnloadAssets(["ui/none.unity3d"], false);
+        w.Step();
+
+        Assert.Equal(Enumerable.Repeat("no asset bundle info for ui/none.unity3d", 3), w.Warnings);
+    }
+
+    [Fact]
+    public void UnloadSpriteReleasesTheSpriteKeyOnly()
+    {
+        using var w = new LoaderWorld().Ready(Set());
+        GetSprite(Ui, "icon", _ => { });
+        LoadAsset(Ui, "icon", AssetType.None, 0);
+
+        UnloadSprite(Ui, "icon");
+
+        Assert.False(w.Loader.TryGetRequest(GetKey(Ui, "icon", "icon"), out _));
+        Assert.True(w.Loader.TryGetRequest(GetKey(Ui, "icon"), out _));
+    }
+
     internal static ContentSet Set() => new ContentSet()
         .Add(MASTER_BUNDLE_NAME, ContentSet.TextBundle(("source_hash", "abc")))
         .Add(Texts, ContentSet.TextBundle(("hello", "hi")))

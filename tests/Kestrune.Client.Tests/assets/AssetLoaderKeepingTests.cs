@@ -153,6 +153,43 @@ public sealed class AssetLoaderKeepingTests
         Assert.Equal("Assets/AssetBundle/Scenes/home3d.unity", GetSceneAssetPath("home3d"));
     }
 
+    [Fact]
+    public void NamesAreKeptAndReleasedOnlyOnceTheManagerIsReady()
+    {
+        using var w = new LoaderWorld();
+        w.Step();
+        w.Loader.KeepAssetBundle(Home);
+        w.Loader.KeepAssetBundles([Battle]);
+        Assert.False(w.Manager.IsCachedBundleName(Home) || w.Manager.IsCachedBundleName(Battle));
+
+        w.Ready(Sounds());
+        w.Loader.KeepAssetBundle(Home);
+        w.Loader.KeepAssetBundles([Home, Battle]);
+        w.Loader.ReleaseAssetBundle(Home);
+        Assert.True(w.Manager.IsCachedBundleName(Home)); // kept twice, released once
+
+        w.Loader.ReleaseAssetBundles([Home, Battle]);
+        Assert.False(w.Manager.IsCachedBundleName(Home));
+        Assert.False(w.Manager.IsCachedBundleName(Battle));
+    }
+
+    [Fact]
+    public void SceneDestroyStartsUnloadingALoadedSceneAndIgnoresOneThatIsNotLoaded()
+    {
+        using var w = new LoaderWorld().Ready(Sounds()
+            .Add(GetSceneAssetBundleName("stage01"), new BundleWriter().AddScene("stage01", """{"objects":[{"name":"Stage Root"}]}""").ToBytes()));
+        var id = w.Loader.LoadScene("stage01");
+        w.StepUntil(() => !w.Loader.IsLoadingScene(id));
+        Assert.NotNull(w.Shell.Engine.Scenes.GetSceneByName("stage01"));
+
+        SceneDestroy("nowhere");
+        SceneDestroy("stage01");
+        w.StepUntil(() => w.Shell.Engine.Scenes.GetSceneByName("stage01") is null);
+
+        Assert.NotNull(w.Shell.Engine.Scenes.GetSceneByName("Shell"));
+        Assert.Empty(w.Errors);
+    }
+
     internal static ContentSet Sounds() => AssetLoaderFacadeTests.Set()
         .Add(Shared, ContentSet.TextBundle(("mixer", "m")))
         .Add(SoundDep, ContentSet.TextBundle(("bank", "b")), dependencies: [Shared])

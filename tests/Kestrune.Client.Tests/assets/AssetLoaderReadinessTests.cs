@@ -187,6 +187,41 @@ public sealed class AssetLoaderReadinessTests
         }
     }
 
+    [Fact]
+    public void RestartStopsTheStartUpAndSceneLoadsAndForgetsKeptBundlesAndTheMeasurement()
+    {
+        const string Sound = "sounds/se/home.unity3d";
+        using var w = new LoaderWorld().Ready(AssetLoaderStartUpTests.StartUpSet()
+            .Add(Sound, ContentSet.TextBundle(("tap", "t")))
+            .Add(GetSceneAssetBundleName("stage01"), new BundleWriter().AddScene("stage01", """{"objects":[{"name":"Stage Root"}]}""").ToBytes()));
+        var held = LoaderWorld.Url(alwaysAssetBundles[0]);
+        w.Downloader.Held.Add(held);
+        w.Loader.KeepDependencyAssetBundles();
+        w.Loader.LoadStartupAssets(null);
+        w.StepUntil(() => w.Downloader.StartedFor(held).Any());
+        var id = w.Loader.LoadScene("stage01");
+        w.Step(3);
+        Assert.True(w.Loader.IsMeasuring && w.Loader.IsLoadingScene(id));
+        Assert.True(w.Loader.GetMeasureLoadingProgress() > 0);
+
+        Restart();
+
+        Assert.False(w.Loader.IsLoadingScene(id));
+        Assert.False(w.Loader.IsMeasuring);
+        Assert.Equal(0, w.Loader.GetMeasureLoadingProgress());
+        Assert.False(w.Loader.KeepingAllDependency);
+        Assert.Equal(0, w.Loader.RequestCount);
+
+        w.Loader.Init(LoaderWorld.Cdn);
+        w.StepUntil(() => initialized && allAssetsReady);
+        LoadAsset(Sound, "tap", AssetType.None, 0);
+        w.Step(60); // the stopped routines would have run to their ends by now
+
+        Assert.False(w.Loader.finishStartupLoading);
+        Assert.DoesNotContain(w.Errors, e => e.Contains("stage01", StringComparison.Ordinal));
+        Assert.False(w.Manager.IsCachedBundleName(Sound)); // the start-up's "sounds/" prefix went with the restart
+    }
+
     private static ContentSet Set() => new ContentSet()
         .Add(X, ContentSet.TextBundle(("x", "x")))
         .Add(Y, ContentSet.TextBundle(("y", "y")))

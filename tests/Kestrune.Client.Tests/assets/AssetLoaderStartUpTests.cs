@@ -198,6 +198,21 @@ public sealed class AssetLoaderStartUpTests
         Assert.Equal(100, GetPercentOfDownloading());
     }
 
+    [Fact]
+    public void PercentOfDownloadingFollowsTheManagersLoadingRequests()
+    {
+        using var w = new LoaderWorld().Ready(new ContentSet().Add("a.unity3d", ContentSet.TextBundle(("a", "a"))));
+        w.Downloader.HoldAll = true;
+        LoadAsset("a.unity3d", "a", AssetType.None, 0);
+        w.Step(2);
+        w.Downloader.Last(LoaderWorld.Url("a.unity3d")).Progress = 0.5f;
+        w.Step();
+
+        Assert.Equal(1, GetLoadingRequestNumber());
+        Assert.True(HasLoadingRequest());
+        Assert.Equal(25, GetPercentOfDownloading()); // half the bundle, none of the asset load
+    }
+
     /// <summary>The shader bundle, the nine start-up bundles, the asset info and the master bundle.</summary>
     internal static ContentSet StartUpSet()
     {
