@@ -32,6 +32,7 @@ public sealed class GameEngine : IDisposable
     private int _deferDepth;
     private int _holes;
     private bool _shutDown;
+    private volatile bool _disposed;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -51,10 +52,12 @@ public sealed class GameEngine : IDisposable
         _current = this;
     }
 
-    /// <summary>The engine of the calling thread.</summary>
-    public static GameEngine Current => _current ?? throw new InvalidOperationException("no game engine runs on this thread");
+    /// <summary>The engine of the calling thread; a disposed one is gone even where its thread never cleared it.</summary>
+    public static GameEngine Current => Live ?? throw new InvalidOperationException("no game engine runs on this thread");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => Live is not null;
+
+    private static GameEngine? Live => _current is { _disposed: false } engine ? engine : null;
 
     public IClock Clock { get; }
 
@@ -81,6 +84,11 @@ public sealed class GameEngine : IDisposable
     public MainThreadDispatcher Dispatcher { get; }
 
     public TemplateRegistry Templates { get; }
+
+    /// <summary>The services this world holds (see <see cref="ServiceRegistry"/>); emptied when it is disposed.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    public bool IsDisposed => _disposed;
 
     public BuiltinResources Resources { get; }
 
@@ -197,12 +205,16 @@ public sealed class GameEngine : IDisposable
         }
     }
 
+    /// <summary>Detaches the world from its thread and drops its services; call <see cref="Shutdown"/> first to end it.</summary>
     public void Dispose()
     {
+        _disposed = true;
         if (ReferenceEquals(_current, this))
         {
             _current = null;
         }
+
+        Services.Close();
     }
 
     public void RaisePause(bool paused)
