@@ -244,22 +244,26 @@ public sealed class Bundle
         }
 
         var dispatcher = _dispatcher;
+        var work = dispatcher.BeginWork();
         _ = Task.Run(() =>
         {
-            IReadOnlyList<BundleObject> all;
-            string? error = null;
-            try
+            using (work)
             {
-                all = Decode(entry);
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                all = [];
-                error = ex.Message;
-            }
+                IReadOnlyList<BundleObject> all;
+                string? error = null;
+                try
+                {
+                    all = Decode(entry);
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    all = [];
+                    error = ex.Message;
+                }
 
-            load.Report(0.9f);
-            dispatcher.Post(() => load.Finish(all, error));
+                load.Report(0.9f);
+                dispatcher.Post(() => load.Finish(all, error));
+            }
         });
         return load;
     }

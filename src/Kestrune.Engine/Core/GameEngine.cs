@@ -28,6 +28,7 @@ public sealed class GameEngine : IDisposable
     private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = new();
     private readonly double _startedAt;
     private readonly EngineOptions _options;
+    private readonly GameEngine? _previous;
     private Preferences? _preferences;
     private int _deferDepth;
     private int _holes;
@@ -49,6 +50,7 @@ public sealed class GameEngine : IDisposable
         Dispatcher = new MainThreadDispatcher(Environment.CurrentManagedThreadId);
         Templates = new TemplateRegistry(this);
         _startedAt = Clock.Now;
+        _previous = _current;
         _current = this;
     }
 
@@ -205,13 +207,16 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    /// <summary>Detaches the world from its thread and drops its services; call <see cref="Shutdown"/> first to end it.</summary>
+    /// <summary>
+    /// Detaches the world from its thread and drops its services; call <see cref="Shutdown"/> first to end it.
+    /// A world made while another ran on the thread hands the thread back to that one, if it still lives.
+    /// </summary>
     public void Dispose()
     {
         _disposed = true;
         if (ReferenceEquals(_current, this))
         {
-            _current = null;
+            _current = _previous is { _disposed: false } previous ? previous : null;
         }
 
         Services.Close();

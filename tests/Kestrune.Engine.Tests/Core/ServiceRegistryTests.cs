@@ -186,6 +186,27 @@ public sealed class ServiceRegistryTests
         }
     }
 
+    [Fact]
+    public void AnEngineMadeInsideAnotherHandsTheThreadBackWhenDisposed()
+    {
+        using var outer = new GameEngine();
+        outer.Services.Set(new Named("outer"));
+        using (var inner = new GameEngine())
+        {
+            Assert.Same(inner, GameEngine.Current);
+            Assert.Null(GameEngine.Current.Services.Get<Named>());
+        }
+
+        Assert.Same(outer, GameEngine.Current);
+        Assert.Equal("outer", GameEngine.Current.Services.Get<Named>()?.Name);
+
+        // Once the outer one is gone too, nothing is handed back to.
+        var late = new GameEngine();
+        outer.Dispose();
+        late.Dispose();
+        Assert.False(GameEngine.HasCurrent);
+    }
+
     private sealed record Named(string Name);
 
     private sealed class Named2;

@@ -48,4 +48,46 @@ public class MainThreadDispatcherTests
         Assert.Equal(2, log.Count);
         Assert.Equal(log[0] + 1, log[1]);
     }
+
+    [Fact]
+    public void WorkBegunElsewhereIsCountedUntilItsHandleGoesAndCanBeWaitedFor()
+    {
+        using var world = new TestWorld();
+        var dispatcher = world.Engine.Dispatcher;
+        using var release = new ManualResetEventSlim();
+        var work = dispatcher.BeginWork();
+        var worker = new Thread(() =>
+        {
+            release.Wait();
+            dispatcher.Post(() => { });
+            work.Dispose();
+            work.Dispose(); // once only: a second disposal must not end other work
+        });
+        worker.Start();
+        using var other = dispatcher.BeginWork();
+
+        Assert.Equal(2, dispatcher.InFlightCount);
+        Assert.False(dispatcher.WaitForWork(TimeSpan.FromMilliseconds(20)));
+        release.Set();
+        worker.Join();
+        Assert.Equal(1, dispatcher.InFlightCount);
+        other.Dispose();
+        Assert.True(dispatcher.WaitForWork(TimeSpan.FromSeconds(5)));
+        Assert.Equal(1, dispatcher.PendingCount);
+    }
+
+    [Fact]
+    public void AnAsynchronousAssetLoadCountsAsWorkUntilItHasPostedItsResult()
+    {
+        using var world = new TestWorld();
+        var bytes = new Kestrune.Engine.Bundles.BundleWriter().AddText("line", "hello").ToBytes();
+        var bundle = Kestrune.Engine.Bundles.Bundle.Open(bytes, "test", world.Engine.Dispatcher);
+
+        var load = bundle.LoadAssetAsync("line");
+
+        Assert.True(world.Engine.Dispatcher.WaitForWork(TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, world.Engine.Dispatcher.PendingCount);
+        world.Engine.Step();
+        Assert.True(load.IsDone);
+    }
 }
