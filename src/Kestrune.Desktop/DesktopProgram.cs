@@ -76,7 +76,7 @@ public static class DesktopProgram
 
         var preferences = new Preferences(folders.PreferencesPath);
         using var engine = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });
-        PlayerPrefs.Store = preferences;
+        serverConnection.Apply();
         engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
         {
             RootSceneBuilder.Build(scene);
@@ -94,15 +94,6 @@ public static class DesktopProgram
         {
             error.WriteLine(ex.Message + " Use --headless to run without a window.");
             return FailureExitCode;
-        }
-        finally
-        {
-            // The game-service stand-in, the signed-in player id and the asset loader's readiness belong to this
-            // run and its server; a later run in the same process (tests) signs in and loads again against its own.
-            Kestrune.Platform.GameService.GameServiceHost.Reset();
-            KestruneConstants.CachedPlayerId = int.MaxValue;
-            Kestrune.Assets.AssetLoader.initialized = false;
-            Kestrune.Assets.AssetLoader.allAssetsReady = false;
         }
     }
 

@@ -7,7 +7,7 @@ namespace Kestrune.Desktop;
 /// <summary>
 /// Which server the client plays against: the one given by --server, or an embedded local server on a free
 /// loopback port with its database in a folder of its own, beside the client's persistent folder. Either way the client's bootstrap root points
-/// at it; disposing stops the embedded server.
+/// at it once <see cref="Apply"/> has put it in the running engine's settings; disposing stops the embedded server.
 /// </summary>
 internal sealed class ServerConnection : IDisposable
 {
@@ -33,14 +33,12 @@ internal sealed class ServerConnection : IDisposable
         {
             var root = BootstrapRootOf(server);
             EngineLog.Info("Desktop", $"server: {root}");
-            Apply(root);
             return new ServerConnection(null, root);
         }
 
         var local = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = serverDataPath, ContentRoot = contentRoot })
             .GetAwaiter().GetResult();
         EngineLog.Info("Desktop", $"local server listening on {local.BaseAddress}");
-        Apply(local.BootstrapRoot);
         return new ServerConnection(local, local.BootstrapRoot);
     }
 
@@ -67,6 +65,7 @@ internal sealed class ServerConnection : IDisposable
         EngineLog.Info("Desktop", "local server stopped");
     }
 
-    private static void Apply(Uri root) =>
-        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { [BootstrapRootKey] = root.ToString() });
+    /// <summary>Points the running engine's bootstrap root at this server.</summary>
+    public void Apply() =>
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { [BootstrapRootKey] = BootstrapRoot.ToString() });
 }

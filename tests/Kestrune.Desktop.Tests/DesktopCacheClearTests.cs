@@ -20,14 +20,10 @@ public sealed class DesktopCacheClearTests : IDisposable
     private const string Name = "Ailbhe";
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-clear-" + Guid.NewGuid().ToString("N"));
-    private readonly int _cachedPlayerId = KestruneConstants.CachedPlayerId;
 
-    public DesktopCacheClearTests() => ResetLoader();
 
     public void Dispose()
     {
-        ResetLoader();
-        KestruneConstants.CachedPlayerId = _cachedPlayerId;
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {
@@ -116,9 +112,7 @@ public sealed class DesktopCacheClearTests : IDisposable
                 };
             });
 
-            // A new launch signs in from the account store again instead of the id this process remembered.
-            KestruneConstants.CachedPlayerId = int.MaxValue;
-            ResetLoader();
+            // A new launch (a new engine) signs in from the account store again: the id the last run held went with its engine.
             Run(engine => engine.EndOfFrame += () =>
             {
                 popups += engine.FindObjectsOfType<ErrorPopup>().Count();
@@ -166,12 +160,6 @@ public sealed class DesktopCacheClearTests : IDisposable
             .Select(f => Path.GetRelativePath(folders.PersistentDataPath, f))
             .Order(StringComparer.Ordinal)
             .ToArray();
-
-    private static void ResetLoader()
-    {
-        Kestrune.Assets.AssetLoader.initialized = false;
-        Kestrune.Assets.AssetLoader.allAssetsReady = false;
-    }
 
     private static StartupAssetSequence? Startup() =>
         (GameSceneManager.Instance?.currentScene as OpeningPerformanceScene)?.Startup

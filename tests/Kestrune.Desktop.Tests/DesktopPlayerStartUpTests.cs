@@ -10,15 +10,10 @@ namespace Kestrune.Desktop.Tests;
 public sealed class DesktopPlayerStartUpTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-player-" + Guid.NewGuid().ToString("N"));
-    private readonly int _cachedPlayerId = KestruneConstants.CachedPlayerId;
 
-    // The loader's readiness flags are process-wide and outlive a program run; each run here starts from none.
-    public DesktopPlayerStartUpTests() => ResetLoader();
 
     public void Dispose()
     {
-        ResetLoader();
-        KestruneConstants.CachedPlayerId = _cachedPlayerId;
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {
@@ -80,12 +75,6 @@ public sealed class DesktopPlayerStartUpTests : IDisposable
         Assert.NotSame(first, second);
         Assert.Equal("Ríona", second.name);
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("no field", StringComparison.Ordinal));
-    }
-
-    private static void ResetLoader()
-    {
-        Kestrune.Assets.AssetLoader.initialized = false;
-        Kestrune.Assets.AssetLoader.allAssetsReady = false;
     }
 
     private static StartupAssetSequence? Startup() =>

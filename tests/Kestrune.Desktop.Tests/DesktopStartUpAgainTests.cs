@@ -17,12 +17,6 @@ public sealed class DesktopStartUpAgainTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-again-" + Guid.NewGuid().ToString("N"));
 
-    public DesktopStartUpAgainTests()
-    {
-        Kestrune.Assets.AssetLoader.initialized = false;
-        Kestrune.Assets.AssetLoader.allAssetsReady = false;
-    }
-
     public void Dispose()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

@@ -93,14 +93,14 @@ public sealed class DesktopStartUpFailureTests : IDisposable
     [Fact]
     public void A_sign_in_in_maintenance_shows_the_maintenance_popup_whose_ok_restarts_into_a_new_start_up()
     {
-        var saved = BuildSettings.Current;
-        BuildSettings.Current = saved.With(new Dictionary<string, string> { ["gameservice.fail.authorize"] = "10006" });
         var popups = new List<(string Title, string Message)>();
         PopupController? open = null;
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        try
+        DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine =>
         {
-            DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
+            // The run's own engine holds the settings: the sign-in of this run is forced into maintenance.
+            BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["gameservice.fail.authorize"] = "10006" });
+            engine.EndOfFrame += () =>
             {
                 var shown = engine.FindObjectOfType<PopupController>();
                 if (shown is not null && !ReferenceEquals(shown, open))
@@ -122,12 +122,8 @@ public sealed class DesktopStartUpFailureTests : IDisposable
                 }
 
                 Thread.Sleep(2);
-            });
-        }
-        finally
-        {
-            BuildSettings.Current = saved;
-        }
+            };
+        });
 
         Assert.Equal(2, popups.Count);
         Assert.All(popups, p => Assert.Equal(("Maintenance", "The server is under maintenance.\nPlease wait a while and try again."), p));

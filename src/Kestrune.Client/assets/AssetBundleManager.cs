@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Assets;
 
@@ -18,10 +19,7 @@ public sealed class AssetBundleManager : Component
 
     public const string InfoBundleName = "assetbundlesinfo.unity3d";
 
-    private static long loadRequestMaxSize = 10_485_760;
-    private static int loadRequestMaxCount = 35;
-    private static float timeoutSeconds = 20f;
-    private static int timeoutRetryLimit = 3;
+    private static Limits held => EngineServices.State<Limits>();
 
     private readonly ContentCatalogue catalogue = new();
     private readonly BundlePins pins = new();
@@ -75,21 +73,21 @@ public sealed class AssetBundleManager : Component
 
     public float progress => assetRequests.Progress;
 
-    public static long GetLoadRequestMaxSize() => loadRequestMaxSize;
+    public static long GetLoadRequestMaxSize() => held.loadRequestMaxSize;
 
-    public static void SetLoadRequestMaxSize(long value) => loadRequestMaxSize = value;
+    public static void SetLoadRequestMaxSize(long value) => held.loadRequestMaxSize = value;
 
-    public static int GetLoadRequestMaxCount() => loadRequestMaxCount;
+    public static int GetLoadRequestMaxCount() => held.loadRequestMaxCount;
 
-    public static void SetLoadRequestMaxCount(int value) => loadRequestMaxCount = value;
+    public static void SetLoadRequestMaxCount(int value) => held.loadRequestMaxCount = value;
 
-    public static float GetTimeoutSeconds() => timeoutSeconds;
+    public static float GetTimeoutSeconds() => held.timeoutSeconds;
 
-    public static void SetTimeoutSeconds(float value) => timeoutSeconds = value;
+    public static void SetTimeoutSeconds(float value) => held.timeoutSeconds = value;
 
-    public static int GetTimeoutRetryLimit() => timeoutRetryLimit;
+    public static int GetTimeoutRetryLimit() => held.timeoutRetryLimit;
 
-    public static void SetTimeoutRetryLimit(int value) => timeoutRetryLimit = value;
+    public static void SetTimeoutRetryLimit(int value) => held.timeoutRetryLimit = value;
 
     public static string GetTarget() => "android";
 
@@ -303,5 +301,14 @@ public sealed class AssetBundleManager : Component
 
         Debug.LogError("no loaded bundle holds the scene " + levelName);
         return null;
+    }
+
+    /// <summary>The request limits and time-outs of the running engine.</summary>
+    private sealed class Limits
+    {
+        public long loadRequestMaxSize = 10_485_760;
+        public int loadRequestMaxCount = 35;
+        public float timeoutSeconds = 20f;
+        public int timeoutRetryLimit = 3;
     }
 }

@@ -34,11 +34,19 @@ public sealed class AssetLoader : SingletonComponent<AssetLoader>
     /// <summary>The file extension of a scene in the authoring project.</summary>
     public const string SceneFileExtension = ".unity";
 
-    /// <summary>Initialisation has read the bundle list and enabled requests.</summary>
-    public static bool initialized;
+    /// <summary>Initialisation has read the bundle list and enabled requests (in the running engine; kept across restarts).</summary>
+    public static bool initialized
+    {
+        get => EngineServices.CurrentOrNull?.Get<Readiness>()?.Initialized ?? false;
+        set => EngineServices.State<Readiness>().Initialized = value;
+    }
 
     /// <summary>Every registered request is ready; false from the moment one is registered until then.</summary>
-    public static bool allAssetsReady;
+    public static bool allAssetsReady
+    {
+        get => EngineServices.CurrentOrNull?.Get<Readiness>()?.AllAssetsReady ?? false;
+        set => EngineServices.State<Readiness>().AllAssetsReady = value;
+    }
 
     /// <summary>The start-up bundles of class <see cref="AssetType.Always"/>, in loading order.</summary>
     public static readonly IReadOnlyList<string> alwaysAssetBundles =
@@ -581,5 +589,13 @@ public sealed class AssetLoader : SingletonComponent<AssetLoader>
         public int cachingSpan { get; set; }
 
         public IAssetLoadRequest request { get; }
+    }
+
+    /// <summary>The loader's readiness flags, held by the engine so they outlive the component across restarts.</summary>
+    private sealed class Readiness
+    {
+        public bool Initialized { get; set; }
+
+        public bool AllAssetsReady { get; set; }
     }
 }

@@ -1,3 +1,5 @@
+using Kestrune.Support;
+
 namespace Kestrune.Assets;
 
 /// <summary>
@@ -6,22 +8,29 @@ namespace Kestrune.Assets;
 /// </summary>
 public static class AssetMemory
 {
-    private static int unloadRequests;
-    private static int collections;
+    /// <summary>Unload requests the running engine made since it started.</summary>
+    public static int UnloadRequestCount => EngineServices.CurrentOrNull?.Get<Counts>() is { } held ? Volatile.Read(ref held.UnloadRequests) : 0;
 
-    /// <summary>Unload requests made since the process started.</summary>
-    public static int UnloadRequestCount => Volatile.Read(ref unloadRequests);
+    /// <summary>Full collections the running engine ran since it started.</summary>
+    public static int CollectionCount => EngineServices.CurrentOrNull?.Get<Counts>() is { } held ? Volatile.Read(ref held.Collections) : 0;
 
-    /// <summary>Full collections run since the process started.</summary>
-    public static int CollectionCount => Volatile.Read(ref collections);
-
-    /// <summary>Raised on the calling thread for every unload request, so the bundle system can start it.</summary>
-    public static event Action? UnloadUnusedRequested;
+    /// <summary>Raised on the calling thread for every unload request of the running engine, so its bundle system can start it.</summary>
+    public static event Action? UnloadUnusedRequested
+    {
+        add => EngineServices.State<Counts>().Requested += value;
+        remove
+        {
+            if (EngineServices.CurrentOrNull?.Get<Counts>() is { } held)
+            {
+                held.Requested -= value;
+            }
+        }
+    }
 
     public static void Collect()
     {
         GC.Collect();
-        Interlocked.Increment(ref collections);
+        Interlocked.Increment(ref EngineServices.State<Counts>().Collections);
     }
 
     /// <summary>Starts the unload and returns at once; it is never awaited.</summary>
@@ -33,10 +42,19 @@ public static class AssetMemory
     /// </summary>
     public static UnloadUnusedAssetsOperation StartUnloadUnusedAssets()
     {
-        Interlocked.Increment(ref unloadRequests);
-        UnloadUnusedRequested?.Invoke();
+        var held = EngineServices.State<Counts>();
+        Interlocked.Increment(ref held.UnloadRequests);
+        held.Requested?.Invoke();
         var operation = new UnloadUnusedAssetsOperation();
         operation.Finish();
         return operation;
+    }
+
+    private sealed class Counts
+    {
+        public int UnloadRequests;
+        public int Collections;
+
+        public Action? Requested { get; set; }
     }
 }

@@ -5,7 +5,12 @@ namespace Kestrune.Assets;
 /// <summary>The size limit of one download unit, chosen for the device, and the cutting of bundle lists into units below it.</summary>
 internal static class DownloadUnits
 {
-    public static long Limit { get; private set; } = AssetLoader.ONE_UNIT_LIMIT_DOWNLOAD_SIZE;
+    /// <summary>The running engine's limit.</summary>
+    public static long Limit
+    {
+        get => EngineServices.CurrentOrNull?.Get<UnitLimit>()?.Value ?? AssetLoader.ONE_UNIT_LIMIT_DOWNLOAD_SIZE;
+        private set => EngineServices.State<UnitLimit>().Value = value;
+    }
 
     /// <summary>Half the ordinary limit on devices with small memory.</summary>
     public static long ChooseLimitForDevice() =>
@@ -42,5 +47,10 @@ internal static class DownloadUnits
         }
 
         return units;
+    }
+
+    private sealed class UnitLimit
+    {
+        public long Value { get; set; } = AssetLoader.ONE_UNIT_LIMIT_DOWNLOAD_SIZE;
     }
 }

@@ -1,31 +1,47 @@
+using Kestrune.Support;
+
 namespace Kestrune.Assets;
 
 /// <summary>
 /// The count of asynchronous bundle loads still waiting. The bundle manager holds one for every load it
 /// starts; a cache-clearing restart waits until the count is zero so no load writes into a wiped cache.
+/// Each engine counts its own loads.
 /// </summary>
 public static class PendingBundleLoads
 {
-    private static int count;
+    public static int Count => EngineServices.CurrentOrNull?.Get<Counter>() is { } held ? Volatile.Read(ref held.Value) : 0;
 
-    public static int Count => Volatile.Read(ref count);
-
-    /// <summary>Marks one load as waiting until the returned handle is disposed (once; later disposals do nothing).</summary>
+    /// <summary>
+    /// Marks one load of the running engine as waiting until the returned handle is disposed (once; later
+    /// disposals do nothing). The handle keeps its engine's count, so it may be disposed on any thread.
+    /// </summary>
     public static IDisposable Hold()
     {
-        Interlocked.Increment(ref count);
-        return new Handle();
+        var counter = EngineServices.State<Counter>();
+        Interlocked.Increment(ref counter.Value);
+        return new Handle(counter);
+    }
+
+    private sealed class Counter
+    {
+        public int Value;
     }
 
     private sealed class Handle : IDisposable
     {
+        private readonly Counter _counter;
         private int _released;
+
+        public Handle(Counter counter)
+        {
+            _counter = counter;
+        }
 
         public void Dispose()
         {
             if (Interlocked.Exchange(ref _released, 1) == 0)
             {
-                Interlocked.Decrement(ref count);
+                Interlocked.Decrement(ref _counter.Value);
             }
         }
     }

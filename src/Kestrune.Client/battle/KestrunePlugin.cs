@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Kestrune.Engine.Core;
 using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.Simulation;
@@ -36,6 +37,10 @@ public partial class KestrunePlugin
     private static readonly Dictionary<Key, Action<Key, string>> keyValueDelegateMap = [];
     private static volatile string? dyingMessage;
 
+    // The simulation is one per process, as a native library is; the engine whose thread last called it
+    // receives what the library reports from a worker thread (the master hand-over), which runs no engine.
+    private static volatile GameEngine? driver;
+
     /// <summary>Registers as the live bridge; a live one before it loses its battle state first.</summary>
     public KestrunePlugin()
     {
@@ -66,6 +71,11 @@ public partial class KestrunePlugin
     {
         get
         {
+            if (GameEngine.HasCurrent)
+            {
+                driver = GameEngine.Current;
+            }
+
             lock (libraryLock)
             {
                 return library ??= Bind(new ManagedKestrunePluginLibrary());
@@ -248,10 +258,29 @@ public partial class KestrunePlugin
     private static void OnError(string message)
     {
         dyingMessage = message;
-        Debug.LogError("Plugin: " + message);
+        if (ReportTo() is { } engine)
+        {
+            Debug.LogError(engine, "Plugin: " + message);
+        }
+        else
+        {
+            Debug.LogError("Plugin: " + message);
+        }
     }
 
-    private static void OnWarning(string message) => Debug.LogWarning("Plugin: " + message);
+    private static void OnWarning(string message)
+    {
+        if (ReportTo() is { } engine)
+        {
+            Debug.LogWarning(engine, "Plugin: " + message);
+        }
+        else
+        {
+            Debug.LogWarning("Plugin: " + message);
+        }
+    }
+
+    private static GameEngine? ReportTo() => GameEngine.HasCurrent ? GameEngine.Current : driver is { IsDisposed: false } d ? d : null;
 
     private static void OnPlaySound(string name) => KestruneSoundEngine.GetInstance().Play(name, false, 0.5f);
 

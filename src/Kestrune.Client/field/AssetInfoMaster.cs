@@ -1,4 +1,5 @@
 using Kestrune.Sound;
+using Kestrune.Support;
 
 namespace Kestrune.Field;
 
@@ -9,7 +10,11 @@ namespace Kestrune.Field;
 /// </summary>
 public sealed class AssetInfoMaster
 {
-    private static AssetInfoMaster? instance;
+    private static AssetInfoMaster? instance
+    {
+        get => EngineServices.CurrentOrNull?.Get<AssetInfoMaster>();
+        set => EngineServices.Current.Set(value);
+    }
 
     /// <summary>Soldier sounds by owner name.</summary>
     public Dictionary<string, SoldierSoundList.SoldierSoundNames>? playSoldierSoundList = new(StringComparer.Ordinal);

@@ -1,9 +1,15 @@
+using Kestrune.Support;
+
 namespace Kestrune.Field;
 
 /// <summary>The battle camera; a restart forgets it.</summary>
 public sealed class MapCamera
 {
-    private static MapCamera? instance;
+    private static MapCamera? instance
+    {
+        get => EngineServices.CurrentOrNull?.Get<MapCamera>();
+        set => EngineServices.Current.Set(value);
+    }
 
     public static MapCamera? Instance => instance;
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 
@@ -22,7 +23,11 @@ public sealed class GameDataManager
     /// <summary>Raised on the old holder when a new one replaces it, while <see cref="Instance"/> is still the old one.</summary>
     public event Action onDestroy;
 
-    public static GameDataManager? Instance { get; private set; }
+    public static GameDataManager? Instance
+    {
+        get => EngineServices.CurrentOrNull?.Get<GameDataManager>();
+        private set => EngineServices.Current.Set(value);
+    }
 
     public Player? player { get; private set; }
 

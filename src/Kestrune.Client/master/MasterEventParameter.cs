@@ -1,5 +1,6 @@
 using Kestrune.Net;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Master;
 
@@ -7,20 +8,26 @@ namespace Kestrune.Master;
 public class MasterEventParameter : MasterWrapperBase<EventParameter, EventParameter.Element, int>
 {
     /// <summary>The rows of each name in file order, rebuilt whenever the table loads.</summary>
-    public static Dictionary<string, List<EventParameter.Element>>? listByKey;
+    public static Dictionary<string, List<EventParameter.Element>>? listByKey
+    {
+        get => EngineServices.CurrentOrNull?.Get<RowsByKey>()?.Rows;
+        set => EngineServices.State<RowsByKey>().Rows = value;
+    }
 
     public override void OnLoad()
     {
-        listByKey = new Dictionary<string, List<EventParameter.Element>>(StringComparer.Ordinal);
+        var byKey = new Dictionary<string, List<EventParameter.Element>>(StringComparer.Ordinal);
         foreach (var row in this)
         {
-            if (!listByKey.TryGetValue(row.key, out var rows))
+            if (!byKey.TryGetValue(row.key, out var rows))
             {
-                listByKey[row.key] = rows = new List<EventParameter.Element>();
+                byKey[row.key] = rows = new List<EventParameter.Element>();
             }
 
             rows.Add(row);
         }
+
+        listByKey = byKey;
     }
 
     /// <summary>
@@ -30,7 +37,7 @@ public class MasterEventParameter : MasterWrapperBase<EventParameter, EventParam
     public static List<EventParameter.Element> GetByKeyAndMasterId(string key, int masterId, int eventTime)
     {
         var result = new List<EventParameter.Element>();
-        if (listByKey is null || !listByKey.TryGetValue(key, out var rows))
+        if (listByKey is not { } byKey || !byKey.TryGetValue(key, out var rows))
         {
             Debug.LogWarning("EventParameter: Data Not Found with key={0}", key);
             return result;
@@ -63,5 +70,10 @@ public class MasterEventParameter : MasterWrapperBase<EventParameter, EventParam
             open = close = default;
             return false;
         }
+    }
+
+    private sealed class RowsByKey
+    {
+        public Dictionary<string, List<EventParameter.Element>>? Rows { get; set; }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Master;
 
@@ -9,10 +10,7 @@ namespace Kestrune.Master;
 /// </summary>
 public class MasterExchange : MasterWrapperBase<Exchange, Exchange.Element, int>
 {
-    // Found on first use and kept until the master data restarts.
-    private static int characterActiveSkillLevelMax;
-    private static int characterPassiveSkillLevelMax;
-    private static int weaponSkillLevelMax;
+    private static LevelMaxima held => EngineServices.State<LevelMaxima>();
 
     /// <summary>Every row of the type ordered by from value; equal from values keep their file order.</summary>
     public static List<Exchange.Element> GetRate(Exchange.Type type)
@@ -67,20 +65,20 @@ public class MasterExchange : MasterWrapperBase<Exchange, Exchange.Element, int>
     }
 
     public static int GetCharacterActiveSkillLevelMax() =>
-        LevelMax(ref characterActiveSkillLevelMax, Exchange.Type.CharacterActiveSkillLevelToRequiredExp);
+        LevelMax(ref held.characterActiveSkillLevelMax, Exchange.Type.CharacterActiveSkillLevelToRequiredExp);
 
     public static int GetCharacterPassiveSkillLevelMax() =>
-        LevelMax(ref characterPassiveSkillLevelMax, Exchange.Type.CharacterPassiveSkillLevelToRequiredExp);
+        LevelMax(ref held.characterPassiveSkillLevelMax, Exchange.Type.CharacterPassiveSkillLevelToRequiredExp);
 
     public static int GetWeaponSkillLevelMax() =>
-        LevelMax(ref weaponSkillLevelMax, Exchange.Type.WeaponSkillLevelToRequiredExp);
+        LevelMax(ref held.weaponSkillLevelMax, Exchange.Type.WeaponSkillLevelToRequiredExp);
 
     /// <summary>Forgets the level maxima, so the next master data finds its own.</summary>
     public static void ResetLevelMax()
     {
-        characterActiveSkillLevelMax = 0;
-        characterPassiveSkillLevelMax = 0;
-        weaponSkillLevelMax = 0;
+        held.characterActiveSkillLevelMax = 0;
+        held.characterPassiveSkillLevelMax = 0;
+        held.weaponSkillLevelMax = 0;
     }
 
     public static int GetFriendCountMax(int playerRank) =>
@@ -142,4 +140,12 @@ public class MasterExchange : MasterWrapperBase<Exchange, Exchange.Element, int>
 
     private static void WarnNoStep(Exchange.Type type, int from) =>
         Debug.LogWarning("cannot find fromValue " + from.ToString(CultureInfo.InvariantCulture) + " of type " + type);
+
+    /// <summary>The maxima found in the running engine, kept until the master data restarts.</summary>
+    private sealed class LevelMaxima
+    {
+        public int characterActiveSkillLevelMax;
+        public int characterPassiveSkillLevelMax;
+        public int weaponSkillLevelMax;
+    }
 }

@@ -1,4 +1,5 @@
 using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Master;
 
@@ -8,7 +9,7 @@ namespace Kestrune.Master;
 /// </summary>
 public class MasterFeatureRelease : MasterWrapperBase<FeatureRelease, FeatureRelease.Element, int>
 {
-    private static readonly Dictionary<FeatureRelease.FeatureType, FeatureRelease.Element> featureDictionary = new();
+    private static FeatureEntries held => EngineServices.State<FeatureEntries>();
 
     public static bool IsLoaded => instance is not null;
 
@@ -27,13 +28,13 @@ public class MasterFeatureRelease : MasterWrapperBase<FeatureRelease, FeatureRel
     /// </summary>
     public override void OnFinishMasterLoad()
     {
-        featureDictionary.Clear();
+        held.featureDictionary.Clear();
         foreach (var row in this)
         {
             row.InitData();
-            if (!featureDictionary.ContainsKey(row.featureType) || row.isRelease == FeatureRelease.FLAG_NOT_RELEASE)
+            if (!held.featureDictionary.ContainsKey(row.featureType) || row.isRelease == FeatureRelease.FLAG_NOT_RELEASE)
             {
-                featureDictionary[row.featureType] = row;
+                held.featureDictionary[row.featureType] = row;
             }
         }
     }
@@ -41,25 +42,25 @@ public class MasterFeatureRelease : MasterWrapperBase<FeatureRelease, FeatureRel
     public override void Destroy()
     {
         base.Destroy();
-        featureDictionary.Clear();
+        held.featureDictionary.Clear();
     }
 
     /// <summary>Forgets the rows, as when the master data is dropped for a restart.</summary>
     public static void Unload()
     {
         instance?.Destroy();
-        featureDictionary.Clear();
+        held.featureDictionary.Clear();
     }
 
     public static bool IsFeatureReleased(FeatureRelease.FeatureType feature, int now) =>
-        IsLoaded && featureDictionary.TryGetValue(feature, out var entry) && entry.IsRelease(now);
+        IsLoaded && held.featureDictionary.TryGetValue(feature, out var entry) && entry.IsRelease(now);
 
     public static bool IsFeatureReleased(FeatureRelease.FeatureType feature) => IsFeatureReleased(feature, ServerTime.now);
 
     /// <summary>Overrides the entry's flag until the next load; a feature without an entry is ignored.</summary>
     public static void SetFeatureRelease(FeatureRelease.FeatureType featureType, int isRelease)
     {
-        if (featureDictionary.TryGetValue(featureType, out var entry))
+        if (held.featureDictionary.TryGetValue(featureType, out var entry))
         {
             entry.isRelease = isRelease;
         }
@@ -69,8 +70,14 @@ public class MasterFeatureRelease : MasterWrapperBase<FeatureRelease, FeatureRel
         SetFeatureRelease((FeatureRelease.FeatureType)featureType, isRelease);
 
     public static FeatureRelease.Element? GetFeatureReleaseData(FeatureRelease.FeatureType featureType) =>
-        featureDictionary.GetValueOrDefault(featureType);
+        held.featureDictionary.GetValueOrDefault(featureType);
 
     public static FeatureRelease.Element? GetFeatureReleaseData(int featureType) =>
         GetFeatureReleaseData((FeatureRelease.FeatureType)featureType);
+
+    /// <summary>The entries of the running engine's table.</summary>
+    private sealed class FeatureEntries
+    {
+        public Dictionary<FeatureRelease.FeatureType, FeatureRelease.Element> featureDictionary = new();
+    }
 }

@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Core;
 using Kestrune.Shell;
 using Kestrune.Support;
 
@@ -127,7 +128,12 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     private volatile bool pluginReadyFlag;
     private volatile int pluginErrorCode;
 
-    public static string? hash { get; private set; }
+    /// <summary>The master data hash of the running engine, which every request carries.</summary>
+    public static string? hash
+    {
+        get => EngineServices.CurrentOrNull?.Get<MasterHash>()?.Value;
+        private set => EngineServices.State<MasterHash>().Value = value;
+    }
 
     /// <summary>The tables' names in load order (the accessor's name without "Master").</summary>
     public static IReadOnlyList<string> TableNames { get; } = Array.ConvertAll(LoadOrder, entry => entry.Name);
@@ -366,7 +372,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     {
         if (assets.GetLoadedAsset(BUNDLE, PLUGIN_ASSET) is not BundleText asset)
         {
-            FinishPlugin(pluginGeneration, PLUGIN_ERROR_NO_MASTER, "no plugin master");
+            FinishPlugin(Engine, pluginGeneration, PLUGIN_ERROR_NO_MASTER, "no plugin master");
             return;
         }
 
@@ -385,8 +391,9 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         // The maxima are read here, where the exchange curves were just loaded, so the worker touches no table
         // and nothing it logs can outlive a restart.
         var target = plugin;
+        var engine = Engine;
         var maxima = (MasterExchange.GetCharacterPassiveSkillLevelMax(), MasterExchange.GetWeaponSkillLevelMax());
-        pluginMasterLoader = new Thread(() => LoadPluginMasterExe(generation, target, maxima, token))
+        pluginMasterLoader = new Thread(() => LoadPluginMasterExe(engine, generation, target, maxima, token))
         {
             IsBackground = true,
             Priority = ThreadPriority.Lowest,
@@ -396,7 +403,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         asset.Unload();
     }
 
-    private void LoadPluginMasterExe(int generation, IPluginMasterTarget target, (int Passive, int Weapon) maxima, CancellationToken token)
+    private void LoadPluginMasterExe(GameEngine engine, int generation, IPluginMasterTarget target, (int Passive, int Weapon) maxima, CancellationToken token)
     {
         string? data;
         lock (pluginLock)
@@ -411,7 +418,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
         if (string.IsNullOrEmpty(data))
         {
-            FinishPlugin(generation, PLUGIN_ERROR_NO_MASTER, "no plugin master data");
+            FinishPlugin(engine, generation, PLUGIN_ERROR_NO_MASTER, "no plugin master data");
             return;
         }
 
@@ -419,17 +426,18 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         {
             target.SetPassiveSkillMaxLevel(maxima.Passive, maxima.Weapon);
             var refused = !token.IsCancellationRequested && target.LoadMaster(data) != 0;
-            FinishPlugin(generation, refused ? PLUGIN_ERROR_REFUSED : 0, refused ? "failed to load master data to plugin" : null);
+            FinishPlugin(engine, generation, refused ? PLUGIN_ERROR_REFUSED : 0, refused ? "failed to load master data to plugin" : null);
         }
         catch (Exception ex)
         {
             // A fault inside the simulation is a refusal, not a crash of the whole program.
-            FinishPlugin(generation, PLUGIN_ERROR_REFUSED, "failed to load master data to plugin: " + ex.Message);
+            FinishPlugin(engine, generation, PLUGIN_ERROR_REFUSED, "failed to load master data to plugin: " + ex.Message);
         }
     }
 
-    // Only the current generation's result counts; a cancelled or replaced worker ends without a word.
-    private void FinishPlugin(int generation, int error, string? failure = null)
+    // Only the current generation's result counts; a cancelled or replaced worker ends without a word. The
+    // worker runs no engine, so its failure goes to the one it was started for.
+    private void FinishPlugin(GameEngine engine, int generation, int error, string? failure = null)
     {
         lock (pluginLock)
         {
@@ -440,7 +448,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
             if (failure is not null)
             {
-                Debug.LogError(failure);
+                Debug.LogError(engine, failure);
             }
 
             pluginMasterData = null;
@@ -463,5 +471,10 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         }
 
         pluginMasterLoader = null;
+    }
+
+    private sealed class MasterHash
+    {
+        public string? Value { get; set; }
     }
 }

@@ -1,4 +1,5 @@
 using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Master;
 
@@ -8,18 +9,15 @@ namespace Kestrune.Master;
 /// </summary>
 public class MasterMultiFeverTime : MasterWrapperBase<MultiFeverTime, MultiFeverTime.Element, int>
 {
-    private static MultiFeverTime.Element? currentFeverTime;
-    private static MultiFeverTime.Element? nextFeverTime;
-    private static int nextStartUnixTime = -1;
-    private static int currentEndUnixTime = -1;
+    private static FeverState held => EngineServices.State<FeverState>();
 
-    public static MultiFeverTime.Element? CurrentFeverTime => currentFeverTime;
+    public static MultiFeverTime.Element? CurrentFeverTime => held.currentFeverTime;
 
-    public static MultiFeverTime.Element? NextFeverTime => nextFeverTime;
+    public static MultiFeverTime.Element? NextFeverTime => held.nextFeverTime;
 
-    public static int NextStartUnixTime => nextStartUnixTime;
+    public static int NextStartUnixTime => held.nextStartUnixTime;
 
-    public static int CurrentEndUnixTime => currentEndUnixTime;
+    public static int CurrentEndUnixTime => held.currentEndUnixTime;
 
     /// <summary>
     /// Puts the rows in the order every later walk sees: higher priority first, then the earlier period; then
@@ -70,36 +68,36 @@ public class MasterMultiFeverTime : MasterWrapperBase<MultiFeverTime, MultiFever
 
             var start = Math.Max(row.GetNextStartUnixTime(today, nowDate), row.openTimeUnix);
             var end = start + row.duration;
-            if (currentFeverTime is null && row.IsActive(now, nowDate))
+            if (held.currentFeverTime is null && row.IsActive(now, nowDate))
             {
-                currentFeverTime = row;
-                currentEndUnixTime = end;
+                held.currentFeverTime = row;
+                held.currentEndUnixTime = end;
                 continue;
             }
 
-            if ((nextFeverTime is null && end <= now)
-                || (nextFeverTime is not null && start >= nextStartUnixTime)
-                || (currentFeverTime is not null && end <= currentEndUnixTime))
+            if ((held.nextFeverTime is null && end <= now)
+                || (held.nextFeverTime is not null && start >= held.nextStartUnixTime)
+                || (held.currentFeverTime is not null && end <= held.currentEndUnixTime))
             {
                 continue;
             }
 
-            nextFeverTime = row;
-            nextStartUnixTime = start;
-            if (now >= start && currentFeverTime is not null)
+            held.nextFeverTime = row;
+            held.nextStartUnixTime = start;
+            if (now >= start && held.currentFeverTime is not null)
             {
                 break;
             }
         }
 
-        if (currentFeverTime is not null)
+        if (held.currentFeverTime is not null)
         {
-            currentEndUnixTime = Math.Min(currentEndUnixTime, release.closeTimeUnix);
+            held.currentEndUnixTime = Math.Min(held.currentEndUnixTime, release.closeTimeUnix);
         }
 
-        if (nextFeverTime is not null)
+        if (held.nextFeverTime is not null)
         {
-            nextStartUnixTime = Math.Max(nextStartUnixTime, release.openTimeUnix);
+            held.nextStartUnixTime = Math.Max(held.nextStartUnixTime, release.openTimeUnix);
         }
     }
 
@@ -111,12 +109,12 @@ public class MasterMultiFeverTime : MasterWrapperBase<MultiFeverTime, MultiFever
             return;
         }
 
-        if (currentFeverTime is null && nextFeverTime is null)
+        if (held.currentFeverTime is null && held.nextFeverTime is null)
         {
             return;
         }
 
-        if ((currentFeverTime is null || currentEndUnixTime >= now) && (nextFeverTime is null || now < nextStartUnixTime))
+        if ((held.currentFeverTime is null || held.currentEndUnixTime >= now) && (held.nextFeverTime is null || now < held.nextStartUnixTime))
         {
             return;
         }
@@ -132,21 +130,30 @@ public class MasterMultiFeverTime : MasterWrapperBase<MultiFeverTime, MultiFever
 
     /// <summary>Time left of the current window, negative once its end has passed; zero when no fever runs.</summary>
     public static TimeSpan GetCurrentFeverTimeRemainDuration(int serverTime) =>
-        IsFeverOn(serverTime) ? TimeSpan.FromSeconds(currentEndUnixTime - serverTime) : TimeSpan.Zero;
+        IsFeverOn(serverTime) ? TimeSpan.FromSeconds(held.currentEndUnixTime - serverTime) : TimeSpan.Zero;
 
     /// <summary>The current window's rate at the server clock, without recomputing; 0 when no fever runs.</summary>
     public static float GetCurrentFeverTimeBonusRate() =>
-        IsFeverOn(ServerTime.now) ? currentFeverTime!.feverRewardRate : 0f;
+        IsFeverOn(ServerTime.now) ? held.currentFeverTime!.feverRewardRate : 0f;
 
     private static bool IsFeverOn(int now) =>
         MasterFeatureRelease.IsFeatureReleased(FeatureRelease.FeatureType.FeverTime, now)
-        && currentFeverTime is { feverRewardRate: > 0 };
+        && held.currentFeverTime is { feverRewardRate: > 0 };
 
     private static void ResetState()
     {
-        currentFeverTime = null;
-        nextFeverTime = null;
-        nextStartUnixTime = -1;
-        currentEndUnixTime = -1;
+        held.currentFeverTime = null;
+        held.nextFeverTime = null;
+        held.nextStartUnixTime = -1;
+        held.currentEndUnixTime = -1;
+    }
+
+    /// <summary>The windows worked out in the running engine.</summary>
+    private sealed class FeverState
+    {
+        public MultiFeverTime.Element? currentFeverTime;
+        public MultiFeverTime.Element? nextFeverTime;
+        public int nextStartUnixTime = -1;
+        public int currentEndUnixTime = -1;
     }
 }

@@ -1,19 +1,25 @@
 using System.Collections;
 using System.Globalization;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Master;
 
 /// <summary>
-/// The keyed accessor of one master table. Each closed type has its own <see cref="instance"/>, so a table is
-/// loaded exactly while its instance is set; the static finders of a table all go through it.
+/// The keyed accessor of one master table. Each closed type has its own <see cref="instance"/> in each engine,
+/// so a table is loaded exactly while its instance is set; the static finders of a table all go through it.
 /// </summary>
 public abstract class MasterWrapperBase<T, E, K> : IMasterWrapper, IEnumerable<E>
     where T : MasterBase<E>, new()
     where E : class, IMasterElement<K>
     where K : notnull
 {
-    public static MasterWrapperBase<T, E, K>? instance;
+    /// <summary>The running engine's loaded table; none before loading or where no engine runs.</summary>
+    public static MasterWrapperBase<T, E, K>? instance
+    {
+        get => EngineServices.CurrentOrNull?.Get<MasterWrapperBase<T, E, K>>();
+        protected set => EngineServices.Current.Set(value);
+    }
 
     public T? master;
 
@@ -55,10 +61,7 @@ public abstract class MasterWrapperBase<T, E, K> : IMasterWrapper, IEnumerable<E
     /// <summary>Makes the table unreachable; this accessor keeps its rows, but nothing finds it any more.</summary>
     public virtual void Destroy()
     {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        EngineServices.CurrentOrNull?.Remove<MasterWrapperBase<T, E, K>>(this);
     }
 
     public virtual void OnLoad()

@@ -6,6 +6,7 @@ using Kestrune.Engine.Routines;
 using Kestrune.Net.Api;
 using Kestrune.Platform;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Net;
 
@@ -20,8 +21,6 @@ public sealed class CommunicationEngine : Component, IServerComm
     public const string ObjectName = "CommunicationEngine";
     public const float timeout = 30.0f;
     public const float masterTimeout = 1200.0f;
-
-    private static CommunicationEngine? instance;
 
     private readonly object _lock = new();
     private readonly List<Action> actionList = new();
@@ -39,13 +38,18 @@ public sealed class CommunicationEngine : Component, IServerComm
 
     public event Action<string>? onAppVersionInvalid;
 
-    /// <summary>Root URL of the game API; set from the bootstrap answer, cleared at every start.</summary>
-    public static string? APIRoot { get; set; }
+    /// <summary>Root URL of the game API of the running engine; set from the bootstrap answer, cleared at every start.</summary>
+    public static string? APIRoot
+    {
+        get => EngineServices.State<ApiRootHolder>().Value;
+        set => EngineServices.State<ApiRootHolder>().Value = value;
+    }
 
-    /// <summary>The transport new engines use; tests put a fake in place.</summary>
-    public static IHttpTransport DefaultTransport { get; set; } = HttpTransport.Shared;
-
-    public IHttpTransport Transport { get; set; } = DefaultTransport;
+    /// <summary>
+    /// The transport this queue sends through: the engine's <see cref="IHttpTransport"/> service when it holds
+    /// one (tests and tools put theirs there), else the shared HTTP client.
+    /// </summary>
+    public IHttpTransport Transport { get; set; } = HttpTransport.Shared;
 
     /// <summary>Commands waiting to be sent.</summary>
     public int QueuedCount => commandQueue.Count;
@@ -55,21 +59,32 @@ public sealed class CommunicationEngine : Component, IServerComm
 
     public bool ReadyForErrorPopup => readyForErrorPopup;
 
+    private static CommunicationEngine? instance
+    {
+        get => EngineServices.CurrentOrNull?.Get<CommunicationEngine>();
+        set => EngineServices.Current.Set(value);
+    }
+
     public static IServerComm GetInstance()
     {
-        if (instance is null || !Exists(instance))
+        if (instance is not { } live || !Exists(live))
         {
-            new SceneObject(ObjectName).AddComponent<CommunicationEngine>();
+            live = new SceneObject(ObjectName).AddComponent<CommunicationEngine>();
         }
 
-        return instance!;
+        return live;
     }
 
     public static void DestroyInstance()
     {
         var engine = instance;
+        if (engine is null)
+        {
+            return;
+        }
+
         instance = null;
-        if (engine is not null && Exists(engine))
+        if (Exists(engine))
         {
             engine.Engine.Destroy(engine.SceneObject);
         }
@@ -125,7 +140,14 @@ public sealed class CommunicationEngine : Component, IServerComm
         }
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        Engine.Services.Set(this);
+        if (Engine.Services.Get<IHttpTransport>() is { } transport)
+        {
+            Transport = transport;
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -135,10 +157,7 @@ public sealed class CommunicationEngine : Component, IServerComm
             webClient = null;
         }
 
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        Engine.Services.Remove(this);
     }
 
     protected override void Update()
@@ -441,5 +460,10 @@ public sealed class CommunicationEngine : Component, IServerComm
 
     private static string DeviceDescription() =>
         Environment.OSVersion.VersionString + "::::" + DeviceInfo.deviceModel + "::" + Environment.MachineName;
+
+    private sealed class ApiRootHolder
+    {
+        public string? Value { get; set; }
+    }
 }
 #pragma warning restore IDE1006

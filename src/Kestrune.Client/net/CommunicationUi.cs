@@ -1,35 +1,48 @@
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.Support;
 
 namespace Kestrune.Net;
 
 /// <summary>
 /// What the queue and the commands show or ask of the rest of the game: localized texts, the network
-/// error popup, the maintenance notice and the restart. Tests put recorders in place and reset them after.
+/// error popup, the maintenance notice and the restart, for the running engine. Tests put recorders in place.
 /// </summary>
 public static class CommunicationUi
 {
     /// <summary>(code, message, retry, reboot, pass) of a network error popup.</summary>
     public delegate void NetworkErrorPopup(int code, string message, Action retry, Action reboot, Action pass);
 
-    public static Func<string, string> Localize { get; set; } = MasterText.Localize;
+    public static Func<string, string> Localize
+    {
+        get => Held?.Localize ?? MasterText.Localize;
+        set => EngineServices.State<Hooks>().Localize = value;
+    }
 
-    public static NetworkErrorPopup ShowNetworkError { get; set; } = DefaultNetworkError;
+    public static NetworkErrorPopup ShowNetworkError
+    {
+        get => Held?.ShowNetworkError ?? DefaultNetworkError;
+        set => EngineServices.State<Hooks>().ShowNetworkError = value;
+    }
 
     /// <summary>(title, message, ok) of the maintenance notice.</summary>
-    public static Action<string, string, Action> ShowMaintenance { get; set; } = DefaultMaintenance;
+    public static Action<string, string, Action> ShowMaintenance
+    {
+        get => Held?.ShowMaintenance ?? DefaultMaintenance;
+        set => EngineServices.State<Hooks>().ShowMaintenance = value;
+    }
 
     /// <summary>Restarts the game through its main component without clearing the cache.</summary>
-    public static Action Restart { get; set; } = DefaultRestart;
-
-    public static void ResetToDefaults()
+    public static Action Restart
     {
-        Localize = MasterText.Localize;
-        ShowNetworkError = DefaultNetworkError;
-        ShowMaintenance = DefaultMaintenance;
-        Restart = DefaultRestart;
+        get => Held?.Restart ?? DefaultRestart;
+        set => EngineServices.State<Hooks>().Restart = value;
     }
+
+    private static Hooks? Held => EngineServices.CurrentOrNull?.Get<Hooks>();
+
+    public static void ResetToDefaults() => EngineServices.CurrentOrNull?.Remove<Hooks>();
 
     private static void DefaultNetworkError(int code, string message, Action retry, Action reboot, Action pass) =>
         ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass);
@@ -38,4 +51,16 @@ public static class CommunicationUi
         Popup.ShowMessage(title, message, ok, PopupButtonType.None);
 
     private static void DefaultRestart() => GameMain.RestartRunning(false);
+
+    /// <summary>The replacements set in one engine; an unset one reads as the default.</summary>
+    private sealed class Hooks
+    {
+        public Func<string, string>? Localize { get; set; }
+
+        public NetworkErrorPopup? ShowNetworkError { get; set; }
+
+        public Action<string, string, Action>? ShowMaintenance { get; set; }
+
+        public Action? Restart { get; set; }
+    }
 }

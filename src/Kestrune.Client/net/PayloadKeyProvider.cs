@@ -1,5 +1,6 @@
 using Kestrune.Net.Api;
 using Kestrune.Platform;
+using Kestrune.Support;
 
 namespace Kestrune.Net;
 
@@ -9,7 +10,17 @@ namespace Kestrune.Net;
 /// </summary>
 public static class PayloadKeyProvider
 {
-    public static Func<string> DeviceUuid { get; set; } = HuxP.getUUID;
+    /// <summary>Where the running engine asks for the device UUID: the game-service library unless replaced.</summary>
+    public static Func<string> DeviceUuid
+    {
+        get => EngineServices.CurrentOrNull?.Get<Source>()?.DeviceUuid ?? HuxP.getUUID;
+        set => EngineServices.State<Source>().DeviceUuid = value;
+    }
 
     public static string Current() => PayloadEnvelope.PayloadKey(DeviceUuid());
+
+    private sealed class Source
+    {
+        public Func<string>? DeviceUuid { get; set; }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Net;
 
@@ -17,25 +18,24 @@ public static class ServerTime
     public static readonly TimeSpan UTC_TIME_SPAN = TimeSpan.Zero;
     public static readonly TimeSpan JST_TIME_SPAN = TimeSpan.FromHours(9);
 
-    private static TimeProvider deviceClock = TimeProvider.System;
-    private static long offsetSeconds;
-
-    /// <summary>The device clock; tools and tests replace it.</summary>
+    /// <summary>The device clock of the running engine; tools and tests replace it. The system clock where no engine runs.</summary>
     public static TimeProvider DeviceClock
     {
-        get => deviceClock;
-        set => deviceClock = value ?? throw new ArgumentNullException(nameof(value));
+        get => Held?.DeviceClock ?? TimeProvider.System;
+        set => EngineServices.State<Clock>().DeviceClock = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Device Unix time minus server Unix time, in seconds.</summary>
-    public static int offset => (int)Interlocked.Read(ref offsetSeconds);
+    /// <summary>Device Unix time minus server Unix time, in seconds, as the running engine learnt it.</summary>
+    public static int offset => (int)(Held is { } held ? Interlocked.Read(ref held.OffsetSeconds) : 0);
 
     /// <summary>The server's current time in Unix seconds.</summary>
-    public static int now => (int)(DeviceUnixSeconds() - Interlocked.Read(ref offsetSeconds));
+    public static int now => (int)(DeviceUnixSeconds() - offset);
+
+    private static Clock? Held => EngineServices.CurrentOrNull?.Get<Clock>();
 
     /// <summary>Learns the offset between the device clock and the server's Unix time.</summary>
     public static void SetTime(int serverUnixTime) =>
-        Interlocked.Exchange(ref offsetSeconds, DeviceUnixSeconds() - serverUnixTime);
+        Interlocked.Exchange(ref EngineServices.State<Clock>().OffsetSeconds, DeviceUnixSeconds() - serverUnixTime);
 
     public static int UtcToUnixTime(DateTime utc)
     {
@@ -125,6 +125,14 @@ public static class ServerTime
 
     private static string Format(DateTime value, string pattern) => value.ToString(pattern, CultureInfo.InvariantCulture);
 
-    private static long DeviceUnixSeconds() => deviceClock.GetUtcNow().ToUnixTimeSeconds();
+    private static long DeviceUnixSeconds() => DeviceClock.GetUtcNow().ToUnixTimeSeconds();
+
+    /// <summary>One engine's device clock and its offset from the server.</summary>
+    private sealed class Clock
+    {
+        public long OffsetSeconds;
+
+        public TimeProvider DeviceClock { get; set; } = TimeProvider.System;
+    }
 }
 #pragma warning restore IDE1006

@@ -9,7 +9,8 @@ namespace Kestrune.Platform;
 /// <summary>
 /// The crash-report component. While one lives, unhandled exceptions of the process and unobserved task
 /// failures are written as reports under the persistent data folder ("crash/") and then raised through
-/// <see cref="onCrash"/>. The service credentials are kept for the upload and never logged or reported.
+/// <see cref="onCrash"/> of the reporter's engine. The exception hooks are the process's own, so the list of
+/// living reporters is too; what a reporter reports (handlers, player id) belongs to its engine. The service credentials are kept for the upload and never logged or reported.
 /// </summary>
 public sealed class HockeyApp : Component
 {
@@ -20,16 +21,20 @@ public sealed class HockeyApp : Component
 
     private static readonly object gate = new();
     private static readonly List<HockeyApp> live = new();
-    private static int reportedPlayerId;
 
     [ThreadStatic]
     private static bool handling;
 
     private string secret = string.Empty;
     private CrashReportStore? store;
+    private CrashState? state;
 
     /// <summary>(log text, stack trace, log type: 0 error, 1 assertion, 2 warning, 3 log, 4 exception).</summary>
-    public static event Action<string, string, int>? onCrash;
+    public static event Action<string, string, int>? onCrash
+    {
+        add => EngineServices.State<CrashState>().Add(value);
+        remove => EngineServices.CurrentOrNull?.Get<CrashState>()?.Remove(value);
+    }
 
     public string appID { get; private set; } = string.Empty;
 
@@ -55,7 +60,7 @@ public sealed class HockeyApp : Component
         {
             PlayerPrefs.SetInt(PlayerIdKey, value);
             PlayerPrefs.Save();
-            Volatile.Write(ref reportedPlayerId, value);
+            EngineServices.State<CrashState>().ReportedPlayerId = value;
         }
     }
 
@@ -77,16 +82,18 @@ public sealed class HockeyApp : Component
     }
 
     /// <summary>
-    /// Reports an exception through the newest living reporter: writes the report, then raises
-    /// <see cref="onCrash"/>. Callable from any thread. False when no reporter takes it.
+    /// Reports an exception through the newest living reporter of the calling thread's engine, or, from a
+    /// thread that runs none, the newest of the process: writes the report, then raises <see cref="onCrash"/>
+    /// of that reporter's engine. Callable from any thread. False when no reporter takes it.
     /// </summary>
     public static bool HandleException(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
+        var engine = GameEngine.HasCurrent ? GameEngine.Current : null;
         HockeyApp? reporter;
         lock (gate)
         {
-            reporter = live.Count > 0 ? live[^1] : null;
+            reporter = engine is null ? (live.Count > 0 ? live[^1] : null) : live.LastOrDefault(r => ReferenceEquals(r.Engine, engine));
         }
 
         // A crash handler that fails itself must not recurse into another report.
@@ -99,7 +106,7 @@ public sealed class HockeyApp : Component
         try
         {
             reporter.Write(exception);
-            Raise(exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? string.Empty);
+            reporter.Raise(exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? string.Empty);
             return true;
         }
         finally
@@ -126,7 +133,8 @@ public sealed class HockeyApp : Component
         }
 
         // Read here, on the main thread: reports are written on whatever thread failed.
-        Volatile.Write(ref reportedPlayerId, playerId);
+        state = Engine.Services.GetOrCreate<CrashState>();
+        state.ReportedPlayerId = playerId;
         lock (gate)
         {
             live.Add(this);
@@ -166,11 +174,11 @@ public sealed class HockeyApp : Component
         }
     }
 
-    private static void Raise(string logText, string stackTrace)
+    private void Raise(string logText, string stackTrace)
     {
         try
         {
-            onCrash?.Invoke(logText, stackTrace, LogTypeException);
+            state?.Raise(logText, stackTrace, LogTypeException);
         }
         catch (Exception ex)
         {
@@ -188,11 +196,43 @@ public sealed class HockeyApp : Component
 
         try
         {
-            store.Write(CrashReport.From(exception, packageID, BuildVersion.Number, Volatile.Read(ref reportedPlayerId), DateTimeOffset.UtcNow));
+            store.Write(CrashReport.From(exception, packageID, BuildVersion.Number, state?.ReportedPlayerId ?? 0, DateTimeOffset.UtcNow));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error("CrashReport", "writing a crash report failed", ex);
         }
+    }
+
+    /// <summary>What one engine's reporters report: the handlers of <see cref="onCrash"/> and the player id.</summary>
+    private sealed class CrashState
+    {
+        private readonly object gate = new();
+        private Action<string, string, int>? handlers;
+        private volatile int reportedPlayerId;
+
+        public int ReportedPlayerId
+        {
+            get => reportedPlayerId;
+            set => reportedPlayerId = value;
+        }
+
+        public void Add(Action<string, string, int>? handler)
+        {
+            lock (gate)
+            {
+                handlers += handler;
+            }
+        }
+
+        public void Remove(Action<string, string, int>? handler)
+        {
+            lock (gate)
+            {
+                handlers -= handler;
+            }
+        }
+
+        public void Raise(string logText, string stackTrace, int type) => Volatile.Read(ref handlers)?.Invoke(logText, stackTrace, type);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Engine.Rendering;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Platform;
 
@@ -11,8 +12,12 @@ public static class Hux
 
     public static readonly Rgba32 Yellow = new(255, 235, 4, 255);
 
-    /// <summary>Shows a toast (text, colour); the UI's toast sets itself here. None: the text goes to the log.</summary>
-    public static Action<string, Rgba32>? ToastPresenter { get; set; }
+    /// <summary>Shows a toast (text, colour) in the running engine; the UI's toast sets itself here. None: the text goes to the log.</summary>
+    public static Action<string, Rgba32>? ToastPresenter
+    {
+        get => EngineServices.CurrentOrNull?.Get<Toast>()?.Presenter;
+        set => EngineServices.State<Toast>().Presenter = value;
+    }
 
     public static string GetHuxErrorString(int code)
     {
@@ -44,5 +49,10 @@ public static class Hux
         {
             Debug.Log("toast: " + message);
         }
+    }
+
+    private sealed class Toast
+    {
+        public Action<string, Rgba32>? Presenter { get; set; }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Support;
 
 namespace Kestrune.Platform;
 
@@ -7,31 +8,14 @@ public sealed class Moderation
 {
     public const int ShownWordLength = 60;
 
-    private static readonly object Gate = new();
-    private static Moderation? instance;
-
     private Moderation()
     {
     }
 
-    public static Moderation Instance
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return instance ??= new Moderation();
-            }
-        }
-    }
+    /// <summary>The checker of the running engine, made on first use.</summary>
+    public static Moderation Instance => EngineServices.Current.GetOrCreate(static () => new Moderation());
 
-    public static void Destroy()
-    {
-        lock (Gate)
-        {
-            instance = null;
-        }
-    }
+    public static void Destroy() => EngineServices.CurrentOrNull?.Remove<Moderation>();
 
     /// <summary>Valid for OK and doubtful texts; a forbidden word or a failed check gives the rejection text.</summary>
     public void ValidateWord(string word, Action<bool, string?> onCompletion)

@@ -1,3 +1,5 @@
+using Kestrune.Support;
+
 namespace Kestrune.Platform;
 
 /// <summary>
@@ -6,13 +8,19 @@ namespace Kestrune.Platform;
 /// </summary>
 public static class PlatformTexts
 {
-    private static Func<string, string> source = key => key;
+    private static readonly Func<string, string> AsItself = key => key;
 
+    /// <summary>The running engine's source of texts; a key reads as itself until one is put in place.</summary>
     public static Func<string, string> Source
     {
-        get => source;
-        set => source = value ?? throw new ArgumentNullException(nameof(value));
+        get => EngineServices.CurrentOrNull?.Get<TextSource>()?.Lookup ?? AsItself;
+        set => EngineServices.State<TextSource>().Lookup = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static string Localize(string key) => source(key);
+    public static string Localize(string key) => Source(key);
+
+    private sealed class TextSource
+    {
+        public Func<string, string>? Lookup { get; set; }
+    }
 }

@@ -1,3 +1,5 @@
+using Kestrune.Support;
+
 namespace Kestrune.Platform;
 
 /// <summary>
@@ -11,5 +13,14 @@ public static class ScreenSleep
     public const int SystemSetting = -2;
 
     /// <summary><see cref="NeverSleep"/>, <see cref="SystemSetting"/> or a number of seconds.</summary>
-    public static int sleepTimeout { get; set; } = SystemSetting;
+    public static int sleepTimeout
+    {
+        get => EngineServices.CurrentOrNull?.Get<Timeout>()?.Seconds ?? SystemSetting;
+        set => EngineServices.State<Timeout>().Seconds = value;
+    }
+
+    private sealed class Timeout
+    {
+        public int Seconds { get; set; } = SystemSetting;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Logging;
 
@@ -15,7 +16,8 @@ public sealed class BuildSettings
     public const string OverrideVariable = "KESTRUNE_SETTINGS";
     public const string ResourcePath = "Settings/build";
 
-    private static BuildSettings? current;
+    private static readonly Lazy<BuildSettings> Defaults = new(() => Load(BuiltinResources.Default, Environment.GetEnvironmentVariable(OverrideVariable)));
+
     private readonly Dictionary<string, string> _values;
 
     public BuildSettings(IReadOnlyDictionary<string, string> values)
@@ -23,11 +25,14 @@ public sealed class BuildSettings
         _values = new Dictionary<string, string>(values, StringComparer.Ordinal);
     }
 
-    /// <summary>The settings in use; loaded from the built-in resource and the override file on first use.</summary>
+    /// <summary>
+    /// The settings the running engine uses: the program's own (the built-in resource with the override file,
+    /// read once, the same for every engine) until one is put in place for it.
+    /// </summary>
     public static BuildSettings Current
     {
-        get => current ??= Load(BuiltinResources.Default, Environment.GetEnvironmentVariable(OverrideVariable));
-        set => current = value;
+        get => (GameEngine.HasCurrent ? GameEngine.Current.Services.Get<BuildSettings>() : null) ?? Defaults.Value;
+        set => GameEngine.Current.Services.Set(value);
     }
 
     public IReadOnlyDictionary<string, string> Values => _values;

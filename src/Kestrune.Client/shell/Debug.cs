@@ -3,24 +3,32 @@ using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Platform;
+using Kestrune.Support;
 
 namespace Kestrune.Shell;
 
 /// <summary>
 /// The program's one logging entry point. Plain logs are dropped and info lines go straight to the engine log;
-/// warnings and errors are queued from any thread and raised to subscribers on the main thread by this
-/// component's per-frame drain.
+/// warnings and errors go to the engine log at once and are queued for the subscribers of the running engine,
+/// who get them on its main thread at this component's per-frame drain. Each engine has its own queue and
+/// subscribers; a thread that runs no engine names the one it works for (the overloads taking an engine), or
+/// its warnings reach the engine log only.
 /// </summary>
 public sealed class Debug : Component
 {
-    private static readonly object lockAction = new();
-    private static List<Action>? foregroundAction;
+    /// <summary>Raised on the main thread with (message, stack trace) for every error logged for the running engine.</summary>
+    public static event Action<string, string>? onErrorLog
+    {
+        add => EngineServices.State<LogQueue>().AddError(value);
+        remove => EngineServices.CurrentOrNull?.Get<LogQueue>()?.RemoveError(value);
+    }
 
-    /// <summary>Raised on the main thread with (message, stack trace) for every error logged.</summary>
-    public static event Action<string, string>? onErrorLog;
-
-    /// <summary>Raised on the main thread with (message, stack trace) for every warning logged.</summary>
-    public static event Action<string, string>? onWarningLog;
+    /// <summary>Raised on the main thread with (message, stack trace) for every warning logged for the running engine.</summary>
+    public static event Action<string, string>? onWarningLog
+    {
+        add => EngineServices.State<LogQueue>().AddWarning(value);
+        remove => EngineServices.CurrentOrNull?.Get<LogQueue>()?.RemoveWarning(value);
+    }
 
     /// <summary>The crash reporter's crash event (log text, stack trace, log type) under the facade's name.</summary>
     public static event Action<string, string, int>? onCrash
@@ -50,11 +58,17 @@ public sealed class Debug : Component
 
     public static void LogWarning(object message) => LogWarning(Describe(message));
 
-    public static void LogWarning(string format, params object?[] args) => Queue(isError: false, MakeMessage(format, args));
+    public static void LogWarning(string format, params object?[] args) => Queue(CurrentQueue(), isError: false, MakeMessage(format, args));
+
+    /// <summary>A warning for the subscribers of <paramref name="engine"/>, from any thread.</summary>
+    public static void LogWarning(GameEngine engine, string message) => Queue(QueueOf(engine), isError: false, message);
 
     public static void LogError(object message) => LogError(Describe(message));
 
-    public static void LogError(string format, params object?[] args) => Queue(isError: true, MakeMessage(format, args));
+    public static void LogError(string format, params object?[] args) => Queue(CurrentQueue(), isError: true, MakeMessage(format, args));
+
+    /// <summary>An error for the subscribers of <paramref name="engine"/>, from any thread.</summary>
+    public static void LogError(GameEngine engine, string message) => Queue(QueueOf(engine), isError: true, message);
 
     public static void LogException(Exception exception, object? context = null) =>
         EngineLog.Error("Game", context?.ToString() ?? exception.Message, exception);
@@ -62,26 +76,18 @@ public sealed class Debug : Component
     public static string MakeMessage(string format, params object?[]? args) =>
         args is { Length: > 0 } ? string.Format(CultureInfo.InvariantCulture, format, args) : format;
 
-    public static void AddForegroundAction(Action action)
+    /// <summary>Work for the running engine's next drain.</summary>
+    public static void AddForegroundAction(Action action) => AddForegroundAction(GameEngine.Current, action);
+
+    /// <summary>Work for the next drain of <paramref name="engine"/>, from any thread.</summary>
+    public static void AddForegroundAction(GameEngine engine, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (lockAction)
-        {
-            (foregroundAction ??= new List<Action>()).Add(action);
-        }
+        QueueOf(engine)?.Add(action);
     }
 
-    /// <summary>Number of warnings and errors waiting for the next drain.</summary>
-    public static int PendingCount
-    {
-        get
-        {
-            lock (lockAction)
-            {
-                return foregroundAction?.Count ?? 0;
-            }
-        }
-    }
+    /// <summary>Number of warnings and errors of the running engine waiting for the next drain.</summary>
+    public static int PendingCount => EngineServices.CurrentOrNull?.Get<LogQueue>()?.Count ?? 0;
 
     /// <summary>
     /// Runs the pending batch. The batch is swapped out under the lock and run outside it, so a thread that
@@ -90,13 +96,7 @@ public sealed class Debug : Component
     /// </summary>
     public static void Drain()
     {
-        List<Action>? batch;
-        lock (lockAction)
-        {
-            batch = foregroundAction;
-            foregroundAction = null;
-        }
-
+        var batch = EngineServices.CurrentOrNull?.Get<LogQueue>()?.Take();
         if (batch is null)
         {
             return;
@@ -125,18 +125,109 @@ public sealed class Debug : Component
         return message.ToString() ?? string.Empty;
     }
 
-    private static void Queue(bool isError, string message)
+    private static LogQueue? CurrentQueue() => EngineServices.CurrentOrNull?.GetOrCreate<LogQueue>();
+
+    // A disposed engine takes no more work; its warnings still reach the engine log.
+    private static LogQueue? QueueOf(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        try
+        {
+            return engine.Services.GetOrCreate<LogQueue>();
+        }
+        catch (ObjectDisposedException)
+        {
+            return null;
+        }
+    }
+
+    private static void Queue(LogQueue? queue, bool isError, string message)
     {
         var stackTrace = new StackTrace(2, fNeedFileInfo: true).ToString();
         if (isError)
         {
             EngineLog.Error("Game", message);
-            AddForegroundAction(() => onErrorLog?.Invoke(message, stackTrace));
+            queue?.Add(() => queue.RaiseError(message, stackTrace));
         }
         else
         {
             EngineLog.Warning("Game", message);
-            AddForegroundAction(() => onWarningLog?.Invoke(message, stackTrace));
+            queue?.Add(() => queue.RaiseWarning(message, stackTrace));
         }
+    }
+
+    /// <summary>One engine's pending work and subscribers. Threads append under the lock; the drain swaps the batch out.</summary>
+    private sealed class LogQueue
+    {
+        private readonly object gate = new();
+        private List<Action>? pending;
+        private Action<string, string>? errorHandlers;
+        private Action<string, string>? warningHandlers;
+
+        public int Count
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return pending?.Count ?? 0;
+                }
+            }
+        }
+
+        public void Add(Action action)
+        {
+            lock (gate)
+            {
+                (pending ??= new List<Action>()).Add(action);
+            }
+        }
+
+        public List<Action>? Take()
+        {
+            lock (gate)
+            {
+                var batch = pending;
+                pending = null;
+                return batch;
+            }
+        }
+
+        public void AddError(Action<string, string>? handler)
+        {
+            lock (gate)
+            {
+                errorHandlers += handler;
+            }
+        }
+
+        public void RemoveError(Action<string, string>? handler)
+        {
+            lock (gate)
+            {
+                errorHandlers -= handler;
+            }
+        }
+
+        public void AddWarning(Action<string, string>? handler)
+        {
+            lock (gate)
+            {
+                warningHandlers += handler;
+            }
+        }
+
+        public void RemoveWarning(Action<string, string>? handler)
+        {
+            lock (gate)
+            {
+                warningHandlers -= handler;
+            }
+        }
+
+        // The handlers as they are at the drain, as the static events were read at raise time.
+        public void RaiseError(string message, string stackTrace) => Volatile.Read(ref errorHandlers)?.Invoke(message, stackTrace);
+
+        public void RaiseWarning(string message, string stackTrace) => Volatile.Read(ref warningHandlers)?.Invoke(message, stackTrace);
     }
 }

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Platform;
+using Kestrune.Support;
 
 namespace Kestrune.Shell;
 
@@ -23,11 +24,19 @@ public abstract class GameMain : Component
     private bool crashSubscribed;
     private bool started;
 
-    /// <summary>Set when the application quits; clean-up that would be wasted at exit checks it.</summary>
-    public static bool IsQuit { get; set; }
+    /// <summary>Set when the running engine's application quits; clean-up that would be wasted at exit checks it.</summary>
+    public static bool IsQuit
+    {
+        get => EngineServices.CurrentOrNull?.Get<RunFlags>()?.IsQuit ?? false;
+        set => EngineServices.State<RunFlags>().IsQuit = value;
+    }
 
-    /// <summary>Guards <see cref="RestartForServerRequest"/> so a server asks for one restart at most.</summary>
-    public static bool isRestertedForServerRequest;
+    /// <summary>Guards <see cref="RestartForServerRequest"/> so a server asks for one restart at most (per engine, across restarts).</summary>
+    public static bool isRestertedForServerRequest
+    {
+        get => EngineServices.CurrentOrNull?.Get<RunFlags>()?.RestartedForServerRequest ?? false;
+        set => EngineServices.State<RunFlags>().RestartedForServerRequest = value;
+    }
 
     public RESTARTING_STATE RestartingState => restartingState;
 
@@ -213,5 +222,13 @@ public abstract class GameMain : Component
         }
 
         return null;
+    }
+
+    /// <summary>What outlives the root component in one engine: the quit flag and the server-requested restart.</summary>
+    private sealed class RunFlags
+    {
+        public bool IsQuit { get; set; }
+
+        public bool RestartedForServerRequest { get; set; }
     }
 }

@@ -20,9 +20,6 @@ namespace Kestrune.Shell;
 /// </summary>
 public sealed class InitializeVarnel
 {
-    // The library answers on the engine it was initialised with: once per process, and again for another engine.
-    private static GameEngine? huxInitialized;
-
     // The library's sign-in failure codes that the start-up answers itself.
     private const int InvalidUserStatusCode = 14;
     private const int MigratedDeviceCode = 20;
@@ -93,10 +90,12 @@ public sealed class InitializeVarnel
 
     private void StateInitialize()
     {
-        if (!ReferenceEquals(huxInitialized, GameEngine.Current))
+        // The library answers on the engine it was initialised with: once per engine, restarts included.
+        var library = EngineServices.State<LibraryInitialised>();
+        if (!library.Done)
         {
             HuxP.initialize(BuildVersion.VarNelAppId, BuildVersion.VarNelAppSecret, new Dictionary<string, string> { ["storeType"] = "google" });
-            huxInitialized = GameEngine.Current;
+            library.Done = true;
         }
 
         HuxP.authorize(LoginPayload, OnLoginSuccess, OnLoginFailure);
@@ -218,5 +217,10 @@ public sealed class InitializeVarnel
     {
         Done = true;
         machine.Exit();
+    }
+
+    private sealed class LibraryInitialised
+    {
+        public bool Done { get; set; }
     }
 }

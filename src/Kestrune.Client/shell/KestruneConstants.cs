@@ -1,10 +1,19 @@
+using Kestrune.Support;
+
 namespace Kestrune.Shell;
 
 /// <summary>Named constants of the program (preference keys, limits, intervals, page ids) and the cached player id.</summary>
 public static class KestruneConstants
 {
-    /// <summary>The signed-in player's id; <see cref="int.MaxValue"/> until sign-in has delivered it.</summary>
-    public static int CachedPlayerId = int.MaxValue;
+    /// <summary>
+    /// The signed-in player's id in the running engine; <see cref="int.MaxValue"/> until sign-in has delivered it.
+    /// Held by the engine, so restarts keep it.
+    /// </summary>
+    public static int CachedPlayerId
+    {
+        get => EngineServices.CurrentOrNull?.Get<SignedIn>()?.PlayerId ?? int.MaxValue;
+        set => EngineServices.State<SignedIn>().PlayerId = value;
+    }
 
     public static string LOCAL_MASTER_TEXT = "res://DefineFiles/MasterText.txt";
 
@@ -120,4 +129,9 @@ public static class KestruneConstants
     public static string MARROWGATE_URL_DATA_RECOVERY => Page("data_recovery");
 
     private static string Page(string name) => BuildSettings.Current.GetText("url.page." + name);
+
+    private sealed class SignedIn
+    {
+        public int PlayerId { get; set; } = int.MaxValue;
+    }
 }

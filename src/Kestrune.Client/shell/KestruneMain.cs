@@ -28,16 +28,17 @@ public sealed class KestruneMain : GameMain
     public const int ShopCheckSeconds = 60;
     public const int DataMismatchClearCount = 10;
 
-    private static int numDataMismatchErrors;
-    private static string? serverMasterHash;
-
     private string? customURL;
     private IServerComm? subscribedComm;
 
     /// <summary>The running root; none before its start, after its teardown and once it is destroyed.</summary>
-    public static KestruneMain? Instance { get; private set; }
+    public static KestruneMain? Instance
+    {
+        get => EngineServices.CurrentOrNull?.Get<KestruneMain>();
+        private set => EngineServices.Current.Set(value);
+    }
 
-    public static int NumDataMismatchErrors => numDataMismatchErrors;
+    public static int NumDataMismatchErrors => EngineServices.State<MismatchCount>().Errors;
 
     /// <summary>Whether a resume resynchronises the server clock; off while a battle runs.</summary>
     public bool IsTimeSync { get; set; } = true;
@@ -62,20 +63,22 @@ public sealed class KestruneMain : GameMain
     /// </summary>
     public void OnDataMismatch(string? expected, string? actual)
     {
-        if (!string.Equals(expected, serverMasterHash, StringComparison.Ordinal))
+        // Kept by the engine, not this root: the count goes on across the restart each popup offers.
+        var count = Engine.Services.GetOrCreate<MismatchCount>();
+        if (!string.Equals(expected, count.ServerMasterHash, StringComparison.Ordinal))
         {
-            numDataMismatchErrors = 0;
-            serverMasterHash = expected;
+            count.Errors = 0;
+            count.ServerMasterHash = expected;
         }
 
-        numDataMismatchErrors++;
+        count.Errors++;
         var text = MasterText.Localize("error_msg_incorrect_data");
         ErrorPopup.Show(ErrorPopup.ErrorType.Data, 2101, string.Empty, () => { }, RebootAction, () => { });
-        if (numDataMismatchErrors >= DataMismatchClearCount)
+        if (count.Errors >= DataMismatchClearCount)
         {
-            Debug.LogError("cleaning cache due to consecutive data mismatch " + numDataMismatchErrors.ToString(CultureInfo.InvariantCulture) + " " + text);
+            Debug.LogError("cleaning cache due to consecutive data mismatch " + count.Errors.ToString(CultureInfo.InvariantCulture) + " " + text);
             ClientCache.Clear();
-            numDataMismatchErrors = 0;
+            count.Errors = 0;
         }
     }
 
@@ -91,12 +94,8 @@ public sealed class KestruneMain : GameMain
         }, PopupButtonType.Critical);
     }
 
-    /// <summary>For tests and tools that start a fresh process-wide state.</summary>
-    public static void ResetDataMismatchCount()
-    {
-        numDataMismatchErrors = 0;
-        serverMasterHash = null;
-    }
+    /// <summary>For tools that start the count afresh in a running engine.</summary>
+    public static void ResetDataMismatchCount() => EngineServices.CurrentOrNull?.Remove<MismatchCount>();
 
     protected override void OnStart()
     {
@@ -223,7 +222,8 @@ public sealed class KestruneMain : GameMain
             return;
         }
 
-        Debug.AddForegroundAction(() =>
+        // Reports may come from any thread: the popup goes to this root's own engine.
+        Debug.AddForegroundAction(Engine, () =>
         {
             if (Kestrune.Engine.Core.EngineObject.Exists(this))
             {
@@ -250,11 +250,7 @@ public sealed class KestruneMain : GameMain
             subscribedComm = null;
         }
 
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-
+        Engine.Services.Remove(this);
         base.OnDestroy();
     }
 
@@ -291,5 +287,12 @@ public sealed class KestruneMain : GameMain
         {
             customURL = null;
         }
+    }
+
+    private sealed class MismatchCount
+    {
+        public int Errors { get; set; }
+
+        public string? ServerMasterHash { get; set; }
     }
 }

@@ -15,6 +15,7 @@ using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Net;
 using Kestrune.UI;
+using Kestrune.Support;
 
 namespace Kestrune.Shell;
 
@@ -35,15 +36,17 @@ public static class SceneChangeUtility
         (510003, 510004, TutorialManager.TIPS_ID_EXPEDITON_LEVEL4_UNLOCK),
     };
 
-    private static List<SceneType>? homeBgGroup;
-
     /// <summary>
     /// The last entry parameter of the character deck, gacha or select-ticket change: one slot shared by the
     /// three, handed to whichever of them <see cref="ChangeScene"/> re-enters. A restart keeps it.
     /// </summary>
-    public static int entryParam { get; private set; }
+    public static int entryParam
+    {
+        get => EngineServices.CurrentOrNull?.Get<EntrySlot>()?.Value ?? 0;
+        private set => EngineServices.State<EntrySlot>().Value = value;
+    }
 
-    private static List<SceneType> HomeBgGroup => homeBgGroup ??= new List<SceneType> { SceneType.Home, SceneType.CharacterDeck };
+    private static readonly SceneType[] HomeBgGroup = [SceneType.Home, SceneType.CharacterDeck];
 
     public static void ChangeTitleScene(bool forceFade) => Fade(TitleScene.Create(), forceFade);
 
@@ -365,5 +368,10 @@ public static class SceneChangeUtility
             notice.SetOnFinish(() => TutorialManager.Instance.DoProgressAdvancedTutorial(seenTips));
             events?.Add(notice, -1);
         }
+    }
+
+    private sealed class EntrySlot
+    {
+        public int Value { get; set; }
     }
 }

@@ -6,7 +6,7 @@ using Kestrune.UI;
 namespace Kestrune.Shell;
 
 /// <summary>
-/// The player's options, each kept in the persistent preferences. One instance for the life of the process,
+/// The player's options, each kept in the persistent preferences. One instance for the life of the engine,
 /// restarts included. Setters apply their effect at once (sounds, mixer volumes, notifications), then write
 /// their key and save the preferences.
 /// </summary>
@@ -24,8 +24,6 @@ public sealed class Settings
     public const float DEFAULT_SOUND_VOLUME_PERCENT = 0.5f;
     public const bool DEFAULT_USE_2ND_CONTROL = false;
     public const int DEFAULT_ANTI_ALIASING = 4;
-
-    private static Settings? instance;
 
     private int allowBgm = OPTION_VALUE_ON;
     private int allowSe = OPTION_VALUE_ON;
@@ -46,31 +44,35 @@ public sealed class Settings
     {
     }
 
-    /// <summary>The single instance, created with the defaults and loaded on first use. Main thread only.</summary>
+    /// <summary>The running engine's instance, created with the defaults and loaded on first use. Main thread only.</summary>
     public static Settings SharedInstance
     {
         get
         {
-            if (instance is null)
+            var services = EngineServices.Current;
+            if (services.Get<Settings>() is { } held)
             {
-                // Published before loading, so code reached from the load sees this instance instead of making another.
-                instance = new Settings();
-                try
-                {
-                    instance.Load();
-                }
-                catch
-                {
-                    instance = null;
-                    throw;
-                }
+                return held;
             }
 
-            return instance;
+            // Held before loading, so code reached from the load sees this instance instead of making another.
+            var made = new Settings();
+            services.Set(made);
+            try
+            {
+                made.Load();
+            }
+            catch
+            {
+                services.Remove(made);
+                throw;
+            }
+
+            return made;
         }
     }
 
-    public static void DestroyInstance() => instance = null;
+    public static void DestroyInstance() => EngineServices.CurrentOrNull?.Remove<Settings>();
 
     public void Load()
     {

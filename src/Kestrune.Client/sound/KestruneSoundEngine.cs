@@ -40,8 +40,6 @@ public sealed class KestruneSoundEngine : Component
 
     private const float StopAllFadeoutDuration = 0.5f;
 
-    private static KestruneSoundEngine? instance;
-
     private readonly SoundAssetCache assets = new();
     private readonly SoundVolumes volumes = new();
     private readonly SoundRequestQueue queue = new();
@@ -87,13 +85,15 @@ public sealed class KestruneSoundEngine : Component
     /// </summary>
     public static KestruneSoundEngine GetInstance()
     {
-        if (EngineObject.Exists(instance) && ReferenceEquals(instance!.Engine, GameEngine.Current))
+        var services = GameEngine.Current.Services;
+        if (services.Get<KestruneSoundEngine>() is { } live && EngineObject.Exists(live))
         {
-            return instance;
+            return live;
         }
 
-        instance = new SceneObject(GAME_OBJECT_NAME).AddComponent<KestruneSoundEngine>();
-        return instance;
+        live = new SceneObject(GAME_OBJECT_NAME).AddComponent<KestruneSoundEngine>();
+        services.Set(live);
+        return live;
     }
 
     public void Init(bool usingMixer)
@@ -339,13 +339,7 @@ public sealed class KestruneSoundEngine : Component
 
     protected override void OnApplicationPause(bool paused) => applicationIsPaused = paused;
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => Engine.Services.Remove(this);
 
     /// <summary>Removes the finished sounds, then places the due requests.</summary>
     private void PurgeRequestedSounds()

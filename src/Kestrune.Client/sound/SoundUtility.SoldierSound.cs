@@ -1,4 +1,5 @@
 using Kestrune.Field;
+using Kestrune.Support;
 
 namespace Kestrune.Sound;
 
@@ -10,11 +11,9 @@ public static partial class SoundUtility
     /// </summary>
     public static class SoldierSound
     {
-        private static int playDamagePercentage = 10;
+        public static void ChangeDamagePercent(int percent) => EngineServices.State<Percentage>().Value = percent;
 
-        public static void ChangeDamagePercent(int percent) => playDamagePercentage = percent;
-
-        public static int GetDamagePercent() => playDamagePercentage;
+        public static int GetDamagePercent() => EngineServices.State<Percentage>().Value;
 
         public static void PlayAttack(string ownerName)
         {
@@ -35,7 +34,7 @@ public static partial class SoundUtility
                 return;
             }
 
-            var percent = overwritePercent < 0 ? playDamagePercentage : overwritePercent;
+            var percent = overwritePercent < 0 ? GetDamagePercent() : overwritePercent;
             if (Random.Shared.Next(100) < percent)
             {
                 PlayEntry(names.Damage, index);
@@ -64,5 +63,11 @@ public static partial class SoundUtility
         }
 
         private static void PlayOnce(string name) => KestruneSoundEngine.GetInstance().Play(name, false, 0.5f);
+
+        /// <summary>The chance of the running engine.</summary>
+        private sealed class Percentage
+        {
+            public int Value { get; set; } = 10;
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Sound;
 
@@ -124,8 +125,14 @@ public static partial class SoundUtility
         ("cha_105_188", "sty_001_069"),
     ];
 
-    /// <summary>The asset loader the sound code reads from and releases through.</summary>
-    public static ISoundAssetLoader Assets { get; set; } = new AssetLoaderSounds();
+    /// <summary>The asset loader the running engine's sound code reads from and releases through.</summary>
+    public static ISoundAssetLoader Assets
+    {
+        get => EngineServices.CurrentOrNull?.Get<ISoundAssetLoader>() ?? DefaultAssets;
+        set => EngineServices.Current.Set(value);
+    }
+
+    private static ISoundAssetLoader DefaultAssets { get; } = new AssetLoaderSounds();
 
     public static bool IsBGMAssetName(string assetName) => assetName.StartsWith(BGM_PREFIX, StringComparison.Ordinal);
 

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Support;
 
 namespace Kestrune.Sound;
 
@@ -12,7 +13,7 @@ public sealed class VoicePlayer : Component
 {
     private const int Silent = 9999;
 
-    private static VoiceInfo.PlayingPriority priorities = new();
+    private static Priorities held => EngineServices.State<Priorities>();
 
     private VoiceType type;
     private VoiceInfo.VoiceNames? gachaCharaSoundNames;
@@ -44,11 +45,11 @@ public sealed class VoicePlayer : Component
     public static void SetPriority(VoiceInfo.PlayingPriority setPriority)
     {
         ArgumentNullException.ThrowIfNull(setPriority);
-        priorities = setPriority.Copy();
+        held.priorities = setPriority.Copy();
     }
 
     /// <summary>A copy of the shared priority table.</summary>
-    public static VoiceInfo.PlayingPriority GetPriority() => priorities.Copy();
+    public static VoiceInfo.PlayingPriority GetPriority() => held.priorities.Copy();
 
     /// <summary>Binds the player to a model and silences it; the model's name decides the speaker type and its lines.</summary>
     public void Init(string modelName)
@@ -120,7 +121,7 @@ public sealed class VoicePlayer : Component
             return;
         }
 
-        if (Speak(list[i], priorities.Attack))
+        if (Speak(list[i], held.priorities.Attack))
         {
             playAttackVoiceIndex = i;
         }
@@ -130,7 +131,7 @@ public sealed class VoicePlayer : Component
     {
         if (Character() is { } names && Roll(SoundUtility.MotionSound.GetFinishAttackPercent()))
         {
-            Speak(names.FinishAttack, priorities.FinishAttack);
+            Speak(names.FinishAttack, held.priorities.FinishAttack);
         }
     }
 
@@ -144,17 +145,17 @@ public sealed class VoicePlayer : Component
         };
         if (list is not null)
         {
-            Speak(Entry(list, index), priorities.HeavyAttack);
+            Speak(Entry(list, index), held.priorities.HeavyAttack);
         }
     }
 
-    public void PlayActiveSkill() => Speak(Character()?.ActiveSkill, priorities.ActiveSkill);
+    public void PlayActiveSkill() => Speak(Character()?.ActiveSkill, held.priorities.ActiveSkill);
 
     public void PlayAvoid()
     {
         if (Character() is { } names && Roll(SoundUtility.MotionSound.GetAvoidPercent()))
         {
-            Speak(names.Avoid, priorities.Avoid);
+            Speak(names.Avoid, held.priorities.Avoid);
         }
     }
 
@@ -165,21 +166,21 @@ public sealed class VoicePlayer : Component
             case VoiceType.GachaCharacter when gachaCharaSoundNames is { } names:
                 if (Roll(SoundUtility.MotionSound.GetDamagePercent()))
                 {
-                    Speak(names.Damage, priorities.Damage);
+                    Speak(names.Damage, held.priorities.Damage);
                 }
 
                 break;
             case VoiceType.StrongEnemy when strongEnemySoundNames is { } names:
                 if (Roll(SoundUtility.StrongEnemySound.GetDamagePercent()))
                 {
-                    Speak(names.Damage, priorities.Damage);
+                    Speak(names.Damage, held.priorities.Damage);
                 }
 
                 break;
             case VoiceType.GeneralBoss when generalBossSoundNames is { } names:
                 if (Roll(SoundUtility.GeneralCharacterSound.GetDamagePercent()))
                 {
-                    Speak(names.Damage, priorities.Damage);
+                    Speak(names.Damage, held.priorities.Damage);
                 }
 
                 break;
@@ -190,31 +191,31 @@ public sealed class VoicePlayer : Component
     {
         if (Character() is { } names && Roll(SoundUtility.MotionSound.GetBlowingPercent()))
         {
-            Speak(names.Blowing, priorities.Blowing);
+            Speak(names.Blowing, held.priorities.Blowing);
         }
     }
 
-    public void PlayPinch() => Speak(Character()?.Pinch, priorities.Pinch);
+    public void PlayPinch() => Speak(Character()?.Pinch, held.priorities.Pinch);
 
     public void PlayDead()
     {
         switch (type)
         {
             case VoiceType.GachaCharacter when gachaCharaSoundNames is { } names:
-                Speak(names.Dead, priorities.Dead);
+                Speak(names.Dead, held.priorities.Dead);
                 break;
             case VoiceType.StrongEnemy when strongEnemySoundNames is { } names:
-                Speak(names.Dead, priorities.Dead);
+                Speak(names.Dead, held.priorities.Dead);
                 break;
             case VoiceType.GeneralBoss when generalBossSoundNames is { } names:
-                Speak(Entry(names.Dead, Random.Shared.Next(3)), priorities.Dead);
+                Speak(Entry(names.Dead, Random.Shared.Next(3)), held.priorities.Dead);
                 break;
         }
     }
 
-    public void PlayKill() => Speak(Character()?.Kill, priorities.Kill);
+    public void PlayKill() => Speak(Character()?.Kill, held.priorities.Kill);
 
-    public void PlayGate() => Speak(Character()?.Gate, priorities.Gate);
+    public void PlayGate() => Speak(Character()?.Gate, held.priorities.Gate);
 
     /// <summary>A character calls its sally line, a strong enemy its find line, a general boss one of its find lines.</summary>
     public void PlayFind()
@@ -222,26 +223,26 @@ public sealed class VoicePlayer : Component
         switch (type)
         {
             case VoiceType.GachaCharacter when gachaCharaSoundNames is { } names:
-                Speak(names.Sally, priorities.Sally);
+                Speak(names.Sally, held.priorities.Sally);
                 break;
             case VoiceType.StrongEnemy when strongEnemySoundNames is { } names:
-                Speak(names.Find, priorities.Sally);
+                Speak(names.Find, held.priorities.Sally);
                 break;
             case VoiceType.GeneralBoss when generalBossSoundNames is { } names:
-                Speak(Entry(names.Find, Random.Shared.Next(3)), priorities.Sally);
+                Speak(Entry(names.Find, Random.Shared.Next(3)), held.priorities.Sally);
                 break;
         }
     }
 
     public void PlaySally() => PlayFind();
 
-    public void PlaySwitch() => Speak(Character()?.Switch, priorities.Switch);
+    public void PlaySwitch() => Speak(Character()?.Switch, held.priorities.Switch);
 
-    public void PlayFillSP() => Speak(Character()?.FillSP, priorities.FillSP);
+    public void PlayFillSP() => Speak(Character()?.FillSP, held.priorities.FillSP);
 
-    public void PlayWin() => Speak(Character()?.Win, priorities.Win);
+    public void PlayWin() => Speak(Character()?.Win, held.priorities.Win);
 
-    public void PlayGameOver() => Speak(Character()?.GameOver, priorities.GameOver);
+    public void PlayGameOver() => Speak(Character()?.GameOver, held.priorities.GameOver);
 
     private static T? Lookup<T>(Dictionary<string, T>? table, string name)
         where T : class =>
@@ -299,5 +300,11 @@ public sealed class VoicePlayer : Component
 
         playingVoicePriority = priority;
         return true;
+    }
+
+    /// <summary>The voice priorities of the running engine.</summary>
+    private sealed class Priorities
+    {
+        public VoiceInfo.PlayingPriority priorities = new();
     }
 }

@@ -2,6 +2,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Platform;
 using Kestrune.Shell;
 using Kestrune.Support.Sarp;
+using Kestrune.Support;
 
 namespace Kestrune.Support;
 
@@ -12,26 +13,86 @@ namespace Kestrune.Support;
 /// </summary>
 public static class ClientCapability
 {
-    public static float SCALE;
-    public static bool IS_SCALE_INITALIZED;
-    public static int VIRTUAL_WIDTH;
-    public static int VIRTUAL_HEIGHT;
-    public static int DEFAULT_CONTENTS_WIDTH = 960;
-    public static int FRAMERATE_FOR_INTERACTIVE;
-    public static int FRAMERATE_FOR_IDLE;
-    public static float WAIT_FOR_IDLE = 60.0f;
-    public static float MAP_MAX_ORTHOGRAPHIC_SIZE = 5.0f;
-    public static float MAP_MIN_ORTHOGRAPHIC_SIZE = 1.4f;
-    public static float originScreenWidth;
-    public static float originScreenHeight;
+    public static float SCALE
+    {
+        get => DeviceClasses.Read.SCALE;
+        set => DeviceClasses.Write.SCALE = value;
+    }
+    public static bool IS_SCALE_INITALIZED
+    {
+        get => DeviceClasses.Read.IS_SCALE_INITALIZED;
+        set => DeviceClasses.Write.IS_SCALE_INITALIZED = value;
+    }
+    public static int VIRTUAL_WIDTH
+    {
+        get => DeviceClasses.Read.VIRTUAL_WIDTH;
+        set => DeviceClasses.Write.VIRTUAL_WIDTH = value;
+    }
+    public static int VIRTUAL_HEIGHT
+    {
+        get => DeviceClasses.Read.VIRTUAL_HEIGHT;
+        set => DeviceClasses.Write.VIRTUAL_HEIGHT = value;
+    }
+    public static int DEFAULT_CONTENTS_WIDTH
+    {
+        get => DeviceClasses.Read.DEFAULT_CONTENTS_WIDTH;
+        set => DeviceClasses.Write.DEFAULT_CONTENTS_WIDTH = value;
+    }
+    public static int FRAMERATE_FOR_INTERACTIVE
+    {
+        get => DeviceClasses.Read.FRAMERATE_FOR_INTERACTIVE;
+        set => DeviceClasses.Write.FRAMERATE_FOR_INTERACTIVE = value;
+    }
+    public static int FRAMERATE_FOR_IDLE
+    {
+        get => DeviceClasses.Read.FRAMERATE_FOR_IDLE;
+        set => DeviceClasses.Write.FRAMERATE_FOR_IDLE = value;
+    }
+    public static float WAIT_FOR_IDLE
+    {
+        get => DeviceClasses.Read.WAIT_FOR_IDLE;
+        set => DeviceClasses.Write.WAIT_FOR_IDLE = value;
+    }
+    public static float MAP_MAX_ORTHOGRAPHIC_SIZE
+    {
+        get => DeviceClasses.Read.MAP_MAX_ORTHOGRAPHIC_SIZE;
+        set => DeviceClasses.Write.MAP_MAX_ORTHOGRAPHIC_SIZE = value;
+    }
+    public static float MAP_MIN_ORTHOGRAPHIC_SIZE
+    {
+        get => DeviceClasses.Read.MAP_MIN_ORTHOGRAPHIC_SIZE;
+        set => DeviceClasses.Write.MAP_MIN_ORTHOGRAPHIC_SIZE = value;
+    }
+    public static float originScreenWidth
+    {
+        get => DeviceClasses.Read.originScreenWidth;
+        set => DeviceClasses.Write.originScreenWidth = value;
+    }
+    public static float originScreenHeight
+    {
+        get => DeviceClasses.Read.originScreenHeight;
+        set => DeviceClasses.Write.originScreenHeight = value;
+    }
 
     private const float MaxLongSide = 1136f;
     private const int SmallMemoryMB = 1536;
     private const string AdrenoPrefix = "Adreno ";
 
-    private static bool isLowSpecDevice;
-    private static bool isMemorySizeSmall;
-    private static IDeviceScreen? screen;
+    private static bool isLowSpecDevice
+    {
+        get => DeviceClasses.Read.isLowSpecDevice;
+        set => DeviceClasses.Write.isLowSpecDevice = value;
+    }
+    private static bool isMemorySizeSmall
+    {
+        get => DeviceClasses.Read.isMemorySizeSmall;
+        set => DeviceClasses.Write.isMemorySizeSmall = value;
+    }
+    private static IDeviceScreen? screen
+    {
+        get => DeviceClasses.Read.screen;
+        set => DeviceClasses.Write.screen = value;
+    }
 
     /// <summary>The host's screen; a window host binds its own, else one sized by the build settings or the engine's display.</summary>
     public static IDeviceScreen Screen
@@ -42,7 +103,7 @@ public static class ClientCapability
 
     /// <summary>
     /// Measures the device classes and stores the frame rate and the screen size on every start; the scale
-    /// and the resolution change happen once per process, so a restart keeps the reduced resolution.
+    /// and the resolution change happen once per engine, so a restart keeps the reduced resolution.
     /// </summary>
     public static void Init(int frameRate)
     {
@@ -178,5 +239,32 @@ public static class ClientCapability
     {
         var name = DeviceInfo.graphicsDeviceName;
         return !string.IsNullOrEmpty(name) && name.StartsWith(AdrenoPrefix, StringComparison.Ordinal);
+    }
+
+    /// <summary>The device classes, scale and screen of the running engine, kept across its restarts.</summary>
+    private sealed class DeviceClasses
+    {
+        private static readonly DeviceClasses Defaults = new();
+
+        public float SCALE;
+        public bool IS_SCALE_INITALIZED;
+        public int VIRTUAL_WIDTH;
+        public int VIRTUAL_HEIGHT;
+        public int DEFAULT_CONTENTS_WIDTH = 960;
+        public int FRAMERATE_FOR_INTERACTIVE;
+        public int FRAMERATE_FOR_IDLE;
+        public float WAIT_FOR_IDLE = 60.0f;
+        public float MAP_MAX_ORTHOGRAPHIC_SIZE = 5.0f;
+        public float MAP_MIN_ORTHOGRAPHIC_SIZE = 1.4f;
+        public float originScreenWidth;
+        public float originScreenHeight;
+        public bool isLowSpecDevice;
+        public bool isMemorySizeSmall;
+        public IDeviceScreen? screen;
+
+        /// <summary>The running engine's values; the defaults where no engine runs.</summary>
+        public static DeviceClasses Read => EngineServices.CurrentOrNull?.Get<DeviceClasses>() ?? Defaults;
+
+        public static DeviceClasses Write => EngineServices.State<DeviceClasses>();
     }
 }

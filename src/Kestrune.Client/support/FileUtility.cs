@@ -30,29 +30,17 @@ public static class FileUtility
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private static string? boundPersistentDataPath;
-
-    /// <summary>
-    /// The persistent data folder: the one bound here (so worker threads can resolve "ext" paths), else the
-    /// folder of the calling thread's engine.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">Nothing is bound and the thread has no engine with data folders.</exception>
+    /// <summary>The persistent data folder of the calling thread's engine.</summary>
+    /// <exception cref="InvalidOperationException">The thread has no engine with data folders.</exception>
     public static string PersistentDataPath
     {
         get
         {
-            if (boundPersistentDataPath is { } bound)
-            {
-                return bound;
-            }
-
             var folders = GameEngine.HasCurrent ? GameEngine.Current.Folders : null;
             return folders is null
                 ? throw new InvalidOperationException("no persistent data folder is known on this thread")
                 : Path.TrimEndingDirectorySeparator(Path.GetFullPath(folders.PersistentDataPath));
         }
-
-        set => boundPersistentDataPath = value is null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
     }
 
     private static BuiltinResources Resources => GameEngine.HasCurrent ? GameEngine.Current.Resources : BuiltinResources.Default;

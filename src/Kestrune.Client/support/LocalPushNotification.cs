@@ -13,7 +13,8 @@ namespace Kestrune.Support;
 public static class LocalPushNotification
 {
     // Insertion order is the order in which pending notifications are stored at quit.
-    private static readonly OrderedDictionary<ulong, LocalPushData> dataList = new();
+    // The running engine's notifications; each world remembers its own.
+    private static OrderedDictionary<ulong, LocalPushData> dataList => EngineServices.State<Notifications>().ByKey;
 
     public static IReadOnlyDictionary<ulong, LocalPushData> DataList => dataList;
 
@@ -154,5 +155,10 @@ public static class LocalPushNotification
         }
 
         return due;
+    }
+
+    private sealed class Notifications
+    {
+        public OrderedDictionary<ulong, LocalPushData> ByKey { get; } = new();
     }
 }

@@ -4,22 +4,15 @@ using Kestrune.Engine.Persistence;
 namespace Kestrune.Support;
 
 /// <summary>
-/// The client's access to the persistent preferences: the store of the engine running on the calling
-/// thread, else the store bound at start-up (for threads without an engine, such as workers).
+/// The client's access to the persistent preferences of the engine running on the calling thread. Work on
+/// another thread uses the preferences of the engine it captured (<c>engine.Preferences</c>).
 /// </summary>
 public static class PlayerPrefs
 {
-    private static Preferences? bound;
-
-    /// <summary>The store in use; the bound one serves threads that run no engine.</summary>
-    public static Preferences Store
-    {
-        get => GameEngine.HasCurrent ? GameEngine.Current.Preferences
-            : bound ?? throw new InvalidOperationException("no preferences: no engine runs on this thread and none is bound");
-        set => bound = value;
-    }
-
-    public static void Unbind() => bound = null;
+    /// <exception cref="InvalidOperationException">No engine runs on this thread.</exception>
+    public static Preferences Store => GameEngine.HasCurrent
+        ? GameEngine.Current.Preferences
+        : throw new InvalidOperationException("no preferences: no engine runs on this thread");
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 

@@ -3,29 +3,36 @@ using Kestrune.Engine.Core;
 namespace Kestrune.Support;
 
 /// <summary>
-/// A service that lives as a component on a scene object of its own, made on first use and destroyed
-/// with its object by <see cref="DestroyInstance"/> (the restart teardown).
+/// A service of the running engine that lives as a component on a scene object of its own, made on first use
+/// and destroyed with its object by <see cref="DestroyInstance"/> (the restart teardown).
 /// </summary>
 public abstract class ServiceComponent<T> : Component
     where T : ServiceComponent<T>, new()
 {
-    private static T? instance;
-
     /// <summary>The live service of the running engine, or none; asking never creates it.</summary>
-    public static T? Instance =>
-        EngineObject.Exists(instance) && GameEngine.HasCurrent && ReferenceEquals(instance!.Engine, GameEngine.Current) ? instance : null;
+    public static T? Instance => EngineServices.CurrentOrNull?.Get<T>() is { } held && EngineObject.Exists(held) ? held : null;
 
-    public static T GetInstance() => Instance ?? (instance = new SceneObject(typeof(T).Name).AddComponent<T>());
+    public static T GetInstance()
+    {
+        if (Instance is { } live)
+        {
+            return live;
+        }
+
+        var made = new SceneObject(typeof(T).Name).AddComponent<T>();
+        made.Engine.Services.Set(made);
+        return made;
+    }
 
     public static void DestroyInstance()
     {
         if (Instance is { } live)
         {
             live.OnDestroyInstance();
-            GameEngine.Current.DestroyImmediate(live.SceneObject);
+            live.Engine.DestroyImmediate(live.SceneObject);
         }
 
-        instance = null;
+        EngineServices.CurrentOrNull?.Remove<T>();
     }
 
     /// <summary>Work before the object goes.</summary>

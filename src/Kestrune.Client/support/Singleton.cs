@@ -1,43 +1,33 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using Kestrune.Engine.Core;
 
 namespace Kestrune.Support;
 
-/// <summary>The single instance of a plain manager, created on first use; safe from any thread.</summary>
+/// <summary>
+/// The single instance of a plain manager in the running engine, created on first use. Safe from any thread
+/// that names its engine through <see cref="For"/>; <see cref="Instance"/> is the engine of the calling thread.
+/// </summary>
 public abstract class Singleton<T>
     where T : Singleton<T>, new()
 {
-    private static readonly object syncObj = new();
-    private static T? instance;
-
     protected Singleton()
     {
     }
 
-    public static T Instance
+    public static T Instance => For(GameEngine.Current);
+
+    /// <summary>The instance held by <paramref name="engine"/>, made once however many threads ask at the same time.</summary>
+    public static T For(GameEngine engine)
     {
-        get
-        {
-            var current = Volatile.Read(ref instance);
-            if (current is not null)
-            {
-                return current;
-            }
+        ArgumentNullException.ThrowIfNull(engine);
 
-            lock (syncObj)
-            {
-                current = Volatile.Read(ref instance);
-                if (current is null)
-                {
-                    // A throwing constructor leaves the field empty, so the next access tries again.
-                    current = Create();
-                    Volatile.Write(ref instance, current);
-                }
-
-                return current;
-            }
-        }
+        // A throwing constructor leaves nothing held, so the next access tries again.
+        return engine.Services.GetOrCreate(Create);
     }
+
+    /// <summary>Whether the running engine holds the instance; asking never creates it.</summary>
+    public static bool ExistInstance() => EngineServices.CurrentOrNull?.Contains<T>() == true;
 
     private static T Create()
     {
@@ -52,7 +42,4 @@ public abstract class Singleton<T>
             throw;
         }
     }
-
-    /// <summary>Whether the instance exists; asking never creates it.</summary>
-    public static bool ExistInstance() => Volatile.Read(ref instance) is not null;
 }

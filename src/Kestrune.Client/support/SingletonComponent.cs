@@ -3,30 +3,37 @@ using Kestrune.Engine.Core;
 namespace Kestrune.Support;
 
 /// <summary>
-/// The single component of its kind in the loaded scenes. The accessor only finds and adopts it, never
-/// creates it; a second component of the kind destroys itself when it wakes.
+/// The single component of its kind in the loaded scenes of the running engine. The accessor only finds and
+/// adopts it, never creates it; a second component of the kind destroys itself when it wakes.
 /// </summary>
 public abstract class SingletonComponent<T> : Component
     where T : SingletonComponent<T>
 {
-    private static T? instance;
-
     /// <summary>The adopted component, or the first live one found in the loaded scenes; may be none.</summary>
     public static T? Instance
     {
         get
         {
-            if (!EngineObject.Exists(instance))
+            if (!GameEngine.HasCurrent)
             {
-                instance = Find();
+                return null;
             }
 
-            return instance;
+            var engine = GameEngine.Current;
+            var held = engine.Services.Get<T>();
+            if (EngineObject.Exists(held))
+            {
+                return held;
+            }
+
+            var found = Find(engine);
+            engine.Services.Set(found);
+            return found;
         }
     }
 
     /// <summary>Forgets the adopted component; the next access finds a live one again, if any.</summary>
-    protected static void ClearInstance() => instance = null;
+    protected static void ClearInstance() => EngineServices.CurrentOrNull?.Remove<T>();
 
     /// <summary>Derived components that replace <see cref="Awake"/> call <see cref="CheckInstance"/> from it.</summary>
     protected override void Awake() => CheckInstance();
@@ -34,13 +41,14 @@ public abstract class SingletonComponent<T> : Component
     /// <summary>Adopts this component when none is adopted; otherwise destroys it unless it is the one.</summary>
     protected bool CheckInstance()
     {
-        if (!EngineObject.Exists(instance))
+        var held = Engine.Services.Get<T>();
+        if (!EngineObject.Exists(held))
         {
-            instance = (T)this;
+            Engine.Services.Set((T)this);
             return true;
         }
 
-        if (ReferenceEquals(Instance, this))
+        if (ReferenceEquals(held, this))
         {
             return true;
         }
@@ -49,14 +57,9 @@ public abstract class SingletonComponent<T> : Component
         return false;
     }
 
-    private static T? Find()
+    private static T? Find(GameEngine engine)
     {
-        if (!GameEngine.HasCurrent)
-        {
-            return null;
-        }
-
-        foreach (var candidate in GameEngine.Current.FindObjectsOfType<T>())
+        foreach (var candidate in engine.FindObjectsOfType<T>())
         {
             if (EngineObject.Exists(candidate))
             {

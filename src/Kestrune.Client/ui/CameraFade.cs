@@ -4,6 +4,7 @@ using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.UI;
 
@@ -18,22 +19,21 @@ public static class CameraFade
     /// <summary>Above the screens and modals, below the network-wait indicator shown over the black screen.</summary>
     public const int SortingOrder = 13800;
 
-    private static Image? cover;
-    private static Tween? fade;
+    private static CoverState held => EngineServices.State<CoverState>();
 
-    public static bool IsFading() => fade is { IsActive: true } && EngineObject.Exists(cover);
+    public static bool IsFading() => held.fade is { IsActive: true } && EngineObject.Exists(held.cover);
 
     /// <summary>The cover's opacity; 0 when it was never made.</summary>
-    public static float Alpha => EngineObject.Exists(cover) ? cover!.Color.A / 255f : 0f;
+    public static float Alpha => EngineObject.Exists(held.cover) ? held.cover!.Color.A / 255f : 0f;
 
-    public static bool IsCovering => EngineObject.Exists(cover) && cover!.SceneObject.ActiveSelf;
+    public static bool IsCovering => EngineObject.Exists(held.cover) && held.cover!.SceneObject.ActiveSelf;
 
     public static void FadeToBlack(float duration, float delay = 0f, Action? onFadeFinish = null)
     {
         if (IsFading())
         {
             Debug.LogWarning("FadeToBlack is called when fade is tweening");
-            fade!.Cancel();
+            held.fade!.Cancel();
         }
 
         Start(0f, 1f, duration, delay, hideAtEnd: false, onFadeFinish);
@@ -44,7 +44,7 @@ public static class CameraFade
         if (IsFading())
         {
             Debug.LogWarning("FadeFromBlack is called when fade is tweening");
-            fade!.Cancel();
+            held.fade!.Cancel();
         }
 
         Start(1f, 0f, duration, delay, hideAtEnd: true, onFadeFinish);
@@ -57,7 +57,7 @@ public static class CameraFade
         GameSceneManager.Instance?.SetEnableEscapeKey(false);
 
         // Real time, so a paused game (time scale 0) still finishes its scene change.
-        fade = Tweening.Alpha(image, to, duration)
+        held.fade = Tweening.Alpha(image, to, duration)
             .SetFrom(from)
             .SetDelay(delay)
             .SetEase(Ease.InCubic)
@@ -76,9 +76,9 @@ public static class CameraFade
 
     private static Image Cover()
     {
-        if (EngineObject.Exists(cover) && ReferenceEquals(cover!.Engine, GameEngine.Current))
+        if (EngineObject.Exists(held.cover) && ReferenceEquals(held.cover!.Engine, GameEngine.Current))
         {
-            return cover;
+            return held.cover;
         }
 
         var root = SceneObject.Create<RectTransform>(ObjectName);
@@ -92,7 +92,14 @@ public static class CameraFade
         canvas.OverrideSorting = true;
         var black = UITemplates.AddStretchedChild(root, "Black").SceneObject.AddComponent<Image>();
         black.Color = new Rgba32(0, 0, 0, 0);
-        cover = black;
+        held.cover = black;
         return black;
+    }
+
+    /// <summary>The running engine's cover and its fade.</summary>
+    private sealed class CoverState
+    {
+        public Image? cover;
+        public Tween? fade;
     }
 }

@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Support;
 
 namespace Kestrune.UI;
 
@@ -39,7 +40,7 @@ public sealed class CommonFrameController : KestruneViewController
         }
         """;
 
-    private static AnimatorController? sharedController;
+    private static SharedAnimator held => EngineServices.State<SharedAnimator>();
 
     private Animator? animator;
     private SceneObject? header;
@@ -73,7 +74,7 @@ public sealed class CommonFrameController : KestruneViewController
         view.menuButton = UITemplates.AddAnchoredChild(view.footer, "MenuButton", new Vector2(1f, 0.5f), new Vector2(96, 56), new Vector2(-12, 0)).SceneObject;
         view.menuButton.AddComponent<Image>().Color = new Rgba32(70, 86, 112);
         view.animator = root.AddComponent<Animator>();
-        view.animator.Controller = sharedController ??= AnimationJson.ReadController(AnimatorJson);
+        view.animator.Controller = held.sharedController ??= AnimationJson.ReadController(AnimatorJson);
         return root;
     }
 
@@ -114,5 +115,11 @@ public sealed class CommonFrameController : KestruneViewController
         rect.SizeDelta = new Vector2(0f, 80f);
         rect.SceneObject.AddComponent<Image>().Color = new Rgba32(20, 26, 38, 230);
         return rect.SceneObject;
+    }
+
+    /// <summary>The controller all frames of the running engine share.</summary>
+    private sealed class SharedAnimator
+    {
+        public AnimatorController? sharedController;
     }
 }

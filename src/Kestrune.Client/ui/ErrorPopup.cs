@@ -20,8 +20,7 @@ public sealed class ErrorPopup : PopupController
     // Numbers whose popup offers no inquiry, whatever the family.
     private static readonly HashSet<int> NoInquiry = [1201, 2005, 2006, 2007, 2101, 3001, 3002, 3003, 3005, 3006];
 
-    private static ErrorData? errorData;
-    private static Dictionary<string, ErrorDetail>? errorDataDict;
+    private static ErrorTable held => EngineServices.State<ErrorTable>();
 
     public enum ErrorType
     {
@@ -172,32 +171,39 @@ public sealed class ErrorPopup : PopupController
     /// <summary>The table by display code, read once; the first entry of a code wins. Empty while it cannot be read.</summary>
     private static Dictionary<string, ErrorDetail> LoadErrorData()
     {
-        if (errorDataDict is { } loaded)
+        if (held.errorDataDict is { } loaded)
         {
             return loaded;
         }
 
         try
         {
-            errorData ??= FileUtility.ReadBytes(ErrorDataPath) is { } bytes ? ErrorData.Read(bytes) : null;
+            held.errorData ??= FileUtility.ReadBytes(ErrorDataPath) is { } bytes ? ErrorData.Read(bytes) : null;
         }
         catch (JsonException ex)
         {
             Kestrune.Shell.Debug.LogError("ErrorPopup: the error table does not read: " + ex.Message);
         }
 
-        if (errorData is null)
+        if (held.errorData is null)
         {
             // Not kept, so a later popup tries again.
             return new Dictionary<string, ErrorDetail>(StringComparer.Ordinal);
         }
 
         var dict = new Dictionary<string, ErrorDetail>(StringComparer.Ordinal);
-        foreach (var detail in errorData.errorList)
+        foreach (var detail in held.errorData.errorList)
         {
             dict.TryAdd(detail.errorCode, detail);
         }
 
-        return errorDataDict = dict;
+        return held.errorDataDict = dict;
+    }
+
+    /// <summary>The error table as the running engine read it from its resources.</summary>
+    private sealed class ErrorTable
+    {
+        public ErrorData? errorData;
+        public Dictionary<string, ErrorDetail>? errorDataDict;
     }
 }

@@ -1,3 +1,5 @@
+using Kestrune.Support;
+
 namespace Kestrune.UI;
 
 /// <summary>Opens the system popup view in its three forms.</summary>
@@ -6,7 +8,7 @@ public static class Popup
     public const string DefaultOkLabelKey = "button_label_0001";
     public const string DefaultCancelLabelKey = "button_label_0002";
 
-    private static int nextInstance;
+    private static Counter held => EngineServices.State<Counter>();
 
     /// <summary>Under an instance name, with the given OK label and no cancel button.</summary>
     public static PopupController? ShowMessage(string instanceName, string title, string message, string okLabel, Action? onOk, PopupButtonType okButtonType) =>
@@ -33,7 +35,13 @@ public static class Popup
         return popup;
     }
 
-    private static string NextInstance() => "msg" + (++nextInstance).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string NextInstance() => "msg" + (++held.nextInstance).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Localized(string key) => Kestrune.Master.MasterText.Localize(key);
+
+    /// <summary>The running engine's message counter.</summary>
+    private sealed class Counter
+    {
+        public int nextInstance;
+    }
 }

@@ -5,6 +5,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Support;
 
 namespace Kestrune.UI;
 
@@ -17,8 +18,7 @@ public class PopupController : KestruneViewController
     public const string ViewName = "popup";
     public const int BaseSortOrder = (int)UICanvasSortOrder.ErrorPopup;
 
-    private static int nextSortOrder = BaseSortOrder;
-    private static int openCount;
+    private static Layering held => EngineServices.State<Layering>();
 
     private TextGraphic? titleText;
     private TextGraphic? messageText;
@@ -30,9 +30,9 @@ public class PopupController : KestruneViewController
     private Image? cancelImage;
     private bool open;
 
-    public static int NextSortOrder => nextSortOrder;
+    public static int NextSortOrder => held.nextSortOrder;
 
-    public static int OpenCount => openCount;
+    public static int OpenCount => held.openCount;
 
     public string Title => titleText?.Text ?? string.Empty;
 
@@ -52,8 +52,8 @@ public class PopupController : KestruneViewController
 
     public static void ResetSortOrder()
     {
-        nextSortOrder = BaseSortOrder;
-        openCount = 0;
+        held.nextSortOrder = BaseSortOrder;
+        held.openCount = 0;
     }
 
     public static SceneObject BuildTemplate() => Build<PopupController>(ViewName);
@@ -83,14 +83,14 @@ public class PopupController : KestruneViewController
 
         if (Canvas is { } canvas)
         {
-            canvas.SortingOrder = nextSortOrder;
+            canvas.SortingOrder = held.nextSortOrder;
         }
 
         if (!open)
         {
             open = true;
-            nextSortOrder++;
-            openCount++;
+            held.nextSortOrder++;
+            held.openCount++;
         }
     }
 
@@ -130,7 +130,7 @@ public class PopupController : KestruneViewController
         base.OnDestroy();
     }
 
-    private bool IsTopMost() => Canvas is { } canvas && canvas.SortingOrder == nextSortOrder - 1;
+    private bool IsTopMost() => Canvas is { } canvas && canvas.SortingOrder == held.nextSortOrder - 1;
 
     private void CloseThen(Action? action)
     {
@@ -147,10 +147,10 @@ public class PopupController : KestruneViewController
         }
 
         open = false;
-        openCount = Math.Max(0, openCount - 1);
-        if (openCount == 0)
+        held.openCount = Math.Max(0, held.openCount - 1);
+        if (held.openCount == 0)
         {
-            nextSortOrder = BaseSortOrder;
+            held.nextSortOrder = BaseSortOrder;
         }
     }
 
@@ -192,5 +192,12 @@ public class PopupController : KestruneViewController
         label.Color = new Rgba32(236, 240, 245);
         label.RaycastTarget = false;
         return (rect.SceneObject, image, label);
+    }
+
+    /// <summary>The running engine's popup layering.</summary>
+    private sealed class Layering
+    {
+        public int nextSortOrder = BaseSortOrder;
+        public int openCount;
     }
 }

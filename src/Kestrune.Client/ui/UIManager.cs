@@ -21,8 +21,6 @@ public sealed class UIManager
     public static readonly float BASE_WIDTH = 1920f;
     public static readonly float BASE_HEIGHT = 1080f;
 
-    private static UIManager? mInstance;
-
     private readonly GameEngine engine;
     private readonly Dictionary<string, LoadRequest> loadRequests = new(StringComparer.Ordinal);
     private SceneObject? cachedContainer;
@@ -38,17 +36,12 @@ public sealed class UIManager
         get
         {
             var current = GameEngine.Current;
-            if (mInstance is null || !ReferenceEquals(mInstance.engine, current))
-            {
-                mInstance = new UIManager(current);
-            }
-
-            return mInstance;
+            return current.Services.GetOrCreate(() => new UIManager(current));
         }
     }
 
-    /// <summary>True while the registry exists; asking never creates it.</summary>
-    public static bool isActive => mInstance is not null && GameEngine.HasCurrent && ReferenceEquals(mInstance.engine, GameEngine.Current);
+    /// <summary>True while the running engine holds the registry; asking never creates it.</summary>
+    public static bool isActive => EngineServices.CurrentOrNull?.Contains<UIManager>() == true;
 
     public Dictionary<string, ViewController> ViewControllerList { get; } = new(StringComparer.Ordinal);
 
@@ -70,7 +63,7 @@ public sealed class UIManager
     }
 
     /// <summary>Forgets the registry; its views stay as they are.</summary>
-    public static void DestroyInstance() => mInstance = null;
+    public static void DestroyInstance() => EngineServices.CurrentOrNull?.Remove<UIManager>();
 
     public static string GetUIPath(string viewName) => UIPathPrefix + viewName.ToLowerInvariant();
 

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Support;
 
 namespace Kestrune.UI;
 
@@ -12,13 +13,12 @@ public sealed class ViewEngine
     public const int VIEW_DEPTH_SPACE = 5000;
     public const int DEPTH_UNDEFINED = -1;
 
-    private static ViewEngine? instance;
-
     public Queue<string> EventQueue { get; } = new();
 
-    public static ViewEngine GetInstance() => instance ??= new ViewEngine();
+    /// <summary>The queue of the running engine, made on first use.</summary>
+    public static ViewEngine GetInstance() => EngineServices.State<ViewEngine>();
 
-    public static void DestroyInstance() => instance = null;
+    public static void DestroyInstance() => EngineServices.CurrentOrNull?.Remove<ViewEngine>();
 
     public void AddEvent(string eventId) => EventQueue.Enqueue(eventId);
 

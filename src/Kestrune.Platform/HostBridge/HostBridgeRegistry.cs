@@ -1,13 +1,13 @@
+using Kestrune.Engine.Core;
+
 namespace Kestrune.Platform.HostBridge;
 
-/// <summary>The host bridge in use; the program sets it at start, tests replace it.</summary>
+/// <summary>The host bridge of the running engine: a local one made on first use; the program or a test puts its own in place.</summary>
 public static class HostBridgeRegistry
 {
-    private static IHostBridge current = new LocalHostBridge();
-
     public static IHostBridge Current
     {
-        get => current;
-        set => current = value ?? throw new ArgumentNullException(nameof(value));
+        get => GameEngine.Current.Services.GetOrCreate<IHostBridge>(static () => new LocalHostBridge());
+        set => GameEngine.Current.Services.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
 }

@@ -3,7 +3,6 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Persistence;
 using Kestrune.Engine.Timing;
-using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.TestSupport;
 
@@ -69,10 +68,9 @@ public sealed class ClientWorld : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
-        Engine.Dispose();
 
-        // Shutting down quits the application; the next world of this process starts fresh.
-        GameMain.IsQuit = false;
+        // Disposing drops every service the world held, so the next world of this thread starts fresh.
+        Engine.Dispose();
         try
         {
             Directory.Delete(Folders.RootPath, recursive: true);

@@ -1,9 +1,15 @@
 namespace Kestrune.Client.Tests.TestSupport;
 
 /// <summary>
-/// The client keeps some state process-wide (the logging queue, settings, build settings, the host bridge,
-/// the sound engine, device facts, the server clock). Every test that touches any of it joins this one
-/// collection, so none of them runs beside another that changes the same state.
+/// Everything the client holds lives in its engine's services, so each test's world shares nothing with the
+/// others and tests run side by side. What is still one per process:
+/// <list type="bullet">
+/// <item>the engine log: its sinks and minimum level (<c>Support.LogCapture</c> lowers the level and listens to every line);</item>
+/// <item>the battle simulation, a native-style library with one battle and static callbacks, and the bridge's live instance over it;</item>
+/// <item>the process's exception hooks: a failure on a thread without an engine (an unobserved task) goes to the newest crash reporter of the process;</item>
+/// <item>culture, environment variables and the console.</item>
+/// </list>
+/// Every test that touches any of them joins this one collection, which runs alone.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public class ProcessWideCollection

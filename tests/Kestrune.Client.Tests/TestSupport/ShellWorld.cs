@@ -10,28 +10,30 @@ namespace Kestrune.Client.Tests.TestSupport;
 
 /// <summary>
 /// Scene 0 with the UI root, the scene manager and the UI event queue but no game root, so tests drive
-/// scene changes themselves. Process-wide state the shell keeps (tutorial unlocks, story data, popups, the
-/// server clock) starts fresh and is put back on disposal.
+/// scene changes themselves. The world's shell state (tutorial unlocks, story data, popups, the server clock
+/// on a fixed device time) starts fresh and goes with the engine.
 /// </summary>
 public sealed class ShellWorld : IDisposable
 {
     public static readonly DateTimeOffset Now = new(2026, 12, 1, 3, 0, 0, TimeSpan.Zero);
 
-    private readonly TimeProvider savedClock = ServerTime.DeviceClock;
-
     public ShellWorld(double frameStep = 1.0 / 60.0, Action<Scene>? extra = null)
     {
-        ServerTime.DeviceClock = DeviceClock;
-        ServerTime.SetTime((int)Now.ToUnixTimeSeconds());
-        ResetProcessWide();
-        World = new ClientWorld(engine => engine.Scenes.Register(0, "Shell", scene =>
+        World = new ClientWorld(engine =>
         {
-            UITemplates.Register(engine.Templates);
-            _ = new SceneObject(UIManager.ContainerName);
-            new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
-            new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
-            extra?.Invoke(scene);
-        }), frameStep);
+            // Before scene 0 builds, so everything it starts reads the fixed clock and all functions unlocked.
+            ServerTime.DeviceClock = DeviceClock;
+            ServerTime.SetTime((int)Now.ToUnixTimeSeconds());
+            UnlockAll();
+            engine.Scenes.Register(0, "Shell", scene =>
+            {
+                UITemplates.Register(engine.Templates);
+                _ = new SceneObject(UIManager.ContainerName);
+                new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
+                new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
+                extra?.Invoke(scene);
+            });
+        }, frameStep);
     }
 
     public ClientWorld World { get; }
@@ -46,19 +48,13 @@ public sealed class ShellWorld : IDisposable
 
     public int ServerNow => ServerTime.now;
 
-    public static void ResetProcessWide()
+    /// <summary>Every function unlocked in the running engine, as the shell tests expect unless they lock one.</summary>
+    public static void UnlockAll()
     {
-        UIManager.DestroyInstance();
-        PopupController.ResetSortOrder();
-        TutorialManager.Instance.progressBasic = 0;
-        TutorialManager.Instance.advancedTutorialProgress = 0;
         foreach (var type in Enum.GetValues<TutorialManager.FunctionType>())
         {
             TutorialManager.Instance.SetUnlockedFunction(type, true);
         }
-
-        StoryUtility.Instance.Clear();
-        KestruneMain.ResetDataMismatchCount();
     }
 
     /// <summary>Steps until no scene change runs (and the tick after it has released the handle).</summary>
@@ -90,10 +86,5 @@ public sealed class ShellWorld : IDisposable
         where T : KestruneViewController, new() =>
         Engine.Templates.Register(UIManager.GetUIPath(viewName), () => UITemplates.CreateViewRoot<T>(viewName, 0, withGroup: true).SceneObject);
 
-    public void Dispose()
-    {
-        World.Dispose();
-        ResetProcessWide();
-        ServerTime.DeviceClock = savedClock;
-    }
+    public void Dispose() => World.Dispose();
 }

@@ -4,7 +4,6 @@ using Kestrune.Engine.Bundles;
 
 namespace Kestrune.Client.Tests.Assets;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class AssetBundleLoadRequestTests
 {
     private const string Common = "ui/common.unity3d";

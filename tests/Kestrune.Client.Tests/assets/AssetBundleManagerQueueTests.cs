@@ -5,7 +5,6 @@ using Kestrune.Engine.Bundles;
 
 namespace Kestrune.Client.Tests.Assets;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class AssetBundleManagerQueueTests
 {
     private const long MiB = 1024 * 1024;

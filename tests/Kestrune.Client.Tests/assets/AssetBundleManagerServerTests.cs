@@ -7,7 +7,6 @@ using Kestrune.Server;
 namespace Kestrune.Client.Tests.Assets;
 
 /// <summary>The manager with the engine's real downloader against the local server's content server.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class AssetBundleManagerServerTests : IAsyncLifetime
 {
     private const string Bundle = "ui/common.unity3d";

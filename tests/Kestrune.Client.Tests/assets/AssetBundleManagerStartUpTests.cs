@@ -4,7 +4,6 @@ using Kestrune.Engine.Bundles;
 
 namespace Kestrune.Client.Tests.Assets;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class AssetBundleManagerStartUpTests
 {
     private const string Root = "http://127.0.0.1:9/cdn/3_5/android/";

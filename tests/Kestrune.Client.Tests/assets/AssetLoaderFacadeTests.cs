@@ -7,7 +7,6 @@ using static Kestrune.Assets.AssetLoader;
 
 namespace Kestrune.Client.Tests.Assets;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class AssetLoaderFacadeTests
 {
     private const string Ui = "ui/uiimage/common.unity3d";

@@ -5,7 +5,6 @@ using static Kestrune.Assets.AssetLoader;
 
 namespace Kestrune.Client.Tests.Assets;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class AssetLoaderKeepingTests
 {
     private const string Home = "sounds/se/home.unity3d";

@@ -10,7 +10,6 @@ using static Kestrune.Assets.AssetLoader;
 namespace Kestrune.Client.Tests.Assets;
 
 /// <summary>A placeholder model and its controller delivered by the asset loader, built into the scene and animated.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class AssetLoaderModelTests
 {
     private const string BundleName = "characters/cha_1001.unity3d";

@@ -5,7 +5,6 @@ using static Kestrune.Assets.AssetLoader;
 
 namespace Kestrune.Client.Tests.Assets;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class AssetLoaderReadinessTests
 {
     private const string X = "texts/x.unity3d";
@@ -175,16 +174,12 @@ public sealed class AssetLoaderReadinessTests
     [Fact]
     public void RestartWithoutALoaderOnlyClearsTheFlags()
     {
+        using var engine = new EngineLease();
         initialized = allAssetsReady = true;
-        try
-        {
-            Restart();
-            Assert.False(initialized || allAssetsReady);
-        }
-        finally
-        {
-            initialized = allAssetsReady = false;
-        }
+
+        Restart();
+
+        Assert.False(initialized || allAssetsReady);
     }
 
     [Fact]

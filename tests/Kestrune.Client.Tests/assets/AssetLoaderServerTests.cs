@@ -7,7 +7,6 @@ using static Kestrune.Assets.AssetLoader;
 namespace Kestrune.Client.Tests.Assets;
 
 /// <summary>The loader with the engine's real downloader and cache against the local server's content server.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class AssetLoaderServerTests : IAsyncLifetime
 {
     private const string Good = "texts/good.unity3d";

@@ -5,7 +5,6 @@ using static Kestrune.Assets.AssetLoader;
 
 namespace Kestrune.Client.Tests.Assets;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class AssetLoaderStartUpTests
 {
     private const long MiB = 1024 * 1024;

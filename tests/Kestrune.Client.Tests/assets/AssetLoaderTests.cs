@@ -4,14 +4,15 @@ using Kestrune.Client.Tests.Shell;
 
 namespace Kestrune.Client.Tests.Assets;
 
-// The loader's flags and the pending-load count are process-wide.
-[Collection(ProcessWideCollection.Name)]
 public sealed class AssetLoaderTests : IDisposable
 {
+    // First, so the other fields already belong to the test's engine.
+    private readonly EngineLease engine = new();
+
     public void Dispose()
     {
-        AssetLoader.initialized = false;
-        AssetLoader.allAssetsReady = false;
+        engine.Dispose();
+        engine.Dispose();
     }
 
     [Fact]

@@ -80,6 +80,8 @@ internal sealed class LoaderWorld : IDisposable
     {
         for (var i = 0; i < maxFrames && !done(); i++)
         {
+            // Frames count game time: none passes while an asset decodes on another thread, however busy the machine.
+            Shell.Engine.Dispatcher.WaitForWork(TimeSpan.FromSeconds(10));
             Step();
             eachFrame?.Invoke();
             if (!done())
@@ -118,12 +120,6 @@ internal sealed class LoaderWorld : IDisposable
         Debug.onWarningLog -= OnWarning;
         Debug.onErrorLog -= OnError;
         Shell.Dispose();
-        AssetLoader.initialized = false;
-        AssetLoader.allAssetsReady = false;
-        AssetBundleManager.SetLoadRequestMaxSize(10_485_760);
-        AssetBundleManager.SetLoadRequestMaxCount(35);
-        AssetBundleManager.SetTimeoutSeconds(20f);
-        AssetBundleManager.SetTimeoutRetryLimit(3);
     }
 
     private void OnWarning(string message, string stack) => Warnings.Add(message);

@@ -61,6 +61,8 @@ internal sealed class ManagerWorld : IDisposable
     {
         for (var i = 0; i < maxFrames && !done(); i++)
         {
+            // Frames count game time: none passes while an asset decodes on another thread, however busy the machine.
+            World.Engine.Dispatcher.WaitForWork(TimeSpan.FromSeconds(10));
             Step();
             if (!done())
             {
@@ -76,10 +78,6 @@ internal sealed class ManagerWorld : IDisposable
         Debug.onWarningLog -= OnWarning;
         Debug.onErrorLog -= OnError;
         World.Dispose();
-        AssetBundleManager.SetLoadRequestMaxSize(10_485_760);
-        AssetBundleManager.SetLoadRequestMaxCount(35);
-        AssetBundleManager.SetTimeoutSeconds(20f);
-        AssetBundleManager.SetTimeoutRetryLimit(3);
     }
 
     private void OnWarning(string message, string stack) => Warnings.Add(message);

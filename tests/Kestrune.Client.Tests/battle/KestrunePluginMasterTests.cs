@@ -4,22 +4,22 @@ using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Battle;
 
-// The bridge's library and callbacks are process-wide.
+// The simulation library and its callbacks are one per process.
 [Collection(ProcessWideCollection.Name)]
 public sealed class KestrunePluginMasterTests : IDisposable
 {
+    private readonly EngineLease engine = new();
     private readonly List<string> _errors = [];
 
     public KestrunePluginMasterTests()
     {
-        Debug.Drain();
         Debug.onErrorLog += OnError;
     }
 
     public void Dispose()
     {
-        Debug.onErrorLog -= OnError;
         KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
+        engine.Dispose();
     }
 
     [Theory]

@@ -6,7 +6,6 @@ using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.GameData;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class CharacterTests : IDisposable
 {
     private const int Hero = 100;

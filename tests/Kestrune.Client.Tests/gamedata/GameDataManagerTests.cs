@@ -8,7 +8,6 @@ using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.GameData;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class GameDataManagerTests : IDisposable
 {
     private readonly LogCapture log = new();

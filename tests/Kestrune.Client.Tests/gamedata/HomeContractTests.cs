@@ -13,26 +13,20 @@ namespace Kestrune.Client.Tests.GameData;
 
 // The player model against the real local server and the generated master data: whatever the server answers,
 // the model's readers take it without a single warning.
-[Collection(ProcessWideCollection.Name)]
 public sealed class HomeContractTests : IDisposable
 {
-    private readonly BuildSettings savedSettings = BuildSettings.Current;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "kestrune-home-" + Guid.NewGuid().ToString("N"));
     private readonly List<int> popups = new();
     private GameServiceWorld world;
 
     public HomeContractTests()
     {
-        LoadMaster();
         world = Start();
     }
 
     public void Dispose()
     {
         Stop();
-        CommunicationUi.ResetToDefaults();
-        BuildSettings.Current = savedSettings;
-        DropMaster();
         try
         {
             Directory.Delete(folder, recursive: true);
@@ -56,38 +50,22 @@ public sealed class HomeContractTests : IDisposable
         MasterFixture.Load<MasterExchange>(Rows("Exchange"));
     }
 
-    private static void DropMaster()
-    {
-        MasterObject.instance?.Destroy();
-        MasterCharacterEnhancement.instance?.Destroy();
-        MasterWeapon.instance?.Destroy();
-        MasterItem.instance?.Destroy();
-        MasterParameter.instance?.Destroy();
-        MasterExchange.instance?.Destroy();
-        MasterExchange.ResetLevelMax();
-    }
-
     // A client and a server over the same device and server folders, signed in and pointed at the API root.
     private GameServiceWorld Start()
     {
         var started = new GameServiceWorld(serverData: Path.Combine(folder, "server"));
+        LoadMaster();
         started.UseDevice(DeviceFolder);
-        BuildSettings.Current = savedSettings.With(new Dictionary<string, string> { ["server.bootstrap_root"] = started.Server.BootstrapRoot.ToString() });
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = started.Server.BootstrapRoot.ToString() });
         CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
         CommunicationUi.Localize = key => key;
         var engine = (CommunicationEngine)CommunicationEngine.GetInstance();
-        engine.Transport = HttpTransport.Shared;
         engine.SetPlayerId(started.SignIn());
         CommunicationEngine.APIRoot = started.Server.BaseAddress + "api/";
         return started;
     }
 
-    private void Stop()
-    {
-        CommunicationEngine.DestroyInstance();
-        CommunicationEngine.APIRoot = null;
-        world.Dispose();
-    }
+    private void Stop() => world.Dispose();
 
     private Player LoadHome(LogCapture log)
     {
@@ -183,7 +161,8 @@ public sealed class HomeContractTests : IDisposable
         // The restarted client signs in again, so its first request, message id 1 again, is a new request.
         Stop();
         world = Start();
-        var again = LoadHome(log);
+        using var logAfterRestart = new LogCapture();
+        var again = LoadHome(logAfterRestart);
 
         Assert.Equal(("Ríona", "Hello there"), (again.name, again.comment));
         Assert.Single(Enumerate(again.characterCollection.GetEnumerator()));

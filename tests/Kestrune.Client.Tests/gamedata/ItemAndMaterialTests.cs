@@ -6,7 +6,6 @@ using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.GameData;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class ItemAndMaterialTests : IDisposable
 {
     private const int Potion = 501;

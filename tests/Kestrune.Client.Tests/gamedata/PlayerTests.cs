@@ -6,7 +6,6 @@ using Kestrune.Master;
 
 namespace Kestrune.Client.Tests.GameData;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class PlayerTests : IDisposable
 {
     private readonly LogCapture log = new();

@@ -4,7 +4,6 @@ using Kestrune.GameData;
 
 namespace Kestrune.Client.Tests.GameData;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class ResourceTests : IDisposable
 {
     private readonly LogCapture log = new();

@@ -5,7 +5,6 @@ using Kestrune.GameData;
 
 namespace Kestrune.Client.Tests.GameData;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class UtilsTests : IDisposable
 {
     private readonly LogCapture log = new();

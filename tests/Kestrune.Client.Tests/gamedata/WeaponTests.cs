@@ -9,7 +9,6 @@ using Weapon = Kestrune.GameData.Weapon;
 
 namespace Kestrune.Client.Tests.GameData;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class WeaponTests : IDisposable
 {
     private const int Sword = 2001;

@@ -14,7 +14,6 @@ namespace Kestrune.Client.Tests.Master;
 /// The repository's whole content built by the content tool, its master bundle loaded through the real asset
 /// loader and master manager: no warning or error on the way, and no row naming a row that is not there.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed partial class GameContentTests : IDisposable
 {
     private readonly LoaderWorld world = new();

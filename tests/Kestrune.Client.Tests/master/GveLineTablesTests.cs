@@ -6,7 +6,6 @@ using TargetType = Kestrune.Master.EventGveSerif.TargetType;
 namespace Kestrune.Client.Tests.Master;
 
 // Raid 1: phase 1 from 2 to 4 July, phase 2 from 5 to 7 July 2026 (UTC).
-[Collection(ProcessWideCollection.Name)]
 public sealed class GveLineTablesTests : IDisposable
 {
     private readonly LoadedTables tables = new();

@@ -5,9 +5,11 @@ using Kestrune.Net;
 
 namespace Kestrune.Client.Tests.Master;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class GveRaidTablesTests : IDisposable
 {
+    // First, so the other fields already belong to the test's engine.
+    private readonly EngineLease engine = new();
+
     private readonly LoadedTables tables = new();
     private readonly LogCapture log = new();
 
@@ -15,7 +17,7 @@ public sealed class GveRaidTablesTests : IDisposable
     {
         tables.Dispose();
         log.Dispose();
-        ServerTime.SetTime(ServerTime.ToUnixTime(DateTimeOffset.UtcNow));
+        engine.Dispose();
     }
 
     [Theory]

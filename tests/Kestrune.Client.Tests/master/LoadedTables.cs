@@ -1,12 +1,17 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
 using Kestrune.Net;
 
 namespace Kestrune.Client.Tests.Master;
 
-/// <summary>Tables loaded from rows for one test and dropped with it, and UTC date texts as Unix seconds.</summary>
+/// <summary>
+/// Tables loaded from rows for one test into the thread's engine (a bare engine of its own when none runs)
+/// and dropped with it, and UTC date texts as Unix seconds.
+/// </summary>
 public sealed class LoadedTables : IDisposable
 {
     private readonly List<IMasterWrapper> loaded = new();
+    private readonly EngineLease engine = new();
 
     public static int At(string utc) => ServerTime.UtcToUnixTime(utc);
 
@@ -33,5 +38,7 @@ public sealed class LoadedTables : IDisposable
         {
             accessor.Destroy();
         }
+
+        engine.Dispose();
     }
 }

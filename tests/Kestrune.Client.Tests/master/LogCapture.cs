@@ -1,10 +1,16 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Master;
 
-/// <summary>Collects the warnings and errors logged while it lives; <see cref="Drain"/> raises the queued ones.</summary>
+/// <summary>
+/// Collects the warnings and errors logged for the thread's engine while it lives (a bare engine of its own
+/// when none runs); <see cref="Drain"/> raises the queued ones.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
+    private readonly EngineLease engine = new();
+
     public LogCapture()
     {
         Debug.Drain();
@@ -27,6 +33,7 @@ public sealed class LogCapture : IDisposable
         Debug.Drain();
         Debug.onWarningLog -= OnWarning;
         Debug.onErrorLog -= OnError;
+        engine.Dispose();
     }
 
     private void OnWarning(string message, string stack) => Warnings.Add(message);

@@ -8,7 +8,6 @@ using Kestrune.Master;
 namespace Kestrune.Client.Tests.Master;
 
 /// <summary>A master bundle packed by the content tool, served to the real asset loader and loaded by the manager.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class MasterBundleTests : IDisposable
 {
     private readonly LoaderWorld world = new();

@@ -5,7 +5,6 @@ using Kestrune.Net;
 
 namespace Kestrune.Client.Tests.Master;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class MasterFeatureReleaseTests : IDisposable
 {
     private const int ThisMonth = 1_700_000_000;

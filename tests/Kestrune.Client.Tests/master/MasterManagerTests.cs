@@ -5,15 +5,14 @@ using Kestrune.Net.Api;
 
 namespace Kestrune.Client.Tests.Master;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class MasterManagerTests : IDisposable
 {
     private const string ExchangeRows = """
         [{"id":1,"type":18,"fromValue":1},{"id":2,"type":18,"fromValue":10},{"id":3,"type":15,"fromValue":1},{"id":4,"type":15,"fromValue":6}]
         """;
 
-    private readonly LogCapture log = new();
     private readonly ClientWorld world = new(frameStep: 0);
+    private readonly LogCapture log = new();
     private readonly FakeMasterAssets assets = new FakeMasterAssets()
         .With(MasterManager.HASH_ASSET, "hash-1")
         .With(MasterManager.PLUGIN_ASSET, "{\"version\":1}")
@@ -35,9 +34,8 @@ public sealed class MasterManagerTests : IDisposable
     {
         plugin.Hold?.Set();
         MasterManager.Restart();
-        world.Dispose();
-        MasterFixture.DropTexts();
         log.Dispose();
+        world.Dispose();
     }
 
     private List<int> LoadToReady(int maxFrames = 500)

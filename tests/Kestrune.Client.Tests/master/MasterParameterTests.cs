@@ -3,7 +3,6 @@ using Kestrune.Master;
 
 namespace Kestrune.Client.Tests.Master;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class MasterParameterTests : IDisposable
 {
     private readonly LogCapture log = new();

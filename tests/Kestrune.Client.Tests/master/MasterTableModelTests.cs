@@ -5,7 +5,6 @@ using Kestrune.Master;
 
 namespace Kestrune.Client.Tests.Master;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class MasterTableModelTests : IDisposable
 {
     private readonly LogCapture log = new();

@@ -8,7 +8,6 @@ using Kestrune.Master;
 
 namespace Kestrune.Client.Tests.Master;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class MasterTextTests : IDisposable
 {
     private readonly LogCapture log = new();
@@ -80,12 +79,13 @@ public sealed class MasterTextTests : IDisposable
         var empty = Path.Combine(Path.GetTempPath(), "kestrune-no-res-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(empty);
         using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(), Resources = new BuiltinResources(empty) });
+        using var engineLog = new LogCapture();
         try
         {
             Assert.Equal("button_label_0001", MasterText.Localize("button_label_0001"));
             Assert.False(MasterText.ExistsJapanese("button_label_0001"));
             Assert.Null(MasterText.instance);
-            Assert.Equal(new[] { "Text may not be loaded", "no text for button_label_0001" }, log.Drain().Warnings);
+            Assert.Equal(new[] { "Text may not be loaded", "no text for button_label_0001" }, engineLog.Drain().Warnings);
         }
         finally
         {

@@ -5,7 +5,6 @@ using Kestrune.Net;
 namespace Kestrune.Client.Tests.Master;
 
 // 2026-07-07 is a Tuesday; every time here is UTC.
-[Collection(ProcessWideCollection.Name)]
 public sealed class MultiFeverTimeTests : IDisposable
 {
     private const string Always = "2026-01-01 00:00:00";

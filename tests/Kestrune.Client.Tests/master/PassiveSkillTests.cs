@@ -3,7 +3,6 @@ using Kestrune.Master;
 
 namespace Kestrune.Client.Tests.Master;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class PassiveSkillTests : IDisposable
 {
     private const string Rise = "<color=#3DCC85FF>{0}</color>";

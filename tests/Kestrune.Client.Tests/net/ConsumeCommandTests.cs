@@ -4,9 +4,13 @@ using Kestrune.Net.Api;
 
 namespace Kestrune.Client.Tests.Net;
 
-[Collection(ProcessWideCollection.Name)]
-public sealed class ConsumeCommandTests
+public sealed class ConsumeCommandTests : IDisposable
 {
+    // First, so the other fields already belong to the test's engine.
+    private readonly EngineLease engine = new();
+
+    public void Dispose() => engine.Dispose();
+
     [Fact]
     public void A_spending_command_carries_the_loaded_players_amounts_before_and_after_the_local_deduction()
     {

@@ -12,7 +12,6 @@ using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
 namespace Kestrune.Client.Tests.Net;
 
 // The queue over real HTTP against the real local server, with the real error popup and the built-in texts.
-[Collection(ProcessWideCollection.Name)]
 public sealed class NetworkErrorPopupServerTests : IDisposable
 {
     private readonly BuildSettings savedSettings = BuildSettings.Current;

@@ -4,7 +4,6 @@ using Kestrune.Net;
 
 namespace Kestrune.Client.Tests.Net;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class ServerTimeTests : IDisposable
 {
     private readonly SettingsWorld world = new();

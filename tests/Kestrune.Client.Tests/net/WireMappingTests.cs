@@ -6,9 +6,13 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Net;
 
-[Collection(ProcessWideCollection.Name)]
-public sealed class WireMappingTests
+public sealed class WireMappingTests : IDisposable
 {
+    // First, so the other fields already belong to the test's engine.
+    private readonly EngineLease engine = new();
+
+    public void Dispose() => engine.Dispose();
+
     [Fact]
     public void The_catalogue_holds_149_distinct_endpoints_whose_paths_follow_the_class_names()
     {

@@ -5,13 +5,14 @@ using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Platform;
 
-// The device facts are overridden through the process-wide build settings.
-[Collection(ProcessWideCollection.Name)]
 public class DeviceInfoTests : IDisposable
 {
+    // First, so the other fields already belong to the test's engine.
+    private readonly EngineLease engine = new();
+
     private readonly BuildSettings saved = BuildSettings.Current;
 
-    public void Dispose() => BuildSettings.Current = saved;
+    public void Dispose() => engine.Dispose();
 
     [Fact]
     public void OverridesWinOverTheMachine()

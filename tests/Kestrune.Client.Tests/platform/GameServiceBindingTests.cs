@@ -8,7 +8,6 @@ using Kestrune.Support;
 namespace Kestrune.Client.Tests.Platform;
 
 // Runs the binding against the stand-in and the real local server on loopback.
-[Collection(ProcessWideCollection.Name)]
 public sealed class GameServiceBindingTests
 {
     private const string Password = "secret-word";

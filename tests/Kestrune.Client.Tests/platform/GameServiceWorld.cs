@@ -25,9 +25,6 @@ internal sealed class GameServiceWorld : IDisposable
         Server = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = _serverData }).GetAwaiter().GetResult();
         Settings = settings ?? new Dictionary<string, string>();
         UseDevice(World.Folders.ServiceDataPath);
-        Payment.UseBackend(new PaymentImplAndroid());
-        Service.UseHost(Service.DefaultHost);
-        NativePaymentImpl.mProducts.Clear();
     }
 
     public ClientWorld World { get; }
@@ -112,12 +109,9 @@ internal sealed class GameServiceWorld : IDisposable
 
     public void Dispose()
     {
-        GameServiceHost.Reset();
-        Payment.UseBackend(new PaymentImplAndroid());
-        Service.UseHost(Service.DefaultHost);
-        NativePaymentImpl.mProducts.Clear();
+        // The world's engine holds the stand-in, the bindings and their state; they go with it.
+        World.Dispose();
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        World.Dispose();
     }
 }

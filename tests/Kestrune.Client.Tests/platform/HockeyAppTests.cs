@@ -8,7 +8,8 @@ using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Platform;
 
-// The crash event and the reporter's process hooks are process-wide.
+// A failure on a thread without an engine (the finalizer's unobserved task) goes to the newest reporter of the
+// process, whichever engine it belongs to: no other world may live meanwhile.
 [Collection(ProcessWideCollection.Name)]
 public sealed class HockeyAppTests : IDisposable
 {

@@ -5,8 +5,6 @@ using Kestrune.Platform.TolmVarNel;
 
 namespace Kestrune.Client.Tests.Platform;
 
-// The binding's backend and the receiver's callback table are process-wide.
-[Collection(ProcessWideCollection.Name)]
 public sealed class HuxReceiverTests : IDisposable
 {
     private readonly ClientWorld _world = new();

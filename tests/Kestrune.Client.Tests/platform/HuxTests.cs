@@ -4,10 +4,11 @@ using Kestrune.Platform;
 
 namespace Kestrune.Client.Tests.Platform;
 
-// The text source and the toast presenter are process-wide.
-[Collection(ProcessWideCollection.Name)]
 public sealed class HuxTests : IDisposable
 {
+    // First, so the other fields already belong to the test's engine.
+    private readonly EngineLease engine = new();
+
     private static readonly Dictionary<string, string> Texts = new()
     {
         ["hux_0"] = "Something went wrong.",
@@ -23,11 +24,7 @@ public sealed class HuxTests : IDisposable
         Hux.ToastPresenter = (text, colour) => _toasts.Add((text, colour));
     }
 
-    public void Dispose()
-    {
-        PlatformTexts.Source = key => key;
-        Hux.ToastPresenter = null;
-    }
+    public void Dispose() => engine.Dispose();
 
     [Theory]
     [InlineData(14, "This account cannot be used.")]

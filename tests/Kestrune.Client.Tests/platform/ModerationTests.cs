@@ -6,7 +6,6 @@ using Kestrune.Platform.TolmVarNel.KeywordFilter;
 
 namespace Kestrune.Client.Tests.Platform;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class ModerationTests : IDisposable
 {
     private readonly ClientWorld _world = new();

@@ -5,7 +5,6 @@ using Kestrune.Platform.TolmVarNel;
 
 namespace Kestrune.Client.Tests.Platform;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class PaymentRecordsTests : IDisposable
 {
     private readonly ClientWorld _world = new();

@@ -4,12 +4,13 @@ using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Shell;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class ActionSchedulerTests : IDisposable
 {
+    // First, so the other fields already belong to the test's engine.
+    private readonly EngineLease engine = new();
+
     private const int Now = 1_800_000_000;
 
-    private readonly TimeProvider savedClock = ServerTime.DeviceClock;
     private readonly SettingsWorld.FixedClock clock = new(DateTimeOffset.FromUnixTimeSeconds(Now));
     private readonly ActionScheduler scheduler = new();
     private readonly List<string> ran = new();
@@ -20,7 +21,7 @@ public sealed class ActionSchedulerTests : IDisposable
         ServerTime.SetTime(Now);
     }
 
-    public void Dispose() => ServerTime.DeviceClock = savedClock;
+    public void Dispose() => engine.Dispose();
 
     [Fact]
     public void EntriesRunOnceAtOrAfterTheirServerTimeWhileRunning()

@@ -5,7 +5,6 @@ using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Shell;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class BaseSceneTests : IDisposable
 {
     private readonly ShellWorld world = new();

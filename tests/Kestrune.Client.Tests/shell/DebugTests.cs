@@ -1,13 +1,17 @@
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Shell;
 
-// Debug's queue and events are process-wide, so these run one at a time.
-[Collection(ProcessWideCollection.Name)]
-public class DebugTests
+public class DebugTests : IDisposable
 {
+    // First, so the other fields already belong to the test's engine.
+    private readonly EngineLease engine = new();
+
+    public void Dispose() => engine.Dispose();
+
     [Theory]
     [InlineData("value {0}", new object[] { 5 }, "value 5")]
     [InlineData("braces {0} stay", new object[0], "braces {0} stay")]
@@ -42,12 +46,16 @@ public class DebugTests
         Debug.onWarningLog += OnWarning;
         try
         {
+            // The worker runs no engine: it names the one it works for, and one that names none reaches no subscriber.
             var worker = new Thread(() =>
             {
                 for (var i = 0; i < 3; i++)
                 {
-                    Debug.LogError("worker {0}", i);
+                    Debug.LogError(engine.Engine, "worker " + i);
                 }
+
+                Debug.LogError("worker without an engine");
+                Debug.LogWarning(engine.Engine, "worker warning");
             });
             worker.Start();
             worker.Join();
@@ -57,7 +65,7 @@ public class DebugTests
 
             Debug.Drain();
 
-            Assert.Equal(new[] { "E:worker 0", "E:worker 1", "E:worker 2", "W:main" }, seen);
+            Assert.Equal(new[] { "E:worker 0", "E:worker 1", "E:worker 2", "W:worker warning", "W:main" }, seen);
         }
         finally
         {
@@ -129,6 +137,32 @@ public class DebugTests
             Debug.onErrorLog -= Handler;
             Debug.onWarningLog -= Handler;
         }
+    }
+
+    [Fact]
+    public void EachEngineHasItsOwnQueueAndSubscribers()
+    {
+        var seen = new List<string>();
+        Debug.onErrorLog += (m, _) => seen.Add("here:" + m);
+        Debug.LogError("first here");
+        var elsewhere = new List<string>();
+        var pendingThere = -1;
+        var thread = new Thread(() =>
+        {
+            using var other = new GameEngine();
+            Debug.onErrorLog += (m, _) => elsewhere.Add("there:" + m);
+            Debug.LogError("there");
+            pendingThere = Debug.PendingCount;
+            Debug.Drain();
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(1, pendingThere);
+        Assert.Equal(new[] { "there:there" }, elsewhere);
+        Assert.Equal(1, Debug.PendingCount);
+        Debug.Drain();
+        Assert.Equal(new[] { "here:first here" }, seen);
     }
 
     [Fact]

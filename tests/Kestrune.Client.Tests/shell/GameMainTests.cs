@@ -8,8 +8,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Shell;
 
-// The root touches process-wide state (the logging queue, the crash event, the loader flags), so these run alone.
-[Collection(ProcessWideCollection.Name)]
 public sealed class GameMainTests : IDisposable
 {
     private readonly List<string> _journal = new();
@@ -18,23 +16,20 @@ public sealed class GameMainTests : IDisposable
 
     public GameMainTests()
     {
-        Debug.Drain();
-        Debug.onErrorLog += OnError;
-        _world = new ClientWorld(e => e.Scenes.Register(0, "Root", _ => ProbeRoot.Build(_journal, ThrowOnRestart)), frameStep: 0);
+        _world = new ClientWorld(
+            e =>
+            {
+                Debug.onErrorLog += OnError;
+                e.Scenes.Register(0, "Root", _ => ProbeRoot.Build(_journal, ThrowOnRestart));
+            },
+            frameStep: 0);
     }
 
     private bool ThrowOnRestart { get; set; }
 
     private ProbeRoot Root => _world.Engine.FindObjectOfType<ProbeRoot>() ?? throw new InvalidOperationException("no root");
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        Debug.onErrorLog -= OnError;
-        AssetLoader.initialized = false;
-        AssetLoader.allAssetsReady = false;
-        GameMain.isRestertedForServerRequest = false;
-    }
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void StartAttachesTheLoggerToUtilitiesThenRunsOnStart()

@@ -4,7 +4,6 @@ using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Shell;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class GameSceneManagerTests : IDisposable
 {
     private readonly ShellWorld world = new();

@@ -13,27 +13,15 @@ using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
 namespace Kestrune.Client.Tests.Shell;
 
 // The game-service start-up against the real local server and stand-in, with views and a game root.
-[Collection(ProcessWideCollection.Name)]
 public sealed class InitializeVarnelTests : IDisposable
 {
-    private readonly BuildSettings savedSettings = BuildSettings.Current;
-    private readonly int savedPlayerId = KestruneConstants.CachedPlayerId;
     private readonly List<string> journal = new();
     private GameServiceWorld? world;
 
-    public void Dispose()
-    {
-        CommunicationEngine.DestroyInstance();
-        CommunicationUi.ResetToDefaults();
-        world?.Dispose();
-        BuildSettings.Current = savedSettings;
-        KestruneConstants.CachedPlayerId = savedPlayerId;
-        ShellWorld.ResetProcessWide();
-    }
+    public void Dispose() => world?.Dispose();
 
     private GameServiceWorld Start(int? authorizeFailure = null)
     {
-        ShellWorld.ResetProcessWide();
         var settings = new Dictionary<string, string>();
         if (authorizeFailure is { } code)
         {
@@ -46,9 +34,7 @@ public sealed class InitializeVarnelTests : IDisposable
             _ = new SceneObject(UIManager.ContainerName);
             ProbeRoot.Build(journal);
         }));
-        BuildSettings.Current = savedSettings.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
-        KestruneConstants.CachedPlayerId = int.MaxValue;
-        Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
         return world;
     }
 

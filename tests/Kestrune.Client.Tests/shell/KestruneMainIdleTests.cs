@@ -5,7 +5,6 @@ using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Shell;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class KestruneMainIdleTests : IDisposable
 {
     private readonly ClientWorld _world = new(RootSceneBuilder.Register, frameStep: 0);

@@ -23,17 +23,14 @@ namespace Kestrune.Client.Tests.Shell;
 [Collection(ProcessWideCollection.Name)]
 public sealed class KestruneMainTests : IDisposable
 {
-    private readonly IHostBridge savedHost = HostBridgeRegistry.Current;
     private readonly RecordingHostBridge host = new();
     private readonly ClientWorld world;
 
     public KestruneMainTests()
     {
-        HostBridgeRegistry.Current = host;
-        ShellWorld.ResetProcessWide();
-        MasterFixture.DropTexts();
         world = new ClientWorld(engine =>
         {
+            HostBridgeRegistry.Current = host;
             engine.Preferences.SetInt("basic_tutorial_done", 1);
             RootSceneBuilder.Register(engine);
         });
@@ -44,13 +41,7 @@ public sealed class KestruneMainTests : IDisposable
 
     private GameSceneManager Manager => GameSceneManager.Instance!;
 
-    public void Dispose()
-    {
-        world.Dispose();
-        HostBridgeRegistry.Current = savedHost;
-        MasterFixture.DropTexts();
-        ShellWorld.ResetProcessWide();
-    }
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void StartUpWithTheTutorialDoneEntersTheTitle()

@@ -16,7 +16,6 @@ using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Shell;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class SceneChangeUtilityTests : IDisposable
 {
     private readonly ShellWorld world = new();

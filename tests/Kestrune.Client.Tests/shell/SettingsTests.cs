@@ -9,7 +9,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Shell;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class SettingsTests : IDisposable
 {
     private readonly SettingsWorld world = new();

@@ -17,7 +17,6 @@ namespace Kestrune.Client.Tests.Shell;
 /// </summary>
 public sealed class SettingsWorld : IDisposable
 {
-    private readonly IHostBridge previousBridge;
     private bool disposed;
 
     public SettingsWorld()
@@ -26,19 +25,13 @@ public sealed class SettingsWorld : IDisposable
         System.IO.Directory.CreateDirectory(Directory);
         PrefsPath = Path.Combine(Directory, "prefs.json");
         Prefs = new Preferences(PrefsPath);
-        PlayerPrefs.Store = Prefs;
-
         Engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(), Preferences = Prefs });
         Engine.Scenes.Register(0, "Main", _ => { });
         Engine.Scenes.LoadScene(0);
         Engine.Step();
 
-        previousBridge = HostBridgeRegistry.Current;
         Host = new RecordingHostBridge();
         HostBridgeRegistry.Current = Host;
-
-        Settings.DestroyInstance();
-        MasterFeatureRelease.Unload();
         DeviceClock = new FixedClock(DateTimeOffset.FromUnixTimeSeconds(1_700_000_000));
         ServerTime.DeviceClock = DeviceClock;
         ServerTime.SetTime(1_700_000_000);
@@ -76,22 +69,8 @@ public sealed class SettingsWorld : IDisposable
         }
 
         disposed = true;
-        Host.Fail = false;
-
-        // Emptied through the public path so the next test starts with no remembered notifications.
-        foreach (var key in LocalPushNotification.DataList.Keys.ToArray())
-        {
-            LocalPushNotification.Cancel(key, isOption: false);
-        }
-
-        Settings.DestroyInstance();
-        MasterFeatureRelease.Unload();
-        ServerTime.DeviceClock = TimeProvider.System;
-        ServerTime.SetTime((int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-        HostBridgeRegistry.Current = previousBridge;
         Engine.Shutdown();
         Engine.Dispose();
-        PlayerPrefs.Unbind();
         try
         {
             System.IO.Directory.Delete(Directory, recursive: true);

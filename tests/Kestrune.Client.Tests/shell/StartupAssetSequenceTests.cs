@@ -11,34 +11,27 @@ using Kestrune.UI;
 namespace Kestrune.Client.Tests.Shell;
 
 // The start-up's answer to a bootstrap error, with a signed-in player id so it goes straight to the bootstrap.
-[Collection(ProcessWideCollection.Name)]
 public sealed class StartupAssetSequenceTests : IDisposable
 {
-    private readonly BuildSettings savedSettings = BuildSettings.Current;
-    private readonly int savedPlayerId = KestruneConstants.CachedPlayerId;
-    private readonly IHostBridge savedHost = HostBridgeRegistry.Current;
     private readonly RecordingHostBridge host = new();
     private readonly ShellWorld world;
     private readonly FakeTransport transport = new();
 
     public StartupAssetSequenceTests()
     {
-        BuildSettings.Current = savedSettings.With(new Dictionary<string, string> { ["server.bootstrap_root"] = "http://127.0.0.1:9/game_client/" });
-        HostBridgeRegistry.Current = host;
-        KestruneConstants.CachedPlayerId = 42;
-        world = new ShellWorld(extra: _ => new SceneObject("AssetLoader").AddComponent<AssetLoader>());
-        Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
-        ((CommunicationEngine)CommunicationEngine.GetInstance()).Transport = transport;
+        world = new ShellWorld(extra: _ =>
+        {
+            BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = "http://127.0.0.1:9/game_client/" });
+            HostBridgeRegistry.Current = host;
+            KestruneConstants.CachedPlayerId = 42;
+
+            // The queue of this world sends through the fake, whoever makes it.
+            GameEngine.Current.Services.Set<IHttpTransport>(transport);
+            new SceneObject("AssetLoader").AddComponent<AssetLoader>();
+        });
     }
 
-    public void Dispose()
-    {
-        CommunicationEngine.DestroyInstance();
-        world.Dispose();
-        HostBridgeRegistry.Current = savedHost;
-        BuildSettings.Current = savedSettings;
-        KestruneConstants.CachedPlayerId = savedPlayerId;
-    }
+    public void Dispose() => world.Dispose();
 
     [Theory]
     [InlineData(1003, "server_0_title", "server_0", false)]

@@ -12,7 +12,6 @@ using Kestrune.UI;
 namespace Kestrune.Client.Tests.Sound;
 
 /// <summary>The sounds shipped under res/Sounds: the mixer, the title music and the common effects, captured headless.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BuiltinSoundTests
 {
     private const int Window = 4800;
@@ -121,32 +120,22 @@ public sealed class BuiltinSoundTests
     [Fact]
     public void StartUpReachesTheTitleWithItsMusicPlaying()
     {
-        var savedHost = HostBridgeRegistry.Current;
-        HostBridgeRegistry.Current = new RecordingHostBridge();
-        ShellWorld.ResetProcessWide();
-        try
+        using var world = new ClientWorld(engine =>
         {
-            using var world = new ClientWorld(engine =>
-            {
-                engine.Preferences.SetInt("basic_tutorial_done", 1);
-                RootSceneBuilder.Register(engine);
-            });
-            for (var i = 0; i < 120 && GameSceneManager.Instance?.currentScene is not TitleScene; i++)
-            {
-                world.Engine.Step();
-            }
-
-            world.Engine.Step();
-            world.Engine.Step();
-
-            Assert.IsType<TitleScene>(GameSceneManager.Instance!.currentScene);
-            Assert.Equal(SoundUtility.BGM_OPENING, KestruneSoundEngine.GetInstance().currentBGM);
-        }
-        finally
+            HostBridgeRegistry.Current = new RecordingHostBridge();
+            engine.Preferences.SetInt("basic_tutorial_done", 1);
+            RootSceneBuilder.Register(engine);
+        });
+        for (var i = 0; i < 120 && GameSceneManager.Instance?.currentScene is not TitleScene; i++)
         {
-            HostBridgeRegistry.Current = savedHost;
-            ShellWorld.ResetProcessWide();
+            world.Engine.Step();
         }
+
+        world.Engine.Step();
+        world.Engine.Step();
+
+        Assert.IsType<TitleScene>(GameSceneManager.Instance!.currentScene);
+        Assert.Equal(SoundUtility.BGM_OPENING, KestruneSoundEngine.GetInstance().currentBGM);
     }
 
     private static float Peak(float[] samples) => samples.Length == 0 ? 0f : samples.Max(Math.Abs);

@@ -8,7 +8,6 @@ namespace Kestrune.Client.Tests.Sound;
 /// Which sounds a user volume reaches without the mixer, which music the loop marks drive, and the mixer's
 /// groups as the engine finds them.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class KestruneSoundEngineLevelTests : IDisposable
 {
     private SoundWorld world = new();

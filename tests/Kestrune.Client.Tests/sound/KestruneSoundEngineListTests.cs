@@ -9,7 +9,6 @@ namespace Kestrune.Client.Tests.Sound;
 /// How the placed lists answer together: the order of the playing names, stops that reach fading sounds,
 /// stop-all per category, music effects under full channels, and the template and parameter caches.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class KestruneSoundEngineListTests : IDisposable
 {
     private readonly SoundWorld world = new();

@@ -5,7 +5,6 @@ using Kestrune.Sound;
 
 namespace Kestrune.Client.Tests.Sound;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class KestruneSoundEngineTests : IDisposable
 {
     private readonly SettingsWorld world = new();

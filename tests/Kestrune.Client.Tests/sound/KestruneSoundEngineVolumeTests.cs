@@ -7,7 +7,6 @@ using SoundObject = Kestrune.Sound.Sound;
 namespace Kestrune.Client.Tests.Sound;
 
 /// <summary>Fades, loop marks, the mixer's group levels and routing, and what reaches the output.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class KestruneSoundEngineVolumeTests : IDisposable
 {
     private SoundWorld world = new();

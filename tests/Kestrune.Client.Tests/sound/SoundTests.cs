@@ -7,7 +7,6 @@ using SoundObject = Kestrune.Sound.Sound;
 namespace Kestrune.Client.Tests.Sound;
 
 /// <summary>The sound record's rules from its parameter, request ordering, random pitch and the release of sound bundles.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class SoundTests : IDisposable
 {
     private readonly SoundWorld world = new();

@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.Support;
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
 using Kestrune.Master;
 using Kestrune.Sound;
@@ -6,8 +7,13 @@ using Kestrune.Sound;
 namespace Kestrune.Client.Tests.Sound;
 
 [Collection(Kestrune.Client.Tests.TestSupport.ProcessWideCollection.Name)]
-public sealed class SoundUtilityTests
+public sealed class SoundUtilityTests : IDisposable
 {
+    // First, so the other fields already belong to the test's engine.
+    private readonly EngineLease engine = new();
+
+    public void Dispose() => engine.Dispose();
+
     public static TheoryData<string, string> BundlesByName() => new()
     {
         { "bgm_home", "sounds/bgm_home.unity3d" },
@@ -154,22 +160,14 @@ public sealed class SoundUtilityTests
     public void LoadingAndReleasingGoToTheSoundsBundle()
     {
         var assets = new FakeSoundAssets();
-        var previous = SoundUtility.Assets;
         SoundUtility.Assets = assets;
-        try
-        {
-            SoundUtility.LoadAssetSE("se_home_gacha_first");
-            SoundUtility.ReleaseAssetSE("se_home_gacha_first");
-            assets.Exists = false;
-            SoundUtility.ReleaseAssetSE("se_home_gacha_first");
+        SoundUtility.LoadAssetSE("se_home_gacha_first");
+        SoundUtility.ReleaseAssetSE("se_home_gacha_first");
+        assets.Exists = false;
+        SoundUtility.ReleaseAssetSE("se_home_gacha_first");
 
-            Assert.Equal([("sounds/se/home.unity3d", "se_home_gacha_first"), ("sounds/se/home.unity3d", "se_home_gacha_first_param")], assets.Requested);
-            Assert.Equal(["sounds/se/home.unity3d"], assets.Released);
-        }
-        finally
-        {
-            SoundUtility.Assets = previous;
-        }
+        Assert.Equal([("sounds/se/home.unity3d", "se_home_gacha_first"), ("sounds/se/home.unity3d", "se_home_gacha_first_param")], assets.Requested);
+        Assert.Equal(["sounds/se/home.unity3d"], assets.Released);
     }
 
     [Theory]

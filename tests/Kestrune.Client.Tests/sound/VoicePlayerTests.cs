@@ -7,7 +7,6 @@ using Category = Kestrune.Sound.SoundParameter.Category;
 namespace Kestrune.Client.Tests.Sound;
 
 /// <summary>The voice priority gate, the chances, the speaker types, and the soldiers' sounds.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class VoicePlayerTests : IDisposable
 {
     private const string Hero = "cha_101_001";

@@ -6,8 +6,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
-// The cache logs through the process-wide logging queue.
-[Collection(ProcessWideCollection.Name)]
 public sealed class ClientCacheTests : IDisposable
 {
     private readonly ClientWorld _world = new();
@@ -31,7 +29,7 @@ public sealed class ClientCacheTests : IDisposable
     }
 
     [Fact]
-    public async Task EntryIsHandedBackOnlyForItsVersion()
+    public void EntryIsHandedBackOnlyForItsVersion()
     {
         byte[] data = [1, 2, 3, 250];
         ClientCache.Put("master", "1", data);
@@ -43,7 +41,9 @@ public sealed class ClientCacheTests : IDisposable
         var load = ClientCache.Get("master", "1");
         Assert.NotNull(load);
         Assert.Equal("file://" + Path.Combine(CacheFolder, "master"), load.Url);
-        Assert.Equal(data, await load.Task);
+        // Waited for here rather than awaited: the world's engine belongs to this thread, and an await may go on elsewhere.
+        Assert.True(SpinWait.SpinUntil(() => load.Task.IsCompleted, TimeSpan.FromSeconds(10)));
+        Assert.Equal(data, load.Bytes);
         Assert.Equal(data, load.Bytes);
         Assert.Equal("1", File.ReadAllText(Path.Combine(CacheFolder, "master.ver")));
         Assert.Empty(Drained(_errors));

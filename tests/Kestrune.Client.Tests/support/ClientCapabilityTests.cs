@@ -5,19 +5,14 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
-// The device statics and the build settings that describe the device are process-wide.
-[Collection(ProcessWideCollection.Name)]
 public class ClientCapabilityTests : IDisposable
 {
+    // First, so the other fields already belong to the test's engine.
+    private readonly EngineLease engine = new();
+
     private readonly BuildSettings saved = BuildSettings.Current;
 
-    public ClientCapabilityTests() => ClientCapability.Reset();
-
-    public void Dispose()
-    {
-        BuildSettings.Current = saved;
-        ClientCapability.Reset();
-    }
+    public void Dispose() => engine.Dispose();
 
     [Theory]
     [InlineData(1536, true)]

@@ -4,8 +4,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
-// The host bridge registry is process-wide.
-[Collection(ProcessWideCollection.Name)]
 public class FileUtilityStorageTests
 {
     [Theory]

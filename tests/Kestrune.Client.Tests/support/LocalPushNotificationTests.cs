@@ -6,7 +6,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class LocalPushNotificationTests : IDisposable
 {
     private const long Due = 1_700_003_600;

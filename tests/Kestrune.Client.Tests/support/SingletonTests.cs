@@ -1,19 +1,26 @@
+using Kestrune.Engine.Core;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
-public class SingletonTests
+public sealed class SingletonTests : IDisposable
 {
+    private readonly GameEngine engine = new();
+
+    public void Dispose() => engine.Dispose();
+
     [Fact]
-    public void RacingThreadsGetOneInstanceBuiltOnce()
+    public void RacingThreadsOfOneEngineGetOneInstanceBuiltOnce()
     {
         const int threads = 16;
         using var start = new Barrier(threads);
         var seen = new RacedManager[threads];
+
+        // Worker threads run no engine of their own: they name the one they work for.
         var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
         {
             start.SignalAndWait();
-            seen[i] = RacedManager.Instance;
+            seen[i] = RacedManager.For(engine);
         })).ToList();
 
         Assert.False(RacedManager.ExistInstance());
@@ -23,6 +30,39 @@ public class SingletonTests
         Assert.Equal(1, RacedManager.Constructions);
         Assert.All(seen, s => Assert.Same(seen[0], s));
         Assert.True(RacedManager.ExistInstance());
+        Assert.Same(seen[0], RacedManager.Instance);
+    }
+
+    [Fact]
+    public void EachEngineHasItsOwnInstanceAndAFreshEngineStartsWithout()
+    {
+        var first = SharedManager.Instance;
+        first.Value = 7;
+        SharedManager? other = null;
+        bool existedThere = true;
+        var thread = new Thread(() =>
+        {
+            using var second = new GameEngine();
+            existedThere = SharedManager.ExistInstance();
+            other = SharedManager.Instance;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.False(existedThere);
+        Assert.NotNull(other);
+        Assert.NotSame(first, other);
+        Assert.Equal(0, other!.Value);
+        Assert.Same(first, SharedManager.Instance);
+    }
+
+    [Fact]
+    public void WithoutARunningEngineThereIsNoInstanceToReach()
+    {
+        engine.Dispose();
+
+        Assert.False(UntouchedManager.ExistInstance());
+        Assert.Throws<InvalidOperationException>(() => UntouchedManager.Instance);
     }
 
     [Fact]
@@ -65,6 +105,11 @@ public class SingletonTests
         }
 
         public static int Constructions => Volatile.Read(ref constructions);
+    }
+
+    private sealed class SharedManager : Singleton<SharedManager>
+    {
+        public int Value { get; set; }
     }
 
     private sealed class UntouchedManager : Singleton<UntouchedManager>

@@ -4,7 +4,6 @@ using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.UI;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class UIEventManagerTests : IDisposable
 {
     private readonly ShellWorld world = new();

@@ -5,7 +5,6 @@ using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.UI;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class UIManagerTests : IDisposable
 {
     private readonly ShellWorld world = new();

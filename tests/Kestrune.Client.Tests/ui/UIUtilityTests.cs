@@ -6,7 +6,6 @@ using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.UI;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class UIUtilityTests : IDisposable
 {
     private readonly SettingsWorld world = new();

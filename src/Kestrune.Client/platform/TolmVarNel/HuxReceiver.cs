@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Platform.TolmVarNel;
 
@@ -28,7 +29,6 @@ public sealed class HuxReceiver : Component
         "queryRefundBalance",
     };
 
-    private static HuxReceiver? receiver;
 
     // Pending registrations per key, oldest first; an answer goes to the oldest and removes it.
     private readonly Dictionary<string, LinkedList<Action<string?>?[]>> _cbTable = new(StringComparer.Ordinal);
@@ -52,18 +52,7 @@ public sealed class HuxReceiver : Component
     /// <summary>The receiver of the running engine, created on first use and kept across scene loads.</summary>
     public static HuxReceiver Receiver
     {
-        get
-        {
-            var engine = GameEngine.Current;
-            if (!EngineObject.Exists(receiver) || !ReferenceEquals(receiver!.Engine, engine))
-            {
-                var obj = new SceneObject(ObjectName);
-                receiver = obj.AddComponent<HuxReceiver>();
-                engine.Scenes.KeepAcrossLoads(obj);
-            }
-
-            return receiver;
-        }
+        get => EngineServices.KeptComponent<HuxReceiver>(ObjectName);
     }
 
     /// <summary>Registrations of the key still waiting for their answer.</summary>

@@ -1,4 +1,5 @@
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Platform.TolmVarNel;
 
@@ -10,7 +11,8 @@ namespace Kestrune.Platform.TolmVarNel;
 public class NativePaymentImpl : PaymentImpl
 {
     /// <summary>Product id to product, replaced as a whole by every product-list answer.</summary>
-    public static readonly Dictionary<string, Product> mProducts = new(StringComparer.Ordinal);
+    /// <summary>The products the running engine last listed, by product id.</summary>
+    public static Dictionary<string, Product> mProducts => EngineServices.State<ListedProducts>().ById;
 
     public override void authorize(string payload, Action? onSuccess, Action<int, string?>? onFailure) =>
         Register("payment_initialized", onSuccess, onFailure);
@@ -181,6 +183,11 @@ public class NativePaymentImpl : PaymentImpl
         {
             Debug.Log("[Callback] " + key + (success ? "#onSuccess" : "#onFailure"));
         }
+    }
+
+    private sealed class ListedProducts
+    {
+        public Dictionary<string, Product> ById { get; } = new(StringComparer.Ordinal);
     }
 }
 #pragma warning restore IDE1006

@@ -1,20 +1,26 @@
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Platform.TolmVarNel;
 
 /// <summary>
-/// The binding's entry point: every operation goes to the one backend, created when the class is first
-/// used. In development builds a line names each operation before and after; arguments are never logged.
+/// The binding's entry point: every operation goes to the running engine's backend, created on first use. In development builds a line names each operation before and after; arguments are never logged.
 /// </summary>
 #pragma warning disable IDE1006 // the binding's own names
 public static class Payment
 {
-    public static PaymentImpl mPaymentImpl { get; private set; } = new PaymentImplAndroid();
+    public static PaymentImpl mPaymentImpl => Held.Backend;
 
-    public static bool isDebugBuild { get; private set; }
+    public static bool isDebugBuild
+    {
+        get => EngineServices.CurrentOrNull?.Get<Binding>()?.IsDebugBuild ?? false;
+        private set => Held.IsDebugBuild = value;
+    }
 
-    /// <summary>Puts another backend in place (a host without the library, or a test's host).</summary>
-    public static void UseBackend(PaymentImpl backend) => mPaymentImpl = backend ?? throw new ArgumentNullException(nameof(backend));
+    private static Binding Held => EngineServices.State<Binding>();
+
+    /// <summary>Puts another backend in place for the running engine (a host without the library, or a test's host).</summary>
+    public static void UseBackend(PaymentImpl backend) => Held.Backend = backend ?? throw new ArgumentNullException(nameof(backend));
 
     public static void initialize(string applicationId, string applicationSecret, IReadOnlyDictionary<string, string> config)
     {
@@ -129,6 +135,13 @@ public static class Payment
         {
             Debug.Log("Payment." + operation + " " + when);
         }
+    }
+
+    private sealed class Binding
+    {
+        public PaymentImpl Backend { get; set; } = new PaymentImplAndroid();
+
+        public bool IsDebugBuild { get; set; }
     }
 }
 #pragma warning restore IDE1006

@@ -6,7 +6,11 @@ namespace Kestrune.Support.Sarp;
 /// </summary>
 public sealed class ResourceCache
 {
-    private static ResourceCache? sharedInstance;
+    private static ResourceCache? sharedInstance
+    {
+        get => EngineServices.CurrentOrNull?.Get<ResourceCache>();
+        set => EngineServices.Current.Set(value);
+    }
 
     private readonly Dictionary<string, CacheItem<SarpData>> dataCache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CacheItem<TextureContext>> textureCache = new(StringComparer.Ordinal);

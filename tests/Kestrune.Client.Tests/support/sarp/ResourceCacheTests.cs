@@ -1,9 +1,15 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Support.Sarp;
 
 namespace Kestrune.Client.Tests.Support.Sarp;
 
-public class ResourceCacheTests
+public class ResourceCacheTests : IDisposable
 {
+    // First, so the other fields already belong to the test's engine.
+    private readonly EngineLease engine = new();
+
+    public void Dispose() => engine.Dispose();
+
     private readonly List<string> events = new();
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Platform.TolmVarNel.KeywordFilter;
 
@@ -20,7 +21,6 @@ public sealed class Receiver : Component
         "keywordfilter_updateKeywordList",
     };
 
-    private static Receiver? instance;
     private readonly Dictionary<string, LinkedList<Action<string>?[]>> _cbTable = new(StringComparer.Ordinal);
 
     static Receiver()
@@ -33,18 +33,7 @@ public sealed class Receiver : Component
 
     public static Receiver Instance
     {
-        get
-        {
-            var engine = GameEngine.Current;
-            if (!EngineObject.Exists(instance) || !ReferenceEquals(instance!.Engine, engine))
-            {
-                var obj = new SceneObject(ObjectName);
-                instance = obj.AddComponent<Receiver>();
-                engine.Scenes.KeepAcrossLoads(obj);
-            }
-
-            return instance;
-        }
+        get => EngineServices.KeptComponent<Receiver>(ObjectName);
     }
 
     public int PendingCount(string key) => _cbTable.TryGetValue(key, out var list) ? list.Count : 0;

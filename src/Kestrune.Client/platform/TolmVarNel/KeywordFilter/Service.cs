@@ -3,6 +3,7 @@ using System.Text.Json;
 using Kestrune.Engine.Core;
 using Kestrune.Platform.GameService;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Platform.TolmVarNel.KeywordFilter;
 
@@ -17,10 +18,14 @@ public static class Service
     public const string VERSION = "1.2.8";
     public const string RestrictionNameChat = "chat";
 
-    private static Func<IHostPlugin?> host = DefaultHost;
+    private static Func<IHostPlugin?> host => EngineServices.CurrentOrNull?.Get<HostProvider>()?.Provider ?? DefaultHost;
 
-    /// <summary>Puts another host object provider in place; one that gives none stands for a host without the service.</summary>
-    public static void UseHost(Func<IHostPlugin?> provider) => host = provider ?? throw new ArgumentNullException(nameof(provider));
+    /// <summary>
+    /// Puts another host object provider in place for the running engine; one that gives none stands for a host
+    /// without the service.
+    /// </summary>
+    public static void UseHost(Func<IHostPlugin?> provider) =>
+        EngineServices.State<HostProvider>().Provider = provider ?? throw new ArgumentNullException(nameof(provider));
 
     public static bool InitializeService(string appid, string appsecret, IReadOnlyDictionary<string, string> config)
     {
@@ -147,5 +152,10 @@ public static class Service
 
     private static Action<string> Failure(Action<int, string?>? onFailure) =>
         data => onFailure?.Invoke(HuxReceiver.getErrorCode(data), HuxReceiver.getErrorDescription(data));
+
+    private sealed class HostProvider
+    {
+        public Func<IHostPlugin?>? Provider { get; set; }
+    }
 }
 #pragma warning restore IDE1006

@@ -1,0 +1,26 @@
+using Kestrune.Engine.Core;
+
+namespace Kestrune.Client.Tests.TestSupport;
+
+/// <summary>
+/// The engine of the test's thread, for fixtures that need one but no world: the engine already running
+/// there, else a bare one made for the lease and disposed with it (and with it everything it held).
+/// </summary>
+public sealed class EngineLease : IDisposable
+{
+    private readonly GameEngine? owned;
+
+    public EngineLease()
+    {
+        if (!GameEngine.HasCurrent)
+        {
+            owned = new GameEngine();
+        }
+
+        Engine = GameEngine.Current;
+    }
+
+    public GameEngine Engine { get; }
+
+    public void Dispose() => owned?.Dispose();
+}
