@@ -282,9 +282,22 @@ public partial class KestrunePlugin
 
     private static GameEngine? ReportTo() => GameEngine.HasCurrent ? GameEngine.Current : driver is { IsDisposed: false } d ? d : null;
 
-    private static void OnPlaySound(string name) => KestruneSoundEngine.GetInstance().Play(name, false, 0.5f);
+    // Sounds belong to the engine of the calling thread; a worker's call (the master hand-over) has none to play in.
+    private static void OnPlaySound(string name)
+    {
+        if (GameEngine.HasCurrent)
+        {
+            KestruneSoundEngine.GetInstance().Play(name, false, 0.5f);
+        }
+    }
 
-    private static void OnStopSound(string name) => KestruneSoundEngine.GetInstance().Stop(name, false, -1.0f);
+    private static void OnStopSound(string name)
+    {
+        if (GameEngine.HasCurrent)
+        {
+            KestruneSoundEngine.GetInstance().Stop(name, false, -1.0f);
+        }
+    }
 
     private static void OnKeyValue(int key, string message)
     {

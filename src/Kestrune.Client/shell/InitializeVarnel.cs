@@ -12,7 +12,7 @@ namespace Kestrune.Shell;
 
 /// <summary>
 /// The game-service part of the start-up: ask the server whether it is in service, initialise the library once
-/// per process, sign in, learn the player id and give it to the command queue and the game root, and let the
+/// per engine, sign in, learn the player id and give it to the command queue and the game root, and let the
 /// server check the account. Stepped once a frame until <see cref="Done"/>, which comes with
 /// <see cref="IsUnderMaintenance"/> or <see cref="AnErrorOccured"/> when the caller must not go on; a sign-in
 /// that fails for a reason the player can act on shows its message and restarts the game instead. The

@@ -90,7 +90,7 @@ public sealed class StartupAssetSequence
                 Percent = 99;
                 if (KestruneConstants.CachedPlayerId != int.MaxValue)
                 {
-                    // Signed in earlier in this process: a restart reuses the player id.
+                    // Signed in earlier in this engine: a restart reuses the player id.
                     CommunicationEngine.GetInstance().SetPlayerId(KestruneConstants.CachedPlayerId);
                     Debug.LogInfo("start-up: signed in as player {0} (kept from earlier in this run)", KestruneConstants.CachedPlayerId);
                     if (KestruneMain.Instance is { } main)

@@ -14,7 +14,6 @@ namespace Kestrune.Client.Tests.Net;
 // The queue over real HTTP against the real local server, with the real error popup and the built-in texts.
 public sealed class NetworkErrorPopupServerTests : IDisposable
 {
-    private readonly BuildSettings savedSettings = BuildSettings.Current;
     private readonly ShellWorld world = new();
     private readonly LocalServer server;
     private readonly RecordingTransport transport = new(HttpTransport.Shared);
@@ -24,18 +23,15 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
     public NetworkErrorPopupServerTests()
     {
         server = LocalServer.StartAsync(new LocalServerOptions()).GetAwaiter().GetResult();
-        BuildSettings.Current = savedSettings.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
         Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
         CommunicationUi.Restart = () => restarts++;
+        world.Engine.Services.Set<IHttpTransport>(transport);
         engine = (CommunicationEngine)CommunicationEngine.GetInstance();
-        engine.Transport = transport;
     }
 
     public void Dispose()
     {
-        CommunicationEngine.DestroyInstance();
-        CommunicationUi.ResetToDefaults();
-        BuildSettings.Current = savedSettings;
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         world.Dispose();
     }

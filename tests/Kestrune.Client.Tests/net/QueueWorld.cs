@@ -13,6 +13,9 @@ internal sealed class QueueWorld : IDisposable
     public QueueWorld()
     {
         World = new ClientWorld();
+
+        // The engine's transport service: the queue sends through it from the moment it is made.
+        World.Engine.Services.Set<IHttpTransport>(Transport);
         Payment.UseBackend(Backend);
         CommunicationEngine.APIRoot = ApiRoot;
         // The queue's tests name the texts by key; the text table has its own tests.
@@ -20,7 +23,6 @@ internal sealed class QueueWorld : IDisposable
         CommunicationUi.ShowNetworkError = (code, message, retry, reboot, pass) => Popups.Add(new Popup(code, message, retry, reboot, pass));
         CommunicationUi.ShowMaintenance = (title, message, ok) => Maintenance.Add((title, message));
         Engine = (CommunicationEngine)CommunicationEngine.GetInstance();
-        Engine.Transport = Transport;
         World.Step();
     }
 
@@ -47,14 +49,7 @@ internal sealed class QueueWorld : IDisposable
         World.Steps(frames);
     }
 
-    public void Dispose()
-    {
-        CommunicationEngine.DestroyInstance();
-        CommunicationEngine.APIRoot = null;
-        CommunicationUi.ResetToDefaults();
-        Payment.UseBackend(new PaymentImplAndroid());
-        World.Dispose();
-    }
+    public void Dispose() => World.Dispose();
 
     internal sealed record Popup(int Code, string Message, Action Retry, Action Reboot, Action Pass);
 }

@@ -15,7 +15,6 @@ namespace Kestrune.Client.Tests.Net;
 [Collection(ProcessWideCollection.Name)]
 public sealed class ServerRoundTripTests : IDisposable
 {
-    private readonly BuildSettings savedSettings = BuildSettings.Current;
     private readonly GameServiceWorld world;
     private readonly List<(int Code, string Message)> popups = new();
     private readonly CommunicationEngine engine;
@@ -23,23 +22,13 @@ public sealed class ServerRoundTripTests : IDisposable
     public ServerRoundTripTests()
     {
         world = new GameServiceWorld();
-        BuildSettings.Current = savedSettings.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
         CommunicationUi.ShowNetworkError = (code, message, _, _, _) => popups.Add((code, message));
         CommunicationUi.Localize = key => key;
         engine = (CommunicationEngine)CommunicationEngine.GetInstance();
-        engine.Transport = HttpTransport.Shared;
     }
 
-    public void Dispose()
-    {
-        CommunicationEngine.DestroyInstance();
-        CommunicationEngine.APIRoot = null;
-        CommunicationUi.ResetToDefaults();
-        BuildSettings.Current = savedSettings;
-        ServerTime.DeviceClock = TimeProvider.System;
-        ServerTime.SetTime((int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     private void Run(ICommand command, Func<bool> done)
     {
@@ -99,10 +88,10 @@ public sealed class ServerRoundTripTests : IDisposable
 
         CommunicationEngine.DestroyInstance();
         popups.Clear();
+        var losing = new LosingTransport(HttpTransport.Shared);
+        world.World.Engine.Services.Set<IHttpTransport>(losing);
         var fresh = (CommunicationEngine)CommunicationEngine.GetInstance();
         fresh.SetPlayerId(xuid);
-        var losing = new LosingTransport(HttpTransport.Shared);
-        fresh.Transport = losing;
         var upload = new DebugLog([new DebugLog.Log { type = 1, message = "boom", callstack = "", eventTime = ServerTime.now, appVersion = "3.5.2" }]);
         fresh.AddCommand(upload);
         world.Until(() => upload.response is not null || popups.Count > 0);

@@ -15,14 +15,21 @@ namespace Kestrune.Client.Tests.Platform;
 internal sealed class GameServiceWorld : IDisposable
 {
     private readonly string _serverData;
+    private readonly bool _ownsServer;
 
     /// <param name="serverData">The server's data folder; by default the world's, removed with it.</param>
     /// <param name="registerScenes">The client's scenes, as <see cref="ClientWorld"/> takes them.</param>
-    public GameServiceWorld(IReadOnlyDictionary<string, string>? settings = null, string? serverData = null, Action<Kestrune.Engine.Core.GameEngine>? registerScenes = null)
+    /// <param name="sharedServer">A server that other worlds play against too; this world leaves it running.</param>
+    public GameServiceWorld(
+        IReadOnlyDictionary<string, string>? settings = null,
+        string? serverData = null,
+        Action<Kestrune.Engine.Core.GameEngine>? registerScenes = null,
+        LocalServer? sharedServer = null)
     {
         World = new ClientWorld(registerScenes);
         _serverData = serverData ?? World.Folders.ServerDataPath;
-        Server = LocalServer.StartAsync(new LocalServerOptions { DataDirectory = _serverData }).GetAwaiter().GetResult();
+        _ownsServer = sharedServer is null;
+        Server = sharedServer ?? LocalServer.StartAsync(new LocalServerOptions { DataDirectory = _serverData }).GetAwaiter().GetResult();
         Settings = settings ?? new Dictionary<string, string>();
         UseDevice(World.Folders.ServiceDataPath);
     }
@@ -111,7 +118,10 @@ internal sealed class GameServiceWorld : IDisposable
     {
         // The world's engine holds the stand-in, the bindings and their state; they go with it.
         World.Dispose();
-        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (_ownsServer)
+        {
+            Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        }
     }
 }
