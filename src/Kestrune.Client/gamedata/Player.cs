@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 
 namespace Kestrune.GameData;

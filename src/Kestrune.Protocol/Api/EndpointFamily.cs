@@ -1,4 +1,4 @@
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol.Api;
 
 /// <summary>The endpoint families, one file of command classes each.</summary>
 public enum EndpointFamily
