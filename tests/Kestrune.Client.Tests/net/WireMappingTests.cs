@@ -44,8 +44,11 @@ public sealed class WireMappingTests
     [Fact]
     public void A_request_writes_every_key_and_a_fresh_command_has_message_id_and_retry_zero()
     {
+        var before = ServerTime.now;
         var text = new PlayerDiagnostic().RequestPayload();
         var root = JsonDocument.Parse(text).RootElement;
+
+        Assert.InRange(root.GetProperty("eventTime").GetInt32(), before, ServerTime.now);
 
         Assert.Equal(new[] { "appVersion", "eventTime", "masterHash", "msgId", "retryCount", "uuid" }, root.EnumerateObject().Select(p => p.Name).Order());
         Assert.Equal((0, 0, "3.5.2.36654"), (root.GetProperty("msgId").GetInt32(), root.GetProperty("retryCount").GetInt32(), root.GetProperty("appVersion").GetString()));

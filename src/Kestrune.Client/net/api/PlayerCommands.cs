@@ -5,7 +5,7 @@ using Kestrune.Protocol.Api;
 #pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
-/// <summary>The whole player state; its issuer reads the raw answer text.</summary>
+/// <summary>The whole player state, read as the answer type the server writes.</summary>
 public class HomeGet : CommandBase<HomeGet.Request, HomeGet.Response>
 {
     public sealed class Request : HomeGetRequest
