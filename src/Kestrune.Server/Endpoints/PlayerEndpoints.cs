@@ -1,4 +1,4 @@
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 using Kestrune.Server.Protocol;
 
@@ -56,107 +56,107 @@ internal static class PlayerEndpoints
 
     private static ResponseBase PlayerNameGet(ApiContext c)
     {
-        var request = c.Request<PlayerNameGet.Request>();
-        return new PlayerNameGet.Response { name = PlayerProfiles.Name(c.Tx, request.targetPlayerId) };
+        var request = c.Request<PlayerNameGetRequest>();
+        return new PlayerNameGetResponse { name = PlayerProfiles.Name(c.Tx, request.targetPlayerId) };
     }
 
     private static ResponseBase PlayerNameSet(ApiContext c)
     {
-        var request = c.Request<PlayerNameSet.Request>();
+        var request = c.Request<PlayerNameSetRequest>();
         PlayerState.SetName(c.Tx, c.Xuid, request.name, c.Clock.UnixNow);
-        return new PlayerNameSet.Response();
+        return new PlayerNameSetResponse();
     }
 
     private static ResponseBase PlayerCommentSet(ApiContext c)
     {
-        var request = c.Request<PlayerCommentSet.Request>();
+        var request = c.Request<PlayerCommentSetRequest>();
         PlayerState.SetComment(c.Tx, c.Xuid, request.comment, c.Clock.UnixNow);
-        return new PlayerCommentSet.Response();
+        return new PlayerCommentSetResponse();
     }
 
     private static ResponseBase PlayerLeaderSet(ApiContext c)
     {
-        var request = c.Request<PlayerLeaderSet.Request>();
+        var request = c.Request<PlayerLeaderSetRequest>();
         PlayerProfiles.SetLeader(c.Tx, c.Xuid, request.characterId, c.Clock.UnixNow);
-        return new PlayerLeaderSet.Response();
+        return new PlayerLeaderSetResponse();
     }
 
     private static ResponseBase PlayerProfileGet(ApiContext c)
     {
-        var request = c.Request<PlayerProfileGet.Request>();
-        return new PlayerProfileGet.Response { player = PlayerProfiles.Profile(c.Tx, request.targetPlayerId, Master(c)) };
+        var request = c.Request<PlayerProfileGetRequest>();
+        return new PlayerProfileGetResponse { player = PlayerProfiles.Profile(c.Tx, request.targetPlayerId, Master(c)) };
     }
 
     private static ResponseBase PlayerCharacterGet(ApiContext c) =>
-        new CharacterAnswer { character = PlayerState.Characters(c.Tx, c.Xuid) };
+        new PlayerCharacterGetResponse { character = PlayerState.Characters(c.Tx, c.Xuid) };
 
     private static ResponseBase PlayerCharacterDeckSet(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterDeckSet.Request>();
+        var request = c.Request<PlayerCharacterDeckSetRequest>();
         PlayerDecks.SetSlot(c.Tx, c.Xuid, request.deckId, request.index, request.characterId, Master(c));
-        return new PlayerCharacterDeckSet.Response();
+        return new PlayerCharacterDeckSetResponse();
     }
 
     private static ResponseBase PlayerCharacterDeckSwitch(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterDeckSwitch.Request>();
+        var request = c.Request<PlayerCharacterDeckSwitchRequest>();
         PlayerDecks.Switch(c.Tx, c.Xuid, request.deckId, c.Clock.UnixNow);
-        return new PlayerCharacterDeckSwitch.Response();
+        return new PlayerCharacterDeckSwitchResponse();
     }
 
     private static ResponseBase PlayerCharacterEnhanceActiveSkill(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterEnhanceActiveSkill.Request>();
+        var request = c.Request<PlayerCharacterEnhanceActiveSkillRequest>();
         CharacterGrowth.EnhanceSkill(c.Tx, c.Xuid, request.characterId, active: true, request.activeSkillLevel, Master(c), c.Clock.UnixNow);
-        return new PlayerCharacterEnhanceActiveSkill.Response();
+        return new PlayerCharacterEnhanceActiveSkillResponse();
     }
 
     private static ResponseBase PlayerCharacterEnhancePassiveSkill(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterEnhancePassiveSkill.Request>();
+        var request = c.Request<PlayerCharacterEnhancePassiveSkillRequest>();
         CharacterGrowth.EnhanceSkill(c.Tx, c.Xuid, request.characterId, active: false, request.passiveSkillLevel, Master(c), c.Clock.UnixNow);
-        return new PlayerCharacterEnhancePassiveSkill.Response();
+        return new PlayerCharacterEnhancePassiveSkillResponse();
     }
 
     private static ResponseBase PlayerCharacterEquip(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterEquip.Request>();
+        var request = c.Request<PlayerCharacterEquipRequest>();
         CharacterGrowth.Equip(c.Tx, c.Xuid, request.characterId, request.weaponId, Master(c), c.Clock.UnixNow);
-        return new PlayerCharacterEquip.Response();
+        return new PlayerCharacterEquipResponse();
     }
 
     // The currency amounts before and after that the client reports are its own bookkeeping; the price is the server's.
     private static ResponseBase PlayerCharacterEvolve(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterEvolve.Request>();
+        var request = c.Request<PlayerCharacterEvolveRequest>();
         CharacterGrowth.Evolve(c.Tx, c.Xuid, request.characterId, Master(c), c.Clock.UnixNow);
-        return new PlayerCharacterEvolve.Response();
+        return new PlayerCharacterEvolveResponse();
     }
 
     private static ResponseBase PlayerCharacterLevelUp(ApiContext c)
     {
-        var r = c.Request<PlayerCharacterLevelUp.Request>();
+        var r = c.Request<PlayerCharacterLevelUpRequest>();
         CharacterGrowth.LevelUp(c.Tx, c.Xuid, r.characterId, [r.attackLevel, r.defenseLevel, r.hpLevel, r.spChargeLevel, r.criticalLevel],
             Master(c), c.Clock.UnixNow);
-        return new PlayerCharacterLevelUp.Response();
+        return new PlayerCharacterLevelUpResponse();
     }
 
     private static ResponseBase PlayerCharacterLimitBreak(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterLimitBreak.Request>();
+        var request = c.Request<PlayerCharacterLimitBreakRequest>();
         CharacterGrowth.LimitBreak(c.Tx, c.Xuid, request.characterId, request.characterParameter, request.masterItemId, Master(c), c.Clock.UnixNow);
-        return new PlayerCharacterLimitBreak.Response();
+        return new PlayerCharacterLimitBreakResponse();
     }
 
     private static ResponseBase PlayerCharacterPotentialEnergy(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterPotentialEnergy.Request>();
+        var request = c.Request<PlayerCharacterPotentialEnergyRequest>();
         return CharacterGrowth.PotentialEnergy(c.Tx, c.Xuid, request.characterId, request.masterItemId, Master(c), c.Clock.UnixNow);
     }
 
     private static ResponseBase PlayerCharacterPotentialLevelup(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterPotentialLevelup.Request>();
+        var request = c.Request<PlayerCharacterPotentialLevelupRequest>();
         return CharacterGrowth.PotentialLevelUp(c.Tx, c.Xuid, request.characterId, c.Clock.UnixNow);
     }
 }

@@ -1,4 +1,4 @@
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 using Kestrune.Server.Protocol;
 
@@ -14,5 +14,5 @@ internal static class WeaponPresentEndpoints
     }
 
     private static ResponseBase PlayerWeaponGet(ApiContext c) =>
-        new PlayerWeaponGet.Response { weapon = PlayerState.Weapons(c.Tx, c.Xuid) };
+        new PlayerWeaponGetResponse { weapon = PlayerState.Weapons(c.Tx, c.Xuid) };
 }

@@ -1,4 +1,4 @@
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
 
@@ -39,14 +39,14 @@ public static class PlayerProfiles
     }
 
     /// <summary>The public profile of any player. This server keeps no guilds, so the guild is none and the guild battles are empty.</summary>
-    public static PlayerProfileGet.Response.Player Profile(StoreTransaction tx, int targetPlayerId, ServerMasterData master)
+    public static PlayerProfileGetResponse.Player Profile(StoreTransaction tx, int targetPlayerId, ServerMasterData master)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
         var found = tx.Query(
             "SELECT p.name, p.comment, p.rank, p.basic_tutorial, COALESCE(f.last_accessed_at, p.updated_at), COALESCE(f.leader_character_id, 0) " +
             "FROM player p LEFT JOIN player_profile f ON f.xuid = p.xuid WHERE p.xuid = $xuid",
-            r => (Answer: new PlayerProfileGet.Response.Player
+            r => (Answer: new PlayerProfileGetResponse.Player
             {
                 playerId = targetPlayerId,
                 name = r.GetString(0),
@@ -66,8 +66,8 @@ public static class PlayerProfiles
             ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "the player has no character to show");
         player.Answer.character = Character(tx, targetPlayerId, leader, master);
         player.Answer.guild = null;
-        player.Answer.guildBattle = new PlayerProfileGet.Response.GuildBattle { deck = [] };
-        player.Answer.lastWeekGuildBattle = new PlayerProfileGet.Response.GuildBattle { deck = [] };
+        player.Answer.guildBattle = new PlayerProfileGetResponse.GuildBattle { deck = [] };
+        player.Answer.lastWeekGuildBattle = new PlayerProfileGetResponse.GuildBattle { deck = [] };
         return player.Answer;
     }
 
@@ -79,7 +79,7 @@ public static class PlayerProfiles
         return candidates.Where(id => id > 0).Select(id => OwnedCharacter.Find(tx, xuid, id)).FirstOrDefault(c => c is not null);
     }
 
-    private static PlayerProfileGet.Response.Character Character(StoreTransaction tx, int xuid, OwnedCharacter c, ServerMasterData master)
+    private static PlayerProfileGetResponse.Character Character(StoreTransaction tx, int xuid, OwnedCharacter c, ServerMasterData master)
     {
         var obj = master.Row("Object", c.MasterObjectId);
         var enhancement = master.Row("CharacterEnhancement", c.MasterObjectId);
@@ -87,9 +87,9 @@ public static class PlayerProfiles
             ? 0 : CharacterRules.Stat(obj, enhancement, parameter, c.Levels[CharacterRules.IndexOf(parameter)]);
         var weapon = tx.QuerySingle(
             "SELECT master_weapon_id, level, skill_level FROM player_weapon WHERE xuid = $xuid AND id = $id",
-            r => new PlayerProfileGet.Response.Weapon { masterWeaponId = r.GetInt32(0), level = r.GetInt32(1), passiveSkillLevel = r.GetInt32(2) },
+            r => new PlayerProfileGetResponse.Weapon { masterWeaponId = r.GetInt32(0), level = r.GetInt32(1), passiveSkillLevel = r.GetInt32(2) },
             ("$xuid", xuid), ("$id", c.WeaponId));
-        return new PlayerProfileGet.Response.Character
+        return new PlayerProfileGetResponse.Character
         {
             masterObjectId = c.MasterObjectId,
             level = c.Level,
@@ -107,7 +107,7 @@ public static class PlayerProfiles
             spChargeAwakeningUnlocked = c.Awakened[3],
             criticalAwakeningUnlocked = c.Awakened[4],
             masterPassiveSkillIds = obj is null ? [] : CharacterRules.PassiveSkillIds(obj, c.Level),
-            weapon = weapon ?? new PlayerProfileGet.Response.Weapon(),
+            weapon = weapon ?? new PlayerProfileGetResponse.Weapon(),
         };
     }
 }

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Kestrune.Net.Api;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.GameService;
 using Kestrune.Server.Storage;
-using Kestrune.Shell;
 
 namespace Kestrune.Server.Protocol;
 
@@ -144,7 +144,7 @@ internal static class GameApiPipeline
         var expectedHash = services.GetRequiredService<ServedMasterHash>().Current;
         var maintenance = services.GetRequiredService<MaintenanceSwitch>().Current;
         string answer;
-        if (common.appVersion != BuildVersion.Number)
+        if (common.appVersion != AppVersion.Number)
         {
             answer = ErrorAnswer(Error.APP_VERSION_INVALID, "a newer version of the app is required");
         }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
-using Kestrune.Net.Api;
+using Kestrune.Protocol;
 using Kestrune.Server.GameService;
 using Kestrune.Server.Tests.GameService;
 
