@@ -11,6 +11,7 @@ public static class BenchProgram
         ["ui-layout"] = UILayoutBenchmark.Run,
         ["audio-mix"] = AudioMixBenchmark.Run,
         ["net-roundtrip"] = NetRoundTripBenchmark.Run,
+        ["server-throughput"] = ServerThroughputBenchmark.Run,
         ["scene3d"] = Scene3DBenchmark.Run,
         ["master-load"] = MasterLoadBenchmark.Run,
         ["simulation-step"] = SimulationStepBenchmark.Run,
