@@ -10,6 +10,22 @@ namespace Kestrune.Server.Players;
 /// </summary>
 public static class PlayerProfiles
 {
+    /// <summary>
+    /// How far the last access shown may lag behind a player's latest read. Reads note it only once it is this old,
+    /// so a player's reads in a row write nothing; writes note every access.
+    /// </summary>
+    public const int AccessResolutionSeconds = 60;
+
+    /// <summary>True when the player's noted access is missing or differs from now by the resolution or more.</summary>
+    public static bool AccessIsStale(StoreTransaction tx, int xuid, int now)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var noted = tx.ScalarLong("SELECT last_accessed_at FROM player_profile WHERE xuid = $xuid", ("$xuid", xuid));
+
+        // Either way: the debug clock may have been set back.
+        return noted is not { } at || Math.Abs(now - at) >= AccessResolutionSeconds;
+    }
+
     /// <summary>Notes the signed player's access, which profiles show.</summary>
     public static void Touch(StoreTransaction tx, int xuid, int now)
     {

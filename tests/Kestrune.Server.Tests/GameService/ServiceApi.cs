@@ -86,7 +86,6 @@ internal sealed class ServiceApi : IAsyncDisposable
     {
         _http.Dispose();
         await Server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         if (!_ownsFolder)
         {
             return;

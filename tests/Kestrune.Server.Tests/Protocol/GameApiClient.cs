@@ -42,6 +42,16 @@ internal sealed class GameApiClient : IDisposable
     /// <summary>Posts an encoded, signed request; the answer is decoded with the device's key.</summary>
     public async Task<(int Status, JsonObject Answer, HttpResponseMessage Response)> SignedAsync(string root, string path, JsonObject body, int? eventTimeHeader = null, string? signature = null)
     {
+        var response = await SendSignedAsync(root, path, body, eventTimeHeader, signature);
+        var bytes = await response.Content.ReadAsByteArrayAsync();
+        var key = PayloadEnvelope.PayloadKey(_service.Uuid);
+        var answer = PayloadEnvelope.Decode(bytes, Header(response, PayloadEnvelope.PayloadTypeHeader), Header(response, PayloadEnvelope.CryptIvHeader), () => key);
+        return ((int)response.StatusCode, JsonNode.Parse(answer)!.AsObject(), response);
+    }
+
+    /// <summary>Posts an encoded, signed request and hands back the answer as it came, for answers that are not the protocol's.</summary>
+    public async Task<HttpResponseMessage> SendSignedAsync(string root, string path, JsonObject body, int? eventTimeHeader = null, string? signature = null)
+    {
         var text = body.ToJsonString();
         var time = (eventTimeHeader ?? (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds()).ToString(CultureInfo.InvariantCulture);
         var hash = PayloadEnvelope.BodyHash(text);
@@ -57,10 +67,7 @@ internal sealed class GameApiClient : IDisposable
         request.Headers.Add(PayloadEnvelope.SignatureHeader, signature ?? ServiceWire.Hmac(_service.Secret!, Sign(signed)));
         request.Headers.Add(PayloadEnvelope.PayloadTypeHeader, "49");
         request.Headers.Add(PayloadEnvelope.CryptIvHeader, iv);
-        var response = await _http.SendAsync(request);
-        var bytes = await response.Content.ReadAsByteArrayAsync();
-        var answer = PayloadEnvelope.Decode(bytes, Header(response, PayloadEnvelope.PayloadTypeHeader), Header(response, PayloadEnvelope.CryptIvHeader), () => key);
-        return ((int)response.StatusCode, JsonNode.Parse(answer)!.AsObject(), response);
+        return await _http.SendAsync(request);
     }
 
     public static string? Header(HttpResponseMessage response, string name) =>
