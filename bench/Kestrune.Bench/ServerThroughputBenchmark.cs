@@ -60,17 +60,20 @@ public static class ServerThroughputBenchmark
             }
 
             await using var minimal = await MinimalEndpoint.StartAsync();
-            var (signed, plain) = await RoundTrip(players[0], minimal);
-            var ratio = Percentile(signed, 0.5) / Percentile(plain, 0.5);
-            table.Append(string.Create(CultureInfo.InvariantCulture,
-                $"round trip, one client: signed home/get median {Percentile(signed, 0.5):F3} ms, minimal POST median {Percentile(plain, 0.5):F3} ms, ratio {ratio:F2}"));
+            foreach (var (step, name) in new[] { (0, "home/get"), (Player.LightRead, "get/server/time") })
+            {
+                var (signed, plain) = await RoundTrip(players[0], step, minimal);
+                table.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"round trip, one client: signed {name} median {Percentile(signed, 0.5):F3} ms, minimal POST median {Percentile(plain, 0.5):F3} ms, " +
+                    $"ratio {Percentile(signed, 0.5) / Percentile(plain, 0.5):F2}"));
+            }
 
             var top = busiest!;
             return new BenchResult(
                 string.Create(CultureInfo.InvariantCulture, $"server-throughput ({Concurrency.Max()} players, {top.PerSecond:F0} req/s)"),
                 top.All.Count, Percentile(top.All, 0.5), Percentile(top.All, 0.9), top.All[0])
             {
-                Details = table.ToString(),
+                Details = table.ToString().TrimEnd(),
             };
         }
         finally
@@ -117,7 +120,7 @@ public static class ServerThroughputBenchmark
         return new LoadResult(all, readAll, writeAll, all.Count / seconds);
     }
 
-    private static async Task<(List<double> Signed, List<double> Plain)> RoundTrip(Player player, MinimalEndpoint minimal)
+    private static async Task<(List<double> Signed, List<double> Plain)> RoundTrip(Player player, int step, MinimalEndpoint minimal)
     {
         var signed = new List<double>(RoundTrips);
         var plain = new List<double>(RoundTrips);
@@ -125,7 +128,7 @@ public static class ServerThroughputBenchmark
         {
             // Alternating, so drift on a shared machine hits both alike.
             var at = Stopwatch.GetTimestamp();
-            await player.SendAsync(0);
+            await player.SendAsync(step);
             var s = Stopwatch.GetElapsedTime(at).TotalMilliseconds;
             at = Stopwatch.GetTimestamp();
             await minimal.PostAsync();
@@ -148,8 +151,11 @@ public static class ServerThroughputBenchmark
     /// <summary>One signed-in device with its own connection, speaking the game protocol as the client does.</summary>
     private sealed class Player : IDisposable
     {
-        // Steps 0 to 2 read, 3 and 4 write: three reads to two writes.
-        private static readonly string[] Paths = ["home/get", "player/character/get", "home/get", "player/comment/set", "player/character/deck/switch"];
+        // Steps 0 to 2 read, 3 and 4 write: three reads to two writes. Step 5, the lightest read, is only for the round trip.
+        public const int LightRead = 5;
+        private const int LoadSteps = 5;
+        private static readonly string[] Paths =
+            ["home/get", "player/character/get", "home/get", "player/comment/set", "player/character/deck/switch", "get/server/time"];
 
         private readonly HttpClient _http;
         private readonly string _uuid;
@@ -168,9 +174,9 @@ public static class ServerThroughputBenchmark
             _key = PayloadEnvelope.PayloadKey(uuid);
         }
 
-        public static bool IsRead(int step) => step < 3;
+        public static bool IsRead(int step) => step is < 3 or LightRead;
 
-        public int NextStep() => _step++ % Paths.Length;
+        public int NextStep() => _step++ % LoadSteps;
 
         /// <summary>Signs a new device in through "varnel/authorize", app-signed as the game-service library does.</summary>
         public static async Task<Player> SignInAsync(Uri server)

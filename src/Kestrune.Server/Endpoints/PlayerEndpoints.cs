@@ -44,7 +44,7 @@ internal static class PlayerEndpoints
         handlers.Register(path, handler, access, Upkeep);
 
     private static readonly ApiUpkeep Upkeep = new(
-        c => !PlayerState.Exists(c.Tx, c.Xuid) || PlayerProfiles.AccessIsStale(c.Tx, c.Xuid, c.Clock.UnixNow),
+        c => PlayerProfiles.AccessIsStale(c.Tx, c.Xuid, c.Clock.UnixNow),
         c =>
         {
             PlayerState.Ensure(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow);

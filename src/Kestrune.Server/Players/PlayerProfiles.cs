@@ -16,14 +16,19 @@ public static class PlayerProfiles
     /// </summary>
     public const int AccessResolutionSeconds = 60;
 
-    /// <summary>True when the player's noted access is missing or differs from now by the resolution or more.</summary>
+    /// <summary>
+    /// True when the player has no state yet, no noted access, or one that differs from now by the resolution or more;
+    /// one statement, since every read of a player asks it.
+    /// </summary>
     public static bool AccessIsStale(StoreTransaction tx, int xuid, int now)
     {
         ArgumentNullException.ThrowIfNull(tx);
-        var noted = tx.ScalarLong("SELECT last_accessed_at FROM player_profile WHERE xuid = $xuid", ("$xuid", xuid));
+        var noted = tx.Query(
+            "SELECT f.last_accessed_at FROM player p LEFT JOIN player_profile f ON f.xuid = p.xuid WHERE p.xuid = $xuid",
+            r => r.IsDBNull(0) ? (long?)null : r.GetInt64(0), ("$xuid", xuid));
 
         // Either way: the debug clock may have been set back.
-        return noted is not { } at || Math.Abs(now - at) >= AccessResolutionSeconds;
+        return noted is not [{ } at] || Math.Abs(now - at) >= AccessResolutionSeconds;
     }
 
     /// <summary>Notes the signed player's access, which profiles show.</summary>

@@ -24,7 +24,9 @@ public sealed class ServerStore : IDisposable
 
     // Writers take turns here rather than in SQLite's busy handler, whose sleeps would add up to the latency.
     private readonly SemaphoreSlim _writer = new(1, 1);
-    private readonly ConcurrentBag<StoreConnection> _readers = [];
+    // Last in, first out: the connection used last is the one whose pages and statements are still in the CPU's caches.
+    private readonly ConcurrentStack<StoreConnection> _readers = new();
+    private int _idleReaders;
     private readonly int _maxIdleReaders = Math.Max(4, Environment.ProcessorCount * 2);
     private StoreConnection? _writeConnection;
     private int _disposed;
@@ -109,23 +111,31 @@ public sealed class ServerStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(work);
         ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
-        var reader = _readers.TryTake(out var idle) ? idle : new StoreConnection(_readConnectionString, ConnectionPragmas);
+        StoreConnection reader;
+        if (_readers.TryPop(out var idle))
+        {
+            Interlocked.Decrement(ref _idleReaders);
+            reader = idle;
+        }
+        else
+        {
+            reader = new StoreConnection(_readConnectionString, ConnectionPragmas);
+        }
+
         try
         {
-            using var transaction = reader.Connection.BeginTransaction(deferred: true);
-            var result = work(new StoreTransaction(reader, transaction));
-            transaction.Commit();
-            return result;
+            return InTransaction(reader, immediate: false, work);
         }
         finally
         {
-            if (Volatile.Read(ref _disposed) != 0 || _readers.Count >= _maxIdleReaders)
+            if (Volatile.Read(ref _disposed) != 0 || Interlocked.Increment(ref _idleReaders) > _maxIdleReaders)
             {
+                Interlocked.Decrement(ref _idleReaders);
                 reader.Dispose();
             }
             else
             {
-                _readers.Add(reader);
+                _readers.Push(reader);
             }
         }
     }
@@ -149,8 +159,9 @@ public sealed class ServerStore : IDisposable
             _writer.Release();
         }
 
-        while (_readers.TryTake(out var reader))
+        while (_readers.TryPop(out var reader))
         {
+            Interlocked.Decrement(ref _idleReaders);
             reader.Dispose();
         }
 
@@ -162,14 +173,23 @@ public sealed class ServerStore : IDisposable
         }
     }
 
-    private T Write<T>(Func<StoreTransaction, T> work)
+    private static T InTransaction<T>(StoreConnection connection, bool immediate, Func<StoreTransaction, T> work)
     {
-        var writer = WriteConnection();
-        using var transaction = writer.Connection.BeginTransaction(deferred: false);
-        var result = work(new StoreTransaction(writer, transaction));
-        transaction.Commit();
-        return result;
+        connection.Begin(immediate);
+        try
+        {
+            var result = work(new StoreTransaction(connection));
+            connection.Commit();
+            return result;
+        }
+        catch
+        {
+            connection.Rollback();
+            throw;
+        }
     }
+
+    private T Write<T>(Func<StoreTransaction, T> work) => InTransaction(WriteConnection(), immediate: true, work);
 
     // Only the holder of the writer gate calls this, so one connection serves every write.
     private StoreConnection WriteConnection()

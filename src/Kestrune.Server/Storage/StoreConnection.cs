@@ -33,18 +33,30 @@ internal sealed class StoreConnection : IDisposable
 
     public SqliteConnection Connection { get; }
 
-    /// <summary>A command for the text, prepared before if it ran on this connection; hand it back with <see cref="Return"/>.</summary>
-    public SqliteCommand Rent(string sql, SqliteTransaction transaction)
+    /// <summary>
+    /// Begins a transaction with a prepared statement of its own: the provider's transaction object prepares its
+    /// BEGIN and COMMIT afresh each time, which costs as much as the queries of a small read.
+    /// </summary>
+    public void Begin(bool immediate) => Run(immediate ? "BEGIN IMMEDIATE" : "BEGIN");
+
+    public void Commit() => Run("COMMIT");
+
+    /// <summary>Rolls back what is still open; a failed statement may already have ended the transaction.</summary>
+    public void Rollback()
     {
-        var command = _idle.TryGetValue(sql, out var idle) && idle.TryPop(out var kept) ? kept : NewCommand(sql);
-        command.Transaction = transaction;
-        return command;
+        if (SQLitePCL.raw.sqlite3_get_autocommit(Connection.Handle) == 0)
+        {
+            Run("ROLLBACK");
+        }
     }
+
+    /// <summary>A command for the text, prepared before if it ran on this connection; hand it back with <see cref="Return"/>.</summary>
+    public SqliteCommand Rent(string sql) =>
+        _idle.TryGetValue(sql, out var idle) && idle.TryPop(out var kept) ? kept : NewCommand(sql);
 
     public void Return(SqliteCommand command)
     {
         command.Parameters.Clear();
-        command.Transaction = null;
         if (!_idle.TryGetValue(command.CommandText, out var idle))
         {
             if (_idle.Count >= MaxKeptTexts)
@@ -69,6 +81,19 @@ internal sealed class StoreConnection : IDisposable
 
         _idle.Clear();
         Connection.Dispose();
+    }
+
+    private void Run(string sql)
+    {
+        var command = Rent(sql);
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        finally
+        {
+            Return(command);
+        }
     }
 
     private SqliteCommand NewCommand(string sql)

@@ -6,12 +6,10 @@ namespace Kestrune.Server.Storage;
 public sealed class StoreTransaction
 {
     private readonly StoreConnection _connection;
-    private readonly SqliteTransaction _transaction;
 
-    internal StoreTransaction(StoreConnection connection, SqliteTransaction transaction)
+    internal StoreTransaction(StoreConnection connection)
     {
         _connection = connection;
-        _transaction = transaction;
     }
 
     public int Execute(string sql, params (string Name, object? Value)[] parameters)
@@ -74,7 +72,7 @@ public sealed class StoreTransaction
 
     private SqliteCommand Command(string sql, (string Name, object? Value)[] parameters)
     {
-        var command = _connection.Rent(sql, _transaction);
+        var command = _connection.Rent(sql);
         foreach (var (name, value) in parameters)
         {
             command.Parameters.AddWithValue(name, value ?? DBNull.Value);

@@ -35,6 +35,34 @@ public sealed class ServerStoreTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Work_that_throws_leaves_nothing_behind_and_the_next_work_runs(bool async)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+            int Failing(StoreTransaction tx)
+            {
+                tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)");
+                throw new InvalidOperationException("refused");
+            }
+
+            for (var attempt = 0; attempt < 2; attempt++)
+            {
+                await Assert.ThrowsAsync<InvalidOperationException>(() => async ? store.RunAsync(Failing) : Task.FromResult(store.Run(Failing)));
+                Assert.Throws<InvalidOperationException>(() => store.Read<int>(_ => throw new InvalidOperationException("refused")));
+            }
+
+            Assert.Equal(1, store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 11)")));
+            Assert.Equal(11, store.Read(tx => tx.ScalarLong("SELECT value FROM item WHERE id = 1")));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
     [Fact]
     public void Read_then_write_work_from_many_threads_loses_no_update()
     {
