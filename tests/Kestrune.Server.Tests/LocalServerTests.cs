@@ -100,7 +100,8 @@ public sealed class LocalServerTests
                 new JsonObject { ["msgId"] = i, ["retryCount"] = 0, ["appVersion"] = "3.5.2.36654", ["masterHash"] = "", ["eventTime"] = now, ["comment"] = "c" })));
         }
 
-        Assert.NotEmpty(OpenFilesUnder(folder));
+        // Where the system lists open files, the running server holds its database open, as it should.
+        Assert.Equal(Directory.Exists("/proc/self/fd"), OpenFilesUnder(folder).Count > 0);
         await service.DisposeAsync();
 
         Assert.Empty(OpenFilesUnder(folder));

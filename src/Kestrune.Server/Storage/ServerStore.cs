@@ -14,6 +14,7 @@ public sealed class ServerStore : IDisposable
 {
     public const string FileName = "kestrune.db";
 
+    // Set once when a connection opens; the store keeps its connections, so not once per request.
     // With the write-ahead log, NORMAL syncs at checkpoints instead of at every commit; the file stays consistent,
     // and a power cut can cost only the last commits of a local server. The busy time-out is how long a statement
     // waits for another process holding the file; writers of this process queue on the gate instead.
@@ -24,10 +25,11 @@ public sealed class ServerStore : IDisposable
 
     // Writers take turns here rather than in SQLite's busy handler, whose sleeps would add up to the latency.
     private readonly SemaphoreSlim _writer = new(1, 1);
+
     // Last in, first out: the connection used last is the one whose pages and statements are still in the CPU's caches.
     private readonly ConcurrentStack<StoreConnection> _readers = new();
-    private int _idleReaders;
     private readonly int _maxIdleReaders = Math.Max(4, Environment.ProcessorCount * 2);
+    private int _idleReaders;
     private StoreConnection? _writeConnection;
     private int _disposed;
 
@@ -128,15 +130,7 @@ public sealed class ServerStore : IDisposable
         }
         finally
         {
-            if (Volatile.Read(ref _disposed) != 0 || Interlocked.Increment(ref _idleReaders) > _maxIdleReaders)
-            {
-                Interlocked.Decrement(ref _idleReaders);
-                reader.Dispose();
-            }
-            else
-            {
-                _readers.Push(reader);
-            }
+            Release(reader);
         }
     }
 
@@ -159,11 +153,7 @@ public sealed class ServerStore : IDisposable
             _writer.Release();
         }
 
-        while (_readers.TryPop(out var reader))
-        {
-            Interlocked.Decrement(ref _idleReaders);
-            reader.Dispose();
-        }
+        CloseIdleReaders();
 
         // Pooled handles outlive the connection objects; these are the file's last ones.
         foreach (var connectionString in new[] { _writeConnectionString, _readConnectionString })
@@ -186,6 +176,33 @@ public sealed class ServerStore : IDisposable
         {
             connection.Rollback();
             throw;
+        }
+    }
+
+    private void Release(StoreConnection reader)
+    {
+        if (Interlocked.Increment(ref _idleReaders) > _maxIdleReaders)
+        {
+            Interlocked.Decrement(ref _idleReaders);
+            reader.Dispose();
+            return;
+        }
+
+        _readers.Push(reader);
+
+        // A read that ends while the store is disposed must not leave its connection open behind it.
+        if (Volatile.Read(ref _disposed) != 0)
+        {
+            CloseIdleReaders();
+        }
+    }
+
+    private void CloseIdleReaders()
+    {
+        while (_readers.TryPop(out var reader))
+        {
+            Interlocked.Decrement(ref _idleReaders);
+            reader.Dispose();
         }
     }
 
