@@ -37,8 +37,8 @@ internal static class PlayerEndpoints
 
     /// <summary>
     /// Registers an endpoint of the signed player: their state is made sure of, and their access noted, before the
-    /// handler runs. A write notes every access; a read writes only when the player is new or the noted access is
-    /// older than <see cref="PlayerProfiles.AccessResolutionSeconds"/>, so reads in a row stay reads.
+    /// handler runs, but only when the player is new or the noted access is <see cref="PlayerProfiles.AccessResolutionSeconds"/>
+    /// or more off: reads in a row stay reads, and writes in a row write no more than their own change.
     /// </summary>
     public static void RegisterForPlayer(ApiHandlers handlers, string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write) =>
         handlers.Register(path, handler, access, Upkeep);

@@ -11,8 +11,8 @@ namespace Kestrune.Server.Players;
 public static class PlayerProfiles
 {
     /// <summary>
-    /// How far the last access shown may lag behind a player's latest read. Reads note it only once it is this old,
-    /// so a player's reads in a row write nothing; writes note every access.
+    /// How far the last access shown may lag behind a player's latest request. Requests note it only once it is this
+    /// far off, so a player's reads in a row write nothing, and writes in a row do not rewrite it each time.
     /// </summary>
     public const int AccessResolutionSeconds = 60;
 

@@ -155,7 +155,7 @@ internal static class GameApiPipeline
                 }
 
                 var context = new ApiContext(xuid, path, requestText, tx, clock, services, Origin(http));
-                handler.Upkeep?.Apply(context);
+                handler.Upkeep?.KeepUp(context);
                 var json = Serialize(handler.Handle(context));
 
                 // A resend comes within minutes; a day of answers per player is plenty to keep.
@@ -199,7 +199,7 @@ internal static class GameApiPipeline
         new JsonObject { ["error"] = (int)code, ["message"] = message }.ToJsonString();
 
     /// <summary>
-    /// Runs a handler that keeps no answer for resends: a write in one immediate transaction with its upkeep first; a read
+    /// Runs a handler that keeps no answer for resends: a write in one immediate transaction with its due upkeep first; a read
     /// in a read-only transaction, with a write transaction before it only when its upkeep is due.
     /// </summary>
     private static Task<string> Serve(ServerStore store, ApiHandler handler, Func<StoreTransaction, ApiContext> context)
@@ -209,7 +209,7 @@ internal static class GameApiPipeline
             return Refusable(() => store.RunAsync(tx =>
             {
                 var c = context(tx);
-                handler.Upkeep?.Apply(c);
+                handler.Upkeep?.KeepUp(c);
                 return Serialize(handler.Handle(c));
             }));
         }

@@ -115,12 +115,13 @@ public sealed class ReadsAndWritesTests
         { PlayerProfiles.AccessResolutionSeconds, "home/get", true },
         { 120, "player/weapon/get", true },
         { -120, "player/profile/get", true },
-        { 5, "player/comment/set", true },
+        { 30, "player/comment/set", false },
+        { 90, "player/comment/set", true },
     };
 
     [Theory]
     [MemberData(nameof(Accesses))]
-    public async Task The_last_access_follows_writes_at_once_and_reads_once_it_is_a_minute_off(int seconds, string path, bool follows)
+    public async Task The_last_access_follows_any_request_once_it_is_a_minute_off(int seconds, string path, bool follows)
     {
         await using var s = await PlayerSession.StartAsync();
         var first = NotedAccess(s, s.Xuid);
