@@ -142,6 +142,9 @@ public sealed class ServerStore : IDisposable
             return;
         }
 
+        // Readers first: the last connection to close checkpoints the write-ahead log and removes it, which a
+        // read-only one cannot do.
+        CloseIdleReaders();
         _writer.Wait();
         try
         {
@@ -153,10 +156,8 @@ public sealed class ServerStore : IDisposable
             _writer.Release();
         }
 
-        CloseIdleReaders();
-
         // Pooled handles outlive the connection objects; these are the file's last ones.
-        foreach (var connectionString in new[] { _writeConnectionString, _readConnectionString })
+        foreach (var connectionString in new[] { _readConnectionString, _writeConnectionString })
         {
             using var connection = new SqliteConnection(connectionString);
             SqliteConnection.ClearPool(connection);

@@ -35,6 +35,25 @@ public sealed class ServerStoreTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public void Dispose_after_reads_and_writes_leaves_the_database_without_a_write_ahead_log()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        string file;
+        using (var store = new ServerStore(folder))
+        {
+            file = store.FilePath;
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+            store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)"));
+            Assert.Equal(10, store.Read(tx => tx.ScalarLong("SELECT value FROM item WHERE id = 1")));
+            Assert.True(File.Exists(file + "-wal"));
+        }
+
+        // Only a connection that may write can fold the log back in and remove it when it closes last.
+        Assert.False(File.Exists(file + "-wal"), "the write-ahead log outlived the store");
+        Directory.Delete(folder, recursive: true);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
