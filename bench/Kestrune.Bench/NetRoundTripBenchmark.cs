@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
-using Kestrune.Net.Api;
+using Kestrune.Protocol;
 using Kestrune.Server;
 using Kestrune.Server.GameService;
 
@@ -69,7 +69,7 @@ public static class NetRoundTripBenchmark
     {
         ["msgId"] = i + 1,
         ["retryCount"] = 0,
-        ["appVersion"] = Kestrune.Shell.BuildVersion.Number,
+        ["appVersion"] = AppVersion.Number,
         ["masterHash"] = string.Empty,
         ["eventTime"] = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
         ["note"] = note,

@@ -5,6 +5,8 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Net.Api;
 using Kestrune.Platform;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Support;
 

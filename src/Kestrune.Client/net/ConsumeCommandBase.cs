@@ -1,5 +1,5 @@
 using Kestrune.GameData;
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Net;
 

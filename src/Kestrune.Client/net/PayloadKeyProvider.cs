@@ -1,5 +1,5 @@
-using Kestrune.Net.Api;
 using Kestrune.Platform;
+using Kestrune.Protocol;
 using Kestrune.Support;
 
 namespace Kestrune.Net;

@@ -5,6 +5,7 @@ using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Platform;
 using Kestrune.Platform.TolmVarNel;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.UI;
 

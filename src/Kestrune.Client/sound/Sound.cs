@@ -1,7 +1,7 @@
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
-using Kestrune.Net.Api;
+using Kestrune.Protocol;
 using Kestrune.Shell;
 
 namespace Kestrune.Sound;

@@ -1,10 +1,12 @@
 using System.Text.Json;
+using GetServerTime = Kestrune.Net.Api.GetServerTime;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
 using Kestrune.Net;
 using Kestrune.Net.Api;
-using GetServerTime = Kestrune.Net.Api.GetServerTime;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Client.Tests.Net;
 

@@ -1,7 +1,7 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Net;
-using Kestrune.Net.Api;
 using Kestrune.Platform.TolmVarNel;
+using Kestrune.Protocol;
 
 namespace Kestrune.Client.Tests.Net;
 

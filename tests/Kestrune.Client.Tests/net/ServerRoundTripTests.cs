@@ -1,3 +1,4 @@
+using GetServerTime = Kestrune.Net.Api.GetServerTime;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
@@ -6,8 +7,8 @@ using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Platform;
 using Kestrune.Platform.TolmVarNel;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
-using GetServerTime = Kestrune.Net.Api.GetServerTime;
 
 namespace Kestrune.Client.Tests.Net;
 
@@ -92,7 +93,7 @@ public sealed class ServerRoundTripTests : IDisposable
         world.World.Engine.Services.Set<IHttpTransport>(losing);
         var fresh = (CommunicationEngine)CommunicationEngine.GetInstance();
         fresh.SetPlayerId(xuid);
-        var upload = new DebugLog([new DebugLog.Log { type = 1, message = "boom", callstack = "", eventTime = ServerTime.now, appVersion = "3.5.2" }]);
+        var upload = new DebugLog([new DebugLogRequest.Log { type = 1, message = "boom", callstack = "", eventTime = ServerTime.now, appVersion = "3.5.2" }]);
         fresh.AddCommand(upload);
         world.Until(() => upload.response is not null || popups.Count > 0);
 
