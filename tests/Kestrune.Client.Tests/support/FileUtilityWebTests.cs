@@ -54,66 +54,69 @@ public class FileUtilityWebTests
         Assert.False(FileUtility.WebFileExists("http://cdn.example.invalid/a.mp4"));
     }
 
-    /// <summary>A loopback server that answers one request with a fixed head, or never answers.</summary>
+    /// <summary>
+    /// A loopback server that answers one request with a fixed head, or never answers. It serves on a thread of
+    /// its own with blocking calls, so a thread pool busy with other tests cannot make it miss the client's half second.
+    /// </summary>
     private sealed class HeadServer : IDisposable
     {
         private readonly TcpListener listener = new(IPAddress.Loopback, 0);
         private readonly TaskCompletionSource<string> requestLine = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private readonly CancellationTokenSource stop = new();
-        private readonly Task serving;
+        private readonly ManualResetEventSlim stop = new();
+        private readonly Thread serving;
 
         public HeadServer(string? reply)
         {
             listener.Start();
-            serving = Task.Run(() => Serve(reply));
+            serving = new Thread(() => Serve(reply)) { IsBackground = true, Name = "head server" };
+            serving.Start();
         }
 
         public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/{path}";
 
-        public string RequestLine() => requestLine.Task.Wait(TimeSpan.FromSeconds(5)) ? requestLine.Task.Result : "(no request)";
+        public string RequestLine() => SpinWait.SpinUntil(() => requestLine.Task.IsCompleted, TimeSpan.FromSeconds(5)) ? requestLine.Task.Result : "(no request)";
 
         public void Dispose()
         {
-            stop.Cancel();
+            stop.Set();
             listener.Stop();
-            try
-            {
-                serving.Wait(TimeSpan.FromSeconds(5));
-            }
-            catch (AggregateException)
-            {
-                // The listener was stopped under a pending accept or read.
-            }
-
+            serving.Join(TimeSpan.FromSeconds(5));
             stop.Dispose();
         }
 
-        private async Task Serve(string? reply)
+        private void Serve(string? reply)
         {
-            using var client = await listener.AcceptTcpClientAsync(stop.Token);
-            var stream = client.GetStream();
-            var received = new StringBuilder();
-            var buffer = new byte[1024];
-            while (!received.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+            try
             {
-                var n = await stream.ReadAsync(buffer, stop.Token);
-                if (n == 0)
+                using var client = listener.AcceptTcpClient();
+                var stream = client.GetStream();
+                var received = new StringBuilder();
+                var buffer = new byte[1024];
+                while (!received.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
                 {
-                    break;
+                    var n = stream.Read(buffer);
+                    if (n == 0)
+                    {
+                        break;
+                    }
+
+                    received.Append(Encoding.ASCII.GetString(buffer, 0, n));
                 }
 
-                received.Append(Encoding.ASCII.GetString(buffer, 0, n));
-            }
+                requestLine.TrySetResult(received.ToString().Split("\r\n")[0]);
+                if (reply is null)
+                {
+                    stop.Wait();
+                    return;
+                }
 
-            requestLine.TrySetResult(received.ToString().Split("\r\n")[0]);
-            if (reply is null)
+                stream.Write(Encoding.ASCII.GetBytes(reply));
+                stream.Flush();
+            }
+            catch (Exception ex) when (ex is SocketException or IOException or ObjectDisposedException)
             {
-                await Task.Delay(Timeout.Infinite, stop.Token);
-                return;
+                // The listener was stopped under a pending accept or read.
             }
-
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), stop.Token);
-            await stream.FlushAsync(stop.Token);
         }
     }
 }
