@@ -17,6 +17,9 @@ public static class CommunicationUi
 
     public static NetworkErrorPopup ShowNetworkError { get; set; } = DefaultNetworkError;
 
+    /// <summary>Closes the open network error popup of a code without running any of its actions.</summary>
+    public static Action<int> CloseNetworkError { get; set; } = DefaultCloseNetworkError;
+
     /// <summary>(title, message, ok) of the maintenance notice.</summary>
     public static Action<string, string, Action> ShowMaintenance { get; set; } = DefaultMaintenance;
 
@@ -27,12 +30,19 @@ public static class CommunicationUi
     {
         Localize = MasterText.Localize;
         ShowNetworkError = DefaultNetworkError;
+        CloseNetworkError = DefaultCloseNetworkError;
         ShowMaintenance = DefaultMaintenance;
         Restart = DefaultRestart;
     }
 
     private static void DefaultNetworkError(int code, string message, Action retry, Action reboot, Action pass) =>
         ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass);
+
+    private static void DefaultCloseNetworkError(int code)
+    {
+        var displayCode = ErrorPopup.GetDisplayCode(ErrorPopup.ErrorType.Network, code);
+        (UIManager.instance.GetView(ErrorPopup.ViewName, displayCode) as PopupController)?.Close();
+    }
 
     private static void DefaultMaintenance(string title, string message, Action ok) =>
         Popup.ShowMessage(title, message, ok, PopupButtonType.None);
