@@ -15,8 +15,6 @@ public sealed class CommandResult<RES> : AsyncOperation
 
     public CommandFailure? Failure { get; private set; }
 
-    public bool IsAnswered => Response is not null;
-
     public bool IsSuccess => Response is { success: true };
 
     internal void SetAnswer(RES response)

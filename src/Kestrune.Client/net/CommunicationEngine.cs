@@ -444,7 +444,7 @@ public sealed class CommunicationEngine : Component, IServerComm
             yield break;
         }
 
-        // Closing by itself passes: the failure was one its thrower did not hold the queue up for.
+        // Closing by itself is a pass: an exception that asks for it does not hold the queue up.
         CommunicationUi.CloseNetworkError(code);
         PopupPass();
     }

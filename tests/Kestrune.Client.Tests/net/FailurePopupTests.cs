@@ -1,6 +1,7 @@
 using GetServerTime = Kestrune.Net.Api.GetServerTime;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Net;
+using Kestrune.Protocol;
 using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Net;
@@ -74,5 +75,23 @@ public sealed class FailurePopupTests : IDisposable
 
         Assert.Empty(q.Closed);
         Assert.Equal(1, q.Engine.InFlightCount);
+    }
+
+    [Fact]
+    public void An_answer_whose_body_does_not_decode_fails_on_the_main_thread_and_keeps_the_command_for_a_resend()
+    {
+        q.Engine.AddCommand(new GetServerTime());
+        q.Step();
+        var sent = q.Transport.Last;
+        sent.Completed(new HttpCompletion(sent.Post.UserToken, false, null, new Dictionary<string, string> { [PayloadEnvelope.PayloadTypeHeader] = "not a number" }, [1, 2, 3]));
+        Assert.Empty(q.Popups);
+
+        q.Step();
+
+        Assert.Equal((3002, FailureNotice.SystemErrorKey), (Assert.Single(q.Popups).Code, q.Popups[0].Message));
+        Assert.Equal(1, q.Engine.InFlightCount);
+        q.Popups[0].Retry();
+        q.Wait(1.0);
+        Assert.Equal(2, q.Transport.Posts.Count);
     }
 }
