@@ -14,13 +14,15 @@ internal static class BootstrapEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
-        handlers.Register("maintenance/get", MaintenanceGet);
+        handlers.Register("maintenance/get", MaintenanceGet, ApiAccess.Read);
         handlers.Register("player/diagnostic", PlayerDiagnostic);
-        handlers.Register("meta/all", MetaAll);
-        handlers.Register("get/server/time", c => new GetServerTimeResponse { serverTime = c.Clock.UnixNow });
+        handlers.Register("meta/all", MetaAll, ApiAccess.Read);
+        handlers.Register("get/server/time", c => new GetServerTimeResponse { serverTime = c.Clock.UnixNow }, ApiAccess.Read);
         handlers.Register("debug/log", DebugLog);
+
+        // It writes no row, but it moves the clock: a resend must not move it twice.
         handlers.Register("debug/time/set", DebugTimeSet);
-        handlers.Register("dev/xuid", DevXuid);
+        handlers.Register("dev/xuid", DevXuid, ApiAccess.Read);
     }
 
     private static ResponseBase MaintenanceGet(ApiContext c) =>

@@ -14,14 +14,15 @@ internal static class PlayerEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
-        void Player(string path, Func<ApiContext, ResponseBase> handler) => RegisterForPlayer(handlers, path, handler);
-        Player("home/get", HomeGet);
-        Player("player/name/get", PlayerNameGet);
+        void Player(string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write) =>
+            RegisterForPlayer(handlers, path, handler, access);
+        Player("home/get", HomeGet, ApiAccess.Read);
+        Player("player/name/get", PlayerNameGet, ApiAccess.Read);
         Player("player/name/set", PlayerNameSet);
         Player("player/comment/set", PlayerCommentSet);
         Player("player/leader/set", PlayerLeaderSet);
-        Player("player/profile/get", PlayerProfileGet);
-        Player("player/character/get", PlayerCharacterGet);
+        Player("player/profile/get", PlayerProfileGet, ApiAccess.Read);
+        Player("player/character/get", PlayerCharacterGet, ApiAccess.Read);
         Player("player/character/deck/set", PlayerCharacterDeckSet);
         Player("player/character/deck/switch", PlayerCharacterDeckSwitch);
         Player("player/character/enhance/active/skill", PlayerCharacterEnhanceActiveSkill);
@@ -34,20 +35,21 @@ internal static class PlayerEndpoints
         Player("player/character/potential/levelup", PlayerCharacterPotentialLevelup);
     }
 
-    /// <summary>Registers an endpoint of the signed player: their state is made sure of before the handler runs.</summary>
-    public static void RegisterForPlayer(ApiHandlers handlers, string path, Func<ApiContext, ResponseBase> handler) =>
-        handlers.Register(path, c =>
-        {
-            EnsurePlayer(c);
-            return handler(c);
-        });
+    /// <summary>
+    /// Registers an endpoint of the signed player: their state is made sure of, and their access noted, before the
+    /// handler runs, but only when the player is new or the noted access is <see cref="PlayerProfiles.AccessResolutionSeconds"/>
+    /// or more off: reads in a row stay reads, and writes in a row write no more than their own change.
+    /// </summary>
+    public static void RegisterForPlayer(ApiHandlers handlers, string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write) =>
+        handlers.Register(path, handler, access, Upkeep);
 
-    /// <summary>The signed player's state, created on first use; each use counts as the player's last access.</summary>
-    private static void EnsurePlayer(ApiContext c)
-    {
-        PlayerState.Ensure(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow);
-        PlayerProfiles.Touch(c.Tx, c.Xuid, c.Clock.UnixNow);
-    }
+    private static readonly ApiUpkeep Upkeep = new(
+        c => PlayerProfiles.AccessIsStale(c.Tx, c.Xuid, c.Clock.UnixNow),
+        c =>
+        {
+            PlayerState.Ensure(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow);
+            PlayerProfiles.Touch(c.Tx, c.Xuid, c.Clock.UnixNow);
+        });
 
     private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();
 

@@ -10,7 +10,7 @@ internal static class WeaponPresentEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
-        PlayerEndpoints.RegisterForPlayer(handlers, "player/weapon/get", PlayerWeaponGet);
+        PlayerEndpoints.RegisterForPlayer(handlers, "player/weapon/get", PlayerWeaponGet, ApiAccess.Read);
     }
 
     private static ResponseBase PlayerWeaponGet(ApiContext c) =>

@@ -10,6 +10,27 @@ namespace Kestrune.Server.Players;
 /// </summary>
 public static class PlayerProfiles
 {
+    /// <summary>
+    /// How far the last access shown may lag behind a player's latest request. Requests note it only once it is this
+    /// far off, so a player's reads in a row write nothing, and writes in a row do not rewrite it each time.
+    /// </summary>
+    public const int AccessResolutionSeconds = 60;
+
+    /// <summary>
+    /// True when the player has no state yet, no noted access, or one that differs from now by the resolution or more;
+    /// one statement, since every read of a player asks it.
+    /// </summary>
+    public static bool AccessIsStale(StoreTransaction tx, int xuid, int now)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var noted = tx.Query(
+            "SELECT f.last_accessed_at FROM player p LEFT JOIN player_profile f ON f.xuid = p.xuid WHERE p.xuid = $xuid",
+            r => r.IsDBNull(0) ? (long?)null : r.GetInt64(0), ("$xuid", xuid));
+
+        // Either way: the debug clock may have been set back.
+        return noted is not [{ } at] || Math.Abs(now - at) >= AccessResolutionSeconds;
+    }
+
     /// <summary>Notes the signed player's access, which profiles show.</summary>
     public static void Touch(StoreTransaction tx, int xuid, int now)
     {

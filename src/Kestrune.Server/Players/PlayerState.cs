@@ -28,7 +28,7 @@ public static class PlayerState
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
-        if (tx.ScalarLong("SELECT COUNT(*) FROM player WHERE xuid = $xuid", ("$xuid", xuid)) > 0)
+        if (Exists(tx, xuid))
         {
             return;
         }
@@ -49,6 +49,13 @@ public static class PlayerState
                     ("$xuid", xuid), ("$deck", deck), ("$slot", slot), ("$character", deck == FirstDeckId && slot == 0 ? characterId : 0));
             }
         }
+    }
+
+    /// <summary>True once the player's state has been made.</summary>
+    public static bool Exists(StoreTransaction tx, int xuid)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.ScalarLong("SELECT COUNT(*) FROM player WHERE xuid = $xuid", ("$xuid", xuid)) > 0;
     }
 
     /// <summary>The playable character with the lowest id whose initial weapon exists.</summary>
