@@ -1,7 +1,7 @@
 using Kestrune.Master;
 using Kestrune.Shell;
-using Kestrune.UI;
 using Kestrune.Support;
+using Kestrune.UI;
 
 namespace Kestrune.Net;
 
@@ -26,6 +26,13 @@ public static class CommunicationUi
         set => EngineServices.State<Hooks>().ShowNetworkError = value;
     }
 
+    /// <summary>Closes the open network error popup of a code without running any of its actions.</summary>
+    public static Action<int> CloseNetworkError
+    {
+        get => Held?.CloseNetworkError ?? DefaultCloseNetworkError;
+        set => EngineServices.State<Hooks>().CloseNetworkError = value;
+    }
+
     /// <summary>(title, message, ok) of the maintenance notice.</summary>
     public static Action<string, string, Action> ShowMaintenance
     {
@@ -47,6 +54,12 @@ public static class CommunicationUi
     private static void DefaultNetworkError(int code, string message, Action retry, Action reboot, Action pass) =>
         ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass);
 
+    private static void DefaultCloseNetworkError(int code)
+    {
+        var displayCode = ErrorPopup.GetDisplayCode(ErrorPopup.ErrorType.Network, code);
+        (UIManager.instance.GetView(ErrorPopup.ViewName, displayCode) as PopupController)?.Close();
+    }
+
     private static void DefaultMaintenance(string title, string message, Action ok) =>
         Popup.ShowMessage(title, message, ok, PopupButtonType.None);
 
@@ -58,6 +71,8 @@ public static class CommunicationUi
         public Func<string, string>? Localize { get; set; }
 
         public NetworkErrorPopup? ShowNetworkError { get; set; }
+
+        public Action<int>? CloseNetworkError { get; set; }
 
         public Action<string, string, Action>? ShowMaintenance { get; set; }
 

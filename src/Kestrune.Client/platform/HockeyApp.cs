@@ -25,6 +25,9 @@ public sealed class HockeyApp : Component
     [ThreadStatic]
     private static bool handling;
 
+    [ThreadStatic]
+    private static Exception? reporting;
+
     private string secret = string.Empty;
     private CrashReportStore? store;
     private CrashState? state;
@@ -35,6 +38,12 @@ public sealed class HockeyApp : Component
         add => EngineServices.State<CrashState>().Add(value);
         remove => EngineServices.CurrentOrNull?.Get<CrashState>()?.Remove(value);
     }
+
+    /// <summary>
+    /// The exception whose report <see cref="onCrash"/> is raising, read by its handlers on the same thread
+    /// (the event itself carries texts only); none outside that call.
+    /// </summary>
+    public static Exception? ReportingException => reporting;
 
     public string appID { get; private set; } = string.Empty;
 
@@ -106,11 +115,13 @@ public sealed class HockeyApp : Component
         try
         {
             reporter.Write(exception);
+            reporting = exception;
             reporter.Raise(exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? string.Empty);
             return true;
         }
         finally
         {
+            reporting = null;
             handling = false;
         }
     }
