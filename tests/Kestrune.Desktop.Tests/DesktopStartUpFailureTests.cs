@@ -1,5 +1,5 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using Kestrune.Content;
 using Kestrune.Desktop;
 using Kestrune.Engine.Logging;
@@ -7,6 +7,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
 using Kestrune.Server;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 
 namespace Kestrune.Desktop.Tests;

@@ -58,7 +58,7 @@ public sealed class GameDataManager
 
     private static GameDataManager Build(string json)
     {
-        var data = JsonNode.Parse(json) ?? throw new Kestrune.Shell.KestruneException("not a dictionary", false, 0f);
+        var data = JsonNode.Parse(json) ?? throw new Kestrune.Support.KestruneException("not a dictionary", false, 0f);
         var holder = new GameDataManager();
         if (data["debug"] is JsonArray debug)
         {

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
 using Kestrune.Master;
-using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Net;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

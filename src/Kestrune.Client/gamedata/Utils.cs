@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Kestrune.Shell;
+using System.Text.Json;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

@@ -1,5 +1,5 @@
 using Kestrune.Features.Gve;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Master;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kestrune.Net.Api;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Net;

@@ -1,5 +1,5 @@
+using Kestrune.Bindings;
 using Kestrune.Net.Api;
-using Kestrune.Platform;
 
 namespace Kestrune.Net;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>
 /// Facts about the machine, each overridable in the build settings so any device class can be set up:

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Rendering;
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>
 /// The screen until a window host binds its own: the size comes from the build settings

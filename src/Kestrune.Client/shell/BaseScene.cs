@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Assets;
+using Kestrune.Support;
 using Kestrune.UI;
 
 namespace Kestrune.Shell;

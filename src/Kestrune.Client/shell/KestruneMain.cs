@@ -10,8 +10,8 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Sound;
-using Kestrune.Support;
 using Kestrune.Support.Sarp;
+using Kestrune.Support;
 using Kestrune.UI;
 
 namespace Kestrune.Shell;
@@ -218,7 +218,7 @@ public sealed class KestruneMain : GameMain
     /// </summary>
     public void OnCrashReport(string logString, string stackTrace, int type)
     {
-        if (type != Kestrune.Platform.HockeyApp.LogTypeException)
+        if (type != Kestrune.Bindings.HockeyApp.LogTypeException)
         {
             return;
         }

@@ -2,8 +2,9 @@ using Kestrune.Assets;
 using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI;
 
 namespace Kestrune.Shell;

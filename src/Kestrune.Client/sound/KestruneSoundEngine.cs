@@ -1,6 +1,7 @@
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Core;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Sound;
 

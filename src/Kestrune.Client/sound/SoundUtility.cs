@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kestrune.Field;
 using Kestrune.Master;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Sound;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using Kestrune.Assets;
 using Kestrune.Engine.Core;
-using Debug = Kestrune.Shell.Debug;
+using Debug = Kestrune.Support.Debug;
 using Kestrune.Engine.Files;
 
 namespace Kestrune.Support;

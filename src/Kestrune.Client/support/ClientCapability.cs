@@ -1,6 +1,5 @@
+using Kestrune.Bindings;
 using Kestrune.Engine.Core;
-using Kestrune.Platform;
-using Kestrune.Shell;
 using Kestrune.Support.Sarp;
 
 namespace Kestrune.Support;

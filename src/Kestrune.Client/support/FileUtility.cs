@@ -1,13 +1,12 @@
 using System.Globalization;
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using System.Text;
+using Kestrune.Bindings;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
-using Kestrune.Platform;
-using Kestrune.Platform.HostBridge;
-using Kestrune.Shell;
 using Kestrune.Engine.Http;
+using Kestrune.Platform.HostBridge;
 
 namespace Kestrune.Support;
 

@@ -1,9 +1,10 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tweens;
-using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Engine.UI;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.UI;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Support;
@@ -127,19 +127,19 @@ public sealed class ErrorPopup : PopupController
         var displayCode = GetDisplayCode(type, code);
         if (GetErrorDetail(displayCode) is not { } entry)
         {
-            Kestrune.Shell.Debug.LogError("ErrorPopup: the error table has no entry {0}", displayCode);
+            Kestrune.Support.Debug.LogError("ErrorPopup: the error table has no entry {0}", displayCode);
             return null;
         }
 
         if (entry.errorButtons.Count is not (1 or 2))
         {
-            Kestrune.Shell.Debug.LogError("ErrorPopup: the entry {0} has {1} buttons", displayCode, entry.errorButtons.Count);
+            Kestrune.Support.Debug.LogError("ErrorPopup: the entry {0} has {1} buttons", displayCode, entry.errorButtons.Count);
             return null;
         }
 
         if (!GameEngine.HasCurrent || UIManager.instance.AddView(ViewName, displayCode) is not ErrorPopup popup)
         {
-            Kestrune.Shell.Debug.LogError("ErrorPopup: the error popup view could not be opened for {0}", displayCode);
+            Kestrune.Support.Debug.LogError("ErrorPopup: the error popup view could not be opened for {0}", displayCode);
             return null;
         }
 
@@ -183,7 +183,7 @@ public sealed class ErrorPopup : PopupController
         }
         catch (JsonException ex)
         {
-            Kestrune.Shell.Debug.LogError("ErrorPopup: the error table does not read: " + ex.Message);
+            Kestrune.Support.Debug.LogError("ErrorPopup: the error table does not read: " + ex.Message);
         }
 
         if (errorData is null)

@@ -1,11 +1,11 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using System.Text;
 using Kestrune.Net.Api;
 using Kestrune.Server.GameService;
 using Kestrune.Server.Storage;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Server.Protocol;
 

@@ -4,10 +4,10 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Net;
 using Kestrune.Server.Players;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.GameData;
 

@@ -2,8 +2,8 @@ using System.Text.Json;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
-using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Net;
 using GetServerTime = Kestrune.Net.Api.GetServerTime;
 
 namespace Kestrune.Client.Tests.Net;
@@ -296,7 +296,7 @@ public sealed class CommunicationEngineTests : IDisposable
         q.Step();
         var plain = q.Transport.Last;
         Assert.True(plain.Post.IsText);
-        Assert.Equal(Kestrune.Shell.BuildVersion.ServerRoot + "meta/all", plain.Post.Url.ToString());
+        Assert.Equal(Kestrune.Support.BuildVersion.ServerRoot + "meta/all", plain.Post.Url.ToString());
         Assert.Equal(("", "1"), (plain.Header("X-KESTRUNE-SIGNATURE"), plain.Header("X-KESTRUNE-PAYLOADTYPE")));
         Assert.False(plain.HasHeader("X-KESTRUNE-CRYPT-IV"));
         Assert.Single(q.Backend.Signed);

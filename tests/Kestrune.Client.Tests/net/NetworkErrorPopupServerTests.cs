@@ -1,11 +1,11 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
-using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Net;
 using Kestrune.Server;
-using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
 

@@ -1,7 +1,7 @@
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Net;
 using Kestrune.Net.Api;
-using Kestrune.Platform.TolmVarNel;
+using Kestrune.Net;
 
 namespace Kestrune.Client.Tests.Net;
 

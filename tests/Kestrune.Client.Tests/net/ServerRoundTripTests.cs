@@ -1,12 +1,12 @@
+using Kestrune.Bindings.TolmVarNel;
+using Kestrune.Bindings;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
-using Kestrune.Net;
 using Kestrune.Net.Api;
-using Kestrune.Platform;
-using Kestrune.Platform.TolmVarNel;
-using Kestrune.Shell;
+using Kestrune.Net;
+using Kestrune.Support;
 using GetServerTime = Kestrune.Net.Api.GetServerTime;
 
 namespace Kestrune.Client.Tests.Net;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Net;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Net;
@@ -39,7 +39,7 @@ public sealed class WireMappingTests
                 var entry = EndpointCatalogue.FindByName(type.Name);
                 Assert.NotNull(entry);
                 Assert.Equal(entry.Path, command.endPoint);
-                Assert.Equal(entry.OnBootstrapRoot ? Kestrune.Shell.BuildVersion.ServerRoot : "https://api.example.invalid/", command.server);
+                Assert.Equal(entry.OnBootstrapRoot ? Kestrune.Support.BuildVersion.ServerRoot : "https://api.example.invalid/", command.server);
                 Assert.Equal(entry.Plain, command is IPlainCommand);
                 Assert.Equal(entry.Spending, command is IConsumeCommand);
             }
@@ -76,7 +76,7 @@ public sealed class WireMappingTests
         Assert.Contains("\"extra\"", meta.response.json, StringComparison.Ordinal);
 
         var wrong = new MetaAll();
-        var failure = Assert.Throws<Kestrune.Shell.KestruneException>(() => wrong.OnReceive("{\"error\":0,\"serverTime\":\"soon\"}", ""));
+        var failure = Assert.Throws<Kestrune.Support.KestruneException>(() => wrong.OnReceive("{\"error\":0,\"serverTime\":\"soon\"}", ""));
         Assert.StartsWith("malformed response json: ", failure.log, StringComparison.Ordinal);
     }
 
@@ -93,7 +93,7 @@ public sealed class WireMappingTests
         }
         else
         {
-            var failure = Assert.Throws<Kestrune.Shell.KestruneException>(() => command.OnReceive("{\"error\":1003}", ""));
+            var failure = Assert.Throws<Kestrune.Support.KestruneException>(() => command.OnReceive("{\"error\":1003}", ""));
             Assert.StartsWith("unexpected error response: ", failure.log, StringComparison.Ordinal);
         }
 

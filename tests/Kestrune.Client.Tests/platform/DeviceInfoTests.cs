@@ -1,7 +1,7 @@
-using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Bindings;
 using Kestrune.Client.Tests.Support;
-using Kestrune.Platform;
-using Kestrune.Shell;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Platform;
 

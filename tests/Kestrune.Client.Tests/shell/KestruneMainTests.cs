@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Battle;
+using Kestrune.Bindings;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -10,7 +11,6 @@ using Kestrune.Features.Story;
 using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Net;
-using Kestrune.Platform;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
 using Kestrune.Sound;

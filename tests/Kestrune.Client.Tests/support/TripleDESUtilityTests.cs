@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;

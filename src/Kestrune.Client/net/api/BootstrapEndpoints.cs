@@ -1,6 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Kestrune.Shell;
+using System.Text.Json;
+using Kestrune.Support;
 
 // The bootstrap, clock, developer and debug endpoints: one command class each, with its request and answer.
 #pragma warning disable IDE1006, CA1051, SA1402, SA1649 // wire keys are public fields; one file holds the family

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Net.Api;
 

@@ -1,4 +1,4 @@
-namespace Kestrune.Shell;
+namespace Kestrune.Support;
 
 /// <summary>The build's version texts and service configuration; credentials come from the build settings.</summary>
 public static class BuildVersion

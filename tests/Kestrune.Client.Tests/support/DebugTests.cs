@@ -1,8 +1,8 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Client.Tests.Shell;
+namespace Kestrune.Client.Tests.Support;
 
 // Debug's queue and events are process-wide, so these run one at a time.
 [Collection(ProcessWideCollection.Name)]
@@ -141,5 +141,26 @@ public class DebugTests
 
         Assert.Equal(0, Debug.PendingCount);
         Assert.Throws<ArgumentNullException>(() => Debug.LogError((object)null!));
+    }
+
+    [Fact]
+    public void CrashesRaisedThroughTheFacadeReachItsSubscribersUntilTheyLeave()
+    {
+        var seen = new List<(string, string, int)>();
+        void Handler(string text, string stack, int type) => seen.Add((text, stack, type));
+        Debug.onCrash += Handler;
+        try
+        {
+            Debug.RaiseCrash("boom", "at A.B()", 4);
+            Assert.Equal(new[] { ("boom", "at A.B()", 4) }, seen);
+        }
+        finally
+        {
+            Debug.onCrash -= Handler;
+        }
+
+        Debug.RaiseCrash("after", string.Empty, 4);
+        Debug.onCrash -= Handler;
+        Assert.Single(seen);
     }
 }

@@ -1,4 +1,4 @@
-namespace Kestrune.Shell;
+namespace Kestrune.Support;
 
 /// <summary>Named constants of the program (preference keys, limits, intervals, page ids) and the cached player id.</summary>
 public static class KestruneConstants

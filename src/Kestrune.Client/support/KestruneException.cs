@@ -1,4 +1,4 @@
-namespace Kestrune.Shell;
+namespace Kestrune.Support;
 
 /// <summary>The program's exception for failed client-side checks and malformed or unexpected server answers.</summary>
 public class KestruneException : ApplicationException

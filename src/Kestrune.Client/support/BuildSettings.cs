@@ -3,7 +3,7 @@ using System.Text.Json;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Logging;
 
-namespace Kestrune.Shell;
+namespace Kestrune.Support;
 
 /// <summary>
 /// Configuration values of the build (service addresses, credentials, keys, device overrides): the

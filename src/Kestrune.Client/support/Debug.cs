@@ -2,14 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
-using Kestrune.Platform;
 
-namespace Kestrune.Shell;
+namespace Kestrune.Support;
 
 /// <summary>
 /// The program's one logging entry point. Plain logs are dropped and info lines go straight to the engine log;
 /// warnings and errors are queued from any thread and raised to subscribers on the main thread by this
-/// component's per-frame drain.
+/// component's per-frame drain. It knows no crash reporter: the root hands it the reporter's start-up
+/// (<see cref="startAction"/>) and forwards the reporter's crashes through <see cref="RaiseCrash"/>.
 /// </summary>
 public sealed class Debug : Component
 {
@@ -23,11 +23,10 @@ public sealed class Debug : Component
     public static event Action<string, string>? onWarningLog;
 
     /// <summary>The crash reporter's crash event (log text, stack trace, log type) under the facade's name.</summary>
-    public static event Action<string, string, int>? onCrash
-    {
-        add => HockeyApp.onCrash += value;
-        remove => HockeyApp.onCrash -= value;
-    }
+    public static event Action<string, string, int>? onCrash;
+
+    /// <summary>Run once when this component starts; the root creates the crash reporter here.</summary>
+    public Action? startAction { get; set; }
 
     public static bool isDebugBuild =>
 #if DEBUG
@@ -61,6 +60,10 @@ public sealed class Debug : Component
 
     public static string MakeMessage(string format, params object?[]? args) =>
         args is { Length: > 0 } ? string.Format(CultureInfo.InvariantCulture, format, args) : format;
+
+    /// <summary>Raises <see cref="onCrash"/> on the calling thread; the crash reporter's own event is connected here.</summary>
+    public static void RaiseCrash(string logString, string stackTrace, int type) =>
+        onCrash?.Invoke(logString, stackTrace, type);
 
     public static void AddForegroundAction(Action action)
     {
@@ -115,7 +118,7 @@ public sealed class Debug : Component
         }
     }
 
-    protected override void Start() => HockeyApp.Create();
+    protected override void Start() => startAction?.Invoke();
 
     protected override void Update() => Drain();
 

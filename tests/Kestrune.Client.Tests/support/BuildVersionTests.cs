@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Client.Tests.Shell;
+namespace Kestrune.Client.Tests.Support;
 
 public class BuildVersionTests
 {
