@@ -7,6 +7,7 @@ using Kestrune.Engine.Logging;
 using Kestrune.Engine.Persistence;
 using Kestrune.Engine.Raylib;
 using Kestrune.Engine.Timing;
+using Kestrune.Features;
 using Kestrune.Shell;
 using Kestrune.Support;
 

@@ -103,7 +103,7 @@ public abstract class BaseScene<STATE> : IBaseScene
 
         if (sceneType != SceneType.Home)
         {
-            SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);
+            GameFeatures.Current.ChangeHomeScene(true);
         }
     }
 

@@ -1,4 +1,3 @@
-using Kestrune.Bindings;
 using Kestrune.Engine.Core;
 using Kestrune.Support.Sarp;
 

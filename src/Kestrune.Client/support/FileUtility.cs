@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Net.Sockets;
 using System.Net;
 using System.Text;
-using Kestrune.Bindings;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Http;
@@ -28,6 +27,12 @@ public static class FileUtility
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
+
+    /// <summary>
+    /// Marks a created folder so device backups skip it. The device binding lives above this floor and puts
+    /// its own in place at start-up; until then folders are left as they are.
+    /// </summary>
+    public static Func<string, bool> addSkipBackupAttribute { get; set; } = _ => true;
 
     private static string? boundPersistentDataPath;
 
@@ -269,7 +274,7 @@ public static class FileUtility
         }
 
         Directory.CreateDirectory(path);
-        NativeMisc.AddSkipBackupAttribute(path);
+        addSkipBackupAttribute(path);
     }
 
     /// <summary>The full paths of the files directly in the folder.</summary>

@@ -23,6 +23,12 @@ public sealed class ErrorPopup : PopupController
     private static ErrorData? errorData;
     private static Dictionary<string, ErrorDetail>? errorDataDict;
 
+    /// <summary>
+    /// What a reboot button does when the caller gives no reboot action: restart the running game. The root sits
+    /// above this floor and puts its own in place at start-up; until then the button only closes the popup.
+    /// </summary>
+    public static Action RestartGame { get; set; } = () => { };
+
     public enum ErrorType
     {
         System = 0,
@@ -146,7 +152,7 @@ public sealed class ErrorPopup : PopupController
         Action? DoAction(ButtonAction action) => action switch
         {
             ButtonAction.Retry => retry,
-            ButtonAction.Reboot => reboot ?? (() => Kestrune.Shell.GameMain.RestartRunning(false)),
+            ButtonAction.Reboot => reboot ?? (() => RestartGame()),
             _ => passthrough,
         };
 

@@ -8,6 +8,7 @@ using Kestrune.Engine.Input;
 using Kestrune.Engine.Logging;
 using Kestrune.Features.Home;
 using Kestrune.Features.Story;
+using Kestrune.Features;
 using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Net;

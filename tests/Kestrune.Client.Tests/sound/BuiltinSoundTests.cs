@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Events;
+using Kestrune.Features;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
 using Kestrune.Sound;

@@ -10,11 +10,12 @@ using Kestrune.Features.Quest;
 using Kestrune.Features.Shop;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
+using Kestrune.Features;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
 
-namespace Kestrune.Client.Tests.Shell;
+namespace Kestrune.Client.Tests.Features;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class SceneChangeUtilityTests : IDisposable

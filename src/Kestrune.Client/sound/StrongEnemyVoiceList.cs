@@ -1,4 +1,4 @@
-namespace Kestrune.Field;
+namespace Kestrune.Sound;
 
 /// <summary>The parameter asset "strong_enemy_voice_list": the lines of strong enemies.</summary>
 public class StrongEnemyVoiceList

@@ -14,9 +14,10 @@ using Kestrune.Features.Shop;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Net;
+using Kestrune.Shell;
 using Kestrune.UI;
 
-namespace Kestrune.Shell;
+namespace Kestrune.Features;
 
 /// <summary>
 /// The one place that changes scenes: one function per destination builds the scene, hands it its entry data
@@ -163,9 +164,9 @@ public static class SceneChangeUtility
 
     public static void ChangeTitleInScene() => Fade(TitleInScene.Create(), false);
 
-    public static void ChangeShopScene(Shop.Mode mode, bool forceFade) => ChangeShop(mode, fromGacha: false, forceFade);
+    public static void ChangeShopScene(Shop.Shop.Mode mode, bool forceFade) => ChangeShop(mode, fromGacha: false, forceFade);
 
-    public static void ChangeShopSceneByGacha(Shop.Mode mode, bool forceFade) => ChangeShop(mode, fromGacha: true, forceFade);
+    public static void ChangeShopSceneByGacha(Shop.Shop.Mode mode, bool forceFade) => ChangeShop(mode, fromGacha: true, forceFade);
 
     public static void ChangeAssetDownloadSceneByTitle(bool forceFade)
     {
@@ -288,7 +289,7 @@ public static class SceneChangeUtility
         return scene;
     }
 
-    private static void ChangeShop(Shop.Mode mode, bool fromGacha, bool forceFade)
+    private static void ChangeShop(Shop.Shop.Mode mode, bool fromGacha, bool forceFade)
     {
         var scene = ShopScene.Create();
         scene.Setup(mode, fromGacha);

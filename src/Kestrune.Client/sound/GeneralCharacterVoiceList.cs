@@ -1,4 +1,4 @@
-namespace Kestrune.Field;
+namespace Kestrune.Sound;
 
 /// <summary>The parameter asset "general_character_voice_list": the lines of general bosses.</summary>
 public class GeneralCharacterVoiceList

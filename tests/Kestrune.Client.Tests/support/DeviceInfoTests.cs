@@ -1,9 +1,8 @@
 using Kestrune.Bindings;
-using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Support;
 
-namespace Kestrune.Client.Tests.Platform;
+namespace Kestrune.Client.Tests.Support;
 
 // The device facts are overridden through the process-wide build settings.
 [Collection(ProcessWideCollection.Name)]

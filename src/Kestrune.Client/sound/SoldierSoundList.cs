@@ -1,4 +1,4 @@
-namespace Kestrune.Field;
+namespace Kestrune.Sound;
 
 /// <summary>The parameter asset "soldier_sound_list": the sounds of the 2D soldiers.</summary>
 public class SoldierSoundList

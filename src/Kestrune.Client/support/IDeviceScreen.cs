@@ -1,4 +1,4 @@
-namespace Kestrune.Bindings;
+namespace Kestrune.Support;
 
 /// <summary>The screen and frame pacing as the host offers them: the real size, the render resolution, the target frame rate.</summary>
 public interface IDeviceScreen

@@ -1,4 +1,4 @@
-namespace Kestrune.Field;
+namespace Kestrune.Sound;
 
 /// <summary>The parameter asset "voice_list": the voices of the player's characters, their chances and priorities.</summary>
 public class VoiceInfo

@@ -1,6 +1,7 @@
-using Kestrune.Battle;
 
-namespace Kestrune.Master;
+using Kestrune.Master;
+
+namespace Kestrune.Battle;
 
 /// <summary>The battle simulation's master loading, through the bridge.</summary>
 public sealed class SimulationPluginMaster : IPluginMasterTarget

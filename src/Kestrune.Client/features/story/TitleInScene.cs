@@ -1,8 +1,10 @@
+using Kestrune.Shell;
+using Kestrune.UI;
 
-namespace Kestrune.Shell;
+namespace Kestrune.Features.Story;
 
 /// <summary>The title-in scene after the tutorial battles; empty until it is built.</summary>
-public sealed class TitleInScene : BaseScene<Kestrune.Features.Story.StoryBoardScene.State>
+public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
 {
     private TitleInScene()
         : base(SceneType.TitleIn)

@@ -1,6 +1,5 @@
-using Kestrune.Sound;
 
-namespace Kestrune.Field;
+namespace Kestrune.Sound;
 
 /// <summary>
 /// The asset-information tables read at start-up from the asset-information bundle. So far it holds the

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kestrune.Shell;
+namespace Kestrune.UI;
 
 /// <summary>How the scene manager and the UI toolkit reach the current scene.</summary>
 public interface IBaseScene

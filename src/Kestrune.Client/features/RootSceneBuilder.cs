@@ -3,9 +3,10 @@ using Kestrune.DevTools;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Shell;
 using Kestrune.UI;
 
-namespace Kestrune.Shell;
+namespace Kestrune.Features;
 
 /// <summary>
 /// Builds scene 0: the UI root "UIContainer", the scene manager with its shared views, the UI event queue,
@@ -18,7 +19,7 @@ public static class RootSceneBuilder
     public const string SceneManagerObjectName = "GameSceneManager";
     public const string UIEventManagerObjectName = "UIEventManager";
     public const string AssetLoaderObjectName = "AssetLoader";
-    public const string MasterManagerObjectName = "MasterManager";
+    public const string MasterManagerObjectName = MasterManager.ObjectName;
     public const string GameDataUpdaterObjectName = "GameDataUpdater";
 
     public static void Register(GameEngine engine)
@@ -29,6 +30,7 @@ public static class RootSceneBuilder
 
     public static void Build(Scene scene)
     {
+        ClientWiring.Connect();
         UITemplates.Register(GameEngine.Current.Templates);
 
         // The scene manager adds its shared views when it wakes, so the UI root comes first.

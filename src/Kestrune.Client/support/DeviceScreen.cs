@@ -1,7 +1,6 @@
 using Kestrune.Engine.Rendering;
-using Kestrune.Support;
 
-namespace Kestrune.Bindings;
+namespace Kestrune.Support;
 
 /// <summary>
 /// The screen until a window host binds its own: the size comes from the build settings

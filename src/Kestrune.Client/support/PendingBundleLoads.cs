@@ -1,4 +1,4 @@
-namespace Kestrune.Assets;
+namespace Kestrune.Support;
 
 /// <summary>
 /// The count of asynchronous bundle loads still waiting. The bundle manager holds one for every load it

@@ -1,4 +1,4 @@
-namespace Kestrune.Battle;
+namespace Kestrune.Master;
 
 /// <summary>The records of the battle JSON, nested by their names.</summary>
 public partial class Battle

@@ -1,4 +1,4 @@
-namespace Kestrune.Shell;
+namespace Kestrune.UI;
 
 /// <summary>
 /// The scenes of the game as bit flags, so UI events and scene changes can name a set of scenes in one mask.

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Kestrune.Support;
 
-namespace Kestrune.Bindings;
+namespace Kestrune.Support;
 
 /// <summary>
 /// Facts about the machine, each overridable in the build settings so any device class can be set up:

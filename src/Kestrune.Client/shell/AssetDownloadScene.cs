@@ -1,6 +1,6 @@
-using Kestrune.Shell;
+using Kestrune.UI;
 
-namespace Kestrune.Assets;
+namespace Kestrune.Shell;
 
 /// <summary>An empty scene until its screen is built: it enters and leaves through the scene manager like the others.</summary>
 public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
