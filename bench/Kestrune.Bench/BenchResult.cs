@@ -13,6 +13,10 @@ public sealed record BenchResult(string Name, int Samples, double MedianMs, doub
             samplesMs[0]);
     }
 
+    /// <summary>A small table a benchmark prints above its line, when one line does not tell enough.</summary>
+    public string? Details { get; init; }
+
     public override string ToString() =>
+        (Details is null ? string.Empty : Details + Environment.NewLine) +
         $"{Name}: median {MedianMs:F3} ms, p90 {P90Ms:F3} ms, min {MinMs:F3} ms over {Samples} frames";
 }

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Headers;
-using System.Text.Json.Nodes;
 using System.Text;
-using Kestrune.Net.Api;
-using Kestrune.Server.GameService;
+using System.Text.Json.Nodes;
+using Kestrune.Protocol;
 using Kestrune.Server;
+using Kestrune.Server.GameService;
 
 namespace Kestrune.Bench;
 
@@ -69,7 +69,7 @@ public static class NetRoundTripBenchmark
     {
         ["msgId"] = i + 1,
         ["retryCount"] = 0,
-        ["appVersion"] = Kestrune.Support.BuildVersion.Number,
+        ["appVersion"] = AppVersion.Number,
         ["masterHash"] = string.Empty,
         ["eventTime"] = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
         ["note"] = note,

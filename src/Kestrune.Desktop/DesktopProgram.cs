@@ -8,7 +8,6 @@ using Kestrune.Engine.Persistence;
 using Kestrune.Engine.Raylib;
 using Kestrune.Engine.Timing;
 using Kestrune.Features;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Desktop;

@@ -32,6 +32,9 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The server's state store; later endpoint families and tests reach the same file.</summary>
     public ServerStore Store => _app.Services.GetRequiredService<ServerStore>();
 
+    /// <summary>The game API's handlers by path, with whether each only reads.</summary>
+    public ApiHandlers Handlers => _app.Services.GetRequiredService<ApiHandlers>();
+
     /// <summary>The game API's clock, which the debug time endpoint moves.</summary>
     public ServerClock Clock => _app.Services.GetRequiredService<ServerClock>();
 
@@ -106,7 +109,7 @@ public sealed class LocalServer : IAsyncDisposable
             return;
         }
 
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        // The store closed its pooled connections when the host disposed it, so nothing holds the files.
         try
         {
             Directory.Delete(folder, recursive: true);
@@ -146,10 +149,18 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton(_ =>
         {
             var store = new ServerStore(dataDirectory);
-            GameServiceSchema.Install(store);
-            GameApiSchema.Install(store);
-            PlayerSchema.Install(store);
-            return store;
+            try
+            {
+                GameServiceSchema.Install(store);
+                GameApiSchema.Install(store);
+                PlayerSchema.Install(store);
+                return store;
+            }
+            catch
+            {
+                store.Dispose();
+                throw;
+            }
         });
         builder.Services.AddSingleton(new ServerMasterData(options.MasterDirectory ?? ServerMasterData.FindDefaultDirectory(AppContext.BaseDirectory)));
         builder.Services.AddSingleton(sp => GameServiceCredentials.Load(

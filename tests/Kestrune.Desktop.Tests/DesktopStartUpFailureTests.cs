@@ -1,5 +1,5 @@
-using System.Net.Sockets;
 using System.Net;
+using System.Net.Sockets;
 using Kestrune.Content;
 using Kestrune.Desktop;
 using Kestrune.Engine.Logging;

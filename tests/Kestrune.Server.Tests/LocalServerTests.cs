@@ -1,6 +1,9 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kestrune.Server.Tests.GameService;
+using Kestrune.Server.Tests.Protocol;
 
 namespace Kestrune.Server.Tests;
 
@@ -81,6 +84,71 @@ public sealed class LocalServerTests
         await server.DisposeAsync();
 
         await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync("health"));
+    }
+
+    [Fact]
+    public async Task Disposing_a_server_closes_its_database_so_its_own_folder_can_be_deleted()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-server-tests-" + Guid.NewGuid().ToString("N"));
+        var service = await ServiceApi.StartAsync(dataDirectory: folder);
+        await service.SignInAsync();
+        using (var game = new GameApiClient(service))
+        {
+            // Reads and writes at once, so both kinds of connection are open when the server goes.
+            var now = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            await Task.WhenAll(Enumerable.Range(1, 12).Select(i => game.SignedAsync("api/", i % 3 == 0 ? "player/comment/set" : "home/get",
+                new JsonObject { ["msgId"] = i, ["retryCount"] = 0, ["appVersion"] = "3.5.2.36654", ["masterHash"] = "", ["eventTime"] = now, ["comment"] = "c" })));
+        }
+
+        // Where the system lists open files, the running server holds its database open, as it should.
+        Assert.Equal(Directory.Exists("/proc/self/fd"), OpenFilesUnder(folder).Count > 0);
+        await service.DisposeAsync();
+
+        Assert.Empty(OpenFilesUnder(folder));
+        Directory.Delete(folder, recursive: true);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public async Task Disposing_a_server_without_a_data_folder_closes_and_removes_its_temporary_one()
+    {
+        var server = await LocalServer.StartAsync(new LocalServerOptions());
+        var folder = Path.GetDirectoryName(server.Store.FilePath)!;
+        server.Store.Run(tx => tx.Execute("INSERT INTO api_diagnostic (xuid, uuid, at) VALUES (1, 'u', 0)"));
+        Assert.Equal(1, server.Store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM api_diagnostic")));
+
+        await server.DisposeAsync();
+
+        Assert.Empty(OpenFilesUnder(folder));
+        Assert.False(Directory.Exists(folder));
+    }
+
+    /// <summary>The files under the folder this process holds open; where the system does not list them, none.</summary>
+    private static List<string> OpenFilesUnder(string folder)
+    {
+        var prefix = Path.GetFullPath(folder) + Path.DirectorySeparatorChar;
+        var open = new List<string>();
+        if (!Directory.Exists("/proc/self/fd"))
+        {
+            return open;
+        }
+
+        foreach (var fd in Directory.EnumerateFileSystemEntries("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget is { } target && target.StartsWith(prefix, StringComparison.Ordinal))
+                {
+                    open.Add(target);
+                }
+            }
+            catch (IOException)
+            {
+                // The descriptor closed while being looked at.
+            }
+        }
+
+        return open;
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Kestrune.Net.Api;
+using Kestrune.Protocol;
 using Kestrune.Server.Tests.GameService;
 using Kestrune.Server.Tests.Protocol;
 

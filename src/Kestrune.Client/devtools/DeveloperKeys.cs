@@ -1,7 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
-using Kestrune.Features.Home;
 using Kestrune.Features;
+using Kestrune.Features.Home;
 using Kestrune.Shell;
 
 namespace Kestrune.DevTools;

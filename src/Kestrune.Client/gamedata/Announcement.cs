@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.GameData;
 
@@ -8,11 +9,14 @@ public sealed class Announcement
 {
     public bool shouldShow { get; set; }
 
-    public void Load(JsonNode? data)
+    public void Load(JsonNode? data) => Load(HomeAnswerReader.Announcement(data));
+
+    /// <summary>None leaves the flag as it is.</summary>
+    public void Load(HomeGetResponse.Announcement? data)
     {
-        if (data is not null && data["isShow"] is not null)
+        if (data is not null)
         {
-            shouldShow = Utils.TryGetBool(data, "isShow");
+            shouldShow = data.isShow;
         }
     }
 

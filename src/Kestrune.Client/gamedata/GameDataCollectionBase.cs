@@ -26,6 +26,22 @@ public abstract class GameDataCollectionBase<TCollection, TKey, TElement, IEleme
         return loaded;
     }
 
+    /// <summary>A collection of records already read, one element each, filled by <paramref name="load"/>.</summary>
+    public static TCollection Load<TRecord>(IEnumerable<TRecord>? records, Action<TElement, TRecord> load)
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        var loaded = new TCollection();
+        foreach (var record in records ?? [])
+        {
+            var element = new TElement();
+            load(element, record);
+            loaded._collection[element.GetKey()] = element;
+        }
+
+        loaded.OnLoaded();
+        return loaded;
+    }
+
     public virtual IEnumerator<IElement> GetEnumerator() => new Enumerator(_collection.Values.GetEnumerator());
 
     public virtual bool Contains(IElement element)
@@ -38,21 +54,26 @@ public abstract class GameDataCollectionBase<TCollection, TKey, TElement, IEleme
 
     public virtual void LoadData(JsonNode? data)
     {
-        if (data is null)
+        if (data is not null)
         {
-            return;
+            var array = data.AsArray();
+            for (var i = 0; i < array.Count; i++)
+            {
+                var element = new TElement();
+                element.LoadData(array[i]);
+                _collection[element.GetKey()] = element;
+            }
         }
 
-        var array = data.AsArray();
-        for (var i = 0; i < array.Count; i++)
-        {
-            var element = new TElement();
-            element.LoadData(array[i]);
-            _collection[element.GetKey()] = element;
-        }
+        OnLoaded();
     }
 
     public TElement? TryGet(TKey key) => _collection.GetValueOrDefault(key);
+
+    /// <summary>Runs after every load, whatever it read.</summary>
+    protected virtual void OnLoaded()
+    {
+    }
 
     /// <summary>A forward-only walk; resetting it is an error.</summary>
     private sealed class Enumerator(IEnumerator<TElement> inner) : IEnumerator<IElement>

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 
@@ -38,13 +40,31 @@ public sealed class GameDataManager
 
     public PresentHistoryList? presentHistoryList { get; private set; }
 
-    /// <summary>Builds a holder from the text of a home answer and makes it current; failures are exceptions.</summary>
+    /// <summary>
+    /// Builds a holder from the text of a home answer and makes it current; failures are exceptions. The text is
+    /// parsed once and read into the answer type member by member, so a missing or mistyped member only warns.
+    /// </summary>
     public static void Load(string json)
     {
-        var next = Build(json);
-        var previous = Instance;
-        previous?.onDestroy.Invoke();
-        Instance = next;
+        var tree = JsonNode.Parse(json) as JsonObject ?? throw new KestruneException("not a dictionary", false, 0f);
+
+        // No answer type carries the "debug" list; its entries are read for their warnings and dropped.
+        if (tree["debug"] is JsonArray debug)
+        {
+            foreach (var entry in debug)
+            {
+                Debugparam.LoadData(entry);
+            }
+        }
+
+        Install(Build(HomeAnswerReader.Read(tree), tree));
+    }
+
+    /// <summary>Builds a holder from a home answer already read as its type, as the command reads it, and makes it current.</summary>
+    public static void Load(HomeGetResponse answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        Install(Build(answer, null));
     }
 
     /// <summary>The per-frame tick: the player's, with the server's time, once the player is loaded.</summary>
@@ -56,49 +76,42 @@ public sealed class GameDataManager
         }
     }
 
-    private static GameDataManager Build(string json)
+    private static void Install(GameDataManager next)
     {
-        var data = JsonNode.Parse(json) ?? throw new Kestrune.Support.KestruneException("not a dictionary", false, 0f);
-        var holder = new GameDataManager();
-        if (data["debug"] is JsonArray debug)
-        {
-            foreach (var entry in debug)
-            {
-                Debugparam.LoadData(entry);
-            }
-        }
+        var previous = Instance;
+        previous?.onDestroy.Invoke();
+        Instance = next;
+    }
 
-        holder.player = Player.Load(data);
+    // The missions have no records yet; until they do, their parts are read from the tree when there is one.
+    private static GameDataManager Build(HomeGetResponse answer, JsonObject? tree)
+    {
+        var holder = new GameDataManager();
+        holder.player = Player.Load(answer);
         holder.ready = true;
         holder.gacha = new Gacha();
         holder.loginBonus = new LoginBonus();
         holder.announcement = new Announcement();
-        holder.announcement.Load(data["announcement"]);
-        holder.missionList = MissionList.Load(data);
+        holder.announcement.Load(answer.announcement);
+        holder.missionList = MissionList.Load(tree);
         holder.missionBadge = new MissionBadge();
-        holder.missionBadge.Load(data["missionBadge"]);
+        holder.missionBadge.Load(tree?["missionBadge"]);
         holder.presentHistoryList = new PresentHistoryList();
-        SwitchOffFeatures(data["featureReleaseOff"]);
+        SwitchOffFeatures(answer.featureReleaseOff);
         return holder;
     }
 
-    private static void SwitchOffFeatures(JsonNode? off)
+    private static void SwitchOffFeatures(List<int>? off)
     {
-        if (off is not JsonArray features || features.Count < 1)
+        if (off is not { Count: > 0 })
         {
             return;
         }
 
-        foreach (var feature in features)
+        foreach (var type in off)
         {
-            if (feature is JsonValue value && value.GetValueKind() == System.Text.Json.JsonValueKind.Number && value.TryGetValue<int>(out var type)
-                && IsWholeNumber(value))
-            {
-                MasterFeatureRelease.SetFeatureRelease(type, FeatureRelease.FLAG_NOT_RELEASE);
-            }
+            MasterFeatureRelease.SetFeatureRelease(type, FeatureRelease.FLAG_NOT_RELEASE);
         }
     }
-
-    private static bool IsWholeNumber(JsonValue value) => value.ToJsonString().AsSpan().IndexOfAny('.', 'e', 'E') < 0;
 }
 #pragma warning restore IDE1006

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.GameData;
@@ -16,10 +17,13 @@ public abstract class ItemStack : GameDataCollectionElementBase
 
     public int quantity { get; set; }
 
-    public virtual void LoadData(JsonNode? data)
+    public void LoadData(JsonNode? data) => LoadData(HomeAnswerReader.Stack(data));
+
+    public void LoadData(HomeGetResponse.Stack data)
     {
-        masterItemId = Utils.TryGetInt(data, "masterItemId");
-        quantity = Utils.TryGetInt(data, "quantity");
+        ArgumentNullException.ThrowIfNull(data);
+        masterItemId = data.masterItemId;
+        quantity = data.quantity;
         masterItem = TryGetMasterItem(masterItemId);
     }
 

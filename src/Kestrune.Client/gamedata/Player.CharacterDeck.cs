@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.GameData;
@@ -21,10 +22,13 @@ public sealed partial class Player
 
         public int Count => characterIds.Count;
 
-        public void LoadData(JsonNode? data)
+        public void LoadData(JsonNode? data) => LoadData(HomeAnswerReader.Deck(data));
+
+        public void LoadData(HomeGetResponse.Deck data)
         {
-            id = Utils.TryGetInt(data, "id");
-            characterIds = Utils.TryGetList(data, "characterIds", EMPTY_CHARACTER_ID);
+            ArgumentNullException.ThrowIfNull(data);
+            id = data.id;
+            characterIds = [.. data.characterIds ?? []];
         }
 
         public int GetKey() => id;

@@ -14,11 +14,7 @@ public sealed partial class Player
 
         public int index { get; private set; }
 
-        public override void LoadData(JsonNode? data)
-        {
-            base.LoadData(data);
-            decks = [.. collection.Values];
-        }
+        protected override void OnLoaded() => decks = [.. collection.Values];
 
         /// <summary>Gives every deck its player; the deck in use is the first with that id, else the first deck.</summary>
         public void AttachPlayer(Player player, int usingDeckId)

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.GameData;
 
@@ -19,28 +20,31 @@ public sealed partial class Player
         /// <summary>The equipped weapon, looked up in the owner's weapon box.</summary>
         public override IWeapon? weapon => weaponId == 0 ? null : player?.weaponCollection.TryGet(weaponId);
 
-        /// <summary>Reads the keys in order: master rows and awakening first, as the level setters clamp against them.</summary>
-        public void LoadData(JsonNode? data)
+        public void LoadData(JsonNode? data) => LoadData(HomeAnswerReader.Character(data));
+
+        /// <summary>Master row and awakening go first, as the level setters clamp against them.</summary>
+        public void LoadData(HomeGetResponse.Character data)
         {
-            SetId(Utils.TryGetInt(data, "id"));
-            SetMasterObjectId(Utils.TryGetInt(data, "masterObjectId"));
-            SetAttackAwakeningUnlocked(Utils.TryGetInt(data, "attackAwakeningUnlocked"));
-            SetDefenseAwakeningUnlocked(Utils.TryGetInt(data, "defenseAwakeningUnlocked"));
-            SetCriticalAwakeningUnlocked(Utils.TryGetInt(data, "criticalAwakeningUnlocked"));
-            SetHpAwakeningUnlocked(Utils.TryGetInt(data, "hpAwakeningUnlocked"));
-            SetSpChargeAwakeningUnlocked(Utils.TryGetInt(data, "spChargeAwakeningUnlocked"));
-            SetAttackLevel(Utils.TryGetInt(data, "attackLevel"));
-            SetDefenseLevel(Utils.TryGetInt(data, "defenseLevel"));
-            SetHpLevel(Utils.TryGetInt(data, "hpLevel"));
-            SetSpChargeLevel(Utils.TryGetInt(data, "spChargeLevel"));
-            SetCriticalLevel(Utils.TryGetInt(data, "criticalLevel"));
-            SetPassiveSkillLevel(Utils.TryGetInt(data, "passiveSkillLevel"));
-            SetActiveSkillLevel(Utils.TryGetInt(data, "activeSkillLevel"));
-            SetPotentialPassiveSkillLevel(Utils.TryGetInt(data, "potentialPassiveSkillLevel"));
-            SetPotentialPassiveSkillEnergy(Utils.TryGetInt(data, "potentialPassiveSkillEnergy"));
-            weaponId = Utils.TryGetInt(data, "weaponId");
-            SetCreatedAt(Utils.TryGetInt(data, "createdAt"));
-            SetUpdatedAt(Utils.TryGetInt(data, "updatedAt"));
+            ArgumentNullException.ThrowIfNull(data);
+            SetId(data.id);
+            SetMasterObjectId(data.masterObjectId);
+            SetAttackAwakeningUnlocked(data.attackAwakeningUnlocked);
+            SetDefenseAwakeningUnlocked(data.defenseAwakeningUnlocked);
+            SetCriticalAwakeningUnlocked(data.criticalAwakeningUnlocked);
+            SetHpAwakeningUnlocked(data.hpAwakeningUnlocked);
+            SetSpChargeAwakeningUnlocked(data.spChargeAwakeningUnlocked);
+            SetAttackLevel(data.attackLevel);
+            SetDefenseLevel(data.defenseLevel);
+            SetHpLevel(data.hpLevel);
+            SetSpChargeLevel(data.spChargeLevel);
+            SetCriticalLevel(data.criticalLevel);
+            SetPassiveSkillLevel(data.passiveSkillLevel);
+            SetActiveSkillLevel(data.activeSkillLevel);
+            SetPotentialPassiveSkillLevel(data.potentialPassiveSkillLevel);
+            SetPotentialPassiveSkillEnergy(data.potentialPassiveSkillEnergy);
+            weaponId = data.weaponId;
+            SetCreatedAt(data.createdAt);
+            SetUpdatedAt(data.updatedAt);
         }
 
         /// <summary>A character just obtained: initial levels, skills at 1, made now.</summary>

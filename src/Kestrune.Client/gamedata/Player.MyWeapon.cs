@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.GameData;
 
@@ -30,18 +31,18 @@ public sealed partial class Player
 
         public void SetCharacterId(int characterId) => this.characterId = characterId;
 
-        public void LoadData(JsonNode? data)
+        public void LoadData(JsonNode? data) => LoadData(HomeAnswerReader.Weapon(data));
+
+        public void LoadData(PlayerWeaponGetResponse.Weapon data)
         {
-            SetId(Utils.TryGetInt(data, "id"));
-            var masterWeaponId = Utils.TryGetInt(data, "masterWeaponId");
-            var level = Utils.TryGetInt(data, "level");
-            var exp = Utils.TryGetInt(data, "exp");
-            SetSkillLevel(Utils.TryGetInt(data, "skillLevel"));
-            SetSkillExp(Utils.TryGetInt(data, "skillExp"));
-            SetIsProtected(Utils.TryGetInt(data, "isProtected"));
-            SetCreatedAt(Utils.TryGetInt(data, "createdAt"));
-            SetUpdatedAt(Utils.TryGetInt(data, "updatedAt"));
-            Reinitialize(masterWeaponId, level, exp);
+            ArgumentNullException.ThrowIfNull(data);
+            SetId(data.id);
+            SetSkillLevel(data.skillLevel);
+            SetSkillExp(data.skillExp);
+            SetIsProtected(data.isProtected);
+            SetCreatedAt(data.createdAt);
+            SetUpdatedAt(data.updatedAt);
+            Reinitialize(data.masterWeaponId, data.level, data.exp);
         }
 
         /// <summary>A weapon just gained: level 1, no experience, skill level 1, unlocked, made now.</summary>

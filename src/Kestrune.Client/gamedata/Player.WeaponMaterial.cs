@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.GameData;
@@ -17,11 +18,12 @@ public sealed partial class Player
 
         public int quantity { get; private set; }
 
-        public void LoadData(JsonNode? data)
+        public void LoadData(JsonNode? data) => LoadData(HomeAnswerReader.WeaponMaterial(data));
+
+        public void LoadData(HomeGetResponse.WeaponMaterial data)
         {
-            masterWeaponId = Utils.TryGetInt(data, "masterWeaponId");
-            quantity = Utils.TryGetInt(data, "quantity");
-            masterWeapon = TryGetMasterWeapon(masterWeaponId);
+            ArgumentNullException.ThrowIfNull(data);
+            Init(data.masterWeaponId, data.quantity);
         }
 
         public void Init(int masterWeaponId, int quantity)

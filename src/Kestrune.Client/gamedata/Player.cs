@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Kestrune.Master;
-using Kestrune.Net.Api;
 using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.GameData;
@@ -89,22 +90,26 @@ public sealed partial class Player
     public bool isLoadedWeapons { get; private set; }
 
     /// <summary>A new record filled from the parsed home answer; missing members log and read as defaults.</summary>
-    public static Player Load(JsonNode? data)
+    public static Player Load(JsonNode? data) => Load(HomeAnswerReader.ReadPlayer(data));
+
+    /// <summary>A new record filled from the home answer as the server wrote it; no "player" reads as a new player's defaults.</summary>
+    public static Player Load(HomeGetResponse answer)
     {
+        ArgumentNullException.ThrowIfNull(answer);
+        var record = answer.player ?? new HomeGetResponse.Player();
         var player = new Player();
-        player.name = Utils.TryGetString(data?["player"], "name");
-        player.comment = Utils.TryGetString(data?["player"], "comment");
-        player.rank = Utils.TryGetInt(data?["player"], "rank");
-        player.exp = Utils.TryGetInt(data?["player"], "exp");
-        var deckId = Utils.TryGetInt(data?["player"], "deckId");
-        player.sc = Sc.Create(Utils.TryGetInt(data?["player"], "sc"));
-        player.gc = Gc.Create(Utils.TryGetInt(data?["player"], "gc"));
-        player.hc = Hc.Create(Utils.TryGetInt(data?["player"], "hc"));
-        player.LoadCollections(data);
-        player.basicTutorial = BasicTutorial.Load((BasicTutorial.Progress)Utils.TryGetInt(data?["player"], "basicTutorial"));
-        player.advancedTutorial = AdvancedTutorial.Load((AdvancedTutorial.Progress)Utils.TryGetLong(data?["player"], "advancedTutorial"));
+        player.name = record.name ?? string.Empty;
+        player.comment = record.comment ?? string.Empty;
+        player.rank = record.rank;
+        player.exp = record.exp;
+        player.sc = Sc.Create(record.sc);
+        player.gc = Gc.Create(record.gc);
+        player.hc = Hc.Create(record.hc);
+        player.LoadCollections(answer);
+        player.basicTutorial = BasicTutorial.Load((BasicTutorial.Progress)record.basicTutorial);
+        player.advancedTutorial = AdvancedTutorial.Load((AdvancedTutorial.Progress)record.advancedTutorial);
         player.story = new Story();
-        player.AttachCollections(deckId);
+        player.AttachCollections(record.deckId);
         return player;
     }
 
@@ -245,14 +250,14 @@ public sealed partial class Player
         JsonNode.Parse(response.json ?? "null") as JsonObject
             ?? throw new KestruneException("not a dictionary", false, 0f);
 
-    private void LoadCollections(JsonNode? data)
+    private void LoadCollections(HomeGetResponse answer)
     {
-        characterCollection = CharacterCollection.Load(data?["characters"]);
-        characterDeckCollection = CharacterDeckCollection.Load(data?["characterDeck"]);
-        weaponCollection = WeaponCollection.Load(data?["weapon"]);
-        weaponMaterialCollection = WeaponMaterialCollection.Load(data?["weaponMaterial"]);
-        materialCollection = MaterialCollection.Load(data?["material"]);
-        itemCollection = ItemCollection.Load(data?["item"]);
+        characterCollection = CharacterCollection.Load(answer.characters, static (e, r) => e.LoadData(r));
+        characterDeckCollection = CharacterDeckCollection.Load(answer.characterDeck, static (e, r) => e.LoadData(r));
+        weaponCollection = WeaponCollection.Load(answer.weapon, static (e, r) => e.LoadData(r));
+        weaponMaterialCollection = WeaponMaterialCollection.Load(answer.weaponMaterial, static (e, r) => e.LoadData(r));
+        materialCollection = MaterialCollection.Load(answer.material, static (e, r) => e.LoadData(r));
+        itemCollection = ItemCollection.Load(answer.item, static (e, r) => e.LoadData(r));
     }
 
     // Characters first, so the weapons attached afterwards already know their holders.

@@ -1,6 +1,9 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Kestrune.Master;
 using Kestrune.Net.Api;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.Net;
@@ -26,7 +29,12 @@ public abstract partial class CommandBase<REQ, RES> : ICommand
 
     protected CommandBase()
     {
-        request = new REQ();
+        // The request's own fields are the protocol's; the master hash and the event time are this client's.
+        request = new REQ
+        {
+            masterHash = MasterManager.hash,
+            eventTime = ServerTime.now,
+        };
     }
 
     public event Action<string, string>? onDataMismatch;

@@ -5,6 +5,8 @@ using Kestrune.Bindings;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Net.Api;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.Net;

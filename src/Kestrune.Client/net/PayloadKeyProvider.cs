@@ -1,5 +1,6 @@
 using Kestrune.Bindings;
 using Kestrune.Net.Api;
+using Kestrune.Protocol;
 
 namespace Kestrune.Net;
 

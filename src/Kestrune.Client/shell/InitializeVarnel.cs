@@ -1,10 +1,11 @@
 using System.Globalization;
-using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
-using Kestrune.Net.Api;
 using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.UI;
 

@@ -6,8 +6,8 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Sound;
-using Kestrune.Support.Sarp;
 using Kestrune.Support;
+using Kestrune.Support.Sarp;
 using Kestrune.UI;
 
 namespace Kestrune.Shell;

@@ -2,8 +2,9 @@ using Kestrune.Assets;
 using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net.Api;
 using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.UI;
 
@@ -23,7 +24,8 @@ public sealed class StartupAssetSequence
 
     private InitializeVarnel? signIn;
     private MetaAll? meta;
-    private string? playerData;
+    // The home answer as the command read it, so the player model does not parse its text a second time.
+    private HomeGetResponse? playerData;
     private bool playerLoaded;
     private Step step;
 
@@ -181,7 +183,7 @@ public sealed class StartupAssetSequence
                     Debug.LogInfo("start-up: master data, {0} tables", master.tables.Count);
                     Percent = 100;
                     var home = new HomeGet();
-                    home.onReceiveResponse = answer => playerData = answer.json;
+                    home.onReceiveResponse = answer => playerData = answer;
                     CommunicationEngine.GetInstance().AddCommand(home);
                     started.LoadStartupAssets((current, max, percent) =>
                     {

@@ -2,6 +2,7 @@ using Kestrune.Engine.Audio;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Net.Api;
+using Kestrune.Protocol;
 using Kestrune.Support;
 
 namespace Kestrune.Sound;

@@ -1,9 +1,12 @@
+using Kestrune.Protocol;
+
 namespace Kestrune.Support;
 
 /// <summary>The build's version texts and service configuration; credentials come from the build settings.</summary>
 public static class BuildVersion
 {
-    public const string Number = "3.5.2.36654";
+    /// <summary>The protocol's app version, which every request carries and the server checks.</summary>
+    public const string Number = AppVersion.Number;
     public const string Id = "3.5.2";
     public const string BundleIdentifier = "com.kestrune.client";
     public const string ProductName = "Kestrune";

@@ -1,8 +1,8 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tweens;
-using Kestrune.Engine.UI.Graphics;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
 using Kestrune.Support;
 
 namespace Kestrune.UI;

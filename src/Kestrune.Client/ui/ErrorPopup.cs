@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Support;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.GameService;
 using Kestrune.Server.Protocol;
 
@@ -14,38 +14,40 @@ internal static class BootstrapEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
-        handlers.Register("maintenance/get", MaintenanceGet);
+        handlers.Register("maintenance/get", MaintenanceGet, ApiAccess.Read);
         handlers.Register("player/diagnostic", PlayerDiagnostic);
-        handlers.Register("meta/all", MetaAll);
-        handlers.Register("get/server/time", c => new GetServerTime.Response { serverTime = c.Clock.UnixNow });
+        handlers.Register("meta/all", MetaAll, ApiAccess.Read);
+        handlers.Register("get/server/time", c => new GetServerTimeResponse { serverTime = c.Clock.UnixNow }, ApiAccess.Read);
         handlers.Register("debug/log", DebugLog);
+
+        // It writes no row, but it moves the clock: a resend must not move it twice.
         handlers.Register("debug/time/set", DebugTimeSet);
-        handlers.Register("dev/xuid", DevXuid);
+        handlers.Register("dev/xuid", DevXuid, ApiAccess.Read);
     }
 
     private static ResponseBase MaintenanceGet(ApiContext c) =>
         c.Services.GetRequiredService<MaintenanceSwitch>().Current is { } notice
             ? GameApiPipeline.MaintenanceAnswer(notice)
-            : new MaintenanceGet.Response();
+            : new MaintenanceGetResponse();
 
     private static ResponseBase PlayerDiagnostic(ApiContext c)
     {
-        var uuid = c.Request<PlayerDiagnostic.Request>().uuid;
+        var uuid = c.Request<PlayerDiagnosticRequest>().uuid;
         var device = string.IsNullOrEmpty(uuid) ? null : GameServiceAccounts.FindDevice(c.Tx, uuid);
         if (device is null)
         {
-            return new PlayerDiagnostic.Response { error = Error.UUID_NOT_FOUND, message = "the device is not known" };
+            return new PlayerDiagnosticResponse { error = Error.UUID_NOT_FOUND, message = "the device is not known" };
         }
 
         if (device.Xuid is not { } xuid || device.Migrated)
         {
-            return new PlayerDiagnostic.Response { error = Error.PLAYER_NOT_FOUND, message = "the device holds no player" };
+            return new PlayerDiagnosticResponse { error = Error.PLAYER_NOT_FOUND, message = "the device holds no player" };
         }
 
         c.Tx.Execute(
             "INSERT INTO api_diagnostic (xuid, uuid, at) VALUES ($xuid, $uuid, $at) ON CONFLICT (xuid, uuid) DO UPDATE SET at = $at",
             ("$xuid", xuid), ("$uuid", uuid), ("$at", c.Clock.UnixNow));
-        return new PlayerDiagnostic.Response();
+        return new PlayerDiagnosticResponse();
     }
 
     private static ResponseBase MetaAll(ApiContext c)
@@ -56,7 +58,7 @@ internal static class BootstrapEndpoints
         }
 
         var origin = c.Origin.ToString().TrimEnd('/');
-        return new MetaAll.Response
+        return new MetaAllResponse
         {
             www = origin + GameApiPipeline.ApiRoute.TrimEnd('/'),
             cdn = origin + "/cdn",
@@ -68,7 +70,7 @@ internal static class BootstrapEndpoints
 
     private static ResponseBase DebugLog(ApiContext c)
     {
-        var logs = c.Request<DebugLog.Request>().logs;
+        var logs = c.Request<DebugLogRequest>().logs;
         if (logs is not { Count: > 0 } || logs.Contains(null!))
         {
             throw new ApiFailure(Error.INVALID_PARAMETER, "no log entries, or an entry that is null");
@@ -82,12 +84,12 @@ internal static class BootstrapEndpoints
                 ("$time", log.eventTime), ("$version", log.appVersion ?? string.Empty));
         }
 
-        return new DebugLog.Response();
+        return new DebugLogResponse();
     }
 
     private static ResponseBase DebugTimeSet(ApiContext c)
     {
-        var request = c.Request<DebugTimeSet.Request>();
+        var request = c.Request<DebugTimeSetRequest>();
         var clock = c.Clock;
         if (request.isRemoveDebugTime)
         {
@@ -107,15 +109,15 @@ internal static class BootstrapEndpoints
             clock.RunAhead(TimeSpan.FromSeconds(request.secondsAhead));
         }
 
-        return new DebugTimeSet.Response();
+        return new DebugTimeSetResponse();
     }
 
     private static ResponseBase DevXuid(ApiContext c)
     {
-        var uuid = c.Request<DevXuid.Request>().uuid;
+        var uuid = c.Request<DevXuidRequest>().uuid;
         var device = string.IsNullOrEmpty(uuid) ? null : GameServiceAccounts.FindDevice(c.Tx, uuid);
         return device?.Xuid is { } xuid
-            ? new DevXuid.Response { x_uid = xuid }
-            : new DevXuid.Response { error = Error.UUID_NOT_FOUND, message = "the device is not known" };
+            ? new DevXuidResponse { x_uid = xuid }
+            : new DevXuidResponse { error = Error.UUID_NOT_FOUND, message = "the device is not known" };
     }
 }

@@ -1,4 +1,4 @@
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 using Kestrune.Server.Protocol;
 
@@ -14,14 +14,15 @@ internal static class PlayerEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
-        void Player(string path, Func<ApiContext, ResponseBase> handler) => RegisterForPlayer(handlers, path, handler);
-        Player("home/get", HomeGet);
-        Player("player/name/get", PlayerNameGet);
+        void Player(string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write) =>
+            RegisterForPlayer(handlers, path, handler, access);
+        Player("home/get", HomeGet, ApiAccess.Read);
+        Player("player/name/get", PlayerNameGet, ApiAccess.Read);
         Player("player/name/set", PlayerNameSet);
         Player("player/comment/set", PlayerCommentSet);
         Player("player/leader/set", PlayerLeaderSet);
-        Player("player/profile/get", PlayerProfileGet);
-        Player("player/character/get", PlayerCharacterGet);
+        Player("player/profile/get", PlayerProfileGet, ApiAccess.Read);
+        Player("player/character/get", PlayerCharacterGet, ApiAccess.Read);
         Player("player/character/deck/set", PlayerCharacterDeckSet);
         Player("player/character/deck/switch", PlayerCharacterDeckSwitch);
         Player("player/character/enhance/active/skill", PlayerCharacterEnhanceActiveSkill);
@@ -34,20 +35,21 @@ internal static class PlayerEndpoints
         Player("player/character/potential/levelup", PlayerCharacterPotentialLevelup);
     }
 
-    /// <summary>Registers an endpoint of the signed player: their state is made sure of before the handler runs.</summary>
-    public static void RegisterForPlayer(ApiHandlers handlers, string path, Func<ApiContext, ResponseBase> handler) =>
-        handlers.Register(path, c =>
-        {
-            EnsurePlayer(c);
-            return handler(c);
-        });
+    /// <summary>
+    /// Registers an endpoint of the signed player: their state is made sure of, and their access noted, before the
+    /// handler runs, but only when the player is new or the noted access is <see cref="PlayerProfiles.AccessResolutionSeconds"/>
+    /// or more off: reads in a row stay reads, and writes in a row write no more than their own change.
+    /// </summary>
+    public static void RegisterForPlayer(ApiHandlers handlers, string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write) =>
+        handlers.Register(path, handler, access, Upkeep);
 
-    /// <summary>The signed player's state, created on first use; each use counts as the player's last access.</summary>
-    private static void EnsurePlayer(ApiContext c)
-    {
-        PlayerState.Ensure(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow);
-        PlayerProfiles.Touch(c.Tx, c.Xuid, c.Clock.UnixNow);
-    }
+    private static readonly ApiUpkeep Upkeep = new(
+        c => PlayerProfiles.AccessIsStale(c.Tx, c.Xuid, c.Clock.UnixNow),
+        c =>
+        {
+            PlayerState.Ensure(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow);
+            PlayerProfiles.Touch(c.Tx, c.Xuid, c.Clock.UnixNow);
+        });
 
     private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();
 
@@ -56,107 +58,107 @@ internal static class PlayerEndpoints
 
     private static ResponseBase PlayerNameGet(ApiContext c)
     {
-        var request = c.Request<PlayerNameGet.Request>();
-        return new PlayerNameGet.Response { name = PlayerProfiles.Name(c.Tx, request.targetPlayerId) };
+        var request = c.Request<PlayerNameGetRequest>();
+        return new PlayerNameGetResponse { name = PlayerProfiles.Name(c.Tx, request.targetPlayerId) };
     }
 
     private static ResponseBase PlayerNameSet(ApiContext c)
     {
-        var request = c.Request<PlayerNameSet.Request>();
+        var request = c.Request<PlayerNameSetRequest>();
         PlayerState.SetName(c.Tx, c.Xuid, request.name, c.Clock.UnixNow);
-        return new PlayerNameSet.Response();
+        return new PlayerNameSetResponse();
     }
 
     private static ResponseBase PlayerCommentSet(ApiContext c)
     {
-        var request = c.Request<PlayerCommentSet.Request>();
+        var request = c.Request<PlayerCommentSetRequest>();
         PlayerState.SetComment(c.Tx, c.Xuid, request.comment, c.Clock.UnixNow);
-        return new PlayerCommentSet.Response();
+        return new PlayerCommentSetResponse();
     }
 
     private static ResponseBase PlayerLeaderSet(ApiContext c)
     {
-        var request = c.Request<PlayerLeaderSet.Request>();
+        var request = c.Request<PlayerLeaderSetRequest>();
         PlayerProfiles.SetLeader(c.Tx, c.Xuid, request.characterId, c.Clock.UnixNow);
-        return new PlayerLeaderSet.Response();
+        return new PlayerLeaderSetResponse();
     }
 
     private static ResponseBase PlayerProfileGet(ApiContext c)
     {
-        var request = c.Request<PlayerProfileGet.Request>();
-        return new PlayerProfileGet.Response { player = PlayerProfiles.Profile(c.Tx, request.targetPlayerId, Master(c)) };
+        var request = c.Request<PlayerProfileGetRequest>();
+        return new PlayerProfileGetResponse { player = PlayerProfiles.Profile(c.Tx, request.targetPlayerId, Master(c)) };
     }
 
     private static ResponseBase PlayerCharacterGet(ApiContext c) =>
-        new CharacterAnswer { character = PlayerState.Characters(c.Tx, c.Xuid) };
+        new PlayerCharacterGetResponse { character = PlayerState.Characters(c.Tx, c.Xuid) };
 
     private static ResponseBase PlayerCharacterDeckSet(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterDeckSet.Request>();
+        var request = c.Request<PlayerCharacterDeckSetRequest>();
         PlayerDecks.SetSlot(c.Tx, c.Xuid, request.deckId, request.index, request.characterId, Master(c));
-        return new PlayerCharacterDeckSet.Response();
+        return new PlayerCharacterDeckSetResponse();
     }
 
     private static ResponseBase PlayerCharacterDeckSwitch(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterDeckSwitch.Request>();
+        var request = c.Request<PlayerCharacterDeckSwitchRequest>();
         PlayerDecks.Switch(c.Tx, c.Xuid, request.deckId, c.Clock.UnixNow);
-        return new PlayerCharacterDeckSwitch.Response();
+        return new PlayerCharacterDeckSwitchResponse();
     }
 
     private static ResponseBase PlayerCharacterEnhanceActiveSkill(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterEnhanceActiveSkill.Request>();
+        var request = c.Request<PlayerCharacterEnhanceActiveSkillRequest>();
         CharacterGrowth.EnhanceSkill(c.Tx, c.Xuid, request.characterId, active: true, request.activeSkillLevel, Master(c), c.Clock.UnixNow);
-        return new PlayerCharacterEnhanceActiveSkill.Response();
+        return new PlayerCharacterEnhanceActiveSkillResponse();
     }
 
     private static ResponseBase PlayerCharacterEnhancePassiveSkill(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterEnhancePassiveSkill.Request>();
+        var request = c.Request<PlayerCharacterEnhancePassiveSkillRequest>();
         CharacterGrowth.EnhanceSkill(c.Tx, c.Xuid, request.characterId, active: false, request.passiveSkillLevel, Master(c), c.Clock.UnixNow);
-        return new PlayerCharacterEnhancePassiveSkill.Response();
+        return new PlayerCharacterEnhancePassiveSkillResponse();
     }
 
     private static ResponseBase PlayerCharacterEquip(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterEquip.Request>();
+        var request = c.Request<PlayerCharacterEquipRequest>();
         CharacterGrowth.Equip(c.Tx, c.Xuid, request.characterId, request.weaponId, Master(c), c.Clock.UnixNow);
-        return new PlayerCharacterEquip.Response();
+        return new PlayerCharacterEquipResponse();
     }
 
     // The currency amounts before and after that the client reports are its own bookkeeping; the price is the server's.
     private static ResponseBase PlayerCharacterEvolve(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterEvolve.Request>();
+        var request = c.Request<PlayerCharacterEvolveRequest>();
         CharacterGrowth.Evolve(c.Tx, c.Xuid, request.characterId, Master(c), c.Clock.UnixNow);
-        return new PlayerCharacterEvolve.Response();
+        return new PlayerCharacterEvolveResponse();
     }
 
     private static ResponseBase PlayerCharacterLevelUp(ApiContext c)
     {
-        var r = c.Request<PlayerCharacterLevelUp.Request>();
+        var r = c.Request<PlayerCharacterLevelUpRequest>();
         CharacterGrowth.LevelUp(c.Tx, c.Xuid, r.characterId, [r.attackLevel, r.defenseLevel, r.hpLevel, r.spChargeLevel, r.criticalLevel],
             Master(c), c.Clock.UnixNow);
-        return new PlayerCharacterLevelUp.Response();
+        return new PlayerCharacterLevelUpResponse();
     }
 
     private static ResponseBase PlayerCharacterLimitBreak(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterLimitBreak.Request>();
+        var request = c.Request<PlayerCharacterLimitBreakRequest>();
         CharacterGrowth.LimitBreak(c.Tx, c.Xuid, request.characterId, request.characterParameter, request.masterItemId, Master(c), c.Clock.UnixNow);
-        return new PlayerCharacterLimitBreak.Response();
+        return new PlayerCharacterLimitBreakResponse();
     }
 
     private static ResponseBase PlayerCharacterPotentialEnergy(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterPotentialEnergy.Request>();
+        var request = c.Request<PlayerCharacterPotentialEnergyRequest>();
         return CharacterGrowth.PotentialEnergy(c.Tx, c.Xuid, request.characterId, request.masterItemId, Master(c), c.Clock.UnixNow);
     }
 
     private static ResponseBase PlayerCharacterPotentialLevelup(ApiContext c)
     {
-        var request = c.Request<PlayerCharacterPotentialLevelup.Request>();
+        var request = c.Request<PlayerCharacterPotentialLevelupRequest>();
         return CharacterGrowth.PotentialLevelUp(c.Tx, c.Xuid, request.characterId, c.Clock.UnixNow);
     }
 }

@@ -1,4 +1,4 @@
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 using Kestrune.Server.Protocol;
 
@@ -10,9 +10,9 @@ internal static class WeaponPresentEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
-        PlayerEndpoints.RegisterForPlayer(handlers, "player/weapon/get", PlayerWeaponGet);
+        PlayerEndpoints.RegisterForPlayer(handlers, "player/weapon/get", PlayerWeaponGet, ApiAccess.Read);
     }
 
     private static ResponseBase PlayerWeaponGet(ApiContext c) =>
-        new PlayerWeaponGet.Response { weapon = PlayerState.Weapons(c.Tx, c.Xuid) };
+        new PlayerWeaponGetResponse { weapon = PlayerState.Weapons(c.Tx, c.Xuid) };
 }

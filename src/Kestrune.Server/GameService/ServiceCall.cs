@@ -72,7 +72,7 @@ internal static class ServiceCall
         try
         {
             ServiceContext? context = null;
-            var data = store.Run(tx =>
+            var data = await store.RunAsync(tx =>
             {
                 int? xuid = null;
                 if (deviceSigned)
@@ -82,7 +82,7 @@ internal static class ServiceCall
 
                 context = new ServiceContext(services, tx, uuid, xuid, now, fields);
                 return handler(context);
-            });
+            }).ConfigureAwait(false);
             if (context?.Refusal is { } refusal)
             {
                 return Failure(refusal, StatusCodes.Status200OK);

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
 
@@ -129,7 +129,7 @@ public static class CharacterGrowth
     }
 
     /// <summary>Turns one potential material fitting the character's first rarity into one potential energy; returns what is left of it.</summary>
-    public static PlayerCharacterPotentialEnergy.Response PotentialEnergy(
+    public static PlayerCharacterPotentialEnergyResponse PotentialEnergy(
         StoreTransaction tx, int xuid, int characterId, int masterItemId, ServerMasterData master, int now)
     {
         ArgumentNullException.ThrowIfNull(tx);
@@ -144,7 +144,7 @@ public static class CharacterGrowth
 
         PlayerStock.Spend(tx, xuid, 0, [new(masterItemId, 1)], now);
         SetColumn(tx, xuid, characterId, "potential_energy", character.PotentialEnergy + 1, now);
-        return new PlayerCharacterPotentialEnergy.Response
+        return new PlayerCharacterPotentialEnergyResponse
         {
             masterItemId = masterItemId,
             characterId = characterId,
@@ -153,7 +153,7 @@ public static class CharacterGrowth
     }
 
     /// <summary>Spends one potential energy for one potential level, up to the highest.</summary>
-    public static PlayerCharacterPotentialLevelup.Response PotentialLevelUp(StoreTransaction tx, int xuid, int characterId, int now)
+    public static PlayerCharacterPotentialLevelupResponse PotentialLevelUp(StoreTransaction tx, int xuid, int characterId, int now)
     {
         ArgumentNullException.ThrowIfNull(tx);
         var character = OwnedCharacter.Get(tx, xuid, characterId);
@@ -172,7 +172,7 @@ public static class CharacterGrowth
         tx.Execute(
             "UPDATE player_character SET potential_energy = $energy, potential_level = $level, updated_at = $now WHERE xuid = $xuid AND id = $id",
             ("$energy", energy), ("$level", level), ("$now", now), ("$xuid", xuid), ("$id", characterId));
-        return new PlayerCharacterPotentialLevelup.Response { characterId = characterId, potentialSkillEnergy = energy, potentialSkillLevel = level };
+        return new PlayerCharacterPotentialLevelupResponse { characterId = characterId, potentialSkillEnergy = energy, potentialSkillLevel = level };
     }
 
     /// <summary>Equips an owned whole weapon of the character's category; a character holding it gets this one's weapon instead.</summary>

@@ -1,4 +1,4 @@
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
 

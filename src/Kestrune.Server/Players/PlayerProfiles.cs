@@ -1,4 +1,4 @@
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
 
@@ -10,6 +10,27 @@ namespace Kestrune.Server.Players;
 /// </summary>
 public static class PlayerProfiles
 {
+    /// <summary>
+    /// How far the last access shown may lag behind a player's latest request. Requests note it only once it is this
+    /// far off, so a player's reads in a row write nothing, and writes in a row do not rewrite it each time.
+    /// </summary>
+    public const int AccessResolutionSeconds = 60;
+
+    /// <summary>
+    /// True when the player has no state yet, no noted access, or one that differs from now by the resolution or more;
+    /// one statement, since every read of a player asks it.
+    /// </summary>
+    public static bool AccessIsStale(StoreTransaction tx, int xuid, int now)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var noted = tx.Query(
+            "SELECT f.last_accessed_at FROM player p LEFT JOIN player_profile f ON f.xuid = p.xuid WHERE p.xuid = $xuid",
+            r => r.IsDBNull(0) ? (long?)null : r.GetInt64(0), ("$xuid", xuid));
+
+        // Either way: the debug clock may have been set back.
+        return noted is not [{ } at] || Math.Abs(now - at) >= AccessResolutionSeconds;
+    }
+
     /// <summary>Notes the signed player's access, which profiles show.</summary>
     public static void Touch(StoreTransaction tx, int xuid, int now)
     {
@@ -39,14 +60,14 @@ public static class PlayerProfiles
     }
 
     /// <summary>The public profile of any player. This server keeps no guilds, so the guild is none and the guild battles are empty.</summary>
-    public static PlayerProfileGet.Response.Player Profile(StoreTransaction tx, int targetPlayerId, ServerMasterData master)
+    public static PlayerProfileGetResponse.Player Profile(StoreTransaction tx, int targetPlayerId, ServerMasterData master)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
         var found = tx.Query(
             "SELECT p.name, p.comment, p.rank, p.basic_tutorial, COALESCE(f.last_accessed_at, p.updated_at), COALESCE(f.leader_character_id, 0) " +
             "FROM player p LEFT JOIN player_profile f ON f.xuid = p.xuid WHERE p.xuid = $xuid",
-            r => (Answer: new PlayerProfileGet.Response.Player
+            r => (Answer: new PlayerProfileGetResponse.Player
             {
                 playerId = targetPlayerId,
                 name = r.GetString(0),
@@ -66,8 +87,8 @@ public static class PlayerProfiles
             ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "the player has no character to show");
         player.Answer.character = Character(tx, targetPlayerId, leader, master);
         player.Answer.guild = null;
-        player.Answer.guildBattle = new PlayerProfileGet.Response.GuildBattle { deck = [] };
-        player.Answer.lastWeekGuildBattle = new PlayerProfileGet.Response.GuildBattle { deck = [] };
+        player.Answer.guildBattle = new PlayerProfileGetResponse.GuildBattle { deck = [] };
+        player.Answer.lastWeekGuildBattle = new PlayerProfileGetResponse.GuildBattle { deck = [] };
         return player.Answer;
     }
 
@@ -79,7 +100,7 @@ public static class PlayerProfiles
         return candidates.Where(id => id > 0).Select(id => OwnedCharacter.Find(tx, xuid, id)).FirstOrDefault(c => c is not null);
     }
 
-    private static PlayerProfileGet.Response.Character Character(StoreTransaction tx, int xuid, OwnedCharacter c, ServerMasterData master)
+    private static PlayerProfileGetResponse.Character Character(StoreTransaction tx, int xuid, OwnedCharacter c, ServerMasterData master)
     {
         var obj = master.Row("Object", c.MasterObjectId);
         var enhancement = master.Row("CharacterEnhancement", c.MasterObjectId);
@@ -87,9 +108,9 @@ public static class PlayerProfiles
             ? 0 : CharacterRules.Stat(obj, enhancement, parameter, c.Levels[CharacterRules.IndexOf(parameter)]);
         var weapon = tx.QuerySingle(
             "SELECT master_weapon_id, level, skill_level FROM player_weapon WHERE xuid = $xuid AND id = $id",
-            r => new PlayerProfileGet.Response.Weapon { masterWeaponId = r.GetInt32(0), level = r.GetInt32(1), passiveSkillLevel = r.GetInt32(2) },
+            r => new PlayerProfileGetResponse.Weapon { masterWeaponId = r.GetInt32(0), level = r.GetInt32(1), passiveSkillLevel = r.GetInt32(2) },
             ("$xuid", xuid), ("$id", c.WeaponId));
-        return new PlayerProfileGet.Response.Character
+        return new PlayerProfileGetResponse.Character
         {
             masterObjectId = c.MasterObjectId,
             level = c.Level,
@@ -107,7 +128,7 @@ public static class PlayerProfiles
             spChargeAwakeningUnlocked = c.Awakened[3],
             criticalAwakeningUnlocked = c.Awakened[4],
             masterPassiveSkillIds = obj is null ? [] : CharacterRules.PassiveSkillIds(obj, c.Level),
-            weapon = weapon ?? new PlayerProfileGet.Response.Weapon(),
+            weapon = weapon ?? new PlayerProfileGetResponse.Weapon(),
         };
     }
 }

@@ -1,5 +1,5 @@
 using System.Text;
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.GameService;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
@@ -28,7 +28,7 @@ public static class PlayerState
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
-        if (tx.ScalarLong("SELECT COUNT(*) FROM player WHERE xuid = $xuid", ("$xuid", xuid)) > 0)
+        if (Exists(tx, xuid))
         {
             return;
         }
@@ -49,6 +49,13 @@ public static class PlayerState
                     ("$xuid", xuid), ("$deck", deck), ("$slot", slot), ("$character", deck == FirstDeckId && slot == 0 ? characterId : 0));
             }
         }
+    }
+
+    /// <summary>True once the player's state has been made.</summary>
+    public static bool Exists(StoreTransaction tx, int xuid)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.ScalarLong("SELECT COUNT(*) FROM player WHERE xuid = $xuid", ("$xuid", xuid)) > 0;
     }
 
     /// <summary>The playable character with the lowest id whose initial weapon exists.</summary>
@@ -110,12 +117,12 @@ public static class PlayerState
         return id;
     }
 
-    public static HomeAnswer Home(StoreTransaction tx, int xuid)
+    public static HomeGetResponse Home(StoreTransaction tx, int xuid)
     {
         ArgumentNullException.ThrowIfNull(tx);
         var player = tx.QuerySingle(
             "SELECT name, comment, rank, exp, deck_id, sc, gc, basic_tutorial, advanced_tutorial FROM player WHERE xuid = $xuid",
-            r => new HomeAnswer.Player
+            r => new HomeGetResponse.Player
             {
                 name = r.GetString(0),
                 comment = r.GetString(1),
@@ -130,7 +137,7 @@ public static class PlayerState
             ("$xuid", xuid)) ?? throw new ApiFailure(Error.PLAYER_NOT_FOUND, "the player has no state");
         var (charge, free) = PremiumCurrency.Balance(tx, xuid);
         player.hc = (int)Math.Min(int.MaxValue, charge + free);
-        return new HomeAnswer
+        return new HomeGetResponse
         {
             player = player,
             characters = Characters(tx, xuid),
@@ -138,23 +145,23 @@ public static class PlayerState
             weapon = Weapons(tx, xuid),
             weaponMaterial = tx.Query(
                 "SELECT master_weapon_id, quantity FROM player_weapon_material WHERE xuid = $xuid ORDER BY master_weapon_id",
-                r => new HomeAnswer.WeaponMaterial { masterWeaponId = r.GetInt32(0), quantity = r.GetInt32(1) },
+                r => new HomeGetResponse.WeaponMaterial { masterWeaponId = r.GetInt32(0), quantity = r.GetInt32(1) },
                 ("$xuid", xuid)),
             material = Stacks(tx, "player_material", xuid),
             item = Stacks(tx, "player_item", xuid),
-            announcement = new HomeAnswer.Announcement(),
+            announcement = new HomeGetResponse.Announcement(),
             featureReleaseOff = [],
         };
     }
 
-    public static List<HomeAnswer.Character> Characters(StoreTransaction tx, int xuid)
+    public static List<HomeGetResponse.Character> Characters(StoreTransaction tx, int xuid)
     {
         ArgumentNullException.ThrowIfNull(tx);
         return tx.Query(
             "SELECT id, master_object_id, attack_awakening, defense_awakening, critical_awakening, hp_awakening, sp_charge_awakening, " +
             "attack_level, defense_level, hp_level, sp_charge_level, critical_level, passive_skill_level, active_skill_level, " +
             "potential_level, potential_energy, weapon_id, created_at, updated_at FROM player_character WHERE xuid = $xuid ORDER BY id",
-            r => new HomeAnswer.Character
+            r => new HomeGetResponse.Character
             {
                 id = r.GetInt32(0),
                 masterObjectId = r.GetInt32(1),
@@ -179,13 +186,13 @@ public static class PlayerState
             ("$xuid", xuid));
     }
 
-    public static List<PlayerWeaponGet.Response.Weapon> Weapons(StoreTransaction tx, int xuid)
+    public static List<PlayerWeaponGetResponse.Weapon> Weapons(StoreTransaction tx, int xuid)
     {
         ArgumentNullException.ThrowIfNull(tx);
         return tx.Query(
             "SELECT id, master_weapon_id, level, exp, skill_level, skill_exp, is_protected, created_at, updated_at " +
             "FROM player_weapon WHERE xuid = $xuid ORDER BY id",
-            r => new PlayerWeaponGet.Response.Weapon
+            r => new PlayerWeaponGetResponse.Weapon
             {
                 id = r.GetInt32(0),
                 masterWeaponId = r.GetInt32(1),
@@ -236,9 +243,9 @@ public static class PlayerState
         }
     }
 
-    private static List<HomeAnswer.Deck> Decks(StoreTransaction tx, int xuid)
+    private static List<HomeGetResponse.Deck> Decks(StoreTransaction tx, int xuid)
     {
-        var decks = new List<HomeAnswer.Deck>();
+        var decks = new List<HomeGetResponse.Deck>();
         foreach (var (deckId, characterId) in tx.Query(
             "SELECT deck_id, character_id FROM player_deck_slot WHERE xuid = $xuid ORDER BY deck_id, slot",
             r => (r.GetInt32(0), r.GetInt32(1)),
@@ -246,7 +253,7 @@ public static class PlayerState
         {
             if (decks.Count == 0 || decks[^1].id != deckId)
             {
-                decks.Add(new HomeAnswer.Deck { id = deckId });
+                decks.Add(new HomeGetResponse.Deck { id = deckId });
             }
 
             decks[^1].characterIds.Add(characterId);
@@ -255,10 +262,10 @@ public static class PlayerState
         return decks;
     }
 
-    private static List<HomeAnswer.Stack> Stacks(StoreTransaction tx, string table, int xuid) =>
+    private static List<HomeGetResponse.Stack> Stacks(StoreTransaction tx, string table, int xuid) =>
         tx.Query(
             "SELECT master_item_id, quantity FROM " + table + " WHERE xuid = $xuid ORDER BY master_item_id",
-            r => new HomeAnswer.Stack { masterItemId = r.GetInt32(0), quantity = r.GetInt32(1) },
+            r => new HomeGetResponse.Stack { masterItemId = r.GetInt32(0), quantity = r.GetInt32(1) },
             ("$xuid", xuid));
 
     private static int NextId(StoreTransaction tx, string table, int xuid) =>

@@ -38,11 +38,11 @@ public sealed class ApiContext
     {
         try
         {
-            return Kestrune.Net.Api.WireJson.Read<T>(Body);
+            return Kestrune.Protocol.WireJson.Read<T>(Body);
         }
         catch (JsonException ex)
         {
-            throw new ApiFailure(Kestrune.Net.Api.Error.INVALID_PARAMETER, "the request does not fit its endpoint: " + ex.Message);
+            throw new ApiFailure(Kestrune.Protocol.Api.Error.INVALID_PARAMETER, "the request does not fit its endpoint: " + ex.Message);
         }
     }
 }

@@ -1,4 +1,5 @@
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
+
 
 namespace Kestrune.Server.Protocol;
 

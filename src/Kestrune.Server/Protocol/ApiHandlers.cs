@@ -1,21 +1,30 @@
-using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
+
 
 namespace Kestrune.Server.Protocol;
 
 /// <summary>The handler of each served path; endpoint families register theirs when the server maps its routes.</summary>
 public sealed class ApiHandlers
 {
-    private readonly Dictionary<string, Func<ApiContext, ResponseBase>> _handlers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ApiHandler> _handlers = new(StringComparer.Ordinal);
 
-    public void Register(string path, Func<ApiContext, ResponseBase> handler)
+    /// <summary>
+    /// Registers the path's handler. A handler is a write unless it says otherwise: it runs in an immediate transaction
+    /// and its answer is kept for resends. Only a handler that changes nothing may pass <see cref="ApiAccess.Read"/>.
+    /// </summary>
+    public void Register(string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write, ApiUpkeep? upkeep = null)
     {
+        ArgumentNullException.ThrowIfNull(handler);
         if (EndpointCatalogue.FindByPath(path) is null)
         {
             throw new ArgumentException("'" + path + "' is not an endpoint of the catalogue.", nameof(path));
         }
 
-        _handlers.Add(path, handler);
+        _handlers.Add(path, new ApiHandler(handler, access, upkeep));
     }
 
-    public Func<ApiContext, ResponseBase>? Find(string path) => _handlers.GetValueOrDefault(path);
+    public ApiHandler? Find(string path) => _handlers.GetValueOrDefault(path);
+
+    /// <summary>The registered paths and how each runs.</summary>
+    public IReadOnlyDictionary<string, ApiAccess> Accesses => _handlers.ToDictionary(h => h.Key, h => h.Value.Access, StringComparer.Ordinal);
 }

@@ -1,11 +1,11 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
-using System.Text.Json;
 using System.Text;
-using Kestrune.Net.Api;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.GameService;
 using Kestrune.Server.Storage;
-using Kestrune.Support;
 
 namespace Kestrune.Server.Protocol;
 
@@ -69,7 +69,7 @@ internal static class GameApiPipeline
                 return;
             }
 
-            var json = Run(store, tx => Serialize(handler!(new ApiContext(0, path, text, tx, clock, services, Origin(http)))));
+            var json = await Serve(store, handler!, tx => new ApiContext(0, path, text, tx, clock, services, Origin(http))).ConfigureAwait(false);
             await Write(http, StatusCodes.Status200OK, Encoding.UTF8.GetBytes(json), plain: true, iv: null).ConfigureAwait(false);
             return;
         }
@@ -144,7 +144,7 @@ internal static class GameApiPipeline
         var expectedHash = services.GetRequiredService<ServedMasterHash>().Current;
         var maintenance = services.GetRequiredService<MaintenanceSwitch>().Current;
         string answer;
-        if (common.appVersion != BuildVersion.Number)
+        if (common.appVersion != AppVersion.Number)
         {
             answer = ErrorAnswer(Error.APP_VERSION_INVALID, "a newer version of the app is required");
         }
@@ -161,14 +161,19 @@ internal static class GameApiPipeline
             await Refuse(http, Error.INVALID_PARAMETER, "this server does not serve " + path + " yet").ConfigureAwait(false);
             return;
         }
+        else if (handler.Access == ApiAccess.Read)
+        {
+            // A read changes nothing, so a resend is simply served again and nothing is kept for it.
+            answer = await Serve(store, handler, tx => new ApiContext(xuid, path, requestText, tx, clock, services, Origin(http))).ConfigureAwait(false);
+        }
         else
         {
-            answer = Run(store, tx =>
+            // Message ids start again at 1 when a client restarts, so a resend is also the same request on the
+            // same path from the same sign-in (a restarted client signs in again and holds a new secret); a new
+            // request that only shares the id and second is served, not answered from here.
+            var requestHash = ReplayHash(path, requestText, secret);
+            answer = await Refusable(() => store.RunAsync(tx =>
             {
-                // Message ids start again at 1 when a client restarts, so a resend is also the same request on the
-                // same path from the same sign-in (a restarted client signs in again and holds a new secret); a new
-                // request that only shares the id and second is served, not answered from here.
-                var requestHash = ReplayHash(path, requestText, secret);
                 var cached = tx.Scalar(
                     "SELECT answer FROM api_replay WHERE xuid = $xuid AND msg_id = $msg AND event_time = $time AND request_hash = $hash",
                     ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime), ("$hash", requestHash)) as string;
@@ -177,7 +182,9 @@ internal static class GameApiPipeline
                     return cached;
                 }
 
-                var json = Serialize(handler(new ApiContext(xuid, path, requestText, tx, clock, services, Origin(http))));
+                var context = new ApiContext(xuid, path, requestText, tx, clock, services, Origin(http));
+                handler.Upkeep?.KeepUp(context);
+                var json = Serialize(handler.Handle(context));
 
                 // A resend comes within minutes; a day of answers per player is plenty to keep.
                 tx.Execute("DELETE FROM api_replay WHERE xuid = $xuid AND at < $cutoff", ("$xuid", xuid), ("$cutoff", clock.UnixNow - ReplayKeepSeconds));
@@ -187,7 +194,7 @@ internal static class GameApiPipeline
                     ("$xuid", xuid), ("$msg", common.msgId), ("$time", common.eventTime), ("$path", path), ("$answer", json), ("$at", clock.UnixNow),
                     ("$hash", requestHash));
                 return json;
-            });
+            })).ConfigureAwait(false);
         }
 
         var encoded = PayloadEnvelope.Encode(answer, payloadKey, out var iv);
@@ -205,13 +212,7 @@ internal static class GameApiPipeline
     };
 
     /// <summary>The answer's JSON without the client-side "json" key.</summary>
-    public static string Serialize(ResponseBase response)
-    {
-        var node = JsonNode.Parse(WireJson.Write(response))!.AsObject();
-        node.Remove("json");
-        node["message"] ??= string.Empty;
-        return node.ToJsonString();
-    }
+    public static string Serialize(ResponseBase response) => AnswerJson.Write(response);
 
     /// <summary>The request as every resend of it carries it: the sign-in, the path and the body without the retry count.</summary>
     private static string ReplayHash(string path, string requestText, string secret)
@@ -225,12 +226,50 @@ internal static class GameApiPipeline
     private static string ErrorAnswer(Error code, string message) =>
         new JsonObject { ["error"] = (int)code, ["message"] = message }.ToJsonString();
 
+    /// <summary>
+    /// Runs a handler that keeps no answer for resends: a write in one immediate transaction with its due upkeep first; a read
+    /// in a read-only transaction, with a write transaction before it only when its upkeep is due.
+    /// </summary>
+    private static Task<string> Serve(ServerStore store, ApiHandler handler, Func<StoreTransaction, ApiContext> context)
+    {
+        if (handler.Access == ApiAccess.Write)
+        {
+            return Refusable(() => store.RunAsync(tx =>
+            {
+                var c = context(tx);
+                handler.Upkeep?.KeepUp(c);
+                return Serialize(handler.Handle(c));
+            }));
+        }
+
+        return Refusable(async () =>
+        {
+            string? Answer(StoreTransaction tx)
+            {
+                var c = context(tx);
+                return handler.Upkeep?.IsDue(c) == true ? null : Serialize(handler.Handle(c));
+            }
+
+            if (store.Read(Answer) is { } answer)
+            {
+                return answer;
+            }
+
+            await store.RunAsync(tx =>
+            {
+                handler.Upkeep!.Apply(context(tx));
+                return true;
+            }).ConfigureAwait(false);
+            return store.Read(tx => Serialize(handler.Handle(context(tx))));
+        });
+    }
+
     // A handler's refusal rolls its transaction back; the refusal itself is the answer and is not replayed.
-    private static string Run(ServerStore store, Func<StoreTransaction, string> work)
+    private static async Task<string> Refusable(Func<Task<string>> work)
     {
         try
         {
-            return store.Run(work);
+            return await work().ConfigureAwait(false);
         }
         catch (ApiFailure failure)
         {

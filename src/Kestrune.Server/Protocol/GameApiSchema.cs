@@ -21,6 +21,9 @@ internal static class GameApiSchema
     [
         "CREATE TABLE IF NOT EXISTS api_replay (xuid INTEGER NOT NULL, msg_id INTEGER NOT NULL, event_time INTEGER NOT NULL, " +
         "path TEXT NOT NULL, answer TEXT NOT NULL, at INTEGER NOT NULL, request_hash TEXT NOT NULL DEFAULT '', PRIMARY KEY (xuid, msg_id, event_time))",
+
+        // Every write clears its player's answers older than a day; without this it reads all of the player's answers.
+        "CREATE INDEX IF NOT EXISTS api_replay_age ON api_replay (xuid, at)",
         "CREATE TABLE IF NOT EXISTS api_diagnostic (xuid INTEGER NOT NULL, uuid TEXT NOT NULL, at INTEGER NOT NULL, PRIMARY KEY (xuid, uuid))",
         "CREATE TABLE IF NOT EXISTS api_debug_log (id INTEGER PRIMARY KEY AUTOINCREMENT, xuid INTEGER NOT NULL, type INTEGER NOT NULL, " +
         "message TEXT NOT NULL, callstack TEXT NOT NULL, event_time INTEGER NOT NULL, app_version TEXT NOT NULL)",

@@ -1,30 +1,45 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Kestrune.Server.Storage;
 
 /// <summary>
-/// The server's state: one SQLite file under the data folder. Each endpoint family contributes its tables
-/// when the server starts; every request runs its work in one transaction through <see cref="Run{T}"/>.
+/// The server's state: one SQLite file under the data folder in write-ahead-log mode. Each endpoint family
+/// contributes its tables when the server starts; a request runs its work in one transaction: a write through
+/// <see cref="Run{T}"/> or <see cref="RunAsync{T}"/>, a read through <see cref="Read{T}"/> on a read-only connection.
+/// Connections stay open between requests (one for the writer, as many readers as ran at once), so SQLite
+/// checkpoints the log at its own pace; disposing the store closes them and releases the file.
 /// </summary>
-public sealed class ServerStore
+public sealed class ServerStore : IDisposable
 {
     public const string FileName = "kestrune.db";
 
-    private readonly string _connectionString;
+    // Set once when a connection opens; the store keeps its connections, so not once per request.
+    // With the write-ahead log, NORMAL syncs at checkpoints instead of at every commit; the file stays consistent,
+    // and a power cut can cost only the last commits of a local server. The busy time-out is how long a statement
+    // waits for another process holding the file; writers of this process queue on the gate instead.
+    private const string ConnectionPragmas = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;";
+
+    private readonly string _writeConnectionString;
+    private readonly string _readConnectionString;
+
+    // Writers take turns here rather than in SQLite's busy handler, whose sleeps would add up to the latency.
+    private readonly SemaphoreSlim _writer = new(1, 1);
+
+    // Last in, first out: the connection used last is the one whose pages and statements are still in the CPU's caches.
+    private readonly ConcurrentStack<StoreConnection> _readers = new();
+    private readonly int _maxIdleReaders = Math.Max(4, Environment.ProcessorCount * 2);
+    private int _idleReaders;
+    private StoreConnection? _writeConnection;
+    private int _disposed;
 
     public ServerStore(string dataDirectory)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         Directory.CreateDirectory(dataDirectory);
         FilePath = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            // Also the busy time-out, so concurrent requests wait for each other's transaction.
-            DefaultTimeout = 30,
-        }.ToString();
+        _writeConnectionString = ConnectionString(SqliteOpenMode.ReadWriteCreate);
+        _readConnectionString = ConnectionString(SqliteOpenMode.ReadOnly);
     }
 
     public string FilePath { get; }
@@ -33,57 +48,179 @@ public sealed class ServerStore
     public void CreateSchema(IEnumerable<string> statements)
     {
         ArgumentNullException.ThrowIfNull(statements);
-        using var connection = Open();
-        using (var wal = connection.CreateCommand())
+        _writer.Wait();
+        try
         {
-            wal.CommandText = "PRAGMA journal_mode=WAL;";
-            wal.ExecuteNonQuery();
-        }
+            var connection = WriteConnection().Connection;
+            using (var wal = connection.CreateCommand())
+            {
+                wal.CommandText = "PRAGMA journal_mode=WAL;";
+                wal.ExecuteNonQuery();
+            }
 
-        using var transaction = connection.BeginTransaction();
-        foreach (var sql in statements)
+            using var transaction = connection.BeginTransaction();
+            foreach (var sql in statements)
+            {
+                using var command = connection.CreateCommand();
+                command.Transaction = transaction;
+                command.CommandText = sql;
+                command.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+        }
+        finally
         {
-            using var command = connection.CreateCommand();
-            command.Transaction = transaction;
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
+            _writer.Release();
         }
-
-        transaction.Commit();
     }
 
     /// <summary>Runs the work in one immediate transaction; it commits when the work returns and rolls back when it throws.</summary>
     public T Run<T>(Func<StoreTransaction, T> work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        using var connection = Open();
-        using var transaction = connection.BeginTransaction(deferred: false);
-        var result = work(new StoreTransaction(connection, transaction));
-        transaction.Commit();
-        return result;
+        _writer.Wait();
+        try
+        {
+            return Write(work);
+        }
+        finally
+        {
+            _writer.Release();
+        }
     }
 
-    /// <summary>Runs read-only work in a deferred transaction, which takes no write lock.</summary>
+    /// <summary>As <see cref="Run{T}"/>, waiting for the writer before it without holding a thread.</summary>
+    public async Task<T> RunAsync<T>(Func<StoreTransaction, T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        await _writer.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return Write(work);
+        }
+        finally
+        {
+            _writer.Release();
+        }
+    }
+
+    /// <summary>
+    /// Runs read-only work in a deferred transaction on a read-only connection: it sees one state of the file,
+    /// never waits for a writer, and any statement that would write fails.
+    /// </summary>
     public T Read<T>(Func<StoreTransaction, T> work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        using var connection = Open();
-        using var transaction = connection.BeginTransaction(deferred: true);
-        var result = work(new StoreTransaction(connection, transaction));
-        transaction.Commit();
-        return result;
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
+        StoreConnection reader;
+        if (_readers.TryPop(out var idle))
+        {
+            Interlocked.Decrement(ref _idleReaders);
+            reader = idle;
+        }
+        else
+        {
+            reader = new StoreConnection(_readConnectionString, ConnectionPragmas);
+        }
+
+        try
+        {
+            return InTransaction(reader, immediate: false, work);
+        }
+        finally
+        {
+            Release(reader);
+        }
     }
 
-    private SqliteConnection Open()
+    /// <summary>Closes the store's connections, so the file can be moved or deleted.</summary>
+    public void Dispose()
     {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
 
-        // With the write-ahead log, NORMAL syncs at checkpoints instead of at every commit; the file stays
-        // consistent, and a power cut can cost only the last commits of a local server.
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA synchronous=NORMAL;";
-        command.ExecuteNonQuery();
-        return connection;
+        // Readers first: the last connection to close checkpoints the write-ahead log and removes it, which a
+        // read-only one cannot do.
+        CloseIdleReaders();
+        _writer.Wait();
+        try
+        {
+            _writeConnection?.Dispose();
+            _writeConnection = null;
+        }
+        finally
+        {
+            _writer.Release();
+        }
+
+        // Pooled handles outlive the connection objects; these are the file's last ones.
+        foreach (var connectionString in new[] { _readConnectionString, _writeConnectionString })
+        {
+            using var connection = new SqliteConnection(connectionString);
+            SqliteConnection.ClearPool(connection);
+        }
     }
+
+    private static T InTransaction<T>(StoreConnection connection, bool immediate, Func<StoreTransaction, T> work)
+    {
+        connection.Begin(immediate);
+        try
+        {
+            var result = work(new StoreTransaction(connection));
+            connection.Commit();
+            return result;
+        }
+        catch
+        {
+            connection.Rollback();
+            throw;
+        }
+    }
+
+    private void Release(StoreConnection reader)
+    {
+        if (Interlocked.Increment(ref _idleReaders) > _maxIdleReaders)
+        {
+            Interlocked.Decrement(ref _idleReaders);
+            reader.Dispose();
+            return;
+        }
+
+        _readers.Push(reader);
+
+        // A read that ends while the store is disposed must not leave its connection open behind it.
+        if (Volatile.Read(ref _disposed) != 0)
+        {
+            CloseIdleReaders();
+        }
+    }
+
+    private void CloseIdleReaders()
+    {
+        while (_readers.TryPop(out var reader))
+        {
+            Interlocked.Decrement(ref _idleReaders);
+            reader.Dispose();
+        }
+    }
+
+    private T Write<T>(Func<StoreTransaction, T> work) => InTransaction(WriteConnection(), immediate: true, work);
+
+    // Only the holder of the writer gate calls this, so one connection serves every write.
+    private StoreConnection WriteConnection()
+    {
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
+        return _writeConnection ??= new StoreConnection(_writeConnectionString, ConnectionPragmas);
+    }
+
+    private string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = FilePath,
+        Mode = mode,
+        Pooling = true,
+        DefaultTimeout = 30,
+    }.ToString();
 }

@@ -5,26 +5,38 @@ namespace Kestrune.Server.Storage;
 /// <summary>Parameterised commands inside one transaction of the <see cref="ServerStore"/>.</summary>
 public sealed class StoreTransaction
 {
-    private readonly SqliteConnection _connection;
-    private readonly SqliteTransaction _transaction;
+    private readonly StoreConnection _connection;
 
-    internal StoreTransaction(SqliteConnection connection, SqliteTransaction transaction)
+    internal StoreTransaction(StoreConnection connection)
     {
         _connection = connection;
-        _transaction = transaction;
     }
 
     public int Execute(string sql, params (string Name, object? Value)[] parameters)
     {
-        using var command = Command(sql, parameters);
-        return command.ExecuteNonQuery();
+        var command = Command(sql, parameters);
+        try
+        {
+            return command.ExecuteNonQuery();
+        }
+        finally
+        {
+            _connection.Return(command);
+        }
     }
 
     public object? Scalar(string sql, params (string Name, object? Value)[] parameters)
     {
-        using var command = Command(sql, parameters);
-        var value = command.ExecuteScalar();
-        return value is DBNull ? null : value;
+        var command = Command(sql, parameters);
+        try
+        {
+            var value = command.ExecuteScalar();
+            return value is DBNull ? null : value;
+        }
+        finally
+        {
+            _connection.Return(command);
+        }
     }
 
     public long? ScalarLong(string sql, params (string Name, object? Value)[] parameters) =>
@@ -33,15 +45,22 @@ public sealed class StoreTransaction
     /// <summary>Reads every row with the mapper; the reader is positioned on the row when the mapper runs.</summary>
     public List<T> Query<T>(string sql, Func<SqliteDataReader, T> map, params (string Name, object? Value)[] parameters)
     {
-        using var command = Command(sql, parameters);
-        using var reader = command.ExecuteReader();
-        var rows = new List<T>();
-        while (reader.Read())
+        var command = Command(sql, parameters);
+        try
         {
-            rows.Add(map(reader));
-        }
+            using var reader = command.ExecuteReader();
+            var rows = new List<T>();
+            while (reader.Read())
+            {
+                rows.Add(map(reader));
+            }
 
-        return rows;
+            return rows;
+        }
+        finally
+        {
+            _connection.Return(command);
+        }
     }
 
     public T? QuerySingle<T>(string sql, Func<SqliteDataReader, T> map, params (string Name, object? Value)[] parameters)
@@ -53,9 +72,7 @@ public sealed class StoreTransaction
 
     private SqliteCommand Command(string sql, (string Name, object? Value)[] parameters)
     {
-        var command = _connection.CreateCommand();
-        command.Transaction = _transaction;
-        command.CommandText = sql;
+        var command = _connection.Rent(sql);
         foreach (var (name, value) in parameters)
         {
             command.Parameters.AddWithValue(name, value ?? DBNull.Value);

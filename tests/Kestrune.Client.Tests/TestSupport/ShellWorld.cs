@@ -1,8 +1,8 @@
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Engine.Core;
+using Kestrune.Features;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
-using Kestrune.Features;
 using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.UI;

@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Features;
 using Kestrune.Features.Character;
 using Kestrune.Features.Event;
 using Kestrune.Features.Gacha;
@@ -10,7 +11,6 @@ using Kestrune.Features.Quest;
 using Kestrune.Features.Shop;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
-using Kestrune.Features;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;

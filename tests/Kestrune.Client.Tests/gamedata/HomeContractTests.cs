@@ -4,8 +4,9 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net.Api;
 using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 using Kestrune.Support;
 
@@ -89,7 +90,8 @@ public sealed class HomeContractTests : IDisposable
         world.Dispose();
     }
 
-    private Player LoadHome(LogCapture log)
+    // As read, the answer goes to the model the way the start-up hands it over; else as its text.
+    private Player LoadHome(LogCapture log, bool asRead = false)
     {
         var home = new HomeGet();
         CommunicationEngine.GetInstance().AddCommand(home);
@@ -97,17 +99,27 @@ public sealed class HomeContractTests : IDisposable
         Assert.Empty(popups);
         Assert.Equal(Error.NONE, home.error);
 
-        GameDataManager.Load(home.response!.json!);
+        if (asRead)
+        {
+            GameDataManager.Load(home.response!);
+        }
+        else
+        {
+            GameDataManager.Load(home.response!.json!);
+        }
+
         Assert.Equal([], log.Drain().Warnings);
         return GameDataManager.Instance!.player!;
     }
 
-    [Fact]
-    public void A_new_players_home_answer_loads_without_a_warning()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_players_home_answer_loads_without_a_warning(bool asRead)
     {
         using var log = new LogCapture();
 
-        var player = LoadHome(log);
+        var player = LoadHome(log, asRead);
 
         Assert.Equal(("", "", 1, 0), (player.name, player.comment, player.rank, player.exp));
         Assert.Equal(PlayerState.StartingSc, player.sc.amount);

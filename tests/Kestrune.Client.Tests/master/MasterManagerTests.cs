@@ -79,7 +79,7 @@ public sealed class MasterManagerTests : IDisposable
         Assert.Equal(0, manager.pluginError);
         Assert.Equal(new[] { MasterManager.BUNDLE }, assets.Unloaded);
         Assert.Equal("hash-1", MasterManager.hash);
-        Assert.Equal("hash-1", new RequestBase().masterHash);
+        Assert.Equal("hash-1", new HomeGet().request.masterHash);
         Assert.Empty(log.Drain().Errors);
         Assert.Empty(log.Warnings);
     }
@@ -212,7 +212,7 @@ public sealed class MasterManagerTests : IDisposable
         Assert.False(manager.ready);
         Assert.Equal(0, manager.loadProgress);
         Assert.Null(MasterManager.hash);
-        Assert.Null(new RequestBase().masterHash);
+        Assert.Null(new HomeGet().request.masterHash);
         Assert.Empty(manager.tables);
         Assert.Null(MasterExchange.instance);
         Assert.Null(MasterQuest.instance);

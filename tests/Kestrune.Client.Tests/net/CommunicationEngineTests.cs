@@ -2,8 +2,10 @@ using System.Text.Json;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
-using Kestrune.Net.Api;
 using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 using GetServerTime = Kestrune.Net.Api.GetServerTime;
 
 namespace Kestrune.Client.Tests.Net;

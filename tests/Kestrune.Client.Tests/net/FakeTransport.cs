@@ -1,6 +1,6 @@
 using System.Text;
 using Kestrune.Net;
-using Kestrune.Net.Api;
+using Kestrune.Protocol;
 
 namespace Kestrune.Client.Tests.Net;
 

@@ -1,9 +1,10 @@
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
-using Kestrune.Net.Api;
 using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server;
 using Kestrune.Support;
 using Kestrune.UI;

@@ -1,7 +1,8 @@
 using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Net.Api;
 using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Protocol;
 
 namespace Kestrune.Client.Tests.Net;
 

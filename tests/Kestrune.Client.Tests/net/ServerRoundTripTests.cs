@@ -1,11 +1,12 @@
-using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
-using Kestrune.Net.Api;
 using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using GetServerTime = Kestrune.Net.Api.GetServerTime;
 
@@ -103,7 +104,7 @@ public sealed class ServerRoundTripTests : IDisposable
         fresh.SetPlayerId(xuid);
         var losing = new LosingTransport(HttpTransport.Shared);
         fresh.Transport = losing;
-        var upload = new DebugLog([new DebugLog.Log { type = 1, message = "boom", callstack = "", eventTime = ServerTime.now, appVersion = "3.5.2" }]);
+        var upload = new DebugLog([new DebugLogRequest.Log { type = 1, message = "boom", callstack = "", eventTime = ServerTime.now, appVersion = "3.5.2" }]);
         fresh.AddCommand(upload);
         world.Until(() => upload.response is not null || popups.Count > 0);
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Net.Api;
 using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Net;
@@ -10,18 +11,8 @@ namespace Kestrune.Client.Tests.Net;
 public sealed class WireMappingTests
 {
     [Fact]
-    public void The_catalogue_holds_149_distinct_endpoints_whose_paths_follow_the_class_names()
-    {
-        var all = EndpointCatalogue.All;
-
-        Assert.Equal(149, all.Count);
-        Assert.Equal(11, all.Count(e => e.Spending));
-        Assert.Equal(all.Count, all.Select(e => e.Path).Distinct().Count());
-        Assert.All(all, e => Assert.Equal(e.Path, TextUtility.CamelCaseToSeparated(e.ClassName, "/")));
-        Assert.Equal(new[] { "MaintenanceGet", "MetaAll", "PlayerDiagnostic" }, all.Where(e => e.Plain).Select(e => e.ClassName).Order());
-        Assert.Equal("player/character/potential/levelup", EndpointCatalogue.FindByName("PlayerCharacterPotentialLevelup")!.Path);
-        Assert.Equal("PlayerShopBuy", EndpointCatalogue.FindByPath("player/shop/buy")!.ClassName);
-    }
+    public void The_clients_path_rule_gives_every_catalogue_path_from_its_class_name() =>
+        Assert.All(EndpointCatalogue.All, e => Assert.Equal(e.Path, TextUtility.CamelCaseToSeparated(e.ClassName, "/")));
 
     [Fact]
     public void Every_command_class_built_so_far_posts_to_its_catalogue_path_and_root()
@@ -35,7 +26,7 @@ public sealed class WireMappingTests
             Assert.Equal(40, commands.Count);
             foreach (var type in commands)
             {
-                var command = (ICommand)(type == typeof(DebugLog) ? new DebugLog([new DebugLog.Log()]) : Activator.CreateInstance(type)!);
+                var command = (ICommand)(type == typeof(DebugLog) ? new DebugLog([new DebugLogRequest.Log()]) : Activator.CreateInstance(type)!);
                 var entry = EndpointCatalogue.FindByName(type.Name);
                 Assert.NotNull(entry);
                 Assert.Equal(entry.Path, command.endPoint);
@@ -53,8 +44,11 @@ public sealed class WireMappingTests
     [Fact]
     public void A_request_writes_every_key_and_a_fresh_command_has_message_id_and_retry_zero()
     {
+        var before = ServerTime.now;
         var text = new PlayerDiagnostic().RequestPayload();
         var root = JsonDocument.Parse(text).RootElement;
+
+        Assert.InRange(root.GetProperty("eventTime").GetInt32(), before, ServerTime.now);
 
         Assert.Equal(new[] { "appVersion", "eventTime", "masterHash", "msgId", "retryCount", "uuid" }, root.EnumerateObject().Select(p => p.Name).Order());
         Assert.Equal((0, 0, "3.5.2.36654"), (root.GetProperty("msgId").GetInt32(), root.GetProperty("retryCount").GetInt32(), root.GetProperty("appVersion").GetString()));
@@ -128,7 +122,7 @@ public sealed class WireMappingTests
         Assert.Throws<ArgumentException>(() => new DebugLog([]));
     }
 
-    private sealed class UntoleratingCommand : CommandBase<Kestrune.Net.Api.GetServerTime.Request, Kestrune.Net.Api.GetServerTime.Response>
+    private sealed class UntoleratingCommand : CommandBase<GetServerTime.Request, GetServerTime.Response>
     {
     }
 }

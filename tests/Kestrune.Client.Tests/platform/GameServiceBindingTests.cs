@@ -1,6 +1,6 @@
 using System.Globalization;
-using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Support;
 

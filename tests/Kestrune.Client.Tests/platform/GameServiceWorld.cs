@@ -1,6 +1,6 @@
-using Kestrune.Bindings.TolmVarNel.KeywordFilter;
-using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel;
+using Kestrune.Bindings.TolmVarNel.KeywordFilter;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Platform.GameService;
 using Kestrune.Server;

@@ -1,6 +1,6 @@
 using System.Text;
-using Kestrune.Bindings.TolmVarNel.KeywordFilter;
 using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel.KeywordFilter;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Routines;
 

@@ -1,5 +1,5 @@
-using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Routines;
 

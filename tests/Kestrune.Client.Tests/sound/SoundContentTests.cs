@@ -6,7 +6,7 @@ using Kestrune.Content.Packing;
 using Kestrune.Content.Sounds;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Logging;
-using Kestrune.Net.Api;
+using Kestrune.Protocol;
 using Kestrune.Sound;
 
 namespace Kestrune.Client.Tests.Sound;

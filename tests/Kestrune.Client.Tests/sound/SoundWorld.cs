@@ -4,7 +4,7 @@ using Kestrune.Engine.Audio;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
-using Kestrune.Net.Api;
+using Kestrune.Protocol;
 using Kestrune.Shell;
 using Kestrune.Sound;
 

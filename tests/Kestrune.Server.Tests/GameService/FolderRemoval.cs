@@ -5,7 +5,6 @@ internal sealed class FolderRemoval(string folder) : IDisposable
 {
     public void Dispose()
     {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {
             Directory.Delete(folder, recursive: true);

@@ -94,7 +94,6 @@ internal sealed class ServiceApi : IAsyncDisposable
     {
         _http.Dispose();
         await Server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         if (!_ownsFolder)
         {
             return;

@@ -173,14 +173,18 @@ public sealed class PlayerEndpointTests : IDisposable
         Assert.Equal((0, 0, 0), (Code(first.Answer), Code(resend.Answer), Code(restarted.Answer)));
         Assert.Equal("After", otherPath.Answer["player"]!["name"]!.GetValue<string>());
 
-        // The very same request again, but after a new sign-in, is a restarted client's and is served afresh.
+        // The very same write again is answered from the cache and changes nothing; after a new sign-in it is a
+        // restarted client's and is applied afresh. Reads are not cached, so they show what the writes did.
         service.Server.Store.Run(tx => tx.Execute("UPDATE player SET name = 'Changed' WHERE xuid = $x", ("$x", service.Xuid)));
-        var replayed = await game.SignedAsync(Api, "home/get", GameApiClient.Request(1, at), eventTimeHeader: at);
+        var again = await game.SignedAsync(Api, "player/name/set", NameSet("After", 2), eventTimeHeader: at);
+        var replayed = await game.SignedAsync(Api, "home/get", GameApiClient.Request(2, at), eventTimeHeader: at);
         await service.SignInAsync();
-        var signedInAgain = await game.SignedAsync(Api, "home/get", GameApiClient.Request(1, at), eventTimeHeader: at);
+        var afresh = await game.SignedAsync(Api, "player/name/set", NameSet("After", 0), eventTimeHeader: at);
+        var signedInAgain = await game.SignedAsync(Api, "home/get", GameApiClient.Request(2, at), eventTimeHeader: at);
 
-        Assert.Equal("After", replayed.Answer["player"]!["name"]!.GetValue<string>());
-        Assert.Equal("Changed", signedInAgain.Answer["player"]!["name"]!.GetValue<string>());
+        Assert.Equal((0, 0), (Code(again.Answer), Code(afresh.Answer)));
+        Assert.Equal("Changed", replayed.Answer["player"]!["name"]!.GetValue<string>());
+        Assert.Equal("After", signedInAgain.Answer["player"]!["name"]!.GetValue<string>());
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
-using Kestrune.Net.Api;
+using Kestrune.Protocol;
 using Kestrune.Server.GameService;
 using Kestrune.Server.Tests.GameService;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
-using Kestrune.Net.Api;
+using Kestrune.Protocol;
 using Kestrune.Server.GameService;
 using Kestrune.Server.Tests.GameService;
 
@@ -48,6 +48,15 @@ internal sealed class GameApiClient : IDisposable
         return (status, JsonNode.Parse(answer)!.AsObject(), response);
     }
 
+    /// <summary>Posts an encoded, signed request and hands back the answer as it came, for answers that are not the protocol's.</summary>
+    public async Task<HttpResponseMessage> SendSignedAsync(string root, string path, JsonObject body, int? eventTimeHeader = null, string? signature = null)
+    {
+        var text = body.ToJsonString();
+        var encoded = PayloadEnvelope.Encode(text, PayloadEnvelope.PayloadKey(_service.Uuid), out var iv);
+        using var request = SignedRequest(root, path, encoded, "49", iv, PayloadEnvelope.BodyHash(text), eventTimeHeader, signature);
+        return await _http.SendAsync(request);
+    }
+
     /// <summary>
     /// Posts a body exactly as given with its payload type, IV and body-hash headers, signed by the device unless a
     /// signature is given; the answer's text, decoded by its own headers, is empty when the server sent none.
@@ -55,21 +64,7 @@ internal sealed class GameApiClient : IDisposable
     public async Task<(int Status, string Answer, HttpResponseMessage Response)> SendAsync(string root, string path, byte[] body, string payloadType,
         string? iv, string bodyHash, int? eventTimeHeader = null, string? signature = null)
     {
-        var time = (eventTimeHeader ?? (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds()).ToString(CultureInfo.InvariantCulture);
-        var signed = PayloadEnvelope.SignatureString(path, _service.Xuid, bodyHash, time);
-        using var request = new HttpRequestMessage(HttpMethod.Post, root + path) { Content = new ByteArrayContent(body) };
-        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
-        request.Headers.Add(PayloadEnvelope.XuidHeader, _service.Xuid.ToString(CultureInfo.InvariantCulture));
-        request.Headers.Add(PayloadEnvelope.AuthEnabledHeader, "true");
-        request.Headers.Add(PayloadEnvelope.EventTimeHeader, time);
-        request.Headers.Add(PayloadEnvelope.BodyHashHeader, bodyHash);
-        request.Headers.Add(PayloadEnvelope.SignatureHeader, signature ?? ServiceWire.Hmac(_service.Secret!, Sign(signed)));
-        request.Headers.Add(PayloadEnvelope.PayloadTypeHeader, payloadType);
-        if (iv is not null)
-        {
-            request.Headers.Add(PayloadEnvelope.CryptIvHeader, iv);
-        }
-
+        using var request = SignedRequest(root, path, body, payloadType, iv, bodyHash, eventTimeHeader, signature);
         var response = await _http.SendAsync(request);
         var bytes = await response.Content.ReadAsByteArrayAsync();
         var answer = bytes.Length == 0
@@ -86,6 +81,27 @@ internal sealed class GameApiClient : IDisposable
         content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
         using var response = await _http.PostAsync("game_client/" + path, content);
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    private HttpRequestMessage SignedRequest(string root, string path, byte[] body, string payloadType, string? iv, string bodyHash,
+        int? eventTimeHeader, string? signature)
+    {
+        var time = (eventTimeHeader ?? (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds()).ToString(CultureInfo.InvariantCulture);
+        var signed = PayloadEnvelope.SignatureString(path, _service.Xuid, bodyHash, time);
+        var request = new HttpRequestMessage(HttpMethod.Post, root + path) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        request.Headers.Add(PayloadEnvelope.XuidHeader, _service.Xuid.ToString(CultureInfo.InvariantCulture));
+        request.Headers.Add(PayloadEnvelope.AuthEnabledHeader, "true");
+        request.Headers.Add(PayloadEnvelope.EventTimeHeader, time);
+        request.Headers.Add(PayloadEnvelope.BodyHashHeader, bodyHash);
+        request.Headers.Add(PayloadEnvelope.SignatureHeader, signature ?? ServiceWire.Hmac(_service.Secret!, Sign(signed)));
+        request.Headers.Add(PayloadEnvelope.PayloadTypeHeader, payloadType);
+        if (iv is not null)
+        {
+            request.Headers.Add(PayloadEnvelope.CryptIvHeader, iv);
+        }
+
+        return request;
     }
 
     public static string? Header(HttpResponseMessage response, string name) =>

@@ -167,13 +167,14 @@ public sealed class GameApiPipelineTests
         Assert.Equal((0, 0), (Code(first.Answer), Code(resend.Answer)));
         Assert.Equal(1, rows);
 
+        // The next write, two days on, clears the answers older than a day and keeps its own.
         service.Server.Clock.RunAhead(TimeSpan.FromDays(2));
         var later = service.Server.Clock.UnixNow;
-        var next = await game.SignedAsync(Api, "get/server/time", GameApiClient.Request(8, later), eventTimeHeader: later);
-        var kept = service.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM api_replay WHERE xuid = $x", ("$x", service.Xuid)));
+        eventTime = later;
+        var next = await game.SignedAsync(Api, "debug/log", Body(0), eventTimeHeader: later);
+        var kept = service.Server.Store.Run(tx => tx.Query("SELECT event_time FROM api_replay WHERE xuid = $x", r => r.GetInt32(0), ("$x", service.Xuid)));
         Assert.Equal(0, Code(next.Answer));
-        Assert.InRange(next.Answer["serverTime"]!.GetValue<int>(), later, later + 2);
-        Assert.Equal(1, kept);
+        Assert.Equal([later], kept);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Kestrune.Support;
 
 namespace Kestrune.Bindings.TolmVarNel;

@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Support;

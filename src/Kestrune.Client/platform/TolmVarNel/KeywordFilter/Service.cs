@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using Kestrune.Engine.Core;
 using Kestrune.Platform.GameService;
 using Kestrune.Support;

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol;
 
 /// <summary>The payload cipher: AES-CBC and DES-ECB with zero padding, keyed by the UTF-8 bytes of a text password.</summary>
 public static class Crypt

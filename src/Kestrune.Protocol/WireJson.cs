@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol;
 
 /// <summary>
 /// The one JSON mapping of the wire: public fields are keys spelled as the fields, unknown keys are skipped,

@@ -1,4 +1,4 @@
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol.Api;
 
 /// <summary>
 /// Every endpoint of the game server: command class name, path, family and whether it spends currency.

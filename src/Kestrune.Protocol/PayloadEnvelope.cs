@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol;
 
 /// <summary>
 /// What one request and one answer look like on the wire, shared by the client and the local server:

@@ -1,4 +1,4 @@
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol.Api;
 
 /// <summary>The request base of spending commands: the currency amounts before and after the local deduction.</summary>
 #pragma warning disable IDE1006, CA1051

@@ -1,4 +1,4 @@
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol.Api;
 
 /// <summary>The server's result codes (field "error"), plus the client-only <see cref="NO_RESPONSE"/>.</summary>
 #pragma warning disable CA1707 // the wire's own names

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol;
 
 /// <summary>A compressed payload that inflates past the bound its reader set; nothing past the bound was kept.</summary>
 public sealed class PayloadTooLargeException : Exception

@@ -1,4 +1,4 @@
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol.Api;
 
 /// <summary>The answer read in place of an endpoint's response when "error" is 1.</summary>
 #pragma warning disable IDE1006, CA1051

@@ -1,4 +1,4 @@
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol.Api;
 
 /// <summary>One endpoint: its command class name, its path under the root, its family and whether it spends currency.</summary>
 public sealed record CatalogueEntry(string ClassName, string Path, EndpointFamily Family, bool Spending)

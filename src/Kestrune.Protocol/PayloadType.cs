@@ -1,4 +1,4 @@
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol;
 
 /// <summary>Bit flags of the payload-type header; requests go out as 1 (plain) or 49 (gzip and AES).</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol;
 
 /// <summary>The gzip helpers of the payload: one member of the whole input, and a reader that stops at the member's end.</summary>
 public static class MirotalUtil

@@ -1,6 +1,6 @@
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol.Api;
 
-/// <summary>The endpoint families, one file of command classes each.</summary>
+/// <summary>The endpoint families: one file of wire types here and one of command classes in the client each.</summary>
 public enum EndpointFamily
 {
     Bootstrap,

@@ -1,4 +1,4 @@
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol.Api;
 
 /// <summary>The master bundle's facts per platform, as the answers' meta block carries them.</summary>
 #pragma warning disable IDE1006, CA1051

@@ -1,15 +1,13 @@
-using Kestrune.Net.Api;
+namespace Kestrune.Protocol.Api;
 
-namespace Kestrune.Server.Players;
-
-/// <summary>The "home/get" answer: the player's whole state in the keys and JSON types the client reads.</summary>
+/// <summary>The "home/get" answer: the player's whole state, as the server writes it and the client reads it.</summary>
 #pragma warning disable IDE1006, CA1051, CA1034 // wire keys are public fields; the records belong to this answer
-public sealed class HomeAnswer : ResponseBase
+public class HomeGetResponse : ResponseBase
 {
     public Player? player;
     public List<Character>? characters;
     public List<Deck>? characterDeck;
-    public List<PlayerWeaponGet.Response.Weapon>? weapon;
+    public List<PlayerWeaponGetResponse.Weapon>? weapon;
     public List<WeaponMaterial>? weaponMaterial;
     public List<Stack>? material;
     public List<Stack>? item;

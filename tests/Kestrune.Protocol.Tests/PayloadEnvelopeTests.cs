@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
-using Kestrune.Net.Api;
+using Kestrune.Protocol;
 
-namespace Kestrune.Client.Tests.Net;
+namespace Kestrune.Protocol.Tests;
 
 public sealed class PayloadEnvelopeTests
 {

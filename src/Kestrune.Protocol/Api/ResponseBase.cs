@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Kestrune.Net.Api;
+namespace Kestrune.Protocol.Api;
 
 /// <summary>The fields every answer carries; "json" holds the whole raw answer text after reading.</summary>
 #pragma warning disable IDE1006, CA1051

@@ -1,0 +1,318 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kestrune.Protocol;
+using Kestrune.Server;
+using Kestrune.Server.GameService;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// The local server under signed players: requests per second and latency with 1, 16 and 50 players at once
+/// (three reads to two writes), each signed in through the service API as the client does; then one signed read
+/// beside a minimal ASP.NET Core POST endpoint in this process, measured with the same client loop.
+/// </summary>
+public static class ServerThroughputBenchmark
+{
+    private static readonly int[] Concurrency = [1, 16, 50];
+    private const int RequestsPerLevel = 12_000;
+    private static readonly TimeSpan TimePerLevel = TimeSpan.FromSeconds(15);
+    private const int WarmupRequests = 1_000;
+    private const int RoundTripWarmup = 200;
+    private const int RoundTrips = 2_000;
+
+    public static BenchResult Run() => RunAsync().GetAwaiter().GetResult();
+
+    private static async Task<BenchResult> RunAsync()
+    {
+        await using var server = await LocalServer.StartAsync(new LocalServerOptions());
+        var players = new List<Player>();
+        for (var i = 0; i < Concurrency.Max(); i++)
+        {
+            players.Add(await Player.SignInAsync(server.BaseAddress));
+        }
+
+        try
+        {
+            // The first home answer creates each player's state; the rest warms the server's paths up.
+            await Task.WhenAll(players.Select(p => p.SendAsync(0)));
+            await Load(players, 16, WarmupRequests, TimePerLevel);
+
+            var table = new StringBuilder();
+            table.AppendLine("players  requests  req/s     p50 ms  p99 ms  max ms  (reads p99 / writes p99)");
+            LoadResult? busiest = null;
+            foreach (var count in Concurrency)
+            {
+                var result = await Load(players, count, RequestsPerLevel, TimePerLevel);
+                busiest = result;
+                table.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{count,7}  {result.All.Count,8}  {result.PerSecond,8:F0}  {Percentile(result.All, 0.5),6:F2}  {Percentile(result.All, 0.99),6:F2}  " +
+                    $"{result.All[^1],6:F1}  ({Percentile(result.Reads, 0.99):F2} / {Percentile(result.Writes, 0.99):F2})"));
+            }
+
+            await using var minimal = await MinimalEndpoint.StartAsync();
+            foreach (var (step, name) in new[] { (0, "home/get"), (Player.LightRead, "get/server/time") })
+            {
+                var (signed, plain) = await RoundTrip(players[0], step, minimal);
+                table.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"round trip, one client: signed {name} median {Percentile(signed, 0.5):F3} ms, minimal POST median {Percentile(plain, 0.5):F3} ms, " +
+                    $"ratio {Percentile(signed, 0.5) / Percentile(plain, 0.5):F2}"));
+            }
+
+            var top = busiest!;
+            return new BenchResult(
+                string.Create(CultureInfo.InvariantCulture, $"server-throughput ({Concurrency.Max()} players, {top.PerSecond:F0} req/s)"),
+                top.All.Count, Percentile(top.All, 0.5), Percentile(top.All, 0.9), top.All[0])
+            {
+                Details = table.ToString().TrimEnd(),
+            };
+        }
+        finally
+        {
+            foreach (var player in players)
+            {
+                player.Dispose();
+            }
+        }
+    }
+
+    private sealed record LoadResult(List<double> All, List<double> Reads, List<double> Writes, double PerSecond);
+
+    /// <summary>The first <paramref name="count"/> players send requests back to back until the count or the time runs out.</summary>
+    private static async Task<LoadResult> Load(List<Player> players, int count, int requests, TimeSpan time)
+    {
+        var issued = 0;
+        var deadline = Stopwatch.GetTimestamp() + (long)(time.TotalSeconds * Stopwatch.Frequency);
+        var reads = new List<double>[count];
+        var writes = new List<double>[count];
+        var started = Stopwatch.GetTimestamp();
+        await Task.WhenAll(Enumerable.Range(0, count).Select(async p =>
+        {
+            // Each loop runs on the pool, so 50 players are 50 clients at once rather than one after another.
+            await Task.Yield();
+            var (r, w) = (new List<double>(), new List<double>());
+            (reads[p], writes[p]) = (r, w);
+            var player = players[p];
+            while (Interlocked.Increment(ref issued) <= requests && Stopwatch.GetTimestamp() < deadline)
+            {
+                var step = player.NextStep();
+                var at = Stopwatch.GetTimestamp();
+                await player.SendAsync(step);
+                (Player.IsRead(step) ? r : w).Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
+            }
+        }));
+        var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        var readAll = reads.SelectMany(x => x).ToList();
+        var writeAll = writes.SelectMany(x => x).ToList();
+        var all = readAll.Concat(writeAll).ToList();
+        all.Sort();
+        readAll.Sort();
+        writeAll.Sort();
+        return new LoadResult(all, readAll, writeAll, all.Count / seconds);
+    }
+
+    private static async Task<(List<double> Signed, List<double> Plain)> RoundTrip(Player player, int step, MinimalEndpoint minimal)
+    {
+        var signed = new List<double>(RoundTrips);
+        var plain = new List<double>(RoundTrips);
+        for (var i = 0; i < RoundTripWarmup + RoundTrips; i++)
+        {
+            // Alternating, so drift on a shared machine hits both alike.
+            var at = Stopwatch.GetTimestamp();
+            await player.SendAsync(step);
+            var s = Stopwatch.GetElapsedTime(at).TotalMilliseconds;
+            at = Stopwatch.GetTimestamp();
+            await minimal.PostAsync();
+            var p = Stopwatch.GetElapsedTime(at).TotalMilliseconds;
+            if (i >= RoundTripWarmup)
+            {
+                signed.Add(s);
+                plain.Add(p);
+            }
+        }
+
+        signed.Sort();
+        plain.Sort();
+        return (signed, plain);
+    }
+
+    private static double Percentile(List<double> sorted, double p) =>
+        sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
+
+    /// <summary>One signed-in device with its own connection, speaking the game protocol as the client does.</summary>
+    private sealed class Player : IDisposable
+    {
+        // Steps 0 to 2 read, 3 and 4 write: three reads to two writes. Step 5, the lightest read, is only for the round trip.
+        public const int LightRead = 5;
+        private const int LoadSteps = 5;
+        private static readonly string[] Paths =
+            ["home/get", "player/character/get", "home/get", "player/comment/set", "player/character/deck/switch", "get/server/time"];
+
+        private readonly HttpClient _http;
+        private readonly string _uuid;
+        private readonly string _secret;
+        private readonly int _xuid;
+        private readonly string _key;
+        private int _msgId;
+        private int _step;
+
+        private Player(HttpClient http, string uuid, string secret, int xuid)
+        {
+            _http = http;
+            _uuid = uuid;
+            _secret = secret;
+            _xuid = xuid;
+            _key = PayloadEnvelope.PayloadKey(uuid);
+        }
+
+        public static bool IsRead(int step) => step is < 3 or LightRead;
+
+        public int NextStep() => _step++ % LoadSteps;
+
+        /// <summary>Signs a new device in through "varnel/authorize", app-signed as the game-service library does.</summary>
+        public static async Task<Player> SignInAsync(Uri server)
+        {
+            var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = server };
+            var uuid = Guid.NewGuid().ToString("D");
+            var (appId, appSecret) = AppCredentials();
+            var payload = Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"appVersion\":\"" + AppVersion.Number + "\"}"));
+            var bytes = Encoding.UTF8.GetBytes(new JsonObject { ["payload"] = payload }.ToJsonString());
+            var time = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+            using var request = new HttpRequestMessage(HttpMethod.Post, "varnel/authorize") { Content = new ByteArrayContent(bytes) };
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            request.Headers.Add(ServiceWire.AppIdHeader, appId);
+            request.Headers.Add(ServiceWire.TimeHeader, time);
+            request.Headers.Add(ServiceWire.AppSignatureHeader, ServiceWire.Hmac(appSecret, ServiceWire.SignedText("/varnel/authorize", time, bytes)));
+            request.Headers.Add(ServiceWire.UuidHeader, uuid);
+            using var response = await http.SendAsync(request);
+            var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+            if (answer["code"]?.GetValue<int>() != 0)
+            {
+                http.Dispose();
+                throw new InvalidOperationException("sign-in failed with code " + answer["code"]);
+            }
+
+            var data = answer["data"]!;
+            return new Player(http, uuid, data["device_secret"]!.GetValue<string>(),
+                int.Parse(data["x_uid"]!.GetValue<string>(), CultureInfo.InvariantCulture));
+        }
+
+        public async Task SendAsync(int step)
+        {
+            var path = Paths[step];
+            var body = new JsonObject
+            {
+                ["msgId"] = Interlocked.Increment(ref _msgId),
+                ["retryCount"] = 0,
+                ["appVersion"] = AppVersion.Number,
+                ["masterHash"] = string.Empty,
+                ["eventTime"] = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
+            };
+            if (step == 3)
+            {
+                body["comment"] = "comment " + _msgId.ToString(CultureInfo.InvariantCulture);
+            }
+            else if (step == 4)
+            {
+                body["deckId"] = 1 + (_msgId % 2);
+            }
+
+            var text = body.ToJsonString();
+            var time = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+            var hash = PayloadEnvelope.BodyHash(text);
+            using var request = new HttpRequestMessage(HttpMethod.Post, "api/" + path)
+            {
+                Content = new ByteArrayContent(PayloadEnvelope.Encode(text, _key, out var iv)),
+            };
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue(PayloadEnvelope.ContentType);
+            request.Headers.Add(PayloadEnvelope.XuidHeader, _xuid.ToString(CultureInfo.InvariantCulture));
+            request.Headers.Add(PayloadEnvelope.AuthEnabledHeader, "true");
+            request.Headers.Add(PayloadEnvelope.EventTimeHeader, time);
+            request.Headers.Add(PayloadEnvelope.BodyHashHeader, hash);
+            request.Headers.Add(PayloadEnvelope.SignatureHeader, ServiceWire.Hmac(_secret, PayloadEnvelope.SignatureString(path, _xuid, hash, time)));
+            request.Headers.Add(PayloadEnvelope.PayloadTypeHeader, PayloadEnvelope.Encoded.ToString(CultureInfo.InvariantCulture));
+            request.Headers.Add(PayloadEnvelope.CryptIvHeader, iv);
+            using var response = await _http.SendAsync(request);
+            var bytes = await response.Content.ReadAsByteArrayAsync();
+            var answer = PayloadEnvelope.Decode(bytes, Header(response, PayloadEnvelope.PayloadTypeHeader), Header(response, PayloadEnvelope.CryptIvHeader), () => _key);
+            if (response.StatusCode != HttpStatusCode.OK || !answer.Contains("\"error\":0", StringComparison.Ordinal))
+            {
+                throw new InvalidOperationException(path + " failed for player " + _xuid + ": " + answer);
+            }
+        }
+
+        public void Dispose() => _http.Dispose();
+
+        private static (string Id, string Secret) AppCredentials()
+        {
+            using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Settings", "build.json")));
+            return (settings.RootElement.GetProperty("gameservice.app_id").GetString()!, settings.RootElement.GetProperty("gameservice.app_secret").GetString()!);
+        }
+
+        private static string? Header(HttpResponseMessage response, string name) =>
+            response.Headers.TryGetValues(name, out var values) ? values.Single() : null;
+    }
+
+    /// <summary>The least an ASP.NET Core host does for a POST, built like the local server's host: what the protocol costs on top.</summary>
+    private sealed class MinimalEndpoint : IAsyncDisposable
+    {
+        private readonly WebApplication _app;
+        private readonly HttpClient _http;
+        private readonly byte[] _body = RandomNumberGenerator.GetBytes(200);
+
+        private MinimalEndpoint(WebApplication app, Uri address)
+        {
+            _app = app;
+            _http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = address };
+        }
+
+        public static async Task<MinimalEndpoint> StartAsync()
+        {
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+            builder.WebHost.UseKestrelCore();
+            builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
+            builder.Services.AddRoutingCore();
+            var app = builder.Build();
+            app.UseRouting();
+            app.MapPost("/echo", async http =>
+            {
+                using var buffer = new MemoryStream();
+                await http.Request.Body.CopyToAsync(buffer);
+                var answer = "{\"error\":0,\"length\":" + buffer.Length.ToString(CultureInfo.InvariantCulture) + "}";
+                http.Response.ContentType = "application/json";
+                await http.Response.WriteAsync(answer);
+            });
+            await app.StartAsync();
+            var address = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
+                .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()!.Addresses.First();
+            return new MinimalEndpoint(app, new Uri(address));
+        }
+
+        public async Task PostAsync()
+        {
+            using var content = new ByteArrayContent(_body);
+            content.Headers.ContentType = new MediaTypeHeaderValue(PayloadEnvelope.ContentType);
+            using var response = await _http.PostAsync("echo", content);
+            var answer = await response.Content.ReadAsStringAsync();
+            if (!response.IsSuccessStatusCode || !answer.Contains("\"error\":0", StringComparison.Ordinal))
+            {
+                throw new InvalidOperationException("the minimal endpoint failed: " + answer);
+            }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            _http.Dispose();
+            await _app.DisposeAsync();
+        }
+    }
+}

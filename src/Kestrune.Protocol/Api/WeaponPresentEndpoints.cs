@@ -1,0 +1,26 @@
+// The weapon, present and provider message endpoints: the request and answer of each, as both sides of the wire read and write them.
+#pragma warning disable IDE1006, CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
+namespace Kestrune.Protocol.Api;
+
+public class PlayerWeaponGetRequest : RequestBase
+{
+}
+
+public class PlayerWeaponGetResponse : ResponseBase
+{
+    public List<Weapon>? weapon;
+
+    public sealed class Weapon
+    {
+        public int id;
+        public int masterWeaponId;
+        public int level;
+        public int exp;
+        public int skillLevel;
+        public int skillExp;
+        public int isProtected;
+        public int createdAt;
+        public int updatedAt;
+    }
+}
+#pragma warning restore IDE1006, CA1051, CA1034, SA1402, SA1649

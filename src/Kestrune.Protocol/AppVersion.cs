@@ -1,0 +1,7 @@
+namespace Kestrune.Protocol;
+
+/// <summary>The app version every request carries as "appVersion"; the server answers any other with 1014.</summary>
+public static class AppVersion
+{
+    public const string Number = "3.5.2.36654";
+}

@@ -1,0 +1,105 @@
+using Microsoft.Data.Sqlite;
+
+namespace Kestrune.Server.Storage;
+
+/// <summary>
+/// One open connection the store keeps between requests, with its prepared commands: preparing a statement costs more
+/// than running it on these small tables, and a command stays prepared only on the connection object it was made on.
+/// </summary>
+internal sealed class StoreConnection : IDisposable
+{
+    // The server's statements are texts of its code, a few hundred at most; past that a text is not kept.
+    private const int MaxKeptTexts = 512;
+
+    // A statement the work runs again while a reader of it is still open (a query inside a row mapper) gets a second command.
+    private readonly Dictionary<string, Stack<SqliteCommand>> _idle = new(StringComparer.Ordinal);
+
+    public StoreConnection(string connectionString, string pragmas)
+    {
+        Connection = new SqliteConnection(connectionString);
+        try
+        {
+            Connection.Open();
+            using var command = Connection.CreateCommand();
+            command.CommandText = pragmas;
+            command.ExecuteNonQuery();
+        }
+        catch
+        {
+            Connection.Dispose();
+            throw;
+        }
+    }
+
+    public SqliteConnection Connection { get; }
+
+    /// <summary>
+    /// Begins a transaction with a prepared statement of its own: the provider's transaction object prepares its
+    /// BEGIN and COMMIT afresh each time, which costs as much as the queries of a small read.
+    /// </summary>
+    public void Begin(bool immediate) => Run(immediate ? "BEGIN IMMEDIATE" : "BEGIN");
+
+    public void Commit() => Run("COMMIT");
+
+    /// <summary>Rolls back what is still open; a failed statement may already have ended the transaction.</summary>
+    public void Rollback()
+    {
+        if (SQLitePCL.raw.sqlite3_get_autocommit(Connection.Handle) == 0)
+        {
+            Run("ROLLBACK");
+        }
+    }
+
+    /// <summary>A command for the text, prepared before if it ran on this connection; hand it back with <see cref="Return"/>.</summary>
+    public SqliteCommand Rent(string sql) =>
+        _idle.TryGetValue(sql, out var idle) && idle.TryPop(out var kept) ? kept : NewCommand(sql);
+
+    public void Return(SqliteCommand command)
+    {
+        command.Parameters.Clear();
+        if (!_idle.TryGetValue(command.CommandText, out var idle))
+        {
+            if (_idle.Count >= MaxKeptTexts)
+            {
+                command.Dispose();
+                return;
+            }
+
+            idle = new Stack<SqliteCommand>(1);
+            _idle.Add(command.CommandText, idle);
+        }
+
+        idle.Push(command);
+    }
+
+    public void Dispose()
+    {
+        foreach (var command in _idle.Values.SelectMany(c => c))
+        {
+            command.Dispose();
+        }
+
+        _idle.Clear();
+        Connection.Dispose();
+    }
+
+    private void Run(string sql)
+    {
+        var command = Rent(sql);
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        finally
+        {
+            Return(command);
+        }
+    }
+
+    private SqliteCommand NewCommand(string sql)
+    {
+        var command = Connection.CreateCommand();
+        command.CommandText = sql;
+        return command;
+    }
+}

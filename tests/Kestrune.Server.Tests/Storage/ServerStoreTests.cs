@@ -1,0 +1,113 @@
+using Kestrune.Server.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Kestrune.Server.Tests.Storage;
+
+public sealed class ServerStoreTests
+{
+    public static TheoryData<string> Writes => new()
+    {
+        "INSERT INTO item (id, value) VALUES (2, 20)",
+        "UPDATE item SET value = 11 WHERE id = 1",
+        "DELETE FROM item",
+        "INSERT OR REPLACE INTO item (id, value) VALUES (1, 12)",
+        "CREATE TABLE other (id INTEGER)",
+        "DROP TABLE item",
+    };
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void Work_run_as_a_read_cannot_write(string sql)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+            store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)"));
+
+            var refused = Assert.Throws<SqliteException>(() => store.Read(tx => tx.Execute(sql)));
+
+            Assert.Equal(8, refused.SqliteErrorCode); // SQLITE_READONLY
+            Assert.Equal([(1L, 10L)], store.Read(tx => tx.Query("SELECT id, value FROM item", r => (r.GetInt64(0), r.GetInt64(1)))));
+            Assert.Equal(0, store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM sqlite_master WHERE name = 'other'")));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Dispose_after_reads_and_writes_leaves_the_database_without_a_write_ahead_log()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        string file;
+        using (var store = new ServerStore(folder))
+        {
+            file = store.FilePath;
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+            store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)"));
+            Assert.Equal(10, store.Read(tx => tx.ScalarLong("SELECT value FROM item WHERE id = 1")));
+            Assert.True(File.Exists(file + "-wal"));
+        }
+
+        // Only a connection that may write can fold the log back in and remove it when it closes last.
+        Assert.False(File.Exists(file + "-wal"), "the write-ahead log outlived the store");
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Work_that_throws_leaves_nothing_behind_and_the_next_work_runs(bool async)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+            int Failing(StoreTransaction tx)
+            {
+                tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)");
+                throw new InvalidOperationException("refused");
+            }
+
+            for (var attempt = 0; attempt < 2; attempt++)
+            {
+                await Assert.ThrowsAsync<InvalidOperationException>(() => async ? store.RunAsync(Failing) : Task.FromResult(store.Run(Failing)));
+                Assert.Throws<InvalidOperationException>(() => store.Read<int>(_ => throw new InvalidOperationException("refused")));
+            }
+
+            Assert.Equal(1, store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 11)")));
+            Assert.Equal(11, store.Read(tx => tx.ScalarLong("SELECT value FROM item WHERE id = 1")));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Read_then_write_work_from_many_threads_loses_no_update()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS counter (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+            store.Run(tx => tx.Execute("INSERT INTO counter (id, value) VALUES (1, 0)"));
+
+            // Read, then write what was read: a lost update would show as a total below the count.
+            Parallel.For(0, 200, new ParallelOptions { MaxDegreeOfParallelism = 16 }, i =>
+            {
+                if (i % 2 == 0)
+                {
+                    store.Run(tx => tx.Execute("UPDATE counter SET value = $v WHERE id = 1", ("$v", tx.ScalarLong("SELECT value FROM counter WHERE id = 1")! + 1)));
+                }
+                else
+                {
+                    store.RunAsync(tx => tx.Execute("UPDATE counter SET value = $v WHERE id = 1", ("$v", tx.ScalarLong("SELECT value FROM counter WHERE id = 1")! + 1)))
+                        .GetAwaiter().GetResult();
+                }
+            });
+
+            Assert.Equal(200, store.Read(tx => tx.ScalarLong("SELECT value FROM counter WHERE id = 1")));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+}
