@@ -28,6 +28,7 @@ public static class ClientWiring
         // net
         CommunicationUi.Connect(
             (code, message, retry, reboot, pass) => ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass),
+            CloseNetworkErrorPopup,
             (title, message, ok) => Popup.ShowMessage(title, message, ok, PopupButtonType.None),
             () => GameMain.RestartRunning(false),
             () => GameDataManager.Instance?.player is { } player ? (player.hc.amount, player.sc.amount, player.gc.amount) : (0, 0, 0));
@@ -54,5 +55,11 @@ public static class ClientWiring
         // master
         MasterManager.defaultPlugin = SimulationPluginMaster.Shared;
         MasterEventGveSerif.playerStanding = () => GameDataManager.Instance?.player?.multiGveInfo;
+    }
+
+    private static void CloseNetworkErrorPopup(int code)
+    {
+        var displayCode = ErrorPopup.GetDisplayCode(ErrorPopup.ErrorType.Network, code);
+        (UIManager.instance.GetView(ErrorPopup.ViewName, displayCode) as PopupController)?.Close();
     }
 }

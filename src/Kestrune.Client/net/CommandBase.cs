@@ -14,7 +14,7 @@ namespace Kestrune.Net;
 /// retry, failure).
 /// </summary>
 #pragma warning disable IDE1006, CA1051 // the protocol's own names
-public abstract partial class CommandBase<REQ, RES> : ICommand
+public abstract partial class CommandBase<REQ, RES> : ICommand, IAbandonableCommand
     where REQ : RequestBase, new()
     where RES : ResponseBase
 {
@@ -61,6 +61,18 @@ public abstract partial class CommandBase<REQ, RES> : ICommand
 
     public Error error => response?.error ?? Error.NO_RESPONSE;
 
+    /// <summary>
+    /// The answer or the failure as a value for an issuer that waits instead of setting a reply function: the
+    /// answer a reply would get (or one with a stopping code), the maintenance notice, or the give-up.
+    /// </summary>
+    public CommandResult<RES> Result { get; } = new();
+
+    /// <summary>
+    /// Whether the result takes the first answer even when its code is retried: the start-up acts on the
+    /// first answer of a bootstrap command while the queue goes on resending it.
+    /// </summary>
+    protected virtual bool resultTakesFirstAnswer => false;
+
     public virtual string RequestPayload()
     {
         onSend?.Invoke();
@@ -80,19 +92,28 @@ public abstract partial class CommandBase<REQ, RES> : ICommand
             switch (response.error)
             {
                 case Error.UNDER_MAINTENANCE:
-                    OnReceiveMaintenance(WireJson.Read<MaintenanceResponse>(payload));
+                    var maintenance = WireJson.Read<MaintenanceResponse>(payload);
+                    OnReceiveMaintenance(maintenance);
                     response = null;
+                    Result.SetFailure(new CommandFailure(CommandFailureKind.UnderMaintenance, Maintenance: maintenance));
                     return;
                 case Error.INCORRECT_MASTER_HASH:
                     OnReceiveDataMismatch(response.message ?? string.Empty, this.request.masterHash ?? string.Empty);
+                    Result.SetAnswer(response);
                     return;
                 case Error.APP_VERSION_INVALID:
                     OnReceiveAppVersionInvalid(response.message ?? string.Empty);
+                    Result.SetAnswer(response);
                     return;
             }
 
             if (response.error != Error.NONE && expectedErrors?.Contains(response.error) != true)
             {
+                if (resultTakesFirstAnswer)
+                {
+                    Result.SetAnswer(response);
+                }
+
                 if (retryCount < maxRetry)
                 {
                     _shouldRetry = true;
@@ -110,6 +131,9 @@ public abstract partial class CommandBase<REQ, RES> : ICommand
             {
                 OnReceiveResponse(response);
             }
+
+            // After the reply, so a reply that fails leaves the result open for the resend the popup offers.
+            Result.SetAnswer(response);
         }
         catch (JsonException ex)
         {
@@ -157,6 +181,8 @@ public abstract partial class CommandBase<REQ, RES> : ICommand
         throw new NotImplementedException("No endpoint modifies the queue.");
 
     public void SetMessageId(int id) => request.msgId = id;
+
+    void IAbandonableCommand.Abandon(CommandFailure failure) => Result.SetFailure(failure);
 
     protected void OnReceiveDataMismatch(string message, string actualHash)
     {

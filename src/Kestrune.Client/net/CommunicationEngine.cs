@@ -12,9 +12,9 @@ using Kestrune.Support;
 namespace Kestrune.Net;
 
 /// <summary>
-/// The one queue of server commands: sends them one at a time, at most one per frame, hands the HTTP
-/// completions to the main thread, decodes the answers, lets each command judge its answer, resends, watches
-/// a time-out, and opens the network error popup when it gives up.
+/// The one queue of server commands: sends them one at a time, at most one per frame, takes each send's end
+/// as a value read on the HTTP thread (<see cref="CommandCompletion"/>), lets each command judge its answer on
+/// the main thread, resends, watches a time-out, and opens the network error popup when it gives up.
 /// </summary>
 #pragma warning disable IDE1006 // the protocol's own names
 public sealed class CommunicationEngine : Component, IServerComm
@@ -26,7 +26,8 @@ public sealed class CommunicationEngine : Component, IServerComm
     private static CommunicationEngine? instance;
 
     private readonly object _lock = new();
-    private readonly List<Action> actionList = new();
+    // Filled by HTTP threads; the main thread swaps it out under the lock and runs it outside.
+    private List<CommandCompletion> completionList = new();
     private readonly Queue<ICommand> commandQueue = new();
     private readonly HashSet<ICommand> commandsOnTheFly = new();
     private int? playerId;
@@ -36,6 +37,10 @@ public sealed class CommunicationEngine : Component, IServerComm
     private IDisposable? webClient;
     private bool readyForErrorPopup = true;
     private TransportException? lastWebException;
+    // The last failure that stopped the current command, for its result when it is given up.
+    private Exception? lastFailure;
+    // Counts the popups opened, so a delayed show or an auto-close acts on its own popup only.
+    private int popupSerial;
 
     public event Action<string, string>? onDataMismatch;
 
@@ -116,15 +121,23 @@ public sealed class CommunicationEngine : Component, IServerComm
             }
 
             commandsOnTheFly.Remove(command);
+            Abandon(command, new CommandFailure(CommandFailureKind.Cancelled));
             return;
         }
 
         var rest = commandQueue.Where(c => !ReferenceEquals(c, command)).ToList();
+        if (rest.Count == commandQueue.Count)
+        {
+            return;
+        }
+
         commandQueue.Clear();
         foreach (var c in rest)
         {
             commandQueue.Enqueue(c);
         }
+
+        Abandon(command, new CommandFailure(CommandFailureKind.Cancelled));
     }
 
     protected override void Awake() => instance = this;
@@ -135,11 +148,21 @@ public sealed class CommunicationEngine : Component, IServerComm
         {
             webClient?.Dispose();
             webClient = null;
+            completionList.Clear();
         }
 
         if (ReferenceEquals(instance, this))
         {
             instance = null;
+        }
+
+        // The queue dies with the restart; whoever still waits on one of its commands learns that it ended.
+        var left = commandsOnTheFly.Concat(commandQueue).ToList();
+        commandsOnTheFly.Clear();
+        commandQueue.Clear();
+        foreach (var command in left)
+        {
+            Abandon(command, new CommandFailure(CommandFailureKind.Cancelled));
         }
     }
 
@@ -154,11 +177,12 @@ public sealed class CommunicationEngine : Component, IServerComm
             // Under the lock: an HTTP thread may be appending at this moment.
             lock (_lock)
             {
-                actionList.Clear();
+                completionList.Clear();
             }
 
             Debug.LogWarning(ex.Message);
-            OpenRetryPopup(3002, string.Empty);
+            lastFailure = ex;
+            OpenRetryPopup(3002, FailureNotice.For(ex, CommunicationUi.Localize(FailureNotice.SystemErrorKey)));
         }
     }
 
@@ -167,23 +191,34 @@ public sealed class CommunicationEngine : Component, IServerComm
         if (Engine.Time.RealtimeSinceStartup > timeoutTime)
         {
             timeoutTime = double.MaxValue;
+            lastFailure = new TimeoutException("no answer within the time allowed for a send");
             OpenRetryPopup(3005, CommunicationUi.Localize("NO_CONNECTION"));
             lock (_lock)
             {
-                actionList.Clear();
+                completionList.Clear();
             }
 
             return;
         }
 
+        // The lock is held only to take the list: what the completions run (replies, new commands, popups)
+        // never holds up an HTTP thread, and a completion that arrives meanwhile waits for the next frame.
+        List<CommandCompletion>? batch = null;
         lock (_lock)
         {
-            // A snapshot, so an action that queues another leaves it for the next frame; a throw drops the rest.
-            var batch = actionList.ToArray();
-            actionList.Clear();
-            foreach (var action in batch)
+            if (completionList.Count > 0)
             {
-                action();
+                batch = completionList;
+                completionList = new List<CommandCompletion>();
+            }
+        }
+
+        if (batch is not null)
+        {
+            // A throw ends the loop, so the rest of this frame's completions are dropped with it.
+            foreach (var completion in batch)
+            {
+                OnCompletion(completion);
             }
         }
 
@@ -200,6 +235,7 @@ public sealed class CommunicationEngine : Component, IServerComm
     private void Send(ICommand command)
     {
         currentCommand = command;
+        lastFailure = null;
         var url = new Uri(command.server + command.endPoint, UriKind.Absolute);
         var requestText = command.RequestPayload();
         var eventTime = ServerTime.now.ToString(CultureInfo.InvariantCulture);
@@ -222,6 +258,7 @@ public sealed class CommunicationEngine : Component, IServerComm
         headers.Add(new(PayloadEnvelope.BodyHashHeader, bodyHash));
 
         byte[] body;
+        string? answerKey = null;
         if (plain)
         {
             headers.Add(new(PayloadEnvelope.SignatureHeader, string.Empty));
@@ -233,45 +270,38 @@ public sealed class CommunicationEngine : Component, IServerComm
             var signature = HuxP.sign(PayloadEnvelope.SignatureString(command.endPoint, playerId, bodyHash, eventTime)) ?? string.Empty;
             headers.Add(new(PayloadEnvelope.SignatureHeader, signature));
             headers.Add(new(PayloadEnvelope.PayloadTypeHeader, PayloadEnvelope.Encoded.ToString(CultureInfo.InvariantCulture)));
-            body = PayloadEnvelope.Encode(requestText, PayloadKeyProvider.Current(), out var iv);
+            answerKey = PayloadKeyProvider.Current();
+            body = PayloadEnvelope.Encode(requestText, answerKey, out var iv);
             headers.Add(new(PayloadEnvelope.CryptIvHeader, iv));
         }
 
         var allowed = command is DevLog ? masterTimeout : timeout;
         timeoutTime = Engine.Time.RealtimeSinceStartup + allowed;
-        var handle = Transport.Post(new HttpPost(url, headers, body, plain, command), Completed);
+        var handle = Transport.Post(new HttpPost(url, headers, body, plain, command), completion => Completed(completion, plain, answerKey));
         lock (_lock)
         {
             webClient = handle;
         }
     }
 
-    // On the HTTP thread: only the hand-over to the main thread happens here.
-    private void Completed(HttpCompletion completion)
+    // On the HTTP thread: the answer is read into a value here, then handed over under the lock.
+    private void Completed(HttpCompletion completion, bool plain, string? answerKey)
     {
+        var read = completion.UserToken is ICommand command ? CommandCompletion.Read(command, completion, plain, answerKey) : null;
         lock (_lock)
         {
             webClient = null;
-        }
-
-        AddAction(() => OnCompletion(completion));
-    }
-
-    private void AddAction(Action action)
-    {
-        lock (_lock)
-        {
-            actionList.Add(action);
+            if (read is not null)
+            {
+                completionList.Add(read);
+            }
         }
     }
 
-    private void OnCompletion(HttpCompletion completion)
+    private void OnCompletion(CommandCompletion completion)
     {
         timeoutTime = double.MaxValue;
-        if (completion.UserToken is not ICommand command)
-        {
-            return;
-        }
+        var command = completion.Command;
 
         // A command dropped by the popup's pass (or cancelled) may still answer late; it is over.
         if (!commandsOnTheFly.Contains(command))
@@ -285,13 +315,11 @@ public sealed class CommunicationEngine : Component, IServerComm
             return;
         }
 
-        var payload = command is IPlainCommand
-            ? Encoding.UTF8.GetString(completion.Body)
-            : Decode(completion.Body, completion.Headers);
-        Dispatch(command, payload, command.RequestPayload());
+        completion.ThrowIfUnreadable();
+        Dispatch(command, completion.Payload ?? string.Empty, command.RequestPayload());
     }
 
-    private bool CompletionCheck(ICommand command, HttpCompletion completion)
+    private bool CompletionCheck(ICommand command, CommandCompletion completion)
     {
         lastWebException = null;
         if (completion.Cancelled)
@@ -300,7 +328,7 @@ public sealed class CommunicationEngine : Component, IServerComm
             return false;
         }
 
-        if (completion.Error is not { } error)
+        if (completion.Failure is not { } error)
         {
             return true;
         }
@@ -312,33 +340,13 @@ public sealed class CommunicationEngine : Component, IServerComm
             Debug.LogWarning("StatusCode = " + error.StatusName + ", ContentLength = " + error.ContentLength.ToString(CultureInfo.InvariantCulture));
             if (status is 400 or 500)
             {
-                var payload = error.ContentLength > 0 ? Decode(error.Body, error.Headers) : "UNKNOWN ERROR";
-                command.OnReceiveFailed(payload, error);
+                completion.ThrowIfUnreadable();
+                command.OnReceiveFailed(completion.FailurePayload ?? CommandCompletion.UnknownError, error);
             }
         }
 
         Retry(command);
         return false;
-    }
-
-    private static string Decode(byte[] body, IReadOnlyDictionary<string, string> headers)
-    {
-        var type = Header(headers, PayloadEnvelope.PayloadTypeHeader);
-        var iv = Header(headers, PayloadEnvelope.CryptIvHeader);
-        return PayloadEnvelope.Decode(body, type, iv, PayloadKeyProvider.Current);
-    }
-
-    private static string? Header(IReadOnlyDictionary<string, string> headers, string name)
-    {
-        foreach (var (key, value) in headers)
-        {
-            if (key.Equals(name, StringComparison.OrdinalIgnoreCase))
-            {
-                return value;
-            }
-        }
-
-        return null;
     }
 
     private void Dispatch(ICommand command, string payload, string requestText)
@@ -394,7 +402,9 @@ public sealed class CommunicationEngine : Component, IServerComm
         Send(command);
     }
 
-    private void OpenRetryPopup(int code, string message)
+    private void OpenRetryPopup(int code, string message) => OpenRetryPopup(code, new FailureNotice(message, false, 0f));
+
+    private void OpenRetryPopup(int code, FailureNotice notice)
     {
         if (!readyForErrorPopup)
         {
@@ -402,7 +412,41 @@ public sealed class CommunicationEngine : Component, IServerComm
         }
 
         readyForErrorPopup = false;
-        CommunicationUi.ShowNetworkError(code, message, PopupRetry, PopupReboot, PopupPass);
+        var serial = ++popupSerial;
+        if (notice.Delay > 0f || notice.AutoClose)
+        {
+            StartRoutine(ShowRetryPopup(code, notice, serial));
+        }
+        else
+        {
+            CommunicationUi.ShowNetworkError(code, notice.Message, PopupRetry, PopupReboot, PopupPass);
+        }
+    }
+
+    // The delay and the self-closing of a failure's own popup are counted in real time, like the time-out.
+    private IEnumerator ShowRetryPopup(int code, FailureNotice notice, int serial)
+    {
+        if (notice.Delay > 0f)
+        {
+            yield return new WaitForSecondsRealtime(notice.Delay);
+        }
+
+        CommunicationUi.ShowNetworkError(code, notice.Message, PopupRetry, PopupReboot, PopupPass);
+        if (!notice.AutoClose)
+        {
+            yield break;
+        }
+
+        yield return new WaitForSecondsRealtime(FailureNotice.AutoCloseSeconds);
+        if (readyForErrorPopup || serial != popupSerial)
+        {
+            // The player answered it first.
+            yield break;
+        }
+
+        // Closing by itself is a pass: an exception that asks for it does not hold the queue up.
+        CommunicationUi.CloseNetworkError(code);
+        PopupPass();
     }
 
     private void PopupRetry()
@@ -420,8 +464,9 @@ public sealed class CommunicationEngine : Component, IServerComm
     }
 
     /// <summary>
-    /// Pass gives the command in flight up: its request is cancelled, its reply never runs, and the queue
-    /// goes on with the next command, so a passed error cannot block every later command.
+    /// Pass gives the command in flight up: its request is cancelled, its reply never runs, its result ends
+    /// with the last failure, and the queue goes on with the next command, so a passed error cannot block
+    /// every later command.
     /// </summary>
     private void PopupPass()
     {
@@ -436,10 +481,13 @@ public sealed class CommunicationEngine : Component, IServerComm
 
             timeoutTime = double.MaxValue;
             Debug.LogWarning("gave up " + command.endPoint + " after a network error");
+            Abandon(command, new CommandFailure(CommandFailureKind.GivenUp, lastFailure, lastWebException));
         }
 
         currentCommand = null;
     }
+
+    private static void Abandon(ICommand command, CommandFailure failure) => (command as IAbandonableCommand)?.Abandon(failure);
 
     private static string DeviceDescription() =>
         Environment.OSVersion.VersionString + "::::" + DeviceInfo.deviceModel + "::" + Environment.MachineName;

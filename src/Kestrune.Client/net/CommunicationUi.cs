@@ -5,7 +5,7 @@ namespace Kestrune.Net;
 
 /// <summary>
 /// What the queue and the commands show or ask of the rest of the game: localized texts, the network error
-/// popup, the maintenance notice, the restart and the player's currencies. The popups, the restart and the
+/// popup and its closing, the maintenance notice, the restart and the player's currencies. The popups, the restart and the
 /// player live above this floor; the game puts its own in place at start-up with <see cref="Connect"/>, and
 /// until then a popup is only logged. Tests put recorders in place and reset them after; a later
 /// <see cref="Connect"/> keeps a recorder in place.
@@ -13,10 +13,12 @@ namespace Kestrune.Net;
 public static class CommunicationUi
 {
     private static NetworkErrorPopup connectedNetworkError = UnconnectedNetworkError;
+    private static Action<int> connectedCloseNetworkError = _ => { };
     private static Action<string, string, Action> connectedMaintenance = UnconnectedMaintenance;
     private static Action connectedRestart = () => { };
     private static Func<(int Hc, int Sc, int Gc)> connectedCurrencies = () => (0, 0, 0);
     private static NetworkErrorPopup? networkError;
+    private static Action<int>? closeNetworkError;
     private static Action<string, string, Action>? maintenance;
     private static Action? restart;
     private static Func<(int Hc, int Sc, int Gc)>? currencies;
@@ -30,6 +32,13 @@ public static class CommunicationUi
     {
         get => networkError ?? connectedNetworkError;
         set => networkError = value;
+    }
+
+    /// <summary>Closes the open network error popup of a code without running any of its actions.</summary>
+    public static Action<int> CloseNetworkError
+    {
+        get => closeNetworkError ?? connectedCloseNetworkError;
+        set => closeNetworkError = value;
     }
 
     /// <summary>(title, message, ok) of the maintenance notice.</summary>
@@ -56,11 +65,13 @@ public static class CommunicationUi
     /// <summary>The game's own popups, restart and player: what each member answers unless a test replaced it.</summary>
     public static void Connect(
         NetworkErrorPopup showNetworkError,
+        Action<int> closeNetworkErrorPopup,
         Action<string, string, Action> showMaintenance,
         Action restartGame,
         Func<(int Hc, int Sc, int Gc)> playerCurrencies)
     {
         connectedNetworkError = showNetworkError ?? throw new ArgumentNullException(nameof(showNetworkError));
+        connectedCloseNetworkError = closeNetworkErrorPopup ?? throw new ArgumentNullException(nameof(closeNetworkErrorPopup));
         connectedMaintenance = showMaintenance ?? throw new ArgumentNullException(nameof(showMaintenance));
         connectedRestart = restartGame ?? throw new ArgumentNullException(nameof(restartGame));
         connectedCurrencies = playerCurrencies ?? throw new ArgumentNullException(nameof(playerCurrencies));
@@ -71,6 +82,7 @@ public static class CommunicationUi
     {
         Localize = MasterText.Localize;
         networkError = null;
+        closeNetworkError = null;
         maintenance = null;
         restart = null;
         currencies = null;

@@ -6,7 +6,8 @@ namespace Kestrune.Net;
 
 /// <summary>
 /// The one source of the payload key: the last 16 characters of the game-service library's device UUID,
-/// asked anew for every send and every answer and never stored or logged.
+/// asked anew on the main thread for every send and never stored or logged; a send's answer is read with
+/// the key its request was encoded with, on the HTTP thread that received it.
 /// </summary>
 public static class PayloadKeyProvider
 {

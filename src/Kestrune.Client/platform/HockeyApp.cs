@@ -24,11 +24,20 @@ public sealed class HockeyApp : Component
     [ThreadStatic]
     private static bool handling;
 
+    [ThreadStatic]
+    private static Exception? reporting;
+
     private string secret = string.Empty;
     private CrashReportStore? store;
 
     /// <summary>(log text, stack trace, log type: 0 error, 1 assertion, 2 warning, 3 log, 4 exception).</summary>
     public static event Action<string, string, int>? onCrash;
+
+    /// <summary>
+    /// The exception whose report <see cref="onCrash"/> is raising, read by its handlers on the same thread
+    /// (the event itself carries texts only); none outside that call.
+    /// </summary>
+    public static Exception? ReportingException => reporting;
 
     public string appID { get; private set; } = string.Empty;
 
@@ -98,11 +107,13 @@ public sealed class HockeyApp : Component
         try
         {
             reporter.Write(exception);
+            reporting = exception;
             Raise(exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? string.Empty);
             return true;
         }
         finally
         {
+            reporting = null;
             handling = false;
         }
     }

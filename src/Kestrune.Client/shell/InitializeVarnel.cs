@@ -76,7 +76,7 @@ public sealed class InitializeVarnel
     // An unreachable server never answers here: the queue shows its own popup with retry and restart meanwhile.
     private void StateWaitCheckServerStatus()
     {
-        if (maintenanceGet?.response is not { } answer)
+        if (!Answered(maintenanceGet?.Result, "MaintenanceGet", out var answer))
         {
             return;
         }
@@ -201,7 +201,7 @@ public sealed class InitializeVarnel
 
     private void StatePlayerDiagnosticWait()
     {
-        if (diagnostic?.response is not { } answer)
+        if (!Answered(diagnostic?.Result, "PlayerDiagnostic", out var answer))
         {
             return;
         }
@@ -213,6 +213,35 @@ public sealed class InitializeVarnel
         }
 
         machine.SwitchTo(StateDone);
+    }
+
+    /// <summary>
+    /// True with the answer once the command's result holds one. A maintenance notice is up and its OK
+    /// restarts, so the wait goes on; a command given up or cancelled ends the sequence with an error.
+    /// </summary>
+    private bool Answered<RES>(CommandResult<RES>? result, string name, out RES answer)
+        where RES : ResponseBase
+    {
+        answer = null!;
+        if (result is not { IsDone: true })
+        {
+            return false;
+        }
+
+        if (result.Response is { } response)
+        {
+            answer = response;
+            return true;
+        }
+
+        if (result.Failure is { Kind: not CommandFailureKind.UnderMaintenance } failure)
+        {
+            Debug.LogWarning(name + ": " + failure.Kind);
+            AnErrorOccured = true;
+            machine.SwitchTo(StateDone);
+        }
+
+        return false;
     }
 
     private void StateDone()

@@ -199,7 +199,10 @@ public sealed class KestruneMain : GameMain
 
     /// <summary>
     /// A crash report: only an unhandled exception (log type 4) opens the system error popup; reports of
-    /// other log types are kept by the reporter but not shown. The popup opens on the main thread.
+    /// other log types are kept by the reporter but not shown. The popup opens on the main thread. For a
+    /// <see cref="KestruneException"/> it shows the exception's own text, opens after its delay and, when the
+    /// exception asks for it, closes by itself and restarts as its one button would; any other crash shows
+    /// no detail.
     /// </summary>
     public void OnCrashReport(string logString, string stackTrace, int type)
     {
@@ -208,16 +211,41 @@ public sealed class KestruneMain : GameMain
             return;
         }
 
+        var notice = Kestrune.Bindings.HockeyApp.ReportingException is { } crash
+            ? Net.FailureNotice.For(crash, string.Empty)
+            : new Net.FailureNotice(string.Empty, false, 0f);
         Debug.AddForegroundAction(() =>
         {
             if (Kestrune.Engine.Core.EngineObject.Exists(this))
             {
-                ErrorPopup.Show(ErrorPopup.ErrorType.System, 1001, string.Empty, () => { }, RebootAction, () => { });
+                StartRoutine(ShowCrashPopup(notice));
             }
         });
     }
 
     protected override void OnCrash(string logString, string stackTrace, int type) => OnCrashReport(logString, stackTrace, type);
+
+    // Counted in real time, so a paused game (time scale 0) still shows and closes it.
+    private System.Collections.IEnumerator ShowCrashPopup(Net.FailureNotice notice)
+    {
+        if (notice.Delay > 0f)
+        {
+            yield return new Kestrune.Engine.Routines.WaitForSecondsRealtime(notice.Delay);
+        }
+
+        var popup = ErrorPopup.Show(ErrorPopup.ErrorType.System, 1001, notice.Message, () => { }, RebootAction, () => { });
+        if (popup is null || !notice.AutoClose)
+        {
+            yield break;
+        }
+
+        yield return new Kestrune.Engine.Routines.WaitForSecondsRealtime(Net.FailureNotice.AutoCloseSeconds);
+        if (Kestrune.Engine.Core.EngineObject.Exists(popup))
+        {
+            popup.Close();
+            RebootAction();
+        }
+    }
 
     protected override void OnApplicationQuit()
     {

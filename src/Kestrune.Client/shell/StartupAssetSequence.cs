@@ -24,8 +24,8 @@ public sealed class StartupAssetSequence
 
     private InitializeVarnel? signIn;
     private MetaAll? meta;
-    // The home answer as the command read it, so the player model does not parse its text a second time.
-    private HomeGetResponse? playerData;
+    // Its result holds the home answer as the command read it, so the player model does not parse it again.
+    private HomeGet? home;
     private bool playerLoaded;
     private Step step;
 
@@ -133,7 +133,8 @@ public sealed class StartupAssetSequence
                 step = Step.WaitMeta;
                 break;
             case Step.WaitMeta:
-                if (meta?.response is not { } answer)
+                // The first answer counts, even one the queue goes on resending.
+                if (!Answered(meta?.Result, out var answer))
                 {
                     return;
                 }
@@ -182,8 +183,7 @@ public sealed class StartupAssetSequence
                 {
                     Debug.LogInfo("start-up: master data, {0} tables", master.tables.Count);
                     Percent = 100;
-                    var home = new HomeGet();
-                    home.onReceiveResponse = answer => playerData = answer;
+                    home = new HomeGet();
                     CommunicationEngine.GetInstance().AddCommand(home);
                     started.LoadStartupAssets((current, max, percent) =>
                     {
@@ -196,8 +196,16 @@ public sealed class StartupAssetSequence
 
                 break;
             case Step.WaitStartupAssets:
-                if (!playerLoaded && playerData is not null && MasterManager.Instance is { ready: true })
+                if (!playerLoaded && MasterManager.Instance is { ready: true } && Answered(home?.Result, out var playerData))
                 {
+                    if (!playerData.success)
+                    {
+                        // A mismatch or an outdated app: the queue's handlers have opened their popups, which restart or quit.
+                        Debug.LogWarning("the start-up stops: home answer " + playerData.error);
+                        step = Step.WaitRestart;
+                        return;
+                    }
+
                     GameDataManager.Load(playerData);
                     playerLoaded = true;
                     Debug.LogInfo("start-up: player state loaded");
@@ -213,6 +221,38 @@ public sealed class StartupAssetSequence
 
                 break;
         }
+    }
+
+    /// <summary>
+    /// True with the answer once the command's result holds one. Maintenance shows its own notice, whose OK
+    /// restarts, so the sequence waits for that; a command given up or cancelled leaves nothing to start on.
+    /// </summary>
+    private bool Answered<RES>(CommandResult<RES>? result, out RES answer)
+        where RES : ResponseBase
+    {
+        answer = null!;
+        if (result is not { IsDone: true })
+        {
+            return false;
+        }
+
+        if (result.Response is { } response)
+        {
+            answer = response;
+            return true;
+        }
+
+        if (result.Failure is { Kind: CommandFailureKind.UnderMaintenance })
+        {
+            step = Step.WaitRestart;
+        }
+        else
+        {
+            Debug.LogWarning("the start-up stops: a command ended without an answer (" + result.Failure?.Kind + ")");
+            step = Step.Failed;
+        }
+
+        return false;
     }
 
     /// <summary>Maintenance or an error in the game-service start-up: one message whose OK restarts, which starts again.</summary>

@@ -146,16 +146,18 @@ public sealed class CommunicationEngineTests : IDisposable
     [InlineData(500, "{\"error\":4}", "HTTP_AUTH_FAILED_TIME_NOT_SYNCED")]
     [InlineData(400, "{\"error\":3}", "HTTP_AUTH_FAILED")]
     [InlineData(500, "not json", "DISCONNECTED")]
-    public void Http_400_and_500_end_in_popup_3002_with_the_reason_in_the_log(int status, string body, string reason)
+    public void Http_400_and_500_end_in_popup_3002_with_the_reason_after_two_seconds_and_in_the_log(int status, string body, string reason)
     {
         using var log = new LogCapture();
         q.Engine.AddCommand(new GetServerTime());
         q.Step();
         q.Transport.Last.HttpError(status, body);
         q.Step();
-        q.Wait(2);
+        q.Wait(1.9);
+        Assert.Empty(q.Popups);
+        q.Wait(0.1);
 
-        Assert.Equal((3002, string.Empty), (Assert.Single(q.Popups).Code, q.Popups[0].Message));
+        Assert.Equal((3002, reason), (Assert.Single(q.Popups).Code, q.Popups[0].Message));
         Assert.Single(q.Transport.Posts);
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith(reason + "/", StringComparison.Ordinal));
     }

@@ -31,9 +31,10 @@ public sealed class CommunicationUiTests : IDisposable
         seen.Clear();
         CommunicationUi.ResetToDefaults();
         CommunicationUi.ShowNetworkError(3005, "m", () => { }, () => { }, () => { });
+        CommunicationUi.CloseNetworkError(3005);
         CommunicationUi.Restart();
         Assert.Equal((1, 2, 3), CommunicationUi.PlayerCurrencies());
-        Assert.Equal(new[] { "game popup 3005", "game restart" }, seen);
+        Assert.Equal(new[] { "game popup 3005", "game close 3005", "game restart" }, seen);
     }
 
     [Fact]
@@ -49,6 +50,7 @@ public sealed class CommunicationUiTests : IDisposable
 
     private void Connect(string who) => CommunicationUi.Connect(
         (code, _, _, _, _) => seen.Add(who + " popup " + code),
+        code => seen.Add(who + " close " + code),
         (_, _, _) => seen.Add(who + " maintenance"),
         () => seen.Add(who + " restart"),
         () => (1, 2, 3));

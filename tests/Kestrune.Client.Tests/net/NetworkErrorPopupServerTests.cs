@@ -21,6 +21,7 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
     private readonly LocalServer server;
     private readonly RecordingTransport transport = new(HttpTransport.Shared);
     private readonly CommunicationEngine engine;
+    private readonly Func<string> savedUuid = PayloadKeyProvider.DeviceUuid;
     private int restarts;
 
     public NetworkErrorPopupServerTests()
@@ -36,6 +37,8 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
     public void Dispose()
     {
         CommunicationEngine.DestroyInstance();
+        CommunicationEngine.APIRoot = null;
+        PayloadKeyProvider.DeviceUuid = savedUuid;
         CommunicationUi.ResetToDefaults();
         BuildSettings.Current = savedSettings;
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -80,9 +83,48 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void A_reply_that_fails_without_a_text_of_its_own_shows_the_system_error_text()
+    {
+        using var log = new MasterLogCapture();
+        engine.AddCommand(new MaintenanceGet { onReceiveResponse = _ => throw new InvalidOperationException("a fault in the reply") });
+
+        StepUntil(() => Popup("N00006") is not null);
+
+        Assert.Equal("The server's answer could not be handled.\nA system error occurred in the game.\nRetry, or restart the game.\n(3002)", Popup("N00006")!.Message);
+        Assert.Contains(log.Drain().Warnings, w => w == "a fault in the reply");
+    }
+
+    [Fact]
+    public void A_request_the_server_refuses_shows_the_refusals_own_text_two_seconds_later()
+    {
+        using var log = new MasterLogCapture();
+        var meta = new MetaAll();
+        engine.AddCommand(meta);
+        StepUntil(() => meta.Result.IsDone);
+        CommunicationEngine.APIRoot = meta.Result.Response!.www + "/";
+        PayloadKeyProvider.DeviceUuid = () => "device-0123456789abcdef";
+
+        // No player is signed in, so the server answers HTTP 400 with the code of a failed authentication.
+        var time = new GetServerTime();
+        engine.AddCommand(time);
+        StepUntil(() => !engine.ReadyForErrorPopup);
+        world.World.Clock.Advance(1.9);
+        world.World.Step();
+        Assert.Null(Popup("N00006"));
+
+        world.World.Clock.Advance(0.2);
+        world.World.Steps(2);
+
+        Assert.Equal(ErrorPopup.BuildMessage(MasterText.Localize("error_msg_network_unexpected"), MasterText.Localize("HTTP_AUTH_FAILED"), 3002), Popup("N00006")!.Message);
+        Assert.StartsWith("The server's answer could not be handled.\nThe server could not confirm this device.", Popup("N00006")!.Message, StringComparison.Ordinal);
+        Assert.False(time.Result.IsDone);
+        Assert.DoesNotContain(log.Drain().Warnings, w => w.StartsWith("no text for", StringComparison.Ordinal));
+    }
+
     private static int RetryCount(string body) => JsonDocument.Parse(body).RootElement.GetProperty("retryCount").GetInt32();
 
-    private ErrorPopup? Popup() => world.Views.GetView(ErrorPopup.ViewName, "N00002") as ErrorPopup;
+    private ErrorPopup? Popup(string displayCode = "N00002") => world.Views.GetView(ErrorPopup.ViewName, displayCode) as ErrorPopup;
 
     // The request goes over real sockets; each frame is 1/60 s of the virtual clock, so this stays far below the time-out.
     private void StepUntil(Func<bool> done)

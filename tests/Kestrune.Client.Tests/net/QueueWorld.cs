@@ -19,6 +19,7 @@ internal sealed class QueueWorld : IDisposable
         // The queue's tests name the texts by key; the text table has its own tests.
         CommunicationUi.Localize = key => key;
         CommunicationUi.ShowNetworkError = (code, message, retry, reboot, pass) => Popups.Add(new Popup(code, message, retry, reboot, pass));
+        CommunicationUi.CloseNetworkError = Closed.Add;
         CommunicationUi.ShowMaintenance = (title, message, ok) => Maintenance.Add((title, message));
         Engine = (CommunicationEngine)CommunicationEngine.GetInstance();
         Engine.Transport = Transport;
@@ -38,6 +39,9 @@ internal sealed class QueueWorld : IDisposable
     public List<Popup> Popups { get; } = new();
 
     public List<(string Title, string Message)> Maintenance { get; } = new();
+
+    /// <summary>The codes of the network popups the queue closed by itself.</summary>
+    public List<int> Closed { get; } = new();
 
     public void Step(int frames = 1) => World.Steps(frames);
 

@@ -146,6 +146,36 @@ public sealed class KestruneMainTests : IDisposable
         }
     }
 
+    // (delay in seconds, whether the popup closes by itself)
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1.5f, false)]
+    [InlineData(0f, true)]
+    [InlineData(1f, true)]
+    public void AnUnhandledProgramExceptionShowsItsTextAfterItsDelayAndClosesByItselfIntoARestartOnlyWhenItSaysSo(float delay, bool autoClose)
+    {
+        var root = Root;
+        Assert.True(HockeyApp.HandleException(new KestruneException("The sign-in failed.", "code 7", autoClose, delay)));
+        world.Steps(2);
+        if (delay > 0f)
+        {
+            world.Steps((int)(delay * 60) - 20);
+            Assert.Null(world.Engine.FindObjectOfType<ErrorPopup>());
+            world.Steps(30);
+        }
+
+        var popup = world.Engine.FindObjectOfType<ErrorPopup>();
+        Assert.NotNull(popup);
+        Assert.Equal("F00002", popup.DisplayCode);
+        Assert.Equal(ErrorPopup.BuildMessage(MasterText.Localize("error_msg_unexpected"), "The sign-in failed.", 1001), popup.Message);
+        world.Steps((int)(Kestrune.Net.FailureNotice.AutoCloseSeconds * 60) - 30);
+        Assert.True(Kestrune.Engine.Core.EngineObject.Exists(popup));
+
+        world.Steps(40);
+        Assert.Equal(!autoClose, Kestrune.Engine.Core.EngineObject.Exists(popup));
+        Assert.Equal(autoClose, root.RestartingState != RESTARTING_STATE.NONE);
+    }
+
     [Fact]
     public void TheForcedUpdateFallsBackToTheGeneralTextsAndItsButtonLeavesForTheStore()
     {

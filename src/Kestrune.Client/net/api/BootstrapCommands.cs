@@ -17,7 +17,9 @@ public class MetaAll : CommandBase<MetaAll.Request, MetaAll.Response>, IPlainCom
 
     public override string server => BuildVersion.ServerRoot;
 
-    // The start-up flow polls the response instead.
+    protected override bool resultTakesFirstAnswer => true;
+
+    // The start-up waits for the command's result instead.
     public override void OnReceiveResponse(Response response)
     {
     }
@@ -35,6 +37,8 @@ public class MaintenanceGet : CommandBase<MaintenanceGet.Request, MaintenanceGet
 {
     public override string server => BuildVersion.ServerRoot;
 
+    protected override bool resultTakesFirstAnswer => true;
+
     public sealed class Request : MaintenanceGetRequest
     {
     }
@@ -47,6 +51,8 @@ public class MaintenanceGet : CommandBase<MaintenanceGet.Request, MaintenanceGet
 public class PlayerDiagnostic : CommandBase<PlayerDiagnostic.Request, PlayerDiagnostic.Response>, IPlainCommand
 {
     public override string server => BuildVersion.ServerRoot;
+
+    protected override bool resultTakesFirstAnswer => true;
 
     public sealed class Request : PlayerDiagnosticRequest
     {

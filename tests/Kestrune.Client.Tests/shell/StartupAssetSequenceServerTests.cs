@@ -1,0 +1,89 @@
+using Kestrune.Assets;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Server;
+using Kestrune.Shell;
+using Kestrune.Support;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.Shell;
+
+// The start-up's bootstrap step over real HTTP against the real local server, waiting on the command's result.
+[Collection(ProcessWideCollection.Name)]
+public sealed class StartupAssetSequenceServerTests : IDisposable
+{
+    private readonly BuildSettings savedSettings = BuildSettings.Current;
+    private readonly int savedPlayerId = KestruneConstants.CachedPlayerId;
+    private readonly LocalServer server;
+    private readonly ShellWorld world;
+
+    public StartupAssetSequenceServerTests()
+    {
+        server = LocalServer.StartAsync(new LocalServerOptions()).GetAwaiter().GetResult();
+        BuildSettings.Current = savedSettings.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
+        // Signed in earlier in this process, so the sequence goes straight to the bootstrap request.
+        KestruneConstants.CachedPlayerId = 42;
+        world = new ShellWorld(extra: _ => new SceneObject("AssetLoader").AddComponent<AssetLoader>());
+        Kestrune.Client.Tests.Master.MasterFixture.DropTexts();
+        CommunicationEngine.APIRoot = null;
+    }
+
+    public void Dispose()
+    {
+        CommunicationEngine.DestroyInstance();
+        CommunicationEngine.APIRoot = null;
+        world.Dispose();
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        BuildSettings.Current = savedSettings;
+        KestruneConstants.CachedPlayerId = savedPlayerId;
+    }
+
+    [Fact]
+    public void The_bootstrap_answer_sets_the_api_root_and_brings_the_loader_up_on_the_content_root()
+    {
+        var startup = new StartupAssetSequence();
+
+        Run(startup, () => CommunicationEngine.APIRoot is not null);
+
+        Assert.Equal(new Uri(server.BaseAddress, "api/").ToString(), CommunicationEngine.APIRoot);
+        Assert.StartsWith(server.CdnRoot.ToString().TrimEnd('/'), AssetLoader.Instance!.cdn, StringComparison.Ordinal);
+        Assert.Equal(3, startup.Status);
+        Assert.False(startup.Failed);
+        Assert.Null(world.Engine.FindObjectOfType<PopupController>());
+    }
+
+    [Fact]
+    public void A_bootstrap_in_maintenance_shows_the_notice_and_the_start_up_waits_for_its_restart()
+    {
+        server.Maintenance.TurnOn("closed for now", "closed for now", 0, int.MaxValue);
+        var startup = new StartupAssetSequence();
+
+        Run(startup, () => world.Engine.FindObjectOfType<PopupController>() is not null);
+        for (var i = 0; i < 30; i++)
+        {
+            startup.Update();
+            world.World.Step();
+        }
+
+        var notice = world.Engine.FindObjectOfType<PopupController>()!;
+        Assert.Equal((MasterText.Localize("server_1_title"), "closed for now"), (notice.Title, notice.Message));
+        Assert.False(startup.Done || startup.Failed);
+        Assert.Equal(2, startup.Status);
+        Assert.Null(CommunicationEngine.APIRoot);
+    }
+
+    // Real sockets: each frame is 1/60 s of the virtual clock, so this stays far below the queue's time-out.
+    private void Run(StartupAssetSequence startup, Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        for (var frame = 0; !done(); frame++)
+        {
+            Assert.True(DateTime.UtcNow < deadline && frame < 1500, "the start-up did not get there: " + startup.Describe());
+            Thread.Sleep(2);
+            startup.Update();
+            world.World.Step();
+        }
+    }
+}
