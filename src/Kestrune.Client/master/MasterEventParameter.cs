@@ -1,5 +1,4 @@
 using Kestrune.Net;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Master;

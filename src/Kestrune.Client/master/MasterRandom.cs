@@ -1,15 +1,19 @@
+using Kestrune.Support;
+
 namespace Kestrune.Master;
 
-/// <summary>The random draws of the master finders, from one generator that tests can seed.</summary>
+/// <summary>
+/// The random draws of the master finders, from one generator per engine that tests can seed. Where no engine
+/// runs, the draws come from the process's shared generator.
+/// </summary>
 public static class MasterRandom
 {
-    private static Random random = new();
-
-    /// <summary>Starts the draws anew from a seed, so a run can be repeated.</summary>
-    public static void Seed(int seed) => random = new Random(seed);
+    /// <summary>Starts the running engine's draws anew from a seed, so a run can be repeated.</summary>
+    public static void Seed(int seed) => EngineServices.State<Draws>().Generator = new Random(seed);
 
     /// <summary>A uniform integer from <paramref name="minInclusive"/> up to, not including, <paramref name="maxExclusive"/>.</summary>
-    public static int Range(int minInclusive, int maxExclusive) => random.Next(minInclusive, maxExclusive);
+    public static int Range(int minInclusive, int maxExclusive) =>
+        (EngineServices.CurrentOrNull?.GetOrCreate<Draws>().Generator ?? Random.Shared).Next(minInclusive, maxExclusive);
 
     /// <summary>A uniformly chosen element, or none from an empty list.</summary>
     public static T? Pick<T>(IReadOnlyList<T> items)
@@ -24,5 +28,11 @@ public static class MasterRandom
             var j = Range(0, i + 1);
             (items[i], items[j]) = (items[j], items[i]);
         }
+    }
+
+    // A generator is not safe across threads; each engine draws from its own on its main thread.
+    private sealed class Draws
+    {
+        public Random Generator { get; set; } = new();
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Net;

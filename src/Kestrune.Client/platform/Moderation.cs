@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kestrune.Support;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>Checks a text players write for others against the keyword filter before it is sent.</summary>
 public sealed class Moderation

@@ -1,6 +1,6 @@
 using Kestrune.Support;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>
 /// Where the bindings get their player-facing texts by key. The game's text table plugs itself in here;

@@ -1,5 +1,5 @@
+using Kestrune.Bindings;
 using Kestrune.Engine.Core;
-using Kestrune.Platform;
 using Kestrune.Support;
 
 namespace Kestrune.Shell;
@@ -12,6 +12,7 @@ namespace Kestrune.Shell;
 public abstract class GameMain : Component
 {
     public const string UtilitiesObjectName = "Utilities";
+
 
     internal RESTARTING_STATE restartingState = RESTARTING_STATE.NONE;
 
@@ -149,7 +150,8 @@ public abstract class GameMain : Component
             return;
         }
 
-        utilities.AddComponent<Debug>();
+        ForwardCrashReports();
+        utilities.AddComponent<Debug>().startAction = () => HockeyApp.Create();
         crashHandler ??= OnCrash;
         Debug.onCrash += crashHandler;
         crashSubscribed = true;
@@ -202,6 +204,21 @@ public abstract class GameMain : Component
 
     internal void RunOnRestart() => OnRestart();
 
+    /// <summary>
+    /// Connects the crash reporter's event to the logging facade's, once for the engine, since both belong to it
+    /// and outlive this root across restarts. The report may come on any thread, so it names the engine.
+    /// </summary>
+    private void ForwardCrashReports()
+    {
+        var forwarded = Engine.Services.GetOrCreate<CrashForwarding>();
+        if (!forwarded.Done)
+        {
+            forwarded.Done = true;
+            var engine = Engine;
+            HockeyApp.onCrash += (log, stack, type) => Debug.RaiseCrash(engine, log, stack, type);
+        }
+    }
+
     private void UnsubscribeCrash()
     {
         if (crashSubscribed)
@@ -222,6 +239,11 @@ public abstract class GameMain : Component
         }
 
         return null;
+    }
+
+    private sealed class CrashForwarding
+    {
+        public bool Done { get; set; }
     }
 
     /// <summary>What outlives the root component in one engine: the quit flag and the server-requested restart.</summary>

@@ -1,4 +1,3 @@
-using Kestrune.Field;
 using Kestrune.Support;
 
 namespace Kestrune.Sound;

@@ -1,5 +1,4 @@
 using Kestrune.Engine.Core;
-using Kestrune.Field;
 using Kestrune.Support;
 
 namespace Kestrune.Sound;

@@ -4,6 +4,8 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
+// One test replaces the floors' backup-attribute wiring, which is the process's.
+[Collection(ProcessWideCollection.Name)]
 public class FileUtilityFileTests : IDisposable
 {
     private readonly ClientWorld world = new();
@@ -23,6 +25,37 @@ public class FileUtilityFileTests : IDisposable
         FileUtility.WriteText("ext://note.txt", "x");
         Assert.Equal("x", FileUtility.ReadText("ext://note.txt"));
         Assert.Equal(new[] { Local("note.txt") }, Directory.GetFiles(world.DataPath, "note*"));
+    }
+
+    [Fact]
+    public void ACreatedFolderIsHandedToTheBackupMarkByItsResolvedPath()
+    {
+        var saved = FileUtility.addSkipBackupAttribute;
+        var marked = new List<string>();
+        FileUtility.addSkipBackupAttribute = path =>
+        {
+            lock (marked)
+            {
+                marked.Add(path);
+            }
+
+            return true;
+        };
+        try
+        {
+            FileUtility.CreateDirectory("ext://save/slots");
+            Assert.Throws<ArgumentException>(() => FileUtility.CreateDirectory("res://Made"));
+        }
+        finally
+        {
+            FileUtility.addSkipBackupAttribute = saved;
+        }
+
+        // Other tests may create folders meanwhile; only this world's count.
+        lock (marked)
+        {
+            Assert.Equal(new[] { Local("save", "slots") }, marked.Where(p => p.StartsWith(world.DataPath, StringComparison.Ordinal)));
+        }
     }
 
     [Fact]

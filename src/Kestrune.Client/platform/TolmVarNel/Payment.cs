@@ -1,7 +1,6 @@
-using Kestrune.Shell;
 using Kestrune.Support;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>
 /// The binding's entry point: every operation goes to the running engine's backend, created on first use. In development builds a line names each operation before and after; arguments are never logged.
