@@ -20,7 +20,16 @@ public class FileUtilityWebTests
     {
         using var server = new HeadServer(head + "Connection: close\r\n\r\n");
 
-        Assert.Equal(exists, FileUtility.WebFileExists(server.Url("movie/op.mp4")));
+        // A check whose half second ran out before its request reached the server tells nothing about the
+        // answer (a machine busy with other tests can take that long to connect): only a check the server
+        // answered counts.
+        var found = false;
+        for (var attempt = 0; attempt < 5 && server.Answered == 0; attempt++)
+        {
+            found = FileUtility.WebFileExists(server.Url("movie/op.mp4"));
+        }
+
+        Assert.Equal(exists, found);
         Assert.StartsWith("HEAD /movie/op.mp4 HTTP/1.1", server.RequestLine());
     }
 
@@ -55,7 +64,7 @@ public class FileUtilityWebTests
     }
 
     /// <summary>
-    /// A loopback server that answers one request with a fixed head, or never answers. It serves on a thread of
+    /// A loopback server that answers each request with a fixed head, or never answers. It serves on a thread of
     /// its own with blocking calls, so a thread pool busy with other tests cannot make it miss the client's half second.
     /// </summary>
     private sealed class HeadServer : IDisposable
@@ -64,6 +73,7 @@ public class FileUtilityWebTests
         private readonly TaskCompletionSource<string> requestLine = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private readonly ManualResetEventSlim stop = new();
         private readonly Thread serving;
+        private int answered;
 
         public HeadServer(string? reply)
         {
@@ -71,6 +81,9 @@ public class FileUtilityWebTests
             serving = new Thread(() => Serve(reply)) { IsBackground = true, Name = "head server" };
             serving.Start();
         }
+
+        /// <summary>Requests answered so far.</summary>
+        public int Answered => Volatile.Read(ref answered);
 
         public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/{path}";
 
@@ -85,6 +98,13 @@ public class FileUtilityWebTests
         }
 
         private void Serve(string? reply)
+        {
+            while (!stop.IsSet && ServeOne(reply))
+            {
+            }
+        }
+
+        private bool ServeOne(string? reply)
         {
             try
             {
@@ -107,15 +127,18 @@ public class FileUtilityWebTests
                 if (reply is null)
                 {
                     stop.Wait();
-                    return;
+                    return false;
                 }
 
                 stream.Write(Encoding.ASCII.GetBytes(reply));
                 stream.Flush();
+                Interlocked.Increment(ref answered);
+                return true;
             }
             catch (Exception ex) when (ex is SocketException or IOException or ObjectDisposedException)
             {
-                // The listener was stopped under a pending accept or read.
+                // The listener was stopped under a pending accept or read, or a client gave up mid-request.
+                return !stop.IsSet;
             }
         }
     }
