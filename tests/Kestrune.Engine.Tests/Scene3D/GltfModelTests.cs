@@ -103,7 +103,7 @@ public class GltfModelTests
 
     [Theory]
     [InlineData(new byte[] { 0x67, 0x6C, 0x54, 0x46, 1, 0, 0, 0, 12, 0, 0, 0 }, "version")]
-    [InlineData(new byte[] { 0x67, 0x6C, 0x54, 0x46, 2, 0, 0, 0, 99, 0, 0, 0 }, "bytes")]
+    [InlineData(new byte[] { 0x67, 0x6C, 0x54, 0x46, 2, 0, 0, 0, 99, 0, 0, 0 }, "length of the file (99)")]
     [InlineData(new byte[] { (byte)'{', (byte)'x' }, "JSON")]
     public void BrokenFilesFailWithTheirReason(byte[] bytes, string reason)
     {
@@ -117,7 +117,8 @@ public class GltfModelTests
         { "child", "nodes[1]" },
         { "sampler", "glTF" },
         { "attributes", "glTF" },
-        { "accessor", "accessors[99]" },
+        { "accessor", "primitives[0] Indices" },
+        { "count", "accessors[7]" },
     };
 
     [Theory]
@@ -138,6 +139,10 @@ public class GltfModelTests
                 break;
             case "attributes":
                 doc["meshes"]![0]!["primitives"]![0]!.AsObject().Remove("attributes");
+                break;
+            case "count":
+                // A count past the bytes behind it must fail before it costs memory.
+                writer.Accessors[7]!["count"] = 5_000_000;
                 break;
             default:
                 doc["meshes"]![0]!["primitives"]![0]!["indices"] = 99;
