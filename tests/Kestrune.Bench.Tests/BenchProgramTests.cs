@@ -22,7 +22,7 @@ public class BenchProgramTests
         var lines = output.ToString().Split('\n');
         var listed = lines.SkipWhile(l => l != "Benchmarks:").Skip(1).TakeWhile(l => l.StartsWith("  ", StringComparison.Ordinal))
             .Select(l => l.Trim().Split(' ')[0]);
-        Assert.Equal(new[] { "frame-step", "ui-layout", "audio-mix", "net-roundtrip", "server-throughput", "scene3d", "master-load", "simulation-step" }, listed);
+        Assert.Equal(new[] { "frame-step", "ui-layout", "audio-mix", "net-roundtrip", "server-throughput", "scene3d", "master-load", "simulation-step", "content-models" }, listed);
         Assert.Contains("  --help, -h       show this text", lines);
     }
 
@@ -30,9 +30,9 @@ public class BenchProgramTests
     {
         { ["--bogus"], "unknown option '--bogus'; run with --help to see the benchmarks and options" },
         { ["-x", "frame-step"], "unknown option '-x'; run with --help to see the benchmarks and options" },
-        { ["bogus"], "unknown benchmark 'bogus'; known: frame-step, ui-layout, audio-mix, net-roundtrip, server-throughput, scene3d, master-load, simulation-step" },
+        { ["bogus"], "unknown benchmark 'bogus'; known: frame-step, ui-layout, audio-mix, net-roundtrip, server-throughput, scene3d, master-load, simulation-step, content-models" },
         // The bad name comes last: nothing before it may run first.
-        { ["frame-step", "audio-mix", "bogus"], "unknown benchmark 'bogus'; known: frame-step, ui-layout, audio-mix, net-roundtrip, server-throughput, scene3d, master-load, simulation-step" },
+        { ["frame-step", "audio-mix", "bogus"], "unknown benchmark 'bogus'; known: frame-step, ui-layout, audio-mix, net-roundtrip, server-throughput, scene3d, master-load, simulation-step, content-models" },
         { ["audio-mix", "--frames"], "unknown option '--frames'; run with --help to see the benchmarks and options" },
     };
 
