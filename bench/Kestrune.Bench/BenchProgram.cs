@@ -1,5 +1,8 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
+using Kestrune.Shared;
 
 namespace Kestrune.Bench;
 
@@ -21,25 +24,17 @@ public static class BenchProgram
         new("content-models", "the whole content/ packed by the content tool, then every model it wrote read by the engine", ContentModelsBenchmark.Run),
     ];
 
-    public static string Usage
+    private static readonly Argument<BenchEntry[]> Chosen = new("BENCHMARK")
     {
-        get
-        {
-            var text = new StringBuilder();
-            text.Append("Usage: Kestrune.Bench [--help] [BENCHMARK ...]\n");
-            text.Append("Runs the named benchmarks in the order given, or all of them, and prints each one's median,\n");
-            text.Append("90th percentile and minimum.\n");
-            text.Append("Benchmarks:\n");
-            foreach (var bench in Benchmarks)
-            {
-                text.Append(CultureInfo.InvariantCulture, $"  {bench.Name,-16} {bench.Description}\n");
-            }
+        Description = "a benchmark to run (all of them when none is named); see the list below",
+        Arity = ArgumentArity.ZeroOrMore,
+        CustomParser = Choose,
+    };
 
-            text.Append("Options:\n");
-            text.Append("  --help, -h       show this text\n");
-            return text.ToString();
-        }
-    }
+    private static readonly RootCommand Command = CreateCommand();
+
+    /// <summary>The generated help: the benchmarks with what each measures, and the options.</summary>
+    public static string Usage { get; } = CommandLineSyntax.HelpText(Command) + BenchmarkList();
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -48,31 +43,21 @@ public static class BenchProgram
         ArgumentNullException.ThrowIfNull(args);
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        if (args.Any(a => a is "--help" or "-h"))
+        var parsed = CommandLineSyntax.Parse(Command, args);
+        if (CommandLineSyntax.HelpRequested(parsed))
         {
             output.Write(Usage);
             return 0;
         }
 
         // Every name is checked before the first benchmark runs, so a typo at the end does not cost a whole run.
-        var chosen = new List<BenchEntry>();
-        foreach (var arg in args.Length == 0 ? Benchmarks.Select(b => b.Name) : args)
+        if (CommandLineSyntax.FirstError(parsed, UnknownOption, UnknownBenchmark) is { } message)
         {
-            if (arg.StartsWith('-'))
-            {
-                error.WriteLine($"unknown option '{arg}'; run with --help to see the benchmarks and options");
-                return UsageExitCode;
-            }
-
-            if (Array.Find(Benchmarks, b => string.Equals(b.Name, arg, StringComparison.OrdinalIgnoreCase)) is not { } bench)
-            {
-                error.WriteLine($"unknown benchmark '{arg}'; known: {string.Join(", ", Benchmarks.Select(b => b.Name))}");
-                return UsageExitCode;
-            }
-
-            chosen.Add(bench);
+            error.WriteLine(message);
+            return UsageExitCode;
         }
 
+        var chosen = parsed.GetValue(Chosen) is { Length: > 0 } named ? named : Benchmarks;
         foreach (var bench in chosen)
         {
             output.WriteLine(bench.Run());
@@ -80,6 +65,57 @@ public static class BenchProgram
 
         return 0;
     }
+
+    private static RootCommand CreateCommand()
+    {
+        var root = CommandLineSyntax.Root(
+            "Runs the named benchmarks in the order given, or all of them, and prints each one's median, 90th percentile and minimum.",
+            "Kestrune.Bench");
+        root.Arguments.Add(Chosen);
+        return root;
+    }
+
+    // The benchmarks follow the generated help as a table of their own, one line each, unwrapped.
+    private static string BenchmarkList()
+    {
+        var text = new StringBuilder("\nBenchmarks:\n");
+        foreach (var bench in Benchmarks)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"  {bench.Name,-18} {bench.Description}\n");
+        }
+
+        return text.ToString();
+    }
+
+    private static BenchEntry[] Choose(ArgumentResult result)
+    {
+        var chosen = new List<BenchEntry>();
+        foreach (var token in result.Tokens)
+        {
+            var name = token.Value;
+            // Options the harness does not have arrive here as names; they are named as options.
+            if (name.StartsWith('-'))
+            {
+                result.AddError(UnknownOption(name));
+                return [];
+            }
+
+            if (Array.Find(Benchmarks, b => string.Equals(b.Name, name, StringComparison.OrdinalIgnoreCase)) is not { } bench)
+            {
+                result.AddError(UnknownBenchmark(name));
+                return [];
+            }
+
+            chosen.Add(bench);
+        }
+
+        return [.. chosen];
+    }
+
+    private static string UnknownOption(string arg) => $"unknown option '{arg}'; run with --help to see the benchmarks and options";
+
+    private static string UnknownBenchmark(string arg) =>
+        $"unknown benchmark '{arg}'; known: {string.Join(", ", Benchmarks.Select(b => b.Name))}";
 
     private sealed record BenchEntry(string Name, string Description, Func<BenchResult> Run);
 }

@@ -63,7 +63,7 @@ public static class MasterLoadBenchmark
             for (var round = 0; round < Warmup + Rounds; round++)
             {
                 MasterManager.Restart();
-                Kestrune.Shell.Debug.Drain();
+                Kestrune.Support.Debug.Drain();
                 watch.Restart();
                 manager.Load();
                 var taken = 0;
@@ -91,7 +91,7 @@ public static class MasterLoadBenchmark
         finally
         {
             MasterManager.Restart();
-            Kestrune.Shell.Debug.Drain();
+            Kestrune.Support.Debug.Drain();
             EngineLog.MinimumLevel = level;
             engine.Shutdown();
         }

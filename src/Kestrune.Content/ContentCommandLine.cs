@@ -1,96 +1,83 @@
+using System.CommandLine;
+using Kestrune.Shared;
+
 namespace Kestrune.Content;
 
-/// <summary>Reads the content tool's arguments: a command followed by its options.</summary>
+/// <summary>Reads the content tool's arguments: a command followed by its options, each given once.</summary>
 public static class ContentCommandLine
 {
-    public const string Usage =
-        "Usage: Kestrune.Content <command> [options]\n" +
-        "Commands:\n" +
-        "  build --out DIR [--content DIR]  pack the content folder into DIR\n" +
-        "        --out DIR      output folder (created when missing)\n" +
-        "        --content DIR  source folder (default: content/ of the repository holding Kestrune.slnx)\n" +
-        "  builtin-sounds --out DIR [--content DIR]\n" +
-        "                                   write the sounds built into the client (its res/ folder) into DIR\n" +
-        "  help                             show this text\n";
+    private static readonly PackCommand Build = new("build", "pack the content folder into DIR");
+
+    private static readonly PackCommand BuiltinSounds = new("builtin-sounds", "write the sounds built into the client (its res/ folder) into DIR");
+
+    private static readonly RootCommand Root = CreateRoot();
+
+    /// <summary>The generated help of the tool and of each of its commands: every command and option with its description.</summary>
+    public static string Usage { get; } = string.Join("\n",
+        CommandLineSyntax.HelpText(Root), CommandLineSyntax.HelpText(Root, Build.Command.Name), CommandLineSyntax.HelpText(Root, BuiltinSounds.Command.Name));
 
     public static ContentCommandLineResult Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        if (args.Count == 0)
+        var parsed = CommandLineSyntax.Parse(Root, args);
+        var command = parsed.CommandResult.Command;
+        if (CommandLineSyntax.HelpRequested(parsed) || command.Name == "help")
         {
-            return ContentCommandLineResult.Fail("No command given.");
+            return ContentCommandLineResult.Help();
         }
 
-        return args[0] switch
+        if (command == Root)
         {
-            "build" => ParseBuild(args),
-            "builtin-sounds" => ParseBuild(args),
-            "help" or "--help" or "-h" => ContentCommandLineResult.Help(),
-            var other when other.StartsWith('-') => ContentCommandLineResult.Fail($"Unknown option '{other}'."),
-            var other => ContentCommandLineResult.Fail($"Unknown command '{other}'."),
-        };
-    }
-
-    private static ContentCommandLineResult ParseBuild(IReadOnlyList<string> args)
-    {
-        string? outDir = null;
-        string? contentDir = null;
-
-        for (var i = 1; i < args.Count; i++)
-        {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    return ContentCommandLineResult.Help();
-                case "--out":
-                    if (outDir is not null)
-                    {
-                        return ContentCommandLineResult.Fail("--out is given more than once.");
-                    }
-                    if (!TryTakeValue(args, ref i, out outDir))
-                    {
-                        return ContentCommandLineResult.Fail("--out needs a directory.");
-                    }
-                    break;
-                case "--content":
-                    if (contentDir is not null)
-                    {
-                        return ContentCommandLineResult.Fail("--content is given more than once.");
-                    }
-                    if (!TryTakeValue(args, ref i, out contentDir))
-                    {
-                        return ContentCommandLineResult.Fail("--content needs a directory.");
-                    }
-                    break;
-                default:
-                    return ContentCommandLineResult.Fail(arg.StartsWith('-')
-                        ? $"Unknown option '{arg}' for build."
-                        : $"Unexpected argument '{arg}' for build.");
-            }
+            return ContentCommandLineResult.Fail(CommandLineSyntax.Stray(parsed) is null
+                ? "No command given."
+                : CommandLineSyntax.FirstError(parsed, a => $"Unknown option '{a}'.", a => $"Unknown command '{a}'.")!);
         }
 
-        if (outDir is null)
+        var pack = command == Build.Command ? Build : BuiltinSounds;
+        if (CommandLineSyntax.FirstError(parsed, a => $"Unknown option '{a}' for {command.Name}.", a => $"Unexpected argument '{a}' for {command.Name}.") is { } error)
         {
-            return ContentCommandLineResult.Fail("build needs --out DIR.");
+            return ContentCommandLineResult.Fail(error);
         }
+
         return ContentCommandLineResult.ForBuild(new BuildOptions
         {
-            OutDir = outDir,
-            ContentDir = contentDir,
-            BuiltinSounds = args[0] == "builtin-sounds",
+            OutDir = parsed.GetValue(pack.Out)!,
+            ContentDir = parsed.GetValue(pack.Content),
+            BuiltinSounds = pack == BuiltinSounds,
         });
     }
 
-    // A following option is not taken as a value, so "--out --content x" reports the missing folder.
-    private static bool TryTakeValue(IReadOnlyList<string> args, ref int i, out string? value)
+    private static RootCommand CreateRoot()
     {
-        if (i + 1 < args.Count && args[i + 1].Length > 0 && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        var root = CommandLineSyntax.Root("Packs the game's content folder into bundles, deterministically.", "Kestrune.Content");
+        root.Subcommands.Add(Build.Command);
+        root.Subcommands.Add(BuiltinSounds.Command);
+        root.Subcommands.Add(new Command("help", "show this text"));
+        return root;
+    }
+
+    /// <summary>A command that reads the content folder and writes into an output folder.</summary>
+    private sealed class PackCommand
+    {
+        public PackCommand(string name, string description)
         {
-            value = args[++i];
-            return true;
+            Out = CommandLineSyntax.Text("--out", "DIR", "output folder (created when missing)", "--out needs a directory.");
+            Content = CommandLineSyntax.Text(
+                "--content", "DIR", "source folder (default: content/ of the repository holding Kestrune.slnx)", "--content needs a directory.");
+            Command = new Command(name, description) { Out, Content };
+            Command.Validators.Add(result =>
+            {
+                if (result.GetResult(Out) is null)
+                {
+                    result.AddError($"{name} needs --out DIR.");
+                }
+            });
         }
-        value = null;
-        return false;
+
+        public Command Command { get; }
+
+        public Option<string?> Out { get; }
+
+        public Option<string?> Content { get; }
     }
 }

@@ -7,7 +7,7 @@ using Kestrune.Engine.Logging;
 using Kestrune.Engine.Persistence;
 using Kestrune.Engine.Raylib;
 using Kestrune.Engine.Timing;
-using Kestrune.Shell;
+using Kestrune.Features;
 using Kestrune.Support;
 
 namespace Kestrune.Desktop;

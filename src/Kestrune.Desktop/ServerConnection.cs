@@ -1,6 +1,6 @@
 using Kestrune.Engine.Logging;
 using Kestrune.Server;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Desktop;
 

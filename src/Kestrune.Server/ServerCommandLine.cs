@@ -1,114 +1,73 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Net;
+using Kestrune.Shared;
 
 namespace Kestrune.Server;
 
-/// <summary>Reads the arguments of the stand-alone server program.</summary>
+/// <summary>Reads the arguments of the stand-alone server program; each option may be given once.</summary>
 public static class ServerCommandLine
 {
-    public const string Usage =
-        "Usage: Kestrune.Server [--port N] [--content DIR] [--data DIR] [--settings FILE] [--master DIR] [--dev] [--help]\n" +
-        "  --port N       port on 127.0.0.1 to listen on (0 = any free port; default 0)\n" +
-        "  --content DIR  folder of generated content to serve\n" +
-        "  --data DIR     folder of the server's database (default: the user's data folder, kestrune/server)\n" +
-        "  --settings FILE  the client's build settings with the game-service credentials (default: the built-in copy)\n" +
-        "  --master DIR   folder of the master tables as JSON rows (default: content/master of the checkout)\n" +
-        "  --dev          turn on developer and debug endpoints\n" +
-        "  --help         show this text\n";
+    private static readonly Option<int?> Port = CommandLineSyntax.Valued<int?>(
+        "--port", "N", "port on 127.0.0.1 to listen on (0 = any free port; default 0)", "--port needs a port number.", ReadPort);
+
+    private static readonly Option<string?> Content = CommandLineSyntax.Text(
+        "--content", "DIR", "folder of generated content to serve", "--content needs a directory.");
+
+    private static readonly Option<string?> Data = CommandLineSyntax.Text(
+        "--data", "DIR", "folder of the server's database (default: the user's data folder, kestrune/server)",
+        "--data needs a directory.");
+
+    private static readonly Option<string?> Settings = CommandLineSyntax.Text(
+        "--settings", "FILE", "the client's build settings with the game-service credentials (default: the built-in copy)",
+        "--settings needs a file.");
+
+    private static readonly Option<string?> Master = CommandLineSyntax.Text(
+        "--master", "DIR", "folder of the master tables as JSON rows (default: content/master of the checkout)",
+        "--master needs a directory.");
+
+    private static readonly Option<bool> Dev = CommandLineSyntax.Flag("--dev", "turn on developer and debug endpoints");
+
+    private static readonly RootCommand Command = Build();
+
+    /// <summary>The generated help: every option with its description.</summary>
+    public static string Usage { get; } = CommandLineSyntax.HelpText(Command);
 
     public static ServerCommandLineResult Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        int? port = null;
-        string? contentRoot = null;
-        string? dataDirectory = null;
-        string? settings = null;
-        string? master = null;
-        var development = false;
-
-        for (var i = 0; i < args.Count; i++)
+        var parsed = CommandLineSyntax.Parse(Command, args);
+        if (CommandLineSyntax.HelpRequested(parsed))
         {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    return ServerCommandLineResult.Help();
-                case "--port":
-                    if (port is not null)
-                    {
-                        return ServerCommandLineResult.Fail("--port is given more than once.");
-                    }
-                    if (!TryTakeValue(args, ref i, out var portText))
-                    {
-                        return ServerCommandLineResult.Fail("--port needs a port number.");
-                    }
-                    if (!TryParsePort(portText, out var parsed))
-                    {
-                        return ServerCommandLineResult.Fail(
-                            $"Invalid port '{portText}': expected a whole number from 0 to {IPEndPoint.MaxPort}.");
-                    }
-                    port = parsed;
-                    break;
-                case "--content":
-                    if (contentRoot is not null)
-                    {
-                        return ServerCommandLineResult.Fail("--content is given more than once.");
-                    }
-                    if (!TryTakeValue(args, ref i, out var dir) || dir.Length == 0)
-                    {
-                        return ServerCommandLineResult.Fail("--content needs a directory.");
-                    }
-                    contentRoot = dir;
-                    break;
-                case "--data" or "--settings":
-                    var isData = arg == "--data";
-                    if ((isData ? dataDirectory : settings) is not null)
-                    {
-                        return ServerCommandLineResult.Fail($"{arg} is given more than once.");
-                    }
-                    if (!TryTakeValue(args, ref i, out var path) || path.Length == 0)
-                    {
-                        return ServerCommandLineResult.Fail(isData ? "--data needs a directory." : "--settings needs a file.");
-                    }
-                    if (isData)
-                    {
-                        dataDirectory = path;
-                    }
-                    else
-                    {
-                        settings = path;
-                    }
-                    break;
-                case "--master":
-                    if (master is not null)
-                    {
-                        return ServerCommandLineResult.Fail("--master is given more than once.");
-                    }
-                    if (!TryTakeValue(args, ref i, out var masterDir) || masterDir.Length == 0)
-                    {
-                        return ServerCommandLineResult.Fail("--master needs a directory.");
-                    }
-                    master = masterDir;
-                    break;
-                case "--dev":
-                    development = true;
-                    break;
-                default:
-                    return ServerCommandLineResult.Fail(arg.StartsWith('-')
-                        ? $"Unknown option '{arg}'."
-                        : $"Unexpected argument '{arg}'.");
-            }
+            return ServerCommandLineResult.Help();
+        }
+
+        if (CommandLineSyntax.FirstError(parsed, a => $"Unknown option '{a}'.", a => $"Unexpected argument '{a}'.") is { } error)
+        {
+            return ServerCommandLineResult.Fail(error);
         }
 
         return ServerCommandLineResult.Run(new LocalServerOptions
         {
-            Port = port ?? 0,
-            ContentRoot = contentRoot,
-            Development = development,
-            DataDirectory = dataDirectory ?? DefaultDataDirectory(),
-            BuildSettingsPath = settings,
-            MasterDirectory = master,
+            Port = parsed.GetValue(Port) ?? 0,
+            ContentRoot = parsed.GetValue(Content),
+            Development = parsed.GetValue(Dev),
+            DataDirectory = parsed.GetValue(Data) ?? DefaultDataDirectory(),
+            BuildSettingsPath = parsed.GetValue(Settings),
+            MasterDirectory = parsed.GetValue(Master),
         });
+    }
+
+    private static RootCommand Build()
+    {
+        var root = CommandLineSyntax.Root("Runs the local game server on 127.0.0.1 until Ctrl+C or SIGTERM.", "Kestrune.Server");
+        foreach (var option in new Option[] { Port, Content, Data, Settings, Master, Dev })
+        {
+            root.Options.Insert(root.Options.Count - 1, option);
+        }
+
+        return root;
     }
 
     // The stand-alone server keeps its state between runs, beside the client's data.
@@ -116,19 +75,14 @@ public static class ServerCommandLine
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
             "kestrune", "server");
 
-    // A following option is not taken as a value, so "--port --dev" reports the missing number.
-    private static bool TryTakeValue(IReadOnlyList<string> args, ref int i, out string value)
+    private static int? ReadPort(string text, ArgumentResult result)
     {
-        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= IPEndPoint.MaxPort)
         {
-            value = args[++i];
-            return true;
+            return port;
         }
-        value = "";
-        return false;
-    }
 
-    private static bool TryParsePort(string text, out int port) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port)
-        && port <= IPEndPoint.MaxPort;
+        result.AddError($"Invalid port '{text}': expected a whole number from 0 to {IPEndPoint.MaxPort}.");
+        return null;
+    }
 }

@@ -21,6 +21,36 @@ public sealed class ContentCommandLineTests
         Assert.NotNull(result.Build);
         Assert.Equal(outDir, result.Build.OutDir);
         Assert.Equal(contentDir, result.Build.ContentDir);
+        Assert.False(result.Build.BuiltinSounds);
+    }
+
+    [Fact]
+    public void Builtin_sounds_takes_the_same_options_and_says_so()
+    {
+        var result = ContentCommandLine.Parse(["builtin-sounds", "--content", "c", "--out", "res"]);
+
+        Assert.NotNull(result.Build);
+        Assert.True(result.Build.BuiltinSounds);
+        Assert.Equal("res", result.Build.OutDir);
+        Assert.Equal("c", result.Build.ContentDir);
+    }
+
+    [Theory]
+    [InlineData("Commands:", "build", "pack the content folder into DIR")]
+    [InlineData("Commands:", "builtin-sounds", "write the sounds built into the client (its res/ folder) into DIR")]
+    [InlineData("Commands:", "help", "show this text")]
+    [InlineData("Kestrune.Content build [options]", "--out <DIR>", "output folder (created when missing)")]
+    [InlineData("Kestrune.Content build [options]", "--content <DIR>", "source folder (default: content/ of the repository holding Kestrune.slnx)")]
+    [InlineData("Kestrune.Content builtin-sounds [options]", "--out <DIR>", "output folder (created when missing)")]
+    [InlineData("Kestrune.Content builtin-sounds [options]", "--content <DIR>", "source folder (default: content/ of the repository holding Kestrune.slnx)")]
+    public void Help_lists_each_command_and_each_commands_options_with_their_descriptions(string after, string label, string description)
+    {
+        // Each command's options follow its own usage line, so a row found there belongs to that command.
+        var lines = ContentCommandLine.Usage.Split('\n').SkipWhile(l => l.Trim() != after).ToList();
+        Assert.NotEmpty(lines);
+        var row = lines.First(l => l.StartsWith("  " + label + "  ", StringComparison.Ordinal));
+
+        Assert.Equal(description, row[(2 + label.Length)..].Trim());
     }
 
     [Theory]
@@ -53,6 +83,14 @@ public sealed class ContentCommandLineTests
     [InlineData("--content is given more than once", "build", "--content", "a", "--content", "b", "--out", "o")]
     [InlineData("Unknown option '--zip' for build", "build", "--out", "o", "--zip")]
     [InlineData("Unexpected argument 'extra' for build", "build", "--out", "o", "extra")]
+    [InlineData("builtin-sounds needs --out", "builtin-sounds")]
+    [InlineData("Unknown option '--zip' for builtin-sounds", "builtin-sounds", "--out", "o", "--zip")]
+    [InlineData("--out needs a directory", "build", "--out", "--zip")]
+    [InlineData("Unknown command '@args.txt'", "@args.txt")]
+    [InlineData("Unknown command '[suggest]'", "[suggest]")]
+    [InlineData("Unexpected argument '[suggest]'", "[suggest]", "build", "--out", "o")]
+    [InlineData("Unknown option '--version'", "--version")]
+    [InlineData("Unexpected argument 'help' for build", "build", "--out", "o", "help")]
     public void Bad_arguments_give_an_error(string expectedStart, params string[] args)
     {
         var result = ContentCommandLine.Parse(args);

@@ -18,6 +18,7 @@ public class DesktopCommandLineTests
         { new[] { "--server", "http://localhost:8080/" }, false, null, null, null, null, "http://localhost:8080/" },
         { new[] { "--server", "http://[::1]:9000" }, false, null, null, null, null, "http://[::1]:9000/" },
         { new[] { "--profile", "p1", "--headless", "--server", "https://10.0.0.5" }, true, null, null, null, "p1", "https://10.0.0.5/" },
+        { new[] { "--frames=300", "--profile=p2" }, false, 300, null, null, "p2", null },
     };
 
     [Theory]
@@ -83,6 +84,18 @@ public class DesktopCommandLineTests
         { new[] { "--server", "http://play.example.com" }, "--server: plain http is allowed only for a loopback host; use https for 'play.example.com'." },
         { new[] { "--server", "http://10.0.0.5:5000" }, "--server: plain http is allowed only for a loopback host; use https for '10.0.0.5'." },
         { new[] { "--server", "http://localhost.example.com" }, "--server: plain http is allowed only for a loopback host; use https for 'localhost.example.com'." },
+        { new[] { "--frames=0" }, "--frames needs a whole number above 0, not '0'." },
+        { new[] { "--frames", "1", "2" }, "Unexpected argument '2'." },
+        // A value that looks like another option is a missing value, not a strange name.
+        { new[] { "--data-dir", "--bogus" }, "--data-dir needs a directory." },
+        { new[] { "--server", "--headless" }, "--server needs a URL." },
+        // No response files, directives, version or other help spellings: each is just an argument.
+        { new[] { "@args.txt" }, "Unexpected argument '@args.txt'." },
+        { new[] { "[suggest]" }, "Unexpected argument '[suggest]'." },
+        { new[] { "[diagram]", "--headless" }, "Unexpected argument '[diagram]'." },
+        { new[] { "--version" }, "Unknown option '--version'." },
+        { new[] { "-?" }, "Unknown option '-?'." },
+        { new[] { "/h" }, "Unexpected argument '/h'." },
     };
 
     [Theory]
@@ -94,5 +107,36 @@ public class DesktopCommandLineTests
         Assert.Null(result.Options);
         Assert.False(result.HelpRequested);
         Assert.Equal(expected, result.Error);
+    }
+
+    public static TheoryData<string, string> ListedOptions => new()
+    {
+        // how the help names the option, the start of its description
+        { "--headless", "run without a window on a virtual clock (for tests and tools)" },
+        { "--frames <N>", "quit after N frames (N > 0)" },
+        { "--screenshot <FILE>", "write the last frame as PNG to FILE (needs a window)" },
+        { "--data-dir <DIR>", "keep the client's data, the local server's and the account in DIR" },
+        { "--profile <NAME>", "use a data folder of its own for this client (letters, digits, '_', '-')" },
+        { "--server <URL>", "play against this server (https, or http on a loopback host)" },
+        { "-h, --help", "show this text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ListedOptions))]
+    public void HelpListsEachOptionWithItsDescription(string label, string description)
+    {
+        var row = Assert.Single(DesktopCommandLine.Usage.Split('\n'), l => l.StartsWith("  " + label + "  ", StringComparison.Ordinal));
+
+        Assert.Equal(description, row[(2 + label.Length)..].Trim()[..description.Length]);
+    }
+
+    [Fact]
+    public void HelpListsNoOptionBeyondThese()
+    {
+        var listed = DesktopCommandLine.Usage.Split('\n').SkipWhile(l => l != "Options:").Skip(1)
+            .Where(l => l.StartsWith("  -", StringComparison.Ordinal))
+            .Select(l => l.Trim().Split("  ")[0]);
+
+        Assert.Equal(ListedOptions.Select(row => (string)row[0]), listed);
     }
 }

@@ -2,6 +2,7 @@ using Kestrune.Desktop;
 using Kestrune.Engine.Logging;
 using Kestrune.GameData;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Desktop.Tests;
 

@@ -45,6 +45,9 @@ public sealed class DesktopProcessTests : IDisposable
         // args ({tmp} is a scratch folder, {file} a plain file in it), exit code, what the first line says
         { ["--profile", "../escape"], 2, "Profile name '../escape' is invalid: use 1 to 64 characters" },
         { ["--profile", "a/b"], 2, "Profile name 'a/b' is invalid: use 1 to 64 characters" },
+        { ["--bogus"], 2, "Unknown option '--bogus'." },
+        { ["--frames", "0"], 2, "--frames needs a whole number above 0, not '0'." },
+        { ["--headless", "--headless"], 2, "--headless is given more than once." },
         { ["--screenshot", "/proc/kestrune-shot.png"], 2, "--screenshot: the folder '/proc' cannot be written." },
         { ["--screenshot", "{tmp}/missing/shot.png"], 2, "--screenshot: the folder '{tmp}/missing' does not exist." },
         { ["--screenshot", "{file}/shot.png"], 2, "--screenshot: the folder '{file}' does not exist." },

@@ -188,7 +188,7 @@ public sealed class DesktopProgramTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal(DesktopCommandLine.Usage, _output.ToString());
-        Assert.Contains("--screenshot FILE", _output.ToString());
+        Assert.Contains("--screenshot <FILE>", _output.ToString());
         Assert.Equal(string.Empty, _error.ToString());
     }
 

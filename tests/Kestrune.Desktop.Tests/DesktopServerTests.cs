@@ -1,7 +1,7 @@
 using System.Text;
 using Kestrune.Desktop;
 using Kestrune.Engine.Logging;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Desktop.Tests;
 

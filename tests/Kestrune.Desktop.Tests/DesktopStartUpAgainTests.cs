@@ -5,6 +5,7 @@ using Kestrune.Engine.Logging;
 using Kestrune.Features.Home;
 using Kestrune.Master;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Desktop.Tests;
 

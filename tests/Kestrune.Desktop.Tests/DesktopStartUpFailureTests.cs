@@ -7,6 +7,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
 using Kestrune.Server;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 
 namespace Kestrune.Desktop.Tests;

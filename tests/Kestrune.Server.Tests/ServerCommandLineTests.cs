@@ -68,6 +68,14 @@ public sealed class ServerCommandLineTests
     [InlineData("--master needs", "--master")]
     [InlineData("--master is given more than once", "--master", "a", "--master", "b")]
     [InlineData("--settings is given more than once", "--settings", "a", "--settings", "b")]
+    [InlineData("--dev is given more than once", "--dev", "--dev")]
+    [InlineData("--data needs", "--data", "--dev")]
+    [InlineData("--data needs", "--data", "--verbose")]
+    [InlineData("Unexpected argument '2'", "--port", "1", "2")]
+    [InlineData("Invalid port '80x'", "--port=80x")]
+    [InlineData("Unexpected argument '@args.txt'", "@args.txt")]
+    [InlineData("Unexpected argument '[suggest]'", "[suggest]")]
+    [InlineData("Unknown option '--version'", "--version")]
     public void Bad_arguments_give_an_error(string expectedStart, params string[] args)
     {
         var result = ServerCommandLine.Parse(args);
@@ -89,5 +97,30 @@ public sealed class ServerCommandLineTests
         Assert.Null(defaulted.BuildSettingsPath);
         Assert.NotNull(defaulted.DataDirectory);
         Assert.EndsWith(Path.Combine("kestrune", "server"), defaulted.DataDirectory, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--port <N>", "port on 127.0.0.1 to listen on (0 = any free port; default 0)")]
+    [InlineData("--content <DIR>", "folder of generated content to serve")]
+    [InlineData("--data <DIR>", "folder of the server's database (default: the user's data folder, kestrune/server)")]
+    [InlineData("--settings <FILE>", "the client's build settings with the game-service credentials")]
+    [InlineData("--master <DIR>", "folder of the master tables as JSON rows (default: content/master of the checkout)")]
+    [InlineData("--dev", "turn on developer and debug endpoints")]
+    [InlineData("-h, --help", "show this text")]
+    public void Help_lists_each_option_with_its_description(string label, string description)
+    {
+        var row = Assert.Single(ServerCommandLine.Usage.Split('\n'), l => l.StartsWith("  " + label + "  ", StringComparison.Ordinal));
+
+        Assert.StartsWith(description, row[(2 + label.Length)..].Trim(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_lists_seven_options_in_their_order()
+    {
+        var listed = ServerCommandLine.Usage.Split('\n').SkipWhile(l => l != "Options:").Skip(1)
+            .Where(l => l.StartsWith("  -", StringComparison.Ordinal))
+            .Select(l => l.Trim().Split("  ")[0]);
+
+        Assert.Equal(["--port <N>", "--content <DIR>", "--data <DIR>", "--settings <FILE>", "--master <DIR>", "--dev", "-h, --help"], listed);
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Kestrune.Engine.Bundles;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Assets;
 

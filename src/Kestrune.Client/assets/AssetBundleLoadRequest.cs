@@ -1,7 +1,7 @@
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Assets;
 

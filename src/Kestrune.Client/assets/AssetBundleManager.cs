@@ -1,7 +1,7 @@
 using System.Collections;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Assets;
 

@@ -1,5 +1,5 @@
 using Kestrune.Engine.Bundles;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Assets;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Assets;
@@ -20,6 +19,9 @@ public sealed class AssetLoader : SingletonComponent<AssetLoader>
     public const string BATTLE_UI_BUNDLE_NAME = "ui/uiimageatlas/battle.unity3d";
     public const string MASTER_BUNDLE_NAME = "master/master.unity3d";
     public const string ASSET_INFO_BUNDLE_NAME = "assetinfo/assetinfo.unity3d";
+
+    /// <summary>Every sound bundle's name starts with it; the loader keeps and releases sound bundles by it.</summary>
+    public const string SOUND_BUNDLE_NAME_PREFIX = "sounds/";
     public const string BundleManagerObjectName = "Asset Bundle Manager";
     public const float TIMEOUT_DURATION = 20.0f;
     public const int TIMEOUT_LIMIT_COUNT_FOR_BUNDLE_MANAGER = 3;
@@ -292,6 +294,10 @@ public sealed class AssetLoader : SingletonComponent<AssetLoader>
     public static int GetLoadingRequestNumber() => Instance?.bundleManager?.numLoadingRequests ?? 0;
 
     public static bool HasLoadingRequest() => GetLoadingRequestNumber() > 0;
+
+    /// <summary>True for a name that starts with <see cref="SOUND_BUNDLE_NAME_PREFIX"/>.</summary>
+    public static bool IsSoundBundleName(string? bundleName) =>
+        !string.IsNullOrEmpty(bundleName) && bundleName.StartsWith(SOUND_BUNDLE_NAME_PREFIX, StringComparison.Ordinal);
 
     /// <summary>Cuts the names, from the last to the first, into units below the size limit; a bundle that alone reaches it is a unit of its own.</summary>
     public static List<LoadingAssetBundleInfo> CutIntoUnits(

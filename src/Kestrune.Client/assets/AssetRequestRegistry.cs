@@ -1,5 +1,4 @@
 using Kestrune.Engine.Bundles;
-using Kestrune.Sound;
 
 namespace Kestrune.Assets;
 
@@ -45,7 +44,7 @@ internal sealed class AssetRequestRegistry
 
         assetRequests[key] = new AssetLoader.LoadRequest((int)type, cachingSpan, request);
         manager?.AddRequest(request);
-        if (SoundUtility.IsSoundOfAssetBundleName(assetBundleName))
+        if (AssetLoader.IsSoundBundleName(assetBundleName))
         {
             if (!lookupSoundAssetRequests.TryGetValue(assetBundleName, out var keys))
             {

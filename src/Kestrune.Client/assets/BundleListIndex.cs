@@ -1,4 +1,3 @@
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Assets;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Engine.Bundles;
+using Kestrune.Support;
 
 namespace Kestrune.Assets;
 

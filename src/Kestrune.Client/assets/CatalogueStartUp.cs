@@ -2,7 +2,7 @@ using System.Collections;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Assets;
 

@@ -1,6 +1,5 @@
 using Kestrune.Master;
-using Kestrune.Shell;
-using Kestrune.UI;
+using Kestrune.Support;
 
 namespace Kestrune.Assets;
 
@@ -57,7 +56,7 @@ internal sealed class LoaderErrorPopups
         showingErrorPopup = false;
     }
 
-    private static void Reboot() => KestruneMain.Instance?.Restart(false);
+    private static void Reboot() => AssetLoaderUi.Restart();
 
     private string MergeErrorMessage() =>
         MasterText.Localize("error_msg_network_common") + "\n[Target]:" + contentRoot.Target + "\n[Version]:" + BuildVersion.Number;
@@ -70,10 +69,8 @@ internal sealed class LoaderErrorPopups
         }
 
         showingErrorPopup = true;
-        var popup = ErrorPopup.Show(
-            ErrorPopup.ErrorType.Data,
+        var opened = AssetLoaderUi.ShowDataError(
             code,
-            string.Empty,
             () =>
             {
                 retry?.Invoke();
@@ -87,6 +84,6 @@ internal sealed class LoaderErrorPopups
             () => showingErrorPopup = false);
 
         // A popup that could not open has no button to clear the flag; later errors must still be shown.
-        showingErrorPopup = popup is not null;
+        showingErrorPopup = opened;
     }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
 using Kestrune.Engine.Routines;
-using Kestrune.Shell;
+using Kestrune.Support;
 using static Kestrune.Assets.AssetLoader;
 
 namespace Kestrune.Assets;

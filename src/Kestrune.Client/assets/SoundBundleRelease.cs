@@ -1,4 +1,3 @@
-using Kestrune.Sound;
 
 namespace Kestrune.Assets;
 
@@ -20,7 +19,7 @@ internal sealed class SoundBundleRelease
     /// <summary>Releases the bundle when it is kept; nothing happens otherwise.</summary>
     public void Release(string assetBundleName)
     {
-        if (kept.KeptFor(SoundUtility.BUNDLE_NAME_PREFIX).Contains(assetBundleName))
+        if (kept.KeptFor(AssetLoader.SOUND_BUNDLE_NAME_PREFIX).Contains(assetBundleName))
         {
             ReleaseSoundBundle(assetBundleName);
         }
@@ -29,7 +28,7 @@ internal sealed class SoundBundleRelease
     /// <summary>Releases every kept sound bundle that is not spared (the bundles of the sounds playing now).</summary>
     public void ReleaseAll(ISet<string>? spared)
     {
-        foreach (var name in kept.KeptFor(SoundUtility.BUNDLE_NAME_PREFIX))
+        foreach (var name in kept.KeptFor(AssetLoader.SOUND_BUNDLE_NAME_PREFIX))
         {
             if (spared is null || !spared.Contains(name))
             {
@@ -41,6 +40,6 @@ internal sealed class SoundBundleRelease
     private void ReleaseSoundBundle(string assetBundleName)
     {
         registry.ReleaseSoundRequests(assetBundleName);
-        kept.ReleaseKept(SoundUtility.BUNDLE_NAME_PREFIX, assetBundleName);
+        kept.ReleaseKept(AssetLoader.SOUND_BUNDLE_NAME_PREFIX, assetBundleName);
     }
 }

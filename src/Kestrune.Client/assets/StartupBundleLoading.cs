@@ -1,6 +1,5 @@
 using System.Collections;
 using Kestrune.Engine.Routines;
-using Kestrune.Sound;
 using static Kestrune.Assets.AssetLoader;
 
 namespace Kestrune.Assets;
@@ -63,7 +62,7 @@ internal sealed class StartupBundleLoading
         var max = 0;
         void Report() => onProgress?.Invoke(current, max, owner.GetMeasureLoadingProgress());
 
-        owner.KeepAssetBundlesBySpecifyPrefix(SoundUtility.BUNDLE_NAME_PREFIX);
+        owner.KeepAssetBundlesBySpecifyPrefix(SOUND_BUNDLE_NAME_PREFIX);
         var downloadOnly = new List<LoadingAssetBundleInfo>();
         var loading = new List<LoadingAssetBundleInfo>();
         EnqueueLoadingAsset(owner.customPreDownloadAssets, downloadOnly, AssetType.None, true, true);
@@ -103,7 +102,7 @@ internal sealed class StartupBundleLoading
             }
 
             Clear(AssetType.None);
-            SoundUtility.ReleaseAllCacheAndAssetBundles();
+            AssetLoaderUi.ReleaseSoundCaches();
             yield return null;
             AssetMemory.Collect();
             yield return AssetMemory.StartUnloadUnusedAssets();

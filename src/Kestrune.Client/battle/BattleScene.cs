@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Shell;
+using Kestrune.UI;
 
 namespace Kestrune.Battle;
 

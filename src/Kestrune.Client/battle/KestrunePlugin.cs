@@ -4,6 +4,7 @@ using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.Simulation;
 using Kestrune.Sound;
+using Kestrune.Support;
 
 namespace Kestrune.Battle;
 

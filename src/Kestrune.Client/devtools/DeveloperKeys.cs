@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
+using Kestrune.Features;
 using Kestrune.Features.Home;
 using Kestrune.Shell;
 

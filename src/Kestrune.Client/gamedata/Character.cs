@@ -1,6 +1,6 @@
 using System.Globalization;
 using Kestrune.Master;
-using Kestrune.Shell;
+using Kestrune.Support;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
 
 namespace Kestrune.GameData;

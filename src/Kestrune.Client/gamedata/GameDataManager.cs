@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

@@ -1,3 +1,5 @@
+using Kestrune.Master;
+
 namespace Kestrune.GameData;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Kestrune.GameData;
 /// Entries are only added or updated, never removed.
 /// </summary>
 #pragma warning disable IDE1006 // the model's own names
-public sealed class MultiGveInfo
+public sealed class MultiGveInfo : IGveStanding
 {
     public enum GveGroupType
     {
@@ -90,6 +92,13 @@ public sealed class MultiGveInfo
     /// <summary>West only when it has won strictly more phases; East on a tie and without results.</summary>
     public int GetTotalWinGroup() =>
         GetWinCount((int)GveGroupType.West) > GetWinCount((int)GveGroupType.East) ? (int)GveGroupType.West : (int)GveGroupType.East;
+
+    bool IGveStanding.TryGetGroupPoint(int gveGroup, out int point)
+    {
+        var found = TryGetGveGroupInfo(gveGroup, out var info) && info is not null;
+        point = found ? info!.point : 0;
+        return found;
+    }
 
     public int GetTotalPoints() => phaseResults?.Values.Sum(result => result.playerRanking?.point ?? 0) ?? 0;
 

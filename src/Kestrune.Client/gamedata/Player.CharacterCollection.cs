@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Kestrune.Shell;
+using System.Text.Json.Nodes;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Kestrune.Master;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

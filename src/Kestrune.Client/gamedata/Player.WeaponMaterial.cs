@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

@@ -3,7 +3,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 
@@ -113,8 +113,14 @@ public sealed partial class Player
         return player;
     }
 
+    /// <summary>
+    /// The signed-in user's id, 0 without a running root. The root sits above this floor and puts its own in
+    /// place at start-up.
+    /// </summary>
+    public static Func<int> signedInUserId { get; set; } = () => 0;
+
     /// <summary>The logged-in user id; the record keeps none of its own.</summary>
-    public int GetId() => KestruneMain.Instance?.UserId ?? 0;
+    public int GetId() => signedInUserId();
 
     /// <summary>The holder's per-frame tick; the record has nothing to do in it.</summary>
     public void Update(int now)

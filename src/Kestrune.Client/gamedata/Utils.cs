@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

@@ -1,5 +1,5 @@
-using Kestrune.Features.Gve;
-using Kestrune.Shell;
+using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Master;
 
@@ -13,7 +13,7 @@ public class MasterEventGveFavorable : MasterWrapperBase<EventGveFavorable, Even
     /// <summary>The first matching row's rate in the running raid; 0 when none matches or no raid runs.</summary>
     public static float GetFavorableRate(int targetId, int phaseNumber, EventGveFavorable.Category caterory)
     {
-        if (MultiGveStoryManager.GetCurrentGveEvnet() is not { } gve)
+        if (MasterEventGve.GetRunningAt(ServerTime.now) is not { } gve)
         {
             Debug.LogWarning("GveEvent is nothing !!");
             return 0f;

@@ -1,4 +1,4 @@
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Master;
 

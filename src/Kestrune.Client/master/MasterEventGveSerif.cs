@@ -1,5 +1,3 @@
-using Kestrune.GameData;
-
 namespace Kestrune.Master;
 
 /// <summary>
@@ -8,7 +6,16 @@ namespace Kestrune.Master;
 /// </summary>
 public class MasterEventGveSerif : MasterWrapperBase<EventGveSerif, EventGveSerif.Element, int>
 {
+    /// <summary>The record's event status once the event has expired (the player data's EvenStatus.Expired).</summary>
+    public const int ExpiredStatus = 3;
+
     private const int MinutesToSeconds = 60;
+
+    /// <summary>
+    /// The player's raid record, none while no player is loaded. The player data sits above this floor and
+    /// puts its own in place at start-up.
+    /// </summary>
+    public static Func<IGveStanding?> playerStanding { get; set; } = () => null;
 
     public static EventGveSerif.Element? Find(int masterEventGveId, int gveGroup, int time)
     {
@@ -37,7 +44,7 @@ public class MasterEventGveSerif : MasterWrapperBase<EventGveSerif, EventGveSeri
     /// </summary>
     public static bool Validation(int masterEventGveId, int gveGroup, int time, EventGveSerif.TargetType targetType, int targetValue1, int targetValue2)
     {
-        var record = GameDataManager.Instance?.player?.multiGveInfo;
+        var record = playerStanding();
         switch (targetType)
         {
             case EventGveSerif.TargetType.None:
@@ -54,13 +61,13 @@ public class MasterEventGveSerif : MasterWrapperBase<EventGveSerif, EventGveSeri
                     && time >= closing.closeTimeUnix - (targetValue2 * MinutesToSeconds);
             case EventGveSerif.TargetType.Totalization:
                 return IsTotalization(masterEventGveId, time, targetValue1)
-                    && record is not null && record.eventStatus != (int)MultiGveInfo.EvenStatus.Expired;
+                    && record is not null && record.eventStatus != ExpiredStatus;
             case EventGveSerif.TargetType.Expired:
                 return ChosenPhase(masterEventGveId, time, targetValue1) is { } expired
                     && time >= expired.closeTimeUnix
-                    && record?.eventStatus == (int)MultiGveInfo.EvenStatus.Expired;
+                    && record?.eventStatus == ExpiredStatus;
             case EventGveSerif.TargetType.EventResult:
-                if (record?.eventStatus != (int)MultiGveInfo.EvenStatus.Expired)
+                if (record?.eventStatus != ExpiredStatus)
                 {
                     return false;
                 }
@@ -81,24 +88,24 @@ public class MasterEventGveSerif : MasterWrapperBase<EventGveSerif, EventGveSeri
     /// Own points against the other side's in percent, truncated: 100 when neither side has points, 10000 when
     /// only the other has none.
     /// </summary>
-    private static bool TryGetScoreRatio(MultiGveInfo? record, int gveGroup, out int ratio)
+    private static bool TryGetScoreRatio(IGveStanding? record, int gveGroup, out int ratio)
     {
         ratio = 0;
         var otherGroup = gveGroup == 1 ? 2 : 1;
         if (record is null
-            || !record.TryGetGveGroupInfo(gveGroup, out var own) || own is null
-            || !record.TryGetGveGroupInfo(otherGroup, out var other) || other is null)
+            || !record.TryGetGroupPoint(gveGroup, out var own)
+            || !record.TryGetGroupPoint(otherGroup, out var other))
         {
             return false;
         }
 
-        if (other.point < 1)
+        if (other < 1)
         {
-            ratio = own.point < 1 ? 100 : 10000;
+            ratio = own < 1 ? 100 : 10000;
             return true;
         }
 
-        ratio = (int)((float)own.point / other.point * 100f);
+        ratio = (int)((float)own / other * 100f);
         return true;
     }
 

@@ -1,5 +1,5 @@
 using Kestrune.Net;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Master;
 

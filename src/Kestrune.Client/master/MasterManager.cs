@@ -1,6 +1,5 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Master;
@@ -11,6 +10,9 @@ namespace Kestrune.Master;
 /// </summary>
 public sealed class MasterManager : SingletonComponent<MasterManager>
 {
+    /// <summary>The name of the scene object that holds the manager.</summary>
+    public const string ObjectName = "MasterManager";
+
     public const string BUNDLE = "master/master.unity3d";
     public const string PREFIX = "master_";
     public const string DIRECTORY = "Assets/AssetBundle/Master/";
@@ -148,8 +150,14 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     /// <summary>Where the bundle's loaded assets come from; the asset loader unless a test replaces it.</summary>
     public IMasterAssetSource assets { get; set; } = AssetLoaderMasterSource.Shared;
 
+    /// <summary>
+    /// What a new manager hands the plug-in master to. The battle bridge sits above this floor and puts the
+    /// simulation in place at start-up; until then the plug-in master is refused.
+    /// </summary>
+    public static IPluginMasterTarget defaultPlugin { get; set; } = NoPluginMasterTarget.Instance;
+
     /// <summary>The simulation that takes the plug-in master.</summary>
-    public IPluginMasterTarget plugin { get; set; } = SimulationPluginMaster.Shared;
+    public IPluginMasterTarget plugin { get; set; } = defaultPlugin;
 
     /// <summary>The accessors loaded so far, by accessor class name, in load order.</summary>
     public IReadOnlyDictionary<string, IMasterWrapper> tables =>
@@ -163,7 +171,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
             return found;
         }
 
-        var holder = new Kestrune.Engine.Core.SceneObject(RootSceneBuilder.MasterManagerObjectName);
+        var holder = new Kestrune.Engine.Core.SceneObject(ObjectName);
         holder.Engine.Scenes.KeepAcrossLoads(holder);
         return holder.AddComponent<MasterManager>();
     }

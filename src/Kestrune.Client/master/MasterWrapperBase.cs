@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Master;
 

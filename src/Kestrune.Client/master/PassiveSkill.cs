@@ -1,6 +1,5 @@
 using System.Globalization;
-using Kestrune.Shell;
-using Kestrune.UI;
+using Kestrune.Support;
 
 namespace Kestrune.Master;
 
@@ -128,7 +127,7 @@ public class PassiveSkill : MasterBase<PassiveSkill.Element>
                     : ((int)value).ToString(CultureInfo.InvariantCulture);
                 if (before is not null && Math.Abs(value) > Math.Abs((float)before[i]))
                 {
-                    number = UIUtility.AddColorTag(number, UIUtility.PossitiveColor);
+                    number = RichText.AddColorTag(number, RichText.PositiveColor);
                 }
 
                 text = text.Replace(token, number, StringComparison.Ordinal);

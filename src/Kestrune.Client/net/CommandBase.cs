@@ -1,9 +1,9 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kestrune.Master;
+using Kestrune.Net.Api;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Net;

@@ -1,13 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Kestrune.Bindings;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Net.Api;
-using Kestrune.Platform;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Net;
 

@@ -1,4 +1,4 @@
-using Kestrune.GameData;
+using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
 
 namespace Kestrune.Net;
@@ -17,9 +17,8 @@ public abstract class ConsumeCommandBase<REQ, RES> : CommandBase<REQ, RES>, ICon
         request.gcBefore = request.gcAfter = gc;
     }
 
-    /// <summary>The loaded player's current (hc, sc, gc); none before the player has loaded.</summary>
-    private static (int Hc, int Sc, int Gc) PlayerCurrencies() =>
-        GameDataManager.Instance?.player is { } player ? (player.hc.amount, player.sc.amount, player.gc.amount) : (0, 0, 0);
+    /// <summary>The loaded player's current (hc, sc, gc); all 0 before the player has loaded.</summary>
+    private static (int Hc, int Sc, int Gc) PlayerCurrencies() => CommunicationUi.PlayerCurrencies();
 
     public virtual void UpdateAfter()
     {

@@ -1,4 +1,5 @@
-using Kestrune.Platform;
+using Kestrune.Bindings;
+using Kestrune.Net.Api;
 using Kestrune.Protocol;
 
 namespace Kestrune.Net;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Platform.GameService;
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>
 /// Configures the game-service stand-in from the build settings the first time the game reaches it:

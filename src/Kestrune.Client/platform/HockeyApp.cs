@@ -1,10 +1,9 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Platform.CrashReports;
-using Kestrune.Shell;
 using Kestrune.Support;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>
 /// The crash-report component. While one lives, unhandled exceptions of the process and unobserved task

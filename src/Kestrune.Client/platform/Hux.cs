@@ -1,8 +1,8 @@
 using System.Globalization;
 using Kestrune.Engine.Rendering;
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>Turns a game-service error code into the player's text ("hux_&lt;code&gt;", else "hux_0") and shows it as a yellow toast.</summary>
 public static class Hux

@@ -1,6 +1,6 @@
-using Kestrune.Platform.TolmVarNel.KeywordFilter;
+using Kestrune.Bindings.TolmVarNel.KeywordFilter;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>The game's facade of the keyword-filter service.</summary>
 #pragma warning disable IDE1006 // the binding's own names

@@ -1,6 +1,6 @@
-using Kestrune.Platform.TolmVarNel;
+using Kestrune.Bindings.TolmVarNel;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>The game's facade of the game-service library's account, sign-in, signing and payment operations.</summary>
 #pragma warning disable IDE1006 // the binding's own names

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>Checks a text players write for others against the keyword filter before it is sent.</summary>
 public sealed class Moderation

@@ -1,4 +1,4 @@
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>Small host services of the device platform.</summary>
 public static class NativeMisc

@@ -1,4 +1,4 @@
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>
 /// Where the bindings get their player-facing texts by key. The game's text table plugs itself in here;

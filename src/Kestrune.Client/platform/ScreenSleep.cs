@@ -1,4 +1,4 @@
-namespace Kestrune.Platform;
+namespace Kestrune.Bindings;
 
 /// <summary>
 /// How long the screen may stay on without input. Battles and downloads keep it awake; a restart hands it

@@ -1,4 +1,5 @@
 using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Shell;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Assets;
+using Kestrune.Support;
 using Kestrune.UI;
 
 namespace Kestrune.Shell;
@@ -102,7 +103,7 @@ public abstract class BaseScene<STATE> : IBaseScene
 
         if (sceneType != SceneType.Home)
         {
-            SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);
+            GameFeatures.Current.ChangeHomeScene(true);
         }
     }
 

@@ -1,5 +1,6 @@
+using Kestrune.Bindings;
 using Kestrune.Engine.Core;
-using Kestrune.Platform;
+using Kestrune.Support;
 
 namespace Kestrune.Shell;
 
@@ -11,6 +12,8 @@ namespace Kestrune.Shell;
 public abstract class GameMain : Component
 {
     public const string UtilitiesObjectName = "Utilities";
+
+    private static int crashReportsForwarded;
 
     internal RESTARTING_STATE restartingState = RESTARTING_STATE.NONE;
 
@@ -140,7 +143,8 @@ public abstract class GameMain : Component
             return;
         }
 
-        utilities.AddComponent<Debug>();
+        ForwardCrashReports();
+        utilities.AddComponent<Debug>().startAction = () => HockeyApp.Create();
         crashHandler ??= OnCrash;
         Debug.onCrash += crashHandler;
         crashSubscribed = true;
@@ -192,6 +196,15 @@ public abstract class GameMain : Component
     protected override void OnDestroy() => UnsubscribeCrash();
 
     internal void RunOnRestart() => OnRestart();
+
+    /// <summary>Connects the crash reporter's event to the logging facade's, once for the process as both are static.</summary>
+    private static void ForwardCrashReports()
+    {
+        if (Interlocked.Exchange(ref crashReportsForwarded, 1) == 0)
+        {
+            HockeyApp.onCrash += Debug.RaiseCrash;
+        }
+    }
 
     private void UnsubscribeCrash()
     {

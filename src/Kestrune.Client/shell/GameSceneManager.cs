@@ -1,6 +1,6 @@
 using System.Collections;
 using Kestrune.Assets;
-using Kestrune.Features.Home;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Net;
 using Kestrune.Support;
@@ -13,7 +13,7 @@ namespace Kestrune.Shell;
 /// cover or the now-loading overlay, owns the views that outlive scene changes, counts the back-key locks
 /// and ticks the current scene and the timed actions once per frame.
 /// </summary>
-public sealed class GameSceneManager : SingletonComponent<GameSceneManager>
+public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISceneDirector
 {
     public const int EXEC_GC_COUNT = 3;
     public const float ANIMATION_TIME_MAX = 10000.0f;
@@ -104,6 +104,8 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>
     }
 
     public void SetEnableEscapeKeyForce(bool enable) => forceEscapeKeyEnabled = enable;
+
+    Component ISceneDirector.RoutineHost => this;
 
     public void SetDisableEscapeKeyForce(bool disable) => forceEscapeKeyDisabled = disable;
 
@@ -351,10 +353,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>
         hasSceneChanged = true;
         SetEnableEscapeKey(true);
 
-        if (Singleton<MissionManager>.ExistInstance() && MissionManager.Instance.CheckNewMissions(false, true))
-        {
-            MissionManager.Instance.RevealMissions();
-        }
+        GameFeatures.Current.RevealNewMissions();
     }
 
     /// <summary>"OpeningPerformanceScene" reads "opening performance": the class, since two scenes share the title's type.</summary>

@@ -1,10 +1,10 @@
 using System.Globalization;
+using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
-using Kestrune.Platform;
-using Kestrune.Platform.TolmVarNel;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.UI;

@@ -1,10 +1,6 @@
 using System.Globalization;
 using Kestrune.Assets;
 using Kestrune.Battle;
-using Kestrune.Features.Guild;
-using Kestrune.Features.Home;
-using Kestrune.Features.Story;
-using Kestrune.Features.Tutorial;
 using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -112,14 +108,15 @@ public sealed class KestruneMain : GameMain
         ShopCheckInterval = ShopCheckSeconds;
         restartingState = RESTARTING_STATE.NONE;
 
-        if (TutorialManager.GetBasicTutorialDone())
+        var features = GameFeatures.Current;
+        if (features.IsBasicTutorialDone())
         {
-            SceneChangeUtility.ChangeTitleScene(false);
+            features.ChangeTitleScene(false);
         }
         else
         {
             settings.SetEnegySave(ClientCapability.IsLowSpecDevice());
-            SceneChangeUtility.ChangeExPerformanceScene();
+            features.ChangeExPerformanceScene();
         }
 
         Instance = this;
@@ -165,20 +162,8 @@ public sealed class KestruneMain : GameMain
     protected override void OnRestart()
     {
         Step("multiplayer", () => KestrunePhotonManager.Disconnect(null, true));
-        Step("home 3D", () =>
-        {
-            if (Singleton<Home3DManager>.ExistInstance())
-            {
-                Home3DManager.Instance.Unload();
-            }
-        });
-        Step("guild home 3D", () =>
-        {
-            if (Singleton<GuildHome3DManager>.ExistInstance())
-            {
-                GuildHome3DManager.Instance.Unload();
-            }
-        });
+        Step("home 3D", GameFeatures.Current.UnloadHome3D);
+        Step("guild home 3D", GameFeatures.Current.UnloadGuildHome3D);
         Step("sound", () => KestruneSoundEngine.GetInstance().Reset());
         Step("download-all", AllAssetLoader.DestroyInstance);
         Step("battle engine", BattleEngine.DestroyInstance);
@@ -209,7 +194,7 @@ public sealed class KestruneMain : GameMain
             GameSceneManager.DestroyInstance();
         });
         Instance = null;
-        Step("scenario engine", ScenarioEngine.Instance.Initialize);
+        Step("scenario engine", GameFeatures.Current.InitializeScenarioEngine);
     }
 
     /// <summary>
@@ -221,12 +206,12 @@ public sealed class KestruneMain : GameMain
     /// </summary>
     public void OnCrashReport(string logString, string stackTrace, int type)
     {
-        if (type != Kestrune.Platform.HockeyApp.LogTypeException)
+        if (type != Kestrune.Bindings.HockeyApp.LogTypeException)
         {
             return;
         }
 
-        var notice = Kestrune.Platform.HockeyApp.ReportingException is { } crash
+        var notice = Kestrune.Bindings.HockeyApp.ReportingException is { } crash
             ? Net.FailureNotice.For(crash, string.Empty)
             : new Net.FailureNotice(string.Empty, false, 0f);
         Debug.AddForegroundAction(() =>

@@ -1,6 +1,6 @@
 using Kestrune.Assets;
+using Kestrune.Bindings;
 using Kestrune.Engine.Rendering;
-using Kestrune.Platform;
 using Kestrune.Support;
 
 namespace Kestrune.Shell;

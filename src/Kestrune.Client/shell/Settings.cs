@@ -10,7 +10,7 @@ namespace Kestrune.Shell;
 /// restarts included. Setters apply their effect at once (sounds, mixer volumes, notifications), then write
 /// their key and save the preferences.
 /// </summary>
-public sealed class Settings
+public sealed class Settings : ISoundSwitches
 {
     public const int OPTION_VALUE_ON = 1;
     public const int OPTION_VALUE_OFF = 0;

@@ -5,6 +5,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
+using Kestrune.Support;
 using Kestrune.UI;
 
 namespace Kestrune.Shell;

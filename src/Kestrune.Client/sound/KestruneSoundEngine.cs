@@ -1,6 +1,6 @@
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Core;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Sound;
 
@@ -326,7 +326,7 @@ public sealed class KestruneSoundEngine : Component
 
     protected override void Update()
     {
-        if (!isinitialized || applicationIsPaused || Settings.SharedInstance.IsSoundOff())
+        if (!isinitialized || applicationIsPaused || SoundSwitches.Current().IsSoundOff())
         {
             return;
         }

@@ -1,8 +1,9 @@
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
+using Kestrune.Net.Api;
 using Kestrune.Protocol;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Sound;
 

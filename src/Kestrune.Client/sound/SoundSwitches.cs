@@ -1,16 +1,20 @@
-using Kestrune.Shell;
-
 namespace Kestrune.Sound;
 
 /// <summary>
 /// The user's sound switches as a request meets them: first by the asset name's prefix, before the parameter
 /// is looked up, then by the category the parameter gives. Music effects follow the music switch.
 /// </summary>
-internal static class SoundSwitches
+public static class SoundSwitches
 {
+    /// <summary>
+    /// The switches in use, looked up at each read. The user settings sit above this floor and put theirs in
+    /// place at start-up; until then every sound is allowed, the settings' own default.
+    /// </summary>
+    public static Func<ISoundSwitches> Current { get; set; } = () => AllOn.Instance;
+
     public static bool AllowsName(string name)
     {
-        var settings = Settings.SharedInstance;
+        var settings = Current();
         return !settings.IsSoundOff()
             && (settings.AllowedSE() || !SoundUtility.IsSEAssetName(name))
             && (settings.AllowedVoice() || !SoundUtility.IsVoiceAssetName(name))
@@ -20,7 +24,7 @@ internal static class SoundSwitches
     /// <summary>True for ALL, which no switch covers; such a request is refused when it is placed.</summary>
     public static bool AllowsCategory(SoundParameter.Category category)
     {
-        var settings = Settings.SharedInstance;
+        var settings = Current();
         return category switch
         {
             SoundParameter.Category.BGM or SoundParameter.Category.ME => settings.AllowedBGM(),
@@ -28,5 +32,18 @@ internal static class SoundSwitches
             SoundParameter.Category.Voice or SoundParameter.Category.CharacterHomeVoice or SoundParameter.Category.CharacterBattleVoice => settings.AllowedVoice(),
             _ => true,
         };
+    }
+
+    private sealed class AllOn : ISoundSwitches
+    {
+        public static readonly AllOn Instance = new();
+
+        public bool IsSoundOff() => false;
+
+        public bool AllowedBGM() => true;
+
+        public bool AllowedSE() => true;
+
+        public bool AllowedVoice() => true;
     }
 }

@@ -1,5 +1,3 @@
-using Kestrune.Field;
-
 namespace Kestrune.Sound;
 
 public static partial class SoundUtility

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Kestrune.Field;
+using Kestrune.Assets;
 using Kestrune.Master;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Sound;
 
@@ -11,7 +11,7 @@ namespace Kestrune.Sound;
 /// </summary>
 public static partial class SoundUtility
 {
-    public const string BUNDLE_NAME_PREFIX = "sounds/";
+    public const string BUNDLE_NAME_PREFIX = AssetLoader.SOUND_BUNDLE_NAME_PREFIX;
     public const string BUNDLE_NAME_SUFFIX = ".unity3d";
     public const string PARAMETER_PREFIX = "_param";
     public const string AUDIO_CLIP_PREFIX = "_clip";
@@ -143,8 +143,7 @@ public static partial class SoundUtility
     public static bool IsLocalResourceBGMAssetName(string assetName) =>
         assetName is BGM_OPENING or BGM_FIRST_OPENING or BGM_BATTLE_RESULT;
 
-    public static bool IsSoundOfAssetBundleName(string bundleName) =>
-        !string.IsNullOrEmpty(bundleName) && bundleName.StartsWith(BUNDLE_NAME_PREFIX, StringComparison.Ordinal);
+    public static bool IsSoundOfAssetBundleName(string bundleName) => AssetLoader.IsSoundBundleName(bundleName);
 
     public static string GetAssetBundleName(string name) =>
         GetAssetBundleName(name, IsBGMAssetName(name), IsCharacterHomeVoiceAssetName(name), IsCharacterBattleVoiceAssetName(name));
@@ -191,10 +190,10 @@ public static partial class SoundUtility
 
     /// <summary>The bundle of a huge boss's appearance sound by the boss's asset type.</summary>
     public static string GetAssetBundleNameOfAppearHugeBoss(Asset.Type assetType) =>
-        GetAssetBundleNameOfPerformance(BattlePerformance.GetBaseNameOfAppearHugeBoss(assetType));
+        GetAssetBundleNameOfPerformance(PerformanceSoundNames.AppearHugeBoss(assetType));
 
     public static string GetAssetBundleNameOfWinToHugeBoss(Asset.Type assetType) =>
-        GetAssetBundleNameOfPerformance(BattlePerformance.GetBaseNameOfWinToHugeBoss(assetType));
+        GetAssetBundleNameOfPerformance(PerformanceSoundNames.WinToHugeBoss(assetType));
 
     /// <summary>Requests a sound and its parameter asset from the sound's bundle.</summary>
     public static void LoadAssetSE(string assetName)
@@ -339,16 +338,16 @@ public static partial class SoundUtility
 
     private static string WeaponCode(int effectId, bool special)
     {
-        if (special ? EffectUtility.IsDoubleSwordSpAttackEffectId(effectId) : EffectUtility.IsDoubleSwordSkillEffectId(effectId))
+        if (special ? WeaponEffectIds.IsDoubleSwordSpAttack(effectId) : WeaponEffectIds.IsDoubleSwordSkill(effectId))
         {
             return "dsw";
         }
 
-        if (special ? EffectUtility.IsHammerSpAttackEffectId(effectId) : EffectUtility.IsHammerSkillEffectId(effectId))
+        if (special ? WeaponEffectIds.IsHammerSpAttack(effectId) : WeaponEffectIds.IsHammerSkill(effectId))
         {
             return "ham";
         }
 
-        return (special ? EffectUtility.IsknuckleSpAttackEffectId(effectId) : EffectUtility.IsknuckleSkillEffectId(effectId)) ? "knc" : "lsw";
+        return (special ? WeaponEffectIds.IsKnuckleSpAttack(effectId) : WeaponEffectIds.IsKnuckleSkill(effectId)) ? "knc" : "lsw";
     }
 }

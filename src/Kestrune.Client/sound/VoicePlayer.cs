@@ -1,5 +1,4 @@
 using Kestrune.Engine.Core;
-using Kestrune.Field;
 
 namespace Kestrune.Sound;
 

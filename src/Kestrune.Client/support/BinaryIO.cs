@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrune.Shell;
 
 namespace Kestrune.Support;
 

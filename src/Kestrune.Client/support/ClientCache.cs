@@ -1,7 +1,5 @@
 using System.Text;
-using Kestrune.Assets;
 using Kestrune.Engine.Core;
-using Debug = Kestrune.Shell.Debug;
 using Kestrune.Engine.Files;
 
 namespace Kestrune.Support;

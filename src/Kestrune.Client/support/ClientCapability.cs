@@ -1,6 +1,4 @@
 using Kestrune.Engine.Core;
-using Kestrune.Platform;
-using Kestrune.Shell;
 using Kestrune.Support.Sarp;
 
 namespace Kestrune.Support;

@@ -4,10 +4,8 @@ using System.Net.Sockets;
 using System.Text;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
-using Kestrune.Platform;
-using Kestrune.Platform.HostBridge;
-using Kestrune.Shell;
 using Kestrune.Engine.Http;
+using Kestrune.Platform.HostBridge;
 
 namespace Kestrune.Support;
 
@@ -29,6 +27,12 @@ public static class FileUtility
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
+
+    /// <summary>
+    /// Marks a created folder so device backups skip it. The device binding lives above this floor and puts
+    /// its own in place at start-up; until then folders are left as they are.
+    /// </summary>
+    public static Func<string, bool> addSkipBackupAttribute { get; set; } = _ => true;
 
     private static string? boundPersistentDataPath;
 
@@ -270,7 +274,7 @@ public static class FileUtility
         }
 
         Directory.CreateDirectory(path);
-        NativeMisc.AddSkipBackupAttribute(path);
+        addSkipBackupAttribute(path);
     }
 
     /// <summary>The full paths of the files directly in the folder.</summary>

@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using Kestrune.Platform.HostBridge;
-using Kestrune.Shell;
 
 namespace Kestrune.Support;
 
@@ -18,13 +17,19 @@ public static class LocalPushNotification
     public static IReadOnlyDictionary<ulong, LocalPushData> DataList => dataList;
 
     /// <summary>
+    /// The player's notification switch. The user settings live above this floor and put theirs in place at
+    /// start-up; until then notifications count as allowed, the settings' own default.
+    /// </summary>
+    public static Func<bool> isNoticeAllowed { get; set; } = () => true;
+
+    /// <summary>
     /// Asks the host to show the message at <paramref name="unixtime"/> and, unless the call comes from the
     /// switch, remembers it under its key. Nothing happens while the player has notifications off.
     /// </summary>
     public static void Schedule(long unixtime, string message, ulong key, bool isOption)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (!Settings.SharedInstance.AllowNotice)
+        if (!isNoticeAllowed())
         {
             return;
         }

@@ -3,7 +3,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.UI;
 
@@ -54,7 +54,7 @@ public static class CameraFade
     {
         var image = Cover();
         image.SceneObject.SetActive(true);
-        GameSceneManager.Instance?.SetEnableEscapeKey(false);
+        SceneDirector.Current?.SetEnableEscapeKey(false);
 
         // Real time, so a paused game (time scale 0) still finishes its scene change.
         fade = Tweening.Alpha(image, to, duration)
@@ -69,7 +69,7 @@ public static class CameraFade
                     image.SceneObject.SetActive(false);
                 }
 
-                GameSceneManager.Instance?.SetEnableEscapeKey(true);
+                SceneDirector.Current?.SetEnableEscapeKey(true);
                 onFadeFinish?.Invoke();
             });
     }

@@ -23,6 +23,12 @@ public sealed class ErrorPopup : PopupController
     private static ErrorData? errorData;
     private static Dictionary<string, ErrorDetail>? errorDataDict;
 
+    /// <summary>
+    /// What a reboot button does when the caller gives no reboot action: restart the running game. The root sits
+    /// above this floor and puts its own in place at start-up; until then the button only closes the popup.
+    /// </summary>
+    public static Action RestartGame { get; set; } = () => { };
+
     public enum ErrorType
     {
         System = 0,
@@ -127,26 +133,26 @@ public sealed class ErrorPopup : PopupController
         var displayCode = GetDisplayCode(type, code);
         if (GetErrorDetail(displayCode) is not { } entry)
         {
-            Kestrune.Shell.Debug.LogError("ErrorPopup: the error table has no entry {0}", displayCode);
+            Kestrune.Support.Debug.LogError("ErrorPopup: the error table has no entry {0}", displayCode);
             return null;
         }
 
         if (entry.errorButtons.Count is not (1 or 2))
         {
-            Kestrune.Shell.Debug.LogError("ErrorPopup: the entry {0} has {1} buttons", displayCode, entry.errorButtons.Count);
+            Kestrune.Support.Debug.LogError("ErrorPopup: the entry {0} has {1} buttons", displayCode, entry.errorButtons.Count);
             return null;
         }
 
         if (!GameEngine.HasCurrent || UIManager.instance.AddView(ViewName, displayCode) is not ErrorPopup popup)
         {
-            Kestrune.Shell.Debug.LogError("ErrorPopup: the error popup view could not be opened for {0}", displayCode);
+            Kestrune.Support.Debug.LogError("ErrorPopup: the error popup view could not be opened for {0}", displayCode);
             return null;
         }
 
         Action? DoAction(ButtonAction action) => action switch
         {
             ButtonAction.Retry => retry,
-            ButtonAction.Reboot => reboot ?? (() => Kestrune.Shell.GameMain.RestartRunning(false)),
+            ButtonAction.Reboot => reboot ?? (() => RestartGame()),
             _ => passthrough,
         };
 
@@ -183,7 +189,7 @@ public sealed class ErrorPopup : PopupController
         }
         catch (JsonException ex)
         {
-            Kestrune.Shell.Debug.LogError("ErrorPopup: the error table does not read: " + ex.Message);
+            Kestrune.Support.Debug.LogError("ErrorPopup: the error table does not read: " + ex.Message);
         }
 
         if (errorData is null)

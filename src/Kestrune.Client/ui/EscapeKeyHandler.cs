@@ -1,6 +1,5 @@
 using Kestrune.Engine.Core;
 using Kestrune.Master;
-using Kestrune.Shell;
 
 namespace Kestrune.UI;
 
@@ -18,7 +17,7 @@ public static class EscapeKeyHandler
             return;
         }
 
-        if (GameSceneManager.Instance is not { isEnableEscapeKey: true } manager)
+        if (SceneDirector.Current is not { isEnableEscapeKey: true } manager)
         {
             return;
         }

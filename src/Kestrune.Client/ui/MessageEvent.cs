@@ -1,5 +1,4 @@
 using Kestrune.Master;
-using Kestrune.Shell;
 
 namespace Kestrune.UI;
 

@@ -25,7 +25,7 @@ public static class Popup
         if (!Kestrune.Engine.Core.GameEngine.HasCurrent
             || UIManager.instance.AddView(PopupController.ViewName, instanceName) is not PopupController popup)
         {
-            Kestrune.Shell.Debug.LogError("Popup: the popup view could not be opened");
+            Kestrune.Support.Debug.LogError("Popup: the popup view could not be opened");
             return null;
         }
 

@@ -1,6 +1,5 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Events;
-using Kestrune.Shell;
 using Kestrune.Sound;
 
 namespace Kestrune.UI;
@@ -79,7 +78,7 @@ public class UIButton : Component, IPointerClickHandler
     /// <summary>Plays the button's effect through the sound engine while effects are switched on.</summary>
     public virtual void PlayButtonSound()
     {
-        if (!string.IsNullOrEmpty(seName) && Settings.SharedInstance.AllowedSE())
+        if (!string.IsNullOrEmpty(seName) && SoundSwitches.Current().AllowedSE())
         {
             KestruneSoundEngine.GetInstance().Play(seName, false, 0.5f);
         }

@@ -1,4 +1,3 @@
-using Kestrune.Shell;
 
 namespace Kestrune.UI;
 

@@ -1,4 +1,3 @@
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.UI;
@@ -56,7 +55,7 @@ public sealed class UIEventManager : SingletonComponent<UIEventManager>
             return;
         }
 
-        var manager = GameSceneManager.Instance;
+        var manager = SceneDirector.Current;
         if (manager?.currentScene is not { } scene || manager.isTransitioning || manager.IsChanging)
         {
             return;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Events;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.UI;
@@ -345,9 +344,9 @@ public sealed class UIManager
 
     private Component RoutineHost()
     {
-        if (GameSceneManager.Instance is { } manager)
+        if (SceneDirector.Current is { } director)
         {
-            return manager;
+            return director.RoutineHost;
         }
 
         var container = Container ?? throw new InvalidOperationException("no \"" + ContainerName + "\" to host view loads");

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Kestrune.Engine.Rendering;
-using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
 
@@ -17,7 +16,7 @@ public static partial class UIUtility
     public const string PREFS_REQUEST_FRIEND_EXTERNAL_LIST = "RequestFriendExternalList";
 
     /// <summary>The colour that marks values that rise.</summary>
-    public static readonly Rgba32 PossitiveColor = new(61, 204, 133, 255);
+    public static readonly Rgba32 PossitiveColor = RichText.PositiveColor;
 
     private const SceneType HomeMusicScenes =
         SceneType.Home | SceneType.ConquestPortal | SceneType.CharacterDeck | SceneType.SelectDeck
@@ -90,18 +89,17 @@ public static partial class UIUtility
     }
 
     /// <summary>Pushes onto the current scene's back stack without emptying it.</summary>
-    public static void PushBackButtonCallback(Action action) => GameSceneManager.Instance?.currentScene?.RegisterOnBack(action, false);
+    public static void PushBackButtonCallback(Action action) => SceneDirector.Current?.currentScene?.RegisterOnBack(action, false);
 
-    public static Action? PopBackButtonCallback() => GameSceneManager.Instance?.currentScene?.PopBackAction();
+    public static Action? PopBackButtonCallback() => SceneDirector.Current?.currentScene?.PopBackAction();
 
     /// <summary>The current scene's back step.</summary>
-    public static void UnregisterBackButtonCallback() => GameSceneManager.Instance?.currentScene?.OnBack();
+    public static void UnregisterBackButtonCallback() => SceneDirector.Current?.currentScene?.OnBack();
 
-    public static void CommonFrameVisibility(bool visible) => GameSceneManager.Instance?.currentScene?.ShowCommonFrame(visible);
+    public static void CommonFrameVisibility(bool visible) => SceneDirector.Current?.currentScene?.ShowCommonFrame(visible);
 
     /// <summary>The text inside a colour tag of eight upper-case hexadecimal digits, R, G, B and alpha.</summary>
-    public static string AddColorTag(string text, Rgba32 color) =>
-        string.Create(CultureInfo.InvariantCulture, $"<color=#{color.R:X2}{color.G:X2}{color.B:X2}{color.A:X2}>{text}</color>");
+    public static string AddColorTag(string text, Rgba32 color) => RichText.AddColorTag(text, color);
 
     [GeneratedRegex("fr=([0-9]{9})", RegexOptions.CultureInvariant)]
     private static partial Regex FriendIdPattern();

@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Engine.Core;
+using Kestrune.Features;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Net;

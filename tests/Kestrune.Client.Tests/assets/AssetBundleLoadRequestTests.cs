@@ -213,7 +213,9 @@ public sealed class AssetBundleLoadRequestTests
         download.Succeed(w.Downloader.Open(download.Url));
         w.Step();
         Assert.Equal(AssetBundleManager.AssetLoadRequestState.WaitAsyncLoad, request.state);
-        Assert.Equal(0.5f, request.progress);
+
+        // The asset loads on a worker from here, so its own share may already have grown; the bundle's half is in.
+        Assert.InRange(request.progress, 0.5f, 0.95f);
         Assert.False(w.Manager.HasWaitingAyncLoadRequest());
         w.StepUntil(() => request.ready, 50);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Assets;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Bundles;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Assets;
 

@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Server;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Assets;
 

@@ -1,6 +1,7 @@
 using Kestrune.Assets;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Bundles;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Assets;
 

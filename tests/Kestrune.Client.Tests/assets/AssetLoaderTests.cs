@@ -1,6 +1,7 @@
-using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Assets;
 using Kestrune.Client.Tests.Shell;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Assets;
 

@@ -1,7 +1,7 @@
 using Kestrune.Assets;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Assets;
 

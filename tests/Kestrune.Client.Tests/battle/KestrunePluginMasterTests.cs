@@ -1,6 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Battle;
 

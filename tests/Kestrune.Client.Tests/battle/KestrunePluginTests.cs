@@ -4,6 +4,7 @@ using Kestrune.Battle;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Battle;
 

@@ -8,7 +8,7 @@ using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.GameData;
 

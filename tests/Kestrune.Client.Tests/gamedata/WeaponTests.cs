@@ -4,7 +4,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
-using Kestrune.Shell;
+using Kestrune.Support;
 using Weapon = Kestrune.GameData.Weapon;
 
 namespace Kestrune.Client.Tests.GameData;

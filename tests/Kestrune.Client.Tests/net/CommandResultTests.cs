@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Text;
-using GetServerTime = Kestrune.Net.Api.GetServerTime;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
-using Kestrune.Shell;
+using Kestrune.Support;
+using GetServerTime = Kestrune.Net.Api.GetServerTime;
 
 namespace Kestrune.Client.Tests.Net;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using GetServerTime = Kestrune.Net.Api.GetServerTime;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
@@ -7,6 +6,7 @@ using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
+using GetServerTime = Kestrune.Net.Api.GetServerTime;
 
 namespace Kestrune.Client.Tests.Net;
 
@@ -300,7 +300,7 @@ public sealed class CommunicationEngineTests : IDisposable
         q.Step();
         var plain = q.Transport.Last;
         Assert.True(plain.Post.IsText);
-        Assert.Equal(Kestrune.Shell.BuildVersion.ServerRoot + "meta/all", plain.Post.Url.ToString());
+        Assert.Equal(Kestrune.Support.BuildVersion.ServerRoot + "meta/all", plain.Post.Url.ToString());
         Assert.Equal(("", "1"), (plain.Header("X-KESTRUNE-SIGNATURE"), plain.Header("X-KESTRUNE-PAYLOADTYPE")));
         Assert.False(plain.HasHeader("X-KESTRUNE-CRYPT-IV"));
         Assert.Single(q.Backend.Signed);

@@ -1,8 +1,8 @@
-using GetServerTime = Kestrune.Net.Api.GetServerTime;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Net;
 using Kestrune.Protocol;
-using Kestrune.Shell;
+using Kestrune.Support;
+using GetServerTime = Kestrune.Net.Api.GetServerTime;
 
 namespace Kestrune.Client.Tests.Net;
 

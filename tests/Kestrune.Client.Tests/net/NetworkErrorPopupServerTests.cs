@@ -6,7 +6,7 @@ using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
 using Kestrune.Server;
-using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
 

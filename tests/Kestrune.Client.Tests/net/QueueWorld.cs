@@ -1,6 +1,7 @@
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Net;
-using Kestrune.Platform.TolmVarNel;
+using Kestrune.Net.Api;
 using Kestrune.Protocol;
 
 namespace Kestrune.Client.Tests.Net;

@@ -1,14 +1,14 @@
-using GetServerTime = Kestrune.Net.Api.GetServerTime;
+using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
 using Kestrune.Net;
 using Kestrune.Net.Api;
-using Kestrune.Platform;
-using Kestrune.Platform.TolmVarNel;
 using Kestrune.Protocol.Api;
-using Kestrune.Shell;
+using Kestrune.Support;
+using GetServerTime = Kestrune.Net.Api.GetServerTime;
 
 namespace Kestrune.Client.Tests.Net;
 

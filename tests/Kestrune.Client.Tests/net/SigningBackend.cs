@@ -1,4 +1,4 @@
-using Kestrune.Platform.TolmVarNel;
+using Kestrune.Bindings.TolmVarNel;
 
 namespace Kestrune.Client.Tests.Net;
 

@@ -30,7 +30,7 @@ public sealed class WireMappingTests
                 var entry = EndpointCatalogue.FindByName(type.Name);
                 Assert.NotNull(entry);
                 Assert.Equal(entry.Path, command.endPoint);
-                Assert.Equal(entry.OnBootstrapRoot ? Kestrune.Shell.BuildVersion.ServerRoot : "https://api.example.invalid/", command.server);
+                Assert.Equal(entry.OnBootstrapRoot ? Kestrune.Support.BuildVersion.ServerRoot : "https://api.example.invalid/", command.server);
                 Assert.Equal(entry.Plain, command is IPlainCommand);
                 Assert.Equal(entry.Spending, command is IConsumeCommand);
             }
@@ -70,7 +70,7 @@ public sealed class WireMappingTests
         Assert.Contains("\"extra\"", meta.response.json, StringComparison.Ordinal);
 
         var wrong = new MetaAll();
-        var failure = Assert.Throws<Kestrune.Shell.KestruneException>(() => wrong.OnReceive("{\"error\":0,\"serverTime\":\"soon\"}", ""));
+        var failure = Assert.Throws<Kestrune.Support.KestruneException>(() => wrong.OnReceive("{\"error\":0,\"serverTime\":\"soon\"}", ""));
         Assert.StartsWith("malformed response json: ", failure.log, StringComparison.Ordinal);
     }
 
@@ -87,7 +87,7 @@ public sealed class WireMappingTests
         }
         else
         {
-            var failure = Assert.Throws<Kestrune.Shell.KestruneException>(() => command.OnReceive("{\"error\":1003}", ""));
+            var failure = Assert.Throws<Kestrune.Support.KestruneException>(() => command.OnReceive("{\"error\":1003}", ""));
             Assert.StartsWith("unexpected error response: ", failure.log, StringComparison.Ordinal);
         }
 

@@ -1,8 +1,7 @@
 using System.Globalization;
+using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Platform;
-using Kestrune.Platform.TolmVarNel;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Platform;

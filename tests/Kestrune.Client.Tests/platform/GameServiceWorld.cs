@@ -1,10 +1,11 @@
+using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel;
+using Kestrune.Bindings.TolmVarNel.KeywordFilter;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Platform;
 using Kestrune.Platform.GameService;
-using Kestrune.Platform.TolmVarNel;
-using Kestrune.Platform.TolmVarNel.KeywordFilter;
 using Kestrune.Server;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Platform;
 

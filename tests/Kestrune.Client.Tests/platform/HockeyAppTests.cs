@@ -1,10 +1,10 @@
 using System.Runtime.CompilerServices;
+using Kestrune.Bindings;
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Persistence;
-using Kestrune.Platform;
 using Kestrune.Platform.CrashReports;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Platform;
 

@@ -1,7 +1,7 @@
+using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Routines;
-using Kestrune.Platform;
-using Kestrune.Platform.TolmVarNel;
 
 namespace Kestrune.Client.Tests.Platform;
 

@@ -1,6 +1,6 @@
+using Kestrune.Bindings;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Rendering;
-using Kestrune.Platform;
 
 namespace Kestrune.Client.Tests.Platform;
 

@@ -1,8 +1,8 @@
 using System.Text;
+using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel.KeywordFilter;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Routines;
-using Kestrune.Platform;
-using Kestrune.Platform.TolmVarNel.KeywordFilter;
 
 namespace Kestrune.Client.Tests.Platform;
 

@@ -1,5 +1,5 @@
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Shell;
 

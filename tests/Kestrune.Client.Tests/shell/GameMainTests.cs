@@ -1,8 +1,8 @@
 using Kestrune.Assets;
+using Kestrune.Bindings;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
-using Kestrune.Platform;
 using Kestrune.Shell;
 using Kestrune.Support;
 

@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Features;
 using Kestrune.Shell;
 using Kestrune.UI;
 

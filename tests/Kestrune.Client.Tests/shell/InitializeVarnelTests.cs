@@ -1,10 +1,10 @@
 using System.Globalization;
+using Kestrune.Bindings;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Net;
-using Kestrune.Platform;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Input;
+using Kestrune.Features;
 using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Shell;

@@ -6,6 +6,7 @@ using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Shell;
 

@@ -8,6 +8,7 @@ using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Shell;
 

@@ -5,6 +5,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Server;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Shell;

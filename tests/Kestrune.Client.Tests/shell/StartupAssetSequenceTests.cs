@@ -6,6 +6,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Shell;

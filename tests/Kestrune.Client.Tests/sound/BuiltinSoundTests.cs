@@ -1,9 +1,10 @@
+using Kestrune.Bindings;
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Events;
-using Kestrune.Platform;
+using Kestrune.Features;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
 using Kestrune.Sound;

@@ -1,7 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;

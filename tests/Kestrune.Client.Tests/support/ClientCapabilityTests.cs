@@ -1,6 +1,5 @@
+using Kestrune.Bindings;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Platform;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;

@@ -26,6 +26,37 @@ public class FileUtilityFileTests : IDisposable
     }
 
     [Fact]
+    public void ACreatedFolderIsHandedToTheBackupMarkByItsResolvedPath()
+    {
+        var saved = FileUtility.addSkipBackupAttribute;
+        var marked = new List<string>();
+        FileUtility.addSkipBackupAttribute = path =>
+        {
+            lock (marked)
+            {
+                marked.Add(path);
+            }
+
+            return true;
+        };
+        try
+        {
+            FileUtility.CreateDirectory("ext://save/slots");
+            Assert.Throws<ArgumentException>(() => FileUtility.CreateDirectory("res://Made"));
+        }
+        finally
+        {
+            FileUtility.addSkipBackupAttribute = saved;
+        }
+
+        // Other tests may create folders meanwhile; only this world's count.
+        lock (marked)
+        {
+            Assert.Equal(new[] { Local("save", "slots") }, marked.Where(p => p.StartsWith(world.DataPath, StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
     public void MissingFilesReadAsNoneButWritesNeedTheirFolder()
     {
         Assert.Null(FileUtility.ReadBytes("ext://absent.bin"));

@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
-using Kestrune.Shell;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
@@ -116,7 +115,18 @@ public class TripleDESUtilityTests : IDisposable
             {
                 [TripleDESUtility.FileKeySetting] = Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)),
             });
-            Assert.Throws<InvalidDataException>(() => TripleDESUtility.ReadEncryptedString("ext://k.bin"));
+            // A wrong key fails its padding check nearly always; about once in 256 keys the padding happens to
+            // read as valid, and then what comes out is noise, never the text.
+            string? wrongKeyText = null;
+            try
+            {
+                wrongKeyText = TripleDESUtility.ReadEncryptedString("ext://k.bin");
+            }
+            catch (InvalidDataException)
+            {
+            }
+
+            Assert.NotEqual("x", wrongKeyText);
         }
         finally
         {

@@ -1,5 +1,4 @@
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Shell;
 using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.UI;

@@ -1,6 +1,5 @@
-using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Client.Tests.Shell;
-using Kestrune.Shell;
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Sound;
 using Kestrune.UI;
 

@@ -1,4 +1,5 @@
 using Kestrune.Shell;
+using Kestrune.UI;
 
 namespace Kestrune.Features.Character;
 

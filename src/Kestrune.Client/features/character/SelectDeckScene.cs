@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Shell;
+using Kestrune.UI;
 
 namespace Kestrune.Features.Character;
 

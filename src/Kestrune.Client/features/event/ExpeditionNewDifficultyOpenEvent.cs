@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kestrune.Features.Story;
-using Kestrune.Shell;
 using Kestrune.UI;
 
 namespace Kestrune.Features.Event;

@@ -1,5 +1,5 @@
 using Kestrune.Features.Multiplay;
-using Kestrune.Shell;
+using Kestrune.UI;
 
 namespace Kestrune.Features.Gve;
 

@@ -1,4 +1,4 @@
-using Kestrune.Shell;
+using Kestrune.UI;
 
 namespace Kestrune.Features.Multiplay;
 

@@ -1,5 +1,6 @@
 using Kestrune.Master;
 using Kestrune.Shell;
+using Kestrune.UI;
 
 namespace Kestrune.Features.Quest;
 

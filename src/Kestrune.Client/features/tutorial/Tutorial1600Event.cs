@@ -1,4 +1,3 @@
-using Kestrune.Shell;
 using Kestrune.UI;
 
 namespace Kestrune.Features.Tutorial;

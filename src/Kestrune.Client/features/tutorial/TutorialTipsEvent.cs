@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrune.Shell;
 using Kestrune.UI;
 
 namespace Kestrune.Features.Tutorial;

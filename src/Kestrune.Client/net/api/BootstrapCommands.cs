@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrune.Protocol.Api;
-using Kestrune.Shell;
+using Kestrune.Support;
 
 // The bootstrap, clock, developer and debug endpoints: one command class each, over the request and answer of the protocol.
 #pragma warning disable SA1402, SA1649 // one file holds the family

@@ -1,4 +1,4 @@
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>The age on record: group, birthday and the monthly spending limit of the group.</summary>
 #pragma warning disable IDE1006 // the binding's own names

@@ -1,4 +1,4 @@
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>Premium-currency balance: paid, free and total gems.</summary>
 #pragma warning disable IDE1006 // the binding's own names

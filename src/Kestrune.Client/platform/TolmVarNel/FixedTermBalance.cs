@@ -1,4 +1,4 @@
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>Gems that expire on the same dates.</summary>
 #pragma warning disable IDE1006 // the binding's own names

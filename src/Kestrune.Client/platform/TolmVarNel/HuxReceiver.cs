@@ -2,9 +2,9 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>
 /// Receives the payment plug-in's answers on the main thread, one handler per callback key, and turns each

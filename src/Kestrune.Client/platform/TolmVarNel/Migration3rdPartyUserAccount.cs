@@ -1,4 +1,4 @@
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>A social account linked for moving the account between devices.</summary>
 #pragma warning disable IDE1006 // the binding's own names

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>The answer of a verified migration code and password.</summary>
 public class MigrationCodeVerifyResult : MigrationVerifyResult

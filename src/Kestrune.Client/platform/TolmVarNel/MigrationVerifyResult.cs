@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>The answer of a verified migration: the token that completes it, the source account and its balance.</summary>
 #pragma warning disable IDE1006 // the binding's own names

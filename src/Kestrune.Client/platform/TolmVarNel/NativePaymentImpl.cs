@@ -1,6 +1,6 @@
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>
 /// The layer that registers each asynchronous operation's callback key and answer parser with

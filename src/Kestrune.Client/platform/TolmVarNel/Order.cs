@@ -1,4 +1,4 @@
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>A purchase in progress, handed back to the host as it arrived.</summary>
 #pragma warning disable IDE1006 // the binding's own names

@@ -1,6 +1,6 @@
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>
 /// The binding's entry point: every operation goes to the one backend, created when the class is first

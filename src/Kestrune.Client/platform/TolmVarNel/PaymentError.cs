@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>The library's error record for a code, with the names of the codes the library sends.</summary>
 #pragma warning disable IDE1006 // the binding's own names

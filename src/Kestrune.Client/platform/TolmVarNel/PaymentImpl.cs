@@ -1,6 +1,6 @@
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>
 /// Base of the library's backends. Alone it is the backend of a host without the library: every

@@ -1,8 +1,8 @@
 using Kestrune.Engine.Core;
 using Kestrune.Platform.GameService;
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>
 /// The backend over the host's payment plug-in: an asynchronous operation registers its callback (the

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>The store's products with the "welcome" flag.</summary>
 #pragma warning disable IDE1006 // the binding's own names

@@ -1,4 +1,4 @@
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>Whether buying a product crosses the player's spending alert.</summary>
 #pragma warning disable IDE1006 // the binding's own names

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>The player's spending alert: on or off, and the monthly amount it warns at. Setters write into the record.</summary>
 public class PurchaseAlertSetting : PluginObjectBase

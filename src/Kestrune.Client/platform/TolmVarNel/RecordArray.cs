@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>Reads an array of records out of an answer, each element re-encoded into its own record, in array order.</summary>
 public static class RecordArray

@@ -1,4 +1,4 @@
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>Gems owed back after a refund, with the payback code.</summary>
 #pragma warning disable IDE1006 // the binding's own names

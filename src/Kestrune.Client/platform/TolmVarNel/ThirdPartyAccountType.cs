@@ -1,4 +1,4 @@
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>Social platforms an account can be linked to for migration.</summary>
 public enum ThirdPartyAccountType

@@ -1,4 +1,4 @@
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>A purchase ticket of the player (not the master table's or the player data's ticket).</summary>
 #pragma warning disable IDE1006 // the binding's own names

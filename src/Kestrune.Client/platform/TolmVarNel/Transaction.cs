@@ -1,4 +1,4 @@
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>One entry of the currency history.</summary>
 #pragma warning disable IDE1006 // the binding's own names

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>One page of the currency history.</summary>
 #pragma warning disable IDE1006 // the binding's own names

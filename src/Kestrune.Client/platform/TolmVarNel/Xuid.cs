@@ -1,4 +1,4 @@
-namespace Kestrune.Platform.TolmVarNel;
+namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>The cross-app player id: "x_uid" (decimal text) and the app it belongs to.</summary>
 #pragma warning disable IDE1006 // the binding's own names

@@ -2,9 +2,9 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Platform.TolmVarNel.KeywordFilter;
+namespace Kestrune.Bindings.TolmVarNel.KeywordFilter;
 
 /// <summary>
 /// Receives the keyword-filter plug-in's answers on the main thread. As with the payment receiver, calls

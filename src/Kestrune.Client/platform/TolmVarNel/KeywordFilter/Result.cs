@@ -1,4 +1,4 @@
-namespace Kestrune.Platform.TolmVarNel.KeywordFilter;
+namespace Kestrune.Bindings.TolmVarNel.KeywordFilter;
 
 /// <summary>The verdict on a text: a forbidden word, doubtful but allowed, clean, or no verdict.</summary>
 public enum Result

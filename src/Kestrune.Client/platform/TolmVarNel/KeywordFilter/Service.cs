@@ -2,9 +2,9 @@ using System.Text;
 using System.Text.Json;
 using Kestrune.Engine.Core;
 using Kestrune.Platform.GameService;
-using Kestrune.Shell;
+using Kestrune.Support;
 
-namespace Kestrune.Platform.TolmVarNel.KeywordFilter;
+namespace Kestrune.Bindings.TolmVarNel.KeywordFilter;
 
 /// <summary>
 /// The binding of the keyword-filter plug-in. Every operation acts only where the host offers the service;

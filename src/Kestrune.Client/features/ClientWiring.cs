@@ -1,0 +1,65 @@
+using Kestrune.Assets;
+using Kestrune.Battle;
+using Kestrune.Bindings;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.Support;
+using Kestrune.UI;
+
+namespace Kestrune.Features;
+
+/// <summary>
+/// Connects the callbacks of the lower floors to the code above them. Lower floors never name a higher one, so
+/// whatever they must ask upwards (popups, restarts, user switches, scene changes) is a callback they own and
+/// this class fills in. The root scene's builder calls it each time scene 0 is built; every assignment is
+/// idempotent, so calling it again changes nothing.
+/// </summary>
+public static class ClientWiring
+{
+    public static void Connect()
+    {
+        // support
+        FileUtility.addSkipBackupAttribute = NativeMisc.AddSkipBackupAttribute;
+        LocalPushNotification.isNoticeAllowed = () => Settings.SharedInstance.AllowNotice;
+
+        // net
+        CommunicationUi.Connect(
+            (code, message, retry, reboot, pass) => ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass),
+            CloseNetworkErrorPopup,
+            (title, message, ok) => Popup.ShowMessage(title, message, ok, PopupButtonType.None),
+            () => GameMain.RestartRunning(false),
+            () => GameDataManager.Instance?.player is { } player ? (player.hc.amount, player.sc.amount, player.gc.amount) : (0, 0, 0));
+
+        // assets
+        AssetLoaderUi.ShowDataError = (code, retry, reboot, pass) =>
+            ErrorPopup.Show(ErrorPopup.ErrorType.Data, code, string.Empty, retry, reboot, pass) is not null;
+        AssetLoaderUi.Restart = () => KestruneMain.Instance?.Restart(false);
+        AssetLoaderUi.ReleaseSoundCaches = SoundUtility.ReleaseAllCacheAndAssetBundles;
+
+        // gamedata
+        Player.signedInUserId = () => KestruneMain.Instance?.UserId ?? 0;
+
+        // sound
+        SoundSwitches.Current = () => Settings.SharedInstance;
+
+        // ui
+        SceneDirector.Find = () => GameSceneManager.Instance;
+        ErrorPopup.RestartGame = () => GameMain.RestartRunning(false);
+
+        // shell
+        GameFeatures.Current = FeatureEntries.Instance;
+
+        // master
+        MasterManager.defaultPlugin = SimulationPluginMaster.Shared;
+        MasterEventGveSerif.playerStanding = () => GameDataManager.Instance?.player?.multiGveInfo;
+    }
+
+    private static void CloseNetworkErrorPopup(int code)
+    {
+        var displayCode = ErrorPopup.GetDisplayCode(ErrorPopup.ErrorType.Network, code);
+        (UIManager.instance.GetView(ErrorPopup.ViewName, displayCode) as PopupController)?.Close();
+    }
+}

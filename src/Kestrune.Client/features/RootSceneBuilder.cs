@@ -1,0 +1,48 @@
+using Kestrune.Assets;
+using Kestrune.DevTools;
+using Kestrune.Engine.Core;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Shell;
+using Kestrune.UI;
+
+namespace Kestrune.Features;
+
+/// <summary>
+/// Builds scene 0: the UI root "UIContainer", the scene manager with its shared views, the UI event queue,
+/// the asset loader, the master manager, the player data's per-frame updater, the object "Utilities" that the root fills with its services, and the root itself.
+/// </summary>
+public static class RootSceneBuilder
+{
+    public const string SceneName = "Root";
+    public const string RootObjectName = "Main";
+    public const string SceneManagerObjectName = "GameSceneManager";
+    public const string UIEventManagerObjectName = "UIEventManager";
+    public const string AssetLoaderObjectName = "AssetLoader";
+    public const string MasterManagerObjectName = MasterManager.ObjectName;
+    public const string GameDataUpdaterObjectName = "GameDataUpdater";
+
+    public static void Register(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.Register(0, SceneName, Build);
+    }
+
+    public static void Build(Scene scene)
+    {
+        ClientWiring.Connect();
+        UITemplates.Register(GameEngine.Current.Templates);
+
+        // The scene manager adds its shared views when it wakes, so the UI root comes first.
+        _ = new SceneObject(UIManager.ContainerName);
+        new SceneObject(SceneManagerObjectName).AddComponent<GameSceneManager>();
+        new SceneObject(UIEventManagerObjectName).AddComponent<UIEventManager>();
+        _ = new SceneObject(GameMain.UtilitiesObjectName);
+        new SceneObject(AssetLoaderObjectName).AddComponent<AssetLoader>();
+        new SceneObject(MasterManagerObjectName).AddComponent<MasterManager>();
+        new SceneObject(GameDataUpdaterObjectName).AddComponent<GameDataUpdater>();
+        var main = new SceneObject(RootObjectName);
+        main.AddComponent<KestruneMain>();
+        main.AddComponent<DeveloperKeys>();
+    }
+}

@@ -1,0 +1,370 @@
+using Kestrune.Assets;
+using Kestrune.Battle;
+using Kestrune.DevTools;
+using Kestrune.Features.Character;
+using Kestrune.Features.Event;
+using Kestrune.Features.Gacha;
+using Kestrune.Features.Guild;
+using Kestrune.Features.GuildBattle;
+using Kestrune.Features.Gve;
+using Kestrune.Features.Home;
+using Kestrune.Features.Multiplay;
+using Kestrune.Features.Quest;
+using Kestrune.Features.Shop;
+using Kestrune.Features.Story;
+using Kestrune.Features.Tutorial;
+using Kestrune.Net;
+using Kestrune.Shell;
+using Kestrune.UI;
+
+namespace Kestrune.Features;
+
+/// <summary>
+/// The one place that changes scenes: one function per destination builds the scene, hands it its entry data
+/// and starts the change. Three features are gated behind the tutorial's unlocks.
+/// </summary>
+public static class SceneChangeUtility
+{
+    public const float FADE_INTERVAL = 0.2f;
+
+    private const int ExpeditionPartLevel1 = 510001;
+
+    private static readonly (int Done, int Opened, int TipsId)[] ExpeditionSteps =
+    {
+        (ExpeditionPartLevel1, 510002, TutorialManager.TIPS_ID_EXPEDITON_LEVEL2_UNLOCK),
+        (510002, 510003, TutorialManager.TIPS_ID_EXPEDITON_LEVEL3_UNLOCK),
+        (510003, 510004, TutorialManager.TIPS_ID_EXPEDITON_LEVEL4_UNLOCK),
+    };
+
+    private static List<SceneType>? homeBgGroup;
+
+    /// <summary>
+    /// The last entry parameter of the character deck, gacha or select-ticket change: one slot shared by the
+    /// three, handed to whichever of them <see cref="ChangeScene"/> re-enters. A restart keeps it.
+    /// </summary>
+    public static int entryParam { get; private set; }
+
+    private static List<SceneType> HomeBgGroup => homeBgGroup ??= new List<SceneType> { SceneType.Home, SceneType.CharacterDeck };
+
+    public static void ChangeTitleScene(bool forceFade) => Fade(TitleScene.Create(), forceFade);
+
+    public static void ChangeHomeScene(bool forceFade, HomeScene.InitState initState)
+    {
+        QueueExpeditionIntroduction();
+        Fade(CreateHome(initState), forceFade);
+    }
+
+    /// <summary>Replaces a change in progress.</summary>
+    public static void ChangeHomeSceneForce(bool forceFade, HomeScene.InitState initState)
+    {
+        QueueExpeditionIntroduction();
+        GameSceneManager.Instance?.InterceptAndFade(CreateHome(initState), FADE_INTERVAL, forceFade);
+    }
+
+    public static void ChangeStoryBoardScene(BattleInfo? info, bool beforeBattle, bool forceFade)
+    {
+        var scene = StoryBoardScene.Create();
+        scene.Setup(info, beforeBattle);
+        Fade(scene, forceFade);
+    }
+
+    public static void ChangeCharacterDeckScene(CharacterDeckScene.State state, bool forceFade)
+    {
+        entryParam = (int)state;
+        var scene = CharacterDeckScene.Create();
+        scene.Setup(state);
+        Fade(scene, forceFade);
+    }
+
+    public static void ChangeSelectDeckScene(BattleInfo? info, bool forceFade)
+    {
+        var scene = SelectDeckScene.Create();
+        scene.Setup(info);
+        Fade(scene, forceFade);
+    }
+
+    public static void ChangeBattleScene(BattleInfo? info, bool forceFade) => ChangeBattleScene(info, null, null, forceFade);
+
+    public static void ChangeBattleScene(BattleInfo? info, IReadOnlyList<LoadingCharacter>? myTeamCharacters, IReadOnlyList<LoadingCharacter>? opponentTeamCharacters, bool forceFade)
+    {
+        var scene = BattleScene.Create(info);
+        scene.SetupLoadingCharacters(myTeamCharacters, opponentTeamCharacters);
+        Fade(scene, forceFade);
+    }
+
+    /// <summary><paramref name="state"/> is not used.</summary>
+    public static void ChangeGachaScene(int state, int initialMasterGachaId, bool forceFade)
+    {
+        entryParam = initialMasterGachaId;
+        var scene = GachaScene.Create();
+        scene.SetInitialMasterGachaId(initialMasterGachaId);
+        Fade(scene, forceFade);
+    }
+
+    public static void ChangeGachaPerformanceScene(GachaPerformanceScene.State state, int masterGachaId, int masterGachaSpecId, int requiredItemTicketAmount, bool forceFade)
+    {
+        var scene = GachaPerformanceScene.Create();
+        scene.Setup(state, masterGachaId, masterGachaSpecId, requiredItemTicketAmount);
+        Fade(scene, forceFade);
+    }
+
+    public static void ChangeEventQuestScene(bool forceFade) => ChangeEventQuestScene(null, forceFade);
+
+    /// <summary>Preselects the info's episode, except a one-time event episode the player has finished.</summary>
+    public static void ChangeEventQuestScene(BattleInfo? info, bool forceFade)
+    {
+        if (!Unlocked(TutorialManager.FunctionType.Event, SceneType.EventQuest))
+        {
+            return;
+        }
+
+        var scene = EventQuestScene.Create();
+        if (info?.masterStoryEpisode is { } episode && !IsFinishedOneTimeEvent(episode))
+        {
+            scene.Setup(episode.id);
+        }
+
+        Fade(scene, forceFade);
+    }
+
+    public static void ChangeQuestMapScene(bool forceFade) => ChangeQuestMapScene(null, forceFade);
+
+    public static void ChangeQuestMapScene(BattleInfo? info, bool forceFade)
+    {
+        var scene = QuestMapScene.Create();
+        scene.SetupStoryMode(info?.masterStoryEpisode);
+        Fade(scene, forceFade);
+    }
+
+    public static void ChangeExpeditionScene(bool forceFade) => ChangeExpeditionScene(null, forceFade);
+
+    /// <summary>Without info, the expedition's tips and newly opened parts are queued for the quest map first.</summary>
+    public static void ChangeExpeditionScene(BattleInfo? info, bool forceFade)
+    {
+        if (!Unlocked(TutorialManager.FunctionType.Expedition, null))
+        {
+            return;
+        }
+
+        if (info is null)
+        {
+            QueueExpeditionNotices();
+        }
+
+        var scene = QuestMapScene.Create();
+        scene.SetupExpeditionMode(info?.masterStoryEpisode);
+        Fade(scene, forceFade);
+    }
+
+    /// <summary>No duration, through the overlay.</summary>
+    public static void ChangeExPerformanceScene() => GameSceneManager.Instance?.Fade(OpeningPerformanceScene.Create(), 0f, false);
+
+    /// <summary><paramref name="afterBattle"/> is not used.</summary>
+    public static void ChangeGuildBattleHomeScene(bool afterBattle, bool forceFade) => Fade(GuildBattleHomeScene.Create(), forceFade);
+
+    public static void ChangeTitleInScene() => Fade(TitleInScene.Create(), false);
+
+    public static void ChangeShopScene(Shop.Shop.Mode mode, bool forceFade) => ChangeShop(mode, fromGacha: false, forceFade);
+
+    public static void ChangeShopSceneByGacha(Shop.Shop.Mode mode, bool forceFade) => ChangeShop(mode, fromGacha: true, forceFade);
+
+    public static void ChangeAssetDownloadSceneByTitle(bool forceFade)
+    {
+        var scene = AssetDownloadScene.Create();
+        scene.NextRestart();
+        Fade(scene, forceFade);
+    }
+
+    public static void ChangeAssetDownloadScene(bool forceFade) => Fade(AssetDownloadScene.Create(), forceFade);
+
+    public static void ChangeLobbyScene(bool forceFade) => Fade(LobbyScene.Create(), forceFade);
+
+    public static void ChangeMultiGveTestLobbyScene(bool forceFade) => Fade(MultiGveTestLobby.Create(), forceFade);
+
+    public static void ChangeMultiplayHomeScene(string? multiRoomName) => ChangeMultiplayHomeScene(null, false, multiRoomName);
+
+    public static void ChangeMultiplayHomeScene(bool forceFade, string? multiRoomName) => ChangeMultiplayHomeScene(null, forceFade, multiRoomName);
+
+    public static void ChangeMultiplayHomeScene(BattleInfo? info, bool forceFade, string? multiRoomName)
+    {
+        var scene = MultiplayHomeScene.Create();
+        if (info?.masterStoryEpisode is { } episode)
+        {
+            scene.Setup(episode.id);
+        }
+
+        if (multiRoomName is not null)
+        {
+            scene.SetupRoomId(multiRoomName);
+        }
+
+        Fade(scene, forceFade);
+    }
+
+    public static void ChangeMultiGvePortalScene(bool forceFade, string? multiRoomName) =>
+        ChangeMultiGvePortalScene(null, 0, false, forceFade, multiRoomName);
+
+    public static void ChangeMultiGvePortalScene(BattleInfo? info, int point, bool isRetire, bool forceFade, string? multiRoomName)
+    {
+        var scene = MultiGvePortalScene.Create();
+        scene.Setup(info?.masterStoryEpisode?.id ?? -1, point, isRetire);
+        if (multiRoomName is not null)
+        {
+            scene.SetupRoomId(multiRoomName);
+        }
+
+        Fade(scene, forceFade);
+    }
+
+    public static void ChangeSelectTicketExchangeScene(int masterItemId, bool forceFade)
+    {
+        entryParam = masterItemId;
+        var scene = SelectTicketExchangeScene.Create();
+        scene.initialMasterSelectTicketId = masterItemId;
+        Fade(scene, forceFade);
+    }
+
+    public static void ChangeSelectTicketPerformanceScene(int slectTicketId, int lineupId, bool forceFade)
+    {
+        var scene = ExchangeItemPerformanceScene.Create();
+        scene.Setup(slectTicketId, lineupId);
+        Fade(scene, forceFade);
+    }
+
+    /// <summary>Through black without a current scene or when forced; otherwise as <see cref="ShouldFade"/> says.</summary>
+    public static void ChangeGuildScene(bool forceFade)
+    {
+        if (!Unlocked(TutorialManager.FunctionType.Guild, SceneType.Guild))
+        {
+            return;
+        }
+
+        var current = GameSceneManager.Instance?.currentScene;
+        var fade = current is null || forceFade || ShouldFade(current.sceneType, SceneType.Guild);
+        Fade(GuildScene.Create(), fade);
+    }
+
+    /// <summary>Re-enters a scene by its exact type; any other value, a combination included, goes home.</summary>
+    public static void ChangeScene(SceneType type, bool forceFade)
+    {
+        switch (type)
+        {
+            case SceneType.CharacterDeck:
+                ChangeCharacterDeckScene((CharacterDeckScene.State)entryParam, forceFade);
+                break;
+            case SceneType.Gacha:
+                ChangeGachaScene(0, entryParam, forceFade);
+                break;
+            case SceneType.EventQuest:
+                ChangeEventQuestScene(forceFade);
+                break;
+            case SceneType.QuestScene:
+                ChangeQuestMapScene(forceFade);
+                break;
+            case SceneType.Guild:
+                ChangeGuildScene(forceFade);
+                break;
+            case SceneType.GuildBattleHome:
+                ChangeGuildBattleHomeScene(false, false);
+                break;
+            case SceneType.SelectTicketExchange:
+                ChangeSelectTicketExchangeScene(entryParam, forceFade);
+                break;
+            default:
+                ChangeHomeScene(forceFade, HomeScene.InitState.Initialize);
+                break;
+        }
+    }
+
+    /// <summary>Black only for entering the home background from a scene outside it.</summary>
+    public static bool ShouldFade(SceneType current, SceneType next) =>
+        !HomeBgGroup.Contains(current) && HomeBgGroup.Contains(next);
+
+    private static void Fade(IBaseScene scene, bool forceFade) => GameSceneManager.Instance?.Fade(scene, FADE_INTERVAL, forceFade);
+
+    private static HomeScene CreateHome(HomeScene.InitState initState)
+    {
+        var scene = HomeScene.Create();
+        scene.SetInitState(initState);
+        return scene;
+    }
+
+    private static void ChangeShop(Shop.Shop.Mode mode, bool fromGacha, bool forceFade)
+    {
+        var scene = ShopScene.Create();
+        scene.Setup(mode, fromGacha);
+        Fade(scene, forceFade);
+    }
+
+    /// <summary>
+    /// A locked feature re-enters the current kind of scene through black. When re-entering that kind leads
+    /// through this same gate (<paramref name="gatedScene"/>), the fall-back would recurse, so it goes home.
+    /// </summary>
+    private static bool Unlocked(TutorialManager.FunctionType function, SceneType? gatedScene)
+    {
+        if (TutorialManager.Instance.IsUnlockedFunction(function))
+        {
+            return true;
+        }
+
+        var current = GameSceneManager.Instance?.currentScene?.sceneType ?? SceneType.Home;
+        if (current == gatedScene)
+        {
+            ChangeHomeScene(true, HomeScene.InitState.Initialize);
+        }
+        else
+        {
+            ChangeScene(current, true);
+        }
+
+        return false;
+    }
+
+    private static bool IsFinishedOneTimeEvent(Kestrune.Master.StoryEpisode.Element episode) =>
+        episode.type == (int)Kestrune.Master.StoryEpisode.EpisodeType.OneTimeEvent
+        && StoryUtility.Instance.GetEpisodeDataById(episode.id) is { } data
+        && data.IsPlayable()
+        && data.IsDone();
+
+    private static void QueueExpeditionIntroduction()
+    {
+        if (TutorialManager.Instance.IsIntroduceExpeditionTutorial())
+        {
+            UIEventManager.Instance?.Add(new Tutorial1600Event(SceneType.Home), -1);
+        }
+    }
+
+    private static void QueueExpeditionNotices()
+    {
+        var tutorial = TutorialManager.Instance;
+        var events = UIEventManager.Instance;
+        if (tutorial.ShouldShowTips(TutorialManager.TIPS_ID_EXPEDITON))
+        {
+            events?.Add(new TutorialTipsEvent(SceneType.QuestScene, TutorialManager.TIPS_ID_EXPEDITON, false), -1);
+        }
+
+        var story = StoryUtility.Instance;
+        foreach (var (done, opened, tipsId) in ExpeditionSteps)
+        {
+            if (story.GetPartDataById(done) is not { } donePart || !donePart.IsDone())
+            {
+                continue;
+            }
+
+            if (!tutorial.ShouldShowTips(tipsId))
+            {
+                continue;
+            }
+
+            if (story.GetPartDataById(opened) is not { chapterCount: > 0 } openedPart || !openedPart.IsOpen(ServerTime.now))
+            {
+                continue;
+            }
+
+            var notice = new ExpeditionNewDifficultyOpenEvent(openedPart, SceneType.QuestScene);
+            var seenTips = tipsId;
+            notice.SetOnFinish(() => TutorialManager.Instance.DoProgressAdvancedTutorial(seenTips));
+            events?.Add(notice, -1);
+        }
+    }
+}

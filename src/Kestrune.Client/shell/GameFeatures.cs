@@ -1,0 +1,45 @@
+namespace Kestrune.Shell;
+
+/// <summary>
+/// The game's features as the shell reaches them. The root scene's builder puts the game's own in place at
+/// start-up; until then no scene opens and there is nothing to reveal or unload.
+/// </summary>
+public static class GameFeatures
+{
+    public static IGameFeatures Current { get; set; } = None.Instance;
+
+    private sealed class None : IGameFeatures
+    {
+        public static readonly None Instance = new();
+
+        public bool IsBasicTutorialDone() => false;
+
+        public void ChangeTitleScene(bool forceFade)
+        {
+        }
+
+        public void ChangeExPerformanceScene()
+        {
+        }
+
+        public void ChangeHomeScene(bool forceFade)
+        {
+        }
+
+        public void RevealNewMissions()
+        {
+        }
+
+        public void UnloadHome3D()
+        {
+        }
+
+        public void UnloadGuildHome3D()
+        {
+        }
+
+        public void InitializeScenarioEngine()
+        {
+        }
+    }
+}

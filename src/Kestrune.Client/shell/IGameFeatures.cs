@@ -1,0 +1,29 @@
+namespace Kestrune.Shell;
+
+/// <summary>
+/// What the shell asks of the game's features, which sit above it: the first scene after start-up, the way
+/// home when a scene has no back action left, the missions revealed after a scene change, and the features'
+/// part of the teardown before a restart.
+/// </summary>
+public interface IGameFeatures
+{
+    /// <summary>True once the first launch's basic tutorial is done: the root then opens the title, otherwise the opening.</summary>
+    bool IsBasicTutorialDone();
+
+    void ChangeTitleScene(bool forceFade);
+
+    /// <summary>The opening performance of a first launch.</summary>
+    void ChangeExPerformanceScene();
+
+    /// <summary>The home scene from its start.</summary>
+    void ChangeHomeScene(bool forceFade);
+
+    /// <summary>After a scene change: reveals the missions completed meanwhile, when the mission manager exists.</summary>
+    void RevealNewMissions();
+
+    void UnloadHome3D();
+
+    void UnloadGuildHome3D();
+
+    void InitializeScenarioEngine();
+}

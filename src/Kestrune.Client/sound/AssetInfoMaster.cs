@@ -1,0 +1,66 @@
+
+namespace Kestrune.Sound;
+
+/// <summary>
+/// The asset-information tables read at start-up from the asset-information bundle. So far it holds the
+/// sound tables by model or owner name; a null map means no names. Its owner fills them, and passes the
+/// authored chances and priorities to the sound code with <see cref="ApplySoundSettings"/>.
+/// </summary>
+public sealed class AssetInfoMaster
+{
+    private static AssetInfoMaster? instance;
+
+    /// <summary>Soldier sounds by owner name.</summary>
+    public Dictionary<string, SoldierSoundList.SoldierSoundNames>? playSoldierSoundList = new(StringComparer.Ordinal);
+
+    /// <summary>Character voices by model or voice reference name.</summary>
+    public Dictionary<string, VoiceInfo.VoiceNames>? playVoiceList = new(StringComparer.Ordinal);
+
+    public Dictionary<string, GeneralCharacterVoiceList.GeneralCharacterVoiceNames>? playGeneralCharacterVoiceList = new(StringComparer.Ordinal);
+
+    public Dictionary<string, StrongEnemyVoiceList.StrongEnemyVoiceNames>? playStrongEnemyVoiceList = new(StringComparer.Ordinal);
+
+    /// <summary>The instance, created empty on first use.</summary>
+    public static AssetInfoMaster SharedInstance => instance ??= new AssetInfoMaster();
+
+    public static bool ExistsInstance => instance is not null;
+
+    /// <summary>Hands the authored chances and the voice priorities of the lists read to the sound code.</summary>
+    public static void ApplySoundSettings(SoldierSoundList? soldiers, VoiceInfo? voices, GeneralCharacterVoiceList? generals, StrongEnemyVoiceList? strongEnemies)
+    {
+        if (soldiers is not null)
+        {
+            SoundUtility.SoldierSound.ChangeDamagePercent(soldiers.DamagePercent);
+        }
+
+        if (voices is not null)
+        {
+            if (voices.PlayingPercentage is { } percent)
+            {
+                SoundUtility.MotionSound.ChangeAttackPercent(percent.Attack);
+                SoundUtility.MotionSound.ChangeFinishAttackPercent(percent.FinishAttack);
+                SoundUtility.MotionSound.ChangeAvoidPercent(percent.Avoid);
+                SoundUtility.MotionSound.ChangeDamagePercent(percent.Damage);
+                SoundUtility.MotionSound.ChangeBlowingPercent(percent.Blowing);
+            }
+
+            if (voices.Priority is { } priority)
+            {
+                VoicePlayer.SetPriority(priority);
+            }
+        }
+
+        if (generals is not null)
+        {
+            SoundUtility.GeneralCharacterSound.ChangeDamagePercent(generals.DamagePercent);
+        }
+
+        if (strongEnemies is not null)
+        {
+            SoundUtility.StrongEnemySound.ChangeDamagePercent(strongEnemies.DamagePercent);
+        }
+    }
+
+    /// <summary>Drops the instance; the next access makes an empty one.</summary>
+    public static void DestroyInstance() => instance = null;
+}

@@ -1,0 +1,24 @@
+using Kestrune.Engine.Core;
+
+namespace Kestrune.UI;
+
+/// <summary>
+/// The scene director as the UI toolkit reaches it: the current scene, whether a change is running, the back-key
+/// switch, and a component to run the toolkit's routines on. The shell's scene manager is the game's director.
+/// </summary>
+public interface ISceneDirector
+{
+    IBaseScene? currentScene { get; }
+
+    bool isTransitioning { get; }
+
+    bool IsChanging { get; }
+
+    bool isEnableEscapeKey { get; }
+
+    /// <summary>Counted: every lock must be released before the back key works again.</summary>
+    void SetEnableEscapeKey(bool enable);
+
+    /// <summary>The component the toolkit's view loads run on while the director lives.</summary>
+    Component RoutineHost { get; }
+}

@@ -1,0 +1,210 @@
+using Kestrune.Battle;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Features;
+using Kestrune.Features.Character;
+using Kestrune.Features.Event;
+using Kestrune.Features.Gacha;
+using Kestrune.Features.Guild;
+using Kestrune.Features.GuildBattle;
+using Kestrune.Features.Home;
+using Kestrune.Features.Quest;
+using Kestrune.Features.Shop;
+using Kestrune.Features.Story;
+using Kestrune.Features.Tutorial;
+using Kestrune.Master;
+using Kestrune.Shell;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.Features;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class SceneChangeUtilityTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+
+    private GameSceneManager Manager => world.Manager;
+
+    public void Dispose() => world.Dispose();
+
+    public static TheoryData<SceneType, Type, bool, GameSceneManager.TransitionType> Dispatch => new()
+    {
+        { SceneType.CharacterDeck, typeof(CharacterDeckScene), true, GameSceneManager.TransitionType.BlackFade },
+        { SceneType.Gacha, typeof(GachaScene), false, GameSceneManager.TransitionType.AlphaFade },
+        { SceneType.EventQuest, typeof(EventQuestScene), true, GameSceneManager.TransitionType.BlackFade },
+        { SceneType.QuestScene, typeof(QuestMapScene), false, GameSceneManager.TransitionType.AlphaFade },
+        { SceneType.Guild, typeof(GuildScene), true, GameSceneManager.TransitionType.BlackFade },
+        // The guild-battle home always changes through the overlay.
+        { SceneType.GuildBattleHome, typeof(GuildBattleHomeScene), true, GameSceneManager.TransitionType.AlphaFade },
+        { SceneType.SelectTicketExchange, typeof(SelectTicketExchangeScene), false, GameSceneManager.TransitionType.AlphaFade },
+        { SceneType.Home, typeof(HomeScene), true, GameSceneManager.TransitionType.BlackFade },
+        { SceneType.Shop, typeof(HomeScene), false, GameSceneManager.TransitionType.AlphaFade },
+        { SceneType.Home | SceneType.Gacha, typeof(HomeScene), true, GameSceneManager.TransitionType.BlackFade },
+    };
+
+    [Theory]
+    [MemberData(nameof(Dispatch))]
+    public void ChangeSceneReEntersExactTypesAndGoesHomeOtherwise(SceneType type, Type expected, bool forceFade, GameSceneManager.TransitionType transition)
+    {
+        world.Enter(new FakeScene(SceneType.Battle));
+
+        SceneChangeUtility.ChangeScene(type, forceFade);
+        world.RunChange();
+
+        Assert.IsType(expected, Manager.currentScene);
+        Assert.Equal(transition, Manager.transitionType);
+        Assert.Equal(SceneType.Battle, Manager.currentScene!.prevSceneType);
+    }
+
+    [Fact]
+    public void TheEntryParameterIsOneSlotSharedByThreeScenes()
+    {
+        SceneChangeUtility.ChangeCharacterDeckScene(CharacterDeckScene.State.WeaponList, false);
+        world.RunChange();
+        SceneChangeUtility.ChangeGachaScene(0, 100, false);
+        world.RunChange();
+        Assert.Equal(100, Assert.IsType<GachaScene>(Manager.currentScene).initialMasterGachaId);
+
+        SceneChangeUtility.ChangeScene(SceneType.CharacterDeck, false);
+        world.RunChange();
+        Assert.Equal(100, (int)Assert.IsType<CharacterDeckScene>(Manager.currentScene).initialState);
+
+        SceneChangeUtility.ChangeSelectTicketExchangeScene(7, false);
+        world.RunChange();
+        SceneChangeUtility.ChangeScene(SceneType.Gacha, false);
+        world.RunChange();
+        Assert.Equal(7, Assert.IsType<GachaScene>(Manager.currentScene).initialMasterGachaId);
+    }
+
+    public static TheoryData<SceneType, TutorialManager.FunctionType, string, Type> Gates => new()
+    {
+        // A locked feature re-enters the current kind of scene through black.
+        { SceneType.Gacha, TutorialManager.FunctionType.Guild, "guild", typeof(GachaScene) },
+        { SceneType.Home, TutorialManager.FunctionType.Event, "event", typeof(HomeScene) },
+        { SceneType.QuestScene, TutorialManager.FunctionType.Expedition, "expedition", typeof(QuestMapScene) },
+        // Re-entering the locked scene would pass the same gate again, so these go home.
+        { SceneType.Guild, TutorialManager.FunctionType.Guild, "guild", typeof(HomeScene) },
+        { SceneType.EventQuest, TutorialManager.FunctionType.Event, "event", typeof(HomeScene) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gates))]
+    public void LockedFeaturesFallBackWithoutEnteringTheirScene(SceneType current, TutorialManager.FunctionType locked, string change, Type expected)
+    {
+        var from = world.Enter(new FakeScene(current));
+        TutorialManager.Instance.SetUnlockedFunction(locked, false);
+
+        switch (change)
+        {
+            case "guild": SceneChangeUtility.ChangeGuildScene(false); break;
+            case "event": SceneChangeUtility.ChangeEventQuestScene(false); break;
+            case "expedition": SceneChangeUtility.ChangeExpeditionScene(false); break;
+        }
+
+        world.RunChange();
+
+        Assert.IsType(expected, Manager.currentScene);
+        Assert.NotSame(from, Manager.currentScene);
+        Assert.Equal(GameSceneManager.TransitionType.BlackFade, Manager.transitionType);
+        if (Manager.currentScene is QuestMapScene map)
+        {
+            Assert.Equal(QuestMapScene.Mode.Story, map.mode);
+        }
+    }
+
+    [Theory]
+    [InlineData(SceneType.Home, SceneType.Guild, false)]
+    [InlineData(SceneType.CharacterDeck, SceneType.Home, false)]
+    [InlineData(SceneType.Gacha, SceneType.Home, true)]
+    [InlineData(SceneType.Gacha, SceneType.CharacterDeck, true)]
+    [InlineData(SceneType.Gacha, SceneType.Shop, false)]
+    public void ABlackFadeIsChosenOnlyForEnteringTheHomeBackground(SceneType current, SceneType next, bool expected) =>
+        Assert.Equal(expected, SceneChangeUtility.ShouldFade(current, next));
+
+    [Theory]
+    [InlineData(false, GameSceneManager.TransitionType.AlphaFade)]
+    [InlineData(true, GameSceneManager.TransitionType.BlackFade)]
+    public void TheGuildFromHomeUsesTheOverlayUnlessForced(bool forceFade, GameSceneManager.TransitionType expected)
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        SceneChangeUtility.ChangeGuildScene(forceFade);
+        world.RunChange();
+
+        Assert.IsType<GuildScene>(Manager.currentScene);
+        Assert.Equal(expected, Manager.transitionType);
+    }
+
+    [Theory]
+    [InlineData(StoryEpisode.EpisodeType.OneTimeEvent, 4, null)]
+    [InlineData(StoryEpisode.EpisodeType.OneTimeEvent, 1, 4100)]
+    [InlineData(StoryEpisode.EpisodeType.Story, 4, 4100)]
+    public void AnEventEpisodeIsPreselectedUnlessItIsAFinishedOneTimeEvent(StoryEpisode.EpisodeType type, int state, int? expected)
+    {
+        StoryUtility.Instance.SetEpisode(4100, new StoryPartData { state = state });
+        var info = new BattleInfo { masterStoryEpisode = new StoryEpisode.Element { id = 4100, type = (int)type } };
+
+        SceneChangeUtility.ChangeEventQuestScene(info, false);
+        world.RunChange();
+
+        Assert.Equal(expected, Assert.IsType<EventQuestScene>(Manager.currentScene).initialMasterStoryEpisodeId);
+    }
+
+    [Fact]
+    public void TheExpeditionWithoutInfoQueuesItsTipsAndNewlyOpenedParts()
+    {
+        var tutorial = TutorialManager.Instance;
+        tutorial.SetTipsProgressBit(TutorialManager.TIPS_ID_EXPEDITON, 1L << 3);
+        tutorial.SetTipsProgressBit(TutorialManager.TIPS_ID_EXPEDITON_LEVEL2_UNLOCK, 1L << 4);
+        tutorial.SetTipsProgressBit(TutorialManager.TIPS_ID_EXPEDITON_LEVEL3_UNLOCK, 1L << 5);
+        var story = StoryUtility.Instance;
+        story.SetPart(new StoryPartData { masterStoryPartId = 510001, state = 3 });
+        story.SetPart(new StoryPartData { masterStoryPartId = 510002, state = 1, chapterCount = 2 });
+        story.SetPart(new StoryPartData { masterStoryPartId = 510003, state = 1, chapterCount = 1 });
+        var events = UIEventManager.Instance!;
+        events.shouldExecute = false;
+
+        SceneChangeUtility.ChangeExpeditionScene(new BattleInfo(), false);
+        Assert.Empty(events.Events);
+        world.RunChange();
+
+        SceneChangeUtility.ChangeExpeditionScene(false);
+        var queued = events.Events.ToList();
+        world.RunChange();
+
+        Assert.Collection(
+            queued,
+            e => Assert.Equal(TutorialManager.TIPS_ID_EXPEDITON, Assert.IsType<TutorialTipsEvent>(e).tipsId),
+            e => Assert.Equal(510002, Assert.IsType<ExpeditionNewDifficultyOpenEvent>(e).newPart.masterStoryPartId));
+        Assert.All(queued, e => Assert.Equal(SceneType.QuestScene, e.sceneBitFlag));
+        Assert.Equal(QuestMapScene.Mode.Expedition, Assert.IsType<QuestMapScene>(Manager.currentScene).mode);
+
+        // Shown and confirmed, the part notice marks its tips as seen.
+        events.shouldExecute = true;
+        world.World.Step();
+        ConfirmTopPopup();
+        world.World.Step();
+        ConfirmTopPopup();
+        Assert.False(tutorial.ShouldShowTips(TutorialManager.TIPS_ID_EXPEDITON_LEVEL2_UNLOCK));
+        Assert.True(tutorial.ShouldShowTips(TutorialManager.TIPS_ID_EXPEDITON));
+    }
+
+    [Fact]
+    public void TheWayHomeQueuesTheExpeditionIntroductionDuringItsTutorialStep()
+    {
+        TutorialManager.Instance.progressBasic = 1650;
+        var events = UIEventManager.Instance!;
+        events.shouldExecute = false;
+
+        SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
+        TutorialManager.Instance.progressBasic = 1700;
+        SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
+
+        var introduction = Assert.IsType<Tutorial1600Event>(Assert.Single(events.Events));
+        Assert.Equal(SceneType.Home, introduction.sceneBitFlag);
+    }
+
+    private void ConfirmTopPopup()
+    {
+        var popup = world.Views.ViewControllerList.Values.OfType<PopupController>().OrderByDescending(p => p.Canvas!.SortingOrder).First();
+        popup.OnOkButton();
+    }
+}

@@ -1,0 +1,101 @@
+using Kestrune.Content;
+
+namespace Kestrune.Client.Tests.Support;
+
+public class FloorTests
+{
+    private static readonly string ClientRoot = Path.Combine(
+        RepositoryLocator.FindRepositoryRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no repository root"),
+        "src",
+        "Kestrune.Client");
+
+    [Theory]
+    [InlineData("support/A.cs", "using Kestrune.Shell;\nnamespace Kestrune.Support;", "Kestrune.Shell")]
+    [InlineData("net/A.cs", "using static Kestrune.UI.Popup;\nnamespace Kestrune.Net;", "Kestrune.UI")]
+    [InlineData("net/A.cs", "using P = Kestrune.UI.Popup;\nnamespace Kestrune.Net;", "Kestrune.UI")]
+    [InlineData("shell/A.cs", "namespace Kestrune.Shell;\nclass A { void M() => Kestrune.Features.Home.HomeScene.Create(); }", "Kestrune.Features")]
+    [InlineData("master/A.cs", "namespace Kestrune.Master;\nclass A { object o = new global::Kestrune.Battle.BattleInfo(); }", "Kestrune.Battle")]
+    [InlineData("sound/A.cs", "namespace Kestrune.Sound;\nclass A : Kestrune.Field.IFieldSound { }", "Kestrune.Field")]
+    [InlineData("support/sarp/A.cs", "namespace Kestrune.Support.Sarp;\nclass A { Kestrune.Assets.AssetLoader? l; }", "Kestrune.Assets")]
+    [InlineData("ui/A.cs", "namespace Kestrune.UI;\nclass A { Kestrune.Shell.GameMain? d; }", "Kestrune.Shell")]
+    [InlineData("shell/A.cs", "using Kestrune.DevTools;\nnamespace Kestrune.Shell;", "Kestrune.DevTools")]
+    public void A_name_of_a_higher_floor_is_reported(string path, string source, string named)
+    {
+        var fault = Assert.Single(FloorRules.Check(path, source));
+        Assert.StartsWith(path + ":", fault, StringComparison.Ordinal);
+        Assert.Contains("names " + named + " ", fault, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("extras/A.cs")]
+    [InlineData("A.cs")]
+    public void A_file_outside_the_floor_folders_is_reported(string path)
+    {
+        var fault = Assert.Single(FloorRules.Check(path, "namespace Kestrune.Extras;"));
+        Assert.Contains("has no floor", fault, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("ui/A.cs", "using Kestrune.Support;\nusing Kestrune.Sound;\nusing Kestrune.Master;\nnamespace Kestrune.UI;")]
+    [InlineData("master/A.cs", "using Kestrune.Net;\nusing Kestrune.Assets;\nusing Kestrune.Bindings;\nnamespace Kestrune.Master;")]
+    [InlineData("field/A.cs", "using Kestrune.Battle;\nusing Kestrune.Shell;\nnamespace Kestrune.Field;")]
+    [InlineData("features/home/A.cs", "using Kestrune.Features.Story;\nusing Kestrune.DevTools;\nnamespace Kestrune.Features.Home;")]
+    [InlineData("support/A.cs", "using Kestrune.Engine.Core;\nusing Kestrune.Platform.HostBridge;\nusing Kestrune.Simulation;\nnamespace Kestrune.Support;")]
+    [InlineData("support/A.cs", "namespace Kestrune.Support;\n// calls Kestrune.Shell.GameMain.RestartRunning\nclass A { }")]
+    [InlineData("support/A.cs", "namespace Kestrune.Support;\n/* Kestrune.UI.Popup\n   Kestrune.Shell.GameMain */ class A { }")]
+    [InlineData("support/A.cs", "namespace Kestrune.Support;\nclass A { string s = \"Kestrune.Shell.GameMain\"; char c = '\"'; string t = @\"a\"\"Kestrune.UI.B\"; }")]
+    [InlineData("support/A.cs", "namespace Kestrune.Support;\nclass A { string s = $\"\"\"\n Kestrune.Shell.GameMain \"\n \"\"\"; }")]
+    [InlineData("support/A.cs", "namespace Kestrune.Support;\nclass A { MyKestrune.Shell.Debug? d; }")]
+    [InlineData("features/guildbattle/A.cs", "namespace Kestrune.Features.GuildBattle;")]
+    [InlineData("platform/TolmVarNel/KeywordFilter/A.cs", "namespace Kestrune.Bindings.TolmVarNel.KeywordFilter;")]
+    public void Names_on_the_same_floor_or_below_outside_code_or_outside_the_client_pass(string path, string source)
+    {
+        Assert.Empty(FloorRules.Check(path, source));
+    }
+
+    [Theory]
+    [InlineData("platform/A.cs", "namespace Kestrune.Platform;", "Kestrune.Bindings")]
+    [InlineData("platform/TolmVarNel/A.cs", "namespace Kestrune.Bindings;", "Kestrune.Bindings.TolmVarNel")]
+    [InlineData("support/sarp/A.cs", "namespace Kestrune.Support;", "Kestrune.Support.Sarp")]
+    [InlineData("support/A.cs", "namespace Kestrune.Shell;", "Kestrune.Support")]
+    [InlineData("shell/A.cs", "class A { }", "Kestrune.Shell")]
+    [InlineData("net/api/A.cs", "namespace Kestrune.Net.Api\n{\n}\nnamespace Kestrune.Net\n{\n}", "Kestrune.Net.Api")]
+    public void A_namespace_that_is_not_its_folders_is_reported(string path, string source, string expected)
+    {
+        var fault = Assert.Single(FloorRules.Check(path, source));
+        Assert.EndsWith("expected " + expected, fault, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Every_client_file_names_only_its_own_floor_or_below_and_sits_in_its_namespace()
+    {
+        var files = Directory.EnumerateFiles(ClientRoot, "*.cs", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(ClientRoot, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .Where(f => !f.StartsWith("obj/", StringComparison.Ordinal) && !f.StartsWith("bin/", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        Assert.True(files.Count > 100, $"only {files.Count} source files found under {ClientRoot}");
+
+        var faults = files.SelectMany(f => FloorRules.Check(f, File.ReadAllText(Path.Combine(ClientRoot, f)))).ToList();
+
+        Assert.True(faults.Count == 0, $"{faults.Count} floor faults:\n" + string.Join('\n', faults));
+    }
+
+    [Fact]
+    public void No_client_namespace_root_is_declared_by_another_project()
+    {
+        var src = Path.GetDirectoryName(ClientRoot)!;
+        var foreign = Directory.EnumerateDirectories(src)
+            .Where(d => Path.GetFileName(d) != "Kestrune.Client")
+            .SelectMany(d => Directory.EnumerateFiles(d, "*.cs", SearchOption.AllDirectories))
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .SelectMany(f => File.ReadLines(f).Where(l => l.StartsWith("namespace ", StringComparison.Ordinal)))
+            .Select(l => l["namespace ".Length..].TrimEnd(';', ' ', '{'))
+            .ToHashSet(StringComparer.Ordinal);
+        Assert.Contains(foreign, ns => ns.StartsWith("Kestrune.Platform.", StringComparison.Ordinal));
+
+        var clashes = foreign.Where(ns => FloorRules.FloorOf(ns) is not null).Order(StringComparer.Ordinal).ToList();
+
+        Assert.True(clashes.Count == 0, "client namespaces also declared elsewhere: " + string.Join(", ", clashes));
+    }
+}
