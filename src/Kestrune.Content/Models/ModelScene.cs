@@ -192,6 +192,12 @@ public sealed class ModelScene
     /// <summary>The binary glTF, validated by SharpGLTF as it is written.</summary>
     public byte[] ToBytes()
     {
+        // SharpGLTF names the accessors it makes ("Animation.Input"); nothing reads those names, and a figure has
+        // over a thousand of them.
+        foreach (var accessor in _model.LogicalAccessors)
+        {
+            accessor.Name = null;
+        }
         var settings = new WriteSettings { Validation = ValidationMode.Strict, MergeBuffers = true };
         return _model.WriteGLB(settings).ToArray();
     }
