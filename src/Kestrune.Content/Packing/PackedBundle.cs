@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using System.Security.Cryptography;
 
 namespace Kestrune.Content.Packing;
@@ -11,7 +12,7 @@ public sealed class PackedBundle
         Assets = assets;
         Data = data;
         Hash = HashOf(data);
-        Crc = Crc32.Compute(data);
+        Crc = Crc32.HashToUInt32(data);
     }
 
     public string Name { get; }

@@ -273,7 +273,7 @@ public sealed class PngCodecTests
     [Fact]
     public void Crc32_MatchesTheStandardCheckValue()
     {
-        Assert.Equal(0xCBF43926u, Crc32.Compute("123456789"u8));
+        Assert.Equal(0xCBF43926u, System.IO.Hashing.Crc32.HashToUInt32("123456789"u8));
     }
 
     [Fact]
@@ -323,7 +323,88 @@ public sealed class PngCodecTests
         { "unknown critical chunk", new PngTestBuilder().Header(1, 1, 8, 0).Chunk("ZZZZ", [1]).ImageData([[1]], [0], 1).End().Build() },
         { "signature only", PngTestBuilder.Signature },
         { "not a png", Encoding.ASCII.GetBytes("GIF89a, definitely not a PNG file") },
+        { "palette index out of range at 2 bits", new PngTestBuilder().Header(1, 1, 2, 3).Chunk("PLTE", [1, 2, 3, 4, 5, 6]).ImageData([[0xC0]], [0], 1).End().Build() },
+        { "a whole BMP", Bmp1x1 },
     };
+
+    // A valid 1x1 24-bit BMP: a file of another format that a general image reader would decode.
+    private static byte[] Bmp1x1 =>
+    [
+        (byte)'B', (byte)'M', 58, 0, 0, 0, 0, 0, 0, 0, 54, 0, 0, 0,
+        40, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 24, 0, 0, 0, 0, 0, 4, 0, 0, 0,
+        0x13, 0x0B, 0, 0, 0x13, 0x0B, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        30, 20, 10, 0,
+    ];
+
+    public static TheoryData<string, byte[]> AlphaPixels => new()
+    {
+        // Colour under zero alpha is where premultiplying codecs lose data; 1 and 254 catch rounding.
+        { "clear red", [255, 0, 0, 0] },
+        { "barely there", [10, 200, 30, 1] },
+        { "nearly opaque", [77, 66, 55, 254] },
+        { "half white", [255, 255, 255, 128] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AlphaPixels))]
+    public void EncodeThenDecode_KeepsColourUnderAnyAlphaAndTheRowOrder(string name, byte[] pixel)
+    {
+        Assert.False(string.IsNullOrEmpty(name));
+        // 3x2: the chosen pixel top left, an opaque marker bottom right, so a flipped or mirrored image differs.
+        var image = new ImageData(3, 2);
+        pixel.CopyTo(image.Rgba, 0);
+        new byte[] { 1, 2, 3, 255 }.CopyTo(image.Rgba, 20);
+
+        ImageData decoded = PngCodec.Decode(PngCodec.Encode(image));
+
+        Assert.Equal((3, 2), (decoded.Width, decoded.Height));
+        Assert.Equal(image.Rgba, decoded.Rgba);
+    }
+
+    [Fact]
+    public void Decode_DamagedEncodedImage_FailsCleanlyOrKeepsItsSize()
+    {
+        byte[] png = PngCodec.Encode(GradientWithAlpha(7, 5));
+        for (int length = 0; length < png.Length; length++)
+        {
+            Assert.Throws<InvalidDataException>(() => PngCodec.Decode(png[..length]));
+        }
+
+        // Damage inside the compressed data under a recomputed CRC passes the chunk checks and reaches the
+        // decoder itself: it must either fail with the same exception or give an image of the stated size.
+        int idat = IndexOf(png, "IDAT"u8);
+        int idatLength = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(idat - 4));
+        for (int i = idat + 4; i < idat + 4 + idatLength; i++)
+        {
+            foreach (byte flip in new byte[] { 0x01, 0x80, 0xFF })
+            {
+                byte[] damaged = (byte[])png.Clone();
+                damaged[i] ^= flip;
+                BinaryPrimitives.WriteUInt32BigEndian(damaged.AsSpan(idat + 4 + idatLength), System.IO.Hashing.Crc32.HashToUInt32(damaged.AsSpan(idat, 4 + idatLength)));
+                try
+                {
+                    ImageData image = PngCodec.Decode(damaged);
+                    Assert.Equal((7, 5, 7 * 5 * 4), (image.Width, image.Height, image.Rgba.Length));
+                }
+                catch (InvalidDataException)
+                {
+                }
+            }
+        }
+    }
+
+    private static ImageData GradientWithAlpha(int width, int height)
+    {
+        var image = new ImageData(width, height);
+        for (int i = 0; i < image.Rgba.Length; i++)
+        {
+            image.Rgba[i] = (byte)(i * 37);
+        }
+
+        return image;
+    }
+
+    private static int IndexOf(byte[] data, ReadOnlySpan<byte> part) => data.AsSpan().IndexOf(part);
 
     [Theory]
     [MemberData(nameof(MalformedFiles))]

@@ -56,7 +56,7 @@ internal sealed class PngTestBuilder
             output.Write(buffer);
             output.Write(typeBytes);
             output.Write(data);
-            BinaryPrimitives.WriteUInt32BigEndian(buffer, Crc32.Compute([.. typeBytes, .. data]));
+            BinaryPrimitives.WriteUInt32BigEndian(buffer, System.IO.Hashing.Crc32.HashToUInt32([.. typeBytes, .. data]));
             output.Write(buffer);
         }
 
