@@ -44,7 +44,7 @@ public static class BossModelBuilder
     {
         ArgumentNullException.ThrowIfNull(recipe);
         var s = recipe.Scale;
-        var glb = new GlbWriter();
+        var glb = new ModelScene();
         var nodes = RigWriter.AddBones(glb, Bones, s);
         Vector3 P(string bone) => RigWriter.RestPosition(glb, nodes[bone]);
         int J(string bone) => RigWriter.JointOf(Bones, bone);

@@ -37,7 +37,7 @@ public static class HumanoidModelBuilder
             ModelShape.StrongEnemy => 1.6f,
             _ => 1f,
         };
-        var glb = new GlbWriter();
+        var glb = new ModelScene();
         var bones = HumanoidRig.Bones;
         var nodes = RigWriter.AddBones(glb, bones, scale);
         var body = BuildBody(glb, nodes, recipe.Shape, recipe.Colors, scale);
@@ -52,7 +52,7 @@ public static class HumanoidModelBuilder
         return glb.ToBytes();
     }
 
-    private static MeshBuilder BuildBody(GlbWriter glb, IReadOnlyDictionary<string, int> nodes, ModelShape shape, ModelColors c, float s)
+    private static MeshBuilder BuildBody(ModelScene glb, IReadOnlyDictionary<string, int> nodes, ModelShape shape, ModelColors c, float s)
     {
         var bones = HumanoidRig.Bones;
         Vector3 P(string bone) => RigWriter.RestPosition(glb, nodes[bone]);
@@ -103,7 +103,7 @@ public static class HumanoidModelBuilder
     /// boxes, limbs have three sides and no caps, hands and feet merge into the limb ends, and the visor and the hair
     /// behind the head, a pixel or two there, are left off.
     /// </summary>
-    private static MeshBuilder BuildLightBody(GlbWriter glb, IReadOnlyDictionary<string, int> nodes, ModelShape shape, ModelColors c, float s)
+    private static MeshBuilder BuildLightBody(ModelScene glb, IReadOnlyDictionary<string, int> nodes, ModelShape shape, ModelColors c, float s)
     {
         var bones = HumanoidRig.Bones;
         Vector3 P(string bone) => RigWriter.RestPosition(glb, nodes[bone]);

@@ -10,7 +10,7 @@ public static class MotionWriter
     /// is keyed in every motion (at rest where the motion leaves it), so one motion never inherits another's pose.
     /// Moves are authored for a figure of about 1.7 units and scaled by <paramref name="moveScale"/>.
     /// </summary>
-    public static void Write(GlbWriter glb, IReadOnlyDictionary<string, int> nodes, IReadOnlyList<Motion> motions, float moveScale = 1)
+    public static void Write(ModelScene glb, IReadOnlyDictionary<string, int> nodes, IReadOnlyList<Motion> motions, float moveScale = 1)
     {
         ArgumentNullException.ThrowIfNull(glb);
         ArgumentNullException.ThrowIfNull(nodes);

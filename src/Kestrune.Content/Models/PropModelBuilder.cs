@@ -14,7 +14,7 @@ public static class PropModelBuilder
     public static (byte[] Glb, IReadOnlyList<Motion> Motions) Build(ModelRecipe recipe)
     {
         ArgumentNullException.ThrowIfNull(recipe);
-        var glb = new GlbWriter();
+        var glb = new ModelScene();
         var scale = recipe.Scale;
         var nodes = new Dictionary<string, int>(StringComparer.Ordinal);
         int Part(string name, int? parent, Vector3 at, MeshBuilder? mesh = null, Quaternion? turn = null)

@@ -16,7 +16,7 @@ public static class RigWriter
     public const double BodyLodScreenHeight = 0.1;
 
     /// <summary>Adds the bones, their offsets scaled by <paramref name="scale"/>; returns the node of each bone by name.</summary>
-    public static Dictionary<string, int> AddBones(GlbWriter glb, IReadOnlyList<RigBone> bones, float scale)
+    public static Dictionary<string, int> AddBones(ModelScene glb, IReadOnlyList<RigBone> bones, float scale)
     {
         var nodes = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var bone in bones)
@@ -28,14 +28,14 @@ public static class RigWriter
     }
 
     /// <summary>Rest position of a bone in model space.</summary>
-    public static Vector3 RestPosition(GlbWriter glb, int node) => glb.WorldMatrix(node).Translation;
+    public static Vector3 RestPosition(ModelScene glb, int node) => glb.WorldMatrix(node).Translation;
 
     /// <summary>
     /// Skins <paramref name="body"/> to every bone, in the order the rig lists them; joint i is bone i. A lighter
     /// <paramref name="lod1"/> becomes "Body_LOD1" beside "Body" with the same skin: the engine draws "Body" while
     /// the model stands at least <see cref="BodyLodScreenHeight"/> of the picture's height tall, "Body_LOD1" below.
     /// </summary>
-    public static void AddSkinnedBody(GlbWriter glb, IReadOnlyList<RigBone> bones, IReadOnlyDictionary<string, int> nodes, MeshBuilder body,
+    public static void AddSkinnedBody(ModelScene glb, IReadOnlyList<RigBone> bones, IReadOnlyDictionary<string, int> nodes, MeshBuilder body,
         MeshBuilder? lod1 = null)
     {
         var joints = bones.Select(b => nodes[b.Name]).ToList();

@@ -34,7 +34,7 @@ public static class WeaponModelBuilder
     private static byte[] One(string template, ModelRecipe recipe, bool mirror)
     {
         var (mesh, length) = Mesh(recipe.Shape, recipe.Colors, mirror);
-        var glb = new GlbWriter();
+        var glb = new ModelScene();
         var root = glb.AddNode(template, null, Vector3.Zero, Quaternion.Identity, new Vector3(recipe.Scale));
         glb.SetMesh(root, template, mesh);
         glb.AddNode(TipNode, root, new Vector3(0, length, 0), Quaternion.Identity);

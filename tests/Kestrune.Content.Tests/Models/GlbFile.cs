@@ -107,7 +107,7 @@ internal sealed class GlbFile : IDisposable
         var componentType = accessor.GetProperty("componentType").GetInt32();
         var count = accessor.GetProperty("count").GetInt32() * Components(accessor.GetProperty("type").GetString()!);
         var size = ComponentSize(componentType);
-        var offset = view.GetProperty("byteOffset").GetInt32()
+        var offset = (view.TryGetProperty("byteOffset", out var vo) ? vo.GetInt32() : 0)
             + (accessor.TryGetProperty("byteOffset", out var o) ? o.GetInt32() : 0);
         var values = new float[count];
         for (var i = 0; i < count; i++)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
+using SharpGLTF.Schema2;
+using SharpGLTF.Validation;
 
 namespace Kestrune.Content.Tests.Models;
 
@@ -23,12 +25,23 @@ public sealed class GlbStructureTests
 
     [Theory]
     [MemberData(nameof(Glbs))]
+    public void Every_model_reads_back_through_SharpGLTF_with_strict_validation(string path)
+    {
+        // Strict validation checks references, accessor bounds, unit normals, joint weights and skins.
+        var model = ModelRoot.ParseGLB(BuiltModels.Files[path], new ReadSettings { Validation = ValidationMode.Strict });
+        Assert.NotEmpty(model.LogicalMeshes);
+        Assert.Equal(BuiltModels.Glb(path).NodeNames(), model.LogicalNodes.Select(n => n.Name));
+    }
+
+    [Theory]
+    [MemberData(nameof(Glbs))]
     public void Buffer_views_and_accessors_lie_inside_the_binary_chunk_and_bounds_match_the_data(string path)
     {
         using var glb = BuiltModels.Glb(path);
         foreach (var view in glb.Array("bufferViews").EnumerateArray())
         {
-            var offset = view.GetProperty("byteOffset").GetInt32();
+            // glTF leaves out a zero offset.
+            var offset = view.TryGetProperty("byteOffset", out var o) ? o.GetInt32() : 0;
             Assert.Equal(0, offset % 4);
             Assert.InRange(offset + view.GetProperty("byteLength").GetInt32(), 0, glb.Bin.Length);
         }
@@ -67,7 +80,7 @@ public sealed class GlbStructureTests
                 Assert.All(glb.ReadAccessor(i), v => Assert.Equal(MathF.Round(v * 65536f), v * 65536f));
             }
         }
-        Assert.All(glb.Array("nodes").EnumerateArray().SelectMany(n => n.GetProperty("translation").EnumerateArray()),
+        Assert.All(glb.Array("nodes").EnumerateArray().SelectMany(n => n.TryGetProperty("translation", out var t) ? t.EnumerateArray().ToArray() : []),
             t => Assert.Equal(MathF.Round(t.GetSingle() * 65536f), t.GetSingle() * 65536f));
     }
 
@@ -143,7 +156,8 @@ public sealed class GlbStructureTests
                 var target = channel.GetProperty("target");
                 Assert.InRange(target.GetProperty("node").GetInt32(), 0, nodeCount - 1);
                 var sampler = samplers[channel.GetProperty("sampler").GetInt32()];
-                Assert.Equal("LINEAR", sampler.GetProperty("interpolation").GetString());
+                // LINEAR is glTF's default when the sampler names none.
+                Assert.Equal("LINEAR", sampler.TryGetProperty("interpolation", out var ip) ? ip.GetString() : "LINEAR");
                 var input = sampler.GetProperty("input").GetInt32();
                 var times = glb.ReadAccessor(input);
                 Assert.Equal(0f, times[0]);

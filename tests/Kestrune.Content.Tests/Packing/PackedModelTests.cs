@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 
@@ -84,6 +85,51 @@ public class PackedModelTests
         }
 
         Assert.Equal("Idle", animator.CurrentStateName);
+    }
+
+    public static TheoryData<string> ModelBundles() => new(PackedContent.Bundles()
+        .Where(b => Bundle.Open(b.Value, b.Key).Manifest.Assets.Any(a => a.Type == BundleAssetType.Model))
+        .Select(b => b.Key)
+        .Order(StringComparer.Ordinal));
+
+    [Theory]
+    [MemberData(nameof(ModelBundles))]
+    public void Every_packed_model_loads_and_builds_its_renderers_without_a_warning(string bundleName)
+    {
+        var bundle = Bundle.Open(PackedContent.Bundles()[bundleName], bundleName);
+        var models = bundle.Manifest.Assets.Where(a => a.Type == BundleAssetType.Model).Select(a => a.Name).ToList();
+        var log = new MemoryLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(0.1) });
+            var built = new List<(GltfModel Model, SceneObject Root)>();
+            engine.Scenes.Register(0, "Main", _ =>
+            {
+                foreach (var name in models)
+                {
+                    var model = GltfModel.Load(bundle.LoadAsset(name))!;
+                    built.Add((model, model.Instantiate(engine)));
+                }
+            });
+            engine.Scenes.LoadScene(0);
+            engine.Step();
+
+            Assert.Equal(models.Count, built.Count);
+            foreach (var (model, root) in built)
+            {
+                Assert.NotEmpty(model.Meshes);
+                Assert.All(model.Meshes, m => Assert.True(m.Mesh.GetTriangles(0).Length > 0, $"{model.Name}: {m.Mesh.Name} has no triangles"));
+                Assert.Equal(model.Nodes.Count(n => n.Mesh is not null), root.GetComponentsInChildren<Renderer>(true).Count);
+                Assert.All(model.Skins, s => Assert.Equal(s.Joints.Count, s.InverseBindMatrices.Count));
+            }
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+
+        Assert.DoesNotContain(log.Entries, e => e.Category == "Gltf" && models.Any(m => e.Message.Contains(Path.GetFileNameWithoutExtension(m), StringComparison.Ordinal)));
     }
 
     [Theory]

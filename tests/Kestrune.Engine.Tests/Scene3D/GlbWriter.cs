@@ -74,6 +74,16 @@ internal sealed class GlbWriter
         return Encoding.UTF8.GetBytes(document.ToJsonString());
     }
 
+    /// <summary>The document as .gltf JSON whose buffer lies in the file <paramref name="uri"/>; its bytes are <see cref="Binary"/>.</summary>
+    public byte[] BuildGltfWithExternalBuffer(JsonObject document, string uri)
+    {
+        Build(document);
+        document["buffers"] = new JsonArray(new JsonObject { ["byteLength"] = _bin.Length, ["uri"] = uri });
+        return Encoding.UTF8.GetBytes(document.ToJsonString());
+    }
+
+    public byte[] Binary => _bin.ToArray();
+
     private int Add(byte[] bytes, int componentType, int count, string type)
     {
         while (_bin.Length % 4 != 0)

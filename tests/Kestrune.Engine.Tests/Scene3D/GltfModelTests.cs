@@ -101,9 +101,29 @@ public class GltfModelTests
         Assert.Equal(new Vector4(-1, 0, 0, 0), tracks["Hips.position"].Evaluate(0.99f));
     }
 
+    [Fact]
+    public void AnExternalBufferComesFromTheResolverAndWithoutOneTheDocumentFails()
+    {
+        var (writer, doc) = TwoBoneRig();
+        var gltf = writer.BuildGltfWithExternalBuffer(doc, "rig%20data.bin");
+        var asked = new List<string>();
+
+        var model = GltfModel.Load(gltf, "Rig", uri =>
+        {
+            asked.Add(uri);
+            return writer.Binary;
+        });
+
+        Assert.Equal(new[] { "rig data.bin" }, asked);
+        Assert.Equal(new Vector3(-1, 2, 0), model.Meshes[0].Mesh.Vertices[2]);
+        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(gltf, "Rig"));
+        Assert.Contains("rig%20data.bin", ex.Message);
+        Assert.Contains("no resolver", ex.Message);
+    }
+
     [Theory]
     [InlineData(new byte[] { 0x67, 0x6C, 0x54, 0x46, 1, 0, 0, 0, 12, 0, 0, 0 }, "version")]
-    [InlineData(new byte[] { 0x67, 0x6C, 0x54, 0x46, 2, 0, 0, 0, 99, 0, 0, 0 }, "bytes")]
+    [InlineData(new byte[] { 0x67, 0x6C, 0x54, 0x46, 2, 0, 0, 0, 99, 0, 0, 0 }, "length of the file (99)")]
     [InlineData(new byte[] { (byte)'{', (byte)'x' }, "JSON")]
     public void BrokenFilesFailWithTheirReason(byte[] bytes, string reason)
     {
@@ -117,7 +137,8 @@ public class GltfModelTests
         { "child", "nodes[1]" },
         { "sampler", "glTF" },
         { "attributes", "glTF" },
-        { "accessor", "accessors[99]" },
+        { "accessor", "primitives[0] Indices" },
+        { "count", "accessors[7]" },
     };
 
     [Theory]
@@ -138,6 +159,10 @@ public class GltfModelTests
                 break;
             case "attributes":
                 doc["meshes"]![0]!["primitives"]![0]!.AsObject().Remove("attributes");
+                break;
+            case "count":
+                // A count past the bytes behind it must fail before it costs memory.
+                writer.Accessors[7]!["count"] = 5_000_000;
                 break;
             default:
                 doc["meshes"]![0]!["primitives"]![0]!["indices"] = 99;

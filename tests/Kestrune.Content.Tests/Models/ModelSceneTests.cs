@@ -4,11 +4,11 @@ using Kestrune.Content.Models;
 
 namespace Kestrune.Content.Tests.Models;
 
-public sealed class GlbWriterTests
+public sealed class ModelSceneTests
 {
-    private static GlbWriter Small()
+    private static ModelScene Small()
     {
-        var glb = new GlbWriter();
+        var glb = new ModelScene();
         var root = glb.AddNode("crate", null, new Vector3(1, 2, 3), Quaternion.Identity);
         var lid = glb.AddNode("lid", root, new Vector3(0, 1, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f));
         glb.SetMesh(root, "crate", new MeshBuilder().Box(Vector3.Zero, new Vector3(2, 1, 1), Vector4.One));
@@ -58,7 +58,7 @@ public sealed class GlbWriterTests
         Assert.Equal([("a", 0.1), ("b", 2.0)], nodes[1].GetProperty("extras").EnumerateObject().Select(p => (p.Name, p.Value.GetDouble())));
     }
 
-    public static TheoryData<string, Action<GlbWriter>> Misuse() => new()
+    public static TheoryData<string, Action<ModelScene>> Misuse() => new()
     {
         { "extra without a key", g => g.SetExtra(g.AddNode("x", null, Vector3.Zero, Quaternion.Identity), "", 1) },
         { "extra that JSON cannot hold", g => g.SetExtra(g.AddNode("x", null, Vector3.Zero, Quaternion.Identity), "k", double.NaN) },
@@ -73,8 +73,8 @@ public sealed class GlbWriterTests
 
     [Theory]
     [MemberData(nameof(Misuse))]
-    public void Rejects_documents_a_reader_would_refuse(string _, Action<GlbWriter> misuse)
+    public void Rejects_documents_a_reader_would_refuse(string _, Action<ModelScene> misuse)
     {
-        Assert.ThrowsAny<ArgumentException>(() => misuse(new GlbWriter()));
+        Assert.ThrowsAny<ArgumentException>(() => misuse(new ModelScene()));
     }
 }

@@ -1,0 +1,250 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text.Json.Nodes;
+using SharpGLTF.Memory;
+using SharpGLTF.Schema2;
+using SharpGLTF.Transforms;
+using SharpGLTF.Validation;
+
+namespace Kestrune.Content.Models;
+
+/// <summary>
+/// The nodes, meshes, skins and animations of one model, built as a SharpGLTF <see cref="ModelRoot"/> and written
+/// as a binary glTF (.glb); the same calls in the same order give the same bytes. Values are snapped to the
+/// content grid (<see cref="Grid"/>) as they come in, so the rest pose the builders read back is what is written.
+/// </summary>
+public sealed class ModelScene
+{
+    private readonly ModelRoot _model = ModelRoot.CreateModel();
+    private readonly Scene _scene;
+    private readonly List<Node> _nodes = [];
+    private readonly List<Skin> _skins = [];
+    private SharpGLTF.Schema2.Material? _material;
+
+    public ModelScene()
+    {
+        _model.Asset.Generator = "Kestrune.Content";
+        _scene = _model.UseScene(0);
+    }
+
+    /// <summary>The document being built, for what the calls here do not cover.</summary>
+    public ModelRoot Root => _model;
+
+    public Vector3 RestTranslation(int node) => _nodes[node].LocalTransform.Translation;
+
+    public Quaternion RestRotation(int node) => _nodes[node].LocalTransform.Rotation;
+
+    /// <summary>Adds a node; a node without a parent is a root of the scene.</summary>
+    public int AddNode(string name, int? parent, Vector3 translation, Quaternion rotation, Vector3? scale = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (parent is { } p && (p < 0 || p >= _nodes.Count))
+        {
+            throw new ArgumentOutOfRangeException(nameof(parent));
+        }
+        var node = parent is { } q ? _nodes[q].CreateNode(name) : _scene.CreateNode(name);
+        node.LocalTransform = new AffineTransform(
+            Grid.Snap(scale ?? Vector3.One), Grid.Snap(Quaternion.Normalize(rotation)), Grid.Snap(translation));
+        _nodes.Add(node);
+        return _nodes.Count - 1;
+    }
+
+    /// <summary>
+    /// Sets a number in a node's extras, where glTF leaves room for what its schema has no field for. Keys are
+    /// kept in ordinal order, so the order of the calls does not change the bytes.
+    /// </summary>
+    public void SetExtra(int node, string key, double value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (!double.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), "JSON has no number for it.");
+        }
+        var extras = new SortedDictionary<string, double>(StringComparer.Ordinal);
+        if (_nodes[node].Extras is JsonObject existing)
+        {
+            foreach (var (k, v) in existing)
+            {
+                extras[k] = v!.GetValue<double>();
+            }
+        }
+        extras[key] = value;
+        var json = new JsonObject();
+        foreach (var (k, v) in extras)
+        {
+            json[k] = v;
+        }
+        _nodes[node].Extras = json;
+    }
+
+    /// <summary>Adds a mesh and gives it to a node, skinned by <paramref name="skin"/> when the mesh has joints.</summary>
+    public void SetMesh(int node, string name, MeshBuilder mesh, int? skin = null)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (mesh.VertexCount == 0)
+        {
+            throw new ArgumentException("A mesh needs vertices.", nameof(mesh));
+        }
+        if (skin is not null && !mesh.HasJoints)
+        {
+            throw new ArgumentException("A skinned mesh needs joints.", nameof(mesh));
+        }
+        if (skin is { } s && (s < 0 || s >= _skins.Count))
+        {
+            throw new ArgumentOutOfRangeException(nameof(skin));
+        }
+        var primitive = _model.CreateMesh(name).CreatePrimitive();
+        primitive.DrawPrimitiveType = PrimitiveType.TRIANGLES;
+        primitive.SetVertexAccessor("POSITION", Vertices(MemoryMarshal.AsBytes(mesh.Positions.ToArray().AsSpan()), mesh.VertexCount, DimensionType.VEC3, EncodingType.FLOAT));
+        primitive.SetVertexAccessor("NORMAL", Vertices(MemoryMarshal.AsBytes(mesh.Normals.ToArray().AsSpan()), mesh.VertexCount, DimensionType.VEC3, EncodingType.FLOAT));
+        primitive.SetVertexAccessor("TEXCOORD_0", Vertices(MemoryMarshal.AsBytes(mesh.TexCoords.ToArray().AsSpan()), mesh.VertexCount, DimensionType.VEC2, EncodingType.FLOAT));
+        primitive.SetVertexAccessor("COLOR_0", Vertices(MemoryMarshal.AsBytes(mesh.Colors.ToArray().AsSpan()), mesh.VertexCount, DimensionType.VEC4, EncodingType.FLOAT));
+        if (skin is not null)
+        {
+            // One joint per vertex, fully weighted: each solid moves rigidly with its bone.
+            var joints = new byte[mesh.VertexCount * 4];
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                joints[i * 4] = mesh.Joints[i];
+            }
+            primitive.SetVertexAccessor("JOINTS_0", Vertices(joints, mesh.VertexCount, DimensionType.VEC4, EncodingType.UNSIGNED_BYTE));
+            primitive.SetVertexAccessor("WEIGHTS_0", Vertices(MemoryMarshal.AsBytes(mesh.Weights.ToArray().AsSpan()), mesh.VertexCount, DimensionType.VEC4, EncodingType.FLOAT));
+        }
+        primitive.SetIndexAccessor(Indices(mesh.Indices, mesh.VertexCount));
+        primitive.Material = _material ??= VertexColorMaterial();
+        _nodes[node].Mesh = primitive.LogicalParent;
+        if (skin is { } k)
+        {
+            _nodes[node].Skin = _skins[k];
+        }
+    }
+
+    /// <summary>Adds a skin over <paramref name="joints"/> with inverse bind matrices from their rest world transforms.</summary>
+    public int AddSkin(string name, IReadOnlyList<int> joints, int skeleton)
+    {
+        ArgumentNullException.ThrowIfNull(joints);
+        if (joints.Count == 0)
+        {
+            throw new ArgumentException("A skin needs joints.", nameof(joints));
+        }
+        var bound = new List<(Node, Matrix4x4)>(joints.Count);
+        foreach (var joint in joints)
+        {
+            if (!Matrix4x4.Invert(WorldMatrix(joint), out var inverse))
+            {
+                throw new InvalidOperationException($"Joint '{_nodes[joint].Name}' has a singular rest transform.");
+            }
+            bound.Add((_nodes[joint], Snap(inverse)));
+        }
+        var skin = _model.CreateSkin(name);
+        skin.BindJoints(bound);
+        skin.Skeleton = _nodes[skeleton];
+        _skins.Add(skin);
+        return _skins.Count - 1;
+    }
+
+    /// <summary>
+    /// Adds an animation whose channels are sampled linearly at the given key times. glTF has no loop flag, so a
+    /// looping animation says so in its extras ("loop": true).
+    /// </summary>
+    public void AddAnimation(string name, bool loop, IReadOnlyList<AnimationChannel> channels)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(channels);
+        if (channels.Count == 0)
+        {
+            throw new ArgumentException($"Animation '{name}' has no channels.", nameof(channels));
+        }
+        foreach (var channel in channels)
+        {
+            channel.Validate();
+        }
+        var animation = _model.CreateAnimation(name);
+        foreach (var channel in channels)
+        {
+            var node = _nodes[channel.Node];
+            var v = channel.Values;
+            if (channel.IsRotation)
+            {
+                var keys = new SortedDictionary<float, Quaternion>();
+                for (var i = 0; i < channel.Times.Count; i++)
+                {
+                    keys.Add(channel.Times[i], new Quaternion(v[i * 4], v[(i * 4) + 1], v[(i * 4) + 2], v[(i * 4) + 3]));
+                }
+                animation.CreateRotationChannel(node, keys, true);
+            }
+            else
+            {
+                var keys = new SortedDictionary<float, Vector3>();
+                for (var i = 0; i < channel.Times.Count; i++)
+                {
+                    keys.Add(channel.Times[i], new Vector3(v[i * 3], v[(i * 3) + 1], v[(i * 3) + 2]));
+                }
+                animation.CreateTranslationChannel(node, keys, true);
+            }
+        }
+        animation.Extras = new JsonObject { ["loop"] = loop };
+    }
+
+    /// <summary>The rest transform of a node in scene space.</summary>
+    public Matrix4x4 WorldMatrix(int node) => _nodes[node].WorldMatrix;
+
+    /// <summary>The binary glTF, validated by SharpGLTF as it is written.</summary>
+    public byte[] ToBytes()
+    {
+        // SharpGLTF names the accessors it makes ("Animation.Input"); nothing reads those names, and a figure has
+        // over a thousand of them.
+        foreach (var accessor in _model.LogicalAccessors)
+        {
+            accessor.Name = null;
+        }
+        var settings = new WriteSettings { Validation = ValidationMode.Strict, MergeBuffers = true };
+        return _model.WriteGLB(settings).ToArray();
+    }
+
+    private SharpGLTF.Schema2.Material VertexColorMaterial()
+    {
+        // Flat and rough: the placeholder colours come from the vertices, lit without highlights.
+        var material = _model.CreateMaterial("VertexColor");
+        material.InitializePBRMetallicRoughness();
+        var metallicRoughness = material.FindChannel("MetallicRoughness")!.Value;
+        metallicRoughness.SetFactor("MetallicFactor", 0f);
+        metallicRoughness.SetFactor("RoughnessFactor", 1f);
+        return material;
+    }
+
+    private Accessor Vertices(ReadOnlySpan<byte> bytes, int count, DimensionType dimensions, EncodingType encoding)
+    {
+        var view = _model.UseBufferView(bytes.ToArray(), 0, null, 0, BufferMode.ARRAY_BUFFER);
+        var accessor = _model.CreateAccessor();
+        accessor.SetVertexData(view, 0, count, new AttributeFormat(dimensions, encoding, false));
+        return accessor;
+    }
+
+    private Accessor Indices(IReadOnlyList<int> indices, int vertexCount)
+    {
+        // 16-bit indices while they reach every vertex, 32-bit past that.
+        byte[] bytes;
+        IndexEncodingType encoding;
+        if (vertexCount <= ushort.MaxValue)
+        {
+            encoding = IndexEncodingType.UNSIGNED_SHORT;
+            bytes = MemoryMarshal.AsBytes(indices.Select(i => (ushort)i).ToArray().AsSpan()).ToArray();
+        }
+        else
+        {
+            encoding = IndexEncodingType.UNSIGNED_INT;
+            bytes = MemoryMarshal.AsBytes(indices.Select(i => (uint)i).ToArray().AsSpan()).ToArray();
+        }
+        var view = _model.UseBufferView(bytes, 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
+        var accessor = _model.CreateAccessor();
+        accessor.SetIndexData(view, 0, indices.Count, encoding);
+        return accessor;
+    }
+
+    private static Matrix4x4 Snap(Matrix4x4 m) => new(
+        Grid.Snap(m.M11), Grid.Snap(m.M12), Grid.Snap(m.M13), Grid.Snap(m.M14),
+        Grid.Snap(m.M21), Grid.Snap(m.M22), Grid.Snap(m.M23), Grid.Snap(m.M24),
+        Grid.Snap(m.M31), Grid.Snap(m.M32), Grid.Snap(m.M33), Grid.Snap(m.M34),
+        Grid.Snap(m.M41), Grid.Snap(m.M42), Grid.Snap(m.M43), Grid.Snap(m.M44));
+}
