@@ -4,7 +4,6 @@ using Kestrune.Protocol.Api;
 namespace Kestrune.GameData;
 
 /// <summary>Whether the home screen still has to open its information popup.</summary>
-#pragma warning disable IDE1006 // the model's own names
 public sealed class Announcement
 {
     public bool shouldShow { get; set; }
@@ -22,4 +21,3 @@ public sealed class Announcement
 
     public void Published() => shouldShow = false;
 }
-#pragma warning restore IDE1006

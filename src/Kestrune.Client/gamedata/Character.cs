@@ -10,7 +10,6 @@ namespace Kestrune.GameData;
 /// derive the stat and keep the total level the sum of the five; other players' characters are copied in with
 /// the plain setters and keep exactly those values. Without its master rows a character's curves read 0.
 /// </summary>
-#pragma warning disable IDE1006 // the model's own names
 public class Character : ICharacter
 {
     public int masterObjectId { get; private set; }
@@ -306,4 +305,3 @@ public class Character : ICharacter
         _ => "critical",
     };
 }
-#pragma warning restore IDE1006

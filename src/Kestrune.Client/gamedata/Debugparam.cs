@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 namespace Kestrune.GameData;
 
 /// <summary>One key and value of the home answer's "debug" list; the holder keeps none of them.</summary>
-#pragma warning disable IDE1006 // the model's own names
 public sealed class Debugparam
 {
     public string key { get; private set; } = string.Empty;
@@ -23,4 +22,3 @@ public sealed class Debugparam
         value = Utils.TryGetString(data, "value");
     }
 }
-#pragma warning restore IDE1006

@@ -11,7 +11,6 @@ namespace Kestrune.GameData;
 /// replaces the current one only once it is fully built, so an answer that fails to load leaves the previous
 /// holder and its player in place.
 /// </summary>
-#pragma warning disable IDE1006 // the model's own names
 public sealed class GameDataManager
 {
     private bool ready;
@@ -118,4 +117,3 @@ public sealed class GameDataManager
         }
     }
 }
-#pragma warning restore IDE1006

@@ -3,7 +3,7 @@ using Kestrune.Engine.Core;
 namespace Kestrune.GameData;
 
 /// <summary>Ticks the current player-data holder once per frame and follows it when a new one replaces it.</summary>
-#pragma warning disable IDE1006, CA1051 // the model's own names
+#pragma warning disable CA1051 // the model's own names
 public sealed class GameDataUpdater : Component
 {
     public GameDataManager? data;
@@ -36,4 +36,4 @@ public sealed class GameDataUpdater : Component
         }
     }
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

@@ -1,7 +1,6 @@
 namespace Kestrune.GameData;
 
 /// <summary>One character's record as screens, decks and battles read it: the player's own or another player's.</summary>
-#pragma warning disable IDE1006 // the model's own names
 public interface ICharacter : IKey<int>
 {
     bool IsMy { get; }
@@ -86,4 +85,3 @@ public interface ICharacter : IKey<int>
 
     int GetSpChargeLevelMax();
 }
-#pragma warning restore IDE1006

@@ -1,7 +1,6 @@
 namespace Kestrune.GameData;
 
 /// <summary>One battle team as other code sees it; its editing operations arrive with the deck screens.</summary>
-#pragma warning disable IDE1006 // the model's own names
 public interface ICharacterDeck : IKey<int>
 {
     int id { get; }
@@ -10,4 +9,3 @@ public interface ICharacterDeck : IKey<int>
 
     IMyCharacter? GetCharacter(int index);
 }
-#pragma warning restore IDE1006

@@ -1,7 +1,6 @@
 namespace Kestrune.GameData;
 
 /// <summary>The player's decks and the deck in use as other code sees them.</summary>
-#pragma warning disable IDE1006 // the model's own names
 public interface ICharacterDeckCollection : IGameDataCollection<int, ICharacterDeck>
 {
     int index { get; }
@@ -10,4 +9,3 @@ public interface ICharacterDeckCollection : IGameDataCollection<int, ICharacterD
 
     ICharacterDeck GetDeck(int index);
 }
-#pragma warning restore IDE1006

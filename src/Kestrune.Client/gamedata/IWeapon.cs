@@ -1,7 +1,6 @@
 namespace Kestrune.GameData;
 
 /// <summary>One weapon as screens and the rest of the player model read it.</summary>
-#pragma warning disable IDE1006 // the model's own names
 public interface IWeapon : IKey<int>
 {
     bool IsMy { get; }
@@ -46,4 +45,3 @@ public interface IWeapon : IKey<int>
 
     Character? GetOwner();
 }
-#pragma warning restore IDE1006

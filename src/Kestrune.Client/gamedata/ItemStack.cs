@@ -8,7 +8,6 @@ namespace Kestrune.GameData;
 /// <summary>
 /// What items and materials share: a quantity of one master item, loaded as sent and capped when it grows.
 /// </summary>
-#pragma warning disable IDE1006 // the model's own names
 public abstract class ItemStack : GameDataCollectionElementBase
 {
     public int masterItemId { get; set; }
@@ -60,4 +59,3 @@ public abstract class ItemStack : GameDataCollectionElementBase
         return quantity - old;
     }
 }
-#pragma warning restore IDE1006

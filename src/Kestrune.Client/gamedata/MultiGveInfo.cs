@@ -6,7 +6,6 @@ namespace Kestrune.GameData;
 /// The player's raid record: the player's side, the event's status, each side's standing and each phase's result.
 /// Entries are only added or updated, never removed.
 /// </summary>
-#pragma warning disable IDE1006 // the model's own names
 public sealed class MultiGveInfo : IGveStanding
 {
     public enum GveGroupType
@@ -164,4 +163,3 @@ public sealed class MultiGveInfo : IGveStanding
         public int rank;
     }
 }
-#pragma warning restore IDE1006

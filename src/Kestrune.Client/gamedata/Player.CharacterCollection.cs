@@ -6,7 +6,6 @@ namespace Kestrune.GameData;
 public sealed partial class Player
 {
     /// <summary>The player's owned characters by character id, in the order they were first stored.</summary>
-#pragma warning disable IDE1006 // the model's own names
     public sealed class CharacterCollection : GameDataCollectionBase<CharacterCollection, int, MyCharacter, IMyCharacter>, ICharacterCollection
     {
         public Player? player { get; private set; }
@@ -39,5 +38,4 @@ public sealed partial class Player
             return character;
         }
     }
-#pragma warning restore IDE1006
 }

@@ -8,7 +8,7 @@ namespace Kestrune.GameData;
 public sealed partial class Player
 {
     /// <summary>One battle team: a character id per slot, slot 0 the leader, 0 an empty slot.</summary>
-#pragma warning disable IDE1006, CA1707 // the model's own names
+#pragma warning disable CA1707 // the model's own names
     public sealed class CharacterDeck : ICharacterDeck, GameDataCollectionElementBase
     {
         public const int DEFAULT_CHARACTER_INDEX = 0;
@@ -49,5 +49,5 @@ public sealed partial class Player
             return characterId == EMPTY_CHARACTER_ID ? null : player?.characterCollection.TryGet(characterId);
         }
     }
-#pragma warning restore IDE1006, CA1707
+#pragma warning restore CA1707
 }

@@ -7,7 +7,6 @@ namespace Kestrune.GameData;
 public sealed partial class Player
 {
     /// <summary>The player's decks in load order and the position of the deck in use.</summary>
-#pragma warning disable IDE1006 // the model's own names
     public sealed class CharacterDeckCollection : GameDataCollectionBase<CharacterDeckCollection, int, CharacterDeck, ICharacterDeck>, ICharacterDeckCollection
     {
         public CharacterDeck[] decks { get; private set; } = [];
@@ -39,5 +38,4 @@ public sealed partial class Player
             return decks[index];
         }
     }
-#pragma warning restore IDE1006
 }

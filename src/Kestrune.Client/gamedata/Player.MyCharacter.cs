@@ -7,7 +7,6 @@ namespace Kestrune.GameData;
 public sealed partial class Player
 {
     /// <summary>A character the player owns: its levels come from the JSON through the level setters, its weapon from the player's box.</summary>
-#pragma warning disable IDE1006 // the model's own names
     public sealed class MyCharacter : Character, IMyCharacter, GameDataCollectionElementBase
     {
         // Characters of this rarity and above start with their potential skill unlocked.
@@ -86,5 +85,4 @@ public sealed partial class Player
             }
         }
     }
-#pragma warning restore IDE1006
 }

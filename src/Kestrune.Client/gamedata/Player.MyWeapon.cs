@@ -11,7 +11,6 @@ public sealed partial class Player
     /// A weapon the player owns: its owner and holder, the JSON form the server sends, the cumulative
     /// experience and skill-experience curves, and the sale price.
     /// </summary>
-#pragma warning disable IDE1006 // the model's own names
     public sealed class MyWeapon : Weapon, IMyWeapon, GameDataCollectionElementBase
     {
         public const int WEAPON_PROTECTED = 1;
@@ -148,5 +147,4 @@ public sealed partial class Player
             return (int)(unchecked(factor * row.sellSc * level) / 100.0);
         }
     }
-#pragma warning restore IDE1006
 }

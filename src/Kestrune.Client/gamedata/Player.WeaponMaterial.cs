@@ -9,7 +9,6 @@ namespace Kestrune.GameData;
 public sealed partial class Player
 {
     /// <summary>Weapons of one master row held as a counted stack, fed into composition or sold.</summary>
-#pragma warning disable IDE1006 // the model's own names
     public sealed class WeaponMaterial : IWeaponMaterial, GameDataCollectionElementBase
     {
         public int masterWeaponId { get; private set; }
@@ -72,5 +71,4 @@ public sealed partial class Player
             this.quantity -= quantity;
         }
     }
-#pragma warning restore IDE1006
 }

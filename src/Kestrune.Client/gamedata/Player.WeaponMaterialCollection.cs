@@ -7,7 +7,6 @@ namespace Kestrune.GameData;
 public sealed partial class Player
 {
     /// <summary>The player's weapon-material stacks by master weapon id; an emptied stack stays.</summary>
-#pragma warning disable IDE1006 // the model's own names
     public sealed class WeaponMaterialCollection : GameDataCollectionBase<WeaponMaterialCollection, int, WeaponMaterial, IWeaponMaterial>, IWeaponMaterialCollection
     {
         // Master weapon part of whole weapons, which stay weapons.
@@ -67,5 +66,4 @@ public sealed partial class Player
             }
         }
     }
-#pragma warning restore IDE1006
 }

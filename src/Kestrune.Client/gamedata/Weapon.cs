@@ -8,7 +8,6 @@ namespace Kestrune.GameData;
 /// A weapon record: another player's weapon or one shown for display. Its attack, defense and critical follow
 /// from its master row and level by the stat curve; a weapon without a master row has zero stats.
 /// </summary>
-#pragma warning disable IDE1006 // the model's own names
 public class Weapon : IWeapon, IKey<int>
 {
     private int _exp;
@@ -119,4 +118,3 @@ public class Weapon : IWeapon, IKey<int>
     private static int StatAtLevel(int level, int min, int max, float exponent, int maxLevel) =>
         (int)Utils.CalculateLevelParameter(level, maxLevel, min, max, exponent);
 }
-#pragma warning restore IDE1006

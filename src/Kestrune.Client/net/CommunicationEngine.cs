@@ -16,7 +16,6 @@ namespace Kestrune.Net;
 /// as a value read on the HTTP thread (<see cref="CommandCompletion"/>), lets each command judge its answer on
 /// the main thread, resends, watches a time-out, and opens the network error popup when it gives up.
 /// </summary>
-#pragma warning disable IDE1006 // the protocol's own names
 public sealed class CommunicationEngine : Component, IServerComm
 {
     public const string ObjectName = "CommunicationEngine";
@@ -515,4 +514,3 @@ public sealed class CommunicationEngine : Component, IServerComm
         public string? Value { get; set; }
     }
 }
-#pragma warning restore IDE1006

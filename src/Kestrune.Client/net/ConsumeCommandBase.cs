@@ -4,7 +4,6 @@ using Kestrune.Protocol.Api;
 namespace Kestrune.Net;
 
 /// <summary>Base of spending commands: the request carries the player's hc, sc and gc before and after the deduction.</summary>
-#pragma warning disable IDE1006
 public abstract class ConsumeCommandBase<REQ, RES> : CommandBase<REQ, RES>, IConsumeCommand
     where REQ : ConsumeRequestBase, new()
     where RES : ResponseBase
@@ -28,4 +27,3 @@ public abstract class ConsumeCommandBase<REQ, RES> : CommandBase<REQ, RES>, ICon
         request.gcAfter = gc;
     }
 }
-#pragma warning restore IDE1006

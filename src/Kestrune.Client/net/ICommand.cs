@@ -4,7 +4,6 @@ using Kestrune.Protocol.Api;
 namespace Kestrune.Net;
 
 /// <summary>A command as the queue sees it.</summary>
-#pragma warning disable IDE1006 // the protocol's own names
 public interface ICommand
 {
     string endPoint { get; }
@@ -37,4 +36,3 @@ public interface ICommand
 
     void SetMessageId(int id);
 }
-#pragma warning restore IDE1006

@@ -1,7 +1,6 @@
 namespace Kestrune.Net;
 
 /// <summary>The command queue as the rest of the game sees it.</summary>
-#pragma warning disable IDE1006
 public interface IServerComm
 {
     event Action<string, string>? onDataMismatch;
@@ -12,4 +11,3 @@ public interface IServerComm
 
     void AddCommand(ICommand command);
 }
-#pragma warning restore IDE1006

@@ -8,7 +8,6 @@ namespace Kestrune.Net;
 /// and the conversions between Unix seconds, date-times and texts. Japan time is UTC+9 h, computed.
 /// Until the first <see cref="SetTime"/> it reads as the device's own UTC time.
 /// </summary>
-#pragma warning disable IDE1006 // the clock's own names
 public static class ServerTime
 {
     public const string FORMAT = "yyyy-MM-dd HH:mm:ss";
@@ -134,4 +133,3 @@ public static class ServerTime
         public TimeProvider DeviceClock { get; set; } = TimeProvider.System;
     }
 }
-#pragma warning restore IDE1006

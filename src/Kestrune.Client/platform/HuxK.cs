@@ -3,7 +3,6 @@ using Kestrune.Bindings.TolmVarNel.KeywordFilter;
 namespace Kestrune.Bindings;
 
 /// <summary>The game's facade of the keyword-filter service.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public static class HuxK
 {
     public static string Version => Service.VERSION;
@@ -36,4 +35,3 @@ public static class HuxK
 
     public static bool isRestricted(string restrictionName) => Service.isRestricted(restrictionName);
 }
-#pragma warning restore IDE1006

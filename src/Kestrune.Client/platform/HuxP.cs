@@ -3,7 +3,6 @@ using Kestrune.Bindings.TolmVarNel;
 namespace Kestrune.Bindings;
 
 /// <summary>The game's facade of the game-service library's account, sign-in, signing and payment operations.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public static class HuxP
 {
     public static string SDKVersion() => "1.6.5";
@@ -82,4 +81,3 @@ public static class HuxP
 
     public static PaymentError? getError(int errorCode) => Payment.getError(errorCode);
 }
-#pragma warning restore IDE1006

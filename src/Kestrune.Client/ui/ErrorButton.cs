@@ -1,11 +1,11 @@
 namespace Kestrune.UI;
 
 /// <summary>One button of an error table entry: the text key of its label and what it does.</summary>
-#pragma warning disable IDE1006, CA1051 // the table's own field names
+#pragma warning disable CA1051 // the table's own field names
 public sealed class ErrorButton
 {
     public string buttonLabel = string.Empty;
 
     public ErrorPopup.ButtonAction buttonAction;
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

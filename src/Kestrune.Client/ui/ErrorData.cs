@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Kestrune.UI;
 
 /// <summary>The error table: every entry in table order, read from the built-in resource "Error/ErrorData".</summary>
-#pragma warning disable IDE1006, CA1051 // the table's own field names
+#pragma warning disable CA1051 // the table's own field names
 public sealed class ErrorData
 {
     // Actions are stored by name, so the file reads as what each button does.
@@ -30,4 +30,4 @@ public sealed class ErrorData
         return data;
     }
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

@@ -4,7 +4,7 @@ namespace Kestrune.UI;
 /// One entry of the error table under its display code: the text keys of the title and of the message
 /// template ("{0}" takes the caller's message, "&lt;br&gt;" separates lines) and one or two buttons.
 /// </summary>
-#pragma warning disable IDE1006, CA1051 // the table's own field names
+#pragma warning disable CA1051 // the table's own field names
 public sealed class ErrorDetail
 {
     public string errorCode = string.Empty;
@@ -15,4 +15,4 @@ public sealed class ErrorDetail
 
     public List<ErrorButton> errorButtons = new();
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

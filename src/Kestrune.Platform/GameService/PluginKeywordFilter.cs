@@ -26,9 +26,7 @@ public sealed class PluginKeywordFilter : IHostPlugin
     }
 
     /// <exception cref="InvalidOperationException">The host has not been configured.</exception>
-#pragma warning disable IDE1006 // the host's own method name
     public static PluginKeywordFilter getInstance() => GameServiceHost.KeywordFilter;
-#pragma warning restore IDE1006
 
     /// <summary>Whether the downloaded list is kept in the state file for the next run.</summary>
     public bool CacheEnabled => _cacheEnabled;

@@ -24,9 +24,7 @@ public sealed class PluginPayment : IHostPlugin
 
     /// <summary>The plug-in of the configured host.</summary>
     /// <exception cref="InvalidOperationException">The host has not been configured.</exception>
-#pragma warning disable IDE1006 // the host's own method name
     public static PluginPayment instance() => GameServiceHost.Payment;
-#pragma warning restore IDE1006
 
     public object? Call(string method, params object?[] args)
     {

@@ -1,7 +1,7 @@
 namespace Kestrune.Protocol.Api;
 
 /// <summary>The request base of spending commands: the currency amounts before and after the local deduction.</summary>
-#pragma warning disable IDE1006, CA1051
+#pragma warning disable CA1051
 public class ConsumeRequestBase : RequestBase
 {
     public int hcBefore;
@@ -11,4 +11,4 @@ public class ConsumeRequestBase : RequestBase
     public int gcBefore;
     public int gcAfter;
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

@@ -1,7 +1,7 @@
 namespace Kestrune.Protocol.Api;
 
 /// <summary>The "home/get" answer: the player's whole state, as the server writes it and the client reads it.</summary>
-#pragma warning disable IDE1006, CA1051, CA1034 // wire keys are public fields; the records belong to this answer
+#pragma warning disable CA1051, CA1034 // wire keys are public fields; the records belong to this answer
 public class HomeGetResponse : ResponseBase
 {
     public Player? player;
@@ -77,4 +77,4 @@ public class HomeGetResponse : ResponseBase
         public bool isShow;
     }
 }
-#pragma warning restore IDE1006, CA1051, CA1034
+#pragma warning restore CA1051, CA1034

@@ -1,7 +1,7 @@
 namespace Kestrune.Protocol.Api;
 
 /// <summary>The answer read in place of an endpoint's response when "error" is 1.</summary>
-#pragma warning disable IDE1006, CA1051
+#pragma warning disable CA1051
 public sealed class MaintenanceResponse : ResponseBase
 {
     public string? messageJa;
@@ -9,4 +9,4 @@ public sealed class MaintenanceResponse : ResponseBase
     public int startAt;
     public int endAt;
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

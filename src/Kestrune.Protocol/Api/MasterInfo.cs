@@ -1,7 +1,7 @@
 namespace Kestrune.Protocol.Api;
 
 /// <summary>The master bundle's facts per platform, as the answers' meta block carries them.</summary>
-#pragma warning disable IDE1006, CA1051
+#pragma warning disable CA1051
 public sealed class MasterInfo
 {
     public Platform? android;
@@ -15,4 +15,4 @@ public sealed class MasterInfo
         public string? schemaHash;
     }
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

@@ -4,7 +4,7 @@ namespace Kestrune.Protocol.Api;
 /// The fields every request carries. The app version is the protocol's own; the master hash and the event time
 /// belong to the sender, so the client's command fills them when it makes its request.
 /// </summary>
-#pragma warning disable IDE1006, CA1051 // wire keys are public fields spelled as on the wire
+#pragma warning disable CA1051 // wire keys are public fields spelled as on the wire
 public class RequestBase
 {
     public int msgId;
@@ -13,4 +13,4 @@ public class RequestBase
     public string? masterHash;
     public int eventTime;
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

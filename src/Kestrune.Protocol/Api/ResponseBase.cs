@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Kestrune.Protocol.Api;
 
 /// <summary>The fields every answer carries; "json" holds the whole raw answer text after reading.</summary>
-#pragma warning disable IDE1006, CA1051
+#pragma warning disable CA1051
 public class ResponseBase
 {
     public Error error;
@@ -41,4 +41,4 @@ public class ResponseBase
         public string? version;
     }
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

@@ -1,5 +1,5 @@
 // The weapon, present and provider message endpoints: the request and answer of each, as both sides of the wire read and write them.
-#pragma warning disable IDE1006, CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
+#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class PlayerWeaponGetRequest : RequestBase
@@ -23,4 +23,4 @@ public class PlayerWeaponGetResponse : ResponseBase
         public int updatedAt;
     }
 }
-#pragma warning restore IDE1006, CA1051, CA1034, SA1402, SA1649
+#pragma warning restore CA1051, CA1034, SA1402, SA1649

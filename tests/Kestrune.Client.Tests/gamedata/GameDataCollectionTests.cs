@@ -71,7 +71,7 @@ public sealed class GameDataCollectionTests
     {
     }
 
-#pragma warning disable IDE1006, CA1051
+#pragma warning disable CA1051
     public sealed class Number : INumber, GameDataCollectionElementBase
     {
         public int id;
@@ -85,7 +85,7 @@ public sealed class GameDataCollectionTests
             tag = data["tag"]?.GetValue<string>() ?? string.Empty;
         }
     }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051
 
     public sealed class Numbers : GameDataCollectionBase<Numbers, int, Number, INumber>
     {

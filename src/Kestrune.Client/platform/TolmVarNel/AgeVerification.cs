@@ -1,7 +1,6 @@
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>The age on record: group, birthday and the monthly spending limit of the group.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class AgeVerification : PluginObjectBase
 {
     public AgeVerification()
@@ -29,4 +28,3 @@ public class AgeVerification : PluginObjectBase
     public const int AGE_GROUP_MINOR_SENIOR = 2;
     public const int AGE_GROUP_ADULT = 3;
 }
-#pragma warning restore IDE1006

@@ -1,7 +1,6 @@
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>Premium-currency balance: paid, free and total gems.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class Balance : PluginObjectBase
 {
     public Balance()
@@ -24,4 +23,3 @@ public class Balance : PluginObjectBase
 
     public int getTotal() => readAsInt("balance_total_gem");
 }
-#pragma warning restore IDE1006

@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>Balances by expiry date.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class BalanceList : PluginObjectBase
 {
     private readonly List<FixedTermBalance> _items;
@@ -33,4 +32,3 @@ public class BalanceList : PluginObjectBase
 
     public List<FixedTermBalance> getBalances() => _items;
 }
-#pragma warning restore IDE1006

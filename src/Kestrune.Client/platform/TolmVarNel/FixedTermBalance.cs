@@ -1,7 +1,6 @@
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>Gems that expire on the same dates.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class FixedTermBalance : PluginObjectBase
 {
     public FixedTermBalance()
@@ -28,4 +27,3 @@ public class FixedTermBalance : PluginObjectBase
 
     public int getTotal() => getCharge() + getFree();
 }
-#pragma warning restore IDE1006

@@ -11,7 +11,6 @@ namespace Kestrune.Bindings.TolmVarNel;
 /// into the callback of the call that registered it. Calls under one key are answered in the order they
 /// were made, each exactly once; an answer that cannot be read reaches the caller as failure code 0.
 /// </summary>
-#pragma warning disable IDE1006 // the binding's own names
 public sealed class HuxReceiver : Component
 {
     public const string ObjectName = "HuxReceiver";
@@ -157,4 +156,3 @@ public sealed class HuxReceiver : Component
         Debug.Log("failed to call callback.");
     }
 }
-#pragma warning restore IDE1006

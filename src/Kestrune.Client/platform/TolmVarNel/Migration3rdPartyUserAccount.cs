@@ -1,7 +1,6 @@
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>A social account linked for moving the account between devices.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class Migration3rdPartyUserAccount : PluginObjectBase
 {
     public Migration3rdPartyUserAccount()
@@ -24,4 +23,3 @@ public class Migration3rdPartyUserAccount : PluginObjectBase
 
     public int getStatus() => readAsInt("status");
 }
-#pragma warning restore IDE1006

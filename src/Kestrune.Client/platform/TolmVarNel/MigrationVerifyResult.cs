@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>The answer of a verified migration: the token that completes it, the source account and its balance.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class MigrationVerifyResult : PluginObjectBase
 {
     public MigrationVerifyResult()
@@ -32,4 +31,3 @@ public class MigrationVerifyResult : PluginObjectBase
 
     public string? sourceXUID => readAsString("src_x_uid");
 }
-#pragma warning restore IDE1006

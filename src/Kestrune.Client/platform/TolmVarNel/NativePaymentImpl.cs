@@ -6,7 +6,6 @@ namespace Kestrune.Bindings.TolmVarNel;
 /// The layer that registers each asynchronous operation's callback key and answer parser with
 /// <see cref="HuxReceiver"/> before the host is called, and keeps the products of the last product list.
 /// </summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class NativePaymentImpl : PaymentImpl
 {
     /// <summary>Product id to product, replaced as a whole by every product-list answer.</summary>
@@ -189,4 +188,3 @@ public class NativePaymentImpl : PaymentImpl
         public Dictionary<string, Product> ById { get; } = new(StringComparer.Ordinal);
     }
 }
-#pragma warning restore IDE1006

@@ -1,7 +1,6 @@
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>A purchase in progress, handed back to the host as it arrived.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class Order : PluginObjectBase
 {
     public Order()
@@ -28,4 +27,3 @@ public class Order : PluginObjectBase
 
     public string? getSignature() => readAsString("signature");
 }
-#pragma warning restore IDE1006

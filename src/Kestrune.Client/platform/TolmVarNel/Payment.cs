@@ -5,7 +5,6 @@ namespace Kestrune.Bindings.TolmVarNel;
 /// <summary>
 /// The binding's entry point: every operation goes to the running engine's backend, created on first use. In development builds a line names each operation before and after; arguments are never logged.
 /// </summary>
-#pragma warning disable IDE1006 // the binding's own names
 public static class Payment
 {
     public static PaymentImpl mPaymentImpl => Held.Backend;
@@ -143,4 +142,3 @@ public static class Payment
         public bool IsDebugBuild { get; set; }
     }
 }
-#pragma warning restore IDE1006

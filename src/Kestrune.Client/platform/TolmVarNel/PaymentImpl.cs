@@ -7,7 +7,6 @@ namespace Kestrune.Bindings.TolmVarNel;
 /// asynchronous operation fails at once with code 0 "Unimplemented method", every synchronous one
 /// answers its default.
 /// </summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class PaymentImpl
 {
     public const int ERROR_CODE_UNIMPLEMENTED_METHOD = 0;
@@ -128,4 +127,3 @@ public class PaymentImpl
         onFailure?.Invoke(ERROR_CODE_UNIMPLEMENTED_METHOD, ERROR_MSG_UNIMPLEMENTED_METHOD);
     }
 }
-#pragma warning restore IDE1006

@@ -9,7 +9,6 @@ namespace Kestrune.Bindings.TolmVarNel;
 /// layer below), then calls the host method by name; a synchronous one returns the host's answer. The
 /// host object is fetched for every call. A host call that throws fails its own registration at once.
 /// </summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class PaymentImplAndroid : NativePaymentImpl
 {
     private readonly Func<IHostPlugin> _host;
@@ -267,4 +266,3 @@ public class PaymentImplAndroid : NativePaymentImpl
         }
     }
 }
-#pragma warning restore IDE1006

@@ -27,9 +27,7 @@ public class PluginObjectBase
         mJsonData = data ?? new JsonObject();
     }
 
-#pragma warning disable IDE1006 // the binding's own names
     protected JsonObject mJsonData { get; }
-#pragma warning restore IDE1006
 
     public string toJsonString() => mJsonData.ToJsonString();
 

@@ -1,7 +1,6 @@
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>One purchasable item of the store.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class Product : PluginObjectBase
 {
     public Product()
@@ -83,4 +82,3 @@ public class Product : PluginObjectBase
     /// <summary>"price_tier" is not read; the tier is always 0.</summary>
     public int getTier() => 0;
 }
-#pragma warning restore IDE1006

@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>The store's products with the "welcome" flag.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class ProductList : PluginObjectBase
 {
     private readonly List<Product> _products;
@@ -33,4 +32,3 @@ public class ProductList : PluginObjectBase
 
     public IReadOnlyList<Product> getProducts() => _products;
 }
-#pragma warning restore IDE1006

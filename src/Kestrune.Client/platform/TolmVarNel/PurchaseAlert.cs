@@ -1,7 +1,6 @@
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>Whether buying a product crosses the player's spending alert.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class PurchaseAlert : PluginObjectBase
 {
     public PurchaseAlert()
@@ -28,4 +27,3 @@ public class PurchaseAlert : PluginObjectBase
 
     public bool DisplayAlert => optBool("displayAlert", false);
 }
-#pragma warning restore IDE1006

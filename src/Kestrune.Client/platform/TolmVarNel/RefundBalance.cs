@@ -1,7 +1,6 @@
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>Gems owed back after a refund, with the payback code.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class RefundBalance : PluginObjectBase
 {
     public RefundBalance()
@@ -26,4 +25,3 @@ public class RefundBalance : PluginObjectBase
 
     public string? getPaybackCode() => readAsString("payback_code");
 }
-#pragma warning restore IDE1006

@@ -1,7 +1,6 @@
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>A purchase ticket of the player (not the master table's or the player data's ticket).</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class Ticket : PluginObjectBase
 {
     public Ticket()
@@ -31,4 +30,3 @@ public class Ticket : PluginObjectBase
     public const int TICKET_NEXT_PURCHASE_NOT_ALLOWED = 0;
     public const int TICKET_NEXT_PURCHASE_ALLOWED = 1;
 }
-#pragma warning restore IDE1006

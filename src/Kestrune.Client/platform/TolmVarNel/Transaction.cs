@@ -1,7 +1,6 @@
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>One entry of the currency history.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class Transaction : PluginObjectBase
 {
     public Transaction()
@@ -40,4 +39,3 @@ public class Transaction : PluginObjectBase
 
     public int getType() => ParseInt(readAsString("transaction_type"));
 }
-#pragma warning restore IDE1006

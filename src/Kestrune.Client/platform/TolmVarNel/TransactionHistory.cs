@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>One page of the currency history.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class TransactionHistory : PluginObjectBase
 {
     private readonly List<Transaction> _items;
@@ -33,4 +32,3 @@ public class TransactionHistory : PluginObjectBase
 
     public List<Transaction> getTransactions() => _items;
 }
-#pragma warning restore IDE1006

@@ -1,7 +1,6 @@
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>The cross-app player id: "x_uid" (decimal text) and the app it belongs to.</summary>
-#pragma warning disable IDE1006 // the binding's own names
 public class Xuid : PluginObjectBase
 {
     public Xuid()
@@ -27,4 +26,3 @@ public class Xuid : PluginObjectBase
 
     public string? getXAppId() => readAsString("x_app_id");
 }
-#pragma warning restore IDE1006

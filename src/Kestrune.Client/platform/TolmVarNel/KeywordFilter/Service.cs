@@ -11,7 +11,6 @@ namespace Kestrune.Bindings.TolmVarNel.KeywordFilter;
 /// elsewhere it does nothing and answers false or none, and a filter request completes with
 /// <see cref="Result.ERROR"/> so that no check waits for good.
 /// </summary>
-#pragma warning disable IDE1006 // the binding's own names
 public static class Service
 {
     public const string VERSION = "1.2.8";
@@ -157,4 +156,3 @@ public static class Service
         public Func<IHostPlugin?>? Provider { get; set; }
     }
 }
-#pragma warning restore IDE1006
