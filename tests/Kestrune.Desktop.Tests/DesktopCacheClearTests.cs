@@ -21,7 +21,6 @@ public sealed class DesktopCacheClearTests : IDisposable
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-clear-" + Guid.NewGuid().ToString("N"));
 
-
     public void Dispose()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
@@ -58,14 +57,14 @@ public sealed class DesktopCacheClearTests : IDisposable
         int? relaunchedId = null;
         try
         {
-            Run(engine =>
+            ProgramRun.Until(_dataDir, engine =>
             {
                 var injector = new InputInjector();
                 engine.InputSource = injector;
                 engine.EndOfFrame += () =>
                 {
                     popups += engine.FindObjectsOfType<ErrorPopup>().Count();
-                    var startup = Startup();
+                    var startup = ProgramRun.Startup();
                     if (rootBeforeRestart is null)
                     {
                         if (startup is { Done: true } && first is null)
@@ -113,10 +112,10 @@ public sealed class DesktopCacheClearTests : IDisposable
             });
 
             // A new launch (a new engine) signs in from the account store again: the id the last run held went with its engine.
-            Run(engine => engine.EndOfFrame += () =>
+            ProgramRun.Until(_dataDir, engine => engine.EndOfFrame += () =>
             {
                 popups += engine.FindObjectsOfType<ErrorPopup>().Count();
-                if (Startup() is { Done: true } or { Failed: true })
+                if (ProgramRun.Startup() is { Done: true } or { Failed: true })
                 {
                     relaunched = GameDataManager.Instance?.player;
                     relaunchedId = KestruneConstants.CachedPlayerId;
@@ -160,31 +159,4 @@ public sealed class DesktopCacheClearTests : IDisposable
             .Select(f => Path.GetRelativePath(folders.PersistentDataPath, f))
             .Order(StringComparer.Ordinal)
             .ToArray();
-
-    private static StartupAssetSequence? Startup() =>
-        (GameSceneManager.Instance?.currentScene as OpeningPerformanceScene)?.Startup
-        ?? (GameSceneManager.Instance?.currentScene as TitleScene)?.Startup;
-
-    private void Run(Action<GameEngine> engineReady)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        var code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine =>
-        {
-            engineReady(engine);
-            engine.EndOfFrame += () =>
-            {
-                if (DateTime.UtcNow > deadline)
-                {
-                    engine.Quit();
-                }
-                else
-                {
-                    // Frames of 1/60 s run unthrottled; a few milliseconds each keep the request time-outs (game time)
-                    // from passing before a busy machine has answered.
-                    Thread.Sleep(4);
-                }
-            };
-        });
-        Assert.Equal(0, code);
-    }
 }

@@ -12,7 +12,6 @@ public sealed class DesktopPlayerStartUpTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-player-" + Guid.NewGuid().ToString("N"));
 
-
     public void Dispose()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
@@ -35,9 +34,9 @@ public sealed class DesktopPlayerStartUpTests : IDisposable
         Player? second = null;
         try
         {
-            Run(engine => engine.EndOfFrame += () =>
+            ProgramRun.Until(_dataDir, engine => engine.EndOfFrame += () =>
             {
-                if (Startup() is { Done: true } && first is null)
+                if (ProgramRun.Startup() is { Done: true } && first is null)
                 {
                     first = GameDataManager.Instance?.player;
                     first?.SetName("Ríona", ok =>
@@ -47,15 +46,15 @@ public sealed class DesktopPlayerStartUpTests : IDisposable
                     });
                 }
 
-                if (Startup() is { Failed: true })
+                if (ProgramRun.Startup() is { Failed: true })
                 {
                     engine.Quit();
                 }
             });
 
-            Run(engine => engine.EndOfFrame += () =>
+            ProgramRun.Until(_dataDir, engine => engine.EndOfFrame += () =>
             {
-                if (Startup() is { Done: true } or { Failed: true })
+                if (ProgramRun.Startup() is { Done: true } or { Failed: true })
                 {
                     second = GameDataManager.Instance?.player;
                     engine.Quit();
@@ -76,30 +75,5 @@ public sealed class DesktopPlayerStartUpTests : IDisposable
         Assert.NotSame(first, second);
         Assert.Equal("Ríona", second.name);
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("no field", StringComparison.Ordinal));
-    }
-
-    private static StartupAssetSequence? Startup() =>
-        (GameSceneManager.Instance?.currentScene as OpeningPerformanceScene)?.Startup
-        ?? (GameSceneManager.Instance?.currentScene as TitleScene)?.Startup;
-
-    private void Run(Action<Kestrune.Engine.Core.GameEngine> engineReady)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        var code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine =>
-        {
-            engineReady(engine);
-            engine.EndOfFrame += () =>
-            {
-                if (DateTime.UtcNow > deadline)
-                {
-                    engine.Quit();
-                }
-                else
-                {
-                    Thread.Sleep(1); // frames run unthrottled; the downloads and answers come in real time
-                }
-            };
-        });
-        Assert.Equal(0, code);
     }
 }

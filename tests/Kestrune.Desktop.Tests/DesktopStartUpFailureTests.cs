@@ -57,13 +57,13 @@ public sealed class DesktopStartUpFailureTests : IDisposable
                     unreachable.OnOkButton();
                 }
 
-                if (Startup() is { Done: true })
+                if (ProgramRun.Startup() is { Done: true })
                 {
                     player = GameDataManager.Instance?.player;
                     engine.Quit();
                 }
 
-                if (Startup() is { Failed: true } || DateTime.UtcNow > deadline)
+                if (ProgramRun.Startup() is { Failed: true } || DateTime.UtcNow > deadline)
                 {
                     engine.Quit();
                 }
@@ -117,7 +117,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
                 }
 
                 open = shown;
-                if (Startup() is { Done: true } or { Failed: true } || DateTime.UtcNow > deadline)
+                if (ProgramRun.Startup() is { Done: true } or { Failed: true } || DateTime.UtcNow > deadline)
                 {
                     engine.Quit();
                 }
@@ -129,10 +129,6 @@ public sealed class DesktopStartUpFailureTests : IDisposable
         Assert.Equal(2, popups.Count);
         Assert.All(popups, p => Assert.Equal(("Maintenance", "The server is under maintenance.\nPlease wait a while and try again."), p));
     }
-
-    private static StartupAssetSequence? Startup() =>
-        (GameSceneManager.Instance?.currentScene as OpeningPerformanceScene)?.Startup
-        ?? (GameSceneManager.Instance?.currentScene as TitleScene)?.Startup;
 
     private static int FreeLoopbackPort()
     {

@@ -1,0 +1,37 @@
+using Kestrune.Engine.Core;
+using Kestrune.Shell;
+
+namespace Kestrune.Desktop.Tests;
+
+/// <summary>The program run headless in this process against its embedded server, as the start-up tests drive it.</summary>
+internal static class ProgramRun
+{
+    /// <summary>The start-up of the scene that runs it now (the opening performance or the title), if any.</summary>
+    public static StartupAssetSequence? Startup() =>
+        (GameSceneManager.Instance?.currentScene as OpeningPerformanceScene)?.Startup
+        ?? (GameSceneManager.Instance?.currentScene as TitleScene)?.Startup;
+
+    /// <summary>Runs the program on a data folder until something quits it or a minute has passed; asserts a normal exit.</summary>
+    public static void Until(string dataDir, Action<GameEngine> engineReady)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        var code = DesktopProgram.Run(["--headless", "--data-dir", dataDir], TextWriter.Null, TextWriter.Null, engine =>
+        {
+            engineReady(engine);
+            engine.EndOfFrame += () =>
+            {
+                if (DateTime.UtcNow > deadline)
+                {
+                    engine.Quit();
+                }
+                else
+                {
+                    // Frames of 1/60 s run unthrottled; a few milliseconds each keep the request time-outs (game time)
+                    // from passing before a busy machine has answered.
+                    Thread.Sleep(4);
+                }
+            };
+        });
+        Assert.Equal(0, code);
+    }
+}
