@@ -31,17 +31,10 @@ public static class ContentModelsBenchmark
                     Directory.Delete(output, recursive: true);
                 }
 
-                watch.Restart();
-                var result = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);
-                watch.Stop();
-                if (!result.Succeeded)
-                {
-                    throw new InvalidOperationException(string.Join("\n", result.Errors));
-                }
-
+                var elapsed = ContentPackBenchmark.Pack(content, output, watch);
                 if (round >= Warmup)
                 {
-                    packSamples.Add(watch.Elapsed.TotalMilliseconds);
+                    packSamples.Add(elapsed);
                 }
             }
 

@@ -24,17 +24,10 @@ public static class ContentPackBenchmark
             var output = Path.Combine(Path.GetTempPath(), "kestrune-bench-pack-" + Guid.NewGuid().ToString("N"));
             try
             {
-                watch.Restart();
-                var result = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);
-                watch.Stop();
-                if (!result.Succeeded)
-                {
-                    throw new InvalidOperationException(string.Join("\n", result.Errors));
-                }
-
+                var elapsed = Pack(content, output, watch);
                 if (round >= Warmup)
                 {
-                    samples.Add(watch.Elapsed.TotalMilliseconds);
+                    samples.Add(elapsed);
                 }
             }
             finally
@@ -44,5 +37,19 @@ public static class ContentPackBenchmark
         }
 
         return BenchResult.FromSamples("content-pack", samples) with { Name = "content-pack (whole content/, fresh output folder)" };
+    }
+
+    /// <summary>Builds the whole content into the folder and gives the milliseconds it took; a failed build throws.</summary>
+    internal static double Pack(string content, string output, Stopwatch watch)
+    {
+        watch.Restart();
+        var result = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);
+        watch.Stop();
+        if (!result.Succeeded)
+        {
+            throw new InvalidOperationException(string.Join("\n", result.Errors));
+        }
+
+        return watch.Elapsed.TotalMilliseconds;
     }
 }
