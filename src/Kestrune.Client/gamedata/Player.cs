@@ -119,6 +119,12 @@ public sealed partial class Player
     /// </summary>
     public static Func<int> signedInUserId { get; set; } = () => 0;
 
+    /// <summary>
+    /// The player's user id at the reward-video ad service, sent with tutorial reports; empty until the root puts
+    /// the ad binding's in place.
+    /// </summary>
+    public static Func<string> rewardAdUserId { get; set; } = () => string.Empty;
+
     /// <summary>The logged-in user id; the record keeps none of its own.</summary>
     public int GetId() => signedInUserId();
 
