@@ -252,6 +252,15 @@ public sealed partial class Player
         CommunicationEngine.GetInstance().AddCommand(command);
     }
 
+    /// <summary>The answer handlers of the commands without expected errors still test the answer and log a failure.</summary>
+    internal static void LogUnexpected(ResponseBase response)
+    {
+        if (response.error != Error.NONE)
+        {
+            Debug.LogError("unexpected response error code : " + response.error);
+        }
+    }
+
     private static JsonObject RawAnswer(ResponseBase response) =>
         JsonNode.Parse(response.json ?? "null") as JsonObject
             ?? throw new KestruneException("not a dictionary", false, 0f);
