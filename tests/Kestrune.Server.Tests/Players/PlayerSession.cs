@@ -53,13 +53,14 @@ internal sealed class PlayerSession : IAsyncDisposable
     /// <summary>Calls and returns the HTTP status with the answer, for requests the pipeline refuses.</summary>
     public async Task<(int Status, JsonObject Answer)> CallWithStatus(string path, JsonObject? fields = null)
     {
-        var body = GameApiClient.Request(++_msgId, Now);
+        var now = Now;
+        var body = GameApiClient.Request(++_msgId, now);
         foreach (var (key, value) in fields ?? [])
         {
             body[key] = value?.DeepClone();
         }
 
-        var (status, answer, _) = await Game.SignedAsync("api/", path, body);
+        var (status, answer, _) = await Game.SignedAsync("api/", path, body, eventTimeHeader: now);
         return (status, answer);
     }
 
