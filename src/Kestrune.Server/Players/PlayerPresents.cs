@@ -184,7 +184,8 @@ public static class PlayerPresents
         offset < 0 || limit < 0 ? throw new ApiFailure(Error.INVALID_PARAMETER, "a page starts at 0 and holds 0 or more")
         : order switch
         {
-            OldestFirst => "ASC",
+            // A request without an order reads the box from its oldest present, as the first page of the screen does.
+            0 or OldestFirst => "ASC",
             NewestFirst => "DESC",
             _ => throw new ApiFailure(Error.INVALID_PARAMETER, "no present order " + order),
         };
