@@ -16,6 +16,9 @@ internal static class ServerEndpoints
         WeaponPresentEndpoints.Map(app);
         WeaponEndpoints.Map(app);
         TutorialEndpoints.Map(app);
+        PresentEndpoints.Map(app);
+        ShopEndpoints.Map(app);
+        ExpeditionEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }
