@@ -61,7 +61,7 @@ public sealed class PackingBuildStep : IContentBuildStep
                 continue;
             }
             var fileName = path[(path.LastIndexOf('/') + 1)..];
-            var bytes = File.ReadAllBytes(Path.Combine(context.OutDir, path.Replace('/', Path.DirectorySeparatorChar)));
+            var bytes = context.ReadOutput(path);
             if (!contents.TryGetValue(bundleName, out var assets))
             {
                 contents[bundleName] = assets = [];
@@ -72,7 +72,7 @@ public sealed class PackingBuildStep : IContentBuildStep
             {
                 try
                 {
-                    sprites = SpriteSheetJson.Read(File.ReadAllBytes(Path.Combine(context.OutDir, sheet.Replace('/', Path.DirectorySeparatorChar))), sheet);
+                    sprites = SpriteSheetJson.Read(context.ReadOutput(sheet), sheet);
                 }
                 catch (FormatException e)
                 {

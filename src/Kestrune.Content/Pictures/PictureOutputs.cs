@@ -34,16 +34,20 @@ public static class PictureOutputs
     public static SortedDictionary<string, byte[]> BundleFiles(PictureBook book)
     {
         ArgumentNullException.ThrowIfNull(book);
-        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
-        foreach (var recipe in book.Pictures)
+        var bundled = book.Pictures.Where(p => BundleOutputFolder(p) is not null).ToArray();
+        var drawn = new (byte[] Png, byte[] Sheet)[bundled.Length];
+        // Each picture is drawn and encoded on its own, so they can be drawn side by side; the files come out sorted.
+        Parallel.For(0, bundled.Length, i =>
         {
-            if (BundleOutputFolder(recipe) is not { } folder)
-            {
-                continue;
-            }
-            using var picture = PicturePainter.Draw(recipe, book.Font);
-            files[folder + recipe.Name + ".png"] = picture.EncodePng();
-            files[folder + recipe.Name + SpriteSheetJson.Suffix] = SpriteSheetJson.Write([SpriteSheet.Sprite(recipe.Name, picture)]);
+            using var picture = PicturePainter.Draw(bundled[i], book.Font);
+            drawn[i] = (picture.EncodePng(), SpriteSheetJson.Write([SpriteSheet.Sprite(bundled[i].Name, picture)]));
+        });
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        for (var i = 0; i < bundled.Length; i++)
+        {
+            var folder = BundleOutputFolder(bundled[i])!;
+            files[folder + bundled[i].Name + ".png"] = drawn[i].Png;
+            files[folder + bundled[i].Name + SpriteSheetJson.Suffix] = drawn[i].Sheet;
         }
         return files;
     }

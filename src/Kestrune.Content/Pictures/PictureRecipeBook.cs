@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Kestrune.Content.Pictures;
 
@@ -12,12 +13,6 @@ public static class PictureRecipeBook
 {
     public const string RecipePath = "ui/pictures.json";
     public const string FontPath = "ui/strokefont.json";
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
 
     /// <summary>The recipes of a content folder, or null when it has none.</summary>
     /// <exception cref="FormatException">A recipe file is not valid.</exception>
@@ -38,8 +33,8 @@ public static class PictureRecipeBook
 
     public static PictureBook Read(ReadOnlySpan<byte> recipesJson, ReadOnlySpan<byte> fontJson)
     {
-        var file = Parse<PictureFile>(recipesJson, RecipePath);
-        var font = StrokeFont.Read(Parse<Dictionary<string, float[][][]>>(fontJson, FontPath), FontPath);
+        var file = Parse(recipesJson, RecipePath, PictureJsonContext.Default.PictureFile);
+        var font = StrokeFont.Read(Parse(fontJson, FontPath, PictureJsonContext.Default.DictionaryStringSingleArrayArrayArray), FontPath);
         var palette = file.Palette ?? [];
         var colors = new ColorResolver(palette);
         var pictures = new List<PictureRecipe>();
@@ -67,11 +62,11 @@ public static class PictureRecipeBook
         return new PictureBook(pictures, atlases, fonts, materials, resourceFolders, font);
     }
 
-    private static T Parse<T>(ReadOnlySpan<byte> json, string where)
+    private static T Parse<T>(ReadOnlySpan<byte> json, string where, JsonTypeInfo<T> type)
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options) ?? throw new FormatException($"{where}: empty.");
+            return JsonSerializer.Deserialize(json, type) ?? throw new FormatException($"{where}: empty.");
         }
         catch (JsonException e)
         {

@@ -1,8 +1,9 @@
 namespace Kestrune.Content.Pictures;
 
 /// <summary>
-/// Draws the bundled UI pictures of content/ui/pictures.json and writes each with its sprite sheet under
-/// "ui/uiimage/&lt;folder&gt;/"; the packer turns each pair into a sprite asset. Content without the recipes gets none.
+/// Draws the bundled UI pictures of content/ui/pictures.json and hands each with its sprite sheet to the packer as
+/// the outputs "ui/uiimage/&lt;folder&gt;/&lt;name&gt;.png" and ".sprites.json", kept in memory; the packer turns
+/// each pair into a sprite asset. Content without the recipes gets none.
 /// </summary>
 public sealed class UiPicturesBuildStep : IContentBuildStep
 {
@@ -27,7 +28,7 @@ public sealed class UiPicturesBuildStep : IContentBuildStep
         }
         foreach (var (path, bytes) in PictureOutputs.BundleFiles(book))
         {
-            context.WriteOutput(path, bytes);
+            context.KeepOutput(path, bytes);
         }
     }
 }
