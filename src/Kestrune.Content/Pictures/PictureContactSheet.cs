@@ -46,6 +46,7 @@ public static class PictureContactSheet
                     }));
                 }
             }
+            AddComposedIcons(tiles, drawn);
             foreach (var (name, digits) in fonts)
             {
                 var (w, h) = ((DigitStep * 9) + digits[0].Bitmap.Width, digits[0].Bitmap.Height);
@@ -64,6 +65,64 @@ public static class PictureContactSheet
             drawn.ForEach(p => p.Dispose());
             fonts.ForEach(f => f.Digits.ForEach(d => d.Dispose()));
         }
+    }
+
+    // Icons put together as the icon widget lays out a large one: the frame and the badge in the element's colour,
+    // the weapon mark on the badge, three of five stars reached. Shown only when the recipes draw those parts.
+    private static void AddComposedIcons(List<(string Label, int Width, int Height, Action<SKCanvas> Paint)> tiles, List<DrawnPicture> drawn)
+    {
+        SKBitmap? Find(string name) => drawn.FirstOrDefault(p => p.Name == name && p.Recipe.Folder == "UIImage/Common")?.Bitmap;
+        var (frame, badge, star, blank) = (Find("iconFrame"), Find("white"), Find("starS"), Find("starS_white"));
+        if (frame is null || badge is null || star is null || blank is null)
+        {
+            return;
+        }
+        (string Element, string Weapon, SKColor Color)[] icons =
+        [
+            ("elementFireIcon", "largeSwordIcon", new SKColor(188, 12, 12)),
+            ("elementWaterIcon", "doubleSwordIcon", new SKColor(75, 125, 165)),
+            ("elementThunderIcon", "hammerIcon", new SKColor(186, 188, 51)),
+            ("elementTreeIcon", "knuckleIcon", new SKColor(115, 160, 43)),
+        ];
+        foreach (var (element, weapon, color) in icons)
+        {
+            var (mark, elementIcon) = (Find(weapon), Find(element + "S"));
+            if (mark is null || elementIcon is null)
+            {
+                continue;
+            }
+            tiles.Add(("ICON " + element[7..^4], 154, 154, c =>
+            {
+                using var panel = new SKPaint { Color = new SKColor(0x24, 0x2c, 0x33) };
+                c.DrawRect(SKRect.Create(4, 4, 146, 146), panel);
+                Tinted(c, frame, SKRect.Create(0, 0, 154, 154), color);
+                using (var image = SKImage.FromBitmap(badge))
+                using (var paint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(color, SKBlendMode.Modulate) })
+                {
+                    c.DrawImageNinePatch(image, new SKRectI(5, 5, 11, 11), SKRect.Create(5, 6, 42, 42), SKFilterMode.Linear, paint);
+                }
+                c.DrawBitmap(mark, SKRect.Create(6, 7, 40, 40));
+                c.DrawBitmap(elementIcon, 154 - 46, 6);
+                for (var i = 0; i < 5; i++)
+                {
+                    var place = SKRect.Create(14.5f + (i * 25), 125.5f, 25, 27);
+                    if (i < 3)
+                    {
+                        c.DrawBitmap(star, place);
+                    }
+                    else
+                    {
+                        Tinted(c, blank, place, new SKColor(130, 95, 53));
+                    }
+                }
+            }));
+        }
+    }
+
+    private static void Tinted(SKCanvas canvas, SKBitmap bitmap, SKRect place, SKColor color)
+    {
+        using var paint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(color, SKBlendMode.Modulate) };
+        canvas.DrawBitmap(bitmap, place, paint);
     }
 
     private static byte[] Compose(List<(string Label, int Width, int Height, Action<SKCanvas> Paint)> tiles, StrokeFont font)

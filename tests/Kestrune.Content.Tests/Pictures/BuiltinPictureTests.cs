@@ -22,9 +22,22 @@ public sealed class BuiltinPictureTests
         Assert.Equal(expected.Keys, committed);
         foreach (var (path, bytes) in expected)
         {
-            Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(resDir, path))), $"{path} differs; run builtin-pictures again");
+            var file = File.ReadAllBytes(Path.Combine(resDir, path));
+            if (!path.EndsWith(".png", StringComparison.Ordinal))
+            {
+                Assert.True(bytes.AsSpan().SequenceEqual(file), $"{path} differs; run builtin-pictures again");
+                continue;
+            }
+            // The rasteriser picks its vector code by processor, and edge pixels may round a step apart on
+            // another machine; anything more is a picture that changed.
+            var (drawn, shipped) = (PngCodec.Decode(bytes), PngCodec.Decode(file));
+            Assert.True((drawn.Width, drawn.Height) == (shipped.Width, shipped.Height), $"{path} changed size; run builtin-pictures again");
+            var worst = drawn.Rgba.Zip(shipped.Rgba, (a, b) => Math.Abs(a - b)).Max();
+            Assert.True(worst <= PixelTolerance, $"{path} differs by up to {worst} in a channel; run builtin-pictures again");
         }
     }
+
+    private const int PixelTolerance = 3;
 
     [Fact]
     public void The_common_atlas_holds_every_common_picture_under_an_underscore_name_with_its_size_and_border()
