@@ -54,7 +54,7 @@ public sealed class UiPictureContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData("UIImage/Common/buttonBase", "buttonBase", 30)]
+    [InlineData("UIImage/Common/buttonBase", "buttonBase", 24)]
     [InlineData("UIImage/Common/buttonClose", "buttonClose", 0)]
     [InlineData("UIImage/Common/starS", "starS", 0)]
     [InlineData("UIImage/Common/elementTreeIconXS", "elementTreeIconXS", 0)]

@@ -103,6 +103,22 @@ public sealed class PictureRecipeBookTests
         Assert.Equal(0, Rgba(picture, 20, 10).A);
     }
 
+    [Fact]
+    public void A_turned_layer_turns_about_its_rectangle_and_a_second_fill_runs_top_to_bottom()
+    {
+        var turned = Read(Picture(layer: """{"shape": "lines", "rect": [0, 0, 40, 20], "lines": [[[5, 10], [35, 10]]], "stroke": "red", "strokeWidth": 2, "rotate": 90}""")).Pictures[0];
+        var graded = Read(Picture(layer: """{"shape": "roundRect", "fill": "#000000", "fill2": "#ffffff"}""")).Pictures[0];
+        var font = Read(Picture()).Font;
+
+        using var line = PicturePainter.Draw(turned, font);
+        using var gradient = PicturePainter.Draw(graded, font);
+
+        // The horizontal line through the centre now runs down it: the centre column is drawn, the ends are not.
+        Assert.Equal(255, Rgba(line, 20, 3).A);
+        Assert.Equal(0, Rgba(line, 8, 10).A);
+        Assert.True(Rgba(gradient, 20, 1).R < 40 && Rgba(gradient, 20, 18).R > 215, "dark at the top, light at the bottom");
+    }
+
     private static (int R, int G, int B, int A) Rgba(DrawnPicture picture, int x, int y)
     {
         var c = picture.Bitmap.GetPixel(x, y);
