@@ -103,14 +103,15 @@ public static class PlayerBattles
         ArgumentNullException.ThrowIfNull(master);
         var result = BattleResultText.Read(resultText);
         var battle = Find(tx, result.BattleId);
+        // Each family answers with the codes its client takes: quests know only "not found" for a battle.
         if (battle is null || battle.Kind != kind)
         {
-            throw new ApiFailure(Error.BATTLE_SERIALNUMBER_NOT_FOUND, "no battle " + result.BattleId);
+            throw new ApiFailure(kind == KindPve ? Error.DATA_NOT_FOUND : Error.BATTLE_SERIALNUMBER_NOT_FOUND, "no battle " + result.BattleId);
         }
 
         if (battle.Xuid != xuid || result.PlayerId != xuid)
         {
-            throw new ApiFailure(Error.INVALID_BATTLE_MEMBER, "battle " + result.BattleId + " is not this player's");
+            throw new ApiFailure(kind == KindPve ? Error.DATA_NOT_FOUND : Error.INVALID_BATTLE_MEMBER, "battle " + result.BattleId + " is not this player's");
         }
 
         if (battle.FinishedAt != 0)

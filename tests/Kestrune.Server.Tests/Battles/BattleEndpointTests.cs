@@ -138,7 +138,7 @@ public sealed class BattleEndpointTests
         var after = await Rows(s);
 
         Assert.Equal(2008, await s.Code("battle/pve/finish", Finish(Result(battle, s.Xuid, 2))));
-        Assert.Equal(2003, await s.Code("battle/pve/finish", Finish(Result(battle + 100, s.Xuid, 2))));
+        Assert.Equal(1004, await s.Code("battle/pve/finish", Finish(Result(battle + 100, s.Xuid, 2))));
 
         Assert.Equal(after, await Rows(s));
         Assert.Equal(1, ClearCount(s));
@@ -181,7 +181,7 @@ public sealed class BattleEndpointTests
 
         var code = await s.Code("battle/pve/finish", Finish(text));
 
-        Assert.Equal(fault == "other player" ? 2005 : 1003, code);
+        Assert.Equal(fault == "other player" ? 1004 : 1003, code);
         Assert.Equal(before, await Rows(s));
         s.Advance(fault == "expired" ? 0 : 600);
         if (fault != "expired")
@@ -198,7 +198,7 @@ public sealed class BattleEndpointTests
         await using var other = await Start();
         other.Advance(60);
 
-        Assert.Equal(2003, await other.Code("battle/pve/finish", Finish(Result(battle, other.Xuid, 2))));
+        Assert.Equal(1004, await other.Code("battle/pve/finish", Finish(Result(battle, other.Xuid, 2))));
     }
 
     [Fact]
