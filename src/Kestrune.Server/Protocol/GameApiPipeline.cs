@@ -81,7 +81,7 @@ internal static class GameApiPipeline
             return;
         }
 
-        var device = store.Read(tx => GameServiceAccounts.CurrentDeviceOfPlayer(tx, xuid));
+        var device = services.GetRequiredService<PlayerDevices>().Current(xuid);
         if (device is not var (uuid, secret))
         {
             await Refuse(http, Error.HTTP_AUTH_FAILED, "no device signed in for the player").ConfigureAwait(false);

@@ -34,6 +34,18 @@ internal sealed class StoreConnection : IDisposable
     public SqliteConnection Connection { get; }
 
     /// <summary>
+    /// Reports each table whose rows this connection's statements change, as they change them, to
+    /// <paramref name="changed"/>. SQLite's truncation of a whole table reports no rows, so it is turned off for the
+    /// tables <paramref name="watched"/> names.
+    /// </summary>
+    public void ReportChanges(Func<string, bool> watched, Action<string> changed)
+    {
+        SQLitePCL.raw.sqlite3_update_hook(Connection.Handle, (_, _, _, table, _) => changed(table), null);
+        SQLitePCL.raw.sqlite3_set_authorizer(Connection.Handle, (_, action, table, _, _, _) =>
+            action == SQLitePCL.raw.SQLITE_DELETE && table is not null && watched(table) ? SQLitePCL.raw.SQLITE_IGNORE : SQLitePCL.raw.SQLITE_OK, null);
+    }
+
+    /// <summary>
     /// Begins a transaction with a prepared statement of its own: the provider's transaction object prepares its
     /// BEGIN and COMMIT afresh each time, which costs as much as the queries of a small read.
     /// </summary>
