@@ -5,11 +5,13 @@ namespace Kestrune.Protocol;
 /// <summary>The gzip helpers of the payload: one member of the whole input, and a reader that stops at the member's end.</summary>
 public static class MirotalUtil
 {
-    public static byte[] Gzip(byte[] data)
+    public static byte[] Gzip(byte[] data) => Gzip(data, CompressionLevel.Optimal);
+
+    public static byte[] Gzip(byte[] data, CompressionLevel level)
     {
         ArgumentNullException.ThrowIfNull(data);
         using var output = new MemoryStream();
-        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+        using (var gzip = new GZipStream(output, level, leaveOpen: true))
         {
             gzip.Write(data);
         }
