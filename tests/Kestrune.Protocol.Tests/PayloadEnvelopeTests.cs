@@ -161,4 +161,29 @@ public sealed class PayloadEnvelopeTests
         Assert.Equal(actual, PayloadEnvelope.PayloadKey(uuid));
         Assert.Equal("{}", PayloadEnvelope.Decode(PayloadEnvelope.Encode("{}", actual, out var iv), "49", iv, () => actual));
     }
+
+    public static TheoryData<byte[], string> PaddedTexts => new()
+    {
+        // the plain bytes before padding, the text both decoders give
+        { Encoding.UTF8.GetBytes("{\"a\":1}"), "{\"a\":1}" },
+        { Encoding.UTF8.GetBytes("{\"name\":\"カ\"}"), "{\"name\":\"カ\"}" },
+        { [0, 0, .. Encoding.UTF8.GetBytes("{}"), 0], "{}" },
+        { [.. Encoding.UTF8.GetBytes("{\"a\":\""), 0xE3, 0x82], "{\"a\":\"\uFFFD" },
+        { [0xC0, 0x80, .. Encoding.UTF8.GetBytes("{}")], "\uFFFD\uFFFD{}" },
+        { Encoding.UTF8.GetBytes("{\"a\":\"x\u0000y\"}"), "{\"a\":\"x\u0000y\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PaddedTexts))]
+    public void The_decoded_bytes_are_the_bytes_of_the_decoded_text(byte[] plain, string text)
+    {
+        var cipher = Crypt.Aes.Encrypt(MirotalUtil.Gzip(plain), Key, out var iv);
+
+        var decoded = PayloadEnvelope.Decode(cipher, "49", Convert.ToHexString(iv), () => Key);
+        var bytes = PayloadEnvelope.DecodeBytes(cipher, "49", Convert.ToHexString(iv), () => Key);
+
+        Assert.Equal(text, decoded);
+        Assert.Equal(text, Encoding.UTF8.GetString(bytes.Span));
+        Assert.Equal(PayloadEnvelope.BodyHash(Encoding.UTF8.GetBytes(text)), PayloadEnvelope.BodyHash(text));
+    }
 }
