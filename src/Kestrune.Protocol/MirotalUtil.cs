@@ -61,9 +61,10 @@ public static class MirotalUtil
         }
 
         using var output = new MemoryStream();
-        using (var deflate = new DeflateStream(input, CompressionMode.Decompress, leaveOpen: true))
+        var chunk = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
         {
-            var chunk = new byte[16 * 1024];
+            using var deflate = new DeflateStream(input, CompressionMode.Decompress, leaveOpen: true);
             int read;
             while ((read = deflate.Read(chunk, 0, chunk.Length)) > 0)
             {
@@ -74,6 +75,10 @@ public static class MirotalUtil
 
                 output.Write(chunk, 0, read);
             }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(chunk);
         }
 
         return output.ToArray();

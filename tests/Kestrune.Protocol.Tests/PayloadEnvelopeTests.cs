@@ -186,4 +186,30 @@ public sealed class PayloadEnvelopeTests
         Assert.Equal(text, Encoding.UTF8.GetString(bytes.Span));
         Assert.Equal(PayloadEnvelope.BodyHash(Encoding.UTF8.GetBytes(text)), PayloadEnvelope.BodyHash(text));
     }
+
+    [Fact]
+    public void Aes_matches_the_platform_cbc_for_keys_and_lengths_used_in_turn()
+    {
+        // Each thread keeps a key's cipher between messages; nothing of one message may carry into the next.
+        string[] keys = [Key, "fedcba9876543210", "0123456789abcdef0123456789abcdef"];
+        var random = new Random(7);
+        for (var round = 0; round < 60; round++)
+        {
+            var key = keys[round % keys.Length];
+            var plain = new byte[random.Next(1, 100)];
+            random.NextBytes(plain);
+
+            var cipher = Crypt.Aes.Encrypt(plain, key, out var iv);
+
+            using var reference = Aes.Create();
+            reference.Key = Encoding.UTF8.GetBytes(key);
+            var padded = plain.Concat(new byte[cipher.Length - plain.Length]).ToArray();
+            Assert.Equal(reference.EncryptCbc(padded, iv, PaddingMode.None), cipher);
+            Assert.Equal(padded, Crypt.Aes.Decrypt(cipher, key, Convert.ToHexString(iv)));
+            var otherIv = new byte[16];
+            random.NextBytes(otherIv);
+            var foreign = reference.EncryptCbc(padded, otherIv, PaddingMode.None);
+            Assert.Equal(padded, Crypt.Aes.Decrypt(foreign, key, Convert.ToHexString(otherIv)));
+        }
+    }
 }
