@@ -69,7 +69,7 @@ internal static class GameApiPipeline
                 return;
             }
 
-            var json = await Serve(store, handler!, tx => new ApiContext(0, path, text, tx, clock, services, Origin(http))).ConfigureAwait(false);
+            var json = await Serve(store, handler!, tx => new ApiContext(0, path, text, tx, clock, services, () => Origin(http))).ConfigureAwait(false);
             await Write(http, StatusCodes.Status200OK, Encoding.UTF8.GetBytes(json), plain: true, iv: null).ConfigureAwait(false);
             return;
         }
@@ -171,7 +171,7 @@ internal static class GameApiPipeline
         else if (handler.Access == ApiAccess.Read)
         {
             // A read changes nothing, so a resend is simply served again and nothing is kept for it.
-            answer = await Serve(store, handler, tx => new ApiContext(xuid, path, requestText, tx, clock, services, Origin(http))).ConfigureAwait(false);
+            answer = await Serve(store, handler, tx => new ApiContext(xuid, path, requestText, tx, clock, services, () => Origin(http))).ConfigureAwait(false);
         }
         else
         {
@@ -189,7 +189,7 @@ internal static class GameApiPipeline
                     return cached;
                 }
 
-                var context = new ApiContext(xuid, path, requestText, tx, clock, services, Origin(http));
+                var context = new ApiContext(xuid, path, requestText, tx, clock, services, () => Origin(http));
                 handler.Upkeep?.KeepUp(context);
                 var json = Serialize(handler.Handle(context));
 
