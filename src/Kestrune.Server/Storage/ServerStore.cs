@@ -51,7 +51,8 @@ public sealed class ServerStore : IDisposable
 
     /// <summary>
     /// The version of a table, which every write through this store that changes its rows moves on, committed or
-    /// not. Writes by other processes to the file are not seen.
+    /// not. SQLite reports rows of tables with row ids only (not WITHOUT ROWID ones), and writes by other processes
+    /// to the file are not seen.
     /// </summary>
     public TableVersion VersionOf(string table)
     {
@@ -273,7 +274,7 @@ public sealed class ServerStore : IDisposable
         if (_writeConnection is null)
         {
             var connection = new StoreConnection(_writeConnectionString, ConnectionPragmas);
-            connection.ReportChanges(_versions.ContainsKey, RowChanged);
+            connection.ReportChanges(RowChanged);
             _writeConnection = connection;
         }
 

@@ -39,15 +39,15 @@ internal sealed class StoreConnection : IDisposable
     public SqliteConnection Connection { get; }
 
     /// <summary>
-    /// Reports each table whose rows this connection's statements change, as they change them, to
-    /// <paramref name="changed"/>. SQLite's truncation of a whole table reports no rows, so it is turned off for the
-    /// tables <paramref name="watched"/> names.
+    /// Reports the table of each row this connection's statements change, as they change it, to <paramref name="changed"/>.
+    /// SQLite empties a whole table without visiting its rows, which would report nothing, so that is turned off: a
+    /// delete that the authorizer answers with "ignore" still deletes, row by row.
     /// </summary>
-    public void ReportChanges(Func<string, bool> watched, Action<string> changed)
+    public void ReportChanges(Action<string> changed)
     {
         raw.sqlite3_update_hook(Connection.Handle, (_, _, _, table, _) => changed(table), null);
-        raw.sqlite3_set_authorizer(Connection.Handle, (_, action, table, _, _, _) =>
-            action == raw.SQLITE_DELETE && table is not null && watched(table) ? raw.SQLITE_IGNORE : raw.SQLITE_OK, null);
+        raw.sqlite3_set_authorizer(Connection.Handle, (object _, int action, string _, string _, string _, string _) =>
+            action == raw.SQLITE_DELETE ? raw.SQLITE_IGNORE : raw.SQLITE_OK, null);
     }
 
     /// <summary>

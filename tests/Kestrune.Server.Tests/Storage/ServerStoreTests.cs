@@ -155,6 +155,28 @@ public sealed class ServerStoreTests
     }
 
     [Fact]
+    public void Emptying_a_table_moves_its_version_on_also_when_the_statement_was_prepared_before_the_version_was_asked_for()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+            store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)"));
+            store.Run(tx => tx.Execute("DELETE FROM item"));
+            store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)"));
+
+            var version = store.VersionOf("item");
+            var before = version.Value;
+            store.Run(tx => tx.Execute("DELETE FROM item"));
+
+            Assert.NotEqual(before, version.Value);
+            Assert.Equal(0, store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM item")));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
     public void A_read_that_runs_no_statement_leaves_the_reader_usable()
     {
         var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
