@@ -87,7 +87,9 @@ public sealed class BuiltinSoundTests
         var taps = 0;
         button.onUpAction = () => taps++;
 
-        button.OnPointerClick(new PointerEventData(EventSystem.Get(world.Engine)) { ClickCount = 1 });
+        var press = new PointerEventData(EventSystem.Get(world.Engine)) { ClickCount = 1 };
+        button.OnPointerDown(press);
+        button.OnPointerUp(press);
         world.Step(2);
 
         Assert.Equal(1, taps);
