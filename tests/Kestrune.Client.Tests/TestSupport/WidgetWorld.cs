@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 
@@ -8,9 +9,9 @@ namespace Kestrune.Client.Tests.TestSupport;
 /// <summary>A headless world with one screen canvas, for widgets placed by their top-left corner in pixels.</summary>
 public sealed class WidgetWorld : IDisposable
 {
-    public WidgetWorld()
+    public WidgetWorld(BuiltinResources? resources = null)
     {
-        World = new ClientWorld();
+        World = new ClientWorld(resources: resources);
         var obj = SceneObject.Create<RectTransform>("Canvas");
         obj.AddComponent<Canvas>();
         Canvas = (RectTransform)obj.Transform;

@@ -1,4 +1,3 @@
-using Kestrune.Assets;
 
 namespace Kestrune.UI;
 
@@ -26,6 +25,7 @@ public class UIBackgroundImage : UIImage
             return;
         }
 
-        AssetLoader.GetSprite(UIUtility.GetUIBackgroundAssetBundlePath(folder), assetName, Deliver(assetName, null));
+        var bundle = UIUtility.GetUIBackgroundAssetBundlePath(folder);
+        RequestSprite(bundle, assetName, Deliver(bundle, assetName, null));
     }
 }

@@ -38,6 +38,7 @@ public class UIImage : Image
     public List<string> loadFromResourceList = ["uiimage/loading", "uiimage/temp", "uiimage/title"];
 
     private ISceneDirector? subscribedDirector;
+    private string? lastRequestedBundle;
 
     /// <summary>The placeholder shown while nothing else is.</summary>
     public static Sprite? dummy => EngineServices.State<SharedSprites>().Dummy ??= UIResources.Load(DummyPath);
@@ -98,6 +99,7 @@ public class UIImage : Image
             return;
         }
 
+        lastRequestedBundle = null;
         switch (loadMode)
         {
             case ImageLoadMode.LoadFromResource:
@@ -126,7 +128,8 @@ public class UIImage : Image
             return;
         }
 
-        AssetLoader.GetSprite(UIUtility.GetUIImageAssetBundlePath(LastSegment(imageNamespace)), assetName, Deliver(assetName, null));
+        var bundle = UIUtility.GetUIImageAssetBundlePath(LastSegment(imageNamespace));
+        RequestSprite(bundle, assetName, Deliver(bundle, assetName, null));
     }
 
     public virtual void LoadImageFromAssetBundleAtlas(string imageNamespace, string assetName)
@@ -136,7 +139,8 @@ public class UIImage : Image
             return;
         }
 
-        AssetLoader.GetSpriteOfAtlas(UIUtility.GetUIImageAtlasAssetBundlePath(LastSegment(imageNamespace)), imageNamespace, assetName, Deliver(assetName, null));
+        var bundle = UIUtility.GetUIImageAtlasAssetBundlePath(LastSegment(imageNamespace));
+        RequestAtlasSprite(bundle, imageNamespace, assetName, Deliver(bundle, assetName, null));
     }
 
     /// <summary>
@@ -231,7 +235,7 @@ public class UIImage : Image
             imageName = assetName;
         }
 
-        AssetLoader.GetSprite(bundleName, imageName, Deliver(imageName, onFinish));
+        RequestSprite(bundleName, imageName, Deliver(bundleName, imageName, onFinish));
         useAssetName = imageName;
         useAsstBundleName = bundleName;
     }
@@ -368,27 +372,37 @@ public class UIImage : Image
         Initialize(imagePath, imageName, null);
     }
 
-    /// <summary>
-    /// The delivery of one request. An answer to a name the image has left since is rejected even when the
-    /// sprite's own name would pass the check (bundles name their sprites as they like).
-    /// </summary>
-    protected Action<BundleSprite?> Deliver(string requested, Action? onFinish) => sprite =>
-    {
-        if (sprite is not null)
-        {
-            var drawn = sprite.ToSprite();
-            if (imageName == requested)
-            {
-                SetSprite(drawn);
-            }
-            else
-            {
-                Reject();
-            }
-        }
+    /// <summary>Asks the asset loader for a sprite; the one place images reach the loader.</summary>
+    protected virtual void RequestSprite(string bundleName, string assetName, Action<BundleSprite?> deliver) =>
+        AssetLoader.GetSprite(bundleName, assetName, deliver);
 
-        onFinish?.Invoke();
-    };
+    protected virtual void RequestAtlasSprite(string bundleName, string atlasName, string spriteName, Action<BundleSprite?> deliver) =>
+        AssetLoader.GetSpriteOfAtlas(bundleName, atlasName, spriteName, deliver);
+
+    /// <summary>
+    /// The delivery of one bundle request. Only the image's latest request may show its answer: the same sprite
+    /// name in another bundle (the icon of the previous list entry) arriving late is rejected as well.
+    /// </summary>
+    protected Action<BundleSprite?> Deliver(string bundleName, string requested, Action? onFinish)
+    {
+        lastRequestedBundle = bundleName;
+        return sprite =>
+        {
+            if (sprite is not null)
+            {
+                if (imageName == requested && lastRequestedBundle == bundleName)
+                {
+                    SetSprite(sprite.ToSprite());
+                }
+                else
+                {
+                    Reject();
+                }
+            }
+
+            onFinish?.Invoke();
+        };
+    }
 
     private void Show(Sprite sprite)
     {
