@@ -1,6 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI;
 

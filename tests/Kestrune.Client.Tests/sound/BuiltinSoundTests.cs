@@ -9,6 +9,7 @@ using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Sound;
 

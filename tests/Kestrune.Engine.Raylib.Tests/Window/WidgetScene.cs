@@ -8,6 +8,7 @@ using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.UI.Events;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 

@@ -4,7 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Common;
 
 /// <summary>
 /// Builds a one-triangle mesh every frame from the vertices and texture coordinates its owner fills, and drives a

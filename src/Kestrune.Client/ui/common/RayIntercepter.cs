@@ -1,6 +1,6 @@
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Common;
 
 /// <summary>An invisible graphic that draws nothing yet catches the touches on the area it covers.</summary>
 public class RayIntercepter : Graphic

@@ -3,7 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Common;
 
 /// <summary>One frame after it starts, gives a text input's caret the plain UI material and a solid white look.</summary>
 public class SetInputFieldTexture : Component

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>Switches the renderers of an object, with the first script and collider beside each, on or off.</summary>
 public class EngineUtility

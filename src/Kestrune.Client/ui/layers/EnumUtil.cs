@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>A flag test for boxed enumeration values.</summary>
 public static class EnumUtil

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>Transform helpers that return the transform they were given, for chaining.</summary>
 public static class TransformEx

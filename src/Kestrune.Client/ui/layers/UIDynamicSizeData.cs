@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>Base of the items of the variable-size list: each knows the rectangle it takes in the list.</summary>
 public abstract class UIDynamicSizeData

@@ -1,6 +1,6 @@
 using Kestrune.Engine.Core;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>Put on one-shot UI effects, so code learns when the effect has played out and can remove it.</summary>
 public class UIEffect : Component

@@ -1,6 +1,6 @@
 using Kestrune.Support;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>A pool of reusable objects on a stack.</summary>
 public sealed class UiEffectObjectPool<T>

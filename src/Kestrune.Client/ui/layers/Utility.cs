@@ -1,4 +1,4 @@
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>Rounding with halves away from zero, on the float widened to double.</summary>
 public static class Utility

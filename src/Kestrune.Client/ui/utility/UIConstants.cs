@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Utility;
 
 /// <summary>UI-wide numbers and strings.</summary>
 public static class UIConstants

@@ -4,7 +4,7 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Rendering;
 using Kestrune.Support;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Utility;
 
 /// <summary>The fixed data of the UI hub: its palette, the bundle name of every kind of UI picture, and the web page bases.</summary>
 public static partial class UIUtility

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Kestrune.Master;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Utility;
 
 /// <summary>The passive-skill lines of weapons, as every status and detail widget shows them.</summary>
 public static partial class UIUtility

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Controls;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>Sets the starting vertical position of the scroll view on its object.</summary>
 public class DefaultSelector : Component

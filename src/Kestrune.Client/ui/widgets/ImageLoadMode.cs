@@ -1,4 +1,4 @@
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>Where an image's sprite comes from.</summary>
 public enum ImageLoadMode

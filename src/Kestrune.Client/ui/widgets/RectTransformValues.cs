@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>One layout rectangle's values, captured and written back in one order.</summary>
 public sealed class RectTransformValues

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Support;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>Enlarges a backdrop on a screen wider than 16:9, once, when created.</summary>
 public class UIAdjustBackLayoutSize : Component

@@ -1,6 +1,6 @@
 using Kestrune.Engine.Core;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>Moves an element vertically on a screen wider than 16:9, once, when it first runs.</summary>
 public class UIAdjustPositionYManual : Component

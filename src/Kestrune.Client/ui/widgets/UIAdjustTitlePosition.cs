@@ -1,7 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>Pins a title to the parent's left edge and shifts it by the safe-area insets, once, on wide screens.</summary>
 public class UIAdjustTitlePosition : Component

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Support;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>Shifts an element by the safe-area insets of the chosen edges, once, on wide screens.</summary>
 public class UIAutoAdjustMargin : Component

@@ -1,5 +1,7 @@
 
-namespace Kestrune.UI;
+using Kestrune.UI.Utility;
+
+namespace Kestrune.UI.Widgets;
 
 /// <summary>An image that always loads from the background bundles, whatever its folder.</summary>
 public class UIBackgroundImage : UIImage

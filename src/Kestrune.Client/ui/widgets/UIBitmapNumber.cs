@@ -5,7 +5,7 @@ using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Support;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// A right-aligned number drawn digit by digit with the sprites of a bitmap font (sprite d draws digit d), the ones

@@ -1,6 +1,6 @@
 using Kestrune.Engine.Core;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>Names a widget and its part data; data only.</summary>
 public class UIBuilder : Component

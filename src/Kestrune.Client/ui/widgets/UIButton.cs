@@ -4,7 +4,7 @@ using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.UI.Events;
 using Kestrune.Sound;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// The button of every screen. Screens hook their behaviour to its actions, never to the engine click event: the

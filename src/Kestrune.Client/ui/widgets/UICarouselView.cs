@@ -6,7 +6,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.UI.Events;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// A looping strip of a few recycled items (banners): a drag turns exactly one page, and after six seconds of

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>Switches the canvas scaler on its object to height matching, once, on wide screens.</summary>
 public class UICustomCanvasScalerWithHeight : Component

@@ -1,4 +1,4 @@
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>The parts of a widget as data: index i names one part, its layout and its animation controller.</summary>
 public sealed class UIData

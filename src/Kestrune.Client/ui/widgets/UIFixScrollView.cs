@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>A scroll view that, once nearly at rest, pulls its content to the nearest whole item.</summary>
 public class UIFixScrollView : UIScrollView

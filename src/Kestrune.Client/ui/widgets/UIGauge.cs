@@ -1,7 +1,7 @@
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI.Controls;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>A display-only bar: a slider that ignores touches while keeping its normal look.</summary>
 public class UIGauge : Slider

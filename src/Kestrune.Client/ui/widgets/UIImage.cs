@@ -6,8 +6,9 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Support;
+using Kestrune.UI.Utility;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// The image of every screen. Given a folder and a sprite name it decides where the sprite comes from (built-in

@@ -4,7 +4,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>The dimming background of a modal view or widget, with a fade in and out of its colour.</summary>
 public class UIModalBG : UIImage

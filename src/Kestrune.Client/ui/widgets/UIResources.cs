@@ -5,7 +5,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Support;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// Sprites and materials of the built-in resources as the widgets load them by path. A path names a PNG (one

@@ -1,6 +1,6 @@
 using Kestrune.Engine.Core;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>Shrinks an element by the UI height scale, once, on wide screens.</summary>
 public class UIScaleMatchWithHeight : Component

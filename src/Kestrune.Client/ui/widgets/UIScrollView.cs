@@ -1,7 +1,7 @@
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.UI.Events;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>The scroll view under every list: it knows whether a drag moves its content, and wakes its scroll bars.</summary>
 public class UIScrollView : ScrollView

@@ -1,7 +1,7 @@
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>A scroll bar shown while its view is dragged, kept for half a second, then faded out over a second.</summary>
 public class UIScrollbar : ScrollBar

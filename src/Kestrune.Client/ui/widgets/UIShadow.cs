@@ -3,7 +3,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// A soft drop shadow for a text or image: 32 offset copies of its mesh on four rings, drawn under the mesh.

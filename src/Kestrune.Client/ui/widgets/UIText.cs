@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>The text of every screen; its one addition is the switch that decides whether it blocks touches.</summary>
 public class UIText : TextGraphic

@@ -3,7 +3,7 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>Counting an enumeration, and turning a render texture into a sprite, optionally blurred.</summary>
 public static class Util

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Widgets;
 
 /// <summary>
 /// Base component of every widget of a view. It holds nothing itself; its one service is a dimming, tap-to-close

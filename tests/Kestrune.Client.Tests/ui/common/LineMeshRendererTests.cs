@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Client.Tests.UI.Common;
 

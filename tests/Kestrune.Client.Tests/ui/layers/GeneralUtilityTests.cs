@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.UI.Layers;
 
@@ -34,13 +35,13 @@ public sealed class GeneralUtilityTests
     [InlineData(1.25f, 1, 1.3)]
     [InlineData(-0.125f, 2, -0.13)]
     public void RoundingTakesHalvesAwayFromZeroOnTheWidenedFloat(float value, int digits, double rounded) =>
-        Assert.Equal(rounded, Kestrune.UI.Utility.Round(value, digits), 10);
+        Assert.Equal(rounded, Kestrune.UI.Layers.Utility.Round(value, digits), 10);
 
     [Theory]
     [InlineData(0.5f, 1)]
     [InlineData(-0.5f, -1)]
     [InlineData(1.49f, 1)]
-    public void RoundToIntRoundsHalvesAway(float value, int rounded) => Assert.Equal(rounded, Kestrune.UI.Utility.RoundToInt(value));
+    public void RoundToIntRoundsHalvesAway(float value, int rounded) => Assert.Equal(rounded, Kestrune.UI.Layers.Utility.RoundToInt(value));
 
     [Theory]
     [InlineData(Payload.Compressed | Payload.Encrypted, Payload.Encrypted, true)]

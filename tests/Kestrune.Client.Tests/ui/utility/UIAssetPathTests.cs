@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Rendering;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.UI.Utility;
 

@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Master;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.UI.Utility;
 

@@ -5,6 +5,8 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Widgets;
 

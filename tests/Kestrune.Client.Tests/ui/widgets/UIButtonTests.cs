@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.UI.Events;
 using Kestrune.Sound;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Widgets;
 
