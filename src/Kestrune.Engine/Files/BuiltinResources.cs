@@ -53,26 +53,6 @@ public sealed class BuiltinResources
         return file is null ? null : PngCodec.Decode(File.ReadAllBytes(file));
     }
 
-    /// <summary>
-    /// The resource paths of the files of one extension directly inside the folder a path names (ordinal
-    /// order, extension left off); empty when there is no such folder.
-    /// </summary>
-    public IReadOnlyList<string> ListFolder(string path, string extension = ".png")
-    {
-        Validate(path.TrimEnd('/'));
-        var folder = Path.GetFullPath(Path.Combine(RootDirectory, path.TrimEnd('/').Replace('/', Path.DirectorySeparatorChar)));
-        if (!folder.StartsWith(_rootWithSeparator, StringComparison.Ordinal) || !Directory.Exists(folder))
-        {
-            return [];
-        }
-
-        var prefix = path.TrimEnd('/') + "/";
-        return Directory.GetFiles(folder, "*" + extension)
-            .Select(f => prefix + Path.GetFileNameWithoutExtension(f))
-            .Order(StringComparer.Ordinal)
-            .ToList();
-    }
-
     private string? Resolve(string path, string[] extensions)
     {
         Validate(path);

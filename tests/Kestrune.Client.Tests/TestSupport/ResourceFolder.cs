@@ -35,6 +35,26 @@ public sealed class ResourceFolder : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Writes a sheet: <paramref name="path"/> + ".png", a strip of 4 x 4 squares, with the ".sprites.json" beside
+    /// it naming one sprite per square in the given order.
+    /// </summary>
+    public ResourceFolder Sheet(string path, params string[] names)
+    {
+        var image = new ImageData(4 * names.Length, 4);
+        for (var i = 0; i < image.Rgba.Length; i++)
+        {
+            image.Rgba[i] = 255;
+        }
+
+        var file = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file + ".png", PngCodec.Encode(image));
+        var sprites = names.Select((name, i) => "{\"name\":\"" + name + "\",\"rect\":[" + (i * 4) + ",0,4,4]}");
+        File.WriteAllText(file + ".sprites.json", "{\"sprites\":[" + string.Join(",", sprites) + "]}");
+        return this;
+    }
+
     public void Dispose()
     {
         try

@@ -14,8 +14,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// The game's base widgets on one screen: buttons in each state, images of every type and source, plain,
-/// shadowed and bitmap text, a gauge, a scroll view with its bar and a carousel. Pictures come from the built-in
-/// resources by the names the widgets load; <see cref="WidgetResources"/> fills in placeholders for any missing.
+/// shadowed and bitmap text, a gauge, a scroll view with its bar and a carousel. Pictures are the program's own
+/// built-in resources, loaded by the names the widgets use.
 /// </summary>
 internal sealed class WidgetScene
 {
@@ -29,7 +29,9 @@ internal sealed class WidgetScene
 
     private readonly Dictionary<string, RectTransform> _rects = new();
 
-    public WidgetScene(WidgetResources resources)
+    public const string Font = "yellow";
+
+    public WidgetScene()
     {
         new SceneObject("Clear").AddComponent<ScreenClear>().Color = Clear;
         var obj = SceneObject.Create<RectTransform>("Canvas");
@@ -37,11 +39,11 @@ internal sealed class WidgetScene
         var canvas = obj.Transform;
 
         Label(canvas, "Buttons", 20, 8);
-        Buttons(canvas, resources);
+        Buttons(canvas);
         Label(canvas, "Images", 20, 148);
-        Images(canvas, resources);
+        Images(canvas);
         Label(canvas, "Text", 20, 300);
-        Texts(canvas, resources);
+        Texts(canvas);
         Label(canvas, "Gauge, scroll view, carousel", 20, 440);
         Gauge(canvas);
         Scroll(canvas);
@@ -56,14 +58,14 @@ internal sealed class WidgetScene
 
     public UICarouselView? CarouselWidget { get; private set; }
 
-    private void Buttons(Transform parent, WidgetResources resources)
+    private void Buttons(Transform parent)
     {
         var states = new[] { "Normal", "Highlighted", "Pressed", "Disabled" };
         for (var i = 0; i < states.Length; i++)
         {
             var rt = Rect("Button " + states[i], parent, 20 + (i * 200), 40, 180, 80);
             var image = rt.SceneObject.AddComponent<UIImage>();
-            image.Sprite = resources.ButtonBase;
+            image.Initialize("UIImage/Common", "buttonBase", null);
             image.Type = ImageType.Sliced;
             image.Color = ButtonColor;
             var button = rt.SceneObject.AddComponent<UIButton>();
@@ -96,37 +98,42 @@ internal sealed class WidgetScene
         }
     }
 
-    private void Images(Transform parent, WidgetResources resources)
+    private void Images(Transform parent)
     {
-        var types = new[] { ImageType.Simple, ImageType.Sliced, ImageType.Tiled };
-        for (var i = 0; i < types.Length; i++)
+        // The three kinds of drawing, each from the common atlas.
+        var kinds = new[] { (ImageType.Simple, "charaIconFrame"), (ImageType.Sliced, "buttonIcon"), (ImageType.Tiled, "starS") };
+        for (var i = 0; i < kinds.Length; i++)
         {
-            var rt = Rect("Image " + types[i], parent, 20 + (i * 150), 180, 130, 90);
+            var (type, sprite) = kinds[i];
+            var rt = Rect("Image " + type, parent, 20 + (i * 150), 180, 130, 90);
             var image = rt.SceneObject.AddComponent<UIImage>();
-            image.Sprite = types[i] == ImageType.Tiled ? resources.Tile : resources.ButtonBase;
-            image.Type = types[i];
-            Text("Caption " + types[i], parent, 20 + (i * 150), 272, 130, 24, types[i].ToString(), 18, Rgba32.White);
+            image.Initialize("UIImage/Common", sprite, null);
+            image.Type = type;
+            Text("Caption " + type, parent, 20 + (i * 150), 272, 130, 24, type + " " + sprite, 16, Rgba32.White);
         }
 
-        // The sources: the common atlas (by its first sprite), the placeholder of a rejected delivery, and a
-        // bitmap-font sprite from the resources.
+        // The sources: a common-atlas icon kept in shape, the placeholder a rejected delivery leaves, and a modal
+        // background dimming what lies under it.
         var atlas = Rect("Image common", parent, 500, 180, 90, 90).SceneObject.AddComponent<UIImage>();
         atlas.PreserveAspect = true;
-        atlas.Initialize("UIImage/Common", resources.CommonSpriteName, null);
-        Text("Caption common", parent, 480, 272, 130, 24, "common atlas", 18, Rgba32.White);
+        atlas.Initialize("UIImage/Common", "elementFireIconL", null);
+        Text("Caption common", parent, 480, 272, 130, 24, "atlas icon", 16, Rgba32.White);
 
         var placeholder = Rect("Image dummy", parent, 640, 180, 90, 90).SceneObject.AddComponent<UIImage>();
         placeholder.SetImageName("UIImage/Chara", "wanted");
         placeholder.SetSprite(Sprite.FromTexture(new Texture(new ImageData(2, 2)), name: "stale"));
-        Text("Caption dummy", parent, 620, 272, 130, 24, "placeholder", 18, Rgba32.White);
+        Text("Caption dummy", parent, 620, 272, 130, 24, "placeholder", 16, Rgba32.White);
 
-        var bordered = Rect("Image background", parent, 780, 180, 160, 90).SceneObject.AddComponent<UIModalBG>();
-        bordered.Color = new Rgba32(0, 0, 0, 153);
-        Text("Caption background", parent, 780, 272, 160, 24, "modal background", 18, Rgba32.White);
-        Text("Over background", bordered.Transform, 0, 0, 160, 90, "dimmed", 22, Rgba32.White);
+        var under = Rect("Image under background", parent, 780, 180, 160, 90).SceneObject.AddComponent<UIImage>();
+        under.Initialize("UIImage/Common", "weapon_bg", null);
+        under.Type = ImageType.Tiled;
+        var dimmed = Rect("Image background", under.Transform, 0, 0, 160, 90).SceneObject.AddComponent<UIModalBG>();
+        dimmed.Color = new Rgba32(0, 0, 0, 153);
+        Text("Caption background", parent, 780, 272, 160, 24, "modal background", 16, Rgba32.White);
+        Text("Over background", dimmed.Transform, 0, 0, 160, 90, "dimmed", 22, Rgba32.White);
     }
 
-    private void Texts(Transform parent, WidgetResources resources)
+    private void Texts(Transform parent)
     {
         Text("Plain text", parent, 20, 330, 300, 50, "Plain text", 34, Rgba32.White);
         var shadowed = Text("Shadowed text", parent, 340, 330, 320, 50, "Shadowed text", 34, new Rgba32(255, 240, 160));
@@ -138,7 +145,7 @@ internal sealed class WidgetScene
 
         var numberRt = Rect("Bitmap number", parent, 900, 340, 30, 44);
         var number = numberRt.SceneObject.AddComponent<UIBitmapNumber>();
-        number.fontName = resources.FontName;
+        number.fontName = Font;
         number.Init(6);
         foreach (var digit in number.numImages!)
         {

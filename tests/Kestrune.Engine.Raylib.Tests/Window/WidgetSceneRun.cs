@@ -24,10 +24,9 @@ public sealed class WidgetSceneRun
             File.Delete(path);
         }
 
-        using var resources = new WidgetResources();
-        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0), Resources = resources.Resources });
+        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
         WidgetScene? scene = null;
-        engine.Scenes.Register(0, "Widget test", _ => scene = new WidgetScene(resources));
+        engine.Scenes.Register(0, "Widget test", _ => scene = new WidgetScene());
         engine.Scenes.LoadScene(0);
 
         var rects = new Dictionary<string, RectF>();
@@ -57,8 +56,8 @@ public sealed class WidgetSceneRun
 
         var exit = new RaylibHost("Widget scene").Run(engine, new HostOptions { MaxFrames = 12, ScreenshotPath = path });
         Assert.Equal(0, exit);
-        return new Result(new Screenshot(PngCodec.Decode(File.ReadAllBytes(path))), rects, gauge, bar, path, resources.Placeholders.ToList());
+        return new Result(new Screenshot(PngCodec.Decode(File.ReadAllBytes(path))), rects, gauge, bar, path);
     }
 
-    internal sealed record Result(Screenshot Shot, IReadOnlyDictionary<string, RectF> Rects, float GaugeFillWidth, float BarAlpha, string Path, IReadOnlyList<string> Placeholders);
+    internal sealed record Result(Screenshot Shot, IReadOnlyDictionary<string, RectF> Rects, float GaugeFillWidth, float BarAlpha, string Path);
 }

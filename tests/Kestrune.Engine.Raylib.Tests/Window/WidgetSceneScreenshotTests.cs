@@ -16,11 +16,7 @@ public sealed class WidgetSceneScreenshotTests(WidgetSceneRun run) : IClassFixtu
             .ToArray();
 
         var normal = colours[0];
-        var expected = new Rgba32(
-            (byte)(WidgetScene.ButtonColor.R * WidgetResources.ButtonFill.R / 255),
-            (byte)(WidgetScene.ButtonColor.G * WidgetResources.ButtonFill.G / 255),
-            (byte)(WidgetScene.ButtonColor.B * WidgetResources.ButtonFill.B / 255));
-        Assert.True(Near(normal, expected, 9), $"normal {normal}, expected {expected}");
+        Assert.True(normal.B > normal.R + 60 && normal.B > 120, $"normal {normal} is the button's blue");
         // Tints multiply: the yellow highlight takes blue out, the grey press darkens every channel.
         Assert.True(colours[1].B < normal.B - 50 && Math.Abs(colours[1].G - normal.G) < 20, $"highlighted {colours[1]} against {normal}");
         Assert.True(colours[2].B < normal.B - 40, $"pressed {colours[2]} is darker than {normal}");
@@ -36,11 +32,11 @@ public sealed class WidgetSceneScreenshotTests(WidgetSceneRun run) : IClassFixtu
             Assert.NotNull(result.Shot.Ink(result.Rects[name], WidgetScene.Clear));
         }
 
-        // A tiled image repeats the 16-pixel checker: both of its colours appear along one row.
+        // A tiled image repeats its star at the sprite's own size: several separate runs of star pixels in a row.
         var tiled = result.Rects["Image Tiled"];
-        var row = Enumerable.Range(0, 64).Select(i => result.Shot.At(tiled.X + 2 + i, tiled.Y + 4)).ToList();
-        Assert.Contains(row, c => c.R > 200 && c.B < 80);
-        Assert.Contains(row, c => c.B > 140 && c.G < 80);
+        var row = Enumerable.Range(0, (int)tiled.Width).Select(i => IsStar(result.Shot.At(tiled.X + i, tiled.Y + (tiled.Height / 2)))).ToList();
+        var runs = row.Zip(row.Skip(1)).Count(p => !p.First && p.Second);
+        Assert.True(runs >= 3, $"{runs} stars along the tiled row");
     }
 
     [WindowFact]
@@ -92,7 +88,10 @@ public sealed class WidgetSceneScreenshotTests(WidgetSceneRun run) : IClassFixtu
         Assert.True(Screenshot.Distance(result.Shot.At(window.XMax + 8, window.Y + 10), WidgetScene.Clear) < 30, "the next banner is clipped");
     }
 
-    private static RectF Place(RectF ones, int i) => new(ones.X - (33 * i), ones.Y, ones.Width, ones.Height);
+    private static bool IsStar(Rgba32 c) => c.R > 180 && c.G > 150 && c.B < 120;
+
+    /// <summary>Digit place i: centred 33 units left per place of the number's own corner, where each digit is put.</summary>
+    private static RectF Place(RectF number, int i) => new(number.X - (33 * i) - 14, number.Y - 20, 28, 40);
 
     private static bool Near(Rgba32 a, Rgba32 b, int tolerance) => Screenshot.Distance(a, b) <= tolerance;
 }

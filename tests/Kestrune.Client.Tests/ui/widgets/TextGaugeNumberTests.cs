@@ -17,10 +17,7 @@ public sealed class TextGaugeNumberTests : IDisposable
 
     public TextGaugeNumberTests()
     {
-        for (var d = 0; d < 10; d++)
-        {
-            res.Png($"UIImage/BitmapFont/test/digit_{d}", new Rgba32((byte)(d * 20), 0, 0));
-        }
+        res.Sheet("UIImage/BitmapFont/test", Enumerable.Range(0, 10).Select(d => "digit_" + d).ToArray());
 
         world = new WidgetWorld(res.Resources);
     }

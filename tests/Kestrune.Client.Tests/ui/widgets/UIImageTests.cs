@@ -18,10 +18,7 @@ public sealed class UIImageTests : IDisposable
 
     public UIImageTests()
     {
-        res.Png("dummy", Dummy)
-            .Png("UIReservedImage/Common/_iconA", new Rgba32(10, 10, 10))
-            .Png("UIReservedImage/Common/_iconB", new Rgba32(20, 20, 20))
-            .Png("UIImage/Loose/picture", new Rgba32(30, 30, 30));
+        res.Png("dummy", Dummy).Sheet("UIReservedImage/Common", "_iconA", "_iconB");
         world = new WidgetWorld(res.Resources);
         image = WidgetWorld.Rect("Image", world.Canvas, 0, 0, 100, 100).SceneObject.AddComponent<ProbeImage>();
     }
