@@ -52,6 +52,7 @@ public static class PlayerFriends
         ArgumentNullException.ThrowIfNull(master);
         FirstFailing(
             (() => !IsOtherPlayer(tx, xuid, target), Error.PLAYER_NOT_FOUND, "no other player of that id"),
+            (() => !HasCharacter(tx, target), Error.PLAYER_CHARACTER_NOT_FOUND, "the other player has no character to show"),
             (() => AreFriends(tx, xuid, target), Error.FRIEND_DUPLICATED, "already friends"),
             (() => HasRequest(tx, xuid, target), Error.FRIEND_REQUEST_DUPLICATED, "already asked"),
             (() => HasRequest(tx, target, xuid), Error.FRIEND_REQUEST_EACH_OTHER, "the other player has asked already"),
@@ -80,6 +81,7 @@ public static class PlayerFriends
         ArgumentNullException.ThrowIfNull(master);
         FirstFailing(
             (() => !IsOtherPlayer(tx, xuid, target), Error.PLAYER_NOT_FOUND, "no other player of that id"),
+            (() => !HasCharacter(tx, target), Error.PLAYER_CHARACTER_NOT_FOUND, "the other player has no character to show"),
             (() => AreFriends(tx, xuid, target), Error.FRIEND_DUPLICATED, "already friends"),
             (() => !HasRequest(tx, target, xuid), Error.DATA_NOT_FOUND, "no open request from that player"),
             (() => FriendTotal(tx, xuid) >= FriendCountMax(Rank(tx, xuid), master), Error.FRIEND_IS_FULL, "the player's friends are full"),
@@ -171,6 +173,10 @@ public static class PlayerFriends
     }
 
     private static bool IsOtherPlayer(StoreTransaction tx, int xuid, int target) => target != xuid && PlayerState.Exists(tx, target);
+
+    // Lists show a player by a character; one without any could never be shown as a friend.
+    private static bool HasCharacter(StoreTransaction tx, int xuid) =>
+        tx.ScalarLong("SELECT COUNT(*) FROM player_character WHERE xuid = $xuid", ("$xuid", xuid)) > 0;
 
     private static bool HasRequest(StoreTransaction tx, int from, int to) =>
         tx.ScalarLong("SELECT COUNT(*) FROM friend_request WHERE from_xuid = $from AND to_xuid = $to", ("$from", from), ("$to", to)) > 0;

@@ -17,7 +17,7 @@ public sealed class FriendRuleTests
         _ => T + int.Parse(who, System.Globalization.CultureInfo.InvariantCulture),
     };
 
-    // Steps: "A>B" A has asked B, "A=B" A and B are friends, "A^5" A is at rank 5.
+    // Steps: "A>B" A has asked B, "A=B" A and B are friends, "A^5" A is at rank 5, "A-" A owns no character.
     private static async Task<PlayerSession> With(params string[] steps)
     {
         var s = await PlayerSession.StartAsync();
@@ -30,9 +30,13 @@ public sealed class FriendRuleTests
 
             foreach (var step in steps)
             {
-                var parts = step.Split('>', '=', '^');
+                var parts = step.Split('>', '=', '^', '-');
                 var (a, b) = (Xuid(s, parts[0]), parts[1]);
-                if (step.Contains('^', StringComparison.Ordinal))
+                if (step.EndsWith('-'))
+                {
+                    tx.Execute("DELETE FROM player_character WHERE xuid = $a", ("$a", a));
+                }
+                else if (step.Contains('^', StringComparison.Ordinal))
                 {
                     tx.Execute("UPDATE player SET rank = $r WHERE xuid = $a", ("$r", int.Parse(b, System.Globalization.CultureInfo.InvariantCulture)), ("$a", a));
                 }
@@ -60,6 +64,7 @@ public sealed class FriendRuleTests
         // path, relations before, target, code
         { "friend/request", [], "unknown", 1002 },
         { "friend/request", [], "me", 1002 },
+        { "friend/request", ["T-"], "T", 1006 },
         { "friend/request", ["me=T"], "T", 10100 },
         { "friend/request", ["me>T"], "T", 10101 },
         { "friend/request", ["T>me"], "T", 10102 },
@@ -70,10 +75,12 @@ public sealed class FriendRuleTests
 
         // When several rules fail, the earliest answers.
         { "friend/request", ["me>T", "me=1", "me=2"], "T", 10101 },
+        { "friend/request", ["T-", "me=T"], "T", 1006 },
         { "friend/request", ["me=1", "me=2", "me>3", "me>4", "T=3", "T=4", "1>T", "2>T"], "T", 10103 },
         { "friend/request", ["me>1", "me>2", "T=3", "T=4", "3>T", "4>T"], "T", 10104 },
         { "friend/request", ["T=1", "T=2", "1>T", "2>T"], "T", 10105 },
         { "friend/approve", [], "unknown", 1002 },
+        { "friend/approve", ["T-", "T>me"], "T", 1006 },
         { "friend/approve", ["me=T"], "T", 10100 },
         { "friend/approve", [], "T", 1004 },
         { "friend/approve", ["me>T"], "T", 1004 },
