@@ -108,6 +108,31 @@ public sealed class FriendContractTests : IDisposable
         Assert.Empty(Await<(ErrorCode, List<Friend>)>(done => player.GetFriendList((c, l) => done((c, l)))).Item2);
     }
 
+    [Fact]
+    public void A_request_from_the_other_side_is_listed_for_approval_and_answered_through_the_model()
+    {
+        var master = world.Server.MasterData;
+        Server(tx => PlayerFriends.Request(tx, Other, xuid, master, ServerTime.now - 10));
+
+        var (listed, waiting) = Await<(ErrorCode, List<Friend>)>(done => player.GetFriendApproveList((c, l) => done((c, l))));
+        Assert.Equal((ErrorCode.Ok, Other), (listed, Assert.Single(waiting).playerId));
+        Assert.Equal(ErrorCode.FriendRequestEachOther, Act(player.RequestFriend, Other));
+        Assert.Equal(ErrorCode.Ok, Act(player.RejectFriendRequest, Other));
+        Assert.Empty(Await<(ErrorCode, List<Friend>)>(done => player.GetFriendApproveList((c, l) => done((c, l)))).Item2);
+
+        Server(tx => PlayerFriends.Request(tx, Other, xuid, master, ServerTime.now));
+        Assert.Equal(ErrorCode.Ok, Act(player.ApproveFriendRequest, Other));
+        Assert.Equal(Other, Assert.Single(Await<(ErrorCode, List<Friend>)>(done => player.GetFriendList((c, l) => done((c, l)))).Item2).playerId);
+
+        // A request withdrawn before it is answered leaves nothing on either side.
+        Server(tx => PlayerState.Ensure(tx, Other + 1, master, 1000));
+        Assert.Equal(ErrorCode.Ok, Act(player.RequestFriend, Other + 1));
+        Assert.Equal(ErrorCode.Ok, Act(player.CancelFriendRequest, Other + 1));
+        Assert.Empty(Await<(ErrorCode, List<Friend>)>(done => player.GetFriendRequestList((c, l) => done((c, l)))).Item2);
+        var count = Await<(ErrorCode, Player.FriendCount)>(done => player.GetFriendCount((c, n) => done((c, n)))).Item2;
+        Assert.Equal((1, 0, 0), (count.friends, count.requests, count.approvals));
+    }
+
     // Rows that fill a count up to its limit in the generated master data: 20 friends at rank 1, 20 sent requests, 30 received.
     private void Fill(string what, int owner, int rows) => Server(tx =>
     {
