@@ -16,16 +16,17 @@ using Texture = Kestrune.Engine.Rendering.Texture;
 namespace Kestrune.Engine.Scene3D;
 
 /// <summary>
-/// Fills a <see cref="GltfModel"/> from the document SharpGLTF parses and validates, turning glTF's
-/// right-handed space into the engine's left-handed one by mirroring X.
+/// Fills a <see cref="GltfModel"/> from the document SharpGLTF parses (and validates, when asked to), turning
+/// glTF's right-handed space into the engine's left-handed one by mirroring X.
 /// </summary>
 internal static class GltfModelReader
 {
-    public static void Read(GltfModel model, byte[] bytes, Func<string, byte[]>? resolveUri)
+    public static void Read(GltfModel model, byte[] bytes, Func<string, byte[]>? resolveUri, GltfValidation validation)
     {
-        var root = Parse(bytes, model.Name, resolveUri);
+        var root = Parse(bytes, model.Name, resolveUri, validation);
         try
         {
+            CheckStructure(root);
             ReadTextures(model, root);
             ReadMaterials(model, root);
             ReadMeshes(model, root);
@@ -39,12 +40,12 @@ internal static class GltfModelReader
         }
     }
 
-    private static ModelRoot Parse(byte[] bytes, string name, Func<string, byte[]>? resolveUri)
+    private static ModelRoot Parse(byte[] bytes, string name, Func<string, byte[]>? resolveUri, GltfValidation validation)
     {
         var context = ReadContext.Create(uri => resolveUri is null
             ? throw new FormatException($"glTF '{name}': the document names the external file '{uri}' and no resolver was given")
             : new ArraySegment<byte>(resolveUri(Uri.UnescapeDataString(uri))));
-        context.Validation = ValidationMode.Strict;
+        context.Validation = validation == GltfValidation.StructureOnly ? ValidationMode.Skip : ValidationMode.Strict;
         using var stream = new MemoryStream(bytes, writable: false);
         try
         {
@@ -113,6 +114,60 @@ internal static class GltfModelReader
     private static bool IsFormatError(Exception ex) => ex is ModelException or JsonException or InvalidDataException
         or EndOfStreamException or NotSupportedException or ArgumentException or InvalidOperationException
         or IndexOutOfRangeException or KeyNotFoundException or OverflowException;
+
+    /// <summary>
+    /// What reading relies on and SharpGLTF checks only when it validates: every accessor inside its buffer view,
+    /// and a node tree without loops (a node among its own descendants would never end a walk down the tree).
+    /// </summary>
+    private static void CheckStructure(ModelRoot root)
+    {
+        var accessors = root.LogicalAccessors;
+        for (var i = 0; i < accessors.Count; i++)
+        {
+            var accessor = accessors[i];
+            if (accessor.SourceBufferView is not { } view || accessor.Count == 0)
+            {
+                continue;
+            }
+
+            var size = accessor.Format.ByteSize;
+            var stride = view.ByteStride > 0 ? view.ByteStride : size;
+            var end = accessor.ByteOffset + ((long)(accessor.Count - 1) * stride) + size;
+            if (accessor.Count < 0 || accessor.ByteOffset < 0 || end > view.Content.Count)
+            {
+                throw new FormatException($"glTF: accessors[{i}] needs {end} bytes of a buffer view of {view.Content.Count}");
+            }
+        }
+
+        var nodes = root.LogicalNodes;
+        var state = new byte[nodes.Count];
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            Visit(i);
+        }
+
+        // 0: not seen, 1: on the current path down, 2: its subtree is done.
+        void Visit(int index)
+        {
+            if (state[index] == 2)
+            {
+                return;
+            }
+
+            if (state[index] == 1)
+            {
+                throw new FormatException($"glTF: nodes[{index}] is among its own descendants");
+            }
+
+            state[index] = 1;
+            foreach (var child in nodes[index].VisualChildren)
+            {
+                Visit(child.LogicalIndex);
+            }
+
+            state[index] = 2;
+        }
+    }
 
     private static void ReadTextures(GltfModel model, ModelRoot root)
     {

@@ -146,6 +146,36 @@ public class GltfModelTests
     public void BrokenReferencesFailAsFormatErrorsNamingThePlace(string breakage, string place)
     {
         var (writer, doc) = TwoBoneRig();
+        Break(writer, doc, breakage);
+
+        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(writer.Build(doc)));
+        Assert.Contains(place, ex.Message);
+    }
+
+    public static TheoryData<string, string> StructureBreakages => new()
+    {
+        { "mesh", "glTF 'Rig'" },
+        { "child", "nodes[1] is among its own descendants" },
+        { "sampler", "glTF 'Rig'" },
+        { "attributes", "POSITION" },
+        { "accessor", "glTF 'Rig'" },
+        { "count", "accessors[7] needs 60000000 bytes" },
+        { "offset", "accessors[1] needs" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StructureBreakages))]
+    public void WithoutFullValidationBrokenFilesStillFailAsFormatErrors(string breakage, string reason)
+    {
+        var (writer, doc) = TwoBoneRig();
+        Break(writer, doc, breakage);
+
+        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(writer.Build(doc), "Rig", validation: GltfValidation.StructureOnly));
+        Assert.Contains(reason, ex.Message);
+    }
+
+    private static void Break(GlbWriter writer, JsonObject doc, string breakage)
+    {
         switch (breakage)
         {
             case "mesh":
@@ -164,13 +194,14 @@ public class GltfModelTests
                 // A count past the bytes behind it must fail before it costs memory.
                 writer.Accessors[7]!["count"] = 5_000_000;
                 break;
+            case "offset":
+                // Inside the buffer, but the view ends before the accessor's last value.
+                writer.Accessors[1]!["byteOffset"] = 8;
+                break;
             default:
                 doc["meshes"]![0]!["primitives"]![0]!["indices"] = 99;
                 break;
         }
-
-        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(writer.Build(doc)));
-        Assert.Contains(place, ex.Message);
     }
 
     [Fact]
