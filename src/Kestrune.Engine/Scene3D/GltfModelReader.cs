@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrune.Engine.Animation;
@@ -32,7 +33,7 @@ internal static class GltfModelReader
             ReadMeshes(model, root);
             ReadNodes(model, root);
             ReadSkins(model, root);
-            ReadAnimations(model, root);
+            ReadAnimations(model, root, SamplerAccessors.Read(bytes));
         }
         catch (Exception ex) when (IsFormatError(ex))
         {
@@ -467,11 +468,17 @@ internal static class GltfModelReader
         }
     }
 
-    private static void ReadAnimations(GltfModel model, ModelRoot root)
+    private static void ReadAnimations(GltfModel model, ModelRoot root, SamplerAccessors? samplers)
     {
-        foreach (var item in root.LogicalAnimations)
+        var animations = root.LogicalAnimations;
+        if (samplers?.AnimationCount != animations.Count)
         {
-            var i = item.LogicalIndex;
+            samplers = null;
+        }
+
+        for (var i = 0; i < animations.Count; i++)
+        {
+            var item = animations[i];
             var clip = new AnimationClip(item.Name is { Length: > 0 } name ? name : $"Animation{i}")
             {
                 // glTF has no loop flag; exporters that know one put it in the animation's extras.
@@ -479,21 +486,25 @@ internal static class GltfModelReader
                     && loop is JsonValue value && value.GetValueKind() == JsonValueKind.True,
             };
             var length = 0f;
-            foreach (var channel in item.Channels)
+            var channels = item.Channels;
+            var fromJson = samplers is not null && samplers.ChannelCount(i) == channels.Count ? samplers : null;
+            for (var c = 0; c < channels.Count; c++)
             {
+                var channel = channels[c];
                 if (channel.TargetNode is not { } target)
                 {
                     continue;
                 }
 
                 var path = model.NodeList[target.LogicalIndex].Path;
-                var keys = channel.TargetNodePath switch
-                {
-                    PropertyPath.translation => Keys(channel.GetTranslationSampler(), v => new Vector4(-v.X, v.Y, v.Z, 0)),
-                    PropertyPath.rotation => Keys(channel.GetRotationSampler(), q => new Vector4(q.X, -q.Y, -q.Z, q.W), hemisphere: true),
-                    PropertyPath.scale => Keys(channel.GetScaleSampler(), v => new Vector4(v.X, v.Y, v.Z, 0)),
-                    _ => null,
-                };
+                var keys = (fromJson?.Of(i, c) is { } sampler ? Keys(root, sampler, channel.TargetNodePath, i, c) : null)
+                    ?? channel.TargetNodePath switch
+                    {
+                        PropertyPath.translation => Keys(channel.GetTranslationSampler(), v => new Vector4(-v.X, v.Y, v.Z, 0)),
+                        PropertyPath.rotation => Keys(channel.GetRotationSampler(), q => new Vector4(q.X, -q.Y, -q.Z, q.W), hemisphere: true),
+                        PropertyPath.scale => Keys(channel.GetScaleSampler(), v => new Vector4(v.X, v.Y, v.Z, 0)),
+                        _ => null,
+                    };
                 if (keys is not { Length: > 0 })
                 {
                     continue;
@@ -506,12 +517,87 @@ internal static class GltfModelReader
                     _ => ("scale", 3),
                 };
                 clip.AddTrack(new CurveTrack(path, property, width, keys));
-                length = Math.Max(length, keys.Max(k => k.Time));
+                foreach (var key in keys)
+                {
+                    length = Math.Max(length, key.Time);
+                }
             }
 
             clip.Length = length;
             model.ClipList.Add(clip);
         }
+    }
+
+    /// <summary>
+    /// The keys of a sampler read straight from the float accessors SharpGLTF holds, without the per-key tuples
+    /// and accessor wrappers of its sampler API; null when the accessors are not plain floats or the target is
+    /// not a transform, and SharpGLTF's sampler reads them instead.
+    /// </summary>
+    private static Keyframe[]? Keys(ModelRoot root, SamplerAccessors.Sampler sampler, PropertyPath target, int animation, int channel)
+    {
+        var width = target switch
+        {
+            PropertyPath.translation or PropertyPath.scale => 3,
+            PropertyPath.rotation => 4,
+            _ => 0,
+        };
+        var accessors = root.LogicalAccessors;
+        if (width == 0 || sampler.Input >= accessors.Count || sampler.Output >= accessors.Count
+            || !TryFloats(accessors[sampler.Input], 1, out var times) || !TryFloats(accessors[sampler.Output], width, out var values))
+        {
+            return null;
+        }
+
+        var cubic = sampler.Interpolation == AnimationInterpolationMode.CUBICSPLINE;
+        if (values.Length != times.Length * width * (cubic ? 3 : 1))
+        {
+            throw new FormatException($"glTF: animations[{animation}].channels[{channel}] has {times.Length} key times and {values.Length / width} values");
+        }
+
+        var keys = new Keyframe[times.Length];
+        var previous = Vector4.Zero;
+        var interpolation = sampler.Interpolation == AnimationInterpolationMode.STEP ? KeyInterpolation.Step : KeyInterpolation.Linear;
+        for (var k = 0; k < keys.Length; k++)
+        {
+            var at = cubic ? ((3 * k) + 1) * width : k * width;
+            var value = ToEngine(target, values.Slice(at, width));
+            // Neighbouring rotation keys in one hemisphere blend the short way round.
+            if (target == PropertyPath.rotation && k > 0 && Vector4.Dot(value, previous) < 0)
+            {
+                value = -value;
+            }
+
+            previous = value;
+            keys[k] = cubic
+                ? new Keyframe(times[k], value, KeyInterpolation.Curve, ToEngine(target, values.Slice(at - width, width)), ToEngine(target, values.Slice(at + width, width)))
+                : new Keyframe(times[k], value, interpolation);
+        }
+
+        return keys;
+    }
+
+    private static Vector4 ToEngine(PropertyPath target, ReadOnlySpan<float> v) => target switch
+    {
+        PropertyPath.translation => new Vector4(-v[0], v[1], v[2], 0),
+        PropertyPath.rotation => new Vector4(v[0], -v[1], -v[2], v[3]),
+        _ => new Vector4(v[0], v[1], v[2], 0),
+    };
+
+    /// <summary>The values of a float accessor of the given width as they lie in its buffer view, when they lie packed.</summary>
+    private static bool TryFloats(Accessor accessor, int width, out ReadOnlySpan<float> values)
+    {
+        values = default;
+        if (!BitConverter.IsLittleEndian || accessor.Encoding != EncodingType.FLOAT || accessor.Normalized || accessor.IsSparse
+            || accessor.Format.ByteSize != width * sizeof(float) || accessor.SourceBufferView is not { } view
+            || (view.ByteStride != 0 && view.ByteStride != width * sizeof(float)))
+        {
+            return false;
+        }
+
+        // CheckStructure has held the accessor inside its view.
+        var bytes = view.Content.AsSpan(accessor.ByteOffset, accessor.Count * width * sizeof(float));
+        values = MemoryMarshal.Cast<byte, float>(bytes);
+        return true;
     }
 
     private static Keyframe[] Keys<T>(IAnimationSampler<T> sampler, Func<T, Vector4> toEngine, bool hemisphere = false)

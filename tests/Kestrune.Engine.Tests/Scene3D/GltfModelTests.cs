@@ -72,14 +72,20 @@ public class GltfModelTests
         return (w, doc);
     }
 
-    public static TheoryData<string> Forms => new() { "glb", "gltf" };
+    public static TheoryData<string, GltfValidation> Forms => new()
+    {
+        { "glb", GltfValidation.Strict },
+        { "gltf", GltfValidation.Strict },
+        { "glb", GltfValidation.StructureOnly },
+        { "gltf", GltfValidation.StructureOnly },
+    };
 
     [Theory]
     [MemberData(nameof(Forms))]
-    public void NodesMeshesSkinsMaterialsAndClipsAreReadIntoEngineSpace(string form)
+    public void NodesMeshesSkinsMaterialsAndClipsAreReadIntoEngineSpace(string form, GltfValidation validation)
     {
         var (writer, doc) = TwoBoneRig();
-        var model = GltfModel.Load(form == "glb" ? writer.Build(doc) : writer.BuildGltf(doc), "Rig");
+        var model = GltfModel.Load(form == "glb" ? writer.Build(doc) : writer.BuildGltf(doc), "Rig", validation: validation);
 
         Assert.Equal(new[] { "Body", "Hips", "Hips/Spine", "Hips/Spine/Head" }, model.Nodes.Select(n => n.Path));
         Assert.Equal(new Vector3(-1, 0, 0), model.Nodes[1].Translation);
@@ -161,6 +167,7 @@ public class GltfModelTests
         { "accessor", "glTF 'Rig'" },
         { "count", "accessors[7] needs 60000000 bytes" },
         { "offset", "accessors[1] needs" },
+        { "keys", "animations[0].channels[1] has 2 key times and 1 values" },
     };
 
     [Theory]
@@ -193,6 +200,9 @@ public class GltfModelTests
             case "count":
                 // A count past the bytes behind it must fail before it costs memory.
                 writer.Accessors[7]!["count"] = 5_000_000;
+                break;
+            case "keys":
+                writer.Accessors[7]!["count"] = 1;
                 break;
             case "offset":
                 // Inside the buffer, but the view ends before the accessor's last value.
@@ -390,6 +400,24 @@ public class GltfModelTests
         Assert.Same(painted, renderer.GetSharedMaterial(0));
         Assert.NotNull(renderer.GetSharedMaterial(1));
         Assert.NotSame(painted, renderer.GetSharedMaterial(1));
+    }
+
+    [Theory]
+    [InlineData(GltfValidation.Strict)]
+    [InlineData(GltfValidation.StructureOnly)]
+    public void QuantisedRotationKeysAreReadAsTheQuaternionsTheyStandFor(GltfValidation validation)
+    {
+        var (writer, doc) = TwoBoneRig();
+        // glTF allows rotations as normalised 16-bit integers: 23170 / 32767 is sin 45° to four places.
+        var turns = writer.Shorts("VEC4", 0, 0, 0, 32767, 0, 0, 23170, 23170);
+        writer.Accessors[turns]!["normalized"] = true;
+        doc["animations"]![0]!["samplers"]![0]!["output"] = turns;
+
+        var model = GltfModel.Load(writer.Build(doc), "Rig", validation: validation);
+
+        var track = model.Clips[0].Tracks.Cast<CurveTrack>().Single(t => t.Property == "quaternion");
+        Assert.Equal(new Vector4(0, 0, 0, 1), track.Keys[0].Value);
+        Assert.Equal(0, Vector4.Distance(new Vector4(0, 0, -S45, S45), track.Keys[1].Value), 1e-4f);
     }
 
     private static float AngleAboutZ(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
