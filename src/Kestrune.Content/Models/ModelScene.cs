@@ -224,7 +224,9 @@ public sealed class ModelScene
         {
             accessor.Name = null;
         }
-        var settings = new WriteSettings { Validation = ValidationMode.Skip, MergeBuffers = true };
+        // Merged here, SharpGLTF writes this document itself rather than a merged copy of it.
+        _model.MergeBuffers();
+        var settings = new WriteSettings { Validation = ValidationMode.Skip, MergeBuffers = false };
         var glb = _model.WriteGLB(settings);
         return _animations.Count == 0 ? glb.ToArray() : WithAnimations(glb, AnimationsJson());
     }
