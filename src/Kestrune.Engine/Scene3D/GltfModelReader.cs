@@ -24,16 +24,35 @@ internal static class GltfModelReader
 {
     public static void Read(GltfModel model, byte[] bytes, Func<string, byte[]>? resolveUri, GltfValidation validation)
     {
-        var root = Parse(bytes, model.Name, resolveUri, validation);
+        var animations = GltfAnimations.Read(bytes);
+        // Without validation SharpGLTF has nothing to do with the animations that they are not read for here,
+        // and they are most of a figure's document.
+        var own = validation == GltfValidation.StructureOnly && animations is { IsPlain: true, Animations.Count: > 0 };
+        var root = Parse(own ? animations!.WithoutAnimations(bytes) : bytes, model.Name, resolveUri, validation);
         try
         {
             CheckStructure(root);
+            if (own && !AllFloat(root, animations!))
+            {
+                // Keys in other encodings are decoded by SharpGLTF's samplers.
+                own = false;
+                root = Parse(bytes, model.Name, resolveUri, validation);
+                CheckStructure(root);
+            }
+
             ReadTextures(model, root);
             ReadMaterials(model, root);
             ReadMeshes(model, root);
             ReadNodes(model, root);
             ReadSkins(model, root);
-            ReadAnimations(model, root, SamplerAccessors.Read(bytes));
+            if (own)
+            {
+                ReadAnimationsFromJson(model, root, animations!);
+            }
+            else
+            {
+                ReadAnimationsFromDocument(model, root, animations);
+            }
         }
         catch (Exception ex) when (IsFormatError(ex))
         {
@@ -468,10 +487,100 @@ internal static class GltfModelReader
         }
     }
 
-    private static void ReadAnimations(GltfModel model, ModelRoot root, SamplerAccessors? samplers)
+    /// <summary>Whether every sampler the animations use reads plain float accessors (indices past the document are left to fail later).</summary>
+    private static bool AllFloat(ModelRoot root, GltfAnimations animations)
+    {
+        var accessors = root.LogicalAccessors;
+        foreach (var animation in animations.Animations)
+        {
+            foreach (var channel in animation.Channels)
+            {
+                if (Width(channel.Path) is not (> 0 and var width) || channel.Sampler >= animation.Samplers.Length
+                    || animation.Samplers[channel.Sampler] is not { } sampler)
+                {
+                    continue;
+                }
+
+                if ((sampler.Input < accessors.Count && !TryFloats(accessors[sampler.Input], 1, out _))
+                    || (sampler.Output < accessors.Count && !TryFloats(accessors[sampler.Output], width, out _)))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static int Width(PropertyPath? target) => target switch
+    {
+        PropertyPath.translation or PropertyPath.scale => 3,
+        PropertyPath.rotation => 4,
+        _ => 0,
+    };
+
+    /// <summary>The animations as read from the JSON, their keys from the float accessors SharpGLTF holds.</summary>
+    private static void ReadAnimationsFromJson(GltfModel model, ModelRoot root, GltfAnimations animations)
+    {
+        for (var i = 0; i < animations.Animations.Count; i++)
+        {
+            var animation = animations.Animations[i];
+            var clip = new AnimationClip(animation.Name is { Length: > 0 } name ? name : $"Animation{i}") { Loop = animation.Loop };
+            var length = 0f;
+            for (var c = 0; c < animation.Channels.Length; c++)
+            {
+                var channel = animation.Channels[c];
+                if (channel.Node < 0 || Width(channel.Path) == 0)
+                {
+                    continue;
+                }
+
+                var place = $"animations[{i}].channels[{c}]";
+                if (channel.Node >= model.NodeList.Count)
+                {
+                    throw new FormatException($"glTF: {place} targets nodes[{channel.Node}], which the document does not have");
+                }
+
+                if (channel.Sampler >= animation.Samplers.Length || animation.Samplers[channel.Sampler] is not { } sampler)
+                {
+                    throw new FormatException($"glTF: {place} names samplers[{channel.Sampler}], which its animation does not have");
+                }
+
+                var keys = Keys(root, sampler, channel.Path!.Value, i, c)
+                    ?? throw new FormatException($"glTF: {place} reads accessors the document does not have");
+                AddTrack(clip, model.NodeList[channel.Node].Path, channel.Path.Value, keys, ref length);
+            }
+
+            clip.Length = length;
+            model.ClipList.Add(clip);
+        }
+    }
+
+    private static void AddTrack(AnimationClip clip, string path, PropertyPath target, Keyframe[] keys, ref float length)
+    {
+        if (keys.Length == 0)
+        {
+            return;
+        }
+
+        var (property, width) = target switch
+        {
+            PropertyPath.translation => ("position", 3),
+            PropertyPath.rotation => ("quaternion", 4),
+            _ => ("scale", 3),
+        };
+        clip.AddTrack(new CurveTrack(path, property, width, keys));
+        foreach (var key in keys)
+        {
+            length = Math.Max(length, key.Time);
+        }
+    }
+
+    /// <summary>The animations as SharpGLTF read them; float keys straight from their accessors when the JSON names them.</summary>
+    private static void ReadAnimationsFromDocument(GltfModel model, ModelRoot root, GltfAnimations? samplers)
     {
         var animations = root.LogicalAnimations;
-        if (samplers?.AnimationCount != animations.Count)
+        if (samplers?.Animations.Count != animations.Count)
         {
             samplers = null;
         }
@@ -487,7 +596,7 @@ internal static class GltfModelReader
             };
             var length = 0f;
             var channels = item.Channels;
-            var fromJson = samplers is not null && samplers.ChannelCount(i) == channels.Count ? samplers : null;
+            var fromJson = samplers is not null && samplers.Animations[i].Channels.Length == channels.Count ? samplers : null;
             for (var c = 0; c < channels.Count; c++)
             {
                 var channel = channels[c];
@@ -505,21 +614,9 @@ internal static class GltfModelReader
                         PropertyPath.scale => Keys(channel.GetScaleSampler(), v => new Vector4(v.X, v.Y, v.Z, 0)),
                         _ => null,
                     };
-                if (keys is not { Length: > 0 })
+                if (keys is not null)
                 {
-                    continue;
-                }
-
-                var (property, width) = channel.TargetNodePath switch
-                {
-                    PropertyPath.translation => ("position", 3),
-                    PropertyPath.rotation => ("quaternion", 4),
-                    _ => ("scale", 3),
-                };
-                clip.AddTrack(new CurveTrack(path, property, width, keys));
-                foreach (var key in keys)
-                {
-                    length = Math.Max(length, key.Time);
+                    AddTrack(clip, path, channel.TargetNodePath, keys, ref length);
                 }
             }
 
@@ -533,14 +630,9 @@ internal static class GltfModelReader
     /// and accessor wrappers of its sampler API; null when the accessors are not plain floats or the target is
     /// not a transform, and SharpGLTF's sampler reads them instead.
     /// </summary>
-    private static Keyframe[]? Keys(ModelRoot root, SamplerAccessors.Sampler sampler, PropertyPath target, int animation, int channel)
+    private static Keyframe[]? Keys(ModelRoot root, GltfAnimations.Sampler sampler, PropertyPath target, int animation, int channel)
     {
-        var width = target switch
-        {
-            PropertyPath.translation or PropertyPath.scale => 3,
-            PropertyPath.rotation => 4,
-            _ => 0,
-        };
+        var width = Width(target);
         var accessors = root.LogicalAccessors;
         if (width == 0 || sampler.Input >= accessors.Count || sampler.Output >= accessors.Count
             || !TryFloats(accessors[sampler.Input], 1, out var times) || !TryFloats(accessors[sampler.Output], width, out var values))

@@ -162,7 +162,9 @@ public class GltfModelTests
     {
         { "mesh", "glTF 'Rig'" },
         { "child", "nodes[1] is among its own descendants" },
-        { "sampler", "glTF 'Rig'" },
+        { "sampler", "animations[0].channels[0] names samplers[5]" },
+        { "target", "animations[0].channels[1] targets nodes[9]" },
+        { "input", "animations[0].channels[0] reads accessors the document does not have" },
         { "attributes", "POSITION" },
         { "accessor", "glTF 'Rig'" },
         { "count", "accessors[7] needs 60000000 bytes" },
@@ -200,6 +202,12 @@ public class GltfModelTests
             case "count":
                 // A count past the bytes behind it must fail before it costs memory.
                 writer.Accessors[7]!["count"] = 5_000_000;
+                break;
+            case "target":
+                doc["animations"]![0]!["channels"]![1]!["target"]!["node"] = 9;
+                break;
+            case "input":
+                doc["animations"]![0]!["samplers"]![0]!["input"] = 99;
                 break;
             case "keys":
                 writer.Accessors[7]!["count"] = 1;
@@ -400,6 +408,40 @@ public class GltfModelTests
         Assert.Same(painted, renderer.GetSharedMaterial(0));
         Assert.NotNull(renderer.GetSharedMaterial(1));
         Assert.NotSame(painted, renderer.GetSharedMaterial(1));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnimationsReadWithoutSharpGLTFMatchTheOnesItReads(bool animationsFirst)
+    {
+        var (writer, doc) = TwoBoneRig();
+        if (animationsFirst)
+        {
+            var animations = doc["animations"]!;
+            doc.Remove("animations");
+            var reordered = new JsonObject { ["animations"] = animations };
+            foreach (var (key, value) in doc.ToList())
+            {
+                doc.Remove(key);
+                reordered[key] = value;
+            }
+
+            doc = reordered;
+        }
+
+        doc["animations"]![0]!["extras"] = new JsonObject { ["loop"] = true };
+        var bytes = writer.Build(doc);
+
+        var strict = GltfModel.Load(bytes, "Rig");
+        var checkedContent = GltfModel.Load(bytes, "Rig", validation: GltfValidation.StructureOnly);
+
+        Assert.True(strict.Clips[0].Loop);
+        Assert.Equal(Describe(strict), Describe(checkedContent));
+        Assert.Equal(strict.Nodes.Select(n => n.Path), checkedContent.Nodes.Select(n => n.Path));
+
+        static string[] Describe(GltfModel model) => model.Clips.SelectMany(c => c.Tracks.Cast<CurveTrack>()
+            .Select(t => $"{c.Name} {c.Loop} {c.Length} {t.Path}.{t.Property} {string.Join(" ", t.Keys)}")).ToArray();
     }
 
     [Theory]
