@@ -2,6 +2,7 @@ using Kestrune.Content.Battle;
 using Kestrune.Content.Master;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
+using Kestrune.Content.Pictures;
 using Kestrune.Content.Startup;
 using Kestrune.Content.Sounds;
 
@@ -13,6 +14,6 @@ public static class ContentBuildSteps
     public static IReadOnlyList<IContentBuildStep> Default() =>
         [
             new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
-            new StartupBundlesBuildStep(), new SoundsBuildStep(), new PackingBuildStep(),
+            new StartupBundlesBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new PackingBuildStep(),
         ];
 }
