@@ -37,12 +37,13 @@ public sealed class FriendRoundTripTests
         var (s, a, b) = await TwoPlayers();
         await using var _ = s;
 
+        var asked = s.Service.Server.Clock.UnixNow;
         Assert.Equal(0, await s.Code("friend/request", Target(b.Item3)));
         var sent = (await s.Call("friend/request/list"))["list"]!.AsArray().Single()!;
         Assert.Equal((b.Item3, "Birch", Starter), (sent["playerId"]!.GetValue<int>(), sent["name"]!.GetValue<string>(),
             sent["character"]!["masterObjectId"]!.GetValue<int>()));
         Assert.Equal(StarterWeapon, sent["character"]!["weapon"]!["masterWeaponId"]!.GetValue<int>());
-        Assert.Equal(s.Service.Server.Clock.UnixNow, sent["createdAt"]!.GetValue<int>());
+        Assert.InRange(sent["createdAt"]!.GetValue<int>(), asked, s.Service.Server.Clock.UnixNow);
         Assert.Equal((0, 1, 0), await Counts(s));
 
         await s.SwitchBack(b);
