@@ -156,6 +156,7 @@ public sealed class LocalServer : IAsyncDisposable
                 PlayerSchema.Install(store);
                 MetaGameSchema.Install(store);
                 BattleSchema.Install(store);
+                FriendSchema.Install(store);
                 return store;
             }
             catch
@@ -167,6 +168,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton(new ServerMasterData(options.MasterDirectory ?? ServerMasterData.FindDefaultDirectory(AppContext.BaseDirectory)));
         builder.Services.AddSingleton(sp => GameServiceCredentials.Load(
             options.BuildSettingsPath, sp.GetRequiredService<ILoggerFactory>().CreateLogger("GameService")));
+        builder.Services.AddSingleton<PlayerDevices>();
         builder.Services.AddSingleton<DeviceSignatures>();
         builder.Services.AddSingleton(sp => new ServerClock(sp.GetRequiredService<TimeProvider>()));
         builder.Services.AddSingleton<MaintenanceSwitch>();

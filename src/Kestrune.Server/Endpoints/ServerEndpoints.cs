@@ -20,6 +20,8 @@ internal static class ServerEndpoints
         ShopEndpoints.Map(app);
         ExpeditionEndpoints.Map(app);
         BattleEndpoints.Map(app);
+        FriendEndpoints.Map(app);
+        PlayerMultiProfileEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }
