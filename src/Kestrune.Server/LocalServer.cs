@@ -155,6 +155,7 @@ public sealed class LocalServer : IAsyncDisposable
                 GameApiSchema.Install(store);
                 PlayerSchema.Install(store);
                 MetaGameSchema.Install(store);
+                GachaSchema.Install(store);
                 return store;
             }
             catch
@@ -173,6 +174,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton<ContentFaults>();
         builder.Services.AddSingleton<ApiFaults>();
         builder.Services.AddSingleton<ApiHandlers>();
+        builder.Services.AddSingleton(options.GachaRandom ?? new CryptoGachaRandom());
         builder.Services.AddRoutingCore();
 
         var app = builder.Build();

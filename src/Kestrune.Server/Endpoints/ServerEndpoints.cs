@@ -19,6 +19,7 @@ internal static class ServerEndpoints
         PresentEndpoints.Map(app);
         ShopEndpoints.Map(app);
         ExpeditionEndpoints.Map(app);
+        GachaEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }
