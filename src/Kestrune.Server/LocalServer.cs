@@ -156,6 +156,7 @@ public sealed class LocalServer : IAsyncDisposable
                 PlayerSchema.Install(store);
                 MetaGameSchema.Install(store);
                 GachaSchema.Install(store);
+                MissionSchema.Install(store);
                 return store;
             }
             catch

@@ -20,6 +20,7 @@ internal static class ServerEndpoints
         ShopEndpoints.Map(app);
         ExpeditionEndpoints.Map(app);
         GachaEndpoints.Map(app);
+        MissionEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }
