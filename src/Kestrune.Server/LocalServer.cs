@@ -157,6 +157,7 @@ public sealed class LocalServer : IAsyncDisposable
                 MetaGameSchema.Install(store);
                 GachaSchema.Install(store);
                 MissionSchema.Install(store);
+                LoginBonusSchema.Install(store);
                 return store;
             }
             catch

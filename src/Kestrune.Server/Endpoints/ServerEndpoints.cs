@@ -21,6 +21,7 @@ internal static class ServerEndpoints
         ExpeditionEndpoints.Map(app);
         GachaEndpoints.Map(app);
         MissionEndpoints.Map(app);
+        LoginBonusEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }

@@ -54,7 +54,7 @@ public static class PlayerGacha
         return new GachaInfoResponse
         {
             items = items,
-            gachaComebackExpiredAt = GachaComebackExpiredAt(tx, xuid, master, at),
+            gachaComebackExpiredAt = GachaComebackExpiredAt(tx, xuid, at),
             scratchList = PlayerScratchCards.List(tx, xuid),
         };
     }
@@ -74,7 +74,7 @@ public static class PlayerGacha
 
         var count = Count(tx, xuid, request.gachaSpecId);
         if (ServerMasterData.Int(gacha, "campaignType") == ComebackCampaign
-            && (GachaComebackExpiredAt(tx, xuid, master, at) < at.ToUnixTimeSeconds() || count >= master.IntParameter("gacha_comeback_limit", 0)))
+            && (GachaComebackExpiredAt(tx, xuid, at) <= at.ToUnixTimeSeconds() || count >= master.IntParameter("gacha_comeback_limit", 0)))
         {
             throw new ApiFailure(Error.DATA_NOT_FOUND, "the comeback gacha is not offered to the player");
         }
@@ -176,8 +176,7 @@ public static class PlayerGacha
         !(MasterTime.Parse(ServerMasterData.Text(gacha, "openAt")) is { } open && at < open)
         && !(MasterTime.Parse(ServerMasterData.Text(gacha, "closeAt")) is { } close && at > close);
 
-    // No player has a comeback period until the login bonus keeps one, so comeback offers stay closed.
-    private static int GachaComebackExpiredAt(StoreTransaction tx, int xuid, ServerMasterData master, DateTimeOffset at) => 0;
+    private static int GachaComebackExpiredAt(StoreTransaction tx, int xuid, DateTimeOffset at) => PlayerComeback.ExpiredAt(tx, xuid, at);
 
     private static bool TicketFits(JsonObject ticket, JsonObject gacha)
     {
