@@ -9,6 +9,7 @@ using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.Support.Sarp;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Shell;
 
