@@ -12,7 +12,7 @@ namespace Kestrune.Simulation;
 /// go by address into buffers the caller owns; text comes in as strings and goes out through the callbacks.
 /// Functions that need a battle do nothing, or answer a fixed default, when there is none.
 /// </summary>
-public static unsafe class KestrunePluginExports
+public static unsafe partial class KestrunePluginExports
 {
     public const int ResultBufferSize = 102_400;
     private const string Hash = "kestrune-simulation-40";
@@ -74,6 +74,7 @@ public static unsafe class KestrunePluginExports
             {
                 Options = SimulationLibrary.Options,
                 VisibleRadius = SimulationLibrary.VisibleRadius,
+                Warn = SimulationLibrary.Warning,
             };
             var slots = (MapObjectRecord*)buffer;
             for (var i = 0; i < bufferSize; i++)

@@ -44,6 +44,7 @@ internal sealed class BattleWorld
     private readonly BattleQueries _queries;
     private readonly MapObjectWriter _objectWriter;
     private readonly StatusRecords _status;
+    private readonly HashSet<(string, SyncRejection)> _toldRejections = [];
 
     /// <summary>Sets up a battle; every fault of the inputs fails with a message for the error callback.</summary>
     public BattleWorld(PluginMaster master, SkillLevelMaxima maxima, int playerId, int questId, int stageLevel,
@@ -96,11 +97,24 @@ internal sealed class BattleWorld
         _queries = new BattleQueries(_ctx);
         _objectWriter = new MapObjectWriter(_ctx);
         _status = new StatusRecords(_ctx, _outcome, score, _combo);
+        Sync = new SyncRecords(_ctx, _outcome, score);
 
         new StagePlacement(_ctx, factory, passives).Place(stage, characters);
     }
 
     public BattleState State => _outcome.State;
+
+    /// <summary>The records of a shared battle.</summary>
+    public SyncRecords Sync { get; }
+
+    /// <summary>Warns of a refused record once per kind and reason, so a member sending bad records cannot flood the log.</summary>
+    public void Refused(string record, SyncRejection rejection)
+    {
+        if (rejection != SyncRejection.None && _toldRejections.Add((record, rejection)))
+        {
+            Warn(record + " refused: " + rejection);
+        }
+    }
 
     public int PlayerId { get; }
 
@@ -114,6 +128,12 @@ internal sealed class BattleWorld
     {
         get => _ctx.StageLevel;
         set => _ctx.StageLevel = value;
+    }
+
+    public Action<string> Warn
+    {
+        get => _ctx.Warn;
+        set => _ctx.Warn = value;
     }
 
     public int NpcAttackStartupFrames
@@ -246,10 +266,10 @@ internal sealed class BattleWorld
             var o = live[i];
             switch (o.Kind)
             {
-                case ObjectKind.SpawnPoint when o.Alive && !_ctx.Has(DebugOptions.GimmickStop):
+                case ObjectKind.SpawnPoint when o.Alive && !o.Remote && !_ctx.Has(DebugOptions.GimmickStop):
                     _spawnPoints.Step(o);
                     break;
-                case ObjectKind.Gate:
+                case ObjectKind.Gate when !o.Remote:
                     _gates.Step(o);
                     break;
                 case ObjectKind.Item when !o.Freed:

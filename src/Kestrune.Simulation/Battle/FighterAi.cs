@@ -19,7 +19,7 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
         for (var i = 0; i < count; i++)
         {
             var o = live[i];
-            if (!o.OnField || !o.Alive)
+            if (!o.OnField || !o.Alive || o.Remote)
             {
                 continue;
             }

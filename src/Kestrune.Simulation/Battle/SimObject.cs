@@ -56,6 +56,12 @@ internal sealed class SimObject
     public bool KilledThisStep;
     public bool Freed;
 
+    // Shared battles: the player whose simulation decides this object (0: the room's master), and whether it
+    // follows records from there instead of its own rules.
+    public int OwnerPlayerId;
+    public bool Remote;
+    public int SyncEventId;
+
     // Character actions.
     public ActionKind Action;
     public int ActionFrame;
