@@ -132,13 +132,13 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Batt
         }
         for (var i = 0; i < data.hpDiffNum; i++)
         {
-            o.AddHpDiff(unchecked((uint)(i == 0 ? data.hpDiff1 : data.hpDiff2)));
+            o.AddPendingHpDiff(unchecked((uint)(i == 0 ? data.hpDiff1 : data.hpDiff2)));
         }
         var wasAlive = o.Alive;
         o.Hp = data.hp;
         if (wasAlive && !o.Alive)
         {
-            DamageDealer.Kill(o, o.Kind == ObjectKind.Character ? ObjectRole.None : ObjectRole.OtherPlayerCharacter);
+            Fall(o, o.Kind == ObjectKind.Character ? ObjectRole.None : ObjectRole.OtherPlayerCharacter);
         }
         return SyncRejection.None;
     }
@@ -180,10 +180,10 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Batt
         }
         var amount = Math.Min(o.Hp, -data.hpDiff);
         o.Hp -= amount;
-        o.AddHpDiff(0x80000000u | (uint)Math.Min(amount, 0x001FFFFF));
+        o.AddPendingHpDiff(0x80000000u | (uint)Math.Min(amount, 0x001FFFFF));
         if (!o.Alive)
         {
-            DamageDealer.Kill(o, ObjectRole.OtherPlayerCharacter);
+            Fall(o, ObjectRole.OtherPlayerCharacter);
         }
         return SyncRejection.None;
     }
@@ -270,7 +270,7 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Batt
         if (o.Kind == ObjectKind.ItemBox && o.Alive && data.hp == 0)
         {
             o.Hp = 0;
-            DamageDealer.Kill(o, ObjectRole.OtherPlayerCharacter);
+            Fall(o, ObjectRole.OtherPlayerCharacter);
         }
         return SyncRejection.None;
     }
@@ -285,6 +285,12 @@ internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, Batt
     /// <summary>Taken only from the master, and only for a capture point; no battle here has one.</summary>
     public SyncRejection CapturePointSync(in CapturePointSyncDataRecord data) =>
         FromMaster() ?? (ctx.Objects.At(data.id) is { Freed: false } ? SyncRejection.WrongKind : SyncRejection.NoSuchObject);
+
+    private static void Fall(SimObject o, ObjectRole killerRole)
+    {
+        DamageDealer.Kill(o, killerRole);
+        o.KilledByRecord = true;
+    }
 
     private SyncRejection? Sender() =>
         Role == SyncRole.None ? SyncRejection.NotShared
