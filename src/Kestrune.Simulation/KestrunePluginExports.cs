@@ -94,10 +94,14 @@ public static unsafe partial class KestrunePluginExports
 
     public static void VQ_SetVisibleRadius(float r)
     {
+        // What enemies notice depends on it, so it is used in the thousandths the input log keeps of a change.
+        var milli = float.IsFinite(r) ? (int)MathF.Round(Math.Clamp(r, 0f, 1_000_000f) * 1000f) : 0;
+        r = milli / 1000f;
         SimulationLibrary.VisibleRadius = r;
-        if (SimulationLibrary.Battle is { } b)
+        if (SimulationLibrary.Battle is { } b && b.VisibleRadius != r)
         {
             b.VisibleRadius = r;
+            b.Log(InputCode.SetVisibleRadius, milli);
         }
     }
 

@@ -40,6 +40,9 @@ internal sealed class BattleContext(PluginMaster master, SkillLevelMaxima maxima
     /// <summary>Where the rules report a fault of the data that the battle survives; the library's warning callback.</summary>
     public Action<string> Warn { get; set; } = _ => { };
 
+    /// <summary>How far the player sees round the character on the field; nothing notices or shoots from beyond it.</summary>
+    public float VisibleRadius { get; set; } = 18.5f;
+
     /// <summary>This simulation's part in a shared battle; alone it neither sends nor takes records.</summary>
     public SyncRole SyncRole { get; set; }
 

@@ -37,6 +37,7 @@ internal sealed class BattleWorld
     private readonly CharacterCommands _commands;
     private readonly CharacterActions _characters;
     private readonly FighterAi _fighters;
+    private readonly Projectiles _projectiles;
     private readonly SpawnPoints _spawnPoints;
     private readonly Gates _gates;
     private readonly ItemPickup _items;
@@ -89,7 +90,8 @@ internal sealed class BattleWorld
         _outcome = new BattleOutcome(_ctx, new BattleResultWriter(_ctx, server, seeds, score, _combo, _inputs));
         _commands = new CharacterCommands(_ctx, _outcome, _inputs, switcher, _buffs);
         _characters = new CharacterActions(_ctx, _damage, passives, _buffs, targeting, new AutoPlay(_ctx), switcher);
-        _fighters = new FighterAi(_ctx, targeting, _damage, _fieldEffects, _buffs, _shown);
+        _projectiles = new Projectiles(_ctx, _damage);
+        _fighters = new FighterAi(_ctx, targeting, _damage, _fieldEffects, _buffs, _shown, _projectiles);
         _spawnPoints = new SpawnPoints(_ctx, factory);
         _gates = new Gates(_ctx, score);
         _items = new ItemPickup(_ctx, score);
@@ -142,9 +144,16 @@ internal sealed class BattleWorld
         set => _ctx.NpcAttackStartupFrames = value;
     }
 
-    public float VisibleRadius { get; set; } = 18.5f;
+    public float VisibleRadius
+    {
+        get => _ctx.VisibleRadius;
+        set => _ctx.VisibleRadius = value;
+    }
 
     public string ResultText => _outcome.ResultText;
+
+    /// <summary>The bullets in flight, oldest first.</summary>
+    internal IReadOnlyList<Projectile> FlyingProjectiles => _projectiles.Flying;
 
     public int Frame => _ctx.Clock.Frame;
 
@@ -173,6 +182,7 @@ internal sealed class BattleWorld
         _outcome.AnnounceRemainingTime();
         _characters.Step();
         _fighters.Step();
+        _projectiles.Step();
         StepGimmicks();
         _buffs.Step();
         _fieldEffects.Step();

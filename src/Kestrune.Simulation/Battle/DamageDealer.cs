@@ -21,7 +21,13 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
     private bool _strongAffinityTold;
     private bool _weakAffinityTold;
 
-    public void Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source)
+    /// <summary>Strikes every foe in the area; how many were struck.</summary>
+    public int Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source) => Strike(attacker, area, rate, source, firstOnly: false);
+
+    /// <summary>Strikes the first foe in the area, in the order of the objects; whether there was one.</summary>
+    public bool StrikeFirst(SimObject attacker, ShapeRecord area, float rate, AttackSource source) => Strike(attacker, area, rate, source, firstOnly: true) > 0;
+
+    private int Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source, bool firstOnly)
     {
         if (attacker.Team == SimObject.TeamOffense && ctx.Has(DebugOptions.ShowAttackArea))
         {
@@ -30,6 +36,7 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
         var foeTeam = attacker.Team == SimObject.TeamOffense ? SimObject.TeamDefense : SimObject.TeamOffense;
         var candidates = foeTeam == SimObject.TeamOffense ? ctx.Roster.Offense : ctx.Objects.Live;
         var count = candidates.Count;
+        var struck = 0;
         for (var i = 0; i < count; i++)
         {
             var target = candidates[i];
@@ -37,8 +44,14 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
             if (foe && target.Attackable && !target.Invincible && AttackShapes.Contains(area, target.Position))
             {
                 Damage(attacker, target, rate, source);
+                struck++;
+                if (firstOnly)
+                {
+                    break;
+                }
             }
         }
+        return struck;
     }
 
     /// <summary>Hits since the last read, oldest first; the read empties them.</summary>

@@ -98,6 +98,7 @@ internal sealed class SimObject
     public int AttackCount;
     public ShapeRecord Telegraph;
     public bool Telegraphing;
+    public bool Ranged;
     public int SearchRange;
 
     // Gimmicks.
