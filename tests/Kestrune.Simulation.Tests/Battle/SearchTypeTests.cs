@@ -65,4 +65,23 @@ public sealed class SearchTypeTests
 
         Assert.Equal(23002, KestrunePluginExports.VQ_GetAssetId(Playing));
     }
+
+    [Fact]
+    public void TheLastEnemyIsFoundOnlyOnceItStandsAlone()
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(4), Stage(4), [BattleFixture.Hero]));
+        KestrunePluginExports.VQ_SetDebugOption(4 | 1);
+        var seen = new HashSet<(int Standing, int Answer)>();
+
+        battle.RunUntilDone(30 * 40, b =>
+        {
+            var standing = b.Live.Where(o => (o.team & 0xFF) == 2 && o.hp > 0).ToList();
+            seen.Add((standing.Count, KestrunePluginExports.VQ_GetAssetId(LastEnemy) is var a && standing.Count == 1 && a == standing[0].assetId ? 1 : a));
+        });
+
+        Assert.Contains((2, -1), seen);
+        Assert.Contains((1, 1), seen);
+        Assert.DoesNotContain(seen, s => s.Standing != 1 && s.Answer != -1);
+    }
 }
