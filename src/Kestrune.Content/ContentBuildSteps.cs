@@ -4,6 +4,7 @@ using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
 using Kestrune.Content.Startup;
 using Kestrune.Content.Sounds;
+using Kestrune.Content.SpriteMeshes;
 
 namespace Kestrune.Content;
 
@@ -13,6 +14,6 @@ public static class ContentBuildSteps
     public static IReadOnlyList<IContentBuildStep> Default() =>
         [
             new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
-            new StartupBundlesBuildStep(), new SoundsBuildStep(), new PackingBuildStep(),
+            new StartupBundlesBuildStep(), new SoundsBuildStep(), new SpriteMeshesBuildStep(), new PackingBuildStep(),
         ];
 }
