@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Text;
-using Kestrune.Engine.Animation;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using MeshInfo = Kestrune.Engine.Scene3D.FrameMeshData;
@@ -18,6 +16,8 @@ public sealed class FTMeshResourceCache
 {
     /// <summary>The game's name of the sprite-mesh shader.</summary>
     public const string ShaderName = "FTMesh";
+
+    public const string PremultipliedAlphaProperty = "_PremultipliedAlpha";
 
     // The game's shader names as the engine registers them.
     private static readonly Dictionary<string, string> EngineShaders = new(StringComparer.Ordinal)
@@ -69,14 +69,18 @@ public sealed class FTMeshResourceCache
             var material = new Material(GetShader(ShaderName)?.Name ?? BuiltinShaders.FrameMesh, cacheName);
             material.DisableKeyword("MULTI_TEXTURE");
             // Only the ETC2 archives carry straight alpha; every other variant is premultiplied.
-            if (ClientCapability.ArchiveType() == "android-etc2")
-            {
-                material.DisableKeyword("PREMULTIPLIED_ALPHA");
-            }
-            else
+            var premultiplied = ClientCapability.ArchiveType() != "android-etc2";
+            if (premultiplied)
             {
                 material.EnableKeyword("PREMULTIPLIED_ALPHA");
             }
+            else
+            {
+                material.DisableKeyword("PREMULTIPLIED_ALPHA");
+            }
+
+            // The engine's shader reads the keyword as a value, so one compiled program serves both.
+            material.SetFloat(PremultipliedAlphaProperty, premultiplied ? 1f : 0f);
 
             Retain(material);
             var texture = textureLoader(filename, cacheName, filePath);
@@ -212,32 +216,8 @@ public sealed class FTMeshResourceCache
     {
         if (!m_meshCache.TryGetValue(meshInfo, out var entry))
         {
-            var mesh = new Mesh("FTMesh");
+            var mesh = meshInfo.CreateMesh("FTMesh");
             Retain(mesh);
-            mesh.Vertices = meshInfo.Vertices;
-            mesh.Uv = meshInfo.Uv;
-            mesh.Uv2 = meshInfo.Uv2;
-            var colors = new ColorF[meshInfo.Colors.Length];
-            for (var i = 0; i < colors.Length; i++)
-            {
-                var c = meshInfo.Colors[i];
-                colors[i] = new ColorF(c.X, c.Y, c.Z, c.W);
-            }
-
-            mesh.Colors = colors;
-            // The normals travel as the third and fourth uv sets, where a colour change later writes its additive colour.
-            var uv3 = new Vector2[meshInfo.Normals.Length];
-            var uv4 = new Vector2[meshInfo.Normals.Length];
-            for (var i = 0; i < uv3.Length; i++)
-            {
-                var n = meshInfo.Normals[i];
-                uv3[i] = new Vector2(n.X, n.Y);
-                uv4[i] = new Vector2(n.Z, 0);
-            }
-
-            mesh.Uv3 = uv3;
-            mesh.Uv4 = uv4;
-            mesh.SetTriangles(meshInfo.Triangles, 0);
             entry = new CacheItem<Mesh>(mesh);
             m_meshCache.Add(meshInfo, entry);
         }

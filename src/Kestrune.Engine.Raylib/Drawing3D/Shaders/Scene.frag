@@ -3,6 +3,7 @@ in vec2 fragUv;
 in vec2 fragUv2;
 in vec3 fragNormal;
 in vec4 fragColor;
+in vec3 fragAddColor;
 in vec3 fragPosition;
 
 uniform sampler2D _MainTex;
@@ -22,6 +23,7 @@ uniform vec4 _SilhouetteColor;
 uniform vec4 _RimColor;
 uniform float _RimPower;
 uniform vec4 _GlowColor;
+uniform float _PremultipliedAlpha;
 uniform float _GlowSpeed;
 #ifdef FOCUS
 uniform vec3 _CameraForward;
@@ -58,6 +60,21 @@ void main()
     vec4 color = sampleFlipped(_MainTex, fragUv, _MainTexFlip) * _Tint * fragColor;
 #ifdef SUBTEXTURE
     color *= sampleFlipped(_SubTex, fragUv2, _SubTexFlip);
+#endif
+#ifdef FRAMEMESH
+    // Pre-rendered frames: vertex colours multiply, the additive colour adds, and an alpha above 1 counts on a
+    // 0..255 scale (the translucent copy's 127). Premultiplied textures are undone so blending stays the same.
+    vec4 texel = sampleFlipped(_MainTex, fragUv, _MainTexFlip);
+    if (_PremultipliedAlpha > 0.5 && texel.a > 0.0)
+    {
+        texel.rgb /= texel.a;
+    }
+    float vertexAlpha = fragColor.a > 1.0 ? fragColor.a / 255.0 : fragColor.a;
+    color = vec4(texel.rgb * fragColor.rgb * _Tint.rgb + fragAddColor, texel.a * vertexAlpha * _Tint.a);
+    if (color.a < 0.004)
+    {
+        discard;
+    }
 #endif
 #ifdef BLOB
     // A soft disc, whether or not a texture gives the shape.
