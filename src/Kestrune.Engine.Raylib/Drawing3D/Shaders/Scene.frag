@@ -57,24 +57,21 @@ void main()
     finalColor = _SilhouetteColor;
     return;
 #else
-    vec4 color = sampleFlipped(_MainTex, fragUv, _MainTexFlip) * _Tint * fragColor;
-#ifdef SUBTEXTURE
-    color *= sampleFlipped(_SubTex, fragUv2, _SubTexFlip);
-#endif
 #ifdef FRAMEMESH
     // Pre-rendered frames: vertex colours multiply, the additive colour adds, and an alpha above 1 counts on a
     // 0..255 scale (the translucent copy's 127). Premultiplied textures are undone so blending stays the same.
     vec4 texel = sampleFlipped(_MainTex, fragUv, _MainTexFlip);
-    if (_PremultipliedAlpha > 0.5 && texel.a > 0.0)
+    if (_PremultipliedAlpha > 0.5)
     {
         texel.rgb /= texel.a;
     }
     float vertexAlpha = fragColor.a > 1.0 ? fragColor.a / 255.0 : fragColor.a;
-    color = vec4(texel.rgb * fragColor.rgb * _Tint.rgb + fragAddColor, texel.a * vertexAlpha * _Tint.a);
-    if (color.a < 0.004)
-    {
-        discard;
-    }
+    vec4 color = vec4(texel.rgb * fragColor.rgb * _Tint.rgb + fragAddColor, texel.a * vertexAlpha * _Tint.a);
+#else
+    vec4 color = sampleFlipped(_MainTex, fragUv, _MainTexFlip) * _Tint * fragColor;
+#endif
+#ifdef SUBTEXTURE
+    color *= sampleFlipped(_SubTex, fragUv2, _SubTexFlip);
 #endif
 #ifdef BLOB
     // A soft disc, whether or not a texture gives the shape.
