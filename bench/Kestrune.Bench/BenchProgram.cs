@@ -22,6 +22,7 @@ public static class BenchProgram
         new("master-load", "the master data loaded from a packed bundle, the repository's and a synthetic large one", MasterLoadBenchmark.Run),
         new("simulation-step", "a battle simulation step with 300 live objects", SimulationStepBenchmark.Run),
         new("content-pack", "the content tool building the whole content/ into a fresh folder", ContentPackBenchmark.Run),
+        new("content-pictures", "the UI pictures drawn and packed, against the packer alone over the same content", ContentPicturesBenchmark.Run),
         new("content-models", "the whole content/ packed by the content tool, then every model it wrote read by the engine", ContentModelsBenchmark.Run),
         new("spritemesh-draw", "a frame of 1,000 animating sprite-mesh soldiers drawn on the 3D pass; windowed when DISPLAY is set", SpriteMeshDrawBenchmark.Run),
     ];

@@ -8,6 +8,8 @@ public sealed class BuildOptions
     /// <summary>Source folder; when absent the repository's content/ folder is used.</summary>
     public string? ContentDir { get; init; }
 
+    public ContentCommand Command { get; init; }
+
     /// <summary>Write only the client's built-in sounds into the output folder instead of building.</summary>
-    public bool BuiltinSounds { get; init; }
+    public bool BuiltinSounds => Command == ContentCommand.BuiltinSounds;
 }

@@ -5,6 +5,7 @@ public sealed class ContentBuildContext
 {
     private readonly List<string> _errors = [];
     private readonly SortedSet<string> _outputs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _kept = new(StringComparer.Ordinal);
 
     internal ContentBuildContext(string contentDir, string outDir, IReadOnlyList<ContentInput> inputs)
     {
@@ -37,6 +38,35 @@ public sealed class ContentBuildContext
         }
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         AtomicFile.WriteAllBytes(target, bytes);
+    }
+
+    /// <summary>
+    /// An output that only later steps read (the packer): listed among the outputs but kept in memory and never
+    /// written, since every written file costs a flush to disk and a step may make dozens of small ones.
+    /// </summary>
+    public void KeepOutput(string relativePath, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ResolveOutputPath(relativePath);
+        if (!_outputs.Add(relativePath))
+        {
+            throw new InvalidOperationException($"Output '{relativePath}' is written twice in one build.");
+        }
+        _kept[relativePath] = bytes;
+    }
+
+    /// <summary>The bytes of an output written or kept earlier in this build.</summary>
+    public byte[] ReadOutput(string relativePath)
+    {
+        if (_kept.TryGetValue(relativePath, out var bytes))
+        {
+            return bytes;
+        }
+        if (!_outputs.Contains(relativePath))
+        {
+            throw new InvalidOperationException($"Output '{relativePath}' was not written in this build.");
+        }
+        return File.ReadAllBytes(ResolveOutputPath(relativePath));
     }
 
     // Steps derive output names from content, so a name must never climb out of the output folder.

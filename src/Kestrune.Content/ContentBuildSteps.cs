@@ -2,6 +2,7 @@ using Kestrune.Content.Battle;
 using Kestrune.Content.Master;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
+using Kestrune.Content.Pictures;
 using Kestrune.Content.Startup;
 using Kestrune.Content.Sounds;
 using Kestrune.Content.SpriteMeshes;
@@ -14,6 +15,6 @@ public static class ContentBuildSteps
     public static IReadOnlyList<IContentBuildStep> Default() =>
         [
             new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
-            new StartupBundlesBuildStep(), new SoundsBuildStep(), new SpriteMeshesBuildStep(), new PackingBuildStep(),
+            new StartupBundlesBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new SpriteMeshesBuildStep(), new PackingBuildStep(),
         ];
 }

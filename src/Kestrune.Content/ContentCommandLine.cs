@@ -10,11 +10,18 @@ public static class ContentCommandLine
 
     private static readonly PackCommand BuiltinSounds = new("builtin-sounds", "write the sounds built into the client (its res/ folder) into DIR");
 
+    private static readonly PackCommand BuiltinPictures = new(
+        "builtin-pictures", "write the pictures and materials built into the client (its res/ folder) into DIR");
+
+    private static readonly PackCommand PictureSheet = new("picture-sheet", "write DIR/" + ContentTool.PictureSheetFile + ", every drawn picture on one sheet");
+
+    private static readonly PackCommand[] Commands = [Build, BuiltinSounds, BuiltinPictures, PictureSheet];
+
     private static readonly RootCommand Root = CreateRoot();
 
     /// <summary>The generated help of the tool and of each of its commands: every command and option with its description.</summary>
     public static string Usage { get; } = string.Join("\n",
-        CommandLineSyntax.HelpText(Root), CommandLineSyntax.HelpText(Root, Build.Command.Name), CommandLineSyntax.HelpText(Root, BuiltinSounds.Command.Name));
+        Commands.Select(c => CommandLineSyntax.HelpText(Root, c.Command.Name)).Prepend(CommandLineSyntax.HelpText(Root)));
 
     public static ContentCommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -33,7 +40,8 @@ public static class ContentCommandLine
                 : CommandLineSyntax.FirstError(parsed, a => $"Unknown option '{a}'.", a => $"Unknown command '{a}'.")!);
         }
 
-        var pack = command == Build.Command ? Build : BuiltinSounds;
+        var index = Array.FindIndex(Commands, c => c.Command == command);
+        var pack = Commands[index];
         if (CommandLineSyntax.FirstError(parsed, a => $"Unknown option '{a}' for {command.Name}.", a => $"Unexpected argument '{a}' for {command.Name}.") is { } error)
         {
             return ContentCommandLineResult.Fail(error);
@@ -43,15 +51,17 @@ public static class ContentCommandLine
         {
             OutDir = parsed.GetValue(pack.Out)!,
             ContentDir = parsed.GetValue(pack.Content),
-            BuiltinSounds = pack == BuiltinSounds,
+            Command = (ContentCommand)index,
         });
     }
 
     private static RootCommand CreateRoot()
     {
         var root = CommandLineSyntax.Root("Packs the game's content folder into bundles, deterministically.", "Kestrune.Content");
-        root.Subcommands.Add(Build.Command);
-        root.Subcommands.Add(BuiltinSounds.Command);
+        foreach (var command in Commands)
+        {
+            root.Subcommands.Add(command.Command);
+        }
         root.Subcommands.Add(new Command("help", "show this text"));
         return root;
     }

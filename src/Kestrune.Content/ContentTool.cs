@@ -6,6 +6,7 @@ public static class ContentTool
     public const int ExitSuccess = 0;
     public const int ExitBuildFailed = 1;
     public const int ExitUsage = 2;
+    public const string PictureSheetFile = "ui_pictures.png";
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, string currentDir)
     {
@@ -36,9 +37,13 @@ public static class ContentTool
             return ExitBuildFailed;
         }
 
-        if (options.BuiltinSounds)
+        switch (options.Command)
         {
-            return RunBuiltinSounds(contentDir, Path.GetFullPath(options.OutDir, currentDir), stdout, stderr);
+            case ContentCommand.BuiltinSounds:
+                return RunBuiltinSounds(contentDir, Path.GetFullPath(options.OutDir, currentDir), stdout, stderr);
+            case ContentCommand.BuiltinPictures:
+            case ContentCommand.PictureSheet:
+                return RunPictures(options.Command, contentDir, Path.GetFullPath(options.OutDir, currentDir), stdout, stderr);
         }
 
         BuildResult result;
@@ -63,6 +68,33 @@ public static class ContentTool
         var files = result.InputCount == 1 ? "file" : "files";
         stdout.WriteLine($"Wrote {result.CatalogPath} ({result.InputCount} input {files}, content hash {result.ContentHash}).");
         return ExitSuccess;
+    }
+
+    private static int RunPictures(ContentCommand command, string contentDir, string outDir, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            var book = Pictures.PictureRecipeBook.ReadFrom(contentDir)
+                ?? throw new FormatException($"{Pictures.PictureRecipeBook.RecipePath}: missing in {contentDir}.");
+            if (command == ContentCommand.BuiltinPictures)
+            {
+                var count = Pictures.PictureOutputs.WriteResources(book, outDir);
+                stdout.WriteLine($"Wrote {count} built-in picture and material files into {outDir}.");
+            }
+            else
+            {
+                Directory.CreateDirectory(outDir);
+                var path = Path.Combine(outDir, PictureSheetFile);
+                AtomicFile.WriteAllBytes(path, Pictures.PictureContactSheet.Draw(book));
+                stdout.WriteLine($"Wrote {path}.");
+            }
+            return ExitSuccess;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Build failed: {e.Message}");
+            return ExitBuildFailed;
+        }
     }
 
     private static int RunBuiltinSounds(string contentDir, string outDir, TextWriter stdout, TextWriter stderr)

@@ -154,6 +154,7 @@ public sealed class LocalServer : IAsyncDisposable
                 GameServiceSchema.Install(store);
                 GameApiSchema.Install(store);
                 PlayerSchema.Install(store);
+                MetaGameSchema.Install(store);
                 return store;
             }
             catch

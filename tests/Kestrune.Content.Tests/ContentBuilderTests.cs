@@ -243,6 +243,57 @@ public sealed class ContentBuilderTests
         Assert.Equal([1], File.ReadAllBytes(output.Combine("x.bin")));
     }
 
+    [Fact]
+    public void A_kept_output_is_listed_and_read_by_later_steps_but_never_written()
+    {
+        using var content = new TempDir();
+        using var output = new TempDir();
+        byte[]? kept = null, written = null;
+        IReadOnlyCollection<string>? listed = null;
+        var builder = new ContentBuilder([
+            new RecordingStep("keep", [], context =>
+            {
+                context.KeepOutput("a/kept.bin", [7, 8]);
+                context.WriteOutput("a/written.bin", [9]);
+            }),
+            new RecordingStep("read", [], context =>
+            {
+                (kept, written, listed) = (context.ReadOutput("a/kept.bin"), context.ReadOutput("a/written.bin"), context.Outputs.ToList());
+                Assert.Throws<InvalidOperationException>(() => context.ReadOutput("a/none.bin"));
+            }),
+        ]);
+
+        Assert.True(builder.Build(content.Path, output.Path).Succeeded);
+
+        Assert.Equal([7, 8], kept);
+        Assert.Equal([9], written);
+        Assert.Equal(["a/kept.bin", "a/written.bin"], listed);
+        Assert.False(File.Exists(output.Combine("a/kept.bin")));
+        Assert.True(File.Exists(output.Combine("a/written.bin")));
+    }
+
+    [Theory]
+    [InlineData("x.bin", "x.bin", typeof(InvalidOperationException))]
+    [InlineData("../x.bin", null, typeof(ArgumentException))]
+    [InlineData("a//x.bin", null, typeof(ArgumentException))]
+    public void A_kept_output_keeps_the_rules_of_written_ones(string path, string? writtenFirst, Type error)
+    {
+        using var content = new TempDir();
+        using var output = new TempDir();
+        var builder = new ContentBuilder([
+            new RecordingStep("keep", [], context =>
+            {
+                if (writtenFirst is not null)
+                {
+                    context.WriteOutput(writtenFirst, [1]);
+                }
+                context.KeepOutput(path, [2]);
+            }),
+        ]);
+
+        Assert.Throws(error, () => builder.Build(content.Path, output.Path));
+    }
+
     private sealed class RecordingStep(string name, List<string> log, Action<ContentBuildContext> action)
         : IContentBuildStep
     {

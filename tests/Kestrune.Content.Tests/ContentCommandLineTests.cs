@@ -36,6 +36,24 @@ public sealed class ContentCommandLineTests
     }
 
     [Theory]
+    [InlineData("build", ContentCommand.Build)]
+    [InlineData("builtin-sounds", ContentCommand.BuiltinSounds)]
+    [InlineData("builtin-pictures", ContentCommand.BuiltinPictures)]
+    [InlineData("picture-sheet", ContentCommand.PictureSheet)]
+    public void Each_command_takes_the_same_options_and_names_what_it_does(string command, ContentCommand expected)
+    {
+        var result = ContentCommandLine.Parse([command, "--content", "c", "--out", "o"]);
+
+        Assert.NotNull(result.Build);
+        Assert.Equal(expected, result.Build.Command);
+        Assert.Equal(("o", "c"), (result.Build.OutDir, result.Build.ContentDir));
+        Assert.Equal(expected == ContentCommand.BuiltinSounds, result.Build.BuiltinSounds);
+    }
+
+    [Theory]
+    [InlineData("Commands:", "builtin-pictures", "write the pictures and materials built into the client (its res/ folder) into DIR")]
+    [InlineData("Commands:", "picture-sheet", "write DIR/ui_pictures.png, every drawn picture on one sheet")]
+    [InlineData("Kestrune.Content picture-sheet [options]", "--out <DIR>", "output folder (created when missing)")]
     [InlineData("Commands:", "build", "pack the content folder into DIR")]
     [InlineData("Commands:", "builtin-sounds", "write the sounds built into the client (its res/ folder) into DIR")]
     [InlineData("Commands:", "help", "show this text")]
@@ -84,6 +102,8 @@ public sealed class ContentCommandLineTests
     [InlineData("Unknown option '--zip' for build", "build", "--out", "o", "--zip")]
     [InlineData("Unexpected argument 'extra' for build", "build", "--out", "o", "extra")]
     [InlineData("builtin-sounds needs --out", "builtin-sounds")]
+    [InlineData("builtin-pictures needs --out", "builtin-pictures")]
+    [InlineData("Unknown option '--zip' for picture-sheet", "picture-sheet", "--out", "o", "--zip")]
     [InlineData("Unknown option '--zip' for builtin-sounds", "builtin-sounds", "--out", "o", "--zip")]
     [InlineData("--out needs a directory", "build", "--out", "--zip")]
     [InlineData("Unknown command '@args.txt'", "@args.txt")]

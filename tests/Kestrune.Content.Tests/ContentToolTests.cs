@@ -11,6 +11,26 @@ public sealed class ContentToolTests
     }
 
     [Fact]
+    public void The_picture_commands_write_the_resources_and_a_sheet_to_look_at_and_fail_without_recipes()
+    {
+        using var work = new TempDir();
+        var content = Models.BuiltModels.ContentDir();
+
+        var (code, stdout, stderr) = Run(work.Path, "builtin-pictures", "--out", "res", "--content", content);
+        var (sheetCode, _, sheetErr) = Run(work.Path, "picture-sheet", "--out", "look", "--content", content);
+        var (noneCode, _, noneErr) = Run(work.Path, "picture-sheet", "--out", "look", "--content", work.Path);
+
+        Assert.Equal((ContentTool.ExitSuccess, "", ContentTool.ExitSuccess, ""), (code, stderr, sheetCode, sheetErr));
+        Assert.Contains("built-in picture and material files", stdout, StringComparison.Ordinal);
+        Assert.True(File.Exists(work.Combine("res/UIReservedImage/Common.png")));
+        Assert.True(File.Exists(work.Combine("res/Materials/Blur.json")));
+        var sheet = Kestrune.Engine.Files.PngCodec.Decode(File.ReadAllBytes(work.Combine("look/" + ContentTool.PictureSheetFile)));
+        Assert.Equal(Kestrune.Content.Pictures.PictureContactSheet.SheetWidth, sheet.Width);
+        Assert.Equal(ContentTool.ExitBuildFailed, noneCode);
+        Assert.Contains("ui/pictures.json: missing", noneErr, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Build_resolves_relative_folders_against_the_current_folder()
     {
         using var work = new TempDir();

@@ -47,8 +47,26 @@ public static class HomeAnswerReader
         };
         player.basicTutorial = Utils.TryGetInt(source, "basicTutorial");
         player.advancedTutorial = Utils.TryGetLong(source, "advancedTutorial");
+        answer.boost = Boost(data?["boost"]);
         return answer;
     }
+
+    /// <summary>None without a "boost" object, which reads as no boosts; each key of one goes through the int reader.</summary>
+    public static HomeGetResponse.Boost? Boost(JsonNode? data) => data is null ? null : new()
+    {
+        sc = Utils.TryGetInt(data, "sc"),
+        scExpireAt = Utils.TryGetInt(data, "scExpireAt"),
+        playerExp = Utils.TryGetInt(data, "playerExp"),
+        playerExpExpireAt = Utils.TryGetInt(data, "playerExpExpireAt"),
+        characterEnhanceMaterial = Utils.TryGetInt(data, "characterEnhanceMaterial"),
+        characterEnhanceMaterialExpireAt = Utils.TryGetInt(data, "characterEnhanceMaterialExpireAt"),
+        characterEvolveMaterial = Utils.TryGetInt(data, "characterEvolveMaterial"),
+        characterEvolveMaterialExpireAt = Utils.TryGetInt(data, "characterEvolveMaterialExpireAt"),
+        weaponEvolveMaterial = Utils.TryGetInt(data, "weaponEvolveMaterial"),
+        weaponEvolveMaterialExpireAt = Utils.TryGetInt(data, "weaponEvolveMaterialExpireAt"),
+        weaponEnhanceMaterial = Utils.TryGetInt(data, "weaponEnhanceMaterial"),
+        weaponEnhanceMaterialExpireAt = Utils.TryGetInt(data, "weaponEnhanceMaterialExpireAt"),
+    };
 
     /// <summary>The keys in the order the level setters need them: master row and awakening before the levels.</summary>
     public static HomeGetResponse.Character Character(JsonNode? data) => new()

@@ -108,6 +108,7 @@ public sealed partial class Player
         player.LoadCollections(answer);
         player.basicTutorial = BasicTutorial.Load((BasicTutorial.Progress)record.basicTutorial);
         player.advancedTutorial = AdvancedTutorial.Load((AdvancedTutorial.Progress)record.advancedTutorial);
+        player.LoadBoost(answer.boost);
         player.story = new Story();
         player.AttachCollections(record.deckId);
         return player;

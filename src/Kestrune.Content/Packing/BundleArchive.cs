@@ -59,6 +59,10 @@ public static class BundleArchive
                 w.WriteString("type", asset.Type);
                 w.WriteString("path", path);
                 w.WriteStartArray("subAssets");
+                foreach (var sprite in asset.Sprites ?? [])
+                {
+                    WriteSprite(w, sprite);
+                }
                 w.WriteEndArray();
                 w.WriteEndObject();
             }
@@ -68,5 +72,28 @@ public static class BundleArchive
             w.WriteEndObject();
         }
         return buffer.ToArray();
+    }
+
+    private static void WriteSprite(Utf8JsonWriter w, PackedSprite sprite)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", sprite.Name);
+        w.WriteString("type", "sprite");
+        w.WriteStartArray("rect");
+        w.WriteNumberValue(sprite.X);
+        w.WriteNumberValue(sprite.Y);
+        w.WriteNumberValue(sprite.Width);
+        w.WriteNumberValue(sprite.Height);
+        w.WriteEndArray();
+        if (sprite.HasBorder)
+        {
+            w.WriteStartArray("border");
+            w.WriteNumberValue(sprite.Left);
+            w.WriteNumberValue(sprite.Top);
+            w.WriteNumberValue(sprite.Right);
+            w.WriteNumberValue(sprite.Bottom);
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
     }
 }

@@ -25,6 +25,9 @@ public static class BundleRules
         new("startup/uiimage_common/", "ui/uiimage/common.unity3d", [".json"], AssetNameWithoutExtension: true),
         new("startup/uiimageatlas_battle/", "ui/uiimageatlas/battle.unity3d", [".json"], AssetNameWithoutExtension: true),
         new("startup/assetinfo/", "assetinfo/assetinfo.unity3d", [".json"], AssetNameWithoutExtension: true),
+        // A UI picture folder is its bundle ("ui/uiimage/common/" into "ui/uiimage/common.unity3d"); the game asks
+        // for each sprite by its bare name.
+        new("ui/uiimage/", "ui/uiimage/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // A sound's folder is its bundle; the game asks for "<name>" and "<name>_param" without extensions.
         new("sounds/", "sounds/{0}.unity3d", [".wav", "_param.json"], AssetNameWithoutExtension: true, BySubfolder: true),
         // A pre-rendered sprite mesh's folder (variant and key) is its archive: the atlas "texture" and the "<key>_normal" mesh file.

@@ -45,6 +45,10 @@ internal static class BundleSetJson
                 w.WriteStartObject();
                 w.WriteString("assetName", asset.Name);
                 w.WriteStartArray("subAssetNames");
+                foreach (var sprite in asset.Sprites ?? [])
+                {
+                    w.WriteStringValue(sprite.Name);
+                }
                 w.WriteEndArray();
                 w.WriteEndObject();
             }

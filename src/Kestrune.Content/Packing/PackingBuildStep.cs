@@ -35,8 +35,19 @@ public sealed class PackingBuildStep : IContentBuildStep
         ArgumentNullException.ThrowIfNull(context);
         var contents = new SortedDictionary<string, List<PackedAsset>>(StringComparer.Ordinal);
         // A snapshot, since this step's own outputs join the list as it writes them.
-        foreach (var path in context.Outputs.ToList())
+        var outputs = context.Outputs.ToList();
+        var written = outputs.ToHashSet(StringComparer.Ordinal);
+        foreach (var path in outputs)
         {
+            // A sprite sheet belongs to the picture beside it and becomes that asset's sprites.
+            if (path.EndsWith(SpriteSheetJson.Suffix, StringComparison.Ordinal))
+            {
+                if (!written.Contains(PictureOf(path)))
+                {
+                    context.ReportError($"The sprite sheet '{path}' has no picture '{PictureOf(path)}' beside it.");
+                }
+                continue;
+            }
             var rule = BundleRules.RuleFor(_rules, path);
             var bundleName = rule?.BundleFor(path);
             if (rule is null || bundleName is null)
@@ -50,12 +61,26 @@ public sealed class PackingBuildStep : IContentBuildStep
                 continue;
             }
             var fileName = path[(path.LastIndexOf('/') + 1)..];
-            var bytes = File.ReadAllBytes(Path.Combine(context.OutDir, path.Replace('/', Path.DirectorySeparatorChar)));
+            var bytes = context.ReadOutput(path);
             if (!contents.TryGetValue(bundleName, out var assets))
             {
                 contents[bundleName] = assets = [];
             }
-            assets.Add(new PackedAsset(rule.AssetNameFor(fileName), PackedAssetTypes.ForFile(fileName), bytes));
+            var sheet = SheetOf(path);
+            IReadOnlyList<PackedSprite>? sprites = null;
+            if (sheet is not null && written.Contains(sheet))
+            {
+                try
+                {
+                    sprites = SpriteSheetJson.Read(context.ReadOutput(sheet), sheet);
+                }
+                catch (FormatException e)
+                {
+                    context.ReportError(e.Message);
+                    continue;
+                }
+            }
+            assets.Add(new PackedAsset(rule.AssetNameFor(fileName), PackedAssetTypes.ForFile(fileName), bytes, sprites));
         }
         if (context.Errors.Count > 0)
         {
@@ -79,4 +104,9 @@ public sealed class PackingBuildStep : IContentBuildStep
         context.WriteOutput(InfoCataloguePath,
             BundleArchive.Write([new PackedAsset(CatalogueAssetName, PackedAssetTypes.Catalogue, BundleSetJson.Catalogue([info]))]));
     }
+
+    private static string PictureOf(string sheetPath) => sheetPath[..^SpriteSheetJson.Suffix.Length] + ".png";
+
+    private static string? SheetOf(string path) =>
+        path.EndsWith(".png", StringComparison.Ordinal) ? path[..^".png".Length] + SpriteSheetJson.Suffix : null;
 }

@@ -334,7 +334,12 @@ public sealed class Bundle
                         throw new BundleFormatException("the sprite " + sub.Name + " lies outside " + entry.Name);
                     }
 
-                    all.Add(new BundleSprite(sub.Name, texture, sub.X, sub.Y, sub.Width, sub.Height));
+                    if (sub.Border.Horizontal > sub.Width || sub.Border.Vertical > sub.Height)
+                    {
+                        throw new BundleFormatException("the border of the sprite " + sub.Name + " is wider than the sprite");
+                    }
+
+                    all.Add(new BundleSprite(sub.Name, texture, sub.X, sub.Y, sub.Width, sub.Height, sub.Border));
                 }
 
                 break;

@@ -1,11 +1,13 @@
 using System.Text;
 using System.Text.Json;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Bundles;
 
 /// <summary>
 /// The "manifest.json" entry of a bundle archive:
-/// <c>{"formatVersion":1,"assets":[{"name","type","path","subAssets":[{"name","type","rect":[x,y,w,h]}]}],"scenes":[{"name","path"}]}</c>.
+/// <c>{"formatVersion":1,"assets":[{"name","type","path","subAssets":[{"name","type","rect":[x,y,w,h]}]}],"scenes":[{"name","path"}]}</c>;
+/// a nine-sliced sprite adds <c>"border":[left,top,right,bottom]</c> to its sub-asset.
 /// </summary>
 public sealed class BundleManifest
 {
@@ -75,6 +77,16 @@ public sealed class BundleManifest
                     w.WriteNumberValue(sub.Width);
                     w.WriteNumberValue(sub.Height);
                     w.WriteEndArray();
+                    if (!sub.Border.IsZero)
+                    {
+                        w.WriteStartArray("border");
+                        w.WriteNumberValue((int)sub.Border.Left);
+                        w.WriteNumberValue((int)sub.Border.Top);
+                        w.WriteNumberValue((int)sub.Border.Right);
+                        w.WriteNumberValue((int)sub.Border.Bottom);
+                        w.WriteEndArray();
+                    }
+
                     w.WriteEndObject();
                 }
 
@@ -128,10 +140,19 @@ public sealed class BundleManifest
                         throw new BundleFormatException("a sub-asset rectangle has four numbers");
                     }
 
+                    var border = s.TryGetProperty("border", out var b) && b.ValueKind == JsonValueKind.Array
+                        ? b.EnumerateArray().Select(v => v.GetInt32()).ToArray()
+                        : [0, 0, 0, 0];
+                    if (border.Length != 4 || border.Any(v => v < 0))
+                    {
+                        throw new BundleFormatException("a sprite border has four numbers of 0 or more");
+                    }
+
                     subs.Add(new BundleSubAssetEntry(
                         Text(s, "name"), ParseType(Text(s, "type")),
                         rect.Length == 4 ? rect[0] : 0, rect.Length == 4 ? rect[1] : 0,
-                        rect.Length == 4 ? rect[2] : 0, rect.Length == 4 ? rect[3] : 0));
+                        rect.Length == 4 ? rect[2] : 0, rect.Length == 4 ? rect[3] : 0,
+                        new EdgeInsets(border[0], border[1], border[2], border[3])));
                 }
 
                 assets.Add(new BundleAssetEntry(Text(a, "name"), ParseType(Text(a, "type")), path, subs));

@@ -14,6 +14,7 @@ public class HomeGetResponse : ResponseBase
     public bool isSaleShop;
     public Announcement? announcement;
     public List<int>? featureReleaseOff;
+    public Boost? boost;
 
     public sealed class Player
     {
@@ -70,6 +71,23 @@ public class HomeGetResponse : ResponseBase
     {
         public int masterItemId;
         public int quantity;
+    }
+
+    /// <summary>The running boosts: each kind's rate in percent and its expiry in Unix seconds.</summary>
+    public sealed class Boost
+    {
+        public int sc;
+        public int scExpireAt;
+        public int playerExp;
+        public int playerExpExpireAt;
+        public int characterEnhanceMaterial;
+        public int characterEnhanceMaterialExpireAt;
+        public int characterEvolveMaterial;
+        public int characterEvolveMaterialExpireAt;
+        public int weaponEvolveMaterial;
+        public int weaponEvolveMaterialExpireAt;
+        public int weaponEnhanceMaterial;
+        public int weaponEnhanceMaterialExpireAt;
     }
 
     public sealed class Announcement

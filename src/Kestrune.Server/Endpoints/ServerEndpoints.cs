@@ -14,6 +14,9 @@ internal static class ServerEndpoints
         BootstrapEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         WeaponPresentEndpoints.Map(app);
+        PresentEndpoints.Map(app);
+        ShopEndpoints.Map(app);
+        ExpeditionEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }

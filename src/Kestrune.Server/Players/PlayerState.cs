@@ -151,6 +151,7 @@ public static class PlayerState
             item = Stacks(tx, "player_item", xuid),
             announcement = new HomeGetResponse.Announcement(),
             featureReleaseOff = [],
+            boost = PlayerBoosts.Read(tx, xuid),
         };
     }
 

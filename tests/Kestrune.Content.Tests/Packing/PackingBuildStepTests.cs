@@ -61,7 +61,8 @@ public sealed class PackingBuildStepTests
             var manifest = Bundle.Open(bundles[name], name).Manifest;
             Assert.Equal(manifest.Assets.Select(a => a.Name),
                 row.GetProperty("assetsInfo").EnumerateArray().Select(a => a.GetProperty("assetName").GetString()));
-            Assert.All(row.GetProperty("assetsInfo").EnumerateArray(), a => Assert.Empty(a.GetProperty("subAssetNames").EnumerateArray()));
+            Assert.Equal(manifest.Assets.Select(a => string.Join(",", a.SubAssets.Select(s => s.Name))),
+                row.GetProperty("assetsInfo").EnumerateArray().Select(a => string.Join(",", a.GetProperty("subAssetNames").EnumerateArray().Select(s => s.GetString()))));
         }
     }
 
@@ -105,7 +106,8 @@ public sealed class PackingBuildStepTests
         string[] startup = ["dependencies/shader.unity3d", "ui/uiimage/common.unity3d", "ui/uiimageatlas/battle.unity3d", "assetinfo/assetinfo.unity3d"];
         var packed = PackedContent.Bundles()
             .Where(b => b.Key != "master/master.unity3d" && !b.Key.StartsWith("stages/", StringComparison.Ordinal) && !startup.Contains(b.Key)
-                && !b.Key.StartsWith("sounds/", StringComparison.Ordinal) && !b.Key.StartsWith("arc/", StringComparison.Ordinal))
+                && !b.Key.StartsWith("sounds/", StringComparison.Ordinal) && !b.Key.StartsWith("ui/", StringComparison.Ordinal)
+                && !b.Key.StartsWith("arc/", StringComparison.Ordinal))
             .SelectMany(b => Bundle.Open(b.Value, b.Key).Manifest.Assets.Select(a => a.Name))
             .ToList();
         var built = BuiltModels.Files.Keys.Where(k => k.StartsWith("models/", StringComparison.Ordinal)).Select(k => k[(k.LastIndexOf('/') + 1)..]).ToList();

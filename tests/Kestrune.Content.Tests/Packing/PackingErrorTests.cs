@@ -36,6 +36,34 @@ public sealed class PackingErrorTests
         Assert.False(File.Exists(output.Combine("catalog.json")));
     }
 
+    [Theory]
+    [InlineData("ui/uiimage/common/lost.sprites.json", "{\"sprites\": []}", "has no picture 'ui/uiimage/common/lost.png' beside it")]
+    [InlineData("ui/uiimage/common/icon.sprites.json", "{\"sprite\": []}", "ui/uiimage/common/icon.sprites.json: not a sprite sheet")]
+    [InlineData("ui/uiimage/common/icon.sprites.json", "{\"sprites\": [{\"name\": \"icon\", \"rect\": [0, 0, 4]}]}", "\"rect\" has four numbers")]
+    public void A_sprite_sheet_without_its_picture_or_that_is_no_sheet_fails_the_build(string sheet, string json, string error)
+    {
+        using var content = new TempDir();
+        using var output = new TempDir();
+        content.Write("x.txt", "x");
+
+        var result = new ContentBuilder([new SheetStep(sheet, json), new PackingBuildStep()]).Build(content.Path, output.Path);
+
+        Assert.False(result.Succeeded);
+        Assert.Contains(result.Errors, e => e.StartsWith("packing: ", StringComparison.Ordinal) && e.Contains(error, StringComparison.Ordinal));
+        Assert.False(File.Exists(output.Combine("catalog.json")));
+    }
+
+    private sealed class SheetStep(string sheet, string json) : IContentBuildStep
+    {
+        public string Name => "sheet";
+
+        public void Run(ContentBuildContext context)
+        {
+            context.WriteOutput("ui/uiimage/common/icon.png", Kestrune.Engine.Files.PngCodec.Encode(new Kestrune.Engine.Files.ImageData(4, 4)));
+            context.WriteOutput(sheet, System.Text.Encoding.UTF8.GetBytes(json));
+        }
+    }
+
     [Fact]
     public void Content_without_models_still_gets_an_empty_bundle_set()
     {

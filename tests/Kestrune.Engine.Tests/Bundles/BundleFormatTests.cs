@@ -2,6 +2,8 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Logging;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Tests.Bundles;
 
@@ -25,6 +27,62 @@ public sealed class BundleFormatTests
         Assert.Equal(4, Assert.IsType<BundleAudio>(bundle.LoadAsset("beep")).Clip.Samples);
         Assert.True(bundle.IsSceneBundle);
         Assert.Equal("Stage", Assert.Single(bundle.Manifest.Scenes).Name);
+    }
+
+    [Fact]
+    public void ASlicedSpritesBorderRoundTripsAndAPlainSpriteHasNone()
+    {
+        var bytes = new BundleWriter()
+            .AddAsset("plates", BundleAssetType.SpriteAtlas, TestBundles.Png(16, 8, 255),
+            [
+                new BundleSubAssetEntry("plate", BundleAssetType.Sprite, 0, 0, 8, 8, new EdgeInsets(3, 2, 1, 0)),
+                new BundleSubAssetEntry("icon", BundleAssetType.Sprite, 8, 0, 8, 8),
+            ])
+            .ToBytes();
+
+        var all = Bundle.Open(bytes, "plates").LoadAssetWithSubAssets("plates");
+
+        Assert.Equal(new EdgeInsets(3, 2, 1, 0), Assert.IsType<BundleSprite>(all[1]).Border);
+        Assert.True(Assert.IsType<BundleSprite>(all[2]).Border.IsZero);
+        Assert.DoesNotContain("border", Encoding.UTF8.GetString(new BundleManifest(
+            [new BundleAssetEntry("a", BundleAssetType.Texture, "assets/0000.png", [new BundleSubAssetEntry("a", BundleAssetType.Sprite, 0, 0, 1, 1)])], []).ToJson()),
+            StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("[1,2,3]", "four numbers")]
+    [InlineData("[1,-2,3,4]", "four numbers of 0 or more")]
+    public void AManifestWithABrokenBorderIsRefused(string border, string message)
+    {
+        var manifest = "{\"formatVersion\":1,\"assets\":[{\"name\":\"p\",\"type\":\"texture\",\"path\":\"assets/0000.png\",\"subAssets\":"
+            + "[{\"name\":\"p\",\"type\":\"sprite\",\"rect\":[0,0,4,4],\"border\":" + border + "}]}]}";
+
+        var ex = Assert.Throws<BundleFormatException>(() => BundleManifest.Parse(Encoding.UTF8.GetBytes(manifest)));
+
+        Assert.Contains(message, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(2, 0, 3, 0)]
+    [InlineData(0, 4, 0, 1)]
+    public void ABorderWiderThanItsSpriteIsRefusedWhenTheSpriteLoads(int left, int top, int right, int bottom)
+    {
+        var bytes = new BundleWriter()
+            .AddAsset("p", BundleAssetType.Texture, TestBundles.Png(4, 4, 255),
+                [new BundleSubAssetEntry("p", BundleAssetType.Sprite, 0, 0, 4, 4, new EdgeInsets(left, top, right, bottom))])
+            .ToBytes();
+        var log = new MemoryLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            Assert.Empty(Bundle.Open(bytes, "p").LoadAssetWithSubAssets("p"));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+
+        Assert.Contains(log.Entries, e => e.Exception is BundleFormatException ex && ex.Message.Contains("border", StringComparison.Ordinal));
     }
 
     [Fact]

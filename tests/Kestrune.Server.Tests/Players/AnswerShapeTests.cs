@@ -28,7 +28,10 @@ public sealed class AnswerShapeTests
             "{player:{name:string,comment:string,rank:number,exp:number,deckId:number,sc:number,gc:number,hc:number," +
             "basicTutorial:number,advancedTutorial:number},characters:[" + Character + "],characterDeck:[{id:number,characterIds:[number]}]," +
             "weapon:[" + Weapon + "],weaponMaterial:[{masterWeaponId:number,quantity:number}],material:[{masterItemId:number,quantity:number}]," +
-            "item:[{masterItemId:number,quantity:number}],isSaleShop:false,announcement:{isShow:false},featureReleaseOff:[]," + Common + "}"
+            "item:[{masterItemId:number,quantity:number}],isSaleShop:false,announcement:{isShow:false},featureReleaseOff:[]," +
+            "boost:{sc:number,scExpireAt:number,playerExp:number,playerExpExpireAt:number,characterEnhanceMaterial:number," +
+            "characterEnhanceMaterialExpireAt:number,characterEvolveMaterial:number,characterEvolveMaterialExpireAt:number," +
+            "weaponEvolveMaterial:number,weaponEvolveMaterialExpireAt:number,weaponEnhanceMaterial:number,weaponEnhanceMaterialExpireAt:number}," + Common + "}"
         },
         { "player/character/get", "{character:[" + Character + "]," + Common + "}" },
         { "player/weapon/get", "{weapon:[" + Weapon + "]," + Common + "}" },

@@ -27,10 +27,12 @@ internal sealed class PlayerSession : IAsyncDisposable
     /// <summary>The starter character's id.</summary>
     public int Starter { get; private set; }
 
-    public static async Task<PlayerSession> StartAsync()
+    /// <summary>Starts the session; <paramref name="addTables"/> may add rows to the master folder before the server reads it.</summary>
+    public static async Task<PlayerSession> StartAsync(Action<string>? addTables = null, bool development = false)
     {
         var master = new MasterTables();
-        var service = await ServiceApi.StartAsync(masterDirectory: master.Directory);
+        addTables?.Invoke(master.Directory);
+        var service = await ServiceApi.StartAsync(masterDirectory: master.Directory, development: development);
         await service.SignInAsync();
         var session = new PlayerSession(master, service, new GameApiClient(service));
         var home = await session.Home();
@@ -38,19 +40,28 @@ internal sealed class PlayerSession : IAsyncDisposable
         return session;
     }
 
-    private static int Now => (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    // Requests carry the server's time, as the client's clock follows the server's; tests move that clock.
+    private int Now => Service.Server.Clock.UnixNow;
 
     public async Task<JsonObject> Call(string path, JsonObject? fields = null)
     {
-        var body = GameApiClient.Request(++_msgId, Now);
+        var (status, answer) = await CallWithStatus(path, fields);
+        Assert.Equal(200, status);
+        return answer;
+    }
+
+    /// <summary>Calls and returns the HTTP status with the answer, for requests the pipeline refuses.</summary>
+    public async Task<(int Status, JsonObject Answer)> CallWithStatus(string path, JsonObject? fields = null)
+    {
+        var now = Now;
+        var body = GameApiClient.Request(++_msgId, now);
         foreach (var (key, value) in fields ?? [])
         {
             body[key] = value?.DeepClone();
         }
 
-        var (status, answer, _) = await Game.SignedAsync("api/", path, body);
-        Assert.Equal(200, status);
-        return answer;
+        var (status, answer, _) = await Game.SignedAsync("api/", path, body, eventTimeHeader: now);
+        return (status, answer);
     }
 
     /// <summary>Calls and returns the answer's code.</summary>

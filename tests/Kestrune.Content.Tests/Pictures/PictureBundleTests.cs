@@ -1,0 +1,79 @@
+using Kestrune.Content.Pictures;
+using Kestrune.Content.Tests.Packing;
+using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Rendering;
+
+namespace Kestrune.Content.Tests.Pictures;
+
+public sealed class PictureBundleTests
+{
+    public static TheoryData<string, string> BundledPictures()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var recipe in RepositoryPictures.Book.Pictures.Where(p => PictureOutputs.BundleOutputFolder(p) is not null))
+        {
+            data.Add(recipe.Folder, recipe.Name);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BundledPictures))]
+    public void Every_bundled_picture_is_a_sprite_of_its_name_size_and_border_in_its_folders_bundle(string folder, string name)
+    {
+        var recipe = RepositoryPictures.Book.Pictures.Single(p => p.Folder == folder && p.Name == name);
+        var bundleName = "ui/uiimage/" + folder[(folder.LastIndexOf('/') + 1)..].ToLowerInvariant() + ".unity3d";
+        var bundle = Bundle.Open(PackedContent.Bundles()[bundleName], bundleName);
+
+        var all = bundle.LoadAssetWithSubAssets(name);
+
+        var texture = Assert.IsType<BundleTexture>(all[0]);
+        var sprite = Assert.IsType<BundleSprite>(Assert.Single(all.Skip(1)));
+        Assert.Equal(name, sprite.Name);
+        Assert.Equal((0, 0, recipe.Width, recipe.Height), (sprite.X, sprite.Y, sprite.Width, sprite.Height));
+        Assert.Equal((recipe.Width, recipe.Height), (texture.Image.Width, texture.Image.Height));
+        var b = recipe.Border;
+        Assert.Equal(new EdgeInsets(b.Left, b.Top, b.Right, b.Bottom), sprite.Border);
+        Assert.True(Coverage(texture.Image.Rgba) > 0.05, $"{name} draws almost nothing");
+    }
+
+    [Fact]
+    public void The_common_bundle_keeps_its_start_up_list_beside_the_sprites_and_the_sheets_are_not_assets()
+    {
+        var bundle = Bundle.Open(PackedContent.Bundles()["ui/uiimage/common.unity3d"], "ui/uiimage/common.unity3d");
+        var expected = RepositoryPictures.Book.Pictures.Where(p => p.Folder == "UIImage/Common").Select(p => p.Name).Append("common_list");
+
+        Assert.Equal(expected.Order(StringComparer.Ordinal), bundle.AssetNames.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("buttonBase", true)]
+    [InlineData("buttonIcon", true)]
+    [InlineData("white", true)]
+    [InlineData("buttonInfo", false)]
+    [InlineData("iconFrame", false)]
+    public void Plates_drawn_nine_sliced_carry_a_border_that_keeps_their_rounded_corners_out_of_the_stretch(string name, bool sliced)
+    {
+        var recipe = RepositoryPictures.Book.Pictures.Single(p => p.Folder == "UIImage/Common" && p.Name == name);
+        var corner = recipe.Layers.Where(l => l.Shape == PictureShape.RoundRect).Select(l => l.Radius).DefaultIfEmpty(0).Max();
+
+        Assert.Equal(sliced, !recipe.Border.IsZero);
+        if (sliced)
+        {
+            Assert.True(new[] { recipe.Border.Left, recipe.Border.Top, recipe.Border.Right, recipe.Border.Bottom }.Min() >= corner,
+                $"{name}: the border is thinner than the corner radius {corner}");
+            Assert.True(recipe.Border.Left + recipe.Border.Right < recipe.Width && recipe.Border.Top + recipe.Border.Bottom < recipe.Height,
+                $"{name}: nothing is left to stretch");
+        }
+    }
+
+    private static double Coverage(byte[] rgba)
+    {
+        var opaque = 0;
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            opaque += rgba[i] > 0 ? 1 : 0;
+        }
+        return opaque / (rgba.Length / 4.0);
+    }
+}
