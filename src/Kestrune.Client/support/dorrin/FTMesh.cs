@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
@@ -81,7 +80,10 @@ public class FTMesh : Component
     /// <summary>Mesh cache names the scene list holds a reference on, one entry per reference.</summary>
     public static IReadOnlyList<string> SceneMeshCache => SceneList.Names;
 
-    /// <summary>Replaces where this engine's sprite meshes take their bundle assets from (null: the asset loader).</summary>
+    /// <summary>The loaded bundle assets sprite meshes read, by bundle and asset name; the wiring connects the asset loader.</summary>
+    public static Func<string, string, BundleObject?> getLoadedAsset { get; set; } = (_, _) => null;
+
+    /// <summary>Replaces where this engine's sprite meshes take their bundle assets from (null: <see cref="getLoadedAsset"/>).</summary>
     public static void SetAssetSource(IFTMeshAssetSource? source) => EngineServices.State<AssetSourceHolder>().Source = source;
 
     protected override void Start() => StartCommon(false);
@@ -372,7 +374,7 @@ public class FTMesh : Component
     private static byte[]? BytesOf(string bundle, string asset)
     {
         var source = EngineServices.State<AssetSourceHolder>().Source;
-        var found = source is not null ? source.GetLoadedAsset(bundle, asset) : AssetLoader.GetLoadedAsset(bundle, asset);
+        var found = source is not null ? source.GetLoadedAsset(bundle, asset) : getLoadedAsset(bundle, asset);
         return found switch
         {
             BundleText text => text.Bytes,
