@@ -45,12 +45,14 @@ public static class SpriteMeshDrawBenchmark
         engine.Display.Resize(window.Width, window.Height);
         engine.Scenes.Register(0, "Bench", _ => Build(archives));
         engine.Scenes.LoadScene(0);
-        var samples = Measure(engine, () => { });
+        var cpuStart = 0.0;
+        var samples = Measure(engine, () => { }, () => cpuStart = ThreadCpuClock.NowMs());
+        var cpuPerFrame = (ThreadCpuClock.NowMs() - cpuStart) / Frames;
         var calls = renderer.Scene.Cameras.LastDrawCalls;
         var items = renderer.Scene.Cameras.LastItemCount;
         engine.Shutdown();
         return BenchResult.FromSamples(
-            $"spritemesh-draw windowed ({Soldiers} soldiers, {window.Width}x{window.Height}; {items} items in {calls} draw calls)", samples);
+            $"spritemesh-draw windowed ({Soldiers} soldiers, {window.Width}x{window.Height}; {items} items in {calls} draw calls; frame thread {cpuPerFrame:F1} ms CPU a frame)", samples);
     }
 
     private static BenchResult Headless(Archives archives)
@@ -64,12 +66,17 @@ public static class SpriteMeshDrawBenchmark
         return BenchResult.FromSamples($"spritemesh-draw headless, no display ({Soldiers} soldiers; step and draw list)", samples);
     }
 
-    private static List<double> Measure(GameEngine engine, Action extra)
+    private static List<double> Measure(GameEngine engine, Action extra, Action? warm = null)
     {
         var samples = new List<double>(Frames);
         var watch = new Stopwatch();
         for (var i = 0; i < Warmup + Frames; i++)
         {
+            if (i == Warmup)
+            {
+                warm?.Invoke();
+            }
+
             watch.Restart();
             engine.Step();
             extra();
@@ -88,16 +95,18 @@ public static class SpriteMeshDrawBenchmark
         FTMesh.SetAssetSource(archives);
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Orthographic = true;
-        camera.OrthographicSize = 7.5f;
+        // Texels to pixels one to one (30 a unit), as pre-rendered frames are meant to be shown: a soldier about
+        // 45 pixels tall, 1,000 of them filling the window.
+        camera.OrthographicSize = 640 / 30f / 2;
         camera.BackgroundColor = new ColorF(0.27f, 0.4f, 0.23f, 1f);
-        camera.Transform.Position = new Vector3(0, 6.2f, -20);
+        camera.Transform.Position = new Vector3(0, 9.6f, -20);
         for (var i = 0; i < Soldiers; i++)
         {
             int column = i % Columns, row = i / Columns;
             var kind = Kinds[row % Kinds.Length];
             var obj = new SceneObject("Soldier" + i);
             // Rows further up stand further back, as on the field's tilted plane; a row is drawn back to front.
-            obj.Transform.Position = new Vector3((column - Columns / 2 + (row % 2) * 0.5f) * 0.62f, row * 0.52f, row * 0.1f + column * 0.001f);
+            obj.Transform.Position = new Vector3((column - Columns / 2 + (row % 2) * 0.5f) * 0.92f, row * 0.8f, row * 0.1f + column * 0.001f);
             var mesh = obj.AddComponent<Player>();
             mesh.meshSources[kind] = [new FTMesh.MeshSource("arc/android-etc2/" + kind, kind + "_normal")];
             mesh.Sequence = "animation@:" + SpriteMeshBuilder.Directions[(i * 3 + row) % 8] + Motions[(i / 7) % Motions.Length];
