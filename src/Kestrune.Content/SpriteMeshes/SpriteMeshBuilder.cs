@@ -24,7 +24,7 @@ public static class SpriteMeshBuilder
     private const int Padding = 1;
     private static readonly float Elevation = 30f * MathF.PI / 180f;
 
-    /// <summary>The texture blob (RGBA 8-8-8-8 with its 24-byte trailer) and the mesh file of one archive.</summary>
+    /// <summary>The texture blob (RGBA 4-4-4-4 with its 24-byte trailer) and the mesh file of one archive.</summary>
     public sealed record Built(byte[] Texture, byte[] MeshFile, int Frames, int AtlasHeight);
 
     private sealed record Plan(string Suffix, Motion Motion, int Frames, bool Loop, IReadOnlyDictionary<int, string[]> Events);
@@ -204,6 +204,8 @@ public static class SpriteMeshBuilder
         return new Cell(pixels, w, h, x, y, hit);
     }
 
+    private static int Nibble(byte v) => (v * 15 + 127) / 255;
+
     /// <summary>Shelves in frame order, a transparent pixel between cells so filtering never takes a neighbour's edge.</summary>
     private static (byte[] Blob, int Height, (int X, int Y)[] Places) Pack(Cell[] cells)
     {
@@ -224,19 +226,28 @@ public static class SpriteMeshBuilder
         }
 
         var height = (y + shelf + Padding + 3) / 4 * 4;
-        var blob = new byte[AtlasWidth * height * 4 + 24];
+        // RGBA 4-4-4-4, little-endian 16 bits a texel (r in the top nibble): flat-shaded placeholders lose nothing
+        // that shows, and the archive packs in half the bytes.
+        var blob = new byte[AtlasWidth * height * 2 + 24];
         for (var i = 0; i < cells.Length; i++)
         {
             var c = cells[i];
             for (var row = 0; row < c.Height; row++)
             {
-                c.Pixels.AsSpan(row * c.Width * 4, c.Width * 4).CopyTo(blob.AsSpan(((places[i].Y + row) * AtlasWidth + places[i].X) * 4));
+                var from = row * c.Width * 4;
+                var to = ((places[i].Y + row) * AtlasWidth + places[i].X) * 2;
+                for (var column = 0; column < c.Width; column++, from += 4, to += 2)
+                {
+                    var texel = (Nibble(c.Pixels[from]) << 12) | (Nibble(c.Pixels[from + 1]) << 8) | (Nibble(c.Pixels[from + 2]) << 4) | Nibble(c.Pixels[from + 3]);
+                    blob[to] = (byte)texel;
+                    blob[to + 1] = (byte)(texel >> 8);
+                }
             }
         }
 
-        // The raw texture trailer: format 2 (RGBA 8-8-8-8), size, content size, scale.
+        // The raw texture trailer: format 1 (RGBA 4-4-4-4), size, content size, scale.
         var trailer = blob.AsSpan(blob.Length - 24);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(trailer, 2);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(trailer, 1);
         System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(trailer[4..], AtlasWidth);
         System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(trailer[8..], height);
         System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(trailer[12..], AtlasWidth);

@@ -56,8 +56,8 @@ public class SpriteMeshBuilderTests
     {
         var built = Sword.Value;
         var header = RawTextureHeader.Read(built.Texture, "texture");
-        Assert.Equal((RawTexture.Rgba8888, SpriteMeshBuilder.AtlasWidth, built.AtlasHeight), (header.Format, header.Width, header.Height));
-        Assert.Equal(header.Width * header.Height * 4 + RawTextureHeader.Length, built.Texture.Length);
+        Assert.Equal((RawTexture.Rgba4444, SpriteMeshBuilder.AtlasWidth, built.AtlasHeight), (header.Format, header.Width, header.Height));
+        Assert.Equal(header.Width * header.Height * 2 + RawTextureHeader.Length, built.Texture.Length);
         var pixels = RawTexture.Decode(built.Texture, "texture").Pixels!;
 
         foreach (var frame in Parse(built).Sequences.Values.SelectMany(s => s.Frames))
