@@ -10,12 +10,31 @@ public static class Crypt
     {
         public const int BlockSize = 16;
 
+        // Making a cipher context costs more than encrypting a request, so each thread keeps those of the keys it used
+        // last. The contexts run CBC from a zero IV, and the message's IV goes into its first block by hand (CBC's
+        // first step is that exclusive-or); finishing a message resets a context to the zero IV for the next one.
+        private const int KeptKeysPerThread = 64;
+
+        [ThreadStatic]
+        private static Dictionary<string, KeyedCipher>? t_ciphers;
+
         public static byte[] Encrypt(byte[] plainTextBytes, string password, out byte[] initialVectorBytes)
         {
             ArgumentNullException.ThrowIfNull(plainTextBytes);
+            var cipher = Cipher(password);
             initialVectorBytes = NewInitialVector();
-            using var aes = Create(password);
-            return aes.EncryptCbc(ZeroPad(plainTextBytes, BlockSize), initialVectorBytes, PaddingMode.None);
+            var padded = ZeroPad(plainTextBytes, BlockSize, copy: true);
+            if (padded.Length == 0)
+            {
+                return padded;
+            }
+
+            for (var i = 0; i < BlockSize; i++)
+            {
+                padded[i] ^= initialVectorBytes[i];
+            }
+
+            return cipher.Run(password, encrypt: true, padded);
         }
 
         public static byte[] Encrypt(string plainText, string password, out byte[] initialVectorBytes) =>
@@ -36,8 +55,19 @@ public static class Crypt
                 throw new CryptographicException("The ciphertext is not a whole number of blocks.");
             }
 
-            using var aes = Create(password);
-            return aes.DecryptCbc(cipherTextBytes, iv, PaddingMode.None);
+            var cipher = Cipher(password);
+            if (cipherTextBytes.Length == 0)
+            {
+                return [];
+            }
+
+            var plain = cipher.Run(password, encrypt: false, cipherTextBytes);
+            for (var i = 0; i < BlockSize; i++)
+            {
+                plain[i] ^= iv[i];
+            }
+
+            return plain;
         }
 
         /// <summary>Pairs of hexadecimal digits to bytes; a trailing odd digit is ignored.</summary>
@@ -56,18 +86,73 @@ public static class Crypt
         /// <summary>16 ASCII lower-case hexadecimal characters from a fresh random GUID.</summary>
         private static byte[] NewInitialVector() => Encoding.ASCII.GetBytes(Guid.NewGuid().ToString("N")[..16]);
 
-        private static System.Security.Cryptography.Aes Create(string password)
+        private static KeyedCipher Cipher(string password)
         {
             ArgumentNullException.ThrowIfNull(password);
+            var kept = t_ciphers ??= new Dictionary<string, KeyedCipher>(StringComparer.Ordinal);
+            if (kept.TryGetValue(password, out var cipher))
+            {
+                return cipher;
+            }
+
             var key = Encoding.UTF8.GetBytes(password);
             if (key.Length is not (16 or 24 or 32))
             {
                 throw new CryptographicException("The AES key must be 16, 24 or 32 bytes.");
             }
 
-            var aes = System.Security.Cryptography.Aes.Create();
-            aes.Key = key;
-            return aes;
+            if (kept.Count >= KeptKeysPerThread)
+            {
+                foreach (var old in kept.Values)
+                {
+                    old.Dispose();
+                }
+
+                kept.Clear();
+            }
+
+            cipher = new KeyedCipher(key);
+            kept.Add(password, cipher);
+            return cipher;
+        }
+
+        /// <summary>One key's CBC contexts from a zero IV, used by one thread at a time.</summary>
+        private sealed class KeyedCipher : IDisposable
+        {
+            private readonly ICryptoTransform _encryptor;
+            private readonly ICryptoTransform _decryptor;
+
+            public KeyedCipher(byte[] key)
+            {
+                using var aes = System.Security.Cryptography.Aes.Create();
+                aes.Key = key;
+                aes.Mode = CipherMode.CBC;
+                aes.Padding = PaddingMode.None;
+                var zero = new byte[BlockSize];
+                _encryptor = aes.CreateEncryptor(key, zero);
+                _decryptor = aes.CreateDecryptor(key, zero);
+            }
+
+            /// <summary>Runs whole blocks through as one message; a context that failed half-way is not used again.</summary>
+            public byte[] Run(string password, bool encrypt, byte[] blocks)
+            {
+                try
+                {
+                    return (encrypt ? _encryptor : _decryptor).TransformFinalBlock(blocks, 0, blocks.Length);
+                }
+                catch
+                {
+                    t_ciphers?.Remove(password);
+                    Dispose();
+                    throw;
+                }
+            }
+
+            public void Dispose()
+            {
+                _encryptor.Dispose();
+                _decryptor.Dispose();
+            }
         }
 
         private static int Digit(char c) => c switch
@@ -110,10 +195,10 @@ public static class Crypt
         }
     }
 
-    private static byte[] ZeroPad(byte[] input, int block)
+    private static byte[] ZeroPad(byte[] input, int block, bool copy = false)
     {
         var length = (input.Length + block - 1) / block * block;
-        if (length == input.Length)
+        if (length == input.Length && !copy)
         {
             return input;
         }

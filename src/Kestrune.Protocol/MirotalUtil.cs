@@ -5,11 +5,13 @@ namespace Kestrune.Protocol;
 /// <summary>The gzip helpers of the payload: one member of the whole input, and a reader that stops at the member's end.</summary>
 public static class MirotalUtil
 {
-    public static byte[] Gzip(byte[] data)
+    public static byte[] Gzip(byte[] data) => Gzip(data, CompressionLevel.Optimal);
+
+    public static byte[] Gzip(byte[] data, CompressionLevel level)
     {
         ArgumentNullException.ThrowIfNull(data);
         using var output = new MemoryStream();
-        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+        using (var gzip = new GZipStream(output, level, leaveOpen: true))
         {
             gzip.Write(data);
         }
@@ -59,9 +61,10 @@ public static class MirotalUtil
         }
 
         using var output = new MemoryStream();
-        using (var deflate = new DeflateStream(input, CompressionMode.Decompress, leaveOpen: true))
+        var chunk = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
         {
-            var chunk = new byte[16 * 1024];
+            using var deflate = new DeflateStream(input, CompressionMode.Decompress, leaveOpen: true);
             int read;
             while ((read = deflate.Read(chunk, 0, chunk.Length)) > 0)
             {
@@ -72,6 +75,10 @@ public static class MirotalUtil
 
                 output.Write(chunk, 0, read);
             }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(chunk);
         }
 
         return output.ToArray();

@@ -36,6 +36,9 @@ public static class PayloadEnvelope
     public static string BodyHash(string requestText) =>
         Convert.ToBase64String(SHA1.HashData(Encoding.UTF8.GetBytes(requestText)));
 
+    /// <summary>The body hash of a text given as its UTF-8 bytes.</summary>
+    public static string BodyHash(ReadOnlySpan<byte> utf8) => Convert.ToBase64String(SHA1.HashData(utf8));
+
     public static string SignatureString(string endPoint, int? playerId, string bodyHash, string eventTime) =>
         SignaturePrefix + endPoint + "::" + (playerId?.ToString(CultureInfo.InvariantCulture) ?? string.Empty)
         + "::" + bodyHash + "::" + eventTime;
@@ -61,9 +64,13 @@ public static class PayloadEnvelope
     }
 
     /// <summary>Gzip, then AES; the IV goes out as 32 upper-case hexadecimal digits.</summary>
+    /// <remarks>
+    /// The fastest level: on bodies of a few kilobytes it takes a third of the time of the default level and gives
+    /// about a third more bytes, and every request and answer pays it.
+    /// </remarks>
     public static byte[] Encode(string json, string payloadKey, out string ivHeader)
     {
-        var cipher = Crypt.Aes.Encrypt(MirotalUtil.Gzip(Encoding.UTF8.GetBytes(json)), payloadKey, out var iv);
+        var cipher = Crypt.Aes.Encrypt(MirotalUtil.Gzip(Encoding.UTF8.GetBytes(json), System.IO.Compression.CompressionLevel.Fastest), payloadKey, out var iv);
         ivHeader = Convert.ToHexString(iv);
         return cipher;
     }
@@ -73,7 +80,14 @@ public static class PayloadEnvelope
     /// of the cipher's padding from both ends. A compressed body may inflate to at most
     /// <paramref name="maxInflatedBytes"/> (<see cref="PayloadTooLargeException"/> past it).
     /// </summary>
-    public static string Decode(byte[] body, string? payloadTypeHeader, string? ivHeader, Func<string> payloadKey, int maxInflatedBytes = MaxAnswerBytes)
+    public static string Decode(byte[] body, string? payloadTypeHeader, string? ivHeader, Func<string> payloadKey, int maxInflatedBytes = MaxAnswerBytes) =>
+        Encoding.UTF8.GetString(DecodeBytes(body, payloadTypeHeader, ivHeader, payloadKey, maxInflatedBytes).Span);
+
+    /// <summary>
+    /// As <see cref="Decode"/>, giving the text's bytes: NUL is a byte of its own in UTF-8, so stripping NUL bytes
+    /// from both ends leaves the bytes of the stripped text.
+    /// </summary>
+    public static ReadOnlyMemory<byte> DecodeBytes(byte[] body, string? payloadTypeHeader, string? ivHeader, Func<string> payloadKey, int maxInflatedBytes = MaxAnswerBytes)
     {
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(payloadKey);
@@ -91,6 +105,6 @@ public static class PayloadEnvelope
             bytes = MirotalUtil.Gunzip(bytes, maxInflatedBytes);
         }
 
-        return Encoding.UTF8.GetString(bytes).Trim('\0');
+        return bytes.AsMemory().Trim((byte)0);
     }
 }

@@ -166,6 +166,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton(new ServerMasterData(options.MasterDirectory ?? ServerMasterData.FindDefaultDirectory(AppContext.BaseDirectory)));
         builder.Services.AddSingleton(sp => GameServiceCredentials.Load(
             options.BuildSettingsPath, sp.GetRequiredService<ILoggerFactory>().CreateLogger("GameService")));
+        builder.Services.AddSingleton<PlayerDevices>();
         builder.Services.AddSingleton<DeviceSignatures>();
         builder.Services.AddSingleton(sp => new ServerClock(sp.GetRequiredService<TimeProvider>()));
         builder.Services.AddSingleton<MaintenanceSwitch>();

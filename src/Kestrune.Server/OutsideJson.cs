@@ -17,16 +17,20 @@ internal static class OutsideJson
     public static OutsideJsonFault Check(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return Inspect(() => JsonDocument.Parse(text, Options), keep: false, out _);
+        return Inspect<JsonElement>(() => JsonDocument.Parse(text, Options), null, out _);
     }
 
     /// <summary>Checks JSON bytes and gives their object.</summary>
     public static OutsideJsonFault Read(ReadOnlyMemory<byte> utf8, out JsonElement root) =>
-        Inspect(() => JsonDocument.Parse(utf8, Options), keep: true, out root);
+        Inspect(() => JsonDocument.Parse(utf8, Options), static e => e.Clone(), out root);
 
-    private static OutsideJsonFault Inspect(Func<JsonDocument> parse, bool keep, out JsonElement root)
+    /// <summary>Checks JSON bytes and reads what the caller needs from their object while it is parsed, so the text is parsed once.</summary>
+    public static OutsideJsonFault Read<T>(ReadOnlyMemory<byte> utf8, Func<JsonElement, T> read, out T? value) =>
+        Inspect(() => JsonDocument.Parse(utf8, Options), read, out value);
+
+    private static OutsideJsonFault Inspect<T>(Func<JsonDocument> parse, Func<JsonElement, T>? read, out T? value)
     {
-        root = default;
+        value = default;
         JsonDocument document;
         try
         {
@@ -57,9 +61,9 @@ internal static class OutsideJson
                 return OutsideJsonFault.Unreadable;
             }
 
-            if (keep)
+            if (read is not null)
             {
-                root = document.RootElement.Clone();
+                value = read(document.RootElement);
             }
 
             return OutsideJsonFault.None;

@@ -161,4 +161,55 @@ public sealed class PayloadEnvelopeTests
         Assert.Equal(actual, PayloadEnvelope.PayloadKey(uuid));
         Assert.Equal("{}", PayloadEnvelope.Decode(PayloadEnvelope.Encode("{}", actual, out var iv), "49", iv, () => actual));
     }
+
+    public static TheoryData<byte[], string> PaddedTexts => new()
+    {
+        // the plain bytes before padding, the text both decoders give
+        { Encoding.UTF8.GetBytes("{\"a\":1}"), "{\"a\":1}" },
+        { Encoding.UTF8.GetBytes("{\"name\":\"カ\"}"), "{\"name\":\"カ\"}" },
+        { [0, 0, .. Encoding.UTF8.GetBytes("{}"), 0], "{}" },
+        { [.. Encoding.UTF8.GetBytes("{\"a\":\""), 0xE3, 0x82], "{\"a\":\"\uFFFD" },
+        { [0xC0, 0x80, .. Encoding.UTF8.GetBytes("{}")], "\uFFFD\uFFFD{}" },
+        { Encoding.UTF8.GetBytes("{\"a\":\"x\u0000y\"}"), "{\"a\":\"x\u0000y\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PaddedTexts))]
+    public void The_decoded_bytes_are_the_bytes_of_the_decoded_text(byte[] plain, string text)
+    {
+        var cipher = Crypt.Aes.Encrypt(MirotalUtil.Gzip(plain), Key, out var iv);
+
+        var decoded = PayloadEnvelope.Decode(cipher, "49", Convert.ToHexString(iv), () => Key);
+        var bytes = PayloadEnvelope.DecodeBytes(cipher, "49", Convert.ToHexString(iv), () => Key);
+
+        Assert.Equal(text, decoded);
+        Assert.Equal(text, Encoding.UTF8.GetString(bytes.Span));
+        Assert.Equal(PayloadEnvelope.BodyHash(Encoding.UTF8.GetBytes(text)), PayloadEnvelope.BodyHash(text));
+    }
+
+    [Fact]
+    public void Aes_matches_the_platform_cbc_for_keys_and_lengths_used_in_turn()
+    {
+        // Each thread keeps a key's cipher between messages; nothing of one message may carry into the next.
+        string[] keys = [Key, "fedcba9876543210", "0123456789abcdef0123456789abcdef"];
+        var random = new Random(7);
+        for (var round = 0; round < 60; round++)
+        {
+            var key = keys[round % keys.Length];
+            var plain = new byte[random.Next(1, 100)];
+            random.NextBytes(plain);
+
+            var cipher = Crypt.Aes.Encrypt(plain, key, out var iv);
+
+            using var reference = Aes.Create();
+            reference.Key = Encoding.UTF8.GetBytes(key);
+            var padded = plain.Concat(new byte[cipher.Length - plain.Length]).ToArray();
+            Assert.Equal(reference.EncryptCbc(padded, iv, PaddingMode.None), cipher);
+            Assert.Equal(padded, Crypt.Aes.Decrypt(cipher, key, Convert.ToHexString(iv)));
+            var otherIv = new byte[16];
+            random.NextBytes(otherIv);
+            var foreign = reference.EncryptCbc(padded, otherIv, PaddingMode.None);
+            Assert.Equal(padded, Crypt.Aes.Decrypt(foreign, key, Convert.ToHexString(otherIv)));
+        }
+    }
 }

@@ -8,4 +8,8 @@ public interface ICharacterDeckCollection : IGameDataCollection<int, ICharacterD
     ICharacterDeck GetCurrentDeck();
 
     ICharacterDeck GetDeck(int index);
+
+    ErrorCode SwitchCurrentDeck(int index);
+
+    void CommitChangeDeck();
 }

@@ -1,3 +1,6 @@
+using Kestrune.Net;
+using Kestrune.Net.Api;
+
 namespace Kestrune.GameData;
 
 public sealed partial class Player
@@ -79,8 +82,26 @@ public sealed partial class Player
         }
 #pragma warning restore CA1711, CA1714
 
-        public Progress progress { get; }
+        /// <summary>The flags done: those of the last home answer and every one reported since; they never shrink.</summary>
+        public Progress progress { get; private set; }
 
         public static AdvancedTutorial Load(Progress progress) => new(progress);
+
+        /// <summary>Whether any flag of <paramref name="p"/> is done.</summary>
+        public bool IsDone(Progress p) => (progress & p) != 0;
+
+        /// <summary>Counts the flags done at once, whatever the server answers later, then reports them.</summary>
+        public void DoProgress(Progress p, Action? callback)
+        {
+            progress |= p;
+            var command = new PlayerTutorialProgress
+            {
+                request = { value = (ulong)p, type = TutorialType, rireId = rewardAdUserId() },
+                onReceiveResponse = _ => callback?.Invoke(),
+            };
+            CommunicationEngine.GetInstance().AddCommand(command);
+        }
+
+        private const int TutorialType = 2;
     }
 }

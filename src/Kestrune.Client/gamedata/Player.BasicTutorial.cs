@@ -1,3 +1,6 @@
+using Kestrune.Net;
+using Kestrune.Net.Api;
+
 namespace Kestrune.GameData;
 
 public sealed partial class Player
@@ -50,8 +53,27 @@ public sealed partial class Player
         }
 #pragma warning restore CA1707, CA1069
 
-        public Progress progress { get; }
+        /// <summary>The step of the last home answer; only the first character draw moves it afterwards.</summary>
+        public Progress progress { get; private set; }
+
+        /// <summary>Before the step of the guided first character draw.</summary>
+        public bool IsFirstTimeCharacterGacha => progress < Progress.Tutorial6;
 
         public static BasicTutorial Load(Progress progress) => new(progress);
+
+        public void OnFinishedCharacterGacha() => progress = Progress.Tutorial6;
+
+        /// <summary>Reports a step; the record keeps its own, as the tutorial manager tracks the current one.</summary>
+        public void DoProgress(Progress p, Action? callback)
+        {
+            var command = new PlayerTutorialProgress
+            {
+                request = { value = (ulong)(long)p, type = TutorialType, rireId = rewardAdUserId() },
+                onReceiveResponse = _ => callback?.Invoke(),
+            };
+            CommunicationEngine.GetInstance().AddCommand(command);
+        }
+
+        private const int TutorialType = 1;
     }
 }

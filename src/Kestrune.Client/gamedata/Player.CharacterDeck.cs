@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
@@ -48,6 +51,86 @@ public sealed partial class Player
             var characterId = characterIds[index];
             return characterId == EMPTY_CHARACTER_ID ? null : player?.characterCollection.TryGet(characterId);
         }
+
+        public bool Contains(ICharacter character)
+        {
+            ArgumentNullException.ThrowIfNull(character);
+            return character.IsMy && characterIds.Contains(character.id);
+        }
+
+        /// <summary>The summed object cost of the filled slots; a slot whose character the player lacks costs nothing.</summary>
+        public int GetCost() => characterIds.Sum(CostOf);
+
+        public int GetCapacity() => GetCapacityAtPlayerRank(player?.rank ?? 0);
+
+        /// <summary>The cost limit from the step of the rank (below 1 counts as 1); 0 without a step.</summary>
+        public int GetCapacityAtPlayerRank(int playerRank)
+        {
+            var step = MasterExchange.GetMaxByTypeAndFromValue(Exchange.Type.PlayerRankToBattleDeckCost, Math.Max(1, playerRank));
+            return step?.toValue ?? 0;
+        }
+
+        /// <summary>The first rule that refuses the change, or Ok; none empties the slot.</summary>
+        public ErrorCode CanSetCharacter(int index, ICharacter? character)
+        {
+            if (!IsValidIndex(index))
+            {
+                return ErrorCode.OutOfRange;
+            }
+
+            if (character is null)
+            {
+                return index == DEFAULT_CHARACTER_INDEX ? ErrorCode.InvalidOperation : ErrorCode.Ok;
+            }
+
+            // The leader may not move to an empty slot, which would leave the leader's slot empty.
+            if (index != DEFAULT_CHARACTER_INDEX && characterIds[DEFAULT_CHARACTER_INDEX] == character.id
+                && characterIds[index] == EMPTY_CHARACTER_ID)
+            {
+                return ErrorCode.InvalidOperation;
+            }
+
+            if (!character.IsMy || player?.characterCollection.TryGet(character.id) is null)
+            {
+                return ErrorCode.NotOwn;
+            }
+
+            var estimate = GetCost();
+            if (!characterIds.Contains(character.id))
+            {
+                estimate = estimate - CostOf(characterIds[index]) + (character.masterObject?.cost ?? 0);
+            }
+
+            return estimate > GetCapacity() ? ErrorCode.CostOverrun : ErrorCode.Ok;
+        }
+
+        /// <summary>Sets a slot, swapping with the slot that held the character, and tells the server the target slot only.</summary>
+        public void SetCharacter(int index, ICharacter? character)
+        {
+            var code = CanSetCharacter(index, character);
+            if (code != ErrorCode.Ok)
+            {
+                throw new KestruneException(string.Format(CultureInfo.InvariantCulture, "Cannot set character: {0},{1}.", index, code), false, 0f);
+            }
+
+            var characterId = character?.id ?? EMPTY_CHARACTER_ID;
+            if (characterIds[index] == characterId)
+            {
+                return;
+            }
+
+            if (character is not null && characterIds.IndexOf(characterId) is var previous and >= 0)
+            {
+                characterIds[previous] = characterIds[index];
+            }
+
+            characterIds[index] = characterId;
+            var command = new PlayerCharacterDeckSet { request = { deckId = id, index = index, characterId = characterId } };
+            CommunicationEngine.GetInstance().AddCommand(command);
+        }
+
+        private int CostOf(int characterId) =>
+            characterId == EMPTY_CHARACTER_ID ? 0 : player?.characterCollection.TryGet(characterId)?.masterObject?.cost ?? 0;
     }
 #pragma warning restore CA1707
 }

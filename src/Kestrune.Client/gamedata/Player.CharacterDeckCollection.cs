@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Kestrune.Net;
+using Kestrune.Net.Api;
 using Kestrune.Support;
 
 namespace Kestrune.GameData;
@@ -12,6 +14,9 @@ public sealed partial class Player
         public CharacterDeck[] decks { get; private set; } = [];
 
         public int index { get; private set; }
+
+        /// <summary>The deck in use was switched and the server has not been told yet.</summary>
+        public bool isChanged { get; private set; }
 
         protected override void OnLoaded() => decks = [.. collection.Values];
 
@@ -36,6 +41,32 @@ public sealed partial class Player
             }
 
             return decks[index];
+        }
+
+        /// <summary>Makes a deck the one in use locally; <see cref="CommitChangeDeck"/> tells the server.</summary>
+        public ErrorCode SwitchCurrentDeck(int index)
+        {
+            if (index < 0 || index >= decks.Length)
+            {
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "deck index exceed limit. {0}", index));
+                return ErrorCode.ExceedLimit;
+            }
+
+            this.index = index;
+            isChanged = true;
+            return ErrorCode.Ok;
+        }
+
+        public void CommitChangeDeck()
+        {
+            if (!isChanged)
+            {
+                return;
+            }
+
+            var command = new PlayerCharacterDeckSwitch { request = { deckId = decks[index].id } };
+            CommunicationEngine.GetInstance().AddCommand(command);
+            isChanged = false;
         }
     }
 }

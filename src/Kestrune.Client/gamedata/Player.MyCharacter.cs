@@ -7,7 +7,7 @@ namespace Kestrune.GameData;
 public sealed partial class Player
 {
     /// <summary>A character the player owns: its levels come from the JSON through the level setters, its weapon from the player's box.</summary>
-    public sealed class MyCharacter : Character, IMyCharacter, GameDataCollectionElementBase
+    public sealed partial class MyCharacter : Character, IMyCharacter, GameDataCollectionElementBase
     {
         // Characters of this rarity and above start with their potential skill unlocked.
         private const int MAX_CHARACTER_RARITY = 7;

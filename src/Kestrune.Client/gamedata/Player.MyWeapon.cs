@@ -11,7 +11,7 @@ public sealed partial class Player
     /// A weapon the player owns: its owner and holder, the JSON form the server sends, the cumulative
     /// experience and skill-experience curves, and the sale price.
     /// </summary>
-    public sealed class MyWeapon : Weapon, IMyWeapon, GameDataCollectionElementBase
+    public sealed partial class MyWeapon : Weapon, IMyWeapon, GameDataCollectionElementBase
     {
         public const int WEAPON_PROTECTED = 1;
         public const int WEAPON_UNPROTECTED = 0;

@@ -120,6 +120,12 @@ public sealed partial class Player
     /// </summary>
     public static Func<int> signedInUserId { get; set; } = () => 0;
 
+    /// <summary>
+    /// The player's user id at the reward-video ad service, sent with tutorial reports; empty until the root puts
+    /// the ad binding's in place.
+    /// </summary>
+    public static Func<string> rewardAdUserId { get; set; } = () => string.Empty;
+
     /// <summary>The logged-in user id; the record keeps none of its own.</summary>
     public int GetId() => signedInUserId();
 
@@ -245,6 +251,15 @@ public sealed partial class Player
             callback?.Invoke();
         };
         CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    /// <summary>The answer handlers of the commands without expected errors still test the answer and log a failure.</summary>
+    internal static void LogUnexpected(ResponseBase response)
+    {
+        if (response.error != Error.NONE)
+        {
+            Debug.LogError("unexpected response error code : " + response.error);
+        }
     }
 
     private static JsonObject RawAnswer(ResponseBase response) =>

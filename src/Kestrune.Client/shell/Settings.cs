@@ -2,6 +2,7 @@ using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Shell;
 

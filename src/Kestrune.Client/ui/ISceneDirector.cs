@@ -19,6 +19,12 @@ public interface ISceneDirector
     /// <summary>Counted: every lock must be released before the back key works again.</summary>
     void SetEnableEscapeKey(bool enable);
 
+    /// <summary>Seconds, wrapping at 10000: one phase for every looping UI animation.</summary>
+    float animationTimer { get; }
+
+    /// <summary>Raised once per frame by the director's loading routine; images waiting with a spinner turn it.</summary>
+    event Action? loadingEvent;
+
     /// <summary>The component the toolkit's view loads run on while the director lives.</summary>
     Component RoutineHost { get; }
 }

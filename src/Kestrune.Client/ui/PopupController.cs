@@ -6,6 +6,7 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Support;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI;
 

@@ -1,6 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI;
 
@@ -61,15 +62,8 @@ public class ViewController : Component
             return image;
         }
 
-        var background = SceneObject.Create<RectTransform>(ModalBackgroundName);
-        background.Transform.SetParent(Transform, worldPositionStays: false);
-        background.Transform.SetAsFirstSibling();
-        ((RectTransform)background.Transform).StretchToParent();
-        var bg = background.AddComponent<UIModalBG>();
-        bg.imagePath = imagePath;
-        bg.imageName = imageName;
-        bg.Color = color;
-        background.AddComponent<UIButton>().onUpAction = closeAction;
+        var bg = UIModalBG.Create(Transform, imagePath, imageName, color, closeAction);
+        var background = bg.SceneObject;
         modalBackground = background;
         return bg;
     }

@@ -124,6 +124,13 @@ internal sealed class UIFrameBuilder
         try
         {
             graphic.PopulateMesh(_mesh);
+            foreach (var modifier in graphic.SceneObject.GetComponents<IMeshModifier>())
+            {
+                if (modifier is not Component { IsActiveAndEnabled: false })
+                {
+                    modifier.ModifyMesh(_mesh);
+                }
+            }
         }
         catch (Exception ex)
         {

@@ -34,7 +34,7 @@ internal sealed class UIRaycaster
             quad[1] = t.B;
             quad[2] = t.C;
             quad[3] = t.D;
-            if (UIGeometry.QuadContains(quad, point))
+            if (UIGeometry.QuadContains(quad, point) && t.Graphic.IsRaycastLocationValid(point))
             {
                 results.Add(new UIRaycastHit(t.Graphic, t.Canvas, point, t.Interactable, i));
             }

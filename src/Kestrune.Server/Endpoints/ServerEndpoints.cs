@@ -14,6 +14,8 @@ internal static class ServerEndpoints
         BootstrapEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         WeaponPresentEndpoints.Map(app);
+        WeaponEndpoints.Map(app);
+        TutorialEndpoints.Map(app);
         PresentEndpoints.Map(app);
         ShopEndpoints.Map(app);
         ExpeditionEndpoints.Map(app);

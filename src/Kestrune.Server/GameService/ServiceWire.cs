@@ -21,9 +21,20 @@ public static class ServiceWire
     public static string SignedText(string path, string unixTime, ReadOnlySpan<byte> body) =>
         path + "\n" + unixTime + "\n" + Convert.ToBase64String(SHA256.HashData(body));
 
+    // Keying an HMAC costs several times hashing a signed text, so each thread keeps the keyed HMACs of the secrets it
+    // used last; finishing a hash resets one to its key.
+    private const int KeptSecretsPerThread = 64;
+
+    [ThreadStatic]
+    private static Dictionary<string, IncrementalHash>? t_hmacs;
+
     /// <summary>Base64 of HMAC-SHA256 over the UTF-8 text, keyed by the UTF-8 bytes of the secret.</summary>
-    public static string Hmac(string secret, string text) =>
-        Convert.ToBase64String(HMACSHA256.HashData(Encoding.UTF8.GetBytes(secret), Encoding.UTF8.GetBytes(text)));
+    public static string Hmac(string secret, string text)
+    {
+        Span<byte> mac = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        Compute(secret, text, mac);
+        return Convert.ToBase64String(mac);
+    }
 
     /// <summary>Compares a received Base64 signature with the expected one in constant time.</summary>
     public static bool SignatureMatches(string secret, string text, string? signature)
@@ -33,7 +44,8 @@ public static class ServiceWire
             return false;
         }
 
-        var expected = HMACSHA256.HashData(Encoding.UTF8.GetBytes(secret), Encoding.UTF8.GetBytes(text));
+        Span<byte> expected = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        Compute(secret, text, expected);
         Span<byte> received = stackalloc byte[64];
         if (!Convert.TryFromBase64String(signature, received, out var written))
         {
@@ -41,5 +53,30 @@ public static class ServiceWire
         }
 
         return CryptographicOperations.FixedTimeEquals(expected, received[..written]);
+    }
+
+    private static void Compute(string secret, string text, Span<byte> mac)
+    {
+        ArgumentNullException.ThrowIfNull(secret);
+        ArgumentNullException.ThrowIfNull(text);
+        var kept = t_hmacs ??= new Dictionary<string, IncrementalHash>(StringComparer.Ordinal);
+        if (!kept.TryGetValue(secret, out var hmac))
+        {
+            if (kept.Count >= KeptSecretsPerThread)
+            {
+                foreach (var old in kept.Values)
+                {
+                    old.Dispose();
+                }
+
+                kept.Clear();
+            }
+
+            hmac = IncrementalHash.CreateHMAC(HashAlgorithmName.SHA256, Encoding.UTF8.GetBytes(secret));
+            kept.Add(secret, hmac);
+        }
+
+        hmac.AppendData(Encoding.UTF8.GetBytes(text));
+        hmac.GetHashAndReset(mac);
     }
 }

@@ -6,7 +6,10 @@ namespace Kestrune.Server.Protocol;
 /// <summary>What a handler sees of one verified request: the player, the plain JSON body, the transaction and the clock.</summary>
 public sealed class ApiContext
 {
-    internal ApiContext(int xuid, string path, string body, StoreTransaction tx, ServerClock clock, IServiceProvider services, Uri origin)
+    private readonly Func<Uri> _origin;
+    private Uri? _originUri;
+
+    internal ApiContext(int xuid, string path, string body, StoreTransaction tx, ServerClock clock, IServiceProvider services, Func<Uri> origin)
     {
         Xuid = xuid;
         Path = path;
@@ -14,7 +17,7 @@ public sealed class ApiContext
         Tx = tx;
         Clock = clock;
         Services = services;
-        Origin = origin;
+        _origin = origin;
     }
 
     public int Xuid { get; }
@@ -30,8 +33,8 @@ public sealed class ApiContext
 
     public IServiceProvider Services { get; }
 
-    /// <summary>The scheme, host and port the request came to, ending in "/".</summary>
-    public Uri Origin { get; }
+    /// <summary>The scheme, host and port the request came to, ending in "/"; made when a handler asks, since few do.</summary>
+    public Uri Origin => _originUri ??= _origin();
 
     /// <summary>The body read as the endpoint's request class; a wrong type is the client's error.</summary>
     public T Request<T>()

@@ -69,7 +69,7 @@ internal static class GameApiPipeline
                 return;
             }
 
-            var json = await Serve(store, handler!, tx => new ApiContext(0, path, text, tx, clock, services, Origin(http))).ConfigureAwait(false);
+            var json = await Serve(store, handler!, tx => new ApiContext(0, path, text, tx, clock, services, () => Origin(http))).ConfigureAwait(false);
             await Write(http, StatusCodes.Status200OK, Encoding.UTF8.GetBytes(json), plain: true, iv: null).ConfigureAwait(false);
             return;
         }
@@ -81,7 +81,7 @@ internal static class GameApiPipeline
             return;
         }
 
-        var device = store.Read(tx => GameServiceAccounts.CurrentDeviceOfPlayer(tx, xuid));
+        var device = services.GetRequiredService<PlayerDevices>().Current(xuid);
         if (device is not var (uuid, secret))
         {
             await Refuse(http, Error.HTTP_AUTH_FAILED, "no device signed in for the player").ConfigureAwait(false);
@@ -105,10 +105,10 @@ internal static class GameApiPipeline
             return;
         }
 
-        string requestText;
+        ReadOnlyMemory<byte> requestBytes;
         try
         {
-            requestText = PayloadEnvelope.Decode(body, headers[PayloadEnvelope.PayloadTypeHeader].ToString() is { Length: > 0 } t ? t : null,
+            requestBytes = PayloadEnvelope.DecodeBytes(body, headers[PayloadEnvelope.PayloadTypeHeader].ToString() is { Length: > 0 } t ? t : null,
                 headers[PayloadEnvelope.CryptIvHeader].ToString() is { Length: > 0 } i ? i : null, () => payloadKey, MaxInflatedBodyBytes);
         }
         catch (PayloadTooLargeException)
@@ -122,7 +122,14 @@ internal static class GameApiPipeline
             return;
         }
 
-        if (PayloadEnvelope.BodyHash(requestText) != sentHash)
+        // The hash and the JSON check see the text as the handlers do: bytes that are no UTF-8 read as U+FFFD.
+        var requestText = Encoding.UTF8.GetString(requestBytes.Span);
+        if (!System.Text.Unicode.Utf8.IsValid(requestBytes.Span))
+        {
+            requestBytes = Encoding.UTF8.GetBytes(requestText);
+        }
+
+        if (PayloadEnvelope.BodyHash(requestBytes.Span) != sentHash)
         {
             await Refuse(http, Error.HTTP_AUTH_FAILED, "the body does not match its signed hash").ConfigureAwait(false);
             return;
@@ -135,7 +142,7 @@ internal static class GameApiPipeline
             return;
         }
 
-        if (ReadCommon(requestText) is not { } common)
+        if (ReadCommon(requestBytes) is not { } common)
         {
             await Refuse(http, Error.INVALID_PARAMETER, "the body is not a request").ConfigureAwait(false);
             return;
@@ -164,7 +171,7 @@ internal static class GameApiPipeline
         else if (handler.Access == ApiAccess.Read)
         {
             // A read changes nothing, so a resend is simply served again and nothing is kept for it.
-            answer = await Serve(store, handler, tx => new ApiContext(xuid, path, requestText, tx, clock, services, Origin(http))).ConfigureAwait(false);
+            answer = await Serve(store, handler, tx => new ApiContext(xuid, path, requestText, tx, clock, services, () => Origin(http))).ConfigureAwait(false);
         }
         else
         {
@@ -182,7 +189,7 @@ internal static class GameApiPipeline
                     return cached;
                 }
 
-                var context = new ApiContext(xuid, path, requestText, tx, clock, services, Origin(http));
+                var context = new ApiContext(xuid, path, requestText, tx, clock, services, () => Origin(http));
                 handler.Upkeep?.KeepUp(context);
                 var json = Serialize(handler.Handle(context));
 
@@ -297,17 +304,12 @@ internal static class GameApiPipeline
         await response.Body.WriteAsync(body).ConfigureAwait(false);
     }
 
-    /// <summary>The fields every request carries; null when the body fails the outside-JSON check or is no request.</summary>
-    private static RequestBase? ReadCommon(string requestText)
+    /// <summary>The fields every request carries, read from the same parse as the outside-JSON check; null when the body fails it or is no request.</summary>
+    private static RequestBase? ReadCommon(ReadOnlyMemory<byte> utf8)
     {
-        if (OutsideJson.Check(requestText) != OutsideJsonFault.None)
-        {
-            return null;
-        }
-
         try
         {
-            return WireJson.Read<RequestBase>(requestText);
+            return OutsideJson.Read(utf8, root => root.Deserialize<RequestBase>(WireJson.Options), out var common) == OutsideJsonFault.None ? common : null;
         }
         catch (JsonException)
         {
@@ -320,6 +322,14 @@ internal static class GameApiPipeline
         if (request.ContentLength > MaxBodyBytes)
         {
             return null;
+        }
+
+        // A declared length is the whole body (the server holds the client to it), so it is read into one array of that size.
+        if (request.ContentLength is { } length)
+        {
+            var exact = new byte[length];
+            await request.Body.ReadExactlyAsync(exact).ConfigureAwait(false);
+            return exact;
         }
 
         using var buffer = new MemoryStream();

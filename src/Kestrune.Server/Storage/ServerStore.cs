@@ -33,6 +33,11 @@ public sealed class ServerStore : IDisposable
     private StoreConnection? _writeConnection;
     private int _disposed;
 
+    // Tables whose versions someone keeps, and those the open write transaction changed; both by table name,
+    // which SQL compares without case.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, TableVersion> _versions = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<TableVersion> _changedInWrite = [];
+
     public ServerStore(string dataDirectory)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
@@ -43,6 +48,17 @@ public sealed class ServerStore : IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>
+    /// The version of a table, which every write through this store that changes its rows moves on, committed or
+    /// not. SQLite reports rows of tables with row ids only (not WITHOUT ROWID ones), and writes by other processes
+    /// to the file are not seen.
+    /// </summary>
+    public TableVersion VersionOf(string table)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(table);
+        return _versions.GetOrAdd(table, t => new TableVersion(t));
+    }
 
     /// <summary>Runs schema statements (all "IF NOT EXISTS") in one transaction.</summary>
     public void CreateSchema(IEnumerable<string> statements)
@@ -71,6 +87,7 @@ public sealed class ServerStore : IDisposable
         }
         finally
         {
+            EndOfWrite();
             _writer.Release();
         }
     }
@@ -164,13 +181,24 @@ public sealed class ServerStore : IDisposable
         }
     }
 
+    // A deferred transaction takes its snapshot at its first statement anyway, so a read begins only there: work that
+    // turns out to need no rows costs no BEGIN and COMMIT. A write begins at once, since it holds the write lock.
     private static T InTransaction<T>(StoreConnection connection, bool immediate, Func<StoreTransaction, T> work)
     {
-        connection.Begin(immediate);
+        if (immediate)
+        {
+            connection.Begin(immediate: true);
+        }
+
+        var transaction = new StoreTransaction(connection, begun: immediate);
         try
         {
-            var result = work(new StoreTransaction(connection));
-            connection.Commit();
+            var result = work(transaction);
+            if (transaction.Begun)
+            {
+                connection.Commit();
+            }
+
             return result;
         }
         catch
@@ -207,13 +235,50 @@ public sealed class ServerStore : IDisposable
         }
     }
 
-    private T Write<T>(Func<StoreTransaction, T> work) => InTransaction(WriteConnection(), immediate: true, work);
+    private T Write<T>(Func<StoreTransaction, T> work)
+    {
+        try
+        {
+            return InTransaction(WriteConnection(), immediate: true, work);
+        }
+        finally
+        {
+            EndOfWrite();
+        }
+    }
+
+    private void EndOfWrite()
+    {
+        foreach (var version in _changedInWrite)
+        {
+            version.Bump();
+        }
+
+        _changedInWrite.Clear();
+    }
+
+    // Called by SQLite on the writer's thread, inside its statement, for each row it changes.
+    private void RowChanged(string table)
+    {
+        if (_versions.TryGetValue(table, out var version) && !_changedInWrite.Contains(version))
+        {
+            version.Bump();
+            _changedInWrite.Add(version);
+        }
+    }
 
     // Only the holder of the writer gate calls this, so one connection serves every write.
     private StoreConnection WriteConnection()
     {
         ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
-        return _writeConnection ??= new StoreConnection(_writeConnectionString, ConnectionPragmas);
+        if (_writeConnection is null)
+        {
+            var connection = new StoreConnection(_writeConnectionString, ConnectionPragmas);
+            connection.ReportChanges(RowChanged);
+            _writeConnection = connection;
+        }
+
+        return _writeConnection;
     }
 
     private string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder

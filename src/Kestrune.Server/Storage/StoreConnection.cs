@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Kestrune.Server.Storage;
 
@@ -13,6 +14,10 @@ internal sealed class StoreConnection : IDisposable
 
     // A statement the work runs again while a reader of it is still open (a query inside a row mapper) gets a second command.
     private readonly Dictionary<string, Stack<SqliteCommand>> _idle = new(StringComparer.Ordinal);
+
+    // BEGIN, COMMIT and ROLLBACK take no parameters and give no rows, so they run as SQLite's own statements: a
+    // provider command costs a reader object and its checks each time, as much as the small queries it frames.
+    private readonly Dictionary<string, sqlite3_stmt> _control = new(StringComparer.Ordinal);
 
     public StoreConnection(string connectionString, string pragmas)
     {
@@ -34,19 +39,31 @@ internal sealed class StoreConnection : IDisposable
     public SqliteConnection Connection { get; }
 
     /// <summary>
+    /// Reports the table of each row this connection's statements change, as they change it, to <paramref name="changed"/>.
+    /// SQLite empties a whole table without visiting its rows, which would report nothing, so that is turned off: a
+    /// delete that the authorizer answers with "ignore" still deletes, row by row.
+    /// </summary>
+    public void ReportChanges(Action<string> changed)
+    {
+        raw.sqlite3_update_hook(Connection.Handle, (_, _, _, table, _) => changed(table), null);
+        raw.sqlite3_set_authorizer(Connection.Handle, (object _, int action, string _, string _, string _, string _) =>
+            action == raw.SQLITE_DELETE ? raw.SQLITE_IGNORE : raw.SQLITE_OK, null);
+    }
+
+    /// <summary>
     /// Begins a transaction with a prepared statement of its own: the provider's transaction object prepares its
     /// BEGIN and COMMIT afresh each time, which costs as much as the queries of a small read.
     /// </summary>
-    public void Begin(bool immediate) => Run(immediate ? "BEGIN IMMEDIATE" : "BEGIN");
+    public void Begin(bool immediate) => Control(immediate ? "BEGIN IMMEDIATE" : "BEGIN");
 
-    public void Commit() => Run("COMMIT");
+    public void Commit() => Control("COMMIT");
 
     /// <summary>Rolls back what is still open; a failed statement may already have ended the transaction.</summary>
     public void Rollback()
     {
-        if (SQLitePCL.raw.sqlite3_get_autocommit(Connection.Handle) == 0)
+        if (raw.sqlite3_get_autocommit(Connection.Handle) == 0)
         {
-            Run("ROLLBACK");
+            Control("ROLLBACK");
         }
     }
 
@@ -80,19 +97,36 @@ internal sealed class StoreConnection : IDisposable
         }
 
         _idle.Clear();
+        foreach (var statement in _control.Values)
+        {
+            statement.Dispose();
+        }
+
+        _control.Clear();
         Connection.Dispose();
     }
 
-    private void Run(string sql)
+    // The busy time-out set on the connection makes SQLite wait for another process's lock inside the step.
+    private void Control(string sql)
     {
-        var command = Rent(sql);
-        try
+        var db = Connection.Handle!;
+        if (!_control.TryGetValue(sql, out var statement))
         {
-            command.ExecuteNonQuery();
+            var prepared = raw.sqlite3_prepare_v2(db, sql, out statement);
+            if (prepared != raw.SQLITE_OK)
+            {
+                statement.Dispose();
+                SqliteException.ThrowExceptionForRC(prepared, db);
+            }
+
+            _control.Add(sql, statement);
         }
-        finally
+
+        var stepped = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (stepped != raw.SQLITE_DONE)
         {
-            Return(command);
+            SqliteException.ThrowExceptionForRC(stepped, db);
         }
     }
 

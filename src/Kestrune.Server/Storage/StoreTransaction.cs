@@ -7,10 +7,14 @@ public sealed class StoreTransaction
 {
     private readonly StoreConnection _connection;
 
-    internal StoreTransaction(StoreConnection connection)
+    internal StoreTransaction(StoreConnection connection, bool begun)
     {
         _connection = connection;
+        Begun = begun;
     }
+
+    /// <summary>Whether the transaction began on the connection; a read begins at its first statement.</summary>
+    internal bool Begun { get; private set; }
 
     public int Execute(string sql, params (string Name, object? Value)[] parameters)
     {
@@ -72,6 +76,12 @@ public sealed class StoreTransaction
 
     private SqliteCommand Command(string sql, (string Name, object? Value)[] parameters)
     {
+        if (!Begun)
+        {
+            _connection.Begin(immediate: false);
+            Begun = true;
+        }
+
         var command = _connection.Rent(sql);
         foreach (var (name, value) in parameters)
         {

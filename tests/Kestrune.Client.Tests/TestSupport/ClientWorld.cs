@@ -13,7 +13,7 @@ namespace Kestrune.Client.Tests.TestSupport;
 /// </summary>
 public sealed class ClientWorld : IDisposable
 {
-    public ClientWorld(Action<GameEngine>? registerScenes = null, double frameStep = 1.0 / 60.0)
+    public ClientWorld(Action<GameEngine>? registerScenes = null, double frameStep = 1.0 / 60.0, BuiltinResources? resources = null)
     {
         Folders = DataFolders.Resolve(Path.Combine(Path.GetTempPath(), "kestrune-client-tests-" + Guid.NewGuid().ToString("N")), null, _ => null);
         DataPath = Folders.PersistentDataPath;
@@ -28,6 +28,7 @@ public sealed class ClientWorld : IDisposable
             Renderer = Renderer,
             Folders = Folders,
             Preferences = new Preferences(Folders.PreferencesPath),
+            Resources = resources,
         });
         if (registerScenes is null)
         {

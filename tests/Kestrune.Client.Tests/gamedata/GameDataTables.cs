@@ -47,6 +47,24 @@ internal sealed class GameDataTables : IDisposable
         return this;
     }
 
+    public GameDataTables LevelParameters(params (string Id, int Value)[] rows)
+    {
+        MasterFixture.Load<MasterLevelParameter>(rows.Select(r => (object)new { id = r.Id, value = r.Value }));
+        return this;
+    }
+
+    public GameDataTables PassiveSkills(params int[] ids)
+    {
+        MasterFixture.Load<MasterPassiveSkill>(ids.Select(id => (object)new { id }));
+        return this;
+    }
+
+    public GameDataTables EventParameters(params object[] rows)
+    {
+        MasterFixture.Load<MasterEventParameter>(rows);
+        return this;
+    }
+
     public void Dispose() => Drop();
 
     private static void Drop()
@@ -58,5 +76,8 @@ internal sealed class GameDataTables : IDisposable
         MasterWeapon.instance?.Destroy();
         MasterObject.instance?.Destroy();
         MasterCharacterEnhancement.instance?.Destroy();
+        MasterLevelParameter.instance?.Destroy();
+        MasterPassiveSkill.instance?.Destroy();
+        MasterEventParameter.instance?.Destroy();
     }
 }

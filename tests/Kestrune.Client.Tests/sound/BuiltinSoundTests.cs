@@ -9,6 +9,7 @@ using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Sound;
 
@@ -87,7 +88,9 @@ public sealed class BuiltinSoundTests
         var taps = 0;
         button.onUpAction = () => taps++;
 
-        button.OnPointerClick(new PointerEventData(EventSystem.Get(world.Engine)) { ClickCount = 1 });
+        var press = new PointerEventData(EventSystem.Get(world.Engine)) { ClickCount = 1 };
+        button.OnPointerDown(press);
+        button.OnPointerUp(press);
         world.Step(2);
 
         Assert.Equal(1, taps);

@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.Shell;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Sound;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.UI;
 

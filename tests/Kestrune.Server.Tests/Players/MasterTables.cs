@@ -33,6 +33,18 @@ internal sealed class MasterTables : IDisposable
     public const int AwakeCount = 4;
     public const int LevelMargin = 3;
 
+    // A weapon line: stage 1 evolves into stage 2, which awakens into two forms; another category's weapon; an item
+    // that raises the weapon skill by one level.
+    public const int Stage1 = 2100;
+    public const int Stage2 = 2101;
+    public const int Awakened = 2111;
+    public const int AwakenedSibling = 2112;
+    public const int OtherCategory = 2200;
+    public const int OtherAwakened = 2211;
+    public const int SkillItem = 960;
+    public const int WeaponEvolveSc = 400;
+    public const int WeaponAwakeSc = 700;
+
     public MasterTables()
     {
         Directory = Path.Combine(Path.GetTempPath(), "kestrune-master-" + Guid.NewGuid().ToString("N"));
@@ -50,20 +62,37 @@ internal sealed class MasterTables : IDisposable
             Weapon(StarterWeapon, 40, category: 1, part: 1),
             Weapon(SecondWeapon, 50, category: 2, part: 1),
             Weapon(PartWeapon, 40, category: 1, part: 2),
-            Weapon(SpareWeapon, 40, category: 1, part: 1)));
+            Weapon(SpareWeapon, 40, category: 1, part: 1),
+            LineWeapon(Stage1, maxLevel: 5, expBase: 100, sellSc: 300, origin: Stage1, evolveTo: Stage2),
+            LineWeapon(Stage2, maxLevel: 10, expBase: 200, sellSc: 600, origin: Stage1),
+            LineWeapon(Awakened, maxLevel: 10, expBase: 200, sellSc: 600, origin: Stage1, awakeFrom: Stage2, awakeSc: WeaponAwakeSc),
+            LineWeapon(AwakenedSibling, maxLevel: 10, expBase: 200, sellSc: 600, origin: Stage1, awakeFrom: Stage2),
+            LineWeapon(OtherCategory, maxLevel: 5, expBase: 50, sellSc: 100, origin: OtherCategory, category: 2),
+            LineWeapon(OtherAwakened, maxLevel: 5, expBase: 50, sellSc: 100, origin: OtherCategory, category: 2, awakeFrom: OtherCategory)));
         Write("Exchange", new JsonArray(
             Exchange(19, 1, 0), Exchange(19, 2, 10), Exchange(19, 3, 30),
             Exchange(18, 1, 0), Exchange(18, 2, 5), Exchange(18, 3, 15),
-            Exchange(22, 1, 30), Exchange(22, 5, 40), Exchange(22, 10, 60)));
+            Exchange(22, 1, 30), Exchange(22, 5, 40), Exchange(22, 10, 60),
+            Exchange(23, 1, 10), Exchange(15, 1, 0), Exchange(15, 2, 1), Exchange(15, 3, 3),
+            Exchange(16, 0, 100), Exchange(16, 1, 150), Exchange(16, 2, 200)));
         Write("LevelParameter", new JsonArray(
             Level("sc_2", 100), Level("sc_3", 200), Level("mat_2", 2), Level("mat_3", 0)));
         Write("Parameter", new JsonArray(
-            new JsonObject { ["id"] = "character_limit_break_count_max", ["value"] = "4", ["type"] = "int" }));
+            new JsonObject { ["id"] = "character_limit_break_count_max", ["value"] = "4", ["type"] = "int" },
+            new JsonObject { ["id"] = "weapon_exp_factor_exponent", ["value"] = "1", ["type"] = "float" },
+            new JsonObject { ["id"] = "weapon_compose_sc_exp_factor", ["value"] = "0.5", ["type"] = "float" },
+            new JsonObject { ["id"] = "weapon_compose_sc_base_weapon_level_exponent", ["value"] = "1", ["type"] = "float" }));
+        // The running events favour stage 2 only: same-category devotions count 1.2 times, the whole sum 1.5 times.
+        Write("EventParameter", new JsonArray(
+            Event(1, "weapon_compose_category_bonus", Stage2, "20"),
+            Event(2, "weapon_compose_exp_boost", Stage2, "50"),
+            Event(3, "weapon_compose_exp_boost", Stage2, "30")));
         Write("Item", new JsonArray(
             Item(LevelMaterial, 10, 0, 0),
             Item(PotentialItem, 12, 3, 5),
             Item(HighPotentialItem, 12, 6, 7),
-            Item(ExcludedPotentialItem, 12, 1, 7)));
+            Item(ExcludedPotentialItem, 12, 1, 7),
+            Item(SkillItem, 13, 1, 0)));
     }
 
     public string Directory { get; }
@@ -124,6 +153,25 @@ internal sealed class MasterTables : IDisposable
 
     private static JsonObject Weapon(int id, int maxLevel, int category, int part) =>
         new() { ["id"] = id, ["maxLevel"] = maxLevel, ["category"] = category, ["part"] = part };
+
+    // Levels cost 10 × level × (attackMax / 10) experience each: 200, 300, 400, 500 up to level 5 at attack maximum 100.
+    private static JsonObject LineWeapon(int id, int maxLevel, int expBase, int sellSc, int origin, int evolveTo = 0, int awakeFrom = 0,
+        int awakeSc = 0, int category = 1) => new()
+    {
+        ["id"] = id, ["category"] = category, ["part"] = 1, ["maxLevel"] = maxLevel, ["attackMin"] = 10, ["attackMax"] = awakeFrom == 0 ? 100 : 900,
+        ["expBase"] = expBase, ["sellSc"] = sellSc, ["passiveSkillExpExchangeType"] = 15, ["skillUpGroupMasterWeaponId"] = origin,
+        ["evolveOriginMasterWeaponId"] = origin, ["evolveToMasterWeaponId"] = evolveTo,
+        ["evolveMasterItemId1"] = evolveTo == 0 ? 0 : EvolveMaterial, ["evolveMaterialQuantity1"] = evolveTo == 0 ? 0 : 2,
+        ["evolveSc"] = evolveTo == 0 ? 0 : WeaponEvolveSc,
+        ["awakeFromMasterWeaponId"] = awakeFrom, ["awakeMasterItemId1"] = awakeSc == 0 ? 0 : AwakeMaterial,
+        ["awakeMaterialQuantity1"] = awakeSc == 0 ? 0 : 1, ["awakeSc"] = awakeSc,
+    };
+
+    private static JsonObject Event(int id, string key, int condition, string value) => new()
+    {
+        ["id"] = id, ["key"] = key, ["conditionMasterId"] = condition, ["value"] = value, ["type"] = "float",
+        ["openAt"] = "2000-01-01 00:00:00", ["closeAt"] = "2100-01-01 00:00:00",
+    };
 
     private static JsonObject Exchange(int type, int from, int to) =>
         new() { ["id"] = (type * 100) + from, ["type"] = type, ["fromValue"] = from, ["toValue"] = to };

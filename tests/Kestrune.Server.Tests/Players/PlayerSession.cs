@@ -86,6 +86,15 @@ internal sealed class PlayerSession : IAsyncDisposable
         "ON CONFLICT (xuid, master_item_id) DO UPDATE SET quantity = $q",
         ("$x", Xuid), ("$i", masterItemId), ("$q", quantity)));
 
+    public void SetWeaponMaterial(int masterWeaponId, int quantity) => Service.Server.Store.Run(tx => tx.Execute(
+        "INSERT INTO player_weapon_material (xuid, master_weapon_id, quantity) VALUES ($x, $m, $q) " +
+        "ON CONFLICT (xuid, master_weapon_id) DO UPDATE SET quantity = $q",
+        ("$x", Xuid), ("$m", masterWeaponId), ("$q", quantity)));
+
+    /// <summary>The player's weapon of an id as the full weapon list shows it, or none.</summary>
+    public async Task<JsonObject?> Weapon(int id) =>
+        (await Call("player/weapon/get"))["weapon"]!.AsArray().FirstOrDefault(w => w!["id"]!.GetValue<int>() == id)?.AsObject();
+
     /// <summary>Sets columns of the player's record or of one of its characters, for states a test starts from.</summary>
     public void Sql(string sql, params (string Name, object? Value)[] parameters) =>
         Service.Server.Store.Run(tx => tx.Execute(sql, [("$x", Xuid), .. parameters]));

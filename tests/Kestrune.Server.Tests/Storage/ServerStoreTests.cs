@@ -110,4 +110,87 @@ public sealed class ServerStoreTests
 
         Directory.Delete(folder, recursive: true);
     }
+
+    public static TheoryData<string, bool> ChangesOfItem => new()
+    {
+        // statement, whether it changes rows of "item"
+        { "INSERT INTO item (id, value) VALUES (2, 20)", true },
+        { "UPDATE item SET value = 11 WHERE id = 1", true },
+        { "DELETE FROM item WHERE id = 1", true },
+        { "DELETE FROM item", true },
+        { "INSERT OR REPLACE INTO item (id, value) VALUES (1, 12)", true },
+        { "INSERT INTO item (id, value) VALUES (1, 13) ON CONFLICT (id) DO UPDATE SET value = 13", true },
+        { "UPDATE item SET value = 11 WHERE id = 99", false },
+        { "INSERT INTO other (id) VALUES (1)", false },
+        { "DELETE FROM other", false },
+        { "SELECT COUNT(*) FROM item", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesOfItem))]
+    public void A_write_that_changes_rows_of_a_table_moves_its_version_on(string sql, bool changes)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema([
+                "CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)",
+                "CREATE TABLE IF NOT EXISTS other (id INTEGER PRIMARY KEY)",
+            ]);
+            store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)"));
+            store.Run(tx => tx.Execute("INSERT INTO other (id) VALUES (5)"));
+            var version = store.VersionOf("ITEM");
+            Assert.Same(version, store.VersionOf("item"));
+
+            var before = version.Value;
+            store.Run(tx => tx.Execute(sql));
+            var afterWrite = version.Value;
+            store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM item"));
+
+            Assert.Equal(changes, afterWrite != before);
+            Assert.Equal(afterWrite, version.Value);
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Emptying_a_table_moves_its_version_on_also_when_the_statement_was_prepared_before_the_version_was_asked_for()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+            store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)"));
+            store.Run(tx => tx.Execute("DELETE FROM item"));
+            store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)"));
+
+            var version = store.VersionOf("item");
+            var before = version.Value;
+            store.Run(tx => tx.Execute("DELETE FROM item"));
+
+            Assert.NotEqual(before, version.Value);
+            Assert.Equal(0, store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM item")));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_read_that_runs_no_statement_leaves_the_reader_usable()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-store-tests-" + Guid.NewGuid().ToString("N"));
+        using (var store = new ServerStore(folder))
+        {
+            store.CreateSchema(["CREATE TABLE IF NOT EXISTS item (id INTEGER PRIMARY KEY, value INTEGER NOT NULL)"]);
+            Assert.Equal(7, store.Read(_ => 7));
+            store.Run(tx => tx.Execute("INSERT INTO item (id, value) VALUES (1, 10)"));
+
+            // The reader that ran nothing must not hold an old snapshot: the next read sees the write.
+            Assert.Equal(10, store.Read(tx => tx.ScalarLong("SELECT value FROM item WHERE id = 1")));
+            Assert.Equal(5, store.Read(_ => 5));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
 }

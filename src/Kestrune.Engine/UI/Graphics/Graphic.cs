@@ -63,6 +63,12 @@ public abstract class Graphic : Component, IColorTarget
     /// <summary>Asks for the mesh to be filled again (after a change the graphic's own setters do not see).</summary>
     public void SetVerticesDirty() => UIChange.Mark(this);
 
+    /// <summary>
+    /// Whether a point inside the graphic's rectangle hits it; the raycast-target flag is tested first. Subclasses
+    /// narrow or widen what catches touches.
+    /// </summary>
+    public virtual bool IsRaycastLocationValid(System.Numerics.Vector2 screenPoint) => true;
+
     /// <summary>Fills the mesh in the graphic's own space over <see cref="GraphicMesh.Rect"/>.</summary>
     protected internal abstract void PopulateMesh(GraphicMesh mesh);
 

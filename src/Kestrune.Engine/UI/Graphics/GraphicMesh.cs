@@ -95,6 +95,51 @@ public sealed class GraphicMesh
 
     public void SetVertex(int index, UIVertex vertex) => _vertices[index] = vertex;
 
+    /// <summary>
+    /// Empties the mesh and hands back its geometry as one triangle list per texture section (three vertices per
+    /// triangle), for modifiers that rebuild it with <see cref="AddTriangleStream"/>.
+    /// </summary>
+    public List<(Texture? Texture, List<UIVertex> Triangles)> TakeTriangleStreams()
+    {
+        var streams = new List<(Texture?, List<UIVertex>)>(_sections.Count);
+        for (var s = 0; s < _sections.Count; s++)
+        {
+            var end = s + 1 < _sections.Count ? _sections[s + 1].IndexStart : _indices.Count;
+            var list = new List<UIVertex>(end - _sections[s].IndexStart);
+            for (var i = _sections[s].IndexStart; i < end; i++)
+            {
+                list.Add(_vertices[_indices[i]]);
+            }
+
+            streams.Add((_sections[s].Texture, list));
+        }
+
+        var first = _sections.Count > 0 ? _sections[0].Texture : _texture;
+        _vertices.Clear();
+        _indices.Clear();
+        _sections.Clear();
+        _texture = first;
+        _sections.Add(new Section(first, 0, 0));
+        return streams;
+    }
+
+    /// <summary>Appends a triangle list (three vertices per triangle) drawn with <paramref name="texture"/>.</summary>
+    public void AddTriangleStream(Texture? texture, IReadOnlyList<UIVertex> triangles)
+    {
+        ArgumentNullException.ThrowIfNull(triangles);
+        Texture = texture;
+        var start = _vertices.Count;
+        for (var i = 0; i + 2 < triangles.Count; i += 3)
+        {
+            _vertices.Add(triangles[i]);
+            _vertices.Add(triangles[i + 1]);
+            _vertices.Add(triangles[i + 2]);
+            _indices.Add(start + i);
+            _indices.Add(start + i + 1);
+            _indices.Add(start + i + 2);
+        }
+    }
+
     internal void Reset(RectF rect, Texture? texture)
     {
         _vertices.Clear();

@@ -4,7 +4,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Sound;
 using Kestrune.Support;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Utility;
 
 /// <summary>
 /// The UI helper hub. So far: the background music of each scene, the back stack of the current scene, custom URLs

@@ -1,0 +1,11 @@
+using Kestrune.Engine.UI.Graphics;
+
+namespace Kestrune.UI.Common;
+
+/// <summary>An invisible graphic that draws nothing yet catches the touches on the area it covers.</summary>
+public class RayIntercepter : Graphic
+{
+    protected override void PopulateMesh(GraphicMesh mesh)
+    {
+    }
+}

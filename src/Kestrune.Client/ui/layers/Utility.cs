@@ -1,0 +1,9 @@
+namespace Kestrune.UI.Layers;
+
+/// <summary>Rounding with halves away from zero, on the float widened to double.</summary>
+public static class Utility
+{
+    public static double Round(float value, int digits) => Math.Round((double)value, digits, MidpointRounding.AwayFromZero);
+
+    public static int RoundToInt(float value) => (int)Round(value, 0);
+}

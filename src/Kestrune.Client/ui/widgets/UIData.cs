@@ -1,0 +1,9 @@
+namespace Kestrune.UI.Widgets;
+
+/// <summary>The parts of a widget as data: index i names one part, its layout and its animation controller.</summary>
+public sealed class UIData
+{
+    public string[] WidgetPartNames = [];
+    public RectTransformValues[] WidgetPartTransforms = [];
+    public string[] AttachedAnimator = [];
+}

@@ -1,0 +1,18 @@
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI.Controls;
+
+namespace Kestrune.UI.Widgets;
+
+/// <summary>A display-only bar: a slider that ignores touches while keeping its normal look.</summary>
+public class UIGauge : Slider
+{
+    public ViewController? controller;
+    public Widget? widget;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Interactable = false;
+        Colors = Colors with { Disabled = Rgba32.White };
+    }
+}

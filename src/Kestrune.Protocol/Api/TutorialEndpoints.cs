@@ -1,0 +1,19 @@
+// The tutorial progress endpoint.
+#pragma warning disable CA1051, SA1402, SA1649 // wire keys are public fields; one file holds the family
+namespace Kestrune.Protocol.Api;
+
+public class PlayerTutorialProgressRequest : RequestBase
+{
+    /// <summary>Type 1: the basic step reached; type 2: the one advanced flag just done.</summary>
+    public ulong value;
+
+    /// <summary>1 the basic tutorial, 2 the advanced tutorials.</summary>
+    public int type;
+
+    public string? rireId;
+}
+
+public class PlayerTutorialProgressResponse : ResponseBase
+{
+}
+#pragma warning restore CA1051, SA1402, SA1649
