@@ -31,11 +31,11 @@ public static class SpriteMeshDrawBenchmark
 
     public static BenchResult Run()
     {
-        var archives = Load();
-        return Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? Windowed(archives) : Headless(archives);
+        var (archives, pixelsPerUnit) = Load();
+        return Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? Windowed(archives, pixelsPerUnit) : Headless(archives, pixelsPerUnit);
     }
 
-    private static BenchResult Windowed(Archives archives)
+    private static BenchResult Windowed(Archives archives, float pixelsPerUnit)
     {
         using var window = new RaylibWindow("spritemesh bench");
         Rl.SetTargetFPS(0);
@@ -43,7 +43,7 @@ public static class SpriteMeshDrawBenchmark
         using var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
         engine.Display.Resize(window.Width, window.Height);
-        engine.Scenes.Register(0, "Bench", _ => Build(archives));
+        engine.Scenes.Register(0, "Bench", _ => Build(archives, pixelsPerUnit));
         engine.Scenes.LoadScene(0);
         var cpuStart = 0.0;
         var samples = Measure(engine, () => { }, () => cpuStart = ThreadCpuClock.NowMs());
@@ -55,11 +55,11 @@ public static class SpriteMeshDrawBenchmark
             $"spritemesh-draw windowed ({Soldiers} soldiers, {window.Width}x{window.Height}; {items} items in {calls} draw calls; frame thread {cpuPerFrame:F1} ms CPU a frame)", samples);
     }
 
-    private static BenchResult Headless(Archives archives)
+    private static BenchResult Headless(Archives archives, float pixelsPerUnit)
     {
         using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
         Camera? camera = null;
-        engine.Scenes.Register(0, "Bench", _ => camera = Build(archives));
+        engine.Scenes.Register(0, "Bench", _ => camera = Build(archives, pixelsPerUnit));
         engine.Scenes.LoadScene(0);
         var builder = new RenderQueueBuilder();
         var samples = Measure(engine, () => builder.Build(camera!));
@@ -90,23 +90,24 @@ public static class SpriteMeshDrawBenchmark
         return samples;
     }
 
-    private static Camera Build(Archives archives)
+    private static Camera Build(Archives archives, float pixelsPerUnit)
     {
         FTMesh.SetAssetSource(archives);
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Orthographic = true;
-        // Texels to pixels one to one (30 a unit), as pre-rendered frames are meant to be shown: a soldier about
-        // 45 pixels tall, 1,000 of them filling the window.
-        camera.OrthographicSize = 640 / 30f / 2;
+        // Texels to pixels one to one, as pre-rendered frames are meant to be shown; 1,000 soldiers fill the window
+        // in rows 24 pixels apart, 28 pixels between neighbours.
+        camera.OrthographicSize = 640 / pixelsPerUnit / 2;
+        var unit = 1 / pixelsPerUnit;
         camera.BackgroundColor = new ColorF(0.27f, 0.4f, 0.23f, 1f);
-        camera.Transform.Position = new Vector3(0, 9.6f, -20);
+        camera.Transform.Position = new Vector3(0, 290 * unit, -20);
         for (var i = 0; i < Soldiers; i++)
         {
             int column = i % Columns, row = i / Columns;
             var kind = Kinds[row % Kinds.Length];
             var obj = new SceneObject("Soldier" + i);
             // Rows further up stand further back, as on the field's tilted plane; a row is drawn back to front.
-            obj.Transform.Position = new Vector3((column - Columns / 2 + (row % 2) * 0.5f) * 0.92f, row * 0.8f, row * 0.1f + column * 0.001f);
+            obj.Transform.Position = new Vector3((column - Columns / 2 + (row % 2) * 0.5f) * 28 * unit, row * 24 * unit, row * 0.1f + column * 0.001f);
             var mesh = obj.AddComponent<Player>();
             mesh.meshSources[kind] = [new FTMesh.MeshSource("arc/android-etc2/" + kind, kind + "_normal")];
             mesh.Sequence = "animation@:" + SpriteMeshBuilder.Directions[(i * 3 + row) % 8] + Motions[(i / 7) % Motions.Length];
@@ -139,7 +140,7 @@ public static class SpriteMeshDrawBenchmark
         }
     }
 
-    private static Archives Load()
+    private static (Archives Archives, float PixelsPerUnit) Load()
     {
         var root = RepositoryRoot();
         var models = ModelRecipeBook.Read(File.ReadAllBytes(Path.Combine(root, "content", ModelRecipeBook.RecipePath)));
@@ -153,7 +154,7 @@ public static class SpriteMeshDrawBenchmark
             archives.Add("arc/android-etc2/" + recipe.Name + ".unity3d", recipe.Name + "_normal", built.MeshFile);
         }
 
-        return archives;
+        return (archives, book.PixelsPerUnit);
     }
 
     private sealed class Archives : IFTMeshAssetSource

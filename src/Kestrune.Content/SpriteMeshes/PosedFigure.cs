@@ -12,6 +12,7 @@ public sealed class PosedFigure
     private readonly IReadOnlyList<RigBone> _bones;
     private readonly int[] _parents;
     private readonly float _scale;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Motion, (Quaternion Rotation, Vector3 Offset)[][]> _keys = new(ReferenceEqualityComparer.Instance);
 
     public PosedFigure(IReadOnlyList<RigBone> bones, float scale)
     {
@@ -45,29 +46,28 @@ public sealed class PosedFigure
     public Matrix4x4[] Pose(Motion motion, float time)
     {
         ArgumentNullException.ThrowIfNull(motion);
-        var keys = motion.Keys;
+        var keys = _keys.GetOrAdd(motion, KeysOf);
+        var times = motion.Keys;
         var k = 0;
-        while (k + 1 < keys.Count && keys[k + 1].Time <= time)
+        while (k + 1 < times.Count && times[k + 1].Time <= time)
         {
             k++;
         }
 
+        var next = Math.Min(k + 1, times.Count - 1);
+        var span = times[next].Time - times[k].Time;
+        var f = span > 0 ? Math.Clamp((time - times[k].Time) / span, 0, 1) : 0;
         var a = keys[k];
-        var b = keys[Math.Min(k + 1, keys.Count - 1)];
-        var span = b.Time - a.Time;
-        var f = span > 0 ? Math.Clamp((time - a.Time) / span, 0, 1) : 0;
-        return Chain(i =>
-        {
-            var bone = _bones[i];
-            var restRotation = bone.Rotation ?? Quaternion.Identity;
-            var restOffset = bone.Offset * _scale;
-            var ra = a.Pose.RotationOf(bone.Name, restRotation);
-            var rb = b.Pose.RotationOf(bone.Name, restRotation);
-            var pa = restOffset + (a.Pose.PositionOf(bone.Name, Vector3.Zero)) * _scale;
-            var pb = restOffset + (b.Pose.PositionOf(bone.Name, Vector3.Zero)) * _scale;
-            return (Quaternion.Slerp(ra, rb, f), Vector3.Lerp(pa, pb, f));
-        });
+        var b = keys[next];
+        return Chain(i => (Quaternion.Slerp(a[i].Rotation, b[i].Rotation, f), Vector3.Lerp(a[i].Offset, b[i].Offset, f)));
     }
+
+    // Each key's bone rotations and offsets, worked out once per motion: frames of one motion share them.
+    private (Quaternion Rotation, Vector3 Offset)[][] KeysOf(Motion motion) => motion.Keys.Select(key => _bones.Select(bone =>
+    {
+        var restOffset = bone.Offset * _scale;
+        return (key.Pose.RotationOf(bone.Name, bone.Rotation ?? Quaternion.Identity), restOffset + key.Pose.PositionOf(bone.Name, Vector3.Zero) * _scale);
+    }).ToArray()).ToArray();
 
     private Matrix4x4[] Chain(Func<int, (Quaternion Rotation, Vector3 Offset)> local)
     {

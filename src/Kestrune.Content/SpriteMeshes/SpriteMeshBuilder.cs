@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kestrune.Content.Models;
 
 namespace Kestrune.Content.SpriteMeshes;
@@ -131,7 +132,7 @@ public static class SpriteMeshBuilder
     {
         Motion M(string name) => motions.First(m => m.Name == name);
         var none = new Dictionary<int, string[]>();
-        yield return new Plan("_IDLE", M("Idle"), 6, true, none);
+        yield return new Plan("_IDLE", M("Idle"), 4, true, none);
         yield return new Plan("_WALK", M(recipe.Kind == SpriteMeshKind.Soldier ? "MobEnemyRun" : "Run"), 6, true, none);
         if (recipe.Kind != SpriteMeshKind.Soldier)
         {
@@ -167,6 +168,7 @@ public static class SpriteMeshBuilder
     private static Part PartOf(MeshBuilder m, bool jointLocal) =>
         new([.. m.Positions], m.Joints.Select(j => (int)j).ToArray(), [.. m.Colors], [.. m.Indices], jointLocal);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Draw(FrameCanvas canvas, Part part, Matrix4x4[] skins, float ppu)
     {
         var screen = new Vector3[part.Positions.Length];
@@ -192,6 +194,7 @@ public static class SpriteMeshBuilder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Cell Crop(FrameCanvas canvas, Vector2 hit)
     {
         var (x, y, w, h) = canvas.Bounds();
@@ -207,6 +210,7 @@ public static class SpriteMeshBuilder
     private static int Nibble(byte v) => (v * 15 + 127) / 255;
 
     /// <summary>Shelves in frame order, a transparent pixel between cells so filtering never takes a neighbour's edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (byte[] Blob, int Height, (int X, int Y)[] Places) Pack(Cell[] cells)
     {
         var places = new (int X, int Y)[cells.Length];

@@ -98,12 +98,19 @@ public class SpriteMeshBuilderTests
     {
         var file = Parse(Sword.Value);
         var pixels = RawTexture.Decode(Sword.Value.Texture, "t").Pixels!;
+        // The whole picture of a frame: its size, then its texels row by row.
         byte[] Texels(string sequence)
         {
             var uv = file.Sequences[sequence].GetAt(0).Mesh.Uv;
-            var x = (int)(uv[0].X * pixels.Width);
-            var y = (int)(uv[2].Y * pixels.Height);
-            return pixels.Rgba.AsSpan((y * pixels.Width + x) * 4, 20 * 4).ToArray();
+            int x0 = (int)Math.Round(uv.Min(u => u.X) * pixels.Width), x1 = (int)Math.Round(uv.Max(u => u.X) * pixels.Width);
+            int y0 = (int)Math.Round(uv.Min(u => u.Y) * pixels.Height), y1 = (int)Math.Round(uv.Max(u => u.Y) * pixels.Height);
+            var texels = new List<byte> { (byte)(x1 - x0), (byte)(y1 - y0) };
+            for (var y = y0; y < y1; y++)
+            {
+                texels.AddRange(pixels.Rgba.AsSpan((y * pixels.Width + x0) * 4, (x1 - x0) * 4).ToArray());
+            }
+
+            return [.. texels];
         }
 
         Assert.NotEqual(Texels("animation@:FFR_IDLE"), Texels("animation@:BBL_IDLE"));
