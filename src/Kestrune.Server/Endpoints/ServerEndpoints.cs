@@ -22,6 +22,9 @@ internal static class ServerEndpoints
         BattleEndpoints.Map(app);
         FriendEndpoints.Map(app);
         PlayerMultiProfileEndpoints.Map(app);
+        GachaEndpoints.Map(app);
+        MissionEndpoints.Map(app);
+        LoginBonusEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }
