@@ -21,6 +21,7 @@ internal static class ServerEndpoints
         ExpeditionEndpoints.Map(app);
         BattleEndpoints.Map(app);
         FriendEndpoints.Map(app);
+        GuildEndpoints.Map(app);
         PlayerMultiProfileEndpoints.Map(app);
         GachaEndpoints.Map(app);
         MissionEndpoints.Map(app);

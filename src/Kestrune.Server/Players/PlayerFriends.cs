@@ -141,8 +141,7 @@ public static class PlayerFriends
         }
 
         // The name is matched as text: the LIKE wildcards in it are escaped, never interpreted.
-        var pattern = "%" + name.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("%", "\\%", StringComparison.Ordinal)
-            .Replace("_", "\\_", StringComparison.Ordinal) + "%";
+        var pattern = LikePattern.Containing(name);
         var suggest = targetPlayerId <= 0 && name.Length == 0;
         var found = tx.Query(
             "SELECT p.xuid FROM player p LEFT JOIN player_profile f ON f.xuid = p.xuid WHERE p.xuid <> $xuid AND (" +

@@ -50,6 +50,12 @@ internal sealed class MasterTables : IDisposable
     public const int FriendsAtRank5 = 3;
     public const int FriendRequestsMax = 2;
 
+    // Guilds: three members at most, two open join requests per player, names of 1 to 8 characters, comments up to 10.
+    public const int GuildCapacity = 3;
+    public const int GuildRequestsMax = 2;
+    public const int GuildNameMax = 8;
+    public const int GuildCommentMax = 10;
+
     public MasterTables()
     {
         Directory = Path.Combine(Path.GetTempPath(), "kestrune-master-" + Guid.NewGuid().ToString("N"));
@@ -89,7 +95,11 @@ internal sealed class MasterTables : IDisposable
             new JsonObject { ["id"] = "weapon_compose_sc_exp_factor", ["value"] = "0.5", ["type"] = "float" },
             new JsonObject { ["id"] = "weapon_compose_sc_base_weapon_level_exponent", ["value"] = "1", ["type"] = "float" },
             new JsonObject { ["id"] = "friend_request_count_max", ["value"] = "2", ["type"] = "int" },
-            new JsonObject { ["id"] = "friend_approve_count_max", ["value"] = "2", ["type"] = "int" }));
+            new JsonObject { ["id"] = "friend_approve_count_max", ["value"] = "2", ["type"] = "int" },
+            new JsonObject { ["id"] = "guild_member_capacity", ["value"] = "3", ["type"] = "int" },
+            new JsonObject { ["id"] = "guild_join_request_wait_count_max", ["value"] = "2", ["type"] = "int" },
+            new JsonObject { ["id"] = "guild_name_length_max", ["value"] = "8", ["type"] = "int" },
+            new JsonObject { ["id"] = "guild_comment_length_max", ["value"] = "10", ["type"] = "int" }));
         // The running events favour stage 2 only: same-category devotions count 1.2 times, the whole sum 1.5 times.
         Write("EventParameter", new JsonArray(
             Event(1, "weapon_compose_category_bonus", Stage2, "20"),
