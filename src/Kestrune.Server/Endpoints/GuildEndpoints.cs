@@ -79,6 +79,25 @@ internal static class GuildEndpoints
         });
     }
 
+    /// <summary>The guild chat and the guild shop of the signed player.</summary>
+    public static void MapChatAndShop(IEndpointRouteBuilder app)
+    {
+        var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
+        void Player(string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write) =>
+            PlayerEndpoints.RegisterForPlayer(handlers, path, handler, access);
+        Player("guild/chat/get", c =>
+        {
+            var r = c.Request<GuildChatGetRequest>();
+            return new GuildChatGetResponse { log = PlayerGuildChat.Read(c.Tx, c.Xuid, r.fromTime, r.toTime, Master(c)) };
+        }, ApiAccess.Read);
+        Player("guild/chat/post", c =>
+        {
+            var r = c.Request<GuildChatPostRequest>();
+            PlayerGuildChat.Post(c.Tx, c.Xuid, r.type, r.message, Master(c), c.Clock.Now.ToUnixTimeMilliseconds() / 1000.0);
+            return new GuildChatPostResponse();
+        });
+    }
+
     private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();
 
     private static PlayerGuilds.Values Values(GuildValuesRequestBase r) =>

@@ -22,6 +22,7 @@ internal static class ServerEndpoints
         BattleEndpoints.Map(app);
         FriendEndpoints.Map(app);
         GuildEndpoints.Map(app);
+        GuildEndpoints.MapChatAndShop(app);
         PlayerMultiProfileEndpoints.Map(app);
         GachaEndpoints.Map(app);
         MissionEndpoints.Map(app);

@@ -22,7 +22,7 @@ internal static class GuildSchema
         "CREATE INDEX IF NOT EXISTS guild_join_request_guild ON guild_join_request (guild_id)",
         "CREATE TABLE IF NOT EXISTS guild_chat (chat_id INTEGER PRIMARY KEY AUTOINCREMENT, guild_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
         "type INTEGER NOT NULL, message TEXT NOT NULL, event_type INTEGER NOT NULL, authorized_xuid INTEGER NOT NULL, " +
-        "expellee_xuid INTEGER NOT NULL, role INTEGER NOT NULL, created_at INTEGER NOT NULL)",
+        "expellee_xuid INTEGER NOT NULL, role INTEGER NOT NULL, created_at REAL NOT NULL)",
         "CREATE INDEX IF NOT EXISTS guild_chat_guild ON guild_chat (guild_id, chat_id)",
         "CREATE TABLE IF NOT EXISTS guild_shop_purchase (xuid INTEGER NOT NULL, shop_item_id INTEGER NOT NULL, count INTEGER NOT NULL, " +
         "PRIMARY KEY (xuid, shop_item_id))",
