@@ -96,6 +96,12 @@ internal static class GuildEndpoints
             PlayerGuildChat.Post(c.Tx, c.Xuid, r.type, r.message, Master(c), c.Clock.Now.ToUnixTimeMilliseconds() / 1000.0);
             return new GuildChatPostResponse();
         });
+        Player("guild/shop", c => PlayerGuildShop.Info(c.Tx, c.Xuid, Master(c), c.Clock.Now), ApiAccess.Read);
+        Player("guild/shop/buy", c =>
+        {
+            PlayerGuildShop.Buy(c.Tx, c.Xuid, c.Request<GuildShopBuyRequest>().itemIndex, Master(c), c.Clock.Now);
+            return new GuildShopBuyResponse();
+        });
     }
 
     private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();

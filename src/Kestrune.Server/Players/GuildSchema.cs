@@ -4,7 +4,7 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// The tables of guilds: the guild itself, its members (a player is in at most one guild, so the member row is
-/// keyed by the player), open join requests, the last expulsion of a player until read, chat posts and guild events and the guild shop's purchase counts.
+/// keyed by the player), open join requests, the last expulsion of a player until read, chat posts and guild events and what each player bought from each guild shop lineup.
 /// </summary>
 internal static class GuildSchema
 {
@@ -24,7 +24,7 @@ internal static class GuildSchema
         "type INTEGER NOT NULL, message TEXT NOT NULL, event_type INTEGER NOT NULL, authorized_xuid INTEGER NOT NULL, " +
         "expellee_xuid INTEGER NOT NULL, role INTEGER NOT NULL, created_at REAL NOT NULL)",
         "CREATE INDEX IF NOT EXISTS guild_chat_guild ON guild_chat (guild_id, chat_id)",
-        "CREATE TABLE IF NOT EXISTS guild_shop_purchase (xuid INTEGER NOT NULL, shop_item_id INTEGER NOT NULL, count INTEGER NOT NULL, " +
-        "PRIMARY KEY (xuid, shop_item_id))",
+        "CREATE TABLE IF NOT EXISTS guild_shop_purchase (xuid INTEGER NOT NULL, lineup_id INTEGER NOT NULL, item_index INTEGER NOT NULL, " +
+        "bought_at INTEGER NOT NULL, PRIMARY KEY (xuid, lineup_id, item_index))",
     ]);
 }
