@@ -111,6 +111,8 @@ public sealed partial class Player
         player.LoadBoost(answer.boost);
         player.story = new Story();
         player.AttachCollections(record.deckId);
+        player.LoadGuildState(answer);
+        player.guild.SetSaleShop(answer.isSaleShop);
         return player;
     }
 

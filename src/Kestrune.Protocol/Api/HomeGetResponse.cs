@@ -15,6 +15,18 @@ public class HomeGetResponse : ResponseBase
     public Announcement? announcement;
     public List<int>? featureReleaseOff;
     public Boost? boost;
+    public Guild? guild;
+
+    /// <summary>The player's guild as the home answer gives it; the id is 0 outside any guild.</summary>
+    public sealed class Guild
+    {
+        public int id;
+        public string? name;
+        public string? comment;
+        public int playStyle;
+        public int joinApproval;
+        public int memberCount;
+    }
 
     public sealed class Player
     {

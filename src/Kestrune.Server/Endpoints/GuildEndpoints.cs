@@ -15,7 +15,9 @@ internal static class GuildEndpoints
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
         void Player(string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write) =>
             PlayerEndpoints.RegisterForPlayer(handlers, path, handler, access);
-        Player("guild/info", Info, ApiAccess.Read);
+        // The reads that refuse a player outside any guild (or a shut shop) are registered as writes: a read handler
+        // must answer every signed player, and these answer only some.
+        Player("guild/info", Info);
         Player("player/guild/detail", c => new PlayerGuildDetailResponse { guild = PlayerGuilds.Own(c.Tx, c.Xuid, Master(c), members: true) }, ApiAccess.Read);
         Player("player/guild/profile", Profile, ApiAccess.Read);
         Player("guild/recommend", c => new GuildRecommendResponse { recommend = PlayerGuilds.Recommend(c.Tx, c.Xuid, Master(c)) }, ApiAccess.Read);
@@ -45,7 +47,7 @@ internal static class GuildEndpoints
         {
             request = PlayerGuilds.ReceivedRequests(c.Tx, c.Xuid, Master(c)),
             guild = PlayerGuilds.Short(c.Tx, c.Xuid),
-        }, ApiAccess.Read);
+        });
         Player("guild/join/approve", c =>
         {
             PlayerGuilds.Approve(c.Tx, c.Xuid, c.Request<GuildJoinApproveRequest>().approveePlayerId, Master(c), c.Clock.UnixNow);
@@ -89,14 +91,14 @@ internal static class GuildEndpoints
         {
             var r = c.Request<GuildChatGetRequest>();
             return new GuildChatGetResponse { log = PlayerGuildChat.Read(c.Tx, c.Xuid, r.fromTime, r.toTime, Master(c)) };
-        }, ApiAccess.Read);
+        });
         Player("guild/chat/post", c =>
         {
             var r = c.Request<GuildChatPostRequest>();
             PlayerGuildChat.Post(c.Tx, c.Xuid, r.type, r.message, Master(c), c.Clock.Now.ToUnixTimeMilliseconds() / 1000.0);
             return new GuildChatPostResponse();
         });
-        Player("guild/shop", c => PlayerGuildShop.Info(c.Tx, c.Xuid, Master(c), c.Clock.Now), ApiAccess.Read);
+        Player("guild/shop", c => PlayerGuildShop.Info(c.Tx, c.Xuid, Master(c), c.Clock.Now));
         Player("guild/shop/buy", c =>
         {
             PlayerGuildShop.Buy(c.Tx, c.Xuid, c.Request<GuildShopBuyRequest>().itemIndex, Master(c), c.Clock.Now);

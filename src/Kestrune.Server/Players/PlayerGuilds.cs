@@ -306,6 +306,22 @@ public static class PlayerGuilds
         return record;
     }
 
+    /// <summary>The player's guild as the home answer gives it; id 0 and empty texts outside any guild.</summary>
+    public static HomeGetResponse.Guild Home(StoreTransaction tx, int xuid)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        if (GuildOf(tx, xuid) is not { } guild || GuildRow(tx, guild) is not { } row)
+        {
+            return new HomeGetResponse.Guild { name = string.Empty, comment = string.Empty };
+        }
+
+        return new HomeGetResponse.Guild
+        {
+            id = guild, name = row.Name, comment = row.Comment, playStyle = row.PlayStyle, joinApproval = row.JoinApproval,
+            memberCount = MemberCount(tx, guild),
+        };
+    }
+
     /// <summary>The player's guild id and role after an action, as the small answers carry them.</summary>
     public static GuildResponseBase.Guild Short(StoreTransaction tx, int xuid) =>
         new() { id = GuildOf(tx, xuid) ?? 0, role = RoleOf(tx, xuid) };

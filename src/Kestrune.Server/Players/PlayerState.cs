@@ -152,6 +152,7 @@ public static class PlayerState
             announcement = new HomeGetResponse.Announcement(),
             featureReleaseOff = [],
             boost = PlayerBoosts.Read(tx, xuid),
+            guild = PlayerGuilds.Home(tx, xuid),
         };
     }
 

@@ -31,7 +31,8 @@ public sealed class AnswerShapeTests
             "item:[{masterItemId:number,quantity:number}],isSaleShop:false,announcement:{isShow:false},featureReleaseOff:[]," +
             "boost:{sc:number,scExpireAt:number,playerExp:number,playerExpExpireAt:number,characterEnhanceMaterial:number," +
             "characterEnhanceMaterialExpireAt:number,characterEvolveMaterial:number,characterEvolveMaterialExpireAt:number," +
-            "weaponEvolveMaterial:number,weaponEvolveMaterialExpireAt:number,weaponEnhanceMaterial:number,weaponEnhanceMaterialExpireAt:number}," + Common + "}"
+            "weaponEvolveMaterial:number,weaponEvolveMaterialExpireAt:number,weaponEnhanceMaterial:number,weaponEnhanceMaterialExpireAt:number}," +
+            "guild:{id:number,name:string,comment:string,playStyle:number,joinApproval:number,memberCount:number}," + Common + "}"
         },
         { "player/character/get", "{character:[" + Character + "]," + Common + "}" },
         { "player/weapon/get", "{weapon:[" + Weapon + "]," + Common + "}" },
