@@ -192,4 +192,24 @@ public sealed class GuildRecordTests : IDisposable
         Assert.Equal(string.Empty, e.GetMessage());
         Assert.Equal(["event type not found : 210"], log.Drain().Errors);
     }
+
+    [Theory]
+    [InlineData(0, ErrorCode.Ok)]
+    [InlineData(1004, ErrorCode.NotFound)]
+    [InlineData(1007, ErrorCode.InvalidGuildName)]
+    [InlineData(6000, ErrorCode.GuildOwner)]
+    [InlineData(6001, ErrorCode.NotGuildMember)]
+    [InlineData(6002, ErrorCode.OtherGuildMember)]
+    [InlineData(6003, ErrorCode.GuildIsFull)]
+    [InlineData(6006, ErrorCode.NoPermission)]
+    [InlineData(6007, ErrorCode.GuildMember)]
+    [InlineData(6013, ErrorCode.GuildJoinRequestDuplicated)]
+    [InlineData(6014, ErrorCode.GuildNameDuplicated)]
+    [InlineData(6023, ErrorCode.GuildNotFound)]
+    [InlineData(6024, ErrorCode.GuildJoinRequestIsFull)]
+    [InlineData(6025, ErrorCode.GuildShopSoldOut)]
+    [InlineData(6029, ErrorCode.GuildOutOfLeavablePeriod)]
+    [InlineData(1008, ErrorCode.Unknown)]
+    public void A_tolerated_guild_code_reaches_the_caller_as_its_result(int server, ErrorCode code) =>
+        Assert.Equal(code, Player.GuildCode((Error)server));
 }

@@ -1,0 +1,150 @@
+using Kestrune.GameData;
+using Kestrune.Server.Players;
+using Role = Kestrune.GameData.Guild.Member.Role;
+
+namespace Kestrune.Client.Tests.GameData;
+
+// The guild operations of the player model against the real local server: each answer reads into the model's
+// guild records without a warning, and each refusal the server makes reaches the caller as its result code.
+public sealed class GuildContractTests : IDisposable
+{
+    private const int Other = 7001;
+
+    private readonly ContractSession session;
+    private readonly Player player;
+    private readonly List<string> events = [];
+
+    public GuildContractTests()
+    {
+        session = new ContractSession();
+        Player.signedInUserId = () => session.Xuid;
+        player = session.LoadHome();
+        session.Server(tx => PlayerState.Ensure(tx, Other, session.World.Server.MasterData, session.World.Server.Clock.UnixNow));
+        player.onGuildChange += (id, role) => events.Add($"guild {id} {role}");
+        player.onGuildRoleChange += role => events.Add($"role {role}");
+    }
+
+    public void Dispose()
+    {
+        Player.signedInUserId = () => 0;
+        session.Dispose();
+    }
+
+    private T Await<T>(Action<Action<T>> operation) => session.Await(operation);
+
+    private static Guild Values(string? name, string? comment = null, Guild.JoinApproval approval = Guild.JoinApproval.Manual)
+    {
+        var guild = new Guild();
+        guild.SetName(name);
+        guild.SetComment(comment);
+        guild.SetPlayStyle(2);
+        guild.SetJoinApproval(approval);
+        return guild;
+    }
+
+    // The other player founds a guild on the server's side.
+    private int OthersGuild(int approval) => session.Server(tx => PlayerGuilds.Create(tx, Other,
+        new PlayerGuilds.Values("Theirs", "", 0, 0, 0, 0, approval), session.World.Server.MasterData, session.World.Server.Clock.UnixNow));
+
+    [Fact]
+    public void A_created_guild_reads_into_the_players_own_guild_and_the_detail_lists_its_owner_as_member()
+    {
+        var own = player.guild;
+
+        Assert.Equal(ErrorCode.Ok, Await<ErrorCode>(done => player.CreateGuild(Values("Alpha", null), done)));
+
+        Assert.Same(own, player.guild);
+        Assert.Equal(("Alpha", "", 2, Guild.JoinApproval.Manual, 1), (own.name, own.comment, own.playStyle, own.joinApproval, own.memberCount));
+        Assert.Equal((own.id, Role.Owner), (player.playerGuild.id, player.playerGuild.role));
+        Assert.True(player.IsOwnerOfGuild());
+        Assert.Equal([$"guild {own.id} Owner"], events);
+
+        var (code, guild, state) = Await<(ErrorCode, Guild, Player.PlayerGuild)>(done => player.GetPlayerGuildDetail((c, g, s) => done((c, g, s))));
+        Assert.Equal(ErrorCode.Ok, code);
+        var member = Assert.Single(guild.members);
+        Assert.Equal((session.Xuid, own.id, Role.Owner), (member.playerId, member.guildId, member.role));
+        Assert.NotSame(member, guild.owner);
+        Assert.NotNull(member.GetMasterObject());
+        Assert.Equal(0, state.expelledAt);
+
+        OthersGuild(2);
+        Assert.Equal(ErrorCode.GuildNameDuplicated, Await<ErrorCode>(done => player.EditGuild(Values("Theirs"), done)));
+        Assert.Equal("Alpha", own.name);
+        Assert.Equal(ErrorCode.Ok, Await<ErrorCode>(done => player.EditGuild(Values("Gamma", "hello"), done)));
+        Assert.Equal(("Gamma", "hello"), (own.name, own.comment));
+        Assert.Equal("Gamma", session.Server(tx => PlayerGuilds.Record(tx, own.id, session.Xuid, session.World.Server.MasterData, false))!.name);
+        Assert.Equal(ErrorCode.OtherGuildMember, Await<ErrorCode>(done => player.CreateGuild(Values("Beta"), done)));
+    }
+
+    public static TheoryData<string?, int, ErrorCode> LocalChecks => new()
+    {
+        // name, comment length, code (the repository's limits: names of 1 to 12, comments up to 100)
+        { "", 0, ErrorCode.InvalidGuildName },
+        { null, 0, ErrorCode.InvalidGuildName },
+        { "ThirteenChars", 0, ErrorCode.InvalidGuildName },
+        { "TwelveCharss", 100, ErrorCode.Ok },
+        { "Alpha", 101, ErrorCode.InvalidGuildProfile },
+    };
+
+    [Theory]
+    [MemberData(nameof(LocalChecks))]
+    public void A_name_or_comment_outside_the_limits_is_refused_before_sending(string? name, int commentLength, ErrorCode code)
+    {
+        var values = Values(name, new string('c', commentLength));
+
+        Assert.Equal(code, Await<ErrorCode>(done => player.CreateGuild(values, done)));
+
+        Assert.Equal(code == ErrorCode.Ok, session.Server(tx => PlayerGuilds.GuildOf(tx, session.Xuid)) is not null);
+        Assert.Equal(name ?? string.Empty, values.name);
+    }
+
+    [Fact]
+    public void A_join_request_is_approved_by_the_owner_and_the_member_cannot_expel()
+    {
+        var guildId = OthersGuild(2);
+        var request = new GuildJoinRequest();
+        request.SetGuildId(guildId);
+
+        Assert.Equal((ErrorCode.Ok, 0), Await<(ErrorCode, int)>(done => player.RequestJoinGuild(request, (c, id) => done((c, id)))));
+        Assert.Equal((ErrorCode.GuildJoinRequestDuplicated, 0), Await<(ErrorCode, int)>(done => player.RequestJoinGuild(request, (c, id) => done((c, id)))));
+        var (listed, sent) = Await<(ErrorCode, List<GuildJoinRequest>)>(done => player.GetGuildJoinRequestListFromPlayer((c, l) => done((c, l))));
+        Assert.Equal(ErrorCode.Ok, listed);
+        Assert.Equal(guildId, Assert.Single(sent).guildId);
+        Assert.Equal((ErrorCode.NotGuildMember, 0), Await<(ErrorCode, List<GuildJoinRequest>)>(done => player.GetJoinRequestListToPlayerGuild((c, l) => done((c, l)))) is var (c2, l2) ? (c2, l2.Count) : default);
+
+        session.Server(tx => PlayerGuilds.Approve(tx, Other, session.Xuid, session.World.Server.MasterData, session.World.Server.Clock.UnixNow));
+        var (code, guild) = Await<(ErrorCode, Guild)>(done => player.GetPlayerGuildProfile((c, g) => done((c, g))));
+
+        Assert.Equal((ErrorCode.Ok, guildId, Role.Member, 2), (code, player.playerGuild.id, player.playerGuild.role, guild.memberCount));
+        Assert.Equal(Other, guild.owner!.playerId);
+        Assert.False(player.IsOwnerOfGuild());
+        Assert.Equal(ErrorCode.NoPermission, Await<ErrorCode>(done => player.ExpelGuildMember(Other, done)));
+        Assert.Equal(ErrorCode.NoPermission, Await<ErrorCode>(done => player.AppointGuildMemberRole(Other, Role.Member, done)));
+
+        var (info, theirs) = Await<(ErrorCode, Guild?)>(done => player.GetGuildInfo(guildId, (c, g) => done((c, g))));
+        Assert.Equal((ErrorCode.Ok, 2), (info, theirs!.members.Count));
+        Assert.Equal((ErrorCode.GuildNotFound, null), Await<(ErrorCode, Guild?)>(done => player.GetGuildInfo(guildId + 50, (c, g) => done((c, g)))));
+
+        events.Clear();
+        Assert.Equal(ErrorCode.Ok, Await<ErrorCode>(done => player.LeaveGuild(done)));
+        Assert.Equal(["guild 0 None"], events);
+        Assert.Equal((0, 1), (player.guild.id, player.guild.playerRankMin));
+        Assert.Equal(ErrorCode.NotGuildMember, Await<ErrorCode>(done => player.LeaveGuild(done)));
+    }
+
+    [Fact]
+    public void Recommendations_and_search_read_other_guilds_without_touching_the_players_own()
+    {
+        var guildId = OthersGuild(1);
+        var filter = new Guild();
+        filter.SetName("heir");
+
+        var (recommended, list) = Await<(ErrorCode, List<Guild>)>(done => player.RecommendGuilds((c, l) => done((c, l))));
+        var (searched, found) = Await<(ErrorCode, List<Guild>)>(done => player.SearchGuilds(filter, 0, true, (c, l) => done((c, l))));
+
+        Assert.Equal((ErrorCode.Ok, guildId, Other), (recommended, Assert.Single(list).id, list[0].owner!.playerId));
+        Assert.Equal((ErrorCode.Ok, "Theirs"), (searched, Assert.Single(found).name));
+        Assert.Empty(found[0].members);
+        Assert.Equal(0, player.guild.id);
+    }
+}
