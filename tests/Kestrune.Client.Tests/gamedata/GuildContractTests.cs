@@ -1,4 +1,6 @@
+using Kestrune.Client.Tests.Master;
 using Kestrune.GameData;
+using Kestrune.Master;
 using Kestrune.Server.Players;
 using Role = Kestrune.GameData.Guild.Member.Role;
 
@@ -16,7 +18,7 @@ public sealed class GuildContractTests : IDisposable
 
     public GuildContractTests()
     {
-        session = new ContractSession();
+        session = new ContractSession(rows => MasterFixture.Load<MasterText>(rows("Text")));
         Player.signedInUserId = () => session.Xuid;
         player = session.LoadHome();
         session.Server(tx => PlayerState.Ensure(tx, Other, session.World.Server.MasterData, session.World.Server.Clock.UnixNow));
@@ -27,6 +29,7 @@ public sealed class GuildContractTests : IDisposable
     public void Dispose()
     {
         Player.signedInUserId = () => 0;
+        MasterFixture.DropTexts();
         session.Dispose();
     }
 
@@ -146,5 +149,23 @@ public sealed class GuildContractTests : IDisposable
         Assert.Equal((ErrorCode.Ok, "Theirs"), (searched, Assert.Single(found).name));
         Assert.Empty(found[0].members);
         Assert.Equal(0, player.guild.id);
+    }
+
+    [Fact]
+    public void A_chat_post_and_the_guilds_events_read_back_as_entries()
+    {
+        Assert.Equal(ErrorCode.NotGuildMember, Await<ErrorCode>(done => player.PostGuildChat(GuildChat.MessageType.Text, "hi", done)));
+        Assert.Equal(ErrorCode.Ok, Await<ErrorCode>(done => player.CreateGuild(Values("Alpha"), done)));
+
+        Assert.Equal(ErrorCode.Ok, Await<ErrorCode>(done => player.PostGuildChat(GuildChat.MessageType.Text, "hello <b>all</b>", done)));
+        Assert.Equal(ErrorCode.InvalidOperation, Await<ErrorCode>(done => player.PostGuildChat(GuildChat.MessageType.Systemlog, "x", done)));
+        Assert.Equal(["invalid guild chat message type : INVALID_GUILD_CHAT_MESSAGE_TYPE"], session.Log.Drain().Errors);
+        var (code, chat) = Await<(ErrorCode, List<GuildChat>)>(done => player.LoadGuildChat(0, session.World.Server.Clock.UnixNow + 1, (c, l) => done((c, l))));
+
+        Assert.Equal(ErrorCode.Ok, code);
+        Assert.Equal([(GuildChat.Category.Systemlog, 201, null), (GuildChat.Category.Conversation, 0, "hello <b>all</b>")],
+            chat.Select(e => (e.category, e.eventType, e.category == GuildChat.Category.Conversation ? e.message : null)));
+        Assert.Equal(session.Xuid, chat[1].playerId);
+        Assert.NotNull(player.multiRoomIdRegex);
     }
 }
