@@ -45,14 +45,14 @@ public static class PlayerGuildShop
         };
     }
 
-    /// <summary>Buys the good at an index of the current lineup: paid in gc, sent to the present box.</summary>
+    /// <summary>Buys the good at a position (counted from 1) of the current lineup: paid in gc, sent to the present box.</summary>
     public static void Buy(StoreTransaction tx, int xuid, int itemIndex, ServerMasterData master, DateTimeOffset at)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
         var (lineup, _) = Current(master, at) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "the guild shop is shut");
         var goods = lineup.Goods(master);
-        if (itemIndex < 0 || itemIndex >= goods.Count)
+        if (itemIndex < 1 || itemIndex > goods.Count)
         {
             throw new ApiFailure(Error.INVALID_DATA, "no good at index " + itemIndex);
         }
@@ -62,7 +62,7 @@ public static class PlayerGuildShop
             throw new ApiFailure(Error.GUILD_SHOP_SOLD_OUT, "the good at index " + itemIndex + " was bought already");
         }
 
-        var good = goods[itemIndex];
+        var good = goods[itemIndex - 1];
         var price = ServerMasterData.Int(good, "buyGc");
         var gc = tx.ScalarLong("SELECT gc FROM player WHERE xuid = $xuid", ("$xuid", xuid)) ?? 0;
         if (gc < price)

@@ -14,7 +14,7 @@ public sealed class GuildShopTests
     private const int DearPrice = 300;
 
     // Term 1 is over, term 2 is open now with lineups 20 and 21, term 3 opens in a day with lineup 30. Lineup 20 holds
-    // the cheap good, an empty position, a good without a row and the dear one: its goods are indices 0 and 1.
+    // the cheap good, an empty position, a good without a row and the dear one: its goods are positions 1 and 2.
     private static Task<PlayerSession> Start() => PlayerSession.StartAsync(directory =>
     {
         var now = DateTimeOffset.UtcNow;
@@ -51,16 +51,16 @@ public sealed class GuildShopTests
     public static TheoryData<int, int[], int, int, int, int> Buys => new()
     {
         // gc, indices bought before, index, code, gc after, quantity sent
-        { 500, [], 0, 0, 500 - CheapPrice, 5 },
-        { 500, [0], 1, 0, 500 - DearPrice, 40 },
-        { DearPrice, [], 1, 0, 0, 40 },
-        { DearPrice - 1, [], 1, 1008, DearPrice - 1, 0 },
-        { 500, [1], 1, 6025, 500, 0 },
-        { 500, [], 2, 1019, 500, 0 },
-        { 500, [], -1, 1019, 500, 0 },
+        { 500, [], 1, 0, 500 - CheapPrice, 5 },
+        { 500, [1], 2, 0, 500 - DearPrice, 40 },
+        { DearPrice, [], 2, 0, 0, 40 },
+        { DearPrice - 1, [], 2, 1008, DearPrice - 1, 0 },
+        { 500, [2], 2, 6025, 500, 0 },
+        { 500, [], 3, 1019, 500, 0 },
+        { 500, [], 0, 1019, 500, 0 },
 
         // A sold-out good answers so even without the coins for it.
-        { 0, [0], 0, 6025, 0, 0 },
+        { 0, [1], 1, 6025, 0, 0 },
     };
 
     [Theory]
@@ -88,22 +88,22 @@ public sealed class GuildShopTests
     {
         await using var s = await Start();
         s.Sql("UPDATE player SET gc = 1000 WHERE xuid = $x");
-        Assert.Equal(0, await s.Code("guild/shop/buy", new JsonObject { ["itemIndex"] = 0 }));
+        Assert.Equal(0, await s.Code("guild/shop/buy", new JsonObject { ["itemIndex"] = 1 }));
 
         var now = await s.Call("guild/shop");
         Assert.Equal(20, now.Int("masterGuildShopLineupId"));
-        Assert.Equal([0], now["boughtItemIndices"].Ints());
+        Assert.Equal([1], now["boughtItemIndices"].Ints());
         Assert.InRange(now.Int("expireAt") - s.Now(), Day - 120, Day + 120);
 
         s.Advance(2 * Day);
         var next = await s.Call("guild/shop");
 
         Assert.Equal((30, 0), (next.Int("masterGuildShopLineupId"), next["boughtItemIndices"]!.AsArray().Count));
-        Assert.Equal(0, await s.Code("guild/shop/buy", new JsonObject { ["itemIndex"] = 0 }));
+        Assert.Equal(0, await s.Code("guild/shop/buy", new JsonObject { ["itemIndex"] = 1 }));
         Assert.Equal(1000 - CheapPrice - DearPrice, Gc(s));
 
         s.Advance(2 * Day);
         Assert.Equal(1004, await s.Code("guild/shop"));
-        Assert.Equal(1004, await s.Code("guild/shop/buy", new JsonObject { ["itemIndex"] = 0 }));
+        Assert.Equal(1004, await s.Code("guild/shop/buy", new JsonObject { ["itemIndex"] = 1 }));
     }
 }
