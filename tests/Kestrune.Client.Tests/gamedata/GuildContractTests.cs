@@ -18,7 +18,13 @@ public sealed class GuildContractTests : IDisposable
 
     public GuildContractTests()
     {
-        session = new ContractSession(rows => MasterFixture.Load<MasterText>(rows("Text")));
+        session = new ContractSession(rows =>
+        {
+            MasterFixture.Load<MasterText>(rows("Text"));
+            MasterFixture.Load<MasterGuildShopTerm>(rows("GuildShopTerm"));
+            MasterFixture.Load<MasterGuildShopLineup>(rows("GuildShopLineup"));
+            MasterFixture.Load<MasterGuildShopItem>(rows("GuildShopItem"));
+        });
         Player.signedInUserId = () => session.Xuid;
         player = session.LoadHome();
         session.Server(tx => PlayerState.Ensure(tx, Other, session.World.Server.MasterData, session.World.Server.Clock.UnixNow));
@@ -167,5 +173,25 @@ public sealed class GuildContractTests : IDisposable
             chat.Select(e => (e.category, e.eventType, e.category == GuildChat.Category.Conversation ? e.message : null)));
         Assert.Equal(session.Xuid, chat[1].playerId);
         Assert.NotNull(player.multiRoomIdRegex);
+    }
+
+    [Fact]
+    public void A_guild_shop_purchase_is_marked_and_paid_here_and_refused_once_sold_out()
+    {
+        session.Server(tx => tx.Execute("UPDATE player SET gc = 150 WHERE xuid = $x", ("$x", session.Xuid)));
+        var own = session.LoadHome();
+        var shop = Await<(ErrorCode, Player.PlayerGuildShop)>(done => own.GetGuildShopInfo((c, p) => done((c, p))));
+
+        Assert.Equal((ErrorCode.Ok, 1, 0), (shop.Item1, shop.Item2.masterGuildShopLineupId, shop.Item2.boughtItemIndices!.Count));
+        Assert.True(shop.Item2.IsAvailable());
+        Assert.Equal(ErrorCode.GcShortage, Await<ErrorCode>(done => own.BuyGuildShopItemByIndex(2, done)));
+        Assert.Equal(ErrorCode.InvalidParameter, Await<ErrorCode>(done => own.BuyGuildShopItemByIndex(9, done)));
+        Assert.Equal(ErrorCode.Ok, Await<ErrorCode>(done => own.BuyGuildShopItemByIndex(1, done)));
+        Assert.Equal((50, false), (own.gc.amount, own.playerGuildShop.CanBuyByIndex(1)));
+        Assert.Equal(ErrorCode.GuildShopSoldOut, Await<ErrorCode>(done => own.BuyGuildShopItem(1, done)));
+
+        Assert.Equal(ErrorCode.Ok, Await<(ErrorCode, Player.PlayerGuildShop)>(done => own.GetGuildShopInfo((c, p) => done((c, p)))).Item1);
+        Assert.Equal([1], own.playerGuildShop.boughtItemIndices);
+        Assert.Equal(50, session.Server(tx => (int)tx.ScalarLong("SELECT gc FROM player WHERE xuid = $x", ("$x", session.Xuid))!.Value));
     }
 }
