@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Rendering;
+using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
 using ElementType = Kestrune.Master.Object.ElementType;
@@ -195,5 +196,24 @@ public sealed class NameAndColourTests : IDisposable
         tables.Load<MasterWeapon>(new { id = 1, masterPassiveSkillId1 = 10, masterPassiveSkillId2 = 99, masterPassiveSkillId3 = 12 });
 
         Assert.Equal(2, UIUtility.GetWeaponPassiveSkillCount(MasterWeapon.Get(1)!));
+    }
+    [Fact]
+    public void TheCharacterAndWeaponFormsReadTheirLevelsFromTheRecord()
+    {
+        var character = new Character();
+        character.SetMasterObjectId(100);
+        character.SetLevel(59);
+        character.SetActiveSkillLevel(2);
+        character.SetPassiveSkillLevel(3);
+        tables.Load<MasterWeapon>(new { id = 1, masterPassiveSkillId1 = 10, masterPassiveSkillId2 = 11 });
+        var weapon = new Kestrune.GameData.Weapon();
+        weapon.SetMasterWeaponId(1);
+        weapon.SetSkillLevel(4);
+
+        Assert.Equal("Lv.2 Flare", UIUtility.GetCharacterActiveSkillName(character));
+        Assert.Equal("<color=#808080FF>Lv.3 True Edge</color>\nLv.3 Guard\n", UIUtility.GetCharacterPassiveSkillNames(character));
+        Assert.Equal("Blaze/Inferno", UIUtility.GetCharacterSpacialAttackNames(character));
+        Assert.Equal("Blaze", UIUtility.GetCharacterSpacialAttackName(character));
+        Assert.Equal("Lv.4 Edge\nLv.4 Guard\n", UIUtility.GetWeaponPassiveSkillNames(weapon));
     }
 }
