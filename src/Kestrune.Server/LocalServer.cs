@@ -156,6 +156,9 @@ public sealed class LocalServer : IAsyncDisposable
                 PlayerSchema.Install(store);
                 MetaGameSchema.Install(store);
                 FriendSchema.Install(store);
+                GachaSchema.Install(store);
+                MissionSchema.Install(store);
+                LoginBonusSchema.Install(store);
                 return store;
             }
             catch
@@ -175,6 +178,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton<ContentFaults>();
         builder.Services.AddSingleton<ApiFaults>();
         builder.Services.AddSingleton<ApiHandlers>();
+        builder.Services.AddSingleton(options.GachaRandom ?? new CryptoGachaRandom());
         builder.Services.AddRoutingCore();
 
         var app = builder.Build();

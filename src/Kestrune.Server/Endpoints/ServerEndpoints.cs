@@ -21,6 +21,9 @@ internal static class ServerEndpoints
         ExpeditionEndpoints.Map(app);
         FriendEndpoints.Map(app);
         PlayerMultiProfileEndpoints.Map(app);
+        GachaEndpoints.Map(app);
+        MissionEndpoints.Map(app);
+        LoginBonusEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }
