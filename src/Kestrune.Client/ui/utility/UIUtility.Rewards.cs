@@ -70,6 +70,12 @@ public static partial class UIUtility
         SetupRewardIcon(icon, PresentSource, (int)present.category, present.masterId, present.quantity);
     }
 
+    public static void SetupScratchResultCommonIcon(IRewardIcon icon, Kestrune.Net.Api.GachaScratch.Response.Item item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        SetupScratchResultCommonIcon(icon, item.category, item.masterItemId, item.quantity);
+    }
+
     /// <summary>A scratch-card prize: its category (present numbering), master item id and quantity.</summary>
     public static void SetupScratchResultCommonIcon(IRewardIcon icon, int category, int masterItemId, int quantity) =>
         SetupRewardIcon(icon, ScratchSource, category, masterItemId, quantity);

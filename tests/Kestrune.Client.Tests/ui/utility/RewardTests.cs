@@ -7,6 +7,7 @@ using Kestrune.Master;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using LoginBonus = Kestrune.Master.LoginBonus;
+using Mission = Kestrune.Master.Mission;
 
 namespace Kestrune.Client.Tests.UI.Utility;
 
@@ -104,7 +105,7 @@ public sealed class RewardTests : IDisposable
                 UIUtility.SetupPresentCommonIcon(icon, Present(category, id, quantity));
                 break;
             default:
-                UIUtility.SetupScratchResultCommonIcon(icon, category, id, quantity);
+                UIUtility.SetupScratchResultCommonIcon(icon, new Kestrune.Net.Api.GachaScratch.Response.Item { id = 3, category = category, masterItemId = id, quantity = quantity });
                 break;
         }
     }
