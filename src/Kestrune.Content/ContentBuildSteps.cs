@@ -14,6 +14,7 @@ public static class ContentBuildSteps
     public static IReadOnlyList<IContentBuildStep> Default() =>
         [
             new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
-            new StartupBundlesBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new PackingBuildStep(),
+            new StartupBundlesBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new UiIconsBuildStep(),
+            new PackingBuildStep(),
         ];
 }
