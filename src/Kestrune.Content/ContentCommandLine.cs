@@ -14,7 +14,7 @@ public static class ContentCommandLine
         "builtin-pictures", "write the pictures and materials built into the client (its res/ folder) into DIR");
 
     private static readonly PackCommand PictureSheet = new("picture-sheet",
-        "write DIR/" + ContentTool.PictureSheetFile + ", every drawn picture on one sheet, and DIR/" + ContentTool.IconSheetFile + ", every icon");
+        "write DIR/" + ContentTool.PictureSheetFile + " and DIR/" + ContentTool.IconSheetFile + ", the contact sheets");
 
     private static readonly PackCommand[] Commands = [Build, BuiltinSounds, BuiltinPictures, PictureSheet];
 
