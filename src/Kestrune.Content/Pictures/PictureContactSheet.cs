@@ -69,7 +69,7 @@ public static class PictureContactSheet
 
     /// <summary>
     /// Every icon at its own size, named below it; the character and weapon icons also as a large icon shows them,
-    /// on the white square inside the element-tinted frame, when the picture recipes draw the frame.
+    /// the 150-pixel thumbnail on the white square inside the element-tinted frame, when the picture recipes draw the frame.
     /// </summary>
     public static byte[] DrawIcons(IconBook icons, PictureBook? pictures)
     {
@@ -93,8 +93,8 @@ public static class PictureContactSheet
                 tiles.Add(("FRAMED " + picture.Name[10..], 154, 154, c =>
                 {
                     using var white = new SKPaint { Color = SKColors.White };
-                    c.DrawRect(SKRect.Create(6, 6, 142, 142), white);
-                    c.DrawBitmap(bitmap, SKRect.Create(6, 6, 142, 142));
+                    c.DrawRect(SKRect.Create(2, 2, 150, 150), white);
+                    c.DrawBitmap(bitmap, SKRect.Create(2, 2, 150, 150));
                     Tinted(c, frame!.Bitmap, SKRect.Create(0, 0, 154, 154), bitmap.GetPixel(4, bitmap.Height / 2));
                 }));
             }
