@@ -5,6 +5,7 @@ using Kestrune.Content.Packing;
 using Kestrune.Content.Pictures;
 using Kestrune.Content.Startup;
 using Kestrune.Content.Sounds;
+using Kestrune.Content.SpriteMeshes;
 
 namespace Kestrune.Content;
 
@@ -15,6 +16,6 @@ public static class ContentBuildSteps
         [
             new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
             new StartupBundlesBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new UiIconsBuildStep(),
-            new PackingBuildStep(),
+            new SpriteMeshesBuildStep(), new PackingBuildStep(),
         ];
 }
