@@ -16,10 +16,11 @@ internal static class IconShapes
         SKColor? fill2 = null) =>
         new(PictureShape.Ellipse, SKRect.Create(x, y, w, h), fill, fill2, stroke, strokeWidth, 0, 5, 0.45f, [], [], "", 0, 0);
 
-    /// <summary>A polygon of x, y pairs; <paramref name="rotate"/> turns it about the centre of a 128-pixel design.</summary>
+    /// <summary>A polygon of x, y pairs.</summary>
     public static PictureLayer Poly(SKColor fill, SKColor? stroke, float strokeWidth, params float[] xy) =>
         PolyTurned(0, fill, stroke, strokeWidth, xy);
 
+    /// <summary>A polygon of x, y pairs turned by <paramref name="rotate"/> degrees about the centre of the 128-pixel design.</summary>
     public static PictureLayer PolyTurned(float rotate, SKColor? fill, SKColor? stroke, float strokeWidth, params float[] xy) =>
         new(PictureShape.Polygon, SKRect.Create(0, 0, 128, 128), fill, null, stroke, strokeWidth, 0, 5, 0.45f, Points(xy), [], "", 0, rotate);
 

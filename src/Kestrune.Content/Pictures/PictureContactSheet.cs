@@ -95,6 +95,7 @@ public static class PictureContactSheet
                     using var white = new SKPaint { Color = SKColors.White };
                     c.DrawRect(SKRect.Create(2, 2, 150, 150), white);
                     c.DrawBitmap(bitmap, SKRect.Create(2, 2, 150, 150));
+                    // The frame takes the element's colour, which the portrait's background edge shows.
                     Tinted(c, frame!.Bitmap, SKRect.Create(0, 0, 154, 154), bitmap.GetPixel(4, bitmap.Height / 2));
                 }));
             }
