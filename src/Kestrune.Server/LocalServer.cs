@@ -155,6 +155,7 @@ public sealed class LocalServer : IAsyncDisposable
                 GameApiSchema.Install(store);
                 PlayerSchema.Install(store);
                 MetaGameSchema.Install(store);
+                BattleSchema.Install(store);
                 FriendSchema.Install(store);
                 GachaSchema.Install(store);
                 MissionSchema.Install(store);

@@ -19,6 +19,7 @@ internal static class ServerEndpoints
         PresentEndpoints.Map(app);
         ShopEndpoints.Map(app);
         ExpeditionEndpoints.Map(app);
+        BattleEndpoints.Map(app);
         FriendEndpoints.Map(app);
         PlayerMultiProfileEndpoints.Map(app);
         GachaEndpoints.Map(app);
