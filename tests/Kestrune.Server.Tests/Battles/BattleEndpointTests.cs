@@ -47,7 +47,8 @@ public sealed class BattleEndpointTests
             }).ToJsonString());
     }
 
-    private static Task<PlayerSession> Start() => PlayerSession.StartAsync(Tables);
+    // No chance drop hits, so a win pays exactly its sure drops.
+    private static Task<PlayerSession> Start() => PlayerSession.StartAsync(Tables, random: new HighestRandom());
 
     private static JsonObject StartBody(int episode = Episode) => new()
     {
