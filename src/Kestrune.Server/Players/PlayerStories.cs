@@ -37,13 +37,16 @@ public static class PlayerStories
             r => new Progress(r.GetInt32(0), [r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)]), ("$x", xuid), ("$e", masterStoryEpisodeId));
     }
 
-    public static bool IsCleared(StoreTransaction tx, int xuid, int masterStoryEpisodeId) => Find(tx, xuid, masterStoryEpisodeId) is { ClearCount: > 0 };
+    /// <summary>Whether the episode is done: a progress row, or a quest clear kept before progress rows were.</summary>
+    public static bool IsCleared(StoreTransaction tx, int xuid, int masterStoryEpisodeId) =>
+        Find(tx, xuid, masterStoryEpisodeId) is { ClearCount: > 0 }
+        || (tx.ScalarLong("SELECT COUNT(*) FROM player_quest_clear WHERE xuid = $x AND master_story_episode_id = $e", ("$x", xuid), ("$e", masterStoryEpisodeId)) ?? 0) > 0;
 
     /// <summary>Counts one more clear of the episode; true when it is the first.</summary>
     public static bool RecordClear(StoreTransaction tx, int xuid, int masterStoryEpisodeId, int now)
     {
         ArgumentNullException.ThrowIfNull(tx);
-        var first = !IsCleared(tx, xuid, masterStoryEpisodeId);
+        var first = Find(tx, xuid, masterStoryEpisodeId) is not { ClearCount: > 0 };
         tx.Execute(
             "INSERT INTO player_story_episode (xuid, master_story_episode_id, clear_count, mission1, mission2, mission3, first_cleared_at, last_cleared_at) " +
             "VALUES ($x, $e, 1, 0, 0, 0, $now, $now) ON CONFLICT (xuid, master_story_episode_id) DO UPDATE SET clear_count = clear_count + 1, last_cleared_at = $now",
@@ -172,12 +175,13 @@ public static class PlayerStories
         return null;
     }
 
+    // The present category of a line; none for a line whose master row is missing, so a bad line cannot block a finish.
     private static int? Category(int rewardType, int masterId, ServerMasterData master) => rewardType switch
     {
         RewardHc => PlayerPresents.Hc,
         RewardSc => PlayerPresents.Sc,
-        RewardCharacter => PlayerPresents.Character,
-        RewardWeapon => PlayerPresents.Weapon,
+        RewardCharacter when master.Row("Object", masterId) is not null && master.Row("CharacterEnhancement", masterId) is not null => PlayerPresents.Character,
+        RewardWeapon when master.Row("Weapon", masterId) is not null => PlayerPresents.Weapon,
         RewardItem when master.Row("Item", masterId) is { } item => ServerMasterData.Int(item, "type") == PlayerBattles.ItemTypeMaterial ? PlayerPresents.Material : PlayerPresents.Item,
         _ => null,
     };

@@ -56,6 +56,7 @@ public sealed class BattleFinishEndpointTests
         File.WriteAllText(Path.Combine(dir, "StoryRewardSet.json"), new JsonArray(
             new JsonObject { ["id"] = 11, ["masterStoryRewardId"] = 1, ["rewardType"] = 1, ["quantity"] = 50, ["rewardId"] = 0, ["rate"] = 1.0 },
             new JsonObject { ["id"] = 12, ["masterStoryRewardId"] = 1, ["rewardType"] = 2, ["quantity"] = 3, ["rewardId"] = RewardItem, ["rate"] = 1.0 },
+            new JsonObject { ["id"] = 13, ["masterStoryRewardId"] = 1, ["rewardType"] = 4, ["quantity"] = 1, ["rewardId"] = 999999, ["rate"] = 1.0 },
             new JsonObject { ["id"] = 21, ["masterStoryRewardId"] = 2, ["rewardType"] = 5, ["quantity"] = 700, ["rewardId"] = 0, ["rate"] = 0.0 },
             new JsonObject { ["id"] = 22, ["masterStoryRewardId"] = 2, ["rewardType"] = 5, ["quantity"] = 900, ["rewardId"] = 0, ["rate"] = 0.5 },
             new JsonObject { ["id"] = 31, ["masterStoryRewardId"] = 3, ["rewardType"] = 2, ["quantity"] = 1, ["rewardId"] = BattleRewardItem, ["rate"] = 1.0 }).ToJsonString());
@@ -170,6 +171,23 @@ public sealed class BattleFinishEndpointTests
         Assert.Empty(again["rewards"]!.AsArray());
         Assert.Equal([(2, 0, 50), (3, RewardItem, 3)], await Box(s));
         Assert.Equal((1, 0, 0, 0), Progress(s, StoryOnly));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a clear kept before progress rows were
+    public async Task A_story_finish_opens_once_its_predecessor_battle_is_won(bool onlyQuestClear)
+    {
+        await using var s = await Start();
+        Assert.Equal(102000, await s.Code("story/finish", StoryFinish(s, LockedStory)));
+        await WinQuest(s);
+        if (onlyQuestClear)
+        {
+            s.Service.Server.Store.Run(tx => tx.Execute("DELETE FROM player_story_episode WHERE xuid = $x", ("$x", s.Xuid)));
+        }
+
+        Assert.Equal(0, await s.Code("story/finish", StoryFinish(s, LockedStory)));
+        Assert.Equal(1, Progress(s, LockedStory)?.ClearCount);
     }
 
     [Fact]
