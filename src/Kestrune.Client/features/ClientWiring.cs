@@ -8,6 +8,8 @@ using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.Features.Tutorial;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Features;
 
@@ -48,6 +50,7 @@ public static class ClientWiring
         // ui
         SceneDirector.Find = () => GameSceneManager.Instance;
         ErrorPopup.RestartGame = () => GameMain.RestartRunning(false);
+        CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
 
         // shell
         GameFeatures.Current = FeatureEntries.Instance;
