@@ -505,6 +505,10 @@ public partial class CommonIconWidget
         icon.starsRt = starsRect;
         var stars = Centred(starsRect.SceneObject, "stars1");
         icon.stars1 = stars.SceneObject.AddComponent<UIImage>();
+        icon.stars1.Type = ImageType.Tiled;
+        RecordAndLoad(icon.stars1, size == IconSize.Large ? "starS" : "starS_70");
+        stars.SizeDelta = size == IconSize.Large ? starSizeL : starSizeM;
+        stars.AnchoredPosition = size == IconSize.Large ? new Vector2(0, -62) : new Vector2(0, -38);
         var newRect = Centred(root, "newIconRt");
         newRect.AnchoredPosition = new Vector2(0, 40);
         newRect.SizeDelta = new Vector2(80, 30);
