@@ -13,7 +13,7 @@ public static class ContentModelsBenchmark
 {
     private const int Warmup = 1;
     private const int Rounds = 5;
-    private const int LoadRounds = 20;
+    private const int LoadRoundCount = 20;
 
     public static BenchResult Run()
     {
@@ -42,28 +42,18 @@ public static class ContentModelsBenchmark
                 .Order(StringComparer.Ordinal)
                 .Select(File.ReadAllBytes)
                 .ToArray();
-            var loadSamples = new List<double>();
-            for (var round = 0; round < Warmup + LoadRounds; round++)
-            {
-                watch.Restart();
-                foreach (var bytes in models)
-                {
-                    GltfModel.Load(bytes);
-                }
-
-                watch.Stop();
-                if (round >= Warmup)
-                {
-                    loadSamples.Add(watch.Elapsed.TotalMilliseconds);
-                }
-            }
+            // Bundle assets are read checking their structure only (their bytes were checked against a hash);
+            // files from elsewhere get SharpGLTF's strict validation as well.
+            var loadSamples = LoadRounds(models, GltfValidation.StructureOnly, watch);
+            var strictSamples = LoadRounds(models, GltfValidation.Strict, watch);
 
             var pack = BenchResult.FromSamples("pack", packSamples);
             var load = BenchResult.FromSamples("content-models", loadSamples);
+            var strict = BenchResult.FromSamples("strict", strictSamples);
             return load with
             {
                 Name = string.Create(CultureInfo.InvariantCulture,
-                    $"content-models (whole content packed: median {pack.MedianMs:F0} ms, min {pack.MinMs:F0} ms over {Rounds} builds; every one of its {models.Length} models read)"),
+                    $"content-models (whole content packed: median {pack.MedianMs:F0} ms, min {pack.MinMs:F0} ms over {Rounds} builds; every one of its {models.Length} models read as bundle assets are; with strict validation: median {strict.MedianMs:F0} ms, min {strict.MinMs:F0} ms)"),
             };
         }
         finally
@@ -73,5 +63,26 @@ public static class ContentModelsBenchmark
                 Directory.Delete(output, recursive: true);
             }
         }
+    }
+
+    private static List<double> LoadRounds(byte[][] models, GltfValidation validation, Stopwatch watch)
+    {
+        var samples = new List<double>();
+        for (var round = 0; round < Warmup + LoadRoundCount; round++)
+        {
+            watch.Restart();
+            foreach (var bytes in models)
+            {
+                GltfModel.Load(bytes, validation: validation);
+            }
+
+            watch.Stop();
+            if (round >= Warmup)
+            {
+                samples.Add(watch.Elapsed.TotalMilliseconds);
+            }
+        }
+
+        return samples;
     }
 }

@@ -155,6 +155,7 @@ public sealed class LocalServer : IAsyncDisposable
                 GameApiSchema.Install(store);
                 PlayerSchema.Install(store);
                 MetaGameSchema.Install(store);
+                FriendSchema.Install(store);
                 return store;
             }
             catch

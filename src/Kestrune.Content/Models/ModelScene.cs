@@ -1,5 +1,7 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
@@ -19,6 +21,8 @@ public sealed class ModelScene
     private readonly Scene _scene;
     private readonly List<Node> _nodes = [];
     private readonly List<Skin> _skins = [];
+    private readonly Dictionary<float[], Accessor> _keyTimes = new(KeyTimesComparer.Instance);
+    private readonly List<WrittenAnimation> _animations = [];
     private SharpGLTF.Schema2.Material? _material;
 
     public ModelScene()
@@ -27,7 +31,7 @@ public sealed class ModelScene
         _scene = _model.UseScene(0);
     }
 
-    /// <summary>The document being built, for what the calls here do not cover.</summary>
+    /// <summary>The document being built, for what the calls here do not cover; the animations join it as it is written.</summary>
     public ModelRoot Root => _model;
 
     public Vector3 RestTranslation(int node) => _nodes[node].LocalTransform.Translation;
@@ -145,7 +149,9 @@ public sealed class ModelScene
 
     /// <summary>
     /// Adds an animation whose channels are sampled linearly at the given key times. glTF has no loop flag, so a
-    /// looping animation says so in its extras ("loop": true).
+    /// looping animation says so in its extras ("loop": true). Channels with the same key times, in this animation
+    /// or an earlier one, share one key-time accessor, and each animation's keys lie in one buffer view: a figure
+    /// keys every bone in every motion, and an accessor and view per channel would make most of the file.
     /// </summary>
     public void AddAnimation(string name, bool loop, IReadOnlyList<AnimationChannel> channels)
     {
@@ -158,48 +164,165 @@ public sealed class ModelScene
         foreach (var channel in channels)
         {
             channel.Validate();
+            if (channel.Node < 0 || channel.Node >= _nodes.Count)
+            {
+                throw new ArgumentOutOfRangeException(nameof(channels), $"Animation '{name}' keys node {channel.Node}, which the model does not have.");
+            }
         }
-        var animation = _model.CreateAnimation(name);
-        foreach (var channel in channels)
+
+        // This animation's view holds the key times not written before, then every channel's values.
+        var data = new List<float>();
+        var newTimes = new Dictionary<float[], int>(KeyTimesComparer.Instance);
+        var inputs = new float[channels.Count][];
+        for (var c = 0; c < channels.Count; c++)
         {
-            var node = _nodes[channel.Node];
-            var v = channel.Values;
-            if (channel.IsRotation)
+            inputs[c] = channels[c].Times.ToArray();
+            if (!_keyTimes.ContainsKey(inputs[c]) && newTimes.TryAdd(inputs[c], data.Count))
             {
-                var keys = new SortedDictionary<float, Quaternion>();
-                for (var i = 0; i < channel.Times.Count; i++)
-                {
-                    keys.Add(channel.Times[i], new Quaternion(v[i * 4], v[(i * 4) + 1], v[(i * 4) + 2], v[(i * 4) + 3]));
-                }
-                animation.CreateRotationChannel(node, keys, true);
-            }
-            else
-            {
-                var keys = new SortedDictionary<float, Vector3>();
-                for (var i = 0; i < channel.Times.Count; i++)
-                {
-                    keys.Add(channel.Times[i], new Vector3(v[i * 3], v[(i * 3) + 1], v[(i * 3) + 2]));
-                }
-                animation.CreateTranslationChannel(node, keys, true);
+                data.AddRange(inputs[c]);
             }
         }
-        animation.Extras = new JsonObject { ["loop"] = loop };
+        var outputs = new int[channels.Count];
+        for (var c = 0; c < channels.Count; c++)
+        {
+            outputs[c] = data.Count;
+            data.AddRange(channels[c].Values);
+        }
+
+        var view = _model.UseBufferView(MemoryMarshal.AsBytes(data.ToArray().AsSpan()).ToArray(), 0, null, 0, null);
+        foreach (var (times, offset) in newTimes)
+        {
+            var accessor = _model.CreateAccessor();
+            accessor.SetData(view, offset * sizeof(float), times.Length, new AttributeFormat(DimensionType.SCALAR, EncodingType.FLOAT, false));
+            accessor.UpdateBounds();
+            _keyTimes.Add(times, accessor);
+        }
+        var written = new List<WrittenChannel>(channels.Count);
+        for (var c = 0; c < channels.Count; c++)
+        {
+            var channel = channels[c];
+            var output = _model.CreateAccessor();
+            output.SetData(view, outputs[c] * sizeof(float), channel.Times.Count,
+                new AttributeFormat(channel.IsRotation ? DimensionType.VEC4 : DimensionType.VEC3, EncodingType.FLOAT, false));
+            written.Add(new WrittenChannel(_nodes[channel.Node], channel.IsRotation, _keyTimes[inputs[c]], output));
+        }
+        _animations.Add(new WrittenAnimation(name, loop, written));
     }
 
     /// <summary>The rest transform of a node in scene space.</summary>
     public Matrix4x4 WorldMatrix(int node) => _nodes[node].WorldMatrix;
 
-    /// <summary>The binary glTF, validated by SharpGLTF as it is written.</summary>
+    /// <summary>
+    /// The binary glTF. SharpGLTF writes the document without validating it: a build makes thousands of models'
+    /// worth of checks for documents these calls cannot break, and the tests read every built model back with
+    /// SharpGLTF's strict validation instead.
+    /// </summary>
     public byte[] ToBytes()
     {
-        // SharpGLTF names the accessors it makes ("Animation.Input"); nothing reads those names, and a figure has
-        // over a thousand of them.
+        // SharpGLTF names the accessors it makes; nothing reads those names.
         foreach (var accessor in _model.LogicalAccessors)
         {
             accessor.Name = null;
         }
-        var settings = new WriteSettings { Validation = ValidationMode.Strict, MergeBuffers = true };
-        return _model.WriteGLB(settings).ToArray();
+        // Merged here, SharpGLTF writes this document itself rather than a merged copy of it.
+        _model.MergeBuffers();
+        var settings = new WriteSettings { Validation = ValidationMode.Skip, MergeBuffers = false };
+        var glb = _model.WriteGLB(settings);
+        return _animations.Count == 0 ? glb.ToArray() : WithAnimations(glb, AnimationsJson());
+    }
+
+    /// <summary>
+    /// SharpGLTF makes its own sampler, key-time accessor and view for every channel it creates, and its sampler
+    /// type is not public; so the animations over the accessors made here join the JSON chunk of the binary glTF
+    /// it wrote, and its binary chunk is kept as it is.
+    /// </summary>
+    private static byte[] WithAnimations(ReadOnlySpan<byte> glb, ReadOnlySpan<byte> animations)
+    {
+        const uint JsonChunk = 0x4E4F534A;
+        var jsonLength = checked((int)BinaryPrimitives.ReadUInt32LittleEndian(glb[12..]));
+        if (glb.Length < 20 + jsonLength || BinaryPrimitives.ReadUInt32LittleEndian(glb[16..]) != JsonChunk)
+        {
+            throw new InvalidOperationException("SharpGLTF wrote no JSON chunk first.");
+        }
+        var json = glb.Slice(20, jsonLength).TrimEnd((byte)' ');
+        if (json.Length < 2 || json[^1] != (byte)'}' || json.IndexOf("\"animations\""u8) >= 0)
+        {
+            throw new InvalidOperationException("SharpGLTF wrote a document the animations cannot join.");
+        }
+        ReadOnlySpan<byte> key = ",\"animations\":"u8;
+        var content = json.Length - 1 + key.Length + animations.Length + 1;
+        var padded = (content + 3) & ~3;
+        var binary = glb[(20 + jsonLength)..];
+        var bytes = new byte[20 + padded + binary.Length];
+        var span = bytes.AsSpan();
+        glb[..8].CopyTo(span);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[8..], (uint)bytes.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[12..], (uint)padded);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[16..], JsonChunk);
+        var at = 20;
+        json[..^1].CopyTo(span[at..]);
+        at += json.Length - 1;
+        key.CopyTo(span[at..]);
+        at += key.Length;
+        animations.CopyTo(span[at..]);
+        at += animations.Length;
+        span[at++] = (byte)'}';
+        // The binary format pads the JSON chunk with spaces.
+        span[at..(20 + padded)].Fill((byte)' ');
+        binary.CopyTo(span[(20 + padded)..]);
+        return bytes;
+    }
+
+    private byte[] AnimationsJson()
+    {
+        var accessors = new Dictionary<Accessor, int>(ReferenceEqualityComparer.Instance);
+        var nodes = new Dictionary<Node, int>(ReferenceEqualityComparer.Instance);
+        foreach (var accessor in _model.LogicalAccessors)
+        {
+            accessors.Add(accessor, accessors.Count);
+        }
+        foreach (var node in _model.LogicalNodes)
+        {
+            nodes.Add(node, nodes.Count);
+        }
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartArray();
+            foreach (var animation in _animations)
+            {
+                writer.WriteStartObject();
+                writer.WriteString("name", animation.Name);
+                writer.WriteStartArray("channels");
+                for (var c = 0; c < animation.Channels.Count; c++)
+                {
+                    writer.WriteStartObject();
+                    writer.WriteNumber("sampler", c);
+                    writer.WriteStartObject("target");
+                    writer.WriteNumber("node", nodes[animation.Channels[c].Node]);
+                    writer.WriteString("path", animation.Channels[c].IsRotation ? "rotation" : "translation");
+                    writer.WriteEndObject();
+                    writer.WriteEndObject();
+                }
+                writer.WriteEndArray();
+                writer.WriteStartArray("samplers");
+                foreach (var channel in animation.Channels)
+                {
+                    // LINEAR is glTF's default interpolation.
+                    writer.WriteStartObject();
+                    writer.WriteNumber("input", accessors[channel.Times]);
+                    writer.WriteNumber("output", accessors[channel.Values]);
+                    writer.WriteEndObject();
+                }
+                writer.WriteEndArray();
+                writer.WriteStartObject("extras");
+                writer.WriteBoolean("loop", animation.Loop);
+                writer.WriteEndObject();
+                writer.WriteEndObject();
+            }
+            writer.WriteEndArray();
+        }
+        return buffer.ToArray();
     }
 
     private SharpGLTF.Schema2.Material VertexColorMaterial()
@@ -247,4 +370,24 @@ public sealed class ModelScene
         Grid.Snap(m.M21), Grid.Snap(m.M22), Grid.Snap(m.M23), Grid.Snap(m.M24),
         Grid.Snap(m.M31), Grid.Snap(m.M32), Grid.Snap(m.M33), Grid.Snap(m.M34),
         Grid.Snap(m.M41), Grid.Snap(m.M42), Grid.Snap(m.M43), Grid.Snap(m.M44));
+
+    private sealed record WrittenChannel(Node Node, bool IsRotation, Accessor Times, Accessor Values);
+
+    private sealed record WrittenAnimation(string Name, bool Loop, IReadOnlyList<WrittenChannel> Channels);
+
+    /// <summary>Key times equal when their floats are, bit for bit.</summary>
+    private sealed class KeyTimesComparer : IEqualityComparer<float[]>
+    {
+        public static readonly KeyTimesComparer Instance = new();
+
+        public bool Equals(float[]? x, float[]? y) =>
+            x is not null && y is not null && MemoryMarshal.AsBytes(x.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(y.AsSpan()));
+
+        public int GetHashCode(float[] obj)
+        {
+            var hash = new HashCode();
+            hash.AddBytes(MemoryMarshal.AsBytes(obj.AsSpan()));
+            return hash.ToHashCode();
+        }
+    }
 }

@@ -21,6 +21,9 @@ public sealed class ModelsBuildStep : IContentBuildStep
 
     public string Name => "models";
 
+    /// <summary>How many models are built at once; 1 builds them one after another.</summary>
+    public int MaxParallelBuilds { get; init; } = Environment.ProcessorCount;
+
     public void Run(ContentBuildContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
@@ -42,40 +45,16 @@ public sealed class ModelsBuildStep : IContentBuildStep
 
         var human = new MotionLibrary(HumanoidRig.Limbs).Humanoid();
         var boss = new MotionLibrary(BossModelBuilder.Limbs).Boss();
-        foreach (var recipe in recipes)
+        // Each recipe's files depend on that recipe alone, so they are built side by side and written in the
+        // recipes' order: the output is the same bytes however the builds interleave.
+        var built = new List<(string Path, byte[] Bytes)>[recipes.Count];
+        Parallel.For(0, recipes.Count, new ParallelOptions { MaxDegreeOfParallelism = MaxParallelBuilds },
+            i => built[i] = Build(recipes[i], human, boss));
+        foreach (var files in built)
         {
-            var folder = $"{OutputRoot}/{recipe.Kind}/";
-            switch (recipe.Kind)
+            foreach (var (path, bytes) in files)
             {
-                case "characters" or "strongenemies":
-                    context.WriteOutput(folder + recipe.Name + ".glb", HumanoidModelBuilder.Build(recipe, human));
-                    context.WriteOutput(folder + recipe.Name + ".controller.json",
-                        AnimatorControllerJson.Write(recipe.Name, human, AnimatorControllerJson.HumanFloats));
-                    if (recipe.Kind == "characters")
-                    {
-                        context.WriteOutput(folder + recipe.Name + "_param.json", CharacterParameterJson.Write());
-                    }
-                    break;
-                case "bosses":
-                    context.WriteOutput(folder + recipe.Name + ".glb", BossModelBuilder.Build(recipe, boss));
-                    context.WriteOutput(folder + recipe.Name + ".controller.json",
-                        AnimatorControllerJson.Write(recipe.Name, boss, AnimatorControllerJson.BossFloats));
-                    break;
-                case "weapons":
-                    foreach (var (template, glb) in WeaponModelBuilder.Build(recipe))
-                    {
-                        context.WriteOutput(folder + template + ".glb", glb);
-                    }
-                    break;
-                default:
-                    var (bytes, motions) = PropModelBuilder.Build(recipe);
-                    context.WriteOutput(folder + recipe.Name + ".glb", bytes);
-                    if (motions.Count > 0)
-                    {
-                        context.WriteOutput(folder + recipe.Name + ".controller.json",
-                            AnimatorControllerJson.Write(recipe.Name, motions, []));
-                    }
-                    break;
+                context.WriteOutput(path, bytes);
             }
         }
 
@@ -91,6 +70,45 @@ public sealed class ModelsBuildStep : IContentBuildStep
                 }
             }
         }
+    }
+
+    private static List<(string Path, byte[] Bytes)> Build(ModelRecipe recipe, IReadOnlyList<Motion> human, IReadOnlyList<Motion> boss)
+    {
+        var folder = $"{OutputRoot}/{recipe.Kind}/";
+        var files = new List<(string, byte[])>();
+        switch (recipe.Kind)
+        {
+            case "characters" or "strongenemies":
+                files.Add((folder + recipe.Name + ".glb", HumanoidModelBuilder.Build(recipe, human)));
+                files.Add((folder + recipe.Name + ".controller.json",
+                    AnimatorControllerJson.Write(recipe.Name, human, AnimatorControllerJson.HumanFloats)));
+                if (recipe.Kind == "characters")
+                {
+                    files.Add((folder + recipe.Name + "_param.json", CharacterParameterJson.Write()));
+                }
+                break;
+            case "bosses":
+                files.Add((folder + recipe.Name + ".glb", BossModelBuilder.Build(recipe, boss)));
+                files.Add((folder + recipe.Name + ".controller.json",
+                    AnimatorControllerJson.Write(recipe.Name, boss, AnimatorControllerJson.BossFloats)));
+                break;
+            case "weapons":
+                foreach (var (template, glb) in WeaponModelBuilder.Build(recipe))
+                {
+                    files.Add((folder + template + ".glb", glb));
+                }
+                break;
+            default:
+                var (bytes, motions) = PropModelBuilder.Build(recipe);
+                files.Add((folder + recipe.Name + ".glb", bytes));
+                if (motions.Count > 0)
+                {
+                    files.Add((folder + recipe.Name + ".controller.json",
+                        AnimatorControllerJson.Write(recipe.Name, motions, [])));
+                }
+                break;
+        }
+        return files;
     }
 
     private static bool IsAttack(Motion motion) =>

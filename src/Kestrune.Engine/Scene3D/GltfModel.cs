@@ -18,7 +18,8 @@ namespace Kestrune.Engine.Scene3D;
 /// blend component-wise and are normalised (close to slerp for the dense keys exporters write). Nodes named
 /// "X_LOD1", "X_LOD2"... beside a node "X" become levels of detail (<see cref="LodGroup"/>). A broken
 /// document throws a <see cref="FormatException"/> naming the place. SharpGLTF parses and validates the
-/// document (<see cref="GltfModelReader"/>); this type holds what the engine builds from it.
+/// document (<see cref="GltfModelReader"/>; <see cref="GltfValidation"/> says how far); this type holds what the
+/// engine builds from it.
 /// </summary>
 public sealed class GltfModel
 {
@@ -58,7 +59,9 @@ public sealed class GltfModel
     /// <summary>
     /// The model of a loaded bundle asset (<c>bundle.LoadAsset("cha_1001.glb")</c>, or what an asset loader
     /// delivers), named after it without the extension; none when there is no asset, and with a warning when the
-    /// asset is something else.
+    /// asset is something else. A bundle's bytes were checked against the catalogue's hash when it was downloaded
+    /// or read from the cache, so only the structure the reader relies on is checked
+    /// (<see cref="GltfValidation.StructureOnly"/>).
     /// </summary>
     public static GltfModel? Load(BundleObject? asset)
     {
@@ -67,7 +70,7 @@ public sealed class GltfModel
             case null:
                 return null;
             case BundleBinary { Type: BundleAssetType.Model } binary:
-                return Load(binary.Bytes, Path.GetFileNameWithoutExtension(asset.Name));
+                return Load(binary.Bytes, Path.GetFileNameWithoutExtension(asset.Name), validation: GltfValidation.StructureOnly);
             default:
                 EngineLog.Warning("Scene3D", $"the bundle asset '{asset.Name}' is not a model");
                 return null;
@@ -76,11 +79,13 @@ public sealed class GltfModel
 
     /// <summary>Reads a .glb, or a .gltf document when the bytes do not start with the binary header.</summary>
     /// <param name="resolveUri">Bytes of an external buffer or image URI; without it only "data:" URIs load.</param>
-    public static GltfModel Load(byte[] bytes, string name = "Model", Func<string, byte[]>? resolveUri = null)
+    /// <param name="validation">Strict for files from anywhere; structure only for content checked against its hash.</param>
+    public static GltfModel Load(byte[] bytes, string name = "Model", Func<string, byte[]>? resolveUri = null,
+        GltfValidation validation = GltfValidation.Strict)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var model = new GltfModel(name);
-        GltfModelReader.Read(model, bytes, resolveUri);
+        GltfModelReader.Read(model, bytes, resolveUri, validation);
         return model;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrune.Engine.Animation;
@@ -16,22 +17,42 @@ using Texture = Kestrune.Engine.Rendering.Texture;
 namespace Kestrune.Engine.Scene3D;
 
 /// <summary>
-/// Fills a <see cref="GltfModel"/> from the document SharpGLTF parses and validates, turning glTF's
-/// right-handed space into the engine's left-handed one by mirroring X.
+/// Fills a <see cref="GltfModel"/> from the document SharpGLTF parses (and validates, when asked to), turning
+/// glTF's right-handed space into the engine's left-handed one by mirroring X.
 /// </summary>
 internal static class GltfModelReader
 {
-    public static void Read(GltfModel model, byte[] bytes, Func<string, byte[]>? resolveUri)
+    public static void Read(GltfModel model, byte[] bytes, Func<string, byte[]>? resolveUri, GltfValidation validation)
     {
-        var root = Parse(bytes, model.Name, resolveUri);
+        var animations = GltfAnimations.Read(bytes);
+        // Without validation SharpGLTF has nothing to do with the animations that they are not read for here,
+        // and they are most of a figure's document.
+        var own = validation == GltfValidation.StructureOnly && animations is { IsPlain: true, Animations.Count: > 0 };
+        var root = Parse(own ? animations!.WithoutAnimations(bytes) : bytes, model.Name, resolveUri, validation);
         try
         {
+            CheckStructure(root);
+            if (own && !AllFloat(root, animations!))
+            {
+                // Keys in other encodings are decoded by SharpGLTF's samplers.
+                own = false;
+                root = Parse(bytes, model.Name, resolveUri, validation);
+                CheckStructure(root);
+            }
+
             ReadTextures(model, root);
             ReadMaterials(model, root);
             ReadMeshes(model, root);
             ReadNodes(model, root);
             ReadSkins(model, root);
-            ReadAnimations(model, root);
+            if (own)
+            {
+                ReadAnimationsFromJson(model, root, animations!);
+            }
+            else
+            {
+                ReadAnimationsFromDocument(model, root, animations);
+            }
         }
         catch (Exception ex) when (IsFormatError(ex))
         {
@@ -39,12 +60,12 @@ internal static class GltfModelReader
         }
     }
 
-    private static ModelRoot Parse(byte[] bytes, string name, Func<string, byte[]>? resolveUri)
+    private static ModelRoot Parse(byte[] bytes, string name, Func<string, byte[]>? resolveUri, GltfValidation validation)
     {
         var context = ReadContext.Create(uri => resolveUri is null
             ? throw new FormatException($"glTF '{name}': the document names the external file '{uri}' and no resolver was given")
             : new ArraySegment<byte>(resolveUri(Uri.UnescapeDataString(uri))));
-        context.Validation = ValidationMode.Strict;
+        context.Validation = validation == GltfValidation.StructureOnly ? ValidationMode.Skip : ValidationMode.Strict;
         using var stream = new MemoryStream(bytes, writable: false);
         try
         {
@@ -113,6 +134,60 @@ internal static class GltfModelReader
     private static bool IsFormatError(Exception ex) => ex is ModelException or JsonException or InvalidDataException
         or EndOfStreamException or NotSupportedException or ArgumentException or InvalidOperationException
         or IndexOutOfRangeException or KeyNotFoundException or OverflowException;
+
+    /// <summary>
+    /// What reading relies on and SharpGLTF checks only when it validates: every accessor inside its buffer view,
+    /// and a node tree without loops (a node among its own descendants would never end a walk down the tree).
+    /// </summary>
+    private static void CheckStructure(ModelRoot root)
+    {
+        var accessors = root.LogicalAccessors;
+        for (var i = 0; i < accessors.Count; i++)
+        {
+            var accessor = accessors[i];
+            if (accessor.SourceBufferView is not { } view || accessor.Count == 0)
+            {
+                continue;
+            }
+
+            var size = accessor.Format.ByteSize;
+            var stride = view.ByteStride > 0 ? view.ByteStride : size;
+            var end = accessor.ByteOffset + ((long)(accessor.Count - 1) * stride) + size;
+            if (accessor.Count < 0 || accessor.ByteOffset < 0 || end > view.Content.Count)
+            {
+                throw new FormatException($"glTF: accessors[{i}] needs {end} bytes of a buffer view of {view.Content.Count}");
+            }
+        }
+
+        var nodes = root.LogicalNodes;
+        var state = new byte[nodes.Count];
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            Visit(i);
+        }
+
+        // 0: not seen, 1: on the current path down, 2: its subtree is done.
+        void Visit(int index)
+        {
+            if (state[index] == 2)
+            {
+                return;
+            }
+
+            if (state[index] == 1)
+            {
+                throw new FormatException($"glTF: nodes[{index}] is among its own descendants");
+            }
+
+            state[index] = 1;
+            foreach (var child in nodes[index].VisualChildren)
+            {
+                Visit(child.LogicalIndex);
+            }
+
+            state[index] = 2;
+        }
+    }
 
     private static void ReadTextures(GltfModel model, ModelRoot root)
     {
@@ -412,11 +487,107 @@ internal static class GltfModelReader
         }
     }
 
-    private static void ReadAnimations(GltfModel model, ModelRoot root)
+    /// <summary>Whether every sampler the animations use reads plain float accessors (indices past the document are left to fail later).</summary>
+    private static bool AllFloat(ModelRoot root, GltfAnimations animations)
     {
-        foreach (var item in root.LogicalAnimations)
+        var accessors = root.LogicalAccessors;
+        foreach (var animation in animations.Animations)
         {
-            var i = item.LogicalIndex;
+            foreach (var channel in animation.Channels)
+            {
+                if (Width(channel.Path) is not (> 0 and var width) || channel.Sampler >= animation.Samplers.Length
+                    || animation.Samplers[channel.Sampler] is not { } sampler)
+                {
+                    continue;
+                }
+
+                if ((sampler.Input < accessors.Count && !TryFloats(accessors[sampler.Input], 1, out _))
+                    || (sampler.Output < accessors.Count && !TryFloats(accessors[sampler.Output], width, out _)))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static int Width(PropertyPath? target) => target switch
+    {
+        PropertyPath.translation or PropertyPath.scale => 3,
+        PropertyPath.rotation => 4,
+        _ => 0,
+    };
+
+    /// <summary>The animations as read from the JSON, their keys from the float accessors SharpGLTF holds.</summary>
+    private static void ReadAnimationsFromJson(GltfModel model, ModelRoot root, GltfAnimations animations)
+    {
+        for (var i = 0; i < animations.Animations.Count; i++)
+        {
+            var animation = animations.Animations[i];
+            var clip = new AnimationClip(animation.Name is { Length: > 0 } name ? name : $"Animation{i}") { Loop = animation.Loop };
+            var length = 0f;
+            for (var c = 0; c < animation.Channels.Length; c++)
+            {
+                var channel = animation.Channels[c];
+                if (channel.Node < 0 || Width(channel.Path) == 0)
+                {
+                    continue;
+                }
+
+                var place = $"animations[{i}].channels[{c}]";
+                if (channel.Node >= model.NodeList.Count)
+                {
+                    throw new FormatException($"glTF: {place} targets nodes[{channel.Node}], which the document does not have");
+                }
+
+                if (channel.Sampler >= animation.Samplers.Length || animation.Samplers[channel.Sampler] is not { } sampler)
+                {
+                    throw new FormatException($"glTF: {place} names samplers[{channel.Sampler}], which its animation does not have");
+                }
+
+                var keys = Keys(root, sampler, channel.Path!.Value, i, c)
+                    ?? throw new FormatException($"glTF: {place} reads accessors the document does not have");
+                AddTrack(clip, model.NodeList[channel.Node].Path, channel.Path.Value, keys, ref length);
+            }
+
+            clip.Length = length;
+            model.ClipList.Add(clip);
+        }
+    }
+
+    private static void AddTrack(AnimationClip clip, string path, PropertyPath target, Keyframe[] keys, ref float length)
+    {
+        if (keys.Length == 0)
+        {
+            return;
+        }
+
+        var (property, width) = target switch
+        {
+            PropertyPath.translation => ("position", 3),
+            PropertyPath.rotation => ("quaternion", 4),
+            _ => ("scale", 3),
+        };
+        clip.AddTrack(new CurveTrack(path, property, width, keys));
+        foreach (var key in keys)
+        {
+            length = Math.Max(length, key.Time);
+        }
+    }
+
+    /// <summary>The animations as SharpGLTF read them; float keys straight from their accessors when the JSON names them.</summary>
+    private static void ReadAnimationsFromDocument(GltfModel model, ModelRoot root, GltfAnimations? samplers)
+    {
+        var animations = root.LogicalAnimations;
+        if (samplers?.Animations.Count != animations.Count)
+        {
+            samplers = null;
+        }
+
+        for (var i = 0; i < animations.Count; i++)
+        {
+            var item = animations[i];
             var clip = new AnimationClip(item.Name is { Length: > 0 } name ? name : $"Animation{i}")
             {
                 // glTF has no loop flag; exporters that know one put it in the animation's extras.
@@ -424,39 +595,101 @@ internal static class GltfModelReader
                     && loop is JsonValue value && value.GetValueKind() == JsonValueKind.True,
             };
             var length = 0f;
-            foreach (var channel in item.Channels)
+            var channels = item.Channels;
+            var fromJson = samplers is not null && samplers.Animations[i].Channels.Length == channels.Count ? samplers : null;
+            for (var c = 0; c < channels.Count; c++)
             {
+                var channel = channels[c];
                 if (channel.TargetNode is not { } target)
                 {
                     continue;
                 }
 
                 var path = model.NodeList[target.LogicalIndex].Path;
-                var keys = channel.TargetNodePath switch
+                var keys = (fromJson?.Of(i, c) is { } sampler ? Keys(root, sampler, channel.TargetNodePath, i, c) : null)
+                    ?? channel.TargetNodePath switch
+                    {
+                        PropertyPath.translation => Keys(channel.GetTranslationSampler(), v => new Vector4(-v.X, v.Y, v.Z, 0)),
+                        PropertyPath.rotation => Keys(channel.GetRotationSampler(), q => new Vector4(q.X, -q.Y, -q.Z, q.W), hemisphere: true),
+                        PropertyPath.scale => Keys(channel.GetScaleSampler(), v => new Vector4(v.X, v.Y, v.Z, 0)),
+                        _ => null,
+                    };
+                if (keys is not null)
                 {
-                    PropertyPath.translation => Keys(channel.GetTranslationSampler(), v => new Vector4(-v.X, v.Y, v.Z, 0)),
-                    PropertyPath.rotation => Keys(channel.GetRotationSampler(), q => new Vector4(q.X, -q.Y, -q.Z, q.W), hemisphere: true),
-                    PropertyPath.scale => Keys(channel.GetScaleSampler(), v => new Vector4(v.X, v.Y, v.Z, 0)),
-                    _ => null,
-                };
-                if (keys is not { Length: > 0 })
-                {
-                    continue;
+                    AddTrack(clip, path, channel.TargetNodePath, keys, ref length);
                 }
-
-                var (property, width) = channel.TargetNodePath switch
-                {
-                    PropertyPath.translation => ("position", 3),
-                    PropertyPath.rotation => ("quaternion", 4),
-                    _ => ("scale", 3),
-                };
-                clip.AddTrack(new CurveTrack(path, property, width, keys));
-                length = Math.Max(length, keys.Max(k => k.Time));
             }
 
             clip.Length = length;
             model.ClipList.Add(clip);
         }
+    }
+
+    /// <summary>
+    /// The keys of a sampler read straight from the float accessors SharpGLTF holds, without the per-key tuples
+    /// and accessor wrappers of its sampler API; null when the accessors are not plain floats or the target is
+    /// not a transform, and SharpGLTF's sampler reads them instead.
+    /// </summary>
+    private static Keyframe[]? Keys(ModelRoot root, GltfAnimations.Sampler sampler, PropertyPath target, int animation, int channel)
+    {
+        var width = Width(target);
+        var accessors = root.LogicalAccessors;
+        if (width == 0 || sampler.Input >= accessors.Count || sampler.Output >= accessors.Count
+            || !TryFloats(accessors[sampler.Input], 1, out var times) || !TryFloats(accessors[sampler.Output], width, out var values))
+        {
+            return null;
+        }
+
+        var cubic = sampler.Interpolation == AnimationInterpolationMode.CUBICSPLINE;
+        if (values.Length != times.Length * width * (cubic ? 3 : 1))
+        {
+            throw new FormatException($"glTF: animations[{animation}].channels[{channel}] has {times.Length} key times and {values.Length / width} values");
+        }
+
+        var keys = new Keyframe[times.Length];
+        var previous = Vector4.Zero;
+        var interpolation = sampler.Interpolation == AnimationInterpolationMode.STEP ? KeyInterpolation.Step : KeyInterpolation.Linear;
+        for (var k = 0; k < keys.Length; k++)
+        {
+            var at = cubic ? ((3 * k) + 1) * width : k * width;
+            var value = ToEngine(target, values.Slice(at, width));
+            // Neighbouring rotation keys in one hemisphere blend the short way round.
+            if (target == PropertyPath.rotation && k > 0 && Vector4.Dot(value, previous) < 0)
+            {
+                value = -value;
+            }
+
+            previous = value;
+            keys[k] = cubic
+                ? new Keyframe(times[k], value, KeyInterpolation.Curve, ToEngine(target, values.Slice(at - width, width)), ToEngine(target, values.Slice(at + width, width)))
+                : new Keyframe(times[k], value, interpolation);
+        }
+
+        return keys;
+    }
+
+    private static Vector4 ToEngine(PropertyPath target, ReadOnlySpan<float> v) => target switch
+    {
+        PropertyPath.translation => new Vector4(-v[0], v[1], v[2], 0),
+        PropertyPath.rotation => new Vector4(v[0], -v[1], -v[2], v[3]),
+        _ => new Vector4(v[0], v[1], v[2], 0),
+    };
+
+    /// <summary>The values of a float accessor of the given width as they lie in its buffer view, when they lie packed.</summary>
+    private static bool TryFloats(Accessor accessor, int width, out ReadOnlySpan<float> values)
+    {
+        values = default;
+        if (!BitConverter.IsLittleEndian || accessor.Encoding != EncodingType.FLOAT || accessor.Normalized || accessor.IsSparse
+            || accessor.Format.ByteSize != width * sizeof(float) || accessor.SourceBufferView is not { } view
+            || (view.ByteStride != 0 && view.ByteStride != width * sizeof(float)))
+        {
+            return false;
+        }
+
+        // CheckStructure has held the accessor inside its view.
+        var bytes = view.Content.AsSpan(accessor.ByteOffset, accessor.Count * width * sizeof(float));
+        values = MemoryMarshal.Cast<byte, float>(bytes);
+        return true;
     }
 
     private static Keyframe[] Keys<T>(IAnimationSampler<T> sampler, Func<T, Vector4> toEngine, bool hemisphere = false)

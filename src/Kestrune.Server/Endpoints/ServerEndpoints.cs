@@ -19,6 +19,8 @@ internal static class ServerEndpoints
         PresentEndpoints.Map(app);
         ShopEndpoints.Map(app);
         ExpeditionEndpoints.Map(app);
+        FriendEndpoints.Map(app);
+        PlayerMultiProfileEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }

@@ -92,6 +92,14 @@ public static class PlayerProfiles
         return player.Answer;
     }
 
+    /// <summary>The leader others see of a player, with its id, or none when the player has no character at all.</summary>
+    internal static (int Id, PlayerProfileGetResponse.Character Shown)? ShownLeader(StoreTransaction tx, int xuid, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var chosen = (int)(tx.ScalarLong("SELECT leader_character_id FROM player_profile WHERE xuid = $xuid", ("$xuid", xuid)) ?? 0);
+        return Leader(tx, xuid, chosen) is { } leader ? (leader.Id, Character(tx, xuid, leader, master)) : null;
+    }
+
     private static OwnedCharacter? Leader(StoreTransaction tx, int xuid, int chosen)
     {
         var first = PlayerDecks.Slots(tx, xuid, PlayerState.FirstDeckId);

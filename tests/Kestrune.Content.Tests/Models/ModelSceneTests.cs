@@ -36,6 +36,8 @@ public sealed class ModelSceneTests
     public void The_same_calls_give_the_same_bytes()
     {
         Assert.Equal(Small().ToBytes(), Small().ToBytes());
+        var scene = Small();
+        Assert.Equal(scene.ToBytes(), scene.ToBytes());
     }
 
     [Fact]

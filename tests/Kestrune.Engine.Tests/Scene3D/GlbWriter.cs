@@ -37,6 +37,18 @@ internal sealed class GlbWriter
         return Add(bytes, 5123, values.Length / components, type);
     }
 
+    public int Shorts(string type, params short[] values)
+    {
+        var components = type == "SCALAR" ? 1 : 4;
+        var bytes = new byte[values.Length * 2];
+        for (var i = 0; i < values.Length; i++)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), values[i]);
+        }
+
+        return Add(bytes, 5122, values.Length / components, type);
+    }
+
     /// <summary>The .glb file around <paramref name="document"/> (which gets the buffer, views and accessors).</summary>
     public byte[] Build(JsonObject document)
     {

@@ -72,14 +72,20 @@ public class GltfModelTests
         return (w, doc);
     }
 
-    public static TheoryData<string> Forms => new() { "glb", "gltf" };
+    public static TheoryData<string, GltfValidation> Forms => new()
+    {
+        { "glb", GltfValidation.Strict },
+        { "gltf", GltfValidation.Strict },
+        { "glb", GltfValidation.StructureOnly },
+        { "gltf", GltfValidation.StructureOnly },
+    };
 
     [Theory]
     [MemberData(nameof(Forms))]
-    public void NodesMeshesSkinsMaterialsAndClipsAreReadIntoEngineSpace(string form)
+    public void NodesMeshesSkinsMaterialsAndClipsAreReadIntoEngineSpace(string form, GltfValidation validation)
     {
         var (writer, doc) = TwoBoneRig();
-        var model = GltfModel.Load(form == "glb" ? writer.Build(doc) : writer.BuildGltf(doc), "Rig");
+        var model = GltfModel.Load(form == "glb" ? writer.Build(doc) : writer.BuildGltf(doc), "Rig", validation: validation);
 
         Assert.Equal(new[] { "Body", "Hips", "Hips/Spine", "Hips/Spine/Head" }, model.Nodes.Select(n => n.Path));
         Assert.Equal(new Vector3(-1, 0, 0), model.Nodes[1].Translation);
@@ -146,6 +152,39 @@ public class GltfModelTests
     public void BrokenReferencesFailAsFormatErrorsNamingThePlace(string breakage, string place)
     {
         var (writer, doc) = TwoBoneRig();
+        Break(writer, doc, breakage);
+
+        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(writer.Build(doc)));
+        Assert.Contains(place, ex.Message);
+    }
+
+    public static TheoryData<string, string> StructureBreakages => new()
+    {
+        { "mesh", "glTF 'Rig'" },
+        { "child", "nodes[1] is among its own descendants" },
+        { "sampler", "animations[0].channels[0] names samplers[5]" },
+        { "target", "animations[0].channels[1] targets nodes[9]" },
+        { "input", "animations[0].channels[0] reads accessors the document does not have" },
+        { "attributes", "POSITION" },
+        { "accessor", "glTF 'Rig'" },
+        { "count", "accessors[7] needs 60000000 bytes" },
+        { "offset", "accessors[1] needs" },
+        { "keys", "animations[0].channels[1] has 2 key times and 1 values" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StructureBreakages))]
+    public void WithoutFullValidationBrokenFilesStillFailAsFormatErrors(string breakage, string reason)
+    {
+        var (writer, doc) = TwoBoneRig();
+        Break(writer, doc, breakage);
+
+        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(writer.Build(doc), "Rig", validation: GltfValidation.StructureOnly));
+        Assert.Contains(reason, ex.Message);
+    }
+
+    private static void Break(GlbWriter writer, JsonObject doc, string breakage)
+    {
         switch (breakage)
         {
             case "mesh":
@@ -164,13 +203,23 @@ public class GltfModelTests
                 // A count past the bytes behind it must fail before it costs memory.
                 writer.Accessors[7]!["count"] = 5_000_000;
                 break;
+            case "target":
+                doc["animations"]![0]!["channels"]![1]!["target"]!["node"] = 9;
+                break;
+            case "input":
+                doc["animations"]![0]!["samplers"]![0]!["input"] = 99;
+                break;
+            case "keys":
+                writer.Accessors[7]!["count"] = 1;
+                break;
+            case "offset":
+                // Inside the buffer, but the view ends before the accessor's last value.
+                writer.Accessors[1]!["byteOffset"] = 8;
+                break;
             default:
                 doc["meshes"]![0]!["primitives"]![0]!["indices"] = 99;
                 break;
         }
-
-        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(writer.Build(doc)));
-        Assert.Contains(place, ex.Message);
     }
 
     [Fact]
@@ -359,6 +408,58 @@ public class GltfModelTests
         Assert.Same(painted, renderer.GetSharedMaterial(0));
         Assert.NotNull(renderer.GetSharedMaterial(1));
         Assert.NotSame(painted, renderer.GetSharedMaterial(1));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnimationsReadWithoutSharpGLTFMatchTheOnesItReads(bool animationsFirst)
+    {
+        var (writer, doc) = TwoBoneRig();
+        if (animationsFirst)
+        {
+            var animations = doc["animations"]!;
+            doc.Remove("animations");
+            var reordered = new JsonObject { ["animations"] = animations };
+            foreach (var (key, value) in doc.ToList())
+            {
+                doc.Remove(key);
+                reordered[key] = value;
+            }
+
+            doc = reordered;
+        }
+
+        doc["animations"]![0]!["extras"] = new JsonObject { ["loop"] = true };
+        var bytes = writer.Build(doc);
+
+        var strict = GltfModel.Load(bytes, "Rig");
+        var checkedContent = GltfModel.Load(bytes, "Rig", validation: GltfValidation.StructureOnly);
+
+        Assert.True(strict.Clips[0].Loop);
+        Assert.Equal(Describe(strict), Describe(checkedContent));
+        Assert.Equal(strict.Nodes.Select(n => n.Path), checkedContent.Nodes.Select(n => n.Path));
+
+        static string[] Describe(GltfModel model) => model.Clips.SelectMany(c => c.Tracks.Cast<CurveTrack>()
+            .Select(t => $"{c.Name} {c.Loop} {c.Length} {t.Path}.{t.Property} {string.Join(" ", t.Keys)}")).ToArray();
+    }
+
+    [Theory]
+    [InlineData(GltfValidation.Strict)]
+    [InlineData(GltfValidation.StructureOnly)]
+    public void QuantisedRotationKeysAreReadAsTheQuaternionsTheyStandFor(GltfValidation validation)
+    {
+        var (writer, doc) = TwoBoneRig();
+        // glTF allows rotations as normalised 16-bit integers: 23170 / 32767 is sin 45° to four places.
+        var turns = writer.Shorts("VEC4", 0, 0, 0, 32767, 0, 0, 23170, 23170);
+        writer.Accessors[turns]!["normalized"] = true;
+        doc["animations"]![0]!["samplers"]![0]!["output"] = turns;
+
+        var model = GltfModel.Load(writer.Build(doc), "Rig", validation: validation);
+
+        var track = model.Clips[0].Tracks.Cast<CurveTrack>().Single(t => t.Property == "quaternion");
+        Assert.Equal(new Vector4(0, 0, 0, 1), track.Keys[0].Value);
+        Assert.Equal(0, Vector4.Distance(new Vector4(0, 0, -S45, S45), track.Keys[1].Value), 1e-4f);
     }
 
     private static float AngleAboutZ(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;

@@ -45,6 +45,11 @@ internal sealed class MasterTables : IDisposable
     public const int WeaponEvolveSc = 400;
     public const int WeaponAwakeSc = 700;
 
+    // Friend limits: two friends from rank 1, three from rank 5; two open requests each way.
+    public const int FriendsAtRank1 = 2;
+    public const int FriendsAtRank5 = 3;
+    public const int FriendRequestsMax = 2;
+
     public MasterTables()
     {
         Directory = Path.Combine(Path.GetTempPath(), "kestrune-master-" + Guid.NewGuid().ToString("N"));
@@ -74,14 +79,17 @@ internal sealed class MasterTables : IDisposable
             Exchange(18, 1, 0), Exchange(18, 2, 5), Exchange(18, 3, 15),
             Exchange(22, 1, 30), Exchange(22, 5, 40), Exchange(22, 10, 60),
             Exchange(23, 1, 10), Exchange(15, 1, 0), Exchange(15, 2, 1), Exchange(15, 3, 3),
-            Exchange(16, 0, 100), Exchange(16, 1, 150), Exchange(16, 2, 200)));
+            Exchange(16, 0, 100), Exchange(16, 1, 150), Exchange(16, 2, 200),
+            Exchange(1, 1, FriendsAtRank1), Exchange(1, 5, FriendsAtRank5)));
         Write("LevelParameter", new JsonArray(
             Level("sc_2", 100), Level("sc_3", 200), Level("mat_2", 2), Level("mat_3", 0)));
         Write("Parameter", new JsonArray(
             new JsonObject { ["id"] = "character_limit_break_count_max", ["value"] = "4", ["type"] = "int" },
             new JsonObject { ["id"] = "weapon_exp_factor_exponent", ["value"] = "1", ["type"] = "float" },
             new JsonObject { ["id"] = "weapon_compose_sc_exp_factor", ["value"] = "0.5", ["type"] = "float" },
-            new JsonObject { ["id"] = "weapon_compose_sc_base_weapon_level_exponent", ["value"] = "1", ["type"] = "float" }));
+            new JsonObject { ["id"] = "weapon_compose_sc_base_weapon_level_exponent", ["value"] = "1", ["type"] = "float" },
+            new JsonObject { ["id"] = "friend_request_count_max", ["value"] = "2", ["type"] = "int" },
+            new JsonObject { ["id"] = "friend_approve_count_max", ["value"] = "2", ["type"] = "int" }));
         // The running events favour stage 2 only: same-category devotions count 1.2 times, the whole sum 1.5 times.
         Write("EventParameter", new JsonArray(
             Event(1, "weapon_compose_category_bonus", Stage2, "20"),

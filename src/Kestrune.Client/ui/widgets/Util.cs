@@ -59,7 +59,8 @@ public static class Util
         else
         {
             var material = UIResources.LoadMaterial(BlurMaterial) ?? new Material(BlurBlit.ShaderName);
-            material.SetFloat(BlurBlit.SizeProperty, 1f / w);
+            // One texel a step (1 / w in u); the engine's blur takes its size in texels, so that is 1.
+            material.SetFloat(BlurBlit.SizeProperty, 1f);
             var a = new RenderTexture(w, h, 0, "capture a");
             var b = new RenderTexture(w, h, 0, "capture b");
             backend.Blit(renderTex, a, material);

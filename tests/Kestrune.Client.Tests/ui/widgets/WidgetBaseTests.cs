@@ -104,6 +104,24 @@ public sealed class WidgetBaseTests : IDisposable
     }
 
     [Fact]
+    public void ABlurredCaptureSpreadsALonePixelOntoItsNeighboursBothWays()
+    {
+        var backend = new HeadlessRenderer();
+        var image = new ImageData(8, 8);
+        var centre = (4 * 8 + 4) * 4;
+        image.Rgba[centre] = image.Rgba[centre + 1] = image.Rgba[centre + 2] = image.Rgba[centre + 3] = 255;
+        var source = new RenderTexture(8, 8);
+        backend.Blit(new Texture(image), source);
+
+        var pixels = Util.CreateCapturedSprite(backend, source, 1, out _).Texture.Pixels!;
+
+        byte Red(int x, int y) => pixels.Rgba[(y * 8 + x) * 4];
+        Assert.True(Red(3, 4) > 0 && Red(5, 4) > 0, "the blur reaches the pixels beside it");
+        Assert.True(Red(4, 3) > 0 && Red(4, 5) > 0, "the blur reaches the pixels above and below it");
+        Assert.True(Red(4, 4) < 255, "the pixel itself gives some of its light away");
+    }
+
+    [Fact]
     public void TheCaretOfAnInputIsRetexturedOneFrameAfterStart()
     {
         var field = WidgetWorld.Rect("Field", world.Canvas, 0, 0, 200, 40);
