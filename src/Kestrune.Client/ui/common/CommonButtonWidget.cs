@@ -22,8 +22,8 @@ public class CommonButtonWidget : Widget
     public static readonly Vector2 LabelSize = new(365, 73);
     public static readonly Vector2 IconLabelPosition = new(28, 0);
     public static readonly Vector2 IconLabelSize = new(235, 59);
-    public static readonly Vector2 IconPosition = new(-113, 0);
-    public static readonly Vector2 IconSize = new(54, 54);
+    public static readonly Vector2 LeadingIconPosition = new(-113, 0);
+    public static readonly Vector2 LeadingIconSize = new(54, 54);
     public static readonly Vector2 XSLabelSize = new(365, 86);
 
     public UIImage? buttonIcon;
@@ -216,7 +216,7 @@ public class CommonButtonWidget : Widget
         if (buttonSize == CommonButtonSize.L && !string.IsNullOrEmpty(buttonIconName))
         {
             SetActive(buttonIcon, true);
-            Place(buttonIcon, IconPosition, IconSize);
+            Place(buttonIcon, LeadingIconPosition, LeadingIconSize);
             Record(buttonIcon, buttonIconName, load: true);
             Place(buttonLabel, IconLabelPosition, IconLabelSize);
         }
@@ -367,6 +367,20 @@ public class CommonButtonWidget : Widget
         widget.buttonLabel = Centred(tap.SceneObject, "buttonLabel").SceneObject.AddComponent<UIText>();
         widget.buttonLabel.Alignment = TextAnchor.MiddleCenter;
         widget.buttonLabel.Color = new Rgba32(60, 40, 20);
+
+        // The template's own look, which an Icon, None or Confirm2 button keeps.
+        if (widget.sizeDictionary.TryGetValue(size, out var dimensions))
+        {
+            SetSize(root.Transform, dimensions);
+            SetSize(tap, dimensions);
+            SetSize(widget.buttonBackground, dimensions);
+            SetSize(widget.buttonBackgroundPressed, dimensions);
+            SetSize(widget.buttonLabel, LabelSize);
+        }
+
+        widget.buttonBackground.Type = ImageType.Sliced;
+        widget.buttonBackground.SetImageName(SpritePath, "buttonBase");
+        widget.buttonBackground.SetSprite(UIResources.Load(SpritePath + "/buttonBase"));
         root.SetActive(true);
         return widget;
     }

@@ -494,14 +494,16 @@ public partial class CommonIconWidget
         var information = Centred(root, "information");
         icon.information = information;
         information.SizeDelta = Vector2.Zero;
-        icon.informationBg = information.SceneObject.AddComponent<UIImage>();
+        var strip = Centred(information.SceneObject, "informationBg");
+        icon.informationBg = strip.SceneObject.AddComponent<UIImage>();
         icon.informationBg.Color = new Rgba32(0, 0, 0, 150);
-        var label = Centred(information.SceneObject, "numLabel");
-        label.SizeDelta = new Vector2(140, 26);
+        var label = UITemplates.AddStretchedChild(strip.SceneObject, "numLabel");
         icon.numLabel = label.SceneObject.AddComponent<UIText>();
-        icon.numLabel.FontSize = 20;
+        icon.numLabel.FontSize = size == IconSize.Large ? 22 : 18;
         icon.numLabel.Alignment = TextAnchor.MiddleCenter;
+        // The stars sit on a layer lifted by the label strip's height, so a level and a rarity row both read.
         var starsRect = Centred(root, "starsRt");
+        starsRect.AnchoredPosition = new Vector2(0, size == IconSize.Large ? 26 : 22);
         icon.starsRt = starsRect;
         var stars = Centred(starsRect.SceneObject, "stars1");
         icon.stars1 = stars.SceneObject.AddComponent<UIImage>();

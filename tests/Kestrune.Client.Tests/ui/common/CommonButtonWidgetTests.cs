@@ -50,11 +50,12 @@ public sealed class CommonButtonWidgetTests : IDisposable
         }
 
         Assert.Equal(new Rgba32(r, g, b), widget.buttonColorDictionary[type]);
+        widget.buttonBackground!.SetImageName("UIImage/Common", "template");
         widget.Initialize(type, CommonButtonSize.M, "OK");
         if (type == CommonButtonType.Icon)
         {
             // An icon button keeps the template's look: only type and size are stored.
-            Assert.Null(widget.buttonBackground!.imageName);
+            Assert.Equal("template", widget.buttonBackground.imageName);
             return;
         }
 
@@ -152,6 +153,7 @@ public sealed class CommonButtonWidgetTests : IDisposable
     {
         var widget = Create(CommonButtonType.Normal, CommonButtonSize.S);
         widget.buttonLabel!.Text = "before";
+        widget.buttonBackground!.SetImageName("UIImage/Common", "template");
         var size = Size(widget);
 
         widget.Initialize(CommonButtonType.Icon, CommonButtonSize.M, "after");
@@ -159,7 +161,7 @@ public sealed class CommonButtonWidgetTests : IDisposable
         Assert.Equal((CommonButtonType.Icon, CommonButtonSize.M), (widget.buttonType, widget.buttonSize));
         Assert.Equal("before", widget.buttonLabel.Text);
         Assert.Equal(size, Size(widget));
-        Assert.Null(widget.buttonBackground!.imageName);
+        Assert.Equal("template", widget.buttonBackground.imageName);
     }
 
     [Fact]
@@ -168,6 +170,7 @@ public sealed class CommonButtonWidgetTests : IDisposable
         var widget = Create(CommonButtonType.Normal, CommonButtonSize.M);
         widget.Initialize(CommonButtonType.Sub);
         Assert.Null(widget.buttonCloseIcon!.imageName);
+        Assert.Equal(new Vector2(236, 86), Size(widget));
 
         widget.Initialize(CommonButtonType.Close);
 
