@@ -381,6 +381,10 @@ public class CommonButtonWidget : Widget
         widget.buttonBackground.Type = ImageType.Sliced;
         widget.buttonBackground.SetImageName(SpritePath, "buttonBase");
         widget.buttonBackground.SetSprite(UIResources.Load(SpritePath + "/buttonBase"));
+        widget.buttonBackgroundPressed.Type = ImageType.Sliced;
+        widget.buttonBackgroundPressed.Color = new Rgba32(255, 255, 255, 0);
+        widget.buttonIcon.SceneObject.SetActive(false);
+        widget.buttonCloseIcon.SceneObject.SetActive(false);
         root.SetActive(true);
         return widget;
     }
