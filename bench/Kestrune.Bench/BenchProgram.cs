@@ -24,6 +24,8 @@ public static class BenchProgram
         new("content-pack", "the content tool building the whole content/ into a fresh folder", ContentPackBenchmark.Run),
         new("content-pictures", "the UI pictures drawn and packed, against the packer alone over the same content", ContentPicturesBenchmark.Run),
         new("content-models", "the whole content/ packed by the content tool, then every model it wrote read by the engine", ContentModelsBenchmark.Run),
+        new("content-spritemeshes", "the sprite meshes pre-rendered and packed, against the packer alone over the same content", ContentSpriteMeshesBenchmark.Run),
+        new("spritemesh-draw", "a frame of 1,000 animating sprite-mesh soldiers drawn on the 3D pass; windowed when DISPLAY is set", SpriteMeshDrawBenchmark.Run),
     ];
 
     private static readonly Argument<BenchEntry[]> Chosen = new("BENCHMARK")

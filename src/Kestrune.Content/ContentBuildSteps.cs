@@ -5,6 +5,7 @@ using Kestrune.Content.Packing;
 using Kestrune.Content.Pictures;
 using Kestrune.Content.Startup;
 using Kestrune.Content.Sounds;
+using Kestrune.Content.SpriteMeshes;
 
 namespace Kestrune.Content;
 
@@ -14,6 +15,6 @@ public static class ContentBuildSteps
     public static IReadOnlyList<IContentBuildStep> Default() =>
         [
             new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
-            new StartupBundlesBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new PackingBuildStep(),
+            new StartupBundlesBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new SpriteMeshesBuildStep(), new PackingBuildStep(),
         ];
 }

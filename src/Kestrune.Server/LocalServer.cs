@@ -155,7 +155,11 @@ public sealed class LocalServer : IAsyncDisposable
                 GameApiSchema.Install(store);
                 PlayerSchema.Install(store);
                 MetaGameSchema.Install(store);
+                BattleSchema.Install(store);
                 FriendSchema.Install(store);
+                GachaSchema.Install(store);
+                MissionSchema.Install(store);
+                LoginBonusSchema.Install(store);
                 return store;
             }
             catch
@@ -175,6 +179,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton<ContentFaults>();
         builder.Services.AddSingleton<ApiFaults>();
         builder.Services.AddSingleton<ApiHandlers>();
+        builder.Services.AddSingleton(options.GachaRandom ?? new CryptoGachaRandom());
         builder.Services.AddRoutingCore();
 
         var app = builder.Build();

@@ -38,4 +38,7 @@ public sealed class LocalServerOptions
 
     /// <summary>The server's clock; the system clock when none is given.</summary>
     public TimeProvider? Clock { get; init; }
+
+    /// <summary>The random source of draws and scratch cards; the cryptographic generator when none is given.</summary>
+    public Players.IGachaRandom? GachaRandom { get; init; }
 }

@@ -12,7 +12,7 @@ namespace Kestrune.Simulation;
 /// go by address into buffers the caller owns; text comes in as strings and goes out through the callbacks.
 /// Functions that need a battle do nothing, or answer a fixed default, when there is none.
 /// </summary>
-public static unsafe class KestrunePluginExports
+public static unsafe partial class KestrunePluginExports
 {
     public const int ResultBufferSize = 102_400;
     private const string Hash = "kestrune-simulation-40";
@@ -74,6 +74,7 @@ public static unsafe class KestrunePluginExports
             {
                 Options = SimulationLibrary.Options,
                 VisibleRadius = SimulationLibrary.VisibleRadius,
+                Warn = SimulationLibrary.Warning,
             };
             var slots = (MapObjectRecord*)buffer;
             for (var i = 0; i < bufferSize; i++)
@@ -93,10 +94,14 @@ public static unsafe class KestrunePluginExports
 
     public static void VQ_SetVisibleRadius(float r)
     {
+        // What enemies notice depends on it, so it is used in the thousandths the input log keeps of a change.
+        var milli = float.IsFinite(r) ? (int)MathF.Round(Math.Clamp(r, 0f, 1_000_000f) * 1000f) : 0;
+        r = milli / 1000f;
         SimulationLibrary.VisibleRadius = r;
-        if (SimulationLibrary.Battle is { } b)
+        if (SimulationLibrary.Battle is { } b && b.VisibleRadius != r)
         {
             b.VisibleRadius = r;
+            b.Log(InputCode.SetVisibleRadius, milli);
         }
     }
 

@@ -1,14 +1,361 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Kestrune.Engine.Core;
+using Kestrune.Shell;
+using Kestrune.Support;
+
 namespace Kestrune.Battle;
 
-/// <summary>The battle engine over the simulation bridge; made by the battle scene when a battle starts.</summary>
-public sealed class BattleEngine : KestrunePlugin
+/// <summary>
+/// The running battle: owns the pinned map-object buffer, initialises the simulation from a battle description,
+/// and each frame forwards movement and queued actions, steps the simulation as often as the frame needs and hands
+/// the result to the field.
+/// </summary>
+public sealed partial class BattleEngine : KestrunePlugin
 {
+    public const int MAX_OBJECTS_MULTIBATTLE = 1500;
+    public const float PLAYER_OFFSET_POSITION = 1.15f;
+    public const float OffsetTestPosition = 0.55f;
+    public const int MaxFramesPerUpdate = 10;
+    public const int AttackForwardLimit = 2;
+    private const float OneStep = 0.033333335f;
+    private const float SlowAllowance = 0.006f;
+
+    public static readonly Vector3 normalizeDir = new(1f, 1f, 0f);
+
+    public KestrunePlugin.MapObject[]? objectArray;
+    private GCHandle objectArrayH;
+    public KestrunePlugin.Status status;
+    public IBattleInput? battleController;
+    public KestrunePlugin.Deck BattleDeck;
+    private bool isDestroied;
+    private bool pause_;
+    private float behindUpdateFrame;
+    private readonly List<ActionQueue> actionQueues = [];
+
     private BattleEngine()
     {
+        status = default;
+    }
+
+    public BattleInfo? battleInfo { get; private set; }
+
+    public bool Done { get; private set; }
+
+    public bool Started { get; private set; }
+
+    /// <summary>Minimum simulation steps per frame; nothing in the game sets it.</summary>
+    public int Speed { get; set; }
+
+    public int AppFrame { get; private set; }
+
+    public int PluginFrame { get; private set; }
+
+    /// <summary>The app's target frames per second, which the frame count keeps pace with.</summary>
+    public int TargetFrameRate { get; set; } = 30;
+
+    /// <summary>The field presenter; without one the engine only steps the simulation.</summary>
+    public IBattleField? Field { get; set; }
+
+    /// <summary>The screen-effect controller; without one the engine steps once a frame and honours only pause.</summary>
+    public IBattleScreenEffects? ScreenEffects { get; set; }
+
+    public IBattleCamera? Camera { get; set; }
+
+    /// <summary>The frame's duration in seconds; the engine clock's scaled delta unless a caller supplies its own.</summary>
+    public Func<float> FrameTime { get; set; } = static () => GameEngine.HasCurrent ? GameEngine.Current.Time.DeltaTime : 0f;
+
+    /// <summary>The logged-in player's id while the game's root component exists; none without it.</summary>
+    public Func<int?> MainUserId { get; set; } = static () => KestruneMain.Instance?.UserId;
+
+    public IReadOnlyList<ActionQueue> QueuedActions => actionQueues;
+
+    public float BehindUpdateFrame => behindUpdateFrame;
+
+    public int ItemCount => status.commonTreasureCount + status.weaponTreasureCount;
+
+    public bool pause
+    {
+        get => pause_;
+        set
+        {
+            if (value != pause_)
+            {
+                if (value)
+                {
+                    ScreenEffects?.PauseBattle();
+                }
+                else
+                {
+                    ScreenEffects?.ResumeBattle();
+                }
+            }
+
+            pause_ = value;
+        }
     }
 
     /// <summary>A new engine, registered as the live bridge (a live one before it loses its battle state).</summary>
     public static BattleEngine Create() => new();
 
+    /// <summary>0 when ready; otherwise the simulation's failure, with nothing else done.</summary>
+    public int InitializeKestrune(BattleInfo info, IBattleInput? battleController)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        this.battleController = battleController;
+        battleInfo = info;
+        var playerId = MainUserId() ?? 0;
+        objectArray = new KestrunePlugin.MapObject[MAX_OBJECTS_MULTIBATTLE];
+        objectArrayH = GCHandle.Alloc(objectArray, GCHandleType.Pinned);
+        var seeds = new int[4];
+        for (var i = 0; i < seeds.Length; i++)
+        {
+            seeds[i] = Random.Shared.Next(0, int.MaxValue);
+        }
+
+        Field?.CreateStage(info);
+        var result = Init(playerId, info.masterQuestId, info.GetDifficulty(), info.serverJson ?? "", info.stageJson ?? "", info.groundsJson ?? "",
+            seeds[0], seeds[1], seeds[2], seeds[3], MAX_OBJECTS_MULTIBATTLE, objectArrayH.AddrOfPinnedObject());
+        if (result != 0)
+        {
+            return result;
+        }
+
+        InitializeCommon(info);
+        return 0;
+    }
+
+    public void StartBattle()
+    {
+        if (Started)
+        {
+            Debug.LogError("Battle Started twice.");
+        }
+
+        behindUpdateFrame = 0;
+        AppFrame = 0;
+        PluginFrame = 0;
+        Started = true;
+    }
+
+    public void QueuingNormalAttack(int playerId) => Queue(QueuingActionType.NormalAttack, playerId);
+
+    public void QueuingNormalAttackIMM(int playerId) => Queue(QueuingActionType.NormalAttackIMM, playerId);
+
+    public void QueuingSpecialAttack(int playerId, int index) => Queue(QueuingActionType.SpecialAttack, playerId, index);
+
+    public void QueuingChargeAttack(int playerId, int index) => Queue(QueuingActionType.ChargeAttack, playerId, index);
+
+    public void QueuingActiveSkill(int playerId) => Queue(QueuingActionType.ActiveSkill, playerId);
+
+    public void QueuingDodge(int playerId, Vector3 v) => Queue(QueuingActionType.Dodge, playerId, 0, v);
+
+    /// <summary>The per-frame step.</summary>
+    public override void Update()
+    {
+        if (!Started || isDestroied || objectArray is null)
+        {
+            return;
+        }
+
+        var effects = ScreenEffects;
+        if (effects is not null && effects.IsPauseGame())
+        {
+            return;
+        }
+
+        bool updateLogic;
+        int frames;
+        if (effects is not null)
+        {
+            updateLogic = !pause && effects.CanUpdateBattleLogic();
+            frames = GetUpdateFrameNumber(updateLogic);
+        }
+        else
+        {
+            updateLogic = !pause;
+            frames = 1;
+        }
+
+        var n = Math.Max(Speed, frames);
+        var forwarded = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (battleController is { } controller && MainUserId() is { } userId)
+            {
+                Move(userId, controller.GetGridDirection());
+                DequeueAction(forwarded);
+                forwarded++;
+            }
+
+            if (updateLogic)
+            {
+                base.Update();
+                GetStatus(ref status);
+                AppFrame = PluginFrame = status.frame;
+                if (Field?.StoreParameter(objectArray, status.numObjects) ?? false)
+                {
+                    break;
+                }
+            }
+            else
+            {
+                GetStatus(ref status);
+                AppFrame = PluginFrame = status.frame;
+            }
+        }
+
+        actionQueues.Clear();
+        Field?.Update(objectArray, status.numObjects, status.playerCharacterMapObjectId, GetHitInfo(), GetFieldEffectInfo(), GetPassiveSkillInfo(), GetAttackArea());
+        if (effects is not null && effects.CanUpdateBattleCameraPos() && CameraTarget() is { } target)
+        {
+            Camera?.Move(target);
+        }
+
+        if (status.state is not (Status.State.NotInitialized or Status.State.InBattle or Status.State.Initialized))
+        {
+            Done = true;
+        }
+    }
+
+    /// <summary>How many simulation steps this frame takes, from the engine's frame time.</summary>
+    public int GetUpdateFrameNumber(bool updateLogic) => GetUpdateFrameNumber(updateLogic, FrameTime());
+
+    public int GetUpdateFrameNumber(bool updateLogic, float frameTime)
+    {
+        if (!updateLogic)
+        {
+            behindUpdateFrame = 0;
+            Field?.ResetGameSpeed();
+            return 1;
+        }
+
+        var field = Field;
+        if (field is not null && field.IsPlayerAttacking())
+        {
+            // While attacking the simulation keeps pace with real time, catching up at most one step a frame.
+            var x = frameTime * TargetFrameRate;
+            var k = MathF.Round(x, MidpointRounding.ToEven);
+            var diff = k - x;
+            if (x > MaxFramesPerUpdate)
+            {
+                k = MaxFramesPerUpdate;
+                diff = MaxFramesPerUpdate - x;
+            }
+
+            if (MathF.Abs(diff) >= 0.2f)
+            {
+                behindUpdateFrame += diff;
+            }
+
+            if (k < MaxFramesPerUpdate && MathF.Abs(behindUpdateFrame) >= 1f)
+            {
+                if (behindUpdateFrame < 0f)
+                {
+                    var m = MathF.Min(MathF.Floor(MathF.Abs(behindUpdateFrame)), 1f);
+                    k += m;
+                    behindUpdateFrame += m;
+                }
+                else if (k >= 2f)
+                {
+                    var d = behindUpdateFrame >= k - 1f ? k - 1f : MathF.Floor(behindUpdateFrame);
+                    k -= d;
+                    behindUpdateFrame -= d;
+                }
+            }
+
+            field.ResetGameSpeed();
+            return Math.Max((int)k, 1);
+        }
+
+        behindUpdateFrame = 0;
+        if (field is not null && frameTime - OneStep > SlowAllowance
+            && (field.IsPlayerDodging() || (ScreenEffects?.HasPlayingBullet() ?? false) || field.HasFindPlayingAdjustMotionObject()))
+        {
+            field.SetGameSpeed(OneStep / frameTime);
+            return 1;
+        }
+
+        field?.ResetGameSpeed();
+        return 1;
+    }
+
+    /// <summary>Hands the queued actions to the simulation; attacks only before the first three steps of a frame.</summary>
+    public void DequeueAction(int count)
+    {
+        foreach (var action in actionQueues)
+        {
+            switch (action.actiontype)
+            {
+                case QueuingActionType.NormalAttack when count <= AttackForwardLimit:
+                    NormalAttack(action.playerId);
+                    break;
+                case QueuingActionType.NormalAttackIMM when count <= AttackForwardLimit:
+                    NormalAttackIMM(action.playerId);
+                    break;
+                case QueuingActionType.SpecialAttack when count <= AttackForwardLimit:
+                    SpecialAttack(action.playerId, action.index);
+                    break;
+                case QueuingActionType.ChargeAttack when count <= AttackForwardLimit:
+                    ChargeAttack(action.playerId, action.index);
+                    break;
+                case QueuingActionType.ActiveSkill:
+                    UseSkill(action.playerId);
+                    break;
+                case QueuingActionType.Dodge:
+                    Dodge(action.playerId, action.direction);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>One simulation step outside the per-frame step, before the result is read.</summary>
+    public void UpdatePlugin() => base.Update();
+
+    public new void Destroy()
+    {
+        isDestroied = true;
+        Field?.Destroy();
+        base.Destroy();
+        if (objectArrayH.IsAllocated)
+        {
+            objectArrayH.Free();
+        }
+    }
+
     public static void DestroyInstance() => instance?.Destroy();
+
+    private void InitializeCommon(BattleInfo info)
+    {
+        GetDeck(ref BattleDeck);
+        GetStatus(ref status);
+        Field?.Init(objectArray!, status.numObjects, status.playerCharacterMapObjectId, GetAttackArea(), info);
+        if (Camera is { } camera && CameraTarget() is { } target)
+        {
+            camera.SetZoomForNoramalBattle();
+            camera.SetCameraPosition(target);
+        }
+
+        AppFrame = PluginFrame = 0;
+    }
+
+    private Vector3? CameraTarget()
+    {
+        if (Field is not { } field)
+        {
+            return null;
+        }
+
+        var p = field.GetControlCharacterPosition();
+        if (p == Vector3.Zero)
+        {
+            return null;
+        }
+
+        var k = (OffsetTestPosition * Vector3.Dot(field.GetControlCharacterDirection(), normalizeDir)) + PLAYER_OFFSET_POSITION;
+        return new Vector3(p.X + k, p.Y, p.Z + k);
+    }
+
+    private void Queue(QueuingActionType type, int playerId, int index = 0, Vector3 direction = default) =>
+        actionQueues.Add(new ActionQueue { actiontype = type, playerId = playerId, index = index, direction = direction });
 }

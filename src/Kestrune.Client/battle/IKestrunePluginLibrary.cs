@@ -31,7 +31,7 @@ public interface IKestrunePluginLibrary
 
     int VQ_LoadMaster(string master);
 
-    int VQ_Init(int playerId, int stageLevel, int storyEpisodeId, string serverJson, string stageJson, string groundsJson,
+    int VQ_Init(int playerId, int questId, int stageLevel, string serverJson, string stageJson, string groundsJson,
         int seed1, int seed2, int seed3, int seed4, int bufferSize, nint buffer);
 
     void VQ_SetVisibleRadius(float r);

@@ -5,8 +5,13 @@ namespace Kestrune.Battle;
 /// <summary>The simulation of this program, Kestrune.Simulation, behind the flat-function interface.</summary>
 public sealed class ManagedKestrunePluginLibrary : IKestrunePluginLibrary
 {
-    public void VQ_SetCallbacks(PluginTextCallback errorCallback, PluginTextCallback warningCallback, PluginTextCallback playSoundCallback, PluginTextCallback stopSoundCallback, PluginKeyValueCallback keyValueCallback, PluginGameEventCallback eventCallback) =>
+    private PluginTextCallback? error;
+
+    public void VQ_SetCallbacks(PluginTextCallback errorCallback, PluginTextCallback warningCallback, PluginTextCallback playSoundCallback, PluginTextCallback stopSoundCallback, PluginKeyValueCallback keyValueCallback, PluginGameEventCallback eventCallback)
+    {
+        error = errorCallback;
         KestrunePluginExports.VQ_SetCallbacks(errorCallback, warningCallback, playSoundCallback, stopSoundCallback, keyValueCallback, eventCallback);
+    }
 
     public void VQ_SetDebugCallbacks(PluginDebugCallback callback) =>
         KestrunePluginExports.VQ_SetDebugCallbacks(callback);
@@ -29,8 +34,31 @@ public sealed class ManagedKestrunePluginLibrary : IKestrunePluginLibrary
     public int VQ_LoadMaster(string master) =>
         KestrunePluginExports.VQ_LoadMaster(master);
 
-    public int VQ_Init(int playerId, int stageLevel, int storyEpisodeId, string serverJson, string stageJson, string groundsJson, int seed1, int seed2, int seed3, int seed4, int bufferSize, nint buffer) =>
-        KestrunePluginExports.VQ_Init(playerId, stageLevel, storyEpisodeId, serverJson, stageJson, groundsJson, seed1, seed2, seed3, seed4, bufferSize, buffer);
+    /// <summary>
+    /// 0 when the battle is ready; every failure, a fault thrown from inside the simulation included, is -1 with
+    /// no battle left behind, so the bridge never stays alive after a failed start.
+    /// </summary>
+    public int VQ_Init(int playerId, int questId, int stageLevel, string serverJson, string stageJson, string groundsJson, int seed1, int seed2, int seed3, int seed4, int bufferSize, nint buffer)
+    {
+        int result;
+        try
+        {
+            result = KestrunePluginExports.VQ_Init(playerId, questId, stageLevel, serverJson, stageJson, groundsJson, seed1, seed2, seed3, seed4, bufferSize, buffer);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error?.Invoke("init failed: " + e.Message);
+            result = -1;
+        }
+
+        if (result != 0)
+        {
+            KestrunePluginExports.VQ_Destroy();
+            return -1;
+        }
+
+        return 0;
+    }
 
     public void VQ_SetVisibleRadius(float r) =>
         KestrunePluginExports.VQ_SetVisibleRadius(r);

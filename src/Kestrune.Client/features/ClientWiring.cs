@@ -7,6 +7,7 @@ using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Support.Dorrin;
 using Kestrune.UI;
 using Kestrune.Features.Tutorial;
 using Kestrune.UI.Common;
@@ -26,6 +27,7 @@ public static class ClientWiring
         // support
         FileUtility.addSkipBackupAttribute = NativeMisc.AddSkipBackupAttribute;
         LocalPushNotification.isNoticeAllowed = () => Settings.SharedInstance.AllowNotice;
+        FTMesh.getLoadedAsset = (bundle, asset) => AssetLoader.GetLoadedAsset(bundle, asset);
 
         // net
         CommunicationUi.Connect(

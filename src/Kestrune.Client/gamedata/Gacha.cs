@@ -1,8 +1,385 @@
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
+using Kestrune.Support;
+using MasterGachaRow = Kestrune.Master.Gacha;
+
 namespace Kestrune.GameData;
 
-/// <summary>The player's gacha offers and draws; empty until the gacha screens fill it.</summary>
-#pragma warning disable CA1040 // filled by the feature that owns it
+/// <summary>
+/// The open gacha offers with their step counters and the player's scratch cards, filled by the offer-list answer
+/// and moved on by draws and scratches; it also sends those requests.
+/// </summary>
+#pragma warning disable CA1034 // the records belong to the gacha model
 public sealed class Gacha
 {
+    public const int ComebackCampaign = (int)MasterGachaRow.GachaCampaignType.Comeback;
+
+    public Dictionary<int, GachaData>? gachaData { get; private set; }
+
+    /// <summary>The offers by master gacha id, groups and lists in answer order.</summary>
+    public OrderedDictionary<int, List<GachaData>>? gachaGroup { get; private set; }
+
+    public Dictionary<int, ScratchData>? scratchData { get; private set; }
+
+    public bool isGachaInfoReady { get; set; }
+
+    private static Player Player => GameDataManager.Instance?.player ?? throw new KestruneException("Player is not loaded", false, 0);
+
+    public void RequestGachaInfo(Action? onReceived)
+    {
+        gachaData = null;
+        gachaGroup = null;
+        scratchData = null;
+        var now = ServerTime.now;
+        var ids = new List<int>();
+        foreach (var gacha in MasterGacha.GetAll()?.Values ?? Enumerable.Empty<MasterGachaRow.Element>())
+        {
+            if (ServerTime.UtcToUnixTime(gacha.openAt) > now || now > ServerTime.UtcToUnixTime(gacha.closeAt))
+            {
+                continue;
+            }
+
+            ids.AddRange(MasterGachaDraw.GetByMasterGachaId(gacha.id).Select(s => s.id));
+        }
+
+        var command = new GachaInfo { request = { masterGachaSpecIds = ids } };
+        command.onReceiveResponse = r =>
+        {
+            Load(r);
+            isGachaInfoReady = true;
+            onReceived?.Invoke();
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    /// <summary>Rebuilds the three maps from an offer-list answer.</summary>
+    public void Load(GachaInfoResponse answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        var data = new Dictionary<int, GachaData>();
+        var groups = new OrderedDictionary<int, List<GachaData>>();
+        var cards = new Dictionary<int, ScratchData>();
+        gachaData = data;
+        gachaGroup = groups;
+        scratchData = cards;
+        var limit = MasterParameter.GetValue("gacha_comeback_limit", 0);
+        foreach (var item in answer.items ?? [])
+        {
+            var spec = MasterGachaDraw.Get(item.masterGachaSpecId);
+            var gacha = spec is null ? null : MasterGacha.Get(spec.masterGachaId);
+            if (gacha is null || (gacha.campaignType == MasterGachaRow.GachaCampaignType.Comeback && item.count >= limit))
+            {
+                continue;
+            }
+
+            var offer = new GachaData(item.masterGachaSpecId, item.count, answer.gachaComebackExpiredAt);
+            data[item.masterGachaSpecId] = offer;
+            if (!groups.TryGetValue(gacha.id, out var list))
+            {
+                list = [];
+                groups[gacha.id] = list;
+            }
+
+            list.Add(offer);
+        }
+
+        foreach (var card in answer.scratchList ?? [])
+        {
+            if (ScratchData.From(card) is { } scratch)
+            {
+                cards[card.masterScratchId] = scratch;
+            }
+        }
+    }
+
+    public void RequestGachaLot(int masterGachaSpecId, Action<GachaResult>? onReceived)
+    {
+        if (gachaData is null || !gachaData.TryGetValue(masterGachaSpecId, out var offer))
+        {
+            throw new KestruneException("Target Gacha Not Found", false, 0);
+        }
+
+        var player = Player;
+        var tutorial = player.basicTutorial.IsFirstTimeCharacterGacha;
+        if (tutorial)
+        {
+            if (offer.masterGacha.type != MasterGachaRow.GachaType.Character || offer.masterGachaSpec.type != GachaDraw.GachaDrawType.SingleGacha)
+            {
+                throw new KestruneException("TUTORIAL: First time gacha is character-single-gacha only.", false, 0);
+            }
+        }
+        else if (offer.requiredHc > player.hc.amount)
+        {
+            throw new KestruneException("HC insufficient", false, 0);
+        }
+
+        var command = new GachaLot { request = { gachaSpecId = offer.masterGachaSpec.id } };
+        if (!tutorial)
+        {
+            player.hc.Subtract(offer.requiredHc);
+        }
+
+        command.UpdateAfter();
+        command.onReceiveResponse = r =>
+        {
+            var result = Apply(r, 0);
+            if (onReceived is not null)
+            {
+                onReceived(result);
+                if (player.basicTutorial.IsFirstTimeCharacterGacha)
+                {
+                    player.basicTutorial.OnFinishedCharacterGacha();
+                }
+            }
+
+            offer.totalPlayCount++;
+            offer.RefreshGachaService();
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    public void RequestGachaLotByTicket(int masterItemId, int masterGachaSpecId, int requiredItemTicketAmount, Action<GachaResult>? onReceived)
+    {
+        var player = Player;
+        if (!player.itemCollection.CanConsume(masterItemId, requiredItemTicketAmount))
+        {
+            throw new KestruneException("Lack of Gacha Ticket", false, 0);
+        }
+
+        var command = new GachaLot { request = { masterItemId = masterItemId, gachaSpecId = masterGachaSpecId, count = requiredItemTicketAmount } };
+        command.UpdateAfter();
+        command.onReceiveResponse = r =>
+        {
+            onReceived?.Invoke(Apply(r, r.errorCode));
+            player.itemCollection.Consume(masterItemId, requiredItemTicketAmount);
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    public void RequestGachaScratch(ScratchData scratch, int slotNo, Action<GachaScratch.Response>? onReceived)
+    {
+        ArgumentNullException.ThrowIfNull(scratch);
+        var command = new GachaScratch { request = { masterScratchId = scratch.masterScratch.id, revealIndex = slotNo } };
+        scratch.UseScratch();
+        command.onReceiveResponse = r =>
+        {
+            if ((r.newScratch ?? r.scratch) is { } card && scratchData is not null && ScratchData.From(card) is { } rebuilt)
+            {
+                scratchData[card.masterScratchId] = rebuilt;
+            }
+
+            onReceived?.Invoke(r);
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    /// <summary>The first offer of the first comeback group, or none.</summary>
+    public GachaData? GetComebackCampaignGacha() =>
+        gachaGroup?.Values.FirstOrDefault(g => g.Count > 0 && g[0].masterGacha.campaignType == MasterGachaRow.GachaCampaignType.Comeback)?[0];
+
+    // What a draw gave: listed in order; what did not go to the present box joins the player's collections.
+    private static GachaResult Apply(GachaLotResponse answer, int errorCode)
+    {
+        var player = Player;
+        var result = new GachaResult { errorCode = errorCode };
+        foreach (var item in answer.items ?? [])
+        {
+            result.items.Add(new Result(item.weaponId, item.masterObjectId, item.masterWeaponId, item.masterItemId, item.isNew, item.potentialLevelUpFlg));
+            if (item.presentId != 0)
+            {
+                continue;
+            }
+
+            if (item.characterId >= 1 && item.masterObjectId >= 1)
+            {
+                if (item.weaponId >= 1)
+                {
+                    player.AppendWeaponByMasterWeaponId(item.weaponId, MasterObject.Get(item.masterObjectId)?.masterWeaponId ?? 0);
+                }
+
+                player.AppendCharacter(item.characterId, item.masterObjectId, item.weaponId);
+            }
+
+            if (item.weaponId >= 1 && item.masterWeaponId >= 1)
+            {
+                player.AppendWeaponByMasterWeaponId(item.weaponId, item.masterWeaponId);
+            }
+
+            if (item.masterItemId >= 1)
+            {
+                player.AppendMaterial(item.masterItemId, 1);
+            }
+        }
+
+        foreach (var reward in answer.promotionItems ?? [])
+        {
+            result.gachaPromotionRewardList.Add(new GachaPromotionReward { itemId = reward.itemId, category = (GachaPromotion.Category)reward.category, amount = reward.amount });
+        }
+
+        return result;
+    }
+
+    /// <summary>One drawable offer: a gacha's spec with its step counter and the price of its next draw.</summary>
+    public sealed class GachaData
+    {
+        public GachaData(int masterGachaSpecId, int count, int gachaComebackExpiredAt)
+        {
+            masterGachaSpec = MasterGachaDraw.Get(masterGachaSpecId) ?? throw new KestruneException("Gacha spec " + masterGachaSpecId + " not found", false, 0);
+            masterGacha = MasterGacha.Get(masterGachaSpec.masterGachaId) ?? throw new KestruneException("Gacha " + masterGachaSpec.masterGachaId + " not found", false, 0);
+            totalPlayCount = count;
+            this.gachaComebackExpiredAt = masterGacha.campaignType == MasterGachaRow.GachaCampaignType.Comeback ? gachaComebackExpiredAt : 0;
+            RefreshGachaService();
+        }
+
+        public MasterGachaRow.Element masterGacha { get; }
+
+        public GachaDraw.Element masterGachaSpec { get; }
+
+        public GachaService.Element? masterGachaService { get; private set; }
+
+        public int playCount { get; private set; }
+
+        public int totalPlayCount { get; set; }
+
+        public int masterItemTicketId { get; set; }
+
+        public int gachaComebackExpiredAt { get; }
+
+        public int requiredHc => masterGachaService is { hc: >= 0 } service ? service.hc : masterGachaSpec.hc;
+
+        public void RefreshGachaService()
+        {
+            playCount = MasterGachaService.CalcPlayCount(masterGachaSpec, totalPlayCount);
+            masterGachaService = MasterGachaService.GetByGachaDrawAndCount(masterGachaSpec, playCount + 1);
+        }
+    }
+
+    /// <summary>One scratch card as the server last answered it.</summary>
+    public sealed class ScratchData
+    {
+        public List<ScratchSlot> revealedItems;
+
+        public ScratchData(int masterScratchId, int availableCount, bool showFever, int feverEndTime, List<ScratchSlot> revealedItems)
+        {
+            masterScratch = MasterScratch.Get(masterScratchId) ?? throw new KestruneException("Scratch " + masterScratchId + " not found", false, 0);
+            this.availableCount = availableCount;
+            this.showFever = showFever;
+            this.feverEndTime = feverEndTime;
+            this.revealedItems = revealedItems;
+        }
+
+        public Scratch.Element masterScratch { get; }
+
+        public int availableCount { get; private set; }
+
+        public bool showFever { get; }
+
+        public int feverEndTime { get; }
+
+        /// <summary>A card of an answer, or none when its master row is missing.</summary>
+        public static ScratchData? From(GachaInfoResponse.ScratchInfo card)
+        {
+            ArgumentNullException.ThrowIfNull(card);
+            if (MasterScratch.Get(card.masterScratchId) is null)
+            {
+                return null;
+            }
+
+            var cells = (card.revealedItems ?? []).Select(s => new ScratchSlot(s.index, s.itemId)).ToList();
+            return new ScratchData(card.masterScratchId, card.availableCount, card.showFever > 0, card.feverEndTime, cells);
+        }
+
+        public void UseScratch() => availableCount--;
+
+        public void ShowDebugInfo()
+        {
+            var text = new System.Text.StringBuilder();
+            text.AppendFormat(System.Globalization.CultureInfo.InvariantCulture, "Scratch {0}\n", masterScratch.id);
+            text.AppendFormat(System.Globalization.CultureInfo.InvariantCulture, "\tReveal {0}/{1}\n", revealedItems.Count, (int)masterScratch.sheetSize);
+            text.AppendFormat(System.Globalization.CultureInfo.InvariantCulture, "\tShow fever ? {0}\n", showFever);
+            text.Append("\tRevealed slots:");
+            foreach (var slot in revealedItems)
+            {
+                text.AppendFormat(System.Globalization.CultureInfo.InvariantCulture, "\n\t\tIndex:{0}, masterScratchItemId:{1}, masterItemId:{2}, category:{3}, quantity:{4}\n",
+                    slot.index, slot.masterScratchItemId, slot.masterItemId, slot.category, slot.quantity);
+            }
+
+            Debug.Log(text.ToString());
+        }
+
+        /// <summary>One revealed cell with what its scratch-item row gives.</summary>
+#pragma warning disable CA1051 // public fields, as the screens read them
+        public sealed class ScratchSlot
+        {
+            public int index;
+            public int masterScratchItemId;
+            public int masterItemId;
+            public Player.Present.Category category;
+            public int quantity;
+
+            public ScratchSlot(int index, int masterScratchItemId)
+            {
+                if (MasterScratchItem.Get(masterScratchItemId) is not { } row)
+                {
+                    Debug.LogError("Scratch item " + masterScratchItemId + " not found");
+                    return;
+                }
+
+                this.index = index;
+                this.masterScratchItemId = masterScratchItemId;
+                masterItemId = row.masterItemId;
+                category = (Player.Present.Category)row.category;
+                quantity = row.quantity;
+            }
+        }
+#pragma warning restore CA1051
+    }
+
+    /// <summary>One drawn thing.</summary>
+    public sealed class Result
+    {
+        public Result(int weaponId, int masterObjectId, int masterWeaponId, int masterItemId, bool isNew, int potentialLevelUpFlg)
+        {
+            masterObject = masterObjectId != 0 ? MasterObject.Get(masterObjectId) : null;
+            masterWeapon = masterWeaponId != 0 ? MasterWeapon.Get(masterWeaponId) : null;
+            masterItem = masterItemId != 0 ? MasterItem.Get(masterItemId) : null;
+            this.isNew = isNew;
+            this.weaponId = weaponId;
+            this.potentialLevelUpFlg = potentialLevelUpFlg == 1;
+        }
+
+        public Master.Object.Element? masterObject { get; }
+
+        public Master.Weapon.Element? masterWeapon { get; }
+
+        public Master.Item.Element? masterItem { get; }
+
+        public bool isNew { get; }
+
+        public int weaponId { get; }
+
+        public bool potentialLevelUpFlg { get; }
+    }
+
+    public sealed class GachaPromotionReward
+    {
+        public int itemId { get; init; }
+
+        public GachaPromotion.Category category { get; init; }
+
+        public int amount { get; init; }
+    }
+
+    /// <summary>What a draw's caller is handed.</summary>
+    public sealed class GachaResult
+    {
+        public List<Result> items { get; } = [];
+
+        public List<GachaPromotionReward> gachaPromotionRewardList { get; } = [];
+
+        public int errorCode { get; init; }
+    }
 }
-#pragma warning restore CA1040
+#pragma warning restore CA1034

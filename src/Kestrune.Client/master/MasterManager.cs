@@ -147,6 +147,9 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
     public bool ready { get; private set; }
 
+    /// <summary>A load is under way: tables are still coming in.</summary>
+    public bool isLoading => loader is not null;
+
     public bool pluginReady => pluginReadyFlag;
 
     public int pluginError => pluginErrorCode;

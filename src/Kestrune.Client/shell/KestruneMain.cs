@@ -7,6 +7,7 @@ using Kestrune.Net;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Support.Dorrin;
 using Kestrune.Support.Sarp;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
@@ -107,6 +108,7 @@ public sealed class KestruneMain : GameMain
         RebootInterval = IdleRebootSeconds;
         ShopCheckInterval = ShopCheckSeconds;
         restartingState = RESTARTING_STATE.NONE;
+        FTAnimatingMesh.SetCachingMeshMode(!ClientCapability.IsMemorySizeSmall());
 
         var features = GameFeatures.Current;
         if (features.IsBasicTutorialDone())

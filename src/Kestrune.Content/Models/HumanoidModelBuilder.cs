@@ -30,13 +30,7 @@ public static class HumanoidModelBuilder
     public static byte[] Build(ModelRecipe recipe, IReadOnlyList<Motion> motions)
     {
         ArgumentNullException.ThrowIfNull(recipe);
-        var scale = recipe.Scale * recipe.Shape switch
-        {
-            ModelShape.Heroine => 0.95f,
-            ModelShape.Soldier => 0.92f,
-            ModelShape.StrongEnemy => 1.6f,
-            _ => 1f,
-        };
+        var scale = ScaleOf(recipe);
         var glb = new ModelScene();
         var bones = HumanoidRig.Bones;
         var nodes = RigWriter.AddBones(glb, bones, scale);
@@ -51,6 +45,24 @@ public static class HumanoidModelBuilder
         MotionWriter.Write(glb, nodes, motions, scale);
         return glb.ToBytes();
     }
+
+    /// <summary>The full body at rest, skinned to the rig's bones in rig order, and the rig's scale: for tools that pose it themselves.</summary>
+    public static (MeshBuilder Body, float Scale) RestBody(ModelRecipe recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        var scale = ScaleOf(recipe);
+        var glb = new ModelScene();
+        var nodes = RigWriter.AddBones(glb, HumanoidRig.Bones, scale);
+        return (BuildBody(glb, nodes, recipe.Shape, recipe.Colors, scale), scale);
+    }
+
+    private static float ScaleOf(ModelRecipe recipe) => recipe.Scale * recipe.Shape switch
+    {
+        ModelShape.Heroine => 0.95f,
+        ModelShape.Soldier => 0.92f,
+        ModelShape.StrongEnemy => 1.6f,
+        _ => 1f,
+    };
 
     private static MeshBuilder BuildBody(ModelScene glb, IReadOnlyDictionary<string, int> nodes, ModelShape shape, ModelColors c, float s)
     {

@@ -30,6 +30,8 @@ public static class BundleRules
         new("ui/uiimage/", "ui/uiimage/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // A sound's folder is its bundle; the game asks for "<name>" and "<name>_param" without extensions.
         new("sounds/", "sounds/{0}.unity3d", [".wav", "_param.json"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // A pre-rendered sprite mesh's folder (variant and key) is its archive: the atlas "texture" and the "<key>_normal" mesh file.
+        new("spritemeshes/", "arc/{0}.unity3d", [".bin"], AssetNameWithoutExtension: true, BySubfolder: true),
     ];
 
     /// <summary>The bundle of an output path under the first rule that takes it, or null.</summary>

@@ -19,6 +19,7 @@ public static class SceneShaders
         BuiltinShaders.Character or BuiltinShaders.CharacterTransparent => "LIT CHARACTER",
         BuiltinShaders.Silhouette => "SILHOUETTE",
         BuiltinShaders.SpriteMesh => "SUBTEXTURE",
+        BuiltinShaders.FrameMesh => "FRAMEMESH",
         BuiltinShaders.BossRimWave => "LIT RIM WAVE",
         BuiltinShaders.Glow => "GLOW",
         BuiltinShaders.BlobShadow => "BLOB",

@@ -5,20 +5,21 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 
 /// <summary>
 /// The interleaved vertex of the 3D shaders and its packing from a <see cref="Mesh"/>: position, uv, normal,
-/// colour and uv2, at the attribute locations the scene shaders fix (position 0, uv 1, normal 2, colour 3,
-/// uv2 5). Bone weights stay on the CPU: skinned meshes reach the GPU skinned (<see cref="SkinnedBatch"/>).
-/// Missing channels get neutral values: white, no normal, uv2 as uv.
+/// colour, uv2 and an additive colour, at the attribute locations the scene shaders fix (position 0, uv 1,
+/// normal 2, colour 3, uv2 5, additive colour 6: uv3's two values and uv4's first, where pre-rendered frame meshes
+/// keep it). Bone weights stay on the CPU: skinned meshes reach the GPU skinned (<see cref="SkinnedBatch"/>).
+/// Missing channels get neutral values: white, no normal, uv2 as uv, no additive colour.
 /// </summary>
 public static class VertexLayout
 {
-    public const int Floats = 14;
+    public const int Floats = 17;
 
     public const int Stride = Floats * sizeof(float);
 
     /// <summary>(location, components, offset in floats) of every attribute.</summary>
     public static readonly (uint Location, int Size, int Offset)[] Attributes =
     [
-        (0, 3, 0), (1, 2, 3), (2, 3, 5), (3, 4, 8), (5, 2, 12),
+        (0, 3, 0), (1, 2, 3), (2, 3, 5), (3, 4, 8), (5, 2, 12), (6, 3, 14),
     ];
 
     /// <summary>Writes vertex <paramref name="source"/> of the mesh at float <paramref name="at"/> of <paramref name="into"/>.</summary>
@@ -43,5 +44,9 @@ public static class VertexLayout
         into[at + 11] = c.A;
         into[at + 12] = uv2.X;
         into[at + 13] = uv2.Y;
+        var add = mesh.Uv3 is { } u3 ? u3[source] : Vector2.Zero;
+        into[at + 14] = add.X;
+        into[at + 15] = add.Y;
+        into[at + 16] = mesh.Uv4 is { } u4 ? u4[source].X : 0f;
     }
 }

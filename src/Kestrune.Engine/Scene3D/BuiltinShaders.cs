@@ -27,6 +27,13 @@ public static class BuiltinShaders
     /// <summary>"_MainTex" by uv times "_SubTex" by uv2, tinted by the vertex colours, blended.</summary>
     public const string SpriteMesh = "Kestrune/SpriteMesh";
 
+    /// <summary>
+    /// Pre-rendered frames: "_MainTex" by uv times the vertex colours' rgb, plus an additive colour carried in uv3
+    /// (r, g) and uv4.x (b); blended by texture alpha times vertex alpha, where an alpha above 1 counts on a 0..255
+    /// scale. Keyword "PREMULTIPLIED_ALPHA" for textures whose colours carry their alpha already.
+    /// </summary>
+    public const string FrameMesh = "Kestrune/FrameMesh";
+
     /// <summary>Lit with a rim ("_RimColor", "_RimPower") and a swell along the normals ("_WaveAmplitude", "_WaveFrequency", "_WaveSpeed").</summary>
     public const string BossRimWave = "Kestrune/BossRimWave";
 
@@ -59,6 +66,7 @@ public static class BuiltinShaders
         ShaderCatalog.Register(CharacterTransparent, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(VertexColorAlpha, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(SpriteMesh, ShaderCatalog.TransparentQueue, "Transparent");
+        ShaderCatalog.Register(FrameMesh, ShaderCatalog.TransparentQueue, "Transparent");
 
         // After everything else, so that whatever hides the model has been drawn.
         ShaderCatalog.Register(Silhouette, ShaderCatalog.OverlayQueue, "Transparent");

@@ -19,8 +19,12 @@ internal static class ServerEndpoints
         PresentEndpoints.Map(app);
         ShopEndpoints.Map(app);
         ExpeditionEndpoints.Map(app);
+        BattleEndpoints.Map(app);
         FriendEndpoints.Map(app);
         PlayerMultiProfileEndpoints.Map(app);
+        GachaEndpoints.Map(app);
+        MissionEndpoints.Map(app);
+        LoginBonusEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }

@@ -45,6 +45,9 @@ public static class CharacterGrowth
         {
             SetColumn(tx, xuid, characterId, OwnedCharacter.LevelColumn(CharacterRules.Parameters[i]), targets[i], now);
         }
+
+        PlayerMissions.Record(tx, xuid, PlayerMissions.CharacterLevelUpTimes, 1, master, now);
+        PlayerMissions.Record(tx, xuid, PlayerMissions.CharacterLevelUpSum, targets.Zip(character.Levels, (t, l) => t - l).Sum(), master, now);
     }
 
     /// <summary>Raises the active or the passive skill level to the target, paying the skill's material.</summary>
@@ -70,6 +73,7 @@ public static class CharacterGrowth
         var item = ServerMasterData.Int(enhancement, active ? "activeSkillMasterItemId" : "passiveSkillMasterItemId");
         PlayerStock.Spend(tx, xuid, 0, [new(item, quantity)], now);
         SetColumn(tx, xuid, characterId, active ? "active_skill_level" : "passive_skill_level", target, now);
+        PlayerMissions.Record(tx, xuid, active ? PlayerMissions.ActiveSkillLevelUpTimes : PlayerMissions.CharacterEnhancePassiveSkill, 1, master, now);
     }
 
     /// <summary>Awakens one parameter (raising its maximum) with one of the awakening materials the row lists.</summary>
@@ -92,6 +96,7 @@ public static class CharacterGrowth
 
         PlayerStock.Spend(tx, xuid, 0, [material], now);
         SetColumn(tx, xuid, characterId, OwnedCharacter.AwakeningColumn(parameter), 1, now);
+        PlayerMissions.Record(tx, xuid, PlayerMissions.CharacterLimitBreak, 1, master, now);
     }
 
     /// <summary>Evolves a character at its full base level into the next form, which starts at its initial levels.</summary>
@@ -126,6 +131,7 @@ public static class CharacterGrowth
             ("$to", to), ("$attack", Init(nextEnhancement, "attack")), ("$defense", Init(nextEnhancement, "defense")),
             ("$hp", Init(nextEnhancement, "hp")), ("$sp", Init(nextEnhancement, "spCharge")),
             ("$critical", Init(nextEnhancement, "critical")), ("$potential", potential), ("$now", now), ("$xuid", xuid), ("$id", characterId));
+        PlayerMissions.Record(tx, xuid, PlayerMissions.CharacterEvolve, 1, master, now);
     }
 
     /// <summary>Turns one potential material fitting the character's first rarity into one potential energy; returns what is left of it.</summary>

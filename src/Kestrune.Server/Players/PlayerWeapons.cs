@@ -37,6 +37,7 @@ public static class PlayerWeapons
         _ = master.Row("Weapon", to) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no weapon row for the next stage");
         PlayerStock.Spend(tx, xuid, ServerMasterData.Int(row, "evolveSc"), materials, now);
         Update(tx, xuid, weaponId, to, 1, 0, weapon.SkillLevel, weapon.SkillExp, now);
+        PlayerMissions.Record(tx, xuid, PlayerMissions.WeaponEvolve, 1, master, now);
     }
 
     /// <summary>
@@ -77,6 +78,7 @@ public static class PlayerWeapons
         var level = Math.Min(weapon.Level, Math.Max(1, ServerMasterData.Int(target, "maxLevel")));
         var exp = Math.Min(weapon.Exp, WeaponRules.MaxExp(target, master));
         Update(tx, xuid, weaponId, toMasterWeaponId, level, exp, weapon.SkillLevel, weapon.SkillExp, now);
+        PlayerMissions.Record(tx, xuid, PlayerMissions.WeaponAwake, 1, master, now);
     }
 
     /// <summary>Locks (1) or unlocks (0) a weapon; a locked weapon is neither devoted nor sold.</summary>
@@ -163,6 +165,12 @@ public static class PlayerWeapons
 
         TakeWeaponMaterials(tx, xuid, materials);
         Update(tx, xuid, weapon.Id, weapon.MasterWeaponId, levelAfter, expAfter, skillLevelAfter, skillExpAfter, now);
+        PlayerMissions.Record(tx, xuid, PlayerMissions.WeaponCompose, 1, master, now);
+        if (levelAfter > weapon.Level)
+        {
+            PlayerMissions.Record(tx, xuid, PlayerMissions.WeaponLevelUpTimes, 1, master, now);
+        }
+
         return new PlayerWeaponComposeResponse
         {
             successDegree = NormalSuccess,

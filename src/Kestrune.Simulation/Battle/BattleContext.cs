@@ -37,5 +37,17 @@ internal sealed class BattleContext(PluginMaster master, SkillLevelMaxima maxima
     /// <summary>How long enemies show an attack coming, in frames; 0 keeps each kind's own.</summary>
     public int NpcAttackStartupFrames { get; set; }
 
+    /// <summary>Where the rules report a fault of the data that the battle survives; the library's warning callback.</summary>
+    public Action<string> Warn { get; set; } = _ => { };
+
+    /// <summary>How far the player sees round the character on the field; nothing notices or shoots from beyond it.</summary>
+    public float VisibleRadius { get; set; } = 18.5f;
+
+    /// <summary>This simulation's part in a shared battle; alone it neither sends nor takes records.</summary>
+    public SyncRole SyncRole { get; set; }
+
+    /// <summary>Damage the local characters dealt to objects the room's master owns, by object, not yet sent to it.</summary>
+    public Dictionary<int, int> PendingMasterHpDiff { get; } = [];
+
     public bool Has(DebugOptions option) => (Options & option) != 0;
 }

@@ -10,6 +10,9 @@ internal sealed class BattleRoster(ObjectTable objects)
 
     public List<SimObject> Companions { get; } = [];
 
+    /// <summary>The characters of the other members of a shared battle, moved by their owners' records.</summary>
+    public List<SimObject> Peers { get; } = [];
+
     public List<SimObject> Targets { get; } = [];
 
     // The player's side is small; enemies look for it here instead of walking every object.

@@ -37,6 +37,7 @@ internal sealed class BattleWorld
     private readonly CharacterCommands _commands;
     private readonly CharacterActions _characters;
     private readonly FighterAi _fighters;
+    private readonly Projectiles _projectiles;
     private readonly SpawnPoints _spawnPoints;
     private readonly Gates _gates;
     private readonly ItemPickup _items;
@@ -44,6 +45,7 @@ internal sealed class BattleWorld
     private readonly BattleQueries _queries;
     private readonly MapObjectWriter _objectWriter;
     private readonly StatusRecords _status;
+    private readonly HashSet<(string, SyncRejection)> _toldRejections = [];
 
     /// <summary>Sets up a battle; every fault of the inputs fails with a message for the error callback.</summary>
     public BattleWorld(PluginMaster master, SkillLevelMaxima maxima, int playerId, int questId, int stageLevel,
@@ -88,7 +90,8 @@ internal sealed class BattleWorld
         _outcome = new BattleOutcome(_ctx, new BattleResultWriter(_ctx, server, seeds, score, _combo, _inputs));
         _commands = new CharacterCommands(_ctx, _outcome, _inputs, switcher, _buffs);
         _characters = new CharacterActions(_ctx, _damage, passives, _buffs, targeting, new AutoPlay(_ctx), switcher);
-        _fighters = new FighterAi(_ctx, targeting, _damage, _fieldEffects, _buffs, _shown);
+        _projectiles = new Projectiles(_ctx, _damage);
+        _fighters = new FighterAi(_ctx, targeting, _damage, _fieldEffects, _buffs, _shown, _projectiles);
         _spawnPoints = new SpawnPoints(_ctx, factory);
         _gates = new Gates(_ctx, score);
         _items = new ItemPickup(_ctx, score);
@@ -96,11 +99,24 @@ internal sealed class BattleWorld
         _queries = new BattleQueries(_ctx);
         _objectWriter = new MapObjectWriter(_ctx);
         _status = new StatusRecords(_ctx, _outcome, score, _combo);
+        Sync = new SyncRecords(_ctx, _outcome, score);
 
         new StagePlacement(_ctx, factory, passives).Place(stage, characters);
     }
 
     public BattleState State => _outcome.State;
+
+    /// <summary>The records of a shared battle.</summary>
+    public SyncRecords Sync { get; }
+
+    /// <summary>Warns of a refused record once per kind and reason, so a member sending bad records cannot flood the log.</summary>
+    public void Refused(string record, SyncRejection rejection)
+    {
+        if (rejection != SyncRejection.None && _toldRejections.Add((record, rejection)))
+        {
+            Warn(record + " refused: " + rejection);
+        }
+    }
 
     public int PlayerId { get; }
 
@@ -116,15 +132,28 @@ internal sealed class BattleWorld
         set => _ctx.StageLevel = value;
     }
 
+    public Action<string> Warn
+    {
+        get => _ctx.Warn;
+        set => _ctx.Warn = value;
+    }
+
     public int NpcAttackStartupFrames
     {
         get => _ctx.NpcAttackStartupFrames;
         set => _ctx.NpcAttackStartupFrames = value;
     }
 
-    public float VisibleRadius { get; set; } = 18.5f;
+    public float VisibleRadius
+    {
+        get => _ctx.VisibleRadius;
+        set => _ctx.VisibleRadius = value;
+    }
 
     public string ResultText => _outcome.ResultText;
+
+    /// <summary>The bullets in flight, oldest first.</summary>
+    internal IReadOnlyList<Projectile> FlyingProjectiles => _projectiles.Flying;
 
     public int Frame => _ctx.Clock.Frame;
 
@@ -153,6 +182,7 @@ internal sealed class BattleWorld
         _outcome.AnnounceRemainingTime();
         _characters.Step();
         _fighters.Step();
+        _projectiles.Step();
         StepGimmicks();
         _buffs.Step();
         _fieldEffects.Step();
@@ -246,10 +276,10 @@ internal sealed class BattleWorld
             var o = live[i];
             switch (o.Kind)
             {
-                case ObjectKind.SpawnPoint when o.Alive && !_ctx.Has(DebugOptions.GimmickStop):
+                case ObjectKind.SpawnPoint when o.Alive && !o.Remote && !_ctx.Has(DebugOptions.GimmickStop):
                     _spawnPoints.Step(o);
                     break;
-                case ObjectKind.Gate:
+                case ObjectKind.Gate when !o.Remote:
                     _gates.Step(o);
                     break;
                 case ObjectKind.Item when !o.Freed:

@@ -21,7 +21,13 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
     private bool _strongAffinityTold;
     private bool _weakAffinityTold;
 
-    public void Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source)
+    /// <summary>Strikes every foe in the area; how many were struck.</summary>
+    public int Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source) => Strike(attacker, area, rate, source, firstOnly: false);
+
+    /// <summary>Strikes the first foe in the area, in the order of the objects; whether there was one.</summary>
+    public bool StrikeFirst(SimObject attacker, ShapeRecord area, float rate, AttackSource source) => Strike(attacker, area, rate, source, firstOnly: true) > 0;
+
+    private int Strike(SimObject attacker, ShapeRecord area, float rate, AttackSource source, bool firstOnly)
     {
         if (attacker.Team == SimObject.TeamOffense && ctx.Has(DebugOptions.ShowAttackArea))
         {
@@ -30,6 +36,7 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
         var foeTeam = attacker.Team == SimObject.TeamOffense ? SimObject.TeamDefense : SimObject.TeamOffense;
         var candidates = foeTeam == SimObject.TeamOffense ? ctx.Roster.Offense : ctx.Objects.Live;
         var count = candidates.Count;
+        var struck = 0;
         for (var i = 0; i < count; i++)
         {
             var target = candidates[i];
@@ -37,8 +44,14 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
             if (foe && target.Attackable && !target.Invincible && AttackShapes.Contains(area, target.Position))
             {
                 Damage(attacker, target, rate, source);
+                struck++;
+                if (firstOnly)
+                {
+                    break;
+                }
             }
         }
+        return struck;
     }
 
     /// <summary>Hits since the last read, oldest first; the read empties them.</summary>
@@ -109,6 +122,12 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
         }
         var amount = (int)Math.Clamp(value, 1f, ValueMask);
         target.Hp = Math.Max(0, target.Hp - amount);
+        if (ctx.SyncRole == SyncRole.Slave && attacker.Kind == ObjectKind.Character && attacker.OwnerPlayerId == ctx.PlayerId
+            && target.OwnerPlayerId == 0)
+        {
+            // The master decides this object: it hears of the damage and its own record wins.
+            ctx.PendingMasterHpDiff[target.Id] = (int)Math.Max(int.MinValue, (long)ctx.PendingMasterHpDiff.GetValueOrDefault(target.Id) - amount);
+        }
         target.AddHpDiff(BitDamage | (critical ? BitCritical : 0) | (affinity > 0 ? BitElementStrong : 0) | (affinity < 0 ? BitElementWeak : 0) | (uint)amount);
         if (_hits.Count < MaxHits)
         {
@@ -163,8 +182,19 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
 
     private static void Kill(SimObject target, SimObject killer)
     {
+        Kill(target, killer.Kind == ObjectKind.Character ? ObjectRole.PlayerCharacter : killer.Role);
+        if (killer.Kind == ObjectKind.Character && target.Team == SimObject.TeamDefense
+            && target.Kind is ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss)
+        {
+            killer.KillCount++;
+        }
+    }
+
+    /// <summary>Lays an object down: its motion, its killer's role, and for a character its fall.</summary>
+    public static void Kill(SimObject target, ObjectRole killerRole)
+    {
         target.KilledThisStep = true;
-        target.KillerRole = (int)(killer.Kind == ObjectKind.Character ? ObjectRole.PlayerCharacter : killer.Role);
+        target.KillerRole = (int)killerRole;
         target.DeadFrames = 0;
         target.Telegraphing = false;
         target.Play(target.Kind == ObjectKind.ItemBox ? Motion.Open : Motion.Dead);
@@ -174,11 +204,6 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
             target.MoveIntent = Vector2.Zero;
             target.DeadCount++;
             target.SkillRequested = false;
-        }
-        if (killer.Kind == ObjectKind.Character && target.Team == SimObject.TeamDefense
-            && target.Kind is ObjectKind.Soldier or ObjectKind.Officer or ObjectKind.Subboss or ObjectKind.Boss)
-        {
-            killer.KillCount++;
         }
     }
 

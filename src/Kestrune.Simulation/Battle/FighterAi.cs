@@ -7,7 +7,7 @@ namespace Kestrune.Simulation.Battle;
 /// strike, rest; companions follow the character on the field when nothing is in sight.
 /// </summary>
 internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDealer damage, FieldEffects fieldEffects,
-    ActiveBuffs buffs, ShownAttackAreas shown)
+    ActiveBuffs buffs, ShownAttackAreas shown, Projectiles projectiles)
 {
     private const int CompanionFollowDistance = 3;
 
@@ -19,7 +19,7 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
         for (var i = 0; i < count; i++)
         {
             var o = live[i];
-            if (!o.OnField || !o.Alive)
+            if (!o.OnField || !o.Alive || o.Remote)
             {
                 continue;
             }
@@ -44,7 +44,7 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
         switch (o.Ai)
         {
             case AiState.Idle:
-                target = targeting.Nearest(o, foeTeam, o.SearchRange, includeGimmicks: false);
+                target = targeting.Nearest(o, foeTeam, Math.Min(o.SearchRange, ctx.VisibleRadius), includeGimmicks: false);
                 if (target is null && foeTeam == SimObject.TeamOffense && ctx.Quest.BattleType == 4)
                 {
                     // In a defence battle enemies with nobody in sight make for the defended target.
@@ -78,12 +78,16 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
                 }
                 var to = target.Position - o.Position;
                 var distance = to.Length();
-                if (distance <= profile.AttackRange)
+                var ranged = Projectiles.RowOf(ctx, o) is not null;
+                if (distance <= (ranged ? Projectiles.Reach(ctx, o) : profile.AttackRange))
                 {
                     o.Facing = distance > 0.001f ? to / distance : o.Facing;
                     o.Ai = AiState.Telegraph;
                     o.AiFrames = 0;
-                    o.Telegraph = profile.Pie ? AttackShapes.PieAhead(o, profile.AreaRadius) : AttackShapes.Circle(o.Position, profile.AreaRadius);
+                    // A bullet goes where the foe stood when the attack began: the area shows where it lands.
+                    o.Telegraph = ranged ? AttackShapes.Circle(target.Position, Projectiles.BurstRadius)
+                        : profile.Pie ? AttackShapes.PieAhead(o, profile.AreaRadius) : AttackShapes.Circle(o.Position, profile.AreaRadius);
+                    o.Ranged = ranged;
                     o.Play(Motion.WaitAttack);
                 }
                 else if (distance > o.SearchRange * 2f)
@@ -103,7 +107,14 @@ internal sealed class FighterAi(BattleContext ctx, Targeting targeting, DamageDe
                 if (o.AiFrames >= telegraph)
                 {
                     o.Play(o.AttackCount % 2 == 0 ? Motion.Attack1 : Motion.Attack2);
-                    damage.Strike(o, o.Telegraph, profile.DamageRate, AttackSource.Enemy);
+                    if (o.Ranged)
+                    {
+                        projectiles.Fire(o, new Vector2(o.Telegraph.p1, o.Telegraph.p2), profile.DamageRate);
+                    }
+                    else
+                    {
+                        damage.Strike(o, o.Telegraph, profile.DamageRate, AttackSource.Enemy);
+                    }
                     o.AttackCount++;
                     if (o.Kind == ObjectKind.Boss && o.AttackCount % 3 == 0)
                     {

@@ -17,4 +17,5 @@ internal enum InputCode
     SetNpcAttackStartupTime = 12,
     DebugBuffs = 13,
     QuitBattle = 14,
+    SetVisibleRadius = 15,
 }

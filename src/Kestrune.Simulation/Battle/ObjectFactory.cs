@@ -14,8 +14,8 @@ internal sealed class ObjectFactory(BattleContext ctx)
 {
     private const int EnemyLevelMax = 100;
 
-    /// <summary>A deck character, on the field when it is the first.</summary>
-    public void AddCharacter(ServerCharacter c, Vector2 position, Vector2 facing)
+    /// <summary>A deck character, on the field when it is the first; or another member's character, on the field at once.</summary>
+    public void AddCharacter(ServerCharacter c, Vector2 position, Vector2 facing, bool peer = false)
     {
         var row = ctx.Master.Objects.Get(c.MasterObjectId)
             ?? throw new FormatException(Invariant($"character {c.MasterObjectId} is not in the master"));
@@ -42,9 +42,21 @@ internal sealed class ObjectFactory(BattleContext ctx)
         o.SkillElement = ctx.Master.ActiveSkills.Get(o.ActiveSkillId)?.Element ?? 0;
         o.SpecialAttackIds = [row?.MasterCharacterSpecialAttackId ?? 0, row?.MasterCharacterSpecialAttack2Id ?? 0];
         o.Speed = SpeedOf(row, 5f);
-        o.Active = deck.Count == 0;
+        o.Active = peer || deck.Count == 0;
         o.Play(Motion.Idle);
-        deck.Add(o);
+        if (peer)
+        {
+            o.Role = ObjectRole.OtherPlayerCharacter;
+            o.DeckIndex = -1;
+            o.OwnerPlayerId = c.PlayerId;
+            o.Remote = true;
+            ctx.Roster.Peers.Add(o);
+        }
+        else
+        {
+            o.OwnerPlayerId = ctx.PlayerId;
+            deck.Add(o);
+        }
         ctx.Roster.Offense.Add(o);
     }
 

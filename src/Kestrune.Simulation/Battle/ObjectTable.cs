@@ -58,10 +58,10 @@ internal sealed class ObjectTable(int capacity)
         {
             o.AnimationTrigger = 0;
             o.EffectTrigger = 0;
-            o.HpDiffNum = 0;
-            o.HpDiff1 = 0;
-            o.HpDiff2 = 0;
-            o.KilledThisStep = false;
+            o.StartHpDiffs();
+            // A fall a record brought between steps counts in the next step, as a fall of its own would.
+            o.KilledThisStep = o.KilledByRecord;
+            o.KilledByRecord = false;
             o.MotionFrames++;
         }
     }

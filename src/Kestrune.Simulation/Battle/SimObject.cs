@@ -56,6 +56,17 @@ internal sealed class SimObject
     public bool KilledThisStep;
     public bool Freed;
 
+    // Shared battles: the player whose simulation decides this object (0: the room's master), and whether it
+    // follows records from there instead of its own rules.
+    public int OwnerPlayerId;
+    public bool Remote;
+    public int SyncEventId;
+    public bool KilledByRecord;
+
+    // HP-change words from records taken between steps; the next step shows them, as it would its own.
+    private readonly uint[] _pendingHpDiff = new uint[2];
+    private int _pendingHpDiffNum;
+
     // Character actions.
     public ActionKind Action;
     public int ActionFrame;
@@ -87,6 +98,7 @@ internal sealed class SimObject
     public int AttackCount;
     public ShapeRecord Telegraph;
     public bool Telegraphing;
+    public bool Ranged;
     public int SearchRange;
 
     // Gimmicks.
@@ -120,6 +132,26 @@ internal sealed class SimObject
             Motion = motion;
             MotionFrames = 0;
         }
+    }
+
+    /// <summary>An HP-change word from a record, shown by the next step.</summary>
+    public void AddPendingHpDiff(uint word)
+    {
+        _pendingHpDiff[Math.Min(_pendingHpDiffNum, 1)] = word;
+        _pendingHpDiffNum = Math.Min(_pendingHpDiffNum + 1, 2);
+    }
+
+    /// <summary>Starts a step's HP-change words with those the records brought since the last step.</summary>
+    public void StartHpDiffs()
+    {
+        HpDiffNum = 0;
+        HpDiff1 = 0;
+        HpDiff2 = 0;
+        for (var i = 0; i < _pendingHpDiffNum; i++)
+        {
+            AddHpDiff(_pendingHpDiff[i]);
+        }
+        _pendingHpDiffNum = 0;
     }
 
     /// <summary>Adds an HP-change word of this step; a third change in one step replaces the second.</summary>

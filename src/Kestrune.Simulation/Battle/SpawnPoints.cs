@@ -1,3 +1,5 @@
+using Kestrune.Simulation.Master;
+
 namespace Kestrune.Simulation.Battle;
 
 /// <summary>Spawn points send soldiers out round themselves on their timers while fewer than their minimum stand.</summary>
@@ -5,6 +7,23 @@ internal sealed class SpawnPoints(BattleContext ctx, ObjectFactory factory)
 {
     private const int DefaultSpawnWait = 240;
     private const int DefaultMinSoldiers = 3;
+
+    // Spawn-point rows whose missing objects were already reported, so a broken row warns once, not every wave.
+    private readonly HashSet<(int Row, int Object)> _reported = [];
+
+    /// <summary>A row may name an object the master lacks (the load only warns): such kinds are skipped, with one warning.</summary>
+    private bool Known(SpawnPointRow row, int masterObjectId)
+    {
+        if (ctx.Master.Objects.Get(masterObjectId) is not null)
+        {
+            return true;
+        }
+        if (_reported.Add((row.Id, masterObjectId)))
+        {
+            ctx.Warn(FormattableString.Invariant($"spawn point {row.Id} names object {masterObjectId}, which is not in the master; it spawns none of them"));
+        }
+        return false;
+    }
 
     public void Step(SimObject p)
     {
@@ -19,7 +38,7 @@ internal sealed class SpawnPoints(BattleContext ctx, ObjectFactory factory)
         {
             return;
         }
-        var kinds = row.Kinds().ToList();
+        var kinds = row.Kinds().Where(k => Known(row, k.MasterObjectId)).ToList();
         var weight = kinds.Sum(k => k.Number);
         if (weight == 0)
         {

@@ -64,7 +64,7 @@ public sealed class BridgeBattleTests : IDisposable
                 var status = default(KestrunePlugin.Status);
                 for (var i = 0; i < 30 * 600 && status.state is not (KestrunePlugin.Status.State.FinishedPlayerWin or KestrunePlugin.Status.State.FinishedPlayerLose); i++)
                 {
-                    engine.Update();
+                    engine.UpdatePlugin();
                     engine.GetStatus(ref status);
                     _ = engine.GetHitInfo();
                     _ = engine.GetPassiveSkillInfo();
@@ -82,6 +82,37 @@ public sealed class BridgeBattleTests : IDisposable
                 engine.Destroy();
                 Assert.Equal("NA", engine.GetResult());
             }
+        }
+        finally
+        {
+            pin.Free();
+        }
+    }
+
+    [Theory]
+    [InlineData("{", true)]
+    [InlineData("[]", true)]
+    [InlineData("{\"player\":{\"characters\":[{\"masterObjectId\":\"x\"}]}}", true)]
+    [InlineData("{\"player\":{\"characters\":[]}}", true)]
+    [InlineData("{}", false)]
+    [InlineData(null, true)]
+    [InlineData("{\"player\":{\"characters\":[null]}}", true)]
+    [InlineData("{\"player\":{\"characters\":[{\"masterObjectId\":100101,\"masterPassiveSkillIds\":[null]}]}}", true)]
+    public void EveryFailedStartAnswersMinusOneAndLeavesNoBattleAlive(string? server, bool badStage)
+    {
+        Assert.Equal(0, KestrunePlugin.LoadMaster(Text(PluginMasterBuildStep.OutputPath)));
+        var objects = new KestrunePlugin.MapObject[1500];
+        var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
+        try
+        {
+            var engine = BattleEngine.Create();
+            var stage = badStage ? Text("stages/map_1001_stage.txt") : "{\"stage\":";
+
+            var result = engine.Init(5, 10101, 0, server!, stage, Text("stages/map_1001_grounds.txt"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject());
+
+            Assert.Equal(-1, result);
+            Assert.False(engine.isAlive);
+            Assert.Equal("NA", engine.GetResult());
         }
         finally
         {

@@ -81,9 +81,9 @@ internal sealed unsafe class FakePluginLibrary : IKestrunePluginLibrary
         return Result("VQ_LoadMaster", 0);
     }
 
-    public int VQ_Init(int playerId, int stageLevel, int storyEpisodeId, string serverJson, string stageJson, string groundsJson, int seed1, int seed2, int seed3, int seed4, int bufferSize, nint buffer)
+    public int VQ_Init(int playerId, int questId, int stageLevel, string serverJson, string stageJson, string groundsJson, int seed1, int seed2, int seed3, int seed4, int bufferSize, nint buffer)
     {
-        Calls.Add(FormattableString.Invariant($"VQ_Init({playerId}, {stageLevel}, {storyEpisodeId}, {serverJson}, {stageJson}, {groundsJson}, {seed1}, {seed2}, {seed3}, {seed4}, {bufferSize})"));
+        Calls.Add(FormattableString.Invariant($"VQ_Init({playerId}, {questId}, {stageLevel}, {serverJson}, {stageJson}, {groundsJson}, {seed1}, {seed2}, {seed3}, {seed4}, {bufferSize})"));
         return Result("VQ_Init", 0);
     }
 

@@ -7,8 +7,17 @@ namespace Kestrune.Server.Tests.MetaGame;
 /// <summary>What the meta-game tests read and set on a player session.</summary>
 internal static class MetaSession
 {
-    public static Task<PlayerSession> StartAsync(bool development = false, int expeditionSeconds = 2 * MetaGameTables.DayOfSeconds) =>
-        PlayerSession.StartAsync(dir => MetaGameTables.Add(dir, expeditionSeconds), development);
+    /// <summary>
+    /// A signed player on a server whose clock stands still at a whole second: the tests read "now" and compare the
+    /// server's times with it, which a clock that ticks on between the two would break under load.
+    /// </summary>
+    public static async Task<PlayerSession> StartAsync(bool development = false, int expeditionSeconds = 2 * MetaGameTables.DayOfSeconds)
+    {
+        var session = await PlayerSession.StartAsync(dir => MetaGameTables.Add(dir, expeditionSeconds), development);
+        var clock = session.Service.Server.Clock;
+        clock.Freeze(DateTimeOffset.FromUnixTimeSeconds(clock.UnixNow));
+        return session;
+    }
 
     public static void GiveHc(this PlayerSession s, long free, long charge = 0) => s.Service.Server.Store.Run(tx =>
     {

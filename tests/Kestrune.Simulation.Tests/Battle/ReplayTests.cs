@@ -32,6 +32,7 @@ public sealed unsafe class ReplayTests
                 }
                 break;
             case 14: KestrunePluginExports.VQ_QuitBattle(); break;
+            case 15: KestrunePluginExports.VQ_SetVisibleRadius(a[2] / 1000f); break;
             default: throw new InvalidOperationException($"unknown input {a[1]}");
         }
     }
@@ -59,6 +60,8 @@ public sealed unsafe class ReplayTests
                     KestrunePluginExports.VQ_Dodge(BattleFixture.PlayerId, (nint)(&d));
                 }
                 if (f == 260) KestrunePluginExports.VQ_SetDebugOption(4);
+                if (f == 120) KestrunePluginExports.VQ_SetVisibleRadius(24f);
+                if (f == 320) KestrunePluginExports.VQ_SetVisibleRadius(5.25f);
                 if (retire && f == 400) KestrunePluginExports.VQ_QuitBattle();
             });
             if (battle.Status.state is 1 or 5)
@@ -71,6 +74,7 @@ public sealed unsafe class ReplayTests
         using var result = JsonDocument.Parse(original);
         var root = result.RootElement;
         Assert.True(root.GetProperty("inputsComplete").GetBoolean());
+        Assert.Contains(root.GetProperty("inputs").EnumerateArray(), e => e[1].GetInt32() == 15 && e[2].GetInt32() == 5250);
         var inputs = root.GetProperty("inputs").EnumerateArray().ToList();
         var finalFrame = root.GetProperty("frame").GetInt32();
         var seeds = root.GetProperty("seeds").EnumerateArray().Select(s => s.GetInt32()).ToArray();

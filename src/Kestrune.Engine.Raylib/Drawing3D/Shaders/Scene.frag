@@ -3,6 +3,7 @@ in vec2 fragUv;
 in vec2 fragUv2;
 in vec3 fragNormal;
 in vec4 fragColor;
+in vec3 fragAddColor;
 in vec3 fragPosition;
 
 uniform sampler2D _MainTex;
@@ -22,6 +23,7 @@ uniform vec4 _SilhouetteColor;
 uniform vec4 _RimColor;
 uniform float _RimPower;
 uniform vec4 _GlowColor;
+uniform float _PremultipliedAlpha;
 uniform float _GlowSpeed;
 #ifdef FOCUS
 uniform vec3 _CameraForward;
@@ -55,7 +57,19 @@ void main()
     finalColor = _SilhouetteColor;
     return;
 #else
+#ifdef FRAMEMESH
+    // Pre-rendered frames: vertex colours multiply, the additive colour adds, and an alpha above 1 counts on a
+    // 0..255 scale (the translucent copy's 127). Premultiplied textures are undone so blending stays the same.
+    vec4 texel = sampleFlipped(_MainTex, fragUv, _MainTexFlip);
+    if (_PremultipliedAlpha > 0.5)
+    {
+        texel.rgb /= texel.a;
+    }
+    float vertexAlpha = fragColor.a > 1.0 ? fragColor.a / 255.0 : fragColor.a;
+    vec4 color = vec4(texel.rgb * fragColor.rgb * _Tint.rgb + fragAddColor, texel.a * vertexAlpha * _Tint.a);
+#else
     vec4 color = sampleFlipped(_MainTex, fragUv, _MainTexFlip) * _Tint * fragColor;
+#endif
 #ifdef SUBTEXTURE
     color *= sampleFlipped(_SubTex, fragUv2, _SubTexFlip);
 #endif

@@ -6,6 +6,7 @@ layout(location = 1) in vec2 vertexTexCoord;
 layout(location = 2) in vec3 vertexNormal;
 layout(location = 3) in vec4 vertexColor;
 layout(location = 5) in vec2 vertexTexCoord2;
+layout(location = 6) in vec3 vertexAddColor;
 
 uniform mat4 _World;
 uniform mat4 _ViewProjection;
@@ -22,6 +23,7 @@ out vec2 fragUv2;
 out vec3 fragNormal;
 out vec4 fragColor;
 out vec3 fragPosition;
+out vec3 fragAddColor;
 
 void main()
 {
@@ -39,5 +41,6 @@ void main()
     fragNormal = worldNormal;
     fragColor = vertexColor;
     fragPosition = world.xyz;
+    fragAddColor = vertexAddColor;
     gl_Position = world * _ViewProjection;
 }

@@ -1,0 +1,11 @@
+namespace Kestrune.Battle;
+
+public static partial class Battle
+{
+    /// <summary>Kept for the stage format.</summary>
+    public sealed class BossAssets
+    {
+        public int type;
+        public int index;
+    }
+}

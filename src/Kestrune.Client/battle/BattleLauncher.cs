@@ -1,0 +1,293 @@
+using System.Collections;
+using System.Globalization;
+using Kestrune.Engine.Core;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Shell;
+using Kestrune.Support;
+using Kestrune.UI;
+
+namespace Kestrune.Battle;
+
+/// <summary>
+/// Talks to the server at the two ends of a battle: sends the start command of the battle's mode, stores the
+/// answer and the stage data in the description and reports when they are in; sends the finish command with the
+/// simulation's result text and hands the answer back.
+/// </summary>
+public sealed class BattleLauncher
+{
+    public const float SYNC_TIMEOUT_DURATION_BEFORE_MULTIBATTLESTART = 10.0f;
+    public const int NoEpisodeError = 2001;
+
+    private static float syncBattleInfoErrorTimer;
+
+    public enum PrepareBattleState
+    {
+        Idle = 0,
+        WaitResponse = 1,
+        WaitingDownloadOtherCategory = 2,
+        WaitingAssetPreload = 3,
+        WaitingBattleEngine = 4,
+        Done = 5,
+    }
+
+    public BattleInfo? battleInfo { get; set; }
+
+    public PrepareBattleState state { get; private set; }
+
+    public bool BattleDataReady { get; private set; }
+
+    /// <summary>The stage loader; the field's loader is wired in at start-up.</summary>
+    public static IBattleStageLoader? StageLoader { get; set; }
+
+    /// <summary>The room's sync object; none outside a room.</summary>
+    public static Func<IRoomBattleSync?>? RoomSync { get; set; }
+
+    /// <summary>Marks an episode played (true: finished) in the story index, which sits above this floor.</summary>
+    public static Action<int, bool>? UpdateEpisodeStatus { get; set; }
+
+    public static float SyncTimer => syncBattleInfoErrorTimer;
+
+    private static IServerComm Queue => CommunicationEngine.GetInstance();
+
+    private static int CurrentDeckId => GameDataManager.Instance?.player?.characterDeckCollection.GetCurrentDeck().id ?? 0;
+
+    public IEnumerator PrepareBattleAsync()
+    {
+        var info = battleInfo ?? throw new InvalidOperationException("no battle description");
+        var ready = false;
+        if (info.masterStoryEpisode is not { } episode)
+        {
+            ErrorPopup.Show(ErrorPopup.ErrorType.Data, NoEpisodeError, string.Empty, static () => { }, static () => GameMain.RestartRunning(false), static () => { });
+            yield break;
+        }
+
+        var episodeId = episode.id;
+        void Stored(string json)
+        {
+            ready = true;
+            OnJsonRecieved(episodeId, json);
+        }
+
+        if (info.partyMode == BattleInfo.PartyMode.Multiplay)
+        {
+            if (info.battleType == (int)BattleInfo.BattleType.Domination)
+            {
+                RequestMultiGveBattleStart(json =>
+                {
+                    ready = true;
+                    OnJsonRecievedWithoutSetQuestId(episodeId, json);
+                });
+            }
+            else
+            {
+                info.SetQuestId(MasterStoryEpisode.GetMasterQuestId(episodeId));
+                RequestMultiBattleStart(Stored);
+            }
+        }
+        else
+        {
+            switch (info.battleMode)
+            {
+                case BattleInfo.BattleMode.RankingEvent:
+                    RequestEventRankingBattleStart(info.masterEventId, episodeId, info.GetDifficulty(), Stored);
+                    break;
+                case BattleInfo.BattleMode.Expedition:
+                    RequestExpeditionStart(episodeId, Stored);
+                    break;
+                case BattleInfo.BattleMode.Pve:
+                    RequestPveStart(episodeId, info.GetHelperPlayerId(), info.GetHelperPlayerObjectId(), Stored);
+                    break;
+                default:
+                    if (info.IsGuildBattle())
+                    {
+                        RequestGuildBattleStart(episodeId, info.GetDifficulty(), Stored);
+                    }
+                    else if (info.battleType == (int)BattleInfo.BattleType.Domination)
+                    {
+                        throw new KestruneException("Not Supported : offline domination battle.", false, 0f);
+                    }
+                    else
+                    {
+                        RequestPvpStart(0, 0, 0, info.GetStageId(), Stored);
+                    }
+
+                    break;
+            }
+        }
+
+        while (state != PrepareBattleState.WaitingDownloadOtherCategory)
+        {
+            yield return null;
+        }
+
+        var loader = StageLoader ?? throw new InvalidOperationException("no stage loader");
+        var stageId = MasterQuest.GetStageId(info.masterQuestId);
+        loader.LoadAssetBundlesOfStageInfo(stageId);
+        while (!loader.IsLoadedAssetBundlesOfStageInfo(stageId))
+        {
+            yield return null;
+        }
+
+        if (!loader.SetBattleInfo(info))
+        {
+            yield break;
+        }
+
+        while (!ready)
+        {
+            yield return null;
+        }
+
+        BattleDataReady = true;
+    }
+
+    public void OnJsonRecievedWithoutSetQuestId(int masterStoryEpisodeId, string json)
+    {
+        var info = battleInfo ?? throw new InvalidOperationException("no battle description");
+        info.serverJson = json;
+        info.serverData = Battle.ServerData.Load(json);
+        state = PrepareBattleState.WaitingDownloadOtherCategory;
+        UpdateEpisodeStatus?.Invoke(masterStoryEpisodeId, false);
+    }
+
+    public void OnJsonRecieved(int masterStoryEpisodeId, string json)
+    {
+        OnJsonRecievedWithoutSetQuestId(masterStoryEpisodeId, json);
+        battleInfo!.SetQuestId(MasterStoryEpisode.GetMasterQuestId(masterStoryEpisodeId));
+    }
+
+    public static void RequestPveStart(int masterStoryEpisodeId, int helperPlayerId, int helperPlayerObjectId, Action<string> onReceive)
+    {
+        var command = new BattlePveStart();
+        command.request.stageId = 0;
+        command.request.masterStoryEpisodeId = masterStoryEpisodeId;
+        command.request.deckId = CurrentDeckId;
+        command.request.helperPlayerId = helperPlayerId;
+        command.request.helperPlayerObjectId = helperPlayerObjectId;
+        Send(command, onReceive);
+    }
+
+    public static void RequestExpeditionStart(int masterStoryEpisodeId, Action<string> onReceive)
+    {
+        var command = new ExpeditionBattleStart();
+        command.request.masterStoryEpisodeId = masterStoryEpisodeId;
+        command.request.stageId = 0;
+        Send(command, onReceive);
+    }
+
+    public static void RequestEventRankingBattleStart(int masterEventId, int masterStoryEpisodeId, int difficulty, Action<string> onReceive)
+    {
+        var command = new EventRankingBattleStart();
+        command.request.stageId = 0;
+        command.request.masterStoryEpisodeId = masterStoryEpisodeId;
+        command.request.masterEventId = masterEventId;
+        command.request.deckId = CurrentDeckId;
+        command.request.questLevel = difficulty;
+        Send(command, onReceive);
+    }
+
+    /// <summary>The guild-battle family has no commands in this build; a start is refused rather than faked.</summary>
+    public static void RequestGuildBattleStart(int masterStoryEpisodeId, int difficulty, Action<string> onReceive) =>
+        throw new KestruneException("Not Support", false, 0f);
+
+    public static void RequestMultiBattleStart(Action<string> onReceive) =>
+        WaitSyncBattleInfo(() => throw new KestruneException("Not Support", false, 0f), ShowNotFoundSyncDataError);
+
+    public static void RequestMultiGveBattleStart(Action<string> onReceive) =>
+        WaitSyncBattleInfo(() => throw new KestruneException("Not Support", false, 0f), ShowNotFoundSyncDataError);
+
+    public static void RequestPvpStart(int targetNpcId, int targetPlayerId, int targetWorldCityId, int stageId, Action<string> onReceive) =>
+        throw new KestruneException("Not Support", false, 0f);
+
+    public static void RequestPveFinish(string battleResult, Action<string> onReceive)
+    {
+        var command = new BattlePveFinish();
+        command.request.result = battleResult;
+        Send(command, onReceive);
+    }
+
+    public static void RequestExpeditionFinish(string battleResult, Action<string> onReceive)
+    {
+        var command = new ExpeditionBattleFinish();
+        command.request.result = battleResult;
+        Send(command, onReceive);
+    }
+
+    public static void RequestEventRankingBattleFinish(string battleResult, int masterEventId, Action<string> onReceive)
+    {
+        var command = new EventRankingBattleFinish();
+        command.request.masterEventId = masterEventId;
+        command.request.result = battleResult;
+        Send(command, onReceive);
+    }
+
+    public static void RequestPvpFinish(string battleResult, Action<string> onReceive) =>
+        throw new KestruneException("Not Support", false, 0f);
+
+    /// <summary>Waits, on the command queue's component, until the room's record holds the battle id, for at most 10 s.</summary>
+    public static void WaitSyncBattleInfo(Action? onFinish, Action<string>? onTimeout)
+    {
+        if (Queue is Component host)
+        {
+            host.StartRoutine(SyncBattleInfo(onFinish, onTimeout));
+        }
+    }
+
+    /// <summary>The sync wait, one run per frame; the timer counts the engine's scaled frame time.</summary>
+    public static IEnumerator SyncBattleInfo(Action? onFinish, Action<string>? onError)
+    {
+        syncBattleInfoErrorTimer = 0f;
+        var first = true;
+        while (true)
+        {
+            var sync = RoomSync?.Invoke();
+            if (!first)
+            {
+                syncBattleInfoErrorTimer += GameEngine.Current.Time.DeltaTime;
+                if (syncBattleInfoErrorTimer >= SYNC_TIMEOUT_DURATION_BEFORE_MULTIBATTLESTART)
+                {
+                    onError?.Invoke("Wait sync time out !!\nmasterPlayerId\t:: " + Text(sync?.masterPlayerId) + "\nmultiBattleId\t:: " + Text(sync?.multiBattleId));
+                    yield break;
+                }
+            }
+
+            first = false;
+            if (sync is null)
+            {
+                onError?.Invoke("syncParameter is null !!");
+                yield break;
+            }
+
+            if (!sync.HasData)
+            {
+                onError?.Invoke("syncParameter.data is null !!");
+                yield break;
+            }
+
+            if (sync.masterPlayerId != 0 && sync.multiBattleId != 0)
+            {
+                onFinish?.Invoke();
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>The time-out of both multiplayer starts; the detail text is not shown.</summary>
+    public static void ShowNotFoundSyncDataError(string errorMsg) =>
+        Debug.LogError("multiplayer start: " + errorMsg);
+
+    private static string Text(int? value) => value?.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
+
+    private static void Send<REQ, RES>(CommandBase<REQ, RES> command, Action<string> onReceive)
+        where REQ : Protocol.Api.RequestBase, new()
+        where RES : Protocol.Api.ResponseBase
+    {
+        command.onReceiveResponse = r => onReceive(r.json ?? string.Empty);
+        Queue.AddCommand(command);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Kestrune.Battle;
+
+public static partial class BattleResult
+{
+    public sealed class Map
+    {
+        public Facility[]? facilities;
+    }
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Kestrune.Battle;
+
+/// <summary>The HUD controller's side of the battle: the virtual pad's direction on the grid.</summary>
+public interface IBattleInput
+{
+    Vector3 GetGridDirection();
+}

@@ -1,0 +1,111 @@
+using System.Text.Json;
+using Kestrune.Content.Models;
+
+namespace Kestrune.Content.SpriteMeshes;
+
+/// <summary>Reads content/models/spritemeshes.json against the model recipes it names.</summary>
+public static class SpriteMeshRecipeBook
+{
+    public const string RecipePath = "models/spritemeshes.json";
+
+    public sealed record Book(int FrameRate, float PixelsPerUnit, IReadOnlyList<SpriteMeshRecipe> Recipes);
+
+    public static Book Read(ReadOnlySpan<byte> json, IReadOnlyList<ModelRecipe> models)
+    {
+        ArgumentNullException.ThrowIfNull(models);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json.ToArray());
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"{RecipePath}: {e.Message}", e);
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            var frameRate = Number(root, "frameRate", RecipePath);
+            var ppu = Number(root, "pixelsPerUnit", RecipePath);
+            if (frameRate is < 1 or > 60 || ppu is < 4 or > 128)
+            {
+                throw new FormatException($"{RecipePath}: frameRate must be 1 to 60 and pixelsPerUnit 4 to 128.");
+            }
+
+            if (!root.TryGetProperty("spriteMeshes", out var items) || items.ValueKind != JsonValueKind.Array)
+            {
+                throw new FormatException($"{RecipePath}.spriteMeshes: expected an array.");
+            }
+
+            var list = new List<SpriteMeshRecipe>();
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            var index = 0;
+            foreach (var item in items.EnumerateArray())
+            {
+                var where = $"{RecipePath}.spriteMeshes[{index++}]";
+                var name = Text(item, "name", where);
+                if (name.Length == 0 || !name.All(ch => ch is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_') || !names.Add(name))
+                {
+                    throw new FormatException($"{where}.name: '{name}' must be new and use only a-z, 0-9 and '_'.");
+                }
+
+                var kind = Text(item, "kind", where) switch
+                {
+                    "soldier" => SpriteMeshKind.Soldier,
+                    "crowd" => SpriteMeshKind.Crowd,
+                    var k => throw new FormatException($"{where}.kind: unknown kind '{k}'."),
+                };
+                var weapon = Text(item, "weapon", where) switch
+                {
+                    "none" => SpriteWeapon.None,
+                    "sword" => SpriteWeapon.Sword,
+                    "spear" => SpriteWeapon.Spear,
+                    var w => throw new FormatException($"{where}.weapon: unknown weapon '{w}'."),
+                };
+                var modelName = Text(item, "model", where);
+                var model = models.FirstOrDefault(m => m.Name == modelName)
+                    ?? throw new FormatException($"{where}.model: no model '{modelName}' in {ModelRecipeBook.RecipePath}.");
+                if (model.Kind != "characters")
+                {
+                    throw new FormatException($"{where}.model: '{modelName}' is not a human figure.");
+                }
+
+                var colors = new ModelColors(
+                    Colour(item, "primary", where) ?? model.Colors.Primary,
+                    Colour(item, "secondary", where) ?? model.Colors.Secondary,
+                    Colour(item, "accent", where) ?? model.Colors.Accent);
+                list.Add(new SpriteMeshRecipe(name, kind, model with { Colors = colors }, weapon));
+            }
+
+            return new Book((int)frameRate, ppu, list);
+        }
+    }
+
+    private static System.Numerics.Vector4? Colour(JsonElement item, string key, string where)
+    {
+        if (!item.TryGetProperty(key, out _))
+        {
+            return null;
+        }
+
+        try
+        {
+            return ModelColors.Parse(Text(item, key, where));
+        }
+        catch (FormatException e) when (!e.Message.StartsWith(RecipePath, StringComparison.Ordinal))
+        {
+            throw new FormatException($"{where}.{key}: {e.Message}", e);
+        }
+    }
+
+    private static float Number(JsonElement item, string key, string where) =>
+        item.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f)
+            ? f
+            : throw new FormatException($"{where}.{key}: expected a number.");
+
+    private static string Text(JsonElement item, string key, string where) =>
+        item.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String
+            ? v.GetString()!
+            : throw new FormatException($"{where}.{key}: expected a string.");
+}

@@ -1,0 +1,56 @@
+// The daily login bonus: the boards reached today, the comeback campaigns and the premium-currency boxes.
+#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
+namespace Kestrune.Protocol.Api;
+
+public class LoginBonusRequest : RequestBase
+{
+}
+
+public class LoginBonusResponse : ResponseBase
+{
+    /// <summary>None when today's login was counted already.</summary>
+    public LoginBonus? loginBonus;
+    public ComebackCampaign? comebackCampaign;
+    public List<TicketBonus>? ticketBonuses;
+
+    /// <summary>One board: "progress" is the id of the master login-bonus row reached today.</summary>
+    public sealed class Data
+    {
+        public int progress;
+        public string? message;
+    }
+
+    public sealed class LoginBonus
+    {
+        public Data? beginner;
+        public Data? week;
+        public Data? total;
+        public Data? special1;
+        public Data? special2;
+        public Data? special3;
+        public List<Campaign>? comebackCampaign;
+    }
+
+    public sealed class Campaign
+    {
+        public int campaignId;
+        public int step;
+        public string? message;
+    }
+
+    /// <summary>The running comeback campaign and its step, for tools that read the typed answer.</summary>
+    public sealed class ComebackCampaign
+    {
+        public int id;
+        public int step;
+    }
+
+    public sealed class TicketBonus
+    {
+        public int issuingResult;
+        public string? amenityLabel;
+        public int day;
+        public int quantity;
+    }
+}
+#pragma warning restore CA1051, CA1034, SA1402, SA1649

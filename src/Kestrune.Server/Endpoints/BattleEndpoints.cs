@@ -1,0 +1,76 @@
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Players;
+using Kestrune.Server.Protocol;
+
+namespace Kestrune.Server.Endpoints;
+
+/// <summary>Quest and expedition battle starts and finishes of the signed player.</summary>
+internal static class BattleEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
+        void Player(string path, Func<ApiContext, ResponseBase> handler) => PlayerEndpoints.RegisterForPlayer(handlers, path, handler);
+        Player("battle/pve/start", BattlePveStart);
+        Player("battle/pve/finish", c =>
+            PlayerBattles.Finish<BattlePveFinishResponse>(c.Tx, c.Xuid, PlayerBattles.KindPve, c.Request<BattlePveFinishRequest>().result, Master(c), c.Clock.UnixNow));
+        Player("expedition/battle/start", ExpeditionBattleStart);
+        Player("expedition/battle/finish", ExpeditionBattleFinish);
+    }
+
+    private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();
+
+    // The deck is the player's current one; the id the client names is only its view of that.
+    private static ResponseBase BattlePveStart(ApiContext c)
+    {
+        var r = c.Request<BattlePveStartRequest>();
+        var deckId = (int)(c.Tx.ScalarLong("SELECT deck_id FROM player WHERE xuid = $x", ("$x", c.Xuid)) ?? PlayerState.FirstDeckId);
+        var characters = PlayerBattles.DeckCharacters(c.Tx, c.Xuid, PlayerDecks.Slots(c.Tx, c.Xuid, deckId), Master(c));
+        return PlayerBattles.Start<BattlePveStartResponse>(c.Tx, c.Xuid, PlayerBattles.KindPve, r.masterStoryEpisodeId, characters, Master(c), c.Clock.UnixNow);
+    }
+
+    private static ResponseBase ExpeditionBattleStart(ApiContext c)
+    {
+        var r = c.Request<ExpeditionBattleStartRequest>();
+        var now = c.Clock.UnixNow;
+        if (PlayerExpeditions.Current(c.Tx, c.Xuid) is not { } times || now >= times.ExpireAt)
+        {
+            throw new ApiFailure(Error.EXPEDITION_NOT_STARTED, "no expedition runs");
+        }
+
+        var expedition = PlayerExpeditions.Get(c.Tx, c.Xuid).expedition!;
+        var team = expedition.characters.ToDictionary(m => m.id);
+        var weapons = expedition.weapons.ToDictionary(w => w.id);
+        var characters = new List<BattleStartAnswer.BattleCharacter>();
+        foreach (var id in expedition.deckCharacterIds)
+        {
+            if (!team.TryGetValue(id, out var m))
+            {
+                continue;
+            }
+
+            // The frozen team fights as it was frozen, with the hp the expedition has left it.
+            var weapon = weapons.GetValueOrDefault(m.weaponId);
+            characters.Add(new BattleStartAnswer.BattleCharacter
+            {
+                masterObjectId = m.masterObjectId, level = m.level, hp = m.hp, hpMax = m.hpMax, spCharge = m.spCharge, spPercent = m.spPercent,
+                attack = m.attack, defense = m.defense, critical = m.critical, activeSkillLevel = m.activeSkillLevel,
+                masterPassiveSkillIds = m.masterPassiveSkillIds, passiveSkillLevel = m.passiveSkillLevel,
+                weapon = weapon is null ? null : new BattleStartAnswer.BattleWeapon
+                {
+                    id = weapon.id, masterWeaponId = weapon.masterWeaponId, level = weapon.level, passiveSkillLevel = weapon.passiveSkillLevel, attack = weapon.attack,
+                },
+            });
+        }
+
+        return PlayerBattles.Start<ExpeditionBattleStartResponse>(c.Tx, c.Xuid, PlayerBattles.KindExpedition, r.masterStoryEpisodeId, characters, Master(c), now);
+    }
+
+    private static ResponseBase ExpeditionBattleFinish(ApiContext c)
+    {
+        var now = c.Clock.UnixNow;
+        var answer = PlayerBattles.Finish<ExpeditionBattleFinishResponse>(c.Tx, c.Xuid, PlayerBattles.KindExpedition, c.Request<ExpeditionBattleFinishRequest>().result, Master(c), now);
+        c.Tx.Execute("UPDATE player_expedition SET battled_at = $now WHERE xuid = $x", ("$now", now), ("$x", c.Xuid));
+        return answer;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Protocol;
+
+namespace Kestrune.Server.Players;
+
+/// <summary>
+/// The simulation's result text as a finish request carries it, read strictly: bounded in size, one JSON object
+/// that passes the outside-input check, the members the server reads present in their exact types.
+/// </summary>
+internal sealed class BattleResultText
+{
+    public const int MaxLength = 100_000;
+    public const int WinState = 2;
+    public const int LoseState = 3;
+    public const int RetireState = 4;
+
+    public int BattleId { get; private init; }
+
+    public int PlayerId { get; private init; }
+
+    public int QuestId { get; private init; }
+
+    public int State { get; private init; }
+
+    public int Frame { get; private init; }
+
+    public int FrameRate { get; private init; }
+
+    public bool Won => State == WinState;
+
+    public static BattleResultText Read(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.Length > MaxLength)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "the battle result is missing or longer than " + MaxLength);
+        }
+
+        if (OutsideJson.Check(text) != OutsideJsonFault.None)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "the battle result is not one acceptable JSON object");
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            var root = document.RootElement;
+            var result = new BattleResultText
+            {
+                BattleId = Int(root, "battleId"),
+                PlayerId = Int(root, "playerId"),
+                QuestId = Int(root, "questId"),
+                State = Int(root, "state"),
+                Frame = Int(root, "frame"),
+                FrameRate = Int(root, "frameRate"),
+            };
+            var win = root.GetProperty("win");
+            if (win.ValueKind is not (JsonValueKind.True or JsonValueKind.False) || win.GetBoolean() != result.Won)
+            {
+                throw new ApiFailure(Error.INVALID_PARAMETER, "the battle result's win does not match its state");
+            }
+
+            if (result.State is not (WinState or LoseState or RetireState) || result.Frame < 0 || result.FrameRate < 1)
+            {
+                throw new ApiFailure(Error.INVALID_PARAMETER, "the battle result is not of a finished battle");
+            }
+
+            return result;
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "the battle result is malformed: " + e.Message);
+        }
+    }
+
+    private static int Int(JsonElement root, string name)
+    {
+        var value = root.GetProperty(name);
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var n) ? n
+            : throw new ApiFailure(Error.INVALID_PARAMETER, "the battle result's " + name + " is not an integer");
+    }
+}

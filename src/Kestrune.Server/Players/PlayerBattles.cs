@@ -1,0 +1,219 @@
+using System.Text.Json.Nodes;
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Protocol;
+using Kestrune.Server.Storage;
+
+namespace Kestrune.Server.Players;
+
+/// <summary>
+/// Quest and expedition battles: a start hands out the battle data of the player's deck and records the battle;
+/// a finish is accepted once, for the battle and player that started it and no sooner than its frames could have
+/// run on the server's clock, and the rewards come from the quest's master rows, never from the result text.
+/// </summary>
+public static class PlayerBattles
+{
+    public const int KindPve = 1;
+    public const int KindExpedition = 2;
+    public const int BattleDataVersion = 1;
+
+    /// <summary>How much faster than its frames a battle may end on the server's clock (network and clock skew).</summary>
+    public const int FinishSlackSeconds = 5;
+
+    /// <summary>A battle left this long is no longer finished.</summary>
+    public const int BattleExpirySeconds = 24 * 3600;
+
+    public const int ItemTypeMaterial = 5;
+
+    public sealed record StartedBattle(int BattleId, int Xuid, int Kind, int MasterStoryEpisodeId, int MasterQuestId, int StartedAt, int FinishedAt);
+
+    public static T Start<T>(StoreTransaction tx, int xuid, int kind, int masterStoryEpisodeId, List<BattleStartAnswer.BattleCharacter> characters, ServerMasterData master, int now)
+        where T : BattleStartAnswer, new()
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(characters);
+        ArgumentNullException.ThrowIfNull(master);
+        var episode = master.Row("StoryEpisode", masterStoryEpisodeId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no episode " + masterStoryEpisodeId);
+        var questId = ServerMasterData.Int(episode, "masterQuestId");
+        if (questId == 0 || master.Row("Quest", questId) is null)
+        {
+            throw new ApiFailure(Error.DATA_NOT_FOUND, "episode " + masterStoryEpisodeId + " has no quest");
+        }
+
+        if (characters.Count == 0)
+        {
+            throw new ApiFailure(Error.DATA_NOT_FOUND, "the deck holds no character");
+        }
+
+        tx.Execute(
+            "INSERT INTO player_battle (xuid, kind, master_story_episode_id, master_quest_id, started_at, finished_at, state) VALUES ($x, $k, $e, $q, $now, 0, 0)",
+            ("$x", xuid), ("$k", kind), ("$e", masterStoryEpisodeId), ("$q", questId), ("$now", now));
+        var battleId = (int)(tx.ScalarLong("SELECT last_insert_rowid()") ?? 0);
+        var player = tx.Query("SELECT rank, exp, basic_tutorial FROM player WHERE xuid = $x", r => (Rank: r.GetInt32(0), Exp: r.GetInt32(1), Tutorial: r.GetInt32(2)), ("$x", xuid)).FirstOrDefault();
+        for (var i = 0; i < characters.Count; i++)
+        {
+            characters[i].id = i + 1;
+            characters[i].playerId = xuid;
+        }
+
+        return new T
+        {
+            version = BattleDataVersion,
+            battleId = battleId,
+            player = new BattleStartAnswer.BattlePlayer { id = xuid, level = player.Rank, rank = player.Rank, tutorial = player.Tutorial, characters = characters },
+            stage = new BattleStartAnswer.BattleStage { id = questId, tutorial = 0 },
+        };
+    }
+
+    /// <summary>The characters of a deck as they fight: levels, stats from the curves, skills and weapon.</summary>
+    public static List<BattleStartAnswer.BattleCharacter> DeckCharacters(StoreTransaction tx, int xuid, IEnumerable<int> characterIds, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        var list = new List<BattleStartAnswer.BattleCharacter>();
+        foreach (var id in characterIds)
+        {
+            if (id == 0 || OwnedCharacter.Find(tx, xuid, id) is not { } c)
+            {
+                continue;
+            }
+
+            var obj = master.Row("Object", c.MasterObjectId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no object row " + c.MasterObjectId);
+            var enhancement = master.Row("CharacterEnhancement", c.MasterObjectId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no enhancement row " + c.MasterObjectId);
+            int Stat(string parameter) => CharacterRules.Stat(obj, enhancement, parameter, c.Levels[CharacterRules.IndexOf(parameter)]);
+            var hp = Stat("hp");
+            list.Add(new BattleStartAnswer.BattleCharacter
+            {
+                masterObjectId = c.MasterObjectId, level = c.Level, hp = hp, hpMax = hp, spCharge = Stat("spCharge"), spPercent = 0,
+                attack = Stat("attack"), defense = Stat("defense"), critical = Stat("critical"), activeSkillLevel = c.ActiveSkillLevel,
+                masterPassiveSkillIds = CharacterRules.PassiveSkillIds(obj, c.Level), passiveSkillLevel = c.PassiveSkillLevel,
+                weapon = Weapon(tx, xuid, c.WeaponId, master),
+            });
+        }
+
+        return list;
+    }
+
+    /// <summary>
+    /// Accepts the result of a started battle once: same battle and player, not finished before, not expired, and
+    /// not sooner than its frames could run. The rewards of a win come from the quest's rows.
+    /// </summary>
+    public static T Finish<T>(StoreTransaction tx, int xuid, int kind, string? resultText, ServerMasterData master, int now)
+        where T : BattleFinishAnswer, new()
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(master);
+        var result = BattleResultText.Read(resultText);
+        var battle = Find(tx, result.BattleId);
+        // Each family answers with the codes its client takes: quests know only "not found" for a battle.
+        if (battle is null || battle.Kind != kind)
+        {
+            throw new ApiFailure(kind == KindPve ? Error.DATA_NOT_FOUND : Error.BATTLE_SERIALNUMBER_NOT_FOUND, "no battle " + result.BattleId);
+        }
+
+        if (battle.Xuid != xuid || result.PlayerId != xuid)
+        {
+            throw new ApiFailure(kind == KindPve ? Error.DATA_NOT_FOUND : Error.INVALID_BATTLE_MEMBER, "battle " + result.BattleId + " is not this player's");
+        }
+
+        if (battle.FinishedAt != 0)
+        {
+            throw new ApiFailure(Error.BATTLE_ALREADY_FINISHED, "battle " + result.BattleId + " is finished");
+        }
+
+        if (result.QuestId != battle.MasterQuestId)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "the result names another quest");
+        }
+
+        var elapsed = now - battle.StartedAt;
+        var fought = result.Frame / result.FrameRate;
+        if (elapsed > BattleExpirySeconds || elapsed + FinishSlackSeconds < fought)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "battle " + result.BattleId + " cannot have lasted " + fought + " s in " + elapsed + " s");
+        }
+
+        tx.Execute("UPDATE player_battle SET finished_at = $now, state = $s WHERE battle_id = $b", ("$now", now), ("$s", result.State), ("$b", battle.BattleId));
+        var before = tx.Query("SELECT sc, exp, rank FROM player WHERE xuid = $x", r => (Sc: r.GetInt32(0), Exp: r.GetInt32(1), Rank: r.GetInt32(2)), ("$x", xuid)).FirstOrDefault();
+        var quest = master.Row("Quest", battle.MasterQuestId)!;
+        var answer = new T
+        {
+            player = new BattleFinishAnswer.FinishPlayer
+            {
+                scBefore = before.Sc, scAfter = before.Sc, expBefore = before.Exp, expAfter = before.Exp, rankBefore = before.Rank, rankAfter = before.Rank,
+            },
+            result = new BattleFinishAnswer.FinishResult { state = result.State, time = fought },
+        };
+        if (!result.Won)
+        {
+            return answer;
+        }
+
+        var sc = ServerMasterData.Int(quest, "totalSc");
+        var exp = ServerMasterData.Int(quest, "totalExp");
+        tx.Execute("UPDATE player SET sc = sc + $sc, exp = exp + $exp, updated_at = $now WHERE xuid = $x", ("$sc", sc), ("$exp", exp), ("$now", now), ("$x", xuid));
+        answer.player.scAfter = before.Sc + sc;
+        answer.player.expAfter = before.Exp + exp;
+        answer.result.sc = sc;
+        answer.result.exp = exp;
+        answer.result.treasures = GrantDrops(tx, xuid, quest, master);
+        WonBattles.Record(tx, new WonBattles.WonBattle(xuid, battle.MasterStoryEpisodeId, battle.MasterQuestId, kind, now));
+        return answer;
+    }
+
+    public static StartedBattle? Find(StoreTransaction tx, int battleId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.QuerySingle(
+            "SELECT battle_id, xuid, kind, master_story_episode_id, master_quest_id, started_at, finished_at FROM player_battle WHERE battle_id = $b",
+            r => new StartedBattle(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6)), ("$b", battleId));
+    }
+
+    // The sure drops of the quest's tables (rate 1 or more) at their least quantity; chance drops are not rolled here.
+    private static List<BattleFinishAnswer.FinishTreasure> GrantDrops(StoreTransaction tx, int xuid, JsonObject quest, ServerMasterData master)
+    {
+        var granted = new List<BattleFinishAnswer.FinishTreasure>();
+        for (var table = 1; table <= 5; table++)
+        {
+            if (master.Row("DropItem", ServerMasterData.Int(quest, "masterDropItemId" + table)) is not { } drop)
+            {
+                continue;
+            }
+
+            for (var slot = 1; slot <= 4; slot++)
+            {
+                var itemId = ServerMasterData.Int(drop, "masterItemId" + slot);
+                var quantity = ServerMasterData.Int(drop, "quantityMin" + slot);
+                if (itemId <= 0 || quantity <= 0 || ServerMasterData.Double(drop, "rate" + slot) < 1.0 || master.Row("Item", itemId) is not { } item)
+                {
+                    continue;
+                }
+
+                var stack = ServerMasterData.Int(item, "type") == ItemTypeMaterial ? "player_material" : "player_item";
+                tx.Execute(
+                    "INSERT INTO " + stack + " (xuid, master_item_id, quantity) VALUES ($x, $i, $q) ON CONFLICT (xuid, master_item_id) DO UPDATE SET quantity = quantity + $q",
+                    ("$x", xuid), ("$i", itemId), ("$q", quantity));
+                granted.Add(new BattleFinishAnswer.FinishTreasure { id = granted.Count + 1, masterItemId = itemId, quantity = quantity });
+            }
+        }
+
+        return granted;
+    }
+
+    private static BattleStartAnswer.BattleWeapon? Weapon(StoreTransaction tx, int xuid, int weaponId, ServerMasterData master)
+    {
+        var owned = tx.Query(
+            "SELECT master_weapon_id, level, skill_level FROM player_weapon WHERE xuid = $x AND id = $id",
+            r => (MasterWeaponId: r.GetInt32(0), Level: r.GetInt32(1), SkillLevel: r.GetInt32(2)), ("$x", xuid), ("$id", weaponId)).FirstOrDefault();
+        if (weaponId == 0 || owned.MasterWeaponId == 0 || master.Row("Weapon", owned.MasterWeaponId) is not { } row)
+        {
+            return null;
+        }
+
+        var max = ServerMasterData.Int(row, "maxLevel");
+        int Curve(string stat) => (int)CharacterRules.Curve(owned.Level, max, ServerMasterData.Int(row, stat + "Min"), ServerMasterData.Int(row, stat + "Max"), ServerMasterData.Double(row, stat + "Exponent"));
+        return new BattleStartAnswer.BattleWeapon
+        {
+            id = weaponId, masterWeaponId = owned.MasterWeaponId, level = owned.Level, passiveSkillLevel = owned.SkillLevel,
+            attack = Curve("attack"), defense = Curve("defense"), critical = Curve("critical"),
+        };
+    }
+}

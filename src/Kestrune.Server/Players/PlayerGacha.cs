@@ -1,0 +1,255 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Protocol;
+using Kestrune.Server.Storage;
+
+namespace Kestrune.Server.Players;
+
+/// <summary>
+/// The signed player's gacha offers and draws. A draw is priced from the spec's current step, paid in premium
+/// currency or in tickets, picked by the server's random source, and everything it gives is granted in the same
+/// transaction; every check runs before the first change.
+/// </summary>
+public static class PlayerGacha
+{
+    public const int CharacterGacha = 1;
+    public const int WeaponGacha = 2;
+    public const int ComebackCampaign = 4;
+    public const int SingleDraw = 1;
+    public const int MultipleDraw = 11;
+
+    /// <summary>A gacha of this ticket type takes only tickets whose "extraValue" is the gacha's id.</summary>
+    public const int DedicatedTicketType = 3;
+
+    /// <summary>The basic-tutorial step reached by the first, free character draw.</summary>
+    public const int TutorialAfterFirstDraw = 600;
+
+    public const int RequestedSpecsMax = 1000;
+
+    // Promise kinds of a service row: the step's last draw is at least this rarity (the group kinds: of item group 1).
+    private static readonly Dictionary<int, (int Rarity, int Group)> Promises = new()
+    {
+        [1] = (4, 0), [2] = (5, 0), [3] = (6, 0), [4] = (4, 1), [5] = (5, 1), [6] = (6, 1),
+    };
+
+    public static GachaInfoResponse Info(StoreTransaction tx, int xuid, IReadOnlyList<int>? specIds, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(master);
+        if (specIds is { Count: > RequestedSpecsMax })
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "too many gacha specs asked for");
+        }
+
+        var items = new List<GachaInfoResponse.Item>();
+        foreach (var id in (specIds ?? []).Distinct())
+        {
+            if (master.Row("GachaDraw", id) is { } spec && master.Row("Gacha", ServerMasterData.Int(spec, "masterGachaId")) is { } gacha && IsOpen(gacha, at))
+            {
+                items.Add(new GachaInfoResponse.Item { masterGachaSpecId = id, count = Count(tx, xuid, id) });
+            }
+        }
+
+        return new GachaInfoResponse
+        {
+            items = items,
+            gachaComebackExpiredAt = GachaComebackExpiredAt(tx, xuid, at),
+            scratchList = PlayerScratchCards.List(tx, xuid),
+        };
+    }
+
+    public static GachaLotResponse Lot(StoreTransaction tx, int xuid, GachaLotRequest request, ServerMasterData master, IGachaRandom random, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(master);
+        var spec = master.Row("GachaDraw", request.gachaSpecId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no gacha spec " + request.gachaSpecId);
+        var gacha = master.Row("Gacha", ServerMasterData.Int(spec, "masterGachaId"))
+            ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "gacha spec " + request.gachaSpecId + " has no gacha");
+        if (!IsOpen(gacha, at))
+        {
+            throw new ApiFailure(Error.DATA_NOT_FOUND, "gacha " + ServerMasterData.Int(gacha, "id") + " is not open");
+        }
+
+        var count = Count(tx, xuid, request.gachaSpecId);
+        if (ServerMasterData.Int(gacha, "campaignType") == ComebackCampaign
+            && (GachaComebackExpiredAt(tx, xuid, at) <= at.ToUnixTimeSeconds() || count >= master.IntParameter("gacha_comeback_limit", 0)))
+        {
+            throw new ApiFailure(Error.DATA_NOT_FOUND, "the comeback gacha is not offered to the player");
+        }
+
+        var tutorial = (tx.ScalarLong("SELECT basic_tutorial FROM player WHERE xuid = $xuid", ("$xuid", xuid)) ?? 0) < TutorialAfterFirstDraw;
+        var byTicket = request.masterItemId != 0;
+        var ticketType = ServerMasterData.Int(gacha, "ticketType");
+        if (tutorial && (byTicket || ServerMasterData.Int(gacha, "type") != CharacterGacha || ServerMasterData.Int(spec, "type") != SingleDraw))
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "the tutorial's first draw is a single character draw");
+        }
+
+        if (byTicket != (ticketType >= 1))
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, byTicket ? "this gacha takes no tickets" : "this gacha is drawn with tickets");
+        }
+
+        var draws = ServerMasterData.Int(spec, "type") == MultipleDraw ? MultipleDraw : SingleDraw;
+        var service = byTicket ? null : GachaSteps.NextServiceRow(master, spec, count);
+        var price = tutorial || byTicket ? 0 : GachaSteps.Price(spec, service);
+        if (byTicket)
+        {
+            var ticket = master.Row("Item", request.masterItemId);
+            if (ticket is null || !TicketFits(ticket, gacha))
+            {
+                throw new ApiFailure(Error.ITEM_NOT_FOUND, "item " + request.masterItemId + " is no ticket of this gacha");
+            }
+
+            if (request.count != draws)
+            {
+                throw new ApiFailure(Error.INVALID_PARAMETER, "a draw of " + draws + " takes " + draws + " tickets");
+            }
+
+            if (MasterTime.Parse(ServerMasterData.Text(ticket, "expireAt")) is { } expiry && at >= expiry)
+            {
+                // An expired ticket is answered, not failed, so the client can say so; nothing is drawn or spent.
+                return new GachaLotResponse { gachaSpecId = request.gachaSpecId, items = [], promotionItems = [], errorCode = (int)Error.EXPIRED_ITEM };
+            }
+
+            var held = tx.ScalarLong("SELECT quantity FROM player_item WHERE xuid = $xuid AND master_item_id = $i", ("$xuid", xuid), ("$i", request.masterItemId)) ?? 0;
+            if (held < draws)
+            {
+                throw new ApiFailure(Error.RESOURCE_INSUFFICIENT, "not enough tickets: " + draws + " needed");
+            }
+        }
+        else
+        {
+            PremiumSpending.Require(tx, xuid, price);
+        }
+
+        var prizes = Pick(master, gacha, service, draws, random);
+
+        // Checked; from here on the draw is applied.
+        var now = (int)at.ToUnixTimeSeconds();
+        if (byTicket)
+        {
+            tx.Execute("UPDATE player_item SET quantity = quantity - $q WHERE xuid = $xuid AND master_item_id = $i",
+                ("$q", draws), ("$xuid", xuid), ("$i", request.masterItemId));
+            tx.Execute("DELETE FROM player_item WHERE xuid = $xuid AND master_item_id = $i AND quantity <= 0", ("$xuid", xuid), ("$i", request.masterItemId));
+        }
+        else
+        {
+            if (price > 0)
+            {
+                PremiumSpending.Spend(tx, xuid, price, "gacha spec " + request.gachaSpecId, at);
+            }
+
+            // Ticket draws leave the step counter alone, as the client's offer does.
+            tx.Execute(
+                "INSERT INTO player_gacha (xuid, spec_id, count) VALUES ($xuid, $s, 1) ON CONFLICT (xuid, spec_id) DO UPDATE SET count = count + 1",
+                ("$xuid", xuid), ("$s", request.gachaSpecId));
+        }
+
+        if (tutorial)
+        {
+            tx.Execute("UPDATE player SET basic_tutorial = MAX(basic_tutorial, $v), updated_at = $now WHERE xuid = $xuid",
+                ("$v", TutorialAfterFirstDraw), ("$now", now), ("$xuid", xuid));
+        }
+
+        var answer = new GachaLotResponse { gachaSpecId = request.gachaSpecId, items = [], promotionItems = [] };
+        foreach (var prize in prizes)
+        {
+            answer.items.Add(Grant(tx, xuid, prize, master, now));
+        }
+
+        answer.scratch = PlayerScratchCards.AddPlays(tx, xuid, spec, master, random);
+        return answer;
+    }
+
+    /// <summary>The draw counter of a spec.</summary>
+    public static int Count(StoreTransaction tx, int xuid, int specId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return (int)(tx.ScalarLong("SELECT count FROM player_gacha WHERE xuid = $xuid AND spec_id = $s", ("$xuid", xuid), ("$s", specId)) ?? 0);
+    }
+
+    /// <summary>Open from "openAt" to "closeAt", both included.</summary>
+    public static bool IsOpen(JsonObject gacha, DateTimeOffset at) =>
+        !(MasterTime.Parse(ServerMasterData.Text(gacha, "openAt")) is { } open && at < open)
+        && !(MasterTime.Parse(ServerMasterData.Text(gacha, "closeAt")) is { } close && at > close);
+
+    private static int GachaComebackExpiredAt(StoreTransaction tx, int xuid, DateTimeOffset at) => PlayerComeback.ExpiredAt(tx, xuid, at);
+
+    private static bool TicketFits(JsonObject ticket, JsonObject gacha)
+    {
+        var category = ServerMasterData.Int(ticket, "category");
+        var fits = category == 70 || (ServerMasterData.Int(gacha, "type") == CharacterGacha ? category is >= 40 and <= 48 : category is >= 50 and <= 54);
+        return fits && (ServerMasterData.Int(gacha, "ticketType") != DedicatedTicketType
+            || ServerMasterData.Int(ticket, "extraValue") == ServerMasterData.Int(gacha, "id"));
+    }
+
+    // A service row that sets rates of its own replaces the gacha's rates: for every draw of the step, or only for
+    // the promised last draw when the row promises a rarity.
+    private static List<GachaLottery.Prize> Pick(ServerMasterData master, JsonObject gacha, JsonObject? service, int draws, IGachaRandom random)
+    {
+        var pool = GachaLottery.Pool(master, ServerMasterData.Int(gacha, "id"));
+        var promise = service is not null && Promises.TryGetValue(ServerMasterData.Int(service, "service"), out var p) ? p : ((int Rarity, int Group)?)null;
+        var serviceRates = service is not null && GachaLottery.SetsRates(service);
+        var ordinary = GachaLottery.Buckets(serviceRates && promise is null ? service! : gacha);
+        var prizes = new List<GachaLottery.Prize>();
+        for (var i = 0; i < draws; i++)
+        {
+            var buckets = ordinary;
+            if (promise is { } kept && i == draws - 1)
+            {
+                buckets = serviceRates ? GachaLottery.Buckets(service!, kept.Rarity, kept.Group) : GachaLottery.Buckets(gacha, kept.Rarity, kept.Group);
+            }
+
+            prizes.Add(GachaLottery.Draw(pool, buckets, random) ?? GachaLottery.Draw(pool, ordinary, random)
+                ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "gacha " + ServerMasterData.Int(gacha, "id") + " has nothing to draw"));
+        }
+
+        return prizes;
+    }
+
+    // Characters and weapons join the player while the weapon box has room (a character brings its weapon);
+    // beyond it they wait in the present box.
+    private static PlayerSelectTicketUseResponse.Item Grant(StoreTransaction tx, int xuid, GachaLottery.Prize prize, ServerMasterData master, int now)
+    {
+        var weapons = tx.ScalarLong("SELECT COUNT(*) FROM player_weapon WHERE xuid = $xuid", ("$xuid", xuid)) ?? 0;
+        var room = weapons < master.IntParameter("weapon_box_capacity", 0);
+        var item = new PlayerSelectTicketUseResponse.Item();
+        if (prize.MasterObjectId > 0)
+        {
+            item.masterObjectId = prize.MasterObjectId;
+            item.isNew = tx.ScalarLong("SELECT COUNT(*) FROM player_character WHERE xuid = $xuid AND master_object_id = $m",
+                ("$xuid", xuid), ("$m", prize.MasterObjectId)) == 0;
+            if (room)
+            {
+                item.characterId = PlayerState.GrantCharacter(tx, xuid, prize.MasterObjectId, master, now);
+                item.weaponId = (int)(tx.ScalarLong("SELECT weapon_id FROM player_character WHERE xuid = $xuid AND id = $id",
+                    ("$xuid", xuid), ("$id", item.characterId)) ?? 0);
+            }
+            else
+            {
+                item.presentId = PlayerPresents.Grant(tx, xuid, PlayerPresents.Character, prize.MasterObjectId, 1, "gacha_present",
+                    now + (int)PlayerPresents.DefaultLifetime.TotalSeconds, master, now);
+            }
+        }
+        else
+        {
+            item.masterWeaponId = prize.MasterWeaponId;
+            item.isNew = tx.ScalarLong("SELECT COUNT(*) FROM player_weapon WHERE xuid = $xuid AND master_weapon_id = $m",
+                ("$xuid", xuid), ("$m", prize.MasterWeaponId)) == 0;
+            if (room)
+            {
+                item.weaponId = PlayerState.GrantWeapon(tx, xuid, prize.MasterWeaponId, master, now);
+            }
+            else
+            {
+                item.presentId = PlayerPresents.Grant(tx, xuid, PlayerPresents.Weapon, prize.MasterWeaponId, 1, "gacha_present",
+                    now + (int)PlayerPresents.DefaultLifetime.TotalSeconds, master, now);
+            }
+        }
+
+        return item;
+    }
+}

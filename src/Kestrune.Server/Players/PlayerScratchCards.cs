@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Protocol;
+using Kestrune.Server.Storage;
+
+namespace Kestrune.Server.Players;
+
+/// <summary>
+/// Scratch cards: draws of a spec with a card add reveals to it; a card is laid out when it is made (one winning
+/// cell, the others from the losing rows), so what a cell gives does not depend on the order of reveals. The
+/// prize of a revealed cell is given at once and kept in the present history. A card with every cell open is
+/// replaced by a fresh one that keeps the reveals left.
+/// </summary>
+public static class PlayerScratchCards
+{
+    public static List<GachaInfoResponse.ScratchInfo> List(StoreTransaction tx, int xuid)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.Query("SELECT scratch_id, available, revealed, layout FROM player_scratch WHERE xuid = $xuid ORDER BY scratch_id",
+            r => Info(r.GetInt32(0), r.GetInt32(1), Cells(r.GetString(2)), Cells(r.GetString(3))), ("$xuid", xuid));
+    }
+
+    /// <summary>Adds the reveals a draw of the spec gives to its card (made when missing); none when the spec has no card.</summary>
+    public static GachaInfoResponse.ScratchInfo? AddPlays(StoreTransaction tx, int xuid, JsonObject spec, ServerMasterData master, IGachaRandom random)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(master);
+        var scratchId = ServerMasterData.Int(spec, "masterScratchId");
+        if (scratchId < 1 || master.Row("Scratch", scratchId) is not { } scratch)
+        {
+            return null;
+        }
+
+        var plays = Math.Max(1, ServerMasterData.Int(spec, "scratchCountLimit"));
+        if (Read(tx, xuid, scratchId) is null)
+        {
+            tx.Execute("INSERT INTO player_scratch (xuid, scratch_id, available, layout, revealed) VALUES ($xuid, $s, 0, $layout, '')",
+                ("$xuid", xuid), ("$s", scratchId), ("$layout", Join(Layout(scratch, random))));
+        }
+
+        var (available, revealed, layout) = Read(tx, xuid, scratchId)!.Value;
+
+        // Never more reveals than the card has closed cells.
+        var next = Math.Min(available + plays, layout.Count - revealed.Count);
+        tx.Execute("UPDATE player_scratch SET available = $a WHERE xuid = $xuid AND scratch_id = $s", ("$a", next), ("$xuid", xuid), ("$s", scratchId));
+        return Info(scratchId, next, revealed, layout);
+    }
+
+    public static GachaScratchResponse Reveal(StoreTransaction tx, int xuid, int scratchId, int index, ServerMasterData master, IGachaRandom random, int now)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(master);
+        var scratch = master.Row("Scratch", scratchId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no scratch card " + scratchId);
+        var (available, revealed, layout) = Read(tx, xuid, scratchId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "the player has no card " + scratchId);
+        if (available < 1)
+        {
+            throw new ApiFailure(Error.RESOURCE_INSUFFICIENT, "no reveal left on card " + scratchId);
+        }
+
+        if (index < 0 || index >= layout.Count || revealed.Contains(index))
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "cell " + index + " cannot be revealed");
+        }
+
+        var prizeId = layout[index];
+        var prize = master.Row("ScratchItem", prizeId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no scratch item " + prizeId);
+        var category = ServerMasterData.Int(prize, "category");
+        var presentId = PlayerPresents.GrantReceived(tx, xuid, category, ServerMasterData.Int(prize, "masterItemId"),
+            ServerMasterData.Int(prize, "quantity"), "scratch_present", master, now);
+        revealed.Add(index);
+        available--;
+        var answer = new GachaScratchResponse
+        {
+            gachaSpecId = master.Table("GachaDraw").Values.Where(s => ServerMasterData.Int(s, "masterScratchId") == scratchId)
+                .Select(s => ServerMasterData.Int(s, "id")).FirstOrDefault(),
+            scratch = Info(scratchId, available, revealed, layout),
+            rewardItem = new GachaScratchResponse.Item
+            {
+                id = presentId, masterItemId = ServerMasterData.Int(prize, "masterItemId"), category = category,
+                quantity = ServerMasterData.Int(prize, "quantity"),
+            },
+            isWinning = prizeId == ServerMasterData.Int(scratch, "winningScratchItemId"),
+        };
+        if (revealed.Count == layout.Count)
+        {
+            layout = Layout(scratch, random);
+            revealed = [];
+            available = Math.Min(available, layout.Count);
+            answer.newScratch = Info(scratchId, available, revealed, layout);
+        }
+
+        tx.Execute("UPDATE player_scratch SET available = $a, layout = $layout, revealed = $r WHERE xuid = $xuid AND scratch_id = $s",
+            ("$a", available), ("$layout", Join(layout)), ("$r", Join(revealed)), ("$xuid", xuid), ("$s", scratchId));
+        return answer;
+    }
+
+    /// <summary>One winning cell at a random place; every other cell one of the losing rows (the winning row when there are none).</summary>
+    public static List<int> Layout(JsonObject scratch, IGachaRandom random)
+    {
+        ArgumentNullException.ThrowIfNull(scratch);
+        ArgumentNullException.ThrowIfNull(random);
+        var size = Math.Max(1, ServerMasterData.Int(scratch, "sheetSize"));
+        var winning = ServerMasterData.Int(scratch, "winningScratchItemId");
+        var losing = Cells(ServerMasterData.Text(scratch, "losingScratchItemIds"));
+        var winAt = random.Next(size);
+        var cells = new List<int>(size);
+        for (var i = 0; i < size; i++)
+        {
+            cells.Add(i == winAt || losing.Count == 0 ? winning : losing[random.Next(losing.Count)]);
+        }
+
+        return cells;
+    }
+
+    private static (int Available, List<int> Revealed, List<int> Layout)? Read(StoreTransaction tx, int xuid, int scratchId) =>
+        tx.Query("SELECT available, revealed, layout FROM player_scratch WHERE xuid = $xuid AND scratch_id = $s",
+            r => (r.GetInt32(0), Cells(r.GetString(1)), Cells(r.GetString(2))), ("$xuid", xuid), ("$s", scratchId))
+            is [var row] ? row : null;
+
+    private static GachaInfoResponse.ScratchInfo Info(int scratchId, int available, List<int> revealed, List<int> layout) => new()
+    {
+        masterScratchId = scratchId,
+        availableCount = available,
+        revealedItems = [.. revealed.Select(i => new GachaInfoResponse.ScratchSlotInfo { index = i, itemId = layout[i] })],
+    };
+
+    private static List<int> Cells(string text) =>
+        [.. text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0)];
+
+    private static string Join(IEnumerable<int> cells) => string.Join(",", cells.Select(c => c.ToString(CultureInfo.InvariantCulture)));
+}

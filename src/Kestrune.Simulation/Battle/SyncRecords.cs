@@ -1,0 +1,320 @@
+using System.Numerics;
+using Kestrune.Simulation.Records;
+
+namespace Kestrune.Simulation.Battle;
+
+/// <summary>
+/// The records by which the members of a shared battle keep their simulations in step: what this simulation
+/// sends of the objects it decides, and what it takes from the others. A member decides its own characters, the
+/// room's master everything else; a record is applied only when it comes from the one who decides its object, and
+/// only with values the object can take. The sender is named by the host (the relay knows who sent a message; the
+/// record's own fields do not prove it).
+/// </summary>
+internal sealed class SyncRecords(BattleContext ctx, BattleOutcome outcome, BattleScore score)
+{
+    private const int MaxSp = 200;
+
+    private readonly Dictionary<int, BattleSyncDataRecord> _progress = [];
+    private long? _sender;
+    private bool _senderIsMaster;
+
+    public SyncRole Role
+    {
+        get => ctx.SyncRole;
+        set => ctx.SyncRole = value;
+    }
+
+    /// <summary>The battle progress members reported, by player id.</summary>
+    public IReadOnlyDictionary<int, BattleSyncDataRecord> Progress => _progress;
+
+    /// <summary>Names the member whose records are applied next, and whether it is the room's master.</summary>
+    public void SetSender(long playerId, bool isMaster) => (_sender, _senderIsMaster) = (playerId, isMaster);
+
+    /// <summary>The object follows its own rules here from now on.</summary>
+    public void Async(int id)
+    {
+        if (ctx.Objects.At(id) is { } o)
+        {
+            o.Remote = false;
+        }
+    }
+
+    public bool GetBattleSyncData(out BattleSyncDataRecord data)
+    {
+        data = default;
+        if (Role == SyncRole.None)
+        {
+            return false;
+        }
+        data = new BattleSyncDataRecord { id = ctx.PlayerId, frame = ctx.Clock.Frame, state = (int)outcome.State, contributionScore = score.Point };
+        return true;
+    }
+
+    public SyncRejection BattleSync(in BattleSyncDataRecord data)
+    {
+        if (Sender() is { } refused)
+        {
+            return refused;
+        }
+        if (data.id != _sender)
+        {
+            return SyncRejection.NotSendersObject;
+        }
+        if (data.frame < 0 || data.state is < 0 or > (int)BattleState.Initialized)
+        {
+            return SyncRejection.OutOfBounds;
+        }
+        _progress[data.id] = data;
+        return SyncRejection.None;
+    }
+
+    public bool GetSyncData(int id, out SyncDataRecord data)
+    {
+        data = default;
+        if (Role == SyncRole.None || ctx.Objects.At(id) is not { Freed: false, Remote: false } o || IsGimmick(o) || !DecidedHere(o))
+        {
+            return false;
+        }
+        data = new SyncDataRecord
+        {
+            center = o.Position3,
+            direction = new Vec3(o.Facing.X, o.Facing.Y, 0f),
+            v1 = new Vec3(o.MoveIntent.X, o.MoveIntent.Y, 0f),
+            id = o.Id,
+            eventId = ++o.SyncEventId,
+            hp = o.Hp,
+            sp = o.SpPercent,
+            hpDiffNum = o.HpDiffNum,
+            hpDiff1 = unchecked((int)o.HpDiff1),
+            hpDiff2 = unchecked((int)o.HpDiff2),
+            i1 = (int)o.Motion,
+            i2 = o.MotionFrames,
+        };
+        return true;
+    }
+
+    public SyncRejection Sync(in SyncDataRecord data)
+    {
+        if (Sender() is { } refused)
+        {
+            return refused;
+        }
+        if (ctx.Objects.At(data.id) is not { Freed: false } o)
+        {
+            return SyncRejection.NoSuchObject;
+        }
+        if (IsGimmick(o))
+        {
+            return SyncRejection.WrongKind;
+        }
+        if (Owned(o) is { } notTheirs)
+        {
+            return notTheirs;
+        }
+        var center = new Vector2(data.center.x, data.center.y);
+        var facing = new Vector2(data.direction.x, data.direction.y);
+        if (!OnGround(center) || !float.IsFinite(facing.X) || !float.IsFinite(facing.Y)
+            || data.hp < 0 || data.hp > o.MaxHp || data.sp is < 0 or > MaxSp || data.hpDiffNum is < 0 or > 2)
+        {
+            return SyncRejection.OutOfBounds;
+        }
+        o.Remote = true;
+        o.Position = center;
+        if (facing.LengthSquared() > 1e-6f)
+        {
+            o.Facing = Vector2.Normalize(facing);
+        }
+        o.SyncEventId = data.eventId;
+        o.SpPercent = data.sp;
+        if (Enum.IsDefined((Motion)data.i1))
+        {
+            o.Play((Motion)data.i1);
+        }
+        for (var i = 0; i < data.hpDiffNum; i++)
+        {
+            o.AddPendingHpDiff(unchecked((uint)(i == 0 ? data.hpDiff1 : data.hpDiff2)));
+        }
+        var wasAlive = o.Alive;
+        o.Hp = data.hp;
+        if (wasAlive && !o.Alive)
+        {
+            Fall(o, o.Kind == ObjectKind.Character ? ObjectRole.None : ObjectRole.OtherPlayerCharacter);
+        }
+        return SyncRejection.None;
+    }
+
+    /// <summary>The damage the local characters dealt to one of the master's objects since the last call.</summary>
+    public bool GetMasterSyncData(int id, out MasterSyncDataRecord data)
+    {
+        data = default;
+        if (Role != SyncRole.Slave || !ctx.PendingMasterHpDiff.Remove(id, out var diff))
+        {
+            return false;
+        }
+        data = new MasterSyncDataRecord { id = id, hpDiff = diff };
+        return true;
+    }
+
+    public SyncRejection MasterSync(in MasterSyncDataRecord data)
+    {
+        if (Sender() is { } refused)
+        {
+            return refused;
+        }
+        if (Role != SyncRole.Master)
+        {
+            return SyncRejection.NotMaster;
+        }
+        if (ctx.Objects.At(data.id) is not { Freed: false } o || !o.Alive)
+        {
+            return SyncRejection.NoSuchObject;
+        }
+        if (o.Kind == ObjectKind.Character || o.Kind is ObjectKind.Gate or ObjectKind.Item)
+        {
+            return SyncRejection.WrongKind;
+        }
+        // A member reports damage it dealt: never healing, never more than the object has in all.
+        if (data.hpDiff >= 0 || data.hpDiff < -o.MaxHp)
+        {
+            return SyncRejection.OutOfBounds;
+        }
+        var amount = Math.Min(o.Hp, -data.hpDiff);
+        o.Hp -= amount;
+        o.AddPendingHpDiff(0x80000000u | (uint)Math.Min(amount, 0x001FFFFF));
+        if (!o.Alive)
+        {
+            Fall(o, ObjectRole.OtherPlayerCharacter);
+        }
+        return SyncRejection.None;
+    }
+
+    public bool GetSpawnSyncData(int id, out SpawnSyncDataRecord data)
+    {
+        data = default;
+        if (Role != SyncRole.Master || ctx.Objects.At(id) is not { Kind: ObjectKind.SpawnPoint, Freed: false } o)
+        {
+            return false;
+        }
+        data = new SpawnSyncDataRecord { id = id, eventId = o.SpawnCount };
+        return true;
+    }
+
+    public SyncRejection SpawnSync(in SpawnSyncDataRecord data)
+    {
+        if (FromMaster() is { } refused)
+        {
+            return refused;
+        }
+        if (ctx.Objects.At(data.id) is not { Freed: false } o)
+        {
+            return SyncRejection.NoSuchObject;
+        }
+        if (o.Kind != ObjectKind.SpawnPoint)
+        {
+            return SyncRejection.WrongKind;
+        }
+        if (data.eventId < 0)
+        {
+            return SyncRejection.OutOfBounds;
+        }
+        // The master's spawn point sends the soldiers; this one only follows its count.
+        o.Remote = true;
+        o.SpawnCount = data.eventId;
+        return SyncRejection.None;
+    }
+
+    public bool GetGimmickSyncData(int id, out GimmickSyncDataRecord data)
+    {
+        data = default;
+        if (Role != SyncRole.Master || ctx.Objects.At(id) is not { Freed: false } o || o.Kind is not (ObjectKind.Gate or ObjectKind.ItemBox))
+        {
+            return false;
+        }
+        data = new GimmickSyncDataRecord
+        {
+            id = id,
+            eventId = o.GateOpen ? 1 : 0,
+            direction = new Vec3(o.Facing.X, o.Facing.Y, 0f),
+            v1 = o.Position3,
+            hp = o.Hp,
+            i1 = (int)o.Motion,
+        };
+        return true;
+    }
+
+    public SyncRejection GimmickSync(in GimmickSyncDataRecord data)
+    {
+        if (FromMaster() is { } refused)
+        {
+            return refused;
+        }
+        if (ctx.Objects.At(data.id) is not { Freed: false } o)
+        {
+            return SyncRejection.NoSuchObject;
+        }
+        if (o.Kind is not (ObjectKind.Gate or ObjectKind.ItemBox))
+        {
+            return SyncRejection.WrongKind;
+        }
+        if (data.hp < 0 || data.hp > o.MaxHp || data.eventId is < 0 or > 1)
+        {
+            return SyncRejection.OutOfBounds;
+        }
+        o.Remote = true;
+        if (o.Gate is { } g && (data.eventId == 1) != o.GateOpen)
+        {
+            o.GateOpen = data.eventId == 1;
+            ctx.Map.SetGateCells(g, blocked: !o.GateOpen);
+            o.Play(o.GateOpen ? Motion.Open : Motion.Close);
+        }
+        if (o.Kind == ObjectKind.ItemBox && o.Alive && data.hp == 0)
+        {
+            o.Hp = 0;
+            Fall(o, ObjectRole.OtherPlayerCharacter);
+        }
+        return SyncRejection.None;
+    }
+
+    /// <summary>No battle here has capture points, so there is never a record to send.</summary>
+    public bool GetCapturePointSyncData(int id, out CapturePointSyncDataRecord data)
+    {
+        data = default;
+        return false;
+    }
+
+    /// <summary>Taken only from the master, and only for a capture point; no battle here has one.</summary>
+    public SyncRejection CapturePointSync(in CapturePointSyncDataRecord data) =>
+        FromMaster() ?? (ctx.Objects.At(data.id) is { Freed: false } ? SyncRejection.WrongKind : SyncRejection.NoSuchObject);
+
+    private static void Fall(SimObject o, ObjectRole killerRole)
+    {
+        DamageDealer.Kill(o, killerRole);
+        o.KilledByRecord = true;
+    }
+
+    private SyncRejection? Sender() =>
+        Role == SyncRole.None ? SyncRejection.NotShared
+        : _sender is null || _sender == ctx.PlayerId ? SyncRejection.NoSender
+        : null;
+
+    private SyncRejection? FromMaster() =>
+        Sender() ?? (!_senderIsMaster || Role != SyncRole.Slave ? SyncRejection.NotFromMaster : null);
+
+    /// <summary>A character's owner decides it; the master decides everything else.</summary>
+    private SyncRejection? Owned(SimObject o)
+    {
+        if (o.Kind == ObjectKind.Character)
+        {
+            return o.OwnerPlayerId != ctx.PlayerId && o.OwnerPlayerId == _sender ? null : SyncRejection.NotSendersObject;
+        }
+        return _senderIsMaster && Role == SyncRole.Slave ? null : SyncRejection.NotFromMaster;
+    }
+
+    private bool DecidedHere(SimObject o) =>
+        o.Kind == ObjectKind.Character ? o.OwnerPlayerId == ctx.PlayerId : Role == SyncRole.Master;
+
+    private static bool IsGimmick(SimObject o) => o.Kind is ObjectKind.Gate or ObjectKind.ItemBox or ObjectKind.SpawnPoint or ObjectKind.Item;
+
+    private bool OnGround(Vector2 p) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && p.X >= 0 && p.Y >= 0 && p.X < ctx.Map.Width && p.Y < ctx.Map.Height;
+}

@@ -1,0 +1,150 @@
+using Kestrune.Battle;
+using Kestrune.Client.Tests.GameData;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Master;
+using Kestrune.Support;
+using Mode = Kestrune.Battle.BattleInfo.BattleMode;
+
+namespace Kestrune.Client.Tests.Battle;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class BattleLauncherTests : IDisposable
+{
+    private readonly SentCommands sent = new();
+    private readonly LoadedTables tables = new();
+    private readonly LogCapture log = new();
+
+    public BattleLauncherTests()
+    {
+        tables.Load<MasterQuest>(
+            new { id = 1, stageId = 40, battleType = 2 },
+            new { id = 2, stageId = 41, battleType = 3 },
+            new { id = 3, stageId = 42, battleType = 7 });
+        tables.Load<MasterStoryEpisode>(
+            new { id = 11, masterQuestId = 1 },
+            new { id = 12, masterQuestId = 2 },
+            new { id = 13, masterQuestId = 3 });
+        BattleLauncher.StageLoader = new NoStage();
+    }
+
+    public void Dispose()
+    {
+        BattleLauncher.StageLoader = null;
+        BattleLauncher.RoomSync = null;
+        log.Dispose();
+        tables.Dispose();
+        sent.Dispose();
+    }
+
+    private static BattleInfo Info(int episode, Mode mode, int quest) => new()
+    {
+        masterStoryEpisode = MasterStoryEpisode.Get(episode),
+        battleMode = mode,
+        masterQuestId = quest,
+        battleDifficulty = 4,
+        masterEventId = 9,
+    };
+
+    [Theory]
+    [InlineData(11, Mode.Pve, 0, 0, "battle/pve/start", "stageId=0 masterStoryEpisodeId=11 deckId=0 helperPlayerId=0 helperPlayerObjectId=0")]
+    [InlineData(11, Mode.Pve, 5, 77, "battle/pve/start", "stageId=0 masterStoryEpisodeId=11 deckId=0 helperPlayerId=5 helperPlayerObjectId=77")]
+    [InlineData(12, Mode.Pve, 0, 0, "battle/pve/start", "stageId=0 masterStoryEpisodeId=12 deckId=0 helperPlayerId=0 helperPlayerObjectId=0")]
+    [InlineData(12, Mode.RankingEvent, 0, 0, "event/ranking/battle/start", "stageId=0 masterStoryEpisodeId=12 masterEventId=9 deckId=0 questLevel=4")]
+    [InlineData(11, Mode.Expedition, 0, 0, "expedition/battle/start", "masterStoryEpisodeId=11 stageId=0 masterObjectId=0")]
+    public void EachModeSendsItsStartWithItsFields(int episode, Mode mode, int helper, int helperObject, string path, string fields)
+    {
+        var info = Info(episode, mode, MasterStoryEpisode.GetMasterQuestId(episode));
+        info.helperPlayerId = helper;
+        info.helperPlayerObjectId = helperObject;
+        var launcher = new BattleLauncher { battleInfo = info };
+        var routine = launcher.PrepareBattleAsync();
+
+        routine.MoveNext();
+        var request = Assert.Single(sent.Flush(_ => """{"error":0,"message":"","battleId":31,"stage":{"id":1}}"""));
+        while (routine.MoveNext())
+        {
+        }
+
+        Assert.Equal(path, request.Path);
+        Assert.Equal(fields, string.Join(" ", fields.Split(' ').Select(f => f.Split('=')[0]).Select(k => k + "=" + request.Request[k])));
+        Assert.True(launcher.BattleDataReady);
+        Assert.Equal("""{"error":0,"message":"","battleId":31,"stage":{"id":1}}""", info.serverJson);
+        Assert.Equal(31, info.serverData!.battleId);
+        Assert.Equal(MasterStoryEpisode.GetMasterQuestId(episode), info.masterQuestId);
+    }
+
+    [Theory]
+    [InlineData(12, (Mode)0, "Not Support")]
+    [InlineData(13, (Mode)0, "Not Supported : offline domination battle.")]
+    [InlineData(11, Mode.Pvp, "Not Support")]
+    public void BattlesWithoutAStartOfTheirOwnAreRefused(int episode, Mode mode, string message)
+    {
+        var info = Info(episode, mode, MasterStoryEpisode.GetMasterQuestId(episode));
+        info.battleType = MasterQuest.GetBattleType(info.masterQuestId);
+        var routine = new BattleLauncher { battleInfo = info }.PrepareBattleAsync();
+
+        var e = Assert.Throws<KestruneException>(() => routine.MoveNext());
+
+        Assert.Equal(message + "/", e.Message);
+        Assert.Empty(sent.Flush());
+    }
+
+    [Fact]
+    public void WithoutAnEpisodeNothingIsSentAndTheDataNeverGetsReady()
+    {
+        var launcher = new BattleLauncher { battleInfo = new BattleInfo { battleMode = Mode.Pve } };
+        var routine = launcher.PrepareBattleAsync();
+
+        Assert.False(routine.MoveNext());
+
+        Assert.Empty(sent.Flush());
+        Assert.False(launcher.BattleDataReady);
+    }
+
+    [Fact]
+    public void AFailedStageLoadLeavesTheDataUnready()
+    {
+        BattleLauncher.StageLoader = new NoStage(readable: false);
+        var launcher = new BattleLauncher { battleInfo = Info(11, Mode.Pve, 1) };
+        var routine = launcher.PrepareBattleAsync();
+        routine.MoveNext();
+        sent.Flush();
+
+        while (routine.MoveNext())
+        {
+        }
+
+        Assert.False(launcher.BattleDataReady);
+        Assert.NotNull(launcher.battleInfo!.serverJson);
+    }
+
+    [Fact]
+    public void TheFinishesCarryTheResultTextAndTheRankingEvent()
+    {
+        var answers = new List<string>();
+        BattleLauncher.RequestPveFinish("R1", answers.Add);
+        BattleLauncher.RequestExpeditionFinish("R2", answers.Add);
+        BattleLauncher.RequestEventRankingBattleFinish("R3", 9, answers.Add);
+
+        var requests = sent.Flush(path => "{\"error\":0,\"path\":\"" + path + "\"}");
+
+        Assert.Equal(
+            ["battle/pve/finish R1 ", "expedition/battle/finish R2 ", "event/ranking/battle/finish R3 9"],
+            requests.Select(r => r.Path + " " + r.Request["result"] + " " + r.Request["masterEventId"]));
+        Assert.Equal(3, answers.Count);
+        Assert.Contains("\"path\":\"battle/pve/finish\"", answers[0]);
+        Assert.Throws<KestruneException>(() => BattleLauncher.RequestPvpFinish("R", answers.Add));
+    }
+
+    private sealed class NoStage(bool readable = true) : IBattleStageLoader
+    {
+        public void LoadAssetBundlesOfStageInfo(int stageId)
+        {
+        }
+
+        public bool IsLoadedAssetBundlesOfStageInfo(int stageId) => true;
+
+        public bool SetBattleInfo(BattleInfo info) => readable;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Text.Json;
+using Kestrune.Battle;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Platform;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Content;
+using Kestrune.Content.Battle;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Support;
+
+namespace Kestrune.Client.Tests.Battle;
+
+// A quest from the local server's start answer through the launcher, the engine and this program's simulation to
+// its end, and the finish the server checks and pays from its own rows.
+[Collection(ProcessWideCollection.Name)]
+public sealed class BattleRoundTripServerTests : IDisposable
+{
+    private const int Episode = 10001;
+    private const int Quest = 10101;
+
+    private readonly List<int> popups = [];
+    private readonly GameServiceWorld world;
+    private readonly string built = Path.Combine(Path.GetTempPath(), "kestrune-battle-" + Guid.NewGuid().ToString("N"));
+    private readonly string content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+    private readonly int xuid;
+
+    public BattleRoundTripServerTests()
+    {
+        world = new GameServiceWorld();
+        var master = Path.Combine(content, "master");
+        string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
+        MasterFixture.Load<MasterQuest>(Rows("Quest"));
+        MasterFixture.Load<MasterStoryEpisode>(Rows("StoryEpisode"));
+        MasterFixture.Load<MasterSound>(Rows("Sound"));
+        MasterFixture.Load<MasterObject>(Rows("Object"));
+        MasterFixture.Load<MasterCharacterEnhancement>(Rows("CharacterEnhancement"));
+        MasterFixture.Load<MasterWeapon>(Rows("Weapon"));
+        MasterFixture.Load<MasterItem>(Rows("Item"));
+        MasterFixture.Load<MasterParameter>(Rows("Parameter"));
+        MasterFixture.Load<MasterExchange>(Rows("Exchange"));
+        MasterFixture.Load<MasterPassiveSkill>(Rows("PassiveSkill"));
+        var result = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep()]).Build(content, built);
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
+        Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(built, PluginMasterBuildStep.OutputPath))));
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
+        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        CommunicationUi.Localize = key => key;
+        xuid = world.SignIn();
+        ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(xuid);
+        CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";
+        var home = new HomeGet();
+        CommunicationEngine.GetInstance().AddCommand(home);
+        world.Until(() => home.response is not null || popups.Count > 0);
+        GameDataManager.Load(home.response!.json!);
+        BattleLauncher.StageLoader = new BuiltStages(built);
+    }
+
+    public void Dispose()
+    {
+        KestrunePlugin.instance?.Destroy();
+        BattleLauncher.StageLoader = null;
+        world.Dispose();
+        Directory.Delete(built, recursive: true);
+    }
+
+    private (int Sc, int Exp, int Clears) Rows() => world.Server.Store.Read(tx => (
+        (int)tx.ScalarLong("SELECT sc FROM player WHERE xuid = $x", ("$x", xuid))!.Value,
+        (int)tx.ScalarLong("SELECT exp FROM player WHERE xuid = $x", ("$x", xuid))!.Value,
+        (int)(tx.ScalarLong("SELECT COALESCE(SUM(clear_count), 0) FROM player_quest_clear WHERE xuid = $x", ("$x", xuid)) ?? 0)));
+
+    private void Run(IEnumerator routine)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (routine.MoveNext())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the launcher did not finish");
+            world.World.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    private BattleInfo Launch()
+    {
+        var info = new BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(Episode) };
+        info.SetModes(BattleInfo.BattleMode.Pve, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
+        var launcher = new BattleLauncher { battleInfo = info };
+        Run(launcher.PrepareBattleAsync());
+        Assert.True(launcher.BattleDataReady);
+        Assert.Empty(popups);
+        return info;
+    }
+
+    private string Fight(BattleInfo info, KestrunePlugin.DebugOption options)
+    {
+        var engine = BattleEngine.Create();
+        engine.MainUserId = () => xuid;
+        Assert.Equal(0, engine.InitializeKestrune(info, null));
+        engine.SetDebugOption(options);
+        engine.StartBattle();
+        for (var frame = 0; frame < 30 * 600 && !engine.Done; frame++)
+        {
+            engine.Update();
+        }
+
+        Assert.True(engine.Done);
+        var text = engine.GetResult();
+        engine.SetDebugOption(KestrunePlugin.DebugOption.None);
+        engine.Destroy();
+        return text;
+    }
+
+    private string Finish(string result)
+    {
+        string? answer = null;
+        BattleLauncher.RequestPveFinish(result, json => answer = json);
+        world.Until(() => answer is not null || popups.Count > 0);
+        Assert.Empty(popups);
+        return answer!;
+    }
+
+    [Fact]
+    public void AWonQuestIsStartedFromTheServersAnswerFinishedAndPaidOnce()
+    {
+        var before = Rows();
+        var info = Launch();
+        Assert.Equal((Quest, 0), (info.masterQuestId, info.serverData!.error));
+        Assert.Equal(xuid, info.serverData.player!.id);
+        Assert.True(info.IsCollectData());
+
+        var result = Fight(info, KestrunePlugin.DebugOption.Automatic | KestrunePlugin.DebugOption.Attack10);
+        using (var doc = JsonDocument.Parse(result))
+        {
+            Assert.True(doc.RootElement.GetProperty("win").GetBoolean());
+            Assert.Equal(info.serverData.battleId, doc.RootElement.GetProperty("battleId").GetInt32());
+            var seconds = doc.RootElement.GetProperty("frame").GetInt32() / 30;
+            world.Server.Clock.Freeze(world.Server.Clock.Now.AddSeconds(seconds + 1));
+        }
+
+        using var answer = JsonDocument.Parse(Finish(result));
+        var quest = MasterQuest.Get(Quest)!;
+        Assert.Equal(0, answer.RootElement.GetProperty("error").GetInt32());
+        Assert.Equal(before.Sc + quest.totalSc, answer.RootElement.GetProperty("player").GetProperty("scAfter").GetInt32());
+        Assert.Equal(2, answer.RootElement.GetProperty("result").GetProperty("state").GetInt32());
+        Assert.Equal((before.Sc + quest.totalSc, before.Exp + quest.totalExp, 1), Rows());
+
+        using var again = JsonDocument.Parse(Finish(result));
+        Assert.Equal(2008, again.RootElement.GetProperty("error").GetInt32());
+        Assert.Equal((before.Sc + quest.totalSc, before.Exp + quest.totalExp, 1), Rows());
+    }
+
+    [Fact]
+    public void ALostQuestIsFinishedWithoutRewards()
+    {
+        var before = Rows();
+        var info = Launch();
+
+        var result = Fight(info, KestrunePlugin.DebugOption.ImmediateLose);
+
+        using var answer = JsonDocument.Parse(Finish(result));
+        Assert.Equal(0, answer.RootElement.GetProperty("error").GetInt32());
+        Assert.Equal(3, answer.RootElement.GetProperty("result").GetProperty("state").GetInt32());
+        Assert.Equal(before, Rows());
+    }
+
+    [Fact]
+    public void AFinishForABattleNeverStartedChangesNothing()
+    {
+        var before = Rows();
+        var forged = "{\"version\":1,\"battleId\":424242,\"playerId\":" + xuid + ",\"questId\":" + Quest + ",\"state\":2,\"win\":true,\"frame\":30,\"frameRate\":30}";
+
+        using var answer = JsonDocument.Parse(Finish(forged));
+
+        Assert.Equal(1004, answer.RootElement.GetProperty("error").GetInt32());
+        Assert.Equal(before, Rows());
+    }
+
+    private sealed class BuiltStages(string root) : IBattleStageLoader
+    {
+        public void LoadAssetBundlesOfStageInfo(int stageId)
+        {
+        }
+
+        public bool IsLoadedAssetBundlesOfStageInfo(int stageId) => true;
+
+        public bool SetBattleInfo(BattleInfo info)
+        {
+            var stageId = info.GetStageId();
+            info.SetAssetInfo("{\"version\":1,\"mapName\":\"map_" + stageId + "\"}");
+            info.SetBattleRule();
+            info.SetBattleGroundData(File.ReadAllText(Path.Combine(root, $"stages/map_{stageId}_grounds.txt")));
+            info.SetBattleStageData(File.ReadAllText(Path.Combine(root, $"stages/map_{stageId}_stage.txt")));
+            return true;
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Platform;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Content;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Server.GameService;
+using Kestrune.Support;
+
+namespace Kestrune.Client.Tests.GameData;
+
+// The gacha model against the real local server and the generated master data: the offer list, draws paid with
+// premium currency and with tickets, and a scratch leave the model as a reload from the server's rows, and every
+// answer reads without a warning.
+public sealed class GachaContractTests : IDisposable
+{
+    private const int StepSingle = 1;
+    private const int StepMulti = 2;
+    private const int TicketGachaSpec = 3;
+    private const int CharacterTicket = 800001;
+
+    private readonly List<int> popups = new();
+    private readonly LogCapture log;
+    private readonly GameServiceWorld world;
+    private readonly int xuid;
+    private Player player;
+
+    public GachaContractTests()
+    {
+        world = new GameServiceWorld();
+        log = new LogCapture();
+        var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
+        string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
+        MasterFixture.Load<MasterObject>(Rows("Object"));
+        MasterFixture.Load<MasterCharacterEnhancement>(Rows("CharacterEnhancement"));
+        MasterFixture.Load<MasterWeapon>(Rows("Weapon"));
+        MasterFixture.Load<MasterItem>(Rows("Item"));
+        MasterFixture.Load<MasterParameter>(Rows("Parameter"));
+        MasterFixture.Load<MasterExchange>(Rows("Exchange"));
+        MasterFixture.Load<MasterPassiveSkill>(Rows("PassiveSkill"));
+        MasterFixture.Load<MasterGacha>(Rows("Gacha"));
+        MasterFixture.Load<MasterGachaDraw>(Rows("GachaDraw"));
+        MasterFixture.Load<MasterGachaService>(Rows("GachaService"));
+        MasterFixture.Load<MasterScratch>(Rows("Scratch"));
+        MasterFixture.Load<MasterScratchItem>(Rows("ScratchItem"));
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
+        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        CommunicationUi.Localize = key => key;
+        ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(world.SignIn());
+        CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";
+        player = LoadHome();
+        xuid = world.Server.Store.Run(tx => (int)tx.ScalarLong("SELECT xuid FROM player")!.Value);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        log.Dispose();
+    }
+
+    private Kestrune.GameData.Gacha Gacha => GameDataManager.Instance!.gacha!;
+
+    private void Sql(string sql, params (string, object?)[] parameters) => world.Server.Store.Run(tx => tx.Execute(sql, [("$x", xuid), .. parameters]));
+
+    private Player LoadHome()
+    {
+        var home = new HomeGet();
+        CommunicationEngine.GetInstance().AddCommand(home);
+        world.Until(() => home.response is not null || popups.Count > 0);
+        Assert.Empty(popups);
+        GameDataManager.Load(home.response!.json!);
+        Assert.Equal([], log.Drain().Warnings);
+        return GameDataManager.Instance!.player!;
+    }
+
+    private T Await<T>(Action<Action<T>> operation)
+    {
+        var done = false;
+        T result = default!;
+        operation(value =>
+        {
+            result = value;
+            done = true;
+        });
+        world.Until(() => done || popups.Count > 0);
+        Assert.Empty(popups);
+        Assert.Equal([], log.Drain().Warnings);
+        return result;
+    }
+
+    private void Info() => Await<bool>(done => Gacha.RequestGachaInfo(() => done(true)));
+
+    private static List<T> All<T>(IEnumerator<T> e)
+    {
+        var list = new List<T>();
+        while (e.MoveNext())
+        {
+            list.Add(e.Current);
+        }
+
+        return list;
+    }
+
+    private static string Owned(Player p) => string.Join("\n",
+        "hc " + p.hc.amount,
+        "items " + string.Join(" ", All(p.itemCollection.GetEnumerator()).Where(i => i.quantity > 0).Select(i => (i.GetKey(), i.quantity)).Order()),
+        "weapons " + string.Join(" ", All(p.weaponCollection.GetEnumerator()).Select(w => (w.id, w.masterWeaponId)).Order()),
+        "characters " + string.Join(" ", All(p.characterCollection.GetEnumerator()).Select(c => (c.id, c.masterObject?.id, c.weapon?.id)).Order()));
+
+    private void AssertModelIsServer()
+    {
+        var mine = Owned(player);
+        var served = LoadHome();
+        Assert.Equal(mine, Owned(served));
+        player = served;
+    }
+
+    [Fact]
+    public void The_offer_list_holds_every_open_spec_grouped_by_gacha()
+    {
+        Info();
+
+        Assert.True(Gacha.isGachaInfoReady);
+        Assert.Equal(MasterGachaDraw.GetAll()!.Keys.Order(), Gacha.gachaData!.Keys.Order());
+        Assert.Equal([StepSingle, StepMulti], Gacha.gachaGroup![1].Select(g => g.masterGachaSpec.id));
+        Assert.All(Gacha.gachaData.Values, g => Assert.Equal(0, g.totalPlayCount));
+        Assert.Empty(Gacha.scratchData!);
+        Assert.Null(Gacha.GetComebackCampaignGacha());
+    }
+
+    [Fact]
+    public void The_first_tutorial_draw_is_free_on_both_sides_and_adds_the_character_with_its_weapon()
+    {
+        Info();
+
+        var result = Await<Kestrune.GameData.Gacha.GachaResult>(done => Gacha.RequestGachaLot(StepSingle, r => done(r)));
+
+        var drawn = Assert.Single(result.items);
+        Assert.NotNull(drawn.masterObject);
+        Assert.False(player.basicTutorial.IsFirstTimeCharacterGacha);
+        Assert.Equal(1, Gacha.gachaData![StepSingle].totalPlayCount);
+        Assert.Equal(2, All(player.characterCollection.GetEnumerator()).Count);
+        AssertModelIsServer();
+        Assert.False(player.basicTutorial.IsFirstTimeCharacterGacha);
+    }
+
+    [Fact]
+    public void A_paid_multi_draw_takes_its_step_price_moves_to_the_next_step_and_gives_a_scratch()
+    {
+        Sql("UPDATE player SET basic_tutorial = 600 WHERE xuid = $x");
+        world.Server.Store.Run(tx =>
+        {
+            PremiumCurrency.Change(tx, xuid, PremiumCurrency.TypeIssuingFreeGem, 0, 4000, "test", 0, DateTimeOffset.UtcNow);
+            return 0;
+        });
+        player = LoadHome();
+        Info();
+        var offer = Gacha.gachaData![StepMulti];
+        Assert.Equal(1500, offer.requiredHc);
+
+        var result = Await<Kestrune.GameData.Gacha.GachaResult>(done => Gacha.RequestGachaLot(StepMulti, r => done(r)));
+
+        Assert.Equal(11, result.items.Count);
+        Assert.Equal(2500, player.hc.amount);
+        Assert.Equal((1, 3000), (offer.totalPlayCount, offer.requiredHc));
+        AssertModelIsServer();
+
+        Info();
+        Assert.Equal(1, Gacha.gachaData![StepMulti].totalPlayCount);
+        var card = Assert.Single(Gacha.scratchData!.Values);
+        Assert.Equal((1, 0), (card.availableCount, card.revealedItems.Count));
+
+        var answer = Await<GachaScratch.Response>(done => Gacha.RequestGachaScratch(card, 4, r => done(r)));
+
+        var stored = Gacha.scratchData![card.masterScratch.id];
+        Assert.NotSame(card, stored);
+        var slot = Assert.Single(stored.revealedItems);
+        Assert.Equal((4, answer.rewardItem!.masterItemId), (slot.index, slot.masterItemId));
+        Assert.Equal(0, stored.availableCount);
+        Assert.Equal("HC insufficient/", Assert.Throws<KestruneException>(() => Gacha.RequestGachaLot(StepMulti, null)).Message);
+        Assert.Equal(2500, player.hc.amount);
+    }
+
+    [Fact]
+    public void A_ticket_draw_consumes_the_tickets_after_the_answer_and_leaves_the_counter()
+    {
+        Sql("UPDATE player SET basic_tutorial = 600 WHERE xuid = $x");
+        Sql("INSERT INTO player_item (xuid, master_item_id, quantity) VALUES ($x, $i, 2)", ("$i", CharacterTicket));
+        player = LoadHome();
+        Info();
+
+        var result = Await<Kestrune.GameData.Gacha.GachaResult>(done => Gacha.RequestGachaLotByTicket(CharacterTicket, TicketGachaSpec, 1, r => done(r)));
+
+        Assert.Equal(0, result.errorCode);
+        Assert.NotNull(Assert.Single(result.items).masterObject);
+        Assert.Equal(1, player.GetItemAmount(CharacterTicket));
+        Assert.Equal(0, Gacha.gachaData![TicketGachaSpec].totalPlayCount);
+        AssertModelIsServer();
+        Assert.Equal("Lack of Gacha Ticket/", Assert.Throws<KestruneException>(() => Gacha.RequestGachaLotByTicket(CharacterTicket, TicketGachaSpec, 2, null)).Message);
+    }
+}

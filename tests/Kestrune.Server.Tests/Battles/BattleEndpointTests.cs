@@ -1,0 +1,214 @@
+using System.Text.Json.Nodes;
+using Kestrune.Server.Tests.MetaGame;
+using Kestrune.Server.Tests.Players;
+
+namespace Kestrune.Server.Tests.Battles;
+
+// Quest battles: the start hands out the deck and records the battle; the finish is taken once, for that battle
+// and player, no sooner than its frames could run, and the rewards come from the quest's rows.
+public sealed class BattleEndpointTests
+{
+    private const int Episode = 10001;
+    private const int Quest = 10101;
+    private const int QuestExp = 120;
+    private const int QuestSc = 600;
+    private const int SureMaterial = 100001;
+    private const int ChanceMaterial = 100011;
+    private const int SureItem = 100050;
+
+    private static void Tables(string dir)
+    {
+        File.WriteAllText(Path.Combine(dir, "StoryEpisode.json"), new JsonArray(
+            new JsonObject { ["id"] = Episode, ["masterQuestId"] = Quest },
+            new JsonObject { ["id"] = 10002, ["masterQuestId"] = 0 }).ToJsonString());
+        File.WriteAllText(Path.Combine(dir, "Quest.json"), new JsonArray(
+            new JsonObject { ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = QuestSc, ["masterDropItemId1"] = 700001 }).ToJsonString());
+        File.WriteAllText(Path.Combine(dir, "DropItem.json"), new JsonArray(
+            new JsonObject
+            {
+                ["id"] = 700001, ["masterItemId1"] = SureMaterial, ["quantityMin1"] = 2, ["rate1"] = 1.0,
+                ["masterItemId2"] = ChanceMaterial, ["quantityMin2"] = 1, ["rate2"] = 0.5,
+                ["masterItemId3"] = SureItem, ["quantityMin3"] = 3, ["rate3"] = 1.0,
+            }).ToJsonString());
+        var items = Path.Combine(dir, "Item.json");
+        var rows = JsonNode.Parse(File.ReadAllText(items))!.AsArray();
+        rows.Add(new JsonObject { ["id"] = SureMaterial, ["type"] = 5, ["category"] = 10 });
+        rows.Add(new JsonObject { ["id"] = ChanceMaterial, ["type"] = 5, ["category"] = 10 });
+        rows.Add(new JsonObject { ["id"] = SureItem, ["type"] = 7, ["category"] = 1 });
+        File.WriteAllText(items, rows.ToJsonString());
+    }
+
+    private static Task<PlayerSession> Start() => PlayerSession.StartAsync(Tables);
+
+    private static JsonObject StartBody(int episode = Episode) => new()
+    {
+        ["stageId"] = 0, ["masterStoryEpisodeId"] = episode, ["deckId"] = 1, ["helperPlayerId"] = 0, ["helperPlayerObjectId"] = 0,
+    };
+
+    private static string Result(int battleId, int playerId, int state, int frame = 900, int quest = Quest, bool? win = null) =>
+        new JsonObject
+        {
+            ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = quest, ["state"] = state,
+            ["win"] = win ?? state == 2, ["frame"] = frame, ["frameRate"] = 30, ["point"] = 999999, ["sc"] = 999999,
+        }.ToJsonString();
+
+    private static JsonObject Finish(string result) => new() { ["result"] = result };
+
+    private static async Task<(int Sc, int Exp, int Material, int Item)> Rows(PlayerSession s)
+    {
+        var home = await s.Home();
+        return (home["player"]!.Int("sc"), home["player"]!.Int("exp"), MetaSession.Stack(home, "material", SureMaterial) + MetaSession.Stack(home, "material", ChanceMaterial),
+            MetaSession.Stack(home, "item", SureItem));
+    }
+
+    [Fact]
+    public async Task A_start_hands_out_the_current_deck_and_a_fresh_battle_id()
+    {
+        await using var s = await Start();
+
+        var first = await s.Call("battle/pve/start", StartBody());
+        var second = await s.Call("battle/pve/start", StartBody());
+
+        Assert.Equal(0, first.Int("error"));
+        Assert.NotEqual(first.Int("battleId"), second.Int("battleId"));
+        Assert.Equal((s.Xuid, Quest), (first["player"]!.Int("id"), first["stage"]!.Int("id")));
+        var character = first["player"]!["characters"]!.AsArray().Single()!;
+        Assert.Equal((1, s.Xuid, MasterTables.Starter), (character.Int("id"), character.Int("playerId"), character.Int("masterObjectId")));
+        Assert.True(character.Int("hp") > 0);
+        Assert.Equal(character.Int("hp"), character.Int("hpMax"));
+        Assert.Equal(MasterTables.StarterWeapon, character["weapon"]!.Int("masterWeaponId"));
+    }
+
+    [Theory]
+    [InlineData(99999)]
+    [InlineData(10002)]
+    public async Task A_start_of_an_unknown_episode_or_one_without_quest_is_not_found(int episode)
+    {
+        await using var s = await Start();
+
+        Assert.Equal(1004, await s.Code("battle/pve/start", StartBody(episode)));
+    }
+
+    [Fact]
+    public async Task A_won_battle_pays_the_quests_experience_currency_and_sure_drops_once()
+    {
+        await using var s = await Start();
+        var before = await Rows(s);
+        var battle = (await s.Call("battle/pve/start", StartBody())).Int("battleId");
+        s.Advance(60);
+
+        var answer = await s.Call("battle/pve/finish", Finish(Result(battle, s.Xuid, 2)));
+
+        Assert.Equal(0, answer.Int("error"));
+        var player = answer["player"]!;
+        Assert.Equal((before.Sc, before.Sc + QuestSc, before.Exp, before.Exp + QuestExp),
+            (player.Int("scBefore"), player.Int("scAfter"), player.Int("expBefore"), player.Int("expAfter")));
+        var result = answer["result"]!;
+        Assert.Equal((2, QuestSc, QuestExp, 30), (result.Int("state"), result.Int("sc"), result.Int("exp"), result.Int("time")));
+        Assert.Equal([(SureMaterial, 2), (SureItem, 3)], result["treasures"]!.AsArray().Select(t => (t.Int("masterItemId"), t.Int("quantity"))));
+        Assert.Equal((before.Sc + QuestSc, before.Exp + QuestExp, before.Material + 2, before.Item + 3), await Rows(s));
+        Assert.Equal(1, ClearCount(s));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public async Task A_lost_or_retired_battle_is_finished_without_rewards(int state)
+    {
+        await using var s = await Start();
+        var before = await Rows(s);
+        var battle = (await s.Call("battle/pve/start", StartBody())).Int("battleId");
+        s.Advance(60);
+
+        var answer = await s.Call("battle/pve/finish", Finish(Result(battle, s.Xuid, state)));
+
+        Assert.Equal((0, state), (answer.Int("error"), answer["result"]!.Int("state")));
+        Assert.Equal(before, await Rows(s));
+        Assert.Equal(0, ClearCount(s));
+        Assert.Equal(2008, await s.Code("battle/pve/finish", Finish(Result(battle, s.Xuid, 2))));
+    }
+
+    [Fact]
+    public async Task A_finish_sent_twice_or_for_a_battle_never_started_changes_nothing()
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("battle/pve/start", StartBody())).Int("battleId");
+        s.Advance(60);
+        Assert.Equal(0, await s.Code("battle/pve/finish", Finish(Result(battle, s.Xuid, 2))));
+        var after = await Rows(s);
+
+        Assert.Equal(2008, await s.Code("battle/pve/finish", Finish(Result(battle, s.Xuid, 2))));
+        Assert.Equal(1004, await s.Code("battle/pve/finish", Finish(Result(battle + 100, s.Xuid, 2))));
+
+        Assert.Equal(after, await Rows(s));
+        Assert.Equal(1, ClearCount(s));
+    }
+
+    [Theory]
+    [InlineData("other player")]
+    [InlineData("other quest")]
+    [InlineData("too fast")]
+    [InlineData("expired")]
+    [InlineData("win without state")]
+    [InlineData("unfinished state")]
+    [InlineData("string id")]
+    [InlineData("not json")]
+    [InlineData("array")]
+    [InlineData("duplicate member")]
+    [InlineData("too long")]
+    [InlineData("empty")]
+    public async Task A_result_that_does_not_fit_its_start_is_refused_and_leaves_the_battle_open(string fault)
+    {
+        await using var s = await Start();
+        var before = await Rows(s);
+        var battle = (await s.Call("battle/pve/start", StartBody())).Int("battleId");
+        s.Advance(fault == "expired" ? 2 * 86400 : 60);
+        var text = fault switch
+        {
+            "other player" => Result(battle, s.Xuid + 1, 2),
+            "other quest" => Result(battle, s.Xuid, 2, quest: Quest + 1),
+            "too fast" => Result(battle, s.Xuid, 2, frame: 30 * 120),
+            "win without state" => Result(battle, s.Xuid, 3, win: true),
+            "unfinished state" => Result(battle, s.Xuid, 1, win: false),
+            "string id" => Result(battle, s.Xuid, 2).Replace("\"battleId\":" + battle, "\"battleId\":\"" + battle + "\"", StringComparison.Ordinal),
+            "not json" => "{\"battleId\":",
+            "array" => "[" + Result(battle, s.Xuid, 2) + "]",
+            "duplicate member" => Result(battle, s.Xuid, 2).Replace("{", "{\"state\":3,", StringComparison.Ordinal),
+            "too long" => Result(battle, s.Xuid, 2).Replace("}", ",\"pad\":\"" + new string('x', 100_000) + "\"}", StringComparison.Ordinal),
+            "empty" => "",
+            _ => Result(battle, s.Xuid, 2),
+        };
+
+        var code = await s.Code("battle/pve/finish", Finish(text));
+
+        Assert.Equal(fault == "other player" ? 1004 : 1003, code);
+        Assert.Equal(before, await Rows(s));
+        s.Advance(fault == "expired" ? 0 : 600);
+        if (fault != "expired")
+        {
+            Assert.Equal(0, await s.Code("battle/pve/finish", Finish(Result(battle, s.Xuid, 2))));
+        }
+    }
+
+    [Fact]
+    public async Task Another_players_battle_cannot_be_finished_by_this_one()
+    {
+        await using var owner = await Start();
+        var battle = (await owner.Call("battle/pve/start", StartBody())).Int("battleId");
+        await using var other = await Start();
+        other.Advance(60);
+
+        Assert.Equal(1004, await other.Code("battle/pve/finish", Finish(Result(battle, other.Xuid, 2))));
+    }
+
+    [Fact]
+    public async Task An_expedition_battle_needs_a_running_expedition()
+    {
+        await using var s = await Start();
+
+        Assert.Equal(101001, await s.Code("expedition/battle/start", new JsonObject { ["masterStoryEpisodeId"] = Episode, ["stageId"] = 0, ["masterObjectId"] = 0 }));
+    }
+
+    private static int ClearCount(PlayerSession s) => s.Service.Server.Store.Read(tx =>
+        (int)(tx.ScalarLong("SELECT COALESCE(SUM(clear_count), 0) FROM player_quest_clear WHERE xuid = $x", ("$x", s.Xuid)) ?? 0));
+}

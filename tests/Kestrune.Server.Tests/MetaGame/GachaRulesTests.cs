@@ -1,0 +1,166 @@
+using System.Text.Json.Nodes;
+using Kestrune.Server.Players;
+
+namespace Kestrune.Server.Tests.MetaGame;
+
+// The step a spec's next draw is, the rates the lottery follows over many seeded draws, and the layout of a
+// scratch card, all from master rows alone.
+public sealed class GachaRulesTests
+{
+    private sealed class SeededRandom(int seed) : IGachaRandom
+    {
+        private readonly Random _random = new(seed);
+
+        public int Next(int maxExclusive) => _random.Next(maxExclusive);
+    }
+
+    private static ServerMasterData Master(string name, params JsonObject[] rows)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kestrune-gacha-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, name + ".json"), new JsonArray(rows).ToJsonString());
+        return new ServerMasterData(dir);
+    }
+
+    // Rows as the master tables read them: parsed from JSON text.
+    private static JsonObject Row(JsonObject row) => JsonNode.Parse(row.ToJsonString())!.AsObject();
+
+    private static JsonObject Spec(int repeatedly, int hc = 100) => Row(new() { ["id"] = 7, ["hc"] = hc, ["gachaServiceRepeatedly"] = repeatedly });
+
+    private static JsonObject Step(int id, int step, int hc = -1) => Row(new() { ["id"] = id, ["masterGachaSpecId"] = 7, ["step"] = step, ["hc"] = hc });
+
+    public static TheoryData<string, int, int[], int, int, int?> Steps => new()
+    {
+        // why, kind, steps of the rows, draws so far, play count, step of the next draw's row (null: none)
+        { "repeating steps 1-5 after 12 draws", GachaSteps.Repeatedly, [1, 2, 3, 4, 5], 12, 2, 3 },
+        { "repeating steps 1-5 after 10 draws wrap to step 1", GachaSteps.Repeatedly, [1, 2, 3, 4, 5], 10, 0, 1 },
+        { "repeating steps 1-3 after 3 draws wrap to step 1", GachaSteps.Repeatedly, [1, 2, 3], 3, 0, 1 },
+        { "repeating steps 1-3 after 5 draws", GachaSteps.Repeatedly, [1, 2, 3], 5, 2, 3 },
+        { "a single repeating row serves every step", GachaSteps.Repeatedly, [1], 6, 0, 1 },
+        { "steps run once fall back to the step-0 row", GachaSteps.Once, [1, 2, 3, 0], 3, 3, 0 },
+        { "steps run once without a step-0 row end", GachaSteps.Once, [1, 2, 3], 3, 3, null },
+        { "steps run once, second draw", GachaSteps.Once, [1, 2, 3], 1, 1, 2 },
+        { "no service kind has no rows in force", GachaSteps.None, [1, 2], 0, 0, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void The_next_draw_takes_the_row_of_its_step(string why, int kind, int[] steps, int draws, int playCount, int? step)
+    {
+        var master = Master("GachaService", [.. steps.Select((s, i) => Step(i + 1, s))]);
+        var spec = Spec(kind);
+
+        Assert.True(playCount == GachaSteps.PlayCount(master, spec, draws), why);
+        var row = GachaSteps.NextServiceRow(master, spec, draws);
+        Assert.True(step == (row is null ? null : ServerMasterData.Int(row, "step")), why);
+    }
+
+    [Fact]
+    public void A_spec_without_rows_keeps_its_count_and_its_price()
+    {
+        var master = Master("GachaService");
+        Assert.Equal(17, GachaSteps.PlayCount(master, Spec(GachaSteps.Repeatedly), 17));
+        Assert.Null(GachaSteps.NextServiceRow(master, Spec(GachaSteps.Repeatedly), 17));
+        Assert.Equal(100, GachaSteps.Price(Spec(GachaSteps.Repeatedly), null));
+    }
+
+    [Theory]
+    [InlineData(-1, 100)]
+    [InlineData(0, 0)]
+    [InlineData(30, 30)]
+    public void A_service_price_of_0_or_more_replaces_the_specs(int serviceHc, int price) =>
+        Assert.Equal(price, GachaSteps.Price(Spec(GachaSteps.Repeatedly), Step(1, 1, serviceHc)));
+
+    public static TheoryData<string, JsonObject, GachaLottery.Prize[], double[]> Rates => new()
+    {
+        {
+            "rarity rates",
+            new JsonObject { ["rate3"] = 60.0, ["rate4"] = 30.0, ["rate5"] = 10.0, ["rate6"] = 0.0 },
+            [new(1, 0, 3, 1), new(2, 0, 4, 1), new(3, 0, 5, 1), new(4, 0, 6, 1)],
+            [0.60, 0.30, 0.10, 0.0]
+        },
+        {
+            "group rates take over when any is set",
+            new JsonObject { ["rate3"] = 90.0, ["rate3Group1"] = 50.0, ["rate3Group2"] = 30.0, ["rate5Group1"] = 20.0 },
+            [new(1, 0, 3, 1), new(2, 0, 3, 2), new(3, 0, 5, 1), new(4, 0, 5, 2)],
+            [0.50, 0.30, 0.20, 0.0]
+        },
+        {
+            "a rarity without items gives its share to the rest",
+            new JsonObject { ["rate3"] = 50.0, ["rate4"] = 25.0, ["rate5"] = 25.0 },
+            [new(1, 0, 3, 1), new(2, 0, 5, 1)],
+            [2.0 / 3, 1.0 / 3]
+        },
+        {
+            "items of one rarity share it evenly",
+            new JsonObject { ["rate3"] = 80.0, ["rate5"] = 20.0 },
+            [new(1, 0, 3, 1), new(2, 0, 3, 2), new(3, 0, 5, 1)],
+            [0.40, 0.40, 0.20]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rates))]
+    public void Many_seeded_draws_follow_the_table(string why, JsonObject rates, GachaLottery.Prize[] pool, double[] shares)
+    {
+        const int Draws = 40000;
+        var random = new SeededRandom(20261228);
+        var buckets = GachaLottery.Buckets(Row(rates));
+        var counts = pool.ToDictionary(p => p, _ => 0);
+        for (var i = 0; i < Draws; i++)
+        {
+            counts[GachaLottery.Draw(pool, buckets, random)!]++;
+        }
+
+        for (var i = 0; i < pool.Length; i++)
+        {
+            var observed = counts[pool[i]] / (double)Draws;
+            Assert.True(Math.Abs(observed - shares[i]) < 0.01, why + ": item " + i + " drawn " + observed + ", table " + shares[i]);
+        }
+    }
+
+    [Fact]
+    public void A_promise_draws_only_at_or_above_its_rarity()
+    {
+        var rates = new JsonObject { ["rate3"] = 99.0, ["rate4"] = 0.9, ["rate5"] = 0.1 };
+        GachaLottery.Prize[] pool = [new(1, 0, 3, 1), new(2, 0, 4, 1), new(3, 0, 5, 1)];
+        var random = new SeededRandom(5);
+        var buckets = GachaLottery.Buckets(Row(rates), minRarity: 4);
+
+        var drawn = Enumerable.Range(0, 2000).Select(_ => GachaLottery.Draw(pool, buckets, random)!.Rarity).ToList();
+
+        Assert.DoesNotContain(3, drawn);
+        Assert.InRange(drawn.Count(r => r == 5) / 2000.0, 0.05, 0.15);
+    }
+
+    [Fact]
+    public void Nothing_is_drawn_when_no_bucket_with_items_has_a_weight()
+    {
+        GachaLottery.Prize[] pool = [new(1, 0, 3, 1)];
+        Assert.Null(GachaLottery.Draw(pool, GachaLottery.Buckets(Row(new JsonObject { ["rate3"] = 0.0, ["rate5"] = 100.0 })), new SeededRandom(1)));
+        Assert.Null(GachaLottery.Draw([], GachaLottery.Buckets(Row(new JsonObject { ["rate3"] = 100.0 })), new SeededRandom(1)));
+    }
+
+    [Theory]
+    [InlineData(8, "2,3")]
+    [InlineData(12, "2")]
+    [InlineData(10, "")]
+    public void A_card_has_one_winning_cell_and_losing_rows_elsewhere(int size, string losing)
+    {
+        var scratch = Row(new JsonObject { ["id"] = 1, ["sheetSize"] = size, ["winningScratchItemId"] = 1, ["losingScratchItemIds"] = losing });
+        for (var seed = 0; seed < 20; seed++)
+        {
+            var cells = PlayerScratchCards.Layout(scratch, new SeededRandom(seed));
+            Assert.Equal(size, cells.Count);
+            if (losing.Length == 0)
+            {
+                Assert.All(cells, c => Assert.Equal(1, c));
+            }
+            else
+            {
+                Assert.Single(cells, c => c == 1);
+                Assert.All(cells.Where(c => c != 1), c => Assert.Contains(c.ToString(System.Globalization.CultureInfo.InvariantCulture), losing.Split(',')));
+            }
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Text.Json.Nodes;
+using static Kestrune.Server.Tests.Players.MasterTables;
+
+namespace Kestrune.Server.Tests.MetaGame;
+
+/// <summary>
+/// A character gacha with repeating steps and a scratch card, a weapon ticket gacha, a closed and a comeback
+/// gacha, added to the meta-game master folder.
+/// </summary>
+internal static class GachaTables
+{
+    public const int Star = 400;
+    public const int Weapon3 = 1601;
+    public const int Weapon4 = 1602;
+    public const int Weapon5 = 1603;
+    public const int StepSingle = 11;
+    public const int Multi = 12;
+    public const int TicketSingle = 21;
+    public const int TicketMulti = 22;
+    public const int ClosedSpec = 31;
+    public const int ComebackSpec = 41;
+    public const int CharacterTicket = 700040;
+    public const int WeaponTicket = 700050;
+    public const int ExpiredTicket = 700051;
+    public const int Card = 1;
+    public const int CardCells = 8;
+    public const int WinPrize = 1;
+    public const int LosePrize = 2;
+    public const int WinMaterialQuantity = 3;
+    public const int LoseSc = 100;
+    public const int MultiPrice = 1000;
+
+    /// <summary>The prices of steps 1 to 3 of the step-up single draw: its own, the spec's, free.</summary>
+    public static readonly int[] StepPrices = [50, 100, 0];
+
+    public static void Add(string directory)
+    {
+        MetaGameTables.Add(directory);
+        var starter = JsonNode.Parse(File.ReadAllText(Path.Combine(directory, "CharacterEnhancement.json")))!.AsArray()
+            .Single(r => r!["id"]!.GetValue<int>() == Starter)!.AsObject();
+        var star = starter.DeepClone().AsObject();
+        star["id"] = Star;
+        Append(directory, "CharacterEnhancement", star);
+        Append(directory, "Object", new JsonObject { ["id"] = Star, ["rarity"] = 5, ["masterWeaponId"] = SpareWeapon });
+        Append(directory, "Weapon",
+            new JsonObject { ["id"] = Weapon3, ["rarity"] = 3, ["maxLevel"] = 40, ["category"] = 1, ["part"] = 1 },
+            new JsonObject { ["id"] = Weapon4, ["rarity"] = 4, ["maxLevel"] = 40, ["category"] = 1, ["part"] = 1 },
+            new JsonObject { ["id"] = Weapon5, ["rarity"] = 5, ["maxLevel"] = 40, ["category"] = 1, ["part"] = 1 });
+        Append(directory, "Item",
+            new JsonObject { ["id"] = CharacterTicket, ["type"] = 6, ["category"] = 40, ["extraValue"] = 0, ["expireAt"] = "" },
+            new JsonObject { ["id"] = WeaponTicket, ["type"] = 6, ["category"] = 50, ["extraValue"] = 0, ["expireAt"] = "" },
+            new JsonObject { ["id"] = ExpiredTicket, ["type"] = 6, ["category"] = 50, ["extraValue"] = 0, ["expireAt"] = "2021-01-01 00:00:00" });
+        Append(directory, "Parameter", new JsonObject { ["id"] = "gacha_comeback_limit", ["value"] = "1", ["type"] = "int" });
+        Write(directory, "Gacha",
+            Gacha(1, type: 1, campaign: 2, ticketType: 0, rate3: 80, rate4: 0, rate5: 20),
+            Gacha(2, type: 2, campaign: 1, ticketType: 1, rate3: 60, rate4: 30, rate5: 10),
+            Gacha(3, type: 1, campaign: 1, ticketType: 0, rate3: 100, rate4: 0, rate5: 0, closeAt: "2021-01-01 00:00:00"),
+            Gacha(4, type: 1, campaign: 4, ticketType: 0, rate3: 100, rate4: 0, rate5: 0));
+        Write(directory, "GachaDraw",
+            Spec(StepSingle, 1, 1, 100, repeatedly: 2),
+            Spec(Multi, 1, 11, MultiPrice, scratch: Card, scratchPlays: CardCells),
+            Spec(TicketSingle, 2, 1, 0),
+            Spec(TicketMulti, 2, 11, 0),
+            Spec(ClosedSpec, 3, 1, 10),
+            Spec(ComebackSpec, 4, 1, 10));
+        Write(directory, "GachaService",
+            Service(1, StepSingle, 1, StepPrices[0], 0),
+            Service(2, StepSingle, 2, -1, 0),
+            Service(3, StepSingle, 3, StepPrices[2], service: 2));
+        Write(directory, "GachaItem",
+            Item(1, 1, Starter, 0), Item(2, 1, Star, 0),
+            Item(3, 2, 0, Weapon3), Item(4, 2, 0, Weapon4), Item(5, 2, 0, Weapon5),
+            Item(6, 3, Starter, 0), Item(7, 4, Starter, 0));
+        Write(directory, "Scratch", new JsonObject
+        {
+            ["id"] = Card, ["sheetSize"] = CardCells, ["winningScratchItemId"] = WinPrize, ["losingScratchItemIds"] = LosePrize.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        });
+        Write(directory, "ScratchItem",
+            new JsonObject { ["id"] = WinPrize, ["masterItemId"] = LevelMaterial, ["category"] = 6, ["quantity"] = WinMaterialQuantity },
+            new JsonObject { ["id"] = LosePrize, ["masterItemId"] = 0, ["category"] = 1, ["quantity"] = LoseSc });
+    }
+
+    private static JsonObject Gacha(int id, int type, int campaign, int ticketType, double rate3, double rate4, double rate5, string closeAt = "2099-12-31 23:59:59") => new()
+    {
+        ["id"] = id, ["type"] = type, ["campaignType"] = campaign, ["ticketType"] = ticketType, ["priority"] = 10,
+        ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = closeAt,
+        ["rate3"] = rate3, ["rate4"] = rate4, ["rate5"] = rate5, ["rate6"] = 0.0,
+    };
+
+    private static JsonObject Spec(int id, int gacha, int type, int hc, int repeatedly = 0, int scratch = 0, int scratchPlays = 0) => new()
+    {
+        ["id"] = id, ["masterGachaId"] = gacha, ["type"] = type, ["hc"] = hc, ["gachaServiceRepeatedly"] = repeatedly,
+        ["masterScratchId"] = scratch, ["scratchCountLimit"] = scratchPlays,
+    };
+
+    private static JsonObject Service(int id, int spec, int step, int hc, int service) => new()
+    {
+        ["id"] = id, ["masterGachaSpecId"] = spec, ["step"] = step, ["hc"] = hc, ["service"] = service,
+        ["rate3"] = -1.0, ["rate4"] = -1.0, ["rate5"] = -1.0, ["rate6"] = -1.0,
+    };
+
+    private static JsonObject Item(int id, int gacha, int objectId, int weaponId) => new()
+    {
+        ["id"] = id, ["masterGachaId"] = gacha, ["masterObjectId"] = objectId, ["masterWeaponId"] = weaponId, ["group"] = 1,
+    };
+
+    private static void Append(string directory, string table, params JsonObject[] rows)
+    {
+        var path = Path.Combine(directory, table + ".json");
+        var existing = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path))!.AsArray() : [];
+        foreach (var row in rows)
+        {
+            existing.Add(row);
+        }
+
+        File.WriteAllText(path, existing.ToJsonString());
+    }
+
+    private static void Write(string directory, string table, params JsonObject[] rows) =>
+        File.WriteAllText(Path.Combine(directory, table + ".json"), new JsonArray(rows).ToJsonString());
+}

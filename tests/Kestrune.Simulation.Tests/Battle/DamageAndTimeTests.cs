@@ -1,0 +1,82 @@
+using System.Text.Json.Nodes;
+using Kestrune.Simulation.Battle;
+using Kestrune.Simulation.Records;
+
+namespace Kestrune.Simulation.Tests.Battle;
+
+/// <summary>Exact hit-point losses of one hit, and the outcome of the step on which the time runs out.</summary>
+public sealed unsafe class DamageAndTimeTests
+{
+    private const uint Invincible = 1, Automatic = 4, NoDamageFluctuation = 128, Attack10 = 16;
+
+    private static string Server(int critical)
+    {
+        var server = JsonNode.Parse(BattleFixture.Server([BattleFixture.Hero2]))!;
+        server["player"]!["characters"]![0]!["critical"] = critical;
+        return server.ToJsonString();
+    }
+
+    private static string StageWithoutBoxes()
+    {
+        var stage = JsonNode.Parse(BattleFixture.Stage(0))!;
+        stage["stage"]!["itemBoxes"] = new JsonArray();
+        return stage.ToJsonString();
+    }
+
+    // Hero2: attack 400 + weapon 100 = 500, water against a plant soldier (no affinity), first combo step (x1.0);
+    // the soldier's defence is its kind's 10: 500 x 100 / 110 = 454.5, a critical x1.5 = 681.8, both cut to whole points.
+    [Theory]
+    [InlineData(0, 0u, false, 454)]
+    [InlineData(1000, 0u, true, 681)]
+    [InlineData(0, Attack10, false, 4545)]
+    public void AHitTakesTheFormulasWholePoints(int critical, uint extra, bool isCritical, int loss)
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), StageWithoutBoxes(), [BattleFixture.Hero2], server: Server(critical)));
+        KestrunePluginExports.VQ_SetDebugOption(Automatic | NoDamageFluctuation | Invincible | extra);
+        var hits = new HitRecord[128];
+        (int Hp, int MaxHp, uint Word, byte Critical)? first = null;
+
+        for (var i = 0; i < 30 * 20 && first is null; i++)
+        {
+            battle.Step();
+            int n;
+            fixed (HitRecord* p = hits)
+            {
+                n = KestrunePluginExports.VQ_GetHitInfo((nint)p, hits.Length);
+            }
+            foreach (var h in hits.Take(n).Where(h => h.attacker_id == 0))
+            {
+                var o = battle.Objects[h.target_id];
+                first = (o.hp, o.maxHp, o.hpDiff1, h.critical);
+                break;
+            }
+        }
+
+        Assert.NotNull(first);
+        var (hp, maxHp, word, crit) = first.Value;
+        // The word tells the whole hit; the hit points go no lower than zero.
+        Assert.Equal(Math.Min(loss, maxHp), maxHp - hp);
+        Assert.Equal((uint)loss, word & 0x001FFFFF);
+        Assert.Equal(isCritical, (word & 0x40000000) != 0);
+        Assert.Equal(isCritical, crit != 0);
+    }
+
+    [Fact]
+    public void ADefenceIsWonOnTheStepItsTimeRunsOut()
+    {
+        using var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(4));
+        KestrunePluginExports.VQ_SetDebugOption(Invincible);
+        const int limit = 40 * 30;
+
+        battle.RunUntilDone(limit - 1);
+        var before = battle.Status;
+        battle.Step();
+        var after = battle.Status;
+
+        Assert.Equal((1, limit - 1), (before.state, before.frame));
+        Assert.Equal((2, limit, 0), (after.state, after.frame, after.frameForUITime));
+        Assert.Equal((GameEventType.PlayerWin, limit), (battle.Events[^1].Event, battle.Events[^1].Frame));
+    }
+}

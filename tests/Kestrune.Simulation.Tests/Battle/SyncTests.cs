@@ -1,0 +1,271 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kestrune.Simulation.Battle;
+using Kestrune.Simulation.Records;
+
+namespace Kestrune.Simulation.Tests.Battle;
+
+/// <summary>
+/// A shared battle of two members: the local player (its hero in slot 0) and member 555 (its hero in slot 1),
+/// with the boss, soldiers, a spawn point, the boss gate and a box that the room's master decides.
+/// </summary>
+public sealed unsafe class SyncTests
+{
+    private const long Peer = 555;
+    private const long Stranger = 556;
+
+    private static string SharedServer()
+    {
+        var server = JsonNode.Parse(BattleFixture.Server([BattleFixture.Hero, BattleFixture.Hero2]))!;
+        server["player"]!["characters"]![1]!["playerId"] = (int)Peer;
+        return server.ToJsonString();
+    }
+
+    private static string StageWithSpawnPoint()
+    {
+        var stage = JsonNode.Parse(BattleFixture.Stage(0))!;
+        stage["stage"]!["spawnPoints"]!.AsArray().Add(JsonNode.Parse("""{"id": 1, "index": 0, "x": 16, "y": 4}"""));
+        return stage.ToJsonString();
+    }
+
+    private static HeadlessBattle Shared()
+    {
+        var battle = new HeadlessBattle();
+        Assert.Equal(0, battle.Init(BattleFixture.QuestOf(0), StageWithSpawnPoint(), [BattleFixture.Hero, BattleFixture.Hero2], server: SharedServer()));
+        return battle;
+    }
+
+    private static SyncRecords Sync => SimulationLibrary.Battle!.Sync;
+
+    private static int Slot(HeadlessBattle b, Func<MapObjectRecord, bool> which) => b.Live.First(which).id;
+
+    private static SyncDataRecord StateOf(HeadlessBattle b, int slot, int hp) => new()
+    {
+        id = slot,
+        center = b.Objects[slot].positionCenter,
+        direction = new Vec3(1, 0, 0),
+        hp = hp,
+        sp = 50,
+        i1 = 20,
+    };
+
+    public static TheoryData<string, SyncRole, long, bool, string, SyncRejection> Cases => new()
+    {
+        // Object state: a member's own character only from that member; everything else only from the master.
+        { "alone", SyncRole.None, Peer, false, "state peer", SyncRejection.NotShared },
+        { "no sender named", SyncRole.Slave, -1, false, "state peer", SyncRejection.NoSender },
+        { "our own id as sender", SyncRole.Slave, BattleFixture.PlayerId, true, "state peer", SyncRejection.NoSender },
+        { "member's own character", SyncRole.Slave, Peer, false, "state peer", SyncRejection.None },
+        { "member's own character to the master", SyncRole.Master, Peer, false, "state peer", SyncRejection.None },
+        { "another member's character", SyncRole.Slave, Stranger, false, "state peer", SyncRejection.NotSendersObject },
+        { "our character from a member", SyncRole.Slave, Peer, true, "state local", SyncRejection.NotSendersObject },
+        { "boss from the master", SyncRole.Slave, Peer, true, "state boss", SyncRejection.None },
+        { "boss from a member", SyncRole.Slave, Peer, false, "state boss", SyncRejection.NotFromMaster },
+        { "boss to the master", SyncRole.Master, Peer, true, "state boss", SyncRejection.NotFromMaster },
+        { "gate as an object state", SyncRole.Slave, Peer, true, "state gate", SyncRejection.WrongKind },
+        { "missing object", SyncRole.Slave, Peer, true, "state 1400", SyncRejection.NoSuchObject },
+        { "hp above the maximum", SyncRole.Slave, Peer, false, "state peer hp+", SyncRejection.OutOfBounds },
+        { "hp below zero", SyncRole.Slave, Peer, false, "state peer hp-", SyncRejection.OutOfBounds },
+        { "off the ground", SyncRole.Slave, Peer, false, "state peer off", SyncRejection.OutOfBounds },
+        { "not a number", SyncRole.Slave, Peer, false, "state peer nan", SyncRejection.OutOfBounds },
+        // Damage reports: only the master takes them, only as damage, never more than the object has in all.
+        { "damage to the master", SyncRole.Master, Peer, false, "damage boss -100", SyncRejection.None },
+        { "damage to a member", SyncRole.Slave, Peer, true, "damage boss -100", SyncRejection.NotMaster },
+        { "healing the boss", SyncRole.Master, Peer, false, "damage boss 100", SyncRejection.OutOfBounds },
+        { "zero damage", SyncRole.Master, Peer, false, "damage boss 0", SyncRejection.OutOfBounds },
+        { "more than its maximum", SyncRole.Master, Peer, false, "damage boss max+1", SyncRejection.OutOfBounds },
+        { "all of its maximum", SyncRole.Master, Peer, false, "damage boss max", SyncRejection.None },
+        { "damage to our character", SyncRole.Master, Peer, false, "damage local -100", SyncRejection.WrongKind },
+        // Spawn points, gimmicks and capture points: only from the master, only for their kind.
+        { "spawn from the master", SyncRole.Slave, Peer, true, "spawn spawn", SyncRejection.None },
+        { "spawn from a member", SyncRole.Slave, Peer, false, "spawn spawn", SyncRejection.NotFromMaster },
+        { "spawn to the master", SyncRole.Master, Peer, true, "spawn spawn", SyncRejection.NotFromMaster },
+        { "spawn for the boss", SyncRole.Slave, Peer, true, "spawn boss", SyncRejection.WrongKind },
+        { "gate from the master", SyncRole.Slave, Peer, true, "gimmick gate", SyncRejection.None },
+        { "gate from a member", SyncRole.Slave, Peer, false, "gimmick gate", SyncRejection.NotFromMaster },
+        { "gate with hp above its maximum", SyncRole.Slave, Peer, true, "gimmick gate hp+", SyncRejection.OutOfBounds },
+        { "boss as a gimmick", SyncRole.Slave, Peer, true, "gimmick boss", SyncRejection.WrongKind },
+        { "capture point from a member", SyncRole.Slave, Peer, false, "capture boss", SyncRejection.NotFromMaster },
+        { "capture point that is not one", SyncRole.Slave, Peer, true, "capture boss", SyncRejection.WrongKind },
+        // Progress: a member reports its own only.
+        { "member's own progress", SyncRole.Slave, Peer, false, "progress 555", SyncRejection.None },
+        { "another member's progress", SyncRole.Slave, Peer, false, "progress 556", SyncRejection.NotSendersObject },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void RecordsAreTakenOnlyFromTheOneWhoDecidesTheirObject(string name, SyncRole role, long sender, bool senderIsMaster,
+        string record, SyncRejection expected)
+    {
+        using var battle = Shared();
+        var slots = new Dictionary<string, int>
+        {
+            ["local"] = Slot(battle, o => o.role == 3),
+            ["peer"] = Slot(battle, o => o.role == 7),
+            ["boss"] = Slot(battle, o => o.role == 1),
+            ["gate"] = Slot(battle, o => o.role == 5),
+            ["spawn"] = Slot(battle, o => o.assetId == 12001),
+        };
+        KestrunePluginExports.VQ_SetSyncRole((int)role);
+        if (sender >= 0)
+        {
+            KestrunePluginExports.VQ_SetSyncSender((ulong)sender, senderIsMaster ? 1 : 0);
+        }
+        var words = record.Split(' ');
+        var slot = slots.TryGetValue(words[1], out var s) ? s : int.TryParse(words[1], out var n) ? n : -1;
+        var maxHp = slot is >= 0 and < HeadlessBattle.Slots ? battle.Objects[slot].maxHp : 0;
+        var variant = words.Length > 2 ? words[2] : "";
+
+        var rejection = words[0] switch
+        {
+            "state" => Sync.Sync(variant switch
+            {
+                "hp+" => StateOf(battle, slot, maxHp + 1),
+                "hp-" => StateOf(battle, slot, -1),
+                "off" => StateOf(battle, slot, 10) with { center = new Vec3(24.5f, 3, 0) },
+                "nan" => StateOf(battle, slot, 10) with { center = new Vec3(float.NaN, 3, 0) },
+                _ => StateOf(battle, slot, Math.Max(1, maxHp / 2)),
+            }),
+            "damage" => Sync.MasterSync(new MasterSyncDataRecord
+            {
+                id = slot,
+                hpDiff = variant switch { "max+1" => -(maxHp + 1), "max" => -maxHp, _ => int.Parse(variant) },
+            }),
+            "spawn" => Sync.SpawnSync(new SpawnSyncDataRecord { id = slot, eventId = 2 }),
+            "gimmick" => Sync.GimmickSync(new GimmickSyncDataRecord { id = slot, eventId = 1, hp = variant == "hp+" ? 5 : 1 }),
+            "capture" => Sync.CapturePointSync(new CapturePointSyncDataRecord { id = slot }),
+            _ => Sync.BattleSync(new BattleSyncDataRecord { id = int.Parse(words[1]), frame = 10, state = 1 }),
+        };
+
+        Assert.True(expected == rejection, $"{name}: {rejection}, expected {expected}");
+    }
+
+    [Fact]
+    public void ATakenStateMovesTheObjectWhichThenFollowsRecordsUntilItIsSimulatedHereAgain()
+    {
+        using var battle = Shared();
+        var boss = Slot(battle, o => o.role == 1);
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var state = StateOf(battle, boss, 777) with { center = new Vec3(4.5f, 4.5f, 0) };
+
+        KestrunePluginExports.VQ_Sync((nint)(&state));
+        for (var i = 0; i < 20; i++)
+        {
+            battle.Step();
+        }
+        var followed = battle.Objects[boss];
+        KestrunePluginExports.VQ_Async(boss);
+        for (var i = 0; i < 20; i++)
+        {
+            battle.Step();
+        }
+
+        // Following records it keeps the running motion it was sent, next to the hero; left to itself it shows its attack.
+        Assert.Equal((777, 4.5f, 4.5f, (ushort)20), (followed.hp, followed.positionCenter.x, followed.positionCenter.y, followed.animation));
+        Assert.Equal((ushort)50, battle.Objects[boss].animation);
+    }
+
+    [Fact]
+    public void ARefusedRecordChangesNothingAndWarnsOncePerReason()
+    {
+        using var battle = Shared();
+        var local = Slot(battle, o => o.role == 3);
+        var hp = battle.Objects[local].hp;
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var state = StateOf(battle, local, 1);
+
+        KestrunePluginExports.VQ_Sync((nint)(&state));
+        KestrunePluginExports.VQ_Sync((nint)(&state));
+        battle.Step();
+
+        Assert.Equal(hp, battle.Objects[local].hp);
+        Assert.Equal(["object sync refused: NotSendersObject"], battle.Calls.Warnings.Where(w => w.Contains("sync")));
+    }
+
+    [Fact]
+    public void ReportedDamageLaysTheBossDownOnTheMaster()
+    {
+        using var battle = Shared();
+        var boss = Slot(battle, o => o.role == 1);
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Master);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 0);
+        var damage = new MasterSyncDataRecord { id = boss, hpDiff = -battle.Objects[boss].maxHp };
+
+        KestrunePluginExports.VQ_MasterSync((nint)(&damage));
+        battle.Step();
+
+        Assert.Equal((0, 1u), (battle.Objects[boss].hp, battle.Objects[boss].hpDiffNum > 0 ? 1u : 0u));
+        Assert.Contains(GameEventType.LastBossKilled, battle.EventTypes);
+        Assert.Equal(2, battle.Status.state);
+    }
+
+    [Fact]
+    public void AMemberSendsItsDamageToTheMastersObjectsOnceAndOnlyItsOwnCharactersState()
+    {
+        using var battle = Shared();
+        var (local, peer) = (Slot(battle, o => o.role == 3), Slot(battle, o => o.role == 7));
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetDebugOption(4);
+        var damaged = new HashSet<int>();
+        var total = 0;
+
+        battle.RunUntilDone(30 * 30, b =>
+        {
+            MasterSyncDataRecord sent;
+            foreach (var o in b.Live)
+            {
+                if (KestrunePluginExports.VQ_GetMasterSyncData(o.id, (nint)(&sent)) == 1)
+                {
+                    Assert.True(sent.hpDiff < 0);
+                    damaged.Add(sent.id);
+                    total += sent.hpDiff;
+                }
+            }
+        });
+        MasterSyncDataRecord report;
+        SyncDataRecord own, theirs;
+        var mine = KestrunePluginExports.VQ_GetSyncData(local, (nint)(&own));
+        var notMine = KestrunePluginExports.VQ_GetSyncData(peer, (nint)(&theirs));
+
+        Assert.NotEmpty(damaged);
+        Assert.True(total < 0);
+        Assert.Equal(0, KestrunePluginExports.VQ_GetMasterSyncData(damaged.First(), (nint)(&report)));
+        Assert.Equal((1, 0, local), (mine, notMine, own.id));
+    }
+
+    [Theory]
+    [InlineData(SyncRole.None, 0, 0)]
+    [InlineData(SyncRole.Master, 1, 1)]
+    [InlineData(SyncRole.Slave, 0, 0)]
+    public void OnlyTheMasterSendsTheStateOfWhatItDecides(SyncRole role, int boss, int gate)
+    {
+        using var battle = Shared();
+        KestrunePluginExports.VQ_SetSyncRole((int)role);
+        SyncDataRecord state;
+        GimmickSyncDataRecord gimmick;
+        BattleSyncDataRecord progress;
+
+        var answers = (KestrunePluginExports.VQ_GetSyncData(Slot(battle, o => o.role == 1), (nint)(&state)),
+            KestrunePluginExports.VQ_GetGimmickSyncData(Slot(battle, o => o.role == 5), (nint)(&gimmick)));
+
+        Assert.Equal((boss, gate), answers);
+        Assert.Equal(role == SyncRole.None ? 0 : 1, KestrunePluginExports.VQ_GetBattleSyncData((nint)(&progress)));
+    }
+
+    [Fact]
+    public void AMasterGateRecordOpensTheGateForAMember()
+    {
+        using var battle = Shared();
+        var gate = Slot(battle, o => o.role == 5);
+        KestrunePluginExports.VQ_SetSyncRole((int)SyncRole.Slave);
+        KestrunePluginExports.VQ_SetSyncSender((ulong)Peer, 1);
+        var open = new GimmickSyncDataRecord { id = gate, eventId = 1, hp = 1 };
+
+        KestrunePluginExports.VQ_GimmickSync((nint)(&open));
+        battle.Step();
+
+        Assert.Equal(56, battle.Objects[gate].animation);
+    }
+}
