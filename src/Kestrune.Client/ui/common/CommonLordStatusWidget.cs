@@ -397,7 +397,7 @@ public class CommonLordStatusWidget : Widget
 
     private static ISkillDetailWindow? OpenSkillWindow()
     {
-        if (!UIManager.isActive || UIManager.instance.AddView(SkillWindowViewName) is not { } view)
+        if (UIManager.instance.AddView(SkillWindowViewName) is not { } view)
         {
             return null;
         }

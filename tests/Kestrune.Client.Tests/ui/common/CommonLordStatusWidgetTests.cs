@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
@@ -228,6 +229,40 @@ public sealed class CommonLordStatusWidgetTests : IDisposable
 
         Assert.Equal(shown, cell.skillElementIcon.Enabled);
         Assert.Equal(sprite, cell.skillElementIcon.imageName ?? string.Empty);
+    }
+
+    [Fact]
+    public void TheSkillButtonsOpenTheMediumWindowAboveTheCellOnTheirSkills()
+    {
+        SceneObject.Create<RectTransform>(UIManager.ContainerName);
+        world.World.Engine.Templates.Register(
+            UIManager.GetUIPath(CommonLordStatusWidget.SkillWindowViewName),
+            () => UITemplates.CreateViewRoot<SkillWindow>(CommonLordStatusWidget.SkillWindowViewName, 0, withGroup: true).SceneObject);
+        var hero = Owned(Hero, Blade);
+        var given = Weapon(Blade);
+        given.SetSkillLevel(4);
+        cell.Init(0, hero, given, true);
+
+        cell.weaponSkillInfo!.button!.onUpAction!();
+        cell.charaSkillInfo!.button!.onUpAction!();
+
+        var window = (SkillWindow)UIManager.instance.GetView(CommonLordStatusWidget.SkillWindowViewName)!;
+        Assert.Equal(9012, window.Canvas!.SortingOrder);
+        Assert.Equal([$"weapon {Blade} 4 Skill", "character 100"], window.Calls);
+    }
+
+    private sealed class SkillWindow : KestruneViewController, ISkillDetailWindow
+    {
+        public List<string> Calls { get; } = new();
+
+        public void SetWeaponSkillDetailMode(int masterWeaponId, int skillLevel, SkillDetailWeaponMode mode) =>
+            Calls.Add($"weapon {masterWeaponId} {skillLevel} {mode}");
+
+        public void SetCharaSkillDetailMode(ICharacter character, Action onClose)
+        {
+            onClose();
+            Calls.Add("character " + character.masterObject!.id);
+        }
     }
 
     private static Character Owned(int masterObjectId, int masterWeaponId)
