@@ -19,15 +19,17 @@ public sealed class CommonDeckUnitWidgetTests : IDisposable
 
     public CommonDeckUnitWidgetTests()
     {
-        tables.Load<MasterAsset>(new { id = 1, assetName = "chr_a" }, new { id = 2, assetName = "chr_b" }, new { id = 3, assetName = "chr_c" });
+        tables.Load<MasterAsset>(new { id = 1, assetName = "chr_a" }, new { id = 2, assetName = "chr_b" }, new { id = 3, assetName = "chr_c" }, new { id = 4, assetName = "chr_d" });
         tables.Load<MasterObject>(
             new { id = 10, masterAssetId = 1, rarity = 1 },
             new { id = 20, masterAssetId = 2, rarity = 2 },
-            new { id = 30, masterAssetId = 3, rarity = 3 });
+            new { id = 30, masterAssetId = 3, rarity = 3 },
+            new { id = 40, masterAssetId = 4, rarity = 4 });
         tables.Load<MasterWeapon>(
             new { id = 100, category = 1, rarity = 1, assetName = "wpn_a", maxLevel = 10 },
             new { id = 200, category = 2, rarity = 2, assetName = "wpn_b", maxLevel = 10 },
-            new { id = 300, category = 3, rarity = 3, assetName = "wpn_c", maxLevel = 10 });
+            new { id = 300, category = 3, rarity = 3, assetName = "wpn_c", maxLevel = 10 },
+            new { id = 400, category = 4, rarity = 4, assetName = "wpn_d", maxLevel = 10 });
         unit = Build(world.Canvas);
         world.Step();
     }
@@ -86,6 +88,17 @@ public sealed class CommonDeckUnitWidgetTests : IDisposable
         Assert.Equal("部隊 5", unit.teamName!.Text);
         Assert.True(unit.unitCenter!.SceneObject.ActiveSelf && unit.unitRight!.SceneObject.ActiveSelf);
         Assert.Equal(new[] { 100, 200, 300 }, unit.weapons.Select(w => w!.masterWeaponId));
+    }
+
+    [Fact]
+    public void ADeckOfMoreSlotsKeepsEveryCharacterInTheArraysAndShowsTheFirstThree()
+    {
+        unit.Initialize(1, new Deck([0, 10, 20, 30, 40]));
+
+        Assert.Equal(new int?[] { 10, 20, 30, 40, null }, unit.characters.Select(c => c?.masterObject?.id));
+        Assert.Equal(new int?[] { 100, 200, 300, 400, null }, unit.weapons.Select(w => w?.masterWeaponId));
+        Assert.Equal(new[] { "chr_a", "chr_b", "chr_c" }, new[] { unit.charaIconLeft!, unit.charaIconCenter!, unit.charaIconRight! }.Select(i => i.thumbnailOrigin));
+        Assert.True(unit.unitRight!.SceneObject.ActiveSelf);
     }
 
     internal static CommonDeckUnitWidget Build(Transform parent)
