@@ -155,7 +155,7 @@ public static class PlayerBattles
         answer.result.sc = sc;
         answer.result.exp = exp;
         answer.result.treasures = GrantDrops(tx, xuid, quest, master);
-        WonBattles.Record(tx, new WonBattles.WonBattle(xuid, battle.MasterStoryEpisodeId, battle.MasterQuestId, kind, now));
+        WonBattles.Record(tx, new WonBattles.WonBattle(xuid, battle.MasterStoryEpisodeId, battle.MasterQuestId, kind, now), master);
         return answer;
     }
 

@@ -20,66 +20,30 @@ public sealed class FriendContractTests : IDisposable
     private const int Other = 7001;
     private const int Filler = 8000;
 
-    private readonly List<int> popups = new();
-    private readonly LogCapture log;
-    private readonly GameServiceWorld world;
-    private readonly int xuid;
+    private readonly ContractSession session;
     private readonly Player player;
 
     public FriendContractTests()
     {
-        world = new GameServiceWorld();
-        log = new LogCapture();
-        var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
-        string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
-        MasterFixture.Load<MasterObject>(Rows("Object"));
-        MasterFixture.Load<MasterCharacterEnhancement>(Rows("CharacterEnhancement"));
-        MasterFixture.Load<MasterWeapon>(Rows("Weapon"));
-        MasterFixture.Load<MasterParameter>(Rows("Parameter"));
-        MasterFixture.Load<MasterExchange>(Rows("Exchange"));
-        MasterFixture.Load<MasterPassiveSkill>(Rows("PassiveSkill"));
-        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationUi.Localize = key => key;
-        xuid = world.SignIn();
-        ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(xuid);
-        CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";
-        Player.signedInUserId = () => xuid;
-        var home = new HomeGet();
-        CommunicationEngine.GetInstance().AddCommand(home);
-        world.Until(() => home.response is not null || popups.Count > 0);
-        GameDataManager.Load(home.response!.json!);
-        player = GameDataManager.Instance!.player!;
+        session = new ContractSession();
+        Player.signedInUserId = () => session.Xuid;
+        player = session.LoadHome();
         Server(tx => PlayerState.Ensure(tx, Other, world.Server.MasterData, 1000));
     }
 
     public void Dispose()
     {
         Player.signedInUserId = () => 0;
-        world.Dispose();
-        log.Dispose();
+        session.Dispose();
     }
 
-    private void Server(Action<Kestrune.Server.Storage.StoreTransaction> work) => world.Server.Store.Run(tx =>
-    {
-        work(tx);
-        return 0;
-    });
+    private GameServiceWorld world => session.World;
 
-    private T Await<T>(Action<Action<T>> operation)
-    {
-        var done = false;
-        T result = default!;
-        operation(value =>
-        {
-            result = value;
-            done = true;
-        });
-        world.Until(() => done || popups.Count > 0);
-        Assert.Empty(popups);
-        Assert.Equal([], log.Drain().Warnings);
-        return result;
-    }
+    private int xuid => session.Xuid;
+
+    private T Await<T>(Action<Action<T>> operation) => session.Await(operation);
+
+    private void Server(Action<Kestrune.Server.Storage.StoreTransaction> work) => session.Server(work);
 
     private ErrorCode Act(Action<int, Action<ErrorCode>> action, int target) => Await<ErrorCode>(done => action(target, done));
 

@@ -21,74 +21,35 @@ public sealed class GachaContractTests : IDisposable
     private const int TicketGachaSpec = 3;
     private const int CharacterTicket = 800001;
 
-    private readonly List<int> popups = new();
-    private readonly LogCapture log;
-    private readonly GameServiceWorld world;
-    private readonly int xuid;
+    private readonly ContractSession session;
     private Player player;
 
     public GachaContractTests()
     {
-        world = new GameServiceWorld();
-        log = new LogCapture();
-        var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
-        string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
-        MasterFixture.Load<MasterObject>(Rows("Object"));
-        MasterFixture.Load<MasterCharacterEnhancement>(Rows("CharacterEnhancement"));
-        MasterFixture.Load<MasterWeapon>(Rows("Weapon"));
-        MasterFixture.Load<MasterItem>(Rows("Item"));
-        MasterFixture.Load<MasterParameter>(Rows("Parameter"));
-        MasterFixture.Load<MasterExchange>(Rows("Exchange"));
-        MasterFixture.Load<MasterPassiveSkill>(Rows("PassiveSkill"));
-        MasterFixture.Load<MasterGacha>(Rows("Gacha"));
-        MasterFixture.Load<MasterGachaDraw>(Rows("GachaDraw"));
-        MasterFixture.Load<MasterGachaService>(Rows("GachaService"));
-        MasterFixture.Load<MasterScratch>(Rows("Scratch"));
-        MasterFixture.Load<MasterScratchItem>(Rows("ScratchItem"));
-        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationUi.Localize = key => key;
-        ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(world.SignIn());
-        CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";
-        player = LoadHome();
-        xuid = world.Server.Store.Run(tx => (int)tx.ScalarLong("SELECT xuid FROM player")!.Value);
+        session = new ContractSession(rows =>
+        {
+            MasterFixture.Load<MasterGacha>(rows("Gacha"));
+            MasterFixture.Load<MasterGachaDraw>(rows("GachaDraw"));
+            MasterFixture.Load<MasterGachaService>(rows("GachaService"));
+            MasterFixture.Load<MasterScratch>(rows("Scratch"));
+            MasterFixture.Load<MasterScratchItem>(rows("ScratchItem"));
+        });
+        player = session.LoadHome();
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        log.Dispose();
-    }
+    public void Dispose() => session.Dispose();
+
+    private GameServiceWorld world => session.World;
+
+    private int xuid => session.Xuid;
+
+    private Player LoadHome() => session.LoadHome();
+
+    private T Await<T>(Action<Action<T>> operation) => session.Await(operation);
 
     private Kestrune.GameData.Gacha Gacha => GameDataManager.Instance!.gacha!;
 
     private void Sql(string sql, params (string, object?)[] parameters) => world.Server.Store.Run(tx => tx.Execute(sql, [("$x", xuid), .. parameters]));
-
-    private Player LoadHome()
-    {
-        var home = new HomeGet();
-        CommunicationEngine.GetInstance().AddCommand(home);
-        world.Until(() => home.response is not null || popups.Count > 0);
-        Assert.Empty(popups);
-        GameDataManager.Load(home.response!.json!);
-        Assert.Equal([], log.Drain().Warnings);
-        return GameDataManager.Instance!.player!;
-    }
-
-    private T Await<T>(Action<Action<T>> operation)
-    {
-        var done = false;
-        T result = default!;
-        operation(value =>
-        {
-            result = value;
-            done = true;
-        });
-        world.Until(() => done || popups.Count > 0);
-        Assert.Empty(popups);
-        Assert.Equal([], log.Drain().Warnings);
-        return result;
-    }
 
     private void Info() => Await<bool>(done => Gacha.RequestGachaInfo(() => done(true)));
 

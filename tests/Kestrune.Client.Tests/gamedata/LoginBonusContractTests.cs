@@ -15,63 +15,29 @@ namespace Kestrune.Client.Tests.GameData;
 // request of a Japan day reads its boards without a warning, and the next one that day brings none.
 public sealed class LoginBonusContractTests : IDisposable
 {
-    private readonly List<int> popups = new();
-    private readonly LogCapture log;
-    private readonly GameServiceWorld world;
-    private readonly int xuid;
+
+    private readonly ContractSession session;
     private readonly Player player;
 
     public LoginBonusContractTests()
     {
-        world = new GameServiceWorld();
-        log = new LogCapture();
-        var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
-        string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
-        MasterFixture.Load<MasterObject>(Rows("Object"));
-        MasterFixture.Load<MasterCharacterEnhancement>(Rows("CharacterEnhancement"));
-        MasterFixture.Load<MasterWeapon>(Rows("Weapon"));
-        MasterFixture.Load<MasterParameter>(Rows("Parameter"));
-        MasterFixture.Load<MasterExchange>(Rows("Exchange"));
-        MasterFixture.Load<MasterPassiveSkill>(Rows("PassiveSkill"));
-        MasterFixture.Load<MasterItem>(Rows("Item"));
-        MasterFixture.Load<MasterLoginBonus>(Rows("LoginBonus"));
-        MasterFixture.Load<MasterComebackCampaignDetail>(Rows("ComebackCampaignDetail"));
-        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationUi.Localize = key => key;
-        ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(world.SignIn());
-        CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";
-        var home = new HomeGet();
-        CommunicationEngine.GetInstance().AddCommand(home);
-        world.Until(() => home.response is not null || popups.Count > 0);
-        GameDataManager.Load(home.response!.json!);
-        player = GameDataManager.Instance!.player!;
-        xuid = world.Server.Store.Run(tx => (int)tx.ScalarLong("SELECT xuid FROM player")!.Value);
-        Assert.Equal([], log.Drain().Warnings);
+        session = new ContractSession(rows =>
+        {
+            MasterFixture.Load<MasterLoginBonus>(rows("LoginBonus"));
+            MasterFixture.Load<MasterComebackCampaignDetail>(rows("ComebackCampaignDetail"));
+        });
+        player = session.LoadHome();
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        log.Dispose();
-    }
+    public void Dispose() => session.Dispose();
+
+    private GameServiceWorld world => session.World;
+
+    private int xuid => session.Xuid;
+
+    private T Await<T>(Action<Action<T>> operation) => session.Await(operation);
 
     private Kestrune.GameData.LoginBonus State => GameDataManager.Instance!.loginBonus!;
-
-    private T Await<T>(Action<Action<T>> operation)
-    {
-        var done = false;
-        T result = default!;
-        operation(value =>
-        {
-            result = value;
-            done = true;
-        });
-        world.Until(() => done || popups.Count > 0);
-        Assert.Empty(popups);
-        Assert.Equal([], log.Drain().Warnings);
-        return result;
-    }
 
     [Fact]
     public void The_first_request_of_a_Japan_day_brings_the_boards_and_a_second_brings_none()

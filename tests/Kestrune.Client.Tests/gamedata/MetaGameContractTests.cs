@@ -17,82 +17,44 @@ namespace Kestrune.Client.Tests.GameData;
 // command changes the server's rows and the model the same way, and every answer reads without a warning.
 public sealed class MetaGameContractTests : IDisposable
 {
-    private readonly List<int> popups = new();
-    private readonly LogCapture log;
-    private readonly GameServiceWorld world;
-    private readonly int xuid;
+
+    private readonly ContractSession session;
     private Player player;
 
     public MetaGameContractTests()
     {
-        world = new GameServiceWorld();
-
-        // After the world, so the capture listens to the world's engine.
-        log = new LogCapture();
-        var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
-        string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
-        MasterFixture.Load<MasterObject>(Rows("Object"));
-        MasterFixture.Load<MasterCharacterEnhancement>(Rows("CharacterEnhancement"));
-        MasterFixture.Load<MasterWeapon>(Rows("Weapon"));
-        MasterFixture.Load<MasterItem>(Rows("Item"));
-        MasterFixture.Load<MasterParameter>(Rows("Parameter"));
-        MasterFixture.Load<MasterExchange>(Rows("Exchange"));
-        MasterFixture.Load<MasterPassiveSkill>(Rows("PassiveSkill"));
-        MasterFixture.Load<MasterBoostItem>(Rows("BoostItem"));
-        MasterFixture.Load<MasterShopItemLineup>(Rows("ShopItemLineup"));
-        MasterFixture.Load<MasterSelectTicketLineup>(Rows("SelectTicketLineup"));
-        MasterFixture.Load<MasterSelectTicketItem>(Rows("SelectTicketItem"));
-        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationUi.Localize = key => key;
-        ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(world.SignIn());
-        CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";
-        player = LoadHome();
-        xuid = Server(tx => (int)tx.ScalarLong("SELECT xuid FROM player")!.Value);
+        session = new ContractSession(rows =>
+        {
+            MasterFixture.Load<MasterBoostItem>(rows("BoostItem"));
+            MasterFixture.Load<MasterShopItemLineup>(rows("ShopItemLineup"));
+            MasterFixture.Load<MasterSelectTicketLineup>(rows("SelectTicketLineup"));
+            MasterFixture.Load<MasterSelectTicketItem>(rows("SelectTicketItem"));
+        });
+        player = session.LoadHome();
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        log.Dispose();
-    }
+    public void Dispose() => session.Dispose();
+
+    private GameServiceWorld world => session.World;
+
+    private List<int> popups => session.Popups;
+
+    private LogCapture log => session.Log;
+
+    private int xuid => session.Xuid;
+
+    private Player LoadHome() => session.LoadHome();
+
+    // The tests read the warnings of an answer themselves.
+    private T Await<T>(Action<Action<T>> operation) => session.Await(operation, leaveWarnings: true);
+
+    private T Server<T>(Func<Kestrune.Server.Storage.StoreTransaction, T> work) => session.Server(work);
+
+    private void Server(Action<Kestrune.Server.Storage.StoreTransaction> work) => session.Server(work);
 
     private ServerMasterData ServerMaster => world.Server.MasterData;
 
-    private T Server<T>(Func<Kestrune.Server.Storage.StoreTransaction, T> work) => world.Server.Store.Run(work);
-
-    private void Server(Action<Kestrune.Server.Storage.StoreTransaction> work) => world.Server.Store.Run(tx =>
-    {
-        work(tx);
-        return 0;
-    });
-
     // The server's view, read into a fresh model the way the start-up does it.
-    private Player LoadHome()
-    {
-        var home = new HomeGet();
-        CommunicationEngine.GetInstance().AddCommand(home);
-        world.Until(() => home.response is not null || popups.Count > 0);
-        Assert.Empty(popups);
-        GameDataManager.Load(home.response!.json!);
-        Assert.Equal([], log.Drain().Warnings);
-        return GameDataManager.Instance!.player!;
-    }
-
-    private T Await<T>(Action<Action<T>> operation)
-    {
-        var done = false;
-        T result = default!;
-        operation(value =>
-        {
-            result = value;
-            done = true;
-        });
-        world.Until(() => done || popups.Count > 0);
-        Assert.Empty(popups);
-        return result;
-    }
-
     private static List<T> All<T>(IEnumerator<T> e)
     {
         var list = new List<T>();

@@ -18,61 +18,27 @@ public sealed class MissionContractTests : IDisposable
 {
     private const int LevelUpMission = 3;
 
-    private readonly List<int> popups = new();
-    private readonly LogCapture log;
-    private readonly GameServiceWorld world;
-    private readonly int xuid;
+    private readonly ContractSession session;
     private readonly Player player;
 
     public MissionContractTests()
     {
-        world = new GameServiceWorld();
-        log = new LogCapture();
-        var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
-        string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));
-        MasterFixture.Load<MasterObject>(Rows("Object"));
-        MasterFixture.Load<MasterCharacterEnhancement>(Rows("CharacterEnhancement"));
-        MasterFixture.Load<MasterWeapon>(Rows("Weapon"));
-        MasterFixture.Load<MasterParameter>(Rows("Parameter"));
-        MasterFixture.Load<MasterExchange>(Rows("Exchange"));
-        MasterFixture.Load<MasterPassiveSkill>(Rows("PassiveSkill"));
-        MasterFixture.Load<MasterMission>(Rows("Mission"));
-        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
-        CommunicationUi.Localize = key => key;
-        ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(world.SignIn());
-        CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";
-        var home = new HomeGet();
-        CommunicationEngine.GetInstance().AddCommand(home);
-        world.Until(() => home.response is not null || popups.Count > 0);
-        GameDataManager.Load(home.response!.json!);
-        player = GameDataManager.Instance!.player!;
-        xuid = world.Server.Store.Run(tx => (int)tx.ScalarLong("SELECT xuid FROM player")!.Value);
-        Assert.Equal([], log.Drain().Warnings);
+        session = new ContractSession(rows =>
+        {
+            MasterFixture.Load<MasterMission>(rows("Mission"));
+        });
+        player = session.LoadHome();
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        log.Dispose();
-    }
+    public void Dispose() => session.Dispose();
+
+    private GameServiceWorld world => session.World;
+
+    private int xuid => session.Xuid;
+
+    private T Await<T>(Action<Action<T>> operation) => session.Await(operation);
 
     private MissionList Held => GameDataManager.Instance!.missionList!;
-
-    private T Await<T>(Action<Action<T>> operation)
-    {
-        var done = false;
-        T result = default!;
-        operation(value =>
-        {
-            result = value;
-            done = true;
-        });
-        world.Until(() => done || popups.Count > 0);
-        Assert.Empty(popups);
-        Assert.Equal([], log.Drain().Warnings);
-        return result;
-    }
 
     [Fact]
     public void Server_recorded_progress_reaches_the_held_list_and_a_claim_pays_once()

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kestrune.Server.Players;
 using Kestrune.Server.Tests.MetaGame;
 using Kestrune.Server.Tests.Players;
 
@@ -15,6 +16,7 @@ public sealed class BattleEndpointTests
     private const int SureMaterial = 100001;
     private const int ChanceMaterial = 100011;
     private const int SureItem = 100050;
+    private const int ClearMission = 1;
 
     private static void Tables(string dir)
     {
@@ -36,6 +38,13 @@ public sealed class BattleEndpointTests
         rows.Add(new JsonObject { ["id"] = ChanceMaterial, ["type"] = 5, ["category"] = 10 });
         rows.Add(new JsonObject { ["id"] = SureItem, ["type"] = 7, ["category"] = 1 });
         File.WriteAllText(items, rows.ToJsonString());
+        File.WriteAllText(Path.Combine(dir, "Mission.json"), new JsonArray(
+            new JsonObject
+            {
+                ["id"] = ClearMission, ["evaluator"] = PlayerMissions.StoryClearCount, ["type"] = 1, ["completeConditionType"] = 1,
+                ["requirement"] = 3, ["rewardType"] = 1, ["rewardId"] = 0, ["rewardQuantity"] = 100,
+                ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59",
+            }).ToJsonString());
     }
 
     private static Task<PlayerSession> Start() => PlayerSession.StartAsync(Tables);
@@ -126,6 +135,22 @@ public sealed class BattleEndpointTests
         Assert.Equal(before, await Rows(s));
         Assert.Equal(0, ClearCount(s));
         Assert.Equal(2008, await s.Code("battle/pve/finish", Finish(Result(battle, s.Xuid, 2))));
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(3, 0)]
+    [InlineData(4, 0)]
+    public async Task Only_a_won_battle_moves_the_missions_that_count_cleared_stories(int state, int progress)
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("battle/pve/start", StartBody())).Int("battleId");
+        s.Advance(60);
+
+        Assert.Equal(0, await s.Code("battle/pve/finish", Finish(Result(battle, s.Xuid, state))));
+
+        var mission = (await s.Call("player/mission/current/all/get"))["missions"]!.AsArray().Single(m => m.Int("masterMissionId") == ClearMission);
+        Assert.Equal(progress, mission.Int("progress"));
     }
 
     [Fact]
