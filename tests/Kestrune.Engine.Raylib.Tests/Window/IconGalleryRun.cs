@@ -53,8 +53,8 @@ public sealed class IconGalleryRun
 
         var exit = new RaylibHost("Icon gallery").Run(engine, new HostOptions { MaxFrames = 8, ScreenshotPath = path });
         Assert.Equal(0, exit);
-        return new Result(new Screenshot(PngCodec.Decode(File.ReadAllBytes(path))), rects, path);
+        return new Result(new Screenshot(PngCodec.Decode(File.ReadAllBytes(path))), rects, scene!.Delivered, path);
     }
 
-    internal sealed record Result(Screenshot Shot, IReadOnlyDictionary<string, RectF> Rects, string Path);
+    internal sealed record Result(Screenshot Shot, IReadOnlyDictionary<string, RectF> Rects, IReadOnlySet<string> Delivered, string Path);
 }

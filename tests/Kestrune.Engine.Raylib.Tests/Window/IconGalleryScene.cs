@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
@@ -17,7 +18,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// <summary>
 /// The common icons and buttons on one screen: an icon in every content mode, the frames, stars and status
 /// badges, and a button of every look and of every size. The content comes from a few master rows and player
-/// records, so the icons are filled the way screens fill them.
+/// records, so the icons are filled the way screens fill them; their pictures are the content tool's icons of the
+/// repository's content, handed to each icon as its bundle delivery would (this scene runs no asset loader).
 /// </summary>
 internal sealed class IconGalleryScene
 {
@@ -40,7 +42,11 @@ internal sealed class IconGalleryScene
         Decorations(canvas);
         Label(canvas, "Button types (size M) and sizes, at half scale", 8, 414);
         Buttons(canvas);
+        DeliverPictures();
     }
+
+    /// <summary>The icons whose picture the content tool drew, by the sprite name each asked for.</summary>
+    public HashSet<string> Delivered { get; } = new(StringComparer.Ordinal);
 
     public IReadOnlyDictionary<string, RectTransform> Rects => _rects;
 
@@ -170,6 +176,33 @@ internal sealed class IconGalleryScene
         return widget;
     }
 
+    private readonly List<CommonIconWidget> _icons = new();
+
+    private void DeliverPictures()
+    {
+        var content = Kestrune.Content.RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)
+            ?? throw new InvalidOperationException("no content directory above " + AppContext.BaseDirectory);
+        var book = Kestrune.Content.Pictures.IconRecipeBook.ReadFrom(content)
+            ?? throw new InvalidOperationException("the content has no icon recipes");
+        var wanted = _icons.Select(i => i.thumbnailID).OfType<string>().ToHashSet(StringComparer.Ordinal);
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var picture in book.Icons.Where(p => wanted.Contains(p.Recipe.Name)))
+        {
+            using var drawn = Kestrune.Content.Pictures.PicturePainter.Draw(picture.Recipe, book.Font);
+            var texture = new Texture(PngCodec.Decode(drawn.EncodePng()));
+            sprites[picture.Recipe.Name] = Sprite.FromTexture(texture, name: picture.Recipe.Name);
+        }
+
+        foreach (var icon in _icons)
+        {
+            if (icon.thumbnailID is { } id && sprites.TryGetValue(id, out var sprite))
+            {
+                icon.thumbnail!.SetSprite(sprite);
+                Delivered.Add(id);
+            }
+        }
+    }
+
     private CommonIconWidget Icon(Transform parent, string name, float x, float y, IconSize size)
     {
         var slot = Rect(name, parent, x, y, 154, 154);
@@ -177,6 +210,7 @@ internal sealed class IconGalleryScene
         var rt = (RectTransform)icon.Transform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
         icon.Initialize();
+        _icons.Add(icon);
         _rects[name + " stars"] = (RectTransform)icon.stars1!.Transform;
         _rects[name + " badge"] = (RectTransform)icon.status!.Transform;
         return icon;
@@ -199,19 +233,20 @@ internal sealed class IconGalleryScene
         return weapon;
     }
 
+    /// <summary>Rows named like the repository's content, so the content tool's icons fit them.</summary>
     private static void LoadTables()
     {
-        Load<MasterAsset>("""[{"id": 1001, "assetName": "chr_001"}, {"id": 1002, "assetName": "chr_002"}, {"id": 3001, "assetName": "gim_001"}]""");
+        Load<MasterAsset>("""[{"id": 1001, "assetName": "cha_1001"}, {"id": 1002, "assetName": "cha_2001"}, {"id": 3001, "assetName": "bld_turret_001"}]""");
         Load<MasterObject>("""
             [{"id": 100, "masterAssetId": 1001, "rarity": 3, "element": 1, "weaponCategory": 1, "evolveToMasterObjectId": 101},
              {"id": 101, "masterAssetId": 1001, "rarity": 5, "element": 1},
              {"id": 200, "masterAssetId": 1002, "rarity": 4, "element": 2, "weaponCategory": 3}]
             """);
         Load<MasterWeapon>("""
-            [{"id": 900, "category": 1, "rarity": 3, "part": 1, "assetName": "wpn_001", "maxLevel": 50},
-             {"id": 901, "category": 3, "rarity": 5, "part": 1, "assetName": "wpn_002", "maxLevel": 50, "awakeBranchType": 1}]
+            [{"id": 900, "category": 1, "rarity": 3, "part": 1, "assetName": "lsw_001_1", "maxLevel": 50},
+             {"id": 901, "category": 3, "rarity": 5, "part": 1, "assetName": "ham_001_3", "maxLevel": 50, "awakeBranchType": 1}]
             """);
-        Load<MasterItem>("""[{"id": 50, "type": 5, "icon": "itemIcon_mat_001", "rarity": 4}]""");
+        Load<MasterItem>("""[{"id": 50, "type": 5, "icon": "item_100001", "rarity": 4}]""");
     }
 
     private static void Load<T>(string json)

@@ -20,6 +20,15 @@ public sealed class IconGalleryScreenshotTests(IconGalleryRun run) : IClassFixtu
     }
 
     [WindowFact]
+    public void EveryModeShowsTheContentToolsPictureOfItsRow()
+    {
+        var result = run.Get();
+
+        string[] expected = ["charaIcon_bld_turret_001", "charaIcon_cha_1001", "charaIcon_cha_2001", "item_100001", "itemIcon_itm_001_001", "itemIcon_itm_002_001", "itemIcon_itm_036_001", "weaponIcon_ham_001_3"];
+        Assert.Equal(expected.Order(StringComparer.Ordinal), result.Delivered.Order(StringComparer.Ordinal));
+    }
+
+    [WindowFact]
     public void TheCharacterRowShowsReachedStarsInGoldAndUnreachedOnesDark()
     {
         var result = run.Get();
