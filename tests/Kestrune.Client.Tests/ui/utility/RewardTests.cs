@@ -272,4 +272,14 @@ public sealed class RewardTests : IDisposable
         var errors = log.Drain().Errors;
         Assert.Equal(calls.Length == 0 ? ["invalid reward type:" + (int)type] : [], errors);
     }
+    [Fact]
+    public void TheCommonIconOfARewardOfAnUnknownCategoryIsHidden()
+    {
+        using var world = new WidgetWorld();
+        var icon = WidgetWorld.Rect("icon", world.Canvas, 0, 0, 100, 100).SceneObject.AddComponent<Kestrune.UI.Common.CommonIconWidget>();
+
+        UIUtility.SetupLoginBonusCommonIcon(icon, new LoginBonus.Element { category = (LoginBonus.Category)8, rewardId = Weapon, quantity = 1 });
+
+        Assert.False(icon.SceneObject.ActiveSelf);
+    }
 }
