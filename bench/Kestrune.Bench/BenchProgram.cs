@@ -23,6 +23,7 @@ public static class BenchProgram
         new("simulation-step", "a battle simulation step with 300 live objects", SimulationStepBenchmark.Run),
         new("content-pack", "the content tool building the whole content/ into a fresh folder", ContentPackBenchmark.Run),
         new("content-pictures", "the UI pictures drawn and packed, against the packer alone over the same content", ContentPicturesBenchmark.Run),
+        new("content-icons", "the master rows' icons drawn and packed, against the packer alone over the same content", ContentIconsBenchmark.Run),
         new("content-models", "the whole content/ packed by the content tool, then every model it wrote read by the engine", ContentModelsBenchmark.Run),
         new("content-spritemeshes", "the sprite meshes pre-rendered and packed, against the packer alone over the same content", ContentSpriteMeshesBenchmark.Run),
         new("spritemesh-draw", "a frame of 1,000 animating sprite-mesh soldiers drawn on the 3D pass; windowed when DISPLAY is set", SpriteMeshDrawBenchmark.Run),

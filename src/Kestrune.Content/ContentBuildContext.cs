@@ -41,6 +41,29 @@ public sealed class ContentBuildContext
     }
 
     /// <summary>
+    /// Several files written as <see cref="WriteOutput"/> does, side by side: each waits on its flush to disk, and
+    /// the flushes of many small files overlap. All are listed before any is written.
+    /// </summary>
+    public void WriteOutputs(IReadOnlyList<(string RelativePath, byte[] Bytes)> files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        var targets = new string[files.Count];
+        for (var i = 0; i < files.Count; i++)
+        {
+            targets[i] = ResolveOutputPath(files[i].RelativePath);
+            if (!_outputs.Add(files[i].RelativePath))
+            {
+                throw new InvalidOperationException($"Output '{files[i].RelativePath}' is written twice in one build.");
+            }
+        }
+        foreach (var folder in targets.Select(t => Path.GetDirectoryName(t)!).Distinct(StringComparer.Ordinal))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        Parallel.For(0, files.Count, i => AtomicFile.WriteAllBytes(targets[i], files[i].Bytes));
+    }
+
+    /// <summary>
     /// An output that only later steps read (the packer): listed among the outputs but kept in memory and never
     /// written, since every written file costs a flush to disk and a step may make dozens of small ones.
     /// </summary>

@@ -15,6 +15,7 @@ public static class ContentBuildSteps
     public static IReadOnlyList<IContentBuildStep> Default() =>
         [
             new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
-            new StartupBundlesBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new SpriteMeshesBuildStep(), new PackingBuildStep(),
+            new StartupBundlesBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new UiIconsBuildStep(),
+            new SpriteMeshesBuildStep(), new PackingBuildStep(),
         ];
 }

@@ -13,7 +13,8 @@ public static class ContentCommandLine
     private static readonly PackCommand BuiltinPictures = new(
         "builtin-pictures", "write the pictures and materials built into the client (its res/ folder) into DIR");
 
-    private static readonly PackCommand PictureSheet = new("picture-sheet", "write DIR/" + ContentTool.PictureSheetFile + ", every drawn picture on one sheet");
+    private static readonly PackCommand PictureSheet = new("picture-sheet",
+        "write DIR/" + ContentTool.PictureSheetFile + " and DIR/" + ContentTool.IconSheetFile + ", the contact sheets");
 
     private static readonly PackCommand[] Commands = [Build, BuiltinSounds, BuiltinPictures, PictureSheet];
 

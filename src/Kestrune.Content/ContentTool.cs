@@ -7,6 +7,7 @@ public static class ContentTool
     public const int ExitBuildFailed = 1;
     public const int ExitUsage = 2;
     public const string PictureSheetFile = "ui_pictures.png";
+    public const string IconSheetFile = "ui_icons.png";
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, string currentDir)
     {
@@ -87,6 +88,12 @@ public static class ContentTool
                 var path = Path.Combine(outDir, PictureSheetFile);
                 AtomicFile.WriteAllBytes(path, Pictures.PictureContactSheet.Draw(book));
                 stdout.WriteLine($"Wrote {path}.");
+                if (Pictures.IconRecipeBook.ReadFrom(contentDir) is { } icons)
+                {
+                    var iconPath = Path.Combine(outDir, IconSheetFile);
+                    AtomicFile.WriteAllBytes(iconPath, Pictures.PictureContactSheet.DrawIcons(icons, book));
+                    stdout.WriteLine($"Wrote {iconPath}.");
+                }
             }
             return ExitSuccess;
         }

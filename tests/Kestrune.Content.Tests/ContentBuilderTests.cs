@@ -294,6 +294,43 @@ public sealed class ContentBuilderTests
         Assert.Throws(error, () => builder.Build(content.Path, output.Path));
     }
 
+    [Fact]
+    public void Outputs_written_side_by_side_are_all_written_and_listed()
+    {
+        using var content = new TempDir();
+        using var output = new TempDir();
+        var files = Enumerable.Range(0, 40).Select(i => ($"b/{i % 4}/f{i}.bin", new[] { (byte)i })).ToList();
+        IReadOnlyCollection<string>? listed = null;
+        var builder = new ContentBuilder([
+            new RecordingStep("many", [], context =>
+            {
+                context.WriteOutputs(files);
+                listed = context.Outputs.ToList();
+            }),
+        ]);
+
+        Assert.True(builder.Build(content.Path, output.Path).Succeeded);
+
+        Assert.Equal(files.Select(f => f.Item1).Order(StringComparer.Ordinal), listed);
+        Assert.All(files, f => Assert.Equal(f.Item2, File.ReadAllBytes(output.Combine(f.Item1))));
+    }
+
+    [Theory]
+    [InlineData("b/x.bin", "b/x.bin", typeof(InvalidOperationException))]
+    [InlineData("b/x.bin", "../x.bin", typeof(ArgumentException))]
+    public void Outputs_written_side_by_side_keep_the_rules_and_write_nothing_when_one_breaks_them(string first, string second, Type error)
+    {
+        using var content = new TempDir();
+        using var output = new TempDir();
+        var builder = new ContentBuilder([
+            new RecordingStep("many", [], context => context.WriteOutputs([("a.bin", [1]), (first, [2]), (second, [3])])),
+        ]);
+
+        Assert.Throws(error, () => builder.Build(content.Path, output.Path));
+        Assert.False(File.Exists(output.Combine("a.bin")));
+        Assert.False(File.Exists(output.Combine("b/x.bin")));
+    }
+
     private sealed class RecordingStep(string name, List<string> log, Action<ContentBuildContext> action)
         : IContentBuildStep
     {

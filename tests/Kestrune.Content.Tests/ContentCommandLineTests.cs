@@ -52,7 +52,7 @@ public sealed class ContentCommandLineTests
 
     [Theory]
     [InlineData("Commands:", "builtin-pictures", "write the pictures and materials built into the client (its res/ folder) into DIR")]
-    [InlineData("Commands:", "picture-sheet", "write DIR/ui_pictures.png, every drawn picture on one sheet")]
+    [InlineData("Commands:", "picture-sheet", "write DIR/ui_pictures.png and DIR/ui_icons.png, the contact sheets")]
     [InlineData("Kestrune.Content picture-sheet [options]", "--out <DIR>", "output folder (created when missing)")]
     [InlineData("Commands:", "build", "pack the content folder into DIR")]
     [InlineData("Commands:", "builtin-sounds", "write the sounds built into the client (its res/ folder) into DIR")]

@@ -26,6 +26,8 @@ public sealed class ContentToolTests
         Assert.True(File.Exists(work.Combine("res/Materials/Blur.json")));
         var sheet = Kestrune.Engine.Files.PngCodec.Decode(File.ReadAllBytes(work.Combine("look/" + ContentTool.PictureSheetFile)));
         Assert.Equal(Kestrune.Content.Pictures.PictureContactSheet.SheetWidth, sheet.Width);
+        var icons = Kestrune.Engine.Files.PngCodec.Decode(File.ReadAllBytes(work.Combine("look/" + ContentTool.IconSheetFile)));
+        Assert.Equal(Kestrune.Content.Pictures.PictureContactSheet.SheetWidth, icons.Width);
         Assert.Equal(ContentTool.ExitBuildFailed, noneCode);
         Assert.Contains("ui/pictures.json: missing", noneErr, StringComparison.Ordinal);
     }

@@ -28,6 +28,12 @@ public static class BundleRules
         // A UI picture folder is its bundle ("ui/uiimage/common/" into "ui/uiimage/common.unity3d"); the game asks
         // for each sprite by its bare name.
         new("ui/uiimage/", "ui/uiimage/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // Each icon folder is one bundle ("ui/charaicon/cha_1001/" into "ui/charaicon/cha_1001.unity3d") holding the
+        // icon's picture under its sprite name ("charaIcon_cha_1001"), the name the icon asks for.
+        new("ui/charaicon/", "ui/charaicon/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        new("ui/charathumb/", "ui/charathumb/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        new("ui/weapons/", "ui/weapons/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        new("ui/item/", "ui/item/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // A sound's folder is its bundle; the game asks for "<name>" and "<name>_param" without extensions.
         new("sounds/", "sounds/{0}.unity3d", [".wav", "_param.json"], AssetNameWithoutExtension: true, BySubfolder: true),
         // A pre-rendered sprite mesh's folder (variant and key) is its archive: the atlas "texture" and the "<key>_normal" mesh file.

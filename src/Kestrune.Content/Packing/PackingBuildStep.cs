@@ -87,14 +87,17 @@ public sealed class PackingBuildStep : IContentBuildStep
             return;
         }
 
-        var bundles = new List<PackedBundle>();
-        foreach (var (name, assets) in contents)
+        // Bundles are compressed and written side by side (many are small, one per icon or sound, and each write
+        // waits on its flush to disk); they stay in name order.
+        var named = contents.ToList();
+        var packed = new PackedBundle[named.Count];
+        Parallel.For(0, named.Count, i =>
         {
-            var ordered = assets.OrderBy(a => a.Name, StringComparer.Ordinal).ToList();
-            var bundle = new PackedBundle(name, ordered, BundleArchive.Write(ordered));
-            context.WriteOutput(Root + "AssetBundles/" + name, bundle.Data);
-            bundles.Add(bundle);
-        }
+            var ordered = named[i].Value.OrderBy(a => a.Name, StringComparer.Ordinal).ToList();
+            packed[i] = new PackedBundle(named[i].Key, ordered, BundleArchive.Write(ordered));
+        });
+        var bundles = packed.ToList();
+        context.WriteOutputs(bundles.Select(b => (Root + "AssetBundles/" + b.Name, b.Data)).ToList());
         context.WriteOutput(CataloguePath,
             BundleArchive.Write([new PackedAsset(CatalogueAssetName, PackedAssetTypes.Catalogue, BundleSetJson.Catalogue(bundles))]));
 

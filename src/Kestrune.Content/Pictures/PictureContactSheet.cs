@@ -67,6 +67,49 @@ public static class PictureContactSheet
         }
     }
 
+    /// <summary>
+    /// Every icon at its own size, named below it; the character and weapon icons also as a large icon shows them,
+    /// the 150-pixel thumbnail on the white square inside the element-tinted frame, when the picture recipes draw the frame.
+    /// </summary>
+    public static byte[] DrawIcons(IconBook icons, PictureBook? pictures)
+    {
+        ArgumentNullException.ThrowIfNull(icons);
+        var tiles = new List<(string Label, int Width, int Height, Action<SKCanvas> Paint)>();
+        var drawn = new DrawnPicture[icons.Icons.Count];
+        Parallel.For(0, drawn.Length, i => drawn[i] = PicturePainter.Draw(icons.Icons[i].Recipe, icons.Font));
+        using var frame = pictures?.Pictures.FirstOrDefault(p => p.Name == "iconFrame" && p.Folder == "UIImage/Common") is { } f
+            ? PicturePainter.Draw(f, pictures.Font)
+            : null;
+        try
+        {
+            foreach (var picture in drawn)
+            {
+                var bitmap = picture.Bitmap;
+                tiles.Add((picture.Name, bitmap.Width, bitmap.Height, c => c.DrawBitmap(bitmap, 0, 0)));
+            }
+            foreach (var picture in drawn.Where(p => frame is not null && p.Name.StartsWith("charaIcon_", StringComparison.Ordinal)))
+            {
+                var bitmap = picture.Bitmap;
+                tiles.Add(("FRAMED " + picture.Name[10..], 154, 154, c =>
+                {
+                    using var white = new SKPaint { Color = SKColors.White };
+                    c.DrawRect(SKRect.Create(2, 2, 150, 150), white);
+                    c.DrawBitmap(bitmap, SKRect.Create(2, 2, 150, 150));
+                    // The frame takes the element's colour, which the portrait's background edge shows.
+                    Tinted(c, frame!.Bitmap, SKRect.Create(0, 0, 154, 154), bitmap.GetPixel(4, bitmap.Height / 2));
+                }));
+            }
+            return Compose(tiles, icons.Font);
+        }
+        finally
+        {
+            foreach (var picture in drawn)
+            {
+                picture?.Dispose();
+            }
+        }
+    }
+
     // Icons put together as the icon widget lays out a large one: the frame and the badge in the element's colour,
     // the weapon mark on the badge, three of five stars reached. Shown only when the recipes draw those parts.
     private static void AddComposedIcons(List<(string Label, int Width, int Height, Action<SKCanvas> Paint)> tiles, List<DrawnPicture> drawn)

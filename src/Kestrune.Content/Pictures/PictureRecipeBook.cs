@@ -34,7 +34,7 @@ public static class PictureRecipeBook
     public static PictureBook Read(ReadOnlySpan<byte> recipesJson, ReadOnlySpan<byte> fontJson)
     {
         var file = Parse(recipesJson, RecipePath, PictureJsonContext.Default.PictureFile);
-        var font = StrokeFont.Read(Parse(fontJson, FontPath, PictureJsonContext.Default.DictionaryStringSingleArrayArrayArray), FontPath);
+        var font = ReadFont(fontJson);
         var palette = file.Palette ?? [];
         var colors = new ColorResolver(palette);
         var pictures = new List<PictureRecipe>();
@@ -61,6 +61,10 @@ public static class PictureRecipeBook
         }
         return new PictureBook(pictures, atlases, fonts, materials, resourceFolders, font);
     }
+
+    /// <summary>Reads the stroke font, content/ui/strokefont.json.</summary>
+    public static StrokeFont ReadFont(ReadOnlySpan<byte> fontJson) =>
+        StrokeFont.Read(Parse(fontJson, FontPath, PictureJsonContext.Default.DictionaryStringSingleArrayArrayArray), FontPath);
 
     private static T Parse<T>(ReadOnlySpan<byte> json, string where, JsonTypeInfo<T> type)
     {

@@ -1,0 +1,79 @@
+using System.Text.Json.Nodes;
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Protocol;
+using Kestrune.Server.Storage;
+
+namespace Kestrune.Server.Players;
+
+/// <summary>
+/// Ranking-event battles: a start needs an individual-ranking event open on the server's clock, an episode of
+/// the event's story part and a difficulty the event offers; a won finish adds the event points the server
+/// reckons from the quest's experience and the difficulty of the start, never the points the result text reports.
+/// A player's place is one more than the number of players with a higher score.
+/// </summary>
+public static class EventRankings
+{
+    public const int IndividualRanking = 1;
+    public const int LowestQuestLevel = 1;
+    public const int HighestQuestLevel = 5;
+
+    public static PlayerBattles.RankingEntry CheckStart(int masterEventId, int masterStoryEpisodeId, int questLevel, ServerMasterData master, DateTimeOffset now)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        if (master.Row("Event", masterEventId) is not { } ev || ServerMasterData.Int(ev, "type") != IndividualRanking)
+        {
+            throw new ApiFailure(Error.DATA_NOT_FOUND, "no ranking event " + masterEventId);
+        }
+
+        if (!MasterTime.IsOpen(ev, now) || questLevel is < LowestQuestLevel or > HighestQuestLevel)
+        {
+            throw new ApiFailure(Error.INVALID_DATA, "event " + masterEventId + " is closed or has no difficulty " + questLevel);
+        }
+
+        var episode = master.Row("StoryEpisode", masterStoryEpisodeId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no episode " + masterStoryEpisodeId);
+        var chapter = master.Row("StoryChapter", ServerMasterData.Int(episode, "masterStoryChapterId"));
+        if (chapter is null || ServerMasterData.Int(chapter, "masterStoryPartId") != ServerMasterData.Int(ev, "masterStoryPartId"))
+        {
+            throw new ApiFailure(Error.STORY_TYPE_INVALID, "episode " + masterStoryEpisodeId + " is not of event " + masterEventId);
+        }
+
+        return new PlayerBattles.RankingEntry(masterEventId, questLevel);
+    }
+
+    /// <summary>The points of a won battle: the quest's experience for each step of difficulty.</summary>
+    public static int Points(JsonObject quest, int questLevel) => Math.Max(0, ServerMasterData.Int(quest, "totalExp")) * questLevel;
+
+    /// <summary>Adds the points to the player's score in the event and fills the answer's score and places.</summary>
+    public static void Add(StoreTransaction tx, int xuid, PlayerBattles.RankingEntry entry, int points, BattleFinishAnswer.FinishResult result, int now)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(entry);
+        ArgumentNullException.ThrowIfNull(result);
+        var before = Score(tx, xuid, entry.MasterEventId);
+        result.rankingBefore = before is null ? 0 : Place(tx, entry.MasterEventId, before.Value);
+        if (points > 0)
+        {
+            tx.Execute(
+                "INSERT INTO player_event_ranking (xuid, master_event_id, score, quest_level, updated_at) VALUES ($x, $e, $p, $l, $now) " +
+                "ON CONFLICT (xuid, master_event_id) DO UPDATE SET score = score + $p, quest_level = MAX(quest_level, $l), updated_at = $now",
+                ("$x", xuid), ("$e", entry.MasterEventId), ("$p", points), ("$l", entry.QuestLevel), ("$now", now));
+        }
+
+        var after = Score(tx, xuid, entry.MasterEventId);
+        result.questLevel = entry.QuestLevel;
+        result.score = points;
+        result.scoreBefore = before ?? 0;
+        result.totalScore = after ?? 0;
+        result.rankingAfter = after is null ? 0 : Place(tx, entry.MasterEventId, after.Value);
+    }
+
+    public static int? Score(StoreTransaction tx, int xuid, int masterEventId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var score = tx.ScalarLong("SELECT score FROM player_event_ranking WHERE xuid = $x AND master_event_id = $e", ("$x", xuid), ("$e", masterEventId));
+        return score is null ? null : (int)score.Value;
+    }
+
+    private static int Place(StoreTransaction tx, int masterEventId, int score) =>
+        1 + (int)(tx.ScalarLong("SELECT COUNT(*) FROM player_event_ranking WHERE master_event_id = $e AND score > $s", ("$e", masterEventId), ("$s", score)) ?? 0);
+}

@@ -1,0 +1,229 @@
+using System.Text;
+using Kestrune.Content.Models;
+using Kestrune.Content.Packing;
+using Kestrune.Content.Pictures;
+using Kestrune.Content.Tests.Models;
+using SkiaSharp;
+
+namespace Kestrune.Content.Tests.Pictures;
+
+public sealed class IconRecipeBookTests
+{
+    private const string Models = """
+        {"models": [
+          {"name": "cha_1001", "shape": "hero", "primary": "#3a6ea5", "secondary": "#2b2f45", "accent": "#5a3a22"},
+          {"name": "cha_2001", "shape": "heroine", "primary": "#c0504d", "secondary": "#f2e6d0", "accent": "#e8c547"},
+          {"name": "lsw_001_1", "shape": "largeSword", "primary": "#a0a8b8", "secondary": "#5a3a22", "accent": "#d4af37"},
+          {"name": "box_001_001", "shape": "treasureBox", "primary": "#8b5a2b", "secondary": "#d4af37", "accent": "#6d6d6d"}
+        ]}
+        """;
+
+    private const string Assets = """
+        [{"id": 1, "assetName": "cha_1001"}, {"id": 2, "assetName": "cha_2001"}, {"id": 3, "assetName": "box_001_001"},
+         {"id": 4, "assetName": "cha_1001"}]
+        """;
+
+    private const string Objects = """
+        [{"id": 10, "masterAssetId": 1, "element": 1, "tag": "character"}, {"id": 11, "masterAssetId": 4, "element": 2, "tag": "enemy"},
+         {"id": 20, "masterAssetId": 2, "element": 2, "tag": "character"}, {"id": 30, "masterAssetId": 3, "element": 0, "tag": "gimmick"}]
+        """;
+
+    private const string Weapons = """
+        [{"id": 101, "assetName": "lsw_001_1", "category": 1, "element": 1}, {"id": 102, "assetName": "lsw_001_1", "category": 1, "element": 1},
+         {"id": 103, "assetName": "", "category": 300, "element": 0}]
+        """;
+
+    private const string Items = """
+        [{"id": 1, "icon": "item_1", "category": 10, "rarity": 1}, {"id": 2, "icon": "item_2", "category": 10, "rarity": 1},
+         {"id": 3, "icon": "Item_Big", "category": 40, "rarity": 5}]
+        """;
+
+    private const string Recipes = """
+        {
+          "sizes": {"charaIcon": 64, "charaThumb": 80, "weaponIcon": 48, "itemIcon": 32},
+          "skin": "#f2cba6",
+          "elements": {"0": "#8c949c", "1": "#bc0c0c", "2": "#4b7da5"},
+          "rarities": {"0": "#9aa4ad", "1": "#a9b2ba", "5": "#e8b030"},
+          "hairByShape": {"hero": "short", "heroine": "long"},
+          "portraits": {"cha_1001": {"hair": "spiky"}},
+          "itemCategories": {"10": {"symbol": "crystal", "color": "#6fd0e8"}, "40": {"symbol": "ticket", "color": "#e85a7a", "mark": "C"}},
+          "items": {},
+          "extraItems": [{"icon": "itemIcon_itm_001_001", "symbol": "coin", "color": "#f0c030", "mark": "S"}]
+        }
+        """;
+
+    private static readonly StrokeFont Font = RepositoryPictures.Book.Font;
+
+    private static IconBook Read(string recipes = Recipes, string assets = Assets, string objects = Objects, string weapons = Weapons,
+        string items = Items, string models = Models) =>
+        IconRecipeBook.Read(Encoding.UTF8.GetBytes(recipes), Font, ModelRecipeBook.Read(Encoding.UTF8.GetBytes(models)),
+            new IconRecipeBook.MasterRows(Bytes(assets), Bytes(objects), Bytes(weapons), Bytes(items)));
+
+    private static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
+
+    private static SKBitmap Pixels(IconBook book, string name)
+    {
+        using var picture = PicturePainter.Draw(book.Icons.Single(i => i.Recipe.Name == name).Recipe, book.Font);
+        return picture.Bitmap.Copy();
+    }
+
+    [Fact]
+    public void Each_row_gets_its_icon_under_the_bundle_and_sprite_names_the_client_asks_for()
+    {
+        var book = Read();
+
+        Assert.Equal(
+            [
+                "ui/charaicon/box_001_001/charaIcon_box_001_001.png", "ui/charaicon/cha_1001/charaIcon_cha_1001.png",
+                "ui/charaicon/cha_2001/charaIcon_cha_2001.png", "ui/charathumb/cha_1001/charaThumb_cha_1001.png",
+                "ui/charathumb/cha_2001/charaThumb_cha_2001.png", "ui/item/item_1/item_1.png", "ui/item/item_2/item_2.png",
+                "ui/item/item_big/Item_Big.png", "ui/item/itemicon_itm_001_001/itemIcon_itm_001_001.png",
+                "ui/weapons/lsw_001_1/weaponIcon_lsw_001_1.png",
+            ],
+            book.Icons.Select(i => i.PicturePath));
+        Assert.Equal("ui/item/item_big.unity3d", book.Icons.Single(i => i.Recipe.Name == "Item_Big").BundleName);
+        Assert.Equal(
+            [("charaIcon_cha_1001", 64), ("charaThumb_cha_1001", 80), ("weaponIcon_lsw_001_1", 48), ("item_1", 32)],
+            new[] { "charaIcon_cha_1001", "charaThumb_cha_1001", "weaponIcon_lsw_001_1", "item_1" }
+                .Select(n => book.Icons.Single(i => i.Recipe.Name == n).Recipe).Select(r => (r.Name, r.Width)));
+        foreach (var icon in book.Icons)
+        {
+            Assert.Equal(icon.BundleName, BundleRules.BundleFor(BundleRules.Default, icon.PicturePath));
+        }
+    }
+
+    [Fact]
+    public void A_portrait_takes_the_element_of_the_first_object_row_that_shows_it_as_its_background()
+    {
+        var book = Read();
+        using var fire = Pixels(book, "charaIcon_cha_1001");
+        using var water = Pixels(book, "charaIcon_cha_2001");
+        var (f, w) = (fire.GetPixel(2, 32), water.GetPixel(2, 32));
+
+        Assert.True(f.Red > 2 * f.Blue, $"fire background {f}");
+        Assert.True(w.Blue > w.Red, $"water background {w}");
+    }
+
+    [Fact]
+    public void Portraits_of_different_characters_differ_and_none_is_a_flat_square()
+    {
+        var book = Read();
+        using var a = Pixels(book, "charaIcon_cha_1001");
+        using var b = Pixels(book, "charaIcon_cha_2001");
+
+        Assert.True(ShareDiffering(a, b) > 0.2, "two characters' portraits should differ over much of the picture");
+        foreach (var icon in book.Icons)
+        {
+            using var pixels = Pixels(book, icon.Recipe.Name);
+            Assert.True(Colours(pixels) >= 12, icon.Recipe.Name + " looks flat");
+        }
+    }
+
+    [Fact]
+    public void The_repositorys_playable_characters_have_clearly_different_portraits()
+    {
+        var book = IconRecipeBook.ReadFrom(BuiltModels.ContentDir())!;
+        var portraits = new[] { "cha_1001", "cha_2001", "cha_1002", "cha_2002" }.Select(n => Pixels(book, "charaIcon_" + n)).ToList();
+        try
+        {
+            for (var i = 0; i < portraits.Count; i++)
+            {
+                for (var j = i + 1; j < portraits.Count; j++)
+                {
+                    Assert.True(ShareDiffering(portraits[i], portraits[j]) > 0.15, $"portraits {i} and {j} look alike");
+                }
+            }
+        }
+        finally
+        {
+            portraits.ForEach(p => p.Dispose());
+        }
+    }
+
+    [Fact]
+    public void An_items_own_colour_overrides_its_categorys()
+    {
+        var plain = Read();
+        var own = Read(Recipes.Replace("\"items\": {}", "\"items\": {\"item_2\": {\"color\": \"#40c040\"}}", StringComparison.Ordinal));
+        using var one = Pixels(plain, "item_1");
+        using var two = Pixels(plain, "item_2");
+        using var ownOne = Pixels(own, "item_1");
+        using var ownTwo = Pixels(own, "item_2");
+
+        Assert.Equal(0, ShareDiffering(one, two));
+        Assert.Equal(0, ShareDiffering(one, ownOne));
+        Assert.True(ShareDiffering(ownOne, ownTwo) > 0.1);
+    }
+
+    [Fact]
+    public void Two_builds_of_the_repositorys_icons_give_the_same_bytes()
+    {
+        var first = UiIconsBuildStep.Files(IconRecipeBook.ReadFrom(BuiltModels.ContentDir())!);
+        var second = UiIconsBuildStep.Files(IconRecipeBook.ReadFrom(BuiltModels.ContentDir())!);
+
+        Assert.True(first.Count > 80);
+        Assert.Equal(first.Keys, second.Keys);
+        Assert.All(first, kv => Assert.Equal(kv.Value, second[kv.Key]));
+    }
+
+    [Theory]
+    [InlineData("recipe", "\"heroine\": \"long\"", "\"heroine\": \"mohawk\"", "portraits.cha_2001: hair is one of")]
+    [InlineData("recipe", "{\"hair\": \"spiky\"}", "{\"hair\": \"spiky\", \"eyes\": \"lazer\"}", "eyes one of")]
+    [InlineData("recipe", "{\"hair\": \"spiky\"}", "{\"hair\": \"spiky\", \"hat\": \"yes\"}", "hat")]
+    [InlineData("recipe", "\"symbol\": \"coin\"", "\"symbol\": \"cake\"", "extraItems[0]: the symbol 'cake'")]
+    [InlineData("recipe", "\"mark\": \"S\"", "\"mark\": \"s\"", "extraItems[0].mark: the stroke font has no 's'")]
+    [InlineData("recipe", "\"items\": {}", "\"items\": {\"item_9\": {\"color\": \"#ffffff\"}}", "items.item_9 names no item's icon")]
+    [InlineData("recipe", "\"itemIcon\": 32", "\"itemIcon\": 0", "sizes.itemIcon: a size from 1 to 512")]
+    [InlineData("recipe", "\"1\": \"#bc0c0c\",", "", "elements.1: missing")]
+    [InlineData("recipe", "\"color\": \"#6fd0e8\"", "\"color\": \"blue\"", "'blue' is neither a palette colour")]
+    [InlineData("items", "\"category\": 40", "\"category\": 41", "itemCategories has no 41, the category of item 3")]
+    [InlineData("items", "\"icon\": \"item_2\"", "\"icon\": \"item/2\"", "'item/2' cannot name a bundle")]
+    [InlineData("assets", "\"assetName\": \"cha_2001\"", "\"assetName\": \"cha_9001\"", "asset 2 names 'cha_9001', which no model recipe draws")]
+    [InlineData("objects", "\"element\": 0", "\"element\": \"none\"", "no whole number \"element\"")]
+    public void Faulty_recipes_and_rows_stop_the_build_with_where_the_fault_is(string file, string find, string replace, string message)
+    {
+        string Edit(string text) => text.Contains(find, StringComparison.Ordinal)
+            ? text.Replace(find, replace, StringComparison.Ordinal)
+            : throw new InvalidOperationException("the fixture has no " + find);
+
+        var e = Assert.Throws<FormatException>(() => file switch
+        {
+            "recipe" => Read(recipes: Edit(Recipes)),
+            "items" => Read(items: Edit(Items)),
+            "assets" => Read(assets: Edit(Assets)),
+            _ => Read(objects: Edit(Objects)),
+        });
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    private static double ShareDiffering(SKBitmap a, SKBitmap b)
+    {
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 24)
+                {
+                    differing++;
+                }
+            }
+        }
+        return differing / (double)(a.Width * a.Height);
+    }
+
+    private static int Colours(SKBitmap bitmap)
+    {
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < bitmap.Height; y += 2)
+        {
+            for (var x = 0; x < bitmap.Width; x += 2)
+            {
+                var c = bitmap.GetPixel(x, y);
+                colours.Add((uint)((c.Red >> 4) << 8 | (c.Green >> 4) << 4 | (c.Blue >> 4)));
+            }
+        }
+        return colours.Count;
+    }
+}
