@@ -25,7 +25,6 @@ public sealed class GuildContractTests : IDisposable
             MasterFixture.Load<MasterGuildShopLineup>(rows("GuildShopLineup"));
             MasterFixture.Load<MasterGuildShopItem>(rows("GuildShopItem"));
         });
-        Player.signedInUserId = () => session.Xuid;
         player = session.LoadHome();
         session.Server(tx => PlayerState.Ensure(tx, Other, session.World.Server.MasterData, session.World.Server.Clock.UnixNow));
         player.onGuildChange += (id, role) => events.Add($"guild {id} {role}");
@@ -34,7 +33,6 @@ public sealed class GuildContractTests : IDisposable
 
     public void Dispose()
     {
-        Player.signedInUserId = () => 0;
         MasterFixture.DropTexts();
         session.Dispose();
     }
@@ -65,7 +63,7 @@ public sealed class GuildContractTests : IDisposable
         Assert.Same(own, player.guild);
         Assert.Equal(("Alpha", "", 2, Guild.JoinApproval.Manual, 1), (own.name, own.comment, own.playStyle, own.joinApproval, own.memberCount));
         Assert.Equal((own.id, Role.Owner), (player.playerGuild.id, player.playerGuild.role));
-        Assert.True(player.IsOwnerOfGuild());
+        Assert.Equal(session.Xuid, own.owner!.playerId);
         Assert.Equal([$"guild {own.id} Owner"], events);
 
         var (code, guild, state) = Await<(ErrorCode, Guild, Player.PlayerGuild)>(done => player.GetPlayerGuildDetail((c, g, s) => done((c, g, s))));

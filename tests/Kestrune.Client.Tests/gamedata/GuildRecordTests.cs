@@ -74,29 +74,22 @@ public sealed class GuildRecordTests : IDisposable
     [Fact]
     public void The_start_up_load_knows_the_guild_but_not_its_owner_nor_the_membership()
     {
-        Player.signedInUserId = () => 42;
-        try
-        {
-            var member = Loaded(new HomeGetResponse.Guild { id = 7, name = "Alpha", playStyle = 1, joinApproval = 2, memberCount = 3 });
-            var none = Loaded(new HomeGetResponse.Guild { name = "x" });
+        var member = Loaded(new HomeGetResponse.Guild { id = 7, name = "Alpha", playStyle = 1, joinApproval = 2, memberCount = 3 });
+        var none = Loaded(new HomeGetResponse.Guild { name = "x" });
 
-            Assert.Equal((true, false, 0, Role.None, 0), (member.IsMemberOfGuild(), member.IsOwnerOfGuild(), member.playerGuild.id,
-                member.playerGuild.role, member.playerGuild.expelledAt));
-            Assert.Equal(("Alpha", 3, "Casual", "By hand", 1), (member.guild.name, member.guild.memberCount, member.guild.GetPlayStyleText(),
-                member.guild.GetJoinApprovalText(), 1));
-            Assert.Equal((false, false), (none.IsMemberOfGuild(), none.IsOwnerOfGuild()));
+        Assert.Equal((true, false, 0, Role.None, 0), (member.IsMemberOfGuild(), member.IsOwnerOfGuild(), member.playerGuild.id,
+            member.playerGuild.role, member.playerGuild.expelledAt));
+        Assert.Equal(("Alpha", 3, "Casual", "By hand"), (member.guild.name, member.guild.memberCount, member.guild.GetPlayStyleText(),
+            member.guild.GetJoinApprovalText()));
+        Assert.Equal((false, false), (none.IsMemberOfGuild(), none.IsOwnerOfGuild()));
 
-            var owner = new Guild.Member();
-            owner.SetPlayerId(42);
-            member.guild.SetOwner(owner);
-            Assert.True(member.IsOwnerOfGuild());
-            owner.SetPlayerId(43);
-            Assert.False(member.IsOwnerOfGuild());
-        }
-        finally
-        {
-            Player.signedInUserId = () => 0;
-        }
+        // The signed player's id is whatever the process holds; the owner is compared with it, not set through it.
+        var owner = new Guild.Member();
+        owner.SetPlayerId(member.GetId());
+        member.guild.SetOwner(owner);
+        Assert.True(member.IsOwnerOfGuild());
+        owner.SetPlayerId(member.GetId() + 1);
+        Assert.False(member.IsOwnerOfGuild());
     }
 
     [Theory]
