@@ -160,6 +160,7 @@ public sealed class LocalServer : IAsyncDisposable
                 GachaSchema.Install(store);
                 MissionSchema.Install(store);
                 LoginBonusSchema.Install(store);
+                EventScores.Install(store);
                 return store;
             }
             catch

@@ -25,6 +25,7 @@ internal static class ServerEndpoints
         GachaEndpoints.Map(app);
         MissionEndpoints.Map(app);
         LoginBonusEndpoints.Map(app);
+        EventRankingEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }

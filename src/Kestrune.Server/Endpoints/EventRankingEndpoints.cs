@@ -1,0 +1,31 @@
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Players;
+using Kestrune.Server.Protocol;
+
+namespace Kestrune.Server.Endpoints;
+
+/// <summary>The ranking-event reads, worked out from the scores the server recorded itself.</summary>
+internal static class EventRankingEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
+        PlayerEndpoints.RegisterForPlayer(handlers, "event/ranking/player/get", c =>
+        {
+            var r = c.Request<EventRankingPlayerGetRequest>();
+            return EventRankings.Player(c.Tx, r.playerId, r.masterEventId, Master(c));
+        }, ApiAccess.Read);
+        PlayerEndpoints.RegisterForPlayer(handlers, "event/ranking/list", c =>
+        {
+            var r = c.Request<EventRankingListRequest>();
+            return EventRankings.Page(c.Tx, r.masterEventId, r.offset, r.limit, Master(c));
+        }, ApiAccess.Read);
+        PlayerEndpoints.RegisterForPlayer(handlers, "event/ranking/character/get", c =>
+        {
+            var r = c.Request<EventRankingCharacterGetRequest>();
+            return EventRankings.Character(c.Tx, r.playerId, r.masterEventId, r.masterObjectId, Master(c));
+        }, ApiAccess.Read);
+    }
+
+    private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();
+}
