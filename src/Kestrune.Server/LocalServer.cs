@@ -161,6 +161,7 @@ public sealed class LocalServer : IAsyncDisposable
                 MissionSchema.Install(store);
                 LoginBonusSchema.Install(store);
                 EventScores.Install(store);
+                PlayerMultiGve.Install(store);
                 return store;
             }
             catch

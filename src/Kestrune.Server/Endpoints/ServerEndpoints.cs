@@ -26,6 +26,7 @@ internal static class ServerEndpoints
         MissionEndpoints.Map(app);
         LoginBonusEndpoints.Map(app);
         EventRankingEndpoints.Map(app);
+        MultiGveEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }

@@ -1,0 +1,106 @@
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
+using Kestrune.Support;
+
+namespace Kestrune.GameData;
+
+/// <summary>The raid character the player brings, the raid stamina, and which character a multiplayer lobby takes.</summary>
+public sealed partial class Player
+{
+    /// <summary>Replaced by a read, cleared by a failed read, updated in place (or created) by a write.</summary>
+    public MultiGveProfile? multiGveProfile { get; set; }
+
+    /// <summary>The raid lobbies take the raid character; every other lobby the co-op one.</summary>
+    public IMyCharacter? GetMultiplayCharacter(Lobby lobby) => lobby is Lobby.MultiGveMatching or Lobby.DebugDomination
+        ? multiGveProfile?.GetCharacterForGve()
+        : multiProfile?.GeCharacterForMulti();
+
+    public void GetPlayerMultiGveProfile(int playerId, Action<ErrorCode, MultiGveProfile?> onFinish)
+    {
+        ArgumentNullException.ThrowIfNull(onFinish);
+        var command = new PlayerMultiGveProfileGet { request = { playerId = playerId } };
+        command.onReceiveResponse = r =>
+        {
+            if (!r.success)
+            {
+                Debug.LogError("unexpected error " + r.error);
+                multiGveProfile = null;
+                onFinish(ErrorCode.Unknown, null);
+                return;
+            }
+
+            var profile = new MultiGveProfile();
+            profile.SetPlayerId(r.playerId);
+            profile.SetCharacterId(r.characterId);
+            multiGveProfile = profile;
+            onFinish(ErrorCode.Ok, profile);
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    public void SetPlayerMultiGveProfile(int characterId, Action<ErrorCode>? onFinish)
+    {
+        var command = new PlayerMultiGveProfileSet { request = { playerId = GetId(), characterId = characterId } };
+        command.onReceiveResponse = r =>
+        {
+            if (!r.success)
+            {
+                Debug.LogError("unexpected error " + r.error);
+                onFinish?.Invoke(ErrorCode.Unknown);
+                return;
+            }
+
+            multiGveProfile ??= new MultiGveProfile();
+            multiGveProfile.SetPlayerId(GetId());
+            multiGveProfile.SetCharacterId(characterId);
+            onFinish?.Invoke(ErrorCode.Ok);
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    // The three stamina operations change nothing in the model: the caller shows the values and refreshes what it needs.
+    public void GetPlayerMultiGveStamina(Action<int, string, ErrorCode> onFinish)
+    {
+        ArgumentNullException.ThrowIfNull(onFinish);
+        var command = new PlayerMultiGveStaminaGet();
+        command.onReceiveResponse = r => Stamina(r, onFinish, r.error == Error.NONE ? ErrorCode.Ok : ErrorCode.Unknown);
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    public void RecoveryPlayerMultiGveStamina(int hcBefore, int hcAfter, Action<int, string, ErrorCode>? onFinish)
+    {
+        var command = new PlayerMultiGveStaminaRecovery { request = { hcBefore = hcBefore, hcAfter = hcAfter } };
+        command.onReceiveResponse = r => Stamina(r, onFinish, r.error switch
+        {
+            Error.NONE => ErrorCode.Ok,
+            Error.RESOURCE_INCONSISTENT => ErrorCode.ResourceInconsistent,
+            _ => ErrorCode.Unknown,
+        });
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    public void UsePlayerMultiGveStaminaItem(int masterItemId, Action<int, string, ErrorCode>? onFinish)
+    {
+        var command = new PlayerMultiGveStaminaItemUse { request = { masterItemId = masterItemId } };
+        command.onReceiveResponse = r => Stamina(r, onFinish, r.error switch
+        {
+            Error.NONE => ErrorCode.Ok,
+            Error.ITEM_NOT_FOUND => ErrorCode.NotFound,
+            _ => ErrorCode.Unknown,
+        });
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    private static void Stamina(PlayerMultiGveStaminaResponse r, Action<int, string, ErrorCode>? onFinish, ErrorCode code)
+    {
+        if (code == ErrorCode.Ok)
+        {
+            onFinish?.Invoke(r.stamina, r.nextRecoveryTime ?? string.Empty, code);
+        }
+        else
+        {
+            onFinish?.Invoke(0, string.Empty, code);
+        }
+    }
+}

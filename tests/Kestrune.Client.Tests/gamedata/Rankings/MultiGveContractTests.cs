@@ -1,0 +1,73 @@
+using Kestrune.GameData;
+using Kestrune.Net;
+using Kestrune.Server.Players;
+
+namespace Kestrune.Client.Tests.GameData.Rankings;
+
+// The raid character and stamina against the real local server: the answers read into the model without a
+// warning, and each multiplayer lobby takes the character of its own profile.
+public sealed class MultiGveContractTests : IDisposable
+{
+    private readonly ContractSession session = new();
+
+    public void Dispose() => session.Dispose();
+
+    public static TheoryData<Lobby, bool> Lobbies => new()
+    {
+        // lobby, takes the raid character (else the co-op one)
+        { Lobby.Invalid, false },
+        { Lobby.RandomMatching, false },
+        { Lobby.MultiGveMatching, true },
+        { Lobby.Debug, false },
+        { Lobby.DebugDomination, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lobbies))]
+    public void Each_lobby_brings_the_character_of_its_profile(Lobby lobby, bool raid)
+    {
+        var master = session.World.Server.MasterData;
+        var raider = session.Server(tx => PlayerState.GrantCharacter(tx, session.Xuid, 100102, master, ServerTime.now));
+        var player = session.LoadHome();
+
+        // Before any profile is read there is nothing to bring.
+        Assert.Null(player.GetMultiplayCharacter(lobby));
+
+        Assert.Equal(ErrorCode.Ok, session.Await<ErrorCode>(done => player.SetPlayerMultiGveProfile(raider, done)));
+        var (coopCode, coop) = session.Await<(ErrorCode, MultiProfile?)>(done => player.GetPlayerMultiProfile(session.Xuid, (c, p) => done((c, p))));
+        Assert.Equal(ErrorCode.Ok, coopCode);
+        var (raidCode, profile) = session.Await<(ErrorCode, MultiGveProfile?)>(done => player.GetPlayerMultiGveProfile(session.Xuid, (c, p) => done((c, p))));
+        Assert.Equal((ErrorCode.Ok, raider, session.Xuid), (raidCode, profile!.characterId, profile.playerId));
+        Assert.NotEqual(raider, coop!.characterId);
+
+        Assert.Equal(raid ? raider : coop.characterId, player.GetMultiplayCharacter(lobby)?.id);
+    }
+
+    [Fact]
+    public void A_profile_naming_a_character_the_player_lacks_brings_none()
+    {
+        var player = session.LoadHome();
+        player.multiGveProfile = new MultiGveProfile();
+        player.multiGveProfile.SetCharacterId(987654);
+
+        Assert.Null(player.GetMultiplayCharacter(Lobby.MultiGveMatching));
+    }
+
+    [Fact]
+    public void Stamina_reads_full_and_a_refused_recovery_reads_as_inconsistent_without_touching_the_model()
+    {
+        var player = session.LoadHome();
+        var hc = player.hc.amount;
+
+        var (stamina, next, code) = session.Await<(int, string, ErrorCode)>(done => player.GetPlayerMultiGveStamina((s, n, c) => done((s, n, c))));
+        Assert.Equal((PlayerMultiGve.StaminaMaxFallback, ErrorCode.Ok), (stamina, code));
+        Assert.True(DateTime.TryParse(next, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _), next);
+
+        // Full stamina is nothing to buy.
+        var refused = session.Await<(int, string, ErrorCode)>(done => player.RecoveryPlayerMultiGveStamina((int)hc, (int)hc - PlayerMultiGve.RecoveryHcFallback, (s, n, c) => done((s, n, c))));
+        Assert.Equal((0, string.Empty, ErrorCode.ResourceInconsistent), refused);
+        var noItem = session.Await<(int, string, ErrorCode)>(done => player.UsePlayerMultiGveStaminaItem(800101, (s, n, c) => done((s, n, c))));
+        Assert.Equal((0, string.Empty, ErrorCode.NotFound), noItem);
+        Assert.Equal(hc, player.hc.amount);
+    }
+}

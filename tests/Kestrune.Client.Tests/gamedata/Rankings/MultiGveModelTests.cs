@@ -1,0 +1,89 @@
+using Kestrune.Client.Tests.GameData.MetaGame;
+using Kestrune.GameData;
+
+namespace Kestrune.Client.Tests.GameData.Rankings;
+
+// The raid stamina and profile operations over a fake transport: the result code of each server code, and what
+// the model keeps of the answers.
+public sealed class MultiGveModelTests : IDisposable
+{
+    private readonly ModelWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    private Player Fresh()
+    {
+        var loaded = w.Load();
+        w.Log.Drain().Warnings.Clear();
+        return loaded;
+    }
+
+    public static TheoryData<string, int, int, string, ErrorCode> StaminaAnswers => new()
+    {
+        // operation, server code, stamina handed over, time handed over, result
+        { "get", 0, 3, "2026-01-01 10:30:00", ErrorCode.Ok },
+        { "recovery", 0, 5, "2026-01-01 10:30:00", ErrorCode.Ok },
+        { "recovery", 1010, 0, "", ErrorCode.ResourceInconsistent },
+        { "item", 0, 5, "2026-01-01 10:30:00", ErrorCode.Ok },
+        { "item", 1016, 0, "", ErrorCode.NotFound },
+    };
+
+    [Theory]
+    [MemberData(nameof(StaminaAnswers))]
+    public void Stamina_answers_are_handed_over_and_change_nothing_in_the_model(string operation, int error, int stamina, string next, ErrorCode expected)
+    {
+        var player = Fresh();
+        player.multiGveInfo = new MultiGveInfo();
+        player.multiGveInfo.SetStamina(1);
+        (int, string, ErrorCode)? result = null;
+        Action<int, string, ErrorCode> done = (s, n, c) => result = (s, n, c);
+        var path = operation switch
+        {
+            "get" => "player/multi/gve/stamina/get",
+            "recovery" => "player/multi/gve/stamina/recovery",
+            _ => "player/multi/gve/stamina/item/use",
+        };
+        switch (operation)
+        {
+            case "get": player.GetPlayerMultiGveStamina(done); break;
+            case "recovery": player.RecoveryPlayerMultiGveStamina(100, 50, done); break;
+            default: player.UsePlayerMultiGveStaminaItem(800101, done); break;
+        }
+
+        var (sent, body) = w.Sent();
+        Assert.EndsWith(path, sent, StringComparison.Ordinal);
+        if (operation == "recovery")
+        {
+            Assert.Equal((100, 50), (body["hcBefore"]!.GetValue<int>(), body["hcAfter"]!.GetValue<int>()));
+        }
+        else if (operation == "item")
+        {
+            Assert.Equal(800101, body["masterItemId"]!.GetValue<int>());
+        }
+
+        w.Answer(error == 0 ? """{"error": 0, "stamina": """ + stamina + """, "nextRecoveryTime": "2026-01-01 10:30:00"}""" : "{\"error\": " + error + "}");
+
+        Assert.Equal((stamina, next, expected), result);
+        Assert.Equal(1, player.multiGveInfo.stamina);
+    }
+
+    [Fact]
+    public void A_profile_read_replaces_the_profile_and_a_write_updates_it_in_place()
+    {
+        var player = Fresh();
+        player.GetPlayerMultiGveProfile(42, (_, _) => { });
+        Assert.Equal(42, w.Sent().Body["playerId"]!.GetValue<int>());
+        w.Answer("""{"error": 0, "playerId": 42, "characterId": 7}""");
+        var read = player.multiGveProfile!;
+        Assert.Equal((42, 7), (read.playerId, read.characterId));
+
+        ErrorCode? code = null;
+        player.SetPlayerMultiGveProfile(9, c => code = c);
+        Assert.Equal(9, w.Sent().Body["characterId"]!.GetValue<int>());
+        w.Answer("""{"error": 0}""");
+
+        Assert.Equal(ErrorCode.Ok, code);
+        Assert.Same(read, player.multiGveProfile);
+        Assert.Equal((player.GetId(), 9), (read.playerId, read.characterId));
+    }
+}
