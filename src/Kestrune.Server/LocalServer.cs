@@ -160,7 +160,6 @@ public sealed class LocalServer : IAsyncDisposable
                 GachaSchema.Install(store);
                 MissionSchema.Install(store);
                 LoginBonusSchema.Install(store);
-                EventScores.Install(store);
                 PlayerMultiGve.Install(store);
                 return store;
             }

@@ -162,6 +162,9 @@ public class BattleFinishAnswer : ResponseBase
         public int questLevel;
         public int score;
         public int totalScore;
+        public int scoreBefore;
+        public int rankingBefore;
+        public int rankingAfter;
         public List<FinishCharacter> characters = [];
         public List<FinishKillObject> killObjects = [];
         public List<FinishTreasure> treasures = [];

@@ -4,7 +4,7 @@ using Kestrune.Server.Protocol;
 
 namespace Kestrune.Server.Endpoints;
 
-/// <summary>Quest and expedition battle starts and finishes of the signed player.</summary>
+/// <summary>Quest, ranking-event and expedition battle starts and finishes of the signed player.</summary>
 internal static class BattleEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
@@ -13,12 +13,20 @@ internal static class BattleEndpoints
         void Player(string path, Func<ApiContext, ResponseBase> handler) => PlayerEndpoints.RegisterForPlayer(handlers, path, handler);
         Player("battle/pve/start", BattlePveStart);
         Player("battle/pve/finish", c =>
-            PlayerBattles.Finish<BattlePveFinishResponse>(c.Tx, c.Xuid, PlayerBattles.KindPve, c.Request<BattlePveFinishRequest>().result, Master(c), c.Clock.UnixNow));
+            PlayerBattles.Finish<BattlePveFinishResponse>(c.Tx, c.Xuid, PlayerBattles.KindPve, c.Request<BattlePveFinishRequest>().result, Master(c), Random(c), c.Clock.UnixNow));
+        Player("event/ranking/battle/start", EventRankingBattleStart);
+        Player("event/ranking/battle/finish", c =>
+        {
+            var r = c.Request<EventRankingBattleFinishRequest>();
+            return PlayerBattles.Finish<EventRankingBattleFinishResponse>(c.Tx, c.Xuid, PlayerBattles.KindRankingEvent, r.result, Master(c), Random(c), c.Clock.UnixNow, r.masterEventId);
+        });
         Player("expedition/battle/start", ExpeditionBattleStart);
         Player("expedition/battle/finish", ExpeditionBattleFinish);
     }
 
     private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();
+
+    private static IGachaRandom Random(ApiContext c) => c.Services.GetRequiredService<IGachaRandom>();
 
     // The deck is the player's current one; the id the client names is only its view of that.
     private static ResponseBase BattlePveStart(ApiContext c)
@@ -27,6 +35,15 @@ internal static class BattleEndpoints
         var deckId = (int)(c.Tx.ScalarLong("SELECT deck_id FROM player WHERE xuid = $x", ("$x", c.Xuid)) ?? PlayerState.FirstDeckId);
         var characters = PlayerBattles.DeckCharacters(c.Tx, c.Xuid, PlayerDecks.Slots(c.Tx, c.Xuid, deckId), Master(c));
         return PlayerBattles.Start<BattlePveStartResponse>(c.Tx, c.Xuid, PlayerBattles.KindPve, r.masterStoryEpisodeId, characters, Master(c), c.Clock.UnixNow);
+    }
+
+    private static ResponseBase EventRankingBattleStart(ApiContext c)
+    {
+        var r = c.Request<EventRankingBattleStartRequest>();
+        var entry = EventRankings.CheckStart(r.masterEventId, r.masterStoryEpisodeId, r.questLevel, Master(c), c.Clock.Now);
+        var deckId = (int)(c.Tx.ScalarLong("SELECT deck_id FROM player WHERE xuid = $x", ("$x", c.Xuid)) ?? PlayerState.FirstDeckId);
+        var characters = PlayerBattles.DeckCharacters(c.Tx, c.Xuid, PlayerDecks.Slots(c.Tx, c.Xuid, deckId), Master(c));
+        return PlayerBattles.Start<EventRankingBattleStartResponse>(c.Tx, c.Xuid, PlayerBattles.KindRankingEvent, r.masterStoryEpisodeId, characters, Master(c), c.Clock.UnixNow, entry);
     }
 
     private static ResponseBase ExpeditionBattleStart(ApiContext c)
@@ -69,7 +86,7 @@ internal static class BattleEndpoints
     private static ResponseBase ExpeditionBattleFinish(ApiContext c)
     {
         var now = c.Clock.UnixNow;
-        var answer = PlayerBattles.Finish<ExpeditionBattleFinishResponse>(c.Tx, c.Xuid, PlayerBattles.KindExpedition, c.Request<ExpeditionBattleFinishRequest>().result, Master(c), now);
+        var answer = PlayerBattles.Finish<ExpeditionBattleFinishResponse>(c.Tx, c.Xuid, PlayerBattles.KindExpedition, c.Request<ExpeditionBattleFinishRequest>().result, Master(c), Random(c), now);
         c.Tx.Execute("UPDATE player_expedition SET battled_at = $now WHERE xuid = $x", ("$now", now), ("$x", c.Xuid));
         return answer;
     }

@@ -13,17 +13,17 @@ internal static class EventRankingEndpoints
         PlayerEndpoints.RegisterForPlayer(handlers, "event/ranking/player/get", c =>
         {
             var r = c.Request<EventRankingPlayerGetRequest>();
-            return EventRankings.Player(c.Tx, r.playerId, r.masterEventId, Master(c));
+            return EventRankingReads.Player(c.Tx, r.playerId, r.masterEventId, Master(c));
         }, ApiAccess.Read);
         PlayerEndpoints.RegisterForPlayer(handlers, "event/ranking/list", c =>
         {
             var r = c.Request<EventRankingListRequest>();
-            return EventRankings.Page(c.Tx, r.masterEventId, r.offset, r.limit, Master(c));
+            return EventRankingReads.Page(c.Tx, r.masterEventId, r.offset, r.limit, Master(c));
         }, ApiAccess.Read);
         PlayerEndpoints.RegisterForPlayer(handlers, "event/ranking/character/get", c =>
         {
             var r = c.Request<EventRankingCharacterGetRequest>();
-            return EventRankings.Character(c.Tx, r.playerId, r.masterEventId, r.masterObjectId, Master(c));
+            return EventRankingReads.Character(c.Tx, r.playerId, r.masterEventId, r.masterObjectId, Master(c));
         }, ApiAccess.Read);
     }
 

@@ -20,6 +20,7 @@ internal static class ServerEndpoints
         ShopEndpoints.Map(app);
         ExpeditionEndpoints.Map(app);
         BattleEndpoints.Map(app);
+        StoryEndpoints.Map(app);
         FriendEndpoints.Map(app);
         PlayerMultiProfileEndpoints.Map(app);
         GachaEndpoints.Map(app);

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
@@ -5,106 +6,74 @@ using Kestrune.Server.Storage;
 namespace Kestrune.Server.Players;
 
 /// <summary>
-/// The ranking of a ranking event, worked out from the recorded scores: higher score first, then whoever reached it
-/// earlier, then the lower player id, so every position is held by exactly one player and pages never overlap.
+/// Ranking-event battles: a start needs an individual-ranking event open on the server's clock, an episode of
+/// the event's story part and a difficulty the event offers; a won finish adds the event points the server
+/// reckons from the quest's experience and the difficulty of the start, never the points the result text reports.
+/// A player's place is one more than the number of players with a higher score.
 /// </summary>
 public static class EventRankings
 {
-    /// <summary>The master event type of events that rank players.</summary>
-    public const int RankingEventType = 1;
+    public const int IndividualRanking = 1;
+    public const int LowestQuestLevel = 1;
+    public const int HighestQuestLevel = 5;
 
-    /// <summary>The most rows one page carries, whatever the request asks for.</summary>
-    public const int PageLimitMax = 100;
-
-    private const string Ordered =
-        "SELECT s.xuid, s.score, s.quest_level, s.deck_id, p.rank, p.name FROM event_score s JOIN player p ON p.xuid = s.xuid " +
-        "WHERE s.event_id = $event ORDER BY s.score DESC, s.reached_at, s.xuid";
-
-    public static EventRankingPlayerGetResponse Player(StoreTransaction tx, int playerId, int eventId, ServerMasterData master)
-    {
-        ArgumentNullException.ThrowIfNull(tx);
-        CheckEvent(eventId, master);
-        CheckPlayer(tx, playerId);
-        var found = tx.Query(
-            "SELECT score, quest_level, reached_at FROM event_score WHERE event_id = $event AND xuid = $xuid",
-            r => (Score: r.GetInt32(0), Level: r.GetInt32(1), At: r.GetInt64(2)), ("$event", eventId), ("$xuid", playerId));
-        if (found is not [var own])
-        {
-            throw new ApiFailure(Error.DATA_NOT_FOUND, "no score of player " + playerId + " in event " + eventId);
-        }
-
-        var ahead = tx.ScalarLong(
-            "SELECT COUNT(*) FROM event_score WHERE event_id = $event AND (score > $score OR (score = $score AND (reached_at < $at OR (reached_at = $at AND xuid < $xuid))))",
-            ("$event", eventId), ("$score", own.Score), ("$at", own.At), ("$xuid", playerId)) ?? 0;
-        return new EventRankingPlayerGetResponse { rank = (int)ahead + 1, score = own.Score, questLevel = own.Level };
-    }
-
-    /// <summary>
-    /// The page from the 0-based index <paramref name="offset"/>; a request past the end gets an empty page, which the
-    /// client reads as nothing found.
-    /// </summary>
-    public static EventRankingListResponse Page(StoreTransaction tx, int eventId, int offset, int limit, ServerMasterData master)
-    {
-        ArgumentNullException.ThrowIfNull(tx);
-        CheckEvent(eventId, master);
-        offset = Math.Max(0, offset);
-        limit = Math.Clamp(limit, 0, PageLimitMax);
-        var rows = tx.Query(
-            Ordered + " LIMIT $limit OFFSET $offset",
-            r => (Xuid: r.GetInt32(0), Score: r.GetInt32(1), Level: r.GetInt32(2), Deck: r.GetInt32(3), Rank: r.GetInt32(4), Name: r.GetString(5)),
-            ("$event", eventId), ("$limit", limit), ("$offset", offset));
-        var total = tx.ScalarLong("SELECT COUNT(*) FROM event_score WHERE event_id = $event", ("$event", eventId)) ?? 0;
-        return new EventRankingListResponse
-        {
-            rankingStart = offset + 1,
-            isLast = offset + rows.Count >= total,
-            rankings = [.. rows.Select(row => new EventRankingListResponse.Ranking
-            {
-                playerId = row.Xuid, rank = row.Rank, name = row.Name, score = row.Score, questLevel = row.Level,
-                deck = [.. DeckCharacters(tx, row.Xuid, row.Deck).Select(c => new EventRankingListResponse.Deck
-                {
-                    masterObjectId = c.MasterObjectId, level = c.Level, maxLevel = MaxLevel(c, master),
-                })],
-            })],
-        };
-    }
-
-    /// <summary>One character of the deck a player's ranked score stands with, by its master object.</summary>
-    public static EventRankingCharacterGetResponse Character(StoreTransaction tx, int playerId, int eventId, int masterObjectId, ServerMasterData master)
-    {
-        ArgumentNullException.ThrowIfNull(tx);
-        CheckEvent(eventId, master);
-        CheckPlayer(tx, playerId);
-        var deck = tx.ScalarLong("SELECT deck_id FROM event_score WHERE event_id = $event AND xuid = $xuid", ("$event", eventId), ("$xuid", playerId))
-            ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no score of player " + playerId + " in event " + eventId);
-        var character = DeckCharacters(tx, playerId, (int)deck).FirstOrDefault(c => c.MasterObjectId == masterObjectId)
-            ?? throw new ApiFailure(Error.CHARACTER_DATA_NOT_FOUND, "no character " + masterObjectId + " in the ranked deck");
-        return new EventRankingCharacterGetResponse { character = PlayerProfiles.Character(tx, playerId, character, master) };
-    }
-
-    private static void CheckEvent(int eventId, ServerMasterData master)
+    public static PlayerBattles.RankingEntry CheckStart(int masterEventId, int masterStoryEpisodeId, int questLevel, ServerMasterData master, DateTimeOffset now)
     {
         ArgumentNullException.ThrowIfNull(master);
-        var row = master.Row("Event", eventId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no event " + eventId);
-        if (ServerMasterData.Int(row, "type") != RankingEventType)
+        if (master.Row("Event", masterEventId) is not { } ev || ServerMasterData.Int(ev, "type") != IndividualRanking)
         {
-            throw new ApiFailure(Error.INVALID_EVENT_TYPE, "event " + eventId + " ranks nobody");
+            throw new ApiFailure(Error.DATA_NOT_FOUND, "no ranking event " + masterEventId);
         }
+
+        if (!MasterTime.IsOpen(ev, now) || questLevel is < LowestQuestLevel or > HighestQuestLevel)
+        {
+            throw new ApiFailure(Error.INVALID_DATA, "event " + masterEventId + " is closed or has no difficulty " + questLevel);
+        }
+
+        var episode = master.Row("StoryEpisode", masterStoryEpisodeId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no episode " + masterStoryEpisodeId);
+        var chapter = master.Row("StoryChapter", ServerMasterData.Int(episode, "masterStoryChapterId"));
+        if (chapter is null || ServerMasterData.Int(chapter, "masterStoryPartId") != ServerMasterData.Int(ev, "masterStoryPartId"))
+        {
+            throw new ApiFailure(Error.STORY_TYPE_INVALID, "episode " + masterStoryEpisodeId + " is not of event " + masterEventId);
+        }
+
+        return new PlayerBattles.RankingEntry(masterEventId, questLevel);
     }
 
-    private static void CheckPlayer(StoreTransaction tx, int playerId)
+    /// <summary>The points of a won battle: the quest's experience for each step of difficulty.</summary>
+    public static int Points(JsonObject quest, int questLevel) => Math.Max(0, ServerMasterData.Int(quest, "totalExp")) * questLevel;
+
+    /// <summary>Adds the points to the player's score in the event and fills the answer's score and places.</summary>
+    public static void Add(StoreTransaction tx, int xuid, PlayerBattles.RankingEntry entry, int points, BattleFinishAnswer.FinishResult result, int now)
     {
-        if (!PlayerState.Exists(tx, playerId))
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(entry);
+        ArgumentNullException.ThrowIfNull(result);
+        var before = Score(tx, xuid, entry.MasterEventId);
+        result.rankingBefore = before is null ? 0 : Place(tx, entry.MasterEventId, before.Value);
+        if (points > 0)
         {
-            throw new ApiFailure(Error.PLAYER_NOT_FOUND, "no player " + playerId);
+            tx.Execute(
+                "INSERT INTO player_event_ranking (xuid, master_event_id, score, quest_level, updated_at) VALUES ($x, $e, $p, $l, $now) " +
+                "ON CONFLICT (xuid, master_event_id) DO UPDATE SET score = score + $p, quest_level = MAX(quest_level, $l), updated_at = $now",
+                ("$x", xuid), ("$e", entry.MasterEventId), ("$p", points), ("$l", entry.QuestLevel), ("$now", now));
         }
+
+        var after = Score(tx, xuid, entry.MasterEventId);
+        result.questLevel = entry.QuestLevel;
+        result.score = points;
+        result.scoreBefore = before ?? 0;
+        result.totalScore = after ?? 0;
+        result.rankingAfter = after is null ? 0 : Place(tx, entry.MasterEventId, after.Value);
     }
 
-    private static List<OwnedCharacter> DeckCharacters(StoreTransaction tx, int xuid, int deckId) =>
-        [.. PlayerDecks.Slots(tx, xuid, deckId).Where(id => id > 0).Select(id => OwnedCharacter.Find(tx, xuid, id)).OfType<OwnedCharacter>()];
+    public static int? Score(StoreTransaction tx, int xuid, int masterEventId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var score = tx.ScalarLong("SELECT score FROM player_event_ranking WHERE xuid = $x AND master_event_id = $e", ("$x", xuid), ("$e", masterEventId));
+        return score is null ? null : (int)score.Value;
+    }
 
-    private static int MaxLevel(OwnedCharacter c, ServerMasterData master) =>
-        master.Row("CharacterEnhancement", c.MasterObjectId) is { } enhancement
-            ? CharacterRules.Parameters.Sum(p => CharacterRules.LevelMax(enhancement, p, c.Awakened[CharacterRules.IndexOf(p)], master))
-            : c.Level;
+    private static int Place(StoreTransaction tx, int masterEventId, int score) =>
+        1 + (int)(tx.ScalarLong("SELECT COUNT(*) FROM player_event_ranking WHERE master_event_id = $e AND score > $s", ("$e", masterEventId), ("$s", score)) ?? 0);
 }

@@ -14,6 +14,7 @@ public static class PlayerBattles
 {
     public const int KindPve = 1;
     public const int KindExpedition = 2;
+    public const int KindRankingEvent = 3;
     public const int BattleDataVersion = 1;
 
     /// <summary>How much faster than its frames a battle may end on the server's clock (network and clock skew).</summary>
@@ -26,7 +27,11 @@ public static class PlayerBattles
 
     public sealed record StartedBattle(int BattleId, int Xuid, int Kind, int MasterStoryEpisodeId, int MasterQuestId, int StartedAt, int FinishedAt);
 
-    public static T Start<T>(StoreTransaction tx, int xuid, int kind, int masterStoryEpisodeId, List<BattleStartAnswer.BattleCharacter> characters, ServerMasterData master, int now)
+    /// <summary>The ranking event a battle is fought for, and the difficulty chosen.</summary>
+    public sealed record RankingEntry(int MasterEventId, int QuestLevel);
+
+    public static T Start<T>(StoreTransaction tx, int xuid, int kind, int masterStoryEpisodeId, List<BattleStartAnswer.BattleCharacter> characters, ServerMasterData master, int now,
+        RankingEntry? rankingEntry = null)
         where T : BattleStartAnswer, new()
     {
         ArgumentNullException.ThrowIfNull(tx);
@@ -53,6 +58,14 @@ public static class PlayerBattles
         {
             characters[i].id = i + 1;
             characters[i].playerId = xuid;
+            tx.Execute("INSERT INTO player_battle_character (battle_id, slot, master_object_id) VALUES ($b, $s, $o)",
+                ("$b", battleId), ("$s", i + 1), ("$o", characters[i].masterObjectId));
+        }
+
+        if (rankingEntry is not null)
+        {
+            tx.Execute("INSERT INTO player_battle_event (battle_id, master_event_id, quest_level) VALUES ($b, $e, $l)",
+                ("$b", battleId), ("$e", rankingEntry.MasterEventId), ("$l", rankingEntry.QuestLevel));
         }
 
         return new T
@@ -94,13 +107,16 @@ public static class PlayerBattles
 
     /// <summary>
     /// Accepts the result of a started battle once: same battle and player, not finished before, not expired, and
-    /// not sooner than its frames could run. The rewards of a win come from the quest's rows.
+    /// not sooner than its frames could run; a ranking-event battle also names the event it was started for.
+    /// A win pays the quest's rows, rolls its drops, moves the rank, records the clear with its episode rewards and
+    /// judges the quest's missions; a ranking-event win adds the points the server reckons for it.
     /// </summary>
-    public static T Finish<T>(StoreTransaction tx, int xuid, int kind, string? resultText, ServerMasterData master, int now)
+    public static T Finish<T>(StoreTransaction tx, int xuid, int kind, string? resultText, ServerMasterData master, IGachaRandom random, int now, int masterEventId = 0)
         where T : BattleFinishAnswer, new()
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
+        ArgumentNullException.ThrowIfNull(random);
         var result = BattleResultText.Read(resultText);
         var battle = Find(tx, result.BattleId);
         // Each family answers with the codes its client takes: quests know only "not found" for a battle.
@@ -124,6 +140,12 @@ public static class PlayerBattles
             throw new ApiFailure(Error.INVALID_PARAMETER, "the result names another quest");
         }
 
+        var entry = kind == KindRankingEvent ? RankingEntryOf(tx, battle.BattleId) : null;
+        if (kind == KindRankingEvent && (entry is null || entry.MasterEventId != masterEventId))
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "battle " + result.BattleId + " was not started for event " + masterEventId);
+        }
+
         var elapsed = now - battle.StartedAt;
         var fought = result.Frame / result.FrameRate;
         if (elapsed > BattleExpirySeconds || elapsed + FinishSlackSeconds < fought)
@@ -144,19 +166,49 @@ public static class PlayerBattles
         };
         if (!result.Won)
         {
+            if (entry is not null)
+            {
+                EventRankings.Add(tx, xuid, entry, 0, answer.result, now);
+            }
+
             return answer;
         }
 
         var sc = ServerMasterData.Int(quest, "totalSc");
         var exp = ServerMasterData.Int(quest, "totalExp");
-        tx.Execute("UPDATE player SET sc = sc + $sc, exp = exp + $exp, updated_at = $now WHERE xuid = $x", ("$sc", sc), ("$exp", exp), ("$now", now), ("$x", xuid));
+        var rank = PlayerRanks.RankAt(before.Rank, before.Exp + exp, master);
+        tx.Execute("UPDATE player SET sc = sc + $sc, exp = exp + $exp, rank = $rank, updated_at = $now WHERE xuid = $x",
+            ("$sc", sc), ("$exp", exp), ("$rank", rank), ("$now", now), ("$x", xuid));
         answer.player.scAfter = before.Sc + sc;
         answer.player.expAfter = before.Exp + exp;
+        answer.player.rankAfter = rank;
         answer.result.sc = sc;
         answer.result.exp = exp;
-        answer.result.treasures = GrantDrops(tx, xuid, quest, master);
-        WonBattles.Record(tx, new WonBattles.WonBattle(xuid, battle.MasterStoryEpisodeId, battle.MasterQuestId, kind, now), master);
+        answer.result.treasures = GrantDrops(tx, xuid, BattleDrops.Roll(quest, master, random));
+        var first = WonBattles.Record(tx, new WonBattles.WonBattle(xuid, battle.MasterStoryEpisodeId, battle.MasterQuestId, kind, now), master);
+        answer.result.rewards = PlayerStories.GrantRewards(tx, xuid, battle.MasterStoryEpisodeId, first, master, random, now);
+        var facts = new QuestMissions.Facts(Won: true, Seconds: elapsed, DeckMasterObjectIds: DeckOf(tx, battle.BattleId));
+        answer.player.questMissionStatus = QuestMissions.Record(tx, xuid, battle.MasterStoryEpisodeId, quest, facts, master, now);
+        if (entry is not null)
+        {
+            EventRankings.Add(tx, xuid, entry, EventRankings.Points(quest, entry.QuestLevel), answer.result, now);
+        }
+
         return answer;
+    }
+
+    /// <summary>The master object ids of the characters the battle was started with, in deck order.</summary>
+    public static List<int> DeckOf(StoreTransaction tx, int battleId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.Query("SELECT master_object_id FROM player_battle_character WHERE battle_id = $b ORDER BY slot", r => r.GetInt32(0), ("$b", battleId));
+    }
+
+    public static RankingEntry? RankingEntryOf(StoreTransaction tx, int battleId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.QuerySingle("SELECT master_event_id, quest_level FROM player_battle_event WHERE battle_id = $b",
+            r => new RankingEntry(r.GetInt32(0), r.GetInt32(1)), ("$b", battleId));
     }
 
     public static StartedBattle? Find(StoreTransaction tx, int battleId)
@@ -167,32 +219,17 @@ public static class PlayerBattles
             r => new StartedBattle(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6)), ("$b", battleId));
     }
 
-    // The sure drops of the quest's tables (rate 1 or more) at their least quantity; chance drops are not rolled here.
-    private static List<BattleFinishAnswer.FinishTreasure> GrantDrops(StoreTransaction tx, int xuid, JsonObject quest, ServerMasterData master)
+    // Materials and items stack on their own tables.
+    private static List<BattleFinishAnswer.FinishTreasure> GrantDrops(StoreTransaction tx, int xuid, List<BattleDrops.Drop> drops)
     {
         var granted = new List<BattleFinishAnswer.FinishTreasure>();
-        for (var table = 1; table <= 5; table++)
+        foreach (var drop in drops)
         {
-            if (master.Row("DropItem", ServerMasterData.Int(quest, "masterDropItemId" + table)) is not { } drop)
-            {
-                continue;
-            }
-
-            for (var slot = 1; slot <= 4; slot++)
-            {
-                var itemId = ServerMasterData.Int(drop, "masterItemId" + slot);
-                var quantity = ServerMasterData.Int(drop, "quantityMin" + slot);
-                if (itemId <= 0 || quantity <= 0 || ServerMasterData.Double(drop, "rate" + slot) < 1.0 || master.Row("Item", itemId) is not { } item)
-                {
-                    continue;
-                }
-
-                var stack = ServerMasterData.Int(item, "type") == ItemTypeMaterial ? "player_material" : "player_item";
-                tx.Execute(
-                    "INSERT INTO " + stack + " (xuid, master_item_id, quantity) VALUES ($x, $i, $q) ON CONFLICT (xuid, master_item_id) DO UPDATE SET quantity = quantity + $q",
-                    ("$x", xuid), ("$i", itemId), ("$q", quantity));
-                granted.Add(new BattleFinishAnswer.FinishTreasure { id = granted.Count + 1, masterItemId = itemId, quantity = quantity });
-            }
+            var stack = drop.IsMaterial ? "player_material" : "player_item";
+            tx.Execute(
+                "INSERT INTO " + stack + " (xuid, master_item_id, quantity) VALUES ($x, $i, $q) ON CONFLICT (xuid, master_item_id) DO UPDATE SET quantity = quantity + $q",
+                ("$x", xuid), ("$i", drop.MasterItemId), ("$q", drop.Quantity));
+            granted.Add(new BattleFinishAnswer.FinishTreasure { id = granted.Count + 1, masterItemId = drop.MasterItemId, quantity = drop.Quantity });
         }
 
         return granted;

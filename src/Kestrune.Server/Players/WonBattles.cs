@@ -3,25 +3,25 @@ using Kestrune.Server.Storage;
 namespace Kestrune.Server.Players;
 
 /// <summary>
-/// The one place a won battle is recorded: the quest's clear count and first clear, and the missions that count
-/// cleared stories. Whatever else progresses with a win is called from <see cref="Record"/>, inside the finish's
+/// The one place a won battle is recorded: the quest's clear count and first clear, the episode's story progress
+/// row, and the missions that count cleared stories. Whatever else progresses with a win is called from <see cref="Record"/>, inside the finish's
 /// transaction. Defeated enemies are not counted: the result text is the client's word for them.
 /// </summary>
 public static class WonBattles
 {
     public sealed record WonBattle(int Xuid, int MasterStoryEpisodeId, int MasterQuestId, int Kind, int Now);
 
-    /// <summary>Records the win; true when it is the first clear of the quest.</summary>
+    /// <summary>Records the win; true when it is the first clear of the episode.</summary>
     public static bool Record(StoreTransaction tx, WonBattle won, ServerMasterData master)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(won);
         ArgumentNullException.ThrowIfNull(master);
-        var first = ClearCount(tx, won.Xuid, won.MasterQuestId) == 0;
         tx.Execute(
             "INSERT INTO player_quest_clear (xuid, master_quest_id, master_story_episode_id, clear_count, first_cleared_at, last_cleared_at) " +
             "VALUES ($x, $q, $e, 1, $now, $now) ON CONFLICT (xuid, master_quest_id) DO UPDATE SET clear_count = clear_count + 1, last_cleared_at = $now",
             ("$x", won.Xuid), ("$q", won.MasterQuestId), ("$e", won.MasterStoryEpisodeId), ("$now", won.Now));
+        var first = PlayerStories.RecordClear(tx, won.Xuid, won.MasterStoryEpisodeId, won.Now);
         PlayerMissions.RecordBattle(tx, won.Xuid, won: true, enemiesDefeated: 0, master, won.Now);
         return first;
     }

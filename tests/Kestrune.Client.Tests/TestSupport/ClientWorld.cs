@@ -58,6 +58,24 @@ public sealed class ClientWorld : IDisposable
 
     public void Step() => Engine.Step();
 
+    /// <summary>
+    /// Steps frames until the condition holds, for waits on something outside the engine (sockets, other threads).
+    /// The virtual clock is kept at most a second ahead of the real time spent, so the client's own time-outs (30 s
+    /// for a request) cannot run out on a loaded machine before an answer has had the time to arrive.
+    /// </summary>
+    public void StepUntilInRealTime(Func<bool> condition, TimeSpan limit, string failure)
+    {
+        var real = System.Diagnostics.Stopwatch.StartNew();
+        var start = Clock.Now;
+        while (!condition())
+        {
+            Assert.True(real.Elapsed < limit, failure);
+            var ahead = Clock.Now - start - real.Elapsed.TotalSeconds - 1.0;
+            Thread.Sleep(ahead > 0 ? (int)Math.Ceiling(ahead * 1000) : 2);
+            Engine.Step();
+        }
+    }
+
     public void Steps(int frames)
     {
         for (var i = 0; i < frames; i++)

@@ -118,17 +118,9 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
 
     private ErrorPopup? Popup(string displayCode = "N00002") => world.Views.GetView(ErrorPopup.ViewName, displayCode) as ErrorPopup;
 
-    // The request goes over real sockets; each frame is 1/60 s of the virtual clock, so this stays far below the time-out.
-    private void StepUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        for (var frame = 0; !done(); frame++)
-        {
-            Assert.True(DateTime.UtcNow < deadline && frame < 1500, "the server did not receive the request");
-            Thread.Sleep(2);
-            world.World.Step();
-        }
-    }
+    // The request goes over real sockets; the virtual clock keeps to real time, far below the 30 s time-out.
+    private void StepUntil(Func<bool> done) =>
+        world.World.StepUntilInRealTime(done, TimeSpan.FromSeconds(15), "the server did not receive the request");
 
     /// <summary>Keeps the body of every request sent.</summary>
     private sealed class RecordingTransport(IHttpTransport inner) : IHttpTransport

@@ -51,16 +51,8 @@ internal sealed class GameServiceWorld : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds; the answers come over the network, so this waits in real time.</summary>
-    public void Until(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the game-service answer did not arrive");
-            Thread.Sleep(2);
-            World.Step();
-        }
-    }
+    public void Until(Func<bool> condition) =>
+        World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(15), "the game-service answer did not arrive");
 
     /// <summary>Runs an operation to its success (the value) or fails the test with the library's code.</summary>
     public T Succeed<T>(Action<Action<T>, Action<int, string?>> operation)

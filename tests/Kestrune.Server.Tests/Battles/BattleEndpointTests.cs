@@ -47,7 +47,8 @@ public sealed class BattleEndpointTests
             }).ToJsonString());
     }
 
-    private static Task<PlayerSession> Start() => PlayerSession.StartAsync(Tables);
+    // No chance drop hits, so a win pays exactly its sure drops.
+    private static Task<PlayerSession> Start() => PlayerSession.StartAsync(Tables, random: new HighestRandom());
 
     private static JsonObject StartBody(int episode = Episode) => new()
     {
@@ -117,6 +118,20 @@ public sealed class BattleEndpointTests
         Assert.Equal([(SureMaterial, 2), (SureItem, 3)], result["treasures"]!.AsArray().Select(t => (t.Int("masterItemId"), t.Int("quantity"))));
         Assert.Equal((before.Sc + QuestSc, before.Exp + QuestExp, before.Material + 2, before.Item + 3), await Rows(s));
         Assert.Equal(1, ClearCount(s));
+    }
+
+    [Fact]
+    public async Task A_chance_drop_that_hits_is_paid_beside_the_sure_ones()
+    {
+        await using var s = await PlayerSession.StartAsync(Tables, random: new LowestRandom());
+        var before = MetaSession.Stack(await s.Home(), "material", ChanceMaterial);
+        var battle = (await s.Call("battle/pve/start", StartBody())).Int("battleId");
+        s.Advance(60);
+
+        var answer = await s.Call("battle/pve/finish", Finish(Result(battle, s.Xuid, 2)));
+
+        Assert.Equal([(SureMaterial, 2), (ChanceMaterial, 1), (SureItem, 3)], answer["result"]!["treasures"]!.AsArray().Select(t => (t.Int("masterItemId"), t.Int("quantity"))));
+        Assert.Equal(before + 1, MetaSession.Stack(await s.Home(), "material", ChanceMaterial));
     }
 
     [Theory]

@@ -45,12 +45,12 @@ internal sealed class ServiceApi : IAsyncDisposable
     public long TimeOffset { get; set; }
 
     public static async Task<ServiceApi> StartAsync(string? dataDirectory = null, TimeProvider? clock = null, bool development = false, string? masterHash = null,
-        string? contentRoot = null, string? masterDirectory = null)
+        string? contentRoot = null, string? masterDirectory = null, Kestrune.Server.Players.IGachaRandom? random = null)
     {
         var folder = dataDirectory ?? Path.Combine(Path.GetTempPath(), "kestrune-server-tests-" + Guid.NewGuid().ToString("N"));
         var server = await LocalServer.StartAsync(new LocalServerOptions
         {
-            DataDirectory = folder, Clock = clock, Development = development, MasterHash = masterHash, ContentRoot = contentRoot, MasterDirectory = masterDirectory,
+            DataDirectory = folder, Clock = clock, Development = development, MasterHash = masterHash, ContentRoot = contentRoot, MasterDirectory = masterDirectory, GachaRandom = random,
         });
         return new ServiceApi(server, folder, dataDirectory is null);
     }

@@ -12,7 +12,7 @@ public sealed class EventRankingTests
     private const int Unranked = 11;
 
     private static Task<PlayerSession> Start() => PlayerSession.StartAsync(dir => File.WriteAllText(Path.Combine(dir, "Event.json"), new JsonArray(
-        new JsonObject { ["id"] = Ranked, ["type"] = EventRankings.RankingEventType, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-01-01 00:00:00" },
+        new JsonObject { ["id"] = Ranked, ["type"] = EventRankings.IndividualRanking, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-01-01 00:00:00" },
         new JsonObject { ["id"] = Unranked, ["type"] = 0 }).ToJsonString()));
 
     // Four other players with scores (score, reached at); returns their ids in the order they were made.
@@ -26,13 +26,19 @@ public sealed class EventRankingTests
             var xuid = s.Xuid;
             s.Service.Server.Store.Run(tx =>
             {
-                EventScores.Record(tx, xuid, Ranked, score, at, questLevel: score / 100);
+                Score(tx, xuid, score, at, score / 100);
                 return 0;
             });
         }
 
         return ids;
     }
+
+    // The row a won ranking battle leaves: the total score, the highest difficulty, when it last grew.
+    private static void Score(Kestrune.Server.Storage.StoreTransaction tx, int xuid, int score, int at, int questLevel) => tx.Execute(
+        "INSERT INTO player_event_ranking (xuid, master_event_id, score, quest_level, updated_at) VALUES ($x, $e, $s, $l, $at) " +
+        "ON CONFLICT (xuid, master_event_id) DO UPDATE SET score = $s, quest_level = $l, updated_at = $at",
+        ("$x", xuid), ("$e", Ranked), ("$s", score), ("$l", questLevel), ("$at", at));
 
     private static async Task<(int Rank, int Score, int Level)> Standing(PlayerSession s, int playerId)
     {
@@ -42,7 +48,7 @@ public sealed class EventRankingTests
     }
 
     [Fact]
-    public async Task Higher_scores_come_first_and_an_equal_score_goes_to_who_reached_it_first()
+    public async Task Higher_scores_come_first_and_an_equal_score_is_listed_by_who_reached_it_first_sharing_the_place()
     {
         await using var s = await Start();
         // b and c tie on 500; c reached it earlier. d ties a on time but scores less.
@@ -62,27 +68,11 @@ public sealed class EventRankingTests
         Assert.Equal(Starter, deck[0]!["masterObjectId"]!.GetValue<int>());
         Assert.True(deck[0]!["maxLevel"]!.GetValue<int>() >= deck[0]!["level"]!.GetValue<int>());
 
-        // Each player's own standing is the position the list gives it.
+        // A standing is the place a battle finish reports: one more than the players with a higher score.
         Assert.Equal((1, 900, 9), await Standing(s, d));
         Assert.Equal((2, 500, 5), await Standing(s, c));
-        Assert.Equal((3, 500, 5), await Standing(s, b));
+        Assert.Equal((2, 500, 5), await Standing(s, b));
         Assert.Equal((4, 300, 3), await Standing(s, a));
-    }
-
-    [Fact]
-    public async Task A_lower_score_keeps_the_best_and_a_higher_one_replaces_it()
-    {
-        await using var s = await Start();
-        var ids = await Players(s, (500, 100), (400, 100));
-        s.Service.Server.Store.Run(tx =>
-        {
-            EventScores.Record(tx, ids[0], Ranked, 200, 500, questLevel: 1);
-            EventScores.Record(tx, ids[1], Ranked, 600, 600, questLevel: 7);
-            return 0;
-        });
-
-        Assert.Equal((2, 500, 5), await Standing(s, ids[0]));
-        Assert.Equal((1, 600, 7), await Standing(s, ids[1]));
     }
 
     public static TheoryData<int, int, int, int[], bool> Pages => new()

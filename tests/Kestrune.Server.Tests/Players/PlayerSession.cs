@@ -28,11 +28,11 @@ internal sealed class PlayerSession : IAsyncDisposable
     public int Starter { get; private set; }
 
     /// <summary>Starts the session; <paramref name="addTables"/> may add rows to the master folder before the server reads it.</summary>
-    public static async Task<PlayerSession> StartAsync(Action<string>? addTables = null, bool development = false)
+    public static async Task<PlayerSession> StartAsync(Action<string>? addTables = null, bool development = false, IGachaRandom? random = null)
     {
         var master = new MasterTables();
         addTables?.Invoke(master.Directory);
-        var service = await ServiceApi.StartAsync(masterDirectory: master.Directory, development: development);
+        var service = await ServiceApi.StartAsync(masterDirectory: master.Directory, development: development, random: random);
         await service.SignInAsync();
         var session = new PlayerSession(master, service, new GameApiClient(service));
         var home = await session.Home();

@@ -1,5 +1,4 @@
 using Kestrune.GameData;
-using Kestrune.Server.Players;
 
 namespace Kestrune.Client.Tests.GameData.Rankings;
 
@@ -18,7 +17,9 @@ public sealed class EventRankingContractTests : IDisposable
     public void A_recorded_score_reads_as_standing_page_and_character()
     {
         var player = session.LoadHome();
-        session.Server(tx => EventScores.Record(tx, session.Xuid, RankingEvent, 1500, 100, questLevel: 4));
+        session.Server(tx => tx.Execute(
+            "INSERT INTO player_event_ranking (xuid, master_event_id, score, quest_level, updated_at) VALUES ($x, $e, 1500, 4, 100)",
+            ("$x", session.Xuid), ("$e", RankingEvent)));
 
         var (code, standing) = session.Await<(ErrorCode, EventRanking?)>(done => player.GetEventRankingePlayer(session.Xuid, RankingEvent, (c, r) => done((c, r))));
         Assert.Equal(ErrorCode.Ok, code);

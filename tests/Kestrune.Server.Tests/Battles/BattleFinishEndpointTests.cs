@@ -1,0 +1,336 @@
+using System.Text.Json.Nodes;
+using Kestrune.Server.Tests.MetaGame;
+using Kestrune.Server.Tests.Players;
+
+namespace Kestrune.Server.Tests.Battles;
+
+// What a won battle moves besides the quest's pay: the rank at its experience boundary, the episode's progress
+// row with its rewards and quest missions, the ranking event's points; and the finish of story-only episodes.
+public sealed class BattleFinishEndpointTests
+{
+    private const int Episode = 20001;
+    private const int Quest = 20101;
+    private const int QuestExp = 120;
+    private const int EventEpisode = 20002;
+    private const int EventQuest = 20102;
+    private const int EventExp = 70;
+    private const int StoryOnly = 20003;
+    private const int NextStory = 20004;
+    private const int LockedStory = 20005;
+    private const int RankedStory = 20006;
+    private const int OpenEvent = 30001;
+    private const int ClosedEvent = 30002;
+    private const int GveEvent = 30003;
+    private const int EventPart = 40001;
+    private const int EventChapter = 41001;
+    private const int RewardItem = 100090;
+    private const int BattleRewardItem = 100091;
+    private const int WithinSeconds = 120;
+
+    private static Action<string> Tables(int rank2Exp = 1000) => dir =>
+    {
+        File.WriteAllText(Path.Combine(dir, "StoryEpisode.json"), new JsonArray(
+            new JsonObject { ["id"] = Episode, ["masterQuestId"] = Quest, ["masterStoryRewardId"] = 3 },
+            new JsonObject { ["id"] = EventEpisode, ["masterQuestId"] = EventQuest, ["masterStoryChapterId"] = EventChapter },
+            new JsonObject { ["id"] = StoryOnly, ["masterQuestId"] = 0, ["masterStoryRewardId"] = 1 },
+            new JsonObject { ["id"] = NextStory, ["masterQuestId"] = 0, ["from"] = StoryOnly, ["masterStoryRewardId"] = 2 },
+            new JsonObject { ["id"] = LockedStory, ["masterQuestId"] = 0, ["from"] = Episode },
+            new JsonObject { ["id"] = RankedStory, ["masterQuestId"] = 0, ["requiredRank"] = 9 }).ToJsonString());
+        File.WriteAllText(Path.Combine(dir, "StoryChapter.json"), new JsonArray(
+            new JsonObject { ["id"] = EventChapter, ["masterStoryPartId"] = EventPart }).ToJsonString());
+        File.WriteAllText(Path.Combine(dir, "Quest.json"), new JsonArray(
+            new JsonObject
+            {
+                ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10,
+                ["masterQuestMissionId1"] = 1, ["masterQuestMissionId2"] = 2, ["masterQuestMissionId3"] = 3,
+            },
+            new JsonObject { ["id"] = EventQuest, ["stageId"] = 1002, ["totalExp"] = EventExp, ["totalSc"] = 10 }).ToJsonString());
+        File.WriteAllText(Path.Combine(dir, "QuestMission.json"), new JsonArray(
+            new JsonObject { ["id"] = 1, ["description"] = "m1", ["conditionType"] = 1 },
+            new JsonObject { ["id"] = 2, ["description"] = "m2", ["conditionType"] = 2, ["conditionValue"] = WithinSeconds },
+            new JsonObject { ["id"] = 3, ["description"] = "m3", ["conditionType"] = 9 }).ToJsonString());
+        File.WriteAllText(Path.Combine(dir, "StoryReward.json"), new JsonArray(
+            new JsonObject { ["id"] = 1, ["earnType"] = 1, ["lotType"] = 1 },
+            new JsonObject { ["id"] = 2, ["earnType"] = 1, ["lotType"] = 2 },
+            new JsonObject { ["id"] = 3, ["earnType"] = 1, ["lotType"] = 1 }).ToJsonString());
+        File.WriteAllText(Path.Combine(dir, "StoryRewardSet.json"), new JsonArray(
+            new JsonObject { ["id"] = 11, ["masterStoryRewardId"] = 1, ["rewardType"] = 1, ["quantity"] = 50, ["rewardId"] = 0, ["rate"] = 1.0 },
+            new JsonObject { ["id"] = 12, ["masterStoryRewardId"] = 1, ["rewardType"] = 2, ["quantity"] = 3, ["rewardId"] = RewardItem, ["rate"] = 1.0 },
+            new JsonObject { ["id"] = 13, ["masterStoryRewardId"] = 1, ["rewardType"] = 4, ["quantity"] = 1, ["rewardId"] = 999999, ["rate"] = 1.0 },
+            new JsonObject { ["id"] = 21, ["masterStoryRewardId"] = 2, ["rewardType"] = 5, ["quantity"] = 700, ["rewardId"] = 0, ["rate"] = 0.0 },
+            new JsonObject { ["id"] = 22, ["masterStoryRewardId"] = 2, ["rewardType"] = 5, ["quantity"] = 900, ["rewardId"] = 0, ["rate"] = 0.5 },
+            new JsonObject { ["id"] = 31, ["masterStoryRewardId"] = 3, ["rewardType"] = 2, ["quantity"] = 1, ["rewardId"] = BattleRewardItem, ["rate"] = 1.0 }).ToJsonString());
+        File.WriteAllText(Path.Combine(dir, "Event.json"), new JsonArray(
+            new JsonObject { ["id"] = OpenEvent, ["type"] = 1, ["masterStoryPartId"] = EventPart, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59" },
+            new JsonObject { ["id"] = ClosedEvent, ["type"] = 1, ["masterStoryPartId"] = EventPart, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2020-02-01 00:00:00" },
+            new JsonObject { ["id"] = GveEvent, ["type"] = 2, ["masterStoryPartId"] = EventPart, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59" }).ToJsonString());
+        Append(dir, "Item", new JsonObject { ["id"] = RewardItem, ["type"] = 7, ["category"] = 1 }, new JsonObject { ["id"] = BattleRewardItem, ["type"] = 7, ["category"] = 1 });
+        Append(dir, "Exchange",
+            new JsonObject { ["id"] = 9001, ["type"] = 21, ["fromValue"] = 2, ["toValue"] = rank2Exp },
+            new JsonObject { ["id"] = 9002, ["type"] = 21, ["fromValue"] = 3, ["toValue"] = rank2Exp + 10_000 });
+    };
+
+    private static void Append(string dir, string table, params JsonObject[] added)
+    {
+        var path = Path.Combine(dir, table + ".json");
+        var rows = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path))!.AsArray() : [];
+        foreach (var row in added)
+        {
+            rows.Add(row);
+        }
+
+        File.WriteAllText(path, rows.ToJsonString());
+    }
+
+    private static Task<PlayerSession> Start(int rank2Exp = 1000) => PlayerSession.StartAsync(Tables(rank2Exp), random: new HighestRandom());
+
+    private static string Result(int battleId, int playerId, int quest, int state = 2, int frame = 900) =>
+        new JsonObject
+        {
+            ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = quest, ["state"] = state,
+            ["win"] = state == 2, ["frame"] = frame, ["frameRate"] = 30, ["point"] = 999999, ["score"] = 999999,
+        }.ToJsonString();
+
+    private static async Task<JsonObject> WinQuest(PlayerSession s, int seconds = 60)
+    {
+        var battle = (await s.Call("battle/pve/start", new JsonObject { ["stageId"] = 0, ["masterStoryEpisodeId"] = Episode, ["deckId"] = 1 })).Int("battleId");
+        s.Advance(seconds);
+        var answer = await s.Call("battle/pve/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, Quest) });
+        Assert.Equal(0, answer.Int("error"));
+        return answer;
+    }
+
+    private static (int ClearCount, int M1, int M2, int M3)? Progress(PlayerSession s, int episode) => s.Service.Server.Store.Read(tx => tx.Query(
+        "SELECT clear_count, mission1, mission2, mission3 FROM player_story_episode WHERE xuid = $x AND master_story_episode_id = $e",
+        r => ((int, int, int, int)?)(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)), ("$x", s.Xuid), ("$e", episode)).SingleOrDefault());
+
+    private static async Task<(int Category, int MasterId, int Quantity)[]> Box(PlayerSession s) =>
+        [.. (await s.Call("player/present/list", new JsonObject { ["order"] = 1 }))["presents"]!.AsArray()
+            .Select(p => (p.Int("category"), p.Int("masterId"), p.Int("quantity")))];
+
+    [Theory]
+    [InlineData(QuestExp, 2)] // the win's experience lands exactly on rank 2
+    [InlineData(QuestExp + 1, 1)] // one short of it
+    public async Task A_win_moves_the_rank_at_the_experience_boundary(int rank2Exp, int rankAfter)
+    {
+        await using var s = await Start(rank2Exp);
+
+        var player = (await WinQuest(s))["player"]!;
+
+        Assert.Equal((0, QuestExp, 1, rankAfter), (player.Int("expBefore"), player.Int("expAfter"), player.Int("rankBefore"), player.Int("rankAfter")));
+        Assert.Equal(rankAfter, (await s.Home())["player"].Int("rank"));
+    }
+
+    [Fact]
+    public async Task Quest_missions_are_new_once_then_already_got_and_a_slow_or_unprovable_one_is_not_achieved()
+    {
+        await using var s = await Start();
+
+        var slow = await WinQuest(s, seconds: WithinSeconds + 1);
+        var fast = await WinQuest(s, seconds: WithinSeconds);
+        var again = await WinQuest(s, seconds: 60);
+
+        Assert.Equal([1, 0, 0], slow["player"]!["questMissionStatus"].Ints());
+        Assert.Equal([2, 1, 0], fast["player"]!["questMissionStatus"].Ints());
+        Assert.Equal([2, 2, 0], again["player"]!["questMissionStatus"].Ints());
+        Assert.Equal((3, 1, 1, 0), Progress(s, Episode));
+        // One premium currency for each mission first achieved, the episode's first-clear line once.
+        Assert.Equal([(3, BattleRewardItem, 1), (2, 0, 1), (2, 0, 1)], await Box(s));
+        Assert.Equal([31], slow["result"]!["rewards"]!.AsArray().Select(r => r.Int("masterStoryRewardSetId")));
+        Assert.Empty(fast["result"]!["rewards"]!.AsArray());
+    }
+
+    [Fact]
+    public async Task A_lost_battle_leaves_the_story_progress_and_missions_alone()
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("battle/pve/start", new JsonObject { ["stageId"] = 0, ["masterStoryEpisodeId"] = Episode, ["deckId"] = 1 })).Int("battleId");
+        s.Advance(60);
+
+        var answer = await s.Call("battle/pve/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, Quest, state: 3) });
+
+        Assert.Equal(0, answer.Int("error"));
+        Assert.Empty(answer["player"]!["questMissionStatus"]!.AsArray());
+        Assert.Null(Progress(s, Episode));
+        Assert.Empty(await Box(s));
+    }
+
+    private static JsonObject StoryFinish(PlayerSession s, int episode, int? playerId = null) =>
+        new() { ["playerId"] = playerId ?? s.Xuid, ["masterStoryEpisodeId"] = episode, ["masterObjectId"] = 0 };
+
+    [Fact]
+    public async Task A_story_finish_keeps_a_progress_row_and_pays_the_first_clear_once()
+    {
+        await using var s = await Start();
+
+        var first = await s.Call("story/finish", StoryFinish(s, StoryOnly));
+        var again = await s.Call("story/finish", StoryFinish(s, StoryOnly));
+
+        Assert.Equal((0, 0), (first.Int("error"), again.Int("error")));
+        Assert.Equal([11, 12], first["rewards"]!.AsArray().Select(r => r.Int("masterStoryRewardSetId")));
+        Assert.Empty(again["rewards"]!.AsArray());
+        Assert.Equal([(2, 0, 50), (3, RewardItem, 3)], await Box(s));
+        Assert.Equal((1, 0, 0, 0), Progress(s, StoryOnly));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a clear kept before progress rows were
+    public async Task A_story_finish_opens_once_its_predecessor_battle_is_won(bool onlyQuestClear)
+    {
+        await using var s = await Start();
+        Assert.Equal(102000, await s.Code("story/finish", StoryFinish(s, LockedStory)));
+        await WinQuest(s);
+        if (onlyQuestClear)
+        {
+            s.Service.Server.Store.Run(tx => tx.Execute("DELETE FROM player_story_episode WHERE xuid = $x", ("$x", s.Xuid)));
+        }
+
+        Assert.Equal(0, await s.Code("story/finish", StoryFinish(s, LockedStory)));
+        Assert.Equal(1, Progress(s, LockedStory)?.ClearCount);
+    }
+
+    [Fact]
+    public async Task A_reward_of_one_line_draws_it_by_the_lines_rates()
+    {
+        await using var s = await Start();
+        await s.Call("story/finish", StoryFinish(s, StoryOnly));
+
+        var answer = await s.Call("story/finish", StoryFinish(s, NextStory));
+
+        // The line of rate 0 is never drawn, whatever the source gives.
+        Assert.Equal([22], answer["rewards"]!.AsArray().Select(r => r.Int("masterStoryRewardSetId")));
+        Assert.Equal((1, 0, 900), (await Box(s)).Last());
+    }
+
+    [Theory]
+    [InlineData("another player", 1019)]
+    [InlineData("unknown episode", 1019)]
+    [InlineData("episode with a battle", 1019)]
+    [InlineData("predecessor not done", 102000)]
+    [InlineData("rank too low", 102000)]
+    public async Task A_story_finish_that_does_not_fit_changes_nothing(string fault, int code)
+    {
+        await using var s = await Start();
+        var body = fault switch
+        {
+            "another player" => StoryFinish(s, StoryOnly, s.Xuid + 1),
+            "unknown episode" => StoryFinish(s, 99999),
+            "episode with a battle" => StoryFinish(s, Episode),
+            "predecessor not done" => StoryFinish(s, LockedStory),
+            _ => StoryFinish(s, RankedStory),
+        };
+
+        Assert.Equal(code, await s.Code("story/finish", body));
+        Assert.Empty(await Box(s));
+        Assert.Null(Progress(s, body.Int("masterStoryEpisodeId")));
+    }
+
+    private static JsonObject EventStart(int ev = OpenEvent, int episode = EventEpisode, int level = 2) => new()
+    {
+        ["stageId"] = 0, ["masterStoryEpisodeId"] = episode, ["masterEventId"] = ev, ["deckId"] = 1, ["questLevel"] = level,
+    };
+
+    private static JsonObject EventFinish(string result, int ev = OpenEvent) => new() { ["masterEventId"] = ev, ["result"] = result };
+
+    private static int? Score(PlayerSession s) => s.Service.Server.Store.Read(tx =>
+        tx.ScalarLong("SELECT score FROM player_event_ranking WHERE xuid = $x AND master_event_id = $e", ("$x", s.Xuid), ("$e", OpenEvent)) is { } v ? (int?)v : null);
+
+    [Fact]
+    public async Task A_ranking_win_adds_the_points_the_server_reckons_and_places_the_player()
+    {
+        await using var s = await Start();
+        var first = (await s.Call("event/ranking/battle/start", EventStart(level: 2))).Int("battleId");
+        s.Advance(60);
+        var one = await s.Call("event/ranking/battle/finish", EventFinish(Result(first, s.Xuid, EventQuest)));
+        var second = (await s.Call("event/ranking/battle/start", EventStart(level: 3))).Int("battleId");
+        s.Advance(60);
+        var two = await s.Call("event/ranking/battle/finish", EventFinish(Result(second, s.Xuid, EventQuest)));
+
+        var r1 = one["result"]!;
+        Assert.Equal((0, 2, 2 * EventExp, 0, 2 * EventExp, 0, 1),
+            (one.Int("error"), r1.Int("questLevel"), r1.Int("score"), r1.Int("scoreBefore"), r1.Int("totalScore"), r1.Int("rankingBefore"), r1.Int("rankingAfter")));
+        var r2 = two["result"]!;
+        Assert.Equal((3 * EventExp, 2 * EventExp, 5 * EventExp, 1, 1),
+            (r2.Int("score"), r2.Int("scoreBefore"), r2.Int("totalScore"), r2.Int("rankingBefore"), r2.Int("rankingAfter")));
+        Assert.Equal(5 * EventExp, Score(s));
+        Assert.Equal(EventExp, two["player"]!.Int("expAfter") - two["player"]!.Int("expBefore"));
+    }
+
+    [Fact]
+    public async Task A_ranking_loss_adds_no_points()
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("event/ranking/battle/start", EventStart())).Int("battleId");
+        s.Advance(60);
+
+        var answer = await s.Call("event/ranking/battle/finish", EventFinish(Result(battle, s.Xuid, EventQuest, state: 3)));
+
+        Assert.Equal((0, 0, 0), (answer.Int("error"), answer["result"]!.Int("score"), answer["result"]!.Int("totalScore")));
+        Assert.Null(Score(s));
+    }
+
+    [Theory]
+    [InlineData("twice", 2008)]
+    [InlineData("never started", 2003)]
+    [InlineData("a quest battle", 2003)]
+    [InlineData("another event", 1003)]
+    [InlineData("another player's", 2005)]
+    [InlineData("named for another player", 2005)]
+    public async Task A_ranking_finish_that_does_not_fit_its_start_adds_nothing(string fault, int code)
+    {
+        await using var s = await Start();
+        var battle = (await s.Call("event/ranking/battle/start", EventStart())).Int("battleId");
+        s.Advance(60);
+        if (fault == "twice")
+        {
+            Assert.Equal(0, await s.Code("event/ranking/battle/finish", EventFinish(Result(battle, s.Xuid, EventQuest))));
+        }
+
+        if (fault == "another player's")
+        {
+            // The battle as another player on this server would hold it.
+            s.Service.Server.Store.Run(tx => tx.Execute("UPDATE player_battle SET xuid = xuid + 1 WHERE battle_id = $b", ("$b", battle)));
+        }
+
+        var quest = (await s.Call("battle/pve/start", new JsonObject { ["stageId"] = 0, ["masterStoryEpisodeId"] = Episode, ["deckId"] = 1 })).Int("battleId");
+        s.Advance(60);
+        var before = Score(s);
+        var text = fault switch
+        {
+            "never started" => Result(battle + 1000, s.Xuid, EventQuest),
+            "a quest battle" => Result(quest, s.Xuid, Quest),
+            "named for another player" => Result(battle, s.Xuid + 1, EventQuest),
+            _ => Result(battle, s.Xuid, EventQuest),
+        };
+
+        Assert.Equal(code, await s.Code("event/ranking/battle/finish", EventFinish(text, fault == "another event" ? ClosedEvent : OpenEvent)));
+        Assert.Equal(before, Score(s));
+        if (fault != "twice")
+        {
+            Assert.Equal(0, s.Service.Server.Store.Read(tx => (int)(tx.ScalarLong("SELECT finished_at FROM player_battle WHERE battle_id = $b", ("$b", battle)) ?? 0)));
+        }
+    }
+
+    [Theory]
+    [InlineData("unknown event", 1004)]
+    [InlineData("not a ranking event", 1004)]
+    [InlineData("closed event", 1019)]
+    [InlineData("no such difficulty", 1019)]
+    [InlineData("episode of another part", 102007)]
+    public async Task A_ranking_start_outside_an_open_event_is_refused(string fault, int code)
+    {
+        await using var s = await Start();
+        var body = fault switch
+        {
+            "unknown event" => EventStart(ev: 99999),
+            "not a ranking event" => EventStart(ev: GveEvent),
+            "closed event" => EventStart(ev: ClosedEvent),
+            "no such difficulty" => EventStart(level: 0),
+            _ => EventStart(episode: Episode),
+        };
+
+        Assert.Equal(code, await s.Code("event/ranking/battle/start", body));
+        Assert.Equal(0, s.Service.Server.Store.Read(tx => (int)(tx.ScalarLong("SELECT COUNT(*) FROM player_battle WHERE xuid = $x", ("$x", s.Xuid)) ?? 0)));
+    }
+}
