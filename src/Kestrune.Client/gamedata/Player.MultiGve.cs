@@ -16,6 +16,48 @@ public sealed partial class Player
         ? multiGveProfile?.GetCharacterForGve()
         : multiProfile?.GeCharacterForMulti();
 
+    /// <summary>Updates the raid record in place, creating it on the first answer; a failure leaves it as it was.</summary>
+    public void GetMultiGveInfo(Action<ErrorCode>? onFinish)
+    {
+        var command = new MultiGveInfoGet();
+        command.onReceiveResponse = r =>
+        {
+            if (!r.success)
+            {
+                Debug.LogError("unexpected error " + r.error);
+                onFinish?.Invoke(ErrorCode.Unknown);
+                return;
+            }
+
+            // Missing parts read as empty: a record the screens can show rather than none.
+            var info = multiGveInfo ??= new MultiGveInfo();
+            var profile = r.profile ?? new MultiGveInfoGetResponse.Profile();
+            info.SetPlatyerId(profile.playerId);
+            info.SetCharacterId(profile.characterId);
+            info.SetGveGroup(profile.gveGroup);
+            info.SetRankingPoint(r.playerRanking?.point ?? 0);
+            info.SetRank(r.playerRanking?.rank ?? 0);
+            foreach (var group in r.groupPoints ?? [])
+            {
+                info.SetGveGroupInfo(group.gveGroup, group.point, group.per);
+            }
+
+            foreach (var phase in r.phaseResults ?? [])
+            {
+                var winner = phase.winGroupPoint is { } w ? MultiGveInfo.CreateWinGroupPoint(w.gveGroup, w.point) : null;
+                var standing = MultiGveInfo.CreatePlayerRanking(phase.playerRanking?.rank ?? 0, phase.playerRanking?.point ?? 0);
+                info.SetPhaseResults(phase.phaseNumber, winner, standing);
+            }
+
+            info.SetEventStatus(r.eventStatus);
+            info.SetStamina(profile.stamina);
+            info.SetNextRecoveryTime(profile.nextRecoveryTime);
+            info.SetNew(r.isNew);
+            onFinish?.Invoke(ErrorCode.Ok);
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
     public void GetPlayerMultiGveProfile(int playerId, Action<ErrorCode, MultiGveProfile?> onFinish)
     {
         ArgumentNullException.ThrowIfNull(onFinish);

@@ -4,12 +4,13 @@ using Kestrune.Server.Protocol;
 
 namespace Kestrune.Server.Endpoints;
 
-/// <summary>The player's raid character and stamina: read for any player's character, changed for the signed player only.</summary>
+/// <summary>The raid's state on the server's clock, and the player's raid character and stamina: read for any player's character, changed for the signed player only.</summary>
 internal static class MultiGveEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/info/get", c => MultiGvePhases.Info(c.Tx, c.Xuid, Master(c), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/profile/get",
             c => PlayerMultiGve.Profile(c.Tx, c.Request<PlayerMultiGveProfileGetRequest>().playerId, Master(c), c.Clock.UnixNow));
         PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/profile/set", c =>

@@ -21,7 +21,9 @@ public static class PlayerMultiGve
     internal static void Install(ServerStore store) => store.CreateSchema(
     [
         "CREATE TABLE IF NOT EXISTS player_multi_gve (xuid INTEGER PRIMARY KEY, gve_group INTEGER NOT NULL, character_id INTEGER NOT NULL, " +
-        "stamina INTEGER NOT NULL, counted_at INTEGER NOT NULL)",
+        "stamina INTEGER NOT NULL, counted_at INTEGER NOT NULL, seen_event_gve_id INTEGER NOT NULL DEFAULT 0)",
+        "CREATE TABLE IF NOT EXISTS player_multi_gve_point (xuid INTEGER NOT NULL, master_event_gve_id INTEGER NOT NULL, " +
+        "phase_number INTEGER NOT NULL, gve_group INTEGER NOT NULL, point INTEGER NOT NULL, PRIMARY KEY (xuid, master_event_gve_id, phase_number))",
     ]);
 
     public static int StaminaMax(ServerMasterData master) => master.IntParameter("multi_gve_stamina_max", StaminaMaxFallback);

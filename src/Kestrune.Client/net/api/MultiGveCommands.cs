@@ -69,4 +69,15 @@ public class PlayerMultiGveStaminaItemUse : CommandBase<PlayerMultiGveStaminaIte
     {
     }
 }
+
+public class MultiGveInfoGet : CommandBase<MultiGveInfoGet.Request, MultiGveInfoGet.Response>
+{
+    public sealed class Request : MultiGveInfoGetRequest
+    {
+    }
+
+    public sealed class Response : MultiGveInfoGetResponse
+    {
+    }
+}
 #pragma warning restore SA1402, SA1649

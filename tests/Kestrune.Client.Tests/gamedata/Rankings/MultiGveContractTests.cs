@@ -70,4 +70,23 @@ public sealed class MultiGveContractTests : IDisposable
         Assert.Equal((0, string.Empty, ErrorCode.NotFound), noItem);
         Assert.Equal(hc, player.hc.amount);
     }
+
+    [Fact]
+    public void The_raid_state_reads_into_the_raid_record_and_a_second_read_updates_it_in_place()
+    {
+        var player = session.LoadHome();
+
+        Assert.Equal(ErrorCode.Ok, session.Await<ErrorCode>(done => player.GetMultiGveInfo(done)));
+        var info = player.multiGveInfo!;
+        Assert.Equal((session.Xuid, (int)MultiGveInfo.EvenStatus.Started, PlayerMultiGve.StaminaMaxFallback, true),
+            (info.playerId, info.eventStatus, info.stamina, info.isNew));
+        Assert.Contains(info.gveGroup, new[] { 1, 2 });
+        Assert.Equal(100, info.gveGroups!.Values.Sum(g => g.per));
+        Assert.NotNull(info.myGroup);
+        Assert.False(string.IsNullOrEmpty(info.nextRecoveryTime));
+
+        Assert.Equal(ErrorCode.Ok, session.Await<ErrorCode>(done => player.GetMultiGveInfo(done)));
+        Assert.Same(info, player.multiGveInfo);
+        Assert.False(info.isNew);
+    }
 }

@@ -86,4 +86,38 @@ public sealed class MultiGveModelTests : IDisposable
         Assert.Same(read, player.multiGveProfile);
         Assert.Equal((player.GetId(), 9), (read.playerId, read.characterId));
     }
+
+    [Fact]
+    public void Raid_answers_add_and_update_entries_and_never_remove_one()
+    {
+        var player = Fresh();
+        player.GetMultiGveInfo(null);
+        w.Sent();
+        w.Answer("""
+            {"error": 0, "profile": {"playerId": 4, "characterId": 9, "gveGroup": 2, "stamina": 3, "nextRecoveryTime": "2026-01-01 10:30:00"},
+             "playerRanking": {"score": 120, "rank": 7}, "groupPoints": [{"gveGroup": 1, "point": 300, "per": 40}, {"gveGroup": 2, "point": 450, "per": 60}],
+             "phaseResults": [{"phaseNumber": 1, "winGroupPoint": {"gveGroup": 2, "point": 450}, "playerRanking": {"score": 100, "rank": 3}}],
+             "eventStatus": 1, "isNew": true}
+            """);
+        var info = player.multiGveInfo!;
+        Assert.Equal((4, 9, 2, 120, 7, 3, "2026-01-01 10:30:00", 1, true),
+            (info.playerId, info.characterId, info.gveGroup, info.rankingPoint, info.rank, info.stamina, info.nextRecoveryTime, info.eventStatus, info.isNew));
+        Assert.Equal((2, 450, 60), (info.myGroup!.gveGroup, info.myGroup.point, info.myGroup.per));
+
+        player.GetMultiGveInfo(null);
+        w.Sent();
+        w.Answer("""
+            {"error": 0, "profile": {"gveGroup": 2}, "groupPoints": [{"gveGroup": 1, "point": 500, "per": 52}],
+             "phaseResults": [{"phaseNumber": 2, "playerRanking": {"score": 0, "rank": 5}}], "eventStatus": 2}
+            """);
+
+        Assert.Same(info, player.multiGveInfo);
+        Assert.Equal((500, 52), (info.gveGroups![1].point, info.gveGroups[1].per));
+        Assert.Equal(450, info.gveGroups[2].point);
+        Assert.Equal((2, 450), (info.GetPhaseResult(1)!.winGroupPoint!.gveGroup, info.GetPhaseResult(1)!.winGroupPoint!.point));
+        Assert.Null(info.GetPhaseResult(2)!.winGroupPoint);
+        Assert.Equal(5, info.GetPhaseResult(2)!.playerRanking!.rank);
+        Assert.Equal(100, info.GetTotalPoints());
+        Assert.Equal(2, info.eventStatus);
+    }
 }
