@@ -28,6 +28,7 @@ internal static class ServerEndpoints
         LoginBonusEndpoints.Map(app);
         EventRankingEndpoints.Map(app);
         MultiGveEndpoints.Map(app);
+        GuildBattleEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }
