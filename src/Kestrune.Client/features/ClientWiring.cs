@@ -9,6 +9,8 @@ using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.Support.Dorrin;
 using Kestrune.UI;
+using Kestrune.Features.Tutorial;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Features;
 
@@ -50,6 +52,7 @@ public static class ClientWiring
         // ui
         SceneDirector.Find = () => GameSceneManager.Instance;
         ErrorPopup.RestartGame = () => GameMain.RestartRunning(false);
+        CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
 
         // shell
         GameFeatures.Current = FeatureEntries.Instance;

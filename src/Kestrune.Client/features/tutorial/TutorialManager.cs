@@ -20,6 +20,7 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     public enum FunctionType
     {
         Event = 1,
+        ChangeEquipment = 4,
         Guild = 5,
         Expedition = 7,
     }

@@ -1,0 +1,6 @@
+namespace Kestrune.UI.Common;
+
+/// <summary>A plain view for templates that need no behaviour of their own.</summary>
+public class CommonController : KestruneViewController
+{
+}

@@ -1,0 +1,32 @@
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.UI.Common;
+
+/// <summary>A guild-coin price: plate, amount and coin mark, filled by the screen.</summary>
+public class CommonBuyGuildCoinWidget : Widget
+{
+    public UIImage? priceGuildICoinBg;
+    public UIText? priceGuildICoinNum;
+    public UIImage? priceGuildICoinIcon;
+}
+
+/// <summary>A paid-currency price: plate, amount and mark.</summary>
+public class CommonBuyHcWidget : Widget
+{
+    public UIImage? priceHcBg;
+    public UIText? priceHcNum;
+    public UIImage? priceHcIcon;
+}
+
+/// <summary>A money price: plate and amount.</summary>
+public class CommonBuyMoneyWidget : Widget
+{
+    public UIImage? priceBg;
+    public UIText? priceNum;
+}
+
+/// <summary>A character picture.</summary>
+public class CommonCharacter2DWidget : Widget
+{
+    public UIImage? character;
+}
