@@ -58,6 +58,98 @@ public sealed partial class Player
         CommunicationEngine.GetInstance().AddCommand(command);
     }
 
+    /// <summary>Replaced by each own-standing read, cleared by a failed one.</summary>
+    public MultiGveRanking? multiGveRanking { get; set; }
+
+    public void GetMultiGveRankingPlayer(int playerId, int phaseNumber, Action<ErrorCode, MultiGveRanking?> onFinish)
+    {
+        ArgumentNullException.ThrowIfNull(onFinish);
+        var command = new MultiGveRankingPlayerGet { request = { playerId = playerId, phaseNumber = phaseNumber } };
+        command.onReceiveResponse = r =>
+        {
+            if (!r.success)
+            {
+                Debug.LogError("unexpected error " + r.error);
+                multiGveRanking = null;
+                onFinish(ErrorCode.Unknown, null);
+                return;
+            }
+
+            var standing = new MultiGveRanking();
+            standing.SetRanking(r.rank);
+            standing.SetScore(r.score);
+            standing.SetPlayerId(playerId);
+            multiGveRanking = standing;
+            onFinish(ErrorCode.Ok, standing);
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    /// <summary>A page of one phase's ranking of one group; each row shows the first character of its deck.</summary>
+    public void GetMultiGveRankingList(int phaseNumber, int gveGroup, int offset, int limit, Action<ErrorCode, int, bool, List<MultiGveRanking>?> onFinish)
+    {
+        ArgumentNullException.ThrowIfNull(onFinish);
+        var command = new MultiGveRankingList { request = { phaseNumber = phaseNumber, gveGroup = gveGroup, offset = offset, limit = limit } };
+        command.onReceiveResponse = r =>
+        {
+            if (!r.success)
+            {
+                Debug.LogError("unexpected error " + r.error);
+                onFinish(ErrorCode.Unknown, 0, false, null);
+                return;
+            }
+
+            if (r.rankings is not { Count: > 0 })
+            {
+                onFinish(ErrorCode.NotFound, 0, false, null);
+                return;
+            }
+
+            var page = new List<MultiGveRanking>(r.rankings.Count);
+            for (var i = 0; i < r.rankings.Count; i++)
+            {
+                var row = r.rankings[i];
+
+                // A row without a deck shows no character.
+                var first = row.deck is { Count: > 0 } deck ? deck[0] : null;
+                var entry = new MultiGveRanking();
+                entry.SetPlayerId(row.playerId);
+                entry.SetPlayerRank(row.rank);
+                entry.SetPlayerName(row.name);
+                entry.SetScore(row.score);
+                entry.SetRanking(r.rankingStart + i);
+                entry.SetCharacter(first is null ? null : new MultiGveRanking.Character
+                {
+                    masterObjectId = first.masterObjectId, level = first.level, maxLevel = first.maxLevel,
+                    weapon = new MultiGveRanking.Weapon { masterWeaponId = first.masterWeaponId, level = first.weaponLevel },
+                });
+                page.Add(entry);
+            }
+
+            onFinish(ErrorCode.Ok, r.rankingStart, r.isLast, page);
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
+    public void GetMultiGveRankingeCharacter(int playerId, int phaseNumber, Action<ErrorCode, Character> onFinish)
+    {
+        ArgumentNullException.ThrowIfNull(onFinish);
+        var command = new MultiGveRankingCharacterGet { request = { playerId = playerId, phaseNumber = phaseNumber } };
+        command.onReceiveResponse = r =>
+        {
+            var shown = r.success ? r.character : null;
+            if (shown is null)
+            {
+                Debug.LogError("unexpected error " + r.error);
+                onFinish(ErrorCode.Unknown, new Character());
+                return;
+            }
+
+            onFinish(ErrorCode.Ok, ProfileCharacter(shown));
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
     public void GetPlayerMultiGveProfile(int playerId, Action<ErrorCode, MultiGveProfile?> onFinish)
     {
         ArgumentNullException.ThrowIfNull(onFinish);

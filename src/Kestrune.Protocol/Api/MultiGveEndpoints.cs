@@ -101,4 +101,63 @@ public class MultiGveInfoGetResponse : ResponseBase
         public PlayerRanking? playerRanking;
     }
 }
+public class MultiGveRankingPlayerGetRequest : RequestBase
+{
+    public int playerId;
+    public int phaseNumber;
+}
+
+public class MultiGveRankingPlayerGetResponse : ResponseBase
+{
+    /// <summary>The ranking position.</summary>
+    public int rank;
+    public int score;
+}
+
+public class MultiGveRankingListRequest : RequestBase
+{
+    public int phaseNumber;
+    public int gveGroup;
+    public int offset;
+    public int limit;
+}
+
+public class MultiGveRankingListResponse : ResponseBase
+{
+    public int rankingStart;
+    public List<Ranking>? rankings;
+    public bool isLast;
+
+    public sealed class Ranking
+    {
+        public int playerId;
+
+        /// <summary>The player rank; the position follows from the page start.</summary>
+        public int rank;
+        public string? name;
+        public int score;
+        public List<Deck>? deck;
+    }
+
+    public sealed class Deck
+    {
+        public int masterObjectId;
+        public int level;
+        public int maxLevel;
+        public int masterWeaponId;
+        public int weaponLevel;
+    }
+}
+
+public class MultiGveRankingCharacterGetRequest : RequestBase
+{
+    public int playerId;
+    public int phaseNumber;
+}
+
+public class MultiGveRankingCharacterGetResponse : ResponseBase
+{
+    /// <summary>The same layout as a profile's character.</summary>
+    public PlayerProfileGetResponse.Character? character;
+}
 #pragma warning restore CA1051, SA1402, SA1649

@@ -11,6 +11,18 @@ internal static class MultiGveEndpoints
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/info/get", c => MultiGvePhases.Info(c.Tx, c.Xuid, Master(c), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/ranking/player/get", c =>
+        {
+            var r = c.Request<MultiGveRankingPlayerGetRequest>();
+            return MultiGveRankings.Player(c.Tx, r.playerId, r.phaseNumber, Master(c), c.Clock.Now);
+        });
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/ranking/list", c =>
+        {
+            var r = c.Request<MultiGveRankingListRequest>();
+            return MultiGveRankings.Page(c.Tx, r.phaseNumber, r.gveGroup, r.offset, r.limit, Master(c), c.Clock.Now);
+        });
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/ranking/character/get",
+            c => MultiGveRankings.Character(c.Tx, c.Request<MultiGveRankingCharacterGetRequest>().playerId, Master(c), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/profile/get",
             c => PlayerMultiGve.Profile(c.Tx, c.Request<PlayerMultiGveProfileGetRequest>().playerId, Master(c), c.Clock.UnixNow));
         PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/profile/set", c =>

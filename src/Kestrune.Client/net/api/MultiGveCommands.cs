@@ -80,4 +80,37 @@ public class MultiGveInfoGet : CommandBase<MultiGveInfoGet.Request, MultiGveInfo
     {
     }
 }
+
+public class MultiGveRankingPlayerGet : CommandBase<MultiGveRankingPlayerGet.Request, MultiGveRankingPlayerGet.Response>
+{
+    public sealed class Request : MultiGveRankingPlayerGetRequest
+    {
+    }
+
+    public sealed class Response : MultiGveRankingPlayerGetResponse
+    {
+    }
+}
+
+public class MultiGveRankingList : CommandBase<MultiGveRankingList.Request, MultiGveRankingList.Response>
+{
+    public sealed class Request : MultiGveRankingListRequest
+    {
+    }
+
+    public sealed class Response : MultiGveRankingListResponse
+    {
+    }
+}
+
+public class MultiGveRankingCharacterGet : CommandBase<MultiGveRankingCharacterGet.Request, MultiGveRankingCharacterGet.Response>
+{
+    public sealed class Request : MultiGveRankingCharacterGetRequest
+    {
+    }
+
+    public sealed class Response : MultiGveRankingCharacterGetResponse
+    {
+    }
+}
 #pragma warning restore SA1402, SA1649

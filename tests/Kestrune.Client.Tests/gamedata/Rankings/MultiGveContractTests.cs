@@ -89,4 +89,22 @@ public sealed class MultiGveContractTests : IDisposable
         Assert.Same(info, player.multiGveInfo);
         Assert.False(info.isNew);
     }
+
+    [Fact]
+    public void The_raid_rankings_read_the_players_standing_and_raid_character()
+    {
+        var player = session.LoadHome();
+
+        var (code, standing) = session.Await<(ErrorCode, MultiGveRanking?)>(done => player.GetMultiGveRankingPlayer(session.Xuid, 1, (c, r) => done((c, r))));
+        Assert.Equal((ErrorCode.Ok, 1, 0), (code, standing!.ranking, standing.score));
+
+        // Nobody has raid points yet.
+        var (listCode, _, _, rows) = session.Await<(ErrorCode, int, bool, List<MultiGveRanking>?)>(done => player.GetMultiGveRankingList(1, 1, 0, 20, (c, s, l, r) => done((c, s, l, r))));
+        Assert.Equal((ErrorCode.NotFound, (List<MultiGveRanking>?)null), (listCode, rows));
+
+        var (characterCode, character) = session.Await<(ErrorCode, Character)>(done => player.GetMultiGveRankingeCharacter(session.Xuid, 1, (c, ch) => done((c, ch))));
+        Assert.Equal(ErrorCode.Ok, characterCode);
+        Assert.Equal(player.characterDeckCollection.GetCurrentDeck().GetCharacter(0)?.masterObject?.id, character.masterObject?.id);
+        Assert.NotNull(character.weapon!.masterWeapon);
+    }
 }

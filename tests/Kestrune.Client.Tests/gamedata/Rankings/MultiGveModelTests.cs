@@ -120,4 +120,54 @@ public sealed class MultiGveModelTests : IDisposable
         Assert.Equal(100, info.GetTotalPoints());
         Assert.Equal(2, info.eventStatus);
     }
+
+    [Fact]
+    public void A_raid_ranking_page_numbers_its_rows_and_shows_each_rows_first_character()
+    {
+        var player = Fresh();
+        (ErrorCode Code, int Start, bool IsLast, List<MultiGveRanking>? Rows)? result = null;
+        player.GetMultiGveRankingList(2, 1, 40, 20, (c, s, l, r) => result = (c, s, l, r));
+        var (path, body) = w.Sent();
+        Assert.EndsWith("multi/gve/ranking/list", path, StringComparison.Ordinal);
+        Assert.Equal((2, 1, 40, 20), (body["phaseNumber"]!.GetValue<int>(), body["gveGroup"]!.GetValue<int>(), body["offset"]!.GetValue<int>(), body["limit"]!.GetValue<int>()));
+
+        w.Answer("""
+            {"error": 0, "rankingStart": 41, "isLast": false, "rankings": [
+              {"playerId": 1, "rank": 30, "name": "a", "score": 900, "deck": [
+                {"masterObjectId": 100101, "level": 10, "maxLevel": 40, "masterWeaponId": 210101, "weaponLevel": 3},
+                {"masterObjectId": 100102, "level": 2, "maxLevel": 30, "masterWeaponId": 0, "weaponLevel": 0}]},
+              {"playerId": 2, "rank": 8, "name": "b", "score": 800, "deck": [{"masterObjectId": 100103, "level": 5, "maxLevel": 20, "masterWeaponId": 210102, "weaponLevel": 1}]}]}
+            """);
+
+        var (code, start, isLast, rows) = result!.Value;
+        Assert.Equal((ErrorCode.Ok, 41, false), (code, start, isLast));
+        Assert.NotNull(rows);
+        Assert.Equal([(41, 1, 30, "a", 900, 0), (42, 2, 8, "b", 800, 0)], rows.Select(r => (r.ranking, r.playerId, r.playerRank, r.playerName!, r.score, r.difficulty)));
+        Assert.Equal([(100101, 10, 40, 210101, 3), (100103, 5, 20, 210102, 1)],
+            rows.Select(r => (r.character!.masterObjectId, r.character.level, r.character.maxLevel, r.character.weapon!.masterWeaponId, r.character.weapon.level)));
+    }
+
+    [Fact]
+    public void An_empty_raid_ranking_page_is_not_found()
+    {
+        var player = Fresh();
+        (ErrorCode, int, bool, List<MultiGveRanking>?)? result = null;
+        player.GetMultiGveRankingList(1, 1, 0, 20, (c, s, l, r) => result = (c, s, l, r));
+        w.Sent();
+        w.Answer("""{"error": 0, "rankingStart": 1, "isLast": true, "rankings": []}""");
+
+        Assert.Equal((ErrorCode.NotFound, 0, false, (List<MultiGveRanking>?)null), result);
+    }
+
+    [Fact]
+    public void An_own_raid_standing_keeps_the_asked_player_and_replaces_the_stored_one()
+    {
+        var player = Fresh();
+        player.GetMultiGveRankingPlayer(99, 2, (_, _) => { });
+        var body = w.Sent().Body;
+        Assert.Equal((99, 2), (body["playerId"]!.GetValue<int>(), body["phaseNumber"]!.GetValue<int>()));
+        w.Answer("""{"error": 0, "rank": 5, "score": 1200}""");
+
+        Assert.Equal((5, 1200, 99, 0), (player.multiGveRanking!.ranking, player.multiGveRanking.score, player.multiGveRanking.playerId, player.multiGveRanking.difficulty));
+    }
 }
