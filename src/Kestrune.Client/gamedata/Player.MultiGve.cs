@@ -150,6 +150,42 @@ public sealed partial class Player
         CommunicationEngine.GetInstance().AddCommand(command);
     }
 
+    /// <summary>The last counted phase's result; none to show is <see cref="ErrorCode.NotFound"/> with none.</summary>
+    public void GetMultiGvePhaseResult(Action<ErrorCode, MultiGvePhaseResult?>? onFinish)
+    {
+        var command = new PlayerMultiGvePhaseResult();
+        command.onReceiveResponse = r =>
+        {
+            if (!r.success)
+            {
+                onFinish?.Invoke(ErrorCode.NotFound, null);
+                return;
+            }
+
+            var result = new MultiGvePhaseResult();
+            result.SetMasterEventGveId(r.masterEventGveId);
+            result.SetEventOpenAt(r.eventOpenAt);
+            result.SetEventCloseAt(r.eventCloseAt);
+            result.SetPhaseNumber(r.phaseNumber);
+            result.SetGveGroup(r.gveGroup);
+            result.SetPhaseRewardEnable(r.isPhaseReward);
+            result.SetRankingRewardEnable(r.isRankingReward);
+            result.SetRank(r.rank);
+            foreach (var reward in r.phaseRewards ?? [])
+            {
+                result.AddPhaseReward(reward.category, reward.quantity, reward.rewardId);
+            }
+
+            foreach (var reward in r.rankingRewards ?? [])
+            {
+                result.AddRankingReward(reward.category, reward.quantity, reward.rewardId);
+            }
+
+            onFinish?.Invoke(ErrorCode.Ok, result);
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
+
     public void GetPlayerMultiGveProfile(int playerId, Action<ErrorCode, MultiGveProfile?> onFinish)
     {
         ArgumentNullException.ThrowIfNull(onFinish);

@@ -160,4 +160,28 @@ public class MultiGveRankingCharacterGetResponse : ResponseBase
     /// <summary>The same layout as a profile's character.</summary>
     public PlayerProfileGetResponse.Character? character;
 }
+public class PlayerMultiGvePhaseResultRequest : RequestBase
+{
+}
+
+public class PlayerMultiGvePhaseResultResponse : ResponseBase
+{
+    public int masterEventGveId;
+    public int eventOpenAt;
+    public int eventCloseAt;
+    public int phaseNumber;
+    public int gveGroup;
+    public bool isPhaseReward;
+    public bool isRankingReward;
+    public int rank;
+    public List<Reward>? phaseRewards;
+    public List<Reward>? rankingRewards;
+
+    public sealed class Reward
+    {
+        public int category;
+        public int quantity;
+        public int rewardId;
+    }
+}
 #pragma warning restore CA1051, SA1402, SA1649

@@ -23,6 +23,7 @@ internal static class MultiGveEndpoints
         });
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/ranking/character/get",
             c => MultiGveRankings.Character(c.Tx, c.Request<MultiGveRankingCharacterGetRequest>().playerId, Master(c), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/phase/result", c => MultiGvePhases.LastResult(c.Tx, c.Xuid, Master(c), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/profile/get",
             c => PlayerMultiGve.Profile(c.Tx, c.Request<PlayerMultiGveProfileGetRequest>().playerId, Master(c), c.Clock.UnixNow));
         PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/profile/set", c =>

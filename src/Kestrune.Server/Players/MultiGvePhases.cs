@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrune.Protocol.Api;
+using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
 
 namespace Kestrune.Server.Players;
@@ -98,6 +99,51 @@ public static class MultiGvePhases
 
         return answer;
     }
+
+    /// <summary>
+    /// The player's last counted phase of the running raid: won by the player's group, its phase rewards apply;
+    /// placed within a ranking-reward row of the phase with points, that row's rewards apply.
+    /// </summary>
+    public static PlayerMultiGvePhaseResultResponse LastResult(StoreTransaction tx, int xuid, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(master);
+        var raid = CurrentRaid(master, at) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no raid is running");
+        var raidId = ServerMasterData.Int(raid, "id");
+        var phase = Phases(master, raidId).LastOrDefault(p => Counted(p, at))
+            ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no phase of raid " + raidId + " is counted yet");
+        var number = ServerMasterData.Int(phase, "phaseNumber");
+        var group = PlayerMultiGve.State(tx, xuid, master, (int)at.ToUnixTimeSeconds()).Group;
+        var (east, west) = (GroupPoint(tx, raidId, PlayerMultiGve.East, number), GroupPoint(tx, raidId, PlayerMultiGve.West, number));
+        var won = east != west && (east > west ? PlayerMultiGve.East : PlayerMultiGve.West) == group;
+        var standing = Standing(tx, xuid, raidId, number);
+        var rankingRow = standing.score <= 0 ? null : master.Table("EventGveRankingReward").Values.FirstOrDefault(r =>
+            ServerMasterData.Int(r, "eventGveId") == raidId && ServerMasterData.Int(r, "phaseNumber") == number
+            && ServerMasterData.Int(r, "startRank") <= standing.rank && standing.rank <= ServerMasterData.Int(r, "endRank"));
+        var ev = master.Row("Event", ServerMasterData.Int(raid, "masterEventId"))!;
+        return new PlayerMultiGvePhaseResultResponse
+        {
+            masterEventGveId = raidId,
+            eventOpenAt = (int)Time(ev, "openAt").ToUnixTimeSeconds(),
+            eventCloseAt = MasterTime.Parse(ServerMasterData.Text(ev, "closeAt")) is { } close ? (int)close.ToUnixTimeSeconds() : 0,
+            phaseNumber = number,
+            gveGroup = group,
+            rank = standing.rank,
+            isPhaseReward = won,
+            isRankingReward = rankingRow is not null,
+            phaseRewards = won ? Rewards(phase, 3) : [],
+            rankingRewards = rankingRow is null ? [] : Rewards(rankingRow, 8),
+        };
+    }
+
+    // The reward columns "categoryN", "quantityN", "rewardIdN" of a row; empty slots have category 0.
+    private static List<PlayerMultiGvePhaseResultResponse.Reward> Rewards(JsonObject row, int slots) =>
+        [.. Enumerable.Range(1, slots)
+            .Select(i => new PlayerMultiGvePhaseResultResponse.Reward
+            {
+                category = ServerMasterData.Int(row, "category" + i), quantity = ServerMasterData.Int(row, "quantity" + i), rewardId = ServerMasterData.Int(row, "rewardId" + i),
+            })
+            .Where(r => r.category > 0 && r.quantity > 0)];
 
     // The player's points and place (one more than the players with more points), over one phase or the whole raid.
     private static MultiGveInfoGetResponse.PlayerRanking Standing(StoreTransaction tx, int xuid, int raidId, int? phase)

@@ -18,8 +18,11 @@ public sealed class RaidPhaseTests
         Write("Event", new JsonObject { ["id"] = 3, ["type"] = 2, ["openAt"] = "2030-01-01 00:00:00", ["closeAt"] = "2030-03-01 00:00:00" });
         Write("EventGve", new JsonObject { ["id"] = Raid, ["masterEventId"] = 3, ["masterItemId"] = 800101 });
         Write("EventGvePhase",
-            new JsonObject { ["id"] = 1, ["masterEventGveId"] = Raid, ["phaseNumber"] = 1, ["openAt"] = "2030-01-01 00:00:00", ["closeAt"] = "2030-01-10 00:00:00", ["aggregateAt"] = "2030-01-11 00:00:00" },
+            new JsonObject { ["id"] = 1, ["masterEventGveId"] = Raid, ["phaseNumber"] = 1, ["openAt"] = "2030-01-01 00:00:00", ["closeAt"] = "2030-01-10 00:00:00", ["aggregateAt"] = "2030-01-11 00:00:00", ["category1"] = 2, ["quantity1"] = 300, ["rewardId1"] = 0 },
             new JsonObject { ["id"] = 2, ["masterEventGveId"] = Raid, ["phaseNumber"] = 2, ["openAt"] = "2030-01-11 00:00:00", ["closeAt"] = "2030-01-20 00:00:00", ["aggregateAt"] = "2030-01-21 00:00:00" });
+        Write("EventGveRankingReward",
+            new JsonObject { ["id"] = 1, ["eventGveId"] = Raid, ["phaseNumber"] = 1, ["startRank"] = 1, ["endRank"] = 1, ["category1"] = 2, ["quantity1"] = 500, ["rewardId1"] = 0 },
+            new JsonObject { ["id"] = 2, ["eventGveId"] = Raid, ["phaseNumber"] = 1, ["startRank"] = 2, ["endRank"] = 10, ["category1"] = 3, ["quantity1"] = 2, ["rewardId1"] = 100045 });
     });
 
     private static void At(PlayerSession s, string utc) => s.Service.Server.Clock.Freeze(MasterTime.Parse(utc)!.Value);
@@ -100,5 +103,36 @@ public sealed class RaidPhaseTests
         }
 
         Assert.Equal([PlayerMultiGve.East, PlayerMultiGve.West, PlayerMultiGve.East, PlayerMultiGve.West], groups);
+    }
+
+    public static TheoryData<int, int, bool, string, bool, string> PhaseResults => new()
+    {
+        // own points, their points, phase reward, its rewards, ranking reward, its rewards (category:quantity:id)
+        { 300, 100, true, "2:300:0", true, "2:500:0" },
+        { 100, 300, false, "", true, "3:2:100045" },
+        { 0, 300, false, "", false, "" },
+        { 200, 200, false, "", true, "2:500:0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PhaseResults))]
+    public async Task The_last_counted_phase_gives_the_rewards_of_the_master_rows(int own, int theirs, bool phaseReward, string phaseRewards, bool rankingReward, string rankingRewards)
+    {
+        await using var s = await Start();
+        At(s, "2030-01-05 00:00:00");
+        var group = (await s.Call("multi/gve/info/get"))["profile"].Int("gveGroup");
+        var other = group == PlayerMultiGve.East ? PlayerMultiGve.West : PlayerMultiGve.East;
+        Assert.Equal(1004, await s.Code("player/multi/gve/phase/result"));
+        s.Sql("INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point) VALUES ($x, 1, 1, $g, $own), ($o, 1, 1, $t, $theirs)",
+            ("$g", group), ("$o", Other), ("$t", other), ("$own", own), ("$theirs", theirs));
+        At(s, "2030-01-12 00:00:00");
+
+        var a = await s.Call("player/multi/gve/phase/result");
+
+        static string Rewards(JsonNode? list) => string.Join(" ", list!.AsArray().Select(r => r.Int("category") + ":" + r.Int("quantity") + ":" + r.Int("rewardId")));
+        Assert.Equal(0, a.Int("error"));
+        Assert.Equal((Raid, 1, group), (a.Int("masterEventGveId"), a.Int("phaseNumber"), a.Int("gveGroup")));
+        Assert.Equal((phaseReward, phaseRewards), (a["isPhaseReward"]!.GetValue<bool>(), Rewards(a["phaseRewards"])));
+        Assert.Equal((rankingReward, rankingRewards), (a["isRankingReward"]!.GetValue<bool>(), Rewards(a["rankingRewards"])));
     }
 }

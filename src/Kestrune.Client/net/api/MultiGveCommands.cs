@@ -113,4 +113,20 @@ public class MultiGveRankingCharacterGet : CommandBase<MultiGveRankingCharacterG
     {
     }
 }
+
+public class PlayerMultiGvePhaseResult : CommandBase<PlayerMultiGvePhaseResult.Request, PlayerMultiGvePhaseResult.Response>
+{
+    public PlayerMultiGvePhaseResult()
+    {
+        expectedErrors = [Error.DATA_NOT_FOUND];
+    }
+
+    public sealed class Request : PlayerMultiGvePhaseResultRequest
+    {
+    }
+
+    public sealed class Response : PlayerMultiGvePhaseResultResponse
+    {
+    }
+}
 #pragma warning restore SA1402, SA1649

@@ -106,5 +106,9 @@ public sealed class MultiGveContractTests : IDisposable
         Assert.Equal(ErrorCode.Ok, characterCode);
         Assert.Equal(player.characterDeckCollection.GetCurrentDeck().GetCharacter(0)?.masterObject?.id, character.masterObject?.id);
         Assert.NotNull(character.weapon!.masterWeapon);
+
+        // The generated raid has no phase counted yet.
+        var (resultCode, result) = session.Await<(ErrorCode, MultiGvePhaseResult?)>(done => player.GetMultiGvePhaseResult((c, r) => done((c, r))));
+        Assert.Equal((ErrorCode.NotFound, (MultiGvePhaseResult?)null), (resultCode, result));
     }
 }

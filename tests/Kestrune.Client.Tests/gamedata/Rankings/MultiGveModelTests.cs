@@ -170,4 +170,36 @@ public sealed class MultiGveModelTests : IDisposable
 
         Assert.Equal((5, 1200, 99, 0), (player.multiGveRanking!.ranking, player.multiGveRanking.score, player.multiGveRanking.playerId, player.multiGveRanking.difficulty));
     }
+
+    [Fact]
+    public void A_phase_result_keeps_its_values_and_rewards_in_order_and_no_list_for_none()
+    {
+        var player = Fresh();
+        (ErrorCode Code, MultiGvePhaseResult? Result)? answer = null;
+        player.GetMultiGvePhaseResult((c, r) => answer = (c, r));
+        Assert.EndsWith("player/multi/gve/phase/result", w.Sent().Path, StringComparison.Ordinal);
+        w.Answer("""
+            {"error": 0, "masterEventGveId": 1, "eventOpenAt": 10, "eventCloseAt": 20, "phaseNumber": 2, "gveGroup": 1, "isPhaseReward": false,
+             "isRankingReward": true, "rank": 3, "rankingRewards": [{"category": 2, "quantity": 500, "rewardId": 0}, {"category": 3, "quantity": 5, "rewardId": 100045}]}
+            """);
+
+        var (code, result) = answer!.Value;
+        Assert.Equal(ErrorCode.Ok, code);
+        Assert.Equal((1, 10, 20, 2, 1, false, true, 3), (result!.masterEventGveId, result.eventOpenAt, result.eventCloseAt, result.phaseNumber,
+            result.gveGroup, result.isPhaseReward, result.isRankingReward, result.rank));
+        Assert.Null(result.GetPhaseRewards());
+        Assert.Equal([(2, 500, 0), (3, 5, 100045)], result.GetRankingRewards()!.Select(r => (r.category, r.quantity, r.rewardId)));
+    }
+
+    [Fact]
+    public void No_phase_result_to_show_is_not_found()
+    {
+        var player = Fresh();
+        (ErrorCode, MultiGvePhaseResult?)? answer = null;
+        player.GetMultiGvePhaseResult((c, r) => answer = (c, r));
+        w.Sent();
+        w.Answer("""{"error": 1004}""");
+
+        Assert.Equal((ErrorCode.NotFound, (MultiGvePhaseResult?)null), answer);
+    }
 }
