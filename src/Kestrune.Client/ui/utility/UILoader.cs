@@ -1,0 +1,8 @@
+using Kestrune.Engine.Core;
+
+namespace Kestrune.UI.Utility;
+
+/// <summary>A marker component of the loading templates; it does nothing itself.</summary>
+public class UILoader : Component
+{
+}

@@ -1,0 +1,159 @@
+using System.Collections;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.UI;
+using Kestrune.UI.Utility;
+using SceneDirector = Kestrune.UI.SceneDirector;
+
+namespace Kestrune.Client.Tests.UI.Utility;
+
+/// <summary>The back stack and frame of the current scene through the toolkit; the director lookup is process-wide.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class SceneOperationTests : IDisposable
+{
+    private readonly EngineLease engine = new();
+    private readonly Func<ISceneDirector?> savedFind = SceneDirector.Find;
+    private readonly Director director;
+
+    public SceneOperationTests()
+    {
+        director = new SceneObject("Director").AddComponent<Director>();
+        SceneDirector.Find = () => director;
+    }
+
+    public void Dispose()
+    {
+        SceneDirector.Find = savedFind;
+        engine.Dispose();
+    }
+
+    [Fact]
+    public void BackActionsArePushedOnTopWithoutClearingAndPoppedInReverse()
+    {
+        var scene = director.Scene = new Scene();
+        Action a = () => { };
+        Action b = () => { };
+
+        UIUtility.PushBackButtonCallback(a);
+        UIUtility.PushBackButtonCallback(b);
+
+        Assert.Equal([false, false], scene.Clears);
+        Assert.Same(b, UIUtility.PopBackButtonCallback());
+        Assert.Same(a, UIUtility.PopBackButtonCallback());
+        Assert.Null(UIUtility.PopBackButtonCallback());
+        Assert.Empty(scene.Stack);
+    }
+
+    [Fact]
+    public void TheBackStepAndTheFrameGoToTheCurrentScene()
+    {
+        var scene = director.Scene = new Scene();
+
+        UIUtility.UnregisterBackButtonCallback();
+        UIUtility.CommonFrameVisibility(false);
+        UIUtility.CommonFrameVisibility(true);
+
+        Assert.Equal(["OnBack", "frame False", "frame True"], scene.Calls);
+    }
+
+    [Fact]
+    public void WithoutACurrentSceneNothingHappens()
+    {
+        director.Scene = null;
+
+        UIUtility.PushBackButtonCallback(() => { });
+        UIUtility.UnregisterBackButtonCallback();
+        UIUtility.CommonFrameVisibility(true);
+
+        Assert.Null(UIUtility.PopBackButtonCallback());
+        SceneDirector.Find = () => null;
+        Assert.Null(UIUtility.PopBackButtonCallback());
+    }
+
+    private sealed class Scene : IBaseScene
+    {
+        public Stack<Action> Stack { get; } = new();
+
+        public List<bool> Clears { get; } = [];
+
+        public List<string> Calls { get; } = [];
+
+        public SceneType sceneType { get; set; } = SceneType.Gacha;
+
+        public SceneType prevSceneType { get; set; }
+
+        public IEnumerator OnBeforeEnter() => Enumerable.Empty<object>().GetEnumerator();
+
+        public IEnumerator OnEnter() => Enumerable.Empty<object>().GetEnumerator();
+
+        public void OnUpdate()
+        {
+        }
+
+        public IEnumerator OnExit() => Enumerable.Empty<object>().GetEnumerator();
+
+        public IEnumerator OnAfterExit() => Enumerable.Empty<object>().GetEnumerator();
+
+        public void Destroy()
+        {
+        }
+
+        public void RegisterOnBack(Action backAction, bool clearStack = false)
+        {
+            Clears.Add(clearStack);
+            if (clearStack)
+            {
+                Stack.Clear();
+            }
+
+            Stack.Push(backAction);
+        }
+
+        public Action? PopBackAction() => Stack.Count > 0 ? Stack.Pop() : null;
+
+        public void ClearOnBack() => Stack.Clear();
+
+        public void OnBack() => Calls.Add("OnBack");
+
+        public void ShowCommonFrame(bool visible) => Calls.Add("frame " + visible);
+
+        public void OnOpenDetail()
+        {
+        }
+
+        public void OnCloseDetail()
+        {
+        }
+
+        public void ExecuteInAdvance()
+        {
+        }
+    }
+
+    private sealed class Director : Component, ISceneDirector
+    {
+        public Scene? Scene { get; set; }
+
+        public IBaseScene? currentScene => Scene;
+
+        public bool isTransitioning => false;
+
+        public bool IsChanging => false;
+
+        public bool isEnableEscapeKey => true;
+
+        public float animationTimer => 0;
+
+        public Component RoutineHost => this;
+
+        public event Action? loadingEvent
+        {
+            add { }
+            remove { }
+        }
+
+        public void SetEnableEscapeKey(bool enable)
+        {
+        }
+    }
+}
