@@ -160,6 +160,7 @@ public sealed class LocalServer : IAsyncDisposable
                 GachaSchema.Install(store);
                 MissionSchema.Install(store);
                 LoginBonusSchema.Install(store);
+                PlayerMultiGve.Install(store);
                 GuildSchema.Install(store);
                 return store;
             }

@@ -28,6 +28,9 @@ internal static class ServerEndpoints
         GachaEndpoints.Map(app);
         MissionEndpoints.Map(app);
         LoginBonusEndpoints.Map(app);
+        EventRankingEndpoints.Map(app);
+        MultiGveEndpoints.Map(app);
+        GuildBattleEndpoints.Map(app);
         ContentEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }

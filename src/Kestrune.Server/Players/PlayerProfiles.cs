@@ -108,7 +108,7 @@ public static class PlayerProfiles
         return candidates.Where(id => id > 0).Select(id => OwnedCharacter.Find(tx, xuid, id)).FirstOrDefault(c => c is not null);
     }
 
-    private static PlayerProfileGetResponse.Character Character(StoreTransaction tx, int xuid, OwnedCharacter c, ServerMasterData master)
+    internal static PlayerProfileGetResponse.Character Character(StoreTransaction tx, int xuid, OwnedCharacter c, ServerMasterData master)
     {
         var obj = master.Row("Object", c.MasterObjectId);
         var enhancement = master.Row("CharacterEnhancement", c.MasterObjectId);

@@ -41,7 +41,9 @@ public class FileUtilityWebTests
 
         Assert.False(FileUtility.WebFileExists(server.Url("slow")));
 
-        Assert.InRange(clock.ElapsedMilliseconds, 400, 3000);
+        // It gives up after about half a second; the upper bound only has to tell that from a client that waits its
+        // default 100 s, with room for a loaded machine.
+        Assert.InRange(clock.ElapsedMilliseconds, 400, 10_000);
     }
 
     [Fact]

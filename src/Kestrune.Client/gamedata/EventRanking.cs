@@ -1,0 +1,47 @@
+namespace Kestrune.GameData;
+
+/// <summary>One row of a ranking event's ranking: the position, who holds it, the score and the deck it was made with.</summary>
+public sealed class EventRanking
+{
+    /// <summary>The deck as a ranking row shows it, in server order; none in a single-player read.</summary>
+#pragma warning disable CA1051 // the screens read the deck as a field
+    public List<Character>? characters;
+#pragma warning restore CA1051
+
+    public int ranking { get; private set; }
+
+    public int playerId { get; private set; }
+
+    /// <summary>The ranked player's player rank; 0 in a single-player read.</summary>
+    public int playerRank { get; private set; }
+
+    public string? playerName { get; private set; }
+
+    public int score { get; private set; }
+
+    /// <summary>The quest level at which the score was made.</summary>
+    public int difficulty { get; private set; }
+
+    public void SetRanking(int value) => ranking = value;
+
+    public void SetPlayerId(int value) => playerId = value;
+
+    public void SetPlayerRank(int value) => playerRank = value;
+
+    public void SetPlayerName(string? value) => playerName = value;
+
+    public void SetScore(int value) => score = value;
+
+    public void SetDifficulty(int value) => difficulty = value;
+
+    public void SetCharacters(List<Character>? value) => characters = value;
+
+    public sealed class Character
+    {
+#pragma warning disable CA1051 // wire-shaped record
+        public int masterObjectId;
+        public int level;
+        public int maxLevel;
+#pragma warning restore CA1051
+    }
+}

@@ -1,0 +1,34 @@
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Players;
+using Kestrune.Server.Protocol;
+
+namespace Kestrune.Server.Endpoints;
+
+/// <summary>
+/// The ranking-event reads, worked out from the scores the server recorded itself. They go through the write path:
+/// the read-only path is kept for requests that any bare body answers, and these need an event.
+/// </summary>
+internal static class EventRankingEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
+        PlayerEndpoints.RegisterForPlayer(handlers, "event/ranking/player/get", c =>
+        {
+            var r = c.Request<EventRankingPlayerGetRequest>();
+            return EventRankingReads.Player(c.Tx, r.playerId, r.masterEventId, Master(c));
+        });
+        PlayerEndpoints.RegisterForPlayer(handlers, "event/ranking/list", c =>
+        {
+            var r = c.Request<EventRankingListRequest>();
+            return EventRankingReads.Page(c.Tx, r.masterEventId, r.offset, r.limit, Master(c));
+        });
+        PlayerEndpoints.RegisterForPlayer(handlers, "event/ranking/character/get", c =>
+        {
+            var r = c.Request<EventRankingCharacterGetRequest>();
+            return EventRankingReads.Character(c.Tx, r.playerId, r.masterEventId, r.masterObjectId, Master(c));
+        });
+    }
+
+    private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();
+}

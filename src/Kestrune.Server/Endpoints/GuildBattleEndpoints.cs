@@ -1,0 +1,17 @@
+using Kestrune.Server.Players;
+using Kestrune.Server.Protocol;
+
+namespace Kestrune.Server.Endpoints;
+
+/// <summary>The guild-battle reads of the signed player's guild; on the write path, since they refuse while no term is open.</summary>
+internal static class GuildBattleEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
+        PlayerEndpoints.RegisterForPlayer(handlers, "guild/battle/get", c => GuildBattleTerms.Info(Master(c), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "guild/battle/result", c => GuildBattleTerms.Result(Master(c), c.Clock.Now));
+    }
+
+    private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();
+}

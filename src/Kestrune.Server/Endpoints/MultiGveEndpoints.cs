@@ -1,0 +1,46 @@
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Players;
+using Kestrune.Server.Protocol;
+
+namespace Kestrune.Server.Endpoints;
+
+/// <summary>The raid's state on the server's clock, and the player's raid character and stamina: read for any player's character, changed for the signed player only.</summary>
+internal static class MultiGveEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/info/get", c => MultiGvePhases.Info(c.Tx, c.Xuid, Master(c), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/ranking/player/get", c =>
+        {
+            var r = c.Request<MultiGveRankingPlayerGetRequest>();
+            return MultiGveRankings.Player(c.Tx, r.playerId, r.phaseNumber, Master(c), c.Clock.Now);
+        });
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/ranking/list", c =>
+        {
+            var r = c.Request<MultiGveRankingListRequest>();
+            return MultiGveRankings.Page(c.Tx, r.phaseNumber, r.gveGroup, r.offset, r.limit, Master(c), c.Clock.Now);
+        });
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/ranking/character/get",
+            c => MultiGveRankings.Character(c.Tx, c.Request<MultiGveRankingCharacterGetRequest>().playerId, Master(c), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/phase/result", c => MultiGvePhases.LastResult(c.Tx, c.Xuid, Master(c), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/profile/get",
+            c => PlayerMultiGve.Profile(c.Tx, c.Request<PlayerMultiGveProfileGetRequest>().playerId, Master(c), c.Clock.UnixNow));
+        PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/profile/set", c =>
+        {
+            PlayerMultiGve.SetProfile(c.Tx, c.Xuid, c.Request<PlayerMultiGveProfileSetRequest>().characterId, Master(c), c.Clock.UnixNow);
+            return new PlayerMultiGveProfileSetResponse();
+        });
+        PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/stamina/get",
+            c => PlayerMultiGve.Stamina(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow));
+        PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/stamina/recovery", c =>
+        {
+            var r = c.Request<PlayerMultiGveStaminaRecoveryRequest>();
+            return PlayerMultiGve.RecoverWithHc(c.Tx, c.Xuid, r.hcBefore, r.hcAfter, Master(c), c.Clock.Now);
+        });
+        PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/stamina/item/use",
+            c => PlayerMultiGve.RecoverWithItem(c.Tx, c.Xuid, c.Request<PlayerMultiGveStaminaItemUseRequest>().masterItemId, Master(c), c.Clock.UnixNow));
+    }
+
+    private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();
+}

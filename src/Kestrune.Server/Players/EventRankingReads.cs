@@ -1,0 +1,110 @@
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Protocol;
+using Kestrune.Server.Storage;
+
+namespace Kestrune.Server.Players;
+
+/// <summary>
+/// The ranking reads of a ranking event, worked out from the scores the battles recorded. A player's standing is
+/// the place the battle finish reports (equal scores share it); the list puts equal scores in the order they were
+/// reached, then by player id, so every row has one place in the list and pages never overlap.
+/// </summary>
+public static class EventRankingReads
+{
+    /// <summary>The most rows one page carries, whatever the request asks for.</summary>
+    public const int PageLimitMax = 100;
+
+    private const string Ordered =
+        "SELECT s.xuid, s.score, s.quest_level, p.deck_id, p.rank, p.name FROM player_event_ranking s JOIN player p ON p.xuid = s.xuid " +
+        "WHERE s.master_event_id = $event ORDER BY s.score DESC, s.updated_at, s.xuid";
+
+    public static EventRankingPlayerGetResponse Player(StoreTransaction tx, int playerId, int eventId, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        CheckEvent(eventId, master);
+        CheckPlayer(tx, playerId);
+        var found = tx.Query(
+            "SELECT score, quest_level FROM player_event_ranking WHERE master_event_id = $event AND xuid = $xuid",
+            r => (Score: r.GetInt32(0), Level: r.GetInt32(1)), ("$event", eventId), ("$xuid", playerId));
+        if (found is not [var own])
+        {
+            throw new ApiFailure(Error.DATA_NOT_FOUND, "no score of player " + playerId + " in event " + eventId);
+        }
+
+        var ahead = tx.ScalarLong(
+            "SELECT COUNT(*) FROM player_event_ranking WHERE master_event_id = $event AND score > $score",
+            ("$event", eventId), ("$score", own.Score)) ?? 0;
+        return new EventRankingPlayerGetResponse { rank = (int)ahead + 1, score = own.Score, questLevel = own.Level };
+    }
+
+    /// <summary>
+    /// The page from the 0-based index <paramref name="offset"/>; a request past the end gets an empty page, which the
+    /// client reads as nothing found.
+    /// </summary>
+    public static EventRankingListResponse Page(StoreTransaction tx, int eventId, int offset, int limit, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        CheckEvent(eventId, master);
+        offset = Math.Max(0, offset);
+        limit = Math.Clamp(limit, 0, PageLimitMax);
+        var rows = tx.Query(
+            Ordered + " LIMIT $limit OFFSET $offset",
+            r => (Xuid: r.GetInt32(0), Score: r.GetInt32(1), Level: r.GetInt32(2), Deck: r.GetInt32(3), Rank: r.GetInt32(4), Name: r.GetString(5)),
+            ("$event", eventId), ("$limit", limit), ("$offset", offset));
+        var total = tx.ScalarLong("SELECT COUNT(*) FROM player_event_ranking WHERE master_event_id = $event", ("$event", eventId)) ?? 0;
+        return new EventRankingListResponse
+        {
+            rankingStart = offset + 1,
+            isLast = offset + rows.Count >= total,
+            rankings = [.. rows.Select(row => new EventRankingListResponse.Ranking
+            {
+                playerId = row.Xuid, rank = row.Rank, name = row.Name, score = row.Score, questLevel = row.Level,
+                deck = [.. DeckCharacters(tx, row.Xuid, row.Deck).Select(c => new EventRankingListResponse.Deck
+                {
+                    masterObjectId = c.MasterObjectId, level = c.Level, maxLevel = MaxLevel(c, master),
+                })],
+            })],
+        };
+    }
+
+    /// <summary>One character of the ranked player's current deck, by its master object.</summary>
+    public static EventRankingCharacterGetResponse Character(StoreTransaction tx, int playerId, int eventId, int masterObjectId, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        CheckEvent(eventId, master);
+        CheckPlayer(tx, playerId);
+        var deck = tx.ScalarLong(
+            "SELECT p.deck_id FROM player_event_ranking s JOIN player p ON p.xuid = s.xuid WHERE s.master_event_id = $event AND s.xuid = $xuid",
+            ("$event", eventId), ("$xuid", playerId))
+            ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no score of player " + playerId + " in event " + eventId);
+        var character = DeckCharacters(tx, playerId, (int)deck).FirstOrDefault(c => c.MasterObjectId == masterObjectId)
+            ?? throw new ApiFailure(Error.CHARACTER_DATA_NOT_FOUND, "no character " + masterObjectId + " in the ranked deck");
+        return new EventRankingCharacterGetResponse { character = PlayerProfiles.Character(tx, playerId, character, master) };
+    }
+
+    private static void CheckEvent(int eventId, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        var row = master.Row("Event", eventId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no event " + eventId);
+        if (ServerMasterData.Int(row, "type") != EventRankings.IndividualRanking)
+        {
+            throw new ApiFailure(Error.INVALID_EVENT_TYPE, "event " + eventId + " ranks nobody");
+        }
+    }
+
+    private static void CheckPlayer(StoreTransaction tx, int playerId)
+    {
+        if (!PlayerState.Exists(tx, playerId))
+        {
+            throw new ApiFailure(Error.PLAYER_NOT_FOUND, "no player " + playerId);
+        }
+    }
+
+    private static List<OwnedCharacter> DeckCharacters(StoreTransaction tx, int xuid, int deckId) =>
+        [.. PlayerDecks.Slots(tx, xuid, deckId).Where(id => id > 0).Select(id => OwnedCharacter.Find(tx, xuid, id)).OfType<OwnedCharacter>()];
+
+    private static int MaxLevel(OwnedCharacter c, ServerMasterData master) =>
+        master.Row("CharacterEnhancement", c.MasterObjectId) is { } enhancement
+            ? CharacterRules.Parameters.Sum(p => CharacterRules.LevelMax(enhancement, p, c.Awakened[CharacterRules.IndexOf(p)], master))
+            : c.Level;
+}

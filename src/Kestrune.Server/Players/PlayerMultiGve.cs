@@ -1,0 +1,171 @@
+using System.Globalization;
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Protocol;
+using Kestrune.Server.Storage;
+
+namespace Kestrune.Server.Players;
+
+/// <summary>
+/// A player's raid state: the group the player fights for, the character brought along and the stamina (lives).
+/// Stamina comes back one life per interval of server time up to the maximum; the state is made on first use with
+/// full stamina and the group that has fewer players then.
+/// </summary>
+public static class PlayerMultiGve
+{
+    public const int StaminaMaxFallback = 5;
+    public const int RecoverySecondsFallback = 1800;
+    public const int RecoveryHcFallback = 50;
+    public const int East = 1;
+    public const int West = 2;
+
+    internal static void Install(ServerStore store) => store.CreateSchema(
+    [
+        "CREATE TABLE IF NOT EXISTS player_multi_gve (xuid INTEGER PRIMARY KEY, gve_group INTEGER NOT NULL, character_id INTEGER NOT NULL, " +
+        "stamina INTEGER NOT NULL, counted_at INTEGER NOT NULL, seen_event_gve_id INTEGER NOT NULL DEFAULT 0)",
+        "CREATE TABLE IF NOT EXISTS player_multi_gve_point (xuid INTEGER NOT NULL, master_event_gve_id INTEGER NOT NULL, " +
+        "phase_number INTEGER NOT NULL, gve_group INTEGER NOT NULL, point INTEGER NOT NULL, PRIMARY KEY (xuid, master_event_gve_id, phase_number))",
+    ]);
+
+    public static int StaminaMax(ServerMasterData master) => master.IntParameter("multi_gve_stamina_max", StaminaMaxFallback);
+
+    public static int RecoverySeconds(ServerMasterData master) => Math.Max(1, master.IntParameter("multi_gve_stamina_recovery_seconds", RecoverySecondsFallback));
+
+    public static int RecoveryHc(ServerMasterData master) => master.IntParameter("multi_gve_stamina_recovery_hc", RecoveryHcFallback);
+
+    public static PlayerMultiGveProfileGetResponse Profile(StoreTransaction tx, int playerId, ServerMasterData master, int now)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        if (!PlayerState.Exists(tx, playerId))
+        {
+            throw new ApiFailure(Error.PLAYER_NOT_FOUND, "no player " + playerId);
+        }
+
+        var chosen = State(tx, playerId, master, now).CharacterId;
+
+        // Until one is chosen, the raid takes the first deck's leader.
+        var shown = chosen > 0 ? chosen : PlayerDecks.Slots(tx, playerId, PlayerState.FirstDeckId).FirstOrDefault();
+        return new PlayerMultiGveProfileGetResponse { playerId = playerId, characterId = shown };
+    }
+
+    public static void SetProfile(StoreTransaction tx, int xuid, int characterId, ServerMasterData master, int now)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        OwnedCharacter.Get(tx, xuid, characterId);
+        State(tx, xuid, master, now);
+        tx.Execute("UPDATE player_multi_gve SET character_id = $c WHERE xuid = $x", ("$c", characterId), ("$x", xuid));
+    }
+
+    public static PlayerMultiGveStaminaResponse Stamina(StoreTransaction tx, int xuid, ServerMasterData master, int now)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var state = State(tx, xuid, master, now);
+        return Answer(state.Stamina, state.CountedAt, master, now);
+    }
+
+    /// <summary>Fills the stamina for premium currency; the client's before and after amounts must match the server's.</summary>
+    public static PlayerMultiGveStaminaResponse RecoverWithHc(StoreTransaction tx, int xuid, int hcBefore, int hcAfter, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var now = (int)at.ToUnixTimeSeconds();
+        var state = State(tx, xuid, master, now);
+        var price = RecoveryHc(master);
+        var (charge, free) = GameService.PremiumCurrency.Balance(tx, xuid);
+        if (charge + free != hcBefore || hcBefore - price != hcAfter || state.Stamina >= StaminaMax(master))
+        {
+            throw new ApiFailure(Error.RESOURCE_INCONSISTENT, "raid stamina recovery does not match the server's state");
+        }
+
+        PremiumSpending.Spend(tx, xuid, price, "multi gve stamina recovery", at);
+        return Fill(tx, xuid, master, now);
+    }
+
+    /// <summary>Fills the stamina with one raid stamina item, the item a raid event of the master names.</summary>
+    public static PlayerMultiGveStaminaResponse RecoverWithItem(StoreTransaction tx, int xuid, int masterItemId, ServerMasterData master, int now)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(master);
+        var isStaminaItem = master.Table("EventGve").Values.Any(row => ServerMasterData.Int(row, "masterItemId") == masterItemId);
+        var held = tx.ScalarLong("SELECT quantity FROM player_item WHERE xuid = $x AND master_item_id = $i", ("$x", xuid), ("$i", masterItemId)) ?? 0;
+        if (!isStaminaItem || held < 1)
+        {
+            throw new ApiFailure(Error.ITEM_NOT_FOUND, "no raid stamina item " + masterItemId);
+        }
+
+        var state = State(tx, xuid, master, now);
+        if (state.Stamina >= StaminaMax(master))
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "raid stamina is full");
+        }
+
+        tx.Execute("UPDATE player_item SET quantity = quantity - 1 WHERE xuid = $x AND master_item_id = $i", ("$x", xuid), ("$i", masterItemId));
+        return Fill(tx, xuid, master, now);
+    }
+
+    /// <summary>Takes one life for a raid battle; false, changing nothing, when none is left.</summary>
+    public static bool TrySpend(StoreTransaction tx, int xuid, ServerMasterData master, int now)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var state = State(tx, xuid, master, now);
+        if (state.Stamina < 1)
+        {
+            return false;
+        }
+
+        // Leaving full stamina starts the recovery clock now.
+        var countedAt = state.Stamina >= StaminaMax(master) ? now : state.CountedAt;
+        tx.Execute("UPDATE player_multi_gve SET stamina = $s, counted_at = $at WHERE xuid = $x", ("$s", state.Stamina - 1), ("$at", countedAt), ("$x", xuid));
+        return true;
+    }
+
+    internal static (int Group, int CharacterId, int Stamina, int CountedAt) State(StoreTransaction tx, int xuid, ServerMasterData master, int now)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        var max = StaminaMax(master);
+        var found = tx.Query(
+            "SELECT gve_group, character_id, stamina, counted_at FROM player_multi_gve WHERE xuid = $x",
+            r => (Group: r.GetInt32(0), CharacterId: r.GetInt32(1), Stamina: r.GetInt32(2), CountedAt: r.GetInt32(3)), ("$x", xuid));
+        if (found is not [var state])
+        {
+            var west = tx.ScalarLong("SELECT COUNT(*) FROM player_multi_gve WHERE gve_group = $g", ("$g", West)) ?? 0;
+            var east = tx.ScalarLong("SELECT COUNT(*) FROM player_multi_gve WHERE gve_group = $g", ("$g", East)) ?? 0;
+            var group = west < east ? West : East;
+            tx.Execute("INSERT INTO player_multi_gve (xuid, gve_group, character_id, stamina, counted_at) VALUES ($x, $g, 0, $s, $now)",
+                ("$x", xuid), ("$g", group), ("$s", max), ("$now", now));
+            return (group, 0, max, now);
+        }
+
+        if (state.Stamina >= max || now <= state.CountedAt)
+        {
+            // A clock set back recovers nothing.
+            return state;
+        }
+
+        var interval = RecoverySeconds(master);
+        var lives = (now - state.CountedAt) / interval;
+        if (lives == 0)
+        {
+            return state;
+        }
+
+        var stamina = Math.Min(max, state.Stamina + lives);
+        var countedAt = state.CountedAt + (lives * interval);
+        tx.Execute("UPDATE player_multi_gve SET stamina = $s, counted_at = $at WHERE xuid = $x", ("$s", stamina), ("$at", countedAt), ("$x", xuid));
+        return (state.Group, state.CharacterId, stamina, countedAt);
+    }
+
+    private static PlayerMultiGveStaminaResponse Fill(StoreTransaction tx, int xuid, ServerMasterData master, int now)
+    {
+        tx.Execute("UPDATE player_multi_gve SET stamina = $s, counted_at = $now WHERE xuid = $x", ("$s", StaminaMax(master)), ("$now", now), ("$x", xuid));
+        return Answer(StaminaMax(master), now, master, now);
+    }
+
+    private static PlayerMultiGveStaminaResponse Answer(int stamina, int countedAt, ServerMasterData master, int now)
+    {
+        var next = stamina >= StaminaMax(master) ? now : countedAt + RecoverySeconds(master);
+        return new PlayerMultiGveStaminaResponse
+        {
+            stamina = stamina,
+            nextRecoveryTime = DateTimeOffset.FromUnixTimeSeconds(next).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+        };
+    }
+}

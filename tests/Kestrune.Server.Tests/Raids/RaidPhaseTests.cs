@@ -1,0 +1,138 @@
+using System.Text.Json.Nodes;
+using Kestrune.Server.Players;
+using Kestrune.Server.Tests.MetaGame;
+using Kestrune.Server.Tests.Players;
+
+namespace Kestrune.Server.Tests.Raids;
+
+// The raid's status and phase results follow the phases' master times on the server's clock; a phase has a result
+// once it is counted, won by the group with more points.
+public sealed class RaidPhaseTests
+{
+    private const int Raid = 1;
+    private const int Other = 777;
+
+    private static async Task<PlayerSession> Start() => await PlayerSession.StartAsync(dir =>
+    {
+        void Write(string table, params JsonObject[] rows) => File.WriteAllText(Path.Combine(dir, table + ".json"), new JsonArray(rows).ToJsonString());
+        Write("Event", new JsonObject { ["id"] = 3, ["type"] = 2, ["openAt"] = "2030-01-01 00:00:00", ["closeAt"] = "2030-03-01 00:00:00" });
+        Write("EventGve", new JsonObject { ["id"] = Raid, ["masterEventId"] = 3, ["masterItemId"] = 800101 });
+        Write("EventGvePhase",
+            new JsonObject { ["id"] = 1, ["masterEventGveId"] = Raid, ["phaseNumber"] = 1, ["openAt"] = "2030-01-01 00:00:00", ["closeAt"] = "2030-01-10 00:00:00", ["aggregateAt"] = "2030-01-11 00:00:00", ["category1"] = 2, ["quantity1"] = 300, ["rewardId1"] = 0 },
+            new JsonObject { ["id"] = 2, ["masterEventGveId"] = Raid, ["phaseNumber"] = 2, ["openAt"] = "2030-01-11 00:00:00", ["closeAt"] = "2030-01-20 00:00:00", ["aggregateAt"] = "2030-01-21 00:00:00" });
+        Write("EventGveRankingReward",
+            new JsonObject { ["id"] = 1, ["eventGveId"] = Raid, ["phaseNumber"] = 1, ["startRank"] = 1, ["endRank"] = 1, ["category1"] = 2, ["quantity1"] = 500, ["rewardId1"] = 0 },
+            new JsonObject { ["id"] = 2, ["eventGveId"] = Raid, ["phaseNumber"] = 1, ["startRank"] = 2, ["endRank"] = 10, ["category1"] = 3, ["quantity1"] = 2, ["rewardId1"] = 100045 });
+    });
+
+    private static void At(PlayerSession s, string utc) => s.Service.Server.Clock.Freeze(MasterTime.Parse(utc)!.Value);
+
+    public static TheoryData<string, int, int[]> Times => new()
+    {
+        // server time, event status, phases with a result
+        { "2029-12-31 23:59:59", 0, [] },
+        { "2030-01-05 00:00:00", 1, [] },
+        { "2030-01-10 12:00:00", 2, [] },
+        { "2030-01-11 00:00:00", 1, [1] },
+        { "2030-01-20 12:00:00", 2, [1] },
+        { "2030-01-25 00:00:00", 3, [1, 2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Times))]
+    public async Task Status_and_results_follow_the_phase_times(string utc, int status, int[] results)
+    {
+        await using var s = await Start();
+        At(s, "2030-01-02 00:00:00");
+        var group = (await s.Call("multi/gve/info/get"))["profile"].Int("gveGroup");
+        var theirs = group == PlayerMultiGve.East ? PlayerMultiGve.West : PlayerMultiGve.East;
+        s.Sql(
+            "INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point) VALUES ($x, 1, 1, $g, 100), ($o, 1, 1, $t, 300), ($x, 1, 2, $g, 50), ($o, 1, 2, $t, 50)",
+            ("$g", group), ("$o", Other), ("$t", theirs));
+        At(s, utc);
+
+        var a = await s.Call("multi/gve/info/get");
+
+        Assert.Equal(0, a.Int("error"));
+        Assert.Equal(status, a.Int("eventStatus"));
+        var phases = a["phaseResults"]!.AsArray();
+        Assert.Equal(results, phases.Select(p => p.Int("phaseNumber")));
+        if (results.Length > 0)
+        {
+            // Phase 1 went to the other group; phase 2 was a draw and has no winner.
+            Assert.Equal((theirs, 300), (phases[0]!["winGroupPoint"].Int("gveGroup"), phases[0]!["winGroupPoint"].Int("point")));
+            Assert.Equal((100, 2), (phases[0]!["playerRanking"].Int("score"), phases[0]!["playerRanking"].Int("rank")));
+        }
+
+        if (results.Length > 1)
+        {
+            Assert.Null(phases[1]!["winGroupPoint"]);
+            Assert.Equal((50, 1), (phases[1]!["playerRanking"].Int("score"), phases[1]!["playerRanking"].Int("rank")));
+        }
+
+        if (status != 0)
+        {
+            // Over the whole raid: 150 against 350, so the other group holds 70 percent.
+            var groups = a["groupPoints"]!.AsArray().ToDictionary(g => g.Int("gveGroup"), g => (g.Int("point"), g.Int("per")));
+            Assert.Equal((150, 30), groups[group]);
+            Assert.Equal((350, 70), groups[theirs]);
+            Assert.Equal((150, 2), (a["playerRanking"].Int("score"), a["playerRanking"].Int("rank")));
+        }
+    }
+
+    [Fact]
+    public async Task A_raid_is_new_to_the_player_only_on_the_first_read()
+    {
+        await using var s = await Start();
+        At(s, "2030-01-05 00:00:00");
+
+        Assert.True((await s.Call("multi/gve/info/get"))["isNew"]!.GetValue<bool>());
+        Assert.False((await s.Call("multi/gve/info/get"))["isNew"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public async Task Players_are_split_between_the_groups_as_they_come()
+    {
+        await using var s = await Start();
+        At(s, "2030-01-05 00:00:00");
+        var groups = new List<int> { (await s.Call("multi/gve/info/get"))["profile"].Int("gveGroup") };
+        for (var i = 0; i < 3; i++)
+        {
+            await s.SwitchToNewPlayer();
+            groups.Add((await s.Call("multi/gve/info/get"))["profile"].Int("gveGroup"));
+        }
+
+        Assert.Equal([PlayerMultiGve.East, PlayerMultiGve.West, PlayerMultiGve.East, PlayerMultiGve.West], groups);
+    }
+
+    public static TheoryData<int, int, bool, string, bool, string> PhaseResults => new()
+    {
+        // own points, their points, phase reward, its rewards, ranking reward, its rewards (category:quantity:id)
+        { 300, 100, true, "2:300:0", true, "2:500:0" },
+        { 100, 300, false, "", true, "3:2:100045" },
+        { 0, 300, false, "", false, "" },
+        { 200, 200, false, "", true, "2:500:0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PhaseResults))]
+    public async Task The_last_counted_phase_gives_the_rewards_of_the_master_rows(int own, int theirs, bool phaseReward, string phaseRewards, bool rankingReward, string rankingRewards)
+    {
+        await using var s = await Start();
+        At(s, "2030-01-05 00:00:00");
+        var group = (await s.Call("multi/gve/info/get"))["profile"].Int("gveGroup");
+        var other = group == PlayerMultiGve.East ? PlayerMultiGve.West : PlayerMultiGve.East;
+        Assert.Equal(1004, await s.Code("player/multi/gve/phase/result"));
+        s.Sql("INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point) VALUES ($x, 1, 1, $g, $own), ($o, 1, 1, $t, $theirs)",
+            ("$g", group), ("$o", Other), ("$t", other), ("$own", own), ("$theirs", theirs));
+        At(s, "2030-01-12 00:00:00");
+
+        var a = await s.Call("player/multi/gve/phase/result");
+
+        static string Rewards(JsonNode? list) => string.Join(" ", list!.AsArray().Select(r => r.Int("category") + ":" + r.Int("quantity") + ":" + r.Int("rewardId")));
+        Assert.Equal(0, a.Int("error"));
+        Assert.Equal((Raid, 1, group), (a.Int("masterEventGveId"), a.Int("phaseNumber"), a.Int("gveGroup")));
+        Assert.Equal((phaseReward, phaseRewards), (a["isPhaseReward"]!.GetValue<bool>(), Rewards(a["phaseRewards"])));
+        Assert.Equal((rankingReward, rankingRewards), (a["isRankingReward"]!.GetValue<bool>(), Rewards(a["rankingRewards"])));
+    }
+}

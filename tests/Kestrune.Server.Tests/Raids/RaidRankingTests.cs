@@ -1,0 +1,88 @@
+using System.Text.Json.Nodes;
+using Kestrune.Server.Players;
+using Kestrune.Server.Tests.MetaGame;
+using Kestrune.Server.Tests.Players;
+using static Kestrune.Server.Tests.Players.MasterTables;
+
+namespace Kestrune.Server.Tests.Raids;
+
+// The raid rankings per phase and group, from the recorded points: order, pages, standings and the raid character.
+public sealed class RaidRankingTests
+{
+    private static async Task<PlayerSession> Start()
+    {
+        var s = await PlayerSession.StartAsync(dir =>
+        {
+            void Write(string table, params JsonObject[] rows) => File.WriteAllText(Path.Combine(dir, table + ".json"), new JsonArray(rows).ToJsonString());
+            Write("Event", new JsonObject { ["id"] = 3, ["type"] = 2, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-01-01 00:00:00" });
+            Write("EventGve", new JsonObject { ["id"] = 1, ["masterEventId"] = 3, ["masterItemId"] = 800101 });
+        });
+        return s;
+    }
+
+    // Players with (group, phase 1 points), made in order; returns their ids.
+    private static async Task<List<int>> Players(PlayerSession s, params (int Group, int Points)[] players)
+    {
+        var ids = new List<int>();
+        foreach (var (group, points) in players)
+        {
+            await s.SwitchToNewPlayer();
+            ids.Add(s.Xuid);
+            s.Sql("INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point) VALUES ($x, 1, 1, $g, $p), ($x, 1, 2, $g, 1)",
+                ("$g", group), ("$p", points));
+        }
+
+        return ids;
+    }
+
+    [Fact]
+    public async Task A_group_is_ranked_by_points_and_pages_follow_on()
+    {
+        await using var s = await Start();
+        var ids = await Players(s, (1, 100), (2, 900), (1, 300), (1, 300), (1, 50));
+
+        async Task<string> Page(int offset, int limit)
+        {
+            var a = await s.Call("multi/gve/ranking/list", new JsonObject { ["phaseNumber"] = 1, ["gveGroup"] = 1, ["offset"] = offset, ["limit"] = limit });
+            Assert.Equal(0, a.Int("error"));
+            return a.Int("rankingStart") + " " + a["isLast"]!.GetValue<bool>() + ": " + string.Join(" ", a["rankings"]!.AsArray().Select(r => r.Int("playerId")));
+        }
+
+        // The two on 300 go by player id; the West player is in no East page.
+        var tied = new[] { ids[2], ids[3] }.Order().ToArray();
+        Assert.Equal($"1 False: {tied[0]} {tied[1]} {ids[0]}", await Page(0, 3));
+        Assert.Equal($"4 True: {ids[4]}", await Page(3, 3));
+        Assert.Equal("6 True: ", await Page(5, 3));
+
+        async Task<(int Rank, int Score)> Standing(int playerId, int phase)
+        {
+            var a = await s.Call("multi/gve/ranking/player/get", new JsonObject { ["playerId"] = playerId, ["phaseNumber"] = phase });
+            Assert.Equal(0, a.Int("error"));
+            return (a.Int("rank"), a.Int("score"));
+        }
+
+        Assert.Equal((1, 900), await Standing(ids[1], 1));
+        Assert.Equal((2, 300), await Standing(ids[3], 1));
+        Assert.Equal((2, 300), await Standing(ids[2], 1));
+        Assert.Equal((5, 50), await Standing(ids[4], 1));
+        Assert.Equal((1, 1), await Standing(ids[4], 2));
+        Assert.Equal((1, 0), await Standing(ids[0], 3));
+    }
+
+    [Fact]
+    public async Task A_row_shows_the_raid_character_and_the_character_read_gives_its_values()
+    {
+        await using var s = await Start();
+        var id = (await Players(s, (1, 100)))[0];
+        var second = s.Grant(Second);
+        Assert.Equal(0, await s.Code("player/multi/gve/profile/set", new JsonObject { ["playerId"] = id, ["characterId"] = second }));
+
+        var page = await s.Call("multi/gve/ranking/list", new JsonObject { ["phaseNumber"] = 1, ["gveGroup"] = 1, ["offset"] = 0, ["limit"] = 20 });
+        var deck = page["rankings"]![0]!["deck"]!.AsArray();
+        Assert.Equal(Second, Assert.Single(deck)!.Int("masterObjectId"));
+
+        var a = await s.Call("multi/gve/ranking/character/get", new JsonObject { ["playerId"] = id, ["phaseNumber"] = 1 });
+        Assert.Equal((0, Second), (a.Int("error"), a["character"].Int("masterObjectId")));
+        Assert.Equal(1002, await s.Code("multi/gve/ranking/character/get", new JsonObject { ["playerId"] = 999999, ["phaseNumber"] = 1 }));
+    }
+}
