@@ -162,6 +162,7 @@ public sealed class LocalServer : IAsyncDisposable
                 LoginBonusSchema.Install(store);
                 PlayerMultiGve.Install(store);
                 GuildSchema.Install(store);
+                GuildBattleTerms.Install(store);
                 return store;
             }
             catch

@@ -1,5 +1,5 @@
-// The guild-battle reads of the player's guild: the current term and the outcome of a term.
-#pragma warning disable CA1051, SA1402, SA1649 // wire keys are public fields; one file holds the family
+// The guild-battle reads of the player's guild: the current term, the guild rankings and the outcome of a term.
+#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class GuildBattleGetRequest : RequestBase
@@ -34,4 +34,44 @@ public class GuildBattleResultResponse : ResponseBase
     public int rankingCloseAt;
     public int masterGuildBattleRewardId;
 }
-#pragma warning restore CA1051, SA1402, SA1649
+public class GuildBattleRankingRequest : RequestBase
+{
+    public int weekAgo;
+    public int startRank;
+    public int endRank;
+}
+
+public class GuildBattleRankingResponse : ResponseBase
+{
+    public List<GuildResponseBase.Guild>? ranking;
+}
+
+public class GuildBattleInRankingRequest : RequestBase
+{
+    public int guildId;
+    public int weekAgo;
+}
+
+public class GuildBattleInRankingResponse : ResponseBase
+{
+    // The ranked members carry their guild besides the fields of a guild member.
+    public sealed class Member
+    {
+        public int playerId;
+        public int guildId;
+        public string? name;
+        public string? comment;
+        public int rank;
+        public int role;
+        public int lastAccessedAt;
+        public int masterObjectId;
+        public int masterWeaponId;
+        public int guildBattleScore;
+        public int guildBattleLevel;
+        public int friendStatus;
+    }
+
+    public List<Member>? ranking;
+    public GuildResponseBase.Guild? guild;
+}
+#pragma warning restore CA1051, CA1034, SA1402, SA1649

@@ -1,3 +1,4 @@
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 using Kestrune.Server.Protocol;
 
@@ -10,6 +11,16 @@ internal static class GuildBattleEndpoints
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
         PlayerEndpoints.RegisterForPlayer(handlers, "guild/battle/get", c => GuildBattleTerms.Info(Master(c), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "guild/battle/ranking", c =>
+        {
+            var r = c.Request<GuildBattleRankingRequest>();
+            return GuildBattleTerms.Ranking(c.Tx, c.Xuid, r.weekAgo, r.startRank, r.endRank, Master(c), c.Clock.Now);
+        });
+        PlayerEndpoints.RegisterForPlayer(handlers, "guild/battle/in/ranking", c =>
+        {
+            var r = c.Request<GuildBattleInRankingRequest>();
+            return GuildBattleTerms.InRanking(c.Tx, c.Xuid, r.guildId, r.weekAgo, Master(c), c.Clock.Now);
+        });
         PlayerEndpoints.RegisterForPlayer(handlers, "guild/battle/result", c => GuildBattleTerms.Result(Master(c), c.Clock.Now));
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Protocol;
+using Kestrune.Server.Storage;
 
 namespace Kestrune.Server.Players;
 
@@ -40,6 +41,156 @@ public static class GuildBattleTerms
     {
         Info(master, at);
         throw new ApiFailure(Error.DATA_NOT_FOUND, "the player is in no guild");
+    }
+
+    /// <summary>The most guilds one ranking page carries, whatever ranks the request asks for.</summary>
+    public const int PageLimitMax = 50;
+
+    /// <summary>How many places either side of the player's own guild the ranking around it shows.</summary>
+    public const int AroundSpan = 5;
+
+    /// <summary>
+    /// The guild-battle scores each member earned in a term; a guild's score is the sum of its members' rows for
+    /// that term, kept with the guild the member fought for.
+    /// </summary>
+    internal static void Install(ServerStore store) => store.CreateSchema(
+    [
+        "CREATE TABLE IF NOT EXISTS guild_battle_score (term_id INTEGER NOT NULL, xuid INTEGER NOT NULL, guild_id INTEGER NOT NULL, " +
+        "score INTEGER NOT NULL, level INTEGER NOT NULL, updated_at INTEGER NOT NULL, PRIMARY KEY (term_id, xuid))",
+        "CREATE INDEX IF NOT EXISTS guild_battle_score_guild ON guild_battle_score (term_id, guild_id)",
+    ]);
+
+    // Equal totals share a place; the list puts them in the order they were reached, then by guild id, so each
+    // guild has one position and pages never overlap.
+    private const string GuildTotals =
+        "SELECT guild_id, SUM(score) AS total, MAX(updated_at) AS reached FROM guild_battle_score WHERE term_id = $term " +
+        "GROUP BY guild_id ORDER BY total DESC, reached, guild_id";
+
+    /// <summary>
+    /// The guilds of the ranks asked for in the term <paramref name="weekAgo"/> weeks back; ranks 0 to 0 ask for the
+    /// places around the player's own guild.
+    /// </summary>
+    public static GuildBattleRankingResponse Ranking(StoreTransaction tx, int xuid, int weekAgo, int startRank, int endRank, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var term = TermOf(master, at, weekAgo);
+        var totals = Totals(tx, term);
+        int from, to;
+        if (startRank == 0 && endRank == 0)
+        {
+            var own = PlayerGuilds.GuildOf(tx, xuid);
+            var index = totals.FindIndex(t => t.Guild == own);
+            if (index < 0)
+            {
+                throw new ApiFailure(Error.DATA_NOT_FOUND, "the player's guild has no score in term " + term);
+            }
+
+            (from, to) = (Math.Max(0, index - AroundSpan), index + AroundSpan);
+        }
+        else
+        {
+            if (startRank < 1 || endRank < startRank)
+            {
+                throw new ApiFailure(Error.DATA_NOT_FOUND, "no ranks " + startRank + " to " + endRank);
+            }
+
+            (from, to) = (startRank - 1, endRank - 1);
+        }
+
+        to = Math.Min(Math.Min(to, from + PageLimitMax - 1), totals.Count - 1);
+        var page = new List<GuildResponseBase.Guild>();
+        for (var i = from; i <= to; i++)
+        {
+            var (guild, score, place) = totals[i];
+            if (PlayerGuilds.Record(tx, guild, xuid, master, members: false) is not { } record)
+            {
+                continue;
+            }
+
+            record.guildBattleScore = score;
+            record.guildBattleRanking = place;
+            record.lastWeekRanking = LastWeekPlace(tx, master, at, weekAgo, guild);
+            page.Add(record);
+        }
+
+        return new GuildBattleRankingResponse { ranking = page };
+    }
+
+    /// <summary>A guild with its standing in the term and its members in the order of their scores there.</summary>
+    public static GuildBattleInRankingResponse InRanking(StoreTransaction tx, int xuid, int guildId, int weekAgo, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var term = TermOf(master, at, weekAgo);
+        var record = PlayerGuilds.Record(tx, guildId, xuid, master, members: true)
+            ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no guild " + guildId);
+        var totals = Totals(tx, term);
+        var standing = totals.Find(t => t.Guild == guildId);
+        record.guildBattleScore = standing.Score;
+        record.guildBattleRanking = standing.Place;
+        record.lastWeekRanking = LastWeekPlace(tx, master, at, weekAgo, guildId);
+        var scores = tx.Query(
+            "SELECT xuid, score, level FROM guild_battle_score WHERE term_id = $term AND guild_id = $guild ORDER BY score DESC, updated_at, xuid",
+            r => (Xuid: r.GetInt32(0), Score: r.GetInt32(1), Level: r.GetInt32(2)), ("$term", term), ("$guild", guildId));
+        var members = record.members ?? [];
+        record.members = null;
+        var ranking = new List<GuildBattleInRankingResponse.Member>();
+        foreach (var (member, score, level) in scores)
+        {
+            // Only those still in the guild are listed; a member who left keeps counting towards the guild's total.
+            if (members.Find(m => m.playerId == member) is not { } m)
+            {
+                continue;
+            }
+
+            ranking.Add(new GuildBattleInRankingResponse.Member
+            {
+                playerId = m.playerId, guildId = guildId, name = m.name, comment = m.comment, rank = m.rank, role = m.role,
+                lastAccessedAt = m.lastAccessedAt, masterObjectId = m.masterObjectId, masterWeaponId = m.masterWeaponId,
+                guildBattleScore = score, guildBattleLevel = level, friendStatus = m.friendStatus,
+            });
+        }
+
+        return new GuildBattleInRankingResponse { guild = record, ranking = ranking };
+    }
+
+    private static List<(int Guild, int Score, int Place)> Totals(StoreTransaction tx, int term)
+    {
+        var rows = tx.Query(GuildTotals, r => (Guild: r.GetInt32(0), Score: r.GetInt32(1)), ("$term", term));
+        var list = new List<(int Guild, int Score, int Place)>(rows.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var place = i > 0 && rows[i].Score == rows[i - 1].Score ? list[i - 1].Place : i + 1;
+            list.Add((rows[i].Guild, rows[i].Score, place));
+        }
+
+        return list;
+    }
+
+    private static int LastWeekPlace(StoreTransaction tx, ServerMasterData master, DateTimeOffset at, int weekAgo, int guild)
+    {
+        if (TermOrNone(master, at, weekAgo + 1) is not { } before)
+        {
+            return 0;
+        }
+
+        return Totals(tx, before).Find(t => t.Guild == guild).Place;
+    }
+
+    private static int TermOf(ServerMasterData master, DateTimeOffset at, int weekAgo) =>
+        TermOrNone(master, at, weekAgo) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no guild battle term " + weekAgo + " weeks back");
+
+    // The open term and those before it, newest first: weekAgo picks one of them.
+    private static int? TermOrNone(ServerMasterData master, DateTimeOffset at, int weekAgo)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        if (weekAgo < 0)
+        {
+            return null;
+        }
+
+        var terms = master.Table("GuildBattleTerm").Values.OrderBy(t => Open(t)).ToList();
+        var current = terms.FindIndex(t => MasterTime.IsOpen(t, at));
+        return current < 0 || current - weekAgo < 0 ? null : ServerMasterData.Int(terms[current - weekAgo], "id");
     }
 
     private static DateTimeOffset Open(JsonObject term) => MasterTime.Parse(ServerMasterData.Text(term, "openAt")) ?? DateTimeOffset.MinValue;
