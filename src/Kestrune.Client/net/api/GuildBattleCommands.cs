@@ -21,6 +21,38 @@ public class GuildBattleGet : CommandBase<GuildBattleGet.Request, GuildBattleGet
     }
 }
 
+public class GuildBattleRanking : CommandBase<GuildBattleRanking.Request, GuildBattleRanking.Response>
+{
+    public GuildBattleRanking()
+    {
+        expectedErrors = [Error.DATA_NOT_FOUND];
+    }
+
+    public sealed class Request : GuildBattleRankingRequest
+    {
+    }
+
+    public sealed class Response : GuildBattleRankingResponse
+    {
+    }
+}
+
+public class GuildBattleInRanking : CommandBase<GuildBattleInRanking.Request, GuildBattleInRanking.Response>
+{
+    public GuildBattleInRanking()
+    {
+        expectedErrors = [Error.DATA_NOT_FOUND];
+    }
+
+    public sealed class Request : GuildBattleInRankingRequest
+    {
+    }
+
+    public sealed class Response : GuildBattleInRankingResponse
+    {
+    }
+}
+
 // The command shares its name with the player-data record of the outcome; the namespaces keep them apart.
 public class GuildBattleResult : CommandBase<GuildBattleResult.Request, GuildBattleResult.Response>
 {
