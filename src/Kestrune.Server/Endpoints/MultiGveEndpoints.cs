@@ -23,7 +23,13 @@ internal static class MultiGveEndpoints
         });
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/ranking/character/get",
             c => MultiGveRankings.Character(c.Tx, c.Request<MultiGveRankingCharacterGetRequest>().playerId, Master(c), c.Clock.Now));
-        PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/phase/result", c => MultiGvePhases.LastResult(c.Tx, c.Xuid, Master(c), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/phase/result", c =>
+        {
+            // The player reads a counted phase's result here, so this is where its ranking reward is granted.
+            var answer = MultiGvePhases.LastResult(c.Tx, c.Xuid, Master(c), c.Clock.Now);
+            RankingRewards.GrantClosed(c.Tx, c.Xuid, Master(c), c.Clock.Now);
+            return answer;
+        });
         PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/profile/get",
             c => PlayerMultiGve.Profile(c.Tx, c.Request<PlayerMultiGveProfileGetRequest>().playerId, Master(c), c.Clock.UnixNow));
         PlayerEndpoints.RegisterForPlayer(handlers, "player/multi/gve/profile/set", c =>

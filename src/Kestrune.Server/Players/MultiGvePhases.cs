@@ -146,7 +146,7 @@ public static class MultiGvePhases
             .Where(r => r.category > 0 && r.quantity > 0)];
 
     // The player's points and place (one more than the players with more points), over one phase or the whole raid.
-    private static MultiGveInfoGetResponse.PlayerRanking Standing(StoreTransaction tx, int xuid, int raidId, int? phase)
+    internal static MultiGveInfoGetResponse.PlayerRanking Standing(StoreTransaction tx, int xuid, int raidId, int? phase)
     {
         const string Totals = "SELECT xuid, SUM(point) AS total FROM player_multi_gve_point WHERE master_event_gve_id = $r AND ($p IS NULL OR phase_number = $p) GROUP BY xuid";
         var own = (int)(tx.ScalarLong("SELECT total FROM (" + Totals + ") WHERE xuid = $x", ("$r", raidId), ("$p", phase), ("$x", xuid)) ?? 0);
