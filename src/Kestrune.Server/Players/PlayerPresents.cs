@@ -197,6 +197,10 @@ public static class PlayerPresents
         r => new WaitingPresent(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)),
         ("$xuid", xuid), ("$id", id));
 
+    /// <summary>Whether the box would take a present of this category, master row and quantity.</summary>
+    internal static bool CanHold(int category, int masterId, int quantity, ServerMasterData master) =>
+        category is >= Sc and <= WeaponMaterial && quantity > 0 && HasMasterRow(category, masterId, master);
+
     private static bool HasMasterRow(int category, int masterId, ServerMasterData master) => category switch
     {
         Sc or Hc or Gc => true,

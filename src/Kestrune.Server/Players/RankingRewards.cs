@@ -39,7 +39,8 @@ public static class RankingRewards
                 continue;
             }
 
-            if (master.Table("EventRankingReward").Values.FirstOrDefault(r => ServerMasterData.Int(r, "masterEventId") == id && Holds(r, rank)) is { } row)
+            if (master.Table("EventRankingReward").Values.FirstOrDefault(r => ServerMasterData.Int(r, "masterEventId") == id && Holds(r, rank)) is { } row
+                && Payable(row, master))
             {
                 due.Add((KindEvent, id, 0, rank, row));
             }
@@ -63,14 +64,14 @@ public static class RankingRewards
                 }
 
                 if (master.Table("EventGveRankingReward").Values.FirstOrDefault(r => ServerMasterData.Int(r, "eventGveId") == raidId
-                    && ServerMasterData.Int(r, "phaseNumber") == number && Holds(r, standing.rank)) is { } row)
+                    && ServerMasterData.Int(r, "phaseNumber") == number && Holds(r, standing.rank)) is { } row && Payable(row, master))
                 {
                     due.Add((KindRaidPhase, raidId, number, standing.rank, row));
                 }
             }
         }
 
-        // All due rows are found before any is paid; a present the box refuses fails the whole call.
+        // All due rows are found and checked before any is paid.
         foreach (var (kind, id, period, rank, row) in due)
         {
             tx.Execute(
@@ -91,6 +92,13 @@ public static class RankingRewards
 
         return due.Count;
     }
+
+    // A row naming a reward the master lacks stays unpaid (and ungranted, so a fixed master pays it later) rather
+    // than failing the read that triggered it.
+    private static bool Payable(JsonObject row, ServerMasterData master) => Enumerable.Range(1, Slots)
+        .Select(i => (Category: ServerMasterData.Int(row, "category" + i), Quantity: ServerMasterData.Int(row, "quantity" + i), Id: ServerMasterData.Int(row, "rewardId" + i)))
+        .Where(slot => slot.Category > 0 && slot.Quantity > 0)
+        .All(slot => PlayerPresents.CanHold(slot.Category, slot.Id, slot.Quantity, master));
 
     private static bool Closed(JsonObject row, string field, DateTimeOffset at) =>
         MasterTime.Parse(ServerMasterData.Text(row, field)) is { } close && close <= at;

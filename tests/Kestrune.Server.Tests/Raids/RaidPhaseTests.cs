@@ -135,4 +135,27 @@ public sealed class RaidPhaseTests
         Assert.Equal((phaseReward, phaseRewards), (a["isPhaseReward"]!.GetValue<bool>(), Rewards(a["phaseRewards"])));
         Assert.Equal((rankingReward, rankingRewards), (a["isRankingReward"]!.GetValue<bool>(), Rewards(a["rankingRewards"])));
     }
+
+    [Theory]
+    [InlineData(300, "2030-01-12 00:00:00", 1)]
+    [InlineData(300, "2030-01-10 12:00:00", 0)]
+    [InlineData(0, "2030-01-12 00:00:00", 0)]
+    public async Task A_counted_phases_ranking_reward_goes_into_the_present_box_once(int own, string utc, int granted)
+    {
+        await using var s = await Start();
+        At(s, "2030-01-05 00:00:00");
+        var group = (await s.Call("multi/gve/info/get"))["profile"].Int("gveGroup");
+        var other = group == PlayerMultiGve.East ? PlayerMultiGve.West : PlayerMultiGve.East;
+        s.Sql("INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point) VALUES ($x, 1, 1, $g, $own), ($o, 1, 1, $t, 100)",
+            ("$g", group), ("$o", Other), ("$t", other), ("$own", own));
+        int Rewards() => s.Service.Server.Store.Read(tx => (int)(tx.ScalarLong(
+            "SELECT COUNT(*) FROM player_present WHERE xuid = $x AND category = 2 AND quantity = 500", ("$x", s.Xuid)) ?? 0));
+        var before = Rewards();
+        At(s, utc);
+
+        await s.Call("player/multi/gve/phase/result");
+        await s.Call("player/multi/gve/phase/result");
+
+        Assert.Equal(granted, Rewards() - before);
+    }
 }
