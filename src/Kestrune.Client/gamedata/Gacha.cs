@@ -67,8 +67,8 @@ public sealed class Gacha
         var limit = MasterParameter.GetValue("gacha_comeback_limit", 0);
         foreach (var item in answer.items ?? [])
         {
-            var spec = MasterGachaDraw.Get(item.masterGachaSpecId);
-            var gacha = spec is null ? null : MasterGacha.Get(spec.masterGachaId);
+            var drawRow = MasterGachaDraw.Get(item.masterGachaSpecId);
+            var gacha = drawRow is null ? null : MasterGacha.Get(drawRow.masterGachaId);
             if (gacha is null || (gacha.campaignType == MasterGachaRow.GachaCampaignType.Comeback && item.count >= limit))
             {
                 continue;
@@ -221,12 +221,12 @@ public sealed class Gacha
         return result;
     }
 
-    /// <summary>One drawable offer: a gacha's spec with its step counter and the price of its next draw.</summary>
+    /// <summary>One drawable offer: a gacha's draw row with its step counter and the price of its next draw.</summary>
     public sealed class GachaData
     {
         public GachaData(int masterGachaSpecId, int count, int gachaComebackExpiredAt)
         {
-            masterGachaSpec = MasterGachaDraw.Get(masterGachaSpecId) ?? throw new KestruneException("Gacha spec " + masterGachaSpecId + " not found", false, 0);
+            masterGachaSpec = MasterGachaDraw.Get(masterGachaSpecId) ?? throw new KestruneException("Gacha draw row " + masterGachaSpecId + " not found", false, 0);
             masterGacha = MasterGacha.Get(masterGachaSpec.masterGachaId) ?? throw new KestruneException("Gacha " + masterGachaSpec.masterGachaId + " not found", false, 0);
             totalPlayCount = count;
             this.gachaComebackExpiredAt = masterGacha.campaignType == MasterGachaRow.GachaCampaignType.Comeback ? gachaComebackExpiredAt : 0;

@@ -4,7 +4,7 @@ namespace Kestrune.Protocol.Api;
 
 public class GachaInfoRequest : RequestBase
 {
-    /// <summary>Every spec of every gacha the client sees open now.</summary>
+    /// <summary>Every draw row of every gacha the client sees open now.</summary>
     public List<int>? masterGachaSpecIds;
 }
 

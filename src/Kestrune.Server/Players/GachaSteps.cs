@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 namespace Kestrune.Server.Players;
 
 /// <summary>
-/// Which service row (step) a gacha spec's next draw is and what it costs, the same way the client prices the
+/// Which service row (step) a gacha draw row's next draw is and what it costs, the same way the client prices the
 /// offer: repeating steps wrap at the largest step, steps run once fall back to the step-0 row.
 /// </summary>
 public static class GachaSteps
@@ -12,26 +12,26 @@ public static class GachaSteps
     public const int Once = 1;
     public const int Repeatedly = 2;
 
-    public static List<JsonObject> Rows(ServerMasterData master, JsonObject spec)
+    public static List<JsonObject> Rows(ServerMasterData master, JsonObject drawRow)
     {
         ArgumentNullException.ThrowIfNull(master);
-        var id = ServerMasterData.Int(spec, "id");
+        var id = ServerMasterData.Int(drawRow, "id");
         return [.. master.Table("GachaService").Values.Where(r => ServerMasterData.Int(r, "masterGachaSpecId") == id)];
     }
 
-    /// <summary>The draws within the current cycle of a repeating spec; otherwise the draws unchanged.</summary>
-    public static int PlayCount(ServerMasterData master, JsonObject spec, int totalDraws)
+    /// <summary>The draws within the current cycle of a repeating draw row; otherwise the draws unchanged.</summary>
+    public static int PlayCount(ServerMasterData master, JsonObject drawRow, int totalDraws)
     {
-        var rows = Rows(master, spec);
+        var rows = Rows(master, drawRow);
         var max = MaxStep(rows);
-        return ServerMasterData.Int(spec, "gachaServiceRepeatedly") == Repeatedly && rows.Count > 0 && max != 0 ? totalDraws % max : totalDraws;
+        return ServerMasterData.Int(drawRow, "gachaServiceRepeatedly") == Repeatedly && rows.Count > 0 && max != 0 ? totalDraws % max : totalDraws;
     }
 
     /// <summary>The service row of a step, or none.</summary>
-    public static JsonObject? ServiceRow(ServerMasterData master, JsonObject spec, int step)
+    public static JsonObject? ServiceRow(ServerMasterData master, JsonObject drawRow, int step)
     {
-        var rows = Rows(master, spec);
-        var kind = ServerMasterData.Int(spec, "gachaServiceRepeatedly");
+        var rows = Rows(master, drawRow);
+        var kind = ServerMasterData.Int(drawRow, "gachaServiceRepeatedly");
         if (rows.Count == 0 || kind is not (Once or Repeatedly))
         {
             return null;
@@ -57,12 +57,12 @@ public static class GachaSteps
     }
 
     /// <summary>The service row of the draw that follows <paramref name="totalDraws"/> draws.</summary>
-    public static JsonObject? NextServiceRow(ServerMasterData master, JsonObject spec, int totalDraws) =>
-        ServiceRow(master, spec, PlayCount(master, spec, totalDraws) + 1);
+    public static JsonObject? NextServiceRow(ServerMasterData master, JsonObject drawRow, int totalDraws) =>
+        ServiceRow(master, drawRow, PlayCount(master, drawRow, totalDraws) + 1);
 
-    /// <summary>The service row's price when it gives one (0 or more), else the spec's.</summary>
-    public static int Price(JsonObject spec, JsonObject? service) =>
-        service is not null && ServerMasterData.Int(service, "hc") >= 0 ? ServerMasterData.Int(service, "hc") : ServerMasterData.Int(spec, "hc");
+    /// <summary>The service row's price when it gives one (0 or more), else the draw row's.</summary>
+    public static int Price(JsonObject drawRow, JsonObject? service) =>
+        service is not null && ServerMasterData.Int(service, "hc") >= 0 ? ServerMasterData.Int(service, "hc") : ServerMasterData.Int(drawRow, "hc");
 
     private static int MaxStep(List<JsonObject> rows) => Math.Max(0, rows.Select(r => ServerMasterData.Int(r, "step")).DefaultIfEmpty(0).Max());
 }

@@ -7,7 +7,7 @@ using Kestrune.Server.Storage;
 namespace Kestrune.Server.Players;
 
 /// <summary>
-/// The signed player's gacha offers and draws. A draw is priced from the spec's current step, paid in premium
+/// The signed player's gacha offers and draws. A draw is priced from the draw row's current step, paid in premium
 /// currency or in tickets, picked by the server's random source, and everything it gives is granted in the same
 /// transaction; every check runs before the first change.
 /// </summary>
@@ -25,7 +25,7 @@ public static class PlayerGacha
     /// <summary>The basic-tutorial step reached by the first, free character draw.</summary>
     public const int TutorialAfterFirstDraw = 600;
 
-    public const int RequestedSpecsMax = 1000;
+    public const int RequestedDrawRowsMax = 1000;
 
     // Promise kinds of a service row: the step's last draw is at least this rarity (the group kinds: of item group 1).
     private static readonly Dictionary<int, (int Rarity, int Group)> Promises = new()
@@ -33,19 +33,19 @@ public static class PlayerGacha
         [1] = (4, 0), [2] = (5, 0), [3] = (6, 0), [4] = (4, 1), [5] = (5, 1), [6] = (6, 1),
     };
 
-    public static GachaInfoResponse Info(StoreTransaction tx, int xuid, IReadOnlyList<int>? specIds, ServerMasterData master, DateTimeOffset at)
+    public static GachaInfoResponse Info(StoreTransaction tx, int xuid, IReadOnlyList<int>? drawRowIds, ServerMasterData master, DateTimeOffset at)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
-        if (specIds is { Count: > RequestedSpecsMax })
+        if (drawRowIds is { Count: > RequestedDrawRowsMax })
         {
-            throw new ApiFailure(Error.INVALID_PARAMETER, "too many gacha specs asked for");
+            throw new ApiFailure(Error.INVALID_PARAMETER, "too many gacha draw rows asked for");
         }
 
         var items = new List<GachaInfoResponse.Item>();
-        foreach (var id in (specIds ?? []).Distinct())
+        foreach (var id in (drawRowIds ?? []).Distinct())
         {
-            if (master.Row("GachaDraw", id) is { } spec && master.Row("Gacha", ServerMasterData.Int(spec, "masterGachaId")) is { } gacha && IsOpen(gacha, at))
+            if (master.Row("GachaDraw", id) is { } drawRow && master.Row("Gacha", ServerMasterData.Int(drawRow, "masterGachaId")) is { } gacha && IsOpen(gacha, at))
             {
                 items.Add(new GachaInfoResponse.Item { masterGachaSpecId = id, count = Count(tx, xuid, id) });
             }
@@ -64,9 +64,9 @@ public static class PlayerGacha
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(master);
-        var spec = master.Row("GachaDraw", request.gachaSpecId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no gacha spec " + request.gachaSpecId);
-        var gacha = master.Row("Gacha", ServerMasterData.Int(spec, "masterGachaId"))
-            ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "gacha spec " + request.gachaSpecId + " has no gacha");
+        var drawRow = master.Row("GachaDraw", request.gachaSpecId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no gacha draw row " + request.gachaSpecId);
+        var gacha = master.Row("Gacha", ServerMasterData.Int(drawRow, "masterGachaId"))
+            ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "gacha draw row " + request.gachaSpecId + " has no gacha");
         if (!IsOpen(gacha, at))
         {
             throw new ApiFailure(Error.DATA_NOT_FOUND, "gacha " + ServerMasterData.Int(gacha, "id") + " is not open");
@@ -82,7 +82,7 @@ public static class PlayerGacha
         var tutorial = (tx.ScalarLong("SELECT basic_tutorial FROM player WHERE xuid = $xuid", ("$xuid", xuid)) ?? 0) < TutorialAfterFirstDraw;
         var byTicket = request.masterItemId != 0;
         var ticketType = ServerMasterData.Int(gacha, "ticketType");
-        if (tutorial && (byTicket || ServerMasterData.Int(gacha, "type") != CharacterGacha || ServerMasterData.Int(spec, "type") != SingleDraw))
+        if (tutorial && (byTicket || ServerMasterData.Int(gacha, "type") != CharacterGacha || ServerMasterData.Int(drawRow, "type") != SingleDraw))
         {
             throw new ApiFailure(Error.INVALID_PARAMETER, "the tutorial's first draw is a single character draw");
         }
@@ -92,9 +92,9 @@ public static class PlayerGacha
             throw new ApiFailure(Error.INVALID_PARAMETER, byTicket ? "this gacha takes no tickets" : "this gacha is drawn with tickets");
         }
 
-        var draws = ServerMasterData.Int(spec, "type") == MultipleDraw ? MultipleDraw : SingleDraw;
-        var service = byTicket ? null : GachaSteps.NextServiceRow(master, spec, count);
-        var price = tutorial || byTicket ? 0 : GachaSteps.Price(spec, service);
+        var draws = ServerMasterData.Int(drawRow, "type") == MultipleDraw ? MultipleDraw : SingleDraw;
+        var service = byTicket ? null : GachaSteps.NextServiceRow(master, drawRow, count);
+        var price = tutorial || byTicket ? 0 : GachaSteps.Price(drawRow, service);
         if (byTicket)
         {
             var ticket = master.Row("Item", request.masterItemId);
@@ -139,12 +139,12 @@ public static class PlayerGacha
         {
             if (price > 0)
             {
-                PremiumSpending.Spend(tx, xuid, price, "gacha spec " + request.gachaSpecId, at);
+                PremiumSpending.Spend(tx, xuid, price, "gacha draw row " + request.gachaSpecId, at);
             }
 
             // Ticket draws leave the step counter alone, as the client's offer does.
             tx.Execute(
-                "INSERT INTO player_gacha (xuid, spec_id, count) VALUES ($xuid, $s, 1) ON CONFLICT (xuid, spec_id) DO UPDATE SET count = count + 1",
+                "INSERT INTO player_gacha (xuid, draw_id, count) VALUES ($xuid, $s, 1) ON CONFLICT (xuid, draw_id) DO UPDATE SET count = count + 1",
                 ("$xuid", xuid), ("$s", request.gachaSpecId));
         }
 
@@ -160,15 +160,15 @@ public static class PlayerGacha
             answer.items.Add(Grant(tx, xuid, prize, master, now));
         }
 
-        answer.scratch = PlayerScratchCards.AddPlays(tx, xuid, spec, master, random);
+        answer.scratch = PlayerScratchCards.AddPlays(tx, xuid, drawRow, master, random);
         return answer;
     }
 
-    /// <summary>The draw counter of a spec.</summary>
-    public static int Count(StoreTransaction tx, int xuid, int specId)
+    /// <summary>The draw counter of a draw row.</summary>
+    public static int Count(StoreTransaction tx, int xuid, int drawRowId)
     {
         ArgumentNullException.ThrowIfNull(tx);
-        return (int)(tx.ScalarLong("SELECT count FROM player_gacha WHERE xuid = $xuid AND spec_id = $s", ("$xuid", xuid), ("$s", specId)) ?? 0);
+        return (int)(tx.ScalarLong("SELECT count FROM player_gacha WHERE xuid = $xuid AND draw_id = $s", ("$xuid", xuid), ("$s", drawRowId)) ?? 0);
     }
 
     /// <summary>Open from "openAt" to "closeAt", both included.</summary>

@@ -7,7 +7,7 @@ using Kestrune.Server.Storage;
 namespace Kestrune.Server.Players;
 
 /// <summary>
-/// Scratch cards: draws of a spec with a card add reveals to it; a card is laid out when it is made (one winning
+/// Scratch cards: draws of a draw row with a card add reveals to it; a card is laid out when it is made (one winning
 /// cell, the others from the losing rows), so what a cell gives does not depend on the order of reveals. The
 /// prize of a revealed cell is given at once and kept in the present history. A card with every cell open is
 /// replaced by a fresh one that keeps the reveals left.
@@ -21,18 +21,18 @@ public static class PlayerScratchCards
             r => Info(r.GetInt32(0), r.GetInt32(1), Cells(r.GetString(2)), Cells(r.GetString(3))), ("$xuid", xuid));
     }
 
-    /// <summary>Adds the reveals a draw of the spec gives to its card (made when missing); none when the spec has no card.</summary>
-    public static GachaInfoResponse.ScratchInfo? AddPlays(StoreTransaction tx, int xuid, JsonObject spec, ServerMasterData master, IGachaRandom random)
+    /// <summary>Adds the reveals a draw of the row gives to its card (made when missing); none when the row has no card.</summary>
+    public static GachaInfoResponse.ScratchInfo? AddPlays(StoreTransaction tx, int xuid, JsonObject drawRow, ServerMasterData master, IGachaRandom random)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
-        var scratchId = ServerMasterData.Int(spec, "masterScratchId");
+        var scratchId = ServerMasterData.Int(drawRow, "masterScratchId");
         if (scratchId < 1 || master.Row("Scratch", scratchId) is not { } scratch)
         {
             return null;
         }
 
-        var plays = Math.Max(1, ServerMasterData.Int(spec, "scratchCountLimit"));
+        var plays = Math.Max(1, ServerMasterData.Int(drawRow, "scratchCountLimit"));
         if (Read(tx, xuid, scratchId) is null)
         {
             tx.Execute("INSERT INTO player_scratch (xuid, scratch_id, available, layout, revealed) VALUES ($xuid, $s, 0, $layout, '')",

@@ -18,7 +18,7 @@ public sealed class GachaContractTests : IDisposable
 {
     private const int StepSingle = 1;
     private const int StepMulti = 2;
-    private const int TicketGachaSpec = 3;
+    private const int TicketGachaDraw = 3;
     private const int CharacterTicket = 800001;
 
     private readonly ContractSession session;
@@ -152,13 +152,13 @@ public sealed class GachaContractTests : IDisposable
         player = LoadHome();
         Info();
 
-        var result = Await<Kestrune.GameData.Gacha.GachaResult>(done => Gacha.RequestGachaLotByTicket(CharacterTicket, TicketGachaSpec, 1, r => done(r)));
+        var result = Await<Kestrune.GameData.Gacha.GachaResult>(done => Gacha.RequestGachaLotByTicket(CharacterTicket, TicketGachaDraw, 1, r => done(r)));
 
         Assert.Equal(0, result.errorCode);
         Assert.NotNull(Assert.Single(result.items).masterObject);
         Assert.Equal(1, player.GetItemAmount(CharacterTicket));
-        Assert.Equal(0, Gacha.gachaData![TicketGachaSpec].totalPlayCount);
+        Assert.Equal(0, Gacha.gachaData![TicketGachaDraw].totalPlayCount);
         AssertModelIsServer();
-        Assert.Equal("Lack of Gacha Ticket/", Assert.Throws<KestruneException>(() => Gacha.RequestGachaLotByTicket(CharacterTicket, TicketGachaSpec, 2, null)).Message);
+        Assert.Equal("Lack of Gacha Ticket/", Assert.Throws<KestruneException>(() => Gacha.RequestGachaLotByTicket(CharacterTicket, TicketGachaDraw, 2, null)).Message);
     }
 }

@@ -6,7 +6,7 @@ using static Kestrune.Server.Tests.Players.MasterTables;
 
 namespace Kestrune.Server.Tests.MetaGame;
 
-// Draws priced from the spec's current step and paid from the server's own balance or ticket stock, prizes
+// Draws priced from the draw row's current step and paid from the server's own balance or ticket stock, prizes
 // granted in the same transaction, scratch cards laid out by the server; refusals in the order the checks run
 // change nothing, and a resent draw is applied once.
 public sealed class GachaEndpointTests
@@ -17,13 +17,13 @@ public sealed class GachaEndpointTests
 
     private static void PastTutorial(PlayerSession s) => s.Sql("UPDATE player SET basic_tutorial = 600 WHERE xuid = $x");
 
-    private static JsonObject Lot(int spec, int item = 0, int count = 0) =>
-        new() { ["gachaSpecId"] = spec, ["masterItemId"] = item, ["count"] = count, ["hcBefore"] = 999999, ["hcAfter"] = 999999 };
+    private static JsonObject Lot(int drawRow, int item = 0, int count = 0) =>
+        new() { ["gachaSpecId"] = drawRow, ["masterItemId"] = item, ["count"] = count, ["hcBefore"] = 999999, ["hcAfter"] = 999999 };
 
-    private static async Task<int> DrawCount(PlayerSession s, int spec)
+    private static async Task<int> DrawCount(PlayerSession s, int drawRow)
     {
-        var info = await s.Call("gacha/info", new JsonObject { ["masterGachaSpecIds"] = new JsonArray(spec) });
-        return info["items"]!.AsArray().Where(i => i.Int("masterGachaSpecId") == spec).Select(i => i.Int("count")).SingleOrDefault();
+        var info = await s.Call("gacha/info", new JsonObject { ["masterGachaSpecIds"] = new JsonArray(drawRow) });
+        return info["items"]!.AsArray().Where(i => i.Int("masterGachaSpecId") == drawRow).Select(i => i.Int("count")).SingleOrDefault();
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public sealed class GachaEndpointTests
         s.GiveHc(StepPrices[0]);
         Assert.Equal(0, await s.Code("gacha/lot", Lot(StepSingle)));
 
-        var info = await s.Call("gacha/info", new JsonObject { ["masterGachaSpecIds"] = new JsonArray(StepSingle, Multi, ClosedSpec, 999, StepSingle) });
+        var info = await s.Call("gacha/info", new JsonObject { ["masterGachaSpecIds"] = new JsonArray(StepSingle, Multi, ClosedDraw, 999, StepSingle) });
 
         Assert.Equal(new[] { (StepSingle, 1), (Multi, 0) }, info["items"]!.AsArray().Select(i => (i.Int("masterGachaSpecId"), i.Int("count"))));
         Assert.Empty(info["scratchList"]!.AsArray());
@@ -90,9 +90,9 @@ public sealed class GachaEndpointTests
     public static TheoryData<string, JsonObject, bool, int, int> RefusedDraws => new()
     {
         // why, request, past the tutorial, premium currency held, code
-        { "no such spec", Lot(999), true, 10000, 1004 },
-        { "a closed gacha, even without money", Lot(ClosedSpec), true, 0, 1004 },
-        { "a comeback gacha without a comeback period", Lot(ComebackSpec), true, 10000, 1004 },
+        { "no such draw row", Lot(999), true, 10000, 1004 },
+        { "a closed gacha, even without money", Lot(ClosedDraw), true, 0, 1004 },
+        { "a comeback gacha without a comeback period", Lot(ComebackDraw), true, 10000, 1004 },
         { "a multi draw as the tutorial's first", Lot(Multi), false, 10000, 1003 },
         { "a ticket draw as the tutorial's first", Lot(TicketSingle, WeaponTicket, 1), false, 10000, 1003 },
         { "premium currency on a ticket gacha", Lot(TicketSingle), true, 10000, 1003 },

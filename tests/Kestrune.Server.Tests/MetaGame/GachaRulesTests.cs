@@ -3,7 +3,7 @@ using Kestrune.Server.Players;
 
 namespace Kestrune.Server.Tests.MetaGame;
 
-// The step a spec's next draw is, the rates the lottery follows over many seeded draws, and the layout of a
+// The step a draw row's next draw is, the rates the lottery follows over many seeded draws, and the layout of a
 // scratch card, all from master rows alone.
 public sealed class GachaRulesTests
 {
@@ -25,7 +25,7 @@ public sealed class GachaRulesTests
     // Rows as the master tables read them: parsed from JSON text.
     private static JsonObject Row(JsonObject row) => JsonNode.Parse(row.ToJsonString())!.AsObject();
 
-    private static JsonObject Spec(int repeatedly, int hc = 100) => Row(new() { ["id"] = 7, ["hc"] = hc, ["gachaServiceRepeatedly"] = repeatedly });
+    private static JsonObject DrawRow(int repeatedly, int hc = 100) => Row(new() { ["id"] = 7, ["hc"] = hc, ["gachaServiceRepeatedly"] = repeatedly });
 
     private static JsonObject Step(int id, int step, int hc = -1) => Row(new() { ["id"] = id, ["masterGachaSpecId"] = 7, ["step"] = step, ["hc"] = hc });
 
@@ -48,10 +48,10 @@ public sealed class GachaRulesTests
     public void The_next_draw_takes_the_row_of_its_step(string why, int kind, int[] steps, int draws, int playCount, int? step)
     {
         var master = Master("GachaService", [.. steps.Select((s, i) => Step(i + 1, s))]);
-        var spec = Spec(kind);
+        var drawRow = DrawRow(kind);
 
-        Assert.True(playCount == GachaSteps.PlayCount(master, spec, draws), why);
-        var row = GachaSteps.NextServiceRow(master, spec, draws);
+        Assert.True(playCount == GachaSteps.PlayCount(master, drawRow, draws), why);
+        var row = GachaSteps.NextServiceRow(master, drawRow, draws);
         Assert.True(step == (row is null ? null : ServerMasterData.Int(row, "step")), why);
     }
 
@@ -59,9 +59,9 @@ public sealed class GachaRulesTests
     public void A_spec_without_rows_keeps_its_count_and_its_price()
     {
         var master = Master("GachaService");
-        Assert.Equal(17, GachaSteps.PlayCount(master, Spec(GachaSteps.Repeatedly), 17));
-        Assert.Null(GachaSteps.NextServiceRow(master, Spec(GachaSteps.Repeatedly), 17));
-        Assert.Equal(100, GachaSteps.Price(Spec(GachaSteps.Repeatedly), null));
+        Assert.Equal(17, GachaSteps.PlayCount(master, DrawRow(GachaSteps.Repeatedly), 17));
+        Assert.Null(GachaSteps.NextServiceRow(master, DrawRow(GachaSteps.Repeatedly), 17));
+        Assert.Equal(100, GachaSteps.Price(DrawRow(GachaSteps.Repeatedly), null));
     }
 
     [Theory]
@@ -69,7 +69,7 @@ public sealed class GachaRulesTests
     [InlineData(0, 0)]
     [InlineData(30, 30)]
     public void A_service_price_of_0_or_more_replaces_the_specs(int serviceHc, int price) =>
-        Assert.Equal(price, GachaSteps.Price(Spec(GachaSteps.Repeatedly), Step(1, 1, serviceHc)));
+        Assert.Equal(price, GachaSteps.Price(DrawRow(GachaSteps.Repeatedly), Step(1, 1, serviceHc)));
 
     public static TheoryData<string, JsonObject, GachaLottery.Prize[], double[]> Rates => new()
     {

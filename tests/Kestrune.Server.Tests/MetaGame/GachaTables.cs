@@ -17,8 +17,8 @@ internal static class GachaTables
     public const int Multi = 12;
     public const int TicketSingle = 21;
     public const int TicketMulti = 22;
-    public const int ClosedSpec = 31;
-    public const int ComebackSpec = 41;
+    public const int ClosedDraw = 31;
+    public const int ComebackDraw = 41;
     public const int CharacterTicket = 700040;
     public const int WeaponTicket = 700050;
     public const int ExpiredTicket = 700051;
@@ -30,7 +30,7 @@ internal static class GachaTables
     public const int LoseSc = 100;
     public const int MultiPrice = 1000;
 
-    /// <summary>The prices of steps 1 to 3 of the step-up single draw: its own, the spec's, free.</summary>
+    /// <summary>The prices of steps 1 to 3 of the step-up single draw: its own, the draw row's, free.</summary>
     public static readonly int[] StepPrices = [50, 100, 0];
 
     public static void Add(string directory)
@@ -57,12 +57,12 @@ internal static class GachaTables
             Gacha(3, type: 1, campaign: 1, ticketType: 0, rate3: 100, rate4: 0, rate5: 0, closeAt: "2021-01-01 00:00:00"),
             Gacha(4, type: 1, campaign: 4, ticketType: 0, rate3: 100, rate4: 0, rate5: 0));
         Write(directory, "GachaDraw",
-            Spec(StepSingle, 1, 1, 100, repeatedly: 2),
-            Spec(Multi, 1, 11, MultiPrice, scratch: Card, scratchPlays: CardCells),
-            Spec(TicketSingle, 2, 1, 0),
-            Spec(TicketMulti, 2, 11, 0),
-            Spec(ClosedSpec, 3, 1, 10),
-            Spec(ComebackSpec, 4, 1, 10));
+            DrawRow(StepSingle, 1, 1, 100, repeatedly: 2),
+            DrawRow(Multi, 1, 11, MultiPrice, scratch: Card, scratchPlays: CardCells),
+            DrawRow(TicketSingle, 2, 1, 0),
+            DrawRow(TicketMulti, 2, 11, 0),
+            DrawRow(ClosedDraw, 3, 1, 10),
+            DrawRow(ComebackDraw, 4, 1, 10));
         Write(directory, "GachaService",
             Service(1, StepSingle, 1, StepPrices[0], 0),
             Service(2, StepSingle, 2, -1, 0),
@@ -87,15 +87,15 @@ internal static class GachaTables
         ["rate3"] = rate3, ["rate4"] = rate4, ["rate5"] = rate5, ["rate6"] = 0.0,
     };
 
-    private static JsonObject Spec(int id, int gacha, int type, int hc, int repeatedly = 0, int scratch = 0, int scratchPlays = 0) => new()
+    private static JsonObject DrawRow(int id, int gacha, int type, int hc, int repeatedly = 0, int scratch = 0, int scratchPlays = 0) => new()
     {
         ["id"] = id, ["masterGachaId"] = gacha, ["type"] = type, ["hc"] = hc, ["gachaServiceRepeatedly"] = repeatedly,
         ["masterScratchId"] = scratch, ["scratchCountLimit"] = scratchPlays,
     };
 
-    private static JsonObject Service(int id, int spec, int step, int hc, int service) => new()
+    private static JsonObject Service(int id, int drawRow, int step, int hc, int service) => new()
     {
-        ["id"] = id, ["masterGachaSpecId"] = spec, ["step"] = step, ["hc"] = hc, ["service"] = service,
+        ["id"] = id, ["masterGachaSpecId"] = drawRow, ["step"] = step, ["hc"] = hc, ["service"] = service,
         ["rate3"] = -1.0, ["rate4"] = -1.0, ["rate5"] = -1.0, ["rate6"] = -1.0,
     };
 

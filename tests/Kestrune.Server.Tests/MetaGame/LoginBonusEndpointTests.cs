@@ -95,7 +95,7 @@ public sealed class LoginBonusEndpointTests
         Assert.Empty((await s.Call("login/bonus"))["loginBonus"]!["comebackCampaign"]!.AsArray());
         At(s, "2026-05-03 03:00:00");
         Assert.Empty((await s.Call("login/bonus"))["loginBonus"]!["comebackCampaign"]!.AsArray());
-        Assert.Equal(1004, await s.Code("gacha/lot", new JsonObject { ["gachaSpecId"] = GachaTables.ComebackSpec }));
+        Assert.Equal(1004, await s.Code("gacha/lot", new JsonObject { ["gachaSpecId"] = GachaTables.ComebackDraw }));
 
         At(s, "2026-05-06 03:00:00");
         var back = await s.Call("login/bonus");
@@ -104,10 +104,10 @@ public sealed class LoginBonusEndpointTests
         Assert.Equal((1, 1, "comeback_1"), (campaign.Int("campaignId"), campaign.Int("step"), campaign["message"]!.GetValue<string>()));
         Assert.Equal((1, 1), (back["comebackCampaign"].Int("id"), back["comebackCampaign"].Int("step")));
         var periodEnd = (int)JapanDays.DayStart(JapanDays.Day(s.Now()) + 2);
-        var info = await s.Call("gacha/info", new JsonObject { ["masterGachaSpecIds"] = new JsonArray(GachaTables.ComebackSpec) });
+        var info = await s.Call("gacha/info", new JsonObject { ["masterGachaSpecIds"] = new JsonArray(GachaTables.ComebackDraw) });
         Assert.Equal(periodEnd, info.Int("gachaComebackExpiredAt"));
-        Assert.Equal(0, await s.Code("gacha/lot", new JsonObject { ["gachaSpecId"] = GachaTables.ComebackSpec }));
-        Assert.Equal(1004, await s.Code("gacha/lot", new JsonObject { ["gachaSpecId"] = GachaTables.ComebackSpec }));
+        Assert.Equal(0, await s.Code("gacha/lot", new JsonObject { ["gachaSpecId"] = GachaTables.ComebackDraw }));
+        Assert.Equal(1004, await s.Code("gacha/lot", new JsonObject { ["gachaSpecId"] = GachaTables.ComebackDraw }));
 
         At(s, "2026-05-07 03:00:00");
         Assert.Equal(2, (await s.Call("login/bonus"))["loginBonus"]!["comebackCampaign"]![0].Int("step"));
