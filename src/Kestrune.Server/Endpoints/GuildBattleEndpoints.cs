@@ -10,7 +10,7 @@ internal static class GuildBattleEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
-        PlayerEndpoints.RegisterForPlayer(handlers, "guild/battle/get", c => GuildBattleTerms.Info(Master(c), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "guild/battle/get", c => GuildBattleTerms.Info(c.Tx, c.Xuid, Master(c), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "guild/battle/ranking", c =>
         {
             var r = c.Request<GuildBattleRankingRequest>();

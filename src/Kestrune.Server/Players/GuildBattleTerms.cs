@@ -7,20 +7,17 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// The guild-battle terms of the master on the server's clock: the term open now, the one before it, and the
-/// episode the terms fight. This server keeps no guild membership yet, so every player reads as in no guild:
-/// the term shows with guild 0, and there is no guild result to give.
+/// episode the terms fight. The term shows with the player's guild (0 outside any); guild results wait on the
+/// guild battles themselves, so there is none to give yet.
 /// </summary>
 public static class GuildBattleTerms
 {
     public const int GuildBattleEpisodeType = 13;
 
-    public static GuildBattleGetResponse Info(ServerMasterData master, DateTimeOffset at)
+    public static GuildBattleGetResponse Info(StoreTransaction tx, int xuid, ServerMasterData master, DateTimeOffset at)
     {
-        ArgumentNullException.ThrowIfNull(master);
-        var terms = master.Table("GuildBattleTerm").Values.OrderBy(t => Open(t)).ToList();
-        var current = terms.FirstOrDefault(t => MasterTime.IsOpen(t, at))
-            ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no guild battle term is open");
-        var previous = terms.LastOrDefault(t => Open(t) < Open(current));
+        ArgumentNullException.ThrowIfNull(tx);
+        var (current, previous) = OpenTerm(master, at);
         var episode = master.Table("StoryEpisode").Values.Where(e => ServerMasterData.Int(e, "type") == GuildBattleEpisodeType)
             .Select(e => ServerMasterData.Int(e, "id")).DefaultIfEmpty(0).Min();
         return new GuildBattleGetResponse
@@ -32,15 +29,25 @@ public static class GuildBattleTerms
             closeAt = Unix(current, "closeAt"),
             battleCloseAt = Unix(current, "closeAt"),
             masterStoryEpisodeId = episode,
-            guildId = 0,
+            guildId = PlayerGuilds.GuildOf(tx, xuid) ?? 0,
         };
     }
 
-    /// <summary>A result belongs to a guild; a player in no guild has none.</summary>
+    /// <summary>A result is what a guild fought in a term; none is fought here yet, so there is none to give.</summary>
     public static GuildBattleResultResponse Result(ServerMasterData master, DateTimeOffset at)
     {
-        Info(master, at);
-        throw new ApiFailure(Error.DATA_NOT_FOUND, "the player is in no guild");
+        OpenTerm(master, at);
+        throw new ApiFailure(Error.DATA_NOT_FOUND, "no guild battle result is kept");
+    }
+
+    // The term open now (none: 1004) and the one before it.
+    private static (JsonObject Current, JsonObject? Previous) OpenTerm(ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        var terms = master.Table("GuildBattleTerm").Values.OrderBy(t => Open(t)).ToList();
+        var current = terms.FirstOrDefault(t => MasterTime.IsOpen(t, at))
+            ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no guild battle term is open");
+        return (current, terms.LastOrDefault(t => Open(t) < Open(current)));
     }
 
     /// <summary>The most guilds one ranking page carries, whatever ranks the request asks for.</summary>

@@ -59,7 +59,7 @@ public static class PlayerProfiles
             ("$xuid", xuid), ("$character", characterId), ("$now", now));
     }
 
-    /// <summary>The public profile of any player. This server keeps no guilds, so the guild is none and the guild battles are empty.</summary>
+    /// <summary>The public profile of any player: its guild (none outside one); the guild battles are empty until they are fought here.</summary>
     public static PlayerProfileGetResponse.Player Profile(StoreTransaction tx, int targetPlayerId, ServerMasterData master)
     {
         ArgumentNullException.ThrowIfNull(tx);
@@ -86,7 +86,9 @@ public static class PlayerProfiles
         var leader = Leader(tx, targetPlayerId, player.Leader)
             ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "the player has no character to show");
         player.Answer.character = Character(tx, targetPlayerId, leader, master);
-        player.Answer.guild = null;
+        player.Answer.guild = tx.QuerySingle(
+            "SELECT g.guild_id, g.name FROM guild_member m JOIN guild g ON g.guild_id = m.guild_id WHERE m.xuid = $xuid",
+            r => new PlayerProfileGetResponse.Guild { id = r.GetInt32(0), name = r.GetString(1) }, ("$xuid", targetPlayerId));
         player.Answer.guildBattle = new PlayerProfileGetResponse.GuildBattle { deck = [] };
         player.Answer.lastWeekGuildBattle = new PlayerProfileGetResponse.GuildBattle { deck = [] };
         return player.Answer;

@@ -5,7 +5,8 @@ using Kestrune.Server.Tests.Players;
 
 namespace Kestrune.Server.Tests.GuildBattles;
 
-// The guild-battle term follows the master's terms on the server's clock; a player in no guild has no result.
+// The guild-battle term follows the master's terms on the server's clock and names the player's guild; a player
+// in no guild has no result.
 public sealed class GuildBattleTermTests
 {
     private static async Task<PlayerSession> Start() => await PlayerSession.StartAsync(dir =>
@@ -50,6 +51,24 @@ public sealed class GuildBattleTermTests
             var close = term == 5 ? "2030-01-08 00:00:00" : "2030-01-15 00:00:00";
             Assert.Equal((Unix(open), Unix(close)), (a.Int("openAt"), a.Int("closeAt")));
         }
+    }
+
+    [Fact]
+    public async Task The_term_and_the_profile_name_the_players_own_guild()
+    {
+        await using var s = await Start();
+        At(s, "2030-01-09 00:00:00");
+        s.Service.Server.Store.Run(tx =>
+        {
+            tx.Execute("INSERT INTO guild (guild_id, name, comment, play_style, conversation_style, player_rank_min, stop_recruiting, " +
+                "join_approval, created_at, updated_at) VALUES (3, 'Gamma', '', 0, 0, 0, 0, 2, 1, 1)");
+            tx.Execute("INSERT INTO guild_member (xuid, guild_id, role, joined_at) VALUES ($x, 3, 1, 1)", ("$x", s.Xuid));
+            return 0;
+        });
+
+        Assert.Equal(3, (await s.Call("guild/battle/get")).Int("guildId"));
+        var guild = (await s.Call("player/profile/get", new JsonObject { ["targetPlayerId"] = s.Xuid }))["player"]!["guild"]!;
+        Assert.Equal((3, "Gamma"), (guild.Int("id"), guild["name"]!.GetValue<string>()));
     }
 
     [Theory]
