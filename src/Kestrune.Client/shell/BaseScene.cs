@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Shell;
 

@@ -5,6 +5,8 @@ using Kestrune.Engine.Routines;
 using Kestrune.Net;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Shell;
 

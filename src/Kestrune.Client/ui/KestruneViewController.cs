@@ -2,6 +2,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Events;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.UI;
 

@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Home;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Client.Tests.Shell;
 

@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.Shell;
 

@@ -7,7 +7,7 @@ using Kestrune.Engine.UI.Graphics;
 using Kestrune.Support;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Common;
 
 /// <summary>
 /// The shared header and footer, kept across scene changes by the scene manager. Its back button runs the

@@ -5,7 +5,7 @@ using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>
 /// The network-wait indicator: a spinner, optionally over a dimmed background. Plays nest by a count; the

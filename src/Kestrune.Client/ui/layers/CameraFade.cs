@@ -5,7 +5,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Support;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>
 /// The global full-screen black cover. Each fade holds one back-key lock of the scene manager from its start

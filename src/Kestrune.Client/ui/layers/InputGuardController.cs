@@ -2,7 +2,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>An empty full-screen view that swallows every touch while its object is active.</summary>
 public sealed class InputGuardController : KestruneViewController
