@@ -30,6 +30,9 @@ public sealed class GameSceneManagerTests : IDisposable
         log.Clear();
 
         Manager.Fade(next, 0.2f, shouldFade: true);
+
+        // The cover starts clear, and so inactive, and shows from the fade's first step.
+        world.World.Step();
         Assert.True(CameraFade.IsCovering);
         Assert.True(Manager.isTransitioning);
         world.RunChange();

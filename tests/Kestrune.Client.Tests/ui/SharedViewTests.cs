@@ -47,7 +47,8 @@ public sealed class SharedViewTests : IDisposable
         CameraFade.FadeFromBlack(0.1f, 0f, () => finished.Add("from"));
         world.World.Steps(20);
 
-        Assert.Equal(new[] { "from" }, finished);
+        Assert.Equal(new[] { "to", "from" }, finished);
+        Assert.Equal(0, Manager.EscapeKeyLockCount);
         Assert.Contains(logs.Messages(LogLevel.Warning), m => m.Contains("FadeFromBlack is called when fade is tweening", StringComparison.Ordinal));
     }
 
