@@ -52,6 +52,7 @@ public static class ClientWiring
         // ui
         SceneDirector.Find = () => GameSceneManager.Instance;
         ErrorPopup.RestartGame = () => GameMain.RestartRunning(false);
+        CommonFrameController.goHome = () => SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);
         CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
 
         // shell
