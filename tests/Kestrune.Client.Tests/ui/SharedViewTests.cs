@@ -60,7 +60,7 @@ public sealed class SharedViewTests : IDisposable
         indicator.Play(true);
         indicator.Play(true);
         world.World.Steps(20);
-        Assert.Equal(3, indicator.count);
+        Assert.Equal(3, indicator.counter);
         Assert.True(indicator.IsSpinning);
         Assert.Equal(0.6f, indicator.BackgroundOpacity, 2);
 
@@ -73,7 +73,7 @@ public sealed class SharedViewTests : IDisposable
         Assert.True(indicator.SceneObject.ActiveSelf);
         world.World.Steps(20);
         Assert.False(indicator.SceneObject.ActiveSelf);
-        Assert.Equal(0, indicator.count);
+        Assert.Equal(0, indicator.counter);
     }
 
     [Fact]

@@ -8,120 +8,143 @@ using Kestrune.Engine.UI.Graphics;
 namespace Kestrune.UI.Layers;
 
 /// <summary>
-/// The network-wait indicator: a spinner, optionally over a dimmed background. Plays nest by a count; the
-/// indicator hides when the count falls back to 0.
+/// The network-wait indicator: a spinner, optionally over a dimmed black background. Waits nest by a count:
+/// the first shows the indicator, the last one's end hides it, after the background has faded out when one was
+/// wanted. A wait that starts during that fade-out keeps the indicator.
 /// </summary>
 public sealed class UnderCommunicationController : KestruneViewController
 {
     public const string ViewName = "underCommunication";
-    public const float BackgroundAlpha = 0.6f;
-    public const float BackgroundFadeSeconds = 0.2f;
-    public const float SpinnerTurnSeconds = 1f;
+    public const float ALPHA = 0.6f;
+    public const float FADE = 0.2f;
 
-    private Image? background;
-    private Image? spinner;
-    private Tween? spin;
-    private bool backgroundShown;
+    public CanvasGroup? canvasGroup;
+    public int counter;
+    public bool useBlackBg;
+    public State state;
+    public float time;
+    public LoadingSpinnerWidget? loadingSpinnerWidget;
 
-    public int count { get; private set; }
+    public enum State
+    {
+        None = 0,
+        Play = 1,
+        Stop = 2,
+    }
 
-    public bool IsSpinning => spin is { IsActive: true };
+    public bool IsSpinning => loadingSpinnerWidget is { IsSpinning: true };
 
-    public bool IsBackgroundShown => backgroundShown;
-
-    public float BackgroundOpacity => background is null ? 0f : background.Color.A / 255f;
+    /// <summary>The black background's opacity.</summary>
+    public float BackgroundOpacity => canvasGroup?.Alpha ?? 0f;
 
     public static SceneObject BuildTemplate()
     {
         var view = UITemplates.CreateViewRoot<UnderCommunicationController>(ViewName, (int)UICanvasSortOrder.UnderCommunication, withGroup: true);
         var root = view.SceneObject;
-        view.background = UITemplates.AddStretchedChild(root, "BlackBg").SceneObject.AddComponent<Image>();
-        view.background.Color = new Rgba32(0, 0, 0, 0);
-        var spinnerRect = UITemplates.AddAnchoredChild(root, "Spinner", new Vector2(1f, 0f), new Vector2(48, 48), new Vector2(-64, 64));
-
-        // Turning about its centre keeps the spinner in its corner.
-        spinnerRect.Pivot = new Vector2(0.5f, 0.5f);
-        view.spinner = spinnerRect.SceneObject.AddComponent<Image>();
-        view.spinner.Color = new Rgba32(236, 240, 245, 220);
+        var background = UITemplates.AddStretchedChild(root, "BlackBg").SceneObject;
+        background.AddComponent<Image>().Color = new Rgba32(0, 0, 0);
+        view.canvasGroup = background.AddComponent<CanvasGroup>();
+        view.canvasGroup.Alpha = 0f;
+        view.loadingSpinnerWidget = LoadingSpinnerWidget.Create(root, new Vector2(1f, 0f), new Vector2(-64, 64));
         return root;
     }
 
     public void Play(bool useBlackBg)
     {
         SceneObject.SetActive(true);
-        if (count < 1)
+        if (counter < 1)
         {
-            StartSpinner();
+            state = State.Play;
+            if (useBlackBg)
+            {
+                OnEntryAnimationBg();
+            }
+            else if (canvasGroup is not null)
+            {
+                Tweening.Cancel(canvasGroup.SceneObject);
+                canvasGroup.Alpha = 0f;
+            }
+
+            loadingSpinnerWidget?.OnEntryAnimation();
+        }
+        else if (!this.useBlackBg && useBlackBg)
+        {
+            OnEntryAnimationBg();
         }
 
-        if (useBlackBg && !backgroundShown)
-        {
-            backgroundShown = true;
-            FadeBackground(BackgroundAlpha, null);
-        }
-
-        count++;
+        this.useBlackBg = this.useBlackBg || useBlackBg;
+        counter++;
     }
 
     public void Stop()
     {
-        count--;
-        if (count > 0)
+        counter--;
+        if (counter >= 1)
         {
             return;
         }
 
-        spin?.Cancel();
-        spin = null;
-        if (backgroundShown)
+        loadingSpinnerWidget?.OnExitAnimation();
+        time = 0f;
+        if (useBlackBg)
         {
-            backgroundShown = false;
-            FadeBackground(0f, HideIndicator);
+            OnExitAnimationBg();
+            state = State.Stop;
         }
         else
         {
-            HideIndicator();
+            Exit();
         }
+
+        useBlackBg = false;
     }
 
-    private void HideIndicator()
+    public void Exit()
     {
-        // A play that came during the background's fade-out keeps the indicator.
-        if (count > 0)
-        {
-            return;
-        }
-
-        count = 0;
         SceneObject.SetActive(false);
+        counter = 0;
     }
 
-    private void StartSpinner()
+    public void OnEntryAnimationBg() => FadeBackground(ALPHA);
+
+    public void OnExitAnimationBg() => FadeBackground(0f);
+
+    protected override void Awake()
     {
-        if (spinner is null)
+        base.Awake();
+        if (SceneObject.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.SortingOrder = (int)UICanvasSortOrder.UnderCommunication;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (state != State.Stop)
         {
             return;
         }
 
-        spin?.Cancel();
-        spin = Tweening.Rotate(spinner.SceneObject, Vector3.UnitZ, -360f, SpinnerTurnSeconds)
-            .SetLoops(Tween.Endless)
-            .SetRealTime();
+        if (time > FADE)
+        {
+            Exit();
+            state = State.None;
+            time = 0f;
+        }
+
+        time += Engine.Time.DeltaTime;
     }
 
-    private void FadeBackground(float to, Action? done)
+    protected override void OnDisable() => counter = 0;
+
+    private void FadeBackground(float to)
     {
-        if (background is null)
+        if (canvasGroup is null)
         {
-            done?.Invoke();
             return;
         }
 
-        Tweening.Cancel(background.SceneObject);
-        var tween = Tweening.Alpha(background, to, BackgroundFadeSeconds).SetRealTime();
-        if (done is not null)
-        {
-            tween.OnComplete(done);
-        }
+        Tweening.Cancel(canvasGroup.SceneObject);
+        Tweening.Alpha(canvasGroup, to, FADE);
     }
 }
