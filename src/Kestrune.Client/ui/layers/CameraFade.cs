@@ -39,6 +39,7 @@ public sealed class CameraFade : Component
         get
         {
             var state = held;
+            WatchQuit(state);
             if (state.shuttingDown)
             {
                 return null;
@@ -153,10 +154,20 @@ public sealed class CameraFade : Component
         Init();
     }
 
-    protected override void OnApplicationQuit()
+    /// <summary>The quit notice reaches the engine, not only active objects: a clear cover is inactive.</summary>
+    private static void WatchQuit(FadeState state)
     {
-        held.instance = null;
-        held.shuttingDown = true;
+        if (state.watchingQuit)
+        {
+            return;
+        }
+
+        state.watchingQuit = true;
+        GameEngine.Current.Quitting += () =>
+        {
+            state.instance = null;
+            state.shuttingDown = true;
+        };
     }
 
     private static CameraFade? Live()
@@ -275,5 +286,6 @@ public sealed class CameraFade : Component
     {
         public CameraFade? instance;
         public bool shuttingDown;
+        public bool watchingQuit;
     }
 }
