@@ -1,0 +1,108 @@
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Support;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.UI.Layers;
+
+/// <summary>
+/// Still pictures of 3D scenes kept under a key, so screens can show them behind their menus with the scene
+/// itself switched off. The manager owns what it stores: a sprite it replaces or drops is released.
+/// </summary>
+public sealed class CaptureManager : Singleton<CaptureManager>
+{
+    public const string HomeKey = "home";
+    public const string GarageKey = "garage";
+
+    public readonly Dictionary<string, Sprite?> spriteDict = new();
+
+    /// <summary>
+    /// A new sprite of what <paramref name="camera"/> shows at <paramref name="width"/> x <paramref name="height"/>,
+    /// blurred <paramref name="blurCount"/> times. The engine draws cameras in its render pass, so the sprite is
+    /// made at once and its picture filled in at the end of this frame, once the camera has drawn. The caller
+    /// owns the sprite until it hands it to <see cref="AddCapture"/>.
+    /// </summary>
+    public static Sprite Capture(Camera camera, int width, int height, int blurCount, int depth)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var engine = camera.Engine;
+        var target = new RenderTexture(width, height, depth, "capture");
+        var picture = new Texture(new ImageData(width, height), "captured");
+        var sprite = new Sprite(picture, new RectF(0, 0, width, height), default, System.Numerics.Vector2.Zero, "captured");
+        camera.TargetTexture = target;
+        camera.Render();
+        void Fill()
+        {
+            engine.EndOfFrame -= Fill;
+            if (EngineObject.Exists(camera) && ReferenceEquals(camera.TargetTexture, target))
+            {
+                camera.TargetTexture = null;
+            }
+
+            try
+            {
+                if (!picture.IsReleased)
+                {
+                    var made = Util.CreateCapturedSprite(engine.Renderer, target, blurCount, out _);
+                    picture.SetPixels(made.Texture.Pixels ?? new ImageData(width, height));
+                    made.Texture.Release();
+                }
+            }
+            catch (NotSupportedException e)
+            {
+                // A renderer without render textures leaves the picture blank.
+                Debug.LogWarning("capture: " + e.Message);
+            }
+            finally
+            {
+                target.Release();
+            }
+        }
+
+        engine.EndOfFrame += Fill;
+        return sprite;
+    }
+
+    public void AddCapture(string key, Sprite? value)
+    {
+        if (spriteDict.TryGetValue(key, out var old) && old is not null && !ReferenceEquals(old, value))
+        {
+            old.Texture.Release();
+        }
+
+        spriteDict[key] = value;
+    }
+
+    public Sprite? GetCapture(string key) => spriteDict.TryGetValue(key, out var sprite) ? sprite : null;
+
+    public void Destroy()
+    {
+        foreach (var sprite in spriteDict.Values)
+        {
+            sprite?.Texture.Release();
+        }
+
+        spriteDict.Clear();
+    }
+
+    /// <summary>Frees every capture but the home ones; entries without a sprite stay.</summary>
+    public void DestroyOtherHome()
+    {
+        var dropped = new List<string>();
+        foreach (var (key, sprite) in spriteDict)
+        {
+            if (key != HomeKey && key != GarageKey && sprite is not null)
+            {
+                sprite.Texture.Release();
+                dropped.Add(key);
+            }
+        }
+
+        foreach (var key in dropped)
+        {
+            spriteDict.Remove(key);
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.UI.Layers;
+using ScreenCapture = Kestrune.UI.Layers.ScreenCapture;
+
+namespace Kestrune.Client.Tests.UI.Layers;
+
+public sealed class CaptureTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static Sprite NewSprite(string name) => Sprite.FromTexture(new Texture(new ImageData(4, 4), name));
+
+    [Fact]
+    public void AReplacedCaptureIsReleasedAndTheNewOneKept()
+    {
+        var cache = CaptureManager.Instance;
+        var s1 = NewSprite("s1");
+        var s2 = NewSprite("s2");
+
+        cache.AddCapture("map", s1);
+        cache.AddCapture("map", s2);
+        cache.AddCapture("map", s2);
+
+        Assert.True(s1.Texture.IsReleased);
+        Assert.False(s2.Texture.IsReleased);
+        Assert.Same(s2, cache.GetCapture("map"));
+        Assert.Null(cache.GetCapture("guildHome"));
+    }
+
+    [Fact]
+    public void FreeingBeforeABattleKeepsTheHomeCapturesAndTheEmptyEntries()
+    {
+        var cache = CaptureManager.Instance;
+        var stored = new Dictionary<string, Sprite?>
+        {
+            ["home"] = NewSprite("home"),
+            ["garage"] = NewSprite("garage"),
+            ["garage2"] = NewSprite("garage2"),
+            ["map"] = NewSprite("map"),
+            ["guildHome"] = null,
+        };
+        foreach (var (key, sprite) in stored)
+        {
+            cache.AddCapture(key, sprite);
+        }
+
+        cache.DestroyOtherHome();
+
+        Assert.Equal(new[] { "garage", "guildHome", "home" }, cache.spriteDict.Keys.Order());
+        Assert.Equal((true, true, false, false), (stored["garage2"]!.Texture.IsReleased, stored["map"]!.Texture.IsReleased, stored["home"]!.Texture.IsReleased, stored["garage"]!.Texture.IsReleased));
+
+        cache.Destroy();
+        Assert.Empty(cache.spriteDict);
+        Assert.True(stored["home"]!.Texture.IsReleased);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void ACaptureDrawsTheCameraOnceIntoItsOwnTargetAndGivesTheCameraBack(int blurCount)
+    {
+        var camera = new SceneObject("MapCamera").AddComponent<Camera>();
+
+        var sprite = CaptureManager.Capture(camera, 320, 180, blurCount, 24);
+
+        var target = camera.TargetTexture!;
+        Assert.Equal((320, 180, 24), (target.Width, target.Height, target.DepthBits));
+        Assert.True(camera.RenderRequested);
+        Assert.Equal((320f, 180f), (sprite.Rect.Width, sprite.Rect.Height));
+
+        world.World.Step();
+
+        Assert.Null(camera.TargetTexture);
+        Assert.True(target.IsReleased);
+        Assert.False(sprite.Texture.IsReleased);
+        Assert.Equal((320, 180), (sprite.Texture.Pixels!.Width, sprite.Texture.Pixels.Height));
+    }
+
+    [Fact]
+    public void TheScreenCaptureCallsBackOnceAtTheEndOfItsFrameWithTheScreensSize()
+    {
+        var capture = new SceneObject("Capture").AddComponent<ScreenCapture>();
+        var seen = new List<(Texture Texture, long Frame)>();
+        var frame = world.Engine.Time.FrameCount;
+
+        capture.StartCapture(texture => seen.Add((texture, world.Engine.Time.FrameCount)));
+        Assert.Empty(seen);
+        world.World.Steps(3);
+
+        var (picture, at) = Assert.Single(seen);
+        Assert.Equal(frame + 1, at);
+        Assert.Equal((world.Engine.Display.Width, world.Engine.Display.Height), (picture.Width, picture.Height));
+        Assert.All(Enumerable.Range(0, picture.Width * picture.Height), i => Assert.Equal(255, picture.Pixels!.Rgba[(i * 4) + 3]));
+    }
+}
