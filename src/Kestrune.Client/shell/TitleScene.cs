@@ -32,6 +32,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
+        GameSceneManager.Instance?.CommonFrame?.SetTitleMode();
         KestruneSoundEngine.GetInstance().Play(SoundUtility.BGM_OPENING, false, 0.5f);
         if (GameEngine.Current.Templates.Contains(UIManager.GetUIPath(SplashViewName)))
         {

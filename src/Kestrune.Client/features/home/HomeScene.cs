@@ -25,6 +25,20 @@ public sealed class HomeScene : BaseScene<TitleScene.State>
 
     public void SetInitState(InitState state) => initState = state;
 
+    /// <summary>Behind the cover: the frame in its home layout, following the player, back and home buttons live.</summary>
+    public override System.Collections.IEnumerator OnBeforeEnter()
+    {
+        yield return base.OnBeforeEnter();
+        SetCommonFrame();
+        if (CommonFrame is { } frame)
+        {
+            frame.Init();
+            frame.SetHomeMode();
+            frame.SetInteractiveButton(true);
+            ShowCommonFrame(true);
+        }
+    }
+
     public override System.Collections.IEnumerator OnEnter()
     {
         GameSceneManager.Instance?.StartActionScheduler();
