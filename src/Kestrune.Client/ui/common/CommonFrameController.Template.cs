@@ -118,6 +118,12 @@ public sealed partial class CommonFrameController
         var track = UITemplates.AddAnchoredChild(h.playerRank.SceneObject, "expGauge", new Vector2(0f, 0.5f), new Vector2(280, 12), new Vector2(10, -18));
         track.SceneObject.AddComponent<Image>().Color = new Rgba32(16, 20, 30);
         var fill = UITemplates.AddChild(track.SceneObject, "fill");
+
+        // Empty until the gauge places it: a zero-wide strip on the track's left edge.
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        fill.Pivot = new Vector2(0f, 0.5f);
+        fill.SizeDelta = Vector2.Zero;
         fill.SceneObject.AddComponent<Image>().Color = new Rgba32(110, 200, 255);
         h.expGauge = track.SceneObject.AddComponent<UIGauge>();
         h.expGauge.FillRect = fill;
