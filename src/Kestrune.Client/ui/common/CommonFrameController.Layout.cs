@@ -81,7 +81,9 @@ public sealed partial class CommonFrameController
             return;
         }
 
-        Debug.LogWarning(HcAmountWarning + p.hc.amount.ToString(CultureInfo.InvariantCulture));
+        // A trace of the amount first shown, kept at debug level: as a warning it would reach the error
+        // reporter on every home entry, and a normal start-up logs no warning.
+        Debug.Log(HcAmountTrace + p.hc.amount.ToString(CultureInfo.InvariantCulture));
         OnChangeHc(p.hc.amount);
         p.hc.onChange += OnChangeHc;
         registeredOnChangeHc = true;

@@ -26,7 +26,7 @@ public sealed partial class CommonFrameController : KestruneViewController
     public const string HideIdleState = "HideIdle";
     public const string HC_FORMAT = "N0";
     public const int HC_MAX_DISPLAY = 999999;
-    public const string HcAmountWarning = "GameDataManager.Instance.player.hc.amount:";
+    public const string HcAmountTrace = "GameDataManager.Instance.player.hc.amount:";
 
     public const string GoGeneralDeckName = "goGeneralDeck";
     public const string GoBattleDeckName = "goBattleDeck";

@@ -246,7 +246,8 @@ public sealed class CommonFrameControllerTests : IDisposable
         world.World.Steps(5);
 
         Assert.Equal("7", HcText.Text);
-        Assert.Single(logs.Messages(LogLevel.Warning), m => m.StartsWith(CommonFrameController.HcAmountWarning, StringComparison.Ordinal));
+        Assert.Single(logs.Messages(LogLevel.Debug), m => m.StartsWith(CommonFrameController.HcAmountTrace, StringComparison.Ordinal));
+        Assert.DoesNotContain(logs.Messages(LogLevel.Warning), m => m.StartsWith(CommonFrameController.HcAmountTrace, StringComparison.Ordinal));
     }
 
     [Fact]
