@@ -33,6 +33,9 @@ public static class RootSceneBuilder
         ClientWiring.Connect();
         UITemplates.Register(GameEngine.Current.Templates);
 
+        // The game-service binding's error toasts go to the running engine's toast, made on the first one.
+        Kestrune.Bindings.Hux.ToastPresenter = (text, colour) => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(text, colour);
+
         // The scene manager adds its shared views when it wakes, so the UI root comes first.
         _ = new SceneObject(UIManager.ContainerName);
         new SceneObject(SceneManagerObjectName).AddComponent<GameSceneManager>();

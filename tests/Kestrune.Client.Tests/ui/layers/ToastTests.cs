@@ -139,3 +139,22 @@ public sealed class ToastTests : IDisposable
         return label.Position.Y + height - toast.Bounds.Height;
     }
 }
+
+public sealed class GameServiceToastTests : IDisposable
+{
+    private readonly ClientWorld world = new(Kestrune.Features.RootSceneBuilder.Register, frameStep: 0);
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void TheGameServiceErrorToastGoesToTheToastInYellow()
+    {
+        world.Step();
+
+        Kestrune.Bindings.Hux.ToastError("sign-in failed");
+
+        var line = Assert.Single(Toast.SharedInstance!.Messages);
+        Assert.Equal(("sign-in failed", Kestrune.Bindings.Hux.Yellow), (line.content, line.color));
+        Assert.True(Toast.SharedInstance.SceneObject.ActiveSelf);
+    }
+}
