@@ -15,4 +15,14 @@ public sealed class InputGuardController : KestruneViewController
         UITemplates.AddStretchedChild(view.SceneObject, "Guard").SceneObject.AddComponent<HitArea>();
         return view.SceneObject;
     }
+
+    /// <summary>Above the indicator and the loading screens, below the popups, whatever the template says.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (SceneObject.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.SortingOrder = (int)UICanvasSortOrder.InputGuard;
+        }
+    }
 }
