@@ -163,6 +163,7 @@ public sealed class LocalServer : IAsyncDisposable
                 PlayerMultiGve.Install(store);
                 GuildSchema.Install(store);
                 GuildBattleTerms.Install(store);
+                GuildBattles.Install(store);
                 RankingRewards.Install(store);
                 return store;
             }

@@ -189,9 +189,15 @@ public sealed class BattleLauncher
         Send(command, onReceive);
     }
 
-    /// <summary>The guild-battle family has no commands in this build; a start is refused rather than faked.</summary>
-    public static void RequestGuildBattleStart(int masterStoryEpisodeId, int difficulty, Action<string> onReceive) =>
-        throw new KestruneException("Not Support", false, 0f);
+    public static void RequestGuildBattleStart(int masterStoryEpisodeId, int difficulty, Action<string> onReceive)
+    {
+        var command = new GuildBattleStart();
+        command.request.stageId = 0;
+        command.request.masterStoryEpisodeId = masterStoryEpisodeId;
+        command.request.deckId = CurrentDeckId;
+        command.request.questLevel = difficulty;
+        Send(command, onReceive);
+    }
 
     public static void RequestMultiBattleStart(Action<string> onReceive) =>
         WaitSyncBattleInfo(() => throw new KestruneException("Not Support", false, 0f), ShowNotFoundSyncDataError);
@@ -220,6 +226,13 @@ public sealed class BattleLauncher
     {
         var command = new EventRankingBattleFinish();
         command.request.masterEventId = masterEventId;
+        command.request.result = battleResult;
+        Send(command, onReceive);
+    }
+
+    public static void RequestGuildBattleFinish(string battleResult, Action<string> onReceive)
+    {
+        var command = new GuildBattleFinish();
         command.request.result = battleResult;
         Send(command, onReceive);
     }

@@ -15,6 +15,7 @@ public static class PlayerBattles
     public const int KindPve = 1;
     public const int KindExpedition = 2;
     public const int KindRankingEvent = 3;
+    public const int KindGuildBattle = 4;
     public const int BattleDataVersion = 1;
 
     /// <summary>How much faster than its frames a battle may end on the server's clock (network and clock skew).</summary>
@@ -26,6 +27,12 @@ public static class PlayerBattles
     public const int ItemTypeMaterial = 5;
 
     public sealed record StartedBattle(int BattleId, int Xuid, int Kind, int MasterStoryEpisodeId, int MasterQuestId, int StartedAt, int FinishedAt);
+
+    /// <summary>
+    /// What a battle mode checks of a finish before anything changes (throwing its refusal), returning what it records
+    /// once the finish is taken: the quest, whether the battle was won, and the answer's result to fill.
+    /// </summary>
+    public delegate Action<JsonObject, bool, BattleFinishAnswer.FinishResult> FinishRules(StartedBattle battle);
 
     /// <summary>The ranking event a battle is fought for, and the difficulty chosen.</summary>
     public sealed record RankingEntry(int MasterEventId, int QuestLevel);
@@ -111,7 +118,8 @@ public static class PlayerBattles
     /// A win pays the quest's rows, rolls its drops, moves the rank, records the clear with its episode rewards and
     /// judges the quest's missions; a ranking-event win adds the points the server reckons for it.
     /// </summary>
-    public static T Finish<T>(StoreTransaction tx, int xuid, int kind, string? resultText, ServerMasterData master, IGachaRandom random, int now, int masterEventId = 0)
+    public static T Finish<T>(StoreTransaction tx, int xuid, int kind, string? resultText, ServerMasterData master, IGachaRandom random, int now, int masterEventId = 0,
+        FinishRules? rules = null)
         where T : BattleFinishAnswer, new()
     {
         ArgumentNullException.ThrowIfNull(tx);
@@ -153,6 +161,8 @@ public static class PlayerBattles
             throw new ApiFailure(Error.INVALID_PARAMETER, "battle " + result.BattleId + " cannot have lasted " + fought + " s in " + elapsed + " s");
         }
 
+        var record = rules?.Invoke(battle);
+
         tx.Execute("UPDATE player_battle SET finished_at = $now, state = $s WHERE battle_id = $b", ("$now", now), ("$s", result.State), ("$b", battle.BattleId));
         var before = tx.Query("SELECT sc, exp, rank FROM player WHERE xuid = $x", r => (Sc: r.GetInt32(0), Exp: r.GetInt32(1), Rank: r.GetInt32(2)), ("$x", xuid)).FirstOrDefault();
         var quest = master.Row("Quest", battle.MasterQuestId)!;
@@ -171,6 +181,7 @@ public static class PlayerBattles
                 EventRankings.Add(tx, xuid, entry, 0, answer.result, now);
             }
 
+            record?.Invoke(quest, false, answer.result);
             return answer;
         }
 
@@ -194,6 +205,7 @@ public static class PlayerBattles
             EventRankings.Add(tx, xuid, entry, EventRankings.Points(quest, entry.QuestLevel), answer.result, now);
         }
 
+        record?.Invoke(quest, true, answer.result);
         return answer;
     }
 

@@ -52,6 +52,8 @@ public sealed class BattleLauncherTests : IDisposable
     [InlineData(12, Mode.Pve, 0, 0, "battle/pve/start", "stageId=0 masterStoryEpisodeId=12 deckId=0 helperPlayerId=0 helperPlayerObjectId=0")]
     [InlineData(12, Mode.RankingEvent, 0, 0, "event/ranking/battle/start", "stageId=0 masterStoryEpisodeId=12 masterEventId=9 deckId=0 questLevel=4")]
     [InlineData(11, Mode.Expedition, 0, 0, "expedition/battle/start", "masterStoryEpisodeId=11 stageId=0 masterObjectId=0")]
+    [InlineData(12, Mode.GuildBattle, 0, 0, "guild/battle/start", "stageId=0 masterStoryEpisodeId=12 deckId=0 questLevel=4")]
+    [InlineData(12, (Mode)0, 0, 0, "guild/battle/start", "stageId=0 masterStoryEpisodeId=12 deckId=0 questLevel=0")]
     public void EachModeSendsItsStartWithItsFields(int episode, Mode mode, int helper, int helperObject, string path, string fields)
     {
         var info = Info(episode, mode, MasterStoryEpisode.GetMasterQuestId(episode));
@@ -75,8 +77,8 @@ public sealed class BattleLauncherTests : IDisposable
     }
 
     [Theory]
-    [InlineData(12, (Mode)0, "Not Support")]
     [InlineData(13, (Mode)0, "Not Supported : offline domination battle.")]
+    [InlineData(11, (Mode)0, "Not Support")]
     [InlineData(11, Mode.Pvp, "Not Support")]
     public void BattlesWithoutAStartOfTheirOwnAreRefused(int episode, Mode mode, string message)
     {
@@ -126,13 +128,14 @@ public sealed class BattleLauncherTests : IDisposable
         BattleLauncher.RequestPveFinish("R1", answers.Add);
         BattleLauncher.RequestExpeditionFinish("R2", answers.Add);
         BattleLauncher.RequestEventRankingBattleFinish("R3", 9, answers.Add);
+        BattleLauncher.RequestGuildBattleFinish("R4", answers.Add);
 
         var requests = sent.Flush(path => "{\"error\":0,\"path\":\"" + path + "\"}");
 
         Assert.Equal(
-            ["battle/pve/finish R1 ", "expedition/battle/finish R2 ", "event/ranking/battle/finish R3 9"],
+            ["battle/pve/finish R1 ", "expedition/battle/finish R2 ", "event/ranking/battle/finish R3 9", "guild/battle/finish R4 "],
             requests.Select(r => r.Path + " " + r.Request["result"] + " " + r.Request["masterEventId"]));
-        Assert.Equal(3, answers.Count);
+        Assert.Equal(4, answers.Count);
         Assert.Contains("\"path\":\"battle/pve/finish\"", answers[0]);
         Assert.Throws<KestruneException>(() => BattleLauncher.RequestPvpFinish("R", answers.Add));
     }
