@@ -42,6 +42,18 @@ public static class PlayerGuilds
         return id is null ? null : (int)id.Value;
     }
 
+    /// <summary>The id and name of the guild a player is a member of, as other players' records show it.</summary>
+    public sealed record Membership(int Id, string Name);
+
+    /// <summary>The guild the player is a member of with its name, or null when in none.</summary>
+    public static Membership? MembershipOf(StoreTransaction tx, int xuid)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.QuerySingle(
+            "SELECT g.guild_id, g.name FROM guild_member m JOIN guild g ON g.guild_id = m.guild_id WHERE m.xuid = $xuid",
+            r => new Membership(r.GetInt32(0), r.GetString(1)), ("$xuid", xuid));
+    }
+
     /// <summary>The player's role in their guild; <see cref="RoleNone"/> when in none.</summary>
     public static int RoleOf(StoreTransaction tx, int xuid)
     {
