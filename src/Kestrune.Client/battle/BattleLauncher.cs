@@ -202,8 +202,19 @@ public sealed class BattleLauncher
     public static void RequestMultiBattleStart(Action<string> onReceive) =>
         WaitSyncBattleInfo(() => throw new KestruneException("Not Support", false, 0f), ShowNotFoundSyncDataError);
 
+    /// <summary>After the sync wait, the raid start with the ids the room's record holds at that moment.</summary>
     public static void RequestMultiGveBattleStart(Action<string> onReceive) =>
-        WaitSyncBattleInfo(() => throw new KestruneException("Not Support", false, 0f), ShowNotFoundSyncDataError);
+        WaitSyncBattleInfo(
+            () =>
+            {
+                var sync = RoomSync?.Invoke();
+                var command = new MultiGveBattleStart();
+                command.request.playerId = Player.signedInUserId();
+                command.request.masterPlayerId = sync?.masterPlayerId ?? 0;
+                command.request.multiGveBattleId = sync?.multiBattleId ?? 0;
+                Send(command, onReceive);
+            },
+            ShowNotFoundSyncDataError);
 
     public static void RequestPvpStart(int targetNpcId, int targetPlayerId, int targetWorldCityId, int stageId, Action<string> onReceive) =>
         throw new KestruneException("Not Support", false, 0f);
@@ -233,6 +244,13 @@ public sealed class BattleLauncher
     public static void RequestGuildBattleFinish(string battleResult, Action<string> onReceive)
     {
         var command = new GuildBattleFinish();
+        command.request.result = battleResult;
+        Send(command, onReceive);
+    }
+
+    public static void RequestMultiGveBattleFinish(string battleResult, Action<string> onReceive)
+    {
+        var command = new MultiGveBattleFinish();
         command.request.result = battleResult;
         Send(command, onReceive);
     }

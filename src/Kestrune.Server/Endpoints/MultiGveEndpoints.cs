@@ -29,8 +29,8 @@ internal static class MultiGveEndpoints
             MultiGveRooms.Notify(c.Tx, c.Xuid, r.playerId, r.roomId, r.masterStoryEpisodeId, Master(c), c.Clock.Now);
             return new MultiGveRoomNotificationResponse();
         });
-        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/create",
-            c => MultiGveBattles.Create(c.Tx, c.Xuid, c.Request<MultiGveBattleCreateRequest>(), Master(c), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/create", c =>
+            MultiGveBattles.Create(c.Tx, c.Xuid, c.Request<MultiGveBattleCreateRequest>(), Master(c), c.Services.GetRequiredService<IGachaRandom>(), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/start",
             c => MultiGveBattles.Start(c.Tx, c.Xuid, c.Request<MultiGveBattleStartRequest>(), Master(c), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/finish", c => MultiGveBattles.Finish(

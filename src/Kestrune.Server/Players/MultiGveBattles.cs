@@ -29,8 +29,9 @@ public static class MultiGveBattles
     /// Creates the battle of a room for its master and the listed members: the sender must be the signed player
     /// (1003) and the master (2005) of a room of the running raid (108005); each listed id once, not the master's,
     /// a real player (1002) in the room (2004); the episode one of the raid's with a quest (1004), in an open phase (1019).
+    /// The quest is drawn once here and shared by every member's part.
     /// </summary>
-    public static MultiGveBattleCreateResponse Create(StoreTransaction tx, int xuid, MultiGveBattleCreateRequest request, ServerMasterData master, DateTimeOffset at)
+    public static MultiGveBattleCreateResponse Create(StoreTransaction tx, int xuid, MultiGveBattleCreateRequest request, ServerMasterData master, IGachaRandom random, DateTimeOffset at)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(request);
@@ -66,8 +67,10 @@ public static class MultiGveBattles
             }
         }
 
-        var questId = master.Row("StoryEpisode", request.masterStoryEpisodeId) is { } episode ? ServerMasterData.Int(episode, "masterQuestId") : 0;
-        if (!MultiGveRooms.IsRaidEpisode(master, room.RaidId, request.masterStoryEpisodeId) || questId == 0 || master.Row("Quest", questId) is null)
+        var questId = MultiGveRooms.IsRaidEpisode(master, room.RaidId, request.masterStoryEpisodeId)
+            ? MultiGveRooms.RaidQuest(master, room.RaidId, request.masterStoryEpisodeId, at, random)
+            : 0;
+        if (questId == 0 || master.Row("Quest", questId) is null)
         {
             throw new ApiFailure(Error.DATA_NOT_FOUND, "episode " + request.masterStoryEpisodeId + " is no raid battle");
         }
@@ -124,7 +127,8 @@ public static class MultiGveBattles
             throw new ApiFailure(Error.MULTI_GVE_ROOM_STAMINA_FAILED, "no raid stamina left");
         }
 
-        var answer = PlayerBattles.Start<MultiGveBattleStartResponse>(tx, xuid, PlayerBattles.KindMultiGve, battle.MasterStoryEpisodeId, RaidCharacters(tx, xuid, master, now), master, now);
+        var answer = PlayerBattles.Start<MultiGveBattleStartResponse>(tx, xuid, PlayerBattles.KindMultiGve, battle.MasterStoryEpisodeId, RaidCharacters(tx, xuid, master, now), master, now,
+            questId: battle.MasterQuestId);
         tx.Execute("UPDATE multi_gve_battle_member SET battle_id = $id WHERE multi_gve_battle_id = $b AND xuid = $x", ("$id", answer.battleId), ("$b", battle.Id), ("$x", xuid));
         answer.domination = Domination(tx, battle.Id, master, now);
         return answer;

@@ -169,13 +169,73 @@ public static class MultiGveRooms
             : null;
     }
 
-    /// <summary>An episode one of the raid's stories plays.</summary>
+    /// <summary>An episode of the raid: one its stories play, or one of the story part of the raid's event.</summary>
     public static bool IsRaidEpisode(ServerMasterData master, int raidId, int masterStoryEpisodeId)
     {
         ArgumentNullException.ThrowIfNull(master);
-        return masterStoryEpisodeId > 0 && master.Row("StoryEpisode", masterStoryEpisodeId) is not null
-            && master.Table("EventGveStory").Values.Any(row =>
-                ServerMasterData.Int(row, "masterEventGveId") == raidId && ServerMasterData.Int(row, "masterStoryEpisodeId") == masterStoryEpisodeId);
+        if (masterStoryEpisodeId < 1 || master.Row("StoryEpisode", masterStoryEpisodeId) is not { } episode)
+        {
+            return false;
+        }
+
+        if (master.Table("EventGveStory").Values.Any(row =>
+            ServerMasterData.Int(row, "masterEventGveId") == raidId && ServerMasterData.Int(row, "masterStoryEpisodeId") == masterStoryEpisodeId))
+        {
+            return true;
+        }
+
+        var part = master.Row("StoryChapter", ServerMasterData.Int(episode, "masterStoryChapterId")) is { } chapter ? ServerMasterData.Int(chapter, "masterStoryPartId") : 0;
+        var ev = master.Row("EventGve", raidId) is { } raid ? master.Row("Event", ServerMasterData.Int(raid, "masterEventId")) : null;
+        return part > 0 && ev is not null && ServerMasterData.Int(ev, "masterStoryPartId") == part;
+    }
+
+    /// <summary>
+    /// The quest a raid battle of the episode fights: drawn by rate from the episode's quest group of the enemies'
+    /// element in force (the raid's condition open now, element 1 without one); the episode's own quest when the master
+    /// gives it no quest groups; 0 when there is none.
+    /// </summary>
+    public static int RaidQuest(ServerMasterData master, int raidId, int masterStoryEpisodeId, DateTimeOffset at, IGachaRandom random)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        ArgumentNullException.ThrowIfNull(random);
+        var own = master.Row("StoryEpisode", masterStoryEpisodeId) is { } episode ? ServerMasterData.Int(episode, "masterQuestId") : 0;
+        var elements = master.Table("EventGveQuestElement").Values.FirstOrDefault(row => ServerMasterData.Int(row, "masterStoryEpisodeId") == masterStoryEpisodeId);
+        if (elements is null)
+        {
+            return own;
+        }
+
+        var element = master.Table("EventGveCondition").Values
+            .Where(row => ServerMasterData.Int(row, "masterEventGveId") == raidId && MasterTime.IsOpen(row, at))
+            .Select(row => ServerMasterData.Int(row, "element")).FirstOrDefault(e => e is >= 1 and <= 4);
+        var group = master.Row("EventGveQuestGroup", ServerMasterData.Int(elements, "masterEventQuestGroupId" + Math.Max(1, element).ToString(CultureInfo.InvariantCulture)));
+        if (group is null)
+        {
+            return own;
+        }
+
+        // Rates in thousandths, so a draw is one integer from the random source.
+        var quests = Enumerable.Range(1, 5)
+            .Select(i => (Quest: ServerMasterData.Int(group, "masterQuestId" + i.ToString(CultureInfo.InvariantCulture)),
+                Weight: (int)Math.Round(ServerMasterData.Double(group, "rate" + i.ToString(CultureInfo.InvariantCulture)) * 1000)))
+            .Where(q => q.Quest > 0 && q.Weight > 0 && master.Row("Quest", q.Quest) is not null).ToList();
+        if (quests.Count == 0)
+        {
+            return own;
+        }
+
+        var roll = random.Next(quests.Sum(q => q.Weight));
+        foreach (var (quest, weight) in quests)
+        {
+            if (roll < weight)
+            {
+                return quest;
+            }
+
+            roll -= weight;
+        }
+
+        return quests[^1].Quest;
     }
 
     // A player moving on leaves the room they were in; a room its master leaves is closed for everyone.

@@ -38,16 +38,20 @@ public static class PlayerBattles
     /// <summary>The ranking event a battle is fought for, and the difficulty chosen.</summary>
     public sealed record RankingEntry(int MasterEventId, int QuestLevel);
 
+    /// <summary>
+    /// Records a battle of the episode's quest, or of <paramref name="questId"/> where the mode chose another quest for
+    /// the episode (a raid's drawn quest), and answers its data.
+    /// </summary>
     public static T Start<T>(StoreTransaction tx, int xuid, int kind, int masterStoryEpisodeId, List<BattleStartAnswer.BattleCharacter> characters, ServerMasterData master, int now,
-        RankingEntry? rankingEntry = null)
+        RankingEntry? rankingEntry = null, int? questId = null)
         where T : BattleStartAnswer, new()
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(characters);
         ArgumentNullException.ThrowIfNull(master);
         var episode = master.Row("StoryEpisode", masterStoryEpisodeId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no episode " + masterStoryEpisodeId);
-        var questId = ServerMasterData.Int(episode, "masterQuestId");
-        if (questId == 0 || master.Row("Quest", questId) is null)
+        var fought = questId ?? ServerMasterData.Int(episode, "masterQuestId");
+        if (fought == 0 || master.Row("Quest", fought) is null)
         {
             throw new ApiFailure(Error.DATA_NOT_FOUND, "episode " + masterStoryEpisodeId + " has no quest");
         }
@@ -59,7 +63,7 @@ public static class PlayerBattles
 
         tx.Execute(
             "INSERT INTO player_battle (xuid, kind, master_story_episode_id, master_quest_id, started_at, finished_at, state) VALUES ($x, $k, $e, $q, $now, 0, 0)",
-            ("$x", xuid), ("$k", kind), ("$e", masterStoryEpisodeId), ("$q", questId), ("$now", now));
+            ("$x", xuid), ("$k", kind), ("$e", masterStoryEpisodeId), ("$q", fought), ("$now", now));
         var battleId = (int)(tx.ScalarLong("SELECT last_insert_rowid()") ?? 0);
         var player = tx.Query("SELECT rank, exp, basic_tutorial FROM player WHERE xuid = $x", r => (Rank: r.GetInt32(0), Exp: r.GetInt32(1), Tutorial: r.GetInt32(2)), ("$x", xuid)).FirstOrDefault();
         for (var i = 0; i < characters.Count; i++)
@@ -81,7 +85,7 @@ public static class PlayerBattles
             version = BattleDataVersion,
             battleId = battleId,
             player = new BattleStartAnswer.BattlePlayer { id = xuid, level = player.Rank, rank = player.Rank, tutorial = player.Tutorial, characters = characters },
-            stage = new BattleStartAnswer.BattleStage { id = questId, tutorial = 0 },
+            stage = new BattleStartAnswer.BattleStage { id = fought, tutorial = 0 },
         };
     }
 

@@ -140,6 +140,53 @@ public sealed class BattleLauncherTests : IDisposable
         Assert.Throws<KestruneException>(() => BattleLauncher.RequestPvpFinish("R", answers.Add));
     }
 
+    [Fact]
+    public void TheRaidStartWaitsForTheRoomsBattleAndSendsTheIdsItHoldsThen()
+    {
+        var record = new RoomRecord { masterPlayerId = 7 };
+        BattleLauncher.RoomSync = () => record;
+        Kestrune.GameData.Player.signedInUserId = () => 31;
+        var answers = new List<string>();
+        try
+        {
+            BattleLauncher.RequestMultiGveBattleStart(answers.Add);
+            Assert.Empty(sent.Flush());
+
+            record.masterPlayerId = 8;
+            record.multiBattleId = 55;
+            var request = Assert.Single(sent.Flush(_ => """{"error":0,"battleId":90}"""));
+
+            Assert.Equal("multi/gve/battle/start", request.Path);
+            Assert.Equal((31, 8, 55), ((int)request.Request["playerId"]!, (int)request.Request["masterPlayerId"]!, (int)request.Request["multiGveBattleId"]!));
+            Assert.Equal(["""{"error":0,"battleId":90}"""], answers);
+        }
+        finally
+        {
+            Kestrune.GameData.Player.signedInUserId = () => 0;
+        }
+    }
+
+    [Fact]
+    public void TheRaidFinishCarriesTheResultText()
+    {
+        var answers = new List<string>();
+        BattleLauncher.RequestMultiGveBattleFinish("R5", answers.Add);
+
+        var request = Assert.Single(sent.Flush());
+
+        Assert.Equal(("multi/gve/battle/finish", "R5"), (request.Path, (string)request.Request["result"]!));
+        Assert.Single(answers);
+    }
+
+    private sealed class RoomRecord : IRoomBattleSync
+    {
+        public bool HasData => true;
+
+        public int masterPlayerId { get; set; }
+
+        public int multiBattleId { get; set; }
+    }
+
     private sealed class NoStage(bool readable = true) : IBattleStageLoader
     {
         public void LoadAssetBundlesOfStageInfo(int stageId)

@@ -15,9 +15,11 @@ public sealed class RaidRoomBattleTests
     private const int OtherEpisode = 30009;
     private const int RaidQuest = 3101;
     private const int QuestExp = 25;
+    private const int DrawnQuest = 3102;
+    private const int NeverQuest = 3103;
     private const int Stranger = 4242;
 
-    private static async Task<Raiders> Start()
+    private static async Task<Raiders> Start(Action<Action<string, JsonObject[]>>? more = null)
     {
         var s = await PlayerSession.StartAsync(dir =>
         {
@@ -31,7 +33,11 @@ public sealed class RaidRoomBattleTests
             Write("StoryEpisode",
                 new JsonObject { ["id"] = RaidEpisode, ["type"] = 24, ["masterQuestId"] = RaidQuest, ["episodeTitle"] = "title_raid" },
                 new JsonObject { ["id"] = OtherEpisode, ["type"] = 1, ["masterQuestId"] = RaidQuest, ["episodeTitle"] = "title_other" });
-            Write("Quest", new JsonObject { ["id"] = RaidQuest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10 });
+            Write("Quest",
+                new JsonObject { ["id"] = RaidQuest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10 },
+                new JsonObject { ["id"] = DrawnQuest, ["stageId"] = 1002, ["totalExp"] = 60, ["totalSc"] = 10 },
+                new JsonObject { ["id"] = NeverQuest, ["stageId"] = 1003, ["totalExp"] = 90, ["totalSc"] = 10 });
+            more?.Invoke((table, rows) => Write(table, rows));
             Write("Text",
                 new JsonObject { ["id"] = MultiGveRooms.InvitationTextKey, ["english"] = "Raid {episode} with me! [ID:{room_id}]" },
                 new JsonObject { ["id"] = "title_raid", ["english"] = "Ember Keep" });
@@ -55,11 +61,11 @@ public sealed class RaidRoomBattleTests
 
     private static void At(PlayerSession s, string utc) => s.Service.Server.Clock.Freeze(MasterTime.Parse(utc)!.Value);
 
-    private static JsonObject Finish(int battleId, int playerId, int state = 2) => new()
+    private static JsonObject Finish(int battleId, int playerId, int state = 2, int quest = RaidQuest) => new()
     {
         ["result"] = new JsonObject
         {
-            ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = RaidQuest, ["state"] = state, ["win"] = state == 2,
+            ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = quest, ["state"] = state, ["win"] = state == 2,
             ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999_999,
         }.ToJsonString(),
     };
@@ -118,6 +124,39 @@ public sealed class RaidRoomBattleTests
         Assert.Equal(1, Count(s, "SELECT COUNT(*) FROM player_multi_gve_point"));
         var standing = await s.Call("multi/gve/ranking/player/get", new JsonObject { ["playerId"] = r.B.Xuid, ["phaseNumber"] = 1 });
         Assert.Equal((1, QuestExp), (standing.Int("rank"), standing.Int("score")));
+    }
+
+    [Fact]
+    public async Task The_battles_quest_is_drawn_from_the_episodes_group_of_the_element_in_force_and_fought_by_each_member()
+    {
+        await using var r = await Start(write =>
+        {
+            write("EventGveQuestElement", [new JsonObject
+            {
+                ["id"] = 1, ["masterStoryEpisodeId"] = RaidEpisode, ["masterEventQuestGroupId1"] = 11, ["masterEventQuestGroupId2"] = 12,
+                ["masterEventQuestGroupId3"] = 11, ["masterEventQuestGroupId4"] = 11,
+            }]);
+            write("EventGveCondition", [
+                new JsonObject { ["id"] = 1, ["masterEventGveId"] = Raid, ["openAt"] = "2030-01-01 00:00:00", ["closeAt"] = "2030-01-08 00:00:00", ["element"] = 2 },
+                new JsonObject { ["id"] = 2, ["masterEventGveId"] = Raid, ["openAt"] = "2030-01-08 00:00:00", ["closeAt"] = "2030-03-01 00:00:00", ["element"] = 1 }]);
+            write("EventGveQuestGroup", [
+                new JsonObject { ["id"] = 11, ["masterQuestId1"] = NeverQuest, ["rate1"] = 1.0 },
+                new JsonObject { ["id"] = 12, ["masterQuestId1"] = NeverQuest, ["rate1"] = 0.0, ["masterQuestId2"] = DrawnQuest, ["rate2"] = 1.0, ["masterQuestId3"] = 999, ["rate3"] = 1.0 }]);
+        });
+        var s = r.S;
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Keep", ["gveGroup"] = 1 })).Int("roomId");
+
+        var created = await s.Call("multi/gve/battle/create", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
+        });
+        var started = await s.Call("multi/gve/battle/start", new JsonObject { ["playerId"] = r.A.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = created.Int("multiGveBattleId") });
+
+        // Element 2 is in force on the 5th: its group offers the drawn quest only (a rate of 0 and a quest the master lacks never come).
+        Assert.Equal((DrawnQuest, DrawnQuest), (created.Int("questId"), started["stage"].Int("id")));
+        Assert.Equal(1003, await s.Code("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid)));
+        var finished = await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid, quest: DrawnQuest));
+        Assert.Equal((0, 60), (finished.Int("error"), finished["result"].Int("score")));
     }
 
     public static TheoryData<string, string, int> RoomRefusals => new()
