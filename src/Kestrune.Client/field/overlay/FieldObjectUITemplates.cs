@@ -85,8 +85,9 @@ public static class FieldObjectUITemplates
         var canvasObject = SceneObject.Create<RectTransform>("UICanvas");
         canvasObject.Transform.SetParent(root.Transform, worldPositionStays: false);
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = camera;
+        // Drawn over the pictures rather than naming the overlay camera: a canvas that names a camera has that
+        // camera drawn only when the canvas itself draws, and this one is empty outside capture battles.
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = 0;
         container.UICanvas = canvas;
 
@@ -114,7 +115,8 @@ public static class FieldObjectUITemplates
         const float width = 1.6f, height = 0.1f;
         Quad(root, "frame", new Vector2(width + 0.06f, height + 0.06f), new Vector2(0.5f, 0.5f), FrameColor, 10);
         gauge.mainBar = BarNode(root, "mainBar", width, height, SpColor, 11);
-        gauge.flashObject = Quad(root, "flash", new Vector2(width + 0.06f, height + 0.06f), new Vector2(0.5f, 0.5f), new ColorF(0.6f, 0.9f, 1f, 0f), 12);
+        // The decoration glows around the full bar, behind its frame.
+        gauge.flashObject = Quad(root, "flash", new Vector2(width + 0.2f, height + 0.2f), new Vector2(0.5f, 0.5f), new ColorF(0.6f, 0.9f, 1f, 0f), 9);
         return root;
     }
 

@@ -210,4 +210,42 @@ public sealed class FieldGaugeTests : IDisposable
         Assert.Equal(0.25f, Shown(general.mainBar), 5);
         Assert.False(general.isTween);
     }
+
+    public static TheoryData<string> Icons => new() { "element", "shield", "arrow" };
+
+    private FadingOverlayPiece Icon(string kind)
+    {
+        var overlay = world.Overlay;
+        world.Init(FieldObjectUI.ObjectType.Boss);
+        overlay.CreateHpBarAndTargetArrow(100, 100, -1);
+        overlay.CreateElementIcon(2);
+        overlay.CreateShieldIcon();
+        return kind switch { "element" => overlay.elementIcon!, "shield" => overlay.shieldIcon!, _ => overlay.targetArrow! };
+    }
+
+    [Theory]
+    [MemberData(nameof(Icons))]
+    public void An_icon_fades_over_0_8_s_keeps_its_time_on_a_second_fade_and_holds_while_paused(string kind)
+    {
+        var icon = Icon(kind);
+        icon.Appear();
+        icon.FadeOut();
+        world.Seconds(0.4);
+        var left = icon.fadeRemainDuration;
+        Assert.InRange(left, 0.38f, 0.41f);
+        icon.FadeOut();
+        Assert.Equal(left, icon.fadeRemainDuration);
+
+        world.Paused = true;
+        world.Seconds(1);
+        Assert.Equal(left, icon.fadeRemainDuration);
+        Assert.All(icon.spriteRenderers, r => Assert.Equal(left / FADE_DURATION, r.Alpha, 4));
+
+        world.Paused = false;
+        world.Seconds(0.45);
+        Assert.All(icon.spriteRenderers, r => Assert.Equal(0f, r.Alpha));
+        icon.Init();
+        Assert.All(icon.spriteRenderers, r => Assert.Equal(1f, r.Alpha));
+        Assert.False(icon.isFadeOut);
+    }
 }
