@@ -85,6 +85,21 @@ public sealed class FieldObjectUITests : IDisposable
     }
 
     [Fact]
+    public void An_icon_made_before_its_bar_waits_hidden_and_shows_with_the_bar()
+    {
+        world.Init(ObjectType.Boss, fadeOut: true);
+        Overlay.CreateElementIcon(4);
+        Overlay.CreateShieldIcon();
+        Assert.False(Overlay.elementIcon!.Enabled);
+        Assert.All(Overlay.shieldIcon!.spriteRenderers, r => Assert.False(r.Enabled));
+
+        Overlay.ChangeHpByEnemy(90, 100, 100);
+        Assert.True(Overlay.elementIcon.Enabled);
+        Assert.All(Overlay.shieldIcon.spriteRenderers, r => Assert.True(r.Enabled));
+        Assert.Equal(Overlay.hpGauge!.Transform.Position, Overlay.elementIcon.Transform.Position);
+    }
+
+    [Fact]
     public void Nothing_moves_before_init()
     {
         Overlay.UpdatePosition();
