@@ -403,6 +403,20 @@ public sealed class FieldObjectUITests : IDisposable
         Assert.False(Overlay.IsHpGaugeShowing());
     }
 
+    [Fact]
+    public void A_bar_handed_back_to_the_pool_leaves_its_owners_arrow_behind()
+    {
+        world.Init(ObjectType.StrongEnemy);
+        Overlay.CreateHpBarAndTargetArrow(10, 100, -1);
+        var bar = Overlay.hpGauge!;
+        var arrow = Overlay.targetArrow!;
+        Overlay.DestroyHpBar();
+        world.Step();
+        Assert.False(EngineObject.Exists(arrow.SceneObject));
+        Assert.Null(bar.SceneObject.GetComponentInChildren<TargetArrow>(includeInactive: true));
+        Assert.Null(Overlay.targetArrow);
+    }
+
     [Theory]
     [InlineData("arrow", "Not found Prefabs/FieldObjectUI/Arrow.prefab")]
     [InlineData("element", "Not found Prefabs/FieldObjectUI/ElementIcon9.prefab")]
