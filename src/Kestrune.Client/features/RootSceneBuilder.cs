@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.DevTools;
+using Kestrune.Field.Overlay;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -32,6 +33,7 @@ public static class RootSceneBuilder
     {
         ClientWiring.Connect();
         UITemplates.Register(GameEngine.Current.Templates);
+        FieldObjectUITemplates.Register(GameEngine.Current.Templates);
 
         // The game-service binding's error toasts go to the running engine's toast, made on the first one.
         Kestrune.Bindings.Hux.ToastPresenter = (text, colour) => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(text, colour);
