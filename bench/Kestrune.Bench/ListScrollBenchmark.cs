@@ -42,7 +42,6 @@ public static class ListScrollBenchmark
         var offset = 0f;
         var samples = new List<double>(Frames);
         var bytes = new List<double>(Frames);
-        var stillBytes = new List<double>(Frames);
         var rebinds = 0;
         var watch = new Stopwatch();
         for (var i = 0; i < Warmup + Frames; i++)
@@ -61,22 +60,17 @@ public static class ListScrollBenchmark
                 samples.Add(watch.Elapsed.TotalMilliseconds);
                 bytes.Add(allocated);
                 rebinds += list.rebinds - bound;
-                if (list.rebinds == bound)
-                {
-                    stillBytes.Add(allocated);
-                }
             }
         }
 
         bytes.Sort();
-        stillBytes.Sort();
         var nodes = list.nodes!;
         return BenchResult.FromSamples($"list-scroll ({Items:N0} items, {nodes.GetLength(0)} x {nodes.GetLength(1)} nodes, {ui.DrawList.Items.Count} drawn)", samples) with
         {
             Details = string.Create(
                 CultureInfo.InvariantCulture,
                 $"  rebinds per frame {rebinds / (double)Frames:F1}; allocated per frame: median {bytes[bytes.Count / 2]:F0} B, max {bytes[^1]:F0} B, mean {bytes.Average():F1} B; "
-                + $"in the {stillBytes.Count} frames that moved without rebinding: max {(stillBytes.Count == 0 ? 0 : stillBytes[^1]):F0} B"),
+                + $"none in {bytes.Count(b => b == 0)} of {bytes.Count} frames"),
         };
     }
 
