@@ -75,11 +75,10 @@ public class UIInfinityList<TData, TNode, TSort> : Component
         BeginSetUp(onSelect, onUpdate, onPress);
         if (listItems is null)
         {
+            // A cell without size fits no line: the grid stays empty rather than endless.
             var view = ViewSize();
-            var columns = (int)(view.X / lineWidth) + (horizontal ? 2 : 0);
-            var rows = (int)(view.Y / lineHeight) + (vertical ? 2 : 0);
-            columns = Math.Max(0, columns);
-            rows = Math.Max(0, rows);
+            var columns = lineWidth > 0 ? Math.Max(0, (int)(view.X / lineWidth) + (horizontal ? 2 : 0)) : 0;
+            var rows = lineHeight > 0 ? Math.Max(0, (int)(view.Y / lineHeight) + (vertical ? 2 : 0)) : 0;
             listItems = new TNode[rows, columns];
             var parent = listContainer ?? Transform;
             for (var i = 0; i < rows; i++)

@@ -22,6 +22,20 @@ public sealed class InfinityListRecyclingTests
         Assert.All(f.List.nodes.Cast<ItemNode>(), n => Assert.Same(f.Content, n.Transform.Parent));
     }
 
+    [Theory]
+    [InlineData(0f, 100f)]
+    [InlineData(100f, 0f)]
+    public void ACellWithoutSizeGivesAnEmptyGridThatShowsNothing(float cellX, float cellY)
+    {
+        using var f = new ListFixture(300, 500, new Vector2(cellX, cellY));
+        f.SetUp(ListFixture.Items(10));
+        f.World.Step();
+
+        Assert.Empty(f.List.nodes!);
+        Assert.Empty(f.List.binds);
+        Assert.Equal(0, f.Content.ChildCount);
+    }
+
     // View 300 x 500, cells 100 x 100: 7 node rows of 3; 100 items make 34 content rows (overflow 2900).
     [Theory]
     [InlineData(0f, 0, new[] { 0, 1, 2, 3, 4, 5, 6 })]
