@@ -65,7 +65,10 @@ public abstract class UIIconList<DATA, SORT> : Component
             scrollView.HorizontalNormalizedPosition = 0f;
         }
 
-        createListRoutine = StartRoutine(CreateListRoutine(src, sortType, sortOrder));
+        var routine = StartRoutine(CreateListRoutine(src, sortType, sortOrder));
+
+        // A build that ended within the call leaves no running build behind.
+        createListRoutine = routine.IsRunning ? routine : null;
     }
 
     /// <summary>Stops a build, removes every icon and turns scrolling off; the selection stays.</summary>

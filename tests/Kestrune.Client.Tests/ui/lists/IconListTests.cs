@@ -162,6 +162,7 @@ public sealed class IconListTests
         Assert.Equal(8, fixture.Shown().Count);
         fixture.World.Steps(5);
         Assert.Equal(entries.Select(e => e.Name), fixture.Shown());
+        Assert.Null(fixture.List.createListRoutine);
         Assert.Equal(450, fixture.Container.Rect.Height);
     }
 
@@ -173,6 +174,7 @@ public sealed class IconListTests
         fixture.List.CreateList(Entries(("a", 1, 0, 0), ("b", 2, 0, 0), ("c", 3, 0, 0)), EntryKey.Primary, SortOrder.Descending, null, null);
 
         Assert.Equal(["c", "b", "a"], fixture.Shown());
+        Assert.Null(fixture.List.createListRoutine);
         Assert.False(fixture.Scroll.Vertical);
         Assert.False(fixture.Scroll.VerticalScrollBar!.SceneObject.ActiveSelf);
     }
