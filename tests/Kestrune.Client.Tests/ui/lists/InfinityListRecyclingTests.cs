@@ -19,7 +19,7 @@ public sealed class InfinityListRecyclingTests
         Assert.Equal(rows, f.List.nodes!.GetLength(0));
         Assert.Equal(columns, f.List.nodes.GetLength(1));
         Assert.False(f.Node.SceneObject.Transform.Parent == f.Content, "the template never becomes a node");
-        Assert.All(f.List.nodes.Cast<ItemNode>(), n => Assert.Same(f.Content, n.Transform.Parent));
+        Assert.All(f.List.nodes.Cast<RowNode>(), n => Assert.Same(f.Content, n.Transform.Parent));
     }
 
     [Theory]

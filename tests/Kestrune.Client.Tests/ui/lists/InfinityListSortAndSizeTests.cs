@@ -5,7 +5,7 @@ namespace Kestrune.Client.Tests.UI.Lists;
 
 public sealed class InfinityListSortAndSizeTests
 {
-    private static Item Valued(int id, params (WeaponSortType Key, int Value)[] values) =>
+    private static Row Valued(int id, params (WeaponSortType Key, int Value)[] values) =>
         new(id, 0, values.ToDictionary(v => v.Key, v => v.Value));
 
     private static int[] Order(ListFixture f) => f.List.GetDataList().Select(i => i?.Id ?? -1).ToArray();
@@ -17,7 +17,7 @@ public sealed class InfinityListSortAndSizeTests
     public void TheSortOrderDecidesByTheSortValue(SortOrder order, int[] expected)
     {
         using var f = new ListFixture(300, 500, new Vector2(100, 100));
-        f.SetUp([new Item(3), new Item(1), new Item(2)], order);
+        f.SetUp([new Row(3), new Row(1), new Row(2)], order);
 
         Assert.Equal(expected, Order(f));
         Assert.Equal(order, f.List.sortOrder);
@@ -29,7 +29,7 @@ public sealed class InfinityListSortAndSizeTests
     public void AHigherGroupComesFirstInBothOrders(SortOrder order)
     {
         using var f = new ListFixture(300, 500, new Vector2(100, 100));
-        f.SetUp([new Item(1, Group: 0), new Item(9, Group: 0), new Item(5, Group: 1)], order);
+        f.SetUp([new Row(1, Group: 0), new Row(9, Group: 0), new Row(5, Group: 1)], order);
 
         Assert.Equal(5, Order(f)[0]);
     }
@@ -64,7 +64,7 @@ public sealed class InfinityListSortAndSizeTests
     public void ExtremeValuesAreComparedNotSubtracted(SortOrder order, int[] expected)
     {
         using var f = new ListFixture(300, 500, new Vector2(100, 100));
-        f.SetUp([new Item(0), new Item(int.MaxValue), new Item(int.MinValue), new Item(-1)], order);
+        f.SetUp([new Row(0), new Row(int.MaxValue), new Row(int.MinValue), new Row(-1)], order);
 
         Assert.Equal(expected, Order(f));
     }
@@ -78,7 +78,7 @@ public sealed class InfinityListSortAndSizeTests
         // 200 items of three sort values whose other keys all read 0: within a value the ids must stay ascending.
         var zero = Enum.GetValues<WeaponSortType>().ToDictionary(k => k, _ => 0);
         var items = Enumerable.Range(0, 200)
-            .Select(i => new Item(i, 0, new Dictionary<WeaponSortType, int>(zero) { [WeaponSortType.Id] = (i * 7) % 3 }))
+            .Select(i => new Row(i, 0, new Dictionary<WeaponSortType, int>(zero) { [WeaponSortType.Id] = (i * 7) % 3 }))
             .ToArray();
         f.SetUp(items, order);
 
@@ -95,7 +95,7 @@ public sealed class InfinityListSortAndSizeTests
     public void ANullItemSortsAsZeroWithoutAskingTheListAndIsBound()
     {
         using var f = new ListFixture(300, 500, new Vector2(100, 100));
-        f.SetUp([new Item(2), null, new Item(-3)], SortOrder.Ascending);
+        f.SetUp([new Row(2), null, new Row(-3)], SortOrder.Ascending);
 
         Assert.Equal(new[] { -3, -1, 2 }, Order(f));
         // Two items, each asked once for the list's key and once per member of the key enumeration.
@@ -109,7 +109,7 @@ public sealed class InfinityListSortAndSizeTests
         using var f = new ListFixture(300, 500, new Vector2(100, 100));
         f.SetUp(ListFixture.Items(2));
         var sequence = f.List.GetDataList();
-        f.List.AddTail(new Item(-5));
+        f.List.AddTail(new Row(-5));
 
         Assert.Equal(new[] { 0, 1, -5 }, sequence.Select(i => i!.Id));
     }
@@ -135,7 +135,7 @@ public sealed class InfinityListSortAndSizeTests
         f.SetUp([]);
 
         Assert.Empty(f.List.binds);
-        Assert.All(f.List.nodes!.Cast<ItemNode>(), n => Assert.False(n.SceneObject.ActiveSelf));
+        Assert.All(f.List.nodes!.Cast<RowNode>(), n => Assert.False(n.SceneObject.ActiveSelf));
         Assert.False(f.ScrollView.Vertical);
         Assert.False(f.ScrollView.Horizontal);
     }
@@ -146,11 +146,11 @@ public sealed class InfinityListSortAndSizeTests
         using var f = new ListFixture(300, 500, new Vector2(100, 100));
         f.SetUp(ListFixture.Items(100));
         Assert.True(f.ScrollView.Vertical);
-        var first = f.List.nodes!.Cast<ItemNode>().ToArray();
+        var first = f.List.nodes!.Cast<RowNode>().ToArray();
 
         f.List.InitializeWithInstantiate(ListFixture.Items(4), f.Node, WeaponSortType.Id, SortOrder.None, null, null, null, true);
 
-        Assert.Equal(first, f.List.nodes!.Cast<ItemNode>());
+        Assert.Equal(first, f.List.nodes!.Cast<RowNode>());
         Assert.Equal(7 * 3, f.Content.ChildCount);
         Assert.Equal(200f, f.Content.Rect.Height);
         Assert.False(f.ScrollView.Vertical);
@@ -162,7 +162,7 @@ public sealed class InfinityListSortAndSizeTests
     {
         using var f = new ListFixture(300, 500, new Vector2(100, 100));
         f.SetUp(ListFixture.Items(12));
-        f.List.AddTail(new Item(50));
+        f.List.AddTail(new Row(50));
 
         Assert.Equal(500f, f.Content.Rect.Height);
         Assert.False(f.ScrollView.Vertical);
@@ -177,8 +177,8 @@ public sealed class InfinityListSortAndSizeTests
         Assert.False(f.ScrollView.Vertical);
         Assert.False(bar.SceneObject.ActiveSelf);
 
-        f.List.AddTail(new Item(50));
-        f.List.AddTail(new Item(3));
+        f.List.AddTail(new Row(50));
+        f.List.AddTail(new Row(3));
 
         Assert.Equal(600f, f.Content.Rect.Height);
         Assert.True(f.ScrollView.Vertical);
@@ -195,7 +195,7 @@ public sealed class InfinityListSortAndSizeTests
         f.SetUp(ListFixture.Items(20));
         Assert.False(f.ScrollView.Horizontal);
 
-        f.List.AddTail(new Item(20));
+        f.List.AddTail(new Row(20));
 
         Assert.Equal(600f, f.Content.Rect.Width);
         Assert.True(f.ScrollView.Horizontal);

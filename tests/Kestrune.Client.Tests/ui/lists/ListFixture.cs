@@ -9,21 +9,21 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Client.Tests.UI.Lists;
 
 /// <summary>An item with a group and a value per weapon key; a missing key reads as its id.</summary>
-public sealed record Item(int Id, int Group = 0, IReadOnlyDictionary<WeaponSortType, int>? Values = null)
+public sealed record Row(int Id, int Group = 0, IReadOnlyDictionary<WeaponSortType, int>? Values = null)
 {
     public int Value(WeaponSortType key) => Values is not null && Values.TryGetValue(key, out var v) ? v : Id;
 }
 
 /// <summary>A node that remembers the item it was last bound to.</summary>
-public sealed class ItemNode : Component
+public sealed class RowNode : Component
 {
     public int bound = -1;
 }
 
-/// <summary>A list over <see cref="Item"/> that logs every rebind and exposes its pass and its entries.</summary>
-public sealed class ItemList : UIInfinityList<Item?, ItemNode, WeaponSortType>
+/// <summary>A list over <see cref="Row"/> that logs every rebind and exposes its pass and its entries.</summary>
+public sealed class RowList : UIInfinityList<Row?, RowNode, WeaponSortType>
 {
-    public readonly List<(ItemNode Node, int Id)> binds = [];
+    public readonly List<(RowNode Node, int Id)> binds = [];
     public Dictionary<WeaponSortType, int> priorities = [];
     public int getterCalls;
 
@@ -41,13 +41,13 @@ public sealed class ItemList : UIInfinityList<Item?, ItemNode, WeaponSortType>
         }
     }
 
-    protected override void UpdateListNode(ListNode node, Item? data)
+    protected override void UpdateListNode(ListNode node, Row? data)
     {
         node.node.bound = data?.Id ?? -2;
         binds.Add((node.node, data?.Id ?? -2));
     }
 
-    protected override int GetSortingOrder(Item? data, WeaponSortType sortKey)
+    protected override int GetSortingOrder(Row? data, WeaponSortType sortKey)
     {
         getterCalls++;
         return data!.Value(sortKey);
@@ -73,9 +73,9 @@ public sealed class ListFixture : IDisposable
         Template.AnchorMin = Template.AnchorMax = new Vector2(0, 1);
         Template.Pivot = new Vector2(0.5f, 0.5f);
         Template.SceneObject.AddComponent<Image>();
-        Node = Template.SceneObject.AddComponent<ItemNode>();
+        Node = Template.SceneObject.AddComponent<RowNode>();
         var holder = WidgetWorld.Rect("List", World.Canvas, 0, 0, width, height);
-        List = holder.SceneObject.AddComponent<ItemList>();
+        List = holder.SceneObject.AddComponent<RowList>();
         List.listContainer = Content;
         List.scrollView = ScrollView;
         List.cellSize = cellSize;
@@ -96,13 +96,13 @@ public sealed class ListFixture : IDisposable
 
     public RectTransform Template { get; }
 
-    public ItemNode Node { get; }
+    public RowNode Node { get; }
 
-    public ItemList List { get; }
+    public RowList List { get; }
 
-    public static Item[] Items(int count) => Enumerable.Range(0, count).Select(i => new Item(i)).ToArray();
+    public static Row[] Items(int count) => Enumerable.Range(0, count).Select(i => new Row(i)).ToArray();
 
-    public void SetUp(Item?[] items, SortOrder order = SortOrder.None, WeaponSortType key = WeaponSortType.Id, Action<Item?>? onSelect = null, bool reset = true) =>
+    public void SetUp(Row?[] items, SortOrder order = SortOrder.None, WeaponSortType key = WeaponSortType.Id, Action<Row?>? onSelect = null, bool reset = true) =>
         List.InitializeWithInstantiate(items, Node, key, order, onSelect, null, null, reset);
 
     /// <summary>The normalised position of a vertical scroll offset in content units.</summary>
@@ -111,13 +111,13 @@ public sealed class ListFixture : IDisposable
     public Vector2 AtOffsetX(float offset) => new(offset / (Content.Rect.Width - View.Rect.Width), 1);
 
     /// <summary>The content line a node stands on, from its centre.</summary>
-    public int LineOf(ItemNode node)
+    public int LineOf(RowNode node)
     {
         var rt = (RectTransform)node.Transform;
         return (int)MathF.Round((-rt.AnchoredPosition.Y - List.padding.top - (List.cellSize.Y / 2)) / (List.cellSize.Y + List.spacing.Y));
     }
 
-    public int ColumnOf(ItemNode node)
+    public int ColumnOf(RowNode node)
     {
         var rt = (RectTransform)node.Transform;
         return (int)MathF.Round((rt.AnchoredPosition.X - List.padding.left - (List.cellSize.X / 2)) / (List.cellSize.X + List.spacing.X));
