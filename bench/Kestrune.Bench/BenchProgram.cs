@@ -15,6 +15,7 @@ public static class BenchProgram
     [
         new("frame-step", "one headless frame over 10,000 scene objects with a per-frame component each", FrameStepBenchmark.Run),
         new("ui-layout", "one headless frame laying out and drawing 2,000 UI elements, then a raycast", UILayoutBenchmark.Run),
+        new("list-scroll", "one headless frame of a 10,000-item recycling list flung at a constant speed, with its allocations", ListScrollBenchmark.Run),
         new("audio-mix", "one second of 48 kHz stereo mixed from 32 looping sources in three groups", AudioMixBenchmark.Run),
         new("net-roundtrip", "a signed, gzipped, encrypted request to the local server against a plain JSON POST", NetRoundTripBenchmark.Run),
         new("server-throughput", "signed players at 1, 16 and 50 at once (60 % reads), and a signed read beside a minimal POST endpoint", ServerThroughputBenchmark.Run),

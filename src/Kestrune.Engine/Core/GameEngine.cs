@@ -26,6 +26,9 @@ public sealed class GameEngine : IDisposable
     private readonly List<Component> _deferred = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = new();
+
+    // What each phase runs, copied when a system is added or removed rather than every frame.
+    private readonly Dictionary<FramePhase, IFrameSystem[]> _systemRuns = new();
     private readonly double _startedAt;
     private readonly EngineOptions _options;
     private readonly GameEngine? _previous;
@@ -133,6 +136,7 @@ public sealed class GameEngine : IDisposable
         }
 
         list.Add(system);
+        _systemRuns[phase] = list.ToArray();
     }
 
     public void RemoveSystem(FramePhase phase, IFrameSystem system)
@@ -140,6 +144,7 @@ public sealed class GameEngine : IDisposable
         if (_systems.TryGetValue(phase, out var list))
         {
             list.Remove(system);
+            _systemRuns[phase] = list.ToArray();
         }
     }
 
@@ -700,12 +705,13 @@ public sealed class GameEngine : IDisposable
 
     private void RunSystems(FramePhase phase)
     {
-        if (!_systems.TryGetValue(phase, out var list))
+        if (!_systemRuns.TryGetValue(phase, out var run))
         {
             return;
         }
 
-        foreach (var system in list.ToArray())
+        // A system added or removed by a step takes effect next frame, as with a copy of the list.
+        foreach (var system in run)
         {
             try
             {

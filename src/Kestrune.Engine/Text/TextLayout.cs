@@ -16,6 +16,11 @@ public static class TextLayout
 
     private const int TabWidthInSpaces = 4;
 
+    // Working buffers of one layout, kept per thread: a label is laid out again whenever its text changes, and
+    // only the quads and lines handed out in the result need to be new.
+    [ThreadStatic]
+    private static Scratch? s_scratch;
+
     /// <summary>Lays out and rasterises the glyphs shown into the cache, producing the quads to draw.</summary>
     public static TextLayoutResult Build(GlyphCache glyphs, string text, TextSettings settings)
     {
@@ -40,16 +45,17 @@ public static class TextLayout
         float height = settings.Height * unit;
         bool wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap;
         float wrapWidth = wrap ? width : float.PositiveInfinity;
-        List<LayoutChar> chars = Flatten(text, settings);
+        var scratch = s_scratch ??= new Scratch();
+        List<LayoutChar> chars = Flatten(text, settings, scratch.Chars);
 
-        int fontSize = settings.BestFit ? ChooseBestFit(font, chars, settings, wrapWidth, width, height) : settings.FontSize;
+        int fontSize = settings.BestFit ? ChooseBestFit(font, chars, settings, wrapWidth, width, height, scratch) : settings.FontSize;
         int pixelSize = PixelSize(fontSize, unit);
         FontMetrics metrics = font.GetMetrics(pixelSize);
-        Advances advances = MeasureChars(font, chars, pixelSize);
-        List<WrappedLine> lines = Wrap(chars, advances, wrapWidth);
+        Advances advances = MeasureChars(font, chars, pixelSize, scratch);
+        List<WrappedLine> lines = Wrap(chars, advances, wrapWidth, scratch.Lines);
         float lineAdvance = metrics.LineHeight * settings.LineSpacing;
 
-        float preferredWidth = MaxWidth(wrap ? Wrap(chars, advances, float.PositiveInfinity) : lines);
+        float preferredWidth = MaxWidth(wrap ? Wrap(chars, advances, float.PositiveInfinity, scratch.UnwrappedLines) : lines);
         float preferredHeight = BlockHeight(lines.Count, metrics, lineAdvance);
         int shown = lines.Count;
         if (settings.VerticalOverflow == VerticalWrapMode.Truncate)
@@ -62,7 +68,7 @@ public static class TextLayout
 
         float blockTop = VerticalStart(settings.Alignment, height, BlockHeight(shown, metrics, lineAdvance));
         var placed = new List<TextLine>(shown);
-        var quads = new List<GlyphQuad>();
+        var quads = new List<GlyphQuad>(glyphs is null ? 0 : chars.Count);
         for (int index = 0; index < shown; index++)
         {
             WrappedLine line = lines[index];
@@ -85,14 +91,30 @@ public static class TextLayout
         if (settings.Shadow && quads.Count > 0)
         {
             shadowCount = quads.Count;
-            quads.InsertRange(0, quads.Select(quad => Shadowed(quad, settings)).ToArray());
+            // A loop, not a lambda: a lambda over the settings would cost every layout its closure.
+            var shadows = new GlyphQuad[shadowCount];
+            for (int i = 0; i < shadowCount; i++)
+            {
+                shadows[i] = Shadowed(quads[i], settings);
+            }
+
+            quads.InsertRange(0, shadows);
         }
 
-        int missing = chars.Count(c => !LineBreaking.IsSpace(c.Codepoint) && c.Codepoint != '\n' && !font.HasGlyph(c.Codepoint));
+        int missing = 0;
+        for (int i = 0; i < chars.Count; i++)
+        {
+            int codepoint = chars[i].Codepoint;
+            if (!LineBreaking.IsSpace(codepoint) && codepoint != '\n' && !font.HasGlyph(codepoint))
+            {
+                missing++;
+            }
+        }
+
         return new TextLayoutResult(quads, shadowCount, placed, lines.Count, fontSize, preferredWidth / unit, preferredHeight / unit, missing);
     }
 
-    private static int ChooseBestFit(Font font, List<LayoutChar> chars, TextSettings settings, float wrapWidth, float width, float height)
+    private static int ChooseBestFit(Font font, List<LayoutChar> chars, TextSettings settings, float wrapWidth, float width, float height, Scratch scratch)
     {
         // Sizes are tried from the largest down: wrapping makes fit not strictly monotonic in the size, and
         // measuring without rasterising is cheap.
@@ -100,7 +122,7 @@ public static class TextLayout
         {
             int pixelSize = PixelSize(size, settings.PixelsPerUnit);
             FontMetrics metrics = font.GetMetrics(pixelSize);
-            List<WrappedLine> lines = Wrap(chars, MeasureChars(font, chars, pixelSize), wrapWidth);
+            List<WrappedLine> lines = Wrap(chars, MeasureChars(font, chars, pixelSize, scratch), wrapWidth, scratch.Lines);
             bool fitsHeight = BlockHeight(lines.Count, metrics, metrics.LineHeight * settings.LineSpacing) <= height + Tolerance;
             if (fitsHeight && MaxWidth(lines) <= width + Tolerance)
             {
@@ -111,44 +133,58 @@ public static class TextLayout
         return settings.MinSize;
     }
 
-    private static List<LayoutChar> Flatten(string text, TextSettings settings)
+    private static List<LayoutChar> Flatten(string text, TextSettings settings, List<LayoutChar> chars)
     {
-        IReadOnlyList<TextRun> runs = settings.RichText
-            ? RichText.Parse(text, settings.Color)
-            : [new TextRun(text, settings.Color, 0)];
-        var chars = new List<LayoutChar>(text.Length);
-        foreach (TextRun run in runs)
+        chars.Clear();
+        // Without a '<' there is no tag to read: the whole text is one run of the base colour, as parsing gives.
+        if (!settings.RichText || !text.Contains('<', StringComparison.Ordinal))
         {
-            ReadOnlySpan<char> span = run.Text;
-            int offset = 0;
-            while (offset < span.Length)
-            {
-                if (Rune.DecodeFromUtf16(span[offset..], out Rune rune, out int consumed) != System.Buffers.OperationStatus.Done)
-                {
-                    rune = Rune.ReplacementChar;
-                    consumed = Math.Max(1, consumed);
-                }
+            AddRun(chars, text, settings.Color, 0);
+            return chars;
+        }
 
-                int codepoint = rune.Value;
-                if (codepoint == '\n' || codepoint == '\t' || !IsInvisible(rune))
-                {
-                    chars.Add(new LayoutChar(codepoint, run.Color, run.SourceIndex + offset, consumed));
-                }
-
-                offset += consumed;
-            }
+        foreach (TextRun run in RichText.Parse(text, settings.Color))
+        {
+            AddRun(chars, run.Text, run.Color, run.SourceIndex);
         }
 
         return chars;
     }
 
+    private static void AddRun(List<LayoutChar> chars, ReadOnlySpan<char> span, Rgba32 color, int sourceIndex)
+    {
+        int offset = 0;
+        while (offset < span.Length)
+        {
+            if (Rune.DecodeFromUtf16(span[offset..], out Rune rune, out int consumed) != System.Buffers.OperationStatus.Done)
+            {
+                rune = Rune.ReplacementChar;
+                consumed = Math.Max(1, consumed);
+            }
+
+            int codepoint = rune.Value;
+            if (codepoint == '\n' || codepoint == '\t' || !IsInvisible(rune))
+            {
+                chars.Add(new LayoutChar(codepoint, color, sourceIndex + offset, consumed));
+            }
+
+            offset += consumed;
+        }
+    }
+
     private static bool IsInvisible(Rune rune) =>
         Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format;
 
-    private static Advances MeasureChars(Font font, List<LayoutChar> chars, int pixelSize)
+    private static Advances MeasureChars(Font font, List<LayoutChar> chars, int pixelSize, Scratch scratch)
     {
-        var advance = new float[chars.Count];
-        var kerning = new float[chars.Count];
+        if (scratch.Advance.Length < chars.Count)
+        {
+            scratch.Advance = new float[Math.Max(chars.Count, scratch.Advance.Length * 2)];
+            scratch.Kerning = new float[scratch.Advance.Length];
+        }
+
+        var advance = scratch.Advance;
+        var kerning = scratch.Kerning;
         float tab = font.GetAdvance(' ', pixelSize) * TabWidthInSpaces;
         for (int i = 0; i < chars.Count; i++)
         {
@@ -159,19 +195,18 @@ public static class TextLayout
                 '\t' => tab,
                 _ => font.GetAdvance(codepoint, pixelSize),
             };
-            if (i > 0 && codepoint != '\n' && chars[i - 1].Codepoint != '\n')
-            {
-                kerning[i] = font.GetKerning(chars[i - 1].Codepoint, codepoint, pixelSize);
-            }
+            kerning[i] = i > 0 && codepoint != '\n' && chars[i - 1].Codepoint != '\n'
+                ? font.GetKerning(chars[i - 1].Codepoint, codepoint, pixelSize)
+                : 0f;
         }
 
         return new Advances(advance, kerning);
     }
 
     /// <summary>Greedy wrapping: a line ends at the last break opportunity before the width runs out, or mid-word when there is none.</summary>
-    private static List<WrappedLine> Wrap(List<LayoutChar> chars, Advances advances, float maxWidth)
+    private static List<WrappedLine> Wrap(List<LayoutChar> chars, Advances advances, float maxWidth, List<WrappedLine> lines)
     {
-        var lines = new List<WrappedLine>();
+        lines.Clear();
         int count = chars.Count;
         if (count == 0)
         {
@@ -339,4 +374,13 @@ public static class TextLayout
     private readonly record struct Advances(float[] Advance, float[] Kerning);
 
     private readonly record struct WrappedLine(int Start, int VisibleEnd, int End, float Width);
+
+    private sealed class Scratch
+    {
+        public readonly List<LayoutChar> Chars = new();
+        public readonly List<WrappedLine> Lines = new();
+        public readonly List<WrappedLine> UnwrappedLines = new();
+        public float[] Advance = new float[64];
+        public float[] Kerning = new float[64];
+    }
 }

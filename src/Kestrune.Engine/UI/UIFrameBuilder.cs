@@ -26,8 +26,9 @@ internal sealed class UIFrameBuilder
     {
         _drawList.Clear();
         _raycaster.Clear();
-        foreach (var canvas in sortedCanvases)
+        for (var i = 0; i < sortedCanvases.Count; i++)
         {
+            var canvas = sortedCanvases[i];
             _canvas = canvas;
             _screenHeight = canvas.TargetSize.Y;
             _offscreen = RenderTarget.TextureOf(canvas) is not null;
@@ -124,9 +125,11 @@ internal sealed class UIFrameBuilder
         try
         {
             graphic.PopulateMesh(_mesh);
-            foreach (var modifier in graphic.SceneObject.GetComponents<IMeshModifier>())
+            // Walked in place: a list of the modifiers per graphic per frame would be garbage every frame.
+            var components = graphic.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (modifier is not Component { IsActiveAndEnabled: false })
+                if (components[i] is IMeshModifier modifier and not Component { IsActiveAndEnabled: false })
                 {
                     modifier.ModifyMesh(_mesh);
                 }

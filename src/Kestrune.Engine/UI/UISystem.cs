@@ -160,12 +160,15 @@ public sealed class UISystem : IFrameSystem
             }
         }
 
-        _sorted.Sort(static (a, b) =>
-        {
-            var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
-            return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
-        });
+        _sorted.Sort(CanvasOrder);
     }
+
+    // One comparer for every frame: sorting with a lambda wraps it in a new comparer each time.
+    private static readonly Comparer<Canvas> CanvasOrder = Comparer<Canvas>.Create(static (a, b) =>
+    {
+        var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+    });
 
     /// <summary>Makes a root canvas cover its surface: sized in canvas units, scaled to pixels, Y up from the bottom-left.</summary>
     private static void FitToSurface(Canvas canvas)

@@ -163,15 +163,17 @@ public class TextGraphic : Graphic, ILayoutElement
         }
 
         var rect = mesh.Rect;
-        var settings = Settings(rect.Width, rect.Height, _bestFit);
+        var settings = Settings(_built?.Settings, rect.Width, rect.Height, _bestFit);
         var result = _built is { } b && ReferenceEquals(b.Font, font) && b.Text == _text && b.Settings == settings && !UsesReleasedPage(b.Result)
             ? b.Result
             : TextLayout.Build(font.Glyphs, _text, settings);
         _built = (font, _text, settings, result);
 
         var alpha = Color.A;
-        foreach (var quad in result.Quads)
+        var quads = result.Quads;
+        for (var i = 0; i < quads.Count; i++)
         {
+            var quad = quads[i];
             var page = quad.Page;
             mesh.Texture = GlyphPageTextures.For(page);
             var d = quad.Destination;
@@ -192,7 +194,7 @@ public class TextGraphic : Graphic, ILayoutElement
             return null;
         }
 
-        var settings = Settings(rt.Rect.Width, rt.Rect.Height, bestFit: false);
+        var settings = Settings(_measured?.Settings, rt.Rect.Width, rt.Rect.Height, bestFit: false);
         if (_measured is { } m && ReferenceEquals(m.Font, font) && m.Text == _text && m.Settings == settings)
         {
             return m.Result;
@@ -203,25 +205,76 @@ public class TextGraphic : Graphic, ILayoutElement
         return result;
     }
 
-    private TextSettings Settings(float width, float height, bool bestFit) => new()
+    // The text is drawn every frame: the settings of the last layout are kept while nothing in them changed.
+    private TextSettings Settings(TextSettings? previous, float width, float height, bool bestFit)
     {
-        FontSize = _fontSize,
-        Color = Color with { A = 255 },
-        Alignment = _alignment,
-        Width = MathF.Max(0, width),
-        Height = MathF.Max(0, height),
-        HorizontalOverflow = _horizontalOverflow,
-        VerticalOverflow = _verticalOverflow,
-        LineSpacing = MathF.Max(0, _lineSpacing),
-        RichText = _richText,
-        BestFit = bestFit,
-        MinSize = Math.Max(1, _minSize),
-        MaxSize = Math.Max(Math.Max(1, _minSize), _maxSize),
-        Shadow = _shadow,
-        ShadowColor = _shadowColor,
-        ShadowOffset = _shadowOffset,
-        PixelsPerUnit = PixelsPerUnit(),
-    };
+        var fresh = Settings(width, height, bestFit, PixelsPerUnit());
+        return previous is not null && Same(previous, fresh) ? previous : fresh.Make();
+    }
+
+    private SettingsKey Settings(float width, float height, bool bestFit, float pixelsPerUnit) => new(
+        _fontSize,
+        Color with { A = 255 },
+        _alignment,
+        MathF.Max(0, width),
+        MathF.Max(0, height),
+        _horizontalOverflow,
+        _verticalOverflow,
+        MathF.Max(0, _lineSpacing),
+        _richText,
+        bestFit,
+        Math.Max(1, _minSize),
+        Math.Max(Math.Max(1, _minSize), _maxSize),
+        _shadow,
+        _shadowColor,
+        _shadowOffset,
+        pixelsPerUnit);
+
+    private static bool Same(TextSettings s, SettingsKey k) =>
+        s.FontSize == k.FontSize && s.Color == k.Color && s.Alignment == k.Alignment && s.Width.Equals(k.Width)
+        && s.Height.Equals(k.Height) && s.HorizontalOverflow == k.HorizontalOverflow && s.VerticalOverflow == k.VerticalOverflow
+        && s.LineSpacing.Equals(k.LineSpacing) && s.RichText == k.RichText && s.BestFit == k.BestFit && s.MinSize == k.MinSize
+        && s.MaxSize == k.MaxSize && s.Shadow == k.Shadow && s.ShadowColor == k.ShadowColor && s.ShadowOffset == k.ShadowOffset
+        && s.PixelsPerUnit.Equals(k.PixelsPerUnit);
+
+    private readonly record struct SettingsKey(
+        int FontSize,
+        Rgba32 Color,
+        TextAnchor Alignment,
+        float Width,
+        float Height,
+        HorizontalWrapMode HorizontalOverflow,
+        VerticalWrapMode VerticalOverflow,
+        float LineSpacing,
+        bool RichText,
+        bool BestFit,
+        int MinSize,
+        int MaxSize,
+        bool Shadow,
+        Rgba32 ShadowColor,
+        Vector2 ShadowOffset,
+        float PixelsPerUnit)
+    {
+        public TextSettings Make() => new()
+        {
+            FontSize = FontSize,
+            Color = Color,
+            Alignment = Alignment,
+            Width = Width,
+            Height = Height,
+            HorizontalOverflow = HorizontalOverflow,
+            VerticalOverflow = VerticalOverflow,
+            LineSpacing = LineSpacing,
+            RichText = RichText,
+            BestFit = BestFit,
+            MinSize = MinSize,
+            MaxSize = MaxSize,
+            Shadow = Shadow,
+            ShadowColor = ShadowColor,
+            ShadowOffset = ShadowOffset,
+            PixelsPerUnit = PixelsPerUnit,
+        };
+    }
 
     // The canvas scale only: animated object scales reuse the glyphs instead of rasterising every size.
     private float PixelsPerUnit()
@@ -250,9 +303,10 @@ public class TextGraphic : Graphic, ILayoutElement
 
     private static bool UsesReleasedPage(TextLayoutResult result)
     {
-        foreach (var quad in result.Quads)
+        var quads = result.Quads;
+        for (var i = 0; i < quads.Count; i++)
         {
-            if (quad.Page.IsReleased)
+            if (quads[i].Page.IsReleased)
             {
                 return true;
             }

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.UI.Lists;
+
+// The dynamic-size lists of the result and ranking dialogs. Each row keeps a fixed width and takes the smaller or
+// the larger of two heights by how much it holds; the dialogs fill the rows' content.
+
+/// <summary>One points group of the all-enemies battle result: a row of up to six defeated kinds, two rows beyond.</summary>
+public class UIBattleResultAllEnemyListData : UIDynamicSizeData
+{
+    public const int COLUMN_LENGTH = 6;
+
+    public static readonly Vector2 SIZE_MIN = new(1335, 191);
+    public static readonly Vector2 SIZE_MAX = new(1335, 382);
+
+    public int point;
+    public int killObjectCount;
+
+    public UIBattleResultAllEnemyListData(int point, int killObjectCount)
+    {
+        this.point = point;
+        this.killObjectCount = killObjectCount;
+    }
+
+    public override Vector2 GetSize()
+    {
+        var size = killObjectCount <= COLUMN_LENGTH ? SIZE_MIN : SIZE_MAX;
+        rect = rect with { Width = size.X, Height = size.Y };
+        return size;
+    }
+}
+
+public class UIBattleResultAllEnemyListItem : UIDynamicSizeItem
+{
+    public UIBattleResultAllEnemyListData? data;
+
+    public void Init(UIBattleResultAllEnemyListData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        this.data = data;
+        PlaceAt(data.rect);
+    }
+}
+
+public class UIBattleResultAllEnemyList : UIDynamicSizeList<UIBattleResultAllEnemyListItem, UIBattleResultAllEnemyListData>
+{
+    protected override void UpdateItem(UIBattleResultAllEnemyListItem item, UIBattleResultAllEnemyListData data)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        item.Init(data);
+    }
+}
+
+/// <summary>The size rule shared by the ranking reward rows: the larger height once a row holds more than four rewards.</summary>
+public abstract class UIRankingRewardListData : UIDynamicSizeData
+{
+    public const int REWARDS_PER_LINE = 4;
+
+    public static readonly Vector2 SIZE_MIN = new(1522, 148);
+    public static readonly Vector2 SIZE_MAX = new(1522, 276);
+
+    /// <summary>The player's place (or phase) that the dialog highlights.</summary>
+    public int ranking;
+    public int rewardCount;
+
+    protected UIRankingRewardListData(int ranking, int rewardCount)
+    {
+        this.ranking = ranking;
+        this.rewardCount = rewardCount;
+    }
+
+    public override Vector2 GetSize()
+    {
+        var size = rewardCount > REWARDS_PER_LINE ? SIZE_MAX : SIZE_MIN;
+        rect = rect with { Width = size.X, Height = size.Y };
+        return size;
+    }
+}
+
+public class UIEventRankingRewardListData(int ranking, int rewardCount) : UIRankingRewardListData(ranking, rewardCount);
+
+public class UIGveEventRankingRewardListData(int ranking, int rewardCount) : UIRankingRewardListData(ranking, rewardCount);
+
+/// <summary>A raid phase reward row; every phase row has the same size.</summary>
+public class UIGveEventPhaseRewardListData : UIDynamicSizeData
+{
+    public static readonly Vector2 SIZE_MIN = new(1250, 220);
+
+    public int ranking;
+
+    public UIGveEventPhaseRewardListData(int ranking) => this.ranking = ranking;
+
+    public override Vector2 GetSize()
+    {
+        rect = rect with { Width = SIZE_MIN.X, Height = SIZE_MIN.Y };
+        return SIZE_MIN;
+    }
+}
+
+public class UIEventRankingRewardListItem : UIDynamicSizeItem
+{
+    public UIEventRankingRewardListData? data;
+
+    public void Init(UIEventRankingRewardListData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        this.data = data;
+        PlaceAt(data.rect);
+    }
+}
+
+public class UIGveEventRankingRewardListItem : UIDynamicSizeItem
+{
+    public UIGveEventRankingRewardListData? data;
+
+    public void Init(UIGveEventRankingRewardListData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        this.data = data;
+        PlaceAt(data.rect);
+    }
+}
+
+public class UIGveEventPhaseRewardListItem : UIDynamicSizeItem
+{
+    public UIGveEventPhaseRewardListData? data;
+
+    public void Init(UIGveEventPhaseRewardListData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        this.data = data;
+        PlaceAt(data.rect);
+    }
+}
+
+public class UIEventRankingRewardList : UIDynamicSizeList<UIEventRankingRewardListItem, UIEventRankingRewardListData>
+{
+    protected override void UpdateItem(UIEventRankingRewardListItem item, UIEventRankingRewardListData data)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        item.Init(data);
+    }
+}
+
+public class UIGveEventRankingRewardList : UIDynamicSizeList<UIGveEventRankingRewardListItem, UIGveEventRankingRewardListData>
+{
+    protected override void UpdateItem(UIGveEventRankingRewardListItem item, UIGveEventRankingRewardListData data)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        item.Init(data);
+    }
+}
+
+public class UIGveEventPhaseRewardList : UIDynamicSizeList<UIGveEventPhaseRewardListItem, UIGveEventPhaseRewardListData>
+{
+    protected override void UpdateItem(UIGveEventPhaseRewardListItem item, UIGveEventPhaseRewardListData data)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        item.Init(data);
+    }
+}

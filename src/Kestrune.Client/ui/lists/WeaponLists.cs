@@ -1,0 +1,119 @@
+using Kestrune.GameData;
+using Kestrune.UI.Utility;
+
+namespace Kestrune.UI.Lists;
+
+public class UIWeaponListNode : UIListItemNode<Kestrune.Master.Weapon.Element>;
+
+public class UIWeaponIconListNode : UIListItemNode<IWeapon>;
+
+public class UIWeaponMultiSelectListNode : UIListItemNode<IWeapon>;
+
+public class UIWeaponUpgradeListNode : UIListItemNode<IWeapon>;
+
+public class UIWeaponUpgradeMaterialSelectListNode : UIListItemNode<IWeapon>;
+
+public class UIWeaponAwakeListNode : UIListItemNode<IWeapon>;
+
+public class UIWeaponEvolveListNode : UIListItemNode<UIWeaponEvolveListData>;
+
+public class UIWeaponMaterialMultiSelectListNode : UIListItemNode<IComposeWeaponMaterial>;
+
+public class UIWeaponUpgradePartMaterialSelectListNode : UIListItemNode<IComposeWeaponMaterial>;
+
+public class UIExpeditionWeaponListNode : UIListItemNode<UIExpeditionWeaponListData>;
+
+/// <summary>The weapon catalogue: master rows in id order whatever key is asked.</summary>
+public class UIWeaponList : UIItemList<Kestrune.Master.Weapon.Element, UIWeaponListNode, WeaponSortType>
+{
+    protected override int GetSortingOrder(Kestrune.Master.Weapon.Element data, WeaponSortType sortKey) => data.id;
+}
+
+/// <summary>A list of the player's weapons sorted by the sort menu's keys, ties broken by its priorities.</summary>
+public class UIPlayerWeaponList<TNode> : UIItemList<IWeapon, TNode, WeaponSortType>
+    where TNode : UIListItemNode<IWeapon>
+{
+    protected override int GetSortingOrder(IWeapon data, WeaponSortType sortKey) => UISortMenuUtility.GetWeaponSortKey(data, sortKey);
+
+    protected override int GetSortPriority(WeaponSortType sortKey) => UISortMenuUtility.GetWeaponSortPriority(sortKey);
+}
+
+/// <summary>The equipment change list.</summary>
+public class UIWeaponIconList : UIPlayerWeaponList<UIWeaponIconListNode>;
+
+/// <summary>The weapon sale list.</summary>
+public class UIWeaponMultiSelectList : UIPlayerWeaponList<UIWeaponMultiSelectListNode>;
+
+/// <summary>The weapons to upgrade.</summary>
+public class UIWeaponUpgradeList : UIPlayerWeaponList<UIWeaponUpgradeListNode>;
+
+/// <summary>The weapons offered as upgrade material.</summary>
+public class UIWeaponUpgradeMaterialSelectList : UIPlayerWeaponList<UIWeaponUpgradeMaterialSelectListNode>;
+
+/// <summary>
+/// The weapons to awaken. Sorted by rarity, each value is doubled and an awakened weapon adds one, so among
+/// weapons of one rarity the unawakened come first in ascending order.
+/// </summary>
+public class UIWeaponAwakeList : UIPlayerWeaponList<UIWeaponAwakeListNode>
+{
+    protected override int GetSortingOrder(IWeapon data, WeaponSortType sortKey)
+    {
+        var value = UISortMenuUtility.GetWeaponSortKey(data, sortKey);
+        if (sortType != WeaponSortType.Rarity)
+        {
+            return value;
+        }
+
+        return (value * 2) + (data.masterWeapon?.IsAwaken() == true ? 1 : 0);
+    }
+}
+
+/// <summary>The weapons to evolve, each with its evolve materials.</summary>
+public class UIWeaponEvolveList : UIItemList<UIWeaponEvolveListData, UIWeaponEvolveListNode, WeaponSortType>
+{
+    protected override int GetSortingOrder(UIWeaponEvolveListData data, WeaponSortType sortKey) => UISortMenuUtility.GetWeaponSortKey(data.weapon, sortKey);
+
+    protected override int GetSortPriority(WeaponSortType sortKey) => UISortMenuUtility.GetWeaponSortPriority(sortKey);
+}
+
+/// <summary>
+/// A list of weapon-part materials sorted by their master weapon. Its set-up also takes the actions the node's
+/// count buttons run with their line.
+/// </summary>
+public class UIWeaponPartMaterialList<TNode> : UIItemList<IComposeWeaponMaterial, TNode, WeaponSortType>
+    where TNode : UIListItemNode<IComposeWeaponMaterial>
+{
+    public Action<IComposeWeaponMaterial>? onIncrease;
+    public Action<IComposeWeaponMaterial>? onDecrease;
+
+    public void Initialize(
+        IComposeWeaponMaterial[] src,
+        TNode node,
+        WeaponSortType sortType,
+        SortOrder sortOrder,
+        Action<IComposeWeaponMaterial>? onSelect,
+        Action<IComposeWeaponMaterial, TNode>? onUpdate,
+        Action<IComposeWeaponMaterial>? onPress,
+        Action<IComposeWeaponMaterial>? onIncrease,
+        Action<IComposeWeaponMaterial>? onDecrease,
+        bool isResetNormalizedPosition)
+    {
+        this.onIncrease = onIncrease;
+        this.onDecrease = onDecrease;
+        InitializeWithInstantiate(src, node, sortType, sortOrder, onSelect, onUpdate, onPress, isResetNormalizedPosition);
+    }
+
+    protected override int GetSortingOrder(IComposeWeaponMaterial data, WeaponSortType sortKey) =>
+        data.weaponMaterial is { } material ? UISortMenuUtility.GetWeaponPartSortKey(material.GetKey(), sortKey) : 0;
+
+    protected override int GetSortPriority(WeaponSortType sortKey) => UISortMenuUtility.GetWeaponSortPriority(sortKey);
+}
+
+/// <summary>The part materials of the weapon sale list.</summary>
+public class UIWeaponMaterialMultiSelectList : UIWeaponPartMaterialList<UIWeaponMaterialMultiSelectListNode>;
+
+/// <summary>The part materials of the upgrade material selection.</summary>
+public class UIWeaponUpgradePartMaterialSelectList : UIWeaponPartMaterialList<UIWeaponUpgradePartMaterialSelectListNode>;
+
+/// <summary>The weapons offered to an expedition, in the order given.</summary>
+public class UIExpeditionWeaponList : UIItemList<UIExpeditionWeaponListData, UIExpeditionWeaponListNode, WeaponSortType>;
