@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.UI;
@@ -28,6 +29,9 @@ public abstract class UIIconList<DATA, SORT> : Component
     public List<ListNode> nodeList = new();
 
     private static readonly SORT[] SortMembers = Enum.GetValues<SORT>();
+
+    // The members' values in ascending order: the tie-break walk and the index of each sub value.
+    private static readonly int[] MemberValues = SortMembers.Select(m => Convert.ToInt32(m, CultureInfo.InvariantCulture)).Order().ToArray();
 
     private SORT _sortType;
     private SortOrder _sortOrder;
@@ -126,9 +130,8 @@ public abstract class UIIconList<DATA, SORT> : Component
             return a.sortingOrder.CompareTo(b.sortingOrder);
         }
 
-        foreach (var member in SortMembers)
+        foreach (var i in MemberValues)
         {
-            var i = Convert.ToInt32(member, System.Globalization.CultureInfo.InvariantCulture);
             var x = a.GetSubSortingOrder(i);
             var y = b.GetSubSortingOrder(i);
             if (x != y)
@@ -246,7 +249,7 @@ public abstract class UIIconList<DATA, SORT> : Component
         node.subSortingOrders = new int[SortMembers.Length];
         foreach (var member in SortMembers)
         {
-            var i = Convert.ToInt32(member, System.Globalization.CultureInfo.InvariantCulture);
+            var i = Convert.ToInt32(member, CultureInfo.InvariantCulture);
             if (i >= 0 && i < node.subSortingOrders.Length)
             {
                 node.subSortingOrders[i] = GetSortingOrderValue(node.data, member);

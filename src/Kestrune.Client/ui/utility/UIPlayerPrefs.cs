@@ -179,6 +179,20 @@ public static class UIPlayerPrefs
             ? PREFS_CURRENT_EXPEDITION_PAGE_INDEX
             : PREFS_CURRENT_EXPEDITION_PAGE_INDEX + "_" + partId.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The default the key's readers use, from the key table; 0 for keys without one.</summary>
+    public static int GetDefault(string key) => Find(key)?.Default ?? 0;
+
+    /// <summary>The stored int, or the key's own default.</summary>
+    public static int GetInt(string key) => GetInt(key, GetDefault(key));
+
+    public static bool GetBool(string key) => GetBool(key, GetDefault(key) == 1);
+
+    /// <summary>A list screen's sort type with the key's own default (the sort dialog's).</summary>
+    public static T GetSortType<T>(string key)
+        where T : struct, Enum => GetSortType(key, (T)Enum.ToObject(typeof(T), GetDefault(key)));
+
+    public static SortOrder GetSortOrder(string key) => GetSortOrder(key, (SortOrder)GetDefault(key));
+
     /// <summary>The stored int, or <paramref name="defaultValue"/> when absent or stored as another kind (logged).</summary>
     public static int GetInt(string key, int defaultValue)
     {
@@ -249,7 +263,7 @@ public static class UIPlayerPrefs
         var dropped = new List<string>();
         foreach (var piece in text.Split(','))
         {
-            if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             {
                 list.Add(value);
             }

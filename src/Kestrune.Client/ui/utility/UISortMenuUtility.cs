@@ -170,6 +170,13 @@ public static class UISortMenuUtility
             case CharaSortType.Critical:
                 return character.critical;
             case CharaSortType.SkillNum:
+                // Only the player's own copy knows its skills; a sort never throws over another player's character.
+                if (!character.IsMy)
+                {
+                    Debug.LogWarning("not my character: id=" + character.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    return 0;
+                }
+
                 return character.my.GetMasterPassiveSkills().Count(skill => skill is not null);
             case CharaSortType.Tutorial:
                 return IsTutorialCharacter(master?.id ?? 0) ? TutorialFirst : character.createdAt;

@@ -146,7 +146,7 @@ public sealed class PlayerPrefsKeyTests : IDisposable
     [InlineData("5,,x,-3", new[] { 5, -3 })]
     [InlineData("", new int[0])]
     [InlineData("7,7,1", new[] { 7, 7, 1 })]
-    [InlineData("1, 2,99999999999,3", new[] { 1, 3 })]
+    [InlineData("1, 2 ,99999999999,3", new[] { 1, 2, 3 })]
     [InlineData("+8,0x10,4.0,9", new[] { 8, 9 })]
     public void StoredTextReadsAsTheDecimalIntsItHoldsInOrder(string stored, int[] values)
     {
@@ -282,6 +282,30 @@ public sealed class PlayerPrefsKeyTests : IDisposable
         }
 
         Assert.Equal(read, UIPlayerPrefs.GetSortOrder(UIPlayerPrefs.PREFS_SORT_ORDER_EXPEDITION_DECK_LIST, SortOrder.Descending));
+    }
+
+    [Fact]
+    public void AValueThatDoesNotReadFallsBackToTheKeysOwnDefault()
+    {
+        PlayerPrefs.SetString("FriendListSortType", "x");
+        PlayerPrefs.SetInt("WeaponSaleListSortType", 99);
+        PlayerPrefs.SetInt("HelperListSortOrder", 7);
+        PlayerPrefs.SetFloat("WeaponAwakeListFilter", 2f);
+
+        Assert.Equal(FriendSortType.CreateAt, UIPlayerPrefs.GetSortType<FriendSortType>(UIPlayerPrefs.PREFS_SORT_TYPE_FRIEND_LIST));
+        Assert.Equal(WeaponSortType.TimeStamp, UIPlayerPrefs.GetSortType<WeaponSortType>(UIPlayerPrefs.PREFS_SORT_TYPE_WEAPON_SALE_LIST));
+        Assert.Equal(SortOrder.Descending, UIPlayerPrefs.GetSortOrder(UIPlayerPrefs.PREFS_SORT_ORDER_HELPER_LIST));
+        Assert.Equal(0xFFFFFF, UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_FILTER_WEAPON_AWAKE_LIST));
+        Assert.Equal(4, log.Drain().Warnings.Count);
+        log.Warnings.Clear();
+
+        // Absent keys take the same defaults without a word.
+        Assert.Equal(1, UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_RANKNG_EVNET_DIFFICULTY));
+        Assert.True(UIPlayerPrefs.GetBool(UIPlayerPrefs.PREFS_MULTIPLAY_GVE_RANDOM_APPLY));
+        Assert.False(UIPlayerPrefs.GetBool(UIPlayerPrefs.PREFS_BATTLE_AUTO_ENABLED));
+        Assert.Equal(SortOrder.Ascending, UIPlayerPrefs.GetSortOrder(UIPlayerPrefs.PREFS_SORT_ORDER_WEAPON_MATERIAL_SALE_LIST));
+        Assert.Equal(0, UIPlayerPrefs.GetInt("CurrentExpeditionPageIndex_510002"));
+        Assert.Empty(log.Drain().Warnings);
     }
 
     [Theory]

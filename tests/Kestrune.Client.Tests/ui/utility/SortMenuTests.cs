@@ -110,6 +110,16 @@ public sealed class SortMenuTests : IDisposable
     }
 
     [Fact]
+    public void AnotherPlayersCharacterHasNoSkillCountAndIsLogged()
+    {
+        var stranger = NewCharacter(Hero, 1, id: 12);
+        log.Drain().Warnings.Clear();
+
+        Assert.Equal(0, UISortMenuUtility.GetCharacterSortKey(stranger, CharaSortType.SkillNum));
+        Assert.Equal(["not my character: id=12"], log.Drain().Warnings);
+    }
+
+    [Fact]
     public void SortingByTutorialDescendingPutsTheTwoTutorialCharactersFirst()
     {
         var characters = new[]
