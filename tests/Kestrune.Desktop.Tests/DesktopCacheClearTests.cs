@@ -7,6 +7,7 @@ using Kestrune.GameData;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Desktop.Tests;
 

@@ -9,6 +9,7 @@ using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.Support.Dorrin;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.Features.Tutorial;
 using Kestrune.UI.Common;
 

@@ -5,6 +5,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Features;
 

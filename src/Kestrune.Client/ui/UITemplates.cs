@@ -1,3 +1,4 @@
+using Kestrune.UI.Layers;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;

@@ -1,3 +1,4 @@
+using Kestrune.UI.Layers;
 using Kestrune.Assets;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Bundles;

@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.Assets;
 

@@ -8,6 +8,7 @@ using Kestrune.Protocol.Api;
 using Kestrune.Server;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
 
 namespace Kestrune.Client.Tests.Net;

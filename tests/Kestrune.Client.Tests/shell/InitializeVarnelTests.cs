@@ -8,6 +8,7 @@ using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
 
 namespace Kestrune.Client.Tests.Shell;

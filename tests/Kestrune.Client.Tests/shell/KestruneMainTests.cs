@@ -17,6 +17,7 @@ using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Shell;

@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
 
 namespace Kestrune.Client.Tests.UI;

@@ -3,6 +3,7 @@ using Kestrune.Engine.Logging;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI;

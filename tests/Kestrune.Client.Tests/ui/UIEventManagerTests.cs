@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.UI;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Features.Story;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Features.Event;
 

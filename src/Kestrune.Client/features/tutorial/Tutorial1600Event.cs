@@ -1,4 +1,5 @@
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Features.Tutorial;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Features.Tutorial;
 

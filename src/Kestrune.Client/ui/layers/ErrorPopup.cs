@@ -5,7 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Support;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>
 /// The critical error popup. A (family, number) pair becomes a display code such as "F00002" or "N00002"; the

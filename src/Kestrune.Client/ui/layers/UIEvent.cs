@@ -1,5 +1,5 @@
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>A one-shot notice queued in <see cref="UIEventManager"/> and shown in the scenes of its mask.</summary>
 public abstract class UIEvent

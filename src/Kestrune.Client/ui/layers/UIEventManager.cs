@@ -1,6 +1,6 @@
 using Kestrune.Support;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>
 /// The queue of one-shot UI notices, kept sorted by priority. While it may execute and no notice is shown,

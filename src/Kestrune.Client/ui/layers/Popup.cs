@@ -1,6 +1,6 @@
 using Kestrune.Support;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>Opens the system popup view in its three forms.</summary>
 public static class Popup

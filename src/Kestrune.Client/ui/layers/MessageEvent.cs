@@ -1,6 +1,6 @@
 using Kestrune.Master;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>A UI notice shown as a system popup of localized texts; it has been seen when OK is pressed.</summary>
 public abstract class MessageEvent : UIEvent

@@ -8,7 +8,7 @@ using Kestrune.Engine.UI.Graphics;
 using Kestrune.Support;
 using Kestrune.UI.Widgets;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>
 /// The system popup view: a title, a message and an OK and a cancel button, each closing the popup before
