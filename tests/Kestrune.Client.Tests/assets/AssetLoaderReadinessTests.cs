@@ -237,7 +237,7 @@ public sealed class AssetLoaderReadinessTests
         return w;
     }
 
-    private static Kestrune.UI.ErrorPopup WaitForPopup(LoaderWorld w, string code)
+    private static Kestrune.UI.Layers.ErrorPopup WaitForPopup(LoaderWorld w, string code)
     {
         w.StepUntil(() => w.Popup(code) is not null);
         return w.Popup(code)!;
