@@ -14,6 +14,7 @@ using Kestrune.Features.Tutorial;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.Features;
 
