@@ -64,7 +64,7 @@ public sealed class DesktopCacheClearTests : IDisposable
                 engine.InputSource = injector;
                 engine.EndOfFrame += () =>
                 {
-                    popups += engine.FindObjectsOfType<ErrorPopup>().Count();
+                    popups += engine.FindObjectsOfType<PopupController>().Count(p => p.DisplayCode.Length > 0);
                     var startup = ProgramRun.Startup();
                     if (rootBeforeRestart is null)
                     {
@@ -115,7 +115,7 @@ public sealed class DesktopCacheClearTests : IDisposable
             // A new launch (a new engine) signs in from the account store again: the id the last run held went with its engine.
             ProgramRun.Until(_dataDir, engine => engine.EndOfFrame += () =>
             {
-                popups += engine.FindObjectsOfType<ErrorPopup>().Count();
+                popups += engine.FindObjectsOfType<PopupController>().Count(p => p.DisplayCode.Length > 0);
                 if (ProgramRun.Startup() is { Done: true } or { Failed: true })
                 {
                     relaunched = GameDataManager.Instance?.player;

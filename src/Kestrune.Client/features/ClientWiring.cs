@@ -66,6 +66,9 @@ public static class ClientWiring
     private static void CloseNetworkErrorPopup(int code)
     {
         var displayCode = ErrorPopup.GetDisplayCode(ErrorPopup.ErrorType.Network, code);
-        (UIManager.instance.GetView(ErrorPopup.ViewName, displayCode) as PopupController)?.Close();
+        if (ErrorPopup.GetOpenPopup(ErrorPopup.ErrorType.Network) is { } popup && popup.DisplayCode == displayCode)
+        {
+            popup.Close();
+        }
     }
 }

@@ -5,6 +5,7 @@ using Kestrune.Engine.Routines;
 using Kestrune.Net;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Shell;
 
@@ -281,6 +282,9 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         transitionType = shouldFade ? TransitionType.BlackFade : TransitionType.AlphaFade;
         nextScene.ExecuteInAdvance();
 
+        // Notices wait while scenes change: one meant for the scene being left must not open over the next one.
+        SetEventsRunning(false);
+
         var leaving = currentScene;
         Routine? cover = null;
         if (shouldFade)
@@ -334,6 +338,10 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         currentScene = nextScene;
         Debug.LogInfo("scene: {0}", DescribeScene(nextScene));
         yield return StartRoutine(nextScene.OnBeforeEnter());
+        if (UIEventManager.Instance is { } events)
+        {
+            yield return StartRoutine(events.Preload());
+        }
 
         Routine uncover;
         if (shouldFade)
@@ -352,8 +360,17 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
 
         hasSceneChanged = true;
         SetEnableEscapeKey(true);
+        SetEventsRunning(true);
 
         GameFeatures.Current.RevealNewMissions();
+    }
+
+    private static void SetEventsRunning(bool running)
+    {
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = running;
+        }
     }
 
     /// <summary>"OpeningPerformanceScene" reads "opening performance": the class, since two scenes share the title's type.</summary>

@@ -114,7 +114,7 @@ internal sealed class LoaderWorld : IDisposable
     }
 
     /// <summary>The loader's error popup open under the display code, if any.</summary>
-    public ErrorPopup? Popup(string displayCode) => UIManager.instance.GetView(ErrorPopup.ViewName, displayCode) as ErrorPopup;
+    public PopupController? Popup(string displayCode) => ErrorPopup.FindOpen(displayCode);
 
     public void Dispose()
     {

@@ -80,7 +80,7 @@ public sealed class InitializeVarnelTests : IDisposable
         signIn.Update();
         Assert.False(signIn.Done);
         Assert.Equal(RESTARTING_STATE.NONE, Root.RestartingState);
-        popup.OnOkButton();
+        popup.TapOk();
         Assert.Equal(RESTARTING_STATE.RESERVED, Root.RestartingState);
         Assert.DoesNotContain(log.Drain().Warnings, w => w.StartsWith("no text for", StringComparison.Ordinal));
     }

@@ -58,7 +58,7 @@ public sealed class StartupAssetSequenceTests : IDisposable
         Assert.False(startup.Done || startup.Failed);
         Assert.False(world.Engine.QuitRequested);
 
-        popup.OnOkButton();
+        popup.TapOk();
         Assert.True(world.Engine.QuitRequested);
         Assert.Equal(toStore ? new[] { KestruneConstants.STORE_URL } : [], host.OpenedUrls);
     }

@@ -9,7 +9,7 @@ namespace Kestrune.Features.Event;
 public sealed class ExpeditionNewDifficultyOpenEvent : MessageEvent
 {
     public ExpeditionNewDifficultyOpenEvent(StoryPartData newPart, SceneType sceneBitFlag)
-        : base(sceneBitFlag, cancellable: true)
+        : base(sceneBitFlag, EventType.Cancellable)
     {
         this.newPart = newPart;
     }

@@ -8,7 +8,7 @@ namespace Kestrune.Features.Tutorial;
 public sealed class TutorialTipsEvent : MessageEvent
 {
     public TutorialTipsEvent(SceneType sceneBitFlag, int tipsId, bool forceFlag)
-        : base(sceneBitFlag, cancellable: true)
+        : base(sceneBitFlag, EventType.Cancellable)
     {
         this.tipsId = tipsId;
         this.forceFlag = forceFlag;

@@ -33,8 +33,8 @@ public static class EscapeKeyHandler
             MasterText.Localize(QuitTitleKey),
             MasterText.Localize(QuitMessageKey),
             engine.Quit,
-            () => { },
-            PopupButtonType.Critical,
-            PopupButtonType.Minor);
+            static () => { },
+            PopupButtonType.None,
+            PopupButtonType.None);
     }
 }

@@ -5,8 +5,8 @@ namespace Kestrune.UI.Layers;
 /// <summary>A UI notice shown as a system popup of localized texts; it has been seen when OK is pressed.</summary>
 public abstract class MessageEvent : UIEvent
 {
-    protected MessageEvent(SceneType sceneBitFlag, bool cancellable)
-        : base(sceneBitFlag, cancellable)
+    protected MessageEvent(SceneType sceneBitFlag, EventType type)
+        : base(sceneBitFlag, type)
     {
     }
 
@@ -14,11 +14,16 @@ public abstract class MessageEvent : UIEvent
 
     protected abstract string MessageKey { get; }
 
-    protected override void Execute(Action done)
+    public override void Execute()
     {
-        if (Popup.ShowMessage(MasterText.Localize(TitleKey), MasterText.Localize(MessageKey), done, PopupButtonType.Major) is null)
+        base.Execute();
+        if (Popup.ShowMessage(GetType().Name, MasterText.Localize(TitleKey), MasterText.Localize(MessageKey), MasterText.Localize(Popup.DefaultOkLabelKey), SetFinish, PopupButtonType.Major) is not { } popup)
         {
-            done();
+            SetFinish();
+            return;
         }
+
+        // The back key closes it through the cancel path; it has been seen all the same.
+        popup.onCancel += SetFinish;
     }
 }

@@ -1,80 +1,186 @@
+using System.Collections;
 using Kestrune.Support;
 
 namespace Kestrune.UI.Layers;
 
 /// <summary>
-/// The queue of one-shot UI notices, kept sorted by priority. While it may execute and no notice is shown,
-/// each frame shows the first queued notice that belongs to the current scene; a scene change in progress
-/// holds the queue.
+/// The queue of one-shot UI notices, kept sorted by ascending priority. While the switch is on, each frame
+/// starts the first queued notice whose scene bits match the current scene, one at a time.
 /// </summary>
 public sealed class UIEventManager : SingletonComponent<UIEventManager>
 {
-    private List<UIEvent>? queue = new();
-    private UIEvent? running;
-    private int nextPriority = 1;
+    private List<UIEventInfo>? eventList = new();
+    private int id = 1;
 
-    public bool shouldExecute { get; set; } = true;
+    public enum CancelType
+    {
+        Cancellable = 0,
+        All = 1,
+    }
 
-    public IReadOnlyList<UIEvent> Events => queue ?? (IReadOnlyList<UIEvent>)Array.Empty<UIEvent>();
+    /// <summary>While false no event is started; the scene director turns it on once a scene has entered.</summary>
+    public bool shouldExecute { get; set; }
 
-    public UIEvent? Running => running;
+    public UIEvent? currentEvent { get; private set; }
 
-    public bool IsQueueDestroyed => queue is null;
+    /// <summary>The queue in its order; empty once destroyed.</summary>
+    public IReadOnlyList<UIEventInfo> Events => eventList ?? (IReadOnlyList<UIEventInfo>)Array.Empty<UIEventInfo>();
+
+    public bool IsQueueDestroyed => eventList is null;
 
     public static void DestroyInstance() => ClearInstance();
 
-    /// <summary>Priority -1 takes the next running number, restarting at 1 when the queue is empty.</summary>
+    public static bool ShouldCancel(CancelType cancelType, UIEvent.EventType eventType) =>
+        cancelType == CancelType.All || (cancelType == CancelType.Cancellable && eventType == UIEvent.EventType.Cancellable);
+
+    public static bool CheckSceneBitFlag(SceneType sceneType, UIEvent uiEvent)
+    {
+        ArgumentNullException.ThrowIfNull(uiEvent);
+        return (uiEvent.sceneBitFlag & (int)sceneType) != 0;
+    }
+
+    /// <summary>Queues the event; priority -1 takes the next running id.</summary>
     public void Add(UIEvent uiEvent, int priority)
     {
         ArgumentNullException.ThrowIfNull(uiEvent);
-        queue ??= new List<UIEvent>();
-        if (queue.Count == 0 && running is null)
+        if (priority == -1)
         {
-            nextPriority = 1;
+            priority = GetId();
         }
 
-        uiEvent.priority = priority == -1 ? nextPriority++ : priority;
-        var index = queue.FindLastIndex(e => e.priority <= uiEvent.priority) + 1;
-        queue.Insert(index, uiEvent);
+        eventList ??= new List<UIEventInfo>();
+        eventList.Add(new UIEventInfo(uiEvent, priority));
+
+        // A stable sort, so events of one priority keep the order they were queued in.
+        var sorted = eventList.OrderBy(e => e.priority).ToList();
+        eventList.Clear();
+        eventList.AddRange(sorted);
     }
 
-    /// <summary>Empties and drops the queue; a notice being shown finishes unheard.</summary>
+    public bool ExistEvent()
+    {
+        if (CurrentSceneType() is not { } sceneType || eventList is null)
+        {
+            return false;
+        }
+
+        return eventList.Exists(e => CheckSceneBitFlag(sceneType, e.uiEvent));
+    }
+
+    /// <summary>Drops the matching queued events without a call, then cancels the current one the same way.</summary>
+    public void Cancel(SceneType sceneType, CancelType cancelType)
+    {
+        if (eventList is not null)
+        {
+            var kept = eventList.Where(e => !(CheckSceneBitFlag(sceneType, e.uiEvent) && ShouldCancel(cancelType, e.uiEvent.eventType))).ToList();
+            eventList = kept;
+        }
+
+        CancelCurrentEvent(sceneType, cancelType);
+    }
+
+    public void CancelCurrentEvent(SceneType sceneType, CancelType cancelType)
+    {
+        if (currentEvent is { } running && CheckSceneBitFlag(sceneType, running) && ShouldCancel(cancelType, running.eventType))
+        {
+            running.SetFinish();
+            currentEvent = null;
+        }
+    }
+
+    public void ClearCurrentEvent()
+    {
+        if (currentEvent is { } running && running.IsFinish())
+        {
+            currentEvent = null;
+        }
+    }
+
+    /// <summary>Runs the own preload of every queued event of the current scene that has not loaded yet.</summary>
+    public IEnumerator Preload()
+    {
+        if (CurrentSceneType() is not { } sceneType || !ExistEvent())
+        {
+            yield break;
+        }
+
+        // A copy: events queued or cancelled while one loads do not disturb the walk, and a cancelled one is skipped.
+        foreach (var info in eventList!.ToList())
+        {
+            if (info.uiEvent.IsLoaded() || !CheckSceneBitFlag(sceneType, info.uiEvent) || !IsQueued(info))
+            {
+                continue;
+            }
+
+            var routine = info.uiEvent.Preload();
+            while (routine.MoveNext())
+            {
+                yield return routine.Current;
+            }
+
+            info.uiEvent.SetLoaded();
+        }
+    }
+
+    /// <summary>Empties and drops the queue and turns the switch off.</summary>
     public new void Destroy()
     {
-        queue = null;
-        running = null;
+        eventList?.Clear();
+        eventList = null;
+        shouldExecute = false;
     }
-
-    /// <summary>Drops the queued cancellable notices.</summary>
-    public void CancelAll() => queue?.RemoveAll(e => e.isCancellable);
 
     protected override void Update()
     {
-        if (queue is null || running is not null || !shouldExecute || queue.Count == 0)
+        if (shouldExecute && ExistEvent())
         {
-            return;
-        }
-
-        var manager = SceneDirector.Current;
-        if (manager?.currentScene is not { } scene || manager.isTransitioning || manager.IsChanging)
-        {
-            return;
-        }
-
-        var next = queue.Find(e => e.CanRunIn(scene.sceneType));
-        if (next is null)
-        {
-            return;
-        }
-
-        queue.Remove(next);
-        running = next;
-        next.Run(() =>
-        {
-            if (ReferenceEquals(running, next))
+            if (currentEvent is { } running && !running.IsFinish())
             {
-                running = null;
+                return;
             }
-        });
+
+            var next = GetEvent();
+            next?.Execute();
+            currentEvent = next;
+        }
+        else if (currentEvent is { } running && running.IsFinish())
+        {
+            currentEvent = null;
+        }
     }
+
+    private static SceneType? CurrentSceneType() => SceneDirector.Current?.currentScene?.sceneType;
+
+    private int GetId()
+    {
+        if (eventList is not { Count: > 0 })
+        {
+            id = 1;
+        }
+
+        return id++;
+    }
+
+    private UIEvent? GetEvent()
+    {
+        if (CurrentSceneType() is not { } sceneType || eventList is null)
+        {
+            return null;
+        }
+
+        var index = eventList.FindIndex(e => CheckSceneBitFlag(sceneType, e.uiEvent));
+        if (index < 0)
+        {
+            return null;
+        }
+
+        var info = eventList[index];
+        eventList.RemoveAt(index);
+        return info.uiEvent;
+    }
+
+    private bool IsQueued(UIEventInfo info) => eventList?.Contains(info) == true;
+
+    /// <summary>One queued event and its priority; smaller priorities run first.</summary>
+    public sealed record UIEventInfo(UIEvent uiEvent, int priority);
 }
