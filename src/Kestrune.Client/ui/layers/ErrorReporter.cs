@@ -147,8 +147,8 @@ public sealed partial class ErrorReporter : SingletonComponent<ErrorReporter>
     [GeneratedRegex("\\b[0-9a-fA-F]{8}-[0-9a-fA-F]{4}-[0-9a-fA-F]{4}-[0-9a-fA-F]{4}-[0-9a-fA-F]{12}\\b", RegexOptions.CultureInvariant)]
     private static partial Regex DeviceId();
 
-    // Long runs of base64 or hex are keys, hashes or receipts; no message of ours holds one for its meaning.
-    [GeneratedRegex("[A-Za-z0-9+/=_-]{32,}", RegexOptions.CultureInvariant)]
+    // Long runs of letters mixed with digits are keys, hashes or receipts; names in a stack trace hold no digits.
+    [GeneratedRegex("(?<![A-Za-z0-9+=])(?=[A-Za-z0-9+=]*[0-9])(?=[A-Za-z0-9+=]*[A-Za-z])[A-Za-z0-9+=]{32,}", RegexOptions.CultureInvariant)]
     private static partial Regex LongToken();
 
     private static DebugLogRequest.Log ToWire(Log log) => new()
