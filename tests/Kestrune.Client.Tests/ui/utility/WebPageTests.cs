@@ -7,6 +7,7 @@ using Kestrune.Platform.HostBridge;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.UI.Utility;
@@ -73,10 +74,11 @@ public sealed partial class WebPageTests : IDisposable
 
         UIUtility.OpenInquiry(() => ended++);
 
-        var message = Assert.IsType<PopupController>(world.Views.GetView(PopupController.ViewName, UIUtility.MessageInstance));
+        var message = Assert.IsType<ModalWindowSController>(world.Views.GetView(ModalWindowSController.ViewName, UIUtility.MessageInstance));
         Assert.Equal(MasterText.Localize(UIUtility.IdErrorTitleKey), message.Title);
         Assert.Empty(bridge.OpenedUrls);
-        message.TapOk();
+        world.World.Steps(15);
+        message.okButton!.button!.onUpAction!();
 
         Assert.EndsWith("&x_uid=0&version=3.5.2", Assert.Single(bridge.OpenedUrls), StringComparison.Ordinal);
         Assert.Equal(0, ended);
@@ -95,11 +97,12 @@ public sealed partial class WebPageTests : IDisposable
 
         UIUtility.OpenInquiry(null);
 
-        Assert.Equal(message, world.Views.GetView(PopupController.ViewName, UIUtility.MessageInstance) is not null);
+        Assert.Equal(message, world.Views.GetView(ModalWindowSController.ViewName, UIUtility.MessageInstance) is not null);
         Assert.Equal(message ? 0 : 1, bridge.OpenedUrls.Count);
         if (message)
         {
-            ((PopupController)world.Views.GetView(PopupController.ViewName, UIUtility.MessageInstance)!).TapOk();
+            world.World.Steps(15);
+            ((ModalWindowSController)world.Views.GetView(ModalWindowSController.ViewName, UIUtility.MessageInstance)!).OnOk();
         }
 
         Assert.EndsWith("&x_uid=735012&version=3.5.2", Assert.Single(bridge.OpenedUrls), StringComparison.Ordinal);
@@ -136,16 +139,60 @@ public sealed partial class WebPageTests : IDisposable
     }
 
     [Fact]
-    public void TheMessageDialogShowsNothingWithoutTextOrAction()
+    public void TheMessageDialogShowsNothingWithoutTextOrActionAndClosesOnlyOnceOpen()
     {
         Assert.Null(UIUtility.ShowMessage("t", string.Empty, null));
+        Assert.Null(world.Views.GetView(ModalWindowSController.ViewName, UIUtility.MessageInstance));
         var ran = 0;
         var shown = UIUtility.ShowMessage("t", string.Empty, () => ran++)!;
+        Assert.False(shown.headerWidget!.close_!.SceneObject.ActiveSelf);
 
-        shown.TapOk();
+        shown.OnOk();
+        Assert.Equal(0, ran);
+        Assert.True(Kestrune.Engine.Core.EngineObject.Exists(shown));
 
+        world.World.Steps(15);
+        shown.okButton!.button!.onUpAction!();
         Assert.Equal(1, ran);
+        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(shown));
     }
+
+    [Fact]
+    public void TheLoadingDialogCountsItsDotsUpAndClosesWithoutItsController()
+    {
+        var loading = UIUtility.OpenLoading("Loading")!;
+        Assert.Equal("Loading", loading.Text);
+        Assert.False(loading.headerWidget!.SceneObject.ActiveSelf);
+
+        world.World.Steps(33);
+        Assert.Equal("Loading.", loading.Text);
+        var closed = 0;
+        UIUtility.CloseLoading(null, () => closed++);
+
+        Assert.Equal(1, closed);
+        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(loading));
+    }
+
+    // (present id, title key, text key)
+    [Theory]
+    [InlineData(-1, "gem_gpa_result_003", "gem_gpa_result_004")]
+    [InlineData(0, "gem_gpa_result_001", "gem_gpa_result_002")]
+    [InlineData(7, "gem_gpa_result_001", "gem_gpa_result_005")]
+    public void TheAdvertNoticeTakesItsTextsByTheAnswer(int presentId, string titleKey, string textKey)
+    {
+        var dialog = UIUtility.DoAfterPlayHcAdvertisingVideo(presentId)!;
+
+        Assert.Equal((titleKey, textKey), UIUtility.AdvertTextKeys(presentId));
+        Assert.Equal(MasterText.Localize(titleKey), dialog.Title);
+        var expected = presentId < 0
+            ? MasterText.Localize(textKey)
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, MasterText.Localize(textKey), string.Format(System.Globalization.CultureInfo.InvariantCulture, MasterText.Localize("gem_gpa_title"), 0));
+        Assert.Equal(expected, dialog.Text);
+    }
+
+    [Fact]
+    public void TheShortageNoticeNamesThePaidCurrency() =>
+        Assert.Equal(MasterText.Localize("hc_name") + "が足りません。", UIUtility.ShowHcShortage()!.Text);
 
     // Every value assigned in the script: the inquiry text, then the hidden inputs' values in order.
     [GeneratedRegex("(?:\\.value=)(\"(?:[^\"\\\\]|\\\\.)*\")")]
