@@ -4,6 +4,7 @@ using System.Text.Json;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Support;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 
 namespace Kestrune.UI.Layers;
@@ -282,21 +283,25 @@ public static class ErrorPopup
     {
         if (WebPage() is { } page)
         {
+            page.webViewWidget?.Hide();
             page.SceneObject.SetActive(false);
         }
     }
 
-    /// <summary>Brings back the in-game web page that a popup hid.</summary>
+    /// <summary>Brings back the in-game web page that a popup hid, entered again and reloaded.</summary>
     public static void OpenWebView()
     {
         if (WebPage() is { } page)
         {
             page.SceneObject.SetActive(true);
+            page.webViewWidget?.Show();
+            page.Reopen();
+            page.webViewWidget?.Reload();
         }
     }
 
-    private static ViewController? WebPage() =>
-        GameEngine.HasCurrent && UIManager.isActive ? UIManager.instance.GetView(WebViewName, WebViewInstance) : null;
+    private static ModalWindowLController? WebPage() =>
+        GameEngine.HasCurrent && UIManager.isActive ? UIManager.instance.GetView(WebViewName, WebViewInstance) as ModalWindowLController : null;
 
     /// <summary>Puts a table in place of the built-in one for the running engine, as a content check or a fixture needs.</summary>
     public static void LoadErrorData(ErrorData table)

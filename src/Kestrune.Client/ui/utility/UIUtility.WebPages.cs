@@ -6,6 +6,7 @@ using Kestrune.Master;
 using Kestrune.Platform.HostBridge;
 using Kestrune.Support;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.UI.Utility;
 
@@ -21,6 +22,10 @@ public static partial class UIUtility
     public const string ExternalPageMessageKey = "web_external_message";
     public const string IdErrorTitleKey = "hux_pa_migration_wrong_code_title";
     public const string NoUserId = "0";
+    public const string WebViewInstance = "webview";
+    public const string LicenseTitle = "ライセンス";
+    public const string FaqTitleKey = "modal_title_qa";
+    public const int InquiryWebViewSortOrder = 20000;
 
     // The unfinished-purchase query's answer when there is no such purchase.
     public const int NoUnfinishedOrder = 17000;
@@ -95,6 +100,43 @@ public static partial class UIUtility
         }
     }
 
+    /// <summary>A page in the large modal window; the title is a text key; <paramref name="onClose"/> runs when it closes.</summary>
+    public static ModalWindowLController? OpenTerms(string title, string url, Action? onClose) =>
+        OpenWebPage(MasterText.Localize(title), url, onClose);
+
+    /// <summary>The licences, under their fixed title in every language.</summary>
+    public static ModalWindowLController? OpenLicense(Action? onClose) => OpenWebPage(LicenseTitle, GetLicenseURL(), onClose);
+
+    public static ModalWindowLController? OpenChatTerms(Action? onClose) => OpenTerms("modal_m_title_chat_terms", GetChatTermURL(), onClose);
+
+    public static ModalWindowLController? OpenPolicy(Action? onClose) => OpenTerms("modal_title_policy", GetPolicyURL(), onClose);
+
+    public static ModalWindowLController? OpenFAQ(Action? onClose) => OpenTerms(FaqTitleKey, KestruneConstants.MARROWGATE_URL_FAQ, onClose);
+
+    public static ModalWindowLController? OpenFAQInheritance(Action? onClose) => OpenTerms(FaqTitleKey, GetFAQListURL(FaqCategoryInheritance), onClose);
+
+    public static ModalWindowLController? OpenFAQExpedition(Action? onClose) => OpenTerms(FaqTitleKey, GetFAQListURL(FaqCategoryExpedition), onClose);
+
+    public static ModalWindowLController? OpenFAQGuild(Action? onClose) => OpenTerms(FaqTitleKey, GetFAQListURL(FaqCategoryGuild), onClose);
+
+    /// <summary>Posts the inquiry form from inside the game, above the other dialogs, with the error text for its inquiry field.</summary>
+    public static ModalWindowLController? OpenInquiryFormWithError(Action? onClose, string appId, string xappId, string xuId, string purchaseId, string receipt, string signature, string errorMessage)
+    {
+        var script = BuildInquiryPostScript(appId, xappId, xuId, purchaseId, receipt, signature, errorMessage);
+        if (!Kestrune.Engine.Core.GameEngine.HasCurrent || UIManager.instance.AddView(ModalWindowLController.ViewName, WebViewInstance) is not ModalWindowLController window)
+        {
+            return null;
+        }
+
+        if (window.Canvas is { } canvas)
+        {
+            canvas.SortingOrder = InquiryWebViewSortOrder;
+        }
+
+        window.SetWebViewJSEvaluateMode(MasterText.Localize("modal_full_title_inquiry"), script, onClose);
+        return window;
+    }
+
     public static void OpenOfficialPage(Action? onClose) => OpenExternalPage(KestruneConstants.MARROWGATE_URL_OFFICIAL, null);
 
     /// <summary>
@@ -166,6 +208,23 @@ public static partial class UIUtility
 
         script.Append("document.body.appendChild(f);f.submit();document.body.removeChild(f);})();");
         return script.ToString();
+    }
+
+    private static ModalWindowLController? OpenWebPage(string title, string url, Action? onClose)
+    {
+        if (!IsAllowedPageAddress(url))
+        {
+            Debug.LogError("UIUtility: the page address is not https: {0}", url);
+            return null;
+        }
+
+        if (!Kestrune.Engine.Core.GameEngine.HasCurrent || UIManager.instance.AddView(ModalWindowLController.ViewName, WebViewInstance) is not ModalWindowLController window)
+        {
+            return null;
+        }
+
+        window.SetWebViewMode(title, url, onClose);
+        return window;
     }
 
     private static string JsString(string? value) => JsonSerializer.Serialize(value ?? string.Empty, ScriptJson);

@@ -194,6 +194,73 @@ public sealed partial class WebPageTests : IDisposable
     public void TheShortageNoticeNamesThePaidCurrency() =>
         Assert.Equal(MasterText.Localize("hc_name") + "が足りません。", UIUtility.ShowHcShortage()!.Text);
 
+    [Fact]
+    public void InGamePagesLoadInTheLargeWindowAndCloseIntoTheirAction()
+    {
+        var web = new Kestrune.Platform.WebView.LocalWebView();
+        Kestrune.Platform.WebView.WebViewRegistry.Current = web;
+        var closed = 0;
+
+        var faq = UIUtility.OpenFAQGuild(() => closed++)!;
+
+        Assert.Equal(MasterText.Localize(UIUtility.FaqTitleKey), faq.Title);
+        Assert.Equal(UIUtility.GetFAQListURL(UIUtility.FaqCategoryGuild), web.Url);
+        Assert.True(web.Visible);
+        world.World.Steps(15);
+        faq.OnCloseButton();
+        Assert.Equal(1, closed);
+        Assert.False(web.Visible);
+
+        var terms = UIUtility.OpenTerms("modal_title_policy", UIUtility.GetTermURL(), null)!;
+        world.World.Steps(15);
+        terms.OnCloseButton();
+        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(terms));
+    }
+
+    [Fact]
+    public void TheLicenceTitleIsFixedAndAPlainHttpPageIsRefused()
+    {
+        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
+
+        Assert.Equal("ライセンス", UIUtility.OpenLicense(null)!.Title);
+        Assert.Null(UIUtility.OpenTerms("modal_title_policy", "http://pages.example.invalid/terms", null));
+    }
+
+    [Fact]
+    public void TheInquiryWithAnErrorPostsItsScriptAboveTheOtherDialogs()
+    {
+        var web = new Kestrune.Platform.WebView.LocalWebView();
+        Kestrune.Platform.WebView.WebViewRegistry.Current = web;
+
+        var window = UIUtility.OpenInquiryFormWithError(null, "1", "2", "3", "4", "5", "6", "it broke")!;
+
+        Assert.Equal(20000, window.Canvas!.SortingOrder);
+        Assert.Equal(MasterText.Localize("modal_full_title_inquiry"), window.Title);
+        Assert.Equal("eval " + UIUtility.BuildInquiryPostScript("1", "2", "3", "4", "5", "6", "it broke"), Assert.Single(web.History));
+    }
+
+    [Fact]
+    public void AnErrorPopupHidesAnOpenPageAndItsAnswerBringsThePageBackReloaded()
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        var web = new Kestrune.Platform.WebView.LocalWebView();
+        Kestrune.Platform.WebView.WebViewRegistry.Current = web;
+        var page = UIUtility.OpenFAQ(null)!;
+        world.World.Steps(15);
+
+        var popup = ErrorPopup.Show(ErrorPopup.ErrorType.Network, 3004, "m", () => { }, null, null)!;
+        Assert.False(page.SceneObject.ActiveSelf);
+        Assert.False(web.Visible);
+
+        popup.TapOk();
+        Assert.True(page.SceneObject.ActiveSelf);
+        Assert.True(web.Visible);
+        Assert.Equal(new[] { "load " + KestruneConstants.MARROWGATE_URL_FAQ, "load " + KestruneConstants.MARROWGATE_URL_FAQ }, web.History);
+        Assert.False(world.Manager.isEnableEscapeKey);
+        world.World.Steps(15);
+        Assert.True(world.Manager.isEnableEscapeKey);
+    }
+
     // Every value assigned in the script: the inquiry text, then the hidden inputs' values in order.
     [GeneratedRegex("(?:\\.value=)(\"(?:[^\"\\\\]|\\\\.)*\")")]
     private static partial Regex ValueLiteral();
