@@ -161,8 +161,11 @@ public sealed class LocalServer : IAsyncDisposable
                 MissionSchema.Install(store);
                 LoginBonusSchema.Install(store);
                 PlayerMultiGve.Install(store);
+                MultiGveRooms.Install(store);
+                MultiGveBattles.Install(store);
                 GuildSchema.Install(store);
                 GuildBattleTerms.Install(store);
+                GuildBattles.Install(store);
                 RankingRewards.Install(store);
                 return store;
             }

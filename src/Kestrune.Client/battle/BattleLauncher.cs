@@ -190,15 +190,32 @@ public sealed class BattleLauncher
         Send(command, onReceive);
     }
 
-    /// <summary>The guild-battle family has no commands in this build; a start is refused rather than faked.</summary>
-    public static void RequestGuildBattleStart(int masterStoryEpisodeId, int difficulty, Action<string> onReceive) =>
-        throw new KestruneException("Not Support", false, 0f);
+    public static void RequestGuildBattleStart(int masterStoryEpisodeId, int difficulty, Action<string> onReceive)
+    {
+        var command = new GuildBattleStart();
+        command.request.stageId = 0;
+        command.request.masterStoryEpisodeId = masterStoryEpisodeId;
+        command.request.deckId = CurrentDeckId;
+        command.request.questLevel = difficulty;
+        Send(command, onReceive);
+    }
 
     public static void RequestMultiBattleStart(Action<string> onReceive) =>
         WaitSyncBattleInfo(() => throw new KestruneException("Not Support", false, 0f), ShowNotFoundSyncDataError);
 
+    /// <summary>After the sync wait, the raid start with the ids the room's record holds at that moment.</summary>
     public static void RequestMultiGveBattleStart(Action<string> onReceive) =>
-        WaitSyncBattleInfo(() => throw new KestruneException("Not Support", false, 0f), ShowNotFoundSyncDataError);
+        WaitSyncBattleInfo(
+            () =>
+            {
+                var sync = RoomSync?.Invoke();
+                var command = new MultiGveBattleStart();
+                command.request.playerId = Player.signedInUserId();
+                command.request.masterPlayerId = sync?.masterPlayerId ?? 0;
+                command.request.multiGveBattleId = sync?.multiBattleId ?? 0;
+                Send(command, onReceive);
+            },
+            ShowNotFoundSyncDataError);
 
     public static void RequestPvpStart(int targetNpcId, int targetPlayerId, int targetWorldCityId, int stageId, Action<string> onReceive) =>
         throw new KestruneException("Not Support", false, 0f);
@@ -221,6 +238,20 @@ public sealed class BattleLauncher
     {
         var command = new EventRankingBattleFinish();
         command.request.masterEventId = masterEventId;
+        command.request.result = battleResult;
+        Send(command, onReceive);
+    }
+
+    public static void RequestGuildBattleFinish(string battleResult, Action<string> onReceive)
+    {
+        var command = new GuildBattleFinish();
+        command.request.result = battleResult;
+        Send(command, onReceive);
+    }
+
+    public static void RequestMultiGveBattleFinish(string battleResult, Action<string> onReceive)
+    {
+        var command = new MultiGveBattleFinish();
         command.request.result = battleResult;
         Send(command, onReceive);
     }

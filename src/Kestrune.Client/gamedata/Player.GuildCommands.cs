@@ -243,22 +243,37 @@ public sealed partial class Player
 
     public void SearchGuilds(Guild filter, int memberCountMin, bool includeFull, Action<ErrorCode, List<Guild>> onFinish)
     {
-        ArgumentNullException.ThrowIfNull(filter);
         ArgumentNullException.ThrowIfNull(onFinish);
+        SearchGuildPage(filter, memberCountMin, includeFull, 0, (code, list, _) => onFinish(code, list));
+    }
+
+    /// <summary>
+    /// The paged search: sends the cursor of the page wanted (0 the first) and hands back the answer's cursor of the
+    /// next page (0 when none follows), so a caller can read the list page by page.
+    /// </summary>
+    public void SearchGuilds(Guild filter, bool includeFull, int cursor, Action<ErrorCode, List<Guild>, int> onFinish)
+    {
+        ArgumentNullException.ThrowIfNull(onFinish);
+        SearchGuildPage(filter, 0, includeFull, cursor, onFinish);
+    }
+
+    private void SearchGuildPage(Guild filter, int memberCountMin, bool includeFull, int cursor, Action<ErrorCode, List<Guild>, int> onFinish)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
         var command = new GuildSearch
         {
             request =
             {
                 guildId = filter.id, name = filter.name, playStyle = filter.playStyle, conversationStyle = filter.conversationStyle,
                 playerRankMin = filter.playerRankMin, joinApproval = (int)filter.joinApproval, memberCountMin = memberCountMin,
-                includeFull = includeFull ? 1 : 0,
+                includeFull = includeFull ? 1 : 0, cursor = cursor,
             },
         };
         command.onReceiveResponse = r =>
         {
             if (!r.success)
             {
-                onFinish(GuildCode(r.error), []);
+                onFinish(GuildCode(r.error), [], 0);
                 return;
             }
 
@@ -267,7 +282,7 @@ public sealed partial class Player
                 playerGuild.Update(own.id, (Guild.Member.Role)role);
             }
 
-            onFinish(ErrorCode.Ok, [.. (r.guilds ?? []).Select(g => BuildGuild(g, members: false))]);
+            onFinish(ErrorCode.Ok, [.. (r.guilds ?? []).Select(g => BuildGuild(g, members: false))], r.cursor);
         };
         CommunicationEngine.GetInstance().AddCommand(command);
     }

@@ -1,4 +1,5 @@
-// The guild-battle reads of the player's guild: the current term, the guild rankings and the outcome of a term.
+// The guild-battle endpoints of the player's guild: the current term, the battle's start and finish, the guild rankings
+// and the outcome of a term.
 #pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
@@ -16,6 +17,27 @@ public class GuildBattleGetResponse : ResponseBase
     public int battleCloseAt;
     public int masterStoryEpisodeId;
     public int guildId;
+}
+
+public class GuildBattleStartRequest : RequestBase
+{
+    public int stageId;
+    public int masterStoryEpisodeId;
+    public int deckId;
+    public int questLevel;
+}
+
+public class GuildBattleStartResponse : BattleStartAnswer
+{
+}
+
+public class GuildBattleFinishRequest : RequestBase
+{
+    public string? result;
+}
+
+public class GuildBattleFinishResponse : BattleFinishAnswer
+{
 }
 
 public class GuildBattleResultRequest : RequestBase

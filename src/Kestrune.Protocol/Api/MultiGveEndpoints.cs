@@ -1,5 +1,5 @@
-// The raid endpoints of the player's own raid state: the character brought along and the stamina (lives).
-#pragma warning disable CA1051, SA1402, SA1649 // wire keys are public fields; one file holds the family
+// The raid endpoints: rooms and their battles, the raid state with its rankings and results, the character brought along and the stamina (lives).
+#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class PlayerMultiGveProfileGetRequest : RequestBase
@@ -184,4 +184,86 @@ public class PlayerMultiGvePhaseResultResponse : ResponseBase
         public int rewardId;
     }
 }
-#pragma warning restore CA1051, SA1402, SA1649
+public class MultiGveRoomCreateRequest : RequestBase
+{
+    public string? roomName;
+    public int gveGroup;
+}
+
+public class MultiGveRoomCreateResponse : ResponseBase
+{
+    public int roomId;
+}
+
+public class MultiGveRoomSearchRequest : RequestBase
+{
+    public int roomId;
+    public int gveGroup;
+}
+
+public class MultiGveRoomSearchResponse : ResponseBase
+{
+    public string? roomName;
+}
+
+public class MultiGveRoomNotificationRequest : RequestBase
+{
+    public int playerId;
+    public int roomId;
+    public int masterStoryEpisodeId;
+}
+
+public class MultiGveRoomNotificationResponse : ResponseBase
+{
+}
+
+public class MultiGveBattleCreateRequest : RequestBase
+{
+    public int playerId;
+    public List<int>? memberPlayerIds;
+    public int masterStoryEpisodeId;
+    public int roomId;
+}
+
+public class MultiGveBattleCreateResponse : ResponseBase
+{
+    public int multiGveBattleId;
+    public int questId;
+    public BattleDomination? domination;
+}
+
+public class MultiGveBattleStartRequest : RequestBase
+{
+    public int playerId;
+    public int masterPlayerId;
+    public int multiGveBattleId;
+}
+
+/// <summary>The player's own battle data, with the raid battle's characters and players beside it.</summary>
+public class MultiGveBattleStartResponse : BattleStartAnswer
+{
+    public BattleDomination? domination;
+}
+
+public class MultiGveBattleFinishRequest : RequestBase
+{
+    public string? result;
+}
+
+public class MultiGveBattleFinishResponse : BattleFinishAnswer
+{
+}
+
+/// <summary>The characters of a raid battle, one per member, and the members that bring them.</summary>
+public sealed class BattleDomination
+{
+    public List<BattleStartAnswer.BattleCharacter> characters = [];
+    public List<OpponentPlayer> opponentPlayers = [];
+
+    public sealed class OpponentPlayer
+    {
+        public int playerId;
+        public string? name;
+    }
+}
+#pragma warning restore CA1051, CA1034, SA1402, SA1649

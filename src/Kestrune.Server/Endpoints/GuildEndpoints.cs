@@ -127,10 +127,10 @@ internal static class GuildEndpoints
     private static ResponseBase Search(ApiContext c)
     {
         var r = c.Request<GuildSearchRequest>();
-        var (exact, found) = PlayerGuilds.Search(c.Tx, c.Xuid,
-            new PlayerGuilds.SearchForm(r.guildId, r.name, r.playStyle, r.conversationStyle, r.playerRankMin, r.joinApproval, r.memberCountMin, r.includeFull == 1),
+        var (exact, found, next) = PlayerGuilds.Search(c.Tx, c.Xuid,
+            new PlayerGuilds.SearchForm(r.guildId, r.name, r.playStyle, r.conversationStyle, r.playerRankMin, r.joinApproval, r.memberCountMin, r.includeFull == 1, r.cursor),
             Master(c));
-        return new GuildSearchResponse { guild = exact, guilds = found, cursor = 0 };
+        return new GuildSearchResponse { guild = exact, guilds = found, cursor = next };
     }
 
     private static ResponseBase Create(ApiContext c)

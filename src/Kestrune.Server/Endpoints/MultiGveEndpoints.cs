@@ -4,12 +4,37 @@ using Kestrune.Server.Protocol;
 
 namespace Kestrune.Server.Endpoints;
 
-/// <summary>The raid's state on the server's clock, and the player's raid character and stamina: read for any player's character, changed for the signed player only.</summary>
+/// <summary>
+/// The raid's state on the server's clock, its rooms and battles, and the player's raid character and stamina: read
+/// for any player's character, changed for the signed player only.
+/// </summary>
 internal static class MultiGveEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/room/create", c =>
+        {
+            var r = c.Request<MultiGveRoomCreateRequest>();
+            return new MultiGveRoomCreateResponse { roomId = MultiGveRooms.Create(c.Tx, c.Xuid, r.roomName, r.gveGroup, Master(c), c.Clock.Now) };
+        });
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/room/search", c =>
+        {
+            var r = c.Request<MultiGveRoomSearchRequest>();
+            return new MultiGveRoomSearchResponse { roomName = MultiGveRooms.Join(c.Tx, c.Xuid, r.roomId, r.gveGroup, Master(c), c.Clock.Now) };
+        });
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/room/notification", c =>
+        {
+            var r = c.Request<MultiGveRoomNotificationRequest>();
+            MultiGveRooms.Notify(c.Tx, c.Xuid, r.playerId, r.roomId, r.masterStoryEpisodeId, Master(c), c.Clock.Now);
+            return new MultiGveRoomNotificationResponse();
+        });
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/create", c =>
+            MultiGveBattles.Create(c.Tx, c.Xuid, c.Request<MultiGveBattleCreateRequest>(), Master(c), c.Services.GetRequiredService<IGachaRandom>(), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/start",
+            c => MultiGveBattles.Start(c.Tx, c.Xuid, c.Request<MultiGveBattleStartRequest>(), Master(c), c.Clock.Now));
+        PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/battle/finish", c => MultiGveBattles.Finish(
+            c.Tx, c.Xuid, c.Request<MultiGveBattleFinishRequest>().result, Master(c), c.Services.GetRequiredService<IGachaRandom>(), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/info/get", c => MultiGvePhases.Info(c.Tx, c.Xuid, Master(c), c.Clock.Now));
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/gve/ranking/player/get", c =>
         {

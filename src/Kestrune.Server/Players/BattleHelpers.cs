@@ -37,7 +37,7 @@ public static class BattleHelpers
                 comment = shown.Comment,
                 lastAccessedAt = shown.LastAccessedAt,
                 friend = friend,
-                guild = null,
+                guild = PlayerGuilds.MembershipOf(tx, other) is { } guild ? new BattleHelperListResponse.Guild { id = guild.Id, name = guild.Name } : null,
                 character = new BattleHelperListResponse.Character
                 {
                     playerObjectId = shown.LeaderId,

@@ -7,8 +7,9 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// The guild-battle terms of the master on the server's clock: the term open now, the one before it, and the
-/// episode the terms fight. The term shows with the player's guild (0 outside any); guild results wait on the
-/// guild battles themselves, so there is none to give yet.
+/// episode the terms fight. The term shows with the player's guild (0 outside any); a guild's result is its place
+/// in the open term and the one before, summed from the members' recorded scores, with the reward row of the
+/// place it reached in the term before.
 /// </summary>
 public static class GuildBattleTerms
 {
@@ -18,27 +19,61 @@ public static class GuildBattleTerms
     {
         ArgumentNullException.ThrowIfNull(tx);
         var (current, previous) = OpenTerm(master, at);
+        var guild = PlayerGuilds.GuildOf(tx, xuid);
         var episode = master.Table("StoryEpisode").Values.Where(e => ServerMasterData.Int(e, "type") == GuildBattleEpisodeType)
             .Select(e => ServerMasterData.Int(e, "id")).DefaultIfEmpty(0).Min();
         return new GuildBattleGetResponse
         {
             masterGuildBattleTermId = ServerMasterData.Int(current, "id"),
             lastWeekMasterGuildBattleTermId = previous is null ? 0 : ServerMasterData.Int(previous, "id"),
-            lastWeekMasterGuildBattleRewardId = 0,
+            lastWeekMasterGuildBattleRewardId = previous is null || guild is null ? 0 : RewardOf(master, Id(previous), PlaceOf(tx, Id(previous), guild.Value)),
             openAt = Unix(current, "openAt"),
             closeAt = Unix(current, "closeAt"),
             battleCloseAt = Unix(current, "closeAt"),
             masterStoryEpisodeId = episode,
-            guildId = PlayerGuilds.GuildOf(tx, xuid) ?? 0,
+            guildId = guild ?? 0,
         };
     }
 
-    /// <summary>A result is what a guild fought in a term; none is fought here yet, so there is none to give.</summary>
-    public static GuildBattleResultResponse Result(ServerMasterData master, DateTimeOffset at)
+    /// <summary>
+    /// The player's guild's places in the open term and the one before, with the reward row of the place before;
+    /// outside a guild, or for a guild that scored in neither, there is no result (1004).
+    /// </summary>
+    public static GuildBattleResultResponse Result(StoreTransaction tx, int xuid, ServerMasterData master, DateTimeOffset at)
     {
-        OpenTerm(master, at);
-        throw new ApiFailure(Error.DATA_NOT_FOUND, "no guild battle result is kept");
+        ArgumentNullException.ThrowIfNull(tx);
+        var (current, previous) = OpenTerm(master, at);
+        var guild = PlayerGuilds.GuildOf(tx, xuid) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "the player is in no guild");
+        var place = PlaceOf(tx, Id(current), guild);
+        var lastWeek = previous is null ? 0 : PlaceOf(tx, Id(previous), guild);
+        if (place == 0 && lastWeek == 0)
+        {
+            throw new ApiFailure(Error.DATA_NOT_FOUND, "guild " + guild + " has no guild battle score");
+        }
+
+        return new GuildBattleResultResponse
+        {
+            masterGuildBattleTermId = Id(current),
+            lastWeekMasterGuildBattleTermId = previous is null ? 0 : Id(previous),
+            guildId = guild,
+            guildName = tx.Scalar("SELECT name FROM guild WHERE guild_id = $g", ("$g", guild)) as string,
+            guildRanking = place,
+            lastWeekGuildRanking = lastWeek,
+            rankingOpenAt = Unix(current, "openAt"),
+            rankingCloseAt = Unix(current, "closeAt"),
+            masterGuildBattleRewardId = previous is null ? 0 : RewardOf(master, Id(previous), lastWeek),
+        };
     }
+
+    /// <summary>A guild's place in a term, 0 while it has no score there.</summary>
+    public static int PlaceOf(StoreTransaction tx, int term, int guild) => Totals(tx, term).Find(t => t.Guild == guild).Place;
+
+    // The reward row of a term whose rank range holds the place; none for an unranked guild.
+    private static int RewardOf(ServerMasterData master, int term, int place) => place < 1 ? 0 : master.Table("GuildBattleReward").Values
+        .Where(r => ServerMasterData.Int(r, "masterGuildBattleTermId") == term && ServerMasterData.Int(r, "startRank") <= place && place <= ServerMasterData.Int(r, "endRank"))
+        .Select(r => ServerMasterData.Int(r, "id")).DefaultIfEmpty(0).Min();
+
+    private static int Id(JsonObject term) => ServerMasterData.Int(term, "id");
 
     // The term open now (none: 1004) and the one before it.
     private static (JsonObject Current, JsonObject? Previous) OpenTerm(ServerMasterData master, DateTimeOffset at)
@@ -187,7 +222,7 @@ public static class GuildBattleTerms
         TermOrNone(master, at, weekAgo) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no guild battle term " + weekAgo + " weeks back");
 
     // The open term and those before it, newest first: weekAgo picks one of them.
-    private static int? TermOrNone(ServerMasterData master, DateTimeOffset at, int weekAgo)
+    internal static int? TermOrNone(ServerMasterData master, DateTimeOffset at, int weekAgo)
     {
         ArgumentNullException.ThrowIfNull(master);
         if (weekAgo < 0)

@@ -15,6 +15,8 @@ public static class PlayerBattles
     public const int KindPve = 1;
     public const int KindExpedition = 2;
     public const int KindRankingEvent = 3;
+    public const int KindGuildBattle = 4;
+    public const int KindMultiGve = 5;
     public const int BattleDataVersion = 1;
 
     /// <summary>How much faster than its frames a battle may end on the server's clock (network and clock skew).</summary>
@@ -27,19 +29,29 @@ public static class PlayerBattles
 
     public sealed record StartedBattle(int BattleId, int Xuid, int Kind, int MasterStoryEpisodeId, int MasterQuestId, int StartedAt, int FinishedAt);
 
+    /// <summary>
+    /// What a battle mode checks of a finish before anything changes (throwing its refusal), returning what it records
+    /// once the finish is taken: the quest, whether the battle was won, and the answer's result to fill.
+    /// </summary>
+    public delegate Action<JsonObject, bool, BattleFinishAnswer.FinishResult> FinishRules(StartedBattle battle);
+
     /// <summary>The ranking event a battle is fought for, and the difficulty chosen.</summary>
     public sealed record RankingEntry(int MasterEventId, int QuestLevel);
 
+    /// <summary>
+    /// Records a battle of the episode's quest, or of <paramref name="questId"/> where the mode chose another quest for
+    /// the episode (a raid's drawn quest), and answers its data.
+    /// </summary>
     public static T Start<T>(StoreTransaction tx, int xuid, int kind, int masterStoryEpisodeId, List<BattleStartAnswer.BattleCharacter> characters, ServerMasterData master, int now,
-        RankingEntry? rankingEntry = null)
+        RankingEntry? rankingEntry = null, int? questId = null)
         where T : BattleStartAnswer, new()
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(characters);
         ArgumentNullException.ThrowIfNull(master);
         var episode = master.Row("StoryEpisode", masterStoryEpisodeId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no episode " + masterStoryEpisodeId);
-        var questId = ServerMasterData.Int(episode, "masterQuestId");
-        if (questId == 0 || master.Row("Quest", questId) is null)
+        var fought = questId ?? ServerMasterData.Int(episode, "masterQuestId");
+        if (fought == 0 || master.Row("Quest", fought) is null)
         {
             throw new ApiFailure(Error.DATA_NOT_FOUND, "episode " + masterStoryEpisodeId + " has no quest");
         }
@@ -51,7 +63,7 @@ public static class PlayerBattles
 
         tx.Execute(
             "INSERT INTO player_battle (xuid, kind, master_story_episode_id, master_quest_id, started_at, finished_at, state) VALUES ($x, $k, $e, $q, $now, 0, 0)",
-            ("$x", xuid), ("$k", kind), ("$e", masterStoryEpisodeId), ("$q", questId), ("$now", now));
+            ("$x", xuid), ("$k", kind), ("$e", masterStoryEpisodeId), ("$q", fought), ("$now", now));
         var battleId = (int)(tx.ScalarLong("SELECT last_insert_rowid()") ?? 0);
         var player = tx.Query("SELECT rank, exp, basic_tutorial FROM player WHERE xuid = $x", r => (Rank: r.GetInt32(0), Exp: r.GetInt32(1), Tutorial: r.GetInt32(2)), ("$x", xuid)).FirstOrDefault();
         for (var i = 0; i < characters.Count; i++)
@@ -73,7 +85,7 @@ public static class PlayerBattles
             version = BattleDataVersion,
             battleId = battleId,
             player = new BattleStartAnswer.BattlePlayer { id = xuid, level = player.Rank, rank = player.Rank, tutorial = player.Tutorial, characters = characters },
-            stage = new BattleStartAnswer.BattleStage { id = questId, tutorial = 0 },
+            stage = new BattleStartAnswer.BattleStage { id = fought, tutorial = 0 },
         };
     }
 
@@ -111,7 +123,8 @@ public static class PlayerBattles
     /// A win pays the quest's rows, rolls its drops, moves the rank, records the clear with its episode rewards and
     /// judges the quest's missions; a ranking-event win adds the points the server reckons for it.
     /// </summary>
-    public static T Finish<T>(StoreTransaction tx, int xuid, int kind, string? resultText, ServerMasterData master, IGachaRandom random, int now, int masterEventId = 0)
+    public static T Finish<T>(StoreTransaction tx, int xuid, int kind, string? resultText, ServerMasterData master, IGachaRandom random, int now, int masterEventId = 0,
+        FinishRules? rules = null)
         where T : BattleFinishAnswer, new()
     {
         ArgumentNullException.ThrowIfNull(tx);
@@ -153,6 +166,8 @@ public static class PlayerBattles
             throw new ApiFailure(Error.INVALID_PARAMETER, "battle " + result.BattleId + " cannot have lasted " + fought + " s in " + elapsed + " s");
         }
 
+        var record = rules?.Invoke(battle);
+
         tx.Execute("UPDATE player_battle SET finished_at = $now, state = $s WHERE battle_id = $b", ("$now", now), ("$s", result.State), ("$b", battle.BattleId));
         var before = tx.Query("SELECT sc, exp, rank FROM player WHERE xuid = $x", r => (Sc: r.GetInt32(0), Exp: r.GetInt32(1), Rank: r.GetInt32(2)), ("$x", xuid)).FirstOrDefault();
         var quest = master.Row("Quest", battle.MasterQuestId)!;
@@ -171,6 +186,7 @@ public static class PlayerBattles
                 EventRankings.Add(tx, xuid, entry, 0, answer.result, now);
             }
 
+            record?.Invoke(quest, false, answer.result);
             return answer;
         }
 
@@ -194,6 +210,7 @@ public static class PlayerBattles
             EventRankings.Add(tx, xuid, entry, EventRankings.Points(quest, entry.QuestLevel), answer.result, now);
         }
 
+        record?.Invoke(quest, true, answer.result);
         return answer;
     }
 

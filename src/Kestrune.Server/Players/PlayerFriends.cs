@@ -241,7 +241,7 @@ public static class PlayerFriends
                     passiveSkillLevel = c.weapon?.passiveSkillLevel ?? 0,
                 },
             },
-            guild = null,
+            guild = PlayerGuilds.MembershipOf(tx, other) is { } guild ? new FriendListResponseBase.Guild { id = guild.Id, name = guild.Name } : null,
         };
     }
 }

@@ -42,6 +42,18 @@ public static class PlayerGuilds
         return id is null ? null : (int)id.Value;
     }
 
+    /// <summary>The id and name of the guild a player is a member of, as other players' records show it.</summary>
+    public sealed record Membership(int Id, string Name);
+
+    /// <summary>The guild the player is a member of with its name, or null when in none.</summary>
+    public static Membership? MembershipOf(StoreTransaction tx, int xuid)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.QuerySingle(
+            "SELECT g.guild_id, g.name FROM guild_member m JOIN guild g ON g.guild_id = m.guild_id WHERE m.xuid = $xuid",
+            r => new Membership(r.GetInt32(0), r.GetString(1)), ("$xuid", xuid));
+    }
+
     /// <summary>The player's role in their guild; <see cref="RoleNone"/> when in none.</summary>
     public static int RoleOf(StoreTransaction tx, int xuid)
     {
@@ -326,11 +338,18 @@ public static class PlayerGuilds
     public static GuildResponseBase.Guild Short(StoreTransaction tx, int xuid) =>
         new() { id = GuildOf(tx, xuid) ?? 0, role = RoleOf(tx, xuid) };
 
-    /// <summary>The search form: an exact id gives the one guild; the other fields narrow the list.</summary>
+    /// <summary>
+    /// The search form: an exact id gives the one guild; the other fields narrow the list. The cursor is where a page
+    /// starts in the list (0 the first page).
+    /// </summary>
     public sealed record SearchForm(int GuildId, string? Name, int PlayStyle, int ConversationStyle, int PlayerRankMin, int JoinApproval,
-        int MemberCountMin, bool IncludeFull);
+        int MemberCountMin, bool IncludeFull, int Cursor = 0);
 
-    public static (GuildResponseBase.Guild? Exact, List<GuildResponseBase.Guild> Found) Search(StoreTransaction tx, int xuid, SearchForm form, ServerMasterData master)
+    /// <summary>
+    /// One page of the guilds the form finds, most recently active first; the next cursor is where the following page
+    /// starts, 0 when none follows.
+    /// </summary>
+    public static (GuildResponseBase.Guild? Exact, List<GuildResponseBase.Guild> Found, int NextCursor) Search(StoreTransaction tx, int xuid, SearchForm form, ServerMasterData master)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(form);
@@ -340,6 +359,11 @@ public static class PlayerGuilds
             throw new ApiFailure(Error.INVALID_PARAMETER, "the name searched for is too long");
         }
 
+        if (form.Cursor < 0)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "no search page at " + form.Cursor);
+        }
+
         var exact = form.GuildId > 0 ? Record(tx, form.GuildId, xuid, master, false) : null;
         var ids = tx.Query(
             "SELECT g.guild_id FROM guild g WHERE ($named = 0 OR g.name LIKE $pattern ESCAPE '\\') " +
@@ -347,18 +371,22 @@ public static class PlayerGuilds
             "AND ($rank = 0 OR g.player_rank_min >= $rank) AND ($approval = 0 OR g.join_approval = $approval) " +
             "AND (SELECT COUNT(*) FROM guild_member m WHERE m.guild_id = g.guild_id) >= $least " +
             "AND ($full = 1 OR (SELECT COUNT(*) FROM guild_member m WHERE m.guild_id = g.guild_id) < $capacity) " +
-            "ORDER BY g.updated_at DESC, g.guild_id LIMIT $limit",
+            "ORDER BY g.updated_at DESC, g.guild_id LIMIT $limit OFFSET $cursor",
             r => r.GetInt32(0),
             ("$named", name.Length > 0 ? 1 : 0), ("$pattern", LikePattern.Containing(name)), ("$play", form.PlayStyle),
             ("$talk", form.ConversationStyle), ("$rank", form.PlayerRankMin), ("$approval", form.JoinApproval), ("$least", form.MemberCountMin),
-            ("$full", form.IncludeFull ? 1 : 0), ("$capacity", MemberCapacity(master)), ("$limit", ListLimit));
+            ("$full", form.IncludeFull ? 1 : 0), ("$capacity", MemberCapacity(master)), ("$limit", ListLimit + 1), ("$cursor", form.Cursor));
+
+        // One row past the page tells whether another page follows.
+        var next = ids.Count > ListLimit ? form.Cursor + ListLimit : 0;
+        ids = [.. ids.Take(ListLimit)];
         var found = ids.Select(id => Record(tx, id, xuid, master, false)!).ToList();
         foreach (var g in found.Append(exact).OfType<GuildResponseBase.Guild>())
         {
             g.role = GuildOf(tx, xuid) == g.id ? RoleOf(tx, xuid) : RoleNone;
         }
 
-        return (exact, found);
+        return (exact, found, next);
     }
 
     /// <summary>Guilds still recruiting that would take the player, not full and not their own, most recently active first.</summary>

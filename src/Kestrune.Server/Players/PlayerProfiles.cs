@@ -86,9 +86,7 @@ public static class PlayerProfiles
         var leader = Leader(tx, targetPlayerId, player.Leader)
             ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "the player has no character to show");
         player.Answer.character = Character(tx, targetPlayerId, leader, master);
-        player.Answer.guild = tx.QuerySingle(
-            "SELECT g.guild_id, g.name FROM guild_member m JOIN guild g ON g.guild_id = m.guild_id WHERE m.xuid = $xuid",
-            r => new PlayerProfileGetResponse.Guild { id = r.GetInt32(0), name = r.GetString(1) }, ("$xuid", targetPlayerId));
+        player.Answer.guild = PlayerGuilds.MembershipOf(tx, targetPlayerId) is { } guild ? new PlayerProfileGetResponse.Guild { id = guild.Id, name = guild.Name } : null;
         player.Answer.guildBattle = new PlayerProfileGetResponse.GuildBattle { deck = [] };
         player.Answer.lastWeekGuildBattle = new PlayerProfileGetResponse.GuildBattle { deck = [] };
         return player.Answer;

@@ -63,15 +63,24 @@ public sealed class ClientWorld : IDisposable
     /// The virtual clock is kept at most a second ahead of the real time spent, so the client's own time-outs (30 s
     /// for a request) cannot run out on a loaded machine before an answer has had the time to arrive.
     /// </summary>
-    public void StepUntilInRealTime(Func<bool> condition, TimeSpan limit, string failure)
+    public void StepUntilInRealTime(Func<bool> condition, TimeSpan limit, string failure, Action? beforeEachStep = null) =>
+        StepUntilInRealTime(condition, limit, () => failure, beforeEachStep);
+
+    /// <summary>The same, with a failure text made when the time has run out (a state to describe).</summary>
+    public void StepUntilInRealTime(Func<bool> condition, TimeSpan limit, Func<string> failure, Action? beforeEachStep = null)
     {
         var real = System.Diagnostics.Stopwatch.StartNew();
         var start = Clock.Now;
         while (!condition())
         {
-            Assert.True(real.Elapsed < limit, failure);
+            if (real.Elapsed >= limit)
+            {
+                Assert.Fail(failure());
+            }
+
             var ahead = Clock.Now - start - real.Elapsed.TotalSeconds - 1.0;
             Thread.Sleep(ahead > 0 ? (int)Math.Ceiling(ahead * 1000) : 2);
+            beforeEachStep?.Invoke();
             Engine.Step();
         }
     }

@@ -73,18 +73,9 @@ public sealed class AssetBundleManagerServerTests : IAsyncLifetime
         Assert.False(manager.ready);
     }
 
-    private static void StepUntil(ClientWorld world, Func<bool> done, Action? eachFrame = null)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            world.Step();
-            eachFrame?.Invoke();
-            Thread.Sleep(2);
-        }
-
-        Assert.True(done());
-    }
+    // Real sockets: the virtual clock may not run far ahead of them, or the manager's own 20 s time-out fires first.
+    private static void StepUntil(ClientWorld world, Func<bool> done, Action? eachFrame = null) =>
+        world.StepUntilInRealTime(done, TimeSpan.FromSeconds(20), "the bundle manager did not get there", eachFrame);
 
     private static byte[] Noise()
     {

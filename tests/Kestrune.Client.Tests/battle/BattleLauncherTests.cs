@@ -52,6 +52,8 @@ public sealed class BattleLauncherTests : IDisposable
     [InlineData(12, Mode.Pve, 0, 0, "battle/pve/start", "stageId=0 masterStoryEpisodeId=12 deckId=0 helperPlayerId=0 helperPlayerObjectId=0")]
     [InlineData(12, Mode.RankingEvent, 0, 0, "event/ranking/battle/start", "stageId=0 masterStoryEpisodeId=12 masterEventId=9 deckId=0 questLevel=4")]
     [InlineData(11, Mode.Expedition, 0, 0, "expedition/battle/start", "masterStoryEpisodeId=11 stageId=0 masterObjectId=0")]
+    [InlineData(12, Mode.GuildBattle, 0, 0, "guild/battle/start", "stageId=0 masterStoryEpisodeId=12 deckId=0 questLevel=4")]
+    [InlineData(12, (Mode)0, 0, 0, "guild/battle/start", "stageId=0 masterStoryEpisodeId=12 deckId=0 questLevel=0")]
     public void EachModeSendsItsStartWithItsFields(int episode, Mode mode, int helper, int helperObject, string path, string fields)
     {
         var info = Info(episode, mode, MasterStoryEpisode.GetMasterQuestId(episode));
@@ -75,8 +77,8 @@ public sealed class BattleLauncherTests : IDisposable
     }
 
     [Theory]
-    [InlineData(12, (Mode)0, "Not Support")]
     [InlineData(13, (Mode)0, "Not Supported : offline domination battle.")]
+    [InlineData(11, (Mode)0, "Not Support")]
     [InlineData(11, Mode.Pvp, "Not Support")]
     public void BattlesWithoutAStartOfTheirOwnAreRefused(int episode, Mode mode, string message)
     {
@@ -126,15 +128,63 @@ public sealed class BattleLauncherTests : IDisposable
         BattleLauncher.RequestPveFinish("R1", answers.Add);
         BattleLauncher.RequestExpeditionFinish("R2", answers.Add);
         BattleLauncher.RequestEventRankingBattleFinish("R3", 9, answers.Add);
+        BattleLauncher.RequestGuildBattleFinish("R4", answers.Add);
 
         var requests = sent.Flush(path => "{\"error\":0,\"path\":\"" + path + "\"}");
 
         Assert.Equal(
-            ["battle/pve/finish R1 ", "expedition/battle/finish R2 ", "event/ranking/battle/finish R3 9"],
+            ["battle/pve/finish R1 ", "expedition/battle/finish R2 ", "event/ranking/battle/finish R3 9", "guild/battle/finish R4 "],
             requests.Select(r => r.Path + " " + r.Request["result"] + " " + r.Request["masterEventId"]));
-        Assert.Equal(3, answers.Count);
+        Assert.Equal(4, answers.Count);
         Assert.Contains("\"path\":\"battle/pve/finish\"", answers[0]);
         Assert.Throws<KestruneException>(() => BattleLauncher.RequestPvpFinish("R", answers.Add));
+    }
+
+    [Fact]
+    public void TheRaidStartWaitsForTheRoomsBattleAndSendsTheIdsItHoldsThen()
+    {
+        var record = new RoomRecord { masterPlayerId = 7 };
+        BattleLauncher.RoomSync = () => record;
+        Kestrune.GameData.Player.signedInUserId = () => 31;
+        var answers = new List<string>();
+        try
+        {
+            BattleLauncher.RequestMultiGveBattleStart(answers.Add);
+            Assert.Empty(sent.Flush());
+
+            record.masterPlayerId = 8;
+            record.multiBattleId = 55;
+            var request = Assert.Single(sent.Flush(_ => """{"error":0,"battleId":90}"""));
+
+            Assert.Equal("multi/gve/battle/start", request.Path);
+            Assert.Equal((31, 8, 55), ((int)request.Request["playerId"]!, (int)request.Request["masterPlayerId"]!, (int)request.Request["multiGveBattleId"]!));
+            Assert.Equal(["""{"error":0,"battleId":90}"""], answers);
+        }
+        finally
+        {
+            Kestrune.GameData.Player.signedInUserId = () => 0;
+        }
+    }
+
+    [Fact]
+    public void TheRaidFinishCarriesTheResultText()
+    {
+        var answers = new List<string>();
+        BattleLauncher.RequestMultiGveBattleFinish("R5", answers.Add);
+
+        var request = Assert.Single(sent.Flush());
+
+        Assert.Equal(("multi/gve/battle/finish", "R5"), (request.Path, (string)request.Request["result"]!));
+        Assert.Single(answers);
+    }
+
+    private sealed class RoomRecord : IRoomBattleSync
+    {
+        public bool HasData => true;
+
+        public int masterPlayerId { get; set; }
+
+        public int multiBattleId { get; set; }
     }
 
     private sealed class NoStage(bool readable = true) : IBattleStageLoader

@@ -75,6 +75,21 @@ public sealed class FriendContractTests : IDisposable
     }
 
     [Fact]
+    public void Friends_and_helpers_read_the_other_players_guild_from_their_membership()
+    {
+        var guild = 0;
+        Server(tx => guild = PlayerGuilds.Create(tx, Other, new PlayerGuilds.Values("Rowan", "", 0, 0, 0, 0, 0), world.Server.MasterData, 1000));
+        Assert.Equal(ErrorCode.Ok, Act(player.RequestFriend, Other));
+
+        var (_, sent) = Await<(ErrorCode, List<Friend>)>(done => player.GetFriendRequestList((c, l) => done((c, l))));
+        var (_, helpers) = Await<(ErrorCode, List<Helper>)>(done => player.GetHelperList((c, l) => done((c, l))));
+
+        Assert.Equal((guild, "Rowan"), (Assert.Single(sent).guild.id, sent[0].guild.name));
+        var helper = Assert.Single(helpers, h => h.playerId == Other);
+        Assert.Equal((guild, "Rowan"), (helper.guild.id, helper.guild.name));
+    }
+
+    [Fact]
     public void A_request_from_the_other_side_is_listed_for_approval_and_answered_through_the_model()
     {
         var master = world.Server.MasterData;

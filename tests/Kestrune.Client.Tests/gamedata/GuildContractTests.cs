@@ -156,6 +156,28 @@ public sealed class GuildContractTests : IDisposable
     }
 
     [Fact]
+    public void The_paged_search_sends_its_cursor_and_hands_back_the_next_pages()
+    {
+        session.Server(tx =>
+        {
+            for (var g = 0; g < PlayerGuilds.ListLimit + 3; g++)
+            {
+                tx.Execute("INSERT INTO guild (name, comment, play_style, conversation_style, player_rank_min, stop_recruiting, join_approval, created_at, updated_at) " +
+                    "VALUES ($n, '', 0, 0, 0, 0, 2, 1, $at)", ("$n", "Paged " + g), ("$at", 1000 - g));
+            }
+        });
+        var filter = new Guild();
+        filter.SetName("Paged");
+
+        var (first, page1, next) = Await<(ErrorCode, List<Guild>, int)>(done => player.SearchGuilds(filter, true, 0, (c, l, n) => done((c, l, n))));
+        var (second, page2, last) = Await<(ErrorCode, List<Guild>, int)>(done => player.SearchGuilds(filter, true, next, (c, l, n) => done((c, l, n))));
+
+        Assert.Equal((ErrorCode.Ok, PlayerGuilds.ListLimit, PlayerGuilds.ListLimit), (first, page1.Count, next));
+        Assert.Equal((ErrorCode.Ok, 0), (second, last));
+        Assert.Equal(Enumerable.Range(0, PlayerGuilds.ListLimit + 3).Select(g => "Paged " + g), page1.Concat(page2).Select(g => g.name));
+    }
+
+    [Fact]
     public void A_chat_post_and_the_guilds_events_read_back_as_entries()
     {
         Assert.Equal(ErrorCode.NotGuildMember, Await<ErrorCode>(done => player.PostGuildChat(GuildChat.MessageType.Text, "hi", done)));

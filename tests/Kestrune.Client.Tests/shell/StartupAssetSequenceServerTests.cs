@@ -70,16 +70,7 @@ public sealed class StartupAssetSequenceServerTests : IDisposable
         Assert.Null(CommunicationEngine.APIRoot);
     }
 
-    // Real sockets: each frame is 1/60 s of the virtual clock, so this stays far below the queue's time-out.
-    private void Run(StartupAssetSequence startup, Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        for (var frame = 0; !done(); frame++)
-        {
-            Assert.True(DateTime.UtcNow < deadline && frame < 1500, "the start-up did not get there: " + startup.Describe());
-            Thread.Sleep(2);
-            startup.Update();
-            world.World.Step();
-        }
-    }
+    // Real sockets: the virtual clock is kept near the real one, so the queue's own time-out cannot fire first.
+    private void Run(StartupAssetSequence startup, Func<bool> done) =>
+        world.World.StepUntilInRealTime(done, TimeSpan.FromSeconds(15), () => "the start-up did not get there: " + startup.Describe(), () => startup.Update());
 }

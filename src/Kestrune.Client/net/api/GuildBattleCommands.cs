@@ -1,7 +1,7 @@
 using Kestrune.Protocol.Api;
 
 
-// The guild-battle reads: one command class each, over the request and answer of the protocol.
+// The guild-battle endpoints: one command class each, over the request and answer of the protocol.
 #pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
@@ -17,6 +17,41 @@ public class GuildBattleGet : CommandBase<GuildBattleGet.Request, GuildBattleGet
     }
 
     public sealed class Response : GuildBattleGetResponse
+    {
+    }
+}
+
+// The battle launcher reads the start and finish answers as raw text; the codes below reach it in "error".
+public class GuildBattleStart : CommandBase<GuildBattleStart.Request, GuildBattleStart.Response>
+{
+    public GuildBattleStart()
+    {
+        expectedErrors = [Error.DATA_NOT_FOUND, Error.INVALID_DATA, Error.GUILD_BATTLE_TRANSFERRED, Error.GUILD_BATTLE_IS_OUT_OF_PERIOD, Error.GUILD_BATTLE_IS_FULL,
+            Error.STORY_TYPE_INVALID, Error.NOT_JOINED_GUILD];
+    }
+
+    public sealed class Request : GuildBattleStartRequest
+    {
+    }
+
+    public sealed class Response : GuildBattleStartResponse
+    {
+    }
+}
+
+public class GuildBattleFinish : CommandBase<GuildBattleFinish.Request, GuildBattleFinish.Response>
+{
+    public GuildBattleFinish()
+    {
+        expectedErrors = [Error.INVALID_PARAMETER, Error.INVALID_DATA, Error.BATTLE_SERIALNUMBER_NOT_FOUND, Error.BATTLE_MEMBER_NOT_FOUND, Error.INVALID_BATTLE_MEMBER,
+            Error.BATTLE_ALREADY_FINISHED, Error.GUILD_BATTLE_IS_OUT_OF_PERIOD, Error.GUILD_BATTLE_IS_FULL, Error.NOT_JOINED_GUILD];
+    }
+
+    public sealed class Request : GuildBattleFinishRequest
+    {
+    }
+
+    public sealed class Response : GuildBattleFinishResponse
     {
     }
 }

@@ -1,9 +1,91 @@
 using Kestrune.Protocol.Api;
 
 
-// The raid endpoints of the player's own raid state: one command class each, over the request and answer of the protocol.
+// The raid endpoints: rooms, raid battles and the player's own raid state, one command class each, over the request and
+// answer of the protocol.
 #pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
+
+public class MultiGveRoomCreate : CommandBase<MultiGveRoomCreate.Request, MultiGveRoomCreate.Response>
+{
+    public MultiGveRoomCreate()
+    {
+        expectedErrors = [Error.MULTI_GVE_ROOM_CREATE_FAILED];
+    }
+
+    public sealed class Request : MultiGveRoomCreateRequest
+    {
+    }
+
+    public sealed class Response : MultiGveRoomCreateResponse
+    {
+    }
+}
+
+public class MultiGveRoomSearch : CommandBase<MultiGveRoomSearch.Request, MultiGveRoomSearch.Response>
+{
+    public MultiGveRoomSearch()
+    {
+        expectedErrors = [Error.MULTI_GVE_ROOM_NOT_FOUND, Error.MULTI_GVE_ROOM_OPPOSITE_GVE_GROUP, Error.MULTI_GVE_ROOM_STAMINA_FAILED];
+    }
+
+    public sealed class Request : MultiGveRoomSearchRequest
+    {
+    }
+
+    public sealed class Response : MultiGveRoomSearchResponse
+    {
+    }
+}
+
+public class MultiGveRoomNotification : CommandBase<MultiGveRoomNotification.Request, MultiGveRoomNotification.Response>
+{
+    public MultiGveRoomNotification()
+    {
+        expectedErrors = [Error.PLAYER_NOT_FOUND, Error.DATA_NOT_FOUND, Error.NOT_JOINED_GUILD];
+    }
+
+    public sealed class Request : MultiGveRoomNotificationRequest
+    {
+    }
+
+    public sealed class Response : MultiGveRoomNotificationResponse
+    {
+    }
+}
+
+public class MultiGveBattleCreate : CommandBase<MultiGveBattleCreate.Request, MultiGveBattleCreate.Response>
+{
+    public sealed class Request : MultiGveBattleCreateRequest
+    {
+    }
+
+    public sealed class Response : MultiGveBattleCreateResponse
+    {
+    }
+}
+
+public class MultiGveBattleStart : CommandBase<MultiGveBattleStart.Request, MultiGveBattleStart.Response>
+{
+    public sealed class Request : MultiGveBattleStartRequest
+    {
+    }
+
+    public sealed class Response : MultiGveBattleStartResponse
+    {
+    }
+}
+
+public class MultiGveBattleFinish : CommandBase<MultiGveBattleFinish.Request, MultiGveBattleFinish.Response>
+{
+    public sealed class Request : MultiGveBattleFinishRequest
+    {
+    }
+
+    public sealed class Response : MultiGveBattleFinishResponse
+    {
+    }
+}
 
 public class PlayerMultiGveProfileGet : CommandBase<PlayerMultiGveProfileGet.Request, PlayerMultiGveProfileGet.Response>
 {

@@ -1,0 +1,109 @@
+using System.Text.Json.Nodes;
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Protocol;
+using Kestrune.Server.Storage;
+
+namespace Kestrune.Server.Players;
+
+/// <summary>
+/// Guild battles: a start needs a term open on the server's clock, a guild the player belongs to and a guild-battle
+/// episode, and records the battle with the term and guild it is fought for; a finish is the quest finish of that
+/// battle while the same term is open and the player is still in the same guild, and a won one adds the points the
+/// server reckons (the quest's experience for each step of difficulty, at least one) to the player's row of the term.
+/// </summary>
+public static class GuildBattles
+{
+    public const int LowestQuestLevel = 0;
+    public const int HighestQuestLevel = 5;
+
+    /// <summary>The term, guild and difficulty a guild battle was started for.</summary>
+    public sealed record Entry(int TermId, int GuildId, int QuestLevel);
+
+    internal static void Install(ServerStore store) => store.CreateSchema(
+    [
+        "CREATE TABLE IF NOT EXISTS guild_battle_entry (battle_id INTEGER PRIMARY KEY, term_id INTEGER NOT NULL, guild_id INTEGER NOT NULL, " +
+        "quest_level INTEGER NOT NULL)",
+    ]);
+
+    public static GuildBattleStartResponse Start(StoreTransaction tx, int xuid, GuildBattleStartRequest request, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(master);
+        var term = GuildBattleTerms.TermOrNone(master, at, 0) ?? throw new ApiFailure(Error.GUILD_BATTLE_IS_OUT_OF_PERIOD, "no guild battle term is open");
+        var guild = PlayerGuilds.GuildOf(tx, xuid) ?? throw new ApiFailure(Error.NOT_JOINED_GUILD, "the player is in no guild");
+        if (master.Row("StoryEpisode", request.masterStoryEpisodeId) is not { } episode
+            || ServerMasterData.Int(episode, "type") != GuildBattleTerms.GuildBattleEpisodeType)
+        {
+            throw new ApiFailure(Error.STORY_TYPE_INVALID, "episode " + request.masterStoryEpisodeId + " is no guild battle");
+        }
+
+        if (request.questLevel is < LowestQuestLevel or > HighestQuestLevel)
+        {
+            throw new ApiFailure(Error.INVALID_DATA, "no guild battle difficulty " + request.questLevel);
+        }
+
+        var now = (int)at.ToUnixTimeSeconds();
+        var deckId = (int)(tx.ScalarLong("SELECT deck_id FROM player WHERE xuid = $x", ("$x", xuid)) ?? PlayerState.FirstDeckId);
+        var characters = PlayerBattles.DeckCharacters(tx, xuid, PlayerDecks.Slots(tx, xuid, deckId), master);
+        var answer = PlayerBattles.Start<GuildBattleStartResponse>(tx, xuid, PlayerBattles.KindGuildBattle, request.masterStoryEpisodeId, characters, master, now);
+        tx.Execute("INSERT INTO guild_battle_entry (battle_id, term_id, guild_id, quest_level) VALUES ($b, $t, $g, $l)",
+            ("$b", answer.battleId), ("$t", term), ("$g", guild), ("$l", request.questLevel));
+        return answer;
+    }
+
+    public static GuildBattleFinishResponse Finish(StoreTransaction tx, int xuid, string? resultText, ServerMasterData master, IGachaRandom random, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var now = (int)at.ToUnixTimeSeconds();
+        return PlayerBattles.Finish<GuildBattleFinishResponse>(tx, xuid, PlayerBattles.KindGuildBattle, resultText, master, random, now, rules: battle =>
+        {
+            var entry = EntryOf(tx, battle.BattleId) ?? throw new ApiFailure(Error.BATTLE_SERIALNUMBER_NOT_FOUND, "no guild battle " + battle.BattleId);
+            if (GuildBattleTerms.TermOrNone(master, at, 0) != entry.TermId)
+            {
+                throw new ApiFailure(Error.GUILD_BATTLE_IS_OUT_OF_PERIOD, "the term of battle " + battle.BattleId + " is over");
+            }
+
+            if (PlayerGuilds.GuildOf(tx, xuid) != entry.GuildId)
+            {
+                throw new ApiFailure(Error.NOT_JOINED_GUILD, "the player left the guild of battle " + battle.BattleId);
+            }
+
+            return (quest, won, result) => Add(tx, xuid, entry, won ? Points(quest, entry.QuestLevel) : 0, result, now);
+        });
+    }
+
+    public static int Points(JsonObject quest, int questLevel) => Math.Max(0, ServerMasterData.Int(quest, "totalExp")) * Math.Max(1, questLevel);
+
+    public static Entry? EntryOf(StoreTransaction tx, int battleId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.QuerySingle("SELECT term_id, guild_id, quest_level FROM guild_battle_entry WHERE battle_id = $b",
+            r => new Entry(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2)), ("$b", battleId));
+    }
+
+    // The player's row of the term grows, keeping the guild it was first earned for (the key is one row per member and
+    // term, and what a member earned stays with the guild they earned it for); the answer shows the player's score and the
+    // guild's place before and after.
+    private static void Add(StoreTransaction tx, int xuid, Entry entry, int points, BattleFinishAnswer.FinishResult result, int now)
+    {
+        var before = Score(tx, xuid, entry.TermId);
+        result.rankingBefore = GuildBattleTerms.PlaceOf(tx, entry.TermId, entry.GuildId);
+        if (points > 0)
+        {
+            tx.Execute(
+                "INSERT INTO guild_battle_score (term_id, xuid, guild_id, score, level, updated_at) VALUES ($t, $x, $g, $p, $l, $now) " +
+                "ON CONFLICT (term_id, xuid) DO UPDATE SET score = score + $p, level = MAX(level, $l), updated_at = $now",
+                ("$t", entry.TermId), ("$x", xuid), ("$g", entry.GuildId), ("$p", points), ("$l", entry.QuestLevel), ("$now", now));
+        }
+
+        result.questLevel = entry.QuestLevel;
+        result.score = points;
+        result.scoreBefore = before;
+        result.totalScore = Score(tx, xuid, entry.TermId);
+        result.rankingAfter = GuildBattleTerms.PlaceOf(tx, entry.TermId, entry.GuildId);
+    }
+
+    private static int Score(StoreTransaction tx, int xuid, int term) =>
+        (int)(tx.ScalarLong("SELECT score FROM guild_battle_score WHERE term_id = $t AND xuid = $x", ("$t", term), ("$x", xuid)) ?? 0);
+}

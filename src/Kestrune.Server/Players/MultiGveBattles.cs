@@ -1,0 +1,228 @@
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Protocol;
+using Kestrune.Server.Storage;
+
+namespace Kestrune.Server.Players;
+
+/// <summary>
+/// Raid battles: the room's master creates one for the members of the room it names, each member starts their own
+/// part of it (a quest battle of the player, with the raid character), and finishes it with the result text. A
+/// finish takes one life of raid stamina, and a won one adds the points the server reckons (the quest's experience,
+/// at least one) to the player's row of the phase and group, which the rankings and phase results read.
+/// </summary>
+public static class MultiGveBattles
+{
+    /// <summary>A raid battle: the room's master, the raid and phase it is fought in, its episode and quest.</summary>
+    public sealed record RaidBattle(int Id, int Master, int RaidId, int PhaseNumber, int MasterStoryEpisodeId, int MasterQuestId);
+
+    internal static void Install(ServerStore store) => store.CreateSchema(
+    [
+        "CREATE TABLE IF NOT EXISTS multi_gve_battle (multi_gve_battle_id INTEGER PRIMARY KEY AUTOINCREMENT, room_id INTEGER NOT NULL, " +
+        "master_xuid INTEGER NOT NULL, master_event_gve_id INTEGER NOT NULL, phase_number INTEGER NOT NULL, " +
+        "master_story_episode_id INTEGER NOT NULL, master_quest_id INTEGER NOT NULL, created_at INTEGER NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS multi_gve_battle_member (multi_gve_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
+        "battle_id INTEGER NOT NULL DEFAULT 0, PRIMARY KEY (multi_gve_battle_id, xuid))",
+        "CREATE INDEX IF NOT EXISTS multi_gve_battle_member_battle ON multi_gve_battle_member (battle_id)",
+    ]);
+
+    /// <summary>
+    /// Creates the battle of a room for its master and the listed members: the sender must be the signed player
+    /// (1003) and the master (2005) of a room of the running raid (108005); each listed id once, not the master's,
+    /// a real player (1002) in the room (2004); the episode one of the raid's with a quest (1004), in an open phase (1019).
+    /// The quest is drawn once here and shared by every member's part.
+    /// </summary>
+    public static MultiGveBattleCreateResponse Create(StoreTransaction tx, int xuid, MultiGveBattleCreateRequest request, ServerMasterData master, IGachaRandom random, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(master);
+        var now = (int)at.ToUnixTimeSeconds();
+        if (request.playerId != xuid)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "player " + request.playerId + " is not the signed one");
+        }
+
+        var room = MultiGveRooms.Find(tx, request.roomId, master, at) ?? throw new ApiFailure(Error.MULTI_GVE_ROOM_NOT_FOUND, "no raid room " + request.roomId);
+        if (room.Master != xuid)
+        {
+            throw new ApiFailure(Error.INVALID_BATTLE_MEMBER, "only the master of room " + room.Id + " creates its battle");
+        }
+
+        var others = request.memberPlayerIds ?? [];
+        if (others.Count >= MultiGveRooms.MemberMax(master) || others.Distinct().Count() != others.Count || others.Contains(xuid))
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "the members are listed once each, without the master, within the room's size");
+        }
+
+        foreach (var member in others)
+        {
+            if (!PlayerState.Exists(tx, member))
+            {
+                throw new ApiFailure(Error.PLAYER_NOT_FOUND, "no player " + member);
+            }
+
+            if (!MultiGveRooms.IsMember(tx, room.Id, member))
+            {
+                throw new ApiFailure(Error.BATTLE_MEMBER_NOT_FOUND, "player " + member + " is not in room " + room.Id);
+            }
+        }
+
+        var questId = MultiGveRooms.IsRaidEpisode(master, room.RaidId, request.masterStoryEpisodeId)
+            ? MultiGveRooms.RaidQuest(master, room.RaidId, request.masterStoryEpisodeId, at, random)
+            : 0;
+        if (questId == 0 || master.Row("Quest", questId) is null)
+        {
+            throw new ApiFailure(Error.DATA_NOT_FOUND, "episode " + request.masterStoryEpisodeId + " is no raid battle");
+        }
+
+        if (MultiGveRooms.OpenPhase(master, at) is not { } phase || phase.RaidId != room.RaidId)
+        {
+            throw new ApiFailure(Error.INVALID_DATA, "no phase of the raid is open");
+        }
+
+        tx.Execute(
+            "INSERT INTO multi_gve_battle (room_id, master_xuid, master_event_gve_id, phase_number, master_story_episode_id, master_quest_id, created_at) " +
+            "VALUES ($room, $x, $r, $p, $e, $q, $now)",
+            ("$room", room.Id), ("$x", xuid), ("$r", room.RaidId), ("$p", phase.PhaseNumber), ("$e", request.masterStoryEpisodeId), ("$q", questId), ("$now", now));
+        var id = (int)(tx.ScalarLong("SELECT last_insert_rowid()") ?? 0);
+        foreach (var member in others.Prepend(xuid))
+        {
+            tx.Execute("INSERT INTO multi_gve_battle_member (multi_gve_battle_id, xuid) VALUES ($b, $x)", ("$b", id), ("$x", member));
+        }
+
+        return new MultiGveBattleCreateResponse { multiGveBattleId = id, questId = questId, domination = Domination(tx, id, master, now) };
+    }
+
+    /// <summary>
+    /// A member's start of the battle: the sender is the signed player (1003), the battle exists (2003) with that
+    /// master (1003), the player is one of its members (2005) not started yet (1003), its phase is still open (1019)
+    /// and the player has a life left (108012). The answer is the player's battle data with a battle id of their own.
+    /// </summary>
+    public static MultiGveBattleStartResponse Start(StoreTransaction tx, int xuid, MultiGveBattleStartRequest request, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(request);
+        var now = (int)at.ToUnixTimeSeconds();
+        if (request.playerId != xuid)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "player " + request.playerId + " is not the signed one");
+        }
+
+        var battle = Find(tx, request.multiGveBattleId) ?? throw new ApiFailure(Error.BATTLE_SERIALNUMBER_NOT_FOUND, "no raid battle " + request.multiGveBattleId);
+        if (battle.Master != request.masterPlayerId)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "raid battle " + battle.Id + " has another master");
+        }
+
+        var started = tx.ScalarLong("SELECT battle_id FROM multi_gve_battle_member WHERE multi_gve_battle_id = $b AND xuid = $x", ("$b", battle.Id), ("$x", xuid))
+            ?? throw new ApiFailure(Error.INVALID_BATTLE_MEMBER, "the player is not in raid battle " + battle.Id);
+        if (started != 0)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "the player started raid battle " + battle.Id + " before");
+        }
+
+        CheckOpen(battle, master, at);
+        if (PlayerMultiGve.State(tx, xuid, master, now).Stamina < 1)
+        {
+            throw new ApiFailure(Error.MULTI_GVE_ROOM_STAMINA_FAILED, "no raid stamina left");
+        }
+
+        var answer = PlayerBattles.Start<MultiGveBattleStartResponse>(tx, xuid, PlayerBattles.KindMultiGve, battle.MasterStoryEpisodeId, RaidCharacters(tx, xuid, master, now), master, now,
+            questId: battle.MasterQuestId);
+        tx.Execute("UPDATE multi_gve_battle_member SET battle_id = $id WHERE multi_gve_battle_id = $b AND xuid = $x", ("$id", answer.battleId), ("$b", battle.Id), ("$x", xuid));
+        answer.domination = Domination(tx, battle.Id, master, now);
+        return answer;
+    }
+
+    /// <summary>
+    /// The quest finish of the player's part of a raid battle, while its phase is open (1019) and with a life left
+    /// (108012); the life is taken whatever the outcome.
+    /// </summary>
+    public static MultiGveBattleFinishResponse Finish(StoreTransaction tx, int xuid, string? resultText, ServerMasterData master, IGachaRandom random, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var now = (int)at.ToUnixTimeSeconds();
+        return PlayerBattles.Finish<MultiGveBattleFinishResponse>(tx, xuid, PlayerBattles.KindMultiGve, resultText, master, random, now, rules: started =>
+        {
+            var battle = OfPlayerBattle(tx, started.BattleId) ?? throw new ApiFailure(Error.BATTLE_SERIALNUMBER_NOT_FOUND, "no raid battle for " + started.BattleId);
+            CheckOpen(battle, master, at);
+            var state = PlayerMultiGve.State(tx, xuid, master, now);
+            if (state.Stamina < 1)
+            {
+                throw new ApiFailure(Error.MULTI_GVE_ROOM_STAMINA_FAILED, "no raid stamina left");
+            }
+
+            return (quest, won, result) =>
+            {
+                PlayerMultiGve.TrySpend(tx, xuid, master, now);
+                var points = won ? Math.Max(1, ServerMasterData.Int(quest, "totalExp")) : 0;
+                var before = Points(tx, xuid, battle);
+                if (points > 0)
+                {
+                    tx.Execute(
+                        "INSERT INTO player_multi_gve_point (xuid, master_event_gve_id, phase_number, gve_group, point) VALUES ($x, $r, $p, $g, $pt) " +
+                        "ON CONFLICT (xuid, master_event_gve_id, phase_number) DO UPDATE SET point = point + $pt",
+                        ("$x", xuid), ("$r", battle.RaidId), ("$p", battle.PhaseNumber), ("$g", state.Group), ("$pt", points));
+                }
+
+                result.score = points;
+                result.scoreBefore = before;
+                result.totalScore = Points(tx, xuid, battle);
+            };
+        });
+    }
+
+    public static RaidBattle? Find(StoreTransaction tx, int id)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.QuerySingle(
+            "SELECT multi_gve_battle_id, master_xuid, master_event_gve_id, phase_number, master_story_episode_id, master_quest_id FROM multi_gve_battle WHERE multi_gve_battle_id = $b",
+            r => new RaidBattle(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5)), ("$b", id));
+    }
+
+    private static RaidBattle? OfPlayerBattle(StoreTransaction tx, int battleId)
+    {
+        var id = tx.ScalarLong("SELECT multi_gve_battle_id FROM multi_gve_battle_member WHERE battle_id = $id", ("$id", battleId));
+        return id is null ? null : Find(tx, (int)id.Value);
+    }
+
+    private static void CheckOpen(RaidBattle battle, ServerMasterData master, DateTimeOffset at)
+    {
+        if (MultiGveRooms.OpenPhase(master, at) is not { } open || open.RaidId != battle.RaidId || open.PhaseNumber != battle.PhaseNumber)
+        {
+            throw new ApiFailure(Error.INVALID_DATA, "the phase of raid battle " + battle.Id + " is over");
+        }
+    }
+
+    private static int Points(StoreTransaction tx, int xuid, RaidBattle battle) => (int)(tx.ScalarLong(
+        "SELECT point FROM player_multi_gve_point WHERE xuid = $x AND master_event_gve_id = $r AND phase_number = $p",
+        ("$x", xuid), ("$r", battle.RaidId), ("$p", battle.PhaseNumber)) ?? 0);
+
+    // The raid character the player brings, as it fights.
+    private static List<BattleStartAnswer.BattleCharacter> RaidCharacters(StoreTransaction tx, int xuid, ServerMasterData master, int now) =>
+        PlayerBattles.DeckCharacters(tx, xuid, [PlayerMultiGve.Profile(tx, xuid, master, now).characterId], master);
+
+    // Every member with the character they bring, in the order they were listed.
+    private static BattleDomination Domination(StoreTransaction tx, int id, ServerMasterData master, int now)
+    {
+        var domination = new BattleDomination();
+        var members = tx.Query("SELECT xuid FROM multi_gve_battle_member WHERE multi_gve_battle_id = $b ORDER BY rowid", r => r.GetInt32(0), ("$b", id));
+        foreach (var member in members)
+        {
+            foreach (var character in RaidCharacters(tx, member, master, now))
+            {
+                character.id = domination.characters.Count + 1;
+                character.playerId = member;
+                domination.characters.Add(character);
+            }
+
+            domination.opponentPlayers.Add(new BattleDomination.OpponentPlayer
+            {
+                playerId = member,
+                name = tx.Scalar("SELECT name FROM player WHERE xuid = $x", ("$x", member)) as string,
+            });
+        }
+
+        return domination;
+    }
+}

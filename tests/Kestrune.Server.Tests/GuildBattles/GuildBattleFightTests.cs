@@ -1,0 +1,249 @@
+using System.Text.Json.Nodes;
+using Kestrune.Server.Players;
+using Kestrune.Server.Tests.MetaGame;
+using Kestrune.Server.Tests.Players;
+
+namespace Kestrune.Server.Tests.GuildBattles;
+
+// Guild battles: a start needs an open term, a guild and a guild-battle episode; a finish is taken once, for that
+// battle, term and guild, and a win adds the points the server reckons to the player's row of the term, which the
+// rankings and the result then read.
+public sealed class GuildBattleFightTests
+{
+    private const int Episode = 920;
+    private const int StoryOnlyEpisode = 910;
+    private const int PveEpisode = 930;
+    private const int Quest = 9201;
+    private const int PveQuest = 9301;
+    private const int QuestExp = 40;
+    private const int Guild = 3;
+    private const int OtherGuild = 4;
+
+    private static async Task<PlayerSession> Start()
+    {
+        var s = await PlayerSession.StartAsync(dir =>
+        {
+            void Write(string table, params JsonObject[] rows) => File.WriteAllText(Path.Combine(dir, table + ".json"), new JsonArray(rows).ToJsonString());
+            Write("GuildBattleTerm",
+                new JsonObject { ["id"] = 7, ["openAt"] = "2030-01-08 00:00:00", ["closeAt"] = "2030-01-15 00:00:00" },
+                new JsonObject { ["id"] = 5, ["openAt"] = "2030-01-01 00:00:00", ["closeAt"] = "2030-01-08 00:00:00" });
+            Write("GuildBattleReward",
+                new JsonObject { ["id"] = 51, ["masterGuildBattleTermId"] = 5, ["startRank"] = 1, ["endRank"] = 1 },
+                new JsonObject { ["id"] = 52, ["masterGuildBattleTermId"] = 5, ["startRank"] = 2, ["endRank"] = 10 },
+                new JsonObject { ["id"] = 71, ["masterGuildBattleTermId"] = 7, ["startRank"] = 1, ["endRank"] = 10 });
+            Write("StoryEpisode",
+                new JsonObject { ["id"] = Episode, ["type"] = GuildBattleTerms.GuildBattleEpisodeType, ["masterQuestId"] = Quest },
+                new JsonObject { ["id"] = StoryOnlyEpisode, ["type"] = 1 },
+                new JsonObject { ["id"] = PveEpisode, ["type"] = 1, ["masterQuestId"] = PveQuest });
+            Write("Quest",
+                new JsonObject { ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10 },
+                new JsonObject { ["id"] = PveQuest, ["stageId"] = 1002, ["totalExp"] = 5, ["totalSc"] = 5 });
+        });
+        At(s, "2030-01-09 00:00:00");
+        s.Service.Server.Store.Run(tx =>
+        {
+            foreach (var (id, name) in new[] { (Guild, "Gamma"), (OtherGuild, "Delta") })
+            {
+                tx.Execute("INSERT INTO guild (guild_id, name, comment, play_style, conversation_style, player_rank_min, stop_recruiting, " +
+                    "join_approval, created_at, updated_at) VALUES ($g, $n, '', 0, 0, 0, 0, 0, 1, 1)", ("$g", id), ("$n", name));
+            }
+
+            tx.Execute("INSERT INTO guild_member (xuid, guild_id, role, joined_at) VALUES ($x, $g, 1, 1)", ("$x", s.Xuid), ("$g", Guild));
+            return 0;
+        });
+        return s;
+    }
+
+    private static void At(PlayerSession s, string utc) => s.Service.Server.Clock.Freeze(MasterTime.Parse(utc)!.Value);
+
+    private static JsonObject StartBody(int episode = Episode, int level = 3) => new()
+    {
+        ["stageId"] = 0, ["masterStoryEpisodeId"] = episode, ["deckId"] = 1, ["questLevel"] = level,
+    };
+
+    // Two seconds of frames: well within what the frozen clock allows.
+    private static JsonObject FinishBody(int battleId, int playerId, int state = 2, int quest = Quest) => new()
+    {
+        ["result"] = new JsonObject
+        {
+            ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = quest, ["state"] = state,
+            ["win"] = state == 2, ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999999,
+        }.ToJsonString(),
+    };
+
+    private static long Count(PlayerSession s, string sql) => s.Service.Server.Store.Run(tx => tx.ScalarLong(sql) ?? 0);
+
+    private static (int Score, int Level) Row(PlayerSession s, int term) => s.Service.Server.Store.Run(tx => tx.Query(
+        "SELECT score, level FROM guild_battle_score WHERE term_id = $t AND xuid = $x", r => (r.GetInt32(0), r.GetInt32(1)), ("$t", term), ("$x", s.Xuid)).Single());
+
+    [Fact]
+    public async Task A_start_hands_out_the_current_deck_for_the_terms_episode()
+    {
+        await using var s = await Start();
+
+        var a = await s.Call("guild/battle/start", StartBody());
+
+        Assert.Equal(0, a.Int("error"));
+        Assert.True(a.Int("battleId") > 0);
+        Assert.Equal(Quest, a["stage"].Int("id"));
+        Assert.Equal(s.Xuid, a["player"].Int("id"));
+        var starter = await s.Character(s.Starter);
+        var fighter = Assert.Single(a["player"]!["characters"]!.AsArray());
+        Assert.Equal((starter.Int("masterObjectId"), s.Xuid), (fighter.Int("masterObjectId"), fighter.Int("playerId")));
+        Assert.Equal(new Kestrune.Server.Players.GuildBattles.Entry(7, Guild, 3), s.Service.Server.Store.Run(tx => Kestrune.Server.Players.GuildBattles.EntryOf(tx, a.Int("battleId"))));
+    }
+
+    public static TheoryData<string, string, int> StartRefusals => new()
+    {
+        // why, what differs, code
+        { "no term open", "closed", 6027 },
+        { "in no guild", "guildless", 6004 },
+        { "an episode the master lacks", "unknown episode", 102007 },
+        { "an episode that is no guild battle", "story episode", 102007 },
+        { "a difficulty past the highest", "level 6", 1019 },
+        { "a difficulty below the lowest", "level -1", 1019 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartRefusals))]
+    public async Task A_start_that_breaks_a_rule_records_no_battle(string why, string fault, int code)
+    {
+        await using var s = await Start();
+        if (fault == "closed")
+        {
+            At(s, "2030-01-15 00:00:00");
+        }
+
+        if (fault == "guildless")
+        {
+            s.Sql("DELETE FROM guild_member WHERE xuid = $x");
+        }
+
+        var body = fault switch
+        {
+            "unknown episode" => StartBody(episode: 999),
+            "story episode" => StartBody(episode: StoryOnlyEpisode),
+            "level 6" => StartBody(level: 6),
+            "level -1" => StartBody(level: -1),
+            _ => StartBody(),
+        };
+
+        Assert.True(code == await s.Code("guild/battle/start", body), why);
+        Assert.Equal(0, Count(s, "SELECT COUNT(*) FROM player_battle"));
+        Assert.Equal(0, Count(s, "SELECT COUNT(*) FROM guild_battle_entry"));
+    }
+
+    public static TheoryData<string, string, int> FinishRefusals => new()
+    {
+        // why, what differs, code
+        { "a battle never started", "no start", 2003 },
+        { "a quest battle finished as a guild battle", "pve battle", 2003 },
+        { "a result of another player", "other player", 2005 },
+        { "the term is over", "term over", 6027 },
+        { "the player left the guild", "left guild", 6004 },
+        { "the player moved to another guild", "moved guild", 6004 },
+        { "a result naming another quest", "other quest", 1003 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FinishRefusals))]
+    public async Task A_finish_that_breaks_a_rule_changes_nothing_and_leaves_the_battle_open(string why, string fault, int code)
+    {
+        await using var s = await Start();
+        if (fault == "term over")
+        {
+            At(s, "2030-01-14 23:59:50");
+        }
+
+        var battle = (await s.Call("guild/battle/start", StartBody())).Int("battleId");
+        var body = fault switch
+        {
+            "no start" => FinishBody(battle + 100, s.Xuid),
+            "pve battle" => FinishBody(
+                (await s.Call("battle/pve/start", new JsonObject { ["stageId"] = 0, ["masterStoryEpisodeId"] = PveEpisode, ["deckId"] = 1 })).Int("battleId"),
+                s.Xuid, quest: PveQuest),
+            "other player" => FinishBody(battle, s.Xuid + 1),
+            "other quest" => FinishBody(battle, s.Xuid, quest: PveQuest),
+            _ => FinishBody(battle, s.Xuid),
+        };
+        if (fault == "term over")
+        {
+            At(s, "2030-01-15 00:00:00");
+        }
+
+        if (fault == "left guild")
+        {
+            s.Sql("DELETE FROM guild_member WHERE xuid = $x");
+        }
+
+        if (fault == "moved guild")
+        {
+            s.Sql("UPDATE guild_member SET guild_id = $g WHERE xuid = $x", ("$g", OtherGuild));
+        }
+
+        var before = await s.Snapshot();
+
+        Assert.True(code == await s.Code("guild/battle/finish", body), why);
+        Assert.Equal(0, Count(s, "SELECT COUNT(*) FROM guild_battle_score"));
+        Assert.Equal(0, Count(s, "SELECT COUNT(*) FROM player_battle WHERE finished_at != 0"));
+        Assert.Equal(before, await s.Snapshot());
+    }
+
+    [Fact]
+    public async Task A_won_battle_adds_its_points_once_and_a_lost_one_none()
+    {
+        await using var s = await Start();
+        var won = (await s.Call("guild/battle/start", StartBody(level: 3))).Int("battleId");
+        var lost = (await s.Call("guild/battle/start", StartBody(level: 5))).Int("battleId");
+
+        var first = await s.Call("guild/battle/finish", FinishBody(won, s.Xuid));
+        var again = await s.Code("guild/battle/finish", FinishBody(won, s.Xuid));
+        var defeat = await s.Call("guild/battle/finish", FinishBody(lost, s.Xuid, state: 3));
+
+        Assert.Equal(0, first.Int("error"));
+        var r = first["result"]!;
+        Assert.Equal((3, QuestExp * 3, 0, QuestExp * 3, 0, 1), (r.Int("questLevel"), r.Int("score"), r.Int("scoreBefore"), r.Int("totalScore"), r.Int("rankingBefore"), r.Int("rankingAfter")));
+        Assert.Equal(2008, again);
+        Assert.Equal(0, defeat.Int("error"));
+        Assert.Equal((0, QuestExp * 3), (defeat["result"].Int("score"), defeat["result"].Int("totalScore")));
+        Assert.Equal((QuestExp * 3, 3), Row(s, 7));
+        Assert.Equal(1, Count(s, "SELECT COUNT(*) FROM guild_battle_score"));
+    }
+
+    [Fact]
+    public async Task Points_of_the_members_rank_the_guild_and_make_its_result()
+    {
+        await using var s = await Start();
+        s.Service.Server.Store.Run(tx =>
+        {
+            // Last term the player's guild came second behind another; this term another guild has fewer points.
+            tx.Execute("INSERT INTO guild_battle_score (term_id, xuid, guild_id, score, level, updated_at) VALUES (5, 9001, $o, 900, 1, 1), " +
+                "(5, $x, $g, 300, 1, 1), (7, 9001, $o, 30, 1, 1)", ("$x", s.Xuid), ("$g", Guild), ("$o", OtherGuild));
+            return 0;
+        });
+        var battle = (await s.Call("guild/battle/start", StartBody(level: 0))).Int("battleId");
+
+        var finish = await s.Call("guild/battle/finish", FinishBody(battle, s.Xuid));
+        var ranking = await s.Call("guild/battle/ranking", new JsonObject { ["weekAgo"] = 0, ["startRank"] = 1, ["endRank"] = 50 });
+        var result = await s.Call("guild/battle/result");
+        var info = await s.Call("guild/battle/get");
+
+        // Difficulty 0 still counts one step; the guild was unranked this term before the win.
+        Assert.Equal((QuestExp, 0, 1), (finish["result"].Int("score"), finish["result"].Int("rankingBefore"), finish["result"].Int("rankingAfter")));
+        Assert.Equal([(Guild, QuestExp), (OtherGuild, 30)], ranking["ranking"]!.AsArray().Select(g => (g.Int("id"), g.Int("guildBattleScore"))));
+        Assert.Equal(0, result.Int("error"));
+        Assert.Equal((7, 5, Guild, "Gamma", 1, 2, 52), (result.Int("masterGuildBattleTermId"), result.Int("lastWeekMasterGuildBattleTermId"), result.Int("guildId"),
+            result["guildName"]!.GetValue<string>(), result.Int("guildRanking"), result.Int("lastWeekGuildRanking"), result.Int("masterGuildBattleRewardId")));
+        Assert.Equal(52, info.Int("lastWeekMasterGuildBattleRewardId"));
+    }
+
+    [Fact]
+    public async Task A_guild_that_scored_in_neither_term_has_no_result()
+    {
+        await using var s = await Start();
+        s.Sql("INSERT INTO guild_battle_score (term_id, xuid, guild_id, score, level, updated_at) VALUES (7, 9001, $o, 50, 1, 1)", ("$o", OtherGuild));
+
+        Assert.Equal(1004, await s.Code("guild/battle/result"));
+        Assert.Equal(0, (await s.Call("guild/battle/get")).Int("lastWeekMasterGuildBattleRewardId"));
+    }
+}

@@ -1,0 +1,392 @@
+using System.Text.Json.Nodes;
+using Kestrune.Server.Players;
+using Kestrune.Server.Tests.MetaGame;
+using Kestrune.Server.Tests.Players;
+
+namespace Kestrune.Server.Tests.Raids;
+
+// Raid rooms and their battles: a room of one group with an id from the server, joined by id; the battle created by
+// the room's master for members of the room, started and finished by each of them, every finish taking a life and a
+// won one adding the points the server reckons, once, which the rankings then read.
+public sealed class RaidRoomBattleTests
+{
+    private const int Raid = 1;
+    private const int RaidEpisode = 30001;
+    private const int OtherEpisode = 30009;
+    private const int RaidQuest = 3101;
+    private const int QuestExp = 25;
+    private const int DrawnQuest = 3102;
+    private const int NeverQuest = 3103;
+    private const int Stranger = 4242;
+
+    private static async Task<Raiders> Start(Action<Action<string, JsonObject[]>>? more = null)
+    {
+        var s = await PlayerSession.StartAsync(dir =>
+        {
+            void Write(string table, params JsonObject[] rows) => File.WriteAllText(Path.Combine(dir, table + ".json"), new JsonArray(rows).ToJsonString());
+            Write("Event", new JsonObject { ["id"] = 3, ["type"] = 2, ["openAt"] = "2030-01-01 00:00:00", ["closeAt"] = "2030-03-01 00:00:00" });
+            Write("EventGve", new JsonObject { ["id"] = Raid, ["masterEventId"] = 3, ["masterItemId"] = 800101 });
+            Write("EventGvePhase",
+                new JsonObject { ["id"] = 1, ["masterEventGveId"] = Raid, ["phaseNumber"] = 1, ["openAt"] = "2030-01-01 00:00:00", ["closeAt"] = "2030-01-10 00:00:00", ["aggregateAt"] = "2030-01-11 00:00:00" },
+                new JsonObject { ["id"] = 2, ["masterEventGveId"] = Raid, ["phaseNumber"] = 2, ["openAt"] = "2030-01-11 00:00:00", ["closeAt"] = "2030-01-20 00:00:00", ["aggregateAt"] = "2030-01-21 00:00:00" });
+            Write("EventGveStory", new JsonObject { ["id"] = 1, ["masterEventGveId"] = Raid, ["masterStoryEpisodeId"] = RaidEpisode });
+            Write("StoryEpisode",
+                new JsonObject { ["id"] = RaidEpisode, ["type"] = 24, ["masterQuestId"] = RaidQuest, ["episodeTitle"] = "title_raid" },
+                new JsonObject { ["id"] = OtherEpisode, ["type"] = 1, ["masterQuestId"] = RaidQuest, ["episodeTitle"] = "title_other" });
+            Write("Quest",
+                new JsonObject { ["id"] = RaidQuest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = 10 },
+                new JsonObject { ["id"] = DrawnQuest, ["stageId"] = 1002, ["totalExp"] = 60, ["totalSc"] = 10 },
+                new JsonObject { ["id"] = NeverQuest, ["stageId"] = 1003, ["totalExp"] = 90, ["totalSc"] = 10 });
+            more?.Invoke((table, rows) => Write(table, rows));
+            Write("Text",
+                new JsonObject { ["id"] = MultiGveRooms.InvitationTextKey, ["english"] = "Raid {episode} with me! [ID:{room_id}]" },
+                new JsonObject { ["id"] = "title_raid", ["english"] = "Ember Keep" });
+        });
+        At(s, "2030-01-05 00:00:00");
+        var a = await s.SwitchToNewPlayer();
+        var b = (s.Service.Uuid, s.Service.Secret!, s.Service.Xuid);
+        await s.Call("multi/gve/info/get");
+        await s.SwitchBack(a);
+        await s.Call("multi/gve/info/get");
+
+        // Both fight for the East; a stranger exists but is in no room.
+        s.Service.Server.Store.Run(tx =>
+        {
+            tx.Execute("UPDATE player_multi_gve SET gve_group = 1");
+            PlayerState.Ensure(tx, Stranger, s.Service.Server.MasterData, s.Service.Server.Clock.UnixNow);
+            return 0;
+        });
+        return new Raiders(s, a, b);
+    }
+
+    private static void At(PlayerSession s, string utc) => s.Service.Server.Clock.Freeze(MasterTime.Parse(utc)!.Value);
+
+    private static JsonObject Finish(int battleId, int playerId, int state = 2, int quest = RaidQuest) => new()
+    {
+        ["result"] = new JsonObject
+        {
+            ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = quest, ["state"] = state, ["win"] = state == 2,
+            ["frame"] = 60, ["frameRate"] = 30, ["point"] = 999_999,
+        }.ToJsonString(),
+    };
+
+    private static int Stamina(PlayerSession s, int xuid) =>
+        (int)s.Service.Server.Store.Run(tx => tx.ScalarLong("SELECT stamina FROM player_multi_gve WHERE xuid = $x", ("$x", xuid)) ?? -1);
+
+    private static long Count(PlayerSession s, string sql) => s.Service.Server.Store.Run(tx => tx.ScalarLong(sql) ?? 0);
+
+    [Fact]
+    public async Task A_room_battle_fought_by_two_members_adds_each_ones_points_once_and_ranks_them()
+    {
+        await using var r = await Start();
+        var s = r.S;
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Ash & <i>Oak</i>", ["gveGroup"] = 1 })).Int("roomId");
+        await s.SwitchBack(r.B);
+        Assert.Equal("Ash & <i>Oak</i>", (await s.Call("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 }))["roomName"]!.GetValue<string>());
+        await s.SwitchBack(r.A);
+
+        var created = await s.Call("multi/gve/battle/create", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(r.B.Xuid), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
+        });
+        Assert.Equal((0, RaidQuest), (created.Int("error"), created.Int("questId")));
+        var domination = created["domination"]!;
+        Assert.Equal([r.A.Xuid, r.B.Xuid], domination["characters"]!.AsArray().Select(c => c.Int("playerId")));
+        Assert.Equal([r.A.Xuid, r.B.Xuid], domination["opponentPlayers"]!.AsArray().Select(p => p.Int("playerId")));
+        var shared = created.Int("multiGveBattleId");
+
+        var battles = new Dictionary<int, int>();
+        foreach (var who in new[] { r.A, r.B })
+        {
+            await s.SwitchBack(who);
+            var started = await s.Call("multi/gve/battle/start", new JsonObject { ["playerId"] = who.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = shared });
+            Assert.Equal(0, started.Int("error"));
+            Assert.Equal(who.Xuid, Assert.Single(started["player"]!["characters"]!.AsArray()).Int("playerId"));
+            battles[who.Xuid] = started.Int("battleId");
+        }
+
+        Assert.NotEqual(battles[r.A.Xuid], battles[r.B.Xuid]);
+        var staminaBefore = Stamina(s, r.B.Xuid);
+        var finished = await s.Call("multi/gve/battle/finish", Finish(battles[r.B.Xuid], r.B.Xuid));
+        Assert.Equal(0, finished.Int("error"));
+        Assert.Equal((QuestExp, 0, QuestExp), (finished["result"].Int("score"), finished["result"].Int("scoreBefore"), finished["result"].Int("totalScore")));
+        Assert.Equal(2008, await s.Code("multi/gve/battle/finish", Finish(battles[r.B.Xuid], r.B.Xuid)));
+        Assert.Equal(staminaBefore - 1, Stamina(s, r.B.Xuid));
+
+        // The master loses: a life is gone, no points come.
+        await s.SwitchBack(r.A);
+        var lost = await s.Call("multi/gve/battle/finish", Finish(battles[r.A.Xuid], r.A.Xuid, state: 3));
+        Assert.Equal((0, 0), (lost.Int("error"), lost["result"].Int("score")));
+        Assert.Equal(staminaBefore - 1, Stamina(s, r.A.Xuid));
+
+        var page = await s.Call("multi/gve/ranking/list", new JsonObject { ["phaseNumber"] = 1, ["gveGroup"] = 1, ["offset"] = 0, ["limit"] = 20 });
+        Assert.Equal([(r.B.Xuid, QuestExp)], page["rankings"]!.AsArray().Select(e => (e.Int("playerId"), e.Int("score"))));
+        Assert.Equal(1, Count(s, "SELECT COUNT(*) FROM player_multi_gve_point"));
+        var standing = await s.Call("multi/gve/ranking/player/get", new JsonObject { ["playerId"] = r.B.Xuid, ["phaseNumber"] = 1 });
+        Assert.Equal((1, QuestExp), (standing.Int("rank"), standing.Int("score")));
+    }
+
+    [Fact]
+    public async Task The_battles_quest_is_drawn_from_the_episodes_group_of_the_element_in_force_and_fought_by_each_member()
+    {
+        await using var r = await Start(write =>
+        {
+            write("EventGveQuestElement", [new JsonObject
+            {
+                ["id"] = 1, ["masterStoryEpisodeId"] = RaidEpisode, ["masterEventQuestGroupId1"] = 11, ["masterEventQuestGroupId2"] = 12,
+                ["masterEventQuestGroupId3"] = 11, ["masterEventQuestGroupId4"] = 11,
+            }]);
+            write("EventGveCondition", [
+                new JsonObject { ["id"] = 1, ["masterEventGveId"] = Raid, ["openAt"] = "2030-01-01 00:00:00", ["closeAt"] = "2030-01-08 00:00:00", ["element"] = 2 },
+                new JsonObject { ["id"] = 2, ["masterEventGveId"] = Raid, ["openAt"] = "2030-01-08 00:00:00", ["closeAt"] = "2030-03-01 00:00:00", ["element"] = 1 }]);
+            write("EventGveQuestGroup", [
+                new JsonObject { ["id"] = 11, ["masterQuestId1"] = NeverQuest, ["rate1"] = 1.0 },
+                new JsonObject { ["id"] = 12, ["masterQuestId1"] = NeverQuest, ["rate1"] = 0.0, ["masterQuestId2"] = DrawnQuest, ["rate2"] = 1.0, ["masterQuestId3"] = 999, ["rate3"] = 1.0 }]);
+        });
+        var s = r.S;
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Keep", ["gveGroup"] = 1 })).Int("roomId");
+
+        var created = await s.Call("multi/gve/battle/create", new JsonObject
+        {
+            ["playerId"] = r.A.Xuid, ["memberPlayerIds"] = new JsonArray(), ["masterStoryEpisodeId"] = RaidEpisode, ["roomId"] = room,
+        });
+        var started = await s.Call("multi/gve/battle/start", new JsonObject { ["playerId"] = r.A.Xuid, ["masterPlayerId"] = r.A.Xuid, ["multiGveBattleId"] = created.Int("multiGveBattleId") });
+
+        // Element 2 is in force on the 5th: its group offers the drawn quest only (a rate of 0 and a quest the master lacks never come).
+        Assert.Equal((DrawnQuest, DrawnQuest), (created.Int("questId"), started["stage"].Int("id")));
+        Assert.Equal(1003, await s.Code("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid)));
+        var finished = await s.Call("multi/gve/battle/finish", Finish(started.Int("battleId"), r.A.Xuid, quest: DrawnQuest));
+        Assert.Equal((0, 60), (finished.Int("error"), finished["result"].Int("score")));
+    }
+
+    public static TheoryData<string, string, int> RoomRefusals => new()
+    {
+        // why, what is asked, code
+        { "a room id never given", "search unknown", 108005 },
+        { "a room of the other group", "search other group", 108007 },
+        { "a group that is not the player's", "search wrong group", 108007 },
+        { "no life left to join", "search no stamina", 108012 },
+        { "a room full", "search full", 108005 },
+        { "opening a room for the other group", "create wrong group", 108006 },
+        { "opening a room without a name", "create no name", 108006 },
+        { "opening a room with a name too long", "create long name", 108006 },
+        { "opening a room while no phase is open", "create between phases", 108006 },
+        { "announcing a room the player is not in", "notify not member", 1004 },
+        { "announcing a room for another player", "notify other player", 1002 },
+        { "announcing an episode of no raid", "notify other episode", 1004 },
+        { "announcing outside a guild", "notify guildless", 6004 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoomRefusals))]
+    public async Task Room_requests_that_break_a_rule_change_nothing(string why, string fault, int code)
+    {
+        await using var r = await Start();
+        var s = r.S;
+        s.Service.Server.Store.Run(tx =>
+        {
+            tx.Execute("INSERT INTO guild (guild_id, name, comment, play_style, conversation_style, player_rank_min, stop_recruiting, " +
+                "join_approval, created_at, updated_at) VALUES (5, 'Rowan', '', 0, 0, 0, 0, 2, 1, 1)");
+            tx.Execute("INSERT INTO guild_member (xuid, guild_id, role, joined_at) VALUES ($a, 5, 1, 1), ($b, 5, 2, 1)", ("$a", r.A.Xuid), ("$b", r.B.Xuid));
+            return 0;
+        });
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Keep", ["gveGroup"] = 1 })).Int("roomId");
+        await s.SwitchBack(r.B);
+        var group = 1;
+        switch (fault)
+        {
+            case "search other group":
+                s.Sql("UPDATE player_multi_gve SET gve_group = 2 WHERE xuid = $x");
+                group = 2;
+                break;
+            case "search wrong group":
+                group = 2;
+                break;
+            case "search no stamina":
+                s.Sql("UPDATE player_multi_gve SET stamina = 0, counted_at = $now WHERE xuid = $x", ("$now", s.Service.Server.Clock.UnixNow));
+                break;
+            case "search full":
+                s.Service.Server.Store.Run(tx =>
+                {
+                    for (var i = 1; i < MultiGveRooms.MemberMaxFallback; i++)
+                    {
+                        tx.Execute("INSERT INTO multi_gve_room_member (room_id, xuid, joined_at) VALUES ($r, $x, 1)", ("$r", room), ("$x", 9000 + i));
+                    }
+
+                    return 0;
+                });
+                break;
+            case "notify guildless":
+                await s.Call("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 });
+                s.Sql("DELETE FROM guild_member WHERE xuid = $x");
+                break;
+            case "notify other player" or "notify other episode":
+                await s.Call("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 });
+                break;
+            case "create between phases":
+                At(s, "2030-01-10 12:00:00");
+                break;
+        }
+
+        var rooms = Count(s, "SELECT COUNT(*) FROM multi_gve_room");
+        var members = Count(s, "SELECT COUNT(*) FROM multi_gve_room_member");
+        var (path, body) = fault switch
+        {
+            "search unknown" => ("search", new JsonObject { ["roomId"] = room + 50, ["gveGroup"] = group }),
+            _ when fault.StartsWith("search", StringComparison.Ordinal) => ("search", new JsonObject { ["roomId"] = room, ["gveGroup"] = group }),
+            "create wrong group" => ("create", new JsonObject { ["roomName"] = "Mine", ["gveGroup"] = 2 }),
+            "create no name" => ("create", new JsonObject { ["roomName"] = "", ["gveGroup"] = 1 }),
+            "create long name" => ("create", new JsonObject { ["roomName"] = new string('n', MultiGveRooms.RoomNameMax + 1), ["gveGroup"] = 1 }),
+            "create between phases" => ("create", new JsonObject { ["roomName"] = "Mine", ["gveGroup"] = 1 }),
+            "notify other player" => ("notification", new JsonObject { ["playerId"] = r.A.Xuid, ["roomId"] = room, ["masterStoryEpisodeId"] = RaidEpisode }),
+            "notify other episode" => ("notification", new JsonObject { ["playerId"] = r.B.Xuid, ["roomId"] = room, ["masterStoryEpisodeId"] = OtherEpisode }),
+            _ => ("notification", new JsonObject { ["playerId"] = r.B.Xuid, ["roomId"] = room, ["masterStoryEpisodeId"] = RaidEpisode }),
+        };
+
+        Assert.True(code == await s.Code("multi/gve/room/" + path, body), why);
+        Assert.Equal((rooms, members), (Count(s, "SELECT COUNT(*) FROM multi_gve_room"), Count(s, "SELECT COUNT(*) FROM multi_gve_room_member")));
+        Assert.Equal(0, Count(s, "SELECT COUNT(*) FROM guild_chat WHERE type = 1"));
+    }
+
+    [Fact]
+    public async Task An_announced_room_is_posted_to_the_guild_chat_as_the_invitation_it_reads_back_as()
+    {
+        await using var r = await Start();
+        var s = r.S;
+        s.Sql("INSERT INTO guild (guild_id, name, comment, play_style, conversation_style, player_rank_min, stop_recruiting, join_approval, created_at, updated_at) " +
+            "VALUES (5, 'Rowan', '', 0, 0, 0, 0, 2, 1, 1)");
+        s.Sql("INSERT INTO guild_member (xuid, guild_id, role, joined_at) VALUES ($x, 5, 1, 1)");
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Keep", ["gveGroup"] = 1 })).Int("roomId");
+
+        Assert.Equal(0, await s.Code("multi/gve/room/notification", new JsonObject { ["playerId"] = r.A.Xuid, ["roomId"] = room, ["masterStoryEpisodeId"] = RaidEpisode }));
+
+        var chat = await s.Call("guild/chat/get", new JsonObject { ["fromTime"] = 0, ["toTime"] = s.Service.Server.Clock.UnixNow + 1 });
+        Assert.Equal("Raid Ember Keep with me! [ID:" + room + "]", chat["log"]!.AsArray().Single(c => c.Int("eventType") == 0)!["message"]!.GetValue<string>());
+    }
+
+    public static TheoryData<string, string, int> BattleRefusals => new()
+    {
+        // why, what differs, code
+        { "a battle created by a member who is not the master", "create by member", 2005 },
+        { "a battle for a room never given", "create unknown room", 108005 },
+        { "a battle for a player not in the room", "create stranger", 2004 },
+        { "a battle for a player that does not exist", "create nobody", 1002 },
+        { "a battle listing the master among the members", "create master listed", 1003 },
+        { "a battle listing a member twice", "create twice listed", 1003 },
+        { "a battle of an episode of no raid", "create other episode", 1004 },
+        { "a battle created for another player", "create as other", 1003 },
+        { "a start of a battle never created", "start unknown", 2003 },
+        { "a start by a player not in the battle", "start not member", 2005 },
+        { "a start naming another master", "start other master", 1003 },
+        { "a second start", "start twice", 1003 },
+        { "a start without a life left", "start no stamina", 108012 },
+        { "a finish without a start", "finish unknown", 2003 },
+        { "a finish without a life left", "finish no stamina", 108012 },
+        { "a finish after its phase closed", "finish phase over", 1019 },
+        { "a finish of another player's part", "finish other player", 2005 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BattleRefusals))]
+    public async Task Battle_requests_that_break_a_rule_change_nothing(string why, string fault, int code)
+    {
+        await using var r = await Start();
+        var s = r.S;
+        if (fault == "finish phase over")
+        {
+            At(s, "2030-01-09 23:59:50");
+        }
+
+        var room = (await s.Call("multi/gve/room/create", new JsonObject { ["roomName"] = "Keep", ["gveGroup"] = 1 })).Int("roomId");
+        await s.SwitchBack(r.B);
+        await s.Call("multi/gve/room/search", new JsonObject { ["roomId"] = room, ["gveGroup"] = 1 });
+        await s.SwitchBack(r.A);
+        JsonObject Create(int[] members, int episode = RaidEpisode, int roomId = 0, int playerId = 0) => new()
+        {
+            ["playerId"] = playerId == 0 ? r.A.Xuid : playerId, ["memberPlayerIds"] = new JsonArray([.. members.Select(m => (JsonNode)m)]),
+            ["masterStoryEpisodeId"] = episode, ["roomId"] = roomId == 0 ? room : roomId,
+        };
+
+        if (fault.StartsWith("create", StringComparison.Ordinal))
+        {
+            if (fault == "create by member")
+            {
+                await s.SwitchBack(r.B);
+            }
+
+            var body = fault switch
+            {
+                "create by member" => Create([r.A.Xuid], playerId: r.B.Xuid),
+                "create unknown room" => Create([r.B.Xuid], roomId: room + 50),
+                "create stranger" => Create([Stranger]),
+                "create nobody" => Create([999_999]),
+                "create master listed" => Create([r.A.Xuid, r.B.Xuid]),
+                "create twice listed" => Create([r.B.Xuid, r.B.Xuid]),
+                "create other episode" => Create([r.B.Xuid], episode: OtherEpisode),
+                _ => Create([r.B.Xuid], playerId: r.B.Xuid),
+            };
+            Assert.True(code == await s.Code("multi/gve/battle/create", body), why);
+            Assert.Equal(0, Count(s, "SELECT COUNT(*) FROM multi_gve_battle"));
+            return;
+        }
+
+        var shared = (await s.Call("multi/gve/battle/create", Create(fault == "start not member" ? [] : [r.B.Xuid]))).Int("multiGveBattleId");
+        JsonObject StartBody(int playerId, int masterId = 0, int battle = 0) => new()
+        {
+            ["playerId"] = playerId, ["masterPlayerId"] = masterId == 0 ? r.A.Xuid : masterId, ["multiGveBattleId"] = battle == 0 ? shared : battle,
+        };
+
+        await s.SwitchBack(r.B);
+        if (fault.StartsWith("start", StringComparison.Ordinal))
+        {
+            if (fault == "start twice")
+            {
+                Assert.Equal(0, await s.Code("multi/gve/battle/start", StartBody(r.B.Xuid)));
+            }
+
+            if (fault == "start no stamina")
+            {
+                s.Sql("UPDATE player_multi_gve SET stamina = 0, counted_at = $now WHERE xuid = $x", ("$now", s.Service.Server.Clock.UnixNow));
+            }
+
+            var battles = Count(s, "SELECT COUNT(*) FROM player_battle");
+            var body = fault switch
+            {
+                "start unknown" => StartBody(r.B.Xuid, battle: shared + 50),
+                "start other master" => StartBody(r.B.Xuid, masterId: r.B.Xuid),
+                _ => StartBody(r.B.Xuid),
+            };
+            Assert.True(code == await s.Code("multi/gve/battle/start", body), why);
+            Assert.Equal(battles, Count(s, "SELECT COUNT(*) FROM player_battle"));
+            return;
+        }
+
+        var own = (await s.Call("multi/gve/battle/start", StartBody(r.B.Xuid))).Int("battleId");
+        if (fault == "finish no stamina")
+        {
+            s.Sql("UPDATE player_multi_gve SET stamina = 0, counted_at = $now WHERE xuid = $x", ("$now", s.Service.Server.Clock.UnixNow));
+        }
+
+        if (fault == "finish phase over")
+        {
+            At(s, "2030-01-10 00:00:00");
+        }
+
+        var stamina = Stamina(s, r.B.Xuid);
+        var finish = fault switch
+        {
+            "finish unknown" => Finish(own + 50, r.B.Xuid),
+            "finish other player" => Finish(own, r.A.Xuid),
+            _ => Finish(own, r.B.Xuid),
+        };
+        Assert.True(code == await s.Code("multi/gve/battle/finish", finish), why);
+        Assert.Equal((0L, stamina), (Count(s, "SELECT COUNT(*) FROM player_multi_gve_point"), Stamina(s, r.B.Xuid)));
+        Assert.Equal(0, Count(s, "SELECT COUNT(*) FROM player_battle WHERE finished_at != 0"));
+    }
+
+    /// <summary>The session with the two raiders: A, the room's master, and B; the session starts as A.</summary>
+    private sealed record Raiders(PlayerSession S, (string Uuid, string Secret, int Xuid) A, (string Uuid, string Secret, int Xuid) B) : IAsyncDisposable
+    {
+        public ValueTask DisposeAsync() => S.DisposeAsync();
+    }
+}
