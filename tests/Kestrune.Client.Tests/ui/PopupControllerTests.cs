@@ -202,3 +202,37 @@ public sealed class PopupControllerTests : IDisposable
         protected override void Update() => EscapeKeyHandler.Update();
     }
 }
+
+public sealed class PopupButtonTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void ThreeElementsMakeThreeRowsAListThreeRowsHighAndAChoiceClosesIt()
+    {
+        var parent = UITemplates.AddChild(world.Views.Container!, "Holder");
+        var chooser = PopupButton.Create(parent, "Chooser", new System.Numerics.Vector2(300, 56), "Attack", "Defence", "Support");
+        var content = chooser.Transform.Find("PopupList/ScrollView/Content")!;
+        var rows = content.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject).ToList();
+
+        Assert.Equal(new[] { "Node", "Node", "Node" }, rows.Select(r => r.Name));
+        Assert.Equal(new[] { "Attack", "Defence", "Support" }, rows.Select(r => r.Transform.Find("Text")!.SceneObject.GetComponent<Kestrune.Engine.UI.Graphics.TextGraphic>()!.Text));
+        Assert.Equal(PopupButton.RowHeight * 3, ((Kestrune.Engine.UI.RectTransform)chooser.Transform.Find("PopupList/ScrollView")!).SizeDelta.Y);
+        Assert.Equal(PopupButton.RowHeight * 3, ((Kestrune.Engine.UI.RectTransform)chooser.Transform.Find("PopupList/Scrollbar")!).SizeDelta.Y);
+        Assert.Equal("Attack", Shown(chooser));
+        Assert.False(chooser.IsListOpen);
+
+        chooser.OnClick();
+        Assert.True(chooser.IsListOpen);
+        Assert.False(chooser.SceneObject.GetComponent<Kestrune.Engine.UI.Controls.PressButton>()!.Interactable);
+        chooser.OnClickNode(rows[2]);
+
+        Assert.Equal("Support", Shown(chooser));
+        Assert.False(chooser.IsListOpen);
+        Assert.True(chooser.SceneObject.GetComponent<Kestrune.Engine.UI.Controls.PressButton>()!.Interactable);
+    }
+
+    private static string Shown(PopupButton chooser) => chooser.Transform.Find("Text")!.SceneObject.GetComponent<Kestrune.Engine.UI.Graphics.TextGraphic>()!.Text;
+}
