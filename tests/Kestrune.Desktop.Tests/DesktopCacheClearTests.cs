@@ -7,6 +7,7 @@ using Kestrune.GameData;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Desktop.Tests;
 
@@ -63,7 +64,7 @@ public sealed class DesktopCacheClearTests : IDisposable
                 engine.InputSource = injector;
                 engine.EndOfFrame += () =>
                 {
-                    popups += engine.FindObjectsOfType<ErrorPopup>().Count();
+                    popups += engine.FindObjectsOfType<PopupController>().Count(p => p.DisplayCode.Length > 0);
                     var startup = ProgramRun.Startup();
                     if (rootBeforeRestart is null)
                     {
@@ -114,7 +115,7 @@ public sealed class DesktopCacheClearTests : IDisposable
             // A new launch (a new engine) signs in from the account store again: the id the last run held went with its engine.
             ProgramRun.Until(_dataDir, engine => engine.EndOfFrame += () =>
             {
-                popups += engine.FindObjectsOfType<ErrorPopup>().Count();
+                popups += engine.FindObjectsOfType<PopupController>().Count(p => p.DisplayCode.Length > 0);
                 if (ProgramRun.Startup() is { Done: true } or { Failed: true })
                 {
                     relaunched = GameDataManager.Instance?.player;

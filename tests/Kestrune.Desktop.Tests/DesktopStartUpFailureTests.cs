@@ -9,6 +9,7 @@ using Kestrune.Server;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Desktop.Tests;
 
@@ -49,12 +50,12 @@ public sealed class DesktopStartUpFailureTests : IDisposable
             code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir, "--server", "http://127.0.0.1:" + port + "/" }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
             {
                 labels.UnionWith(engine.FindObjectsOfType<TextLabel>().Where(l => l.SceneObject.Name == StartupAssetSequence.ProgressLabelName).Select(l => l.Text));
-                if (popup is null && UIManager.instance.GetView(ErrorPopup.ViewName, "N00005") is ErrorPopup unreachable)
+                if (popup is null && ErrorPopup.FindOpen("N00005") is { } unreachable)
                 {
                     popup = (unreachable.Title, unreachable.Message, unreachable.OkLabel, unreachable.CancelLabel);
                     server = LocalServer.StartAsync(new LocalServerOptions { Port = port, ContentRoot = content, DataDirectory = Path.Combine(_dataDir, "server") })
                         .GetAwaiter().GetResult();
-                    unreachable.OnOkButton();
+                    unreachable.TapOk();
                 }
 
                 if (ProgramRun.Startup() is { Done: true })
@@ -113,7 +114,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
                         return;
                     }
 
-                    shown.OnOkButton();
+                    shown.TapOk();
                 }
 
                 open = shown;

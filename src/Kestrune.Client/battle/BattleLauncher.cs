@@ -8,6 +8,7 @@ using Kestrune.Net.Api;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Battle;
 

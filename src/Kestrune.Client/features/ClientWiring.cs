@@ -9,6 +9,7 @@ using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.Support.Dorrin;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.Features.Tutorial;
 using Kestrune.UI.Common;
 
@@ -66,6 +67,9 @@ public static class ClientWiring
     private static void CloseNetworkErrorPopup(int code)
     {
         var displayCode = ErrorPopup.GetDisplayCode(ErrorPopup.ErrorType.Network, code);
-        (UIManager.instance.GetView(ErrorPopup.ViewName, displayCode) as PopupController)?.Close();
+        if (ErrorPopup.GetOpenPopup(ErrorPopup.ErrorType.Network) is { } popup && popup.DisplayCode == displayCode)
+        {
+            popup.Close();
+        }
     }
 }

@@ -6,6 +6,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Features;
 
@@ -19,6 +20,7 @@ public static class RootSceneBuilder
     public const string RootObjectName = "Main";
     public const string SceneManagerObjectName = "GameSceneManager";
     public const string UIEventManagerObjectName = "UIEventManager";
+    public const string ErrorReporterObjectName = "ErrorReporter";
     public const string AssetLoaderObjectName = "AssetLoader";
     public const string MasterManagerObjectName = MasterManager.ObjectName;
     public const string GameDataUpdaterObjectName = "GameDataUpdater";
@@ -42,6 +44,7 @@ public static class RootSceneBuilder
         _ = new SceneObject(UIManager.ContainerName);
         new SceneObject(SceneManagerObjectName).AddComponent<GameSceneManager>();
         new SceneObject(UIEventManagerObjectName).AddComponent<UIEventManager>();
+        new SceneObject(ErrorReporterObjectName).AddComponent<ErrorReporter>();
         _ = new SceneObject(GameMain.UtilitiesObjectName);
         new SceneObject(AssetLoaderObjectName).AddComponent<AssetLoader>();
         new SceneObject(MasterManagerObjectName).AddComponent<MasterManager>();

@@ -16,6 +16,7 @@ using Kestrune.Features.Tutorial;
 using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.Support;
 
 namespace Kestrune.Features;

@@ -93,6 +93,30 @@ public abstract class BaseScene<STATE> : IBaseScene
 
     public void ClearOnBack() => backActions.Clear();
 
+    public bool RemoveBackAction(Action backAction)
+    {
+        ArgumentNullException.ThrowIfNull(backAction);
+        if (!backActions.Any(a => ReferenceEquals(a, backAction)))
+        {
+            return false;
+        }
+
+        // The stack keeps its order: everything above the entry goes back on top of what lay below it.
+        var above = new Stack<Action>();
+        while (!ReferenceEquals(backActions.Peek(), backAction))
+        {
+            above.Push(backActions.Pop());
+        }
+
+        backActions.Pop();
+        while (above.Count > 0)
+        {
+            backActions.Push(above.Pop());
+        }
+
+        return true;
+    }
+
     /// <summary>Runs the latest back action; with none left, goes home unless this is the home scene.</summary>
     public void OnBack()
     {

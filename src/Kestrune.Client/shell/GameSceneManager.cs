@@ -283,6 +283,9 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         transitionType = shouldFade ? TransitionType.BlackFade : TransitionType.AlphaFade;
         nextScene.ExecuteInAdvance();
 
+        // Notices wait while scenes change: one meant for the scene being left must not open over the next one.
+        SetEventsRunning(false);
+
         var leaving = currentScene;
         Routine? cover = null;
         if (shouldFade)
@@ -336,6 +339,10 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         currentScene = nextScene;
         Debug.LogInfo("scene: {0}", DescribeScene(nextScene));
         yield return StartRoutine(nextScene.OnBeforeEnter());
+        if (UIEventManager.Instance is { } events)
+        {
+            yield return StartRoutine(events.Preload());
+        }
 
         Routine uncover;
         if (shouldFade)
@@ -354,8 +361,17 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
 
         hasSceneChanged = true;
         SetEnableEscapeKey(true);
+        SetEventsRunning(true);
 
         GameFeatures.Current.RevealNewMissions();
+    }
+
+    private static void SetEventsRunning(bool running)
+    {
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = running;
+        }
     }
 
     /// <summary>"OpeningPerformanceScene" reads "opening performance": the class, since two scenes share the title's type.</summary>

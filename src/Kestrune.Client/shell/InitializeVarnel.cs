@@ -8,6 +8,7 @@ using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Shell;
 

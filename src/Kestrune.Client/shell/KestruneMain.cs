@@ -11,6 +11,7 @@ using Kestrune.Support;
 using Kestrune.Support.Dorrin;
 using Kestrune.Support.Sarp;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 
 namespace Kestrune.Shell;

@@ -7,6 +7,7 @@ using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Shell;
 
@@ -157,6 +158,9 @@ public sealed class StartupAssetSequence
                 Percent = 5;
                 CommunicationEngine.APIRoot = answer.www + "/";
                 ServerTime.SetTime(answer.serverTime);
+
+                // The earlier runs' errors go up once the API root and the clock are known.
+                ErrorReporter.Instance?.Send();
                 loader.Init(answer.cdn);
                 Debug.LogInfo("start-up: bootstrap answer, API root {0}, content root {1}",
                     Kestrune.Support.DiagnosticText.Url(CommunicationEngine.APIRoot), Kestrune.Support.DiagnosticText.Url(answer.cdn));

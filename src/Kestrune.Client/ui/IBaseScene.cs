@@ -25,6 +25,27 @@ public interface IBaseScene
 
     Action? PopBackAction();
 
+    /// <summary>
+    /// Takes one entry off the back stack wherever it lies, so a closing popup leaves the entries pushed above it;
+    /// false when the stack no longer holds it. A scene that keeps only the top can at least drop the top.
+    /// </summary>
+    bool RemoveBackAction(Action backAction)
+    {
+        var top = PopBackAction();
+        if (top is null)
+        {
+            return false;
+        }
+
+        if (ReferenceEquals(top, backAction))
+        {
+            return true;
+        }
+
+        RegisterOnBack(top);
+        return false;
+    }
+
     void ClearOnBack();
 
     void OnBack();

@@ -19,6 +19,13 @@ public interface ISceneDirector
     /// <summary>Counted: every lock must be released before the back key works again.</summary>
     void SetEnableEscapeKey(bool enable);
 
+    /// <summary>Whether the back key is forced on, whatever locks are held.</summary>
+    bool IsEscapeKeyEnabledForce() => false;
+
+    void SetEnableEscapeKeyForce(bool enable)
+    {
+    }
+
     /// <summary>Seconds, wrapping at 10000: one phase for every looping UI animation.</summary>
     float animationTimer { get; }
 

@@ -11,6 +11,11 @@ namespace Kestrune.Server.Endpoints;
 /// </summary>
 internal static class BootstrapEndpoints
 {
+    public const int DebugLogPerUpload = 10;
+    public const int DebugLogPerPlayer = 100;
+    public const int DebugLogTextLength = 4000;
+    public const int DebugLogVersionLength = 32;
+
     public static void Map(IEndpointRouteBuilder app)
     {
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
@@ -76,16 +81,24 @@ internal static class BootstrapEndpoints
             throw new ApiFailure(Error.INVALID_PARAMETER, "no log entries, or an entry that is null");
         }
 
-        foreach (var log in logs.TakeLast(10))
+        // The client keeps ten; more in one upload is not ours, and the rest is dropped, not stored.
+        foreach (var log in logs.Take(DebugLogPerUpload))
         {
             c.Tx.Execute(
                 "INSERT INTO api_debug_log (xuid, type, message, callstack, event_time, app_version) VALUES ($xuid, $type, $message, $stack, $time, $version)",
-                ("$xuid", c.Xuid), ("$type", log.type), ("$message", log.message ?? string.Empty), ("$stack", log.callstack ?? string.Empty),
-                ("$time", log.eventTime), ("$version", log.appVersion ?? string.Empty));
+                ("$xuid", c.Xuid), ("$type", log.type), ("$message", Cut(log.message, DebugLogTextLength)), ("$stack", Cut(log.callstack, DebugLogTextLength)),
+                ("$time", log.eventTime), ("$version", Cut(log.appVersion, DebugLogVersionLength)));
         }
 
+        // Each player keeps only the latest entries, so a client that reports in a loop cannot fill the disk.
+        c.Tx.Execute(
+            "DELETE FROM api_debug_log WHERE xuid = $xuid AND id NOT IN (SELECT id FROM api_debug_log WHERE xuid = $xuid ORDER BY id DESC LIMIT $keep)",
+            ("$xuid", c.Xuid), ("$keep", DebugLogPerPlayer));
         return new DebugLogResponse();
     }
+
+    private static string Cut(string? text, int length) =>
+        text is null ? string.Empty : text.Length > length ? text[..length] : text;
 
     private static ResponseBase DebugTimeSet(ApiContext c)
     {

@@ -6,6 +6,7 @@ using Kestrune.Features.Tutorial;
 using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.TestSupport;
 

@@ -1,3 +1,4 @@
+using Kestrune.UI.Layers;
 using Kestrune.Assets;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Bundles;
@@ -27,7 +28,7 @@ public sealed class AssetLoaderReadinessTests
         Assert.True(popup.HasCancelButton);
         Assert.Equal(Kestrune.Master.MasterText.Localize("error_msg_download_timeout").Replace("<br>", "\n", StringComparison.Ordinal) + "\n(" + AssetLoader.ErrorCodeTimeout + ")", popup.Message);
 
-        popup.OnOkButton(); // the retry
+        popup.TapOk(); // the retry
         w.StepUntil(() => w.Downloader.StartedFor(LoaderWorld.Url(X)).Count() == 4);
         Assert.False(w.Loader.IsShowingErrorPopup);
         Assert.Null(w.Popup(TimeoutCode));
@@ -62,7 +63,7 @@ public sealed class AssetLoaderReadinessTests
         w.Step(4);
         Assert.Single(w.Downloader.StartedFor(LoaderWorld.Url(Y))); // waits while the popup is open
 
-        popup.OnCancelButton(); // the reboot: nothing restarts without a game root, the popup closes
+        popup.TapCancel(); // the reboot: nothing restarts without a game root, the popup closes
         w.StepUntil(() => w.Downloader.StartedFor(LoaderWorld.Url(Y)).Count() == 2);
         Assert.False(w.Loader.IsShowingErrorPopup);
     }
@@ -92,7 +93,7 @@ public sealed class AssetLoaderReadinessTests
             diagnostic);
         Assert.False(popup.HasCancelButton);
 
-        popup.OnOkButton();
+        popup.TapOk();
         Assert.False(w.Loader.IsShowingErrorPopup);
         LoadAsset(Z, "z", AssetType.None, 0);
         w.Step();
@@ -236,7 +237,7 @@ public sealed class AssetLoaderReadinessTests
         return w;
     }
 
-    private static Kestrune.UI.ErrorPopup WaitForPopup(LoaderWorld w, string code)
+    private static Kestrune.UI.Layers.PopupController WaitForPopup(LoaderWorld w, string code)
     {
         w.StepUntil(() => w.Popup(code) is not null);
         return w.Popup(code)!;

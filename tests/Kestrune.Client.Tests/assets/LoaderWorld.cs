@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.Assets;
 
@@ -113,7 +114,7 @@ internal sealed class LoaderWorld : IDisposable
     }
 
     /// <summary>The loader's error popup open under the display code, if any.</summary>
-    public ErrorPopup? Popup(string displayCode) => UIManager.instance.GetView(ErrorPopup.ViewName, displayCode) as ErrorPopup;
+    public PopupController? Popup(string displayCode) => ErrorPopup.FindOpen(displayCode);
 
     public void Dispose()
     {

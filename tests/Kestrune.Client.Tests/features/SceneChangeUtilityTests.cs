@@ -14,6 +14,7 @@ using Kestrune.Features.Tutorial;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.Features;
 
@@ -166,14 +167,14 @@ public sealed class SceneChangeUtilityTests : IDisposable
         world.RunChange();
 
         SceneChangeUtility.ChangeExpeditionScene(false);
-        var queued = events.Events.ToList();
+        var queued = events.Events.Select(e => e.uiEvent).ToList();
         world.RunChange();
 
         Assert.Collection(
             queued,
             e => Assert.Equal(TutorialManager.TIPS_ID_EXPEDITON, Assert.IsType<TutorialTipsEvent>(e).tipsId),
             e => Assert.Equal(510002, Assert.IsType<ExpeditionNewDifficultyOpenEvent>(e).newPart.masterStoryPartId));
-        Assert.All(queued, e => Assert.Equal(SceneType.QuestScene, e.sceneBitFlag));
+        Assert.All(queued, e => Assert.Equal((int)SceneType.QuestScene, e.sceneBitFlag));
         Assert.Equal(QuestMapScene.Mode.Expedition, Assert.IsType<QuestMapScene>(Manager.currentScene).mode);
 
         // Shown and confirmed, the part notice marks its tips as seen.
@@ -197,13 +198,13 @@ public sealed class SceneChangeUtilityTests : IDisposable
         TutorialManager.Instance.progressBasic = 1700;
         SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
 
-        var introduction = Assert.IsType<Tutorial1600Event>(Assert.Single(events.Events));
-        Assert.Equal(SceneType.Home, introduction.sceneBitFlag);
+        var introduction = Assert.IsType<Tutorial1600Event>(Assert.Single(events.Events).uiEvent);
+        Assert.Equal((int)SceneType.Home, introduction.sceneBitFlag);
     }
 
     private void ConfirmTopPopup()
     {
         var popup = world.Views.ViewControllerList.Values.OfType<PopupController>().OrderByDescending(p => p.Canvas!.SortingOrder).First();
-        popup.OnOkButton();
+        popup.TapOk();
     }
 }

@@ -8,6 +8,7 @@ using Kestrune.Protocol.Api;
 using Kestrune.Server;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
 
 namespace Kestrune.Client.Tests.Net;
@@ -56,10 +57,10 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
         Assert.Equal(ErrorPopup.BuildMessage(MasterText.Localize("error_msg_network_retry"), MasterText.Localize("NO_CONNECTION"), 3005), popup.Message);
         Assert.StartsWith("The server did not answer in time.\nCheck your connection.\n", popup.Message, StringComparison.Ordinal);
         Assert.EndsWith("\n(3005)", popup.Message, StringComparison.Ordinal);
-        Assert.Equal(("Retry", "Restart", false), (popup.OkLabel, popup.CancelLabel, popup.ShowsInquiry));
+        Assert.Equal(("Retry", "Restart", false), (popup.OkLabel, popup.CancelLabel, popup.HasGenericButton));
         Assert.Equal(0, RetryCount(Assert.Single(transport.Bodies)));
 
-        popup.OnOkButton();
+        popup.TapOk();
         StepUntil(() => server.ApiFaults.HeldCount == 2);
         Assert.Equal(2, transport.Bodies.Count);
         Assert.Equal(1, RetryCount(transport.Bodies[^1]));
@@ -68,7 +69,7 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
         // The same popup comes back for the resend, and its other button restarts the game.
         world.World.Clock.Advance(31);
         world.World.Step();
-        Popup()!.OnCancelButton();
+        Popup()!.TapCancel();
         Assert.Equal(1, restarts);
         Assert.Null(Popup());
         Assert.DoesNotContain(log.Drain().Warnings, w => w.StartsWith("no text for", StringComparison.Ordinal));
@@ -116,7 +117,7 @@ public sealed class NetworkErrorPopupServerTests : IDisposable
 
     private static int RetryCount(string body) => JsonDocument.Parse(body).RootElement.GetProperty("retryCount").GetInt32();
 
-    private ErrorPopup? Popup(string displayCode = "N00002") => world.Views.GetView(ErrorPopup.ViewName, displayCode) as ErrorPopup;
+    private PopupController? Popup(string displayCode = "N00002") => ErrorPopup.FindOpen(displayCode);
 
     // The request goes over real sockets; the virtual clock keeps to real time, far below the 30 s time-out.
     private void StepUntil(Func<bool> done) =>

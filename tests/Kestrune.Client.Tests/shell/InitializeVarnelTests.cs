@@ -8,6 +8,7 @@ using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
 
 namespace Kestrune.Client.Tests.Shell;
@@ -79,7 +80,7 @@ public sealed class InitializeVarnelTests : IDisposable
         signIn.Update();
         Assert.False(signIn.Done);
         Assert.Equal(RESTARTING_STATE.NONE, Root.RestartingState);
-        popup.OnOkButton();
+        popup.TapOk();
         Assert.Equal(RESTARTING_STATE.RESERVED, Root.RestartingState);
         Assert.DoesNotContain(log.Drain().Warnings, w => w.StartsWith("no text for", StringComparison.Ordinal));
     }

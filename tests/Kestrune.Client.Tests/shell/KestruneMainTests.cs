@@ -17,6 +17,7 @@ using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Shell;
@@ -96,7 +97,7 @@ public sealed class KestruneMainTests : IDisposable
 
         Assert.Equal(9, KestruneMain.NumDataMismatchErrors);
         Assert.True(ClientCache.Exists("probe", "1"));
-        var popup = Assert.IsType<ErrorPopup>(world.Engine.FindObjectOfType<ErrorPopup>());
+        var popup = Assert.IsType<PopupController>(OpenErrorPopup());
         Assert.Equal("D00010", popup.DisplayCode);
 
         comm.RaiseDataMismatch("hash-a", "ours");
@@ -113,7 +114,7 @@ public sealed class KestruneMainTests : IDisposable
     public void TheDataErrorPopupRebootsWithoutClearingTheCache()
     {
         ((CommunicationEngine)CommunicationEngine.GetInstance()).RaiseDataMismatch("h", "ours");
-        world.Engine.FindObjectOfType<ErrorPopup>()!.OnOkButton();
+        OpenErrorPopup()!.TapOk();
 
         Assert.Equal(RESTARTING_STATE.RESERVED, Root.RestartingState);
     }
@@ -129,7 +130,7 @@ public sealed class KestruneMainTests : IDisposable
         Root.OnCrashReport("boom", "at somewhere", logType);
         world.Steps(2);
 
-        var popup = world.Engine.FindObjectOfType<ErrorPopup>();
+        var popup = OpenErrorPopup();
         Assert.Equal(shown, popup is not null);
         if (popup is not null)
         {
@@ -152,11 +153,11 @@ public sealed class KestruneMainTests : IDisposable
         if (delay > 0f)
         {
             world.Steps((int)(delay * 60) - 20);
-            Assert.Null(world.Engine.FindObjectOfType<ErrorPopup>());
+            Assert.Null(OpenErrorPopup());
             world.Steps(30);
         }
 
-        var popup = world.Engine.FindObjectOfType<ErrorPopup>();
+        var popup = OpenErrorPopup();
         Assert.NotNull(popup);
         Assert.Equal("F00002", popup.DisplayCode);
         Assert.Equal(ErrorPopup.BuildMessage(MasterText.Localize("error_msg_unexpected"), "The sign-in failed.", 1001), popup.Message);
@@ -178,9 +179,9 @@ public sealed class KestruneMainTests : IDisposable
         Assert.Equal("Update", popup.Title);
         Assert.Equal("A new version is out", popup.Message);
         Assert.False(popup.HasCancelButton);
-        Assert.Equal(PopupButtonType.Critical, popup.OkButtonType);
+        Assert.Equal(Popup.ciriticalButtonColor, popup.popupWidget!.okButton!.buttonBackground!.Color);
 
-        popup.OnOkButton();
+        popup.TapOk();
         Assert.Single(host.OpenedUrls);
         Assert.True(world.Engine.QuitRequested);
     }
@@ -203,7 +204,7 @@ public sealed class KestruneMainTests : IDisposable
         Assert.Equal(MasterText.Localize(EscapeKeyHandler.QuitMessageKey), ask.Message);
         Assert.NotEqual(EscapeKeyHandler.QuitMessageKey, ask.Message);
         Assert.True(ask.HasCancelButton);
-        ask.OnCancelButton();
+        ask.TapCancel();
         Assert.False(world.Engine.QuitRequested);
 
         scene.RegisterOnBack(() => ran.Add("locked"));
@@ -296,6 +297,9 @@ public sealed class KestruneMainTests : IDisposable
         world.Injector.TapKey(KeyCode.Escape);
         world.Steps(2);
     }
+
+    private PopupController? OpenErrorPopup() =>
+        world.Engine.FindObjectsOfType<PopupController>().FirstOrDefault(p => p.DisplayCode.Length > 0 && Kestrune.Engine.Core.EngineObject.Exists(p));
 
     private void RunUntilIdle()
     {

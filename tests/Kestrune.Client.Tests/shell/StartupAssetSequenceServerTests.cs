@@ -7,6 +7,7 @@ using Kestrune.Server;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.Shell;
 

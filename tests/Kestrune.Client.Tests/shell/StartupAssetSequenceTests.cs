@@ -8,6 +8,7 @@ using Kestrune.Platform.HostBridge;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.Shell;
 
@@ -57,7 +58,7 @@ public sealed class StartupAssetSequenceTests : IDisposable
         Assert.False(startup.Done || startup.Failed);
         Assert.False(world.Engine.QuitRequested);
 
-        popup.OnOkButton();
+        popup.TapOk();
         Assert.True(world.Engine.QuitRequested);
         Assert.Equal(toStore ? new[] { KestruneConstants.STORE_URL } : [], host.OpenedUrls);
     }

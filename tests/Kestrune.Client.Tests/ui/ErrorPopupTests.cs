@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
 
 namespace Kestrune.Client.Tests.UI;
@@ -34,15 +35,15 @@ public sealed class ErrorPopupTests : IDisposable
         var popup = ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, "detail", () => ran.Add("retry"), () => ran.Add("reboot"), () => ran.Add("pass"))!;
 
         Assert.Equal(displayCode, ErrorPopup.GetDisplayCode(ErrorPopup.ErrorType.Network, code));
-        Assert.Same(popup, world.Views.GetView(ErrorPopup.ViewName, displayCode));
-        Assert.Equal((displayCode, inquiry), (popup.DisplayCode, popup.ShowsInquiry));
+        Assert.Same(popup, world.Views.GetView(PopupController.ViewName, "Network"));
+        Assert.Equal((displayCode, inquiry), (popup.DisplayCode, popup.HasGenericButton));
         Assert.Equal("Network Error", popup.Title);
         Assert.Equal(ErrorPopup.BuildMessage(MasterText.Localize(templateKey), "detail", code), popup.Message);
         Assert.Contains("detail\n", popup.Message, StringComparison.Ordinal);
         Assert.Equal(("Retry", "Restart"), (popup.OkLabel, popup.CancelLabel));
         Assert.True(popup.HasCancelButton);
-        popup.OnOkButton();
-        ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, "detail", () => ran.Add("retry"), () => ran.Add("reboot"), () => ran.Add("pass"))!.OnCancelButton();
+        popup.TapOk();
+        ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, "detail", () => ran.Add("retry"), () => ran.Add("reboot"), () => ran.Add("pass"))!.TapCancel();
         Assert.Equal(new[] { "retry", "reboot" }, ran);
         Assert.Empty(log.Drain().Warnings);
         Assert.Empty(log.Errors);
@@ -58,8 +59,14 @@ public sealed class ErrorPopupTests : IDisposable
     [InlineData(ErrorPopup.ErrorType.Data, 2001, true)]
     [InlineData(ErrorPopup.ErrorType.VNPayment, 4002, true)]
     [InlineData(ErrorPopup.ErrorType.VNPayment, 3003, false)]
-    public void TheInquiryIsOfferedUnlessTheNumberIsOnTheList(ErrorPopup.ErrorType type, int code, bool expected) =>
-        Assert.Equal(expected, ErrorPopup.ShowInquiry(type, code));
+    public void TheInquiryIsOfferedUnlessTheNumberIsOnTheList(ErrorPopup.ErrorType type, int code, bool expected)
+    {
+        var popup = ErrorPopup.Show(type, code, "m", null, null, null)!;
+
+        Assert.Equal(expected, ErrorPopup.OffersInquiry(code));
+        Assert.Equal(expected, popup.HasGenericButton);
+        Assert.Same(popup, ErrorPopup.GetOpenPopup(type));
+    }
 
     [Theory]
     [InlineData(ErrorPopup.ErrorType.System, 2, "F00001")]
@@ -77,13 +84,14 @@ public sealed class ErrorPopupTests : IDisposable
     [Fact]
     public void ACodeTheTableLacksShowsTheFallbackEntryWithTheCallersNumber()
     {
+        ErrorPopup.LoadErrorData(Table(("F00000", "error_msg_system", new[] { ErrorPopup.ButtonAction.Reboot })));
         var reboots = 0;
         var popup = ErrorPopup.Show(ErrorPopup.ErrorType.SDK, 77, "x", null, () => reboots++, null)!;
 
         Assert.Equal(ErrorPopup.FallbackCode, popup.DisplayCode);
         Assert.EndsWith("\n(77)", popup.Message, StringComparison.Ordinal);
         Assert.False(popup.HasCancelButton);
-        popup.OnOkButton();
+        popup.TapOk();
         Assert.Equal(1, reboots);
     }
 
@@ -119,4 +127,152 @@ public sealed class ErrorPopupTests : IDisposable
     [InlineData("null")]
     public void AMalformedTableIsRefusedWhole(string json) =>
         Assert.Throws<System.Text.Json.JsonException>(() => ErrorData.Read(System.Text.Encoding.UTF8.GetBytes(json)));
+
+    // (buttons of the entry, the buttons the popup shows: OK action, cancel action or none, whether the entry is logged as broken)
+    public static TheoryData<ErrorPopup.ButtonAction[], string, string?, bool> ButtonCounts => new()
+    {
+        { Array.Empty<ErrorPopup.ButtonAction>(), "retry", "reboot", true },
+        { new[] { ErrorPopup.ButtonAction.Pass }, "reboot", null, false },
+        { new[] { ErrorPopup.ButtonAction.Pass, ErrorPopup.ButtonAction.Retry }, "pass", "retry", false },
+        { new[] { ErrorPopup.ButtonAction.Pass, ErrorPopup.ButtonAction.Pass, ErrorPopup.ButtonAction.Pass }, "retry", "reboot", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ButtonCounts))]
+    public void AnEntryOfAnyButtonCountOpensAndABrokenOneBorrowsTheFallbackButtons(ErrorPopup.ButtonAction[] buttons, string okRuns, string? cancelRuns, bool logged)
+    {
+        ErrorPopup.LoadErrorData(Table(
+            ("F00000", "error_msg_system", new[] { ErrorPopup.ButtonAction.Retry, ErrorPopup.ButtonAction.Reboot }),
+            ("D00001", "error_msg_download_failed", buttons)));
+        using var log = new MasterLogCapture();
+        var ran = new List<string>();
+        void Open() => ErrorPopup.Show(ErrorPopup.ErrorType.Data, 2001, "m", () => ran.Add("retry"), () => ran.Add("reboot"), () => ran.Add("pass"));
+
+        Open();
+        var popup = ErrorPopup.GetOpenPopup(ErrorPopup.ErrorType.Data)!;
+        Assert.Equal("D00001", popup.DisplayCode);
+        Assert.Equal(ErrorPopup.BuildMessage(MasterText.Localize("error_msg_download_failed"), "m", 2001), popup.Message);
+        Assert.Equal(cancelRuns is not null, popup.HasCancelButton);
+        popup.TapOk();
+        Assert.Equal(new[] { okRuns }, ran);
+        if (cancelRuns is not null)
+        {
+            Open();
+            ErrorPopup.GetOpenPopup(ErrorPopup.ErrorType.Data)!.TapCancel();
+            Assert.Equal(new[] { okRuns, cancelRuns }, ran);
+        }
+
+        var errors = log.Drain().Errors;
+        Assert.Equal(logged, errors.Any(e => e.Contains("D00001 has " + buttons.Length + " buttons", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheFirstOfTwoEntriesOfOneCodeIsUsed()
+    {
+        ErrorPopup.LoadErrorData(Table(
+            ("F00000", "error_msg_system", new[] { ErrorPopup.ButtonAction.Reboot }),
+            ("N00002", "error_msg_network_retry", new[] { ErrorPopup.ButtonAction.Retry, ErrorPopup.ButtonAction.Reboot }),
+            ("N00002", "error_msg_network", new[] { ErrorPopup.ButtonAction.Reboot })));
+
+        var popup = ErrorPopup.Show(ErrorPopup.ErrorType.Network, 3005, "late", null, null, null)!;
+
+        Assert.Equal(ErrorPopup.BuildMessage(MasterText.Localize("error_msg_network_retry"), "late", 3005), popup.Message);
+        Assert.True(popup.HasCancelButton);
+    }
+
+    // (reboot action given, restarts of the game, reboots run)
+    [Theory]
+    [InlineData(false, 1, 0)]
+    [InlineData(true, 0, 1)]
+    public void ARebootButtonRestartsTheGameOnlyWhenTheCallerGaveNoRebootAction(bool withReboot, int restarts, int reboots)
+    {
+        var (restarted, rebooted) = (0, 0);
+        var before = ErrorPopup.RestartGame;
+        ErrorPopup.RestartGame = () => restarted++;
+        try
+        {
+            ErrorPopup.Show(ErrorPopup.ErrorType.Network, 3004, "m", null, withReboot ? () => rebooted++ : null, null)!.TapCancel();
+        }
+        finally
+        {
+            ErrorPopup.RestartGame = before;
+        }
+
+        Assert.Equal((restarts, reboots), (restarted, rebooted));
+    }
+
+    [Fact]
+    public void TheBackKeyOnAnErrorPopupTakesItsSecondButtonAndOnAOneButtonPopupOnlyClosesIt()
+    {
+        var scene = world.Enter(new FakeScene(SceneType.Home));
+        var ran = new List<string>();
+        ErrorPopup.Show(ErrorPopup.ErrorType.Network, 3005, "m", () => ran.Add("retry"), () => ran.Add("reboot"), null);
+        ErrorPopup.Show(ErrorPopup.ErrorType.System, 1001, "m", () => ran.Add("retry"), () => ran.Add("reboot"), null);
+        world.World.Step();
+
+        scene.PopBackAction()!();
+        Assert.Empty(ran);
+        Assert.Null(ErrorPopup.GetOpenPopup(ErrorPopup.ErrorType.System));
+        scene.PopBackAction()!();
+        Assert.Equal(new[] { "reboot" }, ran);
+        Assert.Null(scene.PopBackAction());
+    }
+
+    [Fact]
+    public void TheInquiryHidesThePopupAndItComesBackWorkingWhenTheFormIsDone()
+    {
+        var scene = world.Enter(new FakeScene(SceneType.Home));
+        Kestrune.Bindings.TolmVarNel.Payment.UseBackend(new IdsOnly("735012", 17000));
+        var bridge = new RecordingHostBridge();
+        Kestrune.Platform.HostBridge.HostBridgeRegistry.Current = bridge;
+        var ran = new List<string>();
+        var popup = ErrorPopup.Show(ErrorPopup.ErrorType.Network, 3004, "m", () => ran.Add("retry"), () => ran.Add("reboot"), null)!;
+        world.World.Step();
+        var text = popup.Message;
+
+        popup.TapGeneric();
+        Assert.False(popup.SceneObject.ActiveSelf);
+        var url = Assert.Single(bridge.OpenedUrls);
+        Assert.Contains("action=inquiry_form&app_id=", url, StringComparison.Ordinal);
+        Assert.Contains("&x_uid=735012&version=3.5.2", url, StringComparison.Ordinal);
+        var notice = Assert.IsType<PopupController>(world.Views.GetView(PopupController.ViewName, Kestrune.UI.Utility.UIUtility.ExternalPageInstance));
+        Assert.Contains(url, notice.Message, StringComparison.Ordinal);
+
+        notice.TapOk();
+        Assert.True(popup.SceneObject.ActiveSelf);
+        Assert.Equal(text, popup.Message);
+        world.World.Step();
+        scene.PopBackAction()!();
+        Assert.Equal(new[] { "reboot" }, ran);
+    }
+
+    private static ErrorData Table(params (string Code, string Message, ErrorPopup.ButtonAction[] Buttons)[] entries) => new()
+    {
+        errorList = entries.Select(e => new ErrorDetail
+        {
+            errorCode = e.Code,
+            errorTitle = "error_title_data",
+            errorMessage = e.Message,
+            errorButtons = e.Buttons.Select(a => new ErrorButton { buttonLabel = "button_label_0001", buttonAction = a }).ToList(),
+        }).ToList(),
+    };
+
+    /// <summary>A game-service library that knows the player's id and answers the purchase query with a code.</summary>
+    private sealed class IdsOnly : Kestrune.Bindings.TolmVarNel.PaymentImpl
+    {
+        private readonly string xuid;
+        private readonly int orderCode;
+
+        public IdsOnly(string xuid, int orderCode)
+        {
+            this.xuid = xuid;
+            this.orderCode = orderCode;
+        }
+
+        public override void queryXuid(Action<Kestrune.Bindings.TolmVarNel.Xuid>? onSuccess, Action<int, string?>? onFailure) =>
+            onSuccess?.Invoke(new Kestrune.Bindings.TolmVarNel.Xuid(xuid, "app"));
+
+        public override void queryUnfinishedOrder(Action<Kestrune.Bindings.TolmVarNel.Order>? onSuccess, Action<int, string?>? onFailure) =>
+            onFailure?.Invoke(orderCode, null);
+    }
 }

@@ -95,26 +95,30 @@ public sealed class SharedViewTests : IDisposable
     }
 
     [Fact]
-    public void PopupsStackFrom21001AndTheSortOrderResets()
+    public void PopupsStackFrom21001AndGiveTheirSortOrderBackWhenDestroyed()
     {
-        var first = Popup.ShowMessage("a", "one", null, PopupButtonType.None)!;
-        var second = Popup.ShowMessage("b", "two", null, null, PopupButtonType.Major, PopupButtonType.Minor)!;
+        var first = Popup.ShowMessage("first", "a", "one", "OK", null, PopupButtonType.None)!;
+        var second = Popup.ShowMessage("second", "b", "two", "OK", "No", null, null, PopupButtonType.Major, PopupButtonType.Minor)!;
 
-        Assert.Equal(21001, first.Canvas!.SortingOrder);
-        Assert.Equal(21002, second.Canvas!.SortingOrder);
-        Assert.Equal((2, 21003), (PopupController.OpenCount, PopupController.NextSortOrder));
+        Assert.Equal((21001, 21002, 21003), (first.Canvas!.SortingOrder, second.Canvas!.SortingOrder, PopupController.NextSortOrder));
         Assert.False(first.HasCancelButton);
         Assert.True(second.HasCancelButton);
         Assert.True(first.externalManageFlag);
+        Assert.Same(first, Popup.ShowMessage("first", "a", "again", "OK", null, PopupButtonType.None));
+        Assert.Equal(21003, PopupController.NextSortOrder);
 
         var cancelled = false;
-        var third = Popup.ShowMessage("c", "three", null, () => cancelled = true, PopupButtonType.None, PopupButtonType.None)!;
-        third.OnCancelButton();
+        second.onCancel += () => cancelled = true;
+        second.TapCancel();
+        first.TapOk();
         Assert.True(cancelled);
-        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(third));
+        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(second));
+        world.World.Step();
+        Assert.Equal(21001, PopupController.NextSortOrder);
 
+        Popup.ShowMessage("third", "c", "three", "OK", null, PopupButtonType.None);
         PopupController.ResetSortOrder();
-        Assert.Equal((0, 21001), (PopupController.OpenCount, PopupController.NextSortOrder));
+        Assert.Equal(21001, PopupController.NextSortOrder);
     }
 
     [Fact]
@@ -123,7 +127,7 @@ public sealed class SharedViewTests : IDisposable
         var answers = new List<string>();
         var popup = Popup.ShowMessage("t", "m", () => answers.Add("ok"), () => answers.Add("cancel"), PopupButtonType.Major, PopupButtonType.Minor)!;
         world.World.Step();
-        var ok = (Kestrune.Engine.UI.RectTransform)popup.Transform.Find("Panel/OkButton")!;
+        var ok = (Kestrune.Engine.UI.RectTransform)popup.Transform.Find("Panel/popup_ok")!;
         var rect = ok.ScreenRect;
 
         world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
@@ -161,9 +165,9 @@ public sealed class SharedViewTests : IDisposable
     [InlineData(ErrorPopup.ErrorType.Data, 2005, "D00007")]
     [InlineData(ErrorPopup.ErrorType.Data, 2006, "D00009")]
     [InlineData(ErrorPopup.ErrorType.Data, 2007, "D00007")]
-    [InlineData(ErrorPopup.ErrorType.VNPayment, 4001, "GP00001")]
-    [InlineData(ErrorPopup.ErrorType.VNPayment, 4002, "GP00002")]
-    [InlineData(ErrorPopup.ErrorType.VNPayment, 4999, "GP00000")]
+    [InlineData(ErrorPopup.ErrorType.VNPayment, 4001, "VP00001")]
+    [InlineData(ErrorPopup.ErrorType.VNPayment, 4002, "VP00002")]
+    [InlineData(ErrorPopup.ErrorType.VNPayment, 4999, "VP00000")]
     [InlineData(ErrorPopup.ErrorType.System, 1234, "F00000")]
     public void ErrorPairsBecomeDisplayCodes(ErrorPopup.ErrorType type, int code, string expected) =>
         Assert.Equal(expected, ErrorPopup.GetDisplayCode(type, code));
@@ -179,7 +183,7 @@ public sealed class SharedViewTests : IDisposable
 
             Assert.Equal("Failed: disk\nTry again\n(1001)", popup.Message);
             Assert.False(popup.HasCancelButton);
-            popup.OnOkButton();
+            popup.TapOk();
             Assert.Equal(1, reboots);
         }
         finally

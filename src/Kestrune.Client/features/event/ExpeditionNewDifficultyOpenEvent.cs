@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Features.Story;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Features.Event;
 
@@ -8,7 +9,7 @@ namespace Kestrune.Features.Event;
 public sealed class ExpeditionNewDifficultyOpenEvent : MessageEvent
 {
     public ExpeditionNewDifficultyOpenEvent(StoryPartData newPart, SceneType sceneBitFlag)
-        : base(sceneBitFlag, cancellable: true)
+        : base(sceneBitFlag, EventType.Cancellable)
     {
         this.newPart = newPart;
     }

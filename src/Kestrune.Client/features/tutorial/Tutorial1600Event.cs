@@ -1,4 +1,5 @@
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Features.Tutorial;
 
@@ -6,7 +7,7 @@ namespace Kestrune.Features.Tutorial;
 public sealed class Tutorial1600Event : MessageEvent
 {
     public Tutorial1600Event(SceneType sceneBitFlag)
-        : base(sceneBitFlag, cancellable: true)
+        : base(sceneBitFlag, EventType.Cancellable)
     {
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Features.Tutorial;
 
@@ -7,7 +8,7 @@ namespace Kestrune.Features.Tutorial;
 public sealed class TutorialTipsEvent : MessageEvent
 {
     public TutorialTipsEvent(SceneType sceneBitFlag, int tipsId, bool forceFlag)
-        : base(sceneBitFlag, cancellable: true)
+        : base(sceneBitFlag, EventType.Cancellable)
     {
         this.tipsId = tipsId;
         this.forceFlag = forceFlag;

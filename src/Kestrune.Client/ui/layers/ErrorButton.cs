@@ -1,4 +1,4 @@
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>One button of an error table entry: the text key of its label and what it does.</summary>
 #pragma warning disable CA1051 // the table's own field names

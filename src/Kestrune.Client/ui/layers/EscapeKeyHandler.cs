@@ -1,7 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>The device back key: runs the current scene's latest back action, or asks whether to quit.</summary>
 public static class EscapeKeyHandler
@@ -33,8 +33,8 @@ public static class EscapeKeyHandler
             MasterText.Localize(QuitTitleKey),
             MasterText.Localize(QuitMessageKey),
             engine.Quit,
-            () => { },
-            PopupButtonType.Critical,
-            PopupButtonType.Minor);
+            static () => { },
+            PopupButtonType.None,
+            PopupButtonType.None);
     }
 }

@@ -1,4 +1,4 @@
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>How a popup button is coloured.</summary>
 public enum PopupButtonType

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Kestrune.UI;
+namespace Kestrune.UI.Layers;
 
 /// <summary>The error table: every entry in table order, read from the built-in resource "Error/ErrorData".</summary>
 #pragma warning disable CA1051 // the table's own field names
