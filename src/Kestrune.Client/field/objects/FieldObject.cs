@@ -70,8 +70,12 @@ public abstract class FieldObject
     public SceneObject? stunEffectParent;
     public readonly Dictionary<int, SceneObject> stunEffectPoints = new();
 
-    /// <summary>The frame's delta time in seconds of game time; tests give their own.</summary>
-    public static Func<float> FrameDeltaTime { get; set; } = static () => GameEngine.HasCurrent ? GameEngine.Current.Time.DeltaTime : 0f;
+    /// <summary>The frame's delta time in seconds of game time, per engine; tests give their own.</summary>
+    public static Func<float> FrameDeltaTime
+    {
+        get => EngineServices.State<FrameClock>().DeltaTime;
+        set => EngineServices.State<FrameClock>().DeltaTime = value;
+    }
 
     private ConditionCache[] ById => allConditionCaches.Length == CONDITON_STATE_MAX ? allConditionCaches : Ordered();
 
@@ -656,5 +660,11 @@ public abstract class FieldObject
             id = effectId;
             return effectId > 0;
         }
+    }
+
+    /// <summary>The per-engine source of the frame's delta time.</summary>
+    public sealed class FrameClock
+    {
+        public Func<float> DeltaTime { get; set; } = static () => GameEngine.HasCurrent ? GameEngine.Current.Time.DeltaTime : 0f;
     }
 }
