@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.DevTools;
+using Kestrune.Field.Overlay;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -32,6 +33,7 @@ public static class RootSceneBuilder
     {
         ClientWiring.Connect();
         UITemplates.Register(GameEngine.Current.Templates);
+        FieldObjectUITemplates.Register(GameEngine.Current.Templates);
 
         // The scene manager adds its shared views when it wakes, so the UI root comes first.
         _ = new SceneObject(UIManager.ContainerName);

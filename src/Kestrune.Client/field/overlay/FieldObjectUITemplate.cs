@@ -1,0 +1,32 @@
+using Kestrune.Engine.Core;
+
+namespace Kestrune.Field.Overlay;
+
+/// <summary>
+/// A built-in overlay template found at its resource path: what a look-up answers in place of a loaded asset.
+/// Instantiating builds a new tree named as the template.
+/// </summary>
+public sealed class FieldObjectUITemplate
+{
+    private FieldObjectUITemplate(string path) => Path = path;
+
+    public string Path { get; }
+
+    /// <summary>The template registered at <paramref name="path"/> in the running engine, or none.</summary>
+    public static FieldObjectUITemplate? Load(string path) =>
+        GameEngine.HasCurrent && GameEngine.Current.Templates.Contains(path) ? new FieldObjectUITemplate(path) : null;
+
+    public SceneObject? Instantiate(Transform? parent = null) => GameEngine.Current.Templates.TryInstantiate(Path, parent, worldPositionStays: false);
+
+    /// <summary>Builds the template under <paramref name="parent"/> with local position 0, no rotation and the given scale.</summary>
+    public SceneObject? Instantiate(Transform? parent, float scale)
+    {
+        var made = Instantiate(parent);
+        if (made is not null)
+        {
+            OverlayNodes.ResetLocal(made.Transform, scale);
+        }
+
+        return made;
+    }
+}

@@ -1,0 +1,529 @@
+using System.Numerics;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Field.Overlay;
+using Kestrune.Shell;
+using static Kestrune.Field.Overlay.FieldObjectUI;
+
+namespace Kestrune.Client.Tests.Field.Overlay;
+
+/// <summary>One field object's overlay: placing through both cameras, showing and hiding, the number ring and texts.</summary>
+public sealed class FieldObjectUITests : IDisposable
+{
+    private const uint Hit = FlyNumber.BIT_DAMAGE;
+
+    private readonly OverlayWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private FieldObjectUI Overlay => world.Overlay;
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Bars_stand_at_the_anchors_screen_point_raised_by_their_offsets_in_the_overlay_world_at_depth_500()
+    {
+        world.Init(ObjectType.Boss);
+        Overlay.CreateHpBar(80, 100, -1);
+        Overlay.CreateSpBar(10, 100);
+        Overlay.CreateGeneralBar(5, 10);
+        Overlay.CreateElementIcon(1);
+        Overlay.CreateShieldIcon();
+        Overlay.AppearHpBar();
+
+        world.HpAnchor.Parent!.Position = new Vector3(-2f, 1f, 12f);
+        Overlay.UpdatePosition();
+
+        Near(world.Expected(world.HpAnchor.Position, 0.08f), Overlay.hpGauge!.Transform.Position);
+        Near(world.Expected(world.HpAnchor.Position, 0.062f), Overlay.spGauge!.Transform.Position);
+        Near(world.Expected(world.HpAnchor.Position, 0.044f), Overlay.generalGauge!.Transform.Position);
+        Assert.Equal(SHOWN_Z_POS, Overlay.hpGauge.Transform.Position.Z, 3);
+        Assert.Equal(Overlay.hpGauge.Transform.Position, Overlay.elementIcon!.Transform.Position);
+        Assert.Equal(Overlay.hpGauge.Transform.Position, Overlay.shieldIcon!.Transform.Position);
+        Assert.Equal(new Vector3(-2.175f, 0f, 0f), Overlay.elementIcon.Adjuster!.LocalPosition);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), Overlay.shieldIcon.Adjuster!.LocalPosition);
+        Assert.Equal(new Vector3(0.8f), Overlay.shieldIcon.Adjuster.LocalScale);
+    }
+
+    [Fact]
+    public void The_overlay_camera_draws_the_bars_where_the_main_camera_shows_the_anchor()
+    {
+        world.Init(ObjectType.Ally, hpY: 0f);
+        Overlay.CreateHpBar(50, 100, -1);
+        Overlay.UpdatePosition();
+
+        var onMain = world.MainCamera.WorldToScreenPoint(world.HpAnchor.Position);
+        var onOverlay = world.Container.UICamera!.WorldToScreenPoint(Overlay.hpGauge!.Transform.Position);
+        Assert.Equal(onMain.X, onOverlay.X, 2);
+        Assert.Equal(onMain.Y, onOverlay.Y, 2);
+        Assert.Equal(SHOWN_Z_POS, onOverlay.Z, 2);
+    }
+
+    [Fact]
+    public void Hidden_bars_move_to_depth_minus_1_and_are_not_moved_while_hidden()
+    {
+        world.Init(ObjectType.Ally);
+        Overlay.CreateHpBarAndTargetArrow(50, 100, -1);
+        Overlay.CreateElementIcon(2);
+        Overlay.Disappear();
+        var hidden = Overlay.hpGauge!.Transform.Position;
+        Assert.Equal(HIDDEN_Z_POS, hidden.Z);
+        Assert.False(Overlay.IsHpGaugeShowing());
+        Assert.False(Overlay.elementIcon!.Enabled);
+
+        world.HpAnchor.Parent!.Position += new Vector3(3f, 0f, 0f);
+        Overlay.UpdatePosition();
+        Assert.Equal(hidden, Overlay.hpGauge.Transform.Position);
+
+        Overlay.Appear();
+        Overlay.UpdatePosition();
+        Near(world.Expected(world.HpAnchor.Position, 0.08f), Overlay.hpGauge.Transform.Position);
+        Assert.True(Overlay.elementIcon.Enabled);
+    }
+
+    [Fact]
+    public void Nothing_moves_before_init()
+    {
+        Overlay.UpdatePosition();
+        Overlay.gaugeShownTime = 1f;
+        world.Step();
+        Assert.Equal(1f, Overlay.gaugeShownTime);
+    }
+
+    [Fact]
+    public void A_pooled_bar_starts_from_the_previous_hp_and_runs_down_to_the_new_value()
+    {
+        world.Init(ObjectType.Soldier, fadeOut: true);
+        Overlay.ChangeHpByEnemy(60, 100, 90);
+        var bar = Overlay.hpGauge!;
+        Assert.Equal(0.6f, bar.mainBar!.LocalScale.X, 5);
+        Assert.Equal(0.9f, bar.subBar!.LocalScale.X, 5);
+        Assert.True(bar.isTween);
+        Assert.Equal(GAUGE_SHOWN_DURATION, Overlay.gaugeShownTime);
+        Assert.Same(world.Container.PooledGaugeLayer, bar.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_soldiers_bar_shows_for_1_5_s_then_goes_back_to_the_pool_and_the_next_hit_takes_it_again()
+    {
+        world.Init(ObjectType.Soldier, fadeOut: true);
+        Overlay.ChangeHpByEnemy(80, 100, 100);
+        var bar = Overlay.hpGauge!;
+        world.Seconds(1.4);
+        Assert.True(Overlay.IsHpGaugeShowing());
+
+        world.Seconds(0.2);
+        Assert.False(Overlay.IsHpGaugeShowing());
+        Assert.Null(Overlay.hpGauge);
+        Assert.Equal(HIDDEN_Z_POS, bar.Transform.Position.Z);
+        Assert.Equal([bar], HpGaugePool.GetInstance()!.Pooled);
+
+        Overlay.ChangeHpByEnemy(70, 100, 80);
+        Assert.Same(bar, Overlay.hpGauge);
+        Assert.Equal(0, HpGaugePool.GetInstance()!.GetPooledCount());
+        Assert.Equal(0.8f, bar.subBar!.LocalScale.X, 5);
+        Assert.Equal(0.7f, bar.mainBar!.LocalScale.X, 5);
+        Assert.True(Overlay.IsHpGaugeShowing());
+    }
+
+    [Fact]
+    public void A_change_by_an_enemy_without_the_fade_flag_only_sets_the_value()
+    {
+        world.Init(ObjectType.Building);
+        Overlay.ChangeHpByEnemy(50, 100, 80);
+        Assert.Null(Overlay.hpGauge);
+        Assert.Equal(0f, Overlay.gaugeShownTime);
+
+        Overlay.CreateHpBar(80, 100, -1);
+        Overlay.Disappear();
+        Overlay.ChangeHpByEnemy(50, 100, 80);
+        Assert.False(Overlay.IsHpGaugeShowing());
+        Assert.Equal(0f, Overlay.gaugeShownTime);
+        Assert.Equal(0.5f, Overlay.hpGauge!.mainBar!.LocalScale.X, 5);
+    }
+
+    [Fact]
+    public void A_maximum_below_1_is_logged_and_built_as_100()
+    {
+        using var log = new Support.LogCapture();
+        world.Init(ObjectType.StrongEnemy, fadeOut: true);
+        Overlay.ChangeHpByEnemy(50, 0, -1);
+        Assert.Contains("Max HP is 0.", log.Messages(LogLevel.Error));
+        Assert.Equal(100f, Overlay.hpGauge!.maxValue);
+        Assert.Equal(0.5f, Overlay.hpGauge.mainBar!.LocalScale.X, 5);
+    }
+
+    [Theory]
+    [InlineData(ObjectType.Player, true, true, true)]
+    [InlineData(ObjectType.Player, true, false, false)]
+    [InlineData(ObjectType.Player, false, true, false)]
+    [InlineData(ObjectType.Ally, true, true, false)]
+    public void Only_the_players_hidden_bar_is_shown_for_3_s_by_a_visible_timed_hp_change(ObjectType type, bool visible, bool timer, bool shows)
+    {
+        world.Init(type);
+        Overlay.CreateHpBar(100, 100, -1);
+        Overlay.Disappear();
+        Overlay.ChangeHp(70, 100, visible, timer);
+        Assert.Equal(shows, Overlay.IsHpGaugeShowing());
+        Assert.Equal(shows ? GAUGE_SHOWN_DURATION_FOR_PLAYER : 0f, Overlay.gaugeShownTime);
+        Assert.Equal(0.7f, Overlay.hpGauge!.mainBar!.LocalScale.X, 5);
+        if (shows)
+        {
+            world.Seconds(3.05);
+            Assert.False(Overlay.IsHpGaugeShowing());
+            Assert.NotNull(Overlay.hpGauge);
+        }
+    }
+
+    [Fact]
+    public void The_shown_timer_runs_on_while_the_field_is_paused()
+    {
+        world.Init(ObjectType.Boss);
+        Overlay.CreateHpBar(100, 100, -1);
+        Overlay.SetShownTimer();
+        world.Paused = true;
+        world.Seconds(1.6);
+        Assert.False(Overlay.IsHpGaugeShowing());
+    }
+
+    [Fact]
+    public void Three_hits_on_a_two_slot_ring_restart_the_first_number_with_the_third_value()
+    {
+        world.Init(ObjectType.Boss);
+        Overlay.ApplyDamage(Hit | 111);
+        Overlay.ApplyDamage(Hit | 222);
+        var first = Overlay.flyNumbers[0]!;
+        var second = Overlay.flyNumbers[1]!;
+        Assert.NotSame(first, second);
+        Overlay.ApplyDamage(Hit | 333);
+
+        Assert.Same(first, Overlay.flyNumbers[0]);
+        Assert.Equal([3, 3, 3], first.textParts.Take(3).Select(p => p!.playingNumber));
+        Assert.Equal([2, 2, 2], second.textParts.Take(3).Select(p => p!.playingNumber));
+        Assert.Equal(1, Overlay.flyNumberPlayIndex);
+        var playing = world.Engine.FindObjectsOfType<FlyNumber>().Count(n => n.playDuration > 0f);
+        Assert.Equal(2, playing);
+    }
+
+    [Fact]
+    public void Energy_saving_keeps_one_slot_per_object()
+    {
+        Settings.SharedInstance.SetEnegySave(true);
+        world.Init(ObjectType.Soldier);
+        Assert.Single(Overlay.flyNumbers);
+        Assert.Equal(0, Overlay.flyNumberMaxIndex);
+        Overlay.ApplyDamage(Hit | 1);
+        var only = Overlay.flyNumbers[0];
+        Overlay.ApplyDamage(Hit | 2);
+        Assert.Same(only, Overlay.flyNumbers[0]);
+        Assert.Equal(0, Overlay.flyNumberPlayIndex);
+    }
+
+    [Fact]
+    public void A_hit_while_the_field_is_paused_shows_nothing_and_keeps_the_slot()
+    {
+        world.Init(ObjectType.Boss);
+        world.Paused = true;
+        Overlay.ApplyDamage(Hit | 5);
+        Assert.All(Overlay.flyNumbers, Assert.Null);
+        Assert.Equal(0, Overlay.flyNumberPlayIndex);
+        Assert.Empty(world.Engine.FindObjectsOfType<FlyNumber>());
+    }
+
+    [Fact]
+    public void A_finished_number_goes_back_to_the_pool_and_frees_its_slot()
+    {
+        world.Init(ObjectType.Boss);
+        Overlay.ApplyDamage(Hit | 5);
+        var number = Overlay.flyNumbers[0]!;
+        world.Seconds(1.05);
+        Assert.Null(Overlay.flyNumbers[0]);
+        Assert.Equal([number], FlyNumberPool.GetInstance()!.Pooled);
+        Assert.Equal(HIDDEN_Z_POS, number.Transform.Position.Z);
+        Assert.Equal(0f, number.playDuration);
+
+        Overlay.ApplyDamage(Hit | 6);
+        Assert.Same(number, Overlay.flyNumbers[1]);
+    }
+
+    [Fact]
+    public void A_number_stands_at_its_anchor_raised_in_world_units_and_sides_set_its_colour()
+    {
+        world.Init(ObjectType.Player, numberOffset: 0.5f);
+        Overlay.ApplyDamage(Hit | 5);
+        var number = Overlay.flyNumbers[0]!;
+        Near(world.Expected(world.NumberAnchor.Position + new Vector3(0f, 0.5f, 0f), 0f), number.Transform.Position);
+        Assert.Equal(FlyNumber.damageColorForPlayer, number.Place1!.shownNumber!.Color);
+        Assert.Equal(FlyNumber.SORTING_LAYER_PLAYER, number.Place1.shownNumber.SortingOrder);
+    }
+
+    [Fact]
+    public void Buff_texts_of_one_frame_stack_upwards_and_the_next_frame_starts_again_at_the_anchor()
+    {
+        world.Init(ObjectType.Ally);
+        var texts = new List<FlyText>();
+        for (var i = 0; i < 3; i++)
+        {
+            Overlay.ShowBuffFlyText("ATK UP", new ColorF(1f, 0.5f, 0f));
+            texts.Add(world.Engine.FindObjectsOfType<FlyText>().Single(t => !texts.Contains(t) && t.playDuration > 0f));
+        }
+
+        var at = world.Expected(world.HpAnchor.Position, 0f);
+        for (var i = 0; i < 3; i++)
+        {
+            Near(at + new Vector3(0f, 0.15f * i, 0f), texts[i].Transform.Position);
+            Assert.Equal(new Vector3(1.65f), texts[i].Transform.LocalScale);
+        }
+
+        world.Step();
+        Overlay.ShowBuffFlyText("DEF UP", ColorF.White);
+        var next = world.Engine.FindObjectsOfType<FlyText>().Single(t => !texts.Contains(t));
+        Near(world.Expected(world.HpAnchor.Position, 0f), next.Transform.Position);
+        Assert.Equal("DEF UP", next.text!.Text);
+    }
+
+    [Fact]
+    public void A_finished_text_goes_back_to_the_pool_restored_and_hidden()
+    {
+        world.Init(ObjectType.Ally);
+        Overlay.ShowBuffFlyText("SPD UP", ColorF.White);
+        var text = world.Engine.FindObjectsOfType<FlyText>().Single();
+        world.Seconds(0.5);
+        Assert.True(text.text!.Color.A < 255);
+        world.Seconds(0.15);
+        Assert.Equal([text], FlyTextPool.GetInstance()!.Pooled);
+        Assert.Equal(255, text.text.Color.A);
+        Assert.False(text.text.Enabled);
+        Assert.Equal(HIDDEN_Z_POS, text.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void Texts_freeze_and_do_not_start_while_the_field_is_paused()
+    {
+        world.Init(ObjectType.Ally);
+        Overlay.ShowBuffFlyText("ATK UP", ColorF.White);
+        var text = world.Engine.FindObjectsOfType<FlyText>().Single();
+        world.Paused = true;
+        Overlay.ShowBuffFlyText("DEF UP", ColorF.White);
+        world.Seconds(1);
+        Assert.Single(world.Engine.FindObjectsOfType<FlyText>());
+        Assert.Equal(FlyText.SCROLL_DURATION, text.playDuration);
+    }
+
+    [Theory]
+    [InlineData(10, 0, 0.044f, 0.062f)]
+    [InlineData(0, 10, 0.062f, 0.044f)]
+    public void Sorting_the_bars_puts_the_smaller_key_right_under_the_hp_bar(int sp, int general, float spY, float generalY)
+    {
+        world.Init(ObjectType.Building, hpY: 0.08f);
+        Overlay.SortGaugeOrder(sp, general);
+        Assert.Equal(spY, Overlay.spGaugeOffsetY, 5);
+        Assert.Equal(generalY, Overlay.generalGaugeOffsetY, 5);
+    }
+
+    [Fact]
+    public void Init_without_arguments_keeps_the_bars_but_marks_them_not_shown()
+    {
+        world.Init(ObjectType.Boss, fadeOut: true, hpY: 0.12f, numberOffset: 1f);
+        Overlay.CreateHpBar(10, 100, -1);
+        var bar = Overlay.hpGauge;
+        Overlay.gaugeShownTime = 0.7f;
+        Overlay.Init();
+        Assert.Same(bar, Overlay.hpGauge);
+        Assert.False(Overlay.IsHpGaugeShowing());
+        Assert.False(Overlay.isFadeOutHpGauge);
+        Assert.Equal(HP_GAUGE_DEFAULT_Y, Overlay.hpGaugeOffsetY);
+        Assert.Equal(0f, Overlay.flyNumberOffsetY);
+        Assert.Equal(0.7f, Overlay.gaugeShownTime);
+        Overlay.Appear();
+        Assert.True(Overlay.IsHpGaugeShowing());
+    }
+
+    [Fact]
+    public void Fading_out_fades_the_bars_arrow_and_icons_and_set_alpha_leaves_the_indicator()
+    {
+        world.Init(ObjectType.Player);
+        Overlay.CreateHpBarAndTargetArrow(100, 100, -1);
+        Overlay.CreateSpBar(5, 10);
+        Overlay.CreateElementIcon(3);
+        Overlay.CreateShieldIcon();
+        Overlay.AppearHpBar();
+        Overlay.FadeOutBar();
+        world.Seconds(0.9);
+        var renderers = Overlay.hpGauge!.spriteRenderers.Concat(Overlay.targetArrow!.spriteRenderers)
+            .Concat(Overlay.elementIcon!.spriteRenderers).Concat(Overlay.shieldIcon!.spriteRenderers).Concat(Overlay.spGauge!.spriteRenderers.Where(r => r != Overlay.spGauge.flashObject));
+        Assert.All(renderers, r => Assert.Equal(0f, r.Alpha));
+
+        Overlay.SetAlpha(0.5f);
+        Assert.All(Overlay.hpGauge.spriteRenderers, r => Assert.Equal(0.5f, r.Alpha));
+    }
+
+    [Fact]
+    public void The_arrow_sits_above_the_hp_bar_as_its_child()
+    {
+        world.Init(ObjectType.Boss);
+        Overlay.CreateHpBarAndTargetArrow(100, 100, -1);
+        Assert.Same(Overlay.hpGauge!.Transform, Overlay.targetArrow!.Transform.Parent);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), Overlay.targetArrow.Transform.LocalPosition);
+        Assert.All(Overlay.targetArrow.spriteRenderers, r => Assert.Equal(1f, r.Alpha));
+    }
+
+    [Fact]
+    public void Destroy_returns_a_pooled_bar_and_destroys_the_others()
+    {
+        world.Init(ObjectType.Soldier);
+        Overlay.CreateHpBar(10, 100, -1);
+        Overlay.CreateSpBar(1, 2);
+        var hp = Overlay.hpGauge!;
+        var sp = Overlay.spGauge!;
+        Overlay.Destroy();
+        world.Step();
+        Assert.Equal([hp], HpGaugePool.GetInstance()!.Pooled);
+        Assert.False(hp.Enabled);
+        Assert.False(EngineObject.Exists(sp.SceneObject));
+        Assert.Null(Overlay.hpGauge);
+        Assert.False(Overlay.IsHpGaugeShowing());
+    }
+
+    [Theory]
+    [InlineData("arrow", "Not found Prefabs/FieldObjectUI/Arrow.prefab")]
+    [InlineData("element", "Not found Prefabs/FieldObjectUI/ElementIcon9.prefab")]
+    [InlineData("shield", "Not found Prefabs/FieldObjectUI/ShieldIcon.prefab")]
+    [InlineData("indicator", "Not found Prefabs/FieldObjectUI/CapturePointIndicator.prefab")]
+    public void A_missing_template_is_logged_and_leaves_its_piece_absent(string piece, string message)
+    {
+        using var log = new Support.LogCapture();
+        using var bare = new OverlayWorldWithoutTemplates();
+        var overlay = bare.Overlay;
+        overlay.Init(ObjectType.Boss, overlay.Transform, overlay.Transform, false, 0.08f, 0f);
+        switch (piece)
+        {
+            case "arrow":
+                overlay.CreateTargetArrow(overlay.Transform);
+                break;
+            case "element":
+                overlay.CreateElementIcon(9);
+                break;
+            case "shield":
+                overlay.CreateShieldIcon();
+                break;
+            default:
+                overlay.CreateCapturePointIndicator();
+                break;
+        }
+
+        Assert.Contains(message, log.Messages(LogLevel.Error));
+        Assert.Null(overlay.targetArrow);
+        Assert.Null(overlay.elementIcon);
+        Assert.Null(overlay.shieldIcon);
+        Assert.Null(overlay.capturePointIndicator);
+    }
+
+    [Fact]
+    public void The_name_plate_stands_15_pixels_below_the_hp_bars_screen_point()
+    {
+        world.Init(ObjectType.OtherPlayer);
+        Assert.Equal(Vector3.Zero, Overlay.GetNamePlatePosition());
+        Overlay.CreateHpBar(1, 1, -1);
+        var screen = world.Container.UICamera!.WorldToScreenPoint(Overlay.hpGauge!.Transform.Position);
+        var plate = Overlay.GetNamePlatePosition();
+        Assert.Equal(screen.X, plate.X, 3);
+        Assert.Equal(screen.Y + 15f, plate.Y, 3);
+        Assert.Equal(0f, plate.Z);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(0f, 2f, -10f)]
+    [InlineData(30f, 0f, -1f)]
+    [InlineData(-40f, 5f, 0f)]
+    public void A_stamp_plate_stays_inside_the_screen_wherever_the_object_is(float x, float y, float z)
+    {
+        world.Init(ObjectType.OtherPlayer);
+        Overlay.CreateHpBar(1, 1, -1);
+        world.HpAnchor.Parent!.Position = new Vector3(x, y, z);
+        var size = new Vector2(100f, 80f);
+        var info = Overlay.GetStampPlatePosition(size);
+        var scale = Kestrune.Support.ClientCapability.SCALE > 0 ? Kestrune.Support.ClientCapability.SCALE : 1f;
+        var halfW = 50f / scale;
+        var halfH = 40f / scale;
+        Assert.InRange(info.position.X, halfW, world.MainCamera.PixelWidth - (2 * halfW));
+        Assert.InRange(info.position.Y, halfH, world.MainCamera.PixelHeight - halfH);
+        Assert.True(info.position.Z >= 0f, "the point is not behind the camera");
+        Assert.InRange(info.angle, -180f, 540f);
+    }
+
+    [Fact]
+    public void A_point_behind_the_camera_is_moved_just_in_front_and_a_point_in_front_is_kept()
+    {
+        var camera = world.MainCamera;
+        Assert.Equal(new Vector3(1f, 2f, 5f), CalculateWorldPosition(new Vector3(1f, 2f, 5f), camera));
+        var moved = CalculateWorldPosition(new Vector3(1f, 2f, -5f), camera);
+        Near(new Vector3(1f, 2f, 0.05f), moved);
+    }
+
+    [Fact]
+    public void The_capture_point_indicator_starts_invisible_and_forwards_its_texts_and_gauge()
+    {
+        world.Init(ObjectType.CapturePoint);
+        Overlay.CreateCapturePointIndicator();
+        var indicator = Overlay.capturePointIndicator!;
+        Assert.Same(world.Container.UICanvas!.Transform, indicator.Transform.Parent);
+        Assert.Equal(0f, indicator.canvasGroup!.Alpha);
+        Assert.True(Overlay.shownCapturePointIndicator);
+        Assert.Equal(new Vector3(270f, 270f, 0f), indicator.adjuster!.LocalPosition);
+
+        Overlay.SetCapturePointText("A", new ColorF(1f, 0f, 0f));
+        Overlay.SetCapturePointStatusText("Capturing", ColorF.White);
+        Overlay.SetCapturePointGauge(0.25f, new ColorF(0f, 0f, 1f), fillClockwise: false);
+        Assert.Equal("A", indicator.textComponent!.Text);
+        Assert.Equal("Capturing", indicator.statusText!.Text);
+        Assert.Equal(0.25f, indicator.gauge!.fillAmount);
+        Assert.False(indicator.gauge.fillClockwise);
+        Overlay.SetCapturePointStatusTextEnable(false);
+        Assert.False(indicator.statusText.Transform.Parent!.SceneObject.ActiveSelf);
+        Overlay.SetCapturePointGaugeEnable(false);
+        Assert.False(indicator.gauge.Transform.Parent!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Fading_the_indicator_in_twice_runs_one_fade_and_fading_out_midway_starts_from_the_alpha_reached()
+    {
+        world.Init(ObjectType.CapturePoint);
+        Overlay.CreateCapturePointIndicator();
+        var indicator = Overlay.capturePointIndicator!;
+        Overlay.FadeInCapturePointIndicator();
+        var fade = indicator.fadeDesc;
+        Overlay.FadeInCapturePointIndicator();
+        Assert.Same(fade, indicator.fadeDesc);
+
+        world.Steps(6);
+        var reached = indicator.canvasGroup!.Alpha;
+        Assert.InRange(reached, 0.2f, 0.8f);
+        Overlay.FadeOutCapturePointIndicator();
+        Assert.NotSame(fade, indicator.fadeDesc);
+        Assert.Equal(reached, indicator.canvasGroup.Alpha);
+        world.Seconds(0.3);
+        Assert.Equal(0f, indicator.canvasGroup.Alpha);
+        Assert.Null(indicator.fadeDesc);
+    }
+
+    /// <summary>A world whose template registry holds none of the overlay templates.</summary>
+    private sealed class OverlayWorldWithoutTemplates : IDisposable
+    {
+        private readonly TestSupport.ClientWorld inner = new();
+
+        public OverlayWorldWithoutTemplates()
+        {
+            new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            Overlay = new SceneObject("object").AddComponent<FieldObjectUI>();
+        }
+
+        public FieldObjectUI Overlay { get; }
+
+        public void Dispose() => inner.Dispose();
+    }
+}
