@@ -112,7 +112,7 @@ public abstract class FieldObject
     public abstract int GetElement();
 
     /// <summary>The object's overhead overlay, or none for objects without one.</summary>
-    public abstract object? GetFieldObjectUI();
+    public abstract Overlay.FieldObjectUI? GetFieldObjectUI();
 
     public abstract void Appear();
 

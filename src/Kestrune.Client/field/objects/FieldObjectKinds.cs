@@ -28,6 +28,9 @@ public class Character3D : ModelFieldObject
         Remember(record);
     }
 
+    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) =>
+        base.OverlayType(record) ?? (isHugeHuman ? Overlay.FieldObjectUI.ObjectType.HugeHuman : Overlay.FieldObjectUI.ObjectType.Other3DCharacter);
+
     public override int GetCoolDownTime(int index) => index switch
     {
         0 => last.specialAttackTimer00,
@@ -83,12 +86,16 @@ public class StrongEnemy : ModelFieldObject
         fieldObjectType = type;
     }
 
+    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.StrongEnemy;
+
     public override bool IsPlayAttackMotion() => last.animation is KestrunePlugin.Animation.Attack1 or KestrunePlugin.Animation.Attack2 or KestrunePlugin.Animation.Attack3;
 }
 
 /// <summary>A huge boss; the HUD's boss gauge follows it.</summary>
 public class HugeBossBase : ModelFieldObject
 {
+    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.HugeBoss;
+
     public override bool IsHugeBoss() => true;
 }
 
@@ -105,8 +112,11 @@ public class Soldier : ModelFieldObject, IPoolObject
 
     public bool IsPushed { get; private set; }
 
+    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Soldier;
+
     public void Push()
     {
+        ReleaseOverlay();
         if (GetGameObject() is { } obj)
         {
             FieldObjectPool.Current.Push(assetName, obj);
@@ -128,6 +138,7 @@ public class Item : ModelFieldObject, IPoolObject
 
     public void Push()
     {
+        ReleaseOverlay();
         if (GetGameObject() is { } obj)
         {
             FieldObjectPool.Current.Push(assetName, obj);
@@ -150,16 +161,19 @@ public class AutoCollectItem : ModelFieldObject
 /// <summary>A spawn point of enemies.</summary>
 public class SpawnPoint : ModelFieldObject
 {
+    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Building;
 }
 
 /// <summary>A gate; the simulation's motions open and close it.</summary>
 public class Gate : ModelFieldObject
 {
+    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Building;
 }
 
 /// <summary>The base of buildings and traps.</summary>
 public class Building : ModelFieldObject
 {
+    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Building;
 }
 
 public class Obstacle : Building
@@ -176,6 +190,7 @@ public class Bomb : Building
 
 public class ItemBox : Building
 {
+    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.SmallBuilding;
 }
 
 public class PipeTrap : Building
@@ -198,6 +213,8 @@ public class WireTrap : Building
 public class CapturePoint : Building
 {
     public string name = "";
+
+    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => null;
 }
 
 /// <summary>The view of one projectile record.</summary>

@@ -5,6 +5,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Sound;
 
@@ -24,6 +25,7 @@ public abstract class ModelFieldObject : FieldObject
     protected string assetName = "";
     protected Asset.Type fieldObjectType = Asset.Type.NON_FIELD_OBJECT;
     protected KestrunePlugin.MapObject last;
+    protected FieldObjectUI? overlay;
     private int lastMotionId = int.MinValue;
 
     public int MapObjectId => last.id;
@@ -70,6 +72,7 @@ public abstract class ModelFieldObject : FieldObject
         effectPlayer.ownerModel = model;
         model?.Setup(effectPlayer, record.IsPlayersCharacter());
         Place(record);
+        InitOverlay(record);
         InitStateEffect();
         isVisible = true;
         lastMotionId = int.MinValue;
@@ -79,8 +82,10 @@ public abstract class ModelFieldObject : FieldObject
     public override void Update(KestrunePlugin.MapObject record)
     {
         model?.UpdateTriggerAction();
+        var previous = last;
         last = record;
         Place(record);
+        UpdateOverlay(previous, record);
         FollowMotion(record);
         if (model is not null)
         {
@@ -127,7 +132,20 @@ public abstract class ModelFieldObject : FieldObject
 
     public override int GetElement() => last._weaponElement;
 
-    public override object? GetFieldObjectUI() => null;
+    public override FieldObjectUI? GetFieldObjectUI() => overlay;
+
+    /// <summary>The kind of overlay the object wears, by its asset kind and role; none for kinds without one.</summary>
+    public virtual FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => record.role switch
+    {
+        (int)KestrunePlugin.Role.PlayerCharacter => FieldObjectUI.ObjectType.Player,
+        (int)KestrunePlugin.Role.OtherPlayerCharacter => FieldObjectUI.ObjectType.OtherPlayer,
+        (int)KestrunePlugin.Role.Companion => FieldObjectUI.ObjectType.Ally,
+        (int)KestrunePlugin.Role.Boss => FieldObjectUI.ObjectType.Boss,
+        (int)KestrunePlugin.Role.Subboss => FieldObjectUI.ObjectType.SubBoss,
+        _ => null,
+    };
+
+    public override void ShowBuffText(string text, ColorF color) => overlay?.ShowBuffFlyText(text, color);
 
     public override void Appear()
     {
@@ -141,6 +159,7 @@ public abstract class ModelFieldObject : FieldObject
             MapRootObject3D.Instance.Appear(obj);
         }
 
+        overlay?.Appear();
         AppearStateEffects();
         isVisible = true;
     }
@@ -153,6 +172,7 @@ public abstract class ModelFieldObject : FieldObject
         }
 
         DisappearStateEffects();
+        overlay?.Disappear();
         if (GetGameObject() is { } obj)
         {
             MapRootObject3D.Instance.Disappear(obj);
@@ -171,6 +191,7 @@ public abstract class ModelFieldObject : FieldObject
 
     public override void Destroy()
     {
+        ReleaseOverlay();
         if (root is not null && EngineObject.Exists(root))
         {
             root.Engine.DestroyImmediate(root);
@@ -178,6 +199,76 @@ public abstract class ModelFieldObject : FieldObject
 
         root = null;
         model = null;
+    }
+
+    /// <summary>Gives the overlay's bars back to their pools; the overlay component stays on the root.</summary>
+    protected void ReleaseOverlay()
+    {
+        if (overlay is not null && EngineObject.Exists(overlay))
+        {
+            overlay.Destroy();
+        }
+
+        overlay = null;
+    }
+
+    /// <summary>
+    /// The overlay on the root with its anchors: the HP bar above the asset's height, the numbers at its middle.
+    /// Characters of the player's side and bosses show their bar from the start; enemies when first hurt.
+    /// </summary>
+    protected virtual void InitOverlay(KestrunePlugin.MapObject record)
+    {
+        if (root is null || OverlayType(record) is not { } type)
+        {
+            return;
+        }
+
+        var height = MasterAsset.Get(assetId)?.sizeY is > 0f and var size ? size : 2f;
+        var hpAnchor = Anchor("hpBarPointer", height + 0.3f);
+        var numberAnchor = Anchor("numberPointer", height * 0.6f);
+        overlay = root.GetComponent<FieldObjectUI>() ?? root.AddComponent<FieldObjectUI>();
+        var fades = !FieldObjectUI.IsEnemySide(type) ? false : type is not (FieldObjectUI.ObjectType.Boss or FieldObjectUI.ObjectType.HugeBoss);
+        overlay.Init(type, hpAnchor, numberAnchor, fades, FieldObjectUI.HP_GAUGE_DEFAULT_Y, 0f);
+        if (!fades)
+        {
+            overlay.CreateHpBar(record.hp, Math.Max(record.maxHp, 1), -1);
+        }
+    }
+
+    /// <summary>Moves the HP bar with the record and starts the frame's damage number.</summary>
+    protected virtual void UpdateOverlay(KestrunePlugin.MapObject previous, KestrunePlugin.MapObject record)
+    {
+        if (overlay is null)
+        {
+            return;
+        }
+
+        if (record.hp != previous.hp)
+        {
+            if (overlay.isFadeOutHpGauge)
+            {
+                overlay.ChangeHpByEnemy(record.hp, record.maxHp, previous.hp);
+            }
+            else
+            {
+                overlay.ChangeHp(record.hp, record.maxHp, isVisible, useShownTimer: true);
+            }
+        }
+
+        if (storedHpDiff != 0 && isVisible)
+        {
+            overlay.ApplyDamage(storedHpDiff);
+        }
+
+        overlay.UpdatePosition();
+    }
+
+    private Transform Anchor(string name, float height)
+    {
+        var anchor = root!.Transform.Find(name) ?? new SceneObject(name).Transform;
+        anchor.SetParent(root.Transform, false);
+        anchor.LocalPosition = new Vector3(0f, height, 0f);
+        return anchor;
     }
 
     /// <summary>A root kept from an earlier object of the same asset, for pooled kinds; none by default.</summary>
