@@ -38,7 +38,8 @@ public static class StageSceneryBuilder
     private static readonly Vector4 PortalGlow = new(0.85f, 0.45f, 1f, 1);
     private static readonly Vector4 CaptureColor = new(0.9f, 0.85f, 0.4f, 1);
 
-    public static Look LookOf(int stageId) => Looks[(stageId % Looks.Length + Looks.Length) % Looks.Length];
+    /// <summary>Stages take the looks in turn from 1001 on: daylight, dry and dusk.</summary>
+    public static Look LookOf(int stageId) => Looks[((stageId - 1001) % Looks.Length + Looks.Length) % Looks.Length];
 
     public static byte[] Build(int stageId, IReadOnlyList<string> rows, JsonElement stage)
     {

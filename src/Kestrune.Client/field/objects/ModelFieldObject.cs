@@ -224,7 +224,7 @@ public abstract class ModelFieldObject : FieldObject
         }
 
         var height = MasterAsset.Get(assetId)?.sizeY is > 0f and var size ? size : 2f;
-        var hpAnchor = Anchor("hpBarPointer", height + 0.3f);
+        var hpAnchor = Anchor("hpBarPointer", height * 0.8f);
         var numberAnchor = Anchor("numberPointer", height * 0.6f);
         overlay = root.GetComponent<FieldObjectUI>() ?? root.AddComponent<FieldObjectUI>();
         var fades = !FieldObjectUI.IsEnemySide(type) ? false : type is not (FieldObjectUI.ObjectType.Boss or FieldObjectUI.ObjectType.HugeBoss);
