@@ -403,7 +403,8 @@ public sealed partial class MapEngine : IBattleField
             effects?.SetHeatHaze(0);
         }
 
-        if (KestruneSoundEngine.GetInstance() is { } sound)
+        // Only a sound engine that is there can be playing the rain; none is made for it.
+        if (EngineServices.CurrentOrNull?.Get<KestruneSoundEngine>() is { } sound && Kestrune.Engine.Core.EngineObject.Exists(sound))
         {
             sound.Stop(RainSound, false, 0f);
         }
