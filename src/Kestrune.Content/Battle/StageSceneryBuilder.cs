@@ -24,8 +24,8 @@ public static class StageSceneryBuilder
 
     private static readonly Look[] Looks =
     [
-        new(new(0.36f, 0.5f, 0.3f, 1), new(0.32f, 0.45f, 0.27f, 1), new(0.45f, 0.42f, 0.38f, 1), new(0.55f, 0.52f, 0.47f, 1),
-            new(0.42f, 0.62f, 0.85f), new(0.45f, 0.47f, 0.5f), new(1f, 0.96f, 0.88f), new(-0.4f, -1f, 0.6f), 1f),
+        new(new(0.42f, 0.6f, 0.34f, 1), new(0.37f, 0.54f, 0.3f, 1), new(0.5f, 0.47f, 0.43f, 1), new(0.6f, 0.57f, 0.52f, 1),
+            new(0.42f, 0.62f, 0.85f), new(0.6f, 0.62f, 0.65f), new(1f, 0.96f, 0.88f), new(-0.4f, -1f, 0.6f), 1.1f),
         new(new(0.62f, 0.54f, 0.38f, 1), new(0.57f, 0.49f, 0.34f, 1), new(0.55f, 0.42f, 0.3f, 1), new(0.66f, 0.52f, 0.38f, 1),
             new(0.85f, 0.6f, 0.4f), new(0.5f, 0.44f, 0.4f), new(1f, 0.85f, 0.7f), new(0.5f, -0.8f, 0.4f), 0.9f),
         new(new(0.4f, 0.42f, 0.48f, 1), new(0.36f, 0.38f, 0.44f, 1), new(0.3f, 0.31f, 0.36f, 1), new(0.4f, 0.41f, 0.46f, 1),
