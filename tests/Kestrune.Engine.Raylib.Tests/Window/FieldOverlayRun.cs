@@ -83,6 +83,7 @@ public sealed class FieldOverlayRun
         driver.Add("ally", FieldObjectUI.ObjectType.Ally, new Vector3(-4f, 0, 0), new ColorF(0.2f, 0.5f, 0.95f), 1.2f);
         driver.Add("boss", FieldObjectUI.ObjectType.Boss, new Vector3(0.5f, 0, 3f), new ColorF(0.75f, 0.2f, 0.75f), 2f);
         driver.Add("soldier", FieldObjectUI.ObjectType.Soldier, new Vector3(4f, 0, -1f), new ColorF(0.85f, 0.55f, 0.2f), 0.9f);
+        driver.Add("point", FieldObjectUI.ObjectType.CapturePoint, new Vector3(-1.5f, 0, 6f), new ColorF(0.8f, 0.8f, 0.85f), 0.6f);
         return driver;
     }
 
@@ -167,6 +168,12 @@ public sealed class FieldOverlayRun
             boss.CreateElementIcon(4);
             boss.CreateHpBar(1000, 1000, -1);
             boss.ChangeHp(600);
+            var point = Objects["point"];
+            point.CreateCapturePointIndicator();
+            point.SetCapturePointText("B", new ColorF(1f, 1f, 1f));
+            point.SetCapturePointStatusText("Capturing", new ColorF(1f, 0.9f, 0.4f));
+            point.SetCapturePointGauge(0.6f, new ColorF(0.2f, 0.6f, 1f), fillClockwise: true);
+            point.FadeInCapturePointIndicator();
         }
 
         protected override void Update()
@@ -174,7 +181,7 @@ public sealed class FieldOverlayRun
             frame++;
             foreach (var (name, (body, start)) in bodies)
             {
-                body.Transform.Position = start + new Vector3(MathF.Sin(frame * 0.05f) * 0.8f, 0, name == "boss" ? 0 : MathF.Cos(frame * 0.05f) * 0.5f);
+                body.Transform.Position = name == "point" ? start : start + new Vector3(MathF.Sin(frame * 0.05f) * 0.8f, 0, name == "boss" ? 0 : MathF.Cos(frame * 0.05f) * 0.5f);
             }
 
             if (frame == HitFrame)

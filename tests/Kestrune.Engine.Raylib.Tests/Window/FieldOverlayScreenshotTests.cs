@@ -65,4 +65,20 @@ public sealed class FieldOverlayScreenshotTests(FieldOverlayRun run) : IClassFix
         Assert.True(Count(result, x, y, 90, 14, IsEnemyRed) > 30, $"red soldier bar around ({x}, {y})");
         Assert.True(Count(result, x, y - 25, 40, 30, c => c.R > 220 && c.G > 180 && c.B < 90) > 30, "yellow arrow above the bar");
     }
+
+    [WindowFact]
+    public void The_capture_point_shows_its_ring_filled_clockwise_over_its_anchor_and_its_texts()
+    {
+        var result = run.Get();
+        var at = result.Projected["point"];
+        bool IsFill(Rgba32 c) => c.B > 200 && c.R < 100 && c.G > 110 && c.G < 190;
+        var centre = (X: at.X, Y: at.Y);
+        var fill = result.Shot.Find(new RectF(centre.X - 60, centre.Y - 60, 120, 120), IsFill);
+        Assert.True(fill.Count > 100, $"blue ring around ({centre.X}, {centre.Y}): {fill.Count}");
+        // 60 % clockwise from the top: the right half is filled, the upper-left quarter is not.
+        Assert.True(fill.Count(p => p.X > centre.X + 5) > fill.Count / 3, "the right half is filled");
+        Assert.Equal(0, fill.Count(p => p.X < centre.X - 5 && p.Y < centre.Y - 5));
+        Assert.True(Count(result, at.X, at.Y - 40, 40, 24, c => c.R > 220 && c.G > 220 && c.B > 220) > 10, "the label above the ring");
+        Assert.True(Count(result, at.X, at.Y + 38, 110, 20, c => c.R > 200 && c.G > 180 && c.B < 140) > 20, "the yellow status line under it");
+    }
 }

@@ -256,6 +256,7 @@ public sealed class FieldObjectUI : Component
         elementIcon = icon;
         icon.Init();
         icon.AdjusterLocalPosition(new Vector3(ElementIconOffsetX(type), 0f, 0f));
+        FollowHpBar(icon);
     }
 
     public void CreateShieldIcon()
@@ -277,6 +278,7 @@ public sealed class FieldObjectUI : Component
         icon.Init();
         icon.AdjusterLocalPosition(new Vector3(0f, 0.5f, 0f));
         icon.AdjusterLocalScale(new Vector3(0.8f));
+        FollowHpBar(icon);
     }
 
     public void CreateCapturePointIndicator()
@@ -821,6 +823,19 @@ public sealed class FieldObjectUI : Component
         var screen = main.ViewportToScreenPoint(viewport with { Y = viewport.Y + offsetY });
         bar.SetPosition(overlay.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, SHOWN_Z_POS)));
         return true;
+    }
+
+    /// <summary>A new icon shows and stands with the HP bar: hidden while the bar is (or while there is none yet).</summary>
+    private void FollowHpBar(AdjustedOverlayIcon icon)
+    {
+        if (hpGauge is not null && shownHp)
+        {
+            icon.SetPosition(hpGauge.Transform.Position);
+        }
+        else
+        {
+            icon.Disappear();
+        }
     }
 
     private void PlaceIconsOnHpBar()

@@ -46,9 +46,9 @@ public static class FieldObjectUITemplates
         ArgumentNullException.ThrowIfNull(templates);
         var dir = FieldObjectUIContainer.PREFAB_DIR;
         Add(templates, dir + FieldObjectUIContainer.CONTAINER_ASSET_NAME, BuildContainer);
-        Add(templates, dir + "HpGaugeAllyS", () => BuildHpGauge("HpGaugeAllyS", 1.6f, AllyColor, 10));
-        Add(templates, dir + "HpGaugeEnemyS", () => BuildHpGauge("HpGaugeEnemyS", 1.6f, EnemyColor, 20));
-        Add(templates, dir + "HpGaugeEnemyM", () => BuildHpGauge("HpGaugeEnemyM", 3.9f, EnemyColor, 30));
+        Add(templates, dir + "HpGaugeAllyS", () => BuildHpGauge("HpGaugeAllyS", 1.4f, AllyColor, 10));
+        Add(templates, dir + "HpGaugeEnemyS", () => BuildHpGauge("HpGaugeEnemyS", 1.4f, EnemyColor, 20));
+        Add(templates, dir + "HpGaugeEnemyM", () => BuildHpGauge("HpGaugeEnemyM", 3.7f, EnemyColor, 30));
         Add(templates, dir + "HpGaugeEnemyL", () => BuildHpGauge("HpGaugeEnemyL", 6f, EnemyColor, 40));
         Add(templates, dir + FieldObjectUIContainer.SP_GAUGE_ASSET_NAME, BuildSpGauge);
         Add(templates, dir + FieldObjectUIContainer.GENERAL_GAUGE_ASSET_NAME, BuildGeneralGauge);
@@ -112,7 +112,7 @@ public static class FieldObjectUITemplates
     {
         var root = new SceneObject(FieldObjectUIContainer.SP_GAUGE_ASSET_NAME) { Layer = OverlayNodes.Layer };
         var gauge = root.AddComponent<FieldSpGauge>();
-        const float width = 1.6f, height = 0.1f;
+        const float width = 1.4f, height = 0.1f;
         Quad(root, "frame", new Vector2(width + 0.06f, height + 0.06f), new Vector2(0.5f, 0.5f), FrameColor, 10);
         gauge.mainBar = BarNode(root, "mainBar", width, height, SpColor, 11);
         // The decoration glows around the full bar, behind its frame.
@@ -124,7 +124,7 @@ public static class FieldObjectUITemplates
     {
         var root = new SceneObject(FieldObjectUIContainer.GENERAL_GAUGE_ASSET_NAME) { Layer = OverlayNodes.Layer };
         var gauge = root.AddComponent<FieldGeneralGauge>();
-        const float width = 1.6f, height = 0.1f;
+        const float width = 1.4f, height = 0.1f;
         Quad(root, "frame", new Vector2(width + 0.06f, height + 0.06f), new Vector2(0.5f, 0.5f), FrameColor, 10);
         gauge.mainBar = BarNode(root, "mainBar", width, height, GeneralColor, 11);
         return root;
@@ -227,6 +227,12 @@ public static class FieldObjectUITemplates
         return root;
     }
 
+    /// <summary>
+    /// The indicator's parts stand this far from its adjuster, so that the overlay's adjuster offset (270, 270) at
+    /// scale 2 puts them back over the capture point itself.
+    /// </summary>
+    public static readonly Vector2 Centre = new(-135f, -135f);
+
     public static SceneObject BuildCapturePointIndicator()
     {
         var root = SceneObject.Create<RectTransform>("CapturePointIndicator");
@@ -238,12 +244,13 @@ public static class FieldObjectUITemplates
         indicator.adjuster = adjuster;
         var label = UITemplates.AddChild(adjuster.SceneObject, "label");
         label.SizeDelta = new Vector2(120f, 30f);
-        label.AnchoredPosition = new Vector2(0f, 40f);
+        label.AnchoredPosition = Centre + new Vector2(0f, 40f);
         var labelText = label.SceneObject.AddComponent<UIText>();
         labelText.FontSize = 18;
         labelText.Alignment = TextAnchor.MiddleCenter;
         var baseNode = UITemplates.AddChild(adjuster.SceneObject, "base");
         baseNode.SizeDelta = new Vector2(48f, 48f);
+        baseNode.AnchoredPosition = Centre;
         var ring = baseNode.SceneObject.AddComponent<RadialGauge>();
         ring.Color = new Rgba32(0, 0, 0, 150);
         var gauge = UITemplates.AddChild(baseNode.SceneObject, "gauge");
@@ -251,7 +258,7 @@ public static class FieldObjectUITemplates
         var fill = gauge.SceneObject.AddComponent<RadialGauge>();
         fill.innerRatio = 0.75f;
         var status = UITemplates.AddChild(adjuster.SceneObject, "status");
-        status.AnchoredPosition = new Vector2(0f, -38f);
+        status.AnchoredPosition = Centre + new Vector2(0f, -38f);
         var bg = UITemplates.AddChild(status.SceneObject, "bg");
         bg.SizeDelta = new Vector2(120f, 24f);
         var bgImage = bg.SceneObject.AddComponent<UIImage>();

@@ -85,6 +85,21 @@ public sealed class FieldObjectUITests : IDisposable
     }
 
     [Fact]
+    public void An_icon_made_before_its_bar_waits_hidden_and_shows_with_the_bar()
+    {
+        world.Init(ObjectType.Boss, fadeOut: true);
+        Overlay.CreateElementIcon(4);
+        Overlay.CreateShieldIcon();
+        Assert.False(Overlay.elementIcon!.Enabled);
+        Assert.All(Overlay.shieldIcon!.spriteRenderers, r => Assert.False(r.Enabled));
+
+        Overlay.ChangeHpByEnemy(90, 100, 100);
+        Assert.True(Overlay.elementIcon.Enabled);
+        Assert.All(Overlay.shieldIcon.spriteRenderers, r => Assert.True(r.Enabled));
+        Assert.Equal(Overlay.hpGauge!.Transform.Position, Overlay.elementIcon.Transform.Position);
+    }
+
+    [Fact]
     public void Nothing_moves_before_init()
     {
         Overlay.UpdatePosition();
@@ -386,6 +401,20 @@ public sealed class FieldObjectUITests : IDisposable
         Assert.False(EngineObject.Exists(sp.SceneObject));
         Assert.Null(Overlay.hpGauge);
         Assert.False(Overlay.IsHpGaugeShowing());
+    }
+
+    [Fact]
+    public void A_bar_handed_back_to_the_pool_leaves_its_owners_arrow_behind()
+    {
+        world.Init(ObjectType.StrongEnemy);
+        Overlay.CreateHpBarAndTargetArrow(10, 100, -1);
+        var bar = Overlay.hpGauge!;
+        var arrow = Overlay.targetArrow!;
+        Overlay.DestroyHpBar();
+        world.Step();
+        Assert.False(EngineObject.Exists(arrow.SceneObject));
+        Assert.Null(bar.SceneObject.GetComponentInChildren<TargetArrow>(includeInactive: true));
+        Assert.Null(Overlay.targetArrow);
     }
 
     [Theory]
