@@ -223,8 +223,8 @@ public sealed class KestruneMainTests : IDisposable
         var sound = KestruneSoundEngine.GetInstance();
         _ = AllAssetLoader.SharedInstance;
         BattleEngine.Create();
-        MapEngine.GetInstance();
-        MapRootObject3D.GetInstance();
+        MapEngine.SharedInstance();
+        _ = MapRootObject3D.Instance;
         BackgroundPoolManager.CreateInstance();
         MapCamera.GetInstance().isCameraModelInitialized = true;
         var master = MasterManager.GetInstance();
@@ -250,7 +250,7 @@ public sealed class KestruneMainTests : IDisposable
                 atViews["sound reset"] = !sound.isinitialized;
                 atViews["download-all gone"] = AllAssetLoader.Instance is null;
                 atViews["battle gone"] = KestrunePlugin.instance is null;
-                atViews["field gone"] = MapEngine.Instance is null && MapRootObject3D.Instance is null;
+                atViews["field gone"] = MapEngine.Instance is null && MapRootObject3D.sInst is null;
                 atViews["pools gone"] = BackgroundPoolManager.Instance is null;
                 atViews["master dropped"] = !MasterFeatureRelease.IsLoaded && !master.ready;
                 atViews["camera dropped"] = MapCamera.Instance is null;
