@@ -290,6 +290,31 @@ public sealed class KestruneMainTests : IDisposable
         Assert.IsType<TitleScene>(Manager.currentScene);
     }
 
+    [Fact]
+    public void TheQuitQuestionClosesOnAPointerTapOfCancelAndQuitsOnOk()
+    {
+        Back();
+        var ask = Assert.Single(world.Engine.FindObjectsOfType<PopupController>(), p => EngineObject.Exists(p));
+        Tap(ask.popupWidget!.cancelButton!.button!);
+        Assert.False(EngineObject.Exists(ask));
+        Assert.False(world.Engine.QuitRequested);
+
+        Back();
+        var again = Assert.Single(world.Engine.FindObjectsOfType<PopupController>(), p => EngineObject.Exists(p));
+        Tap(again.popupWidget!.okButton!.button!);
+        Assert.True(world.Engine.QuitRequested);
+    }
+
+    // Through the pointer, as a player does: whatever covers the button takes the tap instead.
+    private void Tap(Component button)
+    {
+        var centre = ((Kestrune.Engine.UI.RectTransform)button.SceneObject.Transform).ScreenRect.Center;
+        world.Injector.Press(0, centre);
+        world.Steps(3);
+        world.Injector.Release(0);
+        world.Steps(5);
+    }
+
     private static UIEventManager? FindEvents() => GameEngine.Current.FindObjectOfType<UIEventManager>();
 
     private void Back()
