@@ -24,7 +24,6 @@ namespace Kestrune.Bench;
 /// </summary>
 public static class FieldFrameBenchmark
 {
-    private const int Soldiers = 299;
     private const int Warmup = 150;
     private const int Samples = 300;
 
@@ -59,13 +58,13 @@ public static class FieldFrameBenchmark
 
             KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
             KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
-            if (KestrunePlugin.LoadMaster(SimulationMaster()) != 0)
+            if (KestrunePlugin.LoadMaster(SoldierFieldBattle.Master()) != 0)
             {
                 throw new InvalidOperationException("bench master refused");
             }
 
             bridge = BattleEngine.Create();
-            if (bridge.Init(1, 1, 0, Server(), Stage(), Grounds(), 1, 2, 3, 4, slots.Length, pin.AddrOfPinnedObject()) != 0)
+            if (bridge.Init(1, 1, 0, SoldierFieldBattle.Server(), SoldierFieldBattle.Stage(), SoldierFieldBattle.Grounds(), 1, 2, 3, 4, slots.Length, pin.AddrOfPinnedObject()) != 0)
             {
                 throw new InvalidOperationException("bench battle refused");
             }
@@ -140,37 +139,4 @@ public static class FieldFrameBenchmark
         var table = new T();
         table.SetData(table.ReadData(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(rows))));
     }
-
-    private static string SimulationMaster() => JsonSerializer.Serialize(new
-    {
-        version = 1,
-        Object = new object[]
-        {
-            new { id = 1, type = 20000, masterAssetId = 1 },
-            new { id = 2, type = 30000, masterAssetId = 2, hpMin = 10_000_000, hpMax = 10_000_000 },
-        },
-        Asset = new[] { new { id = 1, type = 23 }, new { id = 2, type = 6 } },
-        Quest = new[] { new { id = 1, stageId = 1, stageLevel = 10, battleType = 2, timeLimit = 0, masterObjectIdSoldier0 = 2 } },
-    });
-
-    private static string Server() => JsonSerializer.Serialize(new
-    {
-        player = new { id = 1, characters = new[] { new { id = 1, masterObjectId = 1, level = 50, hp = 5000, hpMax = 5000, attack = 500 } } },
-    });
-
-    private static string Grounds()
-    {
-        var rows = Enumerable.Range(0, 64).Select(y => y is 0 or 63 ? new string('#', 64) : "#" + new string('.', 62) + "#");
-        return JsonSerializer.Serialize(new { version = 1, width = 64, height = 64, blocked = rows });
-    }
-
-    private static string Stage() => JsonSerializer.Serialize(new
-    {
-        version = 1,
-        stage = new
-        {
-            start = new { x = 32, y = 32, direction = 0 },
-            soldiers = Enumerable.Range(0, Soldiers).Select(i => new { index = 0, x = 2 + (i % 60), y = 2 + (i / 60 * 12) }),
-        },
-    });
 }
