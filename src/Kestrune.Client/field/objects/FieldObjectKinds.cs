@@ -103,36 +103,23 @@ public class HugeBossBase : ModelFieldObject
 /// Soldiers return their model to the pool when they retire, and a later soldier of the same asset takes it
 /// back; they never show conditions, stun stars or blink.
 /// </summary>
-public class Soldier : ModelFieldObject, IPoolObject
+public class Soldier : PooledModelFieldObject
 {
     public Soldier()
     {
         isSoldier = true;
     }
 
-    public bool IsPushed { get; private set; }
-
     public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Soldier;
-
-    public void Push()
-    {
-        ReleaseOverlay();
-        if (GetGameObject() is { } obj)
-        {
-            FieldObjectPool.Current.Push(assetName, obj);
-        }
-
-        Refresh();
-        root = null;
-        model = null;
-        IsPushed = true;
-    }
-
-    protected override SceneObject? TakePooledRoot() => FieldObjectPool.Current.Pop(MasterAsset.GetAssetNameById(assetId));
 }
 
 /// <summary>Field items go back to the pool like soldiers.</summary>
-public class Item : ModelFieldObject, IPoolObject
+public class Item : PooledModelFieldObject
+{
+}
+
+/// <summary>A placeholder figure whose scene object goes back to the field's pool instead of being destroyed.</summary>
+public abstract class PooledModelFieldObject : ModelFieldObject, IPoolObject
 {
     public bool IsPushed { get; private set; }
 
