@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Platform.WebView;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -117,51 +116,3 @@ public class ModalWindowLController : ModalWindowBase
         return label;
     }
 }
-
-/// <summary>The page part of the large modal window, over the platform's web view.</summary>
-#pragma warning disable CA1051 // the template's own part names
-public class ModalWindowLWebViewWidget : Widget
-{
-    public UIText? address;
-
-    public IWebView WebView => WebViewRegistry.Current;
-
-    public void Load(string url)
-    {
-        if (!WebView.Load(url))
-        {
-            Kestrune.Support.Debug.LogWarning("the page address is not https: {0}", url);
-        }
-
-        ShowAddress(WebView.Url);
-    }
-
-    public void Evaluate(string js)
-    {
-        WebView.EvaluateJS(js);
-        ShowAddress(string.Empty);
-    }
-
-    public void Show()
-    {
-        WebView.Visible = true;
-        SceneObject.SetActive(true);
-    }
-
-    public void Hide()
-    {
-        WebView.Visible = false;
-        SceneObject.SetActive(false);
-    }
-
-    public void Reload() => WebView.Reload();
-
-    private void ShowAddress(string url)
-    {
-        if (address is not null)
-        {
-            address.Text = url;
-        }
-    }
-}
-#pragma warning restore CA1051
