@@ -17,6 +17,9 @@ public static class WebPageParser
     public const int MaxBlockText = 2000;
     public const int MaxDepth = 32;
 
+    // What a <br> leaves in the text, apart from the source's own line ends, which are only white space.
+    private const char LineBreak = '\u2028';
+
     private static readonly HashSet<string> Dropped = new(StringComparer.OrdinalIgnoreCase)
     {
         "script", "style", "noscript", "template", "iframe", "frame", "frameset", "object", "embed", "applet",
@@ -76,7 +79,7 @@ public static class WebPageParser
         var space = false;
         foreach (var c in text)
         {
-            if (c == '\n')
+            if (c == LineBreak)
             {
                 while (result.Length > 0 && result[^1] == ' ')
                 {
@@ -192,7 +195,7 @@ public static class WebPageParser
             }
         }
 
-        // Loose inline content between blocks: a lone link or image stands as itself, other text as a paragraph.
+        // Loose inline content between blocks: links and images alone stand as themselves, other text as a paragraph.
         private void Run(List<INode> run)
         {
             var meaningful = run.Where(n => n is IElement || (n is IText t && !string.IsNullOrWhiteSpace(t.Data))).ToList();
@@ -201,7 +204,7 @@ public static class WebPageParser
                 return;
             }
 
-            if (meaningful is [IElement { LocalName: "a" or "img" }])
+            if (meaningful.All(n => n is IElement { LocalName: "a" or "img" }))
             {
                 Embedded(meaningful);
                 return;
@@ -269,7 +272,7 @@ public static class WebPageParser
                 {
                     if (element.LocalName == "br")
                     {
-                        text.Append('\n');
+                        text.Append(LineBreak);
                     }
                     else if (element.LocalName != "img")
                     {
