@@ -79,6 +79,23 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
             webViewWidget?.Evaluate(js);
         });
 
+    /// <summary>Opens a type whose content another screen fills through <paramref name="initializeWidget"/>; the close button closes into <paramref name="onClose"/>.</summary>
+    public void OpenType(ModalWindowLType type, string title, Action? initializeWidget, Action? onClose) =>
+        Open(type, () =>
+        {
+            if (headerWidget?.title is { } text)
+            {
+                text.Text = title ?? string.Empty;
+            }
+
+            if (headerWidget?.close?.button is { } button)
+            {
+                button.onUpAction = () => Close(onClose);
+            }
+
+            initializeWidget?.Invoke();
+        });
+
     /// <summary>Plays the entry of the open window again under one back-key lock; content, state and back action stay.</summary>
     public void Reopen()
     {
