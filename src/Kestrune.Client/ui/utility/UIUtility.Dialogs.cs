@@ -42,7 +42,7 @@ public static partial class UIUtility
             return null;
         }
 
-        dialog.headerWidget?.close_?.SceneObject.SetActive(false);
+        dialog.headerWidget?.close?.SceneObject.SetActive(false);
         dialog.SetMessageOKMode(title ?? string.Empty, message ?? string.Empty, MasterText.Localize(OkLabelKey), CommonButtonWidget.CommonButtonType.Normal, onOk, null, null);
         return dialog;
     }
