@@ -40,7 +40,6 @@ public class ModalWindowLWebViewWidget : Widget
     private RectTransform? content;
     private UIScrollView? scroll;
     private WebPage? shown;
-    private string? shownError;
 
     /// <summary>
     /// Where a page's scene commands go, with the scene name and the gacha id (0 when none); the scene flow sits
@@ -53,6 +52,9 @@ public class ModalWindowLWebViewWidget : Widget
     }
 
     public IWebView? Host => webView?.webView;
+
+    /// <summary>Where the page is drawn: the plate the address line sits on, or the whole part.</summary>
+    public RectTransform Area => address?.Transform.Parent as RectTransform ?? (RectTransform)Transform;
 
     /// <summary>The lines drawn for the page shown, in order; the test scenes and tests read them.</summary>
     public IReadOnlyList<UIText> Lines { get; private set; } = [];
@@ -201,7 +203,6 @@ public class ModalWindowLWebViewWidget : Widget
 
     private void ShowStatus(string text)
     {
-        shownError = text;
         if (address is not null)
         {
             address.Text = text;
@@ -227,7 +228,7 @@ public class ModalWindowLWebViewWidget : Widget
 
         ShowStatus(string.Empty);
         EnsureScroll();
-        var area = ((RectTransform)Transform).Rect.Size;
+        var area = Area.Rect.Size;
         var width = Math.Max(100f, area.X - (2 * Inset));
         content = UITemplates.AddChild(scroll!.SceneObject, "content");
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 1f);
@@ -309,7 +310,7 @@ public class ModalWindowLWebViewWidget : Widget
             return;
         }
 
-        var view = UITemplates.AddStretchedChild(SceneObject, "scroll");
+        var view = UITemplates.AddStretchedChild(Area.SceneObject, "scroll");
         view.SceneObject.AddComponent<RectMask>();
         var hit = view.SceneObject.AddComponent<UIImage>();
         hit.Color = new Rgba32(0, 0, 0, 0);
