@@ -42,9 +42,12 @@ public class ModalWindowLWebViewWidget : Widget
     private WebPage? shown;
 
     /// <summary>
-    /// Where a page's scene commands go, with the scene name and the gacha id (0 when none); the scene flow sits
-    /// above this floor and puts its handler in place. Without one the command is logged.
+    /// Where a page's scene commands go, with the scene name and the gacha id (0 when none): the scene flow sits
+    /// above this floor and connects its router here. Without one the command is logged.
     /// </summary>
+    public static Action<string, int>? openScene { get; set; }
+
+    /// <summary>The running engine's own handler of scene commands, taken before <see cref="openScene"/>.</summary>
     public static Action<string, int>? SceneRequested
     {
         get => EngineServices.State<Routes>().Handler;
@@ -174,7 +177,7 @@ public class ModalWindowLWebViewWidget : Widget
         var gachaId = command["gachaid"] is JsonValue value && value.TryGetValue<double>(out var number)
             ? (int)Math.Clamp(Math.Truncate(number), int.MinValue, int.MaxValue)
             : 0;
-        if (SceneRequested is { } open)
+        if ((SceneRequested ?? openScene) is { } open)
         {
             open(scene, gachaId);
         }
