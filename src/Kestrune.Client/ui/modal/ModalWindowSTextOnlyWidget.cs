@@ -39,10 +39,10 @@ public class ModalWindowSTextOnlyWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSTextOnlyWidget>(PartName);
         var root = part.SceneObject;
-        part.description = ModalWindowTemplates.Label(root, "description", new Vector2(0.5f, 0.5f), new Vector2(860, 200), part.middleCenter, 30);
-        part.comment = ModalWindowTemplates.Label(root, "comment", new Vector2(0.5f, 0.5f), new Vector2(860, 60), new Vector2(0, 40), 24);
+        part.description = ModalWindowTemplates.Label(root, "description", new Vector2(0.5f, 0.5f), new Vector2(860, 100), part.middleCenter, 30);
+        part.comment = ModalWindowTemplates.Label(root, "comment", new Vector2(0.5f, 0.5f), new Vector2(860, 40), new Vector2(0, -135), 24);
         part.comment.Color = new Engine.Rendering.Rgba32(190, 200, 214);
-        var footerRect = UITemplates.AddAnchoredChild(root, "footer", new Vector2(0.5f, 0.5f), new Vector2(900, 120), new Vector2(0, -190));
+        var footerRect = UITemplates.AddAnchoredChild(root, "footer", new Vector2(0.5f, 0.5f), new Vector2(900, 100), new Vector2(0, -205));
         footerRect.Pivot = new Vector2(0.5f, 0.5f);
         part.footer = footerRect.SceneObject;
         (var right, part.rightButtonDeny, part.rightButtonConfirm, part.rightButtonNormal) = ModalWindowTemplates.ButtonRow(part.footer, "rightButton", new Vector2(210, 0));

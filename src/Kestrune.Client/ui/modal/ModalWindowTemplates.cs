@@ -130,6 +130,8 @@ public static class ModalWindowTemplates
         header.headerBg.Color = HeaderColor;
         header.title = Label(headerRect.SceneObject, "title", new Vector2(0.5f, 0.5f), new Vector2(panel.X - 200, 80), Vector2.Zero, 34);
         header.close = CommonButtonWidget.Create(headerRect, "close", CommonButtonWidget.CommonButtonType.Close, CommonButtonWidget.CommonButtonSize.Close);
+        header.close.Initialize(CommonButtonWidget.CommonButtonType.Close);
+        header.close.OnCreate();
         var close = (RectTransform)header.close.Transform;
         close.AnchorMin = close.AnchorMax = close.Pivot = new Vector2(1f, 0.5f);
         close.AnchoredPosition = new Vector2(-16, 0);
@@ -181,7 +183,8 @@ public static class ModalWindowTemplates
         var rect = (RectTransform)button.Transform;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = Vector2.Zero;
-        button.SetButtonType(type);
+        button.Initialize(type, CommonButtonWidget.CommonButtonSize.M, string.Empty);
+        button.OnCreate();
         button.SceneObject.SetActive(true);
         return button;
     }

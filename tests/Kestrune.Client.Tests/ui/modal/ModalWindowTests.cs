@@ -297,6 +297,36 @@ public sealed class ModalWindowTests : IDisposable
         Assert.False(EngineObject.Exists(window));
     }
 
+    [Fact]
+    public void ClosingTheLoadingBoxWhenNoneIsOpenMakesNoWindow()
+    {
+        var order = world.Views.modalSortingOrder;
+
+        Kestrune.UI.Utility.UIUtility.CloseLoading(null, () => ran.Add("closed"));
+        world.World.Steps(40);
+
+        Assert.Null(world.Views.GetView(ModalWindowSController.ViewName, Kestrune.UI.Utility.UIUtility.LoadingInstance));
+        Assert.Equal(order, world.Views.modalSortingOrder);
+        Assert.Empty(ran);
+    }
+
+    [Fact]
+    public void ATapOnTheYesButtonOfAnOpenBoxAnswersYes()
+    {
+        var window = Small();
+        window.SetMessageYesNoMode("t", "m", null, () => ran.Add("yes"), () => ran.Add("no"));
+        var yes = window.textOnlyWidget!.rightButtonNormal!.button!;
+
+        Tap(yes);
+        Assert.Empty(ran);
+        Settle(window);
+        world.World.Steps(40);
+        Tap(yes);
+        world.World.Steps(40);
+
+        Assert.Equal(new[] { "yes" }, ran);
+    }
+
     // (sub-text, where the text sits, whether the comment shows it)
     [Theory]
     [InlineData(null, 0f, 20f, "")]
@@ -444,6 +474,13 @@ public sealed class ModalWindowTests : IDisposable
         }
 
         Assert.Equal(State.Active, window.animationState);
+    }
+
+    private void Tap(Component target)
+    {
+        var rect = ((RectTransform)target.Transform).ScreenRect;
+        world.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.World.Steps(3);
     }
 
     private void Back()
