@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Kestrune.Bindings;
+using PageView = Kestrune.Bindings.WebView;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
@@ -34,7 +35,7 @@ public class ModalWindowLWebViewWidget : Widget
     /// <summary>The address line: the page being fetched, or why it did not load; empty once a page is shown.</summary>
     public UIText? address;
 
-    public WebView? webView;
+    public PageView? webView;
 
     private readonly List<Texture> textures = new();
     private RectTransform? content;
@@ -55,6 +56,9 @@ public class ModalWindowLWebViewWidget : Widget
     }
 
     public IWebView? Host => webView?.webView;
+
+    /// <summary>The host view of the page open, or the one the platform would make next.</summary>
+    public IWebView WebView => Host ?? WebViewRegistry.Current;
 
     /// <summary>Where the page is drawn: the plate the address line sits on, or the whole part.</summary>
     public RectTransform Area => address?.Transform.Parent as RectTransform ?? (RectTransform)Transform;
@@ -80,10 +84,10 @@ public class ModalWindowLWebViewWidget : Widget
     {
         DestroyWebView();
         SceneObject.SetActive(true);
-        var holder = new SceneObject(WebView.ObjectName);
+        var holder = new SceneObject(PageView.ObjectName);
         holder.Transform.SetParent(Transform, worldPositionStays: false);
-        webView = holder.AddComponent<WebView>();
-        webView.AddHandler("system.GoToScene", command => GoToScene(WebView.Text(command, "scene"), command));
+        webView = holder.AddComponent<PageView>();
+        webView.AddHandler("system.GoToScene", command => GoToScene(PageView.Text(command, "scene"), command));
         webView.AddHandler("Gacha", command => GoToScene("gacha", command));
         webView.SetVisibility(true);
         ShowStatus(string.Empty);
