@@ -20,8 +20,7 @@ public static class UITemplates
         Add(templates, InputGuardController.ViewName, InputGuardController.BuildTemplate);
         Add(templates, TemporaryBackgroundController.ViewName, TemporaryBackgroundController.BuildTemplate);
         Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
-        Add(templates, Kestrune.UI.Modal.ModalWindowSController.ViewName, Kestrune.UI.Modal.ModalWindowSController.BuildTemplate);
-        Add(templates, Kestrune.UI.Modal.ModalWindowLController.ViewName, Kestrune.UI.Modal.ModalWindowLController.BuildTemplate);
+        Kestrune.UI.Modal.ModalWindowTemplates.Register(templates);
     }
 
     /// <summary>A view root covering the screen on its own canvas, with the controller and optionally a group.</summary>

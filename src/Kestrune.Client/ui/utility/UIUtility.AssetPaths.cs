@@ -164,10 +164,15 @@ public static partial class UIUtility
     /// <summary>The sounds of the story-board presentation, in this order.</summary>
     public static readonly IReadOnlyList<string> UI_STORYBOARD_SE = ["se_home_scenario_explain_on", "se_home_scenario_explain_off", "se_home_scenario_comlink_on", "se_home_scenario_comlink_off"];
 
+    /// <summary>The root of the game's pages; also the web view's, whose pages alone may send the game commands.</summary>
     public static string KESTRUNE_ROOT_URL
     {
         get => WebBase();
-        set => SetWebBase(value);
+        set
+        {
+            SetWebBase(value);
+            Kestrune.Platform.WebView.WebViewRegistry.WebRoot = value ?? string.Empty;
+        }
     }
 
     public static string KESTRUNE_INFORMATION_URL
