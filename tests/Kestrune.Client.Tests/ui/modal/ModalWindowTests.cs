@@ -311,6 +311,24 @@ public sealed class ModalWindowTests : IDisposable
     }
 
     [Fact]
+    public void TheBackKeyOnTheLoadingBoxOnlyTakesItsBackActionAndTheBoxStaysUntilItsCallerClosesIt()
+    {
+        var loading = Kestrune.UI.Utility.UIUtility.OpenLoading("Loading")!;
+        Settle(loading);
+
+        Back();
+        world.World.Steps(40);
+        var afterBack = (loading.animationState, scene.PopBackAction() is null);
+        Kestrune.UI.Utility.UIUtility.CloseLoading(null, () => ran.Add("closed"));
+        world.World.Steps(40);
+
+        Assert.Equal((State.Active, true), afterBack);
+        Assert.Equal(new[] { "closed" }, ran);
+        Assert.False(EngineObject.Exists(loading));
+        Assert.Equal(0, world.Manager.EscapeKeyLockCount);
+    }
+
+    [Fact]
     public void ATapOnTheYesButtonOfAnOpenBoxAnswersYes()
     {
         var window = Small();
