@@ -217,6 +217,20 @@ public static partial class UIUtility
         set => SetWebBase(value);
     }
 
+    /// <summary>Writes every web base from the web-view root of the bootstrap answer: the root and its fixed paths.</summary>
+    public static void SetWebRoots(string? root)
+    {
+        root ??= string.Empty;
+        KESTRUNE_ROOT_URL = root;
+        KESTRUNE_INFORMATION_URL = root + "/announcement";
+        KESTRUNE_QA_URL = root + "/qa";
+        KESTRUNE_GACHA_RATE_URL = root + "/gacha";
+        KESTRUNE_EVENT_INFOMATION_URL = root + "/event";
+        KESTRUNE_ITEMSHOP_INFOMATION_URL = root + "/shop/item/list";
+        KESTRUNE_MULTI_GVE_BONUS_URL = root + "/multi/gve/bonus";
+        KESTRUNE_MULTI_GVE_SCHEDULE_URL = root + "/multi/gve/schedule";
+    }
+
     /// <summary>Views preloaded once and kept.</summary>
     public static readonly IReadOnlyList<string> commonlyUsedControllers = ["battleDeckSelect", "charaDeck"];
 
