@@ -26,6 +26,9 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
 
     private Action? onClose;
 
+    // A page's close action runs as the exit starts; a script page's once the window is gone.
+    private bool closeActionAtOnce;
+
     public string Title => headerWidget?.title?.Text ?? string.Empty;
 
     public static SceneObject BuildTemplate()
@@ -66,7 +69,7 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
     public void SetWebViewMode(string title, string url, Action? onClose) =>
         Open(ModalWindowLType.WebView, () =>
         {
-            Setup(title, onClose);
+            Setup(title, onClose, atOnce: true);
             webViewWidget?.Load(url);
         });
 
@@ -74,7 +77,7 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
     public void SetWebViewJSEvaluateMode(string title, string js, Action? onClose) =>
         Open(ModalWindowLType.WebView, () =>
         {
-            Setup(title, onClose);
+            Setup(title, onClose, atOnce: false);
             webViewWidget?.Evaluate(js);
         });
 
@@ -102,14 +105,26 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
         OnEntryAnimation(() => SceneDirector.Current?.SetEnableEscapeKey(true));
     }
 
+    /// <summary>The header's close: the web view goes first, then the window closes.</summary>
     public void OnCloseButton()
     {
-        if (isOpen)
+        if (!isOpen)
         {
-            webViewWidget?.Hide();
+            return;
         }
 
-        Close(onClose);
+        webViewWidget?.OnClose();
+        webViewWidget?.Hide();
+        if (closeActionAtOnce)
+        {
+            var action = onClose;
+            Close();
+            action?.Invoke();
+        }
+        else
+        {
+            Close(onClose);
+        }
     }
 
     protected override void Initialize(ModalWindowLType type)
@@ -154,9 +169,10 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
         headerWidget?.close?.button?.onUpAction?.Invoke();
     }
 
-    private void Setup(string title, Action? close)
+    private void Setup(string title, Action? close, bool atOnce)
     {
         onClose = close;
+        closeActionAtOnce = atOnce;
         if (headerWidget?.title is { } text)
         {
             text.Text = title ?? string.Empty;

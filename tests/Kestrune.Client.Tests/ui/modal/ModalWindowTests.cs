@@ -112,6 +112,33 @@ public sealed class ModalWindowTests : IDisposable
         Assert.Equal(0, world.Manager.EscapeKeyLockCount);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ClosingAPageDestroysTheWebViewFirstAndRunsThePagesActionAtOnceButAScriptsAfterTheExit(bool script, bool atOnce)
+    {
+        var web = new Kestrune.Platform.WebView.LocalWebView();
+        Kestrune.Platform.WebView.WebViewRegistry.Current = web;
+        var window = (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName, "webview")!;
+        if (script)
+        {
+            window.SetWebViewJSEvaluateMode("page", "1", () => ran.Add(window.animationState.ToString()));
+        }
+        else
+        {
+            window.SetWebViewMode("page", "https://example.invalid/a", () => ran.Add(window.animationState.ToString()));
+        }
+
+        Settle(window);
+        window.OnCloseButton();
+
+        Assert.True(web.IsDestroyed);
+        Assert.Equal(atOnce ? new[] { "Hide" } : [], ran);
+        world.World.Steps(40);
+        Assert.Single(ran);
+        Assert.False(EngineObject.Exists(window));
+    }
+
     [Fact]
     public void AnExitThatReopensUnderTheSameKeyGetsAFreshWindow()
     {
