@@ -94,6 +94,32 @@ public sealed class RemainingTimeTests : IDisposable
     }
 
     [Fact]
+    public void OpenAcceptedGachaGroupsAreListedByAscendingPriority()
+    {
+        tables.Load<MasterGacha>(
+            new { id = 1, openAt = "2026-01-01 00:00:00", closeAt = "2026-01-20 00:00:00", priority = 30 },
+            new { id = 2, openAt = "2026-01-01 00:00:00", closeAt = "2026-01-20 00:00:00", priority = 10 },
+            new { id = 3, openAt = "2026-01-01 00:00:00", closeAt = "2026-01-10 00:00:00", priority = 1 }, // closes now
+            new { id = 4, openAt = "2026-01-10 00:00:01", closeAt = "2026-01-20 00:00:00", priority = 1 }, // opens later
+            new { id = 5, openAt = "2026-01-10 00:00:00", closeAt = "2026-01-20 00:00:00", priority = 20 }, // opens now
+            new { id = 6, openAt = "2026-01-01 00:00:00", closeAt = "2026-01-20 00:00:00", priority = 5 }); // refused
+        tables.Load<MasterGachaDraw>(Enumerable.Range(1, 6).Select(i => (object)new { id = 100 + i, masterGachaId = i }).ToArray());
+        var groups = new Dictionary<int, List<Kestrune.GameData.Gacha.GachaData>>();
+        foreach (var id in new[] { 1, 2, 3, 4, 5, 6 })
+        {
+            groups[id] = [new Kestrune.GameData.Gacha.GachaData(100 + id, 0, 0)];
+        }
+
+        groups[9] = [new Kestrune.GameData.Gacha.GachaData(101, 0, 0)]; // no master gacha of the group's own id
+        UIUtility.validateGachaData = info => info.masterGachaId != 6;
+
+        var listed = UIUtility.GetGachaInfoList(LoadedTables.At("2026-01-10 00:00:00"), groups);
+
+        Assert.Equal([(2, 10), (5, 20), (1, 30)], listed.Select(i => (i.masterGachaId, i.priority)));
+        Assert.Same(groups[2], listed[0].gachaList);
+    }
+
+    [Fact]
     public void WithoutGachaRowsNoUpdateIsScheduled() =>
         Assert.Equal(UIUtility.NoGachaUpdate, UIUtility.GetGachaNextUpdate(JstMidnight));
 
