@@ -97,6 +97,18 @@ public sealed class FriendInvitationTests : IDisposable
     }
 
     [Fact]
+    public void AStoredListLongerThanTheBoundQueuesOnlyTheBound()
+    {
+        Player.signedInUserId = () => 1;
+        PlayerPrefs.SetString(Key, string.Join(",", Enumerable.Range(1, UIUtility.MaxPendingFriendInvitations + 5).Select(i => 100000000 + i)));
+
+        UIUtility.RequestFriendFromCustomURL();
+
+        Assert.Equal(UIUtility.MaxPendingFriendInvitations, UIEventManager.Instance!.Events.Count);
+        Assert.Equal(string.Empty, PlayerPrefs.GetString(Key, "unsaved"));
+    }
+
+    [Fact]
     public void AnInvitationSendsNothingUntilThePlayerAgreesToTheNamedInviter()
     {
         var (invitation, calls) = Invitation(found: true, ErrorCode.Ok);
