@@ -31,9 +31,13 @@ public sealed class TemporaryBackgroundController : KestruneViewController
 
     public Animator? animator;
 
-    public Image? backgroundImage { get; private set; }
+    private Image? foundImage;
+    private Image? foundCapture;
 
-    public Image? backgroundCapture { get; private set; }
+    /// <summary>Found when the view is created, or on first use by a caller that comes before that.</summary>
+    public Image? backgroundImage => EngineObject.Exists(foundImage) ? foundImage : foundImage = FirstImage(panel);
+
+    public Image? backgroundCapture => EngineObject.Exists(foundCapture) ? foundCapture : foundCapture = FirstImage(capture);
 
     public static SceneObject BuildTemplate()
     {
@@ -98,8 +102,8 @@ public sealed class TemporaryBackgroundController : KestruneViewController
     protected override void Awake()
     {
         base.Awake();
-        backgroundImage = FirstImage(panel);
-        backgroundCapture = FirstImage(capture);
+        _ = backgroundImage;
+        _ = backgroundCapture;
         if (!EngineObject.Exists(canvas))
         {
             canvas = SceneObject.GetComponent<Canvas>();
