@@ -10,6 +10,7 @@ using Kestrune.Support;
 using Kestrune.Support.Dorrin;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Utility;
 using Kestrune.Features.Tutorial;
 using Kestrune.UI.Common;
 
@@ -55,6 +56,7 @@ public static class ClientWiring
         ErrorPopup.RestartGame = () => GameMain.RestartRunning(false);
         CommonFrameController.goHome = () => SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);
         Kestrune.UI.Modal.ModalWindowLWebViewWidget.openScene = OpenPageScene;
+        UIUtility.createFriendInvitationEvent = (sceneBitFlag, playerId, onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
         CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
 
         // shell

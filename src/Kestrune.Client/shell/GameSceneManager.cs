@@ -168,7 +168,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
             }
         }
 
-        temporaryBackground?.Hide();
+        temporaryBackground?.SceneObject.SetActive(false);
     }
 
     public void DestroyTemporaryBackground()

@@ -302,7 +302,7 @@ public sealed class KestruneMain : GameMain
         }
 
         customURL = url;
-        if (!url.StartsWith(CustomUrlPrefix, StringComparison.Ordinal))
+        if (!UIUtility.HasCustomURLScheme(url, CustomUrlPrefix))
         {
             customURL = null;
         }

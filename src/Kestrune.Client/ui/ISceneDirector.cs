@@ -32,6 +32,23 @@ public interface ISceneDirector
     /// <summary>Raised once per frame by the director's loading routine; images waiting with a spinner turn it.</summary>
     event Action? loadingEvent;
 
+    /// <summary>Shows the communication indicator and holds one back-key lock until <see cref="StopUnderCommunication"/>.</summary>
+    void PlayUnderCommunication(bool useBlackBg)
+    {
+    }
+
+    void StopUnderCommunication()
+    {
+    }
+
+    /// <summary>The shared background behind screens without a 3D scene; none before it is created.</summary>
+    Kestrune.UI.Layers.TemporaryBackgroundController? GetTemporaryBackground() => null;
+
+    /// <summary>Creates the shared background once and leaves it inactive.</summary>
+    void CreateTemporaryBackground()
+    {
+    }
+
     /// <summary>The component the toolkit's view loads run on while the director lives.</summary>
     Component RoutineHost { get; }
 }

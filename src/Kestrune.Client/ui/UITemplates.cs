@@ -19,6 +19,7 @@ public static class UITemplates
         Add(templates, TapEffectController.ViewName, TapEffectController.BuildTemplate);
         Add(templates, InputGuardController.ViewName, InputGuardController.BuildTemplate);
         Add(templates, TemporaryBackgroundController.ViewName, TemporaryBackgroundController.BuildTemplate);
+        Add(templates, MovieController.ViewName, MovieController.BuildTemplate);
         Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
         Kestrune.UI.Modal.ModalWindowTemplates.Register(templates);
     }

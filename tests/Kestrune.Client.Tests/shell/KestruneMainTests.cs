@@ -58,6 +58,7 @@ public sealed class KestruneMainTests : IDisposable
     [InlineData("orukestrune0://invite?fr=123456789&x=1&fr=987654321", "123456789,987654321")]
     [InlineData("orukestrune0://invite?fr=12345", "")]
     [InlineData("https://example.invalid/?fr=123456789", "")]
+    [InlineData("orukestrune0evil://invite?fr=123456789", "")]
     public void OnlyCustomUrlsOfTheGamesSchemeReachTheFriendList(string url, string expected)
     {
         host.CustomURL = url;

@@ -43,6 +43,17 @@ public sealed class UIUtilityTests : IDisposable
         Assert.Equal(new SoundRequest("Play", null, "bgm_gacha", true, 0.5f), Assert.Single(world.Sound.Requests));
     }
 
+    [Fact]
+    public void OtherMusicFadesOutOnlyForAScenesWithMusicOfItsOwn()
+    {
+        UIUtility.StopOtherSceneBGM(SceneType.Battle);
+        Assert.Empty(world.Sound.Requests);
+
+        UIUtility.StopOtherSceneBGM(SceneType.Gacha);
+
+        Assert.Equal(new SoundRequest("StopAll", SoundParameter.Category.BGM, null, true, 0.5f), Assert.Single(world.Sound.Requests));
+    }
+
     [Theory]
     [InlineData(61, 204, 133, 255, "25", "<color=#3DCC85FF>25</color>")]
     [InlineData(0, 10, 255, 128, "a<b", "<color=#000AFF80>a<b</color>")]

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Kestrune.Engine.Rendering;
 using Kestrune.Sound;
 using Kestrune.Support;
@@ -13,7 +11,6 @@ namespace Kestrune.UI.Utility;
 public static partial class UIUtility
 {
     public const float SceneBgmFadeoutDuration = 0.5f;
-    public const string PREFS_REQUEST_FRIEND_EXTERNAL_LIST = "RequestFriendExternalList";
 
     /// <summary>The colour that marks values that rise.</summary>
     public static readonly Rgba32 PossitiveColor = RichText.PositiveColor;
@@ -62,32 +59,6 @@ public static partial class UIUtility
         engine.Play(name, true, SceneBgmFadeoutDuration);
     }
 
-    /// <summary>Adds every "fr=" followed by nine digits to the stored friend-invitation list, once each.</summary>
-    public static void ParseCustomURL(string url)
-    {
-        ArgumentNullException.ThrowIfNull(url);
-        var stored = PlayerPrefs.GetString(PREFS_REQUEST_FRIEND_EXTERNAL_LIST, string.Empty);
-        var ids = stored.Split(',', StringSplitOptions.RemoveEmptyEntries)
-            .Select(t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : (int?)null)
-            .OfType<int>()
-            .ToList();
-        var added = false;
-        foreach (Match match in FriendIdPattern().Matches(url))
-        {
-            var id = int.Parse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture);
-            if (!ids.Contains(id))
-            {
-                ids.Add(id);
-                added = true;
-            }
-        }
-
-        if (added)
-        {
-            PlayerPrefs.SetString(PREFS_REQUEST_FRIEND_EXTERNAL_LIST, string.Join(",", ids.Select(i => i.ToString(CultureInfo.InvariantCulture))));
-        }
-    }
-
     /// <summary>Pushes onto the current scene's back stack without emptying it.</summary>
     public static void PushBackButtonCallback(Action action) => SceneDirector.Current?.currentScene?.RegisterOnBack(action, false);
 
@@ -101,6 +72,4 @@ public static partial class UIUtility
     /// <summary>The text inside a colour tag of eight upper-case hexadecimal digits, R, G, B and alpha.</summary>
     public static string AddColorTag(string text, Rgba32 color) => RichText.AddColorTag(text, color);
 
-    [GeneratedRegex("fr=([0-9]{9})", RegexOptions.CultureInvariant)]
-    private static partial Regex FriendIdPattern();
 }

@@ -1,0 +1,65 @@
+using Kestrune.GameData;
+using Kestrune.Support;
+using MasterGachaRow = Kestrune.Master.Gacha;
+
+namespace Kestrune.UI.Utility;
+
+/// <summary>One listed gacha group: its master gacha, the priority it is ordered by and the player's entries of it.</summary>
+public sealed record GachaInfo(int masterGachaId, int priority, List<Gacha.GachaData> gachaList);
+
+/// <summary>The gacha groups the home screen lists: open now, accepted by the gacha index, by ascending priority.</summary>
+public static partial class UIUtility
+{
+    /// <summary>
+    /// Whether a group is listed. The gacha index, above this floor, puts its full check (tickets included) in
+    /// place; until then a group is listed when it has entries.
+    /// </summary>
+    public static Func<GachaInfo, bool> validateGachaData
+    {
+        get => EngineServices.CurrentOrNull?.Get<GachaValidation>()?.Validate ?? DefaultValidate;
+        set => EngineServices.State<GachaValidation>().Validate = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static List<GachaInfo> GetGachaInfoList(int now) =>
+        GetGachaInfoList(now, GameDataManager.Instance?.gacha?.gachaGroup);
+
+    public static List<GachaInfo> GetGachaInfoList(int now, IEnumerable<KeyValuePair<int, List<Gacha.GachaData>>>? groups)
+    {
+        var list = new List<GachaInfo>();
+        if (groups is null)
+        {
+            return list;
+        }
+
+        foreach (var (key, entries) in groups)
+        {
+            if (Kestrune.Master.MasterGacha.Get(key) is not { } row || !IsGachaOpen(row, now) || entries is null || entries.Count == 0)
+            {
+                continue;
+            }
+
+            var info = new GachaInfo(key, entries[0].masterGacha.priority, entries);
+            if (validateGachaData(info))
+            {
+                list.Add(info);
+            }
+        }
+
+        list.Sort((a, b) => a.priority - b.priority);
+        return list;
+    }
+
+    /// <summary>Open from its opening second up to, not including, its closing second.</summary>
+    public static bool IsGachaOpen(MasterGachaRow.Element row, int now)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return row.openTimeUnix <= now && now < row.closeTimeUnix;
+    }
+
+    private static bool DefaultValidate(GachaInfo info) => info.gachaList.Count > 0;
+
+    private sealed class GachaValidation
+    {
+        public Func<GachaInfo, bool> Validate { get; set; } = DefaultValidate;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Collections;
+using Kestrune.Assets;
+using Kestrune.Engine.Routines;
+using Kestrune.Engine.UI;
+using Kestrune.Master;
+using Kestrune.Sound;
+using Kestrune.Support;
+using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.UI.Utility;
+
+/// <summary>The home screen's 3D background as the toolkit loads it; the home feature registers the real one.</summary>
+public interface IHome3DScene
+{
+    bool IsExistCache();
+
+    void Init();
+
+    void Load();
+
+    bool IsFinishLoadingScene();
+
+    /// <summary>Caches the loaded scene's background object; false until it exists.</summary>
+    bool SetCache();
+
+    void SetupMarker();
+
+    void SetupBgMaterial();
+
+    void ResetCharacters();
+
+    void SetupCharacters();
+
+    void Show(bool flag);
+}
+
+/// <summary>
+/// The chores scenes share on entry and exit: their music, the home 3D background, the views kept ahead of time,
+/// character icon downloads, the home-menu badge and the start of a vertical scroll view. The routines are handed
+/// back for the caller's routine host to run.
+/// </summary>
+public static partial class UIUtility
+{
+    /// <summary>The running engine's home 3D scene; none until the home feature puts it in place.</summary>
+    public static IHome3DScene? home3D
+    {
+        get => EngineServices.CurrentOrNull?.Get<IHome3DScene>();
+        set => EngineServices.Current.Set(value);
+    }
+
+    /// <summary>Requests the bundle of the scene's music, also for a scene without music.</summary>
+    public static void LoadSceneBGM(SceneType sceneType) =>
+        AssetLoader.LoadAssets([SoundUtility.GetAssetBundleNameOfBGM(GetBGMName(sceneType))], AssetLoader.AssetType.None, false, 0);
+
+    /// <summary>Fades all music out when the scene has music of its own and it is not what plays now.</summary>
+    public static void StopOtherSceneBGM(SceneType sceneType)
+    {
+        var name = GetBGMName(sceneType);
+        if (name.Length == 0)
+        {
+            return;
+        }
+
+        var engine = KestruneSoundEngine.GetInstance();
+        if (!string.Equals(name, engine.currentBGM, StringComparison.Ordinal))
+        {
+            engine.StopAll(SoundParameter.Category.BGM, true);
+        }
+    }
+
+    /// <summary>Lowers the open common frame's home-menu badge by <paramref name="subNum"/>; nothing without the frame.</summary>
+    public static void UpdateBadgeHomeMenu(int subNum)
+    {
+        if (UIManager.instance.GetView(CommonFrameController.ViewName) is CommonFrameController frame)
+        {
+            frame.SetBadgeHomeMenu(frame.badgeNum - subNum);
+        }
+    }
+
+    public static IEnumerator InitializeVerticalScroll(UIScrollView scrollView, RectTransform container) =>
+        InitializeVerticalScroll(scrollView, container, 1f);
+
+    /// <summary>Sets the start position, waits a frame for the layout, then lets the view scroll only when its content is taller.</summary>
+    public static IEnumerator InitializeVerticalScroll(UIScrollView scrollView, RectTransform container, float verticalNormalizedPosition)
+    {
+        ArgumentNullException.ThrowIfNull(scrollView);
+        ArgumentNullException.ThrowIfNull(container);
+        scrollView.VerticalNormalizedPosition = verticalNormalizedPosition;
+        yield return null;
+        var view = (RectTransform)scrollView.Transform;
+        var canScroll = view.Rect.Height < container.Rect.Height;
+        scrollView.Enabled = canScroll;
+        scrollView.Vertical = canScroll;
+    }
+
+    /// <summary>Builds the home 3D background, or shows the cached one in the same frame.</summary>
+    public static IEnumerator LoadHome3D(bool isShow)
+    {
+        if (home3D is not { } home)
+        {
+            Debug.LogWarning("home 3D: no home scene is registered");
+            yield break;
+        }
+
+        if (!home.IsExistCache())
+        {
+            home.Init();
+            while (!AssetLoader.allAssetsReady)
+            {
+                yield return null;
+            }
+
+            home.Load();
+            while (!home.IsFinishLoadingScene())
+            {
+                yield return null;
+            }
+
+            yield return new WaitForEndOfFrame();
+            yield return null;
+            yield return null;
+            while (!home.SetCache())
+            {
+                yield return null;
+            }
+
+            home.SetupMarker();
+            home.SetupBgMaterial();
+        }
+
+        home.ResetCharacters();
+        home.SetupCharacters();
+        home.Show(isShow);
+    }
+
+    /// <summary>Creates the often-used views one a frame, inactive and kept across scene changes.</summary>
+    public static IEnumerator PreloadCommonlyUsedControllers()
+    {
+        foreach (var name in commonlyUsedControllers)
+        {
+            if (string.IsNullOrEmpty(name))
+            {
+                continue;
+            }
+
+            yield return null;
+            if (UIManager.instance.AddView(name) is { } view)
+            {
+                view.SceneObject.SetActive(false);
+                view.externalManageFlag = true;
+            }
+        }
+    }
+
+    public static void UnloadCommonlyUsedControllers()
+    {
+        foreach (var name in commonlyUsedControllers)
+        {
+            if (!string.IsNullOrEmpty(name))
+            {
+                UIManager.instance.RemoveView(name);
+            }
+        }
+    }
+
+    /// <summary>Downloads the character icons one after another, then runs <paramref name="onFinish"/>.</summary>
+    public static IEnumerator PreloadCastIcons(List<int>? assetIds, Action? onFinish) =>
+        PreloadCastIcons(assetIds, onFinish, (bundle, image, done) => AssetLoader.GetSprite(bundle, image, _ => done()));
+
+    /// <summary>As above with the sprite request given (bundle, image name, delivered), as a test drives it.</summary>
+    public static IEnumerator PreloadCastIcons(List<int>? assetIds, Action? onFinish, Action<string, string, Action> requestSprite)
+    {
+        ArgumentNullException.ThrowIfNull(requestSprite);
+        if (assetIds is null || assetIds.Count == 0)
+        {
+            onFinish?.Invoke();
+            yield break;
+        }
+
+        foreach (var id in assetIds)
+        {
+            if (id < 1 || MasterAsset.Get(id) is not { } row)
+            {
+                continue;
+            }
+
+            var delivered = false;
+            requestSprite(GetUICharacterIconAssetBundlePath(row.assetName), CharaIconPrefix + row.assetName, () => delivered = true);
+            while (!delivered)
+            {
+                yield return null;
+            }
+        }
+
+        onFinish?.Invoke();
+    }
+}

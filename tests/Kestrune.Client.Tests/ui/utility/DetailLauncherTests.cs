@@ -1,0 +1,361 @@
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Utility;
+using SceneDirector = Kestrune.UI.SceneDirector;
+using Weapon = Kestrune.GameData.Weapon;
+
+namespace Kestrune.Client.Tests.UI.Utility;
+
+/// <summary>The detail launchers' steps with a recording fade, loader and views; the director lookup is process-wide.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class DetailLauncherTests : IDisposable
+{
+    private readonly LoadedTables tables = new();
+    private readonly WidgetWorld world;
+    private readonly Func<ISceneDirector?> savedFind = SceneDirector.Find;
+    private readonly Director director;
+    private readonly Screens screens = new();
+
+    public DetailLauncherTests()
+    {
+        world = new WidgetWorld();
+        UITemplates.Register(world.World.Engine.Templates);
+        director = new SceneObject("Director").AddComponent<Director>();
+        SceneDirector.Find = () => director;
+        DetailScreens.Current = screens;
+        screens.Chara = new SceneObject("charaDetail").AddComponent<CharaView>();
+        screens.Chara.Log = screens.Log;
+        screens.Weapon = new SceneObject("weaponDetail").AddComponent<WeaponView>();
+        screens.Weapon.Log = screens.Log;
+    }
+
+    public void Dispose()
+    {
+        SceneDirector.Find = savedFind;
+        world.Dispose();
+        tables.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACharacterVisitRunsItsStepsInOrderOnEntryAndExit(bool assetsCached)
+    {
+        screens.Ready = assetsCached;
+        var chara = new Character();
+        chara.SetMasterObjectId(5);
+
+        UIUtility.ShowExpeditionCharaDetail(chara, () => screens.Log.Add("enter"), () => screens.Log.Add("exit"));
+        world.Steps(3);
+        Assert.Equal(["preload chara 5 0", "fade to black"], screens.Log);
+
+        screens.Ready = true;
+        world.Steps(2);
+        Assert.Equal(["preload chara 5 0", "fade to black"], screens.Log);
+
+        screens.FinishFade();
+        world.Steps(2);
+        Assert.Equal(
+            ["preload chara 5 0", "fade to black", "indicator on", "indicator off", "enter", "fade from black", "open charaDetail", "init expedition 5"],
+            screens.Log);
+
+        world.Steps(5);
+        Assert.Equal(8, screens.Log.Count);
+        screens.Chara!.Finish!();
+        world.Steps(2);
+        Assert.Equal("fade to black", screens.Log[^1]);
+
+        screens.FinishFade();
+        world.Steps(2);
+        Assert.Equal(["fade to black", "unload chara", "terminate chara", "exit", "fade from black"], screens.Log.Skip(8));
+    }
+
+    [Fact]
+    public void WithTheAssetsStillLoadingTheIndicatorStaysUntilTheyAreReady()
+    {
+        var routine = UIUtility.ShowRewardCharaDetail(9, null, null);
+        Assert.NotNull(routine);
+        screens.Ready = false;
+        screens.FinishFade();
+        world.Steps(3);
+        Assert.Equal(["preload chara 9 0", "fade to black"], screens.Log);
+
+        screens.Ready = true;
+        world.Steps(2);
+
+        Assert.Equal(["preload chara 9 0", "fade to black", "indicator on", "indicator off", "fade from black", "open charaDetail", "init reward 9"], screens.Log);
+    }
+
+    [Theory]
+    [InlineData(Kestrune.Master.Weapon.Part.None, true)]
+    [InlineData(Kestrune.Master.Weapon.Part.Whole, true)]
+    [InlineData(Kestrune.Master.Weapon.Part.Part, false)]
+    [InlineData(Kestrune.Master.Weapon.Part.PartSkill, true)]
+    public void OnlyPartWeaponsHaveNoDetailScreen(Kestrune.Master.Weapon.Part part, bool opens)
+    {
+        tables.Load<MasterWeapon>(new { id = 301, part = (int)part, maxLevel = 50 });
+        var weapon = new Weapon();
+        weapon.SetMasterWeaponId(301);
+
+        var byWeapon = UIUtility.ShowWeaponDetail(weapon, null, null);
+        var byId = UIUtility.ShowWeaponDetail(301, 1, 1, null, null);
+
+        Assert.Equal(opens, byWeapon is not null);
+        Assert.Equal(opens, byId is not null);
+        Assert.Equal(opens ? ["preload weapon 301", "preload weapon 301"] : Array.Empty<string>(), screens.Log.Where(l => l.StartsWith("preload", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void NoWeaponOrNoRowOpensNothing()
+    {
+        Assert.Null(UIUtility.ShowWeaponDetail(null, null, null));
+        Assert.Null(UIUtility.ShowWeaponDetail(404, 1, 1, null, null));
+        Assert.Empty(screens.Log);
+    }
+
+    [Fact]
+    public void TheIdLauncherShowsExactlyTheGivenLevelsAndAWeaponVisitNeverUnloadsCharacterAssets()
+    {
+        tables.Load<MasterWeapon>(new { id = 302, part = 1, maxLevel = 50 });
+        screens.AutoFinish = true;
+
+        UIUtility.ShowWeaponDetail(302, 7, 3, null, () => screens.Log.Add("exit"));
+        world.Steps(2);
+        var shown = screens.Weapon!.Shown!;
+        Assert.Equal((302, 7, 3), (shown.masterWeaponId, shown.level, shown.skillLevel));
+
+        screens.Weapon.Finish!();
+        world.Steps(3);
+        Assert.Equal(
+            ["preload weapon 302", "fade to black", "indicator on", "indicator off", "fade from black", "open weaponDetail", "init weapon 302",
+                "fade to black", "terminate weapon", "exit", "fade from black"],
+            screens.Log);
+    }
+
+    [Fact]
+    public void AMissingDetailViewIsLoggedAndTheCoverIsLiftedInsteadOfWaitingForEver()
+    {
+        using var log = new LogCapture();
+        screens.Chara = null;
+        screens.AutoFinish = true;
+
+        UIUtility.ShowRewardCharaDetail(9, null, () => screens.Log.Add("exit"));
+        world.Steps(3);
+
+        Assert.Equal("fade from black", screens.Log[^1]);
+        Assert.Contains("exit", screens.Log);
+        Assert.Contains(log.Drain().Errors, e => e.Contains("charaDetail", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(4f / 3f, 40f)]
+    [InlineData(16f / 9f, 30f)]
+    [InlineData(2340f / 1080f, 24.6154f)]
+    public void TheDetailCameraWidensItsViewOnNarrowScreens(float aspect, float fieldOfView)
+    {
+        var cam = new SceneObject("Given").AddComponent<Camera>();
+        cam.Aspect = aspect;
+        Camera? variable = cam;
+
+        UIUtility.SetupCharaDetailCamera(ref variable, UIUtility.DetailCameraName);
+
+        Assert.Same(cam, variable);
+        Assert.Equal(fieldOfView, cam.FieldOfView, 2);
+        Assert.Equal("Given", cam.SceneObject.Name);
+    }
+
+    [Fact]
+    public void TheDetailCameraIsMadeOnceAndFilmsTheTemporaryBackground()
+    {
+        Camera? camera = null;
+        director.Background = null;
+
+        UIUtility.SetupCharaDetailCamera(ref camera, UIUtility.DetailCameraName);
+        var first = camera!;
+        first.FieldOfView = 90f;
+        first.NearClipPlane = 5f;
+        UIUtility.SetupCharaDetailCamera(ref camera, UIUtility.DetailCameraName);
+
+        Assert.Same(first, camera);
+        Assert.Equal("CameraUI", first.SceneObject.Name);
+        Assert.Equal((0.01f, 1000f), (first.NearClipPlane, first.FarClipPlane));
+        Assert.Equal(Kestrune.Engine.Scene3D.Layers.GetMask("Default", "UI"), first.CullingMask);
+        Assert.False(first.Orthographic);
+        Assert.Equal(UIUtility.DetailCameraPosition, first.Transform.Position);
+        Assert.Equal(1, director.Creations);
+        var background = director.Background!;
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.Equal(CanvasRenderMode.ScreenSpaceCamera, background.canvas!.RenderMode);
+        Assert.Same(first, background.canvas.WorldCamera);
+        Assert.Equal("garage", background.GetSpriteName());
+    }
+
+    [Fact]
+    public void LayersAreSetThroughTheWholeSubtree()
+    {
+        var root = new SceneObject("root");
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        a.Transform.SetParent(root.Transform, false);
+        b.Transform.SetParent(a.Transform, false);
+        b.SetActive(false);
+
+        UIUtility.SetLayerRecursively(root, 5);
+
+        Assert.Equal([5, 5, 5], new[] { root.Layer, a.Layer, b.Layer });
+    }
+
+    private sealed class Screens : DetailScreens
+    {
+        private Action? pendingFade;
+
+        public List<string> Log { get; } = new();
+
+        public bool Ready { get; set; } = true;
+
+        public CharaView? Chara { get; set; }
+
+        public WeaponView? Weapon { get; set; }
+
+        public override bool AllAssetsReady => Ready;
+
+        /// <summary>Every fade completes as it starts.</summary>
+        public bool AutoFinish { get; set; }
+
+        /// <summary>Completes the fade now running.</summary>
+        public void FinishFade()
+        {
+            var fade = pendingFade;
+            pendingFade = null;
+            fade?.Invoke();
+        }
+
+        public override void PreloadChara(int masterObjectId, int masterWeaponId) => Log.Add($"preload chara {masterObjectId} {masterWeaponId}");
+
+        public override void UnloadChara() => Log.Add("unload chara");
+
+        public override void PreloadWeapon(int masterWeaponId) => Log.Add($"preload weapon {masterWeaponId}");
+
+        public override void FadeToBlack(float duration, Action onComplete)
+        {
+            Assert.Equal(0.3f, duration);
+            Log.Add("fade to black");
+            if (AutoFinish)
+            {
+                onComplete();
+            }
+            else
+            {
+                pendingFade = onComplete;
+            }
+        }
+
+        public override void FadeFromBlack(float duration) => Log.Add("fade from black");
+
+        public override void PlayUnderCommunication() => Log.Add("indicator on");
+
+        public override void StopUnderCommunication() => Log.Add("indicator off");
+
+        public override Sprite? GarageCapture() => Sprite.FromTexture(new Texture(new Kestrune.Engine.Files.ImageData(2, 2)), name: "garage");
+
+        public override ViewController? AddView(string viewName)
+        {
+            Log.Add("open " + viewName);
+            return viewName == UIUtility.CharaDetailViewName ? Chara : viewName == UIUtility.WeaponDetailViewName ? Weapon : null;
+        }
+    }
+
+    private sealed class CharaView : ViewController, ICharaDetailView
+    {
+        public List<string> Log { get; set; } = new();
+
+        public Action? Finish { get; private set; }
+
+        public void Init(ICharacter character, Action onFinish) => Open("init", character.masterObject?.id ?? 0, onFinish);
+
+        public void InitRewardCharacter(int masterObjectId, Action onFinish) => Open("init reward", masterObjectId, onFinish);
+
+        public void InitForHelper(Helper helper, Action onFinish) => Open("init helper", helper.character.masterObjectId, onFinish);
+
+        public void InitExpeditionCharacter(Character chara, Action onFinish) => Open("init expedition", chara.masterObjectId, onFinish);
+
+        public void Terminate() => Log.Add("terminate chara");
+
+        private void Open(string what, int id, Action onFinish)
+        {
+            Log.Add(what + " " + id);
+            Finish = onFinish;
+        }
+    }
+
+    private sealed class WeaponView : ViewController, IWeaponDetailView
+    {
+        public List<string> Log { get; set; } = new();
+
+        public Action? Finish { get; private set; }
+
+        public IWeapon? Shown { get; private set; }
+
+        public void Init(IWeapon weapon, Action onFinish)
+        {
+            Log.Add("init weapon " + weapon.masterWeaponId);
+            Shown = weapon;
+            Finish = onFinish;
+        }
+
+        public void InitForExpedition(Weapon weapon, Action onFinish)
+        {
+            Log.Add("init expedition weapon " + weapon.masterWeaponId);
+            Finish = onFinish;
+        }
+
+        public void Terminate() => Log.Add("terminate weapon");
+    }
+
+    private sealed class Director : Component, ISceneDirector
+    {
+        public TemporaryBackgroundController? Background { get; set; }
+
+        public int Creations { get; private set; }
+
+        public IBaseScene? currentScene => null;
+
+        public bool isTransitioning => false;
+
+        public bool IsChanging => false;
+
+        public bool isEnableEscapeKey => true;
+
+        public float animationTimer => 0;
+
+        public Component RoutineHost => this;
+
+        public event Action? loadingEvent
+        {
+            add { }
+            remove { }
+        }
+
+        public void SetEnableEscapeKey(bool enable)
+        {
+        }
+
+        public TemporaryBackgroundController? GetTemporaryBackground() => Background;
+
+        public void CreateTemporaryBackground()
+        {
+            Creations++;
+            var obj = Engine.Templates.Instantiate(UIManager.GetUIPath(TemporaryBackgroundController.ViewName));
+            obj.SetActive(false);
+            Background = obj.GetComponent<TemporaryBackgroundController>();
+        }
+    }
+}
