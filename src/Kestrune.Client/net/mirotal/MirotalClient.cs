@@ -593,13 +593,9 @@ public sealed class MirotalClient : IDisposable
                 return;
             }
 
-            if (assembler.Receive(received) == PacketReassembler.Outcome.BadLength)
-            {
-                ErrorOutput("ClientOnReceive : Length is invalid, connection closed");
-                CloseBroken(tcp, null);
-                return;
-            }
+            var outcome = assembler.Receive(received);
 
+            // Packets that came before a bad length are whole and checked, so they are still delivered.
             bool wake;
             lock (onReceiveLock)
             {
@@ -609,6 +605,13 @@ public sealed class MirotalClient : IDisposable
             if (wake)
             {
                 recvThEvent?.Set();
+            }
+
+            if (outcome == PacketReassembler.Outcome.BadLength)
+            {
+                ErrorOutput("ClientOnReceive : Length is invalid, connection closed");
+                CloseBroken(tcp, null);
+                return;
             }
         }
     }
