@@ -420,6 +420,8 @@ public sealed class MirotalClient : IDisposable
     /// <summary>Stops both threads, drops their queues and the connection; <see cref="Init"/> may run again.</summary>
     public void Close()
     {
+        // Closing the socket first ends a write that blocks inside the client lock, so the lock below is free.
+        Volatile.Read(ref client)?.Close();
         sendThRunnable = false;
         recvThRunnable = false;
         sendThEvent?.Set();
