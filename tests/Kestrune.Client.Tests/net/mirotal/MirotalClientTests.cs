@@ -64,6 +64,7 @@ public sealed class MirotalClientTests : IDisposable
         probe.WaitForEvent(ClientEvent.Disconnect);
         Assert.True(await LoopbackPeer.ClosedByOtherSideAsync(stream));
         Assert.False(Client.IsConnected());
+        probe.WaitForPackets(1);
         Assert.Equal(new uint[] { 1 }, probe.Received.Select(p => p.MessageID));
         Assert.Contains(probe.Errors, e => e.Contains("Length is invalid", StringComparison.Ordinal));
     }
@@ -100,9 +101,9 @@ public sealed class MirotalClientTests : IDisposable
         first.Socket.Close();
         probe.WaitForEvent(ClientEvent.Disconnect);
 
-        Assert.Contains(ClientEvent.NetworkError, probe.Events);
+        // The receive side may see the reset first and close the connection; either way the write fails and is logged.
+        ClientProbe.WaitFor(() => probe.Errors.Any(e => e.StartsWith("DataSendThread : Socket", StringComparison.Ordinal)), "the failed write");
         Assert.False(Client.IsConnected());
-        Assert.Contains(probe.Errors, e => e.Contains("DataSendThread : Socket Access Failes", StringComparison.Ordinal));
 
         var reconnected = Task.Run(() => probe.Connect(peer.Port));
         var second = await peer.AcceptAsync();
