@@ -2,9 +2,17 @@ using System.IO.Compression;
 
 namespace Kestrune.Protocol;
 
-/// <summary>The gzip helpers of the payload: one member of the whole input, and a reader that stops at the member's end.</summary>
+/// <summary>
+/// The gzip helpers of the payload (one member of the whole input, and a reader that stops at the member's end) and
+/// the DES cipher of encrypted packet data.
+/// </summary>
 public static class MirotalUtil
 {
+    /// <summary>DES-ECB with zero padding; key and IV the token's 8 UTF-8 bytes.</summary>
+    public static byte[] Encrypt(byte[] data, string token) => Crypt.Des.Encrypt(data, token);
+
+    public static byte[] Decrypt(byte[] encryptedData, string token) => Crypt.Des.Decrypt(encryptedData, token);
+
     public static byte[] Gzip(byte[] data) => Gzip(data, CompressionLevel.Optimal);
 
     public static byte[] Gzip(byte[] data, CompressionLevel level)

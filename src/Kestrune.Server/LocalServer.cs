@@ -1,6 +1,7 @@
 using System.Net;
 using Kestrune.Server.Endpoints;
 using Kestrune.Server.GameService;
+using Kestrune.Server.Mirotal;
 using Kestrune.Server.Players;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
@@ -15,6 +16,8 @@ public sealed class LocalServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly string? _temporaryData;
     private int _stopped;
+
+    private PacketListener? _packets;
 
     private LocalServer(WebApplication app, Uri baseAddress, string? temporaryData)
     {
@@ -59,6 +62,12 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The content server's root, "/cdn/" of this server.</summary>
     public Uri CdnRoot => new(BaseAddress, "cdn/");
 
+    /// <summary>The port of the packet peer, when it was asked for.</summary>
+    public int? PacketPort => _packets?.Port;
+
+    /// <summary>The packet peer, when it was asked for.</summary>
+    public PacketListener? Packets => _packets;
+
     public static async Task<LocalServer> StartAsync(LocalServerOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -73,7 +82,21 @@ public sealed class LocalServer : IAsyncDisposable
         {
             app = BuildApplication(options, options.DataDirectory ?? temporaryData!);
             await app.StartAsync(ct).ConfigureAwait(false);
-            return new LocalServer(app, ReadBoundAddress(app), temporaryData);
+            var server = new LocalServer(app, ReadBoundAddress(app), temporaryData);
+            if (options.PacketPort is { } packetPort)
+            {
+                try
+                {
+                    server._packets = StartPackets(options, packetPort, app);
+                }
+                catch
+                {
+                    await server.DisposeAsync().ConfigureAwait(false);
+                    throw;
+                }
+            }
+
+            return server;
         }
         catch
         {
@@ -91,6 +114,11 @@ public sealed class LocalServer : IAsyncDisposable
     {
         if (Interlocked.Exchange(ref _stopped, 1) == 0)
         {
+            if (_packets is not null)
+            {
+                await _packets.DisposeAsync().ConfigureAwait(false);
+            }
+
             await _app.StopAsync().ConfigureAwait(false);
         }
     }
@@ -197,6 +225,15 @@ public sealed class LocalServer : IAsyncDisposable
         app.UseRouting();
         ServerEndpoints.MapAll(app);
         return app;
+    }
+
+    private static PacketListener StartPackets(LocalServerOptions options, int port, WebApplication app)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(port, nameof(options.PacketPort));
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort, nameof(options.PacketPort));
+        var seed = PacketSeed.Load(options.BuildSettingsPath ?? GameServiceCredentials.DefaultPath)
+            ?? throw new InvalidOperationException($"The packet peer needs the setting '{PacketSeed.SettingKey}' in the build settings file.");
+        return PacketListener.Start(port, seed, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Packets"));
     }
 
     private static Uri ReadBoundAddress(WebApplication app)

@@ -36,6 +36,12 @@ public sealed class LocalServerOptions
     /// </summary>
     public string? MasterDirectory { get; init; }
 
+    /// <summary>
+    /// Port on 127.0.0.1 of the binary packet peer (0 = any free port); none leaves it off. Its digest seed is the
+    /// build settings' "mirotal.seed".
+    /// </summary>
+    public int? PacketPort { get; init; }
+
     /// <summary>The server's clock; the system clock when none is given.</summary>
     public TimeProvider? Clock { get; init; }
 

@@ -27,6 +27,10 @@ public static class ServerCommandLine
         "--master", "DIR", "folder of the master tables as JSON rows (default: content/master of the checkout)",
         "--master needs a directory.");
 
+    private static readonly Option<int?> PacketPort = CommandLineSyntax.Valued<int?>(
+        "--packet-port", "N", "port on 127.0.0.1 of the binary packet peer (0 = any free port; default off)",
+        "--packet-port needs a port number.", ReadPort);
+
     private static readonly Option<bool> Dev = CommandLineSyntax.Flag("--dev", "turn on developer and debug endpoints");
 
     private static readonly RootCommand Command = Build();
@@ -56,13 +60,14 @@ public static class ServerCommandLine
             DataDirectory = parsed.GetValue(Data) ?? DefaultDataDirectory(),
             BuildSettingsPath = parsed.GetValue(Settings),
             MasterDirectory = parsed.GetValue(Master),
+            PacketPort = parsed.GetValue(PacketPort),
         });
     }
 
     private static RootCommand Build()
     {
         var root = CommandLineSyntax.Root("Runs the local game server on 127.0.0.1 until Ctrl+C or SIGTERM.", "Kestrune.Server");
-        foreach (var option in new Option[] { Port, Content, Data, Settings, Master, Dev })
+        foreach (var option in new Option[] { Port, Content, Data, Settings, Master, PacketPort, Dev })
         {
             root.Options.Insert(root.Options.Count - 1, option);
         }

@@ -27,6 +27,15 @@ public sealed class ServerCommandLineTests
         Assert.Equal(development, result.Options.Development);
     }
 
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--packet-port", "0" }, 0)]
+    [InlineData(new[] { "--packet-port", "7001" }, 7001)]
+    public void The_packet_peer_is_off_unless_a_port_is_given(string[] args, int? port)
+    {
+        Assert.Equal(port, ServerCommandLine.Parse(args).Options!.PacketPort);
+    }
+
     [Fact]
     public void The_master_folder_is_given_to_the_server_and_none_means_the_checkouts()
     {
@@ -69,6 +78,10 @@ public sealed class ServerCommandLineTests
     [InlineData("--master is given more than once", "--master", "a", "--master", "b")]
     [InlineData("--settings is given more than once", "--settings", "a", "--settings", "b")]
     [InlineData("--dev is given more than once", "--dev", "--dev")]
+    [InlineData("--packet-port needs", "--packet-port")]
+    [InlineData("Invalid port 'x'", "--packet-port", "x")]
+    [InlineData("Invalid port '70000'", "--packet-port", "70000")]
+    [InlineData("--packet-port is given more than once", "--packet-port", "1", "--packet-port", "2")]
     [InlineData("--data needs", "--data", "--dev")]
     [InlineData("--data needs", "--data", "--verbose")]
     [InlineData("Unexpected argument '2'", "--port", "1", "2")]
@@ -115,12 +128,12 @@ public sealed class ServerCommandLineTests
     }
 
     [Fact]
-    public void Help_lists_seven_options_in_their_order()
+    public void Help_lists_eight_options_in_their_order()
     {
         var listed = ServerCommandLine.Usage.Split('\n').SkipWhile(l => l != "Options:").Skip(1)
             .Where(l => l.StartsWith("  -", StringComparison.Ordinal))
             .Select(l => l.Trim().Split("  ")[0]);
 
-        Assert.Equal(["--port <N>", "--content <DIR>", "--data <DIR>", "--settings <FILE>", "--master <DIR>", "--dev", "-h, --help"], listed);
+        Assert.Equal(["--port <N>", "--content <DIR>", "--data <DIR>", "--settings <FILE>", "--master <DIR>", "--packet-port <N>", "--dev", "-h, --help"], listed);
     }
 }

@@ -1,0 +1,3 @@
+namespace Kestrune.Net.Mirotal;
+
+public delegate void OnEvent(EventInfo info);

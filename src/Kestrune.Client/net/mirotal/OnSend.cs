@@ -1,0 +1,3 @@
+namespace Kestrune.Net.Mirotal;
+
+public delegate void OnSend(SendInfo info);
