@@ -87,7 +87,7 @@ public sealed class SharedViewTests : IDisposable
         Assert.True(tap.isReady);
         Assert.Equal(TapEffectController.RenderTargetName, target.Name);
         Assert.Equal(Math.Min(640, screen.width), target.Width);
-        Assert.Equal(screen.height * target.Width / (float)screen.width, target.Height, 0);
+        Assert.Equal((int)(screen.height * (target.Width / (float)screen.width)), target.Height);
 
         Manager.ReleaseTapEffectRenderTarget();
         Assert.Null(tap.renderTarget);
