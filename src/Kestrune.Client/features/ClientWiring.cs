@@ -55,6 +55,15 @@ public static class ClientWiring
         ErrorPopup.RestartGame = () => GameMain.RestartRunning(false);
         CommonFrameController.goHome = () => SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);
         CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
+        Kestrune.UI.Layers.TreasureBoxModels.Connect(
+            Kestrune.Field.BuildingModel.GetAssetBundlePath,
+            name =>
+            {
+                Kestrune.Field.BuildingModel.LoadBuildingAsset(name, out var asset);
+                return asset;
+            },
+            copy => copy.AddComponent<Kestrune.Field.BuildingModel>(),
+            copy => copy.GetComponent<Kestrune.Field.BuildingModel>() is not null);
 
         // shell
         GameFeatures.Current = FeatureEntries.Instance;

@@ -19,6 +19,7 @@ public static class UITemplates
         Add(templates, TapEffectController.ViewName, TapEffectController.BuildTemplate);
         Add(templates, InputGuardController.ViewName, InputGuardController.BuildTemplate);
         Add(templates, TemporaryBackgroundController.ViewName, TemporaryBackgroundController.BuildTemplate);
+        Add(templates, OpenTreasureBoxController.ViewName, OpenTreasureBoxController.BuildTemplate);
         Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
         Add(templates, Kestrune.UI.Modal.ModalWindowSController.ViewName, Kestrune.UI.Modal.ModalWindowSController.BuildTemplate);
         Add(templates, Kestrune.UI.Modal.ModalWindowLController.ViewName, Kestrune.UI.Modal.ModalWindowLController.BuildTemplate);

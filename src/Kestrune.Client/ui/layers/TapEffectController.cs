@@ -35,7 +35,7 @@ public sealed class TapEffectController : KestruneViewController
     public Canvas? canvas;
     public Camera? tapEffectCamera;
 
-    private readonly List<UITapEffect> tapEffectList = new();
+    private List<UITapEffect> tapEffectList = new();
     private bool shouldShow;
     private bool ready;
     private float renderTargetScale = 1f;
@@ -189,6 +189,18 @@ public sealed class TapEffectController : KestruneViewController
                 }
             }
         }
+    }
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        tapEffect = context.Map(tapEffect);
+        tapEffectImage = context.Map(tapEffectImage);
+        canvas = context.Map(canvas);
+        tapEffectCamera = context.Map(tapEffectCamera);
+        tapEffectList = new List<UITapEffect>();
+        renderTarget = null;
     }
 
     protected override void Update()

@@ -42,6 +42,16 @@ public sealed class UITapEffect : Component
         Wait(State.WaitSecondLaunch, WAIT_SECOND_LAUNCH);
     }
 
+    /// <summary>A copy of a burst emits from its own particle systems.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        tapCircle = context.Map(tapCircle);
+        tapLight = context.Map(tapLight);
+        tapEffects = tapEffects.Select(e => context.Map(e)!).ToList();
+    }
+
     protected override void Update()
     {
         base.Update();
