@@ -138,8 +138,8 @@ public sealed class OpenTreasureBoxController : KestruneViewController
 
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.SetParent(stage.Transform, worldPositionStays: false);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.0f, -2.2f);
-        cameraObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(0.7f, 2.2f));
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.35f, -3.3f);
+        cameraObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(0.85f, 3.3f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.CullingMask = 1 << TreasureBox3D.Layer;
