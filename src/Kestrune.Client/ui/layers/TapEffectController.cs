@@ -167,8 +167,13 @@ public sealed class TapEffectController : KestruneViewController
             canvas.SortingOrder = (int)UICanvasSortOrder.TapEffect;
         }
 
-        // Nothing shows before Init.
+        // Nothing shows before Init; the camera too stays off until it has its texture, or it would film the screen.
         tapEffectImage?.SceneObject.SetActive(false);
+        if (renderTarget is null)
+        {
+            tapEffectCamera?.SceneObject.SetActive(false);
+        }
+
         if (tapEffectCamera is not null)
         {
             tapEffectCamera.Transform.Position = Vector3.Zero;

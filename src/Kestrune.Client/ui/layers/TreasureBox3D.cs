@@ -65,6 +65,7 @@ public sealed class TreasureBox3D : Component
         if (treasureBoxCamera is not null)
         {
             treasureBoxCamera.TargetTexture = GetRenderTexture();
+            treasureBoxCamera.Enabled = true;
         }
 
         if (boxObject is not null)
@@ -156,6 +157,12 @@ public sealed class TreasureBox3D : Component
     {
         base.Awake();
         animator = GetComponent<Animator>();
+
+        // Until its texture is bound the camera would film the screen.
+        if (treasureBoxCamera is { TargetTexture: null } camera)
+        {
+            camera.Enabled = false;
+        }
     }
 
     protected override void OnDestroy()

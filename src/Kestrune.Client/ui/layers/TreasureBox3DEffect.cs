@@ -22,6 +22,18 @@ public sealed class TreasureBox3DEffect : Component
         if (treasureBoxEffectCamera is not null)
         {
             treasureBoxEffectCamera.TargetTexture = GetRenderTexture();
+            treasureBoxEffectCamera.Enabled = true;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+
+        // Until its texture is bound the camera would film the screen.
+        if (treasureBoxEffectCamera is { TargetTexture: null } camera)
+        {
+            camera.Enabled = false;
         }
     }
 

@@ -38,6 +38,7 @@ public sealed class TapEffectTests : IDisposable
         Assert.Equal(4, tap.Pool.Count);
         Assert.Equal(4, tap.Pool.Select(e => e.SceneObject).Distinct().Count());
         Assert.False(tap.GetComponentInChildren<RawImage>(includeInactive: true)!.SceneObject.ActiveSelf);
+        Assert.False(tap.tapEffectCamera!.SceneObject.ActiveSelf);
 
         world.World.Injector.Tap(new Vector2(100, 100));
         world.Steps(2);

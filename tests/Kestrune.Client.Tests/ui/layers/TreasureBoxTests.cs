@@ -34,10 +34,13 @@ public sealed class TreasureBoxTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void TheViewIsKeptUnderItsNameAt9002()
+    public void TheViewIsKeptUnderItsNameAt9002AndItsCamerasFilmOnlyOnceBound()
     {
         Assert.Same(view, UIManager.instance.AddView(OpenTreasureBoxController.ViewName));
+        Assert.False(Stage.treasureBoxCamera!.Enabled || view.treasureBoxEffect!.treasureBoxEffectCamera!.Enabled);
         Open(Rank.Normal);
+        Assert.True(Stage.treasureBoxCamera.Enabled && view.treasureBoxEffect.treasureBoxEffectCamera.Enabled);
+        Assert.Same(view.treasureBoxEffect.treasureBoxRt, view.treasureBoxEffect.treasureBoxEffectCamera.TargetTexture);
         Assert.Equal(9002, view.Canvas!.SortingOrder);
     }
 
