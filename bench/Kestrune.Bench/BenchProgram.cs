@@ -22,6 +22,7 @@ public static class BenchProgram
         new("scene3d", "a frame of 300 skinned characters and 400 sprites; adds a windowed run when DISPLAY is set", Scene3DBenchmark.Run),
         new("master-load", "the master data loaded from a packed bundle, the repository's and a synthetic large one", MasterLoadBenchmark.Run),
         new("simulation-step", "a battle simulation step with 300 live objects", SimulationStepBenchmark.Run),
+        new("field-frame", "a battle frame through the client: simulation step and field presentation of 300 live objects with their overlays", FieldFrameBenchmark.Run),
         new("content-pack", "the content tool building the whole content/ into a fresh folder", ContentPackBenchmark.Run),
         new("content-pictures", "the UI pictures drawn and packed, against the packer alone over the same content", ContentPicturesBenchmark.Run),
         new("content-icons", "the master rows' icons drawn and packed, against the packer alone over the same content", ContentIconsBenchmark.Run),

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Text.Json;
 using Kestrune.Simulation;
 using Kestrune.Simulation.Records;
 
@@ -12,7 +11,6 @@ namespace Kestrune.Bench;
 /// </summary>
 public static class SimulationStepBenchmark
 {
-    private const int Soldiers = 299;
     private const int Warmup = 300;
     private const int Samples = 400;
     private const int StepsPerSample = 25;
@@ -20,7 +18,7 @@ public static class SimulationStepBenchmark
     public static BenchResult Run()
     {
         KestrunePluginExports.VQ_SetCallbacks(_ => { }, _ => { }, _ => { }, _ => { }, (_, _) => { }, (_, _, _) => { });
-        if (KestrunePluginExports.VQ_LoadMaster(Master()) != 0)
+        if (KestrunePluginExports.VQ_LoadMaster(SoldierFieldBattle.Master()) != 0)
         {
             throw new InvalidOperationException("bench master refused");
         }
@@ -28,7 +26,7 @@ public static class SimulationStepBenchmark
         var pin = GCHandle.Alloc(slots, GCHandleType.Pinned);
         try
         {
-            var code = KestrunePluginExports.VQ_Init(1, 1, 0, Server(), Stage(), Grounds(), 1, 2, 3, 4, slots.Length, pin.AddrOfPinnedObject());
+            var code = KestrunePluginExports.VQ_Init(1, 1, 0, SoldierFieldBattle.Server(), SoldierFieldBattle.Stage(), SoldierFieldBattle.Grounds(), 1, 2, 3, 4, slots.Length, pin.AddrOfPinnedObject());
             if (code != 0)
             {
                 throw new InvalidOperationException("bench battle refused");
@@ -63,37 +61,4 @@ public static class SimulationStepBenchmark
             pin.Free();
         }
     }
-
-    private static string Master() => JsonSerializer.Serialize(new
-    {
-        version = 1,
-        Object = new object[]
-        {
-            new { id = 1, type = 20000, masterAssetId = 1 },
-            new { id = 2, type = 30000, masterAssetId = 2, hpMin = 10_000_000, hpMax = 10_000_000 },
-        },
-        Asset = new[] { new { id = 1, type = 23 }, new { id = 2, type = 6 } },
-        Quest = new[] { new { id = 1, stageId = 1, stageLevel = 10, battleType = 2, timeLimit = 0, masterObjectIdSoldier0 = 2 } },
-    });
-
-    private static string Server() => JsonSerializer.Serialize(new
-    {
-        player = new { id = 1, characters = new[] { new { id = 1, masterObjectId = 1, level = 50, hp = 5000, hpMax = 5000, attack = 500 } } },
-    });
-
-    private static string Grounds()
-    {
-        var rows = Enumerable.Range(0, 64).Select(y => y is 0 or 63 ? new string('#', 64) : "#" + new string('.', 62) + "#");
-        return JsonSerializer.Serialize(new { version = 1, width = 64, height = 64, blocked = rows });
-    }
-
-    private static string Stage() => JsonSerializer.Serialize(new
-    {
-        version = 1,
-        stage = new
-        {
-            start = new { x = 32, y = 32, direction = 0 },
-            soldiers = Enumerable.Range(0, Soldiers).Select(i => new { index = 0, x = 2 + (i % 60), y = 2 + (i / 60 * 12) }),
-        },
-    });
 }

@@ -12,6 +12,7 @@ namespace Kestrune.Engine.Raylib;
 public sealed class RaylibInputSource : IInputSource
 {
     private readonly List<KeyCode> _held = new();
+    private readonly HashSet<int> _pressedSinceLastRead = new();
     private readonly StringBuilder _typed = new();
     private bool _pointerWasDown;
 
@@ -24,10 +25,18 @@ public sealed class RaylibInputSource : IInputSource
             : Array.Empty<PointerSample>();
         _pointerWasDown = down;
 
+        // A key pressed and let go between two reads is up by now; the press queue still has it, and it counts as
+        // held for this frame (so it is released on the next), or a quick tap on a slow frame would be lost.
+        _pressedSinceLastRead.Clear();
+        for (var pressed = Rl.GetKeyPressed(); pressed > 0; pressed = Rl.GetKeyPressed())
+        {
+            _pressedSinceLastRead.Add(pressed);
+        }
+
         _held.Clear();
         foreach (var (key, raylibKey) in RaylibKeyMap.Pairs)
         {
-            if (Rl.IsKeyDown(raylibKey))
+            if (Rl.IsKeyDown(raylibKey) || _pressedSinceLastRead.Contains((int)raylibKey))
             {
                 _held.Add(key);
             }

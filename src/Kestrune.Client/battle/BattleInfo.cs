@@ -265,7 +265,8 @@ public sealed partial class BattleInfo
         (defenseTargets ??= []).Clear();
         (companions ??= []).Clear();
         (capturePoints ??= []).Clear();
-        if (MasterQuest.Get(masterQuestId) is not { } quest)
+        // An empty text is a missing one: nothing to read, and the battle is not complete without it.
+        if (string.IsNullOrEmpty(json) || MasterQuest.Get(masterQuestId) is not { } quest)
         {
             return;
         }

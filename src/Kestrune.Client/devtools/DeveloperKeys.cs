@@ -3,15 +3,35 @@ using Kestrune.Engine.Input;
 using Kestrune.Features;
 using Kestrune.Features.Home;
 using Kestrune.Shell;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.DevTools;
 
 /// <summary>
 /// Developer keys of the desktop build: F5 restarts the game, Shift+F5 restarts it and clears the local
-/// cache, F6 changes home through the black fade, F7 back to the title through the loading overlay.
+/// cache, F6 changes home through the black fade, F7 back to the title through the loading overlay, F8 asks a
+/// yes/no question in the small dialog and answers it in a second one.
 /// </summary>
 public sealed class DeveloperKeys : Component
 {
+    public const string QuestionTitle = "Debug Dialog";
+    public const string Question = "Open the answer in a second dialog?";
+    public const string AnswerTitle = "Debug Answer";
+
+    /// <summary>The yes/no box of F8; the answer opens, under the same key, once the question has closed.</summary>
+    public static ModalWindowSController? AskYesNo()
+    {
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController dialog)
+        {
+            return null;
+        }
+
+        dialog.SetMessageYesNoMode(QuestionTitle, Question, "The back key answers no.", () => Answer("You chose yes."), () => Answer("You chose no."));
+        return dialog;
+    }
+
     protected override void Update()
     {
         var input = Engine.Input;
@@ -26,6 +46,18 @@ public sealed class DeveloperKeys : Component
         else if (input.GetKeyDown(KeyCode.F7))
         {
             SceneChangeUtility.ChangeTitleScene(false);
+        }
+        else if (input.GetKeyDown(KeyCode.F8))
+        {
+            AskYesNo();
+        }
+    }
+
+    private static void Answer(string text)
+    {
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController dialog)
+        {
+            dialog.SetMessageOKMode(AnswerTitle, text, "OK", ButtonType.Normal, null, null, null);
         }
     }
 }

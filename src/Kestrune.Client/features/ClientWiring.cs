@@ -54,6 +54,7 @@ public static class ClientWiring
         SceneDirector.Find = () => GameSceneManager.Instance;
         ErrorPopup.RestartGame = () => GameMain.RestartRunning(false);
         CommonFrameController.goHome = () => SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);
+        Kestrune.UI.Modal.ModalWindowLWebViewWidget.openScene = OpenPageScene;
         CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
         Kestrune.UI.Layers.TreasureBoxModels.Connect(
             Kestrune.Field.BuildingModel.GetAssetBundlePath,
@@ -71,6 +72,29 @@ public static class ClientWiring
         // master
         MasterManager.defaultPlugin = SimulationPluginMaster.Shared;
         MasterEventGveSerif.playerStanding = () => GameDataManager.Instance?.player?.multiGveInfo;
+    }
+
+    // The scenes a game page may open by its commands.
+    private static void OpenPageScene(string scene, int gachaId)
+    {
+        switch (scene)
+        {
+            case "gacha":
+                SceneChangeUtility.ChangeGachaScene(0, gachaId, true);
+                break;
+            case "event":
+                SceneChangeUtility.ChangeEventQuestScene(true);
+                break;
+            case "gemshop":
+                SceneChangeUtility.ChangeShopScene(Kestrune.Features.Shop.Shop.Mode.Gem, true);
+                break;
+            case "ticketshop":
+                SceneChangeUtility.ChangeShopScene(Kestrune.Features.Shop.Shop.Mode.Ticket, true);
+                break;
+            case "itemshop":
+                SceneChangeUtility.ChangeShopScene(Kestrune.Features.Shop.Shop.Mode.Item, true);
+                break;
+        }
     }
 
     private static void CloseNetworkErrorPopup(int code)

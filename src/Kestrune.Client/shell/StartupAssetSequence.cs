@@ -8,6 +8,7 @@ using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Shell;
 
@@ -162,6 +163,7 @@ public sealed class StartupAssetSequence
                 // The earlier runs' errors go up once the API root and the clock are known.
                 ErrorReporter.Instance?.Send();
                 loader.Init(answer.cdn);
+                UIUtility.SetWebRoots(answer.webview);
                 Debug.LogInfo("start-up: bootstrap answer, API root {0}, content root {1}",
                     Kestrune.Support.DiagnosticText.Url(CommunicationEngine.APIRoot), Kestrune.Support.DiagnosticText.Url(answer.cdn));
                 step = Step.LoadMaster;

@@ -21,8 +21,7 @@ public static class UITemplates
         Add(templates, TemporaryBackgroundController.ViewName, TemporaryBackgroundController.BuildTemplate);
         Add(templates, OpenTreasureBoxController.ViewName, OpenTreasureBoxController.BuildTemplate);
         Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
-        Add(templates, Kestrune.UI.Modal.ModalWindowSController.ViewName, Kestrune.UI.Modal.ModalWindowSController.BuildTemplate);
-        Add(templates, Kestrune.UI.Modal.ModalWindowLController.ViewName, Kestrune.UI.Modal.ModalWindowLController.BuildTemplate);
+        Kestrune.UI.Modal.ModalWindowTemplates.Register(templates);
     }
 
     /// <summary>A view root covering the screen on its own canvas, with the controller and optionally a group.</summary>

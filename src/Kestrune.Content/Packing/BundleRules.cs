@@ -18,8 +18,8 @@ public static class BundleRules
         new("models/items/", "items/item.unity3d", [".glb"]),
         new("simulation/", "master/master.unity3d", [".txt"], AssetNameWithoutExtension: true),
         new("master/", "master/master.unity3d", [".json", ".txt"], AssetNameWithoutExtension: true),
-        // A stage's texts ("map_<id>" + "_stage", "_grounds", "_assets", "_ui") share the stage's bundle.
-        new("stages/", "stages/{0}.unity3d", ["_stage.txt", "_grounds.txt", "_assets.txt", "_ui.txt"], AssetNameWithoutExtension: true),
+        // A stage's texts ("map_<id>" + "_stage", "_grounds", "_assets", "_ui") and its 3D stage ("_field") share the stage's bundle.
+        new("stages/", "stages/{0}.unity3d", ["_stage.txt", "_grounds.txt", "_assets.txt", "_ui.txt", "_field.glb"], AssetNameWithoutExtension: true),
         // Placeholders of the bundles the client loads at start-up.
         new("startup/shader/", "dependencies/shader.unity3d", [".json"], AssetNameWithoutExtension: true),
         new("startup/uiimage_common/", "ui/uiimage/common.unity3d", [".json"], AssetNameWithoutExtension: true),

@@ -2,12 +2,44 @@ using Kestrune.Engine.Core;
 
 namespace Kestrune.Platform.WebView;
 
-/// <summary>The web view of the running engine: a local one made on first use; the program or a test puts its own in place.</summary>
+/// <summary>
+/// The running engine's web views: the web root whose pages may send commands, and the maker of host views
+/// (the local stand-in unless the program or a test puts its own in place).
+/// </summary>
 public static class WebViewRegistry
 {
+    /// <summary>The root of the game's pages, from the start-up's answer; empty until then, and then no page may send commands.</summary>
+    public static string WebRoot
+    {
+        get => State.WebRoot;
+        set => State.WebRoot = value ?? string.Empty;
+    }
+
+    /// <summary>The host view made last, or a new one when none was.</summary>
     public static IWebView Current
     {
-        get => GameEngine.Current.Services.GetOrCreate<IWebView>(static () => new LocalWebView());
-        set => GameEngine.Current.Services.Set(value ?? throw new ArgumentNullException(nameof(value)));
+        get => State.Last ??= Make();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            State.Factory = () => value;
+            State.Last = value;
+        }
+    }
+
+    /// <summary>Makes the host view of a web view component.</summary>
+    public static IWebView Create() => State.Last = Make();
+
+    private static IWebView Make() => State.Factory?.Invoke() ?? new LocalWebView(WebRoot);
+
+    private static RegistryState State => GameEngine.Current.Services.GetOrCreate<RegistryState>(static () => new RegistryState());
+
+    private sealed class RegistryState
+    {
+        public string WebRoot { get; set; } = string.Empty;
+
+        public Func<IWebView>? Factory { get; set; }
+
+        public IWebView? Last { get; set; }
     }
 }

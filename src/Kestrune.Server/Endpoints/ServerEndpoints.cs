@@ -32,6 +32,7 @@ internal static class ServerEndpoints
         MultiGveEndpoints.Map(app);
         GuildBattleEndpoints.Map(app);
         ContentEndpoints.Map(app);
+        WebPageEndpoints.Map(app);
         GameApiPipeline.Map(app);
     }
 }

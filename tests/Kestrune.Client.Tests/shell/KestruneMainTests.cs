@@ -223,8 +223,8 @@ public sealed class KestruneMainTests : IDisposable
         var sound = KestruneSoundEngine.GetInstance();
         _ = AllAssetLoader.SharedInstance;
         BattleEngine.Create();
-        MapEngine.GetInstance();
-        MapRootObject3D.GetInstance();
+        MapEngine.SharedInstance();
+        _ = MapRootObject3D.Instance;
         BackgroundPoolManager.CreateInstance();
         MapCamera.GetInstance().isCameraModelInitialized = true;
         var master = MasterManager.GetInstance();
@@ -250,7 +250,7 @@ public sealed class KestruneMainTests : IDisposable
                 atViews["sound reset"] = !sound.isinitialized;
                 atViews["download-all gone"] = AllAssetLoader.Instance is null;
                 atViews["battle gone"] = KestrunePlugin.instance is null;
-                atViews["field gone"] = MapEngine.Instance is null && MapRootObject3D.Instance is null;
+                atViews["field gone"] = MapEngine.Instance is null && MapRootObject3D.sInst is null;
                 atViews["pools gone"] = BackgroundPoolManager.Instance is null;
                 atViews["master dropped"] = !MasterFeatureRelease.IsLoaded && !master.ready;
                 atViews["camera dropped"] = MapCamera.Instance is null;
@@ -288,6 +288,31 @@ public sealed class KestruneMainTests : IDisposable
         Assert.NotSame(oldManager, Manager);
         RunUntilIdle();
         Assert.IsType<TitleScene>(Manager.currentScene);
+    }
+
+    [Fact]
+    public void TheQuitQuestionClosesOnAPointerTapOfCancelAndQuitsOnOk()
+    {
+        Back();
+        var ask = Assert.Single(world.Engine.FindObjectsOfType<PopupController>(), p => EngineObject.Exists(p));
+        Tap(ask.popupWidget!.cancelButton!.button!);
+        Assert.False(EngineObject.Exists(ask));
+        Assert.False(world.Engine.QuitRequested);
+
+        Back();
+        var again = Assert.Single(world.Engine.FindObjectsOfType<PopupController>(), p => EngineObject.Exists(p));
+        Tap(again.popupWidget!.okButton!.button!);
+        Assert.True(world.Engine.QuitRequested);
+    }
+
+    // Through the pointer, as a player does: whatever covers the button takes the tap instead.
+    private void Tap(Component button)
+    {
+        var centre = ((Kestrune.Engine.UI.RectTransform)button.SceneObject.Transform).ScreenRect.Center;
+        world.Injector.Press(0, centre);
+        world.Steps(3);
+        world.Injector.Release(0);
+        world.Steps(5);
     }
 
     private static UIEventManager? FindEvents() => GameEngine.Current.FindObjectOfType<UIEventManager>();

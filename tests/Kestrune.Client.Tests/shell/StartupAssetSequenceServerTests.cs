@@ -8,6 +8,7 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Shell;
 
@@ -45,6 +46,12 @@ public sealed class StartupAssetSequenceServerTests : IDisposable
 
         Assert.Equal(new Uri(server.BaseAddress, "api/").ToString(), CommunicationEngine.APIRoot);
         Assert.StartsWith(server.CdnRoot.ToString().TrimEnd('/'), AssetLoader.Instance!.cdn, StringComparison.Ordinal);
+        var web = new Uri(server.BaseAddress, "web").ToString();
+        Assert.Equal(
+            (web, web + "/announcement", web + "/gacha", web + "/shop/item/list", web + "/multi/gve/schedule"),
+            (UIUtility.KESTRUNE_ROOT_URL, UIUtility.KESTRUNE_INFORMATION_URL, UIUtility.KESTRUNE_GACHA_RATE_URL,
+                UIUtility.KESTRUNE_ITEMSHOP_INFOMATION_URL, UIUtility.KESTRUNE_MULTI_GVE_SCHEDULE_URL));
+        Assert.Equal(web, Kestrune.Platform.WebView.WebViewRegistry.WebRoot);
         Assert.Equal(3, startup.Status);
         Assert.False(startup.Failed);
         Assert.Null(world.Engine.FindObjectOfType<PopupController>());

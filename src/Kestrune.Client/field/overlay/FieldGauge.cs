@@ -23,6 +23,8 @@ public abstract class FieldGauge : Component
 
     public SpriteRenderer[] spriteRenderers = [];
     public TweenType tweenType;
+    public bool isFadeOut;
+    public float fadeRemainDuration;
 
     public float shownZ { get; protected set; }
 
@@ -57,6 +59,16 @@ public abstract class FieldGauge : Component
 
     public void SetAlpha(float a) => OverlayNodes.SetAlpha(spriteRenderers, a);
 
+    /// <summary>Fades the bar out over <see cref="FADE_DURATION"/>; a fade already under way keeps its time.</summary>
+    public void FadeOut()
+    {
+        isFadeOut = true;
+        if (fadeRemainDuration <= 0f)
+        {
+            fadeRemainDuration = FADE_DURATION;
+        }
+    }
+
     public void AddSortingOrder(int num)
     {
         foreach (var r in spriteRenderers)
@@ -87,6 +99,19 @@ public abstract class FieldGauge : Component
 
         var share = max > 0 ? Math.Clamp(value / max, 0f, 1f) : 0f;
         bar.LocalScale = bar.LocalScale with { X = share };
+    }
+
+    /// <summary>One frame of a fade under way; false when none runs.</summary>
+    protected bool StepFade(float delta)
+    {
+        if (!isFadeOut || fadeRemainDuration <= 0f)
+        {
+            return false;
+        }
+
+        fadeRemainDuration -= delta;
+        SetAlpha(MathF.Max(fadeRemainDuration, 0f) / FADE_DURATION);
+        return true;
     }
 
     /// <summary>One frame of a running animation towards <paramref name="target"/>; true once it has arrived.</summary>

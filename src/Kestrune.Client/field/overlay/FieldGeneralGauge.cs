@@ -11,8 +11,6 @@ public class FieldGeneralGauge : FieldGauge
     public float targetValue;
     public bool isTween;
     public float maxValue;
-    public bool isFadeOut;
-    public float fadeRemainDuration;
 
     public void Init(TweenType type, float current, float max, float shownZPos, float hiddenZPos)
     {
@@ -73,15 +71,6 @@ public class FieldGeneralGauge : FieldGauge
         targetValue = value;
     }
 
-    public void FadeOut()
-    {
-        isFadeOut = true;
-        if (fadeRemainDuration <= 0f)
-        {
-            fadeRemainDuration = FADE_DURATION;
-        }
-    }
-
     protected override void Update()
     {
         if (OverlayPause.IsPause)
@@ -97,10 +86,8 @@ public class FieldGeneralGauge : FieldGauge
             OnArrived();
         }
 
-        if (isFadeOut && fadeRemainDuration > 0f)
+        if (StepFade(delta))
         {
-            fadeRemainDuration -= delta;
-            SetAlpha(MathF.Max(fadeRemainDuration, 0f) / FADE_DURATION);
             OnFading();
             return;
         }

@@ -16,8 +16,6 @@ public sealed class FieldHpGauge : FieldGauge
     public float currentSubValue = -1f;
     public float targetValue;
     public bool isTween;
-    public bool isFadeOut;
-    public float fadeRemainDuration;
 
     public void Init(TweenType type, float current, float max, float shownZPos, float hiddenZPos, bool fadeOut)
     {
@@ -85,15 +83,6 @@ public sealed class FieldHpGauge : FieldGauge
         targetValue = value;
     }
 
-    public void FadeOut()
-    {
-        isFadeOut = true;
-        if (fadeRemainDuration <= 0f)
-        {
-            fadeRemainDuration = FADE_DURATION;
-        }
-    }
-
     protected override void Update()
     {
         if (OverlayPause.IsPause)
@@ -108,11 +97,7 @@ public sealed class FieldHpGauge : FieldGauge
             isTween = false;
         }
 
-        if (isFadeOut && fadeRemainDuration > 0f)
-        {
-            fadeRemainDuration -= delta;
-            SetAlpha(MathF.Max(fadeRemainDuration, 0f) / FADE_DURATION);
-        }
+        StepFade(delta);
     }
 
     private void SetMainValue(float value)

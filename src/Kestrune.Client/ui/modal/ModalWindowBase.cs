@@ -1,43 +1,279 @@
-using Kestrune.Engine.Tweens;
+using System.Collections;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Routines;
+using Kestrune.Engine.UI;
 using Kestrune.Support;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
 /// <summary>
-/// A modal dialog view: it fades in when shown and can be closed only once fully open, so a tap during its entry
-/// does not remove it half drawn.
+/// What every modal dialog shares, whatever its type enumeration: the phase of the current opening, the back
+/// action it keeps on the scene's stack, and the blocking of touches on its content while it animates.
 /// </summary>
-public class ModalWindowBase : KestruneViewController
+public abstract class ModalWindowBase : KestruneViewController
 {
-    public const float EntrySeconds = 0.15f;
+    public const string PartsPathPrefix = "Prefabs/ModalWindow/";
+    public const string AlreadyOpenMessage = "modal window is already open.";
+    public const string AlreadyCloseMessage = "modal window is already close.";
+    public const string EntryOperation = "OnEntryAnimation";
+    public const string ExitOperation = "OnExitAnimation";
+    public const float BaseWaitSeconds = 0.1f;
 
-    public bool isOpen { get; private set; }
+    public AnimationState animationState { get; protected set; } = AnimationState.Idle;
 
-    /// <summary>Closes the open dialog, removes it, then runs <paramref name="onExit"/>.</summary>
-    public void Close(Action? onExit)
+    protected Action? onOpen;
+
+    protected bool shouldPopBackAction;
+
+    public enum AnimationState
     {
-        if (!isOpen)
-        {
-            Debug.Log("modal window is already close.");
-            return;
-        }
-
-        isOpen = false;
-        UIManager.instance.RemoveView(this);
-        onExit?.Invoke();
+        Idle = 0,
+        Show = 1,
+        Active = 2,
+        Hide = 3,
     }
 
-    /// <summary>Plays the entry again; the dialog counts as open once it has ended.</summary>
-    protected void PlayEntry()
+    public bool IsIdle => animationState == AnimationState.Idle;
+
+    /// <summary>True once the entry has ended and until a closing starts.</summary>
+    public bool isOpen => animationState == AnimationState.Active;
+
+    public void SetOnOpen(Action? onOpen) => this.onOpen = onOpen;
+
+    public void Close() => Close(null);
+
+    /// <summary>Starts closing an open window; <paramref name="onExit"/> runs once the window has left the registry.</summary>
+    public void Close(Action? onExit)
     {
-        isOpen = false;
-        if (group is not { } g)
+        if (animationState != AnimationState.Active)
         {
-            isOpen = true;
+            Debug.LogWarning(AlreadyCloseMessage);
             return;
         }
 
-        g.Alpha = 0f;
-        Tweening.Alpha(g, 1f, EntrySeconds).SetFrom(0f).OnComplete(() => isOpen = true);
+        if (!EngineObject.Exists(this) || !EngineObject.Exists(SceneObject))
+        {
+            return;
+        }
+
+        if (shouldPopBackAction)
+        {
+            // Whatever lies on top goes: a window closed under a later one takes that one's action.
+            _ = UIUtility.PopBackButtonCallback();
+            shouldPopBackAction = false;
+        }
+
+        SceneDirector.Current?.SetEnableEscapeKey(false);
+        DisableInput();
+        OnExitAnimation(() =>
+        {
+            animationState = AnimationState.Idle;
+            UIManager.instance.RemoveView(this);
+            onExit?.Invoke();
+            SceneDirector.Current?.SetEnableEscapeKey(true);
+        });
+    }
+
+    /// <summary>Whether the window base takes touches; the only child it changes is the one named "...WindowBase".</summary>
+    public void BlockBackgoundRaycasts(bool b)
+    {
+        foreach (var child in DirectChildren())
+        {
+            if (child.Name.EndsWith("WindowBase", StringComparison.Ordinal) && child.GetComponent<CanvasGroup>() is { } g)
+            {
+                g.BlocksRaycasts = b;
+            }
+        }
+    }
+
+    /// <summary>Runs the entry animation and its wait; the window counts as open when <paramref name="onFinish"/> has run.</summary>
+    protected void OnEntryAnimation(Action? onFinish)
+    {
+        OnEntryAnimation();
+        animationState = AnimationState.Show;
+        StartRoutine(WaitForAnimation(() =>
+        {
+            onFinish?.Invoke();
+            EnableInput();
+            animationState = AnimationState.Active;
+        }));
+    }
+
+    /// <summary>Two frames for the animations to start, then the size's own wait.</summary>
+    protected IEnumerator WaitForAnimation(Action? onFinish)
+    {
+        yield return null;
+        yield return null;
+        yield return WaitAnimation();
+        onFinish?.Invoke();
+    }
+
+    /// <summary>Calls the entry of every content part that animates; the window base and the header are the controllers'.</summary>
+    protected virtual void OnEntryAnimation() => ScheduleOnParts(EntryOperation);
+
+    protected virtual void OnExitAnimation() => ScheduleOnParts(ExitOperation);
+
+    protected virtual IEnumerator WaitAnimation()
+    {
+        yield return new WaitForSeconds(BaseWaitSeconds);
+    }
+
+    /// <summary>The back key has already popped this window's action.</summary>
+    protected virtual void OnBack() => shouldPopBackAction = false;
+
+    /// <summary>The scene's back action of an opening; when it runs, the window's own back path is taken.</summary>
+    protected void PushBackAction()
+    {
+        if (SceneDirector.Current?.currentScene is null)
+        {
+            return;
+        }
+
+        UIUtility.PushBackButtonCallback(OnBack);
+        shouldPopBackAction = true;
+    }
+
+    /// <summary>
+    /// Makes sure the part exists and is shown: made on first use from "Prefabs/ModalWindow/" + <paramref name="name"/>
+    /// as the last direct child, kept in <paramref name="widget"/> for the life of the window.
+    /// </summary>
+    protected void ActivatePartsTemplate<TWidget>(ref TWidget? widget, string name)
+        where TWidget : Widget
+    {
+        if (!EngineObject.Exists(widget))
+        {
+            widget = null;
+            var part = Engine.Templates.TryInstantiate(PartsPathPrefix + name, Transform, worldPositionStays: false);
+            if (part is null)
+            {
+                Debug.LogWarning("no modal window part at {0}", PartsPathPrefix + name);
+                return;
+            }
+
+            part.Name = name;
+            widget = part.GetComponent<TWidget>();
+            if (widget is null)
+            {
+                Debug.LogWarning("the modal window part {0} has no {1}", name, typeof(TWidget).Name);
+                Engine.Destroy(part);
+                return;
+            }
+        }
+
+        widget!.SceneObject.SetActive(true);
+    }
+
+    protected void DisableInput() => SetContentBlocking(false);
+
+    protected void EnableInput() => SetContentBlocking(true);
+
+    protected List<SceneObject> DirectChildren()
+    {
+        var list = new List<SceneObject>();
+        if (!EngineObject.Exists(this) || !EngineObject.Exists(SceneObject))
+        {
+            return list;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            list.Add(child.SceneObject);
+        }
+
+        return list;
+    }
+
+    protected void HideAllChildren()
+    {
+        foreach (var child in DirectChildren())
+        {
+            child.SetActive(false);
+        }
+    }
+
+    private void OnExitAnimation(Action onFinish)
+    {
+        OnExitAnimation();
+        animationState = AnimationState.Hide;
+        StartRoutine(WaitForAnimation(onFinish));
+    }
+
+    private void SetContentBlocking(bool blocks)
+    {
+        foreach (var child in DirectChildren())
+        {
+            if (!child.Name.EndsWith("WindowBase", StringComparison.Ordinal) && child.GetComponent<CanvasGroup>() is { } g)
+            {
+                g.BlocksRaycasts = blocks;
+            }
+        }
+    }
+
+    private void ScheduleOnParts(string operation)
+    {
+        foreach (var child in DirectChildren())
+        {
+            if (child.GetComponent<Widget>() is not { } widget
+                || child.Name.EndsWith("Base", StringComparison.Ordinal)
+                || child.Name.EndsWith("Header", StringComparison.Ordinal)
+                || child.GetComponent<Animator>() is null)
+            {
+                continue;
+            }
+
+            // After the current step, not within it, as the animation events of the parts expect.
+            widget.Invoke(operation, 0f);
+        }
+    }
+}
+
+/// <summary>
+/// The modal dialog over its size's type enumeration. A mode calls <see cref="Open"/> once; the window then
+/// lives until the end of its first closing, and a later opening under the same key gets a new window.
+/// </summary>
+public abstract class ModalWindowBase<T> : ModalWindowBase
+    where T : struct, Enum
+{
+    public T modalType { get; private set; }
+
+    /// <summary>The part of the type, shown; none in the base.</summary>
+    public virtual Widget? CreateWidget(T type) => null;
+
+    protected virtual void Initialize(T type)
+    {
+        animationState = AnimationState.Idle;
+        modalType = type;
+        CreateWidget(type)?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Opens an idle window on <paramref name="type"/>; <paramref name="initializeWidget"/> fills it before the entry.</summary>
+    protected void Open(T type, Action? initializeWidget)
+    {
+        if (animationState != AnimationState.Idle)
+        {
+            Debug.LogWarning(AlreadyOpenMessage);
+            return;
+        }
+
+        SceneObject.SetActive(true);
+        Show();
+        Initialize(type);
+        DisableInput();
+        initializeWidget?.Invoke();
+        SceneDirector.Current?.SetEnableEscapeKey(false);
+        OnEntryAnimation(() =>
+        {
+            if (onOpen is { } opened)
+            {
+                onOpen = null;
+                opened();
+            }
+
+            SceneDirector.Current?.SetEnableEscapeKey(true);
+        });
+        PushBackAction();
     }
 }

@@ -1,167 +1,172 @@
+using System.Collections;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Platform.WebView;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
-/// <summary>The large modal window; in web-view mode it shows a page under a title until the player closes it.</summary>
-public class ModalWindowLController : ModalWindowBase
+/// <summary>
+/// The large dialog. Its header stays the last child, after the part of the open type; an open window can
+/// play its entry again (<see cref="Reopen"/>) when something that hid it is gone.
+/// </summary>
+public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
 {
     public const string ViewName = "modalWindowL";
 
+#pragma warning disable CA1051 // the template's own part names
+    public ModalWindowLWindowBaseWidget? windowBaseWidget;
     public ModalWindowLWebViewWidget? webViewWidget;
+    public ModalWindowLHeaderWidget? headerWidget;
+#pragma warning restore CA1051
 
-    public UIText? title;
+    // Parts of the modes other screens bring; their widgets are known here only as widgets.
+    private readonly Dictionary<ModalWindowLType, Widget?> otherParts = new();
 
     private Action? onClose;
-    private bool reopenLocked;
 
-    public string Title => title?.Text ?? string.Empty;
+    public string Title => headerWidget?.title?.Text ?? string.Empty;
 
     public static SceneObject BuildTemplate()
     {
-        var view = UITemplates.CreateViewRoot<ModalWindowLController>(ViewName, UIManager.ModalSortingOrderBase, withGroup: true);
-        var root = view.SceneObject;
-        var panel = UITemplates.AddAnchoredChild(root, "window", new Vector2(0.5f, 0.5f), new Vector2(1600, 900), Vector2.Zero).SceneObject;
-        panel.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44);
-        view.title = Label(panel, "title", new Vector2(0.5f, 1f), new Vector2(1400, 80), new Vector2(0, -10), 34);
-        var cross = UITemplates.AddAnchoredChild(panel, "close_", new Vector2(1f, 1f), new Vector2(72, 72), new Vector2(-14, -14)).SceneObject;
-        cross.AddComponent<UIImage>().Color = new Rgba32(120, 60, 60);
-        cross.AddComponent<UIButton>().onUpAction = view.OnCloseButton;
-        Label(cross, "x", new Vector2(0.5f, 0.5f), new Vector2(72, 72), Vector2.Zero, 34).Text = "×";
+        var view = ModalWindowTemplates.BuildFrame<ModalWindowLController, ModalWindowLWindowBaseWidget, ModalWindowLHeaderWidget>(ViewName, ViewName, ModalWindowTemplates.LargePanel);
+        view.OnCreate();
+        return view.SceneObject;
+    }
 
-        var page = UITemplates.AddAnchoredChild(panel, "webView", new Vector2(0.5f, 0.5f), new Vector2(1500, 740), new Vector2(0, -40)).SceneObject;
-        page.AddComponent<UIImage>().Color = new Rgba32(236, 238, 242);
-        view.webViewWidget = page.AddComponent<ModalWindowLWebViewWidget>();
-        view.webViewWidget.address = Label(page, "address", new Vector2(0.5f, 0.5f), new Vector2(1400, 600), Vector2.Zero, 26);
-        view.webViewWidget.address.Color = new Rgba32(30, 36, 52);
+    /// <summary>The page part: the web view's place in the window, with the address it shows.</summary>
+    public static SceneObject BuildWebViewPart()
+    {
+        var root = SceneObject.Create<RectTransform>(ModalWindowParts.Large[ModalWindowLType.WebView]);
+        ((RectTransform)root.Transform).StretchToParent();
+        root.AddComponent<CanvasGroup>();
+        var page = UITemplates.AddAnchoredChild(root, "page", new Vector2(0.5f, 0.5f), new Vector2(1540, 780), new Vector2(0, -50));
+        page.Pivot = new Vector2(0.5f, 0.5f);
+        page.SceneObject.AddComponent<UIImage>().Color = new Rgba32(236, 238, 242);
+        var widget = root.AddComponent<ModalWindowLWebViewWidget>();
+        widget.address = ModalWindowTemplates.Label(page.SceneObject, "address", new Vector2(0.5f, 0.5f), new Vector2(1400, 600), Vector2.Zero, 26);
+        widget.address.Color = new Rgba32(30, 36, 52);
         return root;
     }
 
-    /// <summary>Shows the page at <paramref name="url"/> under the title; <paramref name="onClose"/> runs when the player closes it.</summary>
-    public void SetWebViewMode(string title, string url, Action? onClose)
+    /// <summary>The creation step: the modal layer, and the frame's widgets when the template left them unset.</summary>
+    public void OnCreate()
     {
-        Setup(title, onClose);
-        webViewWidget?.Load(url);
-        PlayEntry();
-    }
-
-    /// <summary>As <see cref="SetWebViewMode"/>, but runs a script in an empty page instead of loading one.</summary>
-    public void SetWebViewJSEvaluateMode(string title, string js, Action? onClose)
-    {
-        Setup(title, onClose);
-        webViewWidget?.Evaluate(js);
-        PlayEntry();
-    }
-
-    /// <summary>Plays the entry again under one back-key lock, given back when the entry ends.</summary>
-    public void Reopen()
-    {
-        if (!reopenLocked)
+        if (Canvas is { } canvas)
         {
-            reopenLocked = true;
-            SceneDirector.Current?.SetEnableEscapeKey(false);
+            canvas.SortingOrder = UIManager.ModalSortingOrderBase;
         }
 
-        PlayEntry();
+        windowBaseWidget ??= SceneObject.GetComponentInChildren<ModalWindowLWindowBaseWidget>(includeInactive: true);
+        headerWidget ??= SceneObject.GetComponentInChildren<ModalWindowLHeaderWidget>(includeInactive: true);
+    }
+
+    /// <summary>Shows the page at <paramref name="url"/> under the title; <paramref name="onClose"/> runs once the player has closed it.</summary>
+    public void SetWebViewMode(string title, string url, Action? onClose) =>
+        Open(ModalWindowLType.WebView, () =>
+        {
+            Setup(title, onClose);
+            webViewWidget?.Load(url);
+        });
+
+    /// <summary>As <see cref="SetWebViewMode"/>, but runs a script in an empty page instead of loading one.</summary>
+    public void SetWebViewJSEvaluateMode(string title, string js, Action? onClose) =>
+        Open(ModalWindowLType.WebView, () =>
+        {
+            Setup(title, onClose);
+            webViewWidget?.Evaluate(js);
+        });
+
+    /// <summary>Opens a type whose content another screen fills through <paramref name="initializeWidget"/>; the close button closes into <paramref name="onClose"/>.</summary>
+    public void OpenType(ModalWindowLType type, string title, Action? initializeWidget, Action? onClose) =>
+        Open(type, () =>
+        {
+            if (headerWidget?.title is { } text)
+            {
+                text.Text = title ?? string.Empty;
+            }
+
+            if (headerWidget?.close?.button is { } button)
+            {
+                button.onUpAction = () => Close(onClose);
+            }
+
+            initializeWidget?.Invoke();
+        });
+
+    /// <summary>Plays the entry of the open window again under one back-key lock; content, state and back action stay.</summary>
+    public void Reopen()
+    {
+        SceneDirector.Current?.SetEnableEscapeKey(false);
+        OnEntryAnimation(() => SceneDirector.Current?.SetEnableEscapeKey(true));
     }
 
     public void OnCloseButton()
     {
-        webViewWidget?.Hide();
+        if (isOpen)
+        {
+            webViewWidget?.Hide();
+        }
+
         Close(onClose);
     }
 
-    protected override void OnUpdate()
+    protected override void Initialize(ModalWindowLType type)
     {
-        if (reopenLocked && isOpen)
+        base.Initialize(type);
+        HideAllChildren();
+        windowBaseWidget?.SceneObject.SetActive(true);
+        headerWidget?.SceneObject.SetActive(true);
+        if (type == ModalWindowLType.WebView)
         {
-            reopenLocked = false;
-            SceneDirector.Current?.SetEnableEscapeKey(true);
+            ActivatePartsTemplate(ref webViewWidget, ModalWindowParts.Large[type]);
         }
+        else if (ModalWindowParts.Large.TryGetValue(type, out var name))
+        {
+            otherParts.TryGetValue(type, out var part);
+            ActivatePartsTemplate(ref part, name);
+            otherParts[type] = part;
+        }
+
+        headerWidget?.Transform.SetAsLastSibling();
     }
 
-    protected override void OnDestroy()
+    protected override void OnEntryAnimation()
     {
-        if (reopenLocked)
-        {
-            reopenLocked = false;
-            SceneDirector.Current?.SetEnableEscapeKey(true);
-        }
+        base.OnEntryAnimation();
+        windowBaseWidget?.OnEntryAnimation();
+        headerWidget?.OnEntryAnimation();
+    }
 
-        base.OnDestroy();
+    protected override void OnExitAnimation()
+    {
+        base.OnExitAnimation();
+        windowBaseWidget?.OnExitAnimation();
+        headerWidget?.OnExitAnimation();
+    }
+
+    protected override IEnumerator WaitAnimation() => ModalWindowWaits.WhileTransition(windowBaseWidget);
+
+    protected override void OnBack()
+    {
+        base.OnBack();
+        headerWidget?.close?.button?.onUpAction?.Invoke();
     }
 
     private void Setup(string title, Action? close)
     {
         onClose = close;
-        if (this.title is { } text)
+        if (headerWidget?.title is { } text)
         {
             text.Text = title ?? string.Empty;
         }
 
+        if (headerWidget?.close?.button is { } button)
+        {
+            button.onUpAction = OnCloseButton;
+        }
+
         webViewWidget?.Show();
     }
-
-    private static UIText Label(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, int fontSize)
-    {
-        var label = UITemplates.AddAnchoredChild(parent, name, anchor, size, position).SceneObject.AddComponent<UIText>();
-        label.FontSize = fontSize;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = new Rgba32(236, 240, 245);
-        label.RaycastTarget = false;
-        return label;
-    }
 }
-
-/// <summary>The page part of the large modal window, over the platform's web view.</summary>
-#pragma warning disable CA1051 // the template's own part names
-public class ModalWindowLWebViewWidget : Widget
-{
-    public UIText? address;
-
-    public IWebView WebView => WebViewRegistry.Current;
-
-    public void Load(string url)
-    {
-        if (!WebView.Load(url))
-        {
-            Kestrune.Support.Debug.LogWarning("the page address is not https: {0}", url);
-        }
-
-        ShowAddress(WebView.Url);
-    }
-
-    public void Evaluate(string js)
-    {
-        WebView.EvaluateJS(js);
-        ShowAddress(string.Empty);
-    }
-
-    public void Show()
-    {
-        WebView.Visible = true;
-        SceneObject.SetActive(true);
-    }
-
-    public void Hide()
-    {
-        WebView.Visible = false;
-        SceneObject.SetActive(false);
-    }
-
-    public void Reload() => WebView.Reload();
-
-    private void ShowAddress(string url)
-    {
-        if (address is not null)
-        {
-            address.Text = url;
-        }
-    }
-}
-#pragma warning restore CA1051

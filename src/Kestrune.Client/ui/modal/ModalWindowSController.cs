@@ -1,159 +1,204 @@
-using System.Numerics;
+using System.Collections;
 using Kestrune.Engine.Core;
-using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Text;
-using Kestrune.Engine.UI;
-using Kestrune.UI.Common;
+using Kestrune.Master;
+using Kestrune.Support;
 using Kestrune.UI.Widgets;
+using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
 /// <summary>
-/// The small modal dialog: a header with a title and a close cross, a text, and one OK button; or, in loading
-/// mode, only a text with dots that count up.
+/// The small dialog. Each mode opens one type, whose part is made on first use and placed after the header;
+/// its message modes hand the player's choice to the caller once the dialog has closed.
 /// </summary>
-public class ModalWindowSController : ModalWindowBase
+public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
 {
     public const string ViewName = "modalWindowS";
+    public const string YesLabelKey = "button_label_0001";
+    public const string NoLabelKey = "button_label_0005";
+    public const int OnLoadingSortingOrder = 14200;
 
-    public HeaderWidget? headerWidget;
+#pragma warning disable CA1051 // the template's own part names
+    public ModalWindowSWindowBaseWidget? windowBaseWidget;
+    public ModalWindowSHeaderWidget? headerWidget;
+    public ModalWindowSTextOnlyWidget? textOnlyWidget;
+    public ModalWindowSIconAndTextWidget? iconAndTextWidget;
+    public ModalWindowSLoading? loading;
+#pragma warning restore CA1051
 
-    public UIText? text;
+    // Parts of the modes other screens bring; their widgets are known here only as widgets.
+    private readonly Dictionary<ModalWindowSType, Widget?> otherParts = new();
 
-    public CommonButtonWidget? okButton;
+    public bool IsLoading => modalType == ModalWindowSType.Loading && loading is not null && loading.SceneObject.ActiveSelf;
 
-    private Action? onDecide;
-    private Action? onClose;
-    private string loadingText = string.Empty;
-    private float dotSeconds;
-    private int dotsLength;
-    private float dotClock;
-    private int dots;
-    private bool loading;
-
-    public bool IsLoading => loading;
-
-    public string Text => text?.Text ?? string.Empty;
+    /// <summary>The text the player reads: the message, or the loading comment with its dots.</summary>
+    public string Text => IsLoading
+        ? (loading!.comment?.Text ?? string.Empty) + (loading.dots?.Text ?? string.Empty)
+        : textOnlyWidget?.description?.Text ?? string.Empty;
 
     public string Title => headerWidget?.title?.Text ?? string.Empty;
 
     public static SceneObject BuildTemplate()
     {
-        var view = UITemplates.CreateViewRoot<ModalWindowSController>(ViewName, UIManager.ModalSortingOrderBase, withGroup: true);
-        var root = view.SceneObject;
-        var panel = UITemplates.AddAnchoredChild(root, "window", new Vector2(0.5f, 0.5f), new Vector2(900, 480), Vector2.Zero).SceneObject;
-        panel.AddComponent<UIImage>().Color = new Rgba32(30, 36, 52);
-
-        var header = UITemplates.AddAnchoredChild(panel, "header", new Vector2(0.5f, 1f), new Vector2(900, 80), Vector2.Zero).SceneObject;
-        view.headerWidget = header.AddComponent<HeaderWidget>();
-        header.AddComponent<UIImage>().Color = new Rgba32(46, 56, 80);
-        view.headerWidget.title = Label(header, "title", new Vector2(0.5f, 0.5f), new Vector2(760, 70), Vector2.Zero, 32);
-        var cross = UITemplates.AddAnchoredChild(header, "close_", new Vector2(1f, 0.5f), new Vector2(64, 64), new Vector2(-12, 0)).SceneObject;
-        cross.AddComponent<UIImage>().Color = new Rgba32(120, 60, 60);
-        view.headerWidget.close_ = cross.AddComponent<UIButton>();
-        view.headerWidget.close_.onUpAction = view.OnCloseCross;
-        Label(cross, "x", new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero, 30).Text = "×";
-
-        view.text = Label(panel, "text", new Vector2(0.5f, 0.5f), new Vector2(820, 240), new Vector2(0, 10), 28);
-        view.okButton = CommonButtonWidget.Create(panel.Transform, "okButton", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
-        var ok = (RectTransform)view.okButton.Transform;
-        ok.AnchorMin = ok.AnchorMax = ok.Pivot = new Vector2(0.5f, 0f);
-        ok.AnchoredPosition = new Vector2(0, 30);
-        view.okButton.button!.onUpAction = view.OnOk;
-        return root;
+        var view = ModalWindowTemplates.BuildFrame<ModalWindowSController, ModalWindowSWindowBaseWidget, ModalWindowSHeaderWidget>(ViewName, ViewName, ModalWindowTemplates.SmallPanel);
+        view.OnCreate();
+        return view.SceneObject;
     }
 
-    /// <summary>Loading mode: no header, no button, the text with dots that advance every <paramref name="duration"/> seconds.</summary>
-    public void SetLoading(string str, float duration, int dotsLength)
+    /// <summary>The creation step: the modal layer, and the frame's widgets when the template left them unset.</summary>
+    public void OnCreate()
     {
-        loading = true;
-        loadingText = str ?? string.Empty;
-        dotSeconds = duration;
-        this.dotsLength = Math.Max(0, dotsLength);
-        dots = 0;
-        dotClock = 0f;
-        headerWidget?.SceneObject.SetActive(false);
-        okButton?.SceneObject.SetActive(false);
-        ShowDots();
-        PlayEntry();
+        if (Canvas is { } canvas)
+        {
+            canvas.SortingOrder = UIManager.ModalSortingOrderBase;
+        }
+
+        windowBaseWidget ??= SceneObject.GetComponentInChildren<ModalWindowSWindowBaseWidget>(includeInactive: true);
+        headerWidget ??= SceneObject.GetComponentInChildren<ModalWindowSHeaderWidget>(includeInactive: true);
     }
 
-    /// <summary>Text-only mode. OK closes and then runs <paramref name="onDecide"/>; the cross closes and then runs <paramref name="onClose"/>.</summary>
-    public void SetMessageOKMode(string title, string text, string btnText, CommonButtonWidget.CommonButtonType type, Action? onDecide, Action? onClose, Action? onOpen)
+    public override Widget? CreateWidget(ModalWindowSType type)
     {
-        loading = false;
-        this.onDecide = onDecide;
-        this.onClose = onClose;
-        headerWidget?.SceneObject.SetActive(true);
-        if (headerWidget?.title is { } titleText)
+        switch (type)
         {
-            titleText.Text = title ?? string.Empty;
+            case ModalWindowSType.TextOnly:
+                ActivatePartsTemplate(ref textOnlyWidget, ModalWindowParts.Small[type]);
+                return textOnlyWidget;
+            case ModalWindowSType.IconAndText:
+                ActivatePartsTemplate(ref iconAndTextWidget, ModalWindowParts.Small[type]);
+                return iconAndTextWidget;
+            case ModalWindowSType.Loading:
+                ActivatePartsTemplate(ref loading, ModalWindowParts.Small[type]);
+                return loading;
         }
 
-        if (this.text is { } body)
+        if (!ModalWindowParts.Small.TryGetValue(type, out var name))
         {
-            body.Text = text ?? string.Empty;
+            Debug.LogError("invalid modalWindowS type:" + type);
+            return null;
         }
 
-        if (okButton is { } button)
+        otherParts.TryGetValue(type, out var part);
+        ActivatePartsTemplate(ref part, name);
+        otherParts[type] = part;
+        return part;
+    }
+
+    public void SetMessageYesNoMode(string title, string text, string? subText, Action? onYes, Action? onNo) =>
+        SetMessageYesNoMode(title, text, subText, MasterText.Localize(YesLabelKey), ButtonType.Normal, onYes, MasterText.Localize(NoLabelKey), ButtonType.Sub, onNo);
+
+    /// <summary>Two buttons: yes on the right, no on the left; the header's close button and the back key take the no path.</summary>
+    public void SetMessageYesNoMode(string title, string text, string? subText, string yesBtnLabel, ButtonType yesBtnType, Action? onYes, string noBtnLabel, ButtonType noBtnType, Action? onNo)
+    {
+        void Yes() => CloseInto(onYes);
+        void No() => CloseInto(onNo);
+        Open(ModalWindowSType.TextOnly, () =>
         {
-            button.SceneObject.SetActive(true);
-            button.SetButtonType(type);
-            if (button.buttonLabel is { } label)
+            SetTitle(title);
+            textOnlyWidget?.InitializeYesNoMode(text, subText, yesBtnLabel, yesBtnType, Yes, noBtnLabel, noBtnType, No);
+            BindClose(No);
+        });
+    }
+
+    /// <summary>One button. <paramref name="onOpen"/> runs while the dialog is filled, before its entry starts.</summary>
+    public void SetMessageOKMode(string title, string text, string btnText, ButtonType type, Action? onDecide, Action? onClose, Action? onOpen) =>
+        OpenOK(title, text, btnText, type, onDecide, onClose, onOpen, onLoading: false);
+
+    /// <summary>As <see cref="SetMessageOKMode"/>, drawn above loading screens and every other dialog.</summary>
+    public void SetMessageOKModeOnLoading(string title, string text, string btnText, ButtonType type, Action? onDecide, Action? onClose, Action? onOpen) =>
+        OpenOK(title, text, btnText, type, onDecide, onClose, onOpen, onLoading: true);
+
+    /// <summary>No header, so no title and no close button; the caller closes the box.</summary>
+    public void SetLoading(string str, float duration, int dotsLength) =>
+        Open(ModalWindowSType.Loading, () =>
+        {
+            headerWidget?.SceneObject.SetActive(false);
+            loading?.Init(str ?? string.Empty, duration, dotsLength);
+        });
+
+    protected override void Initialize(ModalWindowSType type)
+    {
+        HideAllChildren();
+        windowBaseWidget?.SceneObject.SetActive(true);
+        if (headerWidget is { } header)
+        {
+            header.SceneObject.SetActive(true);
+            header.Transform.SetAsLastSibling();
+        }
+
+        base.Initialize(type);
+    }
+
+    protected override void OnEntryAnimation()
+    {
+        base.OnEntryAnimation();
+        windowBaseWidget?.OnEntryAnimation();
+        headerWidget?.OnEntryAnimation();
+    }
+
+    protected override void OnExitAnimation()
+    {
+        base.OnExitAnimation();
+        windowBaseWidget?.OnExitAnimation();
+        headerWidget?.OnExitAnimation();
+    }
+
+    protected override IEnumerator WaitAnimation() => ModalWindowWaits.WhileTransition(windowBaseWidget);
+
+    protected override void OnBack()
+    {
+        base.OnBack();
+        headerWidget?.close?.button?.onUpAction?.Invoke();
+    }
+
+    private void OpenOK(string title, string text, string btnText, ButtonType type, Action? onDecide, Action? onClose, Action? onOpen, bool onLoading)
+    {
+        void Decide() => CloseInto(onDecide);
+        void Cancel() => CloseInto(onClose);
+        Open(ModalWindowSType.TextOnly, () =>
+        {
+            if (onLoading && Canvas is { } canvas)
             {
-                label.Text = btnText ?? string.Empty;
+                canvas.SortingOrder = OnLoadingSortingOrder;
             }
-        }
 
-        onOpen?.Invoke();
-        PlayEntry();
+            SetTitle(title);
+            textOnlyWidget?.InitializeOKMode(text, btnText, type, Decide);
+            BindClose(Cancel);
+            onOpen?.Invoke();
+        });
     }
 
-    public void OnOk() => Close(onDecide);
+    private void SetTitle(string title) => ModalWindowSTextOnlyWidget.SetText(headerWidget?.title, title);
 
-    public void OnCloseCross() => Close(onClose);
-
-    protected override void OnUpdate()
+    private void BindClose(Action cancel)
     {
-        if (!loading || dotSeconds <= 0f)
+        if (headerWidget?.close?.button is { } button)
         {
-            return;
+            button.onUpAction = cancel;
         }
+    }
 
-        dotClock += Engine.Time.DeltaTime;
-        while (dotClock >= dotSeconds)
+    /// <summary>Every button of the message modes gives the close button back its taps, then closes into its callback.</summary>
+    private void CloseInto(Action? callback)
+    {
+        if (headerWidget?.close?.button is { } button)
         {
-            dotClock -= dotSeconds;
-            dots = dots >= dotsLength ? 0 : dots + 1;
+            button.Interactable = true;
         }
 
-        ShowDots();
+        Close(callback);
     }
+}
 
-    private void ShowDots()
+/// <summary>The wait of the three sizes: until the window base reports the end of its show or hide.</summary>
+public static class ModalWindowWaits
+{
+    public static IEnumerator WhileTransition(ModalWindowWindowBaseWidget? windowBase)
     {
-        if (text is not null)
+        while (windowBase is not null && EngineObject.Exists(windowBase) && windowBase.isDurationTraisition)
         {
-            text.Text = loadingText + new string('.', dots);
+            yield return null;
         }
     }
-
-    private static UIText Label(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, int fontSize)
-    {
-        var label = UITemplates.AddAnchoredChild(parent, name, anchor, size, position).SceneObject.AddComponent<UIText>();
-        label.FontSize = fontSize;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = new Rgba32(236, 240, 245);
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    /// <summary>The dialog's header.</summary>
-#pragma warning disable CA1051 // the template's own part names
-    public class HeaderWidget : Widget
-    {
-        public UIText? title;
-        public UIButton? close_;
-    }
-#pragma warning restore CA1051
 }

@@ -164,10 +164,15 @@ public static partial class UIUtility
     /// <summary>The sounds of the story-board presentation, in this order.</summary>
     public static readonly IReadOnlyList<string> UI_STORYBOARD_SE = ["se_home_scenario_explain_on", "se_home_scenario_explain_off", "se_home_scenario_comlink_on", "se_home_scenario_comlink_off"];
 
+    /// <summary>The root of the game's pages; also the web view's, whose pages alone may send the game commands.</summary>
     public static string KESTRUNE_ROOT_URL
     {
         get => WebBase();
-        set => SetWebBase(value);
+        set
+        {
+            SetWebBase(value);
+            Kestrune.Platform.WebView.WebViewRegistry.WebRoot = value ?? string.Empty;
+        }
     }
 
     public static string KESTRUNE_INFORMATION_URL
@@ -210,6 +215,20 @@ public static partial class UIUtility
     {
         get => WebBase();
         set => SetWebBase(value);
+    }
+
+    /// <summary>Writes every web base from the web-view root of the bootstrap answer: the root and its fixed paths.</summary>
+    public static void SetWebRoots(string? root)
+    {
+        root ??= string.Empty;
+        KESTRUNE_ROOT_URL = root;
+        KESTRUNE_INFORMATION_URL = root + "/announcement";
+        KESTRUNE_QA_URL = root + "/qa";
+        KESTRUNE_GACHA_RATE_URL = root + "/gacha";
+        KESTRUNE_EVENT_INFOMATION_URL = root + "/event";
+        KESTRUNE_ITEMSHOP_INFOMATION_URL = root + "/shop/item/list";
+        KESTRUNE_MULTI_GVE_BONUS_URL = root + "/multi/gve/bonus";
+        KESTRUNE_MULTI_GVE_SCHEDULE_URL = root + "/multi/gve/schedule";
     }
 
     /// <summary>Views preloaded once and kept.</summary>

@@ -24,7 +24,7 @@ public static partial class UIUtility
 
     /// <summary>Closes the given dialog, or the open loading dialog; <paramref name="onClose"/> runs once it has closed.</summary>
     public static void CloseLoading(ModalWindowSController? ctrl, Action? onClose) =>
-        (ctrl ?? Dialog(LoadingInstance))?.Close(onClose);
+        (ctrl ?? OpenDialog(LoadingInstance))?.Close(onClose);
 
     /// <summary>
     /// A title and a message with one OK button; OK closes it and then runs <paramref name="onOk"/>. With no
@@ -42,7 +42,7 @@ public static partial class UIUtility
             return null;
         }
 
-        dialog.headerWidget?.close_?.SceneObject.SetActive(false);
+        dialog.headerWidget?.close?.SceneObject.SetActive(false);
         dialog.SetMessageOKMode(title ?? string.Empty, message ?? string.Empty, MasterText.Localize(OkLabelKey), CommonButtonWidget.CommonButtonType.Normal, onOk, null, null);
         return dialog;
     }
@@ -72,6 +72,10 @@ public static partial class UIUtility
         0 => ("gem_gpa_result_001", "gem_gpa_result_002"),
         _ => ("gem_gpa_result_001", "gem_gpa_result_005"),
     };
+
+    // Looking up must not make a window: a closing with no box open would leave an empty one registered.
+    private static ModalWindowSController? OpenDialog(string? instance) =>
+        Kestrune.Engine.Core.GameEngine.HasCurrent && UIManager.isActive ? UIManager.instance.GetView(ModalWindowSController.ViewName, instance) as ModalWindowSController : null;
 
     private static ModalWindowSController? Dialog(string? instance) =>
         Kestrune.Engine.Core.GameEngine.HasCurrent ? UIManager.instance.AddView(ModalWindowSController.ViewName, instance) as ModalWindowSController : null;

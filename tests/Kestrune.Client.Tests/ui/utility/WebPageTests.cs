@@ -77,8 +77,9 @@ public sealed partial class WebPageTests : IDisposable
         var message = Assert.IsType<ModalWindowSController>(world.Views.GetView(ModalWindowSController.ViewName, UIUtility.MessageInstance));
         Assert.Equal(MasterText.Localize(UIUtility.IdErrorTitleKey), message.Title);
         Assert.Empty(bridge.OpenedUrls);
-        world.World.Steps(15);
-        message.okButton!.button!.onUpAction!();
+        world.World.Steps(20);
+        PressOk(message);
+        world.World.Steps(20);
 
         Assert.EndsWith("&x_uid=0&version=3.5.2", Assert.Single(bridge.OpenedUrls), StringComparison.Ordinal);
         Assert.Equal(0, ended);
@@ -101,8 +102,9 @@ public sealed partial class WebPageTests : IDisposable
         Assert.Equal(message ? 0 : 1, bridge.OpenedUrls.Count);
         if (message)
         {
-            world.World.Steps(15);
-            ((ModalWindowSController)world.Views.GetView(ModalWindowSController.ViewName, UIUtility.MessageInstance)!).OnOk();
+            world.World.Steps(20);
+            PressOk((ModalWindowSController)world.Views.GetView(ModalWindowSController.ViewName, UIUtility.MessageInstance)!);
+            world.World.Steps(20);
         }
 
         Assert.EndsWith("&x_uid=735012&version=3.5.2", Assert.Single(bridge.OpenedUrls), StringComparison.Ordinal);
@@ -138,6 +140,8 @@ public sealed partial class WebPageTests : IDisposable
         }
     }
 
+    private static void PressOk(ModalWindowSController dialog) => dialog.textOnlyWidget!.centerButtonNormal!.button!.onUpAction!();
+
     [Fact]
     public void TheMessageDialogShowsNothingWithoutTextOrActionAndClosesOnlyOnceOpen()
     {
@@ -145,14 +149,16 @@ public sealed partial class WebPageTests : IDisposable
         Assert.Null(world.Views.GetView(ModalWindowSController.ViewName, UIUtility.MessageInstance));
         var ran = 0;
         var shown = UIUtility.ShowMessage("t", string.Empty, () => ran++)!;
-        Assert.False(shown.headerWidget!.close_!.SceneObject.ActiveSelf);
+        Assert.False(shown.headerWidget!.close!.SceneObject.ActiveSelf);
 
-        shown.OnOk();
+        PressOk(shown);
+        world.World.Steps(20);
         Assert.Equal(0, ran);
         Assert.True(Kestrune.Engine.Core.EngineObject.Exists(shown));
 
-        world.World.Steps(15);
-        shown.okButton!.button!.onUpAction!();
+        PressOk(shown);
+        Assert.Equal(0, ran);
+        world.World.Steps(20);
         Assert.Equal(1, ran);
         Assert.False(Kestrune.Engine.Core.EngineObject.Exists(shown));
     }
@@ -169,6 +175,8 @@ public sealed partial class WebPageTests : IDisposable
         var closed = 0;
         UIUtility.CloseLoading(null, () => closed++);
 
+        Assert.Equal(0, closed);
+        world.World.Steps(20);
         Assert.Equal(1, closed);
         Assert.False(Kestrune.Engine.Core.EngineObject.Exists(loading));
     }
@@ -208,12 +216,14 @@ public sealed partial class WebPageTests : IDisposable
         Assert.True(web.Visible);
         world.World.Steps(15);
         faq.OnCloseButton();
+        world.World.Steps(20);
         Assert.Equal(1, closed);
         Assert.False(web.Visible);
 
         var terms = UIUtility.OpenTerms("modal_title_policy", UIUtility.GetTermURL(), null)!;
         world.World.Steps(15);
         terms.OnCloseButton();
+        world.World.Steps(20);
         Assert.False(Kestrune.Engine.Core.EngineObject.Exists(terms));
     }
 

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text.Json;
+using Kestrune.Assets;
+using Kestrune.Battle;
+using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Core;
+using Kestrune.Shell;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.Field;
+
+/// <summary>
+/// Names a stage's bundles and assets, starts and ends its scenes and reads its texts into a battle's
+/// description. Not the battle record <see cref="Battle.Battle.Stage"/>.
+/// </summary>
+public static class Stage
+{
+    public const string PerformanceStageTag = "PerformanceStage";
+    public const string AssetNamePrefix = "map_";
+    public const string StageSuffix = "_stage";
+    public const string AssetsSuffix = "_assets";
+    public const string GroundsSuffix = "_grounds";
+    public const string RuleSuffix = "_rule";
+    public const string UISuffix = "_ui";
+    public const string BackgroundObjectName = "Background3D";
+    public const string DefaultPerformanceStage = "001_0";
+
+    /// <summary>Where the texts come from; the asset loader's loaded text assets unless a test sets another.</summary>
+    public static Func<string, string, string?> TextSource
+    {
+        get => EngineServices.State<Sources>().Text;
+        set => EngineServices.State<Sources>().Text = value;
+    }
+
+    public static string GetAssetName(int stageId) => AssetNamePrefix + stageId.ToString(CultureInfo.InvariantCulture);
+
+    public static string GetAssetBundlePath(string modelName, bool isScene) => (isScene ? "scenes/" : "stages/") + modelName + ".unity3d";
+
+    /// <summary>The part after the last "_" of a map name; "001_0" for an empty one.</summary>
+    public static string GetPerformanceStageName(string? assetName)
+    {
+        if (string.IsNullOrEmpty(assetName))
+        {
+            return DefaultPerformanceStage;
+        }
+
+        var cut = assetName.LastIndexOf('_');
+        return cut < 0 ? assetName : assetName[(cut + 1)..];
+    }
+
+    public static string GetSceneName(string stageName, int time) => stageName + "_" + time.ToString(CultureInfo.InvariantCulture);
+
+    public static void LoadAssetBundlesOfStageInfo(int stageId) =>
+        AssetLoader.LoadAssets([GetAssetBundlePath(GetAssetName(stageId), false)], AssetLoader.AssetType.None, false, 0);
+
+    public static bool IsLoadedAssetBundlesOfStageInfo() => AssetLoader.allAssetsReady;
+
+    /// <summary>The text of the stage's text asset with that suffix; the data error dialog and "" when it is missing.</summary>
+    public static string LoadJson(int mapId, string suffix)
+    {
+        var name = GetAssetName(mapId);
+        var text = TextSource(GetAssetBundlePath(name, false), name + suffix);
+        if (text is not null)
+        {
+            return text;
+        }
+
+        ErrorPopup.Show(ErrorPopup.ErrorType.Data, 2002, "", static () => { }, static () => GameMain.RestartRunning(false), static () => { });
+        return "";
+    }
+
+    public static string LoadAssetsJson(int mapId) => LoadJson(mapId, AssetsSuffix);
+
+    public static string LoadGroundsJson(int mapId) => LoadJson(mapId, GroundsSuffix);
+
+    public static string LoadStageJson(int mapId) => LoadJson(mapId, StageSuffix);
+
+    public static string LoadUIJson(int mapId) => LoadJson(mapId, UISuffix);
+
+    /// <summary>Fills the asset index, rule, ground and stage texts; true when everything a battle needs is there.</summary>
+    public static bool SetBattleInfo(BattleInfo? battleInfo)
+    {
+        if (battleInfo is null)
+        {
+            Debug.LogError("Battle info is null !!!");
+            return false;
+        }
+
+        var id = battleInfo.GetStageId();
+        var assets = LoadAssetsJson(id);
+        if (assets.Length == 0)
+        {
+            battleInfo.assetInfo = null;
+        }
+        else
+        {
+            try
+            {
+                battleInfo.SetAssetInfo(assets);
+            }
+            catch (JsonException e)
+            {
+                // A broken index is a missing one: the launcher stops there rather than start a stage it cannot show.
+                Debug.LogError("Broken stage asset text of stage " + id.ToString(CultureInfo.InvariantCulture) + ": " + e.Message);
+                battleInfo.assetInfo = null;
+            }
+        }
+
+        battleInfo.SetBattleRule();
+        battleInfo.SetBattleGroundData(LoadGroundsJson(id));
+        battleInfo.SetBattleStageData(LoadStageJson(id));
+        return battleInfo.IsCollectData();
+    }
+
+    /// <summary>Starts loading the scene stageName + "_" + time; its loader queue id, -1 when it cannot start.</summary>
+    public static int Create(string stageName, int time) => LoadScene(GetSceneName(stageName, time));
+
+    public static int CreatePerformanceStage(string stageName, int time) => LoadScene(GetSceneName(GetPerformanceStageName(stageName), time));
+
+    public static void StageDestroy()
+    {
+        if (GameEngine.HasCurrent && GameEngine.Current.Find(BackgroundObjectName) is { } background)
+        {
+            Unload(background);
+        }
+    }
+
+    public static void PerformanceStageDestroy()
+    {
+        if (GameEngine.HasCurrent && GameEngine.Current.FindWithTag(PerformanceStageTag) is { } performance)
+        {
+            Unload(performance);
+        }
+    }
+
+    private static int LoadScene(string sceneName)
+    {
+        // A stage without a scene bundle of its own draws the generated stage of its information bundle instead
+        // (see StageScenery), so asking for a scene that is not listed is no fault here.
+        if (AssetLoader.Instance is not { } loader || !loader.ExistThisAssetBundle(AssetLoader.GetSceneAssetBundleName(sceneName)))
+        {
+            return -1;
+        }
+
+        return loader.LoadScene(sceneName);
+    }
+
+    private static void Unload(SceneObject obj)
+    {
+        if (obj.Scene is { } scene && AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(AssetLoader.GetSceneAssetBundleName(scene.Name)))
+        {
+            AssetLoader.SceneDestroy(scene.Name);
+            return;
+        }
+
+        // The generated stage lives under the field root rather than in a scene of its own.
+        GameEngine.Current.DestroyImmediate(obj);
+    }
+
+    private static string? LoadedText(string bundle, string asset) => AssetLoader.GetLoadedAsset<BundleText>(bundle, asset)?.Text;
+
+    /// <summary>The per-engine text source.</summary>
+    public sealed class Sources
+    {
+        public Func<string, string, string?> Text { get; set; } = LoadedText;
+    }
+}

@@ -1,0 +1,120 @@
+using Kestrune.Battle;
+using Kestrune.Engine.Core;
+using Kestrune.Field.Objects;
+
+namespace Kestrune.Field.Effects;
+
+/// <summary>Hit effects of the frame's hit records; this least form counts what it would play.</summary>
+public sealed class HitManager
+{
+    public int oneFrameMaxHitCount;
+    public int swapWaitFrame;
+
+    public HitManager(int oneFrameMaxHitCount, int swapWaitFrame)
+    {
+        this.oneFrameMaxHitCount = oneFrameMaxHitCount;
+        this.swapWaitFrame = swapWaitFrame;
+    }
+
+    public int PlayedHits { get; private set; }
+
+    public void Init()
+    {
+        PlayedHits = 0;
+    }
+
+    public void Update(List<KestrunePlugin.HitInfo>? hits)
+    {
+        if (hits is null || OverallEffect.Instance is { } e && (e.IsPause || e.IsBattleEnd))
+        {
+            return;
+        }
+
+        PlayedHits += Math.Min(hits.Count, oneFrameMaxHitCount);
+    }
+}
+
+/// <summary>The simulation's field effects; this least form keeps the latest list's count.</summary>
+public sealed class FieldEffectManager
+{
+    public int Showing { get; private set; }
+
+    public void Init() => Showing = 0;
+
+    public void Update(List<KestrunePlugin.FieldEffectInfo>? info) => Showing = info?.Count ?? 0;
+}
+
+/// <summary>Attack-area markers under "EffectArea"; this least form keeps the frame's shape count.</summary>
+public sealed class EffectArea
+{
+    private SceneObject? root;
+
+    public int Showing { get; private set; }
+
+    public void Init(Transform parent)
+    {
+        root = new SceneObject("EffectArea");
+        root.Transform.SetParent(parent, false);
+    }
+
+    public void Update(List<KestrunePlugin.Shape>? area) => Showing = area?.Count ?? 0;
+
+    public void Destroy()
+    {
+        if (root is not null && EngineObject.Exists(root))
+        {
+            root.Engine.DestroyImmediate(root);
+        }
+
+        root = null;
+        Showing = 0;
+    }
+}
+
+/// <summary>SP bonus orbs flying to the controlled character; none are started in this least form.</summary>
+public sealed class SpBonusPlayer
+{
+    public void Update(FieldObject? controlCharacter)
+    {
+    }
+
+    public void Destroy()
+    {
+    }
+}
+
+/// <summary>Items flying to the controlled character by themselves; none are started in this least form.</summary>
+public sealed class AutoCollectItemPlayer
+{
+    public void Update()
+    {
+    }
+
+    public void Destroy()
+    {
+    }
+}
+
+/// <summary>The effect player of effects that belong to no model, under the 3D field root.</summary>
+public sealed class GlobalEffectPlayer
+{
+    public static GlobalEffectPlayer? Instance => Kestrune.Support.EngineServices.CurrentOrNull?.Get<GlobalEffectPlayer>();
+
+    public EffectPlayer Player { get; } = new(null, null);
+
+    public bool HasPlayingBullet => false;
+
+    public static GlobalEffectPlayer SharedInstance()
+    {
+        if (Instance is { } live)
+        {
+            return live;
+        }
+
+        var made = new GlobalEffectPlayer();
+        Kestrune.Support.EngineServices.Current.Set(made);
+        return made;
+    }
+
+    public static void Destroy() => Kestrune.Support.EngineServices.CurrentOrNull?.Remove<GlobalEffectPlayer>();
+}

@@ -1,0 +1,96 @@
+using Kestrune.Battle;
+using Kestrune.Support;
+
+namespace Kestrune.Field.Effects;
+
+/// <summary>
+/// The screen-wide battle state the field reads: game and battle pause, skill stop, the battle performance and
+/// end flags, and the look of the time of day (filter, weather, heat haze, distortion). This least form keeps the
+/// values; the screen effects that draw them come with the effect work. Per engine; none until made.
+/// </summary>
+public sealed class OverallEffect : IBattleScreenEffects
+{
+    public static OverallEffect? Instance => EngineServices.CurrentOrNull?.Get<OverallEffect>();
+
+    public bool IsPauseGame { get; set; }
+
+    public bool IsPauseBattle { get; set; }
+
+    public bool IsSkillStop { get; set; }
+
+    /// <summary>Game pause, battle pause or skill stop: the field holds still.</summary>
+    public bool IsPause => IsPauseGame || IsPauseBattle || IsSkillStop;
+
+    public bool IsBattleEnd { get; set; }
+
+    public bool IsPlayingBattlePerformance { get; set; }
+
+    public float GameSpeed { get; set; } = 1f;
+
+    public int Filter { get; private set; } = -1;
+
+    public int Weather { get; private set; }
+
+    public int HeatHaze { get; private set; }
+
+    public bool IsDistortion { get; private set; }
+
+    public bool HasPlayingBullet { get; set; }
+
+    public static OverallEffect GetInstance()
+    {
+        if (Instance is { } live)
+        {
+            return live;
+        }
+
+        var made = new OverallEffect();
+        EngineServices.Current.Set(made);
+        return made;
+    }
+
+    public static void DestroyInstance() => EngineServices.CurrentOrNull?.Remove<OverallEffect>();
+
+    public float GetGameSpeed() => IsPauseGame ? 0f : GameSpeed;
+
+    public void ChangeFilter(int number) => Filter = number;
+
+    public void ResetFilter() => Filter = -1;
+
+    public void SetWeather(int number) => Weather = number;
+
+    public void SetHeatHaze(int number) => HeatHaze = number;
+
+    public void PlayDistortion() => IsDistortion = true;
+
+    public void StopDistortion() => IsDistortion = false;
+
+    public void PauseGame() => IsPauseGame = true;
+
+    public void PauseBattle() => IsPauseBattle = true;
+
+    public void ResumeBattle() => IsPauseBattle = false;
+
+    public bool CanUpdateBattleLogic() => !IsPauseBattle && !IsSkillStop && !IsPauseGame;
+
+    public bool CannotUpdateAnimationFrame() => IsPauseGame || !CanUpdateBattleLogic();
+
+    public bool CanUpdateBattleCameraPos() => true;
+
+    /// <summary>Filter, distortion, weather, heat haze, speed, pauses and the end and performance flags back to their defaults.</summary>
+    public void Refresh()
+    {
+        Filter = -1;
+        Weather = 0;
+        HeatHaze = 0;
+        IsDistortion = false;
+        GameSpeed = 1f;
+        IsPauseGame = IsPauseBattle = IsSkillStop = false;
+        IsBattleEnd = IsPlayingBattlePerformance = false;
+        HasPlayingBullet = false;
+    }
+
+    bool IBattleScreenEffects.IsPauseGame() => IsPauseGame;
+
+    bool IBattleScreenEffects.HasPlayingBullet() => HasPlayingBullet;
+}

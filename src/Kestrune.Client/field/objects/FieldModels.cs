@@ -1,0 +1,124 @@
+using Kestrune.Assets;
+using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Support;
+
+namespace Kestrune.Field.Objects;
+
+/// <summary>
+/// The placeholder models of the field by asset name, read once per engine: from the loaded model bundles
+/// ("characters/", "strongenemies/", "bosses/", "buildings/" + name + ".unity3d", "items/item.unity3d") unless a
+/// test or tool gives its own source. A model that cannot be found is remembered as missing.
+/// </summary>
+public sealed class FieldModels
+{
+    private static readonly string[] Kinds = ["characters/", "strongenemies/", "bosses/", "buildings/"];
+    private readonly Dictionary<string, GltfModel?> models = new(StringComparer.Ordinal);
+
+    public static FieldModels Current => EngineServices.State<FieldModels>();
+
+    /// <summary>The binary glTF of an asset name, or none.</summary>
+    public Func<string, byte[]?> Source { get; set; } = FromLoadedBundles;
+
+    public GltfModel? Get(string assetName)
+    {
+        if (string.IsNullOrEmpty(assetName))
+        {
+            return null;
+        }
+
+        if (!models.TryGetValue(assetName, out var model))
+        {
+            var bytes = Source(assetName);
+            model = bytes is null ? null : GltfModel.Load(bytes, assetName, validation: GltfValidation.StructureOnly);
+            models[assetName] = model;
+        }
+
+        return model;
+    }
+
+    /// <summary>A new instance of the model under the parent, with its motions on an animator; none when there is no model.</summary>
+    public SceneObject? Instantiate(string assetName, Transform parent)
+    {
+        if (Get(assetName) is not { } model)
+        {
+            return null;
+        }
+
+        var obj = model.Instantiate(GameEngine.Current, parent);
+        if (model.Clips.Count > 0)
+        {
+            obj.AddComponent<Engine.Animation.Animator>().Controller = model.CreateController();
+        }
+
+        return obj;
+    }
+
+    private static byte[]? FromLoadedBundles(string assetName)
+    {
+        if (AssetLoader.Instance is not { } loader)
+        {
+            return null;
+        }
+
+        foreach (var bundle in Kinds.Select(k => k + assetName + ".unity3d").Append("items/item.unity3d"))
+        {
+            var asset = assetName + ".glb";
+            if (loader.IsDownloadedAndCached(bundle, asset) && AssetLoader.GetLoadedAsset<BundleBinary>(bundle, asset) is { } binary)
+            {
+                return binary.Bytes;
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>Field object roots kept for reuse by asset name, per engine: soldiers and items go back here when they retire.</summary>
+public sealed class FieldObjectPool
+{
+    private readonly Dictionary<string, Stack<SceneObject>> pooled = new(StringComparer.Ordinal);
+
+    public static FieldObjectPool Current => EngineServices.State<FieldObjectPool>();
+
+    public int Count(string assetName) => pooled.TryGetValue(assetName, out var stack) ? stack.Count : 0;
+
+    public void Push(string assetName, SceneObject obj)
+    {
+        obj.SetActive(false);
+        if (!pooled.TryGetValue(assetName, out var stack))
+        {
+            pooled[assetName] = stack = new Stack<SceneObject>();
+        }
+
+        stack.Push(obj);
+    }
+
+    public SceneObject? Pop(string assetName)
+    {
+        while (pooled.TryGetValue(assetName, out var stack) && stack.TryPop(out var obj))
+        {
+            if (EngineObject.Exists(obj))
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys everything kept.</summary>
+    public void Clear()
+    {
+        foreach (var obj in pooled.Values.SelectMany(s => s))
+        {
+            if (EngineObject.Exists(obj))
+            {
+                obj.Engine.DestroyImmediate(obj);
+            }
+        }
+
+        pooled.Clear();
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.UI.Modal;
+
+/// <summary>The staff roll: the built-in credits text, whole and unchanged, in a scrolling area.</summary>
+#pragma warning disable CA1051 // the template's own part names
+public class ModalWindowLStaffRollWidget : ModalWindowPartWidget
+{
+    public const string PartName = "modalWindowLStaffRoll";
+    public const string ResourceName = "StaffRoll";
+
+    public UIText? textArea;
+
+    public static SceneObject BuildTemplate()
+    {
+        var part = ModalWindowTemplates.BuildPart<ModalWindowLStaffRollWidget>(PartName);
+        var view = UITemplates.AddAnchoredChild(part.SceneObject, "scroll", new Vector2(0.5f, 0.5f), new Vector2(1500, 760), new Vector2(0, -50));
+        view.Pivot = new Vector2(0.5f, 0.5f);
+        view.SceneObject.AddComponent<RectMask>();
+        view.SceneObject.AddComponent<UIImage>().Color = new Kestrune.Engine.Rendering.Rgba32(0, 0, 0, 0);
+        var scroll = view.SceneObject.AddComponent<UIScrollView>();
+        scroll.Horizontal = false;
+        scroll.MovementType = Kestrune.Engine.UI.Controls.ScrollMovement.Clamped;
+        var text = UITemplates.AddChild(view.SceneObject, "textArea");
+        text.AnchorMin = text.AnchorMax = text.Pivot = new Vector2(0.5f, 1f);
+        text.SizeDelta = new Vector2(1400, 700);
+        scroll.Content = text;
+        part.textArea = text.SceneObject.AddComponent<UIText>();
+        part.textArea.FontSize = 28;
+        part.textArea.Alignment = TextAnchor.UpperCenter;
+        part.textArea.Color = ModalWindowTemplates.TextColor;
+        part.textArea.RichText = false;
+        part.textArea.RaycastTarget = false;
+        return part.SceneObject;
+    }
+
+    public void Init()
+    {
+        var text = GameEngine.Current.Resources.LoadText(ResourceName);
+        if (text is null)
+        {
+            Kestrune.Support.Debug.LogError("the built-in text {0} is missing", ResourceName);
+        }
+
+        if (textArea is null)
+        {
+            return;
+        }
+
+        textArea.Text = text ?? string.Empty;
+        var rect = (RectTransform)textArea.Transform;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, Math.Max(700f, textArea.PreferredHeight + 40f));
+    }
+}
+#pragma warning restore CA1051

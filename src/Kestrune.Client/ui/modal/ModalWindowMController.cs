@@ -1,0 +1,111 @@
+using System.Collections;
+using Kestrune.Engine.Core;
+using Kestrune.Support;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.UI.Modal;
+
+/// <summary>
+/// The medium dialog. Its header stays the last child; the skill detail and the evolution confirmation sit
+/// second, right over the window base, so their own overlays draw under the header.
+/// </summary>
+public class ModalWindowMController : ModalWindowBase<ModalWindowMType>
+{
+    public const string ViewName = "modalWindowM";
+    public const int RaisedPartIndex = 1;
+
+#pragma warning disable CA1051 // the template's own part names
+    public ModalWindowMWindowBaseWidget? windowBaseWidget;
+    public ModalWindowMHeaderWidget? headerWidget;
+#pragma warning restore CA1051
+
+    // The medium parts belong to the screens that bring their modes; here they are known only as widgets.
+    private readonly Dictionary<ModalWindowMType, Widget?> parts = new();
+
+    public string Title => headerWidget?.title?.Text ?? string.Empty;
+
+    /// <summary>The part of a type once it has been made in this window.</summary>
+    public Widget? GetPart(ModalWindowMType type) => parts.TryGetValue(type, out var part) && EngineObject.Exists(part) ? part : null;
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = ModalWindowTemplates.BuildFrame<ModalWindowMController, ModalWindowMWindowBaseWidget, ModalWindowMHeaderWidget>(ViewName, ViewName, ModalWindowTemplates.MediumPanel);
+
+        // The medium window relies on its template for the frame's widgets; it does not look for them.
+        view.windowBaseWidget = view.SceneObject.GetComponentInChildren<ModalWindowMWindowBaseWidget>(includeInactive: true);
+        view.headerWidget = view.SceneObject.GetComponentInChildren<ModalWindowMHeaderWidget>(includeInactive: true);
+        view.OnCreate();
+        return view.SceneObject;
+    }
+
+    public void OnCreate()
+    {
+        if (Canvas is { } canvas)
+        {
+            canvas.SortingOrder = UIManager.ModalSortingOrderBase;
+        }
+    }
+
+    /// <summary>Opens a type whose content another screen fills through <paramref name="initializeWidget"/>.</summary>
+    public void OpenType(ModalWindowMType type, string title, Action? initializeWidget, Action? onClose) =>
+        Open(type, () =>
+        {
+            if (headerWidget?.title is { } text)
+            {
+                text.Text = title ?? string.Empty;
+            }
+
+            if (headerWidget?.close?.button is { } button)
+            {
+                button.onUpAction = () => Close(onClose);
+            }
+
+            initializeWidget?.Invoke();
+        });
+
+    protected override void Initialize(ModalWindowMType type)
+    {
+        base.Initialize(type);
+        HideAllChildren();
+        windowBaseWidget?.SceneObject.SetActive(true);
+        headerWidget?.SceneObject.SetActive(true);
+        if (type != ModalWindowMType.WeaponSkillDetail && ModalWindowParts.Medium.TryGetValue(type, out var name))
+        {
+            parts.TryGetValue(type, out var part);
+            ActivatePartsTemplate(ref part, name);
+            parts[type] = part;
+            if (part is not null && type is ModalWindowMType.SkillDetail or ModalWindowMType.CharaEvolutionConfirm)
+            {
+                part.Transform.SiblingIndex = RaisedPartIndex;
+            }
+        }
+        else
+        {
+            Debug.LogError("invalid modalWindowType:" + type);
+        }
+
+        headerWidget?.Transform.SetAsLastSibling();
+    }
+
+    protected override void OnEntryAnimation()
+    {
+        base.OnEntryAnimation();
+        windowBaseWidget?.OnEntryAnimation();
+        headerWidget?.OnEntryAnimation();
+    }
+
+    protected override void OnExitAnimation()
+    {
+        base.OnExitAnimation();
+        windowBaseWidget?.OnExitAnimation();
+        headerWidget?.OnExitAnimation();
+    }
+
+    protected override IEnumerator WaitAnimation() => ModalWindowWaits.WhileTransition(windowBaseWidget);
+
+    protected override void OnBack()
+    {
+        base.OnBack();
+        headerWidget?.close?.button?.onUpAction?.Invoke();
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Text.Json;
+using Kestrune.Content.Models;
+
+namespace Kestrune.Content.Battle;
+
+/// <summary>
+/// The 3D stage of a stage source, as a binary glTF laid out on the simulation's grid: cell (x, y) covers
+/// x..x+1 and y..y+1 of the field's local x and z, so what the simulation blocks is what stands there.
+/// Nodes: "ground" (a tile per free cell, two shades in a checker so the cells show), "walls" (a block per
+/// blocked cell), "gates" (a threshold per gate cell and a post at each end), "portals" (a ring pad under each
+/// spawn point) and "capturePoints" (a pad per capture point). glTF is right-handed and the engine's loader
+/// mirrors x, so x is written negated here.
+/// </summary>
+public static class StageSceneryBuilder
+{
+    public const float WallHeight = 1.2f;
+    public const float TileGap = 0.04f;
+    public const float TileHeight = 0.1f;
+
+    /// <summary>The look of a stage: sky, ambient and sun, in linear 0..1 colours; picked by the stage id.</summary>
+    public sealed record Look(Vector4 Ground, Vector4 GroundAlt, Vector4 Wall, Vector4 WallTop, Vector3 Sky, Vector3 Ambient, Vector3 SunColor,
+        Vector3 SunDirection, float SunIntensity);
+
+    private static readonly Look[] Looks =
+    [
+        new(new(0.42f, 0.6f, 0.34f, 1), new(0.37f, 0.54f, 0.3f, 1), new(0.5f, 0.47f, 0.43f, 1), new(0.6f, 0.57f, 0.52f, 1),
+            new(0.42f, 0.62f, 0.85f), new(0.6f, 0.62f, 0.65f), new(1f, 0.96f, 0.88f), new(-0.4f, -1f, 0.6f), 1.1f),
+        new(new(0.62f, 0.54f, 0.38f, 1), new(0.57f, 0.49f, 0.34f, 1), new(0.55f, 0.42f, 0.3f, 1), new(0.66f, 0.52f, 0.38f, 1),
+            new(0.85f, 0.6f, 0.4f), new(0.5f, 0.44f, 0.4f), new(1f, 0.85f, 0.7f), new(0.5f, -0.8f, 0.4f), 0.9f),
+        new(new(0.4f, 0.42f, 0.48f, 1), new(0.36f, 0.38f, 0.44f, 1), new(0.3f, 0.31f, 0.36f, 1), new(0.4f, 0.41f, 0.46f, 1),
+            new(0.2f, 0.24f, 0.38f), new(0.35f, 0.37f, 0.45f), new(0.75f, 0.8f, 1f), new(-0.3f, -1f, -0.5f), 0.8f),
+    ];
+
+    private static readonly Vector4 GateColor = new(0.55f, 0.48f, 0.36f, 1);
+    private static readonly Vector4 GatePost = new(0.35f, 0.3f, 0.24f, 1);
+    private static readonly Vector4 PortalColor = new(0.55f, 0.25f, 0.7f, 1);
+    private static readonly Vector4 PortalGlow = new(0.85f, 0.45f, 1f, 1);
+    private static readonly Vector4 CaptureColor = new(0.9f, 0.85f, 0.4f, 1);
+
+    /// <summary>Stages take the looks in turn from 1001 on: daylight, dry and dusk.</summary>
+    public static Look LookOf(int stageId) => Looks[((stageId - 1001) % Looks.Length + Looks.Length) % Looks.Length];
+
+    public static byte[] Build(int stageId, IReadOnlyList<string> rows, JsonElement stage)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        var look = LookOf(stageId);
+        var glb = new ModelScene();
+        var ground = new MeshBuilder();
+        var walls = new MeshBuilder();
+        for (var y = 0; y < rows.Count; y++)
+        {
+            for (var x = 0; x < rows[y].Length; x++)
+            {
+                if (rows[y][x] == '#')
+                {
+                    walls.Box(At(x + 0.5f, WallHeight / 2, y + 0.5f), new Vector3(1f, WallHeight, 1f), (x + y) % 2 == 0 ? look.Wall : look.WallTop);
+                }
+                else
+                {
+                    ground.Box(At(x + 0.5f, -TileHeight / 2, y + 0.5f), new Vector3(1f - TileGap, TileHeight, 1f - TileGap), (x + y) % 2 == 0 ? look.Ground : look.GroundAlt);
+                }
+            }
+        }
+
+        var width = rows.Count > 0 ? rows[0].Length : 0;
+        // A dark slab under the tiles shows through their gaps as the grid lines.
+        ground.Box(At(width / 2f, -TileHeight - 0.05f, rows.Count / 2f), new Vector3(width, 0.1f, rows.Count), ModelColors.Dark);
+        Node(glb, "ground", ground);
+        Node(glb, "walls", walls);
+
+        var gates = new MeshBuilder();
+        foreach (var gate in List(stage, "gates"))
+        {
+            var gx = gate.GetProperty("x").GetInt32();
+            var gy = gate.GetProperty("y").GetInt32();
+            var n = gate.TryGetProperty("width", out var w) ? w.GetInt32() : 1;
+            var alongY = gate.TryGetProperty("axis", out var axis) && axis.GetString() == "y";
+            for (var i = 0; i < n; i++)
+            {
+                var (cx, cy) = alongY ? (gx, gy + i) : (gx + i, gy);
+                gates.Box(At(cx + 0.5f, 0.02f, cy + 0.5f), new Vector3(0.98f, 0.06f, 0.98f), GateColor);
+            }
+
+            var (x0, y0, x1, y1) = alongY ? (gx + 0.5f, gy - 0.1f, gx + 0.5f, gy + n + 0.1f) : (gx - 0.1f, gy + 0.5f, gx + n + 0.1f, gy + 0.5f);
+            gates.Box(At(x0, 0.9f, y0), new Vector3(0.3f, 1.8f, 0.3f), GatePost);
+            gates.Box(At(x1, 0.9f, y1), new Vector3(0.3f, 1.8f, 0.3f), GatePost);
+        }
+
+        Node(glb, "gates", gates);
+
+        var portals = new MeshBuilder();
+        foreach (var spawn in List(stage, "spawnPoints"))
+        {
+            var c = Cell(spawn);
+            portals.Cylinder(c, c + new Vector3(0, 0.05f, 0), 0.48f, PortalColor, sides: 12);
+            portals.Cylinder(c + new Vector3(0, 0.05f, 0), c + new Vector3(0, 0.08f, 0), 0.3f, PortalGlow, sides: 12);
+        }
+
+        Node(glb, "portals", portals);
+
+        var capture = new MeshBuilder();
+        foreach (var point in List(stage, "capturePoints"))
+        {
+            var c = Cell(point);
+            capture.Cylinder(c, c + new Vector3(0, 0.04f, 0), 1.2f, CaptureColor, sides: 16);
+        }
+
+        Node(glb, "capturePoints", capture);
+        return glb.ToBytes();
+    }
+
+    /// <summary>The look as the stage's "_assets" text carries it: "sky", "ambient", "sunColor" and "sunDirection".</summary>
+    public static void WriteLook(Utf8JsonWriter json, int stageId)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var look = LookOf(stageId);
+        json.WriteStartObject("scenery");
+        Triple(json, "sky", look.Sky);
+        Triple(json, "ambient", look.Ambient);
+        Triple(json, "sunColor", look.SunColor);
+        Triple(json, "sunDirection", Vector3.Normalize(look.SunDirection));
+        json.WriteNumber("sunIntensity", look.SunIntensity);
+        json.WriteEndObject();
+    }
+
+    private static void Triple(Utf8JsonWriter json, string name, Vector3 v)
+    {
+        json.WriteStartArray(name);
+        json.WriteNumberValue(MathF.Round(v.X, 4));
+        json.WriteNumberValue(MathF.Round(v.Y, 4));
+        json.WriteNumberValue(MathF.Round(v.Z, 4));
+        json.WriteEndArray();
+    }
+
+    private static void Node(ModelScene glb, string name, MeshBuilder mesh)
+    {
+        var node = glb.AddNode(name, null, Vector3.Zero, Quaternion.Identity);
+        if (mesh.VertexCount > 0)
+        {
+            glb.SetMesh(node, name, mesh);
+        }
+    }
+
+    private static Vector3 At(float x, float h, float y) => new(-x, h, y);
+
+    private static Vector3 Cell(JsonElement at) => At(at.GetProperty("x").GetInt32() + 0.5f, 0f, at.GetProperty("y").GetInt32() + 0.5f);
+
+    private static IEnumerable<JsonElement> List(JsonElement stage, string name) =>
+        stage.TryGetProperty(name, out var list) && list.ValueKind == JsonValueKind.Array ? list.EnumerateArray() : [];
+}

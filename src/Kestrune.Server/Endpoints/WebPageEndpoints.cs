@@ -1,0 +1,97 @@
+using System.Collections.Frozen;
+using Kestrune.Engine.Files;
+
+namespace Kestrune.Server.Endpoints;
+
+/// <summary>
+/// The game's web pages under "/web": fixed placeholder pages, one per address the client opens. The query a page
+/// is opened with (player, gacha or event id) is not read: the pages are the same for everyone, and nothing from
+/// the request enters them.
+/// </summary>
+internal static class WebPageEndpoints
+{
+    public const string Root = "/web";
+    public const string BannerPath = "/web/images/banner.png";
+
+    private static readonly FrozenDictionary<string, string> Pages = new Dictionary<string, string>
+    {
+        [""] = "announcement",
+        ["announcement"] = "announcement",
+        ["qa"] = "qa",
+        ["gacha"] = "gacha",
+        ["event"] = "event",
+        ["shop/item/list"] = "shop-item-list",
+        ["multi/gve/bonus"] = "multi-gve-bonus",
+        ["multi/gve/schedule"] = "multi-gve-schedule",
+        ["terms"] = "terms",
+        ["privacy"] = "privacy",
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    private static readonly Lazy<FrozenDictionary<string, byte[]>> Bodies = new(LoadPages);
+    private static readonly Lazy<byte[]> Banner = new(DrawBanner);
+
+    public static IReadOnlyCollection<string> Paths => Pages.Keys;
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapGet(Root, (HttpContext http) => Serve(http, string.Empty));
+        app.MapGet(Root + "/{**path}", (HttpContext http, string? path) => Serve(http, path ?? string.Empty));
+    }
+
+    private static IResult Serve(HttpContext http, string path)
+    {
+        // The pages carry no script of their own; a browser that shows them runs none either.
+        http.Response.Headers["Content-Security-Policy"] = "default-src 'self'; script-src 'none'; object-src 'none'";
+        http.Response.Headers["X-Content-Type-Options"] = "nosniff";
+        path = path.TrimEnd('/');
+        if (Root + "/" + path == BannerPath)
+        {
+            return Results.Bytes(Banner.Value, "image/png");
+        }
+
+        return Pages.TryGetValue(path, out var name)
+            ? Results.Bytes(Bodies.Value[name], "text/html; charset=utf-8")
+            : Results.NotFound();
+    }
+
+    private static FrozenDictionary<string, byte[]> LoadPages()
+    {
+        var assembly = typeof(WebPageEndpoints).Assembly;
+        return Pages.Values.Distinct().ToFrozenDictionary(
+            name => name,
+            name =>
+            {
+                using var stream = assembly.GetManifestResourceStream("Web/" + name + ".html")
+                    ?? throw new InvalidOperationException("the page " + name + " is not built into the server");
+                using var copy = new MemoryStream();
+                stream.CopyTo(copy);
+                return copy.ToArray();
+            },
+            StringComparer.Ordinal);
+    }
+
+    // The news banner: a dark plate with a lighter band and a mark, drawn rather than shipped as a binary file.
+    private static byte[] DrawBanner()
+    {
+        const int width = 480;
+        const int height = 120;
+        var image = new ImageData(width, height);
+        var pixels = image.Rgba;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var band = y is > 46 and < 74;
+                var mark = Math.Abs(x - 60) + Math.Abs(y - 60) < 36;
+                var (r, g, b) = mark ? (230, 180, 60) : band ? (70, 110, 170) : (28 + (x / 16), 40 + (y / 6), 72);
+                var i = ((y * width) + x) * 4;
+                pixels[i] = (byte)r;
+                pixels[i + 1] = (byte)g;
+                pixels[i + 2] = (byte)b;
+                pixels[i + 3] = 255;
+            }
+        }
+
+        return PngCodec.Encode(image);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Kestrune.Battle;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Field;
+using Kestrune.Field.Effects;
+using Kestrune.Field.Objects;
+using Kestrune.Master;
+
+namespace Kestrune.Client.Tests.Field;
+
+/// <summary>
+/// A field for one test: asset rows of every kind the tests use, buff rows, the screen-wide effects, and the
+/// presenter with a deck of its own. Models are empty objects (no model source), so nothing is read from bundles.
+/// </summary>
+public sealed class FieldWorld : IDisposable
+{
+    public const int Hero = 3010001;
+    public const int Hero2 = 3010002;
+    public const int Hero3 = 3010003;
+    public const int Soldier = 4010000;
+    public const int Officer = 1010000;
+    public const int Gate = 6010003;
+    public const int Herb = 7010001;
+    public const int Boss = 5010001;
+    public const int Brute = 1810000;
+    public const int NotAnObject = 9999999;
+
+    private readonly LoadedTables tables = new();
+
+    public FieldWorld()
+    {
+        tables.Load<MasterAsset>(
+            new { id = Hero, assetName = "cha_1001", type = 23, effectScale = 1f },
+            new { id = Hero2, assetName = "cha_2001", type = 23, effectScale = 1f },
+            new { id = Hero3, assetName = "cha_1002", type = 23, effectScale = 1f },
+            new { id = Soldier, assetName = "cha_5001", type = 6, effectScale = 1f },
+            new { id = Officer, assetName = "cha_3001", type = 27, effectScale = 3f },
+            new { id = Gate, assetName = "gate_001", type = 2, effectScale = 1f },
+            new { id = Herb, assetName = "item_001", type = 19, effectScale = 1f },
+            new { id = Boss, assetName = "bos_001_1", type = 102, effectScale = 3f },
+            new { id = Brute, assetName = "str_001_001", type = 30, effectScale = 1f },
+            new { id = 8000001, assetName = "nothing", type = 26, effectScale = 1f });
+        tables.Load<MasterBuff>(
+            new { id = 1001, conditionEffectId1 = 1, conditionEffectId2 = 0, battleUIText = "buff_attack_up", battleUITextColor = 1 },
+            new { id = 1002, conditionEffectId1 = 2, conditionEffectId2 = 7, battleUIText = "buff_guard_up", battleUITextColor = 9 },
+            new { id = 1003, conditionEffectId1 = 7, conditionEffectId2 = 0, battleUIText = "buff_regen", battleUITextColor = 5 },
+            new { id = 1004, conditionEffectId1 = 8, conditionEffectId2 = 0, battleUIText = "debuff_stun", battleUITextColor = 2 });
+        Effects = OverallEffect.GetInstance();
+        FieldModels.Current.Source = _ => null;
+        Field = MapEngine.SharedInstance();
+        Field.PlayerDeck = () => Deck;
+        Field.OpponentDeck = () => default;
+        Field.CompanionDeck = () => CompanionDeck;
+        FieldObject.FrameDeltaTime = () => DeltaTime;
+    }
+
+    public MapEngine Field { get; }
+
+    public OverallEffect Effects { get; }
+
+    public KestrunePlugin.Deck Deck { get; set; } = new() { id0 = 0, id1 = 1, id2 = 2, id3 = -1, size = 3 };
+
+    public KestrunePlugin.CompanionDeck CompanionDeck { get; set; } = new() { id0 = -1, id1 = -1, id2 = -1, size = 0 };
+
+    public float DeltaTime { get; set; } = 1f / 30f;
+
+    public KestrunePlugin.MapObject[] Buffer { get; } = Empty(MapEngine.MaxMapObjects);
+
+    public static KestrunePlugin.MapObject[] Empty(int n)
+    {
+        var records = new KestrunePlugin.MapObject[n];
+        for (var i = 0; i < n; i++)
+        {
+            records[i].id = -1;
+        }
+
+        return records;
+    }
+
+    public static KestrunePlugin.MapObject Record(int id, int assetId, KestrunePlugin.Role role = KestrunePlugin.Role.None, int typeSpecific = 1, int hp = 100,
+        int maxHp = 100, float x = 5f, float y = 5f) => new()
+    {
+        id = id,
+        assetId = assetId,
+        role = (int)role,
+        typeSpecific = typeSpecific,
+        hp = hp,
+        maxHp = maxHp,
+        positionCenter = new Vector3(x, y, 0f),
+        direction = new Vector3(0f, 1f, 0f),
+    };
+
+    public void Put(KestrunePlugin.MapObject record) => Buffer[record.id] = record;
+
+    public void Clear(int id) => Buffer[id] = new KestrunePlugin.MapObject { id = -1 };
+
+    public void Init(int size, int playerId = 0, BattleInfo? info = null) => Field.Init(Buffer, size, null, 0, playerId, null, info ?? new BattleInfo());
+
+    public void Frame(int size, int playerId = 0, List<KestrunePlugin.BuffInfo>? buffs = null) =>
+        Field.Update(Buffer, size, null, 0, playerId, null, null, buffs ?? [], null);
+
+    public void Dispose()
+    {
+        MapEngine.DestroyInstance();
+        OverallEffect.DestroyInstance();
+        tables.Dispose();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Content;
+using Kestrune.Content.Battle;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Field;
+
+namespace Kestrune.Client.Tests.Field;
+
+/// <summary>The generated 3D stage stands where the simulation's ground says: walls on blocked cells, tiles on free ones.</summary>
+public sealed class StageSceneryTests : IDisposable
+{
+    private static readonly string[] Ground = ["######", "#....#", "#.##.#", "#....#", "######"];
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "kestrune-scenery-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineLease lease = new();
+
+    public StageSceneryTests()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "content", "stages"));
+        var rows = string.Join(", ", Ground.Select(r => "\"" + r + "\""));
+        File.WriteAllText(Path.Combine(dir, "content", "stages", "7.json"), """{"id": 7, "ground": [""" + rows + """
+            ], "stage": {"start": {"x": 1, "y": 1}, "spawnPoints": [{"id": 1, "index": 0, "x": 4, "y": 3}],
+             "gates": [{"id": 1, "assetId": 1, "x": 1, "y": 3, "width": 2, "axis": "x", "opens": {"type": "never"}}]}}
+            """);
+        var result = new ContentBuilder([new StageBuildStep()]).Build(Path.Combine(dir, "content"), Path.Combine(dir, "out"));
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+    }
+
+    public void Dispose()
+    {
+        MapRootObject3D.DestroyInstance();
+        lease.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void WallsStandOnTheBlockedCellsAndTilesOnTheFreeOnes()
+    {
+        var model = GltfModel.Load(File.ReadAllBytes(Path.Combine(dir, "out", "stages", "map_7_field.glb")));
+        var root = model.Instantiate(lease.Engine);
+
+        var walls = Boxes(root, "walls");
+        var expected = Cells('#');
+        Assert.Equal(expected, walls.Select(c => Cell(c)).Order());
+        Assert.All(walls, c => Assert.Equal(StageSceneryBuilder.WallHeight / 2, c.Y, 3));
+        var tiles = Boxes(root, "ground").Where(c => c.Y > -0.1f).ToList();
+        Assert.Equal(Cells('.'), tiles.Select(c => Cell(c)).Order());
+    }
+
+    [Fact]
+    public void TheAssetIndexNamesTheStageModelAndCarriesItsLook()
+    {
+        var assets = File.ReadAllText(Path.Combine(dir, "out", "stages", "map_7_assets.txt"));
+        var info = Kestrune.Battle.Battle.Assets.Load(assets);
+        Assert.Equal("map_7" + StageBuildStep.FieldSuffix, info.mapName);
+        Assert.Equal((0, 1), (info.gimmickIndex![0].index, info.gimmickIndex[0].number));
+
+        var look = StageScenery.ReadLook(assets);
+        var expected = StageSceneryBuilder.LookOf(7);
+        Assert.Equal(expected.Sky.X, look.Sky.R, 3);
+        Assert.Equal(Vector3.Normalize(expected.SunDirection).Y, look.SunDirection.Y, 3);
+    }
+
+    [Fact]
+    public void TheFieldBuildsTheStageUnderItsThreeDRootWithItsSun()
+    {
+        var files = Path.Combine(dir, "out", "stages");
+        StageScenery.ModelSource = (bundle, asset) => bundle == "stages/map_7.unity3d" ? File.ReadAllBytes(Path.Combine(files, asset + ".glb")) : null;
+        Stage.TextSource = (bundle, asset) => File.Exists(Path.Combine(files, asset + ".txt")) ? File.ReadAllText(Path.Combine(files, asset + ".txt")) : null;
+
+        var scenery = StageScenery.Create(7, "map_7_field");
+
+        Assert.NotNull(scenery);
+        Assert.Same(MapRootObject3D.Instance.Transform, scenery.Background.Transform.Parent);
+        Assert.Same(scenery.Background, lease.Engine.Find(Stage.BackgroundObjectName));
+        Assert.NotNull(scenery.Background.Transform.Find("map_7_field/walls"));
+        Assert.Same(SceneLighting.Get(lease.Engine).Sun, scenery.Background.Transform.Find(StageScenery.LightName)!.SceneObject.GetComponent<Light>());
+        Assert.Null(StageScenery.Create(8, "map_8_field"));
+
+        Stage.StageDestroy();
+        Assert.False(EngineObject.Exists(scenery.Background));
+    }
+
+    private static List<int> Cells(char kind) =>
+        Enumerable.Range(0, Ground.Length).SelectMany(y => Enumerable.Range(0, Ground[y].Length).Where(x => Ground[y][x] == kind).Select(x => (y * 100) + x)).Order().ToList();
+
+    private static int Cell(Vector3 centre) => ((int)MathF.Floor(centre.Z) * 100) + (int)MathF.Floor(centre.X);
+
+    /// <summary>The centre of every box (24 vertices each) of the named node's mesh, in the model's space.</summary>
+    private static List<Vector3> Boxes(SceneObject root, string node)
+    {
+        var obj = root.Transform.Find(node)!.SceneObject;
+        var vertices = obj.GetComponent<MeshFilter>()!.SharedMesh!.Vertices;
+        var world = obj.Transform.LocalToWorldMatrix;
+        return Enumerable.Range(0, vertices.Length / 24)
+            .Select(b => Vector3.Transform(vertices.Skip(b * 24).Take(24).Aggregate(Vector3.Zero, (a, v) => a + v) / 24, world)).ToList();
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Kestrune.Battle;
+using Kestrune.Content;
+using Kestrune.Content.Battle;
+using Kestrune.Content.Models;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Timing;
+using Kestrune.Field;
+using Kestrune.Field.Effects;
+using Kestrune.Field.Objects;
+using Kestrune.Field.Overlay;
+using Kestrune.Master;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// A live battle in a real window: the repository's quest 10101 on stage 1001 run by this program's simulation
+/// with fixed seeds and the player's character on auto, presented by the field presenter on the stage's
+/// generated 3D stage with the content's placeholder models and the overlays. Two pictures a second apart
+/// (frames <see cref="FirstShot"/> and <see cref="SecondShot"/>, 30 frames a second), with where the camera
+/// showed the things the checks look at in each.
+/// </summary>
+public sealed class FieldBattleRun
+{
+    public const int QuestId = 10101;
+    public const int StageId = 1001;
+    public const int FirstShot = 91;
+    public const int SecondShot = FirstShot + 30;
+    public const int Width = 960;
+    public const int Height = 540;
+
+    private const string Server = """
+        {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [{"id": 1, "masterObjectId": 100101, "level": 80,
+         "hp": 30000, "hpMax": 30000, "attack": 120, "defense": 500, "critical": 100, "spCharge": 400}]}}
+        """;
+
+    private readonly Lazy<Result> _result = new(() => WindowThread.Run(Run));
+
+    internal Result Get() => _result.Value;
+
+    private static Result Run()
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var output = Path.Combine(Path.GetTempPath(), "kestrune-fieldbattle-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var built = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep(), new ModelsBuildStep()]).Build(content, output);
+            Assert.True(built.Succeeded, string.Join("\n", built.Errors));
+            return Play(content, output);
+        }
+        finally
+        {
+            KestrunePlugin.instance?.Destroy();
+            Directory.Delete(output, recursive: true);
+        }
+    }
+
+    private static Result Play(string content, string output)
+    {
+        using var world = new Window(Width, Height);
+        var engine = world.Engine;
+        Load<MasterAsset>(content, "Asset.json");
+        Load<MasterBuff>(content, "Buff.json");
+        var stages = Path.Combine(output, "stages");
+        Stage.TextSource = (_, asset) => File.Exists(Path.Combine(stages, asset + ".txt")) ? File.ReadAllText(Path.Combine(stages, asset + ".txt")) : null;
+        StageScenery.ModelSource = (_, asset) => File.Exists(Path.Combine(stages, asset + ".glb")) ? File.ReadAllBytes(Path.Combine(stages, asset + ".glb")) : null;
+        FieldModels.Current.Source = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
+            .Select(File.ReadAllBytes).FirstOrDefault();
+
+        var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.FieldOfView = 35f;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        FieldObjectUITemplates.Register(engine.Templates);
+        FieldObjectUIContainer.CreateInstance();
+        OverallEffect.GetInstance();
+        var field = MapEngine.SharedInstance();
+        field.CreateStage(StageId, "map_1001" + StageBuildStep.FieldSuffix, 0, 0, 0, isGuildBattle: true);
+        Assert.NotNull(field.Scenery);
+
+        KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
+        KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
+        Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
+        var driver = new SceneObject("Battle").AddComponent<Driver>();
+        driver.Start(camera, field, File.ReadAllText(Path.Combine(stages, "map_1001_stage.txt")), File.ReadAllText(Path.Combine(stages, "map_1001_grounds.txt")));
+
+        var shots = new Dictionary<int, (ImageData Image, Frame Seen)>();
+        ScreenCaptureRequest? pending = null;
+        var pendingFrame = 0;
+        for (var frame = 1; frame <= SecondShot + 1; frame++)
+        {
+            world.Steps(1);
+            if (pending is { IsDone: true, Image: { } image })
+            {
+                shots[pendingFrame] = (image, driver.Seen);
+                pending = null;
+            }
+
+            if (frame is FirstShot or SecondShot)
+            {
+                pending = ScreenCapture.Request(engine);
+                pendingFrame = frame;
+            }
+        }
+
+        world.Steps(1);
+        if (pending is { IsDone: true, Image: { } last })
+        {
+            shots[pendingFrame] = (last, driver.Seen);
+        }
+
+        var paths = new List<string>();
+        foreach (var (frame, (image, _)) in shots.OrderBy(s => s.Key))
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", $"field-battle-{frame}.png");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, PngCodec.Encode(image));
+            paths.Add(path);
+        }
+
+        Assert.Equal(2, shots.Count);
+        return new Result(shots[FirstShot].Image, shots[FirstShot].Seen, shots[SecondShot].Image, shots[SecondShot].Seen, paths);
+    }
+
+    private static void Load<T>(string content, string file)
+        where T : IMasterWrapper, new()
+    {
+        var table = new T();
+        table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", file))));
+    }
+
+    /// <summary>What the camera showed of the battle in one frame.</summary>
+    internal sealed record Frame(Vector3 Hero, Vector3 HeroHead, Vector3 HeroGrid, IReadOnlyList<Vector3> Enemies, Vector3 WallTop, Vector3 FreeCell,
+        int Objects, int Hits, int Soldiers, bool HeroBar, IReadOnlyDictionary<int, Vector3> Positions);
+
+    internal sealed record Result(ImageData First, Frame FirstSeen, ImageData Second, Frame SecondSeen, IReadOnlyList<string> Paths);
+
+    /// <summary>Steps the simulation once a frame and hands its buffer to the presenter, as the battle engine does; the camera follows.</summary>
+    internal sealed class Driver : Component
+    {
+        private KestrunePlugin.MapObject[] objects = [];
+        private GCHandle pin;
+        private BattleEngine bridge = null!;
+        private KestrunePlugin.Status status;
+        private MapEngine field = null!;
+        private Camera camera = null!;
+        private int hits;
+
+        public Frame Seen { get; private set; } = null!;
+
+        public void Start(Camera mainCamera, MapEngine presenter, string stage, string grounds)
+        {
+            camera = mainCamera;
+            field = presenter;
+            objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+            pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
+            bridge = BattleEngine.Create();
+            Assert.Equal(0, bridge.Init(5, QuestId, 0, Server, stage, grounds, 11, 22, 33, 44, objects.Length, pin.AddrOfPinnedObject()));
+            bridge.SetAutoMode(true);
+            bridge.GetStatus(ref status);
+            field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
+            Follow();
+        }
+
+        protected override void Update()
+        {
+            bridge.UpdatePlugin();
+            bridge.GetStatus(ref status);
+            field.StoreParameter(objects, status.numObjects);
+            var hitInfo = bridge.GetHitInfo();
+            hits += hitInfo.Count;
+            field.Update(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, hitInfo, bridge.GetFieldEffectInfo(),
+                bridge.GetPassiveSkillInfo(), bridge.GetAttackArea());
+            Follow();
+        }
+
+        protected override void LateUpdate()
+        {
+            var hero = field.controlCharacter;
+            var heroAt = hero?.GetGameObject()?.Transform.Position ?? Vector3.Zero;
+            var enemies = field.FieldObjects.Where(o => o is Soldier or Character3D && !ReferenceEquals(o, hero) && o.IsAppearance())
+                .Select(o => camera.WorldToScreenPoint(o!.GetGameObject()!.Transform.Position + new Vector3(0, 0.9f, 0))).ToList();
+            Seen = new Frame(camera.WorldToScreenPoint(heroAt + new Vector3(0, 0.9f, 0)), camera.WorldToScreenPoint(heroAt + new Vector3(0, 2.1f, 0)),
+                ((ModelFieldObject?)hero)?.LastRecord.positionCenter ?? Vector3.Zero, enemies,
+                camera.WorldToScreenPoint(new Vector3(6.5f, StageSceneryBuilder.WallHeight, 0.5f)), camera.WorldToScreenPoint(new Vector3(8.5f, 0f, 3.5f)),
+                field.FieldObjects.Count(o => o is not null), hits, field.FieldObjects.Count(o => o is Soldier),
+                hero?.GetFieldObjectUI()?.IsHpGaugeShowing() ?? false,
+                field.FieldObjects.OfType<ModelFieldObject>().ToDictionary(o => o.MapObjectId, o => o.GetGameObject()!.Transform.LocalPosition));
+        }
+
+        protected override void OnDestroy()
+        {
+            if (pin.IsAllocated)
+            {
+                pin.Free();
+            }
+        }
+
+        private void Follow()
+        {
+            if (!field.GetControlCharacterPosition(out var at))
+            {
+                return;
+            }
+
+            camera.Transform.Position = at + new Vector3(0f, 15f, -12f);
+            camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+        }
+    }
+
+    /// <summary>An engine at 30 frames a second drawn into a real window, stepped by hand.</summary>
+    private sealed class Window : IDisposable
+    {
+        private readonly RaylibWindow window;
+        private readonly RaylibRenderer renderer;
+
+        public Window(int width, int height)
+        {
+            Engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
+            window = new RaylibWindow("Field battle test", width, height);
+            renderer = new RaylibRenderer();
+            Engine.Renderer = renderer;
+            Engine.Scenes.Register(0, "Field battle", _ => { });
+            Engine.Scenes.LoadScene(0);
+            Steps(1);
+        }
+
+        public GameEngine Engine { get; }
+
+        public void Steps(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Engine.Display.Resize(window.Width, window.Height);
+                Engine.Step();
+            }
+        }
+
+        public void Dispose()
+        {
+            MapEngine.DestroyInstance();
+            Engine.Shutdown();
+            renderer.Dispose();
+            window.Dispose();
+            Engine.Dispose();
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using System.Net;
+
+namespace Kestrune.Server.Tests.Web;
+
+/// <summary>The placeholder pages of the web root, over real loopback HTTP.</summary>
+public sealed class WebPageServerTests : IAsyncLifetime
+{
+    private LocalServer server = null!;
+    private HttpClient http = null!;
+
+    public async Task InitializeAsync()
+    {
+        server = await LocalServer.StartAsync(new LocalServerOptions());
+        http = new HttpClient(new SocketsHttpHandler { UseProxy = false, AllowAutoRedirect = false }) { BaseAddress = server.BaseAddress };
+    }
+
+    public async Task DisposeAsync()
+    {
+        http.Dispose();
+        await server.DisposeAsync();
+    }
+
+    // (path under the web root, a text the page carries)
+    [Theory]
+    [InlineData("web", "<h1>News</h1>")]
+    [InlineData("web/", "<h1>News</h1>")]
+    [InlineData("web/announcement?player_id=7", "<h1>News</h1>")]
+    [InlineData("web/qa", "<h1>Help</h1>")]
+    [InlineData("web/gacha?master_gacha_id=1&master_item_id=800001", "<h1>Gacha rates</h1>")]
+    [InlineData("web/event?player_id=7&event_id=1", "<h1>Event</h1>")]
+    [InlineData("web/shop/item/list", "<h1>Item shop</h1>")]
+    [InlineData("web/multi/gve/bonus", "<h1>Raid bonus</h1>")]
+    [InlineData("web/multi/gve/schedule?event_id=3", "<h1>Raid schedule</h1>")]
+    [InlineData("web/terms", "<h1>Terms of service</h1>")]
+    [InlineData("web/privacy", "<h1>Privacy policy</h1>")]
+    public async Task EveryPageIsEnglishHtmlWithoutScripts(string path, string text)
+    {
+        using var answer = await http.GetAsync(path);
+        var body = await answer.Content.ReadAsStringAsync();
+
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Equal("text/html", answer.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("utf-8", answer.Content.Headers.ContentType?.CharSet);
+        Assert.Contains(text, body, StringComparison.Ordinal);
+        Assert.Contains("lang=\"en\"", body, StringComparison.Ordinal);
+        Assert.DoesNotContain("<script", body, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("script-src 'none'", answer.Headers.GetValues("Content-Security-Policy").Single(), StringComparison.Ordinal);
+        Assert.Equal("nosniff", answer.Headers.GetValues("X-Content-Type-Options").Single());
+    }
+
+    [Fact]
+    public async Task TheQueryNeverEntersThePage()
+    {
+        var plain = await http.GetStringAsync("web/event");
+        var asked = await http.GetStringAsync("web/event?player_id=%3Cscript%3Ealert(1)%3C/script%3E&event_id=1");
+
+        Assert.Equal(plain, asked);
+    }
+
+    [Theory]
+    [InlineData("web/nothing")]
+    [InlineData("web/qa/extra")]
+    [InlineData("web/images/other.png")]
+    [InlineData("web/announcement.html")]
+    public async Task OtherPathsAreNotFound(string path)
+    {
+        using var answer = await http.GetAsync(path);
+
+        Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
+    }
+
+    [Fact]
+    public async Task TheBannerIsAPng()
+    {
+        using var answer = await http.GetAsync("web/images/banner.png");
+        var png = await answer.Content.ReadAsByteArrayAsync();
+
+        Assert.Equal("image/png", answer.Content.Headers.ContentType?.MediaType);
+        var image = Kestrune.Engine.Files.PngCodec.Decode(png);
+        Assert.Equal((480, 120), (image.Width, image.Height));
+    }
+}
