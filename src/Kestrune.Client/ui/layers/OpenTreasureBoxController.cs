@@ -172,8 +172,8 @@ public sealed class OpenTreasureBoxController : KestruneViewController
         camera.Depth = -49;
         effect.treasureBoxEffectCamera = camera;
 
-        effect.particle = Sparkles(stage, "Particle", 40, 2.2f, 0.12f);
-        effect.rareParticle = Sparkles(stage, "RareParticle", 24, 3.2f, 0.2f);
+        effect.particle = Sparkles(stage, "Particle", 40, 1.5f, 0.22f);
+        effect.rareParticle = Sparkles(stage, "RareParticle", 24, 2.1f, 0.32f);
         effect.rareParticle.StartColor = new ColorF(1f, 0.85f, 0.35f, 1f);
         return effect;
     }
@@ -196,7 +196,7 @@ public sealed class OpenTreasureBoxController : KestruneViewController
         emitter.Gravity = new Vector3(0f, -1.5f, 0f);
         emitter.SizeOverLifetime = ParticleCurve.Linear(1f, 0f);
         emitter.Seed = 11;
-        obj.AddComponent<ParticleRenderer>();
+        obj.AddComponent<ParticleRenderer>().Texture = ParticleTextures.Dot();
         return emitter;
     }
 

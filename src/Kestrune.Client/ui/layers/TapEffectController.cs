@@ -85,9 +85,10 @@ public sealed class TapEffectController : KestruneViewController
         burst.Transform.SetParent(root.Transform, worldPositionStays: false);
         burst.Layer = LayerIndex;
         var effect = burst.AddComponent<UITapEffect>();
-        effect.tapCircle = Particles(burst, "tapCircle", new ColorF(1f, 1f, 1f, 0.8f), 1.6f, 0f, 0.35f);
-        effect.tapLight = Particles(burst, "tapLight", new ColorF(1f, 0.95f, 0.7f, 0.9f), 1.0f, 0f, 0.2f);
-        effect.tapEffects.Add(Particles(burst, "tapSparks", new ColorF(1f, 0.85f, 0.35f, 1f), 0.25f, 3f, 0.5f));
+        var dot = ParticleTextures.Dot();
+        effect.tapCircle = Particles(burst, "tapCircle", new ColorF(1f, 1f, 0.85f, 1f), 1.8f, 0f, 0.4f, ParticleTextures.Ring());
+        effect.tapLight = Particles(burst, "tapLight", new ColorF(1f, 0.95f, 0.7f, 1f), 1.2f, 0f, 0.25f, dot);
+        effect.tapEffects.Add(Particles(burst, "tapSparks", new ColorF(1f, 0.85f, 0.35f, 1f), 0.45f, 3f, 0.5f, dot));
         return root;
     }
 
@@ -262,7 +263,7 @@ public sealed class TapEffectController : KestruneViewController
         return null;
     }
 
-    private static ParticleEmitter Particles(SceneObject parent, string name, ColorF color, float size, float speed, float lifetime)
+    private static ParticleEmitter Particles(SceneObject parent, string name, ColorF color, float size, float speed, float lifetime, Texture texture)
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -277,7 +278,9 @@ public sealed class TapEffectController : KestruneViewController
         emitter.StartColor = color;
         emitter.SimulationSpace = SimulationSpace.World;
         emitter.MaxParticles = 32;
-        obj.AddComponent<ParticleRenderer>();
+        obj.AddComponent<ParticleRenderer>().Texture = texture;
+        emitter.SizeOverLifetime = ParticleCurve.Linear(0.6f, 1.2f);
+        emitter.ColorOverLifetime = ColorGradient.FadeOut;
         return emitter;
     }
 }
