@@ -48,7 +48,9 @@ public sealed class UISarpTests : IDisposable
     {
         world.Ready(new ContentSet().Add("sarp/opening.unity3d", ContentSet.TextBundle(("other", "x"))));
         var view = View("opening", 300);
-        world.Step(30);
+
+        // Errors reach the test on a later frame, so the wait is for the message itself.
+        world.StepUntil(() => world.Errors.Contains("UISarp: cannot load sarp/opening/opening"));
 
         Assert.Null(view.LoadedData);
         Assert.Null(UISarp.LoadTexture("sarp/opening/opening_tex"));
