@@ -58,6 +58,15 @@ public static class ClientWiring
         Kestrune.UI.Modal.ModalWindowLWebViewWidget.openScene = OpenPageScene;
         UIUtility.createFriendInvitationEvent = (sceneBitFlag, playerId, onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
         CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
+        Kestrune.UI.Layers.TreasureBoxModels.Connect(
+            Kestrune.Field.BuildingModel.GetAssetBundlePath,
+            name =>
+            {
+                Kestrune.Field.BuildingModel.LoadBuildingAsset(name, out var asset);
+                return asset;
+            },
+            copy => copy.AddComponent<Kestrune.Field.BuildingModel>(),
+            copy => copy.GetComponent<Kestrune.Field.BuildingModel>() is not null);
 
         // shell
         GameFeatures.Current = FeatureEntries.Instance;

@@ -338,6 +338,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
 
         currentScene = nextScene;
         Debug.LogInfo("scene: {0}", DescribeScene(nextScene));
+        UpdateTapEffect(nextScene.sceneType, leaving?.sceneType);
         yield return StartRoutine(nextScene.OnBeforeEnter());
         if (UIEventManager.Instance is { } events)
         {
@@ -364,6 +365,23 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         SetEventsRunning(true);
 
         GameFeatures.Current.RevealNewMissions();
+    }
+
+    // Touch bursts start with the title; battles have none, and the texture comes back once a battle is left.
+    private void UpdateTapEffect(SceneType entering, SceneType? left)
+    {
+        if (entering == SceneType.Title)
+        {
+            tapEffect?.Init();
+        }
+        else if (entering == SceneType.Battle)
+        {
+            tapEffect?.ReleaseRenderTarget();
+        }
+        else if (left == SceneType.Battle)
+        {
+            tapEffect?.CreateRenderTarget();
+        }
     }
 
     private static void SetEventsRunning(bool running)

@@ -20,6 +20,7 @@ public static class UITemplates
         Add(templates, InputGuardController.ViewName, InputGuardController.BuildTemplate);
         Add(templates, TemporaryBackgroundController.ViewName, TemporaryBackgroundController.BuildTemplate);
         Add(templates, MovieController.ViewName, MovieController.BuildTemplate);
+        Add(templates, OpenTreasureBoxController.ViewName, OpenTreasureBoxController.BuildTemplate);
         Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
         Kestrune.UI.Modal.ModalWindowTemplates.Register(templates);
     }

@@ -87,11 +87,31 @@ public sealed class SharedViewTests : IDisposable
         Assert.True(tap.isReady);
         Assert.Equal(TapEffectController.RenderTargetName, target.Name);
         Assert.Equal(Math.Min(640, screen.width), target.Width);
-        Assert.Equal(screen.height * target.Width / (float)screen.width, target.Height, 0);
+        Assert.Equal((int)(screen.height * (target.Width / (float)screen.width)), target.Height);
 
         Manager.ReleaseTapEffectRenderTarget();
         Assert.Null(tap.renderTarget);
         Assert.True(target.IsReleased);
+    }
+
+    [Theory]
+    [InlineData(SceneType.Home, false, false)]
+    [InlineData(SceneType.Title, true, true)]
+    public void TheTapLayerStartsWithTheTitleIsFreedInBattleAndReturnsAfter(SceneType first, bool readyAfterFirst, bool readyAtEnd)
+    {
+        var tap = Manager.TapEffect!;
+        world.Enter(new FakeScene(first));
+        Assert.Equal(readyAfterFirst, tap.isReady);
+        Assert.Equal(readyAfterFirst, tap.renderTarget is not null);
+
+        world.Enter(new FakeScene(SceneType.Battle));
+        Assert.Null(tap.renderTarget);
+        Assert.False(tap.isShown);
+
+        world.Enter(new FakeScene(SceneType.Home));
+        Assert.NotNull(tap.renderTarget);
+        Assert.True(tap.isShown);
+        Assert.Equal(readyAtEnd, tap.isReady);
     }
 
     [Fact]

@@ -21,6 +21,8 @@ internal static class PlaceholderModels
 
     public static byte[] Prop(string name) => PropModelBuilder.Build(Recipe(name)).Glb;
 
+    public static IReadOnlyList<Motion> PropMotions(string name) => PropModelBuilder.Build(Recipe(name)).Motions;
+
     private static ModelRecipe Recipe(string name) => Recipes.Value.Single(r => r.Name == name);
 
     private static string RepositoryRoot()
