@@ -20,6 +20,7 @@ public static class UITemplates
         Add(templates, InputGuardController.ViewName, InputGuardController.BuildTemplate);
         Add(templates, TemporaryBackgroundController.ViewName, TemporaryBackgroundController.BuildTemplate);
         Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
+        Add(templates, LoadingController.ViewName, LoadingController.BuildTemplate);
         Add(templates, Kestrune.UI.Modal.ModalWindowSController.ViewName, Kestrune.UI.Modal.ModalWindowSController.BuildTemplate);
         Add(templates, Kestrune.UI.Modal.ModalWindowLController.ViewName, Kestrune.UI.Modal.ModalWindowLController.BuildTemplate);
     }
