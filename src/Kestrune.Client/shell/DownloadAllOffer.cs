@@ -114,6 +114,7 @@ public sealed class DownloadAllOffer
         GameSceneManager.Instance?.StopUnderCommunication();
 
         var size = loader.GetLoadingSize();
+        Debug.LogInfo("download-all: {0} bundles to fetch, {1} bytes", loader.GetLoadingCount(), size);
         if (size == 0)
         {
             ShowNotice(MasterText.Localize(NothingKey));

@@ -24,6 +24,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
 
     private KestruneViewController? splash;
     private StartupAssetSequence? startup;
+    private readonly TitleDownloadAllMenu downloadAll = new();
     private KestruneViewController? menu;
     private DownloadAllOffer? offer;
     private Routine? offerRoutine;

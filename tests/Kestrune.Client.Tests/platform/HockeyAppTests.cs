@@ -95,6 +95,74 @@ public sealed class HockeyAppTests : IDisposable
         Assert.Equal(1234, HockeyApp.playerId);
     }
 
+    public static TheoryData<int?, string> PlayerIds => new()
+    {
+        { null, "0" },
+        { 123, "123" },
+        { -5, "-5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayerIds))]
+    public void HeadersAndTheUploadFormCarryThePlayerId(int? set, string expected)
+    {
+        if (set is { } id)
+        {
+            HockeyApp.playerId = id;
+        }
+
+        var reporter = HockeyApp.Create();
+
+        var headers = reporter.GetLogHeaders();
+        Assert.Equal("UserID: " + expected, headers[^1]);
+        Assert.Equal(["Package: ", "Version: ", "OS: ", "Date: "], headers.Take(4).Select(h => h[..(h.IndexOf(' ') + 1)]));
+        Assert.Equal("Package: " + BuildVersion.BundleIdentifier, headers[0]);
+        var form = reporter.CreateForm("the log");
+        Assert.Equal(expected, Assert.Single(form, f => f.Key == "userID").Value);
+        Assert.Equal("the log", Assert.Single(form, f => f.Key == "log").Value);
+        Assert.DoesNotContain(form, f => f.Value.Contains(BuildVersion.HockeySecret, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALogLineIsWrittenBeforeItsCrashEventWithItsOwnType()
+    {
+        var reporter = HockeyApp.Create();
+        _store = reporter.Store;
+
+        reporter.HandleException("assertion failed", "at Somewhere()", 1);
+
+        var crash = Assert.Single(_crashes);
+        Assert.Equal(("assertion failed", "at Somewhere()", 1, 1), crash);
+        Assert.Contains("assertion failed\nat Somewhere()", File.ReadAllText(Assert.Single(_store!.Reports())), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnExceptionThatTheEngineCatchesInAComponentReachesTheReporter()
+    {
+        _store = HockeyApp.Create().Store;
+        _world.Step();
+        new Kestrune.Engine.Core.SceneObject("thrower").AddComponent<Thrower>();
+
+        _world.Steps(3);
+
+        lock (_crashes)
+        {
+            Assert.Contains(_crashes, c => c.Log == "System.InvalidOperationException: update failed" && c.Type == HockeyApp.LogTypeException);
+        }
+
+        Assert.Contains(_store!.Reports(), r => File.ReadAllText(r).Contains("update failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnExceptionLoggedOutsideTheEngineLoopIsNotACrash()
+    {
+        _store = HockeyApp.Create().Store;
+        Kestrune.Engine.Logging.EngineLog.Error("Network", "the answer was refused", new InvalidOperationException("refused"));
+
+        Assert.Empty(_crashes);
+        Assert.Empty(_store!.Reports());
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Exception Thrown(Exception exception)
     {
@@ -113,6 +181,20 @@ public sealed class HockeyAppTests : IDisposable
     {
         var task = Task.Run(() => throw new InvalidOperationException(message));
         SpinWait.SpinUntil(() => task.IsCompleted);
+    }
+
+    private sealed class Thrower : Kestrune.Engine.Core.Component
+    {
+        private bool thrown;
+
+        protected override void Update()
+        {
+            if (!thrown)
+            {
+                thrown = true;
+                throw new InvalidOperationException("update failed");
+            }
+        }
     }
 
     // Task failures are reported on the finalizer thread.

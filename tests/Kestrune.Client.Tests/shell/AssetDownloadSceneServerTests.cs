@@ -111,16 +111,22 @@ public sealed class AssetDownloadSceneServerTests : IAsyncLifetime
     {
         var (w, _) = Start();
         using var world = w;
+        // The second unit hangs, so the cancel lands while it downloads.
+        _server.ContentFaults.Stall("3_5/android/AssetBundles/" + Bundles[1]);
         var titles = new List<string>();
         var scene = AssetDownloadScene.Create();
         scene.NextRestart();
-        RunToOutcome(w, scene, titles, cancelAt: t => t.EndsWith(" 2/4", StringComparison.Ordinal));
+        RunToOutcome(w, scene, titles, cancelAt: t => t.EndsWith(" 3/4", StringComparison.Ordinal));
 
         Assert.Equal(MasterText.Localize(AssetDownloadScene.InterruptedKey), scene.OutcomeDialog!.Text);
         Assert.DoesNotContain(titles, t => t.EndsWith(" 4/4", StringComparison.Ordinal));
         Assert.True(w.Loader.IsAssetBundleCached(Bundles[0]));
+        Assert.False(w.Loader.IsAssetBundleCached(Bundles[1]));
         Assert.False(w.Loader.IsAssetBundleCached(Bundles[2]));
-        Assert.All(Bundles, b => Assert.Null(w.Manager.FindBundleRequest(b)));
+
+        // The hanging download itself runs on until its time-out; the unit is released and the next never starts.
+        Assert.Null(w.Manager.FindBundleRequest(Bundles[0]));
+        Assert.Null(w.Manager.FindBundleRequest(Bundles[2]));
 
         // Closing the dialog by its cross restarts as well.
         AssertRestartsWithoutCacheClear(w, scene.OutcomeDialog.OnCloseCross);
