@@ -21,7 +21,8 @@ public static class GS
             return;
         }
 
-        platform.SignInSucceeds = !string.Equals(BuildSettings.Current.GetText(SignInSettingKey, "true"), "false", StringComparison.OrdinalIgnoreCase);
+        platform.SignInSucceeds = !(BuildSettings.Current.TryGetText(SignInSettingKey, out var answer)
+            && string.Equals(answer, "false", StringComparison.OrdinalIgnoreCase));
         platform.Activate();
         platform.Authenticate(success =>
         {
