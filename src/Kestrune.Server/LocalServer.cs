@@ -195,6 +195,8 @@ public sealed class LocalServer : IAsyncDisposable
                 GuildBattleTerms.Install(store);
                 GuildBattles.Install(store);
                 RankingRewards.Install(store);
+                CrashReportEndpoints.Install(store);
+                PushEndpoints.Install(store);
                 return store;
             }
             catch
@@ -206,6 +208,8 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton(new ServerMasterData(options.MasterDirectory ?? ServerMasterData.FindDefaultDirectory(AppContext.BaseDirectory)));
         builder.Services.AddSingleton(sp => GameServiceCredentials.Load(
             options.BuildSettingsPath, sp.GetRequiredService<ILoggerFactory>().CreateLogger("GameService")));
+        builder.Services.AddSingleton(sp => CrashCredentials.Load(
+            options.BuildSettingsPath, sp.GetRequiredService<ILoggerFactory>().CreateLogger("CrashReports")));
         builder.Services.AddSingleton<PlayerDevices>();
         builder.Services.AddSingleton<DeviceSignatures>();
         builder.Services.AddSingleton(sp => new ServerClock(sp.GetRequiredService<TimeProvider>()));

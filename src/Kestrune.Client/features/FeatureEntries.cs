@@ -45,4 +45,6 @@ public sealed class FeatureEntries : IGameFeatures
     }
 
     public void InitializeScenarioEngine() => ScenarioEngine.Instance.Initialize();
+
+    public void ChangeScene(Kestrune.UI.SceneType type, bool forceFade) => SceneChangeUtility.ChangeScene(type, forceFade);
 }

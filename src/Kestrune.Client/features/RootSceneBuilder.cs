@@ -21,6 +21,7 @@ public static class RootSceneBuilder
     public const string SceneManagerObjectName = "GameSceneManager";
     public const string UIEventManagerObjectName = "UIEventManager";
     public const string ErrorReporterObjectName = "ErrorReporter";
+    public const string PushObjectName = "RemotePushNotification";
     public const string AssetLoaderObjectName = "AssetLoader";
     public const string MasterManagerObjectName = MasterManager.ObjectName;
     public const string GameDataUpdaterObjectName = "GameDataUpdater";
@@ -45,6 +46,7 @@ public static class RootSceneBuilder
         new SceneObject(SceneManagerObjectName).AddComponent<GameSceneManager>();
         new SceneObject(UIEventManagerObjectName).AddComponent<UIEventManager>();
         new SceneObject(ErrorReporterObjectName).AddComponent<ErrorReporter>();
+        new SceneObject(PushObjectName).AddComponent<Kestrune.Bindings.RemotePushNotification>();
         _ = new SceneObject(GameMain.UtilitiesObjectName);
         new SceneObject(AssetLoaderObjectName).AddComponent<AssetLoader>();
         new SceneObject(MasterManagerObjectName).AddComponent<MasterManager>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Platform.CrashReports;
@@ -10,6 +11,10 @@ namespace Kestrune.Bindings;
 /// failures are written as reports under the persistent data folder ("crash/") and then raised through
 /// <see cref="onCrash"/> of the reporter's engine. The exception hooks are the process's own, so the list of
 /// living reporters is too; what a reporter reports (handlers, player id) belongs to its engine. The service credentials are kept for the upload and never logged or reported.
+/// Exceptions that the engine catches on its own thread (a component's hook, a routine, a scene load) are logged
+/// with their exception and reach the reporter through an engine-log sink, as unhandled ones do. On start, with
+/// automatic upload on, the reports left from earlier runs go to the crash service (<see cref="CrashUploader"/>:
+/// "crash.service_root", else the origin of the bootstrap root) and each file goes once the service has stored it.
 /// </summary>
 public sealed class HockeyApp : Component
 {
@@ -18,8 +23,17 @@ public sealed class HockeyApp : Component
     /// <summary>The log type of <see cref="onCrash"/> for an exception.</summary>
     public const int LogTypeException = 4;
 
+    public const string ServiceRootKey = "crash.service_root";
+    public const string SdkName = "kestrune-crash";
+    public const string SdkVersion = "1.0";
+
+    /// <summary>Categories under which the engine logs the exceptions it caught on its own thread.</summary>
+    public static readonly IReadOnlySet<string> EngineFailureCategories =
+        new HashSet<string>(["Engine", "Routines", "Scenes", "Invoke", "Dispatcher", "NamedOperations"], StringComparer.Ordinal);
+
     private static readonly object gate = new();
     private static readonly List<HockeyApp> live = new();
+    private static readonly EngineFailureSink failureSink = new();
 
     [ThreadStatic]
     private static bool handling;
@@ -59,6 +73,9 @@ public sealed class HockeyApp : Component
 
     /// <summary>Where this reporter writes, or none when the engine has no persistent data folder.</summary>
     public CrashReportStore? Store => store;
+
+    /// <summary>The start's upload of earlier reports, once started; it answers how many the service stored.</summary>
+    public Task<int>? Upload { get; private set; }
 
     /// <summary>The player id the reports carry, kept in the persistent preferences.</summary>
     public static int playerId
@@ -125,6 +142,62 @@ public sealed class HockeyApp : Component
         }
     }
 
+    /// <summary>
+    /// Writes a report of a log line (text and stack trace), then raises <see cref="onCrash"/> when it has
+    /// subscribers, on the calling thread.
+    /// </summary>
+    public void HandleException(string logString, string stackTrace, int type)
+    {
+        WriteLog(logString, stackTrace);
+        Raise(logString, stackTrace, type);
+    }
+
+    /// <summary>Writes a report of a log line to disk.</summary>
+    public void WriteLog(string log, string stackTrace) =>
+        Write(CrashReport.FromLog(log, stackTrace, packageID, BuildVersion.Number, state?.ReportedPlayerId ?? playerId, DateTimeOffset.UtcNow));
+
+    /// <summary>The library's headers of a report, then "UserID: " with <see cref="playerId"/>.</summary>
+    public List<string> GetLogHeaders() =>
+        [.. CrashReport.LibraryHeaders(packageID, BuildVersion.Number, DateTimeOffset.UtcNow), "UserID: " + CurrentPlayerId().ToString(CultureInfo.InvariantCulture)];
+
+    /// <summary>
+    /// The upload form of a report: the library's fields, then "userID" with <see cref="playerId"/>. A form that
+    /// cannot be built is logged ("failed to create form. ") and sent empty.
+    /// </summary>
+    public List<KeyValuePair<string, string>> CreateForm(string log)
+    {
+        try
+        {
+            ArgumentNullException.ThrowIfNull(log);
+            return
+            [
+                new("log", log),
+                new("sdk", SdkName),
+                new("sdk_version", SdkVersion),
+                new("package", packageID),
+                new("userID", CurrentPlayerId().ToString(CultureInfo.InvariantCulture)),
+            ];
+        }
+        catch (Exception ex)
+        {
+            Debug.LogWarning("failed to create form. " + ex);
+            return new List<KeyValuePair<string, string>>();
+        }
+    }
+
+    /// <summary>Sends the reports in the store now; none when there is no store, no secret or no service.</summary>
+    public Task<int> SendReports()
+    {
+        if (store is null || !HasSecret || ServiceRoot() is not { } root)
+        {
+            return Task.FromResult(0);
+        }
+
+        var uploader = new CrashUploader(root, appID, secret);
+        var reports = store;
+        return Task.Run(() => uploader.SendAllAsync(reports, CreateForm));
+    }
+
     public void Configure(string appId, string appSecret, string packageId, bool autoUpload, bool logExceptions, bool alertUpdates)
     {
         appID = appId;
@@ -152,7 +225,16 @@ public sealed class HockeyApp : Component
             {
                 AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
                 TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
+                EngineLog.AddSink(failureSink);
             }
+        }
+    }
+
+    protected override void Start()
+    {
+        if (autoUploadCrashes)
+        {
+            Upload = SendReports();
         }
     }
 
@@ -164,6 +246,7 @@ public sealed class HockeyApp : Component
             {
                 AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
                 TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
+                EngineLog.RemoveSink(failureSink);
             }
         }
     }
@@ -184,11 +267,26 @@ public sealed class HockeyApp : Component
         }
     }
 
-    private void Raise(string logText, string stackTrace)
+    /// <summary>"crash.service_root", else the origin of the bootstrap root; none while the settings name no server.</summary>
+    private static Uri? ServiceRoot()
+    {
+        var settings = BuildSettings.Current;
+        var text = settings.TryGetText(ServiceRootKey, out var configured) && configured.Length > 0
+            ? configured
+            : settings.TryGetText("server.bootstrap_root", out var bootstrap) && Uri.TryCreate(bootstrap, UriKind.Absolute, out var b) ? b.GetLeftPart(UriPartial.Authority) + "/" : null;
+        return text is not null && Uri.TryCreate(text, UriKind.Absolute, out var root) && root.Port != 0
+            && (root.Scheme == Uri.UriSchemeHttps || (root.Scheme == Uri.UriSchemeHttp && root.IsLoopback)) ? root : null;
+    }
+
+    private int CurrentPlayerId() => state?.ReportedPlayerId ?? playerId;
+
+    private void Raise(string logText, string stackTrace) => Raise(logText, stackTrace, LogTypeException);
+
+    private void Raise(string logText, string stackTrace, int type)
     {
         try
         {
-            state?.Raise(logText, stackTrace, LogTypeException);
+            state?.Raise(logText, stackTrace, type);
         }
         catch (Exception ex)
         {
@@ -204,13 +302,36 @@ public sealed class HockeyApp : Component
             return;
         }
 
+        Write(CrashReport.From(exception, packageID, BuildVersion.Number, state?.ReportedPlayerId ?? 0, DateTimeOffset.UtcNow));
+    }
+
+    private void Write(CrashReport report)
+    {
+        if (store is null)
+        {
+            EngineLog.Warning("CrashReport", "no persistent data folder; the crash report is not written");
+            return;
+        }
+
         try
         {
-            store.Write(CrashReport.From(exception, packageID, BuildVersion.Number, state?.ReportedPlayerId ?? 0, DateTimeOffset.UtcNow));
+            store.Write(report);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error("CrashReport", "writing a crash report failed", ex);
+        }
+    }
+
+    /// <summary>The exceptions the engine caught on its own thread, handed to the reporter of that engine.</summary>
+    private sealed class EngineFailureSink : ILogSink
+    {
+        public void Write(in LogEntry entry)
+        {
+            if (entry is { Level: LogLevel.Error, Exception: { } exception } && EngineFailureCategories.Contains(entry.Category) && GameEngine.HasCurrent)
+            {
+                HandleException(exception);
+            }
         }
     }
 

@@ -1,10 +1,24 @@
+using System.Collections;
+using Kestrune.Master;
 using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Shell;
 
-/// <summary>An empty scene until its screen is built: it enters and leaves through the scene manager like the others.</summary>
+/// <summary>
+/// The download-all scene: on entry it runs the download-all (its list was built and confirmed before), then tells
+/// the player how it ended; closing that restarts the game when it came from the title, or goes back to the scene
+/// it came from.
+/// </summary>
 public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
 {
+    public const string OutcomeInstance = "download";
+    public const string TitleKey = "data_download_desc_0002";
+    public const string CompleteKey = "data_download_desc_0003";
+    public const string InterruptedKey = "data_download_desc_0004";
+    public const string OkLabelKey = "button_label_0001";
+
     private AssetDownloadScene()
         : base(SceneType.AssetDownload)
     {
@@ -13,12 +27,60 @@ public sealed class AssetDownloadScene : BaseScene<AssetDownloadScene.State>
     public enum State
     {
         Initializing = 0,
+        WaitForAuthentication = 1,
     }
 
     public static AssetDownloadScene Create() => new();
 
-    public bool restartWhenDone { get; private set; }
+    public bool isNextRestart { get; private set; }
+
+    /// <summary>The outcome dialog once the download has closed; none before.</summary>
+    public ModalWindowSController? OutcomeDialog { get; private set; }
 
     /// <summary>The download restarts the game when it ends instead of returning to the previous scene.</summary>
-    public void NextRestart() => restartWhenDone = true;
+    public void NextRestart() => isNextRestart = true;
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        (UIManager.instance.GetView(CommonFrameController.ViewName) as CommonFrameController)?.SetTransitionMode();
+        yield return base.OnBeforeEnter();
+        DownloadAll();
+    }
+
+    public void DownloadAll()
+    {
+        var loader = AllAssetLoader.SharedInstance;
+        loader.onFinish = FinishDownloadAll;
+        loader.Load();
+    }
+
+    public void FinishDownloadAll(bool isComplete)
+    {
+        OutcomeDialog = UIManager.instance.AddView(ModalWindowSController.ViewName, OutcomeInstance) as ModalWindowSController;
+        OutcomeDialog?.SetMessageOKMode(
+            MasterText.Localize(TitleKey),
+            MasterText.Localize(isComplete ? CompleteKey : InterruptedKey),
+            MasterText.Localize(OkLabelKey),
+            CommonButtonWidget.CommonButtonType.Normal,
+            NextAction,
+            NextAction,
+            null);
+        if (OutcomeDialog is null)
+        {
+            // No dialog template (a bare shell): leave at once rather than stay on an empty screen.
+            NextAction();
+        }
+    }
+
+    public void NextAction()
+    {
+        if (isNextRestart)
+        {
+            GameMain.RestartRunning(false);
+            return;
+        }
+
+        var previous = GameSceneManager.Instance?.currentScene?.prevSceneType ?? SceneType.Home;
+        GameFeatures.Current.ChangeScene(previous, true);
+    }
 }

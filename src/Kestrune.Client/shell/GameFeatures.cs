@@ -41,5 +41,9 @@ public static class GameFeatures
         public void InitializeScenarioEngine()
         {
         }
+
+        public void ChangeScene(Kestrune.UI.SceneType type, bool forceFade)
+        {
+        }
     }
 }

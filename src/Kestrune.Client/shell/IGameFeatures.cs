@@ -26,4 +26,7 @@ public interface IGameFeatures
     void UnloadGuildHome3D();
 
     void InitializeScenarioEngine();
+
+    /// <summary>The scene router's change to a scene type (home for a type it has no change of its own for).</summary>
+    void ChangeScene(Kestrune.UI.SceneType type, bool forceFade);
 }

@@ -12,6 +12,7 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
 {
     private KestruneViewController? splash;
     private StartupAssetSequence? startup;
+    private readonly TitleDownloadAllMenu downloadAll = new();
 
     private OpeningPerformanceScene()
         : base(SceneType.Title)
@@ -43,10 +44,18 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         yield break;
     }
 
-    public override void OnUpdate() => startup?.Update(splash);
+    /// <summary>The download-all entry, shown once the start-up is done.</summary>
+    public TitleDownloadAllMenu DownloadAllMenu => downloadAll;
+
+    public override void OnUpdate()
+    {
+        startup?.Update(splash);
+        downloadAll.Update(startup);
+    }
 
     public override void Destroy()
     {
+        downloadAll.Destroy();
         splash = null;
         startup = null;
         base.Destroy();

@@ -76,6 +76,16 @@ public sealed class StartupAssetSequence
             + Percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%",
     };
 
+    /// <summary>The game-services sign-in of the last full sign-in: none until it answered.</summary>
+    public bool? GameServicesSignedIn { get; private set; }
+
+    /// <summary>The full sign-in also signs in to the game services and tags the device's push registration with the player.</summary>
+    private void SignInGameServices()
+    {
+        Kestrune.Bindings.GS.Authenticate(success => GameServicesSignedIn = success);
+        _ = Kestrune.Bindings.RemotePushNotification.SetUserId(KestruneConstants.CachedPlayerId);
+    }
+
     /// <summary>The built-in settings name port 0 until the program points them at a server.</summary>
     private static bool HasServer() =>
         Uri.TryCreate(BuildVersion.ServerRoot, UriKind.Absolute, out var root) && root.Port != 0;
@@ -123,6 +133,7 @@ public sealed class StartupAssetSequence
                     }
 
                     Debug.LogInfo("start-up: signed in as player {0}", KestruneConstants.CachedPlayerId);
+                    SignInGameServices();
                     step = Step.RequestMeta;
                 }
 

@@ -26,6 +26,9 @@ public sealed class AssetInfoMaster
 
     public Dictionary<string, StrongEnemyVoiceList.StrongEnemyVoiceNames>? playStrongEnemyVoiceList = new(StringComparer.Ordinal);
 
+    /// <summary>Bundle-name prefixes the download-all never fetches; empty when the ignore list is missing.</summary>
+    public List<string> ignoreAllDownloadPrefixes = new();
+
     /// <summary>The instance, created empty on first use.</summary>
     public static AssetInfoMaster SharedInstance => instance ??= new AssetInfoMaster();
 

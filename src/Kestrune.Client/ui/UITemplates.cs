@@ -22,6 +22,7 @@ public static class UITemplates
         Add(templates, MovieController.ViewName, MovieController.BuildTemplate);
         Add(templates, OpenTreasureBoxController.ViewName, OpenTreasureBoxController.BuildTemplate);
         Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
+        Add(templates, LoadingController.ViewName, LoadingController.BuildTemplate);
         Kestrune.UI.Modal.ModalWindowTemplates.Register(templates);
     }
 

@@ -8,6 +8,8 @@ internal static class ServerEndpoints
     public static void MapAll(IEndpointRouteBuilder app)
     {
         HealthEndpoints.Map(app);
+        CrashReportEndpoints.Map(app);
+        PushEndpoints.Map(app);
         GameServiceAccountEndpoints.Map(app);
         GameServicePaymentEndpoints.Map(app);
         KeywordFilterEndpoints.Map(app);

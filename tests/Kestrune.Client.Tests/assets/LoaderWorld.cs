@@ -23,7 +23,8 @@ internal sealed class LoaderWorld : IDisposable
     /// False leaves the engine's own downloader and cache in the world's data folder; frames are then 1/60 s and
     /// paced to real time, so the requests' time-outs (game time) do not outrun real downloads on a busy machine.
     /// </param>
-    public LoaderWorld(bool fakeDownloads = true)
+    /// <param name="extra">More of scene 0, built after the loader (a game root, for instance).</param>
+    public LoaderWorld(bool fakeDownloads = true, Action<Scene>? extra = null)
     {
         _realMillisecondsPerFrame = fakeDownloads ? 1 : 16;
         Shell = new ShellWorld(fakeDownloads ? 0.25 : 1.0 / 60.0, _ =>
@@ -33,6 +34,8 @@ internal sealed class LoaderWorld : IDisposable
             {
                 loader.downloader = _downloader = new FakeBundleDownloader(GameEngine.Current.Dispatcher);
             }
+
+            extra?.Invoke(_);
         });
         Debug.onWarningLog += OnWarning;
         Debug.onErrorLog += OnError;

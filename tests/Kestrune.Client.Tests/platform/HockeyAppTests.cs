@@ -95,6 +95,122 @@ public sealed class HockeyAppTests : IDisposable
         Assert.Equal(1234, HockeyApp.playerId);
     }
 
+    public static TheoryData<int?, string> PlayerIds => new()
+    {
+        { null, "0" },
+        { 123, "123" },
+        { -5, "-5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayerIds))]
+    public void HeadersAndTheUploadFormCarryThePlayerId(int? set, string expected)
+    {
+        if (set is { } id)
+        {
+            HockeyApp.playerId = id;
+        }
+
+        var reporter = HockeyApp.Create();
+
+        var headers = reporter.GetLogHeaders();
+        Assert.Equal("UserID: " + expected, headers[^1]);
+        Assert.Equal(["Package: ", "Version: ", "OS: ", "Date: "], headers.Take(4).Select(h => h[..(h.IndexOf(' ') + 1)]));
+        Assert.Equal("Package: " + BuildVersion.BundleIdentifier, headers[0]);
+        var form = reporter.CreateForm("the log");
+        Assert.Equal(expected, Assert.Single(form, f => f.Key == "userID").Value);
+        Assert.Equal("the log", Assert.Single(form, f => f.Key == "log").Value);
+        Assert.DoesNotContain(form, f => f.Value.Contains(BuildVersion.HockeySecret, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALogLineIsWrittenBeforeItsCrashEventWithItsOwnType()
+    {
+        var reporter = HockeyApp.Create();
+        _store = reporter.Store;
+
+        reporter.HandleException("assertion failed", "at Somewhere()", 1);
+
+        var crash = Assert.Single(_crashes);
+        Assert.Equal(("assertion failed", "at Somewhere()", 1, 1), crash);
+        Assert.Contains("assertion failed\nat Somewhere()", File.ReadAllText(Assert.Single(_store!.Reports())), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnExceptionThatTheEngineCatchesInAComponentReachesTheReporter()
+    {
+        _store = HockeyApp.Create().Store;
+        _world.Step();
+        new Kestrune.Engine.Core.SceneObject("thrower").AddComponent<Thrower>();
+
+        _world.Steps(3);
+
+        lock (_crashes)
+        {
+            Assert.Contains(_crashes, c => c.Log == "System.InvalidOperationException: update failed" && c.Type == HockeyApp.LogTypeException);
+        }
+
+        Assert.Contains(_store!.Reports(), r => File.ReadAllText(r).Contains("update failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnExceptionLoggedOutsideTheEngineLoopIsNotACrash()
+    {
+        _store = HockeyApp.Create().Store;
+        Kestrune.Engine.Logging.EngineLog.Error("Network", "the answer was refused", new InvalidOperationException("refused"));
+
+        Assert.Empty(_crashes);
+        Assert.Empty(_store!.Reports());
+    }
+
+    [Fact]
+    public async Task ReportsGoToTheLocalServerAndEachFileGoesOnlyOnceTheServerStoredIt()
+    {
+        await using var server = await Kestrune.Server.LocalServer.StartAsync(new Kestrune.Server.LocalServerOptions());
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
+        HockeyApp.playerId = 808;
+        var reporter = HockeyApp.Create();
+        _store = reporter.Store;
+        reporter.WriteLog("first failure", "at One()");
+        reporter.WriteLog("second failure", "at Two()");
+        Assert.Equal(2, _store!.Reports().Count);
+
+        // Signed with another secret: the server refuses, and the files stay for the next start.
+        reporter.Configure(reporter.appID, "00000000000000000000000000000000", reporter.packageID, true, true, false);
+        Assert.Equal(0, await Settled(reporter.SendReports()));
+        Assert.Equal(2, _store.Reports().Count);
+        Assert.Equal(0L, server.Store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM crash_report")));
+
+        reporter.Configure(BuildVersion.CrashReporterId, BuildVersion.HockeySecret, reporter.packageID, true, true, false);
+        Assert.Equal(2, await Settled(reporter.SendReports()));
+
+        Assert.Empty(_store.Reports());
+        var stored = server.Store.Read(tx => tx.Query("SELECT user_id, log FROM crash_report ORDER BY id", r => (r.GetInt32(0), r.GetString(1))));
+        Assert.Equal([808, 808], stored.Select(r => r.Item1));
+        Assert.Contains("first failure\nat One()", stored[0].Item2, StringComparison.Ordinal);
+        Assert.Contains("UserID: 808", stored[1].Item2, StringComparison.Ordinal);
+        Assert.All(stored, r => Assert.DoesNotContain(BuildVersion.HockeySecret, r.Item2, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task WithoutAServerTheReportsStay()
+    {
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = "http://127.0.0.1:9/game_client/" });
+        var reporter = HockeyApp.Create();
+        _store = reporter.Store;
+        reporter.WriteLog("kept", "at Kept()");
+
+        Assert.Equal(0, await Settled(reporter.SendReports()));
+        Assert.Single(_store!.Reports());
+    }
+
+    // Waits on this thread, which keeps the engine's settings current for what the test does next.
+    private static Task<int> Settled(Task<int> upload)
+    {
+        Assert.True(SpinWait.SpinUntil(() => upload.IsCompleted, TimeSpan.FromSeconds(60)), "the upload did not end");
+        return upload;
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Exception Thrown(Exception exception)
     {
@@ -113,6 +229,20 @@ public sealed class HockeyAppTests : IDisposable
     {
         var task = Task.Run(() => throw new InvalidOperationException(message));
         SpinWait.SpinUntil(() => task.IsCompleted);
+    }
+
+    private sealed class Thrower : Kestrune.Engine.Core.Component
+    {
+        private bool thrown;
+
+        protected override void Update()
+        {
+            if (!thrown)
+            {
+                thrown = true;
+                throw new InvalidOperationException("update failed");
+            }
+        }
     }
 
     // Task failures are reported on the finalizer thread.

@@ -1,0 +1,110 @@
+using Kestrune.Bindings;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Platform.CrashReports;
+using Kestrune.Platform.GameServices;
+using Kestrune.Platform.Push;
+using Kestrune.Server;
+using Kestrune.Support;
+
+namespace Kestrune.Client.Tests.Platform;
+
+/// <summary>The game-services sign-in and the push registration, the latter against the local server.</summary>
+public sealed class GameServicesAndPushTests : IAsyncLifetime
+{
+    private static readonly TimeSpan ServerWait = TimeSpan.FromSeconds(60);
+    private LocalServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LocalServer.StartAsync(new LocalServerOptions());
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    private static void Settings(params (string Key, string Value)[] values) =>
+        BuildSettings.Current = BuildSettings.Current.With(values.ToDictionary(v => v.Key, v => v.Value));
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("true", true)]
+    [InlineData("false", false)]
+    [InlineData("FALSE", false)]
+    public void TheSignInAnswersAsTheSettingSaysAndTheScreensOpenOnlyAfterASuccess(string? setting, bool expected)
+    {
+        using var world = new ClientWorld();
+        if (setting is not null)
+        {
+            Settings((GS.SignInSettingKey, setting));
+        }
+
+        var answers = new List<bool>();
+        GS.Authenticate(answers.Add);
+        GS.OpenGPGSLeaderboard();
+        GS.OpenGPGSAchievements();
+
+        Assert.Equal([expected], answers);
+        var platform = GameServicesRegistry.Current;
+        Assert.True(platform.IsActivated);
+        Assert.Equal(expected ? [LocalGameServices.Leaderboard, LocalGameServices.Achievements] : [], platform.ShownScreens);
+
+        // Signed in: the next call answers at once without another sign-in; signed out: each call signs in again.
+        Assert.Equal(expected ? 1 : 3, platform.SignInCount);
+    }
+
+    [Fact]
+    public void AnUserAlreadySignedInIsAnsweredTrueWithoutASignInAndANullCallbackIsAllowed()
+    {
+        using var world = new ClientWorld();
+        var platform = GameServicesRegistry.Current;
+        platform.Activate();
+        platform.Authenticate(_ => { });
+        Assert.Equal(1, platform.SignInCount);
+
+        var answers = new List<bool>();
+        GS.Authenticate(answers.Add);
+        GS.Authenticate(null);
+
+        Assert.Equal([true], answers);
+        Assert.Equal(1, platform.SignInCount);
+    }
+
+    [Fact]
+    public async Task TheDeviceRegistersWithTheLocalServerAndIsThenTaggedWithThePlayer()
+    {
+        using var world = new ClientWorld();
+        Settings(("server.bootstrap_root", _server.BootstrapRoot.ToString()));
+        var failures = new List<string>();
+        var service = PushServiceRegistry.Current;
+        service.RegistrationFailed += failures.Add;
+
+        // Not registered yet: answered at once, on this thread.
+        Assert.False(await RemotePushNotification.SetUserId(5));
+
+        var push = new Kestrune.Engine.Core.SceneObject("push").AddComponent<RemotePushNotification>();
+        world.StepUntilInRealTime(() => service.Token is not null || failures.Count > 0, ServerWait, "no registration answer");
+
+        Assert.Empty(failures);
+        var token = service.Token!;
+        Assert.Equal(64, token.Length);
+        Assert.Equal(BuildSettings.Current.GetText(RemotePushNotification.ProjectNumberKey), service.SenderNumber);
+        var code = _server.Store.Read(tx => tx.Scalar("SELECT application_code FROM push_device WHERE token = $t", ("$t", token)));
+        Assert.Equal(BuildSettings.Current.GetText(RemotePushNotification.ApplicationCodeKey), code);
+        Assert.NotNull(push.Registration);
+
+        Assert.True(await RemotePushNotification.SetUserId(4321));
+        var tag = _server.Store.Read(tx => tx.Scalar("SELECT value FROM push_tag WHERE token = $t AND name = 'UserId'", ("$t", token)));
+        Assert.Equal("4321", tag);
+    }
+
+    [Fact]
+    public async Task WithoutAServerTheRegistrationFailsAndNothingIsTagged()
+    {
+        using var world = new ClientWorld();
+        Settings(("server.bootstrap_root", "http://127.0.0.1:0/game_client/"));
+        var failures = new List<string>();
+        PushServiceRegistry.Current.RegistrationFailed += failures.Add;
+
+        _ = new Kestrune.Engine.Core.SceneObject("push").AddComponent<RemotePushNotification>();
+        world.StepUntilInRealTime(() => failures.Count > 0, ServerWait, "no failure reported");
+
+        Assert.Null(PushServiceRegistry.Current.Token);
+        Assert.False(await RemotePushNotification.SetUserId(1));
+    }
+}
