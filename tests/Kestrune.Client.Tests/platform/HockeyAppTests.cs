@@ -187,8 +187,10 @@ public sealed class HockeyAppTests : IDisposable
         Assert.Empty(_store.Reports());
         var stored = server.Store.Read(tx => tx.Query("SELECT user_id, log FROM crash_report ORDER BY id", r => (r.GetInt32(0), r.GetString(1))));
         Assert.Equal([808, 808], stored.Select(r => r.Item1));
-        Assert.Contains("first failure\nat One()", stored[0].Item2, StringComparison.Ordinal);
-        Assert.Contains("UserID: 808", stored[1].Item2, StringComparison.Ordinal);
+        // The two uploads run side by side, so the server may store either first.
+        Assert.Contains(stored, r => r.Item2.Contains("first failure\nat One()", StringComparison.Ordinal));
+        Assert.Contains(stored, r => r.Item2.Contains("second failure\nat Two()", StringComparison.Ordinal));
+        Assert.All(stored, r => Assert.Contains("UserID: 808", r.Item2, StringComparison.Ordinal));
         Assert.All(stored, r => Assert.DoesNotContain(BuildVersion.HockeySecret, r.Item2, StringComparison.Ordinal));
     }
 
