@@ -111,18 +111,37 @@ public abstract class ModalWindowBase : KestruneViewController
         onFinish?.Invoke();
     }
 
-    /// <summary>Calls the entry of every content part that animates; the window base and the header are the controllers'.</summary>
-    protected virtual void OnEntryAnimation() => ScheduleOnParts(EntryOperation);
+    /// <summary>The size's window base and header, which the controllers' templates hold; none in the base.</summary>
+    protected virtual ModalWindowWindowBaseWidget? FrameWindowBase => null;
 
-    protected virtual void OnExitAnimation() => ScheduleOnParts(ExitOperation);
+    protected virtual ModalWindowHeaderWidget? FrameHeader => null;
+
+    /// <summary>Calls the entry of every content part that animates, then of the window base and the header.</summary>
+    protected virtual void OnEntryAnimation()
+    {
+        ScheduleOnParts(EntryOperation);
+        FrameWindowBase?.OnEntryAnimation();
+        FrameHeader?.OnEntryAnimation();
+    }
+
+    protected virtual void OnExitAnimation()
+    {
+        ScheduleOnParts(ExitOperation);
+        FrameWindowBase?.OnExitAnimation();
+        FrameHeader?.OnExitAnimation();
+    }
 
     protected virtual IEnumerator WaitAnimation()
     {
         yield return new WaitForSeconds(BaseWaitSeconds);
     }
 
-    /// <summary>The back key has already popped this window's action.</summary>
-    protected virtual void OnBack() => shouldPopBackAction = false;
+    /// <summary>The back key has already popped this window's action; it takes the header's close path.</summary>
+    protected virtual void OnBack()
+    {
+        shouldPopBackAction = false;
+        FrameHeader?.close?.button?.onUpAction?.Invoke();
+    }
 
     /// <summary>The scene's back action of an opening; when it runs, the window's own back path is taken.</summary>
     protected void PushBackAction()

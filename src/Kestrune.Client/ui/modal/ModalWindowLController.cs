@@ -147,27 +147,11 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
         headerWidget?.Transform.SetAsLastSibling();
     }
 
-    protected override void OnEntryAnimation()
-    {
-        base.OnEntryAnimation();
-        windowBaseWidget?.OnEntryAnimation();
-        headerWidget?.OnEntryAnimation();
-    }
+    protected override ModalWindowWindowBaseWidget? FrameWindowBase => windowBaseWidget;
 
-    protected override void OnExitAnimation()
-    {
-        base.OnExitAnimation();
-        windowBaseWidget?.OnExitAnimation();
-        headerWidget?.OnExitAnimation();
-    }
+    protected override ModalWindowHeaderWidget? FrameHeader => headerWidget;
 
     protected override IEnumerator WaitAnimation() => ModalWindowWaits.WhileTransition(windowBaseWidget);
-
-    protected override void OnBack()
-    {
-        base.OnBack();
-        headerWidget?.close?.button?.onUpAction?.Invoke();
-    }
 
     private void Setup(string title, Action? close, bool atOnce)
     {

@@ -87,25 +87,9 @@ public class ModalWindowMController : ModalWindowBase<ModalWindowMType>
         headerWidget?.Transform.SetAsLastSibling();
     }
 
-    protected override void OnEntryAnimation()
-    {
-        base.OnEntryAnimation();
-        windowBaseWidget?.OnEntryAnimation();
-        headerWidget?.OnEntryAnimation();
-    }
+    protected override ModalWindowWindowBaseWidget? FrameWindowBase => windowBaseWidget;
 
-    protected override void OnExitAnimation()
-    {
-        base.OnExitAnimation();
-        windowBaseWidget?.OnExitAnimation();
-        headerWidget?.OnExitAnimation();
-    }
+    protected override ModalWindowHeaderWidget? FrameHeader => headerWidget;
 
     protected override IEnumerator WaitAnimation() => ModalWindowWaits.WhileTransition(windowBaseWidget);
-
-    protected override void OnBack()
-    {
-        base.OnBack();
-        headerWidget?.close?.button?.onUpAction?.Invoke();
-    }
 }

@@ -129,27 +129,11 @@ public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
         base.Initialize(type);
     }
 
-    protected override void OnEntryAnimation()
-    {
-        base.OnEntryAnimation();
-        windowBaseWidget?.OnEntryAnimation();
-        headerWidget?.OnEntryAnimation();
-    }
+    protected override ModalWindowWindowBaseWidget? FrameWindowBase => windowBaseWidget;
 
-    protected override void OnExitAnimation()
-    {
-        base.OnExitAnimation();
-        windowBaseWidget?.OnExitAnimation();
-        headerWidget?.OnExitAnimation();
-    }
+    protected override ModalWindowHeaderWidget? FrameHeader => headerWidget;
 
     protected override IEnumerator WaitAnimation() => ModalWindowWaits.WhileTransition(windowBaseWidget);
-
-    protected override void OnBack()
-    {
-        base.OnBack();
-        headerWidget?.close?.button?.onUpAction?.Invoke();
-    }
 
     private void OpenOK(string title, string text, string btnText, ButtonType type, Action? onDecide, Action? onClose, Action? onOpen, bool onLoading)
     {
