@@ -21,6 +21,7 @@ public static class UITemplates
         Add(templates, TemporaryBackgroundController.ViewName, TemporaryBackgroundController.BuildTemplate);
         Add(templates, MovieController.ViewName, MovieController.BuildTemplate);
         Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
+        Add(templates, CommonLoadingController.ViewName, CommonLoadingController.BuildTemplate);
         Kestrune.UI.Modal.ModalWindowTemplates.Register(templates);
     }
 
