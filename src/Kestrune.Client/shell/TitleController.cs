@@ -206,6 +206,14 @@ public sealed class TitleController : KestruneViewController
     public void SetTitleChangeImage(string assetName)
     {
         var bundle = UIUtility.GetEventTitleAssetBundlePath(assetName.ToLowerInvariant());
+
+        // A row naming a picture the content does not ship would end in the loader's download error popup.
+        if (AssetLoader.TryGetAllAssetBundleInfos(out var infos) && infos is not null && !infos.ContainsKey(bundle))
+        {
+            Kestrune.Support.Debug.LogWarning("no title picture bundle {0}; the title keeps its own picture", bundle);
+            return;
+        }
+
         AssetLoader.LoadAsset(bundle, null, AssetLoader.AssetType.None, 0);
         if (titleBackground?.afterBg is { } image)
         {

@@ -6,7 +6,7 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.UI.Modal;
 
 /// <summary>The medium dialog's terms part: the links to the terms and the privacy policy, and the accept button.</summary>
-public sealed class ModalWindowMTermsWidget : Widget
+public sealed class ModalWindowMTermsWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowMTerms";
 
@@ -26,7 +26,11 @@ public sealed class ModalWindowMTermsWidget : Widget
         part.termsLink = terms.SceneObject.AddComponent<UIButton>();
         var privacy = ModalWindowTemplates.Label(root, "privacyLink", new Vector2(0.5f, 0.5f), new Vector2(500, 50), new Vector2(270, -60), 26);
         part.privacyLink = privacy.SceneObject.AddComponent<UIButton>();
-        (_, _, part.acceptButton, _) = ModalWindowTemplates.ButtonRow(root, "acceptButton", new Vector2(0, -230));
+        (_, var deny, part.acceptButton, var normal) = ModalWindowTemplates.ButtonRow(root, "acceptButton", new Vector2(0, -230));
+
+        // One way out: the accept button alone, so no other look of the row lies over it and takes its taps.
+        deny.SceneObject.SetActive(false);
+        normal.SceneObject.SetActive(false);
         return root;
     }
 }
