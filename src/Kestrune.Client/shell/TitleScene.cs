@@ -172,18 +172,11 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
             yield return null;
         }
 
-        var story = GameDataManager.Instance?.player?.story;
-        var storyDeadline = GameEngine.Current.Time.Time + StoryWaitSeconds;
-        while (story is { isRequested: true, isLoaded: false })
+        var storyArrived = new bool[1];
+        yield return WaitForStory(GameDataManager.Instance?.player?.story, storyArrived);
+        if (!storyArrived[0])
         {
-            if (GameEngine.Current.Time.Time >= storyDeadline)
-            {
-                Debug.LogWarning("the title stops: the story progress did not arrive");
-                PopupAndRestart();
-                yield break;
-            }
-
-            yield return null;
+            yield break;
         }
 
         state = State.WaitLoadingCompletion;
@@ -271,6 +264,30 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         initialize = null;
         progressingLoader = null;
         base.Destroy();
+    }
+
+    /// <summary>
+    /// Waits while a requested story progress has not arrived; after <see cref="StoryWaitSeconds"/> of game time
+    /// it gives up with the notice whose OK restarts. <paramref name="arrived"/>[0] tells which way it ended.
+    /// </summary>
+    public static IEnumerator WaitForStory(GameData.Player.Story? story, bool[] arrived)
+    {
+        ArgumentNullException.ThrowIfNull(arrived);
+        var deadline = GameEngine.Current.Time.Time + StoryWaitSeconds;
+        while (story is { isRequested: true, isLoaded: false })
+        {
+            if (GameEngine.Current.Time.Time >= deadline)
+            {
+                Debug.LogWarning("the title stops: the story progress did not arrive");
+                PopupAndRestart();
+                arrived[0] = false;
+                yield break;
+            }
+
+            yield return null;
+        }
+
+        arrived[0] = true;
     }
 
     private static void PopupAndRestart() =>
