@@ -210,7 +210,7 @@ public sealed class TitleController : KestruneViewController
         // A row naming a picture the content does not ship would end in the loader's download error popup.
         if (AssetLoader.TryGetAllAssetBundleInfos(out var infos) && infos is not null && !infos.ContainsKey(bundle))
         {
-            Kestrune.Support.Debug.LogWarning("no title picture bundle {0}; the title keeps its own picture", bundle);
+            Kestrune.Support.Debug.Log("no title picture bundle {0}; the title keeps its own picture", bundle);
             return;
         }
 

@@ -35,6 +35,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     private IEnumerator? progressingLoader;
     private int prevInitializedStatus;
     private bool userIdShown;
+    private Kestrune.Engine.Routines.Routine? life;
 
     private TitleScene()
         : base(SceneType.Title)
@@ -129,6 +130,18 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         userIdShown = false;
         titleController?.Init(TapToStart);
 
+        // The rest runs beside the scene manager rather than inside its change, so the change ends here: the back
+        // key works during the start-up, and the fade of a tap is not taken for one issued while entering.
+        if (GameSceneManager.Instance is { } manager)
+        {
+            life = manager.StartRoutine(Life());
+        }
+
+        yield break;
+    }
+
+    private IEnumerator Life()
+    {
         while (initialize is { Done: false })
         {
             initialize.Update(splash);
@@ -258,6 +271,8 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
 
     public override void Destroy()
     {
+        life?.Stop();
+        life = null;
         splash = null;
         titleController = null;
         loader = null;
