@@ -47,4 +47,25 @@ public sealed class FeatureEntries : IGameFeatures
     public void InitializeScenarioEngine() => ScenarioEngine.Instance.Initialize();
 
     public void ChangeScene(Kestrune.UI.SceneType type, bool forceFade) => SceneChangeUtility.ChangeScene(type, forceFade);
+
+    public void InitTutorial() => TutorialManager.Instance.Init();
+
+    public bool IsEndExtentionTutorial() => TutorialManager.Instance.IsEndExtentionTutorial();
+
+    public void GoTutorial()
+    {
+        // The tutorial's own scenes are not in this build yet; the player is sent home rather than left on the title.
+        Debug.LogWarning("the basic tutorial cannot be resumed here yet (progress {0}); going home", TutorialManager.Instance.progressBasic);
+        ChangeHomeScene(true);
+    }
+
+    public bool IsPlayerSignedAgreement() => TutorialManager.Instance.IsPlayerSignedAgreement();
+
+    public void SetPlayerSignedAgreement() => TutorialManager.Instance.SetPlayerSignedAgreement();
+
+    public bool IsTermsFlags() => TutorialManager.Instance.IsTermsFlags();
+
+    public void SetTermsFlags() => TutorialManager.Instance.SetTermsFlags();
+
+    public void SetHomeBackground(string bgAssetName) => Home3DManager.Instance.bgName = bgAssetName;
 }

@@ -45,5 +45,31 @@ public static class GameFeatures
         public void ChangeScene(Kestrune.UI.SceneType type, bool forceFade)
         {
         }
+
+        public void InitTutorial()
+        {
+        }
+
+        public bool IsEndExtentionTutorial() => false;
+
+        public void GoTutorial()
+        {
+        }
+
+        public bool IsPlayerSignedAgreement() => false;
+
+        public void SetPlayerSignedAgreement()
+        {
+        }
+
+        public bool IsTermsFlags() => false;
+
+        public void SetTermsFlags()
+        {
+        }
+
+        public void SetHomeBackground(string bgAssetName)
+        {
+        }
     }
 }

@@ -29,4 +29,26 @@ public interface IGameFeatures
 
     /// <summary>The scene router's change to a scene type (home for a type it has no change of its own for).</summary>
     void ChangeScene(Kestrune.UI.SceneType type, bool forceFade);
+
+    /// <summary>The tutorial manager's start on the title: its progress from the player's state.</summary>
+    void InitTutorial();
+
+    /// <summary>True past the extended basic tutorial: the title then goes home.</summary>
+    bool IsEndExtentionTutorial();
+
+    /// <summary>Continues the basic tutorial where the player's progress left it.</summary>
+    void GoTutorial();
+
+    bool IsPlayerSignedAgreement();
+
+    /// <summary>Records the acceptance of the terms ("AgreementPassed").</summary>
+    void SetPlayerSignedAgreement();
+
+    /// <summary>Whether the terms dialog was passed on this device ("RemindAgreementPassed").</summary>
+    bool IsTermsFlags();
+
+    void SetTermsFlags();
+
+    /// <summary>The running event's 3D background for the home scene.</summary>
+    void SetHomeBackground(string bgAssetName);
 }

@@ -1,33 +1,42 @@
 using System.Collections;
-using System.Numerics;
 using Kestrune.Engine.Core;
-using Kestrune.Engine.Routines;
-using Kestrune.Engine.UI;
+using Kestrune.Assets;
+using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Net;
 using Kestrune.Sound;
+using Kestrune.Support;
 using Kestrune.UI;
-using Kestrune.UI.Common;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Shell;
 
 /// <summary>
-/// The title scene. Until the title view and its start-up sequence arrive it plays the title music, shows the
-/// view "splash" when the program registered a template for it, and brings the assets up (<see cref="StartupAssetSequence"/>).
-/// Once they are up it offers the download-all ("DownloadAllButton"), which restarts the game when it is done.
+/// The title: runs the start-up one step a frame with its progress in the common loading gauge, shows the
+/// running event's title, waits for the title animation and the story progress, offers tap to start, has the
+/// terms accepted and leaves for home or the tutorial; once the start-up is done it offers the download-all. A start-up that stops without a popup of its own, and a
+/// story progress that never arrives, end in a notice whose OK restarts.
 /// </summary>
 public sealed class TitleScene : BaseScene<TitleScene.State>
 {
     public const string SplashViewName = "splash";
-    public const string MenuViewName = "titleMenu";
-    public const string DownloadAllButtonName = "DownloadAllButton";
-    public const string DownloadAllLabelKey = "title_download_all";
+    public const string TermsInstanceName = "terms";
+    public const float TapToStartDelay = 0.3333f;
+
+    /// <summary>How long the title waits for a requested story progress before it gives up.</summary>
+    public const float StoryWaitSeconds = 30f;
 
     private KestruneViewController? splash;
-    private StartupAssetSequence? startup;
+    private TitleController? titleController;
+    private CommonLoadingController? loader;
+    private StartupAssetSequence? initialize;
+    private IEnumerator? progressingLoader;
+    private int prevInitializedStatus;
+    private bool userIdShown;
+    private Kestrune.Engine.Routines.Routine? life;
     private readonly TitleDownloadAllMenu downloadAll = new();
-    private KestruneViewController? menu;
-    private DownloadAllOffer? offer;
-    private Routine? offerRoutine;
 
     private TitleScene()
         : base(SceneType.Title)
@@ -37,93 +46,299 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     public enum State
     {
         Initializing = 0,
-        Initialized = 1,
+        WaitForAuthentication = 1,
+        StartLoadingCompletion = 2,
+        WaitLoadingCompletion = 3,
+        ShowTapToStart = 4,
+        WaitForTapToStart = 5,
     }
 
+    public State CurrentState => state;
+
     public static TitleScene Create() => new();
+
+    /// <summary>The start-up while this scene shows; none before the scene is prepared.</summary>
+    public StartupAssetSequence? Startup => initialize;
+
+    public TitleController? Title => titleController;
+
+    public CommonLoadingController? Loader => loader;
+
+    /// <summary>The download-all entry, shown once the start-up is done.</summary>
+    public TitleDownloadAllMenu DownloadAllMenu => downloadAll;
+
+    /// <summary>
+    /// The running event title: the open row (both ends included) of the highest priority above 0, the
+    /// earlier one of equal priorities; none keeps the title's own picture.
+    /// </summary>
+    public static EventTitle.Element? ChooseEventTitle(IEnumerable<EventTitle.Element> rows, int now)
+    {
+        EventTitle.Element? best = null;
+        var bestPriority = 0;
+        foreach (var row in rows)
+        {
+            if (row.IsWithinPeriod(now) && row.priority > bestPriority)
+            {
+                best = row;
+                bestPriority = row.priority;
+            }
+        }
+
+        return best;
+    }
 
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
-        GameSceneManager.Instance?.CommonFrame?.SetTitleMode();
+        GameSceneManager.Instance?.InitTapEffect();
         KestruneSoundEngine.GetInstance().Play(SoundUtility.BGM_OPENING, false, 0.5f);
+
+        // The program's own title art, when it registered one, stays behind the title view.
         if (GameEngine.Current.Templates.Contains(UIManager.GetUIPath(SplashViewName)))
         {
             InitViewController(ref splash, SplashViewName, active: true);
         }
-    }
 
-    /// <summary>The asset start-up while this scene shows; none before the scene is entered.</summary>
-    public StartupAssetSequence? Startup => startup;
+        titleController = AddViewController<TitleController>(TitleController.ViewName, active: true);
+        loader = AddViewController<CommonLoadingController>(CommonLoadingController.ViewName, active: true);
+        if (loader is not null)
+        {
+            loader.SetLayoutForNormalTitle();
+            loader.Init(true, false);
+            loader.SetFontColor(new Engine.Rendering.Rgba32(0, 0, 0), new Engine.Rendering.Rgba32(0, 0, 0));
+            if (loader.Canvas is { } canvas)
+            {
+                canvas.SortingOrder = 9000;
+            }
+
+            loader.Hide();
+        }
+
+        progressingLoader = ProgressLoader();
+        prevInitializedStatus = 0;
+        state = State.WaitForAuthentication;
+        initialize = new StartupAssetSequence();
+        yield return UIUtility.PreloadCommonlyUsedControllers();
+        GameSceneManager.Instance?.CommonFrame?.SetTitleMode();
+    }
 
     public override IEnumerator OnEnter()
     {
-        startup = new StartupAssetSequence();
+        UIUtility.PlaySceneBGM(sceneType);
+        if (GameSceneManager.Instance?.GetTemporaryBackground() is { } temporary && temporary.SceneObject.ActiveSelf)
+        {
+            temporary.Hide();
+        }
+
+        loader?.Show();
+        userIdShown = false;
+        titleController?.Init(TapToStart);
+
+        // The rest runs beside the scene manager rather than inside its change, so the change ends here: the back
+        // key works during the start-up, and the fade of a tap is not taken for one issued while entering.
+        if (GameSceneManager.Instance is { } manager)
+        {
+            life = manager.StartRoutine(Life());
+        }
+
         yield break;
     }
 
-    /// <summary>The download-all button, shown once the start-up is done.</summary>
-    public CommonButtonWidget? DownloadAllButton { get; private set; }
-
-    /// <summary>The download-all offer while it is open.</summary>
-    public DownloadAllOffer? Offer => offer is { IsOpen: true } ? offer : null;
-
-    public override void OnUpdate()
+    private IEnumerator Life()
     {
-        startup?.Update(splash);
-        if (startup is { Done: true } && menu is null && UIManager.isActive)
+        while (initialize is { Done: false })
         {
-            menu = BuildMenu();
+            initialize.Update(splash);
+            if (initialize.Failed)
+            {
+                // The sequence stopped with nothing on screen to get the player out: restart from the title.
+                Debug.LogWarning("the title stops: the start-up ended without an answer to go on with");
+                PopupAndRestart();
+                yield break;
+            }
+
+            if (!userIdShown && KestruneMain.Instance is { UserId: not 0 } main)
+            {
+                titleController?.SetUserID(main.UserId);
+                titleController?.SetBuildVersion(BuildVersion.Id);
+                userIdShown = true;
+            }
+
+            progressingLoader?.MoveNext();
+            yield return null;
+        }
+
+        titleController?.HideTapToStart();
+        if (ChooseEventTitle(MasterEventTitle.instance ?? Enumerable.Empty<EventTitle.Element>(), ServerTime.now) is { } eventTitle)
+        {
+            titleController?.SetTitleChangeImage(eventTitle.titleAssetName);
+            GameFeatures.Current.SetHomeBackground(eventTitle.bgAssetName);
+        }
+
+        var animator = titleController?.AfterBgAnimator;
+        if (animator is not null)
+        {
+            animator.Enabled = true;
+        }
+
+        state = State.StartLoadingCompletion;
+
+        // The first pass of the title animation; a clip that holds its end counts as played.
+        while (animator is not null && EngineObject.Exists(animator) && animator.NormalizedTime <= 1f && !animator.HasCompleted)
+        {
+            yield return null;
+        }
+
+        var storyArrived = new bool[1];
+        yield return WaitForStory(GameDataManager.Instance?.player?.story, storyArrived);
+        if (!storyArrived[0])
+        {
+            yield break;
+        }
+
+        state = State.WaitLoadingCompletion;
+        var showAt = GameEngine.Current.Time.Time + TapToStartDelay;
+        while (GameEngine.Current.Time.Time < showAt)
+        {
+            yield return null;
+        }
+
+        state = State.ShowTapToStart;
+        loader?.Hide();
+        titleController?.ShowTapToStart();
+        state = State.WaitForTapToStart;
+        GameFeatures.Current.InitTutorial();
+        yield return null;
+
+        if (GameDataManager.Instance?.player is { } player)
+        {
+            player.LoadWeapons(null);
+            player.LoadCharacters(null);
         }
     }
 
-    /// <summary>The download-all entry: builds the list and asks; accepting changes to the download-all scene, which restarts.</summary>
-    public void DownloadAll()
+    public override void OnUpdate() => downloadAll.Update(initialize);
+
+    public override IEnumerator OnExit()
     {
-        if (offer is { IsOpen: true } || GameSceneManager.Instance is not { } scenes)
+        yield return AssetMemory.StartUnloadUnusedAssets();
+        yield return base.OnExit();
+    }
+
+    public bool IsTermsOfServiceAgreed() => GameFeatures.Current.IsPlayerSignedAgreement();
+
+    public void AgreeTermsOfService() => GameFeatures.Current.SetPlayerSignedAgreement();
+
+    /// <summary>The title view's tap: only once tap to start is offered.</summary>
+    public void TapToStart()
+    {
+        if (state != State.WaitForTapToStart)
         {
             return;
         }
 
-        offer = new DownloadAllOffer(() =>
+        Toast.SharedInstance?.ClearMessages();
+        var features = GameFeatures.Current;
+        if (IsTermsOfServiceAgreed() && features.IsTermsFlags())
         {
-            var scene = AssetDownloadScene.Create();
-            scene.NextRestart();
-            scenes.Fade(scene, 0.2f, true);
-        });
-        offerRoutine = scenes.StartRoutine(offer.Run());
+            KestruneSoundEngine.GetInstance().Play(SoundUtility.SE_UI_BUTTON_START, false, 0.5f);
+            GoNextScene();
+            return;
+        }
+
+        if (UIManager.instance.AddView(ModalWindowMController.ViewName, TermsInstanceName) is ModalWindowMController terms)
+        {
+            terms.SetTermsMode(() =>
+            {
+                if (!IsTermsOfServiceAgreed())
+                {
+                    AgreeTermsOfService();
+                }
+
+                features.SetTermsFlags();
+                GoNextScene();
+            });
+        }
+    }
+
+    /// <summary>Home once the extended basic tutorial is over; otherwise the tutorial goes on.</summary>
+    public void GoNextScene()
+    {
+        var features = GameFeatures.Current;
+        if (features.IsEndExtentionTutorial())
+        {
+            features.ChangeHomeScene(true);
+        }
+        else
+        {
+            features.GoTutorial();
+        }
     }
 
     public override void Destroy()
     {
-        GameSceneManager.Instance?.StopRoutine(offerRoutine);
-        offerRoutine = null;
-        offer = null;
-        if (menu is not null && EngineObject.Exists(menu))
-        {
-            GameEngine.Current.Destroy(menu.SceneObject);
-        }
-
-        menu = null;
-        DownloadAllButton = null;
+        life?.Stop();
+        life = null;
+        downloadAll.Destroy();
         splash = null;
-        startup = null;
+        titleController = null;
+        loader = null;
+        initialize = null;
+        progressingLoader = null;
         base.Destroy();
     }
 
-    private KestruneViewController BuildMenu()
+    /// <summary>
+    /// Waits while a requested story progress has not arrived; after <see cref="StoryWaitSeconds"/> of game time
+    /// it gives up with the notice whose OK restarts. <paramref name="arrived"/>[0] tells which way it ended.
+    /// </summary>
+    public static IEnumerator WaitForStory(GameData.Player.Story? story, bool[] arrived)
     {
-        var view = UITemplates.CreateViewRoot<KestruneViewController>(MenuViewName, (int)UICanvasSortOrder.Home, withGroup: false);
-        DownloadAllButton = CommonButtonWidget.Create(view.Transform, DownloadAllButtonName, CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
-        var rect = (RectTransform)DownloadAllButton.Transform;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 0f);
-        rect.AnchoredPosition = new Vector2(-60, 60);
-        if (DownloadAllButton.buttonLabel is { } label)
+        ArgumentNullException.ThrowIfNull(arrived);
+        var deadline = GameEngine.Current.Time.Time + StoryWaitSeconds;
+        while (story is { isRequested: true, isLoaded: false })
         {
-            label.Text = MasterText.Localize(DownloadAllLabelKey);
+            if (GameEngine.Current.Time.Time >= deadline)
+            {
+                Debug.LogWarning("the title stops: the story progress did not arrive");
+                PopupAndRestart();
+                arrived[0] = false;
+                yield break;
+            }
+
+            yield return null;
         }
 
-        DownloadAllButton.button!.onUpAction = DownloadAll;
-        return view;
+        arrived[0] = true;
+    }
+
+    private static void PopupAndRestart() =>
+        Popup.ShowMessage(MasterText.Localize("server_0_title"), MasterText.Localize("server_0"), () => GameMain.RestartRunning(false), PopupButtonType.None);
+
+    /// <summary>
+    /// One cycle per start-up status: the step counter and the measured percent while the status holds, then a
+    /// fill to 100 and one more step once the gauge shows full.
+    /// </summary>
+    private IEnumerator ProgressLoader()
+    {
+        while (initialize is { Done: false } sequence)
+        {
+            loader?.Init(true, false);
+            prevInitializedStatus = sequence.Status;
+            while (!sequence.Done && sequence.Status == prevInitializedStatus)
+            {
+                loader?.SetProgress(sequence.Status, sequence.MaxStatus);
+                loader?.Set(sequence.Percent);
+                yield return null;
+            }
+
+            loader?.Set(100);
+            while (loader is { IsFinish: false })
+            {
+                yield return null;
+            }
+
+            yield return null;
+        }
     }
 }

@@ -23,6 +23,7 @@ public static class UITemplates
         Add(templates, OpenTreasureBoxController.ViewName, OpenTreasureBoxController.BuildTemplate);
         Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
         Add(templates, LoadingController.ViewName, LoadingController.BuildTemplate);
+        Add(templates, CommonLoadingController.ViewName, CommonLoadingController.BuildTemplate);
         Kestrune.UI.Modal.ModalWindowTemplates.Register(templates);
     }
 

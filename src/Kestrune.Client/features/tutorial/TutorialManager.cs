@@ -1,3 +1,4 @@
+using Kestrune.GameData;
 using Kestrune.Support;
 
 namespace Kestrune.Features.Tutorial;
@@ -31,6 +32,34 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     public long advancedTutorialProgress { get; set; }
 
     public static bool GetBasicTutorialDone() => PlayerPrefs.GetInt(PREFS_BASIC_TUTORIAL_DONE, 0) == 1;
+
+    /// <summary>Takes the basic progress from the player's state once the title has it.</summary>
+    public void Init()
+    {
+        if (GameDataManager.Instance?.player is { } player)
+        {
+            progressBasic = (int)player.basicTutorial.progress;
+        }
+    }
+
+    /// <summary>The extended basic tutorial is over past step 1699.</summary>
+    public bool IsEndExtentionTutorial() => progressBasic > 1699;
+
+    public bool IsPlayerSignedAgreement() => PlayerPrefs.GetInt(KestruneConstants.PREFS_AGREEMENT_PASSED, 0) == 1;
+
+    public void SetPlayerSignedAgreement()
+    {
+        PlayerPrefs.SetInt(KestruneConstants.PREFS_AGREEMENT_PASSED, 1);
+        PlayerPrefs.Save();
+    }
+
+    public bool IsTermsFlags() => PlayerPrefs.GetInt(KestruneConstants.PREFS_AGREEMENT_PASSED_REMIND, 0) == 1;
+
+    public void SetTermsFlags()
+    {
+        PlayerPrefs.SetInt(KestruneConstants.PREFS_AGREEMENT_PASSED_REMIND, 1);
+        PlayerPrefs.Save();
+    }
 
     public void SetUnlockedFunction(FunctionType type, bool isUnlocked)
     {

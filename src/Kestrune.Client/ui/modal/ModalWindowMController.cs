@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Engine.Core;
+using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Widgets;
 
@@ -62,6 +63,57 @@ public class ModalWindowMController : ModalWindowBase<ModalWindowMType>
 
             initializeWidget?.Invoke();
         });
+
+    /// <summary>
+    /// The terms: links to the terms and the privacy policy, no close cross, and an accept button that closes
+    /// the dialog and then runs <paramref name="onOk"/>. There is no refusal.
+    /// </summary>
+    public void SetTermsMode(Action? onOk) =>
+        OpenType(ModalWindowMType.Terms, MasterText.Localize("modal_m_title_terms"), () =>
+        {
+            headerWidget?.close?.SceneObject.SetActive(false);
+            if (GetPart(ModalWindowMType.Terms) is not ModalWindowMTermsWidget part)
+            {
+                return;
+            }
+
+            if (part.description is { } description)
+            {
+                description.Text = MasterText.Localize("terms_description");
+            }
+
+            BindLink(part.termsLink, "terms_link_terms", KestruneConstants.MARROWGATE_URL_TERMS_GOOGLE);
+            BindLink(part.privacyLink, "terms_link_privacy", KestruneConstants.MARROWGATE_URL_PRIVACY_GOOGLE);
+            if (part.acceptButton is { } accept)
+            {
+                accept.Initialize(Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Confirmation, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.M, MasterText.Localize("terms_button_accept"));
+                accept.SceneObject.SetActive(true);
+                if (accept.button is { } button)
+                {
+                    button.onUpAction = () => Close(onOk);
+                }
+            }
+        }, null);
+
+    /// <summary>Taps the accept button of an open terms dialog (tools and tests).</summary>
+    public void TapTermsAccept() =>
+        (GetPart(ModalWindowMType.Terms) as ModalWindowMTermsWidget)?.acceptButton?.button?.onUpAction?.Invoke();
+
+    private static void BindLink(UIButton? link, string textKey, string address)
+    {
+        if (link is null)
+        {
+            return;
+        }
+
+        if (link.SceneObject.GetComponent<UIText>() is { } text)
+        {
+            text.Text = MasterText.Localize(textKey);
+            text.RaycastTarget = true;
+        }
+
+        link.onUpAction = () => Kestrune.UI.Utility.UIUtility.OpenExternalPage(address, null);
+    }
 
     protected override void Initialize(ModalWindowMType type)
     {

@@ -94,6 +94,7 @@ public static class ModalWindowTemplates
         Add(templates, PartPath(ModalWindowSType.TextOnly), ModalWindowSTextOnlyWidget.BuildTemplate);
         Add(templates, PartPath(ModalWindowSType.Loading), ModalWindowSLoading.BuildTemplate);
         Add(templates, PartPath(ModalWindowSType.IconAndText), ModalWindowSIconAndTextWidget.BuildTemplate);
+        Add(templates, ModalWindowBase.PartsPathPrefix + ModalWindowParts.Medium[ModalWindowMType.Terms], ModalWindowMTermsWidget.BuildTemplate);
         Add(templates, ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.WebView], ModalWindowLController.BuildWebViewPart);
     }
 

@@ -139,7 +139,8 @@ public static partial class UIUtility
     {
         foreach (var name in commonlyUsedControllers)
         {
-            if (string.IsNullOrEmpty(name))
+            // A view this build has no template for is not kept ahead: there is nothing to make.
+            if (string.IsNullOrEmpty(name) || !Kestrune.Engine.Core.GameEngine.Current.Templates.Contains(UIManager.GetUIPath(name)))
             {
                 continue;
             }

@@ -1,0 +1,137 @@
+using Kestrune.Desktop;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Input;
+using Kestrune.Shell;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+
+namespace Kestrune.Desktop.Tests;
+
+/// <summary>The whole program against its embedded server: the title's start-up runs out, and a tap on the title reaches home.</summary>
+[Collection(ProgramRunCollection.Name)]
+public sealed class DesktopTitleTapTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-title-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_tap_on_the_title_has_the_terms_accepted_and_goes_home()
+    {
+        var seen = new List<string>();
+        var earlyTapIgnored = false;
+        var tapped = false;
+        var accepted = false;
+        var tapReached = false;
+        var tapFrame = 0L;
+        string? userIdText = null;
+        string? versionText = null;
+        string? masterAtNine = null;
+        string? masterAtTen = null;
+        string? hash = null;
+        var agreement = (-1, -1);
+        var deadline = DateTime.UtcNow.AddSeconds(90);
+        var code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine =>
+        {
+            var injector = new InputInjector();
+            engine.InputSource = injector;
+            engine.EndOfFrame += () =>
+            {
+                var manager = GameSceneManager.Instance;
+                var name = manager?.currentScene?.GetType().Name;
+                if (name is not null && (seen.Count == 0 || seen[^1] != name))
+                {
+                    seen.Add(name);
+                }
+
+                if (engine.Time.FrameCount == 5)
+                {
+                    // The first launch opens the opening; the developer key brings the ordinary title.
+                    injector.TapKey(KeyCode.F7);
+                }
+
+                if (manager?.currentScene is TitleScene title)
+                {
+                    if (!earlyTapIgnored && title.CurrentState == TitleScene.State.WaitForAuthentication && title.Startup is { Status: > 0 })
+                    {
+                        // A tap during the start-up is ignored by the scene.
+                        title.TapToStart();
+                        earlyTapIgnored = UIManager.instance.GetView(ModalWindowMController.ViewName, TitleScene.TermsInstanceName) is null;
+                    }
+
+                    if (!tapped && title.CurrentState == TitleScene.State.WaitForTapToStart && title.Title is { IsTapToStartShown: true } view)
+                    {
+                        for (var i = 0; i < TitleController.MasterVersionTaps - 1; i++)
+                        {
+                            view.showMasterVersion!.onUpAction!.Invoke();
+                        }
+
+                        masterAtNine = view.MasterVersionText;
+                        view.showMasterVersion!.onUpAction!.Invoke();
+                        masterAtTen = view.MasterVersionText;
+                        hash = Kestrune.Master.MasterManager.hash;
+                        userIdText = view.UserIdText;
+                        versionText = view.VersionText;
+                        // The screen-wide button's own up action: the headless host's pointer does not reach canvases
+                        // here; the windowed run clicks it for real.
+                        view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
+                        tapped = true;
+                        tapFrame = engine.Time.FrameCount;
+                    }
+
+                    if (tapped && title.Title is { } shown)
+                    {
+                        tapReached |= shown.isTappingStart;
+                    }
+
+                    if (tapped && !accepted && UIManager.instance.GetView(ModalWindowMController.ViewName, TitleScene.TermsInstanceName) is ModalWindowMController terms
+                        && terms.SceneObject.ActiveInHierarchy && engine.Time.FrameCount > tapFrame + 60)
+                    {
+                        // Once its entry has played, as a player would.
+                        terms.TapTermsAccept();
+                        accepted = true;
+                    }
+                }
+
+                if (name == "HomeScene" && tapped)
+                {
+                    agreement = (PlayerPrefs.GetInt(KestruneConstants.PREFS_AGREEMENT_PASSED, 0), PlayerPrefs.GetInt(KestruneConstants.PREFS_AGREEMENT_PASSED_REMIND, 0));
+                    engine.Quit();
+                }
+
+                if (DateTime.UtcNow > deadline)
+                {
+                    engine.Quit();
+                }
+                else
+                {
+                    // Unthrottled frames would let the requests' game-time limits pass before a busy machine answers.
+                    Thread.Sleep(4);
+                }
+            };
+        });
+
+        Assert.Equal(0, code);
+        Assert.True(tapped, "tap to start was never offered: " + string.Join(", ", seen));
+        Assert.True(earlyTapIgnored);
+        Assert.True(tapReached, "the tap did not reach the title view");
+        Assert.True(accepted, "the terms dialog did not open on the first tap");
+        Assert.Equal(new[] { "OpeningPerformanceScene", "TitleScene", "HomeScene" }, seen);
+        Assert.Matches("^ID:[1-9][0-9]*$", userIdText);
+        Assert.Equal("Ver.3.5.2", versionText);
+        Assert.Equal((1, 1), agreement);
+        Assert.Equal(string.Empty, masterAtNine);
+        Assert.False(string.IsNullOrEmpty(masterAtTen));
+        Assert.Equal(hash, masterAtTen);
+    }
+}
