@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Kestrune.GameData;
 
 /// <summary>The reads and the state rule the story nodes share.</summary>
-internal static class StoryNodes
+public static class StoryNodes
 {
     /// <summary>A node's state from its own objects' children: all complete, all done, none, one or several playable.</summary>
     public static StoryNodeState Combine(IEnumerable<StoryNodeState> children)
