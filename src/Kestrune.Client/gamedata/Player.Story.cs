@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
 using Kestrune.Support;
 
 namespace Kestrune.GameData;
@@ -26,6 +28,22 @@ public sealed partial class Player
         public Dictionary<int, Episode> nextStoryEpisodes { get; } = new();
 
         public Episode? firstStoryEpisode { get; private set; }
+
+        /// <summary>Asks for every regular part; the answer's whole text is loaded, even one out of period.</summary>
+        public void RequestBasicStory(Action? onReceived)
+        {
+            isLoaded = false;
+            var command = new StoryGets { onReceiveResponse = r => OnAnswer(r.json, json => LoadParts(json), onReceived) };
+            CommunicationEngine.GetInstance().AddCommand(command);
+        }
+
+        public void RequestStoryByMasterStoryPartId(int masterStoryPartId, Action? onReceived)
+        {
+            isLoaded = false;
+            var command = new StoryGet { onReceiveResponse = r => OnAnswer(r.json, json => LoadPart(json, masterStoryPartId), onReceived) };
+            command.request.masterStoryPartId = masterStoryPartId;
+            CommunicationEngine.GetInstance().AddCommand(command);
+        }
 
         /// <summary>The all-parts answer: every regular master part, with its object when the answer has one.</summary>
         public void LoadParts(JsonNode? json)
@@ -91,6 +109,12 @@ public sealed partial class Player
             }
 
             return found;
+        }
+
+        private static void OnAnswer(string? text, Action<JsonNode?> load, Action? onReceived)
+        {
+            load(JsonNode.Parse(string.IsNullOrEmpty(text) ? "{}" : text));
+            onReceived?.Invoke();
         }
 
         private static Episode? DetachedFirstEpisode()
