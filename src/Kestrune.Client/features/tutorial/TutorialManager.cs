@@ -1,6 +1,9 @@
 using Kestrune.DevTools.Switches;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.UI.Utility;
 using Kestrune.Support;
 using Progress = Kestrune.GameData.Player.BasicTutorial.Progress;
 using TipsBit = Kestrune.GameData.Player.AdvancedTutorial.Progress;
@@ -305,6 +308,51 @@ public sealed class TutorialManager : Singleton<TutorialManager>
         return tipsId is { } id && !IsCompletedAdvancedTutorial(id);
     }
 
+    /// <summary>Fresh news for an open feature: something opened since the player last entered its screen, within the news window.</summary>
+    public bool IsUpdatedFunction(FunctionType type) => IsUpdatedFunction(type, ServerTime.now);
+
+    public bool IsUpdatedFunction(FunctionType type, int now)
+    {
+        if (!IsUnlockedFunction(type))
+        {
+            return false;
+        }
+
+        switch (type)
+        {
+            case FunctionType.Event:
+            {
+                var last = PlayerPrefs.GetInt(UIPlayerPrefs.PREFS_LAST_EVENT_UPDATE_AT, now);
+                var window = NewsWindowSeconds("event_update_showing_time");
+                return MasterStoryPart.All.Any(row => row.type == (int)StoryPart.StoryPartType.Event
+                    && IsNews(last, row.openTimeUnix, now, window) && MasterStoryPart.IsOpen(row, now));
+            }
+
+            case FunctionType.Guild:
+            {
+                if (LoadedPlayer?.guildBattle is not { } battle)
+                {
+                    return false;
+                }
+
+                var last = PlayerPrefs.GetInt(UIPlayerPrefs.PREFS_LAST_GUILD_UPDATE_AT, now);
+                return IsNews(last, battle.openAt, now, NewsWindowSeconds("gahca_update_showing_time")) && now < battle.battleCloseAt;
+            }
+
+            case FunctionType.WeaponGacha:
+            {
+                var last = PlayerPrefs.GetInt(UIPlayerPrefs.PREFS_LAST_GACHA_UPDATE_AT, now);
+                var window = NewsWindowSeconds("gahca_update_showing_time");
+                return MasterGacha.All.Any(row => IsNews(last, row.openTimeUnix, now, window) && MasterGacha.IsOpen(row, now));
+            }
+
+            case FunctionType.Multi:
+                return MasterMultiFeverTime.IsInFeverTime(now);
+            default:
+                return false;
+        }
+    }
+
     public bool IsAvailableBattleAutoPlay() => IsUnlockedFunction(FunctionType.AutoPlay);
 
     public static bool IsTutorialStage(int masterStoryEpisodeId) => masterStoryEpisodeId is FIRST_QUEST or HUGE_BOSS_QUEST;
@@ -344,6 +392,11 @@ public sealed class TutorialManager : Singleton<TutorialManager>
 
         return false;
     }
+
+    private static long NewsWindowSeconds(string parameter) => MasterParameter.GetValue(parameter, 48) * 3600L;
+
+    /// <summary>Opened at or after the last visit, and no longer ago than the window; both ends included.</summary>
+    private static bool IsNews(int lastVisit, int openAt, int now, long windowSeconds) => lastVisit <= openAt && now <= openAt + windowSeconds;
 
     private static bool IsPartDone(int masterStoryPartId) =>
         StoryUtility.Instance.GetPartDataById(masterStoryPartId)?.IsDone() == true;

@@ -6,6 +6,7 @@ using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
+using Kestrune.UI.Utility;
 using static Kestrune.Features.Tutorial.TutorialManager;
 using Progress = Kestrune.GameData.Player.BasicTutorial.Progress;
 
@@ -264,6 +265,49 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.False(GetBasicTutorialDone());
         Assert.True(IsTermsFlags());
     }
+
+    [Theory]
+    [InlineData(47, true)]
+    [InlineData(48, true)]
+    [InlineData(49, false)]
+    public void AnEventThatOpenedAfterTheLastVisitIsNewsForTheWindow(int hoursAgo, bool news)
+    {
+        var now = LoadedTables.At("2026-05-10 12:00:00");
+        var opened = now - (hoursAgo * 3600);
+
+        // Beside the event: an older event, a main story part opened since the visit, and an event already closed.
+        tables.Load<MasterStoryPart>(
+            new { id = 30, type = 3, openAt = "2026-05-01 00:00:00", closeAt = "2026-06-01 00:00:00" },
+            new { id = 32, type = 3, openAt = Utc(opened), closeAt = "2026-06-01 00:00:00" },
+            new { id = 33, type = 0, openAt = Utc(now - 3600), closeAt = "2026-06-01 00:00:00" },
+            new { id = 34, type = 3, openAt = Utc(now - 3600), closeAt = Utc(now - 60) });
+        Manager.progressBasic = 1700;
+        PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_LAST_EVENT_UPDATE_AT, opened - 1);
+
+        Assert.Equal(news, Manager.IsUpdatedFunction(FunctionType.Event, now));
+
+        // Entering the event screen after the opening ends the news.
+        PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_LAST_EVENT_UPDATE_AT, opened + 1);
+        Assert.False(Manager.IsUpdatedFunction(FunctionType.Event, now));
+    }
+
+    [Fact]
+    public void ALockedFeatureOrOneWithoutNewsRuleHasNoNews()
+    {
+        var now = LoadedTables.At("2026-05-10 12:00:00");
+        tables.Load<MasterStoryPart>(new { id = 32, type = 3, openAt = Utc(now - 3600), closeAt = "2026-06-01 00:00:00" });
+        PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_LAST_EVENT_UPDATE_AT, now - 7200);
+
+        Manager.progressBasic = 1299;
+        Assert.False(Manager.IsUpdatedFunction(FunctionType.Event, now));
+        Manager.progressBasic = 1700;
+        Assert.True(Manager.IsUpdatedFunction(FunctionType.Event, now));
+        Assert.False(Manager.IsUpdatedFunction(FunctionType.MultiGveEvent, now));
+        Assert.False(Manager.IsUpdatedFunction(FunctionType.CharaUpgrade, now));
+        Assert.False(Manager.IsUpdatedFunction(FunctionType.Guild, now));
+    }
+
+    private static string Utc(int unix) => DateTimeOffset.FromUnixTimeSeconds(unix).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Parts without chapters, indexed as the story load does, each cleared or locked.</summary>
     private void IndexParts(params (int Id, bool Done)[] parts)
