@@ -3,6 +3,9 @@ using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Features.Home;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using Kestrune.Support;
 using Progress = Kestrune.GameData.Player.BasicTutorial.Progress;
@@ -208,6 +211,62 @@ public sealed class TutorialManager : Singleton<TutorialManager>
         return true;
     }
 
+    /// <summary>
+    /// The step driver: the saves between steps and the way to the step's screen. Entries whose step runs on a
+    /// tutorial screen, and the two tutorial battles, are not taken yet; the driver then stays where it is and
+    /// answers false.
+    /// </summary>
+    public bool GoTutorial()
+    {
+        SkipIfRequested();
+        if (progressBasic < (int)Progress.Tutorial2)
+        {
+            progressBasic = (int)Progress.Tutorial2;
+        }
+
+        switch (progressBasic)
+        {
+            case 502:
+                SaveProgress(Progress.Tutorial6, null);
+                SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
+                return true;
+            case 601:
+                var tips = new TutorialTipsEvent(SceneType.QuestScene, TIPS_ID_STORY, true);
+                tips.SetOnStart(() =>
+                {
+                    SaveKPILog(630, false);
+                    SaveProgress(Progress.TutorialEnd, null);
+                    SetBasicTutorialDone();
+                });
+                UIEventManager.Instance?.Add(tips, -1);
+                SceneChangeUtility.ChangeQuestMapScene(true);
+                return true;
+            case 1002:
+                // Then as 1100, whose step runs on its own screen.
+                SaveProgress(Progress.Tutorial_EX_1, null);
+                return false;
+            case 1103:
+                SaveProgress(Progress.Tutorial_EX_3, null);
+                return true;
+            case 1402:
+                SaveProgress(Progress.Tutorial_EX_5, null);
+                return true;
+            case 1504:
+                SaveProgress(Progress.Tutorial_EX_6, null);
+                return true;
+            case 1601:
+                SaveProgress(Progress.Tutorial_EX_End, null);
+                return true;
+            case 200 or 300 or 400 or 401 or 402 or 500 or 501 or 600 or 1001 or 1100 or 1101 or 1102
+                or 1301 or 1400 or 1401 or 1500 or 1501 or 1502 or 1503:
+                return false;
+            default:
+                // 1000, 1300, 1600, finished and unknown values: home.
+                GoHome();
+                return true;
+        }
+    }
+
     public static int GetTurorialMasterEpisodeId(int progress)
     {
         if (TutorialEpisodeTable.TryGetValue(progress, out var episode))
@@ -392,6 +451,8 @@ public sealed class TutorialManager : Singleton<TutorialManager>
 
         return false;
     }
+
+    private static void GoHome() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
 
     private static long NewsWindowSeconds(string parameter) => MasterParameter.GetValue(parameter, 48) * 3600L;
 
