@@ -42,6 +42,12 @@ public sealed class LocalServerOptions
     /// </summary>
     public int? PacketPort { get; init; }
 
+    /// <summary>
+    /// Whether a new player starts at the beginning of the guided tutorial. Off, new players start past the whole
+    /// tutorial, since its step screens are not served yet and a player stopped in it could not go on.
+    /// </summary>
+    public bool NewPlayersPlayTutorial { get; init; }
+
     /// <summary>The server's clock; the system clock when none is given.</summary>
     public TimeProvider? Clock { get; init; }
 

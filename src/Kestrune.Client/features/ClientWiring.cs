@@ -11,6 +11,7 @@ using Kestrune.Support.Dorrin;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
+using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.UI.Common;
 
@@ -30,6 +31,15 @@ public static class ClientWiring
         FileUtility.addSkipBackupAttribute = NativeMisc.AddSkipBackupAttribute;
         LocalPushNotification.isNoticeAllowed = () => Settings.SharedInstance.AllowNotice;
         FTMesh.getLoadedAsset = (bundle, asset) => AssetLoader.GetLoadedAsset(bundle, asset);
+
+        // gamedata and battle: the story index sits above the tree it indexes and the launcher that plays it
+        Player.Story.initializeIndex = story =>
+        {
+            StoryUtility.Instance.Initialize(story);
+            StoryUtility.Instance.UpdatePartStatus();
+        };
+        Player.clearExpeditionParts = () => StoryUtility.Instance.ClearExpeditionParts();
+        BattleLauncher.UpdateEpisodeStatus = (episodeId, finished) => StoryUtility.Instance.UpdateEpisodeStatus(episodeId, finished);
 
         // net
         CommunicationUi.Connect(

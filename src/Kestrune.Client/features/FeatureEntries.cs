@@ -54,18 +54,23 @@ public sealed class FeatureEntries : IGameFeatures
 
     public void GoTutorial()
     {
-        // The tutorial's own scenes are not in this build yet; the player is sent home rather than left on the title.
+        if (TutorialManager.Instance.GoTutorial())
+        {
+            return;
+        }
+
+        // A step whose screen is not in this build yet: the player is sent home rather than left on the title.
         Debug.LogWarning("the basic tutorial cannot be resumed here yet (progress {0}); going home", TutorialManager.Instance.progressBasic);
         ChangeHomeScene(true);
     }
 
-    public bool IsPlayerSignedAgreement() => TutorialManager.Instance.IsPlayerSignedAgreement();
+    public bool IsPlayerSignedAgreement() => TutorialManager.IsPlayerSignedAgreement();
 
-    public void SetPlayerSignedAgreement() => TutorialManager.Instance.SetPlayerSignedAgreement();
+    public void SetPlayerSignedAgreement() => TutorialManager.SetPlayerSignedAgreement();
 
-    public bool IsTermsFlags() => TutorialManager.Instance.IsTermsFlags();
+    public bool IsTermsFlags() => TutorialManager.IsTermsFlags();
 
-    public void SetTermsFlags() => TutorialManager.Instance.SetTermsFlags();
+    public void SetTermsFlags() => TutorialManager.SetTermsFlags();
 
     public void SetHomeBackground(string bgAssetName) => Home3DManager.Instance.bgName = bgAssetName;
 }

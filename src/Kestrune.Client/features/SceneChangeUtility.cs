@@ -360,7 +360,7 @@ public static class SceneChangeUtility
                 continue;
             }
 
-            if (story.GetPartDataById(opened) is not { chapterCount: > 0 } openedPart || !openedPart.IsOpen(ServerTime.now))
+            if (story.GetPartDataById(opened) is not { chapters.Count: > 0 } openedPart || !Kestrune.GameData.Player.Part.IsOpen(openedPart.masterStoryPart, ServerTime.now))
             {
                 continue;
             }

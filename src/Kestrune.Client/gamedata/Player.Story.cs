@@ -1,29 +1,140 @@
+using System.Text.Json.Nodes;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Support;
+
 namespace Kestrune.GameData;
 
 public sealed partial class Player
 {
-    /// <summary>The player's story progress; empty until the story requests fill it.</summary>
+    /// <summary>The player's story progress: the parts loaded from the story answers, in load order.</summary>
     public sealed class Story
     {
-        /// <summary>Set when the start-up has asked for the story progress; the title waits for it only then.</summary>
+        public const string PrefsCurrentStoryEpisodeId = "CurrentStoryEpisodeId";
+        public const int DefaultCurrentStoryEpisodeId = 110001;
+
+        /// <summary>The regular part types in the order they are loaded; tutorial and debug parts are left out.</summary>
+        public static readonly IReadOnlyList<int> RegularPartTypes =
+            [0, 5, 6, 7, 8, 9, 10, 11, 2, 3, 4, 12, 14, 16, 17, 18, 19, 20, 21, 22, 23, 15, 24, 25];
+
+        /// <summary>Hands a freshly loaded story to the index, which then recomputes every part.</summary>
+        public static Action<Story>? initializeIndex { get; set; }
+
+        public List<Part> parts { get; } = new();
+
+        /// <summary>Set when the story progress has been asked for; the title waits for it only then.</summary>
         public bool isRequested { get; set; }
 
         /// <summary>Set once the story progress has arrived.</summary>
         public bool isLoaded { get; set; }
 
-        /// <summary>The expedition's story parts of an expedition answer by "masterStoryPartId"; none without "parts".</summary>
-        public Dictionary<int, System.Text.Json.Nodes.JsonObject> LoadExpeditionParts(System.Text.Json.Nodes.JsonNode? answer)
+        public Dictionary<int, Episode> nextStoryEpisodes { get; } = new();
+
+        public Episode? firstStoryEpisode { get; private set; }
+
+        /// <summary>Asks for every regular part; the answer's whole text is loaded, even one out of period.</summary>
+        public void RequestBasicStory(Action? onReceived)
         {
-            var parts = new Dictionary<int, System.Text.Json.Nodes.JsonObject>();
-            if (answer?["expedition"]?["parts"] is System.Text.Json.Nodes.JsonArray list)
+            isRequested = true;
+            isLoaded = false;
+            var command = new StoryGets { onReceiveResponse = r => OnAnswer(r.json, json => LoadParts(json), onReceived) };
+            CommunicationEngine.GetInstance().AddCommand(command);
+        }
+
+        public void RequestStoryByMasterStoryPartId(int masterStoryPartId, Action? onReceived)
+        {
+            isRequested = true;
+            isLoaded = false;
+            var command = new StoryGet { onReceiveResponse = r => OnAnswer(r.json, json => LoadPart(json, masterStoryPartId), onReceived) };
+            command.request.masterStoryPartId = masterStoryPartId;
+            CommunicationEngine.GetInstance().AddCommand(command);
+        }
+
+        /// <summary>The all-parts answer: every regular master part, with its object when the answer has one.</summary>
+        public void LoadParts(JsonNode? json)
+        {
+            var objects = json?["parts"] as JsonArray;
+            foreach (var type in RegularPartTypes)
             {
-                foreach (var part in list.OfType<System.Text.Json.Nodes.JsonObject>())
+                foreach (var master in MasterStoryPart.GetByStoryPartType((StoryPart.StoryPartType)type))
                 {
-                    parts[Utils.TryGetInt(part, "masterStoryPartId")] = part;
+                    parts.Add(Part.LoadData(StoryNodes.LastById(objects, "masterStoryPartId", master.id), master));
                 }
             }
 
-            return parts;
+            initializeIndex?.Invoke(this);
+            isLoaded = true;
+        }
+
+        /// <summary>One part's answer; the node is appended but not indexed.</summary>
+        public void LoadPart(JsonNode? json, int masterStoryPartId)
+        {
+            var part = json?["part"] ?? throw new KestruneException("Invalid Response", false, 0f);
+            parts.Add(Part.LoadData(part, MasterStoryPart.Get(masterStoryPartId)));
+            isLoaded = true;
+        }
+
+        /// <summary>The last done story-type episode of the index, else the first one of the chain.</summary>
+        public Episode? GetLatestStoryEpisode()
+        {
+            nextStoryEpisodes.Clear();
+            firstStoryEpisode = null;
+            var storyEpisodes = (storyIndex?.GetAllEpisode() ?? [])
+                .Where(e => e.masterStoryEpisode.type == (int)StoryEpisode.EpisodeType.Story).ToList();
+            foreach (var episode in storyEpisodes)
+            {
+                nextStoryEpisodes[episode.masterStoryEpisode.from] = episode;
+                if (episode.masterStoryEpisode.from == 0)
+                {
+                    firstStoryEpisode = episode;
+                }
+            }
+
+            if (storyEpisodes.Count == 0)
+            {
+                firstStoryEpisode = DetachedFirstEpisode();
+            }
+
+            return storyEpisodes.LastOrDefault(e => e.IsDone()) ?? firstStoryEpisode;
+        }
+
+        public Episode? GetCurrentPosition() =>
+            storyIndex?.GetEpisodeDataById(PlayerPrefs.GetInt(PrefsCurrentStoryEpisodeId, DefaultCurrentStoryEpisodeId));
+
+        /// <summary>The expedition's story parts of an expedition answer by "masterStoryPartId"; none without "parts".</summary>
+        public Dictionary<int, JsonObject> LoadExpeditionParts(JsonNode? answer)
+        {
+            var found = new Dictionary<int, JsonObject>();
+            if (answer?["expedition"]?["parts"] is JsonArray list)
+            {
+                foreach (var part in list.OfType<JsonObject>())
+                {
+                    found[Utils.TryGetInt(part, "masterStoryPartId")] = part;
+                }
+            }
+
+            return found;
+        }
+
+        private static void OnAnswer(string? text, Action<JsonNode?> load, Action? onReceived)
+        {
+            load(JsonNode.Parse(string.IsNullOrEmpty(text) ? "{}" : text));
+            onReceived?.Invoke();
+        }
+
+        private static Episode? DetachedFirstEpisode()
+        {
+            var first = MasterStoryEpisode.GetByType(StoryEpisode.EpisodeType.Story).FirstOrDefault(e => e.from == 0);
+            if (first is null || MasterStoryChapter.Get(first.masterStoryChapterId) is not { } masterChapter
+                || MasterStoryPart.Get(masterChapter.masterStoryPartId) is not { } masterPart)
+            {
+                return null;
+            }
+
+            // Built whole and then left out of every list: only the one episode is wanted.
+            var part = Part.LoadData(null, masterPart);
+            return part.chapters.SelectMany(c => c.episodes).FirstOrDefault(e => e.id == first.id);
         }
     }
 }

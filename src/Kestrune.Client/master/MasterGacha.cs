@@ -3,6 +3,8 @@ namespace Kestrune.Master;
 /// <summary>A gacha's period and the ticket gacha of a kind.</summary>
 public class MasterGacha : MasterWrapperBase<Gacha, Gacha.Element, int>
 {
+    public static List<Gacha.Element> All => Rows.ToList();
+
     /// <summary>Open at <paramref name="time"/>, both ends included.</summary>
     public static bool IsOpen(Gacha.Element e, int time) => e.IsWithinPeriod(time);
 

@@ -47,7 +47,8 @@ internal static class PlayerEndpoints
         c => PlayerProfiles.AccessIsStale(c.Tx, c.Xuid, c.Clock.UnixNow),
         c =>
         {
-            PlayerState.Ensure(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow);
+            var playsTutorial = c.Services.GetService<LocalServerOptions>()?.NewPlayersPlayTutorial == true;
+            PlayerState.Ensure(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow, playsTutorial ? 0 : PlayerTutorials.TutorialDone);
             PlayerProfiles.Touch(c.Tx, c.Xuid, c.Clock.UnixNow);
         });
 

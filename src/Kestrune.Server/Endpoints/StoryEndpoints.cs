@@ -4,7 +4,7 @@ using Kestrune.Server.Protocol;
 
 namespace Kestrune.Server.Endpoints;
 
-/// <summary>The finish of a story episode without battle, for the signed player.</summary>
+/// <summary>The signed player's story progress, and the finish of a story episode without battle.</summary>
 internal static class StoryEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
@@ -12,5 +12,13 @@ internal static class StoryEndpoints
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
         PlayerEndpoints.RegisterForPlayer(handlers, "story/finish", c => PlayerStories.Finish(
             c.Tx, c.Xuid, c.Request<StoryFinishRequest>(), c.Services.GetRequiredService<ServerMasterData>(), c.Services.GetRequiredService<IGachaRandom>(), c.Clock.UnixNow));
+        PlayerEndpoints.RegisterForPlayer(handlers, "story/gets", c => new StoryGetsResponse
+        {
+            parts = PlayerStoryProgress.Parts(c.Tx, c.Xuid, c.Services.GetRequiredService<ServerMasterData>()),
+        }, ApiAccess.Read);
+        PlayerEndpoints.RegisterForPlayer(handlers, "story/get", c => new StoryGetResponse
+        {
+            part = PlayerStoryProgress.Part(c.Tx, c.Xuid, c.Services.GetRequiredService<ServerMasterData>(), c.Request<StoryGetRequest>().masterStoryPartId),
+        }, ApiAccess.Read);
     }
 }

@@ -23,8 +23,8 @@ public static class PlayerState
     /// <summary>Characters of this rarity and above start (and evolve into) their potential skill unlocked.</summary>
     public const int PotentialUnlockRarity = 7;
 
-    /// <summary>Creates the player's state when it has none: empty name and comment, rank 1, a starter character and two decks.</summary>
-    public static void Ensure(StoreTransaction tx, int xuid, ServerMasterData master, int now)
+    /// <summary>Creates the player's state when it has none: empty name and comment, rank 1, a starter character, two decks and the given basic tutorial step.</summary>
+    public static void Ensure(StoreTransaction tx, int xuid, ServerMasterData master, int now, int basicTutorial = 0)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
@@ -37,8 +37,8 @@ public static class PlayerState
             ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "the master data holds no character to start with");
         tx.Execute(
             "INSERT INTO player (xuid, name, comment, rank, exp, deck_id, sc, gc, basic_tutorial, advanced_tutorial, created_at, updated_at) " +
-            "VALUES ($xuid, '', '', $rank, 0, $deck, $sc, 0, 0, 0, $now, $now)",
-            ("$xuid", xuid), ("$rank", StartingRank), ("$deck", FirstDeckId), ("$sc", StartingSc), ("$now", now));
+            "VALUES ($xuid, '', '', $rank, 0, $deck, $sc, 0, $tutorial, 0, $now, $now)",
+            ("$xuid", xuid), ("$rank", StartingRank), ("$deck", FirstDeckId), ("$sc", StartingSc), ("$tutorial", basicTutorial), ("$now", now));
         var characterId = GrantCharacter(tx, xuid, starter, master, now);
         for (var deck = FirstDeckId; deck < FirstDeckId + DeckCount; deck++)
         {

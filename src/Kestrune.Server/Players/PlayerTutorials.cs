@@ -8,6 +8,9 @@ namespace Kestrune.Server.Players;
 public static class PlayerTutorials
 {
     public const int BasicType = 1;
+
+    /// <summary>The basic step past the whole guided tutorial and its extension.</summary>
+    public const int TutorialDone = 1700;
     public const int AdvancedType = 2;
 
     /// <summary>The advanced flags are bits 0 to 61.</summary>

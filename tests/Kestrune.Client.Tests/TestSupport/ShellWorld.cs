@@ -50,14 +50,8 @@ public sealed class ShellWorld : IDisposable
 
     public int ServerNow => ServerTime.now;
 
-    /// <summary>Every function unlocked in the running engine, as the shell tests expect unless they lock one.</summary>
-    public static void UnlockAll()
-    {
-        foreach (var type in Enum.GetValues<TutorialManager.FunctionType>())
-        {
-            TutorialManager.Instance.SetUnlockedFunction(type, true);
-        }
-    }
+    /// <summary>Every function unlocked in the running engine (the developer skip), as the shell tests expect unless they lock one.</summary>
+    public static void UnlockAll() => Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = true;
 
     /// <summary>Steps until no scene change runs (and the tick after it has released the handle).</summary>
     public int RunChange(int maxFrames = 300)

@@ -91,7 +91,10 @@ public sealed class SceneChangeUtilityTests : IDisposable
     public void LockedFeaturesFallBackWithoutEnteringTheirScene(SceneType current, TutorialManager.FunctionType locked, string change, Type expected)
     {
         var from = world.Enter(new FakeScene(current));
-        TutorialManager.Instance.SetUnlockedFunction(locked, false);
+        // Without the developer skip, a new player with no story opens none of these.
+        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        TutorialManager.Instance.progressBasic = 0;
+        Assert.False(TutorialManager.Instance.IsUnlockedFunction(locked));
 
         switch (change)
         {
@@ -139,7 +142,18 @@ public sealed class SceneChangeUtilityTests : IDisposable
     [InlineData(StoryEpisode.EpisodeType.Story, 4, 4100)]
     public void AnEventEpisodeIsPreselectedUnlessItIsAFinishedOneTimeEvent(StoryEpisode.EpisodeType type, int state, int? expected)
     {
-        StoryUtility.Instance.SetEpisode(4100, new StoryPartData { state = state });
+        using var tables = new Kestrune.Client.Tests.Master.LoadedTables();
+        tables.Load<MasterStoryPart>(new { id = 41, type = 3 });
+        tables.Load<MasterStoryChapter>(new { id = 410, masterStoryPartId = 41 });
+        tables.Load<MasterStoryEpisode>(new { id = 4100, masterStoryChapterId = 410, type = (int)type });
+        // A completed part hands its state down to every episode; an episode object that is not cleared is playable.
+        var part = state == 4
+            ? """{"masterStoryPartId": 41, "completed": true, "cleared": false, "chapters": []}"""
+            : """{"masterStoryPartId": 41, "completed": false, "cleared": false, "chapters": [{"masterStoryChapterId": 410, "completed": false, "cleared": false, "episodes": [{"masterStoryEpisodeId": 4100, "cleared": false}]}]}""";
+        var story = new Kestrune.GameData.Player.Story();
+        story.LoadPart(System.Text.Json.Nodes.JsonNode.Parse("{\"part\": " + part + "}"), 41);
+        StoryUtility.Instance.Initialize(story);
+        Assert.Equal(state, (int)StoryUtility.Instance.GetEpisodeDataById(4100)!.currentState);
         var info = new BattleInfo { masterStoryEpisode = new StoryEpisode.Element { id = 4100, type = (int)type } };
 
         SceneChangeUtility.ChangeEventQuestScene(info, false);
@@ -152,13 +166,21 @@ public sealed class SceneChangeUtilityTests : IDisposable
     public void TheExpeditionWithoutInfoQueuesItsTipsAndNewlyOpenedParts()
     {
         var tutorial = TutorialManager.Instance;
-        tutorial.SetTipsProgressBit(TutorialManager.TIPS_ID_EXPEDITON, 1L << 3);
-        tutorial.SetTipsProgressBit(TutorialManager.TIPS_ID_EXPEDITON_LEVEL2_UNLOCK, 1L << 4);
-        tutorial.SetTipsProgressBit(TutorialManager.TIPS_ID_EXPEDITON_LEVEL3_UNLOCK, 1L << 5);
+        using var tables = new Kestrune.Client.Tests.Master.LoadedTables();
+        tables.Load<MasterStoryPart>(
+            new { id = 510001, type = 4, openAt = "1970-01-01 00:00:00", closeAt = "2037-12-31 00:00:00" },
+            new { id = 510002, type = 4, openAt = "1970-01-01 00:00:00", closeAt = "2037-12-31 00:00:00" },
+            new { id = 510003, type = 4, openAt = "1970-01-01 00:00:00", closeAt = "2037-12-31 00:00:00" });
+        tables.Load<MasterStoryChapter>(
+            new { id = 5100021, masterStoryPartId = 510002 },
+            new { id = 5100022, masterStoryPartId = 510002 },
+            new { id = 5100031, masterStoryPartId = 510003 });
+        tables.Load<MasterStoryEpisode>(new { id = 51000211, masterStoryChapterId = 5100021, type = 12 });
+        var loaded = new Kestrune.GameData.Player.Story();
+        loaded.LoadParts(System.Text.Json.Nodes.JsonNode.Parse(
+            """{"parts": [{"masterStoryPartId": 510001, "completed": false, "cleared": true, "chapters": []}]}"""));
         var story = StoryUtility.Instance;
-        story.SetPart(new StoryPartData { masterStoryPartId = 510001, state = 3 });
-        story.SetPart(new StoryPartData { masterStoryPartId = 510002, state = 1, chapterCount = 2 });
-        story.SetPart(new StoryPartData { masterStoryPartId = 510003, state = 1, chapterCount = 1 });
+        story.Initialize(loaded);
         var events = UIEventManager.Instance!;
         events.shouldExecute = false;
 
@@ -173,7 +195,7 @@ public sealed class SceneChangeUtilityTests : IDisposable
         Assert.Collection(
             queued,
             e => Assert.Equal(TutorialManager.TIPS_ID_EXPEDITON, Assert.IsType<TutorialTipsEvent>(e).tipsId),
-            e => Assert.Equal(510002, Assert.IsType<ExpeditionNewDifficultyOpenEvent>(e).newPart.masterStoryPartId));
+            e => Assert.Equal(510002, Assert.IsType<ExpeditionNewDifficultyOpenEvent>(e).newPart.id));
         Assert.All(queued, e => Assert.Equal((int)SceneType.QuestScene, e.sceneBitFlag));
         Assert.Equal(QuestMapScene.Mode.Expedition, Assert.IsType<QuestMapScene>(Manager.currentScene).mode);
 

@@ -18,9 +18,9 @@ namespace Kestrune.Client.Tests.GameData;
 /// </summary>
 internal sealed class ContractSession : IDisposable
 {
-    public ContractSession(Action<Func<string, string>>? loadMoreTables = null)
+    public ContractSession(Action<Func<string, string>>? loadMoreTables = null, bool playsTutorial = false)
     {
-        World = new GameServiceWorld();
+        World = new GameServiceWorld(playsTutorial: playsTutorial);
 
         // After the world, so the capture listens to the world's engine.
         Log = new LogCapture();

@@ -33,7 +33,7 @@ public sealed class GachaContractTests : IDisposable
             MasterFixture.Load<MasterGachaService>(rows("GachaService"));
             MasterFixture.Load<MasterScratch>(rows("Scratch"));
             MasterFixture.Load<MasterScratchItem>(rows("ScratchItem"));
-        });
+        }, playsTutorial: true);
         player = session.LoadHome();
     }
 

@@ -22,7 +22,7 @@ public sealed class PlayerCommandContractTests : IDisposable
 
     public PlayerCommandContractTests()
     {
-        world = new GameServiceWorld(serverData: Path.Combine(folder, "server"));
+        world = new GameServiceWorld(serverData: Path.Combine(folder, "server"), playsTutorial: true);
         log = new LogCapture();
         var master = Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master");
         string Rows(string table) => File.ReadAllText(Path.Combine(master, table + ".json"));

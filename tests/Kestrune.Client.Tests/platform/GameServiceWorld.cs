@@ -25,12 +25,13 @@ internal sealed class GameServiceWorld : IDisposable
         IReadOnlyDictionary<string, string>? settings = null,
         string? serverData = null,
         Action<Kestrune.Engine.Core.GameEngine>? registerScenes = null,
-        LocalServer? sharedServer = null)
+        LocalServer? sharedServer = null,
+        bool playsTutorial = false)
     {
         World = new ClientWorld(registerScenes);
         _serverData = serverData ?? World.Folders.ServerDataPath;
         _ownsServer = sharedServer is null;
-        Server = sharedServer ?? LocalServer.StartAsync(new LocalServerOptions { DataDirectory = _serverData }).GetAwaiter().GetResult();
+        Server = sharedServer ?? LocalServer.StartAsync(new LocalServerOptions { DataDirectory = _serverData, NewPlayersPlayTutorial = playsTutorial }).GetAwaiter().GetResult();
         Settings = settings ?? new Dictionary<string, string>();
         UseDevice(World.Folders.ServiceDataPath);
     }

@@ -11,7 +11,7 @@ namespace Kestrune.Server.Tests.MetaGame;
 // change nothing, and a resent draw is applied once.
 public sealed class GachaEndpointTests
 {
-    private static Task<PlayerSession> StartAsync() => PlayerSession.StartAsync(GachaTables.Add);
+    private static Task<PlayerSession> StartAsync() => PlayerSession.StartAsync(GachaTables.Add, playsTutorial: true);
 
     private static int Hc(JsonObject home) => home["player"].Int("hc");
 

@@ -28,11 +28,11 @@ internal sealed class PlayerSession : IAsyncDisposable
     public int Starter { get; private set; }
 
     /// <summary>Starts the session; <paramref name="addTables"/> may add rows to the master folder before the server reads it.</summary>
-    public static async Task<PlayerSession> StartAsync(Action<string>? addTables = null, bool development = false, IGachaRandom? random = null)
+    public static async Task<PlayerSession> StartAsync(Action<string>? addTables = null, bool development = false, IGachaRandom? random = null, bool playsTutorial = false)
     {
         var master = new MasterTables();
         addTables?.Invoke(master.Directory);
-        var service = await ServiceApi.StartAsync(masterDirectory: master.Directory, development: development, random: random);
+        var service = await ServiceApi.StartAsync(masterDirectory: master.Directory, development: development, random: random, playsTutorial: playsTutorial);
         await service.SignInAsync();
         var session = new PlayerSession(master, service, new GameApiClient(service));
         var home = await session.Home();

@@ -13,7 +13,7 @@ public sealed class TutorialProgressTests
     [Fact]
     public async Task The_basic_step_moves_forward_only_and_the_advanced_flags_add_up()
     {
-        await using var s = await PlayerSession.StartAsync();
+        await using var s = await PlayerSession.StartAsync(playsTutorial: true);
 
         Assert.Equal(0, await s.Code("player/tutorial/progress", Progress(1, 500)));
         Assert.Equal(0, await s.Code("player/tutorial/progress", Progress(1, 401)));
@@ -23,6 +23,29 @@ public sealed class TutorialProgressTests
         Assert.Equal(0, await s.Code("player/tutorial/progress", Progress(2, 1UL << 61)));
 
         Assert.Equal((500L, (1UL << 61) | (1UL << 39) | 1), Records(await s.Home()));
+    }
+
+    [Theory]
+    [InlineData(false, 1700)]
+    [InlineData(true, 0)]
+    public async Task A_new_player_starts_past_the_tutorial_unless_the_server_asks_otherwise(bool playsTutorial, long expected)
+    {
+        await using var s = await PlayerSession.StartAsync(playsTutorial: playsTutorial);
+
+        Assert.Equal(expected, Records(await s.Home()).Basic);
+    }
+
+    [Fact]
+    public async Task A_kpi_point_between_steps_is_kept_and_an_earlier_step_does_not_undo_it()
+    {
+        await using var s = await PlayerSession.StartAsync(playsTutorial: true);
+
+        Assert.Equal(0, await s.Code("player/tutorial/progress", Progress(1, 400)));
+        Assert.Equal(0, await s.Code("player/tutorial/progress", Progress(1, 430)));
+        Assert.Equal(430L, Records(await s.Home()).Basic);
+        Assert.Equal(0, await s.Code("player/tutorial/progress", Progress(1, 401)));
+
+        Assert.Equal(430L, Records(await s.Home()).Basic);
     }
 
     public static TheoryData<string, int, ulong> Refused => new()

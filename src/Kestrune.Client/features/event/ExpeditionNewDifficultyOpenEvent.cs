@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kestrune.Features.Story;
+using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 
@@ -8,15 +8,15 @@ namespace Kestrune.Features.Event;
 /// <summary>The notice of a newly opened expedition part.</summary>
 public sealed class ExpeditionNewDifficultyOpenEvent : MessageEvent
 {
-    public ExpeditionNewDifficultyOpenEvent(StoryPartData newPart, SceneType sceneBitFlag)
+    public ExpeditionNewDifficultyOpenEvent(Player.Part newPart, SceneType sceneBitFlag)
         : base(sceneBitFlag, EventType.Cancellable)
     {
         this.newPart = newPart;
     }
 
-    public StoryPartData newPart { get; }
+    public Player.Part newPart { get; }
 
     protected override string TitleKey => "expedition_new_difficulty_title";
 
-    protected override string MessageKey => "expedition_new_difficulty_" + newPart.masterStoryPartId.ToString(CultureInfo.InvariantCulture);
+    protected override string MessageKey => "expedition_new_difficulty_" + newPart.id.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,24 +1,104 @@
+using Kestrune.GameData;
 using Kestrune.Support;
 
 namespace Kestrune.Features.Story;
 
-/// <summary>The index of the player's story parts and episodes; empty until the player's story is loaded.</summary>
-public sealed class StoryUtility : Singleton<StoryUtility>
+/// <summary>
+/// The index of the player's story nodes by id. It holds the very nodes of the player's story tree, so a state
+/// the tree's rules change is what every screen reads here; empty until a story is handed in.
+/// </summary>
+public sealed class StoryUtility : Singleton<StoryUtility>, IStoryIndex
 {
-    private readonly Dictionary<int, StoryPartData> parts = new();
-    private readonly Dictionary<int, StoryPartData> episodes = new();
+    private readonly Dictionary<int, Player.Part> parts = new();
+    private readonly Dictionary<int, Player.Chapter> chapters = new();
+    private readonly Dictionary<int, Player.Episode> episodes = new();
+    private readonly Dictionary<int, Player.Episode> expeditionEpisodes = new();
+    private readonly List<Player.Part> partOrder = new();
+    private readonly List<Player.Episode> episodeOrder = new();
 
-    public void SetPart(StoryPartData part) => parts[part.masterStoryPartId] = part;
-
-    public void SetEpisode(int masterStoryEpisodeId, StoryPartData data) => episodes[masterStoryEpisodeId] = data;
+    /// <summary>Indexes every part of <paramref name="story"/>, replacing what was indexed before.</summary>
+    public void Initialize(Player.Story story)
+    {
+        ArgumentNullException.ThrowIfNull(story);
+        Clear();
+        Player.storyIndex = this;
+        foreach (var part in story.parts)
+        {
+            Add(part);
+        }
+    }
 
     public void Clear()
     {
         parts.Clear();
+        chapters.Clear();
         episodes.Clear();
+        partOrder.Clear();
+        episodeOrder.Clear();
     }
 
-    public StoryPartData? GetPartDataById(int masterStoryPartId) => parts.GetValueOrDefault(masterStoryPartId);
+    /// <summary>Recomputes every indexed part's state, in index order.</summary>
+    public void UpdatePartStatus()
+    {
+        foreach (var part in partOrder)
+        {
+            part.CheckStatus();
+        }
+    }
 
-    public StoryPartData? GetEpisodeDataById(int masterStoryEpisodeId) => episodes.GetValueOrDefault(masterStoryEpisodeId);
+    /// <summary>Marks an episode played: finished clears it; either way its part (and after a story's end, every part) is recomputed.</summary>
+    public void UpdateEpisodeStatus(int masterStoryEpisodeId, bool finished)
+    {
+        if (GetEpisodeDataById(masterStoryEpisodeId) is { } episode)
+        {
+            episode.UpdateStatus(finished, false);
+        }
+    }
+
+    public void UpdateExpeditionPart(Player.Part part)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        foreach (var episode in part.chapters.SelectMany(c => c.episodes))
+        {
+            expeditionEpisodes[episode.id] = episode;
+        }
+    }
+
+    /// <summary>Forgets the expedition episodes, as a restarted expedition begins again.</summary>
+    public void ClearExpeditionParts() => expeditionEpisodes.Clear();
+
+    public Player.Part? GetPartDataById(int masterStoryPartId) => parts.GetValueOrDefault(masterStoryPartId);
+
+    public Player.Chapter? GetChapterDataById(int masterStoryChapterId) => chapters.GetValueOrDefault(masterStoryChapterId);
+
+    public Player.Episode? GetEpisodeDataById(int masterStoryEpisodeId) => episodes.GetValueOrDefault(masterStoryEpisodeId);
+
+    public Player.Episode? GetExpeditionEpisodeById(int masterStoryEpisodeId) => expeditionEpisodes.GetValueOrDefault(masterStoryEpisodeId);
+
+    public IEnumerable<Player.Part> GetAllParts() => partOrder;
+
+    public IEnumerable<Player.Episode> GetAllEpisode() => episodeOrder;
+
+    private void Add(Player.Part part)
+    {
+        if (!parts.ContainsKey(part.id))
+        {
+            partOrder.Add(part);
+        }
+
+        parts[part.id] = part;
+        foreach (var chapter in part.chapters)
+        {
+            chapters[chapter.id] = chapter;
+            foreach (var episode in chapter.episodes)
+            {
+                if (!episodes.ContainsKey(episode.id))
+                {
+                    episodeOrder.Add(episode);
+                }
+
+                episodes[episode.id] = episode;
+            }
+        }
+    }
 }

@@ -1,95 +1,497 @@
+using Kestrune.DevTools.Switches;
+using Kestrune.Features.Story;
 using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Features.Home;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Utility;
 using Kestrune.Support;
+using Progress = Kestrune.GameData.Player.BasicTutorial.Progress;
+using TipsBit = Kestrune.GameData.Player.AdvancedTutorial.Progress;
 
 namespace Kestrune.Features.Tutorial;
 
 /// <summary>
-/// The tutorial progress and the feature unlocks other screens ask about. Until the tutorial work derives
-/// them from the player's progress, unlocks and tips bits are given to it by the start-up and by tools.
+/// The tutorial controller: the basic progress with its recovery points, the KPI points between them, the early
+/// first-launch flags, the feature gates and the tips bits. Scene steps are driven elsewhere.
 /// </summary>
 public sealed class TutorialManager : Singleton<TutorialManager>
 {
+#pragma warning disable CA1707 // the keys and ids keep their upper snake names
     public const string PREFS_BASIC_TUTORIAL_DONE = "basic_tutorial_done";
+    public const string PROGRESS_NAME_ENTERED = "player_name_entered";
+    public const string PREFS_AGREEMENT_PASSED = KestruneConstants.PREFS_AGREEMENT_PASSED;
+    public const string PREFS_REMIND_AGREEMENT_PASSED = KestruneConstants.PREFS_AGREEMENT_PASSED_REMIND;
+
+    public const int FIRST_QUEST = 110001;
+    public const int HUGE_BOSS_QUEST = 110002;
+
+    public const int TIPS_ID_STORY = 4;
+    public const int TIPS_ID_EQUIPMENT_CHANGE = 13;
+    public const int TIPS_ID_GUILD = 15;
+    public const int TIPS_ID_CHARA_UPGRADE = 19;
+    public const int TIPS_ID_EVENT = 24;
+    public const int TIPS_ID_WEAPON_UPGRADE = 25;
     public const int TIPS_ID_EXPEDITON = 29;
+    public const int TIPS_ID_WEAPON_GACHA = 52;
+    public const int TIPS_ID_CHARA_UPGRADE_NEW = 54;
+    public const int TIPS_ID_WEAPON_UPGRADE_NEW = 55;
     public const int TIPS_ID_EXPEDITON_LEVEL2_UNLOCK = 57;
     public const int TIPS_ID_EXPEDITON_LEVEL3_UNLOCK = 58;
     public const int TIPS_ID_EXPEDITON_LEVEL4_UNLOCK = 59;
 
-    private readonly HashSet<FunctionType> unlocked = new();
-    private readonly Dictionary<int, long> tipsProgressBits = new();
+    /// <summary>The story parts whose clearing opens the features at once.</summary>
+    public const int FIRST_STORY_PART = 10001;
+    public const int EXPEDITION_STORY_PART = 10003;
+#pragma warning restore CA1707
+
+    /// <summary>The points a restart resumes from: the step at or below the stored progress.</summary>
+    public static readonly IReadOnlyList<int> recoveryPointList = [100, 200, 300, 400, 500, 600, 1000, 1100, 1300, 1400, 1500, 1600, 1700];
+
+    private const int TipsBitCount = 62;
+    private const int ExtensionEnd = (int)Progress.Tutorial_EX_End;
+
+    private static readonly IReadOnlyDictionary<int, int> TutorialEpisodeTable = new Dictionary<int, int>
+    {
+        [(int)Progress.Tutorial2] = FIRST_QUEST,
+        [(int)Progress.Tutorial3] = HUGE_BOSS_QUEST,
+    };
+
+    private readonly List<int> progressList = new();
+    private readonly Dictionary<int, TipsBit> progressBitDict = new();
+
+    // Kept for a manager that runs without a loaded player (tools, and screens before the first home answer).
+    private TipsBit localTipsMask;
 
     public enum FunctionType
     {
+        CharaUpgrade = 0,
         Event = 1,
+        WeaponUpgrade = 2,
+        WeaponEvolve = 3,
         ChangeEquipment = 4,
         Guild = 5,
+        WeaponGacha = 6,
         Expedition = 7,
+        AutoPlay = 8,
+        CharaGacha = 9,
+        Multi = 10,
+        MultiGveEvent = 11,
     }
 
     public int progressBasic { get; set; }
 
-    /// <summary>The player's advanced-tutorial progress mask.</summary>
-    public long advancedTutorialProgress { get; set; }
+    public IReadOnlyList<int> ProgressList => progressList;
+
+    private static Player? LoadedPlayer => GameDataManager.Instance?.player;
 
     public static bool GetBasicTutorialDone() => PlayerPrefs.GetInt(PREFS_BASIC_TUTORIAL_DONE, 0) == 1;
 
-    /// <summary>Takes the basic progress from the player's state once the title has it.</summary>
+    /// <summary>Resumes from the recovery point at or below the loaded player's stored progress.</summary>
     public void Init()
     {
-        if (GameDataManager.Instance?.player is { } player)
+        BuildTables();
+        progressBasic = GetRecoveryPoint((int)(LoadedPlayer?.basicTutorial.progress ?? Progress.TutorialStart));
+        if (progressBasic >= (int)Progress.TutorialEnd)
         {
-            progressBasic = (int)player.basicTutorial.progress;
+            SetBasicTutorialDone();
         }
     }
 
-    /// <summary>The extended basic tutorial is over past step 1699.</summary>
-    public bool IsEndExtentionTutorial() => progressBasic > 1699;
-
-    public bool IsPlayerSignedAgreement() => PlayerPrefs.GetInt(KestruneConstants.PREFS_AGREEMENT_PASSED, 0) == 1;
-
-    public void SetPlayerSignedAgreement()
+    public static int GetRecoveryPoint(int progress)
     {
-        PlayerPrefs.SetInt(KestruneConstants.PREFS_AGREEMENT_PASSED, 1);
+        var point = recoveryPointList[0];
+        foreach (var candidate in recoveryPointList)
+        {
+            if (candidate <= progress)
+            {
+                point = candidate;
+            }
+        }
+
+        return point;
+    }
+
+    public static int GetNextRecoveryPoint(int progress)
+    {
+        var last = 0;
+        for (var i = 0; i < recoveryPointList.Count; i++)
+        {
+            if (recoveryPointList[i] <= progress)
+            {
+                last = i;
+            }
+        }
+
+        return last + 1 < recoveryPointList.Count ? recoveryPointList[last + 1] : ExtensionEnd;
+    }
+
+    /// <summary>The step after <paramref name="progress"/>; a value outside the list starts over at 0.</summary>
+    public Progress GetNextProgress(Progress progress)
+    {
+        BuildTables();
+        var p = (int)progress;
+        if (p >= ExtensionEnd)
+        {
+            return Progress.Tutorial_EX_End;
+        }
+
+        var i = progressList.IndexOf(p);
+        if (i < 0)
+        {
+            Debug.LogError("unassinged progress:" + p);
+            return Progress.TutorialStart;
+        }
+
+        return i + 1 < progressList.Count ? (Progress)progressList[i + 1] : Progress.Tutorial_EX_End;
+    }
+
+    public void SetNextProgress() => progressBasic = (int)GetNextProgress((Progress)progressBasic);
+
+    public void SetProgress(Progress p) => progressBasic = (int)p;
+
+    /// <summary>Reports the current progress; the player record keeps the step of its home answer.</summary>
+    public void SaveProgress() => LoadedPlayer?.basicTutorial.DoProgress((Progress)progressBasic, null);
+
+    public void SaveProgress(Progress p, Action? onRecieve)
+    {
+        progressBasic = (int)p;
+        if (progressBasic > (int)Progress.Tutorial6)
+        {
+            SetBasicTutorialDone();
+        }
+
+        LoadedPlayer?.basicTutorial.DoProgress(p, onRecieve);
+    }
+
+    /// <summary>Reports a KPI point inside the current recovery window, or any point when forced; the progress stays.</summary>
+    public bool SaveKPILog(int kpiLogId, bool force)
+    {
+        var from = GetRecoveryPoint(progressBasic);
+        var to = GetNextRecoveryPoint(progressBasic);
+        if (!force && (kpiLogId < from || kpiLogId >= to))
+        {
+            return false;
+        }
+
+        LoadedPlayer?.basicTutorial.DoProgress((Progress)kpiLogId, null);
+        return true;
+    }
+
+    public void SkipBasicTutorial()
+    {
+        progressBasic = ExtensionEnd;
+        SetBasicTutorialDone();
+        SaveProgress();
+    }
+
+    public void TrasnferAccountProgress(Progress p)
+    {
+        progressBasic = (int)p;
+        if (progressBasic > (int)Progress.Tutorial6)
+        {
+            SetBasicTutorialDone();
+        }
+    }
+
+    /// <summary>
+    /// The developer skip of the step driver: at 1699 or below it ends the whole tutorial at once.
+    /// True when it skipped.
+    /// </summary>
+    public bool SkipIfRequested()
+    {
+        if (!DebugSettingData.Instance.skipTutorial || progressBasic > ExtensionEnd - 1)
+        {
+            return false;
+        }
+
+        SkipBasicTutorial();
+        return true;
+    }
+
+    /// <summary>
+    /// The step driver: the saves between steps and the way to the step's screen. Entries whose step runs on a
+    /// tutorial screen, and the two tutorial battles, are not taken yet; the driver then stays where it is and
+    /// answers false.
+    /// </summary>
+    public bool GoTutorial()
+    {
+        SkipIfRequested();
+        if (progressBasic < (int)Progress.Tutorial2)
+        {
+            progressBasic = (int)Progress.Tutorial2;
+        }
+
+        switch (progressBasic)
+        {
+            case 502:
+                SaveProgress(Progress.Tutorial6, null);
+                SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
+                return true;
+            case 601:
+                var tips = new TutorialTipsEvent(SceneType.QuestScene, TIPS_ID_STORY, true);
+                tips.SetOnStart(() =>
+                {
+                    SaveKPILog(630, false);
+                    SaveProgress(Progress.TutorialEnd, null);
+                    SetBasicTutorialDone();
+                });
+                UIEventManager.Instance?.Add(tips, -1);
+                SceneChangeUtility.ChangeQuestMapScene(true);
+                return true;
+            case 1002:
+                // Then as 1100, whose step runs on its own screen.
+                SaveProgress(Progress.Tutorial_EX_1, null);
+                return false;
+            case 1103:
+                SaveProgress(Progress.Tutorial_EX_3, null);
+                return true;
+            case 1402:
+                SaveProgress(Progress.Tutorial_EX_5, null);
+                return true;
+            case 1504:
+                SaveProgress(Progress.Tutorial_EX_6, null);
+                return true;
+            case 1601:
+                SaveProgress(Progress.Tutorial_EX_End, null);
+                return true;
+            case 200 or 300 or 400 or 401 or 402 or 500 or 501 or 600 or 1001 or 1100 or 1101 or 1102
+                or 1301 or 1400 or 1401 or 1500 or 1501 or 1502 or 1503:
+                return false;
+            default:
+                // 1000, 1300, 1600, finished and unknown values: home.
+                GoHome();
+                return true;
+        }
+    }
+
+    public static int GetTurorialMasterEpisodeId(int progress)
+    {
+        if (TutorialEpisodeTable.TryGetValue(progress, out var episode))
+        {
+            return episode;
+        }
+
+        Debug.LogError("not found turorial episode:" + progress);
+        return 0;
+    }
+
+    public bool IsOpeningMoviePlayed() => progressBasic > 199;
+
+    public bool IsAgreementPassed() => progressBasic > 199;
+
+    public bool IsEndBasicTutorial() => progressBasic > 999;
+
+    public bool IsEndExtentionTutorial() => progressBasic > ExtensionEnd - 1;
+
+    public static bool IsPlayerSignedAgreement() => PlayerPrefs.GetInt(PREFS_AGREEMENT_PASSED, 0) == 1;
+
+    public static void SetPlayerSignedAgreement()
+    {
+        PlayerPrefs.SetInt(PREFS_AGREEMENT_PASSED, 1);
         PlayerPrefs.Save();
     }
 
-    public bool IsTermsFlags() => PlayerPrefs.GetInt(KestruneConstants.PREFS_AGREEMENT_PASSED_REMIND, 0) == 1;
+    public static bool IsTermsFlags() => PlayerPrefs.GetInt(PREFS_REMIND_AGREEMENT_PASSED, 0) == 1;
 
-    public void SetTermsFlags()
+    public static void SetTermsFlags()
     {
-        PlayerPrefs.SetInt(KestruneConstants.PREFS_AGREEMENT_PASSED_REMIND, 1);
+        PlayerPrefs.SetInt(PREFS_REMIND_AGREEMENT_PASSED, 1);
         PlayerPrefs.Save();
     }
 
-    public void SetUnlockedFunction(FunctionType type, bool isUnlocked)
+    public static void ResetTermsFlags() => PlayerPrefs.DeleteKey(PREFS_REMIND_AGREEMENT_PASSED);
+
+    public static bool IsPlayerEnteredName() => PlayerPrefs.GetInt(PROGRESS_NAME_ENTERED, 0) == 1;
+
+    public static void SetPlayerEnteredName()
     {
-        if (isUnlocked)
+        PlayerPrefs.SetInt(PROGRESS_NAME_ENTERED, 1);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Forgets the first-launch flags; the terms reminder stays acknowledged.</summary>
+    public static void ResetEarlyFlags()
+    {
+        PlayerPrefs.DeleteKey(PREFS_AGREEMENT_PASSED);
+        PlayerPrefs.DeleteKey(PROGRESS_NAME_ENTERED);
+        PlayerPrefs.DeleteKey(PREFS_BASIC_TUTORIAL_DONE);
+    }
+
+    public bool IsUnlockedFunction(FunctionType type)
+    {
+        if (DebugSettingData.Instance.skipTutorial)
         {
-            unlocked.Add(type);
+            return true;
         }
-        else
+
+        var first = IsPartDone(FIRST_STORY_PART);
+        var p = progressBasic;
+        return type switch
         {
-            unlocked.Remove(type);
+            FunctionType.CharaUpgrade => p > 1099 || first,
+            FunctionType.Event => p > 1299 || first,
+            FunctionType.WeaponUpgrade => p > 1499 || first,
+            FunctionType.WeaponEvolve => p >= 1600 || first,
+            FunctionType.ChangeEquipment => p > 1399 || first,
+            FunctionType.Guild => p >= 1600 || first,
+            FunctionType.WeaponGacha => p >= 1600 || first,
+            FunctionType.Expedition => IsPartDone(EXPEDITION_STORY_PART),
+            FunctionType.AutoPlay => first,
+            FunctionType.Multi => first,
+            FunctionType.MultiGveEvent => p >= 1600 || first,
+            _ => false,
+        };
+    }
+
+    /// <summary>Open and its introduction tips not yet shown.</summary>
+    public bool IsNewFunction(FunctionType type)
+    {
+        if (!IsUnlockedFunction(type))
+        {
+            return false;
+        }
+
+        int? tipsId = type switch
+        {
+            FunctionType.CharaUpgrade => TIPS_ID_CHARA_UPGRADE_NEW,
+            FunctionType.Event => TIPS_ID_EVENT,
+            FunctionType.WeaponUpgrade => TIPS_ID_WEAPON_UPGRADE_NEW,
+            FunctionType.Guild => TIPS_ID_GUILD,
+            FunctionType.WeaponGacha => TIPS_ID_WEAPON_GACHA,
+            FunctionType.Expedition => TIPS_ID_EXPEDITON,
+            _ => null,
+        };
+        return tipsId is { } id && !IsCompletedAdvancedTutorial(id);
+    }
+
+    /// <summary>Fresh news for an open feature: something opened since the player last entered its screen, within the news window.</summary>
+    public bool IsUpdatedFunction(FunctionType type) => IsUpdatedFunction(type, ServerTime.now);
+
+    public bool IsUpdatedFunction(FunctionType type, int now)
+    {
+        if (!IsUnlockedFunction(type))
+        {
+            return false;
+        }
+
+        switch (type)
+        {
+            case FunctionType.Event:
+            {
+                var last = PlayerPrefs.GetInt(UIPlayerPrefs.PREFS_LAST_EVENT_UPDATE_AT, now);
+                var window = NewsWindowSeconds("event_update_showing_time");
+                return MasterStoryPart.All.Any(row => row.type == (int)StoryPart.StoryPartType.Event
+                    && IsNews(last, row.openTimeUnix, now, window) && MasterStoryPart.IsOpen(row, now));
+            }
+
+            case FunctionType.Guild:
+            {
+                if (LoadedPlayer?.guildBattle is not { } battle)
+                {
+                    return false;
+                }
+
+                var last = PlayerPrefs.GetInt(UIPlayerPrefs.PREFS_LAST_GUILD_UPDATE_AT, now);
+                return IsNews(last, battle.openAt, now, NewsWindowSeconds("gahca_update_showing_time")) && now < battle.battleCloseAt;
+            }
+
+            case FunctionType.WeaponGacha:
+            {
+                var last = PlayerPrefs.GetInt(UIPlayerPrefs.PREFS_LAST_GACHA_UPDATE_AT, now);
+                var window = NewsWindowSeconds("gahca_update_showing_time");
+                return MasterGacha.All.Any(row => IsNews(last, row.openTimeUnix, now, window) && MasterGacha.IsOpen(row, now));
+            }
+
+            case FunctionType.Multi:
+                return MasterMultiFeverTime.IsInFeverTime(now);
+            default:
+                return false;
         }
     }
 
-    public bool IsUnlockedFunction(FunctionType type) => unlocked.Contains(type);
+    public bool IsAvailableBattleAutoPlay() => IsUnlockedFunction(FunctionType.AutoPlay);
+
+    public static bool IsTutorialStage(int masterStoryEpisodeId) => masterStoryEpisodeId is FIRST_QUEST or HUGE_BOSS_QUEST;
+
+    public bool HasExtentionTutorial(int masterStoryEpisodeId) =>
+        (progressBasic == 1300 && masterStoryEpisodeId == 110009) || (progressBasic == 1000 && masterStoryEpisodeId == 110006);
+
+    public bool IsTutorialGacha() => progressBasic == 401;
+
+    public bool IsCharaUpgradeTutorial() => progressBasic is >= 1100 and < 1300;
+
+    public bool IsWeaponUpgradeTutorial() => progressBasic is >= 1500 and < 1600;
 
     public bool IsIntroduceExpeditionTutorial() =>
-        IsUnlockedFunction(FunctionType.Expedition) && progressBasic is >= 1600 and <= 1699;
+        IsUnlockedFunction(FunctionType.Expedition) && progressBasic is >= 1600 and < 1700;
 
-    public void SetTipsProgressBit(int tipsId, long progressBit) => tipsProgressBits[tipsId] = progressBit;
+    public bool TryGetAdvanceTutorialProgress(int tipId, out TipsBit progressBit) => progressBitDict.TryGetValue(tipId, out progressBit);
 
-    public bool TryGetAdvanceTutorialProgress(int tipId, out long progressBit) => tipsProgressBits.TryGetValue(tipId, out progressBit);
+    public bool ShouldShowTips(int tipsId) => TryGetBit(tipsId, out var bit) && !IsDone(bit);
 
-    public bool ShouldShowTips(int tipsId) =>
-        TryGetAdvanceTutorialProgress(tipsId, out var bit) && (advancedTutorialProgress & bit) == 0;
+    public bool IsCompletedAdvancedTutorial(int tipsId) => TryGetBit(tipsId, out var bit) && IsDone(bit);
 
-    public void DoProgressAdvancedTutorial(int tipsId)
+    /// <summary>Marks the tips' bit done at once and reports it. Answers false whatever happens, as its callers expect.</summary>
+    public bool DoProgressAdvancedTutorial(int tipsId)
     {
-        if (TryGetAdvanceTutorialProgress(tipsId, out var bit))
+        if (TryGetBit(tipsId, out var bit))
         {
-            advancedTutorialProgress |= bit;
+            if (LoadedPlayer is { } player)
+            {
+                player.advancedTutorial.DoProgress(bit, null);
+            }
+            else
+            {
+                localTipsMask |= bit;
+            }
+        }
+
+        return false;
+    }
+
+    private static void GoHome() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
+
+    private static long NewsWindowSeconds(string parameter) => MasterParameter.GetValue(parameter, 48) * 3600L;
+
+    /// <summary>Opened at or after the last visit, and no longer ago than the window; both ends included.</summary>
+    private static bool IsNews(int lastVisit, int openAt, int now, long windowSeconds) => lastVisit <= openAt && now <= openAt + windowSeconds;
+
+    private static bool IsPartDone(int masterStoryPartId) =>
+        StoryUtility.Instance.GetPartDataById(masterStoryPartId)?.IsDone() == true;
+
+    private static void SetBasicTutorialDone() => PlayerPrefs.SetInt(PREFS_BASIC_TUTORIAL_DONE, 1);
+
+    private bool TryGetBit(int tipsId, out TipsBit bit)
+    {
+        // The screens ask before the title has run Init; the table is fixed, so it is built on first need.
+        BuildTables();
+        return TryGetAdvanceTutorialProgress(tipsId, out bit);
+    }
+
+    private bool IsDone(TipsBit bit) => LoadedPlayer is { } player ? player.advancedTutorial.IsDone(bit) : (localTipsMask & bit) != 0;
+
+    private void BuildTables()
+    {
+        if (progressList.Count == 0)
+        {
+            foreach (var value in Enum.GetValues<Progress>().Select(v => (int)v).Order())
+            {
+                if (!progressList.Contains(value))
+                {
+                    progressList.Add(value);
+                }
+            }
+        }
+
+        if (progressBitDict.Count == 0)
+        {
+            for (var n = 1; n <= TipsBitCount; n++)
+            {
+                progressBitDict[n] = (TipsBit)(1UL << (n - 1));
+            }
         }
     }
 }

@@ -18,3 +18,32 @@ public class StoryFinish : CommandBase<StoryFinish.Request, StoryFinish.Response
     {
     }
 }
+
+/// <summary>The player's progress of every regular story part.</summary>
+public class StoryGets : CommandBase<StoryGets.Request, StoryGets.Response>
+{
+    public StoryGets()
+    {
+        expectedErrors = [Error.STORY_IS_OUT_OF_PERIOD];
+    }
+
+    public sealed class Request : StoryGetsRequest
+    {
+    }
+
+    public sealed class Response : StoryGetsResponse
+    {
+    }
+}
+
+/// <summary>The player's progress of one story part.</summary>
+public class StoryGet : CommandBase<StoryGet.Request, StoryGet.Response>
+{
+    public sealed class Request : StoryGetRequest
+    {
+    }
+
+    public sealed class Response : StoryGetResponse
+    {
+    }
+}
