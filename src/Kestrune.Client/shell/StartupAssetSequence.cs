@@ -1,4 +1,5 @@
 using Kestrune.Assets;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -44,6 +45,16 @@ public sealed class StartupAssetSequence
         Failed,
         WaitRestart,
         WaitQuit,
+    }
+
+    /// <summary>
+    /// True until a game-service sign-in succeeds in this engine: the start-up then signs in; false, it reuses the
+    /// player id known from earlier in this run. Restarts keep it; it is never stored.
+    /// </summary>
+    public static bool DoAllLogins
+    {
+        get => !EngineServices.State<Logins>().SignedIn;
+        set => EngineServices.State<Logins>().SignedIn = !value;
     }
 
     public int Status { get; private set; }
@@ -93,7 +104,7 @@ public sealed class StartupAssetSequence
 
                 Status = 1;
                 Percent = 99;
-                if (KestruneConstants.CachedPlayerId != int.MaxValue)
+                if (!DoAllLogins)
                 {
                     // Signed in earlier in this engine: a restart reuses the player id.
                     CommunicationEngine.GetInstance().SetPlayerId(KestruneConstants.CachedPlayerId);
@@ -284,5 +295,10 @@ public sealed class StartupAssetSequence
             Kestrune.Engine.Core.GameEngine.Current.Quit();
         }, PopupButtonType.None);
         step = Step.WaitQuit;
+    }
+
+    private sealed class Logins
+    {
+        public bool SignedIn { get; set; }
     }
 }

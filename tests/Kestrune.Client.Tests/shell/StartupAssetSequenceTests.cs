@@ -26,6 +26,7 @@ public sealed class StartupAssetSequenceTests : IDisposable
             BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = "http://127.0.0.1:9/game_client/" });
             HostBridgeRegistry.Current = host;
             KestruneConstants.CachedPlayerId = 42;
+            StartupAssetSequence.DoAllLogins = false;
 
             // The queue of this world sends through the fake, whoever makes it.
             GameEngine.Current.Services.Set<IHttpTransport>(transport);
