@@ -63,4 +63,19 @@ public sealed class StartupAssetSequenceTests : IDisposable
         Assert.True(world.Engine.QuitRequested);
         Assert.Equal(toStore ? new[] { KestruneConstants.STORE_URL } : [], host.OpenedUrls);
     }
+
+    [Theory]
+    [InlineData(0, 4, true)]
+    [InlineData(1, 3, false)]
+    [InlineData(7, 3, false)]
+    public void The_step_count_and_the_download_state_follow_the_first_download_flag(int flag, int maxStatus, bool downloading)
+    {
+        Kestrune.UI.Utility.UIPlayerPrefs.SetInt(Kestrune.UI.Utility.UIPlayerPrefs.PREFS_FLAG_INIT_DOWNLOAD, flag);
+        var startup = new StartupAssetSequence();
+
+        startup.Update();
+
+        Assert.Equal((2, maxStatus, downloading, 98), (startup.Status, startup.MaxStatus, startup.Downloading, startup.Percent));
+        Assert.True(startup.Initializing);
+    }
 }
