@@ -17,8 +17,10 @@ namespace Kestrune.Shell;
 /// The title's start-up, stepped once a frame by the opening scenes: the game-service sign-in (once per
 /// process), the bootstrap answer with the API and content roots, the asset loader on the content root with
 /// the bundle list and the master bundle, the master data from it, then the start-up bundles and the player's
-/// state from the home answer side by side. <see cref="Percent"/> follows the loader's measured progress; the
-/// download confirmation is not part of it.
+/// state from the home answer side by side. On a device that never finished the start-up download the player
+/// agrees to it first, once the master data is ready (<see cref="StartupDownloadConfirmation"/>); a completed
+/// download is remembered in "InitDownloadFlag". <see cref="Percent"/> follows the loader's measured progress.
+/// The premium-currency refresh is not part of it yet.
 /// </summary>
 public sealed class StartupAssetSequence
 {
