@@ -117,6 +117,7 @@ public sealed class DesktopAssetStartUpTests : IDisposable
             engineReady(engine);
             engine.EndOfFrame += () =>
             {
+                ProgramRun.AgreeToTheFirstDownload();
                 if (DateTime.UtcNow > deadline)
                 {
                     engine.Quit();

@@ -64,6 +64,7 @@ public sealed class DesktopCacheClearTests : IDisposable
                 engine.InputSource = injector;
                 engine.EndOfFrame += () =>
                 {
+                    ProgramRun.AgreeToTheFirstDownload();
                     popups += engine.FindObjectsOfType<PopupController>().Count(p => p.DisplayCode.Length > 0);
                     var startup = ProgramRun.Startup();
                     if (rootBeforeRestart is null)

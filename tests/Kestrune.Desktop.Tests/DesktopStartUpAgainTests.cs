@@ -90,6 +90,7 @@ public sealed class DesktopStartUpAgainTests : IDisposable
                 StartupAssetSequence? first = null;
                 engine.EndOfFrame += () =>
                 {
+                    ProgramRun.AgreeToTheFirstDownload();
                     var manager = GameSceneManager.Instance;
                     var scene = manager?.currentScene;
                     var startup = (scene as OpeningPerformanceScene)?.Startup ?? (scene as TitleScene)?.Startup;

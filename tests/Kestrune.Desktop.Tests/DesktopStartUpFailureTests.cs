@@ -49,6 +49,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
         {
             code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir, "--server", "http://127.0.0.1:" + port + "/" }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
             {
+                ProgramRun.AgreeToTheFirstDownload();
                 labels.UnionWith(engine.FindObjectsOfType<TextLabel>().Where(l => l.SceneObject.Name == StartupAssetSequence.ProgressLabelName).Select(l => l.Text));
                 if (popup is null && ErrorPopup.FindOpen("N00005") is { } unreachable)
                 {

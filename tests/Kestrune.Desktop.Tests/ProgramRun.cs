@@ -1,5 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Shell;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Desktop.Tests;
 
@@ -15,6 +17,7 @@ internal static class ProgramRun
     public static void Until(string dataDir, Action<GameEngine> engineReady)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
+
         var code = DesktopProgram.Run(["--headless", "--data-dir", dataDir], TextWriter.Null, TextWriter.Null, engine =>
         {
             engineReady(engine);
@@ -26,6 +29,11 @@ internal static class ProgramRun
                 }
                 else
                 {
+                    AgreeToTheFirstDownload();
+                }
+
+                if (DateTime.UtcNow <= deadline)
+                {
                     // Frames of 1/60 s run unthrottled; a few milliseconds each keep the request time-outs (game time)
                     // from passing before a busy machine has answered.
                     Thread.Sleep(4);
@@ -33,5 +41,23 @@ internal static class ProgramRun
             };
         });
         Assert.Equal(0, code);
+    }
+
+    private static ModalWindowSController? agreedTo;
+
+    /// <summary>A fresh device asks before the first large download; the run agrees once to each dialog, as a player would.</summary>
+    public static void AgreeToTheFirstDownload()
+    {
+        if (!GameEngine.HasCurrent
+            || UIManager.instance.GetView(ModalWindowSController.ViewName, StartupDownloadConfirmation.InstanceName) is not ModalWindowSController dialog
+            || ReferenceEquals(dialog, agreedTo)
+            || !dialog.isOpen
+            || dialog.textOnlyWidget?.centerButtonNormal?.button?.onUpAction is not { } ok)
+        {
+            return;
+        }
+
+        agreedTo = dialog;
+        ok();
     }
 }

@@ -1,4 +1,5 @@
 using Kestrune.Assets;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -16,8 +17,10 @@ namespace Kestrune.Shell;
 /// The title's start-up, stepped once a frame by the opening scenes: the game-service sign-in (once per
 /// process), the bootstrap answer with the API and content roots, the asset loader on the content root with
 /// the bundle list and the master bundle, the master data from it, then the start-up bundles and the player's
-/// state from the home answer side by side. <see cref="Percent"/> follows the loader's measured progress; the
-/// download confirmation is not part of it.
+/// state from the home answer side by side. On a device that never finished the start-up download the player
+/// agrees to it first, once the master data is ready (<see cref="StartupDownloadConfirmation"/>); a completed
+/// download is remembered in "InitDownloadFlag". <see cref="Percent"/> follows the loader's measured progress.
+/// The premium-currency refresh is not part of it yet.
 /// </summary>
 public sealed class StartupAssetSequence
 {
@@ -29,6 +32,8 @@ public sealed class StartupAssetSequence
     // Its result holds the home answer as the command read it, so the player model does not parse it again.
     private HomeGet? home;
     private bool playerLoaded;
+    private bool waitForDownloadConfirmation;
+    private bool confirmDownloading;
     private Step step;
 
     private enum Step
@@ -46,9 +51,28 @@ public sealed class StartupAssetSequence
         WaitQuit,
     }
 
+    /// <summary>
+    /// True until a game-service sign-in succeeds in this engine: the start-up then signs in; false, it reuses the
+    /// player id known from earlier in this run. Restarts keep it; it is never stored.
+    /// </summary>
+    public static bool DoAllLogins
+    {
+        get => !EngineServices.State<Logins>().SignedIn;
+        set => EngineServices.State<Logins>().SignedIn = !value;
+    }
+
     public int Status { get; private set; }
 
-    public int MaxStatus { get; private set; } = 4;
+    public int MaxStatus { get; private set; } = InitDownloadDone ? 3 : 4;
+
+    /// <summary>True from the first step until the player's state is asked for.</summary>
+    public bool Initializing { get; private set; }
+
+    /// <summary>True while the start-up bundles have never been loaded completely on this device.</summary>
+    public bool Downloading { get; private set; }
+
+    /// <summary>The start-up bundles were loaded completely once on this device: no agreement to ask for.</summary>
+    public static bool InitDownloadDone => UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_FLAG_INIT_DOWNLOAD) != 0;
 
     public int Percent { get; private set; }
 
@@ -86,6 +110,16 @@ public sealed class StartupAssetSequence
         _ = Kestrune.Bindings.RemotePushNotification.SetUserId(KestruneConstants.CachedPlayerId);
     }
 
+    // Every step's progress writes the step, the step count by the flag, the download state and the percent together.
+    private void Progress(int status, int percent)
+    {
+        var done = InitDownloadDone;
+        MaxStatus = done ? 3 : 4;
+        Status = status;
+        Downloading = !done;
+        Percent = percent;
+    }
+
     /// <summary>The built-in settings name port 0 until the program points them at a server.</summary>
     private static bool HasServer() =>
         Uri.TryCreate(BuildVersion.ServerRoot, UriKind.Absolute, out var root) && root.Port != 0;
@@ -101,9 +135,8 @@ public sealed class StartupAssetSequence
                     return;
                 }
 
-                Status = 1;
-                Percent = 99;
-                if (KestruneConstants.CachedPlayerId != int.MaxValue)
+                Initializing = true;
+                if (!DoAllLogins)
                 {
                     // Signed in earlier in this engine: a restart reuses the player id.
                     CommunicationEngine.GetInstance().SetPlayerId(KestruneConstants.CachedPlayerId);
@@ -118,6 +151,7 @@ public sealed class StartupAssetSequence
                     return;
                 }
 
+                Progress(1, 99);
                 signIn = new InitializeVarnel();
                 step = Step.WaitSignIn;
                 break;
@@ -139,8 +173,7 @@ public sealed class StartupAssetSequence
 
                 break;
             case Step.RequestMeta:
-                Status = 2;
-                Percent = 98;
+                Progress(2, 98);
                 meta = new MetaAll();
                 CommunicationEngine.GetInstance().AddCommand(meta);
                 step = Step.WaitMeta;
@@ -166,8 +199,9 @@ public sealed class StartupAssetSequence
                     return;
                 }
 
-                Status = 3;
-                Percent = 5;
+                // The screen stays awake through the downloads until the start-up is done.
+                Kestrune.Bindings.ScreenSleep.sleepTimeout = Kestrune.Bindings.ScreenSleep.NeverSleep;
+                Progress(3, 5);
                 CommunicationEngine.APIRoot = answer.www + "/";
                 ServerTime.SetTime(answer.serverTime);
 
@@ -185,30 +219,41 @@ public sealed class StartupAssetSequence
                     : 33 + Math.Min(AssetLoader.GetPercentOfInitDownloading() / 3, 33);
                 if (AssetLoader.initialized && AssetLoader.allAssetsReady)
                 {
-                    Percent = 0;
+                    Percent = 100;
                     AssetLoader.TryGetAllAssetBundleInfos(out var bundles);
                     Debug.LogInfo("start-up: bundle list, {0} bundles", bundles?.Count ?? 0);
                     MasterManager.GetInstance().Load();
+                    if (InitDownloadDone)
+                    {
+                        // Loaded completely before: the player's state and the bundles start beside the master data.
+                        StartPlayerLoad();
+                        return;
+                    }
+
+                    Progress(4, 1);
+                    waitForDownloadConfirmation = false;
+                    confirmDownloading = false;
                     step = Step.WaitMasterData;
                 }
 
                 break;
             case Step.WaitMasterData:
-                // The manager's count runs past 100 before it settles on 100; the bar keeps its largest value.
-                Percent = Math.Max(Percent, Math.Clamp(MasterManager.Instance?.loadProgress ?? 0, 0, 100));
-                if (MasterManager.Instance is { ready: true } master && AssetLoader.Instance is { } started)
+                if (MasterManager.Instance is not { ready: true })
                 {
-                    Debug.LogInfo("start-up: master data, {0} tables", master.tables.Count);
+                    // The manager's count runs past 100 before it settles; the bar keeps its largest value.
+                    Percent = Math.Max(Percent, Math.Clamp(MasterManager.Instance?.loadProgress ?? 0, 0, 100));
+                }
+                else if (!waitForDownloadConfirmation && AssetLoader.Instance is { } asking)
+                {
+                    // The dialog's texts come from the master data, so it opens once that is ready.
                     Percent = 100;
-                    home = new HomeGet();
-                    CommunicationEngine.GetInstance().AddCommand(home);
-                    started.LoadStartupAssets((current, max, percent) =>
-                    {
-                        Status = current;
-                        MaxStatus = max;
-                        Percent = percent;
-                    });
-                    step = Step.WaitStartupAssets;
+                    waitForDownloadConfirmation = true;
+                    StartupDownloadConfirmation.Open(asking, () => confirmDownloading = true);
+                }
+
+                if (confirmDownloading)
+                {
+                    StartPlayerLoad();
                 }
 
                 break;
@@ -223,21 +268,44 @@ public sealed class StartupAssetSequence
                         return;
                     }
 
+                    Debug.LogInfo("start-up: master data, {0} tables", MasterManager.Instance!.tables.Count);
                     GameDataManager.Load(playerData);
                     playerLoaded = true;
                     Debug.LogInfo("start-up: player state loaded");
                 }
 
+                if (!playerLoaded && AssetLoader.Instance is { finishStartupLoading: true })
+                {
+                    Percent = 50;
+                }
+
                 if (playerLoaded && AssetLoader.Instance is { finishStartupLoading: true })
                 {
+                    UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_FLAG_INIT_DOWNLOAD, 1);
                     AssetLoader.Clear(AssetLoader.AssetType.None);
                     Percent = 100;
+                    Kestrune.Bindings.ScreenSleep.sleepTimeout = Kestrune.Bindings.ScreenSleep.SystemSetting;
                     Debug.LogInfo("start-up: start-up bundles ready");
                     step = Step.Done;
                 }
 
                 break;
         }
+    }
+
+    private void StartPlayerLoad()
+    {
+        Initializing = false;
+        home = new HomeGet();
+        CommunicationEngine.GetInstance().AddCommand(home);
+        AssetLoader.Instance!.LoadStartupAssets((current, max, percent) =>
+        {
+            Status = current;
+            MaxStatus = max;
+            Downloading = !InitDownloadDone;
+            Percent = percent;
+        });
+        step = Step.WaitStartupAssets;
     }
 
     /// <summary>
@@ -295,5 +363,10 @@ public sealed class StartupAssetSequence
             Kestrune.Engine.Core.GameEngine.Current.Quit();
         }, PopupButtonType.None);
         step = Step.WaitQuit;
+    }
+
+    private sealed class Logins
+    {
+        public bool SignedIn { get; set; }
     }
 }

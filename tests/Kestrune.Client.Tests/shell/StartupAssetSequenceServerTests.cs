@@ -27,6 +27,7 @@ public sealed class StartupAssetSequenceServerTests : IDisposable
 
             // Signed in earlier in this engine, so the sequence goes straight to the bootstrap request.
             KestruneConstants.CachedPlayerId = 42;
+            StartupAssetSequence.DoAllLogins = false;
             new SceneObject("AssetLoader").AddComponent<AssetLoader>();
         });
     }

@@ -26,6 +26,7 @@ public sealed class StartupAssetSequenceTests : IDisposable
             BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = "http://127.0.0.1:9/game_client/" });
             HostBridgeRegistry.Current = host;
             KestruneConstants.CachedPlayerId = 42;
+            StartupAssetSequence.DoAllLogins = false;
 
             // The queue of this world sends through the fake, whoever makes it.
             GameEngine.Current.Services.Set<IHttpTransport>(transport);
@@ -61,5 +62,20 @@ public sealed class StartupAssetSequenceTests : IDisposable
         popup.TapOk();
         Assert.True(world.Engine.QuitRequested);
         Assert.Equal(toStore ? new[] { KestruneConstants.STORE_URL } : [], host.OpenedUrls);
+    }
+
+    [Theory]
+    [InlineData(0, 4, true)]
+    [InlineData(1, 3, false)]
+    [InlineData(7, 3, false)]
+    public void The_step_count_and_the_download_state_follow_the_first_download_flag(int flag, int maxStatus, bool downloading)
+    {
+        Kestrune.UI.Utility.UIPlayerPrefs.SetInt(Kestrune.UI.Utility.UIPlayerPrefs.PREFS_FLAG_INIT_DOWNLOAD, flag);
+        var startup = new StartupAssetSequence();
+
+        startup.Update();
+
+        Assert.Equal((2, maxStatus, downloading, 98), (startup.Status, startup.MaxStatus, startup.Downloading, startup.Percent));
+        Assert.True(startup.Initializing);
     }
 }

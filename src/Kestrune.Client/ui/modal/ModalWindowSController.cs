@@ -108,6 +108,34 @@ public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
     public void SetMessageOKModeOnLoading(string title, string text, string btnText, ButtonType type, Action? onDecide, Action? onClose, Action? onOpen) =>
         OpenOK(title, text, btnText, type, onDecide, onClose, onOpen, onLoading: true);
 
+    /// <summary>
+    /// A download to agree to: the attention, the description and the size line above one OK button. Without a
+    /// decline action the header's close button is hidden and the back key does nothing, so OK is the only way on.
+    /// </summary>
+    public void SetDataDownloadMode(string title, string attention, string description, string fileSize, Action? onOk, Action? onDecline)
+    {
+        void Decide() => CloseInto(onOk);
+        var text = string.Join("\n", new[] { attention, description, fileSize }.Where(t => t.Length > 0));
+        Open(ModalWindowSType.TextOnly, () =>
+        {
+            SetTitle(title);
+            textOnlyWidget?.InitializeOKMode(text, MasterText.Localize("button_label_0001"), ButtonType.Normal, Decide);
+            if (onDecline is not null)
+            {
+                BindClose(() => CloseInto(onDecline));
+            }
+            else if (headerWidget?.close is { } close)
+            {
+                if (close.button is { } button)
+                {
+                    button.onUpAction = null;
+                }
+
+                close.SceneObject.SetActive(false);
+            }
+        });
+    }
+
     /// <summary>No header, so no title and no close button; the caller closes the box.</summary>
     public void SetLoading(string str, float duration, int dotsLength) =>
         Open(ModalWindowSType.Loading, () =>

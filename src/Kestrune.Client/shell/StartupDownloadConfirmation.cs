@@ -1,0 +1,70 @@
+using System.Globalization;
+using Kestrune.Assets;
+using Kestrune.Master;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
+
+namespace Kestrune.Shell;
+
+/// <summary>
+/// The first large download's agreement: the size and both time estimates, whatever the network is, and a
+/// storage check on OK. Too little room says so and restarts; enough lets the start-up go on.
+/// </summary>
+public static class StartupDownloadConfirmation
+{
+    public const string InstanceName = "opening_downloader";
+    public const string StorageInstanceName = "download";
+
+    /// <summary>The figures the dialog shows: whole MiB (at least 1), Wi-Fi minutes (at least 1), mobile minutes (at least 2).</summary>
+    public static (long Size, long WifiMinutes, long MobileMinutes) Figures(long sizeMByte, long wifiSeconds, long mobileSeconds) =>
+        (Math.Max(sizeMByte, 1), Math.Max(wifiSeconds / 60, 1), Math.Max(mobileSeconds / 60, 2));
+
+    /// <summary>Opens the dialog; <paramref name="onConfirmed"/> runs once the player agreed and the storage suffices.</summary>
+    public static ModalWindowSController? Open(AssetLoader loader, Action onConfirmed)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName, InstanceName) is not ModalWindowSController dialog)
+        {
+            // Without the dialog the player cannot agree; the download goes on rather than the start-up waiting forever.
+            Debug.LogWarning("start-up: no download dialog, the download goes on");
+            onConfirmed();
+            return null;
+        }
+
+        loader.GetStartupAssetsSizeMByte(out var rawSize, out var count);
+        var (size, wifi, mobile) = Figures(rawSize, loader.GetDownloadTimeOfWifiByMByte(rawSize, count), loader.GetDownloadTimeOfMobileByMByte(rawSize, count));
+        var fileSize = string.Format(CultureInfo.InvariantCulture, MasterText.Localize("option_download_filesize"), size, wifi, mobile);
+        dialog.SetDataDownloadMode(
+            MasterText.Localize("modal_s_opening_download"),
+            MasterText.Localize("option_download_attention"),
+            MasterText.Localize("opening_download_description"),
+            fileSize,
+            () => Decide(size, onConfirmed),
+            null);
+        return dialog;
+    }
+
+    private static void Decide(long size, Action onConfirmed)
+    {
+        var free = FileUtility.GetStorageAvailableMB();
+        if (free >= size)
+        {
+            onConfirmed();
+            return;
+        }
+
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName, StorageInstanceName) is ModalWindowSController message)
+        {
+            var text = MasterText.Localize("data_download_desc_0006")
+                .Replace("{0}", size.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                .Replace("{1}", free.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            message.SetMessageOKMode(string.Empty, text, "OK", ButtonType.Confirmation, () => GameMain.RestartRunning(false), () => GameMain.RestartRunning(false), null);
+        }
+        else
+        {
+            GameMain.RestartRunning(false);
+        }
+    }
+}
