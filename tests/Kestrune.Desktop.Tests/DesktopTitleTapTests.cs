@@ -47,6 +47,7 @@ public sealed class DesktopTitleTapTests : IDisposable
             engine.InputSource = injector;
             engine.EndOfFrame += () =>
             {
+                ProgramRun.AgreeToTheFirstDownload();
                 var manager = GameSceneManager.Instance;
                 var name = manager?.currentScene?.GetType().Name;
                 if (name is not null && (seen.Count == 0 || seen[^1] != name))
