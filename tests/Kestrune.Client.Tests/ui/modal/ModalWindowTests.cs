@@ -446,11 +446,11 @@ public sealed class ModalWindowTests : IDisposable
     public void ALargeTypeOutsideTheTableOpensTheFrameWithoutAMessage()
     {
         var window = (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName)!;
-        var errors = log.Messages(LogLevel.Error).Count();
 
         window.OpenType((ModalWindowLType)99, "t", null, null);
 
-        Assert.Equal(errors, log.Messages(LogLevel.Error).Count());
+        // The log is the process's: other tests running beside this one may log errors of their own.
+        Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.Contains("modalWindowType", StringComparison.Ordinal));
         Assert.Equal(new[] { "modalWindowLWindowBase", "modalWindowLHeader" }, ActiveChildren(window));
     }
 
