@@ -31,6 +31,7 @@ public sealed class DesktopTitleTapTests : IDisposable
         var seen = new List<string>();
         var earlyTapIgnored = false;
         var tapped = false;
+        var openingTapped = false;
         var accepted = false;
         var tapReached = false;
         var tapFrame = 0L;
@@ -55,10 +56,11 @@ public sealed class DesktopTitleTapTests : IDisposable
                     seen.Add(name);
                 }
 
-                if (engine.Time.FrameCount == 5)
+                if (manager?.currentScene is OpeningPerformanceScene opening && opening.TapToStart is { IsTapToStartShown: true } offer && !openingTapped)
                 {
-                    // The first launch opens the opening; the developer key brings the ordinary title.
-                    injector.TapKey(KeyCode.F7);
+                    // The first launch opens the opening; once its start-up is done, its tap to start goes on to the title.
+                    offer.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
+                    openingTapped = true;
                 }
 
                 if (manager?.currentScene is TitleScene title)

@@ -6,13 +6,16 @@ namespace Kestrune.Shell;
 
 /// <summary>
 /// The first-launch opening. Until the opening is built it shows the title scene's "splash" view when the
-/// program registered a template for it, and brings the assets up as the title does.
+/// program registered a template for it, brings the assets up as the title does, and then offers tap to start,
+/// which goes on to the title, so that a new player is never left on this screen.
 /// </summary>
 public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.State>
 {
     private KestruneViewController? splash;
     private StartupAssetSequence? startup;
     private readonly TitleDownloadAllMenu downloadAll = new();
+    private TitleController? tapToStart;
+    private bool tapped;
 
     private OpeningPerformanceScene()
         : base(SceneType.Title)
@@ -47,15 +50,36 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     /// <summary>The download-all entry, shown once the start-up is done.</summary>
     public TitleDownloadAllMenu DownloadAllMenu => downloadAll;
 
+    /// <summary>The tap to start, offered once the start-up is done.</summary>
+    public TitleController? TapToStart => tapToStart;
+
     public override void OnUpdate()
     {
         startup?.Update(splash);
         downloadAll.Update(startup);
+        if (startup is { Done: true } && tapToStart is null && UIManager.isActive)
+        {
+            tapToStart = AddViewController<TitleController>(TitleController.ViewName, active: true);
+            tapToStart?.Init(GoToTitle);
+            tapToStart?.ShowTapToStart();
+        }
+    }
+
+    private void GoToTitle()
+    {
+        if (tapped)
+        {
+            return;
+        }
+
+        tapped = true;
+        GameSceneManager.Instance?.Fade(TitleScene.Create(), 0.2f, false);
     }
 
     public override void Destroy()
     {
         downloadAll.Destroy();
+        tapToStart = null;
         splash = null;
         startup = null;
         base.Destroy();
