@@ -39,7 +39,12 @@ public class ModalWindowSTextOnlyWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSTextOnlyWidget>(PartName);
         var root = part.SceneObject;
-        part.description = ModalWindowTemplates.Label(root, "description", new Vector2(0.5f, 0.5f), new Vector2(860, 100), part.middleCenter, 30);
+        part.description = ModalWindowTemplates.Label(root, "description", new Vector2(0.5f, 0.5f), new Vector2(860, 200), part.middleCenter, 30);
+
+        // A long message (the download question's four lines) shrinks to fit rather than losing its last lines.
+        part.description.BestFit = true;
+        part.description.MinSize = 18;
+        part.description.MaxSize = 30;
         part.comment = ModalWindowTemplates.Label(root, "comment", new Vector2(0.5f, 0.5f), new Vector2(860, 40), new Vector2(0, -135), 24);
         part.comment.Color = new Engine.Rendering.Rgba32(190, 200, 214);
         var footerRect = UITemplates.AddAnchoredChild(root, "footer", new Vector2(0.5f, 0.5f), new Vector2(900, 100), new Vector2(0, -205));
