@@ -153,6 +153,17 @@ public sealed class PopupControllerTests : IDisposable
     }
 
     [Fact]
+    public void TheLabelOfAMajorButtonIsDarkOnItsPalePlateAndTheOthersKeepTheTemplates()
+    {
+        Open();
+        var popup = Popup.ShowMessage("t", "m", null, null, PopupButtonType.Major, PopupButtonType.Minor)!;
+        var widget = popup.popupWidget!;
+
+        Assert.Equal(Popup.majorLabelColor, widget.okButton!.buttonLabel!.Color);
+        Assert.NotEqual(Popup.majorLabelColor, widget.cancelButton!.buttonLabel!.Color);
+    }
+
+    [Fact]
     public void TheBackKeyOnAnEmptyStackAsksToQuitAndAgainCancelsTheQuestion()
     {
         Open();

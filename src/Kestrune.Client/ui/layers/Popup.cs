@@ -13,6 +13,9 @@ public static class Popup
     public static readonly Rgba32 minorButtonColor = new(144, 170, 171);
     public static readonly Rgba32 ciriticalButtonColor = new(255, 72, 72);
 
+    /// <summary>The label on the pale major plate; the template's light label would not read on it.</summary>
+    public static readonly Rgba32 majorLabelColor = new(40, 34, 20);
+
     /// <summary>The "popup" view, or the one of an instance name; open views of the key are reused.</summary>
     public static PopupController? CreatePopup(string? instanceName)
     {
@@ -147,13 +150,23 @@ public static class Popup
         }
 
         ColorizeButton(widget?.okButton?.buttonBackground, okType);
+        ColorizeLabel(widget?.okButton?.buttonLabel, okType);
         if (cancelType is { } type)
         {
             ColorizeButton(widget?.cancelButton?.buttonBackground, type);
+            ColorizeLabel(widget?.cancelButton?.buttonLabel, type);
         }
 
         SetTitle(popup, title);
         return popup;
+    }
+
+    private static void ColorizeLabel(Kestrune.UI.Widgets.UIText? label, PopupButtonType buttonType)
+    {
+        if (label is not null && buttonType == PopupButtonType.Major)
+        {
+            label.Color = majorLabelColor;
+        }
     }
 
     private static string Localized(string key) => Kestrune.Master.MasterText.Localize(key);
