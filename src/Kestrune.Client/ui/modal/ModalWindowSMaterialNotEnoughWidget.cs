@@ -52,8 +52,9 @@ public sealed class ModalWindowSMaterialNotEnoughWidget : ModalWindowPartWidget
         ArgumentNullException.ThrowIfNull(character);
         ModalPartKit.SetLabel(ok, MasterText.Localize("button_label_0001"));
         var required = new List<KeyValuePair<int, int>>();
-        if (character.my is { } my)
+        if (character.IsMy)
         {
+            var my = character.my;
             var (atk, def, hp, spc, cri) = TargetLevels(character, parameter, attackLevel, defenseLevel, hpLevel, spChargeLevel, criticalLevel);
             required.AddRange(my.GetRequiredMaterialsToLevelUp(atk, def, hp, spc, cri));
         }
