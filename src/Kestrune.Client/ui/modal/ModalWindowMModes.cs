@@ -37,8 +37,17 @@ public static class ModalWindowMModes
             close.Interactable = true;
         }
 
+        // OK hands on a value only while the dialog is open, so a second tap during the exit picks nothing.
+        void Picked(DateTimeOffset value)
+        {
+            if (window.isOpen)
+            {
+                onOk?.Invoke(value);
+            }
+        }
+
         window.OpenType(ModalWindowMType.SetTime, SetTimeTitle, () =>
-            ModalPartKit.Part<ModalWindowMSetTimeWidget>(window)?.Init(initValue, onOk, () => window.Close()), null);
+            ModalPartKit.Part<ModalWindowMSetTimeWidget>(window)?.Init(initValue, Picked, () => window.Close()), null);
     }
 
     /// <summary>Plays <paramref name="soundName"/> once, <paramref name="delay"/> game seconds after the routine starts.</summary>
