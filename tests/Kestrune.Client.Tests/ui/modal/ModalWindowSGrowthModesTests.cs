@@ -99,6 +99,20 @@ public sealed class ModalWindowSGrowthModesTests : IDisposable
         Assert.All(ModalPartKit.Part<ModalWindowSLimitBreakSelectWidget>(window)!.limiBreakItems, r => Assert.False(r.SceneObject.ActiveSelf));
     }
 
+    [Fact]
+    public void ACharacterWithoutAnEnhancementRecordSaysSoAndStillOpensTheChoiceEmpty()
+    {
+        using var log = new LogCapture();
+        var window = dialogs.Small();
+        window.SetLimitBreakSelectMode(new Character(), P.Hp, id => ran.Add("select " + id));
+        dialogs.Settle(window);
+
+        Assert.All(ModalPartKit.Part<ModalWindowSLimitBreakSelectWidget>(window)!.limiBreakItems, r => Assert.False(r.SceneObject.ActiveSelf));
+        Assert.Contains(ModalWindowSLimitBreakWidgetBase.NoEnhancementMessage, log.Messages(LogLevel.Error));
+        dialogs.Leave(window, window.headerWidget, null, Exit.BackKey);
+        Assert.Empty(ran);
+    }
+
     // (awakened parameters, the one being awakened; the images shown per parameter as "already yet selected")
     [Theory]
     [InlineData("", P.Attack, "hp:010 atk:011 def:010 spc:010 cri:010")]
