@@ -144,6 +144,9 @@ public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
             loading?.Init(str ?? string.Empty, duration, dotsLength);
         });
 
+    /// <summary>Opens <paramref name="type"/> for a mode written outside this class; <paramref name="initializeWidget"/> fills it before the entry.</summary>
+    public void OpenPart(ModalWindowSType type, Action? initializeWidget) => Open(type, initializeWidget);
+
     protected override void Initialize(ModalWindowSType type)
     {
         HideAllChildren();
