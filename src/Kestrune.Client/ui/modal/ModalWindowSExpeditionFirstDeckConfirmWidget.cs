@@ -28,10 +28,8 @@ public class ModalWindowSExpeditionFirstDeckConfirmWidget : ModalWindowPartWidge
         part.attention1 = Attention(root, "attention1", 50);
         part.attention2 = Attention(root, "attention2", 0);
         part.attention3 = Attention(root, "attention3", -50);
-        part.ok = ModalWindowLWarningWidget.Button(root, "ok", CommonButtonWidget.CommonButtonType.Confirmation, new Vector2(210, -195));
-        part.cancel = ModalWindowLWarningWidget.Button(root, "cancel", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-210, -195));
-        ModalWindowSModeSupport.Label(part.ok, ModalWindowSController.YesLabelKey);
-        ModalWindowSModeSupport.Label(part.cancel, ModalWindowSController.NoLabelKey);
+        part.ok = ModalWindowSModeSupport.Button(root, "ok", CommonButtonWidget.CommonButtonType.Confirmation, new Vector2(210, -195), ModalWindowSController.YesLabelKey);
+        part.cancel = ModalWindowSModeSupport.Button(root, "cancel", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-210, -195), ModalWindowSController.NoLabelKey);
         return root;
     }
 

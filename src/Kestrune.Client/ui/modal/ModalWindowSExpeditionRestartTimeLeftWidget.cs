@@ -40,10 +40,8 @@ public class ModalWindowSExpeditionRestartTimeLeftWidget : ModalWindowPartWidget
         count.Pivot = new Vector2(0.5f, 0.5f);
         part.timeCount = count.SceneObject;
         part.restartTimeValue = ModalWindowTemplates.Label(part.timeCount, "restartTimeValue", new Vector2(0.5f, 0.5f), new Vector2(860, 60), Vector2.Zero, 32);
-        part.restart = ModalWindowLWarningWidget.Button(root, "restart", CommonButtonWidget.CommonButtonType.Confirmation, new Vector2(210, -195));
-        part.cancel = ModalWindowLWarningWidget.Button(root, "cancel", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-210, -195));
-        ModalWindowSModeSupport.Label(part.restart, "ui_expedition_restart_button");
-        ModalWindowSModeSupport.Label(part.cancel, ModalWindowSController.NoLabelKey);
+        part.restart = ModalWindowSModeSupport.Button(root, "restart", CommonButtonWidget.CommonButtonType.Confirmation, new Vector2(210, -195), "ui_expedition_restart_button");
+        part.cancel = ModalWindowSModeSupport.Button(root, "cancel", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-210, -195), ModalWindowSController.NoLabelKey);
         part.description.Text = MasterText.Localize(DescriptionKey);
         return root;
     }

@@ -38,7 +38,7 @@ public class ModalWindowSFirstClearWidget : ModalWindowPartWidget
         icon.AnchorMin = icon.AnchorMax = icon.Pivot = new Vector2(0.5f, 0.5f);
         icon.AnchoredPosition = new Vector2(-200, 10);
         part.itemName = ModalWindowTemplates.Label(root, "itemName", new Vector2(0.5f, 0.5f), new Vector2(420, 120), new Vector2(110, 10), 28);
-        part.centerButtonNormal = ModalWindowLWarningWidget.Button(root, "centerButtonNormal", CommonButtonWidget.CommonButtonType.Normal, new Vector2(0, -195));
+        part.centerButtonNormal = ModalWindowSModeSupport.Button(root, "centerButtonNormal", CommonButtonWidget.CommonButtonType.Normal, new Vector2(0, -195), ModalWindowSController.YesLabelKey);
         part.OnCreate();
         return root;
     }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Common;
@@ -31,13 +33,18 @@ public static class ModalWindowSModeSupport
         }
     }
 
-    /// <summary>A fixed button label of a part's layout, from the text table.</summary>
-    public static void Label(CommonButtonWidget? button, string key)
+    /// <summary>A button of a part's layout in its look, with its fixed label from the text table.</summary>
+    public static CommonButtonWidget Button(SceneObject parent, string name, CommonButtonWidget.CommonButtonType type, Vector2 position, string labelKey)
     {
-        if (button?.buttonLabel is { } label)
-        {
-            label.Text = MasterText.Localize(key);
-        }
+        ArgumentNullException.ThrowIfNull(parent);
+        var button = CommonButtonWidget.Create(parent.Transform, name, type, CommonButtonWidget.CommonButtonSize.M);
+        var rect = (RectTransform)button.Transform;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = position;
+        button.Initialize(type, CommonButtonWidget.CommonButtonSize.M, MasterText.Localize(labelKey));
+        button.OnCreate();
+        button.SceneObject.SetActive(true);
+        return button;
     }
 
     public static T? Part<T>(ModalWindowSController window)

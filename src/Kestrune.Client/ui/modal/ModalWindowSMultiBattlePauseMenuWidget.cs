@@ -18,10 +18,8 @@ public class ModalWindowSMultiBattlePauseMenuWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSMultiBattlePauseMenuWidget>(PartName);
         var root = part.SceneObject;
-        part.retire = ModalWindowLWarningWidget.Button(root, "retire", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-210, -20));
-        part.resume = ModalWindowLWarningWidget.Button(root, "resume", CommonButtonWidget.CommonButtonType.Normal, new Vector2(210, -20));
-        ModalWindowSModeSupport.Label(part.retire, "ui_battle_pause_retire");
-        ModalWindowSModeSupport.Label(part.resume, "ui_battle_pause_resume");
+        part.retire = ModalWindowSModeSupport.Button(root, "retire", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-210, -20), "ui_battle_pause_retire");
+        part.resume = ModalWindowSModeSupport.Button(root, "resume", CommonButtonWidget.CommonButtonType.Normal, new Vector2(210, -20), "ui_battle_pause_resume");
         return root;
     }
 
