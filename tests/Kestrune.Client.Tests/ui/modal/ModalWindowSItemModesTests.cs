@@ -10,6 +10,8 @@ using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.UI.Modal;
 
+// The select-ticket test replaces one of the floors' process-wide scene-change hooks.
+[Collection(ProcessWideCollection.Name)]
 public sealed class ModalWindowSItemModesTests : IDisposable
 {
     private const int CharaTicket = 500040;
@@ -241,6 +243,7 @@ public sealed class ModalWindowSItemModesTests : IDisposable
     public void ASelectTicketChangesTheSceneWhileTheDialogIsStillUp()
     {
         var changes = new List<(int, bool)>();
+        var connected = ModalWindowSItemModes.changeSelectTicketExchangeScene;
         ModalWindowSItemModes.changeSelectTicketExchangeScene = (id, fade) => changes.Add((id, fade));
         try
         {
@@ -254,7 +257,7 @@ public sealed class ModalWindowSItemModesTests : IDisposable
         }
         finally
         {
-            ModalWindowSItemModes.changeSelectTicketExchangeScene = null;
+            ModalWindowSItemModes.changeSelectTicketExchangeScene = connected;
         }
     }
 
