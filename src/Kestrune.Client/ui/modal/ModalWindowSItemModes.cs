@@ -86,6 +86,42 @@ public static class ModalWindowSItemModes
         });
     }
 
+    /// <summary>
+    /// The draw confirmation in one of its three forms (<see cref="GachaLotConfirmForm"/>); the gacha's name is the
+    /// title, written before opening. The header close button cancels in every form.
+    /// </summary>
+    public static void SetLotGachaConfirmMode(this ModalWindowSController window, Kestrune.GameData.Gacha.GachaData gachaData, Player player, Action? onDecide, Action? onCancel, Action? goShop, int needItemAmount)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        ArgumentNullException.ThrowIfNull(gachaData);
+        ArgumentNullException.ThrowIfNull(player);
+        SetTitle(window, L(gachaData.masterGacha.name));
+        window.OpenPart(ModalWindowSType.HcUsecConfirm, () =>
+        {
+            BindClose(window, () => window.Close(onCancel));
+            if (window.CreateWidget(ModalWindowSType.HcUsecConfirm) is not IModalWindowSHcUseConfirm part)
+            {
+                Kestrune.Support.Debug.LogError("no draw confirmation part");
+                return;
+            }
+
+            part.SetAmountCaptions(L(GachaLotConfirmForm.RequiredLabelKey), L(GachaLotConfirmForm.PossessionLabelKey));
+            var form = GachaLotConfirmForm.Choose(gachaData, player, needItemAmount);
+            switch (form.form)
+            {
+                case GachaLotConfirmForm.Form.Ticket:
+                    part.InitItemTicketUsageMode(form.ticketItemId, form.before, form.after, form.message, () => window.Close(onDecide), () => window.Close(onCancel));
+                    break;
+                case GachaLotConfirmForm.Form.Shortage:
+                    part.InitHcShortageMode(form.before, form.after, form.message, () => window.Close(goShop), () => window.Close(onCancel));
+                    break;
+                default:
+                    part.Init(form.before, form.after, form.message, () => window.Close(onDecide), () => window.Close(onCancel));
+                    break;
+            }
+        });
+    }
+
     public static void SetUseSelectTicketMode(this ModalWindowSController window, int lineupId, Action? onDecide)
     {
         ArgumentNullException.ThrowIfNull(window);
