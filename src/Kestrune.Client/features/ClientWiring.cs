@@ -66,6 +66,7 @@ public static class ClientWiring
         ErrorPopup.RestartGame = () => GameMain.RestartRunning(false);
         CommonFrameController.goHome = () => SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);
         Kestrune.UI.Modal.ModalWindowLWebViewWidget.openScene = OpenPageScene;
+        Kestrune.UI.Modal.ModalWindowSItemModes.changeSelectTicketExchangeScene = SceneChangeUtility.ChangeSelectTicketExchangeScene;
         UIUtility.createFriendInvitationEvent = (sceneBitFlag, playerId, onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
         CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
         Kestrune.UI.Layers.TreasureBoxModels.Connect(
