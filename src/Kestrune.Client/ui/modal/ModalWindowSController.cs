@@ -136,6 +136,9 @@ public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
         });
     }
 
+    /// <summary>Opens a type whose part another screen fills through <paramref name="initializeWidget"/>, run before the entry.</summary>
+    public void OpenType(ModalWindowSType type, Action? initializeWidget) => Open(type, initializeWidget);
+
     /// <summary>No header, so no title and no close button; the caller closes the box.</summary>
     public void SetLoading(string str, float duration, int dotsLength) =>
         Open(ModalWindowSType.Loading, () =>
