@@ -1,0 +1,257 @@
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
+using Kestrune.Features.Character;
+using Kestrune.Features.Gacha;
+using Kestrune.Features.Home;
+using Kestrune.Features.Quest;
+using Kestrune.Features.Shop;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
+using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
+
+namespace Kestrune.Client.Tests.UI.Modal;
+
+/// <summary>The home menu and the dialogs it chains to. The menu's hooks are process-wide, so every test that changes them lives here.</summary>
+public sealed class HomeMenuTests : IDisposable
+{
+    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+
+    public HomeMenuTests()
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        world.World.Steps(2);
+        Kestrune.Platform.WebView.WebViewRegistry.Current = new Kestrune.Platform.WebView.LocalWebView();
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            ["modal_title_home_menu"] = "Menu",
+            ["modal_xl_title_information"] = "News",
+            ["modal_title_option"] = "Options",
+            ["modal_title_staffroll"] = "Credits",
+            ["modal_title_qa"] = "Help",
+            ["modal_title_policy"] = "Privacy",
+            ["modal_title_locked_weapon_evolve"] = "Evolve locked",
+            ["modal_locked_weapon_evolve"] = "Clear chapter 2.",
+            ["modal_title_locked_weapon_sale"] = "Sale locked",
+            ["modal_locked_weapon_sale"] = "Clear chapter 2 to sell.",
+            ["modal_title_locked_weapon_awake"] = "Awakening locked",
+            ["modal_locked_weapon_awake"] = "Clear chapter 2 to awaken.",
+            ["modal_title_locked_expedition"] = "Expedition locked",
+            ["modal_locked_expedition"] = "Finish the expedition guide.",
+        });
+    }
+
+    public void Dispose()
+    {
+        HomeMenuRoutes.Connect();
+        world.Dispose();
+    }
+
+    public static TheoryData<string, string> Routes => new()
+    {
+        { "openStory", "scene QuestScene Story" },
+        { "openGuild", "scene Guild" },
+        { "openEvent", "scene EventQuest" },
+        { "openExpedition", "scene QuestScene Expedition" },
+        { "openCharaDeck", "scene CharacterDeck CharacterDeck" },
+        { "openCharaUpgrade", "scene CharacterDeck CharacterUpgradeList" },
+        { "openWeaponUpgrade", "scene CharacterDeck WeaponUpgradeList" },
+        { "openWeaponEvolve", "scene CharacterDeck WeaponEvolveList" },
+        { "openWeaponSale", "scene CharacterDeck WeaponSellList" },
+        { "openWeaponAwake", "scene CharacterDeck WeaponAwakeList" },
+        { "openMulti", "scene MultiplayHome" },
+        { "openGacha", "scene Gacha -1" },
+        { "openShop", "scene Shop Item" },
+        { "openHome", "scene Home Initialize" },
+        { "openNews", "closed; modalwindowl_webview News https://news.example.invalid/info?player_id=0" },
+        { "openOption", "closed; modalwindowl Options" },
+        { "openStaffRoll", "closed; modalwindowl Credits" },
+        { "openHelp", "closed; modalwindowl_webview Help " + Kestrune.Support.KestruneConstants.MARROWGATE_URL_FAQ },
+        { "openCredit", "closed; modalwindowl_webview Privacy " + UIUtility.GetPolicyURL() },
+        { "openCopyright", "menu; modalwindowl_webview ライセンス " + UIUtility.GetLicenseURL() },
+        { "openMission", "menu; not available" },
+        { "openPresentBox", "menu; not available" },
+        { "openItem", "menu; not available" },
+        { "openFriend", "menu; not available" },
+        { "openProfile", "menu; not available" },
+        { "openTitle", "menu; black" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void EveryEntryGoesWhereTheMenuSays(string button, string expected)
+    {
+        UIUtility.KESTRUNE_INFORMATION_URL = "https://news.example.invalid/info";
+        using var log = new Kestrune.Client.Tests.Support.LogCapture();
+        var menu = OpenMenu();
+        var part = ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!;
+
+        part.ButtonOf(button)!.button!.onUpAction!();
+        string outcome;
+        if (world.Manager.IsChanging)
+        {
+            world.RunChange();
+            outcome = "scene " + Describe(world.Manager.currentScene!);
+            Assert.False(EngineObject.Exists(menu), "the scene change removes the menu");
+        }
+        else
+        {
+            world.World.Steps(60);
+            var opened = world.Views.ViewControllerList
+                .Where(v => v.Key.StartsWith("modal", StringComparison.Ordinal) && v.Value is ModalWindowLController && !ReferenceEquals(v.Value, menu))
+                .Select(v => v.Key + " " + ((ModalWindowLController)v.Value).Title + (((ModalWindowLController)v.Value).webViewWidget is { } page && page.SceneObject.ActiveSelf ? " " + page.WebView.Url : string.Empty))
+                .ToList();
+            if (log.Messages(LogLevel.Warning).Any(m => m.Contains("not available", StringComparison.Ordinal)))
+            {
+                opened.Add("not available");
+            }
+
+            if (CameraFade.Alpha >= 1f)
+            {
+                opened.Add("black");
+            }
+
+            outcome = (EngineObject.Exists(menu) ? "menu; " : "closed; ") + string.Join(", ", opened);
+        }
+
+        Assert.Equal(expected, outcome);
+    }
+
+    [Fact]
+    public void TheTableCoversEveryButtonOfTheMenuOnce()
+    {
+        var menu = OpenMenu();
+        var buttons = ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!.Buttons().Select(b => b.Name).OrderBy(n => n, StringComparer.Ordinal);
+
+        Assert.Equal(buttons, ModalWindowLHomeMenuModes.Entries.Select(e => e.Button).OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(29, ModalWindowLHomeMenuModes.Entries.Select(e => e.Button).Distinct().Count());
+        Assert.Equal(Routes.Count + 3, ModalWindowLHomeMenuModes.Entries.Count);
+    }
+
+    // (locked features, expedition introduction due, entry, lock message shown or "" when it leaves)
+    [Theory]
+    [InlineData("3", false, "openWeaponEvolve", "Evolve locked/Clear chapter 2.")]
+    [InlineData("3", false, "openWeaponSale", "Sale locked/Clear chapter 2 to sell.")]
+    [InlineData("3", false, "openWeaponAwake", "Awakening locked/Clear chapter 2 to awaken.")]
+    [InlineData("", false, "openWeaponAwake", "")]
+    [InlineData("", true, "openExpedition", "Expedition locked/Finish the expedition guide.")]
+    [InlineData("7", false, "openExpedition", "Expedition locked/Finish the expedition guide.")]
+    [InlineData("", false, "openExpedition", "")]
+    public void ALockedEntryShowsItsMarkAndItsOwnMessageOverTheMenu(string locked, bool introductionDue, string button, string message)
+    {
+        var lockedSet = locked.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
+        HomeMenuNavigation.isUnlockedFunction = f => !lockedSet.Contains(f);
+        HomeMenuNavigation.isIntroduceExpeditionTutorial = () => introductionDue;
+        var menu = OpenMenu();
+        var part = ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!;
+
+        Assert.Equal(message.Length > 0, part.IsLockShown(button));
+        part.ButtonOf(button)!.button!.onUpAction!();
+        if (message.Length == 0)
+        {
+            Assert.True(world.Manager.IsChanging);
+            return;
+        }
+
+        Assert.False(world.Manager.IsChanging);
+        var box = Assert.IsType<ModalWindowSController>(world.Views.GetView(ModalWindowSController.ViewName));
+        Settle(box);
+        Assert.Equal(message, box.Title + "/" + box.Text);
+        Assert.Equal(State.Active, menu.animationState);
+    }
+
+    [Fact]
+    public void ADialogOverTheMenuDrawsAboveItAndTheyCloseIndependently()
+    {
+        HomeMenuNavigation.isUnlockedFunction = f => f != HomeMenuNavigation.Guild;
+        var menu = OpenMenu();
+        ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!.openGuild!.button!.onUpAction!();
+        var box = Assert.IsType<ModalWindowSController>(world.Views.GetView(ModalWindowSController.ViewName));
+        Settle(box);
+
+        Assert.Equal((9011, 9012), (menu.Canvas!.SortingOrder, box.Canvas!.SortingOrder));
+        Back();
+        world.World.Steps(40);
+        Assert.False(EngineObject.Exists(box));
+        Assert.Equal(State.Active, menu.animationState);
+
+        Back();
+        world.World.Steps(40);
+        Assert.False(EngineObject.Exists(menu));
+    }
+
+    [Fact]
+    public void TheMenuDrawsAtTheLowestModalLayerWhateverOrderItWasGiven()
+    {
+        var under = (ModalWindowSController)world.Views.AddView(ModalWindowSController.ViewName, "under")!;
+        var menu = OpenMenu();
+
+        Assert.Equal(9011, menu.Canvas!.SortingOrder);
+        Assert.True(under.Canvas!.SortingOrder >= 9011);
+        Assert.False(ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!.batchMission!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheOptionOpensOnlyAfterTheMenuHasGoneAndClosingItBringsTheMenuBack()
+    {
+        var menu = OpenMenu();
+        ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!.openOption!.button!.onUpAction!();
+
+        Assert.Equal(State.Hide, menu.animationState);
+        Assert.Same(menu, world.Views.GetView(ModalWindowLController.ViewName));
+        world.World.Steps(40);
+        var option = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName));
+        Assert.NotSame(menu, option);
+        Settle(option);
+        Assert.Equal(ModalWindowLType.Option, option.modalType);
+
+        option.headerWidget!.close!.button!.onUpAction!();
+        world.World.Steps(40);
+        var again = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName));
+        Settle(again);
+        Assert.Equal((ModalWindowLType.HomeMenu, "Menu"), (again.modalType, again.Title));
+    }
+
+    private ModalWindowLController OpenMenu()
+    {
+        var menu = (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName)!;
+        menu.SetHomeMenuMode(null);
+        Settle(menu);
+        return menu;
+    }
+
+    private static string Describe(IBaseScene scene) => scene switch
+    {
+        CharacterDeckScene deck => "CharacterDeck " + deck.initialState,
+        GachaScene gacha => "Gacha " + gacha.initialMasterGachaId,
+        ShopScene shop => "Shop " + shop.mode + (shop.fromGacha ? " from gacha" : string.Empty),
+        HomeScene home => "Home " + home.initState,
+        QuestMapScene map => "QuestScene " + map.mode,
+        _ => scene.sceneType.ToString(),
+    };
+
+    private void Settle(ModalWindowBase window)
+    {
+        for (var i = 0; i < 60 && window.animationState != State.Active; i++)
+        {
+            world.World.Step();
+        }
+
+        Assert.Equal(State.Active, window.animationState);
+    }
+
+    private void Back()
+    {
+        world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
+        world.World.Steps(2);
+    }
+
+    private sealed class BackKeyStep : Component
+    {
+        protected override void Update() => EscapeKeyHandler.Update();
+    }
+}
