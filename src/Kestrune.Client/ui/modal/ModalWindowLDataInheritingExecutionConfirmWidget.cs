@@ -57,9 +57,9 @@ public class ModalWindowLDataInheritingExecutionConfirmWidget : ModalWindowPartW
         (part.afterData, part.afterDataLabel, part.afterIdLable, part.afterIdValue, part.afterUserNameLable, part.afterUserNameValue, part.afterHcLable, part.afterHcValue) = Card(root, "after", 400, "Transferred data");
         part.arrow = ModalWindowTemplates.Label(root, "arrow", new Vector2(0.5f, 0.5f), new Vector2(100, 80), new Vector2(0, 20), 60).SceneObject;
         part.arrow.GetComponent<UIText>()!.Text = ">";
-        part.cancel = ModalWindowLWarningWidget.Button(root, "cancel", ButtonType.Sub, new Vector2(-225, -330));
+        part.cancel = ModalWindowSHcUseConfirmWidget.PartButton(root, "cancel", ButtonType.Sub, new Vector2(-225, -330));
         ModalWindowLDataInheritingWidget.SetLabel(part.cancel, "Cancel");
-        part.execution = ModalWindowLWarningWidget.Button(root, "execution", ButtonType.Confirmation, new Vector2(217, -330));
+        part.execution = ModalWindowSHcUseConfirmWidget.PartButton(root, "execution", ButtonType.Confirmation, new Vector2(217, -330));
         ModalWindowLDataInheritingWidget.SetLabel(part.execution, "Transfer");
         return root;
     }

@@ -44,9 +44,9 @@ public class ModalWindowLDataInheritingExecutionWidget : ModalWindowPartWidget
         part.attentionValue = ModalWindowTemplates.Label(root, "attentionValue", new Vector2(0.5f, 0.5f), new Vector2(1300, 100), new Vector2(0, -110), 24);
         part.attentionValue.Text = "The data on this device is replaced by the transferred data.";
         part.attentionValue.Color = new Kestrune.Engine.Rendering.Rgba32(240, 200, 120);
-        part.cancel = ModalWindowLWarningWidget.Button(root, "cancel", ButtonType.Sub, new Vector2(-225, -330));
+        part.cancel = ModalWindowSHcUseConfirmWidget.PartButton(root, "cancel", ButtonType.Sub, new Vector2(-225, -330));
         ModalWindowLDataInheritingWidget.SetLabel(part.cancel, "Cancel");
-        part.confirm = ModalWindowLWarningWidget.Button(root, "confirm", ButtonType.Normal, new Vector2(217, -330));
+        part.confirm = ModalWindowSHcUseConfirmWidget.PartButton(root, "confirm", ButtonType.Normal, new Vector2(217, -330));
         ModalWindowLDataInheritingWidget.SetLabel(part.confirm, "Next");
         return root;
     }

@@ -52,7 +52,7 @@ public class ModalWindowLDataInheritingSettingWidget : ModalWindowPartWidget
         part.inheritingIdLabel.Text = "Transfer ID";
         part.inheritingIdValue = ModalWindowTemplates.Label(root, "inheritingIdValue", new Vector2(0.5f, 0.5f), new Vector2(560, 60), new Vector2(130, 290), 34);
         part.inheritingIdValue.RichText = false;
-        part.copyIdButton = ModalWindowLWarningWidget.Button(root, "copyIdButton", ButtonType.Sub, new Vector2(560, 290));
+        part.copyIdButton = ModalWindowSHcUseConfirmWidget.PartButton(root, "copyIdButton", ButtonType.Sub, new Vector2(560, 290));
         ModalWindowLDataInheritingWidget.SetLabel(part.copyIdButton, "Copy");
         part.inheritingIdDescription = ModalWindowTemplates.Label(root, "inheritingIdDescription", new Vector2(0.5f, 0.5f), new Vector2(1300, 50), new Vector2(0, 220), 24);
         part.inheritingIdDescription.Text = "Note this ID; you need it with the password on the other device.";
@@ -60,9 +60,9 @@ public class ModalWindowLDataInheritingSettingWidget : ModalWindowPartWidget
         part.passwordDescription.Text = "The password has 8 to 32 characters.";
         (part.passwordInputForm, part.passwordInputLabel, part.inputPassword) = DataInheritingInputs.Row(root, "passwordInput", "Password", new Vector2(0, 40), password: true);
         (part.passwordReEnterForm, part.passwordReEnterLabel, part.inputPasswordConfirm) = DataInheritingInputs.Row(root, "passwordReEnter", "Password again", new Vector2(0, -60), password: true);
-        part.cancel = ModalWindowLWarningWidget.Button(root, "cancel", ButtonType.Sub, new Vector2(-225, -330));
+        part.cancel = ModalWindowSHcUseConfirmWidget.PartButton(root, "cancel", ButtonType.Sub, new Vector2(-225, -330));
         ModalWindowLDataInheritingWidget.SetLabel(part.cancel, "Cancel");
-        part.set = ModalWindowLWarningWidget.Button(root, "set", ButtonType.Normal, new Vector2(217, -330));
+        part.set = ModalWindowSHcUseConfirmWidget.PartButton(root, "set", ButtonType.Normal, new Vector2(217, -330));
         ModalWindowLDataInheritingWidget.SetLabel(part.set, "Set");
         return root;
     }

@@ -32,7 +32,7 @@ public class ModalWindowLDataInheritingWidget : ModalWindowPartWidget
         part.description.Text = "Move your game data to another device, or bring data from another device here.";
         (part.conf, part.confLable, part.confDescription, part.openConfiguration) = Section(root, "conf", new Vector2(-380, 20), "Move to another device", "Set a password and note the transfer ID shown.", "Set up");
         (part.inheriting, part.inheritingLable, part.inheritingDescription, part.openInheriting) = Section(root, "inheriting", new Vector2(380, 20), "Bring data here", "Enter the transfer ID and password of your other device.", "Transfer");
-        part.faqButton = ModalWindowLWarningWidget.Button(root, "faqButton", CommonButtonWidget.CommonButtonType.Sub, new Vector2(0, -330));
+        part.faqButton = ModalWindowSHcUseConfirmWidget.PartButton(root, "faqButton", CommonButtonWidget.CommonButtonType.Sub, new Vector2(0, -330));
         SetLabel(part.faqButton, "FAQ");
         return root;
     }
@@ -61,7 +61,7 @@ public class ModalWindowLDataInheritingWidget : ModalWindowPartWidget
         label.Text = title;
         var description = ModalWindowTemplates.Label(area.SceneObject, name + "Description", new Vector2(0.5f, 0.5f), new Vector2(620, 160), new Vector2(0, 30), 26);
         description.Text = text;
-        var open = ModalWindowLWarningWidget.Button(area.SceneObject, name == "conf" ? "openConfiguration" : "openInheriting", CommonButtonWidget.CommonButtonType.Normal, new Vector2(0, -140));
+        var open = ModalWindowSHcUseConfirmWidget.PartButton(area.SceneObject, name == "conf" ? "openConfiguration" : "openInheriting", CommonButtonWidget.CommonButtonType.Normal, new Vector2(0, -140));
         SetLabel(open, button);
         return (area.SceneObject, label, description, open);
     }

@@ -83,16 +83,16 @@ public class ModalWindowLHomeMenuWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowLHomeMenuWidget>(PartName);
         var root = part.SceneObject;
-        const float rowHeight = 132f;
+        const float rowHeight = 140f;
         const float columnWidth = 256f;
-        var top = 280f;
+        var top = 250f;
         foreach (var (_, entries) in Layout)
         {
             for (var i = 0; i < entries.Length; i++)
             {
                 var (name, label) = entries[i];
                 var x = (i - 2.5f) * columnWidth;
-                var button = ModalWindowLWarningWidget.Button(root, name, CommonButtonWidget.CommonButtonType.Normal, new Vector2(x, top));
+                var button = ModalWindowSHcUseConfirmWidget.PartButton(root, name, CommonButtonWidget.CommonButtonType.Normal, new Vector2(x, top));
                 if (button.buttonLabel is { } text)
                 {
                     text.Text = label;

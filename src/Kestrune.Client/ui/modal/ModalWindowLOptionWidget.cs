@@ -71,20 +71,20 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
         part.seSlider = SliderRow(root, "se", "Sound effects", y -= 90);
         part.voiceSlider = SliderRow(root, "voice", "Voices", y -= 90);
         Caption(root, "graphicsCaption", "Graphics", y -= 100);
-        part.graphicsSimple = ModalWindowLWarningWidget.Button(root, "graphicsSimple", CommonButtonWidget.CommonButtonType.Sub, new Vector2(100, y));
+        part.graphicsSimple = ModalWindowSHcUseConfirmWidget.PartButton(root, "graphicsSimple", CommonButtonWidget.CommonButtonType.Sub, new Vector2(100, y));
         Label(part.graphicsSimple, "Simple");
-        part.graphicsDetail = ModalWindowLWarningWidget.Button(root, "graphicsDetail", CommonButtonWidget.CommonButtonType.Sub, new Vector2(360, y));
+        part.graphicsDetail = ModalWindowSHcUseConfirmWidget.PartButton(root, "graphicsDetail", CommonButtonWidget.CommonButtonType.Sub, new Vector2(360, y));
         Label(part.graphicsDetail, "Detailed");
         Caption(root, "storySkipCaption", "Skip seen story", y -= 100);
-        part.storySkip = ModalWindowLWarningWidget.Button(root, "storySkip", CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, y));
+        part.storySkip = ModalWindowSHcUseConfirmWidget.PartButton(root, "storySkip", CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, y));
         Caption(root, "targetAssistCaption", "Target assist", y -= 100);
-        part.targetAssist = ModalWindowLWarningWidget.Button(root, "targetAssist", CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, y));
+        part.targetAssist = ModalWindowSHcUseConfirmWidget.PartButton(root, "targetAssist", CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, y));
         var row = UITemplates.AddAnchoredChild(root, "controlSchemeRow", new Vector2(0.5f, 0.5f), new Vector2(1400, 90), new Vector2(0, y -= 100));
         row.Pivot = new Vector2(0.5f, 0.5f);
         part.controlSchemeRow = row.SceneObject;
         Caption(row.SceneObject, "controlSchemeCaption", "New controls", 0);
-        part.controlScheme = ModalWindowLWarningWidget.Button(row.SceneObject, "controlScheme", CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, 0));
-        part.downloadAll = ModalWindowLWarningWidget.Button(root, "downloadAll", CommonButtonWidget.CommonButtonType.Normal, new Vector2(560, -330));
+        part.controlScheme = ModalWindowSHcUseConfirmWidget.PartButton(row.SceneObject, "controlScheme", CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, 0));
+        part.downloadAll = ModalWindowSHcUseConfirmWidget.PartButton(root, "downloadAll", CommonButtonWidget.CommonButtonType.Normal, new Vector2(560, -330));
         Label(part.downloadAll, "Download all");
         return root;
     }

@@ -65,8 +65,8 @@ public class ModalWindowSHcUseConfirmWidget : ModalWindowPartWidget
         (part.law, part.lawLabel) = LawLink(root, new Vector2(0, -100));
         part.footer = UITemplates.AddAnchoredChild(root, "footer", new Vector2(0.5f, 0.5f), new Vector2(900, 4), new Vector2(0, -130));
         part.footer.SceneObject.AddComponent<UIImage>().Color = new Rgba32(70, 82, 110);
-        part.rightButtonConfirm = ModalWindowLWarningWidget.Button(root, "rightButtonConfirm", CommonButtonWidget.CommonButtonType.Normal, part.rightButtonPos);
-        part.leftButtonDeny = ModalWindowLWarningWidget.Button(root, "leftButtonDeny", CommonButtonWidget.CommonButtonType.Sub, part.leftButtonPos);
+        part.rightButtonConfirm = ModalWindowSHcUseConfirmWidget.PartButton(root, "rightButtonConfirm", CommonButtonWidget.CommonButtonType.Normal, part.rightButtonPos);
+        part.leftButtonDeny = ModalWindowSHcUseConfirmWidget.PartButton(root, "leftButtonDeny", CommonButtonWidget.CommonButtonType.Sub, part.leftButtonPos);
         return root;
     }
 
@@ -176,6 +176,15 @@ public class ModalWindowSHcUseConfirmWidget : ModalWindowPartWidget
         {
             rect.AnchoredPosition = position;
         }
+    }
+
+    /// <summary>A button of a part at its place, sized and lettered as the dialogs' own buttons.</summary>
+    internal static CommonButtonWidget PartButton(SceneObject parent, string name, CommonButtonWidget.CommonButtonType type, Vector2 position)
+    {
+        var button = ModalWindowLWarningWidget.Button(parent, name, type, position);
+        button.Initialize(type, CommonButtonWidget.CommonButtonSize.M, string.Empty);
+        button.OnCreate();
+        return button;
     }
 
     internal static (UIButton Law, UIText Label) LawLink(SceneObject root, Vector2 position)

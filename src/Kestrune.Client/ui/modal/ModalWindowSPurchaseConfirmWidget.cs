@@ -43,8 +43,8 @@ public class ModalWindowSPurchaseConfirmWidget : ModalWindowPartWidget
         (part.law, part.lawLabel) = ModalWindowSHcUseConfirmWidget.LawLink(root, new Vector2(0, -100));
         part.footer = UITemplates.AddAnchoredChild(root, "footer", new Vector2(0.5f, 0.5f), new Vector2(900, 4), new Vector2(0, -130));
         part.footer.SceneObject.AddComponent<UIImage>().Color = new Rgba32(70, 82, 110);
-        part.rightButtonConfirm = ModalWindowLWarningWidget.Button(root, "rightButtonConfirm", CommonButtonWidget.CommonButtonType.Normal, part.rightButtonPos);
-        part.leftButtonDeny = ModalWindowLWarningWidget.Button(root, "leftButtonDeny", CommonButtonWidget.CommonButtonType.Sub, part.leftButtonPos);
+        part.rightButtonConfirm = ModalWindowSHcUseConfirmWidget.PartButton(root, "rightButtonConfirm", CommonButtonWidget.CommonButtonType.Normal, part.rightButtonPos);
+        part.leftButtonDeny = ModalWindowSHcUseConfirmWidget.PartButton(root, "leftButtonDeny", CommonButtonWidget.CommonButtonType.Sub, part.leftButtonPos);
         return root;
     }
 
