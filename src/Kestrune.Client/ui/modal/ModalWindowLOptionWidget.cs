@@ -4,6 +4,8 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Bindings;
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Master;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
@@ -50,8 +52,16 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
     public CommonButtonWidget? targetAssist;
     public CommonButtonWidget? controlScheme;
     public SceneObject? controlSchemeRow;
+    public CommonButtonWidget? spendingAlertOn;
+    public CommonButtonWidget? spendingAlertOff;
+
+    public const string SpendingAlertErrorTitleKey = "hux_pa_migration_wrong_code_title";
+    public const string SpendingAlertMessageInstance = "spendingAlert";
 
     private IOptionSettings? loaded;
+
+    // The payment library's setting as last read; its threshold is kept when the switch changes.
+    private PurchaseAlertSetting? spendingAlert;
 
     /// <summary>The player's settings; <c>ClientWiring</c> connects them. Unconnected, the dialog shows and changes nothing.</summary>
     public static Func<IOptionSettings?> settings { get; set; } = () => null;
@@ -66,25 +76,30 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowLOptionWidget>(PartName);
         var root = part.SceneObject;
-        var y = 290f;
+        var y = 300f;
         part.bgmSlider = SliderRow(root, "bgm", "Music", y);
-        part.seSlider = SliderRow(root, "se", "Sound effects", y -= 90);
-        part.voiceSlider = SliderRow(root, "voice", "Voices", y -= 90);
-        Caption(root, "graphicsCaption", "Graphics", y -= 100);
+        part.seSlider = SliderRow(root, "se", "Sound effects", y -= 80);
+        part.voiceSlider = SliderRow(root, "voice", "Voices", y -= 80);
+        Caption(root, "graphicsCaption", "Graphics", y -= 90);
         part.graphicsSimple = ModalWindowSHcUseConfirmWidget.PartButton(root, "graphicsSimple", CommonButtonWidget.CommonButtonType.Sub, new Vector2(100, y));
         Label(part.graphicsSimple, "Simple");
         part.graphicsDetail = ModalWindowSHcUseConfirmWidget.PartButton(root, "graphicsDetail", CommonButtonWidget.CommonButtonType.Sub, new Vector2(360, y));
         Label(part.graphicsDetail, "Detailed");
-        Caption(root, "storySkipCaption", "Skip seen story", y -= 100);
+        Caption(root, "storySkipCaption", "Skip seen story", y -= 90);
         part.storySkip = ModalWindowSHcUseConfirmWidget.PartButton(root, "storySkip", CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, y));
-        Caption(root, "targetAssistCaption", "Target assist", y -= 100);
+        Caption(root, "targetAssistCaption", "Target assist", y -= 90);
         part.targetAssist = ModalWindowSHcUseConfirmWidget.PartButton(root, "targetAssist", CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, y));
-        var row = UITemplates.AddAnchoredChild(root, "controlSchemeRow", new Vector2(0.5f, 0.5f), new Vector2(1400, 90), new Vector2(0, y -= 100));
+        var row = UITemplates.AddAnchoredChild(root, "controlSchemeRow", new Vector2(0.5f, 0.5f), new Vector2(1400, 90), new Vector2(0, y -= 90));
         row.Pivot = new Vector2(0.5f, 0.5f);
         part.controlSchemeRow = row.SceneObject;
         Caption(row.SceneObject, "controlSchemeCaption", "New controls", 0);
         part.controlScheme = ModalWindowSHcUseConfirmWidget.PartButton(row.SceneObject, "controlScheme", CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, 0));
-        part.downloadAll = ModalWindowSHcUseConfirmWidget.PartButton(root, "downloadAll", CommonButtonWidget.CommonButtonType.Normal, new Vector2(560, -330));
+        Caption(root, "spendingAlertCaption", "Spending alert", y -= 90);
+        part.spendingAlertOn = ModalWindowSHcUseConfirmWidget.PartButton(root, "spendingAlertOn", CommonButtonWidget.CommonButtonType.Sub, new Vector2(100, y));
+        Label(part.spendingAlertOn, OnLabel);
+        part.spendingAlertOff = ModalWindowSHcUseConfirmWidget.PartButton(root, "spendingAlertOff", CommonButtonWidget.CommonButtonType.Sub, new Vector2(360, y));
+        Label(part.spendingAlertOff, OffLabel);
+        part.downloadAll = ModalWindowSHcUseConfirmWidget.PartButton(root, "downloadAll", CommonButtonWidget.CommonButtonType.Normal, new Vector2(620, y));
         Label(part.downloadAll, "Download all");
         return root;
     }
@@ -104,7 +119,19 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
         BindSwitch(controlScheme, s => s.SecondControlScheme, (s, v) => s.SecondControlScheme = v);
         Tap(downloadAll, () => startDownloadAll?.Invoke());
         ShowGraphics();
+        Tap(spendingAlertOn, () => SetSpendingAlert(true));
+        Tap(spendingAlertOff, () => SetSpendingAlert(false));
+        HuxP.queryPurchaseAlertSetting(
+            setting =>
+            {
+                spendingAlert = setting;
+                ShowSpendingAlert();
+            },
+            ShowSpendingAlertError);
     }
+
+    /// <summary>Whether the spending alert shows as on; null until the payment library has answered.</summary>
+    public bool? SpendingAlertShown => spendingAlert?.AlertPurchase;
 
     public bool? Switch(CommonButtonWidget? button) => button?.buttonLabel?.Text switch
     {
@@ -204,6 +231,39 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
 
         loaded.EnergySave = on;
         ShowGraphics();
+    }
+
+    private void SetSpendingAlert(bool on)
+    {
+        var setting = new PurchaseAlertSetting(on, spendingAlert?.ThresholdAmount ?? 0);
+        HuxP.updatePurchaseAlertSetting(
+            setting,
+            () =>
+            {
+                spendingAlert = setting;
+                ShowSpendingAlert();
+            },
+            ShowSpendingAlertError);
+    }
+
+    private void ShowSpendingAlert()
+    {
+        if (!EngineObject.Exists(this))
+        {
+            return;
+        }
+
+        var on = spendingAlert?.AlertPurchase ?? false;
+        spendingAlertOn?.SetButtonType(on ? CommonButtonWidget.CommonButtonType.Normal : CommonButtonWidget.CommonButtonType.Sub);
+        spendingAlertOff?.SetButtonType(on ? CommonButtonWidget.CommonButtonType.Sub : CommonButtonWidget.CommonButtonType.Normal);
+    }
+
+    private void ShowSpendingAlertError(int code, string? message)
+    {
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName, SpendingAlertMessageInstance) is ModalWindowSController box)
+        {
+            box.SetMessageOKMode(MasterText.Localize(SpendingAlertErrorTitleKey), message ?? Hux.GetHuxErrorString(code), MasterText.Localize(ModalWindowSController.YesLabelKey), CommonButtonWidget.CommonButtonType.Normal, null, null, null);
+        }
     }
 
     // The chosen one of the pair stands out.

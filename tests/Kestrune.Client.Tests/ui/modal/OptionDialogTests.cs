@@ -1,3 +1,4 @@
+using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -69,6 +70,27 @@ public sealed class OptionDialogTests : IDisposable
         Assert.Equal(1, world.Views.ViewControllerList.Keys.Count(k => k.StartsWith("modalwindows_download", StringComparison.Ordinal)));
     }
 
+    // (stored alert, tapped, update fails, shown after, threshold sent): the threshold read is kept
+    [Theory]
+    [InlineData(false, "on", false, true, 5000.0)]
+    [InlineData(true, "off", false, false, 5000.0)]
+    [InlineData(false, "on", true, false, null)]
+    public void TheSpendingAlertIsReadFromAndWrittenToThePaymentLibrary(bool stored, string tap, bool fails, bool shown, double? sent)
+    {
+        var payment = new AlertPayment(new PurchaseAlertSetting(stored, 5000), fails);
+        Kestrune.Bindings.TolmVarNel.Payment.UseBackend(payment);
+        var (_, part) = Open();
+        Assert.Equal(stored, part.SpendingAlertShown);
+
+        (tap == "on" ? part.spendingAlertOn : part.spendingAlertOff)!.button!.onUpAction!();
+        world.World.Steps(30);
+
+        Assert.Equal(shown, part.SpendingAlertShown);
+        Assert.Equal(sent, payment.Sent?.ThresholdAmount);
+        var error = world.Views.GetView(ModalWindowSController.ViewName, ModalWindowLOptionWidget.SpendingAlertMessageInstance) as ModalWindowSController;
+        Assert.Equal(fails ? "refused" : null, error?.Text);
+    }
+
     private (ModalWindowLController Window, ModalWindowLOptionWidget Part) Open()
     {
         var window = (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName)!;
@@ -79,5 +101,24 @@ public sealed class OptionDialogTests : IDisposable
         }
 
         return (window, ModalWindowLModes.Part<ModalWindowLOptionWidget>(window)!);
+    }
+
+    private sealed class AlertPayment(PurchaseAlertSetting stored, bool fails) : PaymentImpl
+    {
+        public PurchaseAlertSetting? Sent { get; private set; }
+
+        public override void queryPurchaseAlertSetting(Action<PurchaseAlertSetting>? onSuccess, Action<int, string?>? onFailure) => onSuccess?.Invoke(stored);
+
+        public override void updatePurchaseAlertSetting(PurchaseAlertSetting setting, Action? onSuccess, Action<int, string?>? onFailure)
+        {
+            if (fails)
+            {
+                onFailure?.Invoke(3, "refused");
+                return;
+            }
+
+            Sent = setting;
+            onSuccess?.Invoke();
+        }
     }
 }
