@@ -187,20 +187,26 @@ public static class ModalWindowLHomeMenuModes
     public static HomeMenuEntry? Entry(string button) => Entries.FirstOrDefault(e => e.Button == button);
 
     /// <summary>Whether an entry's feature is open; the expedition also waits for its introduction.</summary>
-    public static bool IsOpen(HomeMenuEntry entry)
+    public static bool IsOpen(HomeMenuEntry entry) =>
+        IsOpen(entry, HomeMenuNavigation.isUnlockedFunction, HomeMenuNavigation.isIntroduceExpeditionTutorial);
+
+    /// <summary>As <see cref="IsOpen(HomeMenuEntry)"/> over the given tests of a feature and of the expedition's introduction.</summary>
+    public static bool IsOpen(HomeMenuEntry entry, Func<int, bool> isUnlocked, Func<bool> introductionDue)
     {
         ArgumentNullException.ThrowIfNull(entry);
+        ArgumentNullException.ThrowIfNull(isUnlocked);
+        ArgumentNullException.ThrowIfNull(introductionDue);
         if (entry.Lock < 0)
         {
             return true;
         }
 
-        if (!HomeMenuNavigation.isUnlockedFunction(entry.Lock))
+        if (!isUnlocked(entry.Lock))
         {
             return false;
         }
 
-        return entry.Destination != HomeMenuDestination.Expedition || !HomeMenuNavigation.isIntroduceExpeditionTutorial();
+        return entry.Destination != HomeMenuDestination.Expedition || !introductionDue();
     }
 
     /// <summary>The lock message over the menu: a small OK dialog; the menu stays.</summary>

@@ -16,7 +16,6 @@ using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.UI.Modal;
 
-/// <summary>The home menu and the dialogs it chains to. The menu's hooks are process-wide, so every test that changes them lives here.</summary>
 public sealed class HomeMenuTests : IDisposable
 {
     private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
@@ -45,11 +44,7 @@ public sealed class HomeMenuTests : IDisposable
         });
     }
 
-    public void Dispose()
-    {
-        HomeMenuRoutes.Connect();
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     public static TheoryData<string, string> Routes => new()
     {
@@ -132,20 +127,36 @@ public sealed class HomeMenuTests : IDisposable
         Assert.Equal(Routes.Count + 3, ModalWindowLHomeMenuModes.Entries.Count);
     }
 
-    // (locked features, expedition introduction due, entry, lock message shown or "" when it leaves)
+    // (locked features, expedition introduction due, entry, open): the three weapon entries share one lock
     [Theory]
-    [InlineData("3", false, "openWeaponEvolve", "Evolve locked/Clear chapter 2.")]
-    [InlineData("3", false, "openWeaponSale", "Sale locked/Clear chapter 2 to sell.")]
-    [InlineData("3", false, "openWeaponAwake", "Awakening locked/Clear chapter 2 to awaken.")]
-    [InlineData("", false, "openWeaponAwake", "")]
-    [InlineData("", true, "openExpedition", "Expedition locked/Finish the expedition guide.")]
-    [InlineData("7", false, "openExpedition", "Expedition locked/Finish the expedition guide.")]
-    [InlineData("", false, "openExpedition", "")]
-    public void ALockedEntryShowsItsMarkAndItsOwnMessageOverTheMenu(string locked, bool introductionDue, string button, string message)
+    [InlineData("3", false, "openWeaponEvolve", false)]
+    [InlineData("3", false, "openWeaponSale", false)]
+    [InlineData("3", false, "openWeaponAwake", false)]
+    [InlineData("", false, "openWeaponAwake", true)]
+    [InlineData("", true, "openExpedition", false)]
+    [InlineData("7", false, "openExpedition", false)]
+    [InlineData("", false, "openExpedition", true)]
+    [InlineData("", true, "openGuild", true)]
+    [InlineData("0,1,2,3,5,7,10", true, "openStory", true)]
+    public void AnEntryIsOpenWhenItsFeatureIsAndTheExpeditionAlsoWaitsForItsIntroduction(string locked, bool introductionDue, string button, bool open)
     {
         var lockedSet = locked.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
-        HomeMenuNavigation.isUnlockedFunction = f => !lockedSet.Contains(f);
-        HomeMenuNavigation.isIntroduceExpeditionTutorial = () => introductionDue;
+        var entry = ModalWindowLHomeMenuModes.Entry(button)!;
+
+        Assert.Equal(open, ModalWindowLHomeMenuModes.IsOpen(entry, f => !lockedSet.Contains(f), () => introductionDue));
+    }
+
+    // (tutorial progress, entry, lock message shown or "" when it leaves), with the tutorial's own locks
+    [Theory]
+    [InlineData(1500, "openWeaponEvolve", "Evolve locked/Clear chapter 2.")]
+    [InlineData(1500, "openWeaponSale", "Sale locked/Clear chapter 2 to sell.")]
+    [InlineData(1500, "openWeaponAwake", "Awakening locked/Clear chapter 2 to awaken.")]
+    [InlineData(1600, "openWeaponAwake", "")]
+    [InlineData(1600, "openExpedition", "Expedition locked/Finish the expedition guide.")]
+    public void ALockedEntryShowsItsMarkAndItsOwnMessageOverTheMenu(int progress, string button, string message)
+    {
+        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        Kestrune.Features.Tutorial.TutorialManager.Instance.progressBasic = progress;
         var menu = OpenMenu();
         var part = ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!;
 
@@ -167,7 +178,8 @@ public sealed class HomeMenuTests : IDisposable
     [Fact]
     public void ADialogOverTheMenuDrawsAboveItAndTheyCloseIndependently()
     {
-        HomeMenuNavigation.isUnlockedFunction = f => f != HomeMenuNavigation.Guild;
+        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        Kestrune.Features.Tutorial.TutorialManager.Instance.progressBasic = 1500;
         var menu = OpenMenu();
         ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!.openGuild!.button!.onUpAction!();
         var box = Assert.IsType<ModalWindowSController>(world.Views.GetView(ModalWindowSController.ViewName));
