@@ -207,25 +207,35 @@ public sealed class HomeMenuTests : IDisposable
         Assert.False(ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!.batchMission!.ActiveSelf);
     }
 
-    [Fact]
-    public void TheOptionOpensOnlyAfterTheMenuHasGoneAndClosingItBringsTheMenuBack()
+    // (entry, the dialog it opens, its instance, whether closing it brings the menu back)
+    [Theory]
+    [InlineData("openOption", ModalWindowLType.Option, null, true)]
+    [InlineData("openStaffRoll", ModalWindowLType.StaffRoll, null, true)]
+    [InlineData("openNews", ModalWindowLType.WebView, "webview", false)]
+    [InlineData("openHelp", ModalWindowLType.WebView, "webview", false)]
+    public void AChainedDialogOpensOnlyAfterTheMenuHasGoneAndSomeBringTheMenuBack(string button, ModalWindowLType type, string? instance, bool menuAgain)
     {
+        UIUtility.KESTRUNE_INFORMATION_URL = "https://news.example.invalid/info";
         var menu = OpenMenu();
-        ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!.openOption!.button!.onUpAction!();
+        ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!.ButtonOf(button)!.button!.onUpAction!();
 
         Assert.Equal(State.Hide, menu.animationState);
-        Assert.Same(menu, world.Views.GetView(ModalWindowLController.ViewName));
+        Assert.Null(world.Views.GetView(ModalWindowLController.ViewName, instance) is { } early && !ReferenceEquals(early, menu) ? early : null);
         world.World.Steps(40);
-        var option = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName));
-        Assert.NotSame(menu, option);
-        Settle(option);
-        Assert.Equal(ModalWindowLType.Option, option.modalType);
+        var next = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName, instance));
+        Assert.NotSame(menu, next);
+        Settle(next);
+        Assert.Equal(type, next.modalType);
 
-        option.headerWidget!.close!.button!.onUpAction!();
+        next.headerWidget!.close!.button!.onUpAction!();
         world.World.Steps(40);
-        var again = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName));
-        Settle(again);
-        Assert.Equal((ModalWindowLType.HomeMenu, "Menu"), (again.modalType, again.Title));
+        var again = world.Views.GetView(ModalWindowLController.ViewName) as ModalWindowLController;
+        Assert.Equal(menuAgain, again is not null);
+        if (again is not null)
+        {
+            Settle(again);
+            Assert.Equal((ModalWindowLType.HomeMenu, "Menu"), (again.modalType, again.Title));
+        }
     }
 
     private ModalWindowLController OpenMenu()
