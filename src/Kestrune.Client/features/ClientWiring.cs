@@ -69,6 +69,7 @@ public static class ClientWiring
         Kestrune.UI.Modal.ModalWindowSItemModes.changeSelectTicketExchangeScene = SceneChangeUtility.ChangeSelectTicketExchangeScene;
         UIUtility.createFriendInvitationEvent = (sceneBitFlag, playerId, onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
         CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
+        Kestrune.Features.Home.HomeMenuRoutes.Connect();
         Kestrune.UI.Layers.TreasureBoxModels.Connect(
             Kestrune.Field.BuildingModel.GetAssetBundlePath,
             name =>
