@@ -153,6 +153,14 @@ public sealed class GateTests : IDisposable
         var mesh = model.lineEffect!.SharedMesh!;
         Assert.Equal(16, mesh.VertexCount);
         Assert.Equal(4f - 0.36f, mesh.Vertices.Max(v => v.X), 3);
+        // The line runs inside the gap, from the left post's point to the right post's.
+        var start = model.lineEffect.Transform.Position;
+        var end = model.lineEffect.Transform.TransformPoint(new Vector3(mesh.Vertices.Max(v => v.X), 0f, 0f));
+        var rightPoint = model.RightPost.Children.Single(c => c.SceneObject.Name == "effect_right").Position;
+        Assert.True(Vector3.Distance(end, rightPoint) < 0.001f, $"the line ends at {end}, the right point is at {rightPoint}");
+        Assert.True(Vector3.Distance(start, model.LeftPost.Position) < Vector3.Distance(start, model.RightPost.Position));
+        Assert.InRange(start.X - 7f, -2f, 2f);
+        Assert.InRange(end.X - 7f, -2f, 2f);
         Assert.Null(gate.GetFieldObjectUI());
         Assert.Equal(0, gate.GetHp());
         Assert.Equal(GateModel.GateState.Opened, model.state);
