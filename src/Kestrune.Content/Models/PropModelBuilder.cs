@@ -153,7 +153,8 @@ public static class PropModelBuilder
         return
         [
             new("Idle", true, [K(0, rest), K(1, rest)]),
-            new("Attack", false, [K(0, rest), K(0.1f, rest.Move("pipe", 0, -0.06f, -0.05f)), K(0.5f, rest)], "Idle"),
+            // Named after the simulation's motion, whose name the building sets as its trigger.
+            new("Attack1", false, [K(0, rest), K(0.1f, rest.Move("pipe", 0, -0.06f, -0.05f)), K(0.5f, rest)], "Idle"),
         ];
     }
 

@@ -228,6 +228,54 @@ public sealed class GateTests : IDisposable
     }
 
     [Fact]
+    public void InOneFieldAGateClosesAndReopensWhileAPipeTrapBesideItFiresIsHurtAndBurnsDown()
+    {
+        Kestrune.Field.Overlay.FieldObjectUITemplates.Register(GameEngine.Current.Templates);
+        Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
+        library.Results["VQ_GetGateWidth"] = 4;
+        world.Put(FieldWorld.Record(0, FieldWorld.Gate, x: 10, y: 10));
+        world.Put(FieldWorld.Record(1, FieldWorld.PipeTrap, x: 8, y: 11));
+        world.Put(FieldWorld.Record(2, FieldWorld.Soldier, x: 9, y: 12));
+        world.Init(3, playerId: -1);
+        var gate = (Gate)world.Field.FieldObjects[0]!;
+        var trap = (PipeTrap)world.Field.FieldObjects[1]!;
+        var states = new List<GateModel.GateState>();
+        var script = new Dictionary<int, Action>
+        {
+            [1] = () => world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.Close,
+            [10] = () => world.Buffer[1]._animation = (ushort)KestrunePlugin.Animation.Attack1,
+            [12] = () => world.Buffer[1].hp = 40,
+            [20] = () => world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.Open,
+            [30] = () => world.Buffer[1]._animation = (ushort)KestrunePlugin.Animation.Dead,
+        };
+        string? fired = null;
+        for (var frame = 0; frame < 40; frame++)
+        {
+            script.GetValueOrDefault(frame)?.Invoke();
+            world.Field.StoreParameter(world.Buffer, 3);
+            world.Frame(3, playerId: -1);
+            engine.Engine.Step();
+            if (states.Count == 0 || states[^1] != gate.gateModel!.state)
+            {
+                states.Add(gate.gateModel!.state);
+            }
+
+            if (frame == 11)
+            {
+                fired = trap.object3D!.GetComponent<Animator>()!.CurrentStateName;
+            }
+        }
+
+        Assert.Equal([GateModel.GateState.Opened, GateModel.GateState.Close, GateModel.GateState.Closed, GateModel.GateState.Open, GateModel.GateState.Opened], states);
+        Assert.Equal("Attack1", fired);
+        Assert.Equal(40, trap.GetHp());
+        Assert.Equal([("effect", PipeTrap.BurnEffect)], trap.GetEffectPlayer()!.Started);
+        Assert.True(trap.buildingModel!.isDebris);
+        Assert.Empty(log.Drain().Errors);
+        Kestrune.Field.Overlay.FieldObjectUIContainer.DestroyInstance();
+    }
+
+    [Fact]
     public void TheSameMotionTwiceDoesNothingTheSecondTimeUnlessTheSkipBackBitIsSet()
     {
         library.Results["VQ_GetGateWidth"] = 5;
