@@ -3,6 +3,7 @@ using Kestrune.Battle;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
 
@@ -102,6 +103,8 @@ public sealed class FieldWorld : IDisposable
     public void Dispose()
     {
         MapEngine.DestroyInstance();
+        FTMeshPool.DestroyInstance();
+        BattleAssetManager.DestroyInstance();
         OverallEffect.DestroyInstance();
         tables.Dispose();
     }

@@ -133,7 +133,7 @@ public class SpriteMeshBuilderTests
     public void ThePackedContentHasAnArchivePerSpriteMeshThatTheEngineReads()
     {
         var bundles = PackedContent.Bundles();
-        foreach (var name in new[] { "soldier_001", "soldier_002", "crowd_001" })
+        foreach (var name in new[] { "soldier_001", "soldier_002", "crowd_001", "cha_5001" })
         {
             var bundleName = "arc/android-etc2/" + name + ".unity3d";
             var bundle = Bundle.Open(bundles[bundleName], bundleName);

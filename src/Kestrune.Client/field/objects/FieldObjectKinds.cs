@@ -99,20 +99,6 @@ public class HugeBossBase : ModelFieldObject
     public override bool IsHugeBoss() => true;
 }
 
-/// <summary>
-/// Soldiers return their model to the pool when they retire, and a later soldier of the same asset takes it
-/// back; they never show conditions, stun stars or blink.
-/// </summary>
-public class Soldier : PooledModelFieldObject
-{
-    public Soldier()
-    {
-        isSoldier = true;
-    }
-
-    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Soldier;
-}
-
 /// <summary>Field items go back to the pool like soldiers.</summary>
 public class Item : PooledModelFieldObject
 {
