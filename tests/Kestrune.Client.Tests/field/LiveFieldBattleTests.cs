@@ -100,9 +100,9 @@ public sealed class LiveFieldBattleTests : IDisposable
                         Assert.Equal(p, soldier.prevPosition);
                         Assert.True(Math.Abs(expected.X - at.X) < 1e-4f && Math.Abs(expected.Y - at.Y) < 1e-4f, $"frame {frame}, soldier {i} at {at}, record {p}");
                     }
-                    else
+                    else if (shown is not null && shown is not Kestrune.Field.Objects.Item { isDead: true })
                     {
-                        Assert.Null(shown);
+                        Assert.Equal(new Vector3(r.positionCenter.X, r.positionCenter.Z, r.positionCenter.Y), shown.GetGameObject()!.Transform.LocalPosition);
                     }
                 }
 

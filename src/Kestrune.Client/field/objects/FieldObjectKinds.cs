@@ -99,11 +99,6 @@ public class HugeBossBase : ModelFieldObject
     public override bool IsHugeBoss() => true;
 }
 
-/// <summary>Field items go back to the pool like soldiers.</summary>
-public class Item : PooledModelFieldObject
-{
-}
-
 /// <summary>A placeholder figure whose scene object goes back to the field's pool instead of being destroyed.</summary>
 public abstract class PooledModelFieldObject : ModelFieldObject, IPoolObject
 {
@@ -131,12 +126,6 @@ public class AutoCollectItem : ModelFieldObject
 {
 }
 
-/// <summary>A spawn point of enemies.</summary>
-public class SpawnPoint : ModelFieldObject
-{
-    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Building;
-}
-
 /// <summary>A gate; the simulation's motions open and close it.</summary>
 public class Gate : ModelFieldObject
 {
@@ -159,11 +148,6 @@ public class Artillery : Building
 
 public class Bomb : Building
 {
-}
-
-public class ItemBox : Building
-{
-    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.SmallBuilding;
 }
 
 public class PipeTrap : Building
