@@ -143,6 +143,8 @@ public static class SpriteMeshBuilder
         yield return new Plan("_ATTACK1", M(attack), 6, false, new Dictionary<int, string[]> { [3] = [AttackEvent(recipe.Weapon)] });
         yield return new Plan("_DAMAGE", M("Damage"), 4, false, none);
         yield return new Plan("_DEATH", M("Dead"), 8, false, none);
+        // Waiting to strike: the guard stance, held as a loop.
+        yield return new Plan("_READY", M("Guarding"), 4, true, none);
     }
 
     // Row vectors: x stays, y and z turn so that the viewer looks down at the figure from 30° above its front.

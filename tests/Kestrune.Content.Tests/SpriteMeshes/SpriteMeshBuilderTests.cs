@@ -11,7 +11,7 @@ public class SpriteMeshBuilderTests
 {
     private static readonly IReadOnlyList<Motion> Motions = new MotionLibrary(HumanoidRig.Limbs).Humanoid();
 
-    private static readonly string[] SoldierSuffixes = ["_IDLE", "_WALK", "_ATTACK1", "_DAMAGE", "_DEATH"];
+    private static readonly string[] SoldierSuffixes = ["_IDLE", "_WALK", "_ATTACK1", "_DAMAGE", "_DEATH", "_READY"];
 
     private static SpriteMeshRecipe Recipe(SpriteWeapon weapon, SpriteMeshKind kind = SpriteMeshKind.Soldier) => new(
         "soldier_001", kind,
@@ -23,7 +23,7 @@ public class SpriteMeshBuilderTests
     private static FrameMeshFile Parse(SpriteMeshBuilder.Built built) => FrameMeshFile.Parse(built.MeshFile, -1, "soldier_001_normal");
 
     [Fact]
-    public void ASoldierHasFiveMotionsInEightDirectionsThatLoopOrHoldAsTheyShould()
+    public void ASoldierHasSixMotionsInEightDirectionsThatLoopOrHoldAsTheyShould()
     {
         var file = Parse(Sword.Value);
 
@@ -33,7 +33,8 @@ public class SpriteMeshBuilderTests
         Assert.Contains("animation@:FFL_WALK", file.Sequences.Keys);
         foreach (var (name, sequence) in file.Sequences)
         {
-            var loops = name.EndsWith("_IDLE", StringComparison.Ordinal) || name.EndsWith("_WALK", StringComparison.Ordinal);
+            var loops = name.EndsWith("_IDLE", StringComparison.Ordinal) || name.EndsWith("_WALK", StringComparison.Ordinal)
+                || name.EndsWith("_READY", StringComparison.Ordinal);
             Assert.Equal(loops ? 0 : sequence.Count - 1, sequence.LoopTo);
         }
 
