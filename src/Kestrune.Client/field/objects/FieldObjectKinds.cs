@@ -126,12 +126,6 @@ public class AutoCollectItem : ModelFieldObject
 {
 }
 
-/// <summary>A gate; the simulation's motions open and close it.</summary>
-public class Gate : ModelFieldObject
-{
-    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Building;
-}
-
 /// <summary>The base of buildings and traps.</summary>
 public class Building : ModelFieldObject
 {

@@ -33,7 +33,7 @@ public class SpawnPoint : FieldObject
         var name = BaseModel.GetAssetName(assetId);
         building3D = new SceneObject(name);
         building3D.Transform.SetParent(MapRootObject3D.Instance.Transform, false);
-        object3D = FieldModels.Current.Instantiate(name, building3D.Transform);
+        object3D = FieldModels.Current.InstantiateWithController(name, building3D.Transform);
         if (object3D is null)
         {
             object3D = new SceneObject(name);
@@ -175,6 +175,7 @@ public class SpawnPointModel : BuildingModel
         isInitialized = true;
     }
 
+    /// <summary>The building's own break, then the circle fade.</summary>
     public override void Break()
     {
         base.Break();
@@ -199,7 +200,8 @@ public class SpawnPointModel : BuildingModel
 
     public void SetCircleColor(ColorF color) => renderSharedMaterial?.SetColor(WaveColor, color);
 
-    public override void UpdateModel(float delta)
+    /// <summary>One step of the circle fade.</summary>
+    public void UpdateModel(float delta)
     {
         if (!isInitialized || !isBroken)
         {
@@ -216,5 +218,11 @@ public class SpawnPointModel : BuildingModel
             SetCircleColor(circleColor with { A = 0f });
             isBroken = false;
         }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        UpdateModel(Engine.Time.DeltaTime);
     }
 }

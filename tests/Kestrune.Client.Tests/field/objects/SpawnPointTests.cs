@@ -159,11 +159,16 @@ public sealed class SpawnPointTests : IDisposable
         var point = Made(Record());
         var obj = point.GetGameObject()!;
 
+        var body = new SceneObject("body").AddComponent<MeshRenderer>();
+        body.Transform.SetParent(point.object3D!.Transform, false);
+        point.model!.InitRenderers();
+
         point.Disappear();
         Assert.False(point.IsAppearance());
-        Assert.False(point.model!.IsVisible);
+        Assert.False(body.Enabled);
         point.Appear();
-        Assert.True(point.model.IsVisible);
+        Assert.True(point.IsAppearance());
+        Assert.True(body.Enabled);
 
         world.Clear(0);
         world.Frame(1);
