@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrune.Content.Models;
 using Kestrune.Content.SpriteMeshes;
 using Kestrune.Content.Tests.Packing;
@@ -152,6 +153,7 @@ public class SpriteMeshBuilderTests
         { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[{"name":"a","kind":"horde","model":"cha_5001","weapon":"sword"}]}""", "unknown kind 'horde'" },
         { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[{"name":"A/b","kind":"soldier","model":"cha_5001","weapon":"sword"}]}""", "'A/b' must be new" },
         { """{"frameRate":0,"pixelsPerUnit":30,"spriteMeshes":[]}""", "frameRate must be 1 to 60" },
+        { """{"frameRate":10,"pixelsPerUnit":30,"meshScale":0,"spriteMeshes":[]}""", "meshScale must be above 0" },
         { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[{"name":"a","kind":"soldier","model":"bos_001_1","weapon":"sword"}]}""", "is not a human figure" },
         { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[{"name":"a","kind":"soldier","model":"cha_5001","weapon":"sword","primary":"red"}]}""", "Colour 'red'" },
     };
@@ -166,5 +168,26 @@ public class SpriteMeshBuilderTests
 
         Assert.StartsWith("models/spritemeshes.json", e.Message);
         Assert.Contains(fault, e.Message);
+    }
+
+    [Fact]
+    public void TheMeshScaleShrinksTheQuadsAndTheHitAnchorTogetherAndTheBookReadsIt()
+    {
+        var scaled = Parse(SpriteMeshBuilder.Build(Recipe(SpriteWeapon.Sword), Motions, 10, 30, 0.25f));
+        var plain = Parse(Sword.Value);
+
+        foreach (var name in new[] { "animation@:FFL_WALK", "animation@:BRR_ATTACK1" })
+        {
+            var (a, b) = (plain.Sequences[name].GetAt(2), scaled.Sequences[name].GetAt(2));
+            Assert.Equal(a.Mesh.Vertices.Select(v => v * 0.25f), b.Mesh.Vertices, (x, y) => Vector3.Distance(x, y) < 1e-5f);
+            var (hitA, hitB) = (a.Anchors!["hit"], b.Anchors!["hit"]);
+            Assert.Equal(hitA.TranslateX * 0.25f, hitB.TranslateX, 5);
+            Assert.Equal(hitA.TranslateY * 0.25f, hitB.TranslateY, 5);
+        }
+
+        var models = ModelRecipeBook.Read(File.ReadAllBytes(Path.Combine(Models.BuiltModels.ContentDir(), "models", "models.json")));
+        var book = SpriteMeshRecipeBook.Read("""{"frameRate":10,"pixelsPerUnit":30,"meshScale":0.5,"spriteMeshes":[]}"""u8, models);
+        Assert.Equal(0.5f, book.MeshScale);
+        Assert.Equal(1f, SpriteMeshRecipeBook.Read("""{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[]}"""u8, models).MeshScale);
     }
 }

@@ -31,7 +31,7 @@ public sealed class ContentSprites : IFTMeshAssetSource
     public static SpriteMeshBuilder.Built? Get(string name) => Built.GetOrAdd(name, n => new Lazy<SpriteMeshBuilder.Built?>(() =>
     {
         var (book, motions) = Recipes.Value;
-        return book.Recipes.FirstOrDefault(r => r.Name == n) is { } recipe ? SpriteMeshBuilder.Build(recipe, motions, book.FrameRate, book.PixelsPerUnit) : null;
+        return book.Recipes.FirstOrDefault(r => r.Name == n) is { } recipe ? SpriteMeshBuilder.Build(recipe, motions, book.FrameRate, book.PixelsPerUnit, book.MeshScale) : null;
     })).Value;
 
     public BundleObject? GetLoadedAsset(string assetBundleName, string assetName)
