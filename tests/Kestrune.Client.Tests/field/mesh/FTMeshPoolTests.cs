@@ -145,3 +145,38 @@ public sealed class FTMeshPoolTests : IDisposable
         Assert.NotNull(FTMeshPool.GetInstance());
     }
 }
+
+public sealed class MeshEffectParameterCacheTests : IDisposable
+{
+    private readonly MeshWorld world = new();
+
+    public void Dispose()
+    {
+        MeshEffectParameterCache.DestroyInstance();
+        world.Dispose();
+    }
+
+    [Fact]
+    public void TheCacheKeepsParametersByNameIgnoringEmptyNamesAndNullsUntilDestroyed()
+    {
+        Assert.Null(MeshEffectParameterCache.GetInstance());
+        MeshEffectParameterCache.CreateInstance();
+        var cache = MeshEffectParameterCache.GetInstance()!;
+        MeshEffectParameterCache.CreateInstance();
+        Assert.Same(cache, MeshEffectParameterCache.GetInstance());
+        var hit = MeshWorld.Parameter(0.5f);
+
+        cache.Cache("eff_common_hit", hit);
+        cache.Cache("", MeshWorld.Parameter(1f));
+        cache.Cache(null, MeshWorld.Parameter(1f));
+        cache.Cache("eff_common_burst", null);
+
+        Assert.Equal(1, cache.Count);
+        Assert.True(cache.TryGetValue("eff_common_hit", out var found));
+        Assert.Same(hit, found);
+        Assert.False(cache.TryGetValue("eff_common_burst", out var missing));
+        Assert.Null(missing);
+        MeshEffectParameterCache.DestroyInstance();
+        Assert.Null(MeshEffectParameterCache.GetInstance());
+    }
+}
