@@ -9,6 +9,7 @@ using Kestrune.Engine.Raylib;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Field;
+using Kestrune.Field.Mesh;
 using Kestrune.Support.Dorrin;
 using Rl = Raylib_cs.Raylib;
 

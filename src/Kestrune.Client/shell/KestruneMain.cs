@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Field;
+using Kestrune.Field.Mesh;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Net;

@@ -34,7 +34,11 @@ public static class SpriteMeshBuilder
 
     private sealed record Cell(byte[] Pixels, int Width, int Height, int CanvasX, int CanvasY, Vector2 Hit);
 
-    public static Built Build(SpriteMeshRecipe recipe, IReadOnlyList<Motion> humanMotions, int frameRate, float pixelsPerUnit)
+    /// <summary>
+    /// Pre-renders the recipe; vertices and the hit anchor are in figure units times <paramref name="meshScale"/>,
+    /// so a mesh shown under a scaled root (the battle's sprite map) can keep the figure's size on screen.
+    /// </summary>
+    public static Built Build(SpriteMeshRecipe recipe, IReadOnlyList<Motion> humanMotions, int frameRate, float pixelsPerUnit, float meshScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(recipe);
         ArgumentNullException.ThrowIfNull(humanMotions);
@@ -96,11 +100,12 @@ public static class SpriteMeshBuilder
         {
             var c = cells[i];
             var (ax, ay) = places[i];
-            float left = (c.CanvasX - OriginX) / pixelsPerUnit, right = (c.CanvasX + c.Width - OriginX) / pixelsPerUnit;
-            float top = (OriginY - c.CanvasY) / pixelsPerUnit, bottom = (OriginY - c.CanvasY - c.Height) / pixelsPerUnit;
+            var unit = meshScale / pixelsPerUnit;
+            float left = (c.CanvasX - OriginX) * unit, right = (c.CanvasX + c.Width - OriginX) * unit;
+            float top = (OriginY - c.CanvasY) * unit, bottom = (OriginY - c.CanvasY - c.Height) * unit;
             float u0 = (float)ax / AtlasWidth, u1 = (float)(ax + c.Width) / AtlasWidth;
             float v0 = (float)ay / height, v1 = (float)(ay + c.Height) / height;
-            var anchor = new FrameAnchor(c.Width, c.Height, left, top, 1, 1, 0, 0, c.Hit.X, -c.Hit.Y);
+            var anchor = new FrameAnchor(c.Width, c.Height, left, top, 1, 1, 0, 0, c.Hit.X * meshScale, -c.Hit.Y * meshScale);
             frames[i] = new FrameData(
                 [new(left, bottom, 0), new(right, bottom, 0), new(right, top, 0), new(left, top, 0)],
                 [new(u0, v1), new(u1, v1), new(u1, v0), new(u0, v0)],
@@ -143,6 +148,8 @@ public static class SpriteMeshBuilder
         yield return new Plan("_ATTACK1", M(attack), 6, false, new Dictionary<int, string[]> { [3] = [AttackEvent(recipe.Weapon)] });
         yield return new Plan("_DAMAGE", M("Damage"), 4, false, none);
         yield return new Plan("_DEATH", M("Dead"), 8, false, none);
+        // Waiting to strike: the guard stance, held as a loop.
+        yield return new Plan("_READY", M("Guarding"), 4, true, none);
     }
 
     // Row vectors: x stays, y and z turn so that the viewer looks down at the figure from 30° above its front.

@@ -8,7 +8,8 @@ public static class SpriteMeshRecipeBook
 {
     public const string RecipePath = "models/spritemeshes.json";
 
-    public sealed record Book(int FrameRate, float PixelsPerUnit, IReadOnlyList<SpriteMeshRecipe> Recipes);
+    /// <summary>The book; <paramref name="MeshScale"/> is the mesh units of one figure unit (the optional "meshScale", 1 when absent).</summary>
+    public sealed record Book(int FrameRate, float PixelsPerUnit, IReadOnlyList<SpriteMeshRecipe> Recipes, float MeshScale = 1f);
 
     public static Book Read(ReadOnlySpan<byte> json, IReadOnlyList<ModelRecipe> models)
     {
@@ -31,6 +32,12 @@ public static class SpriteMeshRecipeBook
             if (frameRate is < 1 or > 60 || ppu is < 4 or > 128)
             {
                 throw new FormatException($"{RecipePath}: frameRate must be 1 to 60 and pixelsPerUnit 4 to 128.");
+            }
+
+            var meshScale = root.TryGetProperty("meshScale", out _) ? Number(root, "meshScale", RecipePath) : 1f;
+            if (meshScale is <= 0 or > 10)
+            {
+                throw new FormatException($"{RecipePath}: meshScale must be above 0 and at most 10.");
             }
 
             if (!root.TryGetProperty("spriteMeshes", out var items) || items.ValueKind != JsonValueKind.Array)
@@ -78,7 +85,7 @@ public static class SpriteMeshRecipeBook
                 list.Add(new SpriteMeshRecipe(name, kind, model with { Colors = colors }, weapon));
             }
 
-            return new Book((int)frameRate, ppu, list);
+            return new Book((int)frameRate, ppu, list, meshScale);
         }
     }
 

@@ -41,7 +41,7 @@ public sealed class SpriteMeshesBuildStep : IContentBuildStep
 
         var motions = new MotionLibrary(HumanoidRig.Limbs).Humanoid();
         var built = new SpriteMeshBuilder.Built[book.Recipes.Count];
-        Parallel.For(0, built.Length, i => built[i] = SpriteMeshBuilder.Build(book.Recipes[i], motions, book.FrameRate, book.PixelsPerUnit));
+        Parallel.For(0, built.Length, i => built[i] = SpriteMeshBuilder.Build(book.Recipes[i], motions, book.FrameRate, book.PixelsPerUnit, book.MeshScale));
         for (var i = 0; i < built.Length; i++)
         {
             var name = book.Recipes[i].Name;

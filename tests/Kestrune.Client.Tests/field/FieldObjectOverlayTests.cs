@@ -48,7 +48,10 @@ public sealed class FieldObjectOverlayTests : IDisposable
         Assert.NotNull(overlay);
         Assert.Equal(type, overlay.type);
         Assert.Equal(barAtOnce, overlay.hpGauge is not null);
-        Assert.Same(world.Field.FieldObjects[0]!.GetGameObject(), overlay.SceneObject);
+        // A sprite soldier carries its overlay on the "hpBarPointer" child of its sprite; 3D objects on their root.
+        var holder = type == FieldObjectUI.ObjectType.Soldier ? overlay.Transform.Parent!.SceneObject : overlay.SceneObject;
+        Assert.Same(world.Field.FieldObjects[0]!.GetGameObject(), holder);
+        Assert.Equal(type == FieldObjectUI.ObjectType.Soldier, overlay.SceneObject.Name == "hpBarPointer");
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Kestrune.Battle;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
 
@@ -26,6 +27,8 @@ public sealed class FieldWorld : IDisposable
     public const int Boss = 5010001;
     public const int Brute = 1810000;
     public const int NotAnObject = 9999999;
+    public const int Portal = 6010002;
+    public const int Crate = 6010005;
 
     private readonly LoadedTables tables = new();
 
@@ -43,7 +46,9 @@ public sealed class FieldWorld : IDisposable
             new { id = Herb, assetName = "item_001", type = 19, effectScale = 1f },
             new { id = Boss, assetName = "bos_001_1", type = 102, effectScale = 3f },
             new { id = Brute, assetName = "str_001_001", type = 30, effectScale = 1f },
-            new { id = 8000001, assetName = "nothing", type = 26, effectScale = 1f });
+            new { id = 8000001, assetName = "nothing", type = 26, effectScale = 1f },
+            new { id = Portal, assetName = "spawn_001", type = 12, effectScale = 1f },
+            new { id = Crate, assetName = "itembox_001", type = 8, effectScale = 1f });
         tables.Load<MasterBuff>(
             new { id = 1001, conditionEffectId1 = 1, conditionEffectId2 = 0, battleUIText = "buff_attack_up", battleUITextColor = 1 },
             new { id = 1002, conditionEffectId1 = 2, conditionEffectId2 = 7, battleUIText = "buff_guard_up", battleUITextColor = 9 },
@@ -106,6 +111,8 @@ public sealed class FieldWorld : IDisposable
     public void Dispose()
     {
         MapEngine.DestroyInstance();
+        FTMeshPool.DestroyInstance();
+        BattleAssetManager.DestroyInstance();
         OverallEffect.DestroyInstance();
         tables.Dispose();
     }

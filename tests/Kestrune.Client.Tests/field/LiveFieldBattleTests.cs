@@ -7,6 +7,7 @@ using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
 
@@ -82,11 +83,26 @@ public sealed class LiveFieldBattleTests : IDisposable
                 {
                     var r = objects[i];
                     var hidden = MasterAsset.GetObjectTypeById(r.assetId) == Asset.Type.SOLDIER && (r.typeSpecific & 1) == 0;
-                    var slot = field.FieldObjects[i];
-                    Assert.True((r.id >= 0 && !hidden) == (slot is not null), $"frame {frame}, slot {i}: record {r.id}, object {slot?.GetAssetName()}");
-                    if (slot is not null)
+                    var shown = field.FieldObjects[i];
+                    Assert.True((r.id >= 0 && !hidden) == (shown is not null), $"frame {frame}, slot {i}: record {r.id}, object {shown?.GetAssetName()}");
+                    if (shown is ModelFieldObject slot)
                     {
                         Assert.Equal(new Vector3(r.positionCenter.X, r.positionCenter.Z, r.positionCenter.Y), slot.GetGameObject()!.Transform.LocalPosition);
+                    }
+                    else if (shown is Soldier soldier)
+                    {
+                        // A sprite soldier stands on the sprite map at its grid position, its height counted thirty-fold while blown away.
+                        var p = r.positionCenter;
+                        var blown = r.animation is KestrunePlugin.Animation.BlowStart or KestrunePlugin.Animation.BoundStart
+                            or (>= KestrunePlugin.Animation.BlowingDown and <= KestrunePlugin.Animation.BlowingUp);
+                        var expected = MeshSceneObject.GridToWorldPosition(p.X, p.Y, blown ? p.Z * 30f : p.Z);
+                        var at = soldier.GetGameObject()!.Transform.LocalPosition;
+                        Assert.Equal(p, soldier.prevPosition);
+                        Assert.True(Math.Abs(expected.X - at.X) < 1e-4f && Math.Abs(expected.Y - at.Y) < 1e-4f, $"frame {frame}, soldier {i} at {at}, record {p}");
+                    }
+                    else if (shown is not null && shown is not Kestrune.Field.Objects.Item { isDead: true })
+                    {
+                        Assert.Equal(new Vector3(r.positionCenter.X, r.positionCenter.Z, r.positionCenter.Y), shown.GetGameObject()!.Transform.LocalPosition);
                     }
                 }
 

@@ -2,6 +2,7 @@ using Kestrune.Battle;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
 
 namespace Kestrune.Client.Tests.Field;
@@ -85,7 +86,7 @@ public sealed class MapEngineTests : IDisposable
     }
 
     [Fact]
-    public void ASoldierHiddenByBitZeroIsNeverMadeRetiresWhenItClearsAndComesBackFromThePool()
+    public void ASoldierHiddenByBitZeroIsNeverMadeRetiresWhenItClearsAndItsSpriteComesBackFromThePool()
     {
         world.Put(FieldWorld.Record(0, FieldWorld.Soldier, typeSpecific: 2));
         world.Init(1);
@@ -94,23 +95,26 @@ public sealed class MapEngineTests : IDisposable
         world.Put(FieldWorld.Record(0, FieldWorld.Soldier, typeSpecific: 1));
         world.Frame(1);
         var first = Assert.IsType<Soldier>(Field.FieldObjects[0]);
-        var model = first.GetGameObject()!;
+        var sprite = first.character!;
+        Assert.Same(sprite.SceneObject, first.GetGameObject());
 
         world.Put(FieldWorld.Record(0, FieldWorld.Soldier, typeSpecific: 0));
         world.Frame(1);
         Assert.Null(Field.FieldObjects[0]);
         Assert.True(first.IsPushed);
-        Assert.True(EngineObject.Exists(model));
-        Assert.False(model.ActiveSelf);
-        Assert.Equal(1, FieldObjectPool.Current.Count("cha_5001"));
+        Assert.Null(first.character);
+        Assert.True(EngineObject.Exists(sprite));
+        Assert.False(sprite.SceneObject.ActiveSelf);
+        Assert.Equal(1, FTMeshPool.GetInstance()!.GetPoolCount());
 
         world.Put(FieldWorld.Record(0, FieldWorld.Soldier, typeSpecific: 1));
         world.Frame(1);
         var second = Assert.IsType<Soldier>(Field.FieldObjects[0]);
         Assert.NotSame(first, second);
-        Assert.True(second.WasPooled);
-        Assert.Same(model, second.GetGameObject());
-        Assert.True(model.ActiveSelf);
+        Assert.Same(sprite, second.character);
+        Assert.Equal(0, FTMeshPool.GetInstance()!.GetPoolCount());
+        Assert.True(sprite.SceneObject.ActiveSelf);
+        Assert.Same(MapRootObject.Instance.Transform, sprite.Transform.Parent);
     }
 
     [Fact]

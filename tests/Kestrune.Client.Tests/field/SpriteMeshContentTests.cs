@@ -6,6 +6,7 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Field;
+using Kestrune.Field.Mesh;
 using Kestrune.Support.Dorrin;
 
 namespace Kestrune.Client.Tests.Field;
@@ -42,7 +43,8 @@ public sealed class SpriteMeshContentTests : IDisposable
         }
 
         world.StepUntil(() => delivered.Count == 2 * archives.Count && AssetLoader.allAssetsReady);
-        Assert.Equal(["arc/android-etc2/crowd_001.unity3d", "arc/android-etc2/soldier_001.unity3d", "arc/android-etc2/soldier_002.unity3d"],
+        Assert.Equal(["arc/android-etc2/cha_5001.unity3d", "arc/android-etc2/crowd_001.unity3d", "arc/android-etc2/soldier_001.unity3d",
+            "arc/android-etc2/soldier_002.unity3d"],
             archives.Keys.Order(StringComparer.Ordinal));
 
         var meshes = archives.Keys.Select(bundle =>

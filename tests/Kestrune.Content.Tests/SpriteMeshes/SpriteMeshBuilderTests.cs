@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrune.Content.Models;
 using Kestrune.Content.SpriteMeshes;
 using Kestrune.Content.Tests.Packing;
@@ -11,7 +12,7 @@ public class SpriteMeshBuilderTests
 {
     private static readonly IReadOnlyList<Motion> Motions = new MotionLibrary(HumanoidRig.Limbs).Humanoid();
 
-    private static readonly string[] SoldierSuffixes = ["_IDLE", "_WALK", "_ATTACK1", "_DAMAGE", "_DEATH"];
+    private static readonly string[] SoldierSuffixes = ["_IDLE", "_WALK", "_ATTACK1", "_DAMAGE", "_DEATH", "_READY"];
 
     private static SpriteMeshRecipe Recipe(SpriteWeapon weapon, SpriteMeshKind kind = SpriteMeshKind.Soldier) => new(
         "soldier_001", kind,
@@ -23,7 +24,7 @@ public class SpriteMeshBuilderTests
     private static FrameMeshFile Parse(SpriteMeshBuilder.Built built) => FrameMeshFile.Parse(built.MeshFile, -1, "soldier_001_normal");
 
     [Fact]
-    public void ASoldierHasFiveMotionsInEightDirectionsThatLoopOrHoldAsTheyShould()
+    public void ASoldierHasSixMotionsInEightDirectionsThatLoopOrHoldAsTheyShould()
     {
         var file = Parse(Sword.Value);
 
@@ -33,7 +34,8 @@ public class SpriteMeshBuilderTests
         Assert.Contains("animation@:FFL_WALK", file.Sequences.Keys);
         foreach (var (name, sequence) in file.Sequences)
         {
-            var loops = name.EndsWith("_IDLE", StringComparison.Ordinal) || name.EndsWith("_WALK", StringComparison.Ordinal);
+            var loops = name.EndsWith("_IDLE", StringComparison.Ordinal) || name.EndsWith("_WALK", StringComparison.Ordinal)
+                || name.EndsWith("_READY", StringComparison.Ordinal);
             Assert.Equal(loops ? 0 : sequence.Count - 1, sequence.LoopTo);
         }
 
@@ -133,7 +135,7 @@ public class SpriteMeshBuilderTests
     public void ThePackedContentHasAnArchivePerSpriteMeshThatTheEngineReads()
     {
         var bundles = PackedContent.Bundles();
-        foreach (var name in new[] { "soldier_001", "soldier_002", "crowd_001" })
+        foreach (var name in new[] { "soldier_001", "soldier_002", "crowd_001", "cha_5001" })
         {
             var bundleName = "arc/android-etc2/" + name + ".unity3d";
             var bundle = Bundle.Open(bundles[bundleName], bundleName);
@@ -151,6 +153,7 @@ public class SpriteMeshBuilderTests
         { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[{"name":"a","kind":"horde","model":"cha_5001","weapon":"sword"}]}""", "unknown kind 'horde'" },
         { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[{"name":"A/b","kind":"soldier","model":"cha_5001","weapon":"sword"}]}""", "'A/b' must be new" },
         { """{"frameRate":0,"pixelsPerUnit":30,"spriteMeshes":[]}""", "frameRate must be 1 to 60" },
+        { """{"frameRate":10,"pixelsPerUnit":30,"meshScale":0,"spriteMeshes":[]}""", "meshScale must be above 0" },
         { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[{"name":"a","kind":"soldier","model":"bos_001_1","weapon":"sword"}]}""", "is not a human figure" },
         { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[{"name":"a","kind":"soldier","model":"cha_5001","weapon":"sword","primary":"red"}]}""", "Colour 'red'" },
     };
@@ -165,5 +168,26 @@ public class SpriteMeshBuilderTests
 
         Assert.StartsWith("models/spritemeshes.json", e.Message);
         Assert.Contains(fault, e.Message);
+    }
+
+    [Fact]
+    public void TheMeshScaleShrinksTheQuadsAndTheHitAnchorTogetherAndTheBookReadsIt()
+    {
+        var scaled = Parse(SpriteMeshBuilder.Build(Recipe(SpriteWeapon.Sword), Motions, 10, 30, 0.25f));
+        var plain = Parse(Sword.Value);
+
+        foreach (var name in new[] { "animation@:FFL_WALK", "animation@:BRR_ATTACK1" })
+        {
+            var (a, b) = (plain.Sequences[name].GetAt(2), scaled.Sequences[name].GetAt(2));
+            Assert.Equal(a.Mesh.Vertices.Select(v => v * 0.25f), b.Mesh.Vertices, (x, y) => Vector3.Distance(x, y) < 1e-5f);
+            var (hitA, hitB) = (a.Anchors!["hit"], b.Anchors!["hit"]);
+            Assert.Equal(hitA.TranslateX * 0.25f, hitB.TranslateX, 5);
+            Assert.Equal(hitA.TranslateY * 0.25f, hitB.TranslateY, 5);
+        }
+
+        var models = ModelRecipeBook.Read(File.ReadAllBytes(Path.Combine(Models.BuiltModels.ContentDir(), "models", "models.json")));
+        var book = SpriteMeshRecipeBook.Read("""{"frameRate":10,"pixelsPerUnit":30,"meshScale":0.5,"spriteMeshes":[]}"""u8, models);
+        Assert.Equal(0.5f, book.MeshScale);
+        Assert.Equal(1f, SpriteMeshRecipeBook.Read("""{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[]}"""u8, models).MeshScale);
     }
 }

@@ -5,6 +5,8 @@ using Kestrune.Battle;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
+using Kestrune.Content.SpriteMeshes;
+using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
@@ -16,6 +18,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
+using Kestrune.Support.Dorrin;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -50,7 +53,7 @@ public sealed class FieldBattleRun
         var output = Path.Combine(Path.GetTempPath(), "kestrune-fieldbattle-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var built = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep(), new ModelsBuildStep()]).Build(content, output);
+            var built = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep(), new ModelsBuildStep(), new SpriteMeshesBuildStep()]).Build(content, output);
             Assert.True(built.Succeeded, string.Join("\n", built.Errors));
             return Play(content, output);
         }
@@ -72,6 +75,7 @@ public sealed class FieldBattleRun
         StageScenery.ModelSource = (_, asset) => File.Exists(Path.Combine(stages, asset + ".glb")) ? File.ReadAllBytes(Path.Combine(stages, asset + ".glb")) : null;
         FieldModels.Current.Source = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
             .Select(File.ReadAllBytes).FirstOrDefault();
+        FTMesh.SetAssetSource(new BuiltSprites(output));
 
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 35f;
@@ -134,6 +138,22 @@ public sealed class FieldBattleRun
         table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", file))));
     }
 
+    /// <summary>The content tool's sprite-mesh output served as the loaded archive assets "arc/&lt;variant&gt;/&lt;name&gt;.unity3d".</summary>
+    internal sealed class BuiltSprites(string output) : IFTMeshAssetSource
+    {
+        public BundleObject? GetLoadedAsset(string assetBundleName, string assetName)
+        {
+            if (!assetBundleName.StartsWith("arc/", StringComparison.Ordinal) || !assetBundleName.EndsWith(".unity3d", StringComparison.Ordinal))
+            {
+                return null;
+            }
+
+            var folder = Path.Combine(output, SpriteMeshesBuildStep.OutputRoot, assetBundleName["arc/".Length..^".unity3d".Length]);
+            var file = Path.Combine(folder, assetName + ".bin");
+            return File.Exists(file) ? new BundleBinary(assetName, BundleAssetType.Binary, File.ReadAllBytes(file)) : null;
+        }
+    }
+
     /// <summary>What the camera showed of the battle in one frame.</summary>
     internal sealed record Frame(Vector3 Hero, Vector3 HeroHead, Vector3 HeroGrid, IReadOnlyList<Vector3> Enemies, Vector3 WallTop, Vector3 FreeCell,
         int Objects, int Hits, int Soldiers, bool HeroBar, IReadOnlyDictionary<int, Vector3> Positions);
@@ -190,7 +210,8 @@ public sealed class FieldBattleRun
                 camera.WorldToScreenPoint(new Vector3(6.5f, StageSceneryBuilder.WallHeight, 0.5f)), camera.WorldToScreenPoint(new Vector3(8.5f, 0f, 3.5f)),
                 field.FieldObjects.Count(o => o is not null), hits, field.FieldObjects.Count(o => o is Soldier),
                 hero?.GetFieldObjectUI()?.IsHpGaugeShowing() ?? false,
-                field.FieldObjects.OfType<ModelFieldObject>().ToDictionary(o => o.MapObjectId, o => o.GetGameObject()!.Transform.LocalPosition));
+                Enumerable.Range(0, field.FieldObjects.Length).Where(i => field.FieldObjects[i]?.GetGameObject() is not null)
+                    .ToDictionary(i => i, i => field.FieldObjects[i]!.GetGameObject()!.Transform.Position));
         }
 
         protected override void OnDestroy()

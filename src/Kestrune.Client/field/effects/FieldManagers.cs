@@ -71,9 +71,14 @@ public sealed class EffectArea
     }
 }
 
-/// <summary>SP bonus orbs flying to the controlled character; none are started in this least form.</summary>
+/// <summary>SP bonus orbs flying to the controlled character; this least form records the spawns asked for.</summary>
 public sealed class SpBonusPlayer
 {
+    /// <summary>Every spawn asked for, in order: the position, the count and whether the count is fixed.</summary>
+    public List<(float X, float Y, float Z, int Num, bool FixedNumber)> Spawns { get; } = new();
+
+    public void Play(float x, float y, float z, int num, bool fixedNumber) => Spawns.Add((x, y, z, num, fixedNumber));
+
     public void Update(FieldObject? controlCharacter)
     {
     }

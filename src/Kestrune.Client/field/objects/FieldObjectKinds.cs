@@ -99,25 +99,6 @@ public class HugeBossBase : ModelFieldObject
     public override bool IsHugeBoss() => true;
 }
 
-/// <summary>
-/// Soldiers return their model to the pool when they retire, and a later soldier of the same asset takes it
-/// back; they never show conditions, stun stars or blink.
-/// </summary>
-public class Soldier : PooledModelFieldObject
-{
-    public Soldier()
-    {
-        isSoldier = true;
-    }
-
-    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Soldier;
-}
-
-/// <summary>Field items go back to the pool like soldiers.</summary>
-public class Item : PooledModelFieldObject
-{
-}
-
 /// <summary>A placeholder figure whose scene object goes back to the field's pool instead of being destroyed.</summary>
 public abstract class PooledModelFieldObject : ModelFieldObject, IPoolObject
 {
@@ -145,12 +126,6 @@ public class AutoCollectItem : ModelFieldObject
 {
 }
 
-/// <summary>A spawn point of enemies.</summary>
-public class SpawnPoint : ModelFieldObject
-{
-    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Building;
-}
-
 /// <summary>The buildings and traps still shown by their placeholder model.</summary>
 public class PlaceholderBuilding : ModelFieldObject
 {
@@ -163,11 +138,6 @@ public class Artillery : PlaceholderBuilding
 
 public class Bomb : PlaceholderBuilding
 {
-}
-
-public class ItemBox : PlaceholderBuilding
-{
-    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.SmallBuilding;
 }
 
 public class SpikeTrap : PlaceholderBuilding

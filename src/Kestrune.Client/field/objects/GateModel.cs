@@ -137,7 +137,7 @@ public class GateModel : BuildingModel
             Quad(whole, whole, whole + frac, frac);
         }
 
-        var mesh = new Mesh("line") { Vertices = vertices, Uv = uvs, Triangles = triangles };
+        var mesh = new Kestrune.Engine.Scene3D.Mesh("line") { Vertices = vertices, Uv = uvs, Triangles = triangles };
         mesh.RecalculateBounds();
         if (lineEffect is not null)
         {

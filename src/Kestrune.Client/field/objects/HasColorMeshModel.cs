@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Shell;
 using Kestrune.Support;
+using SceneMesh = Kestrune.Engine.Scene3D.Mesh;
 
 namespace Kestrune.Field.Objects;
 
@@ -21,7 +22,7 @@ public class HasColorMeshModel : BuildingModel
     public string meshKeyPrefix = "";
 
     /// <summary>The running battle's cache of tinted meshes: mesh key, then tint level.</summary>
-    public static Dictionary<string, Dictionary<float, Mesh>> damegeColorMeshes => EngineServices.State<Cache>().Meshes;
+    public static Dictionary<string, Dictionary<float, SceneMesh>> damegeColorMeshes => EngineServices.State<Cache>().Meshes;
 
     /// <summary>How many tinted meshes were built so far in the running battle; the cache's reuse shows in it.</summary>
     public static int BuiltMeshCount => EngineServices.State<Cache>().Built;
@@ -68,7 +69,7 @@ public class HasColorMeshModel : BuildingModel
         var cache = damegeColorMeshes;
         if (!cache.TryGetValue(key, out var levels) && meshFilter.SharedMesh is { } source)
         {
-            levels = new Dictionary<float, Mesh>();
+            levels = new Dictionary<float, SceneMesh>();
             foreach (var n in new[] { 8, 6, 4, 2, 0 })
             {
                 levels[n / 10f] = CreateColorMesh(new ColorF(n / 10f, 0f, 0f, 0f), source);
@@ -86,10 +87,10 @@ public class HasColorMeshModel : BuildingModel
     }
 
     /// <summary>A copy of the mesh's vertices, triangles and first texture coordinates, every vertex in one colour.</summary>
-    public static Mesh CreateColorMesh(ColorF color, Mesh source)
+    public static SceneMesh CreateColorMesh(ColorF color, SceneMesh source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var mesh = new Mesh(source.Name)
+        var mesh = new SceneMesh(source.Name)
         {
             Vertices = (System.Numerics.Vector3[])source.Vertices.Clone(),
             Uv = source.Uv is { } uv ? (System.Numerics.Vector2[])uv.Clone() : null,
@@ -149,7 +150,7 @@ public class HasColorMeshModel : BuildingModel
 
     private sealed class Cache
     {
-        public Dictionary<string, Dictionary<float, Mesh>> Meshes { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, Dictionary<float, SceneMesh>> Meshes { get; } = new(StringComparer.Ordinal);
 
         public int Built { get; set; }
     }

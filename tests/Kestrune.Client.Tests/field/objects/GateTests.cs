@@ -235,8 +235,7 @@ public sealed class GateTests : IDisposable
         library.Results["VQ_GetGateWidth"] = 4;
         world.Put(FieldWorld.Record(0, FieldWorld.Gate, x: 10, y: 10));
         world.Put(FieldWorld.Record(1, FieldWorld.PipeTrap, x: 8, y: 11));
-        world.Put(FieldWorld.Record(2, FieldWorld.Soldier, x: 9, y: 12));
-        world.Init(3, playerId: -1);
+        world.Init(2, playerId: -1);
         var gate = (Gate)world.Field.FieldObjects[0]!;
         var trap = (PipeTrap)world.Field.FieldObjects[1]!;
         var states = new List<GateModel.GateState>();
@@ -252,8 +251,8 @@ public sealed class GateTests : IDisposable
         for (var frame = 0; frame < 40; frame++)
         {
             script.GetValueOrDefault(frame)?.Invoke();
-            world.Field.StoreParameter(world.Buffer, 3);
-            world.Frame(3, playerId: -1);
+            world.Field.StoreParameter(world.Buffer, 2);
+            world.Frame(2, playerId: -1);
             engine.Engine.Step();
             if (states.Count == 0 || states[^1] != gate.gateModel!.state)
             {

@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Field.Mesh;
 using Kestrune.Support.Dorrin;
 
 namespace Kestrune.Client.Tests.Support.Dorrin;

@@ -1,6 +1,6 @@
 using Kestrune.Support.Dorrin;
 
-namespace Kestrune.Field;
+namespace Kestrune.Field.Mesh;
 
 /// <summary>
 /// The field's animating sprite mesh: steps the first part once per frame on real time scaled by the battle's game

@@ -1,0 +1,159 @@
+using System.Runtime.InteropServices;
+using Kestrune.Battle;
+using Kestrune.Client.Tests.Field.Mesh;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Content;
+using Kestrune.Content.Battle;
+using Kestrune.Field;
+using Kestrune.Field.Effects;
+using Kestrune.Field.Mesh;
+using Kestrune.Field.Objects;
+using Kestrune.Field.Overlay;
+using Kestrune.Master;
+using Kestrune.Support.Dorrin;
+
+namespace Kestrune.Client.Tests.Field;
+
+/// <summary>
+/// The repository's first quest run by this program's simulation on an engine stepped 30 times a second, with
+/// the content's soldier sprites: the spawn point sends soldiers out, they fight the hero and fall, and their
+/// sprites go back to the sprite-mesh pool for the next soldiers.
+/// </summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class LiveSoldierBattleTests : IDisposable
+{
+    private const string Server = """
+        {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [{"id": 1, "masterObjectId": 100101, "level": 80,
+         "hp": 30000, "hpMax": 30000, "attack": 150, "defense": 500, "critical": 100, "spCharge": 400}]}}
+        """;
+
+    private readonly ClientWorld world = new(frameStep: 1.0 / 30.0);
+    private readonly string output = Path.Combine(Path.GetTempPath(), "kestrune-livesoldier-" + Guid.NewGuid().ToString("N"));
+    private readonly string content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+    private readonly List<IMasterWrapper> tables = new();
+    private readonly ContentSprites sprites = new();
+
+    public LiveSoldierBattleTests()
+    {
+        KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
+        var built = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep()]).Build(content, output);
+        Assert.True(built.Succeeded, string.Join("\n", built.Errors));
+        tables.Add(MasterFixture.Load<MasterAsset>(File.ReadAllText(Path.Combine(content, "master", "Asset.json"))));
+        tables.Add(MasterFixture.Load<MasterBuff>(File.ReadAllText(Path.Combine(content, "master", "Buff.json"))));
+        FieldModels.Current.Source = _ => null;
+        FTMesh.SetAssetSource(sprites);
+        FieldObjectUITemplates.Register(world.Engine.Templates);
+        FieldObjectUIContainer.CreateInstance();
+        OverallEffect.GetInstance();
+    }
+
+    public void Dispose()
+    {
+        MapEngine.DestroyInstance();
+        FTMeshPool.DestroyInstance();
+        KestrunePlugin.instance?.Destroy();
+        foreach (var table in tables)
+        {
+            table.Destroy();
+        }
+
+        world.Dispose();
+        Directory.Delete(output, recursive: true);
+    }
+
+    [Fact]
+    public void SoldiersComeOutOfTheSpawnPointFightFallAndTheirSpritesServeTheNextOnes()
+    {
+        using var log = new LogCapture();
+        var objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
+        try
+        {
+            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
+            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
+            var bridge = BattleEngine.Create();
+            bridge.SetGameEvent(_ => { });
+            Assert.Equal(0, bridge.Init(5, 10101, 0, Server, Text("map_1001_stage"), Text("map_1001_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
+            bridge.SetAutoMode(true);
+            var status = default(KestrunePlugin.Status);
+            bridge.GetStatus(ref status);
+            var field = MapEngine.SharedInstance();
+            field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
+            var spawnPoint = field.FieldObjects.OfType<Kestrune.Field.Objects.SpawnPoint>().Single();
+            var spawnAt = objects[Array.FindIndex(field.FieldObjects, o => ReferenceEquals(o, spawnPoint))].positionCenter;
+            var placedSprites = field.FieldObjects.OfType<Soldier>().Select(s => s.character!).ToHashSet();
+
+            var spawned = new List<(int Frame, float Distance)>();
+            var shownSequences = new HashSet<string>(StringComparer.Ordinal);
+            var seenAlive = new Dictionary<Soldier, MeshFieldObject>();
+            var fallen = 0;
+            var reused = 0;
+            var returned = new HashSet<MeshFieldObject>();
+            var hurt = 0;
+            for (var frame = 0; frame < 30 * 600 && !status.DidWin; frame++)
+            {
+                bridge.UpdatePlugin();
+                bridge.GetStatus(ref status);
+                var before = field.FieldObjects.OfType<Soldier>().ToHashSet();
+                field.StoreParameter(objects, status.numObjects);
+                field.Update(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetHitInfo(), bridge.GetFieldEffectInfo(),
+                    bridge.GetPassiveSkillInfo(), bridge.GetAttackArea());
+                world.Step();
+                for (var i = 0; i < status.numObjects; i++)
+                {
+                    if (field.FieldObjects[i] is not Soldier soldier)
+                    {
+                        continue;
+                    }
+
+                    var sprite = soldier.character!;
+                    Assert.True(sprite.SceneObject.ActiveSelf, $"frame {frame}: soldier {i} is hidden");
+                    Assert.True(sprite.Initialized());
+                    shownSequences.Add(sprite.animationSequenceName);
+                    if (seenAlive.TryAdd(soldier, sprite) && !before.Contains(soldier) && frame > 0)
+                    {
+                        spawned.Add((frame, System.Numerics.Vector2.Distance(new(objects[i].positionCenter.X, objects[i].positionCenter.Y), new(spawnAt.X, spawnAt.Y))));
+                        if (returned.Remove(sprite))
+                        {
+                            reused++;
+                        }
+                    }
+
+                    hurt += soldier.GetHp() < soldier.GetMaxHp() ? 1 : 0;
+                }
+
+                foreach (var gone in before.Where(s => !field.FieldObjects.Contains(s)))
+                {
+                    Assert.True(gone.IsPushed);
+                    Assert.Equal(0, gone.GetHp());
+                    var sprite = seenAlive[gone];
+                    Assert.False(sprite.SceneObject.ActiveSelf);
+                    Assert.Same(FTMeshPool.GetInstance()!.Transform, sprite.Transform.Parent);
+                    returned.Add(sprite);
+                    fallen++;
+                }
+            }
+
+            Assert.True(status.DidWin, status.ToString());
+            Assert.True(placedSprites.Count >= 4, $"{placedSprites.Count} soldiers placed by the stage");
+            Assert.True(spawned.Count >= 2, $"{spawned.Count} soldiers spawned later");
+            Assert.All(spawned, s => Assert.True(s.Distance < 4f, $"a soldier spawned on frame {s.Frame} {s.Distance} cells from the spawn point"));
+            Assert.True(fallen >= placedSprites.Count + 2, $"{fallen} soldiers fell");
+            Assert.True(reused >= 1, $"{reused} sprites reused");
+            Assert.True(hurt > 0);
+            Assert.True(shownSequences.Any(s => s.EndsWith("_ATTACK1", StringComparison.Ordinal)), string.Join(" ", shownSequences.Order()));
+            Assert.Contains(shownSequences, s => s.EndsWith("_WALK", StringComparison.Ordinal));
+            Assert.Contains(shownSequences, s => s.EndsWith("_DEATH", StringComparison.Ordinal));
+            Assert.Empty(sprites.Missing);
+            var drained = log.Drain();
+            Assert.True(drained.Errors.Count == 0, string.Join("\n", drained.Errors.Distinct().Take(10)) + "\nsequences: " + string.Join(" ", shownSequences.Order()));
+        }
+        finally
+        {
+            pin.Free();
+        }
+    }
+
+    private string Text(string name) => File.ReadAllText(Path.Combine(output, "stages", name + ".txt"));
+}
