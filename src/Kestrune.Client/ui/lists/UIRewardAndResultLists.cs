@@ -23,6 +23,12 @@ public class UIBattleResultAllEnemyListData : UIDynamicSizeData
         this.killObjectCount = killObjectCount;
     }
 
+    /// <summary>The row of one point value with the defeated enemies worth it, in the order they show.</summary>
+    public UIBattleResultAllEnemyListData(int point, List<Kestrune.Protocol.Api.BattleFinishAnswer.FinishKillObject> killObjects)
+        : this(point, killObjects?.Count ?? 0) => this.killObjects = killObjects ?? [];
+
+    public List<Kestrune.Protocol.Api.BattleFinishAnswer.FinishKillObject> killObjects { get; } = [];
+
     public override Vector2 GetSize()
     {
         var size = killObjectCount <= COLUMN_LENGTH ? SIZE_MIN : SIZE_MAX;
