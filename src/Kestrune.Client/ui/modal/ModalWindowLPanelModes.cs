@@ -9,7 +9,7 @@ namespace Kestrune.UI.Modal;
 /// panels. Each mode sets the title, decides what the header close does and hands the panel's callbacks to the
 /// caller, closing the dialog first where the flow leaves it.
 /// </summary>
-public static partial class ModalWindowLPanelModes
+public static class ModalWindowLPanelModes
 {
     public const string BattleResultAllEnemyTitleKey = "modal_title_battle_result_all_enemy";
 
