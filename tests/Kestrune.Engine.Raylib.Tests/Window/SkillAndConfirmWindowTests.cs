@@ -103,6 +103,46 @@ public sealed class SkillAndConfirmWindowTests
         Assert.NotEmpty(shot.Find(rects["attack"], c => c.R > 150 && c.G < 90));
     }
 
+    [WindowFact]
+    public void TheAllEnemiesListShowsARowPerPointValueWithItsPointsAndCounts()
+    {
+        var path = Artifact("all-enemies.png");
+        var rects = new Dictionary<string, RectF>();
+        Run(path, () =>
+        {
+            var window = (ModalWindowLController)UIManager.instance.AddView(ModalWindowLController.ViewName)!;
+            var answer = new Kestrune.Protocol.Api.BattleFinishAnswer { result = new Kestrune.Protocol.Api.BattleFinishAnswer.FinishResult() };
+            foreach (var (id, point, count) in new[] { (100, 50, 1), (101, 10, 12), (102, 10, 3), (103, 10, 7) })
+            {
+                answer.result.killObjects.Add(new Kestrune.Protocol.Api.BattleFinishAnswer.FinishKillObject { masterObjectId = id, level = 1, point = point, count = count });
+            }
+
+            window.SetBattleResultAllEnemy(null, answer);
+            return () =>
+            {
+                var part = ModalWindowLModes.Part<ModalWindowLBattleResultAllEnemyWidget>(window)!;
+                rects["panel"] = Screen(window.windowBaseWidget!.baseBg!.Transform);
+                rects["title"] = Screen(window.headerWidget!.title!.Transform);
+                var items = part.enemyList!.itemList?.Where(i => i.data is not null).OrderByDescending(i => i.data!.point).ToList() ?? [];
+                if (items.Count == 2)
+                {
+                    rects["top"] = Screen(items[0].pointValue!.Transform);
+                    rects["second"] = Screen(items[1].pointValue!.Transform);
+                    rects["count"] = Screen(items[1].iconList[0].numLabel!.Transform);
+                }
+            };
+        });
+
+        var shot = new Screenshot(PngCodec.Decode(File.ReadAllBytes(path)));
+        foreach (var name in new[] { "title", "top", "second", "count" })
+        {
+            Assert.True(Inside(rects[name], rects["panel"]), $"{name} {rects[name]} lies on the panel {rects["panel"]}");
+            Assert.NotNull(shot.Ink(rects[name], shot.At(rects[name].X + 1, rects[name].Y + 1)));
+        }
+
+        Assert.True(rects["second"].Y > rects["top"].YMax, "the lower points' row comes second");
+    }
+
     private static void Run(string path, Func<Action> open)
     {
         WindowThread.Run(() =>
@@ -154,6 +194,8 @@ public sealed class SkillAndConfirmWindowTests
             ["ps_desc"] = "Raises defense while HP is high.",
             ["hero_a"] = "Aldric",
             ["hero_b"] = "Brenna",
+            ["modal_title_battle_result_all_enemy"] = "All Defeated Enemies",
+            ["ui_battle_result_all_enemy_point"] = "{0} pt",
         }.Select(p => (object)new { id = p.Key, japanese = p.Value }));
         Load<MasterCharacterActiveSkill>([new { id = 1, name = "as1", description = "as1_desc", attackMin = 100, attackMax = 200, attackExponent = 1f }]);
         Load<MasterCharacterSpecialAttack>([new { id = 1, name = "sp1", description = "sp1_desc" }]);
@@ -162,8 +204,14 @@ public sealed class SkillAndConfirmWindowTests
             new { id = 51, name = "ps51", description = "ps_desc" },
             new { id = 60, name = "ps60", description = "ps_desc" }]);
         Load<MasterObject>([
-            new { id = 100, name = "hero_a", cost = 12, element = 1, masterCharacterActiveSkillId = 1, masterCharacterSpecialAttackId = 1, masterPassiveSkillId1 = 50, finalMasterPassiveSkillId1 = 60, finalPassiveSkill1UnlockedLevel = 40, masterPassiveSkillId2 = 51 },
-            new { id = 101, name = "hero_b", cost = 9, element = 2, masterCharacterActiveSkillId = 1, masterCharacterSpecialAttackId = 1, masterPassiveSkillId1 = 51 }]);
+            new { id = 100, masterAssetId = 2, name = "hero_a", cost = 12, element = 1, masterCharacterActiveSkillId = 1, masterCharacterSpecialAttackId = 1, masterPassiveSkillId1 = 50, finalMasterPassiveSkillId1 = 60, finalPassiveSkill1UnlockedLevel = 40, masterPassiveSkillId2 = 51 },
+            new { id = 101, name = "hero_b", cost = 9, element = 2, masterCharacterActiveSkillId = 1, masterCharacterSpecialAttackId = 1, masterPassiveSkillId1 = 51, masterAssetId = 2 },
+            new { id = 102, element = 3, masterAssetId = 3 },
+            new { id = 103, element = 4, masterAssetId = 4 }]);
+        Load<MasterAsset>([
+            new { id = 2, assetName = "cha_1001", type = (int)Asset.Type.CHARACTER },
+            new { id = 3, assetName = "sol_001", type = (int)Asset.Type.SOLDIER },
+            new { id = 4, assetName = "sol_002", type = (int)Asset.Type.SOLDIER }]);
     }
 
     private static void Load<T>(IEnumerable<object> rows)

@@ -45,6 +45,14 @@ public class ModalWindowLBattleResultAllEnemyWidget : ModalWindowPartWidget
         item.SceneObject.AddComponent<UIImage>().Color = new Rgba32(46, 56, 80);
         part.enemyListItem = item.SceneObject.AddComponent<UIBattleResultAllEnemyListItem>();
         part.enemyListItem.uiRect = item;
+        var point = ModalWindowTemplates.Label(item.SceneObject, "pointValue", new Vector2(0f, 1f), new Vector2(200, 60), new Vector2(120, -95), 30);
+        part.enemyListItem.pointValue = point;
+        var icon = Kestrune.UI.Common.CommonIconWidget.Create(item, "icon", Kestrune.UI.Common.CommonIconWidget.IconSize.Medium);
+        var rect = (RectTransform)icon.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
+        rect.AnchoredPosition = new Vector2(330, -95);
+        icon.SceneObject.SetActive(false);
+        part.enemyListItem.iconTemplate = icon;
         item.SceneObject.SetActive(false);
         return root;
     }

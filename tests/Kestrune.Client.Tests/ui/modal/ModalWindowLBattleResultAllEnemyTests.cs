@@ -85,6 +85,24 @@ public sealed class ModalWindowLBattleResultAllEnemyTests : IDisposable
     }
 
     [Fact]
+    public void EachShownRowCarriesItsPointsAndOneIconPerEnemyWithItsCount()
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { [UIBattleResultAllEnemyListItem.PointFormatKey] = "{0} pt" });
+        var window = Large();
+        window.SetBattleResultAllEnemy(null, Answer("10:9:4,17:9:1,12:3:2"));
+        Settle(window);
+        var part = ModalWindowLModes.Part<ModalWindowLBattleResultAllEnemyWidget>(window)!;
+
+        var shown = part.enemyList!.itemList!
+            .Where(i => i.data is not null)
+            .OrderByDescending(i => i.data!.point)
+            .Select(i => i.pointValue!.Text + " " + string.Join(",", i.iconList.Where(c => c.SceneObject.ActiveSelf).Select(c => c.numLabel!.Text)))
+            .ToArray();
+        Assert.Equal(["9 pt 1,4", "3 pt 2"], shown);
+        Assert.False(part.enemyListItem!.iconTemplate!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void MergingNeverChangesTheAnswersOwnRecords()
     {
         var answer = Answer("10:5:2,11:5:3");
