@@ -13,6 +13,6 @@ public interface ISkillDetailWindow
 /// <summary>Which page of a weapon the detail window opens on.</summary>
 public enum SkillDetailWeaponMode
 {
-    Status = 0,
-    Skill = 1,
+    Skill = 0,
+    Ability = 1,
 }

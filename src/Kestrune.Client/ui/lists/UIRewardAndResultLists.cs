@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Engine.Core;
 using Kestrune.UI.Layers;
 
 namespace Kestrune.UI.Lists;
@@ -23,6 +24,12 @@ public class UIBattleResultAllEnemyListData : UIDynamicSizeData
         this.killObjectCount = killObjectCount;
     }
 
+    /// <summary>The row of one point value with the defeated enemies worth it, in the order they show.</summary>
+    public UIBattleResultAllEnemyListData(int point, List<Kestrune.Protocol.Api.BattleFinishAnswer.FinishKillObject> killObjects)
+        : this(point, killObjects?.Count ?? 0) => this.killObjects = killObjects ?? [];
+
+    public List<Kestrune.Protocol.Api.BattleFinishAnswer.FinishKillObject> killObjects { get; } = [];
+
     public override Vector2 GetSize()
     {
         var size = killObjectCount <= COLUMN_LENGTH ? SIZE_MIN : SIZE_MAX;
@@ -33,13 +40,73 @@ public class UIBattleResultAllEnemyListData : UIDynamicSizeData
 
 public class UIBattleResultAllEnemyListItem : UIDynamicSizeItem
 {
+    public const float IconStep = 170f;
+    public const float LineHeight = 191f;
+
     public UIBattleResultAllEnemyListData? data;
+
+    /// <summary>The row's points; the row shows nothing more when its template has none.</summary>
+    public Kestrune.UI.Widgets.UIText? pointValue;
+
+    /// <summary>The hidden icon copied once per defeated enemy the row shows, six to a line.</summary>
+    public Kestrune.UI.Common.CommonIconWidget? iconTemplate;
+
+    public List<Kestrune.UI.Common.CommonIconWidget> iconList = new();
 
     public void Init(UIBattleResultAllEnemyListData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         this.data = data;
         PlaceAt(data.rect);
+        if (pointValue is not null)
+        {
+            pointValue.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Kestrune.Master.MasterText.Localize(PointFormatKey), data.point);
+        }
+
+        ShowIcons(data.killObjects);
+    }
+
+    public const string PointFormatKey = "ui_battle_result_all_enemy_point";
+
+    // Rows are reused as the list scrolls: icons are made only when a row needs more than it has.
+    private void ShowIcons(List<Kestrune.Protocol.Api.BattleFinishAnswer.FinishKillObject> killObjects)
+    {
+        if (iconTemplate is null)
+        {
+            return;
+        }
+
+        for (var i = iconList.Count; i < killObjects.Count; i++)
+        {
+            var copy = Engine.Instantiate(iconTemplate.SceneObject, iconTemplate.Transform.Parent, worldPositionStays: false);
+            iconList.Add(copy.GetComponent<Kestrune.UI.Common.CommonIconWidget>()!);
+        }
+
+        var origin = ((Kestrune.Engine.UI.RectTransform)iconTemplate.Transform).AnchoredPosition;
+        for (var i = 0; i < iconList.Count; i++)
+        {
+            var icon = iconList[i];
+            icon.SceneObject.SetActive(i < killObjects.Count);
+            if (i >= killObjects.Count)
+            {
+                continue;
+            }
+
+            var enemy = killObjects[i];
+            ((Kestrune.Engine.UI.RectTransform)icon.Transform).AnchoredPosition = origin + new Vector2((i % UIBattleResultAllEnemyListData.COLUMN_LENGTH) * IconStep, -(i / UIBattleResultAllEnemyListData.COLUMN_LENGTH) * LineHeight);
+            icon.InitializeSoldierMode(enemy.masterObjectId, Kestrune.Master.MasterObject.Get(enemy.masterObjectId)?.element ?? 0);
+            icon.ShowNumberLabel(enemy.count);
+            icon.DisableTap();
+        }
+    }
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        pointValue = context.Map(pointValue);
+        iconTemplate = context.Map(iconTemplate);
+        iconList = [];
     }
 }
 

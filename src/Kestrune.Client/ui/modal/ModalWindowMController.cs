@@ -10,7 +10,7 @@ namespace Kestrune.UI.Modal;
 /// The medium dialog. Its header stays the last child; the skill detail and the evolution confirmation sit
 /// second, right over the window base, so their own overlays draw under the header.
 /// </summary>
-public class ModalWindowMController : ModalWindowBase<ModalWindowMType>
+public partial class ModalWindowMController : ModalWindowBase<ModalWindowMType>
 {
     public const string ViewName = "modalWindowM";
     public const int RaisedPartIndex = 1;

@@ -28,6 +28,24 @@ public class UISkillDetailListNode : Component
     public UIText? lockDescription;
     public UIText? awakenDescription;
 
+    /// <summary>A copy of a row drives its own parts: the skill dialogs copy one row template per skill.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        root = context.Map(root);
+        passiveSkill = context.Map(passiveSkill);
+        skillName = context.Map(skillName);
+        activeSkill = context.Map(activeSkill);
+        activeSkillElement = context.Map(activeSkillElement);
+        activeSkillName = context.Map(activeSkillName);
+        description = context.Map(description);
+        locked = context.Map(locked);
+        lockFrame = context.Map(lockFrame);
+        lockDescription = context.Map(lockDescription);
+        awakenDescription = context.Map(awakenDescription);
+    }
+
     /// <summary>The active skill of the character's row at the level; an upgrade shows its power in the rising colour.</summary>
     public void InitCharacterActiveSkill(Kestrune.Master.Object.Element masterObject, int activeSkilllevel, string iconSize, bool upgraded)
     {

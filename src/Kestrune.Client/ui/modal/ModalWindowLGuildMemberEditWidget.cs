@@ -1,0 +1,125 @@
+using System.Globalization;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.UI.Modal;
+
+/// <summary>
+/// The owner's member list of the player's guild: each member can be made owner or expelled. The widget sends
+/// the change itself and tells the outcome in a message whose OK hands it to the caller.
+/// </summary>
+#pragma warning disable CA1051 // the template's own part names
+public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
+{
+    public const string PartName = "modalWindowLGuildMemberEdit";
+    public const string TransferLabelKey = "guild_member_transfer";
+    public const string ExpelLabelKey = "guild_member_expel";
+
+    public UIScrollView? list;
+    public RectTransform? listContainer;
+
+    private Action? onTransfer;
+    private Action? onExpel;
+    private Action<string, Guild.Member, Action>? onShowDetail;
+    private Action<ErrorCode>? onTransferError;
+    private Action<ErrorCode>? onExpelError;
+
+    public static SceneObject BuildTemplate()
+    {
+        var part = ModalWindowTemplates.BuildPart<ModalWindowLGuildMemberEditWidget>(PartName);
+        (part.list, part.listContainer) = GuildPanelParts.List(part.SceneObject);
+        return part.SceneObject;
+    }
+
+    private static Guild? guild => GameDataManager.Instance?.player?.guild;
+
+    public void Init(Action? onTransfer, Action? onExpel, Action<string, Guild.Member, Action>? onShowDetail, Action<ErrorCode>? onTransferError, Action<ErrorCode>? onExpelError)
+    {
+        this.onTransfer = onTransfer;
+        this.onExpel = onExpel;
+        this.onShowDetail = onShowDetail;
+        this.onTransferError = onTransferError;
+        this.onExpelError = onExpelError;
+        Refresh();
+    }
+
+    /// <summary>Every member but the owner, with the two buttons.</summary>
+    public void Refresh()
+    {
+        GuildPanelParts.Clear(listContainer);
+        if (guild is not { } shown || listContainer is null)
+        {
+            return;
+        }
+
+        foreach (var member in shown.members.Where(m => m.role != Guild.Member.Role.Owner))
+        {
+            var target = member;
+            GuildPanelParts.Row(
+                listContainer,
+                member.name ?? string.Empty,
+                GuildPanelParts.RankLine(member.rank),
+                () => onShowDetail?.Invoke(shown.name ?? string.Empty, target, Refresh),
+                (TransferLabelKey, () => Transfer(target)),
+                (ExpelLabelKey, () => Expel(target)));
+        }
+
+        if (list is not null && SceneObject.ActiveInHierarchy)
+        {
+            StartRoutine(UIUtility.InitializeVerticalScroll(list, listContainer));
+        }
+    }
+
+    public void Transfer(Guild.Member member)
+    {
+        ArgumentNullException.ThrowIfNull(member);
+        GameDataManager.Instance?.player?.AppointGuildMemberRole(member.playerId, Guild.Member.Role.Owner, code => OnTransferResult(member, code));
+    }
+
+    public void Expel(Guild.Member member)
+    {
+        ArgumentNullException.ThrowIfNull(member);
+        GameDataManager.Instance?.player?.ExpelGuildMember(member.playerId, code => OnExpelResult(member, code));
+    }
+
+    /// <summary>The message of an owner appointment; its OK hands the outcome on.</summary>
+    public void OnTransferResult(Guild.Member member, ErrorCode code)
+    {
+        ArgumentNullException.ThrowIfNull(member);
+        if (code == ErrorCode.Ok)
+        {
+            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0021"), Named("guild_desc_0028", member), () => onTransfer?.Invoke());
+        }
+        else
+        {
+            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0022"), MasterText.Localize("guild_desc_0029"), () => onTransferError?.Invoke(code));
+        }
+    }
+
+    /// <summary>The message of an expulsion; a success also takes one off the guild's member count.</summary>
+    public void OnExpelResult(Guild.Member member, ErrorCode code)
+    {
+        ArgumentNullException.ThrowIfNull(member);
+        if (code == ErrorCode.Ok)
+        {
+            if (guild is { } shown)
+            {
+                shown.SetMemberCount(Math.Max(0, shown.memberCount - 1));
+            }
+
+            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0024"), MasterText.Localize("guild_desc_0031"), () => onExpel?.Invoke());
+        }
+        else
+        {
+            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0025"), MasterText.Localize("guild_desc_0032"), () => onExpelError?.Invoke(code));
+        }
+    }
+
+    private static string Named(string key, Guild.Member member) =>
+        string.Format(CultureInfo.InvariantCulture, MasterText.Localize(key), member.name ?? string.Empty);
+}
+#pragma warning restore CA1051

@@ -1,0 +1,65 @@
+using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.UI.Modal;
+
+/// <summary>
+/// The member list of a guild, owner first: a row's tap asks the caller for that member's detail, which gets
+/// a refresh of this list for when it is done.
+/// </summary>
+#pragma warning disable CA1051 // the template's own part names
+public class ModalWindowLGuildMemberWidget : ModalWindowPartWidget
+{
+    public const string PartName = "modalWindowLGuildMember";
+
+    public UIScrollView? list;
+    public RectTransform? listContainer;
+
+    private Guild? guild;
+    private Action<string, Guild.Member, Action>? onDetail;
+
+    public Action? onClose { get; private set; }
+
+    public Action<string, PlayerInfo>? onShowDeckInfo { get; private set; }
+
+    public static SceneObject BuildTemplate()
+    {
+        var part = ModalWindowTemplates.BuildPart<ModalWindowLGuildMemberWidget>(PartName);
+        (part.list, part.listContainer) = GuildPanelParts.List(part.SceneObject);
+        return part.SceneObject;
+    }
+
+    public void Init(Guild? guild, Action? onClose, Action<string, Guild.Member, Action>? onDetail, Action<string, PlayerInfo>? onShowDeckInfo)
+    {
+        this.guild = guild;
+        this.onClose = onClose;
+        this.onDetail = onDetail;
+        this.onShowDeckInfo = onShowDeckInfo;
+        Refresh();
+    }
+
+    /// <summary>Lists the guild's members again from its record.</summary>
+    public void Refresh()
+    {
+        GuildPanelParts.Clear(listContainer);
+        if (guild is null || listContainer is null)
+        {
+            return;
+        }
+
+        var name = guild.name ?? string.Empty;
+        foreach (var member in guild.members.OrderBy(m => m.role == Guild.Member.Role.Owner ? 0 : 1))
+        {
+            var shown = member;
+            GuildPanelParts.Row(listContainer, member.name ?? string.Empty, GuildPanelParts.RankLine(member.rank), () => onDetail?.Invoke(name, shown, Refresh));
+        }
+
+        if (list is not null && listContainer is not null && SceneObject.ActiveInHierarchy)
+        {
+            StartRoutine(Kestrune.UI.Utility.UIUtility.InitializeVerticalScroll(list, listContainer));
+        }
+    }
+}
+#pragma warning restore CA1051
