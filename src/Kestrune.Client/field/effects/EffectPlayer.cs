@@ -80,6 +80,18 @@ public sealed class EffectPlayer
 
     public void StopAllEffects() => playing.Clear();
 
+    /// <summary>Motion-bound effects handed over to stay where they are when the next motion starts; counted here.</summary>
+    public int StayedMotionEffects { get; private set; }
+
+    public void StayMotionEffect() => StayedMotionEffects++;
+
+    /// <summary>The speed ratio of the effects that follow the motion speed.</summary>
+    public float AdjustEffectsSpeed { get; private set; } = 1f;
+
+    public void ChangeAdjustEffectsSpeed(float ratio) => AdjustEffectsSpeed = ratio;
+
+    public void ResetAdjustEffectsSpeed() => AdjustEffectsSpeed = 1f;
+
     public void Refresh() => playing.Clear();
 
     /// <summary>"%" takes the id of the skill, special or charge effect the name says; "#" the element.</summary>

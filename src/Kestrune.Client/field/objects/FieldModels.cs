@@ -8,12 +8,12 @@ namespace Kestrune.Field.Objects;
 
 /// <summary>
 /// The placeholder models of the field by asset name, read once per engine: from the loaded model bundles
-/// ("characters/", "strongenemies/", "bosses/", "buildings/" + name + ".unity3d", "items/item.unity3d") unless a
+/// ("characters/", "strongenemies/", "bosses/", "buildings/", "bossrider/" + name + ".unity3d", "items/item.unity3d") unless a
 /// test or tool gives its own source. A model that cannot be found is remembered as missing.
 /// </summary>
 public sealed class FieldModels
 {
-    private static readonly string[] Kinds = ["characters/", "strongenemies/", "bosses/", "buildings/"];
+    private static readonly string[] Kinds = ["characters/", "strongenemies/", "bosses/", "buildings/", "bossrider/"];
     private readonly Dictionary<string, GltfModel?> models = new(StringComparer.Ordinal);
 
     public static FieldModels Current => EngineServices.State<FieldModels>();
