@@ -30,6 +30,11 @@ public sealed class MaterialUniforms
         ("_WaveAmplitude", 0f),
         ("_WaveFrequency", 0f),
         ("_WaveSpeed", 0f),
+        ("_Switch", 1f),
+        ("_RimSwitch", 0f),
+        ("_RimAlpha", 0f),
+        ("_WaveColorSelector", 0f),
+        ("_WaveStrength", 0f),
     ];
 
     public void Apply(ShaderProgram program, Material material)

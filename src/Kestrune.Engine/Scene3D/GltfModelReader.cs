@@ -218,7 +218,12 @@ internal static class GltfModelReader
     {
         foreach (var item in root.LogicalMaterials)
         {
-            var m = new Material(BuiltinShaders.Lit, item.Name ?? $"Material{item.LogicalIndex}");
+            // A material may name its shader and starting values in its extras: {"shader": "...", "floats": {...},
+            // "colors": {"_AddColor": [r, g, b, a]}}. Such a material is tinted by "_BaseColor" alone, which its
+            // shader's values may then fade.
+            var extras = item.Extras as JsonObject;
+            var shader = extras?["shader"] is JsonValue named && named.TryGetValue<string>(out var shaderName) && shaderName.Length > 0 ? shaderName : null;
+            var m = new Material(shader ?? BuiltinShaders.Lit, item.Name ?? $"Material{item.LogicalIndex}");
             var color = ColorF.White;
             if (item.FindChannel("BaseColor") is { } baseColor)
             {
@@ -231,7 +236,15 @@ internal static class GltfModelReader
             }
 
             m.SetColor("_BaseColor", color);
-            m.SetColor("_Color", color);
+            if (shader is null)
+            {
+                m.SetColor("_Color", color);
+            }
+            else
+            {
+                ReadMaterialValues(m, extras!, $"materials[{item.LogicalIndex}].extras");
+            }
+
             switch (item.Alpha)
             {
                 case AlphaMode.BLEND:
@@ -251,6 +264,32 @@ internal static class GltfModelReader
             }
 
             model.MaterialList.Add(m);
+        }
+    }
+
+    private static void ReadMaterialValues(Material m, JsonObject extras, string place)
+    {
+        if (extras["floats"] is JsonObject floats)
+        {
+            foreach (var (name, value) in floats)
+            {
+                m.SetFloat(name, value is JsonValue v && v.TryGetValue<double>(out var f) && double.IsFinite(f)
+                    ? (float)f
+                    : throw new FormatException($"glTF: {place}.floats.{name} is not a number"));
+            }
+        }
+
+        if (extras["colors"] is JsonObject colors)
+        {
+            foreach (var (name, value) in colors)
+            {
+                if (value is not JsonArray { Count: 4 } c || c.Any(x => x is not JsonValue xv || !xv.TryGetValue<double>(out _)))
+                {
+                    throw new FormatException($"glTF: {place}.colors.{name} is not four numbers");
+                }
+
+                m.SetColor(name, new ColorF((float)c[0]!.GetValue<double>(), (float)c[1]!.GetValue<double>(), (float)c[2]!.GetValue<double>(), (float)c[3]!.GetValue<double>()));
+            }
         }
     }
 
