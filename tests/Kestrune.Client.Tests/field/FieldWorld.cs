@@ -22,6 +22,7 @@ public sealed class FieldWorld : IDisposable
     public const int Gate = 6010003;
     public const int Herb = 7010001;
     public const int Boss = 5010001;
+    public const int BirdBoss = 5010002;
     public const int Brute = 1810000;
     public const int NotAnObject = 9999999;
 
@@ -37,7 +38,8 @@ public sealed class FieldWorld : IDisposable
             new { id = Officer, assetName = "cha_3001", type = 27, effectScale = 3f },
             new { id = Gate, assetName = "gate_001", type = 2, effectScale = 1f },
             new { id = Herb, assetName = "item_001", type = 19, effectScale = 1f },
-            new { id = Boss, assetName = "bos_001_1", type = 102, effectScale = 3f },
+            new { id = Boss, assetName = "bos_001_1", type = 102, effectScale = 3f, expendAssetName = "cha_3901" },
+            new { id = BirdBoss, assetName = "bos_001_1", type = 101, effectScale = 3f },
             new { id = Brute, assetName = "str_001_001", type = 30, effectScale = 1f },
             new { id = 8000001, assetName = "nothing", type = 26, effectScale = 1f });
         tables.Load<MasterBuff>(

@@ -21,6 +21,12 @@ public sealed class FieldModels
     /// <summary>The binary glTF of an asset name, or none.</summary>
     public Func<string, byte[]?> Source { get; set; } = FromLoadedBundles;
 
+    /// <summary>Whether a bundle is among the downloaded ones (the asset loader's list unless a test or tool answers).</summary>
+    public Func<string, bool> BundleDownloaded { get; set; } = static bundle => AssetLoader.Instance?.ExistThisAssetBundle(bundle) ?? false;
+
+    /// <summary>The animator controller document beside a model ("&lt;name&gt;.controller.json"), or none: then each motion is a bare state.</summary>
+    public Func<string, string?> ControllerSource { get; set; } = ControllerFromLoadedBundles;
+
     public GltfModel? Get(string assetName)
     {
         if (string.IsNullOrEmpty(assetName))
@@ -49,10 +55,32 @@ public sealed class FieldModels
         var obj = model.Instantiate(GameEngine.Current, parent);
         if (model.Clips.Count > 0)
         {
-            obj.AddComponent<Engine.Animation.Animator>().Controller = model.CreateController();
+            // Models that play motions by trigger need their controller's triggers and transitions.
+            obj.AddComponent<Engine.Animation.Animator>().Controller = ControllerSource(assetName) is { } json
+                ? model.ReadController(json)
+                : model.CreateController();
         }
 
         return obj;
+    }
+
+    private static string? ControllerFromLoadedBundles(string assetName)
+    {
+        if (AssetLoader.Instance is not { } loader)
+        {
+            return null;
+        }
+
+        foreach (var bundle in Kinds.Select(k => k + assetName + ".unity3d"))
+        {
+            var asset = assetName + ".controller.json";
+            if (loader.IsDownloadedAndCached(bundle, asset) && AssetLoader.GetLoadedAsset<BundleText>(bundle, asset) is { } text)
+            {
+                return text.Text;
+            }
+        }
+
+        return null;
     }
 
     private static byte[]? FromLoadedBundles(string assetName)

@@ -353,7 +353,8 @@ public class HugeBossModel : DynamicObjectModel
         foreach (var material in FirstMaterials())
         {
             material.SetOverrideTag(ShaderCatalog.RenderTypeTag, "Opaque");
-            material.RenderQueue = 2500;
+            // The last opaque queue: the engine counts 2500 and above as transparent.
+            material.RenderQueue = ShaderCatalog.TransparentThreshold - 1;
         }
 
         changedFadeOutRenderState = false;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
@@ -44,7 +43,7 @@ public class HugeBossRiderModel : DynamicObjectModel
         }
 
         name = row.expendAssetName;
-        return BundleExists(GetAssetBundlePath(name));
+        return FieldModels.Current.BundleDownloaded(GetAssetBundlePath(name));
     }
 
     /// <summary>The loaded rider template instantiated under the parent; none when it is not loaded.</summary>
@@ -55,9 +54,6 @@ public class HugeBossRiderModel : DynamicObjectModel
     public static bool IsGeneralBoss(string name) => name.StartsWith("cha_3", StringComparison.Ordinal) || name.StartsWith("cha_4", StringComparison.Ordinal);
 
     public static bool IsGachaCharacter(string name) => name.StartsWith("cha_1", StringComparison.Ordinal) || name.StartsWith("cha_2", StringComparison.Ordinal);
-
-    /// <summary>Whether a bundle is among the downloaded ones; a test or tool may answer instead of the asset loader.</summary>
-    public static Func<string, bool> BundleExists { get; set; } = static bundle => AssetLoader.Instance?.ExistThisAssetBundle(bundle) ?? false;
 
     public void Init()
     {
