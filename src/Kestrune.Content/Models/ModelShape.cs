@@ -20,5 +20,6 @@ public enum ModelShape
     ItemBox,
     TreasureBox,
     Item,
+    PipeTrap,
     Rider,
 }

@@ -40,14 +40,28 @@ public static class PropModelBuilder
             ModelShape.ItemBox => ItemBox(Part, c),
             ModelShape.TreasureBox => TreasureBox(Part, c),
             ModelShape.Item => Item(Part, recipe.Name, c),
+            ModelShape.PipeTrap => PipeTrap(Part, c),
             _ => throw new ArgumentException($"{recipe.Shape} is not a prop.", nameof(recipe)),
         };
+        // The field's building models find their body by the building shader; a gate glows in its accent colour.
+        if (recipe.Shape is ModelShape.Obstacle or ModelShape.Gate or ModelShape.PipeTrap)
+        {
+            glb.SetMaterialShader(BuildingShader, recipe.Shape == ModelShape.Gate
+                ? new Dictionary<string, Vector4>(StringComparer.Ordinal) { [GlowColor] = c.Accent }
+                : null);
+        }
         if (motions.Count > 0)
         {
             MotionWriter.Write(glb, nodes, motions, scale);
         }
         return (glb.ToBytes(), motions);
     }
+
+    /// <summary>The shader name of the field's building bodies.</summary>
+    public const string BuildingShader = "Kestrune/Building";
+
+    /// <summary>The colour a gate's body glows in while it is closed.</summary>
+    public const string GlowColor = "_GrowBaseColor";
 
     private delegate int PartFn(string name, int? parent, Vector3 at, MeshBuilder? mesh = null, Quaternion? turn = null);
 
@@ -118,6 +132,26 @@ public static class PropModelBuilder
             new("Close", false, [K(0, down), K(0.3f, up)], "Closed"),
             new("Opened", true, [K(0, down), K(1, down)]),
             new("Closed", true, [K(0, up), K(0.5f, up.Turn("lamp_left", 0, 45).Turn("lamp_right", 0, 45)), K(1, up.Turn("lamp_left", 0, 90).Turn("lamp_right", 0, 90))]),
+        ];
+    }
+
+    // A pipe standing out of a base, its mouth turned forward (+Z); "debris" replaces it once it burns down.
+    private static IReadOnlyList<Motion> PipeTrap(PartFn part, ModelColors c)
+    {
+        part("base", null, Vector3.Zero, new MeshBuilder().Box(new Vector3(0, 0.1f, 0), new Vector3(1f, 0.2f, 1f), c.Secondary));
+        var pipe = part("pipe", null, new Vector3(0, 0.2f, 0), new MeshBuilder()
+            .Cylinder(Vector3.Zero, new Vector3(0, 0.7f, 0), 0.18f, c.Primary)
+            .Cylinder(new Vector3(0, 0.7f, 0), new Vector3(0, 0.7f, 0.45f), 0.16f, c.Primary)
+            .Cylinder(new Vector3(0, 0.7f, 0.45f), new Vector3(0, 0.7f, 0.55f), 0.22f, c.Accent));
+        part("muzzle", pipe, new Vector3(0, 0.7f, 0.6f));
+        part("center", null, new Vector3(0, 0.5f, 0));
+        part("head", null, new Vector3(0, 1.1f, 0));
+        part("debris", null, Vector3.Zero, Debris(c.Secondary));
+        var rest = new Pose().Move("pipe", 0, 0, 0);
+        return
+        [
+            new("Idle", true, [K(0, rest), K(1, rest)]),
+            new("Attack", false, [K(0, rest), K(0.1f, rest.Move("pipe", 0, -0.06f, -0.05f)), K(0.5f, rest)], "Idle"),
         ];
     }
 

@@ -20,6 +20,7 @@ public sealed class MaterialUniforms
         ("_RimColor", Vector4.Zero),
         ("_GlowColor", Vector4.Zero),
         ("_MainTex_ST", new Vector4(1, 1, 0, 0)),
+        ("_BaseColor", Vector4.One),
     ];
 
     private static readonly (string Name, float Value)[] FloatDefaults =

@@ -40,13 +40,16 @@ public static class BuiltinShaders
     /// <summary>
     /// Lit body of a huge boss: "_Switch" 1 lights the body fully and 0 dims it; "_RimSwitch" shows a rim in the
     /// anger colour chosen by "_WaveColorSelector" (0, 1, 2), brighter with "_RimAlpha"; "_WaveStrength" pulses that
-    /// colour over the body; "_MultiplyColor" scales and "_AddColor" adds; the tint's alpha ("_BaseColor") times
-    /// "_Transparency" (1 opaque) fades it once the material is made transparent.
+    /// colour over the body; "_MultiplyColor" scales and "_AddColor" adds; "_BaseColor" alpha times "_Transparency"
+    /// (1 opaque) fades it once the material is made transparent.
     /// </summary>
     public const string HugeBoss = "Kestrune/HugeBoss";
 
     /// <summary>Unlit plus a pulsing "_GlowColor" at "_GlowSpeed".</summary>
     public const string Glow = "Kestrune/Glow";
+
+    /// <summary>Lit, for the field's buildings and traps; their glow colour is "_GrowBaseColor".</summary>
+    public const string Building = "Kestrune/Building";
 
     /// <summary>Full-screen pass: "_MultiplyColor", "_AddColor", and "_FlashColor" mixed in by "_Flash".</summary>
     public const string ScreenColor = "Kestrune/ScreenColor";
@@ -72,6 +75,7 @@ public static class BuiltinShaders
         ShaderCatalog.Register(BossRimWave, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(HugeBoss, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(Glow, ShaderCatalog.GeometryQueue, "Opaque");
+        ShaderCatalog.Register(Building, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(CharacterTransparent, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(VertexColorAlpha, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(SpriteMesh, ShaderCatalog.TransparentQueue, "Transparent");

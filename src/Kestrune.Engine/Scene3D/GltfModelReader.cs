@@ -218,12 +218,11 @@ internal static class GltfModelReader
     {
         foreach (var item in root.LogicalMaterials)
         {
-            // A material may name its shader and starting values in its extras: {"shader": "...", "floats": {...},
-            // "colors": {"_AddColor": [r, g, b, a]}}. Such a material is tinted by "_BaseColor" alone, which its
-            // shader's values may then fade.
+            // A material may name the game's shader for it and give it colour values in its extras, which
+            // glTF's schema has no field for: {"shader": "Kestrune/Building", "colors": {"_GrowBaseColor": [r, g, b, a]}}.
             var extras = item.Extras as JsonObject;
-            var shader = extras?["shader"] is JsonValue named && named.TryGetValue<string>(out var shaderName) && shaderName.Length > 0 ? shaderName : null;
-            var m = new Material(shader ?? BuiltinShaders.Lit, item.Name ?? $"Material{item.LogicalIndex}");
+            var shader = extras?["shader"] is JsonValue named && named.TryGetValue<string>(out var name) && name.Length > 0 ? name : BuiltinShaders.Lit;
+            var m = new Material(shader, item.Name ?? $"Material{item.LogicalIndex}");
             var color = ColorF.White;
             if (item.FindChannel("BaseColor") is { } baseColor)
             {
@@ -236,14 +235,7 @@ internal static class GltfModelReader
             }
 
             m.SetColor("_BaseColor", color);
-            if (shader is null)
-            {
-                m.SetColor("_Color", color);
-            }
-            else
-            {
-                ReadMaterialValues(m, extras!, $"materials[{item.LogicalIndex}].extras");
-            }
+            m.SetColor("_Color", color);
 
             switch (item.Alpha)
             {
@@ -263,33 +255,41 @@ internal static class GltfModelReader
                 m.SetFloat("_Cull", 0f);
             }
 
-            model.MaterialList.Add(m);
-        }
-    }
-
-    private static void ReadMaterialValues(Material m, JsonObject extras, string place)
-    {
-        if (extras["floats"] is JsonObject floats)
-        {
-            foreach (var (name, value) in floats)
+            if (extras?["colors"] is JsonObject colors)
             {
-                m.SetFloat(name, value is JsonValue v && v.TryGetValue<double>(out var f) && double.IsFinite(f)
-                    ? (float)f
-                    : throw new FormatException($"glTF: {place}.floats.{name} is not a number"));
-            }
-        }
-
-        if (extras["colors"] is JsonObject colors)
-        {
-            foreach (var (name, value) in colors)
-            {
-                if (value is not JsonArray { Count: 4 } c || c.Any(x => x is not JsonValue xv || !xv.TryGetValue<double>(out _)))
+                foreach (var (key, value) in colors)
                 {
-                    throw new FormatException($"glTF: {place}.colors.{name} is not four numbers");
+                    var channels = value is JsonArray { Count: 4 } rgba
+                        ? rgba.Select(v => v is JsonValue number && number.TryGetValue<float>(out var f) ? f : float.NaN).ToArray()
+                        : [];
+                    if (channels.Length == 4 && channels.All(float.IsFinite))
+                    {
+                        m.SetColor(key, new ColorF(channels[0], channels[1], channels[2], channels[3]));
+                    }
+                    else
+                    {
+                        throw new FormatException($"materials[{item.LogicalIndex}] extras colors {key}: four numbers expected");
+                    }
                 }
-
-                m.SetColor(name, new ColorF((float)c[0]!.GetValue<double>(), (float)c[1]!.GetValue<double>(), (float)c[2]!.GetValue<double>(), (float)c[3]!.GetValue<double>()));
             }
+
+            // And float values the same way: {"floats": {"_Switch": 1}}.
+            if (extras?["floats"] is JsonObject floats)
+            {
+                foreach (var (key, value) in floats)
+                {
+                    if (value is JsonValue number && number.TryGetValue<float>(out var f) && float.IsFinite(f))
+                    {
+                        m.SetFloat(key, f);
+                    }
+                    else
+                    {
+                        throw new FormatException($"materials[{item.LogicalIndex}] extras floats {key}: a number expected");
+                    }
+                }
+            }
+
+            model.MaterialList.Add(m);
         }
     }
 

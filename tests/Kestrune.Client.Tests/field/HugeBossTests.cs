@@ -211,13 +211,13 @@ public sealed class HugeBossTests : IDisposable
         Assert.False(Boss.origin!.ActiveSelf);
         Assert.False(Boss.IsAppearance());
         Assert.All(Body.SkinRenderers, r => Assert.False(r.Enabled));
-        Assert.All(Rider.Renderers, r => Assert.False(r.Enabled));
+        Assert.All(Rider.BodyRenderers, r => Assert.False(r.Enabled));
 
         Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.typeSpecific = 1);
         Assert.True(Boss.origin.ActiveSelf);
         Assert.True(Boss.IsAppearance());
         Assert.All(Body.SkinRenderers, r => Assert.True(r.Enabled));
-        Assert.All(Rider.Renderers, r => Assert.True(r.Enabled));
+        Assert.All(Rider.BodyRenderers, r => Assert.True(r.Enabled));
     }
 
     /// <summary>HP of the next record, whether the body shows the damage colour, the HP percent shown.</summary>
@@ -308,8 +308,8 @@ public sealed class HugeBossTests : IDisposable
 
         Rider.ChangeDamageColor();
         Rider.SetMulitpleColor(new ColorF(0.2f, 0.2f, 0.2f, 1f));
-        Assert.True(Rider.Renderers.Count >= 2, "the rider has one level of detail");
-        Assert.All(Rider.Renderers.SelectMany(r => r.Materials), m => Assert.Equal(new ColorF(0.2f, 0.2f, 0.2f, 1f), m!.GetColor("_MultiplyColor")));
+        Assert.True(Rider.BodyRenderers.Count >= 2, "the rider has one level of detail");
+        Assert.All(Rider.BodyRenderers.SelectMany(r => r.SharedMaterials), m => Assert.Equal(new ColorF(0.2f, 0.2f, 0.2f, 1f), m!.GetColor("_MultiplyColor")));
     }
 
     [Theory]

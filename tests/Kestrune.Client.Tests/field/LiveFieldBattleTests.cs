@@ -88,7 +88,7 @@ public sealed class LiveFieldBattleTests : IDisposable
                 {
                     var r = objects[i];
                     var hidden = MasterAsset.GetObjectTypeById(r.assetId) == Asset.Type.SOLDIER && (r.typeSpecific & 1) == 0;
-                    var slot = field.FieldObjects[i] as ModelFieldObject;
+                    var slot = field.FieldObjects[i];
                     Assert.True((r.id >= 0 && !hidden) == (slot is not null), $"frame {frame}, slot {i}: record {r.id}, object {slot?.GetAssetName()}");
                     if (slot is not null)
                     {

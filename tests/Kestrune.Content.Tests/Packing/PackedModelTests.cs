@@ -58,8 +58,6 @@ public class PackedModelTests
             Assert.Equal(1f, material.GetFloat("_Transparency"));
             Assert.True(material.HasProperty("_WaveColorSelector") && material.HasProperty("_WaveStrength") && material.HasProperty("_RimAlpha"));
             Assert.Equal(new ColorF(0f, 0f, 0f, 1f), material.GetColor("_AddColor"));
-            // Tinted by its base colour alone, so fading that colour's alpha fades the body.
-            Assert.False(material.HasProperty("_Color"));
         }
     }
 

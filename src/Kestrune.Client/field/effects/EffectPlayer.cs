@@ -78,12 +78,13 @@ public sealed class EffectPlayer
     {
     }
 
+    /// <summary>Lets the motion's effects stay where they are when the next motion starts; these effects follow no model, so nothing moves.</summary>
+    public void StayMotionEffect() => StayedMotionEffects++;
+
     public void StopAllEffects() => playing.Clear();
 
-    /// <summary>Motion-bound effects handed over to stay where they are when the next motion starts; counted here.</summary>
+    /// <summary>How many times the motion's effects were asked to stay.</summary>
     public int StayedMotionEffects { get; private set; }
-
-    public void StayMotionEffect() => StayedMotionEffects++;
 
     /// <summary>The speed ratio of the effects that follow the motion speed.</summary>
     public float AdjustEffectsSpeed { get; private set; } = 1f;

@@ -1,48 +1,56 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Shell;
 using Kestrune.Sound;
 
 namespace Kestrune.Field.Objects;
 
 /// <summary>
-/// The base of the animated models (human, building and huge-boss): motions by animator triggers, where setting
-/// a trigger first resets the one set before; pausing and motion speed as a ratio over the animator's speed;
-/// the culling mode kept as a default; and the additive colour with its priority, which a model shows through
-/// its own <see cref="SetAdditionalColor"/> and <see cref="SetAdditionalGradation"/>.
+/// The base of the animated field models (humans, buildings, huge bosses): motions by animator triggers, pause
+/// and speed of the animator, the motion sound, and the colour runs every such model shows (an additive colour
+/// that holds and fades, the invincibility blink, the buff colour pulse). The colour runs call the model's
+/// <see cref="SetAdditionalColor"/> and <see cref="SetAdditionalGradation"/>, which each model writes to its own
+/// renderers.
 /// </summary>
 public class DynamicObjectModel : ObjectModel
 {
     public const float BLINK_SPAN = 0.35f;
     public const float FLASH_COLOR_FADE_DURATION = 0.25f;
-    public const float BUFF_COLOR_WAIT_DURATION = 0.6f;
+    public const float BUFF_COLOR_WAIT = 0.6f;
 
-    public static readonly ColorF blinkColor = new(0.4f, 0.4f, 0.4f, 1f);
-    public static readonly ColorF flashColor = new(1f, 1f, 1f, 1f);
+    public static ColorF blinkColor = new(0.5f, 0.5f, 0.5f, 1f);
+    public static ColorF flashColor = new(0.6f, 0.6f, 0.6f, 1f);
 
     public VoicePlayer? voicePlayer;
     public int motionSoundId = -1;
     public Animator? modelAnimator;
-    public AnimatorCullingMode defaultCullingMode = AnimatorCullingMode.CullUpdateTransforms;
+    public AnimatorCullingMode defaultCullingMode;
     public float animationSpeedRatio = 1f;
-    public float prevAnimationSpeed = 1f;
     public bool isPausingAnimation;
     public bool isChangeAnimationSpeed;
     public bool isChangingAnimationCullingMode;
     public SceneObject? hpBarPointer;
 
-    private ColorF additionalColor;
+    private float prevAnimationSpeed = 1f;
+
+    // The additive colour run.
+    private bool additionalColorRunning;
+    private ColorF additionalColor = ColorF.Black;
     private float additionalWait;
     private float additionalFade;
-    private float additionalFadeTotal;
-    private bool additionalRunning;
-    private ChangedColorPriority additionalPriority = ChangedColorPriority.Low;
+    private float additionalFadeDuration;
+    private ChangedColorPriority runningPriority = ChangedColorPriority.Low;
+
+    // The invincibility blink.
     private bool blinking;
-    private float blinkTimer;
-    private ColorF buffColor;
-    private float buffPhase;
-    private float buffWait;
+    private float blinkWait;
+
+    // The buff colour pulse: a wait, then a rise and a fall of equal length.
+    private bool buffColorRunning;
+    private ColorF buffColor = ColorF.Black;
     private float buffTime;
-    private bool buffRunning;
+    private float buffPhase;
+    private bool buffIsAdditional;
 
     public enum ChangedColorPriority
     {
@@ -57,12 +65,12 @@ public class DynamicObjectModel : ObjectModel
 
     public string? prevPlayedTrigger { get; private set; }
 
-    /// <summary>The priority of the additive colour running now; Low when none runs.</summary>
-    public ChangedColorPriority RunningColorPriority => additionalRunning ? additionalPriority : ChangedColorPriority.Low;
-
-    public bool IsBuffColorRunning => buffRunning;
+    /// <summary>The priority of the additive colour running now, <see cref="ChangedColorPriority.Low"/> when none runs.</summary>
+    public ChangedColorPriority RunningColorPriority => additionalColorRunning ? runningPriority : ChangedColorPriority.Low;
 
     public bool IsBlinking => blinking;
+
+    public bool IsBuffColorRunning => buffColorRunning;
 
     public void InitAnimationState()
     {
@@ -77,6 +85,7 @@ public class DynamicObjectModel : ObjectModel
         isChangeAnimationSpeed = false;
     }
 
+    /// <summary>Sets the trigger named after the motion, first resetting the one set before.</summary>
     public void PlayAnimation(string trigger)
     {
         if (modelAnimator is null)
@@ -95,16 +104,14 @@ public class DynamicObjectModel : ObjectModel
 
     public void ChangingAnimationCullingMode(AnimatorCullingMode mode)
     {
-        if (modelAnimator is null)
+        if (modelAnimator is not null)
         {
-            return;
+            modelAnimator.CullingMode = mode;
+            isChangingAnimationCullingMode = true;
         }
-
-        modelAnimator.CullingMode = mode;
-        isChangingAnimationCullingMode = true;
     }
 
-    public void ResetAnimatorCullingMode(bool force)
+    public void ResetAnimatorCullingMode(bool force = false)
     {
         if (modelAnimator is not null && (force || isChangingAnimationCullingMode))
         {
@@ -115,31 +122,25 @@ public class DynamicObjectModel : ObjectModel
 
     public override void PauseAnimation()
     {
-        if (isPausingAnimation)
+        if (modelAnimator is null || isPausingAnimation)
         {
             return;
         }
 
+        prevAnimationSpeed = modelAnimator.Speed / animationSpeedRatio;
+        modelAnimator.Speed = 0f;
         isPausingAnimation = true;
-        if (modelAnimator is not null)
-        {
-            prevAnimationSpeed = modelAnimator.Speed / animationSpeedRatio;
-            modelAnimator.Speed = 0f;
-        }
     }
 
     public override void ResumeAnimation()
     {
-        if (!isPausingAnimation)
+        if (modelAnimator is null || !isPausingAnimation)
         {
             return;
         }
 
+        modelAnimator.Speed = animationSpeedRatio * prevAnimationSpeed;
         isPausingAnimation = false;
-        if (modelAnimator is not null)
-        {
-            modelAnimator.Speed = animationSpeedRatio * prevAnimationSpeed;
-        }
     }
 
     public override void ChangeAnimationSpeed(float speed)
@@ -150,7 +151,7 @@ public class DynamicObjectModel : ObjectModel
         }
     }
 
-    public void ChangeMotionSpeed(float speed)
+    public virtual void ChangeMotionSpeed(float speed)
     {
         if (speed == 0f || speed == animationSpeedRatio)
         {
@@ -166,7 +167,7 @@ public class DynamicObjectModel : ObjectModel
         isChangeAnimationSpeed = true;
     }
 
-    public void ResetMotionSpeed()
+    public virtual void ResetMotionSpeed()
     {
         if (!isChangeAnimationSpeed)
         {
@@ -191,25 +192,25 @@ public class DynamicObjectModel : ObjectModel
         }
     }
 
-    /// <summary>Starts an additive colour that holds for the wait and fades out; ignored below the running priority.</summary>
+    /// <summary>Starts an additive colour that holds, then fades to black; a lower priority than the running one is ignored.</summary>
     public void ChangeAdditionalColor(ColorF color, float waitDuration, float fadeOutDuration, ChangedColorPriority priority)
     {
-        if (priority < RunningColorPriority)
+        if (additionalColorRunning && priority < runningPriority)
         {
             return;
         }
 
+        additionalColorRunning = true;
         additionalColor = color;
         additionalWait = waitDuration;
+        additionalFadeDuration = fadeOutDuration;
         additionalFade = fadeOutDuration;
-        additionalFadeTotal = fadeOutDuration;
-        additionalPriority = priority;
-        additionalRunning = true;
+        runningPriority = priority;
     }
 
     public void UpdateAdditionalColor(float delta)
     {
-        if (!additionalRunning)
+        if (!additionalColorRunning)
         {
             return;
         }
@@ -223,21 +224,20 @@ public class DynamicObjectModel : ObjectModel
         }
 
         additionalFade -= delta;
-        if (additionalFade > 0f && additionalFadeTotal > 0f)
+        if (additionalFade > 0f && additionalFadeDuration > 0f)
         {
-            var t = additionalFade / additionalFadeTotal;
-            SetAdditionalColor(new ColorF(additionalColor.R * t, additionalColor.G * t, additionalColor.B * t, 1f));
+            var t = additionalFade / additionalFadeDuration;
+            SetAdditionalColor(Mix(ColorF.Black, additionalColor, t));
             SetAdditionalGradation(t);
             return;
         }
 
-        SetAdditionalColor(new ColorF(0f, 0f, 0f, 1f));
+        SetAdditionalColor(ColorF.Black);
         SetAdditionalGradation(0f);
-        additionalRunning = false;
-        additionalPriority = ChangedColorPriority.Low;
+        additionalColorRunning = false;
+        runningPriority = ChangedColorPriority.Low;
     }
 
-    /// <summary>The invincibility blink: a grey flash every <see cref="BLINK_SPAN"/> seconds at the top priority.</summary>
     public void UpdateBlinkState(float delta)
     {
         if (!blinking)
@@ -245,105 +245,102 @@ public class DynamicObjectModel : ObjectModel
             return;
         }
 
-        blinkTimer -= delta;
-        if (blinkTimer <= 0f)
+        blinkWait -= delta;
+        if (blinkWait <= 0f)
         {
-            blinkTimer += BLINK_SPAN;
+            blinkWait += BLINK_SPAN;
             ChangeAdditionalColor(blinkColor, 0f, BLINK_SPAN * 0.5f, ChangedColorPriority.invincible);
         }
     }
 
-    /// <summary>Lets lower colours run again once the top-priority blink has stopped.</summary>
+    /// <summary>Lets a finished run's priority go, so that lower colours may start again.</summary>
     public void UpdateColorState()
     {
-        if (!blinking && additionalRunning && additionalPriority == ChangedColorPriority.invincible && additionalFade <= 0f)
+        if (!additionalColorRunning)
         {
-            additionalPriority = ChangedColorPriority.Low;
+            runningPriority = ChangedColorPriority.Low;
         }
     }
 
-    /// <summary>The buff colour pulse: a wait, then up and down phases, shown as a multiply colour.</summary>
     public void UpdateBuffColor(float delta)
     {
-        if (!buffRunning)
+        if (!buffColorRunning || additionalColorRunning)
         {
-            return;
-        }
-
-        if (buffWait > 0f)
-        {
-            buffWait -= delta;
             return;
         }
 
         buffTime += delta;
-        if (buffPhase <= 0f || buffTime >= 2f * buffPhase)
+        if (buffTime < BUFF_COLOR_WAIT)
         {
-            buffRunning = false;
-            SetMulitpleColor(new ColorF(1f, 1f, 1f, 1f));
             return;
         }
 
-        var t = buffTime < buffPhase ? buffTime / buffPhase : 2f - (buffTime / buffPhase);
-        SetMulitpleColor(Lerp(new ColorF(1f, 1f, 1f, 1f), buffColor, t));
+        var t = buffPhase <= 0f ? 1f : (buffTime - BUFF_COLOR_WAIT) / buffPhase;
+        if (t >= 2f)
+        {
+            buffColorRunning = false;
+            SetAdditionalColor(ColorF.Black);
+            SetAdditionalGradation(0f);
+            return;
+        }
+
+        var strength = t <= 1f ? t : 2f - t;
+        SetAdditionalColor(Mix(ColorF.Black, buffColor, strength));
+        SetAdditionalGradation(strength);
     }
 
     public void ResetColorState()
     {
-        additionalRunning = false;
-        additionalPriority = ChangedColorPriority.Low;
-        buffRunning = false;
+        additionalColorRunning = false;
+        runningPriority = ChangedColorPriority.Low;
+        buffColorRunning = false;
         blinking = false;
     }
 
     public override void SetBuffColor(ColorF color, float duration, bool isAdditional)
     {
+        buffColorRunning = true;
         buffColor = color;
-        buffWait = BUFF_COLOR_WAIT_DURATION;
-        buffPhase = (duration - BUFF_COLOR_WAIT_DURATION) / 2f;
         buffTime = 0f;
-        buffRunning = true;
+        buffPhase = Math.Max(0f, (duration - BUFF_COLOR_WAIT) / 2f);
+        buffIsAdditional = isAdditional;
     }
+
+    /// <summary>Whether the running buff colour is a buff's (false: a debuff's).</summary>
+    public bool IsBuffColorAdditional => buffIsAdditional;
 
     public override void PlayBlink()
     {
         blinking = true;
-        blinkTimer = 0f;
+        blinkWait = 0f;
     }
 
-    public override void StopBlink()
+    public override void StopBlink() => blinking = false;
+
+    /// <summary>The model's additive colour; each model writes it to its renderers.</summary>
+    public virtual void SetAdditionalColor(ColorF color)
     {
-        blinking = false;
-        if (additionalPriority == ChangedColorPriority.invincible)
-        {
-            additionalPriority = ChangedColorPriority.Low;
-        }
+    }
+
+    /// <summary>How far the additive colour has faded, 1 holding to 0 gone.</summary>
+    public virtual void SetAdditionalGradation(float gradation)
+    {
     }
 
     public void SetHpBarPointer(SceneObject? pointer) => hpBarPointer = pointer;
 
     public SceneObject? GetHpBarPointer() => hpBarPointer;
 
-    public VoicePlayer? GetVoicePlayer() => voicePlayer;
+    public VoicePlayer? GetVoicePlayer() => voicePlayer is not null && EngineObject.Exists(voicePlayer) ? voicePlayer : null;
 
-    public virtual void SetAdditionalColor(ColorF color)
+    public override void TriggerPlay(string value)
     {
-    }
+        if (isDestroied || (disableMotionEffectEvent && disableMotionSoundEvent))
+        {
+            return;
+        }
 
-    public virtual void SetMulitpleColor(ColorF color)
-    {
-    }
-
-    public virtual void SetAdditionalGradation(float gradation)
-    {
-    }
-
-    public virtual void PerformanceIdle()
-    {
-    }
-
-    public virtual void PerformanceRun()
-    {
+        PlayFunc(value);
     }
 
     public override void TriggerPlaySound(string assetName)
@@ -352,6 +349,17 @@ public class DynamicObjectModel : ObjectModel
         {
             triggerPlayQueue.Enqueue((PlaySound, assetName));
         }
+    }
+
+    public override void PlaySound(string assetName)
+    {
+        if (isDestroied || disableMotionSoundEvent)
+        {
+            return;
+        }
+
+        // The sound engine has no volume per playing id, so the motion sound plays at its clip's own volume.
+        motionSoundId = KestruneSoundEngine.GetInstance().Play(assetName, false, 0f);
     }
 
     public override void TriggerChangingAnimationCullingMode()
@@ -374,6 +382,9 @@ public class DynamicObjectModel : ObjectModel
         disableMotionSoundEvent = true;
     }
 
-    private static ColorF Lerp(ColorF a, ColorF b, float t) =>
-        new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
+    /// <summary>Whether the energy-saving option is on; skills make no afterimages and traps skip their damage colour.</summary>
+    protected static bool EnergySaving() => Settings.SharedInstance.AllowedEnegySave();
+
+    protected static ColorF Mix(ColorF from, ColorF to, float t) => new(
+        from.R + ((to.R - from.R) * t), from.G + ((to.G - from.G) * t), from.B + ((to.B - from.B) * t), from.A + ((to.A - from.A) * t));
 }

@@ -24,9 +24,6 @@ public sealed class FieldModels
     /// <summary>Whether a bundle is among the downloaded ones (the asset loader's list unless a test or tool answers).</summary>
     public Func<string, bool> BundleDownloaded { get; set; } = static bundle => AssetLoader.Instance?.ExistThisAssetBundle(bundle) ?? false;
 
-    /// <summary>The animator controller document beside a model ("&lt;name&gt;.controller.json"), or none: then each motion is a bare state.</summary>
-    public Func<string, string?> ControllerSource { get; set; } = ControllerFromLoadedBundles;
-
     public GltfModel? Get(string assetName)
     {
         if (string.IsNullOrEmpty(assetName))
@@ -55,10 +52,31 @@ public sealed class FieldModels
         var obj = model.Instantiate(GameEngine.Current, parent);
         if (model.Clips.Count > 0)
         {
-            // Models that play motions by trigger need their controller's triggers and transitions.
-            obj.AddComponent<Engine.Animation.Animator>().Controller = ControllerSource(assetName) is { } json
-                ? model.ReadController(json)
-                : model.CreateController();
+            obj.AddComponent<Engine.Animation.Animator>().Controller = model.CreateController();
+        }
+
+        return obj;
+    }
+
+    /// <summary>The animator controller document of an asset name (its triggers and transitions), or none.</summary>
+    public Func<string, string?> ControllerSource { get; set; } = ControllerFromLoadedBundles;
+
+    /// <summary>
+    /// A new instance of the model under the parent whose animator runs the model's controller document, so
+    /// that motions play by trigger; the clips' own states without one. None when there is no model.
+    /// </summary>
+    public SceneObject? InstantiateWithController(string assetName, Transform parent)
+    {
+        if (Get(assetName) is not { } model)
+        {
+            return null;
+        }
+
+        var obj = model.Instantiate(GameEngine.Current, parent);
+        var document = ControllerSource(assetName);
+        if (document is not null || model.Clips.Count > 0)
+        {
+            obj.AddComponent<Engine.Animation.Animator>().Controller = document is null ? model.CreateController() : model.ReadController(document);
         }
 
         return obj;

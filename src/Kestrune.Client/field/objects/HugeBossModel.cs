@@ -80,7 +80,7 @@ public class HugeBossModel : DynamicObjectModel
 
     /// <summary>The already loaded template of a boss, instantiated under the parent; none when it is not loaded.</summary>
     public static SceneObject? LoadHugeBossAsset(string name, Transform parent) =>
-        FieldModels.Current.Instantiate(name, parent);
+        FieldModels.Current.InstantiateWithController(name, parent);
 
     /// <summary>The element coded in the model name's last character; 1 when the name has none.</summary>
     public static int GetElementIdByBossModelName(string? name)
@@ -239,9 +239,9 @@ public class HugeBossModel : DynamicObjectModel
 
     public void PerformanceAction(int num) => PlayAnimation("PerformanceAction" + num.ToString(CultureInfo.InvariantCulture));
 
-    public override void PerformanceIdle() => Idle();
+    public virtual void PerformanceIdle() => Idle();
 
-    public override void PerformanceRun() => Run();
+    public virtual void PerformanceRun() => Run();
 
     public void CutsceneIdle() => PlayAnimation(nameof(CutsceneIdle));
 
@@ -284,7 +284,7 @@ public class HugeBossModel : DynamicObjectModel
 
     public override void SetAdditionalColor(ColorF color) => SetColorOnAll("_AddColor", color);
 
-    public override void SetMulitpleColor(ColorF color) => SetColorOnAll("_MultiplyColor", color);
+    public virtual void SetMulitpleColor(ColorF color) => SetColorOnAll("_MultiplyColor", color);
 
     public void SetMulitply(ColorF color) => SetMulitpleColor(color);
 

@@ -26,6 +26,7 @@ uniform vec4 _GlowColor;
 uniform float _PremultipliedAlpha;
 uniform float _GlowSpeed;
 #ifdef BOSS
+uniform vec4 _BaseColor;
 uniform float _Switch;
 uniform float _RimSwitch;
 uniform float _RimAlpha;
@@ -105,8 +106,8 @@ void main()
     float rimBoss = pow(1.0 - clamp(abs(dot(unitNormal(), toEyeBoss)), 0.0, 1.0), 1.5);
     color.rgb += angerColor * rimBoss * clamp(_RimSwitch, 0.0, 1.0) * (0.6 + 0.9 * clamp(_RimAlpha, 0.0, 1.0));
     color.rgb += angerColor * _WaveStrength * 0.25 * (0.5 + 0.5 * sin(_Time * 4.0 + fragPosition.y * 3.0));
-    // "_BaseColor" alpha is in the tint already; here "_Transparency" is the opacity.
-    color.a *= clamp(_Transparency, 0.0, 1.0);
+    // The body fades by its base colour's alpha, then by "_Transparency", which is its opacity here.
+    color.a *= _BaseColor.a * clamp(_Transparency, 0.0, 1.0);
 #endif
 #ifdef RIM
     vec3 toEye = normalize(_CameraPosition - fragPosition);
