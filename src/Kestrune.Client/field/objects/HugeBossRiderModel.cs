@@ -1,7 +1,10 @@
 using System.Globalization;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Field.Effects;
 using Kestrune.Master;
+using Kestrune.Sound;
+using Kestrune.Support;
 
 namespace Kestrune.Field.Objects;
 
@@ -17,6 +20,16 @@ public class HugeBossRiderModel : HumanModel
     public const int AFTER_IMAGE_POOL_MAX_NUMBER = 3;
 
     public bool isFemale;
+    public LinkedList<CharacterAfterimageModel>? afterimagePool;
+    public List<CharacterAfterimageModel>? freezeAfterimages = new();
+    public List<CharacterAfterimageModel>? syncAfterimages = new();
+    public List<CharacterAfterimageModel?> delayAfterimages = new();
+    public List<Queue<CharacterAfterimageModel.Info>> delayAfterimageInfos = new();
+    public int createAfterimageNumber;
+    public bool triedCreateAfterimage;
+
+    /// <summary>The frame rate the delay afterimages step their poses at.</summary>
+    public const int AfterimageFrameRate = 30;
 
     public static string GetAssetBundlePath(string name) => PREFIX_ASSET_BUNDLE_PATH + name + ".unity3d";
 
@@ -142,6 +155,241 @@ public class HugeBossRiderModel : HumanModel
     public void CutsceneJump() => PlayAnimation(nameof(CutsceneJump));
 
     public void CutsceneRun() => PlayAnimation(nameof(CutsceneRun));
+
+    // ---- Afterimages: up to three, handed out in turn from the front of the pool to its back.
+    public override void CreateAfterimageBySkill(int effectId)
+    {
+        if (triedCreateAfterimage)
+        {
+            return;
+        }
+
+        if (AssetInfoMaster.SharedInstance.skillEffects.TryGetValue(effectId.ToString(CultureInfo.InvariantCulture), out var entries) && entries.Count > 0)
+        {
+            CreateAfterimages(entries[0].AfterimageNumber);
+        }
+
+        // After the creation, whose clearing would otherwise allow the next call again.
+        triedCreateAfterimage = true;
+    }
+
+    public override void CreateAfterimages(int num)
+    {
+        createAfterimageNumber = Math.Min(num, AFTER_IMAGE_POOL_MAX_NUMBER);
+        ClearAfterImage();
+        afterimagePool = new LinkedList<CharacterAfterimageModel>();
+        var parent = Transform.Parent?.Parent;
+        for (var i = 0; i < createAfterimageNumber; i++)
+        {
+            var made = CharacterAfterimageModel.Create(SceneObject.Name, WeaponName, parent, SceneObject.Name + "z" + i.ToString(CultureInfo.InvariantCulture));
+            if (made is null)
+            {
+                break;
+            }
+
+            afterimagePool.AddLast(made);
+        }
+    }
+
+    public override void PlayAfterImageDelayAction(int number, int delayFrame, float actDuration)
+    {
+        if (afterimagePool is null || createAfterimageNumber <= 0)
+        {
+            return;
+        }
+
+        delayAfterimages.Clear();
+        if (number > createAfterimageNumber)
+        {
+            Debug.LogError("Overflow afterimage number!! Max : " + createAfterimageNumber.ToString(CultureInfo.InvariantCulture)
+                + " Call : " + number.ToString(CultureInfo.InvariantCulture));
+            number = createAfterimageNumber;
+        }
+
+        delayAfterimageInfos = new List<Queue<CharacterAfterimageModel.Info>>();
+        var snapshot = new CharacterAfterimageModel.Info(Transform);
+        for (var k = 0; k < number; k++)
+        {
+            var front = TakeFront();
+            if (front is not null)
+            {
+                front.SettingForDelayAction(actDuration, k);
+                delayAfterimages.Add(front);
+            }
+
+            var queue = new Queue<CharacterAfterimageModel.Info>();
+            for (var f = 0; f < delayFrame; f++)
+            {
+                queue.Enqueue(new CharacterAfterimageModel.Info(snapshot));
+            }
+
+            delayAfterimageInfos.Add(queue);
+        }
+    }
+
+    public override void PlayAfterImageFreezeAction(float actDuration)
+    {
+        if (afterimagePool is not { Count: > 0 } || freezeAfterimages is null || createAfterimageNumber <= 0)
+        {
+            return;
+        }
+
+        if (TakeFront() is { } front)
+        {
+            front.SettingForFreezeAction(actDuration);
+            if (!freezeAfterimages.Contains(front))
+            {
+                freezeAfterimages.Add(front);
+            }
+        }
+    }
+
+    public override void PlayAfterImageSyncAction(float forward, float left, float up, float angle, float actDuration)
+    {
+        if (afterimagePool is not { Count: > 0 } || syncAfterimages is null || createAfterimageNumber <= 0)
+        {
+            return;
+        }
+
+        if (TakeFront() is { } front)
+        {
+            front.SettingForSyncAction(actDuration, Transform, forward, left, up, angle);
+            if (!syncAfterimages.Contains(front))
+            {
+                syncAfterimages.Add(front);
+            }
+        }
+    }
+
+    public override void PauseAfterimageAnimation() => ForEachAfterimage(a => a.PauseAnimation());
+
+    public override void ResumeAfterimageAnimation() => ForEachAfterimage(a => a.ResumeAnimation());
+
+    public override void ChangeAfterimageAnimationSpeed(float speed) => ForEachAfterimage(a => a.ChangeAnimationSpeed(speed));
+
+    public override void ChangeAfterimageAnimationSpeedRatio(float ratio) => ForEachAfterimage(a => a.ChangeMotionSpeed(ratio));
+
+    public override void ResetAfterimageAnimationSpeedRatio() => ForEachAfterimage(a => a.ResetMotionSpeed());
+
+    public override void UpdateAfterimage()
+    {
+        if ((OverallEffect.Instance?.CannotUpdateAnimationFrame() ?? false) || afterimagePool is null || modelAnimator is null)
+        {
+            return;
+        }
+
+        if ((freezeAfterimages?.Count ?? 0) == 0 && (syncAfterimages?.Count ?? 0) == 0 && delayAfterimages.Count == 0)
+        {
+            return;
+        }
+
+        var length = modelAnimator.CurrentState?.Length ?? 0f;
+        var time = length > 0f ? MathF.Min((length * modelAnimator.NormalizedTime) + (1f / AfterimageFrameRate), length) / length : 0f;
+        var parameter = new CharacterAfterimageModel.AnimationParameter(prevPlayedTrigger ?? "", time, GetSpMotionId(), GetSkillMotionId());
+        var pose = new CharacterAfterimageModel.Info(Transform, parameter);
+        if (freezeAfterimages is not null)
+        {
+            for (var i = freezeAfterimages.Count - 1; i >= 0; i--)
+            {
+                var a = freezeAfterimages[i];
+                if (!a.IsFreezeType() || a.IsFinish())
+                {
+                    freezeAfterimages.RemoveAt(i);
+                }
+                else if (!a.IsAct())
+                {
+                    a.FreezeAction(pose);
+                }
+            }
+        }
+
+        if (syncAfterimages is not null)
+        {
+            for (var i = syncAfterimages.Count - 1; i >= 0; i--)
+            {
+                var a = syncAfterimages[i];
+                if (a.IsSyncType() && !a.IsFinish())
+                {
+                    a.SyncAction(pose);
+                }
+                else
+                {
+                    syncAfterimages.RemoveAt(i);
+                }
+            }
+        }
+
+        if (delayAfterimages.Count > 0)
+        {
+            var acted = false;
+            var p = pose;
+            for (var k = 0; k < delayAfterimages.Count && k < delayAfterimageInfos.Count; k++)
+            {
+                var queue = delayAfterimageInfos[k];
+                queue.Enqueue(p);
+                p = queue.Dequeue();
+                if (delayAfterimages[k] is { } a && a.IsDelayType() && !a.IsFinish())
+                {
+                    a.DelayAction(p);
+                    acted = true;
+                }
+                else
+                {
+                    delayAfterimages[k] = null;
+                }
+            }
+
+            if (!acted)
+            {
+                delayAfterimages.Clear();
+            }
+        }
+    }
+
+    public override void ClearAfterImage()
+    {
+        triedCreateAfterimage = false;
+        if (afterimagePool is not null)
+        {
+            foreach (var a in afterimagePool)
+            {
+                a.Destroy();
+            }
+
+            afterimagePool.Clear();
+        }
+
+        freezeAfterimages?.Clear();
+        syncAfterimages?.Clear();
+        delayAfterimages.Clear();
+    }
+
+    private string? WeaponName => null;
+
+    private CharacterAfterimageModel? TakeFront()
+    {
+        if (afterimagePool?.First is not { } node)
+        {
+            return null;
+        }
+
+        afterimagePool.RemoveFirst();
+        afterimagePool.AddLast(node);
+        return node.Value;
+    }
+
+    private void ForEachAfterimage(Action<CharacterAfterimageModel> action)
+    {
+        if (afterimagePool is null)
+        {
+            return;
+        }
+
+        foreach (var a in afterimagePool)
+        {
+            action(a);
+        }
+    }
 
     private void StopMotionEffectAndSound()
     {
