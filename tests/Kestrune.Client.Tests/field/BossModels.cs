@@ -22,7 +22,7 @@ public static class BossModels
     }
 
     private static string? Find(string root, string name, string extension) =>
-        new[] { "bosses", "bossrider", "characters" }.Select(kind => Path.Combine(root, kind, name + extension)).FirstOrDefault(File.Exists);
+        new[] { "bosses", "bossrider", "characters", "weapons" }.Select(kind => Path.Combine(root, kind, name + extension)).FirstOrDefault(File.Exists);
 
     private static string Build()
     {

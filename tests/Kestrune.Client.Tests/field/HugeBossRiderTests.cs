@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Client.Tests.Master;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field;
 using Kestrune.Field.Objects;
 using Kestrune.Sound;
@@ -139,6 +142,96 @@ public sealed class HugeBossRiderTests : IDisposable
 
         Assert.Empty(Rider.afterimagePool!);
         Assert.All(roots, r => Assert.False(Kestrune.Engine.Core.EngineObject.Exists(r)));
+    }
+
+    /// <summary>Weapon, then the names of the right and left models the rider holds.</summary>
+    [Theory]
+    [InlineData("dsw_001_2", "dsw_001_2_right", "dsw_001_2_left")]
+    [InlineData("knc_001_4", "knc_001_4_right", "knc_001_4_left")]
+    [InlineData("lsw_001_1", "lsw_001_1", null)]
+    [InlineData("ham_001_3", "ham_001_3", null)]
+    [InlineData("none_such", null, null)]
+    public void AWeaponGoesIntoTheHandsItIsMadeFor(string weapon, string? right, string? left)
+    {
+        Rider.EquipWeapon(weapon);
+
+        Assert.Equal(right is not null, Rider.TryGetEquipWeapons(out var r, out var l));
+        Assert.Equal(right, r?.SceneObject.Name);
+        Assert.Equal(left, l?.SceneObject.Name);
+        if (r is not null)
+        {
+            Assert.Same(Rider.rightWeaponPoint, r.Transform.Parent);
+            Assert.Equal(System.Numerics.Vector3.Zero, r.Transform.LocalPosition);
+        }
+
+        if (l is not null)
+        {
+            Assert.Same(Rider.leftWeaponPoint, l.Transform.Parent);
+        }
+    }
+
+    [Fact]
+    public void TheRidersColoursReachBothWeaponsAndClearingDestroysThem()
+    {
+        Rider.EquipWeapon("dsw_001_2");
+        Rider.TryGetEquipWeapons(out var right, out var left);
+        var red = new ColorF(1f, 0f, 0f, 1f);
+
+        Rider.SetAdditionalColor(red);
+        Rider.SetWeaponTransparency(0.25f);
+        Rider.SetWeaponSilhouetteColor(isEnemy: true);
+        Rider.DisappearWeapon();
+
+        foreach (var weapon in new[] { right!, left! })
+        {
+            Assert.NotEmpty(weapon.Renderers);
+            Assert.All(weapon.Renderers.SelectMany(x => x.SharedMaterials), m =>
+            {
+                Assert.Equal(red, m!.GetColor("_AddColor"));
+                Assert.Equal(0.25f, m.GetFloat("_Transparency"));
+                Assert.Equal(HumanModel.ENEMY_SILHOUETTE_COLOR, m.GetColor("_SilhouetteColor"));
+            });
+            Assert.All(weapon.Renderers, x => Assert.False(x.Enabled));
+        }
+
+        Rider.CreateAfterimages(1);
+        Assert.Equal("dsw_001_2_right", Rider.afterimagePool!.First!.Value.WeaponName);
+
+        Rider.ClearWeapons();
+        Assert.False(Rider.TryGetEquipWeapons(out _, out _));
+        Assert.False(EngineObject.Exists(right!.SceneObject));
+        Assert.False(EngineObject.Exists(left!.SceneObject));
+    }
+
+    /// <summary>Current controller, the figure's sex, the weapon, then the controller afterwards.</summary>
+    public static TheoryData<string, bool, string, string> Controllers => new()
+    {
+        { "lsw_character_motion", false, "lsw_001_1", "lsw_character_motion" },
+        { "lsw_character_motion", false, "ham_001_3", "ham_character_motion" },
+        { "lsw_character_motion2", true, "lsw_001_1", "lsw_character_motion2" },
+        { "lsw_character_motion", true, "lsw_001_1", "lsw_character_motion2" },
+        { "knc_character_motion2", false, "knc_001_4", "knc_character_motion" },
+        { "cha_3901", false, "dsw_001_2", "dsw_character_motion" },
+        { "lsw_character_motion", false, "dsw_missing", "lsw_character_motion" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Controllers))]
+    public void EquippingKeepsAMatchingMotionSetAndSwapsAnyOther(string current, bool female, string weapon, string expected)
+    {
+        var made = new List<string>();
+        WeaponModel.MotionControllers = name =>
+        {
+            made.Add(name);
+            return name.StartsWith("dsw", StringComparison.Ordinal) && weapon == "dsw_missing" ? null : new AnimatorController(name);
+        };
+        Rider.modelAnimator!.Controller = new AnimatorController(current);
+        Rider.isFemale = female;
+
+        Rider.ChangeMotionController(weapon);
+
+        Assert.Equal(expected, Rider.modelAnimator.Controller!.Name);
+        Assert.Equal(expected != current || weapon == "dsw_missing", made.Count == 1);
     }
 
     [Theory]

@@ -108,7 +108,10 @@ public sealed class FieldModels
             return null;
         }
 
-        foreach (var bundle in Kinds.Select(k => k + assetName + ".unity3d").Append("items/item.unity3d"))
+        // A weapon held in both hands keeps its "_right" and "_left" models in the weapon's one bundle.
+        var weapon = "weapons/" + (assetName.EndsWith("_right", StringComparison.Ordinal) ? assetName[..^6]
+            : assetName.EndsWith("_left", StringComparison.Ordinal) ? assetName[..^5] : assetName) + ".unity3d";
+        foreach (var bundle in Kinds.Select(k => k + assetName + ".unity3d").Append("items/item.unity3d").Append(weapon))
         {
             var asset = assetName + ".glb";
             if (loader.IsDownloadedAndCached(bundle, asset) && AssetLoader.GetLoadedAsset<BundleBinary>(bundle, asset) is { } binary)

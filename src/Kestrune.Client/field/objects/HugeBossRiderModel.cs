@@ -20,6 +20,7 @@ public class HugeBossRiderModel : HumanModel
     public const int AFTER_IMAGE_POOL_MAX_NUMBER = 3;
 
     public bool isFemale;
+    public WeaponModels useWeapons = new();
     public LinkedList<CharacterAfterimageModel>? afterimagePool;
     public List<CharacterAfterimageModel>? freezeAfterimages = new();
     public List<CharacterAfterimageModel>? syncAfterimages = new();
@@ -364,7 +365,121 @@ public class HugeBossRiderModel : HumanModel
         delayAfterimages.Clear();
     }
 
-    private string? WeaponName => null;
+    private string? WeaponName => useWeapons.right is { } right && EngineObject.Exists(right) ? right.SceneObject.Name : null;
+
+    // ---- Weapons: a right one on the right weapon point, a left one on the left.
+    public override void EquipWeapon(int weaponId) => EquipWeapon(WeaponModel.GetWeaponAssetNameByWeaponId(weaponId));
+
+    public override void EquipWeapon(string weaponName)
+    {
+        WeaponModel.CreateWeapons(weaponName, out var right, out var left);
+        EquipWeapons(right, left);
+    }
+
+    public void EquipWeapons(WeaponModel? right, WeaponModel? left)
+    {
+        ClearWeapons();
+        useWeapons = new WeaponModels();
+        if (right is not null)
+        {
+            Attach(right, rightWeaponPoint);
+            useWeapons.right = right;
+            ChangeMotionController(right.SceneObject.Name);
+        }
+
+        if (left is not null)
+        {
+            Attach(left, leftWeaponPoint);
+            useWeapons.left = left;
+        }
+    }
+
+    public bool TryGetEquipWeapons(out WeaponModel? right, out WeaponModel? left)
+    {
+        right = useWeapons.right;
+        left = useWeapons.left;
+        return right is not null;
+    }
+
+    /// <summary>The weapon kind's motion set, female or male as the figure; kept when the current one already matches.</summary>
+    public void ChangeMotionController(string weaponName)
+    {
+        if (modelAnimator is null)
+        {
+            return;
+        }
+
+        var wanted = WeaponModel.GetCategoryByAssetName(weaponName);
+        var current = modelAnimator.Controller;
+        var currentCategory = current is null ? -1 : WeaponModel.GetCategoryByAssetName(current.Name);
+        var currentFemale = current is not null && current.Name.EndsWith('2');
+        if (current is not null && currentCategory == wanted && currentFemale == isFemale)
+        {
+            return;
+        }
+
+        if (WeaponModel.GetMotionController(weaponName, isFemale) is { } controller)
+        {
+            modelAnimator.Controller = controller;
+        }
+    }
+
+    public override void SetWeaponAddColor(ColorF color) => EachWeapon(w => w.SetAddColor(color));
+
+    public override void SetWeaponMultiplyColor(ColorF color) => EachWeapon(w => w.SetMultiplyColor(color));
+
+    public override void SetWeaponTransparency(float transparency) => EachWeapon(w => w.SetTransparency(transparency));
+
+    public override void SetWeaponSilhouetteColor(bool isEnemy)
+    {
+        var color = isEnemy ? ENEMY_SILHOUETTE_COLOR : ALLY_SILHOUETTE_COLOR;
+        useWeapons.right?.SetSilhouetteColor(color);
+        useWeapons.left?.SetSilhouetteColor(color);
+    }
+
+    public override void SetWeaponSillhouetteTransparency(float transparency) => EachWeapon(w => w.SetSillhouetteTransparency(transparency));
+
+    public override void ChangeWeaponFadeOutRenderState() => EachWeapon(w => w.ChangeFadeOutRenderState());
+
+    public override void ClearWeapons()
+    {
+        useWeapons.right?.Destroy();
+        useWeapons.right = null;
+        useWeapons.left?.Destroy();
+        useWeapons.left = null;
+    }
+
+    public override void ResetColorWeapon() => EachWeapon(w =>
+    {
+        w.ChangeOriginRenderState();
+        w.ResetColor();
+    });
+
+    public override void AppearWeapon() => EachWeapon(w => w.Appear());
+
+    public override void DisappearWeapon() => EachWeapon(w => w.Disappear());
+
+    private static void Attach(WeaponModel weapon, Transform point)
+    {
+        weapon.Transform.SetParent(point, false);
+        weapon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        weapon.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        weapon.Transform.LocalScale = System.Numerics.Vector3.One;
+    }
+
+    /// <summary>Left weapon first, then right; a missing one is skipped.</summary>
+    private void EachWeapon(Action<WeaponModel> action)
+    {
+        if (useWeapons.left is { } left && EngineObject.Exists(left))
+        {
+            action(left);
+        }
+
+        if (useWeapons.right is { } right && EngineObject.Exists(right))
+        {
+            action(right);
+        }
+    }
 
     private CharacterAfterimageModel? TakeFront()
     {
