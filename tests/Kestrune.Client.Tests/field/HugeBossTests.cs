@@ -220,6 +220,48 @@ public sealed class HugeBossTests : IDisposable
         Assert.All(Rider.BodyRenderers, r => Assert.True(r.Enabled));
     }
 
+    /// <summary>Field paused, stop bit, then whether body and rider are paused after one frame and after a second plain one.</summary>
+    [Theory]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, true, true, false)]
+    [InlineData(false, false, false, false)]
+    public void TheAnimationPausesWithTheFieldOrTheStopBitAndResumesWhenBothAreGone(bool fieldPaused, bool stopBit, bool paused, bool pausedAfter)
+    {
+        Start();
+        world.Effects.IsPauseBattle = fieldPaused;
+        Boss.SetStoredParameters(0, stopBit ? FieldObject.BIT_ANIME_STOP : 0, 0);
+
+        Frame(Animation.Idle);
+        Assert.Equal(paused, Boss.pausingAnimation);
+        Assert.Equal(paused, Body.isPausingAnimation);
+        Assert.Equal(paused, Rider.isPausingAnimation);
+        Assert.Equal(fieldPaused, Body.effectPlayer!.isPausedAll);
+        Assert.Equal(stopBit, Body.effectPlayer.isPausedMotion);
+
+        world.Effects.IsPauseBattle = false;
+        Boss.SetStoredParameters(0, 0, 0);
+        Frame(Animation.Idle);
+        Assert.Equal(pausedAfter, Body.isPausingAnimation);
+        Assert.Equal(pausedAfter, Rider.isPausingAnimation);
+        Assert.False(Body.effectPlayer.isPausedAll);
+    }
+
+    [Fact]
+    public void TheFirstAppearanceLiftsTheHpAnchorToTheUiPointOnceOnly()
+    {
+        Start();
+        var anchor = Body.GetHpBarPointer()!;
+
+        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.typeSpecific = 2);
+        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.typeSpecific = 1);
+        Assert.Equal(Body.uiPoint.Position.Y - 2.1f, anchor.Transform.Position.Y, 3);
+
+        anchor.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.typeSpecific = 2);
+        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.typeSpecific = 1);
+        Assert.Equal(new Vector3(0f, 1f, 0f), anchor.Transform.LocalPosition);
+    }
+
     /// <summary>HP of the next record, whether the body shows the damage colour, the HP percent shown.</summary>
     public static TheoryData<int, bool, int> HpChanges => new()
     {

@@ -3,7 +3,6 @@ using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
-using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
@@ -23,7 +22,7 @@ public class HugeBossModel : DynamicObjectModel
     public const string PREFIX_ASSET_BUNDLE_PATH = "bosses/";
     public const float DAMAGE_COLOR_FADE_DURATION = 0.4f;
     public const float FADE_OUT_DURATION = 0.5f;
-    public const string ShadowTemplatePath = "Assets3D/Others/BirdBossShadow";
+    public const string ShadowTemplatePath = FieldModelTemplates.BossShadowPath;
 
     public static readonly ColorF damageCriticalColor = new(1f, 0f, 0f, 1f);
     public static readonly ColorF damageColor = new(0.5f, 0f, 0f, 1f);
@@ -140,7 +139,7 @@ public class HugeBossModel : DynamicObjectModel
             return;
         }
 
-        RegisterShadowTemplate();
+        FieldModelTemplates.EnsureRegistered(Engine.Templates);
         shadow = Engine.Templates.TryInstantiate(ShadowTemplatePath, Transform);
         if (shadow is null)
         {
@@ -496,45 +495,6 @@ public class HugeBossModel : DynamicObjectModel
         EffectParameter.PlayPartsId.Ground when shadow is not null && EngineObject.Exists(shadow) => shadow,
         _ => SceneObject,
     };
-
-    private static void RegisterShadowTemplate()
-    {
-        var templates = GameEngine.Current.Templates;
-        if (!templates.Contains(ShadowTemplatePath))
-        {
-            templates.Register(ShadowTemplatePath, BuildShadow);
-        }
-    }
-
-    /// <summary>A dark soft disc lying flat on the ground, four units across.</summary>
-    private static SceneObject BuildShadow()
-    {
-        const int size = 32;
-        var image = new ImageData(size, size);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = ((x + 0.5f) / size * 2f) - 1f;
-                var dy = ((y + 0.5f) / size * 2f) - 1f;
-                var r = MathF.Sqrt((dx * dx) + (dy * dy));
-                var alpha = Math.Clamp((1f - r) * 2f, 0f, 1f);
-                var i = ((y * size) + x) * 4;
-                image.Rgba[i + 3] = (byte)(alpha * 255f);
-            }
-        }
-
-        var root = new SceneObject("BirdBossShadow");
-        var disc = new SceneObject("shadow");
-        disc.Transform.SetParent(root.Transform, false);
-        disc.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        var sprite = disc.AddComponent<SpriteRenderer>();
-        sprite.Sprite = new Sprite(new Texture(image, "BirdBossShadow"), new RectF(0f, 0f, size, size), name: "BirdBossShadow");
-        sprite.PixelsPerUnit = size / 4.5f;
-        sprite.Color = new ColorF(0f, 0f, 0f, 0.45f);
-        return root;
-    }
 
     private void StepFadeOut(float delta)
     {
