@@ -149,6 +149,41 @@ public class GltfModelTests
         Assert.Contains("_GrowBaseColor", ex.Message);
     }
 
+    // The extras' floats, then the float read back by name (null: not set).
+    public static TheoryData<string, string, float?> MaterialFloats => new()
+    {
+        { """{"shader": "Kestrune/HugeBoss", "floats": {"_Switch": 1, "_RimSwitch": 0}}""", "_Switch", 1f },
+        { """{"shader": "Kestrune/HugeBoss", "floats": {"_Switch": 1, "_RimSwitch": 0}}""", "_RimSwitch", 0f },
+        { """{"floats": {"_WaveStrength": 0.25}}""", "_WaveStrength", 0.25f },
+        { """{"shader": "Kestrune/HugeBoss"}""", "_Switch", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(MaterialFloats))]
+    public void AMaterialsExtrasGiveItsFloatValues(string extras, string name, float? value)
+    {
+        var (writer, doc) = TwoBoneRig();
+        doc["materials"]![0]!["extras"] = JsonNode.Parse(extras);
+
+        var material = GltfModel.Load(writer.Build(doc), "Rig").Materials[0];
+
+        Assert.Equal(value, material.TryGetFloat(name, out var f) ? f : null);
+    }
+
+    [Theory]
+    [InlineData("""{"floats": {"_Switch": "on"}}""")]
+    [InlineData("""{"floats": {"_Switch": [1]}}""")]
+    public void AFloatThatIsNotANumberFailsTheModelNamingTheMaterial(string extras)
+    {
+        var (writer, doc) = TwoBoneRig();
+        doc["materials"]![0]!["extras"] = JsonNode.Parse(extras);
+
+        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(writer.Build(doc), "Rig"));
+
+        Assert.Contains("materials[0]", ex.Message);
+        Assert.Contains("_Switch", ex.Message);
+    }
+
     [Fact]
     public void AnExternalBufferComesFromTheResolverAndWithoutOneTheDocumentFails()
     {
