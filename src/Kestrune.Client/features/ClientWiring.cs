@@ -80,6 +80,8 @@ public static class ClientWiring
 
         // shell
         GameFeatures.Current = FeatureEntries.Instance;
+        LoadingController.isTipsShown = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
+        LoadingController.markTipsShown = tipId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
 
         // master
         MasterManager.defaultPlugin = SimulationPluginMaster.Shared;
