@@ -183,6 +183,7 @@ public sealed class BuildingTests : IDisposable
         Motion(0, KestrunePlugin.Animation.Attack1);
         engine.Engine.Step();
         Assert.Equal("Attack1", model.prevPlayedTrigger);
+        Assert.Equal("Attack1", animator.CurrentStateName);
 
         Motion(0, KestrunePlugin.Animation.Dead);
         Motion(0, KestrunePlugin.Animation.Dead);

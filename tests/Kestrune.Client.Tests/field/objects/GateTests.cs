@@ -153,6 +153,14 @@ public sealed class GateTests : IDisposable
         var mesh = model.lineEffect!.SharedMesh!;
         Assert.Equal(16, mesh.VertexCount);
         Assert.Equal(4f - 0.36f, mesh.Vertices.Max(v => v.X), 3);
+        // The line runs inside the gap, from the left post's point to the right post's.
+        var start = model.lineEffect.Transform.Position;
+        var end = model.lineEffect.Transform.TransformPoint(new Vector3(mesh.Vertices.Max(v => v.X), 0f, 0f));
+        var rightPoint = model.RightPost.Children.Single(c => c.SceneObject.Name == "effect_right").Position;
+        Assert.True(Vector3.Distance(end, rightPoint) < 0.001f, $"the line ends at {end}, the right point is at {rightPoint}");
+        Assert.True(Vector3.Distance(start, model.LeftPost.Position) < Vector3.Distance(start, model.RightPost.Position));
+        Assert.InRange(start.X - 7f, -2f, 2f);
+        Assert.InRange(end.X - 7f, -2f, 2f);
         Assert.Null(gate.GetFieldObjectUI());
         Assert.Equal(0, gate.GetHp());
         Assert.Equal(GateModel.GateState.Opened, model.state);
@@ -217,6 +225,54 @@ public sealed class GateTests : IDisposable
         Frames(3);
         Assert.Equal(still, model.scrollOffsetX);
         Assert.Empty(log.Drain().Errors);
+    }
+
+    [Fact]
+    public void InOneFieldAGateClosesAndReopensWhileAPipeTrapBesideItFiresIsHurtAndBurnsDown()
+    {
+        Kestrune.Field.Overlay.FieldObjectUITemplates.Register(GameEngine.Current.Templates);
+        Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
+        library.Results["VQ_GetGateWidth"] = 4;
+        world.Put(FieldWorld.Record(0, FieldWorld.Gate, x: 10, y: 10));
+        world.Put(FieldWorld.Record(1, FieldWorld.PipeTrap, x: 8, y: 11));
+        world.Put(FieldWorld.Record(2, FieldWorld.Soldier, x: 9, y: 12));
+        world.Init(3, playerId: -1);
+        var gate = (Gate)world.Field.FieldObjects[0]!;
+        var trap = (PipeTrap)world.Field.FieldObjects[1]!;
+        var states = new List<GateModel.GateState>();
+        var script = new Dictionary<int, Action>
+        {
+            [1] = () => world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.Close,
+            [10] = () => world.Buffer[1]._animation = (ushort)KestrunePlugin.Animation.Attack1,
+            [12] = () => world.Buffer[1].hp = 40,
+            [20] = () => world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.Open,
+            [30] = () => world.Buffer[1]._animation = (ushort)KestrunePlugin.Animation.Dead,
+        };
+        string? fired = null;
+        for (var frame = 0; frame < 40; frame++)
+        {
+            script.GetValueOrDefault(frame)?.Invoke();
+            world.Field.StoreParameter(world.Buffer, 3);
+            world.Frame(3, playerId: -1);
+            engine.Engine.Step();
+            if (states.Count == 0 || states[^1] != gate.gateModel!.state)
+            {
+                states.Add(gate.gateModel!.state);
+            }
+
+            if (frame == 11)
+            {
+                fired = trap.object3D!.GetComponent<Animator>()!.CurrentStateName;
+            }
+        }
+
+        Assert.Equal([GateModel.GateState.Opened, GateModel.GateState.Close, GateModel.GateState.Closed, GateModel.GateState.Open, GateModel.GateState.Opened], states);
+        Assert.Equal("Attack1", fired);
+        Assert.Equal(40, trap.GetHp());
+        Assert.Equal([("effect", PipeTrap.BurnEffect)], trap.GetEffectPlayer()!.Started);
+        Assert.True(trap.buildingModel!.isDebris);
+        Assert.Empty(log.Drain().Errors);
+        Kestrune.Field.Overlay.FieldObjectUIContainer.DestroyInstance();
     }
 
     [Fact]
