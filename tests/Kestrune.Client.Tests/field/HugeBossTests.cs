@@ -290,6 +290,18 @@ public sealed class HugeBossTests : IDisposable
     }
 
     [Fact]
+    public void AMaxHpOfZeroIsReportedAndLeavesThePercentAsItWas()
+    {
+        Start(hp: 10, maxHp: 0);
+
+        Assert.Contains("Max HP is 0. Map object id : 0", log.Drain().Errors);
+        Assert.Equal(0, Boss.GetHpPercent());
+        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.hp = 5);
+        Assert.Equal(5, Boss.GetHp());
+        Assert.Equal(0, Boss.GetHpPercent());
+    }
+
+    [Fact]
     public void AfterTheBattleHasEndedHpChangesAreNoLongerShown()
     {
         Start(hp: 1000, maxHp: 1000);
