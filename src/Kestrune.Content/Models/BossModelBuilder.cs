@@ -67,8 +67,19 @@ public static class BossModelBuilder
         var m = FullBody(P, J, c, s);
         var light = LightBody(P, J, c, s);
         RigWriter.AddSkinnedBody(glb, Bones, nodes, m, light);
+        // Boxes that catch the ray of a hit, so a hit shows on the body's surface: the torso and the legs.
+        AddCollider(glb, "BodyCollider", nodes["Spine"], new Vector3(0, 0.5f, 0) * s, new Vector3(2f, 2f, 1.3f) * s);
+        AddCollider(glb, "LegsCollider", nodes["Hips"], new Vector3(0, -1.2f, 0.1f) * s, new Vector3(1.6f, 2.4f, 1.2f) * s);
         MotionWriter.Write(glb, nodes, motions, MoveScale * s);
         return glb.ToBytes();
+    }
+
+    private static void AddCollider(ModelScene glb, string name, int parent, Vector3 at, Vector3 size)
+    {
+        var node = glb.AddNode(name, parent, at, Quaternion.Identity);
+        glb.SetExtra(node, "boxColliderX", size.X);
+        glb.SetExtra(node, "boxColliderY", size.Y);
+        glb.SetExtra(node, "boxColliderZ", size.Z);
     }
 
     private static MeshBuilder FullBody(Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s)

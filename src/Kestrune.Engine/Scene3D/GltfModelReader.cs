@@ -477,6 +477,15 @@ internal static class GltfModelReader
                         : throw new FormatException($"glTF: {place}.extras.lodScreenHeight is not a number from 0 to 1");
             }
 
+            // A box collider centred on the node, for the ray tests of hits: all three sizes or none.
+            if (item.Extras is JsonObject box && (box.ContainsKey("boxColliderX") || box.ContainsKey("boxColliderY") || box.ContainsKey("boxColliderZ")))
+            {
+                float Size(string key) => box[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<float>(out var f) && f > 0 && float.IsFinite(f)
+                    ? f
+                    : throw new FormatException($"glTF: {place}.extras.{key} is not a positive number");
+                node.BoxColliderSize = new Vector3(Size("boxColliderX"), Size("boxColliderY"), Size("boxColliderZ"));
+            }
+
             model.NodeList.Add(node);
         }
 

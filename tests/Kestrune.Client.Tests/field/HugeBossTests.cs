@@ -464,41 +464,43 @@ public sealed class HugeBossTests : IDisposable
     }
 
     [Fact]
-    public void AHitIsPlacedWhereTheRayFromTheAttackerMeetsTheBossAndOnTheSpineWithoutACollider()
+    public void AHitIsPlacedWhereTheRayFromTheAttackerMeetsTheBodysBoxesAndOnTheSpineWhenItMissesThem()
     {
         Start();
         world.Put(Record(1, FieldWorld.Hero, x: 5f, y: 15f));
         world.Frame(2);
         var spine = Body.body.Position;
+        var attacker = world.Field.FieldObjects[1]!.GetGameObject()!.Transform.Position;
+        Assert.True(Body.HasCollider());
+        Assert.Equal(["BodyCollider", "LegsCollider"], Body.colliders.Select(c => c.SceneObject.Name).Order(StringComparer.Ordinal));
 
-        // No collider yet: the spine itself.
         Boss.CalculateHitPosition(new KestrunePlugin.HitInfo { target_id = Id, attacker_id = 1 });
         Assert.True(Body.TryGetCollidePosition(out var p));
-        Assert.Equal(spine, p);
-
-        var shell = new SceneObject("shell");
-        shell.Transform.SetParent(Body.body, false);
-        shell.AddComponent<SphereCollider>().Radius = 1.5f;
-        Body.colliders.Add(shell.GetComponent<SphereCollider>()!);
-        var attacker = world.Field.FieldObjects[1]!.GetGameObject()!.Transform.Position;
-        Boss.CalculateHitPosition(new KestrunePlugin.HitInfo { target_id = Id, attacker_id = 1 });
-        Body.TryGetCollidePosition(out p);
-        Assert.Equal(1.5f, Vector3.Distance(p, spine), 2);
+        Assert.True(Vector3.Distance(p, spine) > 0.3f, $"{p} is the spine {spine}");
         Assert.True(Vector3.Distance(p, attacker) < Vector3.Distance(spine, attacker));
+        var box = Body.colliders.OfType<BoxCollider>().Single(c => c.SceneObject.Name == "BodyCollider");
+        var local = Vector3.Transform(p, Matrix4x4.Invert(box.Transform.LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity);
+        Assert.Equal(box.Size.Z / 2f, MathF.Max(MathF.Abs(local.X) * box.Size.Z / box.Size.X, MathF.Abs(local.Z)), 2);
 
         // An attacker that is gone is traced from the hit's grid point, here behind the boss.
         Boss.CalculateHitPosition(new KestrunePlugin.HitInfo { target_id = Id, attacker_id = 77, position = new Vector3(5f, -5f, 4f) });
         Body.TryGetCollidePosition(out p);
         Assert.True(p.Z < spine.Z, $"{p} is not on the side of the grid point");
+
+        // Another object's collider on the way is not the boss's body.
+        var wall = new Kestrune.Engine.Core.SceneObject("wall");
+        wall.Transform.Position = (attacker + spine) / 2f;
+        wall.AddComponent<SphereCollider>().Radius = 0.5f;
+        Body.colliders.Clear();
+        Boss.CalculateHitPosition(new KestrunePlugin.HitInfo { target_id = Id, attacker_id = 1 });
+        Body.TryGetCollidePosition(out p);
+        Assert.Equal(spine, p);
     }
 
     [Fact]
     public void TheHitManagerAsksTheBossWhereItsHitsLand()
     {
         Start();
-        var shell = new SceneObject("shell");
-        shell.Transform.SetParent(Body.body, false);
-        Body.colliders.Add(shell.AddComponent<SphereCollider>());
         Body.SetCollidePosition(new Vector3(-99f));
 
         world.Field.hitManager.Update([new KestrunePlugin.HitInfo { target_id = Id, attacker_id = 55, position = new Vector3(5f, 15f, 3f) }]);

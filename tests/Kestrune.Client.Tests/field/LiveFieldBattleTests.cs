@@ -213,7 +213,8 @@ public sealed class LiveFieldBattleTests : IDisposable
                 {
                     hitsOnBoss++;
                     boss.originModel!.TryGetCollidePosition(out var at);
-                    bodyHit |= !float.IsNaN(at.X) && spine is { } s && Vector3.Distance(at, s) < 0.01f;
+                    // On the body's surface, between the spine and whoever struck.
+                    bodyHit |= !float.IsNaN(at.X) && spine is { } s && Vector3.Distance(at, s) > 0.2f;
                 }
 
                 if (shownHp.Count == 0 || shownHp[^1] != boss.GetHp())
