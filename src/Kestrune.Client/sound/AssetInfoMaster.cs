@@ -26,6 +26,9 @@ public sealed class AssetInfoMaster
 
     public Dictionary<string, StrongEnemyVoiceList.StrongEnemyVoiceNames>? playStrongEnemyVoiceList = new(StringComparer.Ordinal);
 
+    /// <summary>The skill effects' entries by the decimal text of the effect id; an entry's <c>AfterimageNumber</c> is how many afterimages it wants.</summary>
+    public Dictionary<string, List<SkillEffect>> skillEffects = new(StringComparer.Ordinal);
+
     /// <summary>Bundle-name prefixes the download-all never fetches; empty when the ignore list is missing.</summary>
     public List<string> ignoreAllDownloadPrefixes = new();
 
@@ -72,4 +75,12 @@ public sealed class AssetInfoMaster
 
     /// <summary>Drops the instance; the next access makes an empty one.</summary>
     public static void DestroyInstance() => instance = null;
+}
+
+/// <summary>One entry of a skill effect in the asset-information tables.</summary>
+public sealed class SkillEffect
+{
+    public string ObjectName { get; set; } = "";
+
+    public int AfterimageNumber { get; set; }
 }

@@ -40,15 +40,50 @@ public static class BossModelBuilder
     /// <summary>Moves of the shared motion recipes are scaled to the boss's height.</summary>
     public const float MoveScale = 2.6f / 0.9f;
 
+    /// <summary>The boss shader of the body; its lights and colours are what the boss model switches and fades.</summary>
+    public const string Shader = "Kestrune/HugeBoss";
+
+    /// <summary>The body material's starting values: body light on, rim light off, first anger colour, opaque.</summary>
+    public static IReadOnlyDictionary<string, double> MaterialFloats { get; } = new Dictionary<string, double>(StringComparer.Ordinal)
+    {
+        ["_Switch"] = 1, ["_RimSwitch"] = 0, ["_RimAlpha"] = 0, ["_WaveColorSelector"] = 0, ["_WaveStrength"] = 0, ["_Transparency"] = 1,
+    };
+
+    public static IReadOnlyDictionary<string, Vector4> MaterialColors { get; } = new Dictionary<string, Vector4>(StringComparer.Ordinal)
+    {
+        ["_AddColor"] = new(0, 0, 0, 1), ["_MultiplyColor"] = new(1, 1, 1, 1),
+    };
+
     public static byte[] Build(ModelRecipe recipe, IReadOnlyList<Motion> motions)
     {
         ArgumentNullException.ThrowIfNull(recipe);
         var s = recipe.Scale;
         var glb = new ModelScene();
+        glb.UseShader("HugeBoss", Shader, MaterialFloats, MaterialColors);
         var nodes = RigWriter.AddBones(glb, Bones, s);
         Vector3 P(string bone) => RigWriter.RestPosition(glb, nodes[bone]);
         int J(string bone) => RigWriter.JointOf(Bones, bone);
         var c = recipe.Colors;
+        var m = FullBody(P, J, c, s);
+        var light = LightBody(P, J, c, s);
+        RigWriter.AddSkinnedBody(glb, Bones, nodes, m, light);
+        // Boxes that catch the ray of a hit, so a hit shows on the body's surface: the torso and the legs.
+        AddCollider(glb, "BodyCollider", nodes["Spine"], new Vector3(0, 0.5f, 0) * s, new Vector3(2f, 2f, 1.3f) * s);
+        AddCollider(glb, "LegsCollider", nodes["Hips"], new Vector3(0, -1.2f, 0.1f) * s, new Vector3(1.6f, 2.4f, 1.2f) * s);
+        MotionWriter.Write(glb, nodes, motions, MoveScale * s);
+        return glb.ToBytes();
+    }
+
+    private static void AddCollider(ModelScene glb, string name, int parent, Vector3 at, Vector3 size)
+    {
+        var node = glb.AddNode(name, parent, at, Quaternion.Identity);
+        glb.SetExtra(node, "boxColliderX", size.X);
+        glb.SetExtra(node, "boxColliderY", size.Y);
+        glb.SetExtra(node, "boxColliderZ", size.Z);
+    }
+
+    private static MeshBuilder FullBody(Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s)
+    {
         var m = new MeshBuilder();
         m.Box(P("Hips"), new Vector3(1.4f, 0.6f, 1f) * s, c.Secondary, J("Hips"));
         m.Box(P("Spine") + new Vector3(0, 0.8f, 0) * s, new Vector3(2f, 1.4f, 1.3f) * s, c.Primary, J("Spine"));
@@ -66,8 +101,27 @@ public static class BossModelBuilder
             m.Cylinder(P(side + "Leg"), P(side + "Foot"), 0.24f * s, c.Primary, J(side + "Leg"));
             m.Box(P(side + "Foot") + new Vector3(0, 0, 0.2f) * s, new Vector3(0.6f, 0.2f, 1f) * s, ModelColors.Dark, J(side + "Foot"));
         }
-        RigWriter.AddSkinnedBody(glb, Bones, nodes, m);
-        MotionWriter.Write(glb, nodes, motions, MoveScale * s);
-        return glb.ToBytes();
+        return m;
+    }
+
+    /// <summary>The body seen small: boxes on the same joints in the same colours, with the visor's glow kept.</summary>
+    private static MeshBuilder LightBody(Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s)
+    {
+        var m = new MeshBuilder();
+        m.Box(P("Hips"), new Vector3(1.4f, 0.6f, 1f) * s, c.Secondary, J("Hips"));
+        m.Box(P("Spine") + new Vector3(0, 0.8f, 0) * s, new Vector3(2f, 1.4f, 1.3f) * s, c.Primary, J("Spine"));
+        m.Box(P("Head") + new Vector3(0, 0.25f, 0) * s, new Vector3(0.8f, 0.5f, 0.7f) * s, c.Primary, J("Head"));
+        m.Box(P("Head") + new Vector3(0, 0.3f, 0.36f) * s, new Vector3(0.6f, 0.12f, 0.04f) * s, ModelColors.Glow, J("Head"));
+        m.Wedge(P("Spine") + new Vector3(0, 1.1f, -0.75f) * s, new Vector3(1.6f, 0.6f, 0.3f) * s, c.Accent, J("Spine"));
+        foreach (var side in new[] { "Left", "Right" })
+        {
+            m.Cylinder(P(side + "Arm"), P(side + "ForeArm"), 0.25f * s, c.Secondary, J(side + "Arm"), sides: 3, caps: CylinderCaps.None);
+            m.Cylinder(P(side + "ForeArm"), P(side + "Gun_p"), 0.2f * s, c.Primary, J(side + "ForeArm"), sides: 3, caps: CylinderCaps.None);
+            m.Box(P(side + "Gun_p") + new Vector3(0, 0, 0.25f) * s, new Vector3(0.28f, 0.28f, 1.1f) * s, ModelColors.Dark, J(side + "Gun_p"));
+            m.Cylinder(P(side + "UpLeg1"), P(side + "Leg"), 0.32f * s, c.Secondary, J(side + "UpLeg1"), sides: 3, caps: CylinderCaps.None);
+            m.Cylinder(P(side + "Leg"), P(side + "Foot"), 0.26f * s, c.Primary, J(side + "Leg"), sides: 3, caps: CylinderCaps.None);
+            m.Box(P(side + "Foot") + new Vector3(0, 0, 0.2f) * s, new Vector3(0.6f, 0.2f, 1f) * s, ModelColors.Dark, J(side + "Foot"));
+        }
+        return m;
     }
 }

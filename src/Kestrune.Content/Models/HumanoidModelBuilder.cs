@@ -27,12 +27,15 @@ public static class HumanoidModelBuilder
     private static readonly Vector3 EpauletteOffset = new(0, 0.04f, 0);
     private static readonly Vector3 EpauletteSize = new(0.16f, 0.05f, 0.16f);
 
+    /// <summary>How high a boss's rider stands: on the back of the boss's body, above the root the two share.</summary>
+    public static readonly Vector3 RiderLift = new(0, 4.4f, -0.1f);
+
     public static byte[] Build(ModelRecipe recipe, IReadOnlyList<Motion> motions)
     {
         ArgumentNullException.ThrowIfNull(recipe);
         var scale = ScaleOf(recipe);
         var glb = new ModelScene();
-        var bones = HumanoidRig.Bones;
+        var bones = recipe.Shape == ModelShape.Rider ? Lifted(HumanoidRig.Bones, RiderLift / scale) : HumanoidRig.Bones;
         var nodes = RigWriter.AddBones(glb, bones, scale);
         var body = BuildBody(glb, nodes, recipe.Shape, recipe.Colors, scale);
         var lod1 = BuildLightBody(glb, nodes, recipe.Shape, recipe.Colors, scale);
@@ -45,6 +48,9 @@ public static class HumanoidModelBuilder
         MotionWriter.Write(glb, nodes, motions, scale);
         return glb.ToBytes();
     }
+
+    private static IReadOnlyList<RigBone> Lifted(IReadOnlyList<RigBone> bones, Vector3 lift) =>
+        bones.Select((b, i) => i == 0 ? b with { Offset = b.Offset + lift } : b).ToList();
 
     /// <summary>The full body at rest, skinned to the rig's bones in rig order, and the rig's scale: for tools that pose it themselves.</summary>
     public static (MeshBuilder Body, float Scale) RestBody(ModelRecipe recipe)
@@ -92,7 +98,7 @@ public static class HumanoidModelBuilder
             case ModelShape.Heroine:
                 m.Cylinder(P("Hips") + new Vector3(0, 0.03f, 0) * s, P("Hips") + new Vector3(0, -0.24f, 0) * s, 0.17f * s, c.Primary, J("Hips"), tipRadius: 0.26f * s);
                 break;
-            case ModelShape.Officer:
+            case ModelShape.Officer or ModelShape.Rider:
                 Helmet(m, P("Head"), s, c.Accent, J("Head"));
                 foreach (var side in new[] { "Left", "Right" })
                 {
@@ -123,7 +129,7 @@ public static class HumanoidModelBuilder
         var m = new MeshBuilder();
         Torso(m, P, J, c, s);
         m.Box(P("Head") + HeadOffset * s, 2 * HeadRadii * s, ModelColors.Skin, J("Head"));
-        if (shape is ModelShape.Officer or ModelShape.Soldier)
+        if (shape is ModelShape.Officer or ModelShape.Soldier or ModelShape.Rider)
         {
             // A box helmet encloses the hair.
             m.Box(P("Head") + HelmetOffset * s, 2 * HelmetRadii * s, c.Accent, J("Head"));
@@ -147,7 +153,7 @@ public static class HumanoidModelBuilder
                 m.Cylinder(P("Hips") + new Vector3(0, 0.03f, 0) * s, P("Hips") + new Vector3(0, -0.24f, 0) * s, 0.17f * s, c.Primary, J("Hips"), sides: 4,
                     tipRadius: 0.26f * s, caps: CylinderCaps.Start);
                 break;
-            case ModelShape.Officer:
+            case ModelShape.Officer or ModelShape.Rider:
                 foreach (var side in new[] { "Left", "Right" })
                 {
                     m.Wedge(P(side + "Arm") + EpauletteOffset * s, EpauletteSize * s, c.Accent, J(side + "Arm"));

@@ -11,13 +11,14 @@ public sealed record ModelRecipe(string Name, ModelShape Shape, ModelColors Colo
         ModelShape.Boss => "bosses",
         ModelShape.LargeSword or ModelShape.DoubleSword or ModelShape.Hammer or ModelShape.Knuckle => "weapons",
         ModelShape.Item => "items",
+        ModelShape.Rider => "bossrider",
         _ => "buildings",
     };
 
     /// <summary>The prefix the game reads the model's kind from, or null where it reads none.</summary>
     public string? RequiredPrefix => Shape switch
     {
-        ModelShape.Hero or ModelShape.Heroine or ModelShape.Officer or ModelShape.Soldier => "cha_",
+        ModelShape.Hero or ModelShape.Heroine or ModelShape.Officer or ModelShape.Soldier or ModelShape.Rider => "cha_",
         ModelShape.StrongEnemy => "str_",
         ModelShape.Boss => "bos_",
         ModelShape.LargeSword => "lsw_",

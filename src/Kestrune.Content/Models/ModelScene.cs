@@ -81,6 +81,29 @@ public sealed class ModelScene
         _nodes[node].Extras = json;
     }
 
+    /// <summary>
+    /// Makes the model's one material a material of <paramref name="shader"/> named <paramref name="name"/>, with
+    /// starting values the engine's loader reads from its extras ({"shader", "floats", "colors"}), in key order.
+    /// </summary>
+    public void UseShader(string name, string shader, IReadOnlyDictionary<string, double> floats, IReadOnlyDictionary<string, Vector4> colors)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentException.ThrowIfNullOrEmpty(shader);
+        _material ??= VertexColorMaterial();
+        _material.Name = name;
+        var f = new JsonObject();
+        foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            f[k] = Grid.Snap((float)v);
+        }
+        var c = new JsonObject();
+        foreach (var (k, v) in colors.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            c[k] = new JsonArray(Grid.Snap(v.X), Grid.Snap(v.Y), Grid.Snap(v.Z), Grid.Snap(v.W));
+        }
+        _material.Extras = new JsonObject { ["shader"] = shader, ["floats"] = f, ["colors"] = c };
+    }
+
     /// <summary>Adds a mesh and gives it to a node, skinned by <paramref name="skin"/> when the mesh has joints.</summary>
     public void SetMesh(int node, string name, MeshBuilder mesh, int? skin = null)
     {

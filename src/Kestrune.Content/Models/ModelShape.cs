@@ -21,4 +21,5 @@ public enum ModelShape
     TreasureBox,
     Item,
     PipeTrap,
+    Rider,
 }

@@ -45,11 +45,13 @@ public sealed class ModelsBuildStep : IContentBuildStep
 
         var human = new MotionLibrary(HumanoidRig.Limbs).Humanoid();
         var boss = new MotionLibrary(BossModelBuilder.Limbs).Boss();
+        // A boss's rider plays the boss's motions by the same triggers on a human rig.
+        var rider = new MotionLibrary(HumanoidRig.Limbs).Boss();
         // Each recipe's files depend on that recipe alone, so they are built side by side and written in the
         // recipes' order: the output is the same bytes however the builds interleave.
         var built = new List<(string Path, byte[] Bytes)>[recipes.Count];
         Parallel.For(0, recipes.Count, new ParallelOptions { MaxDegreeOfParallelism = MaxParallelBuilds },
-            i => built[i] = Build(recipes[i], human, boss));
+            i => built[i] = Build(recipes[i], human, boss, rider));
         foreach (var files in built)
         {
             foreach (var (path, bytes) in files)
@@ -72,7 +74,8 @@ public sealed class ModelsBuildStep : IContentBuildStep
         }
     }
 
-    private static List<(string Path, byte[] Bytes)> Build(ModelRecipe recipe, IReadOnlyList<Motion> human, IReadOnlyList<Motion> boss)
+    private static List<(string Path, byte[] Bytes)> Build(ModelRecipe recipe, IReadOnlyList<Motion> human, IReadOnlyList<Motion> boss,
+        IReadOnlyList<Motion> rider)
     {
         var folder = $"{OutputRoot}/{recipe.Kind}/";
         var files = new List<(string, byte[])>();
@@ -91,6 +94,11 @@ public sealed class ModelsBuildStep : IContentBuildStep
                 files.Add((folder + recipe.Name + ".glb", BossModelBuilder.Build(recipe, boss)));
                 files.Add((folder + recipe.Name + ".controller.json",
                     AnimatorControllerJson.Write(recipe.Name, boss, AnimatorControllerJson.BossFloats)));
+                break;
+            case "bossrider":
+                files.Add((folder + recipe.Name + ".glb", HumanoidModelBuilder.Build(recipe, rider)));
+                files.Add((folder + recipe.Name + ".controller.json",
+                    AnimatorControllerJson.Write(recipe.Name, rider, AnimatorControllerJson.HumanFloats)));
                 break;
             case "weapons":
                 foreach (var (template, glb) in WeaponModelBuilder.Build(recipe))

@@ -114,7 +114,7 @@ public sealed class MotionLibrary(Limbs limbs)
             Leap("CutsceneJump", 1, 1.2f) with { Next = "CutsceneIdle" },
             Run("CutsceneRun", 1f, 0.9f),
         };
-        for (var n = 1; n <= 3; n++)
+        for (var n = 1; n <= SpecialAttacks; n++)
         {
             list.Add(Slam($"SpAttack{n}", n, 1.4f + 0.2f * n));
         }

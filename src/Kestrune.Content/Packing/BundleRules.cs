@@ -10,6 +10,7 @@ public static class BundleRules
         new("models/characters/", "characters/{0}.unity3d", ModelFiles),
         new("models/strongenemies/", "strongenemies/{0}.unity3d", ModelFiles),
         new("models/bosses/", "bosses/{0}.unity3d", ModelFiles),
+        new("models/bossrider/", "bossrider/{0}.unity3d", ModelFiles),
         new("models/buildings/", "buildings/{0}.unity3d", ModelFiles),
         // The two halves of a double sword or a pair of knuckles are one weapon and load together.
         new("models/weapons/", "weapons/{0}.unity3d", ["_right.glb", "_left.glb", ".glb"]),

@@ -20,6 +20,7 @@ public sealed class MaterialUniforms
         ("_RimColor", Vector4.Zero),
         ("_GlowColor", Vector4.Zero),
         ("_MainTex_ST", new Vector4(1, 1, 0, 0)),
+        ("_BaseColor", Vector4.One),
     ];
 
     private static readonly (string Name, float Value)[] FloatDefaults =
@@ -30,6 +31,11 @@ public sealed class MaterialUniforms
         ("_WaveAmplitude", 0f),
         ("_WaveFrequency", 0f),
         ("_WaveSpeed", 0f),
+        ("_Switch", 1f),
+        ("_RimSwitch", 0f),
+        ("_RimAlpha", 0f),
+        ("_WaveColorSelector", 0f),
+        ("_WaveStrength", 0f),
     ];
 
     public void Apply(ShaderProgram program, Material material)

@@ -21,6 +21,7 @@ public static class SceneShaders
         BuiltinShaders.SpriteMesh => "SUBTEXTURE",
         BuiltinShaders.FrameMesh => "FRAMEMESH",
         BuiltinShaders.BossRimWave => "LIT RIM WAVE",
+        BuiltinShaders.HugeBoss => "LIT BOSS",
         BuiltinShaders.Glow => "GLOW",
         BuiltinShaders.BlobShadow => "BLOB",
         _ => string.Empty,
@@ -55,6 +56,7 @@ public static class SceneShaders
         }
 
         return material.Shader is BuiltinShaders.Lit or BuiltinShaders.Building or BuiltinShaders.Character or BuiltinShaders.CharacterTransparent or BuiltinShaders.BossRimWave
+            or BuiltinShaders.HugeBoss
             ? FaceCull.Back
             : FaceCull.None;
     }

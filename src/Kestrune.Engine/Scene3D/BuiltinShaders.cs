@@ -37,6 +37,14 @@ public static class BuiltinShaders
     /// <summary>Lit with a rim ("_RimColor", "_RimPower") and a swell along the normals ("_WaveAmplitude", "_WaveFrequency", "_WaveSpeed").</summary>
     public const string BossRimWave = "Kestrune/BossRimWave";
 
+    /// <summary>
+    /// Lit body of a huge boss: "_Switch" 1 lights the body fully and 0 dims it; "_RimSwitch" shows a rim in the
+    /// anger colour chosen by "_WaveColorSelector" (0, 1, 2), brighter with "_RimAlpha"; "_WaveStrength" pulses that
+    /// colour over the body; "_MultiplyColor" scales and "_AddColor" adds; "_BaseColor" alpha times "_Transparency"
+    /// (1 opaque) fades it once the material is made transparent.
+    /// </summary>
+    public const string HugeBoss = "Kestrune/HugeBoss";
+
     /// <summary>Unlit plus a pulsing "_GlowColor" at "_GlowSpeed".</summary>
     public const string Glow = "Kestrune/Glow";
 
@@ -65,6 +73,7 @@ public static class BuiltinShaders
         ShaderCatalog.Register(Particle, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(Character, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(BossRimWave, ShaderCatalog.GeometryQueue, "Opaque");
+        ShaderCatalog.Register(HugeBoss, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(Glow, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(Building, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(CharacterTransparent, ShaderCatalog.TransparentQueue, "Transparent");

@@ -203,6 +203,11 @@ public sealed class GltfModel
         obj.Transform.LocalPosition = node.Translation;
         obj.Transform.LocalRotation = node.Rotation;
         obj.Transform.LocalScale = node.Scale;
+        if (node.BoxColliderSize is { } size)
+        {
+            obj.AddComponent<BoxCollider>().Size = size;
+        }
+
         objects[index] = obj;
         foreach (var child in node.Children)
         {

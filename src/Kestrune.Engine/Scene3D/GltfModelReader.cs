@@ -236,6 +236,7 @@ internal static class GltfModelReader
 
             m.SetColor("_BaseColor", color);
             m.SetColor("_Color", color);
+
             switch (item.Alpha)
             {
                 case AlphaMode.BLEND:
@@ -268,6 +269,22 @@ internal static class GltfModelReader
                     else
                     {
                         throw new FormatException($"materials[{item.LogicalIndex}] extras colors {key}: four numbers expected");
+                    }
+                }
+            }
+
+            // And float values the same way: {"floats": {"_Switch": 1}}.
+            if (extras?["floats"] is JsonObject floats)
+            {
+                foreach (var (key, value) in floats)
+                {
+                    if (value is JsonValue number && number.TryGetValue<float>(out var f) && float.IsFinite(f))
+                    {
+                        m.SetFloat(key, f);
+                    }
+                    else
+                    {
+                        throw new FormatException($"materials[{item.LogicalIndex}] extras floats {key}: a number expected");
                     }
                 }
             }
@@ -458,6 +475,15 @@ internal static class GltfModelReader
                     && value.TryGetValue<float>(out var h) && h is >= 0 and <= 1
                         ? h
                         : throw new FormatException($"glTF: {place}.extras.lodScreenHeight is not a number from 0 to 1");
+            }
+
+            // A box collider centred on the node, for the ray tests of hits: all three sizes or none.
+            if (item.Extras is JsonObject box && (box.ContainsKey("boxColliderX") || box.ContainsKey("boxColliderY") || box.ContainsKey("boxColliderZ")))
+            {
+                float Size(string key) => box[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<float>(out var f) && f > 0 && float.IsFinite(f)
+                    ? f
+                    : throw new FormatException($"glTF: {place}.extras.{key} is not a positive number");
+                node.BoxColliderSize = new Vector3(Size("boxColliderX"), Size("boxColliderY"), Size("boxColliderZ"));
             }
 
             model.NodeList.Add(node);

@@ -10,6 +10,9 @@ public sealed record GltfNode(string Name, Vector3 Translation, Quaternion Rotat
     /// <summary>The level-of-detail threshold in the node's extras ("lodScreenHeight"), when it has one.</summary>
     public float? LodScreenHeight { get; internal set; }
 
+    /// <summary>The size of a box collider the node carries, from its extras ("boxColliderX", "boxColliderY", "boxColliderZ").</summary>
+    public Vector3? BoxColliderSize { get; internal set; }
+
     /// <summary>The path from the model's root object ("Hips/Spine/Head"), as animation tracks and bone lookups use it.</summary>
     public string Path { get; internal set; } = "";
 }

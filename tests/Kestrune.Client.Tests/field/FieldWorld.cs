@@ -25,6 +25,7 @@ public sealed class FieldWorld : IDisposable
     public const int PipeTrap = 6010010;
     public const int Herb = 7010001;
     public const int Boss = 5010001;
+    public const int BirdBoss = 5010002;
     public const int Brute = 1810000;
     public const int NotAnObject = 9999999;
     public const int Portal = 6010002;
@@ -44,7 +45,8 @@ public sealed class FieldWorld : IDisposable
             new { id = Wall, assetName = "wall_001", type = 3, effectScale = 1f },
             new { id = PipeTrap, assetName = "trap_pipe_001", type = 14, effectScale = 1f },
             new { id = Herb, assetName = "item_001", type = 19, effectScale = 1f },
-            new { id = Boss, assetName = "bos_001_1", type = 102, effectScale = 3f },
+            new { id = Boss, assetName = "bos_001_1", type = 102, effectScale = 3f, expendAssetName = "cha_3901" },
+            new { id = BirdBoss, assetName = "bos_001_1", type = 101, effectScale = 3f },
             new { id = Brute, assetName = "str_001_001", type = 30, effectScale = 1f },
             new { id = 8000001, assetName = "nothing", type = 26, effectScale = 1f },
             new { id = Portal, assetName = "spawn_001", type = 12, effectScale = 1f },

@@ -22,6 +22,12 @@ public sealed class LiveFieldBattleTests : IDisposable
          "hp": 30000, "hpMax": 30000, "attack": 3000, "defense": 500, "critical": 100, "spCharge": 400}]}}
         """;
 
+    // Strong enough to fight through the huge-boss stage within its time.
+    private const string StrongServer = """
+        {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [{"id": 1, "masterObjectId": 100101, "level": 80,
+         "hp": 90000, "hpMax": 90000, "attack": 12000, "defense": 1500, "critical": 100, "spCharge": 400}]}}
+        """;
+
     private readonly Shell.SettingsWorld world = new();
     private readonly string output = Path.Combine(Path.GetTempPath(), "kestrune-livefield-" + Guid.NewGuid().ToString("N"));
     private readonly string content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
@@ -168,6 +174,87 @@ public sealed class LiveFieldBattleTests : IDisposable
             Assert.Contains(GateModel.GateState.Opened, states.Skip(closed + 1));
             Assert.Equal(GateModel.GateState.Opened, model.state);
             Assert.False(model.lineEffectRenderer!.Enabled);
+        }
+        finally
+        {
+            pin.Free();
+        }
+    }
+
+    /// <summary>
+    /// The huge-boss quest with the content's boss and rider models: the boss comes on the field with its rider,
+    /// every hit it takes is placed on its body and lowers the HP it shows, and when it falls its body plays its
+    /// death with the body light off and its rider falls with it.
+    /// </summary>
+    [Fact]
+    public void TheHugeBossAppearsWithItsRiderIsHitAndDiesOnTheField()
+    {
+        BossModels.Use();
+        var objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
+        try
+        {
+            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
+            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
+            var bridge = BattleEngine.Create();
+            bridge.SetGameEvent(_ => { });
+            Assert.Equal(0, bridge.Init(5, 10103, 0, StrongServer, Text("map_1003_stage"), Text("map_1003_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
+            bridge.SetAutoMode(true);
+            var status = default(KestrunePlugin.Status);
+            bridge.GetStatus(ref status);
+            var field = MapEngine.SharedInstance();
+            field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
+            HugeBossBase? boss = null;
+            var shownHp = new List<int>();
+            var hitsOnBoss = 0;
+            var bodyHit = false;
+            var diedWithLightOff = false;
+            for (var frame = 0; frame < 30 * 600 && !status.DidWin; frame++)
+            {
+                bridge.UpdatePlugin();
+                bridge.GetStatus(ref status);
+                field.StoreParameter(objects, status.numObjects);
+                var hits = bridge.GetHitInfo();
+                var spine = boss?.originModel?.body.Position;
+                boss?.originModel?.SetCollidePosition(new Vector3(float.NaN));
+                field.Update(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, hits, bridge.GetFieldEffectInfo(),
+                    bridge.GetPassiveSkillInfo(), bridge.GetAttackArea());
+                boss ??= field.FieldObjects.OfType<HugeBossBase>().FirstOrDefault();
+                if (boss is null)
+                {
+                    continue;
+                }
+
+                if (hits.Any(h => h.target_id >= 0 && field.FieldObjects[h.target_id] == boss))
+                {
+                    hitsOnBoss++;
+                    boss.originModel!.TryGetCollidePosition(out var at);
+                    // On the body's surface, between the spine and whoever struck.
+                    bodyHit |= !float.IsNaN(at.X) && spine is { } s && Vector3.Distance(at, s) > 0.2f;
+                }
+
+                if (shownHp.Count == 0 || shownHp[^1] != boss.GetHp())
+                {
+                    shownHp.Add(boss.GetHp());
+                }
+
+                if (boss.originModel!.prevPlayedTrigger == "Dead")
+                {
+                    diedWithLightOff = boss.originModel.SkinRenderers.SelectMany(r => r.Materials).All(m => m!.GetFloat("_Switch") == 0f)
+                        && boss.rider!.originModel!.prevPlayedTrigger == "Dead";
+                }
+            }
+
+            Assert.True(status.DidWin, status.ToString());
+            Assert.NotNull(boss);
+            Assert.Equal("bos_001_1", boss.GetAssetName());
+            Assert.Equal(["Body", "Body_LOD1"], boss.originModel!.SkinRenderers.Select(r => r.SceneObject.Name).Order(StringComparer.Ordinal));
+            Assert.Equal("cha_3901", boss.rider?.character3D?.Name);
+            Assert.True(hitsOnBoss > 0, "the boss was never hit");
+            Assert.True(bodyHit, "no hit was placed on the boss's body");
+            Assert.True(shownHp.Count > 2 && shownHp.Zip(shownHp.Skip(1)).All(p => p.Second <= p.First), string.Join(",", shownHp));
+            Assert.Equal(0, shownHp[^1]);
+            Assert.True(diedWithLightOff, "the boss did not die with its body light off and its rider with it");
         }
         finally
         {

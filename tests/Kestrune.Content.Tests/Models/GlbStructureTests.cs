@@ -227,7 +227,8 @@ public sealed class GlbStructureTests
         }
         // Parts the game finds among the model's direct children must be roots, not below a wrapper node.
         Assert.Equal(["Hips", "Body", "Body_LOD1"], Roots("models/characters/cha_1001.glb"));
-        Assert.Equal(["Hips", "Body"], Roots("models/bosses/bos_001_1.glb"));
+        Assert.Equal(["Hips", "Body", "Body_LOD1"], Roots("models/bosses/bos_001_1.glb"));
+        Assert.Equal(["Hips", "Body", "Body_LOD1"], Roots("models/bossrider/cha_3901.glb"));
         Assert.Equal(["dsw_001_2_left"], Roots("models/weapons/dsw_001_2_left.glb"));
         Assert.Contains("left", Roots("models/buildings/gate_001.glb"));
 

@@ -203,18 +203,20 @@ public sealed class ModelContentTests
     private static readonly Dictionary<string, int> TriangleBudgets = new(StringComparer.Ordinal)
     {
         ["characters"] = 270, ["strongenemies"] = 270, ["bosses"] = 400, ["buildings"] = 130, ["weapons"] = 80, ["items"] = 40,
+        ["bossrider"] = 270,
     };
 
     private static readonly Dictionary<string, int> Lod1TriangleBudgets = new(StringComparer.Ordinal)
     {
-        ["characters"] = 135, ["strongenemies"] = 135,
+        ["characters"] = 135, ["strongenemies"] = 135, ["bosses"] = 200, ["bossrider"] = 135,
     };
 
     public static TheoryData<string> Glbs() => BuiltModels.Glbs();
 
     public static TheoryData<string> HumanoidGlbs() => new(BuiltModels.Files.Keys
         .Where(k => k.EndsWith(".glb", StringComparison.Ordinal)
-            && (k.StartsWith("models/characters/", StringComparison.Ordinal) || k.StartsWith("models/strongenemies/", StringComparison.Ordinal)))
+            && (k.StartsWith("models/characters/", StringComparison.Ordinal) || k.StartsWith("models/strongenemies/", StringComparison.Ordinal)
+                || k.StartsWith("models/bosses/", StringComparison.Ordinal) || k.StartsWith("models/bossrider/", StringComparison.Ordinal)))
         .Order(StringComparer.Ordinal));
 
     [Theory]

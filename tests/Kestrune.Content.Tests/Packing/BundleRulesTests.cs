@@ -7,6 +7,7 @@ public sealed class BundleRulesTests
     [Theory]
     [InlineData("models/characters/cha_1001_param.json", "characters/cha_1001.unity3d")]
     [InlineData("models/bosses/bos_001_1.controller.json", "bosses/bos_001_1.unity3d")]
+    [InlineData("models/bossrider/cha_3901.glb", "bossrider/cha_3901.unity3d")]
     [InlineData("models/weapons/knc_001_4_left.glb", "weapons/knc_001_4.unity3d")]
     [InlineData("models/weapons/lsw_001_1.glb", "weapons/lsw_001_1.unity3d")]
     [InlineData("models/motions/ham_character_motion.controller.json", "dependencies/characters/motions/ham_character_motion.unity3d")]

@@ -16,7 +16,50 @@ public class PackedModelTests
         { "characters/cha_1001.unity3d", "cha_1001" },
         { "strongenemies/str_001_001.unity3d", "str_001_001" },
         { "bosses/bos_001_1.unity3d", "bos_001_1" },
+        { "bossrider/cha_3901.unity3d", "cha_3901" },
     };
+
+    /// <summary>
+    /// The boss and its rider answer the same triggers, so the two play matching states; the boss body's every
+    /// level of detail wears the boss shader with the lights the boss model switches.
+    /// </summary>
+    [Fact]
+    public void The_boss_and_its_rider_share_their_motions_and_the_boss_body_wears_the_boss_shader_on_every_level()
+    {
+        var boss = Bundle.Open(PackedContent.Bundles()["bosses/bos_001_1.unity3d"], "bosses/bos_001_1.unity3d");
+        var rider = Bundle.Open(PackedContent.Bundles()["bossrider/cha_3901.unity3d"], "bossrider/cha_3901.unity3d");
+        var bossModel = GltfModel.Load(boss.LoadAsset("bos_001_1.glb"))!;
+        var riderModel = GltfModel.Load(rider.LoadAsset("cha_3901.glb"))!;
+        var bossStates = bossModel.ReadController(((BundleText)boss.LoadAsset("bos_001_1.controller.json")!).Text).States.Select(s => s.Name).ToHashSet();
+        var riderStates = riderModel.ReadController(((BundleText)rider.LoadAsset("cha_3901.controller.json")!).Text).States.Select(s => s.Name).ToHashSet();
+        string[] played =
+        [
+            "Idle", "Walk", "Run", "Down", "DownLoop", "Dead", "Damage", "Stand", "Bark", "Escape", "Fly", "Landing",
+            "SpAttack1", "SpAttack2", "SpAttack3", "SpAttack4", "SpAttack5", "SpAttack6", "PerformanceAction1", "PerformanceAction2",
+            "CutsceneIdle", "CutsceneBark", "CutsceneDownLoop", "CutsceneFall", "CutsceneLanding", "CutsceneDead", "CutsceneStand",
+            "CutsceneFly", "CutsceneFlyLanding", "CutsceneJump", "CutsceneRun",
+        ];
+        Assert.Subset(bossStates, played.ToHashSet());
+        Assert.Subset(riderStates, played.ToHashSet());
+
+        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(0.1) });
+        SceneObject? body = null;
+        engine.Scenes.Register(0, "Main", _ => body = bossModel.Instantiate(engine));
+        engine.Scenes.LoadScene(0);
+        engine.Step();
+        var renderers = body!.GetComponentsInChildren<SkinnedMeshRenderer>();
+        Assert.Equal(["Body", "Body_LOD1"], renderers.Select(r => r.SceneObject.Name).Order(StringComparer.Ordinal));
+        foreach (var material in renderers.SelectMany(r => r.SharedMaterials))
+        {
+            Assert.NotNull(material);
+            Assert.Equal("Kestrune/HugeBoss", material.Shader);
+            Assert.Equal(1f, material.GetFloat("_Switch"));
+            Assert.Equal(0f, material.GetFloat("_RimSwitch"));
+            Assert.Equal(1f, material.GetFloat("_Transparency"));
+            Assert.True(material.HasProperty("_WaveColorSelector") && material.HasProperty("_WaveStrength") && material.HasProperty("_RimAlpha"));
+            Assert.Equal(new ColorF(0f, 0f, 0f, 1f), material.GetColor("_AddColor"));
+        }
+    }
 
     [Theory]
     [MemberData(nameof(PackedModels))]

@@ -149,6 +149,82 @@ public class GltfModelTests
         Assert.Contains("_GrowBaseColor", ex.Message);
     }
 
+    // The extras' floats, then the float read back by name (null: not set).
+    public static TheoryData<string, string, float?> MaterialFloats => new()
+    {
+        { """{"shader": "Kestrune/HugeBoss", "floats": {"_Switch": 1, "_RimSwitch": 0}}""", "_Switch", 1f },
+        { """{"shader": "Kestrune/HugeBoss", "floats": {"_Switch": 1, "_RimSwitch": 0}}""", "_RimSwitch", 0f },
+        { """{"floats": {"_WaveStrength": 0.25}}""", "_WaveStrength", 0.25f },
+        { """{"shader": "Kestrune/HugeBoss"}""", "_Switch", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(MaterialFloats))]
+    public void AMaterialsExtrasGiveItsFloatValues(string extras, string name, float? value)
+    {
+        var (writer, doc) = TwoBoneRig();
+        doc["materials"]![0]!["extras"] = JsonNode.Parse(extras);
+
+        var material = GltfModel.Load(writer.Build(doc), "Rig").Materials[0];
+
+        Assert.Equal(value, material.TryGetFloat(name, out var f) ? f : null);
+    }
+
+    [Theory]
+    [InlineData("""{"floats": {"_Switch": "on"}}""")]
+    [InlineData("""{"floats": {"_Switch": [1]}}""")]
+    public void AFloatThatIsNotANumberFailsTheModelNamingTheMaterial(string extras)
+    {
+        var (writer, doc) = TwoBoneRig();
+        doc["materials"]![0]!["extras"] = JsonNode.Parse(extras);
+
+        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(writer.Build(doc), "Rig"));
+
+        Assert.Contains("materials[0]", ex.Message);
+        Assert.Contains("_Switch", ex.Message);
+    }
+
+    // A node's collider extras, then the size of the box its object gets (null: no collider).
+    public static TheoryData<string?, Vector3?> ColliderExtras => new()
+    {
+        { """{"boxColliderX": 2, "boxColliderY": 1.5, "boxColliderZ": 0.5}""", new Vector3(2f, 1.5f, 0.5f) },
+        { null, null },
+        { """{"lodScreenHeight": 0.5}""", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ColliderExtras))]
+    public void ANodesExtrasGiveItsObjectABoxCollider(string? extras, Vector3? size)
+    {
+        var (writer, doc) = TwoBoneRig();
+        if (extras is not null)
+        {
+            doc["nodes"]![2]!["extras"] = JsonNode.Parse(extras);
+        }
+
+        var model = GltfModel.Load(writer.Build(doc), "Rig");
+        using var engine = new GameEngine();
+        var spine = model.Instantiate(engine).Transform.Find("Hips/Spine")!;
+
+        Assert.Equal(size, model.Nodes[2].BoxColliderSize);
+        Assert.Equal(size, spine.SceneObject.GetComponent<BoxCollider>()?.Size);
+    }
+
+    [Theory]
+    [InlineData("""{"boxColliderX": 2, "boxColliderY": 1.5}""", "boxColliderZ")]
+    [InlineData("""{"boxColliderX": 0, "boxColliderY": 1, "boxColliderZ": 1}""", "boxColliderX")]
+    [InlineData("""{"boxColliderX": 1, "boxColliderY": "tall", "boxColliderZ": 1}""", "boxColliderY")]
+    public void ABoxColliderNeedsThreePositiveSizes(string extras, string named)
+    {
+        var (writer, doc) = TwoBoneRig();
+        doc["nodes"]![2]!["extras"] = JsonNode.Parse(extras);
+
+        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(writer.Build(doc), "Rig"));
+
+        Assert.Contains("nodes[2]", ex.Message);
+        Assert.Contains(named, ex.Message);
+    }
+
     [Fact]
     public void AnExternalBufferComesFromTheResolverAndWithoutOneTheDocumentFails()
     {

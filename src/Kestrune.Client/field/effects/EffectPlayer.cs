@@ -79,11 +79,19 @@ public sealed class EffectPlayer
     }
 
     /// <summary>Lets the motion's effects stay where they are when the next motion starts; these effects follow no model, so nothing moves.</summary>
-    public void StayMotionEffect()
-    {
-    }
+    public void StayMotionEffect() => StayedMotionEffects++;
 
     public void StopAllEffects() => playing.Clear();
+
+    /// <summary>How many times the motion's effects were asked to stay.</summary>
+    public int StayedMotionEffects { get; private set; }
+
+    /// <summary>The speed ratio of the effects that follow the motion speed.</summary>
+    public float AdjustEffectsSpeed { get; private set; } = 1f;
+
+    public void ChangeAdjustEffectsSpeed(float ratio) => AdjustEffectsSpeed = ratio;
+
+    public void ResetAdjustEffectsSpeed() => AdjustEffectsSpeed = 1f;
 
     public void Refresh() => playing.Clear();
 

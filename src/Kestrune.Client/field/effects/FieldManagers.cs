@@ -30,7 +30,17 @@ public sealed class HitManager
             return;
         }
 
-        PlayedHits += Math.Min(hits.Count, oneFrameMaxHitCount);
+        var played = Math.Min(hits.Count, oneFrameMaxHitCount);
+        PlayedHits += played;
+        for (var i = 0; i < played; i++)
+        {
+            // A huge boss is asked where its body is reached, so the hit shows on its surface.
+            if (MapEngine.Instance?.FieldObjects is { } slots && hits[i].target_id is >= 0 and var id && id < slots.Length
+                && slots[id] is HugeBossBase boss)
+            {
+                boss.CalculateHitPosition(hits[i]);
+            }
+        }
     }
 }
 

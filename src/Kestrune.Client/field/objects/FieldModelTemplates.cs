@@ -9,13 +9,14 @@ using Kestrune.Engine.Templates;
 namespace Kestrune.Field.Objects;
 
 /// <summary>
-/// The built-in templates of the field models, built in code: the gate's line of light and the blob shadow
-/// under a human figure. Registered on first use, once per engine.
+/// The built-in templates of the field models, built in code: the gate's line of light and the blob shadows
+/// under a human figure and under a huge boss. Registered on first use, once per engine.
 /// </summary>
 public static class FieldModelTemplates
 {
     public const string GateEffectPath = GateModel.GATE_EFFECT_PATH;
     public const string CharacterShadowPath = "Assets3D/Others/CharacterShadow";
+    public const string BossShadowPath = "Assets3D/Others/BirdBossShadow";
 
     /// <summary>The line's colour while fully shown: a pale cyan light.</summary>
     public static readonly ColorF LineColor = new(0.55f, 1f, 0.95f, 1f);
@@ -32,6 +33,41 @@ public static class FieldModelTemplates
         {
             templates.Register(CharacterShadowPath, CharacterShadow);
         }
+
+        if (!templates.Contains(BossShadowPath))
+        {
+            templates.Register(BossShadowPath, BossShadow);
+        }
+    }
+
+    /// <summary>A dark soft disc lying flat on the ground, four units across.</summary>
+    private static SceneObject BossShadow()
+    {
+        const int size = 32;
+        var image = new ImageData(size, size);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = ((x + 0.5f) / size * 2f) - 1f;
+                var dy = ((y + 0.5f) / size * 2f) - 1f;
+                var r = MathF.Sqrt((dx * dx) + (dy * dy));
+                var alpha = Math.Clamp((1f - r) * 2f, 0f, 1f);
+                var i = ((y * size) + x) * 4;
+                image.Rgba[i + 3] = (byte)(alpha * 255f);
+            }
+        }
+
+        var root = new SceneObject("BirdBossShadow");
+        var disc = new SceneObject("shadow");
+        disc.Transform.SetParent(root.Transform, false);
+        disc.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var sprite = disc.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(new Texture(image, "BirdBossShadow"), new RectF(0f, 0f, size, size), name: "BirdBossShadow");
+        sprite.PixelsPerUnit = size / 4.5f;
+        sprite.Color = new ColorF(0f, 0f, 0f, 0.45f);
+        return root;
     }
 
     private static SceneObject GateEffect()

@@ -8,18 +8,21 @@ namespace Kestrune.Field.Objects;
 
 /// <summary>
 /// The placeholder models of the field by asset name, read once per engine: from the loaded model bundles
-/// ("characters/", "strongenemies/", "bosses/", "buildings/" + name + ".unity3d", "items/item.unity3d") unless a
+/// ("characters/", "strongenemies/", "bosses/", "buildings/", "bossrider/" + name + ".unity3d", "items/item.unity3d") unless a
 /// test or tool gives its own source. A model that cannot be found is remembered as missing.
 /// </summary>
 public sealed class FieldModels
 {
-    private static readonly string[] Kinds = ["characters/", "strongenemies/", "bosses/", "buildings/"];
+    private static readonly string[] Kinds = ["characters/", "strongenemies/", "bosses/", "buildings/", "bossrider/"];
     private readonly Dictionary<string, GltfModel?> models = new(StringComparer.Ordinal);
 
     public static FieldModels Current => EngineServices.State<FieldModels>();
 
     /// <summary>The binary glTF of an asset name, or none.</summary>
     public Func<string, byte[]?> Source { get; set; } = FromLoadedBundles;
+
+    /// <summary>Whether a bundle is among the downloaded ones (the asset loader's list unless a test or tool answers).</summary>
+    public Func<string, bool> BundleDownloaded { get; set; } = static bundle => AssetLoader.Instance?.ExistThisAssetBundle(bundle) ?? false;
 
     public GltfModel? Get(string assetName)
     {
@@ -105,7 +108,10 @@ public sealed class FieldModels
             return null;
         }
 
-        foreach (var bundle in Kinds.Select(k => k + assetName + ".unity3d").Append("items/item.unity3d"))
+        // A weapon held in both hands keeps its "_right" and "_left" models in the weapon's one bundle.
+        var weapon = "weapons/" + (assetName.EndsWith("_right", StringComparison.Ordinal) ? assetName[..^6]
+            : assetName.EndsWith("_left", StringComparison.Ordinal) ? assetName[..^5] : assetName) + ".unity3d";
+        foreach (var bundle in Kinds.Select(k => k + assetName + ".unity3d").Append("items/item.unity3d").Append(weapon))
         {
             var asset = assetName + ".glb";
             if (loader.IsDownloadedAndCached(bundle, asset) && AssetLoader.GetLoadedAsset<BundleBinary>(bundle, asset) is { } binary)

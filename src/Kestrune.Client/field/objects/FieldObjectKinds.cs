@@ -91,14 +91,6 @@ public class StrongEnemy : ModelFieldObject
     public override bool IsPlayAttackMotion() => last.animation is KestrunePlugin.Animation.Attack1 or KestrunePlugin.Animation.Attack2 or KestrunePlugin.Animation.Attack3;
 }
 
-/// <summary>A huge boss; the HUD's boss gauge follows it.</summary>
-public class HugeBossBase : ModelFieldObject
-{
-    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.HugeBoss;
-
-    public override bool IsHugeBoss() => true;
-}
-
 /// <summary>A placeholder figure whose scene object goes back to the field's pool instead of being destroyed.</summary>
 public abstract class PooledModelFieldObject : ModelFieldObject, IPoolObject
 {

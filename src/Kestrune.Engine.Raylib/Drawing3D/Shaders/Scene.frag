@@ -25,6 +25,14 @@ uniform float _RimPower;
 uniform vec4 _GlowColor;
 uniform float _PremultipliedAlpha;
 uniform float _GlowSpeed;
+#ifdef BOSS
+uniform vec4 _BaseColor;
+uniform float _Switch;
+uniform float _RimSwitch;
+uniform float _RimAlpha;
+uniform float _WaveColorSelector;
+uniform float _WaveStrength;
+#endif
 #ifdef FOCUS
 uniform vec3 _CameraForward;
 uniform float _FocusDistance;
@@ -87,6 +95,19 @@ void main()
 #ifdef CHARACTER
     color = color * _MultiplyColor + vec4(_AddColor.rgb, 0.0);
     color.a *= 1.0 - _Transparency;
+#endif
+#ifdef BOSS
+    // The body light dims the whole body while it is off; the rim and the pulse take the anger colour.
+    color.rgb *= mix(0.4, 1.0, clamp(_Switch, 0.0, 1.0));
+    color = color * _MultiplyColor + vec4(_AddColor.rgb, 0.0);
+    int anger = int(_WaveColorSelector + 0.5);
+    vec3 angerColor = anger == 1 ? vec3(1.0, 0.2, 0.05) : (anger == 2 ? vec3(0.75, 0.25, 1.0) : vec3(1.0, 0.65, 0.15));
+    vec3 toEyeBoss = normalize(_CameraPosition - fragPosition);
+    float rimBoss = pow(1.0 - clamp(abs(dot(unitNormal(), toEyeBoss)), 0.0, 1.0), 1.5);
+    color.rgb += angerColor * rimBoss * clamp(_RimSwitch, 0.0, 1.0) * (0.6 + 0.9 * clamp(_RimAlpha, 0.0, 1.0));
+    color.rgb += angerColor * _WaveStrength * 0.25 * (0.5 + 0.5 * sin(_Time * 4.0 + fragPosition.y * 3.0));
+    // The body fades by its base colour's alpha, then by "_Transparency", which is its opacity here.
+    color.a *= _BaseColor.a * clamp(_Transparency, 0.0, 1.0);
 #endif
 #ifdef RIM
     vec3 toEye = normalize(_CameraPosition - fragPosition);
