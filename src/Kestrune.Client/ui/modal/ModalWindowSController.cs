@@ -210,6 +210,14 @@ public static class ModalWindowWaits
     {
         while (windowBase is not null && EngineObject.Exists(windowBase) && windowBase.isDurationTraisition)
         {
+            if (windowBase.Engine.Time.RealtimeSinceStartup >= windowBase.transitionDeadline)
+            {
+                // The clip's end event never came: the dialog goes on rather than waiting for good.
+                Debug.LogWarning("modal window transition did not report its end; going on");
+                windowBase.OnFinishAnimation();
+                yield break;
+            }
+
             yield return null;
         }
     }
