@@ -136,6 +136,12 @@ public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
         });
     }
 
+    /// <summary>Opens a type whose part a modes file fills through <paramref name="initializeWidget"/>, run before the entry.</summary>
+    public void OpenType(ModalWindowSType type, Action? initializeWidget) => Open(type, initializeWidget);
+
+    /// <summary>The part of a type other screens bring, once made and while it exists; none before.</summary>
+    public Widget? GetPart(ModalWindowSType type) => otherParts.TryGetValue(type, out var part) && EngineObject.Exists(part) ? part : null;
+
     /// <summary>No header, so no title and no close button; the caller closes the box.</summary>
     public void SetLoading(string str, float duration, int dotsLength) =>
         Open(ModalWindowSType.Loading, () =>
