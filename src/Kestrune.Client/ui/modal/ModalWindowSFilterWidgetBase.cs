@@ -152,9 +152,9 @@ public abstract class ModalWindowSFilterWidgetBase : ModalWindowPartWidget
 
     protected static (CommonButtonWidget, CommonButtonWidget, CommonButtonWidget) ModeRow(SceneObject root, string all, string a, string b, string[] labels)
     {
-        var first = ModalWindowSSortWidget.Button(root, all, ButtonType.Normal, ButtonSize.M, labels[0], new Vector2(-260, 150));
-        var second = ModalWindowSSortWidget.Button(root, a, ButtonType.Normal, ButtonSize.M, labels[1], new Vector2(0, 150));
-        var third = ModalWindowSSortWidget.Button(root, b, ButtonType.Normal, ButtonSize.M, labels[2], new Vector2(260, 150));
+        var first = ModalWindowSSortWidget.Button(root, all, ButtonType.Normal, ButtonSize.M, labels[0], new Vector2(-260, 110));
+        var second = ModalWindowSSortWidget.Button(root, a, ButtonType.Normal, ButtonSize.M, labels[1], new Vector2(0, 110));
+        var third = ModalWindowSSortWidget.Button(root, b, ButtonType.Normal, ButtonSize.M, labels[2], new Vector2(260, 110));
         return (first, second, third);
     }
 

@@ -22,6 +22,9 @@ public class ModalWindowSSortWidget : ModalWindowPartWidget
     public const string AscendingLabel = "Ascending";
     public const string DescendingLabel = "Descending";
 
+    /// <summary>The plate of one key button, which is also its cell in the grid.</summary>
+    public static readonly Vector2 ItemSize = new(180, 79);
+
     public RectTransform? buttons;
     public UIButton? ascendingButton;
     public UIButton? descendingButton;
@@ -56,21 +59,22 @@ public class ModalWindowSSortWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSSortWidget>(PartName);
         var root = part.SceneObject;
-        var grid = UITemplates.AddAnchoredChild(root, "buttons", new Vector2(0.5f, 0.5f), new Vector2(900, 270), new Vector2(0, 40));
+        var grid = UITemplates.AddAnchoredChild(root, "buttons", new Vector2(0.5f, 0.5f), new Vector2(810, 270), new Vector2(0, 10));
         grid.Pivot = new Vector2(0.5f, 0.5f);
         var layout = grid.SceneObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(210, 76);
-        layout.Spacing = new Vector2(12, 12);
+        layout.CellSize = ItemSize;
+        layout.Spacing = new Vector2(30, 16);
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = 4;
         part.buttons = grid;
 
         // The key template sits outside the grid so that, hidden, it takes no cell.
         part.sortItem = Button(root, "sortItem", ButtonType.Normal, ButtonSize.S, string.Empty, Vector2.Zero);
+
         part.sortItem.SceneObject.SetActive(false);
 
-        var ascending = Button(root, "ascendingButton", ButtonType.Sub, ButtonSize.M, AscendingLabel, new Vector2(0, -175));
-        var descending = Button(root, "descendingButton", ButtonType.Sub, ButtonSize.M, DescendingLabel, new Vector2(0, -175));
+        var ascending = Button(root, "ascendingButton", ButtonType.Sub, ButtonSize.M, AscendingLabel, new Vector2(0, -190));
+        var descending = Button(root, "descendingButton", ButtonType.Sub, ButtonSize.M, DescendingLabel, new Vector2(0, -190));
         part.ascendingButton = ascending.button;
         part.descendingButton = descending.button;
         part.ascendingTitle = ascending.buttonLabel;
@@ -185,6 +189,16 @@ public class ModalWindowSSortWidget : ModalWindowPartWidget
         rect.AnchoredPosition = position;
         button.Initialize(type, size, label);
         button.OnCreate();
+
+        // The caption keeps to its plate; a long one shrinks rather than running over the edge.
+        if (button.buttonLabel is { } caption && button.sizeDictionary.TryGetValue(size, out var plate))
+        {
+            ((RectTransform)caption.Transform).SizeDelta = new Vector2(plate.X - 16, plate.Y - 10);
+            caption.BestFit = true;
+            caption.MinSize = 16;
+            caption.MaxSize = Math.Min(caption.FontSize, 30);
+        }
+
         button.SceneObject.SetActive(true);
         return button;
     }

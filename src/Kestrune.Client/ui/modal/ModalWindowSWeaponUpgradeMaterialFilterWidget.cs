@@ -38,13 +38,13 @@ public class ModalWindowSWeaponUpgradeMaterialFilterWidget : ModalWindowSFilterW
         var part = ModalWindowTemplates.BuildPart<ModalWindowSWeaponUpgradeMaterialFilterWidget>(PartName);
         var root = part.SceneObject;
         (part.showAll, part.showSameCategory, part.showSkillUp) = ModeRow(root, "showAll", "showSameCategory", "showSkillUp", ModeLabels);
-        part.BuildCategoryRow(root, new Vector2(0, 20));
+        part.BuildCategoryRow(root, new Vector2(0, -20));
         var buttons = new UIButton[6];
         var icons = new UIImage[6];
         for (var k = 0; k < 6; k++)
         {
             var number = (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            (buttons[k], icons[k]) = Toggle(root, "rarity" + number, new Vector2(-375 + (k * 150), -110), "starS", number);
+            (buttons[k], icons[k]) = Toggle(root, "rarity" + number, new Vector2(-375 + (k * 150), -160), "starS", number);
         }
 
         part.rarityButtons = buttons;

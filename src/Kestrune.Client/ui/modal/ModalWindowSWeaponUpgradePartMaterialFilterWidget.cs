@@ -27,7 +27,7 @@ public class ModalWindowSWeaponUpgradePartMaterialFilterWidget : ModalWindowSFil
         var part = ModalWindowTemplates.BuildPart<ModalWindowSWeaponUpgradePartMaterialFilterWidget>(PartName);
         var root = part.SceneObject;
         (part.showAll, part.showPart, part.showSkillUp) = ModeRow(root, "showAll", "showPart", "showSkillUp", ModeLabels);
-        part.BuildCategoryRow(root, new System.Numerics.Vector2(0, -40));
+        part.BuildCategoryRow(root, new System.Numerics.Vector2(0, -70));
         return root;
     }
 
