@@ -64,6 +64,7 @@ public static class ClientWiring
         // ui
         SceneDirector.Find = () => GameSceneManager.Instance;
         ErrorPopup.RestartGame = () => GameMain.RestartRunning(false);
+        Kestrune.UI.Modal.ModalWindowSSupportWidget.restartWithCacheClear = () => GameMain.RestartRunning(true);
         CommonFrameController.goHome = () => SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);
         Kestrune.UI.Modal.ModalWindowLWebViewWidget.openScene = OpenPageScene;
         UIUtility.createFriendInvitationEvent = (sceneBitFlag, playerId, onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
