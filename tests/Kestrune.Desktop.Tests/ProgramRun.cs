@@ -52,7 +52,7 @@ internal static class ProgramRun
             || UIManager.instance.GetView(ModalWindowSController.ViewName, StartupDownloadConfirmation.InstanceName) is not ModalWindowSController dialog
             || ReferenceEquals(dialog, agreedTo)
             || !dialog.isOpen
-            || dialog.textOnlyWidget?.centerButtonNormal?.button?.onUpAction is not { } ok)
+            || dialog.DataDownloadWidget()?.yes?.button?.onUpAction is not { } ok)
         {
             return;
         }

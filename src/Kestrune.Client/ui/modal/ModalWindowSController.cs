@@ -109,28 +109,25 @@ public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
         OpenOK(title, text, btnText, type, onDecide, onClose, onOpen, onLoading: true);
 
     /// <summary>
-    /// A download to agree to: the attention, the description and the size line above one OK button. Without a
-    /// decline action the header's close button is hidden and the back key does nothing, so OK is the only way on.
+    /// A download to agree to. Yes runs <paramref name="onOk"/> and leaves the dialog open for the caller to close;
+    /// with a decline action the close button and no close into it; without one both are hidden and the back key
+    /// asks whether to quit.
     /// </summary>
     public void SetDataDownloadMode(string title, string attention, string description, string fileSize, Action? onOk, Action? onDecline)
     {
-        void Decide() => CloseInto(onOk);
-        var text = string.Join("\n", new[] { attention, description, fileSize }.Where(t => t.Length > 0));
-        Open(ModalWindowSType.TextOnly, () =>
+        ModalWindowSNoticeModes.RegisterParts();
+        Open(ModalWindowSType.DataDownload, () =>
         {
             SetTitle(title);
-            textOnlyWidget?.InitializeOKMode(text, MasterText.Localize("button_label_0001"), ButtonType.Normal, Decide);
-            if (onDecline is not null)
+            Action? no = onDecline is null ? null : () => Close(onDecline);
+            (GetPart(ModalWindowSType.DataDownload) as ModalWindowSDataDownloadWidget)?.Init(attention, description, fileSize, MasterText.Localize(ModalWindowSDataDownloadWidget.CautionKey), onOk, no);
+            if (no is not null)
             {
-                BindClose(() => CloseInto(onDecline));
+                BindClose(no);
             }
             else if (headerWidget?.close is { } close)
             {
-                if (close.button is { } button)
-                {
-                    button.onUpAction = null;
-                }
-
+                BindClose(ModalWindowSPlayerInputModes.ShowQuitConfirmation);
                 close.SceneObject.SetActive(false);
             }
         });

@@ -60,6 +60,9 @@ public static class ModalWindowSNoticeModes
     public static ModalWindowSUpperLimitAlertAdultWidget? UpperLimitAlertAdultWidget(this ModalWindowSController window) =>
         ModalWindowSSortModes.Part<ModalWindowSUpperLimitAlertAdultWidget>(window, ModalWindowSType.UpperLimitAlertAdult);
 
+    public static ModalWindowSDataDownloadWidget? DataDownloadWidget(this ModalWindowSController window) =>
+        ModalWindowSSortModes.Part<ModalWindowSDataDownloadWidget>(window, ModalWindowSType.DataDownload);
+
     public static void RegisterParts()
     {
         var templates = GameEngine.Current.Templates;
@@ -68,6 +71,7 @@ public static class ModalWindowSNoticeModes
                      (ModalWindowSType.Support, ModalWindowSSupportWidget.BuildTemplate),
                      (ModalWindowSType.MinorAlert, ModalWindowSMinorAlertWidget.BuildTemplate),
                      (ModalWindowSType.UpperLimitAlertAdult, ModalWindowSUpperLimitAlertAdultWidget.BuildTemplate),
+                     (ModalWindowSType.DataDownload, ModalWindowSDataDownloadWidget.BuildTemplate),
                  })
         {
             var path = ModalWindowTemplates.PartPath(type);

@@ -130,6 +130,49 @@ public sealed class ModalWindowSNoticeModesTests : IDisposable
         Assert.Equal(State.Active, window.animationState);
     }
 
+    // (whether the download may be declined, the way out, what runs, whether the dialog is left open)
+    [Theory]
+    [InlineData(true, "yes", "ok", true)]
+    [InlineData(true, "no", "no", false)]
+    [InlineData(true, "close", "no", false)]
+    [InlineData(true, "back", "no", false)]
+    [InlineData(false, "yes", "ok", true)]
+    [InlineData(false, "back", "", true)]
+    public void TheDownloadQuestionLeavesClosingToItsCallerButDeclinesByClosing(bool declinable, string exit, string expected, bool open)
+    {
+        var window = Small();
+        window.SetDataDownloadMode("Download", "attention", "description", "12 MB", () => ran.Add("ok"), declinable ? () => ran.Add("no") : null);
+        Settle(window);
+        var part = window.DataDownloadWidget()!;
+
+        Assert.Equal(("Download", "attention", "description", "12 MB"), (window.Title, part.attention!.Text, part.description!.Text, part.fileSize!.Text));
+        Assert.Equal(MasterText.Localize("option_download_caution"), part.caution!.Text);
+        Assert.Equal((declinable, declinable), (part.no!.SceneObject.ActiveSelf, window.headerWidget!.close!.SceneObject.ActiveSelf));
+        switch (exit)
+        {
+            case "yes":
+                part.yes!.button!.onUpAction!();
+                break;
+            case "no":
+                part.no.button!.onUpAction!();
+                break;
+            case "close":
+                window.headerWidget.close.button!.onUpAction!();
+                break;
+            default:
+                Back();
+                break;
+        }
+
+        world.World.Steps(40);
+        Assert.Equal(expected.Length == 0 ? [] : new[] { expected }, ran);
+        Assert.Equal(open, EngineObject.Exists(window) && window.animationState == State.Active);
+
+        // Without a way to decline, the back key asks whether to quit the game instead.
+        var quit = UIManager.instance.GetView(PopupController.ViewName) is not null;
+        Assert.Equal(!declinable && exit == "back", quit);
+    }
+
     [Theory]
     [InlineData("https://help.example/faq", true)]
     [InlineData("http://127.0.0.1:5000/faq", true)]
