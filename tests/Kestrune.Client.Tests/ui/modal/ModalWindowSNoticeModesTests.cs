@@ -173,6 +173,28 @@ public sealed class ModalWindowSNoticeModesTests : IDisposable
         Assert.Equal(!declinable && exit == "back", quit);
     }
 
+    [Fact]
+    public void TheSafeAreaReadoutShowsOnlyItsTextAndReadsTheMissingFramesCornersAsZero()
+    {
+        // Without the common frame its corners read as 0x0.
+        world.Views.RemoveView(Kestrune.UI.Common.CommonFrameController.ViewName);
+        world.World.Step();
+        var window = Small();
+        window.SetDisplaySafeAreaMode();
+        Settle(window);
+        var part = window.iconAndTextWidget!;
+
+        // The test host's device scale is still 0, so the safe area reads 0x0; its height scale stays 1 rather than 0 / 0.
+        var text = part.description!.Text;
+        Assert.StartsWith("Safe Area:0x0, x:0,y:0 \nRefUIHeightScale:1, \nScreen:", text, StringComparison.Ordinal);
+        Assert.EndsWith("\nLEFT:0x0, RIGHT:0x0", text, StringComparison.Ordinal);
+        Assert.Equal((false, false, false), (part.footer!.ActiveSelf, part.commonIcon!.SceneObject.ActiveSelf, part.itemNameAndNum!.SceneObject.ActiveSelf));
+
+        Back();
+        world.World.Steps(40);
+        Assert.False(EngineObject.Exists(window));
+    }
+
     [Theory]
     [InlineData("https://help.example/faq", true)]
     [InlineData("http://127.0.0.1:5000/faq", true)]
