@@ -32,6 +32,8 @@ public sealed class PlayerTextInputContractTests
     [Theory]
     [InlineData(Input.Name, "Aria", true, Outcome.Saved, "Aria")]
     [InlineData(Input.Name, "  Aria \u3000", true, Outcome.Saved, "Aria")]
+    // Quotes, comment marks and path pieces are only text: stored as typed.
+    [InlineData(Input.Name, "O'B;--%/..", true, Outcome.Saved, "O'B;--%/..")]
     [InlineData(Input.Name, "", true, Outcome.Blank, "")]
     [InlineData(Input.Name, "   ", true, Outcome.Blank, "")]
     [InlineData(Input.Name, "a BadWord", true, Outcome.Filtered, "")]
