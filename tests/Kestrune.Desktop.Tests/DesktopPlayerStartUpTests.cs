@@ -31,6 +31,8 @@ public sealed class DesktopPlayerStartUpTests : IDisposable
         EngineLog.AddSink(log);
         Player? first = null;
         bool? renamed = null;
+        var storyLoaded = false;
+        var missionStamp = 0;
         Player? second = null;
         try
         {
@@ -39,8 +41,11 @@ public sealed class DesktopPlayerStartUpTests : IDisposable
                 if (ProgramRun.Startup() is { Done: true } && first is null)
                 {
                     first = GameDataManager.Instance?.player;
+                    missionStamp = Kestrune.Features.Home.MissionManager.Instance.lastUpdateTime;
                     first?.SetName("Ríona", ok =>
                     {
+                        // The start-up asked for the story before the name went: the queue answers in order.
+                        storyLoaded = first.story.isLoaded;
                         renamed = ok;
                         engine.Quit();
                     });
@@ -71,6 +76,8 @@ public sealed class DesktopPlayerStartUpTests : IDisposable
         Assert.Equal(1, first.rank);
         Assert.Equal(1, first.characterCollection.Count());
         Assert.True(renamed, messages);
+        Assert.True(storyLoaded, messages);
+        Assert.InRange(missionStamp, 1, int.MaxValue);
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.Equal("Ríona", second.name);

@@ -74,8 +74,10 @@ public static class ClientWiring
         Kestrune.UI.Modal.ModalWindowSSupportWidget.restartWithCacheClear = () => GameMain.RestartRunning(true);
         CommonFrameController.goHome = () => SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);
         Kestrune.UI.Modal.ModalWindowLWebViewWidget.openScene = OpenPageScene;
+        Kestrune.UI.Modal.ModalWindowSItemModes.changeSelectTicketExchangeScene = SceneChangeUtility.ChangeSelectTicketExchangeScene;
         UIUtility.createFriendInvitationEvent = (sceneBitFlag, playerId, onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
         CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
+        Kestrune.Features.Home.HomeMenuRoutes.Connect();
         Kestrune.UI.Layers.TreasureBoxModels.Connect(
             Kestrune.Field.BuildingModel.GetAssetBundlePath,
             name =>
@@ -88,6 +90,8 @@ public static class ClientWiring
 
         // shell
         GameFeatures.Current = FeatureEntries.Instance;
+        LoadingController.isTipsShown = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
+        LoadingController.markTipsShown = tipId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
 
         // master
         MasterManager.defaultPlugin = SimulationPluginMaster.Shared;

@@ -20,6 +20,12 @@ public sealed class FeatureEntries : IGameFeatures
 
     public void ChangeHomeScene(bool forceFade) => SceneChangeUtility.ChangeHomeScene(forceFade, HomeScene.InitState.Initialize);
 
+    public void StampMissionUpdateTimes()
+    {
+        MissionManager.Instance.UpdateMissionUpdateLastTime();
+        MissionManager.Instance.UpdateNearestMissionExpiredTime();
+    }
+
     public void RevealNewMissions()
     {
         if (Singleton<MissionManager>.ExistInstance() && MissionManager.Instance.CheckNewMissions(false, true))

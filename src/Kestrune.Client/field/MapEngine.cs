@@ -435,6 +435,7 @@ public sealed partial class MapEngine : IBattleField
 
         Array.Clear(FieldObjects);
         Array.Clear(Projectiles);
+        HasColorMeshModel.DestoryMeshes();
         DestroyStage();
         GlobalEffectPlayer.Destroy();
         OverallEffect.Instance?.Refresh();

@@ -11,6 +11,14 @@ public sealed class KestrunePhotonManager : ServiceComponent<KestrunePhotonManag
 
     public bool isConnected { get; private set; }
 
+    /// <summary>The room's synchronised players, this player's own entry among them.</summary>
+    public List<PhotonSyncPlayer?> syncPlayerList { get; } = new();
+
+    public PhotonSyncPlayer? mySyncPlayer { get; set; }
+
+    /// <summary>Marks the relay connection up or down; the multiplayer work calls it.</summary>
+    public void SetConnected(bool connected) => isConnected = connected;
+
     /// <summary>
     /// With <paramref name="destroyInstance"/> the manager goes first; then a connected manager keeps the
     /// callback for the disconnect notice, and without a connection the callback runs at once.

@@ -23,9 +23,6 @@ public sealed class AllAssetLoader : ServiceComponent<AllAssetLoader>
     public const string IGNORE_LIST_FILE_PATH = "Assets/AssetBundle/AssetInfo/ignore_all_download_list.asset";
     public const int FramesPerWait = 50;
     public const int Collections = 7;
-    public const string DownloadingTitleKey = "data_download_desc_0002";
-    public const string CancelLabelKey = "button_label_0002";
-    public const string DataListKey = "data_download_list";
 
     private const string ArchivePrefix = "arc/";
     private const string DefaultArchivePrefix = "arc/default/";
@@ -260,15 +257,14 @@ public sealed class AllAssetLoader : ServiceComponent<AllAssetLoader>
             yield return DropSpentAndFree();
 
             currentProgress = 1;
-            var bar = loading?.progressBar;
-            loading?.InitForDownloadAllAsset(Cancel, MasterText.Localize(CancelLabelKey));
-            bar?.Init(MasterText.Localize(DownloadingTitleKey));
+            var bar = loading?.progressBarWidget;
+            loading?.InitForDownloadAllAsset(Cancel);
             bar?.SetProgress(currentProgress, maxProgress);
             bar?.Set(99);
             loading?.SceneObject.SetActive(true);
             var scenes = GameSceneManager.Instance;
             scenes?.PlayUnderCommunication(true);
-            loading?.SetLoadingDataList(string.Format(System.Globalization.CultureInfo.InvariantCulture, MasterText.Localize(DataListKey), allLoadCount, SizeInMB(allSize)));
+            loading?.SetLoadingDataList();
             scenes?.StopUnderCommunication();
             yield return null;
 
@@ -287,7 +283,7 @@ public sealed class AllAssetLoader : ServiceComponent<AllAssetLoader>
                 foreach (var unit in list)
                 {
                     currentProgress++;
-                    bar?.Init(MasterText.Localize(DownloadingTitleKey));
+                    bar?.Init(false);
                     bar?.SetProgress(currentProgress, maxProgress);
                     bar?.Set(1);
                     AssetLoader.LoadAssets(unit, AssetLoader.AssetType.None, true, 0);

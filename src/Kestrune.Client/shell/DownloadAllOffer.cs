@@ -29,13 +29,19 @@ public sealed class DownloadAllOffer
     public const string OkLabel = "OK";
     public const int MaxAssetInfoFrames = 1800;
 
+    public const string OptionAttentionKey = "option_download_attention";
+    public const string OptionDescriptionKey = "option_download_description";
+
     private readonly Action onAccept;
     private readonly Func<int> freeStorageMB;
+    private readonly bool askInDialog;
 
-    public DownloadAllOffer(Action onAccept, Func<int>? freeStorageMB = null)
+    /// <summary><paramref name="askInDialog"/>: ask in the small dialog with the option screen's attention and description instead of the system popup.</summary>
+    public DownloadAllOffer(Action onAccept, Func<int>? freeStorageMB = null, bool askInDialog = false)
     {
         this.onAccept = onAccept ?? throw new ArgumentNullException(nameof(onAccept));
         this.freeStorageMB = freeStorageMB ?? FileUtility.GetStorageAvailableMB;
+        this.askInDialog = askInDialog;
     }
 
     /// <summary>True from the start of <see cref="Run"/> until the player has answered.</summary>
@@ -136,6 +142,18 @@ public sealed class DownloadAllOffer
         var wifi = Math.Max(1, (assets?.GetDownloadTimeOfWifiByMByte(sizeMB, count) ?? 0) / 60);
         var mobile = Math.Max(2, (assets?.GetDownloadTimeOfMobileByMByte(sizeMB, count) ?? 0) / 60);
         var text = string.Format(CultureInfo.InvariantCulture, MasterText.Localize(SizeKey), sizeMB, wifi, mobile, count);
+        if (askInDialog)
+        {
+            Notice = UIManager.instance.AddView(ModalWindowSController.ViewName, DialogInstance) as ModalWindowSController;
+            Notice?.SetDataDownloadMode(MasterText.Localize(TitleKey), MasterText.Localize(OptionAttentionKey), MasterText.Localize(OptionDescriptionKey), text, Accept, Decline);
+            if (Notice is null)
+            {
+                Decline();
+            }
+
+            yield break;
+        }
+
         Question = Popup.ShowMessage(MasterText.Localize(TitleKey), text, Accept, Decline, PopupButtonType.Major, PopupButtonType.Minor);
         if (Question is null)
         {

@@ -30,6 +30,10 @@ public static class GameFeatures
         {
         }
 
+        public void StampMissionUpdateTimes()
+        {
+        }
+
         public void UnloadHome3D()
         {
         }

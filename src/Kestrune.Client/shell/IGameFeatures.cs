@@ -21,6 +21,9 @@ public interface IGameFeatures
     /// <summary>After a scene change: reveals the missions completed meanwhile, when the mission manager exists.</summary>
     void RevealNewMissions();
 
+    /// <summary>At start-up, before the player's state is read: the mission manager's last update is now and its nearest expiry computed.</summary>
+    void StampMissionUpdateTimes();
+
     void UnloadHome3D();
 
     void UnloadGuildHome3D();

@@ -20,18 +20,21 @@ namespace Kestrune.Shell;
 /// state from the home answer side by side. On a device that never finished the start-up download the player
 /// agrees to it first, once the master data is ready (<see cref="StartupDownloadConfirmation"/>); a completed
 /// download is remembered in "InitDownloadFlag". <see cref="Percent"/> follows the loader's measured progress.
-/// The premium-currency refresh is not part of it yet.
+/// Once the player's state is in, the premium-currency refresh runs before the start-up bundles are awaited.
 /// </summary>
 public sealed class StartupAssetSequence
 {
     /// <summary>The child of the splash view that shows the progress, when the program's splash has one.</summary>
     public const string ProgressLabelName = "Progress";
 
+    public const string GemUpdateFailedTitleKey = "hux_pa_migration_wrong_code_title";
+
     private InitializeVarnel? signIn;
     private MetaAll? meta;
     // Its result holds the home answer as the command read it, so the player model does not parse it again.
     private HomeGet? home;
     private bool playerLoaded;
+    private GemUpdate? gemUpdate;
     private bool waitForDownloadConfirmation;
     private bool confirmDownloading;
     private Step step;
@@ -45,6 +48,8 @@ public sealed class StartupAssetSequence
         LoadMaster,
         WaitMasterData,
         WaitStartupAssets,
+        WaitGemUpdate,
+        WaitLoadAsset,
         Done,
         Failed,
         WaitRestart,
@@ -269,9 +274,14 @@ public sealed class StartupAssetSequence
                     }
 
                     Debug.LogInfo("start-up: master data, {0} tables", MasterManager.Instance!.tables.Count);
+                    GameFeatures.Current.StampMissionUpdateTimes();
                     GameDataManager.Load(playerData);
                     playerLoaded = true;
+                    GameDataManager.Instance?.player?.story.RequestBasicStory(null);
                     Debug.LogInfo("start-up: player state loaded");
+                    gemUpdate = new GemUpdate();
+                    step = Step.WaitGemUpdate;
+                    return;
                 }
 
                 if (!playerLoaded && AssetLoader.Instance is { finishStartupLoading: true })
@@ -279,7 +289,27 @@ public sealed class StartupAssetSequence
                     Percent = 50;
                 }
 
-                if (playerLoaded && AssetLoader.Instance is { finishStartupLoading: true })
+                break;
+            case Step.WaitGemUpdate:
+                gemUpdate!.Update();
+                if (gemUpdate.exited)
+                {
+                    if (!gemUpdate.success)
+                    {
+                        UIUtility.ShowMessage(MasterText.Localize(GemUpdateFailedTitleKey), gemUpdate.huxError, null);
+                    }
+
+                    gemUpdate = null;
+                    step = Step.WaitLoadAsset;
+                }
+                else if (AssetLoader.Instance is { finishStartupLoading: true })
+                {
+                    Percent = 90;
+                }
+
+                break;
+            case Step.WaitLoadAsset:
+                if (AssetLoader.Instance is { finishStartupLoading: true })
                 {
                     UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_FLAG_INIT_DOWNLOAD, 1);
                     AssetLoader.Clear(AssetLoader.AssetType.None);

@@ -22,7 +22,6 @@ public static class UITemplates
         Add(templates, MovieController.ViewName, MovieController.BuildTemplate);
         Add(templates, OpenTreasureBoxController.ViewName, OpenTreasureBoxController.BuildTemplate);
         Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
-        Add(templates, LoadingController.ViewName, LoadingController.BuildTemplate);
         Add(templates, CommonLoadingController.ViewName, CommonLoadingController.BuildTemplate);
         Kestrune.UI.Modal.ModalWindowTemplates.Register(templates);
     }

@@ -325,6 +325,27 @@ public sealed class ModelScene
         return buffer.ToArray();
     }
 
+    /// <summary>
+    /// Names the game's shader of the model's material and colour values it reads, in the material's extras
+    /// ({"colors": {"_GrowBaseColor": [r, g, b, a]}, "shader": "Kestrune/Building"}), keys in ordinal order.
+    /// </summary>
+    public void SetMaterialShader(string shader, IReadOnlyDictionary<string, Vector4>? colors = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(shader);
+        var extras = new JsonObject();
+        if (colors is { Count: > 0 })
+        {
+            var values = new JsonObject();
+            foreach (var (key, c) in colors.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                values[key] = new JsonArray(Grid.Snap(c.X), Grid.Snap(c.Y), Grid.Snap(c.Z), Grid.Snap(c.W));
+            }
+            extras["colors"] = values;
+        }
+        extras["shader"] = shader;
+        (_material ??= VertexColorMaterial()).Extras = extras;
+    }
+
     private SharpGLTF.Schema2.Material VertexColorMaterial()
     {
         // Flat and rough: the placeholder colours come from the vertices, lit without highlights.

@@ -20,4 +20,5 @@ public enum ModelShape
     ItemBox,
     TreasureBox,
     Item,
+    PipeTrap,
 }

@@ -40,14 +40,28 @@ public static class PropModelBuilder
             ModelShape.ItemBox => ItemBox(Part, c),
             ModelShape.TreasureBox => TreasureBox(Part, c),
             ModelShape.Item => Item(Part, recipe.Name, c),
+            ModelShape.PipeTrap => PipeTrap(Part, c),
             _ => throw new ArgumentException($"{recipe.Shape} is not a prop.", nameof(recipe)),
         };
+        // The field's building models find their body by the building shader; a gate glows in its accent colour.
+        if (recipe.Shape is ModelShape.Obstacle or ModelShape.Gate or ModelShape.PipeTrap)
+        {
+            glb.SetMaterialShader(BuildingShader, recipe.Shape == ModelShape.Gate
+                ? new Dictionary<string, Vector4>(StringComparer.Ordinal) { [GlowColor] = c.Accent }
+                : null);
+        }
         if (motions.Count > 0)
         {
             MotionWriter.Write(glb, nodes, motions, scale);
         }
         return (glb.ToBytes(), motions);
     }
+
+    /// <summary>The shader name of the field's building bodies.</summary>
+    public const string BuildingShader = "Kestrune/Building";
+
+    /// <summary>The colour a gate's body glows in while it is closed.</summary>
+    public const string GlowColor = "_GrowBaseColor";
 
     private delegate int PartFn(string name, int? parent, Vector3 at, MeshBuilder? mesh = null, Quaternion? turn = null);
 
@@ -100,13 +114,15 @@ public static class PropModelBuilder
         var post = new MeshBuilder().Box(new Vector3(0, 1f, 0), new Vector3(0.35f, 2f, 0.35f), c.Primary)
             .Box(new Vector3(0, 2.05f, 0), new Vector3(0.45f, 0.1f, 0.45f), c.Secondary);
         var lamp = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.22f, 0.22f, 0.22f), ModelColors.Glow);
-        // The line effect runs along its point's +X from the left post to the right one, so the left point faces -X.
+        // The game puts the left post at +X and the right one at -X of its own space, which is glTF's X mirrored;
+        // the line runs along its point's +X from the left post to the right one, so the left point faces -X.
+        // Both points sit on the inner faces of their posts.
         var back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var left = part("left", null, new Vector3(1.5f, 0, 0), post);
-        part("effect_left", left, new Vector3(-0.18f, 1f, 0), turn: back);
+        var left = part("left", null, new Vector3(-1.5f, 0, 0), post);
+        part("effect_left", left, new Vector3(0.18f, 1f, 0), turn: back);
         part("lamp_left", left, new Vector3(0, 2.25f, 0), lamp);
-        var right = part("right", null, new Vector3(-1.5f, 0, 0), post);
-        part("effect_right", right, new Vector3(0.18f, 1f, 0));
+        var right = part("right", null, new Vector3(1.5f, 0, 0), post);
+        part("effect_right", right, new Vector3(-0.18f, 1f, 0));
         part("lamp_right", right, new Vector3(0, 2.25f, 0), lamp);
         var down = new Pose().Move("lamp_left", 0, -0.15f, 0).Move("lamp_right", 0, -0.15f, 0);
         var up = new Pose().Move("lamp_left", 0, 0.1f, 0).Move("lamp_right", 0, 0.1f, 0)
@@ -118,6 +134,27 @@ public static class PropModelBuilder
             new("Close", false, [K(0, down), K(0.3f, up)], "Closed"),
             new("Opened", true, [K(0, down), K(1, down)]),
             new("Closed", true, [K(0, up), K(0.5f, up.Turn("lamp_left", 0, 45).Turn("lamp_right", 0, 45)), K(1, up.Turn("lamp_left", 0, 90).Turn("lamp_right", 0, 90))]),
+        ];
+    }
+
+    // A pipe standing out of a base, its mouth turned forward (+Z); "debris" replaces it once it burns down.
+    private static IReadOnlyList<Motion> PipeTrap(PartFn part, ModelColors c)
+    {
+        part("base", null, Vector3.Zero, new MeshBuilder().Box(new Vector3(0, 0.1f, 0), new Vector3(1f, 0.2f, 1f), c.Secondary));
+        var pipe = part("pipe", null, new Vector3(0, 0.2f, 0), new MeshBuilder()
+            .Cylinder(Vector3.Zero, new Vector3(0, 0.7f, 0), 0.18f, c.Primary)
+            .Cylinder(new Vector3(0, 0.7f, 0), new Vector3(0, 0.7f, 0.45f), 0.16f, c.Primary)
+            .Cylinder(new Vector3(0, 0.7f, 0.45f), new Vector3(0, 0.7f, 0.55f), 0.22f, c.Accent));
+        part("muzzle", pipe, new Vector3(0, 0.7f, 0.6f));
+        part("center", null, new Vector3(0, 0.5f, 0));
+        part("head", null, new Vector3(0, 1.1f, 0));
+        part("debris", null, Vector3.Zero, Debris(c.Secondary));
+        var rest = new Pose().Move("pipe", 0, 0, 0);
+        return
+        [
+            new("Idle", true, [K(0, rest), K(1, rest)]),
+            // Named after the simulation's motion, whose name the building sets as its trigger.
+            new("Attack1", false, [K(0, rest), K(0.1f, rest.Move("pipe", 0, -0.06f, -0.05f)), K(0.5f, rest)], "Idle"),
         ];
     }
 

@@ -15,7 +15,7 @@ public static class SceneShaders
     /// <summary>The variant defines of a material shader name.</summary>
     public static string DefinesOf(string shader) => shader switch
     {
-        BuiltinShaders.Lit => "LIT",
+        BuiltinShaders.Lit or BuiltinShaders.Building => "LIT",
         BuiltinShaders.Character or BuiltinShaders.CharacterTransparent => "LIT CHARACTER",
         BuiltinShaders.Silhouette => "SILHOUETTE",
         BuiltinShaders.SpriteMesh => "SUBTEXTURE",
@@ -54,7 +54,7 @@ public static class SceneShaders
             };
         }
 
-        return material.Shader is BuiltinShaders.Lit or BuiltinShaders.Character or BuiltinShaders.CharacterTransparent or BuiltinShaders.BossRimWave
+        return material.Shader is BuiltinShaders.Lit or BuiltinShaders.Building or BuiltinShaders.Character or BuiltinShaders.CharacterTransparent or BuiltinShaders.BossRimWave
             ? FaceCull.Back
             : FaceCull.None;
     }

@@ -40,6 +40,9 @@ public static class BuiltinShaders
     /// <summary>Unlit plus a pulsing "_GlowColor" at "_GlowSpeed".</summary>
     public const string Glow = "Kestrune/Glow";
 
+    /// <summary>Lit, for the field's buildings and traps; their glow colour is "_GrowBaseColor".</summary>
+    public const string Building = "Kestrune/Building";
+
     /// <summary>Full-screen pass: "_MultiplyColor", "_AddColor", and "_FlashColor" mixed in by "_Flash".</summary>
     public const string ScreenColor = "Kestrune/ScreenColor";
 
@@ -63,6 +66,7 @@ public static class BuiltinShaders
         ShaderCatalog.Register(Character, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(BossRimWave, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(Glow, ShaderCatalog.GeometryQueue, "Opaque");
+        ShaderCatalog.Register(Building, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(CharacterTransparent, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(VertexColorAlpha, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(SpriteMesh, ShaderCatalog.TransparentQueue, "Transparent");

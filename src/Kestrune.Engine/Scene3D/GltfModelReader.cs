@@ -218,7 +218,11 @@ internal static class GltfModelReader
     {
         foreach (var item in root.LogicalMaterials)
         {
-            var m = new Material(BuiltinShaders.Lit, item.Name ?? $"Material{item.LogicalIndex}");
+            // A material may name the game's shader for it and give it colour values in its extras, which
+            // glTF's schema has no field for: {"shader": "Kestrune/Building", "colors": {"_GrowBaseColor": [r, g, b, a]}}.
+            var extras = item.Extras as JsonObject;
+            var shader = extras?["shader"] is JsonValue named && named.TryGetValue<string>(out var name) && name.Length > 0 ? name : BuiltinShaders.Lit;
+            var m = new Material(shader, item.Name ?? $"Material{item.LogicalIndex}");
             var color = ColorF.White;
             if (item.FindChannel("BaseColor") is { } baseColor)
             {
@@ -248,6 +252,24 @@ internal static class GltfModelReader
             if (item.DoubleSided)
             {
                 m.SetFloat("_Cull", 0f);
+            }
+
+            if (extras?["colors"] is JsonObject colors)
+            {
+                foreach (var (key, value) in colors)
+                {
+                    var channels = value is JsonArray { Count: 4 } rgba
+                        ? rgba.Select(v => v is JsonValue number && number.TryGetValue<float>(out var f) ? f : float.NaN).ToArray()
+                        : [];
+                    if (channels.Length == 4 && channels.All(float.IsFinite))
+                    {
+                        m.SetColor(key, new ColorF(channels[0], channels[1], channels[2], channels[3]));
+                    }
+                    else
+                    {
+                        throw new FormatException($"materials[{item.LogicalIndex}] extras colors {key}: four numbers expected");
+                    }
+                }
             }
 
             model.MaterialList.Add(m);

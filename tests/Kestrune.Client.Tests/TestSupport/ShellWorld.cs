@@ -30,6 +30,7 @@ public sealed class ShellWorld : IDisposable
             engine.Scenes.Register(0, "Shell", scene =>
             {
                 UITemplates.Register(engine.Templates);
+                LoadingController.Register(engine.Templates);
                 _ = new SceneObject(UIManager.ContainerName);
                 new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
                 new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();

@@ -34,7 +34,7 @@ public sealed class FieldObjectOverlayTests : IDisposable
         { FieldWorld.Officer, KestrunePlugin.Role.None, FieldObjectUI.ObjectType.Other3DCharacter, false },
         { FieldWorld.Soldier, KestrunePlugin.Role.None, FieldObjectUI.ObjectType.Soldier, false },
         { FieldWorld.Brute, KestrunePlugin.Role.None, FieldObjectUI.ObjectType.StrongEnemy, false },
-        { FieldWorld.Gate, KestrunePlugin.Role.None, FieldObjectUI.ObjectType.Building, false },
+        { FieldWorld.PipeTrap, KestrunePlugin.Role.None, FieldObjectUI.ObjectType.Building, false },
     };
 
     [Theory]

@@ -20,6 +20,8 @@ public sealed class FieldWorld : IDisposable
     public const int Soldier = 4010000;
     public const int Officer = 1010000;
     public const int Gate = 6010003;
+    public const int Wall = 6010004;
+    public const int PipeTrap = 6010010;
     public const int Herb = 7010001;
     public const int Boss = 5010001;
     public const int Brute = 1810000;
@@ -36,6 +38,8 @@ public sealed class FieldWorld : IDisposable
             new { id = Soldier, assetName = "cha_5001", type = 6, effectScale = 1f },
             new { id = Officer, assetName = "cha_3001", type = 27, effectScale = 3f },
             new { id = Gate, assetName = "gate_001", type = 2, effectScale = 1f },
+            new { id = Wall, assetName = "wall_001", type = 3, effectScale = 1f },
+            new { id = PipeTrap, assetName = "trap_pipe_001", type = 14, effectScale = 1f },
             new { id = Herb, assetName = "item_001", type = 19, effectScale = 1f },
             new { id = Boss, assetName = "bos_001_1", type = 102, effectScale = 3f },
             new { id = Brute, assetName = "str_001_001", type = 30, effectScale = 1f },

@@ -82,7 +82,7 @@ public sealed class LiveFieldBattleTests : IDisposable
                 {
                     var r = objects[i];
                     var hidden = MasterAsset.GetObjectTypeById(r.assetId) == Asset.Type.SOLDIER && (r.typeSpecific & 1) == 0;
-                    var slot = field.FieldObjects[i] as ModelFieldObject;
+                    var slot = field.FieldObjects[i];
                     Assert.True((r.id >= 0 && !hidden) == (slot is not null), $"frame {frame}, slot {i}: record {r.id}, object {slot?.GetAssetName()}");
                     if (slot is not null)
                     {
@@ -97,6 +97,61 @@ public sealed class LiveFieldBattleTests : IDisposable
             Assert.True(status.DidWin, status.ToString());
             Assert.True(maxShown >= 8, $"{maxShown} objects at most");
             Assert.True(retired >= 4, $"{retired} retired");
+        }
+        finally
+        {
+            pin.Free();
+        }
+    }
+
+    [Fact]
+    public void TheStagesGateIsBuiltAsWideAsTheSimulationSaysAndOpensWhenItsKillsAreDone()
+    {
+        FieldModels.Current.Source = name => name == "gate_001" ? Objects.ContentModels.Glb(name) : null;
+        FieldModels.Current.ControllerSource = name => name == "gate_001" ? Objects.ContentModels.Controller(name) : null;
+        var objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
+        try
+        {
+            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
+            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
+            var bridge = BattleEngine.Create();
+            bridge.SetGameEvent(_ => { });
+            Assert.Equal(0, bridge.Init(5, 10101, 0, Server, Text("map_1001_stage"), Text("map_1001_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
+            bridge.SetAutoMode(true);
+            var status = default(KestrunePlugin.Status);
+            bridge.GetStatus(ref status);
+            var field = MapEngine.SharedInstance();
+            field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
+            var gate = Assert.Single(field.FieldObjects.OfType<Gate>());
+            var model = gate.gateModel!;
+            Assert.True(KestrunePlugin.TryGetGateWidth(gate.MapObjectId, out var width));
+            // The stage's gate is three cells wide: the posts stand one unit either side of its middle.
+            Assert.Equal(3, width);
+            Assert.Equal(1f, model.LeftPost!.LocalPosition.X);
+            Assert.Equal(-1f, model.RightPost!.LocalPosition.X);
+
+            var states = new List<GateModel.GateState> { model.state };
+            for (var frame = 0; frame < 30 * 600 && !status.DidWin; frame++)
+            {
+                bridge.UpdatePlugin();
+                bridge.GetStatus(ref status);
+                field.StoreParameter(objects, status.numObjects);
+                field.Update(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetHitInfo(), bridge.GetFieldEffectInfo(),
+                    bridge.GetPassiveSkillInfo(), bridge.GetAttackArea());
+                model.Step(1f / 30f);
+                if (states[^1] != model.state)
+                {
+                    states.Add(model.state);
+                }
+            }
+
+            Assert.True(status.DidWin, status.ToString());
+            var closed = states.IndexOf(GateModel.GateState.Closed);
+            Assert.True(closed >= 0, string.Join(" ", states));
+            Assert.Contains(GateModel.GateState.Opened, states.Skip(closed + 1));
+            Assert.Equal(GateModel.GateState.Opened, model.state);
+            Assert.False(model.lineEffectRenderer!.Enabled);
         }
         finally
         {

@@ -27,16 +27,10 @@ public sealed class StoryContractTests : IDisposable
     public StoryContractTests()
     {
         player = session.LoadHome();
-        Player.Story.initializeIndex = story =>
-        {
-            StoryUtility.Instance.Initialize(story);
-            StoryUtility.Instance.UpdatePartStatus();
-        };
     }
 
     public void Dispose()
     {
-        Player.Story.initializeIndex = null;
         session.Dispose();
     }
 

@@ -66,7 +66,7 @@ public sealed class GameServicesAndPushTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task TheDeviceRegistersWithTheLocalServerAndIsThenTaggedWithThePlayer()
+    public void TheDeviceRegistersWithTheLocalServerAndIsThenTaggedWithThePlayer()
     {
         using var world = new ClientWorld();
         Settings(("server.bootstrap_root", _server.BootstrapRoot.ToString()));
@@ -75,7 +75,7 @@ public sealed class GameServicesAndPushTests : IAsyncLifetime
         service.RegistrationFailed += failures.Add;
 
         // Not registered yet: answered at once, on this thread.
-        Assert.False(await RemotePushNotification.SetUserId(5));
+        Assert.False(Answer(world, RemotePushNotification.SetUserId(5)));
 
         var push = new Kestrune.Engine.Core.SceneObject("push").AddComponent<RemotePushNotification>();
         world.StepUntilInRealTime(() => service.Token is not null || failures.Count > 0, ServerWait, "no registration answer");
@@ -88,13 +88,13 @@ public sealed class GameServicesAndPushTests : IAsyncLifetime
         Assert.Equal(BuildSettings.Current.GetText(RemotePushNotification.ApplicationCodeKey), code);
         Assert.NotNull(push.Registration);
 
-        Assert.True(await RemotePushNotification.SetUserId(4321));
+        Assert.True(Answer(world, RemotePushNotification.SetUserId(4321)));
         var tag = _server.Store.Read(tx => tx.Scalar("SELECT value FROM push_tag WHERE token = $t AND name = 'UserId'", ("$t", token)));
         Assert.Equal("4321", tag);
     }
 
     [Fact]
-    public async Task WithoutAServerTheRegistrationFailsAndNothingIsTagged()
+    public void WithoutAServerTheRegistrationFailsAndNothingIsTagged()
     {
         using var world = new ClientWorld();
         Settings(("server.bootstrap_root", "http://127.0.0.1:0/game_client/"));
@@ -105,6 +105,14 @@ public sealed class GameServicesAndPushTests : IAsyncLifetime
         world.StepUntilInRealTime(() => failures.Count > 0, ServerWait, "no failure reported");
 
         Assert.Null(PushServiceRegistry.Current.Token);
-        Assert.False(await RemotePushNotification.SetUserId(1));
+        Assert.False(Answer(world, RemotePushNotification.SetUserId(1)));
+    }
+
+    // Waited for on this thread, stepping the world: the world's engine is this thread's while the test runs,
+    // and a thread given up at an await would lend it to the next test that runs there.
+    private static bool Answer(ClientWorld world, Task<bool> answer)
+    {
+        world.StepUntilInRealTime(() => answer.IsCompleted, ServerWait, "no answer");
+        return answer.GetAwaiter().GetResult();
     }
 }

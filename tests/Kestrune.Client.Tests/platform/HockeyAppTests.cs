@@ -164,9 +164,27 @@ public sealed class HockeyAppTests : IDisposable
     }
 
     [Fact]
-    public async Task ReportsGoToTheLocalServerAndEachFileGoesOnlyOnceTheServerStoredIt()
+    public void ReportsGoToTheLocalServerAndEachFileGoesOnlyOnceTheServerStoredIt()
     {
-        await using var server = await Kestrune.Server.LocalServer.StartAsync(new Kestrune.Server.LocalServerOptions());
+        // Started and stopped without giving up this thread: the world's engine is this thread's while the test
+        // runs, and a freed thread would lend it to the next test that runs there.
+        var server = OffThisThread(() => Kestrune.Server.LocalServer.StartAsync(new Kestrune.Server.LocalServerOptions()));
+        try
+        {
+            SendTo(server);
+        }
+        finally
+        {
+            OffThisThread(async () =>
+            {
+                await server.DisposeAsync();
+                return true;
+            });
+        }
+    }
+
+    private void SendTo(Kestrune.Server.LocalServer server)
+    {
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
         HockeyApp.playerId = 808;
         var reporter = HockeyApp.Create();
@@ -177,12 +195,12 @@ public sealed class HockeyAppTests : IDisposable
 
         // Signed with another secret: the server refuses, and the files stay for the next start.
         reporter.Configure(reporter.appID, "00000000000000000000000000000000", reporter.packageID, true, true, false);
-        Assert.Equal(0, await Settled(reporter.SendReports()));
+        Assert.Equal(0, Settled(reporter.SendReports()));
         Assert.Equal(2, _store.Reports().Count);
         Assert.Equal(0L, server.Store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM crash_report")));
 
         reporter.Configure(BuildVersion.CrashReporterId, BuildVersion.HockeySecret, reporter.packageID, true, true, false);
-        Assert.Equal(2, await Settled(reporter.SendReports()));
+        Assert.Equal(2, Settled(reporter.SendReports()));
 
         Assert.Empty(_store.Reports());
         var stored = server.Store.Read(tx => tx.Query("SELECT user_id, log FROM crash_report ORDER BY id", r => (r.GetInt32(0), r.GetString(1))));
@@ -195,23 +213,25 @@ public sealed class HockeyAppTests : IDisposable
     }
 
     [Fact]
-    public async Task WithoutAServerTheReportsStay()
+    public void WithoutAServerTheReportsStay()
     {
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = "http://127.0.0.1:9/game_client/" });
         var reporter = HockeyApp.Create();
         _store = reporter.Store;
         reporter.WriteLog("kept", "at Kept()");
 
-        Assert.Equal(0, await Settled(reporter.SendReports()));
+        Assert.Equal(0, Settled(reporter.SendReports()));
         Assert.Single(_store!.Reports());
     }
 
     // Waits on this thread, which keeps the engine's settings current for what the test does next.
-    private static Task<int> Settled(Task<int> upload)
+    private static int Settled(Task<int> upload)
     {
         Assert.True(SpinWait.SpinUntil(() => upload.IsCompleted, TimeSpan.FromSeconds(60)), "the upload did not end");
-        return upload;
+        return upload.GetAwaiter().GetResult();
     }
+
+    private static T OffThisThread<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Exception Thrown(Exception exception)

@@ -60,7 +60,7 @@ public sealed class AssetDownloadSceneServerTests : IAsyncLifetime
         w.Shell.Manager.Fade(scene, 0.2f, true);
         w.StepUntil(() => scene.OutcomeDialog is not null, maxFrames: 6000, eachFrame: () =>
         {
-            if (AllAssetLoader.Instance?.LoadingView is { } view && view.SceneObject.ActiveSelf && view.progressBar?.TitleText is { Length: > 0 } title)
+            if (AllAssetLoader.Instance?.LoadingView is { } view && view.SceneObject.ActiveSelf && view.progressBarWidget?.TitleText is { Length: > 0 } title)
             {
                 if (titles.Count == 0 || titles[^1] != title)
                 {
@@ -94,7 +94,7 @@ public sealed class AssetDownloadSceneServerTests : IAsyncLifetime
         scene.NextRestart();
         RunToOutcome(w, scene, titles);
 
-        var step = MasterText.Localize(AllAssetLoader.DownloadingTitleKey);
+        var step = MasterText.Localize("loading_text_002");
         Assert.Equal([step + " 1/4", step + " 2/4", step + " 3/4", step + " 4/4"], titles);
         Assert.Equal(MasterText.Localize(AssetDownloadScene.CompleteKey), scene.OutcomeDialog!.Text);
         Assert.Equal(MasterText.Localize(AssetDownloadScene.TitleKey), scene.OutcomeDialog.Title);

@@ -1,11 +1,12 @@
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 
 namespace Kestrune.Client.Tests.Support;
 
 /// <summary>
-/// Collects every log line, plain ones included, written on the creating thread until disposed. The log is
-/// process-wide and test classes run in parallel, so lines from other threads would be other tests' lines;
-/// the engine's code runs on the thread that drives it.
+/// Collects every log line, plain ones included, until disposed: those written on the creating thread and on
+/// worker threads. The log is process-wide and test classes run in parallel, so a line from another thread
+/// that runs an engine is another test's line; the engine's code runs on the thread that drives it.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
@@ -37,7 +38,7 @@ public sealed class LogCapture : IDisposable
 
         public void Write(in LogEntry entry)
         {
-            if (thread == Environment.CurrentManagedThreadId)
+            if (thread == Environment.CurrentManagedThreadId || !GameEngine.HasCurrent)
             {
                 inner.Write(entry);
             }

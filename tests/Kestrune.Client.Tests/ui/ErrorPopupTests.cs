@@ -6,6 +6,7 @@ using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
 
 namespace Kestrune.Client.Tests.UI;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class ErrorPopupTests : IDisposable
 {
     private readonly ShellWorld world = new();

@@ -107,6 +107,48 @@ public class GltfModelTests
         Assert.Equal(new Vector4(-1, 0, 0, 0), tracks["Hips.position"].Evaluate(0.99f));
     }
 
+    // The extras a material carries, the shader it gets and its "_GrowBaseColor" (null: none set).
+    public static TheoryData<string?, string, ColorF?> MaterialExtras => new()
+    {
+        { null, BuiltinShaders.Lit, null },
+        { """{"shader": "Kestrune/Building", "colors": {"_GrowBaseColor": [0.25, 0.5, 1, 1]}}""", BuiltinShaders.Building, new ColorF(0.25f, 0.5f, 1f, 1f) },
+        { """{"shader": "Kestrune/Building"}""", BuiltinShaders.Building, null },
+        { """{"shader": ""}""", BuiltinShaders.Lit, null },
+        { """{"colors": {"_GrowBaseColor": [0, 0, 0, 1]}}""", BuiltinShaders.Lit, new ColorF(0f, 0f, 0f, 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MaterialExtras))]
+    public void AMaterialsExtrasNameItsShaderAndColourValues(string? extras, string shader, ColorF? glow)
+    {
+        var (writer, doc) = TwoBoneRig();
+        if (extras is not null)
+        {
+            doc["materials"]![0]!["extras"] = JsonNode.Parse(extras);
+        }
+
+        var material = GltfModel.Load(writer.Build(doc), "Rig").Materials[0];
+
+        Assert.Equal(shader, material.Shader);
+        Assert.Equal(glow, material.TryGetColor("_GrowBaseColor", out var c) ? c : null);
+        Assert.Equal(new ColorF(1, 0, 0, 0.5f), material.GetColor("_BaseColor"));
+    }
+
+    [Theory]
+    [InlineData("""{"colors": {"_GrowBaseColor": [1, 0, 0]}}""")]
+    [InlineData("""{"colors": {"_GrowBaseColor": [1, 0, "x", 1]}}""")]
+    [InlineData("""{"colors": {"_GrowBaseColor": 1}}""")]
+    public void AColourThatIsNotFourNumbersFailsTheModelNamingTheMaterial(string extras)
+    {
+        var (writer, doc) = TwoBoneRig();
+        doc["materials"]![0]!["extras"] = JsonNode.Parse(extras);
+
+        var ex = Assert.Throws<FormatException>(() => GltfModel.Load(writer.Build(doc), "Rig"));
+
+        Assert.Contains("materials[0]", ex.Message);
+        Assert.Contains("_GrowBaseColor", ex.Message);
+    }
+
     [Fact]
     public void AnExternalBufferComesFromTheResolverAndWithoutOneTheDocumentFails()
     {

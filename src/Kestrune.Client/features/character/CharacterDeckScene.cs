@@ -17,6 +17,10 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
         CharacterDeck = 1,
         CharacterList = 2,
         WeaponList = 3,
+        CharacterUpgradeList = 4,
+        WeaponUpgradeList = 9,
+        WeaponEvolveList = 11,
+        WeaponAwakeList = 14,
         WeaponSellList = 16,
     }
 

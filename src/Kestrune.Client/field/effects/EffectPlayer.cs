@@ -78,6 +78,11 @@ public sealed class EffectPlayer
     {
     }
 
+    /// <summary>Lets the motion's effects stay where they are when the next motion starts; these effects follow no model, so nothing moves.</summary>
+    public void StayMotionEffect()
+    {
+    }
+
     public void StopAllEffects() => playing.Clear();
 
     public void Refresh() => playing.Clear();

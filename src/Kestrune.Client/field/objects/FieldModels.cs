@@ -55,6 +55,49 @@ public sealed class FieldModels
         return obj;
     }
 
+    /// <summary>The animator controller document of an asset name (its triggers and transitions), or none.</summary>
+    public Func<string, string?> ControllerSource { get; set; } = ControllerFromLoadedBundles;
+
+    /// <summary>
+    /// A new instance of the model under the parent whose animator runs the model's controller document, so
+    /// that motions play by trigger; the clips' own states without one. None when there is no model.
+    /// </summary>
+    public SceneObject? InstantiateWithController(string assetName, Transform parent)
+    {
+        if (Get(assetName) is not { } model)
+        {
+            return null;
+        }
+
+        var obj = model.Instantiate(GameEngine.Current, parent);
+        var document = ControllerSource(assetName);
+        if (document is not null || model.Clips.Count > 0)
+        {
+            obj.AddComponent<Engine.Animation.Animator>().Controller = document is null ? model.CreateController() : model.ReadController(document);
+        }
+
+        return obj;
+    }
+
+    private static string? ControllerFromLoadedBundles(string assetName)
+    {
+        if (AssetLoader.Instance is not { } loader)
+        {
+            return null;
+        }
+
+        foreach (var bundle in Kinds.Select(k => k + assetName + ".unity3d"))
+        {
+            var asset = assetName + ".controller.json";
+            if (loader.IsDownloadedAndCached(bundle, asset) && AssetLoader.GetLoadedAsset<BundleText>(bundle, asset) is { } text)
+            {
+                return text.Text;
+            }
+        }
+
+        return null;
+    }
+
     private static byte[]? FromLoadedBundles(string assetName)
     {
         if (AssetLoader.Instance is not { } loader)

@@ -151,53 +151,39 @@ public class SpawnPoint : ModelFieldObject
     public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Building;
 }
 
-/// <summary>A gate; the simulation's motions open and close it.</summary>
-public class Gate : ModelFieldObject
+/// <summary>The buildings and traps still shown by their placeholder model.</summary>
+public class PlaceholderBuilding : ModelFieldObject
 {
     public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Building;
 }
 
-/// <summary>The base of buildings and traps.</summary>
-public class Building : ModelFieldObject
-{
-    public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.Building;
-}
-
-public class Obstacle : Building
+public class Artillery : PlaceholderBuilding
 {
 }
 
-public class Artillery : Building
+public class Bomb : PlaceholderBuilding
 {
 }
 
-public class Bomb : Building
-{
-}
-
-public class ItemBox : Building
+public class ItemBox : PlaceholderBuilding
 {
     public override Overlay.FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => Overlay.FieldObjectUI.ObjectType.SmallBuilding;
 }
 
-public class PipeTrap : Building
+public class SpikeTrap : PlaceholderBuilding
 {
 }
 
-public class SpikeTrap : Building
+public class Turret : PlaceholderBuilding
 {
 }
 
-public class Turret : Building
-{
-}
-
-public class WireTrap : Building
+public class WireTrap : PlaceholderBuilding
 {
 }
 
 /// <summary>A capture point of a domination battle, with its name from the stage.</summary>
-public class CapturePoint : Building
+public class CapturePoint : PlaceholderBuilding
 {
     public string name = "";
 

@@ -72,6 +72,11 @@ public class ModalWindowMController : ModalWindowBase<ModalWindowMType>
         OpenType(ModalWindowMType.Terms, MasterText.Localize("modal_m_title_terms"), () =>
         {
             headerWidget?.close?.SceneObject.SetActive(false);
+            if (headerWidget?.close?.button is { } close)
+            {
+                close.onUpAction = AskQuitFromTerms;
+            }
+
             if (GetPart(ModalWindowMType.Terms) is not ModalWindowMTermsWidget part)
             {
                 return;
@@ -94,6 +99,27 @@ public class ModalWindowMController : ModalWindowBase<ModalWindowMType>
                 }
             }
         }, null);
+
+    /// <summary>
+    /// The back key on the terms asks whether to quit; the terms stay open either way, so their back action goes
+    /// back on the stack for the next press.
+    /// </summary>
+    private void AskQuitFromTerms()
+    {
+        if (!shouldPopBackAction && animationState == AnimationState.Active)
+        {
+            PushBackAction();
+        }
+
+        var engine = GameEngine.Current;
+        Kestrune.UI.Layers.Popup.ShowMessage(
+            MasterText.Localize(Kestrune.UI.Layers.EscapeKeyHandler.QuitTitleKey),
+            MasterText.Localize(Kestrune.UI.Layers.EscapeKeyHandler.QuitMessageKey),
+            engine.Quit,
+            static () => { },
+            Kestrune.UI.Layers.PopupButtonType.None,
+            Kestrune.UI.Layers.PopupButtonType.None);
+    }
 
     /// <summary>Taps the accept button of an open terms dialog (tools and tests).</summary>
     public void TapTermsAccept() =>

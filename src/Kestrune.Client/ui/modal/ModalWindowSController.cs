@@ -84,6 +84,9 @@ public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
         return part;
     }
 
+    /// <summary>Opens a type whose part another screen's mode fills through <paramref name="initializeWidget"/>.</summary>
+    public void OpenType(ModalWindowSType type, Action? initializeWidget) => Open(type, initializeWidget);
+
     public void SetMessageYesNoMode(string title, string text, string? subText, Action? onYes, Action? onNo) =>
         SetMessageYesNoMode(title, text, subText, MasterText.Localize(YesLabelKey), ButtonType.Normal, onYes, MasterText.Localize(NoLabelKey), ButtonType.Sub, onNo);
 

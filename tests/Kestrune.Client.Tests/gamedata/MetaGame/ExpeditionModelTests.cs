@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.GameData;
 using Kestrune.Net;
 using Kestrune.Support;
@@ -6,6 +7,7 @@ using static Kestrune.Client.Tests.GameData.MetaGame.ModelWorld;
 namespace Kestrune.Client.Tests.GameData.MetaGame;
 
 // The expedition in the model: local snapshots made before sending, the weapon rules, and the answers' mapping.
+[Collection(ProcessWideCollection.Name)]
 public sealed class ExpeditionModelTests : IDisposable
 {
     private const string Owned = """
@@ -65,6 +67,7 @@ public sealed class ExpeditionModelTests : IDisposable
     {
         Start([1, 2], [11, 12]);
         var cleared = 0;
+        var wired = Player.clearExpeditionParts;
         Player.clearExpeditionParts = () => cleared++;
         try
         {
@@ -76,7 +79,7 @@ public sealed class ExpeditionModelTests : IDisposable
         }
         finally
         {
-            Player.clearExpeditionParts = null;
+            Player.clearExpeditionParts = wired;
         }
     }
 

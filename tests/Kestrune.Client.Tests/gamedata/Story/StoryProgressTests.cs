@@ -28,16 +28,10 @@ public sealed class StoryProgressTests : IDisposable
             new { id = 121, masterStoryChapterId = 12, type = 1, from = 113, end = 1 },
             new { id = 211, masterStoryChapterId = 21, type = 1, from = 121 },
             new { id = 911, masterStoryChapterId = 91, type = 1 });
-        Player.Story.initializeIndex = s =>
-        {
-            StoryUtility.Instance.Initialize(s);
-            StoryUtility.Instance.UpdatePartStatus();
-        };
     }
 
     public void Dispose()
     {
-        Player.Story.initializeIndex = null;
         tables.Dispose();
     }
 

@@ -13,6 +13,7 @@ using Weapon = Kestrune.GameData.Weapon;
 
 namespace Kestrune.Client.Tests.UI.Common;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class CommonLordStatusWidgetTests : IDisposable
 {
     private const int Hero = 100;

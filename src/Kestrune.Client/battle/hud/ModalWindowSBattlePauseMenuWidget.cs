@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Battle.Hud;
+
+#pragma warning disable CA1051 // the template's own part names
+
+/// <summary>
+/// The pause menu of a battle: the items dropped so far, retire, retry and resume, and the quest's three missions
+/// with a star for each one the player has already achieved. A shared battle cannot be retried.
+/// </summary>
+public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
+{
+    public const string PartName = "modalWindowSBattlePauseMenu";
+    public const string MissingEpisode = "MasterStoryEpisode is not found: ";
+    public const string MissingEpisodeData = "GetEpisodeDataById() return null: ";
+    public const string MissingQuest = "not found masterQuest:";
+    public const int MissionCount = 3;
+
+    public UIText? itemCount;
+    public CommonButtonWidget? retire;
+    public CommonButtonWidget? retry;
+    public CommonButtonWidget? resume;
+    public SceneObject? missionPanel;
+    public SceneObject? noMissionPanel;
+    public UIText?[] missionTexts = new UIText?[MissionCount];
+    public UIImage?[] missionStars = new UIImage?[MissionCount];
+
+    public static SceneObject BuildTemplate()
+    {
+        var part = ModalWindowTemplates.BuildPart<ModalWindowSBattlePauseMenuWidget>(PartName);
+        var root = part.SceneObject;
+        part.itemCount = ModalWindowTemplates.Label(root, "itemCount", new Vector2(0.5f, 0.5f), new Vector2(860, 50), new Vector2(0, 160), 28);
+        var panel = UITemplates.AddAnchoredChild(root, "missionPanel", new Vector2(0.5f, 0.5f), new Vector2(860, 180), new Vector2(0, 30));
+        panel.Pivot = new Vector2(0.5f, 0.5f);
+        part.missionPanel = panel.SceneObject;
+        for (var i = 0; i < MissionCount; i++)
+        {
+            var y = 60 - (i * 60);
+            var star = UITemplates.AddAnchoredChild(part.missionPanel, "missionStar" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(36, 36), new Vector2(-390, y));
+            star.Pivot = new Vector2(0.5f, 0.5f);
+            var image = star.SceneObject.AddComponent<UIImage>();
+            image.Color = new Engine.Rendering.Rgba32(240, 200, 60);
+            var text = ModalWindowTemplates.Label(part.missionPanel, "missionText" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(760, 50), new Vector2(30, y), 24);
+            text.Alignment = TextAnchor.MiddleLeft;
+        }
+
+        part.noMissionPanel = ModalWindowTemplates.Label(root, "noMissionPanel", new Vector2(0.5f, 0.5f), new Vector2(860, 180), new Vector2(0, 30), 26).SceneObject;
+        part.noMissionPanel.GetComponent<UIText>()!.Text = MasterText.Localize("ui_battle_pause_no_mission");
+        part.noMissionPanel.SetActive(false);
+        part.retire = ModalWindowSModeSupport.Button(root, "retire", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-290, -195), "ui_battle_pause_retire");
+        part.retry = ModalWindowSModeSupport.Button(root, "retry", CommonButtonWidget.CommonButtonType.Sub, new Vector2(0, -195), "ui_battle_pause_retry");
+        part.resume = ModalWindowSModeSupport.Button(root, "resume", CommonButtonWidget.CommonButtonType.Normal, new Vector2(290, -195), "ui_battle_pause_resume");
+        part.OnCreate();
+        return root;
+    }
+
+    /// <summary>The three mission texts and stars, found once.</summary>
+    public void OnCreate()
+    {
+        if (missionPanel is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < MissionCount; i++)
+        {
+            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            missionTexts[i] = missionPanel.Transform.Find("missionText" + n)?.SceneObject.GetComponent<UIText>();
+            missionStars[i] = missionPanel.Transform.Find("missionStar" + n)?.SceneObject.GetComponent<UIImage>();
+        }
+    }
+
+    public void Init(BattleEngine battleEngine, Action? onDecide, Action? onDecide2, Action? onCancel)
+    {
+        ArgumentNullException.ThrowIfNull(battleEngine);
+        Init(battleEngine.ItemCount, battleEngine.battleInfo, onDecide, onDecide2, onCancel);
+    }
+
+    /// <summary>The menu for a battle's dropped-item count and description.</summary>
+    public void Init(int droppedItems, BattleInfo? battleInfo, Action? onDecide, Action? onDecide2, Action? onCancel)
+    {
+        ModalWindowSTextOnlyWidget.SetText(itemCount, ModalWindowSModeSupport.Format(MasterText.Localize("ui_battle_pause_item_count"), droppedItems));
+        ModalWindowSModeSupport.Bind(resume, onCancel);
+        ModalWindowSModeSupport.Bind(retire, onDecide);
+        ModalWindowSModeSupport.Bind(retry, onDecide2);
+        if (battleInfo?.IsMultiPlayerMode() == true)
+        {
+            retry?.Disable(true);
+        }
+        else
+        {
+            retry?.Enable(true);
+        }
+
+        SetMissions(battleInfo);
+    }
+
+    private void SetMissions(BattleInfo? battleInfo)
+    {
+        if (battleInfo is null)
+        {
+            return;
+        }
+
+        if (battleInfo.battleMode is BattleInfo.BattleMode.Expedition or BattleInfo.BattleMode.GuildBattle || battleInfo.IsRankingEvent())
+        {
+            ShowNoMission();
+            return;
+        }
+
+        var episodeId = battleInfo.masterStoryEpisode?.id ?? 0;
+        if (MasterStoryEpisode.Get(episodeId) is not { } episode)
+        {
+            Debug.LogError(MissingEpisode + episodeId.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        if (Player.storyIndex?.GetEpisodeDataById(episodeId) is not { } record)
+        {
+            Debug.LogError(MissingEpisodeData + episodeId.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        if (MasterQuest.Get(episode.masterQuestId) is not { } quest)
+        {
+            Debug.LogError(MissingQuest + episode.masterQuestId.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        var missions = new[] { quest.masterQuestMissionId1, quest.masterQuestMissionId2, quest.masterQuestMissionId3 };
+        if (missions.All(id => id == 0))
+        {
+            ShowNoMission();
+            return;
+        }
+
+        // A record without mission states counts as none achieved.
+        var states = record.missionStates ?? Player.Episode.initState;
+        missionPanel?.SetActive(true);
+        noMissionPanel?.SetActive(false);
+        for (var i = 0; i < MissionCount; i++)
+        {
+            ModalWindowSTextOnlyWidget.SetText(missionTexts[i], MasterQuestMission.Get(missions[i]) is { } row ? MasterText.Localize(row.description) : string.Empty);
+            missionStars[i]?.SceneObject.SetActive(i < states.Count && states[i] >= 1);
+        }
+    }
+
+    private void ShowNoMission()
+    {
+        missionPanel?.SetActive(false);
+        noMissionPanel?.SetActive(true);
+    }
+}
+
+#pragma warning restore CA1051

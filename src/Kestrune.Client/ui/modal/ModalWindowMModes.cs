@@ -1,0 +1,81 @@
+using System.Collections;
+using Kestrune.Engine.Routines;
+using Kestrune.Sound;
+using Kestrune.Support;
+
+namespace Kestrune.UI.Modal;
+
+/// <summary>
+/// The medium dialog's developer time picker and its delayed sound. Developer dialogs open only in a
+/// development build; elsewhere the call removes the fresh window and logs why.
+/// </summary>
+public static class ModalWindowMModes
+{
+    public const string SetTimeTitle = "Debug Time";
+    public const string DeveloperOffMessage = "developer dialogs are off in this build: ";
+
+    /// <summary>Whether this engine's build offers the developer dialogs; a development build does.</summary>
+    public static bool developerModesEnabled
+    {
+        get => EngineServices.State<DeveloperGate>().enabled;
+        set => EngineServices.State<DeveloperGate>().enabled = value;
+    }
+
+    /// <summary>The picker starts at <paramref name="initValue"/>; OK hands on the picked value, then closes. The header close closes.</summary>
+    public static void SetTimeMode(this ModalWindowMController window, DateTimeOffset initValue, Action<DateTimeOffset>? onOk)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        if (!DeveloperAllowed(window, nameof(SetTimeMode)))
+        {
+            return;
+        }
+
+        RegisterParts();
+        ModalPartKit.SetTitle(window.headerWidget, SetTimeTitle);
+        if (window.headerWidget?.close?.button is { } close)
+        {
+            close.Interactable = true;
+        }
+
+        // OK hands on a value only while the dialog is open, so a second tap during the exit picks nothing.
+        void Picked(DateTimeOffset value)
+        {
+            if (window.isOpen)
+            {
+                onOk?.Invoke(value);
+            }
+        }
+
+        window.OpenType(ModalWindowMType.SetTime, SetTimeTitle, () =>
+            ModalPartKit.Part<ModalWindowMSetTimeWidget>(window)?.Init(initValue, Picked, () => window.Close()), null);
+    }
+
+    /// <summary>Plays <paramref name="soundName"/> once, <paramref name="delay"/> game seconds after the routine starts.</summary>
+    public static IEnumerator PlaySoundDelay(this ModalWindowMController window, string soundName, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        _ = KestruneSoundEngine.GetInstance().Play(soundName, false, 0.5f);
+    }
+
+    public static void RegisterParts() => ModalPartKit.Register(
+    [
+        (ModalPartKit.MediumPath(ModalWindowMType.SetTime), ModalWindowMSetTimeWidget.BuildTemplate),
+    ]);
+
+    private static bool DeveloperAllowed(ModalWindowMController window, string mode)
+    {
+        if (developerModesEnabled)
+        {
+            return true;
+        }
+
+        Debug.LogWarning(DeveloperOffMessage + mode);
+        UIManager.instance.RemoveView(window);
+        return false;
+    }
+
+    private sealed class DeveloperGate
+    {
+        public bool enabled = Debug.isDebugBuild;
+    }
+}

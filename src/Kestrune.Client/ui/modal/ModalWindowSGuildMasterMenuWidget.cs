@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Support;
+using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
+using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
+
+namespace Kestrune.UI.Modal;
+
+/// <summary>
+/// The guild menu. The owner sees the guild and member settings, the join requests with their pending count
+/// and leave (possible only when alone); a member sees leave alone. The badge follows the request list while
+/// the menu is open.
+/// </summary>
+public sealed class ModalWindowSGuildMasterMenuWidget : ModalWindowPartWidget
+{
+    public const string PartName = "modalWindowSGuildMasterMenu";
+    public const int BadgeMax = 99;
+
+    public static readonly Rgba32 BadgeColor = new(200, 50, 50);
+
+#pragma warning disable CA1051 // the template's own part names
+    public CommonButtonWidget? guildSettingButton;
+    public CommonButtonWidget? memberSettingButton;
+    public CommonButtonWidget? requestUserListButton;
+    public CommonButtonWidget? leaveButton;
+    public UIImage? requestBatch;
+    public UIText? batchPendingMemberNum;
+    public Guild? guildData;
+#pragma warning restore CA1051
+
+    private Action? openGuildSettings;
+    private Action? openMemberEdit;
+    private Action? openApproval;
+    private Action? openLeave;
+    private bool subscribed;
+
+    public static SceneObject BuildTemplate()
+    {
+        var part = ModalWindowTemplates.BuildPart<ModalWindowSGuildMasterMenuWidget>(PartName);
+        var root = part.SceneObject;
+        part.guildSettingButton = ModalPartKit.Button(root, "guildSettingButton", ButtonType.Normal, new Vector2(-210, 90));
+        part.memberSettingButton = ModalPartKit.Button(root, "memberSettingButton", ButtonType.Normal, new Vector2(210, 90));
+        part.requestUserListButton = ModalPartKit.Button(root, "requestUserListButton", ButtonType.Normal, new Vector2(-210, -40));
+        part.leaveButton = ModalPartKit.Button(root, "leaveButton", ButtonType.Sub, new Vector2(210, -40));
+        part.requestBatch = ModalPartKit.Image(root, "requestBatch", new Vector2(56, 44), new Vector2(-50, -5), BadgeColor);
+        part.batchPendingMemberNum = ModalPartKit.Text(part.requestBatch.SceneObject, "batchPendingMemberNum", new Vector2(56, 44), Vector2.Zero, 24);
+        part.requestBatch.SceneObject.SetActive(false);
+        return root;
+    }
+
+    public void Init(bool isOwner, Action? openGuildSettings, Action? openMemberEdit, Action? openApproval, Action? openLeave)
+    {
+        guildData = GameDataManager.Instance?.player?.guild;
+        this.openGuildSettings = openGuildSettings;
+        this.openMemberEdit = openMemberEdit;
+        this.openApproval = openApproval;
+        this.openLeave = openLeave;
+        ModalPartKit.SetLabel(guildSettingButton, MasterText.Localize("guild_button_label_guild_setting"));
+        ModalPartKit.SetLabel(memberSettingButton, MasterText.Localize("guild_button_label_member_setting"));
+        ModalPartKit.SetLabel(requestUserListButton, MasterText.Localize("guild_button_label_request_list"));
+        ModalPartKit.SetLabel(leaveButton, MasterText.Localize("guild_button_label_leave"));
+        if (isOwner)
+        {
+            InitForOwner();
+        }
+        else
+        {
+            InitForMember();
+        }
+
+        var manager = GuildDataManager.Instance;
+        SetBadge(manager.GetRequestToNum());
+        manager.onUpdateRequest = SetBadge;
+    }
+
+    public void InitForOwner()
+    {
+        if (!subscribed)
+        {
+            GuildDataManager.Instance.onUpdateBadge += SetBadge;
+            subscribed = true;
+        }
+
+        ModalPartKit.Show(leaveButton, true);
+
+        // The owner may leave only a guild of their own alone.
+        if ((guildData?.members.Count ?? 0) == 1)
+        {
+            leaveButton?.Enable(true);
+        }
+        else
+        {
+            leaveButton?.Disable(true);
+        }
+
+        ModalPartKit.Show(guildSettingButton, true);
+        ModalPartKit.Show(requestUserListButton, true);
+        ModalPartKit.Show(memberSettingButton, true);
+        ModalPartKit.Bind(leaveButton, openLeave);
+        ModalPartKit.Bind(requestUserListButton, openApproval);
+        ModalPartKit.Bind(memberSettingButton, openMemberEdit);
+        ModalPartKit.Bind(guildSettingButton, openGuildSettings);
+    }
+
+    public void InitForMember()
+    {
+        ModalPartKit.Show(leaveButton, true);
+        ModalPartKit.Show(guildSettingButton, false);
+        ModalPartKit.Show(requestUserListButton, false);
+        ModalPartKit.Show(memberSettingButton, false);
+        ModalPartKit.Bind(leaveButton, openLeave);
+    }
+
+    /// <summary>The pending count, at most 99; no badge without requests. Ignored once the parts are gone.</summary>
+    public void SetBadge(int num)
+    {
+        if (!EngineObject.Exists(this) || !EngineObject.Exists(requestBatch) || !EngineObject.Exists(batchPendingMemberNum))
+        {
+            return;
+        }
+
+        num = Math.Min(num, BadgeMax);
+        requestBatch!.SceneObject.SetActive(num > 0);
+        batchPendingMemberNum!.Text = num.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EngineServices.CurrentOrNull?.Contains<GuildDataManager>() == true)
+        {
+            var manager = GuildDataManager.Instance;
+            manager.onUpdateRequest = null;
+            if (subscribed)
+            {
+                manager.onUpdateBadge -= SetBadge;
+                subscribed = false;
+            }
+        }
+
+        base.OnDestroy();
+    }
+}

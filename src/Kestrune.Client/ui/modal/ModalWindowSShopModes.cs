@@ -1,0 +1,222 @@
+using System.Globalization;
+using Kestrune.Engine.Core;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Support;
+
+namespace Kestrune.UI.Modal;
+
+/// <summary>
+/// The small dialog's purchase confirmations, paid in Hc or Gc or with money, and the Hc history entry. Every
+/// button and the header's close end the dialog and hand the caller's action on after it has gone; the buy
+/// modes compare nothing, since the purchase path deals with a shortage.
+/// </summary>
+public static class ModalWindowSShopModes
+{
+    public const string BuyTitleKey = "modal_title_item_buy";
+    public const string HistoryTitleKey = "modal_title_hc_history_detail";
+    public const string GemPurchaseTitleKey = "modal_title_gem_purchase_confirm";
+    public const string BuyMessageKey = "item_shop_desc_0003";
+    public const string HcNameKey = "hc_name";
+    public const string GcNameKey = "gc_name";
+    public const string RequiredKey = "ui_text_required";
+    public const string PossessionKey = "ui_text_possession";
+    public const string HistoryPaidKey = "hc_usage_desc_0003";
+    public const string HistoryFreeKey = "hc_usage_desc_0004";
+    public const string ProductLineKey = "gem_purchase_description_0005";
+    public const string PurchaseMessageKey = "gem_purchase_description_0004";
+
+    /// <summary>A boost item bought with Hc at its boost row's price; without that row nothing opens.</summary>
+    public static void SetBuyItemConfirmMode(this ModalWindowSController window, Item.Element? masterItem, Action? onDecide, Action? onCancel)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        var boost = masterItem is null ? null : MasterBoostItem.Get(masterItem.id);
+        if (masterItem is null || boost is null)
+        {
+            Debug.LogError("SetBuyItemConfirmMode: no BoostItem row for item {0}", masterItem?.id ?? 0);
+            return;
+        }
+
+        OpenHcBuy(window, boost.buyHc, masterItem.name, onDecide, onCancel);
+    }
+
+    /// <summary>A shop set paid with Hc, priced by its lineup row read again; without that row nothing opens.</summary>
+    public static void SetBuySetItemConfirmMode(this ModalWindowSController window, ShopItemLineup.Element? shopItem, Action? onDecide, Action? onCancel)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        var row = shopItem is null ? null : MasterShopItemLineup.Get(shopItem.id);
+        if (row is null)
+        {
+            Debug.LogError("SetBuySetItemConfirmMode: no ShopItemLineup row {0}", shopItem?.id ?? 0);
+            return;
+        }
+
+        OpenHcBuy(window, row.buy_hc, row.name, onDecide, onCancel);
+    }
+
+    /// <summary>A guild-shop item paid with Gc; <paramref name="name"/> is shown as given.</summary>
+    public static void SetBuyGuildItemConfirmMode(this ModalWindowSController window, string? name, int costGc, Action? onDecide, Action? onCancel)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        var message = Format(MasterText.Localize(BuyMessageKey), MasterText.Localize(GcNameKey), Plain(costGc), name ?? string.Empty);
+        var held = GameDataManager.Instance?.player?.gc.amount ?? 0;
+        var exits = new Exits(window, onDecide, onCancel);
+        SetTitle(window, BuyTitleKey);
+        window.OpenType(ModalWindowSType.HcUsecConfirm, () =>
+        {
+            var part = Part<ModalWindowSHcUseConfirmWidget>(window);
+            WriteCaptions(part, RequiredKey, PossessionKey);
+            part?.InitForGc(held, costGc, message, exits.Decide, exits.Cancel);
+            BindClose(window, exits.Cancel);
+        });
+    }
+
+    /// <summary>Read-only: the paid change on the left, the free change on the right, one OK.</summary>
+    public static void SetHcUsageDetailMode(this ModalWindowSController window, string? reason, int purchaseNum, int presentNum)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        var exits = new Exits(window, null, null);
+        SetTitle(window, HistoryTitleKey);
+        window.OpenType(ModalWindowSType.HcUsecConfirm, () =>
+        {
+            var part = Part<ModalWindowSHcUseConfirmWidget>(window);
+            WriteCaptions(part, HistoryPaidKey, HistoryFreeKey);
+            part?.InitHcUsageMode(purchaseNum, presentNum, reason ?? string.Empty, exits.Decide, exits.Cancel);
+            BindClose(window, exits.Cancel);
+        });
+    }
+
+    /// <summary>A currency product: its paid and free amounts in the product line, the price in the message.</summary>
+    public static void SetPurchaseGemsMode(this ModalWindowSController window, string? productName, int chargeNum, int freeNum, double price, Action? onOk, Action? onNo)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        var line = Format(MasterText.Localize(ProductLineKey), productName ?? string.Empty, ModalWindowSHcUseConfirmWidget.Amount(chargeNum), ModalWindowSHcUseConfirmWidget.Amount(freeNum));
+        var exits = new Exits(window, onOk, onNo);
+        SetTitle(window, GemPurchaseTitleKey);
+        window.OpenType(ModalWindowSType.PurchaseConfirm, () =>
+        {
+            var message = Format(MasterText.Localize(PurchaseMessageKey), line, ModalWindowSHcUseConfirmWidget.Amount(price));
+            Part<ModalWindowSPurchaseConfirmWidget>(window)?.Init(message, exits.Decide, exits.Cancel);
+            BindClose(window, exits.Cancel);
+        });
+    }
+
+    /// <summary>A box or ticket product with its expiry notice (a text key, or a ready text shown unchanged).</summary>
+    public static void SetPurchaseGemsBoxMode(this ModalWindowSController window, string? productName, double price, Action? onOk, Action? onNo, string? ticketExpId)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        var exits = new Exits(window, onOk, onNo);
+        SetTitle(window, GemPurchaseTitleKey);
+        window.OpenType(ModalWindowSType.PurchaseConfirm, () =>
+        {
+            var message = Format(MasterText.Localize(PurchaseMessageKey), productName ?? string.Empty, ModalWindowSHcUseConfirmWidget.Amount(price));
+            Part<ModalWindowSPurchaseConfirmWidget>(window)?.InitForGemsBox(message, exits.Decide, exits.Cancel, ticketExpId);
+            BindClose(window, exits.Cancel);
+        });
+    }
+
+    /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
+    public static void RegisterParts()
+    {
+        var templates = GameEngine.Current.Templates;
+        foreach (var (type, builder) in new (ModalWindowSType, Func<SceneObject>)[]
+                 {
+                     (ModalWindowSType.HcUsecConfirm, ModalWindowSHcUseConfirmWidget.BuildTemplate),
+                     (ModalWindowSType.PurchaseConfirm, ModalWindowSPurchaseConfirmWidget.BuildTemplate),
+                 })
+        {
+            var path = ModalWindowTemplates.PartPath(type);
+            if (!templates.Contains(path))
+            {
+                templates.Register(path, builder);
+            }
+        }
+    }
+
+    public static T? Part<T>(ModalWindowSController window)
+        where T : Kestrune.UI.Widgets.Widget =>
+        window.SceneObject.GetComponentInChildren<T>(includeInactive: true);
+
+    /// <summary>A text format filled in the invariant culture; a broken format logs and shows as it stands.</summary>
+    internal static string Format(string format, params object[] args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, args);
+        }
+        catch (FormatException)
+        {
+            Debug.LogError("bad text format: {0}", format);
+            return format;
+        }
+    }
+
+    private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void OpenHcBuy(ModalWindowSController window, int price, string nameKey, Action? onDecide, Action? onCancel)
+    {
+        var message = Format(MasterText.Localize(BuyMessageKey), MasterText.Localize(HcNameKey), Plain(price), MasterText.Localize(nameKey));
+        var exits = new Exits(window, onDecide, onCancel);
+        SetTitle(window, BuyTitleKey);
+        window.OpenType(ModalWindowSType.HcUsecConfirm, () =>
+        {
+            var part = Part<ModalWindowSHcUseConfirmWidget>(window);
+            WriteCaptions(part, RequiredKey, PossessionKey);
+            part?.Init(GameDataManager.Instance?.player?.hc.amount ?? 0, price, message, exits.Decide, exits.Cancel);
+            BindClose(window, exits.Cancel);
+        });
+    }
+
+    private static void SetTitle(ModalWindowSController window, string key)
+    {
+        RegisterParts();
+        ModalWindowSTextOnlyWidget.SetText(window.headerWidget?.title, MasterText.Localize(key));
+    }
+
+    private static void WriteCaptions(ModalWindowSHcUseConfirmWidget? part, string before, string after)
+    {
+        ModalWindowSTextOnlyWidget.SetText(part?.beforeHcLabel, MasterText.Localize(before));
+        ModalWindowSTextOnlyWidget.SetText(part?.afterHcLabel, MasterText.Localize(after));
+    }
+
+    private static void BindClose(ModalWindowSController window, Action cancel)
+    {
+        if (window.headerWidget?.close?.button is { } button)
+        {
+            button.onUpAction = cancel;
+        }
+    }
+
+    /// <summary>
+    /// The two ways out of one opening. Each closes the dialog into the caller's action; a cancel that comes
+    /// after the dialog has already gone (the legal notice closed it) runs the caller's action at once. One of the
+    /// caller's actions runs, once.
+    /// </summary>
+    private sealed class Exits(ModalWindowSController window, Action? onDecide, Action? onCancel)
+    {
+        private bool done;
+
+        public void Decide() => Leave(onDecide);
+
+        public void Cancel() => Leave(onCancel);
+
+        private void Leave(Action? action)
+        {
+            if (done)
+            {
+                return;
+            }
+
+            if (EngineObject.Exists(window) && window.isOpen)
+            {
+                done = true;
+                window.Close(action);
+            }
+            else if (!EngineObject.Exists(window) || window.IsIdle)
+            {
+                done = true;
+                action?.Invoke();
+            }
+        }
+    }
+}

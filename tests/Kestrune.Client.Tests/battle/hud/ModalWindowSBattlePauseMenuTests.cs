@@ -1,0 +1,230 @@
+using System.Text.Json.Nodes;
+using Kestrune.Battle;
+using Kestrune.Battle.Hud;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
+using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
+
+namespace Kestrune.Client.Tests.Battle.Hud;
+
+// The player's story index, which the mission panel reads, is one per process.
+[Collection(ProcessWideCollection.Name)]
+public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
+{
+    private const int EpisodeId = 110001;
+    private const int NoMissionEpisodeId = 110002;
+    private const int QuestlessEpisodeId = 110003;
+
+    private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
+    private readonly LogCapture log = new();
+    private readonly List<string> ran = new();
+    private readonly FakeIndex index = new();
+    private readonly IStoryIndex? previousIndex = Player.storyIndex;
+
+    public ModalWindowSBattlePauseMenuTests()
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        world.World.Steps(2);
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            ["ui_battle_pause_item_count"] = "Items {0}",
+            ["m1"] = "Win",
+            ["m2"] = "Fast",
+            ["m3"] = "Unhurt",
+        });
+        MasterFixture.Load<MasterQuestMission>(new object[] { new { id = 1, description = "m1" }, new { id = 2, description = "m2" }, new { id = 3, description = "m3" } });
+        MasterFixture.Load<MasterQuest>(new object[]
+        {
+            new { id = 10, masterQuestMissionId1 = 1, masterQuestMissionId2 = 2, masterQuestMissionId3 = 3 },
+            new { id = 20 },
+        });
+        MasterFixture.Load<MasterStoryChapter>("[]");
+        MasterFixture.Load<MasterStoryEpisode>(new object[]
+        {
+            new { id = EpisodeId, masterQuestId = 10, masterStoryChapterId = 9 },
+            new { id = NoMissionEpisodeId, masterQuestId = 20, masterStoryChapterId = 9 },
+            new { id = QuestlessEpisodeId, masterQuestId = 30, masterStoryChapterId = 9 },
+        });
+        var part = Player.Part.LoadData(null, new StoryPart.Element { id = 1 });
+        var chapter = Player.Chapter.LoadData(null, part, new StoryChapter.Element { id = 8 });
+        foreach (var id in new[] { EpisodeId, NoMissionEpisodeId, QuestlessEpisodeId })
+        {
+            index.Episodes[id] = Player.Episode.LoadData(JsonNode.Parse("""{"cleared": true, "questMissionStatus": [1, 0, 2]}"""), chapter, MasterStoryEpisode.Get(id)!);
+        }
+
+        Player.storyIndex = index;
+    }
+
+    public enum Exit
+    {
+        Resume,
+        HeaderClose,
+        BackKey,
+    }
+
+    public void Dispose()
+    {
+        Player.storyIndex = previousIndex;
+        log.Dispose();
+        world.Dispose();
+    }
+
+    [Theory]
+    [InlineData(Exit.Resume)]
+    [InlineData(Exit.HeaderClose)]
+    [InlineData(Exit.BackKey)]
+    public void EveryWayToResumeReleasesTheWindowBaseAndResumesOnce(Exit exit)
+    {
+        var window = Small();
+        window.SetBattlePauseMenuMode("Pause", 4, Info(BattleInfo.PartyMode.Solo), () => ran.Add("retire"), () => ran.Add("retry"), () => ran.Add("resume"));
+        Settle(window);
+        var part = ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window)!;
+        var windowBase = window.windowBaseWidget!.SceneObject.GetComponent<CanvasGroup>()!;
+
+        Assert.Equal(("Pause", "Items 4", true), (window.Title, part.itemCount!.Text, part.retry!.button!.Interactable));
+        switch (exit)
+        {
+            case Exit.Resume:
+                part.resume!.button!.onUpAction!();
+                part.resume.button.onUpAction!();
+                break;
+            case Exit.HeaderClose:
+                window.headerWidget!.close!.button!.onUpAction!();
+                break;
+            default:
+                Back();
+                break;
+        }
+
+        Assert.False(windowBase.BlocksRaycasts);
+        world.World.Steps(40);
+        Assert.Equal(new[] { "resume" }, ran);
+    }
+
+    // (button, what it runs)
+    [Theory]
+    [InlineData("retire", "retire")]
+    [InlineData("retry", "retry")]
+    public void RetireAndRetryCloseIntoTheirOwnActions(string button, string action)
+    {
+        var window = Small();
+        window.SetBattlePauseMenuMode("Pause", 0, Info(BattleInfo.PartyMode.Solo), () => ran.Add("retire"), () => ran.Add("retry"), () => ran.Add("resume"));
+        Settle(window);
+        var part = ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window)!;
+
+        (button == "retire" ? part.retire! : part.retry!).button!.onUpAction!();
+        world.World.Steps(40);
+        Assert.Equal(new[] { action }, ran);
+    }
+
+    [Fact]
+    public void AMultiplayerBattleCannotBeRetried()
+    {
+        var window = Small();
+        window.SetBattlePauseMenuMode("Pause", 0, Info(BattleInfo.PartyMode.Multiplay), null, () => ran.Add("retry"), null);
+        Settle(window);
+
+        Assert.False(ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window)!.retry!.button!.Interactable);
+    }
+
+    // (episode, battle mode, mission panel shown, no-mission panel shown, the error logged)
+    [Theory]
+    [InlineData(EpisodeId, BattleInfo.BattleMode.Pve, true, false, null)]
+    [InlineData(EpisodeId, BattleInfo.BattleMode.Expedition, false, true, null)]
+    [InlineData(EpisodeId, BattleInfo.BattleMode.GuildBattle, false, true, null)]
+    [InlineData(EpisodeId, BattleInfo.BattleMode.RankingEvent, false, true, null)]
+    [InlineData(NoMissionEpisodeId, BattleInfo.BattleMode.Pve, false, true, null)]
+    [InlineData(QuestlessEpisodeId, BattleInfo.BattleMode.Pve, true, false, "not found masterQuest:30")]
+    [InlineData(0, BattleInfo.BattleMode.Pve, true, false, "MasterStoryEpisode is not found: 0")]
+    public void TheMissionPanelShowsTheQuestsMissionsWithTheirStarsOrGivesWayToTheNoMissionPanel(int episode, BattleInfo.BattleMode mode, bool missions, bool noMission, string? error)
+    {
+        var window = Small();
+        var info = Info(BattleInfo.PartyMode.Solo);
+        info.battleMode = mode;
+        info.masterStoryEpisode = MasterStoryEpisode.Get(episode);
+        window.SetBattlePauseMenuMode("Pause", 0, info, null, null, null);
+        Settle(window);
+        var part = ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window)!;
+
+        Assert.Equal((missions, noMission), (part.missionPanel!.ActiveSelf, part.noMissionPanel!.ActiveSelf));
+        var errors = log.Drain().Errors;
+        if (error is not null)
+        {
+            Assert.Contains(error, errors);
+            Assert.Equal(string.Empty, part.missionTexts[0]!.Text);
+        }
+        else if (missions)
+        {
+            Assert.Equal(new[] { "Win", "Fast", "Unhurt" }, part.missionTexts.Select(t => t!.Text));
+            Assert.Equal(new[] { true, false, true }, part.missionStars.Select(s => s!.SceneObject.ActiveSelf));
+        }
+    }
+
+    [Fact]
+    public void AnEpisodeThePlayerHasNoRecordOfLogsAndLeavesThePanel()
+    {
+        index.Episodes.Remove(EpisodeId);
+        var window = Small();
+        var info = Info(BattleInfo.PartyMode.Solo);
+        info.masterStoryEpisode = MasterStoryEpisode.Get(EpisodeId);
+        window.SetBattlePauseMenuMode("Pause", 0, info, null, null, null);
+        Settle(window);
+
+        Assert.Contains("GetEpisodeDataById() return null: 110001", log.Drain().Errors);
+        Assert.Equal(string.Empty, ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window)!.missionTexts[0]!.Text);
+    }
+
+    private static BattleInfo Info(BattleInfo.PartyMode party)
+    {
+        var info = new BattleInfo { partyMode = party, battleMode = BattleInfo.BattleMode.Pve };
+        info.masterStoryEpisode = MasterStoryEpisode.Get(EpisodeId);
+        return info;
+    }
+
+    private ModalWindowSController Small() => (ModalWindowSController)world.Views.AddView(ModalWindowSController.ViewName)!;
+
+    private void Settle(ModalWindowSController window)
+    {
+        for (var i = 0; i < 60 && window.animationState != State.Active; i++)
+        {
+            world.World.Step();
+        }
+
+        Assert.Equal(State.Active, window.animationState);
+    }
+
+    private void Back()
+    {
+        world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
+        world.World.Steps(2);
+    }
+
+    private sealed class FakeIndex : IStoryIndex
+    {
+        public Dictionary<int, Player.Episode> Episodes { get; } = new();
+
+        public Player.Part? GetPartDataById(int masterStoryPartId) => null;
+
+        public Player.Chapter? GetChapterDataById(int masterStoryChapterId) => null;
+
+        public Player.Episode? GetEpisodeDataById(int masterStoryEpisodeId) => Episodes.GetValueOrDefault(masterStoryEpisodeId);
+
+        public Player.Episode? GetExpeditionEpisodeById(int masterStoryEpisodeId) => null;
+
+        public IEnumerable<Player.Part> GetAllParts() => [];
+
+        public IEnumerable<Player.Episode> GetAllEpisode() => Episodes.Values;
+    }
+
+    private sealed class BackKeyStep : Component
+    {
+        protected override void Update() => EscapeKeyHandler.Update();
+    }
+}

@@ -1,0 +1,158 @@
+using Kestrune.Client.Tests.Support;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
+using Kestrune.Master;
+using Kestrune.Sound;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
+using Exit = Kestrune.Client.Tests.UI.Modal.ModalDialogFixture.Exit;
+using TimeField = Kestrune.UI.Modal.ModalWindowMSetTimeWidget.Field;
+
+namespace Kestrune.Client.Tests.UI.Modal;
+
+public sealed class ModalWindowMModesTests : IDisposable
+{
+    private static readonly DateTimeOffset Start = new(2026, 1, 31, 23, 59, 30, TimeSpan.FromHours(9));
+
+    private readonly ModalDialogFixture dialogs = new();
+    private readonly List<string> ran = new();
+
+    public void Dispose() => dialogs.Dispose();
+
+    // (field, step; the value after it, from 2026-01-31 23:59:30 +09:00)
+    [Theory]
+    [InlineData(TimeField.Year, 1, "2027-01-31T23:59:30+09:00")]
+    [InlineData(TimeField.Month, 1, "2026-02-28T23:59:30+09:00")]
+    [InlineData(TimeField.Day, 1, "2026-02-01T23:59:30+09:00")]
+    [InlineData(TimeField.Hour, 1, "2026-02-01T00:59:30+09:00")]
+    [InlineData(TimeField.Minute, 1, "2026-02-01T00:00:30+09:00")]
+    [InlineData(TimeField.Minute, -1, "2026-01-31T23:58:30+09:00")]
+    [InlineData(TimeField.Month, -2, "2025-11-30T23:59:30+09:00")]
+    public void EachFieldStepsTheValueAndKeepsSecondsAndOffset(TimeField field, int step, string after) =>
+        Assert.Equal(after, ModalWindowMSetTimeWidget.Step(Start, field, step).ToString(ModalWindowMSetTimeWidget.ValueFormat, System.Globalization.CultureInfo.InvariantCulture));
+
+    [Fact]
+    public void ThePickerStartsAtTheGivenTimeAndOkHandsOnThePickedValueThenCloses()
+    {
+        var picked = new List<DateTimeOffset>();
+        var window = dialogs.Medium();
+        window.SetTimeMode(Start, v =>
+        {
+            picked.Add(v);
+            ran.Add("ok open:" + EngineObject.Exists(window));
+        });
+        dialogs.Settle(window);
+        var part = ModalPartKit.Part<ModalWindowMSetTimeWidget>(window)!;
+
+        Assert.Equal(ModalWindowMModes.SetTimeTitle, window.Title);
+        Assert.Equal(new[] { "2026", "01", "31", "23", "59" }, part.fieldValues.Select(t => t.Text));
+        part.upButtons[(int)TimeField.Day].button!.onUpAction!();
+        part.downButtons[(int)TimeField.Hour].button!.onUpAction!();
+        Assert.Equal("2026-02-01T22:59:30+09:00", part.valueText!.Text);
+
+        dialogs.Leave(window, window.headerWidget, part.ok, Exit.Button);
+
+        Assert.Equal(new[] { Start.AddDays(1).AddHours(-1) }, picked);
+        Assert.Equal(new[] { "ok open:True" }, ran);
+    }
+
+    [Theory]
+    [InlineData(Exit.HeaderClose)]
+    [InlineData(Exit.BackKey)]
+    public void ThePickerLeftByTheHeaderOrTheBackKeyPicksNothing(Exit exit)
+    {
+        var window = dialogs.Medium();
+        window.SetTimeMode(Start, _ => ran.Add("ok"));
+        dialogs.Settle(window);
+
+        Assert.True(window.headerWidget!.close!.button!.Interactable);
+        dialogs.Leave(window, window.headerWidget, null, exit);
+
+        Assert.Empty(ran);
+    }
+
+    [Fact]
+    public void ThePickerTakesTheNextDrawingOrderAboveTheDialogThatOpenedIt()
+    {
+        var below = (ModalWindowLController)dialogs.World.Views.AddView(ModalWindowLController.ViewName)!;
+        var window = dialogs.Medium();
+        window.SetTimeMode(Start, null);
+        dialogs.Settle(window);
+
+        Assert.Equal((UIManager.ModalSortingOrderBase, UIManager.ModalSortingOrderBase + 1), (below.Canvas!.SortingOrder, window.Canvas!.SortingOrder));
+    }
+
+    [Fact]
+    public void WithoutTheDevelopmentSettingTheDeveloperPickerDoesNotOpen()
+    {
+        using var log = new LogCapture();
+        ModalWindowMModes.developerModesEnabled = false;
+        var window = dialogs.Medium();
+
+        window.SetTimeMode(Start, _ => ran.Add("ok"));
+        dialogs.World.World.Steps(5);
+
+        Assert.False(EngineObject.Exists(window));
+        Assert.Null(dialogs.World.Views.GetView(ModalWindowMController.ViewName));
+        Assert.Contains(ModalWindowMModes.DeveloperOffMessage + nameof(ModalWindowMModes.SetTimeMode), log.Messages(LogLevel.Warning));
+        Assert.Empty(ran);
+    }
+
+    [Fact]
+    public void TheDelayedSoundPlaysOnlyOnceItsDelayHasPassed()
+    {
+        var window = dialogs.Medium();
+        var sound = KestruneSoundEngine.GetInstance();
+        int Played() => sound.Requests.Count(r => r.Operation == "Play" && r.Name == "se_common_get_present");
+
+        window.StartRoutine(window.PlaySoundDelay("se_common_get_present", 0.2f));
+        dialogs.World.World.Steps(6);
+        Assert.Equal(0, Played());
+
+        dialogs.World.World.Steps(30);
+        Assert.Equal(1, Played());
+    }
+
+    [Fact]
+    public void TheBackKeyOnTheTermsAsksToQuitAndCancelKeepsThemWorkingAndAskingAgain()
+    {
+        // The scene's own back action lies under the terms; the terms keep the back key while they are open.
+        Kestrune.UI.Utility.UIUtility.PushBackButtonCallback(() => ran.Add("scene back"));
+        var window = dialogs.Medium();
+        window.SetTermsMode(() => ran.Add("accepted"));
+        dialogs.Settle(window);
+
+        dialogs.Back();
+        var question = Assert.IsType<PopupController>(dialogs.World.Views.GetView(PopupController.ViewName));
+        Assert.Equal(MasterText.Localize(EscapeKeyHandler.QuitTitleKey), question.Title);
+        question.TapCancel();
+        dialogs.World.World.Steps(10);
+        Assert.False(dialogs.World.Engine.QuitRequested);
+        Assert.Equal(ModalWindowBase.AnimationState.Active, window.animationState);
+
+        dialogs.Back();
+        var again = Assert.IsType<PopupController>(dialogs.World.Views.GetView(PopupController.ViewName));
+        Assert.Equal(MasterText.Localize(EscapeKeyHandler.QuitMessageKey), again.Message);
+        again.TapCancel();
+        dialogs.World.World.Steps(10);
+
+        window.TapTermsAccept();
+        dialogs.World.World.Steps(40);
+        Assert.Equal(new[] { "accepted" }, ran);
+        Assert.False(EngineObject.Exists(window));
+    }
+
+    [Fact]
+    public void OkOnTheQuitQuestionQuits()
+    {
+        var window = dialogs.Medium();
+        window.SetTermsMode(null);
+        dialogs.Settle(window);
+
+        dialogs.Back();
+        Assert.IsType<PopupController>(dialogs.World.Views.GetView(PopupController.ViewName)).TapOk();
+
+        Assert.True(dialogs.World.Engine.QuitRequested);
+    }
+}
