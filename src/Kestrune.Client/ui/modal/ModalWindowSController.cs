@@ -136,9 +136,6 @@ public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
         });
     }
 
-    /// <summary>Opens a type whose part a modes file fills through <paramref name="initializeWidget"/>, run before the entry.</summary>
-    public void OpenType(ModalWindowSType type, Action? initializeWidget) => Open(type, initializeWidget);
-
     /// <summary>The part of a type other screens bring, once made and while it exists; none before.</summary>
     public Widget? GetPart(ModalWindowSType type) => otherParts.TryGetValue(type, out var part) && EngineObject.Exists(part) ? part : null;
 
