@@ -41,6 +41,9 @@ public sealed class DesktopTitleTapTests : IDisposable
         string? masterAtTen = null;
         string? hash = null;
         var agreement = (-1, -1);
+        var nameAsked = false;
+        var offeredBeforeName = false;
+        string? playerName = null;
         var deadline = DateTime.UtcNow.AddSeconds(90);
         var code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine =>
         {
@@ -49,11 +52,18 @@ public sealed class DesktopTitleTapTests : IDisposable
             engine.EndOfFrame += () =>
             {
                 ProgramRun.AgreeToTheFirstDownload();
+                ProgramRun.EnterTheFirstName("Tester");
                 var manager = GameSceneManager.Instance;
                 var name = manager?.currentScene?.GetType().Name;
                 if (name is not null && (seen.Count == 0 || seen[^1] != name))
                 {
                     seen.Add(name);
+                }
+
+                if (manager?.currentScene is OpeningPerformanceScene { NameInput: { } asking })
+                {
+                    nameAsked = true;
+                    offeredBeforeName |= asking.done is false && (manager.currentScene as OpeningPerformanceScene)!.TapToStart is not null;
                 }
 
                 if (manager?.currentScene is OpeningPerformanceScene opening && opening.TapToStart is { IsTapToStartShown: true } offer && !openingTapped)
@@ -108,6 +118,7 @@ public sealed class DesktopTitleTapTests : IDisposable
 
                 if (name == "HomeScene" && tapped)
                 {
+                    playerName = Kestrune.GameData.GameDataManager.Instance?.player?.name;
                     agreement = (PlayerPrefs.GetInt(KestruneConstants.PREFS_AGREEMENT_PASSED, 0), PlayerPrefs.GetInt(KestruneConstants.PREFS_AGREEMENT_PASSED_REMIND, 0));
                     engine.Quit();
                 }
@@ -133,6 +144,11 @@ public sealed class DesktopTitleTapTests : IDisposable
         Assert.Matches("^ID:[1-9][0-9]*$", userIdText);
         Assert.Equal("Ver.3.5.2", versionText);
         Assert.Equal((1, 1), agreement);
+
+        // A new player has no name on the server: the opening asks for one before it offers the tap.
+        Assert.True(nameAsked, "the opening never asked for a name");
+        Assert.False(offeredBeforeName);
+        Assert.Equal("Tester", playerName);
         Assert.Equal(string.Empty, masterAtNine);
         Assert.False(string.IsNullOrEmpty(masterAtTen));
         Assert.Equal(hash, masterAtTen);

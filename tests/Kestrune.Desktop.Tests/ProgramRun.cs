@@ -52,12 +52,31 @@ internal static class ProgramRun
             || UIManager.instance.GetView(ModalWindowSController.ViewName, StartupDownloadConfirmation.InstanceName) is not ModalWindowSController dialog
             || ReferenceEquals(dialog, agreedTo)
             || !dialog.isOpen
-            || dialog.textOnlyWidget?.centerButtonNormal?.button?.onUpAction is not { } ok)
+            || dialog.DataDownloadWidget()?.yes?.button?.onUpAction is not { } ok)
         {
             return;
         }
 
         agreedTo = dialog;
+        ok();
+    }
+
+    private static ModalWindowSPlayerNameInputWidget? named;
+
+    /// <summary>A new player enters a name in the opening's name dialog once it has opened, as a player would.</summary>
+    public static void EnterTheFirstName(string name)
+    {
+        if (!GameEngine.HasCurrent
+            || UIManager.instance.GetView(ModalWindowSController.ViewName, OpeningPerformanceScene.NameDialogInstance) is not ModalWindowSController dialog
+            || !dialog.isOpen
+            || dialog.PlayerNameInputWidget() is not { inputField: { } field, ok.button.onUpAction: { } ok } input
+            || ReferenceEquals(input, named))
+        {
+            return;
+        }
+
+        named = input;
+        field.Text = name;
         ok();
     }
 }

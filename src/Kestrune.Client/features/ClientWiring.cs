@@ -41,6 +41,13 @@ public static class ClientWiring
         Player.clearExpeditionParts = () => StoryUtility.Instance.ClearExpeditionParts();
         BattleLauncher.UpdateEpisodeStatus = (episodeId, finished) => StoryUtility.Instance.UpdateEpisodeStatus(episodeId, finished);
 
+        // platform: the bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's;
+        // the source is the running engine's, so a connection made before any engine has none to set
+        if (EngineServices.CurrentOrNull is not null)
+        {
+            PlatformTexts.Source = MasterText.Localize;
+        }
+
         // net
         CommunicationUi.Connect(
             (code, message, retry, reboot, pass) => ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass),
@@ -64,6 +71,7 @@ public static class ClientWiring
         // ui
         SceneDirector.Find = () => GameSceneManager.Instance;
         ErrorPopup.RestartGame = () => GameMain.RestartRunning(false);
+        Kestrune.UI.Modal.ModalWindowSSupportWidget.restartWithCacheClear = () => GameMain.RestartRunning(true);
         CommonFrameController.goHome = () => SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);
         Kestrune.UI.Modal.ModalWindowLWebViewWidget.openScene = OpenPageScene;
         Kestrune.UI.Modal.ModalWindowSItemModes.changeSelectTicketExchangeScene = SceneChangeUtility.ChangeSelectTicketExchangeScene;

@@ -1,13 +1,16 @@
 using System.Collections;
 using Kestrune.Engine.Core;
+using Kestrune.GameData;
 using Kestrune.UI;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Shell;
 
 /// <summary>
 /// The first-launch opening. Until the opening is built it shows the title scene's "splash" view when the
 /// program registered a template for it, brings the assets up as the title does, and then offers tap to start,
-/// which goes on to the title, so that a new player is never left on this screen.
+/// which goes on to the title, so that a new player is never left on this screen. A player without a name
+/// enters one first: the name dialog stays until the server has taken a name.
 /// </summary>
 public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.State>
 {
@@ -16,6 +19,11 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     private readonly TitleDownloadAllMenu downloadAll = new();
     private TitleController? tapToStart;
     private bool tapped;
+    private bool nameAsked;
+    private ModalWindowSPlayerNameInputWidget? nameInput;
+
+    /// <summary>The instance name of the name dialog.</summary>
+    public const string NameDialogInstance = "mws2";
 
     private OpeningPerformanceScene()
         : base(SceneType.Title)
@@ -59,10 +67,46 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         downloadAll.Update(startup);
         if (startup is { Done: true } && tapToStart is null && UIManager.isActive)
         {
+            if (!AskForName())
+            {
+                return;
+            }
+
             tapToStart = AddViewController<TitleController>(TitleController.ViewName, active: true);
             tapToStart?.Init(GoToTitle);
             tapToStart?.ShowTapToStart();
         }
+    }
+
+    /// <summary>The name dialog while it waits for a name; none before it opens and after it is done.</summary>
+    public ModalWindowSPlayerNameInputWidget? NameInput => nameInput;
+
+    /// <summary>True once the player has a name: at once for a named player, else when the dialog reports it saved.</summary>
+    private bool AskForName()
+    {
+        if (!nameAsked)
+        {
+            nameAsked = true;
+            if (!string.IsNullOrEmpty(GameDataManager.Instance?.player?.name))
+            {
+                return true;
+            }
+
+            if (UIManager.instance.AddView(ModalWindowSController.ViewName, NameDialogInstance) is ModalWindowSController dialog)
+            {
+                dialog.SetPlayerNameMode(string.Empty, null);
+                nameInput = dialog.PlayerNameInputWidget();
+            }
+        }
+
+        // Without the dialog there is no way to enter a name here; the title goes on as it did before.
+        if (nameInput is null || nameInput.done)
+        {
+            nameInput = null;
+            return true;
+        }
+
+        return false;
     }
 
     private void GoToTitle()
@@ -80,6 +124,7 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     {
         downloadAll.Destroy();
         tapToStart = null;
+        nameInput = null;
         splash = null;
         startup = null;
         base.Destroy();

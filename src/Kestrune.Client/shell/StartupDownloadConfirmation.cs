@@ -41,7 +41,8 @@ public static class StartupDownloadConfirmation
             MasterText.Localize("option_download_attention"),
             MasterText.Localize("opening_download_description"),
             fileSize,
-            () => Decide(size, onConfirmed),
+            // The dialog leaves agreeing to the caller: it closes first, then the storage is checked.
+            () => dialog.Close(() => Decide(size, onConfirmed)),
             null);
         return dialog;
     }

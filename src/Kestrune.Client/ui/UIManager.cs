@@ -215,6 +215,12 @@ public sealed class UIManager
 
     public static float GetRefUIHeightScale(SafeAreaData area)
     {
+        // No screen yet (a host without a window): nothing to scale, and no division by a zero size.
+        if (area.width <= 0 || area.height <= 0)
+        {
+            return 1f;
+        }
+
         if (BASE_WIDTH / BASE_HEIGHT >= area.width / area.height)
         {
             return 1f;

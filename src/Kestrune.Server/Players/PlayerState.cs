@@ -209,25 +209,35 @@ public static class PlayerState
             ("$xuid", xuid));
     }
 
-    /// <summary>Sets the player's name: 1 to <see cref="NameLengthMax"/> characters, no control characters.</summary>
+    /// <summary>Sets the player's name: 1 to <see cref="NameLengthMax"/> characters, not all blank, no control characters, no forbidden word.</summary>
     public static void SetName(StoreTransaction tx, int xuid, string? name, int now)
     {
         ArgumentNullException.ThrowIfNull(tx);
-        if (name is null || name.Length == 0 || CharacterCount(name) > NameLengthMax || HasControl(name, allowLineBreaks: false))
+        if (name is null || name.Trim().Length == 0 || CharacterCount(name) > NameLengthMax || HasControl(name, allowLineBreaks: false))
         {
-            throw new ApiFailure(Error.NAME_INVALID, "the name must have 1 to " + NameLengthMax + " characters and no control characters");
+            throw new ApiFailure(Error.NAME_INVALID, "the name must have 1 to " + NameLengthMax + " characters, not all blank, and no control characters");
+        }
+
+        if (KeywordCheck.HasForbiddenWord(tx, name))
+        {
+            throw new ApiFailure(Error.NAME_INVALID, "the name holds a forbidden word");
         }
 
         Update(tx, xuid, "name", name, now);
     }
 
-    /// <summary>Sets the profile comment: up to <see cref="CommentLengthMax"/> characters; line breaks are kept.</summary>
+    /// <summary>Sets the profile comment: up to <see cref="CommentLengthMax"/> characters, no forbidden word; line breaks are kept.</summary>
     public static void SetComment(StoreTransaction tx, int xuid, string? comment, int now)
     {
         ArgumentNullException.ThrowIfNull(tx);
         if (comment is null || CharacterCount(comment) > CommentLengthMax || HasControl(comment, allowLineBreaks: true))
         {
             throw new ApiFailure(Error.INVALID_PARAMETER, "the comment must have at most " + CommentLengthMax + " characters and no control characters");
+        }
+
+        if (KeywordCheck.HasForbiddenWord(tx, comment))
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "the comment holds a forbidden word");
         }
 
         Update(tx, xuid, "comment", comment, now);

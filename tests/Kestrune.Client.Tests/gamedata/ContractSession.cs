@@ -18,9 +18,10 @@ namespace Kestrune.Client.Tests.GameData;
 /// </summary>
 internal sealed class ContractSession : IDisposable
 {
-    public ContractSession(Action<Func<string, string>>? loadMoreTables = null, bool playsTutorial = false)
+    /// <param name="registerScenes">The client's scenes, for a session that drives screens as well.</param>
+    public ContractSession(Action<Func<string, string>>? loadMoreTables = null, bool playsTutorial = false, Action<Kestrune.Engine.Core.GameEngine>? registerScenes = null)
     {
-        World = new GameServiceWorld(playsTutorial: playsTutorial);
+        World = new GameServiceWorld(playsTutorial: playsTutorial, registerScenes: registerScenes);
 
         // After the world, so the capture listens to the world's engine.
         Log = new LogCapture();

@@ -1,4 +1,5 @@
 using Kestrune.Shell;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Shell;
 
@@ -49,9 +50,10 @@ public sealed class StartupDownloadDialogTests : IDisposable
 
 
         Assert.Equal(Kestrune.Master.MasterText.Localize("modal_s_opening_download"), dialog.Title);
-        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, Kestrune.Master.MasterText.Localize("option_download_filesize"), 1, 1, 2), dialog.Text, StringComparison.Ordinal);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Kestrune.Master.MasterText.Localize("option_download_filesize"), 1, 1, 2), dialog.DataDownloadWidget()!.fileSize!.Text);
+        Assert.False(dialog.DataDownloadWidget()!.no!.SceneObject.ActiveSelf);
         Assert.False(dialog.headerWidget!.close!.SceneObject.ActiveSelf);
-        dialog.textOnlyWidget!.centerButtonNormal!.button!.onUpAction!();
+        dialog.DataDownloadWidget()!.yes!.button!.onUpAction!();
         world.World.Steps(120);
 
         Assert.Equal(goesOn ? 1 : 0, confirmed);

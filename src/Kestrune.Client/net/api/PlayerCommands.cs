@@ -30,6 +30,12 @@ public class PlayerNameGet : CommandBase<PlayerNameGet.Request, PlayerNameGet.Re
 
 public class PlayerNameSet : CommandBase<PlayerNameSet.Request, PlayerNameSet.Response>
 {
+    // A refused name is the caller's to explain; it is no network failure.
+    public PlayerNameSet()
+    {
+        expectedErrors = [Error.NAME_INVALID];
+    }
+
     public sealed class Request : PlayerNameSetRequest
     {
     }
@@ -41,6 +47,11 @@ public class PlayerNameSet : CommandBase<PlayerNameSet.Request, PlayerNameSet.Re
 
 public class PlayerCommentSet : CommandBase<PlayerCommentSet.Request, PlayerCommentSet.Response>
 {
+    public PlayerCommentSet()
+    {
+        expectedErrors = [Error.INVALID_PARAMETER];
+    }
+
     public sealed class Request : PlayerCommentSetRequest
     {
     }

@@ -316,6 +316,19 @@ public class CommonButtonWidget : Widget
 
     public void Enable(bool immediate) => SetState(true, immediate);
 
+    /// <summary>A copy of a button drives its own parts: menus copy one button template per entry.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        buttonIcon = context.Map(buttonIcon);
+        buttonCloseIcon = context.Map(buttonCloseIcon);
+        buttonBackground = context.Map(buttonBackground);
+        buttonBackgroundPressed = context.Map(buttonBackgroundPressed);
+        buttonLabel = context.Map(buttonLabel);
+        button = context.Map(button);
+    }
+
     public void Disable(bool immediate) => SetState(false, immediate);
 
     public void SetNormalColor()

@@ -195,8 +195,8 @@ public class UIDynamicSizeList<TItem, TData> : Component
         var viewport = ViewportSize;
         var range = isVertical ? listContainer.Rect.Height - viewport.Y : listContainer.Rect.Width - viewport.X;
 
-        // Content exactly as long as the view has no scroll range: the position stays.
-        if (range == 0)
+        // Content no longer than the view has no scroll range: the position stays.
+        if (range <= 0)
         {
             return;
         }
@@ -286,24 +286,34 @@ public class UIDynamicSizeList<TItem, TData> : Component
         return r;
     }
 
-    /// <summary>How many items of the smallest size the viewport can show at once, rounded up.</summary>
+    /// <summary>
+    /// How many items of the smallest size the viewport can show at once, rounded up, plus one spare: a view
+    /// whose top and bottom both cut an item shows one more than its length holds.
+    /// </summary>
     protected int GetMaxNumberOfVisibleItem(Vector2 minSize)
     {
         var vertical = scrollView?.Vertical ?? isVertical;
         var viewport = ViewportSize;
         var length = vertical ? viewport.Y : viewport.X;
         var step = vertical ? minSize.Y + spacing.Y : minSize.X + spacing.X;
-        return (int)MathF.Ceiling(length / step);
+
+        // Items without extent all fit: every data object may be in view at once.
+        if (step <= 0 || float.IsNaN(step))
+        {
+            return dataNum;
+        }
+
+        return (int)MathF.Min(MathF.Ceiling(MathF.Max(length, 0) / step) + 1, int.MaxValue / 2);
     }
 
-    /// <summary>Vertical extents only, as magnitudes: true when either end of r0 lies within r1.</summary>
+    /// <summary>Whether the vertical extents, as magnitudes, share at least one point (bounds included).</summary>
     protected static bool Overlap(RectF r0, RectF r1)
     {
         var a0 = MathF.Abs(r0.Y);
         var a1 = MathF.Abs(r0.Y - r0.Height);
         var b0 = MathF.Abs(r1.Y);
         var b1 = MathF.Abs(r1.Y - r1.Height);
-        return (b0 <= a0 && a0 <= b1) || (b0 <= a1 && a1 <= b1);
+        return MathF.Min(a0, a1) <= MathF.Max(b0, b1) && MathF.Min(b0, b1) <= MathF.Max(a0, a1);
     }
 
     /// <summary>A bisection for the first item at or below <paramref name="pos"/>; never returns the start index itself.</summary>

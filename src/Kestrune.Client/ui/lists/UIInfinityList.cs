@@ -163,8 +163,8 @@ public class UIInfinityList<TData, TNode, TSort> : Component
 
         var height = ViewSize().Y;
         var overflowY = ContentSize().Y - height;
-        // Content exactly as tall as the view has nowhere to go; the formula would divide by zero.
-        if (overflowY == 0)
+        // Content no taller than the view has nowhere to go; the formula would divide by zero or flip.
+        if (overflowY <= 0)
         {
             return;
         }

@@ -4,7 +4,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.UI;
 using Kestrune.Support;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -27,6 +26,10 @@ public abstract class ModalWindowBase : KestruneViewController
     protected Action? onOpen;
 
     protected bool shouldPopBackAction;
+
+    // The very delegate pushed on the scene's stack, so the closing takes this window's entry and no other.
+    private Action? backAction;
+    private IBaseScene? backActionScene;
 
     public enum AnimationState
     {
@@ -61,10 +64,17 @@ public abstract class ModalWindowBase : KestruneViewController
 
         if (shouldPopBackAction)
         {
-            // Whatever lies on top goes: a window closed under a later one takes that one's action.
-            _ = UIUtility.PopBackButtonCallback();
+            // Only this window's own entry goes; a window opened above keeps its back action.
+            if (backAction is not null)
+            {
+                _ = backActionScene?.RemoveBackAction(backAction);
+            }
+
             shouldPopBackAction = false;
         }
+
+        backAction = null;
+        backActionScene = null;
 
         SceneDirector.Current?.SetEnableEscapeKey(false);
         DisableInput();
@@ -139,19 +149,29 @@ public abstract class ModalWindowBase : KestruneViewController
     /// <summary>The back key has already popped this window's action; it takes the header's close path.</summary>
     protected virtual void OnBack()
     {
+        // A window destroyed with its scene's stack still holding the entry has nothing left to close.
+        if (!EngineObject.Exists(this))
+        {
+            return;
+        }
+
         shouldPopBackAction = false;
+        backAction = null;
+        backActionScene = null;
         FrameHeader?.close?.button?.onUpAction?.Invoke();
     }
 
     /// <summary>The scene's back action of an opening; when it runs, the window's own back path is taken.</summary>
     protected void PushBackAction()
     {
-        if (SceneDirector.Current?.currentScene is null)
+        if (SceneDirector.Current?.currentScene is not { } scene)
         {
             return;
         }
 
-        UIUtility.PushBackButtonCallback(OnBack);
+        backAction = OnBack;
+        backActionScene = scene;
+        scene.RegisterOnBack(backAction, false);
         shouldPopBackAction = true;
     }
 

@@ -30,6 +30,12 @@ public class ModalWindowWindowBaseWidget : Widget
     public Kestrune.UI.Widgets.UIImage? black;
     public bool isDurationTraisition;
 
+    /// <summary>Seconds past a clip's length after which a transition counts as ended though its event never came.</summary>
+    public const float TransitionMarginSeconds = 0.5f;
+
+    /// <summary>The real time by which the current transition ends at the latest.</summary>
+    public double transitionDeadline { get; private set; }
+
     public void OnEntryAnimation()
     {
         isDurationTraisition = true;
@@ -48,6 +54,8 @@ public class ModalWindowWindowBaseWidget : Widget
     {
         if (SceneObject.GetComponent<Animator>() is { } animator && animator.Play(state))
         {
+            // Real time, so a dialog opened while the game is paused is not held by the paused clock either.
+            transitionDeadline = Engine.Time.RealtimeSinceStartup + (animator.CurrentState?.Length ?? 0f) + TransitionMarginSeconds;
             return;
         }
 

@@ -112,32 +112,32 @@ public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
         OpenOK(title, text, btnText, type, onDecide, onClose, onOpen, onLoading: true);
 
     /// <summary>
-    /// A download to agree to: the attention, the description and the size line above one OK button. Without a
-    /// decline action the header's close button is hidden and the back key does nothing, so OK is the only way on.
+    /// A download to agree to. Yes runs <paramref name="onOk"/> and leaves the dialog open for the caller to close;
+    /// with a decline action the close button and no close into it; without one both are hidden and the back key
+    /// asks whether to quit.
     /// </summary>
     public void SetDataDownloadMode(string title, string attention, string description, string fileSize, Action? onOk, Action? onDecline)
     {
-        void Decide() => CloseInto(onOk);
-        var text = string.Join("\n", new[] { attention, description, fileSize }.Where(t => t.Length > 0));
-        Open(ModalWindowSType.TextOnly, () =>
+        ModalWindowSNoticeModes.RegisterParts();
+        Open(ModalWindowSType.DataDownload, () =>
         {
             SetTitle(title);
-            textOnlyWidget?.InitializeOKMode(text, MasterText.Localize("button_label_0001"), ButtonType.Normal, Decide);
-            if (onDecline is not null)
+            Action? no = onDecline is null ? null : () => Close(onDecline);
+            (GetPart(ModalWindowSType.DataDownload) as ModalWindowSDataDownloadWidget)?.Init(attention, description, fileSize, MasterText.Localize(ModalWindowSDataDownloadWidget.CautionKey), onOk, no);
+            if (no is not null)
             {
-                BindClose(() => CloseInto(onDecline));
+                BindClose(no);
             }
             else if (headerWidget?.close is { } close)
             {
-                if (close.button is { } button)
-                {
-                    button.onUpAction = null;
-                }
-
+                BindClose(ModalWindowSPlayerInputModes.ShowQuitConfirmation);
                 close.SceneObject.SetActive(false);
             }
         });
     }
+
+    /// <summary>The part of a type other screens bring, once made and while it exists; none before.</summary>
+    public Widget? GetPart(ModalWindowSType type) => otherParts.TryGetValue(type, out var part) && EngineObject.Exists(part) ? part : null;
 
     /// <summary>No header, so no title and no close button; the caller closes the box.</summary>
     public void SetLoading(string str, float duration, int dotsLength) =>
@@ -213,6 +213,14 @@ public static class ModalWindowWaits
     {
         while (windowBase is not null && EngineObject.Exists(windowBase) && windowBase.isDurationTraisition)
         {
+            if (windowBase.Engine.Time.RealtimeSinceStartup >= windowBase.transitionDeadline)
+            {
+                // The clip's end event never came: the dialog goes on rather than waiting for good.
+                Debug.LogWarning("modal window transition did not report its end; going on");
+                windowBase.OnFinishAnimation();
+                yield break;
+            }
+
             yield return null;
         }
     }

@@ -106,12 +106,14 @@ public sealed class DynamicSizeListTests
     }
 
     [Theory]
-    [InlineData(10, 100, 0, 3)]
-    [InlineData(10, 100, 5, 3)]
-    [InlineData(10, 60, 0, 5)]
+    [InlineData(10, 100, 0, 4)]
+    [InlineData(10, 100, 5, 4)]
+    [InlineData(10, 60, 0, 6)]
     [InlineData(2, 100, 0, 2)]
     [InlineData(0, 100, 0, 0)]
-    public void ThePoolHoldsWhatTheViewportShowsOfTheSmallestItem(int count, float smallest, float spacing, int pool)
+    // An item without height: no step to divide by, every data object may show.
+    [InlineData(10, 0, 0, 10)]
+    public void ThePoolHoldsWhatTheViewportShowsOfTheSmallestItemAndOneSpare(int count, float smallest, float spacing, int pool)
     {
         using var fixture = new DynamicListFixture();
         fixture.List.spacing = new Vector2(0, spacing);
@@ -130,10 +132,10 @@ public sealed class DynamicSizeListTests
     }
 
     [Theory]
-    [InlineData(1f, 0, new[] { "d0", "d1", "d2" })]
-    [InlineData(0.5f, 3, new[] { "d3", "d4", "d5" })]
+    [InlineData(1f, 0, new[] { "d0", "d1", "d2", "d3" })]
+    [InlineData(0.5f, 3, new[] { "d3", "d4", "d5", "d6" })]
     // The window 700..1000 touches the bottom of d6 (ends count), so d6 leads.
-    [InlineData(0f, 6, new[] { "d6", "d7", "d8" })]
+    [InlineData(0f, 6, new[] { "d6", "d7", "d8", "d9" })]
     public void TheHeadIsTheFirstDataObjectInTheWindow(float position, int head, string[] bound)
     {
         using var fixture = new DynamicListFixture();
@@ -148,14 +150,14 @@ public sealed class DynamicSizeListTests
     [Fact]
     public void PoolSlotsPastTheDataAreBoundToTheLastObjectAndHidden()
     {
-        // Three short rows then a tall one: the pool of 3 starting at the tall row runs past the end.
+        // Three short rows then a tall one: the pool of 4 starting at the tall row runs past the end.
         using var fixture = new DynamicListFixture();
         fixture.List.Init(DynamicListFixture.Rows(100, 100, 100, 400), fixture.Template, true, false);
 
         fixture.List.UpdateList(new Vector2(0, 0f), false);
 
         Assert.Equal(3, fixture.List.Head);
-        Assert.Equal(["d3", null, null], fixture.Bound());
+        Assert.Equal(["d3", null, null, null], fixture.Bound());
         Assert.All(fixture.List.itemList!, item => Assert.Equal("d3", item.data!.Name));
     }
 
@@ -170,19 +172,19 @@ public sealed class DynamicSizeListTests
         Assert.Equal(binds, fixture.List.Binds);
 
         fixture.List.UpdateList(new Vector2(0, 0.99f), true);
-        Assert.Equal(binds + 3, fixture.List.Binds);
+        Assert.Equal(binds + 4, fixture.List.Binds);
     }
 
     [Fact]
-    public void AnItemTallerThanTheWindowIsMissedAndTheBisectionDecides()
+    public void AnItemTallerThanTheWindowThatCoversItIsTheHead()
     {
         using var fixture = new DynamicListFixture();
         fixture.List.Init(DynamicListFixture.Rows(100, 1000, 100), fixture.Template, true, false);
 
-        // The window 400..700 lies inside the tall row, so neither of its ends is in the window.
+        // The window 400..700 lies inside the tall row, though neither of the row's ends is in the window.
         fixture.List.UpdateList(new Vector2(0, 5f / 9f), false);
 
-        Assert.Equal(2, fixture.List.Head);
+        Assert.Equal(1, fixture.List.Head);
     }
 
     [Theory]
@@ -191,8 +193,10 @@ public sealed class DynamicSizeListTests
     [InlineData(-300, 100, 0, 300, true)]
     [InlineData(-301, 100, 0, 300, false)]
     [InlineData(50, 100, 0, 300, true)]
-    [InlineData(-100, 1000, -400, 300, false)]
-    public void OverlapComparesTheVerticalExtentsAsMagnitudes(float y, float height, float windowY, float windowHeight, bool overlap)
+    [InlineData(-100, 1000, -400, 300, true)]
+    [InlineData(-350, 20, 0, 300, false)]
+    [InlineData(-100, 50, 0, 300, true)]
+    public void OverlapIsAnIntervalTestOfTheVerticalExtentsAsMagnitudes(float y, float height, float windowY, float windowHeight, bool overlap)
     {
         using var fixture = new DynamicListFixture();
 
@@ -206,11 +210,11 @@ public sealed class DynamicSizeListTests
         fixture.List.Init(DynamicListFixture.Even(10), fixture.Template, true, false);
 
         fixture.List.Init(DynamicListFixture.Rows(100, 100).Select(d => new SizedData(400, 100, "new" + d.Name)).ToList(), fixture.Template, true, false);
-        Assert.Equal(["d0", "d1", "d2"], fixture.Bound());
+        Assert.Equal(["d0", "d1", "d2", "d3"], fixture.Bound());
 
         fixture.List.Init(DynamicListFixture.Rows(100, 100).Select(d => new SizedData(400, 100, "new" + d.Name)).ToList(), fixture.Template, true, true);
-        Assert.Equal(["newd0", "newd1", null], fixture.Bound());
-        Assert.Equal(3, fixture.List.itemNum);
+        Assert.Equal(["newd0", "newd1", null, null], fixture.Bound());
+        Assert.Equal(4, fixture.List.itemNum);
     }
 
     [Fact]
@@ -221,8 +225,8 @@ public sealed class DynamicSizeListTests
 
         fixture.List.Init(DynamicListFixture.Even(10, 50), fixture.Template, true, false);
 
-        Assert.Equal(6, fixture.List.itemNum);
-        Assert.Equal(["d0", "d1", "d2", "d3", "d4", "d5"], fixture.Bound());
+        Assert.Equal(7, fixture.List.itemNum);
+        Assert.Equal(["d0", "d1", "d2", "d3", "d4", "d5", "d6"], fixture.Bound());
     }
 
     [Fact]
@@ -251,7 +255,7 @@ public sealed class DynamicSizeListTests
         fixture.World.Step();
 
         Assert.Equal(6, fixture.List.Head);
-        Assert.Equal(["d6", "d7", "d8"], fixture.Bound());
+        Assert.Equal(["d6", "d7", "d8", "d9"], fixture.Bound());
         // Each item sits at its data's place in the content.
         Assert.Equal(new Vector2(0, -600), fixture.List.itemList![0].uiRect!.AnchoredPosition);
     }
@@ -368,7 +372,7 @@ public sealed class DynamicSizeListTests
 
         list.Init(rows, item, true, false);
 
-        // 300 / 148 rounds up to three items.
+        // 300 / 148 rounds up to three items, plus a spare the three rows do not need.
         Assert.Equal(3, list.itemNum);
         Assert.Equal(rows, list.itemList!.Select(i => i.data));
         Assert.Equal(new Vector2(0, -148), list.itemList![1].uiRect!.AnchoredPosition);

@@ -226,7 +226,7 @@ public sealed class ModalWindowTests : IDisposable
     }
 
     [Fact]
-    public void ClosingTheLowerOfTwoStackedWindowsPopsTheUpperWindowsBackAction()
+    public void ClosingTheLowerOfTwoStackedWindowsLeavesTheUpperWindowsBackAction()
     {
         var lower = Small();
         lower.SetMessageOKMode("lower", "m", "OK", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, null, () => ran.Add("lower"), null);
@@ -240,13 +240,32 @@ public sealed class ModalWindowTests : IDisposable
         Back();
         world.World.Steps(40);
 
-        // The upper window's action went with the lower one; the back key then finds the lower window's own,
-        // whose window is gone, and the upper window stays open with nothing of its own on the stack.
-        Assert.Empty(ran);
-        Assert.Contains(ModalWindowBase.AlreadyCloseMessage, Warnings());
-        Assert.True(EngineObject.Exists(upper));
-        Assert.Equal(State.Active, upper.animationState);
+        // The lower window took only its own entry; the back key then closed the upper one through its own path.
+        Assert.Equal(new[] { "upper" }, ran);
+        Assert.DoesNotContain(ModalWindowBase.AlreadyCloseMessage, Warnings());
+        Assert.False(EngineObject.Exists(upper));
         Assert.Null(scene.PopBackAction());
+    }
+
+    [Fact]
+    public void ATransitionWhoseClipNeverReportsItsEndStillEndsAfterTheClipAndAMargin()
+    {
+        var window = Small();
+        window.windowBaseWidget!.SceneObject.GetComponent<Kestrune.Engine.Animation.Animator>()!.Enabled = false;
+        window.SetMessageOKMode("t", "m", "OK", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, null, () => ran.Add("close"), null);
+
+        // The clip lasts 0.2 s: well before the margin has passed the dialog is still opening.
+        world.World.Steps(20);
+        Assert.Equal(State.Show, window.animationState);
+        world.World.Steps(40);
+        Assert.Equal(State.Active, window.animationState);
+        Assert.Equal(0, world.Manager.EscapeKeyLockCount);
+
+        window.Close(() => ran.Add("exit"));
+        world.World.Steps(60);
+        Assert.Equal(new[] { "exit" }, ran);
+        Assert.False(EngineObject.Exists(window));
+        Assert.Equal(0, world.Manager.EscapeKeyLockCount);
     }
 
     [Fact]
@@ -263,18 +282,6 @@ public sealed class ModalWindowTests : IDisposable
 
         Assert.Equal(new[] { ("mode", State.Idle, false), ("window", State.Show, false) }, seen);
         Assert.True(Blocks());
-    }
-
-    [Fact]
-    public void AWindowBaseThatNeverReportsItsEndKeepsTheWindowShowingAndTheBackKeyLocked()
-    {
-        var window = Small();
-        window.windowBaseWidget!.SceneObject.GetComponent<Kestrune.Engine.Animation.Animator>()!.Speed = 0f;
-
-        window.SetMessageOKMode("t", "m", "OK", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, null, null, null);
-        world.World.Steps(120);
-
-        Assert.Equal((State.Show, 1), (window.animationState, world.Manager.EscapeKeyLockCount));
     }
 
     // (yes/no or OK, what the player does, the callback that runs after the closing)
