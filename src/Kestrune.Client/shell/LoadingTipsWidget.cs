@@ -30,7 +30,7 @@ public sealed class LoadingTipsWidget : Widget
         Show(true);
         LoadingPanelTexts.Fill(title, titleKey);
         LoadingPanelTexts.Fill(description, descKey);
-        tipsImage?.SetSprite(sprite?.ToSprite());
+        LoadingPanelTexts.Show(tipsImage, sprite);
     }
 }
 
@@ -73,12 +73,21 @@ public sealed class LoadingWorldViewWidget : Widget
 
         LoadingPanelTexts.Fill(title, titleKey);
         LoadingPanelTexts.Fill(description, descKey);
-        image?.SetSprite(sprite?.ToSprite());
+        LoadingPanelTexts.Show(image, sprite);
     }
 }
 
 internal static class LoadingPanelTexts
 {
+    /// <summary>The loaded picture as it is: these images carry no image name of their own to match it against.</summary>
+    public static void Show(UIImage? image, BundleSprite? sprite)
+    {
+        if (image is not null && sprite is not null)
+        {
+            image.Sprite = sprite.ToSprite();
+        }
+    }
+
     /// <summary>The localized text of the key, or empty for an empty key.</summary>
     public static void Fill(UIText? text, string? key)
     {

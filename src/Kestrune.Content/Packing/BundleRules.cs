@@ -33,6 +33,7 @@ public static class BundleRules
         // icon's picture under its sprite name ("charaIcon_cha_1001"), the name the icon asks for.
         new("ui/charaicon/", "ui/charaicon/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charathumb/", "ui/charathumb/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        new("ui/charapose/", "ui/charapose/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/weapons/", "ui/weapons/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/item/", "ui/item/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // A sound's folder is its bundle; the game asks for "<name>" and "<name>_param" without extensions.

@@ -21,8 +21,9 @@ public sealed record IconBook(IReadOnlyList<IconPicture> Icons, StrokeFont Font)
 /// <summary>
 /// The icon pictures of the master rows, from content/ui/icons.json (see content/README.md) and the rows of
 /// Asset, Object, Weapon and Item with the models' colours: a character icon for every asset ("charaIcon_" + asset
-/// name in "ui/charaicon/&lt;asset&gt;"), a thumbnail for every asset a character uses ("charaThumb_" + asset name in
-/// "ui/charathumb/&lt;asset&gt;"), a weapon icon for every weapon asset ("weaponIcon_" + asset name in
+/// name in "ui/charaicon/&lt;asset&gt;"), a thumbnail and a loading-screen pose for every asset a character uses
+/// ("charaThumb_" + asset name in "ui/charathumb/&lt;asset&gt;", "charaPose_" + asset name in
+/// "ui/charapose/&lt;asset&gt;"), a weapon icon for every weapon asset ("weaponIcon_" + asset name in
 /// "ui/weapons/&lt;asset&gt;") and an item icon for every item's icon name (the name in "ui/item/&lt;name in lower
 /// case&gt;"), plus the currencies' icons named in the recipes.
 /// </summary>
@@ -31,6 +32,7 @@ public static class IconRecipeBook
     public const string RecipePath = "ui/icons.json";
     public const string CharacterIconFolder = "ui/charaicon/";
     public const string CharacterThumbFolder = "ui/charathumb/";
+    public const string CharacterPoseFolder = "ui/charapose/";
     public const string WeaponIconFolder = "ui/weapons/";
     public const string ItemIconFolder = "ui/item/";
 
@@ -131,7 +133,7 @@ public static class IconRecipeBook
 
         public void Characters(List<JsonElement> assets, List<JsonElement> objects, List<IconPicture> icons)
         {
-            var (iconSize, thumbSize) = (Size("charaIcon"), Size("charaThumb"));
+            var (iconSize, thumbSize, poseSize) = (Size("charaIcon"), Size("charaThumb"), Size("charaPose"));
             // Asset rows of one name share its icon; it takes the element of the first object row that shows one of them.
             foreach (var group in assets.GroupBy(a => Text(a, "assetName", "Asset"), StringComparer.Ordinal).Where(g => g.Key.Length > 0))
             {
@@ -148,6 +150,9 @@ public static class IconRecipeBook
                 if (users.Any(o => Text(o, "tag", "Object") == "character"))
                 {
                     icons.Add(new IconPicture(CharacterThumbFolder + Folder(name) + "/", Recipe("charaThumb_" + name, CharacterThumbFolder + name, thumbSize, layers)));
+
+                    // The loading screen's large picture of a playable character.
+                    icons.Add(new IconPicture(CharacterPoseFolder + Folder(name) + "/", Recipe("charaPose_" + name, CharacterPoseFolder + name, poseSize, layers)));
                 }
             }
         }

@@ -120,6 +120,10 @@ public sealed class LoadingControllerTests : IDisposable
             : (view.worldViewWidget!.title!.Text, view.worldViewWidget.description!.Text);
         Assert.Equal((MasterText.Localize(title), MasterText.Localize(description)), (t, d));
         Assert.Equal((bundle, image), (view.currAssetbunlePath, view.currAssetName));
+        var picture = panel == "tips"
+            ? view.tipsWidget!.tipsImage!
+            : new[] { view.worldViewWidget!.charaPose!, view.worldViewWidget.tipsLImage! }.Single(i => i.SceneObject.ActiveSelf);
+        Assert.Equal(image, picture.Sprite?.Name);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class IconRecipeBookTests
 
     private const string Recipes = """
         {
-          "sizes": {"charaIcon": 64, "charaThumb": 80, "weaponIcon": 48, "itemIcon": 32},
+          "sizes": {"charaIcon": 64, "charaThumb": 80, "charaPose": 96, "weaponIcon": 48, "itemIcon": 32},
           "skin": "#f2cba6",
           "elements": {"0": "#8c949c", "1": "#bc0c0c", "2": "#4b7da5"},
           "rarities": {"0": "#9aa4ad", "1": "#a9b2ba", "5": "#e8b030"},
@@ -75,7 +75,8 @@ public sealed class IconRecipeBookTests
         Assert.Equal(
             [
                 "ui/charaicon/box_001_001/charaIcon_box_001_001.png", "ui/charaicon/cha_1001/charaIcon_cha_1001.png",
-                "ui/charaicon/cha_2001/charaIcon_cha_2001.png", "ui/charathumb/cha_1001/charaThumb_cha_1001.png",
+                "ui/charaicon/cha_2001/charaIcon_cha_2001.png", "ui/charapose/cha_1001/charaPose_cha_1001.png",
+                "ui/charapose/cha_2001/charaPose_cha_2001.png", "ui/charathumb/cha_1001/charaThumb_cha_1001.png",
                 "ui/charathumb/cha_2001/charaThumb_cha_2001.png", "ui/item/item_1/item_1.png", "ui/item/item_2/item_2.png",
                 "ui/item/item_big/Item_Big.png", "ui/item/itemicon_itm_001_001/itemIcon_itm_001_001.png",
                 "ui/weapons/lsw_001_1/weaponIcon_lsw_001_1.png",

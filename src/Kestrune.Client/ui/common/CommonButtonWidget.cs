@@ -391,6 +391,12 @@ public class CommonButtonWidget : Widget
             SetSize(widget.buttonLabel, LabelSize);
         }
 
+        // A caption written straight into the label, without setting the button up, reads at its size's font.
+        if (widget.textSizeDictionary.TryGetValue(size, out var labelFont))
+        {
+            widget.buttonLabel.FontSize = labelFont;
+        }
+
         widget.buttonBackground.Type = ImageType.Sliced;
         widget.buttonBackground.SetImageName(SpritePath, "buttonBase");
         widget.buttonBackground.SetSprite(UIResources.Load(SpritePath + "/buttonBase"));

@@ -44,7 +44,7 @@ public class LoadingSpinnerWidget : Widget
         widget.loading = turning.SceneObject.AddComponent<UIImage>();
         widget.loading.RaycastTarget = false;
         widget.loading.Color = new Rgba32(236, 240, 245, 230);
-        widget.loading.SetSprite(UIResources.Load(PicturePath));
+        widget.loading.Sprite = UIResources.Load(PicturePath);
         widget.loading.SceneObject.SetActive(false);
         return widget;
     }
