@@ -1,19 +1,7 @@
-using System.Collections;
-using System.Numerics;
-using Kestrune.Bindings;
 using Kestrune.Engine.Core;
-using Kestrune.Engine.Rendering;
-using Kestrune.Engine.Text;
-using Kestrune.Engine.UI;
-using Kestrune.Engine.UI.Controls;
 using Kestrune.GameData;
-using Kestrune.Master;
-using Kestrune.Support;
 using Kestrune.UI.Common;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
-using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
-using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
