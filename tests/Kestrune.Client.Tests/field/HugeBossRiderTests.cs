@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Field.Models;
 using Kestrune.Field;
 using Kestrune.Field.Objects;
 using Kestrune.Sound;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;

@@ -1,11 +1,12 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Field.Objects;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Master;
 using Kestrune.Support;
 
-namespace Kestrune.Field.Objects;
+namespace Kestrune.Field.Models;
 
 /// <summary>
 /// A weapon held by a figure: its renderers' own material copies take the holder's colours, transparency and

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Field.Objects;
 
-namespace Kestrune.Field.Objects;
+namespace Kestrune.Field.Models;
 
 /// <summary>
 /// An afterimage figure: a copy of a character's template under its own root, shown at poses its owner hands
