@@ -4,6 +4,7 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Field.Models;
 using Kestrune.Support;
 
 namespace Kestrune.Field;
@@ -14,7 +15,7 @@ namespace Kestrune.Field;
 /// The body is every renderer on the building shader, one of them named "debris" being what stays once it has
 /// collapsed; the body shares one material copy per model, so a colour change reaches every piece of it.
 /// </summary>
-public class BuildingModel : Objects.DynamicObjectModel
+public class BuildingModel : DynamicObjectModel
 {
     public const string BundlePrefix = "buildings/";
     public const string BuildingShaderName = BuiltinShaders.Building;

@@ -16,7 +16,7 @@ public static class SceneShaders
     public static string DefinesOf(string shader) => shader switch
     {
         BuiltinShaders.Lit or BuiltinShaders.Building => "LIT",
-        BuiltinShaders.Character or BuiltinShaders.CharacterTransparent => "LIT CHARACTER",
+        BuiltinShaders.Character or BuiltinShaders.CharacterTransparent or BuiltinShaders.Afterimage => "LIT CHARACTER",
         BuiltinShaders.Silhouette => "SILHOUETTE",
         BuiltinShaders.SpriteMesh => "SUBTEXTURE",
         BuiltinShaders.FrameMesh => "FRAMEMESH",
@@ -36,7 +36,7 @@ public static class SceneShaders
 
     /// <summary>Whether the name blends even when its material's queue says opaque.</summary>
     public static bool AlwaysBlends(string shader) =>
-        shader is BuiltinShaders.CharacterTransparent or BuiltinShaders.Silhouette or BuiltinShaders.VertexColorAlpha or BuiltinShaders.SpriteMesh;
+        shader is BuiltinShaders.CharacterTransparent or BuiltinShaders.Afterimage or BuiltinShaders.Silhouette or BuiltinShaders.VertexColorAlpha or BuiltinShaders.SpriteMesh;
 
     /// <summary>
     /// Which faces a material hides: its "_Cull" (0 none, 1 front, 2 back) when set, else back faces for the
@@ -55,7 +55,7 @@ public static class SceneShaders
             };
         }
 
-        return material.Shader is BuiltinShaders.Lit or BuiltinShaders.Building or BuiltinShaders.Character or BuiltinShaders.CharacterTransparent or BuiltinShaders.BossRimWave
+        return material.Shader is BuiltinShaders.Lit or BuiltinShaders.Building or BuiltinShaders.Character or BuiltinShaders.CharacterTransparent or BuiltinShaders.Afterimage or BuiltinShaders.BossRimWave
             or BuiltinShaders.HugeBoss
             ? FaceCull.Back
             : FaceCull.None;

@@ -18,6 +18,9 @@ public static class BuiltinShaders
 
     public const string CharacterTransparent = "Kestrune/CharacterTransparent";
 
+    /// <summary>A character's translucent copy: lit like a character, always blended, tinted by "_AddColor" and faded by "_Transparency".</summary>
+    public const string Afterimage = "Kestrune/Afterimage";
+
     /// <summary>"_SilhouetteColor" where something nearer hides the model (depth test "greater", no depth write): the part of a character behind walls.</summary>
     public const string Silhouette = "Kestrune/Silhouette";
 
@@ -77,6 +80,7 @@ public static class BuiltinShaders
         ShaderCatalog.Register(Glow, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(Building, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(CharacterTransparent, ShaderCatalog.TransparentQueue, "Transparent");
+        ShaderCatalog.Register(Afterimage, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(VertexColorAlpha, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(SpriteMesh, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(FrameMesh, ShaderCatalog.TransparentQueue, "Transparent");

@@ -138,6 +138,8 @@ public sealed class AssetBundleLoadRequestTests
     [InlineData("/etc/passwd")]
     [InlineData("ui\\common.unity3d")]
     [InlineData("UI/Common.unity3d")]
+    [InlineData("characters/../../cache/cha_1001.unity3d")]
+    [InlineData("weapons/lsw_001_1.unity3d/")]
     public void UnsafeBundleNameFailsWithoutADownload(string name)
     {
         using var w = new ManagerWorld();

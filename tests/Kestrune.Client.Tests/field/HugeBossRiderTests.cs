@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Field.Models;
 using Kestrune.Field;
 using Kestrune.Field.Objects;
 using Kestrune.Sound;
@@ -55,6 +56,8 @@ public sealed class HugeBossRiderTests : IDisposable
         Rider.CreateAfterimages(3);
         var pool = Rider.afterimagePool!.ToList();
 
+        // A copy starts to play, and shows, with the rider's motion; without one it would only be placed.
+        Rider.Idle();
         Rider.PlayAfterImageDelayAction(2, 4, 10f);
         Assert.Same(pool[2], Rider.afterimagePool!.First!.Value);
         Assert.Equal([pool[0], pool[1]], Rider.delayAfterimages);
@@ -89,6 +92,7 @@ public sealed class HugeBossRiderTests : IDisposable
     {
         Rider.CreateAfterimages(3);
         var pool = Rider.afterimagePool!.ToList();
+        Rider.Idle();
 
         Rider.PlayAfterImageFreezeAction(5f);
         Rider.UpdateAfterimage();
@@ -106,10 +110,13 @@ public sealed class HugeBossRiderTests : IDisposable
     public void AFinishedFreezeLeavesItsListAndHides()
     {
         Rider.CreateAfterimages(1);
-        world.DeltaTime = 0.25f;
+        Rider.Idle();
         Rider.PlayAfterImageFreezeAction(0.2f);
 
+        // The copy counts its play time down in its own frame step.
         Rider.UpdateAfterimage();
+        Assert.True(Rider.afterimagePool!.First!.Value.Root.ActiveSelf);
+        Rider.afterimagePool!.First!.Value.Tick(0.25f);
         Rider.UpdateAfterimage();
 
         Assert.Empty(Rider.freezeAfterimages!);
@@ -189,7 +196,7 @@ public sealed class HugeBossRiderTests : IDisposable
             {
                 Assert.Equal(red, m!.GetColor("_AddColor"));
                 Assert.Equal(0.25f, m.GetFloat("_Transparency"));
-                Assert.Equal(HumanModel.ENEMY_SILHOUETTE_COLOR, m.GetColor("_SilhouetteColor"));
+                Assert.Equal(HumanModel.ENEMY_SILHOUETTE_COLOR, m.GetColor("_BaseColor"));
             });
             Assert.All(weapon.Renderers, x => Assert.False(x.Enabled));
         }

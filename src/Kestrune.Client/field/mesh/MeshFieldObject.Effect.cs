@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Sound;
 

@@ -6,6 +6,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Objects;
@@ -238,9 +239,9 @@ public class HugeBossModel : DynamicObjectModel
 
     public void PerformanceAction(int num) => PlayAnimation("PerformanceAction" + num.ToString(CultureInfo.InvariantCulture));
 
-    public virtual void PerformanceIdle() => Idle();
+    public override void PerformanceIdle() => Idle();
 
-    public virtual void PerformanceRun() => Run();
+    public override void PerformanceRun() => Run();
 
     public void CutsceneIdle() => PlayAnimation(nameof(CutsceneIdle));
 
@@ -283,7 +284,7 @@ public class HugeBossModel : DynamicObjectModel
 
     public override void SetAdditionalColor(ColorF color) => SetColorOnAll("_AddColor", color);
 
-    public virtual void SetMulitpleColor(ColorF color) => SetColorOnAll("_MultiplyColor", color);
+    public override void SetMulitpleColor(ColorF color) => SetColorOnAll("_MultiplyColor", color);
 
     public void SetMulitply(ColorF color) => SetMulitpleColor(color);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;
@@ -368,7 +369,7 @@ public class HugeBossRiderModel : HumanModel
     private string? WeaponName => useWeapons.right is { } right && EngineObject.Exists(right) ? right.SceneObject.Name : null;
 
     // ---- Weapons: a right one on the right weapon point, a left one on the left.
-    public override void EquipWeapon(int weaponId) => EquipWeapon(WeaponModel.GetWeaponAssetNameByWeaponId(weaponId));
+    public override void EquipWeapon(int weaponId) => EquipWeapon(WeaponModel.GetWeaponAssetNameByWeaponId(weaponId) ?? string.Empty);
 
     public override void EquipWeapon(string weaponName)
     {

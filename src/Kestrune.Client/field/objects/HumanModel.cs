@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
@@ -218,7 +219,7 @@ public class HumanModel : DynamicObjectModel
         SetWeaponAddColor(color);
     }
 
-    public virtual void SetMulitpleColor(ColorF color)
+    public override void SetMulitpleColor(ColorF color)
     {
         SetBodyColor("_MultiplyColor", color);
         SetWeaponMultiplyColor(color);
@@ -682,19 +683,19 @@ public class HumanModel : DynamicObjectModel
 
     public void HomeEmotion3() => PlayAnimation("HomeEmotion3");
 
-    public virtual void PerformanceIdle() => Idle();
+    public override void PerformanceIdle() => Idle();
 
-    public virtual void PerformanceRun() => Run();
+    public override void PerformanceRun() => Run();
 
-    public virtual void PerformanceMobRun() => MobRun();
+    public override void PerformanceMobRun() => MobRun();
 
-    public virtual void PerformanceBlowStart() => BlowStart();
+    public override void PerformanceBlowStart() => BlowStart();
 
-    public virtual void PerformanceBlowTwist2() => BlowingTwist2();
+    public override void PerformanceBlowTwist2() => BlowingTwist2();
 
-    public virtual void PerformanceBlowEnd() => BlowEnd();
+    public override void PerformanceBlowEnd() => BlowEnd();
 
-    public virtual void PerformanceLying() => Lying();
+    public override void PerformanceLying() => Lying();
 
     // ---- Hooks of weapons and afterimages: the character model fills them.
     public virtual void CreateAfterimageBySkill(int effectId)
@@ -1101,14 +1102,6 @@ public class HumanModel : DynamicObjectModel
 
         springBonesActivate = active;
     }
-}
-
-/// <summary>
-/// The model of playable characters. Weapons and afterimages come with their own work; until then the hooks of
-/// the human model stay empty and a character is a human model with its parameter asset.
-/// </summary>
-public class CharacterModel : HumanModel
-{
 }
 
 /// <summary>

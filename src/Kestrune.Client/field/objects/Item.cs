@@ -7,6 +7,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Templates;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Sound;
@@ -368,79 +369,6 @@ public class ItemModel : ObjectModel
         }
 
         return new Texture(new ImageData(size, size, pixels), ShadowTemplate);
-    }
-}
-
-/// <summary>Spare models kept by key, oldest first, each key with its own limit; models beyond it are destroyed.</summary>
-public class PoolBase<T>
-    where T : Component
-{
-    private readonly Dictionary<string, LinkedList<T>> kept = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> limits = new(StringComparer.Ordinal);
-
-    public SceneObject? Holder { get; protected set; }
-
-    public int Count(string key) => kept.TryGetValue(key, out var list) ? list.Count : 0;
-
-    public bool TryGetValue(string key, out T? model)
-    {
-        while (kept.TryGetValue(key, out var list) && list.First is { } first)
-        {
-            list.RemoveFirst();
-            if (EngineObject.Exists(first.Value))
-            {
-                model = first.Value;
-                return true;
-            }
-        }
-
-        model = null;
-        return false;
-    }
-
-    public void Retain(string key, T model)
-    {
-        ArgumentNullException.ThrowIfNull(model);
-        if (string.IsNullOrEmpty(key))
-        {
-            Debug.LogError("Key name is null or empty!!");
-            return;
-        }
-
-        if (!kept.TryGetValue(key, out var list))
-        {
-            kept[key] = list = new LinkedList<T>();
-        }
-
-        if (limits.TryGetValue(key, out var limit) && list.Count >= limit)
-        {
-            model.Engine.DestroyImmediate(model.SceneObject);
-            return;
-        }
-
-        list.AddLast(model);
-        if (Holder is not null)
-        {
-            model.Transform.SetParent(Holder.Transform, false);
-        }
-    }
-
-    public void SetLimitPoolNumber(string key, int max) => limits[key] = max;
-
-    public void Reset()
-    {
-        foreach (var model in kept.Values.SelectMany(l => l).Where(EngineObject.Exists).ToList())
-        {
-            model.Engine.DestroyImmediate(model.SceneObject);
-        }
-
-        kept.Clear();
-        if (Holder is not null && EngineObject.Exists(Holder))
-        {
-            Holder.Engine.DestroyImmediate(Holder);
-        }
-
-        Holder = null;
     }
 }
 

@@ -5,6 +5,7 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Models;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Objects;

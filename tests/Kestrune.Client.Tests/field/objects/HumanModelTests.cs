@@ -5,6 +5,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Field.Models;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
@@ -79,8 +80,9 @@ public sealed class HumanModelTests : IDisposable
                 break;
         }
 
-        // Step the frames until the colour is at its strongest: the flashes start full, the buff pulse peaks after its wait and rise.
-        var peak = run == "buff" ? 0.6f + 0.5f : 0f;
+        // Step the frames until the colour is at its strongest: the flashes start full, the buff peaks at the end of
+        // its fade-in, half of what is left after the closing wait of 0.6 s.
+        var peak = run == "buff" ? (1.6f - 0.6f) * 0.5f : 0f;
         model.Step(peak);
         model.Step(0f);
         var everyLevel = model.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true);
@@ -98,7 +100,10 @@ public sealed class HumanModelTests : IDisposable
             model.Step(0.05f);
         }
 
-        Assert.All(everyLevel.SelectMany(r => r.SharedMaterials), m => AssertColor(ColorF.Black, m!.GetColor("_AddColor")));
+        // A buff's additive colour keeps the last value of its fade-out: one frame's share (0.05 s of 0.5 s) of the colour at most.
+        var left = run == "buff" ? new ColorF(0.05f, 0f, 0f, 1f) : ColorF.Black;
+        Assert.All(everyLevel.SelectMany(r => r.SharedMaterials), m => Assert.InRange(m!.GetColor("_AddColor").R, 0f, left.R + 0.001f));
+        Assert.All(everyLevel.SelectMany(r => r.SharedMaterials), m => AssertColor(left with { R = 0f }, m!.GetColor("_AddColor") with { R = 0f }));
     }
 
     [Fact]

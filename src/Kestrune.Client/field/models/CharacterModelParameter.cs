@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kestrune.Engine.Core;
 
-namespace Kestrune.Field.Objects;
+namespace Kestrune.Field.Models;
 
 /// <summary>
 /// The parameter asset of a character model ("&lt;name&gt;_param"): its secondary-bone chains and their colliders,

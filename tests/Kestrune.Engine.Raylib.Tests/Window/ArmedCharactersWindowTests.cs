@@ -1,0 +1,202 @@
+using System.Numerics;
+using Kestrune.Content;
+using Kestrune.Content.Models;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Timing;
+using Kestrune.Field.Models;
+using Kestrune.Field.Objects;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// Four of the content's characters, each with a weapon of another kind in its hands, caught in the middle of
+/// their second combo swing in a real window (left as "armed-characters.png" under the artifacts folder), and the
+/// same frame with the weapons hidden to tell where the weapons are drawn.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ArmedCharactersWindowTests(ArmedCharactersWindowRun run) : IClassFixture<ArmedCharactersWindowRun>
+{
+    [WindowFact]
+    public void EveryCharacterDrawsItsWeaponAtItsHandMidSwing()
+    {
+        var result = run.Get();
+
+        foreach (var figure in result.Figures)
+        {
+            var changed = Differing(result.Armed, result.Unarmed, figure.Weapon, 40, 40);
+            Assert.True(changed > 25, $"{figure.Name} with {figure.WeaponName}: {changed} pixels change around {figure.Weapon} when its weapon hides");
+            Assert.True(Vector3.Distance(figure.Weapon, figure.Hand) < 70f, $"{figure.Name}: weapon at {figure.Weapon}, hand at {figure.Hand}");
+        }
+    }
+
+    [WindowFact]
+    public void TheTwoHandedWeaponsShowInBothHands()
+    {
+        var result = run.Get();
+
+        foreach (var figure in result.Figures.Where(f => f.LeftWeapon is not null))
+        {
+            var changed = Differing(result.Armed, result.Unarmed, figure.LeftWeapon!.Value, 40, 40);
+            Assert.True(changed > 15, $"{figure.Name}: {changed} pixels change around its left weapon at {figure.LeftWeapon}");
+        }
+    }
+
+    private static int Differing(ImageData a, ImageData b, Vector3 at, int w, int h)
+    {
+        var n = 0;
+        for (var y = (int)(at.Y - (h / 2)); y < at.Y + (h / 2); y++)
+        {
+            for (var x = (int)(at.X - (w / 2)); x < at.X + (w / 2); x++)
+            {
+                if (x < 0 || y < 0 || x >= a.Width || y >= a.Height)
+                {
+                    continue;
+                }
+
+                var p = Pixels.At(a, x, y);
+                var q = Pixels.At(b, x, y);
+                n += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30 ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+}
+
+/// <summary>Builds the content's models, stands the four armed characters in a row and takes the two pictures.</summary>
+public sealed class ArmedCharactersWindowRun
+{
+    public const int Width = 960;
+    public const int Height = 540;
+
+    private static readonly (string Character, string Weapon)[] Cast =
+        [("cha_1001", "lsw_001_1"), ("cha_2001", "dsw_001_2"), ("cha_1002", "ham_001_3"), ("cha_2002", "knc_001_4")];
+
+    private readonly Lazy<Result> _result = new(() => WindowThread.Run(Run));
+
+    internal Result Get() => _result.Value;
+
+    private static Result Run()
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var output = Path.Combine(Path.GetTempPath(), "kestrune-armed-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var built = new ContentBuilder([new ModelsBuildStep()]).Build(content, output);
+            Assert.True(built.Succeeded, string.Join("\n", built.Errors));
+            return Play(output);
+        }
+        finally
+        {
+            if (Directory.Exists(output))
+            {
+                Directory.Delete(output, recursive: true);
+            }
+        }
+    }
+
+    private static Result Play(string output)
+    {
+        var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
+        using var window = new RaylibWindow("Armed characters test", Width, Height);
+        using var renderer = new RaylibRenderer();
+        engine.Renderer = renderer;
+        engine.Scenes.Register(0, "Armed characters", _ => { });
+        engine.Scenes.LoadScene(0);
+        void Steps(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                engine.Display.Resize(window.Width, window.Height);
+                engine.Step();
+            }
+        }
+
+        try
+        {
+            Steps(1);
+            string? Find(string name, string extension) =>
+                Directory.EnumerateFiles(Path.Combine(output, "models"), name + extension, SearchOption.AllDirectories).FirstOrDefault();
+            FieldModels.Current.Source = name => Find(name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
+            FieldModels.Current.ControllerSource = name => Find(name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
+
+            var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.FieldOfView = 35f;
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            camera.BackgroundColor = new ColorF(0.16f, 0.1f, 0.2f, 1f);
+            camera.Transform.Position = new Vector3(0f, 2.2f, -8.5f);
+            camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f);
+            new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.8f);
+
+            var field = new SceneObject("field");
+            var models = new List<CharacterModel>();
+            for (var i = 0; i < Cast.Length; i++)
+            {
+                var holder = new SceneObject(Cast[i].Character + "_" + i);
+                holder.Transform.SetParent(field.Transform, false);
+                holder.Transform.LocalPosition = new Vector3(-3.3f + (2.2f * i), 0f, 0f);
+                // Turned three quarters towards the camera, so the swing shows from the side.
+                holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.8f);
+                var obj = FieldModels.Current.InstantiateWithController(Cast[i].Character, holder.Transform)!;
+                var model = obj.AddComponent<CharacterModel>();
+                model.Init();
+                model.EquipWeapon(Cast[i].Weapon);
+                Assert.True(model.TryGetEquipWeapons(out _, out _), Cast[i].Weapon + " was not built");
+                model.Attack(2);
+                models.Add(model);
+            }
+
+            Steps(9);
+            var figures = models.Select((m, i) =>
+            {
+                m.TryGetEquipWeapons(out var right, out var left);
+                Vector3 Centre(WeaponModel w) => camera.WorldToScreenPoint(w.Renderers.OfType<MeshRenderer>().Select(r => r.WorldBounds.Center)
+                    .Concat(w.Renderers.OfType<SkinnedMeshRenderer>().Select(r => r.WorldBounds.Center)).DefaultIfEmpty(w.Transform.Position).First());
+                return new Figure(Cast[i].Character, Cast[i].Weapon, Centre(right!), left is null ? null : Centre(left),
+                    camera.WorldToScreenPoint(m.rightHand.Position));
+            }).ToList();
+
+            var armed = Capture(engine, Steps, models, pause: true);
+            foreach (var m in models)
+            {
+                m.DisappearWeapon();
+            }
+
+            var unarmed = Capture(engine, Steps, models, pause: true);
+            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "armed-characters.png");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, PngCodec.Encode(armed));
+            return new Result(armed, unarmed, figures, path);
+        }
+        finally
+        {
+            engine.Shutdown();
+            engine.Dispose();
+        }
+    }
+
+    private static ImageData Capture(GameEngine engine, Action<int> steps, List<CharacterModel> models, bool pause)
+    {
+        // The swing holds still while the picture is taken, so both pictures show one pose.
+        foreach (var m in models.Where(_ => pause))
+        {
+            m.PauseAnimation();
+        }
+
+        var request = ScreenCapture.Request(engine);
+        for (var i = 0; i < 3 && !request.IsDone; i++)
+        {
+            steps(1);
+        }
+
+        return Assert.IsType<ImageData>(request.Image);
+    }
+
+    internal sealed record Figure(string Name, string WeaponName, Vector3 Weapon, Vector3? LeftWeapon, Vector3 Hand);
+
+    internal sealed record Result(ImageData Armed, ImageData Unarmed, IReadOnlyList<Figure> Figures, string Path);
+}
