@@ -80,9 +80,10 @@ public sealed class EffectPlayer
 
     public void ResumeMotionEffects() => isPausedMotion = false;
 
-    public void StopMotionEffect()
-    {
-    }
+    public void StopMotionEffect() => StoppedMotionEffects++;
+
+    /// <summary>How many times the motion's effects were stopped.</summary>
+    public int StoppedMotionEffects { get; private set; }
 
     /// <summary>Lets the motion's effects stay where they are when the next motion starts; these effects follow no model, so nothing moves.</summary>
     public void StayMotionEffect() => StayedMotionEffects++;
