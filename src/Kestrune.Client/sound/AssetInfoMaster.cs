@@ -73,6 +73,44 @@ public sealed class AssetInfoMaster
         }
     }
 
+    public const string VOICE_LIST_NAME = "voice_list";
+    public const string S_ENEMY_VOICE_LIST_NAME = "strong_enemy_voice_list";
+
+    /// <summary>
+    /// Keys the character and strong-enemy voice lists by their entries' names into the voice tables; a name met
+    /// twice is reported and the later entry wins.
+    /// </summary>
+    public void SetVoiceLists(VoiceInfo? voices, StrongEnemyVoiceList? strongEnemies)
+    {
+        playVoiceList ??= new(StringComparer.Ordinal);
+        playStrongEnemyVoiceList ??= new(StringComparer.Ordinal);
+        foreach (var entry in voices?.VoiceList ?? [])
+        {
+            Keep(playVoiceList, entry?.ObjectName, entry?.AssetNames);
+        }
+
+        foreach (var entry in strongEnemies?.PlayStrongEnemyVoiceList ?? [])
+        {
+            Keep(playStrongEnemyVoiceList, entry?.ObjectName, entry?.AssetNames);
+        }
+    }
+
+    private static void Keep<T>(Dictionary<string, T> table, string? key, T? value)
+        where T : class
+    {
+        if (key is null || value is null)
+        {
+            return;
+        }
+
+        if (table.Remove(key))
+        {
+            Debug.LogError("Exist same key. " + key);
+        }
+
+        table[key] = value;
+    }
+
     /// <summary>Drops the instance; the next access makes an empty one.</summary>
     public static void DestroyInstance() => instance = null;
 }

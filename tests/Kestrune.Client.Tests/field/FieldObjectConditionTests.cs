@@ -223,7 +223,7 @@ public sealed class FieldObjectConditionTests : IDisposable
     }
 
     [Fact]
-    public void RefreshTurnsEveryConditionOffWithoutStoppingEffects()
+    public void RefreshTurnsEveryConditionOffAndTheCharactersModelDropsItsEffects()
     {
         chara.AddCondition(9, 2f);
         chara.buffDebuffPlayIndex = 3;
@@ -233,7 +233,8 @@ public sealed class FieldObjectConditionTests : IDisposable
 
         Assert.All(chara.allConditionCaches, c => Assert.False(c.IsPlaying()));
         Assert.Equal((0, 0f, false), (chara.buffDebuffPlayIndex, chara.buffFadeWaitDuration, chara.pausingAnimation));
-        Assert.Single(Player.Playing);
+        // The base part leaves effects alone; a character refreshes its model, and the model its effect player.
+        Assert.Empty(Player.Playing);
     }
 
     [Theory]

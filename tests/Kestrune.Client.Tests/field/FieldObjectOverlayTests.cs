@@ -31,9 +31,9 @@ public sealed class FieldObjectOverlayTests : IDisposable
         { FieldWorld.Hero, KestrunePlugin.Role.PlayerCharacter, FieldObjectUI.ObjectType.Player, true },
         { FieldWorld.Officer, KestrunePlugin.Role.Boss, FieldObjectUI.ObjectType.Boss, true },
         { FieldWorld.Officer, KestrunePlugin.Role.Companion, FieldObjectUI.ObjectType.Ally, true },
-        { FieldWorld.Officer, KestrunePlugin.Role.None, FieldObjectUI.ObjectType.Other3DCharacter, false },
+        { FieldWorld.Officer, KestrunePlugin.Role.None, FieldObjectUI.ObjectType.Other3DCharacter, true },
         { FieldWorld.Soldier, KestrunePlugin.Role.None, FieldObjectUI.ObjectType.Soldier, false },
-        { FieldWorld.Brute, KestrunePlugin.Role.None, FieldObjectUI.ObjectType.StrongEnemy, false },
+        { FieldWorld.Brute, KestrunePlugin.Role.None, FieldObjectUI.ObjectType.StrongEnemy, true },
         { FieldWorld.PipeTrap, KestrunePlugin.Role.None, FieldObjectUI.ObjectType.Building, false },
     };
 

@@ -73,6 +73,7 @@ public sealed class FieldStatusQueryTests : IDisposable
     {
         var hero = FieldWorld.Record(0, FieldWorld.Hero, KestrunePlugin.Role.PlayerCharacter, hp: 30, maxHp: 120);
         hero.weaponId = 210101;
+        // 90 frames at 30 a second: 3 seconds to wait.
         hero.remainingRespawnFrames = 90;
         hero.effectTrigger = 4;
         world.Put(hero);
@@ -90,7 +91,7 @@ public sealed class FieldStatusQueryTests : IDisposable
         world.Frame(3, playerId: 0);
 
         Assert.True(Field.TryGetPlayerCharacterStatusByDeckIndex(0, out var own));
-        Assert.Equal((FieldWorld.Hero, 30, 120, 25, 210101, 90, 4UL), (own!.id, own.hp, own.maxHp, own.hpPercent, own.masterWeaponId, own.remainingRespawnTime, own.condition));
+        Assert.Equal((FieldWorld.Hero, 30, 120, 25, 210101, 3, 4UL), (own!.id, own.hp, own.maxHp, own.hpPercent, own.masterWeaponId, own.remainingRespawnTime, own.condition));
         Assert.True(Field.TryGetCompanionStatusByDeckIndex(0, out var mate));
         Assert.Equal((0, 0), (mate!.masterWeaponId, mate.remainingRespawnTime));
         Assert.True(Field.TryGetBossStatus(out var bossStatus));

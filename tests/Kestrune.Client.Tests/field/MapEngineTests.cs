@@ -204,7 +204,8 @@ public sealed class MapEngineTests : IDisposable
         world.Frame(3, playerId: 0);
 
         Assert.Equal(shown, Enumerable.Range(0, 3).Select(i => Field.FieldObjects[i]!.IsAppearance()));
-        Assert.Equal(shown, Enumerable.Range(0, 3).Select(i => Field.FieldObjects[i]!.GetGameObject()!.ActiveSelf));
+        // Player characters are hidden through their model and gauges; their roots stay active for the next switch.
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(Field.FieldObjects[i]!.GetGameObject()!.ActiveSelf));
         Assert.Same(Field.FieldObjects[0], Field.controlCharacter);
 
         world.Frame(3, playerId: 1);

@@ -206,7 +206,7 @@ public sealed class FieldBattleRun
             var enemies = field.FieldObjects.Where(o => o is Soldier or Character3D && !ReferenceEquals(o, hero) && o.IsAppearance())
                 .Select(o => camera.WorldToScreenPoint(o!.GetGameObject()!.Transform.Position + new Vector3(0, 0.9f, 0))).ToList();
             Seen = new Frame(camera.WorldToScreenPoint(heroAt + new Vector3(0, 0.9f, 0)), camera.WorldToScreenPoint(heroAt + new Vector3(0, 2.1f, 0)),
-                ((ModelFieldObject?)hero)?.LastRecord.positionCenter ?? Vector3.Zero, enemies,
+                hero is null ? Vector3.Zero : objects[Array.IndexOf(field.FieldObjects, hero)].positionCenter, enemies,
                 camera.WorldToScreenPoint(new Vector3(6.5f, StageSceneryBuilder.WallHeight, 0.5f)), camera.WorldToScreenPoint(new Vector3(8.5f, 0f, 3.5f)),
                 field.FieldObjects.Count(o => o is not null), hits, field.FieldObjects.Count(o => o is Soldier),
                 hero?.GetFieldObjectUI()?.IsHpGaugeShowing() ?? false,

@@ -45,14 +45,15 @@ public sealed class FieldBattleScreenshotTests(FieldBattleRun run) : IClassFixtu
 
     [WindowTheory]
     [MemberData(nameof(Shots))]
-    public void TheHeroStandsWhereTheSimulationPutsItWithItsBarAbove(int frame)
+    public void TheHeroStandsWhereTheSimulationPutsItWithNoBarAbove(int frame)
     {
         var (image, seen) = Shot(run.Get(), frame);
 
         Assert.True(Count(image, seen.Hero, 30, 40, IsHeroBlue) > 25, $"the hero's blue coat around {seen.Hero}: {Colours(image, seen.Hero, 30, 40)}");
         Assert.Equal(0, Count(image, seen.Hero + new Vector3(120, 0, 0), 30, 40, IsHeroBlue));
-        Assert.True(seen.HeroBar);
-        Assert.True(Count(image, seen.HeroHead + new Vector3(0, -40, 0), 80, 60, IsBarGreen) > 40, $"green HP bar over the head at {seen.HeroHead}");
+        // In a solo battle the player's own character wears no overhead gauges: its HP is the HUD's.
+        Assert.False(seen.HeroBar);
+        Assert.True(Count(image, seen.HeroHead + new Vector3(0, -40, 0), 80, 60, IsBarGreen) < 5, $"no HP bar over the head at {seen.HeroHead}");
     }
 
     [WindowFact]

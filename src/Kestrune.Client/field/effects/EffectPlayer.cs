@@ -40,6 +40,12 @@ public sealed class EffectPlayer
 
     public int PlayFTMeshEffect(string meshName, float scale, bool isHitEffectForSuperBoss) => Start("sprite", meshName, scale);
 
+    /// <summary>Where the owner's next bullets and target effects go: owner, target model, target grid position, radius, speed, orbit, homing.</summary>
+    public (IHasEffectModel? Owner, IHasEffectModel? Target, System.Numerics.Vector3 TargetPosition, float Radius, float Speed, int Orbit, bool Homing)? EffectInfo { get; private set; }
+
+    public void SetEffectInfo(IHasEffectModel? owner, IHasEffectModel? target, System.Numerics.Vector3 targetPosition, float radius, float speed, int orbit, bool homing) =>
+        EffectInfo = (owner, target, targetPosition, radius, speed, orbit, homing);
+
     public void HideEffect(int id)
     {
         if (playing.TryGetValue(id, out var e))
@@ -74,9 +80,10 @@ public sealed class EffectPlayer
 
     public void ResumeMotionEffects() => isPausedMotion = false;
 
-    public void StopMotionEffect()
-    {
-    }
+    public void StopMotionEffect() => StoppedMotionEffects++;
+
+    /// <summary>How many times the motion's effects were stopped.</summary>
+    public int StoppedMotionEffects { get; private set; }
 
     /// <summary>Lets the motion's effects stay where they are when the next motion starts; these effects follow no model, so nothing moves.</summary>
     public void StayMotionEffect() => StayedMotionEffects++;

@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Engine.Animation;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Effects;
@@ -74,6 +75,28 @@ public sealed class OverallEffect : IBattleScreenEffects
     public bool CanUpdateBattleLogic() => !IsPauseBattle && !IsSkillStop && !IsPauseGame;
 
     public bool CannotUpdateAnimationFrame() => IsPauseGame || !CanUpdateBattleLogic();
+
+    /// <summary>The game or the battle is paused: nothing on the field moves.</summary>
+    public bool IsPauseGameOrBattle => IsPauseGame || IsPauseBattle;
+
+    /// <summary>An active skill holds the field; the player's own characters keep moving through it.</summary>
+    public bool IsPauseByActiveSkill => IsSkillStop;
+
+    /// <summary>The screen flashes asked for, in order: value, duration, colour, forced.</summary>
+    public List<(float Value, float Duration, ColorF Color, bool Force)> FlashFades { get; } = new();
+
+    /// <summary>The slow-motion fades asked for: value and duration.</summary>
+    public List<(float Value, float Duration)> SlowFades { get; } = new();
+
+    /// <summary>The skill stops asked for: whether by the player's own skill, and where.</summary>
+    public List<(bool IsPlayer, System.Numerics.Vector3 At)> SkillStops { get; } = new();
+
+    public void PlayFlashFade(float value, float duration, ColorF color, bool force) => FlashFades.Add((value, duration, color, force));
+
+    public void PlaySlowFade(float value, float duration) => SlowFades.Add((value, duration));
+
+    /// <summary>Asks for the hold of an active skill; this form records it, the timed hold comes with the screen effects.</summary>
+    public void PlayerSkillStop(bool isPlayer, System.Numerics.Vector3 at) => SkillStops.Add((isPlayer, at));
 
     public bool CanUpdateBattleCameraPos() => true;
 

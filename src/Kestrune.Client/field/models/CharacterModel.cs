@@ -90,7 +90,8 @@ public class CharacterModel : HumanModel
     }
 
     // ---- Weapons.
-    public override void EquipWeapon(int weaponId) => EquipWeapon(WeaponModel.GetWeaponAssetNameByWeaponId(weaponId) ?? string.Empty);
+    // Id 0 is a figure without a weapon of its own: no row to look up.
+    public override void EquipWeapon(int weaponId) => EquipWeapon(weaponId > 0 ? WeaponModel.GetWeaponAssetNameByWeaponId(weaponId) ?? string.Empty : string.Empty);
 
     public override void EquipWeapon(string weaponName)
     {

@@ -369,7 +369,8 @@ public class HugeBossRiderModel : HumanModel
     private string? WeaponName => useWeapons.right is { } right && EngineObject.Exists(right) ? right.SceneObject.Name : null;
 
     // ---- Weapons: a right one on the right weapon point, a left one on the left.
-    public override void EquipWeapon(int weaponId) => EquipWeapon(WeaponModel.GetWeaponAssetNameByWeaponId(weaponId) ?? string.Empty);
+    // Id 0 is a figure without a weapon of its own: no row to look up.
+    public override void EquipWeapon(int weaponId) => EquipWeapon(weaponId > 0 ? WeaponModel.GetWeaponAssetNameByWeaponId(weaponId) ?? string.Empty : string.Empty);
 
     public override void EquipWeapon(string weaponName)
     {

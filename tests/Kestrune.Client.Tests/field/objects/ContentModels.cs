@@ -17,6 +17,12 @@ public static class ContentModels
 
     private static readonly Dictionary<string, (byte[] Glb, string? Controller)> Built = new(StringComparer.Ordinal);
 
+    // A weapon recipe makes one template a hand, under names of their own.
+    private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> WeaponTemplates = new(() => Recipes.Value
+        .Where(r => r.Kind == "weapons")
+        .SelectMany(WeaponModelBuilder.Build)
+        .ToDictionary(t => t.Template, t => t.Glb, StringComparer.Ordinal));
+
     public static byte[] Glb(string name) => Build(name).Glb;
 
     public static string? Controller(string name) => Build(name).Controller;
@@ -24,8 +30,9 @@ public static class ContentModels
     /// <summary>Gives the field these models; names without a recipe have none.</summary>
     public static void Use()
     {
-        FieldModels.Current.Source = name => Recipes.Value.Any(r => r.Name == name) ? Glb(name) : null;
-        FieldModels.Current.ControllerSource = name => Recipes.Value.Any(r => r.Name == name) ? Controller(name) : null;
+        FieldModels.Current.Source = name => WeaponTemplates.Value.TryGetValue(name, out var weapon) ? weapon
+            : Recipes.Value.Any(r => r.Name == name && r.Kind != "weapons") ? Glb(name) : null;
+        FieldModels.Current.ControllerSource = name => Recipes.Value.Any(r => r.Name == name && r.Kind != "weapons") ? Controller(name) : null;
     }
 
     private static (byte[] Glb, string? Controller) Build(string name)

@@ -1,0 +1,322 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrune.Battle;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Field.Effects;
+using Kestrune.Field.Overlay;
+using Kestrune.Master;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.Support;
+
+namespace Kestrune.Field.Objects;
+
+/// <summary>
+/// What characters and strong enemies share: a root under the 3D field root holding one human model, the
+/// overhead gauges anchored at its head, activation by the record's visibility bits, placement and facing,
+/// HP bookkeeping and the forwarding of colours, blinks and motion speed to the model.
+/// </summary>
+public abstract class HumanFieldObject : FieldObject
+{
+    public const string HpBarPointName = "HpBarPoint";
+    public const float HpGaugePosY = 0.08f;
+
+    protected int assetId;
+    protected Asset.Type fieldObjectType = Asset.Type.NON_FIELD_OBJECT;
+    protected int element;
+    protected int maxHp;
+    protected int prevHp;
+    protected int prevHpPercent;
+    protected Vector3 prevPosition;
+    protected SceneObject? root;
+    protected SceneObject? object3D;
+    protected FieldObjectUI? ui;
+    protected bool isBoss;
+    protected bool isAttackMotion;
+
+    public KestrunePlugin.Animation prevAnimation { get; set; } = (KestrunePlugin.Animation)ushort.MaxValue;
+
+    public Vector3 prevDirection { get; set; }
+
+    public int MapObjectId { get; private set; } = -1;
+
+    /// <summary>The model driven, through the human model's operations.</summary>
+    protected abstract HumanModel? Human { get; }
+
+    public override SceneObject? GetGameObject() => root is not null && EngineObject.Exists(root) ? root : null;
+
+    public override bool HasThisCollider(Collider collider) => Human is { } m && m.HasThisCollider(collider);
+
+    public override int GetAssetId() => assetId;
+
+    public override string GetAssetName() => root?.Name ?? string.Empty;
+
+    public override Asset.Type GetFieldObjectType() => fieldObjectType;
+
+    public override EffectPlayer? GetEffectPlayer() => Human?.GetEffectPlayer();
+
+    public override VoicePlayer? GetVoicePlayer() => Human?.GetVoicePlayer();
+
+    public override IHasEffectModel? GetModel() => Human;
+
+    public override int GetHp() => prevHp;
+
+    public override int GetMaxHp() => maxHp;
+
+    public override int GetHpPercent() => prevHpPercent;
+
+    public override int GetElement() => element;
+
+    public override FieldObjectUI? GetFieldObjectUI() => ui;
+
+    public override bool IsAppearance() => isVisible;
+
+    public override bool IsPlayAdjustMotion() => isAttackMotion;
+
+    public override void SetModelBuffColor(ColorF color, float duration, bool isAdditional) => Human?.SetBuffColor(color, duration, isAdditional);
+
+    public override void ShowBuffText(string text, ColorF color)
+    {
+        if (isVisible)
+        {
+            ui?.ShowBuffFlyText(text, color);
+        }
+    }
+
+    public override void PlayBlinkOfInvincible() => Human?.PlayBlink();
+
+    public override void StopBlinkOfInvincible() => Human?.StopBlink();
+
+    public override void ChangeMotionSpeedRatio(float ratio)
+    {
+        Human?.ChangeMotionSpeed(ratio);
+        GetEffectPlayer()?.ChangeAdjustEffectsSpeed(ratio);
+    }
+
+    public override void ResetMotionSpeedRatio()
+    {
+        Human?.ResetMotionSpeed();
+        GetEffectPlayer()?.ResetAdjustEffectsSpeed();
+    }
+
+    public override void Refresh()
+    {
+        Human?.Refresh();
+        base.Refresh();
+    }
+
+    public override void Destroy()
+    {
+        if (root is not null && EngineObject.Exists(root))
+        {
+            root.Engine.DestroyImmediate(root);
+        }
+
+        if (ui is not null && EngineObject.Exists(ui))
+        {
+            ui.Destroy();
+        }
+
+        root = null;
+        object3D = null;
+        ui = null;
+        base.Destroy();
+    }
+
+    /// <summary>Ids, asset type and effect scale of the first record.</summary>
+    protected void CacheAsset(in KestrunePlugin.MapObject record)
+    {
+        MapObjectId = record.id;
+        isVisible = true;
+        isBoss = record.IsBoss();
+        assetId = record.assetId;
+        fieldObjectType = MasterAsset.GetObjectTypeById(assetId);
+        SetHitAndBuffEffectScale(MasterAsset.GetEffectScale(assetId));
+    }
+
+    /// <summary>The empty root under the 3D field root, named by the model once it is built.</summary>
+    protected SceneObject CreateRoot(string name)
+    {
+        root = new SceneObject(name);
+        root.Transform.SetParent(MapRootObject3D.Instance.Transform, false);
+        return root;
+    }
+
+    /// <summary>The template instantiated under the root, or an empty stand-in after the missing-asset error.</summary>
+    protected SceneObject LoadedOrEmpty(SceneObject? loaded, string modelName, in KestrunePlugin.MapObject record)
+    {
+        if (loaded is null)
+        {
+            var stageId = (MapEngine.Instance?.StageId ?? 0).ToString(CultureInfo.InvariantCulture);
+            Debug.LogError("Not found asset. " + modelName + ". stageId" + stageId + ". asset id = " + assetId.ToString(CultureInfo.InvariantCulture)
+                + ". map object id = " + record.id.ToString(CultureInfo.InvariantCulture));
+            loaded = new SceneObject(modelName);
+            loaded.Transform.SetParent(root!.Transform, false);
+        }
+
+        return loaded;
+    }
+
+    protected static void ResetLocal(SceneObject obj, Transform parent)
+    {
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = Vector3.Zero;
+        obj.Transform.LocalScale = Vector3.One;
+        obj.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    protected void InitTransform(in KestrunePlugin.MapObject record)
+    {
+        prevPosition = record.positionCenter;
+        MapRootObject3D.Instance.PlaceObject(root!, prevPosition);
+        root!.Transform.LocalScale = Vector3.One;
+        root.Transform.LocalRotation = Quaternion.Identity;
+        Face(record.direction);
+    }
+
+    protected void UpdateTransform(in KestrunePlugin.MapObject record)
+    {
+        if (record.positionCenter != prevPosition && root is not null)
+        {
+            prevPosition = record.positionCenter;
+            MapRootObject3D.Instance.PlaceObject(root, prevPosition);
+        }
+
+        Human?.ResetPosition();
+        Face(record.direction);
+    }
+
+    private void Face(Vector3 direction)
+    {
+        if (object3D is not null && (direction.X != 0f || direction.Y != 0f))
+        {
+            object3D.Transform.LocalRotation = FieldMath.LookAlong(new Vector3(direction.X, 0f, direction.Y));
+        }
+    }
+
+    /// <summary>
+    /// 0 hides and deactivates the root; otherwise bit 0 shows, bit 1 hides, the root is active again.
+    /// Answers whether the rest of the frame runs; <paramref name="whenHidden"/> is the answer for a hidden object.
+    /// </summary>
+    protected bool UpdateActivation(in KestrunePlugin.MapObject record, bool whenHidden)
+    {
+        if (root is null)
+        {
+            return false;
+        }
+
+        if (record.typeSpecific == 0)
+        {
+            if (root.ActiveSelf)
+            {
+                root.SetActive(false);
+            }
+
+            Disappear();
+            return whenHidden;
+        }
+
+        if ((record.typeSpecific & 1) != 0)
+        {
+            Appear();
+        }
+        else if ((record.typeSpecific & 2) != 0)
+        {
+            Disappear();
+        }
+
+        if (!root.ActiveSelf)
+        {
+            root.SetActive(true);
+        }
+
+        return true;
+    }
+
+    /// <summary>The overhead gauges on the root, their anchor at the model's head; reused when the root carries them.</summary>
+    protected FieldObjectUI InitUI(FieldObjectUI.ObjectType type)
+    {
+        var model = Human;
+        ui = root!.GetComponent<FieldObjectUI>();
+        SceneObject? point;
+        if (ui is null)
+        {
+            ui = root.AddComponent<FieldObjectUI>();
+            point = new SceneObject(HpBarPointName);
+            model?.SetHpBarPointer(point);
+        }
+        else
+        {
+            point = model?.GetHpBarPointer() ?? new SceneObject(HpBarPointName);
+        }
+
+        point.Transform.SetParent(root.Transform, false);
+        point.Transform.Position = model?.GetPartsObject(EffectParameter.PlayPartsId.Head)?.Transform.Position ?? root.Transform.Position;
+        point.Transform.LocalRotation = Quaternion.Identity;
+        point.Transform.LocalScale = Vector3.One;
+        ui.Init(type, point.Transform, model?.GetPartsObject(EffectParameter.PlayPartsId.Spine)?.Transform, false, HpGaugePosY, 0f);
+        return ui;
+    }
+
+    /// <summary>The maximum for the bars: a maximum below 1 is reported and counts as 100.</summary>
+    protected int BarMax(in KestrunePlugin.MapObject record)
+    {
+        if (record.maxHp >= 1)
+        {
+            return record.maxHp;
+        }
+
+        Debug.LogError("Max HP is 0. Map object id : " + record.id.ToString(CultureInfo.InvariantCulture));
+        return 100;
+    }
+
+    protected void CacheHp(in KestrunePlugin.MapObject record)
+    {
+        maxHp = record.maxHp;
+        prevHp = record.hp;
+        if (maxHp > 0)
+        {
+            prevHpPercent = Percent(record.hp, maxHp);
+        }
+    }
+
+    protected static int Percent(int hp, int max) => (int)Math.Ceiling(hp * 100.0 / max);
+
+    /// <summary>The frame's HP-difference words, or the stored word when the record carries none.</summary>
+    protected IEnumerable<uint> HpWords(KestrunePlugin.MapObject record)
+    {
+        if (record.hpDiffNum == 0)
+        {
+            if (storedHpDiff != 0)
+            {
+                yield return storedHpDiff;
+            }
+
+            yield break;
+        }
+
+        for (var i = 0; i < record.hpDiffNum && i < 2; i++)
+        {
+            yield return i == 0 ? record.hpDiff1 : record.hpDiff2;
+        }
+    }
+
+    /// <summary>The SP bonus orbs at the root: 12 for a boss, else 6.</summary>
+    protected void PlaySpBonus()
+    {
+        if (root is not null && MapEngine.Instance is { } field)
+        {
+            var at = root.Transform.Position;
+            field.spBonusPlayer.Play(at.X, at.Y, at.Z, isBoss ? 12 : 6, true);
+        }
+    }
+
+    public const ulong BIT_SP_BONUS = 0x2000;
+
+    /// <summary>Plays an effect on the object's effect player, keeping its id; -1 without one.</summary>
+    protected int PlayEffect(string name) => GetEffectPlayer()?.PlayEffect(name, -1f, 1f, false, 1f) ?? -1;
+
+    protected static void PlaySound(string name) => KestruneSoundEngine.GetInstance().Play(name, false, 0.5f);
+}
