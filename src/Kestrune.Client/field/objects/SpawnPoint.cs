@@ -8,6 +8,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Sound;
+using Kestrune.Field.Models;
 
 namespace Kestrune.Field.Objects;
 

@@ -10,6 +10,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Settings = Kestrune.Shell.Settings;
+using Kestrune.Field.Models;
 
 namespace Kestrune.Client.Tests.Field.Objects;
 
