@@ -20,11 +20,13 @@ public class Turret : Building
     public override void Init(KestrunePlugin.MapObject record)
     {
         base.Init(record);
-        buildingModel!.SetRenderQueue(RenderQueue);
+        // The copy of the body material starts in the shared queue; the kind's own queue goes on last so it holds.
         if (!Shell.Settings.SharedInstance.AllowedEnegySave())
         {
-            buildingModel.CreateSharedMaterial();
+            buildingModel!.CreateSharedMaterial();
         }
+
+        buildingModel!.SetRenderQueue(RenderQueue);
 
         InitFieldObjectUI(record, isSmall: false, isFadeOutHp: false);
         InitHp(record);
@@ -81,11 +83,13 @@ public class Artillery : Building
         bulletSpeed = MasterMilitaryProjectile.GetSpeed(projectile);
         bulletOrbitType = MasterMilitaryProjectile.GetOrbitType(projectile);
         base.Init(record);
-        buildingModel!.SetRenderQueue(RenderQueue);
+        // The copy of the body material starts in the shared queue; the kind's own queue goes on last so it holds.
         if (!Shell.Settings.SharedInstance.AllowedEnegySave())
         {
-            buildingModel.CreateSharedMaterial();
+            buildingModel!.CreateSharedMaterial();
         }
+
+        buildingModel!.SetRenderQueue(RenderQueue);
 
         InitFieldObjectUI(record, isSmall: false, isFadeOutHp: false);
         InitHp(record);
