@@ -145,6 +145,8 @@ public class BuildingModel : DynamicObjectModel
     /// <summary>The first transform of each part name in hierarchy order; a missing part answers the model's root.</summary>
     protected void FindParts()
     {
+        // A copy of a model carries its original's part references; only its own tree counts.
+        muzzlePart = topPart = bottomPart = centerPart = standPart = bodyPart = null;
         foreach (var t in Walk(Transform))
         {
             switch (t.SceneObject.Name)
