@@ -79,14 +79,14 @@ public static class ClientWiring
         CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
         Kestrune.Features.Home.HomeMenuRoutes.Connect();
         Kestrune.UI.Layers.TreasureBoxModels.Connect(
-            Kestrune.Field.BuildingModel.GetAssetBundlePath,
+            Kestrune.Field.Models.BuildingModel.GetAssetBundlePath,
             name =>
             {
-                Kestrune.Field.BuildingModel.LoadBuildingAsset(name, out var asset);
+                Kestrune.Field.Models.BuildingModel.LoadBuildingAsset(name, out var asset);
                 return asset;
             },
-            copy => copy.AddComponent<Kestrune.Field.BuildingModel>(),
-            copy => copy.GetComponent<Kestrune.Field.BuildingModel>() is not null);
+            copy => copy.AddComponent<Kestrune.Field.Models.BuildingModel>(),
+            copy => copy.GetComponent<Kestrune.Field.Models.BuildingModel>() is not null);
 
         // shell
         GameFeatures.Current = FeatureEntries.Instance;

@@ -52,6 +52,9 @@ public sealed partial class MapEngine : IBattleField
     public BuffManager buffManager = new();
     public float adjustRatio = 1f;
     public BattleInfo.PartyMode partyMode;
+
+    /// <summary>The running battle's information, from Init.</summary>
+    public BattleInfo? battleInfo;
     public bool multiplayMode;
     public readonly Dictionary<int, FieldObject> capturePoints = new();
     public bool useMiniMap;
@@ -165,6 +168,7 @@ public sealed partial class MapEngine : IBattleField
     {
         ArgumentNullException.ThrowIfNull(info);
         partyMode = info.partyMode;
+        battleInfo = info;
         if (info.IsMultiPlayerMode())
         {
             partyMode = BattleInfo.PartyMode.Multiplay;

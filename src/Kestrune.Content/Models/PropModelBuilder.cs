@@ -44,7 +44,7 @@ public static class PropModelBuilder
             _ => throw new ArgumentException($"{recipe.Shape} is not a prop.", nameof(recipe)),
         };
         // The field's building models find their body by the building shader; a gate glows in its accent colour.
-        if (recipe.Shape is ModelShape.Obstacle or ModelShape.Gate or ModelShape.PipeTrap)
+        if (recipe.Shape is ModelShape.Obstacle or ModelShape.Gate or ModelShape.PipeTrap or ModelShape.Turret)
         {
             glb.SetMaterialShader(BuildingShader, recipe.Shape == ModelShape.Gate
                 ? new Dictionary<string, Vector4>(StringComparer.Ordinal) { [GlowColor] = c.Accent }

@@ -238,7 +238,17 @@ internal sealed unsafe class FakePluginLibrary : IKestrunePluginLibrary
         return Result("VQ_GetGateWidth", 0);
     }
 
-    public void VQ_GetDominationScore(int id, nint score) => Calls.Add(FormattableString.Invariant($"VQ_GetDominationScore({id})"));
+    /// <summary>The capture-point scores written back by id; a missing id leaves the caller's score as it was.</summary>
+    public Dictionary<int, KestrunePlugin.DominationScore> Scores { get; } = [];
+
+    public void VQ_GetDominationScore(int id, nint score)
+    {
+        Calls.Add(FormattableString.Invariant($"VQ_GetDominationScore({id})"));
+        if (Scores.TryGetValue(id, out var s))
+        {
+            *(KestrunePlugin.DominationScore*)score = s;
+        }
+    }
 
     public void VQ_SetFixedDominationScore(int id, nint score) => Calls.Add(FormattableString.Invariant($"VQ_SetFixedDominationScore({id})"));
 

@@ -30,6 +30,14 @@ public sealed class FieldWorld : IDisposable
     public const int NotAnObject = 9999999;
     public const int Portal = 6010002;
     public const int Crate = 6010005;
+    public const int Turret = 6010001;
+    public const int Artillery = 6010021;
+    public const int BombTrap = 6010022;
+    public const int WireTrap = 6010023;
+    public const int SpikeTrap = 6010024;
+    public const int CapturePoint = 6010025;
+    public const int Pouch = 7010002;
+    public const int Coin = 7010003;
 
     private readonly LoadedTables tables = new();
 
@@ -50,7 +58,15 @@ public sealed class FieldWorld : IDisposable
             new { id = Brute, assetName = "str_001_001", type = 30, effectScale = 1f },
             new { id = 8000001, assetName = "nothing", type = 26, effectScale = 1f },
             new { id = Portal, assetName = "spawn_001", type = 12, effectScale = 1f },
-            new { id = Crate, assetName = "itembox_001", type = 8, effectScale = 1f });
+            new { id = Crate, assetName = "itembox_001", type = 8, effectScale = 1f },
+            new { id = Turret, assetName = "bld_turret_001", type = 24, effectScale = 1f },
+            new { id = Artillery, assetName = "bld_turret_001", type = 4, effectScale = 1f },
+            new { id = BombTrap, assetName = "trap_pipe_001", type = 16, effectScale = 1f },
+            new { id = WireTrap, assetName = "trap_pipe_001", type = 15, effectScale = 1f },
+            new { id = SpikeTrap, assetName = "trap_pipe_001", type = 13, effectScale = 1f },
+            new { id = CapturePoint, assetName = "spawn_001", type = 28, effectScale = 1f },
+            new { id = Pouch, assetName = "item_002", type = 20, effectScale = 1f },
+            new { id = Coin, assetName = "item_001", type = 25, effectScale = 1f });
         tables.Load<MasterBuff>(
             new { id = 1001, conditionEffectId1 = 1, conditionEffectId2 = 0, battleUIText = "buff_attack_up", battleUITextColor = 1 },
             new { id = 1002, conditionEffectId1 = 2, conditionEffectId2 = 7, battleUIText = "buff_guard_up", battleUITextColor = 9 },

@@ -10,6 +10,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.Field.Models;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 

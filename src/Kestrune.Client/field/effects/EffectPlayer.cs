@@ -70,7 +70,26 @@ public sealed class EffectPlayer
 
     public void CallTargetEffect(string templateName) => Call("target", templateName);
 
-    public void CallBullet(string templateName) => Call("bullet", templateName);
+    /// <summary>The target that the bullets of the owner's next animation events fly to.</summary>
+    public EffectInfo? effectInfo;
+
+    public void SetEffectInfo(EffectInfo info) => effectInfo = info;
+
+    /// <summary>Records the bullet and, with a launch record set, fires it through the field's global player.</summary>
+    public void CallBullet(string templateName)
+    {
+        if (disableTriggerPlay || Substitute(templateName) is not { } name)
+        {
+            return;
+        }
+
+        Start("bullet", name, 1f);
+        if (effectInfo is { } info && GlobalEffectPlayer.Instance is { } global)
+        {
+            info.owner ??= ownerModel;
+            global.PlayBullet(name, info, elementId);
+        }
+    }
 
     public void PauseAllEffects() => isPausedAll = true;
 

@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Engine.Core;
+using System.Numerics;
 using Kestrune.Field.Objects;
 
 namespace Kestrune.Field.Effects;
@@ -98,18 +99,6 @@ public sealed class SpBonusPlayer
     }
 }
 
-/// <summary>Items flying to the controlled character by themselves; none are started in this least form.</summary>
-public sealed class AutoCollectItemPlayer
-{
-    public void Update()
-    {
-    }
-
-    public void Destroy()
-    {
-    }
-}
-
 /// <summary>The effect player of effects that belong to no model, under the 3D field root.</summary>
 public sealed class GlobalEffectPlayer
 {
@@ -117,7 +106,102 @@ public sealed class GlobalEffectPlayer
 
     public EffectPlayer Player { get; } = new(null, null);
 
-    public bool HasPlayingBullet => false;
+    private readonly Dictionary<int, BulletModel> bullets = new();
+    private int nextBulletId;
+
+    /// <summary>
+    /// The bullet templates and their parameter assets by name, per engine; until the effect bundles come a
+    /// built-in glowing dart stands in for every name.
+    /// </summary>
+    public Func<string, (SceneObject Template, BulletParameter Parameter)?> BulletSource { get; set; } = BulletTemplates.Placeholder;
+
+    public bool HasPlayingBullet => bullets.Count > 0;
+
+    /// <summary>The bullets in flight by id.</summary>
+    public IReadOnlyDictionary<int, BulletModel> Bullets => bullets;
+
+    /// <summary>
+    /// Fires a bullet from the owner's start part: taken from the pool or made from its template, launched, and
+    /// given back to the pool at its hit. The id, or 0 when no bullet could be made.
+    /// </summary>
+    public int PlayBullet(string templateName, EffectInfo info, string elementName)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        var name = templateName.Replace("#", elementName, StringComparison.Ordinal);
+        BulletModel? model = null;
+        BulletParameter? parameter = null;
+        var pool = BulletPool.GetInstance();
+        if (pool is not null && pool.TryGetValue(name, out var pooled) && pooled is not null)
+        {
+            model = pooled;
+            pool.Parameters.TryGetValue(name, out parameter);
+        }
+        else if (BulletSource(name) is { } made)
+        {
+            var copy = made.Template.Engine.Instantiate(made.Template);
+            copy.Name = name;
+            copy.SetActive(true);
+            model = copy.GetComponent<BulletModel>() ?? copy.AddComponent<BulletModel>();
+            parameter = made.Parameter;
+            if (pool is not null)
+            {
+                pool.Parameters[name] = parameter;
+            }
+        }
+
+        if (model is null)
+        {
+            return 0;
+        }
+
+        var root = info.owner?.GetPartsObject(parameter?.PartsId ?? EffectParameter.PlayPartsId.Root);
+        model.Transform.SetParent(MapRootObject3D.Instance?.Transform, false);
+        model.Transform.Position = root?.Transform.Position ?? Vector3.Zero;
+        model.Transform.Rotation = Quaternion.Identity;
+        var id = ++nextBulletId;
+        bullets[id] = model;
+        model.Init(name, parameter);
+        if (!model.initialized)
+        {
+            bullets.Remove(id);
+            return 0;
+        }
+
+        model.Play(id, info, hit => Finish(hit, name));
+        return id;
+    }
+
+    public bool TryGetBullet(int id, out BulletModel? bullet) => bullets.TryGetValue(id, out bullet);
+
+    /// <summary>A bullet's hit effect at a grid position: a sprite-mesh effect or a 3D one by its name.</summary>
+    public int PlayHitEffect(string name, Vector3 gridPosition, float radius)
+    {
+        var id = name.StartsWith("ft_", StringComparison.Ordinal) ? Player.PlayFTMeshEffect(name, 1f, false) : Player.PlayEffect(name, radius, 1f, false, 1f);
+        HitEffects.Add((name, gridPosition));
+        return id;
+    }
+
+    /// <summary>Every bullet hit effect played, with where.</summary>
+    public List<(string Name, Vector3 Grid)> HitEffects { get; } = new();
+
+    private void Finish(int id, string name)
+    {
+        if (!bullets.Remove(id, out var model) || !EngineObject.Exists(model))
+        {
+            return;
+        }
+
+        model.Refresh();
+        if (BulletPool.GetInstance() is { } pool)
+        {
+            model.Transform.SetParent(pool.Holder?.Transform, false);
+            pool.Retain(name, model);
+        }
+        else
+        {
+            model.Destroy();
+        }
+    }
 
     public static GlobalEffectPlayer SharedInstance()
     {

@@ -38,6 +38,11 @@ public sealed class OverallEffect : IBattleScreenEffects
 
     public bool HasPlayingBullet { get; set; }
 
+    /// <summary>Every screen shake asked for, as (power, seconds, type); the camera shake itself comes with the camera work.</summary>
+    public List<(float Power, float Duration, int Type)> Shakes { get; } = new();
+
+    public void PlayShake(float power, float duration, int type) => Shakes.Add((power, duration, type));
+
     public static OverallEffect GetInstance()
     {
         if (Instance is { } live)

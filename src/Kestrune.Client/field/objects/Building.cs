@@ -8,6 +8,7 @@ using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Field.Models;
 
 namespace Kestrune.Field.Objects;
 
@@ -26,11 +27,11 @@ public class Building : FieldObject
     public int prevHp;
     public int maxHp;
     public int hpPercent;
+    public Vector3 prevPosition;
     public KestrunePlugin.Animation prevAnimation = (KestrunePlugin.Animation)ushort.MaxValue;
 
     protected FieldObjectUI? fieldObjectUI;
     protected KestrunePlugin.MapObject last;
-    private bool broken;
 
     /// <summary>The map object id of the record it was made for.</summary>
     public int MapObjectId => last.id;
@@ -42,7 +43,33 @@ public class Building : FieldObject
         InitCommon(record);
         InitPrefabBuilding3D<BuildingModel>(record);
         InitPosition3D(record);
+        InitAnimation();
         FaceDirection(record);
+    }
+
+    /// <summary>The model idles and the record's idle counts as already acted on.</summary>
+    public void InitAnimation()
+    {
+        Idle();
+        prevAnimation = KestrunePlugin.Animation.Idle;
+    }
+
+    /// <summary>The HP bar at once; a maximum below 1 is an authoring fault and shows as 100.</summary>
+    public void CreateHpBar(KestrunePlugin.MapObject record)
+    {
+        if (fieldObjectUI is null)
+        {
+            return;
+        }
+
+        var max = record.maxHp;
+        if (max < 1)
+        {
+            Debug.LogError("Max HP is 0. Map object id : " + Num(record.id));
+            max = 100;
+        }
+
+        fieldObjectUI.CreateHpBar(record.hp, max, -1);
     }
 
     public void InitCommon(KestrunePlugin.MapObject record)
@@ -60,24 +87,36 @@ public class Building : FieldObject
         hpPercent = Percent(record.hp, record.maxHp);
     }
 
-    /// <summary>The overlay on the outer object; a bar that fades out waits for the first hurt.</summary>
-    public void InitFieldObjectUI(KestrunePlugin.MapObject record, bool isSmall, bool isFadeOutHp)
+    /// <summary>
+    /// The overlay on the outer object, its bars at the model's top and its numbers at its centre; a bar that
+    /// fades out waits for the first hurt.
+    /// </summary>
+    public virtual void InitFieldObjectUI(KestrunePlugin.MapObject record, bool isSmall, bool isFadeOutHp)
     {
         if (building3D is null)
         {
             return;
         }
 
-        var height = MasterAsset.Get(assetId)?.sizeY is > 0f and var size ? size : 2f;
-        var hpAnchor = Anchor("hpBarPointer", height * 0.8f);
-        var numberAnchor = Anchor("numberPointer", height * 0.6f);
-        buildingModel?.SetHpBarPointer(hpAnchor.SceneObject);
-        fieldObjectUI = building3D.GetComponent<FieldObjectUI>() ?? building3D.AddComponent<FieldObjectUI>();
-        fieldObjectUI.Init(isSmall ? FieldObjectUI.ObjectType.SmallBuilding : FieldObjectUI.ObjectType.Building, hpAnchor, numberAnchor, isFadeOutHp,
-            FieldObjectUI.HP_GAUGE_DEFAULT_Y, 0f);
+        var existing = building3D.GetComponent<FieldObjectUI>();
+        var point = buildingModel?.GetHpBarPointer();
+        if (existing is null || point is null || !EngineObject.Exists(point))
+        {
+            point = new SceneObject("HpBarPoint");
+            buildingModel?.SetHpBarPointer(point);
+        }
+
+        point.Transform.SetParent(building3D.Transform, false);
+        point.Transform.Position = buildingModel?.top.Position ?? building3D.Transform.Position;
+        point.Transform.LocalRotation = Quaternion.Identity;
+        point.Transform.LocalScale = Vector3.One;
+        fieldObjectUI = existing ?? building3D.AddComponent<FieldObjectUI>();
+        var type = record.role == (int)KestrunePlugin.Role.Boss ? FieldObjectUI.ObjectType.Boss
+            : isSmall ? FieldObjectUI.ObjectType.SmallBuilding : FieldObjectUI.ObjectType.Building;
+        fieldObjectUI.Init(type, point.Transform, buildingModel?.center ?? building3D.Transform, isFadeOutHp, 0f, 0f);
         if (!isFadeOutHp)
         {
-            fieldObjectUI.CreateHpBar(record.hp, Math.Max(record.maxHp, 1), -1);
+            CreateHpBar(record);
         }
     }
 
@@ -115,16 +154,22 @@ public class Building : FieldObject
             return;
         }
 
+        prevPosition = record.positionCenter;
         MapRootObject3D.Instance.PlaceObject(building3D, record.positionCenter);
         building3D.Transform.LocalScale = Vector3.One;
         building3D.Transform.LocalRotation = Quaternion.Identity;
     }
 
-    /// <summary>Hides it when the record is inactive (false); otherwise bit 0 shows and bit 1 hides it.</summary>
-    public bool UpdateActivationState(KestrunePlugin.MapObject record)
+    /// <summary>Hides and deactivates it when the record is inactive (false); otherwise bit 0 shows it, else bit 1 hides it.</summary>
+    public virtual bool UpdateActivationState(KestrunePlugin.MapObject record)
     {
         if (record.typeSpecific == 0)
         {
+            if (building3D is not null && building3D.ActiveSelf)
+            {
+                building3D.SetActive(false);
+            }
+
             Disappear();
             return false;
         }
@@ -133,66 +178,175 @@ public class Building : FieldObject
         {
             Appear();
         }
-
-        if ((record.typeSpecific & 2) != 0)
+        else if ((record.typeSpecific & 2) != 0)
         {
             Disappear();
+        }
+
+        if (building3D is not null && !building3D.ActiveSelf)
+        {
+            building3D.SetActive(true);
         }
 
         return true;
     }
 
-    /// <summary>Runs the queued event actions, follows the record's motion (breaking at Dead) and moves the overlay.</summary>
+    /// <summary>Runs the queued event actions, acts on the record's motion and moves the overlay.</summary>
     public override void Update(KestrunePlugin.MapObject record)
     {
-        buildingModel?.UpdateTriggerAction();
+        UpdateTriggerAction();
+        UpdateAnimation(record);
+        UpdateFieldObjectUI();
+    }
+
+    public void UpdateTriggerAction() => buildingModel?.UpdateTriggerAction();
+
+    public void UpdateFieldObjectUI() => fieldObjectUI?.UpdatePosition();
+
+    /// <summary>A new motion (or the same one sent back) becomes one of the building's own steps; then the pause rule.</summary>
+    public void UpdateAnimation(KestrunePlugin.MapObject record)
+    {
         last = record;
-        if (record.animation != prevAnimation || IsSkipBackAnimation())
+        if (IsSkipBackAnimation() || record.animation != prevAnimation)
         {
             prevAnimation = record.animation;
-            if (record.animation == KestrunePlugin.Animation.Dead)
+            switch (record.animation)
             {
-                if (!broken)
-                {
-                    broken = true;
+                case KestrunePlugin.Animation.Dead:
                     Break(record);
-                }
-            }
-            else
-            {
-                buildingModel?.PlayAnimation(record.animation.ToString());
+                    break;
+                case KestrunePlugin.Animation.Attack1:
+                    Attack1(record);
+                    break;
+                case KestrunePlugin.Animation.Attack2:
+                    Attack2(record);
+                    break;
+                case KestrunePlugin.Animation.Attack3:
+                    Attack3(record);
+                    break;
+                case KestrunePlugin.Animation.WaitAttack:
+                    Prepare(record);
+                    break;
+                case KestrunePlugin.Animation.Opened:
+                    Opened();
+                    break;
+                case KestrunePlugin.Animation.Closed:
+                    Closed();
+                    break;
+                case KestrunePlugin.Animation.Open:
+                    Open();
+                    break;
+                case KestrunePlugin.Animation.Close:
+                    Close();
+                    break;
+                default:
+                    Idle();
+                    break;
             }
         }
 
-        fieldObjectUI?.UpdatePosition();
-    }
-
-    /// <summary>The bar follows the record's HP and the frame's damage number shows.</summary>
-    public virtual void UpdateHp(KestrunePlugin.MapObject record)
-    {
-        if (fieldObjectUI is not null)
+        if (buildingModel is null)
         {
-            if (record.hp != prevHp)
+            return;
+        }
+
+        var holdAll = OverallEffect.Instance?.IsPause == true;
+        var holdMotion = IsPauseAnimation();
+        if (!pausingAnimation)
+        {
+            if (holdAll || holdMotion)
             {
-                if (fieldObjectUI.isFadeOutHpGauge)
+                buildingModel.PauseAnimation();
+                if (holdAll)
                 {
-                    fieldObjectUI.ChangeHpByEnemy(record.hp, record.maxHp, prevHp);
+                    buildingModel.PauseAllEffect();
                 }
                 else
                 {
-                    fieldObjectUI.ChangeHp(record.hp, record.maxHp, isVisible, useShownTimer: true);
+                    buildingModel.PauseMotionEffect();
+                }
+
+                pausingAnimation = true;
+            }
+        }
+        else if (!holdAll && !holdMotion)
+        {
+            buildingModel.ResumeAnimation();
+            buildingModel.ResumeAllEffect();
+            pausingAnimation = false;
+        }
+    }
+
+    public virtual void Prepare(KestrunePlugin.MapObject record)
+    {
+    }
+
+    public virtual void Attack1(KestrunePlugin.MapObject record) => buildingModel?.Attack1();
+
+    public virtual void Attack2(KestrunePlugin.MapObject record) => buildingModel?.Attack2();
+
+    public virtual void Attack3(KestrunePlugin.MapObject record) => buildingModel?.Attack3();
+
+    public virtual void Idle() => buildingModel?.Idle();
+
+    public virtual void Open() => buildingModel?.Open();
+
+    public virtual void Close() => buildingModel?.Close();
+
+    public virtual void Opened() => buildingModel?.Opened();
+
+    public virtual void Closed() => buildingModel?.Closed();
+
+    /// <summary>The frame's damage numbers show and the bar follows the record's HP, fading out once it is down.</summary>
+    public virtual void UpdateHp(KestrunePlugin.MapObject record)
+    {
+        if (OverallEffect.Instance?.IsBattleEnd == true)
+        {
+            return;
+        }
+
+        if (fieldObjectUI is not null)
+        {
+            if (isVisible)
+            {
+                if (record.hpDiffNum >= 1)
+                {
+                    for (var i = 0; i < record.hpDiffNum; i++)
+                    {
+                        fieldObjectUI.ApplyDamage(record.HpDiffAt(i));
+                    }
+                }
+                else if (storedHpDiff != 0)
+                {
+                    fieldObjectUI.ApplyDamage(storedHpDiff);
                 }
             }
 
-            if (storedHpDiff != 0 && isVisible)
+            if (record.hp != prevHp)
             {
-                fieldObjectUI.ApplyDamage(storedHpDiff);
+                fieldObjectUI.ChangeHpByEnemy(record.hp, record.maxHp, prevHp);
+                if (record.hp < 1)
+                {
+                    fieldObjectUI.FadeOutBar();
+                }
             }
         }
 
         prevHp = record.hp;
         maxHp = record.maxHp;
-        hpPercent = Percent(record.hp, record.maxHp);
+        if (record.maxHp > 0)
+        {
+            hpPercent = Percent(record.hp, record.maxHp);
+        }
+    }
+
+    /// <summary>The damage colour of the kinds that flash when hurt, skipped in the energy-saving mode.</summary>
+    protected void FlashDamage(KestrunePlugin.MapObject record)
+    {
+        if (OverallEffect.Instance?.IsBattleEnd != true && record.hp < prevHp && !Shell.Settings.SharedInstance.AllowedEnegySave())
+        {
+            buildingModel?.ChangeDamageColor();
+        }
     }
 
     public virtual void Break(KestrunePlugin.MapObject record) => buildingModel?.Break();
@@ -299,11 +453,6 @@ public class Building : FieldObject
     }
 }
 
-/// <summary>A building model without behaviour of its own, for obstacles.</summary>
-public sealed class StaticBuildingModel : BuildingModel
-{
-}
-
 /// <summary>
 /// A static prop placed once with a slight random turn about its own up axis and never updated; it leaves
 /// the field when its slot retires.
@@ -389,4 +538,11 @@ public class PipeTrap : Building
         GetEffectPlayer()?.PlayEffect(BurnEffect, -1f, 1f, false, 1f);
         buildingModel?.Collapse();
     }
+
+    // The pipe's motions are named after the simulation's attack motions.
+    public override void Attack1(KestrunePlugin.MapObject record) => buildingModel?.PlayAnimation(nameof(KestrunePlugin.Animation.Attack1));
+
+    public override void Attack2(KestrunePlugin.MapObject record) => buildingModel?.PlayAnimation(nameof(KestrunePlugin.Animation.Attack2));
+
+    public override void Attack3(KestrunePlugin.MapObject record) => buildingModel?.PlayAnimation(nameof(KestrunePlugin.Animation.Attack3));
 }

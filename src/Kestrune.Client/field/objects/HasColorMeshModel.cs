@@ -4,6 +4,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Shell;
 using Kestrune.Support;
 using SceneMesh = Kestrune.Engine.Scene3D.Mesh;
+using Kestrune.Field.Models;
 
 namespace Kestrune.Field.Objects;
 

@@ -343,7 +343,7 @@ public sealed class GateTests : IDisposable
         var body = new SceneObject("body");
         body.Transform.SetParent(root.Transform, false);
         body.AddComponent<MeshFilter>();
-        var material = new Material(Kestrune.Field.BuildingModel.BuildingShaderName, "body");
+        var material = new Material(Kestrune.Field.Models.BuildingModel.BuildingShaderName, "body");
         material.SetColor(GateModel.GlowColorProperty, new ColorF(0.2f, 0.8f, 0.7f, 1f));
         body.AddComponent<MeshRenderer>().SharedMaterial = material;
         return root.AddComponent<GateModel>();

@@ -10,6 +10,7 @@ using Kestrune.Sound;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Rank = Kestrune.UI.Layers.FullScreenTreasureBoxWidget.BoxRank;
+using Kestrune.Field.Models;
 
 namespace Kestrune.Client.Tests.UI.Layers;
 
