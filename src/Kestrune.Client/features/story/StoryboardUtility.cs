@@ -71,7 +71,8 @@ public static class StoryboardUtility
         {
             foreach (var resource in list)
             {
-                AssetLoader.LoadAsset(resource.assetBundleName, resource.assetName, AssetLoader.AssetType.NoBattle, 0);
+                // A background is a sprite: the sub-asset of its own name, as the image reading it asks.
+                AssetLoader.GetSprite(resource.assetBundleName, resource.assetName, null);
             }
         }
 
