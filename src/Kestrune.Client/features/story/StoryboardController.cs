@@ -170,13 +170,14 @@ public sealed class StoryboardController : KestruneViewController
 
         var locator = UITemplates.AddStretchedChild(view.SceneObject, "sceneLocator");
         view.sceneLocator = locator.SceneObject.AddComponent<CanvasGroup>();
-        var box = UITemplates.AddAnchoredChild(locator.SceneObject, "dialogue", new Vector2(0.5f, 0f), new Vector2(1080, 190), new Vector2(0, 120));
+        var box = UITemplates.AddAnchoredChild(locator.SceneObject, "dialogue", new Vector2(0.5f, 0f), new Vector2(1640, 270), new Vector2(0, 170));
         var plate = box.SceneObject.AddComponent<UIImage>();
         plate.Color = new Rgba32(12, 16, 28, 215);
+        plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
         view.dialogue = box.SceneObject;
-        view.speakerText = Text(box.SceneObject, "speaker", new Vector2(0f, 1f), new Vector2(400, 44), new Vector2(230, -30), 28, new Rgba32(250, 214, 120));
-        view.dialogueText = Text(box.SceneObject, "text", new Vector2(0.5f, 0.5f), new Vector2(1000, 100), new Vector2(0, -20), 30, new Rgba32(240, 242, 248));
+        view.speakerText = Text(box.SceneObject, "speaker", new Vector2(0.5f, 0.5f), new Vector2(1540, 60), new Vector2(0, 80), 40, new Rgba32(250, 214, 120));
+        view.dialogueText = Text(box.SceneObject, "text", new Vector2(0.5f, 0.5f), new Vector2(1540, 150), new Vector2(0, -30), 44, new Rgba32(240, 242, 248));
         box.SceneObject.SetActive(false);
 
         var progress = UITemplates.AddStretchedChild(view.SceneObject, "progressButton");

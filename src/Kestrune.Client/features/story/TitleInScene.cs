@@ -11,6 +11,7 @@ using Kestrune.Sound;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Story;
 
@@ -27,8 +28,13 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
     public const float LocatorFadeSeconds = 0.1f;
     public const float ViewFadeSeconds = 0.2f;
 
+    public const string OpeningTalkBundle = "ui/uiimage/openingtalk.unity3d";
+    public const string TalkBundle = "ui/uiimage/talk.unity3d";
+    public const string TalkWindowSprite = "talkWindow";
+    public const string AwakeLightSprite = "awakeLight";
+
     public static readonly IReadOnlyList<string> SceneBundles =
-        ["sounds/se/home.unity3d", "ui/uiimage/openingtalk.unity3d", "ui/uiimage/talk.unity3d", StoryboardUtility.GetBundleName(SkitId, StoryboardUtility.StoryType.Generic)];
+        ["sounds/se/home.unity3d", OpeningTalkBundle, TalkBundle, StoryboardUtility.GetBundleName(SkitId, StoryboardUtility.StoryType.Generic)];
 
     public static readonly string HomeStageBundle = AssetLoader.GetSceneAssetBundleName("home_001_0");
 
@@ -67,6 +73,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
         storyboardController?.Hide();
         InitViewController(ref titleInController, TitleInController.ViewName, active: true);
         titleInController?.awakening?.OnEntryAnimation();
+        DressViews();
         commonFrameController?.Hide();
         yield return AsyncInitialize();
         GameSceneManager.Instance?.GetTemporaryBackground()?.Hide();
@@ -186,7 +193,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
         storyboardController = null;
         titleInController = null;
         yield return new WaitForEndOfFrame();
-        AssetLoader.UnloadAssets(["ui/uiimage/openingtalk.unity3d", StoryboardUtility.GetBundleName(SkitId, StoryboardUtility.StoryType.Generic)], false);
+        AssetLoader.UnloadAssets([OpeningTalkBundle, StoryboardUtility.GetBundleName(SkitId, StoryboardUtility.StoryType.Generic)], false);
         yield return AssetMemory.StartUnloadUnusedAssets();
         yield return base.OnAfterExit();
     }
@@ -242,6 +249,26 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
     private static IEnumerable<string> Present(IEnumerable<string> bundles) =>
         // A bundle missing from the list would only be reported as an error by the loader; the scene goes on without it.
         AssetLoader.Instance is { } loader ? bundles.Where(loader.ExistThisAssetBundle) : bundles;
+
+    // The scene's picture bundles, loaded by now, dress the built-in views: the dialogue plate and the awakening light.
+    private void DressViews()
+    {
+        if (storyboardController?.dialogue?.GetComponent<UIImage>() is { } plate
+            && AssetLoader.Instance?.ExistThisAssetBundle(TalkBundle) == true
+            && AssetLoader.GetLoadedSprite(TalkBundle, TalkWindowSprite) is { } window)
+        {
+            plate.Sprite = window.ToSprite();
+            plate.Color = new Kestrune.Engine.Rendering.Rgba32(255, 255, 255);
+        }
+
+        if (titleInController?.awakening?.SceneObject.Transform.Find("light")?.SceneObject.GetComponent<UIImage>() is { } light
+            && AssetLoader.Instance?.ExistThisAssetBundle(OpeningTalkBundle) == true
+            && AssetLoader.GetLoadedSprite(OpeningTalkBundle, AwakeLightSprite) is { } glow)
+        {
+            light.Sprite = glow.ToSprite();
+            light.Color = new Kestrune.Engine.Rendering.Rgba32(255, 255, 255);
+        }
+    }
 
     private void HideTitleInWidget() => titleInController?.titleIn?.SceneObject.SetActive(false);
 

@@ -62,6 +62,8 @@ public sealed class TitleInSceneTests : IDisposable
         Assert.Single(Storyboard.Resources);
         Assert.Equal(("sbg_031_001", "ui/background/sbg_031_001.unity3d"), (Storyboard.Resources[0].assetName, Storyboard.Resources[0].assetBundleName));
         Assert.Equal((int)UICanvasSortOrder.StoryBoard, Storyboard.Canvas!.SortingOrder);
+        Assert.Equal(TitleInScene.TalkWindowSprite, Storyboard.dialogue!.GetComponent<Kestrune.UI.Widgets.UIImage>()!.Sprite?.Name);
+        Assert.Equal(TitleInScene.AwakeLightSprite, Scene.TitleIn!.awakening!.SceneObject.Transform.Find("light")!.SceneObject.GetComponent<Kestrune.UI.Widgets.UIImage>()!.Sprite?.Name);
         var awake = Scene.TitleIn!.awakening!;
         var title = Scene.TitleIn.titleIn!;
         Assert.Equal(TalkOpeningAwakeWidget.EntryState, awake.animator!.CurrentStateName);
