@@ -67,8 +67,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
         yield return null;
         yield return AssetMemory.StartUnloadUnusedAssets();
 
-        // The title-in has no way back: the frame's back step does nothing.
-        SetCommonFrame(() => { });
+        SetCommonFrame(OnBack);
         InitViewController(ref storyboardController, StoryboardController.ViewName, active: true);
         storyboardController?.Hide();
         InitViewController(ref titleInController, TitleInController.ViewName, active: true);
