@@ -5,6 +5,7 @@ using Kestrune.Content.Packing;
 using Kestrune.Content.Pictures;
 using Kestrune.Content.Startup;
 using Kestrune.Content.Sounds;
+using Kestrune.Content.Storyboards;
 using Kestrune.Content.SpriteMeshes;
 
 namespace Kestrune.Content;
@@ -15,7 +16,7 @@ public static class ContentBuildSteps
     public static IReadOnlyList<IContentBuildStep> Default() =>
         [
             new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
-            new StartupBundlesBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new UiIconsBuildStep(),
+            new StartupBundlesBuildStep(), new StoryboardsBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new UiIconsBuildStep(),
             new SpriteMeshesBuildStep(), new PackingBuildStep(),
         ];
 }

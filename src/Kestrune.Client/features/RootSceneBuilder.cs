@@ -39,6 +39,7 @@ public static class RootSceneBuilder
         TitleController.Register(GameEngine.Current.Templates);
         LoadingController.Register(GameEngine.Current.Templates);
         FieldObjectUITemplates.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Story.StoryTemplates.Register(GameEngine.Current.Templates);
 
         // The game-service binding's error toasts go to the running engine's toast, made on the first one.
         Kestrune.Bindings.Hux.ToastPresenter = (text, colour) => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(text, colour);

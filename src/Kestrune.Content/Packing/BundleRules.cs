@@ -31,6 +31,12 @@ public static class BundleRules
         new("ui/uiimage/", "ui/uiimage/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // Each icon folder is one bundle ("ui/charaicon/cha_1001/" into "ui/charaicon/cha_1001.unity3d") holding the
         // icon's picture under its sprite name ("charaIcon_cha_1001"), the name the icon asks for.
+        // Each full-screen background is its own bundle ("ui/background/sbg_031_001/" into "ui/background/sbg_031_001.unity3d").
+        new("ui/background/", "ui/background/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // A skit is the bundle of its type and id ("storyboard/generic/2.json" into "ui/storyboard/generic/2.unity3d"),
+        // its one asset named by the id.
+        new("storyboard/generic/", "ui/storyboard/generic/{0}.unity3d", [".json"], AssetNameWithoutExtension: true),
+        new("storyboard/episode/", "ui/storyboard/episode/{0}.unity3d", [".json"], AssetNameWithoutExtension: true),
         new("ui/charaicon/", "ui/charaicon/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charathumb/", "ui/charathumb/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charapose/", "ui/charapose/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),

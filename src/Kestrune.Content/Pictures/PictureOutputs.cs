@@ -6,7 +6,8 @@ namespace Kestrune.Content.Pictures;
 
 /// <summary>
 /// Where the drawn pictures go. Pictures of a folder "UIImage/&lt;Folder&gt;" go into the bundle
-/// "ui/uiimage/&lt;folder in lower case&gt;.unity3d", one sprite asset each. The client's built-in resources get
+/// "ui/uiimage/&lt;folder in lower case&gt;.unity3d", one sprite asset each; a picture of the folder "Background" goes
+/// alone into "ui/background/&lt;name in lower case&gt;.unity3d". The client's built-in resources get
 /// the pictures of the resource root (folder "") and of the recipe's resource folders one file each, every atlas
 /// as one sheet, the bitmap fonts as sheets of the digits 0 to 9 under "UIImage/BitmapFont/", and the materials
 /// under "Materials/".
@@ -16,12 +17,19 @@ public static class PictureOutputs
     public const string BundleFolderPrefix = "UIImage/";
     public const string BundleOutputPrefix = "ui/uiimage/";
     public const string BitmapFontFolder = "UIImage/BitmapFont/";
+    public const string BackgroundFolder = "Background";
+    public const string BackgroundOutputPrefix = "ui/background/";
     public const string MaterialFolder = "Materials/";
 
     /// <summary>The output folder of a picture's bundle ("ui/uiimage/common/"), or null when it is not bundled.</summary>
     public static string? BundleOutputFolder(PictureRecipe recipe)
     {
         ArgumentNullException.ThrowIfNull(recipe);
+        // A full-screen background is a bundle of its own, named after it.
+        if (recipe.Folder == BackgroundFolder)
+        {
+            return BackgroundOutputPrefix + recipe.Name.ToLowerInvariant() + "/";
+        }
         if (!recipe.Folder.StartsWith(BundleFolderPrefix, StringComparison.Ordinal))
         {
             return null;

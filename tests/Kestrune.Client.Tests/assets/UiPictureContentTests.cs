@@ -92,7 +92,9 @@ public sealed class UiPictureContentTests : IDisposable
             var result = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);
             Assert.True(result.Succeeded, string.Join("\n", result.Errors));
             var root = Path.Combine(output, PackingBuildStep.Root + "AssetBundles");
+            // The picture folders' bundles and the full-screen backgrounds, each a bundle of its own.
             return Directory.EnumerateFiles(Path.Combine(root, "ui", "uiimage"))
+                .Concat(Directory.EnumerateFiles(Path.Combine(root, "ui", "background")))
                 .ToDictionary(f => Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllBytes, StringComparer.Ordinal);
         }
         finally

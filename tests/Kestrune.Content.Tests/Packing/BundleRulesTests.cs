@@ -25,6 +25,12 @@ public sealed class BundleRulesTests
     [InlineData("sounds/bgm_home/bgm_home.wav", "sounds/bgm_home.unity3d")]
     [InlineData("sounds/se_home_ok.wav", null)]
     [InlineData("sounds/se/home/se_home_ok.ogg", null)]
+    [InlineData("ui/background/sbg_031_001/sbg_031_001.png", "ui/background/sbg_031_001.unity3d")]
+    [InlineData("ui/background/sbg_031_001.png", null)]
+    [InlineData("storyboard/generic/2.json", "ui/storyboard/generic/2.unity3d")]
+    [InlineData("storyboard/episode/110001.json", "ui/storyboard/episode/110001.unity3d")]
+    [InlineData("storyboard/generic/old/2.json", null)]
+    [InlineData("storyboard/other/2.json", null)]
     public void Default_rules_place_each_built_file(string path, string? bundle)
     {
         Assert.Equal(bundle, BundleRules.BundleFor(BundleRules.Default, path));
@@ -35,6 +41,7 @@ public sealed class BundleRulesTests
     [InlineData("models/items/item_002.glb", "item_002.glb")]
     [InlineData("sounds/se/home/se_home_ok.wav", "se_home_ok")]
     [InlineData("sounds/se/home/se_home_ok_param.json", "se_home_ok_param")]
+    [InlineData("storyboard/generic/2.json", "2")]
     public void Asset_names_keep_the_file_name_unless_the_rule_drops_the_extension(string path, string asset)
     {
         var rule = BundleRules.RuleFor(BundleRules.Default, path)!;

@@ -25,6 +25,8 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     public const string PREFS_AGREEMENT_PASSED = KestruneConstants.PREFS_AGREEMENT_PASSED;
     public const string PREFS_REMIND_AGREEMENT_PASSED = KestruneConstants.PREFS_AGREEMENT_PASSED_REMIND;
 
+    public const int KPI_LOG_ID_GENERIC2 = 420;
+
     public const int FIRST_QUEST = 110001;
     public const int HUGE_BOSS_QUEST = 110002;
 
@@ -214,7 +216,7 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     /// <summary>
     /// The step driver: the saves between steps and the way to the step's screen. Entries whose step runs on a
     /// tutorial screen, and the two tutorial battles, are not taken yet; the driver then stays where it is and
-    /// answers false.
+    /// answers false. At 400 it opens the title-in scene.
     /// </summary>
     public bool GoTutorial()
     {
@@ -257,7 +259,11 @@ public sealed class TutorialManager : Singleton<TutorialManager>
             case 1601:
                 SaveProgress(Progress.Tutorial_EX_End, null);
                 return true;
-            case 200 or 300 or 400 or 401 or 402 or 500 or 501 or 600 or 1001 or 1100 or 1101 or 1102
+            case 400:
+                // The home screen's step-400 guide is not built yet; the title-in leads home on its own.
+                SceneChangeUtility.ChangeTitleInScene();
+                return true;
+            case 200 or 300 or 401 or 402 or 500 or 501 or 600 or 1001 or 1100 or 1101 or 1102
                 or 1301 or 1400 or 1401 or 1500 or 1501 or 1502 or 1503:
                 return false;
             default:

@@ -1,0 +1,241 @@
+using Kestrune.Assets;
+using Kestrune.Bindings;
+using Kestrune.Client.Tests.Assets;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Content;
+using Kestrune.Content.Packing;
+using Kestrune.Content.Pictures;
+using Kestrune.Content.Storyboards;
+using Kestrune.DevTools.Switches;
+using Kestrune.Engine.Core;
+using Kestrune.Features;
+using Kestrune.Features.Home;
+using Kestrune.Features.Story;
+using Kestrune.Features.Tutorial;
+using Kestrune.GameData;
+using Kestrune.Net;
+using Kestrune.Shell;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.Client.Tests.Features.Story;
+
+/// <summary>The title-in scene over the repository's own skit 2 and background, loaded through the real loader.</summary>
+public sealed class TitleInSceneTests : IDisposable
+{
+    private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> Bundles = new(BuildBundles);
+
+    private readonly LoaderWorld world = new(extra: _ => StoryTemplates.Register(GameEngine.Current.Templates));
+
+    public TitleInSceneTests()
+    {
+        var set = new ContentSet();
+        foreach (var (name, data) in Bundles.Value)
+        {
+            set.Add(name, data);
+        }
+
+        world.Ready(set);
+        DebugSettingData.Instance.skipTutorial = false;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private GameSceneManager Manager => world.Shell.Manager;
+
+    private TitleInScene Scene => Assert.IsType<TitleInScene>(Manager.currentScene);
+
+    private StoryboardController Storyboard => Scene.Storyboard!;
+
+    [Fact]
+    public void TheTutorialAtFourHundredOpensTheSceneThatPlaysTheSkitWithItsCallbacksAndGoesHome()
+    {
+        world.Shell.Enter(new FakeScene(SceneType.Battle));
+        TutorialManager.Instance.progressBasic = 400;
+
+        Assert.True(TutorialManager.Instance.GoTutorial());
+        EnterTitleIn();
+
+        Assert.Equal(GameSceneManager.TransitionType.AlphaFade, Manager.transitionType);
+        Assert.NotNull(Storyboard.Collection);
+        Assert.Equal(TitleInScene.SkitId, Storyboard.Collection!.skitId);
+        Assert.Single(Storyboard.Resources);
+        Assert.Equal(("sbg_031_001", "ui/background/sbg_031_001.unity3d"), (Storyboard.Resources[0].assetName, Storyboard.Resources[0].assetBundleName));
+        Assert.Equal((int)UICanvasSortOrder.StoryBoard, Storyboard.Canvas!.SortingOrder);
+        Assert.Equal(TitleInScene.TalkWindowSprite, Storyboard.dialogue!.GetComponent<Kestrune.UI.Widgets.UIImage>()!.Sprite?.Name);
+        Assert.Equal(TitleInScene.AwakeLightSprite, Scene.TitleIn!.awakening!.SceneObject.Transform.Find("light")!.SceneObject.GetComponent<Kestrune.UI.Widgets.UIImage>()!.Sprite?.Name);
+        var awake = Scene.TitleIn!.awakening!;
+        var title = Scene.TitleIn.titleIn!;
+        Assert.Equal(TalkOpeningAwakeWidget.EntryState, awake.animator!.CurrentStateName);
+        Assert.False(title.SceneObject.ActiveSelf);
+        Assert.Equal(0, Storyboard.frameIndex);
+        Assert.True(Storyboard.progressButton!.Interactable);
+        Assert.True(Storyboard.isStorySeen);
+
+        // Two lines, then the awaken command: the locator dims, the awakening steps on, the button goes.
+        Tap();
+        Tap();
+        Assert.Equal(StoryCommands.Awake, Storyboard.CurrentFrame!.command);
+        world.Step(2);
+        Assert.Equal(TitleInController.AwakeNextState, awake.animator.CurrentStateName);
+        Assert.False(Storyboard.progressButton.SceneObject.ActiveSelf);
+        Assert.Equal(0f, Storyboard.sceneLocator!.Alpha);
+
+        // Its end brings the picture back and starts the swap: the background first, the title 1 s later.
+        world.StepUntil(() => Storyboard.frameIndex == 3);
+        Assert.True(Storyboard.progressButton.SceneObject.ActiveSelf);
+        Assert.Equal(TalkOpeningAwakeWidget.ExitState, awake.animator.CurrentStateName);
+        Assert.Equal("sbg_031_001", Scene.TitleIn.background!.Sprite?.Name);
+        Assert.False(Scene.TitleInSwapped);
+        world.StepUntil(() => Scene.TitleInSwapped);
+        Assert.True(title.SceneObject.ActiveSelf);
+        Assert.False(awake.SceneObject.ActiveSelf);
+        Assert.Equal(TalkOpeningTitleInWidget.EntryState, title.animator!.CurrentStateName);
+
+        // The last line, then the title-in: the skit's layers fade, the title plays 1 s later, and home follows.
+        Tap();
+        Tap();
+        Assert.Equal(StoryCommands.TitleIn, Storyboard.CurrentFrame!.command);
+        world.Step(6);
+        Assert.Equal(TalkOpeningTitleInWidget.TitleInState, title.animator.CurrentStateName);
+        Assert.Empty(Ads.Sent);
+        world.StepUntil(() => Manager.currentScene is HomeScene && !Manager.IsChanging);
+
+        Assert.Equal(HomeScene.InitState.Initialize, ((HomeScene)Manager.currentScene!).initState);
+        Assert.Equal(GameSceneManager.TransitionType.BlackFade, Manager.transitionType);
+        Assert.Equal([Ads.ConversionPoint.PLAY_DATA_DOWNLOAD_START], Ads.Sent);
+        Assert.Null(world.Shell.Views.GetView(StoryboardController.ViewName));
+        Assert.Null(world.Shell.Views.GetView(TitleInController.ViewName));
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void LeavingWhileTheSwapWaitsStopsItBeforeItsSecondHalf()
+    {
+        world.Shell.Enter(new FakeScene(SceneType.Battle));
+        SceneChangeUtility.ChangeTitleInScene();
+        EnterTitleIn();
+        var title = Scene.TitleIn!.titleIn!;
+        var scene = Scene;
+        Tap();
+        Tap();
+        world.StepUntil(() => Storyboard.frameIndex == 3);
+        Assert.Equal("sbg_031_001", scene.TitleIn!.background!.Sprite?.Name);
+
+        Manager.Fade(new FakeScene(SceneType.Home), 0f, false);
+        world.StepUntil(() => !Manager.IsChanging);
+        world.Step(12);
+
+        Assert.False(scene.TitleInSwapped);
+        Assert.False(EngineObject.Exists(title) && title.SceneObject.ActiveSelf);
+        Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [InlineData(SceneType.Battle)]
+    [InlineData(SceneType.Gacha)]
+    [InlineData(SceneType.Home)]
+    public void TheEndGoesHomeThroughBlackWithInitializeWhateverCameBefore(SceneType before)
+    {
+        world.Shell.Enter(new FakeScene(before));
+        SceneChangeUtility.ChangeTitleInScene();
+        EnterTitleIn();
+        Assert.Equal(before, Scene.prevSceneType);
+
+        Scene.GoNextTutorial();
+        world.StepUntil(() => Manager.currentScene is HomeScene && !Manager.IsChanging);
+
+        Assert.Equal(HomeScene.InitState.Initialize, ((HomeScene)Manager.currentScene!).initState);
+        Assert.Equal(GameSceneManager.TransitionType.BlackFade, Manager.transitionType);
+    }
+
+    [Fact]
+    public void QueuedUIEventsRunWhileTheSceneShowsAndNotAfterItIsLeft()
+    {
+        var events = UIEventManager.Instance!;
+        world.Shell.Enter(new FakeScene(SceneType.Battle));
+        events.shouldExecute = false;
+        var log = new List<string>();
+        // Both events would run in either scene; only the scene's switch decides.
+        const SceneType both = SceneType.TitleIn | SceneType.Gacha;
+        events.Add(new RecordingEvent(both, "during", log), 0);
+
+        SceneChangeUtility.ChangeTitleInScene();
+        EnterTitleIn();
+        world.Step(2);
+        Assert.Equal(["during"], log);
+
+        // The next scene holds its entry open: what is queued while the title-in is left waits.
+        Manager.Fade(new FakeScene(SceneType.Gacha) { EnterFrames = 40 }, 0f, false);
+        world.StepUntil(() => Manager.currentScene is FakeScene);
+        events.Add(new RecordingEvent(both, "after", log), 0);
+        world.Step(8);
+
+        Assert.True(Manager.IsChanging);
+        Assert.False(events.shouldExecute);
+        Assert.Equal(["during"], log);
+    }
+
+    [Theory]
+    [InlineData(400, true)]
+    [InlineData(300, false)]
+    [InlineData(500, false)]
+    public void TheConversionKpiIsReportedOnlyInsideTheCurrentBand(int progress, bool reported)
+    {
+        GameDataManager.Load("{\"player\": {\"name\": \"T\", \"basicTutorial\": " + progress + "}}");
+        world.Shell.Enter(new FakeScene(SceneType.Battle));
+        TutorialManager.Instance.progressBasic = progress;
+        var comm = (CommunicationEngine)CommunicationEngine.GetInstance();
+        var before = comm.QueuedCount + comm.InFlightCount;
+
+        SceneChangeUtility.ChangeTitleInScene();
+        world.StepUntil(() => Manager.currentScene is TitleInScene);
+
+        Assert.Equal(reported ? 1 : 0, comm.QueuedCount + comm.InFlightCount - before);
+    }
+
+    private void EnterTitleIn()
+    {
+        world.StepUntil(() => Manager.currentScene is TitleInScene && !Manager.IsChanging);
+        world.StepUntil(() => Storyboard.progressButton!.Interactable);
+    }
+
+    private void Tap()
+    {
+        Assert.True(Storyboard.progressButton!.Interactable && Storyboard.progressButton.SceneObject.ActiveSelf);
+        Storyboard.progressButton.onClickAction!();
+    }
+
+    private static IReadOnlyDictionary<string, byte[]> BuildBundles()
+    {
+        var output = Path.Combine(Path.GetTempPath(), "kestrune-titlein-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var result = new ContentBuilder([new StoryboardsBuildStep(), new UiPicturesBuildStep(), new PackingBuildStep()])
+                .Build(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, output);
+            Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+            var root = Path.Combine(output, PackingBuildStep.Root, "AssetBundles");
+            return Directory.EnumerateFiles(root, "*.unity3d", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
+                .Where(n => n.StartsWith("ui/storyboard/", StringComparison.Ordinal) || n.StartsWith("ui/background/", StringComparison.Ordinal)
+                    || n is "ui/uiimage/talk.unity3d" or "ui/uiimage/openingtalk.unity3d")
+                .ToDictionary(n => n, n => File.ReadAllBytes(Path.Combine(root, n)));
+        }
+        finally
+        {
+            if (Directory.Exists(output))
+            {
+                Directory.Delete(output, recursive: true);
+            }
+        }
+    }
+
+    private sealed class RecordingEvent(SceneType scenes, string name, List<string> log) : UIEvent(scenes, EventType.Cancellable)
+    {
+        public override void Execute()
+        {
+            log.Add(name);
+            SetFinish();
+        }
+    }
+}
