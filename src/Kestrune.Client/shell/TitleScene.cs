@@ -16,7 +16,7 @@ namespace Kestrune.Shell;
 /// <summary>
 /// The title: runs the start-up one step a frame with its progress in the common loading gauge, shows the
 /// running event's title, waits for the title animation and the story progress, offers tap to start, has the
-/// terms accepted and leaves for home or the tutorial; once the start-up is done it offers the download-all. A start-up that stops without a popup of its own, and a
+/// terms accepted and leaves for home or the tutorial; the download-all is the title view's own button. A start-up that stops without a popup of its own, and a
 /// story progress that never arrives, end in a notice whose OK restarts.
 /// </summary>
 public sealed class TitleScene : BaseScene<TitleScene.State>
@@ -36,7 +36,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     private int prevInitializedStatus;
     private bool userIdShown;
     private Kestrune.Engine.Routines.Routine? life;
-    private readonly TitleDownloadAllMenu downloadAll = new();
 
     private TitleScene()
         : base(SceneType.Title)
@@ -63,9 +62,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     public TitleController? Title => titleController;
 
     public CommonLoadingController? Loader => loader;
-
-    /// <summary>The download-all entry, shown once the start-up is done.</summary>
-    public TitleDownloadAllMenu DownloadAllMenu => downloadAll;
 
     /// <summary>
     /// The running event title: the open row (both ends included) of the highest priority above 0, the
@@ -217,8 +213,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         }
     }
 
-    public override void OnUpdate() => downloadAll.Update(initialize);
-
     public override IEnumerator OnExit()
     {
         yield return AssetMemory.StartUnloadUnusedAssets();
@@ -279,7 +273,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     {
         life?.Stop();
         life = null;
-        downloadAll.Destroy();
         splash = null;
         titleController = null;
         loader = null;
@@ -323,7 +316,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     {
         while (initialize is { Done: false } sequence)
         {
-            loader?.Init(true, false);
+            loader?.Init(!sequence.Downloading, sequence.Initializing);
             prevInitializedStatus = sequence.Status;
             while (!sequence.Done && sequence.Status == prevInitializedStatus)
             {
