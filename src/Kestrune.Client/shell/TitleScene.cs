@@ -88,6 +88,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         yield return base.OnBeforeEnter();
         GameSceneManager.Instance?.InitTapEffect();
         KestruneSoundEngine.GetInstance().Play(SoundUtility.BGM_OPENING, false, 0.5f);
+        UICharacterCache.Initialize();
 
         // The program's own title art, when it registered one, stays behind the title view.
         if (GameEngine.Current.Templates.Contains(UIManager.GetUIPath(SplashViewName)))

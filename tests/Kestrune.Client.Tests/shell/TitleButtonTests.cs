@@ -197,3 +197,22 @@ public sealed class TitleButtonTests : IDisposable
         return null;
     }
 }
+
+public sealed class UICharacterCacheTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void The_cache_is_made_once_under_the_ui_root()
+    {
+        var first = UICharacterCache.Initialize();
+        var second = UICharacterCache.Initialize();
+
+        Assert.NotNull(first);
+        Assert.Same(first, second);
+        Assert.Same(first!.SceneObject, world.Engine.Find("UIContainer/UICharacterCache"));
+        Assert.Single(world.Engine.FindObjectsOfType<UICharacterCache>(includeInactive: true));
+    }
+}
