@@ -18,8 +18,10 @@ namespace Kestrune.Bench;
 /// start, then the title). Warm: the same folder again. Headless always; windowed too when DISPLAY is set.
 /// The child prints when it reaches each scene and start-up step, so the table shows where the time goes.
 /// </summary>
-public static class LaunchBenchmark
+public static partial class LaunchBenchmark
 {
+    private const string GameLogPrefix = "[INFO] Game: ";
+
     public const string ChildVerb = "--launch-child";
     private const int Rounds = 5;
     private const int ChildSeconds = 150;
@@ -55,7 +57,7 @@ public static class LaunchBenchmark
             {
                 var name = (headless ? "headless " : "windowed ") + temperature;
                 table.AppendLine(name + " (median of " + marks.Count.ToString(CultureInfo.InvariantCulture) + " runs, ms from the process start):");
-                foreach (var mark in marks.SelectMany(m => m.Keys).Distinct().OrderBy(k => Median(marks, k)))
+                foreach (var mark in marks.SelectMany(m => m.Keys).Distinct().OrderBy(k => k.StartsWith("(count)", StringComparison.Ordinal)).ThenBy(k => Median(marks, k)))
                 {
                     table.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {mark,-40} {Median(marks, mark),8:F0}  ({marks.Count(m => m.ContainsKey(mark))} runs)"));
                 }
@@ -102,13 +104,31 @@ public static class LaunchBenchmark
         var marks = new Dictionary<string, double>();
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the launch child did not start");
-        process.ErrorDataReceived += (_, _) => { };
+        // The game's own log lines tell the start-up's steps apart; numbers in them (player ids, ports) differ per run.
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } log && log.StartsWith(GameLogPrefix, StringComparison.Ordinal))
+            {
+                var key = "log: " + Digits().Replace(log[GameLogPrefix.Length..], "#");
+                lock (marks)
+                {
+                    marks.TryAdd(key, clock.Elapsed.TotalMilliseconds);
+                }
+            }
+        };
         process.BeginErrorReadLine();
         while (process.StandardOutput.ReadLine() is { } line)
         {
-            if (line.StartsWith("mark ", StringComparison.Ordinal))
+            lock (marks)
             {
-                marks.TryAdd(line[5..], clock.Elapsed.TotalMilliseconds);
+                if (line.StartsWith("mark ", StringComparison.Ordinal))
+                {
+                    marks.TryAdd(line[5..], clock.Elapsed.TotalMilliseconds);
+                }
+                else if (line.StartsWith("count ", StringComparison.Ordinal) && line[6..].Split(' ', 2) is [var number, var what])
+                {
+                    marks.TryAdd("(count) " + what, double.Parse(number, CultureInfo.InvariantCulture));
+                }
             }
         }
 
@@ -117,6 +137,7 @@ public static class LaunchBenchmark
             process.Kill(entireProcessTree: true);
         }
 
+        process.WaitForExit();
         return marks;
     }
 
@@ -129,6 +150,8 @@ public static class LaunchBenchmark
         var deadline = DateTime.UtcNow.AddSeconds(ChildSeconds - 10);
         string? lastScene = null;
         var lastStatus = -1;
+        object? doneSeen = null;
+        TitleScene.State? lastTitleState = null;
         ModalWindowSController? agreed = null;
         ModalWindowSPlayerNameInputWidget? named = null;
         object? tappedOpening = null;
@@ -156,6 +179,19 @@ public static class LaunchBenchmark
                 {
                     lastStatus = startup.Status;
                     Mark(lastScene + " start-up step " + lastStatus.ToString(CultureInfo.InvariantCulture));
+                }
+
+                if (startup is { Done: true } && !ReferenceEquals(startup, doneSeen))
+                {
+                    doneSeen = startup;
+                    Mark(lastScene + " start-up done");
+                    Count(lastScene + " start-up done, frame", engine.Time.FrameCount);
+                }
+
+                if (scene is TitleScene { CurrentState: var state } && state != lastTitleState)
+                {
+                    lastTitleState = state;
+                    Mark("title state " + state);
                 }
 
                 if (UIManager.isActive)
@@ -208,6 +244,7 @@ public static class LaunchBenchmark
                 if (scene?.GetType().Name == "HomeScene" && manager is { IsChanging: false })
                 {
                     Mark("home");
+                    Count("home, frame", engine.Time.FrameCount);
                     engine.Quit();
                 }
 
@@ -235,11 +272,20 @@ public static class LaunchBenchmark
         }
     }
 
+    private static void Count(string what, long value)
+    {
+        Console.Out.WriteLine("count " + value.ToString(CultureInfo.InvariantCulture) + " " + what);
+        Console.Out.Flush();
+    }
+
     private static void Mark(string what)
     {
         Console.Out.WriteLine("mark " + what);
         Console.Out.Flush();
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex("[0-9]+")]
+    private static partial System.Text.RegularExpressions.Regex Digits();
 
     private static void TryDelete(string path)
     {
