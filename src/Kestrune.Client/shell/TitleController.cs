@@ -327,7 +327,13 @@ public sealed class TitleController : KestruneViewController
 
     public void ShowTapToStart()
     {
-        downloadingAllAssetButton?.SceneObject.SetActive(true);
+        // The view is made before the master texts load; by now they have.
+        if (downloadingAllAssetButton is { buttonLabel: { } allLabel } all)
+        {
+            allLabel.Text = MasterText.Localize(DownloadAllLabelKey);
+            all.SceneObject.SetActive(true);
+        }
+
         shouldBlockEvent = false;
         if (titleTapToStart is { } tap)
         {

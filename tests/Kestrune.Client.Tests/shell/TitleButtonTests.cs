@@ -21,13 +21,15 @@ public sealed class TitleButtonTests : IDisposable
     {
         world.Enter(new FakeScene(SceneType.Title));
         world.World.Steps(2);
-        MasterFixture.Texts(new Dictionary<string, string>
-        {
-            ["modal_title_support"] = "Support",
-            ["modal_title_download_all"] = "Download All",
-            ["data_download_desc_0005"] = "Everything is already here.",
-        });
+        MasterFixture.Texts(Texts);
     }
+
+    private static readonly Dictionary<string, string> Texts = new()
+    {
+        ["modal_title_support"] = "Support",
+        ["modal_title_download_all"] = "Download All",
+        ["data_download_desc_0005"] = "Everything is already here.",
+    };
 
     public void Dispose() => world.Dispose();
 
@@ -107,9 +109,11 @@ public sealed class TitleButtonTests : IDisposable
     {
         Make();
         Assert.False(view.IsDownloadAllButtonShown);
+        MasterFixture.Texts(new Dictionary<string, string>(Texts) { ["title_download_all"] = "Fetch everything" });
 
         view.ShowTapToStart();
         Assert.True(view.IsDownloadAllButtonShown);
+        Assert.Equal("Fetch everything", view.downloadingAllAssetButton!.buttonLabel!.Text);
         view.downloadingAllAssetButton!.button!.onUpAction!();
         var first = view.Offer;
         view.downloadingAllAssetButton.button.onUpAction!();
