@@ -12,7 +12,7 @@ namespace Kestrune.DevTools;
 /// <summary>
 /// Developer keys of the desktop build: F5 restarts the game, Shift+F5 restarts it and clears the local
 /// cache, F6 changes home through the black fade, F7 back to the title through the loading overlay, F8 asks a
-/// yes/no question in the small dialog and answers it in a second one.
+/// yes/no question in the small dialog and answers it in a second one. None of them works outside a development build.
 /// </summary>
 public sealed class DeveloperKeys : Component
 {
@@ -34,6 +34,11 @@ public sealed class DeveloperKeys : Component
 
     protected override void Update()
     {
+        if (!Kestrune.Support.BuildSettings.Current.IsDevelopmentBuild)
+        {
+            return;
+        }
+
         var input = Engine.Input;
         if (input.GetKeyDown(KeyCode.F5) && KestruneMain.Instance is { } main)
         {

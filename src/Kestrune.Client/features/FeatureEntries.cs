@@ -79,4 +79,6 @@ public sealed class FeatureEntries : IGameFeatures
     public void SetTermsFlags() => TutorialManager.SetTermsFlags();
 
     public void SetHomeBackground(string bgAssetName) => Home3DManager.Instance.bgName = bgAssetName;
+
+    public IAccountTransfer? CreateAccountTransfer() => AccountTransfer.Open();
 }

@@ -75,5 +75,7 @@ public static class GameFeatures
         public void SetHomeBackground(string bgAssetName)
         {
         }
+
+        public IAccountTransfer? CreateAccountTransfer() => null;
     }
 }

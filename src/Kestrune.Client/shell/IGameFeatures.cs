@@ -54,4 +54,15 @@ public interface IGameFeatures
 
     /// <summary>The running event's 3D background for the home scene.</summary>
     void SetHomeBackground(string bgAssetName);
+
+    /// <summary>Opens the account data transfer for the title's support dialog; its owner steps it each frame.</summary>
+    IAccountTransfer? CreateAccountTransfer();
+}
+
+/// <summary>A running account data transfer, stepped once per frame by whoever opened it until it has exited.</summary>
+public interface IAccountTransfer
+{
+    bool HasExited { get; }
+
+    void Update();
 }

@@ -16,7 +16,6 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
 {
     private KestruneViewController? splash;
     private StartupAssetSequence? startup;
-    private readonly TitleDownloadAllMenu downloadAll = new();
     private TitleController? tapToStart;
     private bool tapped;
     private bool nameAsked;
@@ -55,16 +54,12 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         yield break;
     }
 
-    /// <summary>The download-all entry, shown once the start-up is done.</summary>
-    public TitleDownloadAllMenu DownloadAllMenu => downloadAll;
-
     /// <summary>The tap to start, offered once the start-up is done.</summary>
     public TitleController? TapToStart => tapToStart;
 
     public override void OnUpdate()
     {
         startup?.Update(splash);
-        downloadAll.Update(startup);
         if (startup is { Done: true } && tapToStart is null && UIManager.isActive)
         {
             if (!AskForName())
@@ -122,7 +117,6 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
 
     public override void Destroy()
     {
-        downloadAll.Destroy();
         tapToStart = null;
         nameInput = null;
         splash = null;

@@ -105,13 +105,23 @@ public sealed class StartupAssetSequence
             + Percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%",
     };
 
+    /// <summary>The first launch's own title view, asked before the ordinary title for the game-services answer.</summary>
+    public const string OpeningTitleViewName = "openingTitle";
+
     /// <summary>The game-services sign-in of the last full sign-in: none until it answered.</summary>
     public bool? GameServicesSignedIn { get; private set; }
 
     /// <summary>The full sign-in also signs in to the game services and tags the device's push registration with the player.</summary>
     private void SignInGameServices()
     {
-        Kestrune.Bindings.GS.Authenticate(success => GameServicesSignedIn = success);
+        Kestrune.Bindings.GS.Authenticate(success =>
+        {
+            GameServicesSignedIn = success;
+
+            // The sign-in may answer after the title view was made: its game-services buttons follow it.
+            var title = UIManager.isActive ? UIManager.instance.GetView(OpeningTitleViewName) ?? UIManager.instance.GetView(TitleController.ViewName) : null;
+            title?.SceneObject.GetComponentInChildren<TitleGooglePlayAssetWidget>(includeInactive: true)?.Switch(success);
+        });
         _ = Kestrune.Bindings.RemotePushNotification.SetUserId(KestruneConstants.CachedPlayerId);
     }
 

@@ -10,6 +10,8 @@ using Kestrune.Engine.UI.Graphics;
 using Kestrune.Assets;
 using Kestrune.Master;
 using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
@@ -43,9 +45,76 @@ public sealed class TitleTapToStartWidget : Widget
 #pragma warning restore CA1051
 }
 
+/// <summary>The gauge parts of the title; the common loading view shows the progress, so nothing drives them.</summary>
+public sealed class TitleProgressBarWidget : Widget
+{
+#pragma warning disable CA1051
+    public UIImage? circle;
+    public UIImage? gaugeBar;
+    public UIImage? gauge;
+    public UIText? percent;
+    public UIText? title;
+#pragma warning restore CA1051
+}
+
+/// <summary>The support button and its label.</summary>
+public sealed class TitleSupportButtonWidget : Widget
+{
+#pragma warning disable CA1051
+    public UIText? supportLabel;
+    public UIButton? support;
+#pragma warning restore CA1051
+}
+
+/// <summary>The game-services achievement and leaderboard buttons, coloured and enabled by the sign-in.</summary>
+public sealed class TitleGooglePlayAssetWidget : Widget
+{
+#pragma warning disable CA1051
+    public UIImage? googlePlayAchievements;
+    public UIImage? googlePlayController;
+    public UIButton? googlePlayAchievementsButton;
+    public UIButton? googlePlayControllerButton;
+    public bool isOpeningTitle;
+    public Rgba32 enabledColorOpening = new(68, 72, 69);
+    public Rgba32 disabledColorOpening = new(38, 41, 40);
+    public Rgba32 enabledColor = new(141, 170, 171);
+    public Rgba32 disabledColor = new(193, 173, 25);
+#pragma warning restore CA1051
+
+    /// <summary>Both buttons usable exactly when the sign-in succeeded, in the colours of this title.</summary>
+    public void Switch(bool success)
+    {
+        SwitchAchievements(success);
+        SwitchPlayController(success);
+    }
+
+    public Rgba32 ColorFor(bool success) => isOpeningTitle
+        ? (success ? enabledColorOpening : disabledColorOpening)
+        : (success ? enabledColor : disabledColor);
+
+    private void SwitchAchievements(bool success) => Apply(googlePlayAchievements, googlePlayAchievementsButton, success, Kestrune.Bindings.GS.OpenGPGSAchievements);
+
+    private void SwitchPlayController(bool success) => Apply(googlePlayController, googlePlayControllerButton, success, Kestrune.Bindings.GS.OpenGPGSLeaderboard);
+
+    private void Apply(UIImage? image, UIButton? button, bool success, Action open)
+    {
+        if (image is not null)
+        {
+            image.Color = ColorFor(success);
+        }
+
+        if (button is not null)
+        {
+            button.Interactable = success;
+            button.onUpAction = open;
+        }
+    }
+}
+
 /// <summary>
-/// The title screen's view: the picture, the id and version texts, the tap-to-start prompt and the hidden
-/// master-version area. The title scene drives it; taps are blocked until <see cref="ShowTapToStart"/>.
+/// The title screen's view: the picture, the id and version texts, the tap-to-start prompt, the hidden
+/// master-version area, the support button (which leads to the account transfer), the download-all button and
+/// the game-services buttons. The title scene drives it; taps to start are blocked until <see cref="ShowTapToStart"/>.
 /// </summary>
 public sealed class TitleController : KestruneViewController
 {
@@ -54,6 +123,8 @@ public sealed class TitleController : KestruneViewController
     public const float AfterBgSeconds = 1.5f;
     public const float TapToStartBlinkSeconds = 1.5f;
     public const int MasterVersionTaps = 10;
+    public const string SupportLabelKey = "title_support";
+    public const string DownloadAllLabelKey = "title_download_all";
 
 #pragma warning disable CA1051 // the template's own part names
     public TitleBackgroundWidget? titleBackground;
@@ -61,9 +132,26 @@ public sealed class TitleController : KestruneViewController
     public TitleTapToStartWidget? titleTapToStart;
     public CanvasGroup? tapToStartImage;
     public UIButton? showMasterVersion;
+    public TitleProgressBarWidget? titleProgress;
+    public TitleSupportButtonWidget? titleSupportButton;
+    public TitleGooglePlayAssetWidget? googlePlayWidget;
+    public CommonButtonWidget? downloadingAllAssetButton;
 #pragma warning restore CA1051
 
     private Tween? blink;
+    private DownloadAllOffer? offer;
+    private Kestrune.Engine.Routines.Routine? setupAllDownloader;
+
+    /// <summary>The account transfer opened from the support dialog, stepped each frame until it has exited.</summary>
+    public IAccountTransfer? accountTransfer { get; private set; }
+
+    /// <summary>The support dialog while it is open.</summary>
+    public Kestrune.UI.Modal.ModalWindowSController? SupportDialog { get; private set; }
+
+    /// <summary>The download-all offer of the last <see cref="DownloadAll"/>.</summary>
+    public DownloadAllOffer? Offer => offer;
+
+    public bool IsDownloadAllButtonShown => downloadingAllAssetButton is { } b && b.SceneObject.ActiveSelf;
 
     public Action? onTapToStart { get; private set; }
 
@@ -142,9 +230,43 @@ public sealed class TitleController : KestruneViewController
         master.SceneObject.AddComponent<HitArea>();
         view.showMasterVersion = master.SceneObject.AddComponent<UIButton>();
 
+        var progress = UITemplates.AddAnchoredChild(view.SceneObject, "titleProgress", new Vector2(0.5f, 0.1f), new Vector2(600, 40), Vector2.Zero);
+        var progressWidget = progress.SceneObject.AddComponent<TitleProgressBarWidget>();
+        progress.SceneObject.SetActive(false);
+
+        var supportRoot = UITemplates.AddAnchoredChild(view.SceneObject, "titleSupportButton", new Vector2(1f, 1f), new Vector2(180, 56), new Vector2(-230, -50));
+        var support = supportRoot.SceneObject.AddComponent<TitleSupportButtonWidget>();
+        var supportBack = supportRoot.SceneObject.AddComponent<UIImage>();
+        supportBack.Color = new Rgba32(10, 14, 22, 170);
+        support.support = supportRoot.SceneObject.AddComponent<UIButton>();
+        support.supportLabel = UITemplates.AddStretchedChild(supportRoot.SceneObject, "supportLabel").SceneObject.AddComponent<UIText>();
+        support.supportLabel.Text = MasterText.Localize(SupportLabelKey);
+        support.supportLabel.FontSize = 26;
+        support.supportLabel.Alignment = TextAnchor.MiddleCenter;
+        support.supportLabel.Color = new Rgba32(236, 240, 245);
+        support.supportLabel.RaycastTarget = false;
+
+        var services = UITemplates.AddAnchoredChild(view.SceneObject, "googlePlayWidget", new Vector2(0f, 1f), new Vector2(150, 64), new Vector2(100, -50));
+        var servicesWidget = services.SceneObject.AddComponent<TitleGooglePlayAssetWidget>();
+        (servicesWidget.googlePlayAchievements, servicesWidget.googlePlayAchievementsButton) = ServiceButton(services.SceneObject, "googlePlayAchievements", -38);
+        (servicesWidget.googlePlayController, servicesWidget.googlePlayControllerButton) = ServiceButton(services.SceneObject, "googlePlayController", 38);
+
+        var all = CommonButtonWidget.Create(view.Transform, "downloadingAllAssetButton", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
+        var allRect = (RectTransform)all.Transform;
+        allRect.AnchorMin = allRect.AnchorMax = allRect.Pivot = new Vector2(1f, 0f);
+        allRect.AnchoredPosition = new Vector2(-60, 60);
+        if (all.buttonLabel is { } allLabel)
+        {
+            allLabel.Text = MasterText.Localize(DownloadAllLabelKey);
+        }
+
         view.titleBackground = background;
         view.titleInformation = texts;
         view.titleTapToStart = tapWidget;
+        view.titleProgress = progressWidget;
+        view.titleSupportButton = support;
+        view.googlePlayWidget = servicesWidget;
+        view.downloadingAllAssetButton = all;
         view.OnCreate();
         return view.SceneObject;
     }
@@ -154,6 +276,14 @@ public sealed class TitleController : KestruneViewController
     {
         shouldBlockEvent = true;
         titleBackground ??= SceneObject.GetComponentInChildren<TitleBackgroundWidget>(includeInactive: true);
+        googlePlayWidget ??= SceneObject.GetComponentInChildren<TitleGooglePlayAssetWidget>(includeInactive: true);
+        if (googlePlayWidget is { } services)
+        {
+            services.SceneObject.SetActive(false);
+            services.SceneObject.SetActive(true);
+            services.Switch(Kestrune.Platform.GameServices.GameServicesRegistry.Current.IsAuthenticated);
+        }
+
         if (titleTapToStart is { } tap)
         {
             if (tap.titleTapToStartButton is { } button)
@@ -162,6 +292,22 @@ public sealed class TitleController : KestruneViewController
             }
 
             tap.SceneObject.SetActive(false);
+        }
+
+        if (titleSupportButton?.support is { } supportButton)
+        {
+            supportButton.Interactable = true;
+            supportButton.onUpAction = OpenSupport;
+        }
+
+        if (downloadingAllAssetButton is { } all)
+        {
+            if (all.button is { } allButton)
+            {
+                allButton.onUpAction = DownloadAll;
+            }
+
+            all.SceneObject.SetActive(false);
         }
 
         if (showMasterVersion is { } area)
@@ -181,6 +327,13 @@ public sealed class TitleController : KestruneViewController
 
     public void ShowTapToStart()
     {
+        // The view is made before the master texts load; by now they have.
+        if (downloadingAllAssetButton is { buttonLabel: { } allLabel } all)
+        {
+            allLabel.Text = MasterText.Localize(DownloadAllLabelKey);
+            all.SceneObject.SetActive(true);
+        }
+
         shouldBlockEvent = false;
         if (titleTapToStart is { } tap)
         {
@@ -239,11 +392,82 @@ public sealed class TitleController : KestruneViewController
         shouldBlockEvent = true;
     }
 
+    /// <summary>
+    /// Builds the download-all list and asks in the small dialog; ignored once tap to start was pressed and while
+    /// an offer is open. Accepting changes to the download scene, which restarts the game when it is done.
+    /// </summary>
+    public void DownloadAll()
+    {
+        if (isTappingStart || isDownloading)
+        {
+            return;
+        }
+
+        StopRoutine(setupAllDownloader);
+        isDownloading = true;
+        offer = new DownloadAllOffer(ChangeToDownloadScene, askInDialog: true);
+        setupAllDownloader = StartRoutine(RunOffer(offer));
+    }
+
+    /// <summary>The download scene with forced fade; it restarts the game when its download is done.</summary>
+    public static void ChangeToDownloadScene()
+    {
+        if (GameSceneManager.Instance is not { } scenes)
+        {
+            return;
+        }
+
+        var scene = AssetDownloadScene.Create();
+        scene.NextRestart();
+        scenes.Fade(scene, 0.2f, true);
+    }
+
+    /// <summary>The support dialog; its data transfer opens the account transfer this view then steps.</summary>
+    public void OpenSupport()
+    {
+        SupportDialog = UIManager.instance.AddView(Kestrune.UI.Modal.ModalWindowSController.ViewName) as Kestrune.UI.Modal.ModalWindowSController;
+        SupportDialog?.SetSupportMode(() => accountTransfer = GameFeatures.Current.CreateAccountTransfer());
+    }
+
     public override void Destroy()
     {
         blink?.Cancel();
         blink = null;
+        StopRoutine(setupAllDownloader);
+        setupAllDownloader = null;
         base.Destroy();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (accountTransfer is { } transfer)
+        {
+            transfer.Update();
+            if (transfer.HasExited)
+            {
+                accountTransfer = null;
+            }
+        }
+    }
+
+    private System.Collections.IEnumerator RunOffer(DownloadAllOffer running)
+    {
+        yield return running.Run();
+        while (running.IsOpen)
+        {
+            yield return null;
+        }
+
+        isDownloading = false;
+    }
+
+    private static (UIImage Image, UIButton Button) ServiceButton(SceneObject parent, string name, float x)
+    {
+        var root = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(x, 0));
+        var image = root.SceneObject.AddComponent<UIImage>();
+        var button = root.SceneObject.AddComponent<UIButton>();
+        return (image, button);
     }
 
     private void OnTapMasterVersion()

@@ -16,7 +16,7 @@ namespace Kestrune.Shell;
 /// <summary>
 /// The title: runs the start-up one step a frame with its progress in the common loading gauge, shows the
 /// running event's title, waits for the title animation and the story progress, offers tap to start, has the
-/// terms accepted and leaves for home or the tutorial; once the start-up is done it offers the download-all. A start-up that stops without a popup of its own, and a
+/// terms accepted and leaves for home or the tutorial; the download-all is the title view's own button. A start-up that stops without a popup of its own, and a
 /// story progress that never arrives, end in a notice whose OK restarts.
 /// </summary>
 public sealed class TitleScene : BaseScene<TitleScene.State>
@@ -36,7 +36,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     private int prevInitializedStatus;
     private bool userIdShown;
     private Kestrune.Engine.Routines.Routine? life;
-    private readonly TitleDownloadAllMenu downloadAll = new();
 
     private TitleScene()
         : base(SceneType.Title)
@@ -64,9 +63,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
 
     public CommonLoadingController? Loader => loader;
 
-    /// <summary>The download-all entry, shown once the start-up is done.</summary>
-    public TitleDownloadAllMenu DownloadAllMenu => downloadAll;
-
     /// <summary>
     /// The running event title: the open row (both ends included) of the highest priority above 0, the
     /// earlier one of equal priorities; none keeps the title's own picture.
@@ -92,6 +88,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         yield return base.OnBeforeEnter();
         GameSceneManager.Instance?.InitTapEffect();
         KestruneSoundEngine.GetInstance().Play(SoundUtility.BGM_OPENING, false, 0.5f);
+        UICharacterCache.Initialize();
 
         // The program's own title art, when it registered one, stays behind the title view.
         if (GameEngine.Current.Templates.Contains(UIManager.GetUIPath(SplashViewName)))
@@ -217,8 +214,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         }
     }
 
-    public override void OnUpdate() => downloadAll.Update(initialize);
-
     public override IEnumerator OnExit()
     {
         yield return AssetMemory.StartUnloadUnusedAssets();
@@ -279,7 +274,6 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     {
         life?.Stop();
         life = null;
-        downloadAll.Destroy();
         splash = null;
         titleController = null;
         loader = null;
@@ -323,7 +317,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     {
         while (initialize is { Done: false } sequence)
         {
-            loader?.Init(true, false);
+            loader?.Init(!sequence.Downloading, sequence.Initializing);
             prevInitializedStatus = sequence.Status;
             while (!sequence.Done && sequence.Status == prevInitializedStatus)
             {

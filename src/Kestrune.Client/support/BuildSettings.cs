@@ -15,6 +15,7 @@ public sealed class BuildSettings
 {
     public const string OverrideVariable = "KESTRUNE_SETTINGS";
     public const string ResourcePath = "Settings/build";
+    public const string DevelopmentKey = "build.development";
 
     private static readonly Lazy<BuildSettings> Defaults = new(() => Load(BuiltinResources.Default, Environment.GetEnvironmentVariable(OverrideVariable)));
 
@@ -77,6 +78,9 @@ public sealed class BuildSettings
 
         return new BuildSettings(values);
     }
+
+    /// <summary>Whether developer switches, keys and dialogs may take effect ("build.development" is "true").</summary>
+    public bool IsDevelopmentBuild => string.Equals(GetText(DevelopmentKey), "true", StringComparison.OrdinalIgnoreCase);
 
     public bool TryGetText(string key, out string value) => _values.TryGetValue(key, out value!);
 

@@ -18,7 +18,7 @@ namespace Kestrune.Features.Home;
 /// polls once per frame. Passwords are never logged, and the flow forgets them, with the dialogs' inputs, when
 /// it ends.
 /// </summary>
-public sealed class AccountTransfer
+public sealed class AccountTransfer : IAccountTransfer
 {
     public const int PasswordMin = 8;
     public const int PasswordMax = 32;
@@ -47,18 +47,40 @@ public sealed class AccountTransfer
     /// <summary>Whether the flow still holds a password of its own (none once it has ended).</summary>
     public bool HoldsPassword => verifiedPassword.Length > 0;
 
+    public bool HasExited => !IsRunning;
+
     /// <summary>Opens the top dialog and polls the events on the scene manager until the flow ends.</summary>
     public static AccountTransfer? Start()
     {
-        if (GameSceneManager.Instance is not { } scenes || UIManager.instance.AddView(ModalWindowLController.ViewName) is not ModalWindowLController window)
+        if (GameSceneManager.Instance is not { } scenes || Open() is not { } flow)
+        {
+            return null;
+        }
+
+        scenes.StartRoutine(flow.Run());
+        return flow;
+    }
+
+    /// <summary>Opens the top dialog; the owner then calls <see cref="Update"/> once per frame until <see cref="HasExited"/>.</summary>
+    public static AccountTransfer? Open()
+    {
+        if (UIManager.instance.AddView(ModalWindowLController.ViewName) is not ModalWindowLController window)
         {
             return null;
         }
 
         var flow = new AccountTransfer { top = window, IsRunning = true };
         window.SetDataInheritingMode(() => flow.Post("settings"), () => flow.Post("transfer"), () => flow.Post("close"));
-        scenes.StartRoutine(flow.Run());
         return flow;
+    }
+
+    /// <summary>Handles at most one of the dialogs' events.</summary>
+    public void Update()
+    {
+        if (IsRunning && events.Count > 0)
+        {
+            Handle(events.Dequeue());
+        }
     }
 
     /// <summary>Trims a typed password and drops its line breaks; null when its length is out of bounds.</summary>
@@ -74,11 +96,7 @@ public sealed class AccountTransfer
     {
         while (IsRunning)
         {
-            if (events.Count > 0)
-            {
-                Handle(events.Dequeue());
-            }
-
+            Update();
             yield return null;
         }
     }
