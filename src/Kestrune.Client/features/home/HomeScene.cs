@@ -30,6 +30,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     private readonly List<UIEvent> popupEventList = new();
     private EventGve.Element? currentGveEvent;
     private bool showGveBanner;
+    private bool pendingShop;
     private HomeController? homeView;
 
     private HomeScene()
@@ -165,7 +166,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         AssetLoader.LoadAssets(EntryBundles(bgName, showGveBanner ? currentGveEvent : null), AssetLoader.AssetType.None, false, 0);
         if (!blackFade)
         {
-            while (!AssetLoader.allAssetsReady)
+            while (!AssetsReady)
             {
                 yield return null;
             }
@@ -215,7 +216,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             readyPopup = true;
         }
 
-        while (!AssetLoader.allAssetsReady)
+        while (!AssetsReady)
         {
             yield return null;
         }
@@ -319,15 +320,15 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             AssetLoader.AssetType.NoBattle,
             false,
             0);
-        while (!AssetLoader.allAssetsReady)
+        while (!AssetsReady)
         {
             yield return null;
         }
     }
 
     /// <summary>
-    /// From here the player can touch home and the queued notices start. A shop asked for by the entry state is
-    /// changed to only now: asked during home's own change, the scene manager would drop it.
+    /// From here the player can touch home and the queued notices start. A shop asked for by the entry state waits
+    /// until home's own change has ended: asked during it, the scene manager would drop it.
     /// </summary>
     public override IEnumerator OnEnter()
     {
@@ -341,6 +342,18 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         Safe(() => BackgroundPoolManager.CreateInstance().Init(false));
         CreateCharaActionButton();
         entered = true;
+        pendingShop = initState != InitState.Initialize;
+    }
+
+    /// <summary>The shop of the entry state, asked for on the first frame after home's own change has ended.</summary>
+    public override void OnUpdate()
+    {
+        if (!pendingShop || GameSceneManager.Instance is not { IsChanging: false })
+        {
+            return;
+        }
+
+        pendingShop = false;
         switch (initState)
         {
             case InitState.TicketShop:
@@ -482,6 +495,9 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
 
         background.SceneObject.SetActive(true);
     }
+
+    /// <summary>The bundles asked for are in; without a loader nothing was asked for.</summary>
+    private static bool AssetsReady => AssetLoader.Instance is null || AssetLoader.allAssetsReady;
 
     /// <summary>Runs one question of the entry; a question that throws counts as answered, so its join still ends.</summary>
     private static void Ask(Action ask, Action? onThrow)
