@@ -474,7 +474,7 @@ public sealed partial class HomeController : KestruneViewController
         view.overlayCanvas.OverrideSorting = true;
         view.overlayCanvas.SortingOrder = OverlaySortingOrder;
 
-        view.lockIcon = Mark(root, "lockIcon", new Vector2(200, 110), new Rgba32(10, 12, 20, 180), "Locked");
+        view.lockIcon = Mark(root, "lockIcon", new Vector2(216, 120), new Rgba32(10, 12, 20, 225), "Locked");
         view.lockIconSub = Mark(root, "lockIconSub", new Vector2(300, 90), new Rgba32(10, 12, 20, 180), "Locked");
         view.newIcon = Mark(root, "newIcon", new Vector2(70, 30), new Rgba32(240, 70, 60), "NEW");
         if (view.newIcon.Transform is RectTransform newRect)
