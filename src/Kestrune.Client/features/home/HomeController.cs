@@ -412,6 +412,12 @@ public sealed partial class HomeController : KestruneViewController
             rect.AnchoredPosition = Vector2.Zero;
         }
 
+        // Nothing under a mark takes the button's touches.
+        foreach (var graphic in mark.GetComponentsInChildren<UIImage>(includeInactive: true))
+        {
+            graphic.RaycastTarget = false;
+        }
+
         mark.Transform.SetAsLastSibling();
         mark.SetActive(true);
         return mark;
@@ -479,7 +485,8 @@ public sealed partial class HomeController : KestruneViewController
         view.newIcon = Mark(root, "newIcon", new Vector2(70, 30), new Rgba32(240, 70, 60), "NEW");
         if (view.newIcon.Transform is RectTransform newRect)
         {
-            newRect.AnchorMin = newRect.AnchorMax = new Vector2(0f, 1f);
+            newRect.AnchorMin = newRect.AnchorMax = new Vector2(1f, 1f);
+            newRect.Pivot = new Vector2(1f, 0.5f);
         }
 
         return root;

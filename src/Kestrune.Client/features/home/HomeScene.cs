@@ -272,7 +272,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         {
             homeView?.SceneObject.SetActive(true);
             homeView?.ShowImmidiate();
-            backgroundState = "HideIdle";
+            backgroundState = TemporaryBackgroundController.HideIdleState;
         }
         else
         {
@@ -281,7 +281,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             homeView?.SceneObject.SetActive(true);
             homeView?.Show();
             homeView?.ShowImmidiate();
-            backgroundState = "HideStart";
+            backgroundState = TemporaryBackgroundController.HideStartState;
         }
 
         InitBackGround(bgName);
@@ -482,7 +482,12 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             return;
         }
 
-        background.SetBackground(SceneBackgroundSprite(bgName));
+        // Until the background bundle brings its picture, the one shown stays.
+        if (SceneBackgroundSprite(bgName) is { } sprite)
+        {
+            background.SetBackground(sprite);
+        }
+
         if (background.canvas is { } canvas)
         {
             if (!keepOrder)
