@@ -163,7 +163,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         currentGveEvent = Safe(Kestrune.Features.Gve.MultiGveStoryManager.GetCurrentGveEvnet);
         showGveBanner = currentGveEvent is not null && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent);
         var bgName = ChooseEventHome(ServerTime.now);
-        AssetLoader.LoadAssets(EntryBundles(bgName, showGveBanner ? currentGveEvent : null), AssetLoader.AssetType.None, false, 0);
+        LoadKnownBundles(EntryBundles(bgName, showGveBanner ? currentGveEvent : null), AssetLoader.AssetType.None);
         if (!blackFade)
         {
             while (!AssetsReady)
@@ -308,7 +308,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     protected override IEnumerator PreloadAssets()
     {
         var bgName = Home3DManager.Instance.bgName;
-        AssetLoader.LoadAssets(
+        LoadKnownBundles(
             [
                 UIUtility.GetSceneBackgroundAssetBundlePath(bgName),
                 DefaultBackgroundBundle,
@@ -317,9 +317,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
                 "ui/uiimage/guild.unity3d",
                 "ui/uiimage/loginbonus.unity3d",
             ],
-            AssetLoader.AssetType.NoBattle,
-            false,
-            0);
+            AssetLoader.AssetType.NoBattle);
         while (!AssetsReady)
         {
             yield return null;
@@ -448,7 +446,11 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     private IEnumerator LoadHome()
     {
         home3DReady = false;
-        yield return UIUtility.LoadHome3D(true);
+        if (UIUtility.home3D is not null)
+        {
+            yield return UIUtility.LoadHome3D(true);
+        }
+
         SetStandingPose();
         yield return null;
         ShowCharacters(false);
@@ -501,8 +503,23 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         background.SceneObject.SetActive(true);
     }
 
-    /// <summary>The bundles asked for are in; without a loader nothing was asked for.</summary>
-    private static bool AssetsReady => AssetLoader.Instance is null || AssetLoader.allAssetsReady;
+    /// <summary>Asks only for the bundles the catalogue lists: the home pictures a content build leaves out are simply not shown.</summary>
+    private static void LoadKnownBundles(IEnumerable<string> names, AssetLoader.AssetType type)
+    {
+        if (AssetLoader.Instance is not { } loader)
+        {
+            return;
+        }
+
+        var known = names.Where(loader.ExistThisAssetBundle).ToList();
+        if (known.Count > 0)
+        {
+            AssetLoader.LoadAssets(known, type, false, 0);
+        }
+    }
+
+    /// <summary>The bundles asked for are in; a loader that cannot load yet (no bundle list) took no request to wait for.</summary>
+    private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
 
     /// <summary>Runs one question of the entry; a question that throws counts as answered, so its join still ends.</summary>
     private static void Ask(Action ask, Action? onThrow)
