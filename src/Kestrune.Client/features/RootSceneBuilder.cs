@@ -38,6 +38,7 @@ public static class RootSceneBuilder
         UITemplates.Register(GameEngine.Current.Templates);
         TitleController.Register(GameEngine.Current.Templates);
         LoadingController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Home.HomeController.Register(GameEngine.Current.Templates);
         FieldObjectUITemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Story.StoryTemplates.Register(GameEngine.Current.Templates);
 
@@ -56,6 +57,7 @@ public static class RootSceneBuilder
         new SceneObject(GameDataUpdaterObjectName).AddComponent<GameDataUpdater>();
         var main = new SceneObject(RootObjectName);
         main.AddComponent<KestruneMain>();
+        main.AddComponent<Kestrune.Features.Home.Account.Ads>();
         main.AddComponent<DeveloperKeys>();
     }
 }

@@ -245,15 +245,22 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         {
             terms.SetTermsMode(() =>
             {
-                if (!IsTermsOfServiceAgreed())
-                {
-                    AgreeTermsOfService();
-                }
-
-                features.SetTermsFlags();
+                RecordTermsAcceptance(features);
                 GoNextScene();
             });
         }
+    }
+
+    /// <summary>The first acceptance is recorded (and reported) only once; the reminder flag every time.</summary>
+    public static void RecordTermsAcceptance(IGameFeatures features)
+    {
+        ArgumentNullException.ThrowIfNull(features);
+        if (!features.IsPlayerSignedAgreement())
+        {
+            features.SetPlayerSignedAgreement();
+        }
+
+        features.SetTermsFlags();
     }
 
     /// <summary>Home once the extended basic tutorial is over; otherwise the tutorial goes on.</summary>

@@ -5,6 +5,7 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Features.Home;
+using Kestrune.Features.Home.Account;
 using Kestrune.Features.Tutorial;
 using Kestrune.Shell;
 using Kestrune.Sound;
@@ -241,7 +242,7 @@ public sealed class TitleInScene : BaseScene<StoryBoardScene.State>
     /// <summary>The skit's end: the conversion point, then home through black.</summary>
     public void GoNextTutorial()
     {
-        Ads.Send(Ads.ConversionPoint.PLAY_DATA_DOWNLOAD_START);
+        Ads.Send(Ads.CVID.PLAY_DATA_DOWNLOAD_START);
         SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
     }
 

@@ -10,6 +10,7 @@ using Kestrune.DevTools.Switches;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Features.Home;
+using Kestrune.Features.Home.Account;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
@@ -26,6 +27,7 @@ public sealed class TitleInSceneTests : IDisposable
     private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> Bundles = new(BuildBundles);
 
     private readonly LoaderWorld world = new(extra: _ => StoryTemplates.Register(GameEngine.Current.Templates));
+    private readonly LocalConversionRecorder conversions = new();
 
     public TitleInSceneTests()
     {
@@ -37,7 +39,12 @@ public sealed class TitleInSceneTests : IDisposable
 
         world.Ready(set);
         DebugSettingData.Instance.skipTutorial = false;
+        Ads.firstService = conversions;
+        Ads.secondService = conversions;
+        new SceneObject("Ads").AddComponent<Ads>();
     }
+
+    private IEnumerable<string> DownloadStartReports => conversions.Reports.Where(r => r.StartsWith("event PLAY_DATA_DOWNLOAD_START ", StringComparison.Ordinal));
 
     public void Dispose() => world.Dispose();
 
@@ -98,12 +105,12 @@ public sealed class TitleInSceneTests : IDisposable
         Assert.Equal(StoryCommands.TitleIn, Storyboard.CurrentFrame!.command);
         world.Step(6);
         Assert.Equal(TalkOpeningTitleInWidget.TitleInState, title.animator.CurrentStateName);
-        Assert.Empty(Ads.Sent);
+        Assert.Empty(DownloadStartReports);
         world.StepUntil(() => Manager.currentScene is HomeScene && !Manager.IsChanging);
 
         Assert.Equal(HomeScene.InitState.Initialize, ((HomeScene)Manager.currentScene!).initState);
         Assert.Equal(GameSceneManager.TransitionType.BlackFade, Manager.transitionType);
-        Assert.Equal([Ads.ConversionPoint.PLAY_DATA_DOWNLOAD_START], Ads.Sent);
+        Assert.Single(DownloadStartReports);
         Assert.Null(world.Shell.Views.GetView(StoryboardController.ViewName));
         Assert.Null(world.Shell.Views.GetView(TitleInController.ViewName));
         Assert.Empty(world.Errors);

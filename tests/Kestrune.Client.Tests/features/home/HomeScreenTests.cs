@@ -1,0 +1,224 @@
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Home;
+using Kestrune.Features.Tutorial;
+using Ticket = Kestrune.GameData.Ticket;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Client.Tests.Features.Home;
+
+public sealed class HomeScreenTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+    private readonly HomeController view;
+
+    public HomeScreenTests()
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            ["common_desc_0003"] = "+",
+            ["login_bonus_day_count"] = "Day {0}",
+            ["modal_title_locked_guild"] = "Guild locked",
+            ["modal_locked_guild"] = "Clear chapter 2.",
+            ["modal_title_locked_event"] = "Events locked",
+            ["modal_locked_event"] = "Clear chapter 1.",
+            ["ui_text_fever"] = "FEVER",
+        });
+        HomeController.Register(world.Engine.Templates);
+        view = Assert.IsType<HomeController>(world.Views.AddView(HomeController.ViewName));
+        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        TutorialManager.Instance.progressBasic = 0;
+        view.Init();
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private HomeButtonsRightTopWidget Header => view.header!;
+
+    // (count; badge shown, its text, the wide image's width, the wide image shown)
+    [Theory]
+    [InlineData(-3, false, null, 0f, false)]
+    [InlineData(0, false, null, 0f, false)]
+    [InlineData(1, true, "1", 52f, false)]
+    [InlineData(99, true, "99", 52f, false)]
+    [InlineData(100, true, "99+", 89f, true)]
+    [InlineData(2500, true, "99+", 89f, true)]
+    public void ACountBadgeShowsTheCountOnTheCircleUpTo99AndTheSuffixOnTheWideBadgeAbove(int count, bool shown, string? text, float width, bool wide)
+    {
+        foreach (var (set, num, wideImage, circle) in new (Action<int>, UIText, UIImage, UIImage)[]
+                 {
+                     (Header.SetMisisonBadgeValue, Header.batchMissionNum!, Header.badgeMissionWide!, Header.badgeMissionCircle!),
+                     (Header.SetPresentBadgeValue, Header.batchPresentNum!, Header.badgePresentWide!, Header.badgePresentCircle!),
+                     (Header.SetFriendBadgeValue, Header.batchFriendNum!, Header.badgeFriendWide!, Header.badgeFriendCircle!),
+                 })
+        {
+            set(50);
+            set(count);
+            var root = wideImage.Transform.Parent!.SceneObject;
+            Assert.Equal(shown, root.ActiveSelf);
+            Assert.Equal(shown, num.Enabled);
+            if (!shown)
+            {
+                continue;
+            }
+
+            Assert.Equal(text, num.Text);
+            Assert.Equal(width, ((RectTransform)wideImage.Transform).SizeDelta.X);
+            Assert.Equal(wide, wideImage.SceneObject.ActiveSelf);
+            Assert.Equal(!wide, circle.SceneObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void TheBadgeFadesInOverAFifthOfASecond()
+    {
+        Header.SetMisisonBadgeValue(4);
+        Assert.Equal(0f, Header.badgeMissionGroup!.Alpha);
+        world.World.Steps(6);
+        Assert.InRange(Header.badgeMissionGroup.Alpha, 0.1f, 0.9f);
+        world.World.Steps(10);
+        Assert.Equal(1f, Header.badgeMissionGroup.Alpha);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    [InlineData(1, true)]
+    [InlineData(12, true)]
+    public void TheAttentionButtonShowsOnlyForOperatorMessages(int count, bool shown)
+    {
+        view.UpdateWarning(5);
+        view.UpdateWarning(count);
+        Assert.Equal(shown, Header.attention!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ALockMarkIsMadeOnceAndAfterTheUnlockOnlyHidden()
+    {
+        var guild = view.footer!.openGuild!;
+        var mark = view.lockGuild;
+        Assert.NotNull(mark);
+        Assert.True(mark!.ActiveSelf);
+        Assert.Same(guild.Transform, mark.Transform.Parent);
+        Assert.Same(mark.Transform, guild.Transform.GetChild(guild.Transform.ChildCount - 1));
+
+        view.UpdateButtonLock();
+        view.UpdateButtonLock();
+        Assert.Same(mark, view.lockGuild);
+        Assert.Equal(1, Marks(guild, "lockIcon"));
+
+        TutorialManager.Instance.progressBasic = 1600;
+        view.UpdateButtonLock();
+        Assert.Same(mark, view.lockGuild);
+        Assert.False(mark.ActiveSelf);
+
+        // Locked again (a restored save): the hidden mark is not brought back, and no second one is made.
+        TutorialManager.Instance.progressBasic = 0;
+        view.UpdateButtonLock();
+        Assert.False(mark.ActiveSelf);
+        Assert.Equal(1, Marks(guild, "lockIcon"));
+        Assert.False(view.lockIcon!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("guild", "Guild locked", "Clear chapter 2.")]
+    [InlineData("event", "Events locked", "Clear chapter 1.")]
+    public void ALockedFooterButtonShowsItsLockMessageAndStaysHome(string button, string title, string message)
+    {
+        var tap = button == "guild" ? view.footer!.openGuild! : view.footer!.openEvent!;
+        tap.onUpAction!.Invoke();
+
+        var box = Assert.IsType<ModalWindowSController>(world.Views.GetView(ModalWindowSController.ViewName));
+        world.World.Steps(20);
+        Assert.Equal(title, box.headerWidget?.title?.Text);
+        Assert.Contains(message, box.SceneObject.GetComponentsInChildren<UIText>(includeInactive: true).Select(t => t.Text));
+        Assert.Contains(HomeController.LockOkLabel, box.SceneObject.GetComponentsInChildren<UIText>(includeInactive: true).Select(t => t.Text));
+        Assert.False(world.Manager.IsChanging);
+    }
+
+    [Fact]
+    public void AnOpenFeatureChangesSceneInsteadOfShowingTheLock()
+    {
+        TutorialManager.Instance.progressBasic = 1600;
+        view.footer!.openGuild!.onUpAction!.Invoke();
+        Assert.True(world.Manager.IsChanging);
+        Assert.Null(world.Views.GetView(ModalWindowSController.ViewName));
+    }
+
+    // (ticket start and end in Japan time, today being 2026-12-01; the day label, the button shown)
+    [Theory]
+    [InlineData("2026-11-29T00:00:00+09:00", "2026-12-01T23:59:59+09:00", "Day 3", true)]
+    [InlineData("2026-12-01T00:00:00+09:00", "2026-12-30T00:00:00+09:00", "Day 1", true)]
+    [InlineData("2026-11-29T00:00:00+09:00", "2026-11-30T23:59:59+09:00", "SALE", false)]
+    public void TheGemBoxShowsTheRunningDayUpToItsLastDayAndThenDisappears(string start, string end, string label, bool shown)
+    {
+        var ticket = new Ticket { amenityLabel = "ticket170", startDate = start, endDate = end };
+        Header.ShowHcBoxSale(false, ticket);
+        Assert.Equal(label, Header.saleBatchLabel!.Text);
+        Assert.Equal(shown, Header.openHcBox!.SceneObject.ActiveSelf);
+        Assert.Equal(shown, Header.openHcBox.Transform.Parent!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ARunningGemBoxTapOpensTheDaysBonusOnceUntilItCloses()
+    {
+        var asked = new List<(string, int, int)>();
+        Action? close = null;
+        HomeButtonsRightTopWidget.openTicketBonus = (amenity, day, quantity, onClose) =>
+        {
+            asked.Add((amenity, day, quantity));
+            close = onClose;
+        };
+        try
+        {
+            Header.ShowHcBoxSale(true, new Ticket { startDate = "2026-11-30T00:00:00+09:00", endDate = "2026-12-05T00:00:00+09:00" });
+            Header.openHcBox!.onUpAction!.Invoke();
+            Assert.False(Header.openHcBox.Interactable);
+            close!();
+            Assert.True(Header.openHcBox.Interactable);
+            Assert.Equal(new[] { ("ticket170", 2, 4) }, asked);
+        }
+        finally
+        {
+            HomeButtonsRightTopWidget.openTicketBonus = null;
+        }
+    }
+
+    [Fact]
+    public void TheGemBoxSwitchedOffInTheMasterHidesEvenARunningTicket()
+    {
+        MasterFixture.Load<MasterParameter>(new object[] { new { id = "hc_box_open_flag", value = "0" } });
+        Header.ShowHcBoxSale(true, new Ticket { startDate = "2026-11-30T00:00:00+09:00", endDate = "2026-12-05T00:00:00+09:00" });
+        Assert.False(Header.openHcBox!.SceneObject.ActiveSelf);
+        Assert.Equal("SALE", Header.saleBatchLabel!.Text);
+    }
+
+    [Fact]
+    public void ThePremiumOfferStaysWithSaleWithoutARunningTicket()
+    {
+        Header.openPremiumHc!.Transform.Parent!.SceneObject.SetActive(false);
+        Header.ShowPremiumHcBoxSale("ticket170");
+        Assert.True(Header.openPremiumHc.Transform.Parent!.SceneObject.ActiveSelf);
+        Assert.Equal("SALE", Header.batchPremiumHcDaysLabel!.Text);
+    }
+
+    private static int Marks(UIButton button, string name)
+    {
+        var count = 0;
+        for (var i = 0; i < button.Transform.ChildCount; i++)
+        {
+            if (button.Transform.GetChild(i).SceneObject.Name == name)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+}
