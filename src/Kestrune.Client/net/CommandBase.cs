@@ -192,6 +192,7 @@ public abstract partial class CommandBase<REQ, RES> : ICommand, IAbandonableComm
         }
 
         var match = TrailingHash().Match(message);
+        Debug.LogWarning("master data mismatch on " + GetType().Name + ": the server expects " + (match.Success ? match.Value : "NA") + ", this request carried " + (actualHash.Length > 0 ? actualHash : "none"));
         onDataMismatch(match.Success ? match.Value : "NA", actualHash);
     }
 

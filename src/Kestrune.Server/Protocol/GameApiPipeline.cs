@@ -155,7 +155,7 @@ internal static class GameApiPipeline
         {
             answer = ErrorAnswer(Error.APP_VERSION_INVALID, "a newer version of the app is required");
         }
-        else if (!bootstrapRoot && expectedHash is not null && common.masterHash != expectedHash)
+        else if (!entry.BeforeMaster && expectedHash is not null && common.masterHash != expectedHash)
         {
             answer = ErrorAnswer(Error.INCORRECT_MASTER_HASH, "the master data is out of date " + expectedHash);
         }

@@ -104,6 +104,12 @@ public sealed class GameApiPipelineTests
         service.Server.Maintenance.TurnOn("closed\\nsoon", "closed", 1, 2);
         var closed = await game.SignedAsync(Api, "get/server/time", GameApiClient.Request(4, Now, masterHash: "c0ffee"));
         var status = await game.PlainAsync("maintenance/get", GameApiClient.Request(5, Now));
+        service.Server.Maintenance.TurnOff();
+
+        // The error log goes up before the master data loads, so it carries no hash and is not refused for it.
+        var log = GameApiClient.Request(6, Now);
+        log["logs"] = new JsonArray(new JsonObject { ["type"] = 1, ["message"] = "boom", ["callstack"] = "", ["eventTime"] = Now, ["appVersion"] = "3.5.2" });
+        var errorLog = await game.SignedAsync(Api, "debug/log", log);
 
         Assert.Equal(1014, Code(outdated.Answer));
         Assert.Equal(1012, Code(mismatch.Answer));
@@ -111,6 +117,7 @@ public sealed class GameApiPipelineTests
         Assert.Equal(0, Code(matching.Answer));
         Assert.Equal((1, "closed\\nsoon"), (Code(closed.Answer), closed.Answer["messageJa"]!.GetValue<string>()));
         Assert.Equal(1, Code(status.Answer));
+        Assert.Equal(0, Code(errorLog.Answer));
     }
 
     [Fact]
