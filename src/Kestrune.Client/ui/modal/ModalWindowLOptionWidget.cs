@@ -99,7 +99,8 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
         Label(part.spendingAlertOn, OnLabel);
         part.spendingAlertOff = ModalWindowSHcUseConfirmWidget.PartButton(root, "spendingAlertOff", CommonButtonWidget.CommonButtonType.Sub, new Vector2(360, y));
         Label(part.spendingAlertOff, OffLabel);
-        part.downloadAll = ModalWindowSHcUseConfirmWidget.PartButton(root, "downloadAll", CommonButtonWidget.CommonButtonType.Normal, new Vector2(620, y));
+        Caption(root, "downloadAllCaption", "Game data", y -= 90);
+        part.downloadAll = ModalWindowSHcUseConfirmWidget.PartButton(root, "downloadAll", CommonButtonWidget.CommonButtonType.Normal, new Vector2(230, y));
         Label(part.downloadAll, "Download all");
         return root;
     }
