@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Assets;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
@@ -33,6 +34,9 @@ public interface IHome3DScene
     void SetupCharacters();
 
     void Show(bool flag);
+
+    /// <summary>Told when the scene never became usable within the wait; the home then stands on its flat background.</summary>
+    void OnLoadTimedOut();
 }
 
 /// <summary>
@@ -112,8 +116,15 @@ public static partial class UIUtility
             }
 
             home.Load();
+            var deadline = RealTimeNow() + HOME3D_LOAD_TIMEOUT_SECONDS;
             while (!home.IsFinishLoadingScene())
             {
+                if (RealTimeNow() > deadline)
+                {
+                    GiveUpHome3D(home);
+                    yield break;
+                }
+
                 yield return null;
             }
 
@@ -122,6 +133,13 @@ public static partial class UIUtility
             yield return null;
             while (!home.SetCache())
             {
+                // A missing or broken scene bundle never yields a cache; the home must still open.
+                if (RealTimeNow() > deadline)
+                {
+                    GiveUpHome3D(home);
+                    yield break;
+                }
+
                 yield return null;
             }
 
@@ -132,6 +150,18 @@ public static partial class UIUtility
         home.ResetCharacters();
         home.SetupCharacters();
         home.Show(isShow);
+    }
+
+    /// <summary>Real seconds the home 3D scene may take from its load to its cache.</summary>
+    public const float HOME3D_LOAD_TIMEOUT_SECONDS = 15f;
+
+    private static double RealTimeNow() => GameEngine.Current.Time.RealtimeSinceStartup;
+
+    private static void GiveUpHome3D(IHome3DScene home)
+    {
+        Debug.LogError("home 3D: the home scene did not load within " +
+            HOME3D_LOAD_TIMEOUT_SECONDS.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s; showing the flat background");
+        home.OnLoadTimedOut();
     }
 
     /// <summary>Creates the often-used views one a frame, inactive and kept across scene changes.</summary>
