@@ -37,7 +37,7 @@ public sealed class HomeCharacter : Component
         var chara = obj.AddComponent<HomeCharacter>();
         chara.slot = slot;
         chara.assetName = assetName;
-        chara.character = FieldModels.Current.Instantiate(assetName, obj.Transform);
+        chara.character = FieldModels.Current.InstantiateWithController(assetName, obj.Transform);
         chara.PlayStandbyHome();
         return chara;
     }
