@@ -38,6 +38,7 @@ public static class RootSceneBuilder
         UITemplates.Register(GameEngine.Current.Templates);
         TitleController.Register(GameEngine.Current.Templates);
         LoadingController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Home.HomeController.Register(GameEngine.Current.Templates);
         FieldObjectUITemplates.Register(GameEngine.Current.Templates);
 
         // The game-service binding's error toasts go to the running engine's toast, made on the first one.

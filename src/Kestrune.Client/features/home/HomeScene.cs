@@ -1,5 +1,6 @@
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Home;
 
@@ -34,10 +35,27 @@ public sealed class HomeScene : BaseScene<TitleScene.State>
         {
             frame.Init();
             frame.SetHomeMode();
+            if (frame.header?.openMenu is { } menu)
+            {
+                menu.onUpAction = OpenHomeMenu;
+            }
+
             frame.SetInteractiveButton(true);
             ShowCommonFrame(true);
         }
+
+        InitViewController(ref homeView, HomeController.ViewName, UICanvasSortOrder.Home, active: true);
+        homeView?.Init();
     }
+
+    /// <summary>The home screen view, made on entry.</summary>
+    public HomeController? homeController => homeView;
+
+    private HomeController? homeView;
+
+    /// <summary>The frame's menu button on home: the large dialog's home menu.</summary>
+    public static void OpenHomeMenu() =>
+        (UIManager.instance.AddView(Kestrune.UI.Modal.ModalWindowLController.ViewName) as Kestrune.UI.Modal.ModalWindowLController)?.SetHomeMenuMode(null);
 
     public override System.Collections.IEnumerator OnEnter()
     {

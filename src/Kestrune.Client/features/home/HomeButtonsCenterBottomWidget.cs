@@ -1,0 +1,85 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.UI;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Home;
+
+#pragma warning disable CA1051 // layout references, set when the template is built
+
+/// <summary>The home footer: the feature buttons, the guild-sale mark and the campaign badge. Its actions are the home screen's.</summary>
+public sealed class HomeButtonsCenterBottomWidget : Widget
+{
+    public UIButton? openGacha;
+    public UIButton? openShop;
+    public UIButton? openDeck;
+    public UIButton? openExpedition;
+    public UIButton? openEvent;
+    public UIButton? openGuild;
+    public UIButton? openStory;
+    public UIButton? openMulti;
+    public UIImage? guildSaleShopBadge;
+    public UIImage? campaignInfoBg;
+    public UIText? campaignInfoLabel;
+
+    // Left to right along the bottom edge, with their captions.
+    private static readonly (string Name, string Caption, Rgba32 Plate)[] Buttons =
+    {
+        ("openStory", "Story", new Rgba32(176, 70, 60)),
+        ("openEvent", "Event", new Rgba32(170, 110, 50)),
+        ("openExpedition", "Expedition", new Rgba32(120, 110, 60)),
+        ("openMulti", "Co-op", new Rgba32(60, 120, 150)),
+        ("openGuild", "Guild", new Rgba32(80, 90, 160)),
+        ("openDeck", "Deck", new Rgba32(60, 130, 90)),
+        ("openGacha", "Summon", new Rgba32(150, 80, 150)),
+        ("openShop", "Shop", new Rgba32(160, 140, 60)),
+    };
+
+    public static HomeButtonsCenterBottomWidget Build(SceneObject parent)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, "homeButtonsCenterBottom", new Vector2(0.5f, 0f), new Vector2(1840, 150), new Vector2(0, 90));
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var footer = rect.SceneObject.AddComponent<HomeButtonsCenterBottomWidget>();
+        const float width = 216f;
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            var (name, caption, plate) = Buttons[i];
+            var x = (i - ((Buttons.Length - 1) / 2f)) * (width + 12f);
+            var button = HomeLayout.WideButton(rect.SceneObject, name, caption, new Vector2(x, 0), new Vector2(width, 120), plate);
+            footer.Assign(name, button);
+        }
+
+        var sale = UITemplates.AddAnchoredChild(footer.openGuild!.SceneObject, "guildSaleShopBadge", new Vector2(1f, 1f), new Vector2(64, 28), new Vector2(-34, -6));
+        footer.guildSaleShopBadge = sale.SceneObject.AddComponent<UIImage>();
+        footer.guildSaleShopBadge.Color = HomeLayout.BadgeColor;
+        footer.guildSaleShopBadge.RaycastTarget = false;
+        HomeLayout.Text(sale.SceneObject, "guildSaleText", new Vector2(64, 28), Vector2.Zero, 16).Text = "SALE";
+        sale.SceneObject.SetActive(false);
+
+        var campaign = UITemplates.AddAnchoredChild(footer.openDeck!.SceneObject, "campaignInfoBg", new Vector2(0.5f, 1f), new Vector2(180, 30), new Vector2(0, 10));
+        footer.campaignInfoBg = campaign.SceneObject.AddComponent<UIImage>();
+        footer.campaignInfoBg.Color = new Rgba32(230, 160, 40);
+        footer.campaignInfoBg.RaycastTarget = false;
+        footer.campaignInfoLabel = HomeLayout.Text(campaign.SceneObject, "campaignInfoLabel", new Vector2(180, 30), Vector2.Zero, 16);
+        campaign.SceneObject.SetActive(false);
+        return footer;
+    }
+
+    private void Assign(string name, UIButton button)
+    {
+        switch (name)
+        {
+            case "openGacha": openGacha = button; break;
+            case "openShop": openShop = button; break;
+            case "openDeck": openDeck = button; break;
+            case "openExpedition": openExpedition = button; break;
+            case "openEvent": openEvent = button; break;
+            case "openGuild": openGuild = button; break;
+            case "openStory": openStory = button; break;
+            case "openMulti": openMulti = button; break;
+        }
+    }
+}
+
+#pragma warning restore CA1051

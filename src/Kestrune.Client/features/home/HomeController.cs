@@ -1,0 +1,491 @@
+using System.Collections;
+using System.Numerics;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Routines;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Templates;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Character;
+using Kestrune.Features.Tutorial;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+using Function = Kestrune.Features.Tutorial.TutorialManager.FunctionType;
+
+namespace Kestrune.Features.Home;
+
+#pragma warning disable CA1051 // layout references, set when the template is built
+
+/// <summary>
+/// The home screen, view "home": gives every hub button its action, keeps the lock and NEW marks of the tutorial's
+/// feature gates, forwards the counts to the header and plays the screen's show and hide. The 3D characters' tap
+/// areas, the sub-menus and the banners join through the partial hooks below.
+/// </summary>
+public sealed partial class HomeController : KestruneViewController
+{
+    public const string ViewName = "home";
+    public const int OverlaySortingOrder = 9001;
+    public const string LockOkLabel = "OK";
+    public const float ShowHideSeconds = 0.2f;
+    public const string FeverTextKey = "ui_text_fever";
+
+    public HomeButtonsRightTopWidget? header;
+    public HomeButtonsCenterBottomWidget? footer;
+    public UIButton? modalBgButton;
+    public Canvas? overlayCanvas;
+
+    public SceneObject? newIcon;
+    public SceneObject? lockIcon;
+    public SceneObject? lockIconSub;
+
+    public SceneObject? lockEvent;
+    public SceneObject? lockGuild;
+    public SceneObject? lockExpedition;
+    public SceneObject? lockMulti;
+    public SceneObject? lockCharaUpgrade;
+    public SceneObject? lockWeaponUpgrade;
+    public SceneObject? lockWeaponEvolve;
+    public SceneObject? lockWeaponSale;
+    public SceneObject? lockWeaponAwake;
+
+    public SceneObject? newIconCharaUpgrade;
+    public SceneObject? newIconWeaponUpgrade;
+    public SceneObject? newIconGacha;
+    public SceneObject? newIconEvent;
+    public SceneObject? newIconGuild;
+    public SceneObject? newIconExpedition;
+    public SceneObject? newIconMulti;
+
+    public CanvasGroup? guildBadgeGroup;
+    public UIText? guildBadgeNum;
+
+    private static TutorialManager Tutorial => TutorialManager.Instance;
+
+    /// <summary>Once, right after the scene has made the view.</summary>
+    public void Init()
+    {
+        InitCharaButtons();
+        UpdateButtonLock();
+        DisplayGuildSaleBadge();
+        BindButtons();
+        InitSubMenus();
+        header?.SetPresentBadgeValue(0);
+        header?.SetMisisonBadgeValue(0);
+        if (Canvas is { } canvas)
+        {
+            canvas.SortingOrder = (int)UICanvasSortOrder.Home;
+        }
+
+        if (overlayCanvas is not null)
+        {
+            overlayCanvas.SortingOrder = OverlaySortingOrder;
+        }
+
+        InitBanners();
+        DisplayWeaponComposeCampaignBadge();
+    }
+
+    public void UpdateWarning(int value) => header?.SetWarningValue(value);
+
+    public void UpdateMissisonBadge(int value) => header?.SetMisisonBadgeValue(value);
+
+    public void UpdatePresentBadge(int value) => header?.SetPresentBadgeValue(value);
+
+    public void UpdateFriendBadge() => header?.SetFriendBadgeValue(FriendManager.Instance.approvalBadgeNum);
+
+    public void UpdateMissionAndPresentBadge(int missionNum, int presentNum)
+    {
+        UpdateMissisonBadge(missionNum);
+        UpdatePresentBadge(presentNum);
+    }
+
+    /// <summary>The guild chat's unread count; without its group there is no badge to show.</summary>
+    public void SetBadgeGuild(int num)
+    {
+        if (guildBadgeGroup is null)
+        {
+            return;
+        }
+
+        guildBadgeGroup.Alpha = num > 0 ? 1f : 0f;
+        if (guildBadgeNum is not null)
+        {
+            guildBadgeNum.Text = HomeButtonsRightTopWidget.BadgeText(num);
+        }
+    }
+
+    /// <summary>A feature's lock notice: the small dialog with the literal "OK", whose button does only <paramref name="onDicide"/>.</summary>
+    public static ModalWindowSController? ShowLockMessage(string title, string message, Action? onDicide)
+    {
+        var box = UIManager.instance.AddView(ModalWindowSController.ViewName) as ModalWindowSController;
+        box?.SetMessageOKMode(title, message, LockOkLabel, Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, onDicide, null, null);
+        return box;
+    }
+
+    /// <summary>Lock marks from the current gates, NEW marks from the news; a mark once hidden stays hidden.</summary>
+    public void UpdateButtonLock()
+    {
+        lockIcon?.SetActive(false);
+        newIcon?.SetActive(false);
+        lockIconSub?.SetActive(false);
+        var f = footer;
+        UpdateLockMark(ref lockEvent, f?.openEvent, Function.Event, lockIcon);
+        UpdateLockMark(ref lockGuild, f?.openGuild, Function.Guild, lockIcon);
+        UpdateLockMark(ref lockExpedition, f?.openExpedition, Function.Expedition, lockIcon);
+        UpdateLockMark(ref lockMulti, f?.openMulti, Function.Multi, lockIcon);
+
+        UpdateNewMark(ref newIconCharaUpgrade, f?.openDeck, Function.CharaUpgrade, null);
+        UpdateNewMark(ref newIconWeaponUpgrade, f?.openDeck, Function.WeaponUpgrade, null);
+        UpdateNewMark(ref newIconGacha, f?.openGacha, Function.WeaponGacha, null);
+        UpdateNewMark(ref newIconEvent, f?.openEvent, Function.Event, null);
+        UpdateNewMark(ref newIconGuild, f?.openGuild, Function.Guild, null);
+        UpdateNewMark(ref newIconExpedition, f?.openExpedition, Function.Expedition, null);
+        UpdateMultiNewMark();
+
+        UpdateLockMark(ref lockCharaUpgrade, SubMenuButton("goCharaUpgrade"), Function.CharaUpgrade, lockIconSub);
+        UpdateLockMark(ref lockWeaponUpgrade, SubMenuButton("goWeaponUpgrade"), Function.WeaponUpgrade, lockIconSub);
+        UpdateLockMark(ref lockWeaponEvolve, SubMenuButton("goWeaponEvolve"), Function.WeaponEvolve, lockIconSub);
+        UpdateLockMark(ref lockWeaponSale, SubMenuButton("goWeaponSale"), Function.WeaponEvolve, lockIconSub);
+        UpdateLockMark(ref lockWeaponAwake, SubMenuButton("goWeaponAwake"), Function.WeaponEvolve, lockIconSub);
+    }
+
+    public void ShowImmidiate() => Animator()?.Play("ShowIdle");
+
+    public void HideImmidiate() => Animator()?.Play("HideIdle");
+
+    public IEnumerator ShowWithWait()
+    {
+        Show();
+        Animator()?.Play("ShowStart");
+        yield return new WaitForSeconds(ShowHideSeconds);
+    }
+
+    public IEnumerator HideWithWait()
+    {
+        Animator()?.Play("HideStart");
+        yield return new WaitForSeconds(ShowHideSeconds);
+        Hide();
+    }
+
+    public void OnActive() => shouldBlockEvent = false;
+
+    public void OpenHcShop() => SceneChangeUtility.ChangeShopScene(Shop.Shop.Mode.Gem, false);
+
+    public void OpenTicketShop() => SceneChangeUtility.ChangeShopScene(Shop.Shop.Mode.Ticket, false);
+
+    public void OpenItemShop() => SceneChangeUtility.ChangeShopScene(Shop.Shop.Mode.Item, false);
+
+    /// <summary>Only the action of the background behind an open sub-menu; the flag does nothing.</summary>
+    public void ShowSubMenu(bool flag, Action? onUpAction)
+    {
+        if (modalBgButton is not null)
+        {
+            modalBgButton.onUpAction = onUpAction;
+        }
+    }
+
+    public void SetInteractiveButtonAll(bool flag)
+    {
+        foreach (var root in new Component?[] { header, footer })
+        {
+            if (root is null)
+            {
+                continue;
+            }
+
+            foreach (var button in root.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true))
+            {
+                button.Interactable = flag;
+            }
+        }
+
+        SetInteractiveSubMenus(flag);
+    }
+
+    public void SetInteractiveStoryButton(bool flag)
+    {
+        if (footer?.openStory is { } story)
+        {
+            story.Interactable = flag;
+        }
+    }
+
+    public void EnableFooterButtons(bool flag, UIButton? enableButton)
+    {
+        if (footer is null)
+        {
+            return;
+        }
+
+        var tint = flag ? Rgba32.White : new Rgba32(128, 128, 128, 255);
+        foreach (var button in footer.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true))
+        {
+            if (enableButton is not null && button.SceneObject.Name == enableButton.SceneObject.Name)
+            {
+                continue;
+            }
+
+            foreach (var image in button.SceneObject.GetComponentsInChildren<UIImage>(includeInactive: true))
+            {
+                image.Color = tint;
+            }
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        UpdateMultiNewMark();
+        UpdateParts();
+    }
+
+    private void UpdateMultiNewMark() => UpdateNewMark(ref newIconMulti, footer?.openMulti, Function.Multi, MasterText.Localize(FeverTextKey));
+
+    private void BindButtons()
+    {
+        if (header is { } h)
+        {
+            Bind(h.openMission, () => OpenDialog(HomeMenuDestination.MissionList));
+            Bind(h.openPresentBox, () => OpenDialog(HomeMenuDestination.PresentBox));
+            Bind(h.openFriend, () => OpenDialog(HomeMenuDestination.Friend));
+            Bind(h.openHcBox, OpenTicketShop);
+            Bind(h.attention, OpenWarning);
+            Bind(h.openPremiumHc, OpenTicketShop);
+        }
+
+        if (footer is { } f)
+        {
+            Bind(f.openGuild, () => Gated(Function.Guild, "guild", () => SceneChangeUtility.ChangeGuildScene(true)));
+            Bind(f.openGacha, OpenGacha);
+            Bind(f.openShop, OpenItemShop);
+            Bind(f.openDeck, OpenDeck);
+            Bind(f.openEvent, () => Gated(Function.Event, "event", () => SceneChangeUtility.ChangeEventQuestScene(false)));
+            Bind(f.openStory, () => SceneChangeUtility.ChangeQuestMapScene(true));
+            Bind(f.openExpedition, () => Gated(Function.Expedition, "expedition", () => SceneChangeUtility.ChangeExpeditionScene(true)));
+            Bind(f.openMulti, () => Gated(Function.Multi, "multi", () => SceneChangeUtility.ChangeMultiplayHomeScene(null)));
+        }
+
+        Bind(SubMenuButton("goCharaDeck"), () =>
+        {
+            GameSceneManagerBackground("ShowStart");
+            SceneChangeUtility.ChangeCharacterDeckScene(CharacterDeckScene.State.CharacterDeck, false);
+        });
+        Bind(SubMenuButton("goCharaUpgrade"), () => Gated(Function.CharaUpgrade, "chara_upgrade", () => SceneChangeUtility.ChangeCharacterDeckScene(CharacterDeckScene.State.CharacterUpgradeList, true)));
+        Bind(SubMenuButton("goWeaponUpgrade"), () => Gated(Function.WeaponUpgrade, "weapon_upgrade", () => SceneChangeUtility.ChangeCharacterDeckScene(CharacterDeckScene.State.WeaponUpgradeList, true)));
+        Bind(SubMenuButton("goWeaponEvolve"), () => Gated(Function.WeaponEvolve, "weapon_evolve", () => SceneChangeUtility.ChangeCharacterDeckScene(CharacterDeckScene.State.WeaponEvolveList, true)));
+        Bind(SubMenuButton("goWeaponSale"), () => Gated(Function.WeaponEvolve, "weapon_sale", () =>
+        {
+            GameSceneManagerBackground("ShowStart");
+            SceneChangeUtility.ChangeCharacterDeckScene(CharacterDeckScene.State.WeaponSellList, false);
+        }));
+        Bind(SubMenuButton("goWeaponAwake"), () => Gated(Function.WeaponEvolve, "weapon_awake", () => SceneChangeUtility.ChangeCharacterDeckScene(CharacterDeckScene.State.WeaponAwakeList, true)));
+    }
+
+    private static void Bind(UIButton? button, Action action)
+    {
+        if (button is not null)
+        {
+            button.onUpAction = action;
+        }
+    }
+
+    /// <summary>The gate is read at the tap, so a stale mark still behaves by the current gate.</summary>
+    private static void Gated(Function function, string feature, Action open)
+    {
+        if (Tutorial.IsUnlockedFunction(function))
+        {
+            open();
+            return;
+        }
+
+        ShowLockMessage(MasterText.Localize("modal_title_locked_" + feature), MasterText.Localize("modal_locked_" + feature), () => { });
+    }
+
+    private void OpenGacha()
+    {
+        PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_LAST_GACHA_UPDATE_AT, ServerTime.now);
+        if (Tutorial.ShouldShowTips(TutorialManager.TIPS_ID_WEAPON_GACHA))
+        {
+            Tutorial.DoProgressAdvancedTutorial(TutorialManager.TIPS_ID_WEAPON_GACHA);
+        }
+
+        UpdateButtonLock();
+        var opened = false;
+        OpenGachaSubMenu(ref opened);
+        if (!opened)
+        {
+            SceneChangeUtility.ChangeGachaScene(0, -1, true);
+        }
+    }
+
+    private void OpenDeck()
+    {
+        var opened = false;
+        OpenDeckSubMenu(ref opened);
+        if (!opened)
+        {
+            SceneChangeUtility.ChangeCharacterDeckScene(CharacterDeckScene.State.CharacterDeck, false);
+        }
+    }
+
+    private static void OpenDialog(HomeMenuDestination destination)
+    {
+        if (HomeMenuNavigation.dialogOf?.Invoke(destination) is { } open)
+        {
+            open();
+            return;
+        }
+
+        Debug.LogWarning("home: {0} is not available", destination);
+    }
+
+    /// <summary>The operator messages, one notice each, queued for the home scene in the server's order.</summary>
+    private void OpenWarning() => HomeWarnings.Open();
+
+    private void DisplayGuildSaleBadge()
+    {
+        if (footer?.guildSaleShopBadge is { } badge)
+        {
+            var sale = Kestrune.GameData.GameDataManager.Instance?.player?.guild?.isSaleShop ?? false;
+            badge.SceneObject.SetActive(sale && Tutorial.IsUnlockedFunction(Function.Guild));
+        }
+    }
+
+    private void DisplayWeaponComposeCampaignBadge()
+    {
+        // No weapon-compose campaign rows are read yet, so there is no campaign to announce.
+        footer?.campaignInfoBg?.SceneObject.SetActive(false);
+    }
+
+    private static void GameSceneManagerBackground(string state) =>
+        Kestrune.Shell.GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.GetComponent<Animator>()?.Play(state);
+
+    private Animator? Animator() => SceneObject.GetComponent<Animator>();
+
+    private void UpdateLockMark(ref SceneObject? mark, UIButton? button, Function function, SceneObject? template)
+    {
+        var unlocked = Tutorial.IsUnlockedFunction(function);
+        if (!unlocked && mark is null && button is not null && template is not null)
+        {
+            mark = CopyMark(template, button);
+        }
+        else if (unlocked && mark is not null)
+        {
+            mark.SetActive(false);
+        }
+    }
+
+    private void UpdateNewMark(ref SceneObject? mark, UIButton? button, Function function, string? text)
+    {
+        var news = Tutorial.IsNewFunction(function) || Tutorial.IsUpdatedFunction(function);
+        if (news && mark is null && button is not null && newIcon is { } template)
+        {
+            mark = CopyMark(template, button);
+            if (!string.IsNullOrEmpty(text) && mark.GetComponentInChildren<UIText>(includeInactive: true) is { } label)
+            {
+                label.Text = text;
+            }
+        }
+        else if (!news && mark is not null)
+        {
+            mark.SetActive(false);
+        }
+    }
+
+    private SceneObject CopyMark(SceneObject template, UIButton button)
+    {
+        var mark = Engine.Instantiate(template, button.Transform, worldPositionStays: false);
+        mark.Name = template.Name;
+        if (mark.Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = Vector2.Zero;
+        }
+
+        mark.Transform.SetAsLastSibling();
+        mark.SetActive(true);
+        return mark;
+    }
+
+    // The parts other home pieces add: the characters' tap areas, the sub-menus and the banners.
+    partial void InitCharaButtons();
+
+    partial void InitSubMenus();
+
+    partial void InitBanners();
+
+    partial void UpdateParts();
+
+    partial void SetInteractiveSubMenus(bool flag);
+
+    partial void OpenDeckSubMenu(ref bool opened);
+
+    partial void OpenGachaSubMenu(ref bool opened);
+
+    partial void FindSubMenuButton(string name, ref UIButton? button);
+
+    private UIButton? SubMenuButton(string name)
+    {
+        UIButton? button = null;
+        FindSubMenuButton(name, ref button);
+        return button;
+    }
+
+    /// <summary>Registers the view's template unless the program registered its own.</summary>
+    public static void Register(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        var path = UIManager.GetUIPath(ViewName);
+        if (!templates.Contains(path))
+        {
+            templates.Register(path, BuildTemplate);
+        }
+    }
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<HomeController>(ViewName, (int)UICanvasSortOrder.Home, withGroup: true);
+        var root = view.SceneObject;
+        root.AddComponent<Animator>().Controller = ModalWindowTemplates.PartController();
+        view.header = HomeButtonsRightTopWidget.Build(root);
+        view.footer = HomeButtonsCenterBottomWidget.Build(root);
+
+        var bg = UITemplates.AddStretchedChild(root, "modalBgButton");
+        bg.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 90);
+        view.modalBgButton = bg.SceneObject.AddComponent<UIButton>();
+        bg.SceneObject.SetActive(false);
+
+        var overlay = UITemplates.AddStretchedChild(root, "overlay");
+        view.overlayCanvas = overlay.SceneObject.AddComponent<Canvas>();
+        view.overlayCanvas.OverrideSorting = true;
+        view.overlayCanvas.SortingOrder = OverlaySortingOrder;
+
+        view.lockIcon = Mark(root, "lockIcon", new Vector2(200, 110), new Rgba32(10, 12, 20, 180), "Locked");
+        view.lockIconSub = Mark(root, "lockIconSub", new Vector2(300, 90), new Rgba32(10, 12, 20, 180), "Locked");
+        view.newIcon = Mark(root, "newIcon", new Vector2(70, 30), new Rgba32(240, 70, 60), "NEW");
+        if (view.newIcon.Transform is RectTransform newRect)
+        {
+            newRect.AnchorMin = newRect.AnchorMax = new Vector2(0f, 1f);
+        }
+
+        return root;
+    }
+
+    private static SceneObject Mark(SceneObject root, string name, Vector2 size, Rgba32 colour, string text)
+    {
+        var rect = UITemplates.AddAnchoredChild(root, name, HomeLayout.Centre, size, Vector2.Zero);
+        rect.Pivot = HomeLayout.Centre;
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = colour;
+        image.RaycastTarget = false;
+        HomeLayout.Text(rect.SceneObject, name + "Text", size, Vector2.Zero, 20).Text = text;
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject;
+    }
+}
+
+#pragma warning restore CA1051

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.UI;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Home;
+
+/// <summary>The pieces the home screen's built-in layout is made of.</summary>
+internal static class HomeLayout
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Rgba32 BadgeColor = new(220, 50, 60);
+    public static readonly Rgba32 TextColor = new(240, 244, 250);
+
+    /// <summary>A square tap area with a plate and a caption, centred at <paramref name="position"/> of its parent.</summary>
+    public static UIButton RoundButton(SceneObject parent, string name, string caption, Vector2 position, Rgba32 plate, float size = 110f)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, Centre, new Vector2(size, size), position);
+        rect.Pivot = Centre;
+        rect.SceneObject.AddComponent<UIImage>().Color = plate;
+        var button = rect.SceneObject.AddComponent<UIButton>();
+        Text(rect.SceneObject, name + "Label", new Vector2(size, 36), new Vector2(0, -size / 2 + 20), 20);
+        Text(rect.SceneObject, name + "Caption", new Vector2(size, 40), new Vector2(0, 8), 22).Text = caption;
+        return button;
+    }
+
+    /// <summary>A wide footer button with its caption.</summary>
+    public static UIButton WideButton(SceneObject parent, string name, string caption, Vector2 position, Vector2 size, Rgba32 plate)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, Centre, size, position);
+        rect.Pivot = Centre;
+        rect.SceneObject.AddComponent<UIImage>().Color = plate;
+        var button = rect.SceneObject.AddComponent<UIButton>();
+        Text(rect.SceneObject, name + "Caption", size, Vector2.Zero, 30).Text = caption;
+        return button;
+    }
+
+    /// <summary>A small label plate under a button (the sale and day tags).</summary>
+    public static (UIImage Plate, UIText Label) Tag(SceneObject parent, string name, string text)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0f), new Vector2(100, 30), new Vector2(0, 4));
+        rect.Pivot = Centre;
+        var plate = rect.SceneObject.AddComponent<UIImage>();
+        plate.Color = BadgeColor;
+        plate.RaycastTarget = false;
+        var label = Text(rect.SceneObject, name + "Label", new Vector2(100, 30), Vector2.Zero, 18);
+        label.Text = text;
+        return (plate, label);
+    }
+
+    public static UIImage Plate(SceneObject parent, string name, Vector2 size, Rgba32 colour)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, Centre, size, Vector2.Zero);
+        rect.Pivot = Centre;
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static UIText Text(SceneObject parent, string name, Vector2 size, Vector2 position, int fontSize)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, Centre, size, position);
+        rect.Pivot = Centre;
+        var text = rect.SceneObject.AddComponent<UIText>();
+        text.FontSize = fontSize;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = TextColor;
+        text.RaycastTarget = false;
+        return text;
+    }
+}
