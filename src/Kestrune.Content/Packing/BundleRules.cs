@@ -32,6 +32,9 @@ public static class BundleRules
         // Each icon folder is one bundle ("ui/charaicon/cha_1001/" into "ui/charaicon/cha_1001.unity3d") holding the
         // icon's picture under its sprite name ("charaIcon_cha_1001"), the name the icon asks for.
         new("ui/charaicon/", "ui/charaicon/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // The home banners and the scene backgrounds are one picture a bundle, asked for by the picture's name.
+        new("ui/homebanner/", "ui/homebanner/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        new("ui/scenebackground/", "ui/scenebackground/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charathumb/", "ui/charathumb/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/weapons/", "ui/weapons/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/item/", "ui/item/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),

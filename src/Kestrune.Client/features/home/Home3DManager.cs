@@ -216,20 +216,39 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
 
     public void SetupCharacters()
     {
+        var deck = CurrentDeck();
+        var names = new List<string?>();
+        for (var i = 0; deck is not null && i < deck.Count; i++)
+        {
+            names.Add(ModelName(deck.GetCharacter(i)));
+        }
+
+        SetupCharacters(names);
+    }
+
+    /// <summary>Places the models of deck slots 0 to 2 on their markers; an empty slot leaves its marker empty.</summary>
+    public void SetupCharacters(IReadOnlyList<string?> slotAssetNames)
+    {
+        ArgumentNullException.ThrowIfNull(slotAssetNames);
         loadedCharacterList = new();
-        if (charaMarker is null || !EngineObject.Exists(charaMarker) || CurrentDeck() is not { } deck)
+        if (charaMarker is null || !EngineObject.Exists(charaMarker))
         {
             return;
         }
 
-        for (var i = 0; i < deck.Count && i < charaMarker.markers.Length; i++)
+        for (var i = 0; i < slotAssetNames.Count && i < charaMarker.markers.Length; i++)
         {
-            if (ModelName(deck.GetCharacter(i)) is not { Length: > 0 } name)
+            if (slotAssetNames[i] is not { Length: > 0 } name)
             {
                 continue;
             }
 
             var marker = charaMarker.markers[i];
+            foreach (var old in marker.Children.ToList())
+            {
+                GameEngine.Current.DestroyImmediate(old.SceneObject);
+            }
+
             if (HomeCharacter.Create(name, i, marker) is { } chara)
             {
                 loadedCharacterList[i] = chara.SceneObject;

@@ -1,4 +1,5 @@
 using Kestrune.Assets;
+using Kestrune.Client.Tests.Field.Objects;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -65,6 +66,30 @@ public sealed class Home3DManagerTests : IDisposable
         Assert.False(home.loadedScene!.ActiveSelf);
         home.Unload();
         Assert.False(home.IsExistCache());
+    }
+
+    [Fact]
+    public void TheFirstThreeSlotsStandOnTheirMarkersAnEmptySlotLeavesItsMarkerEmpty()
+    {
+        ContentModels.Use();
+        var home = Home3DManager.Instance;
+        HomeRoom.Build(world.World.Engine);
+        Assert.True(home.SetCache());
+        home.SetupMarker();
+
+        home.SetupCharacters(["cha_1001", null, "cha_1002", "cha_2001"]);
+
+        Assert.Equal([0, 2], home.loadedCharacterList.Keys.Order());
+        Assert.Equal([1, 0, 1], home.charaMarker!.markers.Select(m => m.ChildCount));
+        var centre = home.loadedCharacterList[0].GetComponent<HomeCharacter>()!;
+        Assert.NotNull(centre.character);
+        Assert.True(centre.animator!.IsInState("StandbyCenter"));
+        Assert.True(home.loadedCharacterList[2].GetComponent<HomeCharacter>()!.animator!.IsInState("StandbyRight"));
+
+        home.ShowCharacters(false);
+        Assert.All(home.charaMarker.markers.Take(1), m => Assert.False(m.SceneObject.ActiveSelf));
+        home.ResetCharacters();
+        Assert.All(home.charaMarker.markers, m => Assert.Equal(0, m.ChildCount));
     }
 
     [Fact]
