@@ -56,6 +56,7 @@ public static class RootSceneBuilder
         new SceneObject(GameDataUpdaterObjectName).AddComponent<GameDataUpdater>();
         var main = new SceneObject(RootObjectName);
         main.AddComponent<KestruneMain>();
+        main.AddComponent<Kestrune.Features.Home.Account.Ads>();
         main.AddComponent<DeveloperKeys>();
     }
 }

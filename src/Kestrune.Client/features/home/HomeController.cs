@@ -90,6 +90,12 @@ public sealed partial class HomeController : KestruneViewController
         DisplayWeaponComposeCampaignBadge();
     }
 
+    /// <summary>The gacha information has arrived: the gacha sub-menu and the banners may use it.</summary>
+    public void OnGachaInfoReady() => GachaInfoArrived();
+
+    /// <summary>Only with a running raid event: the raid banner.</summary>
+    public void InitializeMultiGveBanner() => InitMultiGveBanner();
+
     public void UpdateWarning(int value) => header?.SetWarningValue(value);
 
     public void UpdateMissisonBadge(int value) => header?.SetMisisonBadgeValue(value);
@@ -419,6 +425,10 @@ public sealed partial class HomeController : KestruneViewController
     partial void InitBanners();
 
     partial void UpdateParts();
+
+    partial void GachaInfoArrived();
+
+    partial void InitMultiGveBanner();
 
     partial void SetInteractiveSubMenus(bool flag);
 

@@ -1,12 +1,38 @@
+using System.Collections;
+using Kestrune.Assets;
+using Kestrune.Battle;
+using Kestrune.Features.Tutorial;
+using Kestrune.Master;
+using Kestrune.Net;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Features.Home;
 
-/// <summary>The home scene. Entering it starts the timed actions; its screen comes with the home feature.</summary>
-public sealed class HomeScene : BaseScene<TitleScene.State>
+/// <summary>
+/// The home scene, where start-up ends and other screens return. Its server and payment questions start as the
+/// change begins, so their answers arrive during the fade; each answer sets a flag the entry waits on, and every
+/// question answers, late or failed, so the entry always ends on a usable home.
+/// </summary>
+public sealed partial class HomeScene : BaseScene<TitleScene.State>
 {
+    public const string Ticket170PurchasedKey = "ticket170Purchased";
+    public const string HcBoxAmenity = "ticket170";
+    public const string HomeImageBundle = "ui/uiimage/home.unity3d";
+    public const string DefaultBackgroundBundle = "ui/scenebackground/nbg_001_001.unity3d";
+    public const string GveImageBundle = "ui/uiimage/multigve.unity3d";
+    public const string HomeSoundBundle = "sounds/se/home.unity3d";
+
+    private readonly List<UIEvent> popupEventList = new();
+    private EventGve.Element? currentGveEvent;
+    private bool showGveBanner;
+    private bool pendingShop;
+    private HomeController? homeView;
+
     private HomeScene()
         : base(SceneType.Home)
     {
@@ -22,14 +48,141 @@ public sealed class HomeScene : BaseScene<TitleScene.State>
         TicketShop = 3,
     }
 
+    public enum State
+    {
+        Initializing = 0,
+        WaitForAuthentication = 1,
+        WaitForPlayerData = 2,
+    }
+
     public InitState initState { get; private set; }
+
+    /// <summary>Where the questions of the entry go; the tests hand in their own.</summary>
+    public IHomeStartSources sources { get; set; } = new HomeStartSources();
+
+    /// <summary>The home screen view, made on entry.</summary>
+    public HomeController? homeController => homeView;
+
+    public bool readyPopup { get; private set; }
+
+    public bool providerBadgeReady { get; private set; }
+
+    public int providerMessageCount { get; private set; }
+
+    public int providerUnreadMessageCount { get; private set; }
+
+    public bool hcBoxReady { get; private set; }
+
+    public bool showHcBox { get; private set; }
+
+    public bool ticketReady { get; private set; }
+
+    public bool gachaInfoReady { get; private set; }
+
+    public bool home3DReady { get; private set; }
+
+    public bool comebackCampaignRecommendReady { get; private set; }
+
+    /// <summary>The entry has run to its end; the player can touch home.</summary>
+    public bool entered { get; private set; }
+
+    public IReadOnlyList<UIEvent> PopupEvents => popupEventList;
 
     public void SetInitState(InitState state) => initState = state;
 
-    /// <summary>Behind the cover: the frame in its home layout, following the player, back and home buttons live.</summary>
-    public override System.Collections.IEnumerator OnBeforeEnter()
+    /// <summary>The frame's menu button on home: the large dialog's home menu.</summary>
+    public static void OpenHomeMenu() =>
+        (UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController)?.SetHomeMenuMode(null);
+
+    /// <summary>Starts every question with an answer home shows, while the previous scene fades out.</summary>
+    public override void ExecuteInAdvance()
     {
+        popupEventList.Clear();
+        providerBadgeReady = false;
+        providerMessageCount = 0;
+        providerUnreadMessageCount = 0;
+        Ask(() => sources.CountProviderMessage((unread, total) =>
+        {
+            providerUnreadMessageCount = unread;
+            providerMessageCount = total;
+            providerBadgeReady = true;
+        }), () => providerBadgeReady = true);
+        Ask(sources.UpdatePresentHistory, null);
+        Ask(sources.UpdateCompletedMissionList, null);
+
+        hcBoxReady = false;
+        showHcBox = PlayerPrefs.GetInt(Ticket170PurchasedKey, 0) == 0;
+        if (!showHcBox)
+        {
+            hcBoxReady = true;
+        }
+        else
+        {
+            Ask(() => CheckTicketForHcBox(() => hcBoxReady = true), () => hcBoxReady = true);
+        }
+
+        ticketReady = false;
+        Ask(() => sources.GetTicketList(() => ticketReady = true), () => ticketReady = true);
+        gachaInfoReady = false;
+        Ask(() => sources.RequestGachaInfo(() => gachaInfoReady = true), () => gachaInfoReady = true);
+        Ask(MissionManager.Instance.SetNextUpdate, null);
+    }
+
+    /// <summary>A product list without the one-time box ends its offer for good, saved before the join is told.</summary>
+    private void CheckTicketForHcBox(Action onFinish)
+    {
+        sources.QueryProductLabels(labels =>
+        {
+            if (labels is not null && !labels.Any(label => string.Equals(label, HcBoxAmenity, StringComparison.Ordinal)))
+            {
+                showHcBox = false;
+                PlayerPrefs.SetInt(Ticket170PurchasedKey, 1);
+                PlayerPrefs.Save();
+            }
+
+            onFinish();
+        });
+    }
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        var scenes = GameSceneManager.Instance;
+        var blackFade = scenes?.transitionType == GameSceneManager.TransitionType.BlackFade;
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = false;
+        }
+
+        scenes?.GuardInput(true);
+        scenes?.StartActionScheduler();
+        if (blackFade)
+        {
+            scenes?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+        }
+
+        currentGveEvent = Safe(Kestrune.Features.Gve.MultiGveStoryManager.GetCurrentGveEvnet);
+        showGveBanner = currentGveEvent is not null && TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.MultiGveEvent);
+        var bgName = ChooseEventHome(ServerTime.now);
+        AssetLoader.LoadAssets(EntryBundles(bgName, showGveBanner ? currentGveEvent : null), AssetLoader.AssetType.None, false, 0);
+        if (!blackFade)
+        {
+            while (!AssetsReady)
+            {
+                yield return null;
+            }
+
+            InitBackGround(bgName);
+        }
+
         yield return base.OnBeforeEnter();
+
+        UIUtility.LoadSceneBGM(SceneType.Home);
+        if (AssetLoader.Instance?.customPreloadSceneNoBattle is { } perScene)
+        {
+            AssetLoader.LoadAssets(perScene, AssetLoader.AssetType.NoBattle, false, 0);
+        }
+
+        scenes?.StartRoutine(LoadHome());
         SetCommonFrame();
         if (CommonFrame is { } frame)
         {
@@ -46,20 +199,366 @@ public sealed class HomeScene : BaseScene<TitleScene.State>
 
         InitViewController(ref homeView, HomeController.ViewName, UICanvasSortOrder.Home, active: true);
         homeView?.Init();
+        homeView?.SceneObject.SetActive(false);
+        if (UIEventManager.Instance is { } queue)
+        {
+            yield return queue.Preload();
+        }
+
+        readyPopup = false;
+        var popupsAllowed = TutorialManager.Instance.IsEndBasicTutorial() && !(UIEventManager.Instance?.ExistEvent() ?? false);
+        if (popupsAllowed && scenes is not null)
+        {
+            scenes.StartRoutine(CheckPopup());
+        }
+        else
+        {
+            readyPopup = true;
+        }
+
+        while (!AssetsReady)
+        {
+            yield return null;
+        }
+
+        UIUtility.PlaySceneBGM(SceneType.Home);
+
+        while (!providerBadgeReady)
+        {
+            yield return null;
+        }
+
+        homeView?.UpdateWarning(providerMessageCount);
+        while (!hcBoxReady || !ticketReady)
+        {
+            yield return null;
+        }
+
+        var player = Kestrune.GameData.GameDataManager.Instance?.player;
+        homeView?.header?.ShowHcBoxSale(showHcBox, player?.GetTicket(HcBoxAmenity));
+        homeView?.header?.ShowPremiumHcBoxSale(MasterParameter.GetValue("premium_hc_box_amenity_in_home", HcBoxAmenity) ?? HcBoxAmenity);
+        while (!gachaInfoReady)
+        {
+            yield return null;
+        }
+
+        OnGachaInfoReady();
+        while (!readyPopup)
+        {
+            yield return null;
+        }
+
+        RequestBadges();
+        if (showGveBanner)
+        {
+            var gveAnswered = false;
+            Ask(() => sources.GetMultiGveInfo(() => gveAnswered = true), () => gveAnswered = true);
+            while (!gveAnswered)
+            {
+                yield return null;
+            }
+
+            InitializeMultiGveBanner();
+        }
+
+        while (!home3DReady)
+        {
+            yield return null;
+        }
+
+        ShowCharacters(true);
+        string backgroundState;
+        if (blackFade)
+        {
+            homeView?.SceneObject.SetActive(true);
+            homeView?.ShowImmidiate();
+            backgroundState = "HideIdle";
+        }
+        else
+        {
+            yield return null;
+            SetStandingPose();
+            homeView?.SceneObject.SetActive(true);
+            homeView?.Show();
+            homeView?.ShowImmidiate();
+            backgroundState = "HideStart";
+        }
+
+        InitBackGround(bgName);
+        scenes?.GetTemporaryBackground()?.animator?.Play(backgroundState);
+
+        comebackCampaignRecommendReady = false;
+        DisplayComebackCampaignRecommendGacha();
+        while (!comebackCampaignRecommendReady)
+        {
+            yield return null;
+        }
+
+        foreach (var notice in popupEventList)
+        {
+            UIEventManager.Instance?.Add(notice, -1);
+        }
+
+        if (popupsAllowed)
+        {
+            UIUtility.RequestFriendFromCustomURL();
+        }
     }
 
-    /// <summary>The home screen view, made on entry.</summary>
-    public HomeController? homeController => homeView;
-
-    private HomeController? homeView;
-
-    /// <summary>The frame's menu button on home: the large dialog's home menu.</summary>
-    public static void OpenHomeMenu() =>
-        (UIManager.instance.AddView(Kestrune.UI.Modal.ModalWindowLController.ViewName) as Kestrune.UI.Modal.ModalWindowLController)?.SetHomeMenuMode(null);
-
-    public override System.Collections.IEnumerator OnEnter()
+    protected override IEnumerator PreloadAssets()
     {
-        GameSceneManager.Instance?.StartActionScheduler();
-        yield break;
+        var bgName = Home3DManager.Instance.bgName;
+        AssetLoader.LoadAssets(
+            [
+                UIUtility.GetSceneBackgroundAssetBundlePath(bgName),
+                DefaultBackgroundBundle,
+                HomeSoundBundle,
+                "ui/uiimage/commonframe.unity3d",
+                "ui/uiimage/guild.unity3d",
+                "ui/uiimage/loginbonus.unity3d",
+            ],
+            AssetLoader.AssetType.NoBattle,
+            false,
+            0);
+        while (!AssetsReady)
+        {
+            yield return null;
+        }
     }
+
+    /// <summary>
+    /// From here the player can touch home and the queued notices start. A shop asked for by the entry state waits
+    /// until home's own change has ended: asked during it, the scene manager would drop it.
+    /// </summary>
+    public override IEnumerator OnEnter()
+    {
+        GameSceneManager.Instance?.GuardInput(false);
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = true;
+        }
+
+        yield return base.OnEnter();
+        Safe(() => BackgroundPoolManager.CreateInstance().Init(false));
+        CreateCharaActionButton();
+        entered = true;
+        pendingShop = initState != InitState.Initialize;
+    }
+
+    /// <summary>The shop of the entry state, asked for on the first frame after home's own change has ended.</summary>
+    public override void OnUpdate()
+    {
+        if (!pendingShop || GameSceneManager.Instance is not { IsChanging: false })
+        {
+            return;
+        }
+
+        pendingShop = false;
+        switch (initState)
+        {
+            case InitState.TicketShop:
+                SceneChangeUtility.ChangeShopScene(Shop.Shop.Mode.Ticket, false);
+                break;
+            case InitState.HcShop:
+                SceneChangeUtility.ChangeShopScene(Shop.Shop.Mode.Gem, false);
+                break;
+            case InitState.ItemShop:
+                SceneChangeUtility.ChangeShopScene(Shop.Shop.Mode.Item, false);
+                break;
+        }
+    }
+
+    public override IEnumerator OnExit()
+    {
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = false;
+        }
+
+        var scenes = GameSceneManager.Instance;
+        if (scenes?.transitionType != GameSceneManager.TransitionType.BlackFade)
+        {
+            InitBackGround(Home3DManager.Instance.bgName, keepOrder: true);
+            scenes?.GetTemporaryBackground()?.animator?.Play(TemporaryBackgroundController.ShowIdleState);
+            if (homeView is not null && Kestrune.Engine.Core.EngineObject.Exists(homeView))
+            {
+                yield return homeView.HideWithWait();
+            }
+
+            ShowHome3D(false);
+        }
+
+        yield return base.OnExit();
+    }
+
+    public override IEnumerator OnAfterExit()
+    {
+        yield return base.OnAfterExit();
+        ShowHome3D(false);
+        UnloadCharacterTapVoiceAssets();
+    }
+
+    /// <summary>The later open row of the event titles dresses home; both ends of a period count.</summary>
+    public static string ChooseEventHome(int now)
+    {
+        var home = Home3DManager.Instance;
+        foreach (var row in MasterEventTitle.GetAll()?.Values ?? Enumerable.Empty<EventTitle.Element>())
+        {
+            if (row.openTimeUnix <= now && now <= row.closeTimeUnix)
+            {
+                home.bgName = row.bgAssetName;
+                SetEventModel(row.modelAssetName);
+            }
+        }
+
+        return home.bgName;
+    }
+
+    /// <summary>The bundles of the first entry step, in their loading order.</summary>
+    public static List<string> EntryBundles(string bgName, EventGve.Element? gve)
+    {
+        var list = new List<string> { HomeImageBundle, DefaultBackgroundBundle, UIUtility.GetSceneBackgroundAssetBundlePath(bgName) };
+        if (gve is null)
+        {
+            return list;
+        }
+
+        list.Add(GveImageBundle);
+        foreach (var id in new[] { gve.masterAssetId1, gve.masterAssetId2 })
+        {
+            if (MasterAsset.Get(id) is { } asset)
+            {
+                list.Add("ui/charaicon/" + asset.assetName + ".unity3d");
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>The badges' answers, each shown only while the home view is still there.</summary>
+    private void RequestBadges()
+    {
+        Ask(() => sources.GetMissionBadge(total => Alive()?.UpdateMissisonBadge(total)), null);
+        Ask(() => sources.GetPresentCount(count => Alive()?.UpdatePresentBadge(count)), null);
+        Ask(() => sources.GetFriendCount(() => Alive()?.UpdateFriendBadge()), null);
+    }
+
+    private HomeController? Alive() => homeView is not null && Kestrune.Engine.Core.EngineObject.Exists(homeView) ? homeView : null;
+
+    private IEnumerator LoadHome()
+    {
+        home3DReady = false;
+        yield return UIUtility.LoadHome3D(true);
+        SetStandingPose();
+        yield return null;
+        ShowCharacters(false);
+        yield return null;
+        CaptureGarage();
+        yield return null;
+        home3DReady = true;
+    }
+
+    /// <summary>The start popups; none are pending until their screens exist.</summary>
+    private IEnumerator CheckPopup()
+    {
+        while (!providerBadgeReady)
+        {
+            yield return null;
+        }
+
+        CollectStartPopups(popupEventList);
+        readyPopup = true;
+    }
+
+    private void DisplayComebackCampaignRecommendGacha()
+    {
+        comebackCampaignRecommendReady = true;
+    }
+
+    private void InitBackGround(string bgName, bool keepOrder = false)
+    {
+        if (GameSceneManager.Instance?.GetTemporaryBackground() is not { } background)
+        {
+            return;
+        }
+
+        background.SetBackground(SceneBackgroundSprite(bgName));
+        if (background.canvas is { } canvas)
+        {
+            if (!keepOrder)
+            {
+                canvas.SortingOrder = (int)UICanvasSortOrder.HomeBgShade;
+            }
+
+            canvas.RenderMode = Kestrune.Engine.UI.CanvasRenderMode.ScreenSpaceOverlay;
+        }
+
+        background.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The bundles asked for are in; without a loader nothing was asked for.</summary>
+    private static bool AssetsReady => AssetLoader.Instance is null || AssetLoader.allAssetsReady;
+
+    /// <summary>Runs one question of the entry; a question that throws counts as answered, so its join still ends.</summary>
+    private static void Ask(Action ask, Action? onThrow)
+    {
+        try
+        {
+            ask();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogWarning("home: a start question failed: {0}", e.Message);
+            onThrow?.Invoke();
+        }
+    }
+
+    private static T? Safe<T>(Func<T?> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogWarning("home: {0}", e.Message);
+            return default;
+        }
+    }
+
+    private static void Safe(Action run) => Safe<object?>(() =>
+    {
+        run();
+        return null;
+    });
+
+    private void OnGachaInfoReady() => homeView?.OnGachaInfoReady();
+
+    private void InitializeMultiGveBanner() => homeView?.InitializeMultiGveBanner();
+
+    private static Kestrune.Engine.Rendering.Sprite? SceneBackgroundSprite(string bgName)
+    {
+        Kestrune.Engine.Rendering.Sprite? sprite = null;
+        FindBackgroundSprite(bgName, ref sprite);
+        return sprite;
+    }
+
+    // The parts the 3D home, its characters and the banners add.
+    static partial void SetEventModel(string modelAssetName);
+
+    static partial void FindBackgroundSprite(string bgName, ref Kestrune.Engine.Rendering.Sprite? sprite);
+
+    partial void ShowCharacters(bool flag);
+
+    partial void SetStandingPose();
+
+    partial void CaptureGarage();
+
+    partial void ShowHome3D(bool flag);
+
+    partial void CreateCharaActionButton();
+
+    partial void UnloadCharacterTapVoiceAssets();
+
+    partial void CollectStartPopups(List<UIEvent> popups);
 }

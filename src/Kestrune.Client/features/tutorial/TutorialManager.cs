@@ -288,8 +288,10 @@ public sealed class TutorialManager : Singleton<TutorialManager>
 
     public static bool IsPlayerSignedAgreement() => PlayerPrefs.GetInt(PREFS_AGREEMENT_PASSED, 0) == 1;
 
+    /// <summary>The first acceptance of the terms: reported as the first conversion point, then stored.</summary>
     public static void SetPlayerSignedAgreement()
     {
+        Kestrune.Features.Home.Account.Ads.Send(Kestrune.Features.Home.Account.Ads.CVID.INITIAL_DATA_DOWNLOAD_START);
         PlayerPrefs.SetInt(PREFS_AGREEMENT_PASSED, 1);
         PlayerPrefs.Save();
     }
