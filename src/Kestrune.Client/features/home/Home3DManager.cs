@@ -293,6 +293,57 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
         }
     }
 
+    /// <summary>The size of a garage capture: 0.3 of the screen rounded up, then down to a multiple of 4.</summary>
+    public static (int Width, int Height) CaptureSize(int screenWidth, int screenHeight) =>
+        ((int)MathF.Ceiling(screenWidth * 0.3f) & ~3, (int)MathF.Ceiling(screenHeight * 0.3f) & ~3);
+
+    /// <summary>Films the two garage views into the capture cache ("garage", "garage2") and returns to the home view.</summary>
+    public void Capture(int screenWidth, int screenHeight)
+    {
+        homeRoot ??= GameEngine.Current.Find(HomeRootPath);
+        if (homeRoot is null || homeRoot.GetComponentInChildren<Camera>() is not { } camera
+            || homeRoot.GetComponent<HomeData>()?.homeInfo is not { cameraLocations.Count: >= 3 } info)
+        {
+            return;
+        }
+
+        var (w, h) = CaptureSize(screenWidth, screenHeight);
+        foreach (var (key, location) in new[] { (UI.Layers.CaptureManager.GarageKey, info.cameraLocations[1]), ("garage2", info.cameraLocations[2]) })
+        {
+            Place(camera, location);
+            UI.Layers.CaptureManager.Instance.AddCapture(key, UI.Layers.CaptureManager.Capture(camera, w, h, 0, 16));
+        }
+
+        Place(camera, info.cameraLocations[0]);
+    }
+
+    /// <summary>Moves the room's first camera to a camera location: 0 home, 1 and 2 the garages, 3 gacha.</summary>
+    public void ChangeCameraByIndex(int index)
+    {
+        if (homeRoot?.GetComponentInChildren<Camera>() is { } camera
+            && homeRoot.GetComponent<HomeData>()?.homeInfo is { } info && index >= 0 && index < info.cameraLocations.Count)
+        {
+            Place(camera, info.cameraLocations[index]);
+        }
+    }
+
+    private static void Place(Camera camera, HomeInfo.CameraLocation location)
+    {
+        camera.FieldOfView = location.fieldOfView;
+        camera.Transform.Position = location.position;
+        camera.Transform.Rotation = location.rotation;
+    }
+
+    /// <summary>A scene background picture, only when its bundle is already loaded.</summary>
+    public static Kestrune.Engine.Rendering.Sprite? GetSceneBackgroundSprite(string name) =>
+        AssetLoader.GetLoadedSprite(UIUtility.GetSceneBackgroundAssetBundlePath(name), name) is { } sprite
+            ? Kestrune.Engine.Bundles.BundleSpriteTextures.ToSprite(sprite)
+            : null;
+
+    public Kestrune.Engine.Rendering.Sprite? GetCaptureHome() => GetSceneBackgroundSprite(bgName);
+
+    public Kestrune.Engine.Rendering.Sprite? GetCaptureGarage() => GetSceneBackgroundSprite("nbg_002_001");
+
     public Camera? GetCamera() => charaMarker is { } marker && EngineObject.Exists(marker) ? marker.characterCamera : null;
 
     public void OnLoadTimedOut()

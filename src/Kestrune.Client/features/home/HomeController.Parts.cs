@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
@@ -23,9 +22,7 @@ public sealed partial class HomeController
     public List<UIHomeCharaButton>? charaButtonList;
     public HomeEventBannerWidget? eventBanner;
     public HomeSubMenuDeckWidget? subMenuDeck;
-
-    /// <summary>The room has been loaded (or given up) for this visit and the tap areas made.</summary>
-    public bool isHome3DReady { get; private set; }
+    public HomeMultiGveEventBannerWidget? raidBanner;
 
     partial void InitCharaButtons()
     {
@@ -35,26 +32,34 @@ public sealed partial class HomeController
             charaButtonWrapper = UITemplates.AddStretchedChild(SceneObject, "charaButtonWrapper");
             charaButtonWrapper.SetAsFirstSibling();
         }
-
-        isHome3DReady = false;
-        StartRoutine(ShowHome3D());
-    }
-
-    private IEnumerator ShowHome3D()
-    {
-        yield return UIUtility.LoadHome3D(true);
-        var home = Home3DManager.Instance;
-        home.SetStandingPose();
-        yield return null;
-        CreateCharaActionButton();
-        isHome3DReady = true;
     }
 
     partial void InitBanners()
     {
         eventBanner ??= HomeEventBannerWidget.Build(SceneObject, new Vector2(-470, -150));
         eventBanner.Init();
-        eventBanner.OnGachaInfoReady();
+    }
+
+    partial void GachaInfoArrived() => eventBanner?.OnGachaInfoReady();
+
+    partial void InitMultiGveBanner()
+    {
+        raidBanner ??= HomeMultiGveEventBannerWidget.Build(SceneObject, new Vector2(-470, 60));
+        if (raidBanner.button is { } tap)
+        {
+            tap.onUpAction = () => SceneChangeUtility.ChangeMultiGvePortalScene(true, null);
+        }
+
+        raidBanner.Initialize();
+    }
+
+    /// <summary>After the visit: every tap voice stops at once, before its sounds are let go.</summary>
+    public void UnloadCharacterTapVoiceAssets()
+    {
+        foreach (var button in charaButtonList?.Where(EngineObject.Exists) ?? [])
+        {
+            button.StopCharacterVoice(false);
+        }
     }
 
     partial void InitSubMenus()
