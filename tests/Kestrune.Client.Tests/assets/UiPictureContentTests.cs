@@ -92,7 +92,11 @@ public sealed class UiPictureContentTests : IDisposable
             var result = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);
             Assert.True(result.Succeeded, string.Join("\n", result.Errors));
             var root = Path.Combine(output, PackingBuildStep.Root + "AssetBundles");
-            return Directory.EnumerateFiles(Path.Combine(root, "ui", "uiimage"))
+            // The home banners and scene backgrounds are pictures of their own bundles beside the UI folders.
+            return new[] { "uiimage", "homebanner", "scenebackground" }
+                .Select(d => Path.Combine(root, "ui", d))
+                .Where(Directory.Exists)
+                .SelectMany(Directory.EnumerateFiles)
                 .ToDictionary(f => Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllBytes, StringComparer.Ordinal);
         }
         finally
