@@ -78,6 +78,8 @@ public static class ClientWiring
         UIUtility.createFriendInvitationEvent = (sceneBitFlag, playerId, onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
         CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
         Kestrune.Features.Home.HomeMenuRoutes.Connect();
+        // The room loads through the asset loader; an engine without one (a bare test world) has no room to show.
+        UIUtility.home3DSource = () => AssetLoader.Instance is null ? null : Kestrune.Features.Home.Home3DManager.Instance;
         Kestrune.UI.Layers.TreasureBoxModels.Connect(
             Kestrune.Field.Models.BuildingModel.GetAssetBundlePath,
             name =>

@@ -38,6 +38,9 @@ public static class BundleRules
         new("storyboard/generic/", "ui/storyboard/generic/{0}.unity3d", [".json"], AssetNameWithoutExtension: true),
         new("storyboard/episode/", "ui/storyboard/episode/{0}.unity3d", [".json"], AssetNameWithoutExtension: true),
         new("ui/charaicon/", "ui/charaicon/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // The home banners and the scene backgrounds are one picture a bundle, asked for by the picture's name.
+        new("ui/homebanner/", "ui/homebanner/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        new("ui/scenebackground/", "ui/scenebackground/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charathumb/", "ui/charathumb/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charapose/", "ui/charapose/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/weapons/", "ui/weapons/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),

@@ -21,6 +21,10 @@ public static class PictureOutputs
     public const string BackgroundOutputPrefix = "ui/background/";
     public const string MaterialFolder = "Materials/";
 
+    /// <summary>Folders whose every subfolder is a bundle of its own, with the output folder of those bundles.</summary>
+    public static readonly IReadOnlyList<(string Prefix, string Output)> OwnBundleFolders =
+        [("HomeBanner/", "ui/homebanner/"), ("SceneBackground/", "ui/scenebackground/")];
+
     /// <summary>The output folder of a picture's bundle ("ui/uiimage/common/"), or null when it is not bundled.</summary>
     public static string? BundleOutputFolder(PictureRecipe recipe)
     {
@@ -30,6 +34,16 @@ public static class PictureOutputs
         {
             return BackgroundOutputPrefix + recipe.Name.ToLowerInvariant() + "/";
         }
+
+        foreach (var (prefix, output) in OwnBundleFolders)
+        {
+            // One picture a bundle: "HomeBanner/<name>" goes into "ui/homebanner/<name>.unity3d".
+            if (recipe.Folder.StartsWith(prefix, StringComparison.Ordinal) && recipe.Folder.Length > prefix.Length)
+            {
+                return output + recipe.Folder[prefix.Length..].ToLowerInvariant() + "/";
+            }
+        }
+
         if (!recipe.Folder.StartsWith(BundleFolderPrefix, StringComparison.Ordinal))
         {
             return null;

@@ -92,9 +92,12 @@ public sealed class UiPictureContentTests : IDisposable
             var result = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);
             Assert.True(result.Succeeded, string.Join("\n", result.Errors));
             var root = Path.Combine(output, PackingBuildStep.Root + "AssetBundles");
-            // The picture folders' bundles and the full-screen backgrounds, each a bundle of its own.
-            return Directory.EnumerateFiles(Path.Combine(root, "ui", "uiimage"))
-                .Concat(Directory.EnumerateFiles(Path.Combine(root, "ui", "background")))
+            // The picture folders' bundles, and the full-screen backgrounds, home banners and scene backgrounds, each
+            // a bundle of its own.
+            return new[] { "uiimage", "background", "homebanner", "scenebackground" }
+                .Select(d => Path.Combine(root, "ui", d))
+                .Where(Directory.Exists)
+                .SelectMany(Directory.EnumerateFiles)
                 .ToDictionary(f => Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllBytes, StringComparer.Ordinal);
         }
         finally

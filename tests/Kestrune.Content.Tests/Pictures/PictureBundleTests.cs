@@ -22,8 +22,9 @@ public sealed class PictureBundleTests
     public void Every_bundled_picture_is_a_sprite_of_its_name_size_and_border_in_its_folders_bundle(string folder, string name)
     {
         var recipe = RepositoryPictures.Book.Pictures.Single(p => p.Folder == folder && p.Name == name);
-        var bundleName = folder == PictureOutputs.BackgroundFolder
-            ? "ui/background/" + name.ToLowerInvariant() + ".unity3d"
+        var bundleName = folder == PictureOutputs.BackgroundFolder ? "ui/background/" + name.ToLowerInvariant() + ".unity3d"
+            : folder.StartsWith("HomeBanner/", StringComparison.Ordinal) ? "ui/homebanner/" + name + ".unity3d"
+            : folder.StartsWith("SceneBackground/", StringComparison.Ordinal) ? "ui/scenebackground/" + name + ".unity3d"
             : "ui/uiimage/" + folder[(folder.LastIndexOf('/') + 1)..].ToLowerInvariant() + ".unity3d";
         var bundle = Bundle.Open(PackedContent.Bundles()[bundleName], bundleName);
 

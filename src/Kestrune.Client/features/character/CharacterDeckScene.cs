@@ -18,6 +18,7 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
         CharacterList = 2,
         WeaponList = 3,
         CharacterUpgradeList = 4,
+        CharacterUpgrade = 5,
         WeaponUpgradeList = 9,
         WeaponEvolveList = 11,
         WeaponAwakeList = 14,

@@ -52,8 +52,8 @@ public sealed class CaptureManager : Singleton<CaptureManager>
             }
             catch (NotSupportedException e)
             {
-                // A renderer without render textures leaves the picture blank.
-                Debug.LogWarning("capture: " + e.Message);
+                // A renderer without render textures (a headless run) leaves the picture blank; that is expected there.
+                Debug.Log("capture: " + e.Message);
             }
             finally
             {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Assets;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
@@ -33,6 +34,9 @@ public interface IHome3DScene
     void SetupCharacters();
 
     void Show(bool flag);
+
+    /// <summary>Told when the scene never became usable within the wait; the home then stands on its flat background.</summary>
+    void OnLoadTimedOut();
 }
 
 /// <summary>
@@ -45,9 +49,12 @@ public static partial class UIUtility
     /// <summary>The running engine's home 3D scene; none until the home feature puts it in place.</summary>
     public static IHome3DScene? home3D
     {
-        get => EngineServices.CurrentOrNull?.Get<IHome3DScene>();
+        get => EngineServices.CurrentOrNull?.Get<IHome3DScene>() ?? (EngineServices.CurrentOrNull is null ? null : home3DSource?.Invoke());
         set => EngineServices.Current.Set(value);
     }
+
+    /// <summary>The home feature's 3D scene of the running engine, asked when none was put in place.</summary>
+    public static Func<IHome3DScene?>? home3DSource { get; set; }
 
     /// <summary>Requests the bundle of the scene's music, also for a scene without music.</summary>
     public static void LoadSceneBGM(SceneType sceneType) =>
@@ -106,14 +113,29 @@ public static partial class UIUtility
         if (!home.IsExistCache())
         {
             home.Init();
-            while (!AssetLoader.allAssetsReady)
+            var deadline = RealTimeNow() + HOME3D_LOAD_TIMEOUT_SECONDS;
+
+            // A loader that cannot load yet (home reached before the start-up) has nothing to wait for.
+            while (!AssetLoader.allAssetsReady && AssetLoader.Instance is not { canLoading: false })
             {
+                if (RealTimeNow() > deadline)
+                {
+                    GiveUpHome3D(home);
+                    yield break;
+                }
+
                 yield return null;
             }
 
             home.Load();
             while (!home.IsFinishLoadingScene())
             {
+                if (RealTimeNow() > deadline)
+                {
+                    GiveUpHome3D(home);
+                    yield break;
+                }
+
                 yield return null;
             }
 
@@ -122,6 +144,13 @@ public static partial class UIUtility
             yield return null;
             while (!home.SetCache())
             {
+                // A missing or broken scene bundle never yields a cache; the home must still open.
+                if (RealTimeNow() > deadline)
+                {
+                    GiveUpHome3D(home);
+                    yield break;
+                }
+
                 yield return null;
             }
 
@@ -132,6 +161,18 @@ public static partial class UIUtility
         home.ResetCharacters();
         home.SetupCharacters();
         home.Show(isShow);
+    }
+
+    /// <summary>Real seconds the home 3D scene may take from its load to its cache.</summary>
+    public const float HOME3D_LOAD_TIMEOUT_SECONDS = 15f;
+
+    private static double RealTimeNow() => GameEngine.Current.Time.RealtimeSinceStartup;
+
+    private static void GiveUpHome3D(IHome3DScene home)
+    {
+        Debug.LogError("home 3D: the home scene did not load within " +
+            HOME3D_LOAD_TIMEOUT_SECONDS.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s; showing the flat background");
+        home.OnLoadTimedOut();
     }
 
     /// <summary>Creates the often-used views one a frame, inactive and kept across scene changes.</summary>

@@ -83,6 +83,26 @@ public sealed class SceneStartTests : IDisposable
             home.Log.Where(l => l != "loaded?"));
     }
 
+    [Theory]
+    [InlineData(false)] // the scene load never finishes
+    [InlineData(true)] // the scene loads but holds no home to cache
+    public void AHomeSceneThatNeverBecomesUsableIsGivenUpAfterTheWaitAndNotSetUp(bool loads)
+    {
+        var home = new Home { CacheAfter = int.MaxValue, Loaded = loads };
+        UIUtility.home3D = home;
+        AssetLoader.allAssetsReady = true;
+        var routine = host.StartRoutine(UIUtility.LoadHome3D(true));
+
+        world.Seconds(UIUtility.HOME3D_LOAD_TIMEOUT_SECONDS - 1);
+        Assert.DoesNotContain("timed out", home.Log);
+
+        world.Seconds(2);
+        Assert.Equal("timed out", home.Log[^1]);
+        Assert.DoesNotContain("set up characters", home.Log);
+        Assert.DoesNotContain(home.Log, l => l.StartsWith("show", StringComparison.Ordinal));
+        Assert.False(routine.IsRunning);
+    }
+
     [Fact]
     public void TheOftenUsedViewsAreMadeOneAFrameInactiveAndKeptThenRemoved()
     {
@@ -204,5 +224,7 @@ public sealed class SceneStartTests : IDisposable
         public void SetupCharacters() => Log.Add("set up characters");
 
         public void Show(bool flag) => Log.Add("show " + flag);
+
+        public void OnLoadTimedOut() => Log.Add("timed out");
     }
 }

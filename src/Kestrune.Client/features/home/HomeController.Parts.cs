@@ -1,0 +1,203 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.UI;
+using Kestrune.UI;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Home;
+
+#pragma warning disable CA1051 // layout references, set when the screen is set up
+
+/// <summary>The home screen's 3D room with its characters' tap areas, the banner carousel and the deck sub-menu.</summary>
+public sealed partial class HomeController
+{
+    public const float ButtonWidth = 280f;
+    public const float HeadRaise = 0.6f;
+    public const float FeetDrop = 0.1f;
+
+    public RectTransform? charaButtonWrapper;
+    public List<UIHomeCharaButton>? charaButtonList;
+    public HomeEventBannerWidget? eventBanner;
+    public HomeSubMenuDeckWidget? subMenuDeck;
+    public HomeMultiGveEventBannerWidget? raidBanner;
+
+    partial void InitCharaButtons()
+    {
+        DestroyCharaActionButton();
+        if (charaButtonWrapper is null)
+        {
+            charaButtonWrapper = UITemplates.AddStretchedChild(SceneObject, "charaButtonWrapper");
+            charaButtonWrapper.SetAsFirstSibling();
+        }
+    }
+
+    partial void InitBanners()
+    {
+        eventBanner ??= HomeEventBannerWidget.Build(SceneObject, new Vector2(-470, -150));
+        eventBanner.Init();
+    }
+
+    partial void GachaInfoArrived() => eventBanner?.OnGachaInfoReady();
+
+    partial void InitMultiGveBanner()
+    {
+        raidBanner ??= HomeMultiGveEventBannerWidget.Build(SceneObject, new Vector2(-470, 60));
+        if (raidBanner.button is { } tap)
+        {
+            tap.onUpAction = () => SceneChangeUtility.ChangeMultiGvePortalScene(true, null);
+        }
+
+        raidBanner.Initialize();
+    }
+
+    /// <summary>After the visit: every tap voice stops at once, before its sounds are let go.</summary>
+    public void UnloadCharacterTapVoiceAssets()
+    {
+        foreach (var button in charaButtonList?.Where(EngineObject.Exists) ?? [])
+        {
+            button.StopCharacterVoice(false);
+        }
+    }
+
+    partial void InitSubMenus()
+    {
+        if (subMenuDeck is null)
+        {
+            subMenuDeck = HomeSubMenuDeckWidget.Build(SceneObject);
+            subMenuDeck.Init();
+        }
+    }
+
+    partial void FindSubMenuButton(string name, ref UIButton? button)
+    {
+        if (subMenuDeck is { } deck)
+        {
+            button = deck.Button(name);
+        }
+    }
+
+    partial void OpenDeckSubMenu(ref bool opened)
+    {
+        if (subMenuDeck is not { } deck)
+        {
+            return;
+        }
+
+        opened = true;
+        modalBgButton?.SceneObject.SetActive(true);
+        ShowSubMenu(true, CloseSubMenus);
+        deck.OnShowAnimation(null);
+    }
+
+    partial void SetInteractiveSubMenus(bool flag)
+    {
+        if (subMenuDeck is not null)
+        {
+            foreach (var button in subMenuDeck.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true))
+            {
+                button.Interactable = flag;
+            }
+        }
+    }
+
+    private void CloseSubMenus()
+    {
+        modalBgButton?.SceneObject.SetActive(false);
+        subMenuDeck?.OnHideAnimation();
+    }
+
+    /// <summary>One invisible button over each placed character, sized from head to feet, the nearest on top.</summary>
+    public void CreateCharaActionButton()
+    {
+        DestroyCharaActionButton();
+        charaButtonList = new List<UIHomeCharaButton>();
+        var home = Home3DManager.Instance;
+        if (charaButtonWrapper is not { } wrapper || home.GetCamera() is not { } camera || home.loadedCharacterList.Count == 0)
+        {
+            return;
+        }
+
+        var w = wrapper.Rect.Width;
+        var h = wrapper.Rect.Height;
+        foreach (var (slot, obj) in home.loadedCharacterList)
+        {
+            if (obj.GetComponent<HomeCharacter>() is not { character: { } model } chara)
+            {
+                continue;
+            }
+
+            if (FindBone(model.Transform, "Head") is not { } head || FindBone(model.Transform, "LeftFoot") is not { } left
+                || FindBone(model.Transform, "RightFoot") is not { } right)
+            {
+                continue;
+            }
+
+            var top = head.Position + new Vector3(0, HeadRaise, 0);
+            var bottom = ((left.Position + right.Position) / 2f) - new Vector3(0, FeetDrop, 0);
+            var centre = (top + bottom) / 2f;
+            var rect = UITemplates.AddAnchoredChild(wrapper.SceneObject, "charaButton" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                HomeLayout.Centre, new Vector2(ButtonWidth, 10), Vector2.Zero);
+            rect.Pivot = HomeLayout.Centre;
+            rect.AnchoredPosition = ToWrapper(camera.WorldToViewportPoint(centre), w, h);
+            var height = MathF.Abs(ToWrapper(camera.WorldToViewportPoint(top), w, h).Y - ToWrapper(camera.WorldToViewportPoint(bottom), w, h).Y);
+            rect.SizeDelta = new Vector2(ButtonWidth, height);
+            rect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+            var tap = rect.SceneObject.AddComponent<UIButton>();
+            var button = rect.SceneObject.AddComponent<UIHomeCharaButton>();
+            button.Init(slot, chara, centre, chara.assetName);
+            tap.onUpAction = button.OnTap;
+            charaButtonList.Add(button);
+        }
+
+        var eye = camera.Transform.Position;
+        charaButtonList.Sort((a, b) =>
+            (int)(100 * Vector3.DistanceSquared(eye, a.position)) - (int)(100 * Vector3.DistanceSquared(eye, b.position)));
+        foreach (var button in charaButtonList)
+        {
+            // The nearest ends last among the buttons, drawn on top and hit first where they overlap.
+            button.Transform.SetAsFirstSibling();
+        }
+    }
+
+    public void DestroyCharaActionButton()
+    {
+        if (charaButtonList is null)
+        {
+            return;
+        }
+
+        foreach (var button in charaButtonList.Where(EngineObject.Exists))
+        {
+            button.StopCharacterVoice(false);
+            Engine.Destroy(button.SceneObject);
+        }
+
+        charaButtonList.Clear();
+    }
+
+    public static Vector2 ToWrapper(Vector3 viewport, float width, float height) =>
+        new((viewport.X * width) - (width * 0.5f), (viewport.Y * height) - (height * 0.5f));
+
+    private static Transform? FindBone(Transform root, string name)
+    {
+        if (root.SceneObject.Name == name)
+        {
+            return root;
+        }
+
+        foreach (var child in root.Children)
+        {
+            if (FindBone(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}
+
+#pragma warning restore CA1051

@@ -1,0 +1,32 @@
+namespace Kestrune.Features.Home;
+
+/// <summary>The home scene's hooks into the 3D room, its characters' tap areas and the flat backgrounds.</summary>
+public sealed partial class HomeScene
+{
+    static partial void SetEventModel(string modelAssetName)
+    {
+        if (modelAssetName.Length > 0)
+        {
+            Home3DManager.Instance.assetName = modelAssetName;
+        }
+    }
+
+    static partial void FindBackgroundSprite(string bgName, ref Kestrune.Engine.Rendering.Sprite? sprite) =>
+        sprite = Home3DManager.GetSceneBackgroundSprite(bgName);
+
+    partial void ShowCharacters(bool flag) => Home3DManager.Instance.ShowCharacters(flag);
+
+    partial void SetStandingPose() => Home3DManager.Instance.SetStandingPose();
+
+    partial void CaptureGarage()
+    {
+        var display = Kestrune.Engine.Core.GameEngine.Current.Display;
+        Home3DManager.Instance.Capture(display.Width, display.Height);
+    }
+
+    partial void ShowHome3D(bool flag) => Home3DManager.Instance.Show(flag);
+
+    partial void CreateCharaActionButton() => homeView?.CreateCharaActionButton();
+
+    partial void UnloadCharacterTapVoiceAssets() => homeView?.UnloadCharacterTapVoiceAssets();
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Tweens;
+using Kestrune.Engine.UI;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Home;
+
+#pragma warning disable CA1051 // layout references, set when the template is built
+
+/// <summary>The deck sub-menu that slides in from the right: character deck and upgrade, weapon upgrade, evolution, sale and awakening.</summary>
+public sealed class HomeSubMenuDeckWidget : Widget
+{
+    public const float width = 718f;
+    public const float SlideSeconds = 0.2f;
+
+    public static readonly string[] ButtonNames = ["goCharaDeck", "goCharaUpgrade", "goWeaponUpgrade", "goWeaponEvolve", "goWeaponSale", "goWeaponAwake"];
+
+    private static readonly string[] Captions = ["Character deck", "Character upgrade", "Weapon upgrade", "Weapon evolution", "Weapon sale", "Weapon awakening"];
+
+    public RectTransform? wrapper;
+    public CanvasGroup? group;
+    public UIImage? campaignInfoBg;
+    public UIText? campaignInfoLabel;
+
+    private readonly Dictionary<string, UIButton> buttons = new(StringComparer.Ordinal);
+
+    public UIButton? Button(string name) => buttons.GetValueOrDefault(name);
+
+    /// <summary>
+    /// The wrapper's x when slid in: on screens wider than 16:9 (UI height scale below 1) it stops short by the part
+    /// of the safe area the scale leaves over; otherwise 0.
+    /// </summary>
+    public static float GetExpand(float heightScale, float safeAreaWidth, float clientScale) =>
+        heightScale < 1f ? (1f - heightScale) * safeAreaWidth / clientScale : 0f;
+
+    public static float GetExpand() =>
+        GetExpand(UIManager.GetRefUIHeightScale(), UIManager.GetSafeArea().width, ClientCapability.SCALE);
+
+    public void Init()
+    {
+        if (group is not null)
+        {
+            group.Alpha = 0f;
+            group.BlocksRaycasts = false;
+        }
+
+        if (wrapper is not null)
+        {
+            wrapper.AnchoredPosition = new Vector2(width, wrapper.AnchoredPosition.Y);
+        }
+    }
+
+    /// <summary>Takes touches from the start of the slide in.</summary>
+    public void OnShowAnimation(Action? onFinish)
+    {
+        if (wrapper is null || group is null)
+        {
+            onFinish?.Invoke();
+            return;
+        }
+
+        group.Alpha = 0f;
+        group.BlocksRaycasts = true;
+        Slide(width, GetExpand(), onFinish);
+        Tweening.Value(SceneObject, 0f, 1f, SlideSeconds).SetEase(Ease.InOutExpo).OnUpdate(a => group.Alpha = a);
+    }
+
+    /// <summary>Takes touches until the end of the slide out.</summary>
+    public void OnHideAnimation()
+    {
+        if (wrapper is null || group is null)
+        {
+            return;
+        }
+
+        Slide(GetExpand(), width, () => group.BlocksRaycasts = false);
+        Tweening.Value(SceneObject, 1f, 0f, SlideSeconds).SetEase(Ease.InOutExpo).OnUpdate(a => group.Alpha = a);
+    }
+
+    private void Slide(float from, float to, Action? onFinish)
+    {
+        var rect = wrapper!;
+        var y = rect.AnchoredPosition.Y;
+        rect.AnchoredPosition = new Vector2(from, y);
+        var tween = Tweening.Value(SceneObject, from, to, SlideSeconds).SetEase(Ease.InOutExpo)
+            .OnUpdate(x => rect.AnchoredPosition = new Vector2(x, y));
+        if (onFinish is not null)
+        {
+            tween.OnComplete(onFinish);
+        }
+    }
+
+    public static HomeSubMenuDeckWidget Build(SceneObject parent)
+    {
+        var root = UITemplates.AddStretchedChild(parent, "HomeSubMenuDeck");
+        var widget = root.SceneObject.AddComponent<HomeSubMenuDeckWidget>();
+        widget.group = root.SceneObject.AddComponent<CanvasGroup>();
+        var panel = UITemplates.AddAnchoredChild(root.SceneObject, "wrapper", new Vector2(1f, 0.5f), new Vector2(520, 560), new Vector2(width, 0));
+        panel.Pivot = new Vector2(1f, 0.5f);
+        widget.wrapper = panel;
+        var bg = panel.SceneObject.AddComponent<UIImage>();
+        bg.Color = new Rgba32(16, 22, 38, 230);
+        HomeLayout.Text(panel.SceneObject, "subMenuDeckTitle", new Vector2(480, 50), new Vector2(0, 240), 30).Text = "Deck";
+        for (var i = 0; i < ButtonNames.Length; i++)
+        {
+            widget.buttons[ButtonNames[i]] = HomeLayout.WideButton(
+                panel.SceneObject, ButtonNames[i], Captions[i], new Vector2(0, 170 - (i * 72)), new Vector2(440, 62), new Rgba32(52, 74, 120));
+        }
+
+        var (plate, label) = HomeLayout.Tag(panel.SceneObject, "campaignInfoBg", "Campaign");
+        widget.campaignInfoBg = plate;
+        widget.campaignInfoLabel = label;
+        plate.SceneObject.SetActive(false);
+        return widget;
+    }
+}
+
+#pragma warning restore CA1051

@@ -1,0 +1,108 @@
+using Kestrune.Assets;
+using Kestrune.Client.Tests.Field.Objects;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Features.Home;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.UI.Utility;
+
+namespace Kestrune.Client.Tests.Features.Home;
+
+public sealed class Home3DManagerTests : IDisposable
+{
+    private readonly LoadedTables tables = new();
+    private readonly WidgetWorld world = new();
+
+    public void Dispose()
+    {
+        world.Dispose();
+        tables.Dispose();
+    }
+
+    [Theory]
+    [InlineData("2026-03-01 00:00:00", "home_001_0", "nbg_001_001")] // no row open
+    [InlineData("2026-04-01 00:00:00", "home_010_0", "nbg_010_001")] // the first row's open time itself
+    [InlineData("2026-04-10 00:00:00", "home_020_0", "nbg_020_001")] // both open: the later row wins over its lower priority
+    [InlineData("2026-04-20 00:00:00", "home_020_0", "nbg_020_001")] // the second row's close time itself
+    [InlineData("2026-04-20 00:00:01", "home_010_0", "nbg_010_001")] // a second after it closed
+    [InlineData("2026-05-01 00:00:01", "home_001_0", "nbg_001_001")]
+    public void TheRoomAndBackgroundComeFromTheLastOpenEventTitleEndsIncluded(string now, string asset, string bg)
+    {
+        tables.Load<MasterEventTitle>(
+            new { id = 1, priority = 9, modelAssetName = "home_010_0", bgAssetName = "nbg_010_001", openAt = "2026-04-01 00:00:00", closeAt = "2026-05-01 00:00:00" },
+            new { id = 2, priority = 1, modelAssetName = "home_020_0", bgAssetName = "nbg_020_001", openAt = "2026-04-05 00:00:00", closeAt = "2026-04-20 00:00:00" });
+        ServerTime.SetTime(LoadedTables.At(now));
+        var home = Home3DManager.Instance;
+        home.CurrentDeck = () => null;
+
+        home.Init();
+
+        Assert.Equal((asset, bg), (home.assetName, home.bgName));
+        Assert.Equal(asset == "home_002_0", home.Is1stAnniversaryHome());
+    }
+
+    [Fact]
+    public void WithoutASceneBundleTheGeneratedRoomIsLoadedCachedAndLaidOut()
+    {
+        var home = Home3DManager.Instance;
+        home.CurrentDeck = () => null;
+        UIUtility.home3D = home;
+        AssetLoader.allAssetsReady = true;
+        var routine = new SceneObject("Host").AddComponent<Host>().StartRoutine(UIUtility.LoadHome3D(true));
+
+        world.Steps(10);
+
+        Assert.False(routine.IsRunning);
+        Assert.True(home.IsExistCache());
+        Assert.False(home.loadFailed);
+        var camera = Assert.IsType<Kestrune.Engine.Scene3D.Camera>(home.GetCamera());
+        Assert.Equal(HomeRoom.Layout().camera.position, camera.Transform.LocalPosition);
+        Assert.Equal(HomeRoom.Layout().markerLocations.Select(m => m.position), home.charaMarker!.markers.Select(m => m.LocalPosition));
+        Assert.Same(world.World.Engine.Find(Home3DManager.HomeRootPath), home.homeRoot);
+
+        home.Show(false);
+        Assert.False(home.loadedScene!.ActiveSelf);
+        home.Unload();
+        Assert.False(home.IsExistCache());
+    }
+
+    [Fact]
+    public void TheFirstThreeSlotsStandOnTheirMarkersAnEmptySlotLeavesItsMarkerEmpty()
+    {
+        ContentModels.Use();
+        var home = Home3DManager.Instance;
+        HomeRoom.Build(world.World.Engine);
+        Assert.True(home.SetCache());
+        home.SetupMarker();
+
+        home.SetupCharacters(["cha_1001", null, "cha_1002", "cha_2001"]);
+
+        Assert.Equal([0, 2], home.loadedCharacterList.Keys.Order());
+        Assert.Equal([1, 0, 1], home.charaMarker!.markers.Select(m => m.ChildCount));
+        var centre = home.loadedCharacterList[0].GetComponent<HomeCharacter>()!;
+        Assert.NotNull(centre.character);
+        Assert.True(centre.animator!.IsInState("StandbyCenter"));
+        Assert.True(home.loadedCharacterList[2].GetComponent<HomeCharacter>()!.animator!.IsInState("StandbyRight"));
+
+        home.ShowCharacters(false);
+        Assert.All(home.charaMarker.markers.Take(1), m => Assert.False(m.SceneObject.ActiveSelf));
+        home.ResetCharacters();
+        Assert.All(home.charaMarker.markers, m => Assert.Equal(0, m.ChildCount));
+    }
+
+    [Fact]
+    public void ShowingBeforeAnyLoadDoesNothing()
+    {
+        var home = Home3DManager.Instance;
+        home.Show(true);
+        home.ShowCharacters(true);
+        Assert.False(home.IsExistCache());
+        Assert.Null(home.GetCamera());
+    }
+
+    private sealed class Host : Component
+    {
+    }
+}

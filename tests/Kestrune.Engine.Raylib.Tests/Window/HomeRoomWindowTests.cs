@@ -1,0 +1,132 @@
+using System.Numerics;
+using Kestrune.Content;
+using Kestrune.Content.Models;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Timing;
+using Kestrune.Features.Home;
+using Kestrune.Field.Objects;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// The generated home room with three deck characters on its markers, seen through the character camera in a
+/// real window (left as "home-room.png" under the artifacts folder).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class HomeRoomWindowTests
+{
+    private const int Width = 960;
+    private const int Height = 540;
+
+    private static bool IsWall(Rgba32 c) => c.R > 120 && c.R >= c.G && c.G >= c.B && c.R - c.B is > 15 and < 90;
+
+    [WindowFact]
+    public void TheRoomShowsItsWallAndFloorWithTheThreeCharactersStandingOnTheirMarkers()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "home-room.png");
+        var (image, empty, feet, background) = WindowThread.Run(() => Run(path));
+        var shot = new Screenshot(image);
+
+        Assert.Equal(3, feet.Count);
+        Assert.True(shot.Find(new RectF(background.X - 40, background.Y - 30, 80, 60), IsWall).Count > 200, $"the back wall around {background}");
+        Assert.Equal(0, Differing(image, empty, new RectF(background.X - 40, background.Y - 30, 80, 60)));
+        foreach (var at in feet)
+        {
+            Assert.InRange(at.X, 0, Width);
+            Assert.InRange(at.Y, 0, Height);
+            // Someone stands on each marker: above its feet the picture differs from the room with the characters hidden.
+            var figure = Differing(image, empty, new RectF(at.X - 15, at.Y - 150, 30, 130));
+            Assert.True(figure > 1500, $"{figure} figure pixels above {at}");
+        }
+    }
+
+    private static int Differing(ImageData a, ImageData b, RectF area)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(a.Height, (int)(area.Y + area.Height)); y++)
+        {
+            for (var x = Math.Max(0, (int)area.X); x < Math.Min(a.Width, (int)(area.X + area.Width)); x++)
+            {
+                var (p, q) = (Pixels.At(a, x, y), Pixels.At(b, x, y));
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static ImageData Capture(GameEngine engine, RaylibWindow window)
+    {
+        var request = ScreenCapture.Request(engine);
+        Step(engine, window);
+        Assert.True(request.IsDone);
+        return request.Image!;
+    }
+
+    private static (ImageData Image, ImageData Empty, List<Vector3> Feet, Vector3 Background) Run(string path)
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var output = Path.Combine(Path.GetTempPath(), "kestrune-homeroom-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var built = new ContentBuilder([new ModelsBuildStep()]).Build(content, output);
+            Assert.True(built.Succeeded, string.Join("\n", built.Errors));
+            using var window = new RaylibWindow("Home room test", Width, Height);
+            using var renderer = new RaylibRenderer();
+            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
+            engine.Renderer = renderer;
+            engine.Scenes.Register(0, "Home room", _ => { });
+            engine.Scenes.LoadScene(0);
+            Step(engine, window);
+            try
+            {
+                var models = Path.Combine(output, "models");
+                FieldModels.Current.Source = name => Directory.EnumerateFiles(models, name + ".glb", SearchOption.AllDirectories).Select(File.ReadAllBytes).FirstOrDefault();
+                FieldModels.Current.ControllerSource = name =>
+                    Directory.EnumerateFiles(models, name + ".controller.json", SearchOption.AllDirectories).Select(File.ReadAllText).FirstOrDefault();
+                var home = Home3DManager.Instance;
+                HomeRoom.Build(engine);
+                Assert.True(home.SetCache());
+                home.SetupMarker();
+                home.SetupCharacters(["cha_1001", "cha_2001", "cha_1002"]);
+                home.Show(true);
+                home.SetStandingPose();
+                for (var frame = 0; frame < 20; frame++)
+                {
+                    Step(engine, window);
+                }
+
+                var camera = home.GetCamera()!;
+                var feet = home.charaMarker!.markers.Select(m => camera.WorldToScreenPoint(m.Position)).ToList();
+                var wall = camera.WorldToScreenPoint(new Vector3(3.5f, 3.5f, 5.8f));
+                var image = Capture(engine, window);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, PngCodec.Encode(image));
+                home.ShowCharacters(false);
+                Step(engine, window);
+                var empty = Capture(engine, window);
+                return (image, empty, feet, wall);
+            }
+            finally
+            {
+                engine.Shutdown();
+            }
+        }
+        finally
+        {
+            Directory.Delete(output, recursive: true);
+        }
+    }
+
+    private static void Step(GameEngine engine, RaylibWindow window)
+    {
+        engine.Display.Resize(window.Width, window.Height);
+        engine.Step();
+    }
+}
