@@ -34,9 +34,6 @@ public abstract class ModelFieldObject : FieldObject
 
     public PlaceholderModel? Model => model;
 
-    /// <summary>Whether the root came out of the pool rather than being made new.</summary>
-    public bool WasPooled { get; private set; }
-
     public override void Init(KestrunePlugin.MapObject record)
     {
         last = record;
@@ -45,27 +42,15 @@ public abstract class ModelFieldObject : FieldObject
         fieldObjectType = MasterAsset.GetObjectTypeById(assetId);
         SetHitAndBuffEffectScale(MasterAsset.GetEffectScale(assetId));
         var parent = MapRootObject3D.Instance.Transform;
-        root = TakePooledRoot();
-        WasPooled = root is not null;
-        if (root is null)
+        root = new SceneObject(assetName + "_" + record.id.ToString(CultureInfo.InvariantCulture));
+        root.Transform.SetParent(parent, false);
+        var shown = FieldModels.Current.Instantiate(assetName, root.Transform) ?? new SceneObject(assetName);
+        if (shown.Transform.Parent != root.Transform)
         {
-            root = new SceneObject(assetName + "_" + record.id.ToString(CultureInfo.InvariantCulture));
-            root.Transform.SetParent(parent, false);
-            var shown = FieldModels.Current.Instantiate(assetName, root.Transform) ?? new SceneObject(assetName);
-            if (shown.Transform.Parent != root.Transform)
-            {
-                shown.Transform.SetParent(root.Transform, false);
-            }
+            shown.Transform.SetParent(root.Transform, false);
+        }
 
-            model = shown.AddComponent<PlaceholderModel>();
-        }
-        else
-        {
-            root.Transform.SetParent(parent, false);
-            root.Name = assetName + "_" + record.id.ToString(CultureInfo.InvariantCulture);
-            root.SetActive(true);
-            model = root.GetComponentInChildren<PlaceholderModel>(includeInactive: true);
-        }
+        model = shown.AddComponent<PlaceholderModel>();
 
         effectPlayer ??= new EffectPlayer(root, model);
         effectPlayer.ownerParent = root;
@@ -270,9 +255,6 @@ public abstract class ModelFieldObject : FieldObject
         anchor.LocalPosition = new Vector3(0f, height, 0f);
         return anchor;
     }
-
-    /// <summary>A root kept from an earlier object of the same asset, for pooled kinds; none by default.</summary>
-    protected virtual SceneObject? TakePooledRoot() => null;
 
     /// <summary>The local position under the 3D root: the simulation's (x, y, h) at (x, h, y).</summary>
     protected virtual void Place(KestrunePlugin.MapObject record)

@@ -441,7 +441,7 @@ public sealed class ModalWindowSItemModesTests : IDisposable
         Assert.Equal(new[] { "open:Idle", "close" }, ran);
     }
 
-    // (required price, Hc held, need of tickets, ticket id, the spec's type, form, message, before, after)
+    // (required price, Hc held, need of tickets, ticket id, the draw row's type, form, message, before, after)
     [Theory]
     [InlineData(300, 300, 0, 0, 1, GachaLotConfirmForm.Form.Hc, "Draw Hero Draw with 1?", 300, 300)]
     [InlineData(3000, 3000, 0, 0, 11, GachaLotConfirmForm.Form.Hc, "Draw Hero Draw with 11?", 3000, 3000)]
