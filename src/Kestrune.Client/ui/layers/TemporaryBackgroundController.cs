@@ -140,6 +140,17 @@ public sealed class TemporaryBackgroundController : KestruneViewController
         }
     }
 
+    /// <summary>Hidden at once; the animator goes to its hidden state too, or its shown clip would write the alpha back.</summary>
+    public override void Hide()
+    {
+        if (animator?.Controller?.FindState(HideIdleState) is not null)
+        {
+            animator.Play(HideIdleState);
+        }
+
+        base.Hide();
+    }
+
     private static SceneObject Layer(SceneObject root, string name)
     {
         var layer = UITemplates.AddStretchedChild(root, name).SceneObject;

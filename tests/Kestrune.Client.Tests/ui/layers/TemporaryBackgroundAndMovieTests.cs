@@ -45,6 +45,21 @@ public sealed class TemporaryBackgroundAndMovieTests : IDisposable
         Assert.Equal((int)UICanvasSortOrder.TemporaryBackground, view.canvas.SortingOrder);
     }
 
+    [Fact]
+    public void AHiddenBackgroundStaysHiddenThoughItWasShownByItsAnimator()
+    {
+        var view = Background();
+        view.animator!.Play(TemporaryBackgroundController.ShowIdleState);
+        world.Steps(3);
+
+        view.Hide();
+        world.Steps(3);
+
+        var group = view.SceneObject.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha);
+        Assert.True(view.animator.IsInState(TemporaryBackgroundController.HideIdleState));
+    }
+
     [Theory]
     [InlineData("garage", true)]
     [InlineData("nowhere", false)]
