@@ -24,9 +24,6 @@ public sealed class FriendInvitationEvent : UIEvent
     public const string NotFoundKey = "friend_desc_0010";
     public const string RequestTitleKey = "friend_desc_0003";
 
-    /// <summary>Kept for a failed request that the friend manager cannot name; it shows its own message otherwise.</summary>
-    public const string FailedKey = "friend_invitation_failed";
-
     private readonly Action? onClose;
     private readonly Action<int, Action<string?>> lookUp;
     private readonly Action<int, string?, Action, Action> sendRequest;
