@@ -3,6 +3,7 @@ using Kestrune.GameData;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI.Layers;
 
 namespace Kestrune.Features.Home;
@@ -38,8 +39,19 @@ public sealed class HomeGetEvent : UIEvent
         var command = new HomeGet();
         command.onReceiveResponse = r =>
         {
-            GameDataManager.Load(r);
-            done();
+            try
+            {
+                GameDataManager.Load(r);
+            }
+            catch (KestruneException e)
+            {
+                // The previous player stays in place; the notice must still end rather than hold the queue.
+                Debug.LogError("home reload: " + e.Message);
+            }
+            finally
+            {
+                done();
+            }
         };
         CommunicationEngine.GetInstance().AddCommand(command);
     }
