@@ -20,8 +20,17 @@ public sealed class ReviewReminderEvent : UIEvent
 
     public static string ImageBundle => UIUtility.GetUISingleAssetBundlePath(ModalWindowLReviewReminderWidget.ImageName);
 
+    /// <summary>
+    /// Loads the picture when the catalogue lists it. The queue preloads inside a scene change, so a picture the
+    /// content leaves out, or a loader that cannot load yet, must not hold the change: the reminder then shows without it.
+    /// </summary>
     public override IEnumerator Preload()
     {
+        if (AssetLoader.Instance is not { canLoading: true } loader || !loader.ExistThisAssetBundle(ImageBundle))
+        {
+            yield break;
+        }
+
         AssetLoader.LoadAsset(ImageBundle, null, AssetLoader.AssetType.NoBattle, 0);
         while (!AssetLoader.allAssetsReady)
         {

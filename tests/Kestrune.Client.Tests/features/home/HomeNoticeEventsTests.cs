@@ -169,6 +169,18 @@ public sealed class HomeNoticeEventsTests : IDisposable
         Assert.Empty(LargeWindows());
     }
 
+    [Fact]
+    public void AReviewReminderWhosePictureCannotBeLoadedDoesNotHoldTheSceneChange()
+    {
+        UIEventManager.Instance!.Add(new ReviewReminderEvent((int)SceneType.Home), -1);
+
+        world.Enter(new FakeScene(SceneType.Home));
+        world.World.Steps(40);
+
+        Assert.False(world.Manager.IsChanging);
+        Assert.Single(LargeWindows());
+    }
+
     private List<ModalWindowLController> LargeWindows() =>
         [.. world.Engine.FindObjectsOfType<ModalWindowLController>().Where(w => EngineObject.Exists(w) && w.SceneObject.ActiveInHierarchy)];
 }
