@@ -37,6 +37,9 @@ public sealed class BattleController : KestruneViewController, IBattleInput
 
     private int lastControlledMapObjectId = int.MinValue;
 
+    /// <summary>Keys read each frame (pause, character switch); tests drive the operations directly.</summary>
+    public bool readKeys = true;
+
     public BattleEngine? battleEngine { get; private set; }
 
     public bool IsPaused { get; private set; }
@@ -224,6 +227,54 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         battleHudsCenter?.UpdateWidget();
         battleHudsRight?.SetKillCount(status.killCount);
         SetBattleHitCounter(status.comboDurationPercent, status.comboCount);
+    }
+
+    /// <summary>The sub frame's tap, as the key of that frame gives it; a dead or hidden frame takes none.</summary>
+    public void TapSubFrame(int subFrameIndex)
+    {
+        if (battleCharacter is not { } subs || subFrameIndex < 0 || subFrameIndex >= subs.buttons.Count)
+        {
+            return;
+        }
+
+        var frame = subs.buttons[subFrameIndex];
+        if (frame.SceneObject.ActiveInHierarchy && !frame.isDead)
+        {
+            frame.Switch();
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        FindWidgets();
+    }
+
+    protected override void Update()
+    {
+        if (!readKeys || battleEngine is null)
+        {
+            return;
+        }
+
+        var input = Engine.Input;
+        if (input.GetKeyDown(BattleKeys.Pause))
+        {
+            Pause();
+        }
+
+        for (var k = 0; k < BattleKeys.SubFrames.Length; k++)
+        {
+            if (input.GetKeyDown(BattleKeys.SubFrames[k]))
+            {
+                TapSubFrame(k);
+            }
+        }
+
+        if (input.GetKeyDown(BattleKeys.NextCharacter) && battleCharacter?.TryGetAliveSubFrameIndexAndDeckIndex(out var sub, out _) == true)
+        {
+            TapSubFrame(sub);
+        }
     }
 
     private (BattleEngine Engine, int UserId)? Own()
