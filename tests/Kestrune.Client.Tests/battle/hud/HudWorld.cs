@@ -27,7 +27,7 @@ internal sealed class HudWorld : IDisposable
     private readonly Func<int, bool> advancedDone = BattleTutorialGates.isCompletedAdvancedTutorial;
     private readonly Func<bool> autoPlay = BattleTutorialGates.isAvailableBattleAutoPlay;
 
-    public HudWorld(bool secondScheme = false, BattleInfo? info = null, Action<HudWorld>? beforeInit = null, int heroes = 1)
+    public HudWorld(bool secondScheme = false, BattleInfo? info = null, Action<HudWorld>? beforeInit = null, int heroes = 1, int hp = 12345, int maxHp = 20000)
     {
         World = new ClientWorld(frameStep: 1.0 / 30.0);
         World.Engine.Display.Resize(1920, 1080);
@@ -44,7 +44,7 @@ internal sealed class HudWorld : IDisposable
 
         for (var i = 0; i < heroes; i++)
         {
-            Field.Put(FieldWorld.Record(i, FieldWorld.Hero + i, KestrunePlugin.Role.PlayerCharacter, hp: 12345, maxHp: 20000));
+            Field.Put(FieldWorld.Record(i, FieldWorld.Hero + i, KestrunePlugin.Role.PlayerCharacter, hp: hp, maxHp: maxHp));
         }
 
         Field.Init(heroes, playerId: 0);
