@@ -36,6 +36,8 @@ public static class BattleViewTemplate
     {
         var view = UITemplates.CreateViewRoot<BattleController>(BattleController.ViewName, SortingOrder, withGroup: true);
         var root = view.SceneObject;
+        // Built asleep, so every widget wakes with its references set.
+        root.SetActive(false);
         BuildPanel(root);
         BuildLeft(root);
         BuildSubButtons(root);
@@ -57,6 +59,7 @@ public static class BattleViewTemplate
         var scoreWidget = score.SceneObject.AddComponent<BattleGuildBattleScoreWidget>();
         scoreWidget.scoreValue = Text(score.SceneObject, "scoreValue", "0", 36, TextAnchor.MiddleCenter, new Vector2(360, 60), Vector2.Zero, new Vector2(0.5f, 0.5f));
         score.SceneObject.SetActive(false);
+        root.SetActive(true);
         return root;
     }
 

@@ -60,6 +60,23 @@ public sealed class BattleHudsTests : IDisposable
     }
 
     [Fact]
+    public void TheMainFrameIsPreparedWhenBuiltAndKeepsItsLivingLookAtZeroHp()
+    {
+        var main = Left.currentCharaButton!;
+        Assert.NotNull(main.uiThumbnailColor);
+        Assert.Same(main.thumbnail, main.uiThumbnailColor!.icon);
+
+        hud.Hero.hp = 0;
+        hud.FieldFrame();
+        Feed();
+
+        Assert.Equal(0f, main.hpGauge!.Value);
+        Assert.False(main.isDead);
+        Assert.False(main.charaDead!.SceneObject.ActiveSelf);
+        Assert.Equal(new Kestrune.Engine.Rendering.Rgba32(255, 255, 255), main.thumbnail!.Color);
+    }
+
+    [Fact]
     public void AHugeBossOfAThousandHpSplitsAtThirds()
     {
         Restart(new BattleInfo { battleType = 5 });
