@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.UI.Widgets;
 
@@ -8,6 +9,9 @@ namespace Kestrune.Battle.Hud;
 public sealed class BattleHitCountWidget : BattleCountUpWidget
 {
     public const string RedFontPath = "Font/killChainRed";
+
+    /// <summary>The red font's look where the font library has no such font.</summary>
+    public static readonly Rgba32 RedColor = new(255, 72, 72);
 
     public UIText? hitValue;
     public UIImage? hitBg;
@@ -26,6 +30,7 @@ public sealed class BattleHitCountWidget : BattleCountUpWidget
         if (hitValue is not null && whiteFont is not null)
         {
             hitValue.FontName = whiteFont;
+            hitValue.Color = new Rgba32(255, 255, 255);
         }
     }
 
@@ -43,6 +48,7 @@ public sealed class BattleHitCountWidget : BattleCountUpWidget
         if (hitValue is not null && specialExpPercent != EXP_DEFUALT && redFont is not null && hitValue.FontName != redFont)
         {
             hitValue.FontName = redFont;
+            hitValue.Color = RedColor;
         }
 
         base.WriteCount();

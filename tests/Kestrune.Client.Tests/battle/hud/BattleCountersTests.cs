@@ -137,6 +137,33 @@ public sealed class BattleCountersTests : IDisposable
         Assert.Equal(BattleCountUpWidget.AnimationState.Hide, kill.animationState);
     }
 
+    [Theory]
+    [InlineData(1.0f, false)]
+    [InlineData(1.5f, true)]
+    public void TheHitCounterTurnsRedForAnExtraRateUntilItIsReset(float rate, bool red)
+    {
+        var root = SceneObject.Create<RectTransform>("hits");
+        root.Transform.SetParent(hud.View.Transform, worldPositionStays: false);
+        root.AddComponent<CanvasGroup>();
+        var hits = root.AddComponent<BattleHitCountWidget>();
+        hits.hitValue = UITemplates.AddChild(root, "hitValue").SceneObject.AddComponent<UIText>();
+        hud.Steps(1);
+        var white = hits.hitValue.FontName;
+
+        hits.Set(3, 1f, rate);
+        for (var i = 0; i < 5; i++)
+        {
+            hits.Step(0.021f);
+        }
+
+        Assert.Equal("3", hits.hitValue.Text);
+        Assert.Equal(red ? BattleHitCountWidget.RedFontPath : white, hits.hitValue.FontName);
+        Assert.Equal(red, hits.hitValue.Color == BattleHitCountWidget.RedColor);
+        hits.InitCount();
+        Assert.Equal(white, hits.hitValue.FontName);
+        Assert.Equal(0, hits.count);
+    }
+
     [Fact]
     public void TheEventBannerEndsThreeRealSecondsAfterItShowedAndACancelOnlyHidesIt()
     {
