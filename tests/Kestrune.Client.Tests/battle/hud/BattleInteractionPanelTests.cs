@@ -353,4 +353,36 @@ public sealed class BattleInteractionPanelTests : IDisposable
 
         Assert.Equal(["Attack"], hud.Commands);
     }
+
+    [Fact]
+    public void ADefenseBattleGetsItsArrowHiddenOnALayerDrawnBeneathThePanel()
+    {
+        Restart(beforeInit: h => Kestrune.Field.Overlay.FieldObjectUITemplates.Register(h.World.Engine.Templates), info: new BattleInfo { battleType = 4 });
+
+        var layer = Panel.targetArrowParent!;
+        Assert.Equal(BattleInteractionPanelWidget.TargetArrowsName, layer.Name);
+        Assert.Same(Panel.Transform.Parent, layer.Transform.Parent);
+        Assert.Equal(0, layer.Transform.SiblingIndex);
+        var panelRect = (RectTransform)Panel.Transform;
+        var layerRect = (RectTransform)layer.Transform;
+        Assert.Equal((panelRect.Pivot, panelRect.AnchorMin, panelRect.AnchorMax), (layerRect.Pivot, layerRect.AnchorMin, layerRect.AnchorMax));
+        Assert.Equal("defenseTargetArrow", Panel.goDefenseTargetArrow!.Name);
+        Assert.False(Panel.goDefenseTargetArrow.ActiveSelf);
+        Assert.NotNull(Panel.defenseTargetArrow);
+
+        // Without a target on the field the arrow stays as it is.
+        hud.FieldFrame(2);
+        Assert.False(Panel.goDefenseTargetArrow.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void TheSecondSpecialsButtonIsThereExactlyWhileTheCharacterHasIt(short timer, bool shown)
+    {
+        hud.Hero.specialAttackTimer01 = timer;
+        hud.FieldFrame(2);
+
+        Assert.Equal(shown, Panel.goHeavyAttack1Parent!.ActiveSelf);
+    }
 }
