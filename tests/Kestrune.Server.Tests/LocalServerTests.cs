@@ -7,6 +7,9 @@ using Kestrune.Server.Tests.Protocol;
 
 namespace Kestrune.Server.Tests;
 
+// One test here expects a stopped server's port to go unanswered; another test's server started at the same
+// moment may be given that freed port, so this class runs on its own.
+[Collection(nameof(PortReleaseCollection))]
 public sealed class LocalServerTests
 {
     // Loopback requests must not be routed through a proxy the test machine may configure.
@@ -160,3 +163,6 @@ public sealed class LocalServerTests
             () => LocalServer.StartAsync(new LocalServerOptions { Port = port }));
     }
 }
+
+[CollectionDefinition(nameof(PortReleaseCollection), DisableParallelization = true)]
+public sealed class PortReleaseCollection;
