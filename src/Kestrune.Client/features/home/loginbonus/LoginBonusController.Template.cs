@@ -22,7 +22,7 @@ public sealed partial class LoginBonusController
     private static readonly Rgba32 BoardEdge = new(232, 196, 96);
     private static readonly Rgba32 SlotColour = new(250, 244, 226);
     private static readonly Rgba32 SlotText = new(60, 44, 24);
-    private static readonly Rgba32 StampColour = new(214, 48, 48, 230);
+    private static readonly Rgba32 StampColour = new(214, 48, 48, 170);
     private static readonly Rgba32 TabOn = new(232, 150, 40);
     private static readonly Rgba32 TabOff = new(90, 96, 120);
 
@@ -51,7 +51,7 @@ public sealed partial class LoginBonusController
 
         view.baseWidget = BuildBoard(root);
         view.itemListWidget = BuildGrid(root);
-        var next = HomeLayout.WideButton(root, "okButton", "NEXT", new Vector2(700, -440), new Vector2(300, 90), new Rgba32(60, 150, 90));
+        var next = HomeLayout.WideButton(root, "okButton", "NEXT", new Vector2(600, -350), new Vector2(300, 90), new Rgba32(60, 150, 90));
         view.okButton = next;
         view.effectCamera = BuildEffectCamera(root);
         view.OnCreate();
@@ -205,7 +205,7 @@ public sealed partial class LoginBonusController
         slot.effectImage.RaycastTarget = false;
         effect.SceneObject.SetActive(false);
 
-        var mark = UITemplates.AddAnchoredChild(rect.SceneObject, "alreadyReceivedMark", Centre, new Vector2(150, 150), new Vector2(0, 10));
+        var mark = UITemplates.AddAnchoredChild(rect.SceneObject, "alreadyReceivedMark", Centre, new Vector2(170, 64), new Vector2(0, -30));
         mark.Pivot = Centre;
         mark.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
         slot.alreadyReceivedMark = mark.SceneObject;
@@ -213,7 +213,7 @@ public sealed partial class LoginBonusController
         slot.alreadyReceivedMarkImage = stamp.SceneObject.AddComponent<UIImage>();
         slot.alreadyReceivedMarkImage.Color = StampColour;
         slot.alreadyReceivedMarkImage.RaycastTarget = false;
-        HomeLayout.Text(stamp.SceneObject, "stampText", new Vector2(150, 60), Vector2.Zero, 40).Text = "GOT";
+        HomeLayout.Text(stamp.SceneObject, "stampText", new Vector2(170, 60), Vector2.Zero, 36).Text = "GOT";
         return slot;
     }
 
