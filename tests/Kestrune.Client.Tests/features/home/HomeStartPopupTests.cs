@@ -56,12 +56,14 @@ public sealed class HomeStartPopupTests : IDisposable
     private static readonly Type[] FirstVisit =
     [
         typeof(ComebackCampaignEvent), typeof(LoginBonusEvent), typeof(TicketBonusEvent), typeof(InformationEvent), typeof(WarningEvent),
-        typeof(GuildRankingResultEvent), typeof(MultiGveEventResultEvent), typeof(ComebackCampaignRecommendEvent), typeof(FriendInvitationEvent),
+        typeof(GuildRankingResultEvent), typeof(MultiGveEventResultEvent), typeof(MultiGveEventStartEvent), typeof(ComebackCampaignRecommendEvent),
+        typeof(FriendInvitationEvent),
     ];
 
     [Fact]
     public void The_first_visit_of_a_day_runs_every_notice_in_order_and_a_second_visit_skips_the_login_bonus_ones()
     {
+        RunningGve();
         var first = Visit();
 
         Assert.Equal(FirstVisit, Queued());
@@ -74,8 +76,8 @@ public sealed class HomeStartPopupTests : IDisposable
         var second = Visit();
 
         Assert.Equal(1, sources.Asked.Count(q => q == "loginbonus"));
-        Assert.Equal(FirstVisit[3..7], Queued());
-        Assert.Equal(FirstVisit[3..7], second.PopupEvents.Select(e => e.GetType()));
+        Assert.Equal(FirstVisit[3..8], Queued());
+        Assert.Equal(FirstVisit[3..8], second.PopupEvents.Select(e => e.GetType()));
     }
 
     [Fact]
@@ -143,6 +145,15 @@ public sealed class HomeStartPopupTests : IDisposable
         Assert.DoesNotContain(UIEventManager.Instance!.Events, e => e.uiEvent is FriendInvitationEvent);
     }
 
+    // A GvE event in its first phase, whose information the player has not seen yet.
+    private void RunningGve()
+    {
+        tables.Load<MasterEvent>(new { id = 3, openAt = "2026-11-01 00:00:00", closeAt = "2027-02-01 00:00:00" });
+        tables.Load<MasterEventGve>(new { id = 7, masterEventId = 3 });
+        tables.Load<MasterEventGvePhase>(new { id = 1, masterEventGveId = 7, phaseNumber = 1, openAt = "2026-11-01 00:00:00", closeAt = "2027-01-15 00:00:00" });
+        sources.gveIsNew = true;
+    }
+
     private HomeScene Visit()
     {
         var home = HomeScene.Create();
@@ -186,6 +197,7 @@ public sealed class HomeStartPopupTests : IDisposable
         public int unread = 1;
         public int gachaCount;
         public int gachaEnd;
+        public bool gveIsNew;
 
         public List<string> Asked { get; } = new();
 
@@ -215,7 +227,13 @@ public sealed class HomeStartPopupTests : IDisposable
 
         public void GetFriendCount(Action onFinish) => Ask("friend", onFinish);
 
-        public void GetMultiGveInfo(Action onFinish) => Ask("gve", onFinish);
+        public void GetMultiGveInfo(Action onFinish) => Ask("gve", () =>
+        {
+            var info = new MultiGveInfo();
+            info.SetNew(gveIsNew);
+            GameDataManager.Instance!.player!.multiGveInfo = info;
+            onFinish();
+        });
 
         public void RequestLoginBonus(Kestrune.GameData.LoginBonus loginBonus, Action onFinish) => Ask("loginbonus", () =>
         {
