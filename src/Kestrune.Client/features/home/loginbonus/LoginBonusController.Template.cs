@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Particles;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Templates;
@@ -82,7 +83,7 @@ public sealed partial class LoginBonusController
         board.specialTitleImage = special.SceneObject.AddComponent<UIImage>();
         board.specialTitleImage.PreserveAspect = true;
         board.specialTitleImage.RaycastTarget = false;
-        board.description = HomeLayout.Text(content.SceneObject, "description", new Vector2(1400, 90), new Vector2(0, 265), 30);
+        board.description = HomeLayout.Text(content.SceneObject, "description", new Vector2(1400, 76), new Vector2(0, 270), 26);
         _ = inner;
         content.SceneObject.SetActive(false);
         board.OnCreate();
@@ -226,6 +227,25 @@ public sealed partial class LoginBonusController
         camera.FieldOfView = 40f;
         camera.Depth = -48;
         camera.CullingMask = Kestrune.Engine.Scene3D.Layers.GetMask(EffectLayer);
+
+        // Sparkles for today's slot, on the layer only this camera films.
+        var sparkles = new SceneObject("particle");
+        sparkles.Transform.SetParent(root.Transform, worldPositionStays: false);
+        sparkles.Transform.Position = new Vector3(0f, -7000f, 0f);
+        sparkles.Layer = Kestrune.Engine.Scene3D.Layers.NameToLayer(EffectLayer);
+        var emitter = sparkles.AddComponent<ParticleEmitter>();
+        emitter.Loop = true;
+        emitter.PlayOnEnable = true;
+        emitter.Duration = 1f;
+        emitter.RateOverTime = 24;
+        emitter.StartLifetime = new FloatRange(0.6f, 1.1f);
+        emitter.StartSpeed = new FloatRange(0.6f, 1.4f);
+        emitter.StartSize = new FloatRange(0.12f, 0.3f);
+        emitter.StartColor = new ColorF(1f, 0.9f, 0.45f, 1f);
+        emitter.Shape = new ParticleShape { Kind = ParticleShapeKind.Circle, Radius = 0.6f };
+        emitter.SizeOverLifetime = ParticleCurve.Linear(1f, 0f);
+        emitter.Seed = 7;
+        sparkles.AddComponent<ParticleRenderer>().Texture = Kestrune.UI.Layers.ParticleTextures.Dot();
         return camera;
     }
 

@@ -397,8 +397,9 @@ public sealed partial class LoginBonusController : KestruneViewController
             return;
         }
 
+        // Black, but clear: the slots show the sparkles over the reward, with no UI shader that adds them onto it.
         effectCamera.ClearFlags = CameraClearFlags.SolidColor;
-        effectCamera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
+        effectCamera.BackgroundColor = new ColorF(0f, 0f, 0f, 0f);
         renderTexture = new RenderTexture(256, 256, 24, RenderTextureName);
         effectCamera.TargetTexture = renderTexture;
         effectCamera.CullingMask = Kestrune.Engine.Scene3D.Layers.GetMask(EffectLayer);
