@@ -41,6 +41,9 @@ public static class BundleRules
         // The home banners and the scene backgrounds are one picture a bundle, asked for by the picture's name.
         new("ui/homebanner/", "ui/homebanner/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/scenebackground/", "ui/scenebackground/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // The login-bonus boards' pictures and the special boards' titles, likewise.
+        new("ui/loginbonus/", "ui/loginbonus/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        new("ui/loginbonustitle/", "ui/loginbonustitle/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charathumb/", "ui/charathumb/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charapose/", "ui/charapose/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/weapons/", "ui/weapons/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),

@@ -59,8 +59,8 @@ public static class PlayerComeback
             PlayerLoginBonus.Pay(tx, xuid, detail, "rewardId", "comeback_campaign_present", master, now);
         }
 
-        var text = master.Row("ComebackCampaign", campaignId) is { } row ? ServerMasterData.Text(row, "contentTextId") : string.Empty;
-        return new LoginBonusResponse.Campaign { campaignId = campaignId, step = step, message = text };
+        var key = master.Row("ComebackCampaign", campaignId) is { } row ? ServerMasterData.Text(row, "contentTextId") : string.Empty;
+        return new LoginBonusResponse.Campaign { campaignId = campaignId, step = step, message = key.Length > 0 ? PlayerLoginBonus.English(master, key) : string.Empty };
     }
 
     /// <summary>The end of the player's comeback period, or 0 when none runs.</summary>

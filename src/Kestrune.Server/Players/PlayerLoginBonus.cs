@@ -25,6 +25,9 @@ public static class PlayerLoginBonus
     public const string AbsentDaysParameter = "comeback_absent_days";
     public const int DefaultAbsentDays = 14;
 
+    /// <summary>The text of a board whose row names none.</summary>
+    public const string DefaultMessageKey = "login_bonus_present";
+
     public static LoginBonusResponse Claim(StoreTransaction tx, int xuid, ServerMasterData master, int now)
     {
         ArgumentNullException.ThrowIfNull(tx);
@@ -94,9 +97,20 @@ public static class PlayerLoginBonus
             return null;
         }
 
-        var message = ServerMasterData.Text(row, "masterTextId");
-        Pay(tx, xuid, row, "rewardId", message.Length > 0 ? message : "login_bonus_present", master, now);
-        return new LoginBonusResponse.Data { progress = ServerMasterData.Int(row, "id"), message = message };
+        var key = ServerMasterData.Text(row, "masterTextId");
+        key = key.Length > 0 ? key : DefaultMessageKey;
+        Pay(tx, xuid, row, "rewardId", key, master, now);
+        return new LoginBonusResponse.Data { progress = ServerMasterData.Int(row, "id"), message = English(master, key) };
+    }
+
+    /// <summary>
+    /// The English text of a text key, which the answer's "message" carries: the client shows it with the day in
+    /// place of "{0}". A key without a text goes out as it is.
+    /// </summary>
+    public static string English(ServerMasterData master, string key)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        return master.TextTable("Text").GetValueOrDefault(key) is { } row && ServerMasterData.Text(row, "english") is { Length: > 0 } text ? text : key;
     }
 
     /// <summary>Puts a reward row's category, reward id and quantity in the present box.</summary>

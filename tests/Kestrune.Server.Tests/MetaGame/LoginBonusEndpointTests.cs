@@ -67,6 +67,28 @@ public sealed class LoginBonusEndpointTests
     }
 
     [Fact]
+    public async Task The_answer_carries_each_board_s_text_in_English_and_the_present_keeps_its_key()
+    {
+        await using var s = await PlayerSession.StartAsync(directory =>
+        {
+            AddTables(directory);
+            File.WriteAllText(Path.Combine(directory, "Text.json"), new JsonArray(
+                new JsonObject { ["id"] = "login_1", ["japanese"] = "-", ["english"] = "Beginner day {0}!" },
+                new JsonObject { ["id"] = "login_bonus_present", ["japanese"] = "-", ["english"] = "A login reward." },
+                new JsonObject { ["id"] = "comeback_1", ["japanese"] = "-", ["english"] = "Welcome back, day {0}." }).ToJsonString());
+        });
+        At(s, "2026-03-01 03:00:00");
+
+        var answer = await s.Call("login/bonus");
+
+        // The week's row names a key without a text: it goes out as the key.
+        Assert.Equal("Beginner day {0}!", answer["loginBonus"]!["beginner"]!["message"]!.GetValue<string>());
+        Assert.Equal("login_11", answer["loginBonus"]!["week"]!["message"]!.GetValue<string>());
+        var box = (await s.Call("player/present/list", new JsonObject { ["order"] = 1 }))["presents"]!.AsArray();
+        Assert.Contains(box, p => p!["message"]?.GetValue<string>() == "login_1");
+    }
+
+    [Fact]
     public async Task Each_series_moves_one_day_per_login_day_and_pays_into_the_present_box()
     {
         await using var s = await StartAsync();

@@ -261,6 +261,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
             InitializeMultiGveBanner();
         }
 
+        yield return AddGveNotices();
         while (!home3DReady)
         {
             yield return null;
@@ -460,23 +461,6 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         home3DReady = true;
     }
 
-    /// <summary>The start popups; none are pending until their screens exist.</summary>
-    private IEnumerator CheckPopup()
-    {
-        while (!providerBadgeReady)
-        {
-            yield return null;
-        }
-
-        CollectStartPopups(popupEventList);
-        readyPopup = true;
-    }
-
-    private void DisplayComebackCampaignRecommendGacha()
-    {
-        comebackCampaignRecommendReady = true;
-    }
-
     private void InitBackGround(string bgName, bool keepOrder = false)
     {
         if (GameSceneManager.Instance?.GetTemporaryBackground() is not { } background)
@@ -581,6 +565,4 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
     partial void CreateCharaActionButton();
 
     partial void UnloadCharacterTapVoiceAssets();
-
-    partial void CollectStartPopups(List<UIEvent> popups);
 }

@@ -30,6 +30,21 @@ public interface IHomeStartSources
     void GetFriendCount(Action onFinish);
 
     void GetMultiGveInfo(Action onFinish);
+
+    /// <summary>The day's login bonus into <paramref name="loginBonus"/>; answers for every answer, a failed one included.</summary>
+    void RequestLoginBonus(Kestrune.GameData.LoginBonus loginBonus, Action onFinish) => loginBonus.RequestLoginBonus(onFinish);
+
+    /// <summary>The operator messages in server order; an empty list on a failure or without a player.</summary>
+    void ReadProviderMessage(Action<IList<Player.ProviderMessage>> onFinish)
+    {
+        if (GameDataManager.Instance?.player is not { } p)
+        {
+            onFinish([]);
+            return;
+        }
+
+        p.ReadProviderMessage((_, messages) => onFinish(messages));
+    }
 }
 
 /// <summary>The entry's questions over the player data and the payment library; without a player each answers empty at once.</summary>

@@ -1,0 +1,40 @@
+using Kestrune.UI.Layers;
+
+namespace Kestrune.Features.Gve;
+
+#pragma warning disable SA1402, SA1649 // the two GvE notices of home's start belong together
+/// <summary>
+/// The GvE result notice of home's start. The GvE result screen is not in the game yet, so no phase or ranking
+/// reward is shown and the notice ends as it starts.
+/// </summary>
+public sealed class MultiGveEventResultEvent : UIEvent
+{
+    private readonly Action? onFinish;
+
+    public MultiGveEventResultEvent(int sceneBitFlag, Action? onFinish)
+        : base(sceneBitFlag, EventType.Cancellable) => this.onFinish = onFinish;
+
+    public override void Execute()
+    {
+        base.Execute();
+        SetFinish();
+        onFinish?.Invoke();
+    }
+}
+
+/// <summary>The GvE start notice of home's start; until the GvE start window exists it ends as it starts.</summary>
+public sealed class MultiGveEventStartEvent : UIEvent
+{
+    private readonly Action? onFinish;
+
+    public MultiGveEventStartEvent(int sceneBitFlag, Action? onFinish)
+        : base(sceneBitFlag, EventType.Cancellable) => this.onFinish = onFinish;
+
+    public override void Execute()
+    {
+        base.Execute();
+        SetFinish();
+        onFinish?.Invoke();
+    }
+}
+#pragma warning restore SA1402, SA1649

@@ -1,0 +1,208 @@
+using System.Collections;
+using Kestrune.Assets;
+using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Rendering;
+using Kestrune.Features.GuildBattle;
+using Kestrune.Features.Gve;
+using Kestrune.Features.Home.LoginBonus;
+using Kestrune.Features.Shop;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Shell;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Utility;
+using GameLoginBonus = Kestrune.GameData.LoginBonus;
+
+namespace Kestrune.Features.Home;
+
+/// <summary>
+/// The one-shot notices of home's start, collected while home is entered and queued in this order: comeback
+/// campaign days, the login bonuses, gem-box days, news, operator warnings, the guild ranking result, the GvE
+/// result and start, the comeback gacha recommendation. The login bonus is asked for on the first visit of a
+/// Japan-time calendar day only.
+/// </summary>
+public sealed partial class HomeScene
+{
+    public const string GachaComebackLimitParameter = "gacha_comeback_limit";
+
+    private const int HomeFlag = (int)SceneType.Home;
+
+    public Stack<GameLoginBonus.LoginBonusData> loginBonusStack { get; private set; } = new();
+
+    public Dictionary<string, Sprite> loginBonusBgDict { get; private set; } = new(StringComparer.Ordinal);
+
+    public Dictionary<string, Sprite> loginBonusCharaDict { get; private set; } = new(StringComparer.Ordinal);
+
+    public Dictionary<string, Sprite> comebackCampaignBonusCharaDict { get; private set; } = new(StringComparer.Ordinal);
+
+    private static GameLoginBonus? loginBonusState => GameDataManager.Instance?.loginBonus;
+
+    /// <summary>The start popups while home is entered; ends by setting <see cref="readyPopup"/>, whatever the answers.</summary>
+    private IEnumerator CheckPopup()
+    {
+        var now = ServerTime.now;
+        if (loginBonusState is { } state && state.ShouldShow(now))
+        {
+            state.SetLastRequestAt(now);
+            var answered = false;
+            Ask(() => sources.RequestLoginBonus(state, () => answered = true), () => answered = true);
+            while (!answered)
+            {
+                yield return null;
+            }
+
+            loginBonusBgDict = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+            loginBonusCharaDict = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+            loginBonusStack = new Stack<GameLoginBonus.LoginBonusData>();
+            var comebacks = state.GetComebackCampaigns();
+            comebackCampaignBonusCharaDict = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+            var bundles = new List<string>();
+            foreach (var bonus in state.GetLoginBonusDataList())
+            {
+                loginBonusStack.Push(bonus);
+                var bundle = UIUtility.GetLoginBonusAssetBundlePath(bonus.master.backgroundAssetName);
+                if (!bundles.Contains(bundle))
+                {
+                    bundles.Add(bundle);
+                }
+            }
+
+            if (bundles.Count > 0)
+            {
+                LoadKnownBundles(bundles, AssetLoader.AssetType.None);
+                while (!AssetsReady)
+                {
+                    yield return null;
+                }
+
+                foreach (var bundle in bundles)
+                {
+                    var asset = Path.GetFileNameWithoutExtension(bundle);
+                    if (AssetLoader.GetLoadedSprite(bundle, asset) is not { } sprite)
+                    {
+                        Debug.LogError("Sprite: cannot load " + bundle + "/" + asset);
+                        continue;
+                    }
+
+                    loginBonusBgDict.TryAdd(asset, sprite.ToSprite());
+                    AssetLoader.UnloadAsset(bundle, asset);
+                }
+            }
+
+            foreach (var campaign in comebacks ?? [])
+            {
+                popupEventList.Add(new ComebackCampaignEvent(HomeFlag, comebackCampaignBonusCharaDict, campaign));
+            }
+
+            if (loginBonusStack.Count > 0)
+            {
+                popupEventList.Add(new LoginBonusEvent(HomeFlag, loginBonusStack, loginBonusBgDict, loginBonusCharaDict));
+            }
+
+            foreach (var ticket in state.GetTicketBonusDataList() ?? [])
+            {
+                popupEventList.Add(new TicketBonusEvent(HomeFlag, ticket));
+            }
+        }
+
+        if (GameDataManager.Instance?.announcement is { shouldShow: true } announcement)
+        {
+            popupEventList.Add(new InformationEvent(HomeFlag, announcement.Published));
+        }
+
+        while (!providerBadgeReady)
+        {
+            yield return null;
+        }
+
+        homeView?.UpdateWarning(providerMessageCount);
+        if (providerUnreadMessageCount >= 1)
+        {
+            var read = false;
+            Ask(() => sources.ReadProviderMessage(messages =>
+            {
+                foreach (var message in messages.Where(m => m.readAt == 0))
+                {
+                    popupEventList.Add(new WarningEvent(HomeFlag, message, null));
+                }
+
+                read = true;
+            }), () => read = true);
+            while (!read)
+            {
+                yield return null;
+            }
+        }
+
+        popupEventList.Add(new GuildRankingResultEvent(HomeFlag, null));
+        readyPopup = true;
+    }
+
+    /// <summary>The GvE notices, once the start popups are in and the GvE answer has come.</summary>
+    private IEnumerator AddGveNotices()
+    {
+        popupEventList.Add(new MultiGveEventResultEvent(HomeFlag, null));
+        if (!showGveBanner || currentGveEvent is not { } gve || GameDataManager.Instance?.player?.multiGveInfo is not { isNew: true })
+        {
+            yield break;
+        }
+
+        popupEventList.Add(new MultiGveEventStartEvent(HomeFlag, null));
+        LoadKnownBundles([UIUtility.GetMultiGveEventAssetBundlePath("multi_gve_event_" + gve.id)], AssetLoader.AssetType.None);
+        while (!AssetsReady)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>The comeback gacha's recommendation, at most once a Japan-time day; ends by setting <see cref="comebackCampaignRecommendReady"/>.</summary>
+    private void DisplayComebackCampaignRecommendGacha()
+    {
+        var comebacks = loginBonusState?.GetComebackCampaigns();
+        if ((UIEventManager.Instance?.ExistEvent() ?? false) || comebacks is not [var first, ..])
+        {
+            comebackCampaignRecommendReady = true;
+            return;
+        }
+
+        if (first.step > 1)
+        {
+            CheckComebackRecommend(first);
+            return;
+        }
+
+        var scenes = GameSceneManager.Instance;
+        scenes?.PlayUnderCommunication(true);
+        Ask(() => sources.RequestGachaInfo(() =>
+        {
+            scenes?.StopUnderCommunication();
+            CheckComebackRecommend(first);
+        }), () =>
+        {
+            scenes?.StopUnderCommunication();
+            comebackCampaignRecommendReady = true;
+        });
+    }
+
+    private void CheckComebackRecommend(GameLoginBonus.ComebackCampaignData first)
+    {
+        var now = ServerTime.now;
+        var gacha = GameDataManager.Instance?.gacha?.GetComebackCampaignGacha();
+        var limit = MasterParameter.GetValue(GachaComebackLimitParameter, 0);
+        var expired = gacha is { gachaComebackExpiredAt: > 0 } && gacha.gachaComebackExpiredAt < now;
+        if (gacha is not null && gacha.playCount < limit && !expired)
+        {
+            homeView?.eventBanner?.OnGachaInfoReady();
+            if (loginBonusState is { } state && state.ShouldShowComebackCampaignRecommend(now))
+            {
+                popupEventList.Add(new ComebackCampaignRecommendEvent(HomeFlag, first));
+                state.SetComebackCampaignRecommendLastShowAt(now);
+            }
+        }
+
+        comebackCampaignRecommendReady = true;
+    }
+}
