@@ -144,6 +144,19 @@ public sealed class StrongEnemyTests : IDisposable
         enemy.Destroy();
     }
 
+    // A target on the enemy's own spot is already reached: the arc gets no angle rather than an undefined one.
+    [Fact]
+    public void TheRangedKindAimsFlatAtATargetOnItsOwnSpot()
+    {
+        var enemy = Make(Asset.Type.ENEMY_RANGE, ArcGun);
+        world.Buffer[0].targetCenter = world.Buffer[0].positionCenter;
+        Play(enemy, KestrunePlugin.Animation.SpecialAttack1);
+
+        var aim = Assert.NotNull(enemy.LastAim);
+        Assert.Equal((0f, 8f, 2), aim);
+        enemy.Destroy();
+    }
+
     [Fact]
     public void OtherKindsNeverAim()
     {
