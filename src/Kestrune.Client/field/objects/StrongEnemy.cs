@@ -69,10 +69,21 @@ public class StrongEnemy : HumanFieldObject
                 + record.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
-        StrongEnemyModel.LoadAsset(modelName, parent.Transform, out var loaded);
-        object3D = LoadedOrEmpty(loaded, modelName, record);
-        ResetLocal(object3D, parent.Transform);
-        model = object3D.AddComponent<StrongEnemyModel>();
+        if (StrongEnemyModelPool.GetInstance()?.TryGetValue(modelName, out var pooled) == true && pooled is not null)
+        {
+            object3D = pooled.SceneObject;
+            ResetLocal(object3D, parent.Transform);
+            model = pooled;
+            model.Appear();
+        }
+        else
+        {
+            StrongEnemyModel.LoadAsset(modelName, parent.Transform, out var loaded);
+            object3D = LoadedOrEmpty(loaded, modelName, record);
+            ResetLocal(object3D, parent.Transform);
+            model = object3D.AddComponent<StrongEnemyModel>();
+        }
+
         model.Init();
         model.AddVoicePlayer(string.Empty);
         element = record._weaponElement;
