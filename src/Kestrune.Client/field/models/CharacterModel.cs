@@ -136,7 +136,7 @@ public class CharacterModel : HumanModel
         AnimatorController? controller;
         if (HasUniqueMotionController(SceneObject.Name))
         {
-            controller = UniqueMotionControllers(SceneObject.Name);
+            controller = UniqueMotionControllers(SceneObject.Name) ?? BindMotionSet(SceneObject.Name);
         }
         else
         {
@@ -147,12 +147,31 @@ public class CharacterModel : HumanModel
                 return;
             }
 
-            controller = WeaponModel.GetMotionController(weaponName, isFemale);
+            controller = WeaponModel.GetMotionController(weaponName, isFemale) ?? BindMotionSet(WeaponModel.GetMotionControllerName(weaponName, isFemale));
         }
 
         if (controller is not null)
         {
             modelAnimator.Controller = controller;
+        }
+    }
+
+    /// <summary>A loaded motion set's document over this character's own clips; none without the document or the template.</summary>
+    private AnimatorController? BindMotionSet(string setName)
+    {
+        if (MotionSetDocuments.Current.Find(setName) is not { } document || Templates(SceneObject.Name) is not { } template)
+        {
+            return null;
+        }
+
+        try
+        {
+            return template.ReadController(document);
+        }
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException)
+        {
+            Debug.LogError("Broken motion set " + setName + ": " + e.Message);
+            return null;
         }
     }
 
