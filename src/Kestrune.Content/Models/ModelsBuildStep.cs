@@ -33,12 +33,14 @@ public sealed class ModelsBuildStep : IContentBuildStep
             return;
         }
         IReadOnlyList<ModelRecipe> recipes;
+        IReadOnlyList<(string Character, float AttackSpeed)> ownSets;
         IReadOnlyDictionary<string, IReadOnlyDictionary<string, IReadOnlyList<MotionEvent>>> events;
         IReadOnlyList<Motion> human, boss, rider;
         try
         {
             var bytes = File.ReadAllBytes(input.FullPath);
             recipes = ModelRecipeBook.Read(bytes);
+            ownSets = ModelRecipeBook.ReadOwnMotionSets(bytes);
             events = MotionEventBook.Read(bytes);
             human = MotionEventBook.Apply(new MotionLibrary(HumanoidRig.Limbs).Humanoid(), events.GetValueOrDefault("human"), "human");
             boss = MotionEventBook.Apply(new MotionLibrary(BossModelBuilder.Limbs).Boss(), events.GetValueOrDefault("boss"), "boss");
@@ -74,6 +76,13 @@ public sealed class ModelsBuildStep : IContentBuildStep
                     context.WriteOutput($"{OutputRoot}/motions/{name}.controller.json",
                         AnimatorControllerJson.Write(name, human, AnimatorControllerJson.HumanFloats, m => IsAttack(m) ? speed : 1));
                 }
+            }
+
+            // A character with a set of its own plays it whatever it holds; the set is named after the character.
+            foreach (var (character, speed) in ownSets)
+            {
+                context.WriteOutput($"{OutputRoot}/motions/{character}.controller.json",
+                    AnimatorControllerJson.Write(character, human, AnimatorControllerJson.HumanFloats, m => IsAttack(m) ? speed : 1));
             }
         }
     }

@@ -50,6 +50,30 @@ public sealed class MotionEventTests
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_character_with_a_set_of_its_own_gets_it_beside_the_weapon_kinds_sets()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(BuiltModels.Files["models/motions/cha_3001.controller.json"]);
+        Assert.Equal("cha_3001", doc.RootElement.GetProperty("name").GetString());
+        var attack = doc.RootElement.GetProperty("states").EnumerateArray().First(s => s.GetProperty("name").GetString() == "Attack1");
+        Assert.Equal(0.9, attack.GetProperty("speed").GetDouble(), 3);
+        Assert.DoesNotContain("models/motions/cha_1001.controller.json", BuiltModels.Files.Keys);
+    }
+
+    public static TheoryData<string, string> BadOwnSets() => new()
+    {
+        { """{"models": [], "ownMotionSets": [{"character": "cha_9999"}]}""", "'cha_9999' is not a character" },
+        { """{"models": [], "ownMotionSets": {}}""", "expected an array" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOwnSets))]
+    public void Rejects_a_motion_set_of_no_character(string json, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => ModelRecipeBook.ReadOwnMotionSets(Encoding.UTF8.GetBytes(json)));
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
     /// <summary>Built model, motion, then the operation and argument of its events as the engine reads them.</summary>
     public static TheoryData<string, string, string[]> BuiltEvents() => new()
     {

@@ -165,6 +165,25 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
         Assert.Equal(1f, controller.FindState("Idle")!.Speed);
     }
 
+    [Theory]
+    [InlineData("ham_001_3")]
+    [InlineData("knc_001_4")]
+    public void ACharacterWithItsOwnMotionBundleKeepsItsOwnSetWhateverItHolds(string weapon)
+    {
+        var own = System.Text.Encoding.UTF8.GetString(AnimatorControllerJson.Write("cha_3001", new MotionLibrary(HumanoidRig.Limbs).Humanoid(),
+            AnimatorControllerJson.HumanFloats, m => m.Name.StartsWith("Attack", StringComparison.Ordinal) ? 0.9f : 1));
+        MotionSetDocuments.Current.Find = name => name == "cha_3001" ? own : MotionSets.Value.GetValueOrDefault(name);
+        var downloaded = FieldModels.Current.BundleDownloaded;
+        FieldModels.Current.BundleDownloaded = bundle => bundle == CharacterModel.GetMotionAssetBundlePath("cha_3001") || downloaded(bundle);
+        var model = Figure("cha_3001");
+
+        model.ChangeMotionController(weapon);
+
+        Assert.Equal("cha_3001", model.modelAnimator!.Controller!.Name);
+        Assert.Equal(0.9f, model.modelAnimator.Controller.FindState("Attack1")!.Speed, 3);
+        Assert.Same(CharacterModel.Templates("cha_3001")!.FindClip("Attack1"), model.modelAnimator.Controller.FindState("Attack1")!.Clip);
+    }
+
     [Fact]
     public void WithoutALoadedMotionSetTheControllerStays()
     {
