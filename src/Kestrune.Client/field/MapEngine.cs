@@ -191,13 +191,14 @@ public sealed partial class MapEngine : IBattleField
         Array.Clear(storedHpDiffs);
         Array.Clear(FieldObjects);
         Array.Clear(Projectiles);
+        // The item player comes before the objects: drops already on the field hand it their items while they are made.
+        autoCollectItemPlayer = new AutoCollectItemPlayer();
         UpdateObjects(mapObjects, mapObjectSize, playerId);
         UpdateProjectiles(projectileObjects, projectileObjectSize);
         effectArea = new EffectArea();
         effectArea.Init(MapRootObject3D.Instance.Transform);
         effectArea.Update(area);
         spBonusPlayer = new SpBonusPlayer();
-        autoCollectItemPlayer = new AutoCollectItemPlayer();
         hitManager = new HitManager(25, 15);
         hitManager.Init();
         fieldEffectManager = new FieldEffectManager();

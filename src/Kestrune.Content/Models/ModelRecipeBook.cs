@@ -48,6 +48,57 @@ public static class ModelRecipeBook
         }
     }
 
+    /// <summary>
+    /// The characters with a motion set of their own, from the "ownMotionSets" array beside the models:
+    /// <c>[{"character": "cha_3001", "attackSpeed": 0.9}]</c>; each names a character recipe.
+    /// </summary>
+    public static IReadOnlyList<(string Character, float AttackSpeed)> ReadOwnMotionSets(ReadOnlySpan<byte> json)
+    {
+        var recipes = Read(json);
+        using var document = JsonDocument.Parse(json.ToArray());
+        if (!document.RootElement.TryGetProperty("ownMotionSets", out var sets))
+        {
+            return [];
+        }
+
+        if (sets.ValueKind != JsonValueKind.Array)
+        {
+            throw new FormatException($"{RecipePath}: ownMotionSets: expected an array.");
+        }
+
+        var list = new List<(string, float)>();
+        var i = 0;
+        foreach (var item in sets.EnumerateArray())
+        {
+            var where = $"{RecipePath}: ownMotionSets[{i++}]";
+            if (item.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException($"{where}: expected an object.");
+            }
+
+            var character = Text(item, "character", where);
+            if (!recipes.Any(r => r.Name == character && r.Kind == "characters"))
+            {
+                throw new FormatException($"{where}.character: '{character}' is not a character of the models.");
+            }
+
+            if (list.Any(s => s.Item1 == character))
+            {
+                throw new FormatException($"{where}.character: '{character}' has a motion set already.");
+            }
+
+            var speed = 1f;
+            if (item.TryGetProperty("attackSpeed", out var s) && (s.ValueKind != JsonValueKind.Number || !s.TryGetSingle(out speed) || !(speed > 0) || float.IsInfinity(speed)))
+            {
+                throw new FormatException($"{where}.attackSpeed: expected a positive number.");
+            }
+
+            list.Add((character, speed));
+        }
+
+        return list;
+    }
+
     private static ModelRecipe ReadOne(JsonElement item, string where)
     {
         if (item.ValueKind != JsonValueKind.Object)

@@ -176,7 +176,7 @@ public sealed class ModelScene
     /// or an earlier one, share one key-time accessor, and each animation's keys lie in one buffer view: a figure
     /// keys every bone in every motion, and an accessor and view per channel would make most of the file.
     /// </summary>
-    public void AddAnimation(string name, bool loop, IReadOnlyList<AnimationChannel> channels)
+    public void AddAnimation(string name, bool loop, IReadOnlyList<AnimationChannel> channels, IReadOnlyList<MotionEvent>? events = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(channels);
@@ -229,7 +229,7 @@ public sealed class ModelScene
                 new AttributeFormat(channel.IsRotation ? DimensionType.VEC4 : DimensionType.VEC3, EncodingType.FLOAT, false));
             written.Add(new WrittenChannel(_nodes[channel.Node], channel.IsRotation, _keyTimes[inputs[c]], output));
         }
-        _animations.Add(new WrittenAnimation(name, loop, written));
+        _animations.Add(new WrittenAnimation(name, loop, written, events ?? []));
     }
 
     /// <summary>The rest transform of a node in scene space.</summary>
@@ -340,6 +340,22 @@ public sealed class ModelScene
                 writer.WriteEndArray();
                 writer.WriteStartObject("extras");
                 writer.WriteBoolean("loop", animation.Loop);
+                if (animation.Events.Count > 0)
+                {
+                    writer.WriteStartArray("events");
+                    foreach (var e in animation.Events)
+                    {
+                        writer.WriteStartObject();
+                        writer.WriteNumber("time", Grid.Snap(e.Time));
+                        writer.WriteString("operation", e.Operation);
+                        if (e.Argument is not null)
+                        {
+                            writer.WriteString("argument", e.Argument);
+                        }
+                        writer.WriteEndObject();
+                    }
+                    writer.WriteEndArray();
+                }
                 writer.WriteEndObject();
                 writer.WriteEndObject();
             }
@@ -417,7 +433,7 @@ public sealed class ModelScene
 
     private sealed record WrittenChannel(Node Node, bool IsRotation, Accessor Times, Accessor Values);
 
-    private sealed record WrittenAnimation(string Name, bool Loop, IReadOnlyList<WrittenChannel> Channels);
+    private sealed record WrittenAnimation(string Name, bool Loop, IReadOnlyList<WrittenChannel> Channels, IReadOnlyList<MotionEvent> Events);
 
     /// <summary>Key times equal when their floats are, bit for bit.</summary>
     private sealed class KeyTimesComparer : IEqualityComparer<float[]>

@@ -33,9 +33,19 @@ public sealed class ModelsBuildStep : IContentBuildStep
             return;
         }
         IReadOnlyList<ModelRecipe> recipes;
+        IReadOnlyList<(string Character, float AttackSpeed)> ownSets;
+        IReadOnlyDictionary<string, IReadOnlyDictionary<string, IReadOnlyList<MotionEvent>>> events;
+        IReadOnlyList<Motion> human, boss, rider;
         try
         {
-            recipes = ModelRecipeBook.Read(File.ReadAllBytes(input.FullPath));
+            var bytes = File.ReadAllBytes(input.FullPath);
+            recipes = ModelRecipeBook.Read(bytes);
+            ownSets = ModelRecipeBook.ReadOwnMotionSets(bytes);
+            events = MotionEventBook.Read(bytes);
+            human = MotionEventBook.Apply(new MotionLibrary(HumanoidRig.Limbs).Humanoid(), events.GetValueOrDefault("human"), "human");
+            boss = MotionEventBook.Apply(new MotionLibrary(BossModelBuilder.Limbs).Boss(), events.GetValueOrDefault("boss"), "boss");
+            // A boss's rider plays the boss's motions by the same triggers on a human rig.
+            rider = MotionEventBook.Apply(new MotionLibrary(HumanoidRig.Limbs).Boss(), events.GetValueOrDefault("boss"), "boss");
         }
         catch (FormatException e)
         {
@@ -43,10 +53,6 @@ public sealed class ModelsBuildStep : IContentBuildStep
             return;
         }
 
-        var human = new MotionLibrary(HumanoidRig.Limbs).Humanoid();
-        var boss = new MotionLibrary(BossModelBuilder.Limbs).Boss();
-        // A boss's rider plays the boss's motions by the same triggers on a human rig.
-        var rider = new MotionLibrary(HumanoidRig.Limbs).Boss();
         // Each recipe's files depend on that recipe alone, so they are built side by side and written in the
         // recipes' order: the output is the same bytes however the builds interleave.
         var built = new List<(string Path, byte[] Bytes)>[recipes.Count];
@@ -70,6 +76,13 @@ public sealed class ModelsBuildStep : IContentBuildStep
                     context.WriteOutput($"{OutputRoot}/motions/{name}.controller.json",
                         AnimatorControllerJson.Write(name, human, AnimatorControllerJson.HumanFloats, m => IsAttack(m) ? speed : 1));
                 }
+            }
+
+            // A character with a set of its own plays it whatever it holds; the set is named after the character.
+            foreach (var (character, speed) in ownSets)
+            {
+                context.WriteOutput($"{OutputRoot}/motions/{character}.controller.json",
+                    AnimatorControllerJson.Write(character, human, AnimatorControllerJson.HumanFloats, m => IsAttack(m) ? speed : 1));
             }
         }
     }

@@ -6,5 +6,8 @@ namespace Kestrune.Content.Models;
 /// </summary>
 public sealed record Motion(string Name, bool Loop, IReadOnlyList<MotionKey> Keys, string? Next = null, float Speed = 1)
 {
+    /// <summary>The motion's events, in time order; none unless the recipes give some.</summary>
+    public IReadOnlyList<MotionEvent> Events { get; init; } = [];
+
     public float Length => Keys[^1].Time;
 }

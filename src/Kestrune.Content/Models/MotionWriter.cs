@@ -70,7 +70,7 @@ public static class MotionWriter
                 }
                 channels.Add(new AnimationChannel(node, false, times, values.Select(Grid.Snap).ToList()));
             }
-            glb.AddAnimation(motion.Name, motion.Loop, channels);
+            glb.AddAnimation(motion.Name, motion.Loop, channels, motion.Events);
         }
     }
 }

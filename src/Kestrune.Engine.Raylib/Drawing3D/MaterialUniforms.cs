@@ -19,6 +19,8 @@ public sealed class MaterialUniforms
         ("_SilhouetteColor", new Vector4(0.3f, 0.6f, 1f, 0.5f)),
         ("_RimColor", Vector4.Zero),
         ("_GlowColor", Vector4.Zero),
+        ("_GrowColor", Vector4.Zero),
+        ("_GrowBaseColor", Vector4.Zero),
         ("_MainTex_ST", new Vector4(1, 1, 0, 0)),
         ("_BaseColor", Vector4.One),
     ];

@@ -15,7 +15,8 @@ public static class SceneShaders
     /// <summary>The variant defines of a material shader name.</summary>
     public static string DefinesOf(string shader) => shader switch
     {
-        BuiltinShaders.Lit or BuiltinShaders.Building => "LIT",
+        BuiltinShaders.Lit => "LIT",
+        BuiltinShaders.Building or BuiltinShaders.SpawnPoint or BuiltinShaders.CapturePointPole => "LIT BUILDING",
         BuiltinShaders.Character or BuiltinShaders.CharacterTransparent or BuiltinShaders.Afterimage => "LIT CHARACTER",
         BuiltinShaders.Silhouette => "SILHOUETTE",
         BuiltinShaders.SpriteMesh => "SUBTEXTURE",
@@ -55,7 +56,7 @@ public static class SceneShaders
             };
         }
 
-        return material.Shader is BuiltinShaders.Lit or BuiltinShaders.Building or BuiltinShaders.Character or BuiltinShaders.CharacterTransparent or BuiltinShaders.Afterimage or BuiltinShaders.BossRimWave
+        return material.Shader is BuiltinShaders.Lit or BuiltinShaders.Building or BuiltinShaders.SpawnPoint or BuiltinShaders.CapturePointPole or BuiltinShaders.Character or BuiltinShaders.CharacterTransparent or BuiltinShaders.Afterimage or BuiltinShaders.BossRimWave
             or BuiltinShaders.HugeBoss
             ? FaceCull.Back
             : FaceCull.None;

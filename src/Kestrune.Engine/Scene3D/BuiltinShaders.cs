@@ -51,8 +51,17 @@ public static class BuiltinShaders
     /// <summary>Unlit plus a pulsing "_GlowColor" at "_GlowSpeed".</summary>
     public const string Glow = "Kestrune/Glow";
 
-    /// <summary>Lit, for the field's buildings and traps; their glow colour is "_GrowBaseColor".</summary>
+    /// <summary>
+    /// Lit, for the field's buildings and traps, with their additive colour "_AddColor" and their glow: the
+    /// steady "_GrowBaseColor" and the pulsing "_GrowColor", brightest at the edges.
+    /// </summary>
     public const string Building = "Kestrune/Building";
+
+    /// <summary>A capture point's base, drawn as a building with its side's glow.</summary>
+    public const string SpawnPoint = "Kestrune/SpawnPoint";
+
+    /// <summary>A capture point's pole, drawn as a building with its side's glow.</summary>
+    public const string CapturePointPole = "Kestrune/CapturePointPole";
 
     /// <summary>Full-screen pass: "_MultiplyColor", "_AddColor", and "_FlashColor" mixed in by "_Flash".</summary>
     public const string ScreenColor = "Kestrune/ScreenColor";
@@ -79,6 +88,8 @@ public static class BuiltinShaders
         ShaderCatalog.Register(HugeBoss, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(Glow, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(Building, ShaderCatalog.GeometryQueue, "Opaque");
+        ShaderCatalog.Register(SpawnPoint, ShaderCatalog.GeometryQueue, "Opaque");
+        ShaderCatalog.Register(CapturePointPole, ShaderCatalog.GeometryQueue, "Opaque");
         ShaderCatalog.Register(CharacterTransparent, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(Afterimage, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(VertexColorAlpha, ShaderCatalog.TransparentQueue, "Transparent");

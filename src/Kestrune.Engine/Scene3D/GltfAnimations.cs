@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text.Json;
+using Kestrune.Engine.Animation;
 using SharpGLTF.Schema2;
 
 namespace Kestrune.Engine.Scene3D;
@@ -31,7 +32,7 @@ internal sealed class GltfAnimations
     /// <summary>A channel's sampler index and target; node -1 when it names none.</summary>
     internal readonly record struct Channel(int Sampler, int Node, PropertyPath? Path);
 
-    internal sealed record Animation(string? Name, bool Loop, Channel[] Channels, Sampler?[] Samplers);
+    internal sealed record Animation(string? Name, bool Loop, Channel[] Channels, Sampler?[] Samplers, IReadOnlyList<AnimationEvent> Events);
 
     public IReadOnlyList<Animation> Animations { get; }
 
@@ -135,6 +136,7 @@ internal sealed class GltfAnimations
     {
         string? name = null;
         var loop = false;
+        IReadOnlyList<AnimationEvent> events = [];
         Channel[]? channels = null;
         Sampler?[]? samplers = null;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
@@ -156,7 +158,7 @@ internal sealed class GltfAnimations
             else if (reader.ValueTextEquals("extras"u8))
             {
                 reader.Read();
-                loop = ReadLoop(ref reader);
+                (loop, events) = ReadExtras(ref reader);
             }
             else
             {
@@ -168,28 +170,37 @@ internal sealed class GltfAnimations
         }
 
         plain &= channels is not null && samplers is not null;
-        return new Animation(name, loop, channels ?? [], samplers ?? []);
+        return new Animation(name, loop, channels ?? [], samplers ?? [], events);
     }
 
-    // glTF has no loop flag; exporters that know one put it in the animation's extras.
-    private static bool ReadLoop(ref Utf8JsonReader reader)
+    // glTF has neither a loop flag nor events; exporters that know them put them in the animation's extras.
+    private static (bool Loop, IReadOnlyList<AnimationEvent> Events) ReadExtras(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
         {
             reader.Skip();
-            return false;
+            return (false, []);
         }
 
         var loop = false;
+        IReadOnlyList<AnimationEvent> events = [];
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             var isLoop = reader.ValueTextEquals("loop"u8);
+            var isEvents = reader.ValueTextEquals("events"u8);
             reader.Read();
+            if (isEvents)
+            {
+                using var document = JsonDocument.ParseValue(ref reader);
+                events = GltfAnimationEvents.Read(document.RootElement);
+                continue;
+            }
+
             loop = isLoop ? reader.TokenType == JsonTokenType.True : loop;
             reader.Skip();
         }
 
-        return loop;
+        return (loop, events);
     }
 
     private delegate T ItemReader<out T>(ref Utf8JsonReader reader, ref bool plain);

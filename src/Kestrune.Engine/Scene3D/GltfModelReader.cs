@@ -574,6 +574,7 @@ internal static class GltfModelReader
         {
             var animation = animations.Animations[i];
             var clip = new AnimationClip(animation.Name is { Length: > 0 } name ? name : $"Animation{i}") { Loop = animation.Loop };
+            GltfAnimationEvents.AddTo(clip, animation.Events);
             var length = 0f;
             for (var c = 0; c < animation.Channels.Length; c++)
             {
@@ -642,6 +643,12 @@ internal static class GltfModelReader
                 Loop = item.Extras is JsonObject extras && extras.TryGetPropertyValue("loop", out var loop)
                     && loop is JsonValue value && value.GetValueKind() == JsonValueKind.True,
             };
+            if (item.Extras is JsonObject withEvents && withEvents.TryGetPropertyValue("events", out var events) && events is not null)
+            {
+                using var document = JsonDocument.Parse(events.ToJsonString());
+                GltfAnimationEvents.AddTo(clip, GltfAnimationEvents.Read(document.RootElement));
+            }
+
             var length = 0f;
             var channels = item.Channels;
             var fromJson = samplers is not null && samplers.Animations[i].Channels.Length == channels.Count ? samplers : null;

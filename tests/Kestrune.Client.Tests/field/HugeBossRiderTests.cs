@@ -35,6 +35,56 @@ public sealed class HugeBossRiderTests : IDisposable
 
     private HugeBossRiderModel Rider => RiderObject.originModel!;
 
+    // Body and rider play each motion alike; the rider's own human motions of the same names never stand in.
+    [Theory]
+    [InlineData("Idle", false)]
+    [InlineData("Walk", false)]
+    [InlineData("Run", false)]
+    [InlineData("Dead", true)]
+    [InlineData("Damage", true)]
+    [InlineData("Stand", true)]
+    [InlineData("Down", true)]
+    [InlineData("DownLoop", false)]
+    [InlineData("Bark", false)]
+    [InlineData("CutsceneFlyLanding", false)]
+    public void BodyAndRiderPlayAMotionAlikeAndTheCuttingOnesStopTheRunningSound(string motion, bool cuts)
+    {
+        var body = Assert.IsType<HugeBossBase>(world.Field.FieldObjects[0]).originModel!;
+        var models = new DynamicObjectModel[] { body, Rider };
+        foreach (var model in models)
+        {
+            model.motionSoundId = 5;
+        }
+
+        Action<IHugeBossMotionModel> play = motion switch
+        {
+            "Idle" => m => m.Idle(),
+            "Walk" => m => m.Walk(),
+            "Run" => m => m.Run(),
+            "Dead" => m => m.Dead(),
+            "Damage" => m => m.Damage(),
+            "Stand" => m => m.Stand(),
+            "Down" => m => m.Down(),
+            "DownLoop" => m => m.DownLoop(),
+            "Bark" => m => m.Bark(),
+            _ => m => m.CutsceneFlyLanding(),
+        };
+        play(body);
+        // Through the rider's own type, where the human model has motions under some of these names.
+        switch (motion)
+        {
+            case "Idle": Rider.Idle(); break;
+            case "Walk": Rider.Walk(); break;
+            case "Run": Rider.Run(); break;
+            case "Dead": Rider.Dead(); break;
+            case "Damage": Rider.Damage(); break;
+            case "Stand": Rider.Stand(); break;
+            default: play(Rider); break;
+        }
+
+        Assert.All(models, m => Assert.Equal((motion, cuts ? -1 : 5), (m.prevPlayedTrigger, m.motionSoundId)));
+    }
+
     [Theory]
     [InlineData(5, 3)]
     [InlineData(3, 3)]

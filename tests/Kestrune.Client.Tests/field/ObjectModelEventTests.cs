@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Effects;
+using Kestrune.Client.Tests.Field.Objects;
 using Kestrune.Field.Objects;
 
 namespace Kestrune.Client.Tests.Field;
@@ -132,6 +133,41 @@ public sealed class ObjectModelEventTests : IDisposable
         Assert.False(model.TryGetCollidePosition(out var at));
         Assert.Equal(System.Numerics.Vector3.Zero, at);
         Assert.Same(player, model.GetEffectPlayer());
+    }
+
+    /// <summary>Motion, then what its events from the content ran as the motion played through.</summary>
+    [Theory]
+    [InlineData("Attack1", new[] { "attack voice" })]
+    [InlineData("Attack6", new[] { "finish voice" })]
+    [InlineData("SpAttack2", new[] { "culling", "heavy voice 0", "afterimage freeze 0.5" })]
+    [InlineData("Skill1", new[] { "afterimage delay 3 4 1" })]
+    [InlineData("Idle", new string[0])]
+    public void AContentMotionsEventsCallTheModelsHandlers(string motion, string[] calls)
+    {
+        using var world = new Shell.SettingsWorld();
+        ContentModels.Use();
+        var figure = FieldModels.Current.InstantiateWithController("cha_1001", new SceneObject("field").Transform)!;
+        var recorder = figure.AddComponent<RecordingModel>();
+        var animator = figure.GetComponent<Kestrune.Engine.Animation.Animator>()!;
+        // No camera looks at it here; it animates all the same.
+        animator.CullingMode = Kestrune.Engine.Animation.AnimatorCullingMode.AlwaysAnimate;
+
+        animator.SetTrigger(motion);
+        for (var frame = 0; frame < 90; frame++)
+        {
+            world.Engine.Step();
+        }
+
+        Assert.Equal(calls, recorder.Calls.Distinct());
+    }
+
+    [Fact]
+    public void AnEventNamingNoOperationOfTheTableIsIgnored()
+    {
+        Assert.True(Kestrune.Engine.Routines.NamedOperations.Has(typeof(RecordingModel), ModelAnimationEvents.TriggerPlay));
+        Assert.False(Kestrune.Engine.Routines.NamedOperations.Has(typeof(RecordingModel), nameof(ObjectModel.TriggerPlaySound)));
+        Assert.False(Kestrune.Engine.Routines.NamedOperations.TryInvoke(model, nameof(ObjectModel.PlayFunc), new Kestrune.Engine.Routines.EventArgument("SE:se_a")));
+        Assert.Empty(model.Calls);
     }
 
     [Fact]

@@ -33,6 +33,17 @@ public sealed class ArmedCharactersWindowTests(ArmedCharactersWindowRun run) : I
         }
     }
 
+    // Each swings on its weapon kind's motion set for its sex, built by the content tool, in the middle of its second
+    // step; a man's own controller, whose name has no kind, already counts as the large sword's and stays.
+    [WindowFact]
+    public void EveryCharacterSwingsOnItsWeaponKindsMotionSet()
+    {
+        var result = run.Get();
+
+        Assert.Equal(["cha_1001", "dsw_character_motion2", "ham_character_motion", "knc_character_motion2"], result.Figures.Select(f => f.MotionSet));
+        Assert.All(result.Figures, f => Assert.Equal("Attack2", f.State));
+    }
+
     [WindowFact]
     public void TheTwoHandedWeaponsShowInBothHands()
     {
@@ -123,6 +134,10 @@ public sealed class ArmedCharactersWindowRun
                 Directory.EnumerateFiles(Path.Combine(output, "models"), name + extension, SearchOption.AllDirectories).FirstOrDefault();
             FieldModels.Current.Source = name => Find(name, ".glb") is { } path ? File.ReadAllBytes(path) : null;
             FieldModels.Current.ControllerSource = name => Find(name, ".controller.json") is { } path ? File.ReadAllText(path) : null;
+            // The weapon kinds' motion sets as the content tool built them, as the loaded motion bundles give them.
+            MotionSetDocuments.Current.Find = name => File.Exists(Path.Combine(output, "models", "motions", name + ".controller.json"))
+                ? File.ReadAllText(Path.Combine(output, "models", "motions", name + ".controller.json"))
+                : null;
 
             var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             camera.FieldOfView = 35f;
@@ -157,7 +172,7 @@ public sealed class ArmedCharactersWindowRun
                 Vector3 Centre(WeaponModel w) => camera.WorldToScreenPoint(w.Renderers.OfType<MeshRenderer>().Select(r => r.WorldBounds.Center)
                     .Concat(w.Renderers.OfType<SkinnedMeshRenderer>().Select(r => r.WorldBounds.Center)).DefaultIfEmpty(w.Transform.Position).First());
                 return new Figure(Cast[i].Character, Cast[i].Weapon, Centre(right!), left is null ? null : Centre(left),
-                    camera.WorldToScreenPoint(m.rightHand.Position));
+                    camera.WorldToScreenPoint(m.rightHand.Position), m.modelAnimator!.Controller!.Name, m.modelAnimator.CurrentStateName);
             }).ToList();
 
             var armed = Capture(engine, Steps, models, pause: true);
@@ -196,7 +211,7 @@ public sealed class ArmedCharactersWindowRun
         return Assert.IsType<ImageData>(request.Image);
     }
 
-    internal sealed record Figure(string Name, string WeaponName, Vector3 Weapon, Vector3? LeftWeapon, Vector3 Hand);
+    internal sealed record Figure(string Name, string WeaponName, Vector3 Weapon, Vector3? LeftWeapon, Vector3 Hand, string MotionSet, string? State);
 
     internal sealed record Result(ImageData Armed, ImageData Unarmed, IReadOnlyList<Figure> Figures, string Path);
 }

@@ -79,9 +79,23 @@ public class CharacterModel : HumanModel
     {
         ArgumentNullException.ThrowIfNull(loadedModelFunc);
         ArgumentNullException.ThrowIfNull(loadedParamFunc);
-        loadedModelFunc(Templates(name));
-        loadedParamFunc(Parameters(name));
+        // Without a loader (tools, tests with sources of their own) there is nothing to wait for.
+        if (AssetLoader.Instance is null)
+        {
+            loadedModelFunc(Templates(name));
+            loadedParamFunc(Parameters(name));
+            return;
+        }
+
+        var bundle = GetAssetBundlePath(name);
+        Request(bundle, name + ".glb", name, loadedModelFunc);
+        AssetLoader.GetAsset<Engine.Bundles.BundleText>(bundle, name + PARAMETER_PREFIX + ".json",
+            text => loadedParamFunc(text is null ? null : Sources.ParseParameter(text.Text)));
     }
+
+    /// <summary>Asks the loader for a model's file and hands over the model once the file is in (none when it is missing).</summary>
+    internal static void Request(string bundle, string asset, string modelName, Action<GltfModel?> loaded) =>
+        AssetLoader.GetAsset<Engine.Bundles.BundleBinary>(bundle, asset, binary => loaded(binary is null ? null : FieldModels.Current.Adopt(modelName, binary.Bytes)));
 
     public override void Init()
     {
@@ -136,7 +150,7 @@ public class CharacterModel : HumanModel
         AnimatorController? controller;
         if (HasUniqueMotionController(SceneObject.Name))
         {
-            controller = UniqueMotionControllers(SceneObject.Name);
+            controller = UniqueMotionControllers(SceneObject.Name) ?? BindMotionSet(SceneObject.Name);
         }
         else
         {
@@ -147,12 +161,31 @@ public class CharacterModel : HumanModel
                 return;
             }
 
-            controller = WeaponModel.GetMotionController(weaponName, isFemale);
+            controller = WeaponModel.GetMotionController(weaponName, isFemale) ?? BindMotionSet(WeaponModel.GetMotionControllerName(weaponName, isFemale));
         }
 
         if (controller is not null)
         {
             modelAnimator.Controller = controller;
+        }
+    }
+
+    /// <summary>A loaded motion set's document over this character's own clips; none without the document or the template.</summary>
+    private AnimatorController? BindMotionSet(string setName)
+    {
+        if (MotionSetDocuments.Current.Find(setName) is not { } document || Templates(SceneObject.Name) is not { } template)
+        {
+            return null;
+        }
+
+        try
+        {
+            return template.ReadController(document);
+        }
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException)
+        {
+            Debug.LogError("Broken motion set " + setName + ": " + e.Message);
+            return null;
         }
     }
 
@@ -451,6 +484,18 @@ public class CharacterModel : HumanModel
 
         public Func<string, AnimatorController?> UniqueController { get; set; } = static _ => null;
 
+        internal static CharacterModelParameter? ParseParameter(string text)
+        {
+            try
+            {
+                return CharacterModelParameter.FromJson(text);
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return null;
+            }
+        }
+
         private static CharacterModelParameter? FromLoadedBundle(string name)
         {
             if (AssetLoader.GetLoadedAsset<Engine.Bundles.BundleText>(GetAssetBundlePath(name), name + PARAMETER_PREFIX + ".json") is not { } text)
@@ -458,14 +503,7 @@ public class CharacterModel : HumanModel
                 return null;
             }
 
-            try
-            {
-                return CharacterModelParameter.FromJson(text.Text);
-            }
-            catch (System.Text.Json.JsonException)
-            {
-                return null;
-            }
+            return ParseParameter(text.Text);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Objects;
@@ -271,7 +272,17 @@ public sealed class WeaponModel : Component
     private static string Kind(string? name) =>
         IsDoubleSword(name) ? PREFIX_DOUBLE_SWORD : IsHammer(name) ? PREFIX_HAMMER : IsKnuckle(name) ? PREFIX_KNUCKLE : PREFIX_LARGE_SWORD;
 
-    private static void Deliver(string templateName, Action<GltfModel?> callback) => callback(Templates(templateName));
+    // Through the loader's asynchronous get when there is a loader: the template arrives once its bundle is in.
+    private static void Deliver(string templateName, Action<GltfModel?> callback)
+    {
+        if (AssetLoader.Instance is null)
+        {
+            callback(Templates(templateName));
+            return;
+        }
+
+        CharacterModel.Request(GetAssetBundlePath(GetAssetNameWithoutPartsSuffix(templateName)), templateName + ".glb", templateName, callback);
+    }
 
     private static WeaponModel? Make(GltfModel? template, SceneObject? parent)
     {

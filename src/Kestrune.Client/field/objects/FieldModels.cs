@@ -41,6 +41,30 @@ public sealed class FieldModels
         return model;
     }
 
+    /// <summary>The model of a file the loader delivered, kept under its name like those read here; none when it cannot be read.</summary>
+    public GltfModel? Adopt(string assetName, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (models.TryGetValue(assetName, out var known) && known is not null)
+        {
+            return known;
+        }
+
+        GltfModel? model;
+        try
+        {
+            model = GltfModel.Load(bytes, assetName, validation: GltfValidation.StructureOnly);
+        }
+        catch (FormatException e)
+        {
+            Debug.LogError("Broken model " + assetName + ": " + e.Message);
+            model = null;
+        }
+
+        models[assetName] = model;
+        return model;
+    }
+
     /// <summary>A new instance of the model under the parent, with its motions on an animator; none when there is no model.</summary>
     public SceneObject? Instantiate(string assetName, Transform parent)
     {

@@ -17,7 +17,7 @@ namespace Kestrune.Field.Objects;
 /// damage colour and the fade-out when it dies. Every material write reaches every skinned renderer of the body,
 /// so each level of detail shows the same lights and colours.
 /// </summary>
-public class HugeBossModel : DynamicObjectModel
+public class HugeBossModel : DynamicObjectModel, IHugeBossMotionModel
 {
     public const string PARAMETER_PREFIX = "_param";
     public const string PREFIX_ASSET_BUNDLE_PATH = "bosses/";
@@ -170,100 +170,10 @@ public class HugeBossModel : DynamicObjectModel
 
     public void ResetPosition() => Transform.LocalPosition = Vector3.Zero;
 
-    // ---- Motions.
-    public void Idle()
-    {
-        ResetAnimatorCullingMode(force: false);
-        PlayAnimation("Idle");
-    }
+    // ---- Motions: the shared table of HugeBossMotions.
+    public override void PerformanceIdle() => this.Idle();
 
-    public void Walk()
-    {
-        ResetAnimatorCullingMode(force: false);
-        effectPlayer?.StayMotionEffect();
-        PlayAnimation("Walk");
-    }
-
-    public void Run()
-    {
-        ResetAnimatorCullingMode(force: false);
-        effectPlayer?.StayMotionEffect();
-        PlayAnimation("Run");
-    }
-
-    public void Down()
-    {
-        StopMotionEffectAndSound();
-        PlayAnimation("Down");
-    }
-
-    public void DownLoop() => PlayAnimation("DownLoop");
-
-    public void SpecialAttack(int motionId, int num)
-    {
-        ChangingAnimationCullingMode(AnimatorCullingMode.AlwaysAnimate);
-        if (num == 1)
-        {
-            effectPlayer?.StayMotionEffect();
-        }
-
-        SetSpMotionId(motionId);
-        PlayAnimation("SpAttack" + num.ToString(CultureInfo.InvariantCulture));
-    }
-
-    public void Dead()
-    {
-        StopMotionEffectAndSound();
-        PlayAnimation("Dead");
-    }
-
-    public void Damage()
-    {
-        StopMotionEffectAndSound();
-        PlayAnimation("Damage");
-    }
-
-    public void Stand()
-    {
-        StopMotionEffectAndSound();
-        PlayAnimation("Stand");
-    }
-
-    public void Bark() => PlayAnimation("Bark");
-
-    public void Escape() => PlayAnimation("Escape");
-
-    public void Fly() => PlayAnimation("Fly");
-
-    public void Landing() => PlayAnimation("Landing");
-
-    public void PerformanceAction(int num) => PlayAnimation("PerformanceAction" + num.ToString(CultureInfo.InvariantCulture));
-
-    public override void PerformanceIdle() => Idle();
-
-    public override void PerformanceRun() => Run();
-
-    public void CutsceneIdle() => PlayAnimation(nameof(CutsceneIdle));
-
-    public void CutsceneBark() => PlayAnimation(nameof(CutsceneBark));
-
-    public void CutsceneDownLoop() => PlayAnimation(nameof(CutsceneDownLoop));
-
-    public void CutsceneFall() => PlayAnimation(nameof(CutsceneFall));
-
-    public void CutsceneLanding() => PlayAnimation(nameof(CutsceneLanding));
-
-    public void CutsceneDead() => PlayAnimation(nameof(CutsceneDead));
-
-    public void CutsceneStand() => PlayAnimation(nameof(CutsceneStand));
-
-    public void CutsceneFly() => PlayAnimation(nameof(CutsceneFly));
-
-    public void CutsceneFlyLanding() => PlayAnimation(nameof(CutsceneFlyLanding));
-
-    public void CutsceneJump() => PlayAnimation(nameof(CutsceneJump));
-
-    public void CutsceneRun() => PlayAnimation(nameof(CutsceneRun));
+    public override void PerformanceRun() => this.Run();
 
     public void SetSpMotionId(int id) => modelAnimator?.SetFloat("SpMotionId", id);
 
@@ -545,12 +455,6 @@ public class HugeBossModel : DynamicObjectModel
                 material.SetColor("_BaseColor", color with { A = alpha });
             }
         }
-    }
-
-    private void StopMotionEffectAndSound()
-    {
-        StopMotionEffect();
-        StopMotionSound();
     }
 
     private Material? FirstMaterial() => skinRenderer is not null && EngineObject.Exists(skinRenderer) ? skinRenderer.Materials.FirstOrDefault() : null;

@@ -14,7 +14,7 @@ namespace Kestrune.Field.Objects;
 /// trigger names on its own animator, so rider and boss stay in matching states; its template comes from the
 /// bundle "bossrider/&lt;name&gt;.unity3d" named by the boss asset row's <c>expendAssetName</c>.
 /// </summary>
-public class HugeBossRiderModel : HumanModel
+public class HugeBossRiderModel : HumanModel, IHugeBossMotionModel
 {
     public const string PARAMETER_PREFIX = "_param";
     public const string PREFIX_ASSET_BUNDLE_PATH = "bossrider/";
@@ -63,100 +63,22 @@ public class HugeBossRiderModel : HumanModel
         base.Init();
     }
 
-    // ---- Motions: the boss's triggers.
-    public void Idle()
-    {
-        ResetAnimatorCullingMode(force: false);
-        PlayAnimation("Idle");
-    }
+    // ---- Motions: the boss's triggers from the shared table; these six would otherwise be the human model's own.
+    public void Idle() => HugeBossMotions.Play(this, "Idle");
 
-    public void Walk()
-    {
-        ResetAnimatorCullingMode(force: false);
-        effectPlayer?.StayMotionEffect();
-        PlayAnimation("Walk");
-    }
+    public void Walk() => HugeBossMotions.Play(this, "Walk");
 
-    public void Run()
-    {
-        ResetAnimatorCullingMode(force: false);
-        effectPlayer?.StayMotionEffect();
-        PlayAnimation("Run");
-    }
+    public void Run() => HugeBossMotions.Play(this, "Run");
 
-    public void Down()
-    {
-        StopMotionEffectAndSound();
-        PlayAnimation("Down");
-    }
+    public void Dead() => HugeBossMotions.Play(this, "Dead");
 
-    public void DownLoop() => PlayAnimation("DownLoop");
+    public void Damage() => HugeBossMotions.Play(this, "Damage");
 
-    public void SpecialAttack(int motionId, int num)
-    {
-        ChangingAnimationCullingMode(AnimatorCullingMode.AlwaysAnimate);
-        if (num == 1)
-        {
-            effectPlayer?.StayMotionEffect();
-        }
-
-        SetSpMotionId(motionId);
-        PlayAnimation("SpAttack" + num.ToString(CultureInfo.InvariantCulture));
-    }
-
-    public void Dead()
-    {
-        StopMotionEffectAndSound();
-        PlayAnimation("Dead");
-    }
-
-    public void Damage()
-    {
-        StopMotionEffectAndSound();
-        PlayAnimation("Damage");
-    }
-
-    public void Stand()
-    {
-        StopMotionEffectAndSound();
-        PlayAnimation("Stand");
-    }
-
-    public void Bark() => PlayAnimation("Bark");
-
-    public void Escape() => PlayAnimation("Escape");
-
-    public void Fly() => PlayAnimation("Fly");
-
-    public void Landing() => PlayAnimation("Landing");
-
-    public void PerformanceAction(int num) => PlayAnimation("PerformanceAction" + num.ToString(CultureInfo.InvariantCulture));
+    public void Stand() => HugeBossMotions.Play(this, "Stand");
 
     public override void PerformanceIdle() => Idle();
 
     public override void PerformanceRun() => Run();
-
-    public void CutsceneIdle() => PlayAnimation(nameof(CutsceneIdle));
-
-    public void CutsceneBark() => PlayAnimation(nameof(CutsceneBark));
-
-    public void CutsceneDownLoop() => PlayAnimation(nameof(CutsceneDownLoop));
-
-    public void CutsceneFall() => PlayAnimation(nameof(CutsceneFall));
-
-    public void CutsceneLanding() => PlayAnimation(nameof(CutsceneLanding));
-
-    public void CutsceneDead() => PlayAnimation(nameof(CutsceneDead));
-
-    public void CutsceneStand() => PlayAnimation(nameof(CutsceneStand));
-
-    public void CutsceneFly() => PlayAnimation(nameof(CutsceneFly));
-
-    public void CutsceneFlyLanding() => PlayAnimation(nameof(CutsceneFlyLanding));
-
-    public void CutsceneJump() => PlayAnimation(nameof(CutsceneJump));
-
-    public void CutsceneRun() => PlayAnimation(nameof(CutsceneRun));
 
     // ---- Afterimages: up to three, handed out in turn from the front of the pool to its back.
     public override void CreateAfterimageBySkill(int effectId)
@@ -508,9 +430,4 @@ public class HugeBossRiderModel : HumanModel
         }
     }
 
-    private void StopMotionEffectAndSound()
-    {
-        StopMotionEffect();
-        StopMotionSound();
-    }
 }

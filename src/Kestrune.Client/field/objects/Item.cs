@@ -19,7 +19,7 @@ namespace Kestrune.Field.Objects;
 /// An item lying on the field to be picked up: a slowly spinning, bobbing model with a shadow. Its model comes
 /// from the item model pool when one of its name is kept there and goes back to it when the item leaves.
 /// </summary>
-public class Item : FieldObject, IPoolObject
+public class Item : SingleModelFieldObject<ItemModel>, IPoolObject
 {
     public const float SpinDegreesPerFrame = 2f;
     public const float BobDegreesPerFrame = 5f;
@@ -27,17 +27,13 @@ public class Item : FieldObject, IPoolObject
 
     public bool isDead;
     public Vector3 prevPosition;
-    public SceneObject? object3D;
-    public ItemModel? itemModel;
     public float angle;
-
-    public int assetId { get; private set; }
 
     public string assetName { get; private set; } = "";
 
-    public Asset.Type fieldObjectType { get; private set; } = Asset.Type.NON_FIELD_OBJECT;
+    public SceneObject? item3D => building3D;
 
-    public SceneObject? item3D { get; private set; }
+    public ItemModel? itemModel => model;
 
     /// <summary>Whether the model came out of the item model pool rather than being made new.</summary>
     public bool WasPooled { get; private set; }
@@ -50,14 +46,10 @@ public class Item : FieldObject, IPoolObject
 
     public void InitCommon(KestrunePlugin.MapObject record)
     {
-        assetId = record.assetId;
-        fieldObjectType = MasterAsset.GetObjectTypeById(assetId);
-        SetHitAndBuffEffectScale(MasterAsset.GetEffectScale(assetId));
+        InitAssetInfo(record);
         InitAsset();
         prevPosition = record.positionCenter;
-        MapRootObject3D.Instance.PlaceObject(item3D!, prevPosition);
-        item3D!.Transform.LocalScale = Vector3.One;
-        item3D.Transform.LocalRotation = Quaternion.Identity;
+        PlaceRoot(prevPosition);
         isVisible = false;
         Appear();
         isDead = false;
@@ -65,35 +57,19 @@ public class Item : FieldObject, IPoolObject
 
     private void InitAsset()
     {
-        item3D = new SceneObject("Item");
-        item3D.Transform.SetParent(MapRootObject3D.Instance.Transform, false);
+        var root = MakeRoot("Item");
         assetName = BaseModel.GetAssetName(assetId);
-        WasPooled = false;
-        if (ItemModelPool.GetInstance() is { } pool && pool.TryGetValue(assetName, out var pooled) && pooled is not null)
+        WasPooled = ItemModelPool.GetInstance() is { } pool && pool.TryGetValue(assetName, out model) && model is not null;
+        if (WasPooled)
         {
-            WasPooled = true;
-            itemModel = pooled;
-            object3D = pooled.SceneObject;
-            object3D.Transform.SetParent(item3D.Transform, false);
-            object3D.Transform.LocalPosition = Vector3.Zero;
-            object3D.Transform.LocalScale = Vector3.One;
-            object3D.Transform.LocalRotation = Quaternion.Identity;
+            Mount(model!.SceneObject, assetName);
         }
         else
         {
-            object3D = FieldModels.Current.Instantiate(assetName, item3D.Transform);
-            if (object3D is null)
-            {
-                object3D = new SceneObject(assetName);
-                object3D.Transform.SetParent(item3D.Transform, false);
-            }
-
-            object3D.Name = object3D.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
-            itemModel = object3D.AddComponent<ItemModel>();
+            model = Mount(FieldModels.Current.Instantiate(assetName, root.Transform), assetName).AddComponent<ItemModel>();
         }
 
-        item3D.Name = object3D.Name;
-        itemModel.Init(item3D);
+        model!.Init(root);
     }
 
     public override void Update(KestrunePlugin.MapObject record)
@@ -138,73 +114,21 @@ public class Item : FieldObject, IPoolObject
 
     public void Dead() => Disappear();
 
-    public override SceneObject? GetGameObject() => item3D is not null && EngineObject.Exists(item3D) ? item3D : null;
+    protected override bool ShowsStateEffects => false;
 
-    public override bool HasThisCollider(Collider collider) => itemModel is not null && itemModel.HasThisCollider(collider);
-
-    public override int GetAssetId() => assetId;
-
-    public override string GetAssetName() => item3D?.Name ?? string.Empty;
-
-    public override Asset.Type GetFieldObjectType() => fieldObjectType;
-
-    public override EffectPlayer? GetEffectPlayer() => itemModel?.effectPlayer;
-
-    public override VoicePlayer? GetVoicePlayer() => null;
-
-    public override IHasEffectModel? GetModel() => itemModel;
-
-    public override int GetHp() => 0;
-
-    public override int GetMaxHp() => 0;
-
-    public override int GetHpPercent() => 0;
-
-    public override int GetSpPercent() => 0;
-
-    public override int GetMasterWeaponId() => 0;
-
-    public override int GetElement() => 0;
-
-    public override FieldObjectUI? GetFieldObjectUI() => null;
-
-    public override void Appear()
+    protected override void ShowModel(bool shown)
     {
-        if (isVisible)
+        if (shown)
         {
-            return;
+            model?.Appear();
         }
-
-        itemModel?.Appear();
-        isVisible = true;
-    }
-
-    public override void Disappear()
-    {
-        if (!isVisible)
+        else
         {
-            return;
+            model?.Disappear();
         }
-
-        itemModel?.Disappear();
-        isVisible = false;
     }
-
-    public override bool IsAppearance() => isVisible;
 
     public override void Refresh() => itemModel?.Refresh();
-
-    public override void Destroy()
-    {
-        if (item3D is not null && EngineObject.Exists(item3D))
-        {
-            item3D.Engine.DestroyImmediate(item3D);
-        }
-
-        item3D = null;
-        object3D = null;
-        itemModel = null;
-    }
 
     public void RefreshPool() => Refresh();
 
@@ -213,12 +137,12 @@ public class Item : FieldObject, IPoolObject
     public void Push()
     {
         Refresh();
-        if (itemModel is not null && ItemModelPool.GetInstance() is { } pool)
+        if (model is not null && ItemModelPool.GetInstance() is { } pool)
         {
-            pool.Retain(assetName, itemModel);
+            pool.Retain(assetName, model);
         }
 
-        itemModel = null;
+        model = null;
         object3D = null;
         Destroy();
     }

@@ -26,6 +26,8 @@ public class ObjectModel : BaseModel, IHasEffectModel
         ["AV"] = 8, ["FV"] = 9, ["HV"] = 10, ["FA"] = 11, ["FL"] = 12, ["AN"] = 13, ["PE"] = 14,
     };
 
+    static ObjectModel() => ModelAnimationEvents.Register();
+
     public readonly Queue<(Action<string>? Action, string Argument)> triggerPlayQueue = new();
     public EffectPlayer? effectPlayer;
     public bool isPlayersModel;

@@ -16,45 +16,24 @@ namespace Kestrune.Field.Objects;
 /// An enemy building that soldiers come out of: its building model stands idle on the 3D field and breaks when
 /// the simulation reports it dead. It has no overhead bars.
 /// </summary>
-public class SpawnPoint : FieldObject
+public class SpawnPoint : SingleModelFieldObject<SpawnPointModel>
 {
-    public int assetId;
-    public Asset.Type fieldObjectType = Asset.Type.NON_FIELD_OBJECT;
     public KestrunePlugin.Animation prevAnimation;
-    public SpawnPointModel? model;
-    public SceneObject? building3D;
-    public SceneObject? object3D;
 
     public override void Init(KestrunePlugin.MapObject record)
     {
         isVisible = true;
-        assetId = record.assetId;
-        fieldObjectType = MasterAsset.GetObjectTypeById(assetId);
-        SetHitAndBuffEffectScale(MasterAsset.GetEffectScale(assetId));
+        InitAssetInfo(record);
         var name = BaseModel.GetAssetName(assetId);
-        building3D = new SceneObject(name);
-        building3D.Transform.SetParent(MapRootObject3D.Instance.Transform, false);
-        object3D = FieldModels.Current.InstantiateWithController(name, building3D.Transform);
-        if (object3D is null)
-        {
-            object3D = new SceneObject(name);
-            object3D.Transform.SetParent(building3D.Transform, false);
-        }
-
-        object3D.Name = object3D.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
-        model = object3D.AddComponent<SpawnPointModel>();
-        model.effectPlayer = new EffectPlayer(building3D, model);
-        building3D.Name = object3D.Name;
+        var root = MakeRoot(name);
+        var obj = Mount(FieldModels.Current.InstantiateWithController(name, root.Transform), name);
+        model = obj.AddComponent<SpawnPointModel>();
+        model.effectPlayer = new EffectPlayer(root, model);
         model.Init();
-        MapRootObject3D.Instance.PlaceObject(building3D, record.positionCenter);
-        building3D.Transform.LocalScale = Vector3.One;
-        building3D.Transform.LocalRotation = Quaternion.Identity;
+        PlaceRoot(record.positionCenter);
         model.Idle();
         prevAnimation = KestrunePlugin.Animation.Idle;
-        if (record.direction != Vector3.Zero)
-        {
-            object3D.Transform.LocalRotation = FieldMath.LookAlong(new Vector3(record.direction.X, 0f, record.direction.Y));
-        }
+        FaceDirection(record);
     }
 
     public override void Update(KestrunePlugin.MapObject record)
@@ -77,75 +56,19 @@ public class SpawnPoint : FieldObject
         prevAnimation = record.animation;
     }
 
-    public override SceneObject? GetGameObject() => building3D is not null && EngineObject.Exists(building3D) ? building3D : null;
-
-    public override bool HasThisCollider(Collider collider) => model is not null && model.HasThisCollider(collider);
-
-    public override int GetAssetId() => assetId;
-
-    public override string GetAssetName() => building3D?.Name ?? string.Empty;
-
-    public override Asset.Type GetFieldObjectType() => fieldObjectType;
-
-    public override EffectPlayer? GetEffectPlayer() => model?.effectPlayer;
-
-    public override VoicePlayer? GetVoicePlayer() => null;
-
-    public override IHasEffectModel? GetModel() => model;
-
-    public override int GetHp() => 0;
-
-    public override int GetMaxHp() => 0;
-
-    public override int GetHpPercent() => 0;
-
-    public override int GetSpPercent() => 0;
-
-    public override int GetMasterWeaponId() => 0;
-
-    public override int GetElement() => 0;
-
-    public override FieldObjectUI? GetFieldObjectUI() => null;
-
-    public override void Appear()
+    protected override void ShowModel(bool shown)
     {
-        if (isVisible)
+        if (shown)
         {
-            return;
+            model?.Appear();
         }
-
-        model?.Appear();
-        AppearStateEffects();
-        isVisible = true;
-    }
-
-    public override void Disappear()
-    {
-        if (!isVisible)
+        else
         {
-            return;
+            model?.Disappear();
         }
-
-        DisappearStateEffects();
-        model?.Disappear();
-        isVisible = false;
     }
-
-    public override bool IsAppearance() => isVisible;
 
     public override bool IsPlayDeadMotion() => prevAnimation == KestrunePlugin.Animation.Dead;
-
-    public override void Destroy()
-    {
-        if (building3D is not null && EngineObject.Exists(building3D))
-        {
-            building3D.Engine.DestroyImmediate(building3D);
-        }
-
-        building3D = null;
-        object3D = null;
-        model = null;
-    }
 }
 
 /// <summary>

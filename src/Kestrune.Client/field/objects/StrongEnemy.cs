@@ -69,10 +69,21 @@ public class StrongEnemy : HumanFieldObject
                 + record.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
-        StrongEnemyModel.LoadAsset(modelName, parent.Transform, out var loaded);
-        object3D = LoadedOrEmpty(loaded, modelName, record);
-        ResetLocal(object3D, parent.Transform);
-        model = object3D.AddComponent<StrongEnemyModel>();
+        if (StrongEnemyModelPool.GetInstance()?.TryGetValue(modelName, out var pooled) == true && pooled is not null)
+        {
+            object3D = pooled.SceneObject;
+            ResetLocal(object3D, parent.Transform);
+            model = pooled;
+            model.Appear();
+        }
+        else
+        {
+            StrongEnemyModel.LoadAsset(modelName, parent.Transform, out var loaded);
+            object3D = LoadedOrEmpty(loaded, modelName, record);
+            ResetLocal(object3D, parent.Transform);
+            model = object3D.AddComponent<StrongEnemyModel>();
+        }
+
         model.Init();
         model.AddVoicePlayer(string.Empty);
         element = record._weaponElement;
@@ -263,7 +274,7 @@ public class StrongEnemy : HumanFieldObject
         var origin = m.GetPartsObject(EffectParameter.PlayPartsId.Root)?.Transform.Position ?? m.Transform.Position;
         var speed = bulletSpeed == 0f ? 1f : Math.Abs(bulletSpeed);
         var orbit = bulletOrbitType < 0 ? 0 : bulletOrbitType;
-        var angle = BulletAim.FireAngle(Vector3.Distance(target, muzzle), Vector3.Distance(target, origin), speed, orbit);
+        BulletModel.CalculateBulletParam(Vector3.Distance(target, muzzle), Vector3.Distance(target, origin), speed, orbit, out _, out _, out _, out _, out var angle);
         m.SetFireAngle(angle);
         m.GetEffectPlayer()?.SetEffectInfo(m, null, r.targetCenter, 1f, bulletSpeed, bulletOrbitType, false);
         LastAim = (angle, speed, orbit);
@@ -384,20 +395,5 @@ public class StrongEnemy : HumanFieldObject
         model?.Disappear();
         ui?.Disappear();
         isVisible = false;
-    }
-}
-
-/// <summary>The flight of an aimed shot: it reaches the target in the time the ground distance takes at the nominal speed.</summary>
-internal static class BulletAim
-{
-    private const float Gravity = 1.3f;
-
-    /// <summary>The fire angle in degrees from the launch part's distance, the roots' distance, the speed and the orbit type.</summary>
-    public static float FireAngle(float lookDistance, float rootDistance, float speed, int orbitType)
-    {
-        var duration = rootDistance / (MapRootObject3D.GetGridToWorldRatio() * speed);
-        var horizontal = lookDistance / duration;
-        var vertical = orbitType * Gravity * 0.5f * duration;
-        return MathF.Atan(vertical / horizontal) * 57.29578f;
     }
 }

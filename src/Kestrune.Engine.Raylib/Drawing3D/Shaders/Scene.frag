@@ -33,6 +33,10 @@ uniform float _RimAlpha;
 uniform float _WaveColorSelector;
 uniform float _WaveStrength;
 #endif
+#ifdef BUILDING
+uniform vec4 _GrowColor;
+uniform vec4 _GrowBaseColor;
+#endif
 #ifdef FOCUS
 uniform vec3 _CameraForward;
 uniform float _FocusDistance;
@@ -91,6 +95,17 @@ void main()
     // Faces without normals are lit by ambient and half the sun, not left black.
     float diffuse = dot(n, n) > 0.0 ? max(dot(n, -_SunDirection), 0.0) : 0.5;
     color.rgb *= _AmbientColor.rgb + _SunColor.rgb * diffuse;
+#endif
+#ifdef BUILDING
+    // The glow shines through the light at the outline: the base colour steady, the other pulsing, both
+    // growing where the surface turns away from the eye, so a face seen square on keeps its own colour.
+    vec3 toEyeGlow = normalize(_CameraPosition - fragPosition);
+    vec3 glowNormal = unitNormal();
+    // Faces without normals count as facing the eye.
+    float facing = dot(glowNormal, glowNormal) > 0.0 ? abs(dot(glowNormal, toEyeGlow)) : 1.0;
+    float edge = min(1.5 * pow(1.0 - clamp(facing, 0.0, 1.0), 4.0), 1.0);
+    float pulse = 0.6 + 0.4 * sin(_Time * 3.0);
+    color.rgb += _AddColor.rgb + (_GrowBaseColor.rgb + _GrowColor.rgb * pulse) * edge;
 #endif
 #ifdef CHARACTER
     color = color * _MultiplyColor + vec4(_AddColor.rgb, 0.0);

@@ -135,6 +135,68 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
         Assert.Equal("lsw_001_1", sword!.SceneObject.Name);
     }
 
+    // The motion sets as the content tool writes them: each weapon kind's, for men and (with "2") for women.
+    private static readonly Lazy<Dictionary<string, string>> MotionSets = new(() =>
+    {
+        var human = new MotionLibrary(HumanoidRig.Limbs).Humanoid();
+        return ModelsBuildStep.WeaponMotionSets
+            .SelectMany(set => new[] { set.Controller, set.Controller + "2" }.Select(name => (name, set.AttackSpeed)))
+            .ToDictionary(s => s.name, s => System.Text.Encoding.UTF8.GetString(AnimatorControllerJson.Write(s.name, human, AnimatorControllerJson.HumanFloats,
+                m => m.Name.StartsWith("Attack", StringComparison.Ordinal) ? s.AttackSpeed : 1)), StringComparer.Ordinal);
+    });
+
+    [Theory]
+    [InlineData("cha_1001", "ham_001_3", "ham_character_motion", 0.85f)]
+    [InlineData("cha_2001", "knc_001_4", "knc_character_motion2", 1.25f)]
+    [InlineData("cha_1001", "dsw_001_2", "dsw_character_motion", 1.15f)]
+    [InlineData("cha_2001", "none_such", "lsw_character_motion2", 1f)]
+    public void ALoadedMotionSetPlaysOnTheCharactersOwnClips(string character, string weapon, string set, float attackSpeed)
+    {
+        MotionSetDocuments.Current.Find = name => MotionSets.Value.GetValueOrDefault(name);
+        var model = Figure(character);
+
+        model.ChangeMotionController(weapon);
+
+        var controller = model.modelAnimator!.Controller!;
+        Assert.Equal(set, controller.Name);
+        var attack = controller.FindState("Attack1")!;
+        Assert.Equal(attackSpeed, attack.Speed, 3);
+        Assert.Same(CharacterModel.Templates(character)!.FindClip("Attack1"), attack.Clip);
+        Assert.Equal(1f, controller.FindState("Idle")!.Speed);
+    }
+
+    [Theory]
+    [InlineData("ham_001_3")]
+    [InlineData("knc_001_4")]
+    public void ACharacterWithItsOwnMotionBundleKeepsItsOwnSetWhateverItHolds(string weapon)
+    {
+        var own = System.Text.Encoding.UTF8.GetString(AnimatorControllerJson.Write("cha_3001", new MotionLibrary(HumanoidRig.Limbs).Humanoid(),
+            AnimatorControllerJson.HumanFloats, m => m.Name.StartsWith("Attack", StringComparison.Ordinal) ? 0.9f : 1));
+        MotionSetDocuments.Current.Find = name => name == "cha_3001" ? own : MotionSets.Value.GetValueOrDefault(name);
+        var downloaded = FieldModels.Current.BundleDownloaded;
+        FieldModels.Current.BundleDownloaded = bundle => bundle == CharacterModel.GetMotionAssetBundlePath("cha_3001") || downloaded(bundle);
+        var model = Figure("cha_3001");
+
+        model.ChangeMotionController(weapon);
+
+        Assert.Equal("cha_3001", model.modelAnimator!.Controller!.Name);
+        Assert.Equal(0.9f, model.modelAnimator.Controller.FindState("Attack1")!.Speed, 3);
+        Assert.Same(CharacterModel.Templates("cha_3001")!.FindClip("Attack1"), model.modelAnimator.Controller.FindState("Attack1")!.Clip);
+    }
+
+    [Fact]
+    public void WithoutALoadedMotionSetTheControllerStays()
+    {
+        MotionSetDocuments.Current.Find = name => name == "ham_character_motion" ? "{ not a controller" : null;
+        var model = Figure("cha_1001");
+        var before = model.modelAnimator!.Controller;
+
+        model.ChangeMotionController("ham_001_3");
+        model.ChangeMotionController("knc_001_4");
+
+        Assert.Same(before, model.modelAnimator.Controller);
+    }
+
     [Fact]
     public void OnlyALeftWeaponLeavesTheMotionSetAlone()
     {

@@ -164,6 +164,26 @@ public sealed class AutoCollectItemTests : IDisposable
         Assert.DoesNotContain(engine.Sound.Requests, r => r.Name?.StartsWith("se_common_test_get_item", StringComparison.Ordinal) == true);
     }
 
+    // Drops already on the field when it is set up fly like those that come later.
+    [Fact]
+    public void DropsPresentAtSetUpAreKeptAndFly()
+    {
+        world.Put(FieldWorld.Record(0, FieldWorld.Hero, KestrunePlugin.Role.PlayerCharacter, x: 8f, y: 2f));
+        world.Put(FieldWorld.Record(1, FieldWorld.Pouch, x: 3f, y: 3f));
+        world.Put(FieldWorld.Record(2, FieldWorld.Coin, x: 3f, y: 3f));
+        world.Init(3, playerId: 0);
+
+        var items = world.Field.autoCollectItemPlayer.items;
+        Assert.Equal(2, items.Count);
+        for (var frame = 0; frame < 300 && items.Count > 0; frame++)
+        {
+            world.Frame(3, playerId: 0);
+        }
+
+        Assert.Empty(items);
+        Assert.Contains(engine.Sound.Requests, r => r.Name == "se_common_test_get_item_n");
+    }
+
     [Fact]
     public void TearingDownReturnsEveryModelAndRemovesEveryItem()
     {

@@ -13,7 +13,9 @@ public static class ContentModels
     private static readonly Lazy<IReadOnlyList<ModelRecipe>> Recipes = new(() => ModelRecipeBook.Read(
         File.ReadAllBytes(Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, ModelRecipeBook.RecipePath))));
 
-    private static readonly Lazy<IReadOnlyList<Motion>> Human = new(() => new MotionLibrary(HumanoidRig.Limbs).Humanoid());
+    private static readonly Lazy<IReadOnlyList<Motion>> Human = new(() => MotionEventBook.Apply(new MotionLibrary(HumanoidRig.Limbs).Humanoid(),
+        MotionEventBook.Read(File.ReadAllBytes(Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, ModelRecipeBook.RecipePath)))
+            .GetValueOrDefault("human"), "human"));
 
     private static readonly Dictionary<string, (byte[] Glb, string? Controller)> Built = new(StringComparer.Ordinal);
 

@@ -144,6 +144,53 @@ public sealed class StrongEnemyTests : IDisposable
         enemy.Destroy();
     }
 
+    // A model left in the pool under its name is taken out, placed under the new root and shown; the next one is made afresh.
+    [Fact]
+    public void APooledModelIsTakenOutShownAndUsedOnce()
+    {
+        var pool = Kestrune.Field.Models.StrongEnemyModelPool.CreateInstance();
+        try
+        {
+            var first = Make(Asset.Type.ENEMY_POWER);
+            var spare = first.Model!;
+            spare.Disappear();
+            pool.Retain("str_001_001", spare);
+            first.Destroy();
+            Assert.Same(pool.Holder!.Transform, spare.Transform.Parent);
+
+            var second = Make(Asset.Type.ENEMY_POWER);
+            Assert.Same(spare, second.Model);
+            Assert.Same(second.GetGameObject()!.Transform, spare.Transform.Parent);
+            Assert.Equal((System.Numerics.Vector3.Zero, System.Numerics.Vector3.One), (spare.Transform.LocalPosition, spare.Transform.LocalScale));
+            var renderers = spare.SceneObject.GetComponentsInChildren<Kestrune.Engine.Scene3D.Renderer>(true);
+            Assert.NotEmpty(renderers);
+            Assert.Contains(renderers, r => r.Enabled);
+            Assert.Equal(0, pool.Count("str_001_001"));
+
+            var third = Make(Asset.Type.ENEMY_POWER);
+            Assert.NotSame(spare, third.Model);
+            second.Destroy();
+            third.Destroy();
+        }
+        finally
+        {
+            Kestrune.Field.Models.StrongEnemyModelPool.DestroyInstance();
+        }
+    }
+
+    // A target on the enemy's own spot is already reached: the arc gets no angle rather than an undefined one.
+    [Fact]
+    public void TheRangedKindAimsFlatAtATargetOnItsOwnSpot()
+    {
+        var enemy = Make(Asset.Type.ENEMY_RANGE, ArcGun);
+        world.Buffer[0].targetCenter = world.Buffer[0].positionCenter;
+        Play(enemy, KestrunePlugin.Animation.SpecialAttack1);
+
+        var aim = Assert.NotNull(enemy.LastAim);
+        Assert.Equal((0f, 8f, 2), aim);
+        enemy.Destroy();
+    }
+
     [Fact]
     public void OtherKindsNeverAim()
     {
