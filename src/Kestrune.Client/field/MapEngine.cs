@@ -47,7 +47,7 @@ public sealed partial class MapEngine : IBattleField
     public readonly ulong[] storedEffectTriggers = new ulong[MaxMapObjects];
     public readonly uint[] storedHpDiffs = new uint[MaxMapObjects];
     public bool IsBillboardSoldier;
-    public HitManager hitManager = new(25, 15);
+    public HitManager hitManager = new();
     public FieldEffectManager fieldEffectManager = new();
     public BuffManager buffManager = new();
     public float adjustRatio = 1f;
@@ -194,11 +194,12 @@ public sealed partial class MapEngine : IBattleField
         UpdateObjects(mapObjects, mapObjectSize, playerId);
         UpdateProjectiles(projectileObjects, projectileObjectSize);
         effectArea = new EffectArea();
+        EffectAreaObject.EnsureRegistered(MapRootObject3D.Instance.Engine.Templates);
         effectArea.Init(MapRootObject3D.Instance.Transform);
         effectArea.Update(area);
         spBonusPlayer = new SpBonusPlayer();
         autoCollectItemPlayer = new AutoCollectItemPlayer();
-        hitManager = new HitManager(25, 15);
+        hitManager = new HitManager();
         hitManager.Init();
         fieldEffectManager = new FieldEffectManager();
         fieldEffectManager.Init();
