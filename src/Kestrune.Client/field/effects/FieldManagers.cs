@@ -5,33 +5,6 @@ using Kestrune.Field.Objects;
 
 namespace Kestrune.Field.Effects;
 
-/// <summary>The simulation's field effects; this least form keeps the latest list's count.</summary>
-public sealed class FieldEffectManager
-{
-    public int Showing { get; private set; }
-
-    public void Init() => Showing = 0;
-
-    public void Update(List<KestrunePlugin.FieldEffectInfo>? info) => Showing = info?.Count ?? 0;
-}
-
-/// <summary>SP bonus orbs flying to the controlled character; this least form records the spawns asked for.</summary>
-public sealed class SpBonusPlayer
-{
-    /// <summary>Every spawn asked for, in order: the position, the count and whether the count is fixed.</summary>
-    public List<(float X, float Y, float Z, int Num, bool FixedNumber)> Spawns { get; } = new();
-
-    public void Play(float x, float y, float z, int num, bool fixedNumber) => Spawns.Add((x, y, z, num, fixedNumber));
-
-    public void Update(FieldObject? controlCharacter)
-    {
-    }
-
-    public void Destroy()
-    {
-    }
-}
-
 /// <summary>The effect player of effects that belong to no model, under the 3D field root.</summary>
 public sealed class GlobalEffectPlayer
 {
@@ -134,6 +107,25 @@ public sealed class GlobalEffectPlayer
         {
             model.Destroy();
         }
+    }
+
+    /// <summary>A 3D effect of the field at a grid position; this least form keeps it in <see cref="Player"/>.</summary>
+    public int PlayEffect(string name, Vector3 gridPosition, float radius, bool setPosition, float speed, bool isHitEffectForSuperBoss, float scale) =>
+        Player.PlayEffect(name, radius, speed, isHitEffectForSuperBoss, scale);
+
+    public int PlayEffect(string name, float radius, float speed, bool isHitEffectForSuperBoss, float scale) =>
+        Player.PlayEffect(name, radius, speed, isHitEffectForSuperBoss, scale);
+
+    public void StopEffect(int id) => Player.StopEffect(id);
+
+    /// <summary>This least form knows no effect parameters, so nothing it plays loops.</summary>
+    public bool IsLoopingEffect(int id) => false;
+
+    /// <summary>This least form makes no effect objects.</summary>
+    public bool TryGetPlayingEffect(int id, out Kestrune.Engine.Core.Component? effect)
+    {
+        effect = null;
+        return false;
     }
 
     public static GlobalEffectPlayer SharedInstance()
