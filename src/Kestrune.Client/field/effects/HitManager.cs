@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Field.Objects;
+using Kestrune.Field.Presentation;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;

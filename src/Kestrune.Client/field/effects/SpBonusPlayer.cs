@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Objects;
+using Kestrune.Field.Presentation;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;

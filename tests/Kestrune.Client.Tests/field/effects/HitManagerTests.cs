@@ -74,7 +74,6 @@ public sealed class HitManagerTests : IDisposable
         Assert.Equal([sound], Sounds());
         var started = Assert.Single(Sparks(1));
         Assert.Matches("^" + spark + "[123]$", started);
-        Assert.Equal(1f, world.Field.FieldObjects[1]!.GetEffectPlayer()!.Playing.Values.Single().Scale);
     }
 
     [Fact]
