@@ -77,20 +77,22 @@ internal sealed class DamageDealer(BattleContext ctx, ActiveBuffs buffs, Passive
         return Beats(attack) == defense ? 1 : Beats(defense) == attack ? -1 : 0;
     }
 
-    /// <summary>Weapon kind times element for character weapons, slash for enemies, energy for skills and field effects.</summary>
+    /// <summary>
+    /// One bit per hit, weapon kind times element for character weapons, slash for enemies, energy for skills and
+    /// field effects: the presenter shows a hit only when its word is exactly one of these.
+    /// </summary>
     public static ulong HitEffectBits(SimObject attacker, int element, AttackSource source)
     {
         var e = element is >= 1 and <= 6 ? element : 0;
-        var elementBit = e > 0 ? 1UL << (23 + e) : 1UL << 30;
         switch (source)
         {
             case AttackSource.Skill or AttackSource.FieldEffect:
-                return elementBit | (e > 0 ? 1UL << (51 + e) : 1UL << 58);
+                return e > 0 ? 1UL << (51 + e) : 1UL << 58;
             case AttackSource.Weapon when attacker.WeaponCategory is >= 1 and <= 4:
                 var kind = attacker.WeaponCategory - 1;
-                return elementBit | (e > 0 ? 1UL << ((kind * 6) + e - 1) : 1UL << (31 + kind));
+                return e > 0 ? 1UL << ((kind * 6) + e - 1) : 1UL << (31 + kind);
             default:
-                return elementBit | (e > 0 ? 1UL << (34 + e) : 1UL << 41);
+                return e > 0 ? 1UL << (34 + e) : 1UL << 41;
         }
     }
 

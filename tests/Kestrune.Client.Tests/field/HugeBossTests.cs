@@ -503,7 +503,7 @@ public sealed class HugeBossTests : IDisposable
         Start();
         Body.SetCollidePosition(new Vector3(-99f));
 
-        world.Field.hitManager.Update([new KestrunePlugin.HitInfo { target_id = Id, attacker_id = 55, position = new Vector3(5f, 15f, 3f) }]);
+        world.Field.hitManager.Update([new KestrunePlugin.HitInfo { target_id = Id, attacker_id = 55, _effect = (ulong)KestrunePlugin.HitEffect.Fire, position = new Vector3(5f, 15f, 3f) }]);
 
         Assert.True(Body.TryGetCollidePosition(out var p));
         Assert.NotEqual(new Vector3(-99f), p);

@@ -13,6 +13,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
+using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
@@ -29,7 +30,7 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// (frames <see cref="FirstShot"/> and <see cref="SecondShot"/>, 30 frames a second), with where the camera
 /// showed the things the checks look at in each.
 /// </summary>
-public sealed class FieldBattleRun
+public class FieldBattleRun
 {
     public const int QuestId = 10101;
     public const int StageId = 1001;
@@ -43,11 +44,19 @@ public sealed class FieldBattleRun
          "hp": 30000, "hpMax": 30000, "attack": 120, "defense": 500, "critical": 100, "spCharge": 400}]}}
         """;
 
-    private readonly Lazy<Result> _result = new(() => WindowThread.Run(Run));
+    private readonly Lazy<Result> _result;
+
+    public FieldBattleRun()
+        : this(showAttackAreas: false, prefix: "field-battle")
+    {
+    }
+
+    /// <summary>A run that may also show the player's own attack areas, with its pictures under its own prefix.</summary>
+    protected FieldBattleRun(bool showAttackAreas, string prefix) => _result = new(() => WindowThread.Run(() => Run(showAttackAreas, prefix)));
 
     internal Result Get() => _result.Value;
 
-    private static Result Run()
+    private static Result Run(bool showAttackAreas, string prefix)
     {
         var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
         var output = Path.Combine(Path.GetTempPath(), "kestrune-fieldbattle-" + Guid.NewGuid().ToString("N"));
@@ -55,7 +64,7 @@ public sealed class FieldBattleRun
         {
             var built = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep(), new ModelsBuildStep(), new SpriteMeshesBuildStep()]).Build(content, output);
             Assert.True(built.Succeeded, string.Join("\n", built.Errors));
-            return Play(content, output);
+            return Play(content, output, showAttackAreas, prefix);
         }
         finally
         {
@@ -64,7 +73,7 @@ public sealed class FieldBattleRun
         }
     }
 
-    private static Result Play(string content, string output)
+    private static Result Play(string content, string output, bool showAttackAreas, string prefix)
     {
         using var world = new Window(Width, Height);
         var engine = world.Engine;
@@ -91,11 +100,15 @@ public sealed class FieldBattleRun
         KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
         Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
         var driver = new SceneObject("Battle").AddComponent<Driver>();
-        driver.Start(camera, field, File.ReadAllText(Path.Combine(stages, "map_1001_stage.txt")), File.ReadAllText(Path.Combine(stages, "map_1001_grounds.txt")));
+        driver.Start(camera, field, File.ReadAllText(Path.Combine(stages, "map_1001_stage.txt")), File.ReadAllText(Path.Combine(stages, "map_1001_grounds.txt")),
+            showAttackAreas: showAttackAreas);
 
         var shots = new Dictionary<int, (ImageData Image, Frame Seen)>();
         ScreenCaptureRequest? pending = null;
         var pendingFrame = 0;
+        // Attack areas show for a frame or so; such a run captures every frame after the first shot until one shows them.
+        (ImageData Image, Frame Seen)? rangeShot = null;
+        ScreenCaptureRequest? rangePending = null;
         for (var frame = 1; frame <= SecondShot + 1; frame++)
         {
             world.Steps(1);
@@ -105,10 +118,23 @@ public sealed class FieldBattleRun
                 pending = null;
             }
 
+            if (rangePending is { IsDone: true, Image: { } seenRanges })
+            {
+                rangePending = null;
+                if (driver.Seen.Ranges.Count > 0)
+                {
+                    rangeShot = (seenRanges, driver.Seen);
+                }
+            }
+
             if (frame is FirstShot or SecondShot)
             {
                 pending = ScreenCapture.Request(engine);
                 pendingFrame = frame;
+            }
+            else if (showAttackAreas && frame > FirstShot && rangeShot is null && rangePending is null && pending is null)
+            {
+                rangePending = ScreenCapture.Request(engine);
             }
         }
 
@@ -121,14 +147,21 @@ public sealed class FieldBattleRun
         var paths = new List<string>();
         foreach (var (frame, (image, _)) in shots.OrderBy(s => s.Key))
         {
-            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", $"field-battle-{frame}.png");
+            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", $"{prefix}-{frame}.png");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, PngCodec.Encode(image));
             paths.Add(path);
         }
 
+        if (rangeShot is { } ranged)
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", $"{prefix}-ranges.png");
+            File.WriteAllBytes(path, PngCodec.Encode(ranged.Image));
+            paths.Add(path);
+        }
+
         Assert.Equal(2, shots.Count);
-        return new Result(shots[FirstShot].Image, shots[FirstShot].Seen, shots[SecondShot].Image, shots[SecondShot].Seen, paths);
+        return new Result(shots[FirstShot].Image, shots[FirstShot].Seen, shots[SecondShot].Image, shots[SecondShot].Seen, paths) { Ranges = rangeShot };
     }
 
     private static void Load<T>(string content, string file)
@@ -156,9 +189,25 @@ public sealed class FieldBattleRun
 
     /// <summary>What the camera showed of the battle in one frame.</summary>
     internal sealed record Frame(Vector3 Hero, Vector3 HeroHead, Vector3 HeroGrid, IReadOnlyList<Vector3> Enemies, Vector3 WallTop, Vector3 FreeCell,
-        int Objects, int Hits, int Soldiers, bool HeroBar, IReadOnlyDictionary<int, Vector3> Positions);
+        int Objects, int Hits, int Soldiers, bool HeroBar, IReadOnlyDictionary<int, Vector3> Positions)
+    {
+        /// <summary>Where the shown attack-range markers' centres fall on the screen, and the marker behind each.</summary>
+        public IReadOnlyList<(Vector3 Screen, EffectAreaObject Marker)> Ranges { get; init; } = [];
 
-    internal sealed record Result(ImageData First, Frame FirstSeen, ImageData Second, Frame SecondSeen, IReadOnlyList<string> Paths);
+        /// <summary>Hit sparks asked of the struck objects' effect players and hit sounds asked of the sound engine, so far.</summary>
+        public int Sparks { get; init; }
+
+        public int HitSounds { get; init; }
+
+        /// <summary>The frames, so far, in which attack ranges showed.</summary>
+        public IReadOnlyList<int> RangeFrames { get; init; } = [];
+    }
+
+    internal sealed record Result(ImageData First, Frame FirstSeen, ImageData Second, Frame SecondSeen, IReadOnlyList<string> Paths)
+    {
+        /// <summary>The first picture after the first shot that shows attack ranges, in a run that shows them.</summary>
+        public (ImageData Image, Frame Seen)? Ranges { get; init; }
+    }
 
     /// <summary>Steps the simulation once a frame and hands its buffer to the presenter, as the battle engine does; the camera follows.</summary>
     internal sealed class Driver : Component
@@ -170,6 +219,8 @@ public sealed class FieldBattleRun
         private MapEngine field = null!;
         private Camera camera = null!;
         private int hits;
+        private int sparks;
+        private readonly List<int> rangeFrames = new();
 
         public Frame Seen { get; private set; } = null!;
 
@@ -180,7 +231,7 @@ public sealed class FieldBattleRun
         /// <summary>Run after each frame's presentation (the HUD run feeds its view here).</summary>
         public Action<Driver>? afterUpdate;
 
-        public void Start(Camera mainCamera, MapEngine presenter, string stage, string grounds, string? server = null)
+        public void Start(Camera mainCamera, MapEngine presenter, string stage, string grounds, string? server = null, bool showAttackAreas = false)
         {
             camera = mainCamera;
             field = presenter;
@@ -189,6 +240,11 @@ public sealed class FieldBattleRun
             bridge = BattleEngine.Create();
             Assert.Equal(0, bridge.Init(5, QuestId, 0, server ?? Server, stage, grounds, 11, 22, 33, 44, objects.Length, pin.AddrOfPinnedObject()));
             bridge.SetAutoMode(true);
+            if (showAttackAreas)
+            {
+                bridge.SetDebugOption(KestrunePlugin.DebugOption.ShowAttackArea, true);
+            }
+
             bridge.GetStatus(ref status);
             field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
             Follow();
@@ -201,8 +257,15 @@ public sealed class FieldBattleRun
             field.StoreParameter(objects, status.numObjects);
             var hitInfo = bridge.GetHitInfo();
             hits += hitInfo.Count;
+            // Counted per effect player that was there before the frame, so a pooled object's earlier life does not count.
+            var before = field.FieldObjects.Select(o => o?.GetEffectPlayer()).OfType<EffectPlayer>().Distinct().ToDictionary(p => p, SparksOf);
             field.Update(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, hitInfo, bridge.GetFieldEffectInfo(),
                 bridge.GetPassiveSkillInfo(), bridge.GetAttackArea());
+            sparks += before.Sum(p => SparksOf(p.Key) - p.Value);
+            if (field.effectArea.Showing > 0)
+            {
+                rangeFrames.Add((int)Engine.Time.FrameCount);
+            }
             Follow();
             afterUpdate?.Invoke(this);
         }
@@ -219,7 +282,13 @@ public sealed class FieldBattleRun
                 field.FieldObjects.Count(o => o is not null), hits, field.FieldObjects.Count(o => o is Soldier),
                 hero?.GetFieldObjectUI()?.IsHpGaugeShowing() ?? false,
                 Enumerable.Range(0, field.FieldObjects.Length).Where(i => field.FieldObjects[i]?.GetGameObject() is not null)
-                    .ToDictionary(i => i, i => field.FieldObjects[i]!.GetGameObject()!.Transform.Position));
+                    .ToDictionary(i => i, i => field.FieldObjects[i]!.GetGameObject()!.Transform.Position))
+            {
+                Ranges = field.effectArea.rectArea.Concat(field.effectArea.circleArea).Select(m => (camera.WorldToScreenPoint(m.Transform.Position), m)).ToList(),
+                Sparks = sparks,
+                RangeFrames = rangeFrames.ToList(),
+                HitSounds = Kestrune.Sound.KestruneSoundEngine.GetInstance().Requests.Count(r => r.Operation == "Play" && r.Name?.StartsWith("se_battle_hit_", StringComparison.Ordinal) == true),
+            };
         }
 
         protected override void OnDestroy()
@@ -229,6 +298,8 @@ public sealed class FieldBattleRun
                 pin.Free();
             }
         }
+
+        private static int SparksOf(EffectPlayer player) => player.Started.Count(e => e.Name.StartsWith("eff_common_hit_", StringComparison.Ordinal));
 
         private void Follow()
         {

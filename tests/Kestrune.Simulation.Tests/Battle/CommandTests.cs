@@ -211,11 +211,14 @@ public sealed unsafe class CommandTests
         var knuckle = new SimObject { WeaponCategory = 4 };
         var enemy = new SimObject();
 
-        Assert.Equal((1UL << 0) | (1UL << 24), BattleWorld.HitEffectBits(lsw, 1, AttackSource.Weapon));
-        Assert.Equal((1UL << 23) | (1UL << 29), BattleWorld.HitEffectBits(knuckle, 6, AttackSource.Weapon));
-        Assert.Equal((1UL << 34) | (1UL << 30), BattleWorld.HitEffectBits(knuckle, 0, AttackSource.Weapon));
-        Assert.Equal((1UL << 36) | (1UL << 25), BattleWorld.HitEffectBits(enemy, 2, AttackSource.Enemy));
-        Assert.Equal((1UL << 58) | (1UL << 30), BattleWorld.HitEffectBits(lsw, 0, AttackSource.Skill));
+        // One bit each: the hit presenter matches the whole word against its table.
+        Assert.Equal(1UL << 0, BattleWorld.HitEffectBits(lsw, 1, AttackSource.Weapon));
+        Assert.Equal(1UL << 23, BattleWorld.HitEffectBits(knuckle, 6, AttackSource.Weapon));
+        Assert.Equal(1UL << 34, BattleWorld.HitEffectBits(knuckle, 0, AttackSource.Weapon));
+        Assert.Equal(1UL << 36, BattleWorld.HitEffectBits(enemy, 2, AttackSource.Enemy));
+        Assert.Equal(1UL << 41, BattleWorld.HitEffectBits(enemy, 0, AttackSource.Enemy));
+        Assert.Equal(1UL << 58, BattleWorld.HitEffectBits(lsw, 0, AttackSource.Skill));
+        Assert.Equal(1UL << 55, BattleWorld.HitEffectBits(lsw, 4, AttackSource.FieldEffect));
     }
 
     [Theory]

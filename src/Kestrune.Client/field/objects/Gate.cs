@@ -35,7 +35,7 @@ public class Gate : SingleModelFieldObject<GateModel>
         var name = MasterAsset.GetAssetNameById(assetId);
         var obj = Mount(FieldModels.Current.InstantiateWithController(name, building3D!.Transform), name);
         model = obj.AddComponent<GateModel>();
-        model.effectPlayer = new EffectPlayer(obj, model);
+        model.effectPlayer = EffectPlayer.Create(obj, model);
 
         if (!KestrunePlugin.TryGetGateWidth(record.id, out var width))
         {

@@ -28,7 +28,7 @@ public class SpawnPoint : SingleModelFieldObject<SpawnPointModel>
         var root = MakeRoot(name);
         var obj = Mount(FieldModels.Current.InstantiateWithController(name, root.Transform), name);
         model = obj.AddComponent<SpawnPointModel>();
-        model.effectPlayer = new EffectPlayer(root, model);
+        model.effectPlayer = EffectPlayer.Create(root, model);
         model.Init();
         PlaceRoot(record.positionCenter);
         model.Idle();
