@@ -162,6 +162,18 @@ public sealed class HomeEventBannerWidgetTests : IDisposable
     }
 
     [Theory]
+    [InlineData("2026-06-01 12:00:00", "2026-06-01 13:00:00", true)] // opens exactly now
+    [InlineData("2026-06-01 12:00:01", "2026-06-01 13:00:00", false)] // opens a second later
+    [InlineData("2026-06-01 11:00:00", "2026-06-01 12:00:00", false)] // closes exactly now
+    [InlineData("2026-06-01 11:00:00", "2026-06-01 12:00:01", true)] // closes a second later
+    public void ABannerRowIsOpenFromItsOpeningSecondUpToButNotIncludingItsClosingSecond(string openAt, string closeAt, bool open)
+    {
+        var row = new HomeBanner.Element { openAt = openAt, closeAt = closeAt };
+
+        Assert.Equal(open, HomeEventBannerWidget.IsOpen(LoadedTables.At(Now), row));
+    }
+
+    [Theory]
     [InlineData(0, 1, 200f)]
     [InlineData(0, 3, 156f)]
     [InlineData(1, 3, 200f)]
