@@ -22,6 +22,7 @@ public sealed partial class HomeController
     public List<UIHomeCharaButton>? charaButtonList;
     public HomeEventBannerWidget? eventBanner;
     public HomeSubMenuDeckWidget? subMenuDeck;
+    public HomeSubMenuGachaWidget? subMenuGacha;
     public HomeMultiGveEventBannerWidget? raidBanner;
 
     partial void InitCharaButtons()
@@ -36,15 +37,56 @@ public sealed partial class HomeController
 
     partial void InitBanners()
     {
-        eventBanner ??= HomeEventBannerWidget.Build(SceneObject, new Vector2(-470, -150));
+        if (eventBanner is null)
+        {
+            eventBanner = HomeEventBannerWidget.Build(SceneObject, new Vector2(-470, -150));
+            BelowSubMenus(eventBanner);
+        }
+
         eventBanner.Init();
     }
 
-    partial void GachaInfoArrived() => eventBanner?.OnGachaInfoReady();
+    partial void GachaInfoArrived()
+    {
+        if (subMenuGacha is not null)
+        {
+            subMenuGacha.isGachaInfoReady = true;
+        }
+
+        eventBanner?.OnGachaInfoReady();
+    }
+
+    /// <summary>The gacha button and the sub-menu's own gacha button take taps or not.</summary>
+    public void SetInteractiveGachaButton(bool flag)
+    {
+        if (footer?.openGacha is { } gacha)
+        {
+            gacha.Interactable = flag;
+        }
+
+        if (subMenuGacha?.openLordGacha?.button is { } lord)
+        {
+            lord.Interactable = flag;
+        }
+    }
+
+    /// <summary>Banners made after the sub-menus lie under the background that covers the screen behind an open one.</summary>
+    private void BelowSubMenus(Component banner)
+    {
+        if (modalBgButton is not null)
+        {
+            banner.Transform.SiblingIndex = modalBgButton.Transform.SiblingIndex;
+        }
+    }
 
     partial void InitMultiGveBanner()
     {
-        raidBanner ??= HomeMultiGveEventBannerWidget.Build(SceneObject, new Vector2(-470, 60));
+        if (raidBanner is null)
+        {
+            raidBanner = HomeMultiGveEventBannerWidget.Build(SceneObject, new Vector2(-470, 60));
+            BelowSubMenus(raidBanner);
+        }
+
         if (raidBanner.button is { } tap)
         {
             tap.onUpAction = () => SceneChangeUtility.ChangeMultiGvePortalScene(true, null);
@@ -68,7 +110,28 @@ public sealed partial class HomeController
         {
             subMenuDeck = HomeSubMenuDeckWidget.Build(SceneObject);
             subMenuDeck.Init();
+            subMenuDeck.Transform.SetAsLastSibling();
         }
+
+        if (subMenuGacha is null)
+        {
+            subMenuGacha = HomeSubMenuGachaWidget.Build(SceneObject);
+            subMenuGacha.Init();
+            subMenuGacha.Transform.SetAsLastSibling();
+        }
+    }
+
+    partial void OpenGachaSubMenu(ref bool opened)
+    {
+        if (subMenuGacha is not { } gacha)
+        {
+            return;
+        }
+
+        opened = true;
+        gacha.ShowGachaList(true, null);
+        modalBgButton?.SceneObject.SetActive(true);
+        ShowSubMenu(true, CloseGachaSubMenu);
     }
 
     partial void FindSubMenuButton(string name, ref UIButton? button)
@@ -87,26 +150,34 @@ public sealed partial class HomeController
         }
 
         opened = true;
-        modalBgButton?.SceneObject.SetActive(true);
-        ShowSubMenu(true, CloseSubMenus);
         deck.OnShowAnimation(null);
+        modalBgButton?.SceneObject.SetActive(true);
+        ShowSubMenu(true, CloseDeckSubMenu);
     }
 
     partial void SetInteractiveSubMenus(bool flag)
     {
-        if (subMenuDeck is not null)
+        foreach (var menu in new Component?[] { subMenuDeck, subMenuGacha })
         {
-            foreach (var button in subMenuDeck.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true))
+            foreach (var button in menu?.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true) ?? [])
             {
                 button.Interactable = flag;
             }
         }
     }
 
-    private void CloseSubMenus()
+    private void CloseDeckSubMenu()
     {
-        modalBgButton?.SceneObject.SetActive(false);
         subMenuDeck?.OnHideAnimation();
+        modalBgButton?.SceneObject.SetActive(false);
+        ShowSubMenu(false, null);
+    }
+
+    private void CloseGachaSubMenu()
+    {
+        ShowSubMenu(false, null);
+        modalBgButton?.SceneObject.SetActive(false);
+        subMenuGacha?.OnHideAnimation();
     }
 
     /// <summary>One invisible button over each placed character, sized from head to feet, the nearest on top.</summary>
