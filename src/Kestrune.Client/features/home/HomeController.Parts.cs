@@ -3,6 +3,9 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Sound;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
@@ -95,6 +98,48 @@ public sealed partial class HomeController
         raidBanner.Initialize();
     }
 
+    /// <summary>The converted asset names whose tap voices were asked for; none while none are loaded.</summary>
+    public List<string>? characterVoiceAssetNames { get; private set; }
+
+    /// <summary>The deck whose voices are preloaded; the one the room places unless a test gives another.</summary>
+    public Func<ICharacterDeck?> tapVoiceDeck { get; set; } = static () => Home3DManager.Instance.CurrentDeck();
+
+    /// <summary>
+    /// The bundle of a character's tap voices: the one the sound engine reads the voices from. For the sound
+    /// subsystem's character ids it is the character's home-voice bundle.
+    /// </summary>
+    public static string TapVoiceBundle(string convertedAssetName) =>
+        SoundUtility.GetAssetBundleName(UIHomeCharaButton.VoiceName(convertedAssetName, 1));
+
+    /// <summary>Asks, without waiting, for the three tap voices and their parameters of every character in the deck.</summary>
+    public void PreloadCharacterTapVoice()
+    {
+        characterVoiceAssetNames = new List<string>();
+        if (tapVoiceDeck() is not { } deck)
+        {
+            return;
+        }
+
+        for (var slot = 0; slot < deck.Count; slot++)
+        {
+            if (deck.GetCharacter(slot)?.masterObject is not { } obj || MasterAsset.Get(obj.masterAssetId) is not { } asset)
+            {
+                continue;
+            }
+
+            var name = SoundUtility.ConvertAliasedCharacterAssetName(asset.assetName);
+            var bundle = TapVoiceBundle(name);
+            for (var number = 1; number <= UIHomeCharaButton.VoiceCount; number++)
+            {
+                var voice = UIHomeCharaButton.VoiceName(name, number);
+                SoundUtility.Assets.LoadAsset(bundle, voice);
+                SoundUtility.Assets.LoadAsset(bundle, voice + SoundUtility.PARAMETER_PREFIX);
+            }
+
+            characterVoiceAssetNames.Add(name);
+        }
+    }
+
     /// <summary>After the visit: every tap voice stops at once, before its sounds are let go.</summary>
     public void UnloadCharacterTapVoiceAssets()
     {
@@ -102,6 +147,27 @@ public sealed partial class HomeController
         {
             button.StopCharacterVoice(false);
         }
+
+        if (characterVoiceAssetNames is not { } names)
+        {
+            return;
+        }
+
+        foreach (var name in names)
+        {
+            var bundle = TapVoiceBundle(name);
+            for (var number = 1; number <= UIHomeCharaButton.VoiceCount; number++)
+            {
+                var voice = UIHomeCharaButton.VoiceName(name, number);
+                Kestrune.Assets.AssetLoader.UnloadAsset(bundle, voice, null);
+                Kestrune.Assets.AssetLoader.UnloadAsset(bundle, voice + SoundUtility.PARAMETER_PREFIX, null);
+            }
+
+            SoundUtility.ReleaseCacheAndAssetBundle(bundle);
+        }
+
+        names.Clear();
+        characterVoiceAssetNames = null;
     }
 
     partial void InitSubMenus()
