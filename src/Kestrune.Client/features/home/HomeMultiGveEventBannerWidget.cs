@@ -225,7 +225,8 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
 
     protected override void OnDestroy()
     {
-        if (serifValue is not null)
+        // The line goes with the banner, and its tweens with it; only a line that outlives the banner needs stopping.
+        if (serifValue is not null && EngineObject.Exists(serifValue.SceneObject))
         {
             Tweening.Cancel(serifValue.SceneObject);
         }

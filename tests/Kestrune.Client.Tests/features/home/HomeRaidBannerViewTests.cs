@@ -134,4 +134,19 @@ public sealed class HomeRaidBannerViewTests : IDisposable
         world.Seconds(2 * outSeconds); // a whole crossing later, the same place
         Assert.Equal(0f, line.AnchoredPosition.X, w * 0.03f);
     }
+
+    [Fact]
+    public void ABannerTakenAwayWhileItsLineScrollsGoesQuietly()
+    {
+        record.SetGveGroup(1);
+        tables.Load<MasterEventGveSerif>(new { id = 1, masterEventGveId = 7, gveGroup = 1, priority = 1, message = "gve_line_long" });
+        banner.Initialize();
+        world.Seconds(4);
+        using var lines = new Kestrune.Client.Tests.Support.LogCapture();
+
+        Kestrune.Engine.Core.GameEngine.Current.Destroy(banner.SceneObject);
+        world.Seconds(1);
+
+        Assert.Empty(lines.Messages(Kestrune.Engine.Logging.LogLevel.Error));
+    }
 }
