@@ -41,6 +41,8 @@ public static class BundleRules
         // The home banners and the scene backgrounds are one picture a bundle, asked for by the picture's name.
         new("ui/homebanner/", "ui/homebanner/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/scenebackground/", "ui/scenebackground/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // Each gacha's banner is a bundle of its own ("ui/gacha/gacha_001/" into "ui/gacha/gacha_001.unity3d").
+        new("ui/gacha/", "ui/gacha/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charathumb/", "ui/charathumb/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charapose/", "ui/charapose/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/weapons/", "ui/weapons/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),

@@ -23,7 +23,7 @@ public static class PictureOutputs
 
     /// <summary>Folders whose every subfolder is a bundle of its own, with the output folder of those bundles.</summary>
     public static readonly IReadOnlyList<(string Prefix, string Output)> OwnBundleFolders =
-        [("HomeBanner/", "ui/homebanner/"), ("SceneBackground/", "ui/scenebackground/")];
+        [("HomeBanner/", "ui/homebanner/"), ("SceneBackground/", "ui/scenebackground/"), ("Gacha/", "ui/gacha/")];
 
     /// <summary>The output folder of a picture's bundle ("ui/uiimage/common/"), or null when it is not bundled.</summary>
     public static string? BundleOutputFolder(PictureRecipe recipe)

@@ -25,6 +25,7 @@ public sealed class PictureBundleTests
         var bundleName = folder == PictureOutputs.BackgroundFolder ? "ui/background/" + name.ToLowerInvariant() + ".unity3d"
             : folder.StartsWith("HomeBanner/", StringComparison.Ordinal) ? "ui/homebanner/" + name + ".unity3d"
             : folder.StartsWith("SceneBackground/", StringComparison.Ordinal) ? "ui/scenebackground/" + name + ".unity3d"
+            : folder.StartsWith("Gacha/", StringComparison.Ordinal) ? "ui/gacha/" + name + ".unity3d"
             : "ui/uiimage/" + folder[(folder.LastIndexOf('/') + 1)..].ToLowerInvariant() + ".unity3d";
         var bundle = Bundle.Open(PackedContent.Bundles()[bundleName], bundleName);
 
