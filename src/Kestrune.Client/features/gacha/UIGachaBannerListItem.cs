@@ -23,6 +23,17 @@ public sealed class UIGachaBannerListItem : Component
     public UIText? timeLeft;
     public SceneObject? scratchLabel;
 
+    /// <summary>A copy drives its own parts: the list copies the template once per gacha.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        banner = context.Map(banner);
+        button = context.Map(button);
+        timeLeft = context.Map(timeLeft);
+        scratchLabel = context.Map(scratchLabel);
+    }
+
     /// <summary>The picture and the scratch label of the group's gacha; the time left is written by the list.</summary>
     public void Init(int now, int closeAt, GachaInfo info)
     {

@@ -87,6 +87,28 @@ public sealed class HomeSubMenuGachaWidgetTests : IDisposable
         Assert.Equal([7], changedTo);
     }
 
+    [Fact]
+    public void EachBannerShowsItsOwnGachaOnItsOwnParts()
+    {
+        MasterFixture.Load<MasterGacha>(new object[]
+        {
+            new { id = 7, name = "gacha_name_7", assetName = "gacha_007", openAt = "2026-01-01 00:00:00", closeAt = ServerTime.ToUtcString(world.ServerNow + (3 * Day), "yyyy-MM-dd HH:mm:ss") },
+            new { id = 8, name = "gacha_name_8", assetName = "gacha_008", openAt = "2026-01-01 00:00:00", closeAt = ServerTime.ToUtcString(world.ServerNow + (10 * Day), "yyyy-MM-dd HH:mm:ss") },
+        });
+        listed.AddRange([7, 8]);
+
+        Build();
+
+        var banners = Menu.bannerList!;
+        Assert.Equal(2, banners.Count);
+        Assert.All(banners, b => Assert.Same(b.SceneObject, b.banner!.SceneObject));
+        Assert.All(banners, b => Assert.Same(b.SceneObject, b.timeLeft!.Transform.Parent!.Parent!.SceneObject));
+        Assert.Equal(["gacha_007", "gacha_008"], banners.Select(b => b.banner!.imageName));
+        Assert.Equal([true, false], banners.Select(b => b.timeLeft!.Transform.Parent!.SceneObject.ActiveSelf));
+        banners[1].button!.onUpAction!.Invoke();
+        Assert.Equal([8], changedTo);
+    }
+
     // (close time; the first second of the time-left display): 7 Japan-time days earlier read as UTC
     [Theory]
     [InlineData("2026-12-10 00:00:00", "2026-12-03 09:00:00")]
