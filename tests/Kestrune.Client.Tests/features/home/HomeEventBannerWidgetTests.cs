@@ -173,6 +173,21 @@ public sealed class HomeEventBannerWidgetTests : IDisposable
         Assert.Equal(open, HomeEventBannerWidget.IsOpen(LoadedTables.At(Now), row));
     }
 
+    [Fact]
+    public void AnEventBannerLeavesTheCarouselOnceItsOneTimeEventIsCleared()
+    {
+        ShellWorld.UnlockAll();
+        tables.Load<MasterHomeBanner>(
+            new { id = 1, assetName = "cleared", priority = 5, type = 2, redirectTo = 2, masterId = 30, openAt = "2026-05-01 00:00:00", closeAt = "2026-07-01 00:00:00" },
+            new { id = 2, assetName = "running", priority = 4, type = 2, redirectTo = 2, masterId = 31, openAt = "2026-05-01 00:00:00", closeAt = "2026-07-01 00:00:00" });
+        widget.hasClearedOneTimeEvent = part => part == 30;
+
+        widget.OnGachaInfoReady();
+        world.Step();
+
+        Assert.Equal(["running"], Shown());
+    }
+
     // (the banner's gacha, the comeback period's end relative to now, 0 for none; shown)
     [Theory]
     [InlineData(1, 0, true)]
