@@ -46,6 +46,9 @@ public static class ClientWiring
         if (EngineServices.CurrentOrNull is not null)
         {
             PlatformTexts.Source = MasterText.Localize;
+
+            // ui: the home gacha list keeps the groups the gacha index finds drawable
+            UIUtility.validateGachaData = Gacha.GachaIndexController.ValidateGachaData;
         }
 
         // net

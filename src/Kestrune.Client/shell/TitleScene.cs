@@ -116,7 +116,13 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         state = State.WaitForAuthentication;
         initialize = new StartupAssetSequence();
         yield return UIUtility.PreloadCommonlyUsedControllers();
-        GameSceneManager.Instance?.CommonFrame?.SetTitleMode();
+        if (GameSceneManager.Instance?.CommonFrame is { } frame)
+        {
+            frame.SetTitleMode();
+
+            // The title has no frame: coming back from a screen that showed it, its bars would lie over the title's edges.
+            frame.SceneObject.SetActive(false);
+        }
     }
 
     public override IEnumerator OnEnter()

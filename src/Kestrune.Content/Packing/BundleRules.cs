@@ -44,6 +44,8 @@ public static class BundleRules
         // The login-bonus boards' pictures and the special boards' titles, likewise.
         new("ui/loginbonus/", "ui/loginbonus/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/loginbonustitle/", "ui/loginbonustitle/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // Each gacha's banner is a bundle of its own ("ui/gacha/gacha_001/" into "ui/gacha/gacha_001.unity3d").
+        new("ui/gacha/", "ui/gacha/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charathumb/", "ui/charathumb/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charapose/", "ui/charapose/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/weapons/", "ui/weapons/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),

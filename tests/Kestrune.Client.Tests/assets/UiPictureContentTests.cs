@@ -92,9 +92,9 @@ public sealed class UiPictureContentTests : IDisposable
             var result = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);
             Assert.True(result.Succeeded, string.Join("\n", result.Errors));
             var root = Path.Combine(output, PackingBuildStep.Root + "AssetBundles");
-            // The picture folders' bundles, and the full-screen backgrounds, home banners, scene backgrounds and
-            // login-bonus pictures and titles, each a bundle of its own.
-            return new[] { "uiimage", "background", "homebanner", "scenebackground", "loginbonus", "loginbonustitle" }
+            // The picture folders' bundles, and the full-screen backgrounds, home banners, scene backgrounds,
+            // login-bonus pictures and titles and gacha banners, each a bundle of its own.
+            return new[] { "uiimage", "background", "homebanner", "scenebackground", "loginbonus", "loginbonustitle", "gacha" }
                 .Select(d => Path.Combine(root, "ui", d))
                 .Where(Directory.Exists)
                 .SelectMany(Directory.EnumerateFiles)

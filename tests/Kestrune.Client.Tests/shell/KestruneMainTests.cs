@@ -54,6 +54,21 @@ public sealed class KestruneMainTests : IDisposable
         Assert.Null(CommunicationEngine.APIRoot);
     }
 
+    [Fact]
+    public void BackAtTheTitleTheFrameAScreenShowedIsHiddenAgain()
+    {
+        var frame = Manager.CommonFrame!;
+        Assert.False(frame.SceneObject.ActiveSelf);
+        frame.SceneObject.SetActive(true);
+        frame.SetHomeMode();
+
+        SceneChangeUtility.ChangeTitleScene(false);
+        RunUntilIdle();
+
+        Assert.IsType<TitleScene>(Manager.currentScene);
+        Assert.False(frame.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("orukestrune0://invite?fr=123456789&x=1&fr=987654321", "123456789,987654321")]
     [InlineData("orukestrune0://invite?fr=12345", "")]

@@ -27,6 +27,8 @@ public sealed class BundleRulesTests
     [InlineData("sounds/se/home/se_home_ok.ogg", null)]
     [InlineData("ui/background/sbg_031_001/sbg_031_001.png", "ui/background/sbg_031_001.unity3d")]
     [InlineData("ui/background/sbg_031_001.png", null)]
+    [InlineData("ui/gacha/gacha_001/gacha_001.png", "ui/gacha/gacha_001.unity3d")]
+    [InlineData("ui/gacha/gacha_001.png", null)]
     [InlineData("storyboard/generic/2.json", "ui/storyboard/generic/2.unity3d")]
     [InlineData("storyboard/episode/110001.json", "ui/storyboard/episode/110001.unity3d")]
     [InlineData("storyboard/generic/old/2.json", null)]

@@ -27,6 +27,7 @@ public sealed class PictureBundleTests
             : folder.StartsWith("SceneBackground/", StringComparison.Ordinal) ? "ui/scenebackground/" + name + ".unity3d"
             : folder.StartsWith("LoginBonus/", StringComparison.Ordinal) ? "ui/loginbonus/" + name + ".unity3d"
             : folder.StartsWith("LoginBonusTitle/", StringComparison.Ordinal) ? "ui/loginbonustitle/" + name + ".unity3d"
+            : folder.StartsWith("Gacha/", StringComparison.Ordinal) ? "ui/gacha/" + name + ".unity3d"
             : "ui/uiimage/" + folder[(folder.LastIndexOf('/') + 1)..].ToLowerInvariant() + ".unity3d";
         var bundle = Bundle.Open(PackedContent.Bundles()[bundleName], bundleName);
 

@@ -3,6 +3,9 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Sound;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
@@ -22,6 +25,7 @@ public sealed partial class HomeController
     public List<UIHomeCharaButton>? charaButtonList;
     public HomeEventBannerWidget? eventBanner;
     public HomeSubMenuDeckWidget? subMenuDeck;
+    public HomeSubMenuGachaWidget? subMenuGacha;
     public HomeMultiGveEventBannerWidget? raidBanner;
 
     partial void InitCharaButtons()
@@ -36,21 +40,104 @@ public sealed partial class HomeController
 
     partial void InitBanners()
     {
-        eventBanner ??= HomeEventBannerWidget.Build(SceneObject, new Vector2(-470, -150));
+        if (eventBanner is null)
+        {
+            eventBanner = HomeEventBannerWidget.Build(SceneObject, new Vector2(-470, -150));
+            BelowSubMenus(eventBanner);
+        }
+
         eventBanner.Init();
     }
 
-    partial void GachaInfoArrived() => eventBanner?.OnGachaInfoReady();
+    partial void GachaInfoArrived()
+    {
+        if (subMenuGacha is not null)
+        {
+            subMenuGacha.isGachaInfoReady = true;
+        }
+
+        eventBanner?.OnGachaInfoReady();
+    }
+
+    /// <summary>The gacha button and the sub-menu's own gacha button take taps or not.</summary>
+    public void SetInteractiveGachaButton(bool flag)
+    {
+        if (footer?.openGacha is { } gacha)
+        {
+            gacha.Interactable = flag;
+        }
+
+        if (subMenuGacha?.openLordGacha?.button is { } lord)
+        {
+            lord.Interactable = flag;
+        }
+    }
+
+    /// <summary>Banners made after the sub-menus lie under the background that covers the screen behind an open one.</summary>
+    private void BelowSubMenus(Component banner)
+    {
+        if (modalBgButton is not null)
+        {
+            banner.Transform.SiblingIndex = modalBgButton.Transform.SiblingIndex;
+        }
+    }
 
     partial void InitMultiGveBanner()
     {
-        raidBanner ??= HomeMultiGveEventBannerWidget.Build(SceneObject, new Vector2(-470, 60));
+        if (raidBanner is null)
+        {
+            raidBanner = HomeMultiGveEventBannerWidget.Build(SceneObject, new Vector2(-470, 60));
+            BelowSubMenus(raidBanner);
+        }
+
         if (raidBanner.button is { } tap)
         {
             tap.onUpAction = () => SceneChangeUtility.ChangeMultiGvePortalScene(true, null);
         }
 
         raidBanner.Initialize();
+    }
+
+    /// <summary>The converted asset names whose tap voices were asked for; none while none are loaded.</summary>
+    public List<string>? characterVoiceAssetNames { get; private set; }
+
+    /// <summary>The deck whose voices are preloaded; the one the room places unless a test gives another.</summary>
+    public Func<ICharacterDeck?> tapVoiceDeck { get; set; } = static () => Home3DManager.Instance.CurrentDeck();
+
+    /// <summary>
+    /// The bundle of a character's tap voices: the one the sound engine reads the voices from. For the sound
+    /// subsystem's character ids it is the character's home-voice bundle.
+    /// </summary>
+    public static string TapVoiceBundle(string convertedAssetName) =>
+        SoundUtility.GetAssetBundleName(UIHomeCharaButton.VoiceName(convertedAssetName, 1));
+
+    /// <summary>Asks, without waiting, for the three tap voices and their parameters of every character in the deck.</summary>
+    public void PreloadCharacterTapVoice()
+    {
+        characterVoiceAssetNames = new List<string>();
+        if (tapVoiceDeck() is not { } deck)
+        {
+            return;
+        }
+
+        for (var slot = 0; slot < deck.Count; slot++)
+        {
+            if (deck.GetCharacter(slot)?.masterObject is not { } obj || MasterAsset.Get(obj.masterAssetId) is not { } asset)
+            {
+                continue;
+            }
+
+            var name = SoundUtility.ConvertAliasedCharacterAssetName(asset.assetName);
+            var bundle = TapVoiceBundle(name);
+            for (var number = 1; number <= UIHomeCharaButton.VoiceCount; number++)
+            {
+                var voice = UIHomeCharaButton.VoiceName(name, number);
+                SoundUtility.Assets.LoadAsset(bundle, voice);
+                SoundUtility.Assets.LoadAsset(bundle, voice + SoundUtility.PARAMETER_PREFIX);
+            }
+
+            characterVoiceAssetNames.Add(name);
+        }
     }
 
     /// <summary>After the visit: every tap voice stops at once, before its sounds are let go.</summary>
@@ -60,6 +147,27 @@ public sealed partial class HomeController
         {
             button.StopCharacterVoice(false);
         }
+
+        if (characterVoiceAssetNames is not { } names)
+        {
+            return;
+        }
+
+        foreach (var name in names)
+        {
+            var bundle = TapVoiceBundle(name);
+            for (var number = 1; number <= UIHomeCharaButton.VoiceCount; number++)
+            {
+                var voice = UIHomeCharaButton.VoiceName(name, number);
+                Kestrune.Assets.AssetLoader.UnloadAsset(bundle, voice, null);
+                Kestrune.Assets.AssetLoader.UnloadAsset(bundle, voice + SoundUtility.PARAMETER_PREFIX, null);
+            }
+
+            SoundUtility.ReleaseCacheAndAssetBundle(bundle);
+        }
+
+        names.Clear();
+        characterVoiceAssetNames = null;
     }
 
     partial void InitSubMenus()
@@ -68,7 +176,28 @@ public sealed partial class HomeController
         {
             subMenuDeck = HomeSubMenuDeckWidget.Build(SceneObject);
             subMenuDeck.Init();
+            subMenuDeck.Transform.SetAsLastSibling();
         }
+
+        if (subMenuGacha is null)
+        {
+            subMenuGacha = HomeSubMenuGachaWidget.Build(SceneObject);
+            subMenuGacha.Init();
+            subMenuGacha.Transform.SetAsLastSibling();
+        }
+    }
+
+    partial void OpenGachaSubMenu(ref bool opened)
+    {
+        if (subMenuGacha is not { } gacha)
+        {
+            return;
+        }
+
+        opened = true;
+        gacha.ShowGachaList(true, null);
+        modalBgButton?.SceneObject.SetActive(true);
+        ShowSubMenu(true, CloseGachaSubMenu);
     }
 
     partial void FindSubMenuButton(string name, ref UIButton? button)
@@ -87,26 +216,34 @@ public sealed partial class HomeController
         }
 
         opened = true;
-        modalBgButton?.SceneObject.SetActive(true);
-        ShowSubMenu(true, CloseSubMenus);
         deck.OnShowAnimation(null);
+        modalBgButton?.SceneObject.SetActive(true);
+        ShowSubMenu(true, CloseDeckSubMenu);
     }
 
     partial void SetInteractiveSubMenus(bool flag)
     {
-        if (subMenuDeck is not null)
+        foreach (var menu in new Component?[] { subMenuDeck, subMenuGacha })
         {
-            foreach (var button in subMenuDeck.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true))
+            foreach (var button in menu?.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true) ?? [])
             {
                 button.Interactable = flag;
             }
         }
     }
 
-    private void CloseSubMenus()
+    private void CloseDeckSubMenu()
     {
-        modalBgButton?.SceneObject.SetActive(false);
         subMenuDeck?.OnHideAnimation();
+        modalBgButton?.SceneObject.SetActive(false);
+        ShowSubMenu(false, null);
+    }
+
+    private void CloseGachaSubMenu()
+    {
+        ShowSubMenu(false, null);
+        modalBgButton?.SceneObject.SetActive(false);
+        subMenuGacha?.OnHideAnimation();
     }
 
     /// <summary>One invisible button over each placed character, sized from head to feet, the nearest on top.</summary>

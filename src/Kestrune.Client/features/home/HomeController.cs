@@ -362,10 +362,24 @@ public sealed partial class HomeController : KestruneViewController
         }
     }
 
+    /// <summary>The great-success campaign's badges: on the deck button unless its features are news, in the sub-menu once upgrades are known.</summary>
     private void DisplayWeaponComposeCampaignBadge()
     {
-        // No weapon-compose campaign rows are read yet, so there is no campaign to announce.
-        footer?.campaignInfoBg?.SceneObject.SetActive(false);
+        var running = HomeEventBannerWidget.isUpgradeWeaponCampaignRunning;
+        var news = Tutorial.IsNewFunction(Function.CharaUpgrade) || Tutorial.IsUpdatedFunction(Function.CharaUpgrade)
+            || Tutorial.IsNewFunction(Function.WeaponUpgrade) || Tutorial.IsUpdatedFunction(Function.WeaponUpgrade);
+        ShowBadge(footer?.campaignInfoBg, footer?.campaignInfoLabel, running && !news, "badge_in_campaign");
+        var known = Tutorial.IsCompletedAdvancedTutorial(TutorialManager.TIPS_ID_WEAPON_UPGRADE_NEW) && Tutorial.IsUnlockedFunction(Function.WeaponUpgrade);
+        ShowBadge(subMenuDeck?.campaignInfoBg, subMenuDeck?.campaignInfoLabel, running && known, "badge_in_campaign_great_success");
+    }
+
+    private static void ShowBadge(UIImage? plate, UIText? label, bool shown, string textKey)
+    {
+        plate?.SceneObject.SetActive(shown);
+        if (shown && label is not null)
+        {
+            label.Text = MasterText.Localize(textKey);
+        }
     }
 
     private static void GameSceneManagerBackground(string state) =>

@@ -7,6 +7,8 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
+using Kestrune.Features.Event;
+using Kestrune.Features.Gacha;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -14,6 +16,7 @@ using Kestrune.Net;
 using Kestrune.Sound;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
@@ -75,7 +78,7 @@ public sealed class HomeEventBannerWidget : Widget
     public Func<int, int, bool>? validateGacha { get; set; }
 
     /// <summary>Whether the player has cleared the one-time event of a story part (its banner is then left out).</summary>
-    public Func<int, bool> hasClearedOneTimeEvent { get; set; } = static _ => false;
+    public Func<int, bool> hasClearedOneTimeEvent { get; set; } = EventQuestListWidget.HasClearedEpisodeInOneTimeEvent;
 
     /// <summary>Asks the server for fresh gacha information and runs the action when it has arrived.</summary>
     public Action<Action> requestGachaInfo { get; set; } = static done =>
@@ -250,8 +253,28 @@ public sealed class HomeEventBannerWidget : Widget
             return validate(now, masterGachaId);
         }
 
-        // The gacha index that judges draws comes with the gacha screens; until then a gacha banner needs a known group.
-        return gacha?.gachaGroup?.ContainsKey(masterGachaId) == true;
+        return ValidateGachaData(gacha, now, masterGachaId);
+    }
+
+    /// <summary>
+    /// The banner's gacha is open now and one of its entries can be drawn; a comeback gacha also needs the player's
+    /// own comeback period to last.
+    /// </summary>
+    public static bool ValidateGachaData(Kestrune.GameData.Gacha? state, int now, int masterGachaId)
+    {
+        if (state?.gachaGroup is not { } groups || !groups.TryGetValue(masterGachaId, out var group) || group.Count == 0
+            || MasterGacha.Get(masterGachaId) is not { } row || !GachaIndexController.IsOpen(row, now))
+        {
+            return false;
+        }
+
+        if (row.campaignType == Kestrune.Master.Gacha.GachaCampaignType.Comeback
+            && !(state.GetComebackCampaignGacha() is { gachaComebackExpiredAt: not 0 } comeback && now < comeback.gachaComebackExpiredAt))
+        {
+            return false;
+        }
+
+        return GachaIndexController.ValidateGachaData(new GachaInfo(masterGachaId, group[0].masterGacha.priority, group), now);
     }
 
     private void LoadBanner(BannerData data)

@@ -2,13 +2,16 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Layout;
 using Kestrune.Features.Gve;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
@@ -22,6 +25,12 @@ namespace Kestrune.Features.Home;
 public sealed class HomeMultiGveEventBannerWidget : Widget
 {
     public const float RefreshSeconds = 5f;
+    public const float SerifSpeed = 133f;
+    public const float SerifPause = 3f;
+    public const string GveImagePath = "UIImage/MultiGve";
+    public const string MissingAssetLog = "not found masterAsset:";
+
+    public static readonly Rgba32 LoserTint = new(128, 128, 128, 255);
 
     public enum View
     {
@@ -44,6 +53,17 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
     public SceneObject? session;
     public SceneObject? totalization;
     public SceneObject? expired;
+    public UIImage? tumbnailL;
+    public UIImage? tumbnailR;
+    public UIImage? emblemL;
+    public UIImage? emblemR;
+    public UIImage? teamFrameL;
+    public UIImage? teamFrameR;
+    public RectTransform? serifMask;
+    public UIText? serifValue;
+    public UIImage? winner;
+    public UIText?[] phaseResultValue = new UIText?[3];
+    public UIText?[] phaseResultLabel = new UIText?[3];
 
     public double lastUpdatedTime { get; private set; }
 
@@ -85,33 +105,133 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
 
     public static string ContributionText(int rankingPoint) => rankingPoint.ToString("N0", CultureInfo.InvariantCulture);
 
+    /// <summary>The emblems of the player's side (left) and the other side (right).</summary>
+    public static (string Left, string Right) EmblemNames(int gveGroup) =>
+        gveGroup == (int)MultiGveInfo.GveGroupType.West ? ("emblemWestBlue", "emblemEastRed") : ("emblemEastBlue", "emblemWestRed");
+
+    /// <summary>The overall winner's picture: its side, blue when it is the player's, red otherwise.</summary>
+    public static string WinnerImageName(int winGroup, int gveGroup) =>
+        (winGroup == (int)MultiGveInfo.GveGroupType.West ? "winWest" : "winEast") + (winGroup == gveGroup ? "Blue" : "Red");
+
+    public static string ThumbnailImageName(string assetName) => string.Format(CultureInfo.InvariantCulture, "charaIcon_{0:D3}", assetName);
+
     public void Initialize()
     {
-        if (MultiGveStoryManager.GetCurrentGveEvnet() is null)
+        if (MultiGveStoryManager.GetCurrentGveEvnet() is not { } gve)
         {
             UpdateTime();
             return;
         }
 
-        if (info() is { } standing)
+        var standing = info();
+        var gveGroup = standing?.gveGroup ?? 0;
+        var line = MasterEventGveSerif.Find(gve.id, gveGroup, ServerTime.now);
+        if (serifValue is not null)
         {
-            if (contributionValue is not null)
-            {
-                contributionValue.Text = ContributionText(standing.rankingPoint);
-            }
+            serifValue.Text = line is null ? string.Empty : MasterText.Localize(line.message);
+            ScrollSerif();
+        }
 
-            var per = standing.myGroup?.per ?? 0;
-            if (situationGauge is not null)
+        var west = gveGroup == (int)MultiGveInfo.GveGroupType.West;
+        Thumbnail(tumbnailL, west ? gve.masterAssetId2 : gve.masterAssetId1);
+        Thumbnail(tumbnailR, west ? gve.masterAssetId1 : gve.masterAssetId2);
+        if (standing is not null && contributionValue is not null)
+        {
+            contributionValue.Text = ContributionText(standing.rankingPoint);
+        }
+
+        var (left, right) = EmblemNames(gveGroup);
+        Reload(emblemL, left);
+        Reload(emblemR, right);
+        var per = standing?.myGroup?.per ?? 0;
+        if (situationGauge is not null)
+        {
+            situationGauge.Value = per / 100f;
+            if (gaugeBorder?.Transform is RectTransform border && situationGauge.Transform is RectTransform gauge)
             {
-                situationGauge.Value = per / 100f;
-                if (gaugeBorder?.Transform is RectTransform border && situationGauge.Transform is RectTransform gauge)
-                {
-                    border.AnchoredPosition = new Vector2(per / 100f * gauge.Rect.Width, border.AnchoredPosition.Y);
-                }
+                border.AnchoredPosition = new Vector2(per / 100f * gauge.Rect.Width, border.AnchoredPosition.Y);
             }
         }
 
         UpdateTime();
+    }
+
+    public void SetThumbnail(UIImage image, string assetName, string imageName)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        image.imageName = imageName;
+        image.LoadAssetBundleImage(imageName, UIUtility.GetUICharacterIconAssetBundlePath(assetName), null);
+    }
+
+    private void Thumbnail(UIImage? image, int masterAssetId)
+    {
+        if (MasterAsset.Get(masterAssetId) is not { } asset)
+        {
+            Debug.LogError(MissingAssetLog + masterAssetId.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        if (image is not null)
+        {
+            SetThumbnail(image, asset.assetName, ThumbnailImageName(asset.assetName));
+        }
+    }
+
+    private static void Reload(UIImage? image, string imageName)
+    {
+        if (image is null)
+        {
+            return;
+        }
+
+        image.SetImageName(GveImagePath, imageName);
+        image.Initialize(null);
+    }
+
+    /// <summary>
+    /// A line wider than its mask waits, scrolls out to the left, then crosses the mask from the right for ever, at
+    /// one speed; a line that fits stays.
+    /// </summary>
+    private void ScrollSerif()
+    {
+        if (serifValue?.Transform is not RectTransform rect)
+        {
+            return;
+        }
+
+        Tweening.Cancel(serifValue.SceneObject);
+        var y = rect.AnchoredPosition.Y;
+        rect.AnchoredPosition = new Vector2(0f, y);
+        var w = serifValue.PreferredWidth;
+        if (serifMask is null || serifMask.Rect.Width >= w || w <= 0f)
+        {
+            return;
+        }
+
+        var line = serifValue.SceneObject;
+        Tweening.Value(line, 0f, 1f, w / SerifSpeed).SetDelay(SerifPause)
+            .OnUpdate(t => rect.AnchoredPosition = new Vector2(-w * t, y))
+            .OnComplete(() =>
+            {
+                if (!EngineObject.Exists(this))
+                {
+                    return;
+                }
+
+                Tweening.Value(line, 0f, 1f, 2f * w / SerifSpeed).SetLoops(Kestrune.Engine.Tweens.Tween.Endless)
+                    .OnUpdate(t => rect.AnchoredPosition = new Vector2(w - (2f * w * t), y));
+            });
+    }
+
+    protected override void OnDestroy()
+    {
+        // The line goes with the banner, and its tweens with it; only a line that outlives the banner needs stopping.
+        if (serifValue is not null && EngineObject.Exists(serifValue.SceneObject))
+        {
+            Tweening.Cancel(serifValue.SceneObject);
+        }
+
+        base.OnDestroy();
     }
 
     public void UpdateTime()
@@ -129,9 +249,7 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
             case View.None:
                 return;
             case View.Expired:
-                normal?.SetActive(false);
-                expired?.SetActive(true);
-                ferver?.SetActive(false);
+                ShowExpiedResult(gve);
                 return;
             case View.Totalization:
                 normal?.SetActive(true);
@@ -164,6 +282,60 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
         }
     }
 
+    /// <summary>The finished event: each phase's winner, the overall winner's picture, the losing side greyed.</summary>
+    private void ShowExpiedResult(EventGve.Element gve)
+    {
+        var standing = info();
+        var win = standing?.GetTotalWinGroup() ?? (int)MultiGveInfo.GveGroupType.East;
+        normal?.SetActive(false);
+        expired?.SetActive(true);
+        for (var i = 0; i < 3; i++)
+        {
+            var side = standing?.GetPhaseResult(i + 1)?.winGroupPoint?.gveGroup ?? 0;
+            if (side != 0)
+            {
+                var union = side == (int)MultiGveInfo.GveGroupType.West ? gve.unionName2 : gve.unionName1;
+                SetText(phaseResultValue[i], string.Format(CultureInfo.InvariantCulture, MasterText.Localize("home_gve_banner_desc_win"), MasterText.Localize(union)));
+            }
+            else
+            {
+                SetText(phaseResultValue[i], string.Empty);
+                SetText(phaseResultLabel[i], string.Empty);
+            }
+        }
+
+        ferver?.SetActive(false);
+        var gveGroup = standing?.gveGroup ?? 0;
+        Reload(winner, WinnerImageName(win, gveGroup));
+        var won = win == gveGroup;
+        var (mine, theirs) = won ? (Rgba32.White, LoserTint) : (LoserTint, Rgba32.White);
+        foreach (var image in new[] { tumbnailL, teamFrameL, emblemL })
+        {
+            Tint(image, mine);
+        }
+
+        foreach (var image in new[] { tumbnailR, teamFrameR, emblemR })
+        {
+            Tint(image, theirs);
+        }
+    }
+
+    private static void Tint(UIImage? image, Rgba32 colour)
+    {
+        if (image is not null)
+        {
+            image.Color = colour;
+        }
+    }
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Text = value;
+        }
+    }
+
     private void SetPeriod(string text)
     {
         if (periodValue is not null)
@@ -182,26 +354,108 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
         }
     }
 
+    /// <summary>
+    /// The banner under <paramref name="parent"/>: the player's side on the left in blue and the other on the right
+    /// in red, each a leader icon with its union's emblem; between them the phase, the speech line, the share gauge
+    /// and the contribution; the finished view with the winner and the phase results.
+    /// </summary>
     public static HomeMultiGveEventBannerWidget Build(SceneObject parent, Vector2 position)
     {
-        var rect = UITemplates.AddAnchoredChild(parent, "HomeMultiGveEventBanner", HomeLayout.Centre, new Vector2(540, 150), position);
+        var rect = UITemplates.AddAnchoredChild(parent, "HomeMultiGveEventBanner", HomeLayout.Centre, new Vector2(540, 170), position);
         rect.Pivot = HomeLayout.Centre;
         var widget = rect.SceneObject.AddComponent<HomeMultiGveEventBannerWidget>();
-        rect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 52, 220);
+        rect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 52, 230);
         widget.button = rect.SceneObject.AddComponent<UIButton>();
+        (widget.teamFrameL, widget.tumbnailL, widget.emblemL) = Team(rect.SceneObject, "L", -212f, new Rgba32(60, 120, 230));
+        (widget.teamFrameR, widget.tumbnailR, widget.emblemR) = Team(rect.SceneObject, "R", 212f, new Rgba32(220, 70, 70));
+
         widget.normal = UITemplates.AddStretchedChild(rect.SceneObject, "normal").SceneObject;
         widget.expired = UITemplates.AddStretchedChild(rect.SceneObject, "expired").SceneObject;
         widget.expired.SetActive(false);
         widget.session = UITemplates.AddStretchedChild(widget.normal, "session").SceneObject;
         widget.totalization = UITemplates.AddStretchedChild(widget.normal, "totalization").SceneObject;
         widget.totalization.SetActive(false);
-        widget.periodValue = HomeLayout.Text(widget.normal, "periodValue", new Vector2(500, 36), new Vector2(0, 45), 22);
-        widget.contributionValue = HomeLayout.Text(widget.normal, "contributionValue", new Vector2(500, 32), new Vector2(0, -45), 22);
-        var border = UITemplates.AddAnchoredChild(widget.normal, "gaugeBorder", new Vector2(0f, 0.5f), new Vector2(4, 30), Vector2.Zero);
+        widget.periodValue = HomeLayout.Text(widget.normal, "periodValue", new Vector2(310, 30), new Vector2(0, 58), 20);
+
+        var mask = UITemplates.AddAnchoredChild(widget.normal, "serifMask", HomeLayout.Centre, new Vector2(300, 30), new Vector2(0, 24));
+        mask.Pivot = HomeLayout.Centre;
+        mask.SceneObject.AddComponent<RectMask>();
+        var line = UITemplates.AddAnchoredChild(mask.SceneObject, "serifValue", new Vector2(0f, 0.5f), new Vector2(300, 30), Vector2.Zero);
+        line.Pivot = new Vector2(0f, 0.5f);
+        widget.serifMask = mask;
+        widget.serifValue = line.SceneObject.AddComponent<UIText>();
+        widget.serifValue.FontSize = 18;
+        widget.serifValue.Alignment = Kestrune.Engine.Text.TextAnchor.MiddleLeft;
+        widget.serifValue.Color = new Rgba32(255, 236, 170);
+        widget.serifValue.RaycastTarget = false;
+        line.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = Kestrune.Engine.UI.Layout.FitMode.PreferredSize;
+
+        var track = UITemplates.AddAnchoredChild(widget.normal, "situationGauge", HomeLayout.Centre, new Vector2(300, 16), new Vector2(0, -12));
+        track.Pivot = HomeLayout.Centre;
+        var trackImage = track.SceneObject.AddComponent<UIImage>();
+        trackImage.Color = new Rgba32(200, 60, 60);
+        trackImage.RaycastTarget = false;
+        var fill = UITemplates.AddChild(track.SceneObject, "fill");
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        fill.Pivot = new Vector2(0f, 0.5f);
+        fill.SizeDelta = Vector2.Zero;
+        var fillImage = fill.SceneObject.AddComponent<UIImage>();
+        fillImage.Color = new Rgba32(70, 140, 240);
+        fillImage.RaycastTarget = false;
+        widget.situationGauge = track.SceneObject.AddComponent<UIGauge>();
+        widget.situationGauge.MinValue = 0f;
+        widget.situationGauge.MaxValue = 1f;
+        widget.situationGauge.FillRect = fill;
+        widget.situationGauge.Interactable = false;
+        var border = UITemplates.AddAnchoredChild(track.SceneObject, "gaugeBorder", new Vector2(0f, 0.5f), new Vector2(4, 26), Vector2.Zero);
+        border.Pivot = HomeLayout.Centre;
         widget.gaugeBorder = border.SceneObject.AddComponent<UIImage>();
-        widget.ferver = HomeLayout.Plate(widget.normal, "ferver", new Vector2(90, 30), HomeLayout.BadgeColor).SceneObject;
+        widget.gaugeBorder.RaycastTarget = false;
+        widget.contributionValue = HomeLayout.Text(widget.normal, "contributionValue", new Vector2(300, 30), new Vector2(0, -48), 22);
+
+        var fever = UITemplates.AddAnchoredChild(widget.normal, "ferver", new Vector2(1f, 1f), new Vector2(90, 28), new Vector2(-6, -6));
+        fever.Pivot = new Vector2(1f, 1f);
+        var feverPlate = fever.SceneObject.AddComponent<UIImage>();
+        feverPlate.Color = HomeLayout.BadgeColor;
+        feverPlate.RaycastTarget = false;
+        HomeLayout.Text(fever.SceneObject, "ferverLabel", new Vector2(90, 28), Vector2.Zero, 18).Text = "FEVER";
+        widget.ferver = fever.SceneObject;
         widget.ferver.SetActive(false);
+
+        var win = UITemplates.AddAnchoredChild(widget.expired, "winner", HomeLayout.Centre, new Vector2(200, 50), new Vector2(0, 52));
+        win.Pivot = HomeLayout.Centre;
+        widget.winner = win.SceneObject.AddComponent<UIImage>();
+        widget.winner.RaycastTarget = false;
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 10f - (i * 30f);
+            var number = (i + 1).ToString(CultureInfo.InvariantCulture);
+            var label = HomeLayout.Text(widget.expired, "phaseResultLabel" + number, new Vector2(110, 28), new Vector2(-95, y), 18);
+            label.Text = "Phase " + number;
+            widget.phaseResultLabel[i] = label;
+            widget.phaseResultValue[i] = HomeLayout.Text(widget.expired, "phaseResultValue" + number, new Vector2(190, 28), new Vector2(55, y), 18);
+        }
+
         return widget;
+    }
+
+    private static (UIImage Frame, UIImage Thumbnail, UIImage Emblem) Team(SceneObject parent, string side, float x, Rgba32 colour)
+    {
+        var frame = UITemplates.AddAnchoredChild(parent, "teamFrame" + side, HomeLayout.Centre, new Vector2(100, 100), new Vector2(x, 0));
+        frame.Pivot = HomeLayout.Centre;
+        var plate = frame.SceneObject.AddComponent<UIImage>();
+        plate.Color = colour;
+        plate.RaycastTarget = false;
+        var icon = UITemplates.AddAnchoredChild(frame.SceneObject, "tumbnail" + side, HomeLayout.Centre, new Vector2(88, 88), Vector2.Zero);
+        icon.Pivot = HomeLayout.Centre;
+        var thumbnail = icon.SceneObject.AddComponent<UIImage>();
+        thumbnail.RaycastTarget = false;
+        var badge = UITemplates.AddAnchoredChild(frame.SceneObject, "emblem" + side, new Vector2(0.5f, 0f), new Vector2(44, 44), new Vector2(0, -14));
+        badge.Pivot = HomeLayout.Centre;
+        var emblem = badge.SceneObject.AddComponent<UIImage>();
+        emblem.RaycastTarget = false;
+        return (plate, thumbnail, emblem);
     }
 }
 

@@ -200,6 +200,7 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         InitViewController(ref homeView, HomeController.ViewName, UICanvasSortOrder.Home, active: true);
         homeView?.Init();
         homeView?.SceneObject.SetActive(false);
+        homeView?.PreloadCharacterTapVoice();
         if (UIEventManager.Instance is { } queue)
         {
             yield return queue.Preload();

@@ -81,6 +81,57 @@ public sealed class HomeSubMenuDeckWidget : Widget
         Tweening.Value(SceneObject, 1f, 0f, SlideSeconds).SetEase(Ease.InOutExpo).OnUpdate(a => group.Alpha = a);
     }
 
+    /// <summary>The panel's anchored positions of the rise (<see cref="Open"/>) and fall (<see cref="Close"/>).</summary>
+    public static readonly Vector2 bottomPos = new(-200, 30);
+    public static readonly Vector2 topPos = new(-200, 70);
+
+    public const float TIME = 0.1f;
+
+    /// <summary>The panel rises into place and then takes touches; the layout may bind it, the code does not call it.</summary>
+    public void Open(Action? onFinish)
+    {
+        SceneObject.SetActive(true);
+        Rise(bottomPos, topPos, 0f, 1f, Ease.InCubic, () =>
+        {
+            if (group is not null)
+            {
+                group.Interactable = true;
+                group.BlocksRaycasts = true;
+            }
+
+            onFinish?.Invoke();
+        });
+    }
+
+    /// <summary>The panel falls and fades, taking no touches from the start.</summary>
+    public void Close(Action? onFinish) =>
+        Rise(topPos, bottomPos, 1f, 0f, Ease.OutCubic, () =>
+        {
+            if (group is not null)
+            {
+                group.Alpha = 0f;
+                group.BlocksRaycasts = false;
+            }
+
+            onFinish?.Invoke();
+        });
+
+    private void Rise(Vector2 from, Vector2 to, float alphaFrom, float alphaTo, Ease ease, Action onFinish)
+    {
+        if (Transform is not RectTransform panel || group is null)
+        {
+            onFinish();
+            return;
+        }
+
+        panel.AnchoredPosition = from;
+        group.Alpha = alphaFrom;
+        group.BlocksRaycasts = false;
+        Tweening.Value(SceneObject, from.Y, to.Y, TIME).SetEase(ease)
+            .OnUpdate(y => panel.AnchoredPosition = new Vector2(from.X, y)).OnComplete(onFinish);
+        Tweening.Value(SceneObject, alphaFrom, alphaTo, TIME).SetEase(ease).OnUpdate(a => group.Alpha = a);
+    }
+
     private void Slide(float from, float to, Action? onFinish)
     {
         var rect = wrapper!;

@@ -13,6 +13,9 @@ public sealed class UIHomeCharaButton : Component
 {
     public const string VoiceFormat = "voice_home_{0}_tap{1:D1}";
 
+    /// <summary>Each character has this many tap voices, numbered from 1.</summary>
+    public const int VoiceCount = 3;
+
     private const int MaxDraws = 10;
 
     public HomeCharacter? uiCharacter { get; private set; }

@@ -50,7 +50,12 @@ public sealed partial class CommonFrameController
         }
         """;
 
-    private static readonly Rgba32 BarColor = new(20, 26, 38, 235);
+    public const string HcIconPicture = "hcIcon";
+    public const string ScIconPicture = "scIcon";
+    public const string GcIconPicture = "gcIcon";
+
+    // Opaque: the 3D home room behind the header would otherwise show through it as lighter and darker blocks.
+    private static readonly Rgba32 BarColor = new(20, 26, 38, 255);
     private static readonly Rgba32 PlateColor = new(44, 54, 74, 255);
     private static readonly Rgba32 ButtonColor = new(70, 86, 112, 255);
     private static readonly Rgba32 CaptionColor = new(236, 240, 245, 255);
@@ -86,7 +91,7 @@ public sealed partial class CommonFrameController
         coin.SceneObject.AddComponent<UIImage>().Color = PlateColor;
         var gc = coin.SceneObject.AddComponent<GuildCoinWidget>();
         gc.bg = coin.SceneObject.GetComponent<UIImage>();
-        gc.icon = Icon(coin.SceneObject, "icon", new Rgba32(120, 200, 140));
+        gc.icon = Icon(coin.SceneObject, "icon", new Rgba32(120, 200, 140), GcIconPicture);
         gc.value = Text(coin.SceneObject, "value", "0", 22, TextAnchor.MiddleRight, new Vector2(120, 36), new Vector2(-8, 0), new Vector2(1f, 0.5f));
         view.guildCoin = gc;
         coin.SceneObject.SetActive(false);
@@ -130,13 +135,13 @@ public sealed partial class CommonFrameController
 
         h.scHc = UITemplates.AddAnchoredChild(bar, "scHc", new Vector2(1f, 0.5f), new Vector2(470, 64), new Vector2(-150, 0));
         h.scHc.SceneObject.AddComponent<UIImage>().Color = new Rgba32(30, 38, 54, 255);
-        h.hc = Currency(bar, "hc", new Vector2(-370, 0), new Rgba32(255, 210, 90), "hcNum", out var hcText);
+        h.hc = Currency(bar, "hc", new Vector2(-370, 0), HcIconPicture, "hcNum", out var hcText);
         h.hcNum = hcText;
         var shop = UITemplates.AddAnchoredChild(h.hc.SceneObject, "goShop", new Vector2(1f, 0.5f), new Vector2(30, 30), new Vector2(-6, 0));
         shop.SceneObject.AddComponent<UIImage>().Color = new Rgba32(90, 170, 90);
         Text(shop.SceneObject, "plus", "+", 22, TextAnchor.MiddleCenter, new Vector2(30, 30), Vector2.Zero, new Vector2(0.5f, 0.5f));
         h.goShop = shop.SceneObject.AddComponent<UIButton>();
-        h.sc = Currency(bar, "sc", new Vector2(-160, 0), new Rgba32(200, 210, 230), "scNum", out var scText);
+        h.sc = Currency(bar, "sc", new Vector2(-160, 0), ScIconPicture, "scNum", out var scText);
         h.scNum = scText;
 
         h.menuButton = UITemplates.AddAnchoredChild(bar, "menuButton", new Vector2(1f, 0.5f), new Vector2(120, 60), new Vector2(-12, 0));
@@ -179,20 +184,27 @@ public sealed partial class CommonFrameController
         return h;
     }
 
-    private static RectTransform Currency(SceneObject bar, string name, Vector2 position, Rgba32 iconColor, string textName, out UIText text)
+    private static RectTransform Currency(SceneObject bar, string name, Vector2 position, string picture, string textName, out UIText text)
     {
         var group = UITemplates.AddAnchoredChild(bar, name, new Vector2(1f, 0.5f), new Vector2(200, 44), position);
         group.SceneObject.AddComponent<UIImage>().Color = PlateColor;
-        Icon(group.SceneObject, name + "Icon", iconColor);
+        Icon(group.SceneObject, name + "Icon", Rgba32.White, picture);
         text = Text(group.SceneObject, textName, "0", 24, TextAnchor.MiddleRight, new Vector2(124, 40), new Vector2(-40, 0), new Vector2(1f, 0.5f));
         return group;
     }
 
-    private static UIImage Icon(SceneObject parent, string name, Rgba32 color)
+    /// <summary>A small icon; with a picture name, that common picture in white, otherwise a plain square of the colour.</summary>
+    private static UIImage Icon(SceneObject parent, string name, Rgba32 color, string? picture = null)
     {
         var icon = UITemplates.AddAnchoredChild(parent, name, new Vector2(0f, 0.5f), new Vector2(30, 30), new Vector2(6, 0));
         var image = icon.SceneObject.AddComponent<UIImage>();
         image.Color = color;
+        if (picture is not null)
+        {
+            image.SetImageName(CommonButtonWidget.SpritePath, picture);
+            image.SetSprite(UIResources.Load(CommonButtonWidget.SpritePath + "/" + picture));
+        }
+
         return image;
     }
 

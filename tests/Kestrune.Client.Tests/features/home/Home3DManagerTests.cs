@@ -92,6 +92,16 @@ public sealed class Home3DManagerTests : IDisposable
         Assert.All(home.charaMarker.markers, m => Assert.Equal(0, m.ChildCount));
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 324, 576)]
+    [InlineData(1125, 2436, 336, 728)] // 338 x 731 rounded up, then down to multiples of 4
+    [InlineData(720, 1280, 216, 384)] // 720 x 0.3 in single precision lies just above 216: up to 217, down to 216
+    [InlineData(1920, 1080, 576, 324)]
+    public void GarageCapturesAreAThirdOfTheScreenRoundedUpThenDownToMultiplesOfFour(int screenW, int screenH, int w, int h)
+    {
+        Assert.Equal((w, h), Home3DManager.CaptureSize(screenW, screenH));
+    }
+
     [Fact]
     public void ShowingBeforeAnyLoadDoesNothing()
     {

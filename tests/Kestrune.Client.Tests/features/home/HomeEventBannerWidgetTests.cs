@@ -162,6 +162,67 @@ public sealed class HomeEventBannerWidgetTests : IDisposable
     }
 
     [Theory]
+    [InlineData("2026-06-01 12:00:00", "2026-06-01 13:00:00", true)] // opens exactly now
+    [InlineData("2026-06-01 12:00:01", "2026-06-01 13:00:00", false)] // opens a second later
+    [InlineData("2026-06-01 11:00:00", "2026-06-01 12:00:00", false)] // closes exactly now
+    [InlineData("2026-06-01 11:00:00", "2026-06-01 12:00:01", true)] // closes a second later
+    public void ABannerRowIsOpenFromItsOpeningSecondUpToButNotIncludingItsClosingSecond(string openAt, string closeAt, bool open)
+    {
+        var row = new HomeBanner.Element { openAt = openAt, closeAt = closeAt };
+
+        Assert.Equal(open, HomeEventBannerWidget.IsOpen(LoadedTables.At(Now), row));
+    }
+
+    [Fact]
+    public void AnEventBannerLeavesTheCarouselOnceItsOneTimeEventIsCleared()
+    {
+        ShellWorld.UnlockAll();
+        tables.Load<MasterHomeBanner>(
+            new { id = 1, assetName = "cleared", priority = 5, type = 2, redirectTo = 2, masterId = 30, openAt = "2026-05-01 00:00:00", closeAt = "2026-07-01 00:00:00" },
+            new { id = 2, assetName = "running", priority = 4, type = 2, redirectTo = 2, masterId = 31, openAt = "2026-05-01 00:00:00", closeAt = "2026-07-01 00:00:00" });
+        widget.hasClearedOneTimeEvent = part => part == 30;
+
+        widget.OnGachaInfoReady();
+        world.Step();
+
+        Assert.Equal(["running"], Shown());
+    }
+
+    // (the banner's gacha, the comeback period's end relative to now, 0 for none; shown)
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(2, 0, false)] // closed a second ago
+    [InlineData(3, 0, false)] // the player holds no offer of it
+    [InlineData(4, 3600, true)] // a comeback gacha inside the player's own period
+    [InlineData(4, 0, false)] // no comeback period
+    [InlineData(4, -1, false)] // the period ended a second ago
+    public void AGachaBannerNeedsAnOpenGachaTheyCanDrawAndForAComebackGachaTheirOwnPeriod(int masterGachaId, int comebackEnds, bool shown)
+    {
+        var now = ServerTime.now;
+        string At(int t) => ServerTime.ToUtcString(t, "yyyy-MM-dd HH:mm:ss");
+        tables.Load<MasterGacha>(
+            new { id = 1, name = "g1", priority = 1, campaignType = 1, openAt = "2026-01-01 00:00:00", closeAt = "2036-01-01 00:00:00" },
+            new { id = 2, name = "g2", priority = 2, campaignType = 1, openAt = "2026-01-01 00:00:00", closeAt = At(now - 1) },
+            new { id = 3, name = "g3", priority = 3, campaignType = 1, openAt = "2026-01-01 00:00:00", closeAt = "2036-01-01 00:00:00" },
+            new { id = 4, name = "g4", priority = 4, campaignType = 4, openAt = "2026-01-01 00:00:00", closeAt = "2036-01-01 00:00:00" });
+        tables.Load<MasterGachaDraw>(
+            new { id = 10, masterGachaId = 1, type = 1, hc = 300 },
+            new { id = 20, masterGachaId = 2, type = 1, hc = 300 },
+            new { id = 40, masterGachaId = 4, type = 1, hc = 300 });
+        tables.Load<MasterGachaService>();
+        tables.Load<MasterParameter>(new { id = "gacha_comeback_limit", value = "5" });
+        var state = new Kestrune.GameData.Gacha();
+        state.Load(new Kestrune.Protocol.Api.GachaInfoResponse
+        {
+            items = [new() { masterGachaSpecId = 10 }, new() { masterGachaSpecId = 20 }, new() { masterGachaSpecId = 40 }],
+            gachaComebackExpiredAt = comebackEnds == 0 ? 0 : now + comebackEnds,
+        });
+
+        Assert.Equal(shown, HomeEventBannerWidget.ValidateGachaData(state, now, masterGachaId));
+        Assert.False(HomeEventBannerWidget.ValidateGachaData(null, now, masterGachaId));
+    }
+
+    [Theory]
     [InlineData(0, 1, 200f)]
     [InlineData(0, 3, 156f)]
     [InlineData(1, 3, 200f)]

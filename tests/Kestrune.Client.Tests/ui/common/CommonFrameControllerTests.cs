@@ -52,6 +52,33 @@ public sealed class CommonFrameControllerTests : IDisposable
         Assert.Equal(shown, Record(() => Change(counter, to)));
     }
 
+    [Theory]
+    [InlineData("hc", "hcIcon")]
+    [InlineData("sc", "scIcon")]
+    [InlineData("gc", "gcIcon")]
+    public void EachCurrencyShowsItsOwnPicture(string currency, string picture)
+    {
+        var icon = currency switch
+        {
+            "hc" => Header.hc!.SceneObject.Transform.Find("hcIcon")!.SceneObject.GetComponent<UIImage>(),
+            "sc" => Header.sc!.SceneObject.Transform.Find("scIcon")!.SceneObject.GetComponent<UIImage>(),
+            _ => frame.guildCoin!.icon,
+        };
+
+        Assert.Equal(picture, icon!.imageName);
+        Assert.NotNull(icon.Sprite);
+        Assert.Equal(255, icon.Color.A);
+    }
+
+    [Fact]
+    public void TheHeaderAndFooterBarsLetNothingBehindThemShowThrough()
+    {
+        var header = Header.SceneObject.GetComponent<UIImage>()!;
+        var footer = frame.SceneObject.Transform.Find("footer")!.SceneObject.GetComponent<UIImage>()!;
+
+        Assert.Equal((255, 255), (header.Color.A, footer.Color.A));
+    }
+
     [Fact]
     public void TheGaugeCountsInWholeNumbers()
     {
