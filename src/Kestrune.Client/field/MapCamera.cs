@@ -6,6 +6,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Presentation;
 using Kestrune.Support;
 
 namespace Kestrune.Field;
@@ -194,7 +195,7 @@ public sealed class MapCamera : Component, IBattleCamera
     {
         if (MainCamera is { } camera)
         {
-            camera.Transform.LocalRotation = EulerAngles.ToQuaternion(DefaultEulerAngles);
+            camera.Transform.LocalRotation = CameraAngles.ToQuaternion(DefaultEulerAngles);
         }
     }
 
@@ -317,8 +318,8 @@ public sealed class MapCamera : Component, IBattleCamera
             return;
         }
 
-        var euler = EulerAngles.FromQuaternion(camera.Transform.Rotation);
-        camera.Transform.Rotation = EulerAngles.ToQuaternion(euler with { X = euler.X + diff });
+        var euler = CameraAngles.FromQuaternion(camera.Transform.Rotation);
+        camera.Transform.Rotation = CameraAngles.ToQuaternion(euler with { X = euler.X + diff });
     }
 
     void IBattleCamera.Move(Vector3 target) => Move(target, null);

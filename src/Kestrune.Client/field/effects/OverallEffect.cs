@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Field.Presentation;
 using Kestrune.Engine.Animation;
 using Kestrune.Support;
 
@@ -9,7 +10,7 @@ namespace Kestrune.Field.Effects;
 /// end flags, and the look of the time of day (filter, weather, heat haze, distortion). This least form keeps the
 /// values; the screen effects that draw them come with the effect work. Per engine; none until made.
 /// </summary>
-public sealed class OverallEffect : IBattleScreenEffects
+public sealed partial class OverallEffect : IBattleScreenEffects
 {
     public static OverallEffect? Instance => EngineServices.CurrentOrNull?.Get<OverallEffect>();
 
@@ -41,7 +42,11 @@ public sealed class OverallEffect : IBattleScreenEffects
     /// <summary>Every screen shake asked for, as (power, seconds, type); the camera shake itself comes with the camera work.</summary>
     public List<(float Power, float Duration, int Type)> Shakes { get; } = new();
 
-    public void PlayShake(float power, float duration, int type) => Shakes.Add((power, duration, type));
+    public void PlayShake(float power, float duration, int type)
+    {
+        Shakes.Add((power, duration, type));
+        PlayShake(power, duration, (ShakeType)type);
+    }
 
     public static OverallEffect GetInstance()
     {
@@ -59,17 +64,45 @@ public sealed class OverallEffect : IBattleScreenEffects
 
     public float GetGameSpeed() => IsPauseGame ? 0f : GameSpeed;
 
-    public void ChangeFilter(int number) => Filter = number;
+    public void ChangeFilter(int number)
+    {
+        Filter = number;
+        PostEffect?.ChangeFilter(number);
+    }
 
-    public void ResetFilter() => Filter = -1;
+    public void ResetFilter()
+    {
+        Filter = -1;
+        PostEffect?.ResetFilter();
+    }
 
-    public void SetWeather(int number) => Weather = number;
+    public void SetWeather(int number) => ReplaceWeather(number);
 
-    public void SetHeatHaze(int number) => HeatHaze = number;
+    public void SetHeatHaze(int number)
+    {
+        HeatHaze = number;
+        PostEffect?.ChangeHeatHazePattern(number);
+    }
 
-    public void PlayDistortion() => IsDistortion = true;
+    public void PlayDistortion()
+    {
+        if (!IsDistortion)
+        {
+            PostEffect?.PlayDistortion();
+        }
 
-    public void StopDistortion() => IsDistortion = false;
+        IsDistortion = true;
+    }
+
+    public void StopDistortion()
+    {
+        if (IsDistortion)
+        {
+            PostEffect?.StopDistortion();
+        }
+
+        IsDistortion = false;
+    }
 
     public void PauseGame() => IsPauseGame = true;
 
@@ -96,14 +129,22 @@ public sealed class OverallEffect : IBattleScreenEffects
     /// <summary>The skill stops asked for: whether by the player's own skill, and where.</summary>
     public List<(bool IsPlayer, System.Numerics.Vector3 At)> SkillStops { get; } = new();
 
-    public void PlayFlashFade(float value, float duration, ColorF color, bool force) => FlashFades.Add((value, duration, color, force));
+    public void PlayFlashFade(float value, float duration, ColorF color, bool force)
+    {
+        FlashFades.Add((value, duration, color, force));
+        Flash?.PlayFadeOut(value, duration, color, force);
+    }
 
     public void PlaySlowFade(float value, float duration) => SlowFades.Add((value, duration));
 
     /// <summary>Asks for the hold of an active skill; this form records it, the timed hold comes with the screen effects.</summary>
-    public void PlayerSkillStop(bool isPlayer, System.Numerics.Vector3 at) => SkillStops.Add((isPlayer, at));
+    public void PlayerSkillStop(bool isPlayer, System.Numerics.Vector3 at)
+    {
+        SkillStops.Add((isPlayer, at));
+        StartSkillStop(isPlayer, at);
+    }
 
-    public bool CanUpdateBattleCameraPos() => true;
+    public bool CanUpdateBattleCameraPos() => !IsPlayerSkillStop;
 
     /// <summary>Filter, distortion, weather, heat haze, speed, pauses and the end and performance flags back to their defaults.</summary>
     public void Refresh()
@@ -116,6 +157,7 @@ public sealed class OverallEffect : IBattleScreenEffects
         IsPauseGame = IsPauseBattle = IsSkillStop = false;
         IsBattleEnd = IsPlayingBattlePerformance = false;
         HasPlayingBullet = false;
+        RefreshPresentation();
     }
 
     bool IBattleScreenEffects.IsPauseGame() => IsPauseGame;

@@ -25,6 +25,7 @@ uniform float _RimPower;
 uniform vec4 _GlowColor;
 uniform float _PremultipliedAlpha;
 uniform float _GlowSpeed;
+uniform float _Alpha;
 #ifdef BOSS
 uniform vec4 _BaseColor;
 uniform float _Switch;
@@ -80,6 +81,9 @@ void main()
 #endif
 #ifdef SUBTEXTURE
     color *= sampleFlipped(_SubTex, fragUv2, _SubTexFlip);
+#endif
+#ifdef FADE
+    color.a *= clamp(_Alpha, 0.0, 1.0);
 #endif
 #ifdef BLOB
     // A soft disc, whether or not a texture gives the shape.

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Field.Presentation;
+using Kestrune.Support;
+
+namespace Kestrune.Field.Effects;
+
+/// <summary>
+/// What the overall effect shows on the screen: the camera performance (shake, focus, skill cut-in), the post
+/// effect and its filter, the flash and background quads and the weather. The scene's presentation object
+/// (<see cref="FieldPresentation"/>) carries them; without it only the recorded values change.
+/// </summary>
+public sealed partial class OverallEffect
+{
+    /// <summary>How long the player's own skill holds the field, and any other skill.</summary>
+    public const float PlayerSkillStopSeconds = 1f;
+    public const float OtherSkillStopSeconds = 0.5f;
+
+    private CameraPerformance? cameraPerformance;
+    private WeatherController? weather;
+    private float skillStopRemain;
+
+    /// <summary>The field scene's presentation object, once made.</summary>
+    public FieldPresentation? Presentation { get; internal set; }
+
+    public PostEffect? PostEffect => Presentation is { } p && EngineObject.Exists(p) ? p.postEffect : null;
+
+    public OverallColor? Flash => Presentation is { } p && EngineObject.Exists(p) ? p.overallColor : null;
+
+    public AmbientColor? Background => Presentation is { } p && EngineObject.Exists(p) ? p.ambientColor : null;
+
+    public CameraPerformance CameraPerformance => cameraPerformance ??= new CameraPerformance(this);
+
+    /// <summary>The battle weather's object, while there is one.</summary>
+    public WeatherController? WeatherObject => weather is { } w && EngineObject.Exists(w) ? w : null;
+
+    /// <summary>The player's own skill holds the field and the camera rides the skill rig.</summary>
+    public bool IsPlayerSkillStop { get; private set; }
+
+    public void PlayShake(Func<float, float> curve, float duration, ShakeType type) => CameraPerformance.Shake(curve, duration, type);
+
+    public void PlayShake(float power, float duration, ShakeType type) => CameraPerformance.Shake(power, duration, type);
+
+    public void PlayMoveCamera(Func<float, float> right, Func<float, float> up, Func<float, float> front, Func<float, float> zoom, Quaternion quaternion, float duration) =>
+        CameraPerformance.FocusCamera(right, up, front, zoom, quaternion, duration);
+
+    public void ResetCameraPerformance() => CameraPerformance.Reset();
+
+    /// <summary>The end of the player's skill stop: the camera comes back from the rig.</summary>
+    public void EndOfSkillStop() => CameraPerformance.EndOfMoveSkillPosition();
+
+    public void ResetHeatHaze() => SetHeatHaze(0);
+
+    public Camera? GetPostEffectCamera() => PostEffect?.GetCamera();
+
+    public void ShownCapturedTexture() => PostEffect?.ShownCapturedTexture();
+
+    public void HiddenCapturedTexture() => PostEffect?.HiddenCapturedTexture();
+
+    public void CapturedSprite(Action<Sprite>? callback, int downScale, int blurCount) => PostEffect?.CapturedSprite(callback, downScale, blurCount);
+
+    public void PlayFlash(Func<float, float> curve, float duration, ColorF color, bool isForce) => Flash?.Play(curve, duration, color, isForce);
+
+    public void ResetFlash() => Flash?.Reset();
+
+    public void PlayBGFade(ColorF color, float ratio, float duration) => Background?.Play(color, ratio, duration);
+
+    public void PlayBlackOut(float ratio, float duration) => PlayBGFade(new ColorF(0f, 0f, 0f, 1f), ratio, duration);
+
+    public void ResetAmbientColor() => Background?.Reset();
+
+    public int GetWeatherNumber() => Weather;
+
+    public void ShownWeather() => WeatherObject?.Shown();
+
+    public void HiddenWeather() => WeatherObject?.Hidden();
+
+    /// <summary>Once a frame, from the presentation object: the camera performance, then the skill stop's timer.</summary>
+    public void UpdatePresentation(float delta)
+    {
+        CameraPerformance.Update(delta);
+        if (skillStopRemain > 0f && !IsPauseGameOrBattle)
+        {
+            skillStopRemain -= delta;
+            if (skillStopRemain <= 0f)
+            {
+                skillStopRemain = 0f;
+                IsSkillStop = false;
+                if (IsPlayerSkillStop)
+                {
+                    IsPlayerSkillStop = false;
+                    EndOfSkillStop();
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Replaces the battle weather by the built-in template "Stages/weather_&lt;n&gt;"; 0 leaves none. A number
+    /// without a template is kept, so performances still ask for their own weather of that number.
+    /// </summary>
+    private void ReplaceWeather(int number)
+    {
+        if (weather is { } old)
+        {
+            if (EngineObject.Exists(old))
+            {
+                old.Destory();
+            }
+
+            weather = null;
+        }
+
+        Weather = number;
+        if (number < 1 || !GameEngine.HasCurrent)
+        {
+            return;
+        }
+
+        var templates = GameEngine.Current.Templates;
+        FieldPresentation.EnsureTemplates(templates);
+        var name = "weather_" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (templates.TryInstantiate(WeatherTemplates.BattlePrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } made)
+        {
+            return;
+        }
+
+        if (made.GetComponent<WeatherController>() is not { } controller)
+        {
+            Debug.LogError("Please attach WeatherController. Prefab name is " + name);
+            made.Destroy();
+            return;
+        }
+
+        made.Name = made.Name.Replace("(Clone)", "", StringComparison.Ordinal);
+        var parent = PostEffect?.Transform ?? (Presentation is { } p && EngineObject.Exists(p) ? p.Transform : null);
+        if (parent is null && Camera.Main(GameEngine.Current) is { } main)
+        {
+            parent = main.Transform;
+        }
+
+        if (parent is not null)
+        {
+            controller.Init(parent);
+        }
+
+        weather = controller;
+    }
+
+    /// <summary>The hold of an active skill; the player's own also cuts the camera into the skill rig. Only a field with its presentation object times it.</summary>
+    private void StartSkillStop(bool isPlayer, Vector3 at)
+    {
+        if (Presentation is not { } p || !EngineObject.Exists(p))
+        {
+            return;
+        }
+
+        IsSkillStop = true;
+        skillStopRemain = isPlayer ? PlayerSkillStopSeconds : OtherSkillStopSeconds;
+        if (isPlayer)
+        {
+            IsPlayerSkillStop = true;
+            CameraPerformance.MoveSkillPosition(at);
+        }
+    }
+
+    private void RefreshPresentation()
+    {
+        skillStopRemain = 0f;
+        IsPlayerSkillStop = false;
+        if (weather is { } old && EngineObject.Exists(old))
+        {
+            old.Destory();
+        }
+
+        weather = null;
+        if (!GameEngine.HasCurrent)
+        {
+            return;
+        }
+
+        if (Presentation is { } p && EngineObject.Exists(p))
+        {
+            CameraPerformance.Init();
+            p.postEffect?.ResetFilter();
+            p.postEffect?.StopDistortion();
+            p.postEffect?.ChangeHeatHazePattern(0);
+            p.overallColor?.Init();
+            p.ambientColor?.Init();
+        }
+    }
+}
