@@ -73,7 +73,8 @@ public sealed class MapCamera : Component, IBattleCamera
 
     private static Shared State => EngineServices.State<Shared>();
 
-    public static MapCamera? Instance => EngineServices.CurrentOrNull?.Get<Shared>()?.sInst is { } live && Exists(live) ? live : null;
+    /// <summary>The registered camera; one whose destruction is pending still answers until the end of the frame.</summary>
+    public static MapCamera? Instance => EngineServices.CurrentOrNull?.Get<Shared>()?.sInst is { IsDestroyed: false } live ? live : null;
 
     public static bool isPerspective => State.isPerspective;
 
@@ -127,7 +128,7 @@ public sealed class MapCamera : Component, IBattleCamera
     protected override void Awake()
     {
         var shared = State;
-        if (shared.sInst is { } other && Exists(other))
+        if (shared.sInst is { IsDestroyed: false })
         {
             return;
         }

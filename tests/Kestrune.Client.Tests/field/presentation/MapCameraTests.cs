@@ -8,7 +8,11 @@ using Kestrune.Field.Presentation;
 
 namespace Kestrune.Client.Tests.Field.Presentation;
 
-/// <summary>The battle camera on a 60-frames-a-second virtual clock: the follow move, zoom, offsets and the capture texture.</summary>
+/// <summary>
+/// The battle camera on a 60-frames-a-second virtual clock: the follow move, zoom, offsets and the capture texture.
+/// The capture is published among the shader globals, which are one per process.
+/// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class MapCameraTests : IDisposable
 {
     private readonly ClientWorld world = new();
@@ -218,12 +222,11 @@ public sealed class MapCameraTests : IDisposable
         camera.UseCapturedTexture();
         var second = camera.CaptureTexture!;
 
-        Assert.Equal(remade, !ReferenceEquals(first, second));
-        Assert.Equal(remade, first.IsReleased);
+        Assert.True(remade == !ReferenceEquals(first, second), name);
+        Assert.True(remade == first.IsReleased, name + ": the old texture is released");
         Assert.Equal((width, height, 24), (second.Width, second.Height, second.DepthBits));
         Assert.Same(second, camera.GetComponent<Camera>()!.TargetTexture);
         Assert.Same(second, ShaderGlobals.GetGlobalTexture(MapCamera.GRAB_TEX_NAME_EVERYTHING));
-        _ = name;
     }
 
     [Fact]
