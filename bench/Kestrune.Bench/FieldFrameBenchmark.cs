@@ -8,6 +8,7 @@ using Kestrune.Content.Models;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
+using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;

@@ -1,6 +1,7 @@
 using Kestrune.Battle;
 using Kestrune.Engine.Animation;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 
 namespace Kestrune.Field;

@@ -4,6 +4,7 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.Sound;

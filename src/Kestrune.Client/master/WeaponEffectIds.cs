@@ -8,11 +8,15 @@ public static class WeaponEffectIds
 {
     private const uint RangeSize = 100000;
 
+    public static bool IsLargeSwordSkill(int effectId) => InRange(effectId, 100000);
+
     public static bool IsDoubleSwordSkill(int effectId) => InRange(effectId, 200000);
 
     public static bool IsHammerSkill(int effectId) => InRange(effectId, 300000);
 
     public static bool IsKnuckleSkill(int effectId) => InRange(effectId, 400000);
+
+    public static bool IsLargeSwordSpAttack(int effectId) => InRange(effectId, 1200000);
 
     public static bool IsDoubleSwordSpAttack(int effectId) => InRange(effectId, 2200000);
 

@@ -133,6 +133,24 @@ public sealed class ParticleEmitter : Component
     /// <summary>Seconds into the current pass.</summary>
     public float Time => _passTime;
 
+    /// <summary>Held where it is: the engine's step leaves it alone until <see cref="Resume"/> or a new <see cref="Play"/>.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Multiplies the time the engine's step feeds it (1 is normal); a negative value counts as 0.</summary>
+    public float SimulationSpeed { get; set; } = 1f;
+
+    /// <summary>Holds it (and, with <paramref name="withChildren"/>, every emitter below it) without clearing the particles out.</summary>
+    public void Pause(bool withChildren = true)
+    {
+        ForEach(withChildren, static e => e.IsPaused = true);
+    }
+
+    /// <summary>Lets a held emitter go on from where it stood.</summary>
+    public void Resume(bool withChildren = true)
+    {
+        ForEach(withChildren, static e => e.IsPaused = false);
+    }
+
     /// <summary>Where a particle is in the world, whichever space it is simulated in.</summary>
     public Vector3 WorldPositionOf(in Particle particle) =>
         SimulationSpace == SimulationSpace.World ? particle.Position : Transform.TransformPoint(particle.Position);
@@ -248,6 +266,7 @@ public sealed class ParticleEmitter : Component
 
     private void PlaySelf()
     {
+        IsPaused = false;
         if (IsPlaying)
         {
             return;

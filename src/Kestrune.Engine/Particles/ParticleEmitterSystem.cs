@@ -52,14 +52,14 @@ public sealed class ParticleEmitterSystem : IFrameSystem
         {
             var emitter = _stepping[i];
             _stepping[i] = null!;
-            if (!emitter.IsActiveAndEnabled)
+            if (!emitter.IsActiveAndEnabled || emitter.IsPaused)
             {
                 continue;
             }
 
             try
             {
-                emitter.Simulate(emitter.UsesRealTime ? time.UnscaledDeltaTime : time.DeltaTime);
+                emitter.Simulate((emitter.UsesRealTime ? time.UnscaledDeltaTime : time.DeltaTime) * MathF.Max(0f, emitter.SimulationSpeed));
             }
             catch (Exception ex)
             {

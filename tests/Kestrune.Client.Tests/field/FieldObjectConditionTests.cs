@@ -42,7 +42,7 @@ public sealed class FieldObjectConditionTests : IDisposable
 
         var id = Assert.Single(Player.Playing).Key;
         Assert.Equal(effect, Player.Playing[id].Name);
-        Assert.Equal(3f, Player.Playing[id].Scale);
+        Assert.Equal(Player.ownerModel!.GetEffectScale() * 3f, Player.Playing[id].Transform.LocalScale);
         Assert.True(chara.allConditionCaches[condition - 1].IsPlaying());
 
         chara.RemoveCondition(condition);
@@ -80,7 +80,7 @@ public sealed class FieldObjectConditionTests : IDisposable
         }
 
         Assert.All(chara.stunEffectIds.Select((id, n) => (id, n)),
-            s => Assert.Same(chara.stunEffectPoints[s.n + 1], Player.Playing[s.id].Parent));
+            s => Assert.Same(chara.stunEffectPoints[s.n + 1].Transform, Player.Playing[s.id].Transform.Parent));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class FieldObjectConditionTests : IDisposable
         chara.AddCondition(8, 1f);
 
         var ends = Player.Playing.OrderBy(e => e.Key).Select(e => e.Value).Where(e => e.Name == "eff_a_state_stun_end").ToList();
-        Assert.Equal([chara.stunEffectPoints[3], chara.stunEffectPoints[2]], ends.Select(e => e.Parent));
+        Assert.Equal([chara.stunEffectPoints[3], chara.stunEffectPoints[2]], ends.Select(e => e.Transform.Parent!.SceneObject));
 
         chara.RemoveCondition(8);
         Assert.Empty(chara.stunEffectIds);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Client.Tests.Master;
+using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Mesh;
@@ -73,6 +74,7 @@ public sealed class FieldWorld : IDisposable
             new { id = 1003, conditionEffectId1 = 7, conditionEffectId2 = 0, battleUIText = "buff_regen", battleUITextColor = 5 },
             new { id = 1004, conditionEffectId1 = 8, conditionEffectId2 = 0, battleUIText = "debuff_stun", battleUITextColor = 2 });
         Effects = OverallEffect.GetInstance();
+        Kestrune.Client.Tests.Field.Effects.TestEffects.InstallLooping();
         FieldModels.Current.Source = _ => null;
         Field = MapEngine.SharedInstance();
         Field.PlayerDeck = () => Deck;
@@ -132,6 +134,9 @@ public sealed class FieldWorld : IDisposable
         FTMeshPool.DestroyInstance();
         BattleAssetManager.DestroyInstance();
         OverallEffect.DestroyInstance();
+        GlobalEffectPlayer.Destroy();
+        EffectPool.DestroyInstance();
+        Kestrune.Client.Tests.Field.Effects.TestEffects.Uninstall();
         tables.Dispose();
     }
 }

@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
+using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
@@ -45,6 +46,7 @@ public sealed class LiveCharacterBattleTests : IDisposable
 
         Objects.ContentModels.Use();
         OverallEffect.GetInstance();
+        Effects.TestEffects.InstallLooping();
     }
 
     public void Dispose()

@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
+using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Mesh;
@@ -42,6 +43,7 @@ public sealed class LiveFieldBattleTests : IDisposable
         tables.Add(MasterFixture.Load<MasterBuff>(File.ReadAllText(Path.Combine(content, "master", "Buff.json"))));
         FieldModels.Current.Source = _ => null;
         OverallEffect.GetInstance();
+        Effects.TestEffects.InstallLooping();
     }
 
     public void Dispose()

@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
+using Kestrune.Field.Presentation;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Mesh;
@@ -49,6 +50,7 @@ public sealed class LiveSoldierBattleTests : IDisposable
         FieldObjectUITemplates.Register(world.Engine.Templates);
         FieldObjectUIContainer.CreateInstance();
         OverallEffect.GetInstance();
+        Effects.TestEffects.InstallLooping();
     }
 
     public void Dispose()

@@ -14,7 +14,7 @@ public sealed class ObjectModelEventTests : IDisposable
     public ObjectModelEventTests()
     {
         model = new SceneObject("model").AddComponent<RecordingModel>();
-        player = new EffectPlayer(model.SceneObject, model);
+        player = EffectPlayer.Create(model.SceneObject, model);
         model.effectPlayer = player;
     }
 

@@ -98,7 +98,7 @@ public partial class MeshFieldObject : MeshSceneObject, IHasEffectModel
             fieldObjectUI = hpBarPointer.AddComponent<FieldObjectUI>();
         }
 
-        player ??= new EffectPlayer(SceneObject, this);
+        player ??= EffectPlayer.Create(SceneObject, this);
         updateAnimationFlag = false;
         updateMotionSpeedFlag = false;
         motionSpeed = 1f;

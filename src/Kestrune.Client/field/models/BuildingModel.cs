@@ -136,7 +136,7 @@ public class BuildingModel : DynamicObjectModel
         modelAnimator = animator = GetComponent<Animator>() ?? animator;
         InitAnimationState();
         InitRenderers();
-        effectPlayer ??= new EffectPlayer(SceneObject, this);
+        effectPlayer ??= EffectPlayer.Create(SceneObject, this);
         colliders.Clear();
         colliders.AddRange(SceneObject.GetComponentsInChildren<Collider>(includeInactive: true));
         isInitialized = true;

@@ -59,7 +59,7 @@ public class CapturePointModel : BuildingModel
         }
 
         SetColor(0, 0f);
-        effectPlayer ??= new EffectPlayer(SceneObject, this);
+        effectPlayer ??= EffectPlayer.Create(SceneObject, this);
         baseScale = Transform.Children.FirstOrDefault(c => c.SceneObject.Name == "base")?.LocalScale.X ?? 1f;
         isInitialized = true;
     }

@@ -5,6 +5,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
+using Kestrune.Field.Presentation;
 
 namespace Kestrune.Field.Models;
 

@@ -4,6 +4,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Sound;
 

@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Overlay;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;
@@ -143,7 +144,7 @@ public class Building : FieldObject
         object3D.Transform.LocalScale = Vector3.One;
         object3D.Transform.LocalRotation = Quaternion.Identity;
         buildingModel = object3D.AddComponent<T>();
-        buildingModel.effectPlayer = new EffectPlayer(object3D, buildingModel);
+        buildingModel.effectPlayer = EffectPlayer.Create(object3D, buildingModel);
         buildingModel.Init();
     }
 

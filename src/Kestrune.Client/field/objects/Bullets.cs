@@ -7,6 +7,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
+using Kestrune.Field.Presentation;
 using Kestrune.Sound;
 using Kestrune.Support;
 
@@ -134,7 +135,7 @@ public sealed class BulletModel : Component
         var node = bullet?.Transform ?? Transform;
         if (!isControllable)
         {
-            target = info.targetModel;
+            target = info.target;
             isHoming = info.isHoming;
             elapsedTime = 0f;
             speed = info.speed;

@@ -613,7 +613,7 @@ public abstract class FieldObject
     {
         if (player.TryGetPlayingEffect(id, out var effect) && stunEffectPoints.TryGetValue(n, out var point))
         {
-            effect.Parent = point;
+            effect.Transform.SetParent(point.Transform, false);
         }
     }
 

@@ -45,7 +45,7 @@ public class Gate : FieldObject
         object3D.Transform.LocalScale = Vector3.One;
         object3D.Transform.LocalRotation = Quaternion.Identity;
         gateModel = object3D.AddComponent<GateModel>();
-        gateModel.effectPlayer = new EffectPlayer(object3D, gateModel);
+        gateModel.effectPlayer = EffectPlayer.Create(object3D, gateModel);
         building3D.Name = object3D.Name;
 
         if (!KestrunePlugin.TryGetGateWidth(record.id, out var width))

@@ -7,6 +7,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Field.Overlay;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;

@@ -127,7 +127,7 @@ public class HugeBossModel : DynamicObjectModel
             _ = renderer.Materials;
         }
 
-        effectPlayer = new EffectPlayer(SceneObject, this);
+        effectPlayer = EffectPlayer.Create(SceneObject, this);
         colliders.AddRange(GetComponentsInChildren<Collider>(includeInactive: true));
         ResetAnimatorCullingMode(force: true);
         isInitialized = true;

@@ -3,6 +3,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;

@@ -101,7 +101,7 @@ public class HumanModel : DynamicObjectModel
         modelAnimator = GetComponent<Animator>() ?? SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
         InitAnimationState();
         InitBody();
-        effectPlayer ??= new EffectPlayer(SceneObject, this);
+        effectPlayer ??= EffectPlayer.Create(SceneObject, this);
         effectPlayer.ownerParent = SceneObject;
         effectPlayer.ownerModel = this;
         colliders.AddRange(SceneObject.GetComponentsInChildren<Collider>(includeInactive: true));

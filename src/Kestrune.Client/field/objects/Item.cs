@@ -9,6 +9,7 @@ using Kestrune.Engine.Templates;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Field.Overlay;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;
@@ -240,7 +241,7 @@ public class ItemModel : ObjectModel
     {
         mainRenderer = SceneObject.GetComponent<Renderer>();
         childRenderers = SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true);
-        effectPlayer ??= new EffectPlayer(parent, this);
+        effectPlayer ??= EffectPlayer.Create(parent, this);
     }
 
     public void SetShadow(SceneObject parent)

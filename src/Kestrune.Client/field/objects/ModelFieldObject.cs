@@ -52,7 +52,7 @@ public abstract class ModelFieldObject : FieldObject
 
         model = shown.AddComponent<PlaceholderModel>();
 
-        effectPlayer ??= new EffectPlayer(root, model);
+        effectPlayer ??= EffectPlayer.Create(root, model);
         effectPlayer.ownerParent = root;
         effectPlayer.ownerModel = model;
         model?.Setup(effectPlayer, record.IsPlayersCharacter());

@@ -7,6 +7,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Mesh;
 using Kestrune.Field.Models;
 using Kestrune.Field.Overlay;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.Sound;

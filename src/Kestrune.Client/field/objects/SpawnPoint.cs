@@ -43,7 +43,7 @@ public class SpawnPoint : FieldObject
 
         object3D.Name = object3D.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
         model = object3D.AddComponent<SpawnPointModel>();
-        model.effectPlayer = new EffectPlayer(building3D, model);
+        model.effectPlayer = EffectPlayer.Create(building3D, model);
         building3D.Name = object3D.Name;
         model.Init();
         MapRootObject3D.Instance.PlaceObject(building3D, record.positionCenter);

@@ -148,7 +148,7 @@ public class Artillery : Building
         GetEffectPlayer()?.SetEffectInfo(new EffectInfo
         {
             owner = buildingModel,
-            targetModel = null,
+            target = null,
             targetGridPosition = record.targetCenter,
             radius = 1f,
             speed = bulletSpeed,

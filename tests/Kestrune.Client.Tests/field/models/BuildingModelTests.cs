@@ -15,6 +15,8 @@ public sealed class BuildingModelTests : IDisposable
 {
     private readonly Shell.SettingsWorld engine = new();
 
+    public BuildingModelTests() => Effects.TestEffects.InstallLooping();
+
     public void Dispose() => engine.Dispose();
 
     // Fire angle and the body's pitch.
@@ -210,7 +212,7 @@ public sealed class BuildingModelTests : IDisposable
             return;
         }
 
-        Assert.Equal((effect, 2f), (Assert.Single(played).Name, played[0].Scale));
+        Assert.Equal((effect, model.GetEffectScale() * 2f), (Assert.Single(played).Name, played[0].Transform.LocalScale));
         Assert.Contains(new SoundRequest("Play", null, sound, false, 0f), engine.Sound.Requests);
     }
 

@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
+using Kestrune.Field.Presentation;
 using Kestrune.Sound;
 
 namespace Kestrune.Client.Tests.Field.Models;

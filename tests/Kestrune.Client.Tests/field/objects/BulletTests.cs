@@ -70,6 +70,10 @@ public sealed class BulletTests : IDisposable
         bullet.Fly(0.6f);
         Assert.Equal(new Vector3(6f, 0f, 0f), node.Position);
         Assert.Equal([1], hits);
+
+        // The hit only marks the bullet; the player's next frame takes it off.
+        Assert.True(player.Bullets.ContainsKey(1));
+        engine.Engine.Step();
         Assert.False(player.Bullets.ContainsKey(1));
     }
 
@@ -95,12 +99,15 @@ public sealed class BulletTests : IDisposable
         var id = player.PlayBullet("dart", new EffectInfo { targetGridPosition = Vector3.Zero, speed = 3f, orbit = 2 }, "");
 
         Assert.True(id > 0);
-        Assert.False(player.TryGetBullet(id, out _));
         var bullet = FindLast();
         Assert.False(bullet.isPlay);
         Assert.Null(bullet.hitCallBack);
         Assert.Equal(0f, bullet.hitDuration);
         Assert.Empty(player.HitEffects);
+        Assert.True(player.HasPlayingBullet);
+        engine.Engine.Step();
+        Assert.False(player.TryGetBullet(id, out _));
+        Assert.False(player.HasPlayingBullet);
     }
 
     [Fact]
@@ -117,6 +124,8 @@ public sealed class BulletTests : IDisposable
         var pool = BulletPool.CreateInstance();
         var (bullet, _) = Launch(new Vector3(1f, 0f, 0f), orbit: 0, speed: 10f, out _);
         bullet.Fly(1f);
+        Assert.Equal(0, pool.Count("dart"));
+        engine.Engine.Step();
         Assert.Equal(1, pool.Count("dart"));
         Assert.False(bullet.initialized);
 
@@ -172,7 +181,7 @@ public sealed class BulletTests : IDisposable
         var target = new SceneObject("target").AddComponent<Kestrune.Field.Models.StaticBuildingModel>();
         target.Transform.Position = new Vector3(4f, 0f, 0f);
         target.Init();
-        var id = player.PlayBullet("dart", new EffectInfo { targetModel = target, isHoming = true, speed = 2f }, "");
+        var id = player.PlayBullet("dart", new EffectInfo { target = target, isHoming = true, speed = 2f }, "");
         Assert.True(player.TryGetBullet(id, out var bullet));
         bullet!.Fly(0.5f);
         target.Transform.Position = new Vector3(4f, 0f, 2f);

@@ -137,10 +137,11 @@ public sealed class StrongEnemyTests : IDisposable
         Assert.Equal((aimSpeed, aimOrbit), (aim.Speed, aim.Orbit));
         Assert.Equal(aimOrbit == 0, aim.Angle == 0f);
         Assert.True(aim.Angle >= 0f);
-        var info = Assert.NotNull(enemy.GetEffectPlayer()!.EffectInfo);
-        Assert.Same(enemy.Model, info.Owner);
-        Assert.Null(info.Target);
-        Assert.Equal((new System.Numerics.Vector3(9f, 5f, 0f), 1f, infoSpeed, infoOrbit, false), (info.TargetPosition, info.Radius, info.Speed, info.Orbit, info.Homing));
+        var info = enemy.GetEffectPlayer()!.EffectInfo;
+        Assert.NotNull(info);
+        Assert.Same(enemy.Model, info.owner);
+        Assert.Null(info.target);
+        Assert.Equal((new System.Numerics.Vector3(9f, 5f, 0f), 1f, infoSpeed, infoOrbit, false), (info.targetGridPosition, info.radius, info.speed, info.orbit, info.isHoming));
         enemy.Destroy();
     }
 

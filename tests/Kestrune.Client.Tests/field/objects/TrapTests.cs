@@ -181,7 +181,7 @@ public sealed class TrapTests : IDisposable
 
         var info = artillery.GetEffectPlayer()!.effectInfo!;
         Assert.Same(artillery.buildingModel, info.owner);
-        Assert.Null(info.targetModel);
+        Assert.Null(info.target);
         Assert.Equal(new Vector3(9f, 4f, 0f), info.targetGridPosition);
         Assert.Equal((1f, 3f, 2, false), (info.radius, info.speed, info.orbit, info.isHoming));
         Assert.Equal("Attack", artillery.buildingModel!.prevPlayedTrigger);

@@ -3,7 +3,7 @@ using Kestrune.Field.Presentation;
 using Kestrune.Engine.Animation;
 using Kestrune.Support;
 
-namespace Kestrune.Field.Effects;
+namespace Kestrune.Field.Presentation;
 
 /// <summary>
 /// The screen-wide battle state the field reads: game and battle pause, skill stop, the battle performance and
@@ -12,6 +12,15 @@ namespace Kestrune.Field.Effects;
 /// </summary>
 public sealed partial class OverallEffect : IBattleScreenEffects
 {
+    /// <summary>The direction pattern of a screen shake.</summary>
+    public enum ShakeType
+    {
+        Ramdom = 0,
+        Virtical = 1,
+        Horizontal = 2,
+        Forward = 3,
+    }
+
     public static OverallEffect? Instance => EngineServices.CurrentOrNull?.Get<OverallEffect>();
 
     public bool IsPauseGame { get; set; }
@@ -47,6 +56,32 @@ public sealed partial class OverallEffect : IBattleScreenEffects
         Shakes.Add((power, duration, type));
         PlayShake(power, duration, (ShakeType)type);
     }
+
+    /// <summary>Every curve shake asked for, in order; the camera performance that plays them comes with the camera work.</summary>
+    public List<(FloatCurve? Curve, float Duration, ShakeType Type)> CurveShakes { get; } = new();
+
+    public void PlayShake(FloatCurve? curve, float duration, ShakeType type) => CurveShakes.Add((curve, duration, type));
+
+    /// <summary>Every curve flash asked for, in order; the flash quad that shows them comes with the screen colours.</summary>
+    public List<(FloatCurve? Curve, float Duration, ColorF Color, bool Force)> Flashes { get; } = new();
+
+    public void PlayFlash(FloatCurve? curve, float duration, ColorF color, bool isForce) => Flashes.Add((curve, duration, color, isForce));
+
+    /// <summary>Every camera move asked for, in order.</summary>
+    public List<(FloatCurve? Right, FloatCurve? Up, FloatCurve? Front, FloatCurve? Zoom, System.Numerics.Quaternion Rotation, float Duration)> CameraMoves { get; } = new();
+
+    public void PlayMoveCamera(FloatCurve? right, FloatCurve? up, FloatCurve? front, FloatCurve? zoom, System.Numerics.Quaternion rotation, float duration) =>
+        CameraMoves.Add((right, up, front, zoom, rotation, duration));
+
+    /// <summary>Every background fade asked for, in order: colour, strength, seconds.</summary>
+    public List<(ColorF Color, float Ratio, float Duration)> BGFades { get; } = new();
+
+    public void PlayBGFade(ColorF color, float ratio, float duration) => BGFades.Add((color, ratio, duration));
+
+    /// <summary>Every curve slow motion asked for, in order.</summary>
+    public List<(FloatCurve? Curve, float Duration, bool Exclusive)> Slows { get; } = new();
+
+    public void PlaySlow(FloatCurve? curve, float duration, bool exclusive, Action? endCallback) => Slows.Add((curve, duration, exclusive));
 
     public static OverallEffect GetInstance()
     {

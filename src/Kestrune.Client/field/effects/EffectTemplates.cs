@@ -1,0 +1,114 @@
+using Kestrune.Assets;
+using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Core;
+using Kestrune.Support;
+
+namespace Kestrune.Field.Effects;
+
+/// <summary>
+/// The effect templates and parameter assets of the loaded effect bundles, read once per engine: a template is
+/// the JSON node tree "&lt;name&gt;" of its bundle, built once and kept inactive under a holder that survives scene
+/// loads; its parameter asset is "&lt;name&gt;_param". Tests and tools may give sources of their own.
+/// </summary>
+public sealed class EffectTemplates
+{
+    public const string HolderName = "EffectTemplates";
+
+    private readonly Dictionary<(string Bundle, string Name), SceneObject?> templates = new();
+    private readonly Dictionary<(string Bundle, string Name), EffectParameter?> parameters = new();
+    private SceneObject? holder;
+
+    public static EffectTemplates Current => EngineServices.State<EffectTemplates>();
+
+    /// <summary>The template of (bundle, name), or none; by default the node tree from the loaded bundle.</summary>
+    public Func<string, string, SceneObject?> TemplateSource { get; set; } = FromLoadedBundles;
+
+    /// <summary>The parameter asset of (bundle, name), or none; by default "&lt;name&gt;_param" of the loaded bundle.</summary>
+    public Func<string, string, EffectParameter?> ParameterSource { get; set; } = ParameterFromLoadedBundles;
+
+    public SceneObject? GetTemplate(string bundle, string name)
+    {
+        var key = (bundle, name);
+        if (templates.TryGetValue(key, out var kept) && (kept is null || EngineObject.Exists(kept)))
+        {
+            return kept;
+        }
+
+        var made = TemplateSource(bundle, name);
+        if (made is not null)
+        {
+            made.SetActive(false);
+            made.Transform.SetParent(Holder().Transform, false);
+        }
+
+        templates[key] = made;
+        return made;
+    }
+
+    public EffectParameter? GetParameter(string bundle, string name)
+    {
+        var key = (bundle, name);
+        if (!parameters.TryGetValue(key, out var kept))
+        {
+            kept = ParameterSource(bundle, name);
+            parameters[key] = kept;
+        }
+
+        return kept;
+    }
+
+    /// <summary>Forgets what was read, so newly loaded bundles are read again.</summary>
+    public void Clear()
+    {
+        templates.Clear();
+        parameters.Clear();
+        if (holder is not null && EngineObject.Exists(holder))
+        {
+            holder.Engine.DestroyImmediate(holder);
+        }
+
+        holder = null;
+    }
+
+    private SceneObject Holder()
+    {
+        if (holder is null || !EngineObject.Exists(holder))
+        {
+            holder = new SceneObject(HolderName);
+            holder.Engine.Scenes.KeepAcrossLoads(holder);
+        }
+
+        return holder;
+    }
+
+    private static SceneObject? FromLoadedBundles(string bundle, string name)
+    {
+        if (AssetLoader.Instance is not { } loader || !loader.IsDownloadedAndCached(bundle, name)
+            || AssetLoader.GetLoadedAsset<BundleText>(bundle, name) is not { } text)
+        {
+            return null;
+        }
+
+        return EffectTemplateJson.Build(text.Text, name, bundle);
+    }
+
+    private static EffectParameter? ParameterFromLoadedBundles(string bundle, string name)
+    {
+        var asset = name + EffectUtility.PARAMETER_PREFIX;
+        if (AssetLoader.Instance is not { } loader || !loader.IsDownloadedAndCached(bundle, asset)
+            || AssetLoader.GetLoadedAsset<BundleText>(bundle, asset) is not { } text)
+        {
+            return null;
+        }
+
+        try
+        {
+            return EffectParameter.FromJson(text.Text);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Debug.LogError("broken parameter asset " + bundle + " " + asset + ": " + e.Message);
+            return null;
+        }
+    }
+}
