@@ -3,7 +3,6 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Field.Effects;
 
 namespace Kestrune.Field.Presentation;
 

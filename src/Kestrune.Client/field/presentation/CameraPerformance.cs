@@ -1,19 +1,10 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
-using Kestrune.Field.Effects;
 using Kestrune.Field.Overlay;
+using static Kestrune.Field.Presentation.OverallEffect;
 
 namespace Kestrune.Field.Presentation;
-
-/// <summary>The direction pattern of a camera shake.</summary>
-public enum ShakeType
-{
-    Ramdom = 0,
-    Virtical = 1,
-    Horizontal = 2,
-    Forward = 3,
-}
 
 /// <summary>
 /// Moves the battle camera for presentation without touching its follow move: shakes after hits and
@@ -29,16 +20,16 @@ public sealed class CameraPerformance
 
     private readonly OverallEffect owner;
     private readonly Func<int> draw;
-    private Func<float, float>? shakeCurve;
+    private FloatCurve? shakeCurve;
     private float shakePower;
     private float shakeDuration;
     private float shakeElapsedTime;
     private ShakeType shakeType;
     private bool isShake;
-    private Func<float, float> moveOffsetRightCurve = Zero;
-    private Func<float, float> moveOffsetUpCurve = Zero;
-    private Func<float, float> moveOffsetFrontCurve = Zero;
-    private Func<float, float> moveOffsetZoomCurve = Zero;
+    private FloatCurve? moveOffsetRightCurve;
+    private FloatCurve? moveOffsetUpCurve;
+    private FloatCurve? moveOffsetFrontCurve;
+    private FloatCurve? moveOffsetZoomCurve;
     private Quaternion moveOffsetQuaternion = Quaternion.Identity;
     private float moveOffsetDuration;
     private float moveOffsetElapsedTime;
@@ -98,7 +89,7 @@ public sealed class CameraPerformance
     }
 
     /// <summary>A curve shake: replaces any running shake.</summary>
-    public void Shake(Func<float, float> curve, float duration, ShakeType type)
+    public void Shake(FloatCurve curve, float duration, ShakeType type)
     {
         ArgumentNullException.ThrowIfNull(curve);
         if (duration <= 0f || MapCamera.Instance is null)
@@ -127,7 +118,8 @@ public sealed class CameraPerformance
     /// <summary>Restarts the shake with the stored curve or power; no checks.</summary>
     public void Shake(float duration, ShakeType type) => Start(duration, type);
 
-    public void FocusCamera(Func<float, float> right, Func<float, float> up, Func<float, float> front, Func<float, float> zoom, Quaternion quaternion, float duration)
+    /// <summary>A focus move; a missing curve counts as 0 throughout.</summary>
+    public void FocusCamera(FloatCurve? right, FloatCurve? up, FloatCurve? front, FloatCurve? zoom, Quaternion quaternion, float duration)
     {
         if (duration <= 0f)
         {
@@ -222,14 +214,14 @@ public sealed class CameraPerformance
     {
         if (shakeCurve is { } curve)
         {
-            return curve(shakeElapsedTime) * COEF_SHAKE_POWER;
+            return curve.Evaluate(shakeElapsedTime) * COEF_SHAKE_POWER;
         }
 
         var r = (shakeDuration - shakeElapsedTime) / shakeDuration;
         return shakePower * MathF.Exp(-0.1f * r) * MathF.Sin(r);
     }
 
-    private static float Zero(float _) => 0f;
+    private static float At(FloatCurve? curve, float t) => curve?.Evaluate(t) ?? 0f;
 
     private void Start(float duration, ShakeType type)
     {
@@ -386,8 +378,8 @@ public sealed class CameraPerformance
         }
 
         var t = moveOffsetElapsedTime;
-        var offset = new Vector3(moveOffsetRightCurve(t), moveOffsetUpCurve(t), moveOffsetFrontCurve(t));
+        var offset = new Vector3(At(moveOffsetRightCurve, t), At(moveOffsetUpCurve, t), At(moveOffsetFrontCurve, t));
         camera.SetEffectOffsetPosition(Vector3.Transform(offset, moveOffsetQuaternion));
-        camera.SetEffectOffsetDistance(moveOffsetZoomCurve(t) * COEF_ZOOM_POWER_FORWARD);
+        camera.SetEffectOffsetDistance(At(moveOffsetZoomCurve, t) * COEF_ZOOM_POWER_FORWARD);
     }
 }

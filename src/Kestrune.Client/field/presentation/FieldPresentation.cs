@@ -4,7 +4,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Templates;
-using Kestrune.Field.Effects;
 
 namespace Kestrune.Field.Presentation;
 

@@ -3,7 +3,6 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Field.Effects;
 
 namespace Kestrune.Field.Presentation;
 
@@ -17,7 +16,7 @@ public sealed class OverallColor : Component
 
     public MeshRenderer? meshRenderer;
     public Material? material;
-    private Func<float, float>? curve;
+    private FloatCurve? curve;
     private float power;
     private float duration;
     private float time;
@@ -56,7 +55,7 @@ public sealed class OverallColor : Component
     }
 
     /// <summary>A flash whose opacity follows <paramref name="values"/> over <paramref name="flashDuration"/> seconds; replaces a running one.</summary>
-    public void Play(Func<float, float> values, float flashDuration, ColorF color, bool isForce)
+    public void Play(FloatCurve values, float flashDuration, ColorF color, bool isForce)
     {
         ArgumentNullException.ThrowIfNull(values);
         if (!(flashDuration > 0f) || meshRenderer is null)
@@ -65,7 +64,7 @@ public sealed class OverallColor : Component
         }
 
         curve = values;
-        Begin(flashDuration, color, isForce, Math.Clamp(values(0f), 0f, 1f));
+        Begin(flashDuration, color, isForce, Math.Clamp(values.Evaluate(0f), 0f, 1f));
     }
 
     /// <summary>A flash fading linearly from <paramref name="startPower"/>; its first frame shows the value unclamped.</summary>
@@ -112,7 +111,7 @@ public sealed class OverallColor : Component
             meshRenderer.Enabled = true;
         }
 
-        var alpha = curve is { } c ? c(time) : power * (duration - time) / duration;
+        var alpha = curve is { } c ? c.Evaluate(time) : power * (duration - time) / duration;
         material?.SetFloat("_Alpha", Math.Clamp(alpha, 0f, 1f));
     }
 

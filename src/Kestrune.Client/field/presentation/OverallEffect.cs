@@ -1,5 +1,4 @@
 using Kestrune.Battle;
-using Kestrune.Field.Presentation;
 using Kestrune.Engine.Animation;
 using Kestrune.Support;
 
@@ -60,23 +59,44 @@ public sealed partial class OverallEffect : IBattleScreenEffects
     /// <summary>Every curve shake asked for, in order; the camera performance that plays them comes with the camera work.</summary>
     public List<(FloatCurve? Curve, float Duration, ShakeType Type)> CurveShakes { get; } = new();
 
-    public void PlayShake(FloatCurve? curve, float duration, ShakeType type) => CurveShakes.Add((curve, duration, type));
+    public void PlayShake(FloatCurve? curve, float duration, ShakeType type)
+    {
+        CurveShakes.Add((curve, duration, type));
+        if (curve is not null)
+        {
+            CameraPerformance.Shake(curve, duration, type);
+        }
+    }
 
     /// <summary>Every curve flash asked for, in order; the flash quad that shows them comes with the screen colours.</summary>
     public List<(FloatCurve? Curve, float Duration, ColorF Color, bool Force)> Flashes { get; } = new();
 
-    public void PlayFlash(FloatCurve? curve, float duration, ColorF color, bool isForce) => Flashes.Add((curve, duration, color, isForce));
+    public void PlayFlash(FloatCurve? curve, float duration, ColorF color, bool isForce)
+    {
+        Flashes.Add((curve, duration, color, isForce));
+        if (curve is not null)
+        {
+            Flash?.Play(curve, duration, color, isForce);
+        }
+    }
 
     /// <summary>Every camera move asked for, in order.</summary>
     public List<(FloatCurve? Right, FloatCurve? Up, FloatCurve? Front, FloatCurve? Zoom, System.Numerics.Quaternion Rotation, float Duration)> CameraMoves { get; } = new();
 
-    public void PlayMoveCamera(FloatCurve? right, FloatCurve? up, FloatCurve? front, FloatCurve? zoom, System.Numerics.Quaternion rotation, float duration) =>
+    public void PlayMoveCamera(FloatCurve? right, FloatCurve? up, FloatCurve? front, FloatCurve? zoom, System.Numerics.Quaternion rotation, float duration)
+    {
         CameraMoves.Add((right, up, front, zoom, rotation, duration));
+        CameraPerformance.FocusCamera(right, up, front, zoom, rotation, duration);
+    }
 
     /// <summary>Every background fade asked for, in order: colour, strength, seconds.</summary>
     public List<(ColorF Color, float Ratio, float Duration)> BGFades { get; } = new();
 
-    public void PlayBGFade(ColorF color, float ratio, float duration) => BGFades.Add((color, ratio, duration));
+    public void PlayBGFade(ColorF color, float ratio, float duration)
+    {
+        BGFades.Add((color, ratio, duration));
+        Background?.Play(color, ratio, duration);
+    }
 
     /// <summary>Every curve slow motion asked for, in order.</summary>
     public List<(FloatCurve? Curve, float Duration, bool Exclusive)> Slows { get; } = new();

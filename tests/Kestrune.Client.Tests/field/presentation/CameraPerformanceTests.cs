@@ -1,9 +1,10 @@
 using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
-using Kestrune.Field.Effects;
 using Kestrune.Field.Presentation;
+using static Kestrune.Field.Presentation.OverallEffect;
 
 namespace Kestrune.Client.Tests.Field.Presentation;
 
@@ -25,7 +26,7 @@ public sealed class CameraPerformanceTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private static Func<float, float> Constant(float value) => _ => value;
+    private static FloatCurve Constant(float value) => FloatCurve.Constant(value);
 
     private static void Near(Vector3 expected, Vector3 actual, string what) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{what}: expected {expected}, got {actual}");
@@ -192,7 +193,7 @@ public sealed class CameraPerformanceTests : IDisposable
     public void AFocusMoveWritesTheRotatedOffsetAndThreeTimesTheZoom_HoldsWhileTheFieldDoes_AndEnds()
     {
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-        performance.FocusCamera(t => t * 60f, Constant(2f), Constant(0f), Constant(0.5f), turn, 0.1f);
+        performance.FocusCamera(FloatCurve.Linear(0f, 0f, 1f, 60f), Constant(2f), null, Constant(0.5f), turn, 0.1f);
         Assert.True(performance.IsFocusingCamera());
 
         performance.Update(Frame);

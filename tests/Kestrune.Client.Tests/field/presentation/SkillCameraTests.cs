@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
-using Kestrune.Field.Effects;
 using Kestrune.Field.Overlay;
 using Kestrune.Field.Presentation;
 

@@ -3,10 +3,9 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
-using Kestrune.Field.Presentation;
 using Kestrune.Support;
 
-namespace Kestrune.Field.Effects;
+namespace Kestrune.Field.Presentation;
 
 /// <summary>
 /// What the overall effect shows on the screen: the camera performance (shake, focus, skill cut-in), the post
@@ -40,12 +39,7 @@ public sealed partial class OverallEffect
     /// <summary>The player's own skill holds the field and the camera rides the skill rig.</summary>
     public bool IsPlayerSkillStop { get; private set; }
 
-    public void PlayShake(Func<float, float> curve, float duration, ShakeType type) => CameraPerformance.Shake(curve, duration, type);
-
     public void PlayShake(float power, float duration, ShakeType type) => CameraPerformance.Shake(power, duration, type);
-
-    public void PlayMoveCamera(Func<float, float> right, Func<float, float> up, Func<float, float> front, Func<float, float> zoom, Quaternion quaternion, float duration) =>
-        CameraPerformance.FocusCamera(right, up, front, zoom, quaternion, duration);
 
     public void ResetCameraPerformance() => CameraPerformance.Reset();
 
@@ -62,11 +56,7 @@ public sealed partial class OverallEffect
 
     public void CapturedSprite(Action<Sprite>? callback, int downScale, int blurCount) => PostEffect?.CapturedSprite(callback, downScale, blurCount);
 
-    public void PlayFlash(Func<float, float> curve, float duration, ColorF color, bool isForce) => Flash?.Play(curve, duration, color, isForce);
-
     public void ResetFlash() => Flash?.Reset();
-
-    public void PlayBGFade(ColorF color, float ratio, float duration) => Background?.Play(color, ratio, duration);
 
     public void PlayBlackOut(float ratio, float duration) => PlayBGFade(new ColorF(0f, 0f, 0f, 1f), ratio, duration);
 
