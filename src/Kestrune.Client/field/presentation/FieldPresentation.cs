@@ -64,8 +64,9 @@ public sealed class FieldPresentation : Component
         var root = new SceneObject(ObjectName) { Tag = ObjectTag };
         var presentation = root.AddComponent<FieldPresentation>();
 
+        // The post effect's camera rides on the battle camera, so what hangs in front of it (the weather) covers the view.
         var postObject = new SceneObject("PostEffectCamera") { Layer = PostEffect.LayerIndex };
-        postObject.Transform.SetParent(root.Transform, worldPositionStays: false);
+        postObject.Transform.SetParent(battleCamera.Transform, worldPositionStays: false);
         var postCamera = postObject.AddComponent<Camera>();
         postCamera.Depth = battleCamera.Depth + 1f;
         postCamera.ClearFlags = CameraClearFlags.Nothing;

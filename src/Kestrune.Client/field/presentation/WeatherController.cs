@@ -8,7 +8,8 @@ namespace Kestrune.Field.Presentation;
 
 /// <summary>
 /// The battle's weather: textured panels hanging just in front of the camera. Each frame the panels scroll and
-/// shift against the camera's movement on the screen, so the weather seems to stand in the world.
+/// shift against the camera's movement on the screen, so the weather seems to stand in the world: where the
+/// panels' point of the last frame shows in this frame's view, against where they are now.
 /// </summary>
 public sealed class WeatherController : Component
 {
@@ -90,7 +91,9 @@ public sealed class WeatherController : Component
         var dy = (p.Y - q.Y) * VIEW_TO_POS_RETIO;
         animationTargetY = Remainder(animationTargetY + dy, PanelOffset);
         AnimationTarget.Transform.LocalPosition = new Vector3(animationTargetX, animationTargetY, 0f);
-        prevPos = Transform.Parent?.Position ?? Transform.Position;
+        // The panels' own point of this frame: next frame's camera sees it moved by the camera's own movement.
+        // (Their parent hangs at the camera itself, whose position has no place in its own view.)
+        prevPos = Transform.Position;
         vOffset = Remainder(vOffset + VScrollSpeed + (dy * (dy < 0f ? VSpeedRetioUp : VSpeedRetioDown)), 1f);
         sharedMaterial?.SetTextureOffset(Material.MainTextureProperty, new Vector2(0f, vOffset));
     }
