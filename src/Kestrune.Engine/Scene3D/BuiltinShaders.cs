@@ -58,8 +58,8 @@ public static class BuiltinShaders
     public const string ScreenColor = "Kestrune/ScreenColor";
 
     /// <summary>
-    /// Unlit and blended: "_MainTex" times "_Color", its opacity times "_Alpha" (0..1); for the screen's flash
-    /// and background quads and the weather panels.
+    /// Unlit and blended: "_MainTex" times "_Color", its opacity times "_Alpha" (0..1); its texture repeats, so
+    /// an offset scrolls it; for the screen's flash and background quads and the weather panels.
     /// </summary>
     public const string ScreenFade = "Kestrune/ScreenFade";
 

@@ -86,9 +86,11 @@ public sealed class WeatherController : Component
 
         var p = camera.WorldToViewportPoint(prevPos);
         var q = camera.WorldToViewportPoint(Transform.Position);
-        var dx = (p.X - q.X) * VIEW_TO_POS_RETIO;
+        // A cut (the last point now behind the camera, as when the camera jumps to the skill rig) shifts nothing.
+        var cut = p.Z <= 0f || q.Z <= 0f;
+        var dx = cut ? 0f : (p.X - q.X) * VIEW_TO_POS_RETIO;
         animationTargetX = Remainder(animationTargetX + dx, PanelOffset);
-        var dy = (p.Y - q.Y) * VIEW_TO_POS_RETIO;
+        var dy = cut ? 0f : (p.Y - q.Y) * VIEW_TO_POS_RETIO;
         animationTargetY = Remainder(animationTargetY + dy, PanelOffset);
         AnimationTarget.Transform.LocalPosition = new Vector3(animationTargetX, animationTargetY, 0f);
         // The panels' own point of this frame: next frame's camera sees it moved by the camera's own movement.
@@ -133,7 +135,7 @@ public sealed class WeatherController : Component
     public void Destory() => SceneObject.Destroy();
 
     /// <summary>The floating-point remainder with the sign of <paramref name="a"/>.</summary>
-    public static float Remainder(float a, float b) => a - (b * MathF.Truncate(a / b));
+    public static float Remainder(float a, float b) => a % b;
 
     protected override void LateUpdate() => Step();
 

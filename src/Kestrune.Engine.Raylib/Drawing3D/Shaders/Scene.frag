@@ -77,7 +77,12 @@ void main()
     float vertexAlpha = fragColor.a > 1.0 ? fragColor.a / 255.0 : fragColor.a;
     vec4 color = vec4(texel.rgb * fragColor.rgb * _Tint.rgb + fragAddColor, texel.a * vertexAlpha * _Tint.a);
 #else
+#ifdef FADE
+    // Textures are clamped at their edges; a fade's scrolling texture repeats instead.
+    vec4 color = sampleFlipped(_MainTex, fract(fragUv), _MainTexFlip) * _Tint * fragColor;
+#else
     vec4 color = sampleFlipped(_MainTex, fragUv, _MainTexFlip) * _Tint * fragColor;
+#endif
 #endif
 #ifdef SUBTEXTURE
     color *= sampleFlipped(_SubTex, fragUv2, _SubTexFlip);

@@ -93,6 +93,26 @@ public sealed class SkillCameraTests : IDisposable
     }
 
     [Fact]
+    public void TheRainStillCoversTheViewAfterTheCameraCameBack()
+    {
+        effects.SetWeather(1);
+        var rain = effects.WeatherObject!;
+        effects.PlayerSkillStop(true, Caster);
+        world.Steps(70);
+
+        Assert.Same(root.Transform, camera.Transform.Parent);
+        Assert.Equal(new Vector3(0f, 0f, 1.1f), rain.Transform.LocalPosition);
+        Assert.True(MathF.Abs(rain.PanelShift.X) < rain.PanelOffset && MathF.Abs(rain.PanelShift.Y) < rain.PanelOffset, $"shift {rain.PanelShift}");
+        var view = camera.GetComponent<Kestrune.Engine.Scene3D.Camera>()!;
+        foreach (var corner in new[] { new Vector2(0.02f, 0.02f), new Vector2(0.98f, 0.98f), new Vector2(0.02f, 0.98f), new Vector2(0.98f, 0.02f) })
+        {
+            var ray = view.ViewportPointToRay(corner);
+            var local = rain.AnimationTarget!.Transform.InverseTransformPoint(ray.Origin + (ray.Direction * (1.1f / Vector3.Dot(ray.Direction, view.Transform.TransformDirection(Vector3.UnitZ)))));
+            Assert.True(MathF.Abs(local.X) < 1f && MathF.Abs(local.Y) < 0.6f, $"corner {corner} meets the panels at {local}");
+        }
+    }
+
+    [Fact]
     public void AnotherSkillHoldsHalfASecondWithoutMovingTheCamera()
     {
         effects.PlayerSkillStop(false, Caster);

@@ -102,6 +102,43 @@ public sealed class WeatherTests : IDisposable
     }
 
     [Fact]
+    public void ACameraCutShiftsNothing_SoThePanelsStillCoverTheView()
+    {
+        camera.Transform.Position = Vector3.Zero;
+        camera.Transform.Rotation = Quaternion.Identity;
+        var anchor = new SceneObject("Anchor");
+        anchor.Transform.Position = new Vector3(0f, 0f, 10f);
+        var rain = FieldPresentation.Instance!.Engine.Templates.Instantiate(WeatherTemplates.BattlePrefix + "1").GetComponent<WeatherController>()!;
+        rain.Init(anchor.Transform);
+        rain.Step();
+
+        // The camera jumps past the panels: their last point now lies behind it.
+        camera.Transform.Position = new Vector3(0.3f, 0.2f, 12f);
+        anchor.Transform.Position = new Vector3(0.3f, 0.2f, 22f);
+        rain.Step();
+
+        Assert.Equal(Vector2.Zero, rain.PanelShift);
+        Assert.Equal(2 * rain.VScrollSpeed, rain.VOffset, 5);
+    }
+
+    public static TheoryData<float, float, float> RemainderCases => new()
+    {
+        { 0.5f, 0.4f, 0.1f },
+        { -0.5f, 0.4f, -0.1f },
+        { 1e10f, 0.4f, 1e10f % 0.4f },
+        { 0.3f, 1f, 0.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RemainderCases))]
+    public void TheRemainderKeepsTheSignOfItsFirstValueAndStaysBelowTheSecond(float a, float b, float expected)
+    {
+        var r = WeatherController.Remainder(a, b);
+        Assert.Equal(expected, r, 5);
+        Assert.True(MathF.Abs(r) < b);
+    }
+
+    [Fact]
     public void NoWeatherRemovesTheRain_AndAnUnknownNumberIsKeptWithoutAnObject()
     {
         effects.SetWeather(1);
