@@ -1,12 +1,13 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
+using Kestrune.Support;
 
 namespace Kestrune.Field.Presentation;
 
 /// <summary>
 /// The built-in skill camera rig "MapEngine/SkillCameraRig": the root carries <see cref="SkillCameraAnimation"/>
-/// and an animator whose bool "play" runs the camera path. With the rig at the caster, turned to face back
+/// and an animator whose bool "play" runs the camera path, the content tool's controller from "camera/skillcamera.json". With the rig at the caster, turned to face back
 /// towards where the battle camera stood, the node "setCameraParent" sweeps from the caster's left front to
 /// the right in one second, low and close, looking at the caster's chest; then it holds.
 /// </summary>
@@ -16,31 +17,26 @@ public static class SkillCameraRigTemplate
 
     public const string CameraNodePath = "Pivot/setCameraParent";
 
-    internal const string ControllerJson = """
-        {
-          "name": "SkillCameraRig",
-          "defaultState": "Idle",
-          "parameters": [ { "name": "play", "type": "bool" } ],
-          "clips": [
-            { "name": "Idle", "loop": true, "length": 1, "tracks": [
-              { "path": "Pivot/setCameraParent", "property": "position", "keys": [ { "t": 0, "v": [-3, 2.2, 7.5] } ] },
-              { "path": "Pivot/setCameraParent", "property": "rotation", "keys": [ { "t": 0, "v": [8.45, 158.2, 0] } ] } ] },
-            { "name": "Path", "loop": false, "length": 1, "tracks": [
-              { "path": "Pivot/setCameraParent", "property": "position", "interp": "linear", "keys": [
-                { "t": 0, "v": [-3, 2.2, 7.5] }, { "t": 0.5, "v": [0, 1.6, 6] }, { "t": 1, "v": [3, 1.4, 5] } ] },
-              { "path": "Pivot/setCameraParent", "property": "rotation", "interp": "linear", "keys": [
-                { "t": 0, "v": [8.45, 158.2, 0] }, { "t": 0.5, "v": [5.71, 180, 0] }, { "t": 1, "v": [3.92, 210.96, 0] } ] } ] }
-          ],
-          "states": [
-            { "name": "Idle", "clip": "Idle",
-              "transitions": [ { "to": "Path", "conditions": [ { "parameter": "play", "mode": "if" } ] } ] },
-            { "name": "Path", "clip": "Path",
-              "transitions": [ { "to": "Idle", "conditions": [ { "parameter": "play", "mode": "ifNot" } ] } ] }
-          ]
-        }
-        """;
+    /// <summary>The rig's animator controller among the built-in resources, written by the content tool's "builtin-camera".</summary>
+    public const string ControllerResource = "MapEngine/SkillCameraRig";
 
     private static AnimatorController? controller;
+
+    /// <summary>The rig's path, read once; without it the rig has no animator and the camera stays where it is put.</summary>
+    private static AnimatorController? Controller()
+    {
+        if (controller is null && GameEngine.Current.Resources.LoadText(ControllerResource) is { } json)
+        {
+            controller = AnimationJson.ReadController(json);
+        }
+
+        if (controller is null)
+        {
+            Debug.LogWarning("skill camera rig: no " + ControllerResource);
+        }
+
+        return controller;
+    }
 
     public static void Register(TemplateRegistry templates)
     {
@@ -57,10 +53,14 @@ public static class SkillCameraRigTemplate
         node.Transform.SetParent(pivot.Transform, worldPositionStays: false);
         var end = new SceneObject("endPosition");
         end.Transform.SetParent(pivot.Transform, worldPositionStays: false);
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = controller ??= AnimationJson.ReadController(ControllerJson);
         var rig = root.AddComponent<SkillCameraAnimation>();
-        rig.animator = animator;
+        if (Controller() is { } made)
+        {
+            var animator = root.AddComponent<Animator>();
+            animator.Controller = made;
+            rig.animator = animator;
+        }
+
         rig.setCameraParent = node.Transform;
         rig.endPosition = end.Transform;
         return root;
