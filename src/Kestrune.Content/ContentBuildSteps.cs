@@ -1,4 +1,5 @@
 using Kestrune.Content.Battle;
+using Kestrune.Content.Effects;
 using Kestrune.Content.Master;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
@@ -17,6 +18,6 @@ public static class ContentBuildSteps
         [
             new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
             new StartupBundlesBuildStep(), new StoryboardsBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new UiIconsBuildStep(),
-            new SpriteMeshesBuildStep(), new PackingBuildStep(),
+            new SpriteMeshesBuildStep(), new EffectsBuildStep(), new PackingBuildStep(),
         ];
 }

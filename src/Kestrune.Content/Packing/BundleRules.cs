@@ -49,6 +49,9 @@ public static class BundleRules
         new("sounds/", "sounds/{0}.unity3d", [".wav", "_param.json"], AssetNameWithoutExtension: true, BySubfolder: true),
         // A pre-rendered sprite mesh's folder (variant and key) is its archive: the atlas "texture" and the "<key>_normal" mesh file.
         new("spritemeshes/", "arc/{0}.unity3d", [".bin"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // An effect's folder is its bundle ("effects/other/" into "effects/other.unity3d"); the game asks for the
+        // template "<name>" and its "<name>_param" without extensions.
+        new("effects/", "effects/{0}.unity3d", [".json"], AssetNameWithoutExtension: true, BySubfolder: true),
     ];
 
     /// <summary>The bundle of an output path under the first rule that takes it, or null.</summary>

@@ -51,6 +51,11 @@ public sealed class EffectTemplates
         if (!parameters.TryGetValue(key, out var kept))
         {
             kept = ParameterSource(bundle, name);
+            if (kept is { AlphaMeshes.Count: > 0 } && GetTemplate(bundle, name) is { } template)
+            {
+                EffectTemplateJson.BuildAlphaMeshes(template, kept);
+            }
+
             parameters[key] = kept;
         }
 
@@ -81,33 +86,33 @@ public sealed class EffectTemplates
         return holder;
     }
 
-    private static SceneObject? FromLoadedBundles(string bundle, string name)
+    /// <summary>Reads templates and parameter assets from texts by (bundle, asset name), as the loaded bundles hold them.</summary>
+    public void UseTexts(Func<string, string, string?> text)
     {
-        if (AssetLoader.Instance is not { } loader || !loader.IsDownloadedAndCached(bundle, name)
-            || AssetLoader.GetLoadedAsset<BundleText>(bundle, name) is not { } text)
-        {
-            return null;
-        }
-
-        return EffectTemplateJson.Build(text.Text, name, bundle);
+        ArgumentNullException.ThrowIfNull(text);
+        Clear();
+        TemplateSource = (bundle, name) => text(bundle, name) is { } json ? EffectTemplateJson.Build(json, name, bundle) : null;
+        ParameterSource = (bundle, name) => text(bundle, name + EffectUtility.PARAMETER_PREFIX) is { } json ? ReadParameter(json, bundle, name) : null;
     }
 
-    private static EffectParameter? ParameterFromLoadedBundles(string bundle, string name)
-    {
-        var asset = name + EffectUtility.PARAMETER_PREFIX;
-        if (AssetLoader.Instance is not { } loader || !loader.IsDownloadedAndCached(bundle, asset)
-            || AssetLoader.GetLoadedAsset<BundleText>(bundle, asset) is not { } text)
-        {
-            return null;
-        }
+    private static string? LoadedText(string bundle, string asset) =>
+        AssetLoader.Instance is { } loader && loader.IsDownloadedAndCached(bundle, asset) ? AssetLoader.GetLoadedAsset<BundleText>(bundle, asset)?.Text : null;
 
+    private static SceneObject? FromLoadedBundles(string bundle, string name) =>
+        LoadedText(bundle, name) is { } json ? EffectTemplateJson.Build(json, name, bundle) : null;
+
+    private static EffectParameter? ParameterFromLoadedBundles(string bundle, string name) =>
+        LoadedText(bundle, name + EffectUtility.PARAMETER_PREFIX) is { } json ? ReadParameter(json, bundle, name) : null;
+
+    private static EffectParameter? ReadParameter(string json, string bundle, string name)
+    {
         try
         {
-            return EffectParameter.FromJson(text.Text);
+            return EffectParameter.FromJson(json);
         }
         catch (System.Text.Json.JsonException e)
         {
-            Debug.LogError("broken parameter asset " + bundle + " " + asset + ": " + e.Message);
+            Debug.LogError("broken parameter asset " + bundle + " " + name + EffectUtility.PARAMETER_PREFIX + ": " + e.Message);
             return null;
         }
     }

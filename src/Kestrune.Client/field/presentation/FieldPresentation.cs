@@ -8,15 +8,12 @@ using Kestrune.Engine.Templates;
 namespace Kestrune.Field.Presentation;
 
 /// <summary>
-/// The field scene's presentation object, tagged "OverallEffect": it holds the post effect (on a camera of its
-/// own) and the flash and background quads in front of the battle camera, hands them to the overall effect,
-/// and steps the overall effect's screen work once a frame.
+/// The field scene's presentation, beside the overall effect on its object tagged "OverallEffect": it holds the
+/// post effect (on a camera of its own) and the flash and background quads in front of the battle camera, and
+/// hands them to the overall effect.
 /// </summary>
 public sealed class FieldPresentation : Component
 {
-    public const string ObjectName = "OverallEffect";
-    public const string ObjectTag = "OverallEffect";
-
     public PostEffect? postEffect;
     public OverallColor? overallColor;
     public AmbientColor? ambientColor;
@@ -61,8 +58,7 @@ public sealed class FieldPresentation : Component
         var engine = battleCamera.Engine;
         EnsureTemplates(engine.Templates);
         var effects = OverallEffect.GetInstance();
-        var root = new SceneObject(ObjectName) { Tag = ObjectTag };
-        var presentation = root.AddComponent<FieldPresentation>();
+        var presentation = effects.SceneObject.GetComponent<FieldPresentation>() ?? effects.SceneObject.AddComponent<FieldPresentation>();
 
         // The post effect's camera rides on the battle camera, so what hangs in front of it (the weather) covers the view.
         var postObject = new SceneObject("PostEffectCamera") { Layer = PostEffect.LayerIndex };
@@ -108,14 +104,6 @@ public sealed class FieldPresentation : Component
         if (postEffect is not null)
         {
             postEffect.PassesEnabled = on;
-        }
-    }
-
-    protected override void Update()
-    {
-        if (OverallEffect.Instance is { } effects && ReferenceEquals(effects.Presentation, this))
-        {
-            effects.UpdatePresentation(Engine.Time.DeltaTime);
         }
     }
 

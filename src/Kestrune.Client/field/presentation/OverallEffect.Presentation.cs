@@ -14,13 +14,8 @@ namespace Kestrune.Field.Presentation;
 /// </summary>
 public sealed partial class OverallEffect
 {
-    /// <summary>How long the player's own skill holds the field, and any other skill.</summary>
-    public const float PlayerSkillStopSeconds = 1f;
-    public const float OtherSkillStopSeconds = 0.5f;
-
     private CameraPerformance? cameraPerformance;
     private WeatherController? weather;
-    private float skillStopRemain;
 
     /// <summary>The field scene's presentation object, once made.</summary>
     public FieldPresentation? Presentation { get; internal set; }
@@ -36,15 +31,9 @@ public sealed partial class OverallEffect
     /// <summary>The battle weather's object, while there is one.</summary>
     public WeatherController? WeatherObject => weather is { } w && EngineObject.Exists(w) ? w : null;
 
-    /// <summary>The player's own skill holds the field and the camera rides the skill rig.</summary>
-    public bool IsPlayerSkillStop { get; private set; }
-
     public void PlayShake(float power, float duration, ShakeType type) => CameraPerformance.Shake(power, duration, type);
 
     public void ResetCameraPerformance() => CameraPerformance.Reset();
-
-    /// <summary>The end of the player's skill stop: the camera comes back from the rig.</summary>
-    public void EndOfSkillStop() => CameraPerformance.EndOfMoveSkillPosition();
 
     public void ResetHeatHaze() => SetHeatHaze(0);
 
@@ -68,26 +57,6 @@ public sealed partial class OverallEffect
 
     public void HiddenWeather() => WeatherObject?.Hidden();
 
-    /// <summary>Once a frame, from the presentation object: the camera performance, then the skill stop's timer.</summary>
-    public void UpdatePresentation(float delta)
-    {
-        CameraPerformance.Update(delta);
-        if (skillStopRemain > 0f && !IsPauseGameOrBattle)
-        {
-            skillStopRemain -= delta;
-            if (skillStopRemain <= 0f)
-            {
-                skillStopRemain = 0f;
-                IsSkillStop = false;
-                if (IsPlayerSkillStop)
-                {
-                    IsPlayerSkillStop = false;
-                    EndOfSkillStop();
-                }
-            }
-        }
-    }
-
     /// <summary>
     /// Replaces the battle weather by the built-in template "Stages/weather_&lt;n&gt;"; 0 leaves none. A number
     /// without a template is kept, so performances still ask for their own weather of that number.
@@ -104,7 +73,7 @@ public sealed partial class OverallEffect
             weather = null;
         }
 
-        Weather = number;
+        Weather = weatherNumber = number;
         if (number < 1 || !GameEngine.HasCurrent)
         {
             return;
@@ -140,27 +109,8 @@ public sealed partial class OverallEffect
         weather = controller;
     }
 
-    /// <summary>The hold of an active skill; the player's own also cuts the camera into the skill rig. Only a field with its presentation object times it.</summary>
-    private void StartSkillStop(bool isPlayer, Vector3 at)
-    {
-        if (Presentation is not { } p || !EngineObject.Exists(p))
-        {
-            return;
-        }
-
-        IsSkillStop = true;
-        skillStopRemain = isPlayer ? PlayerSkillStopSeconds : OtherSkillStopSeconds;
-        if (isPlayer)
-        {
-            IsPlayerSkillStop = true;
-            CameraPerformance.MoveSkillPosition(at);
-        }
-    }
-
     private void RefreshPresentation()
     {
-        skillStopRemain = 0f;
-        IsPlayerSkillStop = false;
         if (weather is { } old && EngineObject.Exists(old))
         {
             old.Destory();

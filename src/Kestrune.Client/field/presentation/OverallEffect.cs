@@ -1,16 +1,26 @@
 using Kestrune.Battle;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Scene3D;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Presentation;
 
 /// <summary>
-/// The screen-wide battle state the field reads: game and battle pause, skill stop, the battle performance and
-/// end flags, and the look of the time of day (filter, weather, heat haze, distortion). This least form keeps the
-/// values; the screen effects that draw them come with the effect work. Per engine; none until made.
+/// The one screen-wide presentation object of a 3D field: the game state (game and battle pause, slow motion and
+/// game speed, the skill stop), the battle-end and performance flags, and the entry point of the other screen-wide
+/// effects (shakes and camera moves, flashes and background fades, filter, weather, heat haze, distortion). It sits
+/// on a scene object tagged "OverallEffect" and keeps itself in front of the camera.
 /// </summary>
-public sealed partial class OverallEffect : IBattleScreenEffects
+public sealed partial class OverallEffect : Component, IBattleScreenEffects
 {
+    public const string TagName = "OverallEffect";
+    public const float CAMERA_FORWARD_OFFSET = 0.1f;
+    public const float PLAYERS_SKILL_STOP_DURATION = 1.0f;
+    public const float SKILL_STOP_DURATION = 0.5f;
+
+    public static readonly ColorF blackOutColor = new(0f, 0f, 0f, 1f);
+
     /// <summary>The direction pattern of a screen shake.</summary>
     public enum ShakeType
     {
@@ -20,13 +30,100 @@ public sealed partial class OverallEffect : IBattleScreenEffects
         Forward = 3,
     }
 
-    public static OverallEffect? Instance => EngineServices.CurrentOrNull?.Get<OverallEffect>();
+    // The field scene's own curves and colours; with no authored scene these defaults stand for them.
+    public FloatCurve BattleEndSpeedOfWin = new((0f, 0.1f), (1.5f, 0.3f), (2f, 1f));
+    public FloatCurve BattleEndFlashOfWin = new((0f, 1f), (0.4f, 0.6f), (3f, 0f));
+    public FloatCurve DfeatedHugeHuman = new((0f, 1f), (1f, 0.8f), (3f, 0f));
+    public ColorF FlashColorOfWin = new(1f, 1f, 1f, 1f);
+    public float BattleEndDurationOfWin = 2f;
+    public FloatCurve BattleEndSpeedOfLose = new((0f, 0.1f), (1.5f, 0.3f), (2f, 1f));
+    public FloatCurve BattleEndFlashOfLose = new((0f, 0.8f), (2f, 0f));
+    public ColorF FlashColorOfLose = new(1f, 0f, 0f, 1f);
+    public float BattleEndDurationOfLose = 2f;
+    public GameState gameState = null!;
+    public int weatherNumber;
+    public bool isDistortion;
+    public bool isBattleEndPrev;
 
-    public bool IsPauseGame { get; set; }
+    /// <summary>The held instance while its object lives; no search.</summary>
+    public static OverallEffect? Instance =>
+        EngineServices.CurrentOrNull?.Get<OverallEffect>() is { } held && EngineObject.Exists(held) ? held : null;
 
-    public bool IsPauseBattle { get; set; }
+    public static bool ExistsInstance => Instance is not null;
 
-    public bool IsSkillStop { get; set; }
+    /// <summary>The held instance, or the one on the scene object tagged "OverallEffect"; none without one.</summary>
+    public static OverallEffect? SharedInstance
+    {
+        get
+        {
+            if (Instance is { } live)
+            {
+                return live;
+            }
+
+            if (!GameEngine.HasCurrent || GameEngine.Current.FindWithTag(TagName)?.GetComponent<OverallEffect>() is not { } found)
+            {
+                return null;
+            }
+
+            GameEngine.Current.Services.Set(found);
+            return found;
+        }
+    }
+
+    /// <summary>The shared instance; without a field scene that authored one, a tagged object of its own is made and refreshed.</summary>
+    public static OverallEffect GetInstance()
+    {
+        if (SharedInstance is { } live)
+        {
+            return live;
+        }
+
+        var obj = new SceneObject(TagName) { Tag = TagName };
+        var made = obj.AddComponent<OverallEffect>();
+        obj.Engine.Services.Set(made);
+        made.Refresh();
+        return made;
+    }
+
+    public static void DestroyInstance()
+    {
+        if (EngineServices.CurrentOrNull?.Get<OverallEffect>() is not { } held)
+        {
+            return;
+        }
+
+        EngineServices.Current.Remove<OverallEffect>();
+        if (EngineObject.Exists(held.SceneObject))
+        {
+            held.Engine.DestroyImmediate(held.SceneObject);
+        }
+    }
+
+    /// <summary>The whole game is paused; setting it holds or frees the field without touching the time scale.</summary>
+    public bool IsPauseGame
+    {
+        get => gameState.pauseGame;
+        set => gameState.pauseGame = value;
+    }
+
+    /// <summary>The battle logic is paused; setting it holds or frees the field without touching the global effects.</summary>
+    public bool IsPauseBattle
+    {
+        get => gameState.pauseBattle;
+        set => gameState.pauseBattle = value;
+    }
+
+    /// <summary>A skill stop runs; setting it holds one with no timer, or lets it go.</summary>
+    public bool IsSkillStop
+    {
+        get => gameState.skillStop;
+        set
+        {
+            gameState.skillStop = value;
+            gameState.skillStopTime = value ? float.PositiveInfinity : 0f;
+        }
+    }
 
     /// <summary>Game pause, battle pause or skill stop: the field holds still.</summary>
     public bool IsPause => IsPauseGame || IsPauseBattle || IsSkillStop;
@@ -35,7 +132,141 @@ public sealed partial class OverallEffect : IBattleScreenEffects
 
     public bool IsPlayingBattlePerformance { get; set; }
 
-    public float GameSpeed { get; set; } = 1f;
+    /// <summary>The game or the battle is paused: nothing on the field moves.</summary>
+    public bool IsPauseGameOrBattle => IsPauseGame || IsPauseBattle;
+
+    /// <summary>An active skill holds the field; the player's own characters keep moving through it.</summary>
+    public bool IsPauseByActiveSkill => IsSkillStop;
+
+    public bool IsPauseByPlayersActiveSkill => gameState.skillStop && gameState.isPlayersSkill;
+
+    public bool IsPauseBattleOrActiveSkill => IsPauseBattle || IsSkillStop;
+
+    public bool IsBattleFinishSlow => gameState.IsSlow();
+
+    public bool CanUpdateBattleLogic() => !gameState.pauseBattle && !gameState.skillStop && gameState.IsUpdateFrame();
+
+    public bool CanUpdateBattleCameraPos() => !IsPauseByPlayersActiveSkill;
+
+    /// <summary>Whether models that animate in lock-step with the simulation hold their frame.</summary>
+    public bool CannotUpdateAnimationFrame() => IsPauseGame || !CanUpdateBattleLogic();
+
+    public void PauseGame() => gameState.Pause();
+
+    public void ResumeGame() => gameState.Resume();
+
+    public void PauseBattle() => gameState.PauseBattle();
+
+    public void ResumeBattle() => gameState.ResumeBattle();
+
+    public void PlaySlow(FloatCurve? curve, float duration, bool exclusive, Action? endCallback)
+    {
+        Slows.Add((curve, duration, exclusive));
+        gameState.StartSlow(curve, duration, exclusive, endCallback);
+    }
+
+    public void PlaySlowFade(float value, float duration)
+    {
+        SlowFades.Add((value, duration));
+        gameState.StartSlowFadeOut(value, duration);
+    }
+
+    public void ChangeGameSpeed(float ratio)
+    {
+        if (!(ratio > 0f))
+        {
+            return;
+        }
+
+        gameState.SetTimeScale(ratio, true);
+    }
+
+    public void ResetGameSpeed()
+    {
+        gameState.timeScale = 1f;
+        gameState.updateTime = 0f;
+        if (!gameState.pauseGame)
+        {
+            Engine.Time.TimeScale = 1f;
+        }
+    }
+
+    public float GetGameSpeed() => gameState.GetTimeScale();
+
+    /// <summary>A 0.5 s skill stop without camera move or end call (ignored while one runs).</summary>
+    public void SkillStop() => gameState.StartSkillStop(false, null);
+
+    /// <summary>A skill stop for a skill, the player's own holding longer; a second call meanwhile only retargets the camera.</summary>
+    public void PlayerSkillStop(bool isPlayer, System.Numerics.Vector3 pos)
+    {
+        SkillStops.Add((isPlayer, pos));
+        gameState.StartSkillStop(isPlayer, EndOfSkillStop);
+        CameraPerformance.MoveSkillPosition(pos);
+    }
+
+    /// <summary>How many skill stops have handed the camera back.</summary>
+    public int SkillStopEnds { get; private set; }
+
+    public void EndOfSkillStop()
+    {
+        SkillStopEnds++;
+        CameraPerformance.EndOfMoveSkillPosition();
+    }
+
+    public void BossKilled(Action? endCallback) => BattleEnd(BattleEndFlashOfWin, BattleEndDurationOfWin + 1f, FlashColorOfWin, BattleEndSpeedOfWin, BattleEndDurationOfWin, endCallback);
+
+    public void HugeHumanBossKilled(Action? endCallback) => BattleEnd(DfeatedHugeHuman, BattleEndDurationOfWin + 1f, FlashColorOfWin, BattleEndSpeedOfWin, BattleEndDurationOfWin, endCallback);
+
+    public void LastPlayerKilled(Action? endCallback) => BattleEnd(BattleEndFlashOfLose, BattleEndDurationOfLose, FlashColorOfLose, BattleEndSpeedOfLose, BattleEndDurationOfLose, endCallback);
+
+    public void StartBattlePerformance()
+    {
+        ShownWeatherFlag = false;
+        HiddenWeather();
+        StopDistortion();
+        IsPlayingBattlePerformance = true;
+    }
+
+    public void EndBattlePerformance()
+    {
+        ShownWeatherFlag = true;
+        ShownWeather();
+        IsPlayingBattlePerformance = false;
+    }
+
+    /// <summary>Whether the weather shows (it hides during a battle performance).</summary>
+    public bool ShownWeatherFlag { get; private set; } = true;
+
+    protected override void Awake() => gameState = new GameState(Engine);
+
+    protected override void Update()
+    {
+        if (Camera.Main(Engine) is { } camera)
+        {
+            var t = camera.Transform;
+            Transform.Position = t.Position + (FieldMath.Forward(t.Rotation) * (camera.NearClipPlane + CAMERA_FORWARD_OFFSET));
+        }
+
+        var d = Engine.Time.DeltaTime;
+        CameraPerformance.Update(d);
+        gameState.Update(d);
+        var speed = FieldGameSpeed.Current;
+        speed.GameSpeed = gameState.pauseGame ? 0f : gameState.timeScale;
+        speed.IsPause = IsPause;
+        if (isBattleEndPrev)
+        {
+            isBattleEndPrev = false;
+            IsBattleEnd = true;
+        }
+    }
+
+    private void BattleEnd(FloatCurve flash, float flashDuration, ColorF colour, FloatCurve slow, float slowDuration, Action? endCallback)
+    {
+        PlayFlash(flash, flashDuration, colour, false);
+        PlaySlow(slow, slowDuration, true, endCallback);
+        isBattleEndPrev = true;
+        IsBattleEnd = false;
+    }
 
     public int Filter { get; private set; } = -1;
 
@@ -101,23 +332,7 @@ public sealed partial class OverallEffect : IBattleScreenEffects
     /// <summary>Every curve slow motion asked for, in order.</summary>
     public List<(FloatCurve? Curve, float Duration, bool Exclusive)> Slows { get; } = new();
 
-    public void PlaySlow(FloatCurve? curve, float duration, bool exclusive, Action? endCallback) => Slows.Add((curve, duration, exclusive));
 
-    public static OverallEffect GetInstance()
-    {
-        if (Instance is { } live)
-        {
-            return live;
-        }
-
-        var made = new OverallEffect();
-        EngineServices.Current.Set(made);
-        return made;
-    }
-
-    public static void DestroyInstance() => EngineServices.CurrentOrNull?.Remove<OverallEffect>();
-
-    public float GetGameSpeed() => IsPauseGame ? 0f : GameSpeed;
 
     public void ChangeFilter(int number)
     {
@@ -159,21 +374,6 @@ public sealed partial class OverallEffect : IBattleScreenEffects
         IsDistortion = false;
     }
 
-    public void PauseGame() => IsPauseGame = true;
-
-    public void PauseBattle() => IsPauseBattle = true;
-
-    public void ResumeBattle() => IsPauseBattle = false;
-
-    public bool CanUpdateBattleLogic() => !IsPauseBattle && !IsSkillStop && !IsPauseGame;
-
-    public bool CannotUpdateAnimationFrame() => IsPauseGame || !CanUpdateBattleLogic();
-
-    /// <summary>The game or the battle is paused: nothing on the field moves.</summary>
-    public bool IsPauseGameOrBattle => IsPauseGame || IsPauseBattle;
-
-    /// <summary>An active skill holds the field; the player's own characters keep moving through it.</summary>
-    public bool IsPauseByActiveSkill => IsSkillStop;
 
     /// <summary>The screen flashes asked for, in order: value, duration, colour, forced.</summary>
     public List<(float Value, float Duration, ColorF Color, bool Force)> FlashFades { get; } = new();
@@ -190,28 +390,21 @@ public sealed partial class OverallEffect : IBattleScreenEffects
         Flash?.PlayFadeOut(value, duration, color, force);
     }
 
-    public void PlaySlowFade(float value, float duration) => SlowFades.Add((value, duration));
 
-    /// <summary>Asks for the hold of an active skill; this form records it, the timed hold comes with the screen effects.</summary>
-    public void PlayerSkillStop(bool isPlayer, System.Numerics.Vector3 at)
-    {
-        SkillStops.Add((isPlayer, at));
-        StartSkillStop(isPlayer, at);
-    }
-
-    public bool CanUpdateBattleCameraPos() => !IsPlayerSkillStop;
-
-    /// <summary>Filter, distortion, weather, heat haze, speed, pauses and the end and performance flags back to their defaults.</summary>
+    /// <summary>Everything back for a new field: filter, distortion, game state (keeping the step fraction), weather, heat haze and the flags.</summary>
     public void Refresh()
     {
         Filter = -1;
+        gameState.Init();
         Weather = 0;
+        weatherNumber = 0;
         HeatHaze = 0;
         IsDistortion = false;
-        GameSpeed = 1f;
-        IsPauseGame = IsPauseBattle = IsSkillStop = false;
+        isDistortion = false;
+        isBattleEndPrev = false;
         IsBattleEnd = IsPlayingBattlePerformance = false;
         HasPlayingBullet = false;
+        ShownWeatherFlag = true;
         RefreshPresentation();
     }
 

@@ -113,14 +113,31 @@ public sealed class SkillCameraTests : IDisposable
     }
 
     [Fact]
-    public void AnotherSkillHoldsHalfASecondWithoutMovingTheCamera()
+    public void AnotherSkillHoldsHalfASecond_TheCameraCutsInAndTheFollowGoesOn()
     {
         effects.PlayerSkillStop(false, Caster);
         world.Steps(2);
-        Assert.Same(root.Transform, camera.Transform.Parent);
+        Assert.Same(Rig.setCameraParent, camera.Transform.Parent);
         Assert.True(effects.IsSkillStop && effects.CanUpdateBattleCameraPos());
         world.Steps(29);
         Assert.False(effects.IsSkillStop);
+        Assert.Same(root.Transform, camera.Transform.Parent);
+    }
+
+    [Fact]
+    public void ASecondSkillDuringTheStopOnlyRetargetsTheCamera()
+    {
+        effects.PlayerSkillStop(true, Caster);
+        world.Steps(18);
+        effects.PlayerSkillStop(false, Hero);
+        world.Steps(1);
+        Near(Hero, effects.CameraPerformance.SkillCameraRig!.Transform.Position, 1e-4f, "rig at the second caster");
+        world.Steps(39);
+        // The stop still ends a second after the first call: not after 58 frames, after 61.
+        Assert.True(effects.IsSkillStop);
+        world.Steps(3);
+        Assert.False(effects.IsSkillStop);
+        Assert.Same(root.Transform, camera.Transform.Parent);
     }
 
     [Fact]
