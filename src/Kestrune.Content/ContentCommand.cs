@@ -14,4 +14,7 @@ public enum ContentCommand
 
     /// <summary>Write one PNG showing every drawn picture, to look at.</summary>
     PictureSheet,
+
+    /// <summary>Write the skill camera rigs built into the client (its res/ folder).</summary>
+    BuiltinCamera,
 }

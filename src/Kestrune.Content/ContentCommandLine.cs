@@ -16,7 +16,9 @@ public static class ContentCommandLine
     private static readonly PackCommand PictureSheet = new("picture-sheet",
         "write DIR/" + ContentTool.PictureSheetFile + " and DIR/" + ContentTool.IconSheetFile + ", the contact sheets");
 
-    private static readonly PackCommand[] Commands = [Build, BuiltinSounds, BuiltinPictures, PictureSheet];
+    private static readonly PackCommand BuiltinCamera = new("builtin-camera", "write the skill camera rigs built into the client (its res/ folder) into DIR");
+
+    private static readonly PackCommand[] Commands = [Build, BuiltinSounds, BuiltinPictures, PictureSheet, BuiltinCamera];
 
     private static readonly RootCommand Root = CreateRoot();
 

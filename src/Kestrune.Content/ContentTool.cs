@@ -45,6 +45,8 @@ public static class ContentTool
             case ContentCommand.BuiltinPictures:
             case ContentCommand.PictureSheet:
                 return RunPictures(options.Command, contentDir, Path.GetFullPath(options.OutDir, currentDir), stdout, stderr);
+            case ContentCommand.BuiltinCamera:
+                return RunBuiltinCamera(contentDir, Path.GetFullPath(options.OutDir, currentDir), stdout, stderr);
         }
 
         BuildResult result;
@@ -95,6 +97,21 @@ public static class ContentTool
                     stdout.WriteLine($"Wrote {iconPath}.");
                 }
             }
+            return ExitSuccess;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Build failed: {e.Message}");
+            return ExitBuildFailed;
+        }
+    }
+
+    private static int RunBuiltinCamera(string contentDir, string outDir, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            var count = Camera.SkillCameraRigs.Write(Camera.SkillCameraRigs.ReadFrom(contentDir), outDir);
+            stdout.WriteLine($"Wrote {count} built-in skill camera rig files into {outDir}.");
             return ExitSuccess;
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)

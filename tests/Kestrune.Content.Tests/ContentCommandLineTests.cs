@@ -40,6 +40,7 @@ public sealed class ContentCommandLineTests
     [InlineData("builtin-sounds", ContentCommand.BuiltinSounds)]
     [InlineData("builtin-pictures", ContentCommand.BuiltinPictures)]
     [InlineData("picture-sheet", ContentCommand.PictureSheet)]
+    [InlineData("builtin-camera", ContentCommand.BuiltinCamera)]
     public void Each_command_takes_the_same_options_and_names_what_it_does(string command, ContentCommand expected)
     {
         var result = ContentCommandLine.Parse([command, "--content", "c", "--out", "o"]);
@@ -56,6 +57,7 @@ public sealed class ContentCommandLineTests
     [InlineData("Kestrune.Content picture-sheet [options]", "--out <DIR>", "output folder (created when missing)")]
     [InlineData("Commands:", "build", "pack the content folder into DIR")]
     [InlineData("Commands:", "builtin-sounds", "write the sounds built into the client (its res/ folder) into DIR")]
+    [InlineData("Commands:", "builtin-camera", "write the skill camera rigs built into the client (its res/ folder) into DIR")]
     [InlineData("Commands:", "help", "show this text")]
     [InlineData("Kestrune.Content build [options]", "--out <DIR>", "output folder (created when missing)")]
     [InlineData("Kestrune.Content build [options]", "--content <DIR>", "source folder (default: content/ of the repository holding Kestrune.slnx)")]

@@ -38,6 +38,7 @@ public sealed class MaterialUniforms
         ("_RimAlpha", 0f),
         ("_WaveColorSelector", 0f),
         ("_WaveStrength", 0f),
+        ("_Alpha", 1f),
     ];
 
     public void Apply(ShaderProgram program, Material material)

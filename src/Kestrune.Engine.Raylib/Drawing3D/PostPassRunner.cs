@@ -11,8 +11,8 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 /// Runs a camera's active post passes after it is drawn (none under energy saving, as
 /// <see cref="PostPassStack.ActivePasses"/> says): blurred captures through the backend's blits; bloom as
 /// the bright part, shrunk, blurred and added back; the screen colour and flash; depth of field as the
-/// picture mixed with a blurred copy by each pixel's blur amount, which the camera draws again for it. A
-/// screen camera with such passes draws into a picture of the screen's size first.
+/// picture mixed with a blurred copy by each pixel's blur amount, which the camera draws again for it; the
+/// vignette towards the corners. A screen camera with such passes draws into a picture of the screen's size first.
 /// </summary>
 public sealed class PostPassRunner : IDisposable
 {
@@ -63,6 +63,9 @@ public sealed class PostPassRunner : IDisposable
                 case ScreenColorPass color when _textures.Resolve(picture) is { } gpu:
                     Grade(color, picture, gpu);
                     break;
+                case VignettePass vignette when _textures.Resolve(picture) is { } gpu:
+                    Vignette(vignette, picture, gpu);
+                    break;
                 case DepthOfFieldPass focus when _textures.Resolve(picture) is { } gpu:
                     DepthOfField(camera, focus, picture, gpu);
                     break;
@@ -75,7 +78,7 @@ public sealed class PostPassRunner : IDisposable
     /// first, which <see cref="Present"/> puts on the screen.
     /// </summary>
     public bool NeedsPicture(Camera camera) =>
-        PostPassStack.Of(camera) is { } stack && stack.ActivePasses.Any(p => p is BloomPass or ScreenColorPass or DepthOfFieldPass or BlurCapturePass { Wanted: true });
+        PostPassStack.Of(camera) is { } stack && stack.ActivePasses.Any(p => p is BloomPass or ScreenColorPass or VignettePass or DepthOfFieldPass or BlurCapturePass { Wanted: true });
 
     /// <summary>The kept target of the screen's size a screen camera with passes draws into.</summary>
     public RenderTexture ScreenPicture(int width, int height) => _screenCopy = Sized(_screenCopy, width, height, "Screen camera picture");
@@ -124,6 +127,25 @@ public sealed class PostPassRunner : IDisposable
             p.Set("_AddColor", ToVector(color.AddColor));
             p.Set("_FlashColor", ToVector(color.FlashColor));
             p.Set("_Flash", color.Flash);
+        });
+    }
+
+    /// <summary>The picture copied through the vignette program back onto itself.</summary>
+    private void Vignette(VignettePass vignette, RenderTexture picture, GpuTexture gpu)
+    {
+        _sharp = Sized(_sharp, gpu.Width, gpu.Height, "Vignette source");
+        _backend.Blit(picture, _sharp);
+        if (_textures.Resolve(_sharp) is not { } source)
+        {
+            return;
+        }
+
+        Replace(picture, gpu, _shaders.Screen("VIGNETTE"), source, p =>
+        {
+            p.Set("_VignetteColor", ToVector(vignette.Color));
+            p.Set("_VignetteIntensity", vignette.Intensity);
+            p.Set("_VignetteRadius", vignette.Radius);
+            p.Set("_VignetteSoftness", vignette.Softness);
         });
     }
 

@@ -25,6 +25,7 @@ public static class SceneShaders
         BuiltinShaders.HugeBoss => "LIT BOSS",
         BuiltinShaders.Glow => "GLOW",
         BuiltinShaders.BlobShadow => "BLOB",
+        BuiltinShaders.ScreenFade => "FADE",
         _ => string.Empty,
     };
 
@@ -37,7 +38,8 @@ public static class SceneShaders
 
     /// <summary>Whether the name blends even when its material's queue says opaque.</summary>
     public static bool AlwaysBlends(string shader) =>
-        shader is BuiltinShaders.CharacterTransparent or BuiltinShaders.Afterimage or BuiltinShaders.Silhouette or BuiltinShaders.VertexColorAlpha or BuiltinShaders.SpriteMesh;
+        shader is BuiltinShaders.CharacterTransparent or BuiltinShaders.Afterimage or BuiltinShaders.Silhouette or BuiltinShaders.VertexColorAlpha or BuiltinShaders.SpriteMesh
+            or BuiltinShaders.ScreenFade;
 
     /// <summary>
     /// Which faces a material hides: its "_Cull" (0 none, 1 front, 2 back) when set, else back faces for the

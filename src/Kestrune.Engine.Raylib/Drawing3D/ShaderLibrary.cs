@@ -33,7 +33,7 @@ public sealed class ShaderLibrary : IDisposable
     /// <summary>The program writing depth of field's blur amount of each point instead of its colour.</summary>
     public ShaderProgram Focus() => Get(FocusShader);
 
-    /// <summary>A full-screen program over Raylib's default vertex shader ("COLOR", "BRIGHT" or "DOF").</summary>
+    /// <summary>A full-screen program over Raylib's default vertex shader ("COLOR", "BRIGHT", "VIGNETTE" or "DOF").</summary>
     public ShaderProgram Screen(string defines)
     {
         if (!_screen.TryGetValue(defines, out var program))

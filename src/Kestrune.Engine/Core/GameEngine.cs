@@ -453,8 +453,17 @@ public sealed class GameEngine : IDisposable
                     }
                 }
 
+                // A destroy hook may move a child out of the tree (a rig handing back the camera it carried):
+                // that child and its own children survive and wake again.
+                var spared = new List<SceneObject>();
                 foreach (var o in tree)
                 {
+                    if (!ReferenceEquals(o, obj) && !o.Transform.IsChildOf(obj.Transform))
+                    {
+                        spared.Add(o);
+                        continue;
+                    }
+
                     foreach (var c in o.Components.ToArray())
                     {
                         FinishComponent(c);
@@ -472,8 +481,30 @@ public sealed class GameEngine : IDisposable
 
                 foreach (var o in tree)
                 {
+                    if (spared.Contains(o))
+                    {
+                        continue;
+                    }
+
                     o.IsDestroyed = true;
                     o.MarkScene(null);
+                }
+
+                foreach (var o in spared)
+                {
+                    o.IsDestroyPending = false;
+                    foreach (var c in o.Components)
+                    {
+                        c.IsDestroyPending = false;
+                    }
+                }
+
+                foreach (var o in spared)
+                {
+                    foreach (var c in o.Components.ToArray())
+                    {
+                        Activate(c);
+                    }
                 }
 
                 break;

@@ -66,6 +66,12 @@ public static class BuiltinShaders
     /// <summary>Full-screen pass: "_MultiplyColor", "_AddColor", and "_FlashColor" mixed in by "_Flash".</summary>
     public const string ScreenColor = "Kestrune/ScreenColor";
 
+    /// <summary>
+    /// Unlit and blended: "_MainTex" times "_Color", its opacity times "_Alpha" (0..1); its texture repeats, so
+    /// an offset scrolls it; for the screen's flash and background quads and the weather panels.
+    /// </summary>
+    public const string ScreenFade = "Kestrune/ScreenFade";
+
     private static int _registered;
 
     /// <summary>Registers the shaders once; every 3D renderer calls it before reading a queue.</summary>
@@ -95,6 +101,7 @@ public static class BuiltinShaders
         ShaderCatalog.Register(VertexColorAlpha, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(SpriteMesh, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(FrameMesh, ShaderCatalog.TransparentQueue, "Transparent");
+        ShaderCatalog.Register(ScreenFade, ShaderCatalog.TransparentQueue, "Transparent");
 
         // After everything else, so that whatever hides the model has been drawn.
         ShaderCatalog.Register(Silhouette, ShaderCatalog.OverlayQueue, "Transparent");

@@ -42,11 +42,17 @@ public sealed class Camera : Component, ICanvasCamera
         set => _orthographicSize = float.IsFinite(value) && value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
+    /// <summary>
+    /// Distance of the near plane. An orthographic camera may see behind itself (a box from a negative near
+    /// plane); a perspective camera counts at least <see cref="MinPerspectiveNear"/>.
+    /// </summary>
     public float NearClipPlane
     {
         get => _near;
-        set => _near = float.IsFinite(value) && value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        set => _near = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
+
+    public const float MinPerspectiveNear = 1e-3f;
 
     public float FarClipPlane
     {
@@ -161,7 +167,7 @@ public sealed class Camera : Component, ICanvasCamera
     {
         get
         {
-            var n = _near;
+            var n = Orthographic ? _near : MathF.Max(_near, MinPerspectiveNear);
             var f = _far;
             if (Orthographic)
             {

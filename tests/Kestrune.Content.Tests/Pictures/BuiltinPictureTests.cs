@@ -6,7 +6,7 @@ namespace Kestrune.Content.Tests.Pictures;
 
 public sealed class BuiltinPictureTests
 {
-    private static readonly string[] Folders = ["UIImage", "UIReservedImage", "Materials"];
+    private static readonly string[] Folders = ["UIImage", "UIReservedImage", "Materials", "Stages"];
 
     [Fact]
     public void The_committed_builtin_pictures_are_exactly_what_the_painter_writes()

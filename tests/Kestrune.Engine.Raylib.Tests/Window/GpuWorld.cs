@@ -10,9 +10,9 @@ internal sealed class GpuWorld : IDisposable
 {
     private readonly RaylibWindow _window;
 
-    public GpuWorld(int width = 320, int height = 200)
+    public GpuWorld(int width = 320, int height = 200, double frameStep = 1.0 / 60.0)
     {
-        Engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
+        Engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(frameStep) });
         try
         {
             _window = new RaylibWindow("GPU test", width, height);

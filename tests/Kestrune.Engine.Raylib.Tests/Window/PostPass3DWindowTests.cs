@@ -58,6 +58,22 @@ public sealed class PostPass3DWindowTests
     }
 
     [WindowFact]
+    public void TheVignetteMatchesItsReference()
+    {
+        WindowThread.Run(() =>
+        {
+            var pass = new VignettePass { Color = new ColorF(0.2f, 0f, 0.4f), Intensity = 0.8f, Radius = 0.2f, Softness = 0.5f };
+            var plain = Draw(stack => { }, saving: false, scene: () => Bar(2f)).Picture;
+            var shaded = Draw(stack => stack.Passes.Add(pass), saving: false, scene: () => Bar(2f)).Picture;
+
+            var (mean, max) = Difference(pass.ApplyReference(plain, null), shaded);
+            Assert.True(mean < 1 && max <= 3, $"the vignette differs from its reference by {mean:0.00} on average, {max} at most");
+            Assert.Equal(At(plain, Width / 2, Height / 2), At(shaded, Width / 2, Height / 2));
+            Assert.True(At(shaded, 0, 0).R < 120, "the corner was darkened");
+        });
+    }
+
+    [WindowFact]
     public void DepthOfFieldKeepsTheFocusSharp_BlursTheRest_AndMatchesItsReference()
     {
         WindowThread.Run(() =>

@@ -38,6 +38,50 @@ public class LifecycleTests
         Assert.False(EngineObject.Exists(probe.SceneObject));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AChildThatADestroyHookMovesOutOfTheTreeSurvivesAndWakesAgain(bool immediate)
+    {
+        using var world = new TestWorld();
+        var keeper = new SceneObject("keeper");
+        var rig = new SceneObject("rig").AddComponent<Probe>();
+        var node = new SceneObject("node");
+        node.Transform.SetParent(rig.Transform);
+        var carried = new SceneObject("carried").AddComponent<Probe>();
+        carried.Transform.SetParent(node.Transform);
+        var grandchild = new SceneObject("grandchild").AddComponent<Probe>();
+        grandchild.Transform.SetParent(carried.Transform);
+        var left = new SceneObject("left").AddComponent<Probe>();
+        left.Transform.SetParent(node.Transform);
+        carried.Log = grandchild.Log = world.Log;
+        carried.Label = "c";
+        grandchild.Label = "g";
+        rig.OnDestroyDo = _ => carried.Transform.SetParent(keeper.Transform);
+        world.Steps(1);
+        world.Log.Clear();
+
+        if (immediate)
+        {
+            world.Engine.DestroyImmediate(rig.SceneObject);
+        }
+        else
+        {
+            rig.SceneObject.Destroy();
+            world.Steps(1);
+        }
+
+        Assert.True(rig.IsDestroyed && left.IsDestroyed && node.IsDestroyed);
+        Assert.True(EngineObject.Exists(carried.SceneObject) && EngineObject.Exists(carried) && EngineObject.Exists(grandchild));
+        Assert.Same(keeper.Transform, carried.Transform.Parent);
+        Assert.DoesNotContain("c:OnDestroy", world.Log);
+        Assert.Equal(new[] { "c:OnDisable", "g:OnDisable", "c:OnEnable", "g:OnEnable" }, world.Log.Where(l => l.EndsWith("able", StringComparison.Ordinal)));
+        world.Log.Clear();
+        world.Steps(1);
+        Assert.Contains("c:Update", world.Log);
+        Assert.Contains("g:Update", world.Log);
+    }
+
     [Fact]
     public void ObjectsCreatedInStartStartThatFrameAndThoseFromUpdateStartNextFrame()
     {

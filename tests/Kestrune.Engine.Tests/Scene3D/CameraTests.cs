@@ -17,6 +17,31 @@ public class CameraTests
         { true, 800, 600 },
     };
 
+    public static TheoryData<bool, float, float, bool> NearPlaneCases => new()
+    {
+        // orthographic, near plane, view depth of the point, whether it lies between the clip planes
+        { true, -10f, -5f, true },
+        { true, -10f, -12f, false },
+        { true, 1f, 0.5f, false },
+        { false, -10f, -5f, false },
+        { false, -10f, 0.01f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(NearPlaneCases))]
+    public void AnOrthographicCameraSeesBehindItselfFromANegativeNearPlane_APerspectiveOneDoesNot(bool orthographic, float near, float depth, bool inside)
+    {
+        using var world = new TestWorld();
+        var camera = CameraAt(Vector3.Zero, Quaternion.Identity);
+        camera.Orthographic = orthographic;
+        camera.NearClipPlane = near;
+        camera.FarClipPlane = 10f;
+
+        var clip = Vector4.Transform(new Vector4(0f, 0f, depth, 1f), camera.ViewProjectionMatrix);
+        var z = clip.Z / clip.W;
+        Assert.Equal(inside, clip.W > 0 && z is >= -1f and <= 1f);
+    }
+
     [Theory]
     [MemberData(nameof(Projections))]
     public void ScreenPointsRoundTripThroughTheWorld(bool orthographic, int width, int height)

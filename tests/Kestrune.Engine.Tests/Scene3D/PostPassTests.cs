@@ -165,4 +165,25 @@ public class PostPassTests
         Assert.Null(PostPassStack.Of(camera));
         Assert.Empty(stack.ActivePasses);
     }
+
+    public static TheoryData<string, VignettePass, int, int, int, int> VignetteCases => new()
+    {
+        // name, pass, x, y, expected red and green of a white 64x32 picture at (x, y)
+        { "the centre is untouched", new VignettePass { Intensity = 1f, Radius = 0.5f, Softness = 0.3f }, 32, 16, 255, 255 },
+        { "a corner takes the full intensity", new VignettePass { Intensity = 1f, Radius = 0.5f, Softness = 0.3f }, 0, 0, 0, 0 },
+        { "half the intensity leaves half the light in a corner", new VignettePass { Intensity = 0.5f, Radius = 0.5f, Softness = 0.3f }, 63, 31, 128, 128 },
+        { "a coloured vignette mixes towards its colour", new VignettePass { Color = new ColorF(1f, 0f, 0f), Intensity = 1f, Radius = 0.5f, Softness = 0.3f }, 0, 31, 255, 0 },
+        { "no intensity changes nothing", new VignettePass { Intensity = 0f }, 0, 0, 255, 255 },
+    };
+
+    [Theory]
+    [MemberData(nameof(VignetteCases))]
+    public void TheVignetteDarkensTowardsTheCornersAndKeepsAlpha(string name, VignettePass pass, int x, int y, int red, int green)
+    {
+        var result = pass.ApplyReference(Spot(64, 32, 255, 0, 0, 0), null);
+        var o = ((y * 64) + x) * 4;
+        Assert.True(Math.Abs(result.Rgba[o] - red) <= 1 && Math.Abs(result.Rgba[o + 1] - green) <= 1,
+            $"{name}: ({result.Rgba[o]}, {result.Rgba[o + 1]}) at ({x}, {y})");
+        Assert.Equal(200, result.Rgba[o + 3]);
+    }
 }

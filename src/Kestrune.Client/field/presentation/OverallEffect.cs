@@ -201,12 +201,17 @@ public sealed partial class OverallEffect : Component, IBattleScreenEffects
     {
         SkillStops.Add((isPlayer, pos));
         gameState.StartSkillStop(isPlayer, EndOfSkillStop);
+        CameraPerformance.MoveSkillPosition(pos);
     }
 
     /// <summary>How many skill stops have handed the camera back.</summary>
     public int SkillStopEnds { get; private set; }
 
-    public void EndOfSkillStop() => SkillStopEnds++;
+    public void EndOfSkillStop()
+    {
+        SkillStopEnds++;
+        CameraPerformance.EndOfMoveSkillPosition();
+    }
 
     public void BossKilled(Action? endCallback) => BattleEnd(BattleEndFlashOfWin, BattleEndDurationOfWin + 1f, FlashColorOfWin, BattleEndSpeedOfWin, BattleEndDurationOfWin, endCallback);
 
@@ -217,6 +222,7 @@ public sealed partial class OverallEffect : Component, IBattleScreenEffects
     public void StartBattlePerformance()
     {
         ShownWeatherFlag = false;
+        HiddenWeather();
         StopDistortion();
         IsPlayingBattlePerformance = true;
     }
@@ -224,6 +230,7 @@ public sealed partial class OverallEffect : Component, IBattleScreenEffects
     public void EndBattlePerformance()
     {
         ShownWeatherFlag = true;
+        ShownWeather();
         IsPlayingBattlePerformance = false;
     }
 
@@ -241,6 +248,7 @@ public sealed partial class OverallEffect : Component, IBattleScreenEffects
         }
 
         var d = Engine.Time.DeltaTime;
+        CameraPerformance.Update(d);
         gameState.Update(d);
         var speed = FieldGameSpeed.Current;
         speed.GameSpeed = gameState.pauseGame ? 0f : gameState.timeScale;
@@ -273,45 +281,98 @@ public sealed partial class OverallEffect : Component, IBattleScreenEffects
     /// <summary>Every screen shake asked for, as (power, seconds, type); the camera shake itself comes with the camera work.</summary>
     public List<(float Power, float Duration, int Type)> Shakes { get; } = new();
 
-    public void PlayShake(float power, float duration, int type) => Shakes.Add((power, duration, type));
+    public void PlayShake(float power, float duration, int type)
+    {
+        Shakes.Add((power, duration, type));
+        PlayShake(power, duration, (ShakeType)type);
+    }
 
     /// <summary>Every curve shake asked for, in order; the camera performance that plays them comes with the camera work.</summary>
     public List<(FloatCurve? Curve, float Duration, ShakeType Type)> CurveShakes { get; } = new();
 
-    public void PlayShake(FloatCurve? curve, float duration, ShakeType type) => CurveShakes.Add((curve, duration, type));
+    public void PlayShake(FloatCurve? curve, float duration, ShakeType type)
+    {
+        CurveShakes.Add((curve, duration, type));
+        if (curve is not null)
+        {
+            CameraPerformance.Shake(curve, duration, type);
+        }
+    }
 
     /// <summary>Every curve flash asked for, in order; the flash quad that shows them comes with the screen colours.</summary>
     public List<(FloatCurve? Curve, float Duration, ColorF Color, bool Force)> Flashes { get; } = new();
 
-    public void PlayFlash(FloatCurve? curve, float duration, ColorF color, bool isForce) => Flashes.Add((curve, duration, color, isForce));
+    public void PlayFlash(FloatCurve? curve, float duration, ColorF color, bool isForce)
+    {
+        Flashes.Add((curve, duration, color, isForce));
+        if (curve is not null)
+        {
+            Flash?.Play(curve, duration, color, isForce);
+        }
+    }
 
     /// <summary>Every camera move asked for, in order.</summary>
     public List<(FloatCurve? Right, FloatCurve? Up, FloatCurve? Front, FloatCurve? Zoom, System.Numerics.Quaternion Rotation, float Duration)> CameraMoves { get; } = new();
 
-    public void PlayMoveCamera(FloatCurve? right, FloatCurve? up, FloatCurve? front, FloatCurve? zoom, System.Numerics.Quaternion rotation, float duration) =>
+    public void PlayMoveCamera(FloatCurve? right, FloatCurve? up, FloatCurve? front, FloatCurve? zoom, System.Numerics.Quaternion rotation, float duration)
+    {
         CameraMoves.Add((right, up, front, zoom, rotation, duration));
+        CameraPerformance.FocusCamera(right, up, front, zoom, rotation, duration);
+    }
 
     /// <summary>Every background fade asked for, in order: colour, strength, seconds.</summary>
     public List<(ColorF Color, float Ratio, float Duration)> BGFades { get; } = new();
 
-    public void PlayBGFade(ColorF color, float ratio, float duration) => BGFades.Add((color, ratio, duration));
+    public void PlayBGFade(ColorF color, float ratio, float duration)
+    {
+        BGFades.Add((color, ratio, duration));
+        Background?.Play(color, ratio, duration);
+    }
 
     /// <summary>Every curve slow motion asked for, in order.</summary>
     public List<(FloatCurve? Curve, float Duration, bool Exclusive)> Slows { get; } = new();
 
 
 
-    public void ChangeFilter(int number) => Filter = number;
+    public void ChangeFilter(int number)
+    {
+        Filter = number;
+        PostEffect?.ChangeFilter(number);
+    }
 
-    public void ResetFilter() => Filter = -1;
+    public void ResetFilter()
+    {
+        Filter = -1;
+        PostEffect?.ResetFilter();
+    }
 
-    public void SetWeather(int number) => Weather = number;
+    public void SetWeather(int number) => ReplaceWeather(number);
 
-    public void SetHeatHaze(int number) => HeatHaze = number;
+    public void SetHeatHaze(int number)
+    {
+        HeatHaze = number;
+        PostEffect?.ChangeHeatHazePattern(number);
+    }
 
-    public void PlayDistortion() => IsDistortion = true;
+    public void PlayDistortion()
+    {
+        if (!IsDistortion)
+        {
+            PostEffect?.PlayDistortion();
+        }
 
-    public void StopDistortion() => IsDistortion = false;
+        IsDistortion = true;
+    }
+
+    public void StopDistortion()
+    {
+        if (IsDistortion)
+        {
+            PostEffect?.StopDistortion();
+        }
+
+        IsDistortion = false;
+    }
 
 
     /// <summary>The screen flashes asked for, in order: value, duration, colour, forced.</summary>
@@ -323,7 +384,11 @@ public sealed partial class OverallEffect : Component, IBattleScreenEffects
     /// <summary>The skill stops asked for: whether by the player's own skill, and where.</summary>
     public List<(bool IsPlayer, System.Numerics.Vector3 At)> SkillStops { get; } = new();
 
-    public void PlayFlashFade(float value, float duration, ColorF color, bool force) => FlashFades.Add((value, duration, color, force));
+    public void PlayFlashFade(float value, float duration, ColorF color, bool force)
+    {
+        FlashFades.Add((value, duration, color, force));
+        Flash?.PlayFadeOut(value, duration, color, force);
+    }
 
 
     /// <summary>Everything back for a new field: filter, distortion, game state (keeping the step fraction), weather, heat haze and the flags.</summary>
@@ -340,6 +405,7 @@ public sealed partial class OverallEffect : Component, IBattleScreenEffects
         IsBattleEnd = IsPlayingBattlePerformance = false;
         HasPlayingBullet = false;
         ShownWeatherFlag = true;
+        RefreshPresentation();
     }
 
     bool IBattleScreenEffects.IsPauseGame() => IsPauseGame;

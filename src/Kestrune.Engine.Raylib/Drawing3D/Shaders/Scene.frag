@@ -25,6 +25,7 @@ uniform float _RimPower;
 uniform vec4 _GlowColor;
 uniform float _PremultipliedAlpha;
 uniform float _GlowSpeed;
+uniform float _Alpha;
 #ifdef BOSS
 uniform vec4 _BaseColor;
 uniform float _Switch;
@@ -80,10 +81,18 @@ void main()
     float vertexAlpha = fragColor.a > 1.0 ? fragColor.a / 255.0 : fragColor.a;
     vec4 color = vec4(texel.rgb * fragColor.rgb * _Tint.rgb + fragAddColor, texel.a * vertexAlpha * _Tint.a);
 #else
+#ifdef FADE
+    // Textures are clamped at their edges; a fade's scrolling texture repeats instead.
+    vec4 color = sampleFlipped(_MainTex, fract(fragUv), _MainTexFlip) * _Tint * fragColor;
+#else
     vec4 color = sampleFlipped(_MainTex, fragUv, _MainTexFlip) * _Tint * fragColor;
+#endif
 #endif
 #ifdef SUBTEXTURE
     color *= sampleFlipped(_SubTex, fragUv2, _SubTexFlip);
+#endif
+#ifdef FADE
+    color.a *= clamp(_Alpha, 0.0, 1.0);
 #endif
 #ifdef BLOB
     // A soft disc, whether or not a texture gives the shape.

@@ -1,6 +1,7 @@
 #version 330
 // Full-screen passes over Raylib's default vertex shader: a colour grade with a flash, the bright part bloom
-// keeps, and depth of field's mix of the sharp and the blurred picture by the blur amount of each pixel.
+// keeps, depth of field's mix of the sharp and the blurred picture by the blur amount of each pixel, and the
+// vignette's darkening towards the corners.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform sampler2D texture0;
@@ -12,6 +13,10 @@ uniform float _Threshold;
 uniform float _Intensity;
 uniform sampler2D _Blurred;
 uniform sampler2D _BlurAmount;
+uniform vec4 _VignetteColor;
+uniform float _VignetteIntensity;
+uniform float _VignetteRadius;
+uniform float _VignetteSoftness;
 out vec4 finalColor;
 
 void main()
@@ -23,6 +28,12 @@ void main()
 #endif
 #ifdef DOF
     c = mix(c, texture(_Blurred, fragTexCoord), texture(_BlurAmount, fragTexCoord).r);
+#endif
+#ifdef VIGNETTE
+    vec2 centred = fragTexCoord * 2.0 - 1.0;
+    float d = length(centred) / sqrt(2.0);
+    float t = clamp((d - _VignetteRadius) / max(_VignetteSoftness, 1e-4), 0.0, 1.0);
+    c.rgb = mix(c.rgb, _VignetteColor.rgb, clamp(_VignetteIntensity, 0.0, 1.0) * t * t * (3.0 - 2.0 * t));
 #endif
 #ifdef BRIGHT
     c = vec4(max(c.rgb - vec3(_Threshold), vec3(0.0)) / max(1.0 - _Threshold, 1e-4), 1.0);

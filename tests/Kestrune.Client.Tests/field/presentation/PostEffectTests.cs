@@ -1,0 +1,137 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Field;
+using Kestrune.Field.Presentation;
+
+namespace Kestrune.Client.Tests.Field.Presentation;
+
+/// <summary>
+/// The post effect of a field's presentation: the time-zone filter (published among the shader globals, one
+/// per process), the heat haze, the quads and the switch of the battle camera's image passes.
+/// </summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class PostEffectTests : IDisposable
+{
+    private readonly ClientWorld world = new();
+    private readonly OverallEffect effects = OverallEffect.GetInstance();
+    private readonly Camera battleCamera;
+    private readonly FieldPresentation presentation;
+
+    public PostEffectTests()
+    {
+        battleCamera = MapCameraTests.MakeCamera().GetComponent<Camera>()!;
+        presentation = FieldPresentation.Create(battleCamera);
+    }
+
+    private PostEffect Post => presentation.postEffect!;
+
+    public void Dispose() => world.Dispose();
+
+    public static TheoryData<string, int, float, float, float, int> TimeZoneCases => new()
+    {
+        // name, the stage's time zone, expected red, green and blue of the filter, the pattern kept
+        { "noon is plain", 0, 1f, 1f, 1f, 0 },
+        { "evening warms the field", 1, 1f, 0.78f, 0.6f, 1 },
+        { "night darkens it towards blue", 2, 0.5f, 0.58f, 0.9f, 2 },
+        { "fire reddens it", 3, 1f, 0.62f, 0.5f, 3 },
+        { "a time zone beyond the list resets", 5, 1f, 1f, 1f, -1 },
+        { "no time zone resets", -1, 1f, 1f, 1f, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimeZoneCases))]
+    public void TheStagesTimeZoneChoosesTheFilterTheScreenColourShows(string name, int timeZone, float r, float g, float b, int pattern)
+    {
+        effects.ChangeFilter(2);
+        effects.ChangeFilter(timeZone);
+
+        var expected = new ColorF(r, g, b, 1f);
+        Assert.True(Post.colorOfDayOfTime.Equals(expected), $"{name}: filter {Post.colorOfDayOfTime}");
+        Assert.Equal(pattern, Post.CurrentFilterPattern);
+        Assert.True(Post.ScreenColor!.MultiplyColor.Equals(expected), $"{name}: screen colour {Post.ScreenColor.MultiplyColor}");
+        Assert.True(ShaderGlobals.GetGlobalColor(PostEffect.DayOfTimeColorName).Equals(expected), name + ": global colour");
+        Assert.Equal(pattern is 1 or 3 ? 0.05f : pattern == 2 ? 0.1f : PostEffect.GAMMA_ZERO, ShaderGlobals.GetGlobalFloat(PostEffect.DayOfTimeGammaName), 5);
+    }
+
+    [Fact]
+    public void AskingForTheCurrentPatternAgainChangesNothing_AnUnknownOneResetsEachTime()
+    {
+        Post.ChangeFilter(1);
+        Post.colorOfDayOfTime = new ColorF(0.1f, 0.2f, 0.3f, 1f);
+        Post.ChangeFilter(1);
+        Assert.True(Post.colorOfDayOfTime.Equals(new ColorF(0.1f, 0.2f, 0.3f, 1f)));
+
+        Post.ChangeFilter(5);
+        Assert.Equal(-1, Post.CurrentFilterPattern);
+        Post.colorOfDayOfTime = new ColorF(0.1f, 0.2f, 0.3f, 1f);
+        // The stored pattern is -1, not 5, so a second 5 resets again.
+        Post.ChangeFilter(5);
+        Assert.True(Post.colorOfDayOfTime.Equals(ColorF.White));
+    }
+
+    public static TheoryData<int, float, int> HeatHazeCases => new()
+    {
+        { 1, 0.002f, 1 },
+        { 3, 0.008f, 3 },
+        { 4, 0f, 0 },
+        { -2, 0f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeatHazeCases))]
+    public void TheHeatHazeStrengthGoesToTheCaptureQuad(int pattern, float strength, int kept)
+    {
+        effects.SetHeatHaze(2);
+        effects.SetHeatHaze(pattern);
+        Assert.Equal(strength, Post.heatHazeRatio);
+        Assert.Equal(kept, Post.CurrentHeatHazePattern);
+        Assert.Equal(strength, Post.captureRenderer!.Material!.GetFloat("_Curvature"));
+    }
+
+    [Fact]
+    public void TheQuadsShowAndHide_TheScreenMeshIsBuiltOnce()
+    {
+        Assert.False(Post.captureRenderer!.Enabled);
+        var camera = MapCamera.Instance!;
+        camera.UseCapturedTexture();
+        Assert.True(Post.captureRenderer.Enabled);
+        Assert.Same(camera.CaptureTexture, Post.captureRenderer.Material!.MainTexture);
+        var mesh = Post.captureMesh!.SharedMesh!;
+        Assert.Equal(("screen", 4), (mesh.Name, mesh.VertexCount));
+        Assert.Same(mesh, Post.distortionMesh!.SharedMesh);
+
+        effects.PlayDistortion();
+        Assert.True(Post.distortionRenderer!.Enabled && effects.IsDistortion);
+        effects.StopDistortion();
+        Assert.False(Post.distortionRenderer.Enabled);
+        camera.NotUseCapturedTexture();
+        Assert.False(Post.captureRenderer.Enabled);
+        camera.UseCapturedTexture();
+        Assert.Same(mesh, Post.captureMesh.SharedMesh);
+    }
+
+    [Fact]
+    public void TheImagePassesAreSwitchedAsAWhole()
+    {
+        var stack = PostPassStack.Of(battleCamera)!;
+        Assert.Equal([typeof(BloomPass), typeof(ScreenColorPass), typeof(VignettePass)], stack.ActivePasses.Select(p => p.GetType()));
+
+        presentation.SetPostEffects(false);
+        Assert.Empty(stack.ActivePasses);
+        Assert.Null(PostPassStack.Of(battleCamera));
+        presentation.SetPostEffects(true);
+        Assert.Equal(3, stack.ActivePasses.Count());
+    }
+
+    [Fact]
+    public void ThePostEffectCameraDrawsOnlyItsQuads_TheBattleCameraNotThem()
+    {
+        var post = effects.GetPostEffectCamera()!;
+        Assert.Equal((20f, 1f, 1280f), (post.FieldOfView, post.NearClipPlane, post.FarClipPlane));
+        Assert.Equal(1 << PostEffect.LayerIndex, post.CullingMask);
+        Assert.Equal(0, battleCamera.CullingMask & (1 << PostEffect.LayerIndex));
+        Assert.True(post.Depth > battleCamera.Depth);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Kestrune.Client.Tests.Support;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Field.Presentation;
+
+namespace Kestrune.Client.Tests.Field.Presentation;
+
+/// <summary>The battle's rain: panels of the content tool's rain picture in front of the camera, scrolled and shifted each frame.</summary>
+public sealed class WeatherTests : IDisposable
+{
+    private readonly ClientWorld world = new();
+    private readonly OverallEffect effects = OverallEffect.GetInstance();
+    private readonly Camera camera;
+    private readonly FieldPresentation presentation;
+
+    public WeatherTests()
+    {
+        camera = MapCameraTests.MakeCamera().GetComponent<Camera>()!;
+        presentation = FieldPresentation.Create(camera);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void RainHangsInFrontOfThePostEffectCameraWithOneTintedCopyOfTheRainPicture()
+    {
+        effects.SetWeather(1);
+
+        var rain = effects.WeatherObject!;
+        Assert.Equal("weather_1", rain.SceneObject.Name);
+        Assert.Same(presentation.postEffect!.Transform, rain.Transform.Parent);
+        Assert.Equal(new Vector3(0f, 0f, 1.1f), rain.Transform.LocalPosition);
+        var panels = rain.AnimationTarget!.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(15, panels.Count);
+        Assert.All(panels, p => Assert.Same(rain.SharedMaterial, p.SharedMaterial));
+        Assert.True(rain.SharedMaterial!.GetColor("_Color").Equals(rain.MultiplyColor));
+        var picture = rain.SharedMaterial.MainTexture!;
+        Assert.Equal((128, 128), (picture.Width, picture.Height));
+        // Streaks on a clear ground: some pixels are light and see-through, most are empty.
+        var alphas = Enumerable.Range(0, 128 * 128).Select(i => picture.Pixels!.Rgba[(i * 4) + 3]).ToArray();
+        Assert.InRange(alphas.Count(a => a > 0), 200, 4000);
+        Assert.Equal(1, effects.GetWeatherNumber());
+    }
+
+    [Fact]
+    public void TheRainScrollsEveryFrameAndWrapsAroundOne()
+    {
+        effects.SetWeather(1);
+        var rain = effects.WeatherObject!;
+        var offsets = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            world.Steps(1);
+            offsets.Add(rain.SharedMaterial!.GetTextureOffset(Material.MainTextureProperty).Y);
+        }
+
+        // A still camera: only the scroll speed moves the texture, and the remainder keeps its sign.
+        for (var i = 0; i < offsets.Count; i++)
+        {
+            Assert.Equal(WeatherController.Remainder((i + 1) * rain.VScrollSpeed, 1f), offsets[i], 3);
+        }
+
+        Assert.True(offsets[^1] < 0f && offsets[^1] > -1f);
+    }
+
+    public static TheoryData<string, float, float> ViewMoveCases => new()
+    {
+        // name, how far the weather's parent moves up in the world, the extra scroll factor expected
+        { "the panels rising in the view (the last point lies lower) scroll by the up factor", 1f, 2f },
+        { "the other way by the down factor", -1f, 3f },
+        { "a still view only scrolls", 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ViewMoveCases))]
+    public void AViewMoveShiftsThePanelsAndAddsToTheScroll(string name, float up, float factor)
+    {
+        camera.Transform.Position = Vector3.Zero;
+        camera.Transform.Rotation = Quaternion.Identity;
+        var anchor = new SceneObject("Anchor");
+        anchor.Transform.Position = new Vector3(0f, 0f, 10f);
+        var rain = FieldPresentation.Instance!.Engine.Templates.Instantiate(WeatherTemplates.BattlePrefix + "1").GetComponent<WeatherController>()!;
+        rain.Init(anchor.Transform);
+        rain.Step();
+        var before = rain.VOffset;
+
+        var last = rain.Transform.Position;
+        anchor.Transform.Position = new Vector3(0f, up, 10f);
+        var p = camera.WorldToViewportPoint(last);
+        var q = camera.WorldToViewportPoint(rain.Transform.Position);
+        rain.Step();
+
+        var dy = (p.Y - q.Y) * WeatherController.VIEW_TO_POS_RETIO;
+        Assert.True((up == 0f) == (dy == 0f), name);
+        Assert.Equal(WeatherController.Remainder(before + rain.VScrollSpeed + (dy * factor), 1f), rain.VOffset, 5);
+        Assert.Equal(WeatherController.Remainder(dy, rain.PanelOffset), rain.PanelShift.Y, 5);
+        Assert.Equal(new Vector3(0f, rain.PanelShift.Y, 0f), rain.AnimationTarget!.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void ACameraCutShiftsNothing_SoThePanelsStillCoverTheView()
+    {
+        camera.Transform.Position = Vector3.Zero;
+        camera.Transform.Rotation = Quaternion.Identity;
+        var anchor = new SceneObject("Anchor");
+        anchor.Transform.Position = new Vector3(0f, 0f, 10f);
+        var rain = FieldPresentation.Instance!.Engine.Templates.Instantiate(WeatherTemplates.BattlePrefix + "1").GetComponent<WeatherController>()!;
+        rain.Init(anchor.Transform);
+        rain.Step();
+
+        // The camera jumps past the panels: their last point now lies behind it.
+        camera.Transform.Position = new Vector3(0.3f, 0.2f, 12f);
+        anchor.Transform.Position = new Vector3(0.3f, 0.2f, 22f);
+        rain.Step();
+
+        Assert.Equal(Vector2.Zero, rain.PanelShift);
+        Assert.Equal(2 * rain.VScrollSpeed, rain.VOffset, 5);
+    }
+
+    public static TheoryData<float, float, float> RemainderCases => new()
+    {
+        { 0.5f, 0.4f, 0.1f },
+        { -0.5f, 0.4f, -0.1f },
+        { 1e10f, 0.4f, 1e10f % 0.4f },
+        { 0.3f, 1f, 0.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RemainderCases))]
+    public void TheRemainderKeepsTheSignOfItsFirstValueAndStaysBelowTheSecond(float a, float b, float expected)
+    {
+        var r = WeatherController.Remainder(a, b);
+        Assert.Equal(expected, r, 5);
+        Assert.True(MathF.Abs(r) < b);
+    }
+
+    [Fact]
+    public void NoWeatherRemovesTheRain_AndAnUnknownNumberIsKeptWithoutAnObject()
+    {
+        effects.SetWeather(1);
+        var rain = effects.WeatherObject!;
+        effects.SetWeather(0);
+        world.Steps(1);
+        Assert.False(EngineObject.Exists(rain));
+        Assert.Null(effects.WeatherObject);
+
+        effects.SetWeather(9);
+        Assert.Null(effects.WeatherObject);
+        Assert.Equal(9, effects.GetWeatherNumber());
+    }
+
+    [Fact]
+    public void APerformanceHidesTheRainAndItsEndShowsItAgain()
+    {
+        effects.SetWeather(1);
+        effects.HiddenWeather();
+        Assert.False(effects.WeatherObject!.SceneObject.ActiveSelf);
+        effects.ShownWeather();
+        Assert.True(effects.WeatherObject!.SceneObject.ActiveSelf);
+
+        effects.Refresh();
+        world.Steps(1);
+        Assert.Null(effects.WeatherObject);
+        Assert.Equal(0, effects.GetWeatherNumber());
+    }
+
+    [Fact]
+    public void ASinglePanelKeepsItsOwnMaterialAndGetsNoTint()
+    {
+        var panel = new SceneObject("Panel");
+        var own = WeatherTemplates.RainMaterial();
+        panel.AddComponent<MeshFilter>().SharedMesh = ScreenQuads.Unit();
+        panel.AddComponent<MeshRenderer>().SharedMaterial = own;
+        var weather = new SceneObject("weather");
+        panel.Transform.SetParent(weather.Transform);
+        var controller = weather.AddComponent<WeatherController>();
+        controller.AnimationTarget = weather;
+        controller.MultiplyColor = new Kestrune.Engine.Animation.ColorF(1f, 0f, 0f, 1f);
+        controller.Init(camera.Transform);
+        controller.Step();
+
+        Assert.Same(own, panel.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Null(controller.SharedMaterial);
+        Assert.Equal(0f, own.GetTextureOffset(Material.MainTextureProperty).Y);
+    }
+
+    [Fact]
+    public void APerformancePanelScrollsAndFacesTheCamera()
+    {
+        camera.Transform.Rotation = CameraAngles.ToQuaternion(new Vector3(28f, 45f, 0f));
+        var panel = presentation.Engine.Templates.Instantiate(WeatherTemplates.PerformancePrefix + "1").GetComponent<PerformanceWeatherController>()!;
+        world.Steps(2);
+
+        Assert.True(panel.IsInitialized);
+        Assert.Equal(2 * panel.VScrollSpeed, panel.VOffset, 4);
+        var facing = panel.Transform.TransformDirection(Vector3.UnitZ);
+        Assert.True(Vector3.Dot(facing, -camera.Transform.TransformDirection(Vector3.UnitZ)) > 0.999f);
+    }
+}
+
+/// <summary>A weather template without its controller: the error is logged and nothing is left behind.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class BrokenWeatherTests : IDisposable
+{
+    private readonly ClientWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void AWeatherTemplateWithoutItsControllerIsLoggedAndDropped()
+    {
+        var effects = OverallEffect.GetInstance();
+        FieldPresentation.Create(MapCameraTests.MakeCamera().GetComponent<Camera>()!);
+        SceneObject? made = null;
+        world.Engine.Templates.Register(WeatherTemplates.BattlePrefix + "7", () => made = new SceneObject("weather_7"));
+        using var log = new LogCapture();
+
+        effects.SetWeather(7);
+        world.Steps(1);
+
+        Assert.Contains("Please attach WeatherController. Prefab name is weather_7", log.Messages(LogLevel.Error));
+        Assert.False(EngineObject.Exists(made));
+        Assert.Null(effects.WeatherObject);
+        Assert.Equal(7, effects.GetWeatherNumber());
+    }
+}
