@@ -46,9 +46,9 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
     /// <summary>The last load gave up; the home stands on its flat background until the next load.</summary>
     public bool loadFailed { get; private set; }
 
-    /// <summary>The deck the room places; the player's current deck unless a test gives another.</summary>
+    /// <summary>The deck the room places; the player's current deck unless a test gives another; none without decks.</summary>
     public Func<ICharacterDeck?> CurrentDeck { get; set; } =
-        static () => GameDataManager.Instance?.player?.characterDeckCollection.GetCurrentDeck();
+        static () => GameDataManager.Instance?.player?.characterDeckCollection is { decks.Length: > 0 } decks ? decks.GetCurrentDeck() : null;
 
     /// <summary>Kept for the restart sequence, which tests a loaded room.</summary>
     public bool isLoaded
