@@ -25,6 +25,9 @@ public sealed class BattleScene : BaseScene<BattleScene.State>
         Initializing = 0,
     }
 
+    /// <summary>The running battle's figures; one per engine.</summary>
+    public static BattleStatistics statistics => Support.EngineServices.State<BattleStatistics>();
+
     public BattleInfo? battleInfo { get; }
 
     public IReadOnlyList<LoadingCharacter>? myTeamCharacters { get; private set; }

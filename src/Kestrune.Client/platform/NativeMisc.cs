@@ -12,6 +12,13 @@ public static class NativeMisc
         HostBridgeRegistry.Current.Clipboard = pText;
     }
 
+    /// <summary>Hands a message and an image path to the platform's share sheet and reports its result.</summary>
+    public static void Share(string message, string imagePath, Action<ShareResult>? onResult)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        onResult?.Invoke(HostBridgeRegistry.Current.Share(message, imagePath ?? string.Empty));
+    }
+
     /// <summary>Would keep a folder out of device backups; desktop systems have no such flag, so it only agrees.</summary>
     public static bool AddSkipBackupAttribute(string path)
     {

@@ -248,8 +248,8 @@ public sealed class TitleController : KestruneViewController
 
         var services = UITemplates.AddAnchoredChild(view.SceneObject, "googlePlayWidget", new Vector2(0f, 1f), new Vector2(150, 64), new Vector2(100, -50));
         var servicesWidget = services.SceneObject.AddComponent<TitleGooglePlayAssetWidget>();
-        (servicesWidget.googlePlayAchievements, servicesWidget.googlePlayAchievementsButton) = ServiceButton(services.SceneObject, "googlePlayAchievements", -38);
-        (servicesWidget.googlePlayController, servicesWidget.googlePlayControllerButton) = ServiceButton(services.SceneObject, "googlePlayController", 38);
+        (servicesWidget.googlePlayAchievements, servicesWidget.googlePlayAchievementsButton) = ServiceButton(services.SceneObject, "googlePlayAchievements", -38, "UIImage/Common/titleAchievements");
+        (servicesWidget.googlePlayController, servicesWidget.googlePlayControllerButton) = ServiceButton(services.SceneObject, "googlePlayController", 38, "UIImage/Common/titleLeaderboard");
 
         var all = CommonButtonWidget.Create(view.Transform, "downloadingAllAssetButton", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
         var allRect = (RectTransform)all.Transform;
@@ -462,10 +462,11 @@ public sealed class TitleController : KestruneViewController
         isDownloading = false;
     }
 
-    private static (UIImage Image, UIButton Button) ServiceButton(SceneObject parent, string name, float x)
+    private static (UIImage Image, UIButton Button) ServiceButton(SceneObject parent, string name, float x, string picture)
     {
         var root = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(x, 0));
         var image = root.SceneObject.AddComponent<UIImage>();
+        image.Sprite = UIResources.Load(picture);
         var button = root.SceneObject.AddComponent<UIButton>();
         return (image, button);
     }

@@ -23,4 +23,7 @@ public interface IHostBridge
     void OpenURL(string url);
 
     IReadOnlyList<string> OpenedUrls { get; }
+
+    /// <summary>Hands a message and an image path (may be empty) to the share sheet; a host without one says so.</summary>
+    ShareResult Share(string message, string imagePath) => ShareResult.NotAvailable;
 }

@@ -11,6 +11,7 @@ public sealed class LocalHostBridge : IHostBridge
     private readonly object _gate = new();
     private readonly List<LocalNotification> _scheduled = new();
     private readonly List<string> _opened = new();
+    private readonly List<string> _shared = new();
     private string _clipboard = string.Empty;
 
     public LocalHostBridge(string? customUrl = null)
@@ -38,6 +39,18 @@ public sealed class LocalHostBridge : IHostBridge
             lock (_gate)
             {
                 return _opened.ToArray();
+            }
+        }
+    }
+
+    /// <summary>The messages handed to the share sheet, in order.</summary>
+    public IReadOnlyList<string> SharedMessages
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _shared.ToArray();
             }
         }
     }
@@ -120,5 +133,18 @@ public sealed class LocalHostBridge : IHostBridge
         }
 
         EngineLog.Info("HostBridge", $"external link: {url}");
+    }
+
+    /// <summary>The desktop has no share sheet of its own: the message is recorded and logged, and counts as shared.</summary>
+    public ShareResult Share(string message, string imagePath)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        lock (_gate)
+        {
+            _shared.Add(message);
+        }
+
+        EngineLog.Info("HostBridge", $"shared a message of {message.Length} characters");
+        return ShareResult.Success;
     }
 }

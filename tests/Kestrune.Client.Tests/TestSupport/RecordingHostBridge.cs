@@ -19,6 +19,17 @@ public sealed class RecordingHostBridge : IHostBridge
 
     public List<string> AskedStoragePaths { get; } = new();
 
+    /// <summary>What the share sheet answers; the messages handed to it are in <see cref="Shared"/>.</summary>
+    public ShareResult ShareAnswer { get; set; } = ShareResult.Success;
+
+    public List<(string Message, string ImagePath)> Shared { get; } = new();
+
+    public ShareResult Share(string message, string imagePath)
+    {
+        Shared.Add((message, imagePath));
+        return ShareAnswer;
+    }
+
     public string? CustomURL
     {
         get => inner.CustomURL;

@@ -178,6 +178,8 @@ public sealed class TitleButtonTests : IDisposable
         var widget = view.googlePlayWidget!;
         Assert.Equal((false, false), (widget.googlePlayAchievementsButton!.Interactable, widget.googlePlayControllerButton!.Interactable));
         Assert.Equal(new Rgba32(193, 173, 25), widget.googlePlayAchievements!.Color);
+        // Each button shows its own picture; without one it drew as a bare tinted square.
+        Assert.Equal(("titleAchievements", "titleLeaderboard"), (widget.googlePlayAchievements.Sprite?.Name, widget.googlePlayController!.Sprite?.Name));
 
         Kestrune.Bindings.GS.Authenticate(widget.Switch);
         widget.googlePlayAchievementsButton.onUpAction!();

@@ -145,7 +145,8 @@ public sealed class PackingBuildStepTests
     {
         var again = PackedContent.Build(BuiltModels.ContentDir());
 
-        Assert.Equal(PackedContent.Files.Keys, again.Keys);
+        // The folder listing's order is the file system's, so the names are compared sorted.
+        Assert.Equal(PackedContent.Files.Keys.Order(StringComparer.Ordinal), again.Keys.Order(StringComparer.Ordinal));
         Assert.All(PackedContent.Files, f => Assert.True(f.Value.AsSpan().SequenceEqual(again[f.Key]), f.Key));
         Assert.Contains("catalog.json", again.Keys);
     }

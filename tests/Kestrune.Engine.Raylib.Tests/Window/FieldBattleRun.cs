@@ -174,14 +174,21 @@ public sealed class FieldBattleRun
 
         public Frame Seen { get; private set; } = null!;
 
-        public void Start(Camera mainCamera, MapEngine presenter, string stage, string grounds)
+        public BattleEngine Bridge => bridge;
+
+        public KestrunePlugin.Status Status => status;
+
+        /// <summary>Run after each frame's presentation (the HUD run feeds its view here).</summary>
+        public Action<Driver>? afterUpdate;
+
+        public void Start(Camera mainCamera, MapEngine presenter, string stage, string grounds, string? server = null)
         {
             camera = mainCamera;
             field = presenter;
             objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
             pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
             bridge = BattleEngine.Create();
-            Assert.Equal(0, bridge.Init(5, QuestId, 0, Server, stage, grounds, 11, 22, 33, 44, objects.Length, pin.AddrOfPinnedObject()));
+            Assert.Equal(0, bridge.Init(5, QuestId, 0, server ?? Server, stage, grounds, 11, 22, 33, 44, objects.Length, pin.AddrOfPinnedObject()));
             bridge.SetAutoMode(true);
             bridge.GetStatus(ref status);
             field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
@@ -198,6 +205,7 @@ public sealed class FieldBattleRun
             field.Update(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, hitInfo, bridge.GetFieldEffectInfo(),
                 bridge.GetPassiveSkillInfo(), bridge.GetAttackArea());
             Follow();
+            afterUpdate?.Invoke(this);
         }
 
         protected override void LateUpdate()

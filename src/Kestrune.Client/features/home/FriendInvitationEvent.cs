@@ -1,41 +1,51 @@
 using System.Globalization;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Home;
 
 /// <summary>
 /// One friend invitation received through a link: looks the inviter up, shows who it is and sends the friend
-/// request only when the player agrees, then reports the outcome. A link alone never sends a request.
+/// request through the friend manager only when the player agrees, then reports the outcome. A link alone never
+/// sends a request, and every way through ends the event.
 /// </summary>
 public sealed class FriendInvitationEvent : UIEvent
 {
+    public const string InstanceName = "requestFriend";
     public const string TitleKey = "friend_invitation_title";
     public const string ConfirmKey = "friend_invitation_confirm";
-    public const string NotFoundKey = "friend_invitation_not_found";
-    public const string SentKey = "friend_invitation_sent";
-    public const string FailedKey = "friend_invitation_failed";
+    public const string SentTitleKey = "friend_desc_0058";
+    public const string SentKey = "friend_desc_0011";
+    public const string NotFoundTitleKey = "friend_desc_0060";
+    public const string NotFoundKey = "friend_desc_0010";
+    public const string RequestTitleKey = "friend_desc_0003";
 
     private readonly Action? onClose;
-    private readonly Action<int, Action<Friend?>> lookUp;
-    private readonly Action<int, Action<ErrorCode>> sendRequest;
+    private readonly Action<int, Action<string?>> lookUp;
+    private readonly Action<int, string?, Action, Action> sendRequest;
 
     public FriendInvitationEvent(int sceneBitFlag, int playerId, Action? onClose)
-        : this(sceneBitFlag, playerId, onClose, LookUpOnServer, RequestOnServer)
+        : this(sceneBitFlag, playerId, onClose, LookUpOnServer, RequestThroughManager)
     {
     }
 
-    /// <summary>With the look-up and the request given, as a test drives them.</summary>
+    /// <summary>With the look-up and the request given, as a test drives them; a failed request shows the friend manager's message.</summary>
     public FriendInvitationEvent(int sceneBitFlag, int playerId, Action? onClose, Action<int, Action<Friend?>> lookUp, Action<int, Action<ErrorCode>> sendRequest)
+        : this(sceneBitFlag, playerId, onClose, Adapt(lookUp), Adapt(sendRequest))
+    {
+    }
+
+    private FriendInvitationEvent(int sceneBitFlag, int playerId, Action? onClose, Action<int, Action<string?>> lookUp, Action<int, string?, Action, Action> sendRequest)
         : base(sceneBitFlag, EventType.Cancellable)
     {
         this.playerId = playerId;
         this.onClose = onClose;
-        this.lookUp = lookUp ?? throw new ArgumentNullException(nameof(lookUp));
-        this.sendRequest = sendRequest ?? throw new ArgumentNullException(nameof(sendRequest));
+        this.lookUp = lookUp;
+        this.sendRequest = sendRequest;
     }
 
     public int playerId { get; }
@@ -43,102 +53,91 @@ public sealed class FriendInvitationEvent : UIEvent
     public override void Execute()
     {
         base.Execute();
-        GameSceneManager.Instance?.PlayUnderCommunication(false);
-        lookUp(playerId, friend =>
+        Kestrune.Shell.GameSceneManager.Instance?.PlayUnderCommunication(true);
+        lookUp(playerId, name =>
         {
-            GameSceneManager.Instance?.StopUnderCommunication();
-            if (friend is null)
+            Kestrune.Shell.GameSceneManager.Instance?.StopUnderCommunication();
+            if (name is null)
             {
-                ShowOutcome(NotFoundKey);
+                FriendMessage.Show(MasterText.Localize(NotFoundTitleKey), MasterText.Localize(NotFoundKey), Close, InstanceName);
                 return;
             }
 
-            Confirm(friend);
+            Confirm(name);
         });
     }
 
-    public override void SetFinish()
+    /// <summary>Ends the event, then runs the close action; only the first call counts.</summary>
+    public void Close()
     {
-        var first = !isFinish;
-        base.SetFinish();
-        if (first)
+        if (isFinish)
         {
-            onClose?.Invoke();
-        }
-    }
-
-    private static void LookUpOnServer(int id, Action<Friend?> done)
-    {
-        if (GameDataManager.Instance?.player is not { } player)
-        {
-            done(null);
             return;
         }
 
-        player.SearchFriend(id, string.Empty, (code, list) =>
-            done(code == ErrorCode.Ok ? list.FirstOrDefault(f => f.playerId == id) : null));
+        SetFinish();
+        onClose?.Invoke();
     }
 
-    private static void RequestOnServer(int id, Action<ErrorCode> done)
+    // The inviter's profile: a player without a name is still a player, shown by id.
+    private static void LookUpOnServer(int id, Action<string?> done) =>
+        FriendManager.Instance.Commands.GetPlayerInfo(id, (code, info) => done(code == ErrorCode.Ok && info.playerId == id ? info.name ?? string.Empty : null));
+
+    private static void RequestThroughManager(int id, string? name, Action onSuccess, Action onError) =>
+        FriendManager.Instance.RequestBecomeFriendByPlayerId(id, name, _ => onSuccess(), _ => onError());
+
+    private static Action<int, Action<string?>> Adapt(Action<int, Action<Friend?>> lookUp)
     {
-        if (GameDataManager.Instance?.player is not { } player)
+        ArgumentNullException.ThrowIfNull(lookUp);
+        return (id, done) => lookUp(id, friend => done(friend is null ? null : friend.name ?? string.Empty));
+    }
+
+    private static Action<int, string?, Action, Action> Adapt(Action<int, Action<ErrorCode>> sendRequest)
+    {
+        ArgumentNullException.ThrowIfNull(sendRequest);
+        return (id, name, onSuccess, onError) =>
         {
-            done(ErrorCode.Unknown);
+            Kestrune.Shell.GameSceneManager.Instance?.PlayUnderCommunication(true);
+            sendRequest(id, code =>
+            {
+                if (code == ErrorCode.Ok)
+                {
+                    onSuccess();
+                }
+                else
+                {
+                    FriendManager.Instance.ShowError(FriendManager.State.RequestFriend, code, MasterText.Localize(RequestTitleKey), name, _ => onError());
+                }
+
+                Kestrune.Shell.GameSceneManager.Instance?.StopUnderCommunication();
+            });
+        };
+    }
+
+    private void Confirm(string name)
+    {
+        var message = MasterText.Localize(ConfirmKey)
+            .Replace("{0}", name, StringComparison.Ordinal)
+            .Replace("{1}", playerId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName, InstanceName) is not ModalWindowSController box)
+        {
+            // Without a dialog to ask with, nothing is sent.
+            Close();
             return;
         }
 
-        player.RequestFriend(id, done);
-    }
-
-    private void Confirm(Friend inviter)
-    {
-        var message = string.Format(
-            CultureInfo.InvariantCulture,
-            MasterText.Localize(ConfirmKey),
-            inviter.name ?? string.Empty,
-            playerId.ToString(CultureInfo.InvariantCulture));
-        var popup = Popup.ShowMessage(
-            nameof(FriendInvitationEvent),
+        box.SetMessageYesNoMode(
             MasterText.Localize(TitleKey),
             message,
-            MasterText.Localize(Popup.DefaultOkLabelKey),
-            MasterText.Localize(Popup.DefaultCancelLabelKey),
-            Accept,
-            SetFinish,
-            PopupButtonType.Major,
-            PopupButtonType.Minor);
-        if (popup is null)
-        {
-            // Without a popup to ask with, nothing is sent.
-            SetFinish();
-        }
+            null,
+            MasterText.Localize(ModalWindowSController.YesLabelKey),
+            CommonButtonWidget.CommonButtonType.Confirmation,
+            () => sendRequest(playerId, name, () => Sent(name), Close),
+            MasterText.Localize(ModalWindowSController.NoLabelKey),
+            CommonButtonWidget.CommonButtonType.Normal,
+            Close);
     }
 
-    private void Accept()
-    {
-        GameSceneManager.Instance?.PlayUnderCommunication(false);
-        sendRequest(playerId, code =>
-        {
-            GameSceneManager.Instance?.StopUnderCommunication();
-            ShowOutcome(code == ErrorCode.Ok ? SentKey : FailedKey);
-        });
-    }
-
-    private void ShowOutcome(string messageKey)
-    {
-        var popup = Popup.ShowMessage(
-            nameof(FriendInvitationEvent),
-            MasterText.Localize(TitleKey),
-            MasterText.Localize(messageKey),
-            MasterText.Localize(Popup.DefaultOkLabelKey),
-            SetFinish,
-            PopupButtonType.Major);
-        if (popup is null)
-        {
-            SetFinish();
-            return;
-        }
-
-        popup.onCancel += SetFinish;
-    }
+    private void Sent(string name) =>
+        FriendMessage.Show(MasterText.Localize(SentTitleKey), FriendMessage.WithName(SentKey, name), Close, InstanceName);
 }

@@ -50,10 +50,7 @@ public sealed class HomeStartSources : IHomeStartSources
 
     public void UpdatePresentHistory() => GameDataManager.Instance?.presentHistoryList?.UpdateList();
 
-    // The completed-mission history comes with the mission window; until then there is nothing to refresh.
-    public void UpdateCompletedMissionList()
-    {
-    }
+    public void UpdateCompletedMissionList() => MissionManager.Instance.UpdateCompletedMissionList(null);
 
     public void QueryProductLabels(Action<IReadOnlyList<string?>?> onFinish)
     {
@@ -91,16 +88,8 @@ public sealed class HomeStartSources : IHomeStartSources
         gacha.RequestGachaInfo(onFinish);
     }
 
-    public void GetMissionBadge(Action<int> onFinish)
-    {
-        if (player is not { } p)
-        {
-            onFinish(0);
-            return;
-        }
-
-        p.GetMissionBadge((_, badge) => onFinish(badge.normalSum + badge.dailySum + badge.weeklySum + badge.eventSum));
-    }
+    public void GetMissionBadge(Action<int> onFinish) =>
+        MissionManager.Instance.GetMissionBadge(() => onFinish(MissionManager.Instance.currentMissionBadge.total));
 
     public void GetPresentCount(Action<int> onFinish)
     {

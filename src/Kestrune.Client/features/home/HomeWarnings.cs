@@ -1,7 +1,6 @@
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
-using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Home;
 
@@ -21,29 +20,8 @@ public static class HomeWarnings
             Player.showCommunicating(false);
             foreach (var message in messages)
             {
-                UIEventManager.Instance?.Add(new WarningNotice(message), -1);
+                UIEventManager.Instance?.Add(new WarningEvent((int)SceneType.Home, message, null), -1);
             }
         });
-    }
-
-    /// <summary>One operator message in the small OK dialog; seen once the dialog is closed.</summary>
-    private sealed class WarningNotice : UIEvent
-    {
-        private readonly Player.ProviderMessage message;
-
-        public WarningNotice(Player.ProviderMessage message)
-            : base(SceneType.Home, EventType.Cancellable) => this.message = message;
-
-        public override void Execute()
-        {
-            base.Execute();
-            if (UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController box)
-            {
-                SetFinish();
-                return;
-            }
-
-            box.SetMessageOKMode(message.subject, message.message, HomeController.LockOkLabel, Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, null, SetFinish, null);
-        }
     }
 }

@@ -38,8 +38,10 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     public const int TIPS_ID_WEAPON_UPGRADE = 25;
     public const int TIPS_ID_EXPEDITON = 29;
     public const int TIPS_ID_WEAPON_GACHA = 52;
+    public const int TIPS_ID_REVIEW_REMINDER = 53;
     public const int TIPS_ID_CHARA_UPGRADE_NEW = 54;
     public const int TIPS_ID_WEAPON_UPGRADE_NEW = 55;
+    public const int TIPS_ID_BATTLE_AUTO_PLAY_UNLOCK = 56;
     public const int TIPS_ID_EXPEDITON_LEVEL2_UNLOCK = 57;
     public const int TIPS_ID_EXPEDITON_LEVEL3_UNLOCK = 58;
     public const int TIPS_ID_EXPEDITON_LEVEL4_UNLOCK = 59;

@@ -191,41 +191,14 @@ public static class UISortMenuUtility
     public static int GetExpeditionCharaSortKey(Character character, CharaSortType sortKey)
     {
         ArgumentNullException.ThrowIfNull(character);
-        var master = character.masterObject;
-        switch (sortKey)
+        return sortKey switch
         {
-            case CharaSortType.TimeStamp:
-            case CharaSortType.Tutorial:
-                return character.id;
-            case CharaSortType.Deck:
-                return 0;
-            case CharaSortType.WeaponCategory:
-                return character.weapon?.masterWeapon?.category ?? 0;
-            case CharaSortType.Rarity:
-                return master?.rarity ?? 0;
-            case CharaSortType.Cost:
-                return master?.cost ?? 0;
-            case CharaSortType.Level:
-                return character.level;
-            case CharaSortType.Element:
-                return master?.element ?? 0;
-            case CharaSortType.Hp:
-                return character.hp;
-            case CharaSortType.Attack:
-                return character.attack;
-            case CharaSortType.Defense:
-                return character.defense;
-            case CharaSortType.SpCharge:
-                return character.spCharge;
-            case CharaSortType.Critical:
-                return character.critical;
-            case CharaSortType.SkillNum:
-                return character.masterPassiveSkillIds?.Count ?? 0;
-            case CharaSortType.LimitRarity:
-                return MasterObject.GetLimitRarity(character.masterObjectId);
-            default:
-                return Undefined((int)sortKey);
-        }
+            CharaSortType.TimeStamp or CharaSortType.Tutorial => character.id,
+            CharaSortType.WeaponCategory => character.weapon?.masterWeapon?.category ?? 0,
+            CharaSortType.SkillNum => character.masterPassiveSkillIds?.Count ?? 0,
+            CharaSortType.LimitRarity => MasterObject.GetLimitRarity(character.masterObjectId),
+            _ => GetCharacterSortKey(character, sortKey),
+        };
     }
 
     public static int GetWeaponSortKey(IWeapon weapon, WeaponSortType sortKey)

@@ -6,6 +6,7 @@ using Kestrune.GameData;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.UI.Utility;
@@ -115,18 +116,17 @@ public sealed class FriendInvitationTests : IDisposable
 
         invitation.Execute();
 
-        var confirm = OpenPopup();
-        Assert.Contains("Rival (ID: 123456789)", confirm.Message, StringComparison.Ordinal);
-        Assert.True(confirm.HasCancelButton);
+        var confirm = OpenDialog();
+        Assert.Contains("Rival (ID: 123456789)", confirm.Text(), StringComparison.Ordinal);
+        Assert.NotNull(confirm.Button("no"));
         Assert.Equal(["look up 123456789"], calls);
 
-        confirm.TapOk();
-        world.World.Step();
+        confirm.Press("yes", world.World.Steps);
 
         Assert.Equal(["look up 123456789", "request 123456789"], calls);
-        Assert.Equal(FriendInvitationEvent.SentKey, OutcomeKey());
+        Assert.Equal((FriendInvitationEvent.SentTitleKey, "Request sent to Rival"), (OpenDialog().Title, OutcomeKey()));
         Assert.False(invitation.IsFinish());
-        OpenPopup().TapOk();
+        OpenDialog().Press("ok", world.World.Steps);
         Assert.True(invitation.IsFinish());
         Assert.Equal(["look up 123456789", "request 123456789", "closed"], calls);
     }
@@ -137,7 +137,7 @@ public sealed class FriendInvitationTests : IDisposable
         var (invitation, calls) = Invitation(found: true, ErrorCode.Ok);
 
         invitation.Execute();
-        OpenPopup().TapCancel();
+        OpenDialog().Press("no", world.World.Steps);
 
         Assert.True(invitation.IsFinish());
         Assert.Equal(["look up 123456789", "closed"], calls);
@@ -149,24 +149,90 @@ public sealed class FriendInvitationTests : IDisposable
         var (invitation, calls) = Invitation(found: false, ErrorCode.Ok);
 
         invitation.Execute();
-        var popup = OpenPopup();
+        var dialog = OpenDialog();
 
-        Assert.False(popup.HasCancelButton);
-        Assert.Equal(FriendInvitationEvent.NotFoundKey, OutcomeKey());
-        popup.TapOk();
+        Assert.Null(dialog.Button("no"));
+        Assert.Equal((FriendInvitationEvent.NotFoundTitleKey, FriendInvitationEvent.NotFoundKey), (dialog.Title, OutcomeKey()));
+        dialog.Press("ok", world.World.Steps);
         Assert.Equal(["look up 123456789", "closed"], calls);
     }
 
+    // (the request's answer; the friend manager's message for it, under the request title)
+    [Theory]
+    [InlineData(ErrorCode.FriendDuplicated, "Rival is a friend already")]
+    [InlineData(ErrorCode.TargetFriendIsFull, "Rival is full")]
+    [InlineData(ErrorCode.Unknown, "Could not send to Rival")]
+    public void ARefusedRequestShowsTheFriendManagersMessageAndTheEventEndsWhenItCloses(ErrorCode answer, string message)
+    {
+        var (invitation, calls) = Invitation(found: true, answer);
+
+        invitation.Execute();
+        OpenDialog().Press("yes", world.World.Steps);
+
+        var dialog = OpenDialog();
+        Assert.Equal((FriendInvitationEvent.RequestTitleKey, message), (dialog.Title, dialog.Text()));
+        Assert.False(invitation.IsFinish());
+        dialog.Press("ok", world.World.Steps);
+        Assert.True(invitation.IsFinish());
+        Assert.Equal(["look up 123456789", "request 123456789", "closed"], calls);
+        Assert.Equal(0, world.Manager.EscapeKeyLockCount);
+    }
+
+    [Fact]
+    public void ThroughTheFriendManagerTheInviterIsLookedUpByProfileAndTheRequestSentOnlyAfterYes()
+    {
+        Texts();
+        var server = new Kestrune.Client.Tests.Features.Home.FakeFriendCommands();
+        server.Players[123456789] = "Rival";
+        FriendManager.Instance.Commands = server;
+        var closed = 0;
+        var invitation = new FriendInvitationEvent((int)SceneType.Home, 123456789, () => closed++);
+        world.World.Step();
+
+        invitation.Execute();
+        Assert.Equal(["info 123456789"], server.Calls);
+        OpenDialog().Press("yes", world.World.Steps);
+
+        Assert.Equal(["info 123456789", "request 123456789", "count"], server.Calls);
+        Assert.Equal("Request sent to Rival", OutcomeKey());
+        OpenDialog().Press("close", world.World.Steps);
+        Assert.Equal((true, 1), (invitation.IsFinish(), closed));
+    }
+
+    [Fact]
+    public void ThroughTheFriendManagerAnUnknownInviterEndsInTheNotFoundMessage()
+    {
+        Texts();
+        var server = new Kestrune.Client.Tests.Features.Home.FakeFriendCommands();
+        FriendManager.Instance.Commands = server;
+        var invitation = new FriendInvitationEvent((int)SceneType.Home, 555555555, null);
+        world.World.Step();
+
+        invitation.Execute();
+
+        Assert.Equal(FriendInvitationEvent.NotFoundKey, OutcomeKey());
+        Assert.Equal(["info 555555555"], server.Calls);
+        OpenDialog().Press("ok", world.World.Steps);
+        Assert.True(invitation.IsFinish());
+    }
+
+    private static void Texts() => MasterFixture.Texts(new Dictionary<string, string>
+    {
+        [FriendInvitationEvent.TitleKey] = "Invitation",
+        [FriendInvitationEvent.ConfirmKey] = "{0} (ID: {1}) invites you",
+        [FriendInvitationEvent.NotFoundTitleKey] = FriendInvitationEvent.NotFoundTitleKey,
+        [FriendInvitationEvent.NotFoundKey] = FriendInvitationEvent.NotFoundKey,
+        [FriendInvitationEvent.SentTitleKey] = FriendInvitationEvent.SentTitleKey,
+        [FriendInvitationEvent.SentKey] = "Request sent to {0}",
+        [FriendInvitationEvent.RequestTitleKey] = FriendInvitationEvent.RequestTitleKey,
+        ["friend_desc_0022"] = "{0} is a friend already",
+        ["friend_desc_0012"] = "{0} is full",
+        [FriendManager.GenericErrorKey] = "Could not send to {0}",
+    });
+
     private (FriendInvitationEvent Invitation, List<string> Calls) Invitation(bool found, ErrorCode answer)
     {
-        MasterFixture.Texts(new Dictionary<string, string>
-        {
-            [FriendInvitationEvent.TitleKey] = "Invitation",
-            [FriendInvitationEvent.ConfirmKey] = "{0} (ID: {1}) invites you",
-            [FriendInvitationEvent.NotFoundKey] = FriendInvitationEvent.NotFoundKey,
-            [FriendInvitationEvent.SentKey] = FriendInvitationEvent.SentKey,
-            [FriendInvitationEvent.FailedKey] = FriendInvitationEvent.FailedKey,
-        });
+        Texts();
         var calls = new List<string>();
         var invitation = new FriendInvitationEvent(
             (int)SceneType.Home,
@@ -194,8 +260,12 @@ public sealed class FriendInvitationTests : IDisposable
         return friend;
     }
 
-    private PopupController OpenPopup() =>
-        world.Engine.FindObjectsOfType<PopupController>().Single(p => EngineObject.Exists(p) && p.SceneObject.ActiveSelf);
+    // The dialog once it has finished opening, as the player can press it.
+    private ModalWindowSController OpenDialog()
+    {
+        world.World.Steps(30);
+        return SmallDialogs.Single(world.Engine);
+    }
 
-    private string OutcomeKey() => OpenPopup().Message;
+    private string OutcomeKey() => OpenDialog().Text();
 }

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Kestrune.Battle.Hud;
+using Kestrune.Engine.UI;
+using Kestrune.Field;
+using Kestrune.Support;
+using Kestrune.UI;
+
+namespace Kestrune.Battle;
+
+/// <summary>
+/// The battle view's controller: finds its HUD widgets when the view is built, prepares them for a battle,
+/// turns the touch panel's and the keys' actions into queued actions of the own player, and feeds the HUD
+/// once a frame. Its pause is the least one: the battle engine stops and <see cref="onPause"/> is told.
+/// </summary>
+public sealed class BattleController : KestruneViewController, IBattleInput
+{
+    public const string ViewName = "battle";
+    public const string EngineMissingWarning = "battle engine is null";
+    public const string MainMissingWarning = "KestruneMain.Instance is null";
+
+    public BattleInteractionPanelWidget? battleInteractionPanel;
+    public BattleHudsLeftWidget? battleHudsLeft;
+    public BattleHudsCenterWidget? battleHudsCenter;
+    public BattleHudsRightWidget? battleHudsRight;
+    public BattleCharaButtonWidget? battleCharacter;
+    public BattleCharaHpMultiWidget? hpMultiWidget;
+    public BattleKillCountHitCounterWidget? battleHitCounter;
+    public BattleKillCountAnnouncementWidget? battleAnnouncementCounter;
+    public BattleKillCountCounterWidget? battleKillCounter;
+    public BattleEventMessageWidget? battleEventMessage;
+    public BattleGuildBattleScoreWidget? scoreWidget;
+    public UIBattleImagePool? battleImagePool;
+    public UIBattleDeck? uiBattleDeck;
+
+    /// <summary>Told when the player asks for the pause; the battle engine is already paused.</summary>
+    public Action? onPause;
+
+    private int lastControlledMapObjectId = int.MinValue;
+
+    /// <summary>Keys read each frame (pause, character switch); tests drive the operations directly.</summary>
+    public bool readKeys = true;
+
+    public BattleEngine? battleEngine { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The fixed turn of a screen vector (y up) onto the simulation's grid.</summary>
+    public static Vector3 ScreenToGridDirection(Vector3 screen) =>
+        new((0.08975555f * screen.X) + (0.19118421f * screen.Y), (0.19118421f * screen.Y) - (0.08975555f * screen.X), 0f);
+
+    /// <summary>Finds the widgets among the view's children; called once the view's template is built.</summary>
+    public void FindWidgets()
+    {
+        battleInteractionPanel ??= SceneObject.GetComponentInChildren<BattleInteractionPanelWidget>(true);
+        battleHudsLeft ??= SceneObject.GetComponentInChildren<BattleHudsLeftWidget>(true);
+        battleHudsCenter ??= SceneObject.GetComponentInChildren<BattleHudsCenterWidget>(true);
+        battleHudsRight ??= SceneObject.GetComponentInChildren<BattleHudsRightWidget>(true);
+        battleCharacter ??= SceneObject.GetComponentInChildren<BattleCharaButtonWidget>(true);
+        hpMultiWidget ??= SceneObject.GetComponentInChildren<BattleCharaHpMultiWidget>(true);
+        battleHitCounter ??= SceneObject.GetComponentInChildren<BattleKillCountHitCounterWidget>(true);
+        battleAnnouncementCounter ??= SceneObject.GetComponentInChildren<BattleKillCountAnnouncementWidget>(true);
+        battleKillCounter ??= SceneObject.GetComponentInChildren<BattleKillCountCounterWidget>(true);
+        battleEventMessage ??= SceneObject.GetComponentInChildren<BattleEventMessageWidget>(true);
+        scoreWidget ??= SceneObject.GetComponentInChildren<BattleGuildBattleScoreWidget>(true);
+        battleImagePool ??= SceneObject.GetComponentInChildren<UIBattleImagePool>(true);
+        uiBattleDeck ??= new UIBattleDeck();
+        battleAnnouncementCounter?.Initialize();
+        battleHitCounter?.Initialize();
+        battleHudsRight?.SetPauseAction(Pause);
+        battleHudsLeft?.SetBattleController(this);
+    }
+
+    /// <summary>Prepares the HUD for the battle the engine runs.</summary>
+    public void Init(BattleEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        FindWidgets();
+        battleEngine = engine;
+        IsPaused = false;
+        lastControlledMapObjectId = int.MinValue;
+        var info = engine.battleInfo ?? new BattleInfo();
+        uiBattleDeck!.Init(this, battleImagePool, info);
+        if (hpMultiWidget is { } multi)
+        {
+            multi.SceneObject.SetActive(info.IsPartyBattleMode() || info.IsMultiPlayerMode() || info.IsDefenseBattle() || info.IsAccompanyBattleMode());
+        }
+
+        battleHudsCenter?.Init(this, info);
+        battleInteractionPanel?.Init(this, Canvas);
+        battleHudsRight?.Init(info, engine);
+        if (scoreWidget is { } score)
+        {
+            score.SceneObject.SetActive(info.IsGuildBattle() || info.IsRankingEvent() || info.IsDominationBattle());
+        }
+
+        if (info.IsDefenseBattle())
+        {
+            battleInteractionPanel?.CreateDefenseTargetArrow();
+        }
+    }
+
+    public Vector3 GetGridDirection() =>
+        battleInteractionPanel is { } panel && panel.moveGridDirection != Vector3.Zero ? panel.moveGridDirection : Vector3.Zero;
+
+    public void Attack()
+    {
+        if (Own() is { } own)
+        {
+            own.Engine.QueuingNormalAttack(own.UserId);
+        }
+    }
+
+    public void HeavyAttack(int index)
+    {
+        if (Own() is { } own)
+        {
+            own.Engine.QueuingSpecialAttack(own.UserId, index);
+        }
+    }
+
+    public void ChargeAttack(int index)
+    {
+        if (Own() is { } own)
+        {
+            own.Engine.QueuingChargeAttack(own.UserId, index);
+        }
+    }
+
+    public void ActiveSkill()
+    {
+        if (Own() is { } own)
+        {
+            own.Engine.QueuingActiveSkill(own.UserId);
+        }
+    }
+
+    /// <summary>A zero direction dodges the way the controlled character faces.</summary>
+    public void Dodge(Vector3 gridDirection)
+    {
+        if (Own() is not { } own)
+        {
+            return;
+        }
+
+        if (gridDirection == Vector3.Zero && MapEngine.SharedInstance().GetControlCharacterDirection(out var facing))
+        {
+            gridDirection = facing;
+        }
+
+        own.Engine.QueuingDodge(own.UserId, gridDirection);
+    }
+
+    public void SwitchCharacter(int deckIndex) => uiBattleDeck?.SwitchCharacter(deckIndex);
+
+    /// <summary>Ignored when already paused, before the battle started or after it is done.</summary>
+    public void Pause()
+    {
+        if (IsPaused || battleEngine is not { Started: true, Done: false } engine)
+        {
+            return;
+        }
+
+        IsPaused = true;
+        engine.pause = true;
+        onPause?.Invoke();
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = false;
+        if (battleEngine is { } engine)
+        {
+            engine.pause = false;
+        }
+    }
+
+    public void OnTutorialTipsComplete(int tipsId)
+    {
+        var type = tipsId switch
+        {
+            5 => UsableButtonType.Joystick,
+            6 => UsableButtonType.Attack,
+            7 => UsableButtonType.SpecialAttack,
+            8 => UsableButtonType.Dodge,
+            9 => UsableButtonType.All,
+            _ => (UsableButtonType?)null,
+        };
+        if (type is { } t)
+        {
+            battleInteractionPanel?.SetUsableButtonType(t);
+        }
+    }
+
+    public void UpdateUI() => battleHudsRight?.UpdateTime();
+
+    public void ShowBonusTime(int sec) => battleHudsRight?.ShowBonusTime(sec);
+
+    public void SetBattleHitCounter(int comboDuration, int comboCount) => battleHitCounter?.UpdateCount(comboDuration, comboCount);
+
+    /// <summary>
+    /// The battle scene's per-frame feed of the HUD while the battle runs, in its fixed order; the deck follows
+    /// the controlled character when the simulation's controlled map object changed.
+    /// </summary>
+    public void BattleUpdate(in KestrunePlugin.Status status, int controlledDeckIndex)
+    {
+        if (IsPaused)
+        {
+            return;
+        }
+
+        BattleScene.statistics.Update(status, battleEngine?.TargetFrameRate ?? 30);
+        UpdateUI();
+        if (status.playerCharacterMapObjectId != lastControlledMapObjectId)
+        {
+            lastControlledMapObjectId = status.playerCharacterMapObjectId;
+            uiBattleDeck?.ObserveCurrentDeckIndex(controlledDeckIndex);
+        }
+
+        battleCharacter?.UpdateCharacter();
+        battleHudsLeft?.UpdateCharacter();
+        hpMultiWidget?.UpdateCharacter();
+        battleHudsCenter?.UpdateWidget();
+        battleHudsRight?.SetKillCount(status.killCount);
+        SetBattleHitCounter(status.comboDurationPercent, status.comboCount);
+    }
+
+    /// <summary>The sub frame's tap, as the key of that frame gives it; a dead or hidden frame takes none.</summary>
+    public void TapSubFrame(int subFrameIndex)
+    {
+        if (battleCharacter is not { } subs || subFrameIndex < 0 || subFrameIndex >= subs.buttons.Count)
+        {
+            return;
+        }
+
+        var frame = subs.buttons[subFrameIndex];
+        if (frame.SceneObject.ActiveInHierarchy && !frame.isDead)
+        {
+            frame.Switch();
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        FindWidgets();
+    }
+
+    protected override void Update()
+    {
+        if (!readKeys || battleEngine is null)
+        {
+            return;
+        }
+
+        var input = Engine.Input;
+        if (input.GetKeyDown(BattleKeys.Pause))
+        {
+            Pause();
+        }
+
+        for (var k = 0; k < BattleKeys.SubFrames.Length; k++)
+        {
+            if (input.GetKeyDown(BattleKeys.SubFrames[k]))
+            {
+                TapSubFrame(k);
+            }
+        }
+
+        if (input.GetKeyDown(BattleKeys.NextCharacter) && battleCharacter?.TryGetAliveSubFrameIndexAndDeckIndex(out var sub, out _) == true)
+        {
+            TapSubFrame(sub);
+        }
+    }
+
+    private (BattleEngine Engine, int UserId)? Own()
+    {
+        if (battleEngine is not { } engine)
+        {
+            Debug.LogWarning(EngineMissingWarning);
+            return null;
+        }
+
+        if (engine.MainUserId() is not { } userId)
+        {
+            Debug.LogWarning(MainMissingWarning);
+            return null;
+        }
+
+        return (engine, userId);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.UI;
+using Kestrune.Field.Objects;
+using Kestrune.Field.Overlay;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Battle.Hud;
+
+public sealed partial class BattleInteractionPanelWidget
+{
+    public const string ArrowTemplatePath = "Prefabs/FieldObjectUI/BattleDefenseArrow";
+    public const string TargetArrowsName = "targetArrows";
+    public const float GlowPeriod = 4.712389f;
+    public const float GlowSpeed = 4.5f;
+
+    /// <summary>Creates the hidden defense arrow on a layer drawn beneath the panel.</summary>
+    public void CreateDefenseTargetArrow()
+    {
+        var parent = Transform.Parent;
+        if (targetArrowParent is null && parent is not null)
+        {
+            var layer = SceneObject.Create<RectTransform>(TargetArrowsName);
+            layer.Transform.SetParent(parent, worldPositionStays: false);
+            var rect = (RectTransform)layer.Transform;
+            var own = (RectTransform)Transform;
+            rect.AnchorMin = own.AnchorMin;
+            rect.AnchorMax = own.AnchorMax;
+            rect.SizeDelta = own.SizeDelta;
+            rect.Pivot = own.Pivot;
+            rect.AnchoredPosition = own.AnchoredPosition;
+            rect.LocalScale = own.LocalScale;
+            rect.LocalRotation = own.LocalRotation;
+            rect.SetAsFirstSibling();
+            targetArrowParent = layer;
+        }
+
+        if (targetArrowParent is null || Engine.Templates.TryInstantiate(ArrowTemplatePath) is not { } arrow)
+        {
+            return;
+        }
+
+        defenseTargetArrow = arrow.GetComponent<DefenseTargetArrow>();
+        arrow.Name = "defenseTargetArrow";
+        arrow.Transform.SetParent(targetArrowParent.Transform, worldPositionStays: false);
+        arrow.Transform.LocalPosition = Vector3.Zero;
+        arrow.Transform.LocalRotation = Quaternion.Identity;
+        arrow.Transform.LocalScale = Vector3.One;
+        arrow.SetActive(false);
+        goDefenseTargetArrow = arrow;
+    }
+
+    protected override void Update()
+    {
+        if (battleController is null)
+        {
+            return;
+        }
+
+        UpdateSkillButton(Engine.Time.DeltaTime);
+        UpdateCoolDown(0, heavyAttackCount, goHeavyAttackCount, goHeavyAttackDisable, heavyAttack0Feedback);
+        if (goHeavyAttack1Button is { ActiveInHierarchy: true })
+        {
+            if (!Field.HasControlCharacterSpecialAttack(1))
+            {
+                SetVisible(goHeavyAttack1Count, false);
+                SetVisible(goHeavyAttack1Disable, false);
+            }
+            else
+            {
+                UpdateCoolDown(1, heavyAttack1Count, goHeavyAttack1Count, goHeavyAttack1Disable, null);
+            }
+        }
+
+        SetVisible(goHeavyAttack1Parent, Field.HasControlCharacterSpecialAttack(1));
+        UpdateCharge();
+        attackFeedback?.Update();
+        heavyAttack0Feedback?.Update();
+        heavyAttack1Feedback?.Update();
+        activeSkillFeedback?.Update();
+        UpdateDefenseArrow();
+        UpdateKeys();
+    }
+
+    private void UpdateSkillButton(float deltaTime)
+    {
+        if (usableType != UsableButtonType.All)
+        {
+            return;
+        }
+
+        if (IsSkillReady())
+        {
+            UIImage? glowing;
+            if (IsSpOverloadReachMaximum())
+            {
+                if (goSkillButtonMaxSpOverload is { ActiveSelf: false })
+                {
+                    SetVisible(goSkillButton, true);
+                    SetVisible(goSkillButtonDisable, false);
+                    SetVisible(goSkillButtonMaxSpOverload, true);
+                }
+
+                glowing = skillButtonMaxSpOverload;
+            }
+            else
+            {
+                if (goSkillButtonDisable is { ActiveSelf: false })
+                {
+                    SetVisible(goSkillButton, true);
+                    SetVisible(goSkillButtonDisable, true);
+                    SetVisible(goSkillButtonMaxSpOverload, false);
+                }
+
+                glowing = skillButtonDisable;
+            }
+
+            if (glowing is not null)
+            {
+                glowing.Color = new ColorF(1f, 1f, 1f, (MathF.Sin(time) * 0.5f) + 0.65f).ToRgba32();
+            }
+
+            time = (time + (deltaTime * GlowSpeed)) % GlowPeriod;
+            return;
+        }
+
+        if (goSkillButtonDisable is { ActiveSelf: true } || goSkillButtonMaxSpOverload is { ActiveSelf: true })
+        {
+            SetVisible(goSkillButton, true);
+            SetVisible(goSkillButtonDisable, false);
+            SetVisible(goSkillButtonMaxSpOverload, false);
+        }
+
+        time = 0f;
+    }
+
+    /// <summary>Whole seconds left, rounded up, from the cool-down in simulation frames.</summary>
+    public static int CoolDownSeconds(int frames, int frameRate) => frameRate > 0 ? (frames + frameRate - 1) / frameRate : frames;
+
+    private void UpdateCoolDown(int index, UIText? count, SceneObject? goCount, SceneObject? goDisable, UIBattleButtonFeedback? touchFeedback)
+    {
+        var c = GetCoolDownTimeOfSpecialAttack(index);
+        if (c > 0)
+        {
+            SetVisible(goCount, true);
+            if (count is not null)
+            {
+                var text = CoolDownSeconds(c, battleController?.battleEngine?.TargetFrameRate ?? 30).ToString(CultureInfo.InvariantCulture);
+                if (count.Text != text)
+                {
+                    count.Text = text;
+                }
+            }
+
+            if (touchFeedback is not null)
+            {
+                touchFeedback.raycastTarget = false;
+            }
+        }
+        else if (goCount is { ActiveSelf: true })
+        {
+            SetVisible(goCount, false);
+            if (touchFeedback is not null)
+            {
+                touchFeedback.raycastTarget = true;
+            }
+        }
+
+        SetVisible(goDisable, Field.IsControlCharacterFear() || c >= 1);
+    }
+
+    private void UpdateCharge()
+    {
+        if (!Field.HasControlCharacterChargeAttack(0) || !Field.TryGetControlCharacter(out FieldObject? chara) || chara is not Character3D character)
+        {
+            return;
+        }
+
+        if (character.IsPlayChargingMotion())
+        {
+            isPlayedChargingMotion = true;
+            if (!chargeButtonPressed)
+            {
+                SetVisible(goHeavyAttackDisable, true);
+                battleController?.HeavyAttack(0);
+            }
+
+            return;
+        }
+
+        if (isPlayedChargingMotion && (character.IsPlaySpecialAttackMotion() || character.IsPlayDeadMotion() || character.IsPlayBlowStartMotion()
+            || character.IsPlayDamagedMotion() || character.IsPlayDodgeMotion()))
+        {
+            if (chargeButtonPressed)
+            {
+                heavyAttack0Feedback?.Start();
+            }
+
+            battleController?.HeavyAttack(0);
+            chargeButtonPressed = false;
+            isPlayedChargingMotion = false;
+        }
+    }
+
+    private void UpdateDefenseArrow()
+    {
+        if (goDefenseTargetArrow is null || !Field.TryGetDefenseTargetPosition(out var target) || Camera.Main(Engine) is not { } camera)
+        {
+            return;
+        }
+
+        var w = DefenseArrowPlacement.FoldBehindCamera(target, camera.Transform.Position, Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation));
+        var viewport = camera.WorldToViewportPoint(w);
+        if (!DefenseArrowPlacement.TryPlace(viewport.X, viewport.Y, Transform.LocalPosition, out var position, out var degrees))
+        {
+            SetVisible(goDefenseTargetArrow, false);
+            return;
+        }
+
+        SetVisible(goDefenseTargetArrow, true);
+        goDefenseTargetArrow.Transform.LocalPosition = position;
+        if (defenseTargetArrow?.arrowBase is { } arrowBase)
+        {
+            arrowBase.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        }
+    }
+}

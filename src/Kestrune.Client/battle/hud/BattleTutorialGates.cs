@@ -1,0 +1,14 @@
+namespace Kestrune.Battle.Hud;
+
+/// <summary>
+/// What the battle HUD asks of the tutorial, which lives on a higher floor: filled in by the client's wiring.
+/// Until then no stage is a tutorial stage, every advanced tutorial counts as done and auto play is unlocked.
+/// </summary>
+public static class BattleTutorialGates
+{
+    public static Func<int, bool> isTutorialStage = static _ => false;
+
+    public static Func<int, bool> isCompletedAdvancedTutorial = static _ => true;
+
+    public static Func<bool> isAvailableBattleAutoPlay = static () => true;
+}

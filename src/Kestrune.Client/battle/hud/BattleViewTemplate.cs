@@ -1,0 +1,342 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Templates;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
+using Kestrune.Engine.UI.Layout;
+using Kestrune.UI;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Battle.Hud;
+
+/// <summary>
+/// The battle view "battle" built in code, in layout units of the 1920 by 1080 reference screen: the touch panel
+/// under everything, the left, centre and right HUDs, the sub frames, the counters and the image pool.
+/// </summary>
+public static class BattleViewTemplate
+{
+    public const int SortingOrder = 10;
+
+    public static readonly Rgba32 Plate = new(20, 26, 38, 200);
+    public static readonly Rgba32 ButtonColor = new(235, 235, 240, 230);
+    public static readonly Rgba32 Overlay = new(255, 255, 255, 160);
+    public static readonly Rgba32 Track = new(16, 20, 30, 220);
+
+    /// <summary>Registers the battle view and the skip view; an existing registration of a path is kept.</summary>
+    public static void Register(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        Add(templates, BattleController.ViewName, BuildTemplate);
+        Add(templates, SkipPerformerController.ViewName, SkipPerformerController.BuildTemplate);
+    }
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<BattleController>(BattleController.ViewName, SortingOrder, withGroup: true);
+        var root = view.SceneObject;
+        // Built asleep, so every widget wakes with its references set.
+        root.SetActive(false);
+        BuildPanel(root);
+        BuildLeft(root);
+        BuildSubButtons(root);
+        BuildCenter(root);
+        BuildRight(root);
+        BuildCounters(root);
+        var pool = UITemplates.AddChild(root, "battleImagePool").SceneObject;
+        var images = pool.AddComponent<UIBattleImagePool>();
+        for (var i = 0; i < UIBattleImagePool.DeckSlots; i++)
+        {
+            images.thumbnails[i] = Hidden(pool, "thumbnail" + (i + 1));
+            images.weaponIcons[i] = Hidden(pool, "weaponIcon" + (i + 1));
+        }
+
+        var multi = UITemplates.AddAnchoredChild(root, "hpMultiWidget", new Vector2(0f, 0.5f), new Vector2(300, 300), new Vector2(20, 0));
+        multi.SceneObject.AddComponent<BattleCharaHpMultiWidget>();
+        multi.SceneObject.SetActive(false);
+        var score = UITemplates.AddAnchoredChild(root, "scoreWidget", new Vector2(0.5f, 1f), new Vector2(360, 60), new Vector2(0, -130));
+        var scoreWidget = score.SceneObject.AddComponent<BattleGuildBattleScoreWidget>();
+        scoreWidget.scoreValue = Text(score.SceneObject, "scoreValue", "0", 36, TextAnchor.MiddleCenter, new Vector2(360, 60), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        score.SceneObject.SetActive(false);
+        root.SetActive(true);
+        return root;
+    }
+
+    private static void BuildPanel(SceneObject root)
+    {
+        var rect = UITemplates.AddStretchedChild(root, "battleInteractionPanel");
+        // The defense arrow's placement counts from the panel's bottom-right corner.
+        rect.Pivot = new Vector2(1f, 0f);
+        rect.AnchoredPosition = Vector2.Zero;
+        var surface = rect.SceneObject.AddComponent<Image>();
+        surface.Color = new Rgba32(0, 0, 0, 0);
+        var panel = rect.SceneObject.AddComponent<BattleInteractionPanelWidget>();
+
+        var joystick = UITemplates.AddAnchoredChild(rect.SceneObject, "joystickBase", Vector2.Zero, new Vector2(300, 300), BattleInteractionPanelWidget.DefaultJoyStickPosition);
+        joystick.Pivot = new Vector2(0.5f, 0.5f);
+        joystick.SceneObject.AddComponent<Image>().Color = new Rgba32(255, 255, 255, 60);
+        var stick = UITemplates.AddAnchoredChild(joystick.SceneObject, "stick", new Vector2(0.5f, 0.5f), new Vector2(130, 130), Vector2.Zero);
+        stick.SceneObject.AddComponent<Image>().Color = new Rgba32(255, 255, 255, 150);
+        joystick.SceneObject.SetActive(false);
+        panel.joystickBase = joystick;
+        panel.stick = stick;
+
+        var buttons = UITemplates.AddAnchoredChild(rect.SceneObject, "actionButtonBase", new Vector2(1f, 0f), new Vector2(640, 520), new Vector2(-30, 30));
+        panel.actionButtonBase = buttons;
+        panel.g1 = UITemplates.AddStretchedChild(buttons.SceneObject, "g1").SceneObject;
+        panel.g2 = UITemplates.AddStretchedChild(buttons.SceneObject, "g2").SceneObject;
+        var (a1, h1, hd1, hc1, x1, xd1, xc1, s1, sd1, so1) = ButtonSet(panel.g1);
+        (panel.g1AttackButton, panel.g1HeavyAttackButton, panel.g1HeavyAttackDisable, panel.g1HeavyAttackCount) = (a1, h1, hd1, hc1);
+        (panel.g1HeavyAttack1Button, panel.g1HeavyAttack1Disable, panel.g1HeavyAttack1Count) = (x1, xd1, xc1);
+        (panel.g1SkillButton, panel.g1SkillButtonDisable, panel.g1SkillButtonMaxSpOverload) = (s1, sd1, so1);
+        var (a2, h2, hd2, hc2, x2, xd2, xc2, s2, sd2, so2) = ButtonSet(panel.g2);
+        (panel.g2AttackButton, panel.g2HeavyAttackButton, panel.g2HeavyAttackDisable, panel.g2HeavyAttackCount) = (a2, h2, hd2, hc2);
+        (panel.g2HeavyAttack1Button, panel.g2HeavyAttack1Disable, panel.g2HeavyAttack1Count) = (x2, xd2, xc2);
+        (panel.g2SkillButton, panel.g2SkillButtonDisable, panel.g2SkillButtonMaxSpOverload) = (s2, sd2, so2);
+        panel.g2.SetActive(false);
+    }
+
+    private static (UIImage, UIImage, UIImage, UIText, UIImage, UIImage, UIText, UIImage, UIImage, UIImage) ButtonSet(SceneObject group)
+    {
+        var attack = Button(group, "attackButton", new Vector2(-40, 40), 240, ButtonColor);
+        var heavy = Button(group, "heavyAttackButton", new Vector2(-300, 40), 170, new Rgba32(255, 190, 90, 230));
+        var heavyDisable = Button(heavy.SceneObject, "heavyAttackDisable", Vector2.Zero, 170, new Rgba32(40, 40, 40, 170), centred: true);
+        var heavyCount = Text(heavy.SceneObject, "heavyAttackCount", string.Empty, 64, TextAnchor.MiddleCenter, new Vector2(170, 170), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var heavy1Parent = UITemplates.AddStretchedChild(group, "heavyAttack1").SceneObject;
+        var heavy1 = Button(heavy1Parent, "heavyAttack1Button", new Vector2(-40, 300), 170, new Rgba32(120, 200, 255, 230));
+        var heavy1Disable = Button(heavy1.SceneObject, "heavyAttack1Disable", Vector2.Zero, 170, new Rgba32(40, 40, 40, 170), centred: true);
+        var heavy1Count = Text(heavy1.SceneObject, "heavyAttack1Count", string.Empty, 64, TextAnchor.MiddleCenter, new Vector2(170, 170), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var skill = Button(group, "skillButton", new Vector2(-300, 250), 150, new Rgba32(170, 110, 255, 230));
+        var skillReady = Button(skill.SceneObject, "skillButtonDisable", Vector2.Zero, 150, Overlay, centred: true);
+        var skillOverload = Button(skill.SceneObject, "skillButtonMaxSpOverload", Vector2.Zero, 150, new Rgba32(255, 120, 120, 200), centred: true);
+        heavyCount.SceneObject.SetActive(false);
+        heavy1Count.SceneObject.SetActive(false);
+        skillReady.SceneObject.SetActive(false);
+        skillOverload.SceneObject.SetActive(false);
+        return (attack, heavy, heavyDisable, heavyCount, heavy1, heavy1Disable, heavy1Count, skill, skillReady, skillOverload);
+    }
+
+    private static void BuildLeft(SceneObject root)
+    {
+        var left = UITemplates.AddAnchoredChild(root, "battleHudsLeft", new Vector2(0f, 1f), new Vector2(620, 200), new Vector2(20, -20));
+        left.SceneObject.AddComponent<Image>().Color = Plate;
+        left.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        var frame = UITemplates.AddAnchoredChild(left.SceneObject, "currentChara", new Vector2(0f, 0.5f), new Vector2(170, 170), new Vector2(15, 0));
+        var button = CharaFrame(frame.SceneObject, 170, withButton: false);
+        var hp = Text(left.SceneObject, "currentCharaHpValue", string.Empty, 40, TextAnchor.MiddleLeft, new Vector2(420, 56), new Vector2(200, 50), new Vector2(0f, 0.5f));
+        hp.RichText = true;
+        var sp = Text(left.SceneObject, "currentCharaSpValue", string.Empty, 34, TextAnchor.MiddleLeft, new Vector2(200, 48), new Vector2(200, -30), new Vector2(0f, 0.5f));
+        var buff = UITemplates.AddAnchoredChild(left.SceneObject, "currentCharaBuff", new Vector2(0f, 0f), new Vector2(420, 40), new Vector2(200, 10));
+        var status = buff.SceneObject.AddComponent<UIBattleCharaStatusPanel>();
+        var buffText = UITemplates.AddStretchedChild(buff.SceneObject, "buffText").SceneObject.AddComponent<UIText>();
+        buffText.FontSize = 28;
+        buffText.RaycastTarget = false;
+        status.buffText = buffText;
+        button.charaStatus = status;
+        buff.SceneObject.SetActive(false);
+        var widget = left.SceneObject.AddComponent<BattleHudsLeftWidget>();
+        widget.currentChara = frame;
+        widget.currentCharaButton = button;
+        widget.currentCharaHpValue = hp;
+        widget.currentCharaSpValue = sp;
+        widget.currentCharaBuff = buff;
+    }
+
+    private static void BuildSubButtons(SceneObject root)
+    {
+        var subs = UITemplates.AddAnchoredChild(root, "battleCharacter", new Vector2(0f, 1f), new Vector2(400, 130), new Vector2(20, -240));
+        var widget = subs.SceneObject.AddComponent<BattleCharaButtonWidget>();
+        var frames = new UIBattleCharaButton[3];
+        for (var k = 0; k < 3; k++)
+        {
+            var f = UITemplates.AddAnchoredChild(subs.SceneObject, "chara" + (k + 1) + "Button", new Vector2(0f, 1f), new Vector2(120, 120), new Vector2(k * 130, 0));
+            frames[k] = CharaFrame(f.SceneObject, 120, withButton: true);
+        }
+
+        (widget.chara1Button, widget.chara2Button, widget.chara3Button) = (frames[0], frames[1], frames[2]);
+        var fly = Text(subs.SceneObject, "flyNumberOrigin", "0", 30, TextAnchor.MiddleCenter, new Vector2(200, 100), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        fly.SceneObject.SetActive(false);
+        widget.flyNumberOrigin = fly;
+    }
+
+    private static void BuildCenter(SceneObject root)
+    {
+        var centre = UITemplates.AddAnchoredChild(root, "battleHudsCenter", new Vector2(0.5f, 1f), new Vector2(800, 60), new Vector2(0, -30));
+        var widget = centre.SceneObject.AddComponent<BattleHudsCenterWidget>();
+        centre.SceneObject.AddComponent<CanvasGroup>();
+        var gauge = UITemplates.AddStretchedChild(centre.SceneObject, "hugeBossHpGauge");
+        gauge.SceneObject.AddComponent<Image>().Color = Track;
+        widget.hugeBossHpGauge = gauge;
+        widget.bar1 = Gauge(gauge.SceneObject, "bar1", new Vector2(800, 40), Vector2.Zero, Rgba32FromHex(0xfc4646));
+        widget.bar2 = Gauge(gauge.SceneObject, "bar2", new Vector2(800, 40), Vector2.Zero, Rgba32FromHex(0xfbbc4e));
+        widget.bar3 = Gauge(gauge.SceneObject, "bar3", new Vector2(800, 40), Vector2.Zero, Rgba32FromHex(0x66ea6c));
+        gauge.SceneObject.SetActive(false);
+    }
+
+    private static void BuildRight(SceneObject root)
+    {
+        var right = UITemplates.AddAnchoredChild(root, "battleHudsRight", new Vector2(1f, 1f), new Vector2(560, 200), new Vector2(-20, -20));
+        right.SceneObject.AddComponent<Image>().Color = Plate;
+        right.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        var widget = right.SceneObject.AddComponent<BattleHudsRightWidget>();
+        Text(right.SceneObject, "killLabel", "KO", 30, TextAnchor.MiddleLeft, new Vector2(80, 50), new Vector2(20, 40), new Vector2(0f, 0.5f));
+        widget.kIllCountValue = Text(right.SceneObject, "kIllCountValue", "0", 48, TextAnchor.MiddleLeft, new Vector2(160, 60), new Vector2(100, 40), new Vector2(0f, 0.5f));
+        widget.timeValue = Text(right.SceneObject, "timeValue", "00:00", 48, TextAnchor.MiddleLeft, new Vector2(200, 60), new Vector2(20, -40), new Vector2(0f, 0.5f));
+        var bonus = Text(right.SceneObject, "bonusTime", string.Empty, 36, TextAnchor.MiddleLeft, new Vector2(200, 50), new Vector2(220, -40), new Vector2(0f, 0.5f));
+        bonus.SceneObject.SetActive(false);
+        widget.bonusTime = bonus;
+        widget.pause = SmallButton(right.SceneObject, "pause", "II", new Vector2(-20, 40));
+        widget.multiMenuButton = SmallButton(right.SceneObject, "multiMenuButton", "≡", new Vector2(-20, 40));
+        widget.multiMenuButton.SceneObject.SetActive(false);
+        var autoOn = UITemplates.AddAnchoredChild(right.SceneObject, "autoOn", new Vector2(1f, 0.5f), new Vector2(120, 80), new Vector2(-20, -50)).SceneObject;
+        widget.autoOnButton = SmallButton(autoOn, "autoOnButton", "AUTO", Vector2.Zero, new Rgba32(90, 200, 120, 240));
+        var autoOff = UITemplates.AddAnchoredChild(right.SceneObject, "autoOff", new Vector2(1f, 0.5f), new Vector2(120, 80), new Vector2(-20, -50)).SceneObject;
+        widget.autoOffButton = SmallButton(autoOff, "autoOffButton", "AUTO", Vector2.Zero, new Rgba32(90, 90, 100, 240));
+    }
+
+    private static void BuildCounters(SceneObject root)
+    {
+        var hit = UITemplates.AddAnchoredChild(root, "battleHitCounter", new Vector2(1f, 0.5f), new Vector2(420, 140), new Vector2(-40, 160));
+        var group = hit.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var counter = hit.SceneObject.AddComponent<BattleKillCountHitCounterWidget>();
+        counter.canvasGroup = group;
+        var wrapper = UITemplates.AddStretchedChild(hit.SceneObject, "wrapper");
+        counter.wrapper = wrapper;
+        for (var i = 0; i < 4; i++)
+        {
+            var d = UITemplates.AddAnchoredChild(wrapper.SceneObject, "digit" + i, new Vector2(0f, 0.5f), new Vector2(70, 100), new Vector2(i * 72, 0));
+            var image = d.SceneObject.AddComponent<UIImage>();
+            image.RaycastTarget = false;
+            d.SceneObject.SetActive(false);
+            counter.digitList.Add(image);
+        }
+
+        Text(wrapper.SceneObject, "hitSuffix", "HITS", 36, TextAnchor.MiddleLeft, new Vector2(120, 60), new Vector2(300, 0), new Vector2(0f, 0.5f));
+
+        var announce = UITemplates.AddAnchoredChild(root, "battleAnnouncementCounter", new Vector2(0.5f, 0.5f), new Vector2(1080, 349), new Vector2(0, 120));
+        var a = announce.SceneObject.AddComponent<BattleKillCountAnnouncementWidget>();
+        var aw = UITemplates.AddStretchedChild(announce.SceneObject, "wrapper");
+        aw.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        var ae = UITemplates.AddStretchedChild(announce.SceneObject, "effect");
+        ae.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        a.wrapper = aw;
+        a.effect = ae;
+        a.hLayout = UITemplates.AddStretchedChild(aw.SceneObject, "row").SceneObject.AddComponent<HorizontalLayoutGroup>();
+        a.hLayout2 = UITemplates.AddStretchedChild(ae.SceneObject, "row").SceneObject.AddComponent<HorizontalLayoutGroup>();
+
+        var message = UITemplates.AddAnchoredChild(root, "battleEventMessage", new Vector2(0.5f, 0.5f), new Vector2(1200, 90), new Vector2(0, 300));
+        message.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        var banner = message.SceneObject.AddComponent<BattleEventMessageWidget>();
+        banner.eventMessage = Text(message.SceneObject, "eventMessage", string.Empty, 44, TextAnchor.MiddleCenter, new Vector2(1200, 90), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        banner.message = message;
+        banner.canvasGroup = message.SceneObject.GetComponent<CanvasGroup>();
+    }
+
+    /// <summary>A character frame: thumbnail, element frame, weapon icon, gauges, helper and dead marks.</summary>
+    private static UIBattleCharaButton CharaFrame(SceneObject holder, float size, bool withButton)
+    {
+        var frame = UITemplates.AddStretchedChild(holder, "charaFrame").SceneObject.AddComponent<UIImage>();
+        frame.RaycastTarget = withButton;
+        var thumb = UITemplates.AddAnchoredChild(holder, "thumbnail", new Vector2(0.5f, 0.5f), new Vector2(size - 16, size - 16), new Vector2(0, 8)).SceneObject.AddComponent<UIImage>();
+        thumb.Color = new Rgba32(70, 80, 110);
+        thumb.RaycastTarget = false;
+        var icon = UITemplates.AddAnchoredChild(holder, "weaponElementIcon", new Vector2(0f, 1f), new Vector2(size * 0.3f, size * 0.3f), Vector2.Zero).SceneObject;
+        var element = UITemplates.AddStretchedChild(icon, "elementColor").SceneObject.AddComponent<UIImage>();
+        element.RaycastTarget = false;
+        var weapon = UITemplates.AddStretchedChild(icon, "weaponIcon").SceneObject.AddComponent<UIImage>();
+        weapon.RaycastTarget = false;
+        weapon.Color = new Rgba32(255, 255, 255, 0);
+        var helper = UITemplates.AddAnchoredChild(holder, "helperIcon", new Vector2(1f, 1f), new Vector2(size * 0.25f, size * 0.25f), Vector2.Zero).SceneObject.AddComponent<UIImage>();
+        helper.RaycastTarget = false;
+        helper.SceneObject.SetActive(false);
+        var button = holder.AddComponent<UIBattleCharaButton>();
+        button.hpGauge = Gauge(holder, "hpGauge", new Vector2(size - 16, 12), new Vector2(0, -(size / 2) + 20), Rgba32FromHex(0x66ea6c));
+        button.spGauge = Gauge(holder, "spGauge", new Vector2(size - 16, 8), new Vector2(0, -(size / 2) + 8), Rgba32FromHex(0xfbbc4e));
+        button.spOverloadGauge = Gauge(holder, "spOverloadGauge", new Vector2(size - 16, 8), new Vector2(0, -(size / 2) + 8), Rgba32FromHex(0xcf3a3a), track: false);
+        var dead = UITemplates.AddStretchedChild(holder, "charaDead").SceneObject.AddComponent<UIImage>();
+        dead.Color = new Rgba32(0, 0, 0, 150);
+        dead.RaycastTarget = false;
+        dead.SceneObject.SetActive(false);
+        button.charaDead = dead;
+        if (withButton)
+        {
+            button.button = holder.AddComponent<UIButton>();
+        }
+
+        return button;
+    }
+
+    private static UIGauge Gauge(SceneObject parent, string name, Vector2 size, Vector2 position, Rgba32 colour, bool track = true)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position);
+        if (track)
+        {
+            var back = rect.SceneObject.AddComponent<Image>();
+            back.Color = new Rgba32(0, 0, 0, 0);
+            back.RaycastTarget = false;
+        }
+
+        var fill = UITemplates.AddChild(rect.SceneObject, "fill");
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        fill.Pivot = new Vector2(0f, 0.5f);
+        fill.SizeDelta = Vector2.Zero;
+        var image = fill.SceneObject.AddComponent<Image>();
+        image.Color = colour;
+        image.RaycastTarget = false;
+        var gauge = rect.SceneObject.AddComponent<UIGauge>();
+        gauge.Interactable = false;
+        gauge.FillRect = fill;
+        gauge.SetValueWithoutNotify(1f);
+        return gauge;
+    }
+
+    private static UIImage Button(SceneObject parent, string name, Vector2 position, float size, Rgba32 colour, bool centred = false)
+    {
+        var anchor = centred ? new Vector2(0.5f, 0.5f) : new Vector2(1f, 0f);
+        var rect = UITemplates.AddAnchoredChild(parent, name, anchor, new Vector2(size, size), position);
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = colour;
+        return image;
+    }
+
+    private static UIButton SmallButton(SceneObject parent, string name, string label, Vector2 position, Rgba32? colour = null)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(1f, 0.5f), new Vector2(110, 70), position);
+        rect.SceneObject.AddComponent<UIImage>().Color = colour ?? new Rgba32(60, 70, 95, 240);
+        Text(rect.SceneObject, "label", label, 30, TextAnchor.MiddleCenter, new Vector2(110, 70), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        return rect.SceneObject.AddComponent<UIButton>();
+    }
+
+    private static UIImage Hidden(SceneObject parent, string name)
+    {
+        var image = UITemplates.AddChild(parent, name).SceneObject.AddComponent<UIImage>();
+        image.SceneObject.SetActive(false);
+        return image;
+    }
+
+    private static UIText Text(SceneObject parent, string name, string value, int size, TextAnchor alignment, Vector2 box, Vector2 position, Vector2 anchor)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, anchor, box, position);
+        var text = rect.SceneObject.AddComponent<UIText>();
+        text.Text = value;
+        text.FontSize = size;
+        text.Alignment = alignment;
+        text.Color = new Rgba32(255, 255, 255);
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static Rgba32 Rgba32FromHex(int rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+
+    private static void Add(TemplateRegistry templates, string viewName, Func<SceneObject> builder)
+    {
+        var path = UIManager.GetUIPath(viewName);
+        if (!templates.Contains(path))
+        {
+            templates.Register(path, builder);
+        }
+    }
+}

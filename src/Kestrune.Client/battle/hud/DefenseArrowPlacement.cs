@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Kestrune.Battle.Hud;
+
+/// <summary>Where the defense arrow stands at the screen's edge and which way it turns, from the target's viewport point.</summary>
+public static class DefenseArrowPlacement
+{
+    public const float Margin = 0.02f;
+
+    /// <summary>A target behind the camera is folded in front of it, so its viewport point lies on the side it is.</summary>
+    public static Vector3 FoldBehindCamera(Vector3 target, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        var v = target - cameraPosition;
+        if (v == Vector3.Zero || Vector3.Dot(cameraForward, Vector3.Normalize(v)) > 0f)
+        {
+            return target;
+        }
+
+        return cameraPosition + (v - (cameraForward * Vector3.Dot(cameraForward, v) * 1.01f));
+    }
+
+    /// <summary>
+    /// False when the viewport point (<paramref name="vx"/>, <paramref name="vy"/>) is on screen; otherwise the
+    /// arrow's local position under the layer, from the panel's own local position, and the arrow's turn in degrees.
+    /// </summary>
+    public static bool TryPlace(float vx, float vy, Vector3 panelLocal, out Vector3 position, out float degrees)
+    {
+        var outX = vx > 1f + Margin || vx < -Margin;
+        var outY = vy > 1f + Margin || vy < -Margin;
+        if (!outX && !outY)
+        {
+            position = Vector3.Zero;
+            degrees = 0f;
+            return false;
+        }
+
+        var ex = vx > 1f + Margin ? 1f : 0f;
+        var ey = vy > 1f + Margin ? 1f : 0f;
+        if (outX && !outY)
+        {
+            ey = vy;
+        }
+        else if (outY && !outX)
+        {
+            ex = vx;
+        }
+
+        var theta = MathF.Atan2(ex - 0.5f, ey - 0.5f);
+        var (px, py, pz) = (panelLocal.X, panelLocal.Y, panelLocal.Z);
+        var x = (Math.Clamp(ex, 0f, 1f) - 1f) * px * 2f;
+        var y = py * Math.Clamp(ey, 0f, 1f) * -2f;
+        position = new Vector3(ClampL(x, (-2f * px) + 100f, -100f), ClampL(y, 100f, (-2f * py) - 100f), pz);
+        degrees = 270f - (theta * 57.29578f);
+        return true;
+    }
+
+    /// <summary>Low when below low, else high when above high: the bounds may cross, and low wins.</summary>
+    public static float ClampL(float value, float low, float high) => value < low ? low : value > high ? high : value;
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+
+namespace Kestrune.Battle.Hud;
+
+/// <summary>The view "skipPerformer": the skip button of boss appearances, the battle-start dialogue and the opening.</summary>
+public sealed class SkipPerformerController : KestruneViewController
+{
+    public const string ViewName = "skipPerformer";
+    public const int SortingOrder = 9000;
+    public const string LabelKey = "ui_battle_skip";
+
+    public SkipPerformerWidget? skipPerformerWidget;
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<SkipPerformerController>(ViewName, SortingOrder, withGroup: false);
+        var root = view.SceneObject;
+        var holder = UITemplates.AddStretchedChild(root, "skipPerformerWidget").SceneObject;
+        holder.AddComponent<CanvasGroup>();
+        var widget = holder.AddComponent<SkipPerformerWidget>();
+        var button = CommonButtonWidget.Create(holder.Transform, "skipButton", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.S);
+        var rect = (RectTransform)button.Transform;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 1f);
+        rect.AnchoredPosition = new Vector2(-40f, -40f);
+        if (button.buttonLabel is { } label)
+        {
+            label.Text = MasterText.Localize(LabelKey);
+        }
+
+        button.SceneObject.SetActive(true);
+        widget.skipButton = button;
+        view.skipPerformerWidget = widget;
+        return root;
+    }
+
+    /// <summary>Binds the release action, replacing the previous one; it stays bound after it ran.</summary>
+    public void SetCallback(Action? onSkip)
+    {
+        if (skipPerformerWidget?.skipButton?.button is { } button)
+        {
+            button.onUpAction = onSkip;
+        }
+    }
+
+    public void Init()
+    {
+        skipPerformerWidget?.Init();
+        Hide();
+    }
+
+    public override void Show()
+    {
+        if (skipPerformerWidget is { } widget)
+        {
+            widget.SceneObject.SetActive(true);
+            widget.SetAlpha(1f);
+        }
+    }
+
+    public override void Hide()
+    {
+        if (skipPerformerWidget is { } widget)
+        {
+            widget.SetAlpha(0f);
+            widget.SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (Canvas is { } canvas)
+        {
+            canvas.SortingOrder = SortingOrder;
+        }
+    }
+}

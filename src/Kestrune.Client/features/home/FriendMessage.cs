@@ -1,0 +1,37 @@
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
+
+namespace Kestrune.Features.Home;
+
+/// <summary>The one-button notices of the friend service: the small dialog's OK mode, both ways out into one completion.</summary>
+internal static class FriendMessage
+{
+    public const string OkLabelKey = "button_label_0001";
+
+    /// <summary>Opens the notice; without a dialog to show, the completion runs at once so no flow waits forever.</summary>
+    public static void Show(string title, string text, Action? onClosed, string? instanceName = null)
+    {
+        var done = false;
+        void Once()
+        {
+            if (!done)
+            {
+                done = true;
+                onClosed?.Invoke();
+            }
+        }
+
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName, instanceName) is not ModalWindowSController box)
+        {
+            Once();
+            return;
+        }
+
+        box.SetMessageOKMode(title, text, MasterText.Localize(OkLabelKey), CommonButtonWidget.CommonButtonType.Normal, Once, Once, null);
+    }
+
+    /// <summary>The text of a key with the other player's name as {0}.</summary>
+    public static string WithName(string key, string? name) => MasterText.Localize(key).Replace("{0}", name ?? string.Empty, StringComparison.Ordinal);
+}

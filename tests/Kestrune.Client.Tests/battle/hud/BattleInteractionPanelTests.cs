@@ -1,0 +1,388 @@
+using System.Numerics;
+using Kestrune.Battle;
+using Kestrune.Battle.Hud;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.UI;
+
+namespace Kestrune.Client.Tests.Battle.Hud;
+
+// The simulation library the battle engine talks to is one per process.
+[Collection(ProcessWideCollection.Name)]
+public sealed class BattleInteractionPanelTests : IDisposable
+{
+    private HudWorld hud = new();
+
+    public void Dispose() => hud.Dispose();
+
+    private BattleInteractionPanelWidget Panel => hud.Panel;
+
+    private Engine.Input.InputInjector Input => hud.World.Injector;
+
+    private Vector2 Bare => new(900, 500);
+
+    private void Restart(bool secondScheme = false, BattleInfo? info = null, Action<HudWorld>? beforeInit = null)
+    {
+        hud.Dispose();
+        hud = new HudWorld(secondScheme, info, beforeInit);
+    }
+
+    [Fact]
+    public void AFingerOnTheAttackButtonAttacksOnceAndFlashesRed()
+    {
+        Input.Press(0, HudWorld.Centre(Panel.goAttackButton));
+        hud.Steps(1);
+
+        Assert.Equal(["Attack"], hud.Commands);
+        Assert.All(hud.Actions, a => Assert.Equal(HudWorld.UserId, a.playerId));
+        Assert.True(Panel.attackButton!.Color.G < 255, "the pressed button is tinted red");
+        Assert.True(Panel.attackButton.Transform.LocalScale.X > 1f);
+        hud.Steps(6);
+        Assert.Equal(Vector3.One, Panel.attackButton.Transform.LocalScale);
+        Assert.Equal(255, Panel.attackButton.Color.G);
+        Input.Release(0);
+        hud.Steps(1);
+        Assert.Single(hud.Actions);
+    }
+
+    [Fact]
+    public void TheBarePanelStartsTheJoystickAndASecondFingerThereDoesNothing()
+    {
+        Input.Press(0, Bare);
+        Input.Press(1, Bare + new Vector2(200, 0));
+        hud.Steps(2);
+
+        Assert.NotNull(Panel.moveEventData);
+        Assert.Equal(0, Panel.moveEventData!.PointerId);
+        Assert.True(Panel.goJoystickBase!.ActiveSelf);
+        Assert.Empty(hud.Actions);
+        Assert.Equal(Vector3.Zero, hud.Controller.GetGridDirection());
+    }
+
+    [Theory]
+    [InlineData(100f, 100f, false)]
+    [InlineData(300f, 179.5f, true)]
+    public void TheStickStaysWithinItsRadiusAndTheBaseFollowsTheFinger(float pull, float stickLength, bool baseMoves)
+    {
+        Input.Press(0, Bare);
+        hud.Steps(1);
+        var basePosition = Panel.joystickBase!.AnchoredPosition;
+        Input.MoveTo(0, Bare + new Vector2(pull, 0));
+        hud.Steps(1);
+
+        Assert.Equal(stickLength, Panel.stick!.AnchoredPosition.Length(), 2);
+        Assert.Equal(baseMoves, Vector2.Distance(basePosition, Panel.joystickBase.AnchoredPosition) > 1f);
+        Assert.Equal(stickLength, Panel.moveDirection.Length(), 2);
+        Assert.Equal(BattleController.ScreenToGridDirection(new Vector3(stickLength, 0, 0)), hud.Controller.GetGridDirection());
+        Assert.True(Panel.IsMoving);
+    }
+
+    [Fact]
+    public void AFastLastStepDodgesAlongItAndASlowReleaseOnlyStops()
+    {
+        Input.Press(0, Bare);
+        Input.MoveTo(0, Bare + new Vector2(10, 0));
+        Input.MoveTo(0, Bare + new Vector2(20, 0));
+        Input.Release(0);
+        hud.Steps(4);
+        Assert.Empty(hud.Actions);
+        Assert.Equal(Vector3.Zero, hud.Controller.GetGridDirection());
+        Assert.False(Panel.goJoystickBase!.ActiveSelf);
+
+        Input.Press(0, Bare);
+        Input.MoveTo(0, Bare + new Vector2(0, -60));
+        Input.Release(0);
+        hud.Steps(3);
+        var dodge = Assert.Single(hud.Actions);
+        Assert.Equal(BattleEngine.QueuingActionType.Dodge, dodge.actiontype);
+        // Up the screen (display y falls), as the finger went.
+        Assert.Equal(Vector3.Normalize(BattleController.ScreenToGridDirection(new Vector3(0, 60, 0))), Vector3.Normalize(dodge.direction));
+    }
+
+    [Fact]
+    public void AForcedReleaseStopsTheCharacterWhereTheFingerIs()
+    {
+        Input.Press(0, Bare);
+        Input.MoveTo(0, Bare + new Vector2(150, 0));
+        hud.Steps(2);
+        Assert.NotEqual(Vector3.Zero, hud.Controller.GetGridDirection());
+
+        Panel.OnPointUpForcibilty();
+
+        Assert.Null(Panel.moveEventData);
+        Assert.Equal(Vector3.Zero, hud.Controller.GetGridDirection());
+        Assert.Equal(BattleInteractionPanelWidget.DefaultJoyStickPosition, Panel.joystickBase!.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(90, "3")]
+    [InlineData(91, "4")]
+    [InlineData(30, "1")]
+    public void TheCoolDownShowsWholeSecondsRoundedUpAndBlocksTheButton(int frames, string shown)
+    {
+        hud.Hero.specialAttackTimer00 = (short)frames;
+        hud.FieldFrame();
+
+        Assert.True(Panel.goHeavyAttackCount!.ActiveSelf);
+        Assert.Equal(shown, Panel.heavyAttackCount!.Text);
+        Assert.True(Panel.goHeavyAttackDisable!.ActiveSelf);
+        Assert.False(Panel.heavyAttackButton!.RaycastTarget);
+
+        hud.Hero.specialAttackTimer00 = 0;
+        hud.FieldFrame();
+        Assert.False(Panel.goHeavyAttackCount.ActiveSelf);
+        Assert.False(Panel.goHeavyAttackDisable.ActiveSelf);
+        Assert.True(Panel.heavyAttackButton.RaycastTarget);
+    }
+
+    [Theory]
+    [InlineData(99, false, false)]
+    [InlineData(100, true, false)]
+    [InlineData(200, false, true)]
+    public void TheSkillButtonGlowsWhenReadyAndOtherwiseWhenOverloaded(int sp, bool readyGlow, bool overloadGlow)
+    {
+        hud.Hero.spPercent = (ushort)sp;
+        hud.FieldFrame(3);
+
+        Assert.True(Panel.goSkillButton!.ActiveSelf);
+        Assert.Equal(readyGlow, Panel.goSkillButtonDisable!.ActiveSelf);
+        Assert.Equal(overloadGlow, Panel.goSkillButtonMaxSpOverload!.ActiveSelf);
+        if (readyGlow || overloadGlow)
+        {
+            var glow = readyGlow ? Panel.skillButtonDisable! : Panel.skillButtonMaxSpOverload!;
+            var before = glow.Color.A;
+            hud.FieldFrame(5);
+            Assert.NotEqual(before, glow.Color.A);
+            Assert.InRange(glow.Color.A, (byte)(0.15 * 255), (byte)(1.0 * 255));
+        }
+    }
+
+    public static TheoryData<UsableButtonType, bool?, bool, bool, bool, bool, bool?> Limits => new()
+    {
+        // limit, joystick base, action base, attack, heavy 0, skill, heavy 1 (null: left as it was)
+        { UsableButtonType.None, false, false, true, true, false, null },
+        { UsableButtonType.Joystick, null, false, true, true, false, null },
+        { UsableButtonType.Attack, null, true, true, false, false, false },
+        { UsableButtonType.Dodge, null, true, true, true, false, false },
+        { UsableButtonType.SpecialAttack, null, true, true, true, false, false },
+        // the hero has a second special (its cool-down is not -1), so All shows it
+        { UsableButtonType.All, null, true, true, true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void ATutorialStageShowsOnlyWhatItsLimitAllows(UsableButtonType limit, bool? joystick, bool actions, bool attack, bool heavy, bool skill, bool? heavy1)
+    {
+        Restart(beforeInit: _ => BattleTutorialGates.isTutorialStage = _ => true);
+        Panel.goJoystickBase!.SetActive(true);
+        var heavy1Before = Panel.goHeavyAttack1Button!.ActiveSelf;
+
+        Panel.SetUsableButtonType(limit);
+
+        Assert.Equal(limit, Panel.usableType);
+        Assert.Equal(joystick ?? true, Panel.goJoystickBase.ActiveSelf);
+        Assert.Equal(actions, Panel.goActionButtonBase!.ActiveSelf);
+        Assert.Equal(attack, Panel.goAttackButton!.ActiveSelf);
+        Assert.Equal(heavy, Panel.goHeavyAttackButton!.ActiveSelf);
+        Assert.Equal(skill, Panel.goSkillButton!.ActiveSelf);
+        Assert.False(Panel.goSkillButtonDisable!.ActiveSelf);
+        Assert.Equal(heavy1 ?? heavy1Before, Panel.goHeavyAttack1Button.ActiveSelf);
+    }
+
+    [Fact]
+    public void OutsideATutorialStageEveryLimitShowsEverything()
+    {
+        Panel.SetUsableButtonType(UsableButtonType.None);
+
+        Assert.Equal(UsableButtonType.All, Panel.usableType);
+        Assert.True(Panel.goActionButtonBase!.ActiveSelf && Panel.goAttackButton!.ActiveSelf && Panel.goSkillButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(new[] { 5 }, UsableButtonType.None)]
+    [InlineData(new[] { 5, 6 }, UsableButtonType.Attack)]
+    [InlineData(new[] { 5, 6, 7 }, UsableButtonType.SpecialAttack)]
+    [InlineData(new[] { 5, 6, 7, 8 }, UsableButtonType.Dodge)]
+    [InlineData(new[] { 5, 6, 7, 8, 9 }, UsableButtonType.All)]
+    public void ATutorialBattleStartsAtTheLimitOfTheTipsDoneSoFar(int[] done, UsableButtonType expected)
+    {
+        Restart(beforeInit: _ =>
+        {
+            BattleTutorialGates.isTutorialStage = _ => true;
+            BattleTutorialGates.isCompletedAdvancedTutorial = done.Contains;
+        });
+
+        Assert.Equal(expected, Panel.usableType);
+    }
+
+    [Fact]
+    public void TheTipsRaiseTheLimitStepByStep()
+    {
+        Restart(beforeInit: _ =>
+        {
+            BattleTutorialGates.isTutorialStage = _ => true;
+            BattleTutorialGates.isCompletedAdvancedTutorial = _ => false;
+        });
+        var seen = new List<UsableButtonType> { Panel.usableType };
+        foreach (var tip in new[] { 5, 6, 7, 8, 9 })
+        {
+            hud.Controller.OnTutorialTipsComplete(tip);
+            seen.Add(Panel.usableType);
+        }
+
+        Assert.Equal([UsableButtonType.None, UsableButtonType.Joystick, UsableButtonType.Attack, UsableButtonType.SpecialAttack, UsableButtonType.Dodge, UsableButtonType.All], seen);
+    }
+
+    [Theory]
+    [InlineData(110001, true)]
+    [InlineData(10101, false)]
+    public void OnlyTheFirstTutorialQuestKeepsTheJoystickShownAtRest(int questId, bool shownAtRest)
+    {
+        Restart(info: new BattleInfo { masterQuestId = questId });
+        Assert.Equal(shownAtRest, Panel.goJoystickBase!.ActiveSelf);
+        Assert.Equal(new Vector2(300, 300), Panel.joystickBase!.AnchoredPosition);
+
+        Input.Press(0, Bare);
+        Input.MoveTo(0, Bare + new Vector2(50, 0));
+        Input.Release(0);
+        hud.Steps(3);
+
+        Assert.Equal(shownAtRest, Panel.goJoystickBase.ActiveSelf);
+    }
+
+    [Fact]
+    public void AHeldChargeIsReleasedByLiftingAndFinishesWithOneMoreHeavyAttack()
+    {
+        hud.Hero.chargeAttackTimer00 = 0;
+        hud.FieldFrame();
+        var button = HudWorld.Centre(Panel.goHeavyAttackButton);
+
+        Input.Press(0, button);
+        hud.Steps(1);
+        Assert.Equal(["ChargeAttack(0)"], hud.Commands);
+        Assert.True(Panel.chargeButtonPressed);
+        Assert.True(Panel.heavyAttackButton!.Transform.LocalScale.X > 1.1f, "the held look stays");
+
+        hud.Actions.Clear();
+        hud.Hero._animation = (ushort)KestrunePlugin.Animation.ChargeAttack;
+        hud.FieldFrame(3);
+        Assert.Empty(hud.Actions);
+
+        Input.Release(0);
+        hud.FieldFrame(1);
+        Assert.False(Panel.chargeButtonPressed);
+        hud.Actions.Clear();
+        hud.FieldFrame(3);
+        Assert.Equal(["HeavyAttack(0)", "HeavyAttack(0)", "HeavyAttack(0)"], hud.Commands);
+        Assert.True(Panel.goHeavyAttackDisable!.ActiveSelf);
+
+        hud.Actions.Clear();
+        hud.Hero._animation = (ushort)KestrunePlugin.Animation.SpecialAttack1;
+        hud.FieldFrame(3);
+        Assert.Equal(["HeavyAttack(0)"], hud.Commands);
+        Assert.False(Panel.isPlayedChargingMotion);
+    }
+
+    [Fact]
+    public void WithoutAChargeTheHeavyButtonAttacksAtOnce()
+    {
+        hud.Hero.chargeAttackTimer00 = -1;
+        hud.FieldFrame();
+
+        Input.Tap(HudWorld.Centre(Panel.goHeavyAttackButton));
+        hud.Steps(2);
+
+        Assert.Equal(["HeavyAttack(0)"], hud.Commands);
+        Assert.False(Panel.chargeButtonPressed);
+    }
+
+    [Fact]
+    public void InTheSecondSchemeTapsActOnReleaseAndDragsOnlyMove()
+    {
+        Restart(secondScheme: true);
+        Assert.True(Panel.use2ndControlGroup);
+        Assert.False(Panel.g1!.ActiveSelf);
+        Assert.True(Panel.g2!.ActiveSelf);
+
+        Input.Tap(Bare);
+        hud.Steps(2);
+        Assert.Equal(["Attack"], hud.Commands);
+
+        hud.Actions.Clear();
+        Input.Press(0, Bare);
+        for (var i = 1; i <= 10; i++)
+        {
+            Input.MoveTo(0, Bare + new Vector2(i * 8, 0));
+        }
+
+        Input.Release(0);
+        hud.Steps(12);
+        Assert.Empty(hud.Actions);
+
+        Input.Tap(HudWorld.Centre(Panel.goSkillButton));
+        hud.Steps(2);
+        Assert.Equal(["ActiveSkill"], hud.Commands);
+    }
+
+    [Fact]
+    public void InTheSecondSchemeASecondFingerFlicksToDodgeAndThenActs()
+    {
+        Restart(secondScheme: true);
+        Input.Press(0, Bare);
+        hud.Steps(1);
+        var second = new Vector2(400, 300);
+        Input.Press(1, second);
+        Input.MoveTo(1, second + new Vector2(70, 0));
+        Input.Release(1);
+        hud.Steps(3);
+
+        Assert.Equal(["Dodge", "Attack"], hud.Commands);
+        Assert.Equal(Vector3.Normalize(BattleController.ScreenToGridDirection(new Vector3(70, 0, 0))), Vector3.Normalize(hud.Actions[0].direction));
+        Assert.Equal(BattleInteractionPanelWidget.POINTER_ID_2_NULL, Panel.pointerId2);
+        Assert.NotNull(Panel.moveEventData);
+    }
+
+    [Fact]
+    public void InTheSecondSchemeAForcedReleaseOfAStillFingerTaps()
+    {
+        Restart(secondScheme: true);
+        Input.Press(0, Bare);
+        hud.Steps(2);
+
+        Panel.OnPointUpForcibilty();
+
+        Assert.Equal(["Attack"], hud.Commands);
+    }
+
+    [Fact]
+    public void ADefenseBattleGetsItsArrowHiddenOnALayerDrawnBeneathThePanel()
+    {
+        Restart(beforeInit: h => Kestrune.Field.Overlay.FieldObjectUITemplates.Register(h.World.Engine.Templates), info: new BattleInfo { battleType = 4 });
+
+        var layer = Panel.targetArrowParent!;
+        Assert.Equal(BattleInteractionPanelWidget.TargetArrowsName, layer.Name);
+        Assert.Same(Panel.Transform.Parent, layer.Transform.Parent);
+        Assert.Equal(0, layer.Transform.SiblingIndex);
+        var panelRect = (RectTransform)Panel.Transform;
+        var layerRect = (RectTransform)layer.Transform;
+        Assert.Equal((panelRect.Pivot, panelRect.AnchorMin, panelRect.AnchorMax), (layerRect.Pivot, layerRect.AnchorMin, layerRect.AnchorMax));
+        Assert.Equal("defenseTargetArrow", Panel.goDefenseTargetArrow!.Name);
+        Assert.False(Panel.goDefenseTargetArrow.ActiveSelf);
+        Assert.NotNull(Panel.defenseTargetArrow);
+
+        // Without a target on the field the arrow stays as it is.
+        hud.FieldFrame(2);
+        Assert.False(Panel.goDefenseTargetArrow.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void TheSecondSpecialsButtonIsThereExactlyWhileTheCharacterHasIt(short timer, bool shown)
+    {
+        hud.Hero.specialAttackTimer01 = timer;
+        hud.FieldFrame(2);
+
+        Assert.Equal(shown, Panel.goHeavyAttack1Parent!.ActiveSelf);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Kestrune.Battle;
+using Kestrune.Battle.Hud;
+using Kestrune.Content;
+using Kestrune.Content.Battle;
+using Kestrune.Content.Models;
+using Kestrune.Content.SpriteMeshes;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Timing;
+using Kestrune.Engine.UI;
+using Kestrune.Field;
+using Kestrune.Field.Effects;
+using Kestrune.Field.Objects;
+using Kestrune.Field.Overlay;
+using Kestrune.Master;
+using Kestrune.Support.Dorrin;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// The live battle of <see cref="FieldBattleRun"/> with a deck of three, under the battle view: the touch panel's
+/// buttons, the left HUD with the controlled character, the sub frames of the two reserves, the right HUD's kill
+/// count and clock. One picture at frame <see cref="Shot"/> ("battle-hud.png"), with where the HUD's parts were.
+/// </summary>
+public sealed class BattleHudRun
+{
+    public const int Shot = 150;
+    public const int Width = 960;
+    public const int Height = 540;
+
+    private const string Server = """
+        {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [
+         {"id": 1, "masterObjectId": 100101, "level": 80, "hp": 30000, "hpMax": 30000, "attack": 120, "defense": 500, "critical": 100, "spCharge": 400},
+         {"id": 2, "masterObjectId": 100102, "level": 80, "hp": 30000, "hpMax": 30000, "attack": 120, "defense": 500, "critical": 100, "spCharge": 400},
+         {"id": 3, "masterObjectId": 100103, "level": 80, "hp": 30000, "hpMax": 30000, "attack": 120, "defense": 500, "critical": 100, "spCharge": 400}]}}
+        """;
+
+    private readonly Lazy<Result> _result = new(() => WindowThread.Run(Run));
+
+    internal Result Get() => _result.Value;
+
+    private static Result Run()
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var output = Path.Combine(Path.GetTempPath(), "kestrune-battlehud-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var built = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep(), new ModelsBuildStep(), new SpriteMeshesBuildStep()]).Build(content, output);
+            Assert.True(built.Succeeded, string.Join("\n", built.Errors));
+            return Play(content, output);
+        }
+        finally
+        {
+            KestrunePlugin.instance?.Destroy();
+            Directory.Delete(output, recursive: true);
+        }
+    }
+
+    private static Result Play(string content, string output)
+    {
+        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
+        using var window = new RaylibWindow("Battle HUD test", Width, Height);
+        using var renderer = new RaylibRenderer();
+        engine.Renderer = renderer;
+        engine.Scenes.Register(0, "Battle HUD", _ => { });
+        engine.Scenes.LoadScene(0);
+        void Step()
+        {
+            engine.Display.Resize(window.Width, window.Height);
+            engine.Step();
+        }
+
+        Step();
+        try
+        {
+            foreach (var file in new[] { "Asset.json", "Buff.json", "Object.json" })
+            {
+                Load(content, file);
+            }
+
+            var stages = Path.Combine(output, "stages");
+            Stage.TextSource = (_, asset) => File.Exists(Path.Combine(stages, asset + ".txt")) ? File.ReadAllText(Path.Combine(stages, asset + ".txt")) : null;
+            StageScenery.ModelSource = (_, asset) => File.Exists(Path.Combine(stages, asset + ".glb")) ? File.ReadAllBytes(Path.Combine(stages, asset + ".glb")) : null;
+            FieldModels.Current.Source = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
+                .Select(File.ReadAllBytes).FirstOrDefault();
+            FTMesh.SetAssetSource(new FieldBattleRun.BuiltSprites(output));
+            var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.FieldOfView = 35f;
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            FieldObjectUITemplates.Register(engine.Templates);
+            FieldObjectUIContainer.CreateInstance();
+            OverallEffect.GetInstance();
+            var field = MapEngine.SharedInstance();
+            field.CreateStage(FieldBattleRun.StageId, "map_1001" + StageBuildStep.FieldSuffix, 0, 0, 0, isGuildBattle: true);
+            KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
+            KestrunePlugin.SetPassiveSkillMaxLevel(10, 5);
+            Assert.Equal(0, KestrunePlugin.LoadMaster(File.ReadAllText(Path.Combine(output, PluginMasterBuildStep.OutputPath))));
+
+            var view = BattleViewTemplate.BuildTemplate();
+            var controller = view.GetComponent<BattleController>()!;
+            var driver = new SceneObject("Battle").AddComponent<FieldBattleRun.Driver>();
+            driver.Start(camera, field, File.ReadAllText(Path.Combine(stages, "map_1001_stage.txt")), File.ReadAllText(Path.Combine(stages, "map_1001_grounds.txt")), Server);
+            var bridge = driver.Bridge;
+            bridge.MainUserId = () => 5;
+            var info = new BattleInfo();
+            info.SetBattleServerData(Server);
+            controller.Init(bridge);
+            controller.uiBattleDeck!.Init(controller, controller.battleImagePool, info);
+            // The right HUD switches auto play off where it is not offered; the picture wants a fight.
+            bridge.SetAutoMode(true);
+            var deck = default(KestrunePlugin.Deck);
+            bridge.GetDeck(ref deck);
+            driver.afterUpdate = d =>
+            {
+                var at = d.Status.playerCharacterMapObjectId;
+                controller.BattleUpdate(d.Status, at == deck.id0 ? 0 : at == deck.id1 ? 1 : at == deck.id2 ? 2 : -1);
+            };
+
+            ScreenCaptureRequest? pending = null;
+            Seen? seen = null;
+            for (var frame = 1; frame <= Shot + 2 && (pending is null || !pending.IsDone); frame++)
+            {
+                Step();
+                if (frame == Shot)
+                {
+                    pending = ScreenCapture.Request(engine);
+                    seen = Look(controller);
+                }
+            }
+
+            Assert.True(pending is { IsDone: true, Image: not null }, "no picture");
+            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "battle-hud.png");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, PngCodec.Encode(pending!.Image!));
+            return new Result(pending.Image!, seen!, path);
+        }
+        finally
+        {
+            MapEngine.DestroyInstance();
+            engine.Shutdown();
+        }
+    }
+
+    private static Seen Look(BattleController c)
+    {
+        var panel = c.battleInteractionPanel!;
+        var left = c.battleHudsLeft!;
+        return new Seen(
+            Rect(panel.goAttackButton), Rect(panel.goHeavyAttackButton), Rect(panel.goSkillButton), Rect(panel.goHeavyAttack1Button), panel.heavyAttackCount!.Text,
+            Rect(left.currentCharaButton!.hpGauge!.FillRect!.SceneObject),
+            Rect(left.SceneObject), Rect(c.battleHudsRight!.SceneObject),
+            left.currentCharaHpValue!.Text, c.battleHudsRight.timeValue!.Text,
+            c.battleCharacter!.buttons.Where(b => b.SceneObject.ActiveInHierarchy).Select(b => b.deckIndex).ToList(),
+            c.battleCharacter.buttons.Where(b => b.SceneObject.ActiveInHierarchy).Select(b => Rect(b.hpGauge!.FillRect!.SceneObject)).ToList());
+    }
+
+    private static RectF Rect(SceneObject? obj) => ((RectTransform)obj!.Transform).ScreenRect;
+
+    private static void Load(string content, string file)
+    {
+        IMasterWrapper table = file switch
+        {
+            "Asset.json" => new MasterAsset(),
+            "Buff.json" => new MasterBuff(),
+            _ => new MasterObject(),
+        };
+        table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", file))));
+    }
+
+    /// <summary>Where the HUD's parts were drawn and what its texts said, in the pictured frame.</summary>
+    internal sealed record Seen(RectF Attack, RectF Heavy, RectF Skill, RectF Special1, string CoolDown, RectF MainHp, RectF Left, RectF Right, string HpText, string Clock,
+        IReadOnlyList<int> SubDecks, IReadOnlyList<RectF> SubHp);
+
+    internal sealed record Result(ImageData Image, Seen Seen, string Path);
+}
