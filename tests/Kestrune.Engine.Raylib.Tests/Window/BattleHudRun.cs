@@ -15,6 +15,7 @@ using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Support.Dorrin;
 

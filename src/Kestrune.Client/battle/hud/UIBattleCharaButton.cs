@@ -7,6 +7,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Overlay;
+using Kestrune.Field.Presentation;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
