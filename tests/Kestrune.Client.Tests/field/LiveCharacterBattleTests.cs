@@ -46,7 +46,7 @@ public sealed class LiveCharacterBattleTests : IDisposable
 
         Objects.ContentModels.Use();
         OverallEffect.GetInstance();
-        Effects.TestEffects.InstallLooping();
+        Effects.ContentEffects.Use();
     }
 
     public void Dispose()

@@ -43,7 +43,7 @@ public sealed class LiveFieldBattleTests : IDisposable
         tables.Add(MasterFixture.Load<MasterBuff>(File.ReadAllText(Path.Combine(content, "master", "Buff.json"))));
         FieldModels.Current.Source = _ => null;
         OverallEffect.GetInstance();
-        Effects.TestEffects.InstallLooping();
+        Effects.ContentEffects.Use();
     }
 
     public void Dispose()

@@ -50,7 +50,7 @@ public sealed class LiveSoldierBattleTests : IDisposable
         FieldObjectUITemplates.Register(world.Engine.Templates);
         FieldObjectUIContainer.CreateInstance();
         OverallEffect.GetInstance();
-        Effects.TestEffects.InstallLooping();
+        Effects.ContentEffects.Use();
     }
 
     public void Dispose()

@@ -13,12 +13,24 @@ namespace Kestrune.Field.Effects;
 /// </summary>
 public static class EffectTemplateJson
 {
+    /// <summary>The engine's component types plus the effect components authors place on templates.</summary>
+    public static NodeComponentReaders Readers { get; } = NodeComponentReaders.Default
+        .With(nameof(EffectObject), (obj, e, at) => obj.AddComponent<EffectObject>().waitDuration = NodeJson.Number(e, "waitDuration", at) ?? 0f)
+        .With(nameof(Connector), (obj, e, at) => obj.AddComponent<Connector>().sourcePath = NodeJson.String(e, "source", at))
+        .With(nameof(Connector_Tint), (obj, e, at) => obj.AddComponent<Connector_Tint>().sourcePath = NodeJson.String(e, "source", at))
+        .With(nameof(AddAnimator), (obj, e, at) =>
+        {
+            var add = obj.AddComponent<AddAnimator>();
+            add.staticObject = obj;
+            add.controller = e.TryGetProperty("controller", out var c) ? AnimationJson.ReadController(c.GetRawText()) : null;
+        });
+
     /// <summary>The template's root object named as the effect, or none (with an error logged) when the document is broken.</summary>
     public static SceneObject? Build(string json, string name, string bundle)
     {
         try
         {
-            var root = NodeTreeJson.Build(GameEngine.Current, json);
+            var root = NodeTreeJson.Build(GameEngine.Current, json, Readers);
             root.Name = name;
             return root;
         }
