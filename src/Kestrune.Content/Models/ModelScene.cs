@@ -385,6 +385,26 @@ public sealed class ModelScene
         (_material ??= VertexColorMaterial()).Extras = extras;
     }
 
+    /// <summary>
+    /// Gives the mesh of the node <paramref name="node"/> a material of its own, named after the node, of
+    /// <paramref name="shader"/>: parts of one model the game colours apart (a capture point's base and pole).
+    /// </summary>
+    public void UseShaderOnNode(int node, string shader)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(shader);
+        if (_nodes[node].Mesh is not { } mesh)
+        {
+            throw new ArgumentException("The node has no mesh.", nameof(node));
+        }
+        var material = VertexColorMaterial();
+        material.Name = _nodes[node].Name;
+        material.Extras = new JsonObject { ["shader"] = shader };
+        foreach (var primitive in mesh.Primitives)
+        {
+            primitive.Material = material;
+        }
+    }
+
     private SharpGLTF.Schema2.Material VertexColorMaterial()
     {
         // Flat and rough: the placeholder colours come from the vertices, lit without highlights.

@@ -50,6 +50,15 @@ public static class PropModelBuilder
                 ? new Dictionary<string, Vector4>(StringComparer.Ordinal) { [GlowColor] = c.Accent }
                 : null);
         }
+        // A spawn point's figure serves capture points too: their base and pole colour apart by side.
+        if (recipe.Shape == ModelShape.SpawnPoint)
+        {
+            glb.UseShaderOnNode(nodes["base"], SpawnPointShader);
+            foreach (var pole in new[] { "body", "crystal", "debris" })
+            {
+                glb.UseShaderOnNode(nodes[pole], CapturePointPoleShader);
+            }
+        }
         if (motions.Count > 0)
         {
             MotionWriter.Write(glb, nodes, motions, scale);
@@ -59,6 +68,11 @@ public static class PropModelBuilder
 
     /// <summary>The shader name of the field's building bodies.</summary>
     public const string BuildingShader = "Kestrune/Building";
+
+    /// <summary>The shaders of a spawn point's base and of a capture point's pole.</summary>
+    public const string SpawnPointShader = "Kestrune/SpawnPoint";
+
+    public const string CapturePointPoleShader = "Kestrune/CapturePointPole";
 
     /// <summary>The colour a gate's body glows in while it is closed.</summary>
     public const string GlowColor = "_GrowBaseColor";

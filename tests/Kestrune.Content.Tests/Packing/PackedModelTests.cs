@@ -61,6 +61,32 @@ public class PackedModelTests
         }
     }
 
+    /// <summary>
+    /// The spawn point's figure serves capture points: the game finds the base and the pole by their shaders to
+    /// colour them by side, so each wears its own material and the rest of the model none of them.
+    /// </summary>
+    [Fact]
+    public void The_spawn_point_figure_wears_the_base_shader_on_its_base_and_the_pole_shader_on_its_body()
+    {
+        var bundle = Bundle.Open(PackedContent.Bundles()["buildings/spawn_001.unity3d"], "buildings/spawn_001.unity3d");
+        var model = GltfModel.Load(bundle.LoadAsset("spawn_001.glb"))!;
+        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(0.1) });
+        SceneObject? root = null;
+        engine.Scenes.Register(0, "Main", _ => root = model.Instantiate(engine));
+        engine.Scenes.LoadScene(0);
+        engine.Step();
+
+        var shaders = root!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .ToDictionary(r => r.SceneObject.Name, r => r.SharedMaterial?.Shader, StringComparer.Ordinal);
+        Assert.Equal(
+            new Dictionary<string, string?>(StringComparer.Ordinal)
+            {
+                ["base"] = "Kestrune/SpawnPoint", ["body"] = "Kestrune/CapturePointPole",
+                ["crystal"] = "Kestrune/CapturePointPole", ["debris"] = "Kestrune/CapturePointPole",
+            },
+            shaders);
+    }
+
     [Theory]
     [MemberData(nameof(PackedModels))]
     public void A_packed_model_loads_with_its_controller_and_runs_on_a_trigger(string bundleName, string model)

@@ -58,11 +58,6 @@ public sealed class BuildingGlowWindowTests
         {
             var obj = spawn.Instantiate(gpu.Engine, null);
             obj.Transform.Position = new Vector3(x, 0f, 0f);
-            foreach (var renderer in obj.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            {
-                var shader = renderer.SceneObject.Name == "base" ? BuiltinShaders.SpawnPoint : BuiltinShaders.CapturePointPole;
-                renderer.SharedMaterial = new Material(shader, renderer.SceneObject.Name);
-            }
 
             var model = obj.AddComponent<CapturePointModel>();
             model.Init();
