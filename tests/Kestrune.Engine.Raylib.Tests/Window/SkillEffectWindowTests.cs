@@ -96,6 +96,8 @@ public sealed class SkillEffectWindowTests
         FieldModels.Current.Source = name => Directory.EnumerateFiles(Path.Combine(output, "models"), name + ".glb", SearchOption.AllDirectories)
             .Select(File.ReadAllBytes).FirstOrDefault();
 
+        // The battle camera puts the main camera in its own pose as it wakes; this picture keeps a pose of its own.
+        MapCamera.GetInstance();
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 35f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
@@ -104,7 +106,6 @@ public sealed class SkillEffectWindowTests
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.42f);
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.9f, 0f);
-        MapCamera.GetInstance();
         OverallEffect.GetInstance();
         EffectPool.CreateInstance();
 
