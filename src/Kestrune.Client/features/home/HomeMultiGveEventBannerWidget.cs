@@ -91,7 +91,7 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
         return current.closeTimeUnix < now ? (View.Totalization, current) : (View.PhaseState, current);
     }
 
-    /// <summary>The time left as its largest whole unit: days, else hours, minutes, or seconds (0 at the close itself).</summary>
+    /// <summary>The time left as its largest whole unit: days, else hours, minutes, or seconds (0 at the close itself), without a trailing space.</summary>
     public static string RemainingText(int closeAt, int now, Func<string, string> localize)
     {
         ArgumentNullException.ThrowIfNull(localize);
@@ -100,7 +100,8 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
             : left.Hours >= 1 ? (left.Hours, "time_display_hour")
             : left.Minutes >= 1 ? (left.Minutes, "time_display_minute")
             : (left.Seconds, "time_display_second");
-        return value.ToString(CultureInfo.InvariantCulture) + localize(unit);
+        // The unit texts end in a space for joined units ("1d 3h"); alone before " left" it would show doubled.
+        return (value.ToString(CultureInfo.InvariantCulture) + localize(unit)).TrimEnd();
     }
 
     public static string ContributionText(int rankingPoint) => rankingPoint.ToString("N0", CultureInfo.InvariantCulture);

@@ -12,9 +12,9 @@ public sealed class HomeMultiGveEventBannerWidgetTests : IDisposable
     public void Dispose() => tables.Dispose();
 
     [Theory]
-    [InlineData(47 * 3600, "1d ")] // 1 day 23 hours
-    [InlineData((59 * 60) + 59, "59m ")]
-    [InlineData(3 * 3600, "3h ")]
+    [InlineData(47 * 3600, "1d")] // 1 day 23 hours
+    [InlineData((59 * 60) + 59, "59m")]
+    [InlineData(3 * 3600, "3h")]
     [InlineData(40, "40s")]
     [InlineData(0, "0s")] // at the close time itself
     public void TheTimeLeftShowsItsLargestWholeUnit(int secondsLeft, string expected)
