@@ -195,7 +195,7 @@ public sealed class MapCamera : Component, IBattleCamera
     {
         if (MainCamera is { } camera)
         {
-            camera.Transform.LocalRotation = CameraAngles.ToQuaternion(DefaultEulerAngles);
+            camera.Transform.LocalRotation = EulerAngles.ToQuaternion(DefaultEulerAngles);
         }
     }
 
@@ -318,8 +318,8 @@ public sealed class MapCamera : Component, IBattleCamera
             return;
         }
 
-        var euler = CameraAngles.FromQuaternion(camera.Transform.Rotation);
-        camera.Transform.Rotation = CameraAngles.ToQuaternion(euler with { X = euler.X + diff });
+        var euler = EulerAngles.FromQuaternion(camera.Transform.Rotation);
+        camera.Transform.Rotation = EulerAngles.ToQuaternion(euler with { X = euler.X + diff });
     }
 
     void IBattleCamera.Move(Vector3 target) => Move(target, null);

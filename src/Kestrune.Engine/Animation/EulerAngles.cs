@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kestrune.Engine.Animation;
 
 /// <summary>Euler angles in degrees, applied Z, then X, then Y (the order of <see cref="Quaternion.CreateFromYawPitchRoll"/>).</summary>
-internal static class EulerAngles
+public static class EulerAngles
 {
     private const float ToRadians = MathF.PI / 180f;
 

@@ -339,8 +339,8 @@ public sealed class CameraPerformance
         camera.CancelMove();
         var rig = skillCameraRig.Transform;
         rig.Position = skillCameraPos;
-        var yaw = CameraAngles.FromQuaternion(camera.Transform.Rotation).Y;
-        rig.Rotation = CameraAngles.ToQuaternion(new Vector3(0f, yaw + 180f, 0f));
+        var yaw = EulerAngles.FromQuaternion(camera.Transform.Rotation).Y;
+        rig.Rotation = EulerAngles.ToQuaternion(new Vector3(0f, yaw + 180f, 0f));
         rig.LocalScale = Vector3.One;
         beforeSkillCameraPos = camera.Transform.Position;
         camera.SetParent(skillCamera.setCameraParent);

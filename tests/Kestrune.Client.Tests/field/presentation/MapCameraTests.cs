@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
@@ -39,7 +40,7 @@ public sealed class MapCameraTests : IDisposable
 
         Assert.Same(camera, MapCamera.Instance);
         Assert.Equal((20f, 1f, 1280f, false), (own.FieldOfView, own.NearClipPlane, own.FarClipPlane, own.Orthographic));
-        var euler = CameraAngles.FromQuaternion(camera.Transform.LocalRotation);
+        var euler = EulerAngles.FromQuaternion(camera.Transform.LocalRotation);
         Near(new Vector3(28f, 45f, 0f), euler, "rotation");
         var dummy = ShaderGlobals.GetGlobalTexture(MapCamera.GRAB_TEX_NAME_EVERYTHING);
         Assert.NotNull(dummy);

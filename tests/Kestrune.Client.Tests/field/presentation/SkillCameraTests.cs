@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.Field.Overlay;
@@ -69,7 +70,7 @@ public sealed class SkillCameraTests : IDisposable
         Assert.Same(Rig.setCameraParent, camera.Transform.Parent);
         Assert.True(Rig.IsPlay);
         Near(Caster, rig.Position, 1e-4f, "rig at the caster");
-        Assert.Equal(45f + 180f - 360f, CameraAngles.FromQuaternion(rig.Rotation).Y, 2);
+        Assert.Equal(45f + 180f - 360f, EulerAngles.FromQuaternion(rig.Rotation).Y, 2);
         Assert.True(field.IsBillboardSoldier);
         Assert.False(overlays.IsShown());
 
@@ -85,7 +86,7 @@ public sealed class SkillCameraTests : IDisposable
         Assert.True(effects.CanUpdateBattleCameraPos());
         Assert.Same(root.Transform, camera.Transform.Parent);
         Assert.False(Rig.IsPlay);
-        Assert.Equal(new Vector3(28f, 45f, 0f).X, CameraAngles.FromQuaternion(camera.Transform.LocalRotation).X, 2);
+        Assert.Equal(new Vector3(28f, 45f, 0f).X, EulerAngles.FromQuaternion(camera.Transform.LocalRotation).X, 2);
         Near(before + (camera.Transform.TransformDirection(Vector3.UnitZ) * 4f), camera.Transform.Position, 1e-3f, "back ahead of where it left");
         Assert.True(camera.IsEarlyMove);
         Assert.False(field.IsBillboardSoldier);
@@ -185,7 +186,7 @@ public sealed class SkillCameraTests : IDisposable
         Assert.Same(root.Transform, camera.Transform.Parent);
         Assert.Equal(Vector3.Zero, camera.Transform.Position);
         Assert.Equal(Vector3.One, camera.Transform.LocalScale);
-        Assert.Equal(28f, CameraAngles.FromQuaternion(camera.Transform.LocalRotation).X, 2);
+        Assert.Equal(28f, EulerAngles.FromQuaternion(camera.Transform.LocalRotation).X, 2);
         Assert.True(camera.GetComponent<Kestrune.Engine.Scene3D.Camera>()!.Enabled);
         Assert.True(camera.IsEarlyMove);
         Assert.False(field.IsBillboardSoldier);

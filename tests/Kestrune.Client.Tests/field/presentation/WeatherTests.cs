@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Engine.Rendering;
@@ -191,7 +192,7 @@ public sealed class WeatherTests : IDisposable
     [Fact]
     public void APerformancePanelScrollsAndFacesTheCamera()
     {
-        camera.Transform.Rotation = CameraAngles.ToQuaternion(new Vector3(28f, 45f, 0f));
+        camera.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(28f, 45f, 0f));
         var panel = presentation.Engine.Templates.Instantiate(WeatherTemplates.PerformancePrefix + "1").GetComponent<PerformanceWeatherController>()!;
         world.Steps(2);
 
