@@ -12,36 +12,8 @@ public static class EffectRecipeBook
     public const string RecipePath = "effects/effects.json";
 
     /// <exception cref="FormatException">The file is not such a list, a name is no effect name or is listed twice, or a value is out of range.</exception>
-    public static IReadOnlyList<EffectRecipe> Read(byte[] json)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(json);
-            if (!document.RootElement.TryGetProperty("effects", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                throw new FormatException($"{RecipePath}: no \"effects\" list.");
-            }
-
-            var recipes = new List<EffectRecipe>();
-            var names = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var entry in list.EnumerateArray())
-            {
-                var recipe = ReadOne(entry);
-                if (!names.Add(recipe.Name))
-                {
-                    throw new FormatException($"{RecipePath}: '{recipe.Name}' is listed twice.");
-                }
-
-                recipes.Add(recipe);
-            }
-
-            return recipes;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or ArgumentException)
-        {
-            throw new FormatException($"{RecipePath}: {e.Message}", e);
-        }
-    }
+    public static IReadOnlyList<EffectRecipe> Read(byte[] json) =>
+        NamedRecipeList.Read(json, RecipePath, "effects", ReadOne, recipe => recipe.Name);
 
     private static EffectRecipe ReadOne(JsonElement entry)
     {

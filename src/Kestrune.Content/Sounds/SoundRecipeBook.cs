@@ -12,33 +12,8 @@ public static class SoundRecipeBook
     public const string RecipePath = "sounds/sounds.json";
 
     /// <exception cref="FormatException">The file is not such a list, a name is not a sound name or is listed twice.</exception>
-    public static IReadOnlyList<SoundRecipe> Read(byte[] json)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(json);
-            if (!document.RootElement.TryGetProperty("sounds", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                throw new FormatException($"{RecipePath}: no \"sounds\" list.");
-            }
-            var recipes = new List<SoundRecipe>();
-            var names = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var entry in list.EnumerateArray())
-            {
-                var recipe = ReadOne(entry);
-                if (!names.Add(recipe.Name))
-                {
-                    throw new FormatException($"{RecipePath}: '{recipe.Name}' is listed twice.");
-                }
-                recipes.Add(recipe);
-            }
-            return recipes;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or ArgumentException)
-        {
-            throw new FormatException($"{RecipePath}: {e.Message}", e);
-        }
-    }
+    public static IReadOnlyList<SoundRecipe> Read(byte[] json) =>
+        NamedRecipeList.Read(json, RecipePath, "sounds", ReadOne, recipe => recipe.Name);
 
     private static SoundRecipe ReadOne(JsonElement entry)
     {
