@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
+using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
@@ -71,5 +72,18 @@ internal static class HomeLayout
         text.Color = TextColor;
         text.RaycastTarget = false;
         return text;
+    }
+
+    /// <summary>Slides a sub-menu panel sideways from <paramref name="from"/> to <paramref name="to"/>, keeping its height.</summary>
+    public static void SlideX(SceneObject owner, RectTransform rect, float from, float to, float seconds, Action? onFinish)
+    {
+        var y = rect.AnchoredPosition.Y;
+        rect.AnchoredPosition = new Vector2(from, y);
+        var tween = Tweening.Value(owner, from, to, seconds).SetEase(Ease.InOutExpo)
+            .OnUpdate(x => rect.AnchoredPosition = new Vector2(x, y));
+        if (onFinish is not null)
+        {
+            tween.OnComplete(onFinish);
+        }
     }
 }

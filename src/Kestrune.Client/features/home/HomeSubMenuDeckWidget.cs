@@ -132,18 +132,7 @@ public sealed class HomeSubMenuDeckWidget : Widget
         Tweening.Value(SceneObject, alphaFrom, alphaTo, TIME).SetEase(ease).OnUpdate(a => group.Alpha = a);
     }
 
-    private void Slide(float from, float to, Action? onFinish)
-    {
-        var rect = wrapper!;
-        var y = rect.AnchoredPosition.Y;
-        rect.AnchoredPosition = new Vector2(from, y);
-        var tween = Tweening.Value(SceneObject, from, to, SlideSeconds).SetEase(Ease.InOutExpo)
-            .OnUpdate(x => rect.AnchoredPosition = new Vector2(x, y));
-        if (onFinish is not null)
-        {
-            tween.OnComplete(onFinish);
-        }
-    }
+    private void Slide(float from, float to, Action? onFinish) => HomeLayout.SlideX(SceneObject, wrapper!, from, to, SlideSeconds, onFinish);
 
     public static HomeSubMenuDeckWidget Build(SceneObject parent)
     {

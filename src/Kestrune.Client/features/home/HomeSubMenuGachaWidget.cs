@@ -312,18 +312,7 @@ public sealed class HomeSubMenuGachaWidget : Widget
         }
     }
 
-    private void Slide(float from, float to, Action? onFinish)
-    {
-        var rect = wrapper!;
-        var y = rect.AnchoredPosition.Y;
-        rect.AnchoredPosition = new Vector2(from, y);
-        var tween = Tweening.Value(SceneObject, from, to, SlideSeconds).SetEase(Ease.InOutExpo)
-            .OnUpdate(x => rect.AnchoredPosition = new Vector2(x, y));
-        if (onFinish is not null)
-        {
-            tween.OnComplete(onFinish);
-        }
-    }
+    private void Slide(float from, float to, Action? onFinish) => HomeLayout.SlideX(SceneObject, wrapper!, from, to, SlideSeconds, onFinish);
 
     /// <summary>The panel under <paramref name="parent"/>: title, the scrolling banner list and the banner template.</summary>
     public static HomeSubMenuGachaWidget Build(SceneObject parent)
