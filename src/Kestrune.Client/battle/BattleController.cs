@@ -106,6 +106,11 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         pauseWindow = null;
         lastControlledMapObjectId = int.MinValue;
         var info = engine.battleInfo ?? new BattleInfo();
+        if (hpMultiWidget is { } panel)
+        {
+            panel.ownUserId = engine.MainUserId;
+        }
+
         uiBattleDeck!.Init(this, battleImagePool, info);
         if (hpMultiWidget is { } multi)
         {

@@ -53,8 +53,8 @@ public static class BattleViewTemplate
         }
 
         var multi = UITemplates.AddAnchoredChild(root, "hpMultiWidget", new Vector2(0f, 0.5f), new Vector2(300, 300), new Vector2(20, 0));
-        multi.SceneObject.AddComponent<BattleCharaHpMultiWidget>();
-        multi.SceneObject.SetActive(false);
+        // Left on, so the deck's set-up finds it active and fills it; the controller hides it where unused.
+        BattleCharaHpMultiWidget.Build(multi.SceneObject);
         var score = UITemplates.AddAnchoredChild(root, "scoreWidget", new Vector2(0.5f, 1f), new Vector2(360, 60), new Vector2(0, -130));
         var scoreWidget = score.SceneObject.AddComponent<BattleGuildBattleScoreWidget>();
         scoreWidget.scoreValue = Text(score.SceneObject, "scoreValue", "0", 36, TextAnchor.MiddleCenter, new Vector2(360, 60), Vector2.Zero, new Vector2(0.5f, 0.5f));
@@ -268,7 +268,7 @@ public static class BattleViewTemplate
         return button;
     }
 
-    private static UIGauge Gauge(SceneObject parent, string name, Vector2 size, Vector2 position, Rgba32 colour, bool track = true)
+    internal static UIGauge Gauge(SceneObject parent, string name, Vector2 size, Vector2 position, Rgba32 colour, bool track = true)
     {
         var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position);
         if (track)
@@ -317,7 +317,7 @@ public static class BattleViewTemplate
         return image;
     }
 
-    private static UIText Text(SceneObject parent, string name, string value, int size, TextAnchor alignment, Vector2 box, Vector2 position, Vector2 anchor)
+    internal static UIText Text(SceneObject parent, string name, string value, int size, TextAnchor alignment, Vector2 box, Vector2 position, Vector2 anchor)
     {
         var rect = UITemplates.AddAnchoredChild(parent, name, anchor, box, position);
         var text = rect.SceneObject.AddComponent<UIText>();

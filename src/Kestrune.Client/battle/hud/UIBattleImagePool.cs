@@ -19,6 +19,9 @@ public sealed class UIBattleImagePool : Widget
     public UIImage?[] weaponIcons = new UIImage?[DeckSlots];
 
     public Dictionary<int, IconSet>? deckCharacterSprites;
+    public IconSet? defenseTargetSprite;
+    public Dictionary<int, IconSet>? companionSprites;
+    public Dictionary<int, IconSet>? opponentSprites;
 
     public void LoadCharacterSprites(Battle.Character?[]? characters) => LoadDeck(characters, null);
 
