@@ -46,9 +46,16 @@ public static class BattleViewTemplate
         BuildCounters(root);
         var pool = UITemplates.AddChild(root, "battleImagePool").SceneObject;
         var images = pool.AddComponent<UIBattleImagePool>();
-        for (var i = 0; i < UIBattleImagePool.DeckSlots; i++)
+
+        // The slots only hold sprites for the frames to copy; a shown weapon slot must not be drawn.
+        pool.AddComponent<CanvasGroup>().Alpha = 0f;
+        for (var i = 0; i < UIBattleImagePool.ThumbnailSlots; i++)
         {
             images.thumbnails[i] = Hidden(pool, "thumbnail" + (i + 1));
+        }
+
+        for (var i = 0; i < UIBattleImagePool.WeaponIconSlots; i++)
+        {
             images.weaponIcons[i] = Hidden(pool, "weaponIcon" + (i + 1));
         }
 
