@@ -136,8 +136,19 @@ public static class BattleViewTemplate
         var sp = Text(left.SceneObject, "currentCharaSpValue", string.Empty, 34, TextAnchor.MiddleLeft, new Vector2(200, 48), new Vector2(200, -30), new Vector2(0f, 0.5f));
         var buff = UITemplates.AddAnchoredChild(left.SceneObject, "currentCharaBuff", new Vector2(0f, 0f), new Vector2(420, 40), new Vector2(200, 10));
         var status = buff.SceneObject.AddComponent<UIBattleCharaStatusPanel>();
-        var buffText = UITemplates.AddStretchedChild(buff.SceneObject, "buffText").SceneObject.AddComponent<UIText>();
+        var icons = UITemplates.AddAnchoredChild(buff.SceneObject, "currentCharaBuffIcon", new Vector2(0f, 0.5f), new Vector2(28, 28), new Vector2(14, 0)).SceneObject;
+        foreach (var (name, colour) in new[] { ("iconBuff", new Rgba32(90, 200, 255)), ("iconDebuff", new Rgba32(235, 80, 80)) })
+        {
+            var icon = UITemplates.AddStretchedChild(icons, name).SceneObject.AddComponent<Image>();
+            icon.Color = colour;
+            icon.RaycastTarget = false;
+            icon.SceneObject.SetActive(false);
+        }
+
+        status.currentCharaBuffIcon = icons;
+        var buffText = UITemplates.AddAnchoredChild(buff.SceneObject, "buffText", new Vector2(0f, 0.5f), new Vector2(380, 40), new Vector2(230, 0)).SceneObject.AddComponent<UIText>();
         buffText.FontSize = 28;
+        buffText.Alignment = TextAnchor.MiddleLeft;
         buffText.RaycastTarget = false;
         status.buffText = buffText;
         button.charaStatus = status;
