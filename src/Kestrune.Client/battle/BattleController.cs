@@ -2,21 +2,27 @@ using System.Numerics;
 using Kestrune.Battle.Hud;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
+using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
 
 namespace Kestrune.Battle;
 
 /// <summary>
 /// The battle view's controller: finds its HUD widgets when the view is built, prepares them for a battle,
 /// turns the touch panel's and the keys' actions into queued actions of the own player, and feeds the HUD
-/// once a frame. Its pause is the least one: the battle engine stops and <see cref="onPause"/> is told.
+/// once a frame. Its pause stops the battle engine and, in a single-player battle that is no tutorial stage,
+/// opens the pause menu a frame later: retire or retry quit the battle in the simulation, resume goes on.
 /// </summary>
 public sealed class BattleController : KestruneViewController, IBattleInput
 {
     public const string ViewName = "battle";
     public const string EngineMissingWarning = "battle engine is null";
     public const string MainMissingWarning = "KestruneMain.Instance is null";
+    public const string PauseTitleKey = "battle_retire_0001";
+    public const string PauseTitleSeparator = "：";
 
     public BattleInteractionPanelWidget? battleInteractionPanel;
     public BattleHudsLeftWidget? battleHudsLeft;
@@ -37,12 +43,30 @@ public sealed class BattleController : KestruneViewController, IBattleInput
 
     private int lastControlledMapObjectId = int.MinValue;
 
+    // Frames left before the pause menu is added (-1: none asked); the window, once added, until it is idle.
+    private int pauseMenuFrames = -1;
+    private ModalWindowSController? pauseWindow;
+
+    /// <summary>What the player chose in the pause menu to end the battle.</summary>
+    public enum PauseChoice
+    {
+        None,
+        Retire,
+        Retry,
+    }
+
     /// <summary>Keys read each frame (pause, character switch); tests drive the operations directly.</summary>
     public bool readKeys = true;
 
     public BattleEngine? battleEngine { get; private set; }
 
     public bool IsPaused { get; private set; }
+
+    public PauseChoice pauseChoice { get; private set; }
+
+    public bool selectedRetire => pauseChoice == PauseChoice.Retire;
+
+    public bool selectedRetry => pauseChoice == PauseChoice.Retry;
 
     /// <summary>The fixed turn of a screen vector (y up) onto the simulation's grid.</summary>
     public static Vector3 ScreenToGridDirection(Vector3 screen) =>
@@ -77,8 +101,16 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         FindWidgets();
         battleEngine = engine;
         IsPaused = false;
+        pauseChoice = PauseChoice.None;
+        pauseMenuFrames = -1;
+        pauseWindow = null;
         lastControlledMapObjectId = int.MinValue;
         var info = engine.battleInfo ?? new BattleInfo();
+        if (hpMultiWidget is { } panel)
+        {
+            panel.ownUserId = engine.MainUserId;
+        }
+
         uiBattleDeck!.Init(this, battleImagePool, info);
         if (hpMultiWidget is { } multi)
         {
@@ -163,6 +195,18 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         IsPaused = true;
         engine.pause = true;
         onPause?.Invoke();
+        var info = engine.battleInfo;
+        if (info?.IsMultiPlayerMode() != true && !BattleTutorialGates.isTutorialStage(info?.masterStoryEpisode?.id ?? 0))
+        {
+            pauseMenuFrames = 1;
+        }
+    }
+
+    /// <summary>The pause menu's title: the localized retire title, then the episode's title when there is one.</summary>
+    public static string PauseTitle(BattleInfo? info)
+    {
+        var title = MasterText.Localize(PauseTitleKey);
+        return info?.masterStoryEpisode is { } episode ? title + PauseTitleSeparator + episode.episodeTitle : title;
     }
 
     public void Resume()
@@ -177,6 +221,59 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         {
             engine.pause = false;
         }
+    }
+
+    private void StepPauseMenu()
+    {
+        if (pauseMenuFrames > 0)
+        {
+            pauseMenuFrames--;
+            return;
+        }
+
+        if (battleEngine is not { } engine)
+        {
+            pauseMenuFrames = -1;
+            return;
+        }
+
+        if (pauseWindow is null)
+        {
+            if (UIManager.instance.Container is null || UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
+            {
+                pauseMenuFrames = -1;
+                return;
+            }
+
+            pauseWindow = window;
+        }
+
+        if (!pauseWindow.IsIdle)
+        {
+            return;
+        }
+
+        var opened = pauseWindow;
+        pauseWindow = null;
+        pauseMenuFrames = -1;
+        opened.SetBattlePauseMenuMode(PauseTitle(engine.battleInfo), engine, () => EndFromPause(PauseChoice.Retire), () => EndFromPause(PauseChoice.Retry), Resume);
+    }
+
+    // The battle stays paused for the HUD; the engine runs again so the simulation takes the quit.
+    private void EndFromPause(PauseChoice choice)
+    {
+        if (UIEventManager.Instance is { } events)
+        {
+            events.Cancel(SceneType.Battle, UIEventManager.CancelType.All);
+        }
+
+        if (battleEngine is { } engine)
+        {
+            engine.pause = false;
+            engine.QuitBattle();
+        }
+
+        pauseChoice = choice;
     }
 
     public void OnTutorialTipsComplete(int tipsId)
@@ -252,6 +349,11 @@ public sealed class BattleController : KestruneViewController, IBattleInput
 
     protected override void Update()
     {
+        if (pauseMenuFrames >= 0)
+        {
+            StepPauseMenu();
+        }
+
         if (!readKeys || battleEngine is null)
         {
             return;

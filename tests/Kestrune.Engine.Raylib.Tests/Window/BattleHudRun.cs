@@ -25,8 +25,9 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 /// The live battle of <see cref="FieldBattleRun"/> with a deck of three, under the battle view: the touch panel's
 /// buttons, the left HUD with the controlled character, the sub frames of the two reserves, the right HUD's kill
 /// count and clock. One picture at frame <see cref="Shot"/> ("battle-hud.png"), with where the HUD's parts were.
+/// As a party battle (<see cref="BattlePartyHudRun"/>) the reserves are in the HP panel instead of the sub frames.
 /// </summary>
-public sealed class BattleHudRun
+public class BattleHudRun
 {
     public const int Shot = 150;
     public const int Width = 960;
@@ -39,11 +40,18 @@ public sealed class BattleHudRun
          {"id": 3, "masterObjectId": 100103, "level": 80, "hp": 30000, "hpMax": 30000, "attack": 120, "defense": 500, "critical": 100, "spCharge": 400}]}}
         """;
 
-    private readonly Lazy<Result> _result = new(() => WindowThread.Run(Run));
+    private readonly Lazy<Result> _result;
+
+    public BattleHudRun()
+        : this(party: false)
+    {
+    }
+
+    protected BattleHudRun(bool party) => _result = new(() => WindowThread.Run(() => Run(party)));
 
     internal Result Get() => _result.Value;
 
-    private static Result Run()
+    private static Result Run(bool party)
     {
         var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
         var output = Path.Combine(Path.GetTempPath(), "kestrune-battlehud-" + Guid.NewGuid().ToString("N"));
@@ -51,7 +59,7 @@ public sealed class BattleHudRun
         {
             var built = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep(), new ModelsBuildStep(), new SpriteMeshesBuildStep()]).Build(content, output);
             Assert.True(built.Succeeded, string.Join("\n", built.Errors));
-            return Play(content, output);
+            return Play(content, output, party);
         }
         finally
         {
@@ -60,7 +68,7 @@ public sealed class BattleHudRun
         }
     }
 
-    private static Result Play(string content, string output)
+    private static Result Play(string content, string output, bool party)
     {
         using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
         using var window = new RaylibWindow("Battle HUD test", Width, Height);
@@ -109,6 +117,12 @@ public sealed class BattleHudRun
             var info = new BattleInfo();
             info.SetBattleServerData(Server);
             controller.Init(bridge);
+            if (party)
+            {
+                // The bridge's own description is solo; the party's panel is set up from this one.
+                info.partyMode = BattleInfo.PartyMode.Party;
+                controller.hpMultiWidget!.SceneObject.SetActive(true);
+            }
             controller.uiBattleDeck!.Init(controller, controller.battleImagePool, info);
             // The right HUD switches auto play off where it is not offered; the picture wants a fight.
             bridge.SetAutoMode(true);
@@ -133,7 +147,7 @@ public sealed class BattleHudRun
             }
 
             Assert.True(pending is { IsDone: true, Image: not null }, "no picture");
-            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "battle-hud.png");
+            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", party ? "battle-hud-party.png" : "battle-hud.png");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, PngCodec.Encode(pending!.Image!));
             return new Result(pending.Image!, seen!, path);
@@ -155,7 +169,9 @@ public sealed class BattleHudRun
             Rect(left.SceneObject), Rect(c.battleHudsRight!.SceneObject),
             left.currentCharaHpValue!.Text, c.battleHudsRight.timeValue!.Text,
             c.battleCharacter!.buttons.Where(b => b.SceneObject.ActiveInHierarchy).Select(b => b.deckIndex).ToList(),
-            c.battleCharacter.buttons.Where(b => b.SceneObject.ActiveInHierarchy).Select(b => Rect(b.hpGauge!.FillRect!.SceneObject)).ToList());
+            c.battleCharacter.buttons.Where(b => b.SceneObject.ActiveInHierarchy).Select(b => Rect(b.hpGauge!.FillRect!.SceneObject)).ToList(),
+            c.hpMultiWidget!.charaStatusList.Where(r => r.SceneObject.ActiveInHierarchy).Select(r => r.index).ToList(),
+            c.hpMultiWidget.charaStatusList.Where(r => r.SceneObject.ActiveInHierarchy).Select(r => Rect(r.hpGauge!.FillRect!.SceneObject)).ToList());
     }
 
     private static RectF Rect(SceneObject? obj) => ((RectTransform)obj!.Transform).ScreenRect;
@@ -173,7 +189,16 @@ public sealed class BattleHudRun
 
     /// <summary>Where the HUD's parts were drawn and what its texts said, in the pictured frame.</summary>
     internal sealed record Seen(RectF Attack, RectF Heavy, RectF Skill, RectF Special1, string CoolDown, RectF MainHp, RectF Left, RectF Right, string HpText, string Clock,
-        IReadOnlyList<int> SubDecks, IReadOnlyList<RectF> SubHp);
+        IReadOnlyList<int> SubDecks, IReadOnlyList<RectF> SubHp, IReadOnlyList<int> PanelDecks, IReadOnlyList<RectF> PanelHp);
 
     internal sealed record Result(ImageData Image, Seen Seen, string Path);
+}
+
+/// <summary>The same battle as a party battle: the reserves in the HP panel.</summary>
+public sealed class BattlePartyHudRun : BattleHudRun
+{
+    public BattlePartyHudRun()
+        : base(party: true)
+    {
+    }
 }

@@ -59,3 +59,24 @@ public sealed class BattleHudScreenshotTests(BattleHudRun run) : IClassFixture<B
         // The simulation's UI time counts the five minutes of quest 10101 down.
         Assert.Matches(@"^04:(4[5-9]|5[0-9])$", run.Get().Seen.Clock);
 }
+
+/// <summary>The party battle: no sub frames, the two reserves in the HP panel with their green gauges.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class BattlePartyHudScreenshotTests(BattlePartyHudRun run) : IClassFixture<BattlePartyHudRun>
+{
+    private static bool IsGaugeGreen(Rgba32 c) => c.G > 190 && c.R < 130 && c.B < 140;
+
+    [WindowFact]
+    public void TheReservesAreInTheHpPanelWithFullGauges()
+    {
+        var (image, seen) = (run.Get().Image, run.Get().Seen);
+
+        Assert.Empty(seen.SubDecks);
+        Assert.Equal([1, 2], seen.PanelDecks);
+        Assert.All(seen.PanelHp, r =>
+        {
+            Assert.True(r.Width > 100, $"reserve HP fill {r}");
+            Assert.True(new Screenshot(image).Find(new RectF(r.X + 2, r.Y + 1, r.Width - 4, r.Height - 2), IsGaugeGreen).Count > r.Width * r.Height * 0.4, $"reserve HP fill at {r}");
+        });
+    }
+}

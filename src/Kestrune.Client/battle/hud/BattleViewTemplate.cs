@@ -46,15 +46,22 @@ public static class BattleViewTemplate
         BuildCounters(root);
         var pool = UITemplates.AddChild(root, "battleImagePool").SceneObject;
         var images = pool.AddComponent<UIBattleImagePool>();
-        for (var i = 0; i < UIBattleImagePool.DeckSlots; i++)
+
+        // The slots only hold sprites for the frames to copy; a shown weapon slot must not be drawn.
+        pool.AddComponent<CanvasGroup>().Alpha = 0f;
+        for (var i = 0; i < UIBattleImagePool.ThumbnailSlots; i++)
         {
             images.thumbnails[i] = Hidden(pool, "thumbnail" + (i + 1));
+        }
+
+        for (var i = 0; i < UIBattleImagePool.WeaponIconSlots; i++)
+        {
             images.weaponIcons[i] = Hidden(pool, "weaponIcon" + (i + 1));
         }
 
         var multi = UITemplates.AddAnchoredChild(root, "hpMultiWidget", new Vector2(0f, 0.5f), new Vector2(300, 300), new Vector2(20, 0));
-        multi.SceneObject.AddComponent<BattleCharaHpMultiWidget>();
-        multi.SceneObject.SetActive(false);
+        // Left on, so the deck's set-up finds it active and fills it; the controller hides it where unused.
+        BattleCharaHpMultiWidget.Build(multi.SceneObject);
         var score = UITemplates.AddAnchoredChild(root, "scoreWidget", new Vector2(0.5f, 1f), new Vector2(360, 60), new Vector2(0, -130));
         var scoreWidget = score.SceneObject.AddComponent<BattleGuildBattleScoreWidget>();
         scoreWidget.scoreValue = Text(score.SceneObject, "scoreValue", "0", 36, TextAnchor.MiddleCenter, new Vector2(360, 60), Vector2.Zero, new Vector2(0.5f, 0.5f));
@@ -129,8 +136,19 @@ public static class BattleViewTemplate
         var sp = Text(left.SceneObject, "currentCharaSpValue", string.Empty, 34, TextAnchor.MiddleLeft, new Vector2(200, 48), new Vector2(200, -30), new Vector2(0f, 0.5f));
         var buff = UITemplates.AddAnchoredChild(left.SceneObject, "currentCharaBuff", new Vector2(0f, 0f), new Vector2(420, 40), new Vector2(200, 10));
         var status = buff.SceneObject.AddComponent<UIBattleCharaStatusPanel>();
-        var buffText = UITemplates.AddStretchedChild(buff.SceneObject, "buffText").SceneObject.AddComponent<UIText>();
+        var icons = UITemplates.AddAnchoredChild(buff.SceneObject, "currentCharaBuffIcon", new Vector2(0f, 0.5f), new Vector2(28, 28), new Vector2(14, 0)).SceneObject;
+        foreach (var (name, colour) in new[] { ("iconBuff", new Rgba32(90, 200, 255)), ("iconDebuff", new Rgba32(235, 80, 80)) })
+        {
+            var icon = UITemplates.AddStretchedChild(icons, name).SceneObject.AddComponent<Image>();
+            icon.Color = colour;
+            icon.RaycastTarget = false;
+            icon.SceneObject.SetActive(false);
+        }
+
+        status.currentCharaBuffIcon = icons;
+        var buffText = UITemplates.AddAnchoredChild(buff.SceneObject, "buffText", new Vector2(0f, 0.5f), new Vector2(380, 40), new Vector2(230, 0)).SceneObject.AddComponent<UIText>();
         buffText.FontSize = 28;
+        buffText.Alignment = TextAnchor.MiddleLeft;
         buffText.RaycastTarget = false;
         status.buffText = buffText;
         button.charaStatus = status;
@@ -268,7 +286,7 @@ public static class BattleViewTemplate
         return button;
     }
 
-    private static UIGauge Gauge(SceneObject parent, string name, Vector2 size, Vector2 position, Rgba32 colour, bool track = true)
+    internal static UIGauge Gauge(SceneObject parent, string name, Vector2 size, Vector2 position, Rgba32 colour, bool track = true)
     {
         var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position);
         if (track)
@@ -317,7 +335,7 @@ public static class BattleViewTemplate
         return image;
     }
 
-    private static UIText Text(SceneObject parent, string name, string value, int size, TextAnchor alignment, Vector2 box, Vector2 position, Vector2 anchor)
+    internal static UIText Text(SceneObject parent, string name, string value, int size, TextAnchor alignment, Vector2 box, Vector2 position, Vector2 anchor)
     {
         var rect = UITemplates.AddAnchoredChild(parent, name, anchor, box, position);
         var text = rect.SceneObject.AddComponent<UIText>();

@@ -35,6 +35,7 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
     public SceneObject? noMissionPanel;
     public UIText?[] missionTexts = new UIText?[MissionCount];
     public UIImage?[] missionStars = new UIImage?[MissionCount];
+    public SceneObject?[] missionRows = new SceneObject?[MissionCount];
 
     public static SceneObject BuildTemplate()
     {
@@ -47,11 +48,13 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
         for (var i = 0; i < MissionCount; i++)
         {
             var y = 60 - (i * 60);
-            var star = UITemplates.AddAnchoredChild(part.missionPanel, "missionStar" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(36, 36), new Vector2(-390, y));
+            var row = UITemplates.AddAnchoredChild(part.missionPanel, "mission" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(860, 56), new Vector2(0, y));
+            row.Pivot = new Vector2(0.5f, 0.5f);
+            var star = UITemplates.AddAnchoredChild(row.SceneObject, "starOn", new Vector2(0.5f, 0.5f), new Vector2(36, 36), new Vector2(-390, 0));
             star.Pivot = new Vector2(0.5f, 0.5f);
             var image = star.SceneObject.AddComponent<UIImage>();
             image.Color = new Engine.Rendering.Rgba32(240, 200, 60);
-            var text = ModalWindowTemplates.Label(part.missionPanel, "missionText" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(760, 50), new Vector2(30, y), 24);
+            var text = ModalWindowTemplates.Label(row.SceneObject, "missionValue", new Vector2(0.5f, 0.5f), new Vector2(760, 50), new Vector2(30, 0), 24);
             text.Alignment = TextAnchor.MiddleLeft;
         }
 
@@ -65,7 +68,7 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
         return root;
     }
 
-    /// <summary>The three mission texts and stars, found once.</summary>
+    /// <summary>The three mission rows with their texts and stars, found once.</summary>
     public void OnCreate()
     {
         if (missionPanel is null)
@@ -75,9 +78,10 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
 
         for (var i = 0; i < MissionCount; i++)
         {
-            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
-            missionTexts[i] = missionPanel.Transform.Find("missionText" + n)?.SceneObject.GetComponent<UIText>();
-            missionStars[i] = missionPanel.Transform.Find("missionStar" + n)?.SceneObject.GetComponent<UIImage>();
+            var row = missionPanel.Transform.Find("mission" + (i + 1).ToString(CultureInfo.InvariantCulture));
+            missionRows[i] = row?.SceneObject;
+            missionTexts[i] = row?.Find("missionValue")?.SceneObject.GetComponent<UIText>();
+            missionStars[i] = row?.Find("starOn")?.SceneObject.GetComponent<UIImage>();
         }
     }
 
@@ -113,12 +117,6 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
             return;
         }
 
-        if (battleInfo.battleMode is BattleInfo.BattleMode.Expedition or BattleInfo.BattleMode.GuildBattle || battleInfo.IsRankingEvent())
-        {
-            ShowNoMission();
-            return;
-        }
-
         var episodeId = battleInfo.masterStoryEpisode?.id ?? 0;
         if (MasterStoryEpisode.Get(episodeId) is not { } episode)
         {
@@ -138,6 +136,18 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
             return;
         }
 
+        // An episode never played yet is given its three not-yet states on the player's record.
+        if (record.missionStates is null)
+        {
+            record.UpdateMissonStates(null);
+        }
+
+        if (battleInfo.battleMode is BattleInfo.BattleMode.Expedition or BattleInfo.BattleMode.GuildBattle || battleInfo.IsRankingEvent())
+        {
+            ShowNoMission();
+            return;
+        }
+
         var missions = new[] { quest.masterQuestMissionId1, quest.masterQuestMissionId2, quest.masterQuestMissionId3 };
         if (missions.All(id => id == 0))
         {
@@ -145,14 +155,15 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
             return;
         }
 
-        // A record without mission states counts as none achieved.
         var states = record.missionStates ?? Player.Episode.initState;
         missionPanel?.SetActive(true);
         noMissionPanel?.SetActive(false);
         for (var i = 0; i < MissionCount; i++)
         {
-            ModalWindowSTextOnlyWidget.SetText(missionTexts[i], MasterQuestMission.Get(missions[i]) is { } row ? MasterText.Localize(row.description) : string.Empty);
-            missionStars[i]?.SceneObject.SetActive(i < states.Count && states[i] >= 1);
+            var row = MasterQuestMission.Get(missions[i]);
+            missionRows[i]?.SetActive(row is not null);
+            ModalWindowSTextOnlyWidget.SetText(missionTexts[i], row is not null ? MasterText.Localize(row.description) : string.Empty);
+            missionStars[i]?.SceneObject.SetActive(row is not null && i < states.Count && states[i] > 0);
         }
     }
 

@@ -134,17 +134,7 @@ public sealed class UIBattleCharaButton : Widget
 
         if (status.cureHp != 0 && thumbnail is not null && flyNumberOrigin is not null && hpGauge?.Transform.Parent is { } gaugeParent)
         {
-            var copy = Engine.Instantiate(flyNumberOrigin.SceneObject);
-            copy.SetActive(true);
-            copy.Transform.SetParent(gaugeParent, worldPositionStays: false);
-            copy.Transform.LocalPosition = flyNumberStartPos;
-            copy.Transform.LocalRotation = Quaternion.Identity;
-            copy.Transform.LocalScale = Vector3.One;
-            copy.Transform.SetAsLastSibling();
-            var text = copy.GetComponent<UIText>()!;
-            text.Color = FlyNumber.healColorForPlayer.ToRgba32();
-            text.Text = status.cureHp.ToString(CultureInfo.InvariantCulture);
-            text.RectTransform.SizeDelta = new Vector2(200f, 100f);
+            var text = BattleHealNumbers.Spawn(flyNumberOrigin, gaugeParent, flyNumberStartPos, status.cureHp);
             flyNumbers.Add((text, 0f));
         }
 
@@ -244,36 +234,7 @@ public sealed class UIBattleCharaButton : Widget
     }
 
     /// <summary>Rises each heal number, fades it from 0.5 s and removes it at 0.6 s.</summary>
-    public void StepFlyNumbers(float deltaTime)
-    {
-        for (var i = flyNumbers.Count - 1; i >= 0; i--)
-        {
-            var (text, elapsed) = flyNumbers[i];
-            elapsed += deltaTime;
-            if (!EngineObject.Exists(text))
-            {
-                flyNumbers.RemoveAt(i);
-                continue;
-            }
-
-            if (elapsed >= FLY_NUMBER_SCROLL_DURATION)
-            {
-                Engine.Destroy(text.SceneObject);
-                flyNumbers.RemoveAt(i);
-                continue;
-            }
-
-            var t = elapsed / FLY_NUMBER_SCROLL_DURATION;
-            text.Transform.LocalPosition = flyNumberStartPos + ((flyNumberGoalPos - flyNumberStartPos) * (1f - MathF.Pow(2f, -10f * t)));
-            if (elapsed >= FLY_NUMBER_FADE_DURATION)
-            {
-                var c = ColorF.FromRgba32(text.Color);
-                text.Color = c.WithAlpha(1f - ((elapsed - FLY_NUMBER_FADE_DURATION) / 0.1f)).ToRgba32();
-            }
-
-            flyNumbers[i] = (text, elapsed);
-        }
-    }
+    public void StepFlyNumbers(float deltaTime) => BattleHealNumbers.Step(flyNumbers, flyNumberStartPos, flyNumberGoalPos, deltaTime);
 
     private static void Tint(UIGauge? gauge, Rgba32 colour)
     {

@@ -1,69 +1,132 @@
+using System.Globalization;
 using Kestrune.Master;
 using Kestrune.Support;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 
 /// <summary>
-/// The battle view's pool of hidden images holding the thumbnails and weapon icons of the characters the HUD
-/// shows, with each character's element, name and weapon category. So far the own deck and the players of a
-/// multiplayer battle are loaded; thumbnails are named but not fetched, and weapon icons take their category's picture.
+/// The battle view's pool of hidden images holding the thumbnails and weapon icons of everyone the HUD shows
+/// (own deck or all players, defense target, companions, domination opponents), each with the character's
+/// element, name, thumbnail asset and weapon category. The frames copy whatever sprite a slot holds.
 /// </summary>
 public sealed class UIBattleImagePool : Widget
 {
     public const int DeckSlots = 4;
+    public const int CompanionSlots = 3;
+    public const int OpponentSlots = 4;
+    public const int OpponentLimit = 8;
+    public const int ThumbnailSlots = 12;
+    public const int WeaponIconSlots = 8;
     public const string OverFourError = "Character number is over 4!!";
+    public const string OverEightError = "Character number is over 8!!";
+    public const string OverThreeCompanionsError = "Companion number is over 3!!";
+    public const string MissingAsset = "MasterAsset not found : id = {0}";
+    public const string MissingWeapon = "MasterWeapon not found : id = {0}";
     public const string WeaponIconPath = "UIImage/battle";
 
-    public UIImage?[] thumbnails = new UIImage?[DeckSlots];
-    public UIImage?[] weaponIcons = new UIImage?[DeckSlots];
+    // Slot k of the view ("thumbnail" k + 1): 0..3 the deck, 4 the defense target, 5..7 companions, 8..11 opponents.
+    private const int DefenseSlot = 4;
+    private const int CompanionFirstSlot = 5;
+    private const int OpponentFirstSlot = 8;
+
+    public UIImage?[] thumbnails = new UIImage?[ThumbnailSlots];
+
+    // Slot k ("weaponIcon" k + 1): 0..3 the deck, 4..7 opponents.
+    public UIImage?[] weaponIcons = new UIImage?[WeaponIconSlots];
 
     public Dictionary<int, IconSet>? deckCharacterSprites;
+    public IconSet? defenseTargetSprite;
+    public Dictionary<int, IconSet>? companionSprites;
+    public Dictionary<int, IconSet>? opponentSprites;
 
-    public void LoadCharacterSprites(Battle.Character?[]? characters) => LoadDeck(characters, null);
+    /// <summary>The shown name of a player; the room's player names come with the multiplayer work.</summary>
+    public static Func<int, string> userName = static id => id.ToString(CultureInfo.InvariantCulture);
 
-    public void LoadMultiPlayerCharacterSprites(Battle.Character?[]? characters) => LoadDeck(characters, static c => c.playerId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void LoadCharacterSprites(Battle.Character?[]? characters) =>
+        LoadCharacters(deckCharacterSprites ??= new(), characters, DeckSlots, DeckSlots, OverFourError, 0, 0, (set, c) => set.Load(c));
 
-    public void LoadOpponentCharacterSprites(Battle.Character?[]? characters)
-    {
-    }
+    public void LoadMultiPlayerCharacterSprites(Battle.Character?[]? characters) =>
+        LoadCharacters(deckCharacterSprites ??= new(), characters, DeckSlots, DeckSlots, OverFourError, 0, 0, LoadPlayer);
+
+    /// <summary>Up to eight opponents are taken, but only four have slots; the rest get no set.</summary>
+    public void LoadOpponentCharacterSprites(Battle.Character?[]? characters) =>
+        LoadCharacters(opponentSprites ??= new(), characters, OpponentLimit, OpponentSlots, OverEightError, OpponentFirstSlot, DeckSlots, LoadPlayer);
 
     public void LoadDefenseTargetSprites(List<Battle.DefenseTarget>? defenseTargets)
     {
+        if (defenseTargets is not { Count: > 0 })
+        {
+            return;
+        }
+
+        var set = new IconSet { deckIndex = -1, thumbnail = Slot(thumbnails, DefenseSlot) };
+        set.Load(defenseTargets[0]);
+        defenseTargetSprite = set;
     }
 
     public void LoadCompanionSprites(List<Battle.DefenseTarget>? companions)
     {
-    }
-
-    public IconSet? GetDeckIconSet(int deckIndex) => deckCharacterSprites?.GetValueOrDefault(deckIndex);
-
-    private void LoadDeck(Battle.Character?[]? characters, Func<Battle.Character, string>? name)
-    {
-        deckCharacterSprites ??= new Dictionary<int, IconSet>();
-        deckCharacterSprites.Clear();
-        var n = characters?.Length ?? 0;
-        if (n > DeckSlots)
+        companionSprites ??= new Dictionary<int, IconSet>();
+        companionSprites.Clear();
+        var n = companions?.Count ?? 0;
+        if (n > CompanionSlots)
         {
-            Debug.LogError(OverFourError);
-            n = DeckSlots;
+            Debug.LogError(OverThreeCompanionsError);
+            n = CompanionSlots;
         }
 
         for (var i = 0; i < n; i++)
         {
-            var set = new IconSet { deckIndex = i, thumbnail = thumbnails[i], weaponIcon = weaponIcons[i] };
-            if (characters![i] is { } c)
+            var set = new IconSet { deckIndex = i + 1, thumbnail = Slot(thumbnails, CompanionFirstSlot + i) };
+            if (companions![i] is { } companion)
             {
-                set.Load(c.masterObjectId, c.weapon?.masterWeaponId ?? 0, name?.Invoke(c) ?? MasterObject.GetShortName(c.masterObjectId));
+                set.Load(companion);
             }
 
-            deckCharacterSprites[i] = set;
+            companionSprites[i] = set;
+        }
+    }
+
+    public IconSet? GetDeckIconSet(int deckIndex) => deckCharacterSprites?.GetValueOrDefault(deckIndex);
+
+    private static void LoadPlayer(IconSet set, Battle.Character c) => set.Load(c.masterObjectId, c.weapon?.masterWeaponId ?? 0, userName(c.playerId));
+
+    private static UIImage? Slot(UIImage?[] slots, int k)
+    {
+        var image = k < slots.Length ? slots[k] : null;
+        image?.Initialize(null);
+        return image;
+    }
+
+    private void LoadCharacters(Dictionary<int, IconSet> table, Battle.Character?[]? characters, int limit, int slots, string overError, int thumbnailFirst, int weaponFirst, Action<IconSet, Battle.Character> load)
+    {
+        table.Clear();
+        var n = characters?.Length ?? 0;
+        if (n > limit)
+        {
+            Debug.LogError(overError);
+            n = limit;
+        }
+
+        for (var i = 0; i < Math.Min(n, slots); i++)
+        {
+            var set = new IconSet { deckIndex = i, thumbnail = Slot(thumbnails, thumbnailFirst + i), weaponIcon = Slot(weaponIcons, weaponFirst + i) };
+            if (characters![i] is { } c)
+            {
+                load(set, c);
+            }
+
+            table[i] = set;
         }
     }
 
     /// <summary>One character's pictures and facts.</summary>
     public sealed class IconSet
     {
+        public const string ThumbnailFormat = "charaIcon_{0:D3}";
+
         public int deckIndex;
         public UIImage? thumbnail;
         public UIImage? weaponIcon;
@@ -73,24 +136,33 @@ public sealed class UIBattleImagePool : Widget
         public string thumbnailID = string.Empty;
         public int weaponCategory;
 
-        public void Load(int masterObjectId, int masterWeaponId, string name)
+        public void Load(Battle.Character character)
         {
-            var row = MasterObject.Get(masterObjectId);
-            if (row is null)
-            {
-                Debug.LogError(masterObjectId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":");
-                return;
-            }
+            ArgumentNullException.ThrowIfNull(character);
+            Load(character.masterObjectId, character.weapon?.masterWeaponId ?? 0, MasterObject.GetShortName(character.masterObjectId), withWeapon: true);
+        }
 
-            elementType = row.element;
-            thumbnailOrigin = MasterObject.GetAssetName(masterObjectId) ?? string.Empty;
-            thumbnailID = thumbnailOrigin.Length > 0 ? "charaIcon_" + thumbnailOrigin : string.Empty;
-            weaponCategory = masterWeaponId != 0 && MasterWeapon.Get(masterWeaponId) is { } weapon ? weapon.category : 1;
-            SetWeaponIcon();
-            charaName = name;
+        public void Load(int masterObjectId, int masterWeaponId, string name) => Load(masterObjectId, masterWeaponId, name, withWeapon: true);
+
+        public void Load(Battle.DefenseTarget defenseTarget)
+        {
+            ArgumentNullException.ThrowIfNull(defenseTarget);
+            Load(defenseTarget.masterObjectId, 0, MasterObject.GetShortName(defenseTarget.masterObjectId), withWeapon: false);
         }
 
         public void SetName(string name) => charaName = name;
+
+        /// <summary>Asks the thumbnail slot for the character's icon; it arrives later.</summary>
+        public void SetThumbnail()
+        {
+            if (thumbnail is null || thumbnailOrigin.Length == 0)
+            {
+                return;
+            }
+
+            thumbnail.SetImageName(thumbnailID);
+            thumbnail.LoadAssetBundleImage(thumbnailOrigin, UIUtility.GetUICharacterIconAssetBundlePath(thumbnailOrigin), null);
+        }
 
         public void SetWeaponIcon()
         {
@@ -100,6 +172,7 @@ public sealed class UIBattleImagePool : Widget
             }
 
             weaponIcon.imagePath = WeaponIconPath;
+            weaponIcon.SceneObject.SetActive(true);
             weaponIcon.imageName = weaponCategory switch
             {
                 1 => "largeSwordIcon",
@@ -108,6 +181,51 @@ public sealed class UIBattleImagePool : Widget
                 4 => "knuckleIcon",
                 _ => weaponIcon.imageName,
             };
+            weaponIcon.Initialize(null);
+        }
+
+        private void Load(int masterObjectId, int masterWeaponId, string name, bool withWeapon)
+        {
+            var row = MasterObject.Get(masterObjectId);
+            if (row is null)
+            {
+                Debug.LogError(masterObjectId.ToString(CultureInfo.InvariantCulture) + ":");
+                return;
+            }
+
+            elementType = row.element;
+            if (MasterAsset.Get(row.masterAssetId) is { } asset)
+            {
+                thumbnailOrigin = asset.assetName;
+
+                // The name is text, so the digit format leaves it as it is.
+                thumbnailID = string.Format(CultureInfo.InvariantCulture, ThumbnailFormat, thumbnailOrigin);
+            }
+            else
+            {
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, MissingAsset, row.masterAssetId));
+            }
+
+            if (withWeapon)
+            {
+                if (MasterWeapon.Get(masterWeaponId) is { } weapon)
+                {
+                    weaponCategory = weapon.category;
+                }
+                else
+                {
+                    Debug.LogError(string.Format(CultureInfo.InvariantCulture, MissingWeapon, masterWeaponId));
+                    weaponCategory = 1;
+                }
+            }
+
+            SetThumbnail();
+            if (withWeapon)
+            {
+                SetWeaponIcon();
+            }
+
+            charaName = name;
         }
     }
 }

@@ -110,6 +110,31 @@ public sealed class BattleHudsTests : IDisposable
         Assert.Single(Centre.targetHugeBossHpPercent);
     }
 
+    // (boss HP after each hit of a 1000-HP boss, the bars 1, 2, 3 once they have settled)
+    [Theory]
+    [InlineData(new[] { 800 }, 1f, 1f, 0.4012f)]
+    [InlineData(new[] { 800, 500 }, 1f, 0.5015f, 0f)]
+    [InlineData(new[] { 900, 600, 100 }, 0.3003f, 0f, 0f)]
+    [InlineData(new[] { 100, 0 }, 0f, 0f, 0f)]
+    [InlineData(new[] { 200, 900 }, 0.6006f, 0f, 0.7006f)]
+    public void TheThreeBarsSettleOnTheThirdsOfTheBossHp(int[] hits, float bar1, float bar2, float bar3)
+    {
+        Restart(new BattleInfo { battleType = 5 });
+        Centre.SetBossHp(1000, 1000);
+        foreach (var hp in hits)
+        {
+            Centre.SetBossHp(1000, hp);
+            for (var i = 0; i < 40; i++)
+            {
+                Centre.StepBars(0.1f);
+            }
+        }
+
+        Assert.Equal(bar1, Centre.bar1!.Value, 3);
+        Assert.Equal(bar2, Centre.bar2!.Value, 3);
+        Assert.Equal(bar3, Centre.bar3!.Value, 3);
+    }
+
     [Fact]
     public void HpInTheLowestThirdQueuesAllThreeBarsAndUnchangedHpKeepsTheQueue()
     {

@@ -21,6 +21,8 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
     private const int EpisodeId = 110001;
     private const int NoMissionEpisodeId = 110002;
     private const int QuestlessEpisodeId = 110003;
+    private const int GapEpisodeId = 110004;
+    private const int UnplayedEpisodeId = 110005;
 
     private readonly ShellWorld world = new(extra: _ => new SceneObject("Main").AddComponent<BackKeyStep>());
     private readonly LogCapture log = new();
@@ -44,6 +46,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
         {
             new { id = 10, masterQuestMissionId1 = 1, masterQuestMissionId2 = 2, masterQuestMissionId3 = 3 },
             new { id = 20 },
+            new { id = 40, masterQuestMissionId1 = 1, masterQuestMissionId3 = 3 },
         });
         MasterFixture.Load<MasterStoryChapter>("[]");
         MasterFixture.Load<MasterStoryEpisode>(new object[]
@@ -51,13 +54,17 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
             new { id = EpisodeId, masterQuestId = 10, masterStoryChapterId = 9 },
             new { id = NoMissionEpisodeId, masterQuestId = 20, masterStoryChapterId = 9 },
             new { id = QuestlessEpisodeId, masterQuestId = 30, masterStoryChapterId = 9 },
+            new { id = GapEpisodeId, masterQuestId = 40, masterStoryChapterId = 9 },
+            new { id = UnplayedEpisodeId, masterQuestId = 10, masterStoryChapterId = 9 },
         });
         var part = Player.Part.LoadData(null, new StoryPart.Element { id = 1 });
         var chapter = Player.Chapter.LoadData(null, part, new StoryChapter.Element { id = 8 });
-        foreach (var id in new[] { EpisodeId, NoMissionEpisodeId, QuestlessEpisodeId })
+        foreach (var id in new[] { EpisodeId, NoMissionEpisodeId, QuestlessEpisodeId, GapEpisodeId })
         {
             index.Episodes[id] = Player.Episode.LoadData(JsonNode.Parse("""{"cleared": true, "questMissionStatus": [1, 0, 2]}"""), chapter, MasterStoryEpisode.Get(id)!);
         }
+
+        index.Episodes[UnplayedEpisodeId] = Player.Episode.LoadData(null, chapter, MasterStoryEpisode.Get(UnplayedEpisodeId)!);
 
         Player.storyIndex = index;
     }
@@ -165,6 +172,26 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
             Assert.Equal(new[] { "Win", "Fast", "Unhurt" }, part.missionTexts.Select(t => t!.Text));
             Assert.Equal(new[] { true, false, true }, part.missionStars.Select(s => s!.SceneObject.ActiveSelf));
         }
+    }
+
+    // (episode, rows shown, the rows' texts, stars shown)
+    [Theory]
+    [InlineData(GapEpisodeId, new[] { true, false, true }, new[] { "Win", "", "Unhurt" }, new[] { true, false, true })]
+    [InlineData(UnplayedEpisodeId, new[] { true, true, true }, new[] { "Win", "Fast", "Unhurt" }, new[] { false, false, false })]
+    public void OnlyTheQuestsMissionRowsThatExistAreListedEachWithItsStar(int episode, bool[] rows, string[] texts, bool[] stars)
+    {
+        var window = Small();
+        var info = Info(BattleInfo.PartyMode.Solo);
+        info.masterStoryEpisode = MasterStoryEpisode.Get(episode);
+        window.SetBattlePauseMenuMode("Pause", 0, info, null, null, null);
+        Settle(window);
+        var part = ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window)!;
+
+        Assert.True(part.missionPanel!.ActiveSelf);
+        Assert.Equal(rows, part.missionRows.Select(r => r!.ActiveSelf));
+        Assert.Equal(texts, part.missionTexts.Select(t => t!.Text));
+        Assert.Equal(stars, part.missionStars.Select(s => s!.SceneObject.ActiveSelf));
+        Assert.Equal(new[] { 0, 0, 0 }, index.Episodes[UnplayedEpisodeId].missionStates);
     }
 
     [Fact]

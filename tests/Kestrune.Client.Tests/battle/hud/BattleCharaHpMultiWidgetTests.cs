@@ -1,0 +1,144 @@
+using Kestrune.Battle;
+using Kestrune.Battle.Hud;
+using Kestrune.Field;
+using Kestrune.UI.Utility;
+using BattleData = Kestrune.Battle.Battle;
+
+namespace Kestrune.Client.Tests.Battle.Hud;
+
+/// <summary>The HP panel of the battle view as the controller prepares it, over a field of four heroes.</summary>
+public sealed class BattleCharaHpMultiWidgetTests : IDisposable
+{
+    public enum Kind
+    {
+        Party,
+        Multiplayer,
+        MultiplayerDefense,
+        Defense,
+        Accompany,
+    }
+
+    private HudWorld? hud;
+
+    private BattleCharaHpMultiWidget Panel => hud!.Controller.hpMultiWidget!;
+
+    /// <summary>Each row as (deck index, user id, defense target); a hidden row as null.</summary>
+    private string[] Rows => Panel.charaStatusList.Select(r => r.SceneObject.ActiveSelf ? r.index + "/" + r.userId + (r.isDefenseTarget ? "/target" : string.Empty) : "-").ToArray();
+
+    public void Dispose() => hud?.Dispose();
+
+    // (battle, characters in the deck, rows the view has, the rows shown)
+    [Theory]
+    [InlineData(Kind.Party, 3, 4, new[] { "1/-1", "2/-1", "-", "-" })]
+    [InlineData(Kind.Party, 1, 4, new[] { "-", "-", "-", "-" })]
+    [InlineData(Kind.Multiplayer, 4, 4, new[] { "1/6", "2/7", "3/8", "-" })]
+    [InlineData(Kind.MultiplayerDefense, 4, 4, new[] { "1/6", "2/7", "3/8", "3/-1/target" })]
+    [InlineData(Kind.Multiplayer, 4, 3, new[] { "1/6", "2/7", "-" })]
+    [InlineData(Kind.MultiplayerDefense, 4, 3, new[] { "1/6", "2/7", "2/-1/target" })]
+    [InlineData(Kind.Defense, 1, 4, new[] { "0/-1/target", "-", "-", "-" })]
+    [InlineData(Kind.Accompany, 1, 4, new[] { "0/-1", "1/-1", "-", "-" })]
+    public void ThePanelShowsTheRowsOfItsBattle(Kind kind, int members, int rows, string[] shown)
+    {
+        Start(kind, members, rows);
+
+        Assert.True(Panel.SceneObject.ActiveSelf);
+        Assert.Equal(shown, Rows);
+        Assert.Equal(kind == Kind.Accompany, Panel.isAccompanyBattle);
+    }
+
+    [Fact]
+    public void ASoloBattleHidesThePanel()
+    {
+        hud = new HudWorld(info: new BattleInfo());
+
+        Assert.False(Panel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void EachFrameTheRowsFollowTheirCharactersHp()
+    {
+        Start(Kind.Party, 3, 4);
+        hud!.Field.Buffer[1].hp = 10000;
+        hud.Field.Buffer[2].hp = 0;
+        hud.FieldFrame();
+        Panel.UpdateCharacter();
+
+        var rows = Panel.charaStatusList;
+        Assert.Equal((0.5f, 0f), (rows[0].hpGauge!.Value, rows[1].hpGauge!.Value));
+        Assert.Equal((new Engine.Rendering.Rgba32(255, 255, 255), UIUtility.GrayoutColor), (rows[0].charaTumbnail!.Color, rows[1].charaTumbnail!.Color));
+    }
+
+    // (HP percent, seconds to respawn, gauge, thumbnail greyed, respawn text shown, its text)
+    [Theory]
+    [InlineData(0, 12, 0f, true, true, "12")]
+    [InlineData(0, 0, 0f, true, false, "0")]
+    [InlineData(40, 0, 0.4f, false, false, "")]
+    public void ARowShowsDeathWithItsRespawnCountdown(int hpPercent, int respawn, float gauge, bool grey, bool countdown, string text)
+    {
+        Start(Kind.Party, 2, 4);
+        var row = Panel.charaStatusList[0];
+        row.UpdateHp(new MapEngine.FieldObjectStatus { hpPercent = hpPercent, remainingRespawnTime = respawn }, null);
+
+        Assert.Equal(gauge, row.hpGauge!.Value);
+        Assert.Equal(grey, row.charaTumbnail!.Color == UIUtility.GrayoutColor);
+        Assert.Equal((countdown, text), (row.remainingRespawnTime!.SceneObject.ActiveSelf, row.remainingRespawnTime.Text));
+    }
+
+    [Fact]
+    public void AHealRisesOverTheRowsGaugeAndIsGoneAfterItsFlight()
+    {
+        Start(Kind.Party, 2, 4);
+        var row = Panel.charaStatusList[0];
+        row.UpdateHp(new MapEngine.FieldObjectStatus { hpPercent = 50, cureHp = 320 }, Panel.flyNumberOrigin);
+
+        var (number, _) = Assert.Single(row.flyNumbers);
+        Assert.Equal(("320", true), (number.Text, number.SceneObject.ActiveSelf));
+        Assert.Equal(row.hpGauge!.Transform.Parent, number.Transform.Parent);
+        row.UpdateFlyNumber(0.3f);
+        Assert.True(number.Transform.LocalPosition.Y > row.flyNumberStartPos.Y);
+        row.UpdateFlyNumber(0.31f);
+        Assert.Empty(row.flyNumbers);
+    }
+
+    [Fact]
+    public void AMultiplayerBattleWithoutAConnectionMarksThePlayersOfflineAndReportsItsOwnLossOnce()
+    {
+        Start(Kind.Multiplayer, 3, 4);
+        var lost = new List<int>();
+        Panel.onPlayerDisconnected = lost.Add;
+        Panel.UpdateCharacter();
+        Panel.UpdateCharacter();
+
+        var rows = Panel.charaStatusList;
+        Assert.Equal((false, true, UIUtility.GrayoutColor), (rows[0].isOnline, rows[0].offline!.SceneObject.ActiveSelf, rows[0].charaName!.Color));
+        Assert.Equal(new[] { HudWorld.UserId }, lost);
+    }
+
+    private void Start(Kind kind, int members, int rows)
+    {
+        var info = new BattleInfo
+        {
+            partyMode = kind switch
+            {
+                Kind.Party => BattleInfo.PartyMode.Party,
+                Kind.Multiplayer or Kind.MultiplayerDefense => BattleInfo.PartyMode.Multiplay,
+                Kind.Accompany => BattleInfo.PartyMode.Accompany,
+                _ => BattleInfo.PartyMode.Solo,
+            },
+            battleType = kind is Kind.Defense or Kind.MultiplayerDefense ? 4 : 0,
+            serverData = new BattleData.ServerData
+            {
+                player = new BattleData.Player
+                {
+                    characters = Enumerable.Range(0, members).Select(i => new BattleData.Character { masterObjectId = 100101 + i, playerId = HudWorld.UserId + i }).ToArray(),
+                },
+            },
+            companions = kind == Kind.Accompany ? [new BattleData.DefenseTarget { masterObjectId = 1 }, new BattleData.DefenseTarget { masterObjectId = 2 }] : null,
+        };
+        hud = new HudWorld(heroes: Math.Max(members, 1), info: info, beforeInit: h =>
+        {
+            var list = h.View.GetComponentInChildren<BattleCharaHpMultiWidget>(true)!.charaStatusList;
+            list.RemoveRange(rows, list.Count - rows);
+        });
+    }
+}
