@@ -31,6 +31,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public BattleGuildBattleScoreWidget? scoreWidget;
     public UIBattleImagePool? battleImagePool;
     public UIBattleDeck? uiBattleDeck;
+    public BattleCharaSerifWidget? charaSerif;
+    public BattleDisconnectMessageWidget? disconnectMessageWidget;
 
     /// <summary>Told when the player asks for the pause; the battle engine is already paused.</summary>
     public Action? onPause;
@@ -43,6 +45,9 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public BattleEngine? battleEngine { get; private set; }
 
     public bool IsPaused { get; private set; }
+
+    /// <summary>False from <see cref="ShowWinCondition"/> until the win condition has been shown.</summary>
+    public bool IsHudUnlocked { get; private set; } = true;
 
     /// <summary>The fixed turn of a screen vector (y up) onto the simulation's grid.</summary>
     public static Vector3 ScreenToGridDirection(Vector3 screen) =>
@@ -64,6 +69,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         scoreWidget ??= SceneObject.GetComponentInChildren<BattleGuildBattleScoreWidget>(true);
         battleImagePool ??= SceneObject.GetComponentInChildren<UIBattleImagePool>(true);
         uiBattleDeck ??= new UIBattleDeck();
+        charaSerif ??= SceneObject.GetComponentInChildren<BattleCharaSerifWidget>(true);
+        disconnectMessageWidget ??= SceneObject.GetComponentInChildren<BattleDisconnectMessageWidget>(true);
         battleAnnouncementCounter?.Initialize();
         battleHitCounter?.Initialize();
         battleHudsRight?.SetPauseAction(Pause);
@@ -97,6 +104,51 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         {
             battleInteractionPanel?.CreateDefenseTargetArrow();
         }
+
+        charaSerif?.Init(info.masterQuestId);
+        if (info.IsDefenseBattle())
+        {
+            charaSerif?.SetOffset(0f, -120f);
+        }
+
+        if (disconnectMessageWidget is { } disconnect)
+        {
+            disconnect.SceneObject.SetActive(info.IsMultiPlayerMode());
+            if (info.IsMultiPlayerMode())
+            {
+                disconnect.Init(info);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The win condition banner before the battle; the HUD shows and unlocks when the banner's show ends, and
+    /// <paramref name="onComplete"/> runs when it has gone. Tutorial stages skip the banner.
+    /// </summary>
+    public void ShowWinCondition(Action? onComplete)
+    {
+        var info = battleEngine?.battleInfo ?? new BattleInfo();
+        if (BattleTutorialGates.isTutorialStage(info.masterQuestId) || UIManager.instance.AddView(BattleMissionStartController.ViewName) is not BattleMissionStartController banner)
+        {
+            UnlockHud();
+            onComplete?.Invoke();
+            return;
+        }
+
+        // The HUD stays in sight under the banner but takes no touches until the banner has been shown.
+        IsHudUnlocked = false;
+        if (SceneObject.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Interactable = false;
+            group.BlocksRaycasts = false;
+        }
+
+        banner.Init(info, () =>
+        {
+            banner.OnExitAnimation();
+            UnlockHud();
+        }, onComplete);
+        banner.OnEntryAnimation();
     }
 
     public Vector3 GetGridDirection() =>
@@ -242,6 +294,12 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         {
             frame.Switch();
         }
+    }
+
+    private void UnlockHud()
+    {
+        Show();
+        IsHudUnlocked = true;
     }
 
     protected override void Awake()
