@@ -82,7 +82,7 @@ public sealed class BattleMissionStartController : KestruneViewController
         var back = UITemplates.AddStretchedChild(root, "battlePauseBackground").SceneObject;
         back.AddComponent<CanvasGroup>().Alpha = 0f;
         var backdrop = back.AddComponent<BattlePauseBackgroundWidget>();
-        backdrop.baseColor = Fill<Image>(back, "baseColor", new Rgba32(8, 14, 30, 190));
+        backdrop.baseColor = Fill<Image>(back, "baseColor", new Rgba32(8, 14, 30, 120));
         backdrop.screenLine = Fill<RawImage>(back, "screenLine", new Rgba32(90, 150, 255, 40));
         backdrop.screenLineMask = Fill<RawImage>(back, "screenLineMask", new Rgba32(0, 0, 0, 0));
         backdrop.effScreenLine = UITemplates.AddStretchedChild(back, "effScreenLine");

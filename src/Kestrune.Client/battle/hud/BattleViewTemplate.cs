@@ -241,7 +241,7 @@ public static class BattleViewTemplate
     /// <summary>The mini-line window below the left HUD: thumbnail, balloon and line, over a white fill.</summary>
     private static void BuildCharaSerif(SceneObject root)
     {
-        var offset = UITemplates.AddAnchoredChild(root, "charaSerif", new Vector2(0f, 1f), new Vector2(820, 170), new Vector2(20, -400));
+        var offset = UITemplates.AddAnchoredChild(root, "charaSerif", new Vector2(0f, 1f), new Vector2(820, 170), new Vector2(20, -720));
         var widget = offset.SceneObject.AddComponent<BattleCharaSerifWidget>();
         widget.offset = offset;
         var wrapper = UITemplates.AddAnchoredChild(offset.SceneObject, "wrapper", new Vector2(0f, 1f), new Vector2(820, 170), Vector2.Zero);
