@@ -37,6 +37,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public BattleGuildBattleScoreWidget? scoreWidget;
     public UIBattleImagePool? battleImagePool;
     public UIBattleDeck? uiBattleDeck;
+    public BattleCharaSerifWidget? charaSerif;
+    public BattleDisconnectMessageWidget? disconnectMessageWidget;
 
     /// <summary>Told when the player asks for the pause; the battle engine is already paused.</summary>
     public Action? onPause;
@@ -68,6 +70,9 @@ public sealed class BattleController : KestruneViewController, IBattleInput
 
     public bool selectedRetry => pauseChoice == PauseChoice.Retry;
 
+    /// <summary>False from <see cref="ShowWinCondition"/> until the win condition has been shown.</summary>
+    public bool IsHudUnlocked { get; private set; } = true;
+
     /// <summary>The fixed turn of a screen vector (y up) onto the simulation's grid.</summary>
     public static Vector3 ScreenToGridDirection(Vector3 screen) =>
         new((0.08975555f * screen.X) + (0.19118421f * screen.Y), (0.19118421f * screen.Y) - (0.08975555f * screen.X), 0f);
@@ -88,6 +93,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         scoreWidget ??= SceneObject.GetComponentInChildren<BattleGuildBattleScoreWidget>(true);
         battleImagePool ??= SceneObject.GetComponentInChildren<UIBattleImagePool>(true);
         uiBattleDeck ??= new UIBattleDeck();
+        charaSerif ??= SceneObject.GetComponentInChildren<BattleCharaSerifWidget>(true);
+        disconnectMessageWidget ??= SceneObject.GetComponentInChildren<BattleDisconnectMessageWidget>(true);
         battleAnnouncementCounter?.Initialize();
         battleHitCounter?.Initialize();
         battleHudsRight?.SetPauseAction(Pause);
@@ -129,6 +136,51 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         {
             battleInteractionPanel?.CreateDefenseTargetArrow();
         }
+
+        charaSerif?.Init(info.masterQuestId);
+        if (info.IsDefenseBattle())
+        {
+            charaSerif?.SetOffset(0f, -120f);
+        }
+
+        if (disconnectMessageWidget is { } disconnect)
+        {
+            disconnect.SceneObject.SetActive(info.IsMultiPlayerMode());
+            if (info.IsMultiPlayerMode())
+            {
+                disconnect.Init(info);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The win condition banner before the battle; the HUD shows and unlocks when the banner's show ends, and
+    /// <paramref name="onComplete"/> runs when it has gone. Tutorial stages skip the banner.
+    /// </summary>
+    public void ShowWinCondition(Action? onComplete)
+    {
+        var info = battleEngine?.battleInfo ?? new BattleInfo();
+        if (BattleTutorialGates.isTutorialStage(info.masterQuestId) || UIManager.instance.AddView(BattleMissionStartController.ViewName) is not BattleMissionStartController banner)
+        {
+            UnlockHud();
+            onComplete?.Invoke();
+            return;
+        }
+
+        // The HUD stays in sight under the banner but takes no touches until the banner has been shown.
+        IsHudUnlocked = false;
+        if (SceneObject.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Interactable = false;
+            group.BlocksRaycasts = false;
+        }
+
+        banner.Init(info, () =>
+        {
+            banner.OnExitAnimation();
+            UnlockHud();
+        }, onComplete);
+        banner.OnEntryAnimation();
     }
 
     public Vector3 GetGridDirection() =>
@@ -339,6 +391,12 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         {
             frame.Switch();
         }
+    }
+
+    private void UnlockHud()
+    {
+        Show();
+        IsHudUnlocked = true;
     }
 
     protected override void Awake()

@@ -16,6 +16,8 @@ public sealed class KestrunePhotonManager : ServiceComponent<KestrunePhotonManag
 
     public PhotonSyncPlayer? mySyncPlayer { get; set; }
 
+    public PhotonSyncPlayer? GetSyncPlayerByUserId(int userId) => syncPlayerList.FirstOrDefault(p => p?.userId == userId);
+
     /// <summary>Marks the relay connection up or down; the multiplayer work calls it.</summary>
     public void SetConnected(bool connected) => isConnected = connected;
 

@@ -12,6 +12,13 @@ public sealed class PhotonSyncPlayer
 
     public SyncData data { get; } = new();
 
+    /// <summary>The player's user id and shown name, as the room reports them.</summary>
+    public int userId { get; set; }
+
+    public string? userName { get; set; }
+
+    public string GetUserName() => userName ?? string.Empty;
+
     /// <summary>Kept as this player's loading progress for the next synchronisation.</summary>
     public void SendLoadingProgress(int progress) => data.loadingProgress = progress;
 

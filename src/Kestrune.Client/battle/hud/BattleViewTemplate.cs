@@ -30,6 +30,8 @@ public static class BattleViewTemplate
         ArgumentNullException.ThrowIfNull(templates);
         Add(templates, BattleController.ViewName, BuildTemplate);
         Add(templates, SkipPerformerController.ViewName, SkipPerformerController.BuildTemplate);
+        Add(templates, BattleMissionStartController.ViewName, BattleMissionStartController.BuildTemplate);
+        Add(templates, BattleCharaSerifController.ViewName, BattleCharaSerifController.BuildTemplate);
     }
 
     public static SceneObject BuildTemplate()
@@ -66,6 +68,8 @@ public static class BattleViewTemplate
         var scoreWidget = score.SceneObject.AddComponent<BattleGuildBattleScoreWidget>();
         scoreWidget.scoreValue = Text(score.SceneObject, "scoreValue", "0", 36, TextAnchor.MiddleCenter, new Vector2(360, 60), Vector2.Zero, new Vector2(0.5f, 0.5f));
         score.SceneObject.SetActive(false);
+        BuildCharaSerif(root);
+        BuildDisconnectMessages(root);
         root.SetActive(true);
         return root;
     }
@@ -250,6 +254,66 @@ public static class BattleViewTemplate
         banner.eventMessage = Text(message.SceneObject, "eventMessage", string.Empty, 44, TextAnchor.MiddleCenter, new Vector2(1200, 90), Vector2.Zero, new Vector2(0.5f, 0.5f));
         banner.message = message;
         banner.canvasGroup = message.SceneObject.GetComponent<CanvasGroup>();
+    }
+
+    /// <summary>The mini-line window below the left HUD: thumbnail, balloon and line, over a white fill.</summary>
+    private static void BuildCharaSerif(SceneObject root)
+    {
+        var offset = UITemplates.AddAnchoredChild(root, "charaSerif", new Vector2(0f, 1f), new Vector2(820, 170), new Vector2(20, -720));
+        var widget = offset.SceneObject.AddComponent<BattleCharaSerifWidget>();
+        widget.offset = offset;
+        var wrapper = UITemplates.AddAnchoredChild(offset.SceneObject, "wrapper", new Vector2(0f, 1f), new Vector2(820, 170), Vector2.Zero);
+        wrapper.Pivot = new Vector2(0f, 1f);
+        wrapper.AnchoredPosition = Vector2.Zero;
+        widget.wrapperGroup = wrapper.SceneObject.AddComponent<CanvasGroup>();
+        widget.wrapperGroup.Alpha = 0f;
+        var frame = UITemplates.AddStretchedChild(wrapper.SceneObject, "frame");
+        widget.frame = frame.SceneObject.AddComponent<UIImage>();
+        widget.frame.Color = new Rgba32(128, 128, 128);
+        widget.frame.RaycastTarget = false;
+        var thumbFrame = UITemplates.AddAnchoredChild(wrapper.SceneObject, "charaThumbnailFrame", new Vector2(0f, 0.5f), new Vector2(150, 150), new Vector2(10, 0));
+        widget.charaThumbnailFrame = thumbFrame.SceneObject.AddComponent<UIImage>();
+        widget.charaThumbnailFrame.Color = new Rgba32(30, 34, 48);
+        widget.charaThumbnailFrame.RaycastTarget = false;
+        var thumb = UITemplates.AddAnchoredChild(wrapper.SceneObject, "charaThumbnail", new Vector2(0f, 0.5f), new Vector2(140, 140), new Vector2(15, 0));
+        widget.charaThumbnail = thumb.SceneObject.AddComponent<UIImage>();
+        widget.charaThumbnail.RaycastTarget = false;
+        var balloon = UITemplates.AddAnchoredChild(wrapper.SceneObject, "balloon", new Vector2(0f, 0.5f), new Vector2(630, 140), new Vector2(175, 0));
+        widget.balloon = balloon.SceneObject.AddComponent<UIImage>();
+        widget.balloon.Color = new Rgba32(128, 128, 128, 0);
+        widget.balloon.RaycastTarget = false;
+        var normal = UITemplates.AddStretchedChild(balloon.SceneObject, "normal");
+        widget.normal = normal.SceneObject.AddComponent<CanvasGroup>();
+        widget.serif = Text(normal.SceneObject, "serif", string.Empty, 34, TextAnchor.MiddleLeft, new Vector2(600, 130), new Vector2(15, 0), new Vector2(0f, 0.5f));
+        var defense = UITemplates.AddStretchedChild(balloon.SceneObject, "defense");
+        widget.defense = defense.SceneObject.AddComponent<CanvasGroup>();
+        widget.defense.Alpha = 0f;
+        widget.serifForDefense = Text(defense.SceneObject, "serifForDefense", string.Empty, 30, TextAnchor.MiddleLeft, new Vector2(600, 80), new Vector2(15, 25), new Vector2(0f, 0.5f));
+        widget.hpGauge = Gauge(defense.SceneObject, "hpGauge", new Vector2(560, 20), new Vector2(0, -40), Rgba32FromHex(0x66ea6c));
+        var fill = UITemplates.AddStretchedChild(wrapper.SceneObject, "fillImage");
+        widget.fillImage = fill.SceneObject.AddComponent<UIImage>();
+        widget.fillImage.Color = new Rgba32(255, 255, 255, 0);
+        widget.fillImage.RaycastTarget = false;
+    }
+
+    /// <summary>The disconnect notices: one text per player of the own side, centred above the action buttons.</summary>
+    private static void BuildDisconnectMessages(SceneObject root)
+    {
+        var holder = UITemplates.AddAnchoredChild(root, "disconnectMessageWidget", new Vector2(0.5f, 0.5f), new Vector2(1000, 80), new Vector2(0, 200));
+        holder.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        var widget = holder.SceneObject.AddComponent<BattleDisconnectMessageWidget>();
+        var message = UITemplates.AddStretchedChild(holder.SceneObject, "message");
+        message.SceneObject.AddComponent<Image>().Color = Plate;
+        widget.message = message;
+        for (var i = 0; i < 4; i++)
+        {
+            var text = Text(message.SceneObject, "message" + (i + 1), string.Empty, 38, TextAnchor.MiddleCenter, new Vector2(1000, 80), Vector2.Zero, new Vector2(0.5f, 0.5f));
+            text.SceneObject.SetActive(false);
+            widget.messageList.Add(text);
+        }
+
+        message.SceneObject.SetActive(false);
+        holder.SceneObject.SetActive(false);
     }
 
     /// <summary>A character frame: thumbnail, element frame, weapon icon, gauges, helper and dead marks.</summary>

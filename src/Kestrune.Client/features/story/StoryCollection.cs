@@ -16,6 +16,8 @@ public static class StoryCommands
     public enum DialogueType
     {
         Episode = 0,
+        InBattleStart = 2,
+        InBattlePerformance = 3,
         Generic = 6,
     }
 }
@@ -41,6 +43,9 @@ public sealed class StoryPiece
     public List<string> backgrounds { get; set; } = new();
 
     public List<StoryFrame> frames { get; set; } = new();
+
+    /// <summary>The moment the piece is played at (a <see cref="StoryCommands.DialogueType"/>); 0, the episode, when unnamed.</summary>
+    public int dialogueType { get; set; }
 }
 
 /// <summary>A skit as its bundle carries it: an id and its pieces, played from the first.</summary>
@@ -57,6 +62,11 @@ public sealed class StoryCollection
     public int skitId { get; set; }
 
     public List<StoryPiece> pieces { get; set; } = new();
+
+    public bool ContainsDialogue(StoryCommands.DialogueType type) => pieces.Exists(p => p.dialogueType == (int)type);
+
+    /// <summary>The piece of that moment, else the first: skits that name no moments play their first piece.</summary>
+    public StoryPiece? GetPiece(StoryCommands.DialogueType type) => pieces.Find(p => p.dialogueType == (int)type) ?? pieces.FirstOrDefault();
 
     /// <summary>Reads a skit file; null with the reason when it is not one.</summary>
     public static StoryCollection? Parse(string json, out string? error)

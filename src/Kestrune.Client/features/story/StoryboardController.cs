@@ -201,7 +201,7 @@ public sealed class StoryboardController : KestruneViewController
     private void Prepare(StoryCollection? skit, StoryCommands.DialogueType type, bool showBg, Action? end)
     {
         collection = skit;
-        storyPiece = skit?.pieces.FirstOrDefault();
+        storyPiece = skit?.GetPiece(type);
         dialogueType = type;
         showBackground = showBg;
         storyEnd = end;

@@ -1,0 +1,75 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Features.Story;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.Client.Tests.Features.Story;
+
+public sealed class BattleDialogueEventTests : IDisposable
+{
+    private readonly ShellWorld world = new(1.0 / 30.0, _ => StoryTemplates.Register(Kestrune.Engine.Core.GameEngine.Current.Templates));
+    private readonly List<string> ran = new();
+
+    public BattleDialogueEventTests()
+    {
+        world.Enter(new FakeScene(SceneType.Battle));
+        Events.shouldExecute = true;
+    }
+
+    private UIEventManager Events => UIEventManager.Instance!;
+
+    public void Dispose() => world.Dispose();
+
+    private static StoryCollection Skit() => new()
+    {
+        skitId = 4,
+        pieces =
+        [
+            new StoryPiece { frames = [new StoryFrame { speaker = "A", text = "before the battle" }] },
+            new StoryPiece { dialogueType = (int)StoryCommands.DialogueType.InBattlePerformance, frames = [new StoryFrame { speaker = "B", text = "the boss comes" }] },
+        ],
+    };
+
+    [Fact]
+    public void TheStoryboardExistsFromTheEventsMakingAndPlaysThePieceOfItsMomentToTheCallback()
+    {
+        var dialogue = new BattleDialogueEvent(Skit(), StoryCommands.DialogueType.InBattlePerformance, () => ran.Add("done"), isFirstTime: true);
+        var board = dialogue.storyboardController!;
+        Assert.Same(board, world.Views.GetView(StoryboardController.ViewName));
+        Events.Add(dialogue, -1);
+        world.World.Steps(2);
+
+        Assert.Equal("the boss comes", board.dialogueText!.Text);
+        Assert.False(board.showBackground);
+        Assert.Empty(ran);
+        board.OnProgress();
+        Assert.False(dialogue.IsFinish());
+        world.World.Steps(6);
+        Assert.True(dialogue.IsFinish());
+        Assert.False(board.SceneObject.ActiveSelf);
+        Assert.Equal(["done"], ran);
+    }
+
+    [Fact]
+    public void AMomentTheSkitHasNoPieceForFinishesAtOnceWithoutTheCallback()
+    {
+        var dialogue = new BattleDialogueEvent(Skit(), StoryCommands.DialogueType.InBattleStart, () => ran.Add("done"), isFirstTime: false);
+        Events.Add(dialogue, -1);
+        world.World.Steps(2);
+        Assert.True(dialogue.IsFinish());
+        Assert.Empty(ran);
+    }
+
+    [Fact]
+    public void ACancelledDialogueDoesNotRunItsCallbackWhenTheStoryboardEndsLater()
+    {
+        var dialogue = new BattleDialogueEvent(Skit(), StoryCommands.DialogueType.InBattlePerformance, () => ran.Add("done"), isFirstTime: true);
+        Events.Add(dialogue, -1);
+        world.World.Steps(2);
+        Events.Cancel(SceneType.Battle, UIEventManager.CancelType.Cancellable);
+        Assert.True(dialogue.IsFinish());
+        dialogue.storyboardController!.OnProgress();
+        world.World.Steps(6);
+        Assert.Empty(ran);
+    }
+}
