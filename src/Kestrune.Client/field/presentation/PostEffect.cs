@@ -246,14 +246,20 @@ public sealed class PostEffect : Component
     public void ShownCapturedTexture()
     {
         CreateMesh();
+        ShowCapture(distortionRenderer);
         if (captureRenderer is not null)
         {
-            if (captureRenderer.Material is { } material)
-            {
-                material.MainTexture = ShaderGlobals.GetGlobalTexture(MapCamera.GRAB_TEX_NAME_EVERYTHING);
-            }
-
+            ShowCapture(captureRenderer);
             captureRenderer.Enabled = true;
+        }
+    }
+
+    // Both quads read the battle camera's current capture, so a capture made anew is what they show.
+    private static void ShowCapture(MeshRenderer? renderer)
+    {
+        if (renderer?.Material is { } material)
+        {
+            material.MainTexture = ShaderGlobals.GetGlobalTexture(MapCamera.GRAB_TEX_NAME_EVERYTHING);
         }
     }
 
@@ -270,6 +276,7 @@ public sealed class PostEffect : Component
         CreateMesh();
         if (distortionRenderer is not null)
         {
+            ShowCapture(distortionRenderer);
             distortionRenderer.Enabled = true;
         }
     }
