@@ -11,8 +11,9 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// The post effect's capture and distortion quads on the GPU: the battle camera captures white stripes on grey,
-/// and the post effect's camera shows the capture through the heat haze (off, then large) and the distortion.
-/// The pictures are left as "field-haze-*.png" under the artifacts folder.
+/// and the post effect's camera shows the capture through the heat haze (off, then large) and the distortion, or
+/// with the opening's embers hanging in front of it. The pictures are left as "field-haze-*.png" under the
+/// artifacts folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FieldHeatHazeWindowTests
@@ -24,6 +25,7 @@ public sealed class FieldHeatHazeWindowTests
         None,
         LargeHaze,
         Distortion,
+        Embers,
     }
 
     [WindowFact]
@@ -49,6 +51,25 @@ public sealed class FieldHeatHazeWindowTests
             {
                 Pixels.AssertNear(Pixels.At(plain, x, y), Pixels.At(haze, x, y), $"haze at {x},{y}", tolerance: 4);
             }
+        });
+    }
+
+    [WindowFact]
+    public void TheOpeningsEmbersSpeckleTheWholeViewWarm_OverAFaintSmoke()
+    {
+        WindowThread.Run(() =>
+        {
+            var plain = Draw(Warp.None);
+            var embers = Draw(Warp.Embers);
+
+            int Warm(ImageData image, int x0, int x1) => Enumerable.Range(0, Width * Height)
+                .Count(i => i % Width >= x0 && i % Width < x1 && image.Rgba[i * 4] > image.Rgba[(i * 4) + 2] + 60);
+            Assert.Equal(0, Warm(plain, 0, Width));
+            // Sparks on both halves of the view, not one panel's worth in a corner.
+            Assert.True(Warm(embers, 0, Width / 2) > 20 && Warm(embers, Width / 2, Width) > 20, $"{Warm(embers, 0, Width / 2)} and {Warm(embers, Width / 2, Width)} warm pixels");
+            // The smoke tints the grey ground a little towards red, without hiding it.
+            var ground = Pixels.At(embers, 4, 4);
+            Assert.True(ground.R > ground.B && ground.R - ground.B < 60 && ground.G > 90, $"ground {ground}");
         });
     }
 
@@ -86,6 +107,9 @@ public sealed class FieldHeatHazeWindowTests
                 break;
             case Warp.Distortion:
                 effects.PlayDistortion();
+                break;
+            case Warp.Embers:
+                effects.SetWeather(3);
                 break;
         }
 
