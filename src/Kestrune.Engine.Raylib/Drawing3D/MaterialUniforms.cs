@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
 using Material = Kestrune.Engine.Rendering.Material;
 
 namespace Kestrune.Engine.Raylib.Drawing3D;
@@ -39,6 +40,8 @@ public sealed class MaterialUniforms
         ("_WaveColorSelector", 0f),
         ("_WaveStrength", 0f),
         ("_Alpha", 1f),
+        ("_Curvature", 0f),
+        ("_DistortionStrength", ScreenWarp.DefaultDistortionStrength),
     ];
 
     public void Apply(ShaderProgram program, Material material)

@@ -26,6 +26,8 @@ public static class SceneShaders
         BuiltinShaders.Glow => "GLOW",
         BuiltinShaders.BlobShadow => "BLOB",
         BuiltinShaders.ScreenFade => "FADE",
+        BuiltinShaders.HeatHaze => "HAZE",
+        BuiltinShaders.Distortion => "DISTORT",
         _ => string.Empty,
     };
 
@@ -39,7 +41,7 @@ public static class SceneShaders
     /// <summary>Whether the name blends even when its material's queue says opaque.</summary>
     public static bool AlwaysBlends(string shader) =>
         shader is BuiltinShaders.CharacterTransparent or BuiltinShaders.Afterimage or BuiltinShaders.Silhouette or BuiltinShaders.VertexColorAlpha or BuiltinShaders.SpriteMesh
-            or BuiltinShaders.ScreenFade;
+            or BuiltinShaders.ScreenFade or BuiltinShaders.HeatHaze or BuiltinShaders.Distortion;
 
     /// <summary>
     /// Which faces a material hides: its "_Cull" (0 none, 1 front, 2 back) when set, else back faces for the

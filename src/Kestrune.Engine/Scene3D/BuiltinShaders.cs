@@ -72,6 +72,18 @@ public static class BuiltinShaders
     /// </summary>
     public const string ScreenFade = "Kestrune/ScreenFade";
 
+    /// <summary>
+    /// The captured picture on a screen quad, its texture coordinates rippled by "_Curvature" (heat haze; 0 shows
+    /// it unchanged) as <see cref="ScreenWarp.HeatHaze"/>; opacity times "_Alpha".
+    /// </summary>
+    public const string HeatHaze = "Kestrune/HeatHaze";
+
+    /// <summary>
+    /// The captured picture on a screen quad, swirled by "_DistortionStrength" as <see cref="ScreenWarp.Distortion"/>;
+    /// drawn after the heat haze so it lies on top; opacity times "_Alpha".
+    /// </summary>
+    public const string Distortion = "Kestrune/Distortion";
+
     private static int _registered;
 
     /// <summary>Registers the shaders once; every 3D renderer calls it before reading a queue.</summary>
@@ -102,6 +114,8 @@ public static class BuiltinShaders
         ShaderCatalog.Register(SpriteMesh, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(FrameMesh, ShaderCatalog.TransparentQueue, "Transparent");
         ShaderCatalog.Register(ScreenFade, ShaderCatalog.TransparentQueue, "Transparent");
+        ShaderCatalog.Register(HeatHaze, ShaderCatalog.TransparentQueue, "Transparent");
+        ShaderCatalog.Register(Distortion, ShaderCatalog.TransparentQueue + 10, "Transparent");
 
         // After everything else, so that whatever hides the model has been drawn.
         ShaderCatalog.Register(Silhouette, ShaderCatalog.OverlayQueue, "Transparent");

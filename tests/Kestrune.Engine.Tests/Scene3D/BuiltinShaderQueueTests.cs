@@ -13,6 +13,8 @@ public class BuiltinShaderQueueTests
     [InlineData(BuiltinShaders.VertexColorAlpha, true, ShaderCatalog.TransparentQueue)]
     [InlineData(BuiltinShaders.SpriteMesh, true, ShaderCatalog.TransparentQueue)]
     [InlineData(BuiltinShaders.Silhouette, true, ShaderCatalog.OverlayQueue)]
+    [InlineData(BuiltinShaders.HeatHaze, true, ShaderCatalog.TransparentQueue)]
+    [InlineData(BuiltinShaders.Distortion, true, ShaderCatalog.TransparentQueue + 10)]
     public void EveryDrawnShaderNameSortsWithItsKind(string shader, bool transparent, int queue)
     {
         BuiltinShaders.EnsureRegistered();

@@ -65,10 +65,11 @@ public sealed class FieldPresentation : Component
         postObject.Transform.SetParent(battleCamera.Transform, worldPositionStays: false);
         var postCamera = postObject.AddComponent<Camera>();
         postCamera.Depth = battleCamera.Depth + 1f;
-        postCamera.ClearFlags = CameraClearFlags.Nothing;
+        // Its quads lie far behind what the battle camera drew, so that camera's depth must not hide them.
+        postCamera.ClearFlags = CameraClearFlags.Depth;
         postCamera.CullingMask = 1 << PostEffect.LayerIndex;
-        var capture = Quad("CaptureMesh", postObject.Transform);
-        var distortion = Quad("DistortionMesh", postObject.Transform);
+        var capture = Quad("CaptureMesh", postObject.Transform, BuiltinShaders.HeatHaze);
+        var distortion = Quad("DistortionMesh", postObject.Transform, BuiltinShaders.Distortion);
         PostEffect post;
         using (engine.DeferAwake())
         {
@@ -123,13 +124,13 @@ public sealed class FieldPresentation : Component
         return material;
     }
 
-    private static SceneObject Quad(string name, Transform parent)
+    private static SceneObject Quad(string name, Transform parent, string shader)
     {
         var quad = new SceneObject(name) { Layer = PostEffect.LayerIndex };
         quad.Transform.SetParent(parent, worldPositionStays: false);
         quad.AddComponent<MeshFilter>();
         var renderer = quad.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(BuiltinShaders.ScreenFade, name);
+        renderer.SharedMaterial = new Material(shader, name);
         renderer.Enabled = false;
         return renderer.SceneObject;
     }

@@ -220,20 +220,27 @@ public sealed class PostEffect : Component
             return camera.ScreenToWorldPoint(new Vector3(screen.X + outward.X, screen.Y + outward.Y, 1000f));
         }
 
-        var mesh = new Kestrune.Engine.Scene3D.Mesh("screen")
-        {
-            Vertices = [Corner(0f, 0f), Corner(0f, 1f), Corner(1f, 1f), Corner(1f, 0f)],
-            Uv = [new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f)],
-        };
-        mesh.SetTriangles([0, 1, 2, 2, 3, 0], 0);
-        mesh.RecalculateBounds();
-        foreach (var (holder, renderer) in new[] { (captureMesh, captureRenderer), (distortionMesh, distortionRenderer) })
+        foreach (var renderer in new[] { captureRenderer, distortionRenderer })
         {
             if (renderer is not null)
             {
                 renderer.Transform.Rotation = Quaternion.Identity;
             }
+        }
 
+        // The quads ride on the camera, which need not stand at the origin: the corners are kept in the quads' own
+        // space (both quads sit where the camera is), so they stay over the view wherever the camera goes.
+        var space = (captureRenderer ?? distortionRenderer)?.Transform;
+        Vector3 Local(Vector3 world) => space is null ? world : space.InverseTransformPoint(world);
+        var mesh = new Kestrune.Engine.Scene3D.Mesh("screen")
+        {
+            Vertices = [Local(Corner(0f, 0f)), Local(Corner(0f, 1f)), Local(Corner(1f, 1f)), Local(Corner(1f, 0f))],
+            Uv = [new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f)],
+        };
+        mesh.SetTriangles([0, 1, 2, 2, 3, 0], 0);
+        mesh.RecalculateBounds();
+        foreach (var holder in new[] { captureMesh, distortionMesh })
+        {
             if (holder is not null)
             {
                 holder.SharedMesh = mesh;
@@ -246,14 +253,20 @@ public sealed class PostEffect : Component
     public void ShownCapturedTexture()
     {
         CreateMesh();
+        ShowCapture(distortionRenderer);
         if (captureRenderer is not null)
         {
-            if (captureRenderer.Material is { } material)
-            {
-                material.MainTexture = ShaderGlobals.GetGlobalTexture(MapCamera.GRAB_TEX_NAME_EVERYTHING);
-            }
-
+            ShowCapture(captureRenderer);
             captureRenderer.Enabled = true;
+        }
+    }
+
+    // Both quads read the battle camera's current capture, so a capture made anew is what they show.
+    private static void ShowCapture(MeshRenderer? renderer)
+    {
+        if (renderer?.Material is { } material)
+        {
+            material.MainTexture = ShaderGlobals.GetGlobalTexture(MapCamera.GRAB_TEX_NAME_EVERYTHING);
         }
     }
 
@@ -270,6 +283,7 @@ public sealed class PostEffect : Component
         CreateMesh();
         if (distortionRenderer is not null)
         {
+            ShowCapture(distortionRenderer);
             distortionRenderer.Enabled = true;
         }
     }

@@ -10,29 +10,45 @@ namespace Kestrune.Field.Presentation;
 /// <summary>
 /// The built-in weather templates: "Stages/weather_1" (rain) for the battle, with five by three panels of the
 /// content tool's rain picture "Stages/weather_rain" so a shift by one panel wraps without a seam, and
-/// "Stages/performance_weather_1" for performances, one billboarded panel.
+/// "Stages/performance_weather_1" for performances, one billboarded panel; "Stages/weather_3" and
+/// "Stages/performance_weather_3" the same with the embers picture "Stages/weather_embers" rising slowly, the
+/// battle's over a faint warm smoke (its fog quad), for the burning field of the opening performance.
 /// </summary>
 public static class WeatherTemplates
 {
     public const string BattlePrefix = "Stages/weather_";
     public const string PerformancePrefix = "Stages/performance_weather_";
     public const string RainPicture = "Stages/weather_rain";
+    public const string EmbersPicture = "Stages/weather_embers";
 
     /// <summary>The side of one rain panel; at the weather's distance five by three of them cover the view.</summary>
     public const float PanelSize = 0.4f;
+
+    /// <summary>Per frame: rain falls fast, embers drift up slowly.</summary>
+    public const float RainScroll = -0.06f;
+    public const float EmbersScroll = 0.004f;
+
+    public static ColorF EmbersSmoke { get; } = new(1f, 0.42f, 0.18f, 0.14f);
 
     public static void Register(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(BattlePrefix + "1", BuildRain);
         templates.Register(PerformancePrefix + "1", BuildPerformanceRain);
+        templates.Register(BattlePrefix + "3", BuildEmbers);
+        templates.Register(PerformancePrefix + "3", BuildPerformanceEmbers);
     }
 
     /// <summary>The rain panels' material: the rain picture, tinted, blended.</summary>
-    public static Material RainMaterial()
+    public static Material RainMaterial() => PanelMaterial("weather_rain", RainPicture);
+
+    /// <summary>The embers panels' material: the embers picture, tinted, blended.</summary>
+    public static Material EmbersMaterial() => PanelMaterial("weather_embers", EmbersPicture);
+
+    private static Material PanelMaterial(string name, string picture)
     {
-        var material = new Material(BuiltinShaders.ScreenFade, "weather_rain");
-        material.MainTexture = ResourceSprites.Load(GameEngine.Current.Resources, RainPicture)?.Texture;
+        var material = new Material(BuiltinShaders.ScreenFade, name);
+        material.MainTexture = ResourceSprites.Load(GameEngine.Current.Resources, picture)?.Texture;
         material.SetColor("_Color", ColorF.White);
         material.SetFloat("_Alpha", 1f);
         return material;
@@ -40,10 +56,40 @@ public static class WeatherTemplates
 
     private static SceneObject BuildRain()
     {
-        var root = new SceneObject("weather_1");
+        var controller = Panels("weather_1", RainMaterial());
+        controller.MultiplyColor = new ColorF(0.85f, 0.9f, 1f, 0.9f);
+        controller.VScrollSpeed = RainScroll;
+        return controller.SceneObject;
+    }
+
+    private static SceneObject BuildEmbers()
+    {
+        var controller = Panels("weather_3", EmbersMaterial());
+        controller.MultiplyColor = new ColorF(1f, 0.9f, 0.75f, 1f);
+        controller.MultiplyColorFog = EmbersSmoke;
+        controller.VScrollSpeed = EmbersScroll;
+
+        // Behind the panels, so the embers glow over the smoke.
+        var fogMaterial = new Material(BuiltinShaders.ScreenFade, "weather_smoke");
+        fogMaterial.SetColor("_Color", ColorF.White);
+        fogMaterial.SetFloat("_Alpha", 1f);
+        var fog = new SceneObject("Fog");
+        fog.Transform.SetParent(controller.Transform, worldPositionStays: false);
+        fog.Transform.LocalPosition = new Vector3(0f, 0f, 0.01f);
+        fog.Transform.LocalScale = new Vector3(PanelSize * 5f, PanelSize * 3f, 1f);
+        fog.AddComponent<MeshFilter>().SharedMesh = ScreenQuads.Unit("weather_smoke");
+        var renderer = fog.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = fogMaterial;
+        controller.FogRenderer = renderer;
+        return controller.SceneObject;
+    }
+
+    // Five by three panels of one material under "Panels", the controller's animation target.
+    private static WeatherController Panels(string name, Material material)
+    {
+        var root = new SceneObject(name);
         var target = new SceneObject("Panels");
         target.Transform.SetParent(root.Transform, worldPositionStays: false);
-        var material = RainMaterial();
         var mesh = ScreenQuads.Unit();
         for (var row = -1; row <= 1; row++)
         {
@@ -60,22 +106,24 @@ public static class WeatherTemplates
 
         var controller = root.AddComponent<WeatherController>();
         controller.AnimationTarget = target;
-        controller.MultiplyColor = new ColorF(0.85f, 0.9f, 1f, 0.9f);
         controller.PanelOffset = PanelSize;
-        controller.VScrollSpeed = -0.06f;
-        return root;
+        return controller;
     }
 
-    private static SceneObject BuildPerformanceRain()
+    private static SceneObject BuildPerformanceRain() => PerformancePanel("performance_weather_1", RainMaterial(), RainScroll);
+
+    private static SceneObject BuildPerformanceEmbers() => PerformancePanel("performance_weather_3", EmbersMaterial(), EmbersScroll);
+
+    private static SceneObject PerformancePanel(string name, Material material, float scroll)
     {
-        var root = new SceneObject("performance_weather_1");
+        var root = new SceneObject(name);
         root.Transform.LocalScale = new Vector3(8f, 8f, 1f);
         root.AddComponent<MeshFilter>().SharedMesh = ScreenQuads.Unit();
         var renderer = root.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = RainMaterial();
+        renderer.SharedMaterial = material;
         var controller = root.AddComponent<PerformanceWeatherController>();
         controller.meshRenderer = renderer;
-        controller.VScrollSpeed = -0.06f;
+        controller.VScrollSpeed = scroll;
         return root;
     }
 }

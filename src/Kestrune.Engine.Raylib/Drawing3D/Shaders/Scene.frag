@@ -26,6 +26,8 @@ uniform vec4 _GlowColor;
 uniform float _PremultipliedAlpha;
 uniform float _GlowSpeed;
 uniform float _Alpha;
+uniform float _Curvature;
+uniform float _DistortionStrength;
 #ifdef BOSS
 uniform vec4 _BaseColor;
 uniform float _Switch;
@@ -49,6 +51,18 @@ out vec4 finalColor;
 vec4 sampleFlipped(sampler2D tex, vec2 uv, float flip)
 {
     return texture(tex, flip > 0.5 ? vec2(uv.x, 1.0 - uv.y) : uv);
+}
+
+// The offsets of ScreenWarp.HeatHaze and ScreenWarp.Distortion, the same formulas.
+vec2 warpOffset(vec2 uv)
+{
+#if defined(HAZE)
+    return _Curvature * vec2(sin(uv.y * 60.0 - _Time * 8.0), 0.5 * sin(uv.x * 45.0 + _Time * 6.0));
+#elif defined(DISTORT)
+    return _DistortionStrength * vec2(sin(uv.y * 9.0 + _Time * 2.0), cos(uv.x * 7.0 + _Time * 1.7));
+#else
+    return vec2(0.0);
+#endif
 }
 
 vec3 unitNormal()
@@ -81,7 +95,10 @@ void main()
     float vertexAlpha = fragColor.a > 1.0 ? fragColor.a / 255.0 : fragColor.a;
     vec4 color = vec4(texel.rgb * fragColor.rgb * _Tint.rgb + fragAddColor, texel.a * vertexAlpha * _Tint.a);
 #else
-#ifdef FADE
+#if defined(HAZE) || defined(DISTORT)
+    // The captured picture read a little aside, never beyond its edges.
+    vec4 color = sampleFlipped(_MainTex, clamp(fragUv + warpOffset(fragUv), 0.0, 1.0), _MainTexFlip) * _Tint * fragColor;
+#elif defined(FADE)
     // Textures are clamped at their edges; a fade's scrolling texture repeats instead.
     vec4 color = sampleFlipped(_MainTex, fract(fragUv), _MainTexFlip) * _Tint * fragColor;
 #else
@@ -91,7 +108,7 @@ void main()
 #ifdef SUBTEXTURE
     color *= sampleFlipped(_SubTex, fragUv2, _SubTexFlip);
 #endif
-#ifdef FADE
+#if defined(FADE) || defined(HAZE) || defined(DISTORT)
     color.a *= clamp(_Alpha, 0.0, 1.0);
 #endif
 #ifdef BLOB

@@ -112,6 +112,49 @@ public sealed class PostEffectTests : IDisposable
         Assert.Same(mesh, Post.captureMesh.SharedMesh);
     }
 
+    public static TheoryData<string, System.Numerics.Vector3, System.Numerics.Vector3> CameraPoses => new()
+    {
+        // name, where the battle camera stands and its angles when the screen quad is built
+        { "at the origin looking ahead", System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero },
+        { "high above the field looking down", new(12f, 40f, -60f), new(30f, 20f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CameraPoses))]
+    public void TheScreenQuadCoversThePostEffectCamerasViewWhereverTheBattleCameraStandsAndGoes(string name, System.Numerics.Vector3 position, System.Numerics.Vector3 angles)
+    {
+        battleCamera.Transform.Position = position;
+        battleCamera.Transform.Rotation = CameraAngles.ToQuaternion(angles);
+        MapCamera.Instance!.UseCapturedTexture();
+        AssertCovers(name);
+
+        // The quads ride with the camera, so a later move keeps them over the view.
+        battleCamera.Transform.Position = position + new System.Numerics.Vector3(-25f, 5f, 30f);
+        battleCamera.Transform.Rotation = CameraAngles.ToQuaternion(angles + new System.Numerics.Vector3(10f, -35f, 0f));
+        AssertCovers(name + ", moved");
+
+        // The distortion shows the same capture the capture quad does.
+        effects.PlayDistortion();
+        Assert.Same(MapCamera.Instance.CaptureTexture, Post.distortionRenderer!.Material!.MainTexture);
+    }
+
+    private void AssertCovers(string what)
+    {
+        var post = effects.GetPostEffectCamera()!;
+        var mesh = Post.captureMesh!.SharedMesh!;
+        var expected = new[] { (0f, 0f), (0f, 1f), (1f, 1f), (1f, 0f) };
+        foreach (var renderer in new[] { Post.captureRenderer!, Post.distortionRenderer! })
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var view = post.WorldToViewportPoint(renderer.Transform.TransformPoint(mesh.Vertices[i]));
+                // One pixel beyond the corner, at depth 1000.
+                Assert.True(MathF.Abs(view.X - expected[i].Item1) < 0.02f && MathF.Abs(view.Y - expected[i].Item2) < 0.02f && MathF.Abs(view.Z - 1000f) < 1f,
+                    $"{what}: {renderer.SceneObject.Name} corner {i} at {view}");
+            }
+        }
+    }
+
     [Fact]
     public void TheImagePassesAreSwitchedAsAWhole()
     {

@@ -47,6 +47,60 @@ public sealed class WeatherTests : IDisposable
         Assert.Equal(1, effects.GetWeatherNumber());
     }
 
+    public static TheoryData<int, int> WeatherCases => new()
+    {
+        // weather number, the sign of its scroll (rain falls, the opening's embers rise)
+        { 1, -1 },
+        { 3, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WeatherCases))]
+    public void EachWeatherHasItsBattlePanelsAndItsPerformancePanel_ScrollingItsOwnWay(int number, int direction)
+    {
+        effects.SetWeather(number);
+        var weather = effects.WeatherObject!;
+        var panels = weather.AnimationTarget!.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal($"weather_{number}", weather.SceneObject.Name);
+        Assert.Equal(15, panels.Count);
+        Assert.All(panels, p => Assert.Same(weather.SharedMaterial, p.SharedMaterial));
+        Assert.NotNull(weather.SharedMaterial!.MainTexture?.Pixels);
+
+        var performance = presentation.Engine.Templates.Instantiate(WeatherTemplates.PerformancePrefix + number).GetComponent<PerformanceWeatherController>()!;
+        world.Steps(3);
+        Assert.Equal(direction, MathF.Sign(weather.VOffset));
+        Assert.Equal(direction, MathF.Sign(performance.VOffset));
+        // Both show the same content picture.
+        Assert.Equal(weather.SharedMaterial.MainTexture!.Name, performance.meshRenderer!.SharedMaterial!.MainTexture?.Name);
+    }
+
+    [Fact]
+    public void TheOpeningsEmbersGlowOverAFaintWarmSmokeOfTheirOwn()
+    {
+        effects.SetWeather(3);
+        var embers = effects.WeatherObject!;
+
+        var picture = embers.SharedMaterial!.MainTexture!.Pixels!;
+        var lit = Enumerable.Range(0, picture.Width * picture.Height).Where(i => picture.Rgba[(i * 4) + 3] > 0).ToArray();
+        // Sparse warm sparks on a clear ground: more red than blue wherever something is drawn.
+        Assert.InRange(lit.Length, 50, picture.Width * picture.Height / 10);
+        Assert.All(lit, i => Assert.True(picture.Rgba[i * 4] > picture.Rgba[(i * 4) + 2], $"pixel {i}"));
+
+        var fog = embers.FogRenderer!;
+        Assert.True(fog.Enabled);
+        Assert.Same(embers.FogMaterial, fog.SharedMaterial);
+        Assert.NotSame(embers.SharedMaterial, fog.SharedMaterial);
+        var smoke = fog.SharedMaterial!.GetColor("_Color");
+        Assert.Equal(WeatherTemplates.EmbersSmoke, smoke);
+        Assert.True(smoke.A < 0.3f && smoke.R > smoke.B, $"smoke {smoke}");
+        Assert.DoesNotContain(fog, embers.AnimationTarget!.GetComponentsInChildren<MeshRenderer>());
+        // The smoke lies behind the panels, so the sparks are drawn over it.
+        Assert.True(fog.Transform.LocalPosition.Z > embers.AnimationTarget.Transform.LocalPosition.Z);
+
+        embers.HiddenFog();
+        Assert.False(fog.Enabled);
+    }
+
     [Fact]
     public void TheRainScrollsEveryFrameAndWrapsAroundOne()
     {
