@@ -300,7 +300,10 @@ public partial class CommonIconWidget
         elementColor?.SceneObject.SetActive(false);
         weaponIcon?.SceneObject.SetActive(false);
         loading?.SceneObject.SetActive(false);
-        frame?.SetImageName(CommonPath, "iconFrameS");
+        if (frame is not null)
+        {
+            RecordAndLoad(frame, "iconFrameS");
+        }
     }
 
     private void Preset(int frameSize, int thumbnailSize, Vector2 infoPosition, int infoWidth, Vector2 starSize, Vector2 starPosition, string star, Vector2 markPosition, int loadingSize, string deadSprite, bool large, string frameSprite)
@@ -528,6 +531,10 @@ public partial class CommonIconWidget
         var tap = Centred(root, "button");
         tap.StretchToParent();
         icon.button = tap.SceneObject.AddComponent<UIButton>();
+
+        // Every part above starts as a bare centred square; the size's layout gives the frame its open picture and
+        // moves the marks and label strip off the thumbnail, which they would otherwise cover once a mode tints them.
+        icon.SetIconSize();
         root.SetActive(true);
         return icon;
     }
