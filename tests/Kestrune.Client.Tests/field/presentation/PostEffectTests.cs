@@ -124,13 +124,13 @@ public sealed class PostEffectTests : IDisposable
     public void TheScreenQuadCoversThePostEffectCamerasViewWhereverTheBattleCameraStandsAndGoes(string name, System.Numerics.Vector3 position, System.Numerics.Vector3 angles)
     {
         battleCamera.Transform.Position = position;
-        battleCamera.Transform.Rotation = CameraAngles.ToQuaternion(angles);
+        battleCamera.Transform.Rotation = EulerAngles.ToQuaternion(angles);
         MapCamera.Instance!.UseCapturedTexture();
         AssertCovers(name);
 
         // The quads ride with the camera, so a later move keeps them over the view.
         battleCamera.Transform.Position = position + new System.Numerics.Vector3(-25f, 5f, 30f);
-        battleCamera.Transform.Rotation = CameraAngles.ToQuaternion(angles + new System.Numerics.Vector3(10f, -35f, 0f));
+        battleCamera.Transform.Rotation = EulerAngles.ToQuaternion(angles + new System.Numerics.Vector3(10f, -35f, 0f));
         AssertCovers(name + ", moved");
 
         // The distortion shows the same capture the capture quad does.
