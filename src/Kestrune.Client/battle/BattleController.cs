@@ -262,11 +262,11 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         }
     }
 
-    /// <summary>The pause menu's title: the localized retire title, then the episode's title when there is one.</summary>
+    /// <summary>The pause menu's title: the localized retire title, then the episode's localized title when there is one.</summary>
     public static string PauseTitle(BattleInfo? info)
     {
         var title = MasterText.Localize(PauseTitleKey);
-        return info?.masterStoryEpisode is { } episode ? title + PauseTitleSeparator + episode.episodeTitle : title;
+        return info?.masterStoryEpisode is { } episode ? title + PauseTitleSeparator + MasterText.Localize(episode.episodeTitle) : title;
     }
 
     public void Resume()

@@ -117,6 +117,24 @@ public sealed class BattlePauseMenuTests : IDisposable
         Assert.Null(Window());
     }
 
+    // (the episode's title as its row has it, the menu's title); a title with no text row shows as it stands.
+    [Theory]
+    [InlineData("ep_title_1", "Menu：Smoke on the Ridge")]
+    [InlineData("Cave", "Menu：Cave")]
+    [InlineData(null, "Menu")]
+    public void TheMenuIsTitledWithTheLocalizedEpisodeTitle(string? episodeTitle, string expected)
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { ["battle_retire_0001"] = "Menu", ["ep_title_1"] = "Smoke on the Ridge" });
+        var info = new BattleInfo();
+        if (episodeTitle is not null)
+        {
+            MasterFixture.Load<MasterStoryEpisode>(new object[] { new { id = EpisodeId, episodeTitle, masterQuestId = 10 } });
+            info.masterStoryEpisode = MasterStoryEpisode.Get(EpisodeId);
+        }
+
+        Assert.Equal(expected, BattleController.PauseTitle(info));
+    }
+
     // (what would pause, what stands in the way, paused afterwards). Going to the background pauses only a
     // battle of one's own whose HUD is in sight; no way in pauses during a performance.
     [Theory]
