@@ -87,6 +87,9 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
             star.Pivot = new Vector2(0.5f, 0.5f);
             var image = star.SceneObject.AddComponent<UIImage>();
             image.Color = new Engine.Rendering.Rgba32(240, 200, 60);
+
+            // Unearned until the player's record says otherwise, also where the record cannot be read.
+            star.SceneObject.SetActive(false);
             var text = ModalWindowTemplates.Label(row.SceneObject, "missionValue", new Vector2(0.5f, 0.5f), new Vector2(760, 50), new Vector2(30, 0), 24);
             text.Alignment = TextAnchor.MiddleLeft;
         }
