@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Battle.Hud;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
+using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI;
@@ -45,6 +46,9 @@ public sealed class BattleController : KestruneViewController, IBattleInput
 
     private int lastControlledMapObjectId = int.MinValue;
 
+    // The back key reaches the battle through the current scene's back stack, as it reaches every screen.
+    private Action? backEntry;
+
     // Frames left before the pause menu is added (-1: none asked); the window, once added, until it is idle.
     private int pauseMenuFrames = -1;
     private ModalWindowSController? pauseWindow;
@@ -72,6 +76,9 @@ public sealed class BattleController : KestruneViewController, IBattleInput
 
     /// <summary>False from <see cref="ShowWinCondition"/> until the win condition has been shown.</summary>
     public bool IsHudUnlocked { get; private set; } = true;
+
+    /// <summary>The HUD is in sight: its view active and not faded out.</summary>
+    public bool IsHudShown => SceneObject.ActiveInHierarchy && (SceneObject.GetComponent<CanvasGroup>() is not { } group || group.Alpha > 0f);
 
     /// <summary>The fixed turn of a screen vector (y up) onto the simulation's grid.</summary>
     public static Vector3 ScreenToGridDirection(Vector3 screen) =>
@@ -112,6 +119,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         pauseMenuFrames = -1;
         pauseWindow = null;
         lastControlledMapObjectId = int.MinValue;
+        RegisterBackEntry();
         var info = engine.battleInfo ?? new BattleInfo();
         if (hpMultiWidget is { } panel)
         {
@@ -236,10 +244,10 @@ public sealed class BattleController : KestruneViewController, IBattleInput
 
     public void SwitchCharacter(int deckIndex) => uiBattleDeck?.SwitchCharacter(deckIndex);
 
-    /// <summary>Ignored when already paused, before the battle started or after it is done.</summary>
+    /// <summary>Ignored when already paused, before the battle started, after it is done and during a performance.</summary>
     public void Pause()
     {
-        if (IsPaused || battleEngine is not { Started: true, Done: false } engine)
+        if (IsPaused || battleEngine is not { Started: true, Done: false } engine || OverallEffect.Instance is { IsPlayingBattlePerformance: true })
         {
             return;
         }
@@ -254,11 +262,11 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         }
     }
 
-    /// <summary>The pause menu's title: the localized retire title, then the episode's title when there is one.</summary>
+    /// <summary>The pause menu's title: the localized retire title, then the episode's localized title when there is one.</summary>
     public static string PauseTitle(BattleInfo? info)
     {
         var title = MasterText.Localize(PauseTitleKey);
-        return info?.masterStoryEpisode is { } episode ? title + PauseTitleSeparator + episode.episodeTitle : title;
+        return info?.masterStoryEpisode is { } episode ? title + PauseTitleSeparator + MasterText.Localize(episode.episodeTitle) : title;
     }
 
     public void Resume()
@@ -273,6 +281,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         {
             engine.pause = false;
         }
+
+        RegisterBackEntry();
     }
 
     private void StepPauseMenu()
@@ -393,6 +403,28 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         }
     }
 
+    // Taken off the stack when it runs; it goes back on when the battle runs again.
+    private void OnBackKey()
+    {
+        Pause();
+        if (!IsPaused)
+        {
+            RegisterBackEntry();
+        }
+    }
+
+    private void RegisterBackEntry()
+    {
+        if (SceneDirector.Current?.currentScene is not { } scene)
+        {
+            return;
+        }
+
+        backEntry ??= OnBackKey;
+        scene.RemoveBackAction(backEntry);
+        scene.RegisterOnBack(backEntry);
+    }
+
     private void UnlockHud()
     {
         Show();
@@ -403,6 +435,26 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     {
         base.Awake();
         FindWidgets();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (backEntry is { } entry)
+        {
+            SceneDirector.Current?.currentScene?.RemoveBackAction(entry);
+        }
+
+        base.OnDestroy();
+    }
+
+    /// <summary>Going to the background pauses a battle of one's own once its HUD is shown and unlocked.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        base.OnApplicationPause(paused);
+        if (paused && battleEngine?.battleInfo?.IsMultiPlayerMode() != true && IsHudUnlocked && IsHudShown)
+        {
+            Pause();
+        }
     }
 
     protected override void Update()

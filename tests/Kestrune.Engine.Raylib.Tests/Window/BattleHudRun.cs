@@ -43,15 +43,23 @@ public class BattleHudRun
     private readonly Lazy<Result> _result;
 
     public BattleHudRun()
-        : this(party: false)
+        : this(Mode.Solo)
     {
     }
 
-    protected BattleHudRun(bool party) => _result = new(() => WindowThread.Run(() => Run(party)));
+    protected BattleHudRun(Mode mode) => _result = new(() => WindowThread.Run(() => Run(mode)));
+
+    /// <summary>The solo battle, the party battle, or the solo battle paused at the pictured frame with its menu open.</summary>
+    protected internal enum Mode
+    {
+        Solo,
+        Party,
+        Pause,
+    }
 
     internal Result Get() => _result.Value;
 
-    private static Result Run(bool party)
+    private static Result Run(Mode mode)
     {
         var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
         var output = Path.Combine(Path.GetTempPath(), "kestrune-battlehud-" + Guid.NewGuid().ToString("N"));
@@ -59,7 +67,7 @@ public class BattleHudRun
         {
             var built = new ContentBuilder([new PluginMasterBuildStep(), new StageBuildStep(), new ModelsBuildStep(), new SpriteMeshesBuildStep()]).Build(content, output);
             Assert.True(built.Succeeded, string.Join("\n", built.Errors));
-            return Play(content, output, party);
+            return Play(content, output, mode);
         }
         finally
         {
@@ -68,8 +76,9 @@ public class BattleHudRun
         }
     }
 
-    private static Result Play(string content, string output, bool party)
+    private static Result Play(string content, string output, Mode mode)
     {
+        var party = mode == Mode.Party;
         using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
         using var window = new RaylibWindow("Battle HUD test", Width, Height);
         using var renderer = new RaylibRenderer();
@@ -88,6 +97,14 @@ public class BattleHudRun
             foreach (var file in new[] { "Asset.json", "Buff.json", "Object.json" })
             {
                 Load(content, file);
+            }
+
+            if (mode == Mode.Pause)
+            {
+                // The pause menu is a modal window of the UI root, titled and labelled from the text rows.
+                Load(content, "Text.json");
+                Kestrune.UI.UITemplates.Register(engine.Templates);
+                _ = new SceneObject(Kestrune.UI.UIManager.ContainerName);
             }
 
             var stages = Path.Combine(output, "stages");
@@ -136,9 +153,15 @@ public class BattleHudRun
 
             ScreenCaptureRequest? pending = null;
             Seen? seen = null;
+            Paused? paused = null;
             for (var frame = 1; frame <= Shot + 2 && (pending is null || !pending.IsDone); frame++)
             {
                 Step();
+                if (frame == Shot && mode == Mode.Pause)
+                {
+                    paused = PauseAndOpenMenu(controller, bridge, driver, Step);
+                }
+
                 if (frame == Shot)
                 {
                     pending = ScreenCapture.Request(engine);
@@ -147,16 +170,39 @@ public class BattleHudRun
             }
 
             Assert.True(pending is { IsDone: true, Image: not null }, "no picture");
-            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", party ? "battle-hud-party.png" : "battle-hud.png");
+            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", mode switch { Mode.Party => "battle-hud-party.png", Mode.Pause => "battle-hud-pause.png", _ => "battle-hud.png" });
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, PngCodec.Encode(pending!.Image!));
-            return new Result(pending.Image!, seen!, path);
+            return new Result(pending.Image!, seen!, path, paused);
         }
         finally
         {
             MapEngine.DestroyInstance();
             engine.Shutdown();
         }
+    }
+
+    // The pause as the player's button asks for it; the driver stands in for the engine's own step, which a pause
+    // stops, so it stops with it. Steps until the menu has finished opening; the clock read before and after.
+    private static Paused PauseAndOpenMenu(BattleController controller, BattleEngine bridge, Component driver, Action step)
+    {
+        bridge.StartBattle();
+        var clockBefore = controller.battleHudsRight!.timeValue!.Text;
+        controller.battleHudsRight.pause!.onUpAction!();
+        driver.Enabled = !bridge.pause;
+        Kestrune.UI.Modal.ModalWindowSController? window = null;
+        for (var i = 0; i < 120 && window?.animationState != Kestrune.UI.Modal.ModalWindowBase.AnimationState.Active; i++)
+        {
+            step();
+            controller.UpdateUI();
+            window = Kestrune.UI.UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Modal.ModalWindowSController>().FirstOrDefault();
+        }
+
+        Assert.NotNull(window);
+        var part = Kestrune.UI.Modal.ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window)!;
+        return new Paused(window.animationState == Kestrune.UI.Modal.ModalWindowBase.AnimationState.Active, controller.IsPaused, bridge.pause, window.Title,
+            clockBefore, controller.battleHudsRight.timeValue.Text, part.itemCount!.Text,
+            ((RectTransform)window.windowBaseWidget!.baseBg!.Transform).ScreenRect, Rect(part.resume!.SceneObject), Rect(part.retire!.SceneObject), Rect(part.retry!.SceneObject));
     }
 
     private static Seen Look(BattleController c)
@@ -182,6 +228,7 @@ public class BattleHudRun
         {
             "Asset.json" => new MasterAsset(),
             "Buff.json" => new MasterBuff(),
+            "Text.json" => new MasterText(),
             _ => new MasterObject(),
         };
         table.SetData(table.ReadData(File.ReadAllBytes(Path.Combine(content, "master", file))));
@@ -191,14 +238,27 @@ public class BattleHudRun
     internal sealed record Seen(RectF Attack, RectF Heavy, RectF Skill, RectF Special1, string CoolDown, RectF MainHp, RectF Left, RectF Right, string HpText, string Clock,
         IReadOnlyList<int> SubDecks, IReadOnlyList<RectF> SubHp, IReadOnlyList<int> PanelDecks, IReadOnlyList<RectF> PanelHp);
 
-    internal sealed record Result(ImageData Image, Seen Seen, string Path);
+    /// <summary>The pause: whether the menu finished opening, the pause flags, the menu's texts, the clock and where the panel and buttons were.</summary>
+    internal sealed record Paused(bool MenuOpen, bool ControllerPaused, bool EnginePaused, string Title, string ClockBefore, string ClockAfter, string Items,
+        RectF Panel, RectF Resume, RectF Retire, RectF Retry);
+
+    internal sealed record Result(ImageData Image, Seen Seen, string Path, Paused? Paused);
 }
 
 /// <summary>The same battle as a party battle: the reserves in the HP panel.</summary>
 public sealed class BattlePartyHudRun : BattleHudRun
 {
     public BattlePartyHudRun()
-        : base(party: true)
+        : base(Mode.Party)
+    {
+    }
+}
+
+/// <summary>The solo battle paused by the HUD's pause button, its menu open over the field and the HUD.</summary>
+public sealed class BattlePauseHudRun : BattleHudRun
+{
+    public BattlePauseHudRun()
+        : base(Mode.Pause)
     {
     }
 }

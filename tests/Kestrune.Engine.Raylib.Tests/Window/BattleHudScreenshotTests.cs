@@ -80,3 +80,48 @@ public sealed class BattlePartyHudScreenshotTests(BattlePartyHudRun run) : IClas
         });
     }
 }
+
+/// <summary>The solo battle paused by its button: the menu over a dimmed field and HUD, the battle clock standing still.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class BattlePauseHudScreenshotTests(BattlePauseHudRun run) : IClassFixture<BattlePauseHudRun>
+{
+    private static bool IsButtonWhite(Rgba32 c) => c.R > 200 && c.G > 200 && c.B > 200;
+
+    [WindowFact]
+    public void ThePauseStopsTheBattleAndOpensTheMenuTitledFromTheTextRows()
+    {
+        var paused = run.Get().Paused!;
+
+        Assert.Equal((true, true, true), (paused.MenuOpen, paused.ControllerPaused, paused.EnginePaused));
+        Assert.Equal("Menu", paused.Title);
+        Assert.Matches(@"^Items found: \d+$", paused.Items);
+        Assert.Equal(paused.ClockBefore, paused.ClockAfter);
+    }
+
+    [WindowFact]
+    public void TheMenuPanelAndItsButtonsAreDrawnOverTheDimmedHud()
+    {
+        var (image, seen, paused) = (run.Get().Image, run.Get().Seen, run.Get().Paused!);
+        var shot = new Screenshot(image);
+
+        var p = paused.Panel;
+        Assert.True(p.X > 0 && p.XMax < BattleHudRun.Width && p.Width >= BattleHudRun.Width / 2, $"the panel at {p}");
+        Assert.True(Screenshot.Distance(shot.At(p.X + 6, p.YMax - 6), Kestrune.UI.Modal.ModalWindowTemplates.PanelColor) < 12, $"the panel's own colour {shot.At(p.X + 6, p.YMax - 6)}");
+        foreach (var b in new[] { paused.Resume, paused.Retire, paused.Retry })
+        {
+            Assert.True(p.Contains(new System.Numerics.Vector2(b.X + (b.Width / 2), b.Y + (b.Height / 2))), $"button {b} inside the panel {p}");
+            Assert.NotNull(shot.Ink(b, shot.At(b.X + 2, b.Y + 2)));
+        }
+
+        Assert.True(paused.Retire.XMax <= paused.Retry.X && paused.Retry.XMax <= paused.Resume.X, "retire, retry, resume from left to right");
+
+        // The bridge's battle names no episode, so no mission counts as achieved: no gold star anywhere on the panel.
+        Assert.Empty(shot.Find(p, c => c.R > 220 && c.G is > 180 and < 220 && c.B < 90));
+
+        // Outside the panel the HUD shows through the backdrop: the attack button is there but no longer white.
+        var a = seen.Attack;
+        var white = shot.Find(new RectF(a.X + 2, a.Y + 2, a.Width - 4, a.Height - 4), IsButtonWhite).Count;
+        var lit = shot.Find(new RectF(a.X + 2, a.Y + 2, a.Width - 4, a.Height - 4), c => c.R > 60 && c.G > 60 && c.B > 60).Count;
+        Assert.True(white < a.Width * a.Height * 0.1 && lit > a.Width * a.Height * 0.3, $"the dimmed attack button at {a}: {white} white, {lit} lit");
+    }
+}

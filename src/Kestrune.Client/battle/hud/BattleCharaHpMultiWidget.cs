@@ -9,6 +9,7 @@ using Kestrune.Field;
 using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
@@ -32,7 +33,7 @@ public sealed class BattleCharaHpMultiWidget : Widget
     /// <summary>The own user id; the battle's own player is left out of the multiplayer rows.</summary>
     public Func<int?> ownUserId = static () => KestruneMain.Instance?.UserId;
 
-    /// <summary>Told once per player found offline while the client is still connected (the disconnect notice).</summary>
+    /// <summary>Told with each disconnect notice queued: a player found offline while connected, or the own lost connection.</summary>
     public Action<int>? onPlayerDisconnected;
 
     /// <summary>The panel's rows and heal-number template, under the view's "hpMultiWidget".</summary>
@@ -202,18 +203,29 @@ public sealed class BattleCharaHpMultiWidget : Widget
                 row.UpdateHp(status, flyNumberOrigin);
             }
 
-            // The room's players are not told apart by user id yet, so only a lost connection marks a row offline.
-            if (row.isOnline && !connected)
+            // A row goes offline once and stays so; a notice only while this client can still see the room.
+            var player = manager?.GetSyncPlayerByUserId(row.userId);
+            if (row.isOnline && (player is null || !connected || !player.isConnected))
             {
                 row.SetOffline(true);
+                if (connected)
+                {
+                    ReportDisconnect(row.userId);
+                }
             }
         }
 
         if (!connected && isOnlineSelf)
         {
             isOnlineSelf = false;
-            onPlayerDisconnected?.Invoke(ownUserId() ?? 0);
+            ReportDisconnect(ownUserId() ?? 0);
         }
+    }
+
+    private void ReportDisconnect(int userId)
+    {
+        UIEventManager.Instance?.Add(new BattleDisconnectMessageEvent(userId), -1);
+        onPlayerDisconnected?.Invoke(userId);
     }
 
     private void Show(int row, int index, int userId, UIBattleImagePool.IconSet? set, bool defenseTarget)

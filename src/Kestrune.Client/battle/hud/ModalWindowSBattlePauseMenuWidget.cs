@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
@@ -27,6 +28,37 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
     public const string MissingQuest = "not found masterQuest:";
     public const int MissionCount = 3;
 
+    // The menu's own show and hide: it grows in from a little smaller while it fades in and shrinks away as it
+    // fades out; the idle states hold the end of each, so a closed menu stays invisible.
+    private const string AnimatorJson = """
+        {
+          "name": "ModalWindowSBattlePauseMenu",
+          "defaultState": "HideIdle",
+          "clips": [
+            { "name": "ShowStart", "tracks": [
+              { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.2, "v": 1 } ] },
+              { "property": "scale", "keys": [ { "t": 0, "v": [0.92, 0.92, 1] }, { "t": 0.2, "v": [1, 1, 1] } ] } ] },
+            { "name": "ShowIdle", "length": 0.01, "tracks": [
+              { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] },
+              { "property": "scale", "keys": [ { "t": 0, "v": [1, 1, 1] } ] } ] },
+            { "name": "HideStart", "tracks": [
+              { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.15, "v": 0 } ] },
+              { "property": "scale", "keys": [ { "t": 0, "v": [1, 1, 1] }, { "t": 0.15, "v": [0.92, 0.92, 1] } ] } ] },
+            { "name": "HideIdle", "length": 0.01, "tracks": [
+              { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] },
+              { "property": "scale", "keys": [ { "t": 0, "v": [0.92, 0.92, 1] } ] } ] }
+          ],
+          "states": [
+            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
+            { "name": "ShowIdle", "clip": "ShowIdle" },
+            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
+            { "name": "HideIdle", "clip": "HideIdle" }
+          ]
+        }
+        """;
+
+    private static AnimatorController? animatorController;
+
     public UIText? itemCount;
     public CommonButtonWidget? retire;
     public CommonButtonWidget? retry;
@@ -41,6 +73,7 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSBattlePauseMenuWidget>(PartName);
         var root = part.SceneObject;
+        root.GetComponent<Animator>()!.Controller = animatorController ??= AnimationJson.ReadController(AnimatorJson);
         part.itemCount = ModalWindowTemplates.Label(root, "itemCount", new Vector2(0.5f, 0.5f), new Vector2(860, 50), new Vector2(0, 160), 28);
         var panel = UITemplates.AddAnchoredChild(root, "missionPanel", new Vector2(0.5f, 0.5f), new Vector2(860, 180), new Vector2(0, 30));
         panel.Pivot = new Vector2(0.5f, 0.5f);
@@ -54,6 +87,9 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
             star.Pivot = new Vector2(0.5f, 0.5f);
             var image = star.SceneObject.AddComponent<UIImage>();
             image.Color = new Engine.Rendering.Rgba32(240, 200, 60);
+
+            // Unearned until the player's record says otherwise, also where the record cannot be read.
+            star.SceneObject.SetActive(false);
             var text = ModalWindowTemplates.Label(row.SceneObject, "missionValue", new Vector2(0.5f, 0.5f), new Vector2(760, 50), new Vector2(30, 0), 24);
             text.Alignment = TextAnchor.MiddleLeft;
         }

@@ -1,12 +1,19 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Net;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
 using BattleData = Kestrune.Battle.Battle;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
 /// <summary>The HP panel of the battle view as the controller prepares it, over a field of four heroes.</summary>
+// The simulation library and the room manager the panel reads are one per process.
+[Collection(ProcessWideCollection.Name)]
 public sealed class BattleCharaHpMultiWidgetTests : IDisposable
 {
     public enum Kind
@@ -112,6 +119,34 @@ public sealed class BattleCharaHpMultiWidgetTests : IDisposable
         var rows = Panel.charaStatusList;
         Assert.Equal((false, true, UIUtility.GrayoutColor), (rows[0].isOnline, rows[0].offline!.SceneObject.ActiveSelf, rows[0].charaName!.Color));
         Assert.Equal(new[] { HudWorld.UserId }, lost);
+    }
+
+    // Rows show users 6, 7 and 8; the room knows 6 online, 7 dropped, 8 not at all. (client connected, rows offline, notices queued)
+    [Theory]
+    [InlineData(true, new[] { true, false, false }, new[] { 7, 8 })]
+    [InlineData(false, new[] { false, false, false }, new[] { HudWorld.UserId })]
+    public void PlayersWhoLeftTheRoomGoOfflineAndEachQueuesOneDisconnectNotice(bool connected, bool[] online, int[] notices)
+    {
+        Start(Kind.Multiplayer, 4, 4);
+        var events = new SceneObject("Events").AddComponent<UIEventManager>();
+        var photon = KestrunePhotonManager.GetInstance();
+        photon.SetConnected(connected);
+        photon.syncPlayerList.Add(new PhotonSyncPlayer { userId = 6, isConnected = true });
+        photon.syncPlayerList.Add(new PhotonSyncPlayer { userId = 7, isConnected = false });
+        try
+        {
+            Panel.UpdateCharacter();
+            Panel.UpdateCharacter();
+
+            Assert.Equal(online, Panel.charaStatusList.Take(3).Select(r => r.isOnline));
+            Assert.Equal(notices, events.Events.Select(e => ((BattleDisconnectMessageEvent)e.uiEvent).playerId));
+            Assert.All(events.Events, e => Assert.Equal(UIEvent.EventType.Cancellable, e.uiEvent.eventType));
+        }
+        finally
+        {
+            KestrunePhotonManager.DestroyInstance();
+            UIEventManager.DestroyInstance();
+        }
     }
 
     private void Start(Kind kind, int members, int rows)

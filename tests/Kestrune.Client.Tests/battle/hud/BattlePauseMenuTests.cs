@@ -5,8 +5,11 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Master;
+using Kestrune.Field.Presentation;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using SceneDirector = Kestrune.UI.SceneDirector;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
@@ -17,6 +20,7 @@ public sealed class BattlePauseMenuTests : IDisposable
 {
     private const int EpisodeId = 120001;
     private readonly LogCapture log = new();
+    private readonly Func<ISceneDirector?> savedFind = SceneDirector.Find;
     private HudWorld hud;
 
     public BattlePauseMenuTests()
@@ -28,6 +32,16 @@ public sealed class BattlePauseMenuTests : IDisposable
     {
         PauseKey,
         PauseButton,
+        BackKey,
+        Background,
+    }
+
+    public enum Refusal
+    {
+        None,
+        Performance,
+        HudHidden,
+        Multiplayer,
     }
 
     public enum Exit
@@ -39,6 +53,8 @@ public sealed class BattlePauseMenuTests : IDisposable
 
     public void Dispose()
     {
+        SceneDirector.Find = savedFind;
+        OverallEffect.DestroyInstance();
         hud.Dispose();
         log.Dispose();
     }
@@ -46,6 +62,8 @@ public sealed class BattlePauseMenuTests : IDisposable
     [Theory]
     [InlineData(Opener.PauseKey)]
     [InlineData(Opener.PauseButton)]
+    [InlineData(Opener.BackKey)]
+    [InlineData(Opener.Background)]
     public void PausingOpensTheMenuAFrameLaterTitledWithTheEpisode(Opener opener)
     {
         Open(opener);
@@ -99,6 +117,79 @@ public sealed class BattlePauseMenuTests : IDisposable
         Assert.Null(Window());
     }
 
+    // (the episode's title as its row has it, the menu's title); a title with no text row shows as it stands.
+    [Theory]
+    [InlineData("ep_title_1", "Menu：Smoke on the Ridge")]
+    [InlineData("Cave", "Menu：Cave")]
+    [InlineData(null, "Menu")]
+    public void TheMenuIsTitledWithTheLocalizedEpisodeTitle(string? episodeTitle, string expected)
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { ["battle_retire_0001"] = "Menu", ["ep_title_1"] = "Smoke on the Ridge" });
+        var info = new BattleInfo();
+        if (episodeTitle is not null)
+        {
+            MasterFixture.Load<MasterStoryEpisode>(new object[] { new { id = EpisodeId, episodeTitle, masterQuestId = 10 } });
+            info.masterStoryEpisode = MasterStoryEpisode.Get(EpisodeId);
+        }
+
+        Assert.Equal(expected, BattleController.PauseTitle(info));
+    }
+
+    // (what would pause, what stands in the way, paused afterwards). Going to the background pauses only a
+    // battle of one's own whose HUD is in sight; no way in pauses during a performance.
+    [Theory]
+    [InlineData(Opener.PauseButton, Refusal.Performance, false)]
+    [InlineData(Opener.BackKey, Refusal.Performance, false)]
+    [InlineData(Opener.Background, Refusal.Performance, false)]
+    [InlineData(Opener.Background, Refusal.HudHidden, false)]
+    [InlineData(Opener.Background, Refusal.Multiplayer, false)]
+    [InlineData(Opener.BackKey, Refusal.Multiplayer, true)]
+    [InlineData(Opener.PauseButton, Refusal.HudHidden, true)]
+    public void ThePauseIsRefusedWhereItsWayInDoesNotApply(Opener opener, Refusal refusal, bool paused)
+    {
+        if (refusal == Refusal.Multiplayer)
+        {
+            hud.Dispose();
+            hud = Start(new BattleInfo { partyMode = BattleInfo.PartyMode.Multiplay, battleMode = BattleInfo.BattleMode.Pve });
+        }
+
+        if (refusal == Refusal.Performance)
+        {
+            OverallEffect.GetInstance().StartBattlePerformance();
+        }
+
+        if (refusal == Refusal.HudHidden)
+        {
+            hud.Controller.Hide();
+        }
+
+        Open(opener);
+        hud.Steps(2);
+
+        Assert.Equal((paused, paused), (hud.Controller.IsPaused, hud.Engine.pause));
+    }
+
+    // A refused back key keeps its meaning for the battle; once resumed, the key pauses again.
+    [Fact]
+    public void TheBackKeyPausesAgainAfterARefusalAndAfterResuming()
+    {
+        var effect = OverallEffect.GetInstance();
+        effect.StartBattlePerformance();
+        Open(Opener.BackKey);
+        Assert.False(hud.Controller.IsPaused);
+        effect.EndBattlePerformance();
+
+        Open(Opener.BackKey);
+        Assert.True(hud.Controller.IsPaused);
+        hud.Steps(2);
+        Part(Settle()).resume!.button!.onUpAction!();
+        hud.Steps(40);
+        Assert.False(hud.Controller.IsPaused);
+
+        Open(Opener.BackKey);
+        Assert.True(hud.Controller.IsPaused);
+    }
+
     private static HudWorld Start(BattleInfo info, bool tutorial = false)
     {
         var world = new HudWorld(info: info, beforeInit: h =>
@@ -112,6 +203,11 @@ public sealed class BattlePauseMenuTests : IDisposable
             {
                 BattleTutorialGates.isTutorialStage = id => id == EpisodeId;
             }
+
+            var director = new SceneObject("Director").AddComponent<Director>();
+            director.Scene = new FakeScene(SceneType.Battle);
+            SceneDirector.Find = () => director;
+            _ = UIManager.instance;
         });
         world.Engine.StartBattle();
         return world;
@@ -125,14 +221,22 @@ public sealed class BattlePauseMenuTests : IDisposable
 
     private void Open(Opener opener)
     {
-        if (opener == Opener.PauseKey)
+        switch (opener)
         {
-            hud.World.Injector.TapKey(KeyCode.P);
-            hud.Steps(1);
-        }
-        else
-        {
-            hud.Controller.battleHudsRight!.pause!.onUpAction!();
+            case Opener.PauseKey:
+                hud.World.Injector.TapKey(KeyCode.P);
+                hud.Steps(1);
+                break;
+            case Opener.BackKey:
+                hud.World.Injector.TapKey(KeyCode.Escape);
+                hud.Steps(2);
+                break;
+            case Opener.Background:
+                hud.World.Engine.RaisePause(true);
+                break;
+            default:
+                hud.Controller.battleHudsRight!.pause!.onUpAction!();
+                break;
         }
     }
 
@@ -147,5 +251,35 @@ public sealed class BattlePauseMenuTests : IDisposable
 
         Assert.Equal(State.Active, window!.animationState);
         return window;
+    }
+
+    // The back key as the game routes it: the director's current scene and the per-frame back-key step.
+    private sealed class Director : Component, ISceneDirector
+    {
+        public FakeScene? Scene { get; set; }
+
+        public IBaseScene? currentScene => Scene;
+
+        public bool isTransitioning => false;
+
+        public bool IsChanging => false;
+
+        public bool isEnableEscapeKey => true;
+
+        public float animationTimer => 0;
+
+        public Component RoutineHost => this;
+
+        public event Action? loadingEvent
+        {
+            add { }
+            remove { }
+        }
+
+        public void SetEnableEscapeKey(bool enable)
+        {
+        }
+
+        protected override void Update() => EscapeKeyHandler.Update();
     }
 }

@@ -115,6 +115,47 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
         Assert.Equal(new[] { "resume" }, ran);
     }
 
+    // The menu's states as the window calls them: it grows and fades in on opening, shrinks and fades out on closing.
+    [Fact]
+    public void TheMenuGrowsInWhenTheWindowOpensAndShrinksAwayWhenItCloses()
+    {
+        var window = Small();
+        window.SetBattlePauseMenuMode("Pause", 0, Info(BattleInfo.PartyMode.Solo), null, null, null);
+        var seen = new List<(string State, float Alpha, float Scale)>();
+        ModalWindowSBattlePauseMenuWidget? part = null;
+        void Look()
+        {
+            part ??= ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window);
+            if (part is not null && EngineObject.Exists(part.SceneObject))
+            {
+                var state = part.SceneObject.GetComponent<Kestrune.Engine.Animation.Animator>()!.CurrentStateName ?? "-";
+                seen.Add((state, part.SceneObject.GetComponent<CanvasGroup>()!.Alpha, part.Transform.LocalScale.X));
+            }
+        }
+
+        for (var i = 0; i < 60 && window.animationState != State.Active; i++)
+        {
+            world.World.Step();
+            Look();
+        }
+
+        var opened = seen.Count;
+        part!.resume!.button!.onUpAction!();
+        for (var i = 0; i < 40; i++)
+        {
+            world.World.Step();
+            Look();
+        }
+
+        var show = seen.Take(opened).Where(s => s.State == "ShowStart").ToList();
+        var hide = seen.Skip(opened).Where(s => s.State == "HideStart").ToList();
+        Assert.NotEmpty(show);
+        Assert.NotEmpty(hide);
+        Assert.True(show[0].Scale < 0.97f && show[0].Alpha < 0.5f, "the menu opens small and faint: " + show[0]);
+        Assert.Equal(("ShowIdle", 1f, 1f), seen[opened - 1]);
+        Assert.True(hide[^1].Scale < 0.97f && hide[^1].Alpha < 0.5f, "the menu closes small and faint: " + hide[^1]);
+    }
+
     // (button, what it runs)
     [Theory]
     [InlineData("retire", "retire")]
