@@ -375,11 +375,15 @@ public static class BattleViewTemplate
         return gauge;
     }
 
+    public const string ActionButtonPicture = "UIImage/Common/battleActionButton";
+
     private static UIImage Button(SceneObject parent, string name, Vector2 position, float size, Rgba32 colour, bool centred = false)
     {
         var anchor = centred ? new Vector2(0.5f, 0.5f) : new Vector2(1f, 0f);
         var rect = UITemplates.AddAnchoredChild(parent, name, anchor, new Vector2(size, size), position);
         var image = rect.SceneObject.AddComponent<UIImage>();
+        // A round plate the colour tints: the action buttons and their overlays share its shape.
+        image.Sprite = UIResources.Load(ActionButtonPicture);
         image.Color = colour;
         return image;
     }
