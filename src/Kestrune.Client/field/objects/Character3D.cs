@@ -327,23 +327,9 @@ public class Character3D : HumanFieldObject
             case KestrunePlugin.Animation.ChargeAttack:
                 m.ChargeAttack(r.motionId, r.effectId, 1);
                 break;
-            case KestrunePlugin.Animation.BlowingDown:
-                m.BlowingDown();
-                break;
-            case KestrunePlugin.Animation.BlowingPin:
-                m.BlowingPin();
-                break;
-            case KestrunePlugin.Animation.BlowingRotation:
-                m.BlowingRotation();
-                break;
-            case KestrunePlugin.Animation.BlowingTwist1:
-                m.BlowingTwist1();
-                break;
-            case KestrunePlugin.Animation.BlowingTwist2:
-                m.BlowingTwist2();
-                break;
-            case KestrunePlugin.Animation.BlowingUp:
-                m.BlowingUp();
+            case KestrunePlugin.Animation.BlowingDown or KestrunePlugin.Animation.BlowingPin or KestrunePlugin.Animation.BlowingRotation
+                or KestrunePlugin.Animation.BlowingTwist1 or KestrunePlugin.Animation.BlowingTwist2 or KestrunePlugin.Animation.BlowingUp:
+                PlayBlowing(m, r.animation);
                 break;
             case KestrunePlugin.Animation.DamageBack:
                 voice?.PlayDamage();

@@ -319,4 +319,30 @@ public abstract class HumanFieldObject : FieldObject
     protected int PlayEffect(string name) => GetEffectPlayer()?.PlayEffect(name, -1f, 1f, false, 1f) ?? -1;
 
     protected static void PlaySound(string name) => KestruneSoundEngine.GetInstance().Play(name, false, 0.5f);
+
+    /// <summary>The blown-away motions, which characters and strong enemies play alike.</summary>
+    protected static void PlayBlowing(HumanModel model, KestrunePlugin.Animation animation)
+    {
+        switch (animation)
+        {
+            case KestrunePlugin.Animation.BlowingDown:
+                model.BlowingDown();
+                break;
+            case KestrunePlugin.Animation.BlowingPin:
+                model.BlowingPin();
+                break;
+            case KestrunePlugin.Animation.BlowingRotation:
+                model.BlowingRotation();
+                break;
+            case KestrunePlugin.Animation.BlowingTwist1:
+                model.BlowingTwist1();
+                break;
+            case KestrunePlugin.Animation.BlowingTwist2:
+                model.BlowingTwist2();
+                break;
+            case KestrunePlugin.Animation.BlowingUp:
+                model.BlowingUp();
+                break;
+        }
+    }
 }

@@ -212,23 +212,9 @@ public class StrongEnemy : HumanFieldObject
                 Aim(m, r);
                 m.SpAttack(r.motionId, r.effectId, r.animation - KestrunePlugin.Animation.SpecialAttack1 + 1);
                 break;
-            case KestrunePlugin.Animation.BlowingDown:
-                m.BlowingDown();
-                break;
-            case KestrunePlugin.Animation.BlowingPin:
-                m.BlowingPin();
-                break;
-            case KestrunePlugin.Animation.BlowingRotation:
-                m.BlowingRotation();
-                break;
-            case KestrunePlugin.Animation.BlowingTwist1:
-                m.BlowingTwist1();
-                break;
-            case KestrunePlugin.Animation.BlowingTwist2:
-                m.BlowingTwist2();
-                break;
-            case KestrunePlugin.Animation.BlowingUp:
-                m.BlowingUp();
+            case KestrunePlugin.Animation.BlowingDown or KestrunePlugin.Animation.BlowingPin or KestrunePlugin.Animation.BlowingRotation
+                or KestrunePlugin.Animation.BlowingTwist1 or KestrunePlugin.Animation.BlowingTwist2 or KestrunePlugin.Animation.BlowingUp:
+                PlayBlowing(m, r.animation);
                 break;
             case KestrunePlugin.Animation.DamageBack or KestrunePlugin.Animation.LargeDamageBack:
                 voice?.PlayDamage();
