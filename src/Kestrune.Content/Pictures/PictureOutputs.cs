@@ -20,6 +20,11 @@ public static class PictureOutputs
     public const string BackgroundFolder = "Background";
     public const string BackgroundOutputPrefix = "ui/background/";
     public const string MaterialFolder = "Materials/";
+    public const string BundleAtlasFolderPrefix = "UIImageAtlas/";
+    public const string BundleAtlasOutputPrefix = "ui/uiimageatlas/";
+
+    /// <summary>Sprites of a bundle atlas are asked for as "_" + their name, as in the client's built-in atlas.</summary>
+    public const string BundleAtlasSpritePrefix = "_";
 
     /// <summary>Folders whose every subfolder is a bundle of its own, with the output folder of those bundles.</summary>
     public static readonly IReadOnlyList<(string Prefix, string Output)> OwnBundleFolders =
@@ -45,6 +50,7 @@ public static class PictureOutputs
             }
         }
 
+        // Atlas pictures are packed into their folder's one sheet (BundleFiles), not bundled one by one.
         if (!recipe.Folder.StartsWith(BundleFolderPrefix, StringComparison.Ordinal))
         {
             return null;
@@ -71,6 +77,41 @@ public static class PictureOutputs
             var folder = BundleOutputFolder(bundled[i])!;
             files[folder + bundled[i].Name + ".png"] = drawn[i].Png;
             files[folder + bundled[i].Name + SpriteSheetJson.Suffix] = drawn[i].Sheet;
+        }
+        foreach (var (path, bytes) in BundleAtlasFiles(book))
+        {
+            files[path] = bytes;
+        }
+        return files;
+    }
+
+    /// <summary>
+    /// The sheets of the bundle atlases: the pictures of "UIImageAtlas/&lt;Name&gt;" packed into one sheet,
+    /// "ui/uiimageatlas/&lt;name&gt;/&lt;name&gt;.png" (names in lower case), the bundle "ui/uiimageatlas/&lt;name&gt;.unity3d"
+    /// whose asset "&lt;name&gt;" carries every sprite.
+    /// </summary>
+    public static SortedDictionary<string, byte[]> BundleAtlasFiles(PictureBook book)
+    {
+        ArgumentNullException.ThrowIfNull(book);
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        var groups = book.Pictures
+            .Where(p => p.Folder.StartsWith(BundleAtlasFolderPrefix, StringComparison.Ordinal) && p.Folder.Length > BundleAtlasFolderPrefix.Length)
+            .GroupBy(p => p.Folder[BundleAtlasFolderPrefix.Length..].ToLowerInvariant(), StringComparer.Ordinal)
+            .OrderBy(g => g.Key, StringComparer.Ordinal);
+        foreach (var group in groups)
+        {
+            var drawn = group.OrderBy(p => p.Name, StringComparer.Ordinal).Select(p => PicturePainter.Draw(p, book.Font)).ToList();
+            try
+            {
+                using var sheet = SpriteSheet.Pack(drawn, BundleAtlasSpritePrefix);
+                var path = BundleAtlasOutputPrefix + group.Key + "/" + group.Key;
+                files[path + ".png"] = sheet.EncodePng();
+                files[path + SpriteSheetJson.Suffix] = sheet.SheetJson();
+            }
+            finally
+            {
+                drawn.ForEach(d => d.Dispose());
+            }
         }
         return files;
     }

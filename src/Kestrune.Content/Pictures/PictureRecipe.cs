@@ -42,9 +42,11 @@ public sealed record PictureRecipe(
             throw new FormatException($"{where}.layers: a picture has at least one layer.");
         }
         var layers = json.Layers.Select((l, i) => ReadLayer(l, $"{where}.layers[{i}]", width, height, colors, font)).ToList();
+        // "alsoIn" draws the same picture into further folders (a common icon that an atlas carries as well).
+        var folders = new[] { folder }.Concat((json.AlsoIn ?? []).Select((f, i) => CheckFolder(f, $"{where}.alsoIn[{i}]"))).ToList();
         if (json.Variants is null)
         {
-            return [new PictureRecipe(name, folder, width, height, 1, border, layers)];
+            return folders.Select(f => new PictureRecipe(name, f, width, height, 1, border, layers)).ToList();
         }
         var variants = new List<PictureRecipe>();
         foreach (var (suffix, side) in json.Variants.OrderBy(v => v.Key, StringComparer.Ordinal))
@@ -54,9 +56,9 @@ public sealed record PictureRecipe(
                 throw new FormatException($"{where}.variants.{suffix}: a width from 1 to {MaxSide}.");
             }
             var scale = side / (float)width;
-            variants.Add(new PictureRecipe(
-                CheckName(name + suffix, $"{where}.variants.{suffix}"), folder, side, Math.Max(1, (int)MathF.Round(height * scale)), scale,
-                border.Scaled(scale), layers));
+            variants.AddRange(folders.Select(f => new PictureRecipe(
+                CheckName(name + suffix, $"{where}.variants.{suffix}"), f, side, Math.Max(1, (int)MathF.Round(height * scale)), scale,
+                border.Scaled(scale), layers)));
         }
         return variants;
     }

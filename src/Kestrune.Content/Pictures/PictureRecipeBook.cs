@@ -96,6 +96,7 @@ public static class PictureRecipeBook
         [JsonPropertyName("size")] public int[]? Size { get; set; }
         [JsonPropertyName("border")] public int[]? Border { get; set; }
         [JsonPropertyName("variants")] public Dictionary<string, int>? Variants { get; set; }
+        [JsonPropertyName("alsoIn")] public List<string>? AlsoIn { get; set; }
         [JsonPropertyName("layers")] public List<LayerJson>? Layers { get; set; }
     }
 

@@ -52,6 +52,30 @@ public sealed class PictureBundleTests
         Assert.Equal(expected.Order(StringComparer.Ordinal), bundle.AssetNames.Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void The_battle_atlas_is_one_sheet_whose_sprites_are_the_folders_pictures_and_the_common_icons_it_also_carries()
+    {
+        const string bundleName = "ui/uiimageatlas/battle.unity3d";
+        var bundle = Bundle.Open(PackedContent.Bundles()[bundleName], bundleName);
+        var recipes = RepositoryPictures.Book.Pictures.Where(p => p.Folder == "UIImageAtlas/Battle").ToList();
+
+        var all = bundle.LoadAssetWithSubAssets("battle");
+
+        var texture = Assert.IsType<BundleTexture>(all[0]);
+        var sprites = all.Skip(1).Cast<BundleSprite>().ToDictionary(s => s.Name);
+        Assert.Equal(recipes.Select(r => "_" + r.Name).Order(StringComparer.Ordinal), sprites.Keys.Order(StringComparer.Ordinal));
+        Assert.Contains("_hitNum7", sprites.Keys);
+        Assert.Contains("_hammerIcon", sprites.Keys);
+        Assert.Contains("hammerIcon", RepositoryPictures.Book.Pictures.Where(p => p.Folder == "UIImage/Common").Select(p => p.Name));
+        foreach (var recipe in recipes)
+        {
+            var sprite = sprites["_" + recipe.Name];
+            Assert.Equal((recipe.Width, recipe.Height), (sprite.Width, sprite.Height));
+            Assert.True(sprite.X + sprite.Width <= texture.Image.Width && sprite.Y + sprite.Height <= texture.Image.Height, recipe.Name);
+        }
+        Assert.Contains("battle_list", bundle.AssetNames);
+    }
+
     [Theory]
     [InlineData("buttonBase", true)]
     [InlineData("buttonIcon", true)]

@@ -28,6 +28,8 @@ public sealed class PictureRecipeBookTests
     [InlineData("""{"pictures": [{"name": "a", "size": [4, 4], "border": [3, 0, 3, 0], "layers": [{"shape": "ellipse", "fill": "#ffffff"}]}]}""", "border: four numbers")]
     [InlineData("""{"pictures": [{"name": "a", "size": [4, 4], "layers": [{"shape": "ellipse", "fill": "#ffffff", "fil": "#ffffff"}]}]}""", "fil")]
     [InlineData("""{"pictures": [{"name": "a", "size": [4, 4], "layers": [{"shape": "ellipse", "fill": "#ffffff"}]}, {"name": "a", "size": [8, 8], "layers": [{"shape": "ellipse", "fill": "#ffffff"}]}]}""", "'a' is drawn twice")]
+    [InlineData("""{"pictures": [{"name": "a", "folder": "UIImage/X", "alsoIn": ["UIImage/../Y"], "size": [4, 4], "layers": [{"shape": "ellipse", "fill": "#ffffff"}]}]}""", "alsoIn[0]")]
+    [InlineData("""{"pictures": [{"name": "a", "folder": "UIImage/X", "alsoIn": ["UIImage/X"], "size": [4, 4], "layers": [{"shape": "ellipse", "fill": "#ffffff"}]}]}""", "'a' is drawn twice in 'UIImage/X'")]
     [InlineData("""{"pictures": [{"name": "a", "size": [4, 4], "layers": [{"shape": "ellipse", "fill": "#ffffff"}]}], "atlases": [{"path": "UIReservedImage/X", "folder": "UIImage/X"}]}""", "an atlas needs a path and a folder where pictures are drawn")]
     [InlineData("""{"pictures": [{"name": "a", "size": [4, 4], "layers": [{"shape": "ellipse", "fill": "#ffffff"}]}], "resourceFolders": ["UIImage/X"]}""", "resourceFolders names 'UIImage/X'")]
     [InlineData("""{"fonts": [{"name": "n", "cell": [30, 40]}]}""", "a font has a fill")]

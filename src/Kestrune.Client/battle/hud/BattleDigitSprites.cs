@@ -6,23 +6,34 @@ using Kestrune.UI.Utility;
 
 namespace Kestrune.Battle.Hud;
 
-/// <summary>The ten digit sprites of the battle atlas, appended in the order the loader delivers them.</summary>
+/// <summary>
+/// The ten digit sprites of the battle atlas. Each is stored at its digit's index, so the list reads right
+/// whatever order the loader delivers them in; a digit not (yet) delivered is null.
+/// </summary>
 public static class BattleDigitSprites
 {
     public const string Atlas = "battle";
     public const string Prefix = "hitNum";
 
-    public static void Request(List<Sprite> into)
+    public static void Request(List<Sprite?> into) => Request(into, AssetLoader.GetSpriteOfAtlas);
+
+    /// <summary>The same, asking <paramref name="getSpriteOfAtlas"/> (bundle, atlas, sprite, delivery) for each digit.</summary>
+    public static void Request(List<Sprite?> into, Action<string, string, string, Action<BundleSprite?>> getSpriteOfAtlas)
     {
         ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(getSpriteOfAtlas);
+        into.Clear();
+        into.AddRange(new Sprite?[10]);
         var bundle = UIUtility.GetUIImageAtlasAssetBundlePath(Atlas);
         for (var d = 0; d < 10; d++)
         {
-            AssetLoader.GetSpriteOfAtlas(bundle, Atlas, Prefix + d.ToString(CultureInfo.InvariantCulture), sprite =>
+            var digit = d;
+            getSpriteOfAtlas(bundle, Atlas, Prefix + d.ToString(CultureInfo.InvariantCulture), sprite =>
             {
-                if (sprite is not null)
+                // A list cleared or refilled since the request has no slot for this answer.
+                if (sprite is not null && digit < into.Count)
                 {
-                    into.Add(sprite.ToSprite());
+                    into[digit] = sprite.ToSprite();
                 }
             });
         }

@@ -24,7 +24,7 @@ public sealed class BattleKillCountAnnouncementWidget : Widget
     public List<UIImage> effDigitList = new();
     public HorizontalLayoutGroup? hLayout;
     public HorizontalLayoutGroup? hLayout2;
-    public List<Sprite> numSpriteList = new();
+    public List<Sprite?> numSpriteList = new();
     public int num = 100;
     public int letterSpacing = 260;
 

@@ -21,7 +21,7 @@ public sealed class BattleKillCountHitCounterWidget : Widget
     public List<UIImage> digitList = new();
     public UIImage? hitSuffix;
     public HorizontalLayoutGroup? hLayout;
-    public List<Sprite> numSpriteList = new();
+    public List<Sprite?> numSpriteList = new();
     public CanvasGroup? canvasGroup;
     public int num;
     public bool isActive;
