@@ -49,6 +49,9 @@ public sealed class BattleLauncher
     /// <summary>Marks an episode played (true: finished) in the story index, which sits above this floor.</summary>
     public static Action<int, bool>? UpdateEpisodeStatus { get; set; }
 
+    /// <summary>The player's node of an episode in the story index, null when the player has none.</summary>
+    public static Func<int, Player.Episode?>? GetEpisodeDataById { get; set; }
+
     public static float SyncTimer => syncBattleInfoErrorTimer;
 
     private static IServerComm Queue => CommunicationEngine.GetInstance();

@@ -8,7 +8,7 @@ namespace Kestrune.Battle;
 /// The battle scene. While it exists the server clock is not resynchronised on resume, and the timed actions
 /// wait; the battle itself comes with the battle work.
 /// </summary>
-public sealed class BattleScene : BaseScene<BattleScene.State>
+public sealed partial class BattleScene : BaseScene<BattleScene.State>
 {
     private BattleScene(BattleInfo? info)
         : base(SceneType.Battle)
