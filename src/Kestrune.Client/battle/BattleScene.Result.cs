@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Kestrune.Battle.Result;
 using Kestrune.Bindings;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -31,6 +32,9 @@ public sealed partial class BattleScene
     public const int BATTLE_WIN = 2;
 
     public ServerResult? serverResult { get; private set; }
+
+    /// <summary>The result view "battleResult", opened when the battle is prepared.</summary>
+    public BattleResultController? resultController { get; private set; }
 
     /// <summary>The player quit the battle from the pause menu.</summary>
     public bool selectedRetire { get; set; }
@@ -229,16 +233,14 @@ public sealed partial class BattleScene
             return;
         }
 
-        Action leave = error == NotGuildMemberError ? () => LeaveToGuildAfterResultError() : () => LeaveAfterResultError();
+        Action leave = error == NotGuildMemberError ? LeaveToGuildAfterResultError : LeaveAfterResultError;
         box.SetMessageOKMode(MasterText.Localize(title), MasterText.Localize("modal_s_battle_error_" + code), MasterText.Localize(UI.Utility.UIUtility.OkLabelKey),
             UI.Common.CommonButtonWidget.CommonButtonType.Normal, leave, leave, null);
     }
 
-    /// <summary>Leaves the battle for the screen it came from, after a refused finish.</summary>
-    partial void LeaveAfterResultError();
+    private void LeaveAfterResultError() => BattleResultController.GoToNextScene(battleInfo, resultController, false);
 
-    /// <summary>Leaves the battle for the guild screen, after a refusal because the player left the guild.</summary>
-    partial void LeaveToGuildAfterResultError();
+    private static void LeaveToGuildAfterResultError() => BattleRoutes.For("guild after a refused finish")?.ChangeGuildScene();
 
     /// <summary>The finish answer's error after the end sequence: the same dialog, set again.</summary>
     public void OnBattleResultError(ServerResult result)
