@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.UI;
@@ -30,6 +31,9 @@ public sealed class FeatureBattleRoutes : IBattleRoutes
         info?.storyCollection is StoryCollection collection && collection.ContainsDialogue((StoryCommands.DialogueType)dialogueType);
 
     public bool IsTutorialStage(int masterStoryEpisodeId) => TutorialManager.IsTutorialStage(masterStoryEpisodeId);
+
+    public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result) =>
+        new PostBattleNotices(info, didWin, firstTimeClear, result).RegisterAll();
 
     public void GoToNextTutorialStep()
     {

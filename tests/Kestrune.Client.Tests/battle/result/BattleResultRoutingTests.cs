@@ -137,5 +137,7 @@ public sealed class BattleResultRoutingTests : IDisposable
         public bool IsTutorialStage(int masterStoryEpisodeId) => masterStoryEpisodeId == Tutorial;
 
         public void GoToNextTutorialStep() => Taken.Add("tutorial");
+
+        public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result) => Taken.Add("notices");
     }
 }
