@@ -98,6 +98,8 @@ public static class ClientWiring
         LoadingController.isTipsShown = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         LoadingController.markTipsShown = tipId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
         Kestrune.Battle.Hud.BattleTutorialGates.isTutorialStage = TutorialManager.IsTutorialStage;
+        Kestrune.Battle.BattleAssetManager.isTutorialStage = TutorialManager.IsTutorialStage;
+        Kestrune.Battle.BattleAssetManager.loadStoryResources = BattleStoryResources.Load;
         Kestrune.Battle.Hud.BattleTutorialGates.isCompletedAdvancedTutorial = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         Kestrune.Battle.Hud.BattleTutorialGates.isAvailableBattleAutoPlay = () => TutorialManager.Instance.IsAvailableBattleAutoPlay();
 
