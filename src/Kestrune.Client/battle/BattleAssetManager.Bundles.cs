@@ -348,6 +348,16 @@ public sealed partial class BattleAssetManager
         var stage = Stage.GetAssetBundlePath(Stage.GetSceneName(mapName, battleInfo.stageTimeZone), true);
         var flag = false;
         var requested = new List<string>();
+        if (!IsListed(stage))
+        {
+            // A stage without a scene bundle is drawn from its information bundle (the generated stage).
+            var generated = Stage.GetAssetBundlePath(Stage.GetAssetName(battleInfo.GetStageId()), false);
+            if (IsListed(generated))
+            {
+                stage = generated;
+            }
+        }
+
         if (IsListed(stage))
         {
             flag = ContainsDownloadBundle(stage);
@@ -359,6 +369,7 @@ public sealed partial class BattleAssetManager
             Debug.LogError("Not found stage asset : " + stage + StageAndQuest());
         }
 
+        // The performances play on the battle's own stage when no performance stage is packed, as the stage does.
         if (!battleInfo.IsGuildBattle() && !battleInfo.IsHugeHumanBattle())
         {
             var performanceStage = Stage.GetAssetBundlePath(Stage.GetSceneName(Stage.GetPerformanceStageName(mapName), battleInfo.stageTimeZone), true);
@@ -367,10 +378,6 @@ public sealed partial class BattleAssetManager
                 flag |= ContainsDownloadBundle(performanceStage);
                 requested.Add(performanceStage);
                 AssetLoader.LoadAsset(performanceStage, null, AssetLoader.AssetType.Battle, 0);
-            }
-            else
-            {
-                Debug.LogError("Not found performance stage asset : " + performanceStage + StageAndQuest());
             }
         }
 

@@ -38,7 +38,7 @@ public sealed class SpriteMeshContentTests : IDisposable
         foreach (var bundle in archives.Keys)
         {
             var key = bundle[(bundle.LastIndexOf('/') + 1)..^".unity3d".Length];
-            AssetLoader.GetAsset(bundle, "texture", delivered.Add);
+            AssetLoader.GetAsset(bundle, "texture0", delivered.Add);
             AssetLoader.GetAsset(bundle, key + "_normal", delivered.Add);
         }
 

@@ -139,8 +139,9 @@ public class SpriteMeshBuilderTests
         {
             var bundleName = "arc/android-etc2/" + name + ".unity3d";
             var bundle = Bundle.Open(bundles[bundleName], bundleName);
-            Assert.Equal([name + "_normal", "texture"], bundle.AssetNames.Order(StringComparer.Ordinal));
-            var texture = RawTexture.Decode(Assert.IsType<BundleBinary>(bundle.LoadAsset("texture")).Bytes, bundleName);
+            Assert.Equal(["_", name + "_normal", "texture0"], bundle.AssetNames.Order(StringComparer.Ordinal));
+            Assert.Equal("1", System.Text.Encoding.UTF8.GetString(Assert.IsType<BundleBinary>(bundle.LoadAsset("_")).Bytes));
+            var texture = RawTexture.Decode(Assert.IsType<BundleBinary>(bundle.LoadAsset("texture0")).Bytes, bundleName);
             Assert.Equal(SpriteMeshBuilder.AtlasWidth, texture.Width);
             var file = FrameMeshFile.Parse(Assert.IsType<BundleBinary>(bundle.LoadAsset(name + "_normal")).Bytes, -1, name);
             Assert.Contains("animation@:FFL_WALK", file.Sequences.Keys);
