@@ -194,8 +194,9 @@ public sealed partial class BattleAssetManager
     {
         var names = new List<string>();
         var episode = battleInfo?.masterStoryEpisode?.id ?? 0;
+        // A battle outside the story has episode 0, which must not pass for the tutorial's when the parameter is missing.
         var ep2 = MasterParameter.GetValue(TutorialEpisode002Parameter, 0);
-        if (episode == ep2 && battleInfo is not null)
+        if (episode > 0 && episode == ep2 && battleInfo is not null)
         {
             LoadEp2AssetBundle(names);
             return Request(names, 0);
