@@ -84,4 +84,126 @@ public sealed class BattleAssetPreparationTests : IDisposable
         Assert.Empty(world.Loader.Warnings);
         Assert.Empty(world.Loader.Errors);
     }
+
+    [Theory]
+    [InlineData(false, 40)]
+    [InlineData(true, 20)]
+    public void Under_the_loading_screen_pooling_creates_at_most_its_budget_a_frame(bool lowSpec, int budget)
+    {
+        if (lowSpec)
+        {
+            Kestrune.Support.BuildSettings.Current = Kestrune.Support.BuildSettings.Current.With(new Dictionary<string, string>
+            {
+                [Kestrune.Support.DeviceInfo.CoresSetting] = "8",
+                [Kestrune.Support.DeviceInfo.ClockSetting] = "1000",
+            });
+            Kestrune.Support.ClientCapability.CheckClockFrequency();
+        }
+
+        var manager = SharedInstance();
+        var made = new List<int>();
+        var before = 0;
+        manager.Preload(BattleContentWorld.Battle(), world.Bar);
+
+        world.RunToFinish(manager, () =>
+        {
+            var now = FlyNumberPool.GetInstance()!.GetPooledCount() + HpGaugePool.GetInstance()!.GetPooledCount() + FTMeshPool.GetInstance()!.GetPoolCount();
+            made.Add(now - before);
+            before = now;
+        });
+
+        Assert.Equal(budget, manager.poolWaitCountHigh);
+        Assert.Equal(budget, made.Max());
+        Assert.Equal(225 + 100 + FTMESH_POOL_NUMBER_MAST, made.Sum());
+    }
+
+    [Fact]
+    public void After_the_loading_screen_the_background_creates_four_a_frame_then_one_once_the_fight_starts()
+    {
+        var manager = SharedInstance();
+        manager.Preload(BattleContentWorld.Battle(), world.Bar);
+        world.Loader.StepUntil(() => manager.poolState == PoolState.FinishAll, 3000);
+        var names = manager.backgroundPoolEffectInfo.Select(o => o.assetName).Distinct().ToList();
+        var ordered = manager.backgroundPoolEffectInfo.Sum(o => o.setupPoolNum);
+        int Pooled() => names.Sum(n => EffectPool.GetInstance()!.Count(n));
+        var start = Pooled();
+        var made = new List<int>();
+        var before = Pooled();
+        world.Loader.StepUntil(() => EffectPool.GetInstance()!.Count("eff_a_skill_bonus") >= 80, 3000, () =>
+        {
+            made.Add(Pooled() - before);
+            before = Pooled();
+        });
+
+        Assert.Equal(4, made.Max());
+        manager.ChangePoolSpeed(PoolSpeed.LOW);
+        made.Clear();
+        world.Loader.StepUntil(() => !manager.isBackgroundPooling, 3000, () =>
+        {
+            made.Add(Pooled() - before);
+            before = Pooled();
+        });
+
+        Assert.Equal(1, made.Max());
+        Assert.Empty(manager.backgroundPoolEffectInfo);
+        Assert.Equal(ordered, Pooled() - start);
+        Assert.Empty(world.Loader.Warnings);
+        Assert.Empty(world.Loader.Errors);
+    }
+
+    [Fact]
+    public void A_retry_pools_the_weapons_again_and_tops_up_the_overlays_but_nothing_else()
+    {
+        var manager = SharedInstance();
+        var info = BattleContentWorld.Battle();
+        manager.Preload(info, world.Bar);
+        world.RunToFinish(manager);
+        var effects = EffectPool.GetInstance()!;
+        var sword = effects.Count("eff_attack_largesword05_0");
+        var weapons = manager.weaponLists.Keys.Select(id => WeaponModel.GetWeaponAssetNameByWeaponId(id)!).Distinct()
+            .ToDictionary(n => n, n => WeaponModelPool.GetInstance()!.Count(n));
+        Assert.All(weapons.Values, count => Assert.True(count > 0));
+        for (var i = 0; i < 10; i++)
+        {
+            FlyNumberPool.GetInstance()!.TryGet(out _);
+        }
+
+        RefreshInstance();
+        Assert.Null(WeaponModelPool.GetInstance());
+        manager.DestoryPooledObjectForRetry();
+        Assert.Null(Kestrune.Field.Objects.BulletPool.GetInstance());
+        manager.Preload(info, world.Bar);
+        world.RunToFinish(manager);
+
+        Assert.Same(manager, BattleAssetManager.Instance);
+        Assert.Equal(225, FlyNumberPool.GetInstance()!.GetPooledCount());
+        Assert.Equal(FTMESH_POOL_NUMBER_MAST, FTMeshPool.GetInstance()!.GetPoolCount());
+        Assert.Equal(sword, effects.Count("eff_attack_largesword05_0"));
+        Assert.Same(effects, EffectPool.GetInstance());
+        Assert.Equal(weapons, weapons.Keys.ToDictionary(n => n, n => WeaponModelPool.GetInstance()!.Count(n)));
+        Assert.NotNull(Kestrune.Field.Objects.BulletPool.GetInstance());
+        Assert.Empty(world.Loader.Warnings);
+        Assert.Empty(world.Loader.Errors);
+    }
+
+    [Fact]
+    public void Destroying_the_manager_takes_its_pools_and_a_new_one_starts_empty()
+    {
+        var manager = SharedInstance();
+        manager.Preload(BattleContentWorld.Battle(), world.Bar);
+        world.RunToFinish(manager);
+
+        DestroyInstance();
+        DestroyInstance();
+
+        Assert.Null(BattleAssetManager.Instance);
+        Assert.Null(EffectPool.GetInstance());
+        Assert.Null(WeaponModelPool.GetInstance());
+        Assert.Null(Kestrune.Field.Mesh.MeshEffectParameterCache.GetInstance());
+        Assert.Empty(Kestrune.Support.Dorrin.FTMesh.SceneMeshCache);
+        var again = SharedInstance();
+        Assert.NotSame(manager, again);
+        Assert.Null(again.usingFTMeshes);
+        Assert.Empty(again.backgroundPoolEffectInfo);
+    }
 }
