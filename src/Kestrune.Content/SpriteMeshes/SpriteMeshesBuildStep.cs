@@ -57,5 +57,20 @@ public sealed class SpriteMeshesBuildStep : IContentBuildStep
                 context.WriteOutput(folder + name + "_normal.bin", built[i].MeshFile);
             }
         }
+
+        if (book.Effects.Count > 0)
+        {
+            var effects = SpriteEffectBuilder.Build(book.Effects, book.FrameRate, book.PixelsPerUnit, book.MeshScale);
+            foreach (var variant in Variants)
+            {
+                var folder = $"{OutputRoot}/{variant}/{SpriteEffectBuilder.ArchiveKey}/";
+                context.WriteOutput(folder + TextureCountAsset + ".bin", "1"u8.ToArray());
+                context.WriteOutput(folder + "texture0.bin", effects.Texture);
+                foreach (var (name, file) in effects.MeshFiles)
+                {
+                    context.WriteOutput(folder + name + "_normal.bin", file);
+                }
+            }
+        }
     }
 }
