@@ -147,9 +147,25 @@ public sealed partial class BattleAssetManager
             }
         }
 
-        FTMeshResourceCache.SharedInstance.CacheTextures(texturePath, material, TextureUnloader);
+        // This renderer's sprite shader draws a material's main texture only, not the slot a mesh's second uv names:
+        // so the archive's meshes draw with a material of their own over the shared one's keywords and this
+        // archive's first texture. Its textures are still the shared material's, and unloading it frees only them.
+        FTMeshResourceCache.SharedInstance.CacheTextures(texturePath, ArchiveMaterial(material, texturePath, textures), _ => { });
         loadTextureNum = textures.Length;
         return textureCount + textures.Length;
+    }
+
+    private static Material ArchiveMaterial(Material shared, string texturePath, Texture[] textures)
+    {
+        var material = new Material(shared.Shader, texturePath);
+        foreach (var keyword in shared.Keywords)
+        {
+            material.EnableKeyword(keyword);
+        }
+
+        material.SetFloat(FTMeshResourceCache.PremultipliedAlphaProperty, shared.GetFloat(FTMeshResourceCache.PremultipliedAlphaProperty));
+        material.MainTexture = textures.Length > 0 ? textures[0] : null;
+        return material;
     }
 
     /// <summary>
@@ -207,6 +223,12 @@ public sealed partial class BattleAssetManager
 
     public void ReleaseMeshData()
     {
+        // The archives' own materials only borrow these textures; they go with the shared one.
+        if (sharedFTMeshMaterial is not null)
+        {
+            TextureUnloader(sharedFTMeshMaterial);
+        }
+
         sharedFTMeshMaterial = null;
         cacheTextures.Clear();
         FTMeshResourceCache.SharedInstance.UnloadAll();

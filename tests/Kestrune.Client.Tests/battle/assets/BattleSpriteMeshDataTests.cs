@@ -83,8 +83,10 @@ public sealed class BattleSpriteMeshDataTests : IDisposable
             Assert.True(cache.TryGetCachedOfflineRenderedMesh("arc/android-etc2/" + mesh + "_normal", out _));
         }
 
+        // Each archive's meshes draw with its own first texture over the shared material's keywords.
         Assert.True(cache.TryGetCachedTexture("arc/android-etc2/b/texture", out var registered));
-        Assert.Same(material, registered);
+        Assert.Same(material.GetTexture("_Tex3"), registered!.MainTexture);
+        Assert.True(registered.IsKeywordEnabled("MULTI_TEXTURE"));
         Assert.Empty(world.Warnings);
         Assert.Empty(world.Errors);
     }
