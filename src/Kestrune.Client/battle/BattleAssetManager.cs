@@ -319,6 +319,7 @@ public sealed partial class BattleAssetManager : ServiceComponent<BattleAssetMan
         weaponCategoryList.Clear();
         usingFTMeshes = null;
         hasDownloadingAsset.Clear();
+        requestedBundles.Clear();
     }
 
     private static string[] NumberedNames(string prefix, int count) =>

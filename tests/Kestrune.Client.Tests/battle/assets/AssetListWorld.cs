@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Client.Tests.Assets;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
@@ -20,9 +21,11 @@ internal sealed class AssetListWorld : IDisposable
 
     private readonly LoadedTables tables;
 
-    public AssetListWorld()
+    /// <param name="loader">An asset loader's world to run in, for the bundle requests; none runs a bare client world.</param>
+    public AssetListWorld(LoaderWorld? loader = null)
     {
-        World = new ClientWorld();
+        Loader = loader;
+        World = loader is null ? new ClientWorld() : null;
         tables = new LoadedTables();
         tables.Load<MasterAsset>(
             new { id = HeroAsset, assetName = "cha_1001", type = 23 },
@@ -65,7 +68,15 @@ internal sealed class AssetListWorld : IDisposable
         Logs = new Kestrune.Client.Tests.Master.LogCapture();
     }
 
-    public ClientWorld World { get; }
+    public ClientWorld? World { get; }
+
+    public LoaderWorld? Loader { get; }
+
+    public void Step()
+    {
+        World?.Step();
+        Loader?.Step();
+    }
 
     public Kestrune.Client.Tests.Master.LogCapture Logs { get; }
 
@@ -102,7 +113,7 @@ internal sealed class AssetListWorld : IDisposable
     {
         var manager = BattleAssetManager.GetInstance();
         manager.Preload(info, null);
-        World.Step();
+        Step();
         Logs.Drain();
         return manager;
     }
@@ -113,6 +124,6 @@ internal sealed class AssetListWorld : IDisposable
         AssetInfoMaster.DestroyInstance();
         Logs.Dispose();
         tables.Dispose();
-        World.Dispose();
+        World?.Dispose();
     }
 }

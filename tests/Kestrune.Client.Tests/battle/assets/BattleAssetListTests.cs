@@ -138,7 +138,7 @@ public sealed class BattleAssetListTests : IDisposable
     {
         for (var i = 0; i < 40 && manager.isDownLoading; i++)
         {
-            world.World.Step();
+            world.Step();
         }
 
         return manager.downloadState;
