@@ -36,7 +36,7 @@ internal sealed class FilmWorld : IDisposable
 
     private readonly List<IMasterWrapper> tables = new();
 
-    public FilmWorld(BattleInfo? info = null)
+    public FilmWorld(BattleInfo? info = null, params string[] extraAssetRows)
     {
         Shell = new ShellWorld(frameStep: 1.0 / 30.0);
         BattleViewTemplate.Register(Shell.Engine.Templates);
@@ -44,8 +44,15 @@ internal sealed class FilmWorld : IDisposable
         WeatherTemplates.Register(Shell.Engine.Templates);
         Shell.Enter(new FakeScene(SceneType.Battle));
         KestrunePlugin.UseLibrary(Library);
+        Bridge = BattleEngine.Create();
         var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
-        tables.Add(MasterFixture.Load<MasterAsset>(File.ReadAllText(Path.Combine(content, "master", "Asset.json"))));
+        var assets = File.ReadAllText(Path.Combine(content, "master", "Asset.json")).TrimEnd();
+        if (extraAssetRows.Length > 0)
+        {
+            assets = assets[..^1].TrimEnd() + ",\n" + string.Join(",\n", extraAssetRows) + "]";
+        }
+
+        tables.Add(MasterFixture.Load<MasterAsset>(assets));
         tables.Add(MasterFixture.Load<MasterWeapon>(File.ReadAllText(Path.Combine(content, "master", "Weapon.json"))));
         tables.Add(MasterFixture.Load<MasterObject>(File.ReadAllText(Path.Combine(content, "master", "Object.json"))));
         PerformanceContent.Use();
@@ -66,6 +73,9 @@ internal sealed class FilmWorld : IDisposable
     public ShellWorld Shell { get; }
 
     public FakePluginLibrary Library { get; } = new();
+
+    /// <summary>The live bridge the performer asks for the deck and tells the visible radius.</summary>
+    public BattleEngine Bridge { get; }
 
     public OverallEffect Overall { get; }
 
@@ -130,6 +140,7 @@ internal sealed class FilmWorld : IDisposable
             table.Destroy();
         }
 
+        KestrunePlugin.instance?.Destroy();
         KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
         Shell.Dispose();
     }
