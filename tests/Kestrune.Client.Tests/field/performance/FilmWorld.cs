@@ -37,13 +37,19 @@ internal sealed class FilmWorld : IDisposable
     private readonly List<IMasterWrapper> tables = new();
 
     public FilmWorld(BattleInfo? info = null, params string[] extraAssetRows)
+        : this(live: false, info, extraAssetRows)
+    {
+    }
+
+    /// <summary>A world over this program's simulation when <paramref name="live"/>, else over the recording library.</summary>
+    public FilmWorld(bool live, BattleInfo? info, params string[] extraAssetRows)
     {
         Shell = new ShellWorld(frameStep: 1.0 / 30.0);
         BattleViewTemplate.Register(Shell.Engine.Templates);
         Kestrune.Features.Story.StoryTemplates.Register(Shell.Engine.Templates);
         WeatherTemplates.Register(Shell.Engine.Templates);
         Shell.Enter(new FakeScene(SceneType.Battle));
-        KestrunePlugin.UseLibrary(Library);
+        KestrunePlugin.UseLibrary(live ? new ManagedKestrunePluginLibrary() : Library);
         Bridge = BattleEngine.Create();
         var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
         var assets = File.ReadAllText(Path.Combine(content, "master", "Asset.json")).TrimEnd();
