@@ -14,7 +14,7 @@ public static class PerformanceFilmWriter
 {
     public const string ClipName = "Play";
     public const string GroundShader = "Kestrune/VertexColorAlpha";
-    public const float GroundHalfSize = 40f;
+    public const float GroundHalfSize = 120f;
 
     public static byte[] Write(PerformanceFilmRecipe recipe)
     {
@@ -130,7 +130,8 @@ public static class PerformanceFilmWriter
                 colors.AddRange([Round(shade * 0.8f), Round(shade * 0.78f), Round(shade * 0.72f), 1f]);
             }
 
-            triangles.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+            // Clockwise seen from above: the engine draws the faces that turn clockwise towards the camera.
+            triangles.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
         }
 
         var h = GroundHalfSize;
