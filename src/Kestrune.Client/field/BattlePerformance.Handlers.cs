@@ -409,6 +409,7 @@ public sealed partial class BattlePerformance
         main.Transform.LocalPosition = Vector3.Zero;
         main.Transform.LocalRotation = Quaternion.Identity;
         main.Transform.LocalScale = Vector3.One;
+        OverallEffect.Instance?.UpdateTransform();
     }
 
     public void StartPerformance()

@@ -172,6 +172,20 @@ public sealed class BattlePerformanceTests : IDisposable
     }
 
     [Fact]
+    public void ACutCarriesTheCameraAndTheScreenOverlayAtOnce()
+    {
+        var film = Film("Camera0", "Camera1");
+        film.cameraCutList[1].Transform.LocalPosition = new System.Numerics.Vector3(5f, 2f, -3f);
+
+        film.SwitchCamera(1);
+
+        Assert.True(film.isSwitchCamera);
+        Assert.Same(film.cameraCutList[1].Transform, world.Camera.Transform.Parent);
+        Assert.True(System.Numerics.Vector3.Distance(world.Camera.Transform.Position, world.Overall.Transform.Position) < 2f,
+            $"overlay at {world.Overall.Transform.Position}, camera at {world.Camera.Transform.Position}");
+    }
+
+    [Fact]
     public void ACutPastTheListStillStartsThePerformanceButLeavesTheCamera()
     {
         var film = Film("Camera0");
