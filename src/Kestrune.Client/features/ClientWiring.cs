@@ -103,6 +103,7 @@ public static class ClientWiring
         Kestrune.Battle.Hud.BattleTutorialGates.isTutorialStage = TutorialManager.IsTutorialStage;
         Kestrune.Battle.BattleAssetManager.isTutorialStage = TutorialManager.IsTutorialStage;
         Kestrune.Battle.BattleAssetManager.loadStoryResources = BattleStoryResources.Load;
+        Kestrune.Field.Performance.BattleStory.Current = new BattleStoryBridge();
         Kestrune.Battle.Hud.BattleTutorialGates.isCompletedAdvancedTutorial = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         Kestrune.Battle.Hud.BattleTutorialGates.isAvailableBattleAutoPlay = () => TutorialManager.Instance.IsAvailableBattleAutoPlay();
 
