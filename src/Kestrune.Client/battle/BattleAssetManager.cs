@@ -357,7 +357,14 @@ public sealed partial class BattleAssetManager : ServiceComponent<BattleAssetMan
             yield return null;
             UnloadFTMeshAssetBundle();
             GC.Collect();
-            yield return AssetMemory.StartUnloadUnusedAssets();
+
+            // This routine is stepped by hand, so what it yields is not waited for: it looks at the unloading itself.
+            var unloading = AssetMemory.StartUnloadUnusedAssets();
+            do
+            {
+                yield return null;
+            }
+            while (!unloading.IsDone);
         }
         else
         {

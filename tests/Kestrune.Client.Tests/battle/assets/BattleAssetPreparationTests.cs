@@ -206,4 +206,35 @@ public sealed class BattleAssetPreparationTests : IDisposable
         Assert.Null(again.usingFTMeshes);
         Assert.Empty(again.backgroundPoolEffectInfo);
     }
+
+    [Fact]
+    public void On_a_small_memory_device_the_sprite_data_is_built_while_downloading_and_the_archives_let_go()
+    {
+        Kestrune.Support.BuildSettings.Current = Kestrune.Support.BuildSettings.Current.With(new Dictionary<string, string>
+        {
+            [Kestrune.Support.DeviceInfo.MemorySetting] = "1024",
+        });
+        Kestrune.Support.ClientCapability.CheckMemorySize();
+        var manager = SharedInstance();
+        Kestrune.Engine.Rendering.Material? builtWhileDownloading = null;
+        manager.Preload(BattleContentWorld.Battle(), world.Bar);
+
+        world.RunToFinish(manager, () =>
+        {
+            if (manager.downloadState == DownloadState.FinishFTMesh && manager.poolState < PoolState.FinishFTMesh)
+            {
+                builtWhileDownloading ??= manager.sharedFTMeshMaterial;
+            }
+        });
+
+        Assert.Equal(0, manager.cachingSpan);
+        Assert.NotNull(builtWhileDownloading);
+        Assert.Same(builtWhileDownloading, manager.sharedFTMeshMaterial);
+        var archive = GetArcPath("cha_5001") + ".unity3d";
+        Assert.False(Kestrune.Assets.AssetLoader.HasLoadedAsset(archive, "texture0"));
+        Assert.True(Kestrune.Support.Dorrin.FTMeshResourceCache.SharedInstance.TryGetCachedTexture(GetArcPath("cha_5001") + "/texture", out _));
+        Assert.Equal(FTMESH_POOL_NUMBER_MAST, FTMeshPool.GetInstance()!.GetPoolCount());
+        Assert.Empty(world.Loader.Warnings);
+        Assert.Empty(world.Loader.Errors);
+    }
 }
