@@ -32,6 +32,15 @@ internal static class FriendMessage
         box.SetMessageOKMode(title, text, MasterText.Localize(OkLabelKey), CommonButtonWidget.CommonButtonType.Normal, Once, Once, null);
     }
 
+    /// <summary>A yes/no question with an empty sub-text; only yes does anything.</summary>
+    public static void Confirm(string title, string text, Action onYes)
+    {
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController box)
+        {
+            box.SetMessageYesNoMode(title, text, string.Empty, onYes, null);
+        }
+    }
+
     /// <summary>The text of a key with the other player's name as {0}.</summary>
     public static string WithName(string key, string? name) => MasterText.Localize(key).Replace("{0}", name ?? string.Empty, StringComparison.Ordinal);
 }
