@@ -105,8 +105,8 @@ public class UIFriendListItem : Component
         item.friendRequestTime = Text(root, "friendRequestTime", new Vector2(580, -50), new Vector2(380, 36), 22, plain: false);
         item.friendLastplaytime.Color = item.friendRequestTime.Color = new Rgba32(180, 188, 206);
 
-        item.noButtonWidget = RowButton(rect, "noButtonWidget", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-380, 0));
-        item.okButtonWidget = RowButton(rect, "okButtonWidget", CommonButtonWidget.CommonButtonType.Normal, new Vector2(-140, 0));
+        item.noButtonWidget = RowButton(rect, "noButtonWidget", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-545, 0));
+        item.okButtonWidget = RowButton(rect, "okButtonWidget", CommonButtonWidget.CommonButtonType.Normal, new Vector2(-190, 0));
         return item;
     }
 
@@ -217,12 +217,12 @@ public class UIFriendListItem : Component
 
     private static CommonButtonWidget RowButton(RectTransform parent, string name, CommonButtonWidget.CommonButtonType type, Vector2 position)
     {
-        var button = CommonButtonWidget.Create(parent, name, type, CommonButtonWidget.CommonButtonSize.M);
+        var button = CommonButtonWidget.Create(parent, name, type, CommonButtonWidget.CommonButtonSize.L);
         var rect = (RectTransform)button.Transform;
         rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0.5f);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = position;
-        button.Initialize(type, CommonButtonWidget.CommonButtonSize.M, string.Empty);
+        button.Initialize(type, CommonButtonWidget.CommonButtonSize.L, string.Empty);
         button.OnCreate();
         button.SceneObject.SetActive(true);
         return button;

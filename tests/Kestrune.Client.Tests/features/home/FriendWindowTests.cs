@@ -79,6 +79,12 @@ public sealed class FriendWindowTests : IDisposable
         Assert.False(item.friendRequestTime!.SceneObject.ActiveSelf);
         Assert.False(item.noButtonWidget!.SceneObject.ActiveSelf);
         Assert.Equal("friend_desc_0027|{0}", item.okButtonWidget!.buttonLabel!.Text);
+
+        // The name goes into the question as written too.
+        item.okButtonWidget.button!.onUpAction!();
+        world.World.Steps(30);
+        var ask = SmallDialogs.Single(world.Engine);
+        Assert.Equal(("friend_desc_0009|<color=red>Ann</color>", false), (ask.Text(), ask.textOnlyWidget!.description!.RichText));
     }
 
     // (tab; whether the sort button shows)
