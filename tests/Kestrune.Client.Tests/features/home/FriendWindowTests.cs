@@ -442,6 +442,40 @@ public sealed class FriendWindowTests : IDisposable
     }
 
     [Fact]
+    public void AFailedFriendListStillShowsTheMenuWithNoFriends()
+    {
+        server.Codes["friends"] = ErrorCode.Unknown;
+
+        Open();
+
+        var menu = Widget.friendListMenu!;
+        Assert.True(menu.isReady);
+        Assert.Equal("0/30", menu.friendNumValue!.Text);
+        Assert.Empty(Shown(menu.friendList!));
+        Assert.Equal("friend_desc_0049|{0}", SmallDialogs.Single(world.Engine).Text());
+        Assert.Equal(0, world.Manager.EscapeKeyLockCount);
+    }
+
+    [Fact]
+    public void AFailedSearchLeavesTheEarlierResultsAndReleasesTheIndicator()
+    {
+        server.Lists["search"] = [Friend(5)];
+        var menu = OpenTab(FriendManager.Tab.Search).friendSearchMenu!;
+        menu.searchInputField!.Text = "P";
+        menu.Search();
+        world.World.Steps(3);
+        server.Codes["search"] = ErrorCode.NotFound;
+
+        menu.searchInputField.Text = "Q";
+        menu.Search();
+        world.World.Steps(30);
+
+        Assert.Equal([5], Shown(menu.friendSearchList!));
+        Assert.Equal("NotFound", SmallDialogs.Single(world.Engine).Text());
+        Assert.Equal(0, world.Manager.EscapeKeyLockCount);
+    }
+
+    [Fact]
     public void TheHeaderCloseButtonClosesTheWindowAndRunsTheCloseAction()
     {
         Open();
