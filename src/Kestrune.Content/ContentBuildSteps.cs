@@ -3,6 +3,7 @@ using Kestrune.Content.Effects;
 using Kestrune.Content.Master;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
+using Kestrune.Content.Performance;
 using Kestrune.Content.Pictures;
 using Kestrune.Content.Startup;
 using Kestrune.Content.Sounds;
@@ -18,6 +19,6 @@ public static class ContentBuildSteps
         [
             new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
             new StartupBundlesBuildStep(), new StoryboardsBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new UiIconsBuildStep(),
-            new SpriteMeshesBuildStep(), new EffectsBuildStep(), new PackingBuildStep(),
+            new SpriteMeshesBuildStep(), new EffectsBuildStep(), new PerformanceBuildStep(), new PackingBuildStep(),
         ];
 }

@@ -355,6 +355,42 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         }
     }
 
+    /// <summary>The character buttons report a character's death and, once per deck index, its pinch.</summary>
+    public void SetCallbacksOfChangeHpOfPlayer(Action<int>? dead, Action<int>? pinch, Func<int, bool>? wasPinch) =>
+        battleCharacter?.SetCallbacksOfChangeHp(dead, pinch, wasPinch);
+
+    /// <summary>The HUD stays in sight but takes no touches, as while the battle's ending plays.</summary>
+    public void LockBattleInput()
+    {
+        IsHudUnlocked = false;
+        if (SceneObject.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Interactable = false;
+            group.BlocksRaycasts = false;
+        }
+    }
+
+    public void UnlockBattleInput() => UnlockHud();
+
+    /// <summary>A used active skill ends: its tutorial line, once the tutorial has shown the skill gauge.</summary>
+    public void OnActiveSkillEnd()
+    {
+        if (BattleTutorialGates.isTutorialStage(battleEngine?.battleInfo?.masterQuestId ?? 0))
+        {
+            charaSerif?.ShowSkillUsedTutorial();
+        }
+    }
+
+    /// <summary>The number of the kill-count announcement, then its animation.</summary>
+    public void ShowKillCountAnnouncement(int count)
+    {
+        if (battleAnnouncementCounter is { } announcement)
+        {
+            announcement.num = count;
+            announcement.OnShowAnimation();
+        }
+    }
+
     public void UpdateUI() => battleHudsRight?.UpdateTime();
 
     public void ShowBonusTime(int sec) => battleHudsRight?.ShowBonusTime(sec);

@@ -98,6 +98,7 @@ public static class ClientWiring
         LoadingController.isTipsShown = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         LoadingController.markTipsShown = tipId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
         Kestrune.Battle.Hud.BattleTutorialGates.isTutorialStage = TutorialManager.IsTutorialStage;
+        Kestrune.Field.Performance.BattleStory.Current = new BattleStoryBridge();
         Kestrune.Battle.Hud.BattleTutorialGates.isCompletedAdvancedTutorial = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         Kestrune.Battle.Hud.BattleTutorialGates.isAvailableBattleAutoPlay = () => TutorialManager.Instance.IsAvailableBattleAutoPlay();
 

@@ -59,6 +59,9 @@ public static class BundleRules
         // An effect's folder is its bundle ("effects/other/" into "effects/other.unity3d"); the game asks for the
         // template "<name>" and its "<name>_param" without extensions.
         new("effects/", "effects/{0}.unity3d", [".json"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // A battle film's folder is its bundle ("performance/win_normal/" into "performance/win_normal.unity3d"): the
+        // film "<name>" and its "<name>_param", without extensions.
+        new("performance/", "performance/{0}.unity3d", [".json"], AssetNameWithoutExtension: true, BySubfolder: true),
     ];
 
     /// <summary>The bundle of an output path under the first rule that takes it, or null.</summary>

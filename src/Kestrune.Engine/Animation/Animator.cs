@@ -69,6 +69,9 @@ public sealed class Animator : Component
     /// <summary>Advances by real time, so the animation also runs while the game's time scale is 0.</summary>
     public bool UsesRealTime { get; set; }
 
+    /// <summary>When false, clips still play but their events call nothing.</summary>
+    public bool EventsEnabled { get; set; } = true;
+
     public AnimatorState? CurrentState => _state;
 
     public string? CurrentStateName => _state?.Name;
@@ -635,6 +638,11 @@ public sealed class Animator : Component
 
     private void Fire(AnimationEvent e)
     {
+        if (!EventsEnabled)
+        {
+            return;
+        }
+
         var argument = new EventArgument(e.Argument);
         var handled = false;
         foreach (var c in SceneObject.Components.ToArray())

@@ -14,6 +14,11 @@ internal sealed unsafe class FakePluginLibrary : IKestrunePluginLibrary
     /// <summary>Answers by function name; functions not listed answer their default.</summary>
     public Dictionary<string, int> Results { get; } = [];
 
+    /// <summary>Asset and weapon answers by search type; a type not listed answers the function's set result.</summary>
+    public Dictionary<KestrunePlugin.SearchType, int> AssetIds { get; } = [];
+
+    public Dictionary<KestrunePlugin.SearchType, int> WeaponIds { get; } = [];
+
     public KestrunePlugin.Status StatusToWrite { get; set; }
 
     public KestrunePlugin.Deck DeckToWrite { get; set; }
@@ -223,13 +228,13 @@ internal sealed unsafe class FakePluginLibrary : IKestrunePluginLibrary
     public int VQ_GetWeaponId(int searchType)
     {
         Calls.Add(FormattableString.Invariant($"VQ_GetWeaponId({searchType})"));
-        return Result("VQ_GetWeaponId", 0);
+        return WeaponIds.TryGetValue((KestrunePlugin.SearchType)searchType, out var id) ? id : Result("VQ_GetWeaponId", 0);
     }
 
     public int VQ_GetAssetId(int searchType)
     {
         Calls.Add(FormattableString.Invariant($"VQ_GetAssetId({searchType})"));
-        return Result("VQ_GetAssetId", 0);
+        return AssetIds.TryGetValue((KestrunePlugin.SearchType)searchType, out var id) ? id : Result("VQ_GetAssetId", 0);
     }
 
     public int VQ_GetGateWidth(int id)

@@ -18,6 +18,7 @@ public static class StoryCommands
         Episode = 0,
         InBattleStart = 2,
         InBattlePerformance = 3,
+        InBattleEnd = 4,
         Generic = 6,
     }
 }

@@ -239,14 +239,19 @@ public sealed partial class OverallEffect : Component, IBattleScreenEffects
 
     protected override void Awake() => gameState = new GameState(Engine);
 
-    protected override void Update()
+    /// <summary>Places the screen-wide overlay just in front of the main camera as it stands now.</summary>
+    public void UpdateTransform()
     {
         if (Camera.Main(Engine) is { } camera)
         {
             var t = camera.Transform;
             Transform.Position = t.Position + (FieldMath.Forward(t.Rotation) * (camera.NearClipPlane + CAMERA_FORWARD_OFFSET));
         }
+    }
 
+    protected override void Update()
+    {
+        UpdateTransform();
         var d = Engine.Time.DeltaTime;
         CameraPerformance.Update(d);
         gameState.Update(d);

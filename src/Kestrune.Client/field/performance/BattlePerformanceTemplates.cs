@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Kestrune.Assets;
+using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
+using Kestrune.Support;
+
+namespace Kestrune.Field.Performance;
+
+/// <summary>
+/// The films of the loaded performance bundles, per engine: a film, and each effect of a film, is the JSON node
+/// tree of its name in its bundle, built anew for every use; its parameter asset is "&lt;name&gt;_param". Tests and
+/// tools may give a text source of their own.
+/// </summary>
+public sealed class BattlePerformanceTemplates
+{
+    public static BattlePerformanceTemplates Current => EngineServices.State<BattlePerformanceTemplates>();
+
+    /// <summary>The text of (bundle, asset), or none; by default from the loaded bundles.</summary>
+    public Func<string, string, string?> TextSource { get; set; } = LoadedText;
+
+    public bool Exists(string bundle, string asset) => TextSource(bundle, asset) is not null;
+
+    /// <summary>A new copy of the named tree, or none when it is missing or broken (logged).</summary>
+    public SceneObject? Instantiate(string bundle, string asset)
+    {
+        if (TextSource(bundle, asset) is not { } json)
+        {
+            return null;
+        }
+
+        try
+        {
+            var obj = NodeTreeJson.Build(GameEngine.Current, json);
+            obj.Name = asset;
+            return obj;
+        }
+        catch (FormatException e)
+        {
+            Debug.LogError("broken performance template " + bundle + " " + asset + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The parameter asset of a film, or none when it is missing or broken (logged).</summary>
+    public BattlePerformanceParameter? GetParameter(string baseName)
+    {
+        var bundle = BattlePerformance.GetBundleName(baseName);
+        var name = BattlePerformance.GetParamName(baseName);
+        if (TextSource(bundle, name) is not { } json)
+        {
+            return null;
+        }
+
+        try
+        {
+            return BattlePerformanceParameter.FromJson(json);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError("broken parameter asset " + bundle + " " + name + ": " + e.Message);
+            return null;
+        }
+    }
+
+    private static string? LoadedText(string bundle, string asset) =>
+        AssetLoader.Instance is { } loader && loader.IsDownloadedAndCached(bundle, asset) ? AssetLoader.GetLoadedAsset<BundleText>(bundle, asset)?.Text : null;
+}

@@ -1,0 +1,40 @@
+using Kestrune.UI.Layers;
+
+namespace Kestrune.Field.Performance;
+
+/// <summary>The story floor's answers for the performances (<see cref="IBattleStory"/>), set by the client's wiring.</summary>
+public static class BattleStory
+{
+    private static IBattleStory current = new Unconnected();
+
+    public static IBattleStory Current
+    {
+        get => current;
+        set => current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private sealed class Unconnected : IBattleStory
+    {
+        public int SkitId(object? storyCollection) => -1;
+
+        public bool HasDialogue(object? storyCollection, int dialogueType) => false;
+
+        public UIEvent? CreateDialogueEvent(object? storyCollection, int dialogueType, Action? onFinishDialogues, bool isFirstTime) => null;
+
+        public IPerformanceStoryboard? AddStoryboardView() => null;
+
+        public IPerformanceStoryboard? FindStoryboard(string path) => null;
+
+        public void RemoveStoryboardView()
+        {
+        }
+
+        public bool IsTutorialStage(int masterStoryEpisodeId) => false;
+
+        public void SaveTutorialProgressLog(int kpiLogId, bool force)
+        {
+        }
+
+        public UIEvent? CreateTutorialTipsEvent(int tipsId, bool force) => null;
+    }
+}
