@@ -180,6 +180,30 @@ public sealed class FriendRoundTripTests
         Assert.All(list, f => Assert.False(f!.AsObject().ContainsKey("createdAt")));
     }
 
+    // (text searched; the names found among "A_c", "Abc", "50%", "500", "x\\y" and "xy")
+    [Theory]
+    [InlineData("A_c", new[] { "A_c" })]
+    [InlineData("_", new[] { "A_c" })]
+    [InlineData("%", new[] { "50%" })]
+    [InlineData("0%", new[] { "50%" })]
+    [InlineData("5%0", new string[0])]
+    [InlineData("\\", new[] { "x\\y" })]
+    [InlineData("x\\", new[] { "x\\y" })]
+    public async Task Wildcards_in_a_searched_name_match_only_themselves(string text, string[] found)
+    {
+        await using var s = await PlayerSession.StartAsync();
+        await s.Call("friend/search", new JsonObject { ["name"] = "" });
+        string[] names = ["A_c", "Abc", "50%", "500", "x\\y", "xy"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            s.Sql("UPDATE player SET name = $name WHERE xuid = $xuid", ("$name", names[i]), ("$xuid", GeneratedPlayers.FirstXuid + i));
+        }
+
+        var list = (await s.Call("friend/search", new JsonObject { ["targetPlayerId"] = 0, ["name"] = text }))["list"]!.AsArray();
+
+        Assert.Equal(found, list.Select(f => f!["name"]!.GetValue<string>()).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public async Task Suggestions_leave_out_friends_and_a_too_long_name_is_refused()
     {

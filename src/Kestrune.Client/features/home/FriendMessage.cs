@@ -30,6 +30,26 @@ internal static class FriendMessage
         }
 
         box.SetMessageOKMode(title, text, MasterText.Localize(OkLabelKey), CommonButtonWidget.CommonButtonType.Normal, Once, Once, null);
+        Plain(box);
+    }
+
+    /// <summary>A yes/no question with an empty sub-text; only yes does anything.</summary>
+    public static void Confirm(string title, string text, Action onYes)
+    {
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController box)
+        {
+            box.SetMessageYesNoMode(title, text, string.Empty, onYes, null);
+            Plain(box);
+        }
+    }
+
+    // The texts carry other players' names, which are shown as written: a tag in a name is never read.
+    private static void Plain(ModalWindowSController box)
+    {
+        if (box.textOnlyWidget?.description is { } description)
+        {
+            description.RichText = false;
+        }
     }
 
     /// <summary>The text of a key with the other player's name as {0}.</summary>

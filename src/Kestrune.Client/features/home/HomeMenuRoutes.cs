@@ -18,7 +18,13 @@ public static class HomeMenuRoutes
         HomeMenuNavigation.changeScene = ChangeScene;
         ModalWindowLOptionWidget.settings = () => new OptionSettings(Settings.SharedInstance);
         ModalWindowLOptionWidget.startDownloadAll = StartDownloadAll;
+        var previous = HomeMenuNavigation.dialogOf;
+        HomeMenuNavigation.dialogOf = destination => destination == HomeMenuDestination.Friend ? OpenFriendWindow : previous?.Invoke(destination);
     }
+
+    /// <summary>The friend window; when it closes the home header's badge shows the count it last learned.</summary>
+    public static void OpenFriendWindow() =>
+        ModalWindowLFriendMode.Open(() => (Kestrune.UI.UIManager.instance.GetView(HomeController.ViewName) as HomeController)?.UpdateFriendBadge());
 
     /// <summary>Every leaving entry fades through black, except the multiplayer home, which takes the default fade.</summary>
     public static void ChangeScene(HomeMenuDestination destination)

@@ -71,7 +71,7 @@ public sealed class HomeMenuTests : IDisposable
         { "openMission", "menu; not available" },
         { "openPresentBox", "menu; not available" },
         { "openItem", "menu; not available" },
-        { "openFriend", "menu; not available" },
+        { "openFriend", "closed; modalwindowl_friend modal_title_friend" },
         { "openProfile", "menu; not available" },
         { "openTitle", "menu; black" },
     };
