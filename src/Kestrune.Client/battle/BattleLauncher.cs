@@ -259,6 +259,10 @@ public sealed class BattleLauncher
         Send(command, onReceive);
     }
 
+    /// <summary>The room battle outside the raids has no server command here, as its start has none.</summary>
+    public static void RequestMultiBattleFinish(string battleResult, Action<string> onReceive) =>
+        throw new KestruneException("Not Support", false, 0f);
+
     public static void RequestPvpFinish(string battleResult, Action<string> onReceive) =>
         throw new KestruneException("Not Support", false, 0f);
 

@@ -43,6 +43,7 @@ public static class ClientWiring
         BattleLauncher.UpdateEpisodeStatus = (episodeId, finished) => StoryUtility.Instance.UpdateEpisodeStatus(episodeId, finished);
         BattleLauncher.GetEpisodeDataById = episodeId => StoryUtility.Instance.GetEpisodeDataById(episodeId);
         BattleRoutes.Current = new FeatureBattleRoutes();
+        BattleLauncher.StageLoader ??= new Kestrune.Field.StageBattleLoader();
 
         // platform: the bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's;
         // the source is the running engine's, so a connection made before any engine has none to set
