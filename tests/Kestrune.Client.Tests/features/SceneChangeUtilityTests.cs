@@ -110,7 +110,7 @@ public sealed class SceneChangeUtilityTests : IDisposable
         Assert.Equal(GameSceneManager.TransitionType.BlackFade, Manager.transitionType);
         if (Manager.currentScene is QuestMapScene map)
         {
-            Assert.Equal(QuestMapScene.Mode.Story, map.mode);
+            Assert.Equal(QuestMapScene.State.StoryMap, map.initState);
         }
     }
 
@@ -197,7 +197,7 @@ public sealed class SceneChangeUtilityTests : IDisposable
             e => Assert.Equal(TutorialManager.TIPS_ID_EXPEDITON, Assert.IsType<TutorialTipsEvent>(e).tipsId),
             e => Assert.Equal(510002, Assert.IsType<ExpeditionNewDifficultyOpenEvent>(e).newPart.id));
         Assert.All(queued, e => Assert.Equal((int)SceneType.QuestScene, e.sceneBitFlag));
-        Assert.Equal(QuestMapScene.Mode.Expedition, Assert.IsType<QuestMapScene>(Manager.currentScene).mode);
+        Assert.Equal(QuestMapScene.State.ExpeditionMap, Assert.IsType<QuestMapScene>(Manager.currentScene).initState);
 
         // Shown and confirmed, the part notice marks its tips as seen.
         events.shouldExecute = true;

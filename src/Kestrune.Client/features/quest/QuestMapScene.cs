@@ -1,111 +1,446 @@
 using System.Collections;
+using System.Globalization;
+using Kestrune.Assets;
 using Kestrune.Battle;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Tweens;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Home;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Layers;
 
 namespace Kestrune.Features.Quest;
 
 /// <summary>
-/// The quest map scene. Until its screens exist it offers, in story mode, the player's next story episode with
-/// one button that starts its battle the way the quest map does; the battle's end comes back here.
+/// The story and expedition map: one scene in two modes, walking a state machine of the map, the helper list,
+/// the deck check and editor, and the expedition's team making, running state, deck and restart. The views it
+/// opens from elsewhere go through <see cref="Views"/>.
 /// </summary>
-public sealed class QuestMapScene : BaseScene<QuestMapScene.State>
+public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
 {
-    private QuestStartController? startController;
+    public const int expeditionStoryPartId = 510001;
+    public const int initialStoryPartId = 10001;
+    public const int initialStoryEpisodeId = 110003;
+    public const string MapCaptureKey = "map";
+    public const string CameraUIName = "CameraUI";
+    public const string QuestMapBundle = "ui/uiimage/questmap.unity3d";
+    public const float CaptureFadeSeconds = 0.25f;
+    public const float ViewChangeDelay = 0.1f;
+
+    public static readonly IReadOnlyList<StoryPart.QuestModeDifficulty> difficultyOrder =
+        [StoryPart.QuestModeDifficulty.Normal, StoryPart.QuestModeDifficulty.Hard];
+
+    private QuestMapController? questMapController;
+    private Camera? cameraUI;
 
     private QuestMapScene()
         : base(SceneType.QuestScene)
     {
+        state = State.StoryMap;
     }
 
     public enum State
     {
-        Initializing = 0,
+        StoryMap = 0,
+        HelperList = 1,
+        BattleDeckSelect = 2,
+        CharaDeckEdit = 3,
+        CharaDetail = 4,
+        CharacterList = 5,
+        WeaponList = 6,
+        ExpeditionMap = 7,
+        ExpeditionMakeTeam = 8,
+        ExpeditionMain = 9,
+        ExpeditionRestart = 10,
+        ExpeditionDeckSelect = 11,
+        ExpeditionRestartTimeLeft = 12,
     }
 
-    public static QuestMapScene Create() => new();
-
-    public enum Mode
+    /// <summary>The views built elsewhere, as <see cref="ClientWiring"/> connects them; none in a bare engine.</summary>
+    public static IQuestMapViews? Views
     {
-        Story = 0,
-        Expedition = 1,
+        get => EngineServices.CurrentOrNull?.Get<ViewsSlot>()?.Value;
+        set => EngineServices.State<ViewsSlot>().Value = value;
     }
 
-    public Mode mode { get; private set; }
+    public State CurrentState => state;
 
     public StoryEpisode.Element? selectedEpisode { get; private set; }
 
-    /// <summary>The episode the start button plays; null when the story has none to play.</summary>
-    public StoryEpisode.Element? offeredEpisode { get; private set; }
+    public State initState { get; private set; } = State.StoryMap;
+
+    public bool expeditionDataReady { get; private set; }
+
+    public int selectExpeditionEpisodeId { get; private set; }
+
+    public BattleInfo? battleInfo { get; private set; }
+
+    public Player.Part? originPart { get; private set; }
+
+    public int currentDifficultyIndex { get; private set; }
+
+    public QuestMapController? QuestMapController => questMapController;
+
+    private bool IsExpeditionMode => initState == State.ExpeditionMap;
+
+    public static QuestMapScene Create() => new();
 
     public void SetupStoryMode(StoryEpisode.Element? selectedStoryEpisode)
     {
-        mode = Mode.Story;
         selectedEpisode = selectedStoryEpisode;
+        initState = State.StoryMap;
     }
 
     public void SetupExpeditionMode(StoryEpisode.Element? selectedExpeditionEpisode)
     {
-        mode = Mode.Expedition;
         selectedEpisode = selectedExpeditionEpisode;
+        initState = State.ExpeditionMap;
+        expeditionDataReady = false;
+        if (CurrentPlayer is { } player)
+        {
+            player.GetExpedition((_, _) => expeditionDataReady = true);
+        }
+        else
+        {
+            expeditionDataReady = true;
+        }
+    }
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        RegisterOnBack(GoHome, true);
+        Home3DManager.Instance.Show(false);
+        yield return base.OnBeforeEnter();
+
+        UIUtility.LoadSceneBGM(SceneType.QuestScene);
+        LoadPerSceneBundles();
+        while (CurrentPlayer is { story.isLoaded: false } || (IsExpeditionMode && !expeditionDataReady))
+        {
+            yield return null;
+        }
+
+        while (!AssetsReady)
+        {
+            yield return null;
+        }
+
+        SetCommonFrame();
+        CommonFrame?.SetInventoryMode();
+        Scenes?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+        if (IsExpeditionMode && !(CurrentPlayer?.expedition.IsActive ?? false))
+        {
+            InitTeamViews();
+        }
+
+        SetState(initState, 0f);
+        if (IsExpeditionMode)
+        {
+            Views?.LoadMapImage(true, true);
+        }
+        else
+        {
+            if (GetCurrentStoryEpisode()?.masterStoryEpisode is { secretaryId: > 0 } navigator)
+            {
+                LoadBundle(UIUtility.GetQuestMapNaviCharaAssetBundlePath(string.Format(CultureInfo.InvariantCulture, "qmap_navichara_{0:D3}", navigator.secretaryId)));
+            }
+
+            Views?.LoadMapImage(false, true);
+        }
+
+        if (UIEventManager.Instance is { } events)
+        {
+            yield return events.Preload();
+        }
+
+        while (!AssetsReady)
+        {
+            yield return null;
+        }
+
+        if (!IsExpeditionMode)
+        {
+            if (GetCurrentStoryEpisode()?.chapter.masterStoryChapter is { } chapter)
+            {
+                PreloadQheader(chapter.questHeaderId);
+            }
+
+            Views?.LoadMapImage(false, false);
+        }
     }
 
     public override IEnumerator OnEnter()
     {
-        if (mode != Mode.Story)
+        if (UIEventManager.Instance is { } events)
         {
-            yield break;
+            events.shouldExecute = true;
         }
 
-        SetCommonFrame();
-        offeredEpisode = CurrentStoryEpisode(StoryUtility.Instance.GetAllEpisode());
-        InitViewController(ref startController, QuestStartController.ViewName, active: true);
-        startController?.Show(offeredEpisode, StartOfferedEpisode);
-    }
-
-    /// <summary>The first playable main-story episode not cleared yet, else the last playable one; none without any.</summary>
-    public static StoryEpisode.Element? CurrentStoryEpisode(IEnumerable<Player.Episode> episodes)
-    {
-        ArgumentNullException.ThrowIfNull(episodes);
-        Player.Episode? lastPlayable = null;
-        foreach (var episode in episodes)
+        UIUtility.PlaySceneBGM(SceneType.QuestScene);
+        if (IsExpeditionMode)
         {
-            if (episode.IsExpedition || !episode.IsPlayable())
+            var expedition = CurrentPlayer?.expedition;
+            if (expedition is not { IsActive: true })
             {
-                continue;
+                ChangeState(State.ExpeditionMakeTeam);
             }
-
-            if (!episode.IsDone())
+            else
             {
-                return episode.masterStoryEpisode;
+                ChangeState(IsExpeditionTeamAlive() ? State.ExpeditionMain : State.ExpeditionRestartTimeLeft);
             }
-
-            lastPlayable = episode;
         }
 
-        return lastPlayable?.masterStoryEpisode;
+        yield return base.OnEnter();
     }
 
-    /// <summary>The battle description the quest map's start fills: the episode, a player-versus-enemy offence, the current deck.</summary>
-    public static BattleInfo CreateBattleInfo(StoryEpisode.Element episode)
+    public override IEnumerator OnAfterExit()
     {
-        ArgumentNullException.ThrowIfNull(episode);
-        var info = new BattleInfo { masterStoryEpisode = episode };
-        info.SetModes(BattleInfo.BattleMode.Pve, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
-        return info;
+        foreach (var name in new[] { BattleDeckSelectViewName, CharaDeckViewName })
+        {
+            if (sceneViews.ContainsKey(name) || SelectionViewsOpened.Contains(name))
+            {
+                Views?.SetViewVisible(name, false);
+            }
+        }
+
+        DestroyCameraUI();
+        if (UIEventManager.Instance is { } events)
+        {
+            events.Cancel(SceneType.QuestScene, UIEventManager.CancelType.Cancellable);
+            events.shouldExecute = false;
+        }
+
+        yield return base.OnAfterExit();
     }
 
-    private void StartOfferedEpisode()
+    public override void Destroy()
     {
-        if (offeredEpisode is not { } episode)
+        DestroyCameraUI();
+        base.Destroy();
+    }
+
+    /// <summary>With a delay, input is guarded and the back key locked until the change, on the scene manager so it outlives view changes.</summary>
+    public void SetState(State nextState, float delay)
+    {
+        if (delay <= 0f || Scenes is not { } scenes)
+        {
+            ChangeState(nextState);
+            return;
+        }
+
+        scenes.StartRoutine(DelayedChange(scenes, nextState, delay));
+    }
+
+    /// <summary>Stores the state and runs its entry handler; a state without one only logs.</summary>
+    public void ChangeState(State nextState)
+    {
+        state = nextState;
+        switch (nextState)
+        {
+            case State.StoryMap: InitStoryMap(); break;
+            case State.HelperList: OnHelperList(); break;
+            case State.BattleDeckSelect: OnBattleDeckSelect(); break;
+            case State.CharaDeckEdit: OnCharaDeckEdit(); break;
+            case State.CharacterList: ShowCharacterList(); break;
+            case State.WeaponList: ShowWeaponList(); break;
+            case State.ExpeditionMap: InitExpeditionMap(); break;
+            case State.ExpeditionMakeTeam: OnExpeditionMakeTeam(); break;
+            case State.ExpeditionMain: OnExpeditionMain(); break;
+            case State.ExpeditionRestart: OnExpeditionRestart(); break;
+            case State.ExpeditionDeckSelect: OnExpeditionDeckSelect(); break;
+            case State.ExpeditionRestartTimeLeft: OnExpeditionRestartTimeLeft(); break;
+            default: Debug.LogError("invalid state:" + nextState); break;
+        }
+    }
+
+    /// <summary>The last playable episode along the chain of episodes that follow the start episode.</summary>
+    public static Player.Episode? GetCurrentStoryEpisode(IStoryIndex story)
+    {
+        ArgumentNullException.ThrowIfNull(story);
+        var current = story.GetEpisodeDataById(initialStoryEpisodeId);
+        var seen = new HashSet<int>();
+        var id = current?.masterStoryEpisode.id ?? initialStoryEpisodeId;
+        // A chain that loops back (broken data) would never end; each episode is visited once.
+        while (seen.Add(id) && GetNextEpisode(story, id) is { } next && next.IsPlayable())
+        {
+            current = next;
+            id = next.masterStoryEpisode.id;
+        }
+
+        return current;
+    }
+
+    public Player.Episode? GetCurrentStoryEpisode() => GetCurrentStoryEpisode(StoryUtility.Instance);
+
+    /// <summary>The first episode in stored order whose master row follows the given one.</summary>
+    public static Player.Episode? GetNextEpisode(IStoryIndex story, int masterStoryEpisodeId)
+    {
+        ArgumentNullException.ThrowIfNull(story);
+        foreach (var episode in story.GetAllEpisode())
+        {
+            if (episode.masterStoryEpisode.from == masterStoryEpisodeId)
+            {
+                return episode;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Half the screen, rounded up, then down to a multiple of 4; blurred twice and kept under "map".</summary>
+    public static void CaptureMap(Camera? camera)
+    {
+        if (camera is null)
         {
             return;
         }
 
-        startController?.startButton?.SceneObject.SetActive(false);
-        SceneChangeUtility.ChangeBattleScene(CreateBattleInfo(episode), false);
+        var (width, height) = CaptureSize(camera.Engine.Display.Width, camera.Engine.Display.Height);
+        CaptureManager.Instance.AddCapture(MapCaptureKey, CaptureManager.Capture(camera, width, height, 2, 24));
+    }
+
+    public static (int Width, int Height) CaptureSize(int screenWidth, int screenHeight) =>
+        (((screenWidth + 1) / 2) & ~3, ((screenHeight + 1) / 2) & ~3);
+
+    public void PreloadQheader(int qheaderId) =>
+        LoadBundle(UIUtility.GetQuestHeaderImageAssetBundlePath(string.Format(CultureInfo.InvariantCulture, "qheader_{0:000}", qheaderId)));
+
+    /// <summary>Shows the captured map over everything and fades it in, then runs <paramref name="onFinish"/>.</summary>
+    public void CaptureFade(float seconds, Action? onFinish)
+    {
+        CaptureMap(Views?.MapCamera(false));
+        var background = Scenes?.GetTemporaryBackground();
+        if (background is null)
+        {
+            onFinish?.Invoke();
+            return;
+        }
+
+        ShowCaptureBackground(background, UICanvasSortOrder.QuestMapCapterBg, 1000f);
+        SetCaptureAlpha(background, 0f);
+        Tweening.Value(background.SceneObject, 0f, 1f, seconds)
+            .OnUpdate(a => SetCaptureAlpha(background, a))
+            .OnComplete(() => onFinish?.Invoke());
+    }
+
+    /// <summary>The captured map behind the selection views again, the detail camera away.</summary>
+    public void SetupCaptureBgCamera()
+    {
+        if (Scenes?.GetTemporaryBackground() is { } background)
+        {
+            ShowCaptureBackground(background, UICanvasSortOrder.QuestMapHelperListBg, TemporaryBackgroundController.PlaneDistance);
+        }
+
+        HideCameraUI();
+    }
+
+    public void SetupWorldCamera()
+    {
+        Scenes?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+        HideCameraUI();
+    }
+
+    public void ShowExpeditionMap(bool visible)
+    {
+        questMapController?.SceneObject.SetActive(visible);
+        Views?.ShowChapterMap(true, visible);
+    }
+
+    private static Player? CurrentPlayer => GameDataManager.Instance?.player;
+
+    private static GameSceneManager? Scenes => GameSceneManager.Instance;
+
+    private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
+
+    private static void GoHome() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
+
+    private static void LoadBundle(string bundle)
+    {
+        if (AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(bundle))
+        {
+            AssetLoader.LoadAsset(bundle, null, AssetLoader.AssetType.None, 0);
+        }
+    }
+
+    private static void LoadPerSceneBundles()
+    {
+        if (AssetLoader.Instance?.customPreloadSceneNoBattle is { } perScene)
+        {
+            AssetLoader.LoadAssets(perScene, AssetLoader.AssetType.NoBattle, false, 0);
+        }
+    }
+
+    private static void ShowCaptureBackground(TemporaryBackgroundController background, UICanvasSortOrder order, float planeDistance)
+    {
+        background.SceneObject.SetActive(true);
+        background.SetCaptureImage(CaptureManager.Instance.GetCapture(MapCaptureKey));
+        if (background.canvas is { } canvas)
+        {
+            canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+            canvas.SortingOrder = (int)order;
+            canvas.PlaneDistance = planeDistance;
+        }
+    }
+
+    private static void SetCaptureAlpha(TemporaryBackgroundController background, float alpha)
+    {
+        if (background.GetCaptureImage() is { } image)
+        {
+            image.Color = new Rgba32(255, 255, 255, (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255));
+        }
+    }
+
+    protected override IEnumerator PreloadAssets()
+    {
+        LoadPerSceneBundles();
+        LoadBundle(QuestMapBundle);
+        yield return null;
+    }
+
+    private IEnumerator DelayedChange(GameSceneManager scenes, State nextState, float delay)
+    {
+        scenes.SetEnableEscapeKey(false);
+        scenes.GuardInput(true);
+        var until = GameEngine.Current.Time.Time + delay;
+        while (GameEngine.Current.Time.Time < until)
+        {
+            yield return null;
+        }
+
+        ChangeState(nextState);
+        scenes.SetEnableEscapeKey(true);
+        scenes.GuardInput(false);
+    }
+
+    private void SetupCameraUI() => UIUtility.SetupCharaDetailCamera(ref cameraUI, CameraUIName);
+
+    private void HideCameraUI()
+    {
+        if (EngineObject.Exists(cameraUI))
+        {
+            cameraUI!.SceneObject.SetActive(false);
+        }
+    }
+
+    private void DestroyCameraUI()
+    {
+        if (EngineObject.Exists(cameraUI))
+        {
+            cameraUI!.SceneObject.Destroy();
+        }
+
+        cameraUI = null;
+    }
+
+    private sealed class ViewsSlot
+    {
+        public IQuestMapViews? Value { get; set; }
     }
 }

@@ -252,7 +252,7 @@ public sealed class HomeMenuTests : IDisposable
         GachaScene gacha => "Gacha " + gacha.initialMasterGachaId,
         ShopScene shop => "Shop " + shop.mode + (shop.fromGacha ? " from gacha" : string.Empty),
         HomeScene home => "Home " + home.initState,
-        QuestMapScene map => "QuestScene " + map.mode,
+        QuestMapScene map => "QuestScene " + (map.initState == QuestMapScene.State.ExpeditionMap ? "Expedition" : "Story"),
         _ => scene.sceneType.ToString(),
     };
 

@@ -1,0 +1,272 @@
+using System.Collections;
+using System.Globalization;
+using Kestrune.Assets;
+using Kestrune.Battle;
+using Kestrune.DevTools.Switches;
+using Kestrune.Engine.Core;
+using Kestrune.Features.Story;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.Features.Quest;
+
+public sealed partial class QuestMapScene
+{
+    public const float BattleCryTimeoutSeconds = 1.0f;
+    public const string BattleCryVoiceFormat = "voice_home_{0}_go_battle";
+    public const int MissingEpisodeErrorCode = 2001;
+
+    /// <summary>How long the battle start waits for a skit before it goes on to the battle without it.</summary>
+    public const float SkitLoadTimeoutSeconds = 10f;
+
+    /// <summary>Which battle the story part holding an episode makes.</summary>
+    public static BattleInfo.BattleMode BattleModeOf(StoryPart.Element part)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        return part.type switch
+        {
+            (int)StoryPart.StoryPartType.Expedition => BattleInfo.BattleMode.Expedition,
+            (int)StoryPart.StoryPartType.GuildBattle => BattleInfo.BattleMode.GuildBattle,
+            _ when MasterEvent.IsRankingEvent(part.id) => BattleInfo.BattleMode.RankingEvent,
+            _ => BattleInfo.BattleMode.Pve,
+        };
+    }
+
+    /// <summary>
+    /// The battle description of a story episode. An episode without story data raises the data error popup and
+    /// gives none: a battle started without it could neither be judged nor recorded.
+    /// </summary>
+    public static BattleInfo? CreateBattleInfoOfSingleModeBattle(int masterStoryEpisodeId)
+    {
+        var info = new BattleInfo
+        {
+            masterStoryEpisode = MasterStoryEpisode.Get(masterStoryEpisodeId),
+            playerId = Player.signedInUserId(),
+        };
+        if (StoryUtility.Instance.GetEpisodeDataById(masterStoryEpisodeId) is not { } episode)
+        {
+            Debug.LogError("thisEpisode is null: " + masterStoryEpisodeId.ToString(CultureInfo.InvariantCulture));
+            ErrorPopup.Show(ErrorPopup.ErrorType.Data, MissingEpisodeErrorCode, string.Empty, static () => { }, static () => KestruneMain.Instance?.Restart(false), static () => { });
+            return null;
+        }
+
+        var mode = BattleModeOf(episode.chapter.part.masterStoryPart);
+        info.SetModes(mode, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
+        if (mode == BattleInfo.BattleMode.Pve)
+        {
+            info.skipStory = Settings.SharedInstance.GetStoryPlaySetting() && episode.IsDone();
+            info.isFirstTime = !episode.IsDone();
+        }
+
+        return info;
+    }
+
+    /// <summary>Straight to the battle, or through the deck-select scene; the developer launchers choose.</summary>
+    public static void StartSingleModeBattle(int episodeId, bool skipDeckSelect)
+    {
+        if (CreateBattleInfoOfSingleModeBattle(episodeId) is not { } info)
+        {
+            return;
+        }
+
+        if (skipDeckSelect)
+        {
+            SaveScene(SceneType.Battle, null);
+            SceneChangeUtility.ChangeBattleScene(info, false);
+        }
+        else
+        {
+            SaveScene(SceneType.QuestScene, null);
+            SceneChangeUtility.ChangeSelectDeckScene(info, false);
+        }
+    }
+
+    public static void StartExpeditionBattle(int episodeId)
+    {
+        var info = new BattleInfo
+        {
+            masterStoryEpisode = MasterStoryEpisode.Get(episodeId),
+            playerId = Player.signedInUserId(),
+        };
+        info.SetModes(BattleInfo.BattleMode.Expedition, BattleInfo.PlayMode.Normal, BattleInfo.AttackMode.Offense);
+        SaveScene(SceneType.QuestScene, episodeId);
+        GameSceneManager.Instance?.StartRoutine(ExpeditionLaunch(info));
+    }
+
+    /// <summary>Plays the character's "go to battle" voice once its bundle is ready; gives up after a second of real time.</summary>
+    public static IEnumerator PlayBattleCry(int masterAssetId)
+    {
+        var assetName = SoundUtility.ConvertAliasedCharacterVoiceAssetName(MasterAsset.GetAssetNameById(masterAssetId));
+        var bundle = SoundUtility.GetAssetBundleNameOfCharaHomeVoice(assetName);
+        var voice = string.Format(CultureInfo.InvariantCulture, BattleCryVoiceFormat, assetName);
+        AssetLoader.LoadAsset(bundle, voice, AssetLoader.AssetType.None, 0);
+        AssetLoader.LoadAsset(bundle, voice + "_param", AssetLoader.AssetType.None, 0);
+        var start = RealTime;
+        while (true)
+        {
+            if (AssetLoader.allAssetsReady)
+            {
+                KestruneSoundEngine.GetInstance().Play(voice, false, 0.5f);
+                yield break;
+            }
+
+            if (RealTime - start > BattleCryTimeoutSeconds)
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    public static IEnumerator PlayBattleCry(BattleInfo battleInfo)
+    {
+        if (GetRandomCharacter(battleInfo)?.masterObject is { } master)
+        {
+            yield return PlayBattleCry(master.masterAssetId);
+        }
+    }
+
+    public static ICharacter? GetRandomCharacter(BattleInfo battleInfo)
+    {
+        ArgumentNullException.ThrowIfNull(battleInfo);
+        var player = CurrentPlayer;
+        return GetRandomCharacter(battleInfo, Random.Shared.Next(3), player is null ? null : OwnedCharacters(player.characterCollection), player?.characterDeckCollection is { decks.Length: > 0 } decks ? decks.GetCurrentDeck() : null);
+    }
+
+    /// <summary>Three positions from <paramref name="start"/> on, cyclically: a prescribed character the player owns, or the deck's slot.</summary>
+    public static ICharacter? GetRandomCharacter(BattleInfo battleInfo, int start, IEnumerable<IMyCharacter>? owned, ICharacterDeck? deck)
+    {
+        ArgumentNullException.ThrowIfNull(battleInfo);
+        var episode = battleInfo.masterStoryEpisode;
+        var restricted = MasterStoryEpisode.IsCharaRestrictionBattle(episode);
+        for (var i = 0; i < 3; i++)
+        {
+            var position = (start + i) % 3;
+            if (restricted)
+            {
+                var prescribed = position switch
+                {
+                    0 => episode!.specifyMasterObjectId1,
+                    1 => episode!.specifyMasterObjectId2,
+                    _ => episode!.specifyMasterObjectId3,
+                };
+                if (owned?.FirstOrDefault(c => prescribed != 0 && c.masterObject?.id == prescribed) is { } character)
+                {
+                    return character;
+                }
+            }
+            else if (deck is not null && position < deck.Count && deck.GetCharacter(position) is { } member)
+            {
+                return member;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The deck check's go-battle: the cry, then the story board or the battle; input stays guarded until the change.</summary>
+    public IEnumerator GoBattle()
+    {
+        var scenes = GameSceneManager.Instance;
+        scenes?.GuardInput(true);
+        if (battleInfo is not { } info)
+        {
+            Debug.LogError("battle info not created.");
+            scenes?.GuardInput(false);
+            yield break;
+        }
+
+        yield return PlayBattleCry(info);
+        UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_CURRENT_STORY_EPISODE_ID, info.masterStoryEpisode?.id ?? 0);
+        if (info.skipStory || info.isDebugMode || DebugSettingData.Instance.skipStoryboard)
+        {
+            SaveScene(SceneType.Battle, null);
+            SceneChangeUtility.ChangeBattleScene(info, true);
+            scenes?.GuardInput(false);
+            yield break;
+        }
+
+        scenes?.PlayUnderCommunication(true);
+        var start = RealTime;
+        while (info.hasStoryCollection && !info.isStoryCollectionReady)
+        {
+            if (RealTime - start > SkitLoadTimeoutSeconds)
+            {
+                Debug.LogWarning("the episode's skit did not load; the battle starts without it");
+                break;
+            }
+
+            yield return null;
+        }
+
+        // The skit's episode dialogues are the ones played before the battle.
+        var collection = info.isStoryCollectionReady ? info.GetStoryCollection() as StoryCollection : null;
+        scenes?.StopUnderCommunication();
+        SaveScene(SceneType.QuestScene, null);
+        if (collection is not null && collection.ContainsDialogue(StoryCommands.DialogueType.Episode))
+        {
+            SceneChangeUtility.ChangeStoryBoardScene(info, true, true);
+        }
+        else
+        {
+            SceneChangeUtility.ChangeBattleScene(info, true);
+        }
+
+        scenes?.GuardInput(false);
+    }
+
+    private static IEnumerable<IMyCharacter> OwnedCharacters(ICharacterCollection collection)
+    {
+        using var all = collection.GetEnumerator();
+        while (all.MoveNext())
+        {
+            yield return all.Current;
+        }
+    }
+
+    private static double RealTime => GameEngine.Current.Time.RealtimeSinceStartup;
+
+    private static void SaveScene(SceneType sceneType, int? masterStoryEpisodeId)
+    {
+        if (GameSceneManager.Instance is not { } scenes)
+        {
+            return;
+        }
+
+        scenes.savedSceneInfo.sceneType = sceneType;
+        if (masterStoryEpisodeId is { } id)
+        {
+            scenes.savedSceneInfo.masterStoryEpisodeId = id;
+        }
+    }
+
+    private static IEnumerator ExpeditionLaunch(BattleInfo info)
+    {
+        var scenes = GameSceneManager.Instance;
+        scenes?.GuardInput(true);
+        var deck = CurrentPlayer?.expedition.deckCharacters ?? [];
+        int? voice = null;
+        for (var i = 0; i < 3 && deck.Count > 0; i++)
+        {
+            if (deck[Random.Shared.Next(deck.Count)].masterObject is { } master)
+            {
+                voice = master.masterAssetId;
+            }
+        }
+
+        if (voice is { } assetId)
+        {
+            yield return PlayBattleCry(assetId);
+        }
+
+        SceneChangeUtility.ChangeBattleScene(info, false);
+        scenes?.GuardInput(false);
+    }
+}
