@@ -114,8 +114,15 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
         }
     }
 
+    public override void ExecuteInAdvance()
+    {
+        base.ExecuteInAdvance();
+        EngineServices.State<EnteringSlot>().Value = true;
+    }
+
     public override IEnumerator OnBeforeEnter()
     {
+        EngineServices.State<EnteringSlot>().Value = false;
         RegisterOnBack(GoHome, true);
         Home3DManager.Instance.Show(false);
         yield return base.OnBeforeEnter();
@@ -213,7 +220,12 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
         DestroyCameraUI();
         if (UIEventManager.Instance is { } events)
         {
-            events.Cancel(SceneType.QuestScene, UIEventManager.CancelType.Cancellable);
+            // A quest map entered from this one was queued its notices on the way: they are not this map's to drop.
+            if (!(EngineServices.CurrentOrNull?.Get<EnteringSlot>()?.Value ?? false))
+            {
+                events.Cancel(SceneType.QuestScene, UIEventManager.CancelType.Cancellable);
+            }
+
             events.shouldExecute = false;
         }
 
@@ -437,6 +449,11 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
         }
 
         cameraUI = null;
+    }
+
+    private sealed class EnteringSlot
+    {
+        public bool Value { get; set; }
     }
 
     private sealed class ViewsSlot
