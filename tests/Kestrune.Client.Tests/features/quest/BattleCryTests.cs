@@ -32,7 +32,7 @@ public sealed class BattleCryTests
         }
 
         var waited = ended!.Value - started;
-        Assert.InRange(waited, QuestMapScene.BattleCryTimeoutSeconds, QuestMapScene.BattleCryTimeoutSeconds + frameStep + 1e-6);
+        Assert.InRange(waited, 1.0, 1.0 + frameStep + 1e-6);
     }
 
     [Fact]
