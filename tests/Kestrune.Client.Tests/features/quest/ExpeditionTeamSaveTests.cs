@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.GameData.MetaGame;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Quest;
 using Kestrune.GameData;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 
@@ -46,21 +47,23 @@ public sealed class ExpeditionTeamSaveTests : IDisposable
     private static string Answer(int error) => "{\"error\": " + error + ", \"message\": \"\"}";
 
     [Theory]
-    [InlineData("a refused team", 1, null)]
-    [InlineData("a refused deck", 0, 1)]
+    [InlineData("a refused team", (int)Error.EXPEDITION_TEAM_MEMBER_FULL, null)]
+    [InlineData("a team of unknown characters", (int)Error.PLAYER_CHARACTER_NOT_FOUND, null)]
+    [InlineData("a refused deck", 0, (int)Error.EXPEDITION_DECK_MEMBER_FULL)]
     public void AFailedSaveStaysOnTheTeamEdit(string because, int teamError, int? deckError)
     {
         var state = scene.CurrentState;
         scene.SaveExpeditionTeam();
         Assert.EndsWith("expedition/team/set", w.Sent().Path, StringComparison.Ordinal);
+        var posts = w.Posts;
         w.Answer(Answer(teamError));
         if (deckError is { } error)
         {
             Assert.EndsWith("expedition/deck/set", w.Sent().Path, StringComparison.Ordinal);
+            posts = w.Posts;
             w.Answer(Answer(error));
         }
 
-        var posts = w.Posts;
         w.Step();
 
         Assert.True(state == scene.CurrentState, because);
