@@ -7,7 +7,7 @@ namespace Kestrune.Features.Quest;
 
 /// <summary>
 /// What the quest map scene and its overlay ask of the views built elsewhere: the overlay's stage widgets, the
-/// chapter maps, the helper list and deck check, the deck editor and lists, and the expedition views and dialogs.
+/// chapter maps, the helper list and deck check, the deck editor and lists, and the expedition views.
 /// <see cref="ClientWiring"/> connects the implementation (<see cref="QuestMapScene.Views"/>); until then the scene
 /// walks its states and logs each view it cannot open.
 /// </summary>
@@ -115,10 +115,4 @@ public interface IQuestMapViews
     void OpenCharacterPicker(ICharacter? character, IReadOnlyList<ICharacter> chosen, bool removable, int sortType, int sortOrder, Action<ICharacter?> select, QuestMapDetailHooks details);
 
     void OpenWeaponPicker(ICharacter character, int sortType, int sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details);
-
-    void ConfirmFirstDeck(Action decide);
-
-    void ConfirmRestart(Action yes);
-
-    void ShowRestartTimeLeft(Action restart, Action cancel);
 }

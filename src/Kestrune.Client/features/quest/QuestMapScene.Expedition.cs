@@ -271,7 +271,7 @@ public sealed partial class QuestMapScene
                 BackToList();
                 PopBackAction();
             },
-            () => views.ConfirmFirstDeck(SaveExpeditionTeam),
+            () => SmallWindow()?.SetExpeditionFirstDeckConfirmMode(SaveExpeditionTeam, null),
             ExpeditionDetailHooks(ExpeditionTeamEditViewName, false));
         RegisterOnBack(BackToList);
     }
@@ -336,11 +336,11 @@ public sealed partial class QuestMapScene
         var views = Views;
         views?.SetViewVisible(ExpeditionMapViewName, true);
         views?.SetExpeditionTimer(OnExpeditionTimer);
-        views?.SetExpeditionRestart(() => views.ConfirmRestart(() =>
+        views?.SetExpeditionRestart(() => SmallWindow()?.SetExpeditionRestartMode(() =>
         {
             PopBackAction();
             ChangeState(State.ExpeditionMakeTeam);
-        }));
+        }, null));
         RegisterOnBack(GoHome);
     }
 
@@ -380,12 +380,14 @@ public sealed partial class QuestMapScene
     }
 
     private void OnExpeditionRestartTimeLeft() =>
-        Views?.ShowRestartTimeLeft(() => ChangeState(State.ExpeditionMakeTeam), GoHome);
+        SmallWindow()?.SetExpeditionRestartTimeLeftMode(() => ChangeState(State.ExpeditionMakeTeam), GoHome);
+
+    private static ModalWindowSController? SmallWindow() => UIManager.instance.AddView(ModalWindowSController.ViewName) as ModalWindowSController;
 
     /// <summary>Its button and its close both rebuild the expedition from fresh data.</summary>
     public static void ShowExpeditionTimeLeftOverWindow()
     {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
+        if (SmallWindow() is not { } window)
         {
             return;
         }

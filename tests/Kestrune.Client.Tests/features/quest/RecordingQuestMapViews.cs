@@ -43,8 +43,6 @@ public sealed class RecordingQuestMapViews : IQuestMapViews
 
     public Action? TeamEditDecide { get; private set; }
 
-    public Action? FirstDeckDecide { get; private set; }
-
     private void Call(string call) => Calls.Add(call);
 
     public void InitOverlayWidgets(QuestMapController overlay, Player.Part part) => Call("overlay " + part.id);
@@ -198,14 +196,4 @@ public sealed class RecordingQuestMapViews : IQuestMapViews
         Call("character picker removable " + removable);
 
     public void OpenWeaponPicker(ICharacter character, int sortType, int sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details) => Call("weapon picker");
-
-    public void ConfirmFirstDeck(Action decide)
-    {
-        Call("first deck confirm");
-        FirstDeckDecide = decide;
-    }
-
-    public void ConfirmRestart(Action yes) => Call("restart confirm");
-
-    public void ShowRestartTimeLeft(Action restart, Action cancel) => Call("restart time left");
 }
