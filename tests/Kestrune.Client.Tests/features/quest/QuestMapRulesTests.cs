@@ -17,9 +17,10 @@ public sealed class QuestMapRulesTests : IDisposable
     {
         // Main part 10001: chapter 100011 with the chain 110003 -> 110004 -> 110005 -> 110006 (and 110002 before it);
         // expedition part 510001, guild-battle part 20001, event parts 30001 (ranking) and 30002 (not ranking).
-        tables.Load<MasterStoryPart>(new { id = 10001, type = 0 }, new { id = 510001, type = 4 }, new { id = 20001, type = 12 },
-            new { id = 30001, type = 3 }, new { id = 30002, type = 3 });
-        tables.Load<MasterStoryChapter>(new { id = 100011, masterStoryPartId = 10001 }, new { id = 5100011, masterStoryPartId = 510001 });
+        tables.Load<MasterStoryPart>(new { id = 10001, type = 0 }, new { id = 510001, type = 4 }, new { id = 510002, type = 4 }, new { id = 510003, type = 4 },
+            new { id = 20001, type = 12 }, new { id = 30001, type = 3 }, new { id = 30002, type = 3 });
+        tables.Load<MasterStoryChapter>(new { id = 100011, masterStoryPartId = 10001 }, new { id = 5100011, masterStoryPartId = 510001 },
+            new { id = 5100021, masterStoryPartId = 510002 });
         tables.Load<MasterStoryEpisode>(
             new { id = 110002, masterStoryChapterId = 100011, type = 1 },
             new { id = 110003, masterStoryChapterId = 100011, type = 1, from = 110002 },
@@ -27,6 +28,7 @@ public sealed class QuestMapRulesTests : IDisposable
             new { id = 110005, masterStoryChapterId = 100011, type = 1, from = 110004 },
             new { id = 110006, masterStoryChapterId = 100011, type = 1, from = 110005 },
             new { id = 51000111, masterStoryChapterId = 5100011, type = 1 },
+            new { id = 51000211, masterStoryChapterId = 5100021, type = 1 },
             new { id = 900001, masterStoryChapterId = 100011, type = 1, specifyMasterObjectId1 = 71, specifyMasterObjectId2 = 72, specifyMasterObjectId3 = 73 });
         tables.Load<MasterEvent>(new { id = 1, masterStoryPartId = 30001, type = 1 }, new { id = 2, masterStoryPartId = 30002, type = 0 });
         tables.Load<MasterObject>(new { id = 61 }, new { id = 62 }, new { id = 72 });
@@ -144,6 +146,23 @@ public sealed class QuestMapRulesTests : IDisposable
             var picked = QuestMapScene.GetRandomCharacter(info, start, characters, new SlotDeck(characters[0], null, null));
             Assert.Equal(expectedObject, picked?.masterObject?.id ?? 0);
         }
+    }
+
+    [Theory]
+    [InlineData("the first part not done: the stored part is not read", false, 510002, new[] { 510001, 510002 }, 0, 510001)]
+    [InlineData("the stored part once the first is done", true, 510002, new[] { 510001, 510002 }, 0, 510002)]
+    [InlineData("a stored part without chapters falls back", true, 510003, new[] { 510001, 510002, 510003 }, 0, 510001)]
+    [InlineData("a stored part the expedition lacks falls back", true, 510002, new[] { 510001 }, 0, 510001)]
+    [InlineData("a finished battle's part wins", false, 510001, new[] { 510001, 510002 }, 51000211, 510002)]
+    public void TheExpeditionMapOpensAtItsPart(string because, bool firstDone, int stored, int[] expeditionParts, int selected, int expected)
+    {
+        var done = firstDone ? "{\"masterStoryPartId\": 510001, \"completed\": true, \"cleared\": true, \"chapters\": []}" : "{\"masterStoryPartId\": 510001, \"completed\": false, \"cleared\": false, \"chapters\": []}";
+        new Player.Story().LoadParts(JsonNode.Parse("{\"parts\": [" + done + "]}"));
+        Kestrune.Support.PlayerPrefs.SetInt(Kestrune.UI.Utility.UIPlayerPrefs.PREFS_CURRENT_EXPEDITON_PART_ID, stored);
+
+        var part = QuestMapScene.InitializeExpeditionPart(StoryUtility.Instance, expeditionParts, selected == 0 ? null : MasterStoryEpisode.Get(selected));
+
+        Assert.True(expected == part?.id, because + ": " + part?.id);
     }
 
     [Theory]
