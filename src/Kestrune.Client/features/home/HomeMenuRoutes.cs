@@ -16,6 +16,7 @@ public static class HomeMenuRoutes
         HomeMenuNavigation.isUnlockedFunction = function => TutorialManager.Instance.IsUnlockedFunction((TutorialManager.FunctionType)function);
         HomeMenuNavigation.isIntroduceExpeditionTutorial = () => TutorialManager.Instance.IsIntroduceExpeditionTutorial();
         HomeMenuNavigation.changeScene = ChangeScene;
+        HomeMenuNavigation.dialogOf = HomeDialogs.Of;
         ModalWindowLOptionWidget.settings = () => new OptionSettings(Settings.SharedInstance);
         ModalWindowLOptionWidget.startDownloadAll = StartDownloadAll;
     }
