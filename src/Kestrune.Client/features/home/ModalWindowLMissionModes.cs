@@ -24,7 +24,12 @@ public static class ModalWindowLMissionModes
             }
         }
 
-        void Closing() => window.Close(() => ModalWindowLModes.Part<ModalWindowLMissionListWidget>(window)?.Close());
+        void Closing()
+        {
+            var part = ModalWindowLModes.Part<ModalWindowLMissionListWidget>(window);
+            window.Close(() => part?.Close());
+        }
+
         window.OpenType(ModalWindowLType.MissionList, MasterText.Localize(TitleKey), () =>
         {
             if (window.headerWidget?.close?.button is { } button)

@@ -21,7 +21,13 @@ public static class ModalWindowMProfileModes
             close.SceneObject.SetActive(true);
         }
 
-        void Closing() => window.Close(() => onClose?.Invoke(Part(window)?.changed ?? false));
+        // Read before closing: the part goes with the window.
+        void Closing()
+        {
+            var changed = Part(window)?.changed ?? false;
+            window.Close(() => onClose?.Invoke(changed));
+        }
+
         window.OpenType(ModalWindowMType.Profile, MasterText.Localize(TitleKey), () =>
         {
             if (window.headerWidget?.close?.button is { } button)

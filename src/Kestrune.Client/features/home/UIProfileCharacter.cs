@@ -52,10 +52,10 @@ public class UIProfileCharacter : Component
             return;
         }
 
+        // A built-in sprite may arrive at once or on a later frame; the width follows whichever comes.
         if (star.Sprite is null)
         {
             star.Initialize(StarFolder, StarSprite, () => StretchStars(value));
-            return;
         }
 
         StretchStars(value);
