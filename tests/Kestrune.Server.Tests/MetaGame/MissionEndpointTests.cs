@@ -118,6 +118,24 @@ public sealed class MissionEndpointTests
         Assert.Equal(1003, await s.Code("player/mission/complete", new JsonObject { ["masterMissionIds"] = new JsonArray() }));
     }
 
+    [Fact]
+    public async Task A_claim_reaches_the_next_update_of_its_type_as_completed_once_and_the_badge_drops()
+    {
+        await using var s = await StartAsync();
+        await LevelUpHp(s);
+        await LevelUpHp(s);
+        await s.Call("player/mission/current/all/get");
+        Assert.Equal(2, (await s.Call("player/mission/badge/sum"))["missionBadge"].Int("normalSum"));
+
+        Assert.Equal(0, (await s.Call("player/mission/complete", new JsonObject { ["masterMissionIds"] = new JsonArray(TwoLevelUps) }))["missions"]![0].Int("error"));
+
+        var update = await s.Call("player/mission/current/updates/get", new JsonObject { ["type"] = 1 });
+        Assert.Equal((3, 2), Missions(update)[TwoLevelUps]);
+        Assert.Equal(1, update["missionBadge"].Int("normalSum"));
+        var again = await s.Call("player/mission/current/updates/get", new JsonObject { ["type"] = 1 });
+        Assert.False(Missions(again).ContainsKey(TwoLevelUps));
+    }
+
     public static TheoryData<string, string, string, bool> Days => new()
     {
         // why, first moment (UTC), second moment (UTC), a new Japan day
