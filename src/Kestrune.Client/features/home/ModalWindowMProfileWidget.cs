@@ -224,6 +224,19 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
         Visible(friendLabel, false);
         Bind(playerNameChange, () => SmallWindow(NameDialogInstance)?.ChangePlayerNameMode(OwnPlayer()?.name, ChangeName));
         Bind(playerCommentChange, () => SmallWindow(null)?.SetPlayerCommentMode(OwnPlayer()?.comment, ChangeComment));
+        // Until an opener brings a leader choice the button stays greyed rather than doing nothing.
+        if (changeLeader is not null)
+        {
+            if (onChangeLeader is not null && leaderChara is not null)
+            {
+                changeLeader.Enable(true);
+            }
+            else
+            {
+                changeLeader.Disable(true);
+            }
+        }
+
         var leader = leaderChara;
         Bind(changeLeader, () =>
         {

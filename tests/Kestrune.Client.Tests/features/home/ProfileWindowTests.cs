@@ -87,6 +87,23 @@ public sealed class ProfileWindowTests : IDisposable
         Assert.Equal("0", part.playerIdValue!.Text);
         Assert.True(Shown(part.playerNameChange) && Shown(part.playerCommentChange) && Shown(part.changeLeader));
         Assert.False(Shown(part.friendApply) || Shown(part.friendMark) || Shown(part.changeStatus) || Shown(part.statusPage));
+        Assert.False(part.changeLeader!.button!.Interactable);
+    }
+
+    [Fact]
+    public void TheOwnLeaderGoesToTheOpenersLeaderChoice()
+    {
+        var chosen = new List<Character>();
+        var window = Assert.IsType<ModalWindowMController>(world.Views.AddView(ModalWindowMController.ViewName));
+        window.SetProfileMode(Own, FriendStatus.None, null, chosen.Add, null, false);
+        world.World.Steps(30);
+        var part = ModalWindowMProfileModes.Part(window)!;
+
+        Assert.True(part.changeLeader!.button!.Interactable);
+        part.changeLeader.button.onUpAction!();
+
+        Assert.Equal([part.leaderChara!], chosen);
+        Assert.Equal(7, chosen[0].masterObjectId);
     }
 
     // (status, opened from the friend window, request button, mark, label)
