@@ -134,6 +134,7 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
         box?.SetMessageYesNoMode(MasterText.Localize(RequestTitleKey), Format(MasterText.Localize(RequestQuestionKey), name), string.Empty,
             MasterText.Localize(OkLabelKey), ButtonType.Normal, () => FriendManager.Instance.RequestBecomeFriendByPlayerId(playerId, name, _ => OnRequested(name), _ => { }),
             MasterText.Localize(NoLabelKey), ButtonType.Sub, null);
+        PlainMessage(box);
     }
 
     public static SceneObject BuildTemplate()
@@ -269,7 +270,9 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
         Visible(friendApply, false);
         Visible(friendMark, true);
         SetText(friendLabel, UIGuildUtility.GetFriendStatusString(FriendStatus.Requesting));
-        SmallWindow(RequestDialogInstance)?.SetMessageOKMode(MasterText.Localize(RequestTitleKey), Format(MasterText.Localize(RequestSentKey), name), MasterText.Localize(OkLabelKey), ButtonType.Normal, onReqFriend, null, null);
+        var box = SmallWindow(RequestDialogInstance);
+        box?.SetMessageOKMode(MasterText.Localize(RequestTitleKey), Format(MasterText.Localize(RequestSentKey), name), MasterText.Localize(OkLabelKey), ButtonType.Normal, onReqFriend, null, null);
+        PlainMessage(box);
     }
 
     private void ChangeName()
@@ -307,6 +310,15 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
         Visible(changeLeader, false);
         Visible(changeStatus, profileShown);
         Visible(changeProfile, !profileShown);
+    }
+
+    // The request dialogs carry the other player's name, so their message is drawn as plain text.
+    private static void PlainMessage(ModalWindowSController? box)
+    {
+        if (box?.textOnlyWidget?.description is { } text)
+        {
+            text.RichText = false;
+        }
     }
 
     private static Player? OwnPlayer() => GameDataManager.Instance?.player;

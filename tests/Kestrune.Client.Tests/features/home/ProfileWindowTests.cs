@@ -34,7 +34,7 @@ public sealed class ProfileWindowTests : IDisposable
         tables.Load<MasterObject>(new { id = 7, name = "hero", rarity = 5, masterAssetId = 0 });
         GameDataManager.Load("""{"player": {"name": "Mira", "rank": 3, "exp": 0, "sc": 0, "hc": 0, "gc": 0}}""");
         server.Infos[Own] = Info(Own, "Mira", "hello", questLevel: 0, score: 500);
-        server.Infos[Other] = Info(Other, "<b>Rook</b>", "<color=red>hi</color>", questLevel: 3, score: 1234567);
+        server.Infos[Other] = Info(Other, "<color=#ff0000>Rook</color>", "<color=red>hi</color>", questLevel: 3, score: 1234567);
     }
 
     public void Dispose()
@@ -134,7 +134,7 @@ public sealed class ProfileWindowTests : IDisposable
     {
         var (_, part) = Open(Other, FriendStatus.None, friendMenu: false);
 
-        Assert.Equal("<b>Rook</b>", part.playerName!.Text);
+        Assert.Equal("<color=#ff0000>Rook</color>", part.playerName!.Text);
         Assert.False(part.playerName.RichText);
         Assert.False(part.playerCommentValue!.RichText);
         Assert.False(part.guildValue!.RichText);
@@ -155,7 +155,8 @@ public sealed class ProfileWindowTests : IDisposable
         part.friendApply!.button!.onUpAction!();
         world.World.Steps(30);
         var question = SmallDialogs.Single(world.Engine);
-        Assert.Equal("Ask <b>Rook</b>?", question.Text());
+        Assert.Equal("Ask <color=#ff0000>Rook</color>?", question.Text());
+        Assert.False(question.textOnlyWidget!.description!.RichText);
         question.Press("yes", world.World.Steps);
 
         Assert.Contains("request 42", server.Calls);
@@ -163,7 +164,8 @@ public sealed class ProfileWindowTests : IDisposable
         Assert.True(Shown(part.friendMark));
         Assert.Equal("Sent", part.friendLabel!.Text);
         var notice = SmallDialogs.Single(world.Engine);
-        Assert.Equal("Asked <b>Rook</b>.", notice.Text());
+        Assert.Equal("Asked <color=#ff0000>Rook</color>.", notice.Text());
+        Assert.False(notice.textOnlyWidget!.description!.RichText);
         Assert.Empty(requests);
         notice.Press("ok", world.World.Steps);
         Assert.Equal(["onReqFriend"], requests);
