@@ -8,6 +8,7 @@ using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 using ButtonSize = Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize;
@@ -148,8 +149,12 @@ public class ModalWindowLMissionListWidget : ModalWindowPartWidget
         where TNode : Component
         where TSort : struct, Enum
     {
+        // The list lays its rows out from the content's top-left corner.
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 1f);
+        content.AnchoredPosition = Vector2.Zero;
         list.scrollView = view;
         list.listContainer = content;
+        list.padding = new ListPadding(20, 20, 0, 0);
         list.cellSize = new Vector2(UIMissionListItem.RowWidth, UIMissionListItem.RowHeight);
         list.spacing = new Vector2(0, 12);
     }

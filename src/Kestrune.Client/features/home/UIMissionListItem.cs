@@ -304,7 +304,8 @@ public class UIMissionListItem : Component
     public static UIMissionListItem BuildRow(SceneObject parent, string name)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(RowWidth, RowHeight), Vector2.Zero);
+        // Anchored at the top-left corner, where the lists place their rows from.
+        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0f, 1f), new Vector2(RowWidth, RowHeight), Vector2.Zero);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         var root = rect.SceneObject;
         root.AddComponent<UIImage>().Color = new Rgba32(46, 52, 68, 235);
@@ -368,7 +369,7 @@ public class UIMissionListItem : Component
         var gauge = track.SceneObject.AddComponent<UIGauge>();
         gauge.FillRect = fill;
         gauge.Interactable = false;
-        Label(holder.SceneObject, UIMissionProgressGauge.ValueChildName, new Vector2(240, 34), new Vector2(700, 0), 24, TextAnchor.MiddleRight);
+        Label(holder.SceneObject, UIMissionProgressGauge.ValueChildName, new Vector2(240, 34), new Vector2(290, 0), 24, TextAnchor.MiddleRight);
         return holder.SceneObject.AddComponent<UIMissionProgressGauge>();
     }
 

@@ -266,6 +266,27 @@ public sealed class MissionWindowTests : IDisposable
     }
 
     [Fact]
+    public void TheHomeHeadersMissionButtonOpensTheWindowWhoseCloseSetsTheHeaderBadges()
+    {
+        HomeController.Register(world.Engine.Templates);
+        var home = Assert.IsType<HomeController>(world.Views.AddView(HomeController.ViewName));
+        home.Init();
+        server.All = [New(Mission.Type.Normal, 1, Mission.Status.Accomplished), New(Mission.Type.Daily, 4, Mission.Status.Accomplished)];
+        PresentManager.Instance.GetPresentCount(null);
+
+        home.header!.openMission!.onUpAction!();
+        world.World.Steps(30);
+        var window = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName));
+        Assert.True(window.isOpen);
+        Assert.Equal([1], Rows(ModalWindowLModes.Part<ModalWindowLMissionListWidget>(window)!.missionMenu!));
+        window.headerWidget!.close!.button!.onUpAction!();
+        world.World.Steps(30);
+
+        Assert.Equal("2", home.header.batchMissionNum!.Text);
+        Assert.Equal("7", home.header.batchPresentNum!.Text);
+    }
+
+    [Fact]
     public void ClaimingARowMovesItToTheHistoryAndShowsItsReward()
     {
         var (_, menu) = Open(New(Mission.Type.Normal, 1, Mission.Status.Accomplished), New(Mission.Type.Normal, 2, Mission.Status.Revealed));
