@@ -136,6 +136,26 @@ public sealed class MissionEndpointTests
         Assert.False(Missions(again).ContainsKey(TwoLevelUps));
     }
 
+    [Fact]
+    public async Task The_home_answer_carries_the_missions_and_their_badge_without_taking_their_new_marks()
+    {
+        await using var s = await StartAsync();
+        await LevelUpHp(s);
+        await LevelUpHp(s);
+
+        var home = await s.Call("home/get");
+        var missions = home["missions"]!.AsArray();
+        Assert.Equal((2, 2), Missions(home)[TwoLevelUps]);
+        Assert.DoesNotContain(missions, m => m.Int("masterMissionId") is Closed or Later);
+        Assert.Equal(2, home["missionBadge"].Int("normalSum"));
+        Assert.Contains(missions, m => m!["isNew"]!.GetValue<bool>());
+
+        var again = await s.Call("home/get");
+        Assert.Equal(missions.ToJsonString(), again["missions"]!.ToJsonString());
+        var all = await s.Call("player/mission/current/all/get");
+        Assert.Equal(Missions(home), Missions(all));
+    }
+
     public static TheoryData<string, string, string, bool> Days => new()
     {
         // why, first moment (UTC), second moment (UTC), a new Japan day
