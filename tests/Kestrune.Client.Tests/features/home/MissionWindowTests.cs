@@ -159,6 +159,9 @@ public sealed class MissionWindowTests : IDisposable
         Assert.False(menu.noMissionDescription!.SceneObject.ActiveSelf);
         Assert.True(menu.normalTab!.isOn);
         Assert.Equal("1h", Row(menu, 2).deadLine!.Text);
+        var bar = Row(menu, 2).progressGauge!.gauge!;
+        Assert.True(bar.FillRect!.SceneObject.ActiveInHierarchy, "a row fills its own bar, not the hidden template's");
+        Assert.Equal(0.25f, bar.FillRect.AnchorMax.X, 3);
         Assert.True(Row(menu, 2).moveButtonWidget!.SceneObject.ActiveSelf);
         Assert.False(Row(menu, 1).moveButtonWidget!.SceneObject.ActiveSelf);
         Assert.True(Row(menu, 1).completeButtonWidget!.SceneObject.ActiveSelf);
