@@ -145,9 +145,9 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
         part.profile = content.SceneObject;
         BuildProfilePage(part, content.SceneObject);
         BuildStatusPage(part, content.SceneObject);
-        part.changeLeader = ModalPartKit.Button(content.SceneObject, "changeLeader", ButtonType.Sub, new Vector2(-420, -300), MasterText.Localize("profile_desc_0012"), ButtonSize.S);
-        part.changeStatus = ModalPartKit.Button(content.SceneObject, "changeStatus", ButtonType.Sub, new Vector2(-420, -300), MasterText.Localize("profile_desc_0013"), ButtonSize.S);
-        part.changeProfile = ModalPartKit.Button(content.SceneObject, "changeProfile", ButtonType.Sub, new Vector2(-420, -300), MasterText.Localize("profile_desc_0014"), ButtonSize.S);
+        part.changeLeader = ModalPartKit.Button(content.SceneObject, "changeLeader", ButtonType.Sub, new Vector2(-420, -300), MasterText.Localize("profile_desc_0012"), ButtonSize.M);
+        part.changeStatus = ModalPartKit.Button(content.SceneObject, "changeStatus", ButtonType.Sub, new Vector2(-420, -300), MasterText.Localize("profile_desc_0013"), ButtonSize.M);
+        part.changeProfile = ModalPartKit.Button(content.SceneObject, "changeProfile", ButtonType.Sub, new Vector2(-420, -300), MasterText.Localize("profile_desc_0014"), ButtonSize.M);
         content.SceneObject.SetActive(false);
         return part.SceneObject;
     }
@@ -337,11 +337,12 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
         Caption(root, "playerNameLabel", MasterText.Localize("profile_desc_0002"), new Vector2(left, 250));
         part.playerRankNum = Value(root, "playerRankNum", new Vector2(left + 150, 250), 160, plain: false);
         part.playerName = Value(root, "playerName", new Vector2(left + 140, 190), 520, plain: true);
-        part.playerName.FontSize = 38;
-        part.playerNameChange = ModalPartKit.Button(root, "playerNameChange", ButtonType.Sub, new Vector2(480, 190), MasterText.Localize("profile_desc_0009"), ButtonSize.S);
+        part.playerName.FontSize = 36;
+        ((RectTransform)part.playerName.Transform).SizeDelta = new Vector2(520, 60);
+        part.playerNameChange = ModalPartKit.Button(root, "playerNameChange", ButtonType.Sub, new Vector2(480, 190), MasterText.Localize("profile_desc_0009"), ButtonSize.M);
         part.playerCommentValue = Value(root, "playerCommentValue", new Vector2(left + 140, 110), 520, plain: true);
         part.playerCommentValue.FontSize = 26;
-        part.playerCommentChange = ModalPartKit.Button(root, "playerCommentChange", ButtonType.Sub, new Vector2(480, 110), MasterText.Localize("profile_desc_0010"), ButtonSize.S);
+        part.playerCommentChange = ModalPartKit.Button(root, "playerCommentChange", ButtonType.Sub, new Vector2(480, 110), MasterText.Localize("profile_desc_0010"), ButtonSize.M);
         Caption(root, "playerIdLabel", MasterText.Localize("profile_desc_0003"), new Vector2(left, 30));
         part.playerIdValue = Value(root, "playerIdValue", new Vector2(left + 240, 30), 260, plain: false);
         part.copyId = ModalPartKit.Button(root, "copyId", ButtonType.Sub, new Vector2(480, 30), MasterText.Localize("profile_desc_0011"), ButtonSize.S);
@@ -349,7 +350,7 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
         part.guildValue = Value(root, "guildValue", new Vector2(left + 240, -40), 420, plain: true);
         Caption(root, "lastLoginLabel", MasterText.Localize("profile_desc_0005"), new Vector2(left, -110));
         part.lastLoginValue = Value(root, "lastLoginValue", new Vector2(left + 240, -110), 420, plain: false);
-        Caption(root, "lastWeekGuildBattleLabel", MasterText.Localize("profile_desc_0006"), new Vector2(left + 60, -180));
+        Caption(root, "lastWeekGuildBattleLabel", MasterText.Localize("profile_desc_0006"), new Vector2(left + 100, -180), 420);
         Caption(root, "lastWeekGuildBattleScoreLabel", MasterText.Localize("profile_desc_0007"), new Vector2(left, -230));
         part.lastWeekGuildBattleScoreValue = Value(root, "lastWeekGuildBattleScoreValue", new Vector2(left + 200, -230), 200, plain: false);
         Caption(root, "lastWeekGuildBattleQuestLevelLabel", MasterText.Localize("profile_desc_0008"), new Vector2(left + 260, -230));
@@ -361,7 +362,7 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
         part.friendMark.Color = new Rgba32(90, 190, 120);
         part.friendMark.RaycastTarget = false;
         part.friendLabel = Value(root, "friendLabel", new Vector2(380, -300), 300, plain: false);
-        part.friendApply = ModalPartKit.Button(root, "friendApply", ButtonType.Normal, new Vector2(420, -300), MasterText.Localize(RequestTitleKey), ButtonSize.S);
+        part.friendApply = ModalPartKit.Button(root, "friendApply", ButtonType.Normal, new Vector2(420, -300), MasterText.Localize(RequestTitleKey), ButtonSize.M);
     }
 
     private static void BuildStatusPage(ModalWindowMProfileWidget part, SceneObject content)
@@ -391,9 +392,9 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
         return character;
     }
 
-    private static void Caption(SceneObject parent, string name, string text, Vector2 position)
+    private static void Caption(SceneObject parent, string name, string text, Vector2 position, float width = 220)
     {
-        var label = ModalPartKit.Text(parent, name, new Vector2(220, 40), position, 24, TextAnchor.MiddleLeft);
+        var label = ModalPartKit.Text(parent, name, new Vector2(width, 40), position, 24, TextAnchor.MiddleLeft);
         label.Color = new Rgba32(170, 180, 200);
         label.Text = text;
     }
