@@ -201,6 +201,9 @@ public sealed class ProfileWindowTests : IDisposable
 
         Assert.True(part.changed);
         Assert.Equal([true], closes);
+        var banner = Assert.IsType<Kestrune.Platform.Ads.LocalAdBanner>(Kestrune.Platform.Ads.AdBannerRegistry.Current);
+        Assert.Equal(["show Wide 0,0", "close"], banner.Calls);
+        Assert.False(banner.IsShown);
     }
 
     [Fact]
