@@ -270,8 +270,9 @@ public sealed class CharaDetailCharaStatusWidget : Widget
         w.statusBg = CharaDetailLayout.Image(page, "statusBg", new Vector2(680, 500), Vector2.Zero, new Rgba32(0, 0, 0, 60));
         w.lvValue = CharaDetailLayout.Text(page, "lvValue", new Vector2(300, 50), new Vector2(-180, 215), 32);
         w.lvValue.RichText = true;
-        w.rareStar = CharaDetailLayout.Icon(page, "rareStar", new Vector2(7 * 30, 30), new Vector2(150, 215), "starS");
+        w.rareStar = CharaDetailLayout.Icon(page, "rareStar", new Vector2(7 * UIUtility.StarWidthSmall, UIUtility.StarWidthSmall), new Vector2(150, 215), "starS");
         w.rareStar.PreserveAspect = false;
+        w.rareStar.Type = Kestrune.Engine.UI.Graphics.ImageType.Tiled;
         w.rareStar.Initialize(null);
 
         w.limitLabel = CharaDetailLayout.Caption(page, "limitLabel", new Vector2(200, 40), new Vector2(-230, 165), "Awakening");

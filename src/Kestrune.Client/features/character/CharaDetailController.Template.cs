@@ -42,8 +42,8 @@ public sealed partial class CharaDetailController
         bgImage.Color = new Rgba32(70, 78, 104, 255);
         bgImage.RaycastTarget = false;
         view.bgWidget.bgImage = bgImage;
-        view.auraParticle = CharaDetailLayout.Image(bgRoot, "auraParticle", new Vector2(620, 900), new Vector2(0, 40), new Rgba32(255, 226, 150, 38)).SceneObject;
-        view.homeBase = CharaDetailLayout.Image(bgRoot, "homeBase", new Vector2(560, 70), new Vector2(0, -400), new Rgba32(10, 12, 20, 150)).SceneObject;
+        view.auraParticle = CharaDetailLayout.Image(bgRoot, "auraParticle", new Vector2(440, 820), new Vector2(0, 20), new Rgba32(255, 220, 140, 22)).SceneObject;
+        view.homeBase = CharaDetailLayout.Image(bgRoot, "homeBase", new Vector2(420, 46), new Vector2(0, -335), new Rgba32(10, 12, 20, 110)).SceneObject;
 
         view.mainCanvas = RootCanvas(root, "mainCanvas", (int)UICanvasSortOrder.CharaDetail);
         var main = view.mainCanvas.SceneObject;
