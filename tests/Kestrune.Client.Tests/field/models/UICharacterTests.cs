@@ -315,6 +315,20 @@ public sealed class UICharacterTests : IDisposable
         Assert.Empty(cache.Pooled);
     }
 
+    [Fact]
+    public void EnteringABattleDestroysThePooledCharacters()
+    {
+        var chara = Ready("cha_1001", Sword);
+        UICharacter.Release(chara);
+
+        var before = Kestrune.Battle.BattleScene.Create(null).OnBeforeEnter();
+        before.MoveNext();
+        world.Step();
+
+        Assert.Empty(cache.Pooled);
+        Assert.False(EngineObject.Exists(chara.SceneObject));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
