@@ -82,6 +82,34 @@ public sealed class CharaDetailViewTests : IDisposable
         }
     }
 
+    /// <summary>A finger dragged across the screen's middle, where only the drag area lies: left turns one way, right the other.</summary>
+    [Theory]
+    [InlineData(-12f, 1)]
+    [InlineData(12f, -1)]
+    public void AFingerDraggedOverTheViewTurnsTheModel(float stepX, int sign)
+    {
+        view.InitRewardCharacter(Hero, () => { });
+        shell.World.Steps(3);
+        var display = shell.Engine.Display;
+        var at = new Vector2(display.Width / 2f, display.Height / 2f);
+        var fastest = 0f;
+
+        shell.World.Injector.Press(0, at);
+        shell.World.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            shell.World.Injector.MoveTo(0, at + new Vector2(stepX * i, 0f));
+            shell.World.Step();
+            fastest = Math.Max(fastest, sign * view.spinSpeed);
+        }
+
+        shell.World.Injector.Release(0);
+        shell.World.Steps(2);
+
+        Assert.True(fastest > 1f, $"the speed reached {fastest * sign}");
+        Assert.True(sign * view.rotation > 5f, $"the model turned by {view.rotation}");
+    }
+
     [Fact]
     public void TheTurnStopsOnceTheSpeedFallsToAHundredthAndTheAngleStaysWithinOneTurn()
     {
