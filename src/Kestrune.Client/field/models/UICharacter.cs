@@ -111,9 +111,16 @@ public sealed class UICharacter : Component
 
         obj.SetActive(true);
         var chara = obj.GetComponentInChildren<UICharacter>(includeInactive: true);
-        if (chara is not null)
+        var cache = UICharacterCache.Instance;
+        if (chara is not null && cache is not null)
         {
-            UICharacterCache.Instance?.Release(chara);
+            cache.Release(chara);
+        }
+        else if (chara is not null)
+        {
+            // Without the cache nothing would ever take the character back: it goes with its object.
+            Debug.LogWarning("UI character released without a cache: " + chara.SceneObject.Name);
+            obj.Engine.Destroy(chara.SceneObject);
         }
 
         if (chara is null || !ReferenceEquals(chara.SceneObject, obj))

@@ -316,6 +316,20 @@ public sealed class UICharacterTests : IDisposable
     }
 
     [Fact]
+    public void WithoutACacheAReleasedCharacterGoesWithItsObject()
+    {
+        var chara = Ready("cha_1001", Sword);
+        world.Engine.Destroy(cache.SceneObject);
+        world.Step();
+
+        UICharacter.Release(chara);
+        world.Step();
+
+        Assert.False(EngineObject.Exists(chara.SceneObject));
+        Assert.Contains("UI character released without a cache: cha_1001", log.Drain().Warnings);
+    }
+
+    [Fact]
     public void EnteringABattleDestroysThePooledCharacters()
     {
         var chara = Ready("cha_1001", Sword);
