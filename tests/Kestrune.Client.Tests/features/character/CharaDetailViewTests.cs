@@ -289,6 +289,31 @@ public sealed class CharaDetailViewTests : IDisposable
     }
 
     [Fact]
+    public void TheRewardLauncherOpensTheViewBehindTheFadeAndTheBackActionClosesIt()
+    {
+        DetailScreens.Current.charaPreload = CharaDetailController.Preload;
+        DetailScreens.Current.charaUnload = CharaDetailController.Unload;
+        // No loader here: everything asked for counts as in.
+        Kestrune.Assets.AssetLoader.allAssetsReady = true;
+        var steps = new List<string>();
+        view.SceneObject.SetActive(false);
+
+        UIUtility.ShowRewardCharaDetail(Hero, () => steps.Add("enter"), () => steps.Add("exit"));
+        Step(() => view.SceneObject.ActiveSelf && view.chara3D is not null, "the view opened");
+        Assert.Equal(["enter"], steps);
+        Assert.Equal("cha_1001", CharaDetailController.masterAsset!.assetName);
+        Step(() => view.chara3D!.finishSettingAll, "the model was built");
+
+        var model = view.chara3D!.SceneObject;
+        scene.PopBackAction()!();
+        Step(() => steps.Count == 2, "the visit ended");
+
+        Assert.Equal(["enter", "exit"], steps);
+        Assert.False(view.SceneObject.ActiveSelf);
+        Assert.False(EngineObject.Exists(model));
+    }
+
+    [Fact]
     public void APreloadAsksForTheBackgroundVoicesModelAndWeaponAndRemembersTheCharactersBundles()
     {
         CharaDetailController.Preload(Hero, Blade);
@@ -300,6 +325,16 @@ public sealed class CharaDetailViewTests : IDisposable
 
         CharaDetailController.Preload(Hero, 0);
         Assert.Equal(2, CharaDetailController.preloadAssets.Count);
+    }
+
+    private void Step(Func<bool> until, string what)
+    {
+        for (var i = 0; i < 300 && !until(); i++)
+        {
+            shell.World.Step();
+        }
+
+        Assert.True(until(), what + ": " + string.Join(" / ", log.Drain().Warnings.Concat(log.Errors)) + " fading " + Kestrune.UI.Layers.CameraFade.IsFading());
     }
 
     private void Shown(bool model)
