@@ -45,6 +45,8 @@ public sealed class BattleScene : BaseScene<BattleScene.State>
     public override IEnumerator OnBeforeEnter()
     {
         GameSceneManager.Instance?.StopActionScheduler();
+        // The screens' pooled characters would only hold memory the battle needs.
+        Kestrune.Field.Models.UICharacterCache.Instance?.DestroyAll();
         yield return base.OnBeforeEnter();
     }
 
