@@ -53,7 +53,7 @@ public sealed class ProfileWindowTests : IDisposable
         info.SetRank(12);
         info.SetLastWeekGuildBattleQuestLevel(questLevel);
         info.SetLastWeekGuildBattleScore(score);
-        var leader = new Character();
+        var leader = new Kestrune.GameData.Character();
         leader.SetMasterObjectId(7);
         leader.SetLevel(30);
         info.SetCharacter(leader);
@@ -93,7 +93,7 @@ public sealed class ProfileWindowTests : IDisposable
     [Fact]
     public void TheOwnLeaderGoesToTheOpenersLeaderChoice()
     {
-        var chosen = new List<Character>();
+        var chosen = new List<Kestrune.GameData.Character>();
         var window = Assert.IsType<ModalWindowMController>(world.Views.AddView(ModalWindowMController.ViewName));
         window.SetProfileMode(Own, FriendStatus.None, null, chosen.Add, null, false);
         world.World.Steps(30);
