@@ -148,5 +148,7 @@ public static class HomeMenuRoutes
             get => settings.GetControlSetting();
             set => settings.SetControlSetting(value);
         }
+
+        public void Load() => settings.Load();
     }
 }
