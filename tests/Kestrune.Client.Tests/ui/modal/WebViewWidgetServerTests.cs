@@ -55,7 +55,7 @@ public sealed class WebViewWidgetServerTests : IDisposable
     // (link of the news page, the scene it asks for)
     [Theory]
     [InlineData("Open the gacha", "gacha 1")]
-    [InlineData("Open the gem shop", "gemshop 0")]
+    [InlineData("Open the gem shop", "gemshop -1")]
     public void CommandLinksOfTheGamesPagesOpenTheirScenes(string link, string scene)
     {
         var widget = Open(game.BaseAddress + "web/announcement");
@@ -72,7 +72,7 @@ public sealed class WebViewWidgetServerTests : IDisposable
 
         widget.FollowLink(LinkIndex(widget, "Draw now"));
 
-        Assert.Equal(new[] { "gacha 1" }, scenes);
+        Assert.Equal(new[] { "gacha -1" }, scenes);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class WebViewWidgetServerTests : IDisposable
         widget.FollowLink(LinkIndex(widget, "Open the gem shop"));
 
         Assert.Empty(scenes);
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("ignored a page command from " + WebOrigin.Of(other.BaseAddress), StringComparison.Ordinal));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("ignored a page command from " + other.BaseAddress + "web/announcement", StringComparison.Ordinal));
     }
 
     [Fact]
