@@ -30,16 +30,10 @@ public class ModalWindowLWebViewWidget : Widget
     /// <summary>The scenes a page may send the player to with "system.GoToScene".</summary>
     public static readonly IReadOnlySet<string> PageScenes = new HashSet<string>(StringComparer.Ordinal) { "gacha", "event", "gemshop", "ticketshop", "itemshop" };
 
-    public const float LineGap = 14f;
-    public const float Inset = 24f;
     public const float UIBaseHeight = 1080f;
 
     // How far the page moves in from each side on a device whose safe area is offset sideways.
     public const float OffsetSafeAreaExtra = 50f;
-
-    public static readonly Rgba32 TextColor = new(30, 36, 52);
-    public static readonly Rgba32 LinkColor = new(32, 84, 186);
-    public static readonly Rgba32 LinkPlate = new(214, 224, 244);
 
     /// <summary>The rectangle the page is laid over; found by its name "webView" when the template left it unset.</summary>
     public RectTransform? webViewRoot;
@@ -52,10 +46,7 @@ public class ModalWindowLWebViewWidget : Widget
     /// <summary>The web view of the open page; null before <see cref="Init"/> and after <see cref="OnClose"/>.</summary>
     public PageView? webView;
 
-    private readonly List<Texture> textures = new();
-    private RectTransform? content;
-    private UIScrollView? scroll;
-    private WebPage? shown;
+    private WebPageDrawing? drawing;
 
     /// <summary>
     /// Where a page's scene commands go, with the scene name and the gacha id (-1 when none): the scene flow sits
@@ -82,7 +73,9 @@ public class ModalWindowLWebViewWidget : Widget
     public RectTransform Area => GetRoot() ?? (RectTransform)Transform;
 
     /// <summary>The lines drawn for the page shown, in order; the test scenes and tests read them.</summary>
-    public IReadOnlyList<UIText> Lines { get; private set; } = [];
+    public IReadOnlyList<UIText> Lines => Drawing.Lines;
+
+    private WebPageDrawing Drawing => drawing ??= new WebPageDrawing(() => Area, () => Host, () => ShowStatus(string.Empty));
 
     /// <summary>
     /// The address the web view loads for <paramref name="url"/>. "ext://" paths become files of the persistent
@@ -229,33 +222,20 @@ public class ModalWindowLWebViewWidget : Widget
     }
 
     /// <summary>Taps the link line <paramref name="index"/> of the page shown, as the player would.</summary>
-    public void FollowLink(int index)
-    {
-        if (shown is not null && index >= 0 && index < shown.Blocks.Count && shown.Blocks[index] is { Kind: WebBlockKind.Link, Target: { } target })
-        {
-            Host?.Follow(target);
-        }
-    }
+    public void FollowLink(int index) => Drawing.FollowLink(index);
 
     protected override void Update()
     {
         base.Update();
-        var host = Host;
-        if (host is null)
+        if (Host is { } host)
         {
-            return;
-        }
-
-        if (!ReferenceEquals(host.Page, shown))
-        {
-            shown = host.Page;
-            Draw(shown);
+            Drawing.Show(host.Page);
         }
     }
 
     protected override void OnDestroy()
     {
-        ReleaseTextures();
+        drawing?.Release();
         base.OnDestroy();
     }
 
@@ -306,8 +286,7 @@ public class ModalWindowLWebViewWidget : Widget
             webView = null;
         }
 
-        shown = null;
-        Draw(null);
+        drawing?.Show(null);
     }
 
     private void ShowStatus(string text)
@@ -317,150 +296,6 @@ public class ModalWindowLWebViewWidget : Widget
             address.Text = text;
             address.RichText = false;
         }
-    }
-
-    private void Draw(WebPage? page)
-    {
-        ReleaseTextures();
-        if (content is not null)
-        {
-            content.SceneObject.Destroy();
-            content = null;
-        }
-
-        var lines = new List<UIText>();
-        Lines = lines;
-        if (page is null)
-        {
-            return;
-        }
-
-        ShowStatus(string.Empty);
-        EnsureScroll();
-        var area = Area.Rect.Size;
-        var width = Math.Max(100f, area.X - (2 * Inset));
-        content = UITemplates.AddChild(scroll!.SceneObject, "content");
-        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 1f);
-        scroll.Content = content;
-        var y = Inset;
-        for (var i = 0; i < page.Blocks.Count; i++)
-        {
-            var block = page.Blocks[i];
-            y += block.Kind switch
-            {
-                WebBlockKind.Image => Picture(page, block, i, y, width),
-                WebBlockKind.Link => Link(block, i, y, width, lines),
-                _ => Line(block, i, y, width, lines),
-            } + LineGap;
-        }
-
-        content.SizeDelta = new Vector2(area.X, y + Inset);
-        content.AnchoredPosition = Vector2.Zero;
-    }
-
-    private float Line(WebBlock block, int index, float y, float width, List<UIText> lines)
-    {
-        var indent = block.Kind == WebBlockKind.ListItem ? 36f * block.Level : 0f;
-        var size = block.Kind == WebBlockKind.Heading ? (block.Level <= 1 ? 40 : block.Level == 2 ? 34 : 30) : 26;
-        var text = block.Kind == WebBlockKind.ListItem ? block.Marker + " " + block.Text : block.Text;
-        var label = Text(content!.SceneObject, "line" + index, new Vector2(Inset + indent, -y), width - indent, text, size, TextColor);
-        lines.Add(label);
-        return Fit(label);
-    }
-
-    private float Link(WebBlock block, int index, float y, float width, List<UIText> lines)
-    {
-        var plate = UITemplates.AddChild(content!.SceneObject, "link" + index);
-        plate.AnchorMin = plate.AnchorMax = plate.Pivot = new Vector2(0f, 1f);
-        plate.AnchoredPosition = new Vector2(Inset, -y);
-        plate.SceneObject.AddComponent<UIImage>().Color = LinkPlate;
-        var button = plate.SceneObject.AddComponent<UIButton>();
-        button.onUpAction = () => FollowLink(index);
-        var label = Text(plate.SceneObject, "text", new Vector2(12f, -6f), width - 24f, block.Text, 26, LinkColor);
-        lines.Add(label);
-        var height = Fit(label) + 12f;
-        plate.SizeDelta = new Vector2(Math.Min(width, label.PreferredWidth + 24f), height);
-        return height;
-    }
-
-    private float Picture(WebPage page, WebBlock block, int index, float y, float width)
-    {
-        if (block.Target is not null && page.Images.TryGetValue(new Uri(block.Target), out var png))
-        {
-            try
-            {
-                var texture = new Texture(PngCodec.Decode(png), "page image");
-                textures.Add(texture);
-                var scale = Math.Min(1f, width / texture.Width);
-                var rect = UITemplates.AddChild(content!.SceneObject, "image" + index);
-                rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
-                rect.AnchoredPosition = new Vector2(Inset, -y);
-                rect.SizeDelta = new Vector2(texture.Width * scale, texture.Height * scale);
-                var image = rect.SceneObject.AddComponent<RawImage>();
-                image.Texture = texture;
-                image.RaycastTarget = false;
-                return rect.SizeDelta.Y;
-            }
-            catch (InvalidDataException)
-            {
-                Debug.LogWarning("an image of the page is not a PNG: {0}", block.Target);
-            }
-        }
-
-        // An image that did not come (another site's, or a broken one) shows what it stands for.
-        var alt = Text(content!.SceneObject, "image" + index, new Vector2(Inset, -y), width, "[" + (block.Text.Length > 0 ? block.Text : "image") + "]", 24, new Rgba32(110, 116, 130));
-        return Fit(alt);
-    }
-
-    private void EnsureScroll()
-    {
-        if (scroll is not null && EngineObject.Exists(scroll))
-        {
-            return;
-        }
-
-        var view = UITemplates.AddStretchedChild(Area.SceneObject, "scroll");
-        view.SceneObject.AddComponent<RectMask>();
-        var hit = view.SceneObject.AddComponent<UIImage>();
-        hit.Color = new Rgba32(0, 0, 0, 0);
-        scroll = view.SceneObject.AddComponent<UIScrollView>();
-        scroll.Horizontal = false;
-        scroll.MovementType = Kestrune.Engine.UI.Controls.ScrollMovement.Clamped;
-    }
-
-    private void ReleaseTextures()
-    {
-        foreach (var texture in textures)
-        {
-            texture.Release();
-        }
-
-        textures.Clear();
-    }
-
-    private static UIText Text(SceneObject parent, string name, Vector2 position, float width, string text, int size, Rgba32 color)
-    {
-        var rect = UITemplates.AddChild(parent, name);
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = new Vector2(width, size * 1.5f);
-        var label = rect.SceneObject.AddComponent<UIText>();
-        label.RichText = false;
-        label.FontSize = size;
-        label.Alignment = TextAnchor.UpperLeft;
-        label.Color = color;
-        label.RaycastTarget = false;
-        label.Text = text;
-        return label;
-    }
-
-    // Grows a line to the height its wrapped text needs.
-    private static float Fit(UIText label)
-    {
-        var rect = (RectTransform)label.Transform;
-        var height = Math.Max(label.FontSize * 1.3f, label.PreferredHeight);
-        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
-        return height;
     }
 
     private sealed class Routes
