@@ -272,6 +272,26 @@ public sealed class DataTransferTests : IDisposable
         Assert.False(EngineObject.Exists(window));
     }
 
+    // (how it is closed): the OK button and the header close both close the note, then run the close action once
+    [Theory]
+    [InlineData("ok")]
+    [InlineData("header")]
+    public void TheTransferIdNoteShowsTheIdAndClosesIntoItsAction(string how)
+    {
+        var window = (ModalWindowMController)world.Views.AddView(ModalWindowMController.ViewName, "idNote")!;
+        window.SetDataInheritingSettingConfirmMode("ZDVSKW5RFL", () => ran.Add("closed"));
+        SettleAny(window);
+        var part = ModalPartKit.Part<ModalWindowMDataInheritingSettingConfirmWidget>(window)!;
+        Assert.Equal("ZDVSKW5RFL", part.inheritingIdValue!.Text);
+        Assert.Empty(ran);
+
+        (how == "ok" ? part.ok!.button! : window.headerWidget!.close!.button!).onUpAction!();
+        world.World.Steps(40);
+
+        Assert.Equal(new[] { "closed" }, ran);
+        Assert.False(EngineObject.Exists(window));
+    }
+
     // Gem counts with group separators, ids plain.
     [Theory]
     [InlineData(1234567, "1,234,567")]
