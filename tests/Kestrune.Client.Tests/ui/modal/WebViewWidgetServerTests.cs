@@ -99,6 +99,25 @@ public sealed class WebViewWidgetServerTests : IDisposable
     }
 
     [Fact]
+    public void AnExtPageOfTheDataFolderIsDrawnButSendsNoCommands()
+    {
+        using var log = new LogCapture();
+        var folder = Path.Combine(Kestrune.Support.FileUtility.PersistentDataPath, "pages");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "debug stages.html"), """<h1>Stages</h1><p><a href="command:%5B%7B%22cmd%22%3A%22Gacha%22%7D%5D">Draw</a></p>""");
+
+        var window = (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName, UIUtility.WebViewInstance)!;
+        window.SetWebViewMode("Stages", "ext://pages/debug stages.html", null);
+        var widget = window.webViewWidget!;
+        WaitForPage(widget, null);
+        widget.FollowLink(LinkIndex(widget, "Draw"));
+
+        Assert.Equal("Stages", widget.Lines[0].Text);
+        Assert.Empty(scenes);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("ignored a page command from file://", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ClosingThePageDestroysTheWebView()
     {
         var widget = Open(game.BaseAddress + "web/qa");
