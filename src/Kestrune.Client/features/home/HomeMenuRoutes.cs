@@ -150,5 +150,7 @@ public static class HomeMenuRoutes
             get => settings.GetControlSetting();
             set => settings.SetControlSetting(value);
         }
+
+        public void Load() => settings.Load();
     }
 }
