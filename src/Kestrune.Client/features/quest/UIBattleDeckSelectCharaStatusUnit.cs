@@ -25,6 +25,9 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
     public const int ShortSkillNameFontSize = 25;
     public const int LongSkillNameFontSize = 24;
 
+    /// <summary>The highest level among the characters of the player's deck at an index (0 for none); reads the loaded player.</summary>
+    public static Func<int, int> deckBestLevel = DeckBestLevel;
+
     private static Action? charaSkillClose;
     private static Action? helperSkillClose;
 
@@ -154,7 +157,7 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
 
         var chara = helper.character;
         var row = chara.masterObject;
-        var (shown, percent) = GetHelperLevelCap(chara.level, DeckBestLevel(deckIndex));
+        var (shown, percent) = GetHelperLevelCap(chara.level, deckBestLevel(deckIndex));
         var element = row?.element ?? 0;
         SetCharaElement(element);
         PaintThumbnailFrame(element);
@@ -388,7 +391,7 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
 
     private static int DeckBestLevel(int deckIndex)
     {
-        if (GameDataManager.Instance?.player?.characterDeckCollection is not { } decks || deckIndex < 0 || deckIndex >= decks.Count())
+        if (BattleDeckSelectTeamUnitWidget.deckCollection() is not { } decks || deckIndex < 0 || deckIndex >= decks.Count())
         {
             return 0;
         }
