@@ -300,6 +300,13 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
         }
 
         var assetName = MasterObject.GetAssetName(masterObjectId) ?? string.Empty;
+        if (!QuestAssetNames.IsSafe(assetName))
+        {
+            // A name that could leave the thumbnail folder builds no path.
+            illustration.SetImageName(null);
+            return;
+        }
+
         illustration.SetImageName(string.Format(CultureInfo.InvariantCulture, "charaThumb_{0:D3}", assetName));
         illustration.LoadAssetBundleImage(assetName, UIUtility.GetUICharacterThumbAssetBundlePath(assetName), null);
     }
