@@ -185,9 +185,10 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
     public void ASecondOpeningCancelsTheFirstsWaitingRoutine()
     {
         ready = false;
+        // Each stage has its own index: the boss stage 7 the full one, stage 8 a sub-boss only.
+        SingleStageDetailWidget.uiJsonOf = stageId => stageId == 7 ? FullIndex : """{"officerIndex":[{"index":1,"type":1}]}""";
         detail.Initialize(BossEpisode);
         world.Steps(2);
-        uiJson = """{"officerIndex":[{"index":1,"type":1}]}""";
         detail.Initialize(PlainEpisode);
         world.Step();
 
