@@ -41,6 +41,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Home.HomeController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Character.CharaDetailController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Quest.BattleDeckSelectController.Register(GameEngine.Current.Templates);
         FieldObjectUITemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Story.StoryTemplates.Register(GameEngine.Current.Templates);
         Kestrune.Battle.Hud.BattleViewTemplate.Register(GameEngine.Current.Templates);

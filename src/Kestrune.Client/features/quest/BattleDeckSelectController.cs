@@ -14,7 +14,7 @@ namespace Kestrune.Features.Quest;
 /// The view "battleDeckSelect": the player's decks one at a time before a battle, paged by drag, swipe or the
 /// arrows; every page turn makes the shown deck the current one. The showing scene binds the start and edit buttons.
 /// </summary>
-public class BattleDeckSelectController : KestruneViewController
+public partial class BattleDeckSelectController : KestruneViewController
 {
     public const string ViewName = "battleDeckSelect";
 
