@@ -469,4 +469,39 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
             c.onUpAction = onCharaSkill;
         }
     }
+
+    /// <summary>A copy made from the template drives its own parts.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        statusRoot = context.Map(statusRoot);
+        skillRoot = context.Map(skillRoot);
+        emptyRoot = context.Map(emptyRoot);
+        lvLimit = context.Map(lvLimit);
+        bg = context.Map(bg);
+        illustration = context.Map(illustration);
+        rarity = context.Map(rarity);
+        helperBadge = context.Map(helperBadge);
+        thumbnailFrame = context.Map(thumbnailFrame);
+        activeSkillElement = context.Map(activeSkillElement);
+        charaName = context.Map(charaName);
+        level = context.Map(level);
+        hp = context.Map(hp);
+        attack = context.Map(attack);
+        defense = context.Map(defense);
+        spCharge = context.Map(spCharge);
+        critical = context.Map(critical);
+        costValue = context.Map(costValue);
+        costLabel = context.Map(costLabel);
+        charaActiveSkillName = context.Map(charaActiveSkillName);
+        charaPassiveSkillName = context.Map(charaPassiveSkillName);
+        charaSpecialAttackName = context.Map(charaSpecialAttackName);
+        weaponPassiveSkillName = context.Map(weaponPassiveSkillName);
+        unitNumber = context.Map(unitNumber);
+        charaDetail = context.Map(charaDetail);
+        weaponIcon = context.Map(weaponIcon);
+        charaSkillDetailButton = context.Map(charaSkillDetailButton);
+        weaponSkillDetailButton = context.Map(weaponSkillDetailButton);
+    }
 }

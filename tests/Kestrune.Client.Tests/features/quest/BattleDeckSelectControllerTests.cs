@@ -126,6 +126,10 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
     {
         var view = Open();
         Assert.All(view.teamUnitWidget!.charaDeckUnits, u => Assert.Equal(4, u.GetCharacterUnits().Count));
+        // Every copied card drives the parts of its own copy, not the template's.
+        var cards = view.teamUnitWidget.charaDeckUnits.SelectMany(u => u.GetCharacterUnits()).ToList();
+        Assert.All(cards, c => Assert.Same(c.SceneObject, c.level!.SceneObject.Transform.Parent!.Parent!.SceneObject));
+        Assert.Equal(cards.Count, cards.Select(c => c.emptyRoot).Distinct().Count());
 
         view.Init(new Kestrune.Battle.BattleInfo(), null, null, null, null, canUseHelper: false);
         world.Step();
