@@ -42,6 +42,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Character.CharaDetailController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.BattleDeckSelectController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Quest.HelperListController.Register(GameEngine.Current.Templates);
         FieldObjectUITemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Story.StoryTemplates.Register(GameEngine.Current.Templates);
         Kestrune.Battle.Hud.BattleViewTemplate.Register(GameEngine.Current.Templates);
