@@ -17,12 +17,19 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
     private readonly Func<ICharacterDeckCollection?> decksBefore = BattleDeckSelectTeamUnitWidget.deckCollection;
     private readonly Func<int, int> bestBefore = UIBattleDeckSelectCharaStatusUnit.deckBestLevel;
     private readonly List<int> helperDecks = [];
+    private readonly Func<IEnumerable<ICharacter>> ownedBefore = UIBattleDeckSelectDeckUnit.ownedCharacters;
     private FakeDecks decks = new(3);
 
     public BattleDeckSelectControllerTests()
     {
         MasterFixture.Texts(new Dictionary<string, string> { ["ui_chara_deck_team_number_format"] = "Team {0}/{1}" });
-        tables.Load<MasterStoryEpisode>(new { id = 1, specifyMasterObjectId1 = 0 });
+        tables.Load<MasterStoryEpisode>(
+            new { id = 1, specifyMasterObjectId1 = 0 },
+            new { id = 2, specifyMasterObjectId1 = 201, specifyMasterObjectId2 = 301, specifyMasterObjectId3 = 999 });
+        tables.Load<MasterObject>(
+            new { id = 200, evolveOriginMasterObjectId = 200 },
+            new { id = 201, evolveOriginMasterObjectId = 200 },
+            new { id = 301, evolveOriginMasterObjectId = 300 });
         BattleDeckSelectTeamUnitWidget.deckCollection = () => decks;
         UIBattleDeckSelectCharaStatusUnit.deckBestLevel = deckIndex =>
         {
@@ -35,6 +42,7 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
     {
         BattleDeckSelectTeamUnitWidget.deckCollection = decksBefore;
         UIBattleDeckSelectCharaStatusUnit.deckBestLevel = bestBefore;
+        UIBattleDeckSelectDeckUnit.ownedCharacters = ownedBefore;
         log.Dispose();
         tables.Dispose();
         MasterFixture.DropTexts();
@@ -138,6 +146,37 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
         Assert.Equal(860, ((RectTransform)view.arrowWidget!.nextDeck!.Transform).AnchoredPosition.X);
         Assert.Equal(-860, ((RectTransform)view.arrowWidget.backDeck!.Transform).AnchoredPosition.X);
         Assert.Equal(-233, view.teamUnitWidget.switchButton!.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void ARestrictionBattleShowsTheOwnedCharactersOfTheNamedLinesWithoutPagingOrCost()
+    {
+        // The player owns the first stage of the first named line only.
+        var owned = new Kestrune.GameData.Character();
+        owned.SetMasterObjectId(200);
+        owned.SetLevel(12);
+        UIBattleDeckSelectDeckUnit.ownedCharacters = () => [owned];
+        var root = world.World.Engine.Instantiate(BattleDeckSelectController.BuildTemplate());
+        root.Transform.SetParent(world.Canvas, worldPositionStays: false);
+        var view = root.GetComponent<BattleDeckSelectController>()!;
+        world.Step();
+        MasterFixture.Texts(new Dictionary<string, string> { ["ui_warning_chara_restriction_battle"] = "Fixed team" });
+
+        view.Init(new Kestrune.Battle.BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(2) }, null, null, null, null, canUseHelper: true);
+        world.Step();
+        view.SetNextDeck();
+        world.Seconds(0.6);
+
+        var cards = view.teamUnitWidget!.charaDeckUnits[1].GetCharacterUnits();
+        Assert.Equal([owned, null, null, null], cards.Select(c => (Kestrune.GameData.ICharacter?)c.character));
+        Assert.Equal([false, true, true, true], cards.Select(c => c.isEmpty));
+        Assert.False(view.arrowWidget!.SceneObject.ActiveSelf);
+        Assert.False(view.indicatorWidget!.SceneObject.ActiveSelf);
+        Assert.False(view.editDeck!.SceneObject.ActiveSelf);
+        Assert.False(view.teamUnitWidget.deckTotalCostValue!.Transform.Parent!.SceneObject.ActiveSelf);
+        Assert.True(view.goBattle!.button!.Interactable);
+        Assert.Equal(("Fixed team", true), (view.teamUnitWidget.warningLabel!.Text, view.teamUnitWidget.warningLabel.SceneObject.ActiveSelf));
+        Assert.Empty(decks.switches);
     }
 
     private BattleDeckSelectController Open()

@@ -88,7 +88,7 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
             },
             new { id = PlainQuest, stageId = 8, stageLevel = 3, battleType = 2, masterObjectIdOfficer0 = 10, masterObjectIdOfficer1 = 11, masterDropItemId1 = 1, masterDropItemId2 = 2 });
         tables.Load<MasterStoryEpisode>(
-            new { id = BossEpisode, episodeTitle = "ep", masterQuestId = BossQuest },
+            new { id = BossEpisode, episodeTitle = "ep", masterQuestId = BossQuest, masterStoryChapterId = 5 },
             new { id = PlainEpisode, episodeTitle = "ep", masterQuestId = PlainQuest },
             new { id = QuestlessEpisode, episodeTitle = "ep", masterQuestId = 0 });
         SingleStageDetailWidget.episodeOf = _ => null;
@@ -199,6 +199,22 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
     }
 
     [Fact]
+    public void TheMissionStarsShowTheAchievedMissions()
+    {
+        tables.Load<MasterStoryPart>(new { id = 4 });
+        tables.Load<MasterStoryChapter>(new { id = 5, masterStoryPartId = 4 });
+        tables.Load<MasterQuestMission>(new { id = 1, description = "ep" });
+        var episode = Player.Part.LoadData(null, MasterStoryPart.Get(4)).chapters.Single().episodes.Single();
+        episode.UpdateMissonStates([0, 2, 1]);
+        SingleStageDetailWidget.episodeOf = id => id == BossEpisode ? episode : null;
+
+        detail.Initialize(BossEpisode);
+
+        Assert.Equal([false, true, true], new[] { detail.mission1Star!, detail.mission2Star!, detail.mission3Star! }.Select(s => s.SceneObject.ActiveSelf));
+        Assert.Equal((true, false), (detail.missions!.SceneObject.ActiveSelf, detail.noMission!.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void AStageIndexThatCannotBeReadLeavesEnemiesAndDropsHidden()
     {
         uiJson = "{ not json";
@@ -229,6 +245,9 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
         widget.bossLabels = Enumerable.Range(0, 10).Select(i => Rect("boss" + i).SceneObject).ToArray();
         widget.dropItemIcons = Enumerable.Range(0, 5).Select(i => CommonIconWidget.Create(root.Transform, "drop" + i, CommonIconWidget.IconSize.Small)).ToArray();
         widget.missions = Rect("missions");
+        widget.mission1Star = Rect("mission1Star").SceneObject.AddComponent<UIImage>();
+        widget.mission2Star = Rect("mission2Star").SceneObject.AddComponent<UIImage>();
+        widget.mission3Star = Rect("mission3Star").SceneObject.AddComponent<UIImage>();
         widget.noMission = Rect("noMission");
         root.SetActive(true);
         world.Step();
