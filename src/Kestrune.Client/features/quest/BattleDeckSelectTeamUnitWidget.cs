@@ -21,7 +21,7 @@ namespace Kestrune.Features.Quest;
 /// The three deck units of the battle deck selection (previous, current, next deck), one page width apart,
 /// their tabs, and the deck number and cost texts.
 /// </summary>
-public class BattleDeckSelectTeamUnitWidget : Widget
+public partial class BattleDeckSelectTeamUnitWidget : Widget
 {
     public const int CREATE_DECK_UNIT_NUM = 3;
     public const int DECK_CHARACTER_MAX = 3;
