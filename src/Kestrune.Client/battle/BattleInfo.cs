@@ -72,6 +72,9 @@ public sealed partial class BattleInfo
     public object? storyCollection;
     public string? groundsJson;
 
+    /// <summary>The helper chosen for this battle, or none.</summary>
+    public Kestrune.GameData.Helper? helper;
+
     /// <summary>The borrowed support player's id; 0 without helper.</summary>
     public int helperPlayerId;
 

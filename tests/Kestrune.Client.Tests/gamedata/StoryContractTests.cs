@@ -80,6 +80,9 @@ public sealed class StoryContractTests : IDisposable
         Finish(10001, 1, 1, 1);
         Finish(10002, 2, 2, 2);
         Finish(10003, 1, 2, 1);
+        Finish(10004, 1, 1, 1);
+        Finish(10005, 1, 1, 1);
+        Finish(10006, 1, 1, 1);
 
         LoadBasicStory();
 

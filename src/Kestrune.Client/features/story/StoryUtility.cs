@@ -69,6 +69,14 @@ public sealed class StoryUtility : Singleton<StoryUtility>, IStoryIndex
 
     public Player.Part? GetPartDataById(int masterStoryPartId) => parts.GetValueOrDefault(masterStoryPartId);
 
+    /// <summary>The part after the given one in the part index; none for the last or an unknown one.</summary>
+    public Player.Part? GetNextPart(int masterStoryPartId)
+    {
+        var order = partOrder.ToList();
+        var at = order.FindIndex(p => p.id == masterStoryPartId);
+        return at >= 0 && at + 1 < order.Count ? order[at + 1] : null;
+    }
+
     public Player.Chapter? GetChapterDataById(int masterStoryChapterId) => chapters.GetValueOrDefault(masterStoryChapterId);
 
     public Player.Episode? GetEpisodeDataById(int masterStoryEpisodeId) => episodes.GetValueOrDefault(masterStoryEpisodeId);

@@ -31,6 +31,7 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     public const int HUGE_BOSS_QUEST = 110002;
 
     public const int TIPS_ID_STORY = 4;
+    public const int TIPS_ID_HELPER = 11;
     public const int TIPS_ID_EQUIPMENT_CHANGE = 13;
     public const int TIPS_ID_GUILD = 15;
     public const int TIPS_ID_CHARA_UPGRADE = 19;

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Templates;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Quest;
+
+/// <summary>
+/// The view's template, built in code: the deck number and cost over the cards, the status and skill tabs, the
+/// arrows at the sides, the page dots, and the edit and start buttons at the bottom.
+/// </summary>
+public partial class BattleDeckSelectController
+{
+    public const int SortingOrder = (int)UICanvasSortOrder.BattleDeckSelect;
+    public const int PageDots = 10;
+
+    /// <summary>Registers the view's template unless the program registered its own.</summary>
+    public static void Register(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        var path = UIManager.GetUIPath(ViewName);
+        if (!templates.Contains(path))
+        {
+            templates.Register(path, BuildTemplate);
+        }
+    }
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<BattleDeckSelectController>(ViewName, SortingOrder, withGroup: true);
+        var root = view.SceneObject;
+        var centre = new Vector2(0.5f, 0.5f);
+
+        var teamRoot = UITemplates.AddStretchedChild(root, "teamUnitWidget").SceneObject;
+        var team = teamRoot.AddComponent<BattleDeckSelectTeamUnitWidget>();
+        view.teamUnitWidget = team;
+        team.frame = UITemplates.AddAnchoredChild(teamRoot, "frame", centre, new Vector2(1863, 640), new Vector2(0, -25));
+        team.frame3 = UITemplates.AddAnchoredChild(teamRoot, "frame3", centre, new Vector2(1400, 640), new Vector2(0, -25));
+        team.characters = UITemplates.AddAnchoredChild(teamRoot, "characters", centre, new Vector2(1920, 805), Vector2.Zero);
+        team.charaStatusUnit = BuildCard(teamRoot);
+        team.teamNumberValue = Text(teamRoot, "teamNumberValue", new Vector2(-700, 400), new Vector2(400, 50), 32, TextAnchor.MiddleLeft);
+        var cost = UITemplates.AddAnchoredChild(teamRoot, "deckTotalCost", centre, new Vector2(400, 50), new Vector2(650, 400));
+        Text(cost.SceneObject, "deckTotalCostLabel", new Vector2(-80, 0), new Vector2(200, 50), 28, TextAnchor.MiddleRight).Text = "COST";
+        team.deckTotalCostValue = Text(cost.SceneObject, "deckTotalCostValue", new Vector2(100, 0), new Vector2(200, 50), 30, TextAnchor.MiddleLeft);
+        team.costoverWarning = UITemplates.AddAnchoredChild(teamRoot, "costoverWarning", centre, new Vector2(600, 40), new Vector2(400, 355));
+        Text(team.costoverWarning.SceneObject, "costoverLabel", Vector2.Zero, new Vector2(600, 40), 24, TextAnchor.MiddleRight).Text = "The deck's cost is over its limit.";
+        team.warningLabel = Text(teamRoot, "warningLabel", new Vector2(0, 355), new Vector2(1200, 40), 26, TextAnchor.MiddleCenter);
+        team.switchButton = UITemplates.AddAnchoredChild(teamRoot, "switchButton", centre, new Vector2(420, 60), new Vector2(0, 330));
+        var tabs = team.switchButton.SceneObject;
+        team.onStatus = Image(tabs, "onStatus", new Vector2(-105, 0), new Vector2(200, 56), new Rgba32(236, 170, 60));
+        team.switchStatus = Button(tabs, "switchStatus", new Vector2(-105, 0), "STATUS");
+        team.onSkill = Image(tabs, "onSkill", new Vector2(105, 0), new Vector2(200, 56), new Rgba32(236, 170, 60));
+        team.switchSkill = Button(tabs, "switchSkill", new Vector2(105, 0), "SKILL");
+
+        var arrowsRoot = UITemplates.AddStretchedChild(root, "arrowWidget").SceneObject;
+        view.arrowWidget = arrowsRoot.AddComponent<BattleDeckSelectArrowWidget>();
+        view.arrowWidget.backDeck = Button(arrowsRoot, "backDeck", new Vector2(-929, 0), "<");
+        view.arrowWidget.nextDeck = Button(arrowsRoot, "nextDeck", new Vector2(929, 0), ">");
+
+        var dotsRoot = UITemplates.AddAnchoredChild(root, "indicatorWidget", centre, new Vector2(PageDots * 30, 24), new Vector2(0, -440)).SceneObject;
+        view.indicatorWidget = dotsRoot.AddComponent<BattleDeckSelectIndicatorWidget>();
+        view.indicatorWidget.indicators = Enumerable.Range(0, PageDots)
+            .Select(i => Image(dotsRoot, "indicator" + (i + 1), new Vector2((i - ((PageDots - 1) / 2f)) * 30, 0), new Vector2(16, 16), new Rgba32(90, 96, 120)))
+            .ToArray();
+        view.indicatorWidget.indicatorOff = view.indicatorWidget.indicators[0];
+        view.indicatorWidget.indicatorOn = Image(dotsRoot, "indicatorOn", view.indicatorWidget.indicators[0].Transform is RectTransform first ? first.AnchoredPosition : Vector2.Zero, new Vector2(20, 20), new Rgba32(255, 220, 120));
+
+        view.editDeck = CommonButtonWidget.Create(root.Transform, "editDeck", CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.M);
+        Place(view.editDeck, new Vector2(-300, -480));
+        view.goBattle = CommonButtonWidget.Create(root.Transform, "goBattle", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
+        Place(view.goBattle, new Vector2(300, -480));
+        return root;
+    }
+
+    private static UIBattleDeckSelectCharaStatusUnit BuildCard(SceneObject parent)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, "charaStatusUnit", new Vector2(0.5f, 0.5f), new Vector2(446, 564), Vector2.Zero);
+        var root = rect.SceneObject;
+        var card = root.AddComponent<UIBattleDeckSelectCharaStatusUnit>();
+        card.bg = Image(root, "bg", Vector2.Zero, new Vector2(446, 564), new Rgba32(46, 56, 80));
+        card.thumbnailFrame = Image(root, "thumbnailFrame", new Vector2(0, 150), new Vector2(420, 240), Rgba32.White);
+        card.illustration = Image(root, "illustration", new Vector2(0, 150), new Vector2(410, 230), Rgba32.White);
+        card.helperBadge = Image(root, "helperBadge", new Vector2(-170, 250), new Vector2(80, 40), new Rgba32(255, 244, 153));
+        card.charaDetail = root.AddComponent<UIButton>();
+
+        card.statusRoot = Layer(root, "statusRoot");
+        var status = card.statusRoot.SceneObject;
+        card.charaName = Text(status, "charaName", new Vector2(-30, 10), new Vector2(360, 40), 26, TextAnchor.MiddleLeft);
+        card.rarity = Image(status, "rarity", new Vector2(-120, -25), new Vector2(160, 28), Rgba32.White);
+        card.level = Text(status, "level", new Vector2(150, 10), new Vector2(130, 40), 24, TextAnchor.MiddleRight);
+        var labels = new[] { "HP", "ATK", "DEF", "SPC", "CRI" };
+        var values = new UIText[labels.Length];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var y = -60 - (i * 36);
+            Text(status, labels[i] + "Label", new Vector2(-150, y), new Vector2(100, 34), 22, TextAnchor.MiddleLeft).Text = labels[i];
+            values[i] = Text(status, labels[i] + "Value", new Vector2(-10, y), new Vector2(180, 34), 22, TextAnchor.MiddleRight);
+        }
+
+        (card.hp, card.attack, card.defense, card.spCharge, card.critical) = (values[0], values[1], values[2], values[3], values[4]);
+        card.costLabel = Text(status, "costLabel", new Vector2(-150, -250), new Vector2(100, 34), 22, TextAnchor.MiddleLeft);
+        card.costLabel.Text = "COST";
+        card.costValue = Text(status, "costValue", new Vector2(-10, -250), new Vector2(180, 34), 22, TextAnchor.MiddleRight);
+        card.weaponIcon = CommonIconWidget.Create(status.Transform, "weaponIcon", CommonIconWidget.IconSize.Small);
+        ((RectTransform)card.weaponIcon.Transform).AnchoredPosition = new Vector2(150, -130);
+        card.weaponIcon.SceneObject.SetActive(true);
+        card.lvLimit = Layer(status, "lvLimit");
+        Text(card.lvLimit.SceneObject, "lvLimitLabel", new Vector2(150, -20), new Vector2(140, 30), 18, TextAnchor.MiddleRight).Text = "LIMITED";
+
+        card.skillRoot = Layer(root, "skillRoot");
+        var skill = card.skillRoot.SceneObject;
+        card.activeSkillElement = Image(skill, "activeSkillElement", new Vector2(-190, 0), new Vector2(32, 32), Rgba32.White);
+        card.charaActiveSkillName = Text(skill, "charaActiveSkillName", new Vector2(10, 0), new Vector2(360, 40), 25, TextAnchor.MiddleLeft);
+        card.charaPassiveSkillName = Text(skill, "charaPassiveSkillName", new Vector2(0, -70), new Vector2(400, 90), 20, TextAnchor.UpperLeft);
+        card.charaSpecialAttackName = Text(skill, "charaSpecialAttackName", new Vector2(0, -150), new Vector2(400, 40), 20, TextAnchor.MiddleLeft);
+        card.weaponPassiveSkillName = Text(skill, "weaponPassiveSkillName", new Vector2(0, -220), new Vector2(400, 80), 20, TextAnchor.UpperLeft);
+        card.charaSkillDetailButton = CommonButtonWidget.Create(skill.Transform, "charaSkillDetailButton", CommonButtonWidget.CommonButtonType.Icon, CommonButtonWidget.CommonButtonSize.XS);
+        Place(card.charaSkillDetailButton, new Vector2(180, -40));
+        card.weaponSkillDetailButton = CommonButtonWidget.Create(skill.Transform, "weaponSkillDetailButton", CommonButtonWidget.CommonButtonType.Icon, CommonButtonWidget.CommonButtonSize.XS);
+        Place(card.weaponSkillDetailButton, new Vector2(180, -200));
+
+        card.emptyRoot = Layer(root, "emptyRoot");
+        Text(card.emptyRoot.SceneObject, "emptyLabel", new Vector2(0, -80), new Vector2(400, 60), 30, TextAnchor.MiddleCenter).Text = "-";
+        return card;
+    }
+
+    private static CanvasGroup Layer(SceneObject parent, string name) =>
+        UITemplates.AddStretchedChild(parent, name).SceneObject.AddComponent<CanvasGroup>();
+
+    private static void Place(CommonButtonWidget button, Vector2 position)
+    {
+        if (button.Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = position;
+        }
+
+        button.SceneObject.SetActive(true);
+    }
+
+    private static UIButton Button(SceneObject parent, string name, Vector2 position, string label)
+    {
+        var image = Image(parent, name, position, new Vector2(200, 56), new Rgba32(60, 70, 96));
+        Text(image.SceneObject, name + "Label", Vector2.Zero, new Vector2(200, 56), 26, TextAnchor.MiddleCenter).Text = label;
+        image.RaycastTarget = true;
+        return image.SceneObject.AddComponent<UIButton>();
+    }
+
+    private static UIImage Image(SceneObject parent, string name, Vector2 position, Vector2 size, Rgba32 colour)
+    {
+        var image = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position).SceneObject.AddComponent<UIImage>();
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static UIText Text(SceneObject parent, string name, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment)
+    {
+        var text = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position).SceneObject.AddComponent<UIText>();
+        text.FontSize = fontSize;
+        text.Alignment = alignment;
+        text.Color = new Rgba32(236, 240, 245);
+        text.RaycastTarget = false;
+        return text;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Kestrune.Battle;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+using Weapon = Kestrune.GameData.Weapon;
+
+namespace Kestrune.Features.Quest;
+
+/// <summary>
+/// The view "battleDeckSelect": the player's decks one at a time before a battle, paged by drag, swipe or the
+/// arrows; every page turn makes the shown deck the current one. The showing scene binds the start and edit buttons.
+/// </summary>
+public partial class BattleDeckSelectController : KestruneViewController
+{
+    public const string ViewName = "battleDeckSelect";
+
+    public BattleDeckSelectIndicatorWidget? indicatorWidget;
+    public BattleDeckSelectTeamUnitWidget? teamUnitWidget;
+    public BattleDeckSelectArrowWidget? arrowWidget;
+    public BattleInfo? battleInfo;
+    public UISwipe? swipe;
+    public CommonButtonWidget? goBattle;
+    public CommonButtonWidget? editDeck;
+
+    public void Init(BattleInfo? battleInfo, Action<ICharacter>? onCharaDetail, Action<IWeapon>? onWeaponDetail, Action<Helper>? onHelperDetail, Action<Weapon>? onHelperWeaponDetail, bool canUseHelper)
+    {
+        this.battleInfo = battleInfo;
+        if (IsRestriction)
+        {
+            swipe?.SetEnable(false);
+            arrowWidget?.SceneObject.SetActive(false);
+            indicatorWidget?.SceneObject.SetActive(false);
+            teamUnitWidget?.Init(battleInfo, onCharaDetail, onWeaponDetail, onHelperDetail, onHelperWeaponDetail, canUseHelper);
+            teamUnitWidget?.costoverWarning?.SceneObject.SetActive(false);
+            teamUnitWidget?.deckTotalCostValue?.Transform.Parent?.SceneObject.SetActive(false);
+            ShowCharaRestrictionBattle();
+            editDeck?.SceneObject.SetActive(false);
+            goBattle?.Enable(false);
+            return;
+        }
+
+        swipe ??= SceneObject.GetComponent<UISwipe>() ?? SceneObject.AddComponent<UISwipe>();
+        swipe.SetEnable(true);
+        swipe.SetOnSwipeAction(OnSwipe);
+        swipe.SetOnDragAction(OnDrag);
+        if (arrowWidget is not null)
+        {
+            arrowWidget.SceneObject.SetActive(true);
+            BindArrow(arrowWidget.backDeck, SetPreviousDeck, canUseHelper ? -929 : -860);
+            BindArrow(arrowWidget.nextDeck, SetNextDeck, canUseHelper ? 929 : 860);
+        }
+
+        teamUnitWidget?.deckTotalCostValue?.Transform.Parent?.SceneObject.SetActive(true);
+        teamUnitWidget?.Init(battleInfo, onCharaDetail, onWeaponDetail, onHelperDetail, onHelperWeaponDetail, canUseHelper);
+        indicatorWidget?.SceneObject.SetActive(true);
+        indicatorWidget?.SetIndicatorPosition(BattleDeckSelectTeamUnitWidget.deckCollection()?.index ?? 0);
+        ShowCharaRestrictionBattle();
+        ShowDeckCostOver();
+        editDeck?.SceneObject.SetActive(true);
+    }
+
+    private bool IsRestriction => battleInfo?.masterStoryEpisode is { } episode && MasterStoryEpisode.IsCharaRestrictionBattle(episode);
+
+    public void Refresh()
+    {
+        ShowCharaRestrictionBattle();
+        ShowDeckCostOver();
+        teamUnitWidget?.Refresh();
+        swipe?.ResetAction();
+    }
+
+    public void OnSwipe(UISwipe.SwipeDirection direction)
+    {
+        if (direction == UISwipe.SwipeDirection.Right)
+        {
+            SetPreviousDeck();
+        }
+        else if (direction == UISwipe.SwipeDirection.Left)
+        {
+            SetNextDeck();
+        }
+    }
+
+    public void OnDrag(Vector2 offset)
+    {
+        if (teamUnitWidget is null || teamUnitWidget.IsTweening())
+        {
+            return;
+        }
+
+        teamUnitWidget.MoveCharacterUnits(new Vector2(offset.X, 0));
+    }
+
+    public void SetNextDeck() => Page(next: true);
+
+    public void SetPreviousDeck() => Page(next: false);
+
+    public void ShowDeckCostOver()
+    {
+        var deck = BattleDeckSelectTeamUnitWidget.deckCollection()?.GetCurrentDeck();
+        var over = deck is not null && deck.GetCost() > deck.GetCapacity();
+        teamUnitWidget?.costoverWarning?.SceneObject.SetActive(over);
+        if (over)
+        {
+            goBattle?.Disable(false);
+        }
+        else
+        {
+            goBattle?.Enable(false);
+        }
+    }
+
+    public void ShowCharaRestrictionBattle()
+    {
+        if (teamUnitWidget?.warningLabel is not { } label)
+        {
+            return;
+        }
+
+        if (IsRestriction)
+        {
+            label.Text = MasterText.Localize("ui_warning_chara_restriction_battle");
+            label.SceneObject.SetActive(true);
+        }
+        else
+        {
+            label.SceneObject.SetActive(false);
+        }
+    }
+
+    private void Page(bool next)
+    {
+        if (teamUnitWidget is null || teamUnitWidget.IsTweening() || IsRestriction)
+        {
+            return;
+        }
+
+        SetArrowsInteractable(false);
+        void Complete()
+        {
+            if (BattleDeckSelectTeamUnitWidget.deckCollection() is { } decks && decks.Count() > 0)
+            {
+                var (previous, _, following) = BattleDeckSelectTeamUnitWidget.GetPageIndices(decks.index, decks.Count());
+                decks.SwitchCurrentDeck(next ? following : previous);
+                decks.CommitChangeDeck();
+                indicatorWidget?.SetIndicatorPosition(decks.index);
+            }
+
+            Refresh();
+            SetArrowsInteractable(true);
+        }
+
+        if (next)
+        {
+            teamUnitWidget.StartSlideInNectDeckTween(Complete);
+        }
+        else
+        {
+            teamUnitWidget.StartSlideInPrevDeckTween(Complete);
+        }
+    }
+
+    private void SetArrowsInteractable(bool flag)
+    {
+        if (arrowWidget?.backDeck is { } back)
+        {
+            back.Interactable = flag;
+        }
+
+        if (arrowWidget?.nextDeck is { } forward)
+        {
+            forward.Interactable = flag;
+        }
+    }
+
+    private static void BindArrow(UIButton? button, Action action, float x)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        button.buttonIntervalDuration = 0.1f;
+        button.onUpAction = action;
+        if (button.Transform is Kestrune.Engine.UI.RectTransform rect)
+        {
+            rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
+        }
+    }
+}

@@ -1,0 +1,11 @@
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Quest;
+
+/// <summary>The scene parts of the deck selection's title; it has no behaviour of its own.</summary>
+public class BattleDeckSelectTitleWidget : Widget
+{
+    public UIImage? titleBg;
+    public UIText? titleVaule;
+    public UIImage? titleIcon;
+}

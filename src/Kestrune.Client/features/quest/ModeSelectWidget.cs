@@ -1,0 +1,12 @@
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Quest;
+
+/// <summary>The scene parts of the single or multiplayer choice; it has no behaviour of its own.</summary>
+public class ModeSelectWidget : Widget
+{
+    public UIImage? selectBg;
+    public UIButton? outBg;
+    public UIButton? singleButton;
+    public UIButton? nonceButton;
+}

@@ -1,0 +1,251 @@
+using System.Collections;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Quest;
+using Kestrune.GameData;
+using Kestrune.Master;
+
+namespace Kestrune.Client.Tests.Features.Quest;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class BattleDeckSelectControllerTests : IDisposable
+{
+    private readonly WidgetWorld world = new();
+    private readonly LoadedTables tables = new();
+    private readonly LogCapture log = new();
+    private readonly Func<ICharacterDeckCollection?> decksBefore = BattleDeckSelectTeamUnitWidget.deckCollection;
+    private readonly Func<int, int> bestBefore = UIBattleDeckSelectCharaStatusUnit.deckBestLevel;
+    private readonly List<int> helperDecks = [];
+    private readonly Func<IEnumerable<ICharacter>> ownedBefore = UIBattleDeckSelectDeckUnit.ownedCharacters;
+    private FakeDecks decks = new(3);
+
+    public BattleDeckSelectControllerTests()
+    {
+        MasterFixture.Texts(new Dictionary<string, string> { ["ui_chara_deck_team_number_format"] = "Team {0}/{1}" });
+        tables.Load<MasterStoryEpisode>(
+            new { id = 1, specifyMasterObjectId1 = 0 },
+            new { id = 2, specifyMasterObjectId1 = 201, specifyMasterObjectId2 = 301, specifyMasterObjectId3 = 999 });
+        tables.Load<MasterObject>(
+            new { id = 200, evolveOriginMasterObjectId = 200 },
+            new { id = 201, evolveOriginMasterObjectId = 200 },
+            new { id = 301, evolveOriginMasterObjectId = 300 });
+        BattleDeckSelectTeamUnitWidget.deckCollection = () => decks;
+        UIBattleDeckSelectCharaStatusUnit.deckBestLevel = deckIndex =>
+        {
+            helperDecks.Add(deckIndex);
+            return 1;
+        };
+    }
+
+    public void Dispose()
+    {
+        BattleDeckSelectTeamUnitWidget.deckCollection = decksBefore;
+        UIBattleDeckSelectCharaStatusUnit.deckBestLevel = bestBefore;
+        UIBattleDeckSelectDeckUnit.ownedCharacters = ownedBefore;
+        log.Dispose();
+        tables.Dispose();
+        MasterFixture.DropTexts();
+        world.Dispose();
+    }
+
+    /// <summary>Each page turn moves one deck with wrap-around and sends exactly one switch, also with one deck.</summary>
+    [Theory]
+    [InlineData(1, 0, true, new[] { 0, 0, 0 })]
+    [InlineData(2, 0, true, new[] { 1, 0, 1 })]
+    [InlineData(2, 1, false, new[] { 0, 1, 0 })]
+    [InlineData(3, 2, true, new[] { 0, 1, 2 })]
+    [InlineData(3, 0, false, new[] { 2, 1, 0 })]
+    public void EveryPageTurnSwitchesAndCommitsOneDeck(int count, int start, bool forward, int[] visited)
+    {
+        decks = new FakeDecks(count) { index = start };
+        var view = Open();
+
+        foreach (var _ in visited)
+        {
+            if (forward)
+            {
+                view.SetNextDeck();
+            }
+            else
+            {
+                view.SetPreviousDeck();
+            }
+
+            world.Seconds(0.6);
+        }
+
+        Assert.Equal(visited, decks.switches);
+        Assert.Equal(visited.Length, decks.commits);
+        Assert.Equal($"Team {visited[^1] + 1}/{count}", view.teamUnitWidget!.teamNumberValue!.Text);
+        var (p, _, q) = BattleDeckSelectTeamUnitWidget.GetPageIndices(visited[^1], count);
+        // The helper cards are weakened against their own unit's deck, so they tell which deck each unit shows.
+        Assert.Equal([p, visited[^1], q], helperDecks.TakeLast(3));
+    }
+
+    [Fact]
+    public void ASecondTapDuringASlideStartsNoSecondSlide()
+    {
+        var view = Open();
+
+        view.SetNextDeck();
+        world.Seconds(0.1);
+        view.SetNextDeck();
+        view.SetPreviousDeck();
+        world.Seconds(0.6);
+
+        Assert.Equal([1], decks.switches);
+    }
+
+    [Fact]
+    public void AShortDragSpringsBackWithoutSwitching()
+    {
+        var view = Open();
+
+        view.OnDrag(new System.Numerics.Vector2(80, 30));
+        var dragged = ((RectTransform)view.teamUnitWidget!.charaDeckUnits[1].Transform).AnchoredPosition.X;
+        view.OnDrag(System.Numerics.Vector2.Zero);
+
+        Assert.Equal(80, dragged);
+        Assert.Equal(0, ((RectTransform)view.teamUnitWidget.charaDeckUnits[1].Transform).AnchoredPosition.X);
+        Assert.Empty(decks.switches);
+    }
+
+    [Fact]
+    public void ADeckOverItsCapacityDisablesTheStartUntilAPageTurnShowsOneWithin()
+    {
+        decks = new FakeDecks(2);
+        decks.costs[0] = 45;
+        var view = Open();
+
+        Assert.False(view.goBattle!.button!.Interactable);
+        Assert.True(view.teamUnitWidget!.costoverWarning!.SceneObject.ActiveSelf);
+
+        view.SetNextDeck();
+        world.Seconds(0.6);
+
+        Assert.True(view.goBattle.button.Interactable);
+        Assert.False(view.teamUnitWidget.costoverWarning.SceneObject.ActiveSelf);
+        Assert.Equal("10/40", view.teamUnitWidget.deckTotalCostValue!.Text);
+    }
+
+    [Fact]
+    public void WithoutAHelperTheUnitsAreRebuiltWithThreeCardsAndTheArrowsAndTabsMove()
+    {
+        var view = Open();
+        Assert.All(view.teamUnitWidget!.charaDeckUnits, u => Assert.Equal(4, u.GetCharacterUnits().Count));
+        // Every copied card drives the parts of its own copy, not the template's.
+        var cards = view.teamUnitWidget.charaDeckUnits.SelectMany(u => u.GetCharacterUnits()).ToList();
+        Assert.All(cards, c => Assert.Same(c.SceneObject, c.level!.SceneObject.Transform.Parent!.Parent!.SceneObject));
+        Assert.Equal(cards.Count, cards.Select(c => c.emptyRoot).Distinct().Count());
+
+        view.Init(new Kestrune.Battle.BattleInfo(), null, null, null, null, canUseHelper: false);
+        world.Step();
+
+        Assert.All(view.teamUnitWidget.charaDeckUnits, u => Assert.Equal(3, u.GetCharacterUnits().Count));
+        Assert.Equal(860, ((RectTransform)view.arrowWidget!.nextDeck!.Transform).AnchoredPosition.X);
+        Assert.Equal(-860, ((RectTransform)view.arrowWidget.backDeck!.Transform).AnchoredPosition.X);
+        Assert.Equal(-233, view.teamUnitWidget.switchButton!.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void ARestrictionBattleShowsTheOwnedCharactersOfTheNamedLinesWithoutPagingOrCost()
+    {
+        // The player owns the first stage of the first named line only.
+        var owned = new Kestrune.GameData.Character();
+        owned.SetMasterObjectId(200);
+        owned.SetLevel(12);
+        UIBattleDeckSelectDeckUnit.ownedCharacters = () => [owned];
+        var root = world.World.Engine.Instantiate(BattleDeckSelectController.BuildTemplate());
+        root.Transform.SetParent(world.Canvas, worldPositionStays: false);
+        var view = root.GetComponent<BattleDeckSelectController>()!;
+        world.Step();
+        MasterFixture.Texts(new Dictionary<string, string> { ["ui_warning_chara_restriction_battle"] = "Fixed team" });
+
+        view.Init(new Kestrune.Battle.BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(2) }, null, null, null, null, canUseHelper: true);
+        world.Step();
+        view.SetNextDeck();
+        world.Seconds(0.6);
+
+        var cards = view.teamUnitWidget!.charaDeckUnits[1].GetCharacterUnits();
+        Assert.Equal([owned, null, null, null], cards.Select(c => (Kestrune.GameData.ICharacter?)c.character));
+        Assert.Equal([false, true, true, true], cards.Select(c => c.isEmpty));
+        Assert.False(view.arrowWidget!.SceneObject.ActiveSelf);
+        Assert.False(view.indicatorWidget!.SceneObject.ActiveSelf);
+        Assert.False(view.editDeck!.SceneObject.ActiveSelf);
+        Assert.False(view.teamUnitWidget.deckTotalCostValue!.Transform.Parent!.SceneObject.ActiveSelf);
+        Assert.True(view.goBattle!.button!.Interactable);
+        Assert.Equal(("Fixed team", true), (view.teamUnitWidget.warningLabel!.Text, view.teamUnitWidget.warningLabel.SceneObject.ActiveSelf));
+        Assert.Empty(decks.switches);
+    }
+
+    private BattleDeckSelectController Open()
+    {
+        var root = world.World.Engine.Instantiate(BattleDeckSelectController.BuildTemplate());
+        root.Transform.SetParent(world.Canvas, worldPositionStays: false);
+        var view = root.GetComponent<BattleDeckSelectController>()!;
+        world.Step();
+        var helper = new Helper();
+        helper.character.SetLevel(30);
+        view.Init(new Kestrune.Battle.BattleInfo { helper = helper }, null, null, null, null, canUseHelper: true);
+        world.Step();
+        return view;
+    }
+
+    private sealed class FakeDeck(int id, FakeDecks owner) : ICharacterDeck
+    {
+        public int id { get; } = id;
+
+        public int Count => 3;
+
+        public int GetKey() => id;
+
+        public IMyCharacter? GetCharacter(int index) => null;
+
+        public bool Contains(ICharacter character) => false;
+
+        public int GetCapacity() => 40;
+
+        public int GetCapacityAtPlayerRank(int playerRank) => 40;
+
+        public int GetCost() => owner.costs.GetValueOrDefault(id, 10);
+
+        public ErrorCode CanSetCharacter(int index, ICharacter? character) => ErrorCode.Ok;
+
+        public void SetCharacter(int index, ICharacter? character)
+        {
+        }
+    }
+
+    private sealed class FakeDecks : ICharacterDeckCollection
+    {
+        public readonly List<int> switches = [];
+        public readonly Dictionary<int, int> costs = [];
+        public int commits;
+        private readonly List<FakeDeck> all;
+
+        public FakeDecks(int count) => all = Enumerable.Range(0, count).Select(i => new FakeDeck(i, this)).ToList();
+
+        public int index { get; set; }
+
+        public ICharacterDeck GetCurrentDeck() => all[index];
+
+        public ICharacterDeck GetDeck(int index) => all[index];
+
+        public ErrorCode SwitchCurrentDeck(int index)
+        {
+            switches.Add(index);
+            this.index = index;
+            return ErrorCode.Ok;
+        }
+
+        public void CommitChangeDeck() => commits++;
+
+        public IEnumerator<ICharacterDeck> GetEnumerator() => all.GetEnumerator();
+
+        public bool Contains(ICharacterDeck element) => all.Contains(element);
+
+        public int Count() => all.Count;
+
+    }
+}

@@ -1,0 +1,156 @@
+using Kestrune.Battle;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Features.Quest;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Support;
+using Kestrune.UI.Lists;
+using Kestrune.UI.Utility;
+
+namespace Kestrune.Client.Tests.Features.Quest;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class HelperListControllerTests : IDisposable
+{
+    private readonly WidgetWorld world = new();
+    private readonly LoadedTables tables = new();
+    private readonly LogCapture log = new();
+    private readonly Action<Action<ErrorCode, List<Helper>>> requestBefore = HelperListController.requestHelpers;
+    private readonly Func<bool> tipsBefore = HelperListController.shouldShowTips;
+    private List<Helper> offered = [];
+    private int requests;
+
+    public HelperListControllerTests()
+    {
+        tables.Load<MasterObject>(new { id = 100, element = 2, weaponCategory = 3 });
+        tables.Load<MasterWeapon>(new { id = 900, maxLevel = 50, attackMin = 40, attackMax = 400, defenseMin = 20, defenseMax = 200, criticalMin = 3, criticalMax = 30, attackExponent = 1f, defenseExponent = 1f, criticalExponent = 1f });
+        HelperListController.requestHelpers = done =>
+        {
+            requests++;
+            done(ErrorCode.Ok, offered);
+        };
+        HelperListController.shouldShowTips = () => false;
+    }
+
+    public void Dispose()
+    {
+        HelperListController.requestHelpers = requestBefore;
+        HelperListController.shouldShowTips = tipsBefore;
+        log.Dispose();
+        tables.Dispose();
+        world.Dispose();
+    }
+
+    /// <summary>Cells by key, ties with friends first and then the most recent access; a stored key outside the dialog's still sorts.</summary>
+    [Theory]
+    [InlineData(HelperSortType.Friend, SortOrder.Descending, new[] { "C", "A", "B" })]
+    [InlineData(HelperSortType.Rank, SortOrder.Ascending, new[] { "B", "C", "A" })]
+    [InlineData(HelperSortType.Rank, SortOrder.Descending, new[] { "C", "A", "B" })]
+    [InlineData(HelperSortType.LastAccessedAt, SortOrder.Descending, new[] { "B", "C", "A" })]
+    [InlineData(HelperSortType.Level, SortOrder.Ascending, new[] { "A", "B", "C" })]
+    public void TheCellsAreOrderedByTheStoredKey(HelperSortType type, SortOrder order, string[] shown)
+    {
+        PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_SORT_TYPE_HELPER_LIST, (int)type);
+        PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_SORT_ORDER_HELPER_LIST, (int)order);
+        offered = [Helper("A", friend: true, last: 100, rank: 5, level: 10), Helper("B", friend: false, last: 300, rank: 3, level: 20), Helper("C", friend: true, last: 200, rank: 5, level: 30)];
+
+        var view = Open(new BattleInfo());
+
+        Assert.Equal(shown, Shown(view));
+    }
+
+    [Fact]
+    public void ACellTapChoosesItsHelperAndTheNoHelperButtonClearsTheChoice()
+    {
+        offered = [Helper("A", friend: true, last: 100, rank: 5, level: 10)];
+        var info = new BattleInfo();
+        var next = 0;
+        var view = Open(info, () => next++);
+
+        Cells(view)[0].button!.onUpAction!();
+        var chosen = info.helper;
+        view.noHelperButtonWidget!.noHelper!.button!.onUpAction!();
+
+        Assert.Same(offered[0], chosen);
+        Assert.Null(info.helper);
+        Assert.Equal(2, next);
+    }
+
+    [Fact]
+    public void ASecondOpeningAsksTheServerNoMoreAndTakesTheNewBattle()
+    {
+        offered = [Helper("A", friend: true, last: 100, rank: 5, level: 10)];
+        var view = Open(new BattleInfo());
+        var second = new BattleInfo();
+
+        view.Init(second, null, null);
+        world.Steps(2);
+        Cells(view)[0].button!.onUpAction!();
+
+        Assert.Equal(1, requests);
+        Assert.Single(Cells(view));
+        Assert.Same(offered[0], second.helper);
+    }
+
+    [Fact]
+    public void AnEmptyOfferShowsTheNotice()
+    {
+        var view = Open(new BattleInfo());
+
+        Assert.True(view.noHelperWidget!.SceneObject.ActiveSelf);
+        Assert.Empty(Cells(view));
+    }
+
+    [Fact]
+    public void TheCellAddsTheWeaponAtItsLevelAndDrawsTheNameAsPlainText()
+    {
+        offered = [Helper("<b>Mira</b>", friend: false, last: 1, rank: 1234, level: 10)];
+
+        var cell = Cells(Open(new BattleInfo()))[0];
+
+        // Weapon level 1: its minimum values.
+        Assert.Equal(("1,040", "520", "33"), (cell.atkValue!.Text, cell.defValue!.Text, cell.criValue!.Text));
+        Assert.Equal(("<b>Mira</b>", false), (cell.nameValue!.Text, cell.nameValue.RichText));
+        Assert.Equal(("1,234", "10", "9,000", "45"), (cell.rankValue!.Text, cell.levelValue!.Text, cell.hpValue!.Text, cell.spValue!.Text));
+        Assert.False(cell.friendMark!.SceneObject.ActiveSelf);
+    }
+
+    private HelperListController Open(BattleInfo info, Action? onNext = null)
+    {
+        var root = world.World.Engine.Instantiate(HelperListController.BuildTemplate());
+        root.Transform.SetParent(world.Canvas, worldPositionStays: false);
+        var view = root.GetComponent<HelperListController>()!;
+        world.Step();
+        view.Init(info, onNext, null);
+        world.Steps(3);
+        return view;
+    }
+
+    private static List<UIHelperItem> Cells(HelperListController view) =>
+        view.helperListWidget!.container!.Children.Select(c => c.SceneObject.GetComponent<UIHelperItem>()!).ToList();
+
+    private static List<string?> Shown(HelperListController view) => Cells(view).Select(c => c.helperData?.name).ToList();
+
+    private static Helper Helper(string name, bool friend, int last, int rank, int level)
+    {
+        var weapon = new Kestrune.GameData.Weapon();
+        weapon.SetMasterWeaponId(900);
+        weapon.SetLevel(1);
+        var character = new Kestrune.GameData.Character();
+        character.SetMasterObjectId(100);
+        character.SetLevel(level);
+        character.SetHp(9000);
+        character.SetSpCharge(45);
+        character.SetAttack(1000);
+        character.SetDefense(500);
+        character.SetCritical(30);
+        character.SetWeapon(weapon);
+        var helper = new Helper { character = character };
+        helper.SetName(name);
+        helper.SetIsFriend(friend);
+        helper.SetLastAccessedAt(last);
+        helper.SetRank(rank);
+        return helper;
+    }
+}
