@@ -77,6 +77,16 @@ public sealed class StoryUtility : Singleton<StoryUtility>, IStoryIndex
 
     public IEnumerable<Player.Part> GetAllParts() => partOrder;
 
+    public IEnumerable<Player.Chapter> GetAllChapters() => partOrder.SelectMany(p => p.chapters);
+
+    /// <summary>The chapter that follows <paramref name="masterStoryChapterId"/>: the first whose master <c>from</c> names it.</summary>
+    public Player.Chapter? GetNextChapter(int masterStoryChapterId) =>
+        masterStoryChapterId == 0 ? null : GetAllChapters().FirstOrDefault(c => c.masterStoryChapter.from == masterStoryChapterId);
+
+    /// <summary>The part that follows <paramref name="masterStoryPartId"/>: the first whose master <c>from</c> names it.</summary>
+    public Player.Part? GetNextPart(int masterStoryPartId) =>
+        masterStoryPartId == 0 ? null : partOrder.FirstOrDefault(p => p.masterStoryPart.from == masterStoryPartId);
+
     public IEnumerable<Player.Episode> GetAllEpisode() => episodeOrder;
 
     private void Add(Player.Part part)
