@@ -336,7 +336,7 @@ public partial class QuestMap3DControllerBase
             symbol.SetDifficulty(difficulty);
             if (symbol.plateItem?.button is { } button)
             {
-                button.Enabled = IsTappable(symbol);
+                button.Interactable = IsTappable(symbol);
             }
         }
 

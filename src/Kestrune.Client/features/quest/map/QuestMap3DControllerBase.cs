@@ -353,7 +353,7 @@ public partial class QuestMap3DControllerBase : KestruneViewController
         {
             if (symbol.plateItem?.button is { } button)
             {
-                button.Enabled = IsTappable(symbol);
+                button.Interactable = IsTappable(symbol);
             }
 
             symbol.SetOnTapAction(onTapAction);
