@@ -43,6 +43,18 @@ public class StagePlateItem : Widget
         clearLabel?.SetActive(chapter is not null && chapter.IsDone());
     }
 
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        button = context.Map(button);
+        title = context.Map(title);
+        newLabel = context.Map(newLabel);
+        clearLabel = context.Map(clearLabel);
+        effectLabel = context.Map(effectLabel);
+        chest = context.Map(chest);
+    }
+
     public void SetChest(ChestType type)
     {
         chestType = type;

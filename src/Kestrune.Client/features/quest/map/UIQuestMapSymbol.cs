@@ -373,6 +373,17 @@ public class UIQuestMapSymbol : Component
         }
     }
 
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        plateItem = context.Map(plateItem);
+        particle = context.Map(particle);
+        lineRenderer = context.Map(lineRenderer);
+        symbolMesh = context.Map(symbolMesh);
+        effectMesh = context.Map(effectMesh);
+    }
+
     protected override void Awake()
     {
         effectMesh ??= GetComponentInChildren<MeshRenderer>(includeInactive: true);
