@@ -33,6 +33,12 @@ public partial class QuestMap3DControllerBase : KestruneViewController
 
     public static readonly Vector3 RestRotation = new(27f, 30f, 0f);
 
+    /// <summary>The background pictures draw under the map, and the map under the flat overlay.</summary>
+    public const int BackgroundSortingOrder = (int)UICanvasSortOrder.QuestMap - 2;
+
+    private SceneObject? cameraCanvas;
+    private SceneObject? mapHolder;
+
     public SceneObject? cameraCrane;
     public Camera? mainCamera;
     public Engine.Animation.Animator? animator;
@@ -138,6 +144,44 @@ public partial class QuestMap3DControllerBase : KestruneViewController
     }
 
     public void PreloadAsset() => LoadMapImage(true);
+
+    /// <summary>
+    /// A screen camera draws just before the canvas that names it, so an empty canvas between the backgrounds and
+    /// the overlay names the map camera.
+    /// </summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (mainCamera is null || cameraCanvas is not null)
+        {
+            return;
+        }
+
+        // The 3D map stands in world units of its own, not in the view canvas's pixels: its holder leaves the
+        // view's tree and goes with the view.
+        if (cameraCrane?.Transform.Parent is { } holder && holder.IsChildOf(Transform))
+        {
+            mapHolder = holder.SceneObject;
+            holder.SetParent(null, worldPositionStays: false);
+        }
+
+        cameraCanvas = SceneObject.Create<Kestrune.Engine.UI.RectTransform>(Name + "Camera");
+        var canvas = cameraCanvas.AddComponent<Kestrune.Engine.UI.Canvas>();
+        canvas.RenderMode = Kestrune.Engine.UI.CanvasRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = mainCamera;
+        canvas.PlaneDistance = 100f;
+        canvas.SortingOrder = BackgroundSortingOrder + 1;
+        canvas.OverrideSorting = true;
+
+        // The camera is drawn when its canvas starts drawing, so the canvas needs something to draw: one pixel, all
+        // but transparent.
+        var marker = SceneObject.Create<Kestrune.Engine.UI.RectTransform>("cameraMarker");
+        marker.Transform.SetParent(cameraCanvas.Transform, worldPositionStays: false);
+        ((Kestrune.Engine.UI.RectTransform)marker.Transform).SizeDelta = Vector2.One;
+        var pixel = marker.AddComponent<UIImage>();
+        pixel.Color = new Rgba32(0, 0, 0, 1);
+        pixel.RaycastTarget = false;
+    }
 
     public void SetOnTapStageAction(Action<Player.Chapter?, Player.Chapter?>? action)
     {
@@ -444,8 +488,9 @@ public partial class QuestMap3DControllerBase : KestruneViewController
             _ => UIUtility.mapLineColorDisable,
         };
         var c = ColorF.FromRgba32(color) with { A = 1f };
+        // The material's colour is the line's colour: the vertex colours stay white so as not to tint it twice.
         line.Material?.SetColor(UIQuestMapSymbol.LineMainColor, c);
-        line.StartColor = line.EndColor = c;
+        line.StartColor = line.EndColor = ColorF.White;
         if (state == StoryNodeState.Disable)
         {
             line.SceneObject.SetActive(false);
@@ -527,10 +572,10 @@ public partial class QuestMap3DControllerBase : KestruneViewController
                 }
 
                 var world = symbol.Transform.Position;
-                plate.Transform.Position = cam.WorldToScreenPoint(new Vector3(world.X, 5f, world.Z));
+                plate.Transform.Position = OnCanvas(cam, new Vector3(world.X, 5f, world.Z));
                 if (plate.button is { } button)
                 {
-                    button.Transform.Position = cam.WorldToScreenPoint(new Vector3(world.X, 0.5f, world.Z));
+                    button.Transform.Position = OnCanvas(cam, new Vector3(world.X, 0.5f, world.Z));
                 }
             }
         }
@@ -561,7 +606,24 @@ public partial class QuestMap3DControllerBase : KestruneViewController
             loadedMapAssetNames.Clear();
         }
 
+        if (cameraCanvas is not null && EngineObject.Exists(cameraCanvas))
+        {
+            Engine.Destroy(cameraCanvas);
+        }
+
+        if (mapHolder is not null && EngineObject.Exists(mapHolder))
+        {
+            Engine.Destroy(mapHolder);
+        }
+
         base.OnDestroy();
+    }
+
+    // Screen points count from the top-left, canvas space from the bottom-left.
+    private static Vector3 OnCanvas(Camera camera, Vector3 world)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector3(screen.X, camera.PixelHeight - screen.Y, 0f);
     }
 
     private void TurnPage(int target, Action? onFinish)

@@ -40,7 +40,7 @@ public static class QuestMapTemplates
 
     public static SceneObject BuildView()
     {
-        var view = UITemplates.CreateViewRoot<QuestMap3DController>(QuestMap3DController.ViewName, (int)UICanvasSortOrder.QuestMap - 1, withGroup: true);
+        var view = UITemplates.CreateViewRoot<QuestMap3DController>(QuestMap3DController.ViewName, QuestMap3DControllerBase.BackgroundSortingOrder, withGroup: true);
         var backgrounds = UITemplates.AddStretchedChild(view.SceneObject, "mapImages").SceneObject;
         for (var i = 0; i < 2; i++)
         {
@@ -63,6 +63,8 @@ public static class QuestMapTemplates
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 30f;
         camera.FarClipPlane = 500f;
+        // Depth only: the map draws over its background pictures, which their own canvas drew just before it.
+        camera.ClearFlags = CameraClearFlags.Depth;
         var symbols = new SceneObject("mapSymbolTransform");
         symbols.Transform.SetParent(world.Transform, worldPositionStays: false);
 
@@ -90,6 +92,7 @@ public static class QuestMapTemplates
         particle.Transform.SetParent(root.Transform, worldPositionStays: false);
         var emitter = particle.AddComponent<ParticleEmitter>();
         emitter.Loop = false;
+        emitter.PlayOnEnable = false;
         emitter.Bursts.Add(new ParticleBurst(0f, 16));
         particle.AddComponent<ParticleRenderer>();
         symbol.particle = emitter;
