@@ -59,7 +59,9 @@ public partial class QuestMap3DControllerBase
 
         currentMapId = mapId;
         var assetName = GetBackgroundAssetName(mapId);
+        // The image keeps a name once given, so the new background's name is set before it loads.
         image.SceneObject.Name = assetName;
+        image.SetImageName(assetName);
         var scenes = Kestrune.UI.SceneDirector.Current;
         scenes?.PlayUnderCommunication(true);
         image.LoadAssetBundleImage(assetName, GetBackgroundBundleName(mapId), () =>

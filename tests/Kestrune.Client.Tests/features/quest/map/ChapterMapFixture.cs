@@ -56,6 +56,10 @@ public sealed class ChapterMapFixture : IDisposable
 
     public ClientWorld World { get; }
 
+    /// <summary>Gives page p the map id at p; pages past the list have no row.</summary>
+    public void UseMapIds(params int[] mapIdByPage) =>
+        tables.Load<MasterStoryMap>(mapIdByPage.Select((mapId, page) => (object)new { id = page + 1, type = 0, pageIndex = page, masterStoryPartId = 1, title = "story_map_title_1", mapId }).ToArray());
+
     public RecordingOverlay Overlay { get; }
 
     public QuestMap3DController? Map { get; private set; }

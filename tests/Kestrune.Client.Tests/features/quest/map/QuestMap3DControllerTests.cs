@@ -268,6 +268,91 @@ public sealed class QuestMap3DControllerTests : IDisposable
         Assert.Contains(logs.Entries, e => e.Message.Contains("chapter not found :99", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0, true, new[] { 1 })]
+    [InlineData(0, false, new[] { 1, 2 })]
+    [InlineData(2, false, new[] { 2, 3 })]
+    [InlineData(4, false, new[] { 1, 3 })]
+    public void OnlyTheBackgroundsOfThePageAndItsNeighboursStayRequested(int page, bool initialized, int[] mapIds)
+    {
+        fixture.UseMapIds(1, 2, 3, 3);
+        SetStates((11, Clear), (12, Clear), (13, Clear), (14, Clear), (15, Clear), (16, New));
+        var map = fixture.Open();
+        map.SwitchPage(5);
+        map.LoadMapImage(false);
+
+        map.currentPageIndex = page;
+        map.LoadMapImage(initialized);
+
+        Assert.Equal(mapIds, map.loadedMapAssetNames.Values.Order());
+        Assert.All(map.loadedMapAssetNames, kv => Assert.Equal($"ui/questmap/qmap_story_{kv.Value:D3}.unity3d", kv.Key));
+    }
+
+    [Fact]
+    public void ChoosingAChapterZoomsOntoItAndDimsTheOthersAndLeavingBringsThemBack()
+    {
+        SetStates((11, Clear), (12, New));
+        var map = fixture.Open();
+        fixture.World.Steps(60);
+
+        map.OnSelectStartAnimation(12);
+        fixture.World.Steps(40);
+
+        Assert.True(fixture.Overlay.tapArea!.ActiveSelf);
+        Assert.False(fixture.Overlay.nextArrowShown);
+        Assert.Equal(12, map.zoomTargetID);
+        AssertNear(fixture.Symbol(12).Transform.LocalPosition, map.cameraCrane!.Transform.LocalPosition);
+        Assert.Equal(0.8f, fixture.Symbol(11).symbolMesh!.Material!.GetFloat(UIQuestMapSymbol.Transparency), 3);
+        Assert.False(fixture.Symbol(12).symbolMesh!.Material!.TryGetFloat(UIQuestMapSymbol.Transparency, out _));
+
+        map.OnSelectEndAnimation();
+        fixture.World.Steps(40);
+
+        Assert.False(fixture.Overlay.tapArea!.ActiveSelf);
+        AssertNear(map.GetCameraCranePosition(0), map.cameraCrane!.Transform.LocalPosition);
+        Assert.Equal(1f, fixture.Symbol(11).symbolMesh!.Material!.GetFloat(UIQuestMapSymbol.Transparency), 3);
+    }
+
+    [Fact]
+    public void ANearDifficultySwitchMovesToThePageSavedForTheNewDifficulty()
+    {
+        SetStates((11, Clear), (12, Clear), (13, New), (21, Clear), (22, New));
+        UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_CURRENT_STORY_PAGE_INDEX, 1);
+        UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_CURRENT_STORY_PAGE_INDEX_HARD_MODE, 0);
+        var map = fixture.Open();
+        Assert.Equal(1, map.currentPageIndex);
+
+        map.ChangeDifficulty(StoryPart.QuestModeDifficulty.Hard);
+        fixture.World.Steps(60);
+
+        Assert.Equal(0, map.currentPageIndex);
+        Assert.All(map.mapSymbols.Values, s => Assert.Equal(StoryPart.QuestModeDifficulty.Hard, s.difficulty));
+        Assert.Equal(21, fixture.Symbol(11).chapter!.id);
+        Assert.True(fixture.Symbol(11).plateItem!.button!.Interactable);
+        Assert.False(fixture.Symbol(13).plateItem!.button!.Interactable);
+        AssertNear(map.GetCameraCranePosition(0), map.cameraCrane!.Transform.LocalPosition);
+        Assert.Equal(1, UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_CURRENT_STORY_PAGE_INDEX));
+    }
+
+    [Fact]
+    public void AMapOpenedOnAnEpisodeRestsAtOnceAndOneOpenedPlainlyComesInFromAfar()
+    {
+        SetStates((11, New));
+        var plain = fixture.Open();
+        plain.OnEntryAnimation();
+        fixture.World.Step();
+        Assert.True(plain.mainCamera!.Transform.LocalPosition.Z < -100f);
+        fixture.World.Steps(70);
+        AssertNear(plain.GetCameraDeffaultPosition(), plain.mainCamera.Transform.LocalPosition);
+        Assert.Equal(0f, fixture.Overlay.black!.Alpha, 3);
+
+        var chosen = fixture.Open(selection: MasterStoryEpisode.Get(110));
+        chosen.OnEntryAnimation();
+        AssertNear(chosen.GetCameraDeffaultPosition(), chosen.mainCamera!.Transform.LocalPosition);
+        AssertNear(new Vector3(15f, 0f, 0f), chosen.cameraCrane!.Transform.LocalPosition);
+        AssertNear(new Vector3(0f, 0f, 0f), chosen.mapDeco!.Transform.LocalPosition);
+    }
+
     private static (int, StoryNodeState)[] Parse(string states) =>
         states.Split(' ').Select(s => (int.Parse(s[..^1], System.Globalization.CultureInfo.InvariantCulture), s[^1] == 'c' ? Clear : New)).ToArray();
 
