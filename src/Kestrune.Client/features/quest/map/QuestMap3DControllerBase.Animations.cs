@@ -32,6 +32,15 @@ public partial class QuestMap3DControllerBase
     private const float Sixth = 0.16666667f;
     private const float Third = 0.33333334f;
 
+    // What the view's animations call at their key frames.
+    static QuestMap3DControllerBase()
+    {
+        NamedOperations.Register<QuestMap3DControllerBase>(nameof(OnExitAnimation), m => m.OnExitAnimation());
+        NamedOperations.Register<QuestMap3DControllerBase>(nameof(selectEndBild), m => m.selectEndBild());
+        NamedOperations.Register<QuestMap3DControllerBase>(nameof(OnEntryTestModeClearAnimation), m => m.OnEntryTestModeClearAnimation());
+        NamedOperations.Register<QuestMap3DControllerBase>(nameof(OnExitTestModeClearAnimation), m => m.OnExitTestModeClearAnimation());
+    }
+
     public void OnEntryAnimation()
     {
         animator?.Play("ShowStart", 0f);

@@ -2,6 +2,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Particles;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Routines;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Tweens;
 using Kestrune.GameData;
@@ -52,6 +53,14 @@ public class UIQuestMapSymbol : Component
     public static readonly Rgba32 grayColor = new(96, 96, 96, 255);
 
     private static readonly ColorF MidGrey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    // What the symbol's animation data may call at its key frames.
+    static UIQuestMapSymbol()
+    {
+        NamedOperations.Register<UIQuestMapSymbol>(nameof(OnShowIdle), s => s.OnShowIdle());
+        NamedOperations.Register<UIQuestMapSymbol>(nameof(OnHideStart), s => s.OnHideStart());
+        NamedOperations.Register<UIQuestMapSymbol>(nameof(OnShowStart), s => s.OnShowStart());
+    }
 
     public Player.Chapter? originChapter { get; set; }
 

@@ -353,6 +353,33 @@ public sealed class QuestMap3DControllerTests : IDisposable
         AssertNear(new Vector3(0f, 0f, 0f), chosen.mapDeco!.Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData("OnExitAnimation")]
+    [InlineData("selectEndBild")]
+    [InlineData("OnEntryTestModeClearAnimation")]
+    [InlineData("OnExitTestModeClearAnimation")]
+    public void TheViewsAnimationEventsReachTheMap(string operation)
+    {
+        SetStates((11, New));
+        var map = fixture.Open();
+
+        Assert.True(Kestrune.Engine.Routines.NamedOperations.TryInvoke(map, operation, default));
+    }
+
+    [Fact]
+    public void TheExitEventTakesTheCameraFarAndCoversTheMap()
+    {
+        SetStates((11, New));
+        var map = fixture.Open();
+
+        Kestrune.Engine.Routines.NamedOperations.TryInvoke(map, "OnExitAnimation", default);
+        fixture.World.Steps(20);
+
+        AssertNear(new Vector3(30f, 0f, 0f), map.cameraCrane!.Transform.LocalPosition);
+        AssertNear(new Vector3(0f, 0f, -110f), map.mainCamera!.Transform.LocalPosition);
+        Assert.Equal(1f, fixture.Overlay.black!.Alpha, 3);
+    }
+
     private static (int, StoryNodeState)[] Parse(string states) =>
         states.Split(' ').Select(s => (int.Parse(s[..^1], System.Globalization.CultureInfo.InvariantCulture), s[^1] == 'c' ? Clear : New)).ToArray();
 
