@@ -45,6 +45,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Quest.HelperListController.Register(GameEngine.Current.Templates);
         FieldObjectUITemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Story.StoryTemplates.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Quest.Map.QuestMapTemplates.Register(GameEngine.Current.Templates);
         Kestrune.Battle.Hud.BattleViewTemplate.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.QuestMapController.Register(GameEngine.Current.Templates);
 

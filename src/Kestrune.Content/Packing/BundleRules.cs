@@ -62,6 +62,9 @@ public static class BundleRules
         // A battle film's folder is its bundle ("performance/win_normal/" into "performance/win_normal.unity3d"): the
         // film "<name>" and its "<name>_param", without extensions.
         new("performance/", "performance/{0}.unity3d", [".json"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // A chapter map's background and a world map are one asset a bundle, asked for by their bare names.
+        new("ui/questmap/", "ui/questmap/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        new("worldmap/", "worldmap/{0}.unity3d", [".glb"], AssetNameWithoutExtension: true, BySubfolder: true),
     ];
 
     /// <summary>The bundle of an output path under the first rule that takes it, or null.</summary>

@@ -124,6 +124,16 @@ public sealed class ParticleEmitter : Component
 
     public int ParticleCount => _count;
 
+    /// <summary>Gives every live particle a new start colour at once, as reading the live particles, changing and writing them back would.</summary>
+    public void SetLiveParticleStartColor(ColorF color)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            _particles[i].StartColor = color;
+            _particles[i].Color = color;
+        }
+    }
+
     /// <summary>From <see cref="Play"/> until stopped, or until a pass that does not loop has ended and its particles died.</summary>
     public bool IsPlaying { get; private set; }
 

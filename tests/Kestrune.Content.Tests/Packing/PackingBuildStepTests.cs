@@ -102,13 +102,13 @@ public sealed class PackingBuildStepTests
     [Fact]
     public void Every_file_the_models_step_writes_is_packed_exactly_once()
     {
-        // The master, stage, start-up, sound, sprite-mesh, effect and film bundles come from other steps' outputs.
+        // The master, stage, start-up, sound, sprite-mesh, effect, film and world-map bundles come from other steps' outputs.
         string[] startup = ["dependencies/shader.unity3d", "ui/uiimage/common.unity3d", "ui/uiimageatlas/battle.unity3d", "assetinfo/assetinfo.unity3d"];
         var packed = PackedContent.Bundles()
             .Where(b => b.Key != "master/master.unity3d" && !b.Key.StartsWith("stages/", StringComparison.Ordinal) && !startup.Contains(b.Key)
                 && !b.Key.StartsWith("sounds/", StringComparison.Ordinal) && !b.Key.StartsWith("ui/", StringComparison.Ordinal)
                 && !b.Key.StartsWith("arc/", StringComparison.Ordinal) && !b.Key.StartsWith("effects/", StringComparison.Ordinal)
-                && !b.Key.StartsWith("performance/", StringComparison.Ordinal))
+                && !b.Key.StartsWith("performance/", StringComparison.Ordinal) && !b.Key.StartsWith("worldmap/", StringComparison.Ordinal))
             .SelectMany(b => Bundle.Open(b.Value, b.Key).Manifest.Assets.Select(a => a.Name))
             .ToList();
         var built = BuiltModels.Files.Keys.Where(k => k.StartsWith("models/", StringComparison.Ordinal)).Select(k => k[(k.LastIndexOf('/') + 1)..]).ToList();

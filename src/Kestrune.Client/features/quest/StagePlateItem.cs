@@ -53,8 +53,13 @@ public class StagePlateItem : Widget
 
     public State state { get; private set; }
 
+    public Player.Chapter? chapter { get; private set; }
+
+    public ChestState chestState { get; private set; }
+
     public void Initialize(Player.Chapter? chapter)
     {
+        this.chapter = chapter;
         if (effectLabel is not null)
         {
             effectLabel.Alpha = 0;
@@ -120,6 +125,7 @@ public class StagePlateItem : Widget
 
     public void SetChest(ChestState chest)
     {
+        chestState = chest;
         chestBalloon?.SceneObject.SetActive(true);
         var (picture, tint, rare, open) = chest switch
         {
@@ -167,6 +173,30 @@ public class StagePlateItem : Widget
         var start = rect.LocalPosition.Y;
         Tweening.Value(chestBalloon.SceneObject, start, -112f, 1.5f).SetEase(Ease.InOutQuad).SetLoops(Tween.Endless, LoopMode.PingPong)
             .OnUpdate(y => rect.LocalPosition = rect.LocalPosition with { Y = y });
+    }
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        stageBase = context.Map(stageBase);
+        stageName = context.Map(stageName);
+        stageStatusNew = context.Map(stageStatusNew);
+        stageStatusClear = context.Map(stageStatusClear);
+        stageStatusComplete = context.Map(stageStatusComplete);
+        newLabel = context.Map(newLabel);
+        clearLabel = context.Map(clearLabel);
+        stageStatus = context.Map(stageStatus);
+        effectLabel = context.Map(effectLabel);
+        chestBalloon = context.Map(chestBalloon);
+        balloon = context.Map(balloon);
+        normalChest = context.Map(normalChest);
+        rareChest = context.Map(rareChest);
+        normalChestClose = context.Map(normalChestClose);
+        normalChestOpen = context.Map(normalChestOpen);
+        rareChestClose = context.Map(rareChestClose);
+        rareChestOpen = context.Map(rareChestOpen);
+        button = context.Map(button);
     }
 
     protected override void OnDestroy()

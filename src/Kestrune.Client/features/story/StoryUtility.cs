@@ -69,24 +69,23 @@ public sealed class StoryUtility : Singleton<StoryUtility>, IStoryIndex
 
     public Player.Part? GetPartDataById(int masterStoryPartId) => parts.GetValueOrDefault(masterStoryPartId);
 
-    /// <summary>The part after the given one in the part index; none for the last or an unknown one.</summary>
-    public Player.Part? GetNextPart(int masterStoryPartId)
-    {
-        var order = partOrder.ToList();
-        var at = order.FindIndex(p => p.id == masterStoryPartId);
-        return at >= 0 && at + 1 < order.Count ? order[at + 1] : null;
-    }
-
     public Player.Chapter? GetChapterDataById(int masterStoryChapterId) => chapters.GetValueOrDefault(masterStoryChapterId);
 
     public Player.Episode? GetEpisodeDataById(int masterStoryEpisodeId) => episodes.GetValueOrDefault(masterStoryEpisodeId);
 
-    /// <summary>The first chapter, in index order, whose master "from" is the given chapter; null when none follows it.</summary>
-    public Player.Chapter? GetNextChapter(int masterStoryChapterId) => chapters.Values.FirstOrDefault(c => c.masterStoryChapter.from == masterStoryChapterId);
-
     public Player.Episode? GetExpeditionEpisodeById(int masterStoryEpisodeId) => expeditionEpisodes.GetValueOrDefault(masterStoryEpisodeId);
 
     public IEnumerable<Player.Part> GetAllParts() => partOrder;
+
+    public IEnumerable<Player.Chapter> GetAllChapters() => partOrder.SelectMany(p => p.chapters);
+
+    /// <summary>The chapter that follows <paramref name="masterStoryChapterId"/>: the first whose master <c>from</c> names it.</summary>
+    public Player.Chapter? GetNextChapter(int masterStoryChapterId) =>
+        masterStoryChapterId == 0 ? null : GetAllChapters().FirstOrDefault(c => c.masterStoryChapter.from == masterStoryChapterId);
+
+    /// <summary>The part that follows <paramref name="masterStoryPartId"/>: the first whose master <c>from</c> names it.</summary>
+    public Player.Part? GetNextPart(int masterStoryPartId) =>
+        masterStoryPartId == 0 ? null : partOrder.FirstOrDefault(p => p.masterStoryPart.from == masterStoryPartId);
 
     public IEnumerable<Player.Episode> GetAllEpisode() => episodeOrder;
 
