@@ -57,6 +57,9 @@ public static class ClientWiring
             // ui: the character detail launchers preload and release through the detail view
             DetailScreens.Current.charaPreload = Character.CharaDetailController.Preload;
             DetailScreens.Current.charaUnload = Character.CharaDetailController.Unload;
+
+            // features: the quest map reaches the stage panels, the chapter map and the selection views through these
+            Quest.QuestMapScene.Views ??= new Quest.QuestMapViews();
         }
 
         // net

@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.UI;
+using Kestrune.Features.Quest.Map;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -18,7 +19,7 @@ namespace Kestrune.Features.Quest;
 /// chapter's stage list and stage detail, the part-clear picture, a tap catcher and a mask that can hold taps
 /// back from the map. Its stage widgets come through <see cref="QuestMapScene.Views"/>.
 /// </summary>
-public sealed class QuestMapController : KestruneViewController
+public sealed partial class QuestMapController : KestruneViewController, IQuestMapOverlay
 {
     public const string ViewName = "questMap";
     public const string StageListSound = "se_common_ui_general2";
@@ -57,9 +58,11 @@ public sealed class QuestMapController : KestruneViewController
         view.maskImage.RaycastTarget = false;
         view.black = Cover(root, "black", new Rgba32(0, 0, 0, 255));
         view.black.SceneObject.SetActive(false);
+        BuildChrome(view);
         var tap = Cover(root, "tapArea", new Rgba32(0, 0, 0, 0));
         view.tapArea = tap.SceneObject.AddComponent<UIButton>();
         tap.SceneObject.SetActive(false);
+        BuildPanels(view);
         return root;
     }
 

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI.Layout;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Quest.Map;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Quest;
+
+/// <summary>The overlay's parts the chapter map drives (plates, page arrows, title, black cover) and its stage list and detail panels.</summary>
+public sealed partial class QuestMapController
+{
+    public StagePlateItem? plateItem { get; private set; }
+
+    public Transform? stagePlates { get; private set; }
+
+    public CanvasGroup? blackGroup { get; private set; }
+
+    public UIButton? backDeck { get; private set; }
+
+    public UIButton? nextDeck { get; private set; }
+
+    public UISwipe? swipe { get; private set; }
+
+    public UIText? storyTitle { get; private set; }
+
+    public SingleStageListWidget? stageList { get; private set; }
+
+    public SingleStageDetailWidget? stageDetail { get; private set; }
+
+    /// <summary>The clear picture's cover; shown while the map plays a test clear.</summary>
+    public SceneObject? testClearCover { get; private set; }
+
+    CanvasGroup? IQuestMapOverlay.black => blackGroup;
+
+    SceneObject? IQuestMapOverlay.tapArea => tapArea?.SceneObject;
+
+    public void ShowNextArrow(bool show) => nextDeck?.SceneObject.SetActive(show);
+
+    public void ShowBackArrow(bool show) => backDeck?.SceneObject.SetActive(show);
+
+    public void SetStoryTitle(string title)
+    {
+        if (storyTitle is not null)
+        {
+            storyTitle.Text = title;
+        }
+    }
+
+    public void OnEntryTestModeClearAnimation() => testClearCover?.SetActive(true);
+
+    public void OnExitTestModeClearAnimation() => testClearCover?.SetActive(false);
+
+    private static void BuildChrome(QuestMapController view)
+    {
+        var root = view.SceneObject;
+        view.swipe = root.AddComponent<UISwipe>();
+        var plates = UITemplates.AddStretchedChild(root, "stagePlates");
+        view.stagePlates = plates;
+
+        // The plate template stays hidden: the chapter map copies it under "stagePlates".
+        var plate = UITemplates.AddAnchoredChild(root, "plateItem", new Vector2(0.5f, 0.5f), new Vector2(180, 44), Vector2.Zero);
+        var item = plate.SceneObject.AddComponent<StagePlateItem>();
+        item.stageBase = Image(plate.SceneObject, "stageBase", Vector2.Zero, new Vector2(180, 44), new Rgba32(24, 30, 52, 220));
+        item.stageName = Text(plate.SceneObject, "stageName", Vector2.Zero, new Vector2(170, 40), 20);
+        item.newLabel = Image(plate.SceneObject, "newLabel", new Vector2(-80, 26), new Vector2(40, 18), new Rgba32(255, 96, 96));
+        item.clearLabel = Image(plate.SceneObject, "clearLabel", new Vector2(80, 26), new Vector2(40, 18), new Rgba32(96, 200, 255));
+        item.effectLabel = UITemplates.AddStretchedChild(plate.SceneObject, "effectLabel").SceneObject.AddComponent<CanvasGroup>();
+        item.effectLabel.Alpha = 0;
+        item.chestBalloon = UITemplates.AddAnchoredChild(plate.SceneObject, "chestBalloon", new Vector2(0.5f, 0.5f), new Vector2(40, 40), new Vector2(0, 50)).SceneObject.AddComponent<CanvasGroup>();
+        item.chestBalloon.Alpha = 0;
+        var hit = UITemplates.AddStretchedChild(plate.SceneObject, "button");
+        hit.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+        item.button = hit.SceneObject.AddComponent<UIButton>();
+        plate.SceneObject.SetActive(false);
+        view.plateItem = item;
+
+        view.storyTitle = Text(root, "storyTitle", new Vector2(-640, 480), new Vector2(600, 60), 34);
+        view.backDeck = Arrow(root, "backDeck", new Vector2(-900, 0), "<");
+        view.nextDeck = Arrow(root, "nextDeck", new Vector2(900, 0), ">");
+        view.backDeck.SceneObject.SetActive(false);
+        view.nextDeck.SceneObject.SetActive(false);
+        view.blackGroup = UITemplates.AddStretchedChild(root, "mapBlack").SceneObject.AddComponent<CanvasGroup>();
+        view.blackGroup.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 255);
+        view.blackGroup.Alpha = 0;
+        view.blackGroup.BlocksRaycasts = false;
+        view.testClearCover = Image(root, "testClearCover", Vector2.Zero, new Vector2(1920, 1080), new Rgba32(0, 0, 0, 96)).SceneObject;
+        view.testClearCover.SetActive(false);
+    }
+
+    private static void BuildPanels(QuestMapController view)
+    {
+        var root = view.SceneObject;
+        var listRoot = UITemplates.AddAnchoredChild(root, "stageList", new Vector2(1f, 0.5f), new Vector2(748, 1080), new Vector2(-374, 0));
+        var list = listRoot.SceneObject.AddComponent<SingleStageListWidget>();
+        list.canvasGroup = listRoot.SceneObject.AddComponent<CanvasGroup>();
+        list.wrapper = UITemplates.AddStretchedChild(listRoot.SceneObject, "wrapper");
+        Image(list.wrapper.SceneObject, "listBack", Vector2.Zero, new Vector2(748, 1080), new Rgba32(16, 20, 36, 230));
+        list.stageImage = Image(list.wrapper.SceneObject, "stageImage", new Vector2(0, 440), new Vector2(700, 120), new Rgba32(255, 255, 255, 255));
+        list.stageTitle = Text(list.wrapper.SceneObject, "stageTitle", new Vector2(0, 440), new Vector2(700, 60), 30);
+        var viewport = UITemplates.AddAnchoredChild(list.wrapper.SceneObject, "scrollView", new Vector2(0.5f, 0.5f), new Vector2(700, 820), new Vector2(0, -70));
+        list.listContainer = UITemplates.AddAnchoredChild(viewport.SceneObject, "listContainer", new Vector2(0.5f, 1f), new Vector2(700, 820), new Vector2(0, -410));
+        var layout = list.listContainer.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 8;
+        list.episodeItem = EpisodeRow(list.wrapper.SceneObject);
+        view.stageList = list;
+
+        var detailRoot = UITemplates.AddAnchoredChild(root, "stageDetail", new Vector2(0f, 0.5f), new Vector2(718, 1080), new Vector2(359, 0));
+        var detail = detailRoot.SceneObject.AddComponent<SingleStageDetailWidget>();
+        detail.canvasGroup = detailRoot.SceneObject.AddComponent<CanvasGroup>();
+        detail.wrapper = UITemplates.AddStretchedChild(detailRoot.SceneObject, "wrapper");
+        Image(detail.wrapper.SceneObject, "detailBack", Vector2.Zero, new Vector2(718, 1080), new Rgba32(16, 20, 36, 230));
+        detail.stageTitle = Text(detail.wrapper.SceneObject, "stageTitle", new Vector2(0, 440), new Vector2(680, 60), 30);
+        detail.enemyLevel = Text(detail.wrapper.SceneObject, "enemyLevel", new Vector2(0, 380), new Vector2(680, 40), 24);
+        detail.noMission = UITemplates.AddAnchoredChild(detail.wrapper.SceneObject, "noMission", new Vector2(0.5f, 0.5f), new Vector2(680, 200), new Vector2(0, 0));
+        detail.goBattle = CommonButtonWidget.Create(detail.wrapper, "goBattle", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
+        if (detail.goBattle.Transform is RectTransform battle)
+        {
+            battle.AnchoredPosition = new Vector2(0, -440);
+        }
+
+        detail.goBattle.SceneObject.SetActive(true);
+        view.stageDetail = detail;
+    }
+
+    private static SingleQuestUnitWidget EpisodeRow(SceneObject parent)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, "episodeItem", new Vector2(0.5f, 0.5f), new Vector2(680, 120), Vector2.Zero);
+        var root = rect.SceneObject;
+        var row = root.AddComponent<SingleQuestUnitWidget>();
+        var back = root.AddComponent<UIImage>();
+        back.Color = new Rgba32(40, 48, 76, 255);
+        row.questTitle = Text(root, "questTitle", new Vector2(-60, 24), new Vector2(520, 40), 26);
+        row.description = Text(root, "description", new Vector2(-60, -24), new Vector2(520, 36), 20);
+        row.stageNewBadge = Image(root, "stageNewBadge", new Vector2(-310, 40), new Vector2(48, 20), new Rgba32(255, 96, 96));
+        row.stageClearBadge = Image(root, "stageClearBadge", new Vector2(-310, 40), new Vector2(48, 20), new Rgba32(96, 200, 255));
+        row.stageCompeteBadge = Image(root, "stageCompeteBadge", new Vector2(-310, 40), new Vector2(48, 20), new Rgba32(255, 220, 96));
+        row.star1 = Image(root, "star1", new Vector2(230, -30), new Vector2(24, 24), new Rgba32(255, 220, 96));
+        row.star2 = Image(root, "star2", new Vector2(260, -30), new Vector2(24, 24), new Rgba32(255, 220, 96));
+        row.star3 = Image(root, "star3", new Vector2(290, -30), new Vector2(24, 24), new Rgba32(255, 220, 96));
+        row.stars = [row.star1, row.star2, row.star3];
+        row.button = root.AddComponent<UIButton>();
+        row.questInfo = CommonButtonWidget.Create(rect, "questInfo", CommonButtonWidget.CommonButtonType.Icon, CommonButtonWidget.CommonButtonSize.XS);
+        if (row.questInfo.Transform is RectTransform info)
+        {
+            info.AnchoredPosition = new Vector2(280, 24);
+        }
+
+        row.questInfo.SceneObject.SetActive(true);
+        row.battleTypeIconRt = UITemplates.AddAnchoredChild(root, "battleTypeIconRt", new Vector2(0.5f, 0.5f), new Vector2(120, 30), new Vector2(200, 24));
+        row.battleTypeValue = Text(row.battleTypeIconRt.SceneObject, "battleTypeValue", Vector2.Zero, new Vector2(100, 30), 18);
+        row.battleTypeIcon = Image(row.battleTypeIconRt.SceneObject, "battleTypeIcon", new Vector2(-50, 0), new Vector2(30, 30), Rgba32.White);
+        return row;
+    }
+
+    private static UIButton Arrow(SceneObject parent, string name, Vector2 position, string label)
+    {
+        var image = Image(parent, name, position, new Vector2(80, 120), new Rgba32(40, 48, 76, 220));
+        image.RaycastTarget = true;
+        Text(image.SceneObject, name + "Label", Vector2.Zero, new Vector2(80, 120), 48).Text = label;
+        return image.SceneObject.AddComponent<UIButton>();
+    }
+
+    private static UIImage Image(SceneObject parent, string name, Vector2 position, Vector2 size, Rgba32 colour)
+    {
+        var image = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position).SceneObject.AddComponent<UIImage>();
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static UIText Text(SceneObject parent, string name, Vector2 position, Vector2 size, int fontSize)
+    {
+        var text = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position).SceneObject.AddComponent<UIText>();
+        text.FontSize = fontSize;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = new Rgba32(236, 240, 245);
+        text.RaycastTarget = false;
+        return text;
+    }
+}

@@ -1,0 +1,344 @@
+using Kestrune.Battle;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Features.Quest.Map;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI;
+
+namespace Kestrune.Features.Quest;
+
+/// <summary>
+/// The quest map's views over the overlay's stage list and detail, the 3D chapter map, the helper list and the
+/// battle deck selection. The deck editor, its lists and the expedition widgets belong to screens not built yet:
+/// those members leave the scene as it stands without them.
+/// </summary>
+public sealed class QuestMapViews : IQuestMapViews
+{
+    private static readonly HashSet<string> OwnViews = [QuestMapScene.HelperListViewName, QuestMapScene.BattleDeckSelectViewName, QuestMap3DController.ViewName];
+
+    private static UIManager Views => UIManager.instance;
+
+    private static QuestMap3DController? StoryMap => Views.GetView(QuestMap3DController.ViewName) as QuestMap3DController;
+
+    public void InitOverlayWidgets(QuestMapController overlay, Player.Part part)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        ArgumentNullException.ThrowIfNull(part);
+        overlay.SetStoryTitle(MasterText.Localize(part.masterStoryPart.partTitle));
+        overlay.stageList?.SceneObject.SetActive(false);
+        overlay.stageDetail?.SceneObject.SetActive(false);
+    }
+
+    public void SetNavigator(QuestMapController overlay, string? name, string? line, int secretaryId)
+    {
+    }
+
+    public void PlayTitle(QuestMapController overlay, bool entry) => ShowTitle(overlay, entry);
+
+    public void PlayArrows(QuestMapController overlay, bool entry)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        if (!entry)
+        {
+            overlay.ShowBackArrow(false);
+            overlay.ShowNextArrow(false);
+        }
+    }
+
+    public void ShowTitle(QuestMapController overlay, bool visible)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        overlay.storyTitle?.SceneObject.SetActive(visible);
+    }
+
+    public void ShowDifficulty(QuestMapController overlay, StoryPart.QuestModeDifficulty difficulty, Action? onTap)
+    {
+    }
+
+    public void LoadStageList(QuestMapController overlay, Player.Chapter chapter, Action<int> goBattle, Action<int> showDetail, bool isHardMode)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        if (overlay.stageList is not { } list)
+        {
+            return;
+        }
+
+        list.SceneObject.SetActive(true);
+        list.LoadEpisodes(chapter, goBattle, showDetail, isHardMode);
+        list.OnShowAnimation();
+    }
+
+    public void HideStageList(QuestMapController overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        overlay.stageList?.OnHideAnimation();
+        HideStageDetail(overlay);
+    }
+
+    public void ShowStageDetail(QuestMapController overlay, int masterStoryEpisodeId, Action goBattle)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        if (overlay.stageDetail is not { } detail)
+        {
+            return;
+        }
+
+        detail.SceneObject.SetActive(true);
+        detail.Initialize(masterStoryEpisodeId);
+        if (detail.goBattle?.button is { } button)
+        {
+            button.onUpAction = goBattle;
+        }
+
+        detail.OnShowAnimation();
+    }
+
+    public void HideStageDetail(QuestMapController overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        if (overlay.stageDetail is { } detail && detail.SceneObject.ActiveSelf)
+        {
+            detail.OnHideAnimation();
+        }
+    }
+
+    /// <summary>No clear picture is built yet, so the clear ends at once and the map carries on.</summary>
+    public void ShowPartClear(QuestMapController overlay, int masterStoryPartId, Action onEnd)
+    {
+        ArgumentNullException.ThrowIfNull(onEnd);
+        onEnd();
+    }
+
+    public void StartNoise(QuestMapWidget widget, bool start)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        if (widget.SceneObject.GetComponentInChildren<NoiseEffectCanvas>(includeInactive: true) is not { } noise)
+        {
+            return;
+        }
+
+        if (start)
+        {
+            noise.StartNoise();
+        }
+        else
+        {
+            noise.StopNoise();
+        }
+    }
+
+    public void InitChapterMap(bool expedition, QuestMapController overlay, Player.Part part, StoryEpisode.Element? selected, StoryPart.QuestModeDifficulty difficulty, Action<Player.Chapter, Player.Chapter> onTapStage)
+    {
+        ArgumentNullException.ThrowIfNull(onTapStage);
+        if (expedition || (StoryMap ?? Views.AddView(QuestMap3DController.ViewName) as QuestMap3DController) is not { } map)
+        {
+            return;
+        }
+
+        map.SceneObject.SetActive(true);
+        map.InitForStory(overlay, part, selected, difficulty);
+        map.SetOnTapStageAction((normal, shown) =>
+        {
+            if (normal is not null)
+            {
+                onTapStage(normal, shown ?? normal);
+            }
+        });
+        map.OnEntryAnimation();
+    }
+
+    public void ChangeMapDifficulty(StoryPart.QuestModeDifficulty difficulty) => StoryMap?.ChangeDifficulty(difficulty);
+
+    public void SelectChapter(bool expedition, int masterStoryChapterId, bool start)
+    {
+        if (expedition || StoryMap is not { } map)
+        {
+            return;
+        }
+
+        if (start)
+        {
+            map.OnSelectStartAnimation(masterStoryChapterId);
+        }
+        else
+        {
+            map.OnSelectEndAnimation();
+        }
+    }
+
+    public void ShowChapterMap(bool expedition, bool visible)
+    {
+        if (expedition || StoryMap is not { } map)
+        {
+            return;
+        }
+
+        map.SceneObject.SetActive(visible);
+        if (visible)
+        {
+            map.OnEntryAnimation();
+            map.OnCloudHide();
+        }
+    }
+
+    public void HideClouds(bool expedition)
+    {
+        if (!expedition)
+        {
+            StoryMap?.OnCloudHide();
+        }
+    }
+
+    public void LoadMapImage(bool expedition, bool currentPageOnly)
+    {
+        if (!expedition)
+        {
+            StoryMap?.LoadMapImage(currentPageOnly);
+        }
+    }
+
+    public Camera? MapCamera(bool expedition) => expedition ? null : StoryMap?.mainCamera;
+
+    public void ChangeExpeditionPart(Player.Part part, Action onChanged)
+    {
+    }
+
+    public void RestartExpeditionMap(Player.Part part)
+    {
+    }
+
+    public void SetViewVisible(string viewName, bool visible)
+    {
+        if (!OwnViews.Contains(viewName))
+        {
+            return;
+        }
+
+        if (visible)
+        {
+            var view = Views.GetView(viewName) ?? Views.AddView(viewName);
+            view?.SceneObject.SetActive(true);
+        }
+        else
+        {
+            Views.GetView(viewName)?.SceneObject.SetActive(false);
+        }
+    }
+
+    public void OpenHelperList(BattleInfo info, Action onNext, QuestMapDetailHooks details)
+    {
+        if ((Views.GetView(QuestMapScene.HelperListViewName) ?? Views.AddView(QuestMapScene.HelperListViewName)) is not HelperListController list)
+        {
+            return;
+        }
+
+        list.SceneObject.SetActive(true);
+        list.Init(info, onNext, null);
+    }
+
+    public void OpenBattleDeckSelect(BattleInfo info, Action editDeck, Action goBattle, QuestMapDetailHooks details)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        if ((Views.GetView(QuestMapScene.BattleDeckSelectViewName) ?? Views.AddView(QuestMapScene.BattleDeckSelectViewName)) is not BattleDeckSelectController select)
+        {
+            return;
+        }
+
+        select.SceneObject.SetActive(true);
+        select.Init(info, null, null, null, null, !MasterStoryEpisode.IsCharaRestrictionBattle(info.masterStoryEpisode));
+        if (select.goBattle?.button is { } battle)
+        {
+            battle.onUpAction = goBattle;
+        }
+
+        if (select.editDeck?.button is { } edit)
+        {
+            edit.onUpAction = editDeck;
+        }
+    }
+
+    public void OpenDeckEdit(Action characterChange, Action weaponChange, Action back, QuestMapDetailHooks details)
+    {
+    }
+
+    public void OpenDeckList(bool weapons, Action decide, Action back, QuestMapDetailHooks details)
+    {
+    }
+
+    public void OpenExpeditionMap(Player.Part part, Action<int>? onLevelChange)
+    {
+    }
+
+    public void ShowLevelSelector(bool visible)
+    {
+    }
+
+    public void RebuildLevelList(int masterStoryPartId)
+    {
+    }
+
+    public void ShowExpeditionStageDetail(int masterStoryEpisodeId, Action goBattle, Action close)
+    {
+    }
+
+    public void HideExpeditionStageDetail()
+    {
+    }
+
+    public void SetExpeditionTimer(Action? onTime)
+    {
+    }
+
+    public void RefreshExpeditionMap()
+    {
+    }
+
+    public void SetExpeditionRestart(Action onRestart)
+    {
+    }
+
+    public void OpenTeamList(Action decide, Action<ICharacter> weaponChange, QuestMapDetailHooks details)
+    {
+    }
+
+    public void RefreshTeamList()
+    {
+    }
+
+    public IReadOnlyList<ICharacter> GetTeamCharacters() => [];
+
+    public IReadOnlyList<int> GetTeamWeaponIds() => [];
+
+    public void SwapTeamCharacter(ICharacter from, ICharacter to)
+    {
+    }
+
+    public void OpenTeamEdit(IReadOnlyList<ICharacter> team, Action<int, ICharacter?> characterChange, Action<int, IWeapon?> weaponChange, Action back, Action decide, QuestMapDetailHooks details)
+    {
+    }
+
+    public void RefreshTeamEdit(IReadOnlyList<ICharacter> team)
+    {
+    }
+
+    public void OpenExpeditionDeckSelect(Action goBattle, Action<int, Kestrune.GameData.Character?> onSlot, QuestMapDetailHooks details)
+    {
+    }
+
+    public void RefreshExpeditionDeckSelect()
+    {
+    }
+
+    public void OpenExpeditionDeckList(int slot, Kestrune.GameData.Character? character, Action<Kestrune.GameData.Character?> chosen, QuestMapDetailHooks details)
+    {
+    }
+
+    public void OpenCharacterPicker(ICharacter? character, IReadOnlyList<ICharacter> chosen, bool removable, int sortType, int sortOrder, Action<ICharacter?> select, QuestMapDetailHooks details)
+    {
+    }
+
+    public void OpenWeaponPicker(ICharacter character, int sortType, int sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details)
+    {
+    }
+}
