@@ -177,6 +177,11 @@ public sealed class BattleSceneServerTests : IDisposable
         Assert.Equal(nameof(BattleLauncher.RequestPveFinish), scene.sentFinishCommand);
         Assert.Equal(0, scene.serverResult!.error);
         Assert.Equal(ending == Ending.Retire, scene.selectedRetire);
+        if (ending == Ending.Loss)
+        {
+            DeclineTheRetry();
+        }
+
         Until(() => Manager.currentScene is QuestMapScene, "the battle was not left", 120);
         Assert.Empty(popups);
 
@@ -190,6 +195,18 @@ public sealed class BattleSceneServerTests : IDisposable
         Assert.DoesNotContain(errors, e => e.Contains("Exception", StringComparison.Ordinal));
     }
 
+    // A lost battle asks whether to try again; the left button declines.
+    private void DeclineTheRetry()
+    {
+        ModalWindowSController? window = null;
+        Until(() => (window = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>()
+            .SingleOrDefault(w => EngineObject.Exists(w.SceneObject) && w.animationState == ModalWindowBase.AnimationState.Active && w.textOnlyWidget is not null)) is not null, "no retry question");
+        Assert.Equal(MasterText.Localize(BattleResultController.RetryTextKey), window!.textOnlyWidget!.description!.Text);
+        var no = new[] { window.textOnlyWidget.leftButtonDeny, window.textOnlyWidget.leftButtonConfirm, window.textOnlyWidget.leftButtonNormal }
+            .Single(b => b is not null && b.SceneObject.ActiveInHierarchy)!;
+        no.button!.onUpAction!();
+    }
+
     // The pause menu of the HUD, and its retire button.
     private void Retire(BattleScene scene)
     {
@@ -197,8 +214,10 @@ public sealed class BattleSceneServerTests : IDisposable
         Until(() => controller.IsHudUnlocked, "the HUD did not unlock");
         controller.Pause();
         ModalWindowSController? window = null;
-        Until(() => (window = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>().SingleOrDefault(w => EngineObject.Exists(w.SceneObject) && w.IsIdle)) is not null
-            && ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window) is { retire: not null }, "no pause menu");
+        Until(() => (window = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>().SingleOrDefault(w => EngineObject.Exists(w.SceneObject) && w.animationState == ModalWindowBase.AnimationState.Active)) is not null
+            && ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window) is { retire: not null }, "no pause menu: paused " + controller.IsPaused + ", engine "
+            + (scene.battleEngine is { } e ? e.Started + "/" + e.Done + "/" + e.pause : "none") + ", windows " + UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>().Count()
+            + ", performance " + (OverallEffect.Instance?.IsPlayingBattlePerformance ?? false) + ", tutorial " + BattleTutorialGates.isTutorialStage(scene.battleInfo!.masterStoryEpisode!.id));
         ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window!)!.retire!.button!.onUpAction!();
         Assert.True(controller.DidRetire);
     }
