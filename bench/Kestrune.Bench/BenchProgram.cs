@@ -29,6 +29,7 @@ public static class BenchProgram
         new("content-models", "the whole content/ packed by the content tool, then every model it wrote read by the engine", ContentModelsBenchmark.Run),
         new("content-spritemeshes", "the sprite meshes pre-rendered and packed, against the packer alone over the same content", ContentSpriteMeshesBenchmark.Run),
         new("spritemesh-draw", "a frame of 1,000 animating sprite-mesh soldiers drawn on the 3D pass; windowed when DISPLAY is set", SpriteMeshDrawBenchmark.Run),
+        new("battle-entry", "a battle's entry from Preload to IsFinish with every pool filled, over the packed content in a warm cache", BattleEntryBenchmark.Run),
         new("launch", "the program from its start to the interactive title and to home, headless and (with DISPLAY) windowed, cold and warm", LaunchBenchmark.Run),
     ];
 

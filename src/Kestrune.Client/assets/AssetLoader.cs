@@ -182,6 +182,11 @@ public sealed class AssetLoader : SingletonComponent<AssetLoader>
     public static BundleObject? GetLoadedAsset(string assetBundleName, string assetName, string? subAssetName = null) =>
         GetLoadedAsset<BundleObject>(assetBundleName, assetName, subAssetName);
 
+    /// <summary>Whether the asset is registered, ready and present: a look that logs nothing, for optional assets.</summary>
+    public static bool HasLoadedAsset(string assetBundleName, string assetName, string? subAssetName = null) =>
+        Instance?.registry.TryGet(GetKey(assetBundleName, assetName, subAssetName), out var entry) == true
+        && entry!.request.ready && entry.request.GetAsset() is not null;
+
     /// <summary>The loaded asset as a <typeparamref name="T"/>, or null after a warning; it never fails.</summary>
     public static T? GetLoadedAsset<T>(string assetBundleName, string assetName, string? subAssetName = null)
         where T : class

@@ -1,7 +1,7 @@
 namespace Kestrune.Battle;
 
 /// <summary>
-/// Base of the background poolers: fills one pool a few pieces per step while pooling is on; its owner steps
+/// Base of the background poolers: fills one pool a few objects per call while pooling is on; its owner calls
 /// it once per frame.
 /// </summary>
 public abstract class AssetPooler
@@ -11,14 +11,10 @@ public abstract class AssetPooler
     public int poolSpeed;
     public int currentPoolNumber;
 
-    /// <summary>One step of filling.</summary>
-    public virtual void Pooling()
-    {
-    }
+    /// <summary>One call's work: at most <see cref="poolSpeed"/> objects, stopping once the pool holds <see cref="poolNumber"/>.</summary>
+    public abstract void Pooling();
 
-    public virtual void SetPoolMaxNumber(int limit)
-    {
-    }
+    public abstract void SetPoolMaxNumber(int num);
 
     public virtual void Stop() => isPooling = false;
 
@@ -29,7 +25,21 @@ public abstract class AssetPooler
         poolSpeed = speed;
     }
 
+    public void SetPoolNumber(int num) => poolNumber = num;
+
+    public void ChangeSpeed(int speed) => poolSpeed = speed;
+
     public void Pool() => isPooling = true;
 
+    public void Destroy() => Stop();
+
     public bool IsPooling() => isPooling;
+
+    public void Update()
+    {
+        if (isPooling)
+        {
+            Pooling();
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Kestrune.Field.Mesh;
 using Kestrune.Field.Overlay;
 using Kestrune.Shell;
 using Kestrune.Support;
@@ -5,27 +6,51 @@ using Kestrune.Support;
 namespace Kestrune.Battle;
 
 /// <summary>
-/// Pools field overlays in the background outside battles: once initialised it keeps the overlay container
-/// hidden and steps one pooler per frame, the first whose pool is below its target (HP bars, damage numbers,
-/// buff texts), until all are full. A restart stops the pooling and destroys it.
+/// Fills the pools of the sprite meshes and the field overlays outside battles, so the first battle finds them
+/// ready: each frame one pooler, the first whose pool is below its target, in the order sprite meshes, HP bars,
+/// damage numbers, fly texts. Once all are full, or a battle's preparation stops it, it stays finished.
 /// </summary>
 public sealed class BackgroundPoolManager : ServiceComponent<BackgroundPoolManager>
 {
-    public const int HP_GAUGE_POOL_NUMBER = 100;
-    public const int HP_GAUGE_POOL_LIMIT = 120;
-    public const int FLY_NUMBER_POOL_NUMBER = 225;
-    public const int FLY_NUMBER_POOL_NUMBER_ENERGY_SAVING = 120;
-    public const int FLY_TEXT_POOL_NUMBER = 5;
+    public const int LOAD_SPEED_HIGH = 2;
+    public const int LOAD_SPEED_LOW = 1;
 
-    private readonly List<(AssetPooler Pooler, Func<int> Count)> poolers = [];
+    public bool isInitialized;
+    public bool isPooling;
+    public bool isFinishPooling;
+    public FTMeshPooler? ftMeshPooler;
+    public FlyNumberPooler? flyNumberPooler;
+    public FlyTextPooler? flyTextPooler;
+    public HpGaugePooler? hpGaugePooler;
+    public int hpGaugePoolCount = 100;
+    public int flyNumberPoolCount = 225;
+    public int flyTextPoolCount = 5;
+    public int ftMeshPoolCount = 400;
 
-    public bool isFinished { get; private set; }
+    /// <summary>The instance, made when there is none; it survives scene changes.</summary>
+    public static BackgroundPoolManager CreateInstance()
+    {
+        var made = ServiceComponent<BackgroundPoolManager>.GetInstance();
+        made.Engine.Scenes.KeepAcrossLoads(made.SceneObject);
+        return made;
+    }
 
-    public bool isInitialized { get; private set; }
+    public static new BackgroundPoolManager? GetInstance() => Instance;
 
-    public static BackgroundPoolManager CreateInstance() => GetInstance();
+    public static bool ExistInstance() => Instance is not null;
 
-    /// <summary>Once: the hidden container and the overlay poolers, 2 pieces a step when fast, else 1.</summary>
+    public static new void DestroyInstance()
+    {
+        if (Instance is { } live)
+        {
+            live.isFinishPooling = true;
+            live.isPooling = false;
+        }
+
+        ServiceComponent<BackgroundPoolManager>.DestroyInstance();
+    }
+
+    /// <summary>Once: the hidden overlay container, the sprite-mesh pool and the four poolers, 2 objects a frame when fast, else 1.</summary>
     public void Init(bool isHighSpeed)
     {
         if (isInitialized)
@@ -33,55 +58,97 @@ public sealed class BackgroundPoolManager : ServiceComponent<BackgroundPoolManag
             return;
         }
 
-        isInitialized = true;
         FieldObjectUIContainer.CreateInstance()?.HideAll();
-        var speed = isHighSpeed ? 2 : 1;
-        var numbers = Settings.SharedInstance.AllowedEnegySave() ? FLY_NUMBER_POOL_NUMBER_ENERGY_SAVING : FLY_NUMBER_POOL_NUMBER;
-        Add(new HpGaugePooler(), HP_GAUGE_POOL_NUMBER, HP_GAUGE_POOL_LIMIT, speed, () => HpGaugePool.GetInstance()?.GetPooledCount() ?? 0);
-        Add(new FlyNumberPooler(), numbers, numbers, speed, () => FlyNumberPool.GetInstance()?.GetPooledCount() ?? 0);
-        Add(new FlyTextPooler(), FLY_TEXT_POOL_NUMBER, FLY_TEXT_POOL_NUMBER, speed, () => FlyTextPool.GetInstance()?.GetPooledCount() ?? 0);
+        FTMeshPool.CreateInstance();
+        ftMeshPooler = new FTMeshPooler();
+        flyNumberPooler = new FlyNumberPooler();
+        flyTextPooler = new FlyTextPooler();
+        hpGaugePooler = new HpGaugePooler();
+        hpGaugePoolCount = 100;
+        flyNumberPoolCount = Settings.SharedInstance.AllowedEnegySave() ? 120 : 225;
+        flyTextPoolCount = 5;
+        ftMeshPoolCount = 400;
+        var speed = isHighSpeed ? LOAD_SPEED_HIGH : LOAD_SPEED_LOW;
+        hpGaugePooler.Setup(hpGaugePoolCount, 120, speed);
+        flyNumberPooler.Setup(flyNumberPoolCount, flyNumberPoolCount, speed);
+        flyTextPooler.Setup(flyTextPoolCount, 5, speed);
+        ftMeshPooler.Setup(ftMeshPoolCount, BattleAssetManager.FTMESH_POOL_NUMBER_MAX, speed);
+        isInitialized = true;
     }
 
-    /// <summary>Stops every pooler; the pools keep what they hold.</summary>
+    public void Pool()
+    {
+        if (!isFinishPooling)
+        {
+            isPooling = true;
+        }
+    }
+
     public void Stop()
     {
-        foreach (var (pooler, _) in poolers)
+        isFinishPooling = true;
+        isPooling = false;
+    }
+
+    public new void Destroy()
+    {
+        foreach (var pooler in new AssetPooler?[] { ftMeshPooler, hpGaugePooler, flyNumberPooler, flyTextPooler })
         {
-            pooler.Stop();
+            pooler?.Stop();
         }
 
-        isFinished = true;
+        ftMeshPooler = null;
+        hpGaugePooler = null;
+        flyNumberPooler = null;
+        flyTextPooler = null;
+        Engine.Destroy(SceneObject);
     }
 
     protected override void Update()
     {
-        if (!isInitialized || isFinished)
+        if (!isInitialized || !isPooling)
         {
             return;
         }
 
-        foreach (var (pooler, count) in poolers)
+        AssetPooler? picked = null;
+        if ((FTMeshPool.GetInstance()?.GetPoolCount() ?? ftMeshPoolCount) < ftMeshPoolCount)
         {
-            if (count() < pooler.poolNumber)
-            {
-                pooler.Pool();
-                pooler.Pooling();
-                return;
-            }
+            picked = ftMeshPooler;
+        }
+        else if ((HpGaugePool.GetInstance()?.GetPooledCount() ?? hpGaugePoolCount) < hpGaugePoolCount)
+        {
+            picked = hpGaugePooler;
+        }
+        else if ((FlyNumberPool.GetInstance()?.GetPooledCount() ?? flyNumberPoolCount) < flyNumberPoolCount)
+        {
+            picked = flyNumberPooler;
+        }
+        else if ((FlyTextPool.GetInstance()?.GetPooledCount() ?? flyTextPoolCount) < flyTextPoolCount)
+        {
+            picked = flyTextPooler;
         }
 
-        isFinished = true;
+        if (picked is null)
+        {
+            isFinishPooling = true;
+            isPooling = false;
+            return;
+        }
+
+        if (!picked.isPooling)
+        {
+            picked.isPooling = true;
+        }
+
+        picked.Pooling();
     }
 
     protected override void OnDestroyInstance()
     {
-        Stop();
-        StopAllRoutines();
-    }
-
-    private void Add(AssetPooler pooler, int number, int limit, int speed, Func<int> count)
-    {
-        pooler.Setup(number, limit, speed);
-        poolers.Add((pooler, count));
+        foreach (var pooler in new AssetPooler?[] { ftMeshPooler, hpGaugePooler, flyNumberPooler, flyTextPooler })
+        {
+            pooler?.Stop();
+        }
     }
 }

@@ -30,7 +30,8 @@ public static class ClientWiring
         // support
         FileUtility.addSkipBackupAttribute = NativeMisc.AddSkipBackupAttribute;
         LocalPushNotification.isNoticeAllowed = () => Settings.SharedInstance.AllowNotice;
-        FTMesh.getLoadedAsset = (bundle, asset) => AssetLoader.GetLoadedAsset(bundle, asset);
+        // Quiet for an asset an archive does not hold: the sprite mesh reports what it misses itself.
+        FTMesh.getLoadedAsset = (bundle, asset) => AssetLoader.HasLoadedAsset(bundle, asset) ? AssetLoader.GetLoadedAsset(bundle, asset) : null;
 
         // gamedata and battle: the story index sits above the tree it indexes and the launcher that plays it
         Player.Story.initializeIndex = story =>
@@ -103,6 +104,8 @@ public static class ClientWiring
         LoadingController.markTipsShown = tipId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
         Kestrune.Battle.Hud.BattleTutorialGates.isTutorialStage = TutorialManager.IsTutorialStage;
         Kestrune.Field.Performance.BattleStory.Current = new BattleStoryBridge();
+        Kestrune.Battle.BattleAssetManager.isTutorialStage = TutorialManager.IsTutorialStage;
+        Kestrune.Battle.BattleAssetManager.loadStoryResources = BattleStoryResources.Load;
         Kestrune.Battle.Hud.BattleTutorialGates.isCompletedAdvancedTutorial = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         Kestrune.Battle.Hud.BattleTutorialGates.isAvailableBattleAutoPlay = () => TutorialManager.Instance.IsAvailableBattleAutoPlay();
 

@@ -322,6 +322,8 @@ public sealed class StartupAssetSequence
                 if (AssetLoader.Instance is { finishStartupLoading: true })
                 {
                     UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_FLAG_INIT_DOWNLOAD, 1);
+                    // The tables read the asset-information bundle, which the clearing below lets go.
+                    Kestrune.Sound.AssetInfoMaster.SharedInstance.Init();
                     AssetLoader.Clear(AssetLoader.AssetType.None);
                     Percent = 100;
                     Kestrune.Bindings.ScreenSleep.sleepTimeout = Kestrune.Bindings.ScreenSleep.SystemSetting;

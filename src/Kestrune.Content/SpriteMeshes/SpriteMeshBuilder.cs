@@ -32,7 +32,7 @@ public static class SpriteMeshBuilder
 
     private sealed record Part(Vector3[] Positions, int[] Joints, Vector4[] Colors, int[] Indices, bool JointLocal);
 
-    private sealed record Cell(byte[] Pixels, int Width, int Height, int CanvasX, int CanvasY, Vector2 Hit);
+    internal sealed record Cell(byte[] Pixels, int Width, int Height, int CanvasX, int CanvasY, Vector2 Hit);
 
     /// <summary>
     /// Pre-renders the recipe; vertices and the hit anchor are in figure units times <paramref name="meshScale"/>,
@@ -218,7 +218,7 @@ public static class SpriteMeshBuilder
 
     /// <summary>Shelves in frame order, a transparent pixel between cells so filtering never takes a neighbour's edge.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static (byte[] Blob, int Height, (int X, int Y)[] Places) Pack(Cell[] cells)
+    internal static (byte[] Blob, int Height, (int X, int Y)[] Places) Pack(Cell[] cells)
     {
         var places = new (int X, int Y)[cells.Length];
         int x = Padding, y = Padding, shelf = 0;

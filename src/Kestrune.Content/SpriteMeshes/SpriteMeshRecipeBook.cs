@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Numerics;
 using Kestrune.Content.Models;
 
 namespace Kestrune.Content.SpriteMeshes;
@@ -9,7 +10,11 @@ public static class SpriteMeshRecipeBook
     public const string RecipePath = "models/spritemeshes.json";
 
     /// <summary>The book; <paramref name="MeshScale"/> is the mesh units of one figure unit (the optional "meshScale", 1 when absent).</summary>
-    public sealed record Book(int FrameRate, float PixelsPerUnit, IReadOnlyList<SpriteMeshRecipe> Recipes, float MeshScale = 1f);
+    public sealed record Book(int FrameRate, float PixelsPerUnit, IReadOnlyList<SpriteMeshRecipe> Recipes, float MeshScale = 1f)
+    {
+        /// <summary>The common sprite effects (the optional "spriteEffects"), packed together as the "effects" archive.</summary>
+        public IReadOnlyList<SpriteEffectRecipe> Effects { get; init; } = [];
+    }
 
     public static Book Read(ReadOnlySpan<byte> json, IReadOnlyList<ModelRecipe> models)
     {
@@ -85,8 +90,49 @@ public static class SpriteMeshRecipeBook
                 list.Add(new SpriteMeshRecipe(name, kind, model with { Colors = colors }, weapon));
             }
 
-            return new Book((int)frameRate, ppu, list, meshScale);
+            return new Book((int)frameRate, ppu, list, meshScale) { Effects = ReadEffects(root, names) };
         }
+    }
+
+    private static List<SpriteEffectRecipe> ReadEffects(JsonElement root, HashSet<string> names)
+    {
+        var effects = new List<SpriteEffectRecipe>();
+        if (!root.TryGetProperty("spriteEffects", out var items))
+        {
+            return effects;
+        }
+
+        if (items.ValueKind != JsonValueKind.Array)
+        {
+            throw new FormatException($"{RecipePath}.spriteEffects: expected an array.");
+        }
+
+        if (names.Contains(SpriteEffectBuilder.ArchiveKey))
+        {
+            throw new FormatException($"{RecipePath}: a sprite mesh named '{SpriteEffectBuilder.ArchiveKey}' would share the effects' archive.");
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var index = 0;
+        foreach (var item in items.EnumerateArray())
+        {
+            var where = $"{RecipePath}.spriteEffects[{index++}]";
+            var name = Text(item, "name", where);
+            if (!name.StartsWith("eff_common_", StringComparison.Ordinal) || !name.All(ch => ch is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_') || !seen.Add(name))
+            {
+                throw new FormatException($"{where}.name: '{name}' must be new, begin 'eff_common_' and use only a-z, 0-9 and '_'.");
+            }
+
+            var frames = item.TryGetProperty("frames", out _) ? (int)Number(item, "frames", where) : 5;
+            if (frames is < 1 or > 16)
+            {
+                throw new FormatException($"{where}.frames: must be 1 to 16.");
+            }
+
+            effects.Add(new SpriteEffectRecipe(name, Colour(item, "primary", where) ?? Vector4.One, Colour(item, "secondary", where) ?? Vector4.One, frames));
+        }
+
+        return effects;
     }
 
     private static System.Numerics.Vector4? Colour(JsonElement item, string key, string where)

@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Client.Tests.Field.Overlay;
+using Kestrune.Field.Mesh;
 using Kestrune.Field.Overlay;
 using Kestrune.Shell;
 
@@ -13,6 +14,7 @@ public sealed class BackgroundPoolManagerTests : IDisposable
     public void Dispose()
     {
         BackgroundPoolManager.DestroyInstance();
+        FTMeshPool.DestroyInstance();
         world.Dispose();
     }
 
@@ -29,8 +31,17 @@ public sealed class BackgroundPoolManagerTests : IDisposable
         Assert.False(container.IsShown());
         Assert.Equal(120, HpGaugePool.GetInstance()!.limitPoolNumber);
         Assert.Equal(numbers, FlyNumberPool.GetInstance()!.limitPoolNumber);
+        Assert.Equal(440, FTMeshPool.GetInstance()!.limitPoolNumber);
+        world.Step();
+        Assert.Equal(0, FTMeshPool.GetInstance()!.GetPoolCount());
 
+        // Nothing is made before Pool; then the sprite meshes come first, one pool a frame.
+        manager.Pool();
         var speed = fast ? 2 : 1;
+        world.Step();
+        Assert.Equal(speed, FTMeshPool.GetInstance()!.GetPoolCount());
+        Assert.Equal(0, HpGaugePool.GetInstance()!.GetPooledCount());
+        manager.ftMeshPoolCount = speed;
         world.Step();
         Assert.Equal(speed, HpGaugePool.GetInstance()!.GetPooledCount());
         Assert.Equal(0, FlyNumberPool.GetInstance()!.GetPooledCount());
@@ -43,7 +54,10 @@ public sealed class BackgroundPoolManagerTests : IDisposable
         world.Steps((int)Math.Ceiling(numbers / (double)speed) + (int)Math.Ceiling(5 / (double)speed) + 2);
         Assert.Equal(numbers, FlyNumberPool.GetInstance()!.GetPooledCount());
         Assert.Equal(5, FlyTextPool.GetInstance()!.GetPooledCount());
-        Assert.True(manager.isFinished);
+        Assert.True(manager.isFinishPooling);
+        Assert.False(manager.isPooling);
+        manager.Pool();
+        Assert.False(manager.isPooling);
     }
 
     [Fact]
@@ -51,13 +65,15 @@ public sealed class BackgroundPoolManagerTests : IDisposable
     {
         var manager = BackgroundPoolManager.CreateInstance();
         manager.Init(isHighSpeed: false);
+        manager.ftMeshPoolCount = 0;
+        manager.Pool();
         world.Steps(3);
 
         var assets = BattleAssetManager.GetInstance();
         assets.Init();
         var container = FieldObjectUIContainer.GetInstance()!;
         Assert.True(container.IsShown());
-        Assert.True(manager.isFinished);
+        Assert.True(manager.isFinishPooling);
         world.Steps(3);
         Assert.Equal(3, HpGaugePool.GetInstance()!.GetPooledCount());
 

@@ -176,8 +176,8 @@ public sealed class HugeBossRiderTests : IDisposable
     [Fact]
     public void TheSkillMakesItsAfterimagesOnceUntilTheyAreCleared()
     {
-        AssetInfoMaster.SharedInstance.skillEffects["900"] = [new SkillEffect { ObjectName = "eff_skill", AfterimageNumber = 2 }];
-        AssetInfoMaster.SharedInstance.skillEffects["901"] = [new SkillEffect { ObjectName = "eff_skill_b", AfterimageNumber = 3 }];
+        AssetInfoMaster.SharedInstance.skillEffects["900"] = [new AssetInfo.Effect { AssetName = "eff_skill", AfterimageNumber = 2 }];
+        AssetInfoMaster.SharedInstance.skillEffects["901"] = [new AssetInfo.Effect { AssetName = "eff_skill_b", AfterimageNumber = 3 }];
 
         Rider.CreateAfterimageBySkill(900);
         Rider.CreateAfterimageBySkill(901);

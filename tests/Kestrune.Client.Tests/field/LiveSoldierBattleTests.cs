@@ -47,6 +47,8 @@ public sealed class LiveSoldierBattleTests : IDisposable
         tables.Add(MasterFixture.Load<MasterBattleParameter>(File.ReadAllText(Path.Combine(content, "master", "BattleParameter.json"))));
         Objects.ContentModels.Use();
         FTMesh.SetAssetSource(sprites);
+        // The sprite objects carry the common effects' mesh sets, as the asset information lists them.
+        Kestrune.Sound.AssetInfoMaster.SharedInstance.commonEffects = [.. ContentSprites.EffectNames.Select(n => new Kestrune.Sound.AssetInfo.Effect { AssetName = n })];
         FieldObjectUITemplates.Register(world.Engine.Templates);
         FieldObjectUIContainer.CreateInstance();
         OverallEffect.GetInstance();
@@ -57,6 +59,7 @@ public sealed class LiveSoldierBattleTests : IDisposable
     {
         MapEngine.DestroyInstance();
         FTMeshPool.DestroyInstance();
+        Kestrune.Sound.AssetInfoMaster.DestroyInstance();
         KestrunePlugin.instance?.Destroy();
         foreach (var table in tables)
         {

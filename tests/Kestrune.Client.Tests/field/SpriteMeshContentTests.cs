@@ -2,6 +2,7 @@ using Kestrune.Assets;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Content;
 using Kestrune.Content.Packing;
+using Kestrune.Content.SpriteMeshes;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
@@ -34,20 +35,38 @@ public sealed class SpriteMeshContentTests : IDisposable
 
         world.Ready(set);
         ClientWiring.Connect();
+        const string effectsArchive = "arc/android-etc2/" + SpriteEffectBuilder.ArchiveKey + ".unity3d";
+        var effectNames = Bundle.Open(archives[effectsArchive], effectsArchive).AssetNames
+            .Where(n => n.EndsWith("_normal", StringComparison.Ordinal)).Select(n => n[..^"_normal".Length]).ToList();
         var delivered = new List<BundleObject?>();
-        foreach (var bundle in archives.Keys)
+        foreach (var bundle in archives.Keys.Where(b => b != effectsArchive))
         {
             var key = bundle[(bundle.LastIndexOf('/') + 1)..^".unity3d".Length];
-            AssetLoader.GetAsset(bundle, "texture", delivered.Add);
+            AssetLoader.GetAsset(bundle, "texture0", delivered.Add);
             AssetLoader.GetAsset(bundle, key + "_normal", delivered.Add);
         }
 
-        world.StepUntil(() => delivered.Count == 2 * archives.Count && AssetLoader.allAssetsReady);
-        Assert.Equal(["arc/android-etc2/cha_5001.unity3d", "arc/android-etc2/crowd_001.unity3d", "arc/android-etc2/soldier_001.unity3d",
+        AssetLoader.GetAsset(effectsArchive, "texture0", delivered.Add);
+        foreach (var effect in effectNames)
+        {
+            AssetLoader.GetAsset(effectsArchive, effect + "_normal", delivered.Add);
+        }
+
+        world.StepUntil(() => delivered.Count == (2 * archives.Count) - 1 + effectNames.Count && AssetLoader.allAssetsReady);
+        Assert.Equal(["arc/android-etc2/cha_5001.unity3d", "arc/android-etc2/crowd_001.unity3d", effectsArchive, "arc/android-etc2/soldier_001.unity3d",
             "arc/android-etc2/soldier_002.unity3d"],
             archives.Keys.Order(StringComparer.Ordinal));
+        Assert.Contains("eff_common_hit_0_1", effectNames);
 
-        var meshes = archives.Keys.Select(bundle =>
+        // The common sprite effects share the one texture of their archive and play their one unnamed sequence to its end.
+        var sparks = effectNames.Select(name =>
+        {
+            var spark = new SceneObject(name).AddComponent<KestruneFTAnimatingMesh>();
+            spark.meshSources[name] = [new FTMesh.MeshSource(effectsArchive[..^".unity3d".Length], name + "_normal")];
+            return spark;
+        }).ToList();
+
+        var meshes = archives.Keys.Where(b => b != effectsArchive).Select(bundle =>
         {
             var key = bundle[(bundle.LastIndexOf('/') + 1)..^".unity3d".Length];
             var mesh = new SceneObject(key).AddComponent<KestruneFTAnimatingMesh>();
@@ -66,8 +85,17 @@ public sealed class SpriteMeshContentTests : IDisposable
             Assert.True(mesh.TryGetCurrentMeshProgramObject("hit", out _));
         }
 
+        foreach (var spark in sparks)
+        {
+            Assert.True(spark.Initialized());
+            Assert.Equal(512, spark.LoadedData[spark.defaultName!][0].material!.MainTexture!.Width);
+            spark.PlaySequence(string.Empty, 0, null);
+            Assert.Equal(0, spark.PlaySequenceFrame());
+        }
+
         world.Step(3);
         Assert.All(meshes, m => Assert.NotEqual(0, m.PlaySequenceFrame()));
+        Assert.All(sparks, m => Assert.NotEqual(0, m.PlaySequenceFrame()));
         Assert.Empty(world.Warnings);
         Assert.Empty(world.Errors);
     }

@@ -139,8 +139,9 @@ public class SpriteMeshBuilderTests
         {
             var bundleName = "arc/android-etc2/" + name + ".unity3d";
             var bundle = Bundle.Open(bundles[bundleName], bundleName);
-            Assert.Equal([name + "_normal", "texture"], bundle.AssetNames.Order(StringComparer.Ordinal));
-            var texture = RawTexture.Decode(Assert.IsType<BundleBinary>(bundle.LoadAsset("texture")).Bytes, bundleName);
+            Assert.Equal(["_", name + "_normal", "texture0"], bundle.AssetNames.Order(StringComparer.Ordinal));
+            Assert.Equal("1", System.Text.Encoding.UTF8.GetString(Assert.IsType<BundleBinary>(bundle.LoadAsset("_")).Bytes));
+            var texture = RawTexture.Decode(Assert.IsType<BundleBinary>(bundle.LoadAsset("texture0")).Bytes, bundleName);
             Assert.Equal(SpriteMeshBuilder.AtlasWidth, texture.Width);
             var file = FrameMeshFile.Parse(Assert.IsType<BundleBinary>(bundle.LoadAsset(name + "_normal")).Bytes, -1, name);
             Assert.Contains("animation@:FFL_WALK", file.Sequences.Keys);
@@ -156,7 +157,41 @@ public class SpriteMeshBuilderTests
         { """{"frameRate":10,"pixelsPerUnit":30,"meshScale":0,"spriteMeshes":[]}""", "meshScale must be above 0" },
         { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[{"name":"a","kind":"soldier","model":"bos_001_1","weapon":"sword"}]}""", "is not a human figure" },
         { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[{"name":"a","kind":"soldier","model":"cha_5001","weapon":"sword","primary":"red"}]}""", "Colour 'red'" },
+        { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[],"spriteEffects":[{"name":"eff_hit"}]}""", "must be new, begin 'eff_common_'" },
+        { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[],"spriteEffects":[{"name":"eff_common_a"},{"name":"eff_common_a"}]}""", "'eff_common_a' must be new" },
+        { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[],"spriteEffects":[{"name":"eff_common_a","frames":0}]}""", "frames: must be 1 to 16" },
+        { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[],"spriteEffects":{}}""", "spriteEffects: expected an array" },
+        { """{"frameRate":10,"pixelsPerUnit":30,"spriteMeshes":[{"name":"effects","kind":"crowd","model":"cha_5001","weapon":"none"}],"spriteEffects":[]}""", "share the effects' archive" },
     };
+
+    [Fact]
+    public void The_common_sprite_effects_share_one_atlas_and_each_plays_one_unnamed_sequence_that_fades()
+    {
+        var effects = new[]
+        {
+            new SpriteEffectRecipe("eff_common_hit_0_1", Vector4.One, Vector4.One, 4),
+            new SpriteEffectRecipe("eff_common_spawn", new Vector4(0.5f, 0.4f, 1f, 1f), Vector4.One, 6),
+        };
+
+        var built = SpriteEffectBuilder.Build(effects, 10, 30);
+
+        var texture = RawTexture.Decode(built.Texture, "texture0");
+        Assert.Equal(SpriteMeshBuilder.AtlasWidth, texture.Width);
+        Assert.Equal(["eff_common_hit_0_1", "eff_common_spawn"], built.MeshFiles.Keys.Order(StringComparer.Ordinal));
+        foreach (var effect in effects)
+        {
+            var file = FrameMeshFile.Parse(built.MeshFiles[effect.Name], -1, effect.Name + "_normal");
+            var sequence = Assert.Single(file.Sequences);
+            Assert.Equal(string.Empty, sequence.Key);
+            Assert.Equal(effect.Frames, sequence.Value.Count);
+        }
+
+        var pixels = RawTexture.Decode(built.Texture, "texture0").Pixels!.Rgba;
+        // The first frame's core is nearly opaque; the last frame of the same effect is fainter everywhere.
+        static int MaxAlpha(byte[] p, int cell, int width) =>
+            Enumerable.Range(0, 32).SelectMany(y => Enumerable.Range(0, 32).Select(x => p[((((1 + y) * width) + 1 + (cell * 33) + x) * 4) + 3])).Max();
+        Assert.True(MaxAlpha(pixels, 0, texture.Width) > MaxAlpha(pixels, 3, texture.Width));
+    }
 
     [Theory]
     [MemberData(nameof(BrokenBooks))]

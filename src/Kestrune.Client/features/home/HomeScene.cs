@@ -339,7 +339,12 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         }
 
         yield return base.OnEnter();
-        Safe(() => BackgroundPoolManager.CreateInstance().Init(false));
+        Safe(() =>
+        {
+            BackgroundPoolManager.CreateInstance();
+            BackgroundPoolManager.GetInstance()?.Init(false);
+            BackgroundPoolManager.GetInstance()?.Pool();
+        });
         CreateCharaActionButton();
         entered = true;
         pendingShop = initState != InitState.Initialize;

@@ -218,7 +218,9 @@ public class FTMesh : Component
     public static Texture? TextureLoader(string basename, string cacheName, string filePath)
     {
         var name = basename.Replace(".gl", string.Empty, StringComparison.Ordinal);
-        if (BytesOf(filePath + ".unity3d", name) is not { Length: > 0 } bytes)
+        // Archives number their textures from "texture0"; an archive drawn alone shows its first.
+        var bytes = BytesOf(filePath + ".unity3d", name) ?? BytesOf(filePath + ".unity3d", name + "0");
+        if (bytes is not { Length: > 0 })
         {
             Debug.LogError("FTMesh load error: " + cacheName + " " + name);
             return null;

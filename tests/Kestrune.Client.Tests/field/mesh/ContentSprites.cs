@@ -9,8 +9,8 @@ namespace Kestrune.Client.Tests.Field.Mesh;
 
 /// <summary>
 /// The repository's sprite meshes (content/models/spritemeshes.json) drawn by the content tool's builder and
-/// served as the loaded archive assets "arc/android-etc2/&lt;name&gt;.unity3d": "texture" and "&lt;name&gt;_normal".
-/// Each archive is built once per test run.
+/// served as the loaded archive assets "arc/android-etc2/&lt;name&gt;.unity3d": "texture" and "&lt;name&gt;_normal",
+/// and the common sprite effects as the archive "effects". Each archive is built once per test run.
 /// </summary>
 public sealed class ContentSprites : IFTMeshAssetSource
 {
@@ -26,7 +26,16 @@ public sealed class ContentSprites : IFTMeshAssetSource
 
     public const string Prefix = "arc/android-etc2/";
 
+    private static readonly Lazy<SpriteEffectBuilder.Built> Effects = new(() =>
+    {
+        var (book, _) = Recipes.Value;
+        return SpriteEffectBuilder.Build(book.Effects, book.FrameRate, book.PixelsPerUnit, book.MeshScale);
+    });
+
     public List<(string Bundle, string Asset)> Missing { get; } = [];
+
+    /// <summary>The names of the common sprite effects the content draws into its "effects" archive.</summary>
+    public static IReadOnlyList<string> EffectNames => [.. Recipes.Value.Book.Effects.Select(e => e.Name)];
 
     public static SpriteMeshBuilder.Built? Get(string name) => Built.GetOrAdd(name, n => new Lazy<SpriteMeshBuilder.Built?>(() =>
     {
@@ -39,7 +48,19 @@ public sealed class ContentSprites : IFTMeshAssetSource
         if (assetBundleName.StartsWith(Prefix, StringComparison.Ordinal) && assetBundleName.EndsWith(".unity3d", StringComparison.Ordinal))
         {
             var name = assetBundleName[Prefix.Length..^".unity3d".Length];
-            if (Get(name) is { } built)
+            if (name == SpriteEffectBuilder.ArchiveKey)
+            {
+                if (assetName is "texture" or "texture0")
+                {
+                    return new BundleBinary(assetName, BundleAssetType.Binary, Effects.Value.Texture);
+                }
+
+                if (assetName.EndsWith("_normal", StringComparison.Ordinal) && Effects.Value.MeshFiles.TryGetValue(assetName[..^"_normal".Length], out var file))
+                {
+                    return new BundleBinary(assetName, BundleAssetType.Binary, file);
+                }
+            }
+            else if (Get(name) is { } built)
             {
                 if (assetName == "texture")
                 {

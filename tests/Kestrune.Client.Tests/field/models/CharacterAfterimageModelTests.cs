@@ -210,7 +210,7 @@ public sealed class CharacterAfterimageModelTests : IDisposable
         model.CreateAfterimageBySkill(77);
         Assert.Null(model.afterimagePool);
 
-        AssetInfoMaster.SharedInstance.skillEffects["77"] = [new SkillEffect { ObjectName = "eff_x", AfterimageNumber = 2 }];
+        AssetInfoMaster.SharedInstance.skillEffects["77"] = [new AssetInfo.Effect { AssetName = "eff_x", AfterimageNumber = 2 }];
         model.CreateAfterimageBySkill(77);
         Assert.Null(model.afterimagePool);
 

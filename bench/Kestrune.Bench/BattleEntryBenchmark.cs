@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kestrune.Assets;
+using Kestrune.Battle;
+using Kestrune.Content;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Logging;
+using Kestrune.Engine.Timing;
+using Kestrune.Features;
+using Kestrune.Field;
+using Kestrune.Field.Mesh;
+using Kestrune.Field.Overlay;
+using Kestrune.Master;
+using Kestrune.Shell;
+using Kestrune.Sound;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// A battle's entry: from the asset manager's <c>Preload</c> to <c>IsFinish</c> with every pool filled, over the
+/// repository's packed content in a warm cache (every bundle already downloaded), the first quest with a party of
+/// three. Each round starts with empty pools. The figure is the entry as a 60 fps game takes it: each frame its
+/// own time, at least 1/60 s; the line above gives the frames, the CPU time alone and the objects pooled.
+/// </summary>
+public static class BattleEntryBenchmark
+{
+    private const int Warmup = 2;
+    private const int Rounds = 9;
+    private const double FrameSeconds = 1.0 / 60.0;
+    private const string Cdn = "http://127.0.0.1:9/cdn";
+
+    public static BenchResult Run()
+    {
+        var files = Pack();
+        using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(FrameSeconds) });
+        engine.Scenes.Register(0, "Battle entry bench", _ => { });
+        engine.Scenes.LoadScene(0);
+        engine.Step();
+        FieldObjectUITemplates.Register(engine.Templates);
+        var loader = new SceneObject("AssetLoader").AddComponent<AssetLoader>();
+        loader.downloader = new MemoryBundleDownloader(files, engine.Dispatcher);
+        engine.Step();
+        var level = EngineLog.MinimumLevel;
+        EngineLog.MinimumLevel = LogLevel.Error;
+        try
+        {
+            loader.Init(Cdn);
+            StepUntil(engine, () => AssetLoader.initialized && AssetLoader.allAssetsReady);
+            ClientWiring.Connect();
+            MasterManager.Restart();
+            var master = new SceneObject("MasterManager").AddComponent<MasterManager>();
+            master.Load();
+            StepUntil(engine, () => master.allReady);
+            AssetLoader.LoadAssets([AssetInfoUtility.ASSET_BUNDLE_NAME], AssetLoader.AssetType.None, false, 0);
+            Stage.LoadAssetBundlesOfStageInfo(MasterQuest.GetStageId(10101));
+            StepUntil(engine, () => AssetLoader.allAssetsReady);
+            AssetInfoMaster.SharedInstance.Init();
+            var bar = new SceneObject("LoadingProgressBar").AddComponent<LoadingProgressBarWidget>();
+            bar.OnCreate();
+
+            var samples = new List<double>(Rounds);
+            var cpu = new List<double>(Rounds);
+            var frames = new List<int>(Rounds);
+            var pooled = 0;
+            for (var round = 0; round < Warmup + Rounds; round++)
+            {
+                // As the battle entry does, the stage's information is loaded before the preparation starts.
+                Stage.LoadAssetBundlesOfStageInfo(MasterQuest.GetStageId(10101));
+                StepUntil(engine, () => AssetLoader.allAssetsReady);
+                var info = Battle();
+                var manager = BattleAssetManager.SharedInstance();
+                var entry = 0.0;
+                var work = Stopwatch.StartNew();
+                var taken = 0;
+                manager.Preload(info, bar);
+                while (!manager.IsFinish())
+                {
+                    var frame = Stopwatch.StartNew();
+                    engine.Step();
+                    entry += Math.Max(frame.Elapsed.TotalSeconds, FrameSeconds);
+                    taken++;
+                    if (taken > 20_000)
+                    {
+                        throw new InvalidOperationException("the battle entry did not finish");
+                    }
+                }
+
+                work.Stop();
+                if (round >= Warmup)
+                {
+                    samples.Add(entry * 1000.0);
+                    cpu.Add(work.Elapsed.TotalMilliseconds);
+                    frames.Add(taken);
+                    pooled = FlyNumberPool.GetInstance()!.GetPooledCount() + HpGaugePool.GetInstance()!.GetPooledCount()
+                        + FlyTextPool.GetInstance()!.GetPooledCount() + FTMeshPool.GetInstance()!.GetPoolCount();
+                }
+
+                // The next round starts cold in the pools, warm in the cache.
+                BattleAssetManager.DestroyInstance();
+                FTMeshPool.DestroyInstance();
+                FieldObjectUIContainer.DestroyInstance();
+                AssetLoader.Clear(AssetLoader.AssetType.Battle);
+                engine.Step();
+            }
+
+            return BenchResult.FromSamples("battle-entry (Preload to IsFinish, every pool filled, warm cache; at 60 fps)", samples) with
+            {
+                Details = string.Create(CultureInfo.InvariantCulture,
+                    $"  frames: median {frames.Order().ElementAt(frames.Count / 2)}; CPU time alone: median {cpu.Order().ElementAt(cpu.Count / 2):F1} ms; overlays and sprite meshes pooled: {pooled}"),
+            };
+        }
+        finally
+        {
+            EngineLog.MinimumLevel = level;
+            BattleAssetManager.DestroyInstance();
+            MasterManager.Restart();
+        }
+    }
+
+    private static BattleInfo Battle()
+    {
+        var info = new BattleInfo();
+        info.SetQuestId(10101);
+        info.SetStageTimeZone();
+        Stage.SetBattleInfo(info);
+        info.CreateCharactersDataOfBattleServerData(100101, 100201, 100301, 0);
+        return info;
+    }
+
+    private static void StepUntil(GameEngine engine, Func<bool> done)
+    {
+        for (var i = 0; i < 20_000 && !done(); i++)
+        {
+            engine.Dispatcher.WaitForWork(TimeSpan.FromSeconds(10));
+            engine.Step();
+        }
+
+        if (!done())
+        {
+            throw new InvalidOperationException("the battle entry bench could not load its content");
+        }
+    }
+
+    private static Dictionary<string, byte[]> Pack()
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException("content/ is not above the benchmark");
+        var output = Path.Combine(Path.GetTempPath(), "kestrune-bench-battle-entry-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var built = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);
+            if (!built.Succeeded)
+            {
+                throw new InvalidOperationException(string.Join("\n", built.Errors));
+            }
+
+            var root = Path.Combine(output, "cdn");
+            return Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+                .ToDictionary(f => Cdn + "/" + Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllBytes, StringComparer.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(output))
+            {
+                Directory.Delete(output, recursive: true);
+            }
+        }
+    }
+}
