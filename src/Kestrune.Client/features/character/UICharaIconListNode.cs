@@ -18,6 +18,16 @@ public class UICharaIconListNode : Component
     public UIButton? removeButton;
     public UIText? removeButtonLabel;
 
+    /// <summary>A copy of the cell drives its own icon and button: the grid copies one cell per node.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        icon = context.Map(icon);
+        removeButton = context.Map(removeButton);
+        removeButtonLabel = context.Map(removeButtonLabel);
+    }
+
     /// <summary>The cell template: a medium icon over a remove plate of the same size.</summary>
     public static UICharaIconListNode Create(SceneObject parent, string name, string removeLabel)
     {
