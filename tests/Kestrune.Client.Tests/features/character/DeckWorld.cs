@@ -70,7 +70,7 @@ internal sealed class DeckWorld : IDisposable
     public void Steps(int frames) => Shell.World.Steps(frames);
 
     /// <summary>Steps the queue until it is idle, answering each request with success; gives back (path, request) of each.</summary>
-    public List<(string Path, JsonObject Request)> Sent()
+    public List<(string Path, JsonObject Request)> Sent(Func<string, string>? answer = null)
     {
         var sent = new List<(string, JsonObject)>();
         var queue = (CommunicationEngine)CommunicationEngine.GetInstance();
@@ -82,7 +82,7 @@ internal sealed class DeckWorld : IDisposable
             {
                 var post = Transport.Posts[seen++];
                 sent.Add((post.Post.Url.AbsolutePath["/api/".Length..], JsonNode.Parse(post.RequestText(QueueWorld.Key))!.AsObject()));
-                post.Answer(SentCommands.Success, QueueWorld.Key);
+                post.Answer(answer?.Invoke(sent[^1].Item1) ?? SentCommands.Success, QueueWorld.Key);
                 fresh = true;
             }
 
