@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
@@ -82,10 +83,15 @@ internal static class CharaTemplateKit
         card.frame = rect;
         card.charaName = Text(root, "charaName", new Vector2(360, 50), new Vector2(-70, 320), 30, TextAnchor.MiddleLeft);
         card.lvValue = Text(root, "lvValue", new Vector2(140, 50), new Vector2(180, 320), 28, TextAnchor.MiddleRight);
-        card.rare = Image(root, "rare", new Vector2(200, 30), new Vector2(-150, 280), Rgba32.White);
 
         card.status = UITemplates.AddStretchedChild(root, "status");
         var status = card.status.SceneObject;
+        // A tiled star row whose width gives the count, from its left end under the name.
+        card.rare = Image(status, "rare", new Vector2(175, 27), new Vector2(-245, 280), Rgba32.White);
+        var stars = (RectTransform)card.rare.Transform;
+        stars.Pivot = new Vector2(0, 0.5f);
+        card.rare.Type = ImageType.Tiled;
+        card.rare.Initialize(CommonIconWidget.CommonPath, "starS", null);
         card.illustration = Image(status, "illustration", new Vector2(220, 220), new Vector2(-140, 140), new Rgba32(255, 255, 255));
         card.charaDetail = card.illustration.SceneObject.AddComponent<UIButton>();
         card.illustration.RaycastTarget = true;
