@@ -48,6 +48,7 @@ public class UICharaIconListNode : Component
         node.removeButtonLabel.RaycastTarget = false;
 
         node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Medium);
+        CharaTemplateKit.MakeTappable(node.icon);
         node.icon.SceneObject.SetActive(true);
         return node;
     }

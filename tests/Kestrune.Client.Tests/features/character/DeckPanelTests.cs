@@ -80,6 +80,28 @@ public sealed class DeckPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_an_icon_in_the_grid_opens_the_confirmation_for_that_character()
+    {
+        var world = World("[1, 2, 0]");
+        var deckView = world.View<CharaDeckController>(CharaDeckController.ViewName);
+        var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
+        deckView.Init(null, null, null, null);
+        deckView.OnCharacterChangeButtonUp(2, null);
+        CharacterDeckScene.ShowCharacterList(deckView, list, null, null, null, null);
+        world.Steps(40);
+        var grid = list.charaListWidget!.charaIconList!;
+        // Oldest first: the third icon is character 3, which may fill the empty slot.
+        var cell = grid.nodes![0, 2];
+        var rect = ((Kestrune.Engine.UI.RectTransform)cell.icon!.Transform).ScreenRect;
+
+        world.Shell.World.Injector.Tap(new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
+        world.Steps(30);
+
+        var window = Assert.IsType<ModalWindowLController>(world.Shell.Views.GetView(ModalWindowLController.ViewName));
+        Assert.Equal(3, ModalWindowLModes.Part<ModalWindowLCharaDeckListChangeConfirmWidget>(window)!.charaUnitAfter!.character!.id);
+    }
+
+    [Fact]
     public void Cancelling_the_confirmation_changes_nothing_and_sends_nothing()
     {
         var world = World("[1, 2, 0]");
