@@ -86,7 +86,10 @@ internal static class CharaTemplateKit
     {
         var rect = Rect(parent, name, CardSize, Vector2.Zero);
         rect.SceneObject.SetActive(false);
-        rect.SceneObject.AddComponent<UIImage>().Color = CardColour;
+        // The plate takes no touches, so a drag that starts on a card reaches the pager's swipe area behind it.
+        var plate = rect.SceneObject.AddComponent<UIImage>();
+        plate.Color = CardColour;
+        plate.RaycastTarget = false;
         var card = rect.SceneObject.AddComponent<T>();
         var root = rect.SceneObject;
         card.frame = rect;
