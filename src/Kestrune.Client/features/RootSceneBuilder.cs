@@ -43,6 +43,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Character.CharaDetailController.Register(GameEngine.Current.Templates);
         FieldObjectUITemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Story.StoryTemplates.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Character.CharacterDeckScene.Register(GameEngine.Current.Templates);
         Kestrune.Battle.Hud.BattleViewTemplate.Register(GameEngine.Current.Templates);
 
         // The game-service binding's error toasts go to the running engine's toast, made on the first one.
