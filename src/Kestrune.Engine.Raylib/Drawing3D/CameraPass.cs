@@ -113,6 +113,7 @@ public sealed class CameraPass : IDisposable
                 {
                     _group.Clear();
                     SkinnedBatch.Gather(items, i, _taken, _group, Batching);
+                    _skinned.Arrange(items, _group);
                     Prepare(ref state, item, Matrix4x4.Identity);
                     var view = new SkinnedBatch.Viewpoint(frame.Eye, frame.Forward, frame.Orthographic);
                     LastDrawCalls += _skinned.Draw(items, _group, view, SceneShaders.CullOf(item.Material));
