@@ -27,9 +27,12 @@ public static class PairedFrames
         var raw = new List<double>(Blocks * FramesPerBlock);
         var engineCpu = 0.0;
         var rawCpu = 0.0;
+        var engineBytes = 0L;
         for (var block = 0; block < Blocks; block++)
         {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             engineCpu += Measure(engineFrame, engine);
+            engineBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             rawCpu += Measure(rawFrame, raw);
         }
 
@@ -38,7 +41,10 @@ public static class PairedFrames
             BenchResult.FromSamples(name + " (engine)", engine),
             BenchResult.FromSamples(name + " (raw Raylib)", raw),
             engineCpu / frames,
-            rawCpu / frames);
+            rawCpu / frames)
+        {
+            EngineBytesPerFrame = (double)engineBytes / frames,
+        };
     }
 
     // Returns the CPU time of this thread over the block.
@@ -63,11 +69,14 @@ public sealed record PairedResult(BenchResult Engine, BenchResult Raw, double En
 {
     public double Ratio => Engine.MedianMs / Raw.MedianMs;
 
+    /// <summary>Bytes the engine's frames allocated on the frame thread, on average.</summary>
+    public double EngineBytesPerFrame { get; init; }
+
     /// <summary>The raw line, then the engine's with the ratio of the medians and the frame thread's CPU per frame.</summary>
     public BenchResult Paired() => Engine with
     {
         Name = Engine.Name + string.Create(CultureInfo.InvariantCulture,
-            $"; ratio to raw {Ratio:F2} (frame thread CPU {EngineCpuMs:F2} ms against {RawCpuMs:F2} ms)"),
+            $"; ratio to raw {Ratio:F2} (frame thread CPU {EngineCpuMs:F2} ms against {RawCpuMs:F2} ms, ratio {EngineCpuMs / RawCpuMs:F2}; {EngineBytesPerFrame:F0} B allocated a frame)"),
         Details = (Engine.Details is null ? string.Empty : Engine.Details + Environment.NewLine) + Raw,
     };
 }
