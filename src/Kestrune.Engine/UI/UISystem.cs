@@ -13,7 +13,8 @@ namespace Kestrune.Engine.UI;
 /// <see cref="Raycast(Vector2, List{UIRaycastHit})"/> tests. <see cref="Get"/> installs it on first use, which
 /// any canvas or rect transform does by itself. A frame in which nothing changed keeps the last layout, draw
 /// list and touch targets (<see cref="SkipsQuietFrames"/>): nothing was marked by the UI's setters, the canvases'
-/// trees stand as they did (<see cref="UIStructureWatch"/>), no glyph page moved and the surface kept its size.
+/// trees stand as they did (<see cref="UIStructureWatch"/>), no drawn texture changed or went (glyph pages
+/// grow and are released) and the surface kept its size.
 /// </summary>
 public sealed class UISystem : IFrameSystem
 {
@@ -26,7 +27,7 @@ public sealed class UISystem : IFrameSystem
     private readonly List<UIRaycastHit> _scratchHits = new();
     private readonly UIStructureWatch _watch = new();
     private bool _dirty = true;
-    private long _glyphChanges = -1;
+    private readonly List<(Texture Texture, int Version)> _textures = new();
     private (int Width, int Height, SafeArea SafeArea) _surface;
 
     private UISystem(GameEngine engine)
@@ -108,9 +109,37 @@ public sealed class UISystem : IFrameSystem
         var surface = (display.Width, display.Height, display.SafeArea);
         GlyphPageTextures.SyncAll();
         var moved = _watch.Walk(_sorted);
-        if (_dirty || moved || surface != _surface || GlyphPageTextures.Changes != _glyphChanges)
+        if (_dirty || moved || surface != _surface || TexturesChanged())
         {
             Refresh();
+        }
+    }
+
+    // A drawn texture that changed or went (a glyph page that grew or was released) may move the uvs kept.
+    private bool TexturesChanged()
+    {
+        foreach (var (texture, version) in _textures)
+        {
+            if (texture.IsReleased || texture.Version != version)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void KeepTextures()
+    {
+        _textures.Clear();
+        Texture? last = null;
+        foreach (var batch in DrawList.Batches)
+        {
+            if (batch.Texture is { } texture && !ReferenceEquals(texture, last))
+            {
+                last = texture;
+                _textures.Add((texture, texture.Version));
+            }
         }
     }
 
@@ -135,7 +164,7 @@ public sealed class UISystem : IFrameSystem
         var display = Engine.Display;
         _surface = (display.Width, display.Height, display.SafeArea);
         _watch.Walk(_sorted);
-        _glyphChanges = GlyphPageTextures.Changes;
+        KeepTextures();
         _dirty = false;
     }
 

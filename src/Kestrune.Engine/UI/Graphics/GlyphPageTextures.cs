@@ -18,11 +18,6 @@ public static class GlyphPageTextures
     // Engines of different threads (parallel tests, tools) may share a font and so its pages.
     private static readonly Lock Gate = new();
 
-    private static long s_changes;
-
-    /// <summary>Counts page textures changed or released, so a draw list that kept their uvs knows to rebuild.</summary>
-    public static long Changes => Interlocked.Read(ref s_changes);
-
     public static Texture For(GlyphPage page)
     {
         ArgumentNullException.ThrowIfNull(page);
@@ -78,18 +73,12 @@ public static class GlyphPageTextures
     {
         if (page.IsReleased)
         {
-            if (!entry.Texture.IsReleased)
-            {
-                Interlocked.Increment(ref s_changes);
-            }
-
             entry.Texture.Release();
         }
         else if (entry.Version != page.Version)
         {
             entry.Version = page.Version;
             entry.Texture.MarkChanged();
-            Interlocked.Increment(ref s_changes);
         }
     }
 
@@ -100,7 +89,6 @@ public static class GlyphPageTextures
             if (Entries.TryGetValue(page, out var entry))
             {
                 entry.Texture.Release();
-                Interlocked.Increment(ref s_changes);
             }
         }
     }
