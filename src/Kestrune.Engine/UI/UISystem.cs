@@ -108,8 +108,9 @@ public sealed class UISystem : IFrameSystem
         var display = Engine.Display;
         var surface = (display.Width, display.Height, display.SafeArea);
         GlyphPageTextures.SyncAll();
-        var moved = _watch.Walk(_sorted);
-        if (_dirty || moved || surface != _surface || TexturesChanged())
+
+        // A frame already marked needs no walk first: the rebuild records the trees as it leaves them.
+        if (_dirty || surface != _surface || _watch.Walk(_sorted) || TexturesChanged())
         {
             Refresh();
         }
