@@ -209,6 +209,8 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         }
 
         isSingle = info.IsPveBattle();
+        // The screens' pooled characters would only hold memory the battle needs.
+        Kestrune.Field.Models.UICharacterCache.Instance?.DestroyAll();
         battleLauncher = new BattleLauncher { battleInfo = info };
         battleEngine = BattleEngine.Create();
         info.isConquestBoss = false;
