@@ -145,6 +145,8 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     {
         entryOutcome = EntryOutcome.Running;
         Host?.StopActionScheduler();
+        // The screens' pooled characters would only hold memory the battle needs.
+        Kestrune.Field.Models.UICharacterCache.Instance?.DestroyAll();
         if (battleInfo is null)
         {
             throw new KestruneException(BattleInfoMissing, false, 0f);
@@ -209,8 +211,6 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         }
 
         isSingle = info.IsPveBattle();
-        // The screens' pooled characters would only hold memory the battle needs.
-        Kestrune.Field.Models.UICharacterCache.Instance?.DestroyAll();
         battleLauncher = new BattleLauncher { battleInfo = info };
         battleEngine = BattleEngine.Create();
         info.isConquestBoss = false;

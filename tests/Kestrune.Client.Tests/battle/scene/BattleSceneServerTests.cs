@@ -93,6 +93,8 @@ public sealed class BattleSceneServerTests : IDisposable
     public void Dispose()
     {
         Debug.onErrorLog -= OnError;
+        // The simulation's debug options outlive the battle; the next battle of the process starts without them.
+        KestrunePlugin.Library.VQ_SetDebugOption((uint)KestrunePlugin.DebugOption.None);
         BattleAssetManager.DestroyInstance();
         BackgroundPoolManager.DestroyInstance();
         AssetInfoMaster.DestroyInstance();
