@@ -88,11 +88,15 @@ public sealed class BattleSceneServerTests : IDisposable
         GameDataManager.Instance!.player!.story.RequestBasicStory(() => storyLoaded = true);
         Until(() => storyLoaded || popups.Count > 0, "no story answer");
         Debug.onErrorLog += OnError;
+        log = new Kestrune.Client.Tests.Support.LogCapture();
     }
+
+    private readonly Kestrune.Client.Tests.Support.LogCapture log;
 
     public void Dispose()
     {
         Debug.onErrorLog -= OnError;
+        log.Dispose();
         // The simulation's debug options outlive the battle; the next battle of the process starts without them.
         KestrunePlugin.Library.VQ_SetDebugOption((uint)KestrunePlugin.DebugOption.None);
         BattleAssetManager.DestroyInstance();
@@ -195,6 +199,8 @@ public sealed class BattleSceneServerTests : IDisposable
         Assert.Equal((paid.Item1, paid.Item2), (scene.serverResult.player!.scAfter, scene.serverResult.player.expAfter));
         Assert.Null(BattleAssetManager.Instance);
         Assert.DoesNotContain(errors, e => e.Contains("Exception", StringComparison.Ordinal));
+        // Nothing of the battle's teardown (the HUD's widgets, the field) fails on the way out.
+        Assert.DoesNotContain(log.Messages(Kestrune.Engine.Logging.LogLevel.Error), m => m.Contains("OnDestroy", StringComparison.Ordinal) || m.Contains("Exception", StringComparison.Ordinal));
     }
 
     // A lost battle asks whether to try again; the left button declines.
