@@ -161,6 +161,7 @@ public sealed class BattleSceneServerTests : IDisposable
 
         var engine = scene.battleEngine!;
         Until(() => scene.battleBegin, "the battle did not begin");
+        var begun = world.World.Clock.Now;
         // The server refuses a finish sooner than the battle's frames could have run; the virtual clock runs ahead of it.
         world.Server.Clock.Freeze(world.Server.Clock.Now.AddSeconds(120));
         Assert.True(engine.Started);
@@ -178,6 +179,8 @@ public sealed class BattleSceneServerTests : IDisposable
         }
 
         Until(() => scene.battleDone, "the battle did not end", 240);
+        // The world draws 60 frames a second; the simulation's 30 frames a second keep to the clock all the same.
+        Assert.InRange(scene.status.frame / 30.0, 0.0, world.World.Clock.Now - begun + 0.5);
         Assert.Equal(ending == Ending.Win, scene.status.DidWin);
         world.World.StepUntilInRealTime(() => scene.isFinishBattleResultCommunication, TimeSpan.FromSeconds(60), () => "no finish answer: requested " + scene.requestsBattleResult + ", sent " + scene.sentFinishCommand + ", popups " + string.Join(",", popups) + ", errors " + string.Join(" | ", errors.Take(5)) + ", result " + scene.battleResultString);
         Assert.Equal(nameof(BattleLauncher.RequestPveFinish), scene.sentFinishCommand);
