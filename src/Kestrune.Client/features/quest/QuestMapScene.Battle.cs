@@ -105,6 +105,12 @@ public sealed partial class QuestMapScene
         var assetName = SoundUtility.ConvertAliasedCharacterVoiceAssetName(MasterAsset.GetAssetNameById(masterAssetId));
         var bundle = SoundUtility.GetAssetBundleNameOfCharaHomeVoice(assetName);
         var voice = string.Format(CultureInfo.InvariantCulture, BattleCryVoiceFormat, assetName);
+        // A voice the content lacks is not asked for: its failed request would hold the battle's own loading back.
+        if (AssetLoader.Instance is { } loader && !loader.ExistThisAssetBundle(bundle))
+        {
+            yield break;
+        }
+
         AssetLoader.LoadAsset(bundle, voice, AssetLoader.AssetType.None, 0);
         AssetLoader.LoadAsset(bundle, voice + "_param", AssetLoader.AssetType.None, 0);
         var start = RealTime;

@@ -28,7 +28,9 @@ public sealed partial class QuestMapScene
     private void InitStoryMap()
     {
         currentDifficultyIndex = ReadDifficultyIndex();
-        originPart = StoryUtility.Instance.GetPartDataById(initialStoryPartId);
+        // Content whose first part has another id still opens at the start of its main story.
+        originPart = StoryUtility.Instance.GetPartDataById(initialStoryPartId)
+            ?? StoryUtility.Instance.GetAllParts().FirstOrDefault(p => p.masterStoryPart.from == 0 && p.masterStoryPart.type == 0);
         questMapController = OpenOverlay();
         var views = Views;
         var current = GetCurrentStoryEpisode();

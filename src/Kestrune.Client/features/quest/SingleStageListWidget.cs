@@ -34,7 +34,17 @@ public class SingleStageListWidget : Widget
     private bool shownOnce;
 
     /// <summary>The header sprite request and release; the asset loader's by default.</summary>
-    public static Action<string, string, Action<Sprite?>> getSprite = (bundle, name, done) => AssetLoader.GetSprite(bundle, name, s => done(s?.ToSprite()));
+    public static Action<string, string, Action<Sprite?>> getSprite = (bundle, name, done) =>
+    {
+        // A header the content lacks stays dark: asking for it would hold every later load behind a failed request.
+        if (AssetLoader.Instance is { } loader && !loader.ExistThisAssetBundle(bundle))
+        {
+            done(null);
+            return;
+        }
+
+        AssetLoader.GetSprite(bundle, name, s => done(s?.ToSprite()));
+    };
     public static Action<string, string> unloadSprite = AssetLoader.UnloadSprite;
 
     protected override void Awake()

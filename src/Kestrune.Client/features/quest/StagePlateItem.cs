@@ -201,16 +201,11 @@ public class StagePlateItem : Widget
 
     protected override void OnDestroy()
     {
-        Tweening.Cancel(SceneObject);
-        if (effectLabel is not null)
-        {
-            Tweening.Cancel(effectLabel.SceneObject);
-        }
-
-        if (newLabel is not null)
-        {
-            Tweening.Cancel(newLabel.SceneObject);
-        }
+        // While the view is destroyed its objects go first, and their tweens with them.
+        CancelLive(SceneObject);
+        CancelLive(effectLabel?.SceneObject);
+        CancelLive(newLabel?.SceneObject);
+        CancelLive(chestBalloon?.SceneObject);
 
         base.OnDestroy();
     }
@@ -237,6 +232,14 @@ public class StagePlateItem : Widget
         SetEnabled(stageStatusClear, clear);
         SetEnabled(clearLabel, clearLabelShown);
         SetEnabled(stageStatusComplete, complete);
+    }
+
+    private static void CancelLive(SceneObject? target)
+    {
+        if (target is not null && EngineObject.Exists(target))
+        {
+            Tweening.Cancel(target);
+        }
     }
 
     private static void SetEnabled(Component? component, bool enabled)

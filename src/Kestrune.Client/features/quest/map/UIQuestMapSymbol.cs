@@ -400,7 +400,12 @@ public class UIQuestMapSymbol : Component
 
     protected override void OnDestroy()
     {
-        Tweening.Cancel(SceneObject);
+        // While the view is destroyed its objects go first, and their tweens with them.
+        if (EngineObject.Exists(SceneObject))
+        {
+            Tweening.Cancel(SceneObject);
+        }
+
         if (effectMesh is { } mesh && EngineObject.Exists(mesh))
         {
             Tweening.Cancel(mesh.SceneObject);
