@@ -20,8 +20,6 @@ public static class BenchProgram
         new("audio-mix", "one second of 48 kHz stereo mixed from 32 looping sources in three groups", AudioMixBenchmark.Run),
         new("net-roundtrip", "a signed, gzipped, encrypted request to the local server against a plain JSON POST", NetRoundTripBenchmark.Run),
         new("server-throughput", "signed players at 1, 16 and 50 at once (60 % reads), and a signed read beside a minimal POST endpoint", ServerThroughputBenchmark.Run),
-        new("home-window", "the home screen (frame, home view and the room with three characters) in the window, paired with a raw Raylib program drawing the same", HomeWindowBenchmark.Run),
-        new("battle-window", "a live battle of 300 objects under its HUD in the window, paired with a raw Raylib program drawing the same", BattleWindowBenchmark.Run),
         new("scene3d", "a frame of 300 skinned characters and 400 sprites; adds a windowed run when DISPLAY is set", Scene3DBenchmark.Run),
         new("master-load", "the master data loaded from a packed bundle, the repository's and a synthetic large one", MasterLoadBenchmark.Run),
         new("simulation-step", "a battle simulation step with 300 live objects", SimulationStepBenchmark.Run),
@@ -34,6 +32,8 @@ public static class BenchProgram
         new("spritemesh-draw", "a frame of 1,000 animating sprite-mesh soldiers drawn on the 3D pass; windowed when DISPLAY is set", SpriteMeshDrawBenchmark.Run),
         new("battle-entry", "a battle's entry from Preload to IsFinish with every pool filled, over the packed content in a warm cache", BattleEntryBenchmark.Run),
         new("launch", "the program from its start to the interactive title and to home, headless and (with DISPLAY) windowed, cold and warm", LaunchBenchmark.Run),
+        new("home-window", "the home screen (frame, home view and the room with three characters) in the window, paired with a raw Raylib program drawing the same", HomeWindowBenchmark.Run),
+        new("battle-window", "a live battle of 300 objects under its HUD in the window, paired with a raw Raylib program drawing the same", BattleWindowBenchmark.Run),
     ];
 
     private static readonly Argument<BenchEntry[]> Chosen = new("BENCHMARK")
