@@ -70,9 +70,14 @@ public sealed class BattleController : KestruneViewController, IBattleInput
 
     public PauseChoice pauseChoice { get; private set; }
 
-    public bool selectedRetire => pauseChoice == PauseChoice.Retire;
+    /// <summary>The player quit from the pause menu.</summary>
+    public bool DidRetire => pauseChoice == PauseChoice.Retire;
 
-    public bool selectedRetry => pauseChoice == PauseChoice.Retry;
+    /// <summary>The player chose retry in the pause menu.</summary>
+    public bool DidRetry => pauseChoice == PauseChoice.Retry;
+
+    /// <summary>The battle's performer, told nothing here but kept for the HUD's dialogues.</summary>
+    public Kestrune.Field.Performance.BattlePerformer? battleParformer { get; private set; }
 
     /// <summary>False from <see cref="ShowWinCondition"/> until the win condition has been shown.</summary>
     public bool IsHudUnlocked { get; private set; } = true;
@@ -108,19 +113,20 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         battleHudsLeft?.SetBattleController(this);
     }
 
-    /// <summary>Prepares the HUD for the battle the engine runs.</summary>
-    public void Init(BattleEngine engine)
+    /// <summary>Prepares the HUD for the battle the engine runs; the description is the engine's when none is given.</summary>
+    public void Init(BattleEngine engine, BattleInfo? battleInfo, Kestrune.Field.Performance.BattlePerformer? performer)
     {
         ArgumentNullException.ThrowIfNull(engine);
         FindWidgets();
         battleEngine = engine;
+        battleParformer = performer;
         IsPaused = false;
         pauseChoice = PauseChoice.None;
         pauseMenuFrames = -1;
         pauseWindow = null;
         lastControlledMapObjectId = int.MinValue;
         RegisterBackEntry();
-        var info = engine.battleInfo ?? new BattleInfo();
+        var info = battleInfo ?? engine.battleInfo ?? new BattleInfo();
         if (hpMultiWidget is { } panel)
         {
             panel.ownUserId = engine.MainUserId;
@@ -140,11 +146,6 @@ public sealed class BattleController : KestruneViewController, IBattleInput
             score.SceneObject.SetActive(info.IsGuildBattle() || info.IsRankingEvent() || info.IsDominationBattle());
         }
 
-        if (info.IsDefenseBattle())
-        {
-            battleInteractionPanel?.CreateDefenseTargetArrow();
-        }
-
         charaSerif?.Init(info.masterQuestId);
         if (info.IsDefenseBattle())
         {
@@ -160,6 +161,9 @@ public sealed class BattleController : KestruneViewController, IBattleInput
             }
         }
     }
+
+    /// <summary>A defence battle's arrow towards the target it defends.</summary>
+    public void SetupDefenseBattle() => battleInteractionPanel?.CreateDefenseTargetArrow();
 
     /// <summary>
     /// The win condition banner before the battle; the HUD shows and unlocks when the banner's show ends, and
@@ -256,11 +260,18 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         engine.pause = true;
         onPause?.Invoke();
         var info = engine.battleInfo;
-        if (info?.IsMultiPlayerMode() != true && !BattleTutorialGates.isTutorialStage(info?.masterStoryEpisode?.id ?? 0))
+        if (info?.IsMultiPlayerMode() != true)
         {
+            // A tutorial stage cannot be left: its pause shows a notice whose close resumes the battle.
+            tutorialNotice = BattleTutorialGates.isTutorialStage(info?.masterStoryEpisode?.id ?? 0);
             pauseMenuFrames = 1;
         }
     }
+
+    public const string TutorialNoticeTitleKey = "battle_retire_0002";
+    public const string TutorialNoticeTextKey = "battle_retire_0003";
+
+    private bool tutorialNotice;
 
     /// <summary>The pause menu's title: the localized retire title, then the episode's localized title when there is one.</summary>
     public static string PauseTitle(BattleInfo? info)
@@ -318,6 +329,13 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         var opened = pauseWindow;
         pauseWindow = null;
         pauseMenuFrames = -1;
+        if (tutorialNotice)
+        {
+            opened.SetMessageOKMode(MasterText.Localize(TutorialNoticeTitleKey), MasterText.Localize(TutorialNoticeTextKey), MasterText.Localize("button_label_0001"),
+                UI.Common.CommonButtonWidget.CommonButtonType.Normal, Resume, Resume, null);
+            return;
+        }
+
         opened.SetBattlePauseMenuMode(PauseTitle(engine.battleInfo), engine, () => EndFromPause(PauseChoice.Retire), () => EndFromPause(PauseChoice.Retry), Resume);
     }
 
@@ -359,8 +377,31 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public void SetCallbacksOfChangeHpOfPlayer(Action<int>? dead, Action<int>? pinch, Func<int, bool>? wasPinch) =>
         battleCharacter?.SetCallbacksOfChangeHp(dead, pinch, wasPinch);
 
+    /// <summary>The HUD in sight and taking touches.</summary>
+    public void Shown()
+    {
+        SceneObject.SetActive(true);
+        if (SceneObject.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 1f;
+            group.Interactable = true;
+            group.BlocksRaycasts = true;
+        }
+    }
+
+    /// <summary>The HUD faded out and taking no touches.</summary>
+    public void Hidden()
+    {
+        if (SceneObject.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 0f;
+            group.Interactable = false;
+            group.BlocksRaycasts = false;
+        }
+    }
+
     /// <summary>The HUD stays in sight but takes no touches, as while the battle's ending plays.</summary>
-    public void LockBattleInput()
+    public void LockController()
     {
         IsHudUnlocked = false;
         if (SceneObject.GetComponent<CanvasGroup>() is { } group)
@@ -370,7 +411,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         }
     }
 
-    public void UnlockBattleInput() => UnlockHud();
+    public void UnlockController() => UnlockHud();
 
     /// <summary>A used active skill ends: its tutorial line, once the tutorial has shown the skill gauge.</summary>
     public void OnActiveSkillEnd()
@@ -391,7 +432,15 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         }
     }
 
-    public void UpdateUI() => battleHudsRight?.UpdateTime();
+    /// <summary>The clock, and the score unless the status has none (-1).</summary>
+    public void UpdateUI(in KestrunePlugin.Status status)
+    {
+        battleHudsRight?.UpdateTime();
+        if (status.point != -1 && scoreWidget?.scoreValue is { } score)
+        {
+            score.Text = status.point.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
 
     public void ShowBonusTime(int sec) => battleHudsRight?.ShowBonusTime(sec);
 
@@ -409,7 +458,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         }
 
         BattleScene.statistics.Update(status, battleEngine?.TargetFrameRate ?? 30);
-        UpdateUI();
+        UpdateUI(status);
         if (status.playerCharacterMapObjectId != lastControlledMapObjectId)
         {
             lastControlledMapObjectId = status.playerCharacterMapObjectId;
@@ -439,8 +488,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         }
     }
 
-    // Taken off the stack when it runs; it goes back on when the battle runs again.
-    private void OnBackKey()
+    /// <summary>The back key: the pause menu. Taken off the stack when it runs; it goes back on when the battle runs again.</summary>
+    public void OnBackAction()
     {
         Pause();
         if (!IsPaused)
@@ -456,7 +505,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
             return;
         }
 
-        backEntry ??= OnBackKey;
+        backEntry ??= OnBackAction;
         scene.RemoveBackAction(backEntry);
         scene.RegisterOnBack(backEntry);
     }

@@ -49,6 +49,9 @@ public sealed class BattleLauncher
     /// <summary>Marks an episode played (true: finished) in the story index, which sits above this floor.</summary>
     public static Action<int, bool>? UpdateEpisodeStatus { get; set; }
 
+    /// <summary>The player's node of an episode in the story index, null when the player has none.</summary>
+    public static Func<int, Player.Episode?>? GetEpisodeDataById { get; set; }
+
     public static float SyncTimer => syncBattleInfoErrorTimer;
 
     private static IServerComm Queue => CommunicationEngine.GetInstance();
@@ -255,6 +258,10 @@ public sealed class BattleLauncher
         command.request.result = battleResult;
         Send(command, onReceive);
     }
+
+    /// <summary>The room battle outside the raids has no server command here, as its start has none.</summary>
+    public static void RequestMultiBattleFinish(string battleResult, Action<string> onReceive) =>
+        throw new KestruneException("Not Support", false, 0f);
 
     public static void RequestPvpFinish(string battleResult, Action<string> onReceive) =>
         throw new KestruneException("Not Support", false, 0f);

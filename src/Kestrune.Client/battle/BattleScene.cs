@@ -1,38 +1,133 @@
 using System.Collections;
+using Kestrune.Assets;
+using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Routines;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Field;
+using Kestrune.Field.Performance;
+using Kestrune.Field.Presentation;
+using Kestrune.Master;
+using Kestrune.Net;
 using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.Support;
 using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Battle;
 
 /// <summary>
-/// The battle scene. While it exists the server clock is not resynchronised on resume, and the timed actions
-/// wait; the battle itself comes with the battle work.
+/// The scene that hosts one battle, from the loading screen to the hand-over to the result screen. Its phases are
+/// routines run one after another on the scene manager: the entry (loading, start command, assets, field), the
+/// battle flow, the finish with the result request, and the exit.
 /// </summary>
-public sealed class BattleScene : BaseScene<BattleScene.State>
+public sealed partial class BattleScene : BaseScene<BattleScene.State>
 {
+    public const string BattleInfoMissing = "battleInfo is null";
+    public const string InitializeFailedLog = "Battle Initialize Failed: ";
+    public const string NotSupport = "Not Support";
+    public const string ResultEffectViewName = "battleResultEffect";
+    public const string MainCameraName = "MainCamera";
+    public const int PreparationErrorNumber = 2003;
+
+    /// <summary>The bundles every battle's HUD and stamps draw from.</summary>
+    public static readonly string[] PreloadBundles = ["ui/uiimageatlas/battle.unity3d", "ui/stamp/default.unity3d", "ui/stamp/dialogcloud.unity3d"];
+
+    private LoadingController? loadingController;
+    private SceneObject? battleCameraObject;
+
     private BattleScene(BattleInfo? info)
         : base(SceneType.Battle)
     {
+        status = default;
         battleInfo = info;
+        EngineServices.State<StatisticsHolder>().Value = new BattleStatistics();
         if (KestruneMain.Instance is { } main)
         {
             main.IsTimeSync = false;
         }
+
+        if (GameEngine.HasCurrent)
+        {
+            foreach (var camera in GameEngine.Current.FindObjectsOfType<Camera>())
+            {
+                if (camera.SceneObject.Name == UIUtility.DetailCameraName && camera.SceneObject.ActiveInHierarchy)
+                {
+                    GameEngine.Current.Destroy(camera.SceneObject);
+                }
+            }
+        }
     }
 
+    /// <summary>The scene keeps no state field: its phases are the routines it runs one after another.</summary>
     public enum State
     {
-        Initializing = 0,
     }
 
-    /// <summary>The running battle's figures; one per engine.</summary>
-    public static BattleStatistics statistics => Support.EngineServices.State<BattleStatistics>();
+    /// <summary>The running battle's figures; replaced by every new scene.</summary>
+    public static BattleStatistics statistics => EngineServices.State<StatisticsHolder>().Value;
+
+    /// <summary>Set at entry: the battle is a single-player one.</summary>
+    public static bool isSingle
+    {
+        get => EngineServices.State<StatisticsHolder>().IsSingle;
+        private set => EngineServices.State<StatisticsHolder>().IsSingle = value;
+    }
 
     public BattleInfo? battleInfo { get; }
+
+    public bool firstTimeClear { get; private set; }
+
+    public KestrunePlugin.Status status;
+
+    public bool battleBegin { get; private set; }
+
+    public bool battleDone { get; private set; }
+
+    public int currentCharaMapObjectId { get; private set; }
+
+    public int currentCharaDeckId { get; private set; } = -1;
+
+    public BattleLauncher? battleLauncher { get; private set; }
+
+    public BattleEngine? battleEngine { get; private set; }
+
+    public BattlePerformer? battlePerformer { get; private set; }
+
+    public BattleController? battleController { get; private set; }
+
+    public SkipPerformerController? skipController { get; private set; }
+
+    public Routine? battleFlow { get; private set; }
 
     public IReadOnlyList<LoadingCharacter>? myTeamCharacters { get; private set; }
 
     public IReadOnlyList<LoadingCharacter>? opponentTeamCharacters { get; private set; }
+
+    public bool requestsBattleResult { get; private set; }
+
+    public float battleResultCommunicationTime { get; private set; }
+
+    public bool isFinishBattleResultCommunication { get; private set; }
+
+    public string? battleResultString { get; private set; }
+
+    /// <summary>How the entry routine ended: still running, the battle flow started, or one of its error dialogs.</summary>
+    public EntryOutcome entryOutcome { get; private set; }
+
+    public enum EntryOutcome
+    {
+        Running,
+        BattleStarted,
+        StartError,
+        MasterError,
+        PreparationError,
+    }
 
     public static BattleScene Create(BattleInfo? info) => new(info);
 
@@ -42,27 +137,294 @@ public sealed class BattleScene : BaseScene<BattleScene.State>
         this.opponentTeamCharacters = opponentTeamCharacters;
     }
 
+    private static GameSceneManager? Host => GameSceneManager.Instance;
+
+    private bool IsTutorialStage => battleInfo?.masterStoryEpisode is { } episode && BattleTutorialGates.isTutorialStage(episode.id);
+
     public override IEnumerator OnBeforeEnter()
     {
-        GameSceneManager.Instance?.StopActionScheduler();
+        entryOutcome = EntryOutcome.Running;
+        Host?.StopActionScheduler();
         // The screens' pooled characters would only hold memory the battle needs.
         Kestrune.Field.Models.UICharacterCache.Instance?.DestroyAll();
-        yield return base.OnBeforeEnter();
-    }
-
-    public override IEnumerator OnAfterExit()
-    {
-        GameSceneManager.Instance?.StartActionScheduler();
-        yield break;
-    }
-
-    public override void Destroy()
-    {
-        if (KestruneMain.Instance is { } main)
+        if (battleInfo is null)
         {
-            main.IsTimeSync = true;
+            throw new KestruneException(BattleInfoMissing, false, 0f);
         }
 
-        base.Destroy();
+        var info = battleInfo;
+        if (info.isRetryBattle)
+        {
+            BattleAssetManager.SharedInstance().DestoryPooledObjectForRetry();
+        }
+        else
+        {
+            SoundUtility.ReleaseAllCacheAndAssetBundles();
+        }
+
+        yield return base.OnBeforeEnter();
+
+        SetCommonFrame(null);
+        if (UIManager.instance.GetView(CommonFrameController.ViewName) is { } frame)
+        {
+            frame.SceneObject.SetActive(false);
+        }
+
+        sceneViews.Remove(CommonFrameController.ViewName);
+        commonFrameController = null;
+        UIManager.instance.DestroyAll();
+        AssetLoader.Clear(AssetLoader.AssetType.NoBattle);
+        yield return null;
+
+        yield return AssetMemory.StartUnloadUnusedAssets();
+
+        // The loading screen runs its bar to 99 percent while the start command is pending.
+        Host?.StopUnderCommunication();
+        loadingController = UIManager.instance.AddView(LoadingController.ViewName) as LoadingController;
+        var bar = loadingController?.progressBarWidget;
+        if (loadingController is { } loading)
+        {
+            if (info.IsMultiPlayerMode())
+            {
+                bar?.SetMultiPlayerLoadingMode();
+            }
+
+            if (info.IsMultiPlayerMode() && info.IsDominationBattle() && myTeamCharacters is { Count: > 0 } mine && opponentTeamCharacters is { Count: > 0 } theirs)
+            {
+                loading.InitForBattle(info, mine.Select(c => c.masterCharacterId).ToList(), theirs.Select(c => c.masterCharacterId).ToList(), true);
+            }
+            else
+            {
+                loading.InitForBattle(info, true);
+            }
+
+            loading.SetLoadingDataList();
+        }
+
+        var assets = BattleAssetManager.SharedInstance();
+        bar?.SetProgress(1, assets.GetDownloadProgressMax());
+        bar?.Set(99);
+
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = true;
+        }
+
+        isSingle = info.IsPveBattle();
+        battleLauncher = new BattleLauncher { battleInfo = info };
+        battleEngine = BattleEngine.Create();
+        info.isConquestBoss = false;
+        Host?.StartRoutine(battleLauncher.PrepareBattleAsync());
+
+        while (!battleLauncher.BattleDataReady)
+        {
+            yield return null;
+        }
+
+        if (info.serverData is { error: not 0 } refused)
+        {
+            CameraFade.FadeFromBlack(0f, 0f, null);
+            ShowStartError(refused.error);
+            CloseLoading();
+            entryOutcome = EntryOutcome.StartError;
+            yield return null;
+            AssetMemory.StartUnloadUnusedAssets();
+            yield break;
+        }
+
+        bar?.Set(100);
+
+        while (loadingController is { } l && !l.IsFinish())
+        {
+            yield return null;
+        }
+
+        var masterFailed = false;
+        yield return PluginMasterWait.Wait(static () => MasterManager.Instance, _ => masterFailed = true);
+        if (masterFailed)
+        {
+            entryOutcome = EntryOutcome.MasterError;
+            yield break;
+        }
+
+        yield return new WaitForSeconds(0.05f);
+
+        assets.Preload(info, bar);
+        while (!assets.IsFinish())
+        {
+            yield return null;
+        }
+
+        bar?.Init(true);
+        bar?.SetProgress(assets.GetDownloadProgressMax(), assets.GetDownloadProgressMax());
+        bar?.Set(99);
+        try
+        {
+            PrepareBattleScene();
+        }
+        catch (KestruneException e)
+        {
+            Debug.LogError(e.Message);
+            ErrorPopup.Show(ErrorPopup.ErrorType.Data, PreparationErrorNumber, string.Empty, static () => { }, LeaveAfterPreparationError, static () => { });
+            entryOutcome = EntryOutcome.PreparationError;
+            yield break;
+        }
+
+        while (MapEngine.Instance is { } field && field.IsWaittingSetup())
+        {
+            yield return null;
+        }
+
+        bar?.Set(100);
+        while (bar is { IsFinish: false })
+        {
+            yield return null;
+        }
+
+        yield return null;
+
+        if (info.IsMultiPlayerMode())
+        {
+            bar?.ShowWaitForOtherPlayers();
+            KestrunePhotonManager.Instance?.mySyncPlayer?.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
+            while (KestrunePhotonManager.Instance is { isConnected: true } room && !room.IsBattleReady())
+            {
+                yield return null;
+            }
+        }
+
+        battleFlow = Host?.StartRoutine(BattleFlow());
+        entryOutcome = EntryOutcome.BattleStarted;
+        CloseLoading();
+        yield return null;
+        AssetMemory.StartUnloadUnusedAssets();
+    }
+
+    protected override IEnumerator PreloadAssets()
+    {
+        if (Settings.SharedInstance.AllowedBGM() && KestruneSoundEngine.GetInstance().currentBGM is { Length: > 0 } bgm && !SoundUtility.IsLocalResourceBGMAssetName(bgm))
+        {
+            AssetLoader.LoadAssets([SoundUtility.GetAssetBundleNameOfBGM(bgm)], AssetLoader.AssetType.None, false, 0);
+        }
+
+        AssetLoader.LoadAssets(PreloadBundles, AssetLoader.AssetType.Battle, false, 0);
+        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>Builds the battle's views, performer and engine; a battle the simulation cannot run throws.</summary>
+    public void PrepareBattleScene()
+    {
+        var info = battleInfo ?? throw new KestruneException(BattleInfoMissing, false, 0f);
+        battleController = AddViewController<BattleController>(BattleController.ViewName, active: true);
+        AddViewController<KestruneViewController>(ResultEffectViewName, active: true);
+        resultController = AddViewController<BattleResultController>(BattleResultController.ViewName, active: true);
+        if (resultController is { } result)
+        {
+            result.isSingleMode = (battleLauncher?.battleInfo ?? info).IsPveBattle();
+            result.battleInfo = info;
+        }
+
+        if (UIManager.instance.AddView(SkipPerformerController.ViewName) is SkipPerformerController skip)
+        {
+            skip.Init();
+            sceneViews.TryAdd(SkipPerformerController.ViewName, skip);
+            skip.Hide();
+            skipController = skip;
+        }
+
+        if (battleController is null)
+        {
+            throw new KestruneException("no battle view", true, 0f);
+        }
+
+        battlePerformer = new BattlePerformer(battleController, info, skipController, RequestBattleResult, null);
+        var engine = battleEngine ??= BattleEngine.Create();
+        engine.SetGameEvent(OnGameEvent);
+        ConnectField(engine);
+        var r = engine.InitializeKestrune(battleLauncher?.battleInfo ?? info, battleController);
+        if (r != 0)
+        {
+            throw new KestruneException(InitializeFailedLog + MasterText.Localize("error_msg_battle_code" + r.ToString(System.Globalization.CultureInfo.InvariantCulture)), true, 0f);
+        }
+
+        engine.GetStatus(ref status);
+        UpdateStats(status);
+        battleController.Init(engine, info, battlePerformer);
+        if (info.IsDefenseBattle())
+        {
+            battleController.SetupDefenseBattle();
+        }
+
+        if (info.IsPvpBattle())
+        {
+            throw new KestruneException(NotSupport, false, 0f);
+        }
+
+        if (info.IsMultiPlayerMode() && KestrunePhotonManager.Instance is { } photon)
+        {
+            photon.onChatEvent = OnSendStampCallback;
+        }
+    }
+
+    // The field presenter, the battle camera on a main camera of the scene's own, and the screen effects.
+    private void ConnectField(BattleEngine engine)
+    {
+        var gameEngine = GameEngine.Current;
+        var main = Camera.Main(gameEngine);
+        if (main is null)
+        {
+            battleCameraObject = new SceneObject(MainCameraName) { Tag = Camera.MainCameraTag };
+            main = battleCameraObject.AddComponent<Camera>();
+            main.ClearFlags = CameraClearFlags.SolidColor;
+        }
+
+        var mapCamera = main.GetComponent<MapCamera>() ?? main.SceneObject.AddComponent<MapCamera>();
+        var effects = OverallEffect.GetInstance();
+        if (FieldPresentation.Instance is null)
+        {
+            FieldPresentation.Create(main);
+        }
+
+        engine.Field = MapEngine.SharedInstance();
+        engine.Camera = mapCamera;
+        engine.ScreenEffects = effects;
+    }
+
+    // The refusal of the start command: the same dialog and ways out as a refused finish.
+    private void ShowStartError(int code) => ShowBattleResultError(code);
+
+    private void LeaveAfterPreparationError()
+    {
+        if (resultController is not null)
+        {
+            BattleResultController.GoToNextScene(battleInfo, resultController, false);
+            return;
+        }
+
+        KestrunePhotonManager.Disconnect(null, true);
+        if (battleInfo is { } info)
+        {
+            BattleRoutes.For("quest map after a failed preparation")?.ChangeQuestMapScene(info);
+        }
+    }
+
+    private void CloseLoading()
+    {
+        if (loadingController is { } loading)
+        {
+            loading.Clear();
+            UIManager.instance.RemoveView(loading);
+            loadingController = null;
+        }
+    }
+
+    private sealed class StatisticsHolder
+    {
+        public BattleStatistics Value { get; set; } = new();
+
+        public bool IsSingle { get; set; }
     }
 }

@@ -3,6 +3,12 @@ namespace Kestrune.Battle;
 /// <summary>The battle's running figures as the HUD shows them, written from the simulation's status once a frame.</summary>
 public sealed class BattleStatistics
 {
+    /// <summary>Soft currency collected so far.</summary>
+    public int SCCount { get; set; }
+
+    /// <summary>Nothing writes it; a HUD that shows it shows 0.</summary>
+    public int Morale { get; set; }
+
     public int Time { get; set; }
 
     public int Point { get; set; }
@@ -11,15 +17,24 @@ public sealed class BattleStatistics
 
     public int WeaponTreasureCount { get; set; }
 
-    public int RespawnWaitTime { get; set; } = -1;
+    public int RespawnWaitTime { get; set; }
 
-    /// <summary>The clock is the simulation's UI time in frames over the frame rate, in whole seconds.</summary>
+    /// <summary>
+    /// The counts always; the clock (the UI time in whole seconds) and the respawn wait (rounded up, -1 for none)
+    /// only at a frame rate of at least 1, keeping their values otherwise.
+    /// </summary>
     public void Update(in KestrunePlugin.Status status, int frameRate)
     {
-        Time = frameRate > 0 ? status.frameForUITime / frameRate : 0;
+        SCCount = status.sc;
         Point = status.point;
         CommonTreasureCount = status.commonTreasureCount;
         WeaponTreasureCount = status.weaponTreasureCount;
-        RespawnWaitTime = status.frameForRespawn > 0 && frameRate > 0 ? (status.frameForRespawn + frameRate - 1) / frameRate : -1;
+        if (frameRate < 1)
+        {
+            return;
+        }
+
+        Time = status.frameForUITime / frameRate;
+        RespawnWaitTime = status.frameForRespawn == -1 ? -1 : (int)Math.Ceiling(status.frameForRespawn / (double)frameRate);
     }
 }

@@ -41,6 +41,9 @@ public static class ClientWiring
         };
         Player.clearExpeditionParts = () => StoryUtility.Instance.ClearExpeditionParts();
         BattleLauncher.UpdateEpisodeStatus = (episodeId, finished) => StoryUtility.Instance.UpdateEpisodeStatus(episodeId, finished);
+        BattleLauncher.GetEpisodeDataById = episodeId => StoryUtility.Instance.GetEpisodeDataById(episodeId);
+        BattleRoutes.Current = new FeatureBattleRoutes();
+        BattleLauncher.StageLoader ??= new Kestrune.Field.StageBattleLoader();
 
         // platform: the bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's;
         // the source is the running engine's, so a connection made before any engine has none to set
@@ -103,9 +106,9 @@ public static class ClientWiring
         LoadingController.isTipsShown = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         LoadingController.markTipsShown = tipId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
         Kestrune.Battle.Hud.BattleTutorialGates.isTutorialStage = TutorialManager.IsTutorialStage;
-        Kestrune.Field.Performance.BattleStory.Current = new BattleStoryBridge();
         Kestrune.Battle.BattleAssetManager.isTutorialStage = TutorialManager.IsTutorialStage;
         Kestrune.Battle.BattleAssetManager.loadStoryResources = BattleStoryResources.Load;
+        Kestrune.Field.Performance.BattleStory.Current = new BattleStoryBridge();
         Kestrune.Battle.Hud.BattleTutorialGates.isCompletedAdvancedTutorial = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         Kestrune.Battle.Hud.BattleTutorialGates.isAvailableBattleAutoPlay = () => TutorialManager.Instance.IsAvailableBattleAutoPlay();
 

@@ -18,6 +18,30 @@ public sealed class KestrunePhotonManager : ServiceComponent<KestrunePhotonManag
 
     public PhotonSyncPlayer? GetSyncPlayerByUserId(int userId) => syncPlayerList.FirstOrDefault(p => p?.userId == userId);
 
+    /// <summary>
+    /// Incoming chat events (event 1): the transport's sender id, then the payload. The sender comes from the
+    /// relay, never from the payload, so a player cannot speak for another.
+    /// </summary>
+    public Action<int, int[]>? onChatEvent { get; set; }
+
+    /// <summary>The room's user ids in seat order, as its sync parameter object lists them; null before the room data exists.</summary>
+    public IReadOnlyList<int>? roomPlayerIds { get; set; }
+
+    /// <summary>Chat events this client sent, for the relay to carry.</summary>
+    public List<int[]> sentChats { get; } = new();
+
+    /// <summary>Every other connected player's loading progress has reached its finish value.</summary>
+    public bool IsBattleReady() => syncPlayerList.All(p => p is null || p.isMy || !p.isConnected || p.data.loadingProgress >= LOADING_PROGRESS_FINISH);
+
+    /// <summary>Every other connected player is ready to finish the battle.</summary>
+    public bool IsBattleFinishReady() => syncPlayerList.All(p => p is null || p.isMy || !p.isConnected || p.data.battleFinishReady);
+
+    /// <summary>Hands a chat event to the relay.</summary>
+    public void SendChat(int[] data) => sentChats.Add(data);
+
+    /// <summary>The relay delivers a chat event with the sender it saw.</summary>
+    public void ReceiveChat(int senderUserId, int[] data) => onChatEvent?.Invoke(senderUserId, data);
+
     /// <summary>Marks the relay connection up or down; the multiplayer work calls it.</summary>
     public void SetConnected(bool connected) => isConnected = connected;
 

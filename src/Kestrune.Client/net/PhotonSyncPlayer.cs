@@ -22,9 +22,14 @@ public sealed class PhotonSyncPlayer
     /// <summary>Kept as this player's loading progress for the next synchronisation.</summary>
     public void SendLoadingProgress(int progress) => data.loadingProgress = progress;
 
+    /// <summary>Kept as this player's readiness to finish the battle.</summary>
+    public void SendBattleFinishReady() => data.battleFinishReady = true;
+
     public sealed class SyncData
     {
         /// <summary>Step × 1000 + percent; <see cref="KestrunePhotonManager.LOADING_PROGRESS_FINISH"/> and above when done.</summary>
         public int loadingProgress { get; set; }
+
+        public bool battleFinishReady { get; set; }
     }
 }

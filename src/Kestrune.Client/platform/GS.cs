@@ -31,6 +31,12 @@ public static class GS
         });
     }
 
+    public static bool IsAuthenticated => GameServicesRegistry.Current.IsAuthenticated;
+
+    public static void LoadAchievements(Action<IReadOnlyList<GameAchievement>> onLoaded) => GameServicesRegistry.Current.LoadAchievements(onLoaded);
+
+    public static void ReportProgress(string id, double progress, Action<bool>? onReported) => GameServicesRegistry.Current.ReportProgress(id, progress, onReported);
+
     /// <summary>The leaderboard screen, after a successful sign-in only.</summary>
     public static void OpenGPGSLeaderboard() => Authenticate(success =>
     {

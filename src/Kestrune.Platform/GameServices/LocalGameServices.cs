@@ -6,7 +6,8 @@ namespace Kestrune.Platform.GameServices;
 /// <summary>
 /// The device's game-services platform stand-in: a sign-in that answers as configured (the game reads the answer
 /// from its settings), and leaderboard and achievement screens that only announce themselves, for the game to
-/// show a message in their place. Sign-ins and screens are counted so a caller can see what was asked.
+/// show a message in their place, and achievements that keep the progress they are told for this run. Sign-ins,
+/// screens and reports are counted so a caller can see what was asked.
 /// </summary>
 public sealed class LocalGameServices
 {
@@ -25,6 +26,8 @@ public sealed class LocalGameServices
 
     public List<string> ShownScreens { get; } = new();
 
+    private readonly Dictionary<string, double> progress = new(StringComparer.Ordinal);
+
     /// <summary>Raised with <see cref="Leaderboard"/> or <see cref="Achievements"/> when such a screen is asked for.</summary>
     public event Action<string>? ScreenShown;
 
@@ -40,6 +43,32 @@ public sealed class LocalGameServices
     }
 
     public void SignOut() => IsAuthenticated = false;
+
+    /// <summary>Every reported progress, in the order it came.</summary>
+    public List<(string Id, double Progress)> ReportedProgress { get; } = new();
+
+    /// <summary>The achievements with their state; answered at once, empty until something was reported.</summary>
+    public void LoadAchievements(Action<IReadOnlyList<GameAchievement>> onLoaded)
+    {
+        ArgumentNullException.ThrowIfNull(onLoaded);
+        onLoaded(progress.Select(p => new GameAchievement(p.Key, p.Value >= 100)).OrderBy(a => a.Id, StringComparer.Ordinal).ToList());
+    }
+
+    /// <summary>Records the progress (0 to 100) of an achievement; refused without a signed-in user.</summary>
+    public void ReportProgress(string id, double progressPercent, Action<bool>? onReported)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(id);
+        if (!IsAuthenticated)
+        {
+            onReported?.Invoke(false);
+            return;
+        }
+
+        ReportedProgress.Add((id, progressPercent));
+        progress[id] = Math.Max(progress.GetValueOrDefault(id), Math.Clamp(progressPercent, 0, 100));
+        EngineLog.Info("GameServices", "achievement " + id + " at " + progressPercent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %");
+        onReported?.Invoke(true);
+    }
 
     public void ShowLeaderboardUI() => Show(Leaderboard);
 

@@ -133,7 +133,7 @@ public class BattleHudRun
             bridge.MainUserId = () => 5;
             var info = new BattleInfo();
             info.SetBattleServerData(Server);
-            controller.Init(bridge);
+            controller.Init(bridge, null, null);
             if (party)
             {
                 // The bridge's own description is solo; the party's panel is set up from this one.
@@ -194,7 +194,7 @@ public class BattleHudRun
         for (var i = 0; i < 120 && window?.animationState != Kestrune.UI.Modal.ModalWindowBase.AnimationState.Active; i++)
         {
             step();
-            controller.UpdateUI();
+            controller.UpdateUI(bridge.status);
             window = Kestrune.UI.UIManager.instance.ViewControllerList.Values.OfType<Kestrune.UI.Modal.ModalWindowSController>().FirstOrDefault();
         }
 

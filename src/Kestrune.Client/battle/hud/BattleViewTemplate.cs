@@ -32,6 +32,8 @@ public static class BattleViewTemplate
         Add(templates, SkipPerformerController.ViewName, SkipPerformerController.BuildTemplate);
         Add(templates, BattleMissionStartController.ViewName, BattleMissionStartController.BuildTemplate);
         Add(templates, BattleCharaSerifController.ViewName, BattleCharaSerifController.BuildTemplate);
+        Add(templates, Result.BattleResultController.ViewName, Result.BattleResultController.BuildTemplate);
+        Add(templates, BattleScene.ResultEffectViewName, static () => UITemplates.CreateViewRoot<KestruneViewController>(BattleScene.ResultEffectViewName, Result.BattleResultController.SortingOrder - 1, withGroup: false).SceneObject);
     }
 
     public static SceneObject BuildTemplate()

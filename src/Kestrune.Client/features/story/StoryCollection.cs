@@ -16,9 +16,11 @@ public static class StoryCommands
     public enum DialogueType
     {
         Episode = 0,
+        AfterBattle = 1,
         InBattleStart = 2,
         InBattlePerformance = 3,
         InBattleEnd = 4,
+        MapEvent = 5,
         Generic = 6,
     }
 }

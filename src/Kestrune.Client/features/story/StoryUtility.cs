@@ -73,6 +73,9 @@ public sealed class StoryUtility : Singleton<StoryUtility>, IStoryIndex
 
     public Player.Episode? GetEpisodeDataById(int masterStoryEpisodeId) => episodes.GetValueOrDefault(masterStoryEpisodeId);
 
+    /// <summary>The first chapter, in index order, whose master "from" is the given chapter; null when none follows it.</summary>
+    public Player.Chapter? GetNextChapter(int masterStoryChapterId) => chapters.Values.FirstOrDefault(c => c.masterStoryChapter.from == masterStoryChapterId);
+
     public Player.Episode? GetExpeditionEpisodeById(int masterStoryEpisodeId) => expeditionEpisodes.GetValueOrDefault(masterStoryEpisodeId);
 
     public IEnumerable<Player.Part> GetAllParts() => partOrder;

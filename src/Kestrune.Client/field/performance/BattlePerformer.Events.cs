@@ -128,7 +128,7 @@ public sealed partial class BattlePerformer
 
     private void DefeatEnding()
     {
-        battleController?.LockBattleInput();
+        battleController?.LockController();
         if (OverallEffect.Instance is not { } overall)
         {
             return;
@@ -139,7 +139,7 @@ public sealed partial class BattlePerformer
         {
             if (controller is not null && Engine.Core.EngineObject.Exists(controller))
             {
-                controller.UnlockBattleInput();
+                controller.UnlockController();
             }
         });
         WaitTimeOfPerformance = overall.BattleEndDurationOfLose;
@@ -147,7 +147,7 @@ public sealed partial class BattlePerformer
 
     private void WinEnding()
     {
-        battleController?.LockBattleInput();
+        battleController?.LockController();
         if (OverallEffect.Instance is not { } overall)
         {
             return;

@@ -14,10 +14,16 @@ public abstract class MessageEvent : UIEvent
 
     protected abstract string MessageKey { get; }
 
+    /// <summary>The shown title: the localized title key unless a notice words its own.</summary>
+    public virtual string Title => MasterText.Localize(TitleKey);
+
+    /// <summary>The shown message: the localized message key unless a notice fills in its own values.</summary>
+    public virtual string Message => MasterText.Localize(MessageKey);
+
     public override void Execute()
     {
         base.Execute();
-        if (Popup.ShowMessage(GetType().Name, MasterText.Localize(TitleKey), MasterText.Localize(MessageKey), MasterText.Localize(Popup.DefaultOkLabelKey), SetFinish, PopupButtonType.Major) is not { } popup)
+        if (Popup.ShowMessage(GetType().Name, Title, Message, MasterText.Localize(Popup.DefaultOkLabelKey), SetFinish, PopupButtonType.Major) is not { } popup)
         {
             SetFinish();
             return;

@@ -86,36 +86,47 @@ public static partial class UIUtility
         ArgumentNullException.ThrowIfNull(itemIcon);
         ArgumentNullException.ThrowIfNull(itemNameAndQuantity);
         ArgumentNullException.ThrowIfNull(set);
-        string name;
         switch (set.rewardType)
         {
             case StoryRewardSetRow.RewardType.Hc:
                 itemIcon.InitializeHCMode(set.quantity);
-                name = MasterText.Localize(HcNameKey);
                 break;
             case StoryRewardSetRow.RewardType.Item:
                 itemIcon.InitializeItemMode(set.rewardId);
-                name = ItemName(set.rewardId) ?? string.Empty;
                 break;
             case StoryRewardSetRow.RewardType.Character:
                 itemIcon.InitializeCharacterMode(set.rewardId, showRarity: true);
-                name = CharacterName(set.rewardId) ?? string.Empty;
                 break;
             case StoryRewardSetRow.RewardType.Weapon:
                 itemIcon.InitializeWeaponMode(set.rewardId);
-                name = WeaponName(set.rewardId) ?? string.Empty;
                 break;
             case StoryRewardSetRow.RewardType.Sc:
                 itemIcon.InitializeSCMode(set.quantity);
-                name = MasterText.Localize(ScNameKey);
-                break;
-            default:
-                Debug.LogError(InvalidRewardType + ((int)set.rewardType).ToString(CultureInfo.InvariantCulture));
-                name = string.Empty;
                 break;
         }
 
-        itemNameAndQuantity.Text = string.Format(CultureInfo.InvariantCulture, "{0} ×{1}", name, set.quantity);
+        itemNameAndQuantity.Text = GetStoryRewardNameAndQuantity(set);
+    }
+
+    /// <summary>A story reward as "name ×quantity"; a reward of no known kind is logged and has no name.</summary>
+    public static string GetStoryRewardNameAndQuantity(StoryRewardSetRow.Element set)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        var name = set.rewardType switch
+        {
+            StoryRewardSetRow.RewardType.Hc => MasterText.Localize(HcNameKey),
+            StoryRewardSetRow.RewardType.Item => ItemName(set.rewardId),
+            StoryRewardSetRow.RewardType.Character => CharacterName(set.rewardId),
+            StoryRewardSetRow.RewardType.Weapon => WeaponName(set.rewardId),
+            StoryRewardSetRow.RewardType.Sc => MasterText.Localize(ScNameKey),
+            _ => null,
+        };
+        if (set.rewardType is < StoryRewardSetRow.RewardType.Hc or > StoryRewardSetRow.RewardType.Sc)
+        {
+            Debug.LogError(InvalidRewardType + ((int)set.rewardType).ToString(CultureInfo.InvariantCulture));
+        }
+
+        return string.Format(CultureInfo.InvariantCulture, "{0} ×{1}", name ?? string.Empty, set.quantity);
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ internal sealed class HudWorld : IDisposable
         Engine = BattleEngine.Create();
         Engine.MainUserId = () => UserId;
         Assert.Equal(0, Engine.InitializeKestrune(info ?? new BattleInfo(), Controller));
-        Controller.Init(Engine);
+        Controller.Init(Engine, null, null);
         World.Step();
         Actions.Clear();
     }

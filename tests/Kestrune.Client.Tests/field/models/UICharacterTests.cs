@@ -335,7 +335,7 @@ public sealed class UICharacterTests : IDisposable
         var chara = Ready("cha_1001", Sword);
         UICharacter.Release(chara);
 
-        var before = Kestrune.Battle.BattleScene.Create(null).OnBeforeEnter();
+        var before = Kestrune.Battle.BattleScene.Create(new Kestrune.Battle.BattleInfo()).OnBeforeEnter();
         before.MoveNext();
         world.Step();
 

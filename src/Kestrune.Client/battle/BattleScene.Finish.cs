@@ -1,0 +1,309 @@
+using System.Collections;
+using Kestrune.Assets;
+using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
+using Kestrune.Engine.Core;
+using Kestrune.Net;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+
+namespace Kestrune.Battle;
+
+// The end of the battle: the win film, the removal of the HUD, the result state, the sounds, the release of the
+// battle's assets, the finish command with the simulation's result text, the notices and the way out.
+public sealed partial class BattleScene
+{
+    public const string ResultWinMe = "me_common_result_battle_win";
+    public const string ResultLoseMe = "me_battle_result_lose";
+    public const string ResultBgm = "bgm_battle_result";
+    public const string EpisodeMissingError = "episode is null: ";
+
+    /// <summary>The finish command actually sent, for the record: which of the battle mode's finish requests.</summary>
+    public string? sentFinishCommand { get; private set; }
+
+    /// <summary>Reads the pause menu's choice and starts the finish routine.</summary>
+    public void FinishBattle()
+    {
+        selectedRetire = battleController?.DidRetire ?? false;
+        selectedRetry = battleController?.DidRetry ?? false;
+        Host?.StartRoutine(FinishRoutine());
+    }
+
+    private IEnumerator FinishRoutine()
+    {
+        var info = battleInfo!;
+        var didWin = status.DidWin;
+        var shouldShowWinPerformance = didWin && !(info.IsRankingEvent() && battlePerformer is { IsLastBossKilled: false });
+        var isFinishPerformanceOfWin = !shouldShowWinPerformance;
+        if (shouldShowWinPerformance && battlePerformer is { } performer)
+        {
+            performer.Win(() => isFinishPerformanceOfWin = true);
+        }
+        else
+        {
+            isFinishPerformanceOfWin = true;
+        }
+
+        RequestBattleResult();
+        battleController?.battleHudsRight?.SaveAutoMode();
+        if (info.IsMultiPlayerMode())
+        {
+            if (didWin)
+            {
+                while (KestrunePhotonManager.Instance is { isConnected: true } room && !room.IsBattleFinishReady())
+                {
+                    yield return null;
+                }
+            }
+            else
+            {
+                KestrunePhotonManager.Disconnect(null, false);
+            }
+        }
+
+        while (!isFinishPerformanceOfWin)
+        {
+            yield return null;
+        }
+
+        UIEventManager.Instance?.Cancel(SceneType.Battle, UIEventManager.CancelType.All);
+        if (battleController is { } hud)
+        {
+            sceneViews.Remove(BattleController.ViewName);
+            UIManager.instance.RemoveView(hud);
+            battleController = null;
+        }
+
+        var isFinishShowingResultUI = false;
+        var leftByMenu = selectedRetire || selectedRetry;
+        if (leftByMenu || IsTutorialStage || resultController is null)
+        {
+            isFinishShowingResultUI = true;
+        }
+        else
+        {
+            resultController.ShowBattleResultState(shouldShowWinPerformance, selectedRetire, () =>
+            {
+                isFinishShowingResultUI = true;
+                if (!didWin && !isFinishBattleResultCommunication)
+                {
+                    Host?.PlayUnderCommunication(true);
+                }
+            });
+            while (!resultController.IsShowingBattleResult)
+            {
+                yield return null;
+            }
+        }
+
+        DestroyBattle();
+        var isTutorialBattle = IsTutorialStage;
+        var sound = KestruneSoundEngine.GetInstance();
+        var startLoading = false;
+        var paysOut = didWin || (info.IsRankingEvent() && !leftByMenu);
+        if (paysOut)
+        {
+            SoundUtility.ReleaseAllCacheAndAssetBundles();
+            sound.CancelAllRequest();
+            if (Settings.SharedInstance.AllowedBGM() && !isTutorialBattle && !info.IsGuildBattle())
+            {
+                sound.StopAll(SoundParameter.Category.BGM, true);
+                sound.Play(ResultWinMe, false, 0.5f);
+            }
+
+            BattleAssetManager.DestroyInstance();
+            yield return null;
+            AssetLoader.Clear(AssetLoader.AssetType.Battle);
+            GC.Collect();
+            yield return AssetMemory.StartUnloadUnusedAssets();
+        }
+        else if (!leftByMenu)
+        {
+            sound.StopAll(SoundParameter.Category.BGM, false);
+            sound.Play(ResultLoseMe, false, 0.5f);
+        }
+
+        while (!isFinishBattleResultCommunication || !isFinishShowingResultUI)
+        {
+            if (isFinishShowingResultUI && !startLoading && paysOut)
+            {
+                Host?.PlayUnderCommunication(true);
+                startLoading = true;
+            }
+
+            yield return null;
+        }
+
+        Host?.StopUnderCommunication();
+        BattleRoutes.For("post-battle notices")?.QueuePostBattleNotices(info, didWin, firstTimeClear, serverResult);
+
+        if (serverResult is { error: not 0 } refused)
+        {
+            OnBattleResultError(refused);
+        }
+        else if (isTutorialBattle)
+        {
+            Exit(info, didWin);
+        }
+        else if (info.IsRankingEvent() && !leftByMenu)
+        {
+            sound.Play(ResultBgm, true, 0.5f);
+            AddResultUIView();
+        }
+        else if (!didWin || info.IsExpedition())
+        {
+            Exit(info, didWin);
+        }
+        else
+        {
+            sound.Play(ResultBgm, true, 0.5f);
+            AddResultUIView();
+        }
+    }
+
+    private void Exit(BattleInfo info, bool didWin)
+    {
+        if (resultController is { } result)
+        {
+            result.ExitBattle(didWin, selectedRetire, selectedRetry);
+        }
+        else
+        {
+            BattleResultController.GoToNextScene(info, null, selectedRetire);
+        }
+    }
+
+    /// <summary>Sends the finish command of the battle's mode once per scene; the performer's win calls it too.</summary>
+    public void RequestBattleResult()
+    {
+        if (requestsBattleResult)
+        {
+            return;
+        }
+
+        requestsBattleResult = true;
+        Host?.StartRoutine(RequestBattleResultRoutine());
+    }
+
+    private IEnumerator RequestBattleResultRoutine()
+    {
+        var info = battleLauncher?.battleInfo ?? battleInfo!;
+        if (info.IsMultiPlayerMode() && KestrunePhotonManager.Instance is { } photon)
+        {
+            battleEngine?.GetStatus(ref status);
+            UpdateStats(status);
+            if (status.DidWin)
+            {
+                photon.mySyncPlayer?.SendBattleFinishReady();
+                while (photon is { isConnected: true } && !photon.IsBattleFinishReady())
+                {
+                    yield return null;
+                }
+
+                battleEngine?.UpdatePlugin();
+            }
+        }
+
+        if (info.masterStoryEpisode is { } episode)
+        {
+            if (BattleLauncher.GetEpisodeDataById?.Invoke(episode.id) is { } node)
+            {
+                firstTimeClear = !node.IsDone();
+            }
+            else
+            {
+                Debug.LogError(EpisodeMissingError + episode.id);
+            }
+        }
+
+        var started = GameEngine.HasCurrent ? (float)GameEngine.Current.Time.RealtimeSinceStartup : 0f;
+        battleResultCommunicationTime = started;
+        isFinishBattleResultCommunication = false;
+        battleResultString = KestrunePlugin.instance?.GetResult() ?? battleEngine?.GetResult() ?? string.Empty;
+        void OnAnswer(string json)
+        {
+            ParseBattleResultJson(json);
+            isFinishBattleResultCommunication = true;
+            battleResultCommunicationTime = (GameEngine.HasCurrent ? (float)GameEngine.Current.Time.RealtimeSinceStartup : 0f) - started;
+            Host?.StopUnderCommunication();
+            ReportRankupAchievement(serverResult);
+        }
+
+        sentFinishCommand = SendFinish(info, battleResultString, OnAnswer);
+    }
+
+    /// <summary>The finish request of the battle's mode, sent with the result text; its name is returned.</summary>
+    public static string SendFinish(BattleInfo info, string result, Action<string> onAnswer)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        switch (FinishCommandOf(info))
+        {
+            case nameof(BattleLauncher.RequestMultiGveBattleFinish):
+                BattleLauncher.RequestMultiGveBattleFinish(result, onAnswer);
+                break;
+            case nameof(BattleLauncher.RequestMultiBattleFinish):
+                BattleLauncher.RequestMultiBattleFinish(result, onAnswer);
+                break;
+            case nameof(BattleLauncher.RequestPvpFinish):
+                BattleLauncher.RequestPvpFinish(result, onAnswer);
+                break;
+            case nameof(BattleLauncher.RequestExpeditionFinish):
+                BattleLauncher.RequestExpeditionFinish(result, onAnswer);
+                break;
+            case nameof(BattleLauncher.RequestEventRankingBattleFinish):
+                BattleLauncher.RequestEventRankingBattleFinish(result, info.masterEventId, onAnswer);
+                break;
+            case nameof(BattleLauncher.RequestGuildBattleFinish):
+                BattleLauncher.RequestGuildBattleFinish(result, onAnswer);
+                break;
+            default:
+                BattleLauncher.RequestPveFinish(result, onAnswer);
+                break;
+        }
+
+        return FinishCommandOf(info);
+    }
+
+    /// <summary>Which finish request a battle sends, tested in the fixed order of the modes.</summary>
+    public static string FinishCommandOf(BattleInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        if (info.IsMultiPlayerMode())
+        {
+            return info.IsDominationBattle() ? nameof(BattleLauncher.RequestMultiGveBattleFinish) : nameof(BattleLauncher.RequestMultiBattleFinish);
+        }
+
+        if (info.IsPvpBattle())
+        {
+            return nameof(BattleLauncher.RequestPvpFinish);
+        }
+
+        if (info.IsExpedition())
+        {
+            return nameof(BattleLauncher.RequestExpeditionFinish);
+        }
+
+        if (info.IsRankingEvent())
+        {
+            return nameof(BattleLauncher.RequestEventRankingBattleFinish);
+        }
+
+        return info.IsGuildBattle() ? nameof(BattleLauncher.RequestGuildBattleFinish) : nameof(BattleLauncher.RequestPveFinish);
+    }
+
+    /// <summary>Hands the records to the result screen and starts its sequence.</summary>
+    public void AddResultUIView()
+    {
+        if (resultController is not { } result)
+        {
+            BattleResultController.GoToNextScene(battleInfo, null, false);
+            return;
+        }
+
+        result.SetResultData(serverResult, appendResult);
+        result.StartRoutine(result.ShowBattleResult());
+    }
+}

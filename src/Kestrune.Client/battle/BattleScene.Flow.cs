@@ -1,0 +1,323 @@
+using System.Collections;
+using Kestrune.Assets;
+using Kestrune.Battle.Hud;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Routines;
+using Kestrune.Field.Overlay;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Utility;
+
+namespace Kestrune.Battle;
+
+// Between the entry and the end: the opening, the win condition, the per-frame battle, the statistics, the game
+// events, the back key and the chat stamps; then the exit and the destruction of the scene.
+public sealed partial class BattleScene
+{
+    public const string BattleStartMe = "me_battle_start_normal";
+    public const string FirstTutorialEpisodeParameter = "tutorial_episode_001";
+    public const string SecondTutorialEpisodeParameter = "tutorial_episode_002";
+    public const int StampFeature = 1;
+
+    /// <summary>The scene's own battle frames: the flow routine steps the battle, nothing else does.</summary>
+    public override void OnUpdate()
+    {
+    }
+
+    /// <summary>The battle-flow routine, started by the entry once the field is set up.</summary>
+    public IEnumerator BattleFlow()
+    {
+        FieldObjectUIContainer.GetInstance()?.HideAll();
+        var info = battleInfo!;
+        if (info.isRetryBattle)
+        {
+            battleController?.Shown();
+        }
+        else
+        {
+            Host?.SetEnableEscapeKey(false);
+            battleController?.Hidden();
+            battlePerformer?.ShowBattleStartDialogue();
+            while (battlePerformer is { IsShowingBattleStartDialogue: true })
+            {
+                yield return null;
+            }
+
+            yield return new WaitForEndOfFrame();
+            battleController?.Shown();
+            Host?.SetEnableEscapeKey(true);
+        }
+
+        skipController?.Hide();
+        UIUtility.PushBackButtonCallback(OnBackAction);
+        battleController?.LockController();
+        StartBattle();
+        while (!battleBegin)
+        {
+            yield return null;
+        }
+
+        // The simulation steps at its own frame rate; a display drawing faster would run the battle faster than
+        // real time (and the server refuses a battle that ended sooner than its frames could have run).
+        var sinceStep = 0f;
+        var stepTime = 0f;
+        if (battleEngine is { } paced)
+        {
+            paced.FrameTime = () => stepTime;
+        }
+
+        while (!battleDone)
+        {
+            sinceStep += GameEngine.HasCurrent ? GameEngine.Current.Time.UnscaledDeltaTime : 0f;
+            if (sinceStep >= BattleStepInterval(battleEngine?.TargetFrameRate ?? 30))
+            {
+                stepTime = sinceStep;
+                sinceStep = 0f;
+                BattleUpdate();
+            }
+
+            yield return null;
+        }
+
+        battleController?.Hidden();
+        FieldObjectUIContainer.GetInstance()?.HideAll();
+        skipController?.Hide();
+        FinishBattle();
+    }
+
+    /// <summary>The least time between two battle steps: one simulation frame, less a margin for the display's jitter.</summary>
+    public static float BattleStepInterval(int targetFrameRate) => 0.9f / Math.Max(1, targetFrameRate);
+
+    /// <summary>Shows the win condition and starts the battle when it has been shown.</summary>
+    public void StartBattle()
+    {
+        Host?.SetEnableEscapeKey(false);
+        var info = battleInfo!;
+        var sound = KestruneSoundEngine.GetInstance();
+        if ((info.isRetryBattle || sound.currentBGM != info.normalBGM) && !IsTutorialStage)
+        {
+            sound.StopAll(SoundParameter.Category.BGM, false);
+            sound.Play(BattleStartMe, false, 0.5f);
+        }
+
+        FieldObjectUIContainer.GetInstance()?.ShowAll();
+        if (battleController is { } controller)
+        {
+            controller.ShowWinCondition(BeginBattle);
+        }
+        else
+        {
+            BeginBattle();
+        }
+    }
+
+    private void BeginBattle()
+    {
+        BattleAssetManager.Instance?.ChangePoolSpeed(BattleAssetManager.PoolSpeed.LOW);
+        if (battleEngine is not { } engine)
+        {
+            return;
+        }
+
+        engine.StartBattle();
+        Host?.SetEnableEscapeKey(true);
+        battleBegin = true;
+        engine.GetStatus(ref status);
+        currentCharaMapObjectId = status.playerCharacterMapObjectId;
+        currentCharaDeckId = engine.BattleDeck.IndexOf(currentCharaMapObjectId);
+        var info = battleInfo!;
+        var episodeId = info.masterStoryEpisode?.id ?? 0;
+        if (episodeId != 0 && episodeId == MasterParameter.GetValue(SecondTutorialEpisodeParameter, 0))
+        {
+            Field.Presentation.OverallEffect.Instance?.ResumeBattle();
+        }
+        else if (info.ExistsHugeBoss())
+        {
+            battlePerformer?.HugeBossAppears(null);
+        }
+        else if (info.normalBGM is { Length: > 0 } bgm)
+        {
+            KestruneSoundEngine.GetInstance().Play(bgm, false, 0.5f);
+        }
+    }
+
+    /// <summary>One frame of battle: engine and performer step; the figures and the HUD follow unless paused.</summary>
+    public void BattleUpdate()
+    {
+        if (battleEngine is not { } engine)
+        {
+            return;
+        }
+
+        engine.Update();
+        battlePerformer?.Update();
+        if (!engine.pause)
+        {
+            engine.GetStatus(ref status);
+            UpdateStats(status);
+            if (status.playerCharacterMapObjectId != currentCharaMapObjectId)
+            {
+                currentCharaDeckId = engine.BattleDeck.IndexOf(status.playerCharacterMapObjectId);
+                currentCharaMapObjectId = status.playerCharacterMapObjectId;
+            }
+
+            battleController?.BattleUpdate(status, currentCharaDeckId);
+        }
+
+        if (engine.Done && (battlePerformer is null || battlePerformer.WaitTimeOfPerformance <= 0f))
+        {
+            battleDone = true;
+        }
+    }
+
+    /// <summary>Copies a status record into the statistics; the times only at a frame rate of at least 1.</summary>
+    public void UpdateStats(in KestrunePlugin.Status s) => statistics.Update(s, battleEngine?.TargetFrameRate ?? 0);
+
+    /// <summary>The simulation's game events go to the performer with the controlled character.</summary>
+    public void OnGameEvent(KestrunePlugin.GameEventObject gameEvent) =>
+        battlePerformer?.Play(currentCharaDeckId, currentCharaMapObjectId, gameEvent);
+
+    /// <summary>The back key: back on the stack at once (every press during the battle comes here), then the pause menu.</summary>
+    public void OnBackAction()
+    {
+        UIUtility.PushBackButtonCallback(OnBackAction);
+        battleController?.OnBackAction();
+    }
+
+    /// <summary>A stamp the player tapped: shown on the own plate and sent with the own user id.</summary>
+    public void OnTapStamp(int masterStampId)
+    {
+        if (!UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature) || KestruneMain.Instance?.UserId is not { } own)
+        {
+            return;
+        }
+
+        KestrunePhotonManager.Instance?.SendChat([own, masterStampId]);
+    }
+
+    /// <summary>
+    /// An incoming stamp: shown on the plate of the room seat whose user id is the transport's sender. The payload's
+    /// own sender field is not trusted; a sender outside the room, the own user and a stamp before the room data
+    /// exists are ignored.
+    /// </summary>
+    public void OnSendStampCallback(int senderUserId, int[] data)
+    {
+        var seat = StampSeat(senderUserId, data, KestrunePhotonManager.Instance?.roomPlayerIds, KestruneMain.Instance?.UserId ?? 0,
+            UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature));
+        if (seat >= 0)
+        {
+            lastShownStamp = (seat, data[1]);
+        }
+    }
+
+    /// <summary>The last stamp shown on a plate (seat, stamp id); the plates themselves are the multiplayer HUD's.</summary>
+    public (int Seat, int StampId)? lastShownStamp { get; private set; }
+
+    /// <summary>The seat whose plate shows an incoming stamp, or -1 when the stamp is ignored.</summary>
+    public static int StampSeat(int senderUserId, int[]? data, IReadOnlyList<int>? roomPlayerIds, int ownUserId, bool stampReleased)
+    {
+        if (!stampReleased || data is not { Length: >= 2 } || roomPlayerIds is null || senderUserId == ownUserId)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < roomPlayerIds.Count; i++)
+        {
+            if (roomPlayerIds[i] != ownUserId && roomPlayerIds[i] == senderUserId)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    public override IEnumerator OnExit()
+    {
+        Host?.CreateTemporaryBackground();
+        if (resultController is { IsGoingToRetryBattle: true })
+        {
+            BattleAssetManager.RefreshInstance();
+        }
+        else if (!status.DidWin)
+        {
+            AssetLoader.Clear(AssetLoader.AssetType.Battle);
+            yield return null;
+            BattleAssetManager.DestroyInstance();
+            SoundUtility.ReleaseAllCacheAndAssetBundles();
+        }
+        else
+        {
+            BattleAssetManager.DestroyInstance();
+            SoundUtility.ReleaseAllCacheAndAssetBundles();
+        }
+
+        GC.Collect();
+        yield return AssetMemory.StartUnloadUnusedAssets();
+    }
+
+    public override IEnumerator OnAfterExit()
+    {
+        Host?.StartActionScheduler();
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = false;
+        }
+
+        yield break;
+    }
+
+    /// <summary>Ends the battle engine; the server clock resynchronises again.</summary>
+    public void DestroyBattle()
+    {
+        if (battleFlow is { } flow)
+        {
+            flow.Stop();
+            battleFlow = null;
+        }
+
+        battleEngine?.Destroy();
+        battleEngine = null;
+        if (KestruneMain.Instance is { } main)
+        {
+            main.IsTimeSync = true;
+        }
+    }
+
+    public override void Destroy()
+    {
+        if (battleFlow is { } flow)
+        {
+            flow.Stop();
+            battleFlow = null;
+        }
+
+        if (battleEngine is not null)
+        {
+            DestroyBattle();
+        }
+
+        if (battleInfo?.IsMultiPlayerMode() == true && KestrunePhotonManager.Instance is { } photon)
+        {
+            photon.onChatEvent = null;
+        }
+
+        if (battleCameraObject is { IsDestroyed: false } camera)
+        {
+            GameEngine.Current.Destroy(camera);
+            battleCameraObject = null;
+        }
+
+        if (KestruneMain.Instance is { } main)
+        {
+            main.IsTimeSync = true;
+        }
+
+        base.Destroy();
+    }
+}
