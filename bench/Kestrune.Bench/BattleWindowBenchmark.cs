@@ -103,7 +103,7 @@ public static class BattleWindowBenchmark
 
             var view = BattleViewTemplate.BuildTemplate();
             var controller = view.GetComponent<BattleController>()!;
-            controller.Init(bridge);
+            controller.Init(bridge, null, null);
 
             void Frame()
             {
