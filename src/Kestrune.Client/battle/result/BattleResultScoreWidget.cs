@@ -239,9 +239,14 @@ public sealed class BattleResultScoreWidget : Widget
 
     public void PlayTotalExpValue() => CountUp(fromTotalExpValue, toTotalExpValue, v => Write(totalExpValue, N0(v)));
 
+    /// <summary>Fills the gauge; a second call while it fills is ignored, so its count-up is counted once.</summary>
     public void PlayExpGaugeAmout()
     {
-        StopRoutine(gaugeRoutine);
+        if (IsFillingGauge)
+        {
+            return;
+        }
+
         gaugeRoutine = StartRoutine(FillExpGauge());
     }
 
