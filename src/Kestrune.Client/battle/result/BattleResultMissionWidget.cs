@@ -168,15 +168,21 @@ public sealed class BattleResultMissionWidget : Widget
     public void OnGetContents(CanvasGroup group)
     {
         ArgumentNullException.ThrowIfNull(group);
+        var got = false;
         foreach (var row in getList)
         {
             if (row is not null && row.SceneObject == group.SceneObject)
             {
                 row.Play(ShowStartGetState, 0f);
+                got = true;
             }
         }
 
-        KestruneSoundEngine.GetInstance().Play(AchievementSe, false, 0f);
+        // Only a mission achieved in this battle sounds its achievement.
+        if (got)
+        {
+            KestruneSoundEngine.GetInstance().Play(AchievementSe, false, 0f);
+        }
     }
 
     public void OnHideContents()
