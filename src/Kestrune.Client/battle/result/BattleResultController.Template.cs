@@ -150,7 +150,7 @@ public partial class BattleResultController
         w.totalExpValue = Row(page, "totalExp", "EXP gained", -30, "0");
         var rankRow = BattleResultTemplates.Plate<Image>(page, "playerRank", new Vector2(900, 120), new Vector2(-220, -140), RowColour).SceneObject;
         BattleResultTemplates.Label(rankRow, "playerRankTItle", "Rank", 30, TitleColour, new Vector2(120, 50), new Vector2(-380, 25), TextAnchor.MiddleLeft);
-        w.playerRankValue = BattleResultTemplates.Label(rankRow, "playerRankValue", "0", 44, ValueColour, new Vector2(120, 50), new Vector2(-250, 25), TextAnchor.MiddleLeft);
+        w.playerRankValue = BattleResultTemplates.Label(rankRow, "playerRankValue", "0", 36, ValueColour, new Vector2(120, 60), new Vector2(-270, 25), TextAnchor.MiddleLeft);
         w.nextText = BattleResultTemplates.Label(rankRow, "nextText", "Next", 26, TitleColour, new Vector2(120, 50), new Vector2(220, 25), TextAnchor.MiddleRight);
         w.nextLevelExp = BattleResultTemplates.Label(rankRow, "nextLevelExp", "0", 30, ValueColour, new Vector2(160, 50), new Vector2(360, 25), TextAnchor.MiddleRight);
         var track = UITemplates.AddAnchoredChild(rankRow, "expGauge", new Vector2(0.5f, 0.5f), new Vector2(840, 24), new Vector2(0, -30));
@@ -183,11 +183,11 @@ public partial class BattleResultController
 
     private static BattleResultRankUpWidget BuildRankUp(SceneObject root)
     {
-        var banner = BattleResultTemplates.Node(root, "resultRankUp", new Vector2(1920, 220), new Vector2(0, 260));
+        var banner = BattleResultTemplates.Node(root, "resultRankUp", new Vector2(1920, 200), new Vector2(0, 420));
         banner.AddComponent<CanvasGroup>().Alpha = 0f;
         var w = banner.AddComponent<BattleResultRankUpWidget>();
         w.black = BattleResultTemplates.Fill<Image>(banner, "black", new Rgba32(0, 0, 0, 170));
-        var back = BattleResultTemplates.Node(banner, "background", new Vector2(1920, 220), Vector2.Zero);
+        var back = BattleResultTemplates.Node(banner, "background", new Vector2(1920, 200), Vector2.Zero);
         w.background = back.AddComponent<CanvasGroup>();
         w.title = BattleResultTemplates.Plate<Image>(banner, "title", new Vector2(1000, 140), Vector2.Zero, new Rgba32(0, 0, 0, 0));
         BattleResultTemplates.Label(w.title.SceneObject, "titleLabel", "RANK UP!", 96, Gold, new Vector2(1000, 140), Vector2.Zero);
@@ -197,7 +197,7 @@ public partial class BattleResultController
 
     private static BattleResultRankUpDetailWidget BuildRankUpDetail(SceneObject root)
     {
-        var panel = BattleResultTemplates.Node(root, "resultRankUpDetail", new Vector2(760, 220), new Vector2(0, 20));
+        var panel = BattleResultTemplates.Node(root, "resultRankUpDetail", new Vector2(760, 220), new Vector2(0, -320));
         panel.AddComponent<CanvasGroup>().Alpha = 0f;
         var w = panel.AddComponent<BattleResultRankUpDetailWidget>();
         w.subMenuDeckWeaponBg = BattleResultTemplates.Fill<Image>(panel, "subMenuDeckWeaponBg", PanelColour);
