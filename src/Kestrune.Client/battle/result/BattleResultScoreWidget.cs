@@ -72,6 +72,7 @@ public sealed class BattleResultScoreWidget : Widget
     public int fromClearTime;
     public int toClearTime;
     public float fromExpGaugeAmount;
+    public float toExpGaugeAmount;
 
     public Action? onShowIdleEnd;
     public Action? onHideStartEnd;
@@ -393,7 +394,7 @@ public sealed class BattleResultScoreWidget : Widget
 
     public void SetNextLevelExp(int from, int to) => (fromNextLevelExp, toNextLevelExp) = (from, to < 1 ? 0 : to);
 
-    public void SetExpGaugeAmount(float from, float to) => fromExpGaugeAmount = from;
+    public void SetExpGaugeAmount(float from, float to) => (fromExpGaugeAmount, toExpGaugeAmount) = (from, to);
 
     public void OnShowIdleEnd() => onShowIdleEnd?.Invoke();
 
