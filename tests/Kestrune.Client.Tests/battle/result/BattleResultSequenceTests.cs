@@ -234,6 +234,31 @@ public sealed class BattleResultSequenceTests : IDisposable
         Assert.Equal(["map"], routes.Taken);
     }
 
+    [Theory]
+    [InlineData("a lost ranking event still gets its background, without a banner", BattleInfo.BattleMode.RankingEvent, false, false, true, null)]
+    [InlineData("a retired ranking event gets only the failed banner", BattleInfo.BattleMode.RankingEvent, false, true, false, BattleMissionFailedController.ViewName)]
+    [InlineData("a won story battle gets the completed banner", BattleInfo.BattleMode.Pve, true, false, true, BattleMissionCompletedController.ViewName)]
+    [InlineData("a lost story battle gets the failed banner", BattleInfo.BattleMode.Pve, false, false, false, BattleMissionFailedController.ViewName)]
+    public void TheVerdictFitsTheWayTheBattleEnded(string because, BattleInfo.BattleMode mode, bool won, bool retired, bool background, string? banner)
+    {
+        var info = Solo();
+        info.battleMode = mode;
+        var controller = Controller(info, Answer(0));
+        var finished = 0;
+
+        controller.ShowBattleResultState(won, retired, () => finished++);
+        var shown = new[] { BattleMissionCompletedController.ViewName, BattleMissionFailedController.ViewName }.Where(v => world.Views.GetView(v) is not null).ToArray();
+        var hasBackground = world.Views.GetView(BattleMissionBackgroundController.ViewName) is not null;
+        var finishedAtOnce = finished;
+        world.World.Steps(300);
+
+        Assert.True(controller.IsShowingBattleResult, because);
+        Assert.True(background == hasBackground, because + ": background");
+        Assert.Equal(banner is null ? [] : [banner], shown);
+        Assert.Equal(banner is null ? 1 : 0, finishedAtOnce);
+        Assert.Equal(1, finished);
+    }
+
     [Fact]
     public void ALostStoryBattleAsksToRetryAndYesEntersItAgain()
     {
