@@ -1,14 +1,17 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
+using Kestrune.Engine.UI.Layout;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 
@@ -87,9 +90,73 @@ public class BattleResultItemWidget : Widget
         }
     }
 
+    /// <summary>
+    /// The widget with its parts: the coin count, the quest title, a scrolled row column with its hidden row
+    /// template, the boost notice, the fever icon and the "OK" button.
+    /// </summary>
+    public static BattleResultItemWidget Create(Transform parent, string name = "battleResultItem")
+    {
+        var root = UITemplates.AddStretchedChild(parent.SceneObject, name);
+        var widget = root.SceneObject.AddComponent<BattleResultItemWidget>();
+        widget.scValue = Label(root, "scValue", new Vector2(0.5f, 1f), new Vector2(400, 60), new Vector2(300, -120));
+        widget.questTitle = Label(root, "questTitle", new Vector2(0.5f, 1f), new Vector2(900, 60), new Vector2(0, -40));
+        widget.increaseItemActivate = Label(root, "increaseItemActivate", new Vector2(0.5f, 1f), new Vector2(400, 50), new Vector2(-300, -120));
+        widget.feverIcon = UITemplates.AddAnchoredChild(root.SceneObject, "feverIcon", new Vector2(0.5f, 1f), new Vector2(80, 80), new Vector2(-520, -120)).SceneObject;
+        widget.feverIcon.AddComponent<UIImage>();
+
+        var viewport = UITemplates.AddAnchoredChild(root.SceneObject, "list", new Vector2(0.5f, 0.5f), new Vector2(1200, 440), new Vector2(0, -20));
+        viewport.SceneObject.AddComponent<RectMask>();
+        var content = UITemplates.AddAnchoredChild(viewport.SceneObject, "listContainer", new Vector2(0.5f, 1f), new Vector2(1200, 0), Vector2.Zero);
+        content.Pivot = new Vector2(0.5f, 1f);
+        var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 8f;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        widget.list = scroll;
+        widget.listContainer = content;
+
+        var row = UITemplates.AddAnchoredChild(content.SceneObject, "listItem", new Vector2(0.5f, 1f), new Vector2(1200, 110), Vector2.Zero);
+        row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 110;
+        row.SceneObject.AddComponent<UIImage>().Color = new Rgba32(30, 38, 56);
+        var rowItem = row.SceneObject.AddComponent<UIBattleResultItem>();
+        var icon = CommonIconWidget.Create(row, "itemIcon", CommonIconWidget.IconSize.Medium);
+        var iconRect = (RectTransform)icon.Transform;
+        iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0f, 0.5f);
+        iconRect.AnchoredPosition = new Vector2(80, 0);
+        rowItem.icon = icon;
+        rowItem.itemNameValue = Label(row, "itemName", new Vector2(0f, 0.5f), new Vector2(700, 60), new Vector2(520, 0));
+        rowItem.quantity = Label(row, "itemNum", new Vector2(1f, 0.5f), new Vector2(300, 60), new Vector2(-170, 0));
+        widget.listItemBase = rowItem;
+        widget.listItem = row;
+
+        widget.next = CommonButtonWidget.Create(root, "next", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
+        var nextRect = (RectTransform)widget.next.Transform;
+        nextRect.AnchorMin = nextRect.AnchorMax = new Vector2(0.5f, 0f);
+        nextRect.AnchoredPosition = new Vector2(0, 80);
+        widget.Prepare();
+        return widget;
+    }
+
+    private static UIText Label(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent.SceneObject, name, anchor, size, position);
+        var text = rect.SceneObject.AddComponent<UIText>();
+        text.FontSize = 32;
+        text.Color = Rgba32.White;
+        return text;
+    }
+
     protected override void Awake()
     {
         base.Awake();
+        Prepare();
+    }
+
+    // Run again once a builder has set the parts, since they are unset while the component wakes.
+    private void Prepare()
+    {
         listItem?.SceneObject.SetActive(false);
         if (list is not null)
         {
@@ -140,11 +207,11 @@ public class BattleResultItemWidget : Widget
         countupCount++;
         var gain = (resultData?.player?.scAfter ?? 0) - (resultData?.player?.scBefore ?? 0);
         Tweening.Value(SceneObject, 0f, gain, CoinCountUpSeconds)
-            .OnUpdate(v => SetText(scValue, ((int)v).ToString("N0", CultureInfo.CurrentCulture)))
+            .OnUpdate(v => SetText(scValue, ((int)v).ToString("N0", CultureInfo.InvariantCulture)))
             .OnComplete(() =>
             {
                 // The last step writes the exact gain, whatever the float path made of it.
-                SetText(scValue, gain.ToString("N0", CultureInfo.CurrentCulture));
+                SetText(scValue, gain.ToString("N0", CultureInfo.InvariantCulture));
                 countupCount--;
             });
 

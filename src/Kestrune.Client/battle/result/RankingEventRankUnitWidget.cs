@@ -223,7 +223,7 @@ public class RankingEventRankUnitWidget : Widget
     public void SetGuildMember(int memberNum)
     {
         var capacity = MasterParameter.GetValue(GuildMemberCapacityKey, 0);
-        Set(guildMemberNumValue, string.Format(CultureInfo.CurrentCulture, MasterText.Localize(GuildMemberKey), memberNum, capacity));
+        Set(guildMemberNumValue, string.Format(CultureInfo.InvariantCulture, MasterText.Localize(GuildMemberKey), memberNum, capacity));
     }
 
     public void SetName(string name) => Set(playerName, name);
@@ -244,7 +244,7 @@ public class RankingEventRankUnitWidget : Widget
         }
     }
 
-    private static string N0(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
+    private static string N0(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
     private static void Show(UIText? text, string value)
     {
