@@ -33,7 +33,7 @@ public static class BattleViewTemplate
         Add(templates, BattleMissionStartController.ViewName, BattleMissionStartController.BuildTemplate);
         Add(templates, BattleCharaSerifController.ViewName, BattleCharaSerifController.BuildTemplate);
         Add(templates, Result.BattleResultController.ViewName, Result.BattleResultController.BuildTemplate);
-        Add(templates, BattleScene.ResultEffectViewName, static () => UITemplates.CreateViewRoot<KestruneViewController>(BattleScene.ResultEffectViewName, Result.BattleResultController.SortingOrder - 1, withGroup: false).SceneObject);
+        Add(templates, BattleScene.ResultEffectViewName, Result.BattleResultEffectController.BuildTemplate);
     }
 
     public static SceneObject BuildTemplate()
