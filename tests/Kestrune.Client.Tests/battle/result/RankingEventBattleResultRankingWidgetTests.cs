@@ -121,6 +121,25 @@ public sealed class RankingEventBattleResultRankingWidgetTests : IDisposable
         Assert.Equal(5, widget.rankUnitOtherGroup!.Transform.ChildCount - 1);
     }
 
+    [Fact]
+    public void ASecondInitialisationReusesTheGlowCameraAndItsTarget()
+    {
+        var widget = Widget();
+        widget.Initialize(FiveToThree(), null, null);
+        var (camera, target) = (widget.cameraUI!, widget.renderTexture!);
+        Assert.Equal((512, 512, 24, "particleImage"), (target.Width, target.Height, target.DepthBits, target.Name));
+        Assert.Same(target, camera.TargetTexture);
+        Assert.Equal("UICamera", camera.SceneObject.Name);
+
+        widget.Initialize(FiveToThree(), null, null);
+        Assert.Same(camera, widget.cameraUI);
+        Assert.Same(target, widget.renderTexture);
+
+        world.World.Engine.Destroy(widget.SceneObject);
+        world.Step();
+        Assert.True(target.IsReleased);
+    }
+
     [Theory]
     [InlineData(0, 0.3f)]
     [InlineData(2, 0.3f)]
