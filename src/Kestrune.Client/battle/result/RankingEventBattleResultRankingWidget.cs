@@ -384,6 +384,63 @@ public class RankingEventBattleResultRankingWidget : Widget
         renderTexture = null;
     }
 
+    /// <summary>A made-up neighbour for the development fixtures, named after its rank before the battle.</summary>
+    public static BattleScene.Ranker CreateTestRanker(int rank, int preRank)
+    {
+        var ranker = new BattleScene.Ranker
+        {
+            name = "ranker" + (preRank == -1 ? rank : preRank).ToString(CultureInfo.InvariantCulture),
+            battleScore = 1000 - (2 * rank),
+            battleRanking = rank,
+            playerRank = (rank % 50) + 100,
+            questLevel = 99 - rank,
+        };
+        for (var i = 0; i < 3; i++)
+        {
+            ranker.deck.Add(new BattleScene.Deck(1000008, 12));
+        }
+
+        return ranker;
+    }
+
+    /// <summary>From <paramref name="startRank"/> up by <paramref name="up"/>, with many neighbours above and few below.</summary>
+    public void Test(int startRank, int up)
+    {
+        var after = startRank - up;
+        var before = Range(startRank - AROUND_SIZE_TO_MANY, startRank + AROUND_SIZE_TO_FEW, r => CreateTestRanker(r, -1));
+        var around = Range(after - AROUND_SIZE_TO_FEW, after + AROUND_SIZE_TO_MANY, r => CreateTestRanker(r, r > after ? r - 1 : -1));
+        BuildRows(startRank, after, before, around);
+    }
+
+    public void Test2Rankup() => Test(100, 2);
+
+    public void Test20Rankup() => Test(100, 20);
+
+    public void TestFew() => BuildRows(2, 1, Range(1, 3, r => CreateTestRanker(r, -1)), [CreateTestRanker(1, -1), CreateTestRanker(2, 1), CreateTestRanker(3, 2)]);
+
+    public void TestFromNoneToFew() => BuildRows(NO_RANK_NUMBER, 2, [CreateTestRanker(0, -1)], [CreateTestRanker(1, -1), CreateTestRanker(2, 0), CreateTestRanker(3, 2)]);
+
+    public void TestFromNoneToMuch() =>
+        BuildRows(NO_RANK_NUMBER, 2, [CreateTestRanker(0, -1)], [CreateTestRanker(1, -1), CreateTestRanker(2, 0), .. Range(3, 16, r => CreateTestRanker(r, r - 1))]);
+
+    public void TestTop(int startRank)
+    {
+        var before = Range(startRank - AROUND_SIZE_TO_MANY, startRank + AROUND_SIZE_TO_FEW, r => CreateTestRanker(r, -1)).Where(r => r.battleRanking >= 1).ToList();
+        var around = Range(1, 1 + AROUND_SIZE_TO_MANY, r => CreateTestRanker(r, r >= 2 ? r - 1 : -1));
+        BuildRows(startRank, 1, before, around);
+    }
+
+    public void TestBottom(int startRank, int up)
+    {
+        var after = startRank - up;
+        var before = Range(startRank - AROUND_SIZE_TO_MANY, startRank, r => CreateTestRanker(r, -1));
+        var around = Range(after - AROUND_SIZE_TO_FEW, after + AROUND_SIZE_TO_MANY, r => CreateTestRanker(r, r > after ? r - 1 : -1)).Where(r => r.battleRanking <= startRank).ToList();
+        BuildRows(startRank, after, before, around);
+    }
+
+    private static List<BattleScene.Ranker> Range(int from, int to, Func<int, BattleScene.Ranker> make) =>
+        Enumerable.Range(from, Math.Max(0, to - from + 1)).Select(make).ToList();
+
     private static void PlaySound(string name) => KestruneSoundEngine.GetInstance()?.Play(name, false, 0.5f);
 }
 #pragma warning restore CA1051

@@ -140,6 +140,36 @@ public sealed class RankingEventBattleResultRankingWidgetTests : IDisposable
         Assert.True(target.IsReleased);
     }
 
+    public static TheoryData<string, Action<RankingEventBattleResultRankingWidget>, int, int> Fixtures() => new()
+    {
+        { "up two from 100", w => w.Test2Rankup(), 18, 2 },
+        { "up twenty from 100", w => w.Test20Rankup(), 26, 20 },
+        { "from 2 to the top of three", w => w.TestFew(), 2, 1 },
+        { "from no rank to 2 among few", w => w.TestFromNoneToFew(), 2, 1 },
+        { "from no rank to 2 among many", w => w.TestFromNoneToMuch(), 15, 14 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void TheDevelopmentFixturesBuildTheirColumns(string because, Action<RankingEventBattleResultRankingWidget> fixture, int rows, int moving)
+    {
+        var widget = Widget();
+        fixture(widget);
+
+        Assert.True((rows, moving) == (widget.rankUnitList.Count, widget.diffRank), because + ": " + (widget.rankUnitList.Count, widget.diffRank));
+    }
+
+    [Fact]
+    public void ATestRankerIsNamedAfterItsRankBeforeTheBattle()
+    {
+        var moved = RankingEventBattleResultRankingWidget.CreateTestRanker(7, 6);
+        var kept = RankingEventBattleResultRankingWidget.CreateTestRanker(60, -1);
+
+        Assert.Equal(("ranker6", 986, 7, 107, 92, 3), (moved.name, moved.battleScore, moved.battleRanking, moved.playerRank, moved.questLevel, moved.deck.Count));
+        Assert.Equal(("ranker60", 110), (kept.name, kept.playerRank));
+        Assert.All(moved.deck, d => Assert.Equal((1000008, 12), (d.masterObjectId, d.level)));
+    }
+
     [Theory]
     [InlineData(0, 0.3f)]
     [InlineData(2, 0.3f)]
