@@ -64,6 +64,28 @@ public partial class BattleResultController
         }
         """;
 
+    // The rows fill one after another 0.3 s apart for 0.9 s each; the next button follows the last of four.
+    private const string ContributionAnimatorJson = """
+        {
+          "name": "battleResultContribution",
+          "defaultState": "HideIdle",
+          "clips": [
+            { "name": "ShowStart", "length": 2.3, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] } ],
+              "events": [ { "time": 0.3, "operation": "PlayShowMember" }, { "time": 2.1, "operation": "ShowNextButton" }, { "time": 2.3, "operation": "OnShowIdleEnd" } ] },
+            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
+            { "name": "HideStart", "length": 0.3, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.3, "v": 0 } ] } ],
+              "events": [ { "time": 0, "operation": "HideNextButton" } ] },
+            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
+          ],
+          "states": [
+            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
+            { "name": "ShowIdle", "clip": "ShowIdle" },
+            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
+            { "name": "HideIdle", "clip": "HideIdle" }
+          ]
+        }
+        """;
+
     private const string RowAnimatorJson = """
         {
           "name": "missionRow",
@@ -92,6 +114,8 @@ public partial class BattleResultController
         var view = UITemplates.CreateViewRoot<BattleResultController>(ViewName, SortingOrder, withGroup: true);
         var root = view.SceneObject;
         root.SetActive(false);
+        BuildContribution(root).SceneObject.SetActive(false);
+        BattleResultItemWidget.Create(root.Transform).SceneObject.SetActive(false);
         view.effectImage = BattleResultTemplates.Plate<RawImage>(root, "effectImage", new Vector2(1920, 1080), Vector2.Zero, new Rgba32(255, 255, 255, 255));
         view.weaponImage = BattleResultTemplates.Plate<RawImage>(root, "weaponImage", new Vector2(720, 720), new Vector2(0, 60), new Rgba32(255, 255, 255, 255));
         view.resultScore = BuildScore(root);
@@ -178,6 +202,50 @@ public partial class BattleResultController
         w.increaseItemActivate = BattleResultTemplates.Label(page, "increaseItemActivate", string.Empty, 28, Gold, new Vector2(600, 40), new Vector2(-220, -240));
         w.next = Next(page, new Vector2(0, -360));
         page.AddComponent<Animator>().Controller = AnimationJson.ReadController(ScoreAnimatorJson);
+        return w;
+    }
+
+    private static BattleResultContributionWidget BuildContribution(SceneObject root)
+    {
+        var page = Page(root, "battleResultContribution", new Vector2(1500, 900), Vector2.Zero);
+        var w = page.AddComponent<BattleResultContributionWidget>();
+        w.questTitle = BattleResultTemplates.Label(page, "questTitle", string.Empty, 40, Gold, new Vector2(1400, 70), new Vector2(0, 390));
+        for (var i = 0; i < 4; i++)
+        {
+            var holder = BattleResultTemplates.Node(page, "memberSlot" + (i + 1), new Vector2(1200, 140), new Vector2(0, 250 - (i * 160)));
+            var unit = BattleResultTemplates.Plate<Image>(holder, "memberUnit" + (i + 1), new Vector2(1200, 140), Vector2.Zero, RowColour).SceneObject;
+            var group = unit.AddComponent<CanvasGroup>();
+            var row = unit.AddComponent<UIBattleResultContribution>();
+            row.charaTumbnail = BattleResultTemplates.Plate<UIImage>(unit, "charaThumb", new Vector2(120, 120), new Vector2(-520, 0), Rgba32.White);
+            row.charaName = BattleResultTemplates.Label(unit, "playerName", string.Empty, 34, ValueColour, new Vector2(420, 60), new Vector2(-220, 30), TextAnchor.MiddleLeft);
+            var track = UITemplates.AddAnchoredChild(unit, "contributionGauge", new Vector2(0.5f, 0.5f), new Vector2(640, 24), new Vector2(-100, -30));
+            track.SceneObject.AddComponent<Image>().Color = new Rgba32(8, 12, 20);
+            var fill = UITemplates.AddChild(track.SceneObject, "contributionGaugeBar");
+            fill.AnchorMin = Vector2.Zero;
+            fill.AnchorMax = new Vector2(0f, 1f);
+            fill.Pivot = new Vector2(0f, 0.5f);
+            fill.SizeDelta = Vector2.Zero;
+            fill.SceneObject.AddComponent<UIImage>().Color = Gold;
+            row.contributionGauge = track.SceneObject.AddComponent<UIGauge>();
+            row.contributionGauge.FillRect = fill;
+            row.contributionValue = BattleResultTemplates.Label(unit, "contributionValue", BattleResultContributionWidget.ZeroPercent, 36, ValueColour, new Vector2(200, 60), new Vector2(340, 0), TextAnchor.MiddleRight);
+            for (var r = 0; r < 4; r++)
+            {
+                var rank = BattleResultTemplates.Plate<UIImage>(unit, "rank" + (r + 1), new Vector2(90, 90), new Vector2(520, 0), new Rgba32(0, 0, 0, 0));
+                BattleResultTemplates.Label(rank.SceneObject, "rankLabel", (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 48, Gold, new Vector2(90, 90), Vector2.Zero);
+                row.rankList.Add(rank);
+            }
+
+            w.memberUnitList.Add(group);
+            w.contributionGaugeList.Add(row.contributionGauge);
+            w.contributionValueList.Add(row.contributionValue);
+            w.charaThumbList.Add(row.charaTumbnail);
+            w.rankImageList.Add(row.rankList[0]);
+            w.contributions.Add(row);
+        }
+
+        w.next = Next(page, new Vector2(0, -390));
+        page.AddComponent<Animator>().Controller = AnimationJson.ReadController(ContributionAnimatorJson);
         return w;
     }
 

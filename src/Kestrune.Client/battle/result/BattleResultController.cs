@@ -69,7 +69,7 @@ public partial class BattleResultController : KestruneViewController
     private readonly List<RenderTexture> weaponTargets = [];
 
     /// <summary>Makes the pages of the reward list and contribution ranking for a new result view.</summary>
-    public static Func<BattleResultController, IBattleResultPages?>? CreatePages { get; set; }
+    public static Func<BattleResultController, IBattleResultPages?>? CreatePages { get; set; } = static controller => new BattleResultPages(controller);
 
     /// <summary>Sends a friend request (player id, name, on success, on error); null leaves the helper's request out.</summary>
     public static Action<int, string?, Action, Action>? RequestBecomeFriend { get; set; }

@@ -18,7 +18,7 @@ namespace Kestrune.Battle.Result;
 /// all-enemies, next and retry buttons.
 /// </summary>
 #pragma warning disable CA1051 // the view's own part names
-public class RankingEventBattleResultScoreWidget : Widget
+public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePanel
 {
     public const float CountUpSeconds = 0.4f;
     public const int EnemySlots = 9;
@@ -375,5 +375,21 @@ public class RankingEventBattleResultScoreWidget : Widget
             text.Text = value;
         }
     }
+
+    CommonButtonWidget? IBattleResultScorePanel.allEnemy => allEnemy;
+
+    CommonButtonWidget? IBattleResultScorePanel.next => next;
+
+    CommonButtonWidget? IBattleResultScorePanel.retry => retry;
+
+    Action? IBattleResultScorePanel.hideStartEnd
+    {
+        get => hideStartEnd;
+        set => hideStartEnd = value;
+    }
+
+    void IBattleResultScorePanel.Initialize(bool isHighScore, BattleInfo battleInfo, BattleScene.ServerResult resultData, List<Kestrune.Field.MapEngine.FieldObjectStatus> resultCharacters, Action? onUpAction, Action? onRetry) =>
+        Initialize(isHighScore, battleInfo, resultData, resultCharacters, onUpAction, onRetry);
 }
+
 #pragma warning restore CA1051
