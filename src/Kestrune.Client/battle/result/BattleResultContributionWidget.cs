@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
@@ -66,6 +67,15 @@ public class BattleResultContributionWidget : Widget
         public float contribution;
         public int masterObjectId;
         public string charaNameOrUserName = string.Empty;
+    }
+
+    // The entry timeline calls these by name.
+    static BattleResultContributionWidget()
+    {
+        NamedOperations.Register<BattleResultContributionWidget>(nameof(PlayShowMember), w => w.PlayShowMember());
+        NamedOperations.Register<BattleResultContributionWidget>(nameof(ShowNextButton), w => w.ShowNextButton());
+        NamedOperations.Register<BattleResultContributionWidget>(nameof(HideNextButton), w => w.HideNextButton());
+        NamedOperations.Register<BattleResultContributionWidget>(nameof(OnShowIdleEnd), w => w.OnShowIdleEnd());
     }
 
     protected override void Awake()

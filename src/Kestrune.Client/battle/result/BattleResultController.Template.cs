@@ -71,7 +71,7 @@ public partial class BattleResultController
           "defaultState": "HideIdle",
           "clips": [
             { "name": "ShowStart", "length": 2.3, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] } ],
-              "events": [ { "time": 0.3, "operation": "PlayShowMember" }, { "time": 2.1, "operation": "ShowNextButton" }, { "time": 2.3, "operation": "OnShowIdleEnd" } ] },
+              "events": [ { "time": 0.3, "operation": "PlayShowMember" }, { "time": 2.1, "operation": "ShowNextButton" }, { "time": 2.25, "operation": "OnShowIdleEnd" } ] },
             { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
             { "name": "HideStart", "length": 0.3, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.3, "v": 0 } ] } ],
               "events": [ { "time": 0, "operation": "HideNextButton" } ] },
