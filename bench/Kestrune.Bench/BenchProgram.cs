@@ -15,6 +15,7 @@ public static class BenchProgram
     [
         new("frame-step", "one headless frame over 10,000 scene objects with a per-frame component each", FrameStepBenchmark.Run),
         new("ui-layout", "one headless frame laying out and drawing 2,000 UI elements, then a raycast", UILayoutBenchmark.Run),
+        new("ui-window", "a window of 2,000 rectangles and 500 labels on a canvas, paired with a raw Raylib program drawing the same", UIWindowBenchmark.Run),
         new("list-scroll", "one headless frame of a 10,000-item recycling list flung at a constant speed, with its allocations", ListScrollBenchmark.Run),
         new("audio-mix", "one second of 48 kHz stereo mixed from 32 looping sources in three groups", AudioMixBenchmark.Run),
         new("net-roundtrip", "a signed, gzipped, encrypted request to the local server against a plain JSON POST", NetRoundTripBenchmark.Run),

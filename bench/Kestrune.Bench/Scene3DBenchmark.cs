@@ -16,8 +16,9 @@ namespace Kestrune.Bench;
 /// A frame of 300 running placeholder characters (the content tool's hero and soldier, skinned) and 400
 /// sprites under one camera, energy saving on: headless (the step plus the camera's draw list, as the 3D pass
 /// builds it) and, when a display is available, in the window with the GPU renderer at an unlimited frame rate.
-/// Prints the headless line and returns the windowed one when there is one, with the CPU time of the thread
-/// that steps and draws (the software renderer rasterises on threads of its own).
+/// Prints the headless line and returns the windowed one when there is one: paired with a raw Raylib program
+/// drawing the same triangles as static meshes (<see cref="RawSceneProgram"/>), with the ratio of the medians
+/// and the CPU time of the thread that steps and draws (the software renderer rasterises on threads of its own).
 /// </summary>
 public static class Scene3DBenchmark
 {
@@ -76,33 +77,25 @@ public static class Scene3DBenchmark
         using var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
         engine.Display.Resize(window.Width, window.Height);
-        engine.Scenes.Register(0, "Bench", _ => Build(engine, models));
+        Camera? camera = null;
+        engine.Scenes.Register(0, "Bench", _ => camera = Build(engine, models));
         engine.Scenes.LoadScene(0);
-        var samples = new List<double>(Frames);
-        var watch = new Stopwatch();
-        var cpuStart = 0.0;
-        for (var i = 0; i < Warmup + Frames; i++)
+        for (var i = 0; i < Warmup; i++)
         {
-            if (i == Warmup)
-            {
-                cpuStart = ThreadCpuClock.NowMs();
-            }
-
-            watch.Restart();
             engine.Step();
-            watch.Stop();
-            if (i >= Warmup)
-            {
-                samples.Add(watch.Elapsed.TotalMilliseconds);
-            }
         }
 
-        var cpuPerFrame = (ThreadCpuClock.NowMs() - cpuStart) / Frames;
+        // The same triangles as the engine draws, at the pose of this frame, as static meshes.
+        using var raw = new RawSceneProgram(camera!, new RenderQueueBuilder().Build(camera!));
+        var paired = PairedFrames.Run("scene3d windowed", engine.Step, raw.Frame);
         var calls = renderer.Scene.Cameras.LastDrawCalls;
         var items = renderer.Scene.Cameras.LastItemCount;
         engine.Shutdown();
-        return BenchResult.FromSamples(
-            $"scene3d windowed ({Models} models, {Sprites} sprites, {window.Width}x{window.Height}; {items} items in {calls} draw calls; frame thread {cpuPerFrame:F1} ms CPU a frame)", samples);
+        var result = paired.Paired();
+        return result with
+        {
+            Name = result.Name + $" ({Models} models, {Sprites} sprites, {raw.Triangles} triangles, {window.Width}x{window.Height}; {items} items in {calls} draw calls)",
+        };
     }
 
     private static byte[] Model(string name)

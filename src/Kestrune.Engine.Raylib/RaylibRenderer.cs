@@ -24,6 +24,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly ScreenPass _screen;
     private readonly BlitPass _blit;
     private readonly Drawing3D.ScenePass _scene;
+    private readonly UIPass _ui;
     private string? _screenshotThisFrame;
     private Rgba32? _forcedClear;
     private ImageData? _capturedFrame;
@@ -34,7 +35,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _device = new RaylibTextureDevice();
         Textures = new TextureCache(_device);
-        var ui = new UIPass(Textures);
+        var ui = _ui = new UIPass(Textures);
         _targets = new RenderTargetPass(Textures, ui);
         _screen = new ScreenPass(ui, new OverlayPass(Textures));
         _blit = new BlitPass(Textures, _device);
@@ -133,6 +134,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _ui.Dispose();
         _blit.Dispose();
         Textures.Dispose();
     }

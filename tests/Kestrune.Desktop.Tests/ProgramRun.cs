@@ -14,11 +14,14 @@ internal static class ProgramRun
         ?? (GameSceneManager.Instance?.currentScene as TitleScene)?.Startup;
 
     /// <summary>Runs the program on a data folder until something quits it or a minute has passed; asserts a normal exit.</summary>
-    public static void Until(string dataDir, Action<GameEngine> engineReady)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
+    public static void Until(string dataDir, Action<GameEngine> engineReady) => Until(dataDir, engineReady, 60, []);
 
-        var code = DesktopProgram.Run(["--headless", "--data-dir", dataDir], TextWriter.Null, TextWriter.Null, engine =>
+    /// <summary>As above, with more options on the command line and a deadline of its own.</summary>
+    public static void Until(string dataDir, Action<GameEngine> engineReady, int seconds, string[] options)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+
+        var code = DesktopProgram.Run(["--headless", "--data-dir", dataDir, .. options], TextWriter.Null, TextWriter.Null, engine =>
         {
             engineReady(engine);
             engine.EndOfFrame += () =>

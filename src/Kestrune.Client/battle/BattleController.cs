@@ -260,11 +260,18 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         engine.pause = true;
         onPause?.Invoke();
         var info = engine.battleInfo;
-        if (info?.IsMultiPlayerMode() != true && !BattleTutorialGates.isTutorialStage(info?.masterStoryEpisode?.id ?? 0))
+        if (info?.IsMultiPlayerMode() != true)
         {
+            // A tutorial stage cannot be left: its pause shows a notice whose close resumes the battle.
+            tutorialNotice = BattleTutorialGates.isTutorialStage(info?.masterStoryEpisode?.id ?? 0);
             pauseMenuFrames = 1;
         }
     }
+
+    public const string TutorialNoticeTitleKey = "battle_retire_0002";
+    public const string TutorialNoticeTextKey = "battle_retire_0003";
+
+    private bool tutorialNotice;
 
     /// <summary>The pause menu's title: the localized retire title, then the episode's localized title when there is one.</summary>
     public static string PauseTitle(BattleInfo? info)
@@ -322,6 +329,13 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         var opened = pauseWindow;
         pauseWindow = null;
         pauseMenuFrames = -1;
+        if (tutorialNotice)
+        {
+            opened.SetMessageOKMode(MasterText.Localize(TutorialNoticeTitleKey), MasterText.Localize(TutorialNoticeTextKey), MasterText.Localize("button_label_0001"),
+                UI.Common.CommonButtonWidget.CommonButtonType.Normal, Resume, Resume, null);
+            return;
+        }
+
         opened.SetBattlePauseMenuMode(PauseTitle(engine.battleInfo), engine, () => EndFromPause(PauseChoice.Retire), () => EndFromPause(PauseChoice.Retry), Resume);
     }
 

@@ -62,9 +62,25 @@ public sealed partial class BattleScene
             yield return null;
         }
 
+        // The simulation steps at its own frame rate; a display drawing faster would run the battle faster than
+        // real time (and the server refuses a battle that ended sooner than its frames could have run).
+        var sinceStep = 0f;
+        var stepTime = 0f;
+        if (battleEngine is { } paced)
+        {
+            paced.FrameTime = () => stepTime;
+        }
+
         while (!battleDone)
         {
-            BattleUpdate();
+            sinceStep += GameEngine.HasCurrent ? GameEngine.Current.Time.UnscaledDeltaTime : 0f;
+            if (sinceStep >= BattleStepInterval(battleEngine?.TargetFrameRate ?? 30))
+            {
+                stepTime = sinceStep;
+                sinceStep = 0f;
+                BattleUpdate();
+            }
+
             yield return null;
         }
 
@@ -73,6 +89,9 @@ public sealed partial class BattleScene
         skipController?.Hide();
         FinishBattle();
     }
+
+    /// <summary>The least time between two battle steps: one simulation frame, less a margin for the display's jitter.</summary>
+    public static float BattleStepInterval(int targetFrameRate) => 0.9f / Math.Max(1, targetFrameRate);
 
     /// <summary>Shows the win condition and starts the battle when it has been shown.</summary>
     public void StartBattle()

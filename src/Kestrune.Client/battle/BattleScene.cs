@@ -145,6 +145,8 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     {
         entryOutcome = EntryOutcome.Running;
         Host?.StopActionScheduler();
+        // The screens' pooled characters would only hold memory the battle needs.
+        Kestrune.Field.Models.UICharacterCache.Instance?.DestroyAll();
         if (battleInfo is null)
         {
             throw new KestruneException(BattleInfoMissing, false, 0f);
@@ -232,15 +234,15 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
         bar?.Set(100);
 
-        var master = MasterManager.Instance;
-        while ((loadingController is { } l && !l.IsFinish()) || (master is not null && !master.pluginReady))
+        while (loadingController is { } l && !l.IsFinish())
         {
             yield return null;
         }
 
-        if (master is { pluginError: not 0 and var masterError })
+        var masterFailed = false;
+        yield return PluginMasterWait.Wait(static () => MasterManager.Instance, _ => masterFailed = true);
+        if (masterFailed)
         {
-            ErrorPopup.Show(ErrorPopup.ErrorType.Data, masterError, string.Empty, static () => { }, static () => GameMain.RestartRunning(false), static () => { });
             entryOutcome = EntryOutcome.MasterError;
             yield break;
         }

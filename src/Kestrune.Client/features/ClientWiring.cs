@@ -55,6 +55,10 @@ public static class ClientWiring
 
             // ui: the home gacha list keeps the groups the gacha index finds drawable
             UIUtility.validateGachaData = Gacha.GachaIndexController.ValidateGachaData;
+
+            // ui: the character detail launchers preload and release through the detail view
+            DetailScreens.Current.charaPreload = Character.CharaDetailController.Preload;
+            DetailScreens.Current.charaUnload = Character.CharaDetailController.Unload;
         }
 
         // net

@@ -40,8 +40,10 @@ public static class RootSceneBuilder
         LoadingController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Home.HomeController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Character.CharaDetailController.Register(GameEngine.Current.Templates);
         FieldObjectUITemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Story.StoryTemplates.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Character.CharacterDeckScene.Register(GameEngine.Current.Templates);
         Kestrune.Battle.Hud.BattleViewTemplate.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.QuestStartController.Register(GameEngine.Current.Templates);
 

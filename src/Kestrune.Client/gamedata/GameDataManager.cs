@@ -86,7 +86,7 @@ public sealed class GameDataManager
         Instance = next;
     }
 
-    // The missions have no records yet; until they do, their parts are read from the tree when there is one.
+    // A text answer's missions are read from its tree; a typed one's from its records.
     private static GameDataManager Build(HomeGetResponse answer, JsonObject? tree)
     {
         var holder = new GameDataManager();
@@ -99,6 +99,15 @@ public sealed class GameDataManager
         holder.missionList = MissionList.Load(tree);
         holder.missionBadge = new MissionBadge();
         holder.missionBadge.Load(tree?["missionBadge"]);
+        if (tree is null && answer.missions is { } missions)
+        {
+            holder.missionList.UpdateMissionList([.. missions.Select(Mission.From)]);
+        }
+
+        if (tree is null && answer.missionBadge is { } badge)
+        {
+            holder.missionBadge.Init(badge.normalSum, badge.dailySum, badge.weeklySum, badge.eventSum);
+        }
         holder.presentHistoryList = new PresentHistoryList();
         SwitchOffFeatures(answer.featureReleaseOff);
         return holder;

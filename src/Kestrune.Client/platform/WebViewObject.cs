@@ -22,6 +22,12 @@ public class WebViewObject : Component, IWebViewReceiver
         onJS = cb;
         onError = err;
         onLoaded = ld;
+        // Local pages ("ext:" files) come only from this engine's own data folder.
+        if (WebViewRegistry.LocalRoot.Length == 0 && GameEngine.Current.Folders is not null)
+        {
+            WebViewRegistry.LocalRoot = Kestrune.Support.FileUtility.PersistentDataPath;
+        }
+
         webView = WebViewRegistry.Create();
         webView.Init(SceneObject.Name, transparent, this);
     }

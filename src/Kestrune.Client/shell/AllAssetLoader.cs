@@ -314,6 +314,6 @@ public sealed class AllAssetLoader : ServiceComponent<AllAssetLoader>
         Close();
     }
 
-    /// <summary>Whole megabytes, at least 1 for anything to fetch.</summary>
-    public static long SizeInMB(ulong bytes) => bytes == 0 ? 0 : Math.Max(1, (long)(bytes >> 20));
+    /// <summary>Megabytes rounded up, so a part of one left over is not missing from the free-space check.</summary>
+    public static long SizeInMB(ulong bytes) => (long)((bytes >> 20) + ((bytes & ((1UL << 20) - 1)) == 0 ? 0UL : 1UL));
 }

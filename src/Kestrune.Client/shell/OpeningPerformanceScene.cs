@@ -51,6 +51,11 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     public override IEnumerator OnEnter()
     {
         startup = new StartupAssetSequence();
+
+        // The first battle finds its overlays and sprite meshes ready: they are made, two a frame, while the opening shows.
+        var pools = Kestrune.Battle.BackgroundPoolManager.CreateInstance();
+        pools.Init(true);
+        pools.Pool();
         yield break;
     }
 

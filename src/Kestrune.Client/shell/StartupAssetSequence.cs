@@ -39,6 +39,9 @@ public sealed class StartupAssetSequence
     private bool confirmDownloading;
     private Step step;
 
+    // At most every step once a frame: steps going round wait for the next frame.
+    private static readonly int MaxStepsPerFrame = Enum.GetValues<Step>().Length;
+
     private enum Step
     {
         SignIn,
@@ -85,10 +88,25 @@ public sealed class StartupAssetSequence
 
     public bool Failed => step == Step.Failed;
 
-    /// <summary>One step; the progress goes onto the view's "Progress" label when there is one.</summary>
+    /// <summary>
+    /// One frame's steps: a step that moved on is followed in the same frame by the next, in order, while the
+    /// frame's loading allowance lasts, so steps with nothing to wait for cost no frame of their own; a step that
+    /// waits ends the frame. The progress goes onto the view's "Progress" label when there is one.
+    /// </summary>
     public void Update(KestruneViewController? view = null)
     {
-        Advance();
+        var started = RealTime();
+        for (var i = 0; i < MaxStepsPerFrame; i++)
+        {
+            var before = step;
+            Advance();
+            if (step == before || step is Step.Done or Step.Failed or Step.WaitRestart or Step.WaitQuit
+                || RealTime() - started > MasterManager.LOADING_ALLOWANCE_TIME)
+            {
+                break;
+            }
+        }
+
         if (view is not null && view.Transform.Find(ProgressLabelName)?.SceneObject.GetComponent<TextLabel>() is { } label)
         {
             label.Text = Describe();
@@ -134,6 +152,8 @@ public sealed class StartupAssetSequence
         Downloading = !done;
         Percent = percent;
     }
+
+    private static double RealTime() => GameEngine.Current.Clock.Now;
 
     /// <summary>The built-in settings name port 0 until the program points them at a server.</summary>
     private static bool HasServer() =>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Engine.Core;
+using Kestrune.Field.Models;
 using Kestrune.Assets;
 using Kestrune.GameData;
 using Kestrune.Master;

@@ -20,6 +20,7 @@ public static class UITemplates
         Add(templates, InputGuardController.ViewName, InputGuardController.BuildTemplate);
         Add(templates, TemporaryBackgroundController.ViewName, TemporaryBackgroundController.BuildTemplate);
         Add(templates, MovieController.ViewName, MovieController.BuildTemplate);
+        Add(templates, WebViewController.ViewName, WebViewController.BuildTemplate);
         Add(templates, OpenTreasureBoxController.ViewName, OpenTreasureBoxController.BuildTemplate);
         Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
         Add(templates, CommonLoadingController.ViewName, CommonLoadingController.BuildTemplate);

@@ -33,9 +33,11 @@ public sealed class RenderTargetPass
         ArgumentNullException.ThrowIfNull(ui);
         _targets.Clear();
         _seen.Clear();
-        foreach (var canvas in ui.SortedCanvases)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var canvases = ui.SortedCanvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (RenderTarget.Of(canvas) is { Texture: { } texture } target && _seen.Add(texture))
+            if (RenderTarget.Of(canvases[i]) is { Texture: { } texture } target && _seen.Add(texture))
             {
                 _targets.Add((texture, target.ClearColor));
             }
@@ -48,9 +50,10 @@ public sealed class RenderTargetPass
         }
 
         // Making a render target unbinds the framebuffer; one made mid-pass would send the rest to the screen.
-        foreach (var batch in ui.DrawList.Batches)
+        var batches = ui.DrawList.Batches;
+        for (var i = 0; i < batches.Count; i++)
         {
-            if (batch.Texture is RenderTexture { IsReleased: false } shown)
+            if (batches[i].Texture is RenderTexture { IsReleased: false } shown)
             {
                 _textures.Resolve(shown);
             }

@@ -54,8 +54,7 @@ public sealed class TextureCache : IDisposable
             entry = new Entry(new WeakReference<Texture>(texture), gpu.Value, texture.Version, texture.PointFilter);
             _byTexture.Add(texture, entry);
             _entries.Add(entry);
-            var queue = _released;
-            texture.Released += _ => queue.Enqueue(entry);
+            FreeOnRelease(texture, entry, _released);
             return entry.Gpu;
         }
 
@@ -174,4 +173,8 @@ public sealed class TextureCache : IDisposable
 
         public bool Freed { get; set; }
     }
+
+    // Apart from the lookup: a lambda there would capture its locals in a closure made on every call.
+    private static void FreeOnRelease(Texture texture, Entry entry, ConcurrentQueue<Entry> queue) =>
+        texture.Released += _ => queue.Enqueue(entry);
 }

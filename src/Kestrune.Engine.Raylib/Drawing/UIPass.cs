@@ -8,9 +8,11 @@ namespace Kestrune.Engine.Raylib.Drawing;
 /// <summary>
 /// Draws a <see cref="UIDrawList"/> into the current target, batch by batch in order: alpha blended, clipped
 /// by each batch's scissor rect, untextured batches with Raylib's white 1×1 texture. Materials are not
-/// known here yet, so such graphics draw plainly.
+/// known here yet, so such graphics draw plainly. The list's geometry stays on the GPU between frames
+/// (<see cref="UIVertexBuffer"/>) and each batch is one draw from it through rlgl's default program; only
+/// a batch too large for 16-bit indices goes through rlgl's immediate mode.
 /// </summary>
-public sealed class UIPass
+public sealed class UIPass : IDisposable
 {
     // glBlendFuncSeparate factors: colour blends by source alpha; alpha accumulates coverage, so a render
     // target drawn by the UI keeps an alpha that composites correctly later.
@@ -20,6 +22,11 @@ public sealed class UIPass
     private const int GlFuncAdd = 0x8006;
 
     private readonly TextureCache _textures;
+    private readonly UIVertexBuffer _buffer = new();
+
+    // Whether rlgl's own batch may hold triangles not yet drawn, and whether the kept buffers' program is bound.
+    private bool _immediatePending;
+    private bool _programBound;
 
     public UIPass(TextureCache textures)
     {
@@ -33,6 +40,11 @@ public sealed class UIPass
     /// <summary>Triangles drawn by the last <see cref="Draw"/>.</summary>
     public int LastTriangleCount { get; private set; }
 
+    /// <summary>Vertices sent to the GPU by the last <see cref="Draw"/> (none while the list is unchanged).</summary>
+    public int LastVerticesSent { get; private set; }
+
+    public void Dispose() => _buffer.Dispose();
+
     /// <summary>
     /// Draws the batches of the list whose canvas draws into <paramref name="target"/> (none: the screen) onto
     /// the current target, of the given size in pixels.
@@ -41,19 +53,24 @@ public sealed class UIPass
     {
         ArgumentNullException.ThrowIfNull(list);
         LastTriangleCount = 0;
+        LastVerticesSent = 0;
         if (list.Batches.Count == 0)
         {
             return;
         }
 
+        _buffer.Sync(list);
+        LastVerticesSent = _buffer.LastVerticesSent;
         BeginState();
         ScissorBox? scissor = null;
         Canvas? root = null;
         try
         {
             var vertices = list.Vertices;
-            foreach (var batch in list.Batches)
+            var batches = list.Batches;
+            for (var at = 0; at < batches.Count; at++)
             {
+                var batch = batches[at];
                 if (!ReferenceEquals(RenderTarget.TextureOf(batch.Canvas), target))
                 {
                     continue;
@@ -81,6 +98,8 @@ public sealed class UIPass
 
                 if (box != scissor)
                 {
+                    // Scissor changes draw rlgl's batch, which leaves its own program state behind.
+                    _programBound = false;
                     if (scissor is not null)
                     {
                         Rl.EndScissorMode();
@@ -94,6 +113,14 @@ public sealed class UIPass
                     scissor = box;
                 }
 
+                if (_buffer.Holds(at))
+                {
+                    DrawKept(batch, textureId);
+                    LastTriangleCount += batch.IndexCount / 3;
+                    continue;
+                }
+
+                _immediatePending = true;
                 var indices = list.IndicesOf(batch);
                 TriangleWriter.Begin(textureId);
                 for (var i = 0; i + 2 < indices.Length; i += 3)
@@ -136,11 +163,42 @@ public sealed class UIPass
         return true;
     }
 
+    private unsafe void DrawKept(in UIDrawBatch batch, uint textureId)
+    {
+        // Triangles rlgl still holds were given earlier and go first.
+        if (_immediatePending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _immediatePending = false;
+            _programBound = false;
+        }
+
+        if (!_programBound)
+        {
+            // rlgl's default program with the values its own batch draws set.
+            var locs = Rlgl.GetShaderLocsDefault();
+            Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+            var white = System.Numerics.Vector4.One;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+            var slot = 0;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+            _programBound = true;
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(textureId);
+        _buffer.Draw(batch);
+    }
+
     private static TriangleWriter.Corner Corner(in UIVertex v, bool flipV) =>
         new(v.Position, flipV ? v.Uv with { Y = 1 - v.Uv.Y } : v.Uv, v.Color);
 
-    private static void BeginState()
+    private void BeginState()
     {
+        _immediatePending = false;
+        _programBound = false;
+
         // What was drawn before goes out under the old state.
         Rlgl.DrawRenderBatchActive();
 
@@ -150,8 +208,16 @@ public sealed class UIPass
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    private static void EndState()
+    private void EndState()
     {
+        if (_programBound)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+            _programBound = false;
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();

@@ -113,6 +113,7 @@ public sealed class CameraPass : IDisposable
                 {
                     _group.Clear();
                     SkinnedBatch.Gather(items, i, _taken, _group, Batching);
+                    _skinned.Arrange(items, _group);
                     Prepare(ref state, item, Matrix4x4.Identity);
                     var view = new SkinnedBatch.Viewpoint(frame.Eye, frame.Forward, frame.Orthographic);
                     LastDrawCalls += _skinned.Draw(items, _group, view, SceneShaders.CullOf(item.Material));
@@ -210,8 +211,8 @@ public sealed class CameraPass : IDisposable
             state.AppliedVersion = version;
         }
 
-        BindTexture(program, 0, "_MainTex", item.Material.MainTexture);
-        BindTexture(program, 1, "_SubTex", item.Material.GetTexture("_SubTex"));
+        BindTexture(program, 0, "_MainTex", "_MainTexFlip", item.Material.MainTexture);
+        BindTexture(program, 1, "_SubTex", "_SubTexFlip", item.Material.GetTexture("_SubTex"));
     }
 
     // Items the loop would skip end a run there, so the loop skips them as before.
@@ -287,13 +288,13 @@ public sealed class CameraPass : IDisposable
         }
     }
 
-    private void BindTexture(ShaderProgram program, int slot, string name, Texture? texture)
+    private void BindTexture(ShaderProgram program, int slot, string name, string flipName, Texture? texture)
     {
         var gpu = texture is null ? null : _textures.Resolve(texture);
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(gpu?.Id ?? Rlgl.GetTextureIdDefault());
         program.SetSampler(name, slot);
-        program.Set(name + "Flip", gpu is { IsRenderTarget: true } ? 1f : 0f);
+        program.Set(flipName, gpu is { IsRenderTarget: true } ? 1f : 0f);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -44,6 +44,11 @@ public sealed class MaterialUniforms
         ("_DistortionStrength", ScreenWarp.DefaultDistortionStrength),
     ];
 
+    private KeyValuePair<string, float>[] _globalFloats = [];
+    private KeyValuePair<string, ColorF>[] _globalColors = [];
+    private KeyValuePair<string, Vector4>[] _globalVectors = [];
+    private int _globalsVersion = -1;
+
     public void Apply(ShaderProgram program, Material material)
     {
         ArgumentNullException.ThrowIfNull(program);
@@ -58,40 +63,36 @@ public sealed class MaterialUniforms
             program.Set(name, value);
         }
 
-        foreach (var (name, value) in ShaderGlobals.Floats)
+        // The globals are concurrent dictionaries, whose enumerators are objects: read again only when they change.
+        var globals = ShaderGlobals.Version;
+        if (globals != _globalsVersion)
+        {
+            _globalFloats = [.. ShaderGlobals.Floats];
+            _globalColors = [.. ShaderGlobals.Colors];
+            _globalVectors = [.. ShaderGlobals.Vectors];
+            _globalsVersion = globals;
+        }
+
+        foreach (var (name, value) in _globalFloats)
         {
             program.Set(name, value);
         }
 
-        foreach (var (name, value) in ShaderGlobals.Colors)
+        foreach (var (name, value) in _globalColors)
         {
             program.Set(name, ToVector(value));
         }
 
-        foreach (var (name, value) in ShaderGlobals.Vectors)
+        foreach (var (name, value) in _globalVectors)
         {
             program.Set(name, value);
         }
 
-        foreach (var (name, value) in material.Floats)
-        {
-            program.Set(name, value);
-        }
-
-        foreach (var (name, value) in material.Colors)
-        {
-            program.Set(name, ToVector(value));
-        }
-
-        foreach (var (name, value) in material.Vectors)
-        {
-            program.Set(name, value);
-        }
-
-        foreach (var (name, value) in material.Matrices)
-        {
-            program.Set(name, value);
-        }
+        // The dictionaries' own enumerators: through the read-only interface each loop would box one.
+        SetAll(program, material.Floats);
+        SetAll(program, material.Colors);
+        SetAll(program, material.Vectors);
+        SetAll(program, material.Matrices);
 
         if (material.TextureScaleOffsets.TryGetValue(Material.MainTextureProperty, out var st))
         {
@@ -113,4 +114,76 @@ public sealed class MaterialUniforms
     }
 
     private static Vector4 ToVector(ColorF c) => new(c.R, c.G, c.B, c.A);
+
+    private static void SetAll(ShaderProgram program, IReadOnlyDictionary<string, float> values)
+    {
+        if (values is Dictionary<string, float> dictionary)
+        {
+            foreach (var (name, value) in dictionary)
+            {
+                program.Set(name, value);
+            }
+
+            return;
+        }
+
+        foreach (var (name, value) in values)
+        {
+            program.Set(name, value);
+        }
+    }
+
+    private static void SetAll(ShaderProgram program, IReadOnlyDictionary<string, ColorF> values)
+    {
+        if (values is Dictionary<string, ColorF> dictionary)
+        {
+            foreach (var (name, value) in dictionary)
+            {
+                program.Set(name, ToVector(value));
+            }
+
+            return;
+        }
+
+        foreach (var (name, value) in values)
+        {
+            program.Set(name, ToVector(value));
+        }
+    }
+
+    private static void SetAll(ShaderProgram program, IReadOnlyDictionary<string, Vector4> values)
+    {
+        if (values is Dictionary<string, Vector4> dictionary)
+        {
+            foreach (var (name, value) in dictionary)
+            {
+                program.Set(name, value);
+            }
+
+            return;
+        }
+
+        foreach (var (name, value) in values)
+        {
+            program.Set(name, value);
+        }
+    }
+
+    private static void SetAll(ShaderProgram program, IReadOnlyDictionary<string, Matrix4x4> values)
+    {
+        if (values is Dictionary<string, Matrix4x4> dictionary)
+        {
+            foreach (var (name, value) in dictionary)
+            {
+                program.Set(name, value);
+            }
+
+            return;
+        }
+
+        foreach (var (name, value) in values)
+        {
+            program.Set(name, value);
+        }
+    }
 }

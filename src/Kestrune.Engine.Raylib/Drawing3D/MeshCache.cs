@@ -47,8 +47,7 @@ public sealed class MeshCache : IDisposable
             entry = new Entry(new WeakReference<Mesh>(mesh), Upload(mesh));
             _byMesh.Add(mesh, entry);
             _entries.Add(entry);
-            var queue = _released;
-            mesh.Released += _ => queue.Enqueue(entry);
+            FreeOnRelease(mesh, entry, _released);
             return entry.Gpu;
         }
 
@@ -178,4 +177,8 @@ public sealed class MeshCache : IDisposable
 
         public bool Freed { get; set; }
     }
+
+    // Apart from the lookup: a lambda there would capture its locals in a closure made on every call.
+    private static void FreeOnRelease(Mesh mesh, Entry entry, ConcurrentQueue<Entry> queue) =>
+        mesh.Released += _ => queue.Enqueue(entry);
 }

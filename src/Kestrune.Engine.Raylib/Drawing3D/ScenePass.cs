@@ -46,6 +46,9 @@ public sealed class ScenePass : IDisposable
     /// <summary>Cameras drawn in the last frame, in drawing order.</summary>
     public List<Camera> LastDrawn { get; } = new();
 
+    // This frame's cameras, kept so a frame makes no list of its own.
+    private readonly List<Camera> _cameras = new();
+
     /// <summary>Hooks the screen's cameras into the screen pass and the UI canvases that name them.</summary>
     public void Attach(ScreenPass screen, UIPass ui)
     {
@@ -63,12 +66,9 @@ public sealed class ScenePass : IDisposable
         LastDrawn.Clear();
         _screenCameras.Clear();
         _underCanvases.Clear();
-        var cameras = Camera.AllCameras(engine);
-        foreach (var requested in Camera.TakeRenderRequests(engine))
-        {
-            cameras.Add(requested);
-        }
-
+        var cameras = _cameras;
+        Camera.AllCameras(engine, cameras);
+        Camera.TakeRenderRequests(engine, cameras);
         foreach (var camera in cameras)
         {
             if (camera.TargetTexture is { IsReleased: false } target)
@@ -83,9 +83,11 @@ public sealed class ScenePass : IDisposable
 
         if (UISystem.IsInstalled(engine))
         {
-            foreach (var canvas in UISystem.Get(engine).SortedCanvases)
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            var canvases = UISystem.Get(engine).SortedCanvases;
+            for (var i = 0; i < canvases.Count; i++)
             {
-                if (NamedCamera(canvas) is { } named)
+                if (NamedCamera(canvases[i]) is { } named)
                 {
                     _underCanvases.Add(named);
                 }

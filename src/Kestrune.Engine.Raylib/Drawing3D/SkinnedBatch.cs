@@ -24,6 +24,9 @@ public sealed class SkinnedBatch : IDisposable
     private const int FixedFloats = 8;
 
     private readonly ConditionalWeakTable<Mesh, Source> _sources = new();
+    private readonly ConditionalWeakTable<Renderer, StrongBox<long>> _ordinals = new();
+    private readonly List<(long Ordinal, int SubMesh, int Index)> _arranged = new();
+    private long _nextOrdinal;
     private readonly List<Part> _parts = new();
     private readonly List<Slot> _slots = new();
     private Vector3[] _positions = [];
@@ -86,6 +89,41 @@ public sealed class SkinnedBatch : IDisposable
                 group.Add(j);
                 taken[j] = true;
             }
+        }
+    }
+
+    /// <summary>
+    /// Puts a group of opaque, depth-writing items (whose order cannot show) in a fixed order: renderers in the
+    /// order this batch first saw them, each one's sub-meshes in turn. The distance sort reorders moving models
+    /// from frame to frame; in a fixed order a draw holds the same meshes as last time and keeps its fixed
+    /// channels on the GPU. Groups that blend keep their order.
+    /// </summary>
+    public void Arrange(IReadOnlyList<DrawItem> items, List<int> group)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(group);
+        if (group.Count < 2 || !WritesDepth(items[group[0]]))
+        {
+            return;
+        }
+
+        _arranged.Clear();
+        foreach (var index in group)
+        {
+            var item = items[index];
+            if (!_ordinals.TryGetValue(item.Renderer, out var ordinal))
+            {
+                ordinal = new StrongBox<long>(_nextOrdinal++);
+                _ordinals.Add(item.Renderer, ordinal);
+            }
+
+            _arranged.Add((ordinal.Value, item.SubMesh, index));
+        }
+
+        _arranged.Sort();
+        for (var i = 0; i < group.Count; i++)
+        {
+            group[i] = _arranged[i].Index;
         }
     }
 

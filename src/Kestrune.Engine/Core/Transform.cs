@@ -90,6 +90,16 @@ public class Transform
         }
     }
 
+    /// <summary>Moves each time the world matrix is recomputed, that is when this transform or a parent moved.</summary>
+    internal long WorldVersion
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldVersion;
+        }
+    }
+
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 Position

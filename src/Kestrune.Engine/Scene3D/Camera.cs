@@ -107,9 +107,33 @@ public sealed class Camera : Component, ICanvasCamera
     /// <summary>The enabled cameras on active objects, lowest depth first (equal depths keep enable order).</summary>
     public static List<Camera> AllCameras(GameEngine engine)
     {
+        var cameras = new List<Camera>();
+        AllCameras(engine, cameras);
+        return cameras;
+    }
+
+    /// <summary>As <see cref="AllCameras(GameEngine)"/>, into a list the caller keeps (emptied first).</summary>
+    public static void AllCameras(GameEngine engine, List<Camera> into)
+    {
         ArgumentNullException.ThrowIfNull(engine);
-        // OrderBy is stable, so equal depths keep enable order.
-        return SceneRegistry.Of(engine).Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var camera in SceneRegistry.Of(engine).Cameras)
+        {
+            if (!camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Placed after every camera of a lower or equal depth, so equal depths keep enable order.
+            var at = into.Count;
+            while (at > 0 && into[at - 1].Depth > camera.Depth)
+            {
+                at--;
+            }
+
+            into.Insert(at, camera);
+        }
     }
 
     /// <summary>Asks the renderer to draw this camera once more in this frame, even if it is disabled.</summary>
@@ -134,16 +158,28 @@ public sealed class Camera : Component, ICanvasCamera
     /// <summary>The cameras whose <see cref="Render"/> requests wait, in request order; taking them clears the requests.</summary>
     public static List<Camera> TakeRenderRequests(GameEngine engine)
     {
+        var taken = new List<Camera>();
+        TakeRenderRequests(engine, taken);
+        return taken;
+    }
+
+    /// <summary>As <see cref="TakeRenderRequests(GameEngine)"/>, appending to a list the caller keeps.</summary>
+    public static void TakeRenderRequests(GameEngine engine, List<Camera> into)
+    {
         ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(into);
         var pending = SceneRegistry.Of(engine).RenderRequests;
-        var taken = pending.Where(c => EngineObject.Exists(c)).ToList();
         foreach (var c in pending)
         {
+            if (EngineObject.Exists(c))
+            {
+                into.Add(c);
+            }
+
             c._renderRequested = false;
         }
 
         pending.Clear();
-        return taken;
     }
 
     public void ResetAspect() => _aspect = null;

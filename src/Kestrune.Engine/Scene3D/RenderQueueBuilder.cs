@@ -19,6 +19,7 @@ public sealed class RenderQueueBuilder
     // Items are large; the sort moves small keys and the items follow once, by each key's Order.
     private readonly List<SortKey> _keys = new();
     private readonly List<DrawItem> _unsorted = new();
+    private readonly Vector4[] _planes = new Vector4[6];
     private Camera? _camera;
     private Vector3 _eye;
     private Vector3 _forward;
@@ -42,7 +43,7 @@ public sealed class RenderQueueBuilder
         _camera = camera;
         _eye = camera.Transform.Position;
         _forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
-        var frustum = FrustumCulling ? Planes(camera.ViewProjectionMatrix) : null;
+        var frustum = FrustumCulling ? Planes(camera.ViewProjectionMatrix, _planes) : null;
         var registry = SceneRegistry.Of(camera.Engine);
         var frame = camera.Engine.Time.FrameCount;
         registry.LastBuildFrame = frame;
@@ -140,13 +141,19 @@ public sealed class RenderQueueBuilder
     private readonly record struct SortKey(int RenderQueue, bool Transparent, int SortingOrder, float Distance, int Order);
 
     // The six clip planes of a row-vector view-projection with depth -1..1, as (normal, d) with inside >= 0.
-    private static Vector4[] Planes(Matrix4x4 m)
+    private static Vector4[] Planes(Matrix4x4 m, Vector4[] into)
     {
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
+        into[0] = c4 + c1;
+        into[1] = c4 - c1;
+        into[2] = c4 + c2;
+        into[3] = c4 - c2;
+        into[4] = c4 + c3;
+        into[5] = c4 - c3;
+        return into;
     }
 
     private static bool Intersects(Vector4[] planes, Bounds bounds)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Engine.Scene3D;
@@ -112,25 +113,64 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
-    /// <summary>Linear blend skinning of positions (and normals, when given) by a palette.</summary>
+    /// <summary>
+    /// Linear blend skinning of positions (and normals, when given) by a palette. The blend works on the
+    /// matrices' rows as <see cref="Vector4"/>s, which the runtime maps onto SIMD registers.
+    /// </summary>
     public static void Skin(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<BoneWeight> weights, ReadOnlySpan<Matrix4x4> palette, Span<Vector3> outPositions, Span<Vector3> outNormals)
     {
+        var withNormals = !normals.IsEmpty && !outNormals.IsEmpty;
         for (var i = 0; i < positions.Length; i++)
         {
             var w = weights[i];
+            Vector4 x, y, z, t;
 
             // Most vertices of a jointed figure follow one bone: its matrix is the blend, exactly.
-            var m = w.Weight0 == 1f && (uint)w.Bone0 < (uint)palette.Length
-                ? palette[w.Bone0]
-                : Weighted(palette, w.Bone0, w.Weight0) + Weighted(palette, w.Bone1, w.Weight1)
-                    + Weighted(palette, w.Bone2, w.Weight2) + Weighted(palette, w.Bone3, w.Weight3);
-            outPositions[i] = Vector3.Transform(positions[i], m);
-            if (!normals.IsEmpty && !outNormals.IsEmpty)
+            if (w.Weight0 == 1f && (uint)w.Bone0 < (uint)palette.Length)
             {
-                var n = Vector3.TransformNormal(normals[i], m);
-                outNormals[i] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : n;
+                ref readonly var m = ref palette[w.Bone0];
+                x = Row(m, 0);
+                y = Row(m, 1);
+                z = Row(m, 2);
+                t = Row(m, 3);
+            }
+            else
+            {
+                x = y = z = t = Vector4.Zero;
+                Accumulate(palette, w.Bone0, w.Weight0, ref x, ref y, ref z, ref t);
+                Accumulate(palette, w.Bone1, w.Weight1, ref x, ref y, ref z, ref t);
+                Accumulate(palette, w.Bone2, w.Weight2, ref x, ref y, ref z, ref t);
+                Accumulate(palette, w.Bone3, w.Weight3, ref x, ref y, ref z, ref t);
+            }
+
+            var p = positions[i];
+            outPositions[i] = ((x * p.X) + (y * p.Y) + (z * p.Z) + t).AsVector3();
+            if (withNormals)
+            {
+                var n = normals[i];
+                var skinned = ((x * n.X) + (y * n.Y) + (z * n.Z)).AsVector3();
+                var lengthSquared = skinned.LengthSquared();
+                outNormals[i] = lengthSquared > 0 ? skinned / MathF.Sqrt(lengthSquared) : skinned;
             }
         }
+    }
+
+    // Row r of a row-major matrix (M_r1 .. M_r4) as one vector.
+    private static Vector4 Row(in Matrix4x4 m, int r) =>
+        Unsafe.Add(ref Unsafe.As<Matrix4x4, Vector4>(ref Unsafe.AsRef(in m)), r);
+
+    private static void Accumulate(ReadOnlySpan<Matrix4x4> palette, int bone, float weight, ref Vector4 x, ref Vector4 y, ref Vector4 z, ref Vector4 t)
+    {
+        if (weight == 0f || (uint)bone >= (uint)palette.Length)
+        {
+            return;
+        }
+
+        ref readonly var m = ref palette[bone];
+        x += Row(m, 0) * weight;
+        y += Row(m, 1) * weight;
+        z += Row(m, 2) * weight;
+        t += Row(m, 3) * weight;
     }
 
     internal override Bounds BoundsForBuild()
@@ -189,7 +229,4 @@ public sealed class SkinnedMeshRenderer : Renderer
 
         return bounds;
     }
-
-    private static Matrix4x4 Weighted(ReadOnlySpan<Matrix4x4> palette, int bone, float weight) =>
-        weight == 0f || (uint)bone >= (uint)palette.Length ? default : palette[bone] * weight;
 }

@@ -11,7 +11,10 @@ namespace Kestrune.Engine.UI;
 /// The UI of one engine, stepped in <see cref="FramePhase.Layout"/>: sizes the root canvases to their
 /// surface, runs the layout components, then builds the <see cref="DrawList"/> and the touch targets that
 /// <see cref="Raycast(Vector2, List{UIRaycastHit})"/> tests. <see cref="Get"/> installs it on first use, which
-/// any canvas or rect transform does by itself.
+/// any canvas or rect transform does by itself. A frame in which nothing changed keeps the last layout, draw
+/// list and touch targets (<see cref="SkipsQuietFrames"/>): nothing was marked by the UI's setters, the canvases'
+/// trees stand as they did (<see cref="UIStructureWatch"/>), no drawn texture changed or went (glyph pages
+/// grow and are released) and the surface kept its size.
 /// </summary>
 public sealed class UISystem : IFrameSystem
 {
@@ -22,7 +25,10 @@ public sealed class UISystem : IFrameSystem
     private readonly UIRaycaster _raycaster = new();
     private readonly UIFrameBuilder _builder;
     private readonly List<UIRaycastHit> _scratchHits = new();
+    private readonly UIStructureWatch _watch = new();
     private bool _dirty = true;
+    private readonly List<(Texture Texture, int Version)> _textures = new();
+    private (int Width, int Height, SafeArea SafeArea) _surface;
 
     private UISystem(GameEngine engine)
     {
@@ -43,6 +49,12 @@ public sealed class UISystem : IFrameSystem
 
     /// <summary>Whether something changed since the last refresh.</summary>
     public bool IsDirty => _dirty;
+
+    /// <summary>Whether a frame with nothing changed keeps the last draw list (on); off rebuilds every frame.</summary>
+    public bool SkipsQuietFrames { get; set; } = true;
+
+    /// <summary>Frames stepped since the UI was installed whose layout and draw list were rebuilt.</summary>
+    public long Rebuilds { get; private set; }
 
     public SafeArea SafeArea => Engine.Display.SafeArea;
 
@@ -75,7 +87,62 @@ public sealed class UISystem : IFrameSystem
 
     public static bool IsInstalled(GameEngine engine) => Systems.TryGetValue(engine, out _);
 
-    void IFrameSystem.Step(GameEngine engine) => Refresh();
+    void IFrameSystem.Step(GameEngine engine)
+    {
+        if (!SkipsQuietFrames)
+        {
+            Refresh();
+            return;
+        }
+
+        // Placing the root canvases on their surface marks them when the surface moved them.
+        CollectSortingCanvases();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.IsActiveAndEnabled && canvas.Transform is RectTransform && canvas.IsRootCanvas)
+            {
+                FitToSurface(canvas);
+            }
+        }
+
+        var display = Engine.Display;
+        var surface = (display.Width, display.Height, display.SafeArea);
+        GlyphPageTextures.SyncAll();
+
+        // A frame already marked needs no walk first: the rebuild records the trees as it leaves them.
+        if (_dirty || surface != _surface || _watch.Walk(_sorted) || TexturesChanged())
+        {
+            Refresh();
+        }
+    }
+
+    // A drawn texture that changed or went (a glyph page that grew or was released) may move the uvs kept.
+    private bool TexturesChanged()
+    {
+        foreach (var (texture, version) in _textures)
+        {
+            if (texture.IsReleased || texture.Version != version)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void KeepTextures()
+    {
+        _textures.Clear();
+        Texture? last = null;
+        foreach (var batch in DrawList.Batches)
+        {
+            if (batch.Texture is { } texture && !ReferenceEquals(texture, last))
+            {
+                last = texture;
+                _textures.Add((texture, texture.Version));
+            }
+        }
+    }
 
     /// <summary>Lays out and rebuilds the draw list and touch targets now.</summary>
     public void Refresh()
@@ -92,6 +159,13 @@ public sealed class UISystem : IFrameSystem
 
         _builder.Build(_sorted);
         GlyphPageTextures.SyncAll();
+        Rebuilds++;
+
+        // What the layout and the build moved themselves is part of the state the next frame compares with.
+        var display = Engine.Display;
+        _surface = (display.Width, display.Height, display.SafeArea);
+        _watch.Walk(_sorted);
+        KeepTextures();
         _dirty = false;
     }
 

@@ -9,8 +9,9 @@ namespace Kestrune.Platform.WebView;
 /// <summary>
 /// The desktop's web view. There is no browser engine: it fetches a page, parses it into lines of text, images
 /// and links, and the game draws them. Nothing of a page runs; scripts handed to it are recorded and logged.
-/// Links within the page's origin are followed; command links are passed on only from pages of the web root's
-/// origin, so another site cannot drive the game.
+/// Links within the page's origin are followed; command links are passed on only from pages under the web root,
+/// so neither another site nor another part of the game's own site can drive the game. Local files load only
+/// from inside the folder given for them, and never send commands.
 /// </summary>
 public sealed class LocalWebView : IWebView
 {
@@ -27,18 +28,21 @@ public sealed class LocalWebView : IWebView
     private readonly HttpClient http;
     private readonly Action<Action> post;
     private readonly Func<IDisposable?> beginWork;
-    private readonly string webOrigin;
+    private readonly Uri? webRoot;
+    private readonly string? localRoot;
     private IWebViewReceiver? receiver;
     private int place = -1;
     private int generation;
 
-    /// <param name="webRoot">The root of the game's pages; only pages of its origin may send commands.</param>
+    /// <param name="webRoot">The root of the game's pages; only pages under it may send commands.</param>
     /// <param name="http">The client pages are fetched with; a shared one without redirects by default.</param>
     /// <param name="post">Where fetched pages are handed over; the running engine's main thread by default.</param>
-    public LocalWebView(string? webRoot = null, HttpClient? http = null, Action<Action>? post = null)
+    /// <param name="localRoot">The folder whose files may be shown as pages; none when not given.</param>
+    public LocalWebView(string? webRoot = null, HttpClient? http = null, Action<Action>? post = null, string? localRoot = null)
     {
         this.http = http ?? SharedHttp.Value;
-        webOrigin = Uri.TryCreate(webRoot, UriKind.Absolute, out var root) && TransportPolicy.IsAllowed(root) ? WebOrigin.Of(root) : string.Empty;
+        this.webRoot = Uri.TryCreate(webRoot, UriKind.Absolute, out var root) && TransportPolicy.IsAllowed(root) ? root : null;
+        this.localRoot = string.IsNullOrEmpty(localRoot) ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(localRoot));
         if (post is not null)
         {
             this.post = post;
@@ -66,10 +70,32 @@ public sealed class LocalWebView : IWebView
 
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>The origin whose pages may send commands; empty when no web root was given.</summary>
-    public string CommandOrigin => webOrigin;
-
     public static bool IsAllowed(string? url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) && TransportPolicy.IsAllowed(uri);
+
+    /// <summary>Whether a page at <paramref name="address"/> may send commands: of the web root's origin, and its path at or below the root's.</summary>
+    public bool IsUnderWebRoot(Uri address)
+    {
+        if (webRoot is null || !address.IsAbsoluteUri || WebOrigin.Of(address) != WebOrigin.Of(webRoot))
+        {
+            return false;
+        }
+
+        var root = webRoot.AbsolutePath.TrimEnd('/');
+        var path = address.AbsolutePath;
+        return root.Length == 0 || path == root || path.StartsWith(root + "/", StringComparison.Ordinal);
+    }
+
+    /// <summary>The full path of a file address inside the local folder, or null.</summary>
+    public string? LocalFile(string url)
+    {
+        if (localRoot is null || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || !uri.IsFile || !string.IsNullOrEmpty(uri.Host))
+        {
+            return null;
+        }
+
+        var full = Path.GetFullPath(uri.LocalPath);
+        return full.StartsWith(localRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
 
     public void Init(string objectName, bool transparent, IWebViewReceiver receiver)
     {
@@ -87,6 +113,19 @@ public sealed class LocalWebView : IWebView
         if (url.StartsWith("javascript:", StringComparison.OrdinalIgnoreCase))
         {
             EvaluateJS(url["javascript:".Length..]);
+            return true;
+        }
+
+        if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+        {
+            if (LocalFile(url) is not { } file)
+            {
+                EngineLog.Warning("WebView", "refused a local page outside the game's data folder: " + url);
+                return false;
+            }
+
+            history.Add("load " + url);
+            ShowFile(url, file);
             return true;
         }
 
@@ -156,7 +195,14 @@ public sealed class LocalWebView : IWebView
         if (Url.Length > 0 && !IsDestroyed)
         {
             history.Add("load " + Url);
-            Navigate(Url);
+            if (LocalFile(Url) is { } file)
+            {
+                ShowFile(Url, file);
+            }
+            else
+            {
+                Navigate(Url);
+            }
         }
     }
 
@@ -169,9 +215,9 @@ public sealed class LocalWebView : IWebView
 
         if (target.StartsWith(WebPageParser.CommandScheme, StringComparison.OrdinalIgnoreCase))
         {
-            if (webOrigin.Length == 0 || page.Origin != webOrigin)
+            if (!IsUnderWebRoot(page.Address))
             {
-                EngineLog.Warning("WebView", "ignored a page command from " + page.Origin + ", which is not the game's web origin");
+                EngineLog.Warning("WebView", "ignored a page command from " + page.Address + ", which is not under the game's web root");
                 return;
             }
 
@@ -195,6 +241,30 @@ public sealed class LocalWebView : IWebView
         generation++;
         Page = null;
         receiver = null;
+    }
+
+    // A file of the data folder is read at once; a file that is too large or unreadable is an error like a failed fetch.
+    private void ShowFile(string url, string file)
+    {
+        generation++;
+        Url = url;
+        Page = null;
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.Length > MaxPageBytes)
+            {
+                throw new InvalidDataException("more than " + MaxPageBytes + " bytes");
+            }
+
+            Page = WebPageParser.Parse(File.ReadAllText(file, Encoding.UTF8), new Uri(url));
+            receiver?.CallOnLoaded(url);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            EngineLog.Warning("WebView", "the page " + url + " did not load: " + e.Message);
+            receiver?.CallOnError(e.Message);
+        }
     }
 
     private void Navigate(string url)

@@ -15,6 +15,13 @@ public static class WebViewRegistry
         set => State.WebRoot = value ?? string.Empty;
     }
 
+    /// <summary>The folder whose files may be shown as pages (the game's persistent data); empty: no local pages.</summary>
+    public static string LocalRoot
+    {
+        get => State.LocalRoot;
+        set => State.LocalRoot = value ?? string.Empty;
+    }
+
     /// <summary>The host view made last, or a new one when none was.</summary>
     public static IWebView Current
     {
@@ -30,13 +37,15 @@ public static class WebViewRegistry
     /// <summary>Makes the host view of a web view component.</summary>
     public static IWebView Create() => State.Last = Make();
 
-    private static IWebView Make() => State.Factory?.Invoke() ?? new LocalWebView(WebRoot);
+    private static IWebView Make() => State.Factory?.Invoke() ?? new LocalWebView(WebRoot, localRoot: LocalRoot);
 
     private static RegistryState State => GameEngine.Current.Services.GetOrCreate<RegistryState>(static () => new RegistryState());
 
     private sealed class RegistryState
     {
         public string WebRoot { get; set; } = string.Empty;
+
+        public string LocalRoot { get; set; } = string.Empty;
 
         public Func<IWebView>? Factory { get; set; }
 

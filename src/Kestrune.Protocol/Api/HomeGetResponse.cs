@@ -17,6 +17,10 @@ public class HomeGetResponse : ResponseBase
     public Boost? boost;
     public Guild? guild;
 
+    /// <summary>The player's missions as last brought up to date, completed ones included, and the claimable counts.</summary>
+    public List<MissionRecord>? missions;
+    public MissionBadgeRecord? missionBadge;
+
     /// <summary>The player's guild as the home answer gives it; the id is 0 outside any guild.</summary>
     public sealed class Guild
     {

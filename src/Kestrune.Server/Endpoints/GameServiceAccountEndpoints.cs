@@ -124,6 +124,12 @@ internal static class GameServiceAccountEndpoints
         DeviceUuids.Require(c.Uuid);
         var code = c.Text("code").Trim().ToUpperInvariant();
         var password = c.Text("password");
+        // No registered password is empty, so an empty one is refused before it costs a hash or an attempt.
+        if (password.Length == 0)
+        {
+            throw new ServiceFailure(ServiceCodes.InvalidParameter, "a password is needed");
+        }
+
         var row = c.Tx.QuerySingle(
             "SELECT xuid, password_hash, failed_attempts, locked_until FROM gs_migration WHERE code = $code",
             r => new MigrationRow(r.GetInt32(0), r.IsDBNull(1) ? null : r.GetString(1), r.GetInt32(2), r.GetInt64(3)),

@@ -54,8 +54,12 @@ internal static class PlayerEndpoints
 
     private static ServerMasterData Master(ApiContext c) => c.Services.GetRequiredService<ServerMasterData>();
 
-    private static ResponseBase HomeGet(ApiContext c) =>
-        PlayerState.Home(c.Tx, c.Xuid);
+    private static ResponseBase HomeGet(ApiContext c)
+    {
+        var home = PlayerState.Home(c.Tx, c.Xuid);
+        (home.missions, home.missionBadge) = PlayerMissions.Held(c.Tx, c.Xuid, Master(c), c.Clock.UnixNow);
+        return home;
+    }
 
     private static ResponseBase PlayerNameGet(ApiContext c)
     {

@@ -106,6 +106,24 @@ public static class PlayerMissions
         return Sent(tx, xuid, rows, master, now);
     }
 
+    /// <summary>
+    /// The missions as they stand, changing nothing: what the home answer carries, so a client has its missions
+    /// from the start of a run; new marks and changes stay for the list requests to hand over.
+    /// </summary>
+    public static (List<MissionRecord> Missions, MissionBadgeRecord Badge) Held(StoreTransaction tx, int xuid, ServerMasterData master, int now)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        var rows = Rows(tx, xuid, master, now);
+        var ready = rows.Where(r => r.Status == Accomplished).ToList();
+        return ([.. rows.Select(r => Record(r, master, now))], new MissionBadgeRecord
+        {
+            normalSum = ready.Count(r => r.Type == Normal),
+            dailySum = ready.Count(r => r.Type == Daily),
+            weeklySum = ready.Count(r => r.Type == Weekly),
+            eventSum = ready.Count(r => r.Type == Event),
+        });
+    }
+
     public static List<MissionRecord> CompletedList(StoreTransaction tx, int xuid, ServerMasterData master, int now)
     {
         Refresh(tx, xuid, master, now);

@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
+using Mission = Kestrune.GameData.Mission;
 
 namespace Kestrune.Client.Tests.GameData;
 
@@ -33,6 +34,35 @@ public sealed class GameDataManagerTests : IDisposable
         Assert.NotSame(first, GameDataManager.Instance);
         Assert.NotSame(firstPlayer, GameDataManager.Instance!.player);
         Assert.Equal("First", firstPlayer.name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_missions_and_their_badge_come_from_the_typed_answer_and_from_the_text_alike(bool typed)
+    {
+        var answer = new Kestrune.Protocol.Api.HomeGetResponse
+        {
+            player = new() { name = "Mira" },
+            missions = [new() { type = 1, masterMissionId = 7, status = 2, progress = 3, expireAt = 0, isNew = true }, new() { type = 2, masterMissionId = 8, status = 3 }],
+            missionBadge = new() { normalSum = 1, dailySum = 2, weeklySum = 3, eventSum = 4 },
+        };
+
+        if (typed)
+        {
+            GameDataManager.Load(answer);
+        }
+        else
+        {
+            GameDataManager.Load(JsonSerializer.Serialize(answer, new JsonSerializerOptions { IncludeFields = true }));
+        }
+
+        var held = GameDataManager.Instance!;
+        var normal = Assert.Single(held.missionList!.GetMissionList(Mission.Type.Normal));
+        Assert.Equal((7, Mission.Status.Accomplished, 3, true), (normal.masterMissionId, normal.status, normal.progress, normal.isNew));
+        Assert.Empty(held.missionList!.GetMissionList(Mission.Type.Daily));
+        Assert.Equal(2, held.missionList!.GetMissions().Count());
+        Assert.Equal(10, held.missionBadge!.total);
     }
 
     [Theory]

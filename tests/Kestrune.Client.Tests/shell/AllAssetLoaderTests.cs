@@ -37,6 +37,18 @@ public sealed class AllAssetLoaderTests
         return set;
     }
 
+    // (bytes, megabytes): any part of a megabyte counts as a whole one
+    [Theory]
+    [InlineData(0UL, 0L)]
+    [InlineData(1UL, 1L)]
+    [InlineData(1_048_575UL, 1L)]
+    [InlineData(1_048_576UL, 1L)]
+    [InlineData(1_048_577UL, 2L)]
+    [InlineData(4_089_446UL, 4L)]
+    [InlineData(ulong.MaxValue, 17_592_186_044_416L)]
+    public void TheSizeToFetchIsRoundedUpToWholeMegabytes(ulong bytes, long megabytes) =>
+        Assert.Equal(megabytes, AllAssetLoader.SizeInMB(bytes));
+
     [Fact]
     public void UnitsStayWithinTheLimitABigBundleStandsAloneAndASceneOrArchiveEndsItsUnit()
     {

@@ -109,6 +109,20 @@ public sealed class KestruneMainIdleTests : IDisposable
         Assert.Equal(Kestrune.Support.ClientCapability.IsLowSpecDevice() ? 1 : 0, _world.Engine.Preferences.GetInt("EnegySaveMode", -1));
     }
 
+    [Fact]
+    public void The_opening_pools_the_first_battles_sprite_meshes_two_a_frame()
+    {
+        _world.Steps(3);
+        var pools = Kestrune.Battle.BackgroundPoolManager.GetInstance();
+        Assert.NotNull(pools);
+        Assert.True(pools.isPooling);
+        var before = Kestrune.Field.Mesh.FTMeshPool.GetInstance()!.GetPoolCount();
+
+        _world.Steps(1);
+
+        Assert.Equal(before + Kestrune.Battle.BackgroundPoolManager.LOAD_SPEED_HIGH, Kestrune.Field.Mesh.FTMeshPool.GetInstance()!.GetPoolCount());
+    }
+
     private void Touch()
     {
         _world.Injector.Tap(new Vector2(5, 5));

@@ -59,6 +59,19 @@ public sealed class StartupAssetSequenceServerTests : IDisposable
     }
 
     [Fact]
+    public void The_frame_of_the_bootstrap_answer_goes_on_to_the_master_step_as_it_has_nothing_to_wait_for()
+    {
+        var startup = new StartupAssetSequence();
+
+        Run(startup, () => CommunicationEngine.APIRoot is not null);
+
+        // The bootstrap step leaves 5 %; the master step, run in the same frame, counts from 33 %.
+        Assert.Equal(3, startup.Status);
+        Assert.InRange(startup.Percent, 33, 100);
+        Assert.False(startup.Failed);
+    }
+
+    [Fact]
     public void A_bootstrap_in_maintenance_shows_the_notice_and_the_start_up_waits_for_its_restart()
     {
         server.Maintenance.TurnOn("closed for now", "closed for now", 0, int.MaxValue);

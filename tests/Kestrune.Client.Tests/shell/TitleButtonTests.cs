@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Rendering;
 using Kestrune.Features.Home;
+using Kestrune.Field.Models;
 using Kestrune.Platform.GameServices;
 using Kestrune.Shell;
 using Kestrune.UI;

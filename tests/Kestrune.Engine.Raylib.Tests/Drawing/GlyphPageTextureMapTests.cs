@@ -1,5 +1,6 @@
 using Kestrune.Engine.Raylib.Drawing;
 using Kestrune.Engine.Text;
+using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.Engine.Raylib.Tests.Drawing;
 
@@ -23,6 +24,15 @@ public sealed class GlyphPageTextureMapTests : IDisposable
         _font.Glyphs.GetGlyph('B', 24);
         Assert.Same(page, _font.Glyphs.GetGlyph('B', 24).Page);
         Assert.NotEqual(version, _map.For(page).Version);
+    }
+
+    [Fact]
+    public void TheOverlayAndTheUIShareOneTexturePerPage()
+    {
+        var page = _font.Glyphs.GetGlyph('A', 24).Page!;
+
+        Assert.Same(GlyphPageTextures.For(page), _map.For(page));
+        Assert.Same(_map.For(page), new GlyphPageTextureMap().For(page));
     }
 
     [Fact]

@@ -56,6 +56,35 @@ public sealed class SkinnedBatchTests
         Assert.Equal([0], group);
     }
 
+    // Renderers by letter, each item "<renderer><sub-mesh>"; upper case opaque, lower case blended.
+    public static TheoryData<string[], string[]> Arrangements => new()
+    {
+        { ["C0", "A0", "B0"], ["A0", "B0", "C0"] },
+        { ["B0", "A1", "C0", "A0"], ["A0", "A1", "B0", "C0"] },
+        { ["c0", "a0", "b0"], ["c0", "a0", "b0"] },
+        { ["A0"], ["A0"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Arrangements))]
+    public void OpaqueGroupsTakeOneOrderWhateverTheQueueOrderBlendedOnesKeepTheirs(string[] queue, string[] expected)
+    {
+        using var engine = new Kestrune.Engine.Core.GameEngine(new Kestrune.Engine.Core.EngineOptions { Clock = new Kestrune.Engine.Timing.VirtualClock() });
+        var renderers = "ABC".ToDictionary(c => c, c => (Renderer)new Kestrune.Engine.Core.SceneObject(c.ToString()).AddComponent<SkinnedMeshRenderer>());
+        var batch = new SkinnedBatch();
+
+        // The batch meets the renderers in this order first: A, B, C.
+        var seen = "ABC".Select(c => Item('A') with { Renderer = renderers[c] }).ToArray();
+        var first = new List<int> { 0, 1, 2 };
+        batch.Arrange(seen, first);
+
+        var items = queue.Select(q => Item(char.IsLower(q[0]) ? 'a' : 'A') with { Renderer = renderers[char.ToUpperInvariant(q[0])], SubMesh = q[1] - '0' }).ToArray();
+        var group = Enumerable.Range(0, items.Length).ToList();
+        batch.Arrange(items, group);
+
+        Assert.Equal(expected, group.Select(i => queue[i]));
+    }
+
     public static TheoryData<string> Misfits => new() { "unskinned", "no weights", "too many vertices", "missing sub-mesh" };
 
     [Theory]

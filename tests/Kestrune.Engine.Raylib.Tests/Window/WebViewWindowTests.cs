@@ -68,7 +68,7 @@ public sealed class WebViewWindowTests
         var shot = new Screenshot(PngCodec.Decode(File.ReadAllBytes(path)));
         Assert.Equal("News", texts[0]);
         Assert.Contains("• The step-up gacha with service steps. Open the gacha", texts);
-        var plate = ModalWindowLWebViewWidget.LinkPlate;
+        var plate = Kestrune.UI.Widgets.WebPageDrawing.LinkPlate;
         var paper = new Rgba32(236, 238, 242);
         Assert.NotNull(shot.Ink(rects["line0"], paper));
         Assert.NotNull(shot.Ink(rects["line5"], paper));

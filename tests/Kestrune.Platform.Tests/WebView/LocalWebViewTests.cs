@@ -75,7 +75,7 @@ public sealed class LocalWebViewTests : IAsyncLifetime
 
         view.Follow(link.Target!);
 
-        Assert.Equal("js %5B%7B%22cmd%22%3A%22system.GoToScene%22%2C%22scene%22%3A%22gacha%22%2C%22gachaid%22%3A1%7D%5D", receiver.Calls[^1]);
+        Assert.Equal("js %5B%7B%22cmd%22%3A%22system.GoToScene%22%2C%22scenename%22%3A%22gacha%22%2C%22gachaid%22%3A%221%22%7D%5D", receiver.Calls[^1]);
     }
 
     [Theory]
@@ -93,6 +93,54 @@ public sealed class LocalWebViewTests : IAsyncLifetime
         view.Follow(link.Target!);
 
         Assert.DoesNotContain(receiver.Calls, c => c.StartsWith("js ", StringComparison.Ordinal));
+    }
+
+    // (where the page says it is, relative to the game's server, whether its command reaches the bridge)
+    [Theory]
+    [InlineData("web/announcement", true)]
+    [InlineData("web", true)]
+    [InlineData("web/deep/er/page", true)]
+    [InlineData("webshop/page", false)]
+    [InlineData("game_client/page", false)]
+    [InlineData("", false)]
+    public void OnlyPagesUnderTheWebRootSendCommands(string path, bool passed)
+    {
+        var view = new LocalWebView(WebRoot, post: posted.Enqueue);
+        view.Init("webviewobject", true, receiver);
+        view.LoadHTML("""<p><a href="command:%5B%7B%22cmd%22%3A%22Gacha%22%7D%5D">Draw</a></p>""", game.BaseAddress + path);
+
+        view.Follow(view.Page!.Blocks.Single(b => b.Kind == WebBlockKind.Link).Target!);
+
+        Assert.Equal(passed, receiver.Calls.Contains("js %5B%7B%22cmd%22%3A%22Gacha%22%7D%5D"));
+    }
+
+    [Fact]
+    public void LocalPagesLoadOnlyFromInsideTheirFolderAndSendNoCommands()
+    {
+        var folder = Directory.CreateTempSubdirectory("kestrune-local-pages-");
+        try
+        {
+            var data = Directory.CreateDirectory(Path.Combine(folder.FullName, "data"));
+            File.WriteAllText(Path.Combine(data.FullName, "debug stages.html"), """<h1>Stages</h1><p><a href="command:%5B%7B%22cmd%22%3A%22Gacha%22%7D%5D">Draw</a></p>""");
+            File.WriteAllText(Path.Combine(folder.FullName, "secret.html"), "<h1>Secret</h1>");
+            var view = new LocalWebView(WebRoot, post: posted.Enqueue, localRoot: data.FullName);
+            view.Init("webviewobject", true, receiver);
+
+            Assert.True(view.Load("file://" + data.FullName + "/debug%20stages.html"));
+            Assert.Equal("Stages", view.Page!.Blocks[0].Text);
+            view.Follow(view.Page.Blocks.Single(b => b.Kind == WebBlockKind.Link).Target!);
+            Assert.DoesNotContain(receiver.Calls, c => c.StartsWith("js ", StringComparison.Ordinal));
+
+            Assert.False(view.Load("file://" + folder.FullName + "/secret.html"));
+            Assert.False(view.Load("file://" + data.FullName + "/../secret.html"));
+            Assert.False(view.Load("file://help/page.html"));
+            Assert.False(new LocalWebView(WebRoot, post: posted.Enqueue).Load("file://" + data.FullName + "/debug%20stages.html"));
+            Assert.Equal("Stages", view.Page.Blocks[0].Text);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]

@@ -66,6 +66,25 @@ public sealed class MigrationServiceTests
     }
 
     [Fact]
+    public async Task An_empty_password_is_refused_without_using_up_an_attempt()
+    {
+        await using var api = await ServiceApi.StartAsync();
+        await api.SignInAsync();
+        var code = await IssueCodeAsync(api);
+        api.Uuid = Guid.NewGuid().ToString("D");
+        await api.SignInAsync();
+
+        var codes = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            codes.Add(ServiceApi.Code(await VerifyAsync(api, code, string.Empty)));
+        }
+
+        Assert.Equal(Enumerable.Repeat(1, 6), codes);
+        Assert.Equal(0, ServiceApi.Code(await VerifyAsync(api, code, Password)));
+    }
+
+    [Fact]
     public async Task An_account_does_not_move_to_a_device_whose_uuid_gives_no_payload_key()
     {
         await using var api = await ServiceApi.StartAsync();

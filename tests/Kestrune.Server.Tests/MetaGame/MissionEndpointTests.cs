@@ -118,6 +118,44 @@ public sealed class MissionEndpointTests
         Assert.Equal(1003, await s.Code("player/mission/complete", new JsonObject { ["masterMissionIds"] = new JsonArray() }));
     }
 
+    [Fact]
+    public async Task A_claim_reaches_the_next_update_of_its_type_as_completed_once_and_the_badge_drops()
+    {
+        await using var s = await StartAsync();
+        await LevelUpHp(s);
+        await LevelUpHp(s);
+        await s.Call("player/mission/current/all/get");
+        Assert.Equal(2, (await s.Call("player/mission/badge/sum"))["missionBadge"].Int("normalSum"));
+
+        Assert.Equal(0, (await s.Call("player/mission/complete", new JsonObject { ["masterMissionIds"] = new JsonArray(TwoLevelUps) }))["missions"]![0].Int("error"));
+
+        var update = await s.Call("player/mission/current/updates/get", new JsonObject { ["type"] = 1 });
+        Assert.Equal((3, 2), Missions(update)[TwoLevelUps]);
+        Assert.Equal(1, update["missionBadge"].Int("normalSum"));
+        var again = await s.Call("player/mission/current/updates/get", new JsonObject { ["type"] = 1 });
+        Assert.False(Missions(again).ContainsKey(TwoLevelUps));
+    }
+
+    [Fact]
+    public async Task The_home_answer_carries_the_missions_and_their_badge_without_taking_their_new_marks()
+    {
+        await using var s = await StartAsync();
+        await LevelUpHp(s);
+        await LevelUpHp(s);
+
+        var home = await s.Call("home/get");
+        var missions = home["missions"]!.AsArray();
+        Assert.Equal((2, 2), Missions(home)[TwoLevelUps]);
+        Assert.DoesNotContain(missions, m => m.Int("masterMissionId") is Closed or Later);
+        Assert.Equal(2, home["missionBadge"].Int("normalSum"));
+        Assert.Contains(missions, m => m!["isNew"]!.GetValue<bool>());
+
+        var again = await s.Call("home/get");
+        Assert.Equal(missions.ToJsonString(), again["missions"]!.ToJsonString());
+        var all = await s.Call("player/mission/current/all/get");
+        Assert.Equal(Missions(home), Missions(all));
+    }
+
     public static TheoryData<string, string, string, bool> Days => new()
     {
         // why, first moment (UTC), second moment (UTC), a new Japan day

@@ -32,7 +32,8 @@ public sealed class AnswerShapeTests
             "boost:{sc:number,scExpireAt:number,playerExp:number,playerExpExpireAt:number,characterEnhanceMaterial:number," +
             "characterEnhanceMaterialExpireAt:number,characterEvolveMaterial:number,characterEvolveMaterialExpireAt:number," +
             "weaponEvolveMaterial:number,weaponEvolveMaterialExpireAt:number,weaponEnhanceMaterial:number,weaponEnhanceMaterialExpireAt:number}," +
-            "guild:{id:number,name:string,comment:string,playStyle:number,joinApproval:number,memberCount:number}," + Common + "}"
+            "guild:{id:number,name:string,comment:string,playStyle:number,joinApproval:number,memberCount:number}," +
+            "missions:[],missionBadge:{normalSum:number,dailySum:number,weeklySum:number,eventSum:number}," + Common + "}"
         },
         { "player/character/get", "{character:[" + Character + "]," + Common + "}" },
         { "player/weapon/get", "{weapon:[" + Weapon + "]," + Common + "}" },

@@ -167,17 +167,26 @@ public sealed class BattleKillCountHitCounterWidget : Widget
         }
     }
 
+    // While the view is destroyed its objects go first, and their tweens with them.
     private void CancelAll()
     {
-        Tweening.Cancel(SceneObject);
+        CancelLive(SceneObject);
         foreach (var digit in digitList)
         {
-            Tweening.Cancel(digit.SceneObject);
+            CancelLive(digit.SceneObject);
         }
 
         if (wrapper is not null)
         {
-            Tweening.Cancel(wrapper.SceneObject);
+            CancelLive(wrapper.SceneObject);
+        }
+    }
+
+    private static void CancelLive(SceneObject target)
+    {
+        if (EngineObject.Exists(target))
+        {
+            Tweening.Cancel(target);
         }
     }
 

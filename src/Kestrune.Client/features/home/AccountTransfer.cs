@@ -1,55 +1,89 @@
 using System.Collections;
+using System.Globalization;
 using Kestrune.Bindings;
 using Kestrune.Bindings.TolmVarNel;
+using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
+using Progress = Kestrune.GameData.Player.BasicTutorial.Progress;
 
 namespace Kestrune.Features.Home;
 
 /// <summary>
 /// The account data transfer: the top dialog, the set-up branch (a transfer id from the payment library and a
-/// password registered with it) and the bring-here branch (the other device's id and password, verified, then
-/// the two accounts side by side before the transfer). The dialogs report into an event queue that the flow
-/// polls once per frame. Passwords are never logged, and the flow forgets them, with the dialogs' inputs, when
-/// it ends.
+/// password registered with it) and the bring-here branch (the other device's id and password, verified, the
+/// other account's profile read, the two accounts side by side, then the move and a restart as that account).
+/// The dialogs' buttons queue events that the state waiting for input takes one per update; library and server
+/// answers only store their results, which the waiting states poll. Passwords are never logged, and the flow
+/// forgets them, with the dialogs' inputs, when it ends.
 /// </summary>
 public sealed class AccountTransfer : IAccountTransfer
 {
     public const int PasswordMin = 8;
     public const int PasswordMax = 32;
+    public const string MachineName = "AccountTransfer";
     public const string SettingInstance = "setting";
     public const string ExecInstance = "exec";
     public const string ExecConfirmInstance = "execConfirm";
-    public const string MessageInstance = "transferMessage";
+    public const string MessageInstance = UIUtility.MessageInstance;
     public const string ErrorTitleKey = "hux_pa_migration_wrong_code_title";
     public const string WrongLengthKey = "hux_pa_migration_wrong_password1";
     public const string MismatchKey = "hux_pa_migration_wrong_password2";
     public const string EmptyIdKey = "hux_pa_migration_wrong_code";
     public const string SetCompleteTitleKey = "modal_title_data_inheriting_setting_commplete";
     public const string SetCompleteKey = "data_inheriting_desc_0003";
+    public const string OkLabelKey = "button_label_0001";
 
-    private readonly Queue<Event> events = new();
-    private ModalWindowLController? top;
-    private MigrationCodeVerifyResult? verified;
-    private string verifiedId = string.Empty;
-    private string verifiedPassword = string.Empty;
+    private readonly Queue<string> eventQueue = new();
+    private readonly StateMachine mStateMachine = new(MachineName);
+    private readonly ModalWindowLController? controller;
+    private bool? huxSuccess;
+    private int huxCode;
+    private string huxError = string.Empty;
+    private string huxMigrationCode = string.Empty;
+    private string huxPassword1 = string.Empty;
+    private string huxPassword2 = string.Empty;
+    private MigrationCodeVerifyResult? huxMigrationCodeVerifyResult;
+    private int sourcePlayerId;
+    private Error? newUserNameSuccess;
+    private string? newUserName;
+    private int tutorialProgress;
+    private bool showSetComplete;
 
-    /// <summary>The other account's id, name and gem total from a verified transfer; unconnected, the bring-here branch stops after the check.</summary>
-    public static Func<MigrationCodeVerifyResult, Action<OtherAccount?>, bool>? readOtherAccount { get; set; }
+    /// <summary>Opens the top dialog; the first <see cref="Update"/> starts the flow.</summary>
+    public AccountTransfer()
+    {
+        ClearEvents();
+        controller = UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController;
+        controller?.SetDataInheritingMode(() => eventQueue.Enqueue("settings"), () => eventQueue.Enqueue("transfer"), () => eventQueue.Enqueue("close"));
+        mStateMachine.Spawn(controller is null ? StateDone : StateStart);
+    }
 
-    public bool IsRunning { get; private set; }
+    /// <summary>
+    /// Reads another player's name and basic-tutorial progress and answers with the server's error code; unset,
+    /// the flow asks the game server (<see cref="PlayerProfileGet"/>).
+    /// </summary>
+    public static Action<int, Action<Error, string?, int>>? readProfile { get; set; }
+
+    public bool exited { get; private set; }
+
+    public bool HasExited => exited;
+
+    public bool IsRunning => !exited;
 
     /// <summary>Whether the flow still holds a password of its own (none once it has ended).</summary>
-    public bool HoldsPassword => verifiedPassword.Length > 0;
+    public bool HoldsPassword => huxPassword1.Length > 0 || huxPassword2.Length > 0;
 
-    public bool HasExited => !IsRunning;
-
-    /// <summary>Opens the top dialog and polls the events on the scene manager until the flow ends.</summary>
+    /// <summary>Opens the top dialog and runs the flow on the scene manager until it ends.</summary>
     public static AccountTransfer? Start()
     {
         if (GameSceneManager.Instance is not { } scenes || Open() is not { } flow)
@@ -64,224 +98,354 @@ public sealed class AccountTransfer : IAccountTransfer
     /// <summary>Opens the top dialog; the owner then calls <see cref="Update"/> once per frame until <see cref="HasExited"/>.</summary>
     public static AccountTransfer? Open()
     {
-        if (UIManager.instance.AddView(ModalWindowLController.ViewName) is not ModalWindowLController window)
-        {
-            return null;
-        }
-
-        var flow = new AccountTransfer { top = window, IsRunning = true };
-        window.SetDataInheritingMode(() => flow.Post("settings"), () => flow.Post("transfer"), () => flow.Post("close"));
-        return flow;
+        var flow = new AccountTransfer();
+        return flow.controller is null ? null : flow;
     }
 
-    /// <summary>Handles at most one of the dialogs' events.</summary>
     public void Update()
     {
-        if (IsRunning && events.Count > 0)
+        if (!exited)
         {
-            Handle(events.Dequeue());
+            mStateMachine.Exec();
         }
     }
 
-    /// <summary>Trims a typed password and drops its line breaks; null when its length is out of bounds.</summary>
-    public static string? CheckPassword(string? typed)
+    public void ClearEvents() => eventQueue.Clear();
+
+    /// <summary>Queues a dialog event, as the dialogs' buttons do.</summary>
+    public void Post(string e) => eventQueue.Enqueue(e);
+
+    /// <summary>
+    /// Drops line feeds and surrounding white space, then wants 8 to 32 characters; the cleaned text is what is
+    /// compared, registered and verified. An empty password fails like any other that is too short.
+    /// </summary>
+    public static bool ValidatePassword(string? pass, out string? error, out string validatedPass)
     {
-        var password = (typed ?? string.Empty).Replace("\r", string.Empty, StringComparison.Ordinal).Replace("\n", string.Empty, StringComparison.Ordinal).Trim();
-        return password.Length is >= PasswordMin and <= PasswordMax ? password : null;
+        validatedPass = (pass ?? string.Empty).Replace("\n", string.Empty, StringComparison.Ordinal).Trim();
+        if (validatedPass.Length is >= PasswordMin and <= PasswordMax)
+        {
+            error = null;
+            return true;
+        }
+
+        error = MasterText.Localize(WrongLengthKey)
+            .Replace("{min}", PasswordMin.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{max}", PasswordMax.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        return false;
     }
 
-    public void Post(string name, string first = "", string second = "") => events.Enqueue(new Event(name, first, second));
+    /// <summary>The cleaned password, or null when it breaks the rule.</summary>
+    public static string? CheckPassword(string? typed) => ValidatePassword(typed, out _, out var password) ? password : null;
+
+    /// <summary>A player id as the library writes it: plain decimal digits of a positive number.</summary>
+    public static bool TryParsePlayerId(string? text, out int id) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out id) && id > 0;
 
     private IEnumerator Run()
     {
-        while (IsRunning)
+        while (!exited)
         {
             Update();
             yield return null;
         }
     }
 
-    private void Handle(Event e)
+    private bool TakeEvent(out string e) => eventQueue.TryDequeue(out e!);
+
+    private void StateStart() => mStateMachine.SwitchTo(StateTop);
+
+    private void StateTop()
     {
-        switch (e.Name)
+        huxMigrationCode = string.Empty;
+        huxPassword1 = string.Empty;
+        huxPassword2 = string.Empty;
+        if (!TakeEvent(out var e))
         {
-            case "settings":
-                RequestId();
+            return;
+        }
+
+        switch (e)
+        {
+            case "close":
+                mStateMachine.SwitchTo(StateDone);
                 break;
-            case "set":
-                Register(e.First, e.Second);
+            case "settings":
+                mStateMachine.SwitchTo(StateSettings);
                 break;
             case "transfer":
-                OpenExecution();
-                break;
-            case "confirm":
-                Verify(e.First, e.Second);
-                break;
-            case "execute":
-                Execute();
-                break;
-            case "cancel":
-            case "close":
-                End();
+                ClearEvents();
+                if (UIManager.instance.AddView(ModalWindowLController.ViewName, ExecInstance) is ModalWindowLController exec)
+                {
+                    exec.SetDataInheritingExecutionMode(string.Empty, string.Empty, OnExecConfirm, () => eventQueue.Enqueue("cancel"), () => eventQueue.Enqueue("close"));
+                }
+
+                mStateMachine.SwitchTo(StateTransfer);
                 break;
         }
     }
 
-    private void RequestId()
+    private void StateSettings()
     {
-        GameSceneManager.Instance?.PlayUnderCommunication(true);
+        Blocker(true);
+        huxSuccess = null;
+        huxMigrationCode = string.Empty;
         HuxP.requestMigrationCode(
             0,
             id =>
             {
-                GameSceneManager.Instance?.StopUnderCommunication();
-                if (UIManager.instance.AddView(ModalWindowLController.ViewName, SettingInstance) is ModalWindowLController setting)
+                huxMigrationCode = id ?? string.Empty;
+                huxSuccess = true;
+            },
+            OnHuxFailure);
+        mStateMachine.SwitchTo(StateSettingsWaitHuxTransferId);
+    }
+
+    private void StateSettingsWaitHuxTransferId()
+    {
+        if (huxSuccess is not { } ok)
+        {
+            return;
+        }
+
+        Blocker(false);
+        if (!ok)
+        {
+            ShowHuxError();
+            mStateMachine.SwitchTo(StateTop);
+            return;
+        }
+
+        ClearEvents();
+        if (UIManager.instance.AddView(ModalWindowLController.ViewName, SettingInstance) is ModalWindowLController setting)
+        {
+            setting.SetDataInheritingSettingMode(huxMigrationCode, OnSet, () => eventQueue.Enqueue("close"), () => eventQueue.Enqueue("close"));
+        }
+
+        mStateMachine.SwitchTo(StateSettingsInputPassword);
+    }
+
+    private void StateSettingsInputPassword()
+    {
+        if (!TakeEvent(out var e))
+        {
+            return;
+        }
+
+        switch (e)
+        {
+            case "close" or "cancel":
+                mStateMachine.SwitchTo(StateDone);
+                break;
+            case "set":
+                if (!ValidatePassword(huxPassword1, out var error, out huxPassword1) || !ValidatePassword(huxPassword2, out error, out huxPassword2))
                 {
-                    setting.SetDataInheritingSettingMode(id, (_, password, confirm) => Post("set", password, confirm), () => Post("cancel"), () => Post("close"));
+                    ShowError(error);
+                    return;
                 }
-            },
-            (code, message) =>
-            {
-                GameSceneManager.Instance?.StopUnderCommunication();
-                ShowMessage(MasterText.Localize(ErrorTitleKey), message ?? Hux.GetHuxErrorString(code), null);
-            });
-    }
 
-    private void Register(string typed, string typedAgain)
-    {
-        var password = CheckPassword(typed);
-        if (password is null)
-        {
-            ShowMessage(MasterText.Localize(ErrorTitleKey), LengthMessage(), null);
-            return;
-        }
-
-        if (password != CheckPassword(typedAgain))
-        {
-            ShowMessage(MasterText.Localize(ErrorTitleKey), MasterText.Localize(MismatchKey), null);
-            return;
-        }
-
-        GameSceneManager.Instance?.PlayUnderCommunication(true);
-        HuxP.registerMigrationPassword(
-            password,
-            () =>
-            {
-                GameSceneManager.Instance?.StopUnderCommunication();
-                ShowMessage(MasterText.Localize(SetCompleteTitleKey), MasterText.Localize(SetCompleteKey), null);
-                End();
-            },
-            (code, message) =>
-            {
-                GameSceneManager.Instance?.StopUnderCommunication();
-                ShowMessage(MasterText.Localize(ErrorTitleKey), message ?? Hux.GetHuxErrorString(code), null);
-            });
-    }
-
-    private void OpenExecution()
-    {
-        if (UIManager.instance.AddView(ModalWindowLController.ViewName, ExecInstance) is ModalWindowLController exec)
-        {
-            exec.SetDataInheritingExecutionMode(string.Empty, string.Empty, (id, password) => Post("confirm", id, password), () => Post("cancel"), () => Post("close"));
-        }
-    }
-
-    private void Verify(string typedId, string typedPassword)
-    {
-        var id = (typedId ?? string.Empty).Trim();
-        if (id.Length == 0)
-        {
-            ShowMessage(MasterText.Localize(ErrorTitleKey), MasterText.Localize(EmptyIdKey), null);
-            return;
-        }
-
-        var password = string.IsNullOrEmpty(typedPassword) ? string.Empty : CheckPassword(typedPassword);
-        if (password is null)
-        {
-            ShowMessage(MasterText.Localize(ErrorTitleKey), LengthMessage(), null);
-            return;
-        }
-
-        GameSceneManager.Instance?.PlayUnderCommunication(true);
-        HuxP.verifyMigrationCode(
-            id,
-            password,
-            result =>
-            {
-                GameSceneManager.Instance?.StopUnderCommunication();
-                verified = result;
-                verifiedId = id;
-                verifiedPassword = password;
-                if (readOtherAccount is not { } read || !read(result, OpenConfirm))
+                if (!string.Equals(huxPassword1, huxPassword2, StringComparison.Ordinal))
                 {
-                    Debug.LogWarning("data transfer: the other account cannot be read here");
-                    ShowMessage(MasterText.Localize(ErrorTitleKey), Hux.GetHuxErrorString(0), null);
-                    Forget();
+                    ShowError(MasterText.Localize(MismatchKey));
+                    return;
                 }
-            },
-            (code, message) =>
-            {
-                GameSceneManager.Instance?.StopUnderCommunication();
-                ShowMessage(MasterText.Localize(ErrorTitleKey), message ?? Hux.GetHuxErrorString(code), null);
-            });
-    }
 
-    private void OpenConfirm(OtherAccount? other)
-    {
-        if (!IsRunning || other is null || UIManager.instance.AddView(ModalWindowLController.ViewName, ExecConfirmInstance) is not ModalWindowLController confirm)
-        {
-            Forget();
-            return;
+                Blocker(true);
+                huxSuccess = null;
+                HuxP.registerMigrationPassword(huxPassword1, () => huxSuccess = true, OnHuxFailure);
+                mStateMachine.SwitchTo(StateSettingsWaitHuxPasswordSpecified);
+                break;
         }
-
-        var player = GameDataManager.Instance?.player;
-        confirm.SetDataInheritingExecutionConfirmMode(
-            verifiedId,
-            verifiedPassword,
-            Player.signedInUserId(),
-            player?.name ?? string.Empty,
-            player?.hc.amount ?? 0,
-            other.Id,
-            other.Name,
-            other.GemTotal,
-            (_, _) => Post("execute"),
-            () => Post("cancel"),
-            () => Post("close"));
     }
 
-    private void Execute()
+    private void StateSettingsWaitHuxPasswordSpecified()
     {
-        if (verified is not { } result)
+        if (huxSuccess is not { } ok)
         {
             return;
         }
 
-        GameSceneManager.Instance?.PlayUnderCommunication(true);
-        HuxP.requestMigration(
-            result,
-            () =>
-            {
-                GameSceneManager.Instance?.StopUnderCommunication();
-                End();
-            },
-            (code, message) =>
-            {
-                GameSceneManager.Instance?.StopUnderCommunication();
-                ShowMessage(MasterText.Localize(ErrorTitleKey), message ?? Hux.GetHuxErrorString(code), null);
-            });
+        Blocker(false);
+        if (ok)
+        {
+            showSetComplete = true;
+            mStateMachine.SwitchTo(StateDone);
+            return;
+        }
+
+        ShowHuxError();
+        mStateMachine.SwitchTo(StateSettingsInputPassword);
+    }
+
+    private void StateTransfer()
+    {
+        if (!TakeEvent(out var e))
+        {
+            return;
+        }
+
+        switch (e)
+        {
+            case "close" or "cancel":
+                mStateMachine.SwitchTo(StateDone);
+                break;
+            case "confirm":
+                huxMigrationCode = huxMigrationCode.Trim();
+                if (huxMigrationCode.Length == 0)
+                {
+                    ShowError(MasterText.Localize(EmptyIdKey));
+                    return;
+                }
+
+                if (!ValidatePassword(huxPassword1, out var error, out huxPassword1))
+                {
+                    ShowError(error);
+                    return;
+                }
+
+                Blocker(true);
+                huxSuccess = null;
+                huxMigrationCodeVerifyResult = null;
+                HuxP.verifyMigrationCode(
+                    huxMigrationCode,
+                    huxPassword1,
+                    result =>
+                    {
+                        huxMigrationCodeVerifyResult = result;
+                        huxSuccess = true;
+                    },
+                    OnHuxFailure);
+                mStateMachine.SwitchTo(StateTransferWaitHuxConfirmationData);
+                break;
+        }
+    }
+
+    private void StateTransferWaitHuxConfirmationData()
+    {
+        if (huxSuccess is not { } ok)
+        {
+            return;
+        }
+
+        if (!ok)
+        {
+            Blocker(false);
+            ShowHuxError();
+            mStateMachine.SwitchTo(StateTransfer);
+            return;
+        }
+
+        // The library's answer is outside input: a player id that is not plain decimal is refused, never guessed.
+        if (!TryParsePlayerId(huxMigrationCodeVerifyResult?.sourceXUID, out sourcePlayerId))
+        {
+            Debug.LogWarning("data transfer: the account found has no readable player id");
+            Blocker(false);
+            huxMigrationCodeVerifyResult = null;
+            ShowError(Hux.GetHuxErrorString(0));
+            mStateMachine.SwitchTo(StateTransfer);
+            return;
+        }
+
+        newUserNameSuccess = null;
+        newUserName = null;
+        (readProfile ?? ReadProfileFromServer)(sourcePlayerId, (code, name, progress) =>
+        {
+            newUserName = code == Error.NONE ? name ?? string.Empty : null;
+            tutorialProgress = code == Error.NONE ? progress : 0;
+            newUserNameSuccess = code;
+        });
+        mStateMachine.SwitchTo(StateTransferWaitUserName);
+    }
+
+    private void StateTransferWaitUserName()
+    {
+        if (newUserNameSuccess is not { } code)
+        {
+            return;
+        }
+
+        Blocker(false);
+        if (code != Error.NONE || huxMigrationCodeVerifyResult is not { } result)
+        {
+            ShowError(Hux.GetHuxErrorString(0));
+            mStateMachine.SwitchTo(StateTransfer);
+            return;
+        }
+
+        ClearEvents();
+        if (UIManager.instance.AddView(ModalWindowLController.ViewName, ExecConfirmInstance) is ModalWindowLController confirm)
+        {
+            var player = GameDataManager.Instance?.player;
+            confirm.SetDataInheritingExecutionConfirmMode(
+                huxMigrationCode,
+                huxPassword1,
+                Player.signedInUserId(),
+                player?.name ?? string.Empty,
+                player?.hc.amount ?? 0,
+                sourcePlayerId,
+                newUserName,
+                result.balance.getTotal(),
+                (_, _) => eventQueue.Enqueue("confirm"),
+                () => eventQueue.Enqueue("cancel"),
+                () => eventQueue.Enqueue("close"));
+        }
+
+        mStateMachine.SwitchTo(StateTransferConfirm);
+    }
+
+    private void StateTransferConfirm()
+    {
+        if (!TakeEvent(out var e))
+        {
+            return;
+        }
+
+        switch (e)
+        {
+            case "close" or "cancel":
+                mStateMachine.SwitchTo(StateDone);
+                break;
+            case "confirm" when huxMigrationCodeVerifyResult is { } result:
+                Blocker(true);
+                huxSuccess = null;
+                HuxP.requestMigration(
+                    result,
+                    () =>
+                    {
+                        huxSuccess = true;
+                        TutorialManager.Instance.SetProgress((Progress)tutorialProgress);
+                    },
+                    OnHuxFailure);
+                mStateMachine.SwitchTo(StateTransferWaitHuxTransfer);
+                break;
+        }
+    }
+
+    private void StateTransferWaitHuxTransfer()
+    {
+        if (huxSuccess is not { } ok)
+        {
+            return;
+        }
+
+        Blocker(false);
+        if (!ok)
+        {
+            ShowHuxError();
+            mStateMachine.SwitchTo(StateTransferConfirm);
+            return;
+        }
+
+        HuxK.ResetAuthorization();
+        StartupAssetSequence.DoAllLogins = true;
+        TutorialManager.Instance.TrasnferAccountProgress((Progress)tutorialProgress);
+        GameMain.RestartRunning(false);
+        mStateMachine.SwitchTo(StateDone);
     }
 
     /// <summary>Removes the branch dialogs, forgetting what was typed into them, and closes the top dialog.</summary>
-    private void End()
+    private void StateDone()
     {
-        if (!IsRunning)
-        {
-            return;
-        }
-
-        IsRunning = false;
-        Forget();
-        events.Clear();
+        Blocker(false);
         foreach (var instance in new[] { ExecConfirmInstance, ExecInstance, SettingInstance })
         {
             if (UIManager.instance.GetView(ModalWindowLController.ViewName, instance) is ModalWindowLController view)
@@ -293,34 +457,76 @@ public sealed class AccountTransfer : IAccountTransfer
             }
         }
 
-        if (top is { isOpen: true } window)
+        if (controller is { isOpen: true } window)
         {
             window.Close();
         }
-    }
 
-    private void Forget()
-    {
-        verified = null;
-        verifiedId = string.Empty;
-        verifiedPassword = string.Empty;
-    }
+        var transferId = huxMigrationCode;
+        huxPassword1 = string.Empty;
+        huxPassword2 = string.Empty;
+        huxMigrationCode = string.Empty;
+        huxMigrationCodeVerifyResult = null;
+        ClearEvents();
+        exited = true;
+        mStateMachine.Exit();
 
-    private static string LengthMessage() =>
-        MasterText.Localize(WrongLengthKey)
-            .Replace("{min}", PasswordMin.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("{max}", PasswordMax.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-
-    private static void ShowMessage(string title, string text, Action? then)
-    {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName, MessageInstance) is ModalWindowSController box)
+        if (showSetComplete && UIManager.instance.AddView(ModalWindowSController.ViewName, MessageInstance) is ModalWindowSController box)
         {
-            box.SetMessageOKMode(title, text, MasterText.Localize(ModalWindowSController.YesLabelKey), ButtonType.Normal, then, then, null);
+            box.SetMessageOKMode(
+                MasterText.Localize(SetCompleteTitleKey),
+                MasterText.Localize(SetCompleteKey).Replace("{0}", transferId, StringComparison.Ordinal),
+                MasterText.Localize(OkLabelKey),
+                ButtonType.Normal,
+                null,
+                null,
+                null);
         }
     }
 
-    /// <summary>The other account as the confirmation shows it.</summary>
-    public sealed record OtherAccount(int Id, string Name, int GemTotal);
+    private void OnSet(string id, string password, string confirm)
+    {
+        huxPassword1 = password ?? string.Empty;
+        huxPassword2 = confirm ?? string.Empty;
+        eventQueue.Enqueue("set");
+    }
 
-    private sealed record Event(string Name, string First, string Second);
+    private void OnExecConfirm(string id, string password)
+    {
+        huxMigrationCode = id ?? string.Empty;
+        huxPassword1 = password ?? string.Empty;
+        eventQueue.Enqueue("confirm");
+    }
+
+    private void OnHuxFailure(int code, string? message)
+    {
+        huxCode = code;
+        huxError = message ?? string.Empty;
+        huxSuccess = false;
+        Debug.LogWarning("Hux: " + code.ToString(CultureInfo.InvariantCulture) + "/" + huxError);
+    }
+
+    // Code 17100 has no text, and then no message opens at all.
+    private void ShowHuxError() => ShowError(Hux.GetHuxErrorString(huxCode));
+
+    private static void ShowError(string? text) => UIUtility.ShowMessage(MasterText.Localize(ErrorTitleKey), text, null);
+
+    private static void Blocker(bool on)
+    {
+        if (on)
+        {
+            GameSceneManager.Instance?.PlayUnderCommunication(true);
+        }
+        else
+        {
+            GameSceneManager.Instance?.StopUnderCommunication();
+        }
+    }
+
+    private static void ReadProfileFromServer(int playerId, Action<Error, string?, int> answer)
+    {
+        var command = new PlayerProfileGet { request = { targetPlayerId = playerId } };
+        command.onReceiveResponse = r => answer(r.error, r.player?.name, r.player?.basicTutorial ?? 0);
+        CommunicationEngine.GetInstance().AddCommand(command);
+    }
 }

@@ -16,15 +16,11 @@ public static class HomeMenuRoutes
         HomeMenuNavigation.isUnlockedFunction = function => TutorialManager.Instance.IsUnlockedFunction((TutorialManager.FunctionType)function);
         HomeMenuNavigation.isIntroduceExpeditionTutorial = () => TutorialManager.Instance.IsIntroduceExpeditionTutorial();
         HomeMenuNavigation.changeScene = ChangeScene;
+        HomeMenuNavigation.dialogOf = HomeDialogs.Of;
         ModalWindowLOptionWidget.settings = () => new OptionSettings(Settings.SharedInstance);
         ModalWindowLOptionWidget.startDownloadAll = StartDownloadAll;
-        var previous = HomeMenuNavigation.dialogOf;
-        HomeMenuNavigation.dialogOf = destination => destination == HomeMenuDestination.Friend ? OpenFriendWindow : previous?.Invoke(destination);
+        ModalWindowLFriendWidget.SetProfileMode = HomeDialogs.OpenProfile;
     }
-
-    /// <summary>The friend window; when it closes the home header's badge shows the count it last learned.</summary>
-    public static void OpenFriendWindow() =>
-        ModalWindowLFriendMode.Open(() => (Kestrune.UI.UIManager.instance.GetView(HomeController.ViewName) as HomeController)?.UpdateFriendBadge());
 
     /// <summary>Every leaving entry fades through black, except the multiplayer home, which takes the default fade.</summary>
     public static void ChangeScene(HomeMenuDestination destination)
@@ -154,5 +150,7 @@ public static class HomeMenuRoutes
             get => settings.GetControlSetting();
             set => settings.SetControlSetting(value);
         }
+
+        public void Load() => settings.Load();
     }
 }

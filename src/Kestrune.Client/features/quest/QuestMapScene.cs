@@ -100,7 +100,8 @@ public sealed class QuestMapScene : BaseScene<QuestMapScene.State>
 
     private void StartOfferedEpisode()
     {
-        if (offeredEpisode is not { } episode)
+        // A press while the scene is still coming in would be refused by the scene manager and lost with the button.
+        if (offeredEpisode is not { } episode || GameSceneManager.Instance is not { IsChanging: false })
         {
             return;
         }

@@ -94,6 +94,57 @@ public class CommonLordStatusWidget : Widget
         }
     }
 
+    /// <summary>A copy of a card drives its own parts: deck screens copy one card template per slot.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        lockWeaponChange = context.Map(lockWeaponChange);
+        frame = context.Map(frame);
+        charaEmptyChange = context.Map(charaEmptyChange);
+        emptyLabel = context.Map(emptyLabel);
+        empty = context.Map(empty);
+        weaponSkillName = context.Map(weaponSkillName);
+        weaponSkillLabel = context.Map(weaponSkillLabel);
+        weaponSkillInfo = context.Map(weaponSkillInfo);
+        charaPassiveSkillName = context.Map(charaPassiveSkillName);
+        charaPassiveSkillLabel = context.Map(charaPassiveSkillLabel);
+        charaActiveSkillName = context.Map(charaActiveSkillName);
+        charaActiveSkillLabel = context.Map(charaActiveSkillLabel);
+        charaSkillInfo = context.Map(charaSkillInfo);
+        skill = context.Map(skill);
+        illustration = context.Map(illustration);
+        weaponIcon = context.Map(weaponIcon);
+        costValue = context.Map(costValue);
+        costLabel = context.Map(costLabel);
+        rare = context.Map(rare);
+        criticalValue = context.Map(criticalValue);
+        criticalLabel = context.Map(criticalLabel);
+        spChargeValue = context.Map(spChargeValue);
+        spChargeLabel = context.Map(spChargeLabel);
+        defenseValue = context.Map(defenseValue);
+        defenseLabel = context.Map(defenseLabel);
+        attackValue = context.Map(attackValue);
+        attackLabel = context.Map(attackLabel);
+        hpValue = context.Map(hpValue);
+        hpLabel = context.Map(hpLabel);
+        weaponChange = context.Map(weaponChange);
+        characterChange = context.Map(characterChange);
+        buttons = context.Map(buttons);
+        totalCostValue = context.Map(totalCostValue);
+        totalCostLabel = context.Map(totalCostLabel);
+        totalCost = context.Map(totalCost);
+        status = context.Map(status);
+        charaName = context.Map(charaName);
+        charaNameSkill = context.Map(charaNameSkill);
+        lvValue = context.Map(lvValue);
+        lvValueSkill = context.Map(lvValueSkill);
+        lv = context.Map(lv);
+        charaDetail = context.Map(charaDetail);
+        charaSpecialAttackValue = context.Map(charaSpecialAttackValue);
+        skillElementIcon = context.Map(skillElementIcon);
+    }
+
     public void Init(int index, ICharacter? chara, IWeapon? weapon, bool statusWithWeapon)
     {
         this.index = index;

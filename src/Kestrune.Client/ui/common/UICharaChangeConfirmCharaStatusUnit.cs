@@ -10,24 +10,36 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.UI.Common;
 
 /// <summary>
-/// A deck status cell of the change confirmations: the character with the given weapon, not necessarily the one
-/// it holds, so a confirmation can show the state after an exchange. Taps on the weapon icon are ignored.
+/// A deck status cell of the change confirmations: the character's own values, and beside them the values of the
+/// given weapon, not necessarily the one it holds, so a confirmation can show the state after an exchange. Taps
+/// on the weapon icon are ignored.
 /// </summary>
 public class UICharaChangeConfirmCharaStatusUnit : CommonLordStatusWidget
 {
     public static readonly Vector2 CellSize = new(600, 620);
 
+    public UIText? weaponAttackValue;
+    public UIText? weaponDefenseValue;
+    public UIText? weaponCriticalValue;
+
     public void Init(int index, ICharacter? chara, IWeapon? weapon)
     {
         Init(index, chara, weapon, statusWithWeapon: false);
+        SetParameterDiff(weaponAttackValue, 0);
+        SetParameterDiff(weaponDefenseValue, 0);
+        SetParameterDiff(weaponCriticalValue, 0);
         if (chara is null)
         {
             return;
         }
 
-        SetAttack(chara.attack + (weapon?.attack ?? 0));
-        SetDefense(chara.defense + (weapon?.defense ?? 0));
-        SetCritical(chara.critical + (weapon?.critical ?? 0));
+        if (weapon is not null)
+        {
+            SetWeaponAttackPoint(weapon.attack);
+            SetWeaponDefense(weapon.defense);
+            SetWeaponCritical(weapon.critical);
+        }
+
         if (weaponSkillName is not null)
         {
             weaponSkillName.Text = weapon is null ? string.Empty : Kestrune.UI.Utility.UIUtility.GetWeaponPassiveSkillNames(weapon);
@@ -35,6 +47,23 @@ public class UICharaChangeConfirmCharaStatusUnit : CommonLordStatusWidget
 
         weaponIcon?.SceneObject.SetActive(weapon is not null);
         weaponIcon?.DisableTap();
+    }
+
+    public void SetWeaponAttackPoint(int value) => SetParameterDiff(weaponAttackValue, value);
+
+    public void SetWeaponDefense(int value) => SetParameterDiff(weaponDefenseValue, value);
+
+    public void SetWeaponCritical(int value) => SetParameterDiff(weaponCriticalValue, value);
+
+    /// <summary>"+n" for a gain of 1 or more; 0 and losses as plain numbers (a loss keeps its minus sign).</summary>
+    public static void SetParameterDiff(UIText? text, int value)
+    {
+        if (text is not null)
+        {
+            text.Text = value >= 1
+                ? "+" + value.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>The cell's template: name and level over a status page, a skill page and an empty page.</summary>
@@ -56,10 +85,18 @@ public class UICharaChangeConfirmCharaStatusUnit : CommonLordStatusWidget
         {
             var y = 180 - (i * 62);
             Text(cell.status.SceneObject, labels[i] + "Label", new Vector2(-150, y), new Vector2(200, 50), 28, TextAnchor.MiddleLeft).Text = labels[i];
-            values[i] = Text(cell.status.SceneObject, labels[i] + "Value", new Vector2(120, y), new Vector2(260, 50), 28, TextAnchor.MiddleRight);
+            values[i] = Text(cell.status.SceneObject, labels[i] + "Value", new Vector2(80, y), new Vector2(220, 50), 28, TextAnchor.MiddleRight);
         }
 
         (cell.hpValue, cell.attackValue, cell.defenseValue, cell.spChargeValue, cell.criticalValue, cell.costValue) = (values[0], values[1], values[2], values[3], values[4], values[5]);
+        // The weapon's part of attack, defence and critical, right of the character's own values.
+        cell.weaponAttackValue = Text(cell.status.SceneObject, "weaponAttackValue", new Vector2(250, 180 - 62), new Vector2(100, 50), 24, TextAnchor.MiddleLeft);
+        cell.weaponDefenseValue = Text(cell.status.SceneObject, "weaponDefenseValue", new Vector2(250, 180 - 124), new Vector2(100, 50), 24, TextAnchor.MiddleLeft);
+        cell.weaponCriticalValue = Text(cell.status.SceneObject, "weaponCriticalValue", new Vector2(250, 180 - 248), new Vector2(100, 50), 24, TextAnchor.MiddleLeft);
+        foreach (var weaponText in new[] { cell.weaponAttackValue, cell.weaponDefenseValue, cell.weaponCriticalValue })
+        {
+            weaponText.Color = new Rgba32(102, 234, 108);
+        }
         cell.weaponIcon = CommonIconWidget.Create(cell.status, "weaponIcon", CommonIconWidget.IconSize.Small);
         ((RectTransform)cell.weaponIcon.Transform).AnchoredPosition = new Vector2(0, -250);
         cell.weaponIcon.SceneObject.SetActive(true);

@@ -283,7 +283,7 @@ public static class ErrorPopup
     {
         if (WebPage() is { } page)
         {
-            page.webViewWidget?.Hide();
+            page.webViewWidget?.Show(false);
             page.SceneObject.SetActive(false);
         }
     }
@@ -294,7 +294,7 @@ public static class ErrorPopup
         if (WebPage() is { } page)
         {
             page.SceneObject.SetActive(true);
-            page.webViewWidget?.Show();
+            page.webViewWidget?.Show(true);
             page.Reopen();
             page.webViewWidget?.Reload();
         }

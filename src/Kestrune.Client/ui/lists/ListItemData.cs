@@ -53,18 +53,6 @@ public sealed class UIMultiGveRankingListData(MultiGveRanking ranking)
     public MultiGveRanking ranking { get; } = ranking;
 }
 
-/// <summary>A mission of the mission screen.</summary>
-public sealed class UIMissionListData(Mission mission)
-{
-    public Mission mission { get; } = mission;
-}
-
-/// <summary>A completed mission of the history.</summary>
-public sealed class UIMissionHistoryListData(Mission mission)
-{
-    public Mission mission { get; } = mission;
-}
-
 /// <summary>A present waiting in the box.</summary>
 public sealed class UIPresentBoxListData(Player.Present present)
 {

@@ -1,21 +1,8 @@
 namespace Kestrune.UI.Lists;
 
-public class UIMissionListNode : UIListItemNode<UIMissionListData>;
-
-public class UIMissionHistoryListNode : UIListItemNode<UIMissionHistoryListData>;
-
 public class UIPresentBoxListNode : UIListItemNode<UIPresentBoxListData>;
 
 public class UIPresentBoxHistoryListNode : UIListItemNode<UIPresentBoxHistoryListData>;
-
-/// <summary>The missions, in the order the screen collected them.</summary>
-public class UIMissionList : UIItemList<UIMissionListData, UIMissionListNode, MissionSortType>;
-
-/// <summary>Completed missions, by completion time.</summary>
-public class UIMissionHistoryList : UIItemList<UIMissionHistoryListData, UIMissionHistoryListNode, MissionHistorySortType>
-{
-    protected override int GetSortingOrder(UIMissionHistoryListData data, MissionHistorySortType sortKey) => data.mission.completedAt;
-}
 
 /// <summary>One page of the present box, by expiry time.</summary>
 public class UIPresentBoxList : UIItemList<UIPresentBoxListData, UIPresentBoxListNode, PresentBoxSortType>

@@ -44,10 +44,11 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
         var root = SceneObject.Create<RectTransform>(ModalWindowParts.Large[ModalWindowLType.WebView]);
         ((RectTransform)root.Transform).StretchToParent();
         root.AddComponent<CanvasGroup>();
-        var page = UITemplates.AddAnchoredChild(root, "page", new Vector2(0.5f, 0.5f), new Vector2(1540, 780), new Vector2(0, -50));
+        var page = UITemplates.AddAnchoredChild(root, ModalWindowLWebViewWidget.RootName, new Vector2(0.5f, 0.5f), new Vector2(1540, 780), new Vector2(0, -50));
         page.Pivot = new Vector2(0.5f, 0.5f);
         page.SceneObject.AddComponent<UIImage>().Color = new Rgba32(236, 238, 242);
         var widget = root.AddComponent<ModalWindowLWebViewWidget>();
+        widget.webViewRoot = page;
         widget.address = ModalWindowTemplates.Label(page.SceneObject, "address", new Vector2(0.5f, 0.5f), new Vector2(1400, 600), Vector2.Zero, 26);
         widget.address.Color = new Rgba32(30, 36, 52);
         return root;
@@ -70,7 +71,7 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
         Open(ModalWindowLType.WebView, () =>
         {
             Setup(title, onClose, atOnce: true);
-            webViewWidget?.Load(url);
+            webViewWidget?.Init(url);
         });
 
     /// <summary>As <see cref="SetWebViewMode"/>, but runs a script in an empty page instead of loading one.</summary>
@@ -78,7 +79,8 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
         Open(ModalWindowLType.WebView, () =>
         {
             Setup(title, onClose, atOnce: false);
-            webViewWidget?.Evaluate(js);
+            webViewWidget?.Init(null);
+            webViewWidget?.EvaluateJS(js);
         });
 
     /// <summary>Opens a type whose content another screen fills through <paramref name="initializeWidget"/>; the close button closes into <paramref name="onClose"/>.</summary>
@@ -114,7 +116,7 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
         }
 
         webViewWidget?.OnClose();
-        webViewWidget?.Hide();
+        webViewWidget?.Show(false);
         if (closeActionAtOnce)
         {
             var action = onClose;
@@ -167,6 +169,6 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
             button.onUpAction = OnCloseButton;
         }
 
-        webViewWidget?.Show();
+        webViewWidget?.Show(true);
     }
 }

@@ -8,6 +8,7 @@ using Kestrune.Bindings;
 using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Master;
 using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
@@ -28,40 +29,46 @@ public interface IOptionSettings
     bool TargetAssist { get; set; }
 
     bool SecondControlScheme { get; set; }
+
+    /// <summary>Reads every setting again from the persistent preferences.</summary>
+    void Load();
 }
 
 #pragma warning disable CA1051 // the template's own part names
 
 /// <summary>
-/// The option dialog's content: the three volume sliders, the simple/detail graphics pair, the download-all
-/// button and the story-skip, target-assist and second-control-scheme switches. Every change is saved at once.
+/// The option dialog's content: the three volume sliders, and pairs of buttons of which the one showing the
+/// current value is visible (energy saving, spending alert, story skip, target assist, second control scheme);
+/// pressing it switches to the other value and stores it at once. The spending alert lives in the payment
+/// library and is redrawn from its answers. The download-all button starts the download-all offer.
 /// </summary>
 public class ModalWindowLOptionWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLOption";
     public const string OnLabel = "ON";
     public const string OffLabel = "OFF";
+    public const string AlertErrorTitleKey = "hux_pa_migration_wrong_code_title";
 
     public Slider? bgmSlider;
     public Slider? seSlider;
     public Slider? voiceSlider;
     public CommonButtonWidget? graphicsSimple;
     public CommonButtonWidget? graphicsDetail;
-    public CommonButtonWidget? downloadAll;
-    public CommonButtonWidget? storySkip;
-    public CommonButtonWidget? targetAssist;
-    public CommonButtonWidget? controlScheme;
-    public SceneObject? controlSchemeRow;
-    public CommonButtonWidget? spendingAlertOn;
-    public CommonButtonWidget? spendingAlertOff;
-
-    public const string SpendingAlertErrorTitleKey = "hux_pa_migration_wrong_code_title";
-    public const string SpendingAlertMessageInstance = "spendingAlert";
+    public CommonButtonWidget? moneyAlertOn;
+    public CommonButtonWidget? moneyAlertOff;
+    public CommonButtonWidget? storySkipButtonOn;
+    public CommonButtonWidget? storySkipButtonOff;
+    public CommonButtonWidget? targetAssistButtonOn;
+    public CommonButtonWidget? targetAssistButtonOff;
+    public SceneObject? secondControlRoot;
+    public CommonButtonWidget? secondControlButtonOn;
+    public CommonButtonWidget? secondControlButtonOff;
+    public CommonButtonWidget? startDownload;
 
     private IOptionSettings? loaded;
 
-    // The payment library's setting as last read; its threshold is kept when the switch changes.
-    private PurchaseAlertSetting? spendingAlert;
+    /// <summary>The payment library's spending-alert setting as last read; null until a read has succeeded.</summary>
+    public PurchaseAlertSetting? currentSetting { get; private set; }
 
     /// <summary>The player's settings; <c>ClientWiring</c> connects them. Unconnected, the dialog shows and changes nothing.</summary>
     public static Func<IOptionSettings?> settings { get; set; } = () => null;
@@ -80,66 +87,186 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
         part.bgmSlider = SliderRow(root, "bgm", "Music", y);
         part.seSlider = SliderRow(root, "se", "Sound effects", y -= 80);
         part.voiceSlider = SliderRow(root, "voice", "Voices", y -= 80);
-        Caption(root, "graphicsCaption", "Graphics", y -= 90);
-        part.graphicsSimple = ModalWindowSHcUseConfirmWidget.PartButton(root, "graphicsSimple", CommonButtonWidget.CommonButtonType.Sub, new Vector2(100, y));
-        Label(part.graphicsSimple, "Simple");
-        part.graphicsDetail = ModalWindowSHcUseConfirmWidget.PartButton(root, "graphicsDetail", CommonButtonWidget.CommonButtonType.Sub, new Vector2(360, y));
-        Label(part.graphicsDetail, "Detailed");
-        Caption(root, "storySkipCaption", "Skip seen story", y -= 90);
-        part.storySkip = ModalWindowSHcUseConfirmWidget.PartButton(root, "storySkip", CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, y));
-        Caption(root, "targetAssistCaption", "Target assist", y -= 90);
-        part.targetAssist = ModalWindowSHcUseConfirmWidget.PartButton(root, "targetAssist", CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, y));
-        var row = UITemplates.AddAnchoredChild(root, "controlSchemeRow", new Vector2(0.5f, 0.5f), new Vector2(1400, 90), new Vector2(0, y -= 90));
+        (part.graphicsSimple, part.graphicsDetail) = Pair(root, "graphicsSimple", "Simple", "graphicsDetail", "Detailed", "Graphics", y -= 90);
+        (part.storySkipButtonOn, part.storySkipButtonOff) = Pair(root, "storySkipButtonOn", OnLabel, "storySkipButtonOff", OffLabel, "Skip seen story", y -= 90);
+        (part.targetAssistButtonOn, part.targetAssistButtonOff) = Pair(root, "targetAssistButtonOn", OnLabel, "targetAssistButtonOff", OffLabel, "Target assist", y -= 90);
+        var row = UITemplates.AddAnchoredChild(root, "secondControlRoot", new Vector2(0.5f, 0.5f), new Vector2(1400, 90), new Vector2(0, y -= 90));
         row.Pivot = new Vector2(0.5f, 0.5f);
-        part.controlSchemeRow = row.SceneObject;
-        Caption(row.SceneObject, "controlSchemeCaption", "New controls", 0);
-        part.controlScheme = ModalWindowSHcUseConfirmWidget.PartButton(row.SceneObject, "controlScheme", CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, 0));
-        Caption(root, "spendingAlertCaption", "Spending alert", y -= 90);
-        part.spendingAlertOn = ModalWindowSHcUseConfirmWidget.PartButton(root, "spendingAlertOn", CommonButtonWidget.CommonButtonType.Sub, new Vector2(100, y));
-        Label(part.spendingAlertOn, OnLabel);
-        part.spendingAlertOff = ModalWindowSHcUseConfirmWidget.PartButton(root, "spendingAlertOff", CommonButtonWidget.CommonButtonType.Sub, new Vector2(360, y));
-        Label(part.spendingAlertOff, OffLabel);
+        part.secondControlRoot = row.SceneObject;
+        (part.secondControlButtonOn, part.secondControlButtonOff) = Pair(row.SceneObject, "secondControlButtonOn", OnLabel, "secondControlButtonOff", OffLabel, "New controls", 0);
+        (part.moneyAlertOn, part.moneyAlertOff) = Pair(root, "moneyAlertOn", OnLabel, "moneyAlertOff", OffLabel, "Spending alert", y -= 90);
         Caption(root, "downloadAllCaption", "Game data", y -= 90);
-        part.downloadAll = ModalWindowSHcUseConfirmWidget.PartButton(root, "downloadAll", CommonButtonWidget.CommonButtonType.Normal, new Vector2(230, y));
-        Label(part.downloadAll, "Download all");
+        part.startDownload = ModalWindowSHcUseConfirmWidget.PartButton(root, "startDownload", CommonButtonWidget.CommonButtonType.Normal, new Vector2(230, y));
+        Label(part.startDownload, "Download all");
         return root;
     }
 
-    /// <summary>Loads the settings into the controls and binds them; a control that changes stores its value at once.</summary>
+    /// <summary>Re-reads the settings, then sets up each section and binds its controls; opening changes nothing stored.</summary>
     public void Init()
     {
         loaded = settings();
+        loaded?.Load();
+        InitSounds();
+        InitGraphics();
+        InitDownload();
+        InitAlert();
+        InitStorySkip();
+        InitTargetAssist();
+        InitSecondControl();
+    }
+
+    /// <summary>Whether the button of a pair is the one shown.</summary>
+    public static bool IsShown(CommonButtonWidget? button) => button is not null && button.SceneObject.ActiveSelf;
+
+    public void DownloadAll() => startDownloadAll?.Invoke();
+
+    public void SwitchSaveGraphicsMode(bool flag)
+    {
+        ShowPair(graphicsSimple, graphicsDetail, flag);
+        if (loaded is not null)
+        {
+            loaded.EnergySave = flag;
+        }
+    }
+
+    public void SwitchAlertMode(bool flag)
+    {
+        if (currentSetting is not { } setting)
+        {
+            QueryAlert();
+            return;
+        }
+
+        setting.AlertPurchase = flag;
+        HuxP.updatePurchaseAlertSetting(
+            setting,
+            () =>
+            {
+                if (EngineObject.Exists(this))
+                {
+                    QueryAlert();
+                }
+            },
+            (_, error) =>
+            {
+                if (EngineObject.Exists(this))
+                {
+                    ShowAlertError(error);
+                }
+            });
+    }
+
+    public void ToggleSkipButton() => Toggle(s => s.StorySkip, (s, v) => s.StorySkip = v, storySkipButtonOn, storySkipButtonOff);
+
+    public void ToggleTargetAssistButton() => Toggle(s => s.TargetAssist, (s, v) => s.TargetAssist = v, targetAssistButtonOn, targetAssistButtonOff);
+
+    public void ToggleSecondControl()
+    {
+        if (IsSecondControlSchemeReleased())
+        {
+            Toggle(s => s.SecondControlScheme, (s, v) => s.SecondControlScheme = v, secondControlButtonOn, secondControlButtonOff);
+        }
+    }
+
+    public void SuccessQueryPurchaseAlertSetting(PurchaseAlertSetting setting)
+    {
+        if (!EngineObject.Exists(this))
+        {
+            return;
+        }
+
+        currentSetting = setting;
+        ShowPair(moneyAlertOn, moneyAlertOff, setting.AlertPurchase);
+    }
+
+    public void FailedQueryPurchaseAlertSetting(int code, string? error)
+    {
+        if (!EngineObject.Exists(this))
+        {
+            return;
+        }
+
+        ShowPair(moneyAlertOn, moneyAlertOff, true);
+        ShowAlertError(error);
+    }
+
+    private void InitSounds()
+    {
         BindSlider(bgmSlider, s => s.BgmVolume, (s, v) => s.BgmVolume = v);
         BindSlider(seSlider, s => s.SeVolume, (s, v) => s.SeVolume = v);
         BindSlider(voiceSlider, s => s.VoiceVolume, (s, v) => s.VoiceVolume = v);
-        Tap(graphicsSimple, () => SetEnergySave(true));
-        Tap(graphicsDetail, () => SetEnergySave(false));
-        BindSwitch(storySkip, s => s.StorySkip, (s, v) => s.StorySkip = v);
-        BindSwitch(targetAssist, s => s.TargetAssist, (s, v) => s.TargetAssist = v);
-        controlSchemeRow?.SetActive(IsSecondControlSchemeReleased());
-        BindSwitch(controlScheme, s => s.SecondControlScheme, (s, v) => s.SecondControlScheme = v);
-        Tap(downloadAll, () => startDownloadAll?.Invoke());
-        ShowGraphics();
-        Tap(spendingAlertOn, () => SetSpendingAlert(true));
-        Tap(spendingAlertOff, () => SetSpendingAlert(false));
-        HuxP.queryPurchaseAlertSetting(
-            setting =>
-            {
-                spendingAlert = setting;
-                ShowSpendingAlert();
-            },
-            ShowSpendingAlertError);
     }
 
-    /// <summary>Whether the spending alert shows as on; null until the payment library has answered.</summary>
-    public bool? SpendingAlertShown => spendingAlert?.AlertPurchase;
-
-    public bool? Switch(CommonButtonWidget? button) => button?.buttonLabel?.Text switch
+    // The stored value is applied again, as a change would be.
+    private void InitGraphics()
     {
-        OnLabel => true,
-        OffLabel => false,
-        _ => null,
-    };
+        Tap(graphicsSimple, () => SwitchSaveGraphicsMode(false));
+        Tap(graphicsDetail, () => SwitchSaveGraphicsMode(true));
+        SwitchSaveGraphicsMode(loaded?.EnergySave ?? false);
+    }
+
+    private void InitDownload() => Tap(startDownload, DownloadAll);
+
+    private void InitAlert()
+    {
+        Tap(moneyAlertOn, () => SwitchAlertMode(false));
+        Tap(moneyAlertOff, () => SwitchAlertMode(true));
+        QueryAlert();
+    }
+
+    private void InitStorySkip()
+    {
+        Tap(storySkipButtonOn, ToggleSkipButton);
+        Tap(storySkipButtonOff, ToggleSkipButton);
+        ShowPair(storySkipButtonOn, storySkipButtonOff, loaded?.StorySkip ?? false);
+    }
+
+    private void InitTargetAssist()
+    {
+        Tap(targetAssistButtonOn, ToggleTargetAssistButton);
+        Tap(targetAssistButtonOff, ToggleTargetAssistButton);
+        ShowPair(targetAssistButtonOn, targetAssistButtonOff, loaded?.TargetAssist ?? false);
+    }
+
+    private void InitSecondControl()
+    {
+        secondControlRoot?.SetActive(IsSecondControlSchemeReleased());
+        Tap(secondControlButtonOn, ToggleSecondControl);
+        Tap(secondControlButtonOff, ToggleSecondControl);
+        ShowPair(secondControlButtonOn, secondControlButtonOff, loaded?.SecondControlScheme ?? false);
+    }
+
+    private void QueryAlert() => HuxP.queryPurchaseAlertSetting(SuccessQueryPurchaseAlertSetting, FailedQueryPurchaseAlertSetting);
+
+    private static void ShowAlertError(string? error) => UIUtility.ShowMessage(MasterText.Localize(AlertErrorTitleKey), error, null);
+
+    private void Toggle(Func<IOptionSettings, bool> read, Action<IOptionSettings, bool> write, CommonButtonWidget? on, CommonButtonWidget? off)
+    {
+        if (loaded is null)
+        {
+            return;
+        }
+
+        var value = !read(loaded);
+        write(loaded, value);
+        ShowPair(on, off, value);
+    }
+
+    private static void ShowPair(CommonButtonWidget? on, CommonButtonWidget? off, bool value)
+    {
+        on?.SceneObject.SetActive(value);
+        off?.SceneObject.SetActive(!value);
+    }
+
+    private static (CommonButtonWidget On, CommonButtonWidget Off) Pair(SceneObject root, string onName, string onLabel, string offName, string offLabel, string caption, float y)
+    {
+        Caption(root, onName + "Caption", caption, y);
+        var on = ModalWindowSHcUseConfirmWidget.PartButton(root, onName, CommonButtonWidget.CommonButtonType.Normal, new Vector2(230, y));
+        Label(on, onLabel);
+        var off = ModalWindowSHcUseConfirmWidget.PartButton(root, offName, CommonButtonWidget.CommonButtonType.Sub, new Vector2(230, y));
+        Label(off, offLabel);
+        return (on, off);
+    }
 
     private static Slider SliderRow(SceneObject root, string name, string caption, float y)
     {
@@ -184,6 +311,7 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
         }
     }
 
+    // The range and the stored value go in before the listener, so opening stores nothing.
     private void BindSlider(Slider? slider, Func<IOptionSettings, float> read, Action<IOptionSettings, float> write)
     {
         if (slider is null)
@@ -191,6 +319,8 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
             return;
         }
 
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
         slider.SetValueWithoutNotify(loaded is null ? 0f : Math.Clamp(read(loaded), 0f, 1f));
         var bound = loaded;
         slider.ValueChanged += value =>
@@ -200,79 +330,6 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
                 write(bound, value);
             }
         };
-    }
-
-    private void BindSwitch(CommonButtonWidget? button, Func<IOptionSettings, bool> read, Action<IOptionSettings, bool> write)
-    {
-        if (button is null)
-        {
-            return;
-        }
-
-        void Show() => Label(button, loaded is not null && read(loaded) ? OnLabel : OffLabel);
-        Show();
-        Tap(button, () =>
-        {
-            if (loaded is null)
-            {
-                return;
-            }
-
-            write(loaded, !read(loaded));
-            Show();
-        });
-    }
-
-    private void SetEnergySave(bool on)
-    {
-        if (loaded is null)
-        {
-            return;
-        }
-
-        loaded.EnergySave = on;
-        ShowGraphics();
-    }
-
-    private void SetSpendingAlert(bool on)
-    {
-        var setting = new PurchaseAlertSetting(on, spendingAlert?.ThresholdAmount ?? 0);
-        HuxP.updatePurchaseAlertSetting(
-            setting,
-            () =>
-            {
-                spendingAlert = setting;
-                ShowSpendingAlert();
-            },
-            ShowSpendingAlertError);
-    }
-
-    private void ShowSpendingAlert()
-    {
-        if (!EngineObject.Exists(this))
-        {
-            return;
-        }
-
-        var on = spendingAlert?.AlertPurchase ?? false;
-        spendingAlertOn?.SetButtonType(on ? CommonButtonWidget.CommonButtonType.Normal : CommonButtonWidget.CommonButtonType.Sub);
-        spendingAlertOff?.SetButtonType(on ? CommonButtonWidget.CommonButtonType.Sub : CommonButtonWidget.CommonButtonType.Normal);
-    }
-
-    private void ShowSpendingAlertError(int code, string? message)
-    {
-        if (UIManager.instance.AddView(ModalWindowSController.ViewName, SpendingAlertMessageInstance) is ModalWindowSController box)
-        {
-            box.SetMessageOKMode(MasterText.Localize(SpendingAlertErrorTitleKey), message ?? Hux.GetHuxErrorString(code), MasterText.Localize(ModalWindowSController.YesLabelKey), CommonButtonWidget.CommonButtonType.Normal, null, null, null);
-        }
-    }
-
-    // The chosen one of the pair stands out.
-    private void ShowGraphics()
-    {
-        var simple = loaded?.EnergySave ?? false;
-        graphicsSimple?.SetButtonType(simple ? CommonButtonWidget.CommonButtonType.Normal : CommonButtonWidget.CommonButtonType.Sub);
-        graphicsDetail?.SetButtonType(simple ? CommonButtonWidget.CommonButtonType.Sub : CommonButtonWidget.CommonButtonType.Normal);
     }
 }
 

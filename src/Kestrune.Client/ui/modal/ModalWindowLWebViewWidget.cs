@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Kestrune.Bindings;
@@ -15,35 +16,40 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.UI.Modal;
 
 /// <summary>
-/// The page part of the large modal window. It owns the web view while a page is open and draws the page the host
-/// view parsed: headings, paragraphs, list items, images and links, as plain text; a tapped link goes back to the
-/// host view, which follows it or passes its commands to the web view.
+/// The page part of the large modal window. It owns the web view while a page is open, fits it into the
+/// "webView" rectangle by margins, and draws the page the host view parsed: headings, paragraphs, list items,
+/// images and links, as plain text; a tapped link goes back to the host view, which follows it or passes its
+/// commands to the web view.
 /// </summary>
 #pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLWebViewWidget : Widget
 {
+    public const string RootName = "webView";
+    public const string ObjectName = "WebView";
+
     /// <summary>The scenes a page may send the player to with "system.GoToScene".</summary>
     public static readonly IReadOnlySet<string> PageScenes = new HashSet<string>(StringComparer.Ordinal) { "gacha", "event", "gemshop", "ticketshop", "itemshop" };
 
-    public const float LineGap = 14f;
-    public const float Inset = 24f;
+    public const float UIBaseHeight = 1080f;
 
-    public static readonly Rgba32 TextColor = new(30, 36, 52);
-    public static readonly Rgba32 LinkColor = new(32, 84, 186);
-    public static readonly Rgba32 LinkPlate = new(214, 224, 244);
+    // How far the page moves in from each side on a device whose safe area is offset sideways.
+    public const float OffsetSafeAreaExtra = 50f;
+
+    /// <summary>The rectangle the page is laid over; found by its name "webView" when the template left it unset.</summary>
+    public RectTransform? webViewRoot;
+
+    public UIText? titleValue;
 
     /// <summary>The address line: the page being fetched, or why it did not load; empty once a page is shown.</summary>
     public UIText? address;
 
+    /// <summary>The web view of the open page; null before <see cref="Init"/> and after <see cref="OnClose"/>.</summary>
     public PageView? webView;
 
-    private readonly List<Texture> textures = new();
-    private RectTransform? content;
-    private UIScrollView? scroll;
-    private WebPage? shown;
+    private WebPageDrawing? drawing;
 
     /// <summary>
-    /// Where a page's scene commands go, with the scene name and the gacha id (0 when none): the scene flow sits
+    /// Where a page's scene commands go, with the scene name and the gacha id (-1 when none): the scene flow sits
     /// above this floor and connects its router here. Without one the command is logged.
     /// </summary>
     public static Action<string, int>? openScene { get; set; }
@@ -55,56 +61,135 @@ public class ModalWindowLWebViewWidget : Widget
         set => EngineServices.State<Routes>().Handler = value;
     }
 
+    /// <summary>The address given to the last <see cref="Init"/>.</summary>
+    public string? url { get; private set; }
+
     public IWebView? Host => webView?.webView;
 
     /// <summary>The host view of the page open, or the one the platform would make next.</summary>
     public IWebView WebView => Host ?? WebViewRegistry.Current;
 
-    /// <summary>Where the page is drawn: the plate the address line sits on, or the whole part.</summary>
-    public RectTransform Area => address?.Transform.Parent as RectTransform ?? (RectTransform)Transform;
+    /// <summary>Where the page is drawn: the "webView" rectangle, or the whole part.</summary>
+    public RectTransform Area => GetRoot() ?? (RectTransform)Transform;
 
     /// <summary>The lines drawn for the page shown, in order; the test scenes and tests read them.</summary>
-    public IReadOnlyList<UIText> Lines { get; private set; } = [];
+    public IReadOnlyList<UIText> Lines => Drawing.Lines;
 
-    /// <summary>The address the web view loads for <paramref name="url"/>: "ext:" paths and bare paths become files.</summary>
-    public static string ToAddress(string url)
+    private WebPageDrawing Drawing => drawing ??= new WebPageDrawing(() => Area, () => Host, () => ShowStatus(string.Empty));
+
+    /// <summary>
+    /// The address the web view loads for <paramref name="url"/>. "ext://" paths become files of the persistent
+    /// data folder (refused, null, when they would leave it); http and https addresses (lower case only) and,
+    /// where <paramref name="allowBlank"/>, "about:blank" stay; anything else is a local file path.
+    /// </summary>
+    public static string? ApplyUrlRules(string? url, bool allowBlank)
     {
-        if (url.StartsWith("ext:", StringComparison.Ordinal))
+        if (string.IsNullOrEmpty(url))
         {
-            return "file://" + url["ext:".Length..];
+            return url;
         }
 
-        return url == "about:blank" || url.StartsWith("http:", StringComparison.Ordinal) || url.StartsWith("https:", StringComparison.Ordinal)
-            ? url
-            : "file://" + url;
+        var target = url;
+        if (target.StartsWith("ext:", StringComparison.Ordinal))
+        {
+            if (FileUtility.GetTrueFilePath(target) is not { } path)
+            {
+                return null;
+            }
+
+            target = path;
+        }
+
+        if ((allowBlank && string.Equals(target, "about:blank", StringComparison.OrdinalIgnoreCase))
+            || target.StartsWith("http:", StringComparison.Ordinal)
+            || target.StartsWith("https:", StringComparison.Ordinal))
+        {
+            return target;
+        }
+
+        return "file://" + target.Replace(" ", "%20", StringComparison.Ordinal);
     }
 
-    /// <summary>Makes the web view in this part, installs the page commands and loads <paramref name="url"/> (none: an empty page).</summary>
-    public void Init(string? url)
+    /// <summary>
+    /// The device-pixel margins that lay the web view over a rectangle of anchored position
+    /// <paramref name="anchored"/> and size <paramref name="size"/> (canvas units) inside the safe area, centred
+    /// sideways; <paramref name="refX"/> is the canvas's reference width, <paramref name="hs"/> its height scale.
+    /// </summary>
+    public static (int Left, int Top, int Right, int Bottom) Margins(UIManager.SafeAreaData area, float hs, float refX, Vector2 anchored, Vector2 size)
+    {
+        if (area.width <= 0f || area.height <= 0f || refX <= 0f)
+        {
+            return (0, 0, 0, 0);
+        }
+
+        var refH = hs < 1f ? UIBaseHeight : area.height * refX / area.width;
+        var px = area.width / refX;
+        var py = area.height / refH;
+        var h = ((area.left + area.right + (px * (refX - (Math.Min(hs, 1f) * size.X)))) / 2f) + (area.x > 0f ? OffsetSafeAreaExtra : 0f);
+        var v = (area.top + area.bottom + (py * (refH - size.Y))) / 2f;
+        var side = (int)Math.Ceiling(h);
+        return (side, (int)Math.Ceiling(v - (py * anchored.Y)), side, (int)Math.Ceiling(v + (py * anchored.Y)));
+    }
+
+    /// <summary>The "webView" rectangle, found by name on first use when the template left it unset.</summary>
+    public RectTransform? GetRoot()
+    {
+        if (webViewRoot is null || !EngineObject.Exists(webViewRoot.SceneObject))
+        {
+            webViewRoot = SceneObject.Transform.Find(RootName) as RectTransform;
+        }
+
+        return webViewRoot;
+    }
+
+    /// <summary>
+    /// Makes a new web view over the "webView" rectangle, installs the page commands and loads
+    /// <paramref name="pageUrl"/>; with none (a script page) the page stays empty.
+    /// </summary>
+    public void Init(string? pageUrl)
     {
         DestroyWebView();
         SceneObject.SetActive(true);
-        var holder = new SceneObject(PageView.ObjectName);
-        holder.Transform.SetParent(Transform, worldPositionStays: false);
+        url = pageUrl;
+        var holder = new SceneObject(ObjectName);
+        holder.Transform.SetParent((Transform?)GetRoot() ?? Transform, worldPositionStays: false);
         webView = holder.AddComponent<PageView>();
-        webView.AddHandler("system.GoToScene", command => GoToScene(PageView.Text(command, "scene"), command));
-        webView.AddHandler("Gacha", command => GoToScene("gacha", command));
-        webView.SetVisibility(true);
-        ShowStatus(string.Empty);
-        if (!string.IsNullOrEmpty(url))
+        webView.AddHandler("system.GoToScene", GoToScene);
+        if (GetRoot() is { } root)
         {
-            var page = ToAddress(url);
-            if (!LocalWebView.IsAllowed(page))
-            {
-                Debug.LogWarning("the page address is not https: {0}", page);
-                ShowStatus(page);
-                return;
-            }
-
-            webView.LoadURL(page);
-            ShowStatus(page);
+            var (left, top, right, bottom) = Margins(UIManager.GetSafeArea(), UIManager.GetRefUIHeightScale(), ReferenceWidth(), root.AnchoredPosition, root.SizeDelta);
+            webView.SetMargins(left, top, right, bottom);
         }
+
+        ShowStatus(string.Empty);
+        LoadURL(pageUrl);
+        webView.AddHandler("Gacha", _ => OpenScene("gacha", -1));
     }
+
+    /// <summary>Loads an address after the address rules and shows the web view.</summary>
+    public void LoadURL(string? pageUrl)
+    {
+        if (webView is null || !EngineObject.Exists(webView))
+        {
+            return;
+        }
+
+        var target = ApplyUrlRules(pageUrl, allowBlank: true);
+        if (!string.IsNullOrEmpty(target))
+        {
+            webView.LoadURL(target);
+            ShowStatus(target);
+        }
+        else if (!string.IsNullOrEmpty(pageUrl))
+        {
+            Debug.LogWarning("the page address was refused: {0}", pageUrl);
+            ShowStatus(pageUrl);
+        }
+
+        webView.SetVisibility(true);
+    }
+
+    public void Reload() => LoadURL(url);
 
     /// <summary>Destroys the web view; the part stays until its window goes.</summary>
     public void OnClose() => DestroyWebView();
@@ -117,70 +202,65 @@ public class ModalWindowLWebViewWidget : Widget
         }
     }
 
-    public void Load(string url) => Init(url);
-
-    public void Evaluate(string js)
+    public void AddHandler(string command, Action<JsonObject> handler)
     {
-        Init(null);
-        EvaluateJS(js);
-    }
-
-    public void Show()
-    {
-        SceneObject.SetActive(true);
-        webView?.SetVisibility(true);
-    }
-
-    public void Hide()
-    {
-        webView?.SetVisibility(false);
-        SceneObject.SetActive(false);
-    }
-
-    public void Reload() => Host?.Reload();
-
-    /// <summary>Taps the link line <paramref name="index"/> of the page shown, as the player would.</summary>
-    public void FollowLink(int index)
-    {
-        if (shown is not null && index >= 0 && index < shown.Blocks.Count && shown.Blocks[index] is { Kind: WebBlockKind.Link, Target: { } target })
+        if (webView is not null && EngineObject.Exists(webView))
         {
-            Host?.Follow(target);
+            webView.AddHandler(command, handler);
         }
     }
+
+    /// <summary>Shows or hides the page, the web view with its rectangle.</summary>
+    public void Show(bool flag)
+    {
+        if (webView is not null && EngineObject.Exists(webView))
+        {
+            webView.SetVisibility(flag);
+        }
+
+        GetRoot()?.SceneObject.SetActive(flag);
+    }
+
+    /// <summary>Taps the link line <paramref name="index"/> of the page shown, as the player would.</summary>
+    public void FollowLink(int index) => Drawing.FollowLink(index);
 
     protected override void Update()
     {
         base.Update();
-        var host = Host;
-        if (host is null)
+        if (Host is { } host)
         {
-            return;
-        }
-
-        if (!ReferenceEquals(host.Page, shown))
-        {
-            shown = host.Page;
-            Draw(shown);
+            Drawing.Show(host.Page);
         }
     }
 
     protected override void OnDestroy()
     {
-        ReleaseTextures();
+        drawing?.Release();
         base.OnDestroy();
     }
 
-    private static void GoToScene(string scene, JsonObject command)
+    // The page is outside input: the scene must be one of ours and a gacha id plain decimal digits.
+    private static void GoToScene(JsonObject command)
     {
+        var scene = PageView.Text(command, "scenename");
         if (!PageScenes.Contains(scene))
         {
             Debug.LogWarning("a page asked for the scene {0}, which it may not open", scene);
             return;
         }
 
-        var gachaId = command["gachaid"] is JsonValue value && value.TryGetValue<double>(out var number)
-            ? (int)Math.Clamp(Math.Truncate(number), int.MinValue, int.MaxValue)
-            : 0;
+        var gachaId = -1;
+        if (scene == "gacha" && !int.TryParse(PageView.Text(command, "gachaid"), NumberStyles.None, CultureInfo.InvariantCulture, out gachaId))
+        {
+            Debug.LogWarning("a page asked for a gacha without a readable id");
+            return;
+        }
+
+        OpenScene(scene, gachaId);
+    }
+
+    private static void OpenScene(string scene, int gachaId)
+    {
         if ((SceneRequested ?? openScene) is { } open)
         {
             open(scene, gachaId);
@@ -190,6 +270,8 @@ public class ModalWindowLWebViewWidget : Widget
             Debug.LogWarning("no screen takes the page's scene {0}", scene);
         }
     }
+
+    private float ReferenceWidth() => GetComponentInParent<CanvasScaler>()?.ReferenceResolution.X ?? CanvasScaler.DefaultReferenceResolution.X;
 
     private void DestroyWebView()
     {
@@ -204,8 +286,7 @@ public class ModalWindowLWebViewWidget : Widget
             webView = null;
         }
 
-        shown = null;
-        Draw(null);
+        drawing?.Show(null);
     }
 
     private void ShowStatus(string text)
@@ -215,150 +296,6 @@ public class ModalWindowLWebViewWidget : Widget
             address.Text = text;
             address.RichText = false;
         }
-    }
-
-    private void Draw(WebPage? page)
-    {
-        ReleaseTextures();
-        if (content is not null)
-        {
-            content.SceneObject.Destroy();
-            content = null;
-        }
-
-        var lines = new List<UIText>();
-        Lines = lines;
-        if (page is null)
-        {
-            return;
-        }
-
-        ShowStatus(string.Empty);
-        EnsureScroll();
-        var area = Area.Rect.Size;
-        var width = Math.Max(100f, area.X - (2 * Inset));
-        content = UITemplates.AddChild(scroll!.SceneObject, "content");
-        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 1f);
-        scroll.Content = content;
-        var y = Inset;
-        for (var i = 0; i < page.Blocks.Count; i++)
-        {
-            var block = page.Blocks[i];
-            y += block.Kind switch
-            {
-                WebBlockKind.Image => Picture(page, block, i, y, width),
-                WebBlockKind.Link => Link(block, i, y, width, lines),
-                _ => Line(block, i, y, width, lines),
-            } + LineGap;
-        }
-
-        content.SizeDelta = new Vector2(area.X, y + Inset);
-        content.AnchoredPosition = Vector2.Zero;
-    }
-
-    private float Line(WebBlock block, int index, float y, float width, List<UIText> lines)
-    {
-        var indent = block.Kind == WebBlockKind.ListItem ? 36f * block.Level : 0f;
-        var size = block.Kind == WebBlockKind.Heading ? (block.Level <= 1 ? 40 : block.Level == 2 ? 34 : 30) : 26;
-        var text = block.Kind == WebBlockKind.ListItem ? block.Marker + " " + block.Text : block.Text;
-        var label = Text(content!.SceneObject, "line" + index, new Vector2(Inset + indent, -y), width - indent, text, size, TextColor);
-        lines.Add(label);
-        return Fit(label);
-    }
-
-    private float Link(WebBlock block, int index, float y, float width, List<UIText> lines)
-    {
-        var plate = UITemplates.AddChild(content!.SceneObject, "link" + index);
-        plate.AnchorMin = plate.AnchorMax = plate.Pivot = new Vector2(0f, 1f);
-        plate.AnchoredPosition = new Vector2(Inset, -y);
-        plate.SceneObject.AddComponent<UIImage>().Color = LinkPlate;
-        var button = plate.SceneObject.AddComponent<UIButton>();
-        button.onUpAction = () => FollowLink(index);
-        var label = Text(plate.SceneObject, "text", new Vector2(12f, -6f), width - 24f, block.Text, 26, LinkColor);
-        lines.Add(label);
-        var height = Fit(label) + 12f;
-        plate.SizeDelta = new Vector2(Math.Min(width, label.PreferredWidth + 24f), height);
-        return height;
-    }
-
-    private float Picture(WebPage page, WebBlock block, int index, float y, float width)
-    {
-        if (block.Target is not null && page.Images.TryGetValue(new Uri(block.Target), out var png))
-        {
-            try
-            {
-                var texture = new Texture(PngCodec.Decode(png), "page image");
-                textures.Add(texture);
-                var scale = Math.Min(1f, width / texture.Width);
-                var rect = UITemplates.AddChild(content!.SceneObject, "image" + index);
-                rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
-                rect.AnchoredPosition = new Vector2(Inset, -y);
-                rect.SizeDelta = new Vector2(texture.Width * scale, texture.Height * scale);
-                var image = rect.SceneObject.AddComponent<RawImage>();
-                image.Texture = texture;
-                image.RaycastTarget = false;
-                return rect.SizeDelta.Y;
-            }
-            catch (InvalidDataException)
-            {
-                Debug.LogWarning("an image of the page is not a PNG: {0}", block.Target);
-            }
-        }
-
-        // An image that did not come (another site's, or a broken one) shows what it stands for.
-        var alt = Text(content!.SceneObject, "image" + index, new Vector2(Inset, -y), width, "[" + (block.Text.Length > 0 ? block.Text : "image") + "]", 24, new Rgba32(110, 116, 130));
-        return Fit(alt);
-    }
-
-    private void EnsureScroll()
-    {
-        if (scroll is not null && EngineObject.Exists(scroll))
-        {
-            return;
-        }
-
-        var view = UITemplates.AddStretchedChild(Area.SceneObject, "scroll");
-        view.SceneObject.AddComponent<RectMask>();
-        var hit = view.SceneObject.AddComponent<UIImage>();
-        hit.Color = new Rgba32(0, 0, 0, 0);
-        scroll = view.SceneObject.AddComponent<UIScrollView>();
-        scroll.Horizontal = false;
-        scroll.MovementType = Kestrune.Engine.UI.Controls.ScrollMovement.Clamped;
-    }
-
-    private void ReleaseTextures()
-    {
-        foreach (var texture in textures)
-        {
-            texture.Release();
-        }
-
-        textures.Clear();
-    }
-
-    private static UIText Text(SceneObject parent, string name, Vector2 position, float width, string text, int size, Rgba32 color)
-    {
-        var rect = UITemplates.AddChild(parent, name);
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = new Vector2(width, size * 1.5f);
-        var label = rect.SceneObject.AddComponent<UIText>();
-        label.RichText = false;
-        label.FontSize = size;
-        label.Alignment = TextAnchor.UpperLeft;
-        label.Color = color;
-        label.RaycastTarget = false;
-        label.Text = text;
-        return label;
-    }
-
-    // Grows a line to the height its wrapped text needs.
-    private static float Fit(UIText label)
-    {
-        var rect = (RectTransform)label.Transform;
-        var height = Math.Max(label.FontSize * 1.3f, label.PreferredHeight);
-        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
-        return height;
     }
 
     private sealed class Routes

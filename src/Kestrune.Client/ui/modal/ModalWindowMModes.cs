@@ -6,7 +6,7 @@ using Kestrune.Support;
 namespace Kestrune.UI.Modal;
 
 /// <summary>
-/// The medium dialog's developer time picker and its delayed sound. Developer dialogs open only in a
+/// The medium dialog's transfer-id note, its developer time picker and its delayed sound. Developer dialogs open only in a
 /// development build; elsewhere the call removes the fresh window and logs why.
 /// </summary>
 public static class ModalWindowMModes
@@ -50,6 +50,40 @@ public static class ModalWindowMModes
             ModalPartKit.Part<ModalWindowMSetTimeWidget>(window)?.Init(initValue, Picked, () => window.Close()), null);
     }
 
+    /// <summary>Shows a transfer id; OK and the header close close the dialog, then run <paramref name="onClose"/>.</summary>
+    public static void SetDataInheritingSettingConfirmMode(this ModalWindowMController window, string? inheritingIdStr, Action? onClose)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        RegisterParts();
+        if (window.headerWidget?.close?.button is { } close)
+        {
+            close.Interactable = true;
+        }
+
+        window.OpenType(ModalWindowMType.DataInheritingSettingConfirm, Kestrune.Master.MasterText.Localize(ModalWindowMDataInheritingSettingConfirmWidget.TitleKey), () =>
+        {
+            if (window.Canvas is { } canvas)
+            {
+                canvas.SortingOrder = ModalWindowMDataInheritingSettingConfirmWidget.SortingOrder;
+            }
+
+            if (ModalPartKit.Part<ModalWindowMDataInheritingSettingConfirmWidget>(window) is not { } part)
+            {
+                return;
+            }
+
+            if (part.inheritingIdValue is { } id)
+            {
+                id.Text = inheritingIdStr ?? string.Empty;
+            }
+
+            if (part.ok?.button is { } ok)
+            {
+                ok.onUpAction = () => window.Close(onClose);
+            }
+        }, onClose);
+    }
+
     /// <summary>Plays <paramref name="soundName"/> once, <paramref name="delay"/> game seconds after the routine starts.</summary>
     public static IEnumerator PlaySoundDelay(this ModalWindowMController window, string soundName, float delay)
     {
@@ -60,6 +94,7 @@ public static class ModalWindowMModes
     public static void RegisterParts() => ModalPartKit.Register(
     [
         (ModalPartKit.MediumPath(ModalWindowMType.SetTime), ModalWindowMSetTimeWidget.BuildTemplate),
+        (ModalPartKit.MediumPath(ModalWindowMType.DataInheritingSettingConfirm), ModalWindowMDataInheritingSettingConfirmWidget.BuildTemplate),
     ]);
 
     private static bool DeveloperAllowed(ModalWindowMController window, string mode)

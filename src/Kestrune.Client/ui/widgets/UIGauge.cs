@@ -15,4 +15,14 @@ public class UIGauge : Slider
         Interactable = false;
         Colors = Colors with { Disabled = Rgba32.White };
     }
+
+    // A copy of a template (a list row) fills its own bar, not the template's.
+    protected override void OnCloned(Kestrune.Engine.Core.Component original, Kestrune.Engine.Core.CloneContext context)
+    {
+        base.OnCloned(original, context);
+        FillRect = context.Map(FillRect);
+        HandleRect = context.Map(HandleRect);
+        controller = context.Map(controller);
+        widget = context.Map(widget);
+    }
 }

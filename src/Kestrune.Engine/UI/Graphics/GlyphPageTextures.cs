@@ -5,10 +5,11 @@ using Kestrune.Engine.Text;
 namespace Kestrune.Engine.UI.Graphics;
 
 /// <summary>
-/// The texture that stands for a glyph atlas page in draw lists. It shares the page's pixels; its version
+/// The texture that stands for a glyph atlas page in draw lists and in text a renderer lays out itself (the
+/// overlay labels): one per page, so a page goes to the GPU once. It shares the page's pixels; its version
 /// follows the page's and it is released with the page, so renderers only ever deal with textures.
 /// </summary>
-internal static class GlyphPageTextures
+public static class GlyphPageTextures
 {
     private static readonly ConditionalWeakTable<GlyphPage, Entry> Entries = new();
     private static readonly ConditionalWeakTable<GlyphCache, object> WatchedCaches = new();
@@ -19,6 +20,7 @@ internal static class GlyphPageTextures
 
     public static Texture For(GlyphPage page)
     {
+        ArgumentNullException.ThrowIfNull(page);
         lock (Gate)
         {
             return ForLocked(page);

@@ -51,6 +51,11 @@ public sealed class BattleAssetPreparationTests : IDisposable
         Assert.All(steps[restart..], s => Assert.InRange(s, 2, 5));
         Assert.Equal(PoolState.FinishAll, manager.poolState);
         Assert.True(world.Bar.IsFinish);
+
+        // The packed stages have no scene bundles: the stage step takes the generated stage's own bundle.
+        Assert.Equal(["stages/map_1001.unity3d"], manager.requestedBundles.Where(r => r.Step == DownloadState.FinishAll).SelectMany(r => r.Bundles)
+            .Where(b => b.StartsWith("stages/", StringComparison.Ordinal) || b.StartsWith("scenes/", StringComparison.Ordinal)));
+        Assert.Contains("arc/android-etc2/effects.unity3d", manager.requestedBundles.Single(r => r.Step == DownloadState.FinishFTMesh).Bundles);
         Assert.Empty(world.Loader.Warnings);
         Assert.Empty(world.Loader.Errors);
     }

@@ -358,6 +358,8 @@ public sealed class BattleInteractionPanelTests : IDisposable
     public void ADefenseBattleGetsItsArrowHiddenOnALayerDrawnBeneathThePanel()
     {
         Restart(beforeInit: h => Kestrune.Field.Overlay.FieldObjectUITemplates.Register(h.World.Engine.Templates), info: new BattleInfo { battleType = 4 });
+        // The battle scene sets a defence battle up once the HUD is prepared.
+        hud.Controller.SetupDefenseBattle();
 
         var layer = Panel.targetArrowParent!;
         Assert.Equal(BattleInteractionPanelWidget.TargetArrowsName, layer.Name);

@@ -101,10 +101,9 @@ public sealed class BattlePauseMenuTests : IDisposable
         Assert.Null(Window());
     }
 
-    // Those battles get dialogs of their own; the battle is paused all the same.
+    // The room battle gets the room's quit menu of its own; the battle is paused all the same.
     [Theory]
     [InlineData(true, false)]
-    [InlineData(false, true)]
     public void AMultiplayerBattleOrATutorialStageOpensNoPauseMenu(bool multiplayer, bool tutorial)
     {
         hud.Dispose();
@@ -115,6 +114,26 @@ public sealed class BattlePauseMenuTests : IDisposable
 
         Assert.True(hud.Engine.pause);
         Assert.Null(Window());
+    }
+
+    // A tutorial stage cannot be left: its pause shows a notice, and the notice's button resumes the battle.
+    [Fact]
+    public void ATutorialStagesPauseShowsANoticeWhoseButtonResumes()
+    {
+        hud.Dispose();
+        hud = Start(new BattleInfo { battleMode = BattleInfo.BattleMode.Pve }, tutorial: true);
+        MasterFixture.Texts(new Dictionary<string, string> { [BattleController.TutorialNoticeTitleKey] = "Tutorial", [BattleController.TutorialNoticeTextKey] = "Fight on" });
+
+        hud.Controller.Pause();
+        hud.Steps(2);
+        var window = Settle();
+
+        Assert.Null(ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window));
+        Assert.Equal("Fight on", window.textOnlyWidget!.description!.Text);
+        Assert.True(hud.Engine.pause);
+        window.textOnlyWidget.centerButtonNormal!.button!.onUpAction!();
+        hud.Steps(40);
+        Assert.Equal((false, false, BattleController.PauseChoice.None), (hud.Controller.IsPaused, hud.Engine.pause, hud.Controller.pauseChoice));
     }
 
     // (the episode's title as its row has it, the menu's title); a title with no text row shows as it stands.

@@ -17,6 +17,9 @@ internal sealed class FakeFriendCommands : IFriendCommands
 
     public Dictionary<int, string> Players { get; } = [];
 
+    /// <summary>Whole profiles, answered before <see cref="Players"/>.</summary>
+    public Dictionary<int, PlayerInfo> Infos { get; } = [];
+
     /// <summary>Runs as a counter request arrives, before it is answered.</summary>
     public Action? OnCount { get; set; }
 
@@ -56,6 +59,12 @@ internal sealed class FakeFriendCommands : IFriendCommands
     public void GetPlayerInfo(int targetPlayerId, Action<ErrorCode, PlayerInfo> onFinish)
     {
         Calls.Add("info " + targetPlayerId);
+        if (Infos.TryGetValue(targetPlayerId, out var whole))
+        {
+            onFinish(Code("info"), whole);
+            return;
+        }
+
         var info = new PlayerInfo();
         if (Players.TryGetValue(targetPlayerId, out var name))
         {

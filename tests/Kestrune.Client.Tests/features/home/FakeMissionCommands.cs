@@ -64,16 +64,43 @@ internal sealed class FakeMissionCommands : IMissionCommands
         Send("completed", () => onFinish(Code("completed"), Code("completed") == ErrorCode.Ok ? [.. Completed] : []));
 
     public void CompleteMission(int masterMissionId, Action<ErrorCode> onFinish) =>
-        Send("complete " + masterMissionId, () => onFinish(ClaimCodes.GetValueOrDefault(masterMissionId, ErrorCode.Ok)));
+        Send("complete " + masterMissionId, () =>
+        {
+            var code = ClaimCodes.GetValueOrDefault(masterMissionId, ErrorCode.Ok);
+            MarkClaimed(masterMissionId, code);
+            onFinish(code);
+        });
 
     public void CompleteMission(List<int> masterMissionIds, Action<List<int>, List<ErrorCode>> onFinish) =>
         Send("complete " + string.Join(",", masterMissionIds), () =>
         {
             var codes = masterMissionIds.Select(id => ClaimCodes.GetValueOrDefault(id, ErrorCode.Ok)).ToList();
+            for (var i = 0; i < codes.Count; i++)
+            {
+                MarkClaimed(masterMissionIds[i], codes[i]);
+            }
+
             onFinish([.. masterMissionIds.Where((_, i) => codes[i] == ErrorCode.Ok)], codes);
         });
 
     public void RevealMissions(Action<ErrorCode> onFinish) => Send("reveal", () => onFinish(Code("reveal")));
+
+    // A claimed mission reads as completed in the held list, as the next list answer reports it to the player data.
+    private void MarkClaimed(int masterMissionId, ErrorCode code)
+    {
+        if (code != ErrorCode.Ok || heldMissions is null)
+        {
+            return;
+        }
+
+        foreach (var type in Enum.GetValues<Kestrune.GameData.Mission.Type>())
+        {
+            foreach (var held in heldMissions.GetMissionList(type).Where(m => m.masterMissionId == masterMissionId))
+            {
+                held.status = Kestrune.GameData.Mission.Status.Completed;
+            }
+        }
+    }
 
     private ErrorCode Code(string name) => Codes.GetValueOrDefault(name, ErrorCode.Ok);
 

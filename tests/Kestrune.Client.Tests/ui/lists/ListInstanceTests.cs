@@ -7,6 +7,7 @@ using Kestrune.Engine.UI.Graphics;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Lists;
+using Kestrune.Features.Home;
 using Kestrune.UI.Widgets;
 using Mission = Kestrune.GameData.Mission;
 using Weapon = Kestrune.GameData.Weapon;

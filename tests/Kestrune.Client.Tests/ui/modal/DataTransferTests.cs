@@ -34,7 +34,7 @@ public sealed class DataTransferTests : IDisposable
             ["hux_pa_migration_wrong_password2"] = "The passwords differ.",
             ["hux_pa_migration_wrong_code"] = "Enter the transfer ID.",
             ["modal_title_data_inheriting_setting_commplete"] = "Done",
-            ["data_inheriting_desc_0003"] = "The password is set.",
+            ["data_inheriting_desc_0003"] = "The password for {0} is set.",
             ["modal_title_profile_copy_player_id"] = "Copied",
             ["data_inheriting_desc_0001"] = "The ID was copied.",
         });
@@ -73,6 +73,107 @@ public sealed class DataTransferTests : IDisposable
     public void APasswordIsTrimmedAndMustHaveEightToThirtyTwoCharacters(string typed, string? kept) =>
         Assert.Equal(kept, AccountTransfer.CheckPassword(typed));
 
+    // (length after cleaning, accepted): the bounds themselves pass, one character beyond fails
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(7, false)]
+    [InlineData(8, true)]
+    [InlineData(32, true)]
+    [InlineData(33, false)]
+    public void ThePasswordRuleCountsTheCleanedTextAndNamesItsBounds(int length, bool accepted)
+    {
+        var core = new string('k', length);
+        var ok = AccountTransfer.ValidatePassword(" \n" + core + "\n ", out var error, out var cleaned);
+
+        Assert.Equal((accepted, core), (ok, cleaned));
+        Assert.Equal(accepted ? null : "Use 8 to 32 characters.", error);
+    }
+
+    // (typed id, typed password, message shown): nothing is sent for any of them, and the window stays for another try
+    [Theory]
+    [InlineData("", "password-123", "Enter the transfer ID.")]
+    [InlineData("   ", "password-123", "Enter the transfer ID.")]
+    [InlineData("TRANSFER-1", "", "Use 8 to 32 characters.")]
+    [InlineData("TRANSFER-1", "   \n ", "Use 8 to 32 characters.")]
+    [InlineData("TRANSFER-1", "seven77", "Use 8 to 32 characters.")]
+    public void TheBringHereBranchRefusesAnEmptyIdOrABadPasswordWithoutAsking(string id, string password, string shown)
+    {
+        var (flow, exec) = OpenExecution();
+        exec.inputInheritingId!.Text = id;
+        exec.inputPassword!.Text = password;
+        exec.confirm!.button!.onUpAction!();
+        world.World.Steps(3);
+
+        Assert.DoesNotContain(host.Calls, c => c.Method == "verifyMigrationCode");
+        Assert.Equal(shown, ((ModalWindowSController)world.Views.GetView(ModalWindowSController.ViewName, AccountTransfer.MessageInstance)!).Text);
+        Assert.True(flow.IsRunning);
+        Assert.NotNull(world.Views.GetView(ModalWindowLController.ViewName, AccountTransfer.ExecInstance));
+    }
+
+    // (the library's player id, the profile's answer): an id that is not plain decimal is never looked up
+    [Theory]
+    [InlineData("12a", null)]
+    [InlineData("-5", null)]
+    [InlineData(" 77", null)]
+    [InlineData("99999999999", null)]
+    [InlineData("", null)]
+    [InlineData("8812", Kestrune.Protocol.Api.Error.TARGET_PLAYER_NOT_FOUND)]
+    public void AnUnreadableAccountOrAFailedProfileShowsTheGeneralErrorAndLetsThePlayerTryAgain(string xuid, Kestrune.Protocol.Api.Error? profile)
+    {
+        var asked = new List<int>();
+        AccountTransfer.readProfile = (playerId, answer) =>
+        {
+            asked.Add(playerId);
+            answer(profile ?? Kestrune.Protocol.Api.Error.NONE, "Other", 0);
+        };
+        try
+        {
+            var (flow, exec) = OpenExecution();
+            exec.inputInheritingId!.Text = "TRANSFER-1";
+            exec.inputPassword!.Text = Secret;
+            exec.confirm!.button!.onUpAction!();
+            world.World.Steps(3);
+            Answer("verifyMigrationCode", """{"migration_token":"t","src_uuid":"u","src_x_uid":"XUID","balance_total_gem":5}""".Replace("XUID", xuid, StringComparison.Ordinal));
+
+            Assert.Equal(profile is null ? [] : new[] { 8812 }, asked);
+            Assert.Equal("hux_0", ((ModalWindowSController)world.Views.GetView(ModalWindowSController.ViewName, AccountTransfer.MessageInstance)!).Text);
+            Assert.Null(world.Views.GetView(ModalWindowLController.ViewName, AccountTransfer.ExecConfirmInstance));
+            Assert.True(flow.IsRunning);
+
+            // Back in the execution window: a second try asks the library again.
+            exec.confirm.button.onUpAction!();
+            world.World.Steps(3);
+            Assert.Equal(2, host.Calls.Count(c => c.Method == "verifyMigrationCode"));
+        }
+        finally
+        {
+            AccountTransfer.readProfile = null;
+        }
+    }
+
+    // (library error code, message shown): 17100 is the player's own cancel, which needs no message
+    [Theory]
+    [InlineData(17100, null)]
+    [InlineData(7003, "hux_0")]
+    public void AFailedIdRequestReturnsToTheTopWindow(int code, string? shown)
+    {
+        var flow = AccountTransfer.Start()!;
+        var top = Settle(world.Views.GetView(ModalWindowLController.ViewName));
+        var part = ModalWindowLModes.Part<ModalWindowLDataInheritingWidget>(top)!;
+        part.openConfiguration!.button!.onUpAction!();
+        world.World.Steps(3);
+        NamedOperations.TryInvoke(HuxReceiver.Receiver, "requestMigrationCode",
+            new EventArgument("""{"RESULT":"FAILED","DATA":{"code":"CODE","description":"no"}}""".Replace("CODE", code.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)));
+        world.World.Steps(2);
+
+        Assert.Equal(shown, (world.Views.GetView(ModalWindowSController.ViewName, AccountTransfer.MessageInstance) as ModalWindowSController)?.Text);
+        Assert.Null(world.Views.GetView(ModalWindowLController.ViewName, AccountTransfer.SettingInstance));
+        part.openConfiguration.button.onUpAction!();
+        world.World.Steps(3);
+        Assert.Equal(2, host.Calls.Count(c => c.Method == "requestMigrationCode"));
+        Assert.True(flow.IsRunning);
+    }
+
     [Fact]
     public void APasswordIsMaskedNeverLoggedAndForgottenWhenTheFlowEnds()
     {
@@ -90,6 +191,8 @@ public sealed class DataTransferTests : IDisposable
         world.World.Steps(40);
 
         Assert.False(flow.IsRunning);
+        var done = (ModalWindowSController)world.Views.GetView(ModalWindowSController.ViewName, AccountTransfer.MessageInstance)!;
+        Assert.Equal(("Done", "The password for ABCD-7788 is set."), (done.Title, done.Text));
         Assert.Equal((string.Empty, string.Empty), (setting.inputPassword.Text, setting.inputPasswordConfirm.Text));
         Assert.Null(world.Views.GetView(ModalWindowLController.ViewName, AccountTransfer.SettingInstance));
         Assert.NotEmpty(log.Entries);
@@ -100,10 +203,11 @@ public sealed class DataTransferTests : IDisposable
     public void TheBringHereBranchForgetsTheTypedAndHeldPasswordWhenCancelled()
     {
         using var log = new Kestrune.Client.Tests.Support.LogCapture();
-        AccountTransfer.readOtherAccount = (_, show) =>
+        var asked = new List<int>();
+        AccountTransfer.readProfile = (id, answer) =>
         {
-            show(new AccountTransfer.OtherAccount(8812, "Other", 1234567));
-            return true;
+            asked.Add(id);
+            answer(Kestrune.Protocol.Api.Error.NONE, "Other", 0);
         };
         try
         {
@@ -125,6 +229,7 @@ public sealed class DataTransferTests : IDisposable
             var confirmPart = ModalWindowLModes.Part<ModalWindowLDataInheritingExecutionConfirmWidget>(confirm)!;
             Assert.Equal(("8812", "Other", "1,234,567", "0"), (confirmPart.afterIdValue!.Text, confirmPart.afterUserNameValue!.Text, confirmPart.afterHcValue!.Text, confirmPart.beforeHcValue!.Text));
             Assert.True(flow.HoldsPassword && confirmPart.HoldsPassword);
+            Assert.Equal(new[] { 8812 }, asked);
 
             confirmPart.cancel!.button!.onUpAction!();
             world.World.Steps(40);
@@ -137,7 +242,7 @@ public sealed class DataTransferTests : IDisposable
         }
         finally
         {
-            AccountTransfer.readOtherAccount = null;
+            AccountTransfer.readProfile = null;
         }
     }
 
@@ -164,6 +269,26 @@ public sealed class DataTransferTests : IDisposable
         Back();
         world.World.Steps(40);
         Assert.Equal(new[] { "cancel", "close" }, ran);
+        Assert.False(EngineObject.Exists(window));
+    }
+
+    // (how it is closed): the OK button and the header close both close the note, then run the close action once
+    [Theory]
+    [InlineData("ok")]
+    [InlineData("header")]
+    public void TheTransferIdNoteShowsTheIdAndClosesIntoItsAction(string how)
+    {
+        var window = (ModalWindowMController)world.Views.AddView(ModalWindowMController.ViewName, "idNote")!;
+        window.SetDataInheritingSettingConfirmMode("ZDVSKW5RFL", () => ran.Add("closed"));
+        SettleAny(window);
+        var part = ModalPartKit.Part<ModalWindowMDataInheritingSettingConfirmWidget>(window)!;
+        Assert.Equal("ZDVSKW5RFL", part.inheritingIdValue!.Text);
+        Assert.Empty(ran);
+
+        (how == "ok" ? part.ok!.button! : window.headerWidget!.close!.button!).onUpAction!();
+        world.World.Steps(40);
+
+        Assert.Equal(new[] { "closed" }, ran);
         Assert.False(EngineObject.Exists(window));
     }
 
@@ -198,8 +323,22 @@ public sealed class DataTransferTests : IDisposable
         return (flow, part);
     }
 
-    private static void Answer(string key, string data) =>
+    private (AccountTransfer Flow, ModalWindowLDataInheritingExecutionWidget Part) OpenExecution()
+    {
+        var flow = AccountTransfer.Start()!;
+        var top = Settle(world.Views.GetView(ModalWindowLController.ViewName));
+        ModalWindowLModes.Part<ModalWindowLDataInheritingWidget>(top)!.openInheriting!.button!.onUpAction!();
+        world.World.Steps(3);
+        var exec = Settle(world.Views.GetView(ModalWindowLController.ViewName, AccountTransfer.ExecInstance));
+        return (flow, ModalWindowLModes.Part<ModalWindowLDataInheritingExecutionWidget>(exec)!);
+    }
+
+    // The flow polls for the answer on its next update.
+    private void Answer(string key, string data)
+    {
         NamedOperations.TryInvoke(HuxReceiver.Receiver, key, new EventArgument("""{"RESULT":"SUCCESS","DATA":""" + data + "}"));
+        world.World.Steps(2);
+    }
 
     private ModalWindowLController Settle(Kestrune.UI.ViewController? view) => (ModalWindowLController)SettleAny(view);
 

@@ -30,6 +30,8 @@ public sealed class HomeMenuTests : IDisposable
             ["modal_title_home_menu"] = "Menu",
             ["modal_xl_title_information"] = "News",
             ["modal_title_option"] = "Options",
+            ["modal_title_mission"] = "Missions",
+            ["modal_title_profile"] = "Profile",
             ["modal_title_staffroll"] = "Credits",
             ["modal_title_qa"] = "Help",
             ["modal_title_policy"] = "Privacy",
@@ -68,11 +70,11 @@ public sealed class HomeMenuTests : IDisposable
         { "openHelp", "closed; modalwindowl_webview Help " + Kestrune.Support.KestruneConstants.MARROWGATE_URL_FAQ },
         { "openCredit", "closed; modalwindowl_webview Privacy " + UIUtility.GetPolicyURL() },
         { "openCopyright", "menu; modalwindowl_webview ライセンス " + UIUtility.GetLicenseURL() },
-        { "openMission", "menu; not available" },
+        { "openMission", "closed; modalwindowl Missions" },
         { "openPresentBox", "menu; not available" },
         { "openItem", "menu; not available" },
         { "openFriend", "closed; modalwindowl_friend modal_title_friend" },
-        { "openProfile", "menu; not available" },
+        { "openProfile", "closed; modalwindowm Profile" },
         { "openTitle", "menu; black" },
     };
 
@@ -100,6 +102,9 @@ public sealed class HomeMenuTests : IDisposable
                 .Where(v => v.Key.StartsWith("modal", StringComparison.Ordinal) && v.Value is ModalWindowLController && !ReferenceEquals(v.Value, menu))
                 .Select(v => v.Key + " " + ((ModalWindowLController)v.Value).Title + (((ModalWindowLController)v.Value).webViewWidget is { } page && page.SceneObject.ActiveSelf ? " " + page.WebView.Url : string.Empty))
                 .ToList();
+            opened.AddRange(world.Views.ViewControllerList
+                .Where(v => v.Value is ModalWindowMController m && EngineObject.Exists(m) && m.SceneObject.ActiveSelf)
+                .Select(v => v.Key + " " + ((ModalWindowMController)v.Value).Title));
             if (log.Messages(LogLevel.Warning).Any(m => m.Contains("not available", StringComparison.Ordinal)))
             {
                 opened.Add("not available");

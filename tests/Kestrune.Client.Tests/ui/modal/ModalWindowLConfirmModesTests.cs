@@ -205,8 +205,9 @@ public sealed class ModalWindowLConfirmModesTests : IDisposable
         Settle(window);
         var part = ModalWindowLModes.Part<ModalWindowLChangeEquipmentConflictConfirmWidget>(window)!;
 
-        Assert.Equal(("830", "310"), (part.charaUnitBefore!.attackValue!.Text, part.charaUnitBefore.defenseValue!.Text));
-        Assert.Equal(("700", "220"), (part.charaUnitAfter!.attackValue!.Text, part.charaUnitAfter.defenseValue!.Text));
+        // Each card shows the character's own values and, beside them, the weapon it would hold.
+        Assert.Equal(("700", "300", "+130", "+10"), (part.charaUnitBefore!.attackValue!.Text, part.charaUnitBefore.defenseValue!.Text, part.charaUnitBefore.weaponAttackValue!.Text, part.charaUnitBefore.weaponDefenseValue!.Text));
+        Assert.Equal(("600", "200", "+100", "+20"), (part.charaUnitAfter!.attackValue!.Text, part.charaUnitAfter.defenseValue!.Text, part.charaUnitAfter.weaponAttackValue!.Text, part.charaUnitAfter.weaponDefenseValue!.Text));
         Assert.Same(owner, part.charaUnitAfter.character);
     }
 

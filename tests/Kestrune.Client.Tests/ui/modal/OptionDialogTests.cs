@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
@@ -35,20 +36,53 @@ public sealed class OptionDialogTests : IDisposable
         var skip = settings.GetStoryPlaySetting();
         var assist = settings.IsTargetAssistEnabled();
 
-        Assert.Equal(skip, part.Switch(part.storySkip));
-        part.storySkip!.button!.onUpAction!();
-        part.targetAssist!.button!.onUpAction!();
-        part.graphicsSimple!.button!.onUpAction!();
+        Assert.Equal((skip, !skip), (ModalWindowLOptionWidget.IsShown(part.storySkipButtonOn), ModalWindowLOptionWidget.IsShown(part.storySkipButtonOff)));
+        Visible(part.storySkipButtonOn, part.storySkipButtonOff).button!.onUpAction!();
+        Visible(part.targetAssistButtonOn, part.targetAssistButtonOff).button!.onUpAction!();
+        part.graphicsDetail!.button!.onUpAction!();
         part.bgmSlider!.Value = 0.25f;
         part.seSlider!.Value = 0f;
 
-        Assert.Equal((!skip, !assist, !skip), (settings.GetStoryPlaySetting(), settings.IsTargetAssistEnabled(), part.Switch(part.storySkip)));
+        Assert.Equal((!skip, !assist), (settings.GetStoryPlaySetting(), settings.IsTargetAssistEnabled()));
+        Assert.Equal((!skip, skip), (ModalWindowLOptionWidget.IsShown(part.storySkipButtonOn), ModalWindowLOptionWidget.IsShown(part.storySkipButtonOff)));
         Assert.True(settings.AllowedEnegySave());
+        Assert.Equal((true, false), (ModalWindowLOptionWidget.IsShown(part.graphicsSimple), ModalWindowLOptionWidget.IsShown(part.graphicsDetail)));
         Assert.Equal((0.25f, true, 0f, false), (settings.GetBGMVolumePercent(), settings.AllowedBGM(), settings.GetSEVolumePercent(), settings.AllowedSE()));
 
-        part.graphicsDetail!.button!.onUpAction!();
+        part.seSlider.Value = 0.5f;
+        Assert.Equal((0.5f, true), (settings.GetSEVolumePercent(), settings.AllowedSE()));
+        part.graphicsSimple!.button!.onUpAction!();
         Assert.False(settings.AllowedEnegySave());
         Assert.Equal(("Options", State.Active), (window.Title, window.animationState));
+    }
+
+    [Fact]
+    public void OpeningReadsWhatIsStoredAndStoresNothing()
+    {
+        var settings = Settings.SharedInstance;
+        PlayerPrefs.SetFloat(KestruneConstants.PREFS_CONFIG_VOICE_VOLUME, 0.4f);
+        PlayerPrefs.SetInt(KestruneConstants.PREFS_CONFIG_ENEGY_SAVE_MODE, 1);
+        PlayerPrefs.SetInt(KestruneConstants.PREFS_TARGET_ASSIST_SETTING, 0);
+        var (_, part) = Open();
+
+        Assert.Equal(0.4f, part.voiceSlider!.Value);
+        Assert.Equal((0.4f, true, false), (settings.GetVoiceVolumePercent(), settings.AllowedEnegySave(), settings.IsTargetAssistEnabled()));
+        Assert.Equal((true, false), (ModalWindowLOptionWidget.IsShown(part.graphicsSimple), ModalWindowLOptionWidget.IsShown(part.graphicsDetail)));
+        Assert.Equal((false, true), (ModalWindowLOptionWidget.IsShown(part.targetAssistButtonOn), ModalWindowLOptionWidget.IsShown(part.targetAssistButtonOff)));
+    }
+
+    [Fact]
+    public void WithTheNewControlsUnreleasedTheirSectionIsHiddenAndChangesNothing()
+    {
+        var settings = Settings.SharedInstance;
+        var before = settings.GetControlSetting();
+        var (_, part) = Open();
+
+        Assert.False(ModalWindowLOptionWidget.IsSecondControlSchemeReleased());
+        Assert.False(part.secondControlRoot!.ActiveSelf);
+        part.ToggleSecondControl();
+        Visible(part.secondControlButtonOn, part.secondControlButtonOff).button!.onUpAction!();
+        Assert.Equal(before, settings.GetControlSetting());
     }
 
     [Fact]
@@ -56,8 +90,8 @@ public sealed class OptionDialogTests : IDisposable
     {
         var (_, part) = Open();
 
-        part.downloadAll!.button!.onUpAction!();
-        part.downloadAll.button.onUpAction!();
+        part.startDownload!.button!.onUpAction!();
+        part.startDownload.button.onUpAction!();
         world.World.Steps(10);
 
         var notice = Assert.IsType<ModalWindowSController>(world.Views.GetView(ModalWindowSController.ViewName, DownloadAllOffer.DialogInstance));
@@ -70,25 +104,43 @@ public sealed class OptionDialogTests : IDisposable
         Assert.Equal(1, world.Views.ViewControllerList.Keys.Count(k => k.StartsWith("modalwindows_download", StringComparison.Ordinal)));
     }
 
-    // (stored alert, tapped, update fails, shown after, threshold sent): the threshold read is kept
+    // (stored alert, update fails, shown after, threshold sent): the visible button is pressed; the threshold read is kept
     [Theory]
-    [InlineData(false, "on", false, true, 5000.0)]
-    [InlineData(true, "off", false, false, 5000.0)]
-    [InlineData(false, "on", true, false, null)]
-    public void TheSpendingAlertIsReadFromAndWrittenToThePaymentLibrary(bool stored, string tap, bool fails, bool shown, double? sent)
+    [InlineData(false, false, true, 5000.0)]
+    [InlineData(true, false, false, 5000.0)]
+    [InlineData(false, true, false, null)]
+    public void TheSpendingAlertIsReadFromAndWrittenToThePaymentLibrary(bool stored, bool fails, bool shown, double? sent)
     {
         var payment = new AlertPayment(new PurchaseAlertSetting(stored, 5000), fails);
         Kestrune.Bindings.TolmVarNel.Payment.UseBackend(payment);
         var (_, part) = Open();
-        Assert.Equal(stored, part.SpendingAlertShown);
+        Assert.Equal(stored, part.currentSetting?.AlertPurchase);
+        Assert.Equal((stored, !stored), (ModalWindowLOptionWidget.IsShown(part.moneyAlertOn), ModalWindowLOptionWidget.IsShown(part.moneyAlertOff)));
 
-        (tap == "on" ? part.spendingAlertOn : part.spendingAlertOff)!.button!.onUpAction!();
+        Visible(part.moneyAlertOn, part.moneyAlertOff).button!.onUpAction!();
         world.World.Steps(30);
 
-        Assert.Equal(shown, part.SpendingAlertShown);
+        Assert.Equal((shown, !shown), (ModalWindowLOptionWidget.IsShown(part.moneyAlertOn), ModalWindowLOptionWidget.IsShown(part.moneyAlertOff)));
         Assert.Equal(sent, payment.Sent?.ThresholdAmount);
-        var error = world.Views.GetView(ModalWindowSController.ViewName, ModalWindowLOptionWidget.SpendingAlertMessageInstance) as ModalWindowSController;
+        Assert.Equal(fails ? 1 : 2, payment.Queries);
+        var error = world.Views.GetView(ModalWindowSController.ViewName, Kestrune.UI.Utility.UIUtility.MessageInstance) as ModalWindowSController;
         Assert.Equal(fails ? "refused" : null, error?.Text);
+    }
+
+    [Fact]
+    public void UntilTheAlertHasBeenReadItsButtonsOnlyAskAgain()
+    {
+        var payment = new AlertPayment(null, fails: false);
+        Kestrune.Bindings.TolmVarNel.Payment.UseBackend(payment);
+        var (_, part) = Open();
+
+        Assert.Null(part.currentSetting);
+        Assert.Equal((true, false), (ModalWindowLOptionWidget.IsShown(part.moneyAlertOn), ModalWindowLOptionWidget.IsShown(part.moneyAlertOff)));
+        Assert.Equal("not read", (world.Views.GetView(ModalWindowSController.ViewName, Kestrune.UI.Utility.UIUtility.MessageInstance) as ModalWindowSController)?.Text);
+        part.moneyAlertOn!.button!.onUpAction!();
+
+        Assert.Equal(2, payment.Queries);
+        Assert.Null(payment.Sent);
     }
 
     private (ModalWindowLController Window, ModalWindowLOptionWidget Part) Open()
@@ -103,11 +155,30 @@ public sealed class OptionDialogTests : IDisposable
         return (window, ModalWindowLModes.Part<ModalWindowLOptionWidget>(window)!);
     }
 
-    private sealed class AlertPayment(PurchaseAlertSetting stored, bool fails) : PaymentImpl
+    private static Kestrune.UI.Common.CommonButtonWidget Visible(Kestrune.UI.Common.CommonButtonWidget? on, Kestrune.UI.Common.CommonButtonWidget? off)
+    {
+        Assert.NotEqual(ModalWindowLOptionWidget.IsShown(on), ModalWindowLOptionWidget.IsShown(off));
+        return ModalWindowLOptionWidget.IsShown(on) ? on! : off!;
+    }
+
+    // Answers what was last stored; with nothing stored every read fails.
+    private sealed class AlertPayment(PurchaseAlertSetting? stored, bool fails) : PaymentImpl
     {
         public PurchaseAlertSetting? Sent { get; private set; }
 
-        public override void queryPurchaseAlertSetting(Action<PurchaseAlertSetting>? onSuccess, Action<int, string?>? onFailure) => onSuccess?.Invoke(stored);
+        public int Queries { get; private set; }
+
+        public override void queryPurchaseAlertSetting(Action<PurchaseAlertSetting>? onSuccess, Action<int, string?>? onFailure)
+        {
+            Queries++;
+            if (stored is null)
+            {
+                onFailure?.Invoke(5, "not read");
+                return;
+            }
+
+            onSuccess?.Invoke(new PurchaseAlertSetting(stored.AlertPurchase, stored.ThresholdAmount));
+        }
 
         public override void updatePurchaseAlertSetting(PurchaseAlertSetting setting, Action? onSuccess, Action<int, string?>? onFailure)
         {
@@ -118,6 +189,7 @@ public sealed class OptionDialogTests : IDisposable
             }
 
             Sent = setting;
+            stored = new PurchaseAlertSetting(setting.AlertPurchase, setting.ThresholdAmount);
             onSuccess?.Invoke();
         }
     }

@@ -55,7 +55,7 @@ public sealed class WebViewWidgetServerTests : IDisposable
     // (link of the news page, the scene it asks for)
     [Theory]
     [InlineData("Open the gacha", "gacha 1")]
-    [InlineData("Open the gem shop", "gemshop 0")]
+    [InlineData("Open the gem shop", "gemshop -1")]
     public void CommandLinksOfTheGamesPagesOpenTheirScenes(string link, string scene)
     {
         var widget = Open(game.BaseAddress + "web/announcement");
@@ -72,7 +72,7 @@ public sealed class WebViewWidgetServerTests : IDisposable
 
         widget.FollowLink(LinkIndex(widget, "Draw now"));
 
-        Assert.Equal(new[] { "gacha 1" }, scenes);
+        Assert.Equal(new[] { "gacha -1" }, scenes);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class WebViewWidgetServerTests : IDisposable
         widget.FollowLink(LinkIndex(widget, "Open the gem shop"));
 
         Assert.Empty(scenes);
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("ignored a page command from " + WebOrigin.Of(other.BaseAddress), StringComparison.Ordinal));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("ignored a page command from " + other.BaseAddress + "web/announcement", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -96,6 +96,25 @@ public sealed class WebViewWidgetServerTests : IDisposable
         WaitForPage(widget, "Raid bonus");
 
         Assert.Equal("Raid bonus", widget.Lines[0].Text);
+    }
+
+    [Fact]
+    public void AnExtPageOfTheDataFolderIsDrawnButSendsNoCommands()
+    {
+        using var log = new LogCapture();
+        var folder = Path.Combine(Kestrune.Support.FileUtility.PersistentDataPath, "pages");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "debug stages.html"), """<h1>Stages</h1><p><a href="command:%5B%7B%22cmd%22%3A%22Gacha%22%7D%5D">Draw</a></p>""");
+
+        var window = (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName, UIUtility.WebViewInstance)!;
+        window.SetWebViewMode("Stages", "ext://pages/debug stages.html", null);
+        var widget = window.webViewWidget!;
+        WaitForPage(widget, null);
+        widget.FollowLink(LinkIndex(widget, "Draw"));
+
+        Assert.Equal("Stages", widget.Lines[0].Text);
+        Assert.Empty(scenes);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("ignored a page command from file://", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Kestrune.Bench;
+
+/// <summary>
+/// An engine's frames beside a raw program's frames in the same window, taken in alternating blocks so both
+/// see the same load on a shared machine; each side is warmed up first. Gives both medians and their ratio.
+/// </summary>
+public static class PairedFrames
+{
+    public const int Blocks = 6;
+    public const int FramesPerBlock = 50;
+    private const int Warmup = 60;
+
+    public static PairedResult Run(string name, Action engineFrame, Action rawFrame)
+    {
+        ArgumentNullException.ThrowIfNull(engineFrame);
+        ArgumentNullException.ThrowIfNull(rawFrame);
+        for (var i = 0; i < Warmup; i++)
+        {
+            engineFrame();
+            rawFrame();
+        }
+
+        var engine = new List<double>(Blocks * FramesPerBlock);
+        var raw = new List<double>(Blocks * FramesPerBlock);
+        var engineCpu = 0.0;
+        var rawCpu = 0.0;
+        var engineBytes = 0L;
+        for (var block = 0; block < Blocks; block++)
+        {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            engineCpu += Measure(engineFrame, engine);
+            engineBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            rawCpu += Measure(rawFrame, raw);
+        }
+
+        var frames = Blocks * FramesPerBlock;
+        return new PairedResult(
+            BenchResult.FromSamples(name + " (engine)", engine),
+            BenchResult.FromSamples(name + " (raw Raylib)", raw),
+            engineCpu / frames,
+            rawCpu / frames)
+        {
+            EngineBytesPerFrame = (double)engineBytes / frames,
+        };
+    }
+
+    // Returns the CPU time of this thread over the block.
+    private static double Measure(Action frame, List<double> samples)
+    {
+        var watch = new Stopwatch();
+        var cpu = ThreadCpuClock.NowMs();
+        for (var i = 0; i < FramesPerBlock; i++)
+        {
+            watch.Restart();
+            frame();
+            watch.Stop();
+            samples.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        return ThreadCpuClock.NowMs() - cpu;
+    }
+}
+
+/// <summary>Both sides of a <see cref="PairedFrames"/> run.</summary>
+public sealed record PairedResult(BenchResult Engine, BenchResult Raw, double EngineCpuMs, double RawCpuMs)
+{
+    public double Ratio => Engine.MedianMs / Raw.MedianMs;
+
+    /// <summary>Bytes the engine's frames allocated on the frame thread, on average.</summary>
+    public double EngineBytesPerFrame { get; init; }
+
+    /// <summary>The raw line, then the engine's with the ratio of the medians and the frame thread's CPU per frame.</summary>
+    public BenchResult Paired() => Engine with
+    {
+        Name = Engine.Name + string.Create(CultureInfo.InvariantCulture,
+            $"; ratio to raw {Ratio:F2} (frame thread CPU {EngineCpuMs:F2} ms against {RawCpuMs:F2} ms, ratio {EngineCpuMs / RawCpuMs:F2}; {EngineBytesPerFrame:F0} B allocated a frame)"),
+        Details = (Engine.Details is null ? string.Empty : Engine.Details + Environment.NewLine) + Raw,
+    };
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Controls;
+using Kestrune.GameData;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Lists;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Character;
+
+/// <summary>
+/// The member list: the slot's present character on a card, every owned character in an icon grid marked by the
+/// current deck, and a remove entry where the slot may be emptied. It hands the pick back to its opener, which
+/// confirms and saves it. The arguments are kept, so a sort rebuilds the grid without the opener.
+/// </summary>
+#pragma warning disable CA1051 // the template's own part names
+public class CharaDeckListController : KestruneViewController
+{
+    public const string ViewName = "charaDeckList";
+    public const string RemoveLabelKey = "ui_chara_deck_list_remove";
+
+    public CharaDeckListCharaStatusWidget? charaStatusWidget;
+    public CharaDeckListListWidget? charaListWidget;
+    public CharaDeckListCharaChangeStatusWidget? charaChangeStatusWidget;
+    public CharaDeckListTitleWidget? titleWidget;
+
+    private Action<ICharacter?>? onSelect;
+    private Action<ICharacter>? onCharaDetail;
+    private IReadOnlyCollection<ICharacter> selections = [];
+
+    public ICharacter? charaBefore { get; private set; }
+
+    public ICharacter? charaAfter { get; private set; }
+
+    public int unitNumber { get; private set; }
+
+    public CharaSortType sortType { get; private set; }
+
+    public SortOrder sortOrder { get; private set; }
+
+    public bool removable { get; private set; }
+
+    public bool isExpedition { get; private set; }
+
+    public void Init(CharaSortType sortType, SortOrder sortOrder, int unitNumber, ICharacter? charaBefore, bool removable, Action<ICharacter?>? onSelect, Action<ICharacter>? onCharaDetail, Action<IWeapon>? onWeaponDetail, Action? onSort)
+    {
+        Store(sortType, sortOrder, unitNumber, charaBefore, removable, onSelect, onCharaDetail, expedition: false);
+        selections = [];
+        Bind(onCharaDetail, onWeaponDetail, onSort);
+        Refresh();
+    }
+
+    public void InitForExpedition(CharaSortType sortType, SortOrder sortOrder, ICharacter? charaBefore, IReadOnlyCollection<ICharacter> selections, bool removable, Action<ICharacter?>? onSelect, Action<ICharacter>? onCharaDetail, Action<IWeapon>? onWeaponDetail, Action? onSort)
+    {
+        ArgumentNullException.ThrowIfNull(selections);
+        Store(sortType, sortOrder, 0, charaBefore, removable, onSelect, onCharaDetail, expedition: true);
+        this.selections = selections;
+        Bind(onCharaDetail, onWeaponDetail, onSort);
+        charaStatusWidget?.costLabel?.SceneObject.SetActive(false);
+        charaStatusWidget?.costValue?.SceneObject.SetActive(false);
+        Refresh();
+    }
+
+    /// <summary>Refills the card and the grid from the kept arguments.</summary>
+    public void Refresh()
+    {
+        charaStatusWidget?.Init(isExpedition ? 0 : unitNumber, charaBefore);
+        FillList();
+    }
+
+    /// <summary>A new order for the grid only: the card keeps its page.</summary>
+    public void Sort(CharaSortType sortType, SortOrder sortOrder)
+    {
+        this.sortType = sortType;
+        this.sortOrder = sortOrder;
+        FillList();
+    }
+
+    private void Store(CharaSortType sortType, SortOrder sortOrder, int unitNumber, ICharacter? charaBefore, bool removable, Action<ICharacter?>? onSelect, Action<ICharacter>? onCharaDetail, bool expedition)
+    {
+        this.sortType = sortType;
+        this.sortOrder = sortOrder;
+        this.unitNumber = unitNumber;
+        this.charaBefore = charaBefore;
+        this.removable = removable;
+        this.onSelect = onSelect;
+        this.onCharaDetail = onCharaDetail;
+        charaAfter = null;
+        isExpedition = expedition;
+    }
+
+    private void Bind(Action<ICharacter>? onCharaDetail, Action<IWeapon>? onWeaponDetail, Action? onSort)
+    {
+        if (charaListWidget?.sort?.button is { } sort)
+        {
+            sort.onUpAction = onSort;
+        }
+
+        var before = charaBefore;
+        if (charaStatusWidget?.charaDetail is { } detail)
+        {
+            detail.onUpAction = () =>
+            {
+                if (before is not null)
+                {
+                    onCharaDetail?.Invoke(before);
+                }
+            };
+        }
+
+        if (charaStatusWidget?.weaponIcon?.button is { } weapon)
+        {
+            weapon.onUpAction = () =>
+            {
+                if (before?.weapon is { } held)
+                {
+                    onWeaponDetail?.Invoke(held);
+                }
+            };
+        }
+    }
+
+    private void FillList()
+    {
+        if (charaListWidget is null)
+        {
+            return;
+        }
+
+        if (isExpedition)
+        {
+            charaListWidget.InitForExpedition(charaBefore, selections, onSelect, sortType, sortOrder, removable, onCharaDetail);
+            return;
+        }
+
+        charaListWidget.Init(unitNumber, charaBefore, sortType, sortOrder, removable, pick =>
+        {
+            charaAfter = pick;
+            onSelect?.Invoke(pick);
+        }, onCharaDetail);
+    }
+
+    /// <summary>The view's template: the card on the left, the grid with its sort button and count on the right.</summary>
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<CharaDeckListController>(ViewName, (int)UICanvasSortOrder.CharaDeckList, withGroup: true);
+        var root = view.SceneObject;
+        UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>().Color = new Rgba32(10, 12, 20, 170);
+
+        var title = CharaTemplateKit.Rect(root, "title", new Vector2(360, 70), new Vector2(-760, 430));
+        view.titleWidget = title.SceneObject.AddComponent<CharaDeckListTitleWidget>();
+        view.titleWidget.titleBg = CharaTemplateKit.Image(title.SceneObject, "titleBg", new Vector2(360, 70), Vector2.Zero, new Rgba32(28, 34, 52, 230));
+        view.titleWidget.titleVaule = CharaTemplateKit.Text(title.SceneObject, "titleVaule", new Vector2(340, 60), Vector2.Zero, 34, TextAnchor.MiddleCenter, "Members");
+
+        var card = CharaTemplateKit.Card<CharaDeckListCharaStatusWidget>(root, "charaStatus", "Empty", "Change", "Weapon");
+        ((RectTransform)card.Transform).AnchoredPosition = new Vector2(-620, -50);
+        card.buttons?.SceneObject.SetActive(false);
+        card.charaEmptyChange?.SceneObject.SetActive(false);
+        card.totalCostValue = CharaTemplateKit.Text(card.SceneObject, "totalCostValue", new Vector2(200, 44), new Vector2(150, -300), 28, TextAnchor.MiddleRight);
+        CharaTemplateKit.Text(card.SceneObject, "totalCostLabel", new Vector2(200, 44), new Vector2(-100, -300), 24, TextAnchor.MiddleLeft, "DECK COST");
+        card.tabFrame = CharaTemplateKit.Rect(card.SceneObject, "tabFrame", new Vector2(500, 60), new Vector2(0, 390));
+        card.switchButton = CharaTemplateKit.Rect(card.SceneObject, "switchButton", new Vector2(500, 60), new Vector2(0, 390));
+        card.switchStatus = CharaTemplateKit.Plate(card.switchButton.SceneObject, "switchStatus", new Vector2(220, 56), new Vector2(-120, 0), "Status");
+        card.onStatus = CharaTemplateKit.Image(card.tabFrame.SceneObject, "onStatus", new Vector2(220, 56), new Vector2(-120, 0), new Rgba32(214, 170, 72));
+        card.onStatusLabel = CharaTemplateKit.Text(card.onStatus.SceneObject, "onStatusLabel", new Vector2(220, 56), Vector2.Zero, 26, TextAnchor.MiddleCenter, "Status");
+        card.switchSkill = CharaTemplateKit.Plate(card.switchButton.SceneObject, "switchSkill", new Vector2(220, 56), new Vector2(120, 0), "Skill");
+        card.onSkill = CharaTemplateKit.Image(card.tabFrame.SceneObject, "onSkill", new Vector2(220, 56), new Vector2(120, 0), new Rgba32(214, 170, 72));
+        card.onSkillLabel = CharaTemplateKit.Text(card.onSkill.SceneObject, "onSkillLabel", new Vector2(220, 56), Vector2.Zero, 26, TextAnchor.MiddleCenter, "Skill");
+        view.charaStatusWidget = card;
+
+        var panel = CharaTemplateKit.Rect(root, "charaList", new Vector2(1180, 860), new Vector2(300, -40));
+        panel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
+        var list = panel.SceneObject.AddComponent<CharaDeckListListWidget>();
+        view.charaListWidget = list;
+        list.listDescription = CharaTemplateKit.Text(panel.SceneObject, "listDescription", new Vector2(700, 50), new Vector2(-200, 390), 26, TextAnchor.MiddleLeft);
+        list.listItemNumLabel = CharaTemplateKit.Text(panel.SceneObject, "listItemNumLabel", new Vector2(160, 50), new Vector2(-480, -390), 24, TextAnchor.MiddleLeft, "Owned");
+        list.listItemNumValue = CharaTemplateKit.Text(panel.SceneObject, "listItemNumValue", new Vector2(120, 50), new Vector2(-340, -390), 26, TextAnchor.MiddleLeft);
+        list.sortLabel = CharaTemplateKit.Rect(panel.SceneObject, "sortLabel", new Vector2(260, 50), new Vector2(220, 390));
+        list.sortLabelText = CharaTemplateKit.Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(260, 50), Vector2.Zero, 26, TextAnchor.MiddleRight);
+        list.sort = CharaTemplateKit.Button(panel.SceneObject, "sort", new Vector2(460, 390), "Sort");
+
+        var viewport = CharaTemplateKit.Rect(panel.SceneObject, "scrollView", new Vector2(1120, 700), new Vector2(0, 0));
+        viewport.SceneObject.AddComponent<RectMask>();
+        viewport.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+        var scroll = viewport.SceneObject.AddComponent<UIScrollView>();
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        var content = UITemplates.AddChild(viewport.SceneObject, "listContainer");
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
+        content.SizeDelta = new Vector2(1120, 0);
+        scroll.Content = content;
+        list.scrollView = scroll;
+        list.listContainer = content;
+        var grid = viewport.SceneObject.AddComponent<UICharaIconList>();
+        grid.scrollView = scroll;
+        grid.listContainer = content;
+        grid.cellSize = UICharaIconListNode.CellSize;
+        grid.spacing = new Vector2(14, 14);
+        grid.padding = new ListPadding(14, 0, 10, 10);
+        list.charaIconList = grid;
+        list.listItem = UICharaIconListNode.Create(panel.SceneObject, "listItem", Kestrune.Master.MasterText.Localize(RemoveLabelKey));
+        list.listItem.SceneObject.SetActive(false);
+
+        view.charaChangeStatusWidget = CharaDeckListCharaChangeStatusWidget.Create(root, "charaChangeStatus", Vector2.Zero);
+        view.charaChangeStatusWidget.SceneObject.SetActive(false);
+        return root;
+    }
+}
+#pragma warning restore CA1051

@@ -1,0 +1,49 @@
+using Kestrune.GameData;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+
+namespace Kestrune.Features.Home;
+
+/// <summary>The dialogs of the home header and the home menu that live with the home features: missions, friends and the own profile.</summary>
+public static class HomeDialogs
+{
+    /// <summary>What opens the dialog of a destination; none for one these dialogs do not serve.</summary>
+    public static Action? Of(HomeMenuDestination destination) => destination switch
+    {
+        HomeMenuDestination.MissionList => OpenMissions,
+        HomeMenuDestination.Friend => OpenFriendWindow,
+        HomeMenuDestination.Profile => OpenOwnProfile,
+        _ => null,
+    };
+
+    /// <summary>The mission window; what it reports goes to the home header's badges.</summary>
+    public static void OpenMissions()
+    {
+        if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
+        {
+            window.SetMissionMode((missions, presents) => (UIManager.instance.GetView(HomeController.ViewName) as HomeController)?.UpdateMissionAndPresentBadge(missions, presents));
+        }
+    }
+
+    /// <summary>The friend window; when it closes the home header's badge shows the count it last learned.</summary>
+    public static void OpenFriendWindow() =>
+        ModalWindowLFriendMode.Open(() => (UIManager.instance.GetView(HomeController.ViewName) as HomeController)?.UpdateFriendBadge());
+
+    /// <summary>A player's profile, opened from a friend window row.</summary>
+    public static void OpenProfile(int playerId, FriendStatus status, bool isFriendMenu)
+    {
+        if (UIManager.instance.AddView(ModalWindowMController.ViewName) is ModalWindowMController window)
+        {
+            window.SetProfileMode(playerId, status, null, null, null, isFriendMenu);
+        }
+    }
+
+    /// <summary>The player's own profile.</summary>
+    public static void OpenOwnProfile()
+    {
+        if (UIManager.instance.AddView(ModalWindowMController.ViewName) is ModalWindowMController window)
+        {
+            window.SetProfileMode(Player.signedInUserId(), FriendStatus.None, null, null, null, false);
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Kestrune.Engine.Core;
+using Kestrune.GameData;
+using Kestrune.UI.Lists;
+
+namespace Kestrune.Features.Home;
+
+/// <summary>The history list's node: its row shows the completed mission it is bound to.</summary>
+public class UIMissionHistoryListNode : UIListItemNode<UIMissionHistoryListData>
+{
+#pragma warning disable CA1051 // the template's own part names
+    public UIMissionListItem? missionHistoryItem;
+#pragma warning restore CA1051
+
+    public void Init(Mission mission) => missionHistoryItem?.InitForHistory(mission);
+
+    public override void Bind(UIMissionHistoryListData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        base.Bind(data);
+        Init(data.mission);
+    }
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        missionHistoryItem = context.Map(missionHistoryItem);
+    }
+}

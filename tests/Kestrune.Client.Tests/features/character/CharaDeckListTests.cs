@@ -1,0 +1,158 @@
+using Kestrune.Features.Character;
+using Kestrune.GameData;
+using Kestrune.UI.Lists;
+
+namespace Kestrune.Client.Tests.Features.Character;
+
+// The member list's rows: what the current deck says of each owned character, and the remove entry's place.
+public sealed class CharaDeckListTests : IDisposable
+{
+    private readonly List<DeckWorld> worlds = [];
+
+    public void Dispose()
+    {
+        foreach (var world in worlds)
+        {
+            world.Dispose();
+        }
+    }
+
+    private DeckWorld World(string deck)
+    {
+        var world = new DeckWorld(deck);
+        worlds.Add(world);
+        return world;
+    }
+
+    public static TheoryData<string, string, int, string[]> Flags => new()
+    {
+        // why, current deck, slot; per character 1 to 5: d disabled, o organized, c cost over ("" enabled, unmarked)
+        { "replacing the third: members marked, expensive ones over", "[1, 2, 3]", 2, ["o", "o", "d", "dc", "dc"] },
+        { "filling an empty slot: the leader may not come here", "[1, 2, 0]", 2, ["od", "o", "", "dc", "dc"] },
+        { "replacing the leader: only the leader itself greyed", "[1, 0, 0]", 0, ["d", "", "", "", ""] },
+        { "a deck over its limit already: a member is judged by the present total", "[4, 5, 0]", 1, ["dc", "dc", "", "dc", "d"] },
+        { "a deck over its limit, filling its empty slot: the leader is refused, not over cost", "[4, 5, 0]", 2, ["dc", "dc", "dc", "od", "dc"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Flags))]
+    public void Each_row_carries_the_decks_verdict_on_its_character(string why, string deck, int slot, string[] expected)
+    {
+        var world = World(deck);
+        var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
+        var before = world.Deck.GetCharacter(slot);
+
+        list.Init(CharaSortType.TimeStamp, SortOrder.Ascending, slot, before, removable: false, null, null, null, null);
+
+        var rows = list.charaListWidget!.rows;
+        var shown = rows.Select(r => (r.enabled ? string.Empty : "d") + (r.organized ? "o" : string.Empty) + (r.costOverRun ? "c" : string.Empty)).ToArray();
+        var normalised = shown.Select(s => new string(s.Order().ToArray())).ToArray();
+        Assert.True(expected.Select(s => new string(s.Order().ToArray())).SequenceEqual(normalised), why + ": " + string.Join(",", shown));
+        Assert.Equal(Enumerable.Range(1, 5), rows.Select(r => r.character!.id));
+        Assert.Equal("5", list.charaListWidget.listItemNumValue!.Text);
+    }
+
+    public static TheoryData<CharaSortType, SortOrder> EveryOrder()
+    {
+        var data = new TheoryData<CharaSortType, SortOrder>();
+        foreach (var type in Enum.GetValues<CharaSortType>())
+        {
+            data.Add(type, SortOrder.Ascending);
+            data.Add(type, SortOrder.Descending);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryOrder))]
+    public void The_remove_entry_leads_in_every_order_and_its_cell_shows_the_remove_button(CharaSortType type, SortOrder order)
+    {
+        var world = World("[1, 2, 3]");
+        var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
+
+        list.Init(type, order, 1, world.Deck.GetCharacter(1), removable: true, null, null, null, null);
+        world.Steps(1);
+
+        var grid = list.charaListWidget!.charaIconList!;
+        var shown = grid.GetDataList().ToList();
+        Assert.Null(shown[0].character);
+        Assert.Equal(5, shown.Skip(1).Count(r => r.character is not null));
+        var first = grid.nodes![0, 0];
+        Assert.True(first.removeButton!.Enabled);
+        Assert.True(first.removeButtonLabel!.Enabled);
+        Assert.False(first.icon!.SceneObject.ActiveSelf);
+        var second = grid.nodes[0, 1];
+        Assert.False(second.removeButton!.Enabled);
+        Assert.True(second.icon!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true, false)] // the leader's slot: never emptied
+    [InlineData(2, false, false)] // an empty slot: nothing to remove
+    [InlineData(1, true, true)]
+    public void The_hub_offers_removal_only_for_a_filled_slot_other_than_the_leaders(int slot, bool filled, bool removable)
+    {
+        var world = World("[1, 2, 0]");
+        var deckView = world.View<CharaDeckController>(CharaDeckController.ViewName);
+        var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
+        deckView.Init(null, null, null, null);
+        deckView.OnCharacterChangeButtonUp(slot, world.Deck.GetCharacter(slot));
+
+        CharacterDeckScene.ShowCharacterList(deckView, list, null, null, null, null);
+
+        Assert.Equal(filled, list.charaBefore is not null);
+        Assert.Equal(removable, list.removable);
+        Assert.Equal(removable, list.charaListWidget!.rows.Any(r => r.character is null));
+        // Without stored preferences the list opens oldest first.
+        Assert.Equal((CharaSortType.TimeStamp, SortOrder.Ascending), (list.sortType, list.sortOrder));
+    }
+
+    [Fact]
+    public void A_greyed_row_ignores_taps_and_an_enabled_one_becomes_the_pick()
+    {
+        var world = World("[1, 2, 3]");
+        var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
+        var picks = new List<ICharacter?>();
+        list.Init(CharaSortType.TimeStamp, SortOrder.Ascending, 2, world.Deck.GetCharacter(2), removable: true, picks.Add, null, null, null);
+        var rows = list.charaListWidget!.rows;
+        var grid = list.charaListWidget.charaIconList!;
+
+        grid.onSelect!(rows.Single(r => r.character?.id == 3)); // the slot's own character
+        grid.onSelect(rows.Single(r => r.character?.id == 4)); // over cost
+        Assert.Empty(picks);
+        Assert.Null(list.charaAfter);
+
+        grid.onSelect(rows.Single(r => r.character?.id == 1)); // a member, to swap
+        grid.onSelect(rows.Single(r => r.character is null)); // the remove entry
+        Assert.Equal([1, -1], picks.Select(p => p?.id ?? -1));
+        Assert.Null(list.charaAfter);
+        Assert.Null(list.charaListWidget.selectedCharacter);
+    }
+
+    // (enabled, organized, cost over: grey, badge)
+    [Theory]
+    [InlineData(true, false, false, false, null)]
+    [InlineData(false, false, true, true, "costOver")]
+    [InlineData(true, true, false, false, "organized")]
+    [InlineData(false, true, true, true, "organized")] // organized wins over the cost badge
+    public void A_rows_look_follows_its_flags(bool enabled, bool organized, bool costOver, bool grey, string? badge)
+    {
+        var world = World("[1, 2, 3]");
+        var list = world.View<CharaDeckListController>(CharaDeckListController.ViewName);
+        list.Init(CharaSortType.TimeStamp, SortOrder.Ascending, 1, null, removable: false, null, null, null, null);
+        var node = list.charaListWidget!.charaIconList!.nodes![0, 0];
+        var row = new UICharaIconListData(world.Owned(2)) { enabled = enabled, organized = organized, costOverRun = costOver };
+        node.icon!.Enable();
+        node.icon.ShowOrganized();
+
+        list.charaListWidget.OnUpdateCharaIcon(row, node);
+
+        Assert.Equal(grey, node.icon.grayout!.SceneObject.ActiveSelf);
+        Assert.Equal(badge is not null, node.icon.status!.Enabled);
+        if (badge is not null)
+        {
+            Assert.Equal(badge, node.icon.status.imageName);
+        }
+    }
+}

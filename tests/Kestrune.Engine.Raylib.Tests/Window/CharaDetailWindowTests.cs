@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Text;
+using Kestrune.Content;
+using Kestrune.Content.Models;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Timing;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Character;
+using Kestrune.Field.Models;
+using Kestrune.Field.Objects;
+using Kestrune.Master;
+using Kestrune.UI;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// The character detail view of a reward character in a real window: the content's model with its sword between
+/// the background and the blocks, then turned by a drag ("chara-detail.png" and "chara-detail-turned.png" under
+/// the test output's artifacts).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class CharaDetailWindowTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const int Hero = 100101;
+
+    [WindowFact]
+    public void TheModelStandsBetweenTheBackgroundAndTheBlocksAndTurnsUnderADrag()
+    {
+        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var run = WindowThread.Run(() => Run(artifacts));
+        var front = new Screenshot(run.Front);
+
+        // The model is drawn: around its middle the picture differs from the same frame with the model hidden.
+        var body = new RectF(run.Model.X - 40, run.Model.Y - 120, 80, 160);
+        Assert.True(Differing(run.Front, run.Empty, body) > 1500, $"{Differing(run.Front, run.Empty, body)} model pixels around {run.Model}");
+        // Turned, its outline changes.
+        Assert.True(Differing(run.Front, run.Turned, body) > 150, $"{Differing(run.Front, run.Turned, body)} pixels change as it turns");
+        Assert.True(run.Rotation > 20f, $"turned by {run.Rotation}°");
+
+        // The blocks stay on the screen, clear of one another, and the status block is drawn over the background.
+        foreach (var (name, r) in run.Blocks)
+        {
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= Width && r.YMax <= Height, $"{name} {r} is on the screen");
+            foreach (var (other, o) in run.Blocks.Where(p => string.CompareOrdinal(p.Key, name) > 0))
+            {
+                Assert.False(r.Overlaps(o), $"{name} {r} and {other} {o} do not overlap");
+            }
+        }
+
+        var status = run.Blocks["status"];
+        Assert.True(Screenshot.Distance(front.At(status.X + 6, status.Y + (status.Height / 2)), front.At(Width / 2f, 40)) > 20, "the status block's frame is drawn");
+        Assert.False(run.Blocks.Values.Any(r => r.Contains(new Vector2(run.Model.X, run.Model.Y))), "no block covers the model");
+    }
+
+    private static Result Run(string artifacts)
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var output = Path.Combine(Path.GetTempPath(), "kestrune-charadetail-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var built = new ContentBuilder([new ModelsBuildStep()]).Build(content, output);
+            Assert.True(built.Succeeded, string.Join("\n", built.Errors));
+            var models = Path.Combine(output, "models");
+            using var window = new RaylibWindow("Character detail test", Width, Height);
+            using var renderer = new RaylibRenderer();
+            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
+            engine.Renderer = renderer;
+            CharaDetailController? view = null;
+            engine.Scenes.Register(0, "Character detail", scene =>
+            {
+                UITemplates.Register(engine.Templates);
+                CharaDetailController.Register(engine.Templates);
+                LoadMaster(content);
+                FieldModels.Current.Source = name => Find(models, name + ".glb", File.ReadAllBytes);
+                FieldModels.Current.ControllerSource = name => Find(models, name + ".controller.json", File.ReadAllText);
+                CharacterModel.Parameters = name => Find(models, name + "_param.json", f => CharacterModelParameter.FromJson(File.ReadAllText(f)));
+                _ = new SceneObject(UIManager.ContainerName);
+                UICharacterCache.Initialize();
+                view = (CharaDetailController)UIManager.instance.AddView(CharaDetailController.ViewName)!;
+                view.InitRewardCharacter(Hero, () => { });
+            });
+            engine.Scenes.LoadScene(0);
+            try
+            {
+                for (var frame = 0; frame < 20; frame++)
+                {
+                    Step(engine, window);
+                }
+
+                Assert.True(view!.chara3D!.finishSettingAll, "the model is built");
+                var middle = view.chara3D.Transform.Position + new Vector3(0f, 0.9f, 0f);
+                var model = view.cameraUI!.WorldToScreenPoint(middle);
+                var blocks = new Dictionary<string, RectF>
+                {
+                    ["name"] = Rect(view.charaNameWidget!),
+                    ["status"] = Rect(view.charaStatusWidget!),
+                    ["description"] = Rect(view.descriptionWidget!),
+                    ["pose"] = Rect(view.charaWidget!),
+                    ["switch"] = Rect(view.switch2d3d!),
+                };
+                var front = Capture(engine, window);
+                Save(artifacts, "chara-detail.png", front);
+
+                view.OnDrag(new Vector2(-200f, 0f));
+                for (var frame = 0; frame < 3; frame++)
+                {
+                    Step(engine, window);
+                }
+
+                var turned = Capture(engine, window);
+                Save(artifacts, "chara-detail-turned.png", turned);
+                var rotation = view.rotation;
+                view.root3D!.SetActive(false);
+                var empty = Capture(engine, window);
+                return new Result(front, turned, empty, model, rotation, blocks);
+            }
+            finally
+            {
+                engine.Shutdown();
+            }
+        }
+        finally
+        {
+            Directory.Delete(output, recursive: true);
+        }
+    }
+
+    private static void LoadMaster(string content)
+    {
+        Load<MasterText>(Path.Combine(content, "master", "Text.json"));
+        Load<MasterAsset>(Path.Combine(content, "master", "Asset.json"));
+        Load<MasterObject>(Path.Combine(content, "master", "Object.json"));
+        Load<MasterCharacterEnhancement>(Path.Combine(content, "master", "CharacterEnhancement.json"));
+        Load<MasterWeapon>(Path.Combine(content, "master", "Weapon.json"));
+        Load<MasterCharacterActiveSkill>(Path.Combine(content, "master", "CharacterActiveSkill.json"));
+        Load<MasterCharacterSpecialAttack>(Path.Combine(content, "master", "CharacterSpecialAttack.json"));
+        Load<MasterPassiveSkill>(Path.Combine(content, "master", "PassiveSkill.json"));
+    }
+
+    private static void Load<T>(string file)
+        where T : IMasterWrapper, new()
+    {
+        var table = new T();
+        table.SetData(table.ReadData(Encoding.UTF8.GetBytes(File.ReadAllText(file))));
+    }
+
+    private static T? Find<T>(string folder, string file, Func<string, T> read)
+        where T : class =>
+        Directory.EnumerateFiles(folder, file, SearchOption.AllDirectories).Select(read).FirstOrDefault();
+
+    private static RectF Rect(Component widget) => ((RectTransform)widget.Transform).ScreenRect;
+
+    private static void Save(string folder, string name, ImageData image)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, name), PngCodec.Encode(image));
+    }
+
+    private static int Differing(ImageData a, ImageData b, RectF area)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(a.Height, (int)(area.Y + area.Height)); y++)
+        {
+            for (var x = Math.Max(0, (int)area.X); x < Math.Min(a.Width, (int)(area.X + area.Width)); x++)
+            {
+                var (p, q) = (Pixels.At(a, x, y), Pixels.At(b, x, y));
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static ImageData Capture(GameEngine engine, RaylibWindow window)
+    {
+        var request = ScreenCapture.Request(engine);
+        Step(engine, window);
+        Assert.True(request.IsDone);
+        return request.Image!;
+    }
+
+    private static void Step(GameEngine engine, RaylibWindow window)
+    {
+        engine.Display.Resize(window.Width, window.Height);
+        engine.Step();
+    }
+
+    private sealed record Result(ImageData Front, ImageData Turned, ImageData Empty, Vector3 Model, float Rotation, Dictionary<string, RectF> Blocks);
+}
