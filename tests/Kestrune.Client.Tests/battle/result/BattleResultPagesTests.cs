@@ -29,7 +29,7 @@ public sealed class BattleResultPagesTests : IDisposable
     {
         BattleViewTemplate.Register(world.Engine.Templates);
         BattleRoutes.Current = new Routes(taken);
-        MasterFixture.Texts(new Dictionary<string, string> { ["m1"] = "Win", ["m2"] = "Fast", ["m3"] = "Unhurt", ["t1"] = "The bridge" });
+        MasterFixture.Texts(new Dictionary<string, string> { ["m1"] = "Win", ["m2"] = "Fast", ["m3"] = "Unhurt", ["t1"] = "The bridge", [BattleResultItemWidget.WeaponQuantityOverKey] = "Weapon storage full" });
         tables.Load<MasterItem>(new { id = Ore, type = 5, icon = "itemIcon_MAT_012", name = "Iron ore" });
         tables.Load<MasterWeapon>(
             new { id = Sword, part = 1, category = 1, rarity = 3, assetName = "wpn_005", maxLevel = 50, name = "Longsword" },
@@ -67,14 +67,15 @@ public sealed class BattleResultPagesTests : IDisposable
         };
     }
 
-    // Ore twice, an old shield and a new sword: one ore row with both, then the weapons by id.
+    // Ore twice, an old shield and a new sword: one ore row with both, then the weapons by id; the shield went to the
+    // present box.
     private static (BattleScene.ServerResult, BattleScene.AppendResult) FinishAnswer()
     {
         BattleScene.TreasureData[] treasures =
         [
             new() { masterWeaponId = Sword, isNew = true },
             new() { masterItemId = Ore, quantity = 1 },
-            new() { masterWeaponId = Shield },
+            new() { masterWeaponId = Shield, presentId = 9 },
             new() { masterItemId = Ore, quantity = 1 },
         ];
         var answer = new BattleScene.ServerResult
@@ -82,7 +83,7 @@ public sealed class BattleResultPagesTests : IDisposable
             player = new BattleScene.PlayerData { expBefore = 10, expAfter = 20, rankBefore = 1, scBefore = 100, scAfter = 150, questMissionStatus = [1, 2, 0] },
             result = new BattleScene.ResultData { sc = 50, treasures = [.. treasures], characters = [new() { id = 0, contributionScore = 1 }, new() { id = 1, contributionScore = 3 }] },
         };
-        var append = new BattleScene.AppendResult { treasureList = [.. treasures.Select(t => new BattleScene.AppendTreasureResult(t) { appendQuantity = 1 })] };
+        var append = new BattleScene.AppendResult { treasureList = [.. treasures.Select(t => new BattleScene.AppendTreasureResult(t) { appendQuantity = 1, appendedQuantity = 1 })] };
         return (answer, append);
     }
 
@@ -135,6 +136,7 @@ public sealed class BattleResultPagesTests : IDisposable
         Assert.True(StepUntil(() => weapon.SceneObject.ActiveSelf), "the new weapon");
         Assert.True(rewards.SceneObject.ActiveInHierarchy);
         Assert.Equal(["Iron ore", "Longsword", "Shield"], rewards.rows.Select(r => r.itemNameValue!.Text));
+        Assert.Equal(["×2", "×1", "Weapon storage full"], rewards.rows.Select(r => r.quantity!.Text));
         Assert.Equal([Sword], pages.NewWeaponIds);
         Assert.Equal("Longsword", weapon.weaponName!.Text);
         Assert.False(Usable(rewards.next));
