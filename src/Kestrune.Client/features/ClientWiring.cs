@@ -42,6 +42,8 @@ public static class ClientWiring
         Player.clearExpeditionParts = () => StoryUtility.Instance.ClearExpeditionParts();
         BattleLauncher.UpdateEpisodeStatus = (episodeId, finished) => StoryUtility.Instance.UpdateEpisodeStatus(episodeId, finished);
         BattleLauncher.GetEpisodeDataById = episodeId => StoryUtility.Instance.GetEpisodeDataById(episodeId);
+        Kestrune.Battle.Result.BattleResultController.RequestBecomeFriend = (playerId, name, onSuccess, onError) =>
+            Kestrune.Features.Home.FriendManager.Instance.RequestBecomeFriendByPlayerId(playerId, name, _ => onSuccess(), _ => onError());
         BattleRoutes.Current = new FeatureBattleRoutes();
         BattleLauncher.StageLoader ??= new Kestrune.Field.StageBattleLoader();
 

@@ -129,6 +129,34 @@ public sealed class BattleSceneServerTests : IDisposable
         world.World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(seconds), () => failure + " (scene " + Manager.currentScene?.GetType().Name
             + ", story episodes " + StoryUtility.Instance.GetAllEpisode().Count() + ", errors: " + string.Join(" | ", errors.Take(5)) + ")");
 
+    // The player's taps through the result: the score's and missions' next, each new weapon's OK, the list's own OK.
+    private static bool PressThroughTheRewards()
+    {
+        if (UIManager.instance.GetView(BattleResultController.ViewName) is not BattleResultController { pages: BattleResultPages { Rewards: { } rewards } } result)
+        {
+            return true;
+        }
+
+        if (result.weaponWidget is { } weapon && weapon.SceneObject.ActiveInHierarchy && weapon.next?.onUpAction is { } shown)
+        {
+            shown();
+        }
+        else if (rewards.SceneObject.ActiveInHierarchy && rewards.next?.button is { Interactable: true, onUpAction: { } ok })
+        {
+            ok();
+        }
+        else if (result.resultScore is { IsFillingGauge: false } score && score.SceneObject.ActiveInHierarchy && score.next?.button is { Interactable: true, onUpAction: { } next })
+        {
+            next();
+        }
+        else if (result.questMission is { } mission && mission.SceneObject.ActiveInHierarchy && mission.next?.button is { Interactable: true, onUpAction: { } done })
+        {
+            done();
+        }
+
+        return true;
+    }
+
     [Theory]
     [InlineData(Ending.Win)]
     [InlineData(Ending.Loss)]
@@ -191,7 +219,7 @@ public sealed class BattleSceneServerTests : IDisposable
             DeclineTheRetry();
         }
 
-        Until(() => Manager.currentScene is QuestMapScene, "the battle was not left", 120);
+        Until(() => PressThroughTheRewards() && Manager.currentScene is QuestMapScene, "the battle was not left", 120);
         Assert.Empty(popups);
 
         var after = ServerRows();
