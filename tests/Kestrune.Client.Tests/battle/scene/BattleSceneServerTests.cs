@@ -178,7 +178,16 @@ public sealed class BattleSceneServerTests : IDisposable
                 break;
         }
 
-        Until(() => scene.battleDone, "the battle did not end", 240);
+        // The tips due at the start hold the battle until the player closes them.
+        Until(() =>
+        {
+            if (UIEventManager.Instance?.currentEvent is Kestrune.Features.Tutorial.TutorialTipsEvent { isFinish: false } tips)
+            {
+                tips.SetFinish();
+            }
+
+            return scene.battleDone;
+        }, "the battle did not end", 240);
         // The world draws 60 frames a second; the simulation's 30 frames a second keep to the clock all the same.
         Assert.InRange(scene.status.frame / 30.0, 0.0, world.World.Clock.Now - begun + 0.5);
         Assert.Equal(ending == Ending.Win, scene.status.DidWin);
