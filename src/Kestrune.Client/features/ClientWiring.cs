@@ -113,6 +113,8 @@ public static class ClientWiring
         Kestrune.Field.Performance.BattleStory.Current = new BattleStoryBridge();
         Kestrune.Battle.Hud.BattleTutorialGates.isCompletedAdvancedTutorial = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         Kestrune.Battle.Hud.BattleTutorialGates.isAvailableBattleAutoPlay = () => TutorialManager.Instance.IsAvailableBattleAutoPlay();
+        Kestrune.Battle.Hud.BattleTutorialGates.shouldShowTips = tipsId => TutorialManager.Instance.ShouldShowTips(tipsId);
+        Kestrune.Battle.Hud.BattleTutorialGates.doProgressAdvancedTutorial = tipsId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipsId);
 
         // master
         MasterManager.defaultPlugin = SimulationPluginMaster.Shared;
