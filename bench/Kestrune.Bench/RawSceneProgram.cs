@@ -55,6 +55,13 @@ public sealed class RawSceneProgram : IDisposable
     {
         Rl.BeginDrawing();
         Rl.ClearBackground(new Color(48, 77, 120, 255));
+        DrawScene();
+        Rl.EndDrawing();
+    }
+
+    /// <summary>The meshes alone, inside a frame begun by the caller (a screen that draws more over them).</summary>
+    public void DrawScene()
+    {
         Rl.BeginMode3D(_camera);
         foreach (var mesh in _opaque)
         {
@@ -67,7 +74,6 @@ public sealed class RawSceneProgram : IDisposable
         }
 
         Rl.EndMode3D();
-        Rl.EndDrawing();
     }
 
     public void Dispose()

@@ -65,6 +65,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The frame being drawn shows only this colour (a restart blanks the screen while it tears down).</summary>
     public void ClearScreen(Rgba32 color) => _forcedClear = color;
 
+    /// <summary>When set, each frame adds its sections' times to it.</summary>
+    public RenderSections? Sections { get; set; }
+
     public void Render(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -82,9 +85,26 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 return;
             }
 
+            var sections = Sections;
+            var at = sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             _scene.DrawTargets(engine);
+            if (sections is not null)
+            {
+                sections.CamerasMs += RenderSections.Since(ref at);
+            }
+
             DrawRenderTargets(engine);
+            if (sections is not null)
+            {
+                sections.TargetsMs += RenderSections.Since(ref at);
+            }
+
             _screen.Draw(engine);
+            if (sections is not null)
+            {
+                sections.ScreenMs += RenderSections.Since(ref at);
+            }
+
             KeepFrameForCapture(engine);
 
             var path = _screenshotThisFrame ?? (engine.QuitRequested ? ScreenshotOnQuit : null);
@@ -96,7 +116,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         finally
         {
+            var present = Sections is null || _frameForced is not null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             Rl.EndDrawing();
+            if (present != 0)
+            {
+                Sections!.PresentMs += RenderSections.Since(ref present);
+                Sections.Frames++;
+            }
+
             Textures.Collect();
         }
     }

@@ -14,26 +14,16 @@ public sealed class DesktopAccountTransferTests : IDisposable
 {
     private const string Password = "  moving-day-42 ";
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-transfer-" + Guid.NewGuid().ToString("N"));
+    private readonly ProgramDataFolder _data = new("transfer");
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _data.Dispose();
 
     [Fact]
     public void An_id_and_password_set_on_one_profile_move_its_player_to_a_fresh_profile_which_restarts_as_that_player()
     {
         var repository = ContentBuildCache.FindRepositoryRoot()!;
         var content = ContentBuildCache.Ensure(Path.Combine(repository, ContentBuildCache.BuildFolder), Path.Combine(repository, "content"));
-        var connection = ServerConnection.Open(null, Path.Combine(_dataDir, "shared-server"), content);
+        var connection = ServerConnection.Open(null, Path.Combine(_data.Path, "shared-server"), content);
         var server = connection.Embedded!;
         var log = new MemoryLogSink();
         EngineLog.AddSink(log);
@@ -42,10 +32,10 @@ public sealed class DesktopAccountTransferTests : IDisposable
         try
         {
             string[] Options(string profile) => ["--profile", profile, "--server", server.BaseAddress.ToString()];
-            ProgramRun.Until(_dataDir, engine => engine.EndOfFrame += () => first.SetUp(engine), 90, Options("A"));
+            ProgramRun.Until(_data.Path, engine => engine.EndOfFrame += () => first.SetUp(engine), 90, Options("A"));
             Assert.True(first.TransferId.Length > 0, Messages(log));
             second.TransferId = first.TransferId;
-            ProgramRun.Until(_dataDir, engine => engine.EndOfFrame += () => second.BringHere(engine), 120, Options("B"));
+            ProgramRun.Until(_data.Path, engine => engine.EndOfFrame += () => second.BringHere(engine), 120, Options("B"));
         }
         finally
         {

@@ -12,7 +12,7 @@ namespace Kestrune.Desktop.Tests;
 [Collection(ProgramRunCollection.Name)]
 public sealed class DesktopAssetStartUpTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-assets-" + Guid.NewGuid().ToString("N"));
+    private readonly ProgramDataFolder _data = new("assets");
 
     [Fact]
     public void The_start_up_downloads_the_catalogue_and_start_up_bundles_from_the_embedded_server_with_measured_progress()
@@ -71,7 +71,7 @@ public sealed class DesktopAssetStartUpTests : IDisposable
         Assert.Contains(percents, p => p < 98);
         Assert.Contains("Ready", statuses);
         Assert.Contains(statuses, s => s.StartsWith("Loading 4/4 ", StringComparison.Ordinal));
-        Assert.True(Directory.EnumerateFiles(Path.Combine(_dataDir, "client", "cache"), "*", SearchOption.AllDirectories).Any(), "the bundles stay in the local cache");
+        Assert.True(Directory.EnumerateFiles(Path.Combine(_data.Path, "client", "cache"), "*", SearchOption.AllDirectories).Any(), "the bundles stay in the local cache");
 
         // The second run finds the build current.
         var log2 = new MemoryLogSink();
@@ -97,22 +97,12 @@ public sealed class DesktopAssetStartUpTests : IDisposable
         Assert.DoesNotContain(log2.Entries, e => e.Message.StartsWith("content built into", StringComparison.Ordinal));
     }
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _data.Dispose();
 
     private int RunUntilStarted(Action<Kestrune.Engine.Core.GameEngine> engineReady)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        return DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine =>
+        return DesktopProgram.Run(new[] { "--headless", "--data-dir", _data.Path }, TextWriter.Null, TextWriter.Null, engine =>
         {
             engineReady(engine);
             engine.EndOfFrame += () =>

@@ -20,24 +20,14 @@ public sealed class DesktopCacheClearTests : IDisposable
 {
     private const string Name = "Ailbhe";
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-clear-" + Guid.NewGuid().ToString("N"));
+    private readonly ProgramDataFolder _data = new("clear");
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _data.Dispose();
 
     [Fact]
     public void Shift_F5_clears_the_client_cache_and_the_player_signs_in_again_as_the_same_player_against_the_same_server()
     {
-        var folders = DataFolders.Resolve(_dataDir, null, _ => null);
+        var folders = DataFolders.Resolve(_data.Path, null, _ => null);
         var serverDatabase = Path.Combine(folders.ServerDataPath, "kestrune.db");
         var accountStore = Path.Combine(folders.ServiceDataPath, "state.json");
         var log = new MemoryLogSink();
@@ -58,7 +48,7 @@ public sealed class DesktopCacheClearTests : IDisposable
         int? relaunchedId = null;
         try
         {
-            ProgramRun.Until(_dataDir, engine =>
+            ProgramRun.Until(_data.Path, engine =>
             {
                 var injector = new InputInjector();
                 engine.InputSource = injector;
@@ -114,7 +104,7 @@ public sealed class DesktopCacheClearTests : IDisposable
             });
 
             // A new launch (a new engine) signs in from the account store again: the id the last run held went with its engine.
-            ProgramRun.Until(_dataDir, engine => engine.EndOfFrame += () =>
+            ProgramRun.Until(_data.Path, engine => engine.EndOfFrame += () =>
             {
                 popups += engine.FindObjectsOfType<PopupController>().Count(p => p.DisplayCode.Length > 0);
                 if (ProgramRun.Startup() is { Done: true } or { Failed: true })

@@ -10,19 +10,9 @@ namespace Kestrune.Desktop.Tests;
 [Collection(ProgramRunCollection.Name)]
 public sealed class DesktopPlayerStartUpTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-player-" + Guid.NewGuid().ToString("N"));
+    private readonly ProgramDataFolder _data = new("player");
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _data.Dispose();
 
     [Fact]
     public void The_start_up_loads_the_player_and_a_name_set_then_survives_a_restart_of_program_and_server()
@@ -36,7 +26,7 @@ public sealed class DesktopPlayerStartUpTests : IDisposable
         Player? second = null;
         try
         {
-            ProgramRun.Until(_dataDir, engine => engine.EndOfFrame += () =>
+            ProgramRun.Until(_data.Path, engine => engine.EndOfFrame += () =>
             {
                 if (ProgramRun.Startup() is { Done: true } && first is null)
                 {
@@ -57,7 +47,7 @@ public sealed class DesktopPlayerStartUpTests : IDisposable
                 }
             });
 
-            ProgramRun.Until(_dataDir, engine => engine.EndOfFrame += () =>
+            ProgramRun.Until(_data.Path, engine => engine.EndOfFrame += () =>
             {
                 if (ProgramRun.Startup() is { Done: true } or { Failed: true })
                 {

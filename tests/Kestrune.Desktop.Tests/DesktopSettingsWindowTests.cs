@@ -9,19 +9,9 @@ namespace Kestrune.Desktop.Tests;
 [Collection(ProgramRunCollection.Name)]
 public sealed class DesktopSettingsWindowTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly ProgramDataFolder _data = new("settings");
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _data.Dispose();
 
     [Fact]
     public void Settings_changed_in_the_window_are_shown_and_kept_after_a_restart()
@@ -31,7 +21,7 @@ public sealed class DesktopSettingsWindowTests : IDisposable
         (float Music, float Voices, bool Skip, bool Simple)? after = null;
         bool? voiceOn = null;
 
-        ProgramRun.Until(_dataDir, engine => engine.EndOfFrame += () =>
+        ProgramRun.Until(_data.Path, engine => engine.EndOfFrame += () =>
         {
             if (changed is null && Window() is { } part)
             {
@@ -44,7 +34,7 @@ public sealed class DesktopSettingsWindowTests : IDisposable
                 engine.Quit();
             }
         });
-        ProgramRun.Until(_dataDir, engine => engine.EndOfFrame += () =>
+        ProgramRun.Until(_data.Path, engine => engine.EndOfFrame += () =>
         {
             if (after is null && Window() is { } part)
             {

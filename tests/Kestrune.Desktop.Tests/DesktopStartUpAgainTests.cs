@@ -16,19 +16,9 @@ namespace Kestrune.Desktop.Tests;
 [Collection(ProgramRunCollection.Name)]
 public sealed class DesktopStartUpAgainTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-again-" + Guid.NewGuid().ToString("N"));
+    private readonly ProgramDataFolder _data = new("again");
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _data.Dispose();
 
     [Fact]
     public void EachStageOfTheStartUpAndEachSceneEnteredIsOneInfoLineInOrder()
@@ -82,7 +72,7 @@ public sealed class DesktopStartUpAgainTests : IDisposable
         EngineLog.AddSink(log);
         try
         {
-            var code = DesktopProgram.Run(["--headless", "--data-dir", _dataDir], TextWriter.Null, TextWriter.Null, engine =>
+            var code = DesktopProgram.Run(["--headless", "--data-dir", _data.Path], TextWriter.Null, TextWriter.Null, engine =>
             {
                 var injector = new InputInjector();
                 engine.InputSource = injector;

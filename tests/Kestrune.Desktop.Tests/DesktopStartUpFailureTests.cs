@@ -17,19 +17,9 @@ namespace Kestrune.Desktop.Tests;
 [Collection(ProgramRunCollection.Name)]
 public sealed class DesktopStartUpFailureTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kestrune-desktop-failure-" + Guid.NewGuid().ToString("N"));
+    private readonly ProgramDataFolder _data = new("failure");
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _data.Dispose();
 
     [Fact]
     public async Task The_start_up_shows_the_unreachable_popup_and_its_retry_after_the_server_comes_up_reaches_the_home_answer()
@@ -47,14 +37,14 @@ public sealed class DesktopStartUpFailureTests : IDisposable
         int code;
         try
         {
-            code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir, "--server", "http://127.0.0.1:" + port + "/" }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
+            code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _data.Path, "--server", "http://127.0.0.1:" + port + "/" }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
             {
                 ProgramRun.AgreeToTheFirstDownload();
                 labels.UnionWith(engine.FindObjectsOfType<TextLabel>().Where(l => l.SceneObject.Name == StartupAssetSequence.ProgressLabelName).Select(l => l.Text));
                 if (popup is null && ErrorPopup.FindOpen("N00005") is { } unreachable)
                 {
                     popup = (unreachable.Title, unreachable.Message, unreachable.OkLabel, unreachable.CancelLabel);
-                    server = LocalServer.StartAsync(new LocalServerOptions { Port = port, ContentRoot = content, DataDirectory = Path.Combine(_dataDir, "server") })
+                    server = LocalServer.StartAsync(new LocalServerOptions { Port = port, ContentRoot = content, DataDirectory = Path.Combine(_data.Path, "server") })
                         .GetAwaiter().GetResult();
                     unreachable.TapOk();
                 }
@@ -99,7 +89,7 @@ public sealed class DesktopStartUpFailureTests : IDisposable
         var popups = new List<(string Title, string Message)>();
         PopupController? open = null;
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine =>
+        DesktopProgram.Run(new[] { "--headless", "--data-dir", _data.Path }, TextWriter.Null, TextWriter.Null, engine =>
         {
             // The run's own engine holds the settings: the sign-in of this run is forced into maintenance.
             BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["gameservice.fail.authorize"] = "10006" });

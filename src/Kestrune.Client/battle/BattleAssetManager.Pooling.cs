@@ -279,18 +279,8 @@ public sealed partial class BattleAssetManager
             var templates = EffectTemplates.Current;
             if (templates.GetTemplate(bundle, poolInfo.assetName) is { } template && templates.GetParameter(bundle, poolInfo.assetName) is { } parameter)
             {
-                if (poolInfo.isBackgroundPool)
+                var copies = MakeCopies(poolInfo.setupPoolNum, poolInfo.isBackgroundPool, () =>
                 {
-                    yield return null;
-                }
-
-                for (var i = 0; i < poolInfo.setupPoolNum; i++)
-                {
-                    if (MustWaitForBudget())
-                    {
-                        yield return null;
-                    }
-
                     var copy = template.Engine.Instantiate(template);
                     copy.Name = poolInfo.assetName;
                     var effect = copy.GetComponent<Effect>() ?? copy.AddComponent<Effect>();
@@ -300,18 +290,15 @@ public sealed partial class BattleAssetManager
                         live.Retain(poolInfo.assetName, effect, parameter);
                         live.BuildAlphaMeshesDictionary(poolInfo.assetName, parameter);
                     }
-
-                    currentPoolCount++;
+                });
+                foreach (var wait in copies)
+                {
+                    yield return wait;
                 }
             }
         }
 
-        if (!poolInfo.isBackgroundPool && poolInfo.backgroundPoolNum > 0)
-        {
-            var later = new PoolInfo();
-            later.SetBackgroundInfo(poolInfo);
-            backgroundPoolEffectInfo.Enqueue(later);
-        }
+        LeaveForBackground(poolInfo, backgroundPoolEffectInfo);
 
         endFunc?.Invoke();
     }
@@ -560,13 +547,8 @@ public sealed partial class BattleAssetManager
 
         if (poolInfo.setupPoolNum >= 1 && FieldModels.Current.Get(poolInfo.assetName) is not null)
         {
-            for (var i = 0; i < poolInfo.setupPoolNum; i++)
+            var copies = MakeCopies(poolInfo.setupPoolNum, pauseFirst: false, () =>
             {
-                if (MustWaitForBudget())
-                {
-                    yield return null;
-                }
-
                 var holder = ItemModelPool.GetInstance()?.Holder ?? SceneObject;
                 var obj = FieldModels.Current.Instantiate(poolInfo.assetName, holder.Transform)!;
                 obj.Name = poolInfo.assetName;
@@ -574,16 +556,14 @@ public sealed partial class BattleAssetManager
                 model.Init(obj);
                 model.Disappear();
                 ItemModelPool.GetInstance()?.Retain(poolInfo.assetName, model);
-                currentPoolCount++;
+            });
+            foreach (var wait in copies)
+            {
+                yield return wait;
             }
         }
 
-        if (!poolInfo.isBackgroundPool && poolInfo.backgroundPoolNum > 0)
-        {
-            var later = new PoolInfo();
-            later.SetBackgroundInfo(poolInfo);
-            backgroundPoolItemInfo.Enqueue(later);
-        }
+        LeaveForBackground(poolInfo, backgroundPoolItemInfo);
 
         endFunc?.Invoke();
     }
@@ -607,13 +587,8 @@ public sealed partial class BattleAssetManager
         if (poolNumber > 0)
         {
             WeaponModel.LoadWeaponAssets(assetName, out var rightTemplate, out var leftTemplate);
-            for (var i = 0; i < poolNumber; i++)
+            var copies = MakeCopies(poolNumber, pauseFirst: false, () =>
             {
-                if (MustWaitForBudget())
-                {
-                    yield return null;
-                }
-
                 WeaponModel.CreateWeapons(rightTemplate, leftTemplate, out var right, out var left);
                 left?.Disappear();
                 if (right is not null)
@@ -621,8 +596,10 @@ public sealed partial class BattleAssetManager
                     right.Disappear();
                     WeaponModelPool.GetInstance()?.Retain(assetName, right, left);
                 }
-
-                currentPoolCount++;
+            });
+            foreach (var wait in copies)
+            {
+                yield return wait;
             }
         }
 
@@ -644,18 +621,8 @@ public sealed partial class BattleAssetManager
             var parameter = ReadBulletParameter(bundle, poolInfo.assetName);
             if (template is not null && parameter is not null)
             {
-                if (poolInfo.isBackgroundPool)
+                var copies = MakeCopies(poolInfo.setupPoolNum, poolInfo.isBackgroundPool, () =>
                 {
-                    yield return null;
-                }
-
-                for (var i = 0; i < poolInfo.setupPoolNum; i++)
-                {
-                    if (MustWaitForBudget())
-                    {
-                        yield return null;
-                    }
-
                     var copy = template.Engine.Instantiate(template);
                     copy.Name = poolInfo.assetName;
                     var bullet = copy.GetComponent<BulletModel>() ?? copy.AddComponent<BulletModel>();
@@ -665,20 +632,49 @@ public sealed partial class BattleAssetManager
                         live.Retain(poolInfo.assetName, bullet);
                         live.Parameters[poolInfo.assetName] = parameter;
                     }
-
-                    currentPoolCount++;
+                });
+                foreach (var wait in copies)
+                {
+                    yield return wait;
                 }
             }
         }
 
+        LeaveForBackground(poolInfo, backgroundPoolBulletInfo);
+
+        endFunc?.Invoke();
+    }
+
+    // Makes `count` copies, counting each; a background pass first gives up a frame, and every copy waits for
+    // the frame's budget.
+    private IEnumerable<object?> MakeCopies(int count, bool pauseFirst, Action makeOne)
+    {
+        if (pauseFirst)
+        {
+            yield return null;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (MustWaitForBudget())
+            {
+                yield return null;
+            }
+
+            makeOne();
+            currentPoolCount++;
+        }
+    }
+
+    // A first pass leaves the rest of its asset's copies to the background pass.
+    private static void LeaveForBackground(PoolInfo poolInfo, Queue<PoolInfo> queue)
+    {
         if (!poolInfo.isBackgroundPool && poolInfo.backgroundPoolNum > 0)
         {
             var later = new PoolInfo();
             later.SetBackgroundInfo(poolInfo);
-            backgroundPoolBulletInfo.Enqueue(later);
+            queue.Enqueue(later);
         }
-
-        endFunc?.Invoke();
     }
 
     private static BulletParameter? ReadBulletParameter(string bundle, string name)

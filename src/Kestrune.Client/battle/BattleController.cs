@@ -251,27 +251,42 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     /// <summary>Ignored when already paused, before the battle started, after it is done and during a performance.</summary>
     public void Pause()
     {
-        if (IsPaused || battleEngine is not { Started: true, Done: false } engine || OverallEffect.Instance is { IsPlayingBattlePerformance: true })
+        if (IsPaused || battleEngine is not { Started: true, Done: false } engine || OverallEffect.Instance is { IsPlayingBattlePerformance: true }
+            || IsTipsWindowOpen())
         {
             return;
         }
 
         IsPaused = true;
-        engine.pause = true;
-        onPause?.Invoke();
         var info = engine.battleInfo;
-        if (info?.IsMultiPlayerMode() != true)
+        multiplayerMenu = info?.IsMultiPlayerMode() == true;
+        if (multiplayerMenu)
         {
+            // The others play on: the battle keeps running under the quit menu, and no held touch outlives it.
+            battleInteractionPanel?.OnPointUpForcibilty();
+        }
+        else
+        {
+            engine.pause = true;
             // A tutorial stage cannot be left: its pause shows a notice whose close resumes the battle.
             tutorialNotice = BattleTutorialGates.isTutorialStage(info?.masterStoryEpisode?.id ?? 0);
-            pauseMenuFrames = 1;
         }
+
+        onPause?.Invoke();
+        pauseMenuFrames = 1;
     }
+
+    /// <summary>The large dialog is open over the battle with its tips.</summary>
+    public static bool IsTipsWindowOpen() =>
+        UIManager.isActive && UIManager.instance.ViewControllerList.Values.OfType<ModalWindowLController>()
+            .Any(w => Kestrune.Engine.Core.EngineObject.Exists(w) && !w.IsIdle && w.modalType == ModalWindowLType.Tips);
 
     public const string TutorialNoticeTitleKey = "battle_retire_0002";
     public const string TutorialNoticeTextKey = "battle_retire_0003";
 
     private bool tutorialNotice;
+
+    private bool multiplayerMenu;
 
     /// <summary>The pause menu's title: the localized retire title, then the episode's localized title when there is one.</summary>
     public static string PauseTitle(BattleInfo? info)
@@ -329,6 +344,12 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         var opened = pauseWindow;
         pauseWindow = null;
         pauseMenuFrames = -1;
+        if (multiplayerMenu)
+        {
+            opened.SetMultiBattlePauseMenuMode(PauseTitle(engine.battleInfo), () => QuitMultiplayerBattle(engine), Resume);
+            return;
+        }
+
         if (tutorialNotice)
         {
             opened.SetMessageOKMode(MasterText.Localize(TutorialNoticeTitleKey), MasterText.Localize(TutorialNoticeTextKey), MasterText.Localize("button_label_0001"),
@@ -337,6 +358,15 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         }
 
         opened.SetBattlePauseMenuMode(PauseTitle(engine.battleInfo), engine, () => EndFromPause(PauseChoice.Retire), () => EndFromPause(PauseChoice.Retry), Resume);
+    }
+
+    // Leaving a room's battle: the simulation takes the quit and the player counts as retired.
+    private void QuitMultiplayerBattle(BattleEngine engine)
+    {
+        UIEventManager.Instance?.Cancel(SceneType.Battle, UIEventManager.CancelType.All);
+        engine.QuitBattle();
+        pauseChoice = PauseChoice.Retire;
+        IsPaused = false;
     }
 
     // The battle stays paused for the HUD; the engine runs again so the simulation takes the quit.

@@ -85,6 +85,11 @@ public sealed partial class BattleScene
         }
         else
         {
+            if (!didWin && Field.MapEngine.Instance?.TryGetVoicePlayer(currentCharaMapObjectId, out var voice) == true)
+            {
+                voice?.PlayGameOver();
+            }
+
             resultController.ShowBattleResultState(shouldShowWinPerformance, selectedRetire, () =>
             {
                 isFinishShowingResultUI = true;
@@ -138,6 +143,7 @@ public sealed partial class BattleScene
         }
 
         Host?.StopUnderCommunication();
+        KestruneSoundEngine.GetInstance().RestoreMixerVolumeAtFade(SoundParameter.Category.BGM, 1f);
         BattleRoutes.For("post-battle notices")?.QueuePostBattleNotices(info, didWin, firstTimeClear, serverResult);
 
         if (serverResult is { error: not 0 } refused)

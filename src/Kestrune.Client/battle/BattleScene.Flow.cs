@@ -4,6 +4,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Field.Overlay;
+using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Shell;
@@ -23,6 +24,10 @@ public sealed partial class BattleScene
     public const string FirstTutorialEpisodeParameter = "tutorial_episode_001";
     public const string SecondTutorialEpisodeParameter = "tutorial_episode_002";
     public const int StampFeature = 1;
+    public const int KPI_LOG_ID_BATTLE1_START = 210;
+    public const int KPI_LOG_ID_BATTLE2_START = 340;
+    public const int TIPS_ID_OVERRIDE_SKILL_POINTS = 61;
+    public const int TIPS_ID_BATTLE_CHARGE_ATTCK = 62;
 
     /// <summary>The scene's own battle frames: the flow routine steps the battle, nothing else does.</summary>
     public override void OnUpdate()
@@ -57,6 +62,16 @@ public sealed partial class BattleScene
         UIUtility.PushBackButtonCallback(OnBackAction);
         battleController?.LockController();
         StartBattle();
+        var episodeId = info.masterStoryEpisode?.id ?? 0;
+        if (episodeId != 0 && episodeId == MasterParameter.GetValue(FirstTutorialEpisodeParameter, 0))
+        {
+            Field.Performance.BattleStory.Current.SaveTutorialProgressLog(KPI_LOG_ID_BATTLE1_START, false);
+        }
+        else if (episodeId != 0 && episodeId == MasterParameter.GetValue(SecondTutorialEpisodeParameter, 0))
+        {
+            Field.Performance.BattleStory.Current.SaveTutorialProgressLog(KPI_LOG_ID_BATTLE2_START, false);
+        }
+
         while (!battleBegin)
         {
             yield return null;
@@ -140,10 +155,80 @@ public sealed partial class BattleScene
         {
             battlePerformer?.HugeBossAppears(null);
         }
-        else if (info.normalBGM is { Length: > 0 } bgm)
+        else
         {
-            KestruneSoundEngine.GetInstance().Play(bgm, false, 0.5f);
+            if (Field.MapEngine.Instance?.TryGetVoicePlayer(currentCharaMapObjectId, out var voice) == true)
+            {
+                voice?.PlaySally();
+            }
+
+            var sound = KestruneSoundEngine.GetInstance();
+            sound.RestoreMixerVolume(SoundParameter.Category.BGM);
+            if (info.normalBGM is { Length: > 0 } bgm)
+            {
+                sound.Play(bgm, false, 0.5f);
+            }
         }
+
+        RegisterOverrideSkillPointsEvent();
+        RegisterHasChargeAttackEvent();
+    }
+
+    /// <summary>The override-skill tips, once a character of that rarity is in the current deck.</summary>
+    public void RegisterOverrideSkillPointsEvent()
+    {
+        if (BattleTutorialGates.shouldShowTips(TIPS_ID_OVERRIDE_SKILL_POINTS)
+            && CurrentDeckMasterObjects().Any(row => row.rarity == UIConstants.HAS_OVERRIDE_SKILL_RARITY))
+        {
+            QueueStartTips(TIPS_ID_OVERRIDE_SKILL_POINTS);
+        }
+    }
+
+    /// <summary>The charge-attack tips, once a character of the current deck has one.</summary>
+    public void RegisterHasChargeAttackEvent()
+    {
+        if (BattleTutorialGates.shouldShowTips(TIPS_ID_BATTLE_CHARGE_ATTCK)
+            && CurrentDeckMasterObjects().Any(row => MasterObject.hasChargeAttack(row.id)))
+        {
+            QueueStartTips(TIPS_ID_BATTLE_CHARGE_ATTCK);
+        }
+    }
+
+    private static IEnumerable<Kestrune.Master.Object.Element> CurrentDeckMasterObjects()
+    {
+        if (GameDataManager.Instance?.player is not { } player)
+        {
+            yield break;
+        }
+
+        var deck = player.characterDeckCollection.GetCurrentDeck();
+        for (var i = 0; i < deck.Count; i++)
+        {
+            if (deck.GetCharacter(i)?.masterObject is { } row)
+            {
+                yield return row;
+            }
+        }
+    }
+
+    private void QueueStartTips(int tipsId)
+    {
+        var overall = Field.Presentation.OverallEffect.Instance;
+        overall?.PauseBattle();
+        if (Field.Performance.BattleStory.Current.CreateTutorialTipsEvent(tipsId, true) is not { } tips || UIEventManager.Instance is not { } events)
+        {
+            overall?.ResumeBattle();
+            return;
+        }
+
+        var controller = battleController;
+        tips.SetOnFinish(() =>
+        {
+            BattleTutorialGates.doProgressAdvancedTutorial(tipsId);
+            Field.Presentation.OverallEffect.Instance?.ResumeBattle();
+            controller?.OnTutorialTipsComplete(tipsId);
+        });
+        events.Add(tips, -1);
     }
 
     /// <summary>One frame of battle: engine and performer step; the figures and the HUD follow unless paused.</summary>

@@ -164,6 +164,9 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
         yield return base.OnBeforeEnter();
 
+        BattleRoutes.Current?.RevealNewMissionsBeforeBattle();
+        GameFeatures.Current.UnloadHome3D();
+        GameFeatures.Current.UnloadGuildHome3D();
         SetCommonFrame(null);
         if (UIManager.instance.GetView(CommonFrameController.ViewName) is { } frame)
         {
@@ -230,6 +233,12 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
             yield return null;
             AssetMemory.StartUnloadUnusedAssets();
             yield break;
+        }
+
+        if (info.hasStoryCollection && info.hasBattleStoryPiece && !info.skipStory)
+        {
+            // Opened now so the dialogues in the battle find it ready.
+            Field.Performance.BattleStory.Current.AddStoryboardView()?.SceneObject.SetActive(false);
         }
 
         bar?.Set(100);

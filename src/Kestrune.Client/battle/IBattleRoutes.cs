@@ -33,6 +33,11 @@ public interface IBattleRoutes
     /// <summary>The tutorial moves to its next progress step and goes on.</summary>
     void GoToNextTutorialStep();
 
+    /// <summary>Before a battle: reveals the missions due, expired ones checked too, when the mission manager exists.</summary>
+    void RevealNewMissionsBeforeBattle()
+    {
+    }
+
     /// <summary>Queues the notices the screens after the battle show: rewards, clears, unlocks, the tutorial's next step.</summary>
     void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result);
 }

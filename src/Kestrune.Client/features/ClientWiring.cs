@@ -42,6 +42,8 @@ public static class ClientWiring
         Player.clearExpeditionParts = () => StoryUtility.Instance.ClearExpeditionParts();
         BattleLauncher.UpdateEpisodeStatus = (episodeId, finished) => StoryUtility.Instance.UpdateEpisodeStatus(episodeId, finished);
         BattleLauncher.GetEpisodeDataById = episodeId => StoryUtility.Instance.GetEpisodeDataById(episodeId);
+        Kestrune.Battle.Result.BattleResultController.RequestBecomeFriend = (playerId, name, onSuccess, onError) =>
+            Kestrune.Features.Home.FriendManager.Instance.RequestBecomeFriendByPlayerId(playerId, name, _ => onSuccess(), _ => onError());
         BattleRoutes.Current = new FeatureBattleRoutes();
         BattleLauncher.StageLoader ??= new Kestrune.Field.StageBattleLoader();
 
@@ -114,6 +116,8 @@ public static class ClientWiring
         Kestrune.Field.Performance.BattleStory.Current = new BattleStoryBridge();
         Kestrune.Battle.Hud.BattleTutorialGates.isCompletedAdvancedTutorial = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         Kestrune.Battle.Hud.BattleTutorialGates.isAvailableBattleAutoPlay = () => TutorialManager.Instance.IsAvailableBattleAutoPlay();
+        Kestrune.Battle.Hud.BattleTutorialGates.shouldShowTips = tipsId => TutorialManager.Instance.ShouldShowTips(tipsId);
+        Kestrune.Battle.Hud.BattleTutorialGates.doProgressAdvancedTutorial = tipsId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipsId);
 
         // master
         MasterManager.defaultPlugin = SimulationPluginMaster.Shared;

@@ -32,6 +32,14 @@ public sealed class FeatureBattleRoutes : IBattleRoutes
 
     public bool IsTutorialStage(int masterStoryEpisodeId) => TutorialManager.IsTutorialStage(masterStoryEpisodeId);
 
+    public void RevealNewMissionsBeforeBattle()
+    {
+        if (Kestrune.Support.Singleton<Home.MissionManager>.ExistInstance() && Home.MissionManager.Instance.CheckNewMissions(true, true))
+        {
+            Home.MissionManager.Instance.RevealMissions();
+        }
+    }
+
     public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result) =>
         new PostBattleNotices(info, didWin, firstTimeClear, result).RegisterAll();
 

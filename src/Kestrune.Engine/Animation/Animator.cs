@@ -37,6 +37,17 @@ public sealed class Animator : Component
     private List<ICullingTarget>? _cullingTargets;
     private bool _poseCulled;
 
+    // The pose last written from a clip: the same state, time and clip write the same values again.
+    private bool _written;
+    private int _writtenVersion;
+    private float _writtenTime;
+
+    // A pose held back while unseen, written as soon as a camera's list reaches one of the renderers below.
+    private bool _posePending;
+
+    // The largest side of the box around the renderers below when the pose was first held back.
+    private float _figureSize;
+
     public AnimatorController? Controller
     {
         get => _controller;
@@ -178,7 +189,8 @@ public sealed class Animator : Component
     {
         _bindings.Clear();
         _fadeTargets.Clear();
-        _cullingTargets = null;
+        ForgetCullingTargets();
+        _written = false;
     }
 
     public void SetTrigger(string name)
@@ -244,6 +256,9 @@ public sealed class Animator : Component
         _fadeTargets = new Dictionary<AnimationClip, Transform[]>();
         _fadeFrom = null;
         _state = null;
+        _cullingTargets = null;
+        _posePending = false;
+        _written = false;
         _completed = false;
         _exitChecked = Array.Empty<bool>();
         StateChanged = null;
@@ -262,6 +277,8 @@ public sealed class Animator : Component
     protected override void OnDisable()
     {
         AnimatorSystem.Get(Engine).Unregister(this);
+        ReleasePendingPose();
+        _written = false;
         Leave(IsDestroyPending || IsDestroyed ? ClipEndReason.Destroyed : ClipEndReason.Disabled);
     }
 
@@ -290,8 +307,111 @@ public sealed class Animator : Component
             }
         }
 
-        WritePoseIfActive();
+        if (_poseCulled)
+        {
+            HoldPose();
+        }
+        else if (!IsPoseWritten())
+        {
+            WritePoseIfActive();
+        }
+
         _poseCulled = false;
+    }
+
+    /// <summary>
+    /// Whether the pose of this frame is the one already written: no cross-fade, and neither the state nor
+    /// its time moved since (paused, speed 0, a clip that ended, a pose of one frame).
+    /// </summary>
+    private bool IsPoseWritten() =>
+        _written && !_posePending && _fadeFrom is null && _writtenVersion == _version && _writtenTime == _time;
+
+    // The renderers below learn that their pose waits here, so a list build writes it before it culls them.
+    private void HoldPose()
+    {
+        if (_state?.Clip is null || !IsActiveAndEnabled || IsPoseWritten())
+        {
+            return;
+        }
+
+        if (!_posePending)
+        {
+            _figureSize = FigureSize();
+        }
+
+        _posePending = true;
+        foreach (var target in _cullingTargets!)
+        {
+            if (target is Scene3D.Renderer renderer)
+            {
+                renderer.PendingPose = this;
+            }
+        }
+    }
+
+    private float FigureSize()
+    {
+        Scene3D.Bounds? all = null;
+        foreach (var target in _cullingTargets!)
+        {
+            if (target is Scene3D.Renderer renderer && EngineObject.Exists(renderer))
+            {
+                var bounds = renderer.WorldBounds;
+                all = all is { } so ? so.Encapsulate(bounds) : bounds;
+            }
+        }
+
+        var size = all?.Size ?? Vector3.Zero;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
+    /// <summary>
+    /// A box that holds <paramref name="current"/>, a renderer's bounds in the pose held back, in whatever pose
+    /// comes next: a pose of a clip played unseen keeps the figure within its own size of the pose before
+    /// (a clip that carries a model farther, as a dash or a leap, plays with <see cref="AnimatorCullingMode.AlwaysAnimate"/>).
+    /// </summary>
+    internal Scene3D.Bounds ReachOfAnyPose(Scene3D.Bounds current) =>
+        new(current.Center, current.Extents + new Vector3(_figureSize));
+
+    /// <summary>True while a pose is held back for renderers no camera saw.</summary>
+    internal bool HasPendingPose => _posePending;
+
+    /// <summary>Writes a held-back pose at the animator's current time (a camera's list is about to reach it).</summary>
+    internal void WritePendingPose()
+    {
+        if (!_posePending)
+        {
+            return;
+        }
+
+        ReleasePendingPose();
+        if (_state is not null && IsActiveAndEnabled && EngineObject.Exists(this))
+        {
+            WritePose();
+        }
+    }
+
+    private void ReleasePendingPose()
+    {
+        _posePending = false;
+        if (_cullingTargets is null)
+        {
+            return;
+        }
+
+        foreach (var target in _cullingTargets)
+        {
+            if (target is Scene3D.Renderer renderer && ReferenceEquals(renderer.PendingPose, this))
+            {
+                renderer.PendingPose = null;
+            }
+        }
+    }
+
+    private void ForgetCullingTargets()
+    {
+        ReleasePendingPose();
+        _cullingTargets = null;
     }
 
     private bool IsSeen()
@@ -672,6 +792,12 @@ public sealed class Animator : Component
 
     private void WritePose()
     {
+        _written = false;
+        if (_posePending)
+        {
+            ReleasePendingPose();
+        }
+
         if (_state?.Clip is not { } clip)
         {
             return;
@@ -683,7 +809,15 @@ public sealed class Animator : Component
             return;
         }
 
-        BindingOf(clip).Apply(_time, this, _version);
+        var version = _version;
+        var time = _time;
+        BindingOf(clip).Apply(time, this, version);
+        if (_version == version && _time == time)
+        {
+            _written = true;
+            _writtenVersion = version;
+            _writtenTime = time;
+        }
     }
 
     private ClipBinding BindingOf(AnimationClip clip)

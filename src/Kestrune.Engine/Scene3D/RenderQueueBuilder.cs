@@ -62,6 +62,18 @@ public sealed class RenderQueueBuilder
             }
 
             CurrentBounds = renderer.BoundsForBuild();
+            if (renderer.PendingPose is { } pending)
+            {
+                // A held-back pose is sampled only when the renderer may be in view in some pose.
+                if (frustum is not null && !Intersects(frustum, pending.ReachOfAnyPose(CurrentBounds)))
+                {
+                    continue;
+                }
+
+                pending.WritePendingPose();
+                CurrentBounds = renderer.BoundsForBuild();
+            }
+
             if (frustum is not null && !Intersects(frustum, CurrentBounds))
             {
                 continue;

@@ -73,6 +73,9 @@ public abstract class Renderer : Component, IMaterialTarget, ICullingTarget
     /// <summary>The frame a camera's list last kept this renderer.</summary>
     internal long SeenFrame { get; set; } = -1;
 
+    /// <summary>The animator above that held back its pose while this renderer was unseen, if any.</summary>
+    internal Animator? PendingPose { get; set; }
+
     /// <summary>The levels of detail this renderer is one level of, and which (<see cref="LodGroup.SetLevels"/>).</summary>
     internal LodGroup? Lod { get; set; }
 

@@ -15,6 +15,11 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Transform?[] _bones = Array.Empty<Transform?>();
     private Matrix4x4[] _palette = Array.Empty<Matrix4x4>();
 
+    // What the palette was computed from: a bone whose world matrix has not been recomputed keeps its entry.
+    private long[] _boneVersions = Array.Empty<long>();
+    private Transform?[] _paletteBones = Array.Empty<Transform?>();
+    private Matrix4x4[]? _paletteBinds;
+
     // The palette was just filled for a list build's bounds, so that build's Collect can take it as it is.
     private bool _paletteForBuild;
 
@@ -57,19 +62,31 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         var binds = SharedMesh?.BindPoses ?? Array.Empty<Matrix4x4>();
         var count = Math.Min(binds.Length, _bones.Length);
-        if (_palette.Length != count)
+        var same = ReferenceEquals(binds, _paletteBinds);
+        if (_palette.Length != Math.Max(count, 1) || _boneVersions.Length != count)
         {
             _palette = new Matrix4x4[Math.Max(count, 1)];
             _palette[0] = Matrix4x4.Identity;
+            _boneVersions = new long[count];
+            _paletteBones = new Transform?[count];
+            same = false;
         }
 
         for (var i = 0; i < count; i++)
         {
-            _palette[i] = _bones[i] is { } bone && EngineObject.Exists(bone.SceneObject)
-                ? binds[i] * bone.LocalToWorldMatrix
-                : Matrix4x4.Identity;
+            var bone = _bones[i] is { } b && EngineObject.Exists(b.SceneObject) ? b : null;
+            var version = bone?.WorldVersion ?? -1;
+            if (same && ReferenceEquals(bone, _paletteBones[i]) && version == _boneVersions[i])
+            {
+                continue;
+            }
+
+            _palette[i] = bone is null ? Matrix4x4.Identity : binds[i] * bone.LocalToWorldMatrix;
+            _paletteBones[i] = bone;
+            _boneVersions[i] = version;
         }
 
+        _paletteBinds = binds;
         return _palette;
     }
 
@@ -213,6 +230,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         base.OnCloned(original, context);
         _palette = Array.Empty<Matrix4x4>();
+        _boneVersions = Array.Empty<long>();
+        _paletteBones = Array.Empty<Transform?>();
+        _paletteBinds = null;
         _paletteForBuild = false;
         _bones = _bones.Select(b => b is null ? null : context.Map(b)).ToArray();
         RootBone = RootBone is null ? null : context.Map(RootBone);

@@ -2,7 +2,8 @@ namespace Kestrune.Battle.Hud;
 
 /// <summary>
 /// What the battle HUD asks of the tutorial, which lives on a higher floor: filled in by the client's wiring.
-/// Until then no stage is a tutorial stage, every advanced tutorial counts as done and auto play is unlocked.
+/// Until then no stage is a tutorial stage, every advanced tutorial counts as done, auto play is unlocked and
+/// no tips are due.
 /// </summary>
 public static class BattleTutorialGates
 {
@@ -11,4 +12,9 @@ public static class BattleTutorialGates
     public static Func<int, bool> isCompletedAdvancedTutorial = static _ => true;
 
     public static Func<bool> isAvailableBattleAutoPlay = static () => true;
+
+    public static Func<int, bool> shouldShowTips = static _ => false;
+
+    /// <summary>Marks the tips as seen.</summary>
+    public static Action<int> doProgressAdvancedTutorial = static _ => { };
 }

@@ -33,7 +33,10 @@ public static class BattleViewTemplate
         Add(templates, BattleMissionStartController.ViewName, BattleMissionStartController.BuildTemplate);
         Add(templates, BattleCharaSerifController.ViewName, BattleCharaSerifController.BuildTemplate);
         Add(templates, Result.BattleResultController.ViewName, Result.BattleResultController.BuildTemplate);
-        Add(templates, BattleScene.ResultEffectViewName, static () => UITemplates.CreateViewRoot<KestruneViewController>(BattleScene.ResultEffectViewName, Result.BattleResultController.SortingOrder - 1, withGroup: false).SceneObject);
+        Add(templates, Result.BattleMissionBackgroundController.ViewName, Result.BattleMissionBackgroundController.BuildTemplate);
+        Add(templates, Result.BattleMissionCompletedController.ViewName, Result.BattleMissionCompletedController.BuildTemplate);
+        Add(templates, Result.BattleMissionFailedController.ViewName, Result.BattleMissionFailedController.BuildTemplate);
+        Add(templates, BattleScene.ResultEffectViewName, Result.BattleResultEffectController.BuildTemplate);
     }
 
     public static SceneObject BuildTemplate()

@@ -202,16 +202,8 @@ public sealed class AccountTransfer : IAccountTransfer
 
     private void StateSettingsWaitHuxTransferId()
     {
-        if (huxSuccess is not { } ok)
+        if (!TakeHuxAnswer(StateTop))
         {
-            return;
-        }
-
-        Blocker(false);
-        if (!ok)
-        {
-            ShowHuxError();
-            mStateMachine.SwitchTo(StateTop);
             return;
         }
 
@@ -259,21 +251,13 @@ public sealed class AccountTransfer : IAccountTransfer
 
     private void StateSettingsWaitHuxPasswordSpecified()
     {
-        if (huxSuccess is not { } ok)
+        if (!TakeHuxAnswer(StateSettingsInputPassword))
         {
             return;
         }
 
-        Blocker(false);
-        if (ok)
-        {
-            showSetComplete = true;
-            mStateMachine.SwitchTo(StateDone);
-            return;
-        }
-
-        ShowHuxError();
-        mStateMachine.SwitchTo(StateSettingsInputPassword);
+        showSetComplete = true;
+        mStateMachine.SwitchTo(StateDone);
     }
 
     private void StateTransfer()
@@ -422,16 +406,8 @@ public sealed class AccountTransfer : IAccountTransfer
 
     private void StateTransferWaitHuxTransfer()
     {
-        if (huxSuccess is not { } ok)
+        if (!TakeHuxAnswer(StateTransferConfirm))
         {
-            return;
-        }
-
-        Blocker(false);
-        if (!ok)
-        {
-            ShowHuxError();
-            mStateMachine.SwitchTo(StateTransferConfirm);
             return;
         }
 
@@ -504,6 +480,27 @@ public sealed class AccountTransfer : IAccountTransfer
         huxError = message ?? string.Empty;
         huxSuccess = false;
         Debug.LogWarning("Hux: " + code.ToString(CultureInfo.InvariantCulture) + "/" + huxError);
+    }
+
+    /// <summary>
+    /// True once the library has answered with success. Any answer lifts the blocker; a failure is shown and
+    /// goes back to <paramref name="back"/>.
+    /// </summary>
+    private bool TakeHuxAnswer(Action back)
+    {
+        if (huxSuccess is not { } ok)
+        {
+            return false;
+        }
+
+        Blocker(false);
+        if (!ok)
+        {
+            ShowHuxError();
+            mStateMachine.SwitchTo(back);
+        }
+
+        return ok;
     }
 
     // Code 17100 has no text, and then no message opens at all.

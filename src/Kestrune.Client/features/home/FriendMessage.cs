@@ -1,3 +1,4 @@
+using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Common;
@@ -42,6 +43,10 @@ internal static class FriendMessage
             Plain(box);
         }
     }
+
+    /// <summary>The question about one other player: the title of its key, the text of its key with the player's name.</summary>
+    public static void ConfirmAbout(Friend friend, string titleKey, string textKey, Action onYes) =>
+        Confirm(MasterText.Localize(titleKey), WithName(textKey, friend.name), onYes);
 
     // The texts carry other players' names, which are shown as written: a tag in a name is never read.
     private static void Plain(ModalWindowSController box)

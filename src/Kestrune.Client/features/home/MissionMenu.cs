@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Shop;
 using Kestrune.GameData;
@@ -56,13 +55,13 @@ public class MissionMenu : Widget
     /// <summary>The message after a complete-all: the successes, the failures, both on two lines, or nothing.</summary>
     public static string CompleteAllMessage(int successNum, int errorNum)
     {
-        var success = Format(MasterText.Localize(SuccessKey), successNum);
-        var failure = Format(MasterText.Localize(FailureKey), errorNum);
+        var success = ModalWindowSModeSupport.Format(MasterText.Localize(SuccessKey), successNum);
+        var failure = ModalWindowSModeSupport.Format(MasterText.Localize(FailureKey), errorNum);
         return (successNum >= 1, errorNum >= 1) switch
         {
             (true, false) => success,
             (false, true) => failure,
-            (true, true) => Format(MasterText.Localize(BothKey), success, failure),
+            (true, true) => ModalWindowSModeSupport.Format(MasterText.Localize(BothKey), success, failure),
             _ => string.Empty,
         };
     }
@@ -72,7 +71,7 @@ public class MissionMenu : Widget
 
     public void Init(Action? onShowHistory, Action<int, int>? onUpdate, Action? onClose)
     {
-        Show(noMissionDescription, false);
+        ModalPartKit.Show(noMissionDescription, false);
         SceneObject.SetActive(true);
         this.onClose = onClose;
         this.onUpdate = onUpdate;
@@ -170,7 +169,7 @@ public class MissionMenu : Widget
             }
         }
 
-        Show(noMissionDescription, !hasMissions);
+        ModalPartKit.Show(noMissionDescription, !hasMissions);
         if (uiMissionList is not null && uiMissionListNode is not null)
         {
             uiMissionList.InitializeWithInstantiate([.. entries], uiMissionListNode, MissionSortType.TimeStamp, SortOrder.None, null, null, null, true);
@@ -248,25 +247,4 @@ public class MissionMenu : Widget
         Mission.Type.Event => eventTab,
         _ => null,
     };
-
-    private static void Show(Component? part, bool visible)
-    {
-        if (part is not null && EngineObject.Exists(part))
-        {
-            part.SceneObject.SetActive(visible);
-        }
-    }
-
-    private static string Format(string format, params object[] args)
-    {
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, args);
-        }
-        catch (FormatException)
-        {
-            Kestrune.Support.Debug.LogWarning("text format does not read: " + format);
-            return format;
-        }
-    }
 }

@@ -141,13 +141,20 @@ public static class ModalWindowLFriendTemplate
         return list;
     }
 
-    private static (RectTransform Row, UIFriendListItem Item) Row(SceneObject menu, string name)
+    // Under the menu in this order: the list, its hidden row template, and the hidden design row.
+    private static (TList List, TNode Node, SceneObject Design) Rows<TList, TData, TNode>(SceneObject menu, string listName, string nodeName, Action<TNode, UIFriendListItem> setItem)
+        where TList : UIInfinityList<TData, TNode, FriendSortType>, new()
+        where TNode : Component, new()
     {
-        var row = UITemplates.AddAnchoredChild(menu, name, new Vector2(0f, 1f), UIFriendListItem.RowSize, Vector2.Zero);
+        var list = List<TList, TData, TNode>(menu, listName, ListSize, ListPosition);
+        var row = UITemplates.AddAnchoredChild(menu, nodeName, new Vector2(0f, 1f), UIFriendListItem.RowSize, Vector2.Zero);
         row.Pivot = new Vector2(0.5f, 0.5f);
         var item = UIFriendListItem.Build(row.SceneObject, "friendItem");
         ((RectTransform)item.Transform).StretchToParent();
-        return (row, item);
+        var node = row.SceneObject.AddComponent<TNode>();
+        setItem(node, item);
+        row.SceneObject.SetActive(false);
+        return (list, node, DesignRow(menu));
     }
 
     // The row as the layout shows it, for the designer's eye; hidden at start and never copied.
@@ -163,12 +170,8 @@ public static class ModalWindowLFriendTemplate
         var rect = MenuRoot(root, "friendListMenu");
         var menu = rect.SceneObject.AddComponent<UIFriendListMenu>();
         menu.friendNumValue = Count(rect.SceneObject, "friendNumValue");
-        menu.friendList = List<UIFriendList, UIFriendListData, UIFriendListNode>(rect.SceneObject, "friendList", ListSize, ListPosition);
-        var (row, item) = Row(rect.SceneObject, "friendListNode");
-        menu.friendListNode = row.SceneObject.AddComponent<UIFriendListNode>();
-        menu.friendListNode.friendItem = item;
-        row.SceneObject.SetActive(false);
-        menu.listItem = DesignRow(rect.SceneObject);
+        (menu.friendList, menu.friendListNode, menu.listItem) =
+            Rows<UIFriendList, UIFriendListData, UIFriendListNode>(rect.SceneObject, "friendList", "friendListNode", (node, item) => node.friendItem = item);
         rect.SceneObject.SetActive(false);
         return menu;
     }
@@ -197,12 +200,8 @@ public static class ModalWindowLFriendTemplate
         menu.notFound = ModalWindowTemplates.Label(rect.SceneObject, "notFound", new Vector2(0.5f, 0.5f), new Vector2(1200, 80), new Vector2(0, 0), 30);
         menu.notFound.Text = MasterText.Localize(NotFoundKey);
         menu.notFound.SceneObject.SetActive(false);
-        menu.friendSearchList = List<UIFriendSearchList, UIFriendSearchListData, UIFriendSearchListNode>(rect.SceneObject, "friendSearchList", ListSize, ListPosition);
-        var (row, item) = Row(rect.SceneObject, "friendSearchListNode");
-        menu.friendSearchListNode = row.SceneObject.AddComponent<UIFriendSearchListNode>();
-        menu.friendSearchListNode.friendItem = item;
-        row.SceneObject.SetActive(false);
-        menu.listItem = DesignRow(rect.SceneObject);
+        (menu.friendSearchList, menu.friendSearchListNode, menu.listItem) =
+            Rows<UIFriendSearchList, UIFriendSearchListData, UIFriendSearchListNode>(rect.SceneObject, "friendSearchList", "friendSearchListNode", (node, item) => node.friendItem = item);
         rect.SceneObject.SetActive(false);
         return menu;
     }
@@ -212,12 +211,8 @@ public static class ModalWindowLFriendTemplate
         var rect = MenuRoot(root, "applyingListMenu");
         var menu = rect.SceneObject.AddComponent<UIFriendApplyingListMenu>();
         menu.applyingNumValue = Count(rect.SceneObject, "applyingNumValue");
-        menu.friendApplyingList = List<UIFriendApplyingList, UIFriendApplyingListData, UIFriendApplyingListNode>(rect.SceneObject, "friendApplyingList", ListSize, ListPosition);
-        var (row, item) = Row(rect.SceneObject, "friendApplyingListNode");
-        menu.friendApplyingListNode = row.SceneObject.AddComponent<UIFriendApplyingListNode>();
-        menu.friendApplyingListNode.friendItem = item;
-        row.SceneObject.SetActive(false);
-        menu.listItem = DesignRow(rect.SceneObject);
+        (menu.friendApplyingList, menu.friendApplyingListNode, menu.listItem) =
+            Rows<UIFriendApplyingList, UIFriendApplyingListData, UIFriendApplyingListNode>(rect.SceneObject, "friendApplyingList", "friendApplyingListNode", (node, item) => node.friendItem = item);
         rect.SceneObject.SetActive(false);
         return menu;
     }
@@ -227,12 +222,8 @@ public static class ModalWindowLFriendTemplate
         var rect = MenuRoot(root, "approvalListMenu");
         var menu = rect.SceneObject.AddComponent<UIFriendApprovalListMenu>();
         menu.approvalNumValue = Count(rect.SceneObject, "approvalNumValue");
-        menu.friendPendingList = List<UIFriendPendingList, UIFriendPendingListData, UIFriendPendingListNode>(rect.SceneObject, "friendPendingList", ListSize, ListPosition);
-        var (row, item) = Row(rect.SceneObject, "friendPendingListNode");
-        menu.friendPendingListNode = row.SceneObject.AddComponent<UIFriendPendingListNode>();
-        menu.friendPendingListNode.friendItem = item;
-        row.SceneObject.SetActive(false);
-        menu.listItem = DesignRow(rect.SceneObject);
+        (menu.friendPendingList, menu.friendPendingListNode, menu.listItem) =
+            Rows<UIFriendPendingList, UIFriendPendingListData, UIFriendPendingListNode>(rect.SceneObject, "friendPendingList", "friendPendingListNode", (node, item) => node.friendItem = item);
         rect.SceneObject.SetActive(false);
         return menu;
     }

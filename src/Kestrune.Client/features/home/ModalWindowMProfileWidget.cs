@@ -131,7 +131,7 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
     public void OpenRequestFriend(int playerId, string name)
     {
         var box = SmallWindow(RequestDialogInstance);
-        box?.SetMessageYesNoMode(MasterText.Localize(RequestTitleKey), Format(MasterText.Localize(RequestQuestionKey), name), string.Empty,
+        box?.SetMessageYesNoMode(MasterText.Localize(RequestTitleKey), ModalWindowSModeSupport.Format(MasterText.Localize(RequestQuestionKey), name), string.Empty,
             MasterText.Localize(OkLabelKey), ButtonType.Normal, () => FriendManager.Instance.RequestBecomeFriendByPlayerId(playerId, name, _ => OnRequested(name), _ => { }),
             MasterText.Localize(NoLabelKey), ButtonType.Sub, null);
         PlainMessage(box);
@@ -182,19 +182,19 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
     private void Show(PlayerInfo info, FriendStatus friendStatus)
     {
         userName = info.name ?? string.Empty;
-        SetText(playerRankNum, info.rank.ToString(CultureInfo.InvariantCulture));
-        SetText(playerName, userName);
-        SetText(playerCommentValue, info.comment ?? string.Empty);
-        SetText(lastLoginValue, UIUtility.GetLast(ServerTime.now, info.lastAccessedAt));
-        SetText(playerIdValue, userId.ToString(CultureInfo.InvariantCulture));
-        SetText(guildValue, info.guild?.name ?? string.Empty);
+        ModalPartKit.SetText(playerRankNum, info.rank.ToString(CultureInfo.InvariantCulture));
+        ModalPartKit.SetText(playerName, userName);
+        ModalPartKit.SetText(playerCommentValue, info.comment ?? string.Empty);
+        ModalPartKit.SetText(lastLoginValue, UIUtility.GetLast(ServerTime.now, info.lastAccessedAt));
+        ModalPartKit.SetText(playerIdValue, userId.ToString(CultureInfo.InvariantCulture));
+        ModalPartKit.SetText(guildValue, info.guild?.name ?? string.Empty);
         var (score, questLevel) = LastWeekGuildBattleTexts(info.lastWeekGuildBattleQuestLevel, info.lastWeekGuildBattleScore);
-        SetText(lastWeekGuildBattleScoreValue, score);
-        SetText(lastWeekGuildBattleQuestLevelValue, questLevel);
+        ModalPartKit.SetText(lastWeekGuildBattleScoreValue, score);
+        ModalPartKit.SetText(lastWeekGuildBattleQuestLevelValue, questLevel);
         leaderChara = info.character;
         InitMainCharacter(0, leaderChara?.level ?? 0, leaderChara?.masterObject, leaderChara?.weapon?.level ?? 0, leaderChara?.weapon?.masterWeapon);
         var shownId = userId;
-        Bind(copyId, () =>
+        ModalPartKit.Bind(copyId, () =>
         {
             NativeMisc.SetClipboardText(shownId.ToString(CultureInfo.InvariantCulture));
             SmallWindow(null)?.SetMessageOKMode(MasterText.Localize(CopyTitleKey), MasterText.Localize(CopyKey), MasterText.Localize(OkLabelKey), ButtonType.Normal, null, null, null);
@@ -213,18 +213,18 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
 
     private void InitForPlayer()
     {
-        Visible(playerNameChange, true);
-        Visible(playerCommentChange, true);
+        ModalPartKit.Show(playerNameChange, true);
+        ModalPartKit.Show(playerCommentChange, true);
         profilePage?.SetActive(true);
-        Visible(changeLeader, true);
-        Visible(friendMark, false);
-        Visible(friendApply, false);
+        ModalPartKit.Show(changeLeader, true);
+        ModalPartKit.Show(friendMark, false);
+        ModalPartKit.Show(friendApply, false);
         statusPage?.SetActive(false);
-        Visible(changeStatus, false);
-        Visible(changeProfile, false);
-        Visible(friendLabel, false);
-        Bind(playerNameChange, () => SmallWindow(NameDialogInstance)?.ChangePlayerNameMode(OwnPlayer()?.name, ChangeName));
-        Bind(playerCommentChange, () => SmallWindow(null)?.SetPlayerCommentMode(OwnPlayer()?.comment, ChangeComment));
+        ModalPartKit.Show(changeStatus, false);
+        ModalPartKit.Show(changeProfile, false);
+        ModalPartKit.Show(friendLabel, false);
+        ModalPartKit.Bind(playerNameChange, () => SmallWindow(NameDialogInstance)?.ChangePlayerNameMode(OwnPlayer()?.name, ChangeName));
+        ModalPartKit.Bind(playerCommentChange, () => SmallWindow(null)?.SetPlayerCommentMode(OwnPlayer()?.comment, ChangeComment));
         // Until an opener brings a leader choice the button stays greyed rather than doing nothing.
         if (changeLeader is not null)
         {
@@ -239,7 +239,7 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
         }
 
         var leader = leaderChara;
-        Bind(changeLeader, () =>
+        ModalPartKit.Bind(changeLeader, () =>
         {
             if (leader is not null)
             {
@@ -250,40 +250,40 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
 
     private void InitForOther(FriendStatus friendStatus)
     {
-        Visible(playerNameChange, false);
-        Visible(playerCommentChange, false);
-        Visible(friendApply, friendStatus == FriendStatus.None && !friendMenu);
-        Visible(friendMark, friendStatus != FriendStatus.None);
-        Visible(friendLabel, true);
-        SetText(friendLabel, UIGuildUtility.GetFriendStatusString(friendStatus));
+        ModalPartKit.Show(playerNameChange, false);
+        ModalPartKit.Show(playerCommentChange, false);
+        ModalPartKit.Show(friendApply, friendStatus == FriendStatus.None && !friendMenu);
+        ModalPartKit.Show(friendMark, friendStatus != FriendStatus.None);
+        ModalPartKit.Show(friendLabel, true);
+        ModalPartKit.SetText(friendLabel, UIGuildUtility.GetFriendStatusString(friendStatus));
         FillStatusPage(leaderChara);
         SwitchProfileMode();
         var id = userId;
         var name = userName;
-        Bind(friendApply, () => OpenRequestFriend(id, name));
-        Bind(changeStatus, SwitchStatusMode);
-        Bind(changeProfile, SwitchProfileMode);
+        ModalPartKit.Bind(friendApply, () => OpenRequestFriend(id, name));
+        ModalPartKit.Bind(changeStatus, SwitchStatusMode);
+        ModalPartKit.Bind(changeProfile, SwitchProfileMode);
     }
 
     private void OnRequested(string name)
     {
-        Visible(friendApply, false);
-        Visible(friendMark, true);
-        SetText(friendLabel, UIGuildUtility.GetFriendStatusString(FriendStatus.Requesting));
+        ModalPartKit.Show(friendApply, false);
+        ModalPartKit.Show(friendMark, true);
+        ModalPartKit.SetText(friendLabel, UIGuildUtility.GetFriendStatusString(FriendStatus.Requesting));
         var box = SmallWindow(RequestDialogInstance);
-        box?.SetMessageOKMode(MasterText.Localize(RequestTitleKey), Format(MasterText.Localize(RequestSentKey), name), MasterText.Localize(OkLabelKey), ButtonType.Normal, onReqFriend, null, null);
+        box?.SetMessageOKMode(MasterText.Localize(RequestTitleKey), ModalWindowSModeSupport.Format(MasterText.Localize(RequestSentKey), name), MasterText.Localize(OkLabelKey), ButtonType.Normal, onReqFriend, null, null);
         PlainMessage(box);
     }
 
     private void ChangeName()
     {
-        SetText(playerName, OwnPlayer()?.name ?? string.Empty);
+        ModalPartKit.SetText(playerName, OwnPlayer()?.name ?? string.Empty);
         changed = true;
     }
 
     private void ChangeComment()
     {
-        SetText(playerCommentValue, OwnPlayer()?.comment ?? string.Empty);
+        ModalPartKit.SetText(playerCommentValue, OwnPlayer()?.comment ?? string.Empty);
         changed = true;
     }
 
@@ -292,14 +292,14 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
     {
         if (leader?.masterObject is not { } row)
         {
-            SetText(charaNameValue, string.Empty);
-            SetText(charaStatusValue, string.Empty);
+            ModalPartKit.SetText(charaNameValue, string.Empty);
+            ModalPartKit.SetText(charaStatusValue, string.Empty);
             return;
         }
 
         var weapon = leader.weapon?.masterWeapon is { } w ? MasterText.Localize(w.name) : string.Empty;
-        SetText(charaNameValue, string.Create(CultureInfo.InvariantCulture, $"{MasterText.Localize(row.name)}  {new string('*', Math.Max(0, row.rarity))}\n{weapon}"));
-        SetText(charaStatusValue, string.Create(CultureInfo.InvariantCulture,
+        ModalPartKit.SetText(charaNameValue, string.Create(CultureInfo.InvariantCulture, $"{MasterText.Localize(row.name)}  {new string('*', Math.Max(0, row.rarity))}\n{weapon}"));
+        ModalPartKit.SetText(charaStatusValue, string.Create(CultureInfo.InvariantCulture,
             $"Lv {leader.level}\nHP {leader.hp:N0}   ATK {leader.attack:N0}   DEF {leader.defense:N0}\nCRT {leader.critical:N0}   SP {leader.spCharge:N0}   Power {leader.total:N0}"));
     }
 
@@ -307,9 +307,9 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
     {
         profilePage?.SetActive(profileShown);
         statusPage?.SetActive(!profileShown);
-        Visible(changeLeader, false);
-        Visible(changeStatus, profileShown);
-        Visible(changeProfile, !profileShown);
+        ModalPartKit.Show(changeLeader, false);
+        ModalPartKit.Show(changeStatus, profileShown);
+        ModalPartKit.Show(changeProfile, !profileShown);
     }
 
     // The request dialogs carry the other player's name, so their message is drawn as plain text.
@@ -404,42 +404,5 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
         var label = ModalPartKit.Text(parent, name, new Vector2(width, 44), position, 28, TextAnchor.MiddleLeft);
         label.RichText = !plain;
         return label;
-    }
-
-    private static void Bind(CommonButtonWidget? button, Action? action)
-    {
-        if (button?.button is { } press)
-        {
-            press.onUpAction = action;
-        }
-    }
-
-    private static void Visible(Component? part, bool visible)
-    {
-        if (part is not null && EngineObject.Exists(part))
-        {
-            part.SceneObject.SetActive(visible);
-        }
-    }
-
-    private static void SetText(UIText? text, string value)
-    {
-        if (text is not null)
-        {
-            text.Text = value;
-        }
-    }
-
-    private static string Format(string format, params object[] args)
-    {
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, args);
-        }
-        catch (FormatException)
-        {
-            Kestrune.Support.Debug.LogWarning("text format does not read: " + format);
-            return format;
-        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -14,7 +13,7 @@ namespace Kestrune.Features.Home;
 /// each with the button that withdraws it. The list is fetched afresh each time the tab is chosen.
 /// </summary>
 #pragma warning disable CA1051 // the template's own part names
-public class UIFriendApplyingListMenu : Widget
+public class UIFriendApplyingListMenu : UIFriendSortableListMenu
 {
     public const string CancelTitleKey = "friend_desc_0004";
     public const string CancelTextKey = "friend_desc_0016";
@@ -24,22 +23,11 @@ public class UIFriendApplyingListMenu : Widget
     public UIFriendApplyingList? friendApplyingList;
     public UIFriendApplyingListNode? friendApplyingListNode;
 
-    public bool isReady { get; private set; }
-
-    public FriendSortType sortType { get; private set; }
-
-    public SortOrder sortOrder { get; private set; }
-
-    public Action<Friend, FriendStatus>? onIconPush { get; private set; }
-
     public List<Friend>? friendApplayingDataList { get; private set; }
 
     public void Init(Action<Friend, FriendStatus>? onIconPush, FriendSortType sortType, SortOrder sortOrder)
     {
-        isReady = false;
-        this.sortType = sortType;
-        this.sortOrder = sortOrder;
-        this.onIconPush = onIconPush;
+        Prepare(onIconPush, sortType, sortOrder);
         SceneObject.SetActive(false);
         listItem?.SetActive(false);
         GameSceneManager.Instance?.PlayUnderCommunication(true);
@@ -68,15 +56,12 @@ public class UIFriendApplyingListMenu : Widget
         GameSceneManager.Instance?.StopUnderCommunication();
         var friends = FriendManager.Instance;
         friendApplayingDataList = friends.GetApplyingList();
-        if (applyingNumValue is not null)
-        {
-            applyingNumValue.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", friendApplayingDataList?.Count ?? 0, friends.GetFriendRequestCountMax());
-        }
+        FriendListRows.ShowCount(applyingNumValue, friendApplayingDataList?.Count ?? 0, friends.GetFriendRequestCountMax());
 
         UpdateList();
     }
 
-    public void UpdateList()
+    public override void UpdateList()
     {
         if (friendApplayingDataList is null || friendApplyingList is null || friendApplyingListNode is null)
         {
@@ -85,31 +70,13 @@ public class UIFriendApplyingListMenu : Widget
 
         var entries = friendApplayingDataList.Select(f => new UIFriendApplyingListData(f, ConfirmApplyingFriend, onIconPush)).ToArray();
         Debug.LogWarning("sort order:" + sortOrder);
-        friendApplyingListNode.SceneObject.SetActive(true);
-        friendApplyingList.InitializeWithInstantiate(entries, friendApplyingListNode, sortType, sortOrder, null, null, null, isResetNormalizedPosition: true);
-        friendApplyingListNode.SceneObject.SetActive(false);
-    }
-
-    /// <summary>A new order counts only once the list has been shown.</summary>
-    public void Sort(FriendSortType sortType, SortOrder sortOrder)
-    {
-        if (!isReady)
-        {
-            return;
-        }
-
-        this.sortType = sortType;
-        this.sortOrder = sortOrder;
-        UpdateList();
+        FriendListRows.Fill(friendApplyingList, friendApplyingListNode, entries, sortType, sortOrder);
     }
 
     public void ConfirmApplyingFriend(Friend friend)
     {
         ArgumentNullException.ThrowIfNull(friend);
-        FriendMessage.Confirm(
-            MasterText.Localize(CancelTitleKey),
-            FriendMessage.WithName(CancelTextKey, friend.name),
-            () => FriendManager.Instance.RequestCancelApplyingFriend(friend, OnFinishCancelApplyingFriend));
+        FriendMessage.ConfirmAbout(friend, CancelTitleKey, CancelTextKey, () => FriendManager.Instance.RequestCancelApplyingFriend(friend, OnFinishCancelApplyingFriend));
     }
 
     public void OnFinishCancelApplyingFriend(ErrorCode errorCode)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -14,7 +13,7 @@ namespace Kestrune.Features.Home;
 /// reject buttons. The list is fetched afresh each time the tab is chosen.
 /// </summary>
 #pragma warning disable CA1051 // the template's own part names
-public class UIFriendApprovalListMenu : Widget
+public class UIFriendApprovalListMenu : UIFriendSortableListMenu
 {
     public const string ApproveTitleKey = "friend_desc_0005";
     public const string ApproveTextKey = "friend_desc_0020";
@@ -33,24 +32,13 @@ public class UIFriendApprovalListMenu : Widget
     public UIFriendPendingList? friendPendingList;
     public UIFriendPendingListNode? friendPendingListNode;
 
-    public bool isReady { get; private set; }
-
-    public FriendSortType sortType { get; private set; }
-
-    public SortOrder sortOrder { get; private set; }
-
-    public Action<Friend, FriendStatus>? onIconPush { get; private set; }
-
     public Friend? targetFriend { get; private set; }
 
     public List<Friend>? approvalList { get; private set; }
 
     public void Init(Action<Friend, FriendStatus>? onIconPush, FriendSortType sortType, SortOrder sortOrder)
     {
-        isReady = false;
-        this.onIconPush = onIconPush;
-        this.sortType = sortType;
-        this.sortOrder = sortOrder;
+        Prepare(onIconPush, sortType, sortOrder);
         GameSceneManager.Instance?.PlayUnderCommunication(true);
         SceneObject.SetActive(false);
         listItem?.SetActive(false);
@@ -79,48 +67,27 @@ public class UIFriendApprovalListMenu : Widget
         GameSceneManager.Instance?.StopUnderCommunication();
         var friends = FriendManager.Instance;
         approvalList = friends.GetApprovalList();
-        if (approvalNumValue is not null)
-        {
-            approvalNumValue.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", approvalList?.Count ?? 0, friends.GetFriendApproveCountMax());
-        }
+        FriendListRows.ShowCount(approvalNumValue, approvalList?.Count ?? 0, friends.GetFriendApproveCountMax());
 
         UpdateList();
     }
 
-    public void UpdateList()
+    public override void UpdateList()
     {
         if (approvalList is null || friendPendingList is null || friendPendingListNode is null)
         {
             return;
         }
 
-        friendPendingListNode.SceneObject.SetActive(true);
         var entries = approvalList.Select(f => new UIFriendPendingListData(f, ConfirmApprovalFriend, ConfirmRejectApprovalFriend, onIconPush)).ToArray();
-        friendPendingList.InitializeWithInstantiate(entries, friendPendingListNode, sortType, sortOrder, null, null, null, isResetNormalizedPosition: true);
-        friendPendingListNode.SceneObject.SetActive(false);
-    }
-
-    /// <summary>A new order counts only once the list has been shown.</summary>
-    public void Sort(FriendSortType sortType, SortOrder sortOrder)
-    {
-        if (!isReady)
-        {
-            return;
-        }
-
-        this.sortType = sortType;
-        this.sortOrder = sortOrder;
-        UpdateList();
+        FriendListRows.Fill(friendPendingList, friendPendingListNode, entries, sortType, sortOrder);
     }
 
     public void ConfirmApprovalFriend(Friend friend)
     {
         ArgumentNullException.ThrowIfNull(friend);
         targetFriend = friend;
-        FriendMessage.Confirm(
-            MasterText.Localize(ApproveTitleKey),
-            FriendMessage.WithName(ApproveTextKey, friend.name),
-            () => FriendManager.Instance.RequestApprovalFriend(friend, OnFinishApprovalFriend));
+        FriendMessage.ConfirmAbout(friend, ApproveTitleKey, ApproveTextKey, () => FriendManager.Instance.RequestApprovalFriend(friend, OnFinishApprovalFriend));
     }
 
     /// <summary>The manager shows nothing of its own for approvals: every outcome is told here.</summary>
@@ -154,10 +121,7 @@ public class UIFriendApprovalListMenu : Widget
     {
         ArgumentNullException.ThrowIfNull(friend);
         targetFriend = friend;
-        FriendMessage.Confirm(
-            MasterText.Localize(RejectTitleKey),
-            FriendMessage.WithName(RejectTextKey, friend.name),
-            () => FriendManager.Instance.RequestRejectApprovalFriend(friend, OnFinishRejectApprovalFriend));
+        FriendMessage.ConfirmAbout(friend, RejectTitleKey, RejectTextKey, () => FriendManager.Instance.RequestRejectApprovalFriend(friend, OnFinishRejectApprovalFriend));
     }
 
     /// <summary>Runs at once on success; on failure after the manager's own message has been closed.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
@@ -15,7 +14,7 @@ namespace Kestrune.Features.Home;
 /// friendship. It shows the list the window requested when it opened, once that has answered.
 /// </summary>
 #pragma warning disable CA1051 // the template's own part names
-public class UIFriendListMenu : Widget
+public class UIFriendListMenu : UIFriendSortableListMenu
 {
     public const string BreakTitleKey = "friend_desc_0002";
     public const string BreakTextKey = "friend_desc_0009";
@@ -30,22 +29,11 @@ public class UIFriendListMenu : Widget
     // True while this menu holds the indicator it started and waits for the list.
     private bool waiting;
 
-    public bool isReady { get; private set; }
-
-    public FriendSortType sortType { get; private set; }
-
-    public SortOrder sortOrder { get; private set; }
-
-    public Action<Friend, FriendStatus>? onIconPush { get; private set; }
-
     public List<Friend>? friendDataList { get; private set; }
 
     public void Init(Action<Friend, FriendStatus>? onIconPush, FriendSortType sortType, SortOrder sortOrder)
     {
-        isReady = false;
-        this.sortType = sortType;
-        this.sortOrder = sortOrder;
-        this.onIconPush = onIconPush;
+        Prepare(onIconPush, sortType, sortOrder);
         SceneObject.SetActive(true);
         GameSceneManager.Instance?.PlayUnderCommunication(true);
         waiting = true;
@@ -94,47 +82,26 @@ public class UIFriendListMenu : Widget
     {
         var friends = FriendManager.Instance;
         friendDataList = friends.GetFriendList();
-        if (friendNumValue is not null)
-        {
-            friendNumValue.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", friendDataList?.Count ?? 0, friends.GetFriendCountMax());
-        }
+        FriendListRows.ShowCount(friendNumValue, friendDataList?.Count ?? 0, friends.GetFriendCountMax());
 
         UpdateList();
     }
 
-    public void UpdateList()
+    public override void UpdateList()
     {
         if (friendDataList is null || friendList is null || friendListNode is null)
         {
             return;
         }
 
-        friendListNode.SceneObject.SetActive(true);
         var entries = friendDataList.Select(f => new UIFriendListData(f, ConfirmBreakFriend, onIconPush)).ToArray();
-        friendList.InitializeWithInstantiate(entries, friendListNode, sortType, sortOrder, null, null, null, isResetNormalizedPosition: true);
-        friendListNode.SceneObject.SetActive(false);
-    }
-
-    /// <summary>A new order counts only once the list has been shown.</summary>
-    public void Sort(FriendSortType sortType, SortOrder sortOrder)
-    {
-        if (!isReady)
-        {
-            return;
-        }
-
-        this.sortType = sortType;
-        this.sortOrder = sortOrder;
-        UpdateList();
+        FriendListRows.Fill(friendList, friendListNode, entries, sortType, sortOrder);
     }
 
     public void ConfirmBreakFriend(Friend friend)
     {
         ArgumentNullException.ThrowIfNull(friend);
-        FriendMessage.Confirm(
-            MasterText.Localize(BreakTitleKey),
-            FriendMessage.WithName(BreakTextKey, friend.name),
-            () => FriendManager.Instance.RequestBreakFriend(friend.playerId, friend.name, OnFinishBreakFriend));
+        FriendMessage.ConfirmAbout(friend, BreakTitleKey, BreakTextKey, () => FriendManager.Instance.RequestBreakFriend(friend.playerId, friend.name, OnFinishBreakFriend));
     }
 
     public void OnFinishBreakFriend(ErrorCode errorCode)

@@ -88,20 +88,15 @@ public class UIFriendSearchMenu : Widget
             return;
         }
 
-        friendSearchListNode.SceneObject.SetActive(true);
         var entries = (list ?? []).Select(f => new UIFriendSearchListData(f, ConfirmRequestBecomeFriend, onIconPush)).ToArray();
-        friendSearchList.InitializeWithInstantiate(entries, friendSearchListNode, FriendSortType.TimeStamp, SortOrder.None, null, null, null, isResetNormalizedPosition: true);
-        friendSearchListNode.SceneObject.SetActive(false);
+        FriendListRows.Fill(friendSearchList, friendSearchListNode, entries, FriendSortType.TimeStamp, SortOrder.None);
     }
 
     public void ConfirmRequestBecomeFriend(Friend friend)
     {
         ArgumentNullException.ThrowIfNull(friend);
         targetFriend = friend;
-        FriendMessage.Confirm(
-            MasterText.Localize(RequestTitleKey),
-            FriendMessage.WithName(RequestTextKey, friend.name),
-            () => FriendManager.Instance.RequestBecomeFriend(friend, OnFinishRequestBecomeFriend));
+        FriendMessage.ConfirmAbout(friend, RequestTitleKey, RequestTextKey, () => FriendManager.Instance.RequestBecomeFriend(friend, OnFinishRequestBecomeFriend));
     }
 
     public void OnFinishRequestBecomeFriend(ErrorCode errorCode)

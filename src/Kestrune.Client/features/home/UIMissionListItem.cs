@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
@@ -88,15 +87,15 @@ public class UIMissionListItem : Component
         var span = TimeSpan.FromSeconds((long)mission.expireAt - now);
         if ((int)span.TotalDays >= 1)
         {
-            return Format(MasterText.Localize(DaysLeftKey), (int)span.TotalDays);
+            return ModalWindowSModeSupport.Format(MasterText.Localize(DaysLeftKey), (int)span.TotalDays);
         }
 
         if ((int)span.TotalHours >= 1)
         {
-            return Format(MasterText.Localize(HoursLeftKey), (int)span.TotalHours);
+            return ModalWindowSModeSupport.Format(MasterText.Localize(HoursLeftKey), (int)span.TotalHours);
         }
 
-        return Format(MasterText.Localize(MinutesLeftKey), Math.Max(1, (int)span.TotalMinutes));
+        return ModalWindowSModeSupport.Format(MasterText.Localize(MinutesLeftKey), Math.Max(1, (int)span.TotalMinutes));
     }
 
     /// <summary>A mission's reward can be taken while it has no end or its end is still ahead.</summary>
@@ -106,7 +105,7 @@ public class UIMissionListItem : Component
     public static string Title(MasterMissionRow row)
     {
         ArgumentNullException.ThrowIfNull(row);
-        return Format(MasterText.Localize(row.title), row.requirement);
+        return ModalWindowSModeSupport.Format(MasterText.Localize(row.title), row.requirement);
     }
 
     public static void SetupIcon(CommonIconWidget? commonIcon, MasterMissionRow master)
@@ -128,16 +127,16 @@ public class UIMissionListItem : Component
         this.onUpdate = onUpdate;
         this.onClose = onClose;
         master = MasterMission.Get(mission.masterMissionId);
-        Show(newImage, mission.isNew);
+        ModalPartKit.Show(newImage, mission.isNew);
         var now = ServerTime.now;
         if (ShouldDisplayRemainingDays(now, mission.expireAt))
         {
-            Show(deadLine, true);
-            SetText(deadLine, GetExpiredTime(now, mission));
+            ModalPartKit.Show(deadLine, true);
+            ModalPartKit.SetText(deadLine, GetExpiredTime(now, mission));
         }
         else
         {
-            Show(deadLine, false);
+            ModalPartKit.Show(deadLine, false);
         }
 
         if (master is not { } row)
@@ -145,7 +144,7 @@ public class UIMissionListItem : Component
             return;
         }
 
-        SetText(missionTitleValue, Title(row));
+        ModalPartKit.SetText(missionTitleValue, Title(row));
         SetReward(row);
         SetupIcon(iconWidget, row);
         progressGauge?.Init(mission.progress, row.requirement);
@@ -156,8 +155,8 @@ public class UIMissionListItem : Component
 
         if (mission.status == Mission.Status.Accomplished)
         {
-            Show(moveButtonWidget, false);
-            Show(completeButtonWidget, true);
+            ModalPartKit.Show(moveButtonWidget, false);
+            ModalPartKit.Show(completeButtonWidget, true);
             Bind(completeButtonWidget?.button, CompleteMission);
             if (bgButton is not null)
             {
@@ -168,11 +167,11 @@ public class UIMissionListItem : Component
             return;
         }
 
-        Show(completeButtonWidget, false);
+        ModalPartKit.Show(completeButtonWidget, false);
 
         // The move button is the row's only way to where the mission is played, so it shows when there is one.
         var redirect = row.redirectTo != Kestrune.Master.Mission.RedirectTo.None;
-        Show(moveButtonWidget, redirect);
+        ModalPartKit.Show(moveButtonWidget, redirect);
         Bind(moveButtonWidget?.button, redirect ? GoToMission : null);
         if (bgButton is not null)
         {
@@ -186,18 +185,18 @@ public class UIMissionListItem : Component
         ArgumentNullException.ThrowIfNull(mission);
         this.mission = mission;
         master = MasterMission.Get(mission.masterMissionId);
-        Show(deadLine, false);
+        ModalPartKit.Show(deadLine, false);
         if (master is { } row)
         {
-            SetText(missionTitleValue, Title(row));
+            ModalPartKit.SetText(missionTitleValue, Title(row));
             SetReward(row);
-            Show(newImage, false);
+            ModalPartKit.Show(newImage, false);
             SetupIcon(iconWidget, row);
             progressGauge?.InitForHistory(row.requirement, row.requirement);
         }
 
-        Show(moveButtonWidget, false);
-        Show(completeButtonWidget, false);
+        ModalPartKit.Show(moveButtonWidget, false);
+        ModalPartKit.Show(completeButtonWidget, false);
         if (bgButton is not null)
         {
             bgButton.onUpAction = null;
@@ -229,7 +228,7 @@ public class UIMissionListItem : Component
             return;
         }
 
-        box.SetMessageOKMode(MasterText.Localize(ExpiredTitleKey), Format(MasterText.Localize(ExpiredKey), title), MasterText.Localize(OkLabelKey), ButtonType.Normal, () =>
+        box.SetMessageOKMode(MasterText.Localize(ExpiredTitleKey), ModalWindowSModeSupport.Format(MasterText.Localize(ExpiredKey), title), MasterText.Localize(OkLabelKey), ButtonType.Normal, () =>
         {
             ShowClose(box, true);
             onReload?.Invoke();
@@ -385,34 +384,6 @@ public class UIMissionListItem : Component
 
     private static void ShowClose(ModalWindowSController box, bool visible) => box.headerWidget?.close?.SceneObject.SetActive(visible);
 
-    private static string Format(string format, params object[] args)
-    {
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, args);
-        }
-        catch (FormatException)
-        {
-            Kestrune.Support.Debug.LogWarning("text format does not read: " + format);
-            return format;
-        }
-    }
-
-    private static void Show(Component? part, bool visible)
-    {
-        if (part is not null && EngineObject.Exists(part))
-        {
-            part.SceneObject.SetActive(visible);
-        }
-    }
-
-    private static void SetText(UIText? text, string value)
-    {
-        if (text is not null)
-        {
-            text.Text = value;
-        }
-    }
 
     private static void Bind(UIButton? button, Action? action)
     {

@@ -53,6 +53,9 @@ public class UIBattleResultAllEnemyListItem : UIDynamicSizeItem
 
     public List<Kestrune.UI.Common.CommonIconWidget> iconList = new();
 
+    /// <summary>The row's total and fixed enemy slots, when its template has them.</summary>
+    public UIBattleResultAllEnemyItem? enemyItem;
+
     public void Init(UIBattleResultAllEnemyListData data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -60,9 +63,10 @@ public class UIBattleResultAllEnemyListItem : UIDynamicSizeItem
         PlaceAt(data.rect);
         if (pointValue is not null)
         {
-            pointValue.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Kestrune.Master.MasterText.Localize(PointFormatKey), data.point);
+            pointValue.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Kestrune.Master.MasterText.Localize(PointFormatKey), data.point.ToString("N0", System.Globalization.CultureInfo.InvariantCulture));
         }
 
+        enemyItem?.Init(data.point, data.killObjects);
         ShowIcons(data.killObjects);
     }
 
@@ -94,7 +98,7 @@ public class UIBattleResultAllEnemyListItem : UIDynamicSizeItem
 
             var enemy = killObjects[i];
             ((Kestrune.Engine.UI.RectTransform)icon.Transform).AnchoredPosition = origin + new Vector2((i % UIBattleResultAllEnemyListData.COLUMN_LENGTH) * IconStep, -(i / UIBattleResultAllEnemyListData.COLUMN_LENGTH) * LineHeight);
-            icon.InitializeSoldierMode(enemy.masterObjectId, Kestrune.Master.MasterObject.Get(enemy.masterObjectId)?.element ?? 0);
+            UIBattleResultAllEnemyItem.SetupIcon(icon, enemy.masterObjectId);
             icon.ShowNumberLabel(enemy.count);
             icon.DisableTap();
         }
@@ -106,6 +110,7 @@ public class UIBattleResultAllEnemyListItem : UIDynamicSizeItem
         base.OnCloned(original, context);
         pointValue = context.Map(pointValue);
         iconTemplate = context.Map(iconTemplate);
+        enemyItem = context.Map(enemyItem);
         iconList = [];
     }
 }

@@ -47,6 +47,9 @@ public class ModalWindowLBattleResultAllEnemyWidget : ModalWindowPartWidget
         part.enemyListItem.uiRect = item;
         var point = ModalWindowTemplates.Label(item.SceneObject, "pointValue", new Vector2(0f, 1f), new Vector2(200, 60), new Vector2(120, -95), 30);
         part.enemyListItem.pointValue = point;
+        var totals = item.SceneObject.AddComponent<UIBattleResultAllEnemyItem>();
+        totals.killCount = ModalWindowTemplates.Label(item.SceneObject, "killCount", new Vector2(0f, 1f), new Vector2(200, 50), new Vector2(120, -150), 26);
+        part.enemyListItem.enemyItem = totals;
         var icon = Kestrune.UI.Common.CommonIconWidget.Create(item, "icon", Kestrune.UI.Common.CommonIconWidget.IconSize.Medium);
         var rect = (RectTransform)icon.Transform;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);

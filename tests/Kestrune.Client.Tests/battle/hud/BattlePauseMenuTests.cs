@@ -42,6 +42,7 @@ public sealed class BattlePauseMenuTests : IDisposable
         Performance,
         HudHidden,
         Multiplayer,
+        TipsWindow,
     }
 
     public enum Exit
@@ -101,18 +102,31 @@ public sealed class BattlePauseMenuTests : IDisposable
         Assert.Null(Window());
     }
 
-    // The room battle gets the room's quit menu of its own; the battle is paused all the same.
+    // A room's battle is not stopped for one player: its quit menu opens over the running battle, Retire leaves it
+    // (the simulation told to quit, counted as a retire) and Resume only closes the menu.
     [Theory]
-    [InlineData(true, false)]
-    public void AMultiplayerBattleOrATutorialStageOpensNoPauseMenu(bool multiplayer, bool tutorial)
+    [InlineData(true, true, BattleController.PauseChoice.Retire)]
+    [InlineData(false, false, BattleController.PauseChoice.None)]
+    public void AMultiplayerBattleGetsTheRoomsQuitMenuAndKeepsRunning(bool retire, bool quit, BattleController.PauseChoice choice)
     {
         hud.Dispose();
-        hud = Start(new BattleInfo { partyMode = multiplayer ? BattleInfo.PartyMode.Multiplay : BattleInfo.PartyMode.Solo, battleMode = BattleInfo.BattleMode.Pve }, tutorial);
+        hud = Start(new BattleInfo { partyMode = BattleInfo.PartyMode.Multiplay, battleMode = BattleInfo.BattleMode.Pve });
 
         hud.Controller.Pause();
-        hud.Steps(10);
+        Assert.True(hud.Controller.IsPaused);
+        Assert.False(hud.Engine.pause);
+        hud.Steps(2);
+        var window = Settle();
+        var part = ModalWindowSModeSupport.Part<ModalWindowSMultiBattlePauseMenuWidget>(window)!;
+        Assert.Null(ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window));
+        Assert.False(hud.Engine.pause);
+        hud.Library.Calls.Clear();
 
-        Assert.True(hud.Engine.pause);
+        (retire ? part.retire! : part.resume!).button!.onUpAction!();
+        hud.Steps(40);
+
+        Assert.Equal((false, false, choice), (hud.Controller.IsPaused, hud.Engine.pause, hud.Controller.pauseChoice));
+        Assert.Equal(quit, hud.Library.Calls.Contains("VQ_QuitBattle()"));
         Assert.Null(Window());
     }
 
@@ -164,6 +178,8 @@ public sealed class BattlePauseMenuTests : IDisposable
     [InlineData(Opener.Background, Refusal.Multiplayer, false)]
     [InlineData(Opener.BackKey, Refusal.Multiplayer, true)]
     [InlineData(Opener.PauseButton, Refusal.HudHidden, true)]
+    [InlineData(Opener.PauseButton, Refusal.TipsWindow, false)]
+    [InlineData(Opener.BackKey, Refusal.TipsWindow, false)]
     public void ThePauseIsRefusedWhereItsWayInDoesNotApply(Opener opener, Refusal refusal, bool paused)
     {
         if (refusal == Refusal.Multiplayer)
@@ -182,10 +198,19 @@ public sealed class BattlePauseMenuTests : IDisposable
             hud.Controller.Hide();
         }
 
+        if (refusal == Refusal.TipsWindow)
+        {
+            var tips = (ModalWindowLController)UIManager.instance.AddView(ModalWindowLController.ViewName)!;
+            tips.SetTipsMode([], null, null);
+            hud.Steps(2);
+            Assert.False(tips.IsIdle);
+        }
+
         Open(opener);
         hud.Steps(2);
 
-        Assert.Equal((paused, paused), (hud.Controller.IsPaused, hud.Engine.pause));
+        // A room's battle keeps running under its menu.
+        Assert.Equal((paused, paused && refusal != Refusal.Multiplayer), (hud.Controller.IsPaused, hud.Engine.pause));
     }
 
     // A refused back key keeps its meaning for the battle; once resumed, the key pauses again.

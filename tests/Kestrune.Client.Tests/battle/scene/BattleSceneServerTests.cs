@@ -175,6 +175,34 @@ public sealed class BattleSceneServerTests : IDisposable
         world.World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(seconds), () => failure + " (scene " + Manager.currentScene?.GetType().Name + (Manager.currentScene is BattleScene battle ? " " + battle.entryOutcome : string.Empty) + (Manager.IsChanging ? " changing" : string.Empty)
             + ", story episodes " + StoryUtility.Instance.GetAllEpisode().Count() + ", errors: " + string.Join(" | ", errors.Take(5)) + ")");
 
+    // The player's taps through the result: the score's and missions' next, each new weapon's OK, the list's own OK.
+    private static bool PressThroughTheRewards()
+    {
+        if (UIManager.instance.GetView(BattleResultController.ViewName) is not BattleResultController { pages: BattleResultPages { Rewards: { } rewards } } result)
+        {
+            return true;
+        }
+
+        if (result.weaponWidget is { } weapon && weapon.SceneObject.ActiveInHierarchy && weapon.next?.onUpAction is { } shown)
+        {
+            shown();
+        }
+        else if (rewards.SceneObject.ActiveInHierarchy && rewards.next?.button is { Interactable: true, onUpAction: { } ok })
+        {
+            ok();
+        }
+        else if (result.resultScore is { IsFillingGauge: false } score && score.SceneObject.ActiveInHierarchy && score.next?.button is { Interactable: true, onUpAction: { } next })
+        {
+            next();
+        }
+        else if (result.questMission is { } mission && mission.SceneObject.ActiveInHierarchy && mission.next?.button is { Interactable: true, onUpAction: { } done })
+        {
+            done();
+        }
+
+        return true;
+    }
+
     [Theory]
     [InlineData(Ending.Win)]
     [InlineData(Ending.Loss)]
@@ -220,7 +248,16 @@ public sealed class BattleSceneServerTests : IDisposable
                 break;
         }
 
-        Until(() => scene.battleDone, "the battle did not end", 240);
+        // The tips due at the start hold the battle until the player closes them.
+        Until(() =>
+        {
+            if (UIEventManager.Instance?.currentEvent is Kestrune.Features.Tutorial.TutorialTipsEvent { isFinish: false } tips)
+            {
+                tips.SetFinish();
+            }
+
+            return scene.battleDone;
+        }, "the battle did not end", 240);
         // The world draws 60 frames a second; the simulation's 30 frames a second keep to the clock all the same.
         Assert.InRange(scene.status.frame / 30.0, 0.0, world.World.Clock.Now - begun + 0.5);
         Assert.Equal(ending == Ending.Win, scene.status.DidWin);
@@ -233,7 +270,7 @@ public sealed class BattleSceneServerTests : IDisposable
             DeclineTheRetry();
         }
 
-        Until(() => Manager.currentScene is QuestMapScene, "the battle was not left", 120);
+        Until(() => PressThroughTheRewards() && Manager.currentScene is QuestMapScene, "the battle was not left", 120);
         Assert.Empty(popups);
 
         var after = ServerRows();
@@ -246,6 +283,61 @@ public sealed class BattleSceneServerTests : IDisposable
         Assert.DoesNotContain(errors, e => e.Contains("Exception", StringComparison.Ordinal));
         // Nothing of the battle's teardown (the HUD's widgets, the field) fails on the way out.
         Assert.DoesNotContain(log.Messages(Kestrune.Engine.Logging.LogLevel.Error), m => m.Contains("OnDestroy", StringComparison.Ordinal) || m.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    // A tips page due at the start is queued, forced, for the battle and holds the presentation until it is done;
+    // one not due, or one the deck gives no reason for, queues nothing.
+    [Theory]
+    [InlineData(BattleScene.TIPS_ID_OVERRIDE_SKILL_POINTS, true)]
+    [InlineData(BattleScene.TIPS_ID_BATTLE_CHARGE_ATTCK, true)]
+    [InlineData(BattleScene.TIPS_ID_OVERRIDE_SKILL_POINTS, false)]
+    [InlineData(BattleScene.TIPS_ID_BATTLE_CHARGE_ATTCK, false)]
+    public void TheStartTipsOfTheDeckHoldThePresentationUntilTheyAreDone(int tipsId, bool due)
+    {
+        var deck = GameDataManager.Instance!.player!.characterDeckCollection.GetCurrentDeck();
+        var rows = Enumerable.Range(0, deck.Count).Select(i => deck.GetCharacter(i)?.masterObject).OfType<Kestrune.Master.Object.Element>().ToList();
+        var reason = tipsId == BattleScene.TIPS_ID_OVERRIDE_SKILL_POINTS
+            ? rows.Any(r => r.rarity == Kestrune.UI.Utility.UIConstants.HAS_OVERRIDE_SKILL_RARITY)
+            : rows.Any(r => MasterObject.hasChargeAttack(r.id));
+        var shouldShow = BattleTutorialGates.shouldShowTips;
+        var markDone = BattleTutorialGates.doProgressAdvancedTutorial;
+        var marked = new List<int>();
+        try
+        {
+            BattleTutorialGates.shouldShowTips = id => due && id == tipsId;
+            BattleTutorialGates.doProgressAdvancedTutorial = marked.Add;
+            SceneChangeUtility.ChangeQuestMapScene(false);
+            Until(() => !Manager.IsChanging && Manager.currentScene is QuestMapScene { offeredEpisode: not null } && UIManager.instance.GetView(QuestStartController.ViewName) is not null, "the quest map offered nothing", 20);
+            ((QuestStartController)UIManager.instance.GetView(QuestStartController.ViewName)!).startButton!.button!.onUpAction!();
+            Until(() => Manager.currentScene is BattleScene { battleEngine: not null }, "no battle scene");
+            var scene = (BattleScene)Manager.currentScene!;
+            scene.battleEngine!.MainUserId = () => xuid;
+            Until(() => scene.battleBegin, "the battle did not begin", 120);
+
+            var events = UIEventManager.Instance!;
+            var queued = events.Events.Select(e => e.uiEvent).Append(events.currentEvent)
+                .OfType<Kestrune.Features.Tutorial.TutorialTipsEvent>().Where(e => !e.isFinish).ToList();
+            if (!(due && reason))
+            {
+                Assert.Empty(queued);
+                Assert.False(OverallEffect.Instance!.IsPauseBattle);
+                return;
+            }
+
+            var tips = Assert.Single(queued);
+            Assert.Equal((tipsId, true, (int)SceneType.Battle), (tips.tipsId, tips.forceFlag, tips.sceneBitFlag));
+            Assert.True(OverallEffect.Instance!.IsPauseBattle);
+            Assert.Empty(marked);
+            tips.SetFinish();
+            Assert.Equal([tipsId], marked);
+            Assert.False(OverallEffect.Instance.IsPauseBattle);
+        }
+        finally
+        {
+            BattleTutorialGates.shouldShowTips = shouldShow;
+            BattleTutorialGates.doProgressAdvancedTutorial = markDone;
+            UIEventManager.Instance?.Cancel(SceneType.Battle, UIEventManager.CancelType.All);
+        }
     }
 
     // A lost battle asks whether to try again; the left button declines.

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Kestrune.Engine.Tweens;
+using Kestrune.Engine.UI;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Battle.Result;
+
+/// <summary>The clear time counted up, and the time bonus steps lit while the clear time is within their border.</summary>
+#pragma warning disable CA1051 // the view's own part names
+public class BattleResultClearTimeWidget : Widget
+{
+    public const float CountSeconds = 2f;
+
+    public RectTransform? timeWindow;
+    public UIImage? timeAmountBg;
+    public UIImage? timeIcon4;
+    public UIText? timeValue4;
+    public UIText? timeBonuses4;
+    public RectTransform? time4;
+    public UIImage? timeIcon3;
+    public UIText? timeValue3;
+    public UIText? timeBonuses3;
+    public RectTransform? time3;
+    public UIImage? timeIcon2;
+    public UIText? timeValue2;
+    public UIText? timeBonuses2;
+    public RectTransform? time2;
+    public UIImage? timeIcon1;
+    public UIText? timeValue1;
+    public UIText? timeBonuses1;
+    public RectTransform? time1;
+    public UIText? timeValue;
+    public UIText? timeTitle;
+    public List<int> thresholdList = new();
+    public int currentIndex;
+    public int totalClearTime;
+
+    private readonly BattleResultStepEvaluation steps = new((border, time) => border >= time);
+
+    public void Initialize(BattleScene.EvaluationData masterData)
+    {
+        ArgumentNullException.ThrowIfNull(masterData);
+        thresholdList = masterData.border;
+        var icons = new[] { timeIcon1, timeIcon2, timeIcon3, timeIcon4 };
+        var borders = new[] { timeValue1, timeValue2, timeValue3, timeValue4 };
+        var bonuses = new[] { timeBonuses1, timeBonuses2, timeBonuses3, timeBonuses4 };
+        for (var i = 0; i < BattleResultStepEvaluation.StepCount; i++)
+        {
+            if (i < masterData.bonus.Count && bonuses[i] is { } bonus)
+            {
+                bonus.Text = string.Format(CultureInfo.InvariantCulture, "+{0}%", masterData.bonus[i]);
+            }
+
+            if (i < masterData.border.Count && borders[i] is { } border)
+            {
+                border.Text = UIUtility.GetTimeSimpleString(masterData.border[i]);
+            }
+
+            BattleResultStepEvaluation.Tint(bonuses[i], UIUtility.OpaqueDisabledColor);
+            BattleResultStepEvaluation.Tint(icons[i], UIUtility.OpaqueDisabledColor);
+        }
+
+        SetClearTime(masterData.score);
+    }
+
+    public void SetClearTime(int clearTime)
+    {
+        totalClearTime = clearTime;
+        Tweening.Value(SceneObject, 0f, clearTime, CountSeconds)
+            .OnUpdate(v => SetValue((int)v))
+            .OnComplete(() => SetValue(clearTime));
+        var icons = new[] { timeIcon1, timeIcon2, timeIcon3, timeIcon4 };
+        var bonuses = new[] { timeBonuses1, timeBonuses2, timeBonuses3, timeBonuses4 };
+        steps.thresholdList = thresholdList;
+        steps.Start(this, clearTime, i =>
+        {
+            BattleResultStepEvaluation.Tint(icons[i], UIUtility.EnabledColor);
+            BattleResultStepEvaluation.Tint(bonuses[i], UIUtility.EnabledColor);
+            currentIndex = i + 1;
+        });
+    }
+
+    private void SetValue(int seconds)
+    {
+        if (timeValue is not null)
+        {
+            timeValue.Text = UIUtility.GetTimeSimpleString(seconds);
+        }
+    }
+}
+#pragma warning restore CA1051

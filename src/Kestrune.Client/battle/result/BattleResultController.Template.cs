@@ -1,0 +1,353 @@
+using System.Numerics;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Battle.Result;
+
+// The view "battleResult" in layout units of the 1920 by 1080 reference screen, with default timelines that call
+// the pages' steps: the score page counts its rows up one after the other and fills the gauge last.
+public partial class BattleResultController
+{
+    private const string ScoreAnimatorJson = """
+        {
+          "name": "resultScore",
+          "defaultState": "HideIdle",
+          "clips": [
+            { "name": "ShowStart", "length": 1.7, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] } ],
+              "events": [ { "time": 0.35, "operation": "PlayScoreValue" }, { "time": 0.55, "operation": "PlayCharaLiveBonusValue" },
+                          { "time": 0.75, "operation": "PlayClearTimeBonusValue" }, { "time": 0.95, "operation": "PlayTotalBonusValue" },
+                          { "time": 1.15, "operation": "PlayTotalExpValue" }, { "time": 1.6, "operation": "PlayExpGaugeAmout" } ] },
+            { "name": "ShowStartAfter", "length": 1.7, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] } ],
+              "events": [ { "time": 0.35, "operation": "PlayScoreValue" }, { "time": 0.55, "operation": "PlayCharaLiveBonusValue" },
+                          { "time": 0.75, "operation": "PlayClearTimeBonusValue" }, { "time": 0.95, "operation": "PlayTotalBonusValue" },
+                          { "time": 1.15, "operation": "PlayTotalExpValue" }, { "time": 1.6, "operation": "PlayExpGaugeAmout" } ] },
+            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
+            { "name": "HideStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.3, "v": 0 } ] } ],
+              "events": [ { "time": 0, "operation": "HideNextButton" }, { "time": 0.3, "operation": "OnHideStartEnd" } ] },
+            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
+          ],
+          "states": [
+            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
+            { "name": "ShowStartAfter", "clip": "ShowStartAfter", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
+            { "name": "ShowIdle", "clip": "ShowIdle" },
+            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
+            { "name": "HideIdle", "clip": "HideIdle" }
+          ]
+        }
+        """;
+
+    private const string MissionAnimatorJson = """
+        {
+          "name": "questMission",
+          "defaultState": "HideIdle",
+          "clips": [
+            { "name": "ShowStart", "length": 0.35, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] } ],
+              "events": [ { "time": 0.3, "operation": "OnShowContents" } ] },
+            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
+            { "name": "HideStart", "length": 0.4, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.35, "v": 0 } ] } ],
+              "events": [ { "time": 0, "operation": "OnHideContents" }, { "time": 0, "operation": "HideNextButton" }, { "time": 0.35, "operation": "OnHideStartEnd" } ] },
+            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
+          ],
+          "states": [
+            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
+            { "name": "ShowIdle", "clip": "ShowIdle" },
+            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
+            { "name": "HideIdle", "clip": "HideIdle" }
+          ]
+        }
+        """;
+
+    // The rows fill one after another 0.3 s apart for 0.9 s each; the next button follows the last of four.
+    private const string ContributionAnimatorJson = """
+        {
+          "name": "battleResultContribution",
+          "defaultState": "HideIdle",
+          "clips": [
+            { "name": "ShowStart", "length": 2.3, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] } ],
+              "events": [ { "time": 0.3, "operation": "PlayShowMember" }, { "time": 2.1, "operation": "ShowNextButton" }, { "time": 2.25, "operation": "OnShowIdleEnd" } ] },
+            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
+            { "name": "HideStart", "length": 0.3, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.3, "v": 0 } ] } ],
+              "events": [ { "time": 0, "operation": "HideNextButton" } ] },
+            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
+          ],
+          "states": [
+            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
+            { "name": "ShowIdle", "clip": "ShowIdle" },
+            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
+            { "name": "HideIdle", "clip": "HideIdle" }
+          ]
+        }
+        """;
+
+    private const string RowAnimatorJson = """
+        {
+          "name": "missionRow",
+          "defaultState": "ShowIdleDefault",
+          "clips": [
+            { "name": "ShowIdleDefault", "length": 0.01, "tracks": [ { "property": "scale", "keys": [ { "t": 0, "v": [1, 1, 1] } ] } ] },
+            { "name": "ShowIdleReceived", "length": 0.01, "tracks": [ { "property": "scale", "keys": [ { "t": 0, "v": [1, 1, 1] } ] } ] },
+            { "name": "ShowStartGet", "length": 0.3, "tracks": [ { "property": "scale", "keys": [ { "t": 0, "v": [1.08, 1.08, 1] }, { "t": 0.3, "v": [1, 1, 1] } ] } ] }
+          ],
+          "states": [
+            { "name": "ShowIdleDefault", "clip": "ShowIdleDefault" },
+            { "name": "ShowIdleReceived", "clip": "ShowIdleReceived" },
+            { "name": "ShowStartGet", "clip": "ShowStartGet" }
+          ]
+        }
+        """;
+
+    private static readonly Rgba32 PanelColour = new(14, 22, 40, 235);
+    private static readonly Rgba32 RowColour = new(30, 42, 66, 255);
+    private static readonly Rgba32 TitleColour = new(150, 190, 255);
+    private static readonly Rgba32 ValueColour = new(255, 255, 255);
+    private static readonly Rgba32 Gold = new(255, 210, 90);
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<BattleResultController>(ViewName, SortingOrder, withGroup: true);
+        var root = view.SceneObject;
+        root.SetActive(false);
+        BuildContribution(root).SceneObject.SetActive(false);
+        BattleResultItemWidget.Create(root.Transform).SceneObject.SetActive(false);
+        view.effectImage = BattleResultTemplates.Plate<RawImage>(root, "effectImage", new Vector2(1920, 1080), Vector2.Zero, new Rgba32(255, 255, 255, 255));
+        view.weaponImage = BattleResultTemplates.Plate<RawImage>(root, "weaponImage", new Vector2(720, 720), new Vector2(0, 60), new Rgba32(255, 255, 255, 255));
+        view.resultScore = BuildScore(root);
+        view.questMission = BuildMission(root);
+        view.weaponWidget = BuildNewWeapon(root);
+        view.resultRankUp = BuildRankUp(root);
+        view.resultRankUpDetail = BuildRankUpDetail(root);
+        view.resultScore.rankUpDetail = view.resultRankUpDetail;
+        view.effectImage.SceneObject.SetActive(false);
+        view.weaponImage.SceneObject.SetActive(false);
+        view.resultScore.SceneObject.SetActive(false);
+        view.resultRankUp.SceneObject.SetActive(false);
+        view.resultRankUpDetail.SceneObject.SetActive(false);
+        root.SetActive(true);
+        return root;
+    }
+
+    private static SceneObject Page(SceneObject parent, string name, Vector2 size, Vector2 position)
+    {
+        var page = BattleResultTemplates.Node(parent, name, size, position);
+        page.AddComponent<CanvasGroup>().Alpha = 0f;
+        BattleResultTemplates.Fill<Image>(page, "bg", PanelColour);
+        return page;
+    }
+
+    private static UIText Row(SceneObject page, string name, string title, float y, string value)
+    {
+        var row = BattleResultTemplates.Plate<Image>(page, name, new Vector2(900, 64), new Vector2(-220, y), RowColour).SceneObject;
+        BattleResultTemplates.Label(row, name + "Title", title, 30, TitleColour, new Vector2(400, 64), new Vector2(-230, 0), TextAnchor.MiddleLeft);
+        return BattleResultTemplates.Label(row, name + "Value", value, 36, ValueColour, new Vector2(400, 64), new Vector2(230, 0), TextAnchor.MiddleRight);
+    }
+
+    private static CommonButtonWidget Next(SceneObject page, Vector2 position)
+    {
+        var holder = BattleResultTemplates.Node(page, "nextHolder", new Vector2(365, 73), position);
+        var next = CommonButtonWidget.Create(holder.Transform, "next", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
+        next.SceneObject.AddComponent<CanvasGroup>();
+        if (next.buttonLabel is not null)
+        {
+            next.buttonLabel.Text = "Next";
+        }
+
+        return next;
+    }
+
+    private static BattleResultScoreWidget BuildScore(SceneObject root)
+    {
+        var page = Page(root, "resultScore", new Vector2(1500, 900), Vector2.Zero);
+        var w = page.AddComponent<BattleResultScoreWidget>();
+        w.questTitle = BattleResultTemplates.Label(page, "questTitle", string.Empty, 40, Gold, new Vector2(1400, 70), new Vector2(0, 390));
+        w.scoreValue = Row(page, "score", "EXP", 290, "0");
+        w.charaLiveBonusValue = Row(page, "charaLiveBonus", "Survivor bonus", 210, "+0%");
+        w.clearTimeBonusValue = Row(page, "clearTimeBonus", "Clear time bonus", 130, "+0%");
+        w.clearTimeNum = BattleResultTemplates.Label(w.clearTimeBonusValue.Transform.Parent!.SceneObject, "clearTimeNum", "00:00:00", 30, ValueColour, new Vector2(200, 64), new Vector2(40, 0));
+        w.totalBonusValue = Row(page, "totalBonus", "Total bonus", 50, "+0%");
+        w.totalExpValue = Row(page, "totalExp", "EXP gained", -30, "0");
+        var rankRow = BattleResultTemplates.Plate<Image>(page, "playerRank", new Vector2(900, 120), new Vector2(-220, -140), RowColour).SceneObject;
+        BattleResultTemplates.Label(rankRow, "playerRankTItle", "Rank", 30, TitleColour, new Vector2(120, 50), new Vector2(-380, 25), TextAnchor.MiddleLeft);
+        w.playerRankValue = BattleResultTemplates.Label(rankRow, "playerRankValue", "0", 36, ValueColour, new Vector2(120, 60), new Vector2(-270, 25), TextAnchor.MiddleLeft);
+        w.nextText = BattleResultTemplates.Label(rankRow, "nextText", "Next", 26, TitleColour, new Vector2(120, 50), new Vector2(220, 25), TextAnchor.MiddleRight);
+        w.nextLevelExp = BattleResultTemplates.Label(rankRow, "nextLevelExp", "0", 30, ValueColour, new Vector2(160, 50), new Vector2(360, 25), TextAnchor.MiddleRight);
+        var track = UITemplates.AddAnchoredChild(rankRow, "expGauge", new Vector2(0.5f, 0.5f), new Vector2(840, 24), new Vector2(0, -30));
+        track.SceneObject.AddComponent<Image>().Color = new Rgba32(8, 12, 20);
+        var fill = UITemplates.AddChild(track.SceneObject, "expGaugeBar");
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        fill.Pivot = new Vector2(0f, 0.5f);
+        fill.SizeDelta = Vector2.Zero;
+        fill.SceneObject.AddComponent<Image>().Color = new Rgba32(110, 200, 255);
+        w.expGauge = track.SceneObject.AddComponent<UIGauge>();
+        w.expGauge.FillRect = fill;
+        var icons = new CommonIconWidget[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var slot = BattleResultTemplates.Node(page, "slot" + (i + 1), new Vector2(140, 140), new Vector2(420 + ((i % 2) * 160), 220 - ((i / 2) * 170)));
+            icons[i] = CommonIconWidget.Create(slot.Transform, "charaIcon" + (i + 1), CommonIconWidget.IconSize.Medium);
+        }
+
+        (w.charaIcon1, w.charaIcon2, w.charaIcon3, w.charaIcon4) = (icons[0], icons[1], icons[2], icons[3]);
+        var helper = BattleResultTemplates.Node(page, "helper", new Vector2(160, 180), new Vector2(500, -140));
+        BattleResultTemplates.Label(helper, "helperLabel", "Helper", 24, TitleColour, new Vector2(160, 30), new Vector2(0, 80));
+        var helperSlot = BattleResultTemplates.Node(helper, "helperSlot", new Vector2(140, 140), new Vector2(0, -10));
+        w.charaIconHelper = CommonIconWidget.Create(helperSlot.Transform, "charaIconHelper", CommonIconWidget.IconSize.Medium);
+        w.increaseItemActivate = BattleResultTemplates.Label(page, "increaseItemActivate", string.Empty, 28, Gold, new Vector2(600, 40), new Vector2(-220, -240));
+        w.next = Next(page, new Vector2(0, -360));
+        page.AddComponent<Animator>().Controller = AnimationJson.ReadController(ScoreAnimatorJson);
+        return w;
+    }
+
+    private static BattleResultContributionWidget BuildContribution(SceneObject root)
+    {
+        var page = Page(root, "battleResultContribution", new Vector2(1500, 900), Vector2.Zero);
+        var w = page.AddComponent<BattleResultContributionWidget>();
+        w.questTitle = BattleResultTemplates.Label(page, "questTitle", string.Empty, 40, Gold, new Vector2(1400, 70), new Vector2(0, 390));
+        for (var i = 0; i < 4; i++)
+        {
+            var holder = BattleResultTemplates.Node(page, "memberSlot" + (i + 1), new Vector2(1200, 140), new Vector2(0, 250 - (i * 160)));
+            var unit = BattleResultTemplates.Plate<Image>(holder, "memberUnit" + (i + 1), new Vector2(1200, 140), Vector2.Zero, RowColour).SceneObject;
+            var group = unit.AddComponent<CanvasGroup>();
+            var row = unit.AddComponent<UIBattleResultContribution>();
+            row.charaTumbnail = BattleResultTemplates.Plate<UIImage>(unit, "charaThumb", new Vector2(120, 120), new Vector2(-520, 0), Rgba32.White);
+            row.charaName = BattleResultTemplates.Label(unit, "playerName", string.Empty, 34, ValueColour, new Vector2(420, 60), new Vector2(-220, 30), TextAnchor.MiddleLeft);
+            var track = UITemplates.AddAnchoredChild(unit, "contributionGauge", new Vector2(0.5f, 0.5f), new Vector2(640, 24), new Vector2(-100, -30));
+            track.SceneObject.AddComponent<Image>().Color = new Rgba32(8, 12, 20);
+            var fill = UITemplates.AddChild(track.SceneObject, "contributionGaugeBar");
+            fill.AnchorMin = Vector2.Zero;
+            fill.AnchorMax = new Vector2(0f, 1f);
+            fill.Pivot = new Vector2(0f, 0.5f);
+            fill.SizeDelta = Vector2.Zero;
+            fill.SceneObject.AddComponent<UIImage>().Color = Gold;
+            row.contributionGauge = track.SceneObject.AddComponent<UIGauge>();
+            row.contributionGauge.FillRect = fill;
+            row.contributionValue = BattleResultTemplates.Label(unit, "contributionValue", BattleResultContributionWidget.ZeroPercent, 36, ValueColour, new Vector2(200, 60), new Vector2(340, 0), TextAnchor.MiddleRight);
+            for (var r = 0; r < 4; r++)
+            {
+                var rank = BattleResultTemplates.Plate<UIImage>(unit, "rank" + (r + 1), new Vector2(90, 90), new Vector2(520, 0), new Rgba32(0, 0, 0, 0));
+                BattleResultTemplates.Label(rank.SceneObject, "rankLabel", (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 48, Gold, new Vector2(90, 90), Vector2.Zero);
+                row.rankList.Add(rank);
+            }
+
+            w.memberUnitList.Add(group);
+            w.contributionGaugeList.Add(row.contributionGauge);
+            w.contributionValueList.Add(row.contributionValue);
+            w.charaThumbList.Add(row.charaTumbnail);
+            w.rankImageList.Add(row.rankList[0]);
+            w.contributions.Add(row);
+        }
+
+        w.next = Next(page, new Vector2(0, -390));
+        page.AddComponent<Animator>().Controller = AnimationJson.ReadController(ContributionAnimatorJson);
+        return w;
+    }
+
+    private static BattleResultRankUpWidget BuildRankUp(SceneObject root)
+    {
+        var banner = BattleResultTemplates.Node(root, "resultRankUp", new Vector2(1920, 200), new Vector2(0, 420));
+        banner.AddComponent<CanvasGroup>().Alpha = 0f;
+        var w = banner.AddComponent<BattleResultRankUpWidget>();
+        w.black = BattleResultTemplates.Fill<Image>(banner, "black", new Rgba32(0, 0, 0, 170));
+        var back = BattleResultTemplates.Node(banner, "background", new Vector2(1920, 200), Vector2.Zero);
+        w.background = back.AddComponent<CanvasGroup>();
+        w.title = BattleResultTemplates.Plate<Image>(banner, "title", new Vector2(1000, 140), Vector2.Zero, new Rgba32(0, 0, 0, 0));
+        BattleResultTemplates.Label(w.title.SceneObject, "titleLabel", "RANK UP!", 96, Gold, new Vector2(1000, 140), Vector2.Zero);
+        banner.AddComponent<Animator>().Controller = AnimationJson.ReadController(BattleResultTemplates.BannerAnimator("resultRankUp", 1.5f, false));
+        return w;
+    }
+
+    private static BattleResultRankUpDetailWidget BuildRankUpDetail(SceneObject root)
+    {
+        var panel = BattleResultTemplates.Node(root, "resultRankUpDetail", new Vector2(760, 220), new Vector2(0, -320));
+        panel.AddComponent<CanvasGroup>().Alpha = 0f;
+        var w = panel.AddComponent<BattleResultRankUpDetailWidget>();
+        w.subMenuDeckWeaponBg = BattleResultTemplates.Fill<Image>(panel, "subMenuDeckWeaponBg", PanelColour);
+        w.rank = BattleResultTemplates.Node(panel, "rank", new Vector2(700, 80), new Vector2(0, 50));
+        w.rankLabel = BattleResultTemplates.Label(w.rank, "rankLabel", "Player rank", 30, TitleColour, new Vector2(260, 80), new Vector2(-220, 0), TextAnchor.MiddleLeft);
+        w.rankBefore = BattleResultTemplates.Label(w.rank, "rankBefore", "0", 36, ValueColour, new Vector2(120, 80), new Vector2(60, 0));
+        w.rankArrow = BattleResultTemplates.Plate<Image>(w.rank, "rankArrow", new Vector2(40, 10), new Vector2(150, 0), Gold);
+        w.rankAfeter = BattleResultTemplates.Label(w.rank, "rankAfeter", "0", 36, Gold, new Vector2(120, 80), new Vector2(250, 0));
+        w.status = BattleResultTemplates.Node(panel, "status", new Vector2(700, 80), new Vector2(0, -50));
+        w.statusLabel = BattleResultTemplates.Label(w.status, "statusLabel", string.Empty, 30, TitleColour, new Vector2(260, 80), new Vector2(-220, 0), TextAnchor.MiddleLeft);
+        w.statusBefore = BattleResultTemplates.Label(w.status, "statusBefore", "0", 36, ValueColour, new Vector2(120, 80), new Vector2(60, 0));
+        w.statusArrow = BattleResultTemplates.Plate<Image>(w.status, "statusArrow", new Vector2(40, 10), new Vector2(150, 0), Gold);
+        w.statusAfeter = BattleResultTemplates.Label(w.status, "statusAfeter", "0", 36, Gold, new Vector2(120, 80), new Vector2(250, 0));
+        return w;
+    }
+
+    private static BattleResultMissionWidget BuildMission(SceneObject root)
+    {
+        var page = Page(root, "questMission", new Vector2(1500, 900), Vector2.Zero);
+        var w = page.AddComponent<BattleResultMissionWidget>();
+        w.questTitle = BattleResultTemplates.Label(page, "questTitle", string.Empty, 40, Gold, new Vector2(1400, 70), new Vector2(0, 390));
+        BattleResultTemplates.Label(page, "title", "QUEST MISSIONS", 34, TitleColour, new Vector2(1400, 50), new Vector2(0, 320));
+        for (var i = 1; i <= 3; i++)
+        {
+            var row = BattleResultTemplates.Plate<Image>(page, "mission" + i, new Vector2(1300, 140), new Vector2(0, 330 - (i * 170)), RowColour).SceneObject;
+            w.contentsList.Add(row.AddComponent<CanvasGroup>());
+            var animator = row.AddComponent<Animator>();
+            animator.Controller = AnimationJson.ReadController(RowAnimatorJson);
+            var star = BattleResultTemplates.Plate<Image>(row, "star", new Vector2(70, 70), new Vector2(-580, 0), Gold);
+            var eff = BattleResultTemplates.Plate<RawImage>(row, "eff", new Vector2(120, 120), new Vector2(-580, 0), new Rgba32(255, 255, 255, 90));
+            w.effectImageList.Add(eff);
+            var value = BattleResultTemplates.Label(row, "value", string.Empty, 30, ValueColour, new Vector2(860, 120), new Vector2(-80, 0), TextAnchor.MiddleLeft);
+            var iconSlot = BattleResultTemplates.Node(row, "iconSlot", new Vector2(100, 100), new Vector2(470, 0));
+            var icon = CommonIconWidget.Create(iconSlot.Transform, "icon", CommonIconWidget.IconSize.Small);
+            var itemNum = BattleResultTemplates.Label(row, "itemNum", "x1", 30, ValueColour, new Vector2(100, 60), new Vector2(580, 0));
+            BattleResultTemplates.Label(row, BattleResultMissionWidget.ClearIconName, "CLEAR", 26, Gold, new Vector2(120, 40), new Vector2(-580, -50));
+            switch (i)
+            {
+                case 1:
+                    (w.mission1Animator, w.mission1Value, w.mission1ItemNum, w.mission1Star, w.mission1Eff, w.mission1Icon) = (animator, value, itemNum, star, eff, icon);
+                    break;
+                case 2:
+                    (w.mission2Animator, w.mission2Value, w.mission2ItemNum, w.mission2Star, w.mission2Eff, w.mission2Icon) = (animator, value, itemNum, star, eff, icon);
+                    break;
+                default:
+                    (w.mission3Animator, w.mission3Value, w.mission3ItemNum, w.mission3Star, w.mission3Eff, w.mission3Icon) = (animator, value, itemNum, star, eff, icon);
+                    break;
+            }
+        }
+
+        w.starEffect = BattleResultTemplates.Node(page, "starEffect", new Vector2(10, 10), Vector2.Zero);
+        w.next = Next(page, new Vector2(0, -360));
+        page.AddComponent<Animator>().Controller = AnimationJson.ReadController(MissionAnimatorJson);
+        return w;
+    }
+
+    private static BattleResultNewWeaponWidget BuildNewWeapon(SceneObject root)
+    {
+        var page = BattleResultTemplates.Node(root, "weaponWidget", new Vector2(1920, 1080), Vector2.Zero);
+        page.AddComponent<CanvasGroup>().Alpha = 0f;
+        var w = page.AddComponent<BattleResultNewWeaponWidget>();
+        w.halo = BattleResultTemplates.Plate<RawImage>(page, "halo", new Vector2(800, 800), new Vector2(0, 60), new Rgba32(255, 230, 160, 40));
+        var info = BattleResultTemplates.Node(page, "weaponInfo", new Vector2(1200, 220), new Vector2(0, -330));
+        w.weaponInfo = (RectTransform)info.Transform;
+        BattleResultTemplates.Fill<Image>(info, "bg", PanelColour);
+        w.weaponName = BattleResultTemplates.Label(info, "weaponName", string.Empty, 44, ValueColour, new Vector2(1100, 70), new Vector2(0, 50));
+        var rarity = BattleResultTemplates.Node(info, "rarity", new Vector2(600, 70), new Vector2(0, -40));
+        w.rarity = (RectTransform)rarity.Transform;
+        w.rare1 = BattleResultTemplates.Plate<Image>(info, "rare1", new Vector2(1200, 8), new Vector2(0, 106), new Rgba32(170, 200, 255));
+        w.rare2 = BattleResultTemplates.Plate<Image>(info, "rare2", new Vector2(1200, 8), new Vector2(0, 106), new Rgba32(210, 140, 255));
+        w.rare3 = BattleResultTemplates.Plate<Image>(info, "rare3", new Vector2(1200, 8), new Vector2(0, 106), Gold);
+        for (var i = 0; i < 5; i++)
+        {
+            w.rareStarList.Add(BattleResultTemplates.Plate<Image>(rarity, "rareStar" + (i + 1), new Vector2(56, 56), Vector2.Zero, Gold));
+        }
+
+        w.rareStar = w.rareStarList[0];
+        var next = BattleResultTemplates.Plate<Image>(page, "next", new Vector2(365, 73), new Vector2(700, -440), new Rgba32(235, 235, 240, 230));
+        next.RaycastTarget = true;
+        BattleResultTemplates.Label(next.SceneObject, "nextLabel", "Next", 32, new Rgba32(20, 26, 38), new Vector2(365, 73), Vector2.Zero);
+        w.next = next.SceneObject.AddComponent<UIButton>();
+        page.AddComponent<Animator>().Controller = AnimationJson.ReadController(BattleResultTemplates.BannerAnimator("weaponWidget", 0.01f, false));
+        return w;
+    }
+}

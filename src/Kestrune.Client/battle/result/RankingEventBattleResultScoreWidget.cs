@@ -1,0 +1,395 @@
+using System.Globalization;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Tweens;
+using Kestrune.Engine.UI;
+using Kestrune.Master;
+using Kestrune.Protocol.Api;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Battle.Result;
+
+/// <summary>
+/// The score panel of a ranking-event battle: difficulty, score, remaining time with its bonus and the total, each
+/// counted up when the entry animation reaches it, up to nine defeated-enemy rows with a row for the rest, and the
+/// all-enemies, next and retry buttons.
+/// </summary>
+#pragma warning disable CA1051 // the view's own part names
+public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePanel
+{
+    public const float CountUpSeconds = 0.4f;
+    public const int EnemySlots = 9;
+    public const string ShowStart = "ShowStart";
+    public const string HideStart = "HideStart";
+
+    public UIImage? bg;
+    public UIText? totalScoreValue;
+    public UIText? totalScoreTItle;
+    public RectTransform? totalScore;
+    public UIText? clearTimeNum;
+    public UIText? clearTimeBonusValue;
+    public UIText? clearTimeBonusTitle;
+    public RectTransform? charaLiveBonus;
+    public UIText? scoreValue;
+    public UIText? scoreTitle;
+    public RectTransform? score;
+    public RectTransform? enemy10;
+    public RectTransform? enemy9;
+    public RectTransform? enemy8;
+    public RectTransform? enemy7;
+    public RectTransform? enemy6;
+    public RectTransform? enemy5;
+    public RectTransform? enemy4;
+    public RectTransform? enemy3;
+    public RectTransform? enemy2;
+    public UIText? enemyOtherNum;
+    public UIText? enemyOtherMultiply;
+    public UIText? enemyOtherPoint;
+    public RectTransform? enemyOther;
+    public RectTransform? enemy1;
+    public UIText? enemyTitle;
+    public RectTransform? enemy;
+    public UIText? difficultyValue;
+    public UIText? difficultyLabel;
+    public RectTransform? difficulty;
+    public UIText? questTitle;
+    public RectTransform? questInfo;
+    public UIText? titleEnglish;
+    public UIText? tItleJapanese;
+    public RectTransform? title;
+    public CommonButtonWidget? next;
+    public Action? hideStartEnd;
+    public Animator? animator;
+    public int fromScoreValue;
+    public int toScoreValue = 9999999;
+    public int fromClearTime;
+    public int toClearTime = 7654;
+    public int fromClearTimeBonusValue;
+    public int toClearTimeBonusValue = 7654;
+    public int fromTotalScoreValue;
+    public int toTotalScoreValue = 8999999;
+    public CommonButtonWidget? allEnemy;
+    public CommonButtonWidget? retry;
+    public List<CommonIconWidget> charaIcons = new();
+    public UIText? noKillText;
+
+    /// <summary>
+    /// The guild-battle difficulty text of a quest level; the guild screens own those texts and set this when they
+    /// load. Until then the title shows the level as a number.
+    /// </summary>
+    public Func<int, string>? DifficultyText { get; set; }
+
+    /// <summary>One used defeated-enemy slot: its points, count and icon.</summary>
+    public class Enemy : Component
+    {
+        public UIText? point;
+        public UIText? num;
+        public CommonIconWidget? icon;
+
+        public void Init(Kestrune.Master.Object.Element masterObject, Asset.Element masterAsset, int point, int num)
+        {
+            ArgumentNullException.ThrowIfNull(masterObject);
+            ArgumentNullException.ThrowIfNull(masterAsset);
+            this.point = Find<UIText>("enemyPoint");
+            this.num = Find<UIText>("enemyNum");
+            icon = Find<CommonIconWidget>("charaIcon/commonIcon");
+            if (this.point is not null)
+            {
+                this.point.Text = point.ToString(CultureInfo.InvariantCulture) + "pt";
+            }
+
+            if (this.num is not null)
+            {
+                this.num.Text = num.ToString(CultureInfo.InvariantCulture);
+            }
+
+            if (icon is null)
+            {
+                return;
+            }
+
+            icon.DisableTap();
+            if (masterAsset.IsOfficer())
+            {
+                icon.InitializeCharacterMode(masterAsset.id, masterObject.weaponCategory, masterObject.element);
+                icon.HideRarity();
+            }
+            else
+            {
+                icon.InitializeSoldierModeByMasterAssetId(masterAsset.id, masterObject.element);
+            }
+        }
+
+        private T? Find<T>(string path)
+            where T : Component => Transform.Find(path)?.SceneObject.GetComponent<T>();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        animator = SceneObject.GetComponent<Animator>();
+    }
+
+    public void Initialize(bool isHighScore, BattleInfo battleInfo, BattleScene.ServerResult resultData, object? charaStatus, Action? onUpAction, Action? onRetry)
+    {
+        ArgumentNullException.ThrowIfNull(battleInfo);
+        ArgumentNullException.ThrowIfNull(resultData);
+        var result = resultData.result ?? throw new ArgumentException("the result record is missing", nameof(resultData));
+        if (battleInfo.masterStoryEpisode is not null && questTitle is not null)
+        {
+            questTitle.Text = DifficultyText?.Invoke(result.questLevel) ?? result.questLevel.ToString(CultureInfo.InvariantCulture);
+        }
+
+        SetText(difficultyValue, battleInfo.GetDifficulty().ToString(CultureInfo.InvariantCulture));
+        SetScore(0, result.score);
+        SetClearTime(0, result.remainingTime);
+        SetClearTimeBonus(0, result.remainingTimeScoreBonus);
+        SetTotalBonus(0, result.totalScore);
+
+        if (allEnemy?.button is { } all)
+        {
+            all.onUpAction = () =>
+            {
+                if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
+                {
+                    window.SetBattleResultAllEnemy(battleInfo, ToAnswer(resultData));
+                }
+            };
+        }
+
+        if (next?.button is { } nextButton)
+        {
+            nextButton.onUpAction = () =>
+            {
+                onUpAction?.Invoke();
+                nextButton.Interactable = false;
+                OnExitAnimation();
+                SceneObject.SetActive(false);
+            };
+        }
+
+        if (retry is not null)
+        {
+            retry.SceneObject.SetActive(!isHighScore);
+            if (retry.button is not null)
+            {
+                retry.button.onUpAction = () =>
+                {
+                    onRetry?.Invoke();
+                    if (next?.button is not null)
+                    {
+                        next.button.Interactable = false;
+                    }
+
+                    PlayState(HideStart);
+                    SceneObject.SetActive(false);
+                };
+            }
+        }
+
+        InitializeEnemy(result.killObjects ?? []);
+    }
+
+    /// <summary>The answer shape the all-enemies window reads: the defeated enemies are all it needs.</summary>
+    public static BattleFinishAnswer ToAnswer(BattleScene.ServerResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var answer = new BattleFinishAnswer { result = new BattleFinishAnswer.FinishResult() };
+        foreach (var kill in result.result?.killObjects ?? [])
+        {
+            if (kill is not null)
+            {
+                answer.result.killObjects.Add(ToFinish(kill));
+            }
+        }
+
+        return answer;
+    }
+
+    private static BattleFinishAnswer.FinishKillObject ToFinish(BattleScene.KillObject kill) =>
+        new() { masterObjectId = kill.masterObjectId, level = kill.level, point = kill.point, count = kill.count };
+
+    public void SetScore(int from, int to) => (fromScoreValue, toScoreValue) = (from, to);
+
+    public void SetClearTime(int from, int to) => (fromClearTime, toClearTime) = (from, to);
+
+    public void SetClearTimeBonus(int from, int to) => (fromClearTimeBonusValue, toClearTimeBonusValue) = (from, to);
+
+    public void SetTotalBonus(int from, int to) => (fromTotalScoreValue, toTotalScoreValue) = (from, to);
+
+    public void InitializeEnemy(List<BattleScene.KillObject> killObjects)
+    {
+        ArgumentNullException.ThrowIfNull(killObjects);
+        var slots = new[] { enemy1, enemy2, enemy3, enemy4, enemy5, enemy6, enemy7, enemy8, enemy9 };
+        var kills = ModalWindowLBattleResultAllEnemyWidget.GetSortedKillObjects(killObjects.Where(k => k is not null).Select(ToFinish).ToList());
+        var used = 0;
+        var other = 0;
+        foreach (var kill in kills)
+        {
+            if (MasterObject.Get(kill.masterObjectId) is not { } masterObject || MasterAsset.Get(masterObject.masterAssetId) is not { } masterAsset)
+            {
+                continue;
+            }
+
+            if ((kills.Count >= EnemySlots && used >= EnemySlots - 1) || used >= EnemySlots || masterAsset.IsGimmick())
+            {
+                other += kill.count;
+                continue;
+            }
+
+            if (slots[used] is { } slot)
+            {
+                var row = slot.SceneObject.GetComponent<Enemy>() ?? slot.SceneObject.AddComponent<Enemy>();
+                row.Init(masterObject, masterAsset, kill.point, kill.count);
+            }
+
+            used++;
+        }
+
+        for (var i = used; i < slots.Length; i++)
+        {
+            slots[i]?.SceneObject.SetActive(false);
+        }
+
+        if (enemyOther is not null)
+        {
+            if (other < 1)
+            {
+                enemyOther.SceneObject.SetActive(false);
+            }
+            else if (enemyOther.Find("enemyOtherNum") is { } count)
+            {
+                if (count.SceneObject.GetComponent<UIText>() is { } text)
+                {
+                    text.Text = other.ToString(CultureInfo.InvariantCulture);
+                }
+
+                if (used < slots.Length && slots[used] is { } at)
+                {
+                    enemyOther.Position = at.Position;
+                }
+            }
+        }
+
+        Transform.Find("noKill")?.SceneObject.SetActive(used == 0);
+        allEnemy?.SceneObject.SetActive(used > 0);
+    }
+
+    /// <summary>The hours of the time span (whole days dropped), minutes and seconds, two digits each.</summary>
+    public static string GetClearTimeString(int seconds)
+    {
+        var span = TimeSpan.FromSeconds(seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", span.Hours, span.Minutes, span.Seconds);
+    }
+
+    public void OnEntryAnimation()
+    {
+        Init();
+        PlayState(ShowStart);
+    }
+
+    public void OnExitAnimation() => PlayState(HideStart);
+
+    public void Init()
+    {
+        SetText(scoreValue, N0(fromScoreValue));
+        SetText(totalScoreValue, N0(fromTotalScoreValue));
+        foreach (var group in ButtonGroups())
+        {
+            group.Alpha = 0f;
+        }
+    }
+
+    public void PlayScoreValue() => CountUp(fromScoreValue, toScoreValue, v => SetText(scoreValue, N0(v)), null);
+
+    public void PlayClearTimeBonusValue()
+    {
+        CountUp(fromClearTime, toClearTime, v => SetText(clearTimeNum, GetClearTimeString((int)v)), null);
+        CountUp(fromClearTimeBonusValue, toClearTimeBonusValue, v => SetText(clearTimeBonusValue, "+" + N0(v) + "%"), null);
+    }
+
+    public void PlayTotalScoreValue() => CountUp(fromTotalScoreValue, toTotalScoreValue, v => SetText(totalScoreValue, N0(v)), ShowNextButton);
+
+    public void ShowNextButton()
+    {
+        Tweening.Value(SceneObject, 0f, 1f, 0.4f).SetDelay(0.2f).SetEase(Ease.InOutQuart).OnUpdate(SetButtonAlpha);
+    }
+
+    public void HideNextButton()
+    {
+        Tweening.Value(SceneObject, 1f, 0f, 0.2f).SetEase(Ease.InOutQuart).OnUpdate(SetButtonAlpha);
+    }
+
+    public void OnShowIdleEnd()
+    {
+    }
+
+    public void OnHideStartEnd() => hideStartEnd?.Invoke();
+
+    public void PlayTotalExpValue()
+    {
+    }
+
+    public void ShowRetryButton(Action? onRetry) => retry?.SceneObject.SetActive(true);
+
+    // The float steps of a tween cannot hold every integer above 2^24, so the last step writes the target itself.
+    private void CountUp(int from, int to, Action<double> write, Action? onEnd) =>
+        Tweening.Value(SceneObject, from, to, CountUpSeconds)
+            .OnUpdate(v => write(v))
+            .OnComplete(() =>
+            {
+                write(to);
+                onEnd?.Invoke();
+            });
+
+    private void SetButtonAlpha(float alpha)
+    {
+        foreach (var group in ButtonGroups())
+        {
+            group.Alpha = alpha;
+        }
+    }
+
+    private IEnumerable<CanvasGroup> ButtonGroups()
+    {
+        foreach (var button in new[] { allEnemy, next, retry })
+        {
+            if (button?.SceneObject.GetComponent<CanvasGroup>() is { } group)
+            {
+                yield return group;
+            }
+        }
+    }
+
+    private void PlayState(string state) => (animator ?? SceneObject.GetComponent<Animator>())?.Play(state, 0f);
+
+    private static string N0(double value) => Math.Truncate(value).ToString("N0", CultureInfo.InvariantCulture);
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Text = value;
+        }
+    }
+
+    CommonButtonWidget? IBattleResultScorePanel.allEnemy => allEnemy;
+
+    CommonButtonWidget? IBattleResultScorePanel.next => next;
+
+    CommonButtonWidget? IBattleResultScorePanel.retry => retry;
+
+    Action? IBattleResultScorePanel.hideStartEnd
+    {
+        get => hideStartEnd;
+        set => hideStartEnd = value;
+    }
+
+    void IBattleResultScorePanel.Initialize(bool isHighScore, BattleInfo battleInfo, BattleScene.ServerResult resultData, List<Kestrune.Field.MapEngine.FieldObjectStatus> resultCharacters, Action? onUpAction, Action? onRetry) =>
+        Initialize(isHighScore, battleInfo, resultData, resultCharacters, onUpAction, onRetry);
+}
+
+#pragma warning restore CA1051

@@ -1,0 +1,22 @@
+using Kestrune.Engine.Core;
+using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.UI.Lists;
+
+/// <summary>One enemy kind of an all-enemies row: its icon and how many were defeated.</summary>
+#pragma warning disable CA1051 // the row template's own part names
+public class UIBattleResultAllEnemyInfoItem : Component
+{
+    public CommonIconWidget? icon;
+    public UIText? num;
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        icon = context.Map(icon);
+        num = context.Map(num);
+    }
+}
+#pragma warning restore CA1051

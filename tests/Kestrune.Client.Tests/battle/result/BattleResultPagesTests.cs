@@ -1,0 +1,204 @@
+using System.Text.Json.Nodes;
+using Kestrune.Battle;
+using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Shell;
+
+namespace Kestrune.Client.Tests.Battle.Result;
+
+// The whole result of a won battle over the view's own pages: score, missions, reward rows, new weapons, exit.
+[Collection(ProcessWideCollection.Name)]
+public sealed class BattleResultPagesTests : IDisposable
+{
+    private const int EpisodeId = 120001;
+    private const int Sword = 501;
+    private const int Shield = 502;
+    private const int Ore = 12;
+
+    private readonly IBattleRoutes? wired = BattleRoutes.Current;
+    private readonly Func<int, Player.Episode?>? wiredEpisodes = BattleLauncher.GetEpisodeDataById;
+    private readonly ShellWorld world = new();
+    private readonly LoadedTables tables = new();
+    private readonly List<string> taken = [];
+
+    public BattleResultPagesTests()
+    {
+        BattleViewTemplate.Register(world.Engine.Templates);
+        BattleRoutes.Current = new Routes(taken);
+        MasterFixture.Texts(new Dictionary<string, string> { ["m1"] = "Win", ["m2"] = "Fast", ["m3"] = "Unhurt", ["t1"] = "The bridge", [BattleResultItemWidget.WeaponQuantityOverKey] = "Weapon storage full" });
+        tables.Load<MasterItem>(new { id = Ore, type = 5, icon = "itemIcon_MAT_012", name = "Iron ore" });
+        tables.Load<MasterWeapon>(
+            new { id = Sword, part = 1, category = 1, rarity = 3, assetName = "wpn_005", maxLevel = 50, name = "Longsword" },
+            new { id = Shield, part = 1, category = 2, rarity = 3, assetName = "wpn_007", maxLevel = 50, name = "Shield" });
+        tables.Load<MasterObject>(new { id = 1, masterAssetId = 11, name = "Aria" }, new { id = 2, masterAssetId = 12, name = "Bram" });
+        tables.Load<MasterQuestMission>(new { id = 1, description = "m1" }, new { id = 2, description = "m2" }, new { id = 3, description = "m3" });
+        tables.Load<MasterQuest>(new { id = 10, masterQuestMissionId1 = 1, masterQuestMissionId2 = 2, masterQuestMissionId3 = 3 });
+        tables.Load<MasterStoryChapter>();
+        tables.Load<MasterStoryEpisode>(new { id = EpisodeId, masterQuestId = 10, masterStoryChapterId = 9, episodeTitle = "t1" });
+        var part = Player.Part.LoadData(null, new StoryPart.Element { id = 1 });
+        var chapter = Player.Chapter.LoadData(null, part, new StoryChapter.Element { id = 8 });
+        var episode = Player.Episode.LoadData(JsonNode.Parse("""{"cleared": true}"""), chapter, MasterStoryEpisode.Get(EpisodeId)!);
+        BattleLauncher.GetEpisodeDataById = id => id == EpisodeId ? episode : null;
+        world.World.Steps(2);
+    }
+
+    public void Dispose()
+    {
+        BattleRoutes.Current = wired;
+        BattleLauncher.GetEpisodeDataById = wiredEpisodes;
+        MasterFixture.DropTexts();
+        tables.Dispose();
+        world.Dispose();
+    }
+
+    private static BattleInfo Info(BattleInfo.PartyMode mode)
+    {
+        var deck = new[] { new Kestrune.Battle.Battle.Character { masterObjectId = 1, playerId = 101 }, new Kestrune.Battle.Battle.Character { masterObjectId = 2, playerId = 102 } };
+        return new BattleInfo
+        {
+            battleMode = BattleInfo.BattleMode.Pve,
+            partyMode = mode,
+            masterStoryEpisode = MasterStoryEpisode.Get(EpisodeId),
+            serverData = new Kestrune.Battle.Battle.ServerData { player = new Kestrune.Battle.Battle.Player { characters = deck } },
+        };
+    }
+
+    // Ore twice, an old shield and a new sword: one ore row with both, then the weapons by id; the shield went to the
+    // present box.
+    private static (BattleScene.ServerResult, BattleScene.AppendResult) FinishAnswer()
+    {
+        BattleScene.TreasureData[] treasures =
+        [
+            new() { masterWeaponId = Sword, isNew = true },
+            new() { masterItemId = Ore, quantity = 1 },
+            new() { masterWeaponId = Shield, presentId = 9 },
+            new() { masterItemId = Ore, quantity = 1 },
+        ];
+        var answer = new BattleScene.ServerResult
+        {
+            player = new BattleScene.PlayerData { expBefore = 10, expAfter = 20, rankBefore = 1, scBefore = 100, scAfter = 150, questMissionStatus = [1, 2, 0] },
+            result = new BattleScene.ResultData { sc = 50, treasures = [.. treasures], characters = [new() { id = 0, contributionScore = 1 }, new() { id = 1, contributionScore = 3 }] },
+        };
+        var append = new BattleScene.AppendResult { treasureList = [.. treasures.Select(t => new BattleScene.AppendTreasureResult(t) { appendQuantity = 1, appendedQuantity = 1 })] };
+        return (answer, append);
+    }
+
+    private BattleResultController Controller(BattleInfo info)
+    {
+        var controller = (BattleResultController)world.Views.AddView(BattleResultController.ViewName)!;
+        controller.battleInfo = info;
+        var (answer, append) = FinishAnswer();
+        controller.SetResultData(answer, append);
+        world.World.Step();
+        return controller;
+    }
+
+    private bool StepUntil(Func<bool> done, int frames = 600)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            world.World.Step();
+        }
+
+        return done();
+    }
+
+    private static bool Usable(Kestrune.UI.Common.CommonButtonWidget? button) => button?.button is { Interactable: true, onUpAction: not null } && button.SceneObject.ActiveInHierarchy;
+
+    [Fact]
+    public void AWonBattleShowsScoreThenMissionsThenRewardsWithTheNewWeaponThenLeaves()
+    {
+        var controller = Controller(Info(BattleInfo.PartyMode.Solo));
+        var pages = Assert.IsType<BattleResultPages>(controller.pages);
+        var rewards = pages.Rewards!;
+        var score = controller.resultScore!;
+
+        controller.StartRoutine(controller.ShowBattleResult());
+        Assert.True(StepUntil(() => Usable(score.next) && !score.IsFillingGauge), "the score page's next");
+        Assert.False(rewards.SceneObject.ActiveSelf);
+        score.next!.button!.onUpAction!();
+
+        var mission = controller.questMission!;
+        Assert.True(StepUntil(() => mission.SceneObject.ActiveSelf && Usable(mission.next)), "the missions' next");
+        Assert.False(rewards.SceneObject.ActiveSelf);
+        mission.next!.button!.onUpAction!();
+
+        var weapon = controller.weaponWidget!;
+        Assert.True(StepUntil(() => weapon.SceneObject.ActiveSelf), "the new weapon");
+        Assert.True(rewards.SceneObject.ActiveInHierarchy);
+        Assert.Equal(["Iron ore", "Longsword", "Shield"], rewards.rows.Select(r => r.itemNameValue!.Text));
+        Assert.Equal(["×2", "×1", "Weapon storage full"], rewards.rows.Select(r => r.quantity!.Text));
+        Assert.Equal([Sword], pages.NewWeaponIds);
+        Assert.Equal("Longsword", weapon.weaponName!.Text);
+        Assert.False(Usable(rewards.next));
+        Assert.Empty(taken);
+
+        weapon.next!.onUpAction!();
+        world.World.Steps(40);
+        Assert.False(weapon.SceneObject.ActiveSelf);
+        Assert.True(Usable(rewards.next));
+        Assert.Equal("50", rewards.scValue!.Text);
+
+        rewards.next!.button!.onUpAction!();
+        world.World.Steps(30);
+        Assert.Equal(["map"], taken);
+    }
+
+    [Fact]
+    public void APartyBattleStartsWithTheContributionRankingBeforeTheScore()
+    {
+        var controller = Controller(Info(BattleInfo.PartyMode.Party));
+        var pages = (BattleResultPages)controller.pages!;
+        var ranking = pages.Contribution!;
+        var score = controller.resultScore!;
+
+        controller.StartRoutine(controller.ShowBattleResult());
+        Assert.True(StepUntil(() => Usable(ranking.next)), "the ranking's next");
+        Assert.False(score.SceneObject.ActiveSelf);
+        Assert.Equal(["Bram", "Aria"], ranking.contributions.Where(c => c.SceneObject.ActiveSelf).Select(c => c.charaName!.Text));
+        Assert.Equal(["75.0%", "25.0%"], ranking.contributionValueList.Take(2).Select(t => t.Text));
+
+        ranking.next!.button!.onUpAction!();
+        Assert.True(StepUntil(() => Usable(score.next) && !score.IsFillingGauge), "the score page's next");
+        Assert.False(ranking.SceneObject.ActiveSelf);
+        Assert.Empty(taken);
+    }
+
+    private sealed class Routes(List<string> taken) : IBattleRoutes
+    {
+        public void ChangeBattleScene(BattleInfo info) => taken.Add("battle");
+
+        public void ChangeQuestMapScene(BattleInfo info) => taken.Add("map");
+
+        public void ChangeEventQuestScene(BattleInfo info) => taken.Add("event");
+
+        public void ChangeExpeditionScene(BattleInfo info) => taken.Add("expedition");
+
+        public void ChangeGuildBattleHomeScene(bool afterBattle) => taken.Add("guildBattleHome");
+
+        public void ChangeGuildScene() => taken.Add("guild");
+
+        public void ChangeMultiplayHomeScene(BattleInfo info) => taken.Add("multiplay");
+
+        public void ChangeMultiGvePortalScene(BattleInfo info, int point, bool isRetire) => taken.Add("portal");
+
+        public void ChangeStoryBoardSceneAfterBattle(BattleInfo info) => taken.Add("storyboard");
+
+        public bool ContainsDialogue(BattleInfo info, int dialogueType) => false;
+
+        public bool IsTutorialStage(int masterStoryEpisodeId) => false;
+
+        public void GoToNextTutorialStep() => taken.Add("tutorial");
+
+        public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result) => taken.Add("notices");
+    }
+}
