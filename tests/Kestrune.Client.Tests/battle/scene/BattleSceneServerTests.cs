@@ -307,9 +307,8 @@ public sealed class BattleSceneServerTests : IDisposable
             BattleTutorialGates.shouldShowTips = id => due && id == tipsId;
             BattleTutorialGates.doProgressAdvancedTutorial = marked.Add;
             SceneChangeUtility.ChangeQuestMapScene(false);
-            Until(() => !Manager.IsChanging && Manager.currentScene is QuestMapScene { offeredEpisode: not null } && UIManager.instance.GetView(QuestStartController.ViewName) is not null, "the quest map offered nothing", 20);
-            ((QuestStartController)UIManager.instance.GetView(QuestStartController.ViewName)!).startButton!.button!.onUpAction!();
-            Until(() => Manager.currentScene is BattleScene { battleEngine: not null }, "no battle scene");
+            Until(() => !Manager.IsChanging && Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.StoryMap } && UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName) is not null, "the quest map did not open", 20);
+            WalkTheQuestMapToTheBattle(NextStoryEpisode());
             var scene = (BattleScene)Manager.currentScene!;
             scene.battleEngine!.MainUserId = () => xuid;
             Until(() => scene.battleBegin, "the battle did not begin", 120);
