@@ -240,8 +240,8 @@ public partial class GuildBattleResultController
         (w.deckChara1, w.deckChara2, w.deckChara3) = (icons[0], icons[1], icons[2]);
         BattleResultTemplates.Label(row, "difficultyLabel", "Lv", 28, TitleColour, new Vector2(60, 50), new Vector2(460, 50), TextAnchor.MiddleLeft);
         w.difficultyValue = BattleResultTemplates.Label(row, "difficultyValue", "0", 32, ValueColour, new Vector2(80, 50), new Vector2(500, 50), TextAnchor.MiddleRight);
-        w.scoreValue = BattleResultTemplates.Label(row, "scoreValue", "0", 40, Gold, new Vector2(220, 60), new Vector2(420, -30), TextAnchor.MiddleRight);
-        w.pt = BattleResultTemplates.Label(row, "pt", "pt", 28, TitleColour, new Vector2(50, 60), new Vector2(515, -30), TextAnchor.MiddleLeft);
+        w.scoreValue = BattleResultTemplates.Label(row, "scoreValue", "0", 40, Gold, new Vector2(240, 60), new Vector2(370, -30), TextAnchor.MiddleRight);
+        w.pt = BattleResultTemplates.Label(row, "pt", "pt", 28, TitleColour, new Vector2(50, 60), new Vector2(520, -30), TextAnchor.MiddleLeft);
         var effect = BattleResultTemplates.Node(row, "effect", new Vector2(1100, 200), Vector2.Zero);
         w.effect = effect.AddComponent<CanvasGroup>();
         w.effect.Alpha = 0f;
