@@ -37,6 +37,7 @@ public static class BattleViewTemplate
         Add(templates, Result.BattleMissionCompletedController.ViewName, Result.BattleMissionCompletedController.BuildTemplate);
         Add(templates, Result.BattleMissionFailedController.ViewName, Result.BattleMissionFailedController.BuildTemplate);
         Add(templates, BattleScene.ResultEffectViewName, Result.BattleResultEffectController.BuildTemplate);
+        Result.BattleModeResultTemplates.Register(templates);
     }
 
     public static SceneObject BuildTemplate()
