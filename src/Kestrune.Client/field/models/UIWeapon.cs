@@ -174,11 +174,10 @@ public sealed class UIWeapon : Component
     private static AnimatorController? ReadRotateController() =>
         GameEngine.Current.Resources.LoadText(RotateMotionControllerPath) is { } json ? AnimationJson.ReadController(json) : null;
 
-    // A delivery for a model that has since been destroyed or replaced finds its node gone and is dropped.
+    // A delivery for a model that has since been destroyed finds its root gone and is dropped.
     private void Arrive(SceneObject node, GltfModel? asset, bool isLeft, int layer)
     {
-        if (!EngineObject.Exists(this) || !EngineObject.Exists(modelRoot) || asset is null
-            || node != (isLeft ? modelRootLeft : modelRootRight) || !EngineObject.Exists(node))
+        if (!EngineObject.Exists(this) || !EngineObject.Exists(modelRoot) || !EngineObject.Exists(node) || asset is null)
         {
             return;
         }
