@@ -17,6 +17,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Stamp;
 using Kestrune.UI.Utility;
 
 namespace Kestrune.Battle;
@@ -102,6 +103,9 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     public BattleController? battleController { get; private set; }
 
     public SkipPerformerController? skipController { get; private set; }
+
+    /// <summary>The chat-stamp picker, opened in a room's battle only.</summary>
+    public StampPageController? stampController { get; private set; }
 
     public Routine? battleFlow { get; private set; }
 
@@ -207,6 +211,10 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         var assets = BattleAssetManager.SharedInstance();
         bar?.SetProgress(1, assets.GetDownloadProgressMax());
         bar?.Set(99);
+        if (!BattleTutorialGates.isEndBasicTutorial() && BattleTutorialGates.loadTutorialImageForBattle(info.masterStoryEpisode?.id ?? 0) is { } tutorialImage)
+        {
+            yield return tutorialImage;
+        }
 
         if (UIEventManager.Instance is { } events)
         {
@@ -304,6 +312,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
         battleFlow = Host?.StartRoutine(BattleFlow());
         entryOutcome = EntryOutcome.BattleStarted;
+        Host?.ReleaseTapEffectRenderTarget();
         CloseLoading();
         yield return null;
         AssetMemory.StartUnloadUnusedAssets();
@@ -328,6 +337,14 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     {
         var info = battleInfo ?? throw new KestruneException(BattleInfoMissing, false, 0f);
         battleController = AddViewController<BattleController>(BattleController.ViewName, active: true);
+        if (info.IsMultiPlayerMode() && battleController is { } hud && hud.SceneObject.GetComponent<SendChatStampManager>() is null)
+        {
+            var receiver = hud.SceneObject.AddComponent<SendChatStampManager>();
+            receiver.Enabled = false;
+            receiver.SetSendStampCallback(OnSendStampCallback);
+            receiver.Enabled = true;
+        }
+
         AddViewController<KestruneViewController>(ResultEffectViewName, active: true);
         resultController = AddViewController<BattleResultController>(BattleResultController.ViewName, active: true);
         if (resultController is { } result)
@@ -372,10 +389,31 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
             throw new KestruneException(NotSupport, false, 0f);
         }
 
-        if (info.IsMultiPlayerMode() && KestrunePhotonManager.Instance is { } photon)
+        SetupChatStamp(info);
+    }
+
+    /// <summary>
+    /// The stamp picker of a room's battle, when the room manager exists and stamps are released; the HUD's stamp
+    /// button is shown exactly then, and opens it.
+    /// </summary>
+    public void SetupChatStamp(BattleInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        if (info.IsMultiPlayerMode() && KestrunePhotonManager.Instance is not null && UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature))
         {
-            photon.onChatEvent = OnSendStampCallback;
+            var picker = stampController;
+            InitViewController(ref picker, StampPageController.ViewName, UICanvasSortOrder.MultiplayStamp, active: true);
+            stampController = picker;
+            if (picker is not null)
+            {
+                picker.Init(OnTapStamp);
+                picker.SceneObject.SetActive(false);
+                battleController?.SetStampButtonAction(OpenStampPicker);
+                return;
+            }
         }
+
+        battleController?.SetStampButtonAction(null);
     }
 
     // The field presenter, the battle camera on a main camera of the scene's own, and the screen effects.
@@ -422,6 +460,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
     private void CloseLoading()
     {
+        BattleTutorialGates.unloadLoadingTipsImage();
         if (loadingController is { } loading)
         {
             loading.Clear();

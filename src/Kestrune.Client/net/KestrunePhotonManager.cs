@@ -36,6 +36,10 @@ public sealed class KestrunePhotonManager : ServiceComponent<KestrunePhotonManag
     /// <summary>Every other connected player is ready to finish the battle.</summary>
     public bool IsBattleFinishReady() => syncPlayerList.All(p => p is null || p.isMy || !p.isConnected || p.data.battleFinishReady);
 
+    public void RegisterChatEvent(Action<int, int[]> callback) => onChatEvent = callback;
+
+    public void UnregisterChatEvent() => onChatEvent = null;
+
     /// <summary>Hands a chat event to the relay.</summary>
     public void SendChat(int[] data) => sentChats.Add(data);
 

@@ -293,6 +293,17 @@ public sealed class TutorialManager : Singleton<TutorialManager>
 
     public bool IsEndBasicTutorial() => progressBasic > 999;
 
+    /// <summary>The loading screen's tutorial picture for an episode's battle: the loading tips already show the tutorial, so nothing is loaded.</summary>
+    public System.Collections.IEnumerator LoadTutorialImageForBattle(int episodeId)
+    {
+        yield break;
+    }
+
+    /// <summary>Nothing to unload: <see cref="LoadTutorialImageForBattle"/> loads nothing.</summary>
+    public void UnloadLoadingTipsImage()
+    {
+    }
+
     public bool IsEndExtentionTutorial() => progressBasic > ExtensionEnd - 1;
 
     public static bool IsPlayerSignedAgreement() => PlayerPrefs.GetInt(PREFS_AGREEMENT_PASSED, 0) == 1;
