@@ -222,13 +222,18 @@ public sealed partial class BattleScene
             UpdateStats(status);
             if (status.DidWin)
             {
+                battleEngine?.SyncPluginFrame();
+                battleEngine?.SyncAppFrame();
                 photon.mySyncPlayer?.SendBattleFinishReady();
                 while (photon is { isConnected: true } && !photon.IsBattleFinishReady())
                 {
+                    battleEngine?.SyncPluginFrame();
+                    battleEngine?.SyncAppFrame();
                     yield return null;
                 }
 
                 battleEngine?.UpdatePlugin();
+                battleEngine?.SendBattleData(false);
             }
         }
 

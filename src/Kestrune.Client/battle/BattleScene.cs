@@ -306,8 +306,13 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
             KestrunePhotonManager.Instance?.mySyncPlayer?.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
             while (KestrunePhotonManager.Instance is { isConnected: true } room && !room.IsBattleReady())
             {
+                battleEngine?.SyncAppFrame();
                 yield return null;
             }
+
+            battleEngine?.SyncPluginFrame();
+            battleEngine?.SyncAppFrame();
+            battleEngine?.SendBattleData(true);
         }
 
         battleFlow = Host?.StartRoutine(BattleFlow());
