@@ -315,7 +315,7 @@ public sealed partial class BattleScene
     public void OnTapStamp(int masterStampId)
     {
         stampController?.stampPageWidget?.OnHideAnimation();
-        if (!UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature) || KestruneMain.Instance?.UserId is not { } own)
+        if (!UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature) || MainUserId() is not { } own)
         {
             return;
         }
@@ -331,7 +331,7 @@ public sealed partial class BattleScene
     /// </summary>
     public void OnSendStampCallback(int senderUserId, int[] data)
     {
-        var seat = StampSeat(senderUserId, data, KestrunePhotonManager.Instance?.roomPlayerIds, KestruneMain.Instance?.UserId ?? 0,
+        var seat = StampSeat(senderUserId, data, KestrunePhotonManager.Instance?.roomPlayerIds, MainUserId() ?? 0,
             UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature));
         if (seat >= 0)
         {

@@ -135,6 +135,9 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
     public static BattleScene Create(BattleInfo? info) => new(info);
 
+    /// <summary>The logged-in player's id while the game's root component exists; none without it.</summary>
+    public Func<int?> MainUserId { get; set; } = static () => KestruneMain.Instance?.UserId;
+
     public void SetupLoadingCharacters(IReadOnlyList<LoadingCharacter>? myTeamCharacters, IReadOnlyList<LoadingCharacter>? opponentTeamCharacters)
     {
         this.myTeamCharacters = myTeamCharacters;
@@ -373,6 +376,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
         battlePerformer = new BattlePerformer(battleController, info, skipController, RequestBattleResult, null);
         var engine = battleEngine ??= BattleEngine.Create();
+        engine.MainUserId = MainUserId;
         engine.SetGameEvent(OnGameEvent);
         ConnectField(engine);
         var r = engine.InitializeKestrune(battleLauncher?.battleInfo ?? info, battleController);

@@ -56,6 +56,7 @@ public sealed class StampPageController : KestruneViewController
 
         var holder = UITemplates.AddStretchedChild(root, "stampPageWidget").SceneObject;
         var widget = holder.AddComponent<StampPageWidget>();
+        view.stampPageWidget = widget;
         widget.canvasGroup = holder.AddComponent<CanvasGroup>();
         var wrapper = UITemplates.AddAnchoredChild(holder, "wrapper", new Vector2(1f, 0f), FrameSize, new Vector2(-260, 260));
         widget.wrapper = wrapper;
