@@ -226,7 +226,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
         isSingle = info.IsPveBattle();
         battleLauncher = new BattleLauncher { battleInfo = info };
-        battleEngine = BattleEngine.Create();
+        battleEngine = CreateEngine();
         info.isConquestBoss = false;
         Host?.StartRoutine(battleLauncher.PrepareBattleAsync());
 
@@ -375,8 +375,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         }
 
         battlePerformer = new BattlePerformer(battleController, info, skipController, RequestBattleResult, null);
-        var engine = battleEngine ??= BattleEngine.Create();
-        engine.MainUserId = MainUserId;
+        var engine = battleEngine ??= CreateEngine();
         engine.SetGameEvent(OnGameEvent);
         ConnectField(engine);
         var r = engine.InitializeKestrune(battleLauncher?.battleInfo ?? info, battleController);
@@ -465,6 +464,14 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         {
             BattleRoutes.For("quest map after a failed preparation")?.ChangeQuestMapScene(info);
         }
+    }
+
+    // The engine knows the own player as the scene does.
+    private BattleEngine CreateEngine()
+    {
+        var engine = BattleEngine.Create();
+        engine.MainUserId = MainUserId;
+        return engine;
     }
 
     private void CloseLoading()
