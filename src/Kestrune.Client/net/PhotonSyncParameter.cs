@@ -52,6 +52,17 @@ public sealed class PhotonSyncParameter
         }
     }
 
+    /// <summary>A member's copy takes the owner's record and frames as the room carries them.</summary>
+    public void Receive(PhotonSyncParameter owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        appFrame = owner.appFrame;
+        pluginFrame = owner.pluginFrame;
+        isBattleDataSending = owner.isBattleDataSending;
+        data.masterPlayerId = owner.data.masterPlayerId;
+        data.multiBattleId = owner.data.multiBattleId;
+    }
+
     public sealed class RoomData
     {
         /// <summary>The master client's user id.</summary>

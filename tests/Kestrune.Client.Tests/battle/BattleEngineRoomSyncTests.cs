@@ -204,4 +204,35 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
         Assert.Empty(sync.Calls);
         Assert.Equal((-1, 0), (second.playerId, me.data.pluginFrame));
     }
+
+    [Fact]
+    public void TheOtherClientOfTheRoomSeesTheBattlesFramesAsTheRelayDeliversThem()
+    {
+        var relay = new LocalRoomRelay();
+        var mine = new KestrunePhotonManager();
+        var theirs = new KestrunePhotonManager();
+        relay.Join(mine, Own);
+        relay.Join(theirs, 6);
+        var engine = BattleEngine.Create();
+        engine.Room = () => mine;
+        engine.MainUserId = () => Own;
+        Assert.Equal(0, engine.InitializeKestrune(Info(true), null));
+        engine.StartBattle();
+        engine.SendBattleData(true);
+        sync.Calls.Clear();
+
+        for (var frame = 1; frame <= 3; frame++)
+        {
+            fake.StatusToWrite = new KestrunePlugin.Status { frame = frame * 10 };
+            engine.Update();
+            relay.Deliver();
+        }
+
+        // Each synchronisation carries the frame the battle had reached before its last step.
+        var seen = theirs.GetSyncPlayerByUserId(Own)!.data;
+        Assert.Equal((20, 20), (seen.appFrame, seen.pluginFrame));
+        Assert.Equal((20, 20), (theirs.syncParameter!.appFrame, theirs.syncParameter.pluginFrame));
+        Assert.True(theirs.syncParameter.isBattleDataSending);
+        Assert.Equal(["role 1", "role 1", "role 1"], sync.Calls);
+    }
 }
