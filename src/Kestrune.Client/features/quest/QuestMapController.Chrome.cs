@@ -74,7 +74,10 @@ public sealed partial class QuestMapController
         item.effectLabel.Alpha = 0;
         item.chestBalloon = UITemplates.AddAnchoredChild(plate.SceneObject, "chestBalloon", new Vector2(0.5f, 0.5f), new Vector2(40, 40), new Vector2(0, 50)).SceneObject.AddComponent<CanvasGroup>();
         item.chestBalloon.Alpha = 0;
-        var hit = UITemplates.AddStretchedChild(plate.SceneObject, "button");
+        // The chapter map puts the button at the symbol's foot; it reaches up over the symbol to its plate, so a
+        // tap on either is taken.
+        var hit = UITemplates.AddAnchoredChild(plate.SceneObject, "button", new Vector2(0.5f, 0.5f), new Vector2(220, 260), Vector2.Zero);
+        hit.Pivot = new Vector2(0.5f, 0.12f);
         hit.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
         item.button = hit.SceneObject.AddComponent<UIButton>();
         plate.SceneObject.SetActive(false);
