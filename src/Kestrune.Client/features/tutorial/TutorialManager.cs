@@ -293,7 +293,7 @@ public sealed class TutorialManager : Singleton<TutorialManager>
 
     public bool IsEndBasicTutorial() => progressBasic > 999;
 
-    /// <summary>The loading screen's tutorial picture for an episode's battle: the loading tips already show the tutorial, so nothing is loaded.</summary>
+    /// <summary>The tutorial picture for an episode's battle loading: none is loaded, so the routine ends at once.</summary>
     public System.Collections.IEnumerator LoadTutorialImageForBattle(int episodeId)
     {
         yield break;
