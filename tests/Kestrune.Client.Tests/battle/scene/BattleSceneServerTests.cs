@@ -225,6 +225,8 @@ public sealed class BattleSceneServerTests : IDisposable
         WalkTheQuestMapToTheBattle(offered);
         var scene = (BattleScene)Manager.currentScene!;
         Assert.Equal(offered.id, scene.battleInfo!.masterStoryEpisode!.id);
+        // Nothing of the map stands in the battle's world: its symbols and their holder went with the map.
+        Assert.Empty(world.World.Engine.FindObjectsOfType<Kestrune.Features.Quest.Map.UIQuestMapSymbol>(includeInactive: true));
         scene.battleEngine!.MainUserId = () => xuid;
         var sawLoading = false;
         Until(() =>
