@@ -47,6 +47,15 @@ public sealed class CameraPass : IDisposable
     /// <summary>Whether items sharing a material go out together (<see cref="QuadBatch"/>, <see cref="SkinnedBatch"/>); off draws each alone.</summary>
     public bool Batching { get; set; } = true;
 
+    /// <summary>Where this frame's times are summed, or none.</summary>
+    internal RenderSections? Sections { get; set; }
+
+    /// <summary>While set, every draw call is noted there with what it drew.</summary>
+    public DrawCallLog? Log { get; set; }
+
+    // What a logged call notes of the camera being drawn.
+    private (string Camera, int Width, int Height, bool ToScreen) _drawing;
+
     public void Dispose()
     {
         _batch.Dispose();
@@ -61,10 +70,23 @@ public sealed class CameraPass : IDisposable
         // 2D drawn before goes out under its own state.
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
+        _drawing = (camera.SceneObject.Name, width, height, Rlgl.GetActiveFramebuffer() == 0);
         Clear(camera);
+        var sections = Sections;
+        var at = sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var items = _builder.Build(camera);
         LastItemCount = items.Count;
+        if (sections is not null)
+        {
+            sections.QueueMs += RenderSections.Since(at);
+            sections.CameraItems += items.Count;
+        }
+
         DrawItems(items, FrameUniforms.Of(camera), focus: null);
+        if (sections is not null)
+        {
+            sections.CameraDrawCalls += LastDrawCalls;
+        }
     }
 
     /// <summary>
@@ -116,7 +138,19 @@ public sealed class CameraPass : IDisposable
                     _skinned.Arrange(items, _group);
                     Prepare(ref state, item, Matrix4x4.Identity);
                     var view = new SkinnedBatch.Viewpoint(frame.Eye, frame.Forward, frame.Orthographic);
-                    LastDrawCalls += _skinned.Draw(items, _group, view, SceneShaders.CullOf(item.Material));
+                    var skinning = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+                    var calls = _skinned.Draw(items, _group, view, SceneShaders.CullOf(item.Material));
+                    LastDrawCalls += calls;
+                    if (Log is not null && calls > 0)
+                    {
+                        Note(state, DrawCallKind.Skinned, items, _group, 0, 0);
+                    }
+
+                    if (Sections is { } skinned)
+                    {
+                        skinned.SkinnedMs += RenderSections.Since(skinning);
+                    }
+
                     continue;
                 }
 
@@ -143,7 +177,18 @@ public sealed class CameraPass : IDisposable
                 LastDrawCalls++;
                 if (run > 1)
                 {
+                    var batching = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                     _batch.Draw(items, i, run);
+                    if (Log is not null)
+                    {
+                        Note(state, DrawCallKind.Batched, items, null, i, run);
+                    }
+
+                    if (Sections is { } batched)
+                    {
+                        batched.QuadBatchMs += RenderSections.Since(batching);
+                    }
+
                     i += run - 1;
                     continue;
                 }
@@ -159,6 +204,11 @@ public sealed class CameraPass : IDisposable
                     {
                         Rlgl.DrawVertexArray(gpu.StartOf(item.SubMesh), gpu.CountOf(item.SubMesh));
                     }
+                }
+
+                if (Log is not null)
+                {
+                    Note(state, DrawCallKind.Single, items, null, i, 1);
                 }
             }
         }
@@ -184,6 +234,7 @@ public sealed class CameraPass : IDisposable
     private void Prepare(ref DrawState state, DrawItem item, Matrix4x4 world)
     {
         var program = state.Focus is null ? _shaders.Get(item.Material.Shader) : _shaders.Focus();
+        program.Log = Log;
         if (!ReferenceEquals(program, state.Bound))
         {
             Rlgl.EnableShader(program.Id);
@@ -213,6 +264,41 @@ public sealed class CameraPass : IDisposable
 
         BindTexture(program, 0, "_MainTex", "_MainTexFlip", item.Material.MainTexture);
         BindTexture(program, 1, "_SubTex", "_SubTexFlip", item.Material.GetTexture("_SubTex"));
+    }
+
+    // The items of a call drawn just now: a group's by its indices, else a run from start.
+    private void Note(in DrawState state, DrawCallKind kind, IReadOnlyList<DrawItem> items, List<int>? group, int start, int count)
+    {
+        var drawn = new List<DrawItem>();
+        if (group is not null)
+        {
+            foreach (var index in group)
+            {
+                drawn.Add(items[index]);
+            }
+        }
+        else
+        {
+            for (var i = start; i < start + count; i++)
+            {
+                drawn.Add(items[i]);
+            }
+        }
+
+        var first = drawn[0];
+        var material = first.Material;
+        var program = state.Bound!;
+        var triangles = 0;
+        foreach (var item in drawn)
+        {
+            triangles += item.Mesh.GetTriangles(item.SubMesh).Length / 3;
+        }
+
+        Log!.Calls.Add(new SceneDrawCall(
+            _drawing.Camera, _drawing.Width, _drawing.Height, _drawing.ToScreen, program.Defines, program.VertexSource, program.FragmentSource,
+            Log.ValuesOf(program), material, drawn, triangles, material.MainTexture, material.GetTexture("_SubTex"),
+            SceneShaders.Blends(material, first.Transparent), material.GetFloat("_Additive") > 0.5f,
+            !SceneShaders.Blends(material, first.Transparent), SceneShaders.SeesThrough(material.Shader), SceneShaders.CullOf(material), kind));
     }
 
     // Items the loop would skip end a run there, so the loop skips them as before.

@@ -13,7 +13,9 @@ public sealed unsafe class ShaderProgram : IDisposable
 
     public ShaderProgram(string vertex, string fragment, string defines)
     {
-        _shader = Rl.LoadShaderFromMemory(Inject(vertex, defines), Inject(fragment, defines));
+        VertexSource = Inject(vertex, defines);
+        FragmentSource = Inject(fragment, defines);
+        _shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
 
         // Raylib hands back its default shader when ours does not compile.
         if (!Rl.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
@@ -31,6 +33,15 @@ public sealed unsafe class ShaderProgram : IDisposable
 
     public string Defines { get; }
 
+    /// <summary>The vertex shader as compiled, its defines in.</summary>
+    public string VertexSource { get; }
+
+    /// <summary>The fragment shader as compiled, its defines in.</summary>
+    public string FragmentSource { get; }
+
+    /// <summary>While set, every value set is noted there too.</summary>
+    internal DrawCallLog? Log { get; set; }
+
     /// <summary>The location of a uniform, -1 when the variant lacks it (then setting it does nothing).</summary>
     public int Location(string name)
     {
@@ -45,6 +56,7 @@ public sealed unsafe class ShaderProgram : IDisposable
 
     public void Set(string name, float value)
     {
+        Log?.Set(this, name, value);
         var at = Location(name);
         if (at >= 0)
         {
@@ -54,6 +66,7 @@ public sealed unsafe class ShaderProgram : IDisposable
 
     public void Set(string name, Vector3 value)
     {
+        Log?.Set(this, name, value);
         var at = Location(name);
         if (at >= 0)
         {
@@ -63,6 +76,7 @@ public sealed unsafe class ShaderProgram : IDisposable
 
     public void Set(string name, Vector4 value)
     {
+        Log?.Set(this, name, value);
         var at = Location(name);
         if (at >= 0)
         {
@@ -72,6 +86,7 @@ public sealed unsafe class ShaderProgram : IDisposable
 
     public void SetSampler(string name, int slot)
     {
+        Log?.Set(this, name, new SamplerSlot(slot));
         var at = Location(name);
         if (at >= 0)
         {
@@ -82,6 +97,7 @@ public sealed unsafe class ShaderProgram : IDisposable
     /// <summary>Sets a matrix so that GLSL's row-vector product <c>v * m</c> is System.Numerics' <c>v * m</c>.</summary>
     public void Set(string name, Matrix4x4 value)
     {
+        Log?.Set(this, name, value);
         var at = Location(name);
         if (at >= 0)
         {
