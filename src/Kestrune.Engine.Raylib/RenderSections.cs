@@ -41,6 +41,12 @@ public sealed class RenderSections
     /// <summary>Inside the camera sections: the runs of small items moved into world space and drawn together.</summary>
     public double QuadBatchMs { get; internal set; }
 
+    /// <summary>Inside the camera sections: binding each item's program, GL state, values and textures.</summary>
+    public double PrepareMs { get; internal set; }
+
+    /// <summary>Inside the camera sections: the GL draw calls of items drawn alone (the driver's own work on them).</summary>
+    public double SingleDrawsMs { get; internal set; }
+
     /// <summary>Items the cameras drew, summed over the frames.</summary>
     public long CameraItems { get; internal set; }
 

@@ -173,7 +173,13 @@ public sealed class CameraPass : IDisposable
                     }
                 }
 
+                var preparing = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                 Prepare(ref state, item, run > 1 ? Matrix4x4.Identity : world);
+                if (Sections is { } prepared)
+                {
+                    prepared.PrepareMs += RenderSections.Since(preparing);
+                }
+
                 LastDrawCalls++;
                 if (run > 1)
                 {
@@ -193,6 +199,7 @@ public sealed class CameraPass : IDisposable
                     continue;
                 }
 
+                var drawing = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                 Rlgl.EnableVertexArray(gpu.VertexArray);
                 unsafe
                 {
@@ -204,6 +211,11 @@ public sealed class CameraPass : IDisposable
                     {
                         Rlgl.DrawVertexArray(gpu.StartOf(item.SubMesh), gpu.CountOf(item.SubMesh));
                     }
+                }
+
+                if (Sections is { } drew)
+                {
+                    drew.SingleDrawsMs += RenderSections.Since(drawing);
                 }
 
                 if (Log is not null)
@@ -238,6 +250,7 @@ public sealed class CameraPass : IDisposable
         if (!ReferenceEquals(program, state.Bound))
         {
             Rlgl.EnableShader(program.Id);
+            var sets = program.ValuesSent;
             state.Frame.Apply(program);
             if (state.Focus is { } focus)
             {
@@ -245,25 +258,31 @@ public sealed class CameraPass : IDisposable
                 program.Set("_FocusRange", focus.FocusRange);
             }
 
+            // A material's values go on after the frame's; when the frame's changed, they go on again.
+            if (program.ValuesSent != sets || Log is not null)
+            {
+                program.AppliedMaterial = null;
+            }
+
             state.Bound = program;
-            state.Applied = null;
         }
 
-        SetState(item.Material, item.Transparent);
+        SetState(ref state, item.Material, item.Transparent);
         state.Cull = SetCull(SceneShaders.CullOf(item.Material), state.Cull);
         program.Set("_World", world);
 
-        // Copies of one model share their materials: the values stay on the program between them.
+        // Copies of one model share their materials: the values stay on the program between them, also while
+        // another program draws in between.
         var version = (item.Material.Version, ShaderGlobals.Version);
-        if (state.Focus is null && (!ReferenceEquals(state.Applied, item.Material) || state.AppliedVersion != version))
+        if (state.Focus is null && (!ReferenceEquals(program.AppliedMaterial, item.Material) || program.AppliedVersion != version))
         {
             _uniforms.Apply(program, item.Material);
-            state.Applied = item.Material;
-            state.AppliedVersion = version;
+            program.AppliedMaterial = item.Material;
+            program.AppliedVersion = version;
         }
 
-        BindTexture(program, 0, "_MainTex", "_MainTexFlip", item.Material.MainTexture);
-        BindTexture(program, 1, "_SubTex", "_SubTexFlip", item.Material.GetTexture("_SubTex"));
+        BindTexture(ref state, program, 0, "_MainTex", "_MainTexFlip", item.Material.MainTexture);
+        BindTexture(ref state, program, 1, "_SubTex", "_SubTexFlip", item.Material.GetTexture("_SubTex"));
     }
 
     // The items of a call drawn just now: a group's by its indices, else a run from start.
@@ -347,9 +366,18 @@ public sealed class CameraPass : IDisposable
         }
     }
 
-    private static void SetState(Material material, bool transparent)
+    private static void SetState(ref DrawState state, Material material, bool transparent)
     {
         var seeThrough = SceneShaders.SeesThrough(material.Shader);
+        var blends = SceneShaders.Blends(material, transparent);
+        var additive = blends && material.GetFloat("_Additive") > 0.5f;
+        var wanted = (seeThrough, blends, additive);
+        if (state.Depth == wanted)
+        {
+            return;
+        }
+
+        state.Depth = wanted;
         if (seeThrough && !DepthFunction.IsAvailable)
         {
             // Without the comparison the hidden part cannot be told apart: over everything, as before.
@@ -361,11 +389,11 @@ public sealed class CameraPass : IDisposable
             DepthFunction.Set(seeThrough ? DepthFunction.Greater : DepthFunction.LessOrEqual);
         }
 
-        if (SceneShaders.Blends(material, transparent))
+        if (blends)
         {
             Rlgl.DisableDepthMask();
             Rlgl.EnableColorBlend();
-            Rlgl.SetBlendMode(material.GetFloat("_Additive") > 0.5f ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         }
         else
         {
@@ -374,11 +402,18 @@ public sealed class CameraPass : IDisposable
         }
     }
 
-    private void BindTexture(ShaderProgram program, int slot, string name, string flipName, Texture? texture)
+    private void BindTexture(ref DrawState state, ShaderProgram program, int slot, string name, string flipName, Texture? texture)
     {
         var gpu = texture is null ? null : _textures.Resolve(texture);
-        Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(gpu?.Id ?? Rlgl.GetTextureIdDefault());
+        var id = gpu?.Id ?? Rlgl.GetTextureIdDefault();
+        ref var bound = ref slot == 0 ? ref state.Texture0 : ref state.Texture1;
+        if (bound != id)
+        {
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(id);
+            bound = id;
+        }
+
         program.SetSampler(name, slot);
         program.Set(flipName, gpu is { IsRenderTarget: true } ? 1f : 0f);
     }
@@ -391,9 +426,12 @@ public sealed class CameraPass : IDisposable
         public readonly FrameUniforms Frame = frame;
         public readonly DepthOfFieldPass? Focus = focus;
         public ShaderProgram? Bound;
-        public Material? Applied;
-        public (int Material, int Globals) AppliedVersion = (-1, -1);
         public FaceCull Cull = FaceCull.None;
+
+        // Unknown until the first item sets them (the pass starts from whatever the GL held).
+        public (bool SeesThrough, bool Blends, bool Additive)? Depth;
+        public uint Texture0 = uint.MaxValue;
+        public uint Texture1 = uint.MaxValue;
     }
 
     /// <summary>Camera, light and time values, the same for every item of one camera.</summary>

@@ -10,6 +10,7 @@ public sealed unsafe class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
     private Shader _shader;
+    private HeldValue[] _held = new HeldValue[16];
 
     public ShaderProgram(string vertex, string fragment, string defines)
     {
@@ -39,6 +40,14 @@ public sealed unsafe class ShaderProgram : IDisposable
     /// <summary>The fragment shader as compiled, its defines in.</summary>
     public string FragmentSource { get; }
 
+    /// <summary>Values sent to the GL so far (one not sent, as the program held it, does not count).</summary>
+    internal long ValuesSent { get; private set; }
+
+    /// <summary>The material whose values the program holds, with its and the globals' versions then.</summary>
+    internal Kestrune.Engine.Rendering.Material? AppliedMaterial { get; set; }
+
+    internal (int Material, int Globals) AppliedVersion { get; set; } = (-1, -1);
+
     /// <summary>While set, every value set is noted there too.</summary>
     internal DrawCallLog? Log { get; set; }
 
@@ -58,7 +67,7 @@ public sealed unsafe class ShaderProgram : IDisposable
     {
         Log?.Set(this, name, value);
         var at = Location(name);
-        if (at >= 0)
+        if (at >= 0 && Changes(at, new Vector4(value, 0, 0, 0)))
         {
             Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Float, 1);
         }
@@ -68,7 +77,7 @@ public sealed unsafe class ShaderProgram : IDisposable
     {
         Log?.Set(this, name, value);
         var at = Location(name);
-        if (at >= 0)
+        if (at >= 0 && Changes(at, new Vector4(value, 0)))
         {
             Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Vec3, 1);
         }
@@ -78,7 +87,7 @@ public sealed unsafe class ShaderProgram : IDisposable
     {
         Log?.Set(this, name, value);
         var at = Location(name);
-        if (at >= 0)
+        if (at >= 0 && Changes(at, value))
         {
             Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Vec4, 1);
         }
@@ -88,7 +97,7 @@ public sealed unsafe class ShaderProgram : IDisposable
     {
         Log?.Set(this, name, new SamplerSlot(slot));
         var at = Location(name);
-        if (at >= 0)
+        if (at >= 0 && Changes(at, new Vector4(slot, 0, 0, 0)))
         {
             Rlgl.SetUniform(at, &slot, (int)ShaderUniformDataType.Sampler2D, 1);
         }
@@ -99,10 +108,51 @@ public sealed unsafe class ShaderProgram : IDisposable
     {
         Log?.Set(this, name, value);
         var at = Location(name);
-        if (at >= 0)
+        if (at >= 0 && Changes(at, value))
         {
             Rlgl.SetUniformMatrix(at, value);
         }
+    }
+
+    // A program keeps its values until they are set again: one that holds the value already needs no GL call,
+    // which a software GL pays for (it marks the program's constants for upload at the next draw). Only values
+    // set through here are kept, so nothing else may set these names on the program.
+    private bool Changes(int location, Vector4 value)
+    {
+        ref var held = ref Held(location);
+        if (held.Kind == 1 && held.Vector == value)
+        {
+            return false;
+        }
+
+        held.Kind = 1;
+        held.Vector = value;
+        ValuesSent++;
+        return true;
+    }
+
+    private bool Changes(int location, Matrix4x4 value)
+    {
+        ref var held = ref Held(location);
+        if (held.Kind == 2 && held.Matrix == value)
+        {
+            return false;
+        }
+
+        held.Kind = 2;
+        held.Matrix = value;
+        ValuesSent++;
+        return true;
+    }
+
+    private ref HeldValue Held(int location)
+    {
+        if (location >= _held.Length)
+        {
+            Array.Resize(ref _held, Math.Max(location + 1, _held.Length * 2));
+        }
+
+        return ref _held[location];
     }
 
     public void Dispose()
@@ -124,5 +174,13 @@ public sealed unsafe class ShaderProgram : IDisposable
         }
 
         return head.Append(source, newline + 1, source.Length - newline - 1).ToString();
+    }
+
+    // Kind 0: nothing set yet; 1: a float, vector or sampler slot (as a vector); 2: a matrix.
+    private struct HeldValue
+    {
+        public int Kind;
+        public Vector4 Vector;
+        public Matrix4x4 Matrix;
     }
 }
