@@ -85,6 +85,15 @@ public sealed unsafe class RawDrawReplay : IDisposable
     public string Summary => string.Create(CultureInfo.InvariantCulture,
         $"{Calls} 3D calls ({string.Join(", ", Kinds.OrderBy(k => k.Key).Select(k => $"{k.Value} {k.Key.ToString().ToLowerInvariant()}"))}) of {Triangles} triangles in {Programs.Count} programs, {_textures.Count} textures");
 
+    /// <summary>A whole frame of the calls alone.</summary>
+    public void Frame()
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Color(48, 77, 120, 255));
+        Draw();
+        Rl.EndDrawing();
+    }
+
     /// <summary>The calls, inside a frame begun by the caller.</summary>
     public void Draw()
     {

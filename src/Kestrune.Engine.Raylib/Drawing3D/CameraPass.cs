@@ -143,7 +143,7 @@ public sealed class CameraPass : IDisposable
                     LastDrawCalls += calls;
                     if (Log is not null && calls > 0)
                     {
-                        Note(state, DrawCallKind.Skinned, items, _group, 0, 0);
+                        Note(state, DrawCallKind.Skinned, items, _group, 0, 0, calls);
                     }
 
                     if (Sections is { } skinned)
@@ -187,7 +187,7 @@ public sealed class CameraPass : IDisposable
                     _batch.Draw(items, i, run);
                     if (Log is not null)
                     {
-                        Note(state, DrawCallKind.Batched, items, null, i, run);
+                        Note(state, DrawCallKind.Batched, items, null, i, run, 1);
                     }
 
                     if (Sections is { } batched)
@@ -220,7 +220,7 @@ public sealed class CameraPass : IDisposable
 
                 if (Log is not null)
                 {
-                    Note(state, DrawCallKind.Single, items, null, i, 1);
+                    Note(state, DrawCallKind.Single, items, null, i, 1, 1);
                 }
             }
         }
@@ -286,7 +286,7 @@ public sealed class CameraPass : IDisposable
     }
 
     // The items of a call drawn just now: a group's by its indices, else a run from start.
-    private void Note(in DrawState state, DrawCallKind kind, IReadOnlyList<DrawItem> items, List<int>? group, int start, int count)
+    private void Note(in DrawState state, DrawCallKind kind, IReadOnlyList<DrawItem> items, List<int>? group, int start, int count, int draws)
     {
         var drawn = new List<DrawItem>();
         if (group is not null)
@@ -317,7 +317,7 @@ public sealed class CameraPass : IDisposable
             _drawing.Camera, _drawing.Width, _drawing.Height, _drawing.ToScreen, program.Defines, program.VertexSource, program.FragmentSource,
             Log.ValuesOf(program), material, drawn, triangles, material.MainTexture, material.GetTexture("_SubTex"),
             SceneShaders.Blends(material, first.Transparent), material.GetFloat("_Additive") > 0.5f,
-            !SceneShaders.Blends(material, first.Transparent), SceneShaders.SeesThrough(material.Shader), SceneShaders.CullOf(material), kind));
+            !SceneShaders.Blends(material, first.Transparent), SceneShaders.SeesThrough(material.Shader), SceneShaders.CullOf(material), kind, draws));
     }
 
     // Items the loop would skip end a run there, so the loop skips them as before.

@@ -6,7 +6,8 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 
 /// <summary>
 /// One draw call a camera made, as <see cref="DrawCallLog"/> keeps it: the items it drew (one, a batched run or
-/// a skinned group), the program's sources and the values set on it, the textures and the GL state.
+/// a skinned group), the program's sources and the values set on it, the textures and the GL state; <see cref="Draws"/>
+/// is the GL draws it took (a skinned group past 16-bit indices takes several).
 /// </summary>
 public sealed record SceneDrawCall(
     string Camera,
@@ -27,4 +28,5 @@ public sealed record SceneDrawCall(
     bool DepthWrite,
     bool SeesThrough,
     FaceCull Cull,
-    DrawCallKind Kind);
+    DrawCallKind Kind,
+    int Draws);

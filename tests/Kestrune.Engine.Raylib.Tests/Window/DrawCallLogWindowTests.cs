@@ -64,7 +64,7 @@ public sealed class DrawCallLogWindowTests
             cameras.Log = null;
             gpu.Steps(1);
 
-            Assert.Equal(cameras.LastDrawCalls, log.Calls.Count);
+            Assert.Equal(cameras.LastDrawCalls, log.Calls.Sum(c => c.Draws));
             Assert.Equal(cameras.LastItemCount, log.Calls.Sum(c => c.Items.Count));
             Assert.Equal(4, log.Calls.Sum(c => c.Items.Count));
             Assert.Equal(8, log.Calls.Sum(c => c.Triangles));
@@ -90,7 +90,7 @@ public sealed class DrawCallLogWindowTests
             Assert.Equal(2, log.Calls.Where(c => ReferenceEquals(c.Material, shared)).Sum(c => c.Items.Count));
 
             // Set away, nothing more is noted.
-            Assert.Equal(cameras.LastDrawCalls, log.Calls.Count);
+            Assert.Equal(cameras.LastDrawCalls, log.Calls.Sum(c => c.Draws));
         });
     }
 
