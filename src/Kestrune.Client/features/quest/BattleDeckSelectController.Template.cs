@@ -73,8 +73,10 @@ public partial class BattleDeckSelectController
 
         view.editDeck = CommonButtonWidget.Create(root.Transform, "editDeck", CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.M);
         Place(view.editDeck, new Vector2(-300, -480));
+        view.editDeck.buttonLabel!.Text = "Edit Deck";
         view.goBattle = CommonButtonWidget.Create(root.Transform, "goBattle", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
         Place(view.goBattle, new Vector2(300, -480));
+        view.goBattle.buttonLabel!.Text = "Battle";
         return root;
     }
 

@@ -139,7 +139,13 @@ public sealed class BattleSceneServerTests : IDisposable
         var overlay = (QuestMapController)UIManager.instance.GetView(QuestMapController.ViewName)!;
         var chapterMap = (Kestrune.Features.Quest.Map.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName)!;
         Until(() => chapterMap.mapSymbols.Values.Any(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId && s.plateItem?.button is not null), "the chapter has no plate", 20);
-        chapterMap.mapSymbols.Values.First(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId).plateItem!.button!.onUpAction!();
+        // The plate is tapped on its name, where the player sees it, through the window's input: the button's area
+        // has to reach up there from the symbol's foot, where the map puts it.
+        var plate = chapterMap.mapSymbols.Values.First(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId).plateItem!;
+        Until(() => UIManager.instance.GetView(Kestrune.UI.Layers.UnderCommunicationController.ViewName) is not { SceneObject.ActiveInHierarchy: true }, "the map kept waiting", 20);
+        world.World.Steps(40);
+        var name = ((Kestrune.Engine.UI.RectTransform)plate.stageName!.Transform).ScreenRect;
+        world.World.Injector.Tap(new System.Numerics.Vector2(name.X + (name.Width / 2), name.Y + (name.Height / 2)));
         var title = MasterText.Localize(episode.episodeTitle);
         SingleQuestUnitWidget? Row() => overlay.stageList?.listContainer?.Children
             .Select(c => c.SceneObject.GetComponent<SingleQuestUnitWidget>())
