@@ -38,6 +38,12 @@ public sealed class RenderSections
     /// <summary>Inside the camera sections: skinning and the skinned groups' uploads and draws.</summary>
     public double SkinnedMs { get; internal set; }
 
+    /// <summary>Inside <see cref="SkinnedMs"/>: skinning on the CPU and leaving out hidden faces, before the uploads and draws.</summary>
+    public double SkinningMs { get; internal set; }
+
+    /// <summary>Inside <see cref="SkinnedMs"/>: the GL draws of the skinned groups (the driver's vertex work on them).</summary>
+    public double SkinnedDrawsMs { get; internal set; }
+
     /// <summary>Inside the camera sections: the runs of small items moved into world space and drawn together.</summary>
     public double QuadBatchMs { get; internal set; }
 

@@ -48,7 +48,17 @@ public sealed class CameraPass : IDisposable
     public bool Batching { get; set; } = true;
 
     /// <summary>Where this frame's times are summed, or none.</summary>
-    internal RenderSections? Sections { get; set; }
+    internal RenderSections? Sections
+    {
+        get => _sections;
+        set
+        {
+            _sections = value;
+            _skinned.Sections = value;
+        }
+    }
+
+    private RenderSections? _sections;
 
     /// <summary>While set, every draw call is noted there with what it drew.</summary>
     public DrawCallLog? Log { get; set; }
