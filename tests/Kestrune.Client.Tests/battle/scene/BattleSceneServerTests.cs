@@ -220,6 +220,8 @@ public sealed class BattleSceneServerTests : IDisposable
         SceneChangeUtility.ChangeQuestMapScene(false);
         Until(() => !Manager.IsChanging && Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.StoryMap } && UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName) is not null, "the quest map did not open: " + (Manager.currentScene as QuestMapScene)?.CurrentState + " views " + (QuestMapScene.Views is null) + " 3d " + (UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName) is null) + " changing " + Manager.IsChanging + " assets " + AssetLoader.allAssetsReady + " events " + (UIEventManager.Instance is null) + " story " + GameDataManager.Instance?.player?.story.isLoaded, 20);
         var offered = NextStoryEpisode();
+        var tapEffect = Manager.TapEffect!;
+        tapEffect.CreateRenderTarget();
         WalkTheQuestMapToTheBattle(offered);
         var scene = (BattleScene)Manager.currentScene!;
         Assert.Equal(offered.id, scene.battleInfo!.masterStoryEpisode!.id);
@@ -234,6 +236,8 @@ public sealed class BattleSceneServerTests : IDisposable
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, scene.entryOutcome);
         Assert.Null(UIManager.instance.GetView(LoadingController.ViewName));
         Assert.Empty(popups);
+        // The battle draws no tap effects; its texture comes back once the battle is left.
+        Assert.Null(tapEffect.renderTarget);
 
         var engine = scene.battleEngine!;
         Until(() => scene.battleBegin, "the battle did not begin");
@@ -278,6 +282,7 @@ public sealed class BattleSceneServerTests : IDisposable
 
         Until(() => PressThroughTheRewards() && Manager.currentScene is QuestMapScene, "the battle was not left", 120);
         Assert.Empty(popups);
+        Assert.NotNull(tapEffect.renderTarget);
 
         var after = ServerRows();
         var quest = MasterQuest.Get(scene.battleInfo.masterQuestId)!;
