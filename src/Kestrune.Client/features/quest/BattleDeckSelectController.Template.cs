@@ -22,15 +22,7 @@ public partial class BattleDeckSelectController
     public const int PageDots = 10;
 
     /// <summary>Registers the view's template unless the program registered its own.</summary>
-    public static void Register(TemplateRegistry templates)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        var path = UIManager.GetUIPath(ViewName);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, BuildTemplate);
-        }
-    }
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
     public static SceneObject BuildTemplate()
     {
