@@ -4,6 +4,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
@@ -47,8 +48,10 @@ public partial class BattleDeckSelectController
         team.switchButton = UITemplates.AddAnchoredChild(teamRoot, "switchButton", centre, new Vector2(420, 60), new Vector2(0, 330));
         var tabs = team.switchButton.SceneObject;
         team.onStatus = Image(tabs, "onStatus", new Vector2(-105, 0), new Vector2(200, 56), new Rgba32(236, 170, 60));
+        Text(team.onStatus.SceneObject, "onStatusLabel", Vector2.Zero, new Vector2(200, 56), 26, TextAnchor.MiddleCenter).Text = "STATUS";
         team.switchStatus = Button(tabs, "switchStatus", new Vector2(-105, 0), "STATUS");
         team.onSkill = Image(tabs, "onSkill", new Vector2(105, 0), new Vector2(200, 56), new Rgba32(236, 170, 60));
+        Text(team.onSkill.SceneObject, "onSkillLabel", Vector2.Zero, new Vector2(200, 56), 26, TextAnchor.MiddleCenter).Text = "SKILL";
         team.switchSkill = Button(tabs, "switchSkill", new Vector2(105, 0), "SKILL");
 
         var arrowsRoot = UITemplates.AddStretchedChild(root, "arrowWidget").SceneObject;
@@ -87,7 +90,11 @@ public partial class BattleDeckSelectController
         card.statusRoot = Layer(root, "statusRoot");
         var status = card.statusRoot.SceneObject;
         card.charaName = Text(status, "charaName", new Vector2(-30, 10), new Vector2(360, 40), 26, TextAnchor.MiddleLeft);
-        card.rarity = Image(status, "rarity", new Vector2(-120, -25), new Vector2(160, 28), Rgba32.White);
+        // A tiled star row whose width gives the count, from its left end under the name.
+        card.rarity = Image(status, "rarity", new Vector2(-200, -25), new Vector2(160, 28), Rgba32.White);
+        ((RectTransform)card.rarity.Transform).Pivot = new Vector2(0, 0.5f);
+        card.rarity.Type = ImageType.Tiled;
+        card.rarity.Initialize(CommonIconWidget.CommonPath, "starS", null);
         card.level = Text(status, "level", new Vector2(150, 10), new Vector2(130, 40), 24, TextAnchor.MiddleRight);
         var labels = new[] { "HP", "ATK", "DEF", "SPC", "CRI" };
         var values = new UIText[labels.Length];
