@@ -9,6 +9,7 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
+using static Kestrune.Features.Quest.QuestTemplateKit;
 
 namespace Kestrune.Features.Quest;
 
@@ -22,15 +23,7 @@ public partial class BattleDeckSelectController
     public const int PageDots = 10;
 
     /// <summary>Registers the view's template unless the program registered its own.</summary>
-    public static void Register(TemplateRegistry templates)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        var path = UIManager.GetUIPath(ViewName);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, BuildTemplate);
-        }
-    }
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
     public static SceneObject BuildTemplate()
     {
@@ -144,39 +137,11 @@ public partial class BattleDeckSelectController
     private static CanvasGroup Layer(SceneObject parent, string name) =>
         UITemplates.AddStretchedChild(parent, name).SceneObject.AddComponent<CanvasGroup>();
 
-    private static void Place(CommonButtonWidget button, Vector2 position)
-    {
-        if (button.Transform is RectTransform rect)
-        {
-            rect.AnchoredPosition = position;
-        }
-
-        button.SceneObject.SetActive(true);
-    }
-
     private static UIButton Button(SceneObject parent, string name, Vector2 position, string label)
     {
         var image = Image(parent, name, position, new Vector2(200, 56), new Rgba32(60, 70, 96));
         Text(image.SceneObject, name + "Label", Vector2.Zero, new Vector2(200, 56), 26, TextAnchor.MiddleCenter).Text = label;
         image.RaycastTarget = true;
         return image.SceneObject.AddComponent<UIButton>();
-    }
-
-    private static UIImage Image(SceneObject parent, string name, Vector2 position, Vector2 size, Rgba32 colour)
-    {
-        var image = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position).SceneObject.AddComponent<UIImage>();
-        image.Color = colour;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static UIText Text(SceneObject parent, string name, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment)
-    {
-        var text = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position).SceneObject.AddComponent<UIText>();
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Color = new Rgba32(236, 240, 245);
-        text.RaycastTarget = false;
-        return text;
     }
 }
