@@ -136,8 +136,8 @@ internal sealed class QuestBattleRig
 
     /// <summary>Taps as a player would: the chapter's plate, the episode's row and its detail's battle button, then
     /// through the helper list and the deck check, whichever of them the episode asks for; ends once the battle
-    /// scene has made its engine.</summary>
-    public BattleScene WalkTheQuestMapToTheBattle(StoryEpisode.Element episode)
+    /// scene has made its engine. <paramref name="onScene"/> sees the battle scene as soon as it is current, ahead of its loading.</summary>
+    public BattleScene WalkTheQuestMapToTheBattle(StoryEpisode.Element episode, Action<BattleScene>? onScene = null)
     {
         var overlay = (QuestMapController)UIManager.instance.GetView(QuestMapController.ViewName)!;
         var chapterMap = (Kestrune.Features.Quest.Map.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName)!;
@@ -152,8 +152,15 @@ internal sealed class QuestBattleRig
         Until(() => overlay.stageDetail is { SceneObject.ActiveInHierarchy: true }, "no stage detail", 20);
         overlay.stageDetail!.goBattle!.button!.onUpAction!();
         var tapped = new HashSet<QuestMapScene.State>();
+        BattleScene? seen = null;
         Until(() =>
         {
+            if (seen is null && Manager.currentScene is BattleScene battle)
+            {
+                seen = battle;
+                onScene?.Invoke(battle);
+            }
+
             if (Manager.currentScene is QuestMapScene map && !Manager.IsChanging && tapped.Add(map.CurrentState))
             {
                 if (map.CurrentState == QuestMapScene.State.HelperList && UIManager.instance.GetView(HelperListController.ViewName) is HelperListController { SceneObject.ActiveInHierarchy: true } helpers)
