@@ -49,6 +49,8 @@ internal sealed class QuestBattleRig
 
     public List<string> Errors { get; } = [];
 
+    public List<string> Warnings { get; } = [];
+
     public static GameSceneManager Manager => GameSceneManager.Instance!;
 
     /// <summary>Scene 0's contents: the views the road opens, the root's managers and the loader over the packed content.</summary>
@@ -109,10 +111,15 @@ internal sealed class QuestBattleRig
         GameDataManager.Instance!.player!.story.RequestBasicStory(() => storyLoaded = true);
         Until(() => storyLoaded || Popups.Count > 0, "no story answer");
         Debug.onErrorLog += OnError;
+        Debug.onWarningLog += OnWarning;
     }
 
     /// <summary>Stops collecting the error log.</summary>
-    public void Release() => Debug.onErrorLog -= OnError;
+    public void Release()
+    {
+        Debug.onErrorLog -= OnError;
+        Debug.onWarningLog -= OnWarning;
+    }
 
     /// <summary>Soft currency and experience as the server holds them.</summary>
     public static (int Sc, int Exp) ServerRows(LocalServer server, int xuid) => server.Store.Read(tx => (
@@ -259,7 +266,7 @@ internal sealed class QuestBattleRig
     /// <summary>Waits with the scene's state in the failure text.</summary>
     public void Until(Func<bool> condition, string failure, int seconds = 60) =>
         wait(condition, () => failure + " (scene " + Manager.currentScene?.GetType().Name + (Manager.currentScene is BattleScene battle ? " " + battle.entryOutcome : string.Empty) + (Manager.IsChanging ? " changing" : string.Empty)
-            + ", popups " + string.Join(",", Popups) + ", errors: " + string.Join(" | ", Errors.Take(5)) + ")", seconds);
+            + ", popups " + string.Join(",", Popups) + ", errors: " + string.Join(" | ", Errors.Take(5)) + ", last warnings: " + string.Join(" | ", Warnings.TakeLast(3)) + ")", seconds);
 
     /// <summary>Ends what a battle leaves in the process: the simulation's debug options, the battle's managers and the field.</summary>
     public static void EndTheBattleState()
@@ -274,6 +281,8 @@ internal sealed class QuestBattleRig
     }
 
     private void OnError(string message, string trace) => Errors.Add(message);
+
+    private void OnWarning(string message, string trace) => Warnings.Add(message);
 
     private static IReadOnlyDictionary<string, byte[]> Pack()
     {
