@@ -5,6 +5,7 @@ using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Content;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Input;
 using Kestrune.Features;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
@@ -38,11 +39,14 @@ internal sealed class QuestBattleRig
     private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> Packed = new(Pack);
 
     private readonly Action<Func<bool>, Func<string>, int> wait;
+    private readonly InputInjector input;
 
     /// <param name="wait">Steps the engine until the condition holds or the seconds (real time) have run out, then fails with the text.</param>
-    public QuestBattleRig(Action<Func<bool>, Func<string>, int> wait)
+    /// <param name="input">The engine's input, where the player's taps go.</param>
+    public QuestBattleRig(Action<Func<bool>, Func<string>, int> wait, InputInjector input)
     {
         this.wait = wait;
+        this.input = input;
     }
 
     public List<int> Popups { get; } = [];
@@ -149,7 +153,14 @@ internal sealed class QuestBattleRig
         var overlay = (QuestMapController)UIManager.instance.GetView(QuestMapController.ViewName)!;
         var chapterMap = (Kestrune.Features.Quest.Map.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName)!;
         Until(() => chapterMap.mapSymbols.Values.Any(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId && s.plateItem?.button is not null), "the chapter has no plate", 20);
-        chapterMap.mapSymbols.Values.First(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId).plateItem!.button!.onUpAction!();
+        // The plate is tapped on its name, where the player sees it, through the engine's input: the button's area
+        // has to reach up there from the symbol's foot, where the map puts it.
+        var plate = chapterMap.mapSymbols.Values.First(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId).plateItem!;
+        Until(() => UIManager.instance.GetView(Kestrune.UI.Layers.UnderCommunicationController.ViewName) is not { SceneObject.ActiveInHierarchy: true }, "the map kept waiting", 20);
+        var settled = 0;
+        Until(() => ++settled > 40, "the map did not settle", 20);
+        var name = ((Kestrune.Engine.UI.RectTransform)plate.stageName!.Transform).ScreenRect;
+        input.Tap(new System.Numerics.Vector2(name.X + (name.Width / 2), name.Y + (name.Height / 2)));
         var title = MasterText.Localize(episode.episodeTitle);
         SingleQuestUnitWidget? Row() => overlay.stageList?.listContainer?.Children
             .Select(c => c.SceneObject.GetComponent<SingleQuestUnitWidget>())

@@ -24,6 +24,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public const string MainMissingWarning = "KestruneMain.Instance is null";
     public const string PauseTitleKey = "battle_retire_0001";
     public const string PauseTitleSeparator = "：";
+    public const string StampButtonName = "stampButton";
 
     public BattleInteractionPanelWidget? battleInteractionPanel;
     public BattleHudsLeftWidget? battleHudsLeft;
@@ -40,6 +41,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public UIBattleDeck? uiBattleDeck;
     public BattleCharaSerifWidget? charaSerif;
     public BattleDisconnectMessageWidget? disconnectMessageWidget;
+    public BattleStampPlateWidget? stampPlateWidget;
+    public Kestrune.UI.Common.CommonButtonWidget? stampButton;
 
     /// <summary>Told when the player asks for the pause; the battle engine is already paused.</summary>
     public Action? onPause;
@@ -107,6 +110,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         uiBattleDeck ??= new UIBattleDeck();
         charaSerif ??= SceneObject.GetComponentInChildren<BattleCharaSerifWidget>(true);
         disconnectMessageWidget ??= SceneObject.GetComponentInChildren<BattleDisconnectMessageWidget>(true);
+        stampPlateWidget ??= SceneObject.GetComponentInChildren<BattleStampPlateWidget>(true);
+        stampButton ??= SceneObject.GetComponentsInChildren<Kestrune.UI.Common.CommonButtonWidget>(true).FirstOrDefault(b => b.SceneObject.Name == StampButtonName);
         battleAnnouncementCounter?.Initialize();
         battleHitCounter?.Initialize();
         battleHudsRight?.SetPauseAction(Pause);
@@ -152,6 +157,17 @@ public sealed class BattleController : KestruneViewController, IBattleInput
             charaSerif?.SetOffset(0f, -120f);
         }
 
+        if (stampPlateWidget is { } plates)
+        {
+            plates.ownUserId = engine.MainUserId;
+            plates.SceneObject.SetActive(info.IsMultiPlayerMode());
+            if (info.IsMultiPlayerMode())
+            {
+                plates.Initialize(info);
+            }
+        }
+
+        SetStampButtonAction(null);
         if (disconnectMessageWidget is { } disconnect)
         {
             disconnect.SceneObject.SetActive(info.IsMultiPlayerMode());
@@ -160,6 +176,22 @@ public sealed class BattleController : KestruneViewController, IBattleInput
                 disconnect.Init(info);
             }
         }
+    }
+
+    /// <summary>The stamp button is shown exactly while it has an action: the picker it opens.</summary>
+    public void SetStampButtonAction(Action? onTap)
+    {
+        if (stampButton is not { } widget)
+        {
+            return;
+        }
+
+        if (widget.button is { } button)
+        {
+            button.onUpAction = onTap;
+        }
+
+        widget.SceneObject.SetActive(onTap is not null);
     }
 
     /// <summary>A defence battle's arrow towards the target it defends.</summary>

@@ -11,7 +11,7 @@ namespace Kestrune.Battle;
 /// and each frame forwards movement and queued actions, steps the simulation as often as the frame needs and hands
 /// the result to the field.
 /// </summary>
-public sealed partial class BattleEngine : KestrunePlugin
+public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonSyncEngine
 {
     public const int MAX_OBJECTS_MULTIBATTLE = 1500;
     public const float PLAYER_OFFSET_POSITION = 1.15f;
@@ -29,6 +29,7 @@ public sealed partial class BattleEngine : KestrunePlugin
     public IBattleInput? battleController;
     public KestrunePlugin.Deck BattleDeck;
     private bool isDestroied;
+    private bool isOfflineMode;
     private bool pause_;
     private float behindUpdateFrame;
     private readonly List<ActionQueue> actionQueues = [];
@@ -64,6 +65,12 @@ public sealed partial class BattleEngine : KestrunePlugin
 
     /// <summary>The frame's duration in seconds; the engine clock's scaled delta unless a caller supplies its own.</summary>
     public Func<float> FrameTime { get; set; } = static () => GameEngine.HasCurrent ? GameEngine.Current.Time.DeltaTime : 0f;
+
+    /// <summary>The room manager of a shared battle; the running engine's unless a caller supplies its own.</summary>
+    public Func<Kestrune.Net.KestrunePhotonManager?> Room { get; set; } = static () => Kestrune.Net.KestrunePhotonManager.Instance;
+
+    /// <summary>The room was lost during the battle: every object is simulated here from then on.</summary>
+    public bool IsOfflineMode => isOfflineMode;
 
     /// <summary>The logged-in player's id while the game's root component exists; none without it.</summary>
     public Func<int?> MainUserId { get; set; } = static () => KestruneMain.Instance?.UserId;
@@ -164,6 +171,12 @@ public sealed partial class BattleEngine : KestrunePlugin
             return;
         }
 
+        var shared = battleInfo?.IsMultiPlayerMode() ?? false;
+        if (shared)
+        {
+            SyncAppFrame();
+        }
+
         bool updateLogic;
         int frames;
         if (effects is not null)
@@ -191,6 +204,11 @@ public sealed partial class BattleEngine : KestrunePlugin
             if (updateLogic)
             {
                 base.Update();
+                if (shared)
+                {
+                    SyncPluginFrame();
+                }
+
                 GetStatus(ref status);
                 AppFrame = PluginFrame = status.frame;
                 if (Field?.StoreParameter(objectArray, status.numObjects) ?? false)
@@ -309,6 +327,97 @@ public sealed partial class BattleEngine : KestrunePlugin
         }
     }
 
+    /// <summary>
+    /// One application frame of a shared battle: the room's and every member's synchronisation. Once the room is
+    /// lost the battle goes on alone: this client decides every object from then on.
+    /// </summary>
+    public void SyncAppFrame()
+    {
+        var room = Room();
+        if (room is { isConnected: true })
+        {
+            room.syncParameter?.UpdateAppFrame(this);
+            foreach (var member in room.syncPlayerList)
+            {
+                member?.UpdateAppFrame(this);
+            }
+
+            return;
+        }
+
+        if (isOfflineMode)
+        {
+            return;
+        }
+
+        SetSyncRole(SyncRole.Master);
+        if (objectArray is { } objects)
+        {
+            foreach (var record in objects)
+            {
+                if (record.id >= 0)
+                {
+                    Async(record.id);
+                }
+            }
+        }
+
+        isOfflineMode = true;
+    }
+
+    /// <summary>One simulation frame of a shared battle: the role set anew, then the room's and every member's synchronisation.</summary>
+    public void SyncPluginFrame()
+    {
+        var room = Room();
+        var connected = room is { isConnected: true };
+        SetSyncRole(!connected || room!.IsMasterClient ? SyncRole.Master : SyncRole.Slave);
+        if (!connected)
+        {
+            return;
+        }
+
+        room!.syncParameter?.UpdatePluginFrame(this);
+        foreach (var member in room.syncPlayerList)
+        {
+            member?.UpdatePluginFrame(this);
+        }
+    }
+
+    /// <summary>Switches the sending of the room's and the own member's battle data, while connected.</summary>
+    public void SendBattleData(bool b)
+    {
+        if (Room() is not { isConnected: true } room)
+        {
+            return;
+        }
+
+        room.syncParameter?.SendBattleData(b);
+        room.mySyncPlayer?.SendBattleData(b);
+    }
+
+    /// <summary>Binds each room member's sync object to its battle player; a connected remote member starts from an empty record.</summary>
+    public void InitializeNetworkObjects()
+    {
+        var characters = battleInfo?.serverData?.player?.characters ?? [];
+        var room = Room();
+        for (var i = 0; i < characters.Length; i++)
+        {
+            if (characters[i] is not { } character || room?.GetSyncPlayerByUserId(character.playerId) is not { } member)
+            {
+                continue;
+            }
+
+            member.SetPlayer(i, i);
+            if (!member.isMy && member.isConnected)
+            {
+                Sync(default);
+            }
+        }
+
+        SyncPluginFrame();
+        SyncAppFrame();
+    }
+
     /// <summary>One simulation step outside the per-frame step, before the result is read.</summary>
     public void UpdatePlugin() => base.Update();
 
@@ -337,6 +446,10 @@ public sealed partial class BattleEngine : KestrunePlugin
         }
 
         AppFrame = PluginFrame = 0;
+        if (info.IsMultiPlayerMode())
+        {
+            InitializeNetworkObjects();
+        }
     }
 
     private Vector3? CameraTarget()

@@ -3,12 +3,15 @@ using Kestrune.Assets;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Engine.Core;
+using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Stamp;
 
 namespace Kestrune.Battle;
 
@@ -75,6 +78,11 @@ public sealed partial class BattleScene
             sceneViews.Remove(BattleController.ViewName);
             UIManager.instance.RemoveView(hud);
             battleController = null;
+        }
+
+        if (UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature))
+        {
+            RemoveChatStamp();
         }
 
         var isFinishShowingResultUI = false;
@@ -170,6 +178,17 @@ public sealed partial class BattleScene
         }
     }
 
+    /// <summary>The stamp picker goes with the HUD.</summary>
+    public void RemoveChatStamp()
+    {
+        if (sceneViews.Remove(StampPageController.ViewName, out var picker) || stampController is not null)
+        {
+            UIManager.instance.RemoveView(picker ?? stampController!);
+        }
+
+        stampController = null;
+    }
+
     private void Exit(BattleInfo info, bool didWin)
     {
         if (resultController is { } result)
@@ -203,13 +222,18 @@ public sealed partial class BattleScene
             UpdateStats(status);
             if (status.DidWin)
             {
+                battleEngine?.SyncPluginFrame();
+                battleEngine?.SyncAppFrame();
                 photon.mySyncPlayer?.SendBattleFinishReady();
                 while (photon is { isConnected: true } && !photon.IsBattleFinishReady())
                 {
+                    battleEngine?.SyncPluginFrame();
+                    battleEngine?.SyncAppFrame();
                     yield return null;
                 }
 
                 battleEngine?.UpdatePlugin();
+                battleEngine?.SendBattleData(false);
             }
         }
 
@@ -309,6 +333,7 @@ public sealed partial class BattleScene
             return;
         }
 
+        Host?.CreateTapEffectRenderTarget();
         result.SetResultData(serverResult, appendResult);
         result.StartRoutine(result.ShowBattleResult());
     }

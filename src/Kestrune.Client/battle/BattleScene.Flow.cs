@@ -274,14 +274,53 @@ public sealed partial class BattleScene
         battleController?.OnBackAction();
     }
 
-    /// <summary>A stamp the player tapped: shown on the own plate and sent with the own user id.</summary>
-    public void OnTapStamp(int masterStampId)
+    /// <summary>The stamp button: the picker opens over a background whose tap closes it.</summary>
+    public void OpenStampPicker()
     {
-        if (!UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature) || KestruneMain.Instance?.UserId is not { } own)
+        if (stampController is not { } picker)
         {
             return;
         }
 
+        picker.SceneObject.SetActive(true);
+        picker.stampPageWidget?.OnShowAnimation(null);
+        picker.modalBgButton?.SceneObject.SetActive(true);
+        ShowSubMenu(true, CloseStampPicker);
+    }
+
+    /// <summary>The picker's background tapped: the picker closes.</summary>
+    public void CloseStampPicker()
+    {
+        if (stampController is not { } picker)
+        {
+            return;
+        }
+
+        picker.SceneObject.SetActive(false);
+        picker.stampPageWidget?.OnHideAnimation();
+        picker.modalBgButton?.SceneObject.SetActive(false);
+        ShowSubMenu(false, null);
+    }
+
+    /// <summary>What a tap on the picker's background does; none clears it.</summary>
+    public void ShowSubMenu(bool flag, Action? onUpAction)
+    {
+        if (stampController?.modalBgButton is { } background)
+        {
+            background.onUpAction = onUpAction;
+        }
+    }
+
+    /// <summary>A stamp the player tapped: shown on the own plate and sent with the own user id.</summary>
+    public void OnTapStamp(int masterStampId)
+    {
+        stampController?.stampPageWidget?.OnHideAnimation();
+        if (!UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature) || MainUserId() is not { } own)
+        {
+            return;
+        }
+
+        battleController?.stampPlateWidget?.ShowCurrentUserStamp(masterStampId);
         KestrunePhotonManager.Instance?.SendChat([own, masterStampId]);
     }
 
@@ -292,15 +331,16 @@ public sealed partial class BattleScene
     /// </summary>
     public void OnSendStampCallback(int senderUserId, int[] data)
     {
-        var seat = StampSeat(senderUserId, data, KestrunePhotonManager.Instance?.roomPlayerIds, KestruneMain.Instance?.UserId ?? 0,
+        var seat = StampSeat(senderUserId, data, KestrunePhotonManager.Instance?.roomPlayerIds, MainUserId() ?? 0,
             UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature));
         if (seat >= 0)
         {
             lastShownStamp = (seat, data[1]);
+            battleController?.stampPlateWidget?.ShowChatStamp(seat, data[1]);
         }
     }
 
-    /// <summary>The last stamp shown on a plate (seat, stamp id); the plates themselves are the multiplayer HUD's.</summary>
+    /// <summary>The last stamp another player's plate was given (seat, stamp id).</summary>
     public (int Seat, int StampId)? lastShownStamp { get; private set; }
 
     /// <summary>The seat whose plate shows an incoming stamp, or -1 when the stamp is ignored.</summary>
@@ -349,6 +389,7 @@ public sealed partial class BattleScene
     public override IEnumerator OnAfterExit()
     {
         Host?.StartActionScheduler();
+        Host?.CreateTapEffectRenderTarget();
         if (UIEventManager.Instance is { } events)
         {
             events.shouldExecute = false;

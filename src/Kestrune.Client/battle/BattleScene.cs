@@ -17,6 +17,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
+using Kestrune.UI.Stamp;
 using Kestrune.UI.Utility;
 
 namespace Kestrune.Battle;
@@ -103,6 +104,9 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
     public SkipPerformerController? skipController { get; private set; }
 
+    /// <summary>The chat-stamp picker, opened in a room's battle only.</summary>
+    public StampPageController? stampController { get; private set; }
+
     public Routine? battleFlow { get; private set; }
 
     public IReadOnlyList<LoadingCharacter>? myTeamCharacters { get; private set; }
@@ -130,6 +134,9 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     }
 
     public static BattleScene Create(BattleInfo? info) => new(info);
+
+    /// <summary>The logged-in player's id while the game's root component exists; none without it.</summary>
+    public Func<int?> MainUserId { get; set; } = static () => KestruneMain.Instance?.UserId;
 
     public void SetupLoadingCharacters(IReadOnlyList<LoadingCharacter>? myTeamCharacters, IReadOnlyList<LoadingCharacter>? opponentTeamCharacters)
     {
@@ -207,6 +214,10 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         var assets = BattleAssetManager.SharedInstance();
         bar?.SetProgress(1, assets.GetDownloadProgressMax());
         bar?.Set(99);
+        if (!BattleTutorialGates.isEndBasicTutorial() && BattleTutorialGates.loadTutorialImageForBattle(info.masterStoryEpisode?.id ?? 0) is { } tutorialImage)
+        {
+            yield return tutorialImage;
+        }
 
         if (UIEventManager.Instance is { } events)
         {
@@ -215,7 +226,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
         isSingle = info.IsPveBattle();
         battleLauncher = new BattleLauncher { battleInfo = info };
-        battleEngine = BattleEngine.Create();
+        battleEngine = CreateEngine();
         info.isConquestBoss = false;
         Host?.StartRoutine(battleLauncher.PrepareBattleAsync());
 
@@ -298,12 +309,18 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
             KestrunePhotonManager.Instance?.mySyncPlayer?.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
             while (KestrunePhotonManager.Instance is { isConnected: true } room && !room.IsBattleReady())
             {
+                battleEngine?.SyncAppFrame();
                 yield return null;
             }
+
+            battleEngine?.SyncPluginFrame();
+            battleEngine?.SyncAppFrame();
+            battleEngine?.SendBattleData(true);
         }
 
         battleFlow = Host?.StartRoutine(BattleFlow());
         entryOutcome = EntryOutcome.BattleStarted;
+        Host?.ReleaseTapEffectRenderTarget();
         CloseLoading();
         yield return null;
         AssetMemory.StartUnloadUnusedAssets();
@@ -328,6 +345,14 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     {
         var info = battleInfo ?? throw new KestruneException(BattleInfoMissing, false, 0f);
         battleController = AddViewController<BattleController>(BattleController.ViewName, active: true);
+        if (info.IsMultiPlayerMode() && battleController is { } hud && hud.SceneObject.GetComponent<SendChatStampManager>() is null)
+        {
+            var receiver = hud.SceneObject.AddComponent<SendChatStampManager>();
+            receiver.Enabled = false;
+            receiver.SetSendStampCallback(OnSendStampCallback);
+            receiver.Enabled = true;
+        }
+
         AddViewController<KestruneViewController>(ResultEffectViewName, active: true);
         resultController = AddViewController<BattleResultController>(BattleResultController.ViewName, active: true);
         if (resultController is { } result)
@@ -350,7 +375,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         }
 
         battlePerformer = new BattlePerformer(battleController, info, skipController, RequestBattleResult, null);
-        var engine = battleEngine ??= BattleEngine.Create();
+        var engine = battleEngine ??= CreateEngine();
         engine.SetGameEvent(OnGameEvent);
         ConnectField(engine);
         var r = engine.InitializeKestrune(battleLauncher?.battleInfo ?? info, battleController);
@@ -372,10 +397,31 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
             throw new KestruneException(NotSupport, false, 0f);
         }
 
-        if (info.IsMultiPlayerMode() && KestrunePhotonManager.Instance is { } photon)
+        SetupChatStamp(info);
+    }
+
+    /// <summary>
+    /// The stamp picker of a room's battle, when the room manager exists and stamps are released; the HUD's stamp
+    /// button is shown exactly then, and opens it.
+    /// </summary>
+    public void SetupChatStamp(BattleInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        if (info.IsMultiPlayerMode() && KestrunePhotonManager.Instance is not null && UIUtility.IsFeatureReleased((FeatureRelease.FeatureType)StampFeature))
         {
-            photon.onChatEvent = OnSendStampCallback;
+            var picker = stampController;
+            InitViewController(ref picker, StampPageController.ViewName, UICanvasSortOrder.MultiplayStamp, active: true);
+            stampController = picker;
+            if (picker is not null)
+            {
+                picker.Init(OnTapStamp);
+                picker.SceneObject.SetActive(false);
+                battleController?.SetStampButtonAction(OpenStampPicker);
+                return;
+            }
         }
+
+        battleController?.SetStampButtonAction(null);
     }
 
     // The field presenter, the battle camera on a main camera of the scene's own, and the screen effects.
@@ -420,8 +466,17 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         }
     }
 
+    // The engine knows the own player as the scene does.
+    private BattleEngine CreateEngine()
+    {
+        var engine = BattleEngine.Create();
+        engine.MainUserId = MainUserId;
+        return engine;
+    }
+
     private void CloseLoading()
     {
+        BattleTutorialGates.unloadLoadingTipsImage();
         if (loadingController is { } loading)
         {
             loading.Clear();

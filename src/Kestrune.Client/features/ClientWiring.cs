@@ -118,6 +118,9 @@ public static class ClientWiring
         Kestrune.Battle.Hud.BattleTutorialGates.isAvailableBattleAutoPlay = () => TutorialManager.Instance.IsAvailableBattleAutoPlay();
         Kestrune.Battle.Hud.BattleTutorialGates.shouldShowTips = tipsId => TutorialManager.Instance.ShouldShowTips(tipsId);
         Kestrune.Battle.Hud.BattleTutorialGates.doProgressAdvancedTutorial = tipsId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipsId);
+        Kestrune.Battle.Hud.BattleTutorialGates.isEndBasicTutorial = () => TutorialManager.Instance.IsEndBasicTutorial();
+        Kestrune.Battle.Hud.BattleTutorialGates.loadTutorialImageForBattle = episodeId => TutorialManager.Instance.LoadTutorialImageForBattle(episodeId);
+        Kestrune.Battle.Hud.BattleTutorialGates.unloadLoadingTipsImage = () => TutorialManager.Instance.UnloadLoadingTipsImage();
 
         // master
         MasterManager.defaultPlugin = SimulationPluginMaster.Shared;

@@ -16,6 +16,12 @@ public sealed class KestrunePhotonManager : ServiceComponent<KestrunePhotonManag
 
     public PhotonSyncPlayer? mySyncPlayer { get; set; }
 
+    /// <summary>The room's synchronisation object; null before the room record exists.</summary>
+    public PhotonSyncParameter? syncParameter { get; set; }
+
+    /// <summary>This client is the room's master client.</summary>
+    public bool IsMasterClient { get; set; }
+
     public PhotonSyncPlayer? GetSyncPlayerByUserId(int userId) => syncPlayerList.FirstOrDefault(p => p?.userId == userId);
 
     /// <summary>
@@ -25,7 +31,13 @@ public sealed class KestrunePhotonManager : ServiceComponent<KestrunePhotonManag
     public Action<int, int[]>? onChatEvent { get; set; }
 
     /// <summary>The room's user ids in seat order, as its sync parameter object lists them; null before the room data exists.</summary>
-    public IReadOnlyList<int>? roomPlayerIds { get; set; }
+    public IReadOnlyList<int>? roomPlayerIds
+    {
+        get => explicitPlayerIds ?? syncParameter?.data.playerIds;
+        set => explicitPlayerIds = value;
+    }
+
+    private IReadOnlyList<int>? explicitPlayerIds;
 
     /// <summary>Chat events this client sent, for the relay to carry.</summary>
     public List<int[]> sentChats { get; } = new();
@@ -35,6 +47,10 @@ public sealed class KestrunePhotonManager : ServiceComponent<KestrunePhotonManag
 
     /// <summary>Every other connected player is ready to finish the battle.</summary>
     public bool IsBattleFinishReady() => syncPlayerList.All(p => p is null || p.isMy || !p.isConnected || p.data.battleFinishReady);
+
+    public void RegisterChatEvent(Action<int, int[]> callback) => onChatEvent = callback;
+
+    public void UnregisterChatEvent() => onChatEvent = null;
 
     /// <summary>Hands a chat event to the relay.</summary>
     public void SendChat(int[] data) => sentChats.Add(data);

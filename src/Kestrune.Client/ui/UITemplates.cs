@@ -24,6 +24,7 @@ public static class UITemplates
         Add(templates, OpenTreasureBoxController.ViewName, OpenTreasureBoxController.BuildTemplate);
         Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
         Add(templates, CommonLoadingController.ViewName, CommonLoadingController.BuildTemplate);
+        Add(templates, Kestrune.UI.Stamp.StampPageController.ViewName, Kestrune.UI.Stamp.StampPageController.BuildTemplate);
         Kestrune.UI.Modal.ModalWindowTemplates.Register(templates);
     }
 

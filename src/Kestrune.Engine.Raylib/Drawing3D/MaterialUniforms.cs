@@ -28,7 +28,7 @@ public sealed class MaterialUniforms
 
     private static readonly (string Name, float Value)[] FloatDefaults =
     [
-        ("_Transparency", 0f),
+        ("_Transparency", 1f),
         ("_RimPower", 2f),
         ("_GlowSpeed", 0f),
         ("_WaveAmplitude", 0f),

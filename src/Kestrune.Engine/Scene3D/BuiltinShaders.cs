@@ -13,7 +13,7 @@ public static class BuiltinShaders
     public const string BlobShadow = "Kestrune/BlobShadow";
     public const string Particle = "Kestrune/Particle";
 
-    /// <summary>Lit; "_MultiplyColor" scales and "_AddColor" adds; "_Transparency" 0..1 fades when transparent.</summary>
+    /// <summary>Lit; "_MultiplyColor" scales and "_AddColor" adds; "_Transparency" is the opacity, 0..1 (1 when unset), seen when transparent or in a render target.</summary>
     public const string Character = "Kestrune/Character";
 
     public const string CharacterTransparent = "Kestrune/CharacterTransparent";

@@ -3,12 +3,15 @@ using System.Text.Json;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
+using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
+using Kestrune.Field.Objects;
+using Kestrune.Field.Models;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
@@ -17,7 +20,8 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// The result of a won battle from a fixed finish answer: the score page counted up, and the rank-up banner with
-/// its detail held over it as the gauge crosses into the next rank ("battle-result.png" under the test output's artifacts).
+/// its detail held over it as the gauge crosses into the next rank ("battle-result.png" under the test output's artifacts);
+/// the reward list; the new-weapon page with its turning model ("battle-result-new-weapon.png").
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class BattleResultWindowTests
@@ -167,6 +171,85 @@ public sealed class BattleResultWindowTests
         Assert.True(shot.Find(banner, IsGold).Count > 50, $"the gold rank-up title at {banner}");
         var list = Inset(rects["list"]);
         Assert.True(shot.Find(list, c => c.R > 200 && c.G > 200 && c.B > 200).Count > 20, $"the row names at {list}");
+    }
+
+    [WindowFact]
+    public void TheNewWeaponPageShowsItsTurningModelAboveTheNameAndFiveStars()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", "battle-result-new-weapon.png");
+        var rects = new Dictionary<string, RectF>();
+        var stars = new List<float>();
+        string? name = null;
+        var meshes = 0;
+        var turned = new List<float>();
+        WindowThread.Run(() =>
+        {
+            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
+            engine.Scenes.Register(0, "Battle result", scene =>
+            {
+                UITemplates.Register(engine.Templates);
+                BattleViewTemplate.Register(engine.Templates);
+                FieldModels.Current.Source = PlaceholderModels.WeaponTemplate;
+                var container = new SceneObject(UIManager.ContainerName);
+                var field = UITemplates.CreateViewRoot<KestruneViewController>("field", 0, withGroup: false);
+                field.Transform.SetParent(container.Transform, worldPositionStays: false);
+                UITemplates.AddStretchedChild(field.SceneObject, "bg").SceneObject.AddComponent<UIImage>().Color = FieldColor;
+                Load<MasterText>(new Dictionary<string, string>
+                {
+                    ["ep_title"] = "Chapter 1-3: The Old Bridge",
+                    ["sword"] = "Dawnbreaker",
+                    ["ui_rankup_friend_count"] = "Friends",
+                }.Select(p => (object)new { id = p.Key, japanese = p.Value }));
+                Load<MasterWeapon>([new { id = 1001, part = 1, category = 1, rarity = 5, assetName = "lsw_001_1", maxLevel = 50, name = "sword" }]);
+            });
+            engine.Scenes.LoadScene(0);
+            BattleResultController? result = null;
+            engine.EndOfFrame += () =>
+            {
+                if (result is null)
+                {
+                    result = (BattleResultController)UIManager.instance.AddView(BattleResultController.ViewName)!;
+                    result.battleInfo = new BattleInfo
+                    {
+                        battleMode = BattleInfo.BattleMode.Pve,
+                        masterStoryEpisode = new StoryEpisode.Element { id = 10103, episodeTitle = "ep_title" },
+                    };
+                    var answer = Answer();
+                    UIManager.instance.AddView(BattleScene.ResultEffectViewName);
+                    result.SetResultData(answer, new BattleScene.AppendResult { treasureList = [.. answer.result!.treasures!.Select(t => new BattleScene.AppendTreasureResult(t) { appendQuantity = t.quantity, appendedQuantity = t.quantity })] });
+                    result.OnUpActionResultMission();
+                    return;
+                }
+
+                if (result.weaponWidget is not { } page || !page.SceneObject.ActiveInHierarchy || page.uiWeapon is not { } model)
+                {
+                    return;
+                }
+
+                rects["info"] = page.weaponInfo!.ScreenRect;
+                rects["image"] = ((RectTransform)result.weaponImage!.Transform).ScreenRect;
+                name = page.weaponName!.Text;
+                stars.Clear();
+                stars.AddRange(page.rareStarList.Where(s => s!.SceneObject.ActiveSelf).Select(s => s!.Transform.LocalPosition.X));
+                meshes = (model.meshLeft is null ? 0 : 1) + (model.meshRight is null ? 0 : 1);
+                turned.Add(EulerAngles.FromQuaternion(model.GetModelRotate()!.Transform.LocalRotation).Y);
+            };
+
+            Assert.Equal(0, new RaylibHost("Battle result").Run(engine, new HostOptions { MaxFrames = 150, ScreenshotPath = path }));
+        });
+
+        Assert.Equal("Dawnbreaker", name);
+        Assert.Equal([-140f, -70f, 0f, 70f, 140f], stars);
+        Assert.Equal(1, meshes);
+        Assert.True(turned.Distinct().Count() > 10, "the model turns from frame to frame");
+        var shot = new Screenshot(PngCodec.Decode(File.ReadAllBytes(path)));
+        // The blade stands in the target's upper part, above the reward row behind the page: a middle grey where the
+        // field and the halo would show green through the target.
+        var image = Inset(rects["image"]);
+        image = new RectF(image.X, image.Y, image.Width, image.Height * 0.3f);
+        Assert.True(shot.Find(image, c => c.R is > 70 and < 180 && Math.Abs(c.R - c.G) < 12 && Math.Abs(c.G - c.B) < 20).Count > 100, $"the weapon's model in {image}");
+        var info = Inset(rects["info"]);
+        Assert.True(shot.Find(info, IsGold).Count > 50, $"the gold frame of the top rarity at {info}");
     }
 
     // A fixed finish answer: rank 5 a little short of rank 6, a gain that crosses into it.

@@ -19,6 +19,12 @@ internal static class PlaceholderModels
 
     public static byte[] Weapon(string name) => WeaponModelBuilder.Build(Recipe(name))[0].Glb;
 
+    /// <summary>The weapon template of that name: a one-handed weapon's own, or one hand ("dsw_001_2_left") of a two-handed one.</summary>
+    public static byte[]? WeaponTemplate(string template) => Recipes.Value
+        .Where(r => r.Kind == "weapons")
+        .SelectMany(WeaponModelBuilder.Build)
+        .FirstOrDefault(t => t.Template == template).Glb;
+
     public static byte[] Prop(string name) => PropModelBuilder.Build(Recipe(name)).Glb;
 
     public static IReadOnlyList<Motion> PropMotions(string name) => PropModelBuilder.Build(Recipe(name)).Motions;

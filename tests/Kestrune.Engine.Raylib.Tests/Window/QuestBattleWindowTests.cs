@@ -131,7 +131,7 @@ public sealed class QuestBattleWindowTests
             }
 
             Step();
-            var rig = new QuestBattleRig(Wait);
+            var rig = new QuestBattleRig(Wait, input);
             try
             {
                 return Play(server, folders, rig, input, Capture, artifacts, player, scene => playing = scene);

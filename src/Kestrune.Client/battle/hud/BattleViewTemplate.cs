@@ -37,6 +37,7 @@ public static class BattleViewTemplate
         Add(templates, Result.BattleMissionCompletedController.ViewName, Result.BattleMissionCompletedController.BuildTemplate);
         Add(templates, Result.BattleMissionFailedController.ViewName, Result.BattleMissionFailedController.BuildTemplate);
         Add(templates, BattleScene.ResultEffectViewName, Result.BattleResultEffectController.BuildTemplate);
+        Result.BattleModeResultTemplates.Register(templates);
     }
 
     public static SceneObject BuildTemplate()
@@ -75,8 +76,38 @@ public static class BattleViewTemplate
         score.SceneObject.SetActive(false);
         BuildCharaSerif(root);
         BuildDisconnectMessages(root);
+        BuildStamps(root);
         root.SetActive(true);
         return root;
+    }
+
+    // The stamp plates over the field and the button that opens the picker; the controller shows both in a room's battle only.
+    private static void BuildStamps(SceneObject root)
+    {
+        var layer = UITemplates.AddStretchedChild(root, "stampPlateWidget").SceneObject;
+        var plates = layer.AddComponent<BattleStampPlateWidget>();
+        plates.stampPlateOrigin = UITemplates.AddStretchedChild(layer, "stampPlateOrigin");
+        var plate = UITemplates.AddAnchoredChild(plates.stampPlateOrigin.SceneObject, "stampPlateBase", Vector2.Zero, new Vector2(150, 150), Vector2.Zero);
+        plate.Pivot = new Vector2(0.5f, 0f);
+        var item = Kestrune.UI.Stamp.StampPageController.BuildStamp(plate.SceneObject, "stamp");
+        ((RectTransform)item.Transform).SizeDelta = new Vector2(150, 150);
+        item.stampButton!.SceneObject.SetActive(false);
+        item.stampWrapper!.LocalScale = Vector3.Zero;
+        plate.SceneObject.AddComponent<UIBattleStampPlate>().stamp = item;
+        plates.stampPlateBase = plate;
+        layer.SetActive(false);
+
+        var button = Kestrune.UI.Common.CommonButtonWidget.Create(root.Transform, BattleController.StampButtonName, Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Icon, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.Info);
+        var rect = (RectTransform)button.Transform;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 1f);
+        rect.SizeDelta = new Vector2(110, 110);
+        rect.AnchoredPosition = new Vector2(-600, -30);
+        if (button.buttonLabel is { } label)
+        {
+            label.Text = "...";
+        }
+
+        button.SceneObject.SetActive(false);
     }
 
     private static void BuildPanel(SceneObject root)

@@ -71,6 +71,9 @@ public partial class BattleResultController : KestruneViewController
     /// <summary>Makes the pages of the reward list and contribution ranking for a new result view.</summary>
     public static Func<BattleResultController, IBattleResultPages?>? CreatePages { get; set; } = static controller => new BattleResultPages(controller);
 
+    /// <summary>The player's side in the running raid (1 east, 2 west, 0 none).</summary>
+    public static Func<int>? OwnGveGroup { get; set; } = static () => Kestrune.GameData.GameDataManager.Instance?.player?.multiGveInfo?.gveGroup ?? 0;
+
     /// <summary>Sends a friend request (player id, name, on success, on error); null leaves the helper's request out.</summary>
     public static Action<int, string?, Action, Action>? RequestBecomeFriend { get; set; }
 
@@ -606,6 +609,11 @@ public partial class BattleResultController : KestruneViewController
             if (banner is not null)
             {
                 banner.Init(banner.OnExitAnimation, onFinish);
+                if (banner is MultiGveBattleMissionCompletedController raidBanner)
+                {
+                    raidBanner.SetupSprite(OwnGveGroup?.Invoke() ?? 0, info!.dominationResult);
+                }
+
                 banner.OnEntryAnimation();
             }
             else

@@ -6,6 +6,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Field.Models;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.Sound;
@@ -23,8 +24,6 @@ public sealed class BattleResultNewWeaponWidget : Widget
     public const string FirstRewardSe = "se_common_result_battle_first_reward";
     public const string ModelLayer = "LoginBonusEffect";
     public const string WeaponObjectName = "weapon";
-    public const string LeftNodeName = "left";
-    public const string RightNodeName = "right";
     public const float StarSeconds = 0.4f;
     public const float StarStagger = 0.06666f;
 
@@ -52,12 +51,7 @@ public sealed class BattleResultNewWeaponWidget : Widget
     public float starSpaceX = 70f;
     public UIButton? next;
     public SceneObject? weaponObject;
-
-    /// <summary>
-    /// Builds a weapon's turning model under the given object on the given layer and returns its root; the root's
-    /// children "left" and "right", when present, are the two model nodes. Filled by whoever owns the weapon models.
-    /// </summary>
-    public static Func<SceneObject, int, int, SceneObject?>? CreateModel { get; set; }
+    public UIWeapon? uiWeapon;
 
     /// <summary>Where a weapon category's model nodes and root sit: (left, right, root scale, root position); null nodes stay where they are.</summary>
     public static (Vector3? Left, Vector3? Right, float Scale, Vector3 Position) Placement(int category) => category switch
@@ -82,8 +76,11 @@ public sealed class BattleResultNewWeaponWidget : Widget
 
         weaponObject = new SceneObject(WeaponObjectName);
         weaponObject.Transform.SetParent(root3d.Transform, false);
-        var model = CreateModel?.Invoke(weaponObject, masterWeaponId, 0);
-        SetLayerRecursive(weaponObject, Kestrune.Engine.Scene3D.Layers.NameToLayer(ModelLayer));
+        // The meshes arrive after this call, so the holder itself puts them on the model's layer as they come;
+        // the pass below covers the nodes that exist now.
+        var layer = Kestrune.Engine.Scene3D.Layers.NameToLayer(ModelLayer);
+        uiWeapon = UIWeapon.Create(weaponObject.Transform, masterWeaponId, layer);
+        SetLayerRecursive(weaponObject, layer);
         if (MasterWeapon.Get(masterWeaponId) is not { } row)
         {
             return;
@@ -106,7 +103,7 @@ public sealed class BattleResultNewWeaponWidget : Widget
             weaponName.Text = MasterText.Localize(row.name);
         }
 
-        if (model is null)
+        if (uiWeapon?.GetModelRoot() is not { } model)
         {
             return;
         }
@@ -114,15 +111,16 @@ public sealed class BattleResultNewWeaponWidget : Widget
         model.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(28f * MathF.PI / 180f, 0f, 0f);
         model.Transform.LocalScale = Vector3.One;
         model.Transform.LocalPosition = Vector3.Zero;
+        uiWeapon.LoadRotateMotionController();
         var place = Placement(row.category);
-        if (place.Left is { } left && model.Transform.Find(LeftNodeName) is { } leftNode)
+        if (place.Left is { } left && uiWeapon.GetModelRootLeft() is { } leftNode)
         {
-            leftNode.LocalPosition = left;
+            leftNode.Transform.LocalPosition = left;
         }
 
-        if (place.Right is { } right && model.Transform.Find(RightNodeName) is { } rightNode)
+        if (place.Right is { } right && uiWeapon.GetModelRootRight() is { } rightNode)
         {
-            rightNode.LocalPosition = right;
+            rightNode.Transform.LocalPosition = right;
         }
 
         model.Transform.LocalScale = new Vector3(place.Scale);
@@ -213,6 +211,7 @@ public sealed class BattleResultNewWeaponWidget : Widget
     {
         weaponObject?.Destroy();
         weaponObject = null;
+        uiWeapon = null;
         base.OnDestroy();
     }
 

@@ -25,6 +25,9 @@ public sealed class BattleResultScoreSwitcher
     /// <summary>A guild battle: a duel quest outside a ranking event.</summary>
     public bool IsGuildBattle => battleInfo.IsGuildBattle();
 
+    /// <summary>Whether the panel this battle needs is there.</summary>
+    public bool HasActivePanel => Active is not null;
+
     private IBattleResultScorePanel? Active => IsGuildBattle ? resultWidget : rankingResultWidget;
 
     /// <summary>The fourth list is not read; the guild-battle result screen passes the same list twice.</summary>

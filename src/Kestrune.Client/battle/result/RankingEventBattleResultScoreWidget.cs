@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
@@ -125,6 +126,17 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
 
         private T? Find<T>(string path)
             where T : Component => Transform.Find(path)?.SceneObject.GetComponent<T>();
+    }
+
+    static RankingEventBattleResultScoreWidget()
+    {
+        NamedOperations.Register<RankingEventBattleResultScoreWidget>(nameof(PlayScoreValue), w => w.PlayScoreValue());
+        NamedOperations.Register<RankingEventBattleResultScoreWidget>(nameof(PlayClearTimeBonusValue), w => w.PlayClearTimeBonusValue());
+        NamedOperations.Register<RankingEventBattleResultScoreWidget>(nameof(PlayTotalScoreValue), w => w.PlayTotalScoreValue());
+        NamedOperations.Register<RankingEventBattleResultScoreWidget>(nameof(PlayTotalExpValue), w => w.PlayTotalExpValue());
+        NamedOperations.Register<RankingEventBattleResultScoreWidget>(nameof(HideNextButton), w => w.HideNextButton());
+        NamedOperations.Register<RankingEventBattleResultScoreWidget>(nameof(OnShowIdleEnd), w => w.OnShowIdleEnd());
+        NamedOperations.Register<RankingEventBattleResultScoreWidget>(nameof(OnHideStartEnd), w => w.OnHideStartEnd());
     }
 
     protected override void Awake()

@@ -47,7 +47,7 @@ public partial class BattleDeckSelectController
         team.teamNumberValue = Text(teamRoot, "teamNumberValue", new Vector2(-700, 400), new Vector2(400, 50), 32, TextAnchor.MiddleLeft);
         var cost = UITemplates.AddAnchoredChild(teamRoot, "deckTotalCost", centre, new Vector2(400, 50), new Vector2(650, 400));
         Text(cost.SceneObject, "deckTotalCostLabel", new Vector2(-80, 0), new Vector2(200, 50), 28, TextAnchor.MiddleRight).Text = "COST";
-        team.deckTotalCostValue = Text(cost.SceneObject, "deckTotalCostValue", new Vector2(100, 0), new Vector2(200, 50), 30, TextAnchor.MiddleLeft);
+        team.deckTotalCostValue = Text(cost.SceneObject, "deckTotalCostValue", new Vector2(130, 0), new Vector2(200, 50), 30, TextAnchor.MiddleLeft);
         team.costoverWarning = UITemplates.AddAnchoredChild(teamRoot, "costoverWarning", centre, new Vector2(600, 40), new Vector2(400, 355));
         Text(team.costoverWarning.SceneObject, "costoverLabel", Vector2.Zero, new Vector2(600, 40), 24, TextAnchor.MiddleRight).Text = "The deck's cost is over its limit.";
         team.warningLabel = Text(teamRoot, "warningLabel", new Vector2(0, 355), new Vector2(1200, 40), 26, TextAnchor.MiddleCenter);
@@ -73,8 +73,10 @@ public partial class BattleDeckSelectController
 
         view.editDeck = CommonButtonWidget.Create(root.Transform, "editDeck", CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.M);
         Place(view.editDeck, new Vector2(-300, -480));
+        view.editDeck.buttonLabel!.Text = "Edit Deck";
         view.goBattle = CommonButtonWidget.Create(root.Transform, "goBattle", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
         Place(view.goBattle, new Vector2(300, -480));
+        view.goBattle.buttonLabel!.Text = "Battle";
         return root;
     }
 
@@ -126,6 +128,8 @@ public partial class BattleDeckSelectController
         Place(card.weaponSkillDetailButton, new Vector2(180, -200));
 
         card.emptyRoot = Layer(root, "emptyRoot");
+        // An empty slot covers the whole card, its portrait frame included.
+        Image(card.emptyRoot.SceneObject, "emptyBg", Vector2.Zero, new Vector2(446, 564), new Rgba32(36, 44, 64));
         Text(card.emptyRoot.SceneObject, "emptyLabel", new Vector2(0, -80), new Vector2(400, 60), 30, TextAnchor.MiddleCenter).Text = "-";
         return card;
     }

@@ -49,6 +49,7 @@ public partial class HelperListController
         list.item = BuildCell(listRoot);
         list.sort = CommonButtonWidget.Create(root.Transform, "sort", CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
         Place(list.sort, new Vector2(700, 440));
+        list.sort.buttonLabel!.Text = "Sort";
         list.sortLabel = Text(root, "sortLabel", new Vector2(420, 440), new Vector2(300, 50), 26, TextAnchor.MiddleRight);
 
         var noHelperRoot = UITemplates.AddAnchoredChild(root, "noHelperWidget", centre, new Vector2(900, 120), Vector2.Zero).SceneObject;
@@ -61,6 +62,7 @@ public partial class HelperListController
         view.noHelperButtonWidget = buttonRoot.AddComponent<HelperListNoHelperButtonWidget>();
         view.noHelperButtonWidget.noHelper = CommonButtonWidget.Create(buttonRoot.Transform, "noHelper", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
         Place(view.noHelperButtonWidget.noHelper, Vector2.Zero);
+        view.noHelperButtonWidget.noHelper.buttonLabel!.Text = "No Helper";
         return root;
     }
 
@@ -81,10 +83,11 @@ public partial class HelperListController
         var values = new UIText[labels.Length];
         for (var i = 0; i < labels.Length; i++)
         {
-            var x = 20 + ((i % 3) * 170);
+            // Three columns between the name and the select button, each a label with its number right after it.
+            var x = -60 + ((i % 3) * 160);
             var y = i < 3 ? 30 : -30;
-            Text(root, labels[i] + "Label", new Vector2(x - 40, y), new Vector2(70, 40), 22, TextAnchor.MiddleLeft).Text = labels[i];
-            values[i] = Text(root, labels[i] + "Value", new Vector2(x + 40, y), new Vector2(100, 40), 22, TextAnchor.MiddleRight);
+            Text(root, labels[i] + "Label", new Vector2(x - 45, y), new Vector2(50, 40), 22, TextAnchor.MiddleLeft).Text = labels[i];
+            values[i] = Text(root, labels[i] + "Value", new Vector2(x + 30, y), new Vector2(100, 40), 22, TextAnchor.MiddleRight);
         }
 
         (cell.levelValue, cell.hpValue, cell.spValue, cell.atkValue, cell.defValue, cell.criValue) = (values[0], values[1], values[2], values[3], values[4], values[5]);
@@ -92,6 +95,7 @@ public partial class HelperListController
         Text(cell.friendMark.SceneObject, "friendLabel", Vector2.Zero, new Vector2(90, 34), 20, TextAnchor.MiddleCenter).Text = "FRIEND";
         cell.selectButtonWidget = CommonButtonWidget.Create(root.Transform, "selectButtonWidget", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.S);
         Place(cell.selectButtonWidget, new Vector2(500, 0));
+        cell.selectButtonWidget.buttonLabel!.Text = "Select";
         return rect;
     }
 

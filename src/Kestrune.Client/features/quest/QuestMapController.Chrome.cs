@@ -74,7 +74,10 @@ public sealed partial class QuestMapController
         item.effectLabel.Alpha = 0;
         item.chestBalloon = UITemplates.AddAnchoredChild(plate.SceneObject, "chestBalloon", new Vector2(0.5f, 0.5f), new Vector2(40, 40), new Vector2(0, 50)).SceneObject.AddComponent<CanvasGroup>();
         item.chestBalloon.Alpha = 0;
-        var hit = UITemplates.AddStretchedChild(plate.SceneObject, "button");
+        // The chapter map puts the button at the symbol's foot; it reaches up over the symbol to its plate, so a
+        // tap on either is taken.
+        var hit = UITemplates.AddAnchoredChild(plate.SceneObject, "button", new Vector2(0.5f, 0.5f), new Vector2(220, 260), Vector2.Zero);
+        hit.Pivot = new Vector2(0.5f, 0.12f);
         hit.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
         item.button = hit.SceneObject.AddComponent<UIButton>();
         plate.SceneObject.SetActive(false);
@@ -96,7 +99,7 @@ public sealed partial class QuestMapController
     private static void BuildPanels(QuestMapController view)
     {
         var root = view.SceneObject;
-        var listRoot = UITemplates.AddAnchoredChild(root, "stageList", new Vector2(1f, 0.5f), new Vector2(748, 1080), new Vector2(-374, 0));
+        var listRoot = UITemplates.AddAnchoredChild(root, "stageList", new Vector2(1f, 0.5f), new Vector2(748, 1080), Vector2.Zero);
         var list = listRoot.SceneObject.AddComponent<SingleStageListWidget>();
         list.canvasGroup = listRoot.SceneObject.AddComponent<CanvasGroup>();
         list.wrapper = UITemplates.AddStretchedChild(listRoot.SceneObject, "wrapper");
@@ -104,13 +107,18 @@ public sealed partial class QuestMapController
         list.stageImage = Image(list.wrapper.SceneObject, "stageImage", new Vector2(0, 440), new Vector2(700, 120), new Rgba32(255, 255, 255, 255));
         list.stageTitle = Text(list.wrapper.SceneObject, "stageTitle", new Vector2(0, 440), new Vector2(700, 60), 30);
         var viewport = UITemplates.AddAnchoredChild(list.wrapper.SceneObject, "scrollView", new Vector2(0.5f, 0.5f), new Vector2(700, 820), new Vector2(0, -70));
-        list.listContainer = UITemplates.AddAnchoredChild(viewport.SceneObject, "listContainer", new Vector2(0.5f, 1f), new Vector2(700, 820), new Vector2(0, -410));
+        list.listContainer = UITemplates.AddAnchoredChild(viewport.SceneObject, "listContainer", new Vector2(0.5f, 1f), new Vector2(700, 820), Vector2.Zero);
         var layout = list.listContainer.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 8;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
         list.episodeItem = EpisodeRow(list.wrapper.SceneObject);
         view.stageList = list;
 
-        var detailRoot = UITemplates.AddAnchoredChild(root, "stageDetail", new Vector2(0f, 0.5f), new Vector2(718, 1080), new Vector2(359, 0));
+        var detailRoot = UITemplates.AddAnchoredChild(root, "stageDetail", new Vector2(0f, 0.5f), new Vector2(718, 1080), Vector2.Zero);
         var detail = detailRoot.SceneObject.AddComponent<SingleStageDetailWidget>();
         detail.canvasGroup = detailRoot.SceneObject.AddComponent<CanvasGroup>();
         detail.wrapper = UITemplates.AddStretchedChild(detailRoot.SceneObject, "wrapper");
@@ -123,6 +131,8 @@ public sealed partial class QuestMapController
         {
             battle.AnchoredPosition = new Vector2(0, -440);
         }
+
+        detail.goBattle.buttonLabel!.Text = "Battle";
 
         detail.goBattle.SceneObject.SetActive(true);
         view.stageDetail = detail;
@@ -150,6 +160,8 @@ public sealed partial class QuestMapController
         {
             info.AnchoredPosition = new Vector2(280, 24);
         }
+
+        row.questInfo.buttonLabel!.Text = "Info";
 
         row.questInfo.SceneObject.SetActive(true);
         row.battleTypeIconRt = UITemplates.AddAnchoredChild(root, "battleTypeIconRt", new Vector2(0.5f, 0.5f), new Vector2(120, 30), new Vector2(200, 24));

@@ -17,6 +17,13 @@ public sealed class QuestMapViews : IQuestMapViews
 {
     private static readonly HashSet<string> OwnViews = [QuestMapScene.HelperListViewName, QuestMapScene.BattleDeckSelectViewName, QuestMap3DController.ViewName];
 
+    // On this scene the selection views stand over the map and its backdrop, above the orders their templates carry.
+    private static readonly Dictionary<string, UICanvasSortOrder> SortingOrders = new()
+    {
+        [QuestMapScene.HelperListViewName] = UICanvasSortOrder.QuestMapHelperList,
+        [QuestMapScene.BattleDeckSelectViewName] = UICanvasSortOrder.QuestMapBattleDeckSelect,
+    };
+
     private static UIManager Views => UIManager.instance;
 
     private static QuestMap3DController? StoryMap => Views.GetView(QuestMap3DController.ViewName) as QuestMap3DController;
@@ -217,8 +224,7 @@ public sealed class QuestMapViews : IQuestMapViews
 
         if (visible)
         {
-            var view = Views.GetView(viewName) ?? Views.AddView(viewName);
-            view?.SceneObject.SetActive(true);
+            Show(viewName)?.SceneObject.SetActive(true);
         }
         else
         {
@@ -226,9 +232,20 @@ public sealed class QuestMapViews : IQuestMapViews
         }
     }
 
+    private static ViewController? Show(string viewName)
+    {
+        var view = Views.GetView(viewName) ?? Views.AddView(viewName);
+        if (view?.Canvas is { } canvas && SortingOrders.TryGetValue(viewName, out var order))
+        {
+            canvas.SortingOrder = (int)order;
+        }
+
+        return view;
+    }
+
     public void OpenHelperList(BattleInfo info, Action onNext, QuestMapDetailHooks details)
     {
-        if ((Views.GetView(QuestMapScene.HelperListViewName) ?? Views.AddView(QuestMapScene.HelperListViewName)) is not HelperListController list)
+        if (Show(QuestMapScene.HelperListViewName) is not HelperListController list)
         {
             return;
         }
@@ -240,7 +257,7 @@ public sealed class QuestMapViews : IQuestMapViews
     public void OpenBattleDeckSelect(BattleInfo info, Action editDeck, Action goBattle, QuestMapDetailHooks details)
     {
         ArgumentNullException.ThrowIfNull(info);
-        if ((Views.GetView(QuestMapScene.BattleDeckSelectViewName) ?? Views.AddView(QuestMapScene.BattleDeckSelectViewName)) is not BattleDeckSelectController select)
+        if (Show(QuestMapScene.BattleDeckSelectViewName) is not BattleDeckSelectController select)
         {
             return;
         }

@@ -293,6 +293,17 @@ public sealed class TutorialManager : Singleton<TutorialManager>
 
     public bool IsEndBasicTutorial() => progressBasic > 999;
 
+    /// <summary>The tutorial picture for an episode's battle loading: none is loaded, so the routine ends at once.</summary>
+    public System.Collections.IEnumerator LoadTutorialImageForBattle(int episodeId)
+    {
+        yield break;
+    }
+
+    /// <summary>Nothing to unload: <see cref="LoadTutorialImageForBattle"/> loads nothing.</summary>
+    public void UnloadLoadingTipsImage()
+    {
+    }
+
     public bool IsEndExtentionTutorial() => progressBasic > ExtensionEnd - 1;
 
     public static bool IsPlayerSignedAgreement() => PlayerPrefs.GetInt(PREFS_AGREEMENT_PASSED, 0) == 1;

@@ -273,7 +273,7 @@ public sealed class WeaponModel : Component
         IsDoubleSword(name) ? PREFIX_DOUBLE_SWORD : IsHammer(name) ? PREFIX_HAMMER : IsKnuckle(name) ? PREFIX_KNUCKLE : PREFIX_LARGE_SWORD;
 
     // Through the loader's asynchronous get when there is a loader: the template arrives once its bundle is in.
-    private static void Deliver(string templateName, Action<GltfModel?> callback)
+    internal static void Deliver(string templateName, Action<GltfModel?> callback)
     {
         if (AssetLoader.Instance is null)
         {

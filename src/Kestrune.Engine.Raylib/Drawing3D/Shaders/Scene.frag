@@ -135,7 +135,9 @@ void main()
 #endif
 #ifdef CHARACTER
     color = color * _MultiplyColor + vec4(_AddColor.rgb, 0.0);
-    color.a *= 1.0 - _Transparency;
+    // "_Transparency" is the figure's opacity, as the content and the game write it: 1 keeps an opaque figure
+    // opaque in a render target too, where the alpha it writes is kept.
+    color.a *= clamp(_Transparency, 0.0, 1.0);
 #endif
 #ifdef BOSS
     // The body light dims the whole body while it is off; the rim and the pulse take the anger colour.

@@ -42,7 +42,7 @@ public sealed class BattleSceneServerTests : IDisposable
     public BattleSceneServerTests()
     {
         world = new GameServiceWorld(registerScenes: engine => engine.Scenes.Register(0, "Battle", _ => QuestBattleRig.BuildScene(engine)));
-        rig = new QuestBattleRig((condition, failure, seconds) => world.World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(seconds), failure));
+        rig = new QuestBattleRig((condition, failure, seconds) => world.World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(seconds), failure), world.World.Injector);
         rig.LoadContent();
         xuid = world.SignIn();
         rig.LoadPlayer(world.Server, xuid);
@@ -92,6 +92,8 @@ public sealed class BattleSceneServerTests : IDisposable
         Assert.Equal(before, ModelRows());
         rig.OpenQuestMap();
         var offered = NextStoryEpisode();
+        var tapEffect = Manager.TapEffect!;
+        tapEffect.CreateRenderTarget();
         WalkTheQuestMapToTheBattle(offered);
         var scene = (BattleScene)Manager.currentScene!;
         Assert.Equal(offered.id, scene.battleInfo!.masterStoryEpisode!.id);
@@ -101,6 +103,8 @@ public sealed class BattleSceneServerTests : IDisposable
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, scene.entryOutcome);
         Assert.Null(UIManager.instance.GetView(LoadingController.ViewName));
         Assert.Empty(popups);
+        // The battle draws no tap effects; its texture comes back once the battle is left.
+        Assert.Null(tapEffect.renderTarget);
 
         var engine = scene.battleEngine!;
         Until(() => scene.battleBegin, "the battle did not begin");
@@ -141,6 +145,7 @@ public sealed class BattleSceneServerTests : IDisposable
 
         Until(() => PressThroughTheRewards() && Manager.currentScene is QuestMapScene, "the battle was not left", 120);
         Assert.Empty(popups);
+        Assert.NotNull(tapEffect.renderTarget);
 
         var after = ServerRows();
         var quest = MasterQuest.Get(scene.battleInfo.masterQuestId)!;

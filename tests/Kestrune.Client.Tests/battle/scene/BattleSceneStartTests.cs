@@ -27,7 +27,7 @@ public sealed class BattleSceneStartTests : IDisposable
     public BattleSceneStartTests()
     {
         world = new GameServiceWorld(registerScenes: engine => engine.Scenes.Register(0, "Battle", _ => QuestBattleRig.BuildScene(engine)));
-        rig = new QuestBattleRig((condition, failure, seconds) => world.World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(seconds), failure));
+        rig = new QuestBattleRig((condition, failure, seconds) => world.World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(seconds), failure), world.World.Injector);
         rig.LoadContent();
         xuid = world.SignIn();
         rig.LoadPlayer(world.Server, xuid);

@@ -27,6 +27,9 @@ public static class ContentModels
 
     public static byte[] Glb(string name) => Build(name).Glb;
 
+    /// <summary>One hand's template of a weapon recipe ("dsw_001_2_left"), or the whole weapon of a one-handed one.</summary>
+    public static byte[] WeaponGlb(string template) => WeaponTemplates.Value[template];
+
     public static string? Controller(string name) => Build(name).Controller;
 
     /// <summary>Gives the field these models; names without a recipe have none.</summary>

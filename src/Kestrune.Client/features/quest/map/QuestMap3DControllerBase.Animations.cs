@@ -343,10 +343,7 @@ public partial class QuestMap3DControllerBase
         foreach (var symbol in mapSymbols.Values)
         {
             symbol.SetDifficulty(difficulty);
-            if (symbol.plateItem?.button is { } button)
-            {
-                button.Interactable = IsTappable(symbol);
-            }
+            EnablePlateButton(symbol);
         }
 
         if (!CanMovePage(target))

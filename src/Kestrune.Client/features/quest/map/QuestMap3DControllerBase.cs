@@ -273,6 +273,22 @@ public partial class QuestMap3DControllerBase : KestruneViewController
     public virtual bool IsTappable(UIQuestMapSymbol symbol) =>
         symbol.chapter is { } shown && shown.currentState != StoryNodeState.Disable && symbol.pageIndex == currentPageIndex;
 
+    /// <summary>
+    /// A plate's button takes taps only while its chapter is tappable; an untappable one is taken away as well,
+    /// so a locked neighbour standing close does not swallow the tap meant for a playable chapter.
+    /// </summary>
+    private void EnablePlateButton(UIQuestMapSymbol symbol)
+    {
+        if (symbol.plateItem?.button is not { } button)
+        {
+            return;
+        }
+
+        var tappable = IsTappable(symbol);
+        button.Interactable = tappable;
+        button.SceneObject.SetActive(tappable);
+    }
+
     public virtual void OnSwitchPage()
     {
     }
@@ -395,11 +411,7 @@ public partial class QuestMap3DControllerBase : KestruneViewController
         questMap?.ShowBackArrow(CanMovePage(page - 1));
         foreach (var symbol in mapSymbols.Values)
         {
-            if (symbol.plateItem?.button is { } button)
-            {
-                button.Interactable = IsTappable(symbol);
-            }
-
+            EnablePlateButton(symbol);
             symbol.SetOnTapAction(onTapAction);
         }
 

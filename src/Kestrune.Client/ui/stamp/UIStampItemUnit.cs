@@ -1,9 +1,8 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Multiplay;
 using Kestrune.Master;
 
-namespace Kestrune.Features.Home;
+namespace Kestrune.UI.Stamp;
 
 /// <summary>One page of the chat-stamp picker: six slots showing the stamps of that page of the master table.</summary>
 public class UIStampItemUnit : Component

@@ -2,11 +2,10 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Home;
-using Kestrune.Features.Multiplay;
+using Kestrune.UI.Stamp;
 using Kestrune.Master;
 
-namespace Kestrune.Client.Tests.Features.Home;
+namespace Kestrune.Client.Tests.UI.Stamp;
 
 /// <summary>A stamp-picker page fills its slots from the page's first stamp in table order and hides the rest.</summary>
 public sealed class UIStampItemUnitTests : IDisposable
@@ -31,7 +30,9 @@ public sealed class UIStampItemUnitTests : IDisposable
             var slot = SceneObject.Create<RectTransform>("slot" + i);
             slot.Transform.SetParent(root.Transform, worldPositionStays: false);
             slot.SetActive(i % 2 == 0);
-            return slot.AddComponent<StampItemWidget>();
+            var widget = slot.AddComponent<StampItemWidget>();
+            widget.stamp = slot.AddComponent<Kestrune.UI.Widgets.UIImage>();
+            return widget;
         })];
         return unit;
     }
@@ -61,12 +62,12 @@ public sealed class UIStampItemUnitTests : IDisposable
         var unit = Unit(8);
         foreach (var slot in unit.stampUnits)
         {
-            slot.button = slot.SceneObject.AddComponent<Kestrune.UI.Widgets.UIButton>();
+            slot.stampButton = slot.SceneObject.AddComponent<Kestrune.UI.Widgets.UIButton>();
         }
 
         var tapped = new List<int>();
         unit.Init(1, tapped.Add);
-        unit.stampUnits[1].button!.onUpAction!();
+        unit.stampUnits[1].stampButton!.onUpAction!();
 
         Assert.Equal([992], tapped);
         Assert.False(unit.stampUnits[2].SceneObject.ActiveSelf);

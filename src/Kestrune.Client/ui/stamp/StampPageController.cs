@@ -1,0 +1,116 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
+using Kestrune.Engine.UI.Layout;
+using Kestrune.Master;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.UI.Stamp;
+
+/// <summary>
+/// The view "chatStamp": the chat-stamp picker over a full-screen background button. The scene that opens it
+/// decides what a tapped stamp does and what the background's tap closes.
+/// </summary>
+public sealed class StampPageController : KestruneViewController
+{
+    public const string ViewName = "chatStamp";
+    public static readonly Vector2 FrameSize = new(600, 420);
+    public static readonly Vector2 CellSize = new(170, 170);
+
+#pragma warning disable CA1051 // the template's own part names
+    public StampPageWidget? stampPageWidget;
+    public UIButton? modalBgButton;
+    public float minSwipeDistanceModifier = 1f;
+#pragma warning restore CA1051
+
+    public int pageCount { get; private set; }
+
+    public int currentIndex { get; private set; }
+
+    /// <summary>Counts the pages of the master stamps, fills the first one and closes the picker.</summary>
+    public void Init(Action<int>? onTapStamp)
+    {
+        currentIndex = 0;
+        pageCount = StampPageWidget.PageCount(MasterStamp.GetStampListMaster().Count);
+        stampPageWidget?.Init(pageCount, onTapStamp);
+        stampPageWidget?.Close();
+    }
+
+    /// <summary>Fills the three page units for the current page.</summary>
+    public void Refresh() => stampPageWidget?.Refresh(currentIndex);
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<StampPageController>(ViewName, (int)UICanvasSortOrder.MultiplayStamp, withGroup: false);
+        var root = view.SceneObject;
+        root.SetActive(false);
+
+        var background = UITemplates.AddStretchedChild(root, "modalBgButton").SceneObject;
+        background.AddComponent<Image>().Color = new Rgba32(0, 0, 0, 90);
+        view.modalBgButton = background.AddComponent<UIButton>();
+        view.modalBgButton.Transition = Kestrune.Engine.UI.Controls.SelectableTransition.None;
+        background.SetActive(false);
+
+        var holder = UITemplates.AddStretchedChild(root, "stampPageWidget").SceneObject;
+        var widget = holder.AddComponent<StampPageWidget>();
+        view.stampPageWidget = widget;
+        widget.canvasGroup = holder.AddComponent<CanvasGroup>();
+        var wrapper = UITemplates.AddAnchoredChild(holder, "wrapper", new Vector2(1f, 0f), FrameSize, new Vector2(-260, 260));
+        widget.wrapper = wrapper;
+        var frame = UITemplates.AddStretchedChild(wrapper.SceneObject, "frameBg").SceneObject.AddComponent<UIImage>();
+        frame.Color = new Rgba32(20, 26, 38, 230);
+        frame.RectTransform.SizeDelta = Vector2.Zero;
+        widget.frameBg = frame;
+        var pages = UITemplates.AddStretchedChild(wrapper.SceneObject, "root");
+        widget.root = pages;
+
+        var items = UITemplates.AddStretchedChild(pages.SceneObject, "items");
+        var grid = items.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = CellSize;
+        grid.Spacing = new Vector2(20, 20);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        widget.items = items;
+        widget.dummy = BuildStamp(pages.SceneObject, "dummy");
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>One stamp: the cloud behind, the stamp picture with its icon name, and the tap over both.</summary>
+    public static StampItemWidget BuildStamp(SceneObject parent, string name)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), CellSize, Vector2.Zero);
+        var widget = rect.SceneObject.AddComponent<StampItemWidget>();
+        var wrapper = UITemplates.AddStretchedChild(rect.SceneObject, "stampWrapper");
+        widget.stampWrapper = wrapper;
+        widget.stampCanvasGroup = wrapper.SceneObject.AddComponent<CanvasGroup>();
+        widget.bg = UITemplates.AddStretchedChild(wrapper.SceneObject, "bg").SceneObject.AddComponent<UIImage>();
+        widget.bg.Color = new Rgba32(255, 255, 255, 220);
+        widget.stamp = UITemplates.AddStretchedChild(wrapper.SceneObject, "stamp").SceneObject.AddComponent<UIImage>();
+        widget.stamp.PreserveAspect = true;
+        widget.stamp.Enabled = false;
+        widget.stamp.RaycastTarget = false;
+        widget.bg.RaycastTarget = false;
+        widget.label = UITemplates.AddStretchedChild(wrapper.SceneObject, "label").SceneObject.AddComponent<UIText>();
+        widget.label.Alignment = TextAnchor.MiddleCenter;
+        widget.label.FontSize = 28;
+        widget.label.Color = new Rgba32(40, 40, 60);
+        widget.label.RaycastTarget = false;
+        var tap = UITemplates.AddStretchedChild(wrapper.SceneObject, "stampButton").SceneObject;
+        tap.AddComponent<Image>().Color = new Rgba32(0, 0, 0, 0);
+        widget.stampButton = tap.AddComponent<UIButton>();
+        widget.stampButton.Transition = Kestrune.Engine.UI.Controls.SelectableTransition.None;
+        return widget;
+    }
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        stampPageWidget = context.Map(stampPageWidget);
+        modalBgButton = context.Map(modalBgButton);
+    }
+}
