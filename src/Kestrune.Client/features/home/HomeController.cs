@@ -69,11 +69,12 @@ public sealed partial class HomeController : KestruneViewController
     /// <summary>Once, right after the scene has made the view.</summary>
     public void Init()
     {
+        // The sub-menus first: their buttons take lock marks and actions below.
+        InitSubMenus();
         InitCharaButtons();
         UpdateButtonLock();
         DisplayGuildSaleBadge();
         BindButtons();
-        InitSubMenus();
         header?.SetPresentBadgeValue(0);
         header?.SetMisisonBadgeValue(0);
         if (Canvas is { } canvas)

@@ -54,6 +54,19 @@ public sealed class HomeSubMenuDeckWidgetTests : IDisposable
         Assert.Equal(HomeSubMenuDeckWidget.width, Deck.wrapper.AnchoredPosition.X, 2);
     }
 
+    // Every button of the panel has its action once the view is set up: they were bound before the panel existed.
+    [Theory]
+    [InlineData("goCharaDeck")]
+    [InlineData("goCharaUpgrade")]
+    [InlineData("goWeaponUpgrade")]
+    [InlineData("goWeaponEvolve")]
+    [InlineData("goWeaponSale")]
+    [InlineData("goWeaponAwake")]
+    public void EveryButtonOfThePanelIsBound(string name)
+    {
+        Assert.NotNull(Assert.IsType<Kestrune.UI.Widgets.UIButton>(Deck.Button(name)).onUpAction);
+    }
+
     [Fact]
     public void TheRiseEndsAtTheTopTakingTouchesAndTheFallAtTheBottomTakingNone()
     {
