@@ -207,12 +207,7 @@ public sealed class TutorialTipsEvent : UIEvent
         if (UsesTextPage())
         {
             director?.SetEnableEscapeKey(true);
-            var text = ShowTextPage();
-            while (text.MoveNext())
-            {
-                yield return text.Current;
-            }
-
+            ShowTextPage();
             yield break;
         }
 
@@ -266,43 +261,49 @@ public sealed class TutorialTipsEvent : UIEvent
 
     // Most tips ids have no pictured pages yet, only a title and a text: those show as one text page, and are
     // marked seen like pictured ones, so a screen's first-visit tips come once.
-    private bool UsesTextPage() => tipsType == Tips.Type.None && MasterTips.GetByTipsId(tipsId).Count == 0 && MasterText.ExistsJapanese(TextPageTitleKey);
+    private bool UsesTextPage() => tipsType == Tips.Type.None && MasterTips.GetByTipsId(tipsId).Count == 0;
 
     private string TextPageTitleKey => TextPageTitlePrefix + tipsId.ToString(CultureInfo.InvariantCulture);
 
-    private IEnumerator ShowTextPage()
+    private void ShowTextPage()
     {
         var tutorial = TutorialManager.Instance;
         if (!forceFlag && !tutorial.ShouldShowTips(tipsId))
         {
             SetFinish();
-            yield break;
+            return;
         }
 
+        // Ends as the player closes it, so the next queued event can follow in the same frame.
         var closed = false;
+        void Seen()
+        {
+            if (closed)
+            {
+                return;
+            }
+
+            closed = true;
+            if (!forceFlag)
+            {
+                tutorial.DoProgressAdvancedTutorial(tipsId);
+            }
+
+            Complete();
+        }
+
         var popup = Popup.ShowMessage(nameof(TutorialTipsEvent), MasterText.Localize(TextPageTitleKey),
             MasterText.Localize(TextPageDescriptionPrefix + tipsId.ToString(CultureInfo.InvariantCulture)),
-            MasterText.Localize(Popup.DefaultOkLabelKey), () => closed = true, PopupButtonType.Major);
+            MasterText.Localize(Popup.DefaultOkLabelKey), Seen, PopupButtonType.Major);
         if (popup is null)
         {
             // Nothing was shown, so nothing counts as seen.
             SetFinish();
-            yield break;
+            return;
         }
 
         // The back key closes it through the cancel path; it has been seen all the same.
-        popup.onCancel += () => closed = true;
-        while (!closed && EngineObject.Exists(popup))
-        {
-            yield return null;
-        }
-
-        if (!forceFlag)
-        {
-            tutorial.DoProgressAdvancedTutorial(tipsId);
-        }
-
-        Complete();
+        popup.onCancel += Seen;
     }
 
     private void Complete()
