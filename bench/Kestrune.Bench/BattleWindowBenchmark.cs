@@ -9,6 +9,7 @@ using Kestrune.Content.SpriteMeshes;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Raylib.Drawing3D;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
@@ -130,18 +131,21 @@ public static class BattleWindowBenchmark
                 Frame();
             }
 
-            using var scene = new RawSceneProgram(camera, new RenderQueueBuilder().Build(camera));
-            using var raw = new RawScreenProgram(UISystem.Get(engine).DrawList, scene);
+            // The raw side draws what the engine's cameras drew in this frame, call for call.
+            var log = new DrawCallLog();
+            renderer.Scene.Cameras.Log = log;
+            Frame();
+            renderer.Scene.Cameras.Log = null;
+            using var scene = new RawDrawReplay(log);
+            using var raw = new RawScreenProgram(UISystem.Get(engine).DrawList, scene.Draw);
             var breakdown = FrameBreakdown.Measure(renderer, Frame);
             var paired = PairedFrames.Run("battle-window", Frame, raw.Frame);
-            var items = renderer.Scene.Cameras.LastItemCount;
-            var calls = renderer.Scene.Cameras.LastDrawCalls;
             var drawn = UISystem.Get(engine).DrawList.Items.Count;
             var live = slots.Count(o => o.id >= 0);
             var result = paired.Paired();
             return result with
             {
-                Name = result.Name + $" ({live} live records, {scene.Triangles} triangles, {items} 3D items in {calls} draw calls, {drawn} UI graphics, {raw.Quads} quads, {window.Width}x{window.Height})",
+                Name = result.Name + $" ({live} live records, {scene.Summary}, {scene.SkippedCalls} into textures left out, {drawn} UI graphics, {raw.Quads} quads, {window.Width}x{window.Height})",
                 Details = breakdown + Environment.NewLine + result.Details,
             };
         }

@@ -33,6 +33,8 @@ public static class FrameBreakdown
         var n = Math.Max(1, sections.Frames);
         var whole = watch.Elapsed.TotalMilliseconds / Frames;
         return string.Create(CultureInfo.InvariantCulture,
-            $"  engine frame {whole:F2} ms: before drawing {whole - (sections.TotalMs / n):F2}, cameras drawing into textures {sections.CamerasMs / n:F2}, render textures {sections.TargetsMs / n:F2}, the screen (its cameras and canvases) {sections.ScreenMs / n:F2}, presenting {sections.PresentMs / n:F2}");
+            $"  engine frame {whole:F2} ms: before drawing {whole - (sections.TotalMs / n):F2}, cameras drawing into textures {sections.CamerasMs / n:F2}, render textures {sections.TargetsMs / n:F2}, the screen {sections.ScreenMs / n:F2}, presenting {sections.PresentMs / n:F2}")
+            + Environment.NewLine + string.Create(CultureInfo.InvariantCulture,
+            $"  the screen: its cameras' 3D {sections.ScreenCamerasMs / n:F2} (draw lists {sections.QueueMs / n:F2}, skinned groups {sections.SkinnedMs / n:F2} (skinning {sections.SkinningMs / n:F2}, their GL draws {sections.SkinnedDrawsMs / n:F2}, the rest uploads), batched small items {sections.QuadBatchMs / n:F2}, preparing the rest {sections.PrepareMs / n:F2}, their GL draws {sections.SingleDrawsMs / n:F2}; {(double)sections.CameraItems / n:F0} items in {(double)sections.CameraDrawCalls / n:F0} draw calls), their post passes {sections.ScreenPostMs / n:F2}, UI canvases {sections.UIMs / n:F2} ({(double)sections.UITriangles / n:F0} triangles), overlay labels {sections.OverlayMs / n:F2}, the rest {sections.ScreenRestMs / n:F2}");
     }
 }

@@ -31,7 +31,8 @@ public static class HomeWindowBenchmark
     private const string Texts = """
         [
           {"id": "common_desc_0003", "japanese": "+"},
-          {"id": "login_bonus_day_count", "japanese": "Day {0}"}
+          {"id": "login_bonus_day_count", "japanese": "Day {0}"},
+          {"id": "ui_text_fever", "japanese": "FEVER"}
         ]
         """;
 

@@ -10,15 +10,21 @@ namespace Kestrune.Bench;
 /// The baseline a hand-written Raylib program gives for a real screen: the quads of the engine's UI draw list at
 /// one moment (panels, pictures and the glyphs of labels), each drawn every frame with Raylib's own textured or
 /// plain rectangle call in the same textures and clip rects, over the 3D scene of a <see cref="RawSceneProgram"/>
-/// when there is one.
+/// or a <see cref="RawDrawReplay"/> when there is one.
 /// </summary>
 public sealed class RawScreenProgram : IDisposable
 {
     private readonly List<Quad> _quads = new();
     private readonly Dictionary<EngineTexture, Texture2D> _textures = new();
-    private readonly RawSceneProgram? _scene;
+    private readonly Action? _scene;
 
     public RawScreenProgram(UIDrawList list, RawSceneProgram? scene)
+        : this(list, scene is null ? null : scene.DrawScene)
+    {
+    }
+
+    /// <summary>The quads over what <paramref name="scene"/> draws inside the frame first.</summary>
+    public RawScreenProgram(UIDrawList list, Action? scene)
     {
         ArgumentNullException.ThrowIfNull(list);
         _scene = scene;
@@ -47,7 +53,7 @@ public sealed class RawScreenProgram : IDisposable
     {
         Rl.BeginDrawing();
         Rl.ClearBackground(new Color(48, 77, 120, 255));
-        _scene?.DrawScene();
+        _scene?.Invoke();
         Kestrune.Engine.Rendering.RectF? clip = null;
         foreach (var q in _quads)
         {

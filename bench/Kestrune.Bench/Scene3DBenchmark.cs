@@ -5,6 +5,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Raylib.Drawing3D;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
@@ -87,14 +88,25 @@ public static class Scene3DBenchmark
 
         // The same triangles as the engine draws, at the pose of this frame, as static meshes.
         using var raw = new RawSceneProgram(camera!, new RenderQueueBuilder().Build(camera!));
+
+        // And the engine's own calls of one frame replayed raw: its programs, state and call count, nothing animated.
+        var log = new DrawCallLog();
+        renderer.Scene.Cameras.Log = log;
+        engine.Step();
+        renderer.Scene.Cameras.Log = null;
+        using var replay = new RawDrawReplay(log);
+        var breakdown = FrameBreakdown.Measure(engine, renderer);
         var paired = PairedFrames.Run("scene3d windowed", engine.Step, raw.Frame);
         var calls = renderer.Scene.Cameras.LastDrawCalls;
         var items = renderer.Scene.Cameras.LastItemCount;
+        var replayed = PairedFrames.Run("scene3d windowed, against its own calls", engine.Step, replay.Frame).Paired();
         engine.Shutdown();
         var result = paired.Paired();
         return result with
         {
             Name = result.Name + $" ({Models} models, {Sprites} sprites, {raw.Triangles} triangles, {window.Width}x{window.Height}; {items} items in {calls} draw calls)",
+            Details = breakdown + Environment.NewLine + result.Details + Environment.NewLine + replayed.Name[..replayed.Name.IndexOf(" (frame thread", StringComparison.Ordinal)]
+                + $" ({replay.Summary})" + Environment.NewLine + replayed.Details,
         };
     }
 

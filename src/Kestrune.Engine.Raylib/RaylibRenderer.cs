@@ -86,6 +86,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
 
             var sections = Sections;
+            _scene.Sections = sections;
+            _ui.Sections = sections;
+            _screen.Sections = sections;
             var at = sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             _scene.DrawTargets(engine);
             if (sections is not null)

@@ -174,6 +174,9 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         BattleRoutes.Current?.RevealNewMissionsBeforeBattle();
         GameFeatures.Current.UnloadHome3D();
         GameFeatures.Current.UnloadGuildHome3D();
+        // The map picture kept behind the quest map's selection views would otherwise stay over the battle.
+        Host?.DestroyTemporaryBackground();
+        CaptureManager.Instance.DestroyOtherHome();
         SetCommonFrame(null);
         if (UIManager.instance.GetView(CommonFrameController.ViewName) is { } frame)
         {
@@ -183,6 +186,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         sceneViews.Remove(CommonFrameController.ViewName);
         commonFrameController = null;
         UIManager.instance.DestroyAll();
+        UIUtility.UnloadCommonlyUsedControllers();
         AssetLoader.Clear(AssetLoader.AssetType.NoBattle);
         yield return null;
 

@@ -89,15 +89,7 @@ public sealed class LoadingController : KestruneViewController
     public bool IsCancelShown => cancelAllAsset is { } button && button.SceneObject.ActiveSelf;
 
     /// <summary>Registers the view's template unless the program registered its own.</summary>
-    public static void Register(TemplateRegistry templates)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        var path = UIManager.GetUIPath(ViewName);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, BuildTemplate);
-        }
-    }
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
     public static SceneObject BuildTemplate()
     {

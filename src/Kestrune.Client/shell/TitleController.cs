@@ -173,15 +173,7 @@ public sealed class TitleController : KestruneViewController
     public bool IsTapToStartShown => titleTapToStart is { } w && w.SceneObject.ActiveSelf;
 
     /// <summary>Registers the view's template unless the program registered its own.</summary>
-    public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        var path = UIManager.GetUIPath(ViewName);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, BuildTemplate);
-        }
-    }
+    public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
     public static SceneObject BuildTemplate()
     {

@@ -14,17 +14,17 @@ public static class UITemplates
     public static void Register(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        Add(templates, UnderCommunicationController.ViewName, UnderCommunicationController.BuildTemplate);
-        Add(templates, CommonFrameController.ViewName, CommonFrameController.BuildTemplate);
-        Add(templates, TapEffectController.ViewName, TapEffectController.BuildTemplate);
-        Add(templates, InputGuardController.ViewName, InputGuardController.BuildTemplate);
-        Add(templates, TemporaryBackgroundController.ViewName, TemporaryBackgroundController.BuildTemplate);
-        Add(templates, MovieController.ViewName, MovieController.BuildTemplate);
-        Add(templates, WebViewController.ViewName, WebViewController.BuildTemplate);
-        Add(templates, OpenTreasureBoxController.ViewName, OpenTreasureBoxController.BuildTemplate);
-        Add(templates, PopupController.ViewName, PopupController.BuildTemplate);
-        Add(templates, CommonLoadingController.ViewName, CommonLoadingController.BuildTemplate);
-        Add(templates, Kestrune.UI.Stamp.StampPageController.ViewName, Kestrune.UI.Stamp.StampPageController.BuildTemplate);
+        RegisterView(templates, UnderCommunicationController.ViewName, UnderCommunicationController.BuildTemplate);
+        RegisterView(templates, CommonFrameController.ViewName, CommonFrameController.BuildTemplate);
+        RegisterView(templates, TapEffectController.ViewName, TapEffectController.BuildTemplate);
+        RegisterView(templates, InputGuardController.ViewName, InputGuardController.BuildTemplate);
+        RegisterView(templates, TemporaryBackgroundController.ViewName, TemporaryBackgroundController.BuildTemplate);
+        RegisterView(templates, MovieController.ViewName, MovieController.BuildTemplate);
+        RegisterView(templates, WebViewController.ViewName, WebViewController.BuildTemplate);
+        RegisterView(templates, OpenTreasureBoxController.ViewName, OpenTreasureBoxController.BuildTemplate);
+        RegisterView(templates, PopupController.ViewName, PopupController.BuildTemplate);
+        RegisterView(templates, CommonLoadingController.ViewName, CommonLoadingController.BuildTemplate);
+        RegisterView(templates, Kestrune.UI.Stamp.StampPageController.ViewName, Kestrune.UI.Stamp.StampPageController.BuildTemplate);
         Kestrune.UI.Modal.ModalWindowTemplates.Register(templates);
     }
 
@@ -71,8 +71,10 @@ public static class UITemplates
         return rect;
     }
 
-    private static void Add(TemplateRegistry templates, string viewName, Func<SceneObject> builder)
+    /// <summary>Registers a view's template at the view's UI path unless the program registered its own.</summary>
+    public static void RegisterView(TemplateRegistry templates, string viewName, Func<SceneObject> builder)
     {
+        ArgumentNullException.ThrowIfNull(templates);
         var path = UIManager.GetUIPath(viewName);
         if (!templates.Contains(path))
         {

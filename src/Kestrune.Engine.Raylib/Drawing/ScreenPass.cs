@@ -30,6 +30,9 @@ public sealed class ScreenPass
     /// <summary>Draws over the cleared screen before the labels and canvases (the 3D of the screen's cameras).</summary>
     public Action<GameEngine>? UnderLabels { get; set; }
 
+    /// <summary>Where this frame's times are summed, or none.</summary>
+    internal RenderSections? Sections { get; set; }
+
     /// <summary>This frame's screen, with the overlay labels the engine holds now.</summary>
     public void Draw(GameEngine engine)
     {
@@ -78,7 +81,12 @@ public sealed class ScreenPass
         if (UISystem.IsInstalled(engine))
         {
             _ui.Draw(UISystem.Get(engine).DrawList, width, height);
+            var at = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             _overlay.Draw(_overlayDrawn);
+            if (Sections is { } sections)
+            {
+                sections.OverlayMs += RenderSections.Since(at);
+            }
         }
     }
 }

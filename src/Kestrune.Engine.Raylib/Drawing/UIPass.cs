@@ -43,6 +43,9 @@ public sealed class UIPass : IDisposable
     /// <summary>Vertices sent to the GPU by the last <see cref="Draw"/> (none while the list is unchanged).</summary>
     public int LastVerticesSent { get; private set; }
 
+    /// <summary>Where this frame's times are summed, or none.</summary>
+    internal RenderSections? Sections { get; set; }
+
     public void Dispose() => _buffer.Dispose();
 
     /// <summary>
@@ -59,6 +62,9 @@ public sealed class UIPass : IDisposable
             return;
         }
 
+        var sections = target is null ? Sections : null;
+        var started = sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        var under = 0.0;
         _buffer.Sync(list);
         LastVerticesSent = _buffer.LastVerticesSent;
         BeginState();
@@ -86,7 +92,13 @@ public sealed class UIPass : IDisposable
                     }
 
                     EndState();
+                    var nested = sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                     starting(root);
+                    if (sections is not null)
+                    {
+                        under += RenderSections.Since(nested);
+                    }
+
                     BeginState();
                 }
 
@@ -140,6 +152,11 @@ public sealed class UIPass : IDisposable
             }
 
             EndState();
+            if (sections is not null)
+            {
+                sections.UIMs += RenderSections.Since(started) - under;
+                sections.UITriangles += LastTriangleCount;
+            }
         }
     }
 

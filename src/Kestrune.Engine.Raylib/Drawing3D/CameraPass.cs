@@ -47,6 +47,25 @@ public sealed class CameraPass : IDisposable
     /// <summary>Whether items sharing a material go out together (<see cref="QuadBatch"/>, <see cref="SkinnedBatch"/>); off draws each alone.</summary>
     public bool Batching { get; set; } = true;
 
+    /// <summary>Where this frame's times are summed, or none.</summary>
+    internal RenderSections? Sections
+    {
+        get => _sections;
+        set
+        {
+            _sections = value;
+            _skinned.Sections = value;
+        }
+    }
+
+    private RenderSections? _sections;
+
+    /// <summary>While set, every draw call is noted there with what it drew.</summary>
+    public DrawCallLog? Log { get; set; }
+
+    // What a logged call notes of the camera being drawn.
+    private (string Camera, int Width, int Height, bool ToScreen) _drawing;
+
     public void Dispose()
     {
         _batch.Dispose();
@@ -61,10 +80,23 @@ public sealed class CameraPass : IDisposable
         // 2D drawn before goes out under its own state.
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
+        _drawing = (camera.SceneObject.Name, width, height, Rlgl.GetActiveFramebuffer() == 0);
         Clear(camera);
+        var sections = Sections;
+        var at = sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var items = _builder.Build(camera);
         LastItemCount = items.Count;
+        if (sections is not null)
+        {
+            sections.QueueMs += RenderSections.Since(at);
+            sections.CameraItems += items.Count;
+        }
+
         DrawItems(items, FrameUniforms.Of(camera), focus: null);
+        if (sections is not null)
+        {
+            sections.CameraDrawCalls += LastDrawCalls;
+        }
     }
 
     /// <summary>
@@ -116,7 +148,19 @@ public sealed class CameraPass : IDisposable
                     _skinned.Arrange(items, _group);
                     Prepare(ref state, item, Matrix4x4.Identity);
                     var view = new SkinnedBatch.Viewpoint(frame.Eye, frame.Forward, frame.Orthographic);
-                    LastDrawCalls += _skinned.Draw(items, _group, view, SceneShaders.CullOf(item.Material));
+                    var skinning = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+                    var calls = _skinned.Draw(items, _group, view, SceneShaders.CullOf(item.Material));
+                    LastDrawCalls += calls;
+                    if (Log is not null && calls > 0)
+                    {
+                        Note(state, DrawCallKind.Skinned, items, _group, 0, 0, calls);
+                    }
+
+                    if (Sections is { } skinned)
+                    {
+                        skinned.SkinnedMs += RenderSections.Since(skinning);
+                    }
+
                     continue;
                 }
 
@@ -139,15 +183,33 @@ public sealed class CameraPass : IDisposable
                     }
                 }
 
+                var preparing = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                 Prepare(ref state, item, run > 1 ? Matrix4x4.Identity : world);
+                if (Sections is { } prepared)
+                {
+                    prepared.PrepareMs += RenderSections.Since(preparing);
+                }
+
                 LastDrawCalls++;
                 if (run > 1)
                 {
+                    var batching = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                     _batch.Draw(items, i, run);
+                    if (Log is not null)
+                    {
+                        Note(state, DrawCallKind.Batched, items, null, i, run, 1);
+                    }
+
+                    if (Sections is { } batched)
+                    {
+                        batched.QuadBatchMs += RenderSections.Since(batching);
+                    }
+
                     i += run - 1;
                     continue;
                 }
 
+                var drawing = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                 Rlgl.EnableVertexArray(gpu.VertexArray);
                 unsafe
                 {
@@ -159,6 +221,16 @@ public sealed class CameraPass : IDisposable
                     {
                         Rlgl.DrawVertexArray(gpu.StartOf(item.SubMesh), gpu.CountOf(item.SubMesh));
                     }
+                }
+
+                if (Sections is { } drew)
+                {
+                    drew.SingleDrawsMs += RenderSections.Since(drawing);
+                }
+
+                if (Log is not null)
+                {
+                    Note(state, DrawCallKind.Single, items, null, i, 1, 1);
                 }
             }
         }
@@ -184,9 +256,11 @@ public sealed class CameraPass : IDisposable
     private void Prepare(ref DrawState state, DrawItem item, Matrix4x4 world)
     {
         var program = state.Focus is null ? _shaders.Get(item.Material.Shader) : _shaders.Focus();
+        program.Log = Log;
         if (!ReferenceEquals(program, state.Bound))
         {
             Rlgl.EnableShader(program.Id);
+            var sets = program.ValuesSent;
             state.Frame.Apply(program);
             if (state.Focus is { } focus)
             {
@@ -194,25 +268,66 @@ public sealed class CameraPass : IDisposable
                 program.Set("_FocusRange", focus.FocusRange);
             }
 
+            // A material's values go on after the frame's; when the frame's changed, they go on again.
+            if (program.ValuesSent != sets || Log is not null)
+            {
+                program.AppliedMaterial = null;
+            }
+
             state.Bound = program;
-            state.Applied = null;
         }
 
-        SetState(item.Material, item.Transparent);
+        SetState(ref state, item.Material, item.Transparent);
         state.Cull = SetCull(SceneShaders.CullOf(item.Material), state.Cull);
         program.Set("_World", world);
 
-        // Copies of one model share their materials: the values stay on the program between them.
+        // Copies of one model share their materials: the values stay on the program between them, also while
+        // another program draws in between.
         var version = (item.Material.Version, ShaderGlobals.Version);
-        if (state.Focus is null && (!ReferenceEquals(state.Applied, item.Material) || state.AppliedVersion != version))
+        if (state.Focus is null && (!ReferenceEquals(program.AppliedMaterial, item.Material) || program.AppliedVersion != version))
         {
             _uniforms.Apply(program, item.Material);
-            state.Applied = item.Material;
-            state.AppliedVersion = version;
+            program.AppliedMaterial = item.Material;
+            program.AppliedVersion = version;
         }
 
-        BindTexture(program, 0, "_MainTex", "_MainTexFlip", item.Material.MainTexture);
-        BindTexture(program, 1, "_SubTex", "_SubTexFlip", item.Material.GetTexture("_SubTex"));
+        BindTexture(ref state, program, 0, "_MainTex", "_MainTexFlip", item.Material.MainTexture);
+        BindTexture(ref state, program, 1, "_SubTex", "_SubTexFlip", item.Material.GetTexture("_SubTex"));
+    }
+
+    // The items of a call drawn just now: a group's by its indices, else a run from start.
+    private void Note(in DrawState state, DrawCallKind kind, IReadOnlyList<DrawItem> items, List<int>? group, int start, int count, int draws)
+    {
+        var drawn = new List<DrawItem>();
+        if (group is not null)
+        {
+            foreach (var index in group)
+            {
+                drawn.Add(items[index]);
+            }
+        }
+        else
+        {
+            for (var i = start; i < start + count; i++)
+            {
+                drawn.Add(items[i]);
+            }
+        }
+
+        var first = drawn[0];
+        var material = first.Material;
+        var program = state.Bound!;
+        var triangles = 0;
+        foreach (var item in drawn)
+        {
+            triangles += item.Mesh.GetTriangles(item.SubMesh).Length / 3;
+        }
+
+        Log!.Calls.Add(new SceneDrawCall(
+            _drawing.Camera, _drawing.Width, _drawing.Height, _drawing.ToScreen, program.Defines, program.VertexSource, program.FragmentSource,
+            Log.ValuesOf(program), material, drawn, triangles, material.MainTexture, material.GetTexture("_SubTex"),
+            SceneShaders.Blends(material, first.Transparent), material.GetFloat("_Additive") > 0.5f,
+            !SceneShaders.Blends(material, first.Transparent), SceneShaders.SeesThrough(material.Shader), SceneShaders.CullOf(material), kind, draws));
     }
 
     // Items the loop would skip end a run there, so the loop skips them as before.
@@ -261,9 +376,18 @@ public sealed class CameraPass : IDisposable
         }
     }
 
-    private static void SetState(Material material, bool transparent)
+    private static void SetState(ref DrawState state, Material material, bool transparent)
     {
         var seeThrough = SceneShaders.SeesThrough(material.Shader);
+        var blends = SceneShaders.Blends(material, transparent);
+        var additive = blends && material.GetFloat("_Additive") > 0.5f;
+        var wanted = (seeThrough, blends, additive);
+        if (state.Depth == wanted)
+        {
+            return;
+        }
+
+        state.Depth = wanted;
         if (seeThrough && !DepthFunction.IsAvailable)
         {
             // Without the comparison the hidden part cannot be told apart: over everything, as before.
@@ -275,11 +399,11 @@ public sealed class CameraPass : IDisposable
             DepthFunction.Set(seeThrough ? DepthFunction.Greater : DepthFunction.LessOrEqual);
         }
 
-        if (SceneShaders.Blends(material, transparent))
+        if (blends)
         {
             Rlgl.DisableDepthMask();
             Rlgl.EnableColorBlend();
-            Rlgl.SetBlendMode(material.GetFloat("_Additive") > 0.5f ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         }
         else
         {
@@ -288,11 +412,18 @@ public sealed class CameraPass : IDisposable
         }
     }
 
-    private void BindTexture(ShaderProgram program, int slot, string name, string flipName, Texture? texture)
+    private void BindTexture(ref DrawState state, ShaderProgram program, int slot, string name, string flipName, Texture? texture)
     {
         var gpu = texture is null ? null : _textures.Resolve(texture);
-        Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(gpu?.Id ?? Rlgl.GetTextureIdDefault());
+        var id = gpu?.Id ?? Rlgl.GetTextureIdDefault();
+        ref var bound = ref slot == 0 ? ref state.Texture0 : ref state.Texture1;
+        if (bound != id)
+        {
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(id);
+            bound = id;
+        }
+
         program.SetSampler(name, slot);
         program.Set(flipName, gpu is { IsRenderTarget: true } ? 1f : 0f);
     }
@@ -305,9 +436,12 @@ public sealed class CameraPass : IDisposable
         public readonly FrameUniforms Frame = frame;
         public readonly DepthOfFieldPass? Focus = focus;
         public ShaderProgram? Bound;
-        public Material? Applied;
-        public (int Material, int Globals) AppliedVersion = (-1, -1);
         public FaceCull Cull = FaceCull.None;
+
+        // Unknown until the first item sets them (the pass starts from whatever the GL held).
+        public (bool SeesThrough, bool Blends, bool Additive)? Depth;
+        public uint Texture0 = uint.MaxValue;
+        public uint Texture1 = uint.MaxValue;
     }
 
     /// <summary>Camera, light and time values, the same for every item of one camera.</summary>

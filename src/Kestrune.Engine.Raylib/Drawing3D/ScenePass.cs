@@ -40,6 +40,19 @@ public sealed class ScenePass : IDisposable
 
     public MeshCache Meshes { get; }
 
+    /// <summary>Where this frame's times are summed, or none.</summary>
+    internal RenderSections? Sections
+    {
+        get => _sections;
+        set
+        {
+            _sections = value;
+            _camera.Sections = value;
+        }
+    }
+
+    private RenderSections? _sections;
+
     /// <summary>The pass that draws each camera's items.</summary>
     public CameraPass Cameras => _camera;
 
@@ -103,13 +116,15 @@ public sealed class ScenePass : IDisposable
         Meshes.Dispose();
     }
 
-    private void DrawIntoTarget(Camera camera, RenderTexture target)
+    // Given sections (a screen camera's picture), its drawing counts as the screen's cameras, the rest as its post passes.
+    private void DrawIntoTarget(Camera camera, RenderTexture target, RenderSections? sections = null)
     {
         if (_textures.Resolve(target) is not { } gpu)
         {
             return;
         }
 
+        var at = sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.BeginTextureMode(RaylibTextureDevice.AsRenderTexture(gpu));
         try
         {
@@ -122,6 +137,13 @@ public sealed class ScenePass : IDisposable
 
         target.MarkChanged();
         LastDrawn.Add(camera);
+        if (sections is not null)
+        {
+            var drawn = RenderSections.Since(at);
+            sections.ScreenCamerasMs += drawn;
+            sections.ScreenPostMs -= drawn;
+        }
+
         _post.Run(camera, target);
     }
 
@@ -151,16 +173,22 @@ public sealed class ScenePass : IDisposable
         LastDrawn.Add(camera);
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
+        var at = _sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         if (!_post.NeedsPicture(camera))
         {
             _camera.Draw(camera, width, height);
+            if (_sections is { } drawn)
+            {
+                drawn.ScreenCamerasMs += RenderSections.Since(at);
+            }
+
             return;
         }
 
         // Texture modes end on the window's framebuffer; a frame drawn again off the screen must get its own back.
         var bound = Rlgl.GetActiveFramebuffer();
         var picture = _post.ScreenPicture(width, height);
-        DrawIntoTarget(camera, picture);
+        DrawIntoTarget(camera, picture, _sections);
         LastDrawn.RemoveAt(LastDrawn.Count - 1);
         if (bound != 0)
         {
@@ -169,6 +197,10 @@ public sealed class ScenePass : IDisposable
         }
 
         _post.Present(width, height);
+        if (_sections is { } sections)
+        {
+            sections.ScreenPostMs += RenderSections.Since(at);
+        }
     }
 
     /// <summary>The camera a screen canvas draws over in screen-space-camera mode, or none.</summary>

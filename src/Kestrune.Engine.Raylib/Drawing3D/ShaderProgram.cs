@@ -10,10 +10,13 @@ public sealed unsafe class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
     private Shader _shader;
+    private HeldValue[] _held = new HeldValue[16];
 
     public ShaderProgram(string vertex, string fragment, string defines)
     {
-        _shader = Rl.LoadShaderFromMemory(Inject(vertex, defines), Inject(fragment, defines));
+        VertexSource = Inject(vertex, defines);
+        FragmentSource = Inject(fragment, defines);
+        _shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
 
         // Raylib hands back its default shader when ours does not compile.
         if (!Rl.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
@@ -31,6 +34,23 @@ public sealed unsafe class ShaderProgram : IDisposable
 
     public string Defines { get; }
 
+    /// <summary>The vertex shader as compiled, its defines in.</summary>
+    public string VertexSource { get; }
+
+    /// <summary>The fragment shader as compiled, its defines in.</summary>
+    public string FragmentSource { get; }
+
+    /// <summary>Values sent to the GL so far (one not sent, as the program held it, does not count).</summary>
+    internal long ValuesSent { get; private set; }
+
+    /// <summary>The material whose values the program holds, with its and the globals' versions then.</summary>
+    internal Kestrune.Engine.Rendering.Material? AppliedMaterial { get; set; }
+
+    internal (int Material, int Globals) AppliedVersion { get; set; } = (-1, -1);
+
+    /// <summary>While set, every value set is noted there too.</summary>
+    internal DrawCallLog? Log { get; set; }
+
     /// <summary>The location of a uniform, -1 when the variant lacks it (then setting it does nothing).</summary>
     public int Location(string name)
     {
@@ -45,8 +65,9 @@ public sealed unsafe class ShaderProgram : IDisposable
 
     public void Set(string name, float value)
     {
+        Log?.Set(this, name, value);
         var at = Location(name);
-        if (at >= 0)
+        if (at >= 0 && Changes(at, new Vector4(value, 0, 0, 0)))
         {
             Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Float, 1);
         }
@@ -54,8 +75,9 @@ public sealed unsafe class ShaderProgram : IDisposable
 
     public void Set(string name, Vector3 value)
     {
+        Log?.Set(this, name, value);
         var at = Location(name);
-        if (at >= 0)
+        if (at >= 0 && Changes(at, new Vector4(value, 0)))
         {
             Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Vec3, 1);
         }
@@ -63,8 +85,9 @@ public sealed unsafe class ShaderProgram : IDisposable
 
     public void Set(string name, Vector4 value)
     {
+        Log?.Set(this, name, value);
         var at = Location(name);
-        if (at >= 0)
+        if (at >= 0 && Changes(at, value))
         {
             Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Vec4, 1);
         }
@@ -72,8 +95,9 @@ public sealed unsafe class ShaderProgram : IDisposable
 
     public void SetSampler(string name, int slot)
     {
+        Log?.Set(this, name, new SamplerSlot(slot));
         var at = Location(name);
-        if (at >= 0)
+        if (at >= 0 && Changes(at, new Vector4(slot, 0, 0, 0)))
         {
             Rlgl.SetUniform(at, &slot, (int)ShaderUniformDataType.Sampler2D, 1);
         }
@@ -82,11 +106,53 @@ public sealed unsafe class ShaderProgram : IDisposable
     /// <summary>Sets a matrix so that GLSL's row-vector product <c>v * m</c> is System.Numerics' <c>v * m</c>.</summary>
     public void Set(string name, Matrix4x4 value)
     {
+        Log?.Set(this, name, value);
         var at = Location(name);
-        if (at >= 0)
+        if (at >= 0 && Changes(at, value))
         {
             Rlgl.SetUniformMatrix(at, value);
         }
+    }
+
+    // A program keeps its values until they are set again: one that holds the value already needs no GL call,
+    // which a software GL pays for (it marks the program's constants for upload at the next draw). Only values
+    // set through here are kept, so nothing else may set these names on the program.
+    private bool Changes(int location, Vector4 value)
+    {
+        ref var held = ref Held(location);
+        if (held.Kind == 1 && held.Vector == value)
+        {
+            return false;
+        }
+
+        held.Kind = 1;
+        held.Vector = value;
+        ValuesSent++;
+        return true;
+    }
+
+    private bool Changes(int location, Matrix4x4 value)
+    {
+        ref var held = ref Held(location);
+        if (held.Kind == 2 && held.Matrix == value)
+        {
+            return false;
+        }
+
+        held.Kind = 2;
+        held.Matrix = value;
+        ValuesSent++;
+        return true;
+    }
+
+    private ref HeldValue Held(int location)
+    {
+        if (location >= _held.Length)
+        {
+            Array.Resize(ref _held, Math.Max(location + 1, _held.Length * 2));
+        }
+
+        return ref _held[location];
     }
 
     public void Dispose()
@@ -108,5 +174,13 @@ public sealed unsafe class ShaderProgram : IDisposable
         }
 
         return head.Append(source, newline + 1, source.Length - newline - 1).ToString();
+    }
+
+    // Kind 0: nothing set yet; 1: a float, vector or sampler slot (as a vector); 2: a matrix.
+    private struct HeldValue
+    {
+        public int Kind;
+        public Vector4 Vector;
+        public Matrix4x4 Matrix;
     }
 }

@@ -134,6 +134,9 @@ public sealed class SkinnedBatch : IDisposable
     /// </summary>
     public void BeginPass() => _nextSlot = 0;
 
+    /// <summary>Where this frame's times are summed, or none.</summary>
+    internal RenderSections? Sections { get; set; }
+
     /// <summary>
     /// Skins and draws the grouped items; the program and the material's values are already set, and the GL
     /// hides <paramref name="cull"/>'s faces. Faces that side turns away from <paramref name="view"/> are left
@@ -218,7 +221,13 @@ public sealed class SkinnedBatch : IDisposable
             Grow(ref _fixed, vertices * FixedFloats);
         }
 
+        var filling = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var kept = Fill(relayout, view, cull);
+        if (Sections is { } sections)
+        {
+            sections.SkinningMs += RenderSections.Since(filling);
+        }
+
         if (kept == 0)
         {
             return;
@@ -251,7 +260,12 @@ public sealed class SkinnedBatch : IDisposable
             slot.Layout.AddRange(_parts);
         }
 
+        var drawing = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawVertexArrayElements(0, kept, null);
+        if (Sections is { } drawn)
+        {
+            drawn.SkinnedDrawsMs += RenderSections.Since(drawing);
+        }
     }
 
     private static void Grow<T>(ref T[] array, int length)

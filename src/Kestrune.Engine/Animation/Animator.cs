@@ -566,8 +566,11 @@ public sealed class Animator : Component
             return;
         }
 
-        foreach (var t in _controller.AnyStateTransitions)
+        // By index: a foreach over the read-only lists would box their enumerators on every step.
+        var any = _controller.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Destination != _state.Name && t.Conditions.Count > 0 && Holds(t))
             {
                 Switch(Destination(t)!, ClipEndReason.Left, 0f, consume: t);
@@ -575,8 +578,10 @@ public sealed class Animator : Component
             }
         }
 
-        foreach (var t in _state.Transitions)
+        var transitions = _state.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.ExitTime is null && Holds(t))
             {
                 Switch(Destination(t)!, ClipEndReason.Left, 0f, consume: t);
@@ -587,8 +592,10 @@ public sealed class Animator : Component
 
     private AnimatorTransition? FindExitTransition(AnimatorState state, float? exactAt)
     {
-        foreach (var t in state.Transitions)
+        var transitions = state.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.ExitTime is { } exit && (exactAt is null || exit >= exactAt) && Holds(t) && Destination(t) is not null)
             {
                 return t;
@@ -616,8 +623,10 @@ public sealed class Animator : Component
             return false;
         }
 
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (!_parameters.TryGetValue(c.Parameter, out var slot) || !slot.Test(c))
             {
                 return false;
@@ -631,8 +640,10 @@ public sealed class Animator : Component
     {
         if (consume is not null)
         {
-            foreach (var c in consume.Conditions)
+            var conditions = consume.Conditions;
+            for (var i = 0; i < conditions.Count; i++)
             {
+                var c = conditions[i];
                 if (_parameters.TryGetValue(c.Parameter, out var slot) && slot.Definition.Type == AnimatorParameterType.Trigger)
                 {
                     slot.Bool = false;
@@ -736,8 +747,10 @@ public sealed class Animator : Component
             return true;
         }
 
-        foreach (var e in clip.Events)
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time > to)
             {
                 break;

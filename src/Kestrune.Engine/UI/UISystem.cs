@@ -237,12 +237,12 @@ public sealed class UISystem : IFrameSystem
         _sorted.Sort(CanvasOrder);
     }
 
-    // One comparer for every frame: sorting with a lambda wraps it in a new comparer each time.
-    private static readonly Comparer<Canvas> CanvasOrder = Comparer<Canvas>.Create(static (a, b) =>
+    // One delegate for every frame: sorting by a comparer object makes a new delegate of its Compare each time.
+    private static readonly Comparison<Canvas> CanvasOrder = static (a, b) =>
     {
         var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
         return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
-    });
+    };
 
     /// <summary>Makes a root canvas cover its surface: sized in canvas units, scaled to pixels, Y up from the bottom-left.</summary>
     private static void FitToSurface(Canvas canvas)

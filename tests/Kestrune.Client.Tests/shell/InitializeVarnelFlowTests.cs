@@ -229,7 +229,8 @@ public sealed class InitializeVarnelFlowTests : IDisposable
         Start(new Dictionary<string, string> { ["gameservice.fail.queryXuid"] = "8" });
         using var log = new Kestrune.Client.Tests.Support.LogCapture();
         var signIn = new InitializeVarnel();
-        string[] Raised() => log.Entries.Where(e => e.Exception is InvalidOperationException).Select(e => e.Exception!.Message).ToArray();
+        // Worker threads of other tests log into the same capture: only the game service's own errors count here.
+        string[] Raised() => log.Entries.Where(e => e.Exception is InvalidOperationException { Message: var m } && m.StartsWith("Hux: ", StringComparison.Ordinal)).Select(e => e.Exception!.Message).ToArray();
 
         Run(signIn, () => Raised().Length == 2);
 

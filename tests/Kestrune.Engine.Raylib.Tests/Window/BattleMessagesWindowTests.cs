@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Engine.Core;
@@ -11,6 +9,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
+using static Kestrune.Engine.Raylib.Tests.Window.BattleStage;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -21,8 +20,6 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class BattleMessagesWindowTests
 {
-    private static readonly Rgba32 FieldColor = new(70, 120, 70);
-
     [WindowFact]
     public void TheMissionBannerHoldsOverTheHudWhileTheMiniLineShows()
     {
@@ -34,17 +31,11 @@ public sealed class BattleMessagesWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
             engine.Scenes.Register(0, "Battle messages", scene =>
             {
-                UITemplates.Register(engine.Templates);
-                BattleViewTemplate.Register(engine.Templates);
-                var container = new SceneObject(UIManager.ContainerName);
-                var field = UITemplates.CreateViewRoot<KestruneViewController>("field", 0, withGroup: false);
-                field.Transform.SetParent(container.Transform, worldPositionStays: false);
-                UITemplates.AddStretchedChild(field.SceneObject, "bg").SceneObject.AddComponent<UIImage>().Color = FieldColor;
-                Load<MasterText>(new Dictionary<string, string>
+                BattleStage.Build(engine, new Dictionary<string, string>
                 {
                     ["battle_win_condition_0000"] = "Defeat the boss",
                     ["tut_skill"] = "Your skill gauge is full. Use your skill!",
-                }.Select(p => (object)new { id = p.Key, japanese = p.Value }));
+                });
             });
             engine.Scenes.LoadScene(0);
             BattleController? battle = null;
@@ -88,13 +79,4 @@ public sealed class BattleMessagesWindowTests
     private static bool IsDimmedGrey(Rgba32 c) => c.R > 55 && Math.Abs(c.R - c.G) < 20 && c.B >= c.G;
 
     private static RectF Rect(Component c) => ((RectTransform)c.Transform).ScreenRect;
-
-    private static RectF Inset(RectF r) => new(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6);
-
-    private static void Load<T>(IEnumerable<object> rows)
-        where T : IMasterWrapper, new()
-    {
-        var accessor = new T();
-        accessor.SetData(accessor.ReadData(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(rows))));
-    }
 }

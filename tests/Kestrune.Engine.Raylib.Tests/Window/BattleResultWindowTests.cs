@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
@@ -15,6 +13,7 @@ using Kestrune.Field.Models;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
+using static Kestrune.Engine.Raylib.Tests.Window.BattleStage;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -26,8 +25,6 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class BattleResultWindowTests
 {
-    private static readonly Rgba32 FieldColor = new(70, 120, 70);
-
     [WindowFact]
     public void TheRankUpBannerHoldsOverTheCountedScore()
     {
@@ -39,17 +36,11 @@ public sealed class BattleResultWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
             engine.Scenes.Register(0, "Battle result", scene =>
             {
-                UITemplates.Register(engine.Templates);
-                BattleViewTemplate.Register(engine.Templates);
-                var container = new SceneObject(UIManager.ContainerName);
-                var field = UITemplates.CreateViewRoot<KestruneViewController>("field", 0, withGroup: false);
-                field.Transform.SetParent(container.Transform, worldPositionStays: false);
-                UITemplates.AddStretchedChild(field.SceneObject, "bg").SceneObject.AddComponent<UIImage>().Color = FieldColor;
-                Load<MasterText>(new Dictionary<string, string>
+                BattleStage.Build(engine, new Dictionary<string, string>
                 {
                     ["ep_title"] = "Chapter 1-3: The Old Bridge",
                     ["ui_rankup_friend_count"] = "Friends",
-                }.Select(p => (object)new { id = p.Key, japanese = p.Value }));
+                });
             });
             engine.Scenes.LoadScene(0);
             BattleResultController? result = null;
@@ -107,19 +98,13 @@ public sealed class BattleResultWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
             engine.Scenes.Register(0, "Battle result", scene =>
             {
-                UITemplates.Register(engine.Templates);
-                BattleViewTemplate.Register(engine.Templates);
-                var container = new SceneObject(UIManager.ContainerName);
-                var field = UITemplates.CreateViewRoot<KestruneViewController>("field", 0, withGroup: false);
-                field.Transform.SetParent(container.Transform, worldPositionStays: false);
-                UITemplates.AddStretchedChild(field.SceneObject, "bg").SceneObject.AddComponent<UIImage>().Color = FieldColor;
-                Load<MasterText>(new Dictionary<string, string>
+                BattleStage.Build(engine, new Dictionary<string, string>
                 {
                     ["ep_title"] = "Chapter 1-3: The Old Bridge",
                     ["ore"] = "Iron ore",
                     ["sword"] = "Longsword",
                     ["ui_rankup_friend_count"] = "Friends",
-                }.Select(p => (object)new { id = p.Key, japanese = p.Value }));
+                });
                 Load<MasterItem>([new { id = 12, type = 5, icon = "itemIcon_MAT_012", name = "ore" }]);
                 Load<MasterWeapon>([new { id = 1001, part = 1, category = 1, rarity = 3, assetName = "wpn_005", maxLevel = 50, name = "sword" }]);
             });
@@ -187,19 +172,13 @@ public sealed class BattleResultWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
             engine.Scenes.Register(0, "Battle result", scene =>
             {
-                UITemplates.Register(engine.Templates);
-                BattleViewTemplate.Register(engine.Templates);
                 FieldModels.Current.Source = PlaceholderModels.WeaponTemplate;
-                var container = new SceneObject(UIManager.ContainerName);
-                var field = UITemplates.CreateViewRoot<KestruneViewController>("field", 0, withGroup: false);
-                field.Transform.SetParent(container.Transform, worldPositionStays: false);
-                UITemplates.AddStretchedChild(field.SceneObject, "bg").SceneObject.AddComponent<UIImage>().Color = FieldColor;
-                Load<MasterText>(new Dictionary<string, string>
+                BattleStage.Build(engine, new Dictionary<string, string>
                 {
                     ["ep_title"] = "Chapter 1-3: The Old Bridge",
                     ["sword"] = "Dawnbreaker",
                     ["ui_rankup_friend_count"] = "Friends",
-                }.Select(p => (object)new { id = p.Key, japanese = p.Value }));
+                });
                 Load<MasterWeapon>([new { id = 1001, part = 1, category = 1, rarity = 5, assetName = "lsw_001_1", maxLevel = 50, name = "sword" }]);
             });
             engine.Scenes.LoadScene(0);
@@ -266,15 +245,4 @@ public sealed class BattleResultWindowTests
             treasures = [new BattleScene.TreasureData { masterWeaponId = 1001, quantity = 1, isNew = true }],
         },
     };
-
-    private static bool IsGold(Rgba32 c) => c.R > 200 && c.G > 150 && c.B < 140;
-
-    private static RectF Inset(RectF r) => new(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6);
-
-    private static void Load<T>(IEnumerable<object> rows)
-        where T : IMasterWrapper, new()
-    {
-        var accessor = new T();
-        accessor.SetData(accessor.ReadData(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(rows))));
-    }
 }

@@ -16,6 +16,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
+using static Kestrune.Engine.Raylib.Tests.Window.WindowFrames;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -144,44 +145,6 @@ public sealed class ChapterMapWindowTests
     {
         var table = new T();
         table.SetData(table.ReadData(Encoding.UTF8.GetBytes(json)));
-    }
-
-    private static void Save(string folder, string name, ImageData image)
-    {
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), PngCodec.Encode(image));
-    }
-
-    private static int Differing(ImageData a, ImageData b, RectF area)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(a.Height, (int)(area.Y + area.Height)); y++)
-        {
-            for (var x = Math.Max(0, (int)area.X); x < Math.Min(a.Width, (int)(area.X + area.Width)); x++)
-            {
-                var (p, q) = (Pixels.At(a, x, y), Pixels.At(b, x, y));
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
-
-    private static ImageData Capture(GameEngine engine, RaylibWindow window)
-    {
-        var request = Kestrune.Engine.Rendering.ScreenCapture.Request(engine);
-        Step(engine, window);
-        Assert.True(request.IsDone);
-        return request.Image!;
-    }
-
-    private static void Step(GameEngine engine, RaylibWindow window)
-    {
-        engine.Display.Resize(window.Width, window.Height);
-        engine.Step();
     }
 
     private sealed record Result(ImageData Shot, ImageData Empty, Dictionary<int, Vector2> Symbols, Dictionary<int, Vector2> Bases);

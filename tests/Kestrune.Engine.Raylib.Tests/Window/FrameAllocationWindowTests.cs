@@ -11,12 +11,13 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// Steady frames in the window allocate nothing on the frame's thread: running skinned models with sprites under
-/// a camera (animation, palettes, the draw list, skinning, the GL calls), and a still canvas of images and labels.
+/// a camera (animation, palettes, the draw list, skinning, the GL calls), the same models testing transitions that do
+/// not hold, and a still canvas of images and labels.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FrameAllocationWindowTests
 {
-    public static TheoryData<string> Scenes => new() { "models and sprites", "still canvas" };
+    public static TheoryData<string> Scenes => new() { "models and sprites", "models waiting on conditions", "still canvas" };
 
     [WindowTheory]
     [MemberData(nameof(Scenes))]
@@ -25,9 +26,9 @@ public sealed class FrameAllocationWindowTests
         WindowThread.Run(() =>
         {
             using var gpu = new GpuWorld();
-            if (scene == "models and sprites")
+            if (scene != "still canvas")
             {
-                ModelsAndSprites(gpu.Engine);
+                ModelsAndSprites(gpu.Engine, waiting: scene == "models waiting on conditions");
             }
             else
             {
@@ -42,12 +43,13 @@ public sealed class FrameAllocationWindowTests
 
             // A still canvas keeps its draw list: nothing is laid out or built again.
             Assert.Equal(rebuilds, UISystem.IsInstalled(gpu.Engine) ? UISystem.Get(gpu.Engine).Rebuilds : 0);
-            Assert.True(gpu.Renderer.Scene.Cameras.LastItemCount > 0 || scene != "models and sprites", "the camera drew nothing");
+            Assert.True(gpu.Renderer.Scene.Cameras.LastItemCount > 0 || scene == "still canvas", "the camera drew nothing");
             Assert.Equal(0, allocated);
         });
     }
 
-    private static void ModelsAndSprites(GameEngine engine)
+    // Waiting: every step tests transitions whose conditions do not hold (a bool left false, a trigger never set).
+    private static void ModelsAndSprites(GameEngine engine, bool waiting)
     {
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 3, -8);
@@ -59,7 +61,16 @@ public sealed class FrameAllocationWindowTests
             var root = model.Instantiate(engine);
             root.Transform.Position = new Vector3((i - 2.5f) * 1.2f, 0, 0);
             var animator = root.AddComponent<Animator>();
-            animator.Controller = model.CreateController(loop: true);
+            var controller = model.CreateController(loop: true);
+            if (waiting)
+            {
+                controller.AddParameter("Stop", AnimatorParameterType.Bool);
+                controller.AddParameter("Hit", AnimatorParameterType.Trigger);
+                controller.FindState("Run")!.AddTransition("Run").When("Stop", ConditionMode.If);
+                controller.AddAnyStateTransition("Run").OnTrigger("Hit");
+            }
+
+            animator.Controller = controller;
             animator.Play("Run", i / 6f);
         }
 

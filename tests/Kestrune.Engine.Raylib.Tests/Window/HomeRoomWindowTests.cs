@@ -8,6 +8,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Features.Home;
 using Kestrune.Field.Objects;
+using static Kestrune.Engine.Raylib.Tests.Window.WindowFrames;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -41,32 +42,6 @@ public sealed class HomeRoomWindowTests
             var figure = Differing(image, empty, new RectF(at.X - 15, at.Y - 150, 30, 130));
             Assert.True(figure > 1500, $"{figure} figure pixels above {at}");
         }
-    }
-
-    private static int Differing(ImageData a, ImageData b, RectF area)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(a.Height, (int)(area.Y + area.Height)); y++)
-        {
-            for (var x = Math.Max(0, (int)area.X); x < Math.Min(a.Width, (int)(area.X + area.Width)); x++)
-            {
-                var (p, q) = (Pixels.At(a, x, y), Pixels.At(b, x, y));
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
-
-    private static ImageData Capture(GameEngine engine, RaylibWindow window)
-    {
-        var request = ScreenCapture.Request(engine);
-        Step(engine, window);
-        Assert.True(request.IsDone);
-        return request.Image!;
     }
 
     private static (ImageData Image, ImageData Empty, List<Vector3> Feet, Vector3 Background) Run(string path)
@@ -122,11 +97,5 @@ public sealed class HomeRoomWindowTests
         {
             Directory.Delete(output, recursive: true);
         }
-    }
-
-    private static void Step(GameEngine engine, RaylibWindow window)
-    {
-        engine.Display.Resize(window.Width, window.Height);
-        engine.Step();
     }
 }

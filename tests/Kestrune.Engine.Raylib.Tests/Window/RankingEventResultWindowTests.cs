@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
@@ -12,6 +10,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
+using static Kestrune.Engine.Raylib.Tests.Window.BattleStage;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -23,8 +22,6 @@ namespace Kestrune.Engine.Raylib.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class RankingEventResultWindowTests
 {
-    private static readonly Rgba32 FieldColor = new(70, 120, 70);
-
     [WindowFact]
     public void TheScorePanelShowsTheCountedScoreAndTheDefeatedEnemies()
     {
@@ -75,13 +72,7 @@ public sealed class RankingEventResultWindowTests
             using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 30.0) });
             engine.Scenes.Register(0, "Ranking event result", scene =>
             {
-                UITemplates.Register(engine.Templates);
-                BattleViewTemplate.Register(engine.Templates);
-                var container = new SceneObject(UIManager.ContainerName);
-                var field = UITemplates.CreateViewRoot<KestruneViewController>("field", 0, withGroup: false);
-                field.Transform.SetParent(container.Transform, worldPositionStays: false);
-                UITemplates.AddStretchedChild(field.SceneObject, "bg").SceneObject.AddComponent<UIImage>().Color = FieldColor;
-                Load<MasterText>(new Dictionary<string, string> { ["ep_title"] = "Crimson Trial" }.Select(p => (object)new { id = p.Key, japanese = p.Value }));
+                BattleStage.Build(engine, new Dictionary<string, string> { ["ep_title"] = "Crimson Trial" });
                 Load<MasterQuest>([new { id = 10, battleType = 1 }]);
                 Load<MasterAsset>([new { id = 101, assetName = "sol_a", type = 6 }, new { id = 102, assetName = "sol_b", type = 6 }, new { id = 103, assetName = "brute", type = 30 }]);
                 Load<MasterObject>([new { id = 1, masterAssetId = 101 }, new { id = 2, masterAssetId = 102 }, new { id = 3, masterAssetId = 103 }]);
@@ -138,15 +129,4 @@ public sealed class RankingEventResultWindowTests
             treasures = [],
         },
     };
-
-    private static bool IsGold(Rgba32 c) => c.R > 200 && c.G > 150 && c.B < 140;
-
-    private static RectF Inset(RectF r) => new(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6);
-
-    private static void Load<T>(IEnumerable<object> rows)
-        where T : IMasterWrapper, new()
-    {
-        var accessor = new T();
-        accessor.SetData(accessor.ReadData(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(rows))));
-    }
 }

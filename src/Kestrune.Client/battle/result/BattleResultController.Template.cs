@@ -148,19 +148,6 @@ public partial class BattleResultController
         return BattleResultTemplates.Label(row, name + "Value", value, 36, ValueColour, new Vector2(400, 64), new Vector2(230, 0), TextAnchor.MiddleRight);
     }
 
-    private static CommonButtonWidget Next(SceneObject page, Vector2 position)
-    {
-        var holder = BattleResultTemplates.Node(page, "nextHolder", new Vector2(365, 73), position);
-        var next = CommonButtonWidget.Create(holder.Transform, "next", CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
-        next.SceneObject.AddComponent<CanvasGroup>();
-        if (next.buttonLabel is not null)
-        {
-            next.buttonLabel.Text = "Next";
-        }
-
-        return next;
-    }
-
     private static BattleResultScoreWidget BuildScore(SceneObject root)
     {
         var page = Page(root, "resultScore", new Vector2(1500, 900), Vector2.Zero);
@@ -200,7 +187,7 @@ public partial class BattleResultController
         var helperSlot = BattleResultTemplates.Node(helper, "helperSlot", new Vector2(140, 140), new Vector2(0, -10));
         w.charaIconHelper = CommonIconWidget.Create(helperSlot.Transform, "charaIconHelper", CommonIconWidget.IconSize.Medium);
         w.increaseItemActivate = BattleResultTemplates.Label(page, "increaseItemActivate", string.Empty, 28, Gold, new Vector2(600, 40), new Vector2(-220, -240));
-        w.next = Next(page, new Vector2(0, -360));
+        w.next = BattleResultTemplates.Button(page, "next", "Next", new Vector2(0, -360));
         page.AddComponent<Animator>().Controller = AnimationJson.ReadController(ScoreAnimatorJson);
         return w;
     }
@@ -244,7 +231,7 @@ public partial class BattleResultController
             w.contributions.Add(row);
         }
 
-        w.next = Next(page, new Vector2(0, -390));
+        w.next = BattleResultTemplates.Button(page, "next", "Next", new Vector2(0, -390));
         page.AddComponent<Animator>().Controller = AnimationJson.ReadController(ContributionAnimatorJson);
         return w;
     }
@@ -317,7 +304,7 @@ public partial class BattleResultController
         }
 
         w.starEffect = BattleResultTemplates.Node(page, "starEffect", new Vector2(10, 10), Vector2.Zero);
-        w.next = Next(page, new Vector2(0, -360));
+        w.next = BattleResultTemplates.Button(page, "next", "Next", new Vector2(0, -360));
         page.AddComponent<Animator>().Controller = AnimationJson.ReadController(MissionAnimatorJson);
         return w;
     }

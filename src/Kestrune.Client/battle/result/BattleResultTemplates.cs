@@ -6,6 +6,7 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
@@ -81,6 +82,23 @@ public static class BattleResultTemplates
         label.Color = colour;
         label.RaycastTarget = false;
         return label;
+    }
+
+    /// <summary>
+    /// A common button in a holder of its own at <paramref name="position"/>, with a group so the page's timeline
+    /// can fade it; the holder is named after the button.
+    /// </summary>
+    public static CommonButtonWidget Button(SceneObject parent, string name, string label, Vector2 position)
+    {
+        var holder = Node(parent, name + "Holder", new Vector2(365, 73), position);
+        var button = CommonButtonWidget.Create(holder.Transform, name, CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
+        button.SceneObject.AddComponent<CanvasGroup>();
+        if (button.buttonLabel is not null)
+        {
+            button.buttonLabel.Text = label;
+        }
+
+        return button;
     }
 
     /// <summary>An empty child placed in its parent, for grouping.</summary>

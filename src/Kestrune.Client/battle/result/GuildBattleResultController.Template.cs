@@ -107,19 +107,6 @@ public partial class GuildBattleResultController
         return BattleResultTemplates.Label(row, name + "Value", value, 36, ValueColour, new Vector2(400, 64), new Vector2(420, 0), TextAnchor.MiddleRight);
     }
 
-    private static CommonButtonWidget Button(SceneObject panel, string name, string label, Vector2 position)
-    {
-        var holder = BattleResultTemplates.Node(panel, name + "Holder", new Vector2(365, 73), position);
-        var button = CommonButtonWidget.Create(holder.Transform, name, CommonButtonWidget.CommonButtonType.Normal, CommonButtonWidget.CommonButtonSize.M);
-        button.SceneObject.AddComponent<CanvasGroup>();
-        if (button.buttonLabel is not null)
-        {
-            button.buttonLabel.Text = label;
-        }
-
-        return button;
-    }
-
     private static RankingEventBattleResultScoreWidget BuildScorePanel(SceneObject root)
     {
         var panel = BattleResultTemplates.Node(root, "rankingResultWidget", new Vector2(1500, 940), Vector2.Zero);
@@ -162,9 +149,9 @@ public partial class GuildBattleResultController
         w.enemyOtherNum = BattleResultTemplates.Label(other, "enemyOtherNum", "0", 34, ValueColour, new Vector2(100, 50), new Vector2(40, -20), TextAnchor.MiddleLeft);
         var noKill = BattleResultTemplates.Node(panel, "noKill", new Vector2(1300, 200), new Vector2(0, -120));
         w.noKillText = BattleResultTemplates.Label(noKill, "noKillText", "No enemies defeated", 32, TitleColour, new Vector2(1300, 80), Vector2.Zero);
-        w.allEnemy = Button(panel, "allEnemy", "All enemies", new Vector2(-430, -380));
-        w.retry = Button(panel, "retry", "Retry", new Vector2(0, -380));
-        w.next = Button(panel, "next", "Next", new Vector2(430, -380));
+        w.allEnemy = BattleResultTemplates.Button(panel, "allEnemy", "All enemies", new Vector2(-430, -380));
+        w.retry = BattleResultTemplates.Button(panel, "retry", "Retry", new Vector2(0, -380));
+        w.next = BattleResultTemplates.Button(panel, "next", "Next", new Vector2(430, -380));
         panel.AddComponent<Animator>().Controller = AnimationJson.ReadController(ScorePanelAnimatorJson);
         return w;
     }

@@ -60,17 +60,7 @@ public class CharaDeckTeamUnitWidget : Widget
         unitAllEmpty?.SceneObject.SetActive(false);
         GameSceneManager.Instance?.GuardInput(false);
         uiScale = UIManager.GetRefUIHeightScale();
-        if (switchSkill is not null)
-        {
-            switchSkill.onUpAction = ShowCharacterSkill;
-            switchSkill.EnableDoubleClicks(true);
-        }
-
-        if (switchStatus is not null)
-        {
-            switchStatus.onUpAction = ShowCharacterStatus;
-            switchStatus.EnableDoubleClicks(true);
-        }
+        StatusSkillTabs.Wire(switchSkill, ShowCharacterSkill, switchStatus, ShowCharacterStatus);
 
         ShowCharacterStatus();
         BuildDeckUnits();
@@ -251,13 +241,7 @@ public class CharaDeckTeamUnitWidget : Widget
         rect.AnchoredPosition = new Vector2(((k - 1) * pageWidth) + offsetX, rect.AnchoredPosition.Y);
     }
 
-    private void SetTabs(bool status)
-    {
-        SetShown(onStatus, status);
-        SetShown(switchSkill, status);
-        SetShown(onSkill, !status);
-        SetShown(switchStatus, !status);
-    }
+    private void SetTabs(bool status) => StatusSkillTabs.Show(status, onStatus, switchSkill, onSkill, switchStatus);
 
     private void OnCharaDetail(ICharacter? character)
     {
@@ -268,7 +252,5 @@ public class CharaDeckTeamUnitWidget : Widget
     }
 
     private void OnWeaponDetail(IWeapon weapon) => onWeaponDetail?.Invoke(weapon);
-
-    private static void SetShown(Component? part, bool shown) => part?.SceneObject.SetActive(shown);
 }
 #pragma warning restore CA1051

@@ -4,10 +4,12 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
+using static Kestrune.Features.Quest.QuestTemplateKit;
 
 namespace Kestrune.Features.Quest;
 
@@ -21,15 +23,7 @@ public partial class BattleDeckSelectController
     public const int PageDots = 10;
 
     /// <summary>Registers the view's template unless the program registered its own.</summary>
-    public static void Register(TemplateRegistry templates)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        var path = UIManager.GetUIPath(ViewName);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, BuildTemplate);
-        }
-    }
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
     public static SceneObject BuildTemplate()
     {
@@ -54,8 +48,10 @@ public partial class BattleDeckSelectController
         team.switchButton = UITemplates.AddAnchoredChild(teamRoot, "switchButton", centre, new Vector2(420, 60), new Vector2(0, 330));
         var tabs = team.switchButton.SceneObject;
         team.onStatus = Image(tabs, "onStatus", new Vector2(-105, 0), new Vector2(200, 56), new Rgba32(236, 170, 60));
+        Text(team.onStatus.SceneObject, "onStatusLabel", Vector2.Zero, new Vector2(200, 56), 26, TextAnchor.MiddleCenter).Text = "STATUS";
         team.switchStatus = Button(tabs, "switchStatus", new Vector2(-105, 0), "STATUS");
         team.onSkill = Image(tabs, "onSkill", new Vector2(105, 0), new Vector2(200, 56), new Rgba32(236, 170, 60));
+        Text(team.onSkill.SceneObject, "onSkillLabel", Vector2.Zero, new Vector2(200, 56), 26, TextAnchor.MiddleCenter).Text = "SKILL";
         team.switchSkill = Button(tabs, "switchSkill", new Vector2(105, 0), "SKILL");
 
         var arrowsRoot = UITemplates.AddStretchedChild(root, "arrowWidget").SceneObject;
@@ -94,7 +90,11 @@ public partial class BattleDeckSelectController
         card.statusRoot = Layer(root, "statusRoot");
         var status = card.statusRoot.SceneObject;
         card.charaName = Text(status, "charaName", new Vector2(-30, 10), new Vector2(360, 40), 26, TextAnchor.MiddleLeft);
-        card.rarity = Image(status, "rarity", new Vector2(-120, -25), new Vector2(160, 28), Rgba32.White);
+        // A tiled star row whose width gives the count, from its left end under the name.
+        card.rarity = Image(status, "rarity", new Vector2(-200, -25), new Vector2(160, 28), Rgba32.White);
+        ((RectTransform)card.rarity.Transform).Pivot = new Vector2(0, 0.5f);
+        card.rarity.Type = ImageType.Tiled;
+        card.rarity.Initialize(CommonIconWidget.CommonPath, "starS", null);
         card.level = Text(status, "level", new Vector2(150, 10), new Vector2(130, 40), 24, TextAnchor.MiddleRight);
         var labels = new[] { "HP", "ATK", "DEF", "SPC", "CRI" };
         var values = new UIText[labels.Length];
@@ -137,39 +137,11 @@ public partial class BattleDeckSelectController
     private static CanvasGroup Layer(SceneObject parent, string name) =>
         UITemplates.AddStretchedChild(parent, name).SceneObject.AddComponent<CanvasGroup>();
 
-    private static void Place(CommonButtonWidget button, Vector2 position)
-    {
-        if (button.Transform is RectTransform rect)
-        {
-            rect.AnchoredPosition = position;
-        }
-
-        button.SceneObject.SetActive(true);
-    }
-
     private static UIButton Button(SceneObject parent, string name, Vector2 position, string label)
     {
         var image = Image(parent, name, position, new Vector2(200, 56), new Rgba32(60, 70, 96));
         Text(image.SceneObject, name + "Label", Vector2.Zero, new Vector2(200, 56), 26, TextAnchor.MiddleCenter).Text = label;
         image.RaycastTarget = true;
         return image.SceneObject.AddComponent<UIButton>();
-    }
-
-    private static UIImage Image(SceneObject parent, string name, Vector2 position, Vector2 size, Rgba32 colour)
-    {
-        var image = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position).SceneObject.AddComponent<UIImage>();
-        image.Color = colour;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static UIText Text(SceneObject parent, string name, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment)
-    {
-        var text = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position).SceneObject.AddComponent<UIText>();
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Color = new Rgba32(236, 240, 245);
-        text.RaycastTarget = false;
-        return text;
     }
 }

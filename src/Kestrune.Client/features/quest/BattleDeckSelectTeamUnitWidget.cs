@@ -11,6 +11,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 using Weapon = Kestrune.GameData.Weapon;
@@ -79,17 +80,7 @@ public partial class BattleDeckSelectTeamUnitWidget : Widget
         this.onWeaponDetail = onWeaponDetail;
         this.onHelperDetail = onHelperDetail;
         this.onHelperWeaponDetail = onHelperWeaponDetail;
-        if (switchSkill is not null)
-        {
-            switchSkill.onUpAction = ShowCharacterSkill;
-            switchSkill.EnableDoubleClicks(true);
-        }
-
-        if (switchStatus is not null)
-        {
-            switchStatus.onUpAction = ShowCharacterStatus;
-            switchStatus.EnableDoubleClicks(true);
-        }
+        StatusSkillTabs.Wire(switchSkill, ShowCharacterSkill, switchStatus, ShowCharacterStatus);
 
         BuildDeckUnits();
         Refresh();
@@ -256,11 +247,5 @@ public partial class BattleDeckSelectTeamUnitWidget : Widget
             });
     }
 
-    private void SetTabs(bool status)
-    {
-        onStatus?.SceneObject.SetActive(status);
-        switchSkill?.SceneObject.SetActive(status);
-        onSkill?.SceneObject.SetActive(!status);
-        switchStatus?.SceneObject.SetActive(!status);
-    }
+    private void SetTabs(bool status) => StatusSkillTabs.Show(status, onStatus, switchSkill, onSkill, switchStatus);
 }

@@ -8,6 +8,7 @@ using Kestrune.Engine.UI.Layout;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
+using static Kestrune.Features.Quest.QuestTemplateKit;
 
 namespace Kestrune.Features.Quest;
 
@@ -17,15 +18,7 @@ public partial class HelperListController
     public static readonly Vector2 CellSize = new(1200, 150);
 
     /// <summary>Registers the view's template unless the program registered its own.</summary>
-    public static void Register(TemplateRegistry templates)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        var path = UIManager.GetUIPath(ViewName);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, BuildTemplate);
-        }
-    }
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
     public static SceneObject BuildTemplate()
     {
@@ -97,33 +90,5 @@ public partial class HelperListController
         Place(cell.selectButtonWidget, new Vector2(500, 0));
         cell.selectButtonWidget.buttonLabel!.Text = "Select";
         return rect;
-    }
-
-    private static void Place(CommonButtonWidget button, Vector2 position)
-    {
-        if (button.Transform is RectTransform rect)
-        {
-            rect.AnchoredPosition = position;
-        }
-
-        button.SceneObject.SetActive(true);
-    }
-
-    private static UIImage Image(SceneObject parent, string name, Vector2 position, Vector2 size, Rgba32 colour)
-    {
-        var image = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position).SceneObject.AddComponent<UIImage>();
-        image.Color = colour;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static UIText Text(SceneObject parent, string name, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment)
-    {
-        var text = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position).SceneObject.AddComponent<UIText>();
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Color = new Rgba32(236, 240, 245);
-        text.RaycastTarget = false;
-        return text;
     }
 }

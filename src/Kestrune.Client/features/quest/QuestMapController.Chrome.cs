@@ -9,6 +9,7 @@ using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
+using static Kestrune.Features.Quest.QuestTemplateKit;
 
 namespace Kestrune.Features.Quest;
 
@@ -176,23 +177,5 @@ public sealed partial class QuestMapController
         image.RaycastTarget = true;
         Text(image.SceneObject, name + "Label", Vector2.Zero, new Vector2(80, 120), 48).Text = label;
         return image.SceneObject.AddComponent<UIButton>();
-    }
-
-    private static UIImage Image(SceneObject parent, string name, Vector2 position, Vector2 size, Rgba32 colour)
-    {
-        var image = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position).SceneObject.AddComponent<UIImage>();
-        image.Color = colour;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static UIText Text(SceneObject parent, string name, Vector2 position, Vector2 size, int fontSize)
-    {
-        var text = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), size, position).SceneObject.AddComponent<UIText>();
-        text.FontSize = fontSize;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = new Rgba32(236, 240, 245);
-        text.RaycastTarget = false;
-        return text;
     }
 }

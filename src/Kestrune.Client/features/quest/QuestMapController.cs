@@ -40,15 +40,7 @@ public sealed partial class QuestMapController : KestruneViewController, IQuestM
     /// <summary>Taps on the map are held back while this is true.</summary>
     public bool IsTapBlocked => maskImage?.RaycastTarget ?? false;
 
-    public static void Register(TemplateRegistry templates)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        var path = UIManager.GetUIPath(ViewName);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, BuildTemplate);
-        }
-    }
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
     public static SceneObject BuildTemplate()
     {

@@ -69,24 +69,9 @@ public class SingleArrowWidget : Widget
         }
     }
 
-    public void OnEntryAnimation()
-    {
-        if (canvasGroup is not null)
-        {
-            Tweening.Cancel(SceneObject);
-            canvasGroup.Alpha = 0;
-            Tweening.Alpha(canvasGroup, 1f, 1f).SetEase(Ease.OutExpo);
-        }
-    }
+    public void OnEntryAnimation() => OverlayFade.In(SceneObject, canvasGroup);
 
-    public void OnExitAnimation()
-    {
-        if (canvasGroup is not null)
-        {
-            Tweening.Cancel(SceneObject);
-            Tweening.Alpha(canvasGroup, 0f, 0.133333f).SetEase(Ease.InOutExpo);
-        }
-    }
+    public void OnExitAnimation() => OverlayFade.Out(SceneObject, canvasGroup);
 
     public void InitializeForStoryMode(Player.Part partData, Action<int>? loadPartAction)
     {

@@ -20,12 +20,15 @@ public static class MeshTemplates
         ArgumentNullException.ThrowIfNull(templates);
         if (!templates.Contains(Character2DShadow))
         {
-            templates.Register(Character2DShadow, BuildShadow);
+            // Every soldier's shadow is the same picture: one texture (and so one sprite material) for all of
+            // them lets the renderer keep its values and binding from one shadow to the next.
+            var ellipse = new Lazy<Texture>(EllipseTexture);
+            templates.Register(Character2DShadow, () => BuildShadow(ellipse.Value));
         }
     }
 
     /// <summary>An object with one child drawing a dark ellipse on the sprite plane, its alpha the shadow's full opacity.</summary>
-    private static SceneObject BuildShadow()
+    private static SceneObject BuildShadow(Texture ellipse)
     {
         var root = new SceneObject("Character2DShadow");
         var child = new SceneObject("shadow");
@@ -34,7 +37,7 @@ public static class MeshTemplates
         child.Transform.LocalPosition = new Vector3(0f, 0f, 0.01f);
         child.Transform.LocalScale = new Vector3(1f, 1f, 1f);
         var renderer = child.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.FromTexture(EllipseTexture(), name: "Character2DShadow");
+        renderer.Sprite = Sprite.FromTexture(ellipse, name: "Character2DShadow");
         renderer.PixelsPerUnit = Size / 0.3f;
         renderer.Color = new ColorF(0f, 0f, 0f, ShadowAlpha);
         return root;

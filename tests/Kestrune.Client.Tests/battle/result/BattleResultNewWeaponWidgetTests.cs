@@ -129,7 +129,7 @@ public sealed class BattleResultNewWeaponWidgetTests : IDisposable
         Assert.NotNull(holder.rotateAnimator?.Controller);
         Assert.NotNull(holder.meshRight);
         var layer = Layers.NameToLayer(BattleResultNewWeaponWidget.ModelLayer);
-        Assert.All(Descendants(weapon), o => Assert.Equal(layer, o.Layer));
+        Assert.All(SceneTree.Descendants(weapon), o => Assert.Equal(layer, o.Layer));
     }
 
     [Fact]
@@ -171,9 +171,6 @@ public sealed class BattleResultNewWeaponWidgetTests : IDisposable
         frame.Transform.SetParent(parent.Transform, false);
         return frame.AddComponent<Image>();
     }
-
-    private static IEnumerable<SceneObject> Descendants(SceneObject obj) =>
-        new[] { obj }.Concat(obj.Transform.Children.SelectMany(c => Descendants(c.SceneObject)));
 }
 
 /// <summary>The page over the real asset loader: a weapon's meshes that arrive after the page was filled still go on the model's layer.</summary>

@@ -28,7 +28,7 @@ public sealed class BattleResultPagesTests : IDisposable
     public BattleResultPagesTests()
     {
         BattleViewTemplate.Register(world.Engine.Templates);
-        BattleRoutes.Current = new Routes(taken);
+        BattleRoutes.Current = new RecordedBattleRoutes(taken);
         MasterFixture.Texts(new Dictionary<string, string> { ["m1"] = "Win", ["m2"] = "Fast", ["m3"] = "Unhurt", ["t1"] = "The bridge", [BattleResultItemWidget.WeaponQuantityOverKey] = "Weapon storage full" });
         tables.Load<MasterItem>(new { id = Ore, type = 5, icon = "itemIcon_MAT_012", name = "Iron ore" });
         tables.Load<MasterWeapon>(
@@ -171,34 +171,5 @@ public sealed class BattleResultPagesTests : IDisposable
         Assert.True(StepUntil(() => Usable(score.next) && !score.IsFillingGauge), "the score page's next");
         Assert.False(ranking.SceneObject.ActiveSelf);
         Assert.Empty(taken);
-    }
-
-    private sealed class Routes(List<string> taken) : IBattleRoutes
-    {
-        public void ChangeBattleScene(BattleInfo info) => taken.Add("battle");
-
-        public void ChangeQuestMapScene(BattleInfo info) => taken.Add("map");
-
-        public void ChangeEventQuestScene(BattleInfo info) => taken.Add("event");
-
-        public void ChangeExpeditionScene(BattleInfo info) => taken.Add("expedition");
-
-        public void ChangeGuildBattleHomeScene(bool afterBattle) => taken.Add("guildBattleHome");
-
-        public void ChangeGuildScene() => taken.Add("guild");
-
-        public void ChangeMultiplayHomeScene(BattleInfo info) => taken.Add("multiplay");
-
-        public void ChangeMultiGvePortalScene(BattleInfo info, int point, bool isRetire) => taken.Add("portal");
-
-        public void ChangeStoryBoardSceneAfterBattle(BattleInfo info) => taken.Add("storyboard");
-
-        public bool ContainsDialogue(BattleInfo info, int dialogueType) => false;
-
-        public bool IsTutorialStage(int masterStoryEpisodeId) => false;
-
-        public void GoToNextTutorialStep() => taken.Add("tutorial");
-
-        public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result) => taken.Add("notices");
     }
 }

@@ -20,7 +20,7 @@ public sealed class BattleResultSequenceTests : IDisposable
     private readonly Action<int, string?, Action, Action>? wiredFriend = BattleResultController.RequestBecomeFriend;
     private readonly Func<int, Kestrune.GameData.Player.Episode?>? wiredEpisodes = BattleLauncher.GetEpisodeDataById;
     private readonly ShellWorld world = new();
-    private readonly Routes routes = new();
+    private readonly RecordedBattleRoutes routes = new();
     private readonly Pages pages = new();
     private readonly List<string> friendRequests = [];
 
@@ -342,36 +342,5 @@ public sealed class BattleResultSequenceTests : IDisposable
         public void HideContribution()
         {
         }
-    }
-
-    private sealed class Routes : IBattleRoutes
-    {
-        public List<string> Taken { get; } = [];
-
-        public void ChangeBattleScene(BattleInfo info) => Taken.Add("battle");
-
-        public void ChangeQuestMapScene(BattleInfo info) => Taken.Add("map");
-
-        public void ChangeEventQuestScene(BattleInfo info) => Taken.Add("event");
-
-        public void ChangeExpeditionScene(BattleInfo info) => Taken.Add("expedition");
-
-        public void ChangeGuildBattleHomeScene(bool afterBattle) => Taken.Add("guildBattleHome");
-
-        public void ChangeGuildScene() => Taken.Add("guild");
-
-        public void ChangeMultiplayHomeScene(BattleInfo info) => Taken.Add("multiplay");
-
-        public void ChangeMultiGvePortalScene(BattleInfo info, int point, bool isRetire) => Taken.Add("portal");
-
-        public void ChangeStoryBoardSceneAfterBattle(BattleInfo info) => Taken.Add("storyboard");
-
-        public bool ContainsDialogue(BattleInfo info, int dialogueType) => false;
-
-        public bool IsTutorialStage(int masterStoryEpisodeId) => false;
-
-        public void GoToNextTutorialStep() => Taken.Add("tutorial");
-
-        public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result) => Taken.Add("notices");
     }
 }

@@ -32,7 +32,7 @@ public sealed class GuildBattleResultControllerTests : IDisposable
     {
         world.Enter(new FakeScene(SceneType.Home));
         BattleViewTemplate.Register(world.Engine.Templates);
-        BattleRoutes.Current = new Routes(taken);
+        BattleRoutes.Current = new RecordedBattleRoutes(taken);
         MasterFixture.Texts(new Dictionary<string, string>
         {
             [GuildBattleResultController.ErrorTitleKey] = "Battle error",
@@ -256,34 +256,5 @@ public sealed class GuildBattleResultControllerTests : IDisposable
         Assert.False(view.rankingResultWidget!.SceneObject.ActiveSelf);
         Assert.Single(taken);
         Assert.NotEqual("battle", taken[0]);
-    }
-
-    private sealed class Routes(List<string> taken) : IBattleRoutes
-    {
-        public void ChangeBattleScene(BattleInfo info) => taken.Add("battle");
-
-        public void ChangeQuestMapScene(BattleInfo info) => taken.Add("map");
-
-        public void ChangeEventQuestScene(BattleInfo info) => taken.Add("event");
-
-        public void ChangeExpeditionScene(BattleInfo info) => taken.Add("expedition");
-
-        public void ChangeGuildBattleHomeScene(bool afterBattle) => taken.Add("guildBattleHome");
-
-        public void ChangeGuildScene() => taken.Add("guild");
-
-        public void ChangeMultiplayHomeScene(BattleInfo info) => taken.Add("multiplay");
-
-        public void ChangeMultiGvePortalScene(BattleInfo info, int point, bool isRetire) => taken.Add("portal");
-
-        public void ChangeStoryBoardSceneAfterBattle(BattleInfo info) => taken.Add("storyboard");
-
-        public bool ContainsDialogue(BattleInfo info, int dialogueType) => false;
-
-        public bool IsTutorialStage(int masterStoryEpisodeId) => false;
-
-        public void GoToNextTutorialStep() => taken.Add("tutorial");
-
-        public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result) => taken.Add("notices");
     }
 }

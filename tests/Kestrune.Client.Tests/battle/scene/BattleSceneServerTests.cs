@@ -23,6 +23,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Battle.Scene;
 
@@ -33,85 +34,28 @@ namespace Kestrune.Client.Tests.Battle.Scene;
 [Collection(ProcessWideCollection.Name)]
 public sealed class BattleSceneServerTests : IDisposable
 {
-    private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> Packed = new(Pack);
-
     private readonly GameServiceWorld world;
-    private readonly List<int> popups = [];
-    private readonly List<string> errors = [];
-    private FakeBundleDownloader? downloader;
+    private readonly QuestBattleRig rig;
     private readonly int xuid;
+    private readonly Kestrune.Client.Tests.Support.LogCapture log;
 
     public BattleSceneServerTests()
     {
-        world = new GameServiceWorld(registerScenes: engine => engine.Scenes.Register(0, "Battle", built =>
-        {
-            ClientWiring.Connect();
-            UITemplates.Register(engine.Templates);
-            LoadingController.Register(engine.Templates);
-            FieldObjectUITemplates.Register(engine.Templates);
-            StoryTemplates.Register(engine.Templates);
-            WeatherTemplates.Register(engine.Templates);
-            BattleViewTemplate.Register(engine.Templates);
-            QuestMapController.Register(engine.Templates);
-            Kestrune.Features.Quest.Map.QuestMapTemplates.Register(engine.Templates);
-            HelperListController.Register(engine.Templates);
-            BattleDeckSelectController.Register(engine.Templates);
-            _ = new SceneObject(UIManager.ContainerName);
-            new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
-            new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
-            var loader = new SceneObject(RootSceneBuilder.AssetLoaderObjectName).AddComponent<AssetLoader>();
-            loader.downloader = downloader = new FakeBundleDownloader(GameEngine.Current.Dispatcher);
-        }));
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = true;
-        MasterManager.Restart();
-        foreach (var (path, data) in Packed.Value)
-        {
-            downloader!.Files[LoaderWorld.Cdn + path["cdn".Length..]] = data;
-        }
-
-        AssetLoader.Instance!.Init(LoaderWorld.Cdn);
-        Until(() => AssetLoader.initialized && AssetLoader.allAssetsReady, "the asset loader did not start");
-        var master = new SceneObject(MasterManager.ObjectName).AddComponent<MasterManager>();
-        master.Load();
-        Until(() => master.allReady, "the master data did not load");
-        AssetLoader.LoadAssets([AssetInfoUtility.ASSET_BUNDLE_NAME], AssetLoader.AssetType.None, false, 0);
-        Until(() => AssetLoader.allAssetsReady, "the asset information did not load");
-        AssetInfoMaster.SharedInstance.Init();
-
-        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = world.Server.BootstrapRoot.ToString() });
-        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
+        world = new GameServiceWorld(registerScenes: engine => engine.Scenes.Register(0, "Battle", _ => QuestBattleRig.BuildScene(engine)));
+        rig = new QuestBattleRig((condition, failure, seconds) => world.World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(seconds), failure), world.World.Injector);
+        rig.LoadContent();
         xuid = world.SignIn();
-        ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(xuid);
-        CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";
-        var home = new HomeGet();
-        CommunicationEngine.GetInstance().AddCommand(home);
-        Until(() => home.response is not null || popups.Count > 0, "no home answer");
-        GameDataManager.Load(home.response!.json!);
-        var storyLoaded = false;
-        GameDataManager.Instance!.player!.story.RequestBasicStory(() => storyLoaded = true);
-        Until(() => storyLoaded || popups.Count > 0, "no story answer");
-        Debug.onErrorLog += OnError;
+        rig.LoadPlayer(world.Server, xuid);
         log = new Kestrune.Client.Tests.Support.LogCapture();
     }
 
-    private readonly Kestrune.Client.Tests.Support.LogCapture log;
-
     public void Dispose()
     {
-        Debug.onErrorLog -= OnError;
+        rig.Release();
         log.Dispose();
-        // The simulation's debug options outlive the battle; the next battle of the process starts without them.
-        KestrunePlugin.Library.VQ_SetDebugOption((uint)KestrunePlugin.DebugOption.None);
-        BattleAssetManager.DestroyInstance();
-        BackgroundPoolManager.DestroyInstance();
-        AssetInfoMaster.DestroyInstance();
-        MapEngine.DestroyInstance();
-        KestrunePlugin.instance?.Destroy();
-        MasterManager.Restart();
+        QuestBattleRig.EndTheBattleState();
         world.Dispose();
     }
-
-    private void OnError(string message, string trace) => errors.Add(message);
 
     public enum Ending
     {
@@ -120,94 +64,23 @@ public sealed class BattleSceneServerTests : IDisposable
         Retire,
     }
 
-    private GameSceneManager Manager => GameSceneManager.Instance!;
+    private static GameSceneManager Manager => QuestBattleRig.Manager;
 
-    private (int Sc, int Exp) ServerRows() => world.Server.Store.Read(tx => (
-        (int)tx.ScalarLong("SELECT sc FROM player WHERE xuid = $x", ("$x", xuid))!.Value,
-        (int)tx.ScalarLong("SELECT exp FROM player WHERE xuid = $x", ("$x", xuid))!.Value));
+    private List<int> popups => rig.Popups;
 
-    private static (int Sc, int Exp) ModelRows() => (GameDataManager.Instance!.player!.sc.amount, GameDataManager.Instance.player.exp);
+    private List<string> errors => rig.Errors;
 
-    /// <summary>The first playable main-story episode not cleared yet, as the map's stage list shows it.</summary>
-    private static StoryEpisode.Element NextStoryEpisode() =>
-        StoryUtility.Instance.GetAllEpisode().First(e => !e.IsExpedition && e.IsPlayable() && !e.IsDone()).masterStoryEpisode;
+    private (int Sc, int Exp) ServerRows() => QuestBattleRig.ServerRows(world.Server, xuid);
 
-    /// <summary>Taps as a player would: the chapter's plate, the episode's row and its detail's battle button, then
-    /// through the helper list and the deck check, whichever of them the episode asks for.</summary>
-    private void WalkTheQuestMapToTheBattle(StoryEpisode.Element episode)
-    {
-        var overlay = (QuestMapController)UIManager.instance.GetView(QuestMapController.ViewName)!;
-        var chapterMap = (Kestrune.Features.Quest.Map.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName)!;
-        Until(() => chapterMap.mapSymbols.Values.Any(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId && s.plateItem?.button is not null), "the chapter has no plate", 20);
-        // The plate is tapped on its name, where the player sees it, through the window's input: the button's area
-        // has to reach up there from the symbol's foot, where the map puts it.
-        var plate = chapterMap.mapSymbols.Values.First(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId).plateItem!;
-        Until(() => UIManager.instance.GetView(Kestrune.UI.Layers.UnderCommunicationController.ViewName) is not { SceneObject.ActiveInHierarchy: true }, "the map kept waiting", 20);
-        world.World.Steps(40);
-        var name = ((Kestrune.Engine.UI.RectTransform)plate.stageName!.Transform).ScreenRect;
-        world.World.Injector.Tap(new System.Numerics.Vector2(name.X + (name.Width / 2), name.Y + (name.Height / 2)));
-        var title = MasterText.Localize(episode.episodeTitle);
-        SingleQuestUnitWidget? Row() => overlay.stageList?.listContainer?.Children
-            .Select(c => c.SceneObject.GetComponent<SingleQuestUnitWidget>())
-            .FirstOrDefault(r => r?.questTitle?.Text.EndsWith(title, StringComparison.Ordinal) ?? false);
-        Until(() => Row() is not null, "the stage list does not show the episode", 20);
-        Row()!.questInfo!.button!.onUpAction!();
-        Until(() => overlay.stageDetail is { SceneObject.ActiveInHierarchy: true }, "no stage detail", 20);
-        overlay.stageDetail!.goBattle!.button!.onUpAction!();
-        var tapped = new HashSet<QuestMapScene.State>();
-        Until(() =>
-        {
-            if (Manager.currentScene is QuestMapScene map && !Manager.IsChanging && tapped.Add(map.CurrentState))
-            {
-                if (map.CurrentState == QuestMapScene.State.HelperList && UIManager.instance.GetView(HelperListController.ViewName) is HelperListController { SceneObject.ActiveInHierarchy: true } helpers)
-                {
-                    helpers.noHelperButtonWidget?.noHelper?.button?.onUpAction?.Invoke();
-                }
-                else if (map.CurrentState == QuestMapScene.State.BattleDeckSelect && UIManager.instance.GetView(BattleDeckSelectController.ViewName) is BattleDeckSelectController { SceneObject.ActiveInHierarchy: true } deck)
-                {
-                    deck.goBattle?.button?.onUpAction?.Invoke();
-                }
-                else
-                {
-                    tapped.Remove(map.CurrentState);
-                }
-            }
+    private static (int Sc, int Exp) ModelRows() => QuestBattleRig.ModelRows();
 
-            return Manager.currentScene is BattleScene { battleEngine: not null };
-        }, "no battle scene");
-    }
+    private static StoryEpisode.Element NextStoryEpisode() => QuestBattleRig.NextStoryEpisode();
 
-    private void Until(Func<bool> condition, string failure, int seconds = 60) =>
-        world.World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(seconds), () => failure + " (scene " + Manager.currentScene?.GetType().Name + (Manager.currentScene is BattleScene battle ? " " + battle.entryOutcome : string.Empty) + (Manager.IsChanging ? " changing" : string.Empty)
-            + ", story episodes " + StoryUtility.Instance.GetAllEpisode().Count() + ", errors: " + string.Join(" | ", errors.Take(5)) + ")");
+    private void WalkTheQuestMapToTheBattle(StoryEpisode.Element episode) => rig.WalkTheQuestMapToTheBattle(episode);
 
-    // The player's taps through the result: the score's and missions' next, each new weapon's OK, the list's own OK.
-    private static bool PressThroughTheRewards()
-    {
-        if (UIManager.instance.GetView(BattleResultController.ViewName) is not BattleResultController { pages: BattleResultPages { Rewards: { } rewards } } result)
-        {
-            return true;
-        }
+    private void Until(Func<bool> condition, string failure, int seconds = 60) => rig.Until(condition, failure, seconds);
 
-        if (result.weaponWidget is { } weapon && weapon.SceneObject.ActiveInHierarchy && weapon.next?.onUpAction is { } shown)
-        {
-            shown();
-        }
-        else if (rewards.SceneObject.ActiveInHierarchy && rewards.next?.button is { Interactable: true, onUpAction: { } ok })
-        {
-            ok();
-        }
-        else if (result.resultScore is { IsFillingGauge: false } score && score.SceneObject.ActiveInHierarchy && score.next?.button is { Interactable: true, onUpAction: { } next })
-        {
-            next();
-        }
-        else if (result.questMission is { } mission && mission.SceneObject.ActiveInHierarchy && mission.next?.button is { Interactable: true, onUpAction: { } done })
-        {
-            done();
-        }
-
-        return true;
-    }
+    private static bool PressThroughTheRewards() => QuestBattleRig.PressThroughTheRewards();
 
     [Theory]
     [InlineData(Ending.Win)]
@@ -217,21 +90,17 @@ public sealed class BattleSceneServerTests : IDisposable
     {
         var before = ServerRows();
         Assert.Equal(before, ModelRows());
-        SceneChangeUtility.ChangeQuestMapScene(false);
-        Until(() => !Manager.IsChanging && Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.StoryMap } && UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName) is not null, "the quest map did not open: " + (Manager.currentScene as QuestMapScene)?.CurrentState + " views " + (QuestMapScene.Views is null) + " 3d " + (UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName) is null) + " changing " + Manager.IsChanging + " assets " + AssetLoader.allAssetsReady + " events " + (UIEventManager.Instance is null) + " story " + GameDataManager.Instance?.player?.story.isLoaded, 20);
+        rig.OpenQuestMap();
         var offered = NextStoryEpisode();
         var tapEffect = Manager.TapEffect!;
         tapEffect.CreateRenderTarget();
         WalkTheQuestMapToTheBattle(offered);
         var scene = (BattleScene)Manager.currentScene!;
         Assert.Equal(offered.id, scene.battleInfo!.masterStoryEpisode!.id);
+        // Nothing of the map stands in the battle's world: its symbols and their holder went with the map.
+        Assert.Empty(world.World.Engine.FindObjectsOfType<Kestrune.Features.Quest.Map.UIQuestMapSymbol>(includeInactive: true));
         scene.battleEngine!.MainUserId = () => xuid;
-        var sawLoading = false;
-        Until(() =>
-        {
-            sawLoading |= UIManager.instance.GetView(LoadingController.ViewName) is LoadingController;
-            return scene.entryOutcome != BattleScene.EntryOutcome.Running;
-        }, "the entry did not end", 120);
+        var sawLoading = rig.WaitForTheEntry(scene);
         Assert.True(sawLoading, "no loading screen");
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, scene.entryOutcome);
         Assert.Null(UIManager.instance.GetView(LoadingController.ViewName));
@@ -261,11 +130,7 @@ public sealed class BattleSceneServerTests : IDisposable
         // The tips due at the start hold the battle until the player closes them.
         Until(() =>
         {
-            if (UIEventManager.Instance?.currentEvent is Kestrune.Features.Tutorial.TutorialTipsEvent { isFinish: false } tips)
-            {
-                tips.SetFinish();
-            }
-
+            QuestBattleRig.CloseTheTips();
             return scene.battleDone;
         }, "the battle did not end", 240);
         // The world draws 60 frames a second; the simulation's 30 frames a second keep to the clock all the same.
@@ -317,8 +182,7 @@ public sealed class BattleSceneServerTests : IDisposable
         {
             BattleTutorialGates.shouldShowTips = id => due && id == tipsId;
             BattleTutorialGates.doProgressAdvancedTutorial = marked.Add;
-            SceneChangeUtility.ChangeQuestMapScene(false);
-            Until(() => !Manager.IsChanging && Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.StoryMap } && UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName) is not null, "the quest map did not open", 20);
+            rig.OpenQuestMap();
             WalkTheQuestMapToTheBattle(NextStoryEpisode());
             var scene = (BattleScene)Manager.currentScene!;
             scene.battleEngine!.MainUserId = () => xuid;
@@ -350,49 +214,7 @@ public sealed class BattleSceneServerTests : IDisposable
         }
     }
 
-    // A lost battle asks whether to try again; the left button declines.
-    private void DeclineTheRetry()
-    {
-        ModalWindowSController? window = null;
-        Until(() => (window = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>()
-            .SingleOrDefault(w => EngineObject.Exists(w.SceneObject) && w.animationState == ModalWindowBase.AnimationState.Active && w.textOnlyWidget is not null)) is not null, "no retry question");
-        Assert.Equal(MasterText.Localize(BattleResultController.RetryTextKey), window!.textOnlyWidget!.description!.Text);
-        var no = new[] { window.textOnlyWidget.leftButtonDeny, window.textOnlyWidget.leftButtonConfirm, window.textOnlyWidget.leftButtonNormal }
-            .Single(b => b is not null && b.SceneObject.ActiveInHierarchy)!;
-        no.button!.onUpAction!();
-    }
+    private void DeclineTheRetry() => rig.DeclineTheRetry();
 
-    // The pause menu of the HUD, and its retire button.
-    private void Retire(BattleScene scene)
-    {
-        var controller = scene.battleController!;
-        Until(() => controller.IsHudUnlocked, "the HUD did not unlock");
-        controller.Pause();
-        ModalWindowSController? window = null;
-        Until(() => (window = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>().SingleOrDefault(w => EngineObject.Exists(w.SceneObject) && w.animationState == ModalWindowBase.AnimationState.Active)) is not null
-            && ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window) is { retire: not null }, "no pause menu: paused " + controller.IsPaused + ", engine "
-            + (scene.battleEngine is { } e ? e.Started + "/" + e.Done + "/" + e.pause : "none") + ", windows " + UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>().Count()
-            + ", performance " + (OverallEffect.Instance?.IsPlayingBattlePerformance ?? false) + ", tutorial " + BattleTutorialGates.isTutorialStage(scene.battleInfo!.masterStoryEpisode!.id));
-        ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window!)!.retire!.button!.onUpAction!();
-    }
-
-    private static IReadOnlyDictionary<string, byte[]> Pack()
-    {
-        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
-        var output = Path.Combine(Path.GetTempPath(), "kestrune-battle-scene-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var result = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);
-            Assert.True(result.Succeeded, string.Join("\n", result.Errors));
-            return Directory.EnumerateFiles(Path.Combine(output, "cdn"), "*", SearchOption.AllDirectories)
-                .ToDictionary(f => Path.GetRelativePath(output, f).Replace('\\', '/'), File.ReadAllBytes, StringComparer.Ordinal);
-        }
-        finally
-        {
-            if (Directory.Exists(output))
-            {
-                Directory.Delete(output, recursive: true);
-            }
-        }
-    }
+    private void Retire(BattleScene scene) => rig.Retire(scene);
 }

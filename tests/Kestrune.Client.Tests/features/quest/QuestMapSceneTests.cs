@@ -78,6 +78,18 @@ public sealed class QuestMapSceneTests : IDisposable
         return Map;
     }
 
+    // Opens the map and walks the chapter's normal stage through its helper list to the deck check.
+    private QuestMapScene OpenDeckCheck()
+    {
+        var map = OpenMap();
+        views.TapStage!(Chapter, Chapter);
+        views.StageGoBattle!(110004);
+        Steps(30);
+        views.HelperNext!();
+        Steps(12);
+        return map;
+    }
+
     private void Steps(int frames) => world.World.Steps(frames);
 
     private Player.Chapter Chapter => StoryUtility.Instance.GetChapterDataById(100011)!;
@@ -163,12 +175,7 @@ public sealed class QuestMapSceneTests : IDisposable
     [Fact]
     public void BackFromTheDeckCheckOfANormalBattleReturnsToTheHelperList()
     {
-        var map = OpenMap();
-        views.TapStage!(Chapter, Chapter);
-        views.StageGoBattle!(110004);
-        Steps(30);
-        views.HelperNext!();
-        Steps(12);
+        var map = OpenDeckCheck();
         Assert.Equal(QuestMapScene.State.BattleDeckSelect, map.CurrentState);
 
         map.OnBack();
@@ -311,12 +318,7 @@ public sealed class QuestMapSceneTests : IDisposable
             Assert.True(info.skipStory);
             Assert.False(info.isFirstTime);
 
-            var map = OpenMap();
-            views.TapStage!(Chapter, Chapter);
-            views.StageGoBattle!(110004);
-            Steps(30);
-            views.HelperNext!();
-            Steps(12);
+            OpenDeckCheck();
             views.DeckGoBattle!();
             Steps(3);
 
@@ -346,12 +348,7 @@ public sealed class QuestMapSceneTests : IDisposable
     [Fact]
     public void ASkitThatNeverLoadsStillLeadsToTheBattle()
     {
-        var map = OpenMap();
-        views.TapStage!(Chapter, Chapter);
-        views.StageGoBattle!(110004);
-        Steps(30);
-        views.HelperNext!();
-        Steps(12);
+        var map = OpenDeckCheck();
         map.battleInfo!.hasStoryCollection = true;
         map.battleInfo.isStoryCollectionReady = false;
 

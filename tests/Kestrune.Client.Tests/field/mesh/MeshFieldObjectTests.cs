@@ -138,6 +138,31 @@ public sealed class MeshFieldObjectTests : IDisposable
     }
 
     [Fact]
+    public void EverySoldiersShadowDrawsFromOneTextureAndMaterialWhileEachFadesAlone()
+    {
+        var first = world.Loaded("soldier");
+        var second = world.Loaded("soldier");
+        Assert.NotSame(first.shadowSR, second.shadowSR);
+        Assert.Same(first.shadowSR!.Sprite!.Texture, second.shadowSR!.Sprite!.Texture);
+        Assert.Same(first.shadowSR.SharedMaterial, second.shadowSR.SharedMaterial);
+
+        // The shared picture is the soft ellipse: clear at the corner, dark and opaque at the centre.
+        var pixels = first.shadowSR.Sprite.Texture.Pixels!;
+        Assert.Equal(0, pixels.Rgba[3]);
+        Assert.Equal(255, pixels.Rgba[((16 * pixels.Width) + 16) * 4 + 3]);
+
+        first.Dead(7);
+        world.Step(15);
+        Assert.True(first.shadowSR.Color.A < MeshTemplates.ShadowAlpha);
+        Assert.Equal(MeshTemplates.ShadowAlpha, second.shadowSR.Color.A);
+
+        // Another engine's templates make their own.
+        using var other = new MeshWorld();
+        var elsewhere = other.Loaded("soldier");
+        Assert.NotSame(first.shadowSR.Sprite.Texture, elsewhere.shadowSR!.Sprite!.Texture);
+    }
+
+    [Fact]
     public void AfterDeathTheShadowHoldsElevenStepsThenFadesOutOverTenAndAResetRestoresIt()
     {
         var mesh = world.Loaded("soldier");

@@ -133,7 +133,7 @@ public sealed class UIWeaponTests : IDisposable
 
         foreach (var mesh in new[] { holder.meshLeft!, holder.meshRight! })
         {
-            Assert.All(Descendants(mesh.SceneObject), o => Assert.Equal(expected, o.Layer));
+            Assert.All(SceneTree.Descendants(mesh.SceneObject), o => Assert.Equal(expected, o.Layer));
         }
     }
 
@@ -238,9 +238,6 @@ public sealed class UIWeaponTests : IDisposable
 
         Assert.True(t is not null, $"{mesh.SceneObject.Name} lies under {node.Name}");
     }
-
-    private static IEnumerable<SceneObject> Descendants(SceneObject obj) =>
-        new[] { obj }.Concat(obj.Transform.Children.SelectMany(c => Descendants(c.SceneObject)));
 }
 
 /// <summary>The weapon model holder over the real asset loader: meshes arrive once the bundle is in, and a model destroyed meanwhile takes none.</summary>

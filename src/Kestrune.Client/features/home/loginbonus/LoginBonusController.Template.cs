@@ -30,13 +30,7 @@ public sealed partial class LoginBonusController
     /// <summary>Registers the view's template unless the program registered its own.</summary>
     public static void Register(TemplateRegistry templates)
     {
-        ArgumentNullException.ThrowIfNull(templates);
-        var path = UIManager.GetUIPath(ViewName);
-        if (!templates.Contains(path))
-        {
-            templates.Register(path, BuildTemplate);
-        }
-
+        UITemplates.RegisterView(templates, ViewName, BuildTemplate);
         ComebackWindowModes.RegisterParts(templates);
     }
 

@@ -1,0 +1,317 @@
+using Kestrune.Assets;
+using Kestrune.Battle;
+using Kestrune.Battle.Hud;
+using Kestrune.Battle.Result;
+using Kestrune.Client.Tests.Assets;
+using Kestrune.Content;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Input;
+using Kestrune.Features;
+using Kestrune.Features.Quest;
+using Kestrune.Features.Story;
+using Kestrune.Field;
+using Kestrune.Field.Overlay;
+using Kestrune.Field.Presentation;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Net.Api;
+using Kestrune.Server;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
+
+namespace Kestrune.Tests.Shared;
+
+/// <summary>
+/// The road of a story quest from the quest map to its battle and back, against the local server and the
+/// repository's packed content, for any engine that steps frames (headless or in a window): the scene's views and
+/// managers, the content and the player loaded, the player's taps from the chapter plate to the deck check, and the
+/// taps through the result. Compiled into each test project that walks it.
+/// </summary>
+internal sealed class QuestBattleRig
+{
+    public const string Cdn = "http://127.0.0.1:9/cdn";
+
+    private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> Packed = new(Pack);
+
+    private readonly Action<Func<bool>, Func<string>, int> wait;
+    private readonly InputInjector input;
+
+    /// <param name="wait">Steps the engine until the condition holds or the seconds (real time) have run out, then fails with the text.</param>
+    /// <param name="input">The engine's input, where the player's taps go.</param>
+    public QuestBattleRig(Action<Func<bool>, Func<string>, int> wait, InputInjector input)
+    {
+        this.wait = wait;
+        this.input = input;
+    }
+
+    public List<int> Popups { get; } = [];
+
+    public List<string> Errors { get; } = [];
+
+    public List<string> Warnings { get; } = [];
+
+    public static GameSceneManager Manager => GameSceneManager.Instance!;
+
+    /// <summary>Scene 0's contents: the views the road opens, the root's managers and the loader over the packed content.</summary>
+    public static FakeBundleDownloader BuildScene(GameEngine engine)
+    {
+        ClientWiring.Connect();
+        UITemplates.Register(engine.Templates);
+        LoadingController.Register(engine.Templates);
+        FieldObjectUITemplates.Register(engine.Templates);
+        StoryTemplates.Register(engine.Templates);
+        WeatherTemplates.Register(engine.Templates);
+        BattleViewTemplate.Register(engine.Templates);
+        QuestMapController.Register(engine.Templates);
+        Kestrune.Features.Quest.Map.QuestMapTemplates.Register(engine.Templates);
+        HelperListController.Register(engine.Templates);
+        BattleDeckSelectController.Register(engine.Templates);
+        _ = new SceneObject(UIManager.ContainerName);
+        new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
+        new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
+        var loader = new SceneObject(RootSceneBuilder.AssetLoaderObjectName).AddComponent<AssetLoader>();
+        var downloader = new FakeBundleDownloader(GameEngine.Current.Dispatcher);
+        loader.downloader = downloader;
+        foreach (var (path, data) in Packed.Value)
+        {
+            downloader.Files[Cdn + path["cdn".Length..]] = data;
+        }
+
+        return downloader;
+    }
+
+    /// <summary>The asset loader, the master data and the asset information, from the packed content.</summary>
+    public void LoadContent()
+    {
+        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = true;
+        MasterManager.Restart();
+        AssetLoader.Instance!.Init(Cdn);
+        Until(() => AssetLoader.initialized && AssetLoader.allAssetsReady, "the asset loader did not start");
+        var master = new SceneObject(MasterManager.ObjectName).AddComponent<MasterManager>();
+        master.Load();
+        Until(() => master.allReady, "the master data did not load");
+        AssetLoader.LoadAssets([AssetInfoUtility.ASSET_BUNDLE_NAME], AssetLoader.AssetType.None, false, 0);
+        Until(() => AssetLoader.allAssetsReady, "the asset information did not load");
+        AssetInfoMaster.SharedInstance.Init();
+    }
+
+    /// <summary>The signed-in player's home and story from the server, as the title leaves them.</summary>
+    public void LoadPlayer(LocalServer server, int xuid)
+    {
+        BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
+        CommunicationUi.ShowNetworkError = (code, _, _, _, _) => Popups.Add(code);
+        ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(xuid);
+        CommunicationEngine.APIRoot = server.BaseAddress + "api/";
+        var home = new HomeGet();
+        CommunicationEngine.GetInstance().AddCommand(home);
+        Until(() => home.response is not null || Popups.Count > 0, "no home answer");
+        GameDataManager.Load(home.response!.json!);
+        var storyLoaded = false;
+        GameDataManager.Instance!.player!.story.RequestBasicStory(() => storyLoaded = true);
+        Until(() => storyLoaded || Popups.Count > 0, "no story answer");
+        Debug.onErrorLog += OnError;
+        Debug.onWarningLog += OnWarning;
+    }
+
+    /// <summary>Stops collecting the error log.</summary>
+    public void Release()
+    {
+        Debug.onErrorLog -= OnError;
+        Debug.onWarningLog -= OnWarning;
+    }
+
+    /// <summary>Soft currency and experience as the server holds them.</summary>
+    public static (int Sc, int Exp) ServerRows(LocalServer server, int xuid) => server.Store.Read(tx => (
+        (int)tx.ScalarLong("SELECT sc FROM player WHERE xuid = $x", ("$x", xuid))!.Value,
+        (int)tx.ScalarLong("SELECT exp FROM player WHERE xuid = $x", ("$x", xuid))!.Value));
+
+    /// <summary>Soft currency and experience as the client's model holds them.</summary>
+    public static (int Sc, int Exp) ModelRows() => (GameDataManager.Instance!.player!.sc.amount, GameDataManager.Instance.player.exp);
+
+    /// <summary>The quest map from home, up to its story map with the chapter map shown.</summary>
+    public void OpenQuestMap()
+    {
+        SceneChangeUtility.ChangeQuestMapScene(false);
+        Until(() => !Manager.IsChanging && Manager.currentScene is QuestMapScene { CurrentState: QuestMapScene.State.StoryMap } && UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName) is not null,
+            "the quest map did not open: " + (Manager.currentScene as QuestMapScene)?.CurrentState + " 3d " + (UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName) is null) + " assets " + AssetLoader.allAssetsReady + " story " + GameDataManager.Instance?.player?.story.isLoaded, 20);
+    }
+
+    /// <summary>The first playable main-story episode not cleared yet, as the map's stage list shows it.</summary>
+    public static StoryEpisode.Element NextStoryEpisode() =>
+        StoryUtility.Instance.GetAllEpisode().First(e => !e.IsExpedition && e.IsPlayable() && !e.IsDone()).masterStoryEpisode;
+
+    /// <summary>Taps as a player would: the chapter's plate, the episode's row and its detail's battle button, then
+    /// through the helper list and the deck check, whichever of them the episode asks for; ends once the battle
+    /// scene has made its engine. <paramref name="onScene"/> sees the battle scene as soon as it is current, ahead of its loading.</summary>
+    public BattleScene WalkTheQuestMapToTheBattle(StoryEpisode.Element episode, Action<BattleScene>? onScene = null)
+    {
+        var overlay = (QuestMapController)UIManager.instance.GetView(QuestMapController.ViewName)!;
+        var chapterMap = (Kestrune.Features.Quest.Map.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName)!;
+        Until(() => chapterMap.mapSymbols.Values.Any(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId && s.plateItem?.button is not null), "the chapter has no plate", 20);
+        // The plate is tapped on its name, where the player sees it, through the engine's input: the button's area
+        // has to reach up there from the symbol's foot, where the map puts it.
+        var plate = chapterMap.mapSymbols.Values.First(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId).plateItem!;
+        Until(() => UIManager.instance.GetView(Kestrune.UI.Layers.UnderCommunicationController.ViewName) is not { SceneObject.ActiveInHierarchy: true }, "the map kept waiting", 20);
+        var settled = 0;
+        Until(() => ++settled > 40, "the map did not settle", 20);
+        var name = ((Kestrune.Engine.UI.RectTransform)plate.stageName!.Transform).ScreenRect;
+        input.Tap(new System.Numerics.Vector2(name.X + (name.Width / 2), name.Y + (name.Height / 2)));
+        var title = MasterText.Localize(episode.episodeTitle);
+        SingleQuestUnitWidget? Row() => overlay.stageList?.listContainer?.Children
+            .Select(c => c.SceneObject.GetComponent<SingleQuestUnitWidget>())
+            .FirstOrDefault(r => r?.questTitle?.Text.EndsWith(title, StringComparison.Ordinal) ?? false);
+        Until(() => Row() is not null, "the stage list does not show the episode", 20);
+        Row()!.questInfo!.button!.onUpAction!();
+        Until(() => overlay.stageDetail is { SceneObject.ActiveInHierarchy: true }, "no stage detail", 20);
+        overlay.stageDetail!.goBattle!.button!.onUpAction!();
+        var tapped = new HashSet<QuestMapScene.State>();
+        BattleScene? seen = null;
+        Until(() =>
+        {
+            if (seen is null && Manager.currentScene is BattleScene battle)
+            {
+                seen = battle;
+                onScene?.Invoke(battle);
+            }
+
+            if (Manager.currentScene is QuestMapScene map && !Manager.IsChanging && tapped.Add(map.CurrentState))
+            {
+                if (map.CurrentState == QuestMapScene.State.HelperList && UIManager.instance.GetView(HelperListController.ViewName) is HelperListController { SceneObject.ActiveInHierarchy: true } helpers)
+                {
+                    helpers.noHelperButtonWidget?.noHelper?.button?.onUpAction?.Invoke();
+                }
+                else if (map.CurrentState == QuestMapScene.State.BattleDeckSelect && UIManager.instance.GetView(BattleDeckSelectController.ViewName) is BattleDeckSelectController { SceneObject.ActiveInHierarchy: true } deck)
+                {
+                    deck.goBattle?.button?.onUpAction?.Invoke();
+                }
+                else
+                {
+                    tapped.Remove(map.CurrentState);
+                }
+            }
+
+            return Manager.currentScene is BattleScene { battleEngine: not null };
+        }, "no battle scene", 60);
+        return (BattleScene)Manager.currentScene!;
+    }
+
+    /// <summary>The entry of the battle up to its end, noting whether the loading screen was up meanwhile.</summary>
+    public bool WaitForTheEntry(BattleScene scene)
+    {
+        var sawLoading = false;
+        Until(() =>
+        {
+            sawLoading |= UIManager.instance.GetView(LoadingController.ViewName) is LoadingController;
+            return scene.entryOutcome != BattleScene.EntryOutcome.Running;
+        }, "the entry did not end", 120);
+        return sawLoading;
+    }
+
+    /// <summary>The tips due at the start hold the battle until the player closes them: closed as they come.</summary>
+    public static void CloseTheTips()
+    {
+        if (UIEventManager.Instance?.currentEvent is Kestrune.Features.Tutorial.TutorialTipsEvent { isFinish: false } tips)
+        {
+            tips.SetFinish();
+        }
+    }
+
+    /// <summary>One of the player's taps through the result: the score's and missions' next, each new weapon's OK, the list's own OK.</summary>
+    public static bool PressThroughTheRewards()
+    {
+        if (UIManager.instance.GetView(BattleResultController.ViewName) is not BattleResultController { pages: BattleResultPages { Rewards: { } rewards } } result)
+        {
+            return true;
+        }
+
+        if (result.weaponWidget is { } weapon && weapon.SceneObject.ActiveInHierarchy && weapon.next?.onUpAction is { } shown)
+        {
+            shown();
+        }
+        else if (rewards.SceneObject.ActiveInHierarchy && rewards.next?.button is { Interactable: true, onUpAction: { } ok })
+        {
+            ok();
+        }
+        else if (result.resultScore is { IsFillingGauge: false } score && score.SceneObject.ActiveInHierarchy && score.next?.button is { Interactable: true, onUpAction: { } next })
+        {
+            next();
+        }
+        else if (result.questMission is { } mission && mission.SceneObject.ActiveInHierarchy && mission.next?.button is { Interactable: true, onUpAction: { } done })
+        {
+            done();
+        }
+
+        return true;
+    }
+
+    /// <summary>A lost battle asks whether to try again; the left button declines.</summary>
+    public void DeclineTheRetry()
+    {
+        ModalWindowSController? window = null;
+        Until(() => (window = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>()
+            .SingleOrDefault(w => EngineObject.Exists(w.SceneObject) && w.animationState == ModalWindowBase.AnimationState.Active && w.textOnlyWidget is not null)) is not null, "no retry question");
+        Assert.Equal(MasterText.Localize(BattleResultController.RetryTextKey), window!.textOnlyWidget!.description!.Text);
+        var no = new[] { window.textOnlyWidget.leftButtonDeny, window.textOnlyWidget.leftButtonConfirm, window.textOnlyWidget.leftButtonNormal }
+            .Single(b => b is not null && b.SceneObject.ActiveInHierarchy)!;
+        no.button!.onUpAction!();
+    }
+
+    /// <summary>The pause menu of the HUD, and its retire button.</summary>
+    public void Retire(BattleScene scene)
+    {
+        var controller = scene.battleController!;
+        Until(() => controller.IsHudUnlocked, "the HUD did not unlock");
+        controller.Pause();
+        ModalWindowSController? window = null;
+        Until(() => (window = UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>().SingleOrDefault(w => EngineObject.Exists(w.SceneObject) && w.animationState == ModalWindowBase.AnimationState.Active)) is not null
+            && ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window) is { retire: not null }, "no pause menu: paused " + controller.IsPaused + ", engine "
+            + (scene.battleEngine is { } e ? e.Started + "/" + e.Done + "/" + e.pause : "none") + ", windows " + UIManager.instance.ViewControllerList.Values.OfType<ModalWindowSController>().Count());
+        ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window!)!.retire!.button!.onUpAction!();
+    }
+
+    /// <summary>Waits with the scene's state in the failure text.</summary>
+    public void Until(Func<bool> condition, string failure, int seconds = 60) =>
+        wait(condition, () => failure + " (scene " + Manager.currentScene?.GetType().Name + (Manager.currentScene is BattleScene battle ? " " + battle.entryOutcome : string.Empty) + (Manager.IsChanging ? " changing" : string.Empty)
+            + ", popups " + string.Join(",", Popups) + ", errors: " + string.Join(" | ", Errors.Take(5)) + ", last warnings: " + string.Join(" | ", Warnings.TakeLast(3)) + ")", seconds);
+
+    /// <summary>Ends what a battle leaves in the process: the simulation's debug options, the battle's managers and the field.</summary>
+    public static void EndTheBattleState()
+    {
+        KestrunePlugin.Library.VQ_SetDebugOption((uint)KestrunePlugin.DebugOption.None);
+        BattleAssetManager.DestroyInstance();
+        BackgroundPoolManager.DestroyInstance();
+        AssetInfoMaster.DestroyInstance();
+        MapEngine.DestroyInstance();
+        KestrunePlugin.instance?.Destroy();
+        MasterManager.Restart();
+    }
+
+    private void OnError(string message, string trace) => Errors.Add(message);
+
+    private void OnWarning(string message, string trace) => Warnings.Add(message);
+
+    private static IReadOnlyDictionary<string, byte[]> Pack()
+    {
+        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var output = Path.Combine(Path.GetTempPath(), "kestrune-quest-battle-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var result = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);
+            Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+            return Directory.EnumerateFiles(Path.Combine(output, "cdn"), "*", SearchOption.AllDirectories)
+                .ToDictionary(f => Path.GetRelativePath(output, f).Replace('\\', '/'), File.ReadAllBytes, StringComparer.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(output))
+            {
+                Directory.Delete(output, recursive: true);
+            }
+        }
+    }
+}
