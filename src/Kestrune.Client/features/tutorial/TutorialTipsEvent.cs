@@ -63,12 +63,6 @@ public sealed class TutorialTipsEvent : UIEvent
 
     public bool preloaded { get; private set; }
 
-    public IReadOnlyList<Tips.Element> medium => modalMTipsList;
-
-    public IReadOnlyList<Tips.Element> large => modalLTipsList;
-
-    public IReadOnlyDictionary<int, Sprite> sprites => spriteCache;
-
     /// <summary>The bundle of a tips picture.</summary>
     public static string TipsBundle(int assetbundleId) =>
         UIUtility.GetTipsAssetBundlePath(string.Format(CultureInfo.InvariantCulture, TipsBundleNameFormat, assetbundleId));
