@@ -199,14 +199,14 @@ public sealed class SceneChangeUtilityTests : IDisposable
         Assert.All(queued, e => Assert.Equal((int)SceneType.QuestScene, e.sceneBitFlag));
         Assert.Equal(QuestMapScene.State.ExpeditionMap, Assert.IsType<QuestMapScene>(Manager.currentScene).initState);
 
-        // Shown and confirmed, the part notice marks its tips as seen.
+        // Shown and confirmed, the expedition tips and the part notice both count as seen.
         events.shouldExecute = true;
         world.World.Step();
         ConfirmTopPopup();
         world.World.Step();
         ConfirmTopPopup();
         Assert.False(tutorial.ShouldShowTips(TutorialManager.TIPS_ID_EXPEDITON_LEVEL2_UNLOCK));
-        Assert.True(tutorial.ShouldShowTips(TutorialManager.TIPS_ID_EXPEDITON));
+        Assert.False(tutorial.ShouldShowTips(TutorialManager.TIPS_ID_EXPEDITON));
     }
 
     [Fact]

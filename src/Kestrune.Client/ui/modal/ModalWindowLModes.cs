@@ -15,6 +15,9 @@ public static class ModalWindowLModes
     /// <summary>Tips stand over every other dialog.</summary>
     public const int TipsSortingOrder = 9101;
 
+    /// <summary>The instance id the tips open the large dialog under.</summary>
+    public const string TipsInstanceId = "tips";
+
     /// <summary>The warning stands just above the lowest dialog.</summary>
     public const int WarningSortingOrder = 9012;
 

@@ -6,7 +6,7 @@ using Kestrune.Support;
 namespace Kestrune.UI.Modal;
 
 /// <summary>
-/// The medium dialog's transfer-id note, its developer time picker and its delayed sound. Developer dialogs open only in a
+/// The medium dialog's tips, transfer-id note, its developer time picker and its delayed sound. Developer dialogs open only in a
 /// development build; elsewhere the call removes the fresh window and logs why.
 /// </summary>
 public static class ModalWindowMModes
@@ -84,6 +84,26 @@ public static class ModalWindowMModes
         }, onClose);
     }
 
+    /// <summary>
+    /// Tips over every other dialog, without a close cross; the last page's button, its OK and the back key close the
+    /// dialog, then run <paramref name="onClose"/>.
+    /// </summary>
+    public static void SetTipsMode(this ModalWindowMController window, IEnumerable<Kestrune.Master.Tips.Element>? tipsList, IReadOnlyDictionary<int, Kestrune.Engine.Rendering.Sprite>? spriteDict, Action? onClose)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        RegisterParts();
+        window.headerWidget?.close?.SceneObject.SetActive(false);
+        window.OpenType(ModalWindowMType.Tips, string.Empty, () =>
+        {
+            if (window.Canvas is { } canvas)
+            {
+                canvas.SortingOrder = ModalWindowLModes.TipsSortingOrder;
+            }
+
+            ModalPartKit.Part<ModalWindowMTipsWidget>(window)?.Init(tipsList, spriteDict, window.headerWidget?.title, () => window.Close(onClose));
+        }, onClose);
+    }
+
     /// <summary>Plays <paramref name="soundName"/> once, <paramref name="delay"/> game seconds after the routine starts.</summary>
     public static IEnumerator PlaySoundDelay(this ModalWindowMController window, string soundName, float delay)
     {
@@ -95,6 +115,7 @@ public static class ModalWindowMModes
     [
         (ModalPartKit.MediumPath(ModalWindowMType.SetTime), ModalWindowMSetTimeWidget.BuildTemplate),
         (ModalPartKit.MediumPath(ModalWindowMType.DataInheritingSettingConfirm), ModalWindowMDataInheritingSettingConfirmWidget.BuildTemplate),
+        (ModalPartKit.MediumPath(ModalWindowMType.Tips), ModalWindowMTipsWidget.BuildTemplate),
     ]);
 
     private static bool DeveloperAllowed(ModalWindowMController window, string mode)

@@ -70,15 +70,15 @@ public sealed class ModalWindowLModesTests : IDisposable
 
         Assert.Equal(ModalWindowLModes.TipsSortingOrder, window.Canvas!.SortingOrder);
         Assert.False(window.headerWidget!.close!.SceneObject.ActiveSelf);
-        Assert.Equal(("title2", "1/2", false, true), (window.Title, part.pageNumber!.Text, part.ok!.SceneObject.ActiveSelf, part.next!.SceneObject.ActiveSelf));
-        Assert.Same(sprite, part.image!.Sprite);
+        Assert.Equal(("title2", "1/2", false, true), (window.Title, part.pageNum!.Text, part.ok!.SceneObject.ActiveSelf, part.pageNext!.SceneObject.ActiveSelf));
+        Assert.Same(sprite, part.tipsImage!.Sprite);
 
-        part.next.button!.onUpAction!();
-        Assert.Equal(("title1", "2/2"), (window.Title, part.pageNumber.Text));
+        part.pageNext.button!.onUpAction!();
+        Assert.Equal(("title1", "2/2"), (window.Title, part.pageNum.Text));
         Assert.Empty(ran);
         if (exit == Exit.Button)
         {
-            part.next.button.onUpAction!();
+            part.pageNext.button.onUpAction!();
         }
         else
         {
@@ -99,8 +99,65 @@ public sealed class ModalWindowLModesTests : IDisposable
         Settle(window);
         var part = ModalWindowLModes.Part<ModalWindowLTipsWidget>(window)!;
 
-        Assert.Equal((true, false, false), (part.ok!.SceneObject.ActiveSelf, part.next!.SceneObject.ActiveSelf, part.pageNumber!.SceneObject.ActiveSelf));
+        Assert.Equal((true, false, false, "1/1"), (part.ok!.SceneObject.ActiveSelf, part.pageNext!.SceneObject.ActiveSelf, part.pageBack!.SceneObject.ActiveSelf, part.pageNum!.Text));
         part.ok.button!.onUpAction!();
+        world.World.Steps(40);
+        Assert.Equal(new[] { "closed" }, ran);
+    }
+
+    public enum Size
+    {
+        Medium,
+        Large,
+    }
+
+    // Three valid pages of the window's layout, highest priority first; a row of the other layout is left out.
+    [Theory]
+    [InlineData(Size.Medium)]
+    [InlineData(Size.Large)]
+    public void TipsPagesTurnBothWaysStopAtTheEndsAndTheLastPagesButtonClosesOnce(Size size)
+    {
+        var own = size == Size.Large ? 1 : 0;
+        var rows = Tips($"1:5:9:{own}:10,2:5:9:{own}:30,3:5:9:{1 - own}:99,4:5:9:{own}:20");
+        var (window, pager) = OpenTips(size, rows);
+
+        Assert.Equal(TipsPager.Valid(rows, own), pager.tipsList);
+        Assert.Equal(new[] { 2, 4, 1 }, pager.tipsList.Select(t => t.id));
+        Assert.Equal(ModalWindowLModes.TipsSortingOrder, window.Canvas!.SortingOrder);
+        Assert.False(Header(window).close!.SceneObject.ActiveSelf);
+        Assert.Equal(("title2", "1/3", false), (Header(window).title!.Text, pager.pageNum!.Text, pager.ok!.SceneObject.ActiveSelf));
+
+        // The back button shows on the first of several pages; tapping it stays there and hides it.
+        Assert.True(pager.pageBack!.SceneObject.ActiveSelf);
+        pager.pageBack.button!.onUpAction!();
+        Assert.Equal((0, "1/3", false), (pager.currentPage, pager.pageNum.Text, pager.pageBack.SceneObject.ActiveSelf));
+
+        pager.pageNext!.button!.onUpAction!();
+        Assert.Equal(("title4", "2/3", true, MasterText.Localize(TipsPager.NextLabelKey)), (Header(window).title!.Text, pager.pageNum.Text, pager.pageBack.SceneObject.ActiveSelf, pager.pageNext.buttonLabel!.Text));
+        pager.pageNext.button!.onUpAction!();
+        Assert.Equal(("title1", "3/3", MasterText.Localize(TipsPager.OkLabelKey)), (Header(window).title!.Text, pager.pageNum.Text, pager.pageNext.buttonLabel!.Text));
+        Assert.Empty(ran);
+
+        pager.pageBack.button!.onUpAction!();
+        Assert.Equal(("2/3", MasterText.Localize(TipsPager.NextLabelKey)), (pager.pageNum.Text, pager.pageNext.buttonLabel!.Text));
+        pager.pageNext.button!.onUpAction!();
+        pager.pageNext.button!.onUpAction!();
+        Assert.Equal(TipsPager.CloseSound, pager.pageNext.button!.seName);
+        pager.pageNext.button!.onUpAction!();
+        world.World.Steps(40);
+        Assert.Equal(new[] { "closed" }, ran);
+        Assert.False(EngineObject.Exists(window));
+    }
+
+    [Theory]
+    [InlineData(Size.Medium)]
+    [InlineData(Size.Large)]
+    public void ATipsWindowWithNoValidRowKeepsOnlyItsOkWhichCloses(Size size)
+    {
+        var (_, pager) = OpenTips(size, Tips("1:0:9:0:10,2:0:9:1:10"));
+
+        Assert.Equal((0, "0/0", true, false, false), (pager.maxPage, pager.pageNum!.Text, pager.ok!.SceneObject.ActiveSelf, pager.pageNext!.SceneObject.ActiveSelf, pager.pageBack!.SceneObject.ActiveSelf));
+        pager.ok.button!.onUpAction!();
         world.World.Steps(40);
         Assert.Equal(new[] { "closed" }, ran);
     }
@@ -175,9 +232,32 @@ public sealed class ModalWindowLModesTests : IDisposable
             id = v[0], tipId = v[1], assetbundleId = v[2], layout = v[3], priority = v[4], title = "title" + v[0], description = "text" + v[0],
         }).ToList();
 
+    private static (Kestrune.UI.Widgets.UIText? title, Kestrune.UI.Common.CommonButtonWidget? close) Header(ModalWindowBase window) =>
+        window is ModalWindowLController l
+            ? (l.headerWidget!.title, l.headerWidget.close)
+            : (((ModalWindowMController)window).headerWidget!.title, ((ModalWindowMController)window).headerWidget!.close);
+
+    private (ModalWindowBase Window, TipsParts Parts) OpenTips(Size size, List<Tips.Element> rows)
+    {
+        if (size == Size.Large)
+        {
+            var large = Large();
+            large.SetTipsMode(rows, new Dictionary<int, Sprite>(), () => ran.Add("closed"));
+            Settle(large);
+            var l = ModalWindowLModes.Part<ModalWindowLTipsWidget>(large)!;
+            return (large, new TipsParts(() => l.tipsList, () => l.currentPage, () => l.maxPage, l.pageNum, l.pageBack, l.pageNext, l.ok));
+        }
+
+        var medium = (ModalWindowMController)world.Views.AddView(ModalWindowMController.ViewName)!;
+        medium.SetTipsMode(rows, new Dictionary<int, Sprite>(), () => ran.Add("closed"));
+        Settle(medium);
+        var m = ModalPartKit.Part<ModalWindowMTipsWidget>(medium)!;
+        return (medium, new TipsParts(() => m.tipsList, () => m.currentPage, () => m.maxPage, m.pageNum, m.pageBack, m.pageNext, m.ok));
+    }
+
     private ModalWindowLController Large() => (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName)!;
 
-    private void Settle(ModalWindowLController window)
+    private void Settle(ModalWindowBase window)
     {
         for (var i = 0; i < 60 && window.animationState != State.Active; i++)
         {
@@ -191,6 +271,23 @@ public sealed class ModalWindowLModesTests : IDisposable
     {
         world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
         world.World.Steps(2);
+    }
+
+    /// <summary>The paging parts either tips window has.</summary>
+    private sealed record TipsParts(
+        Func<IReadOnlyList<Tips.Element>> rows,
+        Func<int> page,
+        Func<int> pages,
+        Kestrune.UI.Widgets.UIText? pageNum,
+        Kestrune.UI.Common.CommonButtonWidget? pageBack,
+        Kestrune.UI.Common.CommonButtonWidget? pageNext,
+        Kestrune.UI.Common.CommonButtonWidget? ok)
+    {
+        public IReadOnlyList<Tips.Element> tipsList => rows();
+
+        public int currentPage => page();
+
+        public int maxPage => pages();
     }
 
     private sealed class BackKeyStep : Component
