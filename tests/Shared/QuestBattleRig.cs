@@ -295,10 +295,13 @@ internal sealed class QuestBattleRig
 
     private void OnWarning(string message, string trace) => Warnings.Add(message);
 
-    private static IReadOnlyDictionary<string, byte[]> Pack()
+    private static IReadOnlyDictionary<string, byte[]> Pack() => PackContent("kestrune-quest-battle-");
+
+    /// <summary>The repository's content packed by the content tool, as the content server hands it out (its "cdn" files).</summary>
+    public static IReadOnlyDictionary<string, byte[]> PackContent(string folderPrefix)
     {
         var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
-        var output = Path.Combine(Path.GetTempPath(), "kestrune-quest-battle-" + Guid.NewGuid().ToString("N"));
+        var output = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
         try
         {
             var result = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);

@@ -1,7 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Client.Tests.Assets;
-using Kestrune.Content;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Field;
@@ -80,23 +79,5 @@ internal sealed class BattleContentWorld : IDisposable
         Loader.Dispose();
     }
 
-    private static IReadOnlyDictionary<string, byte[]> Pack()
-    {
-        var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
-        var output = Path.Combine(Path.GetTempPath(), "kestrune-battle-assets-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var result = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);
-            Assert.True(result.Succeeded, string.Join("\n", result.Errors));
-            return Directory.EnumerateFiles(Path.Combine(output, "cdn"), "*", SearchOption.AllDirectories)
-                .ToDictionary(f => Path.GetRelativePath(output, f).Replace('\\', '/'), File.ReadAllBytes, StringComparer.Ordinal);
-        }
-        finally
-        {
-            if (Directory.Exists(output))
-            {
-                Directory.Delete(output, recursive: true);
-            }
-        }
-    }
+    private static IReadOnlyDictionary<string, byte[]> Pack() => Kestrune.Tests.Shared.QuestBattleRig.PackContent("kestrune-battle-assets-");
 }
