@@ -33,6 +33,7 @@ public sealed class GameEngine : IDisposable
     private readonly EngineOptions _options;
     private readonly GameEngine? _previous;
     private Preferences? _preferences;
+    private string? _throwawayPreferencesFolder;
     private int _deferDepth;
     private int _holes;
     private bool _shutDown;
@@ -219,6 +220,7 @@ public sealed class GameEngine : IDisposable
     public void Dispose()
     {
         _disposed = true;
+        DeleteThrowawayPreferences();
         if (ReferenceEquals(_current, this))
         {
             _current = _previous is { _disposed: false } previous ? previous : null;
@@ -883,8 +885,36 @@ public sealed class GameEngine : IDisposable
 
     private string DefaultPreferencesPath()
     {
-        var dir = Folders?.PersistentDataPath ?? Path.Combine(Path.GetTempPath(), "kestrune-prefs-" + Guid.NewGuid().ToString("N"));
+        var dir = Folders?.PersistentDataPath;
+        if (dir is null)
+        {
+            // A world without data folders keeps its preferences in a folder of its own, gone with the world.
+            dir = Path.Combine(Path.GetTempPath(), "kestrune-prefs-" + Guid.NewGuid().ToString("N"));
+            _throwawayPreferencesFolder = dir;
+        }
+
         return Path.Combine(dir, "preferences.json");
+    }
+
+    private void DeleteThrowawayPreferences()
+    {
+        if (_throwawayPreferencesFolder is not { } dir)
+        {
+            return;
+        }
+
+        _throwawayPreferencesFolder = null;
+        try
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning("Engine", $"could not remove the preferences folder '{dir}': {ex.Message}");
+        }
     }
 
     private sealed class DeferScope : IDisposable

@@ -288,4 +288,24 @@ public sealed class PreferencesTests : IDisposable
         Assert.Throws<ArgumentNullException>(() => prefs.SetString("k", null!));
         Assert.Throws<ArgumentException>(() => new Preferences(""));
     }
+
+    // A world without data folders keeps its preferences in a folder of its own for its life and takes the folder
+    // with it; a world with data folders leaves its file in place.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWorldsThrowawayPreferencesFolderGoesWithTheWorld(bool withFolders)
+    {
+        var folders = withFolders ? Kestrune.Engine.Files.DataFolders.Resolve(_folder.Combine("data"), null, _ => null) : null;
+        var engine = new Kestrune.Engine.Core.GameEngine(new Kestrune.Engine.Core.EngineOptions { Folders = folders });
+        engine.Preferences.SetInt("count", 3);
+        var file = engine.Preferences.FilePath;
+        engine.Shutdown();
+        Assert.True(File.Exists(file));
+
+        engine.Dispose();
+
+        Assert.Equal(withFolders, File.Exists(file));
+        Assert.Equal(withFolders, Directory.Exists(Path.GetDirectoryName(file)));
+    }
 }
