@@ -52,8 +52,8 @@ public sealed class BattleHelperServerTests : IDisposable
         var scene = rig.WalkTheQuestMapToTheBattle(QuestBattleRig.NextStoryEpisode(),
             chooseHelper: helpers =>
             {
-                // The list's first helper, as the player sees the list once it has come in.
-                if (helpers.helperListWidget?.itemObjectList.FirstOrDefault(c => c.helperData is not null) is not { } cell)
+                // The top row, as the player sees the list once it has come in.
+                if (helpers.helperListWidget?.container?.Children.Select(c => c.SceneObject.GetComponent<UIHelperItem>()).FirstOrDefault(c => c?.helperData is not null) is not { } cell)
                 {
                     return false;
                 }
