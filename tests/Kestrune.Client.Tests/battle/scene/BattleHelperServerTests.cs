@@ -108,5 +108,17 @@ public sealed class BattleHelperServerTests : IDisposable
         var frame = Assert.Single(buttons, b => b.SceneObject.ActiveSelf && b.deckIndex == deckSize);
         Assert.True(frame.helperIcon!.SceneObject.ActiveSelf);
         Assert.All(buttons.Where(b => b.SceneObject.ActiveSelf && b.deckIndex != deckSize), b => Assert.False(b.helperIcon!.SceneObject.ActiveSelf));
+
+        // A battle won with the helper is taken by the server like any other.
+        world.Server.Clock.Freeze(world.Server.Clock.Now.AddSeconds(120));
+        scene.battleEngine.SetDebugOption(KestrunePlugin.DebugOption.Automatic | KestrunePlugin.DebugOption.Attack10);
+        rig.Until(() =>
+        {
+            QuestBattleRig.CloseTheTips();
+            return scene.battleDone;
+        }, "the battle did not end", 240);
+        rig.Until(() => scene.isFinishBattleResultCommunication, "no finish answer");
+        Assert.True(scene.status.DidWin);
+        Assert.Equal(0, scene.serverResult!.error);
     }
 }
