@@ -147,8 +147,11 @@ internal sealed class QuestBattleRig
 
     /// <summary>Taps as a player would: the chapter's plate, the episode's row and its detail's battle button, then
     /// through the helper list and the deck check, whichever of them the episode asks for; ends once the battle
-    /// scene has made its engine. <paramref name="onScene"/> sees the battle scene as soon as it is current, ahead of its loading.</summary>
-    public BattleScene WalkTheQuestMapToTheBattle(StoryEpisode.Element episode, Action<BattleScene>? onScene = null)
+    /// scene has made its engine. <paramref name="onScene"/> sees the battle scene as soon as it is current, ahead of its loading.
+    /// <paramref name="chooseHelper"/> taps in the helper list in place of the no-helper button, answering false while
+    /// it waits for the list; <paramref name="atDeckCheck"/> sees the deck check before its start button.</summary>
+    public BattleScene WalkTheQuestMapToTheBattle(StoryEpisode.Element episode, Action<BattleScene>? onScene = null,
+        Func<HelperListController, bool>? chooseHelper = null, Action<BattleDeckSelectController>? atDeckCheck = null)
     {
         var overlay = (QuestMapController)UIManager.instance.GetView(QuestMapController.ViewName)!;
         var chapterMap = (Kestrune.Features.Quest.Map.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName)!;
@@ -183,10 +186,18 @@ internal sealed class QuestBattleRig
             {
                 if (map.CurrentState == QuestMapScene.State.HelperList && UIManager.instance.GetView(HelperListController.ViewName) is HelperListController { SceneObject.ActiveInHierarchy: true } helpers)
                 {
-                    helpers.noHelperButtonWidget?.noHelper?.button?.onUpAction?.Invoke();
+                    if (chooseHelper is null)
+                    {
+                        helpers.noHelperButtonWidget?.noHelper?.button?.onUpAction?.Invoke();
+                    }
+                    else if (!chooseHelper(helpers))
+                    {
+                        tapped.Remove(map.CurrentState);
+                    }
                 }
                 else if (map.CurrentState == QuestMapScene.State.BattleDeckSelect && UIManager.instance.GetView(BattleDeckSelectController.ViewName) is BattleDeckSelectController { SceneObject.ActiveInHierarchy: true } deck)
                 {
+                    atDeckCheck?.Invoke(deck);
                     deck.goBattle?.button?.onUpAction?.Invoke();
                 }
                 else

@@ -75,12 +75,6 @@ public sealed partial class BattleInfo
     /// <summary>The helper chosen for this battle, or none.</summary>
     public Kestrune.GameData.Helper? helper;
 
-    /// <summary>The borrowed support player's id; 0 without helper.</summary>
-    public int helperPlayerId;
-
-    /// <summary>The owner object id of the helper's lent character; 0 without helper.</summary>
-    public int helperPlayerObjectId;
-
     public bool skipStory;
     public bool isFirstTime;
     public List<Battle.DefenseTarget>? defenseTargets;
@@ -198,9 +192,10 @@ public sealed partial class BattleInfo
 
     public object? GetStoryCollection() => hasStoryCollection ? storyCollection : null;
 
-    public int GetHelperPlayerId() => helperPlayerId;
+    public int GetHelperPlayerId() => helper?.playerId ?? 0;
 
-    public int GetHelperPlayerObjectId() => helperPlayerObjectId;
+    /// <summary>The helper's own id of the character it lends, which the battle start names.</summary>
+    public int GetHelperPlayerObjectId() => helper?.character.playerObjectId ?? 0;
 
     public int GetPartyCharacterNum() => serverData!.player!.characters!.Length;
 

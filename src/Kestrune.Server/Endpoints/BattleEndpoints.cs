@@ -34,7 +34,8 @@ internal static class BattleEndpoints
         var r = c.Request<BattlePveStartRequest>();
         var deckId = (int)(c.Tx.ScalarLong("SELECT deck_id FROM player WHERE xuid = $x", ("$x", c.Xuid)) ?? PlayerState.FirstDeckId);
         var characters = PlayerBattles.DeckCharacters(c.Tx, c.Xuid, PlayerDecks.Slots(c.Tx, c.Xuid, deckId), Master(c));
-        return PlayerBattles.Start<BattlePveStartResponse>(c.Tx, c.Xuid, PlayerBattles.KindPve, r.masterStoryEpisodeId, characters, Master(c), c.Clock.UnixNow);
+        var helper = characters.Count == 0 ? null : LentHelper.Borrow(c.Tx, c.Xuid, r.helperPlayerId, r.helperPlayerObjectId, characters, Master(c));
+        return PlayerBattles.Start<BattlePveStartResponse>(c.Tx, c.Xuid, PlayerBattles.KindPve, r.masterStoryEpisodeId, characters, Master(c), c.Clock.UnixNow, helper: helper);
     }
 
     private static ResponseBase EventRankingBattleStart(ApiContext c)

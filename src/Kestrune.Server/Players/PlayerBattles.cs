@@ -40,10 +40,11 @@ public static class PlayerBattles
 
     /// <summary>
     /// Records a battle of the episode's quest, or of <paramref name="questId"/> where the mode chose another quest for
-    /// the episode (a raid's drawn quest), and answers its data.
+    /// the episode (a raid's drawn quest), and answers its data. A lent helper fights after the deck; it is no
+    /// character of the player's, so the battle's deck record leaves it out.
     /// </summary>
     public static T Start<T>(StoreTransaction tx, int xuid, int kind, int masterStoryEpisodeId, List<BattleStartAnswer.BattleCharacter> characters, ServerMasterData master, int now,
-        RankingEntry? rankingEntry = null, int? questId = null)
+        RankingEntry? rankingEntry = null, int? questId = null, LentHelper.Lent? helper = null)
         where T : BattleStartAnswer, new()
     {
         ArgumentNullException.ThrowIfNull(tx);
@@ -66,10 +67,21 @@ public static class PlayerBattles
             ("$x", xuid), ("$k", kind), ("$e", masterStoryEpisodeId), ("$q", fought), ("$now", now));
         var battleId = (int)(tx.ScalarLong("SELECT last_insert_rowid()") ?? 0);
         var player = tx.Query("SELECT rank, exp, basic_tutorial FROM player WHERE xuid = $x", r => (Rank: r.GetInt32(0), Exp: r.GetInt32(1), Tutorial: r.GetInt32(2)), ("$x", xuid)).FirstOrDefault();
+        var deckSize = characters.Count;
+        if (helper is not null)
+        {
+            characters.Add(helper.Character);
+        }
+
         for (var i = 0; i < characters.Count; i++)
         {
             characters[i].id = i + 1;
             characters[i].playerId = xuid;
+            if (i >= deckSize)
+            {
+                continue;
+            }
+
             tx.Execute("INSERT INTO player_battle_character (battle_id, slot, master_object_id) VALUES ($b, $s, $o)",
                 ("$b", battleId), ("$s", i + 1), ("$o", characters[i].masterObjectId));
         }
@@ -85,6 +97,7 @@ public static class PlayerBattles
             version = BattleDataVersion,
             battleId = battleId,
             player = new BattleStartAnswer.BattlePlayer { id = xuid, level = player.Rank, rank = player.Rank, tutorial = player.Tutorial, characters = characters },
+            helperPlayer = helper?.Player,
             stage = new BattleStartAnswer.BattleStage { id = fought, tutorial = 0 },
         };
     }

@@ -160,6 +160,14 @@ public static class PlayerFriends
         return tx.ScalarLong("SELECT COUNT(*) FROM player_friend WHERE xuid = $a AND friend_xuid = $b", ("$a", xuid), ("$b", other)) > 0;
     }
 
+    /// <summary>How the viewer stands with another player: 0 none, 1 friends, 2 the viewer asked, 3 the other asked.</summary>
+    public static int Status(StoreTransaction tx, int viewer, int other) =>
+        viewer == other ? 0
+        : AreFriends(tx, viewer, other) ? 1
+        : HasRequest(tx, viewer, other) ? 2
+        : HasRequest(tx, other, viewer) ? 3
+        : 0;
+
     private static void FirstFailing(params (Func<bool> Fails, Error Code, string Message)[] rules)
     {
         foreach (var (fails, code, message) in rules)

@@ -163,7 +163,7 @@ public static class PlayerGuilds
                 {
                     id = id, playerId = player, name = p.Name, comment = p.Comment, rank = p.Rank, lastAccessedAt = p.LastAccessedAt,
                     masterObjectId = p.Leader.masterObjectId, masterWeaponId = p.Leader.weapon?.masterWeaponId ?? 0,
-                    friendStatus = FriendStatus(tx, xuid, player), createdAt = at,
+                    friendStatus = PlayerFriends.Status(tx, xuid, player), createdAt = at,
                 });
             }
         }
@@ -430,7 +430,7 @@ public static class PlayerGuilds
             {
                 playerId = member, name = p?.Name ?? string.Empty, comment = p?.Comment ?? string.Empty, rank = p?.Rank ?? 0, role = role,
                 lastAccessedAt = p?.LastAccessedAt ?? 0, masterObjectId = p?.Leader.masterObjectId ?? 0,
-                masterWeaponId = p?.Leader.weapon?.masterWeaponId ?? 0, friendStatus = FriendStatus(tx, viewer, member),
+                masterWeaponId = p?.Leader.weapon?.masterWeaponId ?? 0, friendStatus = PlayerFriends.Status(tx, viewer, member),
             });
         }
 
@@ -484,14 +484,6 @@ public static class PlayerGuilds
     private static int LastAccess(StoreTransaction tx, int xuid) =>
         (int)(tx.ScalarLong("SELECT COALESCE(f.last_accessed_at, p.updated_at) FROM player p LEFT JOIN player_profile f ON f.xuid = p.xuid " +
             "WHERE p.xuid = $xuid", ("$xuid", xuid)) ?? 0);
-
-    // 1 friends, 2 the viewer asked, 3 the other asked.
-    private static int FriendStatus(StoreTransaction tx, int viewer, int other) =>
-        viewer == other ? 0
-        : PlayerFriends.AreFriends(tx, viewer, other) ? 1
-        : tx.ScalarLong("SELECT COUNT(*) FROM friend_request WHERE from_xuid = $a AND to_xuid = $b", ("$a", viewer), ("$b", other)) > 0 ? 2
-        : tx.ScalarLong("SELECT COUNT(*) FROM friend_request WHERE from_xuid = $b AND to_xuid = $a", ("$a", viewer), ("$b", other)) > 0 ? 3
-        : 0;
 
     private static void FirstFailing(params (Func<bool> Fails, Error Code, string Message)[] rules)
     {

@@ -57,8 +57,13 @@ public sealed class BattleLauncherTests : IDisposable
     public void EachModeSendsItsStartWithItsFields(int episode, Mode mode, int helper, int helperObject, string path, string fields)
     {
         var info = Info(episode, mode, MasterStoryEpisode.GetMasterQuestId(episode));
-        info.helperPlayerId = helper;
-        info.helperPlayerObjectId = helperObject;
+        if (helper != 0)
+        {
+            info.helper = new Kestrune.GameData.Helper();
+            info.helper.SetPlayerId(helper);
+            info.helper.character.SetPlayerObjectId(helperObject);
+        }
+
         var launcher = new BattleLauncher { battleInfo = info };
         var routine = launcher.PrepareBattleAsync();
 

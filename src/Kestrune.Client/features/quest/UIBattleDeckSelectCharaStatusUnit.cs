@@ -74,19 +74,6 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
 
     public int index { get; private set; }
 
-    /// <summary>
-    /// The helper's shown level and the share of its growth it keeps: a helper above the deck's best level is
-    /// brought down to that level and keeps best × 100 / level percent (whole percent, rounded down).
-    /// </summary>
-    public static (int shownLevel, int percent) GetHelperLevelCap(int helperLevel, int deckBestLevel) =>
-        helperLevel > deckBestLevel && helperLevel > 0
-            ? (deckBestLevel, deckBestLevel * 100 / helperLevel)
-            : (helperLevel, 100);
-
-    /// <summary>A value brought down to the kept share of its growth above the master minimum.</summary>
-    public static int Weaken(int value, int min, int percent) =>
-        percent >= 100 ? value : (int)Math.Truncate(min + ((value - min) * percent / 100.0));
-
     public void Init(int index, ICharacter? chara, IWeapon? weapon)
     {
         this.index = index;
@@ -157,36 +144,22 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
 
         var chara = helper.character;
         var row = chara.masterObject;
-        var (shown, percent) = GetHelperLevelCap(chara.level, deckBestLevel(deckIndex));
+        var status = HelperStatus.Of(helper, deckBestLevel(deckIndex));
         var element = row?.element ?? 0;
         SetCharaElement(element);
         PaintThumbnailFrame(element);
-
         var helperWeapon = chara.weapon;
         var masterWeapon = helperWeapon?.masterWeapon;
-        int WeaponValue(int min, int max, float exponent) => masterWeapon is null || helperWeapon is null
-            ? 0
-            : (int)Utils.CalculateLevelParameter(helperWeapon.level, masterWeapon.maxLevel, min, max, exponent);
-        var weaponAttack = masterWeapon is null ? 0 : WeaponValue(masterWeapon.attackMin, masterWeapon.attackMax, masterWeapon.attackExponent);
-        var weaponDefense = masterWeapon is null ? 0 : WeaponValue(masterWeapon.defenseMin, masterWeapon.defenseMax, masterWeapon.defenseExponent);
-        var weaponCritical = masterWeapon is null ? 0 : WeaponValue(masterWeapon.criticalMin, masterWeapon.criticalMax, masterWeapon.criticalExponent);
-
-        var hpValue = Weaken(chara.hp, row?.hpMin ?? 0, percent);
-        var attackValue = Weaken(chara.attack, row?.attackMin ?? 0, percent);
-        var defenseValue = Weaken(chara.defense, row?.defenseMin ?? 0, percent);
-        var spChargeValue = Weaken(chara.spCharge, row?.spChargeMin ?? 0, percent);
-        var criticalValue = Weaken(chara.critical, row?.criticalMin ?? 0, percent);
-
         SetCharaName(MasterText.Localize(row?.name ?? string.Empty));
         SetIllustration(row?.id ?? 0);
         SetRarity(row?.rarity ?? 0);
-        SetLevel(shown);
-        SetHp(hpValue);
-        SetAttack(attackValue + weaponAttack);
-        SetDefense(defenseValue + weaponDefense);
-        SetSpCharge(spChargeValue);
-        SetCritical(criticalValue + weaponCritical);
-        var limited = shown < chara.level;
+        SetLevel(status.level);
+        SetHp(status.hp);
+        SetAttack(status.attack);
+        SetDefense(status.defense);
+        SetSpCharge(status.spCharge);
+        SetCritical(status.critical);
+        var limited = status.limited;
         if (limited)
         {
             foreach (var text in new[] { level, hp, attack, defense, spCharge, critical })

@@ -32,23 +32,11 @@ public class UIHelperItem : Component
 
     public int lastAccessedAt => helperData?.lastAccessedAt ?? 0;
 
-    /// <summary>The lent weapon's attack, defence and critical at its level.</summary>
-    public static (int attack, int defense, int critical) WeaponValues(IWeapon? weapon)
-    {
-        if (weapon?.masterWeapon is not { } row)
-        {
-            return (0, 0, 0);
-        }
-
-        int At(int min, int max, float exponent) => (int)Utils.CalculateLevelParameter(weapon.level, row.maxLevel, min, max, exponent);
-        return (At(row.attackMin, row.attackMax, row.attackExponent), At(row.defenseMin, row.defenseMax, row.defenseExponent), At(row.criticalMin, row.criticalMax, row.criticalExponent));
-    }
-
     public void Init(Helper helper, Action<Helper?>? onPush, Action<Helper>? onIconPush)
     {
         ArgumentNullException.ThrowIfNull(helper);
         var chara = helper.character;
-        var (attack, defense, critical) = WeaponValues(chara.weapon);
+        var status = HelperStatus.Of(helper);
         helperData = helper;
         if (characterIconWidget is not null)
         {
@@ -64,12 +52,12 @@ public class UIHelperItem : Component
 
         SetText(nameValue, helper.name ?? string.Empty);
         SetText(rankValue, Amount(helper.rank));
-        SetText(levelValue, Amount(chara.level));
-        SetText(hpValue, Amount(chara.hp));
-        SetText(spValue, Amount(chara.spCharge));
-        SetText(atkValue, Amount(attack + chara.attack));
-        SetText(defValue, Amount(defense + chara.defense));
-        SetText(criValue, Amount(critical + chara.critical));
+        SetText(levelValue, Amount(status.level));
+        SetText(hpValue, Amount(status.hp));
+        SetText(spValue, Amount(status.spCharge));
+        SetText(atkValue, Amount(status.attack));
+        SetText(defValue, Amount(status.defense));
+        SetText(criValue, Amount(status.critical));
         UpdateFriendMark(helper.isFriend);
         if (characterIconWidget?.button is { } icon)
         {

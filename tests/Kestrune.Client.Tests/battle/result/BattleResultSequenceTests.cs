@@ -73,7 +73,13 @@ public sealed class BattleResultSequenceTests : IDisposable
 
     private static BattleInfo Solo(Kestrune.Battle.Battle.HelperPlayer? helper = null, int helperId = 0)
     {
-        var info = new BattleInfo { battleMode = BattleInfo.BattleMode.Pve, partyMode = BattleInfo.PartyMode.Solo, helperPlayerId = helperId };
+        var info = new BattleInfo { battleMode = BattleInfo.BattleMode.Pve, partyMode = BattleInfo.PartyMode.Solo };
+        if (helperId != 0)
+        {
+            info.helper = new Kestrune.GameData.Helper();
+            info.helper.SetPlayerId(helperId);
+        }
+
         info.serverData = new Kestrune.Battle.Battle.ServerData { helperPlayer = helper };
         return info;
     }

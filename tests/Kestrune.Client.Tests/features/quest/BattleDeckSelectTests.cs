@@ -48,7 +48,7 @@ public sealed class BattleDeckSelectTests : IDisposable
     [InlineData(10, 60, 10, 100)]
     [InlineData(50, 0, 0, 0)]
     public void AHelperAboveTheDecksBestIsBroughtDownToIt(int helperLevel, int best, int shown, int percent) =>
-        Assert.Equal((shown, percent), UIBattleDeckSelectCharaStatusUnit.GetHelperLevelCap(helperLevel, best));
+        Assert.Equal((shown, percent), HelperStatus.GetHelperLevelCap(helperLevel, best));
 
     /// <summary>The kept share applies to the growth above the master minimum, truncated.</summary>
     [Theory]
@@ -57,7 +57,7 @@ public sealed class BattleDeckSelectTests : IDisposable
     [InlineData(777, 100, 100, 777)]
     [InlineData(777, 100, 0, 100)]
     public void TheKeptShareIsOfTheGrowthAboveTheMinimum(int value, int min, int percent, int expected) =>
-        Assert.Equal(expected, UIBattleDeckSelectCharaStatusUnit.Weaken(value, min, percent));
+        Assert.Equal(expected, HelperStatus.Weaken(value, min, percent));
 
     /// <summary>Previous, current and next decks wrap at both ends; with one or two decks they repeat.</summary>
     [Theory]
