@@ -127,8 +127,10 @@ public partial class BattleDeckSelectController
         card.weaponPassiveSkillName = Text(skill, "weaponPassiveSkillName", new Vector2(0, -220), new Vector2(400, 80), 20, TextAnchor.UpperLeft);
         // The skill-detail buttons are the round "i" buttons at the right of their texts, inside the card.
         card.charaSkillDetailButton = CommonButtonWidget.Create(skill.Transform, "charaSkillDetailButton", CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info);
+        card.charaSkillDetailButton.Initialize(CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info, string.Empty);
         Place(card.charaSkillDetailButton, new Vector2(180, -40));
         card.weaponSkillDetailButton = CommonButtonWidget.Create(skill.Transform, "weaponSkillDetailButton", CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info);
+        card.weaponSkillDetailButton.Initialize(CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info, string.Empty);
         Place(card.weaponSkillDetailButton, new Vector2(180, -200));
 
         card.emptyRoot = Layer(root, "emptyRoot");

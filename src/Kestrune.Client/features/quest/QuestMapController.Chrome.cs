@@ -169,6 +169,7 @@ public sealed partial class QuestMapController
         row.button = root.AddComponent<UIButton>();
         // The round "i" button, inside the row's right edge.
         row.questInfo = CommonButtonWidget.Create(rect, "questInfo", CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info);
+        row.questInfo.Initialize(CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info, string.Empty);
         Place(row.questInfo, new Vector2(305, 25));
         row.battleTypeIconRt = UITemplates.AddAnchoredChild(root, "battleTypeIconRt", new Vector2(0.5f, 0.5f), new Vector2(100, 30), new Vector2(220, 30));
         row.battleTypeValue = Text(row.battleTypeIconRt.SceneObject, "battleTypeValue", Vector2.Zero, new Vector2(100, 30), 18);

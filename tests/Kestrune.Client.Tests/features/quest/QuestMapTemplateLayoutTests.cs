@@ -45,6 +45,10 @@ public sealed class QuestMapTemplateLayoutTests : IDisposable
         {
             Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} covers {b.Name} {b.Rect}");
         }
+
+        // The info button is the round "i" picture, with no caption of its own.
+        Assert.Equal("buttonInfo", row.questInfo!.buttonBackground!.imageName);
+        Assert.Equal(string.Empty, row.questInfo.buttonLabel!.Text);
     }
 
     [Theory]
