@@ -23,8 +23,6 @@ public sealed class QuestMapBuildStep : IContentBuildStep
     public const int Width = 1136;
     public const int Height = 640;
 
-    // The background spans one page of the map camera: 36.6 map units across.
-    private const float PageWidth = 36.6f;
     private const float SymbolScale = 1.3f;
 
     public string Name => "quest map";
@@ -138,7 +136,8 @@ public sealed class QuestMapBuildStep : IContentBuildStep
                 canvas.DrawLine(0, y, Width, y, grid);
             }
 
-            // The paths of the pages this background serves, seen from above, as a faint guide under the 3D lines.
+            // The paths of the pages this background serves, seen through the map camera of each chapter's page, as a
+            // faint guide under the 3D lines.
             using var road = new SKPaint { Color = new SKColor(235, 220, 180, 70), StrokeWidth = 10, IsAntialias = true, StrokeCap = SKStrokeCap.Round };
             var byId = chapters.ToDictionary(c => c.Id);
             foreach (var chapter in chapters.Where(c => pages.Contains(c.Page)))
@@ -155,10 +154,8 @@ public sealed class QuestMapBuildStep : IContentBuildStep
 
     private static SKPoint ToPixel(ChapterRow chapter, int page)
     {
-        var left = (page * PageWidth) - (PageWidth * 0.1f);
-        var x = ((chapter.X * SymbolScale) - left) / (PageWidth * 1.2f) * Width;
-        var y = (Height * 0.7f) - (chapter.Z * SymbolScale / 40f * Height);
-        return new SKPoint(x, y);
+        var at = ChapterMapView.ToPixel(new Vector3(chapter.X * SymbolScale, 0f, chapter.Z * SymbolScale), page, Width, Height);
+        return new SKPoint(at.X, at.Y);
     }
 
     private static byte[] WorldMap(IReadOnlyList<ChapterRow> chapters)

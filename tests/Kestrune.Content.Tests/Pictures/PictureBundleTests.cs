@@ -43,6 +43,38 @@ public sealed class PictureBundleTests
         Assert.True(Coverage(texture.Image.Rgba) > 0.05, $"{name} draws almost nothing");
     }
 
+    // The chapter plates' name colours: light red on the plate of a new chapter, pale blue on a cleared one's.
+    [Theory]
+    [InlineData("stagePlatePink", 207, 58, 58)]
+    [InlineData("stagePlateBlue", 144, 170, 171)]
+    public void A_chapter_plate_gives_its_name_colour_a_readable_contrast(string plate, byte r, byte g, byte b)
+    {
+        const string bundleName = "ui/uiimage/questmap.unity3d";
+        var bundle = Bundle.Open(PackedContent.Bundles()[bundleName], bundleName);
+        var texture = Assert.IsType<BundleTexture>(bundle.LoadAssetWithSubAssets(plate)[0]);
+        var image = texture.Image;
+        var i = (((image.Height / 2) * image.Width) + (image.Width / 2)) * 4;
+
+        var fill = (image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]);
+        var contrast = Contrast(fill, (r, g, b));
+
+        Assert.Equal(255, image.Rgba[i + 3]);
+        Assert.True(contrast >= 3.0, $"{plate}: contrast {contrast:F2} of the name on {fill}");
+    }
+
+    private static double Contrast((byte R, byte G, byte B) a, (byte R, byte G, byte B) b)
+    {
+        static double Channel(byte c)
+        {
+            var v = c / 255.0;
+            return v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        }
+
+        static double Luminance((byte R, byte G, byte B) c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
     [Fact]
     public void The_common_bundle_keeps_its_start_up_list_beside_the_sprites_and_the_sheets_are_not_assets()
     {

@@ -53,6 +53,35 @@ public sealed class ChapterMapWindowTests
         Assert.True(shot.Find(Around(run.Bases[1], run.Bases[2]), p => Screenshot.Distance(p, cleared) < 60).Count > 20, $"cleared line near {shot.At(Mid(run.Bases[1], run.Bases[2]).X, Mid(run.Bases[1], run.Bases[2]).Y)}");
         Assert.True(shot.Find(Around(run.Bases[2], run.Bases[3]), p => Screenshot.Distance(p, opened) < 60).Count > 20, $"new line near {shot.At(Mid(run.Bases[2], run.Bases[3]).X, Mid(run.Bases[2], run.Bases[3]).Y)}");
         Assert.Empty(shot.Find(Around(run.Bases[3], run.Bases[4]), p => Screenshot.Distance(p, opened) < 40 || Screenshot.Distance(p, cleared) < 40));
+
+        // The background's faint road runs under the symbols: along each joined pair it is lighter than the ground
+        // a little above it.
+        var background = new Screenshot(run.Empty);
+        foreach (var (from, to) in new[] { (1, 2), (2, 3), (3, 4) })
+        {
+            foreach (var t in new[] { 0.25f, 0.5f, 0.75f })
+            {
+                var at = Vector2.Lerp(run.Bases[from], run.Bases[to], t);
+                var road = Brightness(background, at);
+                var ground = Brightness(background, at - new Vector2(0f, 30f));
+                Assert.True(road > ground + 12, $"road {from}-{to} at {at}: {road} against the ground's {ground}");
+            }
+        }
+    }
+
+    private static float Brightness(Screenshot shot, Vector2 at)
+    {
+        var sum = 0f;
+        for (var dy = -2; dy <= 2; dy++)
+        {
+            for (var dx = -2; dx <= 2; dx++)
+            {
+                var p = shot.At(at.X + dx, at.Y + dy);
+                sum += (p.R + p.G + p.B) / 3f;
+            }
+        }
+
+        return sum / 25f;
     }
 
     private static Vector2 Mid(Vector2 a, Vector2 b) => (a + b) / 2f;

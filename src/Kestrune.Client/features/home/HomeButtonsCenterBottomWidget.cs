@@ -46,7 +46,8 @@ public sealed class HomeButtonsCenterBottomWidget : Widget
         {
             var (name, caption, plate) = Buttons[i];
             var x = (i - ((Buttons.Length - 1) / 2f)) * (width + 12f);
-            var button = HomeLayout.WideButton(rect.SceneObject, name, caption, new Vector2(x, 0), new Vector2(width, 120), plate);
+            // The caption keeps to the lower band, so the lock mark has the upper part of the button.
+            var button = HomeLayout.WideButton(rect.SceneObject, name, caption, new Vector2(x, 0), new Vector2(width, 120), plate, new Vector2(width, 42), -22f);
             footer.Assign(name, button);
         }
 

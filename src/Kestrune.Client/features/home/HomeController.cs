@@ -487,8 +487,10 @@ public sealed partial class HomeController : KestruneViewController
         view.overlayCanvas.OverrideSorting = true;
         view.overlayCanvas.SortingOrder = OverlaySortingOrder;
 
-        view.lockIcon = Mark(root, "lockIcon", new Vector2(216, 120), new Rgba32(10, 12, 20, 225), "Locked");
-        view.lockIconSub = Mark(root, "lockIconSub", new Vector2(300, 90), new Rgba32(10, 12, 20, 180), "Locked");
+        // The footer's lock sits at the top of its button, above the caption; the sub-menu's at the right end of
+        // its wide button, beside it.
+        view.lockIcon = HomeLayout.LockMark(root, "lockIcon", new Vector2(0.5f, 1f));
+        view.lockIconSub = HomeLayout.LockMark(root, "lockIconSub", new Vector2(1f, 0.5f));
         view.newIcon = Mark(root, "newIcon", new Vector2(70, 30), new Rgba32(240, 70, 60), "NEW");
         if (view.newIcon.Transform is RectTransform newRect)
         {

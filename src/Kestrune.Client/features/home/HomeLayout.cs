@@ -15,6 +15,9 @@ internal static class HomeLayout
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Rgba32 BadgeColor = new(220, 50, 60);
     public static readonly Rgba32 TextColor = new(240, 244, 250);
+    public static readonly Vector2 LockSize = new(40, 46);
+    public const string LockPicturePath = "UIImage/Home";
+    public const string LockPicture = "iconLock";
 
     /// <summary>A square tap area with a plate and a caption, centred at <paramref name="position"/> of its parent.</summary>
     public static UIButton RoundButton(SceneObject parent, string name, string caption, Vector2 position, Rgba32 plate, float size = 110f)
@@ -28,15 +31,33 @@ internal static class HomeLayout
         return button;
     }
 
-    /// <summary>A wide footer button with its caption.</summary>
-    public static UIButton WideButton(SceneObject parent, string name, string caption, Vector2 position, Vector2 size, Rgba32 plate)
+    /// <summary>
+    /// A wide button with its caption, which fills the button unless <paramref name="captionSize"/> and
+    /// <paramref name="captionY"/> keep it to a band of it (so a mark on the button stays off the words).
+    /// </summary>
+    public static UIButton WideButton(SceneObject parent, string name, string caption, Vector2 position, Vector2 size, Rgba32 plate, Vector2? captionSize = null, float captionY = 0f)
     {
         var rect = UITemplates.AddAnchoredChild(parent, name, Centre, size, position);
         rect.Pivot = Centre;
         rect.SceneObject.AddComponent<UIImage>().Color = plate;
         var button = rect.SceneObject.AddComponent<UIButton>();
-        Text(rect.SceneObject, name + "Caption", size, Vector2.Zero, 30).Text = caption;
+        Text(rect.SceneObject, name + "Caption", captionSize ?? size, new Vector2(0f, captionY), 30).Text = caption;
         return button;
+    }
+
+    /// <summary>
+    /// A lock mark template: the padlock picture at <paramref name="anchor"/> of the button it is copied onto,
+    /// inside the button's edge there, so that a copy placed at anchored position (0, 0) keeps clear of the caption.
+    /// </summary>
+    public static SceneObject LockMark(SceneObject root, string name, Vector2 anchor)
+    {
+        var rect = UITemplates.AddAnchoredChild(root, name, anchor, LockSize, Vector2.Zero);
+        rect.Pivot = anchor;
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.SetImageName(LockPicturePath, LockPicture);
+        image.RaycastTarget = false;
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject;
     }
 
     /// <summary>A small label plate under a button (the sale and day tags).</summary>

@@ -147,8 +147,9 @@ public sealed class HomeSubMenuDeckWidget : Widget
         HomeLayout.Text(panel.SceneObject, "subMenuDeckTitle", new Vector2(480, 50), new Vector2(0, 240), 30).Text = "Deck";
         for (var i = 0; i < ButtonNames.Length; i++)
         {
+            // The caption leaves the ends of the button free: a lock mark takes the right one.
             widget.buttons[ButtonNames[i]] = HomeLayout.WideButton(
-                panel.SceneObject, ButtonNames[i], Captions[i], new Vector2(0, 170 - (i * 72)), new Vector2(440, 62), new Rgba32(52, 74, 120));
+                panel.SceneObject, ButtonNames[i], Captions[i], new Vector2(0, 170 - (i * 72)), new Vector2(440, 62), new Rgba32(52, 74, 120), new Vector2(340, 62));
         }
 
         var (plate, label) = HomeLayout.Tag(panel.SceneObject, "campaignInfoBg", "Campaign");

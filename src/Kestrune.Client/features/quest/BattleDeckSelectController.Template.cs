@@ -56,8 +56,8 @@ public partial class BattleDeckSelectController
 
         var arrowsRoot = UITemplates.AddStretchedChild(root, "arrowWidget").SceneObject;
         view.arrowWidget = arrowsRoot.AddComponent<BattleDeckSelectArrowWidget>();
-        view.arrowWidget.backDeck = Button(arrowsRoot, "backDeck", new Vector2(-929, 0), "<");
-        view.arrowWidget.nextDeck = Button(arrowsRoot, "nextDeck", new Vector2(929, 0), ">");
+        view.arrowWidget.backDeck = ArrowButton(arrowsRoot, "backDeck", -1, "<");
+        view.arrowWidget.nextDeck = ArrowButton(arrowsRoot, "nextDeck", 1, ">");
 
         var dotsRoot = UITemplates.AddAnchoredChild(root, "indicatorWidget", centre, new Vector2(PageDots * 30, 24), new Vector2(0, -440)).SceneObject;
         view.indicatorWidget = dotsRoot.AddComponent<BattleDeckSelectIndicatorWidget>();
@@ -84,7 +84,10 @@ public partial class BattleDeckSelectController
         card.bg = Image(root, "bg", Vector2.Zero, new Vector2(446, 564), new Rgba32(46, 56, 80));
         card.thumbnailFrame = Image(root, "thumbnailFrame", new Vector2(0, 150), new Vector2(420, 240), Rgba32.White);
         card.illustration = Image(root, "illustration", new Vector2(0, 150), new Vector2(410, 230), Rgba32.White);
-        card.helperBadge = Image(root, "helperBadge", new Vector2(-170, 250), new Vector2(80, 40), new Rgba32(255, 244, 153));
+        card.helperBadge = Image(root, "helperBadge", new Vector2(-150, 248), new Vector2(120, 40), new Rgba32(255, 244, 153));
+        var helperLabel = Text(card.helperBadge.SceneObject, "helperBadgeLabel", Vector2.Zero, new Vector2(116, 36), 22, TextAnchor.MiddleCenter);
+        helperLabel.Text = "HELPER";
+        helperLabel.Color = new Rgba32(60, 48, 20);
         card.charaDetail = root.AddComponent<UIButton>();
 
         card.statusRoot = Layer(root, "statusRoot");
@@ -113,7 +116,7 @@ public partial class BattleDeckSelectController
         ((RectTransform)card.weaponIcon.Transform).AnchoredPosition = new Vector2(150, -130);
         card.weaponIcon.SceneObject.SetActive(true);
         card.lvLimit = Layer(status, "lvLimit");
-        Text(card.lvLimit.SceneObject, "lvLimitLabel", new Vector2(150, -20), new Vector2(140, 30), 18, TextAnchor.MiddleRight).Text = "LIMITED";
+        Text(card.lvLimit.SceneObject, "lvLimitLabel", new Vector2(140, -20), new Vector2(130, 30), 18, TextAnchor.MiddleRight).Text = "LIMITED";
 
         card.skillRoot = Layer(root, "skillRoot");
         var skill = card.skillRoot.SceneObject;
@@ -122,9 +125,12 @@ public partial class BattleDeckSelectController
         card.charaPassiveSkillName = Text(skill, "charaPassiveSkillName", new Vector2(0, -70), new Vector2(400, 90), 20, TextAnchor.UpperLeft);
         card.charaSpecialAttackName = Text(skill, "charaSpecialAttackName", new Vector2(0, -150), new Vector2(400, 40), 20, TextAnchor.MiddleLeft);
         card.weaponPassiveSkillName = Text(skill, "weaponPassiveSkillName", new Vector2(0, -220), new Vector2(400, 80), 20, TextAnchor.UpperLeft);
-        card.charaSkillDetailButton = CommonButtonWidget.Create(skill.Transform, "charaSkillDetailButton", CommonButtonWidget.CommonButtonType.Icon, CommonButtonWidget.CommonButtonSize.XS);
+        // The skill-detail buttons are the round "i" buttons at the right of their texts, inside the card.
+        card.charaSkillDetailButton = CommonButtonWidget.Create(skill.Transform, "charaSkillDetailButton", CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info);
+        card.charaSkillDetailButton.Initialize(CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info, string.Empty);
         Place(card.charaSkillDetailButton, new Vector2(180, -40));
-        card.weaponSkillDetailButton = CommonButtonWidget.Create(skill.Transform, "weaponSkillDetailButton", CommonButtonWidget.CommonButtonType.Icon, CommonButtonWidget.CommonButtonSize.XS);
+        card.weaponSkillDetailButton = CommonButtonWidget.Create(skill.Transform, "weaponSkillDetailButton", CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info);
+        card.weaponSkillDetailButton.Initialize(CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info, string.Empty);
         Place(card.weaponSkillDetailButton, new Vector2(180, -200));
 
         card.emptyRoot = Layer(root, "emptyRoot");
@@ -132,6 +138,20 @@ public partial class BattleDeckSelectController
         Image(card.emptyRoot.SceneObject, "emptyBg", Vector2.Zero, new Vector2(446, 564), new Rgba32(36, 44, 64));
         Text(card.emptyRoot.SceneObject, "emptyLabel", new Vector2(0, -80), new Vector2(400, 60), 30, TextAnchor.MiddleCenter).Text = "-";
         return card;
+    }
+
+    /// <summary>
+    /// A page arrow at the side of the row of cards (x ±929 with a helper card, ±860 without, set by the view). Four
+    /// cards of 446 with gaps of 15 end at ±914, with their names, labels and icons from ±901 inwards, so the arrow is
+    /// narrow enough to stand over the card's edge only.
+    /// </summary>
+    private static UIButton ArrowButton(SceneObject parent, string name, int side, string label)
+    {
+        const float Width = 54f;
+        var image = Image(parent, name, new Vector2(side * 929f, 0), new Vector2(Width, 140), new Rgba32(60, 70, 96, 230));
+        Text(image.SceneObject, name + "Label", Vector2.Zero, new Vector2(Width, 140), 44, TextAnchor.MiddleCenter).Text = label;
+        image.RaycastTarget = true;
+        return image.SceneObject.AddComponent<UIButton>();
     }
 
     private static CanvasGroup Layer(SceneObject parent, string name) =>

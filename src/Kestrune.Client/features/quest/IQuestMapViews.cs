@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -56,6 +57,9 @@ public interface IQuestMapViews
     void LoadMapImage(bool expedition, bool currentPageOnly);
 
     Camera? MapCamera(bool expedition);
+
+    /// <summary>The picture the map's camera draws over (its page background), which a capture of the camera alone would miss.</summary>
+    Texture? MapBackdrop(bool expedition) => null;
 
     void ChangeExpeditionPart(Player.Part part, Action onChanged);
 

@@ -4,6 +4,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI.Layout;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
 using Kestrune.Features.Quest.Map;
 using Kestrune.UI;
 using Kestrune.UI.Common;
@@ -16,6 +17,9 @@ namespace Kestrune.Features.Quest;
 /// <summary>The overlay's parts the chapter map drives (plates, page arrows, title, black cover) and its stage list and detail panels.</summary>
 public sealed partial class QuestMapController
 {
+    /// <summary>The folder of the plates' pictures ("stagePlatePink", "stagePlateBlue", "labelNew", "labelClear").</summary>
+    public const string PlatePicturePath = "UIImage/QuestMap";
+
     public StagePlateItem? plateItem { get; private set; }
 
     public Transform? stagePlates { get; private set; }
@@ -67,10 +71,15 @@ public sealed partial class QuestMapController
         // The plate template stays hidden: the chapter map copies it under "stagePlates".
         var plate = UITemplates.AddAnchoredChild(root, "plateItem", new Vector2(0.5f, 0.5f), new Vector2(180, 44), Vector2.Zero);
         var item = plate.SceneObject.AddComponent<StagePlateItem>();
-        item.stageBase = Image(plate.SceneObject, "stageBase", Vector2.Zero, new Vector2(180, 44), new Rgba32(24, 30, 52, 220));
+        // The plate's look is a picture per state (a light plate under the red name of a new chapter, a dark one
+        // under the pale blue name of a cleared one); the marks are pictures too, since the plate switches them by
+        // their image alone.
+        item.stageBase = Image(plate.SceneObject, "stageBase", Vector2.Zero, new Vector2(180, 44), Rgba32.White);
+        item.stageBase.imagePath = PlatePicturePath;
+        item.stageBase.Type = ImageType.Sliced;
         item.stageName = Text(plate.SceneObject, "stageName", Vector2.Zero, new Vector2(170, 40), 20);
-        item.newLabel = Image(plate.SceneObject, "newLabel", new Vector2(-80, 26), new Vector2(40, 18), new Rgba32(255, 96, 96));
-        item.clearLabel = Image(plate.SceneObject, "clearLabel", new Vector2(80, 26), new Vector2(40, 18), new Rgba32(96, 200, 255));
+        item.newLabel = Picture(plate.SceneObject, "newLabel", new Vector2(-70, 30), new Vector2(60, 24), "labelNew");
+        item.clearLabel = Picture(plate.SceneObject, "clearLabel", new Vector2(64, 30), new Vector2(72, 24), "labelClear");
         item.effectLabel = UITemplates.AddStretchedChild(plate.SceneObject, "effectLabel").SceneObject.AddComponent<CanvasGroup>();
         item.effectLabel.Alpha = 0;
         item.chestBalloon = UITemplates.AddAnchoredChild(plate.SceneObject, "chestBalloon", new Vector2(0.5f, 0.5f), new Vector2(40, 40), new Vector2(0, 50)).SceneObject.AddComponent<CanvasGroup>();
@@ -146,29 +155,41 @@ public sealed partial class QuestMapController
         var row = root.AddComponent<SingleQuestUnitWidget>();
         var back = root.AddComponent<UIImage>();
         back.Color = new Rgba32(40, 48, 76, 255);
-        row.questTitle = Text(root, "questTitle", new Vector2(-60, 24), new Vector2(520, 40), 26);
-        row.description = Text(root, "description", new Vector2(-60, -24), new Vector2(520, 36), 20);
-        row.stageNewBadge = Image(root, "stageNewBadge", new Vector2(-310, 40), new Vector2(48, 20), new Rgba32(255, 96, 96));
-        row.stageClearBadge = Image(root, "stageClearBadge", new Vector2(-310, 40), new Vector2(48, 20), new Rgba32(96, 200, 255));
-        row.stageCompeteBadge = Image(root, "stageCompeteBadge", new Vector2(-310, 40), new Vector2(48, 20), new Rgba32(255, 220, 96));
+        // Side by side in the 680 x 120 row: the badge in the top-left corner, the title and the description in the
+        // middle, the battle-type tag and the info button on the right above the stars.
+        row.questTitle = Text(root, "questTitle", new Vector2(-36, 10), new Vector2(400, 40), 26);
+        row.description = Text(root, "description", new Vector2(-70, -30), new Vector2(500, 34), 20);
+        row.stageNewBadge = Badge(root, "stageNewBadge", new Rgba32(207, 58, 58), "NEW");
+        row.stageClearBadge = Badge(root, "stageClearBadge", new Rgba32(63, 143, 176), "CLEAR");
+        row.stageCompeteBadge = Badge(root, "stageCompeteBadge", new Rgba32(214, 160, 30), "COMPLETE");
         row.star1 = Image(root, "star1", new Vector2(230, -30), new Vector2(24, 24), new Rgba32(255, 220, 96));
         row.star2 = Image(root, "star2", new Vector2(260, -30), new Vector2(24, 24), new Rgba32(255, 220, 96));
         row.star3 = Image(root, "star3", new Vector2(290, -30), new Vector2(24, 24), new Rgba32(255, 220, 96));
         row.stars = [row.star1, row.star2, row.star3];
         row.button = root.AddComponent<UIButton>();
-        row.questInfo = CommonButtonWidget.Create(rect, "questInfo", CommonButtonWidget.CommonButtonType.Icon, CommonButtonWidget.CommonButtonSize.XS);
-        if (row.questInfo.Transform is RectTransform info)
-        {
-            info.AnchoredPosition = new Vector2(280, 24);
-        }
-
-        row.questInfo.buttonLabel!.Text = "Info";
-
-        row.questInfo.SceneObject.SetActive(true);
-        row.battleTypeIconRt = UITemplates.AddAnchoredChild(root, "battleTypeIconRt", new Vector2(0.5f, 0.5f), new Vector2(120, 30), new Vector2(200, 24));
+        // The round "i" button, inside the row's right edge.
+        row.questInfo = CommonButtonWidget.Create(rect, "questInfo", CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info);
+        row.questInfo.Initialize(CommonButtonWidget.CommonButtonType.Info, CommonButtonWidget.CommonButtonSize.Info, string.Empty);
+        Place(row.questInfo, new Vector2(305, 25));
+        row.battleTypeIconRt = UITemplates.AddAnchoredChild(root, "battleTypeIconRt", new Vector2(0.5f, 0.5f), new Vector2(100, 30), new Vector2(220, 30));
         row.battleTypeValue = Text(row.battleTypeIconRt.SceneObject, "battleTypeValue", Vector2.Zero, new Vector2(100, 30), 18);
         row.battleTypeIcon = Image(row.battleTypeIconRt.SceneObject, "battleTypeIcon", new Vector2(-50, 0), new Vector2(30, 30), Rgba32.White);
         return row;
+    }
+
+    /// <summary>A state badge of a row: a coloured tag in the row's top-left corner with its word on it.</summary>
+    private static UIImage Badge(SceneObject row, string name, Rgba32 colour, string word)
+    {
+        var badge = Image(row, name, new Vector2(-288, 42), new Vector2(96, 26), colour);
+        Text(badge.SceneObject, name + "Label", Vector2.Zero, new Vector2(92, 24), 16).Text = word;
+        return badge;
+    }
+
+    private static UIImage Picture(SceneObject parent, string name, Vector2 position, Vector2 size, string picture)
+    {
+        var image = Image(parent, name, position, size, Rgba32.White);
+        image.SetImageName(PlatePicturePath, picture);
+        return image;
     }
 
     private static UIButton Arrow(SceneObject parent, string name, Vector2 position, string label)

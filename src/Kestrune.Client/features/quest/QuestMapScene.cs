@@ -307,7 +307,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
     }
 
     /// <summary>Half the screen, rounded up, then down to a multiple of 4; blurred twice and kept under "map".</summary>
-    public static void CaptureMap(Camera? camera)
+    public static void CaptureMap(Camera? camera, Texture? backdrop = null)
     {
         if (camera is null)
         {
@@ -315,7 +315,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
         }
 
         var (width, height) = CaptureSize(camera.Engine.Display.Width, camera.Engine.Display.Height);
-        CaptureManager.Instance.AddCapture(MapCaptureKey, CaptureManager.Capture(camera, width, height, 2, 24));
+        CaptureManager.Instance.AddCapture(MapCaptureKey, CaptureManager.Capture(camera, width, height, 2, 24, backdrop));
     }
 
     public static (int Width, int Height) CaptureSize(int screenWidth, int screenHeight) =>
@@ -327,7 +327,7 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
     /// <summary>Shows the captured map over everything and fades it in, then runs <paramref name="onFinish"/>.</summary>
     public void CaptureFade(float seconds, Action? onFinish)
     {
-        CaptureMap(Views?.MapCamera(false));
+        CaptureMap(Views?.MapCamera(false), Views?.MapBackdrop(false));
         var background = Scenes?.GetTemporaryBackground();
         if (background is null)
         {

@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Quest.Map;
 using Kestrune.GameData;
@@ -206,6 +207,8 @@ public sealed class QuestMapViews : IQuestMapViews
     }
 
     public Camera? MapCamera(bool expedition) => expedition ? null : StoryMap?.mainCamera;
+
+    public Texture? MapBackdrop(bool expedition) => expedition ? null : StoryMap?.mapImage?.Sprite?.Texture;
 
     public void ChangeExpeditionPart(Player.Part part, Action onChanged)
     {

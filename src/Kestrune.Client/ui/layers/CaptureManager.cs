@@ -22,13 +22,27 @@ public sealed class CaptureManager : Singleton<CaptureManager>
     /// A new sprite of what <paramref name="camera"/> shows at <paramref name="width"/> x <paramref name="height"/>,
     /// blurred <paramref name="blurCount"/> times. The engine draws cameras in its render pass, so the sprite is
     /// made at once and its picture filled in at the end of this frame, once the camera has drawn. The caller
-    /// owns the sprite until it hands it to <see cref="AddCapture"/>.
+    /// owns the sprite until it hands it to <see cref="AddCapture"/>. A <paramref name="backdrop"/> is drawn into
+    /// the picture first, stretched over it, for a camera that only clears depth because its scene stands on a
+    /// picture drawn apart from it.
     /// </summary>
-    public static Sprite Capture(Camera camera, int width, int height, int blurCount, int depth)
+    public static Sprite Capture(Camera camera, int width, int height, int blurCount, int depth, Texture? backdrop = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var engine = camera.Engine;
         var target = new RenderTexture(width, height, depth, "capture");
+        if (backdrop is { IsReleased: false })
+        {
+            try
+            {
+                engine.Renderer.Blit(backdrop, target);
+            }
+            catch (NotSupportedException e)
+            {
+                Debug.Log("capture: " + e.Message);
+            }
+        }
+
         var picture = new Texture(new ImageData(width, height), "captured");
         var sprite = new Sprite(picture, new RectF(0, 0, width, height), default, System.Numerics.Vector2.Zero, "captured");
         camera.TargetTexture = target;

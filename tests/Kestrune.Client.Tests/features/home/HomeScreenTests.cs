@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Home;
 using Kestrune.Features.Tutorial;
@@ -206,6 +207,34 @@ public sealed class HomeScreenTests : IDisposable
         Header.ShowPremiumHcBoxSale("ticket170");
         Assert.True(Header.openPremiumHc.Transform.Parent!.SceneObject.ActiveSelf);
         Assert.Equal("SALE", Header.batchPremiumHcDaysLabel!.Text);
+    }
+
+    [Theory]
+    [InlineData("openEvent")]
+    [InlineData("openGuild")]
+    [InlineData("openExpedition")]
+    [InlineData("openMulti")]
+    [InlineData("goCharaUpgrade")]
+    [InlineData("goWeaponEvolve")]
+    public void ALockMarkIsThePadlockInsideItsButtonClearOfTheCaption(string buttonName)
+    {
+        view.subMenuDeck!.SceneObject.SetActive(true);
+        world.World.Step();
+        var button = view.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true).Single(b => b.SceneObject.Name == buttonName);
+        var mark = Enumerable.Range(0, button.Transform.ChildCount).Select(button.Transform.GetChild)
+            .Single(t => t.SceneObject.Name is "lockIcon" or "lockIconSub");
+        var caption = button.SceneObject.GetComponentInChildren<UIText>()!;
+
+        var markRect = ((RectTransform)mark).ScreenRect;
+        var buttonRect = ((RectTransform)button.Transform).ScreenRect;
+        var captionRect = ((RectTransform)caption.Transform).ScreenRect;
+
+        Assert.True(mark.SceneObject.ActiveSelf);
+        Assert.Equal((HomeLayout.LockPicturePath, HomeLayout.LockPicture), (mark.SceneObject.GetComponent<UIImage>()!.imagePath, mark.SceneObject.GetComponent<UIImage>()!.imageName));
+        Assert.Empty(mark.SceneObject.GetComponentsInChildren<UIText>(includeInactive: true));
+        Assert.True(markRect.Width > 0 && markRect.XMin >= buttonRect.XMin - 0.5f && markRect.XMax <= buttonRect.XMax + 0.5f
+            && markRect.YMin >= buttonRect.YMin - 0.5f && markRect.YMax <= buttonRect.YMax + 0.5f, $"{markRect} leaves {buttonRect}");
+        Assert.False(markRect.Overlaps(captionRect), $"the mark {markRect} covers the caption {captionRect}");
     }
 
     private static int Marks(UIButton button, string name)

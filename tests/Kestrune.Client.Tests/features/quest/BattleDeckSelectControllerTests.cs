@@ -148,6 +148,45 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
         Assert.Equal(-233, view.teamUnitWidget.switchButton!.AnchoredPosition.X);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheArrowsLeaveTheCardsTextsAndIconsUncovered(bool canUseHelper)
+    {
+        var view = Open();
+        var helper = new Helper();
+        helper.character.SetLevel(30);
+        view.Init(new Kestrune.Battle.BattleInfo { helper = helper }, null, null, null, null, canUseHelper);
+        world.Step();
+
+        var arrows = new[] { view.arrowWidget!.backDeck!, view.arrowWidget.nextDeck! }.Select(a => ((RectTransform)a.Transform).ScreenRect).ToList();
+        var parts = view.teamUnitWidget!.charaDeckUnits[1].GetCharacterUnits()
+            .SelectMany(card => card.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIText>(includeInactive: false).Where(t => t.Text.Length > 0).Select(t => (Name: t.SceneObject.Name, Rect: ((RectTransform)t.Transform).ScreenRect))
+                .Append((Name: "weaponIcon", Rect: ((RectTransform)card.weaponIcon!.Transform).ScreenRect)))
+            .ToList();
+
+        Assert.Contains(parts, p => p.Name == "ATKLabel");
+        foreach (var arrow in arrows)
+        {
+            Assert.All(parts, p => Assert.False(arrow.Overlaps(p.Rect), $"an arrow {arrow} covers {p.Name} {p.Rect}"));
+        }
+    }
+
+    [Fact]
+    public void TheHelpersCardShowsItsBadgeWithItsWord()
+    {
+        var view = Open();
+
+        var helperCard = view.teamUnitWidget!.charaDeckUnits[1].GetCharacterUnits()[^1];
+        var badge = helperCard.helperBadge!;
+        var label = Assert.Single(badge.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIText>(includeInactive: true));
+
+        Assert.True(badge.SceneObject.ActiveInHierarchy);
+        Assert.Equal("HELPER", label.Text);
+        Assert.NotEqual(badge.Color, label.Color);
+        Assert.All(view.teamUnitWidget.charaDeckUnits[1].GetCharacterUnits().SkipLast(1), c => Assert.False(c.helperBadge!.SceneObject.ActiveSelf));
+    }
+
     [Fact]
     public void ARestrictionBattleShowsTheOwnedCharactersOfTheNamedLinesWithoutPagingOrCost()
     {

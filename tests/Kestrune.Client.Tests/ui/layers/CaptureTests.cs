@@ -82,6 +82,27 @@ public sealed class CaptureTests : IDisposable
         Assert.Equal((320, 180), (sprite.Texture.Pixels!.Width, sprite.Texture.Pixels.Height));
     }
 
+    [Theory]
+    [InlineData(false, 0, 0)]
+    [InlineData(true, 200, 255)]
+    public void ACaptureOverABackdropStartsFromTheBackdropStretchedOverThePicture(bool withBackdrop, byte red, byte alpha)
+    {
+        world.Engine.Renderer = new HeadlessRenderer();
+        var camera = new SceneObject("MapCamera").AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.Depth;
+        var backdrop = new Texture(new ImageData(4, 2, Enumerable.Range(0, 8).SelectMany(_ => new byte[] { 200, 40, 20, 255 }).ToArray()), "background");
+
+        var sprite = CaptureManager.Capture(camera, 32, 16, 0, 24, withBackdrop ? backdrop : null);
+        world.World.Step();
+
+        var pixels = sprite.Texture.Pixels!;
+        foreach (var (x, y) in new[] { (0, 0), (31, 15), (16, 8) })
+        {
+            var i = ((y * pixels.Width) + x) * 4;
+            Assert.Equal((red, alpha), (pixels.Rgba[i], pixels.Rgba[i + 3]));
+        }
+    }
+
     [Fact]
     public void TheScreenCaptureCallsBackOnceAtTheEndOfItsFrameWithTheScreensSize()
     {

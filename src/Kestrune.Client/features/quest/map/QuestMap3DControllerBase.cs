@@ -183,6 +183,31 @@ public partial class QuestMap3DControllerBase : KestruneViewController
         pixel.RaycastTarget = false;
     }
 
+    // The holder and the camera's canvas stand outside the view's tree, so they are shown and hidden with it: a
+    // hidden map draws nothing under the views that cover it.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShowOutsideParts(true);
+    }
+
+    protected override void OnDisable()
+    {
+        ShowOutsideParts(false);
+        base.OnDisable();
+    }
+
+    private void ShowOutsideParts(bool shown)
+    {
+        foreach (var part in new[] { mapHolder, cameraCanvas })
+        {
+            if (part is not null && EngineObject.Exists(part) && part.ActiveSelf != shown)
+            {
+                part.SetActive(shown);
+            }
+        }
+    }
+
     public void SetOnTapStageAction(Action<Player.Chapter?, Player.Chapter?>? action)
     {
         onTapAction = action;

@@ -65,6 +65,27 @@ public sealed class QuestMap3DControllerTests : IDisposable
     }
 
     [Fact]
+    public void HidingTheMapViewHidesItsCameraAndSymbolsAndShowingItBringsThemBack()
+    {
+        SetStates((11, Clear), (12, New));
+        var map = fixture.Open();
+        var camera = map.mainCamera!;
+        var symbol = fixture.Symbol(11);
+        Assert.True(camera.SceneObject.ActiveInHierarchy && symbol.SceneObject.ActiveInHierarchy);
+
+        map.SceneObject.SetActive(false);
+        fixture.World.Step();
+        Assert.False(camera.SceneObject.ActiveInHierarchy);
+        Assert.False(symbol.SceneObject.ActiveInHierarchy);
+        // Nor does a canvas still name the camera, which would draw it.
+        Assert.DoesNotContain(fixture.World.Engine.FindObjectsOfType<Kestrune.Engine.UI.Canvas>(), c => ReferenceEquals(c.WorldCamera, camera));
+
+        map.SceneObject.SetActive(true);
+        fixture.World.Step();
+        Assert.True(camera.SceneObject.ActiveInHierarchy && symbol.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void AChapterWithoutAHardCounterpartHasNoLineLeadingToItInHard()
     {
         SetStates((11, Clear), (12, Clear), (13, Clear), (14, New), (21, Clear), (22, Clear), (23, New));

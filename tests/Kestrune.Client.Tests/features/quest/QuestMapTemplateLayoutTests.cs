@@ -1,0 +1,101 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Quest;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Client.Tests.Features.Quest;
+
+/// <summary>The built-in quest map overlay as the player sees it: the stage list's row and the chapter plate.</summary>
+public sealed class QuestMapTemplateLayoutTests : IDisposable
+{
+    private readonly WidgetWorld world = new();
+    private readonly QuestMapController view;
+
+    public QuestMapTemplateLayoutTests()
+    {
+        var root = QuestMapController.BuildTemplate();
+        root.Transform.SetParent(world.Canvas, worldPositionStays: false);
+        view = root.GetComponent<QuestMapController>()!;
+        world.Step();
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void TheRowsPartsLieInsideTheRowWithoutCoveringEachOther()
+    {
+        var row = Row();
+        var parts = new (string Name, Transform Part)[]
+        {
+            ("title", row.questTitle!.Transform), ("description", row.description!.Transform), ("badge", row.stageNewBadge!.Transform),
+            ("info", row.questInfo!.Transform), ("battle type", row.battleTypeIconRt!),
+            ("star 1", row.star1!.Transform), ("star 2", row.star2!.Transform), ("star 3", row.star3!.Transform),
+        };
+        var rowRect = ScreenRect(row);
+        var rects = parts.Select(p => (p.Name, Rect: ScreenRect(p.Part))).ToList();
+
+        foreach (var (name, rect) in rects)
+        {
+            Assert.True(Inside(rowRect, rect), $"{name} {rect} leaves the row {rowRect}");
+        }
+
+        foreach (var (a, b) in rects.SelectMany((x, i) => rects.Skip(i + 1).Select(y => (x, y))))
+        {
+            Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} covers {b.Name} {b.Rect}");
+        }
+
+        // The info button is the round "i" picture, with no caption of its own.
+        Assert.Equal("buttonInfo", row.questInfo!.buttonBackground!.imageName);
+        Assert.Equal(string.Empty, row.questInfo.buttonLabel!.Text);
+    }
+
+    [Theory]
+    [InlineData("stageNewBadge", "NEW")]
+    [InlineData("stageClearBadge", "CLEAR")]
+    [InlineData("stageCompeteBadge", "COMPLETE")]
+    public void EachRowBadgeShowsItsWordOnItsTag(string badgeName, string word)
+    {
+        var row = Row();
+        var badge = badgeName switch
+        {
+            "stageNewBadge" => row.stageNewBadge!,
+            "stageClearBadge" => row.stageClearBadge!,
+            _ => row.stageCompeteBadge!,
+        };
+
+        var label = Assert.Single(badge.SceneObject.GetComponentsInChildren<UIText>(includeInactive: true));
+        Assert.Equal(word, label.Text);
+        Assert.True(Inside(ScreenRect(badge), ScreenRect(label)));
+        Assert.NotEqual(badge.Color, label.Color);
+    }
+
+    [Theory]
+    [InlineData("newLabel", "labelNew")]
+    [InlineData("clearLabel", "labelClear")]
+    public void ThePlatesMarksArePicturesOfTheirWordsFromThePlatesFolder(string mark, string picture)
+    {
+        var plate = view.plateItem!;
+        var image = mark == "newLabel" ? plate.newLabel! : plate.clearLabel!;
+
+        Assert.Equal((QuestMapController.PlatePicturePath, picture), (image.imagePath, image.imageName));
+        Assert.Equal(QuestMapController.PlatePicturePath, plate.stageBase!.imagePath);
+        Assert.Equal(Rgba32.White, plate.stageBase.Color);
+    }
+
+    private SingleQuestUnitWidget Row()
+    {
+        var row = view.stageList!.episodeItem!;
+        row.SceneObject.SetActive(true);
+        world.Step();
+        return row;
+    }
+
+    private static RectF ScreenRect(Component part) => ScreenRect(part.Transform);
+
+    private static RectF ScreenRect(Transform part) => ((RectTransform)part).ScreenRect;
+
+    private static bool Inside(RectF outer, RectF inner) =>
+        inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+}
