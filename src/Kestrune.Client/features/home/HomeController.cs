@@ -261,9 +261,9 @@ public sealed partial class HomeController : KestruneViewController
             Bind(h.openMission, () => OpenDialog(HomeMenuDestination.MissionList));
             Bind(h.openPresentBox, () => OpenDialog(HomeMenuDestination.PresentBox));
             Bind(h.openFriend, () => OpenDialog(HomeMenuDestination.Friend));
-            Bind(h.openHcBox, () => Shop.GemBoxWindows.OpenHcBoxSale());
+            Bind(h.openHcBox, () => Shop.ShopWindows.OpenHcBoxSale());
             Bind(h.attention, OpenWarning);
-            Bind(h.openPremiumHc, () => Shop.GemBoxWindows.OpenPremiumHcBoxSale(MasterParameter.GetValue(PremiumHcBoxAmenityParameter, Shop.GemBoxWindows.DefaultPremiumTicket)));
+            Bind(h.openPremiumHc, () => Shop.ShopWindows.OpenPremiumHcBoxSale(MasterParameter.GetValue(PremiumHcBoxAmenityParameter, Shop.ShopWindows.DefaultPremiumTicket)));
         }
 
         if (footer is { } f)

@@ -5,7 +5,7 @@ using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Home;
 
-/// <summary>The dialogs of the home header and the home menu that live with the home features: missions, presents, friends and the own profile.</summary>
+/// <summary>The dialogs of the home header and the home menu that live with the home features: missions, presents, items, friends and the own profile.</summary>
 public static class HomeDialogs
 {
     /// <summary>What opens the dialog of a destination; none for one these dialogs do not serve.</summary>
@@ -13,6 +13,7 @@ public static class HomeDialogs
     {
         HomeMenuDestination.MissionList => OpenMissions,
         HomeMenuDestination.PresentBox => OpenPresentBox,
+        HomeMenuDestination.ItemList => () => ShopWindows.OpenItemList(),
         HomeMenuDestination.Friend => OpenFriendWindow,
         HomeMenuDestination.Profile => OpenOwnProfile,
         _ => null,

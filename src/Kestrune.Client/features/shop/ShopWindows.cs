@@ -9,12 +9,14 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Shop;
 
 /// <summary>
-/// The gem box and premium gem box offers of the home header. Until their sale panels are built each opens the
-/// large window of its type with its title, the notice that the screen is not available yet, and Close.
+/// The shop's large windows that home opens: the gem box and premium gem box offers and the item list. Until
+/// their panels are built each opens the window of its type with its title, the notice that the screen is not
+/// available yet, and Close.
 /// </summary>
-public static class GemBoxWindows
+public static class ShopWindows
 {
     public const string HcBoxSaleTitleKey = "modal_title_hc_box_sale";
+    public const string ItemListTitleKey = "modal_full_item_list";
     public const string PremiumSaleTitleFormat = "modal_title_{0}_sale";
     public const string DefaultPremiumTicket = "ticket170";
 
@@ -23,6 +25,9 @@ public static class GemBoxWindows
 
     public static ModalWindowLController? OpenPremiumHcBoxSale(string? ticketName) =>
         Open(ModalWindowLType.PremiumHcBoxSale, MasterText.Localize(string.Format(CultureInfo.InvariantCulture, PremiumSaleTitleFormat, string.IsNullOrEmpty(ticketName) ? DefaultPremiumTicket : ticketName)));
+
+    public static ModalWindowLController? OpenItemList() =>
+        Open(ModalWindowLType.ItemList, MasterText.Localize(ItemListTitleKey));
 
     private static ModalWindowLController? Open(ModalWindowLType type, string title)
     {
