@@ -107,7 +107,9 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.True(broken is null, broken + "\n" + string.Join("\n", results));
-        Assert.Equal(Table.Select(c => c.Tap + ": " + c.Opens + "; back home"), results);
+        Assert.Equal(
+            [.. Table.Select(c => c.Tap + ": " + c.Opens + "; back home"), "present box: badge the same as the list; after Receive all 0 listed, badge none, receipt failed False"],
+            results);
     }
 
     private static IEnumerator Script(GameEngine engine, InputInjector injector, List<string> results)
@@ -136,7 +138,48 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
             results.Add(tap + ": " + outcome.Text);
         }
 
+        foreach (var step in PresentBox(injector, results))
+        {
+            yield return step;
+        }
+
         _ = engine;
+    }
+
+    /// <summary>The box lists what the badge counts, and receiving empties both.</summary>
+    private static IEnumerable<object?> PresentBox(InputInjector injector, List<string> results)
+    {
+        foreach (var step in Quiet(injector))
+        {
+            yield return step;
+        }
+
+        var home = (HomeController)UIManager.instance.GetView(HomeController.ViewName)!;
+        Press(home.header!.openPresentBox);
+        Kestrune.Features.Shop.ModalWindowLPresentBoxWidget? box = null;
+        for (var i = 0; i < 900 && box is not { IsBusy: false }; i++)
+        {
+            box = UIManager.instance.GetView(ModalWindowLController.ViewName, Kestrune.Features.Shop.ModalWindowLPresentBoxModes.Instance) is ModalWindowLController window
+                ? ModalWindowLModes.Part<Kestrune.Features.Shop.ModalWindowLPresentBoxWidget>(window)
+                : null;
+            yield return null;
+        }
+
+        var listed = box!.Presents.Count;
+        var badge = home.header.badgePresentGroup!.SceneObject.ActiveSelf ? home.header.batchPresentNum!.Text : "none";
+        box.receiveAllButton!.button!.onUpAction!();
+        for (var i = 0; i < 900 && box.IsBusy; i++)
+        {
+            yield return null;
+        }
+
+        results.Add(string.Format(
+            System.Globalization.CultureInfo.InvariantCulture,
+            "present box: badge {0}; after Receive all {1} listed, badge {2}, receipt failed {3}",
+            badge == (listed > 0 ? listed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none") ? "the same as the list" : badge + " for " + listed,
+            box.Presents.Count,
+            home.header.badgePresentGroup.SceneObject.ActiveSelf ? home.header.batchPresentNum!.Text : "none",
+            box.receiveResult!.SceneObject.ActiveSelf));
     }
 
     private sealed class Outcome
