@@ -197,11 +197,15 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
             text.Text = text.SceneObject.Name switch
             {
                 "name" => UIUtility.GetPresentNameAndNum(present).Replace('\n', ' '),
-                "message" => present.message,
+                "message" => MessageText(present.message),
                 _ => text.Text,
             };
         }
     }
+
+    /// <summary>The server keeps the text key of what sent the present (a login bonus board, a campaign); other messages are shown as they came.</summary>
+    public static string MessageText(string message) =>
+        !string.IsNullOrEmpty(message) && MasterText.ExistsJapanese(message) ? MasterText.Localize(message) : message ?? string.Empty;
 
     private static RectTransform Row(SceneObject parent)
     {

@@ -31,6 +31,7 @@ public sealed class PresentBoxWindowTests : IDisposable
             ["sc_name"] = "Gold",
             ["gc_name"] = "Guild Coins",
             ["ui_general_newline"] = "{0}\\n{1}",
+            ["login_bonus_present"] = "Login bonus",
         });
         player = session.LoadHome();
         EnterScene();
@@ -48,7 +49,7 @@ public sealed class PresentBoxWindowTests : IDisposable
     [Fact]
     public void TheHomeHeaderOpensTheBoxWhichListsThePresentsAndReceivingAllGrantsEachOnceAndClearsTheBadge()
     {
-        Grant((PlayerPresents.Sc, 0, 500, "day 1"), (PlayerPresents.Gc, 0, 8, "guild gift"), (PlayerPresents.Sc, 0, 40, "sorry"));
+        Grant((PlayerPresents.Sc, 0, 500, "login_bonus_present"), (PlayerPresents.Gc, 0, 8, "guild gift"), (PlayerPresents.Sc, 0, 40, "sorry"));
         HomeController.Register(session.World.World.Engine.Templates);
         var home = Assert.IsType<HomeController>(UIManager.instance.AddView(HomeController.ViewName));
         home.Init();
@@ -62,7 +63,7 @@ public sealed class PresentBoxWindowTests : IDisposable
         Assert.Equal("Presents", window.Title);
         Assert.Equal(new[] { 500, 8, 40 }, box.Presents.Select(p => p.quantity));
         Assert.Equal(new[] { "Gold x500", "Guild Coins x8", "Gold x40" }, RowTexts(box, "name"));
-        Assert.Equal(new[] { "day 1", "guild gift", "sorry" }, RowTexts(box, "message"));
+        Assert.Equal(new[] { "Login bonus", "guild gift", "sorry" }, RowTexts(box, "message"));
         Assert.Equal("3", home.header.batchPresentNum!.Text);
         Assert.True(home.header.badgePresentGroup!.SceneObject.ActiveSelf);
         Assert.True(box.receiveAllButton!.button!.Interactable);
