@@ -140,6 +140,36 @@ public abstract class BaseScene<STATE> : IBaseScene
         yield break;
     }
 
+    /// <summary>
+    /// Stands in for a screen that is not built yet: the common frame in <paramref name="frameMode"/> with its Back
+    /// and Home, the scene's title and a notice. Back and the back key return to the scene the player came from.
+    /// </summary>
+    protected void ShowScreenNotAvailable(string titleKey, CommonFrameController.ViewMode frameMode)
+    {
+        ArgumentNullException.ThrowIfNull(titleKey);
+        RegisterOnBack(ReturnToPreviousScene, clearStack: true);
+        SetCommonFrame();
+        if (commonFrameController is { } frame)
+        {
+            frame.SceneObject.SetActive(true);
+            frame.SetViewMode(frameMode);
+            frame.FadeInImmediate();
+        }
+
+        AddViewController<ScreenNotAvailableController>(ScreenNotAvailableController.ViewName, active: true)?.Init(titleKey);
+    }
+
+    /// <summary>
+    /// Leaves for the previous scene (home when there was none). The action stays on the stack, so a change the
+    /// scene manager refuses leaves the way back in place.
+    /// </summary>
+    private void ReturnToPreviousScene()
+    {
+        RegisterOnBack(ReturnToPreviousScene);
+        var previous = prevSceneType == 0 || prevSceneType == sceneType ? SceneType.Home : prevSceneType;
+        GameFeatures.Current.ChangeScene(previous, true);
+    }
+
     protected void SetCommonFrame(Action? onBack = null)
     {
         if (UIManager.instance.AddView(CommonFrameController.ViewName) is not CommonFrameController frame)

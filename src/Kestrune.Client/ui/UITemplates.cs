@@ -25,6 +25,7 @@ public static class UITemplates
         RegisterView(templates, PopupController.ViewName, PopupController.BuildTemplate);
         RegisterView(templates, CommonLoadingController.ViewName, CommonLoadingController.BuildTemplate);
         RegisterView(templates, Kestrune.UI.Stamp.StampPageController.ViewName, Kestrune.UI.Stamp.StampPageController.BuildTemplate);
+        RegisterView(templates, ScreenNotAvailableController.ViewName, ScreenNotAvailableController.BuildTemplate);
         Kestrune.UI.Modal.ModalWindowTemplates.Register(templates);
     }
 

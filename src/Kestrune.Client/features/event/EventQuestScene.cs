@@ -1,9 +1,11 @@
+using System.Collections;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Features.Event;
 
-/// <summary>An empty scene until its screen is built: it enters and leaves through the scene manager like the others.</summary>
+/// <summary>The event quests: until its screen is built, its title and a notice under the common frame, whose Back returns where the player came from.</summary>
 public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 {
     private EventQuestScene()
@@ -17,6 +19,14 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
     }
 
     public static EventQuestScene Create() => new();
+
+    public const string TitleKey = "screen_title_event";
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        yield return base.OnBeforeEnter();
+        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.EventQuest);
+    }
 
     /// <summary>The episode selected first; none keeps the scene's own choice.</summary>
     public int? initialMasterStoryEpisodeId { get; private set; }

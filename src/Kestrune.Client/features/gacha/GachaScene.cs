@@ -1,9 +1,11 @@
+using System.Collections;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Features.Gacha;
 
-/// <summary>An empty scene until its screen is built: it enters and leaves through the scene manager like the others.</summary>
+/// <summary>The summon: until its screen is built, its title and a notice under the common frame, whose Back returns where the player came from.</summary>
 public sealed class GachaScene : BaseScene<GachaScene.State>
 {
     private GachaScene()
@@ -17,6 +19,14 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     }
 
     public static GachaScene Create() => new();
+
+    public const string TitleKey = "screen_title_gacha";
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        yield return base.OnBeforeEnter();
+        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Gacha);
+    }
 
     public int initialMasterGachaId { get; private set; }
 

@@ -1,9 +1,11 @@
+using System.Collections;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Features.Guild;
 
-/// <summary>An empty scene until its screen is built: it enters and leaves through the scene manager like the others.</summary>
+/// <summary>The guild: until its screen is built, its title and a notice under the common frame, whose Back returns where the player came from.</summary>
 public sealed class GuildScene : BaseScene<GuildScene.State>
 {
     private GuildScene()
@@ -17,4 +19,12 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     }
 
     public static GuildScene Create() => new();
+
+    public const string TitleKey = "screen_title_guild";
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        yield return base.OnBeforeEnter();
+        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Guild);
+    }
 }

@@ -1,9 +1,11 @@
+using System.Collections;
 using Kestrune.Features.Multiplay;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Features.Gve;
 
-/// <summary>An empty scene until its screen is built: it enters and leaves through the scene manager like the others.</summary>
+/// <summary>The raid portal: until its screen is built, its title and a notice under the common frame, whose Back returns where the player came from.</summary>
 public sealed class MultiGvePortalScene : MultiplayBaseScene<MultiGvePortalScene.State>
 {
     private MultiGvePortalScene()
@@ -17,6 +19,14 @@ public sealed class MultiGvePortalScene : MultiplayBaseScene<MultiGvePortalScene
     }
 
     public static MultiGvePortalScene Create() => new();
+
+    public const string TitleKey = "screen_title_multi_gve";
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        yield return base.OnBeforeEnter();
+        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Inventory);
+    }
 
     public int initialMasterEpisodeId { get; private set; } = -1;
 

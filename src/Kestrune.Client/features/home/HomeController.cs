@@ -33,6 +33,7 @@ public sealed partial class HomeController : KestruneViewController
     public const string LockOkLabel = "OK";
     public const float ShowHideSeconds = 0.2f;
     public const string FeverTextKey = "ui_text_fever";
+    public const string PremiumHcBoxAmenityParameter = "premium_hc_box_amenity_in_home";
 
     public HomeButtonsRightTopWidget? header;
     public HomeButtonsCenterBottomWidget? footer;
@@ -260,9 +261,9 @@ public sealed partial class HomeController : KestruneViewController
             Bind(h.openMission, () => OpenDialog(HomeMenuDestination.MissionList));
             Bind(h.openPresentBox, () => OpenDialog(HomeMenuDestination.PresentBox));
             Bind(h.openFriend, () => OpenDialog(HomeMenuDestination.Friend));
-            Bind(h.openHcBox, OpenTicketShop);
+            Bind(h.openHcBox, () => Shop.ShopWindows.OpenHcBoxSale());
             Bind(h.attention, OpenWarning);
-            Bind(h.openPremiumHc, OpenTicketShop);
+            Bind(h.openPremiumHc, () => Shop.ShopWindows.OpenPremiumHcBoxSale(MasterParameter.GetValue(PremiumHcBoxAmenityParameter, Shop.ShopWindows.DefaultPremiumTicket)));
         }
 
         if (footer is { } f)

@@ -1,16 +1,19 @@
+using Kestrune.Features.Shop;
 using Kestrune.GameData;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 
 namespace Kestrune.Features.Home;
 
-/// <summary>The dialogs of the home header and the home menu that live with the home features: missions, friends and the own profile.</summary>
+/// <summary>The dialogs of the home header and the home menu that live with the home features: missions, presents, items, friends and the own profile.</summary>
 public static class HomeDialogs
 {
     /// <summary>What opens the dialog of a destination; none for one these dialogs do not serve.</summary>
     public static Action? Of(HomeMenuDestination destination) => destination switch
     {
         HomeMenuDestination.MissionList => OpenMissions,
+        HomeMenuDestination.PresentBox => OpenPresentBox,
+        HomeMenuDestination.ItemList => () => ShopWindows.OpenItemList(),
         HomeMenuDestination.Friend => OpenFriendWindow,
         HomeMenuDestination.Profile => OpenOwnProfile,
         _ => null,
@@ -22,6 +25,15 @@ public static class HomeDialogs
         if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
         {
             window.SetMissionMode((missions, presents) => (UIManager.instance.GetView(HomeController.ViewName) as HomeController)?.UpdateMissionAndPresentBadge(missions, presents));
+        }
+    }
+
+    /// <summary>The present box; each count it learns goes to the home header's badge.</summary>
+    public static void OpenPresentBox()
+    {
+        if (UIManager.instance.AddView(ModalWindowLController.ViewName, ModalWindowLPresentBoxModes.Instance) is ModalWindowLController window)
+        {
+            window.SetPresentBoxMode(count => (UIManager.instance.GetView(HomeController.ViewName) as HomeController)?.UpdatePresentBadge(count));
         }
     }
 

@@ -1,8 +1,10 @@
+using System.Collections;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Features.Multiplay;
 
-/// <summary>An empty scene until its screen is built: it enters and leaves through the scene manager like the others.</summary>
+/// <summary>The co-op home: until its screen is built, its title and a notice under the common frame, whose Back returns where the player came from.</summary>
 public sealed class MultiplayHomeScene : MultiplayBaseScene<MultiplayHomeScene.State>
 {
     private MultiplayHomeScene()
@@ -16,6 +18,14 @@ public sealed class MultiplayHomeScene : MultiplayBaseScene<MultiplayHomeScene.S
     }
 
     public static MultiplayHomeScene Create() => new();
+
+    public const string TitleKey = "screen_title_multi";
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        yield return base.OnBeforeEnter();
+        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Inventory);
+    }
 
     public int? initSelectedMasterEpisodeId { get; private set; }
 

@@ -1,9 +1,11 @@
+using System.Collections;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Common;
 
 namespace Kestrune.Features.Shop;
 
-/// <summary>An empty scene until its screen is built: it enters and leaves through the scene manager like the others.</summary>
+/// <summary>The shop: until its screen is built, its title and a notice under the common frame, whose Back returns where the player came from.</summary>
 public sealed class ShopScene : BaseScene<ShopScene.State>
 {
     private ShopScene()
@@ -17,6 +19,14 @@ public sealed class ShopScene : BaseScene<ShopScene.State>
     }
 
     public static ShopScene Create() => new();
+
+    public const string TitleKey = "screen_title_shop";
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        yield return base.OnBeforeEnter();
+        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Shop);
+    }
 
     public Shop.Mode mode { get; private set; }
 
