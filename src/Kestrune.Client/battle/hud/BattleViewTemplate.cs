@@ -164,7 +164,7 @@ public static class BattleViewTemplate
         var skillOverload = Button(skill.SceneObject, "skillButtonMaxSpOverload", Vector2.Zero, 150, new Rgba32(255, 120, 120, 200), centred: true);
         // Over the glow, which would wash it out; the disabled overlays of the specials dim theirs instead.
         ActionFace(skill, BattleInteractionPanelWidget.KeyAction.Skill);
-        KeyLabel(group, BattleKeys.Label(BattleKeys.Dodge) + " dodge", new Vector2(1f, 0f), new Vector2(-40, -6), width: 240);
+        KeyLabel(group, BattleKeys.Label(BattleKeys.Dodge) + " dodge", new Vector2(1f, 0f), new Vector2(-40, -6), width: 240, name: "dodgeKey");
         heavyCount.SceneObject.SetActive(false);
         heavy1Count.SceneObject.SetActive(false);
         skillReady.SceneObject.SetActive(false);
@@ -242,7 +242,7 @@ public static class BattleViewTemplate
         }
 
         // On the first frame, which shows whenever the deck has a reserve to switch to, beside the last.
-        KeyLabel(frames[0].SceneObject, BattleKeys.Label(BattleKeys.NextCharacter), new Vector2(0f, 1f), new Vector2(390, -37), width: 80);
+        KeyLabel(frames[0].SceneObject, BattleKeys.Label(BattleKeys.NextCharacter), new Vector2(0f, 1f), new Vector2(390, -37), width: 80, name: "nextCharacterKey");
 
         (widget.chara1Button, widget.chara2Button, widget.chara3Button) = (frames[0], frames[1], frames[2]);
         var fly = Text(subs.SceneObject, "flyNumberOrigin", "0", 30, TextAnchor.MiddleCenter, new Vector2(200, 100), Vector2.Zero, new Vector2(0.5f, 0.5f));
@@ -476,10 +476,10 @@ public static class BattleViewTemplate
     }
 
     /// <summary>A control's desktop key, small on a dark plate at a corner of the control; it takes no touches.</summary>
-    private static void KeyLabel(SceneObject parent, string key, Vector2 anchor, Vector2 position, float width = 46)
+    private static void KeyLabel(SceneObject parent, string key, Vector2 anchor, Vector2 position, float width = 46, string name = KeyLabelName)
     {
         var size = new Vector2(width, 46);
-        var rect = UITemplates.AddAnchoredChild(parent, KeyLabelName, anchor, size, position);
+        var rect = UITemplates.AddAnchoredChild(parent, name, anchor, size, position);
         var plate = rect.SceneObject.AddComponent<Image>();
         plate.Color = KeyPlate;
         plate.RaycastTarget = false;
