@@ -128,6 +128,11 @@ public static class HumanoidModelBuilder
         {
             m.Box(P("Head") + HelmetOffset * s, 2 * HelmetRadii * s, c.Accent, J("Head"));
         }
+        else if (look.Hair == "spiky")
+        {
+            // One crest as tall as the spikes.
+            m.Wedge(P("Head") + new Vector3(0, 0.255f, -0.01f) * s, new Vector3(0.25f, 0.21f, 0.26f) * s, look.HairColorOf(c), J("Head"));
+        }
         else
         {
             HairTop(m, P, J, look.HairColorOf(c), s);
@@ -197,7 +202,7 @@ public static class HumanoidModelBuilder
             case "spiky":
                 foreach (var tip in Spikes)
                 {
-                    m.Cylinder(head + new Vector3(tip.X * 0.4f, 0.2f, tip.Z * 0.4f) * s, head + tip * s, 0.05f * s, hair, joint, 3, tipRadius: 0, caps: CylinderCaps.None);
+                    m.Cylinder(head + new Vector3(tip.X * 0.4f, 0.2f, tip.Z * 0.4f) * s, head + tip * s, 0.06f * s, hair, joint, 3, tipRadius: 0, caps: CylinderCaps.None);
                 }
                 break;
             case "swept":
@@ -219,8 +224,8 @@ public static class HumanoidModelBuilder
     // Tips of the spikes, from the head's joint: they rise from the crown and stay within the head's width.
     private static readonly Vector3[] Spikes =
     [
-        new(0, 0.31f, -0.01f), new(-0.09f, 0.29f, 0.02f), new(0.09f, 0.29f, 0.02f), new(-0.06f, 0.28f, -0.1f), new(0.06f, 0.28f, -0.1f),
-        new(0, 0.27f, 0.09f),
+        new(0, 0.36f, -0.02f), new(-0.13f, 0.32f, 0), new(0.13f, 0.32f, 0), new(-0.08f, 0.31f, -0.14f), new(0.08f, 0.31f, -0.14f),
+        new(0, 0.31f, 0.1f),
     ];
 
     private static void HairTop(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, Vector4 hair, float s) =>

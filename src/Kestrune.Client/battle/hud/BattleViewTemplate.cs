@@ -241,8 +241,8 @@ public static class BattleViewTemplate
             KeyLabel(f.SceneObject, BattleKeys.Label(BattleKeys.SubFrames[k]), new Vector2(1f, 1f), new Vector2(-4, -4), width: 40);
         }
 
-        // On the first frame, which shows whenever the deck has a reserve to switch to, beside the last.
-        KeyLabel(frames[0].SceneObject, BattleKeys.Label(BattleKeys.NextCharacter), new Vector2(0f, 1f), new Vector2(390, -37), width: 80, name: "nextCharacterKey");
+        // Under the first frame, which shows whenever the deck has a reserve to switch to.
+        KeyLabel(frames[0].SceneObject, BattleKeys.Label(BattleKeys.NextCharacter) + " switch", Vector2.Zero, new Vector2(0, -54), width: 170, name: "nextCharacterKey");
 
         (widget.chara1Button, widget.chara2Button, widget.chara3Button) = (frames[0], frames[1], frames[2]);
         var fly = Text(subs.SceneObject, "flyNumberOrigin", "0", 30, TextAnchor.MiddleCenter, new Vector2(200, 100), Vector2.Zero, new Vector2(0.5f, 0.5f));

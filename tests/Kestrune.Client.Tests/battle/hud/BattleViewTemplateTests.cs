@@ -73,7 +73,7 @@ public sealed class BattleViewTemplateTests : IDisposable
     [InlineData("battleCharacter/chara1Button/key/label", "1")]
     [InlineData("battleCharacter/chara2Button/key/label", "2")]
     [InlineData("battleCharacter/chara3Button/key/label", "3")]
-    [InlineData("battleCharacter/chara1Button/nextCharacterKey/label", "TAB")]
+    [InlineData("battleCharacter/chara1Button/nextCharacterKey/label", "TAB switch")]
     [InlineData("battleHudsRight/pause/key/label", "P")]
     [InlineData("battleInteractionPanel/actionButtonBase/g1/dodgeKey/label", "SPACE dodge")]
     [InlineData("battleInteractionPanel/actionButtonBase/g2/dodgeKey/label", "SPACE dodge")]
