@@ -37,8 +37,8 @@ public static class HumanoidModelBuilder
         var glb = new ModelScene();
         var bones = recipe.Shape == ModelShape.Rider ? Lifted(HumanoidRig.Bones, RiderLift / scale) : HumanoidRig.Bones;
         var nodes = RigWriter.AddBones(glb, bones, scale);
-        var body = BuildBody(glb, nodes, recipe.Shape, recipe.Colors, scale);
-        var lod1 = BuildLightBody(glb, nodes, recipe.Shape, recipe.Colors, scale);
+        var body = BuildBody(glb, nodes, recipe.Shape, recipe.Colors, recipe.Appearance, scale);
+        var lod1 = BuildLightBody(glb, nodes, recipe.Shape, recipe.Colors, recipe.Appearance, scale);
         RigWriter.AddSkinnedBody(glb, bones, nodes, body, lod1);
         if (recipe.Shape == ModelShape.StrongEnemy)
         {
@@ -59,7 +59,7 @@ public static class HumanoidModelBuilder
         var scale = ScaleOf(recipe);
         var glb = new ModelScene();
         var nodes = RigWriter.AddBones(glb, HumanoidRig.Bones, scale);
-        return (BuildBody(glb, nodes, recipe.Shape, recipe.Colors, scale), scale);
+        return (BuildBody(glb, nodes, recipe.Shape, recipe.Colors, recipe.Appearance, scale), scale);
     }
 
     private static float ScaleOf(ModelRecipe recipe) => recipe.Scale * recipe.Shape switch
@@ -70,25 +70,24 @@ public static class HumanoidModelBuilder
         _ => 1f,
     };
 
-    private static MeshBuilder BuildBody(ModelScene glb, IReadOnlyDictionary<string, int> nodes, ModelShape shape, ModelColors c, float s)
+    private static MeshBuilder BuildBody(ModelScene glb, IReadOnlyDictionary<string, int> nodes, ModelShape shape, ModelColors c, ModelLook look, float s)
     {
         var bones = HumanoidRig.Bones;
         Vector3 P(string bone) => RigWriter.RestPosition(glb, nodes[bone]);
         int J(string bone) => RigWriter.JointOf(bones, bone);
         var m = new MeshBuilder();
         Torso(m, P, J, c, s);
-        m.Sphere(P("Head") + HeadOffset * s, HeadRadii * s, ModelColors.Skin, J("Head"), HeadRings);
+        m.Sphere(P("Head") + HeadOffset * s, HeadRadii * s, look.Skin, J("Head"), HeadRings);
         // A visor shows which way the figure faces (+Z, glTF's front).
         m.Box(P("Head") + new Vector3(0, 0.12f, 0.11f) * s, new Vector3(0.11f, 0.03f, 0.02f) * s, ModelColors.Dark, J("Head"));
-        HairTop(m, P, J, c, s);
-        m.Box(P(HumanoidRig.HairRoot) + new Vector3(0, -0.11f, -0.01f) * s, new Vector3(0.12f, 0.26f, 0.05f) * s, c.Accent, J(HumanoidRig.HairRoot));
+        Hair(m, P, J, c, look, s);
         foreach (var side in new[] { "Left", "Right" })
         {
             // A limb's end inside the chest, the hips, the wider limb above it, a hand or a foot is never seen: only
             // the elbows and knees, which bending uncovers, are capped.
             m.Cylinder(P(side + "Arm"), P(side + "ForeArm"), 0.045f * s, c.Primary, J(side + "Arm"), LimbSides, caps: CylinderCaps.End);
-            m.Cylinder(P(side + "ForeArm"), P(side + "Hand"), 0.04f * s, ModelColors.Skin, J(side + "ForeArm"), LimbSides, caps: CylinderCaps.None);
-            m.Box(P(side + "Hand") + new Vector3(0, -0.04f, 0) * s, new Vector3(0.07f, 0.09f, 0.05f) * s, ModelColors.Skin, J(side + "Hand"));
+            m.Cylinder(P(side + "ForeArm"), P(side + "Hand"), 0.04f * s, look.Skin, J(side + "ForeArm"), LimbSides, caps: CylinderCaps.None);
+            m.Box(P(side + "Hand") + new Vector3(0, -0.04f, 0) * s, new Vector3(0.07f, 0.09f, 0.05f) * s, look.Skin, J(side + "Hand"));
             m.Cylinder(P(side + "UpLeg"), P(side + "Leg"), 0.065f * s, c.Secondary, J(side + "UpLeg"), LimbSides, caps: CylinderCaps.End);
             m.Cylinder(P(side + "Leg"), P(side + "Foot"), 0.05f * s, c.Secondary, J(side + "Leg"), LimbSides, caps: CylinderCaps.None);
             m.Box(P(side + "Foot") + new Vector3(0, -0.02f, 0.05f) * s, new Vector3(0.09f, 0.06f, 0.2f) * s, ModelColors.Dark, J(side + "Foot"));
@@ -99,15 +98,11 @@ public static class HumanoidModelBuilder
                 m.Cylinder(P("Hips") + new Vector3(0, 0.03f, 0) * s, P("Hips") + new Vector3(0, -0.24f, 0) * s, 0.17f * s, c.Primary, J("Hips"), tipRadius: 0.26f * s);
                 break;
             case ModelShape.Officer or ModelShape.Rider:
-                Helmet(m, P("Head"), s, c.Accent, J("Head"));
                 foreach (var side in new[] { "Left", "Right" })
                 {
                     m.Box(P(side + "Arm") + EpauletteOffset * s, EpauletteSize * s, c.Accent, J(side + "Arm"));
                 }
                 CrestAndCape(m, P, J, c, s);
-                break;
-            case ModelShape.Soldier:
-                Helmet(m, P("Head"), s, c.Accent, J("Head"));
                 break;
             case ModelShape.StrongEnemy:
                 HornsAndShoulders(m, P, J, c, s, sides: 6);
@@ -121,28 +116,32 @@ public static class HumanoidModelBuilder
     /// boxes, limbs have three sides and no caps, hands and feet merge into the limb ends, and the visor and the hair
     /// behind the head, a pixel or two there, are left off.
     /// </summary>
-    private static MeshBuilder BuildLightBody(ModelScene glb, IReadOnlyDictionary<string, int> nodes, ModelShape shape, ModelColors c, float s)
+    private static MeshBuilder BuildLightBody(ModelScene glb, IReadOnlyDictionary<string, int> nodes, ModelShape shape, ModelColors c, ModelLook look, float s)
     {
         var bones = HumanoidRig.Bones;
         Vector3 P(string bone) => RigWriter.RestPosition(glb, nodes[bone]);
         int J(string bone) => RigWriter.JointOf(bones, bone);
         var m = new MeshBuilder();
         Torso(m, P, J, c, s);
-        m.Box(P("Head") + HeadOffset * s, 2 * HeadRadii * s, ModelColors.Skin, J("Head"));
-        if (shape is ModelShape.Officer or ModelShape.Soldier or ModelShape.Rider)
+        m.Box(P("Head") + HeadOffset * s, 2 * HeadRadii * s, look.Skin, J("Head"));
+        if (look.CoversHair)
         {
-            // A box helmet encloses the hair.
             m.Box(P("Head") + HelmetOffset * s, 2 * HelmetRadii * s, c.Accent, J("Head"));
+        }
+        else if (look.Hair == "spiky")
+        {
+            // One crest as tall as the spikes.
+            m.Wedge(P("Head") + new Vector3(0, 0.255f, -0.01f) * s, new Vector3(0.25f, 0.21f, 0.26f) * s, look.HairColorOf(c), J("Head"));
         }
         else
         {
-            HairTop(m, P, J, c, s);
+            HairTop(m, P, J, look.HairColorOf(c), s);
         }
         foreach (var side in new[] { "Left", "Right" })
         {
             // The forearm reaches to the fingertips and the shin to the sole, where the hand and the foot ended.
             LightLimb(m, P(side + "Arm"), P(side + "ForeArm"), 0, 0.045f * s, c.Primary, J(side + "Arm"));
-            LightLimb(m, P(side + "ForeArm"), P(side + "Hand"), 0.085f * s, 0.04f * s, ModelColors.Skin, J(side + "ForeArm"));
+            LightLimb(m, P(side + "ForeArm"), P(side + "Hand"), 0.085f * s, 0.04f * s, look.Skin, J(side + "ForeArm"));
             LightLimb(m, P(side + "UpLeg"), P(side + "Leg"), 0, 0.065f * s, c.Secondary, J(side + "UpLeg"));
             LightLimb(m, P(side + "Leg"), P(side + "Foot"), 0.05f * s, 0.05f * s, c.Secondary, J(side + "Leg"));
         }
@@ -175,8 +174,62 @@ public static class HumanoidModelBuilder
         m.Box(P("Spine1") + new Vector3(0, 0.04f, 0) * s, new Vector3(0.36f, 0.32f, 0.2f) * s, c.Primary, J("Spine1"));
     }
 
-    private static void HairTop(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s) =>
-        m.Wedge(P("Head") + new Vector3(0, 0.2f, -0.01f) * s, new Vector3(0.25f, 0.1f, 0.26f) * s, c.Accent, J("Head"));
+    /// <summary>
+    /// The hair of the look's style, as its portrait draws it: a helmet or a cap in the accent colour, or the hair
+    /// over the crown and what the style adds (spikes, a swept fringe, long hair down the back on the hair chain,
+    /// a ponytail with its tie in the trim colour, a bun).
+    /// </summary>
+    private static void Hair(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, ModelColors c, ModelLook look, float s)
+    {
+        var head = P("Head");
+        var joint = J("Head");
+        if (look.CoversHair)
+        {
+            Helmet(m, head, s, c.Accent, joint);
+            if (look.Hair == "cap")
+            {
+                // A peak over the eyes, and the hair showing below the cap at the nape.
+                m.Wedge(head + new Vector3(0, 0.11f, 0.12f) * s, new Vector3(0.22f, 0.03f, 0.1f) * s, c.Accent, joint);
+                m.Box(head + new Vector3(0, 0.07f, -0.08f) * s, new Vector3(0.2f, 0.1f, 0.06f) * s, look.HairColorOf(c), joint);
+            }
+            return;
+        }
+        var hair = look.HairColorOf(c);
+        HairTop(m, P, J, hair, s);
+        var tail = P(HumanoidRig.HairRoot);
+        switch (look.Hair)
+        {
+            case "spiky":
+                foreach (var tip in Spikes)
+                {
+                    m.Cylinder(head + new Vector3(tip.X * 0.4f, 0.2f, tip.Z * 0.4f) * s, head + tip * s, 0.06f * s, hair, joint, 3, tipRadius: 0, caps: CylinderCaps.None);
+                }
+                break;
+            case "swept":
+                m.Wedge(head + new Vector3(0.03f, 0.19f, 0.09f) * s, new Vector3(0.24f, 0.07f, 0.08f) * s, hair, joint, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f));
+                break;
+            case "long":
+                m.Box(tail + new Vector3(0, -0.13f, -0.01f) * s, new Vector3(0.24f, 0.32f, 0.05f) * s, hair, J(HumanoidRig.HairRoot));
+                break;
+            case "ponytail":
+                m.Box(tail + new Vector3(0, -0.11f, -0.01f) * s, new Vector3(0.12f, 0.26f, 0.05f) * s, hair, J(HumanoidRig.HairRoot));
+                m.Box(tail + new Vector3(0, 0.01f, -0.01f) * s, new Vector3(0.07f, 0.05f, 0.07f) * s, c.Secondary, J(HumanoidRig.HairRoot));
+                break;
+            case "bun":
+                m.Box(head + new Vector3(0, 0.26f, -0.07f) * s, new Vector3(0.12f, 0.1f, 0.1f) * s, hair, joint);
+                break;
+        }
+    }
+
+    // Tips of the spikes, from the head's joint: they rise from the crown and stay within the head's width.
+    private static readonly Vector3[] Spikes =
+    [
+        new(0, 0.36f, -0.02f), new(-0.13f, 0.32f, 0), new(0.13f, 0.32f, 0), new(-0.08f, 0.31f, -0.14f), new(0.08f, 0.31f, -0.14f),
+        new(0, 0.31f, 0.1f),
+    ];
+
+    private static void HairTop(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, Vector4 hair, float s) =>
+        m.Wedge(P("Head") + new Vector3(0, 0.2f, -0.01f) * s, new Vector3(0.25f, 0.1f, 0.26f) * s, hair, J("Head"));
 
     private static void CrestAndCape(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s)
     {

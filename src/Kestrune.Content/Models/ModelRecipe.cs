@@ -1,8 +1,11 @@
 namespace Kestrune.Content.Models;
 
-/// <summary>One model to build: its asset name, shape, colours and overall size factor.</summary>
-public sealed record ModelRecipe(string Name, ModelShape Shape, ModelColors Colors, float Scale = 1)
+/// <summary>One model to build: its asset name, shape, colours, overall size factor and, for a human figure, its look.</summary>
+public sealed record ModelRecipe(string Name, ModelShape Shape, ModelColors Colors, float Scale = 1, ModelLook? Look = null)
 {
+    /// <summary>The look the model and its portraits are drawn with: the recipe's own, or its shape's usual one.</summary>
+    public ModelLook Appearance => Look ?? ModelLook.Default(Shape);
+
     /// <summary>The output folder below "models/", named as the game's bundle folders.</summary>
     public string Kind => Shape switch
     {

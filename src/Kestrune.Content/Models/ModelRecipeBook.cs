@@ -1,12 +1,14 @@
+using System.Numerics;
 using System.Text.Json;
 
 namespace Kestrune.Content.Models;
 
 /// <summary>
 /// Reads the model recipes, content/models/models.json:
-/// <c>{"models": [{"name": "cha_1001", "shape": "hero", "primary": "#rrggbb", "secondary": "#rrggbb", "accent": "#rrggbb", "scale": 1}]}</c>.
+/// <c>{"models": [{"name": "cha_1001", "shape": "hero", "primary": "#rrggbb", "secondary": "#rrggbb", "accent": "#rrggbb", "scale": 1,
+/// "hair": "spiky", "hairColor": "#rrggbb", "eyes": "sharp", "skin": "#rrggbb"}]}</c>.
 /// Shapes are the <see cref="ModelShape"/> names in camel case; names must carry the prefix the game reads
-/// their kind from.
+/// their kind from. The look (hair to skin) is a human figure's only, and every part of it is optional.
 /// </summary>
 public static class ModelRecipeBook
 {
@@ -135,7 +137,7 @@ public static class ModelRecipeBook
                 throw new FormatException($"{where}.scale: expected a positive number.");
             }
         }
-        var recipe = new ModelRecipe(name, shape, colors, scale);
+        var recipe = new ModelRecipe(name, shape, colors, scale, ReadLook(item, shape, where));
         if (recipe.RequiredPrefix is { } prefix && !name.StartsWith(prefix, StringComparison.Ordinal))
         {
             throw new FormatException($"{where}.name: a {shapeText} is named '{prefix}...', not '{name}'.");
@@ -146,6 +148,42 @@ public static class ModelRecipeBook
             throw new FormatException($"{where}.name: '{name}' must end in its element digit.");
         }
         return recipe;
+    }
+
+    private static readonly string[] LookKeys = ["hair", "hairColor", "eyes", "skin"];
+
+    // The look's keys sit beside the colours; each is optional and falls back to the shape's usual look.
+    private static ModelLook? ReadLook(JsonElement item, ModelShape shape, string where)
+    {
+        if (!LookKeys.Any(k => item.TryGetProperty(k, out _)))
+        {
+            return null;
+        }
+        if (!ModelLook.IsHuman(shape))
+        {
+            throw new FormatException($"{where}: only a human figure has hair, eyes and skin.");
+        }
+        var usual = ModelLook.Default(shape);
+        var hair = item.TryGetProperty("hair", out _) ? Text(item, "hair", where) : usual.Hair;
+        var eyes = item.TryGetProperty("eyes", out _) ? Text(item, "eyes", where) : usual.Eyes;
+        if (!ModelLook.HairStyles.Contains(hair))
+        {
+            throw new FormatException($"{where}.hair: '{hair}' is none of {string.Join(", ", ModelLook.HairStyles)}.");
+        }
+        if (!ModelLook.EyeStyles.Contains(eyes))
+        {
+            throw new FormatException($"{where}.eyes: '{eyes}' is none of {string.Join(", ", ModelLook.EyeStyles)}.");
+        }
+        try
+        {
+            var hairColor = item.TryGetProperty("hairColor", out _) ? ModelColors.Parse(Text(item, "hairColor", where)) : (Vector4?)null;
+            var skin = item.TryGetProperty("skin", out _) ? ModelColors.Parse(Text(item, "skin", where)) : usual.Skin;
+            return new ModelLook(hair, hairColor, eyes, skin);
+        }
+        catch (FormatException e) when (!e.Message.StartsWith(RecipePath, StringComparison.Ordinal))
+        {
+            throw new FormatException($"{where}: {e.Message}", e);
+        }
     }
 
     private static string Text(JsonElement item, string key, string where) =>

@@ -3,8 +3,12 @@ using static Kestrune.Content.Pictures.IconShapes;
 
 namespace Kestrune.Content.Pictures;
 
-/// <summary>How one portrait looks: hair style and colour, clothes, their trim, skin, eyes, and the background.</summary>
-public sealed record PortraitLook(string Hair, SKColor HairColor, SKColor Clothes, SKColor Trim, SKColor Skin, string Eyes, SKColor Background);
+/// <summary>
+/// How one portrait looks: hair style and colour, clothes, their trim, the headwear's colour, skin, eyes, the
+/// background, and the width of the shoulders (1 for a broad build).
+/// </summary>
+public sealed record PortraitLook(string Hair, SKColor HairColor, SKColor Clothes, SKColor Trim, SKColor Headwear, SKColor Skin, string Eyes, SKColor Background,
+    float Shoulders = 1);
 
 /// <summary>
 /// The layers of the icon pictures, on a 128-pixel design square: portraits of people (head, hair, face, shoulders
@@ -15,12 +19,9 @@ public static class IconFigures
 {
     public const int Design = 128;
 
-    public static readonly IReadOnlyList<string> HairStyles = ["short", "spiky", "swept", "long", "ponytail", "bun", "helmet", "cap"];
-    public static readonly IReadOnlyList<string> EyeStyles = ["round", "narrow", "sharp"];
     public static readonly IReadOnlyList<string> ItemSymbols =
         ["crystal", "ore", "orb", "ingot", "scroll", "hourglass", "ticket", "potion", "coin", "gem", "medal", "box"];
 
-    private static readonly SKColor Steel = new(0xb8, 0xc0, 0xcc);
     private static readonly SKColor Blush = new(0xff, 0x70, 0x70, 0x50);
     private static readonly SKColor Glint = new(0xff, 0xff, 0xff, 0xa0);
 
@@ -43,7 +44,8 @@ public static class IconFigures
                 layers.Add(Oval(46, 4, 36, 30, hair, Ink, 3));
                 break;
         }
-        layers.Add(Oval(8, 94, 112, 76, look.Clothes, Ink, 3));
+        var shoulders = 112 * Math.Clamp(look.Shoulders, 0.5f, 1f);
+        layers.Add(Oval(64 - (shoulders / 2), 94, shoulders, 76, look.Clothes, Ink, 3));
         layers.Add(Poly(look.Trim, Ink, 2.5f, 46, 96, 64, 118, 82, 96, 74, 92, 64, 104, 54, 92));
         layers.Add(Box(54, 78, 20, 22, 6, Dark(look.Skin, 0.12f)));
         layers.Add(Oval(29, 56, 12, 16, look.Skin, Ink, 2.5f));
@@ -111,15 +113,15 @@ public static class IconFigures
                 yield return Lines(Light(hair, 0.35f), 2.5f, [50, 26, 68, 22]);
                 break;
             case "helmet":
-                yield return Poly(Steel, Ink, 3, 28, 62, 28, 38, 42, 20, 64, 14, 86, 20, 100, 38, 100, 62, 92, 62, 92, 48, 36, 48, 36, 62);
-                yield return Box(60, 44, 8, 24, 3, Steel, null, Ink, 2);
+                yield return Poly(look.Headwear, Ink, 3, 28, 62, 28, 38, 42, 20, 64, 14, 86, 20, 100, 38, 100, 62, 92, 62, 92, 48, 36, 48, 36, 62);
+                yield return Box(60, 44, 8, 24, 3, look.Headwear, null, Ink, 2);
                 yield return Lines(hair, 4, [36, 36, 64, 26, 92, 36]);
                 break;
             case "cap":
                 yield return Poly(hair, Ink, 3, 30, 62, 30, 44, 36, 56, 92, 56, 98, 44, 98, 62, 92, 50, 36, 50);
-                yield return Poly(look.Clothes, Ink, 3, 28, 48, 30, 26, 46, 14, 82, 14, 98, 26, 100, 48);
+                yield return Poly(look.Headwear, Ink, 3, 28, 48, 30, 26, 46, 14, 82, 14, 98, 26, 100, 48);
                 yield return Box(28, 38, 72, 10, 2, look.Trim, null, Ink, 2);
-                yield return Poly(Dark(look.Clothes, 0.5f), Ink, 2, 30, 48, 98, 48, 90, 56, 38, 56);
+                yield return Poly(Dark(look.Headwear, 0.5f), Ink, 2, 30, 48, 98, 48, 90, 56, 38, 56);
                 yield return Star(54, 17, 20, 20, look.Trim, Ink, 2);
                 break;
             default:

@@ -145,7 +145,7 @@ public static class IconRecipeBook
                 }
                 var users = objects.Where(o => ids.Contains(Int(o, "masterAssetId", "Object"))).OrderBy(o => Int(o, "id", "Object")).ToList();
                 var element = users.Count == 0 ? 0 : Int(users[0], "element", "Object");
-                var layers = Figure(name, model, Keyed(file.Elements, element, "elements"));
+                var layers = Figure(model, Keyed(file.Elements, element, "elements"));
                 icons.Add(new IconPicture(CharacterIconFolder + Folder(name) + "/", Recipe("charaIcon_" + name, CharacterIconFolder + name, iconSize, layers)));
                 if (users.Any(o => Text(o, "tag", "Object") == "character"))
                 {
@@ -157,30 +157,20 @@ public static class IconRecipeBook
             }
         }
 
-        private List<PictureLayer> Figure(string name, ModelRecipe model, SKColor background)
+        // The heroine's build is slighter, as her model is.
+        private const float HeroineShoulders = 0.85f;
+
+        private List<PictureLayer> Figure(ModelRecipe model, SKColor background)
         {
             var (primary, secondary, accent) = (Rgb(model.Colors.Primary), Rgb(model.Colors.Secondary), Rgb(model.Colors.Accent));
             switch (model.Shape)
             {
                 case ModelShape.Hero or ModelShape.Heroine or ModelShape.Officer or ModelShape.Soldier:
-                    var shape = JsonNamingPolicy.CamelCase.ConvertName(model.Shape.ToString());
-                    var look = file.Portraits?.GetValueOrDefault(name) ?? new PortraitJson();
-                    var where = $"{RecipePath}: portraits.{name}";
-                    var hair = look.Hair ?? file.HairByShape?.GetValueOrDefault(shape) ?? "short";
-                    var eyes = look.Eyes ?? "round";
-                    if (!IconFigures.HairStyles.Contains(hair) || !IconFigures.EyeStyles.Contains(eyes))
-                    {
-                        throw new FormatException(
-                            $"{where}: hair is one of {string.Join(", ", IconFigures.HairStyles)}; eyes one of {string.Join(", ", IconFigures.EyeStyles)}.");
-                    }
+                    // The model's own look and colours, so the portrait shows the figure the battle shows.
+                    var look = model.Appearance;
                     return IconFigures.Portrait(new PortraitLook(
-                        hair,
-                        look.HairColor is null ? accent : Colour(look.HairColor, where + ".hairColor"),
-                        look.Clothes is null ? primary : Colour(look.Clothes, where + ".clothes"),
-                        look.Trim is null ? secondary : Colour(look.Trim, where + ".trim"),
-                        Colour(look.Skin ?? file.Skin, where + ".skin"),
-                        eyes,
-                        background));
+                        look.Hair, Rgb(look.HairColorOf(model.Colors)), primary, secondary, accent, Rgb(look.Skin), look.Eyes, background,
+                        model.Shape == ModelShape.Heroine ? HeroineShoulders : 1));
                 case ModelShape.StrongEnemy:
                     return IconFigures.Brute(background, primary, secondary, accent);
                 case ModelShape.Boss:
@@ -300,24 +290,11 @@ public static class IconRecipeBook
     internal sealed class IconFile
     {
         [JsonPropertyName("sizes")] public Dictionary<string, int>? Sizes { get; set; }
-        [JsonPropertyName("skin")] public string? Skin { get; set; }
         [JsonPropertyName("elements")] public Dictionary<string, string>? Elements { get; set; }
         [JsonPropertyName("rarities")] public Dictionary<string, string>? Rarities { get; set; }
-        [JsonPropertyName("hairByShape")] public Dictionary<string, string>? HairByShape { get; set; }
-        [JsonPropertyName("portraits")] public Dictionary<string, PortraitJson>? Portraits { get; set; }
         [JsonPropertyName("itemCategories")] public Dictionary<string, ItemJson>? ItemCategories { get; set; }
         [JsonPropertyName("items")] public Dictionary<string, ItemJson>? Items { get; set; }
         [JsonPropertyName("extraItems")] public List<ItemJson>? ExtraItems { get; set; }
-    }
-
-    internal sealed class PortraitJson
-    {
-        [JsonPropertyName("hair")] public string? Hair { get; set; }
-        [JsonPropertyName("hairColor")] public string? HairColor { get; set; }
-        [JsonPropertyName("clothes")] public string? Clothes { get; set; }
-        [JsonPropertyName("trim")] public string? Trim { get; set; }
-        [JsonPropertyName("skin")] public string? Skin { get; set; }
-        [JsonPropertyName("eyes")] public string? Eyes { get; set; }
     }
 
     internal sealed class ItemJson

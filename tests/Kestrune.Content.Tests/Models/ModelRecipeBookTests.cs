@@ -38,7 +38,36 @@ public sealed class ModelRecipeBookTests
         { One("\"shape\": \"hero\""), "models[0].name" },
         { $$"""{"models": [{ "name": "cha_1", "shape": "hero", "primary": "#12345", "secondary": "#405060", "accent": "#708090" }]}""", "#rrggbb" },
         { $$"""{"models": [{ "name": "cha_1", "shape": "hero", {{Colours}} }, { "name": "cha_1", "shape": "heroine", {{Colours}} }]}""", "models[1]: the name 'cha_1' is used twice" },
+        { One("\"name\": \"cha_1\", \"shape\": \"heroine\", \"hair\": \"mohawk\""), "models[0].hair: 'mohawk' is none of short, spiky" },
+        { One("\"name\": \"cha_1\", \"shape\": \"hero\", \"eyes\": \"lazer\""), "models[0].eyes: 'lazer' is none of round" },
+        { One("\"name\": \"cha_1\", \"shape\": \"hero\", \"hairColor\": \"brown\""), "models[0]: Colour 'brown' is not #rrggbb" },
+        { One("\"name\": \"cha_1\", \"shape\": \"hero\", \"skin\": 3"), "models[0].skin: expected a string" },
+        { One("\"name\": \"lsw_001_1\", \"shape\": \"largeSword\", \"hair\": \"long\""), "models[0]: only a human figure has hair" },
     };
+
+    [Fact]
+    public void A_figures_look_comes_from_its_recipe_and_what_it_leaves_out_from_its_shape()
+    {
+        var recipes = ModelRecipeBook.Read(Encoding.UTF8.GetBytes($$"""
+            {"models": [
+              { "name": "cha_1", "shape": "hero", "hair": "spiky", "eyes": "sharp", "hairColor": "#2a3550", "skin": "#c08060", {{Colours}} },
+              { "name": "cha_2", "shape": "heroine", "eyes": "narrow", {{Colours}} },
+              { "name": "cha_3", "shape": "soldier", {{Colours}} },
+              { "name": "cha_4", "shape": "officer", {{Colours}} }
+            ]}
+            """));
+
+        var spiky = recipes[0].Appearance;
+        Assert.Equal(("spiky", "sharp", true), (spiky.Hair, spiky.Eyes, spiky.HairColor.HasValue));
+        Assert.Equal(ModelColors.Parse("#2a3550"), spiky.HairColorOf(recipes[0].Colors));
+        Assert.Equal(ModelColors.Parse("#c08060"), spiky.Skin);
+        Assert.Equal(("long", "narrow"), (recipes[1].Appearance.Hair, recipes[1].Appearance.Eyes));
+        Assert.Equal(recipes[1].Colors.Accent, recipes[1].Appearance.HairColorOf(recipes[1].Colors));
+        Assert.Equal(ModelColors.Skin, recipes[1].Appearance.Skin);
+        Assert.Equal(("helmet", true), (recipes[2].Appearance.Hair, recipes[2].Appearance.CoversHair));
+        Assert.Equal(("cap", true), (recipes[3].Appearance.Hair, recipes[3].Appearance.CoversHair));
+        Assert.Null(recipes[2].Look);
+    }
 
     [Theory]
     [MemberData(nameof(BadRecipes))]

@@ -11,7 +11,7 @@ public sealed class IconRecipeBookTests
 {
     private const string Models = """
         {"models": [
-          {"name": "cha_1001", "shape": "hero", "primary": "#3a6ea5", "secondary": "#2b2f45", "accent": "#5a3a22"},
+          {"name": "cha_1001", "shape": "hero", "primary": "#3a6ea5", "secondary": "#2b2f45", "accent": "#5a3a22", "hair": "spiky"},
           {"name": "cha_2001", "shape": "heroine", "primary": "#c0504d", "secondary": "#f2e6d0", "accent": "#e8c547"},
           {"name": "lsw_001_1", "shape": "largeSword", "primary": "#a0a8b8", "secondary": "#5a3a22", "accent": "#d4af37"},
           {"name": "box_001_001", "shape": "treasureBox", "primary": "#8b5a2b", "secondary": "#d4af37", "accent": "#6d6d6d"}
@@ -41,11 +41,8 @@ public sealed class IconRecipeBookTests
     private const string Recipes = """
         {
           "sizes": {"charaIcon": 64, "charaThumb": 80, "charaPose": 96, "weaponIcon": 48, "itemIcon": 32},
-          "skin": "#f2cba6",
           "elements": {"0": "#8c949c", "1": "#bc0c0c", "2": "#4b7da5"},
           "rarities": {"0": "#9aa4ad", "1": "#a9b2ba", "5": "#e8b030"},
-          "hairByShape": {"hero": "short", "heroine": "long"},
-          "portraits": {"cha_1001": {"hair": "spiky"}},
           "itemCategories": {"10": {"symbol": "crystal", "color": "#6fd0e8"}, "40": {"symbol": "ticket", "color": "#e85a7a", "mark": "C"}},
           "items": {},
           "extraItems": [{"icon": "itemIcon_itm_001_001", "symbol": "coin", "color": "#f0c030", "mark": "S"}]
@@ -141,6 +138,70 @@ public sealed class IconRecipeBookTests
         }
     }
 
+    public static TheoryData<string, string> LookChanges() => new()
+    {
+        { "\"hair\": \"spiky\"", "\"hair\": \"ponytail\"" },
+        { "\"hair\": \"spiky\"", "\"hair\": \"spiky\", \"hairColor\": \"#20c040\"" },
+        { "\"hair\": \"spiky\"", "\"hair\": \"spiky\", \"skin\": \"#8a5a3a\"" },
+        { "\"primary\": \"#3a6ea5\"", "\"primary\": \"#a03070\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LookChanges))]
+    public void One_change_to_a_characters_recipe_changes_both_its_model_and_its_portrait_and_no_other(string find, string replace)
+    {
+        Assert.Contains(find, Models, StringComparison.Ordinal);
+        var edited = Models.Replace(find, replace, StringComparison.Ordinal);
+        var (before, after) = (Read(), Read(models: edited));
+        using var was = Pixels(before, "charaIcon_cha_1001");
+        using var now = Pixels(after, "charaIcon_cha_1001");
+        using var otherWas = Pixels(before, "charaIcon_cha_2001");
+        using var otherNow = Pixels(after, "charaIcon_cha_2001");
+
+        Assert.True(ShareDiffering(was, now) > 0.01, "the portrait did not change");
+        Assert.False(Body(Models, "cha_1001").SequenceEqual(Body(edited, "cha_1001")), "the model did not change");
+        Assert.Equal(0, ShareDiffering(otherWas, otherNow));
+        Assert.Equal(Body(Models, "cha_2001"), Body(edited, "cha_2001"));
+    }
+
+    [Fact]
+    public void The_model_and_the_portrait_wear_the_recipes_hair_colour_skin_and_clothes()
+    {
+        var models = Models.Replace("\"hair\": \"spiky\"", "\"hair\": \"spiky\", \"hairColor\": \"#20c040\", \"skin\": \"#8a5a3a\"", StringComparison.Ordinal);
+        using var portrait = Pixels(Read(models: models), "charaIcon_cha_1001");
+        var colours = Body(models, "cha_1001").Select(v => v.Colour).ToList();
+
+        foreach (var (hex, share) in new[] { ("#20c040", 0.08), ("#8a5a3a", 0.05), ("#3a6ea5", 0.1) })
+        {
+            Assert.Contains(colours, c => ModelLookTests.Near(c, ModelColors.Parse(hex)));
+            Assert.True(Share(portrait, SKColor.Parse(hex)) > share, $"{hex} covers {Share(portrait, SKColor.Parse(hex)):P0} of the portrait");
+        }
+    }
+
+    private static List<(System.Numerics.Vector3 Position, System.Numerics.Vector4 Colour)> Body(string models, string name)
+    {
+        var recipe = ModelRecipeBook.Read(Encoding.UTF8.GetBytes(models)).Single(r => r.Name == name);
+        var body = HumanoidModelBuilder.RestBody(recipe).Body;
+        return body.Positions.Zip(body.Colors).ToList();
+    }
+
+    private static double Share(SKBitmap bitmap, SKColor colour)
+    {
+        var near = 0;
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                var c = bitmap.GetPixel(x, y);
+                if (Math.Abs(c.Red - colour.Red) + Math.Abs(c.Green - colour.Green) + Math.Abs(c.Blue - colour.Blue) <= 24)
+                {
+                    near++;
+                }
+            }
+        }
+        return near / (double)(bitmap.Width * bitmap.Height);
+    }
+
     [Fact]
     public void An_items_own_colour_overrides_its_categorys()
     {
@@ -168,9 +229,8 @@ public sealed class IconRecipeBookTests
     }
 
     [Theory]
-    [InlineData("recipe", "\"heroine\": \"long\"", "\"heroine\": \"mohawk\"", "portraits.cha_2001: hair is one of")]
-    [InlineData("recipe", "{\"hair\": \"spiky\"}", "{\"hair\": \"spiky\", \"eyes\": \"lazer\"}", "eyes one of")]
-    [InlineData("recipe", "{\"hair\": \"spiky\"}", "{\"hair\": \"spiky\", \"hat\": \"yes\"}", "hat")]
+    [InlineData("recipe", "\"items\": {}", "\"items\": {}, \"portraits\": {\"cha_1001\": {\"hair\": \"long\"}}", "portraits")]
+    [InlineData("models", "\"hair\": \"spiky\"", "\"hair\": \"mohawk\"", "models[0].hair: 'mohawk'")]
     [InlineData("recipe", "\"symbol\": \"coin\"", "\"symbol\": \"cake\"", "extraItems[0]: the symbol 'cake'")]
     [InlineData("recipe", "\"mark\": \"S\"", "\"mark\": \"s\"", "extraItems[0].mark: the stroke font has no 's'")]
     [InlineData("recipe", "\"items\": {}", "\"items\": {\"item_9\": {\"color\": \"#ffffff\"}}", "items.item_9 names no item's icon")]
@@ -192,6 +252,7 @@ public sealed class IconRecipeBookTests
             "recipe" => Read(recipes: Edit(Recipes)),
             "items" => Read(items: Edit(Items)),
             "assets" => Read(assets: Edit(Assets)),
+            "models" => Read(models: Edit(Models)),
             _ => Read(objects: Edit(Objects)),
         });
         Assert.Contains(message, e.Message, StringComparison.Ordinal);

@@ -209,8 +209,10 @@ public class BattleHudRun
     {
         var panel = c.battleInteractionPanel!;
         var left = c.battleHudsLeft!;
+        RectF Icon(SceneObject? button) => Rect(button!.Transform.Find(BattleViewTemplate.IconName)!.SceneObject);
         return new Seen(
             Rect(panel.goAttackButton), Rect(panel.goHeavyAttackButton), Rect(panel.goSkillButton), Rect(panel.goHeavyAttack1Button), panel.heavyAttackCount!.Text,
+            [Icon(panel.goAttackButton), Icon(panel.goSkillButton), Icon(panel.goHeavyAttack1Button)],
             Rect(left.currentCharaButton!.hpGauge!.FillRect!.SceneObject),
             Rect(left.SceneObject), Rect(c.battleHudsRight!.SceneObject),
             left.currentCharaHpValue!.Text, c.battleHudsRight.timeValue!.Text,
@@ -235,7 +237,7 @@ public class BattleHudRun
     }
 
     /// <summary>Where the HUD's parts were drawn and what its texts said, in the pictured frame.</summary>
-    internal sealed record Seen(RectF Attack, RectF Heavy, RectF Skill, RectF Special1, string CoolDown, RectF MainHp, RectF Left, RectF Right, string HpText, string Clock,
+    internal sealed record Seen(RectF Attack, RectF Heavy, RectF Skill, RectF Special1, string CoolDown, IReadOnlyList<RectF> Icons, RectF MainHp, RectF Left, RectF Right, string HpText, string Clock,
         IReadOnlyList<int> SubDecks, IReadOnlyList<RectF> SubHp, IReadOnlyList<int> PanelDecks, IReadOnlyList<RectF> PanelHp);
 
     /// <summary>The pause: whether the menu finished opening, the pause flags, the menu's texts, the clock and where the panel and buttons were.</summary>

@@ -26,9 +26,27 @@ public sealed class BattleHudScreenshotTests(BattleHudRun run) : IClassFixture<B
         var (image, seen) = (run.Get().Image, run.Get().Seen);
 
         Assert.True(seen.Attack.X > BattleHudRun.Width / 2 && seen.Attack.Y > BattleHudRun.Height / 2, seen.Attack.ToString());
-        Assert.True(Count(image, seen.Attack, IsButtonWhite) > seen.Attack.Width * seen.Attack.Height * 0.6, $"attack button at {seen.Attack}");
-        Assert.True(Count(image, seen.Skill, IsSkillPurple) > seen.Skill.Width * seen.Skill.Height * 0.6, $"skill button at {seen.Skill}");
-        Assert.True(Count(image, seen.Special1, IsSpecialBlue) > seen.Special1.Width * seen.Special1.Height * 0.6, $"second special at {seen.Special1}");
+        // The plates, around their pictures and key plates.
+        Assert.True(Count(image, seen.Attack, IsButtonWhite) > seen.Attack.Width * seen.Attack.Height * 0.45, $"attack button at {seen.Attack}");
+        Assert.True(Count(image, seen.Skill, IsSkillPurple) > seen.Skill.Width * seen.Skill.Height * 0.4, $"skill button at {seen.Skill}");
+        Assert.True(Count(image, seen.Special1, IsSpecialBlue) > seen.Special1.Width * seen.Special1.Height * 0.4, $"second special at {seen.Special1}");
+    }
+
+    [WindowFact]
+    public void EachActionButtonShowsItsPictureOutlinedInInkOverItsPlate()
+    {
+        var (image, seen) = (run.Get().Image, run.Get().Seen);
+        var plates = new[] { seen.Attack, seen.Skill, seen.Special1 };
+
+        for (var i = 0; i < plates.Length; i++)
+        {
+            var icon = seen.Icons[i];
+            Assert.True(plates[i].Contains(new System.Numerics.Vector2(icon.X + (icon.Width / 2), icon.Y + (icon.Height / 2))), $"picture {icon} on its plate {plates[i]}");
+            var ink = Count(image, icon, c => c.R < 70 && c.G < 80 && c.B < 90);
+            var white = Count(image, icon, IsButtonWhite);
+            Assert.True(ink > icon.Width * icon.Height * 0.05, $"the outline of the picture at {icon}: {ink} pixels");
+            Assert.True(white > icon.Width * icon.Height * 0.06, $"the picture at {icon}: {white} white pixels");
+        }
     }
 
     [WindowFact]

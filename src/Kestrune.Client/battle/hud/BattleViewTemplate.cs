@@ -120,11 +120,13 @@ public static class BattleViewTemplate
         surface.Color = new Rgba32(0, 0, 0, 0);
         var panel = rect.SceneObject.AddComponent<BattleInteractionPanelWidget>();
 
-        var joystick = UITemplates.AddAnchoredChild(rect.SceneObject, "joystickBase", Vector2.Zero, new Vector2(300, 300), BattleInteractionPanelWidget.DefaultJoyStickPosition);
+        // The ring's radius is the stick's, so the knob at full push sits on the ring.
+        var ring = 2 * BattleInteractionPanelWidget.StickRadius;
+        var joystick = UITemplates.AddAnchoredChild(rect.SceneObject, "joystickBase", Vector2.Zero, new Vector2(ring, ring), BattleInteractionPanelWidget.DefaultJoyStickPosition);
         joystick.Pivot = new Vector2(0.5f, 0.5f);
-        joystick.SceneObject.AddComponent<Image>().Color = new Rgba32(255, 255, 255, 60);
-        var stick = UITemplates.AddAnchoredChild(joystick.SceneObject, "stick", new Vector2(0.5f, 0.5f), new Vector2(130, 130), Vector2.Zero);
-        stick.SceneObject.AddComponent<Image>().Color = new Rgba32(255, 255, 255, 150);
+        joystick.SceneObject.AddComponent<UIImage>().Sprite = UIResources.Load(JoystickBasePicture);
+        var stick = UITemplates.AddAnchoredChild(joystick.SceneObject, "stick", new Vector2(0.5f, 0.5f), new Vector2(150, 150), Vector2.Zero);
+        stick.SceneObject.AddComponent<UIImage>().Sprite = UIResources.Load(JoystickStickPicture);
         joystick.SceneObject.SetActive(false);
         panel.joystickBase = joystick;
         panel.stick = stick;
@@ -147,21 +149,47 @@ public static class BattleViewTemplate
     private static (UIImage, UIImage, UIImage, UIText, UIImage, UIImage, UIText, UIImage, UIImage, UIImage) ButtonSet(SceneObject group)
     {
         var attack = Button(group, "attackButton", new Vector2(-40, 40), 240, ButtonColor);
+        ActionFace(attack, BattleInteractionPanelWidget.KeyAction.Attack);
         var heavy = Button(group, "heavyAttackButton", new Vector2(-300, 40), 170, new Rgba32(255, 190, 90, 230));
+        ActionFace(heavy, BattleInteractionPanelWidget.KeyAction.Special);
         var heavyDisable = Button(heavy.SceneObject, "heavyAttackDisable", Vector2.Zero, 170, new Rgba32(40, 40, 40, 170), centred: true);
         var heavyCount = Text(heavy.SceneObject, "heavyAttackCount", string.Empty, 64, TextAnchor.MiddleCenter, new Vector2(170, 170), Vector2.Zero, new Vector2(0.5f, 0.5f));
         var heavy1Parent = UITemplates.AddStretchedChild(group, "heavyAttack1").SceneObject;
         var heavy1 = Button(heavy1Parent, "heavyAttack1Button", new Vector2(-40, 300), 170, new Rgba32(120, 200, 255, 230));
+        ActionFace(heavy1, BattleInteractionPanelWidget.KeyAction.Special1);
         var heavy1Disable = Button(heavy1.SceneObject, "heavyAttack1Disable", Vector2.Zero, 170, new Rgba32(40, 40, 40, 170), centred: true);
         var heavy1Count = Text(heavy1.SceneObject, "heavyAttack1Count", string.Empty, 64, TextAnchor.MiddleCenter, new Vector2(170, 170), Vector2.Zero, new Vector2(0.5f, 0.5f));
         var skill = Button(group, "skillButton", new Vector2(-300, 250), 150, new Rgba32(170, 110, 255, 230));
         var skillReady = Button(skill.SceneObject, "skillButtonDisable", Vector2.Zero, 150, Overlay, centred: true);
         var skillOverload = Button(skill.SceneObject, "skillButtonMaxSpOverload", Vector2.Zero, 150, new Rgba32(255, 120, 120, 200), centred: true);
+        // Over the glow, which would wash it out; the disabled overlays of the specials dim theirs instead.
+        ActionFace(skill, BattleInteractionPanelWidget.KeyAction.Skill);
+        KeyLabel(group, BattleKeys.Label(BattleKeys.Dodge) + " dodge", new Vector2(1f, 0f), new Vector2(-40, -6), width: 240, name: "dodgeKey");
         heavyCount.SceneObject.SetActive(false);
         heavy1Count.SceneObject.SetActive(false);
         skillReady.SceneObject.SetActive(false);
         skillOverload.SceneObject.SetActive(false);
         return (attack, heavy, heavyDisable, heavyCount, heavy1, heavy1Disable, heavy1Count, skill, skillReady, skillOverload);
+    }
+
+    /// <summary>The picture an action button shows over its plate, by the action it gives.</summary>
+    public static string ActionIconPicture(BattleInteractionPanelWidget.KeyAction action) => action switch
+    {
+        BattleInteractionPanelWidget.KeyAction.Attack => "UIImage/Common/battleIconAttack",
+        BattleInteractionPanelWidget.KeyAction.Special => "UIImage/Common/battleIconSpecial",
+        BattleInteractionPanelWidget.KeyAction.Special1 => "UIImage/Common/battleIconSpecial1",
+        _ => "UIImage/Common/battleIconSkill",
+    };
+
+    // The icon and the key take no touches: the panel matches the object under a finger against the buttons.
+    private static void ActionFace(UIImage button, BattleInteractionPanelWidget.KeyAction action)
+    {
+        var size = ((RectTransform)button.Transform).SizeDelta.X;
+        var icon = UITemplates.AddAnchoredChild(button.SceneObject, IconName, new Vector2(0.5f, 0.5f), new Vector2(size * 0.56f, size * 0.56f), Vector2.Zero)
+            .SceneObject.AddComponent<UIImage>();
+        icon.Sprite = UIResources.Load(ActionIconPicture(action));
+        icon.RaycastTarget = false;
+        KeyLabel(button.SceneObject, BattleKeys.Label(BattleKeys.KeyOf(action)), Vector2.Zero, new Vector2(size * 0.06f, size * 0.06f));
     }
 
     private static void BuildLeft(SceneObject root)
@@ -210,7 +238,11 @@ public static class BattleViewTemplate
         {
             var f = UITemplates.AddAnchoredChild(subs.SceneObject, "chara" + (k + 1) + "Button", new Vector2(0f, 1f), new Vector2(120, 120), new Vector2(k * 130, 0));
             frames[k] = CharaFrame(f.SceneObject, 120, withButton: true);
+            KeyLabel(f.SceneObject, BattleKeys.Label(BattleKeys.SubFrames[k]), new Vector2(1f, 1f), new Vector2(-4, -4), width: 40);
         }
+
+        // Under the first frame, which shows whenever the deck has a reserve to switch to.
+        KeyLabel(frames[0].SceneObject, BattleKeys.Label(BattleKeys.NextCharacter) + " switch", Vector2.Zero, new Vector2(0, -54), width: 170, name: "nextCharacterKey");
 
         (widget.chara1Button, widget.chara2Button, widget.chara3Button) = (frames[0], frames[1], frames[2]);
         var fly = Text(subs.SceneObject, "flyNumberOrigin", "0", 30, TextAnchor.MiddleCenter, new Vector2(200, 100), Vector2.Zero, new Vector2(0.5f, 0.5f));
@@ -245,6 +277,7 @@ public static class BattleViewTemplate
         bonus.SceneObject.SetActive(false);
         widget.bonusTime = bonus;
         widget.pause = SmallButton(right.SceneObject, "pause", "II", new Vector2(-20, 40));
+        KeyLabel(widget.pause.SceneObject, BattleKeys.Label(BattleKeys.Pause), new Vector2(0f, 0.5f), new Vector2(-56, 0));
         widget.multiMenuButton = SmallButton(right.SceneObject, "multiMenuButton", "≡", new Vector2(-20, 40));
         widget.multiMenuButton.SceneObject.SetActive(false);
         var autoOn = UITemplates.AddAnchoredChild(right.SceneObject, "autoOn", new Vector2(1f, 0.5f), new Vector2(120, 80), new Vector2(-20, -50)).SceneObject;
@@ -412,6 +445,16 @@ public static class BattleViewTemplate
     }
 
     public const string ActionButtonPicture = "UIImage/Common/battleActionButton";
+    public const string JoystickBasePicture = "UIImage/Common/battleJoystickBase";
+    public const string JoystickStickPicture = "UIImage/Common/battleJoystickStick";
+
+    /// <summary>The child of a control that carries its picture.</summary>
+    public const string IconName = "icon";
+
+    /// <summary>The child of a control that names its desktop key.</summary>
+    public const string KeyLabelName = "key";
+
+    public static readonly Rgba32 KeyPlate = new(16, 20, 30, 200);
 
     private static UIImage Button(SceneObject parent, string name, Vector2 position, float size, Rgba32 colour, bool centred = false)
     {
@@ -430,6 +473,17 @@ public static class BattleViewTemplate
         rect.SceneObject.AddComponent<UIImage>().Color = colour ?? new Rgba32(60, 70, 95, 240);
         Text(rect.SceneObject, "label", label, 30, TextAnchor.MiddleCenter, new Vector2(110, 70), Vector2.Zero, new Vector2(0.5f, 0.5f));
         return rect.SceneObject.AddComponent<UIButton>();
+    }
+
+    /// <summary>A control's desktop key, small on a dark plate at a corner of the control; it takes no touches.</summary>
+    private static void KeyLabel(SceneObject parent, string key, Vector2 anchor, Vector2 position, float width = 46, string name = KeyLabelName)
+    {
+        var size = new Vector2(width, 46);
+        var rect = UITemplates.AddAnchoredChild(parent, name, anchor, size, position);
+        var plate = rect.SceneObject.AddComponent<Image>();
+        plate.Color = KeyPlate;
+        plate.RaycastTarget = false;
+        Text(rect.SceneObject, "label", key, 30, TextAnchor.MiddleCenter, size, Vector2.Zero, new Vector2(0.5f, 0.5f));
     }
 
     private static UIImage Hidden(SceneObject parent, string name)

@@ -4,6 +4,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
+using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
@@ -57,6 +58,42 @@ public sealed class BattleInteractionPanelTests : IDisposable
         Assert.True(Panel.goJoystickBase!.ActiveSelf);
         Assert.Empty(hud.Actions);
         Assert.Equal(Vector3.Zero, hud.Controller.GetGridDirection());
+    }
+
+    [Fact]
+    public void TheJoysticksRingAndKnobAreDrawnWhereThePressBeganAndFollowTheFinger()
+    {
+        var ring = Panel.joystickBase!.SceneObject.GetComponent<UIImage>()!;
+        var knob = Panel.stick!.SceneObject.GetComponent<UIImage>()!;
+        Input.Press(0, Bare);
+        hud.Steps(1);
+
+        Assert.NotNull(ring.Sprite);
+        Assert.Same(UIResources.Load(BattleViewTemplate.JoystickBasePicture), ring.Sprite);
+        Assert.Same(UIResources.Load(BattleViewTemplate.JoystickStickPicture), knob.Sprite);
+        Assert.NotSame(ring.Sprite, knob.Sprite);
+        Assert.True(ring.SceneObject.ActiveInHierarchy && knob.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Bare, HudWorld.Centre(ring.SceneObject), new PixelTolerance());
+        Assert.Equal(Bare, HudWorld.Centre(knob.SceneObject), new PixelTolerance());
+        // At full push the knob sits on the ring.
+        Assert.Equal(BattleInteractionPanelWidget.StickRadius, ((RectTransform)ring.Transform).ScreenRect.Width / 2, 1);
+
+        var pulls = new[] { new Vector2(100, -60), new Vector2(400, 0), new Vector2(400, 250) };
+        foreach (var pull in pulls)
+        {
+            Input.MoveTo(0, Bare + pull);
+            hud.Steps(1);
+            Assert.Equal(Bare + pull, HudWorld.Centre(knob.SceneObject), new PixelTolerance());
+        }
+
+        // Dragged past the radius, the ring came along and stays one radius behind the finger.
+        var finger = Bare + pulls[^1];
+        Assert.Equal(BattleInteractionPanelWidget.StickRadius, Vector2.Distance(finger, HudWorld.Centre(ring.SceneObject)), 1);
+        Assert.NotEqual(Bare, HudWorld.Centre(ring.SceneObject), new PixelTolerance());
+
+        Input.Release(0);
+        hud.Steps(1);
+        Assert.False(ring.SceneObject.ActiveInHierarchy);
     }
 
     [Theory]
@@ -386,5 +423,13 @@ public sealed class BattleInteractionPanelTests : IDisposable
         hud.FieldFrame(2);
 
         Assert.Equal(shown, Panel.goHeavyAttack1Parent!.ActiveSelf);
+    }
+
+    // Layout rounds to the pixel.
+    private sealed class PixelTolerance : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1.5f;
+
+        public int GetHashCode(Vector2 obj) => 0;
     }
 }

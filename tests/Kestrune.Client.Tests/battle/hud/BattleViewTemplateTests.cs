@@ -1,0 +1,96 @@
+using Kestrune.Battle.Hud;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Input;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Client.Tests.Battle.Hud;
+
+/// <summary>What the battle view's controls show: the pictures of the action buttons and the desktop keys beside them.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class BattleViewTemplateTests : IDisposable
+{
+    private readonly HudWorld hud = new();
+
+    public void Dispose() => hud.Dispose();
+
+    private BattleInteractionPanelWidget Panel => hud.Panel;
+
+    private InputInjector Input => hud.World.Injector;
+
+    public static TheoryData<BattleInteractionPanelWidget.KeyAction, string, KeyCode, string> ActionButtons => new()
+    {
+        { BattleInteractionPanelWidget.KeyAction.Attack, nameof(BattleInteractionPanelWidget.goAttackButton), KeyCode.J, "battleIconAttack" },
+        { BattleInteractionPanelWidget.KeyAction.Special, nameof(BattleInteractionPanelWidget.goHeavyAttackButton), KeyCode.K, "battleIconSpecial" },
+        { BattleInteractionPanelWidget.KeyAction.Special1, nameof(BattleInteractionPanelWidget.goHeavyAttack1Button), KeyCode.L, "battleIconSpecial1" },
+        { BattleInteractionPanelWidget.KeyAction.Skill, nameof(BattleInteractionPanelWidget.goSkillButton), KeyCode.U, "battleIconSkill" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ActionButtons))]
+    public void EachActionButtonShowsItsOwnPictureAndTheKeyThatPressesIt(BattleInteractionPanelWidget.KeyAction action, string button, KeyCode key, string picture)
+    {
+        var target = (SceneObject)typeof(BattleInteractionPanelWidget).GetField(button)!.GetValue(Panel)!;
+        var icon = target.Transform.Find(BattleViewTemplate.IconName)!.SceneObject.GetComponent<UIImage>()!;
+        var label = target.Transform.Find(BattleViewTemplate.KeyLabelName + "/label")!.SceneObject.GetComponent<UIText>()!;
+
+        Assert.Equal("UIImage/Common/" + picture, BattleViewTemplate.ActionIconPicture(action));
+        Assert.NotNull(icon.Sprite);
+        Assert.Same(UIResources.Load("UIImage/Common/" + picture), icon.Sprite);
+        Assert.True(icon.SceneObject.ActiveInHierarchy);
+        Assert.Equal(BattleKeys.Label(key), label.Text);
+
+        // A finger on the picture or on the key's plate presses the button, as the key does.
+        hud.Hero.spPercent = 100;
+        hud.FieldFrame();
+        Input.TapKey(key);
+        hud.FieldFrame(3);
+        var byKey = hud.Commands;
+        foreach (var spot in new[] { icon.SceneObject, label.SceneObject })
+        {
+            hud.Actions.Clear();
+            Input.Tap(HudWorld.Centre(spot), 3);
+            hud.FieldFrame(3);
+            Assert.NotEmpty(byKey);
+            Assert.Equal(byKey, hud.Commands);
+        }
+    }
+
+    [Fact]
+    public void TheActionButtonsShowFourDifferentPictures()
+    {
+        var pictures = ActionButtons.Select(row => (string)row[1])
+            .Select(field => ((SceneObject)typeof(BattleInteractionPanelWidget).GetField(field)!.GetValue(Panel)!).Transform.Find(BattleViewTemplate.IconName)!)
+            .Select(icon => icon.SceneObject.GetComponent<UIImage>()!.Sprite)
+            .ToList();
+
+        Assert.All(pictures, Assert.NotNull);
+        Assert.Equal(4, pictures.Distinct().Count());
+        Assert.DoesNotContain(UIResources.Load(BattleViewTemplate.ActionButtonPicture), pictures);
+    }
+
+    [Theory]
+    [InlineData("battleCharacter/chara1Button/key/label", "1")]
+    [InlineData("battleCharacter/chara2Button/key/label", "2")]
+    [InlineData("battleCharacter/chara3Button/key/label", "3")]
+    [InlineData("battleCharacter/chara1Button/nextCharacterKey/label", "TAB switch")]
+    [InlineData("battleHudsRight/pause/key/label", "P")]
+    [InlineData("battleInteractionPanel/actionButtonBase/g1/dodgeKey/label", "SPACE dodge")]
+    [InlineData("battleInteractionPanel/actionButtonBase/g2/dodgeKey/label", "SPACE dodge")]
+    public void TheOtherControlsNameTheirKeysOnPlatesThatTakeNoTouches(string path, string shown)
+    {
+        var label = hud.View.Transform.Find(path)!.SceneObject;
+
+        Assert.Equal(shown, label.GetComponent<UIText>()!.Text);
+        Assert.False(label.GetComponent<UIText>()!.RaycastTarget);
+        Assert.False(label.Transform.Parent!.SceneObject.GetComponent<Engine.UI.Graphics.Image>()!.RaycastTarget);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.J, "J")]
+    [InlineData(KeyCode.Alpha1, "1")]
+    [InlineData(KeyCode.Alpha3, "3")]
+    [InlineData(KeyCode.Space, "SPACE")]
+    [InlineData(KeyCode.Tab, "TAB")]
+    public void KeysArePrintedAsTheKeyboardShowsThem(KeyCode key, string printed) => Assert.Equal(printed, BattleKeys.Label(key));
+}
