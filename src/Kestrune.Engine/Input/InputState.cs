@@ -58,8 +58,10 @@ public sealed class InputState
             _downBefore.Add(id, position);
         }
 
-        foreach (PointerSample sample in raw.Pointers)
+        IReadOnlyList<PointerSample> samples = raw.Pointers;
+        for (int i = 0; i < samples.Count; i++)
         {
+            PointerSample sample = samples[i];
             if (!_pending.TryGetValue(sample.Id, out Queue<PointerSample>? queue))
             {
                 queue = new Queue<PointerSample>();
@@ -73,9 +75,21 @@ public sealed class InputState
             }
         }
 
+        // Steady frames allocate nothing: plain loops over the held and the waiting pointers.
         _ids.Clear();
-        _ids.AddRange(_downBefore.Keys);
-        _ids.AddRange(_pending.Keys.Where(id => !_downBefore.ContainsKey(id)));
+        foreach (int id in _downBefore.Keys)
+        {
+            _ids.Add(id);
+        }
+
+        // A pointer's queue is kept once made, empty or not, so a held pointer costs no queue a frame.
+        foreach ((int id, Queue<PointerSample> queue) in _pending)
+        {
+            if (queue.Count > 0 && !_downBefore.ContainsKey(id))
+            {
+                _ids.Add(id);
+            }
+        }
         _downNow.Clear();
         _touches.Clear();
         foreach (int id in _ids)
@@ -136,7 +150,6 @@ public sealed class InputState
         Vector2 position = previous;
         if (!_pending.TryGetValue(id, out Queue<PointerSample>? queue) || queue.Count == 0)
         {
-            _pending.Remove(id);
             return (false, previous);
         }
 
@@ -160,11 +173,6 @@ public sealed class InputState
             }
 
             queue.Dequeue();
-        }
-
-        if (queue.Count == 0)
-        {
-            _pending.Remove(id);
         }
 
         return (down, position);

@@ -146,6 +146,28 @@ public sealed class InputStateTests
     }
 
     [Fact]
+    public void AHeldPointerAndAnIdleFrameAllocateNothingOnceSteady()
+    {
+        var state = new InputState();
+        var held = Pointers(Down(0, 3, 3));
+        var idle = Pointers();
+        state.Update(held);
+        state.Update(held);
+        state.Update(idle);
+        state.Update(held);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            state.Update(held);
+        }
+
+        state.Update(idle);
+        state.Update(idle);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ResetDropsWaitingSamples()
     {
         var state = new InputState();
