@@ -154,7 +154,6 @@ public static partial class LaunchBenchmark
         TitleScene.State? lastTitleState = null;
         ModalWindowSController? agreed = null;
         ModalWindowSPlayerNameInputWidget? named = null;
-        object? tappedOpening = null;
         object? tappedTitle = null;
         var titleShown = false;
         var termsAccepted = false;
@@ -213,13 +212,6 @@ public static partial class LaunchBenchmark
                         field.Text = "Bench";
                         enter();
                     }
-                }
-
-                if (scene is OpeningPerformanceScene opening && opening.TapToStart is { IsTapToStartShown: true } offer && !ReferenceEquals(offer, tappedOpening))
-                {
-                    tappedOpening = offer;
-                    TitleOnce(ref titleShown, "opening tap to start");
-                    offer.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
                 }
 
                 if (scene is TitleScene title)

@@ -36,7 +36,8 @@ public sealed class RaylibHost : IHost
 
         using var window = OpenWindow(engine);
         using var renderer = new RaylibRenderer { ScreenshotOnQuit = options.ScreenshotPath };
-        engine.InputSource = new RaylibInputSource();
+        using var input = new RaylibInputSource();
+        engine.InputSource = input;
         engine.Renderer = renderer;
         TextInputClipboard.Set(engine, new RaylibClipboard());
         var tracker = new WindowStateTracker(engine);

@@ -31,7 +31,8 @@ public sealed class DesktopTitleTapTests : IDisposable
         var seen = new List<string>();
         var earlyTapIgnored = false;
         var tapped = false;
-        var openingTapped = false;
+        var tapOffers = new List<TitleController>();
+        ModalWindowSPlayerNameInputWidget? nameDialog = null;
         var accepted = false;
         var tapReached = false;
         var tapFrame = 0L;
@@ -63,14 +64,15 @@ public sealed class DesktopTitleTapTests : IDisposable
                 if (manager?.currentScene is OpeningPerformanceScene { NameInput: { } asking })
                 {
                     nameAsked = true;
-                    offeredBeforeName |= asking.done is false && (manager.currentScene as OpeningPerformanceScene)!.TapToStart is not null;
+                    nameDialog = asking;
                 }
 
-                if (manager?.currentScene is OpeningPerformanceScene opening && opening.TapToStart is { IsTapToStartShown: true } offer && !openingTapped)
+                // Every view that offers tap to start, in any scene: a first launch must offer it once.
+                if (UIManager.isActive && UIManager.instance.GetView(TitleController.ViewName) is TitleController { IsTapToStartShown: true } offer
+                    && !tapOffers.Contains(offer))
                 {
-                    // The first launch opens the opening; once its start-up is done, its tap to start goes on to the title.
-                    offer.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
-                    openingTapped = true;
+                    tapOffers.Add(offer);
+                    offeredBeforeName |= nameDialog is { done: false };
                 }
 
                 if (manager?.currentScene is TitleScene title)
@@ -141,11 +143,12 @@ public sealed class DesktopTitleTapTests : IDisposable
         Assert.True(tapReached, "the tap did not reach the title view");
         Assert.True(accepted, "the terms dialog did not open on the first tap");
         Assert.Equal(new[] { "OpeningPerformanceScene", "TitleScene", "HomeScene" }, seen);
+        Assert.Single(tapOffers);
         Assert.Matches("^ID:[1-9][0-9]*$", userIdText);
         Assert.Equal("Ver.3.5.2", versionText);
         Assert.Equal((1, 1), agreement);
 
-        // A new player has no name on the server: the opening asks for one before it offers the tap.
+        // A new player has no name on the server: the opening asks for one before the title offers the tap.
         Assert.True(nameAsked, "the opening never asked for a name");
         Assert.False(offeredBeforeName);
         Assert.Equal("Tester", playerName);

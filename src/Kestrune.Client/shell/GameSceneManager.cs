@@ -286,6 +286,10 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         // Notices wait while scenes change: one meant for the scene being left must not open over the next one.
         SetEventsRunning(false);
 
+        // Popups outlive the teardown of views, but one the leaving scene had open answers to that scene alone;
+        // those opened during the change (an error of the loads) stay for the scene they came with.
+        var leavingPopups = OpenPopups();
+
         var leaving = currentScene;
         Routine? cover = null;
         if (shouldFade)
@@ -315,6 +319,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         }
 
         UIManager.instance.DestroyAll();
+        ClosePopups(leavingPopups);
         inputGuard?.SceneObject.SetActive(false);
 
         escapeKeyLockCount = 0;
@@ -365,6 +370,22 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
         SetEventsRunning(true);
 
         GameFeatures.Current.RevealNewMissions();
+    }
+
+    private static List<PopupController> OpenPopups() =>
+        UIManager.instance.ViewControllerList.Values.OfType<PopupController>().Where(EngineObject.Exists).ToList();
+
+    /// <summary>Closed without running a handler, as a scene change removes a modal window without answering it.</summary>
+    private static void ClosePopups(List<PopupController> popups)
+    {
+        foreach (var popup in popups)
+        {
+            if (EngineObject.Exists(popup))
+            {
+                Debug.LogInfo("scene change: closes the popup \"{0}\"", popup.Title);
+                popup.Close();
+            }
+        }
     }
 
     // Touch bursts start with the title; battles have none, and the texture comes back once a battle is left.

@@ -7,17 +7,17 @@ using Kestrune.UI.Modal;
 namespace Kestrune.Shell;
 
 /// <summary>
-/// The first-launch opening. Until the opening is built it shows the title scene's "splash" view when the
-/// program registered a template for it, brings the assets up as the title does, and then offers tap to start,
-/// which goes on to the title, so that a new player is never left on this screen. A player without a name
-/// enters one first: the name dialog stays until the server has taken a name.
+/// The first-launch opening. Until the opening performance is built it shows the title scene's "splash" view
+/// when the program registered a template for it, brings the assets up as the title does, and then goes on to
+/// the title with that start-up done, so that a new player is never left on this screen and is offered tap to
+/// start once, by the title, without a second load. A player without a name enters one first: the name dialog
+/// stays until the server has taken a name.
 /// </summary>
 public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.State>
 {
     private KestruneViewController? splash;
     private StartupAssetSequence? startup;
-    private TitleController? tapToStart;
-    private bool tapped;
+    private bool leaving;
     private bool nameAsked;
     private ModalWindowSPlayerNameInputWidget? nameInput;
 
@@ -59,22 +59,12 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         yield break;
     }
 
-    /// <summary>The tap to start, offered once the start-up is done.</summary>
-    public TitleController? TapToStart => tapToStart;
-
     public override void OnUpdate()
     {
         startup?.Update(splash);
-        if (startup is { Done: true } && tapToStart is null && UIManager.isActive)
+        if (startup is { Done: true } && !leaving && UIManager.isActive && AskForName())
         {
-            if (!AskForName())
-            {
-                return;
-            }
-
-            tapToStart = AddViewController<TitleController>(TitleController.ViewName, active: true);
-            tapToStart?.Init(GoToTitle);
-            tapToStart?.ShowTapToStart();
+            GoToTitle();
         }
     }
 
@@ -109,20 +99,18 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         return false;
     }
 
+    /// <summary>Once the scene manager takes changes again: one asked for while it still enters this scene would be dropped.</summary>
     private void GoToTitle()
     {
-        if (tapped)
+        if (GameSceneManager.Instance is { IsChanging: false } manager)
         {
-            return;
+            leaving = true;
+            manager.Fade(TitleScene.Create(startup), 0.2f, false);
         }
-
-        tapped = true;
-        GameSceneManager.Instance?.Fade(TitleScene.Create(), 0.2f, false);
     }
 
     public override void Destroy()
     {
-        tapToStart = null;
         nameInput = null;
         splash = null;
         startup = null;

@@ -212,7 +212,7 @@ public sealed class TitleController : KestruneViewController
         tapWidget.tapToStartImage.RaycastTarget = false;
         view.tapToStartImage = prompt.SceneObject.AddComponent<CanvasGroup>();
         var label = UITemplates.AddStretchedChild(prompt.SceneObject, "label").SceneObject.AddComponent<UIText>();
-        label.Text = "TAP TO START";
+        label.Text = "CLICK TO START";
         label.FontSize = 34;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = new Rgba32(236, 240, 245);

@@ -37,10 +37,12 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     private int prevInitializedStatus;
     private bool userIdShown;
     private Kestrune.Engine.Routines.Routine? life;
+    private readonly StartupAssetSequence? finishedStartup;
 
-    private TitleScene()
+    private TitleScene(StartupAssetSequence? finishedStartup)
         : base(SceneType.Title)
     {
+        this.finishedStartup = finishedStartup;
     }
 
     public enum State
@@ -55,7 +57,12 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
 
     public State CurrentState => state;
 
-    public static TitleScene Create() => new();
+    /// <summary>
+    /// A title that runs the start-up; handed the first-launch opening's start-up once it is done, it goes on from
+    /// there, so the player who already waited for it is offered tap to start without a second load.
+    /// </summary>
+    public static TitleScene Create(StartupAssetSequence? finishedStartup = null) =>
+        new(finishedStartup is { Done: true, Failed: false } ? finishedStartup : null);
 
     /// <summary>The start-up while this scene shows; none before the scene is prepared.</summary>
     public StartupAssetSequence? Startup => initialize;
@@ -115,7 +122,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         progressingLoader = ProgressLoader();
         prevInitializedStatus = 0;
         state = State.WaitForAuthentication;
-        initialize = new StartupAssetSequence();
+        initialize = finishedStartup ?? new StartupAssetSequence();
         yield return UIUtility.PreloadCommonlyUsedControllers();
         if (GameSceneManager.Instance?.CommonFrame is { } frame)
         {
@@ -161,17 +168,12 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
                 yield break;
             }
 
-            if (!userIdShown && KestruneMain.Instance is { UserId: not 0 } main)
-            {
-                titleController?.SetUserID(main.UserId);
-                titleController?.SetBuildVersion(BuildVersion.Id);
-                userIdShown = true;
-            }
-
+            ShowUserIdOnce();
             progressingLoader?.MoveNext();
             yield return null;
         }
 
+        ShowUserIdOnce();
         titleController?.HideTapToStart();
         if (ChooseEventTitle(MasterEventTitle.instance ?? Enumerable.Empty<EventTitle.Element>(), ServerTime.now) is { } eventTitle)
         {
@@ -218,6 +220,16 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         {
             player.LoadWeapons(null);
             player.LoadCharacters(null);
+        }
+    }
+
+    private void ShowUserIdOnce()
+    {
+        if (!userIdShown && KestruneMain.Instance is { UserId: not 0 } main)
+        {
+            titleController?.SetUserID(main.UserId);
+            titleController?.SetBuildVersion(BuildVersion.Id);
+            userIdShown = true;
         }
     }
 

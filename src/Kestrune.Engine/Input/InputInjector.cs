@@ -41,6 +41,9 @@ public sealed class InputInjector : IInputSource
     public void Tap(Vector2 pos, int pointerId = 0) =>
         Queue(pointerId, PointerStep.Press(pos), PointerStep.Release());
 
+    /// <summary>Pressed and released within one frame, as a fast click reads; it still makes a whole touch.</summary>
+    public void TapInOneFrame(Vector2 pos, int pointerId = 0) => Queue(pointerId, PointerStep.PressAndRelease(pos));
+
     public void Press(int id, Vector2 pos) => Queue(id, PointerStep.Press(pos));
 
     public void MoveTo(int id, Vector2 pos) => Queue(id, PointerStep.Move(pos));
@@ -108,12 +111,9 @@ public sealed class InputInjector : IInputSource
         lock (_gate)
         {
             var scripted = new List<PointerSample>();
-            foreach ((int id, ScriptedPointer pointer) in _pointers)
+            foreach (ScriptedPointer pointer in _pointers.Values)
             {
-                if (pointer.Advance() is PointerSample sample)
-                {
-                    scripted.Add(sample);
-                }
+                pointer.Advance(scripted);
             }
 
             foreach ((KeyCode key, Queue<bool> steps) in _keySteps)

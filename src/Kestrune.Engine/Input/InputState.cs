@@ -2,12 +2,20 @@ using System.Numerics;
 
 namespace Kestrune.Engine.Input;
 
-/// <summary>Touches, keys and wheel of the current frame, derived from consecutive raw frames.</summary>
+/// <summary>
+/// Touches, keys and wheel of the current frame, derived from consecutive raw frames. The samples a raw frame
+/// holds for one pointer are its events in order; a pointer changes between up and down at most once a frame,
+/// so a press and a release read together become a touch that begins in this frame and ends in the next.
+/// </summary>
 public sealed class InputState
 {
+    /// <summary>Samples waiting per pointer beyond this many are dropped oldest first; each is a whole state, so any rest is consistent.</summary>
+    public const int MaxPendingSamples = 32;
+
     private readonly Dictionary<int, Vector2> _downBefore = new();
     private readonly Dictionary<int, Vector2> _downNow = new();
-    private readonly Dictionary<int, Vector2> _releasedAt = new();
+    private readonly Dictionary<int, Queue<PointerSample>> _pending = new();
+    private readonly List<int> _ids = new();
     private readonly HashSet<KeyCode> _keysBefore = new();
     private readonly HashSet<KeyCode> _keysNow = new();
     private readonly List<Touch> _touches = new();
@@ -50,49 +58,59 @@ public sealed class InputState
             _downBefore.Add(id, position);
         }
 
-        _downNow.Clear();
-        _touches.Clear();
-        _releasedAt.Clear();
-        foreach (PointerSample sample in raw.Pointers)
+        IReadOnlyList<PointerSample> samples = raw.Pointers;
+        for (int i = 0; i < samples.Count; i++)
         {
-            // A device may repeat an id; the first report of it in a frame counts.
-            if (_downNow.ContainsKey(sample.Id) || _releasedAt.ContainsKey(sample.Id))
+            PointerSample sample = samples[i];
+            if (!_pending.TryGetValue(sample.Id, out Queue<PointerSample>? queue))
             {
-                continue;
+                queue = new Queue<PointerSample>();
+                _pending.Add(sample.Id, queue);
             }
 
-            if (sample.Down)
+            queue.Enqueue(sample);
+            while (queue.Count > MaxPendingSamples)
             {
-                _downNow.Add(sample.Id, sample.Position);
-            }
-            else
-            {
-                _releasedAt.Add(sample.Id, sample.Position);
+                queue.Dequeue();
             }
         }
 
-        foreach ((int id, Vector2 position) in _downNow)
+        // Steady frames allocate nothing: plain loops over the held and the waiting pointers.
+        _ids.Clear();
+        foreach (int id in _downBefore.Keys)
         {
-            if (_downBefore.TryGetValue(id, out Vector2 previous))
+            _ids.Add(id);
+        }
+
+        // A pointer's queue is kept once made, empty or not, so a held pointer costs no queue a frame.
+        foreach ((int id, Queue<PointerSample> queue) in _pending)
+        {
+            if (queue.Count > 0 && !_downBefore.ContainsKey(id))
+            {
+                _ids.Add(id);
+            }
+        }
+        _downNow.Clear();
+        _touches.Clear();
+        foreach (int id in _ids)
+        {
+            bool wasDown = _downBefore.TryGetValue(id, out Vector2 previous);
+            (bool down, Vector2 position) = Advance(id, wasDown, previous);
+            if (down)
+            {
+                _downNow.Add(id, position);
+            }
+
+            if (wasDown)
             {
                 Vector2 delta = position - previous;
-                _touches.Add(new Touch(id, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+                TouchPhase phase = !down ? TouchPhase.Ended : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+                _touches.Add(new Touch(id, position, delta, phase));
             }
-            else
+            else if (down)
             {
                 _touches.Add(new Touch(id, position, Vector2.Zero, TouchPhase.Began));
             }
-        }
-
-        foreach ((int id, Vector2 previous) in _downBefore)
-        {
-            if (_downNow.ContainsKey(id))
-            {
-                continue;
-            }
-
-            Vector2 position = _releasedAt.TryGetValue(id, out Vector2 at) ? at : previous;
-            _touches.Add(new Touch(id, position, position - previous, TouchPhase.Ended));
         }
 
         _touches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
@@ -113,12 +131,50 @@ public sealed class InputState
     {
         _downBefore.Clear();
         _downNow.Clear();
-        _releasedAt.Clear();
+        _pending.Clear();
         _keysBefore.Clear();
         _keysNow.Clear();
         _touches.Clear();
         WheelDelta = 0f;
         MousePosition = Vector2.Zero;
         TypedText = string.Empty;
+    }
+
+    /// <summary>
+    /// Takes the pointer's waiting samples up to its second change of state, which waits for the next frame.
+    /// A held pointer that nothing reports any more has been let go where it was.
+    /// </summary>
+    private (bool Down, Vector2 Position) Advance(int id, bool wasDown, Vector2 previous)
+    {
+        bool down = wasDown;
+        Vector2 position = previous;
+        if (!_pending.TryGetValue(id, out Queue<PointerSample>? queue) || queue.Count == 0)
+        {
+            return (false, previous);
+        }
+
+        bool changed = false;
+        while (queue.TryPeek(out PointerSample sample))
+        {
+            if (sample.Down != down)
+            {
+                if (changed)
+                {
+                    break;
+                }
+
+                changed = true;
+                down = sample.Down;
+                position = sample.Position;
+            }
+            else if (down)
+            {
+                position = sample.Position;
+            }
+
+            queue.Dequeue();
+        }
+
+        return (down, position);
     }
 }

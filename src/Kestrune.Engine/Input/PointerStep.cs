@@ -11,4 +11,6 @@ internal readonly record struct PointerStep(PointerStepKind Kind, Vector2 Positi
     public static PointerStep Hold() => new(PointerStepKind.Hold, default);
 
     public static PointerStep Release() => new(PointerStepKind.Release, default);
+
+    public static PointerStep PressAndRelease(Vector2 position) => new(PointerStepKind.PressAndRelease, position);
 }

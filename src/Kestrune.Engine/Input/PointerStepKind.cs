@@ -6,4 +6,7 @@ internal enum PointerStepKind
     Move,
     Hold,
     Release,
+
+    /// <summary>A press and a release read in one frame, as a fast click or a touchpad tap.</summary>
+    PressAndRelease,
 }

@@ -18,8 +18,8 @@ internal sealed class ScriptedPointer
 
     public Vector2 Position { get; private set; }
 
-    /// <summary>Applies the next step, if any, and returns what the device would report this frame.</summary>
-    public PointerSample? Advance()
+    /// <summary>Applies the next step, if any, and adds what the device would report this frame to <paramref name="samples"/>.</summary>
+    public void Advance(List<PointerSample> samples)
     {
         if (Steps.TryDequeue(out PointerStep step))
         {
@@ -35,10 +35,25 @@ internal sealed class ScriptedPointer
                     break;
                 case PointerStepKind.Release when IsDown:
                     IsDown = false;
-                    return new PointerSample(Id, Position, false);
+                    samples.Add(new PointerSample(Id, Position, false));
+                    return;
+                case PointerStepKind.PressAndRelease:
+                    if (IsDown)
+                    {
+                        samples.Add(new PointerSample(Id, Position, false));
+                    }
+
+                    IsDown = false;
+                    Position = step.Position;
+                    samples.Add(new PointerSample(Id, Position, true));
+                    samples.Add(new PointerSample(Id, Position, false));
+                    return;
             }
         }
 
-        return IsDown ? new PointerSample(Id, Position, true) : null;
+        if (IsDown)
+        {
+            samples.Add(new PointerSample(Id, Position, true));
+        }
     }
 }

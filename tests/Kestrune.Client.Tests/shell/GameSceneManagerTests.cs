@@ -201,6 +201,50 @@ public sealed class GameSceneManagerTests : IDisposable
         }
     }
 
+    /// <summary>A popup or a modal window, open when the change begins or opened as the next scene enters.</summary>
+    [Theory]
+    [InlineData("popup", "before", false)]
+    [InlineData("modal", "before", false)]
+    [InlineData("popup", "entering", true)]
+    [InlineData("modal", "entering", true)]
+    public void AChangeClosesTheDialogsOfTheSceneItLeavesWithoutAnsweringThem(string kind, string opened, bool staysOpen)
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        var answered = new List<string>();
+        Kestrune.UI.ViewController? dialog = null;
+        void Open()
+        {
+            dialog = kind == "popup"
+                ? Popup.ShowMessage("Quit", "Quit the game?", () => answered.Add("ok"), () => answered.Add("cancel"), PopupButtonType.None, PopupButtonType.None)
+                : world.Views.AddView(Kestrune.UI.Modal.ModalWindowSController.ViewName);
+            Assert.NotNull(dialog);
+        }
+
+        var next = new FakeScene(SceneType.Shop);
+        if (opened == "before")
+        {
+            Open();
+            world.World.Steps(2);
+        }
+        else
+        {
+            next.DuringEnter = Open;
+        }
+
+        Manager.Fade(next, 0.2f, shouldFade: true);
+        world.RunChange();
+        world.World.Steps(2);
+
+        Assert.Equal(staysOpen, Kestrune.Engine.Core.EngineObject.Exists(dialog));
+        Assert.Empty(answered);
+        if (kind == "popup")
+        {
+            // A popup that stays is the new scene's back action and keeps the back key on; one closed leaves neither.
+            Assert.Equal(staysOpen ? 1 : 0, next.BackActionCount);
+            Assert.Equal(staysOpen, Manager.IsEscapeKeyEnabledForce());
+        }
+    }
+
     [Fact]
     public void TheSceneTicksOnlyBetweenChanges()
     {

@@ -33,6 +33,42 @@ public sealed class PopupControllerTests : IDisposable
         Assert.Equal(new[] { "cancel", "screen" }, ran);
     }
 
+    /// <summary>The OK button's place against the panel's middle (-1 left, 0 middle, 1 right) for each form ("a+b": the popup of a reused by b).</summary>
+    [Theory]
+    [InlineData("one", 0)]
+    [InlineData("one named", 0)]
+    [InlineData("two", 1)]
+    [InlineData("two named", 1)]
+    [InlineData("one+two", 1)]
+    [InlineData("two+one", 0)]
+    public void ALoneOkButtonStandsInTheMiddleAndBesideCancelItStandsRight(string forms, int side)
+    {
+        Open();
+        PopupController? popup = null;
+        foreach (var form in forms.Split('+'))
+        {
+            popup = form switch
+            {
+                "one" => Popup.ShowMessage("t", "m", null, PopupButtonType.None),
+                "one named" => Popup.ShowMessage("error", "t", "m", "Restart", null, PopupButtonType.Critical),
+                "two" => Popup.ShowMessage("t", "m", null, null, PopupButtonType.None, PopupButtonType.None),
+                "two named" => Popup.ShowMessage("error", "t", "m", "OK", "Cancel", null, null, PopupButtonType.None, PopupButtonType.None),
+                _ => throw new ArgumentException(form),
+            };
+        }
+
+        world.World.Steps(2);
+        var widget = popup!.popupWidget!;
+        var panel = ((Kestrune.Engine.UI.RectTransform)widget.Transform).ScreenRect.Center.X;
+        var ok = ((Kestrune.Engine.UI.RectTransform)widget.okButton!.Transform).ScreenRect.Center.X;
+        Assert.Equal(side, Math.Abs(ok - panel) < 1f ? 0 : Math.Sign(ok - panel));
+        if (side != 0)
+        {
+            var cancel = ((Kestrune.Engine.UI.RectTransform)widget.cancelButton!.Transform).ScreenRect.Center.X;
+            Assert.Equal(panel - ok, cancel - panel, 1f);
+        }
+    }
+
     [Fact]
     public void ClosingByOkTakesThePopupsEntryOffEvenBelowALaterOne()
     {

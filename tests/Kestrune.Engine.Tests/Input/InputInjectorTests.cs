@@ -34,6 +34,18 @@ public sealed class InputInjectorTests
     }
 
     [Fact]
+    public void TapInOneFrame_ReportsBothEventsInOneFrameAndMakesAWholeTouch()
+    {
+        _injector.TapInOneFrame(new Vector2(5, 6));
+        RawInputFrame frame = _injector.Read();
+        Assert.Equal([new PointerSample(0, new Vector2(5, 6), true), new PointerSample(0, new Vector2(5, 6), false)], frame.Pointers);
+        Assert.True(_injector.IsIdle);
+
+        _injector.TapInOneFrame(new Vector2(5, 6));
+        Assert.Equal(["0:Began@5,6", "0:Ended@5,6", ""], Run(3));
+    }
+
+    [Fact]
     public void Drag_MovesEvenlyAndReleasesAtTheEnd()
     {
         _injector.Drag(new Vector2(0, 0), new Vector2(30, -60), 3, pointerId: 2);

@@ -78,6 +78,106 @@ public sealed class InputStateTests
         Assert.Equal(new Touch(0, new Vector2(1, 1), Vector2.Zero, TouchPhase.Began), Assert.Single(state.Touches));
     }
 
+    /// <summary>
+    /// Frames of pointer 0's samples in order ("d" down at 1,1, "D" down at 5,5, "u" up at 1,1, "U" up at 5,5;
+    /// "-" for a frame that reports nothing) against the phase it shows each frame ("." for no touch).
+    /// </summary>
+    [Theory]
+    [InlineData("a press and release in one frame begin now and end next frame", "du - -", "B E .")]
+    [InlineData("a release and a new press in one frame end now and begin again next", "d uD D D", "B E B S")]
+    [InlineData("press, release, press in one frame keep each change to a frame of its own", "duD D D D", "B E B S")]
+    [InlineData("two quick clicks in following frames make two whole touches", "du du - - -", "B E B E .")]
+    [InlineData("a move that follows a press in the same frame is where it begins", "dD D", "B S")]
+    [InlineData("a release after a move in one frame ends at the release", "d DU -", "B E .")]
+    [InlineData("a held press moving then lifting in one frame moves no further than its end", "d D U", "B M E")]
+    [InlineData("a long hold stays stationary and ends on its release", "d d d d u -", "B S S S E .")]
+    public void SamplesOfOneFrameAreItsEventsInOrder(string because, string frames, string phases)
+    {
+        var state = new InputState();
+        var seen = new List<string>();
+        foreach (string frame in frames.Split(' '))
+        {
+            var samples = frame == "-"
+                ? Array.Empty<PointerSample>()
+                : frame.Select(c => char.ToLowerInvariant(c) == 'd'
+                    ? Down(0, char.IsUpper(c) ? 5 : 1, char.IsUpper(c) ? 5 : 1)
+                    : Up(0, char.IsUpper(c) ? 5 : 1, char.IsUpper(c) ? 5 : 1)).ToArray();
+            state.Update(Pointers(samples));
+            seen.Add(state.TouchCount == 0 ? "." : state.GetTouch(0).Phase switch
+            {
+                TouchPhase.Began => "B",
+                TouchPhase.Moved => "M",
+                TouchPhase.Stationary => "S",
+                TouchPhase.Ended => "E",
+                _ => "?",
+            });
+        }
+
+        Assert.True(phases == string.Join(' ', seen), $"{because}: {string.Join(' ', seen)}");
+    }
+
+    [Fact]
+    public void AQuickClickBeginsAndEndsWhereItWasMade()
+    {
+        var state = new InputState();
+        state.Update(Pointers(Down(0, 7, 9), Up(0, 7, 9)));
+        Assert.Equal(new Touch(0, new Vector2(7, 9), Vector2.Zero, TouchPhase.Began), Assert.Single(state.Touches));
+
+        state.Update(Pointers());
+        Assert.Equal(new Touch(0, new Vector2(7, 9), Vector2.Zero, TouchPhase.Ended), Assert.Single(state.Touches));
+    }
+
+    [Fact]
+    public void AFloodOfClicksKeepsABoundedBacklogAndEndsUp()
+    {
+        var state = new InputState();
+        var flood = Enumerable.Range(0, 500).SelectMany(_ => new[] { Down(0, 1, 1), Up(0, 1, 1) }).ToArray();
+        state.Update(Pointers(flood));
+
+        int frames = 1;
+        while (state.TouchCount > 0)
+        {
+            state.Update(Pointers());
+            frames++;
+            Assert.True(frames <= InputState.MaxPendingSamples + 2, "the backlog outlived its bound");
+        }
+
+        Assert.Equal(0, state.TouchCount);
+    }
+
+    [Fact]
+    public void AHeldPointerAndAnIdleFrameAllocateNothingOnceSteady()
+    {
+        var state = new InputState();
+        var held = Pointers(Down(0, 3, 3));
+        var idle = Pointers();
+        state.Update(held);
+        state.Update(held);
+        state.Update(idle);
+        state.Update(held);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            state.Update(held);
+        }
+
+        state.Update(idle);
+        state.Update(idle);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void ResetDropsWaitingSamples()
+    {
+        var state = new InputState();
+        state.Update(Pointers(Down(0, 1, 1), Up(0, 1, 1)));
+        state.Reset();
+        state.Update(Pointers());
+
+        Assert.Equal(0, state.TouchCount);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(1)]

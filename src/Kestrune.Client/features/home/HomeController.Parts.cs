@@ -26,6 +26,8 @@ public sealed partial class HomeController
     public HomeEventBannerWidget? eventBanner;
     public HomeSubMenuDeckWidget? subMenuDeck;
     public HomeSubMenuGachaWidget? subMenuGacha;
+
+    private Action? subMenuBackAction;
     public HomeMultiGveEventBannerWidget? raidBanner;
 
     partial void InitCharaButtons()
@@ -198,6 +200,7 @@ public sealed partial class HomeController
         gacha.ShowGachaList(true, null);
         modalBgButton?.SceneObject.SetActive(true);
         ShowSubMenu(true, CloseGachaSubMenu);
+        PushSubMenuBack(CloseGachaSubMenu);
     }
 
     partial void FindSubMenuButton(string name, ref UIButton? button)
@@ -219,6 +222,7 @@ public sealed partial class HomeController
         deck.OnShowAnimation(null);
         modalBgButton?.SceneObject.SetActive(true);
         ShowSubMenu(true, CloseDeckSubMenu);
+        PushSubMenuBack(CloseDeckSubMenu);
     }
 
     partial void SetInteractiveSubMenus(bool flag)
@@ -232,8 +236,27 @@ public sealed partial class HomeController
         }
     }
 
+    /// <summary>An open sub-menu is the top of the back stack: the back key slides it out before anything else.</summary>
+    private void PushSubMenuBack(Action close)
+    {
+        DropSubMenuBack();
+        subMenuBackAction = close;
+        UIUtility.PushBackButtonCallback(close);
+    }
+
+    /// <summary>Whichever way the sub-menu closed, its back entry goes, so a later back key does not close it again.</summary>
+    private void DropSubMenuBack()
+    {
+        if (subMenuBackAction is { } entry)
+        {
+            subMenuBackAction = null;
+            _ = Kestrune.UI.SceneDirector.Current?.currentScene?.RemoveBackAction(entry);
+        }
+    }
+
     private void CloseDeckSubMenu()
     {
+        DropSubMenuBack();
         subMenuDeck?.OnHideAnimation();
         modalBgButton?.SceneObject.SetActive(false);
         ShowSubMenu(false, null);
@@ -241,6 +264,7 @@ public sealed partial class HomeController
 
     private void CloseGachaSubMenu()
     {
+        DropSubMenuBack();
         ShowSubMenu(false, null);
         modalBgButton?.SceneObject.SetActive(false);
         subMenuGacha?.OnHideAnimation();

@@ -121,8 +121,8 @@ public class PopupController : KestruneViewController
         widget.popup_background.Color = new Rgba32(34, 42, 60);
         view.title = Text(panel, "Title", new Vector2(0.5f, 1f), new Vector2(800, 60), new Vector2(0, -20), 34);
         widget.popup_text = Text(panel, "Message", new Vector2(0.5f, 0.5f), new Vector2(800, 220), new Vector2(0, 30), 26);
-        widget.okButton = Button(panel, OkButtonName, new Vector2(200, 30), view, OkButtonName);
-        widget.cancelButton = Button(panel, CancelButtonName, new Vector2(-200, 30), view, CancelButtonName);
+        widget.okButton = Button(panel, OkButtonName, new Vector2(PairedOkX, 30), view, OkButtonName);
+        widget.cancelButton = Button(panel, CancelButtonName, new Vector2(-PairedOkX, 30), view, CancelButtonName);
         widget.genericButton = Button(panel, GenericButtonName, new Vector2(0, 120), view, GenericButtonName);
         ((RectTransform)widget.genericButton.Transform).SizeDelta = new Vector2(300, 56);
         widget.debugButton = Button(panel, DebugButtonName, new Vector2(-360, 120), view, DebugButtonName);
@@ -140,11 +140,19 @@ public class PopupController : KestruneViewController
         return root;
     }
 
-    /// <summary>Stores the option and shows the cancel button only when it is not disabled.</summary>
+    /// <summary>The OK button's x beside a cancel button; alone it stands in the middle.</summary>
+    public const float PairedOkX = 200f;
+
+    /// <summary>Stores the option and shows the cancel button only when it is not disabled; a lone OK is centred.</summary>
     public void SetOption(Option value)
     {
         option = value;
-        popupWidget?.cancelButton?.SceneObject.SetActive((value & Option.DisableCancelButton) == 0);
+        var withCancel = (value & Option.DisableCancelButton) == 0;
+        popupWidget?.cancelButton?.SceneObject.SetActive(withCancel);
+        if (popupWidget?.okButton?.Transform is RectTransform ok)
+        {
+            ok.AnchoredPosition = new Vector2(withCancel ? PairedOkX : 0f, ok.AnchoredPosition.Y);
+        }
     }
 
     /// <summary>Binds the OK and cancel buttons to the given actions, or back to the popup's own dispatch.</summary>

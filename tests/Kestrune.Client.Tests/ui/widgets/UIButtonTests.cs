@@ -27,7 +27,7 @@ public sealed class UIButtonTests : IDisposable
 
     /// <summary>
     /// Press sequences of fingers 0 (the mouse) and 1 against what the button runs. Steps: press/up (finger 0),
-    /// press1/up1 (finger 1), frame, wait:S (seconds held), away (finger 0 leaves the button), blur (focus lost).
+    /// press1/up1 (finger 1), quick (finger 0 pressed and released within one frame), frame, wait:S (seconds held), away (finger 0 leaves the button), blur (focus lost).
     /// Expected counts are down, up, click, press, pressing, long; "n+" means at least n.
     /// </summary>
     [Theory]
@@ -39,6 +39,10 @@ public sealed class UIButtonTests : IDisposable
     [InlineData("2 s long press fires the long-press action", "press+long", "press wait:2.25 up frame", "1,0,1,1,0,2+")]
     [InlineData("a long-press action alone never fires", "long", "press wait:2.5 up frame", "1,1,1,0,0,0")]
     [InlineData("a release after leaving the button is no tap", "", "press frame away frame up frame", "1,0,0,0,0,0")]
+    [InlineData("a press and a release read in one frame tap", "", "quick frame frame", "1,1,1,0,0,0")]
+    [InlineData("a press and a release in one frame on a pressing button still tap", "pressing", "quick frame frame", "1,1,1,0,0,0")]
+    [InlineData("two quick clicks on following frames are a double click, which taps once", "", "quick quick frame frame frame", "2,1,2,0,0,0")]
+    [InlineData("two quick clicks tap twice once double clicks are on", "double", "quick quick frame frame frame", "2,2,2,0,0,0")]
     [InlineData("a second finger's release is ignored", "", "press1 frame up1 frame", "1,0,1,0,0,0")]
     [InlineData("a second finger taps once multiple clicks are on", "multi", "press1 frame up1 frame", "1,1,1,0,0,0")]
     [InlineData("a double click taps once", "", "press frame up frame press frame up frame", "2,1,2,0,0,0")]
@@ -197,6 +201,10 @@ public sealed class UIButtonTests : IDisposable
                 break;
             case "up1":
                 injector.Release(1);
+                world.Step();
+                break;
+            case "quick":
+                injector.TapInOneFrame(centre);
                 world.Step();
                 break;
             case "away":

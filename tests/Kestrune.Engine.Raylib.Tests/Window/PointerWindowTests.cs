@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Hosting;
+using Kestrune.Engine.Input;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Timing;
+using Kestrune.Engine.UI.Controls;
+using Kestrune.Engine.UI.Events;
+using static Kestrune.Engine.Raylib.Tests.Window.SceneParts;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// The real mouse through the X server (xdotool): a click whose press and release both arrive between two frames,
+/// then a press held for half a second, on a button in the window.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class PointerWindowTests
+{
+    private const string Title = "Pointer events";
+    private static readonly Vector2 ButtonAt = new(300, 200);
+
+    [XdotoolWindowFact]
+    public void AClickWithinOneFrameAndAHoldEachMakeOneWholeTouch()
+    {
+        var phases = new List<string>();
+        var clicks = new List<long>();
+        var hears = false;
+        WindowThread.Run(() =>
+        {
+            using var engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(1.0 / 60.0) });
+            engine.Scenes.Register(0, Title, scene =>
+            {
+                _ = EventSystem.Get(engine);
+                var canvas = Canvas("Screen");
+                var button = Image("Button", canvas.Transform, ButtonAt.X - 100, ButtonAt.Y - 50, 200, 100, new Rgba32(200, 80, 40))
+                    .SceneObject.AddComponent<PressButton>();
+                button.Clicked += () => clicks.Add(engine.Time.FrameCount);
+            });
+            engine.Scenes.LoadScene(0);
+            string? window = null;
+            long frame = 0;
+            engine.EndOfFrame += () =>
+            {
+                frame++;
+                hears = engine.InputSource is RaylibInputSource { HearsButtonEvents: true };
+                phases.Add(engine.Input.TouchCount == 0 ? "." : engine.Input.GetTouch(0).Phase.ToString()[..1]);
+                switch (frame)
+                {
+                    case 10:
+                        window = Xdotool("search", "--name", Title).Split('\n')[0];
+                        Xdotool("mousemove", "--window", window, Px(ButtonAt.X), Px(ButtonAt.Y));
+                        break;
+                    case 15:
+                        // Both events are sent and flushed before the next poll: one frame holds them both.
+                        Xdotool("mousemove", "--window", window!, Px(ButtonAt.X), Px(ButtonAt.Y), "click", "1");
+                        break;
+                    case 30:
+                        Xdotool("mousedown", "1");
+                        break;
+                    case 60:
+                        Xdotool("mouseup", "1");
+                        break;
+                }
+            };
+
+            Assert.Equal(0, new RaylibHost(Title).Run(engine, new HostOptions { MaxFrames = 75 }));
+        });
+
+        Assert.True(hears, "the input source fell back to the button's state");
+        Assert.Equal(". B E . B S E .", string.Join(' ', Runs(phases)));
+        Assert.InRange(phases.Count(p => p == "S"), 25, 30);
+        Assert.Equal(2, clicks.Count);
+    }
+
+    private static IEnumerable<string> Runs(List<string> phases)
+    {
+        string? last = null;
+        foreach (var p in phases)
+        {
+            if (p != last)
+            {
+                yield return p;
+                last = p;
+            }
+        }
+    }
+
+    private static string Px(float v) => ((int)v).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed");
+        return output.Trim();
+    }
+}
