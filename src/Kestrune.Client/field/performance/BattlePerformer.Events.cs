@@ -39,7 +39,7 @@ public sealed partial class BattlePerformer
                 DefeatEnding();
                 break;
             case GameEventType.LastBossKilled:
-                PlaySe("se_battle_gekiha");
+                PlaySe(LastBossKilledSound);
                 WinEnding();
                 IsLastBossKilled = true;
                 break;
