@@ -203,8 +203,8 @@ public sealed partial class GameContentTests
         var loading = new SceneObject("Loading").AddComponent<LoadingController>();
         foreach (var tips in MasterTips.GetAll()!.Values.Where(t => t.tipId != 0 && t.assetbundleId != 0))
         {
-            Listed(Describe("Tips", tips.id, "assetbundleId"), TutorialTipsEvent.TipsBundle(tips.assetbundleId));
-            LoadingPicture(loading, Describe("Tips", tips.id, "assetbundleId"), new LoadingController.LoadingData(LoadingTips.Type.Tips, 0f) { tipsMaster = tips });
+            Listed(Describe("Tips", tips.id, "assetbundleId") + " in a tutorial", TutorialTipsEvent.TipsBundle(tips.assetbundleId));
+            LoadingPicture(loading, Describe("Tips", tips.id, "assetbundleId") + " on the loading screen", new LoadingController.LoadingData(LoadingTips.Type.Tips, 0f) { tipsMaster = tips });
         }
 
         foreach (var row in MasterLoadingTips.GetAll()!.Values.Where(r => r.type == LoadingTips.Type.Extra))
