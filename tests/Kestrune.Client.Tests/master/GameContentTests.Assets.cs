@@ -6,12 +6,12 @@ using Kestrune.Battle;
 using Kestrune.Content.SpriteMeshes;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
+using Kestrune.Features.Tutorial;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.Sound;
-using Kestrune.Features.Tutorial;
 using Kestrune.UI.Stamp;
 using SoundAsset = Kestrune.Sound.Sound;
 

@@ -14,9 +14,11 @@ using MasterObjectRow = Kestrune.Master.Object.Element;
 namespace Kestrune.Client.Tests.Master;
 
 /// <summary>
-/// The repository's whole content built by the content tool, its master bundle loaded through the real asset
-/// loader and master manager: no warning or error on the way, and no row naming a row that is not there.
+/// The repository's whole content built by the content tool and served to the real asset loader, its master data
+/// loaded through the master manager: no warning or error on the way, no row naming a row that is not there, and
+/// no asset that a row or the client names missing from the bundle the game would load it from.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed partial class GameContentTests : IDisposable
 {
     private readonly LoaderWorld world = new();
