@@ -48,6 +48,10 @@ public static class BundleRules
         new("ui/loginbonustitle/", "ui/loginbonustitle/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // Each gacha's banner is a bundle of its own ("ui/gacha/gacha_001/" into "ui/gacha/gacha_001.unity3d").
         new("ui/gacha/", "ui/gacha/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // A stamp sheet holds its stamps' pictures ("ui/stamp/default/" into "ui/stamp/default.unity3d"); a tips
+        // picture is a bundle of its own ("ui/tips/tips_1/" into "ui/tips/tips_1.unity3d").
+        new("ui/stamp/", "ui/stamp/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        new("ui/tips/", "ui/tips/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charathumb/", "ui/charathumb/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charapose/", "ui/charapose/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/weapons/", "ui/weapons/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),

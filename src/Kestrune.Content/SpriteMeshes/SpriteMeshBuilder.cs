@@ -130,8 +130,11 @@ public static class SpriteMeshBuilder
         return new Built(atlas, FrameMeshWriter.Write(frameRate, written), cells.Length, height);
     }
 
-    /// <summary>The effect event of a soldier's attack, fired on its impact frame.</summary>
-    public static string AttackEvent(SpriteWeapon weapon) => weapon == SpriteWeapon.Spear ? "EFeff_soldier_thrust" : "EFeff_soldier_slash";
+    /// <summary>
+    /// The effect event of a soldier's attack, fired on its impact frame; "eff_a_" names live in "effects/other",
+    /// a bundle every battle loads, since no battle loads a bundle of soldier effects.
+    /// </summary>
+    public static string AttackEvent(SpriteWeapon weapon) => weapon == SpriteWeapon.Spear ? "EFeff_a_soldier_thrust" : "EFeff_a_soldier_slash";
 
     private static IEnumerable<Plan> Plans(SpriteMeshRecipe recipe, IReadOnlyList<Motion> motions)
     {

@@ -1,28 +1,38 @@
 using System.Globalization;
 using System.Text.Json;
+using Kestrune.Assets;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.Content.Packing;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
+using Kestrune.Sound;
+using Kestrune.Tests.Shared;
 using MasterObjectRow = Kestrune.Master.Object.Element;
 
 namespace Kestrune.Client.Tests.Master;
 
 /// <summary>
-/// The repository's whole content built by the content tool, its master bundle loaded through the real asset
-/// loader and master manager: no warning or error on the way, and no row naming a row that is not there.
+/// The repository's whole content built by the content tool and served to the real asset loader, its master data
+/// loaded through the master manager: no warning or error on the way, no row naming a row that is not there, and
+/// no asset that a row or the client names missing from the bundle the game would load it from.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed partial class GameContentTests : IDisposable
 {
     private readonly LoaderWorld world = new();
     private readonly List<string> missing = new();
 
+    private const string BundleRoot = PackingBuildStep.Root + "AssetBundles/";
+
+    private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> Packed = new(() => QuestBattleRig.PackContent("kestrune-game-content-"));
+
     public GameContentTests() => MasterManager.Restart();
 
     public void Dispose()
     {
+        AssetInfoMaster.DestroyInstance();
         MasterManager.Restart();
         world.Dispose();
         MasterFixture.DropTexts();
@@ -33,11 +43,14 @@ public sealed partial class GameContentTests : IDisposable
     {
         var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)
             ?? throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
-        world.Ready(new ContentSet().Add(MasterManager.BUNDLE, BuildMasterBundle(content)));
+        ServePackedContent();
         var manager = new SceneObject("MasterManager").AddComponent<MasterManager>();
 
         manager.Load();
         world.StepUntil(() => manager.allReady);
+        AssetLoader.LoadAssets([AssetInfoUtility.ASSET_BUNDLE_NAME], AssetLoader.AssetType.None, false, 0);
+        world.StepUntil(() => AssetLoader.allAssetsReady);
+        AssetInfoMaster.SharedInstance.Init();
         AskEveryFinder();
         AskEveryMetaGameFinder();
         world.Step();
@@ -52,27 +65,23 @@ public sealed partial class GameContentTests : IDisposable
         CheckItems();
         CheckQuests(content);
         CheckMetaGameTables();
+        CheckAssetReferences(content);
         world.Step();
         var faults = world.Errors.Select(e => "error: " + e).Concat(world.Warnings.Select(w => "warning: " + w)).Concat(missing).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static byte[] BuildMasterBundle(string content)
+    // The whole content as the content server hands it out, its bundle list included.
+    private void ServePackedContent()
     {
-        var output = Path.Combine(Path.GetTempPath(), "kestrune-content-" + Guid.NewGuid().ToString("N"));
-        try
+        foreach (var (path, data) in Packed.Value)
         {
-            var result = new ContentBuilder(ContentBuildSteps.Default()).Build(content, output);
-            Assert.True(result.Succeeded, string.Join("\n", result.Errors));
-            return File.ReadAllBytes(Path.Combine(output, PackingBuildStep.Root + "AssetBundles/" + MasterManager.BUNDLE));
+            world.Downloader.Files[LoaderWorld.Cdn + path["cdn".Length..]] = data;
         }
-        finally
-        {
-            if (Directory.Exists(output))
-            {
-                Directory.Delete(output, recursive: true);
-            }
-        }
+
+        world.Loader.Init(LoaderWorld.Cdn);
+        world.StepUntil(() => AssetLoader.initialized);
+        world.StepUntil(() => AssetLoader.allAssetsReady);
     }
 
     private static HashSet<string> ModelNames(string content) => RecipeNames(content, "models", "models.json", "models");

@@ -79,9 +79,9 @@ public sealed class MotionEventTests
     {
         { "models/characters/cha_1001.glb", "Attack1", ["TriggerPlay AV"] },
         { "models/characters/cha_2001.glb", "Attack6", ["TriggerPlay FV"] },
-        { "models/strongenemies/str_001_001.glb", "SpAttack1", ["TriggerChangingAnimationCullingMode ", "TriggerPlay HV:0/AF:0.5"] },
+        { "models/strongenemies/str_001_001.glb", "SpAttack1", ["TriggerChangingAnimationCullingMode ", "TriggerPlay HV:0/AF:0.5/EF:eff_special_%"] },
         { "models/characters/cha_1001.glb", "Skill2", ["TriggerPlay AD:3,4,1"] },
-        { "models/characters/cha_1001.glb", "ChargeAttack1", ["TriggerPlay HV:1/AS:0.6,0.4,0,30,0.5"] },
+        { "models/characters/cha_1001.glb", "ChargeAttack1", ["TriggerPlay HV:1/AS:0.6,0.4,0,30,0.5/EF:eff_charge_%"] },
         { "models/bosses/bos_001_1.glb", "SpAttack3", ["TriggerChangingAnimationCullingMode "] },
         { "models/bossrider/cha_3901.glb", "SpAttack3", ["TriggerChangingAnimationCullingMode "] },
         { "models/characters/cha_1001.glb", "Idle", [] },

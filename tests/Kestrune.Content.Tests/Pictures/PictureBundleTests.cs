@@ -28,6 +28,8 @@ public sealed class PictureBundleTests
             : folder.StartsWith("LoginBonus/", StringComparison.Ordinal) ? "ui/loginbonus/" + name + ".unity3d"
             : folder.StartsWith("LoginBonusTitle/", StringComparison.Ordinal) ? "ui/loginbonustitle/" + name + ".unity3d"
             : folder.StartsWith("Gacha/", StringComparison.Ordinal) ? "ui/gacha/" + name + ".unity3d"
+            : folder.StartsWith("Stamp/", StringComparison.Ordinal) ? "ui/stamp/" + folder["Stamp/".Length..].ToLowerInvariant() + ".unity3d"
+            : folder.StartsWith("Tips/", StringComparison.Ordinal) ? "ui/tips/" + name + ".unity3d"
             : "ui/uiimage/" + folder[(folder.LastIndexOf('/') + 1)..].ToLowerInvariant() + ".unity3d";
         var bundle = Bundle.Open(PackedContent.Bundles()[bundleName], bundleName);
 

@@ -49,8 +49,8 @@ public class SpriteMeshBuilderTests
             .SelectMany(s => s.Value.Frames.Where(f => f.Events.Length > 0).Select(f => (s.Key, f.FrameNumber, Events: string.Join(",", f.Events))))
             .ToList();
 
-        Assert.Equal(SpriteMeshBuilder.Directions.Select(d => ("animation@:" + d + "_ATTACK1", 3, "EFeff_soldier_slash")), events);
-        Assert.Equal("EFeff_soldier_thrust", SpriteMeshBuilder.AttackEvent(SpriteWeapon.Spear));
+        Assert.Equal(SpriteMeshBuilder.Directions.Select(d => ("animation@:" + d + "_ATTACK1", 3, "EFeff_a_soldier_slash")), events);
+        Assert.Equal("EFeff_a_soldier_thrust", SpriteMeshBuilder.AttackEvent(SpriteWeapon.Spear));
     }
 
     [Fact]

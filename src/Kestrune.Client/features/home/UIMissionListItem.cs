@@ -77,7 +77,8 @@ public class UIMissionListItem : Component
         }
 
         var daysLeft = (int)Math.Truncate(TimeSpan.FromSeconds((long)expireAt - now).TotalDays);
-        return daysLeft <= MasterParameter.GetValue(RemainingDaysParameter, DefaultRemainingDays);
+        // Read as the row itself: a missing row means the default, which is no fault worth a warning.
+        return daysLeft <= (MasterParameter.Get(RemainingDaysParameter)?.GetValue<int>() ?? DefaultRemainingDays);
     }
 
     /// <summary>The time left in whole days, else whole hours, else whole minutes (at least one).</summary>

@@ -39,7 +39,7 @@ public sealed partial class BattlePerformer
                 DefeatEnding();
                 break;
             case GameEventType.LastBossKilled:
-                PlaySe("se_battle_gekiha");
+                PlaySe(LastBossKilledSound);
                 WinEnding();
                 IsLastBossKilled = true;
                 break;
@@ -59,7 +59,8 @@ public sealed partial class BattlePerformer
                 PlayFinderVoice(eventObject);
                 break;
             case GameEventType.EnemyOfficerKilled:
-                if (MasterAsset.GetObjectTypeById(eventObject.assetId) is Asset.Type.CHARACTER or Asset.Type.HUMANOID
+                // The simulation reports the killed officer's asset type, not its asset id.
+                if ((Asset.Type)eventObject.assetType is Asset.Type.CHARACTER or Asset.Type.HUMANOID
                     && MapEngine.Instance?.TryGetVoicePlayer(currentDeckMapObjectId, out var killVoice) == true)
                 {
                     killVoice?.PlayKill();

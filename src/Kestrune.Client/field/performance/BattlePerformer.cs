@@ -26,6 +26,8 @@ public sealed partial class BattlePerformer
     public const int InBattlePerformance = 3;
     public const int InBattleEnd = 4;
     public const int EventPriority = -1;
+    public const string KillCountSound = "se_battle_toubatsu_count";
+    public const string LastBossKilledSound = "se_battle_gekiha";
     public const string NoPrefabMessage = "Not found performance prefab. ";
     public const string NoParameterMessage = "Not found parameter file. ";
 
@@ -202,13 +204,13 @@ public sealed partial class BattlePerformer
     // ---- Lines and sound.
     public void ShowEventLineMessage(GameEvent.GameEventType gameEvent, int gameEventValue)
     {
-        PlaySe("se_battle_toubatsu_count");
+        PlaySe(KillCountSound);
         UIEventManager.Instance?.Add(new BattleLineMessageEvent(gameEvent, gameEventValue), EventPriority);
     }
 
     public void ShowEventLineText(string text)
     {
-        PlaySe("se_battle_toubatsu_count");
+        PlaySe(KillCountSound);
         UIEventManager.Instance?.Add(new BattleLineTextEvent(text), EventPriority);
     }
 

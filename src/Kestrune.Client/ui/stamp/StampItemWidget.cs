@@ -43,6 +43,13 @@ public class StampItemWidget : Widget
 
     public bool IsAnimating => IsRunning(stampTween) || IsRunning(alphaTween);
 
+    /// <summary>The bundle of the sheet a stamp's picture comes from: "default" for the default stamps, else the unnamed sheet.</summary>
+    public static string GetSheetAssetBundlePath(Kestrune.Master.Stamp.Element row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return UIUtility.GetStampAssetBundlePath(row.isDefault == 1 ? "default" : string.Empty);
+    }
+
     /// <summary>Shows one stamp; without a stamp image or a master row nothing changes.</summary>
     public void Init(int masterStampId, Action<int>? onTapStamp)
     {
@@ -58,7 +65,7 @@ public class StampItemWidget : Widget
         }
 
         stamp.imageName = null;
-        stamp.LoadAssetBundleImage(row.icon ?? string.Empty, UIUtility.GetStampAssetBundlePath(row.isDefault == 1 ? "default" : string.Empty), () => stamp.Enabled = true);
+        stamp.LoadAssetBundleImage(row.icon ?? string.Empty, GetSheetAssetBundlePath(row), () => stamp.Enabled = true);
         if (label is not null)
         {
             label.Text = row.icon ?? string.Empty;

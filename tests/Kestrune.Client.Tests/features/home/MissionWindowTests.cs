@@ -4,6 +4,7 @@ using Kestrune.Features.Home;
 using Kestrune.Features.Shop;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Mission = Kestrune.GameData.Mission;
@@ -90,6 +91,26 @@ public sealed class MissionWindowTests : IDisposable
         var expireAt = secondsLeft == 0 ? 0 : Now + secondsLeft;
 
         Assert.Equal(shown, UIMissionListItem.ShouldDisplayRemainingDays(Now, expireAt));
+    }
+
+    [Fact]
+    public void AMissingDaysParameterTakesTheDefaultWithoutAWarning()
+    {
+        tables.Load<MasterParameter>(new { id = "player_rank_max", value = "10", type = "int" });
+        var warnings = new List<string>();
+        void OnWarning(string message, string trace) => warnings.Add(message);
+        Debug.onWarningLog += OnWarning;
+        try
+        {
+            Assert.True(UIMissionListItem.ShouldDisplayRemainingDays(Now, Now + (199 * 86400)));
+            Debug.Drain();
+        }
+        finally
+        {
+            Debug.onWarningLog -= OnWarning;
+        }
+
+        Assert.True(warnings.Count == 0, string.Join("\n", warnings));
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using Kestrune.Field;
 using Kestrune.Field.Models;
 using Kestrune.Field.Performance;
 using Kestrune.Master;
+using Kestrune.Support;
 using Kestrune.UI.Layers;
 using static Kestrune.Battle.KestrunePlugin;
 
@@ -340,6 +341,31 @@ public sealed class BattlePerformerTests : IDisposable
         w.Performer().Play(0, 0, new GameEventObject(301, value1, 0));
 
         Assert.Equal(result, w.Info.dominationResult);
+    }
+
+    // The simulation reports a killed officer by its asset type (23 character, 27 humanoid), which is no asset id.
+    [Theory]
+    [InlineData(23)]
+    [InlineData(27)]
+    [InlineData(30)]
+    public void AKilledOfficerIsToldByItsAssetTypeWithoutLookingTheTypeUpAsAnAsset(int assetType)
+    {
+        var performer = World(Kind.Normal).Performer();
+        Debug.Drain();
+        var errors = new List<string>();
+        void OnError(string message, string trace) => errors.Add(message);
+        Debug.onErrorLog += OnError;
+        try
+        {
+            performer.Play(0, 0, new GameEventObject((int)GameEvent.GameEventType.EnemyOfficerKilled, assetType, 7));
+            Debug.Drain();
+        }
+        finally
+        {
+            Debug.onErrorLog -= OnError;
+        }
+
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     [Fact]

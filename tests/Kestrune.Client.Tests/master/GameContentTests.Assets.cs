@@ -1,0 +1,326 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Kestrune.Assets;
+using Kestrune.Battle;
+using Kestrune.Content.SpriteMeshes;
+using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Core;
+using Kestrune.Features.Tutorial;
+using Kestrune.Field;
+using Kestrune.Field.Effects;
+using Kestrune.Master;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.UI.Stamp;
+using SoundAsset = Kestrune.Sound.Sound;
+
+namespace Kestrune.Client.Tests.Master;
+
+/// <summary>
+/// The assets the rows and the client name, followed through the client's own naming rules into the packed
+/// bundles: the effects and sounds of the attacks and their motions, the soldiers' attack effects, the pooled
+/// effects of the asset information, the sounds the client names, and the bundles the screens load.
+/// </summary>
+public sealed partial class GameContentTests
+{
+    private static readonly Regex SoundName = new("^(bgm|me|se|voice)(_[a-z0-9]+){2,}$", RegexOptions.CultureInvariant);
+    private static readonly Regex EffectName = new("^eff(_[a-z0-9]+){2,}$", RegexOptions.CultureInvariant);
+
+    private readonly Dictionary<string, Bundle?> opened = new(StringComparer.Ordinal);
+
+    private void CheckAssetReferences(string content)
+    {
+        SoundUtility.Assets = new PackedSounds(Open);
+        CheckAttackEffects();
+        CheckMotionEvents(content);
+        CheckSoldierEffects();
+        CheckPooledEffects();
+        CheckNamedSounds();
+        CheckNamedEffects();
+        CheckScreenBundles();
+    }
+
+    private void CheckAttackEffects()
+    {
+        foreach (var skill in MasterCharacterActiveSkill.GetAll()!.Values)
+        {
+            AttackEffect("CharacterActiveSkill", skill.id, skill.effectId, EffectUtility.GetSkillAssetName, SoundUtility.GetSkillAssetNameByEffectId);
+        }
+
+        foreach (var attack in MasterCharacterSpecialAttack.GetAll()!.Values)
+        {
+            AttackEffect("CharacterSpecialAttack", attack.id, attack.effectId, EffectUtility.GetSpecialAssetName, SoundUtility.GetSpAttackAssetNameByEffectId);
+        }
+
+        foreach (var attack in MasterCharacterChargeAttack.GetAll()!.Values)
+        {
+            AttackEffect("CharacterChargeAttack", attack.id, attack.effectId, EffectUtility.GetChargeAssetName, null);
+        }
+    }
+
+    private void AttackEffect(string table, int id, int effectId, Func<int, string> effect, Func<int, string>? sound)
+    {
+        var where = Describe(table, id, "effectId");
+        if (effectId <= 0)
+        {
+            missing.Add(where + " is zero, so its motion has no effect to play");
+            return;
+        }
+
+        Effect(where, effect(effectId));
+        if (sound is not null)
+        {
+            Sound(where, sound(effectId));
+        }
+    }
+
+    // The motions' event texts ("EF:eff_special_%/SE:se_x"), each "%" taken with the ids of every row of its kind
+    // as the effect player takes them when the motion plays.
+    private void CheckMotionEvents(string content)
+    {
+        var player = new SceneObject("MotionEffects").AddComponent<EffectPlayer>();
+        var ids = MasterCharacterActiveSkill.GetAll()!.Values.Select(r => ("CharacterActiveSkill " + r.id, (Action)(() => player.SetSkillEffectId(r.effectId))))
+            .Concat(MasterCharacterSpecialAttack.GetAll()!.Values.Select(r => ("CharacterSpecialAttack " + r.id, (Action)(() => player.SetSpecialAttackEffectId(r.effectId)))))
+            .Concat(MasterCharacterChargeAttack.GetAll()!.Values.Select(r => ("CharacterChargeAttack " + r.id, (Action)(() => player.SetChargeEffectId(r.effectId)))))
+            .ToList();
+        using var models = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "models", "models.json")));
+        foreach (var set in models.RootElement.GetProperty("motionEvents").EnumerateObject())
+        {
+            foreach (var motionEvent in set.Value.EnumerateArray())
+            {
+                if (!motionEvent.TryGetProperty("argument", out var argument))
+                {
+                    continue;
+                }
+
+                var where = set.Name + " motion " + motionEvent.GetProperty("motion").GetString();
+                foreach (var entry in argument.GetString()!.Split('/'))
+                {
+                    var pieces = entry.Split(':');
+                    var code = pieces[0].ToUpperInvariant();
+                    var name = pieces.Length > 1 ? pieces[1] : string.Empty;
+                    if (code == "SE")
+                    {
+                        Sound(where, name);
+                    }
+                    else if (code is "EF" or "TA" && !name.Contains('%', StringComparison.Ordinal))
+                    {
+                        Effect(where, name);
+                    }
+                    else if (code is "EF" or "TA")
+                    {
+                        foreach (var (row, take) in ids)
+                        {
+                            take();
+                            if (player.TryReplaceMetaSymbol(name, out var resolved))
+                            {
+                                Effect(where + " with " + row, resolved);
+                            }
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    // A soldier's attack frame names its effect; only the bundles every battle loads are there for it.
+    private void CheckSoldierEffects()
+    {
+        foreach (var weapon in Enum.GetValues<SpriteWeapon>())
+        {
+            var frameEvent = SpriteMeshBuilder.AttackEvent(weapon);
+            Assert.StartsWith("EF", frameEvent, StringComparison.Ordinal);
+            var name = frameEvent[2..];
+            var bundle = EffectUtility.GetAssetBundlePath(name, "0");
+            Expect(BattleAssetManager.battleCommonAssetBundles.Contains(bundle),
+                "the " + weapon + " soldier's attack effect " + name + " lies in " + bundle + ", which no battle loads");
+            Effect("the " + weapon + " soldier's attack", name);
+        }
+    }
+
+    private void CheckPooledEffects()
+    {
+        var info = AssetInfoMaster.SharedInstance;
+        foreach (var (table, byKey) in new[]
+                 {
+                     ("SkillEffects", info.skillEffects), ("SpecialAttackEffects", info.specialAttackEffects), ("GimmickEffects", info.gimmickEffects),
+                     ("StrongEnemyEffects", info.strongEnemyEffects), ("HugeBossEffects", info.hugeBossEffects),
+                 })
+        {
+            foreach (var (key, entries) in byKey)
+            {
+                entries.ForEach(e => Effect("asset_info " + table + " " + key, e.AssetName));
+            }
+        }
+
+        info.stateEffects.ForEach(e => Effect("asset_info StateEffects", e.AssetName));
+        info.otherEffects.ForEach(e => Effect("asset_info OtherEffects", e.AssetName));
+    }
+
+    private void CheckNamedSounds()
+    {
+        foreach (var sound in MasterSound.GetAll()!.Values)
+        {
+            Sound(Describe("Sound", sound.id, "assetName"), sound.assetName);
+        }
+
+        var hits = new HitManager();
+        hits.CreatePlayAssetNameList();
+        foreach (var sound in hits.playAssetNameList.Values.Select(n => n.soundName).Distinct())
+        {
+            Sound("the hit sounds", sound);
+        }
+
+        foreach (var (where, name) in ClientNames().Where(n => SoundName.IsMatch(n.Name)))
+        {
+            Sound(where, name);
+        }
+    }
+
+    // The sprite effects ("eff_common_") come in the sprite-mesh archives, not as effect templates.
+    private void CheckNamedEffects()
+    {
+        foreach (var (where, name) in ClientNames().Where(n => EffectName.IsMatch(n.Name) && !EffectUtility.IsFTMeshEffect(n.Name)))
+        {
+            Effect(where, name);
+        }
+    }
+
+    private void CheckScreenBundles()
+    {
+        foreach (var bundle in BattleScene.PreloadBundles)
+        {
+            Listed("the battle scene's preload", bundle);
+        }
+
+        Sprite("the stamp cloud", StampItemWidget.CloudBundle, StampItemWidget.CloudSprite);
+        foreach (var stamp in MasterStamp.GetAll()!.Values)
+        {
+            Sprite(Describe("Stamp", stamp.id, "icon"), StampItemWidget.GetSheetAssetBundlePath(stamp), stamp.icon);
+        }
+
+        var loading = new SceneObject("Loading").AddComponent<LoadingController>();
+        foreach (var tips in MasterTips.GetAll()!.Values.Where(t => t.tipId != 0 && t.assetbundleId != 0))
+        {
+            Listed(Describe("Tips", tips.id, "assetbundleId") + " in a tutorial", TutorialTipsEvent.TipsBundle(tips.assetbundleId));
+            LoadingPicture(loading, Describe("Tips", tips.id, "assetbundleId") + " on the loading screen", new LoadingController.LoadingData(LoadingTips.Type.Tips, 0f) { tipsMaster = tips });
+        }
+
+        foreach (var row in MasterLoadingTips.GetAll()!.Values.Where(r => r.type == LoadingTips.Type.Extra))
+        {
+            LoadingPicture(loading, Describe("LoadingTips", row.id, "assetId"), new LoadingController.LoadingData(LoadingTips.Type.Extra, 0f) { loadingTipsMater = row });
+        }
+    }
+
+    private void LoadingPicture(LoadingController loading, string where, LoadingController.LoadingData entry)
+    {
+        if (loading.Describe(entry) is { } shown)
+        {
+            Sprite(where, shown.BundlePath, shown.ImageName);
+        }
+    }
+
+    // Every string the client's code keeps in a field: the names it plays and shows by.
+    private static IEnumerable<(string Where, string Name)> ClientNames()
+    {
+        const BindingFlags Fields = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var type in typeof(MasterManager).Assembly.GetTypes().Where(t => !t.ContainsGenericParameters))
+        {
+            foreach (var field in type.GetFields(Fields).Where(f => f.IsLiteral || f.IsInitOnly))
+            {
+                var where = type.Name + "." + field.Name;
+                var value = field.IsLiteral ? field.GetRawConstantValue() : field.GetValue(null);
+                switch (value)
+                {
+                    case string name:
+                        yield return (where, name);
+                        break;
+                    case IEnumerable<string> names:
+                        foreach (var name in names)
+                        {
+                            yield return (where, name);
+                        }
+
+                        break;
+                }
+            }
+        }
+    }
+
+    private void Effect(string where, string name)
+    {
+        var bundle = EffectUtility.GetAssetBundlePath(name, "0");
+        if (Open(bundle) is not { } found)
+        {
+            missing.Add(where + " names the effect " + name + ", whose bundle " + bundle + " is not in the bundle list");
+            return;
+        }
+
+        foreach (var asset in new[] { name, name + EffectUtility.PARAMETER_PREFIX })
+        {
+            Expect(found.Contains(asset), where + " names the effect " + name + ", but " + bundle + " holds no " + asset);
+        }
+    }
+
+    private void Sound(string where, string name)
+    {
+        var bundle = SoundUtility.GetAssetBundleName(name);
+        if (SoundAsset.CreateSoundParameter(name) is null)
+        {
+            missing.Add(where + " names the sound " + name + ", which has no sound parameter file (bundle " + bundle + ")");
+            return;
+        }
+
+        Expect(SoundAsset.CreateAudioSource(name, SoundUtility.IsBGMAssetName(name), SoundUtility.IsCharacterHomeVoiceAssetName(name), SoundUtility.IsCharacterBattleVoiceAssetName(name)) is not null,
+            where + " names the sound " + name + ", which has no audio clip (bundle " + bundle + ")");
+    }
+
+    private void Listed(string where, string bundle) =>
+        Expect(AssetLoader.Instance!.ExistThisAssetBundle(bundle), where + " names the bundle " + bundle + ", which is not in the bundle list");
+
+    private void Sprite(string where, string bundle, string sprite)
+    {
+        if (Open(bundle) is not { } found)
+        {
+            missing.Add(where + " names the bundle " + bundle + ", which is not in the bundle list");
+            return;
+        }
+
+        Expect(found.LoadAssetWithSubAssets(sprite).OfType<BundleSprite>().Any(s => s.Name == sprite), where + " names the picture " + sprite + ", which " + bundle + " does not hold");
+    }
+
+    // A bundle the client's bundle list names, opened from the packed content; null when the list lacks it.
+    private Bundle? Open(string bundle)
+    {
+        if (!opened.TryGetValue(bundle, out var found))
+        {
+            found = AssetLoader.Instance!.ExistThisAssetBundle(bundle) && Packed.Value.TryGetValue(BundleRoot + bundle, out var bytes)
+                ? Bundle.Open(bytes, bundle)
+                : null;
+            opened[bundle] = found;
+        }
+
+        return found;
+    }
+
+    /// <summary>The sound code's view of the packed bundles, each as if loaded.</summary>
+    private sealed class PackedSounds(Func<string, Bundle?> open) : ISoundAssetLoader
+    {
+        public bool Exists => true;
+
+        public BundleObject? GetLoadedAsset(string bundleName, string assetName) => open(bundleName)?.LoadAsset(assetName);
+
+        public void LoadAsset(string bundleName, string assetName)
+        {
+        }
+
+        public void ReleaseSoundsAssetBundle(string bundleName)
+        {
+        }
+
+        public void ReleaseSoundsAssetBundles(ISet<string> ignoreAssetBundleNames)
+        {
+        }
+    }
+}
