@@ -228,26 +228,24 @@ internal sealed class QuestBattleRig
         }, "the stage list does not show the episode", 20);
     }
 
-    /// <summary>Plays the battle on the keys, a frame per step, to its end; fails when it outlasts its time limit.</summary>
-    public static void PlayToTheEnd(BattleScene scene, KeyboardBattlePlayer player, int timeLimitSeconds, Action step)
+    /// <summary>Plays the battle on the keys to its end, the frames at the pace of real time as a player's are (the
+    /// client's requests time out on the game clock); fails when it outlasts its time limit.</summary>
+    public void PlayToTheEnd(BattleScene scene, KeyboardBattlePlayer player, int timeLimitSeconds)
     {
-        // The engine draws 60 frames a second; the time limit, the start and the finish performances fit in the margin.
-        var frames = (timeLimitSeconds + 30) * 60;
         try
         {
-            while (!scene.battleDone && frames-- > 0)
+            // The start and the finish performances fit in the margin.
+            Until(() =>
             {
                 CloseTheTips();
                 player.Step(scene);
-                step();
-            }
+                return scene.battleDone;
+            }, "the battle did not end in its time limit: kills " + scene.status.killCount, timeLimitSeconds + 30);
         }
         finally
         {
             player.Release();
         }
-
-        Assert.True(scene.battleDone, "the battle did not end in its time limit: kills " + scene.status.killCount);
     }
 
     /// <summary>The log lines that say an asset, a master row or a bundle the game asked for is not there.</summary>

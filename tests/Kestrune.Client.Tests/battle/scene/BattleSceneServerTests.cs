@@ -179,12 +179,10 @@ public sealed class BattleSceneServerTests : IDisposable
         var quest = MasterQuest.Get(scene.battleInfo!.masterQuestId)!;
 
         var player = new KeyboardBattlePlayer(world.World.Injector);
-        QuestBattleRig.PlayToTheEnd(scene, player, quest.timeLimit, () => world.World.Engine.Step());
+        rig.PlayToTheEnd(scene, player, quest.timeLimit);
         Assert.True(scene.status.DidWin, "the battle was lost: kills " + scene.status.killCount);
         Assert.True(player.Attacks > 0 && player.MovingFrames > 0);
         Assert.InRange(scene.status.frame / 30.0, 1.0, quest.timeLimit);
-        // The battle ran on the virtual clock faster than real time; the server checks the finish against its own clock.
-        world.Server.Clock.Freeze(world.Server.Clock.Now.AddSeconds((scene.status.frame / 30.0) + 10));
 
         Until(() => scene.isFinishBattleResultCommunication, "no finish answer", 60);
         Assert.Equal(0, scene.serverResult!.error);
