@@ -154,21 +154,8 @@ internal sealed class QuestBattleRig
         Func<HelperListController, bool>? chooseHelper = null, Action<BattleDeckSelectController>? atDeckCheck = null)
     {
         var overlay = (QuestMapController)UIManager.instance.GetView(QuestMapController.ViewName)!;
-        var chapterMap = (Kestrune.Features.Quest.Map.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName)!;
-        Until(() => chapterMap.mapSymbols.Values.Any(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId && s.plateItem?.button is not null), "the chapter has no plate", 20);
-        // The plate is tapped on its name, where the player sees it, through the engine's input: the button's area
-        // has to reach up there from the symbol's foot, where the map puts it.
-        var plate = chapterMap.mapSymbols.Values.First(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId).plateItem!;
-        Until(() => UIManager.instance.GetView(Kestrune.UI.Layers.UnderCommunicationController.ViewName) is not { SceneObject.ActiveInHierarchy: true }, "the map kept waiting", 20);
-        var settled = 0;
-        Until(() => ++settled > 40, "the map did not settle", 20);
-        var name = ((Kestrune.Engine.UI.RectTransform)plate.stageName!.Transform).ScreenRect;
-        input.Tap(new System.Numerics.Vector2(name.X + (name.Width / 2), name.Y + (name.Height / 2)));
-        var title = MasterText.Localize(episode.episodeTitle);
-        SingleQuestUnitWidget? Row() => overlay.stageList?.listContainer?.Children
-            .Select(c => c.SceneObject.GetComponent<SingleQuestUnitWidget>())
-            .FirstOrDefault(r => r?.questTitle?.Text.EndsWith(title, StringComparison.Ordinal) ?? false);
-        Until(() => Row() is not null, "the stage list does not show the episode", 20);
+        ShowTheStageList(episode);
+        SingleQuestUnitWidget? Row() => EpisodeRow(episode);
         Row()!.questInfo!.button!.onUpAction!();
         Until(() => overlay.stageDetail is { SceneObject.ActiveInHierarchy: true }, "no stage detail", 20);
         overlay.stageDetail!.goBattle!.button!.onUpAction!();
@@ -209,6 +196,83 @@ internal sealed class QuestBattleRig
             return Manager.currentScene is BattleScene { battleEngine: not null };
         }, "no battle scene", 60);
         return (BattleScene)Manager.currentScene!;
+    }
+
+    /// <summary>Taps the chapter's plate on the quest map until its stage list shows the episode's row; back from a
+    /// won battle, the rewards of the cleared episode are closed first.</summary>
+    public void ShowTheStageList(StoryEpisode.Element episode)
+    {
+        var chapterMap = (Kestrune.Features.Quest.Map.QuestMap3DController)UIManager.instance.GetView(Kestrune.Features.Quest.Map.QuestMap3DController.ViewName)!;
+        Until(() => chapterMap.mapSymbols.Values.Any(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId && s.plateItem?.button is not null), "the chapter has no plate", 20);
+        // The plate is tapped on its name, where the player sees it, through the engine's input: the button's area
+        // has to reach up there from the symbol's foot, where the map puts it.
+        var plate = chapterMap.mapSymbols.Values.First(s => s.chapter?.masterStoryChapter.id == episode.masterStoryChapterId).plateItem!;
+        Until(() => UIManager.instance.GetView(Kestrune.UI.Layers.UnderCommunicationController.ViewName) is not { SceneObject.ActiveInHierarchy: true }, "the map kept waiting", 20);
+        var settled = 0;
+        Until(() => ++settled > 40, "the map did not settle", 20);
+        SingleQuestUnitWidget? Row() => EpisodeRow(episode);
+        var frames = 0;
+        Until(() =>
+        {
+            if (Row() is not null)
+            {
+                return true;
+            }
+
+            if (frames++ % 120 != 0)
+            {
+                return false;
+            }
+
+            // The rewards of the cleared episode come as popups ahead of the map.
+            if (UIManager.instance.ViewControllerList.Values.OfType<PopupController>().FirstOrDefault(p => EngineObject.Exists(p.SceneObject) && p.SceneObject.ActiveInHierarchy) is { } popup)
+            {
+                popup.TapOk();
+            }
+            else
+            {
+                var name = ((Kestrune.Engine.UI.RectTransform)plate.stageName!.Transform).ScreenRect;
+                input.Tap(new System.Numerics.Vector2(name.X + (name.Width / 2), name.Y + (name.Height / 2)));
+            }
+
+            return false;
+        }, "the stage list does not show the episode", 20);
+    }
+
+    /// <summary>Plays the battle on the keys to its end, the frames at the pace of real time as a player's are (the
+    /// client's requests time out on the game clock); fails when it outlasts its time limit.</summary>
+    public void PlayToTheEnd(BattleScene scene, KeyboardBattlePlayer player, int timeLimitSeconds)
+    {
+        try
+        {
+            // The start and the finish performances fit in the margin.
+            Until(() =>
+            {
+                CloseTheTips();
+                player.Step(scene);
+                return scene.battleDone;
+            }, "the battle did not end in its time limit: kills " + scene.status.killCount, timeLimitSeconds + 30);
+        }
+        finally
+        {
+            player.Release();
+        }
+    }
+
+    /// <summary>The log lines that say an asset, a master row or a bundle the game asked for is not there.</summary>
+    public static IEnumerable<string> MissingAssetLines(IEnumerable<string> lines) =>
+        lines.Where(l => MissingAssetMarks.Any(m => l.Contains(m, StringComparison.OrdinalIgnoreCase))).Distinct();
+
+    private static readonly string[] MissingAssetMarks = ["not found", "Cannot find", "no asset bundle info", "Data Not Found", "may not be loaded"];
+
+    /// <summary>The row of the quest map's stage list that shows the episode, while the list is up.</summary>
+    public static SingleQuestUnitWidget? EpisodeRow(StoryEpisode.Element episode)
+    {
+        var overlay = (QuestMapController?)UIManager.instance.GetView(QuestMapController.ViewName);
+        var title = MasterText.Localize(episode.episodeTitle);
+        return overlay?.stageList?.listContainer?.Children
+            .Select(c => c.SceneObject.GetComponent<SingleQuestUnitWidget>())
+            .FirstOrDefault(r => r is { SceneObject.ActiveInHierarchy: true } && (r.questTitle?.Text.EndsWith(title, StringComparison.Ordinal) ?? false));
     }
 
     /// <summary>The entry of the battle up to its end, noting whether the loading screen was up meanwhile.</summary>

@@ -18,6 +18,7 @@ namespace Kestrune.Field;
 public static class Stage
 {
     public const string PerformanceStageTag = "PerformanceStage";
+    public const string PerformanceStageStandInName = "PerformanceStage";
     public const string AssetNamePrefix = "map_";
     public const string StageSuffix = "_stage";
     public const string AssetsSuffix = "_assets";
@@ -117,7 +118,19 @@ public static class Stage
     /// <summary>Starts loading the scene stageName + "_" + time; its loader queue id, -1 when it cannot start.</summary>
     public static int Create(string stageName, int time) => LoadScene(GetSceneName(stageName, time));
 
-    public static int CreatePerformanceStage(string stageName, int time) => LoadScene(GetSceneName(GetPerformanceStageName(stageName), time));
+    /// <summary>Starts loading the scene of the opening and victory films; its loader queue id, -1 when it cannot start.</summary>
+    public static int CreatePerformanceStage(string stageName, int time)
+    {
+        var id = LoadScene(GetSceneName(GetPerformanceStageName(stageName), time));
+        // Without a scene of its own the films play on the generated stage: an empty root at the origin, tagged as
+        // that scene's root, holds them and goes with PerformanceStageDestroy.
+        if (id < 0 && GameEngine.HasCurrent && GameEngine.Current.FindWithTag(PerformanceStageTag) is null)
+        {
+            _ = new SceneObject(PerformanceStageStandInName) { Tag = PerformanceStageTag };
+        }
+
+        return id;
+    }
 
     public static void StageDestroy()
     {

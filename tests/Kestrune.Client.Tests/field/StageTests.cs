@@ -116,6 +116,20 @@ public sealed class StageTests : IDisposable
         Assert.False(Kestrune.Engine.Core.EngineObject.Exists(background));
     }
 
+    // A stage without a performance scene still gives the films their tagged root, once, and the teardown takes it.
+    [Fact]
+    public void AStageWithoutAPerformanceSceneGetsOneTaggedRootForItsFilmsThatTheTeardownRemoves()
+    {
+        Assert.Equal(-1, Stage.CreatePerformanceStage("map_001_0", 0));
+        Assert.Equal(-1, Stage.CreatePerformanceStage("map_001_0", 0));
+
+        var root = Assert.Single(Kestrune.Engine.Core.GameEngine.Current.FindObjectsWithTag(Stage.PerformanceStageTag));
+        Assert.Null(root.Transform.Parent);
+
+        Stage.PerformanceStageDestroy();
+        Assert.False(Kestrune.Engine.Core.EngineObject.Exists(root));
+    }
+
     private static BattleInfo Info()
     {
         var info = new BattleInfo();

@@ -42,6 +42,10 @@ public sealed class QuestBattleWindowTests
 
         Assert.True(run.SawLoading, "no loading screen");
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, run.Entry);
+        // The first quest is an extermination with a time limit: the banner says so, in letters drawn over the field.
+        Assert.Equal("Defeat every enemy before time runs out", run.BannerText);
+        var banner = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.BannerShot)));
+        Assert.True(banner.Find(Inset(run.BannerRect), c => c.R > 200 && c.G > 200 && c.B > 200).Count > 50, $"no banner text drawn at {run.BannerRect}");
         Assert.True(run.Won, "the battle was not won");
         Assert.True(run.Moves > 0 && run.Attacks > 0, $"the keys did not play: {run.Moves} moving frames, {run.Attacks} blows");
         Assert.Equal(nameof(BattleLauncher.RequestPveFinish), run.FinishCommand);
@@ -174,11 +178,16 @@ public sealed class QuestBattleWindowTests
         var sawLoading = rig.WaitForTheEntry(scene);
         var entry = scene.entryOutcome;
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, entry);
+        // The win condition comes up as a banner before the HUD takes the keys.
+        Kestrune.Battle.Hud.BattleMissionStartController? banner = null;
+        rig.Until(() => (banner = UIManager.instance.GetView(Kestrune.Battle.Hud.BattleMissionStartController.ViewName) as Kestrune.Battle.Hud.BattleMissionStartController) is { battleMissionStart.didShowIdleEnd: false }
+            && banner.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>() is { Alpha: >= 1f } && banner.battleMissionStart.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>() is null or { Alpha: >= 1f }, "no win condition banner", 120);
+        var bannerText = banner!.battleMissionStart!.missionTextValue!;
+        var bannerRect = ((Kestrune.Engine.UI.RectTransform)bannerText.Transform).ScreenRect;
+        var bannerShot = Save(artifacts, "quest-battle-banner.png", capture());
         rig.Until(() => scene.battleBegin, "the battle did not begin");
         // No clock is frozen: the frames keep to the real time spent, so the server's check that the battle could have
-        // run its frames holds as it does for a player.
-        // Blows ten times as hard and no damage taken keep the battle short; the keys still have to reach every enemy.
-        scene.battleEngine!.SetDebugOption(KestrunePlugin.DebugOption.Attack10 | KestrunePlugin.DebugOption.Invincible | KestrunePlugin.DebugOption.TargetAssistEnabled);
+        // run its frames holds as it does for a player. No debug option helps: the keys win at the player's own strength.
         play(scene);
 
         var tips = new TipsCloser(input);
@@ -233,7 +242,10 @@ public sealed class QuestBattleWindowTests
             scene.serverResult.result!.exp.ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
             tips.Taps,
             mapShot,
-            backShot);
+            backShot,
+            bannerText.Text,
+            bannerShot,
+            bannerRect);
     }
 
     // The game-service stand-in on the local server, and the player it signs in.
@@ -292,7 +304,10 @@ public sealed class QuestBattleWindowTests
         string ExpectedScore,
         int TipsTaps,
         string MapShot,
-        string BackShot);
+        string BackShot,
+        string BannerText,
+        string BannerShot,
+        RectF BannerRect);
 
     /// <summary>The tips window's OK, tapped where it is drawn once the window has come up (every half second while it stays).</summary>
     private sealed class TipsCloser(InputInjector input)

@@ -161,6 +161,60 @@ public sealed class BattleSceneServerTests : IDisposable
         Assert.DoesNotContain(log.Messages(Kestrune.Engine.Logging.LogLevel.Error), m => m.Contains("OnDestroy", StringComparison.Ordinal) || m.Contains("Exception", StringComparison.Ordinal));
     }
 
+    // A fresh player's first quest, played on the battle keys alone with no debug option, is won in its time limit;
+    // the result pays its coins and experience, and the quest map marks the episode cleared. Nothing it loads is missing.
+    [Fact]
+    public void TheFirstQuestIsWonOnTheKeysByAFreshPlayerAndMarkedClearedOnTheMap()
+    {
+        var before = ServerRows();
+        rig.OpenQuestMap();
+        var offered = NextStoryEpisode();
+        Assert.Equal(10101, offered.masterQuestId);
+        WalkTheQuestMapToTheBattle(offered);
+        var scene = (BattleScene)Manager.currentScene!;
+        scene.battleEngine!.MainUserId = () => xuid;
+        rig.WaitForTheEntry(scene);
+        Until(() => scene.battleBegin, "the battle did not begin");
+        Assert.Equal((uint)KestrunePlugin.DebugOption.None, KestrunePlugin.Library.VQ_GetDebugOption() & ~(uint)KestrunePlugin.DebugOption.TargetAssistEnabled);
+        var quest = MasterQuest.Get(scene.battleInfo!.masterQuestId)!;
+
+        var player = new KeyboardBattlePlayer(world.World.Injector);
+        rig.PlayToTheEnd(scene, player, quest.timeLimit);
+        Assert.True(scene.status.DidWin, "the battle was lost: kills " + scene.status.killCount);
+        Assert.True(player.Attacks > 0 && player.MovingFrames > 0);
+        Assert.InRange(scene.status.frame / 30.0, 1.0, quest.timeLimit);
+
+        Until(() => scene.isFinishBattleResultCommunication, "no finish answer", 60);
+        Assert.Equal(0, scene.serverResult!.error);
+        BattleResultController? result = null;
+        Until(() => (result = UIManager.instance.GetView(BattleResultController.ViewName) as BattleResultController) is { resultScore: { IsFillingGauge: false, SceneObject.ActiveInHierarchy: true } score }
+            && score.next?.button is { Interactable: true }, "no score page", 120);
+        Assert.Equal(scene.serverResult.result!.exp.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), result!.resultScore!.scoreValue!.Text);
+        // The rewards page counts the coins the server paid up to their sum before the player goes on.
+        var coins = quest.totalSc.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        Until(() =>
+        {
+            if (result.pages is BattleResultPages { Rewards: { SceneObject.ActiveInHierarchy: true, scValue: { } sc } })
+            {
+                return sc.Text == coins;
+            }
+
+            PressThroughTheRewards();
+            return false;
+        }, "the rewards page did not show the coins " + coins, 120);
+        Until(() => PressThroughTheRewards() && Manager.currentScene is QuestMapScene && !Manager.IsChanging, "the battle was not left", 120);
+
+        Assert.Equal((before.Sc + quest.totalSc, before.Exp + quest.totalExp), ServerRows());
+        Assert.Equal(ServerRows(), ModelRows());
+        Assert.True(StoryUtility.Instance.GetAllEpisode().Single(e => e.masterStoryEpisode.id == offered.id).IsDone());
+        rig.ShowTheStageList(offered);
+        var row = QuestBattleRig.EpisodeRow(offered)!;
+        Assert.True(row.stageClearBadge is { SceneObject.ActiveInHierarchy: true } || row.stageCompeteBadge is { SceneObject.ActiveInHierarchy: true }, "no cleared mark on the episode's row");
+        Assert.Empty(popups);
+        var missing = QuestBattleRig.MissingAssetLines(log.Entries.Select(e => e.Message)).ToList();
+        Assert.True(missing.Count == 0, "missing assets:\n" + string.Join("\n", missing));
+    }
+
     // A tips page due at the start is queued, forced, for the battle and holds the presentation until it is done;
     // one not due, or one the deck gives no reason for, queues nothing.
     [Theory]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Engine.Input;
 
-namespace Kestrune.Engine.Raylib.Tests.Window;
+namespace Kestrune.Tests.Shared;
 
 /// <summary>
 /// Plays a battle on the desktop's battle keys as a player looking at the field would: the move keys held towards
