@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Storage;
@@ -99,9 +100,17 @@ public static class PlayerLoginBonus
 
         var key = ServerMasterData.Text(row, "masterTextId");
         key = key.Length > 0 ? key : DefaultMessageKey;
-        Pay(tx, xuid, row, "rewardId", key, master, now);
-        return new LoginBonusResponse.Data { progress = ServerMasterData.Int(row, "id"), message = English(master, key) };
+        var text = English(master, key);
+        Pay(tx, xuid, row, "rewardId", WithDay(text, ServerMasterData.Int(row, "requirement")), master, now);
+        return new LoginBonusResponse.Data { progress = ServerMasterData.Int(row, "id"), message = text };
     }
+
+    /// <summary>
+    /// A board's text with its day number in place of "{0}": the present box shows a present's message as it
+    /// stands, so the present carries the finished sentence, while the answer keeps the format for the screen.
+    /// </summary>
+    private static string WithDay(string text, int day) =>
+        text.Replace("{0}", day.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     /// <summary>
     /// The English text of a text key, which the answer's "message" carries: the client shows it with the day in

@@ -67,25 +67,33 @@ public sealed class LoginBonusEndpointTests
     }
 
     [Fact]
-    public async Task The_answer_carries_each_board_s_text_in_English_and_the_present_keeps_its_key()
+    public async Task The_answer_carries_each_board_s_text_in_English_and_the_present_that_text_with_its_day()
     {
         await using var s = await PlayerSession.StartAsync(directory =>
         {
             AddTables(directory);
             File.WriteAllText(Path.Combine(directory, "Text.json"), new JsonArray(
                 new JsonObject { ["id"] = "login_1", ["japanese"] = "-", ["english"] = "Beginner day {0}!" },
+                new JsonObject { ["id"] = "login_2", ["japanese"] = "-", ["english"] = "Day {0}, once more: {0}." },
                 new JsonObject { ["id"] = "login_bonus_present", ["japanese"] = "-", ["english"] = "A login reward." },
                 new JsonObject { ["id"] = "comeback_1", ["japanese"] = "-", ["english"] = "Welcome back, day {0}." }).ToJsonString());
         });
         At(s, "2026-03-01 03:00:00");
 
         var answer = await s.Call("login/bonus");
+        At(s, "2026-03-02 03:00:00");
+        var second = await s.Call("login/bonus");
 
         // The week's row names a key without a text: it goes out as the key.
         Assert.Equal("Beginner day {0}!", answer["loginBonus"]!["beginner"]!["message"]!.GetValue<string>());
+        Assert.Equal("Day {0}, once more: {0}.", second["loginBonus"]!["beginner"]!["message"]!.GetValue<string>());
         Assert.Equal("login_11", answer["loginBonus"]!["week"]!["message"]!.GetValue<string>());
         var box = (await s.Call("player/present/list", new JsonObject { ["order"] = 1 }))["presents"]!.AsArray();
-        Assert.Contains(box, p => p!["message"]?.GetValue<string>() == "login_1");
+        var messages = box.Select(p => p!["message"]!.GetValue<string>()).ToList();
+        Assert.Contains("Beginner day 1!", messages);
+        Assert.Contains("Day 2, once more: 2.", messages);
+        Assert.Contains("login_11", messages);
+        Assert.DoesNotContain(messages, m => m.Contains("{0}", StringComparison.Ordinal));
     }
 
     [Fact]

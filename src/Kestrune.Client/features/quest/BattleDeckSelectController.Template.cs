@@ -121,6 +121,8 @@ public partial class BattleDeckSelectController
         card.skillRoot = Layer(root, "skillRoot");
         var skill = card.skillRoot.SceneObject;
         card.activeSkillElement = Image(skill, "activeSkillElement", new Vector2(-190, 0), new Vector2(32, 32), Rgba32.White);
+        card.activeSkillElement.imagePath = CommonButtonWidget.SpritePath;
+        card.activeSkillElement.PreserveAspect = true;
         card.charaActiveSkillName = Text(skill, "charaActiveSkillName", new Vector2(10, 0), new Vector2(360, 40), 25, TextAnchor.MiddleLeft);
         card.charaPassiveSkillName = Text(skill, "charaPassiveSkillName", new Vector2(0, -70), new Vector2(400, 90), 20, TextAnchor.UpperLeft);
         card.charaSpecialAttackName = Text(skill, "charaSpecialAttackName", new Vector2(0, -150), new Vector2(400, 40), 20, TextAnchor.MiddleLeft);

@@ -358,7 +358,7 @@ public class CommonButtonWidget : Widget
 
     /// <summary>
     /// The button's template: plate, pressed plate, leading icon, glyph and caption under the tap component, all
-    /// centred. It is built inactive and woken once every reference is set.
+    /// centred, dressed in the look of its type and size. It is built inactive and woken once every reference is set.
     /// </summary>
     public static CommonButtonWidget Create(Transform parent, string name, CommonButtonType type, CommonButtonSize size)
     {
@@ -372,7 +372,7 @@ public class CommonButtonWidget : Widget
         widget.button = tap.SceneObject.AddComponent<UIButton>();
         widget.button.Transition = Kestrune.Engine.UI.Controls.SelectableTransition.None;
         widget.buttonBackground = Centred(tap.SceneObject, "buttonBackground").SceneObject.AddComponent<UIImage>();
-        widget.buttonBackground.Color = UIUtility.NormalButtonColor;
+        widget.buttonBackground.Color = widget.buttonColorDictionary.GetValueOrDefault(type, UIUtility.NormalButtonColor);
         widget.buttonBackgroundPressed = Centred(tap.SceneObject, "buttonBackgroundPressed").SceneObject.AddComponent<UIImage>();
         widget.buttonIcon = Centred(tap.SceneObject, "buttonIcon").SceneObject.AddComponent<UIImage>();
         widget.buttonCloseIcon = Centred(tap.SceneObject, "buttonCloseIcon").SceneObject.AddComponent<UIImage>();
@@ -404,6 +404,9 @@ public class CommonButtonWidget : Widget
         widget.buttonBackgroundPressed.Color = new Rgba32(255, 255, 255, 0);
         widget.buttonIcon.SceneObject.SetActive(false);
         widget.buttonCloseIcon.SceneObject.SetActive(false);
+
+        // Dressed for its type and size before it wakes, so the colour it captures is its type's plate.
+        widget.Initialize();
         root.SetActive(true);
         return widget;
     }

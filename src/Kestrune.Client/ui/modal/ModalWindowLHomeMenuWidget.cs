@@ -52,6 +52,12 @@ public class ModalWindowLHomeMenuWidget : ModalWindowPartWidget
     public SceneObject? batchFriend;
     public UIImage? lockIcon;
 
+    public const string LockPicturePath = "UIImage/Home";
+    public const string LockPicture = "iconLock";
+    public static readonly Vector2 LockSize = new(40, 46);
+    public static readonly Vector2 LockAnchor = new(1f, 1f);
+    public static readonly Vector2 LockPivot = new(0.5f, 0.2f);
+
     private readonly Dictionary<string, SceneObject> lockMarks = new();
 
     // The template's sections, each a row of entries with its English caption.
@@ -107,13 +113,12 @@ public class ModalWindowLHomeMenuWidget : ModalWindowPartWidget
         part.batchMission = Badge(part.openMission!);
         part.batchPresent = Badge(part.openPresentBox!);
         part.batchFriend = Badge(part.openFriend!);
-        var lockRect = UITemplates.AddAnchoredChild(root, "lockIcon", new Vector2(0.5f, 0.5f), new Vector2(236, 86), Vector2.Zero);
-        lockRect.Pivot = new Vector2(0.5f, 0.5f);
+        // The padlock of the home footer, over the entry's top right corner: the caption keeps the middle.
+        var lockRect = UITemplates.AddAnchoredChild(root, "lockIcon", LockAnchor, LockSize, Vector2.Zero);
+        lockRect.Pivot = LockPivot;
         part.lockIcon = lockRect.SceneObject.AddComponent<UIImage>();
-        part.lockIcon.Color = new Rgba32(10, 12, 20, 170);
+        part.lockIcon.SetImageName(LockPicturePath, LockPicture);
         part.lockIcon.RaycastTarget = false;
-        var lockText = ModalWindowTemplates.Label(lockRect.SceneObject, "lockText", new Vector2(0.5f, 0.5f), new Vector2(220, 40), new Vector2(0, -22), 22);
-        lockText.Text = "Locked";
         lockRect.SceneObject.SetActive(false);
         return root;
     }
@@ -132,11 +137,11 @@ public class ModalWindowLHomeMenuWidget : ModalWindowPartWidget
                     continue;
                 }
 
-                mark = Engine.Instantiate(lockIcon.SceneObject, button.Transform, worldPositionStays: false);
+                // The copy keeps the template's anchor and pivot; only its position is reset.
+                mark = Engine.Instantiate(lockIcon.SceneObject, (button.button ?? (Component)button).Transform, worldPositionStays: false);
                 mark.Name = name + LockMarkSuffix;
                 if (mark.Transform is RectTransform rect)
                 {
-                    rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
                     rect.AnchoredPosition = Vector2.Zero;
                 }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Text;
+using Kestrune.Master;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 
@@ -13,6 +14,8 @@ public class ModalWindowLWarningWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLWarning";
     public const string SentAtFormat = "送信日時 {0}";
+    public const string OkLabelKey = "button_label_0001";
+    public const string InquiryLabelKey = "button_label_inquiry";
 
     public UIText? subject;
     public UIText? message;
@@ -60,6 +63,8 @@ public class ModalWindowLWarningWidget : ModalWindowPartWidget
             sentAt.Text = providerMessage is null ? string.Empty : FormatSentAt(providerMessage.sendAt);
         }
 
+        ModalPartKit.SetLabel(ok, MasterText.Localize(OkLabelKey));
+        ModalPartKit.SetLabel(openInquiry, MasterText.Localize(InquiryLabelKey));
         Bind(ok, onClose);
         Bind(openInquiry, onInquiry);
     }

@@ -172,6 +172,26 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1, "elementFireIconXS")]
+    [InlineData(2, "elementWaterIconXS")]
+    [InlineData(3, "elementThunderIconXS")]
+    [InlineData(4, "elementTreeIconXS")]
+    public void TheSkillPagesElementMarkShowsThePictureOfTheElement(int element, string picture)
+    {
+        var card = Open().teamUnitWidget!.charaDeckUnits[1].GetCharacterUnits()[0];
+
+        card.SetCharaElement(element);
+        world.Step();
+
+        var mark = card.activeSkillElement!;
+        Assert.True(mark.Enabled);
+        Assert.Equal(picture, mark.imageName);
+        Assert.NotNull(mark.Sprite);
+        Assert.NotSame(Kestrune.UI.Widgets.UIImage.dummy, mark.Sprite);
+        Assert.Contains(picture, mark.Sprite!.Name, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheHelpersCardShowsItsBadgeWithItsWord()
     {

@@ -184,6 +184,51 @@ public sealed class QuestMapSceneTests : IDisposable
         Assert.Equal(QuestMapScene.State.HelperList, map.CurrentState);
     }
 
+    // Entered from home, the expedition opens its team list under the expedition tips: the first press closes the
+    // tips, and then one press of either the back key or the frame's Back goes home.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FromTheExpeditionOnePressOfTheBackKeyOrTheFramesBackGoesHomeOnceTheTipsAreClosed(bool frameBack)
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        SceneChangeUtility.ChangeExpeditionScene(false);
+        world.RunChange();
+        Steps(30);
+        var map = Map;
+        Assert.Equal(QuestMapScene.State.ExpeditionMakeTeam, map.CurrentState);
+        Assert.Contains("team list", views.Calls);
+
+        PressBackKey();
+        Steps(10);
+        Assert.Same(map, Manager.currentScene);
+        Assert.Equal(2, map.BackActionCount);
+        if (frameBack)
+        {
+            map.CommonFrame!.OnBackButton();
+        }
+        else
+        {
+            PressBackKey();
+        }
+
+        world.RunChange();
+        Assert.IsType<Kestrune.Features.Home.HomeScene>(Manager.currentScene);
+    }
+
+    private void PressBackKey()
+    {
+        // The handler runs in the frame where the key comes up, as the game's own loop calls it.
+        world.World.Injector.TapKey(Kestrune.Engine.Input.KeyCode.Escape);
+        for (var frame = 0; frame < 4 && !world.World.Engine.Input.BackKeyReleased; frame++)
+        {
+            world.World.Step();
+        }
+
+        Assert.True(world.World.Engine.Input.BackKeyReleased);
+        Kestrune.UI.Layers.EscapeKeyHandler.Update();
+    }
+
     [Fact]
     public void TheBackKeyClosesTheStageListThenGoesHome()
     {

@@ -72,6 +72,29 @@ public sealed class CommonButtonWidgetTests : IDisposable
         Assert.Equal(type == CommonButtonType.Info ? string.Empty : "OK", widget.buttonLabel!.Text);
     }
 
+    /// <summary>A button made by the template helper shows its type's look at once, with no set-up call after it.</summary>
+    [Theory]
+    [InlineData(CommonButtonType.Normal, CommonButtonSize.M, "buttonBase", 255, 244, 153, false, true)]
+    [InlineData(CommonButtonType.Sub, CommonButtonSize.S, "buttonBase", 144, 170, 171, false, true)]
+    [InlineData(CommonButtonType.Confirmation, CommonButtonSize.L, "buttonBase", 255, 72, 72, false, true)]
+    [InlineData(CommonButtonType.Close, CommonButtonSize.Close, "buttonBase", 144, 170, 171, true, false)]
+    [InlineData(CommonButtonType.Info, CommonButtonSize.Info, "buttonInfo", 255, 255, 255, false, false)]
+    [InlineData(CommonButtonType.InfoS, CommonButtonSize.Close, "buttonInfo", 255, 255, 255, false, false)]
+    public void AMadeButtonIsDressedForItsTypeAndSize(CommonButtonType type, CommonButtonSize size, string plate, byte r, byte g, byte b, bool glyph, bool caption)
+    {
+        var widget = Create(type, size);
+
+        Assert.Equal(("UIImage/Common", plate), (widget.buttonBackground!.imagePath, widget.buttonBackground.imageName));
+        Assert.NotNull(widget.buttonBackground.Sprite);
+        Assert.Equal(new Rgba32(r, g, b), widget.buttonBackground.Color);
+        Assert.Equal(new Rgba32(r, g, b), widget.normalColor);
+        Assert.Equal(glyph, widget.buttonCloseIcon!.SceneObject.ActiveSelf);
+        Assert.Equal(glyph ? "buttonClose" : null, glyph ? widget.buttonCloseIcon.imageName : null);
+        Assert.True(!glyph || widget.buttonCloseIcon.Sprite is not null, "the close glyph has its picture");
+        Assert.Equal(caption, widget.buttonLabel!.SceneObject.ActiveSelf);
+        Assert.Equal(widget.sizeDictionary[size], Size(widget.button!));
+    }
+
     /// <summary>Every size: the rectangles it gives, and the caption shown in its font size or hidden.</summary>
     [Theory]
     [InlineData(CommonButtonSize.XS, 158, 147, 30, 365, 86)]

@@ -12,6 +12,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.UI.Modal;
@@ -180,6 +181,37 @@ public sealed class HomeMenuTests : IDisposable
         Settle(box);
         Assert.Equal(message, box.Title + "/" + box.Text);
         Assert.Equal(State.Active, menu.animationState);
+    }
+
+    [Theory]
+    [InlineData("openGuild")]
+    [InlineData("openExpedition")]
+    [InlineData("openWeaponEvolve")]
+    [InlineData("openWeaponSale")]
+    [InlineData("openWeaponAwake")]
+    public void ALockMarkIsThePadlockOnItsEntrysCornerClearOfTheCaptionsWords(string entry)
+    {
+        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        Kestrune.Features.Tutorial.TutorialManager.Instance.progressBasic = 1500;
+        var part = ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(OpenMenu())!;
+        world.World.Step();
+        var tap = part.ButtonOf(entry)!.button!;
+        var mark = tap.Transform.GetChild(tap.Transform.ChildCount - 1);
+        var image = mark.SceneObject.GetComponent<UIImage>()!;
+        var caption = part.ButtonOf(entry)!.buttonLabel!;
+        var captionRect = ((Kestrune.Engine.UI.RectTransform)caption.Transform).ScreenRect;
+        var words = new Kestrune.Engine.Rendering.RectF(
+            captionRect.Center.X - (caption.PreferredWidth / 2), captionRect.Center.Y - (caption.PreferredHeight / 2), caption.PreferredWidth, caption.PreferredHeight);
+        var markRect = ((Kestrune.Engine.UI.RectTransform)mark).ScreenRect;
+        var buttonRect = ((Kestrune.Engine.UI.RectTransform)tap.Transform).ScreenRect;
+
+        Assert.True(part.IsLockShown(entry));
+        Assert.Equal(entry + ModalWindowLHomeMenuWidget.LockMarkSuffix, mark.SceneObject.Name);
+        Assert.Equal(("UIImage/Home", "iconLock"), (image.imagePath, image.imageName));
+        Assert.Empty(mark.SceneObject.GetComponentsInChildren<UIText>(includeInactive: true));
+        Assert.True(caption.PreferredWidth > 0, "the caption has words to keep clear of");
+        Assert.True(markRect.Overlaps(buttonRect) && markRect.XMax > buttonRect.XMax, $"{markRect} sits on the corner of {buttonRect}");
+        Assert.False(markRect.Overlaps(words), $"the mark {markRect} covers the words {words}");
     }
 
     [Fact]

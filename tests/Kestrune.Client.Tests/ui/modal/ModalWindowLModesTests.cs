@@ -188,6 +188,8 @@ public sealed class ModalWindowLModesTests : IDisposable
         Assert.False(window.headerWidget!.close!.SceneObject.ActiveSelf);
         Assert.Equal((MasterText.Localize(ModalWindowLModes.WarningTitleKey), "Maintenance", "<b>not bold</b>", "送信日時 2026/1/1 2:0"), (window.Title, part.subject!.Text, part.message!.Text, part.sentAt!.Text));
         Assert.False(part.message.RichText);
+        Assert.Equal((MasterText.Localize(ModalWindowLWarningWidget.OkLabelKey), MasterText.Localize(ModalWindowLWarningWidget.InquiryLabelKey)), (part.ok!.buttonLabel!.Text, part.openInquiry!.buttonLabel!.Text));
+        Assert.NotEqual(string.Empty, part.ok.buttonLabel.Text);
 
         part.openInquiry!.button!.onUpAction!();
         Assert.Equal(State.Active, window.animationState);
