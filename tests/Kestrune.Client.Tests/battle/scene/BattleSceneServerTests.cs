@@ -237,9 +237,7 @@ public sealed class BattleSceneServerTests : IDisposable
 
             return 0;
         });
-        var storyLoaded = false;
-        GameDataManager.Instance!.player!.story.RequestBasicStory(() => storyLoaded = true);
-        Until(() => storyLoaded, "no story answer");
+        rig.LoadHomeAndStory();
         rig.OpenQuestMap();
         var offered = NextStoryEpisode();
         Assert.Equal(questId, offered.masterQuestId);
