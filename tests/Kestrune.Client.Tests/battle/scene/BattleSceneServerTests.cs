@@ -278,9 +278,14 @@ public sealed class BattleSceneServerTests : IDisposable
 
         Assert.True(scene.battleDone, "the battle did not end in its time limit: kills " + scene.status.killCount);
         var own = scene.battleEngine.objectArray!.Take(scene.status.numObjects).First(o => o.id == scene.status.playerCharacterMapObjectId);
-        Assert.True(scene.status.DidWin, "the battle was lost at " + (scene.status.frame / 30) + " s: kills " + scene.status.killCount + ", hp " + own.hp);
+        var side = own.team & 0xFF;
+        var strongest = scene.battleEngine.objectArray!.Take(scene.status.numObjects).Where(o => o.id >= 0 && (o.team & 0xFF) != side && (o.team & 0xFF) != (int)KestrunePlugin.Team.Neutral)
+            .OrderByDescending(o => o.maxHp).FirstOrDefault();
+        Assert.True(scene.status.DidWin, "the battle was lost at " + (scene.status.frame / 30) + " s: kills " + scene.status.killCount + ", the strongest enemy left at " + strongest.hp + "/" + strongest.maxHp);
         Assert.InRange(scene.status.frame / 30.0, 1.0, quest.timeLimit);
-        Console.WriteLine($"quest {questId} won in {scene.status.frame / 30} s of {quest.timeLimit}, hp {own.hp}/{own.maxHp}");
+        // Won with margin: the script neither dodges nor uses a special, and still keeps a fifth of its life.
+        Assert.True(own.hp * 5 >= own.maxHp, "won by a hair: hp " + own.hp + "/" + own.maxHp);
+        Console.WriteLine($"quest {questId} won in {scene.status.frame / 30} s of {quest.timeLimit}, hp {own.hp}/{own.maxHp}, strongest {strongest.hp}/{strongest.maxHp} id {strongest.masterObjectId}");
         Until(() => scene.isFinishBattleResultCommunication, "no finish answer", 60);
         Assert.Equal(0, scene.serverResult!.error);
         Assert.Empty(popups);
