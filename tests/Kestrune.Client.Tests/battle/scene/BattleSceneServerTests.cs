@@ -285,7 +285,6 @@ public sealed class BattleSceneServerTests : IDisposable
         Assert.InRange(scene.status.frame / 30.0, 1.0, quest.timeLimit);
         // Won with margin: the script neither dodges nor uses a special, and still keeps a fifth of its life.
         Assert.True(own.hp * 5 >= own.maxHp, "won by a hair: hp " + own.hp + "/" + own.maxHp);
-        Console.WriteLine($"quest {questId} won in {scene.status.frame / 30} s of {quest.timeLimit}, hp {own.hp}/{own.maxHp}, strongest {strongest.hp}/{strongest.maxHp} id {strongest.masterObjectId}");
         Until(() => scene.isFinishBattleResultCommunication, "no finish answer", 60);
         Assert.Equal(0, scene.serverResult!.error);
         Assert.Empty(popups);
