@@ -107,6 +107,14 @@ internal sealed class QuestBattleRig
         CommunicationUi.ShowNetworkError = (code, _, _, _, _) => Popups.Add(code);
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(xuid);
         CommunicationEngine.APIRoot = server.BaseAddress + "api/";
+        LoadHomeAndStory();
+        Debug.onErrorLog += OnError;
+        Debug.onWarningLog += OnWarning;
+    }
+
+    /// <summary>The home and story answers again, as the title would fetch them after the server's state changed.</summary>
+    public void LoadHomeAndStory()
+    {
         var home = new HomeGet();
         CommunicationEngine.GetInstance().AddCommand(home);
         Until(() => home.response is not null || Popups.Count > 0, "no home answer");
@@ -114,8 +122,6 @@ internal sealed class QuestBattleRig
         var storyLoaded = false;
         GameDataManager.Instance!.player!.story.RequestBasicStory(() => storyLoaded = true);
         Until(() => storyLoaded || Popups.Count > 0, "no story answer");
-        Debug.onErrorLog += OnError;
-        Debug.onWarningLog += OnWarning;
     }
 
     /// <summary>Stops collecting the error log.</summary>

@@ -24,9 +24,10 @@ public sealed class LiveFieldBattleTests : IDisposable
         """;
 
     // Strong enough to fight through the huge-boss stage within its time.
+    // Strong enough to win on its own, yet the huge boss takes several blows, so its shown HP falls in steps.
     private const string StrongServer = """
         {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [{"id": 1, "masterObjectId": 100101, "level": 80,
-         "hp": 90000, "hpMax": 90000, "attack": 12000, "defense": 1500, "critical": 100, "spCharge": 400}]}}
+         "hp": 90000, "hpMax": 90000, "attack": 3000, "defense": 1500, "critical": 100, "spCharge": 400}]}}
         """;
 
     private readonly Shell.SettingsWorld world = new();
