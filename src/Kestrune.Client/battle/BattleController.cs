@@ -204,7 +204,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public void ShowWinCondition(Action? onComplete)
     {
         var info = battleEngine?.battleInfo ?? new BattleInfo();
-        if (BattleTutorialGates.isTutorialStage(info.masterQuestId) || UIManager.instance.AddView(BattleMissionStartController.ViewName) is not BattleMissionStartController banner)
+        if (BattleTutorialGates.isTutorialStage(info.masterStoryEpisode?.id ?? 0) || UIManager.instance.AddView(BattleMissionStartController.ViewName) is not BattleMissionStartController banner)
         {
             UnlockHud();
             onComplete?.Invoke();
@@ -478,7 +478,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     /// <summary>A used active skill ends: its tutorial line, once the tutorial has shown the skill gauge.</summary>
     public void OnActiveSkillEnd()
     {
-        if (BattleTutorialGates.isTutorialStage(battleEngine?.battleInfo?.masterQuestId ?? 0))
+        if (BattleTutorialGates.isTutorialStage(battleEngine?.battleInfo?.masterStoryEpisode?.id ?? 0))
         {
             charaSerif?.ShowSkillUsedTutorial();
         }

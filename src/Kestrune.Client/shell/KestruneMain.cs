@@ -166,6 +166,9 @@ public sealed class KestruneMain : GameMain
     /// <summary>The teardown before scene 0 reloads, strictly in this order; a failing step does not stop the rest.</summary>
     protected override void OnRestart()
     {
+        // The views the registry leaves in place (the common frame, popups, preloaded controllers) live until the
+        // scene reload two frames on; hidden first, none of them steps again once a service below is gone.
+        Step("view container", () => UIManager.instance.Container?.SetActive(false));
         Step("multiplayer", () => KestrunePhotonManager.Disconnect(null, true));
         Step("home 3D", GameFeatures.Current.UnloadHome3D);
         Step("guild home 3D", GameFeatures.Current.UnloadGuildHome3D);

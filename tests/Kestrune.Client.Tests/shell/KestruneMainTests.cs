@@ -306,6 +306,42 @@ public sealed class KestruneMainTests : IDisposable
         Assert.IsType<TitleScene>(Manager.currentScene);
     }
 
+    // The restart drops the master data in its first frame and reloads the scene two frames later; the views
+    // that outlive the registry (the common frame and its boost banner among them) must not step in between.
+    [Fact]
+    public void NoViewStepsAfterARestartHasDroppedTheMasterData()
+    {
+        var master = MasterManager.GetInstance();
+        master.assets = new FakeMasterAssets().WithTable("Text", """[{"id":"item_boost_time_0004","japanese":"Time left"}]""").WithAllTables();
+        master.Load();
+        world.Steps(12);
+        Assert.True(master.ready);
+        var frame = Manager.CommonFrame!;
+        frame.SceneObject.SetActive(true);
+        frame.SetHomeMode();
+        var banner = frame.header!.boostTime!;
+        Assert.True(banner.shouldShow);
+        using var log = new Kestrune.Client.Tests.Support.LogCapture();
+        // Due for a rebuild on every frame from now on, as it is once a second.
+        banner.nextUpdate = 0;
+        world.Step();
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.StartsWith("no text for", StringComparison.Ordinal));
+
+        Root.Restart(false);
+        for (var i = 0; i < 6; i++)
+        {
+            banner.nextUpdate = 0;
+            world.Step();
+        }
+
+        Assert.False(EngineObject.Exists(frame) && frame.SceneObject.ActiveInHierarchy);
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.StartsWith("no text for", StringComparison.Ordinal));
+        RunUntilIdle();
+        Assert.IsType<TitleScene>(Manager.currentScene);
+        Assert.True(UIManager.instance.Container!.ActiveInHierarchy);
+        Assert.True(UIManager.instance.GetView(TitleController.ViewName)!.SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void TheQuitQuestionClosesOnAPointerTapOfCancelAndQuitsOnOk()
     {

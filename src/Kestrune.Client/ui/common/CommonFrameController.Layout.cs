@@ -157,7 +157,9 @@ public sealed partial class CommonFrameController
         var gacha = new Layout(y, y, y, y, y, y, y, y, n, [Refresh.Hc, Refresh.Badge]);
         return new Dictionary<ViewMode, Layout>
         {
-            [ViewMode.Inventory] = new(y, y, y, y, y, y, y, y, n, [Refresh.Hc, Refresh.Sc, Refresh.Exp, Refresh.Badge]),
+            // The rank too: the quest map can be the first screen of a frame (the tutorial goes there from the
+            // title), and a rank group no layout has filled would read 0 beside a filled experience gauge.
+            [ViewMode.Inventory] = new(y, y, y, y, y, y, y, y, n, [Refresh.Hc, Refresh.Sc, Refresh.Rank, Refresh.Exp, Refresh.Badge]),
             [ViewMode.Transition] = new(n, n, n, n, n, n, n, n, n, none),
             [ViewMode.Story] = new(y, y, y, y, y, y, y, y, n, [Refresh.Hc, Refresh.Rank, Refresh.Exp, Refresh.Badge]),
             [ViewMode.SelectDeck] = new(y, y, y, y, y, keep, keep, y, n, none),

@@ -156,10 +156,24 @@ public sealed class CommonFrameControllerTests : IDisposable
         Assert.Equal(("40", "30", "3", "Brin"), (HcText.Text, Header.scNum!.Text, Header.playerRankNum!.Text, Header.playerName!.Text));
     }
 
+    // The quest map may be the first screen of a frame that home has never set up.
+    [Fact]
+    public void TheQuestMapsLayoutShowsTheRankOfAFrameHomeNeverSetUp()
+    {
+        var player = GameDataManager.Instance!.player!;
+        player.rank = 4;
+        frame.Init();
+
+        frame.SetInventoryMode();
+        world.World.Steps(10);
+
+        Assert.Equal("4", Header.playerRankNum!.Text);
+    }
+
     // Groups: hc, sc, scHc, playerRank, backButton, menuButton, batchRect; 1 on, 0 off, - unchanged.
     // Then the banner, the guild coin and the counters each layout subscribes.
     [Theory]
-    [InlineData(Mode.Inventory, "1111110", true, false, "Hc Sc Exp")]
+    [InlineData(Mode.Inventory, "1111110", true, false, "Hc Sc Rank Exp")]
     [InlineData(Mode.Transition, "0000000", false, false, "")]
     [InlineData(Mode.Story, "1111110", true, false, "Hc Rank Exp")]
     [InlineData(Mode.SelectDeck, "11111--", true, false, "")]
