@@ -16,24 +16,21 @@ namespace Kestrune.Client.Tests.Battle.Scene;
 [Collection(ProcessWideCollection.Name)]
 public sealed class BattleHelperServerTests : IDisposable
 {
+    private readonly ServerQuestBattle battle = new();
     private readonly GameServiceWorld world;
     private readonly QuestBattleRig rig;
     private readonly int xuid;
 
     public BattleHelperServerTests()
     {
-        world = new GameServiceWorld(registerScenes: engine => engine.Scenes.Register(0, "Battle", _ => QuestBattleRig.BuildScene(engine)));
-        rig = new QuestBattleRig((condition, failure, seconds) => world.World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(seconds), failure), world.World.Injector);
-        rig.LoadContent();
-        xuid = world.SignIn();
-        rig.LoadPlayer(world.Server, xuid);
+        world = battle.World;
+        rig = battle.Rig;
+        xuid = battle.Xuid;
     }
 
     public void Dispose()
     {
-        rig.Release();
-        QuestBattleRig.EndTheBattleState();
-        world.Dispose();
+        battle.Dispose();
     }
 
     private static string N0(int value) => value.ToString("N0", CultureInfo.InvariantCulture);

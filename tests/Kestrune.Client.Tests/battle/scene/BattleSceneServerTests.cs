@@ -34,6 +34,7 @@ namespace Kestrune.Client.Tests.Battle.Scene;
 [Collection(ProcessWideCollection.Name)]
 public sealed class BattleSceneServerTests : IDisposable
 {
+    private readonly ServerQuestBattle battle = new();
     private readonly GameServiceWorld world;
     private readonly QuestBattleRig rig;
     private readonly int xuid;
@@ -41,20 +42,16 @@ public sealed class BattleSceneServerTests : IDisposable
 
     public BattleSceneServerTests()
     {
-        world = new GameServiceWorld(registerScenes: engine => engine.Scenes.Register(0, "Battle", _ => QuestBattleRig.BuildScene(engine)));
-        rig = new QuestBattleRig((condition, failure, seconds) => world.World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(seconds), failure), world.World.Injector);
-        rig.LoadContent();
-        xuid = world.SignIn();
-        rig.LoadPlayer(world.Server, xuid);
+        world = battle.World;
+        rig = battle.Rig;
+        xuid = battle.Xuid;
         log = new Kestrune.Client.Tests.Support.LogCapture();
     }
 
     public void Dispose()
     {
-        rig.Release();
+        battle.Dispose();
         log.Dispose();
-        QuestBattleRig.EndTheBattleState();
-        world.Dispose();
     }
 
     public enum Ending

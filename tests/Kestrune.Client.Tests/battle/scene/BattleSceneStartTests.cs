@@ -20,24 +20,21 @@ public sealed class BattleSceneStartTests : IDisposable
     private const string SallyLine = "voice_test_sally";
     private const string GameOverLine = "voice_test_game_over";
 
+    private readonly ServerQuestBattle battle = new();
     private readonly GameServiceWorld world;
     private readonly QuestBattleRig rig;
     private readonly int xuid;
 
     public BattleSceneStartTests()
     {
-        world = new GameServiceWorld(registerScenes: engine => engine.Scenes.Register(0, "Battle", _ => QuestBattleRig.BuildScene(engine)));
-        rig = new QuestBattleRig((condition, failure, seconds) => world.World.StepUntilInRealTime(condition, TimeSpan.FromSeconds(seconds), failure), world.World.Injector);
-        rig.LoadContent();
-        xuid = world.SignIn();
-        rig.LoadPlayer(world.Server, xuid);
+        world = battle.World;
+        rig = battle.Rig;
+        xuid = battle.Xuid;
     }
 
     public void Dispose()
     {
-        rig.Release();
-        QuestBattleRig.EndTheBattleState();
-        world.Dispose();
+        battle.Dispose();
     }
 
     public enum Story
