@@ -257,7 +257,7 @@ public sealed partial class CharacterDeckScene
 
         LoadHomeVoices(chara);
         manager?.PlayUnderCommunication(true);
-        while (!AssetLoader.allAssetsReady)
+        while (!AssetsReady)
         {
             yield return null;
         }

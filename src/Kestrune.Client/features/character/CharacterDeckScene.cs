@@ -166,7 +166,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
     {
         UIUtility.LoadSceneBGM(sceneType);
         yield return base.OnBeforeEnter();
-        while (!AssetLoader.allAssetsReady)
+        while (!AssetsReady)
         {
             yield return null;
         }
@@ -601,6 +601,9 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         deck.SetCharacter(index, pick);
         onDecide?.Invoke();
     }
+
+    // Without a loader that can load (tests, a failed start) there is nothing to wait for.
+    private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
 
     private ICharacter? SelectedCharacter => charaUpgradeListController?.selectedCharacter;
 
