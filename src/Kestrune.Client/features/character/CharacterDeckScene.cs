@@ -118,6 +118,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
                      (CharaEvolutionController.ViewName, CharaEvolutionController.BuildTemplate),
                      (CharaAwakeningController.AwakeningViewName, CharaAwakeningController.BuildAwakeningTemplate),
                      (CharaAwakeningController.ReleasePotentialViewName, CharaAwakeningController.BuildReleasePotentialTemplate),
+                     (LeaderCharaSelectListController.ViewName, LeaderCharaSelectListController.BuildTemplate),
                  })
         {
             var path = UIManager.GetUIPath(name);
