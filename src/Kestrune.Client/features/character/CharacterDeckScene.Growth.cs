@@ -385,7 +385,7 @@ public sealed partial class CharacterDeckScene
             () => SceneChangeUtility.ChangeCharacterDeckScene(reopen, true)));
     }
 
-    private static void ReloadPlayer(Action onReloaded)
+    internal static void ReloadPlayer(Action onReloaded)
     {
         var manager = GameSceneManager.Instance;
         manager?.PlayUnderCommunication(true);
