@@ -412,6 +412,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             return;
         }
 
+        list.SceneObject.SetActive(true);
         var (sortType, sortOrder) = UpgradeListSort(TutorialManager.ExistInstance() && TutorialManager.Instance.IsCharaUpgradeTutorial());
         list.Init(
             sortType,
@@ -472,6 +473,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             return;
         }
 
+        upgrade.SceneObject.SetActive(true);
         upgrade.Init(
             SelectedCharacter,
             () => SetState(State.CharacterEvolve, 0f),
