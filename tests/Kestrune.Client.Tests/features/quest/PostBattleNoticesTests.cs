@@ -7,6 +7,7 @@ using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Features.Quest;
@@ -35,14 +36,14 @@ public sealed class PostBattleNoticesTests : IDisposable
 
     public void Dispose() => tables.Dispose();
 
-    private static BattleScene.ServerResult Answer(int error = 0, int rewards = 2) => new()
+    private static BattleFinishAnswer Answer(int error = 0, int rewards = 2) => new()
     {
-        error = error,
-        player = new BattleScene.PlayerData(),
-        result = new BattleScene.ResultData { rewards = Enumerable.Range(1, rewards).Select(i => new BattleScene.RewardData { masterStoryRewardSetId = i }).ToList() },
+        error = (Error)error,
+        player = new BattleFinishAnswer.FinishPlayer(),
+        result = new BattleFinishAnswer.FinishResult { rewards = Enumerable.Range(1, rewards).Select(i => new BattleFinishAnswer.FinishReward { masterStoryRewardSetId = i }).ToList() },
     };
 
-    private static List<string> Queue(int episode, bool won, bool first, BattleScene.ServerResult? answer)
+    private static List<string> Queue(int episode, bool won, bool first, BattleFinishAnswer? answer)
     {
         var info = new BattleInfo { battleMode = BattleInfo.BattleMode.Pve, masterStoryEpisode = MasterStoryEpisode.Get(episode) };
         var notices = new PostBattleNotices(info, won, first, answer);
