@@ -57,7 +57,7 @@ public sealed class BattleRoundTripServerTests : IDisposable
         var home = new HomeGet();
         CommunicationEngine.GetInstance().AddCommand(home);
         world.Until(() => home.response is not null || popups.Count > 0);
-        GameDataManager.Load(home.response!.json!);
+        GameDataManager.Load(home.response!);
         BattleLauncher.StageLoader = new BuiltStages(built);
     }
 

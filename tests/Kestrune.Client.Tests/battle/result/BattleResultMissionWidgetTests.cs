@@ -42,7 +42,7 @@ public sealed class BattleResultMissionWidgetTests : IDisposable
         var chapter = Player.Chapter.LoadData(null, part, new StoryChapter.Element { id = 8 });
         foreach (var id in new[] { EpisodeId, GapEpisodeId })
         {
-            episodes[id] = Player.Episode.LoadData(JsonNode.Parse("""{"cleared": true}"""), chapter, MasterStoryEpisode.Get(id)!);
+            episodes[id] = Player.Episode.LoadData(new StoryEpisodeProgress { cleared = true }, chapter, MasterStoryEpisode.Get(id)!);
         }
 
         BattleLauncher.GetEpisodeDataById = id => episodes.GetValueOrDefault(id);

@@ -42,7 +42,7 @@ public sealed class BattleResultPagesTests : IDisposable
         tables.Load<MasterStoryEpisode>(new { id = EpisodeId, masterQuestId = 10, masterStoryChapterId = 9, episodeTitle = "t1" });
         var part = Player.Part.LoadData(null, new StoryPart.Element { id = 1 });
         var chapter = Player.Chapter.LoadData(null, part, new StoryChapter.Element { id = 8 });
-        var episode = Player.Episode.LoadData(JsonNode.Parse("""{"cleared": true}"""), chapter, MasterStoryEpisode.Get(EpisodeId)!);
+        var episode = Player.Episode.LoadData(new StoryEpisodeProgress { cleared = true }, chapter, MasterStoryEpisode.Get(EpisodeId)!);
         BattleLauncher.GetEpisodeDataById = id => id == EpisodeId ? episode : null;
         world.World.Steps(2);
     }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrune.Battle;
+using Kestrune.Client.Tests.GameData.Story;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Features.Event;
 using Kestrune.Features.Multiplay;
@@ -31,7 +32,7 @@ public sealed class PostBattleNoticesTests : IDisposable
             new { id = 311, masterStoryChapterId = 31, type = 1 }, new { id = 511, masterStoryChapterId = 51, type = 1 },
             new { id = 611, masterStoryChapterId = 61, type = 1 }, new { id = 711, masterStoryChapterId = 71, type = 1 });
         tables.Load<MasterStoryRewardSet>(new { id = 1, rewardType = 5, quantity = 100 }, new { id = 2, rewardType = 1, quantity = 5 });
-        new Player.Story().LoadParts(JsonNode.Parse("""{"parts": []}"""));
+        new Player.Story().LoadParts([]);
     }
 
     public void Dispose() => tables.Dispose();
