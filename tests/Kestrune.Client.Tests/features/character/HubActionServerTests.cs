@@ -83,7 +83,7 @@ public sealed class HubActionServerTests : IDisposable
         CommunicationEngine.GetInstance().AddCommand(home);
         world.Until(() => home.response is not null || popups.Count > 0);
         Assert.Empty(popups);
-        GameDataManager.Load(home.response!.json!);
+        GameDataManager.Load(home.response!);
         return Player;
     }
 
