@@ -119,6 +119,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
                      (CharaAwakeningController.AwakeningViewName, CharaAwakeningController.BuildAwakeningTemplate),
                      (CharaAwakeningController.ReleasePotentialViewName, CharaAwakeningController.BuildReleasePotentialTemplate),
                      (LeaderCharaSelectListController.ViewName, LeaderCharaSelectListController.BuildTemplate),
+                     (LimitBreakMaterialSelectController.ViewName, LimitBreakMaterialSelectController.BuildTemplate),
                  })
         {
             var path = UIManager.GetUIPath(name);
