@@ -4,9 +4,7 @@ namespace Kestrune.GameData;
 public sealed class EventRanking
 {
     /// <summary>The deck as a ranking row shows it, in server order; none in a single-player read.</summary>
-#pragma warning disable CA1051 // the screens read the deck as a field
     public List<Character>? characters;
-#pragma warning restore CA1051
 
     public int ranking { get; private set; }
 
@@ -38,10 +36,8 @@ public sealed class EventRanking
 
     public sealed class Character
     {
-#pragma warning disable CA1051 // wire-shaped record
         public int masterObjectId;
         public int level;
         public int maxLevel;
-#pragma warning restore CA1051
     }
 }

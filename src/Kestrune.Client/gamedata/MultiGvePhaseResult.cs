@@ -56,10 +56,8 @@ public sealed class MultiGvePhaseResult
 
     public sealed class Reward
     {
-#pragma warning disable CA1051 // wire-shaped record
         public int category;
         public int rewardId;
         public int quantity;
-#pragma warning restore CA1051
     }
 }

@@ -3,7 +3,6 @@ using System.Text.Json.Serialization;
 namespace Kestrune.Protocol.Api;
 
 /// <summary>The fields every answer carries; "json" holds the whole raw answer text after reading.</summary>
-#pragma warning disable CA1051
 public class ResponseBase
 {
     public Error error;
@@ -41,4 +40,3 @@ public class ResponseBase
         public string? version;
     }
 }
-#pragma warning restore CA1051

@@ -1,6 +1,5 @@
 // The story endpoints: the player's progress of every regular part or of one part, and the finish of an episode
 // without battle, whose answer names the rewards the first finish put in the present box.
-#pragma warning disable CA1051, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class StoryFinishRequest : RequestBase
@@ -58,4 +57,3 @@ public class StoryEpisodeProgress
     public bool cleared;
     public List<int> questMissionStatus = [];
 }
-#pragma warning restore CA1051, SA1402, SA1649

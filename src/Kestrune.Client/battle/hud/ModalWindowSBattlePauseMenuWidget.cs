@@ -14,8 +14,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The pause menu of a battle: the items dropped so far, retire, retry and resume, and the quest's three missions
 /// with a star for each one the player has already achieved. A shared battle cannot be retried.
@@ -209,5 +207,3 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
         noMissionPanel?.SetActive(true);
     }
 }
-
-#pragma warning restore CA1051
