@@ -20,12 +20,12 @@ internal static class WavCodec
         }
 
         int format = -1, channels = 0, frequency = 0, bits = 0, blockAlign = 0;
-        int offset = 12;
+        var offset = 12;
         while (offset + 8 <= data.Length)
         {
-            ReadOnlySpan<byte> id = data.Slice(offset, 4);
+            var id = data.Slice(offset, 4);
             long size = BinaryPrimitives.ReadUInt32LittleEndian(data.Slice(offset + 4, 4));
-            int body = offset + 8;
+            var body = offset + 8;
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16 || body + 16 > data.Length)
@@ -57,7 +57,7 @@ internal static class WavCodec
                 }
 
                 // Streamed recordings leave the size unset; take what the file holds.
-                int length = (int)Math.Min(size, data.Length - body);
+                var length = (int)Math.Min(size, data.Length - body);
                 return ReadSamples(data.Slice(body, length), format, channels, frequency, bits, blockAlign);
             }
 
@@ -69,8 +69,8 @@ internal static class WavCodec
 
     public static byte[] Encode(ReadOnlySpan<float> interleaved, int channels, int frequency, WavSampleFormat sampleFormat)
     {
-        int bytesPerSample = sampleFormat == WavSampleFormat.Pcm16 ? 2 : 4;
-        int dataLength = interleaved.Length * bytesPerSample;
+        var bytesPerSample = sampleFormat == WavSampleFormat.Pcm16 ? 2 : 4;
+        var dataLength = interleaved.Length * bytesPerSample;
         var bytes = new byte[44 + dataLength];
         Span<byte> span = bytes;
         "RIFF"u8.CopyTo(span);
@@ -86,14 +86,14 @@ internal static class WavCodec
         BinaryPrimitives.WriteUInt16LittleEndian(span[34..], (ushort)(bytesPerSample * 8));
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(span[40..], (uint)dataLength);
-        Span<byte> body = span[44..];
-        for (int i = 0; i < interleaved.Length; i++)
+        var body = span[44..];
+        for (var i = 0; i < interleaved.Length; i++)
         {
-            float sample = interleaved[i];
+            var sample = interleaved[i];
             if (sampleFormat == WavSampleFormat.Pcm16)
             {
                 // The same 32768 scale as reading, so a file read back keeps its level.
-                float scaled = float.IsNaN(sample) ? 0f : MathF.Round(sample * 32768f);
+                var scaled = float.IsNaN(sample) ? 0f : MathF.Round(sample * 32768f);
                 BinaryPrimitives.WriteInt16LittleEndian(body[(i * 2)..], (short)Math.Clamp(scaled, short.MinValue, short.MaxValue));
             }
             else
@@ -107,7 +107,7 @@ internal static class WavCodec
 
     private static DecodedAudio ReadSamples(ReadOnlySpan<byte> data, int format, int channels, int frequency, int bits, int blockAlign)
     {
-        int bytesPerSample = (format, bits) switch
+        var bytesPerSample = (format, bits) switch
         {
             (FormatPcm, 16) => 2,
             (FormatFloat, 32) => 4,
@@ -118,9 +118,9 @@ internal static class WavCodec
             throw new InvalidDataException($"The WAV header is inconsistent: {channels} channels, block size {blockAlign}.");
         }
 
-        int frames = data.Length / blockAlign;
+        var frames = data.Length / blockAlign;
         var samples = new float[frames * channels];
-        for (int i = 0; i < samples.Length; i++)
+        for (var i = 0; i < samples.Length; i++)
         {
             samples[i] = bytesPerSample == 2
                 ? BinaryPrimitives.ReadInt16LittleEndian(data.Slice(i * 2, 2)) / 32768f

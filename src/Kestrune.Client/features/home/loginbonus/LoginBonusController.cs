@@ -184,7 +184,7 @@ public sealed partial class LoginBonusController : KestruneViewController
         {
             var data = loginBonusStack.Pop();
             baseWidget?.Init();
-            IEnumerator? flow = data.isBeginner ? PerformBeginnerLoginBonus(data)
+            var flow = data.isBeginner ? PerformBeginnerLoginBonus(data)
                 : data.isWeek ? PerformWeekLoginBonus(data)
                 : data.isTotal ? PerformTotal(data)
                 : data.isSpecial1 || data.isSpecial2 || data.isSpecial3 ? PerformSpecial(data)
