@@ -1,4 +1,5 @@
 using Kestrune.Engine.Files;
+using Kestrune.Shared;
 
 namespace Kestrune.Engine.Audio;
 
@@ -144,7 +145,8 @@ public sealed class AudioClip
         DecodedAudio decoded;
         if (WavCodec.LooksLikeWav(encoded))
         {
-            decoded = WavCodec.Decode(encoded);
+            var (samples, channels, frequency) = WavCodec.Decode(encoded);
+            decoded = new DecodedAudio(samples, channels, frequency);
         }
         else if (OggVorbisDecoder.LooksLikeOgg(encoded))
         {

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Files;
+using Kestrune.Shared;
 
 namespace Kestrune.Engine.Audio;
 
@@ -92,7 +93,7 @@ public sealed class CaptureAudioSink : IAudioSink
     public void WriteWav(string path, WavSampleFormat format = WavSampleFormat.Float32, int? frames = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var bytes = WavCodec.Encode(Recent(frames ?? AvailableFrames), SoftwareMixer.Channels, SoftwareMixer.SampleRate, format);
+        var bytes = WavCodec.Encode(Recent(frames ?? AvailableFrames), SoftwareMixer.Channels, SoftwareMixer.SampleRate, format == WavSampleFormat.Float32);
         AtomicFile.WriteAllBytes(path, bytes);
     }
 

@@ -1,8 +1,12 @@
 using System.Buffers.Binary;
 
-namespace Kestrune.Engine.Audio;
+namespace Kestrune.Shared;
 
-/// <summary>RIFF WAVE reading (PCM 16-bit, 32-bit float, plain or extensible headers) and writing.</summary>
+/// <summary>
+/// RIFF WAVE reading (PCM 16-bit, 32-bit float, plain or extensible headers) and writing, of interleaved float
+/// samples. Linked into the engine, which plays and captures sound, and the content tool, which writes it; the two
+/// share no project.
+/// </summary>
 internal static class WavCodec
 {
     private const ushort FormatPcm = 1;
@@ -12,7 +16,7 @@ internal static class WavCodec
     public static bool LooksLikeWav(ReadOnlySpan<byte> data) =>
         data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data[8..12].SequenceEqual("WAVE"u8);
 
-    public static DecodedAudio Decode(ReadOnlySpan<byte> data)
+    public static (float[] Samples, int Channels, int Frequency) Decode(ReadOnlySpan<byte> data)
     {
         if (!LooksLikeWav(data))
         {
@@ -67,9 +71,10 @@ internal static class WavCodec
         throw new InvalidDataException(format < 0 ? "The WAV file has no format chunk." : "The WAV file has no data chunk.");
     }
 
-    public static byte[] Encode(ReadOnlySpan<float> interleaved, int channels, int frequency, WavSampleFormat sampleFormat)
+    /// <summary>Writes 16-bit PCM, or 32-bit float when <paramref name="float32"/> is set.</summary>
+    public static byte[] Encode(ReadOnlySpan<float> interleaved, int channels, int frequency, bool float32)
     {
-        var bytesPerSample = sampleFormat == WavSampleFormat.Pcm16 ? 2 : 4;
+        var bytesPerSample = float32 ? 4 : 2;
         var dataLength = interleaved.Length * bytesPerSample;
         var bytes = new byte[44 + dataLength];
         Span<byte> span = bytes;
@@ -78,7 +83,7 @@ internal static class WavCodec
         "WAVE"u8.CopyTo(span[8..]);
         "fmt "u8.CopyTo(span[12..]);
         BinaryPrimitives.WriteUInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[20..], sampleFormat == WavSampleFormat.Pcm16 ? FormatPcm : FormatFloat);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[20..], float32 ? FormatFloat : FormatPcm);
         BinaryPrimitives.WriteUInt16LittleEndian(span[22..], (ushort)channels);
         BinaryPrimitives.WriteUInt32LittleEndian(span[24..], (uint)frequency);
         BinaryPrimitives.WriteUInt32LittleEndian(span[28..], (uint)(frequency * channels * bytesPerSample));
@@ -90,7 +95,7 @@ internal static class WavCodec
         for (var i = 0; i < interleaved.Length; i++)
         {
             var sample = interleaved[i];
-            if (sampleFormat == WavSampleFormat.Pcm16)
+            if (!float32)
             {
                 // The same 32768 scale as reading, so a file read back keeps its level.
                 var scaled = float.IsNaN(sample) ? 0f : MathF.Round(sample * 32768f);
@@ -105,7 +110,7 @@ internal static class WavCodec
         return bytes;
     }
 
-    private static DecodedAudio ReadSamples(ReadOnlySpan<byte> data, int format, int channels, int frequency, int bits, int blockAlign)
+    private static (float[] Samples, int Channels, int Frequency) ReadSamples(ReadOnlySpan<byte> data, int format, int channels, int frequency, int bits, int blockAlign)
     {
         var bytesPerSample = (format, bits) switch
         {
@@ -127,6 +132,6 @@ internal static class WavCodec
                 : BinaryPrimitives.ReadSingleLittleEndian(data.Slice(i * 4, 4));
         }
 
-        return new DecodedAudio(samples, channels, frequency);
+        return (samples, channels, frequency);
     }
 }
