@@ -1,10 +1,12 @@
+using Kestrune.Protocol.Api;
+
 namespace Kestrune.GameData;
 
 /// <summary>One row of a ranking event's ranking: the position, who holds it, the score and the deck it was made with.</summary>
 public sealed class EventRanking
 {
     /// <summary>The deck as a ranking row shows it, in server order; none in a single-player read.</summary>
-    public List<Character>? characters;
+    public List<EventRankingListResponse.Deck>? characters;
 
     public int ranking { get; private set; }
 
@@ -32,12 +34,5 @@ public sealed class EventRanking
 
     public void SetDifficulty(int value) => difficulty = value;
 
-    public void SetCharacters(List<Character>? value) => characters = value;
-
-    public sealed class Character
-    {
-        public int masterObjectId;
-        public int level;
-        public int maxLevel;
-    }
+    public void SetCharacters(List<EventRankingListResponse.Deck>? value) => characters = value;
 }

@@ -1,4 +1,6 @@
 // The daily login bonus: the boards reached today, the comeback campaigns and the premium-currency boxes.
+using System.Text.Json.Serialization;
+
 namespace Kestrune.Protocol.Api;
 
 public class LoginBonusRequest : RequestBase
@@ -12,9 +14,12 @@ public class LoginBonusResponse : ResponseBase
     public ComebackCampaign? comebackCampaign;
     public List<TicketBonus>? ticketBonuses;
 
+    // The ids and counts below are required: a bonus without them cannot be shown or paid, so the answer fails.
+
     /// <summary>One board: "progress" is the id of the master login-bonus row reached today.</summary>
     public sealed class Data
     {
+        [JsonRequired]
         public int progress;
         public string? message;
     }
@@ -32,7 +37,9 @@ public class LoginBonusResponse : ResponseBase
 
     public sealed class Campaign
     {
+        [JsonRequired]
         public int campaignId;
+        [JsonRequired]
         public int step;
         public string? message;
     }
@@ -46,9 +53,12 @@ public class LoginBonusResponse : ResponseBase
 
     public sealed class TicketBonus
     {
+        [JsonRequired]
         public int issuingResult;
         public string? amenityLabel;
+        [JsonRequired]
         public int day;
+        [JsonRequired]
         public int quantity;
     }
 }
