@@ -276,8 +276,6 @@ public sealed partial class CharacterDeckScene
 
         SetAwakeningView(viewName, view);
         SwitchCameras(main, false, view?.mainCamera);
-        var background = manager?.GetTemporaryBackground();
-        var backgroundShown = background?.SceneObject.ActiveSelf ?? false;
         HideTemporaryBackground();
         Home3DManager.Instance.Show(true);
         Home3DManager.Instance.ShowCharacters(false);
@@ -305,7 +303,7 @@ public sealed partial class CharacterDeckScene
         UIManager.instance.RemoveView(viewName);
         SetAwakeningView(viewName, null);
         sceneViews.Remove(viewName);
-        background?.SceneObject.SetActive(backgroundShown || background is not null);
+        manager?.GetTemporaryBackground()?.SceneObject.SetActive(true);
         Home3DManager.Instance.Show(false);
         commonFrameController?.SceneObject.SetActive(true);
         manager?.GuardInput(false);
