@@ -152,6 +152,24 @@ public sealed class ChangeEquipmentListTests : IDisposable
     }
 
     [Fact]
+    public void The_quest_maps_picker_opens_in_the_stored_order_and_hands_the_confirmed_weapon_over_without_equipping_it()
+    {
+        Open();
+        IWeapon? picked = null;
+
+        new Kestrune.Features.Quest.QuestMapViews().OpenWeaponPicker(world.Owned(1), (int)WeaponSortType.Attack, (int)SortOrder.Ascending, w => picked = w, new(() => { }, () => { }));
+        var list = Assert.IsType<ChangeEquipmentListController>(world.Shell.Views.GetView(ChangeEquipmentListController.ViewName));
+        Assert.Equal((WeaponSortType.Attack, SortOrder.Ascending), (list.sortType, list.sortOrder));
+        list.OnSelectWeapon(world.Player.weaponCollection.TryGet(8)!);
+        ModalWindowLModes.Part<ModalWindowLChangeEquipmentConfirmWidget>(Large())!.ok!.button!.onUpAction!();
+        world.Steps(30);
+
+        Assert.Equal(8, picked!.id);
+        Assert.Equal(7, world.Owned(1).weapon!.id);
+        Assert.Empty(world.Sent());
+    }
+
+    [Fact]
     public void Ties_in_the_chosen_key_fall_to_the_higher_level_then_rarity_whatever_the_direction()
     {
         var list = Open();
