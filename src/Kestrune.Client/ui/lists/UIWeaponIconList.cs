@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Assets;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
@@ -125,7 +126,7 @@ public class UIWeaponIconList : UIPlayerWeaponList<UIWeaponIconListNode>
 
         var asset = MasterObject.GetAssetName(owner.masterObjectId);
         // The name becomes part of a bundle path: one that is missing or could leave the icon folder shows no face.
-        if (!IsBundleNamePart(asset))
+        if (!AssetNames.IsSafe(asset))
         {
             Debug.LogWarning("weapon list: no usable icon asset for character " + owner.masterObjectId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             charaTumbnail.SceneObject.SetActive(false);
@@ -136,8 +137,4 @@ public class UIWeaponIconList : UIPlayerWeaponList<UIWeaponIconListNode>
         charaTumbnail.SetImageName(string.Format(System.Globalization.CultureInfo.InvariantCulture, CharaIconNameFormat, asset));
         charaTumbnail.LoadAssetBundleImageWithLoading(asset, UIUtility.GetUICharacterIconAssetBundlePath(asset), null);
     }
-
-    /// <summary>A master asset name that can stand as one segment of a bundle path.</summary>
-    public static bool IsBundleNamePart([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? name) =>
-        !string.IsNullOrWhiteSpace(name) && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..", StringComparison.Ordinal);
 }

@@ -251,13 +251,4 @@ public sealed class ChangeEquipmentListTests : IDisposable
         Assert.Equal(negative, text != count + "/" + capacity);
     }
 
-    [Theory]
-    [InlineData("cha_001", true)]
-    [InlineData("", false)]
-    [InlineData(null, false)]
-    [InlineData("../secret", false)]
-    [InlineData("a/b", false)]
-    [InlineData("a\\b", false)]
-    public void Only_a_plain_master_asset_name_becomes_part_of_a_bundle_path(string? name, bool usable) =>
-        Assert.Equal(usable, UIWeaponIconList.IsBundleNamePart(name));
 }
