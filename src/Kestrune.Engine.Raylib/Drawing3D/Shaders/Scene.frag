@@ -20,6 +20,20 @@ in vec3 fragPosition;
 #ifdef FRAMEMESH
 in vec3 fragAddColor;
 #endif
+// What depends on the material and the time alone, worked out once per vertex instead of per pixel.
+#ifdef BUILDING
+flat in vec3 fragGlow;
+#endif
+#ifdef GLOW
+flat in vec3 fragGlowAdd;
+#endif
+#ifdef RIM
+flat in vec4 fragRim;
+#endif
+#ifdef BOSS
+flat in vec3 fragAnger;
+flat in vec4 fragBoss;
+#endif
 
 uniform sampler2D _MainTex;
 uniform sampler2D _SubTex;
@@ -33,28 +47,11 @@ uniform vec3 _CameraPosition;
 uniform float _Time;
 uniform vec4 _AddColor;
 uniform vec4 _MultiplyColor;
-uniform float _Transparency;
 uniform vec4 _SilhouetteColor;
-uniform vec4 _RimColor;
-uniform float _RimPower;
-uniform vec4 _GlowColor;
 uniform float _PremultipliedAlpha;
-uniform float _GlowSpeed;
 uniform float _Alpha;
 uniform float _Curvature;
 uniform float _DistortionStrength;
-#ifdef BOSS
-uniform vec4 _BaseColor;
-uniform float _Switch;
-uniform float _RimSwitch;
-uniform float _RimAlpha;
-uniform float _WaveColorSelector;
-uniform float _WaveStrength;
-#endif
-#ifdef BUILDING
-uniform vec4 _GrowColor;
-uniform vec4 _GrowBaseColor;
-#endif
 #ifdef FOCUS
 uniform vec3 _CameraForward;
 uniform float _FocusDistance;
@@ -145,9 +142,10 @@ void main()
     vec3 glowNormal = unitNormal();
     // Faces without normals count as facing the eye.
     float facing = dot(glowNormal, glowNormal) > 0.0 ? abs(dot(glowNormal, toEyeGlow)) : 1.0;
-    float edge = min(1.5 * pow(1.0 - clamp(facing, 0.0, 1.0), 4.0), 1.0);
-    float pulse = 0.6 + 0.4 * sin(_Time * 3.0);
-    color.rgb += _AddColor.rgb + (_GrowBaseColor.rgb + _GrowColor.rgb * pulse) * edge;
+    float turned = 1.0 - clamp(facing, 0.0, 1.0);
+    turned *= turned;
+    float edge = min(1.5 * turned * turned, 1.0);
+    color.rgb += _AddColor.rgb + fragGlow * edge;
 #endif
 #ifdef CHARACTER
     // The multiply colour and "_Transparency" (the figure's opacity, as the content and the game write it: 1
@@ -156,24 +154,23 @@ void main()
 #endif
 #ifdef BOSS
     // The body light dims the whole body while it is off; the rim and the pulse take the anger colour.
-    color.rgb *= mix(0.4, 1.0, clamp(_Switch, 0.0, 1.0));
+    // fragBoss: the body light's dimming, the rim's strength, the pulse's and the opacity.
+    color.rgb *= fragBoss.x;
     color = color * _MultiplyColor + vec4(_AddColor.rgb, 0.0);
-    int anger = int(_WaveColorSelector + 0.5);
-    vec3 angerColor = anger == 1 ? vec3(1.0, 0.2, 0.05) : (anger == 2 ? vec3(0.75, 0.25, 1.0) : vec3(1.0, 0.65, 0.15));
     vec3 toEyeBoss = normalize(_CameraPosition - fragPosition);
-    float rimBoss = pow(1.0 - clamp(abs(dot(unitNormal(), toEyeBoss)), 0.0, 1.0), 1.5);
-    color.rgb += angerColor * rimBoss * clamp(_RimSwitch, 0.0, 1.0) * (0.6 + 0.9 * clamp(_RimAlpha, 0.0, 1.0));
-    color.rgb += angerColor * _WaveStrength * 0.25 * (0.5 + 0.5 * sin(_Time * 4.0 + fragPosition.y * 3.0));
-    // The body fades by its base colour's alpha, then by "_Transparency", which is its opacity here.
-    color.a *= _BaseColor.a * clamp(_Transparency, 0.0, 1.0);
+    float turnedBoss = 1.0 - clamp(abs(dot(unitNormal(), toEyeBoss)), 0.0, 1.0);
+    float rimBoss = turnedBoss * sqrt(turnedBoss);
+    color.rgb += fragAnger * rimBoss * fragBoss.y;
+    color.rgb += fragAnger * fragBoss.z * (0.5 + 0.5 * sin(_Time * 4.0 + fragPosition.y * 3.0));
+    color.a *= fragBoss.w;
 #endif
 #ifdef RIM
     vec3 toEye = normalize(_CameraPosition - fragPosition);
-    float rim = pow(1.0 - clamp(abs(dot(unitNormal(), toEye)), 0.0, 1.0), max(_RimPower, 0.01));
-    color.rgb += _RimColor.rgb * _RimColor.a * rim;
+    float rim = pow(1.0 - clamp(abs(dot(unitNormal(), toEye)), 0.0, 1.0), fragRim.w);
+    color.rgb += fragRim.rgb * rim;
 #endif
 #ifdef GLOW
-    color.rgb += _GlowColor.rgb * _GlowColor.a * (0.75 + 0.25 * sin(_Time * _GlowSpeed));
+    color.rgb += fragGlowAdd;
 #endif
     finalColor = color;
 #endif

@@ -34,9 +34,36 @@ uniform float _WaveAmplitude;
 uniform float _WaveFrequency;
 uniform float _WaveSpeed;
 #endif
+#if defined(CHARACTER) || defined(BOSS)
+uniform float _Transparency;
+#endif
 #ifdef CHARACTER
 uniform vec4 _MultiplyColor;
-uniform float _Transparency;
+#endif
+#ifdef BUILDING
+uniform vec4 _GrowColor;
+uniform vec4 _GrowBaseColor;
+flat out vec3 fragGlow;
+#endif
+#ifdef GLOW
+uniform vec4 _GlowColor;
+uniform float _GlowSpeed;
+flat out vec3 fragGlowAdd;
+#endif
+#ifdef RIM
+uniform vec4 _RimColor;
+uniform float _RimPower;
+flat out vec4 fragRim;
+#endif
+#ifdef BOSS
+uniform vec4 _BaseColor;
+uniform float _Switch;
+uniform float _RimSwitch;
+uniform float _RimAlpha;
+uniform float _WaveColorSelector;
+uniform float _WaveStrength;
+flat out vec3 fragAnger;
+flat out vec4 fragBoss;
 #endif
 
 out vec2 fragUv;
@@ -122,6 +149,25 @@ void main()
 #endif
 #ifdef WITH_POSITION
     fragPosition = world.xyz;
+#endif
+    // The same for every pixel of the draw: worked out here, once a vertex, not once a pixel.
+#ifdef BUILDING
+    // The glow's base colour steady, the other pulsing.
+    fragGlow = _GrowBaseColor.rgb + _GrowColor.rgb * (0.6 + 0.4 * sin(_Time * 3.0));
+#endif
+#ifdef GLOW
+    fragGlowAdd = _GlowColor.rgb * _GlowColor.a * (0.75 + 0.25 * sin(_Time * _GlowSpeed));
+#endif
+#ifdef RIM
+    fragRim = vec4(_RimColor.rgb * _RimColor.a, max(_RimPower, 0.01));
+#endif
+#ifdef BOSS
+    // The anger colour the rim and the pulse take; the body light dims the body while it is off; the body
+    // fades by its base colour's alpha, then by "_Transparency", which is its opacity here.
+    int anger = int(_WaveColorSelector + 0.5);
+    fragAnger = anger == 1 ? vec3(1.0, 0.2, 0.05) : (anger == 2 ? vec3(0.75, 0.25, 1.0) : vec3(1.0, 0.65, 0.15));
+    fragBoss = vec4(mix(0.4, 1.0, clamp(_Switch, 0.0, 1.0)), clamp(_RimSwitch, 0.0, 1.0) * (0.6 + 0.9 * clamp(_RimAlpha, 0.0, 1.0)),
+        _WaveStrength * 0.25, _BaseColor.a * clamp(_Transparency, 0.0, 1.0));
 #endif
     gl_Position = world * _ViewProjection;
 }
