@@ -28,14 +28,14 @@ public class UIWeaponIconListNode : UIListItemNode<IWeapon>
         charaTumbnail = context.Map(charaTumbnail);
     }
 
-    /// <summary>The cell template: a medium icon whose button is the cell's, the owner's face in its corner.</summary>
+    /// <summary>The cell template: a large icon (the size that shows the label and the badge) whose button is the cell's, the owner's face in its corner.</summary>
     public static UIWeaponIconListNode Create(SceneObject parent, string name)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0, 1), CellSize, Vector2.Zero);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         var node = rect.SceneObject.AddComponent<UIWeaponIconListNode>();
-        node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Medium);
+        node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Large);
         if (node.icon.button is { } button && button.GetComponent<UIImage>() is null)
         {
             // A clear picture of its own, so touches on the icon reach its button.
