@@ -119,6 +119,26 @@ public sealed class ChangeEquipmentListTests : IDisposable
     }
 
     [Fact]
+    public void An_equip_the_server_refuses_reloads_the_player_so_the_swap_made_ahead_is_undone()
+    {
+        var list = Open();
+        var stale = world.Player;
+
+        list.OnSelectWeapon(world.Player.weaponCollection.TryGet(8)!);
+        ModalWindowLModes.Part<ModalWindowLChangeEquipmentConfirmWidget>(Large())!.ok!.button!.onUpAction!();
+        world.Steps(30);
+        var sent = world.Sent(path => path switch
+        {
+            "player/character/equip" => $$"""{"error":{{(int)Kestrune.Protocol.Api.Error.WEAPON_CATEGORY_INVALID}}}""",
+            "home/get" => """{"error":0,"player":{"rank":1,"deckId":1},"characters":[{"id":1,"masterObjectId":501,"weaponId":7}],"characterDeck":[{"id":1,"characterIds":[1,0,0]}]}""",
+            _ => """{"error":0}""",
+        });
+
+        Assert.Equal(["player/character/equip", "home/get"], sent.Select(s => s.Path));
+        Assert.NotSame(stale, world.Player);
+    }
+
+    [Fact]
     public void A_weapon_another_character_holds_asks_twice_and_the_holder_receives_the_old_weapon()
     {
         var list = Open();
