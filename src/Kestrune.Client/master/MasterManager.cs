@@ -202,6 +202,48 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
     public static string GetPluginMasterFilePath(string fileName) => DIRECTORY + fileName + ".txt";
 
+    private static int readersWarmed;
+
+    /// <summary>
+    /// Readies the tables' readers on worker threads, once per process: a launch's first read of each row type
+    /// builds its serialization metadata and compiles its code, many times the parse itself. Started before the
+    /// master bundle arrives, that work is done while the start-up waits on the network; the rows read here are
+    /// thrown away, so nothing is loaded and nothing of an engine is touched.
+    /// </summary>
+    public static void WarmUpReaders()
+    {
+        if (Interlocked.Exchange(ref readersWarmed, 1) != 0)
+        {
+            return;
+        }
+
+        var entries = LoadOrder;
+        var next = -1;
+        var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        for (var w = 0; w < workers; w++)
+        {
+            var thread = new Thread(() =>
+            {
+                for (var i = Interlocked.Increment(ref next); i < entries.Length; i = Interlocked.Increment(ref next))
+                {
+                    try
+                    {
+                        entries[i].Create().ReadData("[{}]"u8);
+                    }
+                    catch (Exception ex) when (ex is not OutOfMemoryException)
+                    {
+                        // A row type that cannot be read from an empty row is read, and reported, by the load itself.
+                    }
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "master readers",
+            };
+            thread.Start();
+        }
+    }
+
     /// <summary>Reads the hash and starts loading from the next frame on; a load already running is replaced.</summary>
     public void Load()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Models;
 using Kestrune.Assets;
@@ -37,6 +38,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     private int prevInitializedStatus;
     private bool userIdShown;
     private Kestrune.Engine.Routines.Routine? life;
+    private Kestrune.Engine.Routines.Routine? startingUp;
     private readonly StartupAssetSequence? finishedStartup;
 
     private TitleScene(StartupAssetSequence? finishedStartup)
@@ -123,6 +125,13 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         prevInitializedStatus = 0;
         state = State.WaitForAuthentication;
         initialize = finishedStartup ?? new StartupAssetSequence();
+
+        // The start-up needs none of what the preparation and the entry still add: it begins with the first frame.
+        if (GameSceneManager.Instance is { } scenes)
+        {
+            startingUp = scenes.StartRoutine(StartUp());
+        }
+
         yield return UIUtility.PreloadCommonlyUsedControllers();
         if (GameSceneManager.Instance?.CommonFrame is { } frame)
         {
@@ -155,7 +164,8 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         yield break;
     }
 
-    private IEnumerator Life()
+    /// <summary>The start-up, one step a frame from the scene's preparation on, beside the title's entry and animation.</summary>
+    private IEnumerator StartUp()
     {
         while (initialize is { Done: false })
         {
@@ -172,6 +182,26 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
             progressingLoader?.MoveNext();
             yield return null;
         }
+    }
+
+    private IEnumerator Life()
+    {
+        // The title animation plays while the start-up signs in and loads, rather than after it.
+        var animator = titleController?.AfterBgAnimator;
+        if (animator is not null)
+        {
+            animator.Enabled = true;
+        }
+
+        while (initialize is { Done: false })
+        {
+            if (initialize.Failed)
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
 
         ShowUserIdOnce();
         titleController?.HideTapToStart();
@@ -181,16 +211,10 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
             GameFeatures.Current.SetHomeBackground(eventTitle.bgAssetName);
         }
 
-        var animator = titleController?.AfterBgAnimator;
-        if (animator is not null)
-        {
-            animator.Enabled = true;
-        }
-
         state = State.StartLoadingCompletion;
 
-        // The first pass of the title animation; a clip that holds its end counts as played.
-        while (animator is not null && EngineObject.Exists(animator) && animator.NormalizedTime <= 1f && !animator.HasCompleted)
+        // The rest of the title animation's first pass; a clip that holds its end counts as played.
+        while (!IsTitleAnimationPlayed(animator))
         {
             yield return null;
         }
@@ -222,6 +246,10 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
             player.LoadCharacters(null);
         }
     }
+
+    /// <summary>True once the title animation's first pass has played; a view without one has nothing to wait for.</summary>
+    public static bool IsTitleAnimationPlayed(Animator? animator) =>
+        animator is null || !EngineObject.Exists(animator) || animator.NormalizedTime > 1f || animator.HasCompleted;
 
     private void ShowUserIdOnce()
     {
@@ -298,6 +326,8 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
 
     public override void Destroy()
     {
+        startingUp?.Stop();
+        startingUp = null;
         life?.Stop();
         life = null;
         splash = null;
