@@ -202,45 +202,45 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
     public static string GetPluginMasterFilePath(string fileName) => DIRECTORY + fileName + ".txt";
 
-    private static int readersWarmed;
+    private static readonly object readersLock = new();
+    private static Task? readersWarming;
 
     /// <summary>
     /// Readies the tables' readers on worker threads, once per process: a launch's first read of each row type
     /// builds its serialization metadata and compiles its code, many times the parse itself. Started before the
     /// master bundle arrives, that work is done while the start-up waits on the network; the rows read here are
-    /// thrown away, so nothing is loaded and nothing of an engine is touched.
+    /// thrown away, so nothing is loaded and nothing of an engine is touched. The task ends with the workers.
     /// </summary>
-    public static void WarmUpReaders()
+    public static Task WarmUpReaders()
     {
-        if (Interlocked.Exchange(ref readersWarmed, 1) != 0)
+        lock (readersLock)
         {
-            return;
-        }
+            if (readersWarming is { } running)
+            {
+                return running;
+            }
 
-        var entries = LoadOrder;
-        var next = -1;
-        var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
-        for (var w = 0; w < workers; w++)
-        {
-            var thread = new Thread(() =>
+            var next = -1;
+            var workers = new Task[Math.Clamp(Environment.ProcessorCount / 2, 1, 4)];
+            for (var w = 0; w < workers.Length; w++)
             {
-                for (var i = Interlocked.Increment(ref next); i < entries.Length; i = Interlocked.Increment(ref next))
+                workers[w] = Task.Factory.StartNew(() =>
                 {
-                    try
+                    for (var i = Interlocked.Increment(ref next); i < LoadOrder.Length; i = Interlocked.Increment(ref next))
                     {
-                        entries[i].Create().ReadData("[{}]"u8);
+                        try
+                        {
+                            LoadOrder[i].Create().ReadData("[{}]"u8);
+                        }
+                        catch (Exception ex) when (ex is not OutOfMemoryException)
+                        {
+                            // A row type that cannot be read from an empty row is read, and reported, by the load itself.
+                        }
                     }
-                    catch (Exception ex) when (ex is not OutOfMemoryException)
-                    {
-                        // A row type that cannot be read from an empty row is read, and reported, by the load itself.
-                    }
-                }
-            })
-            {
-                IsBackground = true,
-                Name = "master readers",
-            };
-            thread.Start();
+                }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            }
+
+            return readersWarming = Task.WhenAll(workers);
         }
     }
 

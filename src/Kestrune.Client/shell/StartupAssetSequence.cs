@@ -171,7 +171,7 @@ public sealed class StartupAssetSequence
                 }
 
                 Initializing = true;
-                MasterManager.WarmUpReaders();
+                _ = MasterManager.WarmUpReaders();
                 if (!DoAllLogins)
                 {
                     // Signed in earlier in this engine: a restart reuses the player id.
