@@ -114,35 +114,7 @@ public sealed class DesktopTitleStartUpTests : IDisposable
     [Fact]
     public void A_sign_in_failing_on_the_title_of_a_returning_player_shows_the_maintenance_popup_whose_ok_starts_again()
     {
-        // The first launch, as a new player plays it, to home: the next one is a returning player's and starts on the title.
-        ProgramRun.Until(_data.Path, engine =>
-        {
-            var tapped = false;
-            var accepted = false;
-            engine.EndOfFrame += () =>
-            {
-                ProgramRun.EnterTheFirstName("Tester");
-                var scene = GameSceneManager.Instance?.currentScene;
-                if (!tapped && scene is TitleScene { CurrentState: TitleScene.State.WaitForTapToStart, Title: { IsTapToStartShown: true } view })
-                {
-                    tapped = true;
-                    view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
-                }
-
-                if (tapped && !accepted && UIManager.instance.GetView(ModalWindowMController.ViewName, TitleScene.TermsInstanceName) is ModalWindowMController terms
-                    && terms.SceneObject.ActiveInHierarchy && terms.animationState == ModalWindowBase.AnimationState.Active)
-                {
-                    accepted = true;
-                    terms.TapTermsAccept();
-                }
-
-                if (scene is HomeScene && GameSceneManager.Instance is { IsChanging: false })
-                {
-                    engine.Quit();
-                }
-            };
-        }, 120, []);
-
+        FirstLaunchToHome();
         var popups = new List<(string Scene, string Title, bool TitleShown, bool StartupDone)>();
         PopupController? open = null;
         var offered = false;
@@ -175,4 +147,75 @@ public sealed class DesktopTitleStartUpTests : IDisposable
         Assert.All(popups, p => Assert.Equal(("TitleScene", "Maintenance", true, false), p));
         Assert.False(offered);
     }
+
+    [Fact]
+    public void A_returning_players_tap_before_the_home_room_is_built_waits_for_it_and_the_room_stays_hidden_under_the_title()
+    {
+        FirstLaunchToHome();
+
+        var tapped = false;
+        var preparedAtTap = true;
+        var leftBeforePrepared = false;
+        var roomShownOnTitle = false;
+        var roomAtHome = false;
+        ProgramRun.Until(_data.Path, engine => engine.EndOfFrame += () =>
+        {
+            var manager = GameSceneManager.Instance;
+            if (manager?.currentScene is TitleScene title)
+            {
+                // The room has no camera of its own: it shows only through the home's character camera.
+                roomShownOnTitle |= engine.FindObjectsOfType<Kestrune.Engine.Scene3D.Camera>().Any(c => c.SceneObject.ActiveInHierarchy && c.Enabled && c.SceneObject.Name == "CharacterCamera");
+                if (!tapped && title.Title is { IsTapToStartShown: true } view)
+                {
+                    tapped = true;
+                    preparedAtTap = title.IsNextScenePrepared;
+                    view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
+                }
+
+                leftBeforePrepared |= tapped && !title.IsNextScenePrepared && manager.IsChanging;
+            }
+
+            if (manager is { currentScene: HomeScene, IsChanging: false })
+            {
+                roomAtHome = Home3DManager.Instance.loadedScene is { ActiveInHierarchy: true };
+                engine.Quit();
+            }
+        }, 120, []);
+
+        Assert.True(tapped, "tap to start was never offered");
+        Assert.False(preparedAtTap, "the room was built before tap to start was offered, so the tap had nothing to wait for");
+        Assert.False(leftBeforePrepared);
+        Assert.False(roomShownOnTitle);
+        Assert.True(roomAtHome, "home did not show the room the title built");
+    }
+
+    /// <summary>The first launch as a new player plays it, to home: the next one is a returning player's and starts on the title.</summary>
+    private void FirstLaunchToHome() =>
+        ProgramRun.Until(_data.Path, engine =>
+        {
+            var tapped = false;
+            var accepted = false;
+            engine.EndOfFrame += () =>
+            {
+                ProgramRun.EnterTheFirstName("Tester");
+                var scene = GameSceneManager.Instance?.currentScene;
+                if (!tapped && scene is TitleScene { CurrentState: TitleScene.State.WaitForTapToStart, Title: { IsTapToStartShown: true } view })
+                {
+                    tapped = true;
+                    view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
+                }
+
+                if (tapped && !accepted && UIManager.instance.GetView(ModalWindowMController.ViewName, TitleScene.TermsInstanceName) is ModalWindowMController terms
+                    && terms.SceneObject.ActiveInHierarchy && terms.animationState == ModalWindowBase.AnimationState.Active)
+                {
+                    accepted = true;
+                    terms.TapTermsAccept();
+                }
+
+                if (scene is HomeScene && GameSceneManager.Instance is { IsChanging: false })
+                {
+                    engine.Quit();
+                }
+            };
+        }, 120, []);
 }

@@ -40,6 +40,8 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     private bool userIdShown;
     private Kestrune.Engine.Routines.Routine? life;
     private Kestrune.Engine.Routines.Routine? startingUp;
+    private bool homePrepared;
+    private bool leaveWhenPrepared;
     private readonly StartupAssetSequence? finishedStartup;
 
     private TitleScene(StartupAssetSequence? finishedStartup)
@@ -246,6 +248,33 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
             player.LoadWeapons(null);
             player.LoadCharacters(null);
         }
+
+        // The home's 3D room is built, hidden, while the title waits for its tap, so the tap finds it made.
+        if (GameFeatures.Current.IsEndExtentionTutorial() && UIUtility.home3D is not null)
+        {
+            yield return UIUtility.LoadHome3D(false);
+        }
+
+        homePrepared = true;
+        if (leaveWhenPrepared)
+        {
+            GoNextScene();
+        }
+    }
+
+    /// <summary>True once what the title prepares for the next scene is ready; a tap before then waits for it.</summary>
+    public bool IsNextScenePrepared => homePrepared;
+
+    private void LeaveWhenPrepared()
+    {
+        if (homePrepared)
+        {
+            GoNextScene();
+        }
+        else
+        {
+            leaveWhenPrepared = true;
+        }
     }
 
     /// <summary>True once the title animation's first pass has played; a view without one has nothing to wait for.</summary>
@@ -285,7 +314,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         if (IsTermsOfServiceAgreed() && features.IsTermsFlags())
         {
             KestruneSoundEngine.GetInstance().Play(SoundUtility.SE_UI_BUTTON_START, false, 0.5f);
-            GoNextScene();
+            LeaveWhenPrepared();
             return;
         }
 
@@ -294,7 +323,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
             terms.SetTermsMode(() =>
             {
                 RecordTermsAcceptance(features);
-                GoNextScene();
+                LeaveWhenPrepared();
             });
         }
     }
