@@ -221,7 +221,8 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
             }
 
             var next = -1;
-            var workers = new Task[Math.Clamp(Environment.ProcessorCount / 2, 1, 4)];
+            // Few workers: the main thread and the server share the machine with them.
+            var workers = new Task[Math.Clamp(Environment.ProcessorCount / 4, 1, 2)];
             for (var w = 0; w < workers.Length; w++)
             {
                 workers[w] = Task.Factory.StartNew(() =>
