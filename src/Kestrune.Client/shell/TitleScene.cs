@@ -18,9 +18,10 @@ namespace Kestrune.Shell;
 /// <summary>
 /// The title: runs the start-up one step a frame from its first frame, with its progress in the common loading
 /// gauge, while the title animation plays; then shows the running event's title, waits for the rest of the
-/// animation and the story progress, offers tap to start, has the terms accepted and leaves for home or the
-/// tutorial; the download-all is the title view's own button. A start-up that stops without a popup of its own,
-/// and a story progress that never arrives, end in a notice whose OK restarts.
+/// animation and the story progress, offers tap to start, builds the home's 3D room while it waits for the tap,
+/// has the terms accepted and leaves for home or the tutorial; the download-all is the title view's own button. A
+/// start-up that stops without a popup of its own, and a story progress that never arrives, end in a notice whose
+/// OK restarts.
 /// </summary>
 public sealed class TitleScene : BaseScene<TitleScene.State>
 {
