@@ -202,6 +202,49 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
     public static string GetPluginMasterFilePath(string fileName) => DIRECTORY + fileName + ".txt";
 
+    private static readonly object readersLock = new();
+    private static Task? readersWarming;
+
+    /// <summary>
+    /// Readies the tables' readers on worker threads, once per process: a launch's first read of each row type
+    /// builds its serialization metadata and compiles its code, many times the parse itself. Started before the
+    /// master bundle arrives, that work is done while the start-up waits on the network; the rows read here are
+    /// thrown away, so nothing is loaded and nothing of an engine is touched. The task ends with the workers.
+    /// </summary>
+    public static Task WarmUpReaders()
+    {
+        lock (readersLock)
+        {
+            if (readersWarming is { } running)
+            {
+                return running;
+            }
+
+            var next = -1;
+            // Few workers: the main thread and the server share the machine with them.
+            var workers = new Task[Math.Clamp(Environment.ProcessorCount / 4, 1, 2)];
+            for (var w = 0; w < workers.Length; w++)
+            {
+                workers[w] = Task.Factory.StartNew(() =>
+                {
+                    for (var i = Interlocked.Increment(ref next); i < LoadOrder.Length; i = Interlocked.Increment(ref next))
+                    {
+                        try
+                        {
+                            LoadOrder[i].Create().ReadData("[{}]"u8);
+                        }
+                        catch (Exception ex) when (ex is not OutOfMemoryException)
+                        {
+                            // A row type that cannot be read from an empty row is read, and reported, by the load itself.
+                        }
+                    }
+                }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            }
+
+            return readersWarming = Task.WhenAll(workers);
+        }
+    }
+
     /// <summary>Reads the hash and starts loading from the next frame on; a load already running is replaced.</summary>
     public void Load()
     {
