@@ -25,6 +25,17 @@ namespace Kestrune.Features;
 /// </summary>
 public static class ClientWiring
 {
+    /// <summary>
+    /// Holds in <paramref name="services"/> what the lower floors of that engine ask of the features. The root scene's
+    /// builder calls it for the running engine; a test's world calls it for its own and may replace any of them.
+    /// </summary>
+    public static void Register(Kestrune.Engine.Core.ServiceRegistry services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        services.Set<Kestrune.Battle.Hud.IBattleTutorialGates>(new TutorialBattleGates());
+        services.Set<IPlayerSession>(new GamePlayerSession());
+    }
+
     public static void Connect()
     {
         // support
@@ -34,12 +45,6 @@ public static class ClientWiring
         FTMesh.getLoadedAsset = (bundle, asset) => AssetLoader.HasLoadedAsset(bundle, asset) ? AssetLoader.GetLoadedAsset(bundle, asset) : null;
 
         // gamedata and battle: the story index sits above the tree it indexes and the launcher that plays it
-        Player.Story.initializeIndex = story =>
-        {
-            StoryUtility.Instance.Initialize(story);
-            StoryUtility.Instance.UpdatePartStatus();
-        };
-        Player.clearExpeditionParts = () => StoryUtility.Instance.ClearExpeditionParts();
         BattleLauncher.UpdateEpisodeStatus = (episodeId, finished) => StoryUtility.Instance.UpdateEpisodeStatus(episodeId, finished);
         BattleLauncher.GetEpisodeDataById = episodeId => StoryUtility.Instance.GetEpisodeDataById(episodeId);
         Kestrune.Battle.Result.BattleResultController.RequestBecomeFriend = (playerId, name, onSuccess, onError) =>
@@ -78,9 +83,6 @@ public static class ClientWiring
         AssetLoaderUi.Restart = () => KestruneMain.Instance?.Restart(false);
         AssetLoaderUi.ReleaseSoundCaches = SoundUtility.ReleaseAllCacheAndAssetBundles;
 
-        // gamedata
-        Player.signedInUserId = () => KestruneMain.Instance?.UserId ?? 0;
-
         // sound
         SoundSwitches.Current = () => Settings.SharedInstance;
 
@@ -110,17 +112,8 @@ public static class ClientWiring
         GameFeatures.Current = FeatureEntries.Instance;
         LoadingController.isTipsShown = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         LoadingController.markTipsShown = tipId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
-        Kestrune.Battle.Hud.BattleTutorialGates.isTutorialStage = TutorialManager.IsTutorialStage;
-        Kestrune.Battle.BattleAssetManager.isTutorialStage = TutorialManager.IsTutorialStage;
         Kestrune.Battle.BattleAssetManager.loadStoryResources = BattleStoryResources.Load;
         Kestrune.Field.Performance.BattleStory.Current = new BattleStoryBridge();
-        Kestrune.Battle.Hud.BattleTutorialGates.isCompletedAdvancedTutorial = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
-        Kestrune.Battle.Hud.BattleTutorialGates.isAvailableBattleAutoPlay = () => TutorialManager.Instance.IsAvailableBattleAutoPlay();
-        Kestrune.Battle.Hud.BattleTutorialGates.shouldShowTips = tipsId => TutorialManager.Instance.ShouldShowTips(tipsId);
-        Kestrune.Battle.Hud.BattleTutorialGates.doProgressAdvancedTutorial = tipsId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipsId);
-        Kestrune.Battle.Hud.BattleTutorialGates.isEndBasicTutorial = () => TutorialManager.Instance.IsEndBasicTutorial();
-        Kestrune.Battle.Hud.BattleTutorialGates.loadTutorialImageForBattle = episodeId => TutorialManager.Instance.LoadTutorialImageForBattle(episodeId);
-        Kestrune.Battle.Hud.BattleTutorialGates.unloadLoadingTipsImage = () => TutorialManager.Instance.UnloadLoadingTipsImage();
 
         // master
         MasterManager.defaultPlugin = SimulationPluginMaster.Shared;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Assets;
+using Kestrune.Engine.Core;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
@@ -21,12 +22,16 @@ public abstract class BaseScene<STATE> : IBaseScene
 
     protected BaseScene(SceneType sceneType)
     {
+        // A scene lives in the engine it was made in; what it asks of its services it asks there.
+        Engine = GameEngine.Current;
         sceneViews = new Dictionary<string, KestruneViewController>(StringComparer.Ordinal);
         backActions = new Stack<Action>();
         this.sceneType = sceneType;
     }
 
     public SceneType sceneType { get; set; }
+
+    protected GameEngine Engine { get; }
 
     public SceneType prevSceneType { get; set; }
 

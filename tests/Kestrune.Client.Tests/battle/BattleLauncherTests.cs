@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using Kestrune.Battle;
 using Kestrune.Client.Tests.GameData;
 using Kestrune.Client.Tests.Master;
@@ -150,25 +151,18 @@ public sealed class BattleLauncherTests : IDisposable
     {
         var record = new RoomRecord { masterPlayerId = 7 };
         BattleLauncher.RoomSync = () => record;
-        Kestrune.GameData.Player.signedInUserId = () => 31;
+        PlayerSessionFake.In(GameEngine.Current).UserId = () => 31;
         var answers = new List<string>();
-        try
-        {
-            BattleLauncher.RequestMultiGveBattleStart(answers.Add);
-            Assert.Empty(sent.Flush());
+        BattleLauncher.RequestMultiGveBattleStart(answers.Add);
+        Assert.Empty(sent.Flush());
 
-            record.masterPlayerId = 8;
-            record.multiBattleId = 55;
-            var request = Assert.Single(sent.Flush(_ => """{"error":0,"battleId":90}"""));
+        record.masterPlayerId = 8;
+        record.multiBattleId = 55;
+        var request = Assert.Single(sent.Flush(_ => """{"error":0,"battleId":90}"""));
 
-            Assert.Equal("multi/gve/battle/start", request.Path);
-            Assert.Equal((31, 8, 55), ((int)request.Request["playerId"]!, (int)request.Request["masterPlayerId"]!, (int)request.Request["multiGveBattleId"]!));
-            Assert.Equal(["""{"error":0,"battleId":90}"""], answers);
-        }
-        finally
-        {
-            Kestrune.GameData.Player.signedInUserId = () => 0;
-        }
+        Assert.Equal("multi/gve/battle/start", request.Path);
+        Assert.Equal((31, 8, 55), ((int)request.Request["playerId"]!, (int)request.Request["masterPlayerId"]!, (int)request.Request["multiGveBattleId"]!));
+        Assert.Equal(["""{"error":0,"battleId":90}"""], answers);
     }
 
     [Fact]

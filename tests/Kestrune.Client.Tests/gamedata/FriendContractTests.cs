@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
@@ -28,14 +29,13 @@ public sealed class FriendContractTests : IDisposable
     public FriendContractTests()
     {
         session = new ContractSession();
-        Player.signedInUserId = () => session.Xuid;
+        PlayerSessionFake.In(GameEngine.Current).UserId = () => session.Xuid;
         player = session.LoadHome();
         Server(tx => PlayerState.Ensure(tx, Other, world.Server.MasterData, 1000));
     }
 
     public void Dispose()
     {
-        Player.signedInUserId = () => 0;
         session.Dispose();
     }
 

@@ -24,7 +24,7 @@ public sealed class BattleControllerTutorialStageTests
     public void TheWinConditionBannerAsksTheTutorialGateWithTheStoryEpisode(int questId, int? episodeId, int asked)
     {
         using var hud = new HudWorld(info: Info(questId, episodeId));
-        var seen = Record();
+        var seen = Record(hud);
 
         hud.Controller.ShowWinCondition(null);
 
@@ -36,7 +36,7 @@ public sealed class BattleControllerTutorialStageTests
     public void TheSkillUsedLineAsksTheTutorialGateWithTheStoryEpisode(int questId, int? episodeId, int asked)
     {
         using var hud = new HudWorld(info: Info(questId, episodeId));
-        var seen = Record();
+        var seen = Record(hud);
 
         hud.Controller.OnActiveSkillEnd();
 
@@ -49,10 +49,10 @@ public sealed class BattleControllerTutorialStageTests
         masterStoryEpisode = episodeId is { } id ? new StoryEpisode.Element { id = id } : null,
     };
 
-    private static List<int> Record()
+    private static List<int> Record(HudWorld hud)
     {
         var seen = new List<int>();
-        BattleTutorialGates.isTutorialStage = id =>
+        TutorialGatesFake.In(hud.World.Engine).IsTutorialStageOf = id =>
         {
             seen.Add(id);
             return false;

@@ -247,11 +247,11 @@ public sealed class BattleHudsTests : IDisposable
     private void Restart(BattleInfo? info, bool autoButton = false)
     {
         hud.Dispose();
-        hud = new HudWorld(info: info, beforeInit: _ =>
+        hud = new HudWorld(info: info, beforeInit: h =>
         {
             if (autoButton)
             {
-                BattleTutorialGates.isAvailableBattleAutoPlay = () => true;
+                TutorialGatesFake.In(h.World.Engine).IsAvailableBattleAutoPlayOf = () => true;
                 MasterFixture.Load<MasterBattleParameter>(new object[] { new { id = 36, value = 1f } });
             }
         });

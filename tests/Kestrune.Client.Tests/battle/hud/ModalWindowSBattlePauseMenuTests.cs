@@ -28,7 +28,6 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
     private readonly LogCapture log = new();
     private readonly List<string> ran = new();
     private readonly FakeIndex index = new();
-    private readonly IStoryIndex? previousIndex = Player.storyIndex;
 
     public ModalWindowSBattlePauseMenuTests()
     {
@@ -66,7 +65,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
 
         index.Episodes[UnplayedEpisodeId] = Player.Episode.LoadData(null, chapter, MasterStoryEpisode.Get(UnplayedEpisodeId)!);
 
-        Player.storyIndex = index;
+        world.Engine.Services.Set<IStoryIndex>(index);
     }
 
     public enum Exit
@@ -78,7 +77,6 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
 
     public void Dispose()
     {
-        Player.storyIndex = previousIndex;
         log.Dispose();
         world.Dispose();
     }

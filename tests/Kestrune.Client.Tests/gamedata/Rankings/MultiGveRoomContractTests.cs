@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using System.Text.Json.Nodes;
 using Kestrune.Battle;
 using Kestrune.Client.Tests.TestSupport;
@@ -23,7 +24,7 @@ public sealed class MultiGveRoomContractTests : IDisposable
 
     public MultiGveRoomContractTests()
     {
-        Player.signedInUserId = () => session.Xuid;
+        PlayerSessionFake.In(GameEngine.Current).UserId = () => session.Xuid;
 
         // The day after the first raid phase opens, on the server's and the client's clock alike.
         var phase = session.World.Server.MasterData.Table("EventGvePhase").Values.OrderBy(p => ServerMasterData.Int(p, "id")).First();
@@ -35,7 +36,6 @@ public sealed class MultiGveRoomContractTests : IDisposable
 
     public void Dispose()
     {
-        Player.signedInUserId = () => 0;
         BattleLauncher.RoomSync = null;
         session.Dispose();
     }
