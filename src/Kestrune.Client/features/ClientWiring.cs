@@ -26,12 +26,14 @@ namespace Kestrune.Features;
 public static class ClientWiring
 {
     /// <summary>
-    /// Holds in <paramref name="services"/> what the lower floors of that engine ask of the features. The root scene's
+    /// Holds in <paramref name="engine"/>'s services what the lower floors of that engine ask of the features. The root scene's
     /// builder calls it for the running engine; a test's world calls it for its own and may replace any of them.
     /// </summary>
-    public static void Register(Kestrune.Engine.Core.ServiceRegistry services)
+    public static void Register(Kestrune.Engine.Core.GameEngine engine)
     {
-        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(engine);
+        var services = engine.Services;
+        services.Set<IPluginMasterTarget>(new SimulationPluginMaster(engine));
         services.Set<Kestrune.Battle.Hud.IBattleTutorialGates>(new TutorialBattleGates());
         services.Set<IPlayerSession>(new GamePlayerSession());
     }
@@ -116,7 +118,6 @@ public static class ClientWiring
         Kestrune.Field.Performance.BattleStory.Current = new BattleStoryBridge();
 
         // master
-        MasterManager.defaultPlugin = SimulationPluginMaster.Shared;
         MasterEventGveSerif.playerStanding = () => GameDataManager.Instance?.player?.multiGveInfo;
     }
 

@@ -31,7 +31,7 @@ public sealed class ClientWorld : IDisposable
             Preferences = new Preferences(Folders.PreferencesPath),
             Resources = resources,
         });
-        ClientWiring.Register(Engine.Services);
+        ClientWiring.Register(Engine);
         if (registerScenes is null)
         {
             Engine.Scenes.Register(0, "Main", _ => { });

@@ -16,7 +16,7 @@ public sealed class EngineLease : IDisposable
         if (!GameEngine.HasCurrent)
         {
             owned = new GameEngine();
-            ClientWiring.Register(owned.Services);
+            ClientWiring.Register(owned);
         }
 
         Engine = GameEngine.Current;
