@@ -15,8 +15,6 @@ namespace Kestrune.Client.Tests.GameData;
 // The friend, helper and profile operations of the player model against the real local server and the generated
 // master data: each answer reads into the model's records without a warning, and each refusal the server makes
 // reaches the caller as its result code.
-// Both set the process's one signed player id, so they run apart from each other.
-[Collection(ProcessWideCollection.Name)]
 public sealed class FriendContractTests : IDisposable
 {
     // Other players made on the server's side: one who answers, and ids without players that only fill counts.

@@ -13,7 +13,6 @@ namespace Kestrune.Client.Tests.Battle.Assets;
 /// Which bundles each download step asks for by the kind of battle and the sound settings, over a bundle list
 /// that lists every performance and sound it could ask for.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleAssetBundleTests : IDisposable
 {
     private static readonly string[] Listed =

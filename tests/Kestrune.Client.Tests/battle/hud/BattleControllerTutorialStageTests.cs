@@ -9,7 +9,6 @@ namespace Kestrune.Client.Tests.Battle.Hud;
 /// The tutorial gate is keyed by story episode; the first tutorial quest and its episode share an id, so asking
 /// with the quest id happens to work there and goes wrong on every quest whose id is another episode's.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleControllerTutorialStageTests
 {
     public static TheoryData<int, int?, int> Battles => new()

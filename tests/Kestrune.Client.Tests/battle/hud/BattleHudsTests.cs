@@ -8,7 +8,6 @@ using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleHudsTests : IDisposable
 {
     private HudWorld hud = new();

@@ -8,8 +8,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
-// The simulation library the battle engine talks to is one per process.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleInteractionPanelTests : IDisposable
 {
     private HudWorld hud = new();

@@ -14,8 +14,6 @@ using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
-// The player's story index, which the mission panel reads, is one per process.
-[Collection(ProcessWideCollection.Name)]
 public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
 {
     private const int EpisodeId = 110001;

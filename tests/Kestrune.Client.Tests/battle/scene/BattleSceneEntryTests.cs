@@ -10,8 +10,7 @@ using Kestrune.UI;
 namespace Kestrune.Client.Tests.Battle.Scene;
 
 // The battle's entry up to its start command, driven frame by frame: before the basic tutorial is over the
-// loading screen waits for the tutorial's picture of the episode. The tutorial gates are process-wide.
-[Collection(ProcessWideCollection.Name)]
+// loading screen waits for the tutorial's picture of the episode.
 public sealed class BattleSceneEntryTests : IDisposable
 {
     private readonly ClientWorld world = new(frameStep: 1.0 / 30.0);

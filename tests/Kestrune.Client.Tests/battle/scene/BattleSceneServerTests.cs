@@ -31,7 +31,6 @@ namespace Kestrune.Client.Tests.Battle.Scene;
 // loads behind the loading screen, starts, is played by the simulation's automatic player (or loses, or is left
 // from the pause menu), sends the finish command and leaves for the quest map with the server's and the model's
 // currency and experience changed as the server paid.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleSceneServerTests : IDisposable
 {
     private readonly ServerQuestBattle battle = new();

@@ -11,8 +11,7 @@ using Kestrune.Server.Players;
 namespace Kestrune.Client.Tests.Features.Home;
 
 // The mission and friend managers through the signed player against the real local server: what they cache and
-// count is what the server holds. Both set the process's one signed player id.
-[Collection(ProcessWideCollection.Name)]
+// count is what the server holds.
 public sealed class SocialManagerContractTests : IDisposable
 {
     private const int LevelUpMission = 3;

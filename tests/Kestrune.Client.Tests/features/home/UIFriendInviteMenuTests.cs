@@ -12,7 +12,6 @@ using Kestrune.UI.Utility;
 namespace Kestrune.Client.Tests.Features.Home;
 
 /// <summary>The invitation tab: the remaining helper bonuses, the copied and shared invitation and what a failed share says.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class UIFriendInviteMenuTests : IDisposable
 {
     private readonly ShellWorld world = new();

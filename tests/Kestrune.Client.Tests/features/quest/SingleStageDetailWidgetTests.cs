@@ -10,7 +10,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class SingleStageDetailWidgetTests : IDisposable
 {
     private const int BossQuest = 1;

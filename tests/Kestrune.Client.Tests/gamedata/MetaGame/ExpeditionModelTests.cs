@@ -8,7 +8,6 @@ using static Kestrune.Client.Tests.GameData.MetaGame.ModelWorld;
 namespace Kestrune.Client.Tests.GameData.MetaGame;
 
 // The expedition in the model: local snapshots made before sending, the weapon rules, and the answers' mapping.
-[Collection(ProcessWideCollection.Name)]
 public sealed class ExpeditionModelTests : IDisposable
 {
     private const string Owned = """

@@ -6,8 +6,6 @@ namespace Kestrune.Client.Tests.GameData.MetaGame;
 
 // Friend lists, helpers, profiles and the co-op profile built from answers of a fake transport: the sort orders,
 // the result codes and the records left out.
-// Both set the process's one signed player id, so they run apart from each other.
-[Collection(ProcessWideCollection.Name)]
 public sealed class FriendModelTests : IDisposable
 {
     private const string Weapon = """{"masterWeaponId": 210101, "level": 3, "passiveSkillLevel": 2}""";

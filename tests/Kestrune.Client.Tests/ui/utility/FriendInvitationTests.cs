@@ -11,8 +11,7 @@ using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.UI.Utility;
 
-/// <summary>Invitation links into the stored list, and the list into queued events; the player's own id is process-wide.</summary>
-[Collection(ProcessWideCollection.Name)]
+/// <summary>Invitation links into the stored list, and the list into queued events.</summary>
 public sealed class FriendInvitationTests : IDisposable
 {
     private const string Key = UIUtility.PREFS_REQUEST_FRIEND_EXTERNAL_LIST;
