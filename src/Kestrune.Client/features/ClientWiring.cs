@@ -36,6 +36,8 @@ public static class ClientWiring
         services.Set<IPluginMasterTarget>(new SimulationPluginMaster(engine));
         services.Set<Kestrune.Battle.Hud.IBattleTutorialGates>(new TutorialBattleGates());
         services.Set<IPlayerSession>(new GamePlayerSession());
+        services.Set<IBattleRoutes>(new FeatureBattleRoutes());
+        services.Set<IBattleStageLoader>(new Kestrune.Field.StageBattleLoader());
     }
 
     public static void Connect()
@@ -46,13 +48,9 @@ public static class ClientWiring
         // Quiet for an asset an archive does not hold: the sprite mesh reports what it misses itself.
         FTMesh.getLoadedAsset = (bundle, asset) => AssetLoader.HasLoadedAsset(bundle, asset) ? AssetLoader.GetLoadedAsset(bundle, asset) : null;
 
-        // gamedata and battle: the story index sits above the tree it indexes and the launcher that plays it
-        BattleLauncher.UpdateEpisodeStatus = (episodeId, finished) => StoryUtility.Instance.UpdateEpisodeStatus(episodeId, finished);
-        BattleLauncher.GetEpisodeDataById = episodeId => StoryUtility.Instance.GetEpisodeDataById(episodeId);
+        // battle: the friend request of the result sits with the friends above it
         Kestrune.Battle.Result.BattleResultController.RequestBecomeFriend = (playerId, name, onSuccess, onError) =>
             Kestrune.Features.Home.FriendManager.Instance.RequestBecomeFriendByPlayerId(playerId, name, _ => onSuccess(), _ => onError());
-        BattleRoutes.Current = new FeatureBattleRoutes();
-        BattleLauncher.StageLoader ??= new Kestrune.Field.StageBattleLoader();
 
         // platform: the bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's;
         // the source is the running engine's, so a connection made before any engine has none to set

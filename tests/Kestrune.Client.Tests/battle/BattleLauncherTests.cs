@@ -9,7 +9,6 @@ using Mode = Kestrune.Battle.BattleInfo.BattleMode;
 
 namespace Kestrune.Client.Tests.Battle;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleLauncherTests : IDisposable
 {
     private readonly SentCommands sent = new();
@@ -26,13 +25,11 @@ public sealed class BattleLauncherTests : IDisposable
             new { id = 11, masterQuestId = 1 },
             new { id = 12, masterQuestId = 2 },
             new { id = 13, masterQuestId = 3 });
-        BattleLauncher.StageLoader = new NoStage();
+        GameEngine.Current.Services.Set<IBattleStageLoader>(new NoStage());
     }
 
     public void Dispose()
     {
-        BattleLauncher.StageLoader = null;
-        BattleLauncher.RoomSync = null;
         log.Dispose();
         tables.Dispose();
         sent.Dispose();
@@ -113,7 +110,7 @@ public sealed class BattleLauncherTests : IDisposable
     [Fact]
     public void AFailedStageLoadLeavesTheDataUnready()
     {
-        BattleLauncher.StageLoader = new NoStage(readable: false);
+        GameEngine.Current.Services.Set<IBattleStageLoader>(new NoStage(readable: false));
         var launcher = new BattleLauncher { battleInfo = Info(11, Mode.Pve, 1) };
         var routine = launcher.PrepareBattleAsync();
         routine.MoveNext();
@@ -150,7 +147,7 @@ public sealed class BattleLauncherTests : IDisposable
     public void TheRaidStartWaitsForTheRoomsBattleAndSendsTheIdsItHoldsThen()
     {
         var record = new RoomRecord { masterPlayerId = 7 };
-        BattleLauncher.RoomSync = () => record;
+        GameEngine.Current.Services.Set<IRoomBattleSync>(record);
         PlayerSessionFake.In(GameEngine.Current).UserId = () => 31;
         var answers = new List<string>();
         BattleLauncher.RequestMultiGveBattleStart(answers.Add);

@@ -262,7 +262,7 @@ public partial class BattleResultController : KestruneViewController
         }
 
         var info = battleInfo;
-        var node = info?.masterStoryEpisode is { } episode ? BattleLauncher.GetEpisodeDataById?.Invoke(episode.id) : null;
+        var node = info?.masterStoryEpisode is { } episode ? Kestrune.GameData.Player.storyIndex?.GetEpisodeDataById(episode.id) : null;
         if (info is null || (node is not null && node.IsAllMissionAlreadyGot()) || questMission is null || !BattleResultMissionWidget.ExistQuestMission(info))
         {
             OnUpActionResultMission();

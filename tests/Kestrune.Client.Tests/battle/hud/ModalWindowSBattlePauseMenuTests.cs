@@ -280,6 +280,10 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
 
         public Player.Episode? GetEpisodeDataById(int masterStoryEpisodeId) => Episodes.GetValueOrDefault(masterStoryEpisodeId);
 
+        public void UpdateEpisodeStatus(int masterStoryEpisodeId, bool finished)
+        {
+        }
+
         public Player.Episode? GetExpeditionEpisodeById(int masterStoryEpisodeId) => null;
 
         public IEnumerable<Player.Part> GetAllParts() => [];

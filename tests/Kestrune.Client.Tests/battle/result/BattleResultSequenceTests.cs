@@ -16,9 +16,7 @@ namespace Kestrune.Client.Tests.Battle.Result;
 [Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultSequenceTests : IDisposable
 {
-    private readonly IBattleRoutes? wired = BattleRoutes.Current;
     private readonly Action<int, string?, Action, Action>? wiredFriend = BattleResultController.RequestBecomeFriend;
-    private readonly Func<int, Kestrune.GameData.Player.Episode?>? wiredEpisodes = BattleLauncher.GetEpisodeDataById;
     private readonly ShellWorld world = new();
     private readonly RecordedBattleRoutes routes = new();
     private readonly Pages pages = new();
@@ -27,8 +25,8 @@ public sealed class BattleResultSequenceTests : IDisposable
     public BattleResultSequenceTests()
     {
         BattleViewTemplate.Register(world.Engine.Templates);
-        BattleRoutes.Current = routes;
-        BattleLauncher.GetEpisodeDataById = _ => null;
+        GameEngine.Current.Services.Set<IBattleRoutes>(routes);
+        StoryIndexFake.In(GameEngine.Current).Episode = _ => null;
         BattleResultController.RequestBecomeFriend = (id, name, ok, _) =>
         {
             friendRequests.Add(id + " " + name);
@@ -48,9 +46,7 @@ public sealed class BattleResultSequenceTests : IDisposable
 
     public void Dispose()
     {
-        BattleRoutes.Current = wired;
         BattleResultController.RequestBecomeFriend = wiredFriend;
-        BattleLauncher.GetEpisodeDataById = wiredEpisodes;
         MasterFixture.DropTexts();
         world.Dispose();
     }

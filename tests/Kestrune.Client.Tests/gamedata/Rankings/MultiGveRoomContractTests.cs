@@ -13,8 +13,7 @@ namespace Kestrune.Client.Tests.GameData.Rankings;
 // A raid room and its battle against the real local server and the generated master data: the room commands hand
 // the server's codes to their callers, the master's battle creation and the launcher's start and finish read without
 // a warning, and the finish's points are what the raid state then reports.
-// The launcher reads the signed player id and the room's record from process-wide hooks.
-[Collection(ProcessWideCollection.Name)]
+// The launcher reads the signed player id and the room's record from its engine's services.
 public sealed class MultiGveRoomContractTests : IDisposable
 {
     private const int RaidEpisode = 30001;
@@ -36,7 +35,6 @@ public sealed class MultiGveRoomContractTests : IDisposable
 
     public void Dispose()
     {
-        BattleLauncher.RoomSync = null;
         session.Dispose();
     }
 
@@ -63,7 +61,7 @@ public sealed class MultiGveRoomContractTests : IDisposable
         Assert.Equal([session.Xuid], battle.domination!.characters.Select(c => c.playerId));
 
         var record = new RoomRecord(session.Xuid, battle.multiGveBattleId);
-        BattleLauncher.RoomSync = () => record;
+        GameEngine.Current.Services.Set<IRoomBattleSync>(record);
         var text = session.Await<string>(done => BattleLauncher.RequestMultiGveBattleStart(done));
         var data = Kestrune.Battle.Battle.ServerData.Load(text);
         Assert.Equal((0, battle.questId), (data.error, data.stage!.id));
