@@ -38,6 +38,7 @@ public static class ClientWiring
         services.Set<IPlayerSession>(new GamePlayerSession());
         services.Set<IBattleRoutes>(new FeatureBattleRoutes());
         services.Set<IBattleStageLoader>(new Kestrune.Field.StageBattleLoader());
+        services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
     }
 
     public static void Connect()
@@ -47,10 +48,6 @@ public static class ClientWiring
         LocalPushNotification.isNoticeAllowed = () => Settings.SharedInstance.AllowNotice;
         // Quiet for an asset an archive does not hold: the sprite mesh reports what it misses itself.
         FTMesh.getLoadedAsset = (bundle, asset) => AssetLoader.HasLoadedAsset(bundle, asset) ? AssetLoader.GetLoadedAsset(bundle, asset) : null;
-
-        // battle: the friend request of the result sits with the friends above it
-        Kestrune.Battle.Result.BattleResultController.RequestBecomeFriend = (playerId, name, onSuccess, onError) =>
-            Kestrune.Features.Home.FriendManager.Instance.RequestBecomeFriendByPlayerId(playerId, name, _ => onSuccess(), _ => onError());
 
         // platform: the bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's;
         // the source is the running engine's, so a connection made before any engine has none to set

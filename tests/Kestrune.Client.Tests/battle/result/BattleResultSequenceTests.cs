@@ -13,10 +13,8 @@ using Kestrune.UI.Modal;
 namespace Kestrune.Client.Tests.Battle.Result;
 
 // The result sequence between the end of a battle and the next scene: banners, the score's way on, rewards and new weapons.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultSequenceTests : IDisposable
 {
-    private readonly Action<int, string?, Action, Action>? wiredFriend = BattleResultController.RequestBecomeFriend;
     private readonly ShellWorld world = new();
     private readonly RecordedBattleRoutes routes = new();
     private readonly Pages pages = new();
@@ -27,11 +25,7 @@ public sealed class BattleResultSequenceTests : IDisposable
         BattleViewTemplate.Register(world.Engine.Templates);
         GameEngine.Current.Services.Set<IBattleRoutes>(routes);
         StoryIndexFake.In(GameEngine.Current).Episode = _ => null;
-        BattleResultController.RequestBecomeFriend = (id, name, ok, _) =>
-        {
-            friendRequests.Add(id + " " + name);
-            ok();
-        };
+        GameEngine.Current.Services.Set<IFriendRequests>(new Friends(friendRequests));
         MasterFixture.Texts(new Dictionary<string, string>
         {
             ["friend_desc_0003"] = "Friend request",
@@ -46,7 +40,6 @@ public sealed class BattleResultSequenceTests : IDisposable
 
     public void Dispose()
     {
-        BattleResultController.RequestBecomeFriend = wiredFriend;
         MasterFixture.DropTexts();
         world.Dispose();
     }
@@ -343,6 +336,16 @@ public sealed class BattleResultSequenceTests : IDisposable
 
         public void HideContribution()
         {
+        }
+    }
+
+    // Records the request and answers it at once.
+    private sealed class Friends(List<string> requests) : IFriendRequests
+    {
+        public void RequestBecomeFriend(int playerId, string? name, Action onSuccess, Action onError)
+        {
+            requests.Add(playerId + " " + name);
+            onSuccess();
         }
     }
 }
