@@ -14,9 +14,9 @@ public sealed class SimulationInstance
     [ThreadStatic]
     private static SimulationInstance? entered;
 
-    private volatile PluginCallbacks callbacks = PluginCallbacks.None;
-    private volatile PluginMaster? master;
-    private volatile SkillLevelMaxima levelMaxima = new(1, 1);
+    private volatile PluginCallbacks _callbacks = PluginCallbacks.None;
+    private volatile PluginMaster? _master;
+    private volatile SkillLevelMaxima _levelMaxima = new(1, 1);
 
     /// <summary>The copy of callers that enter none.</summary>
     public static SimulationInstance Process { get; } = new();
@@ -25,22 +25,22 @@ public sealed class SimulationInstance
 
     internal PluginCallbacks Callbacks
     {
-        get => callbacks;
-        set => callbacks = value;
+        get => _callbacks;
+        set => _callbacks = value;
     }
 
     internal PluginDebugCallback? DebugCallback { get; set; }
 
     internal PluginMaster? Master
     {
-        get => master;
-        set => master = value;
+        get => _master;
+        set => _master = value;
     }
 
     internal SkillLevelMaxima LevelMaxima
     {
-        get => levelMaxima;
-        set => levelMaxima = value;
+        get => _levelMaxima;
+        set => _levelMaxima = value;
     }
 
     internal DebugOptions Options { get; set; }
@@ -63,10 +63,10 @@ public sealed class SimulationInstance
 
     public readonly struct Scope : IDisposable
     {
-        private readonly SimulationInstance? previous;
+        private readonly SimulationInstance? _previous;
 
-        internal Scope(SimulationInstance? previous) => this.previous = previous;
+        internal Scope(SimulationInstance? previous) => _previous = previous;
 
-        public void Dispose() => entered = previous;
+        public void Dispose() => entered = _previous;
     }
 }

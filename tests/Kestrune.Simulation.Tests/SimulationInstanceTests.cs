@@ -45,7 +45,7 @@ public sealed class SimulationInstanceTests
             }
 
             Assert.Same(outerMaster, SimulationLibrary.Master);
-            PluginMaster? seenElsewhere = outerMaster;
+            var seenElsewhere = outerMaster;
             var other = new Thread(() => seenElsewhere = SimulationLibrary.Master);
             other.Start();
             other.Join();
