@@ -19,11 +19,12 @@ public abstract class BaseScene<STATE> : IBaseScene
     protected STATE state;
 
     private readonly Stack<Action> backActions;
+    private GameEngine? engine;
 
     protected BaseScene(SceneType sceneType)
     {
         // A scene lives in the engine it was made in; what it asks of its services it asks there.
-        Engine = GameEngine.Current;
+        engine = GameEngine.HasCurrent ? GameEngine.Current : null;
         sceneViews = new Dictionary<string, KestruneViewController>(StringComparer.Ordinal);
         backActions = new Stack<Action>();
         this.sceneType = sceneType;
@@ -31,7 +32,8 @@ public abstract class BaseScene<STATE> : IBaseScene
 
     public SceneType sceneType { get; set; }
 
-    protected GameEngine Engine { get; }
+    // A scene made before its engine (a test's) joins the engine running when it first asks.
+    protected GameEngine Engine => engine ??= GameEngine.Current;
 
     public SceneType prevSceneType { get; set; }
 
