@@ -61,6 +61,7 @@ internal sealed class QuestBattleRig
     public static FakeBundleDownloader BuildScene(GameEngine engine)
     {
         ClientWiring.Connect();
+        ClientWiring.Register(engine);
         UITemplates.Register(engine.Templates);
         LoadingController.Register(engine.Templates);
         FieldObjectUITemplates.Register(engine.Templates);

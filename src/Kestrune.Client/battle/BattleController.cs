@@ -204,7 +204,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public void ShowWinCondition(Action? onComplete)
     {
         var info = battleEngine?.battleInfo ?? new BattleInfo();
-        if (BattleTutorialGates.isTutorialStage(info.masterStoryEpisode?.id ?? 0) || UIManager.instance.AddView(BattleMissionStartController.ViewName) is not BattleMissionStartController banner)
+        if (BattleTutorialGates.Of(Engine).IsTutorialStage(info.masterStoryEpisode?.id ?? 0) || UIManager.instance.AddView(BattleMissionStartController.ViewName) is not BattleMissionStartController banner)
         {
             UnlockHud();
             onComplete?.Invoke();
@@ -301,7 +301,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         {
             engine.pause = true;
             // A tutorial stage cannot be left: its pause shows a notice whose close resumes the battle.
-            tutorialNotice = BattleTutorialGates.isTutorialStage(info?.masterStoryEpisode?.id ?? 0);
+            tutorialNotice = BattleTutorialGates.Of(Engine).IsTutorialStage(info?.masterStoryEpisode?.id ?? 0);
         }
 
         onPause?.Invoke();
@@ -478,7 +478,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     /// <summary>A used active skill ends: its tutorial line, once the tutorial has shown the skill gauge.</summary>
     public void OnActiveSkillEnd()
     {
-        if (BattleTutorialGates.isTutorialStage(battleEngine?.battleInfo?.masterStoryEpisode?.id ?? 0))
+        if (BattleTutorialGates.Of(Engine).IsTutorialStage(battleEngine?.battleInfo?.masterStoryEpisode?.id ?? 0))
         {
             charaSerif?.ShowSkillUsedTutorial();
         }

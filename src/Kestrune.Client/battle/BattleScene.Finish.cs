@@ -240,7 +240,7 @@ public sealed partial class BattleScene
 
         if (info.masterStoryEpisode is { } episode)
         {
-            if (BattleLauncher.GetEpisodeDataById?.Invoke(episode.id) is { } node)
+            if (Kestrune.GameData.Player.storyIndex?.GetEpisodeDataById(episode.id) is { } node)
             {
                 firstTimeClear = !node.IsDone();
             }

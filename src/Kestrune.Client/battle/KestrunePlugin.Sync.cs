@@ -2,16 +2,14 @@ namespace Kestrune.Battle;
 
 public partial class KestrunePlugin
 {
-    private static volatile IKestrunePluginSyncLibrary syncLibrary = new ManagedKestrunePluginSyncLibrary();
+    /// <summary>The synchronisation functions in use in this thread's engine; its own simulation's unless replaced.</summary>
+    public static IKestrunePluginSyncLibrary SyncLibrary => Held.SyncLibrary;
 
-    /// <summary>The synchronisation functions in use; this program's own simulation unless replaced.</summary>
-    public static IKestrunePluginSyncLibrary SyncLibrary => syncLibrary;
-
-    /// <summary>Replaces the synchronisation functions the bridge calls (a test double, another build).</summary>
+    /// <summary>Replaces the synchronisation functions the bridge of this thread's engine calls (a test double, another build).</summary>
     public static void UseSyncLibrary(IKestrunePluginSyncLibrary replacement)
     {
         ArgumentNullException.ThrowIfNull(replacement);
-        syncLibrary = replacement;
+        Held.Use(replacement);
     }
 
     public void SetSyncRole(SyncRole role)

@@ -12,7 +12,8 @@ namespace Kestrune.Battle;
 /// <summary>
 /// The bridge to the battle simulation: a static entry for every flat function, the callbacks through which the
 /// simulation reports errors, sounds, notes and game events, the shared list buffers, and the one live bridge
-/// object (the running battle engine derives from it).
+/// object (the running battle engine derives from it). Each engine has a simulation of its own, as a process has
+/// one native library, so two worlds in one process do not share a battle.
 /// </summary>
 public partial class KestrunePlugin
 {
@@ -24,40 +25,28 @@ public partial class KestrunePlugin
     public const int ResultBufferSize = 102_400;
     public const int HashBufferSize = 50;
 
-    private static readonly object libraryLock = new();
-    private static IKestrunePluginLibrary? library;
+    // Callers that run no engine (a tool, a test of the bridge alone) share the process's simulation.
+    private static readonly Bridge ProcessBridge = new(null, SimulationInstance.Process);
 
-    // Held for the life of the process, so the library may call them at any time.
-    private static readonly PluginTextCallback errorCallback = OnError;
-    private static readonly PluginTextCallback warningCallback = OnWarning;
-    private static readonly PluginTextCallback playSoundCallback = OnPlaySound;
-    private static readonly PluginTextCallback stopSoundCallback = OnStopSound;
-    private static readonly PluginKeyValueCallback keyValueCallback = OnKeyValue;
-    private static readonly PluginGameEventCallback gameEventCallback = OnGameEvent;
+    private readonly Bridge bridge;
 
-    private static readonly Dictionary<Key, Action<Key, string>> keyValueDelegateMap = [];
-    private static volatile string? dyingMessage;
-
-    // The simulation is one per process, as a native library is; the engine whose thread last called it
-    // receives what the library reports from a worker thread (the master hand-over), which runs no engine.
-    private static volatile GameEngine? driver;
-
-    /// <summary>Registers as the live bridge; a live one before it loses its battle state first.</summary>
+    /// <summary>Registers as the live bridge of this thread's engine; a live one before it loses its battle state first.</summary>
     public KestrunePlugin()
     {
-        if (instance is { } previous)
+        bridge = Held;
+        if (bridge.Instance is { } previous)
         {
             Library.VQ_Destroy();
             previous.isAlive = false;
         }
-        instance = this;
+        bridge.Instance = this;
     }
 
     /// <summary>The live bridge, none when no battle exists.</summary>
-    public static KestrunePlugin? instance { get; private set; }
+    public static KestrunePlugin? instance => Held.Instance;
 
     /// <summary>The last error text the simulation reported.</summary>
-    public static string? DyingMessage => dyingMessage;
+    public static string? DyingMessage => Held.DyingMessage;
 
     /// <summary>True from a successful <see cref="Init"/> until <see cref="Destroy"/>.</summary>
     public bool isAlive { get; private set; }
@@ -68,37 +57,25 @@ public partial class KestrunePlugin
     public event Action<GameEventObject>? onGameEvent;
 
     /// <summary>The simulation library in use; set up on first use with this program's own simulation.</summary>
-    public static IKestrunePluginLibrary Library
-    {
-        get
-        {
-            if (GameEngine.HasCurrent)
-            {
-                driver = GameEngine.Current;
-            }
+    public static IKestrunePluginLibrary Library => Held.Library;
 
-            lock (libraryLock)
-            {
-                return library ??= Bind(new ManagedKestrunePluginLibrary());
-            }
-        }
-    }
+    private static Bridge Held => GameEngine.HasCurrent ? BridgeOf(GameEngine.Current) : ProcessBridge;
 
-    /// <summary>Replaces the library the bridge calls (a test double, another build) and registers the callbacks with it.</summary>
+    /// <summary>The simulation state of the engine running on this thread, or the process's where none runs.</summary>
+    public static SimulationInstance SimulationOfThisThread() => Held.Simulation;
+
+    /// <summary>Replaces the library the bridge of this thread's engine calls (a test double, another build) and registers the callbacks with it.</summary>
     public static void UseLibrary(IKestrunePluginLibrary replacement)
     {
         ArgumentNullException.ThrowIfNull(replacement);
-        lock (libraryLock)
-        {
-            library = Bind(replacement);
-        }
+        Held.Use(replacement);
     }
 
     /// <summary>No caller registers one, so every note is logged.</summary>
     public static void RegisterKeyValueDelegate(Key key, Action<Key, string> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        keyValueDelegateMap[key] = handler;
+        Held.KeyValueDelegates[key] = handler;
     }
 
     public static int GetFrameRate() => Library.VQ_GetFrameRate();
@@ -123,14 +100,24 @@ public partial class KestrunePlugin
         return Encoding.ASCII.GetString(buffer).Trim('\0');
     }
 
-    /// <summary>Hands the highest character passive-skill and weapon skill levels to the simulation; may run on a worker thread.</summary>
+    /// <summary>Hands the highest character passive-skill and weapon skill levels to the simulation of this thread's engine.</summary>
     public static void SetPassiveSkillMaxLevel(int passive, int weapon) => Library.VQ_SetPassiveSkillMaxLevel(passive, weapon);
 
-    /// <summary>Hands the plug-in master text to the simulation; 0 when loaded. May run on a worker thread.</summary>
+    /// <summary>Hands the plug-in master text to the simulation of this thread's engine; 0 when loaded.</summary>
     public static int LoadMaster(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
         return Library.VQ_LoadMaster(json);
+    }
+
+    /// <summary>Hands the highest character passive-skill and weapon skill levels to the engine's simulation; may run on a worker thread.</summary>
+    public static void SetPassiveSkillMaxLevel(GameEngine engine, int passive, int weapon) => BridgeOf(engine).Library.VQ_SetPassiveSkillMaxLevel(passive, weapon);
+
+    /// <summary>Hands the plug-in master text to the engine's simulation; 0 when loaded. May run on a worker thread.</summary>
+    public static int LoadMaster(GameEngine engine, string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        return BridgeOf(engine).Library.VQ_LoadMaster(json);
     }
 
     public void SetGameEvent(Action<GameEventObject>? handler) => onGameEvent = handler;
@@ -247,19 +234,19 @@ public partial class KestrunePlugin
     {
         Library.VQ_Destroy();
         isAlive = false;
-        instance = null;
+        bridge.Instance = null;
     }
 
-    private static IKestrunePluginLibrary Bind(IKestrunePluginLibrary target)
+    private static Bridge BridgeOf(GameEngine engine)
     {
-        target.VQ_SetCallbacks(errorCallback, warningCallback, playSoundCallback, stopSoundCallback, keyValueCallback, gameEventCallback);
-        return target;
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.GetOrCreate(() => new Bridge(engine, new SimulationInstance()));
     }
 
-    private static void OnError(string message)
+    private static void OnError(Bridge bridge, string message)
     {
-        dyingMessage = message;
-        if (ReportTo() is { } engine)
+        bridge.DyingMessage = message;
+        if (ReportTo(bridge) is { } engine)
         {
             Debug.LogError(engine, "Plugin: " + message);
         }
@@ -269,9 +256,9 @@ public partial class KestrunePlugin
         }
     }
 
-    private static void OnWarning(string message)
+    private static void OnWarning(Bridge bridge, string message)
     {
-        if (ReportTo() is { } engine)
+        if (ReportTo(bridge) is { } engine)
         {
             Debug.LogWarning(engine, "Plugin: " + message);
         }
@@ -281,7 +268,9 @@ public partial class KestrunePlugin
         }
     }
 
-    private static GameEngine? ReportTo() => GameEngine.HasCurrent ? GameEngine.Current : driver is { IsDisposed: false } d ? d : null;
+    // What the library reports from a worker thread (the master hand-over), which runs no engine, goes to the bridge's own.
+    private static GameEngine? ReportTo(Bridge bridge) =>
+        GameEngine.HasCurrent ? GameEngine.Current : bridge.Engine is { IsDisposed: false } engine ? engine : null;
 
     // Sounds belong to the engine of the calling thread; a worker's call (the master hand-over) has none to play in.
     private static void OnPlaySound(string name)
@@ -300,9 +289,9 @@ public partial class KestrunePlugin
         }
     }
 
-    private static void OnKeyValue(int key, string message)
+    private static void OnKeyValue(Bridge bridge, int key, string message)
     {
-        if (keyValueDelegateMap.TryGetValue((Key)key, out var handler))
+        if (bridge.KeyValueDelegates.TryGetValue((Key)key, out var handler))
         {
             handler((Key)key, message);
             return;
@@ -311,9 +300,9 @@ public partial class KestrunePlugin
         Debug.Log("Plugin: " + name + "=" + message);
     }
 
-    private static void OnGameEvent(int gameEvent, int value1, int value2)
+    private static void OnGameEvent(Bridge bridge, int gameEvent, int value1, int value2)
     {
-        if (instance?.onGameEvent is { } handler)
+        if (bridge.Instance?.onGameEvent is { } handler)
         {
             handler(new GameEventObject(gameEvent, value1, value2));
         }
@@ -327,4 +316,100 @@ public partial class KestrunePlugin
     private static int UserId => KestruneMain.Instance?.UserId ?? 0;
 
     private static bool MultiplayerConnected => KestrunePhotonManager.Instance?.isConnected ?? false;
+
+    /// <summary>
+    /// One engine's side of the bridge: the library it calls, over that engine's simulation state, the callbacks
+    /// the library reports through, the live bridge object and the last error.
+    /// </summary>
+    private sealed class Bridge
+    {
+        private readonly object gate = new();
+        private IKestrunePluginLibrary? library;
+        private IKestrunePluginSyncLibrary? syncLibrary;
+        private volatile string? dyingMessage;
+
+        public Bridge(GameEngine? engine, SimulationInstance simulation)
+        {
+            Engine = engine;
+            Simulation = simulation;
+
+            // Held as long as the bridge, so the library may call them at any time.
+            ErrorCallback = message => OnError(this, message);
+            WarningCallback = message => OnWarning(this, message);
+            PlaySoundCallback = OnPlaySound;
+            StopSoundCallback = OnStopSound;
+            KeyValueCallback = (key, message) => OnKeyValue(this, key, message);
+            GameEventCallback = (gameEvent, value1, value2) => OnGameEvent(this, gameEvent, value1, value2);
+        }
+
+        public GameEngine? Engine { get; }
+
+        public SimulationInstance Simulation { get; }
+
+        public PluginTextCallback ErrorCallback { get; }
+
+        public PluginTextCallback WarningCallback { get; }
+
+        public PluginTextCallback PlaySoundCallback { get; }
+
+        public PluginTextCallback StopSoundCallback { get; }
+
+        public PluginKeyValueCallback KeyValueCallback { get; }
+
+        public PluginGameEventCallback GameEventCallback { get; }
+
+        public Dictionary<Key, Action<Key, string>> KeyValueDelegates { get; } = [];
+
+        public KestrunePlugin? Instance { get; set; }
+
+        public string? DyingMessage
+        {
+            get => dyingMessage;
+            set => dyingMessage = value;
+        }
+
+        public IKestrunePluginLibrary Library
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return library ??= Bind(new ManagedKestrunePluginLibrary(Simulation));
+                }
+            }
+        }
+
+        public IKestrunePluginSyncLibrary SyncLibrary
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return syncLibrary ??= new ManagedKestrunePluginSyncLibrary(Simulation);
+                }
+            }
+        }
+
+        public void Use(IKestrunePluginLibrary replacement)
+        {
+            lock (gate)
+            {
+                library = Bind(replacement);
+            }
+        }
+
+        public void Use(IKestrunePluginSyncLibrary replacement)
+        {
+            lock (gate)
+            {
+                syncLibrary = replacement;
+            }
+        }
+
+        private IKestrunePluginLibrary Bind(IKestrunePluginLibrary target)
+        {
+            target.VQ_SetCallbacks(ErrorCallback, WarningCallback, PlaySoundCallback, StopSoundCallback, KeyValueCallback, GameEventCallback);
+            return target;
+        }
+    }
 }

@@ -1,15 +1,13 @@
-
+using Kestrune.Engine.Core;
 using Kestrune.Master;
 
 namespace Kestrune.Battle;
 
-/// <summary>The battle simulation's master loading, through the bridge.</summary>
-public sealed class SimulationPluginMaster : IPluginMasterTarget
+/// <summary>The battle simulation's master loading, through the bridge of the engine whose master manager loads it.</summary>
+public sealed class SimulationPluginMaster(GameEngine engine) : IPluginMasterTarget
 {
-    public static SimulationPluginMaster Shared { get; } = new();
-
     public void SetPassiveSkillMaxLevel(int characterPassiveSkillLevelMax, int weaponSkillLevelMax) =>
-        KestrunePlugin.SetPassiveSkillMaxLevel(characterPassiveSkillLevelMax, weaponSkillLevelMax);
+        KestrunePlugin.SetPassiveSkillMaxLevel(engine, characterPassiveSkillLevelMax, weaponSkillLevelMax);
 
-    public int LoadMaster(string data) => KestrunePlugin.LoadMaster(data);
+    public int LoadMaster(string data) => KestrunePlugin.LoadMaster(engine, data);
 }

@@ -35,6 +35,7 @@ public static class RootSceneBuilder
     public static void Build(Scene scene)
     {
         ClientWiring.Connect();
+        ClientWiring.Register(GameEngine.Current);
         UITemplates.Register(GameEngine.Current.Templates);
         TitleController.Register(GameEngine.Current.Templates);
         LoadingController.Register(GameEngine.Current.Templates);

@@ -9,12 +9,6 @@ namespace Kestrune.GameData;
 
 public sealed partial class Player
 {
-    /// <summary>
-    /// Shows (true) or hides (false) the communication indicator with a black background while an answer is awaited;
-    /// the UI above this floor puts its own in place.
-    /// </summary>
-    public static Action<bool> showCommunicating { get; set; } = _ => { };
-
     public sealed partial class MyCharacter
     {
         // The levels of an operation come in this order everywhere: attack, defense, hp, sp charge, critical.
@@ -345,13 +339,13 @@ public sealed partial class Player
                 throw Refused("Cannot up character potential level: id={0}, errorCode={1}.", id, code);
             }
 
-            showCommunicating(true);
+            PlayerSession.Current.ShowCommunicating(true);
             var command = new PlayerCharacterPotentialEnergy { request = { playerId = Owner.GetId(), characterId = id, masterItemId = masterItemId } };
             command.onReceiveResponse = response =>
             {
                 Owner.UpdateMaterialQuantity(masterItemId, response.quantity);
                 SetPotentialPassiveSkillEnergy(potentialPassiveSkillEnergy + 1);
-                showCommunicating(false);
+                PlayerSession.Current.ShowCommunicating(false);
                 onFinish?.Invoke(this);
             };
             CommunicationEngine.GetInstance().AddCommand(command);

@@ -126,6 +126,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     private IEnumerator<object?>? loader;
     private string? pluginMasterData;
     private CancellationTokenSource? pluginCancel;
+    private IPluginMasterTarget? pluginTarget;
     private int pluginGeneration;
     private volatile bool pluginReadyFlag;
     private volatile int pluginErrorCode;
@@ -160,13 +161,14 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     public IMasterAssetSource assets { get; set; } = AssetLoaderMasterSource.Shared;
 
     /// <summary>
-    /// What a new manager hands the plug-in master to. The battle bridge sits above this floor and puts the
-    /// simulation in place at start-up; until then the plug-in master is refused.
+    /// The simulation that takes the plug-in master: unless set, the one the engine holds. The battle bridge sits
+    /// above this floor and registers its simulation at start-up; until then the plug-in master is refused.
     /// </summary>
-    public static IPluginMasterTarget defaultPlugin { get; set; } = NoPluginMasterTarget.Instance;
-
-    /// <summary>The simulation that takes the plug-in master.</summary>
-    public IPluginMasterTarget plugin { get; set; } = defaultPlugin;
+    public IPluginMasterTarget plugin
+    {
+        get => pluginTarget ?? Engine.Services.Get<IPluginMasterTarget>() ?? NoPluginMasterTarget.Instance;
+        set => pluginTarget = value;
+    }
 
     /// <summary>The accessors loaded so far, by accessor class name, in load order.</summary>
     public IReadOnlyDictionary<string, IMasterWrapper> tables =>

@@ -6,9 +6,7 @@ using BattleData = Kestrune.Battle.Battle;
 
 namespace Kestrune.Client.Tests.Battle;
 
-// The room frame hooks of a shared battle over the recording bridge and the room stand-in. The bridge's libraries
-// and live instance are process-wide.
-[Collection(ProcessWideCollection.Name)]
+// The room frame hooks of a shared battle over the recording bridge and the room stand-in.
 public sealed class BattleEngineRoomSyncTests : IDisposable
 {
     private const int Own = 5;

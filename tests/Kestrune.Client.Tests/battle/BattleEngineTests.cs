@@ -7,8 +7,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Battle;
 
-// The bridge's library and live instance are process-wide.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleEngineTests : IDisposable
 {
     private readonly FakePluginLibrary fake = new();

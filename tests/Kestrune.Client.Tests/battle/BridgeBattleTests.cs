@@ -9,7 +9,6 @@ using Kestrune.Master;
 namespace Kestrune.Client.Tests.Battle;
 
 /// <summary>Battles of the repository's quests through the bridge and this program's simulation, from init to the result text.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BridgeBattleTests : IDisposable
 {
     private readonly Shell.SettingsWorld _world = new();

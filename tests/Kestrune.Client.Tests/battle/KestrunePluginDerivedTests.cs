@@ -4,7 +4,6 @@ using Kestrune.Client.Tests.TestSupport;
 namespace Kestrune.Client.Tests.Battle;
 
 /// <summary>What the records answer of their fields.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class KestrunePluginDerivedTests
 {
     [Theory]

@@ -4,8 +4,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Battle;
 
-// The simulation library and its callbacks are one per process.
-[Collection(ProcessWideCollection.Name)]
 public sealed class KestrunePluginMasterTests : IDisposable
 {
     private readonly EngineLease engine = new();

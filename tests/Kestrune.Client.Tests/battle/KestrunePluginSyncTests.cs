@@ -3,8 +3,6 @@ using Kestrune.Client.Tests.TestSupport;
 
 namespace Kestrune.Client.Tests.Battle;
 
-// The bridge's libraries and live instance are process-wide.
-[Collection(ProcessWideCollection.Name)]
 public sealed unsafe class KestrunePluginSyncTests : IDisposable
 {
     private sealed class FakeSyncLibrary : IKestrunePluginSyncLibrary

@@ -8,8 +8,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Battle;
 
-// The bridge's library, callbacks and live instance are process-wide.
-[Collection(ProcessWideCollection.Name)]
 public sealed class KestrunePluginTests : IDisposable
 {
     private readonly FakePluginLibrary _fake = new();

@@ -5,7 +5,6 @@ using Kestrune.Engine.Core;
 
 namespace Kestrune.Client.Tests.Battle;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class ReplayHoldersTests : IDisposable
 {
     private readonly ClientWorld world = new();

@@ -15,7 +15,6 @@ using Kestrune.Master;
 namespace Kestrune.Client.Tests.Field;
 
 /// <summary>The repository's first quest run by this program's simulation and presented frame by frame.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class LiveFieldBattleTests : IDisposable
 {
     private const string Server = """

@@ -170,7 +170,7 @@ public sealed partial class BattleInteractionPanelWidget : Widget, IPointerDownH
         }
 
         var info = controller.battleEngine?.battleInfo;
-        isTutorialStage = BattleTutorialGates.isTutorialStage(info?.masterStoryEpisode?.id ?? 0);
+        isTutorialStage = BattleTutorialGates.Of(Engine).IsTutorialStage(info?.masterStoryEpisode?.id ?? 0);
         isFirstTutorialStage = info?.masterQuestId == FirstTutorialQuestId;
         SetUsableButtonType(InitialLimit());
         SetVisible(goJoystickBase, isFirstTutorialStage);
@@ -268,13 +268,13 @@ public sealed partial class BattleInteractionPanelWidget : Widget, IPointerDownH
 
     private UsableButtonType InitialLimit()
     {
-        var done = BattleTutorialGates.isCompletedAdvancedTutorial;
-        if (!(done(5) && done(6)))
+        var done = BattleTutorialGates.Of(Engine);
+        if (!(done.IsCompletedAdvancedTutorial(5) && done.IsCompletedAdvancedTutorial(6)))
         {
             return UsableButtonType.None;
         }
 
-        return !done(7) ? UsableButtonType.Attack : !done(8) ? UsableButtonType.SpecialAttack : !done(9) ? UsableButtonType.Dodge : UsableButtonType.All;
+        return !done.IsCompletedAdvancedTutorial(7) ? UsableButtonType.Attack : !done.IsCompletedAdvancedTutorial(8) ? UsableButtonType.SpecialAttack : !done.IsCompletedAdvancedTutorial(9) ? UsableButtonType.Dodge : UsableButtonType.All;
     }
 
     private void SetSkill(bool shown)

@@ -7,7 +7,6 @@ using Kestrune.Engine.Input;
 namespace Kestrune.Client.Tests.Battle.Hud;
 
 /// <summary>The desktop's keys and the mouse (pointer 0, as the window reports it) against the same gestures by touch.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleKeysTests : IDisposable
 {
     private readonly HudWorld hud = new();

@@ -23,9 +23,6 @@ internal sealed class HudWorld : IDisposable
     public const int UserId = 5;
 
     private readonly LoadedTables tables = new();
-    private readonly Func<int, bool> tutorialStage = BattleTutorialGates.isTutorialStage;
-    private readonly Func<int, bool> advancedDone = BattleTutorialGates.isCompletedAdvancedTutorial;
-    private readonly Func<bool> autoPlay = BattleTutorialGates.isAvailableBattleAutoPlay;
 
     public HudWorld(bool secondScheme = false, BattleInfo? info = null, Action<HudWorld>? beforeInit = null, int heroes = 1, int hp = 12345, int maxHp = 20000)
     {
@@ -112,9 +109,6 @@ internal sealed class HudWorld : IDisposable
 
     public void Dispose()
     {
-        BattleTutorialGates.isTutorialStage = tutorialStage;
-        BattleTutorialGates.isCompletedAdvancedTutorial = advancedDone;
-        BattleTutorialGates.isAvailableBattleAutoPlay = autoPlay;
         KestrunePlugin.instance?.Destroy();
         KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
         Field.Dispose();

@@ -8,7 +8,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class UIBattleDeckTests : IDisposable
 {
     private HudWorld hud;

@@ -14,7 +14,6 @@ namespace Kestrune.Client.Tests.Battle.Scene;
 
 // The helper chosen in the quest map's helper list, against the local server and the packed content: the deck check
 // shows it as the battle start then fields it, and it fights as the deck's last member, on the field and on the HUD.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleHelperServerTests : IDisposable
 {
     private readonly ServerQuestBattle battle = new();

@@ -14,9 +14,7 @@ using BattleData = Kestrune.Battle.Battle;
 namespace Kestrune.Client.Tests.Battle.Scene;
 
 // The battle scene's chat stamps as its preparation sets them up: the picker view, the HUD's stamp button and
-// plates, a tapped stamp sent to the room, a received one shown over its sender's plate, and the teardown. The
-// bridge's library and the room manager are process-wide.
-[Collection(ProcessWideCollection.Name)]
+// plates, a tapped stamp sent to the room, a received one shown over its sender's plate, and the teardown.
 public sealed class BattleSceneChatStampTests : IDisposable
 {
     private const int Own = 5;

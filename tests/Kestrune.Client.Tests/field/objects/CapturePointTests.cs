@@ -14,7 +14,6 @@ using State = Kestrune.Battle.KestrunePlugin.DominationScore.State;
 namespace Kestrune.Client.Tests.Field.Objects;
 
 /// <summary>Capture points made by the field presenter, named from the stage and showing the simulation's score.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class CapturePointTests : IDisposable
 {
     private static readonly ColorF Offense = new(0f, 0.5f, 1f, 1f);

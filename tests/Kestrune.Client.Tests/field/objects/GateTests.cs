@@ -16,7 +16,6 @@ namespace Kestrune.Client.Tests.Field.Objects;
 /// Gates: the strip of the line of light, the posts pushed apart to the simulation's width, and a gate of the
 /// content closing and opening as the records of a field say, stepped frame by frame.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class GateTests : IDisposable
 {
     private readonly Shell.SettingsWorld engine = new();

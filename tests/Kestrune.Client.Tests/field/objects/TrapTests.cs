@@ -16,7 +16,6 @@ namespace Kestrune.Client.Tests.Field.Objects;
 /// Turrets, artillery, bombs, wire and spike traps on the content's placeholder models, made by the field
 /// presenter from records and driven frame by frame.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class TrapTests : IDisposable
 {
     private const int FrameRate = 30;

@@ -14,7 +14,6 @@ using Kestrune.Protocol.Api;
 namespace Kestrune.Client.Tests.Field.Performance;
 
 /// <summary>The performer's choice of win film by battle kind, its game events and the boss appearances with their skip.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattlePerformerTests : IDisposable
 {
     private const int GuildQuest = 9003;

@@ -11,7 +11,6 @@ using static Kestrune.Battle.KestrunePlugin;
 namespace Kestrune.Client.Tests.Field.Performance;
 
 /// <summary>The second tutorial battle: its huge boss arrives in a film that carries the start skit, and its end is a film and the skit's last piece.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattlePerformerTutorialTests : IDisposable
 {
     private const int TutorialEpisode = 110002;

@@ -16,7 +16,6 @@ namespace Kestrune.Client.Tests.Field.Performance;
 /// battle scene will: the closing boss gate stops the fight for the arrival film, and the won battle plays its
 /// win film before the result is asked for.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class LiveBattlePerformanceTests : IDisposable
 {
     private const string Server = """

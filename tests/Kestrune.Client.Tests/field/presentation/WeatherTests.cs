@@ -258,7 +258,6 @@ public sealed class WeatherTests : IDisposable
 }
 
 /// <summary>A weather template without its controller: the error is logged and nothing is left behind.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BrokenWeatherTests : IDisposable
 {
     private readonly ClientWorld world = new();
