@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

@@ -3,8 +3,8 @@ using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
-using Kestrune.Net;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 

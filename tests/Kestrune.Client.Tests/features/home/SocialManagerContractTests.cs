@@ -4,8 +4,8 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Home;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
 using Kestrune.Server.Players;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Features.Home;
 

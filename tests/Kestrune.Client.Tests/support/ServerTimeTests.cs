@@ -1,8 +1,8 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Client.Tests.Shell;
-using Kestrune.Net;
+using Kestrune.Support;
 
-namespace Kestrune.Client.Tests.Net;
+namespace Kestrune.Client.Tests.Support;
 
 public sealed class ServerTimeTests : IDisposable
 {

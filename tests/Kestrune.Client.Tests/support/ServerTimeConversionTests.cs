@@ -1,6 +1,6 @@
-using Kestrune.Net;
+using Kestrune.Support;
 
-namespace Kestrune.Client.Tests.Net;
+namespace Kestrune.Client.Tests.Support;
 
 public sealed class ServerTimeConversionTests
 {

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Kestrune.Support;
 
-namespace Kestrune.Net;
+namespace Kestrune.Support;
 
 /// <summary>
 /// The server's clock, kept as an offset from the device clock so it follows the server between answers,
