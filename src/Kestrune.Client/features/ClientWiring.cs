@@ -66,6 +66,7 @@ public static class ClientWiring
 
         // net
         CommunicationUi.Connect(
+            MasterText.Localize,
             (code, message, retry, reboot, pass) => ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass),
             CloseNetworkErrorPopup,
             (title, message, ok) => Popup.ShowMessage(title, message, ok, PopupButtonType.None),
