@@ -88,7 +88,7 @@ internal sealed class QuestBattleRig
     /// <summary>The asset loader, the master data and the asset information, from the packed content.</summary>
     public void LoadContent()
     {
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = true;
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = true;
         MasterManager.Restart();
         AssetLoader.Instance!.Init(Cdn);
         Until(() => AssetLoader.initialized && AssetLoader.allAssetsReady, "the asset loader did not start");

@@ -52,7 +52,7 @@ public sealed class ShellWorld : IDisposable
     public int ServerNow => ServerTime.now;
 
     /// <summary>Every function unlocked in the running engine (the developer skip), as the shell tests expect unless they lock one.</summary>
-    public static void UnlockAll() => Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = true;
+    public static void UnlockAll() => Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = true;
 
     /// <summary>Steps until no scene change runs (and the tick after it has released the handle).</summary>
     public int RunChange(int maxFrames = 300)

@@ -1,7 +1,7 @@
 using Kestrune.Shell;
 using Kestrune.UI;
 
-namespace Kestrune.DevTools;
+namespace Kestrune.Features.Gve;
 
 /// <summary>The developer raid lobby; empty until the raid work builds it.</summary>
 public sealed class MultiGveTestLobby : BaseScene<MultiGveTestLobby.State>

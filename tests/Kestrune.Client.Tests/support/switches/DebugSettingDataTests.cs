@@ -1,10 +1,10 @@
 using System.Reflection;
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.DevTools.Switches;
+using Kestrune.Support.Switches;
 using Kestrune.Support;
-using Kind = Kestrune.DevTools.Switches.DebugSettingData.SwitchKind;
+using Kind = Kestrune.Support.Switches.DebugSettingData.SwitchKind;
 
-namespace Kestrune.Client.Tests.DevTools;
+namespace Kestrune.Client.Tests.Support.Switches;
 
 public sealed class DebugSettingDataTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Kestrune.Support;
 
-namespace Kestrune.DevTools.Switches;
+namespace Kestrune.Support.Switches;
 
 /// <summary>The character-select debug data: so far only its mode flag, per engine.</summary>
 public sealed class DebugSelectCharacterData : Singleton<DebugSelectCharacterData>

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Support;
 
-namespace Kestrune.DevTools.Switches;
+namespace Kestrune.Support.Switches;
 
 /// <summary>
 /// The developer's on-screen HUD: one per engine on a scene object "DebugHud" that survives scene loads. So far

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Core;
 using Kestrune.Support;
 
-namespace Kestrune.DevTools.Switches;
+namespace Kestrune.Support.Switches;
 
 /// <summary>
 /// The board of developer switches. Every switch holds its zero value until <see cref="Load"/> reads the

@@ -1,7 +1,7 @@
 using Kestrune.Shell;
 using Kestrune.UI;
 
-namespace Kestrune.DevTools;
+namespace Kestrune.Features.Multiplay;
 
 /// <summary>The developer multiplayer lobby; empty until the multiplayer work builds it.</summary>
 public sealed class LobbyScene : BaseScene<LobbyScene.State>
