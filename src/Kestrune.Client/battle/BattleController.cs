@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.Field.Presentation;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Shell;
 using Kestrune.Support;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Bridge;
 
 namespace Kestrune.Battle;
 

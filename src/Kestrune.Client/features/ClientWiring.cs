@@ -1,6 +1,7 @@
 using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Bindings;
+using Kestrune.Bridge;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;

@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Features.Guild;
 using Kestrune.Features.Home;
 using Kestrune.Features.Story;

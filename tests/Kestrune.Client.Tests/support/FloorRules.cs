@@ -19,6 +19,7 @@ public static class FloorRules
         "gamedata, sound",
         "ui",
         "shell",
+        "bridge",
         "field, battle",
         "features",
         "devtools",
@@ -37,10 +38,11 @@ public static class FloorRules
             ["sound"] = ("Kestrune.Sound", 2),
             ["ui"] = ("Kestrune.UI", 3),
             ["shell"] = ("Kestrune.Shell", 4),
-            ["field"] = ("Kestrune.Field", 5),
-            ["battle"] = ("Kestrune.Battle", 5),
-            ["features"] = ("Kestrune.Features", 6),
-            ["devtools"] = ("Kestrune.DevTools", 7),
+            ["bridge"] = ("Kestrune.Bridge", 5),
+            ["field"] = ("Kestrune.Field", 6),
+            ["battle"] = ("Kestrune.Battle", 6),
+            ["features"] = ("Kestrune.Features", 7),
+            ["devtools"] = ("Kestrune.DevTools", 8),
         };
 
     /// <summary>

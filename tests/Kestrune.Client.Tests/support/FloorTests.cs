@@ -23,6 +23,7 @@ public class FloorTests
     [InlineData("shell/A.cs", "using Kestrune.Field.Models;\nnamespace Kestrune.Shell;", "Kestrune.Field")]
     [InlineData("shell/A.cs", "namespace Kestrune.Shell;\nclass A { void M() => Kestrune.Battle.BattleEngine.DestroyInstance(); }", "Kestrune.Battle")]
     [InlineData("features/A.cs", "using Kestrune.DevTools.Switches;\nnamespace Kestrune.Features;", "Kestrune.DevTools")]
+    [InlineData("bridge/A.cs", "using Kestrune.Battle;\nnamespace Kestrune.Bridge;", "Kestrune.Battle")]
     public void A_name_of_a_higher_floor_is_reported(string path, string source, string named)
     {
         var fault = Assert.Single(FloorRules.Check(path, source));

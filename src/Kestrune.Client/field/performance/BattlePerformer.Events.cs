@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;

@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Field.Models;
 using Kestrune.Master;
 using Kestrune.Support;

@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -8,7 +9,7 @@ using Kestrune.Field.Performance;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Layers;
-using static Kestrune.Battle.KestrunePlugin;
+using static Kestrune.Bridge.KestrunePlugin;
 
 namespace Kestrune.Client.Tests.Field.Performance;
 

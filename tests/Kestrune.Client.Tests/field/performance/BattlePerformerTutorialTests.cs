@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -6,7 +7,7 @@ using Kestrune.Features.Story;
 using Kestrune.Field.Performance;
 using Kestrune.Master;
 using Kestrune.UI;
-using static Kestrune.Battle.KestrunePlugin;
+using static Kestrune.Bridge.KestrunePlugin;
 
 namespace Kestrune.Client.Tests.Field.Performance;
 
