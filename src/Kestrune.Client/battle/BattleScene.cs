@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;
+using Kestrune.Battle.Performance;
 using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;

@@ -3,6 +3,7 @@ using Kestrune.Battle;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Field;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Battle;

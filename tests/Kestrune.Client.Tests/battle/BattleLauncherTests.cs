@@ -2,6 +2,7 @@ using Kestrune.Battle;
 using Kestrune.Client.Tests.GameData;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Support;
 using Mode = Kestrune.Battle.BattleInfo.BattleMode;

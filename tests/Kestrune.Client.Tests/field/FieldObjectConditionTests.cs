@@ -2,6 +2,7 @@ using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 

@@ -162,12 +162,7 @@ public class FloorTests
 
     private static List<(string Path, string Source)> ClientFiles()
     {
-        var files = Directory.EnumerateFiles(ClientRoot, "*.cs", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(ClientRoot, f).Replace(Path.DirectorySeparatorChar, '/'))
-            .Where(f => !f.StartsWith("obj/", StringComparison.Ordinal) && !f.StartsWith("bin/", StringComparison.Ordinal))
-            .Order(StringComparer.Ordinal)
-            .Select(f => (f, File.ReadAllText(Path.Combine(ClientRoot, f))))
-            .ToList();
+        var files = FolderFloors.ReadSources(ClientRoot);
         Assert.True(files.Count > 100, $"only {files.Count} source files found under {ClientRoot}");
         return files;
     }

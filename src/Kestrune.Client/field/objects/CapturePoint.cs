@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Bridge;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Models;
 using Kestrune.Master;
 

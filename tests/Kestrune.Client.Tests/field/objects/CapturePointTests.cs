@@ -7,6 +7,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;

@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Battle.Performance;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Battle;
 using Kestrune.Client.Tests.Bridge;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Kestrune.Engine.Rendering;
 
-namespace Kestrune.Engine.Animation;
+namespace Kestrune.Engine.Rendering;
 
 /// <summary>
 /// A colour with float channels (1 is full), the form colours are tweened and keyframed in; channels are not

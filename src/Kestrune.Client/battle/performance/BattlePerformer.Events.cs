@@ -1,6 +1,9 @@
 using System.Globalization;
+using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Field;
 using Kestrune.Field.Objects;
+using Kestrune.Field.Performance;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Sound;
@@ -8,7 +11,7 @@ using Kestrune.UI;
 using Kestrune.UI.Layers;
 using static Kestrune.Master.GameEvent;
 
-namespace Kestrune.Field.Performance;
+namespace Kestrune.Battle.Performance;
 
 /// <summary>What each game event of the simulation shows and sounds.</summary>
 public sealed partial class BattlePerformer

@@ -1,12 +1,15 @@
 using System.Globalization;
+using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Field;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
+using Kestrune.Field.Performance;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Support;
 
-namespace Kestrune.Field.Performance;
+namespace Kestrune.Battle.Performance;
 
 /// <summary>The films of a boss's arrival: the battle waits, the HUD goes, and everything comes back at the film's end or skip.</summary>
 public sealed partial class BattlePerformer

@@ -1,7 +1,7 @@
 using Kestrune.Engine.Core;
-using Kestrune.Engine.UI;
+using Kestrune.Engine.Rendering;
 
-namespace Kestrune.Engine.Rendering;
+namespace Kestrune.Engine.UI;
 
 /// <summary>
 /// Makes the root canvas on this object draw into <see cref="Texture"/> instead of the screen: the canvas

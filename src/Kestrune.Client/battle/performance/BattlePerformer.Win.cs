@@ -1,10 +1,12 @@
 using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Field;
 using Kestrune.Field.Models;
+using Kestrune.Field.Performance;
 using Kestrune.Master;
 using Kestrune.Support;
 
-namespace Kestrune.Field.Performance;
+namespace Kestrune.Battle.Performance;
 
 /// <summary>The victory film of the battle's kind, its optional end dialogue, then the one call of the caller's step.</summary>
 public sealed partial class BattlePerformer
@@ -364,7 +366,7 @@ public sealed partial class BattlePerformer
         }
     }
 
-    private static void CastRecord(BattlePerformance performance, Battle.Battle.Character record, bool asPlayer, int index)
+    private static void CastRecord(BattlePerformance performance, Battle.Character record, bool asPlayer, int index)
     {
         var assetId = MasterObject.GetAssetId(record.masterObjectId);
         var model = BaseModel.GetAssetName(assetId);

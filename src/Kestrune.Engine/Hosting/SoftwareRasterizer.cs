@@ -1,8 +1,9 @@
 using System.Numerics;
 using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Engine.Rendering;
+namespace Kestrune.Engine.Hosting;
 
 /// <summary>
 /// Fills UI triangles into an image on the CPU for the headless renderer: pixel centres inside a triangle

@@ -1,4 +1,4 @@
-namespace Kestrune.Battle;
+namespace Kestrune.Field;
 
 /// <summary>The screen-wide effects that decide whether the battle logic and camera may move this frame.</summary>
 public interface IBattleScreenEffects

@@ -1,5 +1,7 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Performance;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Performance;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -9,7 +11,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using static Kestrune.Bridge.KestrunePlugin;
 
-namespace Kestrune.Client.Tests.Field.Performance;
+namespace Kestrune.Client.Tests.Battle.Performance;
 
 /// <summary>The second tutorial battle: its huge boss arrives in a film that carries the start skit, and its end is a film and the skit's last piece.</summary>
 [Collection(ProcessWideCollection.Name)]

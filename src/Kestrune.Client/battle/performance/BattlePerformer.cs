@@ -1,6 +1,9 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Engine.Core;
+using Kestrune.Field;
+using Kestrune.Field.Overlay;
+using Kestrune.Field.Performance;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Sound;
@@ -8,7 +11,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 
-namespace Kestrune.Field.Performance;
+namespace Kestrune.Battle.Performance;
 
 /// <summary>
 /// The battle's presenter of story beats: every game event of the simulation comes here
@@ -310,9 +313,9 @@ public sealed partial class BattlePerformer
 
     private void ShowHud() => battleController?.Show();
 
-    private static void ShowOverlays() => Overlay.FieldObjectUIContainer.GetInstance()?.ShowAll();
+    private static void ShowOverlays() => FieldObjectUIContainer.GetInstance()?.ShowAll();
 
-    private static void HideOverlays() => Overlay.FieldObjectUIContainer.GetInstance()?.HideAll();
+    private static void HideOverlays() => FieldObjectUIContainer.GetInstance()?.HideAll();
 
     private static void CancelCameraMove() => MapCamera.Instance?.CancelMove();
 }

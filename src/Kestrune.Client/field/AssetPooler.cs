@@ -1,4 +1,4 @@
-namespace Kestrune.Battle;
+namespace Kestrune.Field;
 
 /// <summary>
 /// Base of the background poolers: fills one pool a few objects per call while pooling is on; its owner calls

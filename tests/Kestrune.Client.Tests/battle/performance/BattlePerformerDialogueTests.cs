@@ -1,5 +1,7 @@
 using Kestrune.Battle;
+using Kestrune.Battle.Performance;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Performance;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Story;
@@ -8,7 +10,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using static Kestrune.Bridge.KestrunePlugin;
 
-namespace Kestrune.Client.Tests.Field.Performance;
+namespace Kestrune.Client.Tests.Battle.Performance;
 
 /// <summary>The stage skit's dialogues around the fight: before it, after an arrival film and after the win film.</summary>
 [Collection(ProcessWideCollection.Name)]

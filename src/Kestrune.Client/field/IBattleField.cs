@@ -1,7 +1,9 @@
 using System.Numerics;
+using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Field.Performance;
 
-namespace Kestrune.Battle;
+namespace Kestrune.Field;
 
 /// <summary>What the battle engine asks of the field presenter each frame.</summary>
 public interface IBattleField

@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.UI;
+namespace Kestrune.Engine.Rendering;
 
 /// <summary>A shader effect a graphic asks to be drawn with; renderers that do not know it draw plainly.</summary>
 public interface IGraphicMaterial

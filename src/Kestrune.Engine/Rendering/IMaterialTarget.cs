@@ -1,4 +1,4 @@
-namespace Kestrune.Engine.Animation.Bindings;
+namespace Kestrune.Engine.Rendering;
 
 /// <summary>
 /// Named float and colour values of a material (shader uniforms such as "_AddColor"), reached by tweens and

@@ -1,4 +1,7 @@
-namespace Kestrune.Battle;
+using Kestrune.Battle;
+using Kestrune.Field.Performance;
+
+namespace Kestrune.Field;
 
 /// <summary>The stage loader's side of a battle start: the stage's information bundle and its text assets.</summary>
 public interface IBattleStageLoader

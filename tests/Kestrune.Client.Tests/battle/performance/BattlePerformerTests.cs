@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Client.Tests.Field.Performance;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -11,7 +12,7 @@ using Kestrune.Support;
 using Kestrune.UI.Layers;
 using static Kestrune.Bridge.KestrunePlugin;
 
-namespace Kestrune.Client.Tests.Field.Performance;
+namespace Kestrune.Client.Tests.Battle.Performance;
 
 /// <summary>The performer's choice of win film by battle kind, its game events and the boss appearances with their skip.</summary>
 [Collection(ProcessWideCollection.Name)]

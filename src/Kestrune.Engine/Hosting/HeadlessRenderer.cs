@@ -1,9 +1,10 @@
 using System.Runtime.CompilerServices;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 
-namespace Kestrune.Engine.Rendering;
+namespace Kestrune.Engine.Hosting;
 
 /// <summary>
 /// A renderer without a GPU that keeps render textures as CPU images: each frame it draws the canvases that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrune.Battle;
+namespace Kestrune.Field;
 
 /// <summary>The battle camera as the engine places it on the controlled character.</summary>
 public interface IBattleCamera
