@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Content;
+using Kestrune.DevTools;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Hosting;
@@ -80,6 +81,7 @@ public static class DesktopProgram
         engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
         {
             RootSceneBuilder.Build(scene);
+            DeveloperKeys.AddToRoot(scene);
             RootScene.Build(scene);
         });
         engine.Scenes.LoadScene(0);

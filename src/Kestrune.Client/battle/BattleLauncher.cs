@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Kestrune.Engine.Core;
+using Kestrune.Field;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;

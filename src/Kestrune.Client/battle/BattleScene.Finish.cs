@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Net;

@@ -1,7 +1,9 @@
 using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;
+using Kestrune.Battle.Performance;
 using Kestrune.Battle.Result;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Scene3D;

@@ -1,6 +1,7 @@
 using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Bindings;
+using Kestrune.Bridge;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -68,6 +69,7 @@ public static class ClientWiring
 
         // net
         CommunicationUi.Connect(
+            MasterText.Localize,
             (code, message, retry, reboot, pass) => ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass),
             CloseNetworkErrorPopup,
             (title, message, ok) => Popup.ShowMessage(title, message, ok, PopupButtonType.None),

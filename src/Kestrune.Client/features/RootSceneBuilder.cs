@@ -1,5 +1,4 @@
 using Kestrune.Assets;
-using Kestrune.DevTools;
 using Kestrune.Field.Overlay;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
@@ -67,6 +66,5 @@ public static class RootSceneBuilder
         var main = new SceneObject(RootObjectName);
         main.AddComponent<KestruneMain>();
         main.AddComponent<Kestrune.Features.Home.Account.Ads>();
-        main.AddComponent<DeveloperKeys>();
     }
 }

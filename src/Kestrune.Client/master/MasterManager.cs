@@ -1,6 +1,7 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
+using Kestrune.Net;
 using Kestrune.Support;
 
 namespace Kestrune.Master;
@@ -134,8 +135,8 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     /// <summary>The master data hash of the running engine, which every request carries.</summary>
     public static string? hash
     {
-        get => EngineServices.CurrentOrNull?.Get<MasterHash>()?.Value;
-        private set => EngineServices.State<MasterHash>().Value = value;
+        get => RequestMasterHash.Value;
+        private set => RequestMasterHash.Value = value;
     }
 
     /// <summary>The tables' names in load order (the accessor's name without "Master").</summary>
@@ -527,10 +528,5 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         }
 
         pluginMasterLoader = null;
-    }
-
-    private sealed class MasterHash
-    {
-        public string? Value { get; set; }
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
-using Kestrune.Field.Models;
 using Kestrune.Assets;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -102,7 +101,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         yield return base.OnBeforeEnter();
         GameSceneManager.Instance?.InitTapEffect();
         KestruneSoundEngine.GetInstance().Play(SoundUtility.BGM_OPENING, false, 0.5f);
-        UICharacterCache.Initialize();
+        GameFeatures.Current.InitializeUICharacterCache();
 
         // The program's own title art, when it registered one, stays behind the title view.
         if (GameEngine.Current.Templates.Contains(UIManager.GetUIPath(SplashViewName)))

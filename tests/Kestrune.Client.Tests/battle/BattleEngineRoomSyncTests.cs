@@ -1,4 +1,6 @@
 using Kestrune.Battle;
+using Kestrune.Bridge;
+using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Bridge;
+using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Field;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;

@@ -3,6 +3,7 @@ using Kestrune.Battle;
 using Kestrune.Client.Tests.GameData;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;

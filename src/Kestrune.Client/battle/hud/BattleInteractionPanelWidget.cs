@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Events;
 using Kestrune.Field;
@@ -151,7 +152,7 @@ public sealed partial class BattleInteractionPanelWidget : Widget, IPointerDownH
 
         SetVisible(goActionButtonBase, true);
         SetVisible(goHeavyAttackDisable, false);
-        var red = new Engine.Animation.ColorF(1f, 0f, 0f, 1f);
+        var red = new Engine.Rendering.ColorF(1f, 0f, 0f, 1f);
         var pressed = new Vector3(1.2f, 1.2f, 1.2f);
         attackFeedback = new UIBattleButtonFeedback(attackButton, red, pressed);
         heavyAttack0Feedback = new UIBattleButtonFeedback(heavyAttackButton, red, pressed);

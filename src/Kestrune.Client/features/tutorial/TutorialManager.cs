@@ -1,4 +1,4 @@
-using Kestrune.DevTools.Switches;
+using Kestrune.Support.Switches;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
+using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.Field;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;

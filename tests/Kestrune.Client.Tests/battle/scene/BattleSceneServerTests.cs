@@ -2,6 +2,7 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;

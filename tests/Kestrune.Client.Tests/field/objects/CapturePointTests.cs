@@ -1,15 +1,18 @@
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Battle;
+using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
-using State = Kestrune.Battle.KestrunePlugin.DominationScore.State;
+using State = Kestrune.Bridge.KestrunePlugin.DominationScore.State;
 
 namespace Kestrune.Client.Tests.Field.Objects;
 

@@ -3,10 +3,10 @@ using System.Text.Json.Nodes;
 using Kestrune.Battle;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.GameData;
-using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.GameData.Rankings;
 
