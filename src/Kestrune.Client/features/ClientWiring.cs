@@ -2,6 +2,7 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Bindings;
 using Kestrune.Bridge;
+using Kestrune.Field;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -38,7 +39,7 @@ public static class ClientWiring
         services.Set<Kestrune.Battle.Hud.IBattleTutorialGates>(new TutorialBattleGates());
         services.Set<IPlayerSession>(new GamePlayerSession());
         services.Set<IBattleRoutes>(new FeatureBattleRoutes());
-        services.Set<IBattleStageLoader>(new Kestrune.Field.StageBattleLoader());
+        services.Set<IBattleStageLoader>(new StageBattleLoader());
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
     }
 

@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 
