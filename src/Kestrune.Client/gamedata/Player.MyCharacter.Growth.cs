@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
 
@@ -14,6 +15,24 @@ public sealed partial class Player
     /// the UI above this floor puts its own in place.
     /// </summary>
     public static Action<bool> showCommunicating { get; set; } = _ => { };
+
+    /// <summary>
+    /// Told when the server refuses a growth change the model has already applied: the model then differs from
+    /// the server, and the UI above this floor reloads the state and tells the player.
+    /// </summary>
+    public static Action<Error> growthRefused { get; set; } = _ => { };
+
+    // The refusals of the server's growth rules; any other error stays the command queue's.
+    private static readonly Error[] GrowthRefusals = [Error.INVALID_PARAMETER, Error.EXCEEDING_LIMIT, Error.RESOURCE_INSUFFICIENT, Error.DATA_NOT_FOUND];
+
+    private static void OnGrowthAnswer(ResponseBase response)
+    {
+        if (response.error != Error.NONE)
+        {
+            Debug.LogWarning("the server refused a growth change: " + response.error);
+            growthRefused(response.error);
+        }
+    }
 
     public sealed partial class MyCharacter
     {
@@ -78,7 +97,8 @@ public sealed partial class Player
 
             UnlockPotentialByRarity();
             onFinish?.Invoke();
-            command.onReceiveResponse = response => LogUnexpected(response);
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = OnGrowthAnswer;
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -139,6 +159,8 @@ public sealed partial class Player
             SetHpLevel(hpLevel);
             SetSpChargeLevel(spChargeLevel);
             SetCriticalLevel(criticalLevel);
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = OnGrowthAnswer;
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -219,6 +241,8 @@ public sealed partial class Player
             Consume(GetRequiredMaterialToEnhanceActiveSkill(activeSkillLevel));
             SetActiveSkillLevel(activeSkillLevel);
             var command = new PlayerCharacterEnhanceActiveSkill { request = { characterId = id, activeSkillLevel = activeSkillLevel } };
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = OnGrowthAnswer;
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -241,6 +265,8 @@ public sealed partial class Player
             Consume(GetRequiredMaterialToEnhancePassiveSkill(passiveSkillLevel));
             SetPassiveSkillLevel(passiveSkillLevel);
             var command = new PlayerCharacterEnhancePassiveSkill { request = { characterId = id, passiveSkillLevel = passiveSkillLevel } };
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = OnGrowthAnswer;
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -298,6 +324,8 @@ public sealed partial class Player
             }
 
             var command = new PlayerCharacterLimitBreak { request = { characterId = id, characterParameter = (int)parameter, masterItemId = masterItemId } };
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = OnGrowthAnswer;
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 

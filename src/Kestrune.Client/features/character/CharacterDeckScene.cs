@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Features.Growth;
 using Kestrune.Features.Home;
 using Kestrune.GameData;
 using Kestrune.Shell;
@@ -24,6 +25,7 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
     private Camera? cameraUI;
     private CharaDeckController? charaDeckController;
     private CharaDeckListController? charaDeckListController;
+    private CharaUpgradeController? charaUpgradeController;
 
     private CharacterDeckScene()
         : base(SceneType.CharacterDeck)
@@ -76,6 +78,7 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
                  {
                      (CharaDeckController.ViewName, CharaDeckController.BuildTemplate),
                      (CharaDeckListController.ViewName, CharaDeckListController.BuildTemplate),
+                     (CharaUpgradeController.ViewName, CharaUpgradeController.BuildTemplate),
                  })
         {
             var path = UIManager.GetUIPath(name);
@@ -153,6 +156,10 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
             case State.CharacterList:
                 ShowCharacterList();
                 break;
+            case State.CharacterUpgradeList:
+            case State.CharacterUpgrade:
+                ShowCharacterUpgrade();
+                break;
             default:
                 Debug.LogError("undefined state. state =" + next);
                 break;
@@ -165,6 +172,56 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
     {
         Hide(charaDeckController);
         Hide(charaDeckListController);
+        Hide(charaUpgradeController);
+    }
+
+    /// <summary>
+    /// Until the upgrade list is here, the upgrade screen opens for the current deck's leader; the hub runs the
+    /// limit break, potential and evolution it hands over through the player model.
+    /// </summary>
+    public void ShowCharacterUpgrade()
+    {
+        ClearView();
+        InitViewController(ref charaUpgradeController, CharaUpgradeController.ViewName, UICanvasSortOrder.CharaUpgrade, active: true);
+        currentViewController = charaUpgradeController;
+        var chara = GameDataManager.Instance?.player?.characterDeckCollection.GetCurrentDeck().GetCharacter(0);
+        if (charaUpgradeController is not { } upgrade || chara is not ICharacter character)
+        {
+            return;
+        }
+
+        upgrade.SceneObject.SetActive(true);
+        void Open(bool isStatus) => upgrade.Init(character, Evolve, LimitBreak, Release, Exchange, isStatus);
+        void Evolve() => chara.Evolve(() =>
+        {
+            Open(true);
+            upgrade.UpdatePotentialUI();
+        });
+        void LimitBreak()
+        {
+            chara.Awake(upgrade.awakeParameter, upgrade.awakeMasterItemId);
+            Open(true);
+            upgrade.StartAwakeAnimation();
+        }
+
+        void Release() => chara.PotentialLevelUp(_ =>
+        {
+            Open(false);
+            upgrade.StartReleasePotentialAnimation();
+        });
+        void Exchange(int item) => chara.ChangePotentialEnergy(item, _ =>
+        {
+            upgrade.potentialWidget?.Init(character, null);
+            upgrade.switchButtonWidget?.Init(character);
+            upgrade.switchButtonWidget?.InitEnergyUI(character);
+            upgrade.UpdateBadgeDisplay();
+        });
+        Open(true);
+        UIUtility.PushBackButtonCallback(() =>
+        {
+            upgrade.Terminate();
+            SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
+        });
     }
 
     /// <summary>The deck view with the hub's callbacks; detail screens hand the picture back to the hub.</summary>

@@ -163,6 +163,22 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         SavePassiveSkills();
     }
 
+    /// <summary>Sets the screen up again for the same character as the current player state holds it.</summary>
+    public void Reload()
+    {
+        if (character is not null && GameDataManager.Instance?.player?.characterCollection.TryGet(character.id) is ICharacter fresh)
+        {
+            if (registeredOnChangeSc && subscribedSc is not null)
+            {
+                subscribedSc.onChange -= OnChangeSc;
+                subscribedSc = null;
+                registeredOnChangeSc = false;
+            }
+
+            Init(fresh, onEvolve, onLimitBreak, onReleasePotential, onExchangePotentialEnergy, currentTab != TabState.Potential);
+        }
+    }
+
     public void Terminate()
     {
         if (root3D is not null && EngineObject.Exists(root3D))
