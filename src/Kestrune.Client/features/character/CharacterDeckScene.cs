@@ -26,6 +26,7 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
     private CharaDeckController? charaDeckController;
     private CharaDeckListController? charaDeckListController;
     private CharaUpgradeController? charaUpgradeController;
+    private CharaUpgradeListController? charaUpgradeListController;
 
     private CharacterDeckScene()
         : base(SceneType.CharacterDeck)
@@ -79,6 +80,7 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
                      (CharaDeckController.ViewName, CharaDeckController.BuildTemplate),
                      (CharaDeckListController.ViewName, CharaDeckListController.BuildTemplate),
                      (CharaUpgradeController.ViewName, CharaUpgradeController.BuildTemplate),
+                     (CharaUpgradeListController.ViewName, CharaUpgradeListController.BuildTemplate),
                  })
         {
             var path = UIManager.GetUIPath(name);
@@ -157,6 +159,8 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
                 ShowCharacterList();
                 break;
             case State.CharacterUpgradeList:
+                ShowCharacterUpgradeList();
+                break;
             case State.CharacterUpgrade:
                 ShowCharacterUpgrade();
                 break;
@@ -173,18 +177,53 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
         Hide(charaDeckController);
         Hide(charaDeckListController);
         Hide(charaUpgradeController);
+        Hide(charaUpgradeListController);
+    }
+
+    /// <summary>The upgrade list; a pick opens the upgrade screen for it, back returns home.</summary>
+    public void ShowCharacterUpgradeList()
+    {
+        ClearView();
+        InitViewController(ref charaUpgradeListController, CharaUpgradeListController.ViewName, UICanvasSortOrder.CharaUpgrade, active: true);
+        currentViewController = charaUpgradeListController;
+        if (charaUpgradeListController is not { } list)
+        {
+            return;
+        }
+
+        list.SceneObject.SetActive(true);
+        var sortType = (CharaSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHARA_UPGRADE_LIST, 0);
+        var sortOrder = (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHARA_UPGRADE_LIST, 0);
+        list.Init(
+            sortType,
+            sortOrder,
+            () =>
+            {
+                UIUtility.PopBackButtonCallback();
+                SetState(State.CharacterUpgrade, PanelChangeDelay);
+            },
+            () =>
+            {
+                if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+                {
+                    window.SetChangeUpgradeListSortMode((type, order) => list.Sort((CharaSortType)type, (SortOrder)order));
+                }
+            },
+            null);
+        UIUtility.PushBackButtonCallback(() => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize));
     }
 
     /// <summary>
-    /// Until the upgrade list is here, the upgrade screen opens for the current deck's leader; the hub runs the
-    /// limit break, potential and evolution it hands over through the player model.
+    /// The upgrade screen for the character picked in the upgrade list (the current deck's leader when none was);
+    /// the hub runs the limit break, potential and evolution it hands over through the player model.
     /// </summary>
     public void ShowCharacterUpgrade()
     {
         ClearView();
         InitViewController(ref charaUpgradeController, CharaUpgradeController.ViewName, UICanvasSortOrder.CharaUpgrade, active: true);
         currentViewController = charaUpgradeController;
-        var chara = GameDataManager.Instance?.player?.characterDeckCollection.GetCurrentDeck().GetCharacter(0);
+        var chara = charaUpgradeListController?.selectedCharacter?.my
+            ?? GameDataManager.Instance?.player?.characterDeckCollection.GetCurrentDeck().GetCharacter(0);
         if (charaUpgradeController is not { } upgrade || chara is not ICharacter character)
         {
             return;
@@ -220,7 +259,13 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
         UIUtility.PushBackButtonCallback(() =>
         {
             upgrade.Terminate();
-            SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
+            if (charaUpgradeListController is null)
+            {
+                SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
+                return;
+            }
+
+            SetState(State.CharacterUpgradeList, PanelChangeDelay);
         });
     }
 
