@@ -180,7 +180,11 @@ public sealed class CharaUpgradeListController : KestruneViewController
         grid.spacing = new Vector2(14, 14);
         grid.padding = new ListPadding(14, 0, 10, 10);
         list.charaIconList = grid;
-        list.listItem = CommonIconWidget.Create(panel, "listItem", CommonIconWidget.IconSize.Small);
+        // Cells are placed from the grid's top left corner.
+        list.listItem = CommonIconWidget.Create(panel, "listItem", CommonIconWidget.IconSize.Medium);
+        var cell = (RectTransform)list.listItem.Transform;
+        cell.AnchorMin = cell.AnchorMax = new Vector2(0, 1);
+        cell.Pivot = Kit.Centre;
         list.listItem.SceneObject.SetActive(false);
 
         list.deckListRoot = Kit.Rect(panel.SceneObject, "deckListRoot", new Vector2(1120, 700), Vector2.Zero);
@@ -192,7 +196,7 @@ public sealed class CharaUpgradeListController : KestruneViewController
         unit.teamName = Kit.Text(row, "teamName", new Vector2(240, 50), new Vector2(-400, 0), 28, TextAnchor.MiddleLeft);
         CommonIconWidget Icon(string name, float x)
         {
-            var icon = CommonIconWidget.Create(row.Transform, name, CommonIconWidget.IconSize.Small);
+            var icon = CommonIconWidget.Create(row.Transform, name, CommonIconWidget.IconSize.Medium);
             var rect = (RectTransform)icon.Transform;
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = Kit.Centre;
             rect.AnchoredPosition = new Vector2(x, 0);
