@@ -185,6 +185,7 @@ public sealed class CharaUpgradeListController : KestruneViewController
         var cell = (RectTransform)list.listItem.Transform;
         cell.AnchorMin = cell.AnchorMax = new Vector2(0, 1);
         cell.Pivot = Kit.Centre;
+        Kit.MakeTappable(list.listItem);
         list.listItem.SceneObject.SetActive(false);
 
         list.deckListRoot = Kit.Rect(panel.SceneObject, "deckListRoot", new Vector2(1120, 700), Vector2.Zero);
@@ -200,6 +201,7 @@ public sealed class CharaUpgradeListController : KestruneViewController
             var rect = (RectTransform)icon.Transform;
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = Kit.Centre;
             rect.AnchoredPosition = new Vector2(x, 0);
+            Kit.MakeTappable(icon);
             icon.SceneObject.SetActive(true);
             return icon;
         }
