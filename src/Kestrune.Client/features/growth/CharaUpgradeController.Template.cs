@@ -42,11 +42,11 @@ public sealed partial class CharaUpgradeController
     {
         var stage = Kit.Rect(root, "charaWidget", new Vector2(760, 1000), new Vector2(-560, -20)).SceneObject;
         var widget = stage.AddComponent<CharaUpgradeCharaWidget>();
-        widget.charaName = Kit.Text(stage, "charaName", new Vector2(700, 60), new Vector2(0, 440), 36);
-        widget.rare = Kit.Image(stage, "rare", new Vector2(210, 30), new Vector2(0, 390), Rgba32.White);
+        widget.charaName = Kit.Text(stage, "charaName", new Vector2(700, 60), new Vector2(0, 290), 36);
+        widget.rare = Kit.Image(stage, "rare", new Vector2(210, 30), new Vector2(0, 240), Rgba32.White);
         widget.rare.Initialize(Kestrune.UI.Common.CommonIconWidget.CommonPath, "starS", null);
         widget.limitBreakIcons = Enumerable.Range(0, 5)
-            .Select(i => Kit.Image(stage, "limitBreakIcon" + i.ToString(CultureInfo.InvariantCulture), new Vector2(24, 24), new Vector2(-60 + (i * 30), 350), new Rgba32(255, 200, 90)))
+            .Select(i => Kit.Image(stage, "limitBreakIcon" + i.ToString(CultureInfo.InvariantCulture), new Vector2(24, 24), new Vector2(-60 + (i * 30), 200), new Rgba32(255, 200, 90)))
             .ToArray();
         widget.levelUpWrap = Kit.Rect(stage, "levelUpWrap", new Vector2(300, 400), Vector2.Zero).SceneObject;
         widget.levelUpLabel = Kit.Image(widget.levelUpWrap, "levelUpLabel", new Vector2(220, 50), new Vector2(0, 0), new Rgba32(255, 255, 255, 0));
