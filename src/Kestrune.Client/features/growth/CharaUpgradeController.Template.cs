@@ -43,7 +43,9 @@ public sealed partial class CharaUpgradeController
         var stage = Kit.Rect(root, "charaWidget", new Vector2(760, 1000), new Vector2(-560, -20)).SceneObject;
         var widget = stage.AddComponent<CharaUpgradeCharaWidget>();
         widget.charaName = Kit.Text(stage, "charaName", new Vector2(700, 60), new Vector2(0, 290), 36);
-        widget.rare = Kit.Image(stage, "rare", new Vector2(210, 30), new Vector2(0, 240), Rgba32.White);
+        widget.rare = Kit.Image(stage, "rare", new Vector2(175, 27), new Vector2(-90, 240), Rgba32.White);
+        ((RectTransform)widget.rare.Transform).Pivot = new Vector2(0, 0.5f);
+        widget.rare.Type = Kestrune.Engine.UI.Graphics.ImageType.Tiled;
         widget.rare.Initialize(Kestrune.UI.Common.CommonIconWidget.CommonPath, "starS", null);
         widget.limitBreakIcons = Enumerable.Range(0, 5)
             .Select(i => Kit.Image(stage, "limitBreakIcon" + i.ToString(CultureInfo.InvariantCulture), new Vector2(24, 24), new Vector2(-60 + (i * 30), 200), new Rgba32(255, 200, 90)))

@@ -53,9 +53,9 @@ public sealed class ModalWindowMCharaEvolutionConfirmWidget : ModalWindowPartWid
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowMCharaEvolutionConfirmWidget>(PartName);
         var root = part.SceneObject;
-        part.rareStarBefore = ModalPartKit.Image(root, "rareStarBefore", new Vector2(200, 40), new Vector2(-420, 300), Kestrune.Engine.Rendering.Rgba32.White);
+        part.rareStarBefore = Stars(root, "rareStarBefore", new Vector2(-520, 300));
         ModalPartKit.Text(root, "rareArrow", new Vector2(40, 40), new Vector2(-280, 300), 28).Text = ">";
-        part.rareStarAfter = ModalPartKit.Image(root, "rareStarAfter", new Vector2(200, 40), new Vector2(-140, 300), Kestrune.Engine.Rendering.Rgba32.White);
+        part.rareStarAfter = Stars(root, "rareStarAfter", new Vector2(-240, 300));
         var labels = new[] { "Lv", "HP", "ATK", "DEF", "SPC", "CRI", "COST" };
         var rows = new (UIText Value, UIText Result)[labels.Length];
         for (var i = 0; i < labels.Length; i++)
@@ -86,6 +86,16 @@ public sealed class ModalWindowMCharaEvolutionConfirmWidget : ModalWindowPartWid
         part.cancel = ModalWindowLWarningWidget.Button(root, "cancel", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-220, -300));
         part.evolve = ModalWindowLWarningWidget.Button(root, "evolve", CommonButtonWidget.CommonButtonType.Normal, new Vector2(220, -300));
         return root;
+    }
+
+    // A tiled star row whose width gives the count, from its left end.
+    private static UIImage Stars(SceneObject root, string name, Vector2 position)
+    {
+        var stars = ModalPartKit.Image(root, name, new Vector2(175, 27), position, Kestrune.Engine.Rendering.Rgba32.White);
+        ((Kestrune.Engine.UI.RectTransform)stars.Transform).Pivot = new Vector2(0, 0.5f);
+        stars.Type = Kestrune.Engine.UI.Graphics.ImageType.Tiled;
+        stars.Initialize(CommonIconWidget.CommonPath, "starS", null);
+        return stars;
     }
 
     /// <summary>An evolved form's value of one parameter at level 1, truncated.</summary>
