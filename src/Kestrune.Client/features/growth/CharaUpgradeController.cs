@@ -23,6 +23,11 @@ public sealed partial class CharaUpgradeController : KestruneViewController
 {
     public const string ViewName = "charaUpgrade";
     public const string OkLabelKey = "button_label_0001";
+    public const string OverlayLayerName = "UIOverlayObject";
+    public const string CameraName = "CameraUI(charaUpgrade)";
+
+    /// <summary>Right of the model, so the model stands on the left, over the stage.</summary>
+    public static readonly Vector3 CameraPosition = new(-5.9f, 1.5f, 7.1f);
 
     private int upgradeAttackLevel;
     private int upgradeHpLevel;
@@ -35,6 +40,7 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     private Action<int>? onExchangePotentialEnergy;
     private readonly Dictionary<int, PassiveSkill.Element> savedPassiveSkills = new();
     private SceneObject? root3D;
+    private Kestrune.Engine.Scene3D.Camera? cameraUI;
     private UICharacter? chara3D;
     private bool registeredOnChangeSc;
     private Sc? subscribedSc;
@@ -679,13 +685,53 @@ public sealed partial class CharaUpgradeController : KestruneViewController
             return;
         }
 
+        EnsureCamera();
         var weapon = character.weapon?.masterWeaponId ?? 0;
-        chara3D = UICharacter.Create(asset.assetName, asset.referenceName, weapon, null);
+        var layer = Kestrune.Engine.Scene3D.Layers.NameToLayer(OverlayLayerName);
+        UICharacter? created = null;
+        created = UICharacter.Create(asset.assetName, asset.referenceName, weapon, () =>
+        {
+            // After every build step, so the parts made later join the camera's layer too.
+            if (created is not null && EngineObject.Exists(created))
+            {
+                UIUtility.SetLayerRecursively(created.SceneObject, layer);
+            }
+        });
+        chara3D = created;
+        UIUtility.SetLayerRecursively(created.SceneObject, layer);
         chara3D.Transform.SetParent(root3D.Transform, worldPositionStays: false);
         chara3D.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         chara3D.Transform.LocalScale = Vector3.One * UIManager.GetRefUIHeightScale();
         chara3D.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(-25f * MathF.PI / 180f, 0f, 0f);
         chara3D.PlayStandby(false);
+    }
+
+    // The view's own camera draws the model on the overlay layer just before the view's canvas, so the hub's
+    // background stays behind it and the panels in front.
+    private void EnsureCamera()
+    {
+        if (cameraUI is not null && EngineObject.Exists(cameraUI))
+        {
+            return;
+        }
+
+        var obj = new SceneObject(CameraName);
+        obj.Transform.SetParent(Transform, worldPositionStays: false);
+        obj.Transform.Position = CameraPosition;
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var camera = obj.AddComponent<Kestrune.Engine.Scene3D.Camera>();
+        camera.FieldOfView = 30f;
+        camera.FarClipPlane = 1000f;
+        camera.Depth = 1;
+        camera.ClearFlags = Kestrune.Engine.Scene3D.CameraClearFlags.Depth;
+        camera.CullingMask = Kestrune.Engine.Scene3D.Layers.GetMask(OverlayLayerName);
+        cameraUI = camera;
+        if (Canvas is { } canvas)
+        {
+            canvas.RenderMode = Kestrune.Engine.UI.CanvasRenderMode.ScreenSpaceCamera;
+            canvas.WorldCamera = camera;
+            canvas.PlaneDistance = 1000f;
+        }
     }
 
     private static string ScText(string key) =>
