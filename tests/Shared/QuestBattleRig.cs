@@ -118,7 +118,7 @@ internal sealed class QuestBattleRig
         var home = new HomeGet();
         CommunicationEngine.GetInstance().AddCommand(home);
         Until(() => home.response is not null || Popups.Count > 0, "no home answer");
-        GameDataManager.Load(home.response!.json!);
+        GameDataManager.Load(home.response!);
         var storyLoaded = false;
         GameDataManager.Instance!.player!.story.RequestBasicStory(() => storyLoaded = true);
         Until(() => storyLoaded || Popups.Count > 0, "no story answer");

@@ -234,7 +234,7 @@ public sealed partial class BattleAssetManager
 
         if (info.IsPartyBattleMode())
         {
-            return info.serverData?.player?.characters?.Length >= 2 ? "win_multi_normal" : "win_normal";
+            return info.serverData?.player?.characters?.Count >= 2 ? "win_multi_normal" : "win_normal";
         }
 
         return info.IsDefenseBattle() ? "win_defence_normal" : "win_normal";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Field.Models;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
@@ -38,7 +39,7 @@ public sealed partial class BattleAssetManager
 
     private void ParseOpponents()
     {
-        foreach (var character in battleInfo?.serverData?.domination?.characters ?? [])
+        foreach (var character in battleInfo?.domination?.characters ?? [])
         {
             if (ParseCharacter(character) is { } assetId)
             {
@@ -48,7 +49,7 @@ public sealed partial class BattleAssetManager
     }
 
     // A slot without a character is skipped; a character without its weapon record carries none (weapon id 0).
-    private int? ParseCharacter(Battle.Character? character)
+    private int? ParseCharacter(BattleStartAnswer.BattleCharacter? character)
     {
         if (character is null)
         {

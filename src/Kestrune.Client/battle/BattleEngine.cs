@@ -400,7 +400,7 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
     {
         var characters = battleInfo?.serverData?.player?.characters ?? [];
         var room = Room();
-        for (var i = 0; i < characters.Length; i++)
+        for (var i = 0; i < characters.Count; i++)
         {
             if (characters[i] is not { } character || room?.GetSyncPlayerByUserId(character.playerId) is not { } member)
             {

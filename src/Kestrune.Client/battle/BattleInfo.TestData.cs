@@ -1,5 +1,6 @@
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Battle;
 
@@ -10,7 +11,7 @@ public sealed partial class BattleInfo
     public void CreateCharactersDataOfBattleServerData(int masterObjectId1, int masterObjectId2, int masterObjectId3, int masterObjectId4)
     {
         int[] ids = [masterObjectId1, masterObjectId2, masterObjectId3, masterObjectId4];
-        var characters = new List<Battle.Character>();
+        var characters = new List<BattleStartAnswer.BattleCharacter>();
         for (var i = 0; i < ids.Length; i++)
         {
             if (CreateCharacterDataOfBattleServerData(ids[i], i + 1, i == 3) is { } character)
@@ -21,26 +22,25 @@ public sealed partial class BattleInfo
 
         if (characters.Count > 0)
         {
-            CreateCharactersDataOfBattleServerData([.. characters]);
+            CreateCharactersDataOfBattleServerData(characters);
         }
     }
 
-    /// <summary>Puts the characters into the server data and writes it back as the server text.</summary>
-    public void CreateCharactersDataOfBattleServerData(Battle.Character[] characters)
+    /// <summary>Puts the characters into the start answer, which the simulation then reads as its text.</summary>
+    public void CreateCharactersDataOfBattleServerData(List<BattleStartAnswer.BattleCharacter> characters)
     {
-        serverData ??= new Battle.ServerData();
-        serverData.player ??= new Battle.Player();
+        serverData ??= new BattlePveStartResponse();
+        serverData.player ??= new BattleStartAnswer.BattlePlayer();
         serverData.player.characters = characters;
-        serverJson = BattleJson.Write(serverData);
     }
 
     /// <summary>A character at level 1 with its row's full values and its own weapon at level 1; null without the row.</summary>
-    public static Battle.Character? CreateCharacterDataOfBattleServerData(int masterObjectId, int index, bool isHelper) =>
+    public static BattleStartAnswer.BattleCharacter? CreateCharacterDataOfBattleServerData(int masterObjectId, int index, bool isHelper) =>
         MasterObject.Get(masterObjectId) is not { } row ? null
             : CreateCharacterDataOfBattleServerData(index, masterObjectId, 1, row.hpMax, row.attackMax, row.defenseMax, row.spChargeMax, row.criticalMax, 1, 1,
                 row.masterWeaponId, 1, 1, isHelper);
 
-    public static Battle.Character? CreateCharacterDataOfBattleServerData(int index, int masterObjectId, int level, int hp, int attack, int defense, int spCharge,
+    public static BattleStartAnswer.BattleCharacter? CreateCharacterDataOfBattleServerData(int index, int masterObjectId, int level, int hp, int attack, int defense, int spCharge,
         int critical, int activeSkillLevel, int passiveSkillLevel, int masterWeaponId, int weaponLevel, int weaponPassiveSkillLevel, bool isHelper)
     {
         if (MasterObject.Get(masterObjectId) is not { } obj || MasterWeapon.Get(masterWeaponId) is not { } weapon)
@@ -49,13 +49,13 @@ public sealed partial class BattleInfo
         }
 
         int Curve(int min, int max, float exponent) => (int)Utils.CalculateLevelParameter(weaponLevel, weapon.maxLevel, min, max, exponent);
-        return new Battle.Character
+        return new BattleStartAnswer.BattleCharacter
         {
             id = index, masterObjectId = masterObjectId, level = level, hp = hp, hpMax = hp, spCharge = spCharge, spPercent = 0,
             attack = attack, defense = defense, critical = critical, activeSkillLevel = activeSkillLevel, passiveSkillLevel = passiveSkillLevel, helper = isHelper,
             masterPassiveSkillIds = [obj.masterPassiveSkillId1, obj.masterPassiveSkillId2, obj.masterPassiveSkillId3],
             masterPotentialPassiveSkillIds = [obj.potentialPassiveSkillId1, obj.potentialPassiveSkillId2, obj.potentialPassiveSkillId3, obj.potentialPassiveSkillId4, obj.potentialPassiveSkillId5],
-            weapon = new Battle.Weapon
+            weapon = new BattleStartAnswer.BattleWeapon
             {
                 id = index, masterWeaponId = masterWeaponId, level = weaponLevel, passiveSkillLevel = weaponPassiveSkillLevel,
                 attack = Curve(weapon.attackMin, weapon.attackMax, weapon.attackExponent),

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 
 namespace Kestrune.Battle;
@@ -96,8 +98,8 @@ public sealed partial class BattleInfo
     public bool hasBattleStoryPiece;
     public bool isStoryCollectionReady;
     public string? stageJson;
-    public string? serverJson;
-    public Battle.ServerData? serverData;
+    /// <summary>The start answer as its command read it; a raid's carries the raid battle's teams.</summary>
+    public BattleStartAnswer? serverData;
     public Battle.Assets? assetInfo;
 
     /// <summary>Setting an episode also picks its music and whether it has a story board; null changes nothing else.</summary>
@@ -168,11 +170,13 @@ public sealed partial class BattleInfo
         ReadStageData(json);
     }
 
-    public void SetBattleServerData(string json)
-    {
-        serverJson = json;
-        serverData = Battle.ServerData.Load(json);
-    }
+    public void SetBattleServerData(BattleStartAnswer answer) => serverData = answer ?? throw new ArgumentNullException(nameof(answer));
+
+    /// <summary>The raid battle's characters and players beside this player's own; none outside a raid.</summary>
+    public BattleDomination? domination => (serverData as MultiGveBattleStartResponse)?.domination;
+
+    /// <summary>The start answer as the simulation takes it: its text, written from the answer; none before it.</summary>
+    public string? serverJson => serverData is null ? null : WireJson.Write(serverData);
 
     public void SetAssetInfo(string json) => assetInfo = Battle.Assets.Load(json);
 
@@ -197,7 +201,7 @@ public sealed partial class BattleInfo
     /// <summary>The helper's own id of the character it lends, which the battle start names.</summary>
     public int GetHelperPlayerObjectId() => helper?.character.playerObjectId ?? 0;
 
-    public int GetPartyCharacterNum() => serverData!.player!.characters!.Length;
+    public int GetPartyCharacterNum() => serverData!.player!.characters.Count;
 
     public int GetPlayerrCharacterIndexMulti()
     {
@@ -208,7 +212,7 @@ public sealed partial class BattleInfo
         }
 
         var me = KestruneMain.Instance?.UserId ?? 0;
-        var index = Array.FindIndex(characters, c => c is not null && c.playerId == me);
+        var index = characters.FindIndex(c => c is not null && c.playerId == me);
         return index < 0 ? 0 : index;
     }
 
@@ -217,7 +221,7 @@ public sealed partial class BattleInfo
     public int GetCompanionNum() => companions!.Count;
 
     public bool IsCollectData() =>
-        !string.IsNullOrEmpty(groundsJson) && !string.IsNullOrEmpty(stageJson) && !string.IsNullOrEmpty(serverJson) && assetInfo is not null;
+        !string.IsNullOrEmpty(groundsJson) && !string.IsNullOrEmpty(stageJson) && serverData is not null && assetInfo is not null;
 
     public bool IsPvpBattle() => battleMode == BattleMode.Pvp;
 

@@ -5,6 +5,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
@@ -15,7 +16,7 @@ namespace Kestrune.Battle;
 /// <summary>
 /// Talks to the server at the two ends of a battle: sends the start command of the battle's mode, stores the
 /// answer and the stage data in the description and reports when they are in; sends the finish command with the
-/// simulation's result text and hands the answer back.
+/// simulation's result text and hands the answer back, each as the command read it.
 /// </summary>
 public sealed class BattleLauncher
 {
@@ -69,20 +70,20 @@ public sealed class BattleLauncher
         }
 
         var episodeId = episode.id;
-        void Stored(string json)
+        void Stored(BattleStartAnswer answer)
         {
             ready = true;
-            OnJsonRecieved(episodeId, json);
+            OnJsonRecieved(episodeId, answer);
         }
 
         if (info.partyMode == BattleInfo.PartyMode.Multiplay)
         {
             if (info.battleType == (int)BattleInfo.BattleType.Domination)
             {
-                RequestMultiGveBattleStart(json =>
+                RequestMultiGveBattleStart(answer =>
                 {
                     ready = true;
-                    OnJsonRecievedWithoutSetQuestId(episodeId, json);
+                    OnJsonRecievedWithoutSetQuestId(episodeId, answer);
                 });
             }
             else
@@ -148,22 +149,24 @@ public sealed class BattleLauncher
         BattleDataReady = true;
     }
 
-    public void OnJsonRecievedWithoutSetQuestId(int masterStoryEpisodeId, string json)
+    public void OnJsonRecievedWithoutSetQuestId(int masterStoryEpisodeId, BattleStartAnswer answer)
     {
         var info = battleInfo ?? throw new InvalidOperationException("no battle description");
-        info.serverJson = json;
-        info.serverData = Battle.ServerData.Load(json);
+        info.SetBattleServerData(answer);
         state = PrepareBattleState.WaitingDownloadOtherCategory;
         UpdateEpisodeStatus?.Invoke(masterStoryEpisodeId, false);
     }
 
-    public void OnJsonRecieved(int masterStoryEpisodeId, string json)
+    /// <summary>Stores the answer and takes the quest its stage names.</summary>
+    public void OnJsonRecieved(int masterStoryEpisodeId, BattleStartAnswer answer)
     {
-        OnJsonRecievedWithoutSetQuestId(masterStoryEpisodeId, json);
-        battleInfo!.SetQuestId(MasterStoryEpisode.GetMasterQuestId(masterStoryEpisodeId));
+        ArgumentNullException.ThrowIfNull(answer);
+        OnJsonRecievedWithoutSetQuestId(masterStoryEpisodeId, answer);
+        // A refused start names no stage; the episode's quest then loads, so the refusal shows as it would after a start.
+        battleInfo!.SetQuestId(answer.stage?.id ?? MasterStoryEpisode.GetMasterQuestId(masterStoryEpisodeId));
     }
 
-    public static void RequestPveStart(int masterStoryEpisodeId, int helperPlayerId, int helperPlayerObjectId, Action<string> onReceive)
+    public static void RequestPveStart(int masterStoryEpisodeId, int helperPlayerId, int helperPlayerObjectId, Action<BattleStartAnswer> onReceive)
     {
         var command = new BattlePveStart();
         command.request.stageId = 0;
@@ -174,7 +177,7 @@ public sealed class BattleLauncher
         Send(command, onReceive);
     }
 
-    public static void RequestExpeditionStart(int masterStoryEpisodeId, Action<string> onReceive)
+    public static void RequestExpeditionStart(int masterStoryEpisodeId, Action<BattleStartAnswer> onReceive)
     {
         var command = new ExpeditionBattleStart();
         command.request.masterStoryEpisodeId = masterStoryEpisodeId;
@@ -182,7 +185,7 @@ public sealed class BattleLauncher
         Send(command, onReceive);
     }
 
-    public static void RequestEventRankingBattleStart(int masterEventId, int masterStoryEpisodeId, int difficulty, Action<string> onReceive)
+    public static void RequestEventRankingBattleStart(int masterEventId, int masterStoryEpisodeId, int difficulty, Action<BattleStartAnswer> onReceive)
     {
         var command = new EventRankingBattleStart();
         command.request.stageId = 0;
@@ -193,7 +196,7 @@ public sealed class BattleLauncher
         Send(command, onReceive);
     }
 
-    public static void RequestGuildBattleStart(int masterStoryEpisodeId, int difficulty, Action<string> onReceive)
+    public static void RequestGuildBattleStart(int masterStoryEpisodeId, int difficulty, Action<BattleStartAnswer> onReceive)
     {
         var command = new GuildBattleStart();
         command.request.stageId = 0;
@@ -203,11 +206,11 @@ public sealed class BattleLauncher
         Send(command, onReceive);
     }
 
-    public static void RequestMultiBattleStart(Action<string> onReceive) =>
+    public static void RequestMultiBattleStart(Action<BattleStartAnswer> onReceive) =>
         WaitSyncBattleInfo(() => throw new KestruneException("Not Support", false, 0f), ShowNotFoundSyncDataError);
 
     /// <summary>After the sync wait, the raid start with the ids the room's record holds at that moment.</summary>
-    public static void RequestMultiGveBattleStart(Action<string> onReceive) =>
+    public static void RequestMultiGveBattleStart(Action<BattleStartAnswer> onReceive) =>
         WaitSyncBattleInfo(
             () =>
             {
@@ -220,24 +223,24 @@ public sealed class BattleLauncher
             },
             ShowNotFoundSyncDataError);
 
-    public static void RequestPvpStart(int targetNpcId, int targetPlayerId, int targetWorldCityId, int stageId, Action<string> onReceive) =>
+    public static void RequestPvpStart(int targetNpcId, int targetPlayerId, int targetWorldCityId, int stageId, Action<BattleStartAnswer> onReceive) =>
         throw new KestruneException("Not Support", false, 0f);
 
-    public static void RequestPveFinish(string battleResult, Action<string> onReceive)
+    public static void RequestPveFinish(string battleResult, Action<BattleFinishAnswer> onReceive)
     {
         var command = new BattlePveFinish();
         command.request.result = battleResult;
         Send(command, onReceive);
     }
 
-    public static void RequestExpeditionFinish(string battleResult, Action<string> onReceive)
+    public static void RequestExpeditionFinish(string battleResult, Action<BattleFinishAnswer> onReceive)
     {
         var command = new ExpeditionBattleFinish();
         command.request.result = battleResult;
         Send(command, onReceive);
     }
 
-    public static void RequestEventRankingBattleFinish(string battleResult, int masterEventId, Action<string> onReceive)
+    public static void RequestEventRankingBattleFinish(string battleResult, int masterEventId, Action<BattleFinishAnswer> onReceive)
     {
         var command = new EventRankingBattleFinish();
         command.request.masterEventId = masterEventId;
@@ -245,14 +248,14 @@ public sealed class BattleLauncher
         Send(command, onReceive);
     }
 
-    public static void RequestGuildBattleFinish(string battleResult, Action<string> onReceive)
+    public static void RequestGuildBattleFinish(string battleResult, Action<BattleFinishAnswer> onReceive)
     {
         var command = new GuildBattleFinish();
         command.request.result = battleResult;
         Send(command, onReceive);
     }
 
-    public static void RequestMultiGveBattleFinish(string battleResult, Action<string> onReceive)
+    public static void RequestMultiGveBattleFinish(string battleResult, Action<BattleFinishAnswer> onReceive)
     {
         var command = new MultiGveBattleFinish();
         command.request.result = battleResult;
@@ -260,10 +263,10 @@ public sealed class BattleLauncher
     }
 
     /// <summary>The room battle outside the raids has no server command here, as its start has none.</summary>
-    public static void RequestMultiBattleFinish(string battleResult, Action<string> onReceive) =>
+    public static void RequestMultiBattleFinish(string battleResult, Action<BattleFinishAnswer> onReceive) =>
         throw new KestruneException("Not Support", false, 0f);
 
-    public static void RequestPvpFinish(string battleResult, Action<string> onReceive) =>
+    public static void RequestPvpFinish(string battleResult, Action<BattleFinishAnswer> onReceive) =>
         throw new KestruneException("Not Support", false, 0f);
 
     /// <summary>Waits, on the command queue's component, until the room's record holds the battle id, for at most 10 s.</summary>
@@ -322,11 +325,11 @@ public sealed class BattleLauncher
 
     private static string Text(int? value) => value?.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
 
-    private static void Send<REQ, RES>(CommandBase<REQ, RES> command, Action<string> onReceive)
-        where REQ : Protocol.Api.RequestBase, new()
-        where RES : Protocol.Api.ResponseBase
+    private static void Send<REQ, RES>(CommandBase<REQ, RES> command, Action<RES> onReceive)
+        where REQ : RequestBase, new()
+        where RES : ResponseBase
     {
-        command.onReceiveResponse = r => onReceive(r.json ?? string.Empty);
+        command.onReceiveResponse = onReceive;
         Queue.AddCommand(command);
     }
 }

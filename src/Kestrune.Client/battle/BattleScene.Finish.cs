@@ -5,13 +5,14 @@ using Kestrune.Battle.Result;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
-using Kestrune.UI.Utility;
 using Kestrune.UI.Stamp;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Battle;
 
@@ -253,9 +254,9 @@ public sealed partial class BattleScene
         battleResultCommunicationTime = started;
         isFinishBattleResultCommunication = false;
         battleResultString = KestrunePlugin.instance?.GetResult() ?? battleEngine?.GetResult() ?? string.Empty;
-        void OnAnswer(string json)
+        void OnAnswer(BattleFinishAnswer answer)
         {
-            ParseBattleResultJson(json);
+            ParseBattleResultJson(answer);
             isFinishBattleResultCommunication = true;
             battleResultCommunicationTime = (GameEngine.HasCurrent ? (float)GameEngine.Current.Time.RealtimeSinceStartup : 0f) - started;
             Host?.StopUnderCommunication();
@@ -266,7 +267,7 @@ public sealed partial class BattleScene
     }
 
     /// <summary>The finish request of the battle's mode, sent with the result text; its name is returned.</summary>
-    public static string SendFinish(BattleInfo info, string result, Action<string> onAnswer)
+    public static string SendFinish(BattleInfo info, string result, Action<BattleFinishAnswer> onAnswer)
     {
         ArgumentNullException.ThrowIfNull(info);
         switch (FinishCommandOf(info))

@@ -1,9 +1,9 @@
 using System.Globalization;
-using System.Text.Json;
 using Kestrune.Battle.Result;
 using Kestrune.Bindings;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.Battle;
@@ -26,12 +26,10 @@ public sealed partial class BattleScene
     /// <summary>The setting naming the game-services achievement of a rank milestone.</summary>
     public static string RankAchievementSettingKey(int rank) => "gameservices.achievement.rank_" + rank.ToString(CultureInfo.InvariantCulture);
 
-    private static readonly JsonSerializerOptions ResultJsonOptions = new() { IncludeFields = true };
-
     /// <summary>The result state of a won battle.</summary>
     public const int BATTLE_WIN = 2;
 
-    public ServerResult? serverResult { get; private set; }
+    public BattleFinishAnswer? serverResult { get; private set; }
 
     /// <summary>The result view "battleResult", opened when the battle is prepared.</summary>
     public BattleResultController? resultController { get; private set; }
@@ -45,38 +43,17 @@ public sealed partial class BattleScene
     public AppendResult? appendResult { get; private set; }
 
     /// <summary>
-    /// The finish answer mapped onto <see cref="ServerResult"/> by field name. An answer that is not such an
-    /// object is read as one without a player, which the caller treats as an invalid answer.
+    /// Applies the finish answer as its command read it: experience and soft currency, the episode's state and
+    /// missions, the treasures and the story rewards. An answer without its player block raises the disconnection error.
     /// </summary>
-    public static ServerResult ReadServerResult(string? json)
+    public void ParseBattleResultJson(BattleFinishAnswer answer)
     {
-        if (string.IsNullOrWhiteSpace(json))
-        {
-            return new ServerResult();
-        }
-
-        try
-        {
-            return JsonSerializer.Deserialize<ServerResult>(json, ResultJsonOptions) ?? new ServerResult();
-        }
-        catch (JsonException e)
-        {
-            Debug.LogError("battle result: " + e.Message);
-            return new ServerResult();
-        }
-    }
-
-    /// <summary>
-    /// Reads and applies the finish answer: experience and soft currency, the episode's state and missions, the
-    /// treasures and the story rewards. An answer without its player block raises the disconnection error.
-    /// </summary>
-    public void ParseBattleResultJson(string? json)
-    {
+        ArgumentNullException.ThrowIfNull(answer);
         appendResult = new AppendResult();
-        serverResult = ReadServerResult(json);
+        serverResult = answer;
         if (serverResult.error != 0)
         {
-            ShowBattleResultError(serverResult.error);
+            ShowBattleResultError((int)serverResult.error);
             return;
         }
 
@@ -86,7 +63,7 @@ public sealed partial class BattleScene
         }
 
         // A missing result block reads as a result with nothing in it.
-        var result = serverResult.result ??= new ResultData();
+        var result = serverResult.result ??= new BattleFinishAnswer.FinishResult();
         var player = GameDataManager.Instance?.player;
         player?.UpdateExp(playerData.expAfter);
         player?.UpdateSc(playerData.scAfter);
@@ -112,7 +89,7 @@ public sealed partial class BattleScene
     /// added: materials as materials, everything else as items. An entry naming neither an item nor a weapon,
     /// or an item the master lacks, is logged and left out.
     /// </summary>
-    public static List<AppendTreasureResult> ApplyTreasures(IEnumerable<TreasureData>? treasures, Player player)
+    public static List<AppendTreasureResult> ApplyTreasures(IEnumerable<BattleFinishAnswer.FinishTreasure>? treasures, Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
         var added = new List<AppendTreasureResult>();
@@ -159,7 +136,7 @@ public sealed partial class BattleScene
     }
 
     /// <summary>The story rewards not sent to the present box, applied by their reward line's kind.</summary>
-    public static void ApplyRewards(IEnumerable<RewardData>? rewards, Player player)
+    public static void ApplyRewards(IEnumerable<BattleFinishAnswer.FinishReward>? rewards, Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
         foreach (var w in rewards ?? [])
@@ -243,14 +220,14 @@ public sealed partial class BattleScene
     private static void LeaveToGuildAfterResultError() => BattleRoutes.For("guild after a refused finish")?.ChangeGuildScene();
 
     /// <summary>The finish answer's error after the end sequence: the same dialog, set again.</summary>
-    public void OnBattleResultError(ServerResult result)
+    public void OnBattleResultError(BattleFinishAnswer result)
     {
         ArgumentNullException.ThrowIfNull(result);
-        ShowBattleResultError(result.error);
+        ShowBattleResultError((int)result.error);
     }
 
     /// <summary>The achievements of the rank milestones the answer's rank has reached, for a signed-in user only.</summary>
-    public static void ReportRankupAchievement(ServerResult? result)
+    public static void ReportRankupAchievement(BattleFinishAnswer? result)
     {
         if (result?.player is not { } player || !GS.IsAuthenticated)
         {

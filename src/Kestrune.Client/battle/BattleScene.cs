@@ -14,8 +14,8 @@ using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
-using Kestrune.UI.Layers;
 using Kestrune.UI.Common;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Stamp;
 using Kestrune.UI.Utility;
@@ -242,7 +242,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         if (info.serverData is { error: not 0 } refused)
         {
             CameraFade.FadeFromBlack(0f, 0f, null);
-            ShowStartError(refused.error);
+            ShowStartError((int)refused.error);
             CloseLoading();
             entryOutcome = EntryOutcome.StartError;
             yield return null;

@@ -1,3 +1,5 @@
+using Kestrune.Protocol.Api;
+
 namespace Kestrune.Battle;
 
 /// <summary>
@@ -39,5 +41,5 @@ public interface IBattleRoutes
     }
 
     /// <summary>Queues the notices the screens after the battle show: rewards, clears, unlocks, the tutorial's next step.</summary>
-    void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result);
+    void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleFinishAnswer? result);
 }

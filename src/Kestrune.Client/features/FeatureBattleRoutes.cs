@@ -2,6 +2,7 @@ using Kestrune.Battle;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
+using Kestrune.Protocol.Api;
 using Kestrune.UI;
 
 namespace Kestrune.Features;
@@ -40,7 +41,7 @@ public sealed class FeatureBattleRoutes : IBattleRoutes
         }
     }
 
-    public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result) =>
+    public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleFinishAnswer? result) =>
         new PostBattleNotices(info, didWin, firstTimeClear, result).RegisterAll();
 
     public void GoToNextTutorialStep()

@@ -1,3 +1,5 @@
+using Kestrune.Protocol.Api;
+
 namespace Kestrune.GameData;
 
 /// <summary>One row of a ranking event's ranking: the position, who holds it, the score and the deck it was made with.</summary>
@@ -5,7 +7,7 @@ public sealed class EventRanking
 {
     /// <summary>The deck as a ranking row shows it, in server order; none in a single-player read.</summary>
 #pragma warning disable CA1051 // the screens read the deck as a field
-    public List<Character>? characters;
+    public List<EventRankingListResponse.Deck>? characters;
 #pragma warning restore CA1051
 
     public int ranking { get; private set; }
@@ -34,14 +36,5 @@ public sealed class EventRanking
 
     public void SetDifficulty(int value) => difficulty = value;
 
-    public void SetCharacters(List<Character>? value) => characters = value;
-
-    public sealed class Character
-    {
-#pragma warning disable CA1051 // wire-shaped record
-        public int masterObjectId;
-        public int level;
-        public int maxLevel;
-#pragma warning restore CA1051
-    }
+    public void SetCharacters(List<EventRankingListResponse.Deck>? value) => characters = value;
 }

@@ -1,6 +1,6 @@
-using System.Text.Json.Nodes;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.GameData;
 
@@ -28,7 +28,7 @@ public sealed class Expedition
     public List<Character> deckCharacters { get; private set; } = [];
 
     /// <summary>The expedition's story parts by master story-part id, as the story records read them.</summary>
-    public Dictionary<int, JsonObject> parts { get; private set; } = [];
+    public Dictionary<int, StoryPartProgress> parts { get; private set; } = [];
 
     public int startedAt { get; private set; }
 
@@ -85,7 +85,7 @@ public sealed class Expedition
 
     public void SetDeckCharacters(List<Character> list) => deckCharacters = list;
 
-    public void SetParts(Dictionary<int, JsonObject> parts) => this.parts = parts;
+    public void SetParts(Dictionary<int, StoryPartProgress> parts) => this.parts = parts;
 
     public void SetStartedAt(int value) => startedAt = value;
 

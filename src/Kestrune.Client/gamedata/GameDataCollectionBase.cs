@@ -29,17 +29,23 @@ public abstract class GameDataCollectionBase<TCollection, TKey, TElement, IEleme
     /// <summary>A collection of records already read, one element each, filled by <paramref name="load"/>.</summary>
     public static TCollection Load<TRecord>(IEnumerable<TRecord>? records, Action<TElement, TRecord> load)
     {
-        ArgumentNullException.ThrowIfNull(load);
         var loaded = new TCollection();
+        loaded.LoadData(records, load);
+        return loaded;
+    }
+
+    /// <summary>Merges records already read, one element each, filled by <paramref name="load"/>.</summary>
+    public void LoadData<TRecord>(IEnumerable<TRecord>? records, Action<TElement, TRecord> load)
+    {
+        ArgumentNullException.ThrowIfNull(load);
         foreach (var record in records ?? [])
         {
             var element = new TElement();
             load(element, record);
-            loaded._collection[element.GetKey()] = element;
+            _collection[element.GetKey()] = element;
         }
 
-        loaded.OnLoaded();
-        return loaded;
+        OnLoaded();
     }
 
     public virtual IEnumerator<IElement> GetEnumerator() => new Enumerator(_collection.Values.GetEnumerator());

@@ -5,6 +5,7 @@ using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.GameData;
@@ -85,7 +86,7 @@ public class LoadingCharacter
     }
 
     /// <summary>An opponent entry from the battle-create answer; none when either is missing or the row is.</summary>
-    public static LoadingCharacter? CreateInstance(Kestrune.Master.Battle.OpponentPlayer? opponent, Kestrune.Master.Battle.Character? character)
+    public static LoadingCharacter? CreateInstance(BattleDomination.OpponentPlayer? opponent, BattleStartAnswer.BattleCharacter? character)
     {
         if (opponent is null || character is null)
         {
@@ -99,7 +100,7 @@ public class LoadingCharacter
             return null;
         }
 
-        return new LoadingCharacter(opponent.name, row.rarity, character.masterObjectId);
+        return new LoadingCharacter(opponent.name ?? string.Empty, row.rarity, character.masterObjectId);
     }
 
     /// <summary>The JSON text of a list, as the room property carries it.</summary>

@@ -1,8 +1,7 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using MasterLoginBonusRow = Kestrune.Master.LoginBonus;
 
@@ -15,10 +14,10 @@ namespace Kestrune.GameData;
 #pragma warning disable CA1034 // the records belong to the login-bonus state
 public sealed class LoginBonus
 {
-    private static readonly (string Key, MasterLoginBonusRow.Type Type)[] Slots =
+    private static readonly MasterLoginBonusRow.Type[] Slots =
     [
-        ("beginner", MasterLoginBonusRow.Type.Beginner), ("week", MasterLoginBonusRow.Type.Week), ("total", MasterLoginBonusRow.Type.Total),
-        ("special1", MasterLoginBonusRow.Type.Special1), ("special2", MasterLoginBonusRow.Type.Special2), ("special3", MasterLoginBonusRow.Type.Special3),
+        MasterLoginBonusRow.Type.Beginner, MasterLoginBonusRow.Type.Week, MasterLoginBonusRow.Type.Total,
+        MasterLoginBonusRow.Type.Special1, MasterLoginBonusRow.Type.Special2, MasterLoginBonusRow.Type.Special3,
     ];
 
     public Dictionary<MasterLoginBonusRow.Type, LoginBonusData>? loginBonuses { get; private set; }
@@ -49,68 +48,66 @@ public sealed class LoginBonus
         var command = new Net.Api.LoginBonus();
         command.onReceiveResponse = r =>
         {
-            LoadLoginBonus(r.json);
+            LoadLoginBonus(r);
             onReceived?.Invoke();
         };
         CommunicationEngine.GetInstance().AddCommand(command);
     }
 
-    /// <summary>Reads a login-bonus answer from its JSON text.</summary>
-    public void LoadLoginBonus(string? json)
+    /// <summary>Reads a login-bonus answer as its command read it.</summary>
+    public void LoadLoginBonus(LoginBonusResponse? answer)
     {
         loginBonuses = null;
         ticketBonuses = null;
-        if (string.IsNullOrEmpty(json) || JsonNode.Parse(json) is not JsonObject root)
+        if (answer is null)
         {
             return;
         }
 
-        if (root["loginBonus"] is JsonObject boards)
+        if (answer.loginBonus is { } boards)
         {
             var map = new Dictionary<MasterLoginBonusRow.Type, LoginBonusData>();
             var campaigns = new List<ComebackCampaignData>();
             loginBonuses = map;
             comebackCampaigns = campaigns;
-            foreach (var (key, type) in Slots)
+            foreach (var (board, type) in Boards(boards))
             {
-                if (boards[key] is JsonObject board)
+                if (board is not null)
                 {
-                    map[type] = new LoginBonusData(RequiredInt(board, "progress"), board["message"]?.GetValue<string>() ?? string.Empty);
+                    map[type] = new LoginBonusData(board.progress, board.message ?? string.Empty);
                 }
             }
 
-            if (boards["comebackCampaign"] is JsonArray list)
+            foreach (var element in boards.comebackCampaign ?? [])
             {
-                foreach (var element in list)
+                if (element is not null)
                 {
-                    campaigns.Add(new ComebackCampaignData(RequiredInt(element, "campaignId"), RequiredInt(element, "step"),
-                        element?["message"]?.GetValue<string>() ?? string.Empty));
+                    campaigns.Add(new ComebackCampaignData(element.campaignId, element.step, element.message ?? string.Empty));
                 }
             }
         }
 
-        if (root["ticketBonuses"] is JsonArray tickets)
+        foreach (var element in answer.ticketBonuses ?? [])
         {
-            foreach (var element in tickets)
+            if (element is null || element.issuingResult != 1)
             {
-                if (RequiredInt(element, "issuingResult") != 1)
-                {
-                    continue;
-                }
-
-                var quantity = RequiredInt(element, "quantity");
-                ticketBonuses ??= [];
-                ticketBonuses.Add(new TicketBonusData(element?["amenityLabel"]?.GetValue<string>(), RequiredInt(element, "day"), quantity));
-                GameDataManager.Instance?.player?.hc.Add(quantity);
+                continue;
             }
+
+            ticketBonuses ??= [];
+            ticketBonuses.Add(new TicketBonusData(element.amenityLabel, element.day, element.quantity));
+            GameDataManager.Instance?.player?.hc.Add(element.quantity);
         }
     }
+
+    private static IEnumerable<(LoginBonusResponse.Data? Board, MasterLoginBonusRow.Type Type)> Boards(LoginBonusResponse.LoginBonus boards) =>
+        Slots.Zip([boards.beginner, boards.week, boards.total, boards.special1, boards.special2, boards.special3], (type, board) => (board, type));
 
     public LoginBonusData? GetLoginBonusData(MasterLoginBonusRow.Type type) => loginBonuses?.GetValueOrDefault(type);
 
     /// <summary>The boards present, by the type of the row each reached.</summary>
     public List<LoginBonusData> GetLoginBonusDataList() =>
-        [.. Slots.Select(s => GetLoginBonusData(s.Type)).OfType<LoginBonusData>().OrderBy(b => (int)b.master.type)];
+        [.. Slots.Select(GetLoginBonusData).OfType<LoginBonusData>().OrderBy(b => (int)b.master.type)];
 
     public List<ComebackCampaignData>? GetComebackCampaigns() => comebackCampaigns;
 
@@ -126,13 +123,6 @@ public sealed class LoginBonus
 
     // Calendar dates in Japan time, so the 31st to the 1st is a new day as much as the 1st to the 2nd.
     private static bool IsNewJapanDay(int last, int now) => last == 0 || ServerTime.ToJstDateTime(now).Date > ServerTime.ToJstDateTime(last).Date;
-
-    private static int RequiredInt(JsonNode? node, string key) =>
-        node?[key] is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<int>(out var number)
-            ? number
-            : node?[key] is JsonValue element && element.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n)
-                ? n
-                : throw new KestruneException("Login bonus answer without an int \"" + key + "\"", false, 0);
 
     /// <summary>One login-bonus board as reached today.</summary>
     public sealed class LoginBonusData

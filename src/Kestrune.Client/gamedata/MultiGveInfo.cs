@@ -1,10 +1,14 @@
 using Kestrune.Master;
+using GveGroup = Kestrune.Protocol.Api.MultiGveInfoGetResponse.GroupPoints;
+using PhaseResult = Kestrune.Protocol.Api.MultiGveInfoGetResponse.PhaseResults;
+using PlayerRanking = Kestrune.Protocol.Api.MultiGveInfoGetResponse.PlayerRanking;
+using WinGroupPoint = Kestrune.Protocol.Api.MultiGveInfoGetResponse.WinGroupPoint;
 
 namespace Kestrune.GameData;
 
 /// <summary>
-/// The player's raid record: the player's side, the event's status, each side's standing and each phase's result.
-/// Entries are only added or updated, never removed.
+/// The player's raid record: the player's side, the event's status, each side's standing and each phase's result,
+/// the last two kept as the info answer's records. Entries are only added or updated, never removed.
 /// </summary>
 public sealed class MultiGveInfo : IGveStanding
 {
@@ -131,35 +135,5 @@ public sealed class MultiGveInfo : IGveStanding
 
     public static WinGroupPoint CreateWinGroupPoint(int gveGroup, int point) => new() { gveGroup = gveGroup, point = point };
 
-    public static PlayerRanking CreatePlayerRanking(int rank, int point) => new() { rank = rank, point = point };
-
-    /// <summary>One side's standing; <c>per</c> is its share of both sides' points in percent.</summary>
-    public sealed class GveGroup
-    {
-        public int gveGroup;
-        public int point;
-        public int per;
-    }
-
-    public sealed class PhaseResult
-    {
-        public int phaseNumber;
-
-        /// <summary>The phase's winner; none while the phase has no winner.</summary>
-        public WinGroupPoint? winGroupPoint;
-
-        public PlayerRanking? playerRanking;
-    }
-
-    public sealed class WinGroupPoint
-    {
-        public int gveGroup;
-        public int point;
-    }
-
-    public sealed class PlayerRanking
-    {
-        public int point;
-        public int rank;
-    }
+    public static PlayerRanking CreatePlayerRanking(int rank, int point) => new() { rank = rank, score = point };
 }

@@ -1,3 +1,5 @@
+using Reward = Kestrune.Protocol.Api.PlayerMultiGvePhaseResultResponse.Reward;
+
 namespace Kestrune.GameData;
 
 /// <summary>The result of the player's last counted raid phase, with the rewards that apply.</summary>
@@ -53,13 +55,4 @@ public sealed class MultiGvePhaseResult
     public List<Reward>? GetPhaseRewards() => phaseRewards;
 
     public List<Reward>? GetRankingRewards() => rankingRewards;
-
-    public sealed class Reward
-    {
-#pragma warning disable CA1051 // wire-shaped record
-        public int category;
-        public int rewardId;
-        public int quantity;
-#pragma warning restore CA1051
-    }
 }

@@ -66,7 +66,7 @@ public sealed partial class Player
                 entry.SetRanking(r.rankingStart + i);
 
                 // A row without a deck shows an empty one.
-                entry.SetCharacters([.. (row.deck ?? []).Select(d => new EventRanking.Character { masterObjectId = d.masterObjectId, level = d.level, maxLevel = d.maxLevel })]);
+                entry.SetCharacters([.. row.deck ?? []]);
                 page.Add(entry);
             }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
@@ -64,7 +63,7 @@ public sealed partial class Player
             x.SetTeamCharacters(team);
             x.SetDeckCharacters(deck);
             x.SetWeapons(weapons);
-            x.SetParts(story.LoadExpeditionParts(JsonNode.Parse(r.json ?? "{}")));
+            x.SetParts(story.LoadExpeditionParts(e.parts));
             x.SetStartedAt(e.startedAt);
             x.SetBattledAt(e.battledAt);
             x.SetExpireAt(e.expireAt);

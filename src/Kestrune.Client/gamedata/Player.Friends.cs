@@ -19,12 +19,12 @@ public sealed partial class Player
 
     public int GetFriendApproveCountMax() => MasterParameter.GetValue("friend_approve_count_max", 0);
 
-    public void GetFriendCount(Action<ErrorCode, FriendCount>? onFinish)
+    public void GetFriendCount(Action<ErrorCode, FriendCountResponse.Count>? onFinish)
     {
         var command = new Net.Api.FriendCount();
         command.onReceiveResponse = r =>
         {
-            var count = new FriendCount();
+            var count = new FriendCountResponse.Count();
             if (r.success && r.count is { } c)
             {
                 // A negative count reads as none.
@@ -34,7 +34,7 @@ public sealed partial class Player
                 count.helperHcBonus = Math.Max(0, c.helperHcBonus);
             }
 
-            onFinish?.Invoke(r.success ? ErrorCode.Ok : ErrorCode.Unknown, r.success ? count : new FriendCount());
+            onFinish?.Invoke(r.success ? ErrorCode.Ok : ErrorCode.Unknown, r.success ? count : new FriendCountResponse.Count());
         };
         CommunicationEngine.GetInstance().AddCommand(command);
     }

@@ -1,7 +1,7 @@
-using System.Text.Json.Nodes;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.GameData;
@@ -38,7 +38,7 @@ public sealed partial class Player
         {
             isRequested = true;
             isLoaded = false;
-            var command = new StoryGets { onReceiveResponse = r => OnAnswer(r.json, json => LoadParts(json), onReceived) };
+            var command = new StoryGets { onReceiveResponse = r => OnAnswer(() => LoadParts(r.parts), onReceived) };
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -46,20 +46,19 @@ public sealed partial class Player
         {
             isRequested = true;
             isLoaded = false;
-            var command = new StoryGet { onReceiveResponse = r => OnAnswer(r.json, json => LoadPart(json, masterStoryPartId), onReceived) };
+            var command = new StoryGet { onReceiveResponse = r => OnAnswer(() => LoadPart(r.part, masterStoryPartId), onReceived) };
             command.request.masterStoryPartId = masterStoryPartId;
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
-        /// <summary>The all-parts answer: every regular master part, with its object when the answer has one.</summary>
-        public void LoadParts(JsonNode? json)
+        /// <summary>The all-parts answer's parts: every regular master part, with its object when the answer has one.</summary>
+        public void LoadParts(IReadOnlyList<StoryPartProgress>? objects)
         {
-            var objects = json?["parts"] as JsonArray;
             foreach (var type in RegularPartTypes)
             {
                 foreach (var master in MasterStoryPart.GetByStoryPartType((StoryPart.StoryPartType)type))
                 {
-                    parts.Add(Part.LoadData(StoryNodes.LastById(objects, "masterStoryPartId", master.id), master));
+                    parts.Add(Part.LoadData(objects?.LastOrDefault(o => o is not null && o.masterStoryPartId == master.id), master));
                 }
             }
 
@@ -68,9 +67,13 @@ public sealed partial class Player
         }
 
         /// <summary>One part's answer; the node is appended but not indexed.</summary>
-        public void LoadPart(JsonNode? json, int masterStoryPartId)
+        public void LoadPart(StoryPartProgress? part, int masterStoryPartId)
         {
-            var part = json?["part"] ?? throw new KestruneException("Invalid Response", false, 0f);
+            if (part is null)
+            {
+                throw new KestruneException("Invalid Response", false, 0f);
+            }
+
             parts.Add(Part.LoadData(part, MasterStoryPart.Get(masterStoryPartId)));
             isLoaded = true;
         }
@@ -103,23 +106,23 @@ public sealed partial class Player
             storyIndex?.GetEpisodeDataById(PlayerPrefs.GetInt(PrefsCurrentStoryEpisodeId, DefaultCurrentStoryEpisodeId));
 
         /// <summary>The expedition's story parts of an expedition answer by "masterStoryPartId"; none without "parts".</summary>
-        public Dictionary<int, JsonObject> LoadExpeditionParts(JsonNode? answer)
+        public Dictionary<int, StoryPartProgress> LoadExpeditionParts(IEnumerable<StoryPartProgress?>? parts)
         {
-            var found = new Dictionary<int, JsonObject>();
-            if (answer?["expedition"]?["parts"] is JsonArray list)
+            var found = new Dictionary<int, StoryPartProgress>();
+            foreach (var part in parts ?? [])
             {
-                foreach (var part in list.OfType<JsonObject>())
+                if (part is not null)
                 {
-                    found[Utils.TryGetInt(part, "masterStoryPartId")] = part;
+                    found[part.masterStoryPartId] = part;
                 }
             }
 
             return found;
         }
 
-        private static void OnAnswer(string? text, Action<JsonNode?> load, Action? onReceived)
+        private static void OnAnswer(Action load, Action? onReceived)
         {
-            load(JsonNode.Parse(string.IsNullOrEmpty(text) ? "{}" : text));
+            load();
             onReceived?.Invoke();
         }
 

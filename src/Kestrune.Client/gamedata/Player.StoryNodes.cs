@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.GameData;
@@ -22,7 +22,7 @@ public sealed partial class Player
 
         public List<Chapter> chapters { get; } = new();
 
-        public static Part LoadData(JsonNode? json, StoryPart.Element? masterStoryPart)
+        public static Part LoadData(StoryPartProgress? json, StoryPart.Element? masterStoryPart)
         {
             if (masterStoryPart is null)
             {
@@ -33,13 +33,12 @@ public sealed partial class Player
             var part = new Part(masterStoryPart);
             if (json is not null)
             {
-                part.currentState = StoryNodes.StateOf(json);
-                _ = StoryNodes.RequiredArray(json, "chapters");
+                part.currentState = StoryNodes.StateOf(json.completed, json.cleared);
             }
 
             foreach (var masterChapter in MasterStoryChapter.GetByMasterStoryPartId(masterStoryPart.id))
             {
-                var chapterJson = json is null ? null : StoryNodes.FirstById(json["chapters"] as JsonArray, "masterStoryChapterId", masterChapter.id);
+                var chapterJson = json?.chapters?.FirstOrDefault(c => c is not null && c.masterStoryChapterId == masterChapter.id);
                 var chapter = Chapter.LoadData(chapterJson, part, masterChapter);
                 if (part.currentState == StoryNodeState.Complete)
                 {
@@ -110,24 +109,23 @@ public sealed partial class Player
 
         public List<Episode> episodes { get; } = new();
 
-        public static Chapter LoadData(JsonNode? json, Part part, StoryChapter.Element masterStoryChapter)
+        public static Chapter LoadData(StoryChapterProgress? json, Part part, StoryChapter.Element masterStoryChapter)
         {
             ArgumentNullException.ThrowIfNull(part);
             ArgumentNullException.ThrowIfNull(masterStoryChapter);
             var chapter = new Chapter(part, masterStoryChapter);
             if (json is not null)
             {
-                chapter.currentState = StoryNodes.StateOf(json);
+                chapter.currentState = StoryNodes.StateOf(json.completed, json.cleared);
             }
             else if (part.currentState == StoryNodeState.Complete)
             {
                 chapter.currentState = StoryNodeState.Complete;
             }
 
-            var episodeObjects = json?["episodes"] as JsonArray;
             foreach (var masterEpisode in MasterStoryEpisode.GetByMasterStoryChapterId(masterStoryChapter.id))
             {
-                var episodeJson = StoryNodes.FirstById(episodeObjects, "masterStoryEpisodeId", masterEpisode.id);
+                var episodeJson = json?.episodes?.FirstOrDefault(e => e is not null && e.masterStoryEpisodeId == masterEpisode.id);
                 chapter.episodes.Add(Episode.LoadData(episodeJson, chapter, masterEpisode));
             }
 
@@ -190,16 +188,16 @@ public sealed partial class Player
 
         public List<int>? bossMaxHp { get; private set; }
 
-        public static Episode LoadData(JsonNode? json, Chapter chapter, StoryEpisode.Element masterStoryEpisode)
+        public static Episode LoadData(StoryEpisodeProgress? json, Chapter chapter, StoryEpisode.Element masterStoryEpisode)
         {
             ArgumentNullException.ThrowIfNull(chapter);
             ArgumentNullException.ThrowIfNull(masterStoryEpisode);
             var episode = new Episode(chapter, masterStoryEpisode);
             if (json is not null)
             {
-                if (StoryNodes.RequiredBool(json, "cleared"))
+                if (json.cleared)
                 {
-                    episode.missionStates = StoryNodes.MissionStates(json["questMissionStatus"]);
+                    episode.missionStates = StoryNodes.MissionStates(json.questMissionStatus);
                     episode.currentState = StoryNodeState.Clear;
                 }
                 else
@@ -207,7 +205,7 @@ public sealed partial class Player
                     episode.currentState = StoryNodeState.Playable;
                 }
 
-                episode.LoadBosses(json["bosses"] as JsonArray);
+                episode.LoadBosses(json.bosses);
             }
             else if (chapter.currentState == StoryNodeState.Complete)
             {
@@ -322,7 +320,7 @@ public sealed partial class Player
             && previous.chapter.part.id != chapter.part.id
             && previous.IsDone();
 
-        private void LoadBosses(JsonArray? bosses)
+        private void LoadBosses(List<StoryEpisodeBoss>? bosses)
         {
             bossHp = new List<int>();
             bossMaxHp = new List<int>();
@@ -335,7 +333,7 @@ public sealed partial class Player
             bossMaxHp.AddRange(Enumerable.Repeat(0, bosses.Count));
             foreach (var boss in bosses)
             {
-                var index = Utils.TryGetInt(boss, "index");
+                var index = boss?.index ?? 0;
                 if (index < 0 || index >= bosses.Count)
                 {
                     // An index outside the list names no boss of this episode.
@@ -343,8 +341,8 @@ public sealed partial class Player
                     continue;
                 }
 
-                bossHp[index] = Utils.TryGetInt(boss, "hp");
-                bossMaxHp[index] = Utils.TryGetInt(boss, "maxHp");
+                bossHp[index] = boss?.hp ?? 0;
+                bossMaxHp[index] = boss?.maxHp ?? 0;
             }
         }
     }

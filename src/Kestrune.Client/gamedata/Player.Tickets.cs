@@ -63,12 +63,7 @@ public sealed partial class Player
         var command = new PlayerSelectTicketUse();
         command.request.selectTicketId = masterSelectTicketId;
         command.request.targetItems = new() { category = (int)items[0].category, ids = [.. items.Select(i => i.targetId)] };
-        command.onReceiveResponse = response =>
-        {
-            var answer = Kestrune.Protocol.WireJson.Read<PlayerSelectTicketUse.Response>(response.json ?? "{}");
-            answer.json = response.json;
-            onReceived?.Invoke(items[0].category, items[0].targetId, answer);
-        };
+        command.onReceiveResponse = response => onReceived?.Invoke(items[0].category, items[0].targetId, response);
         CommunicationEngine.GetInstance().AddCommand(command);
         itemCollection.Consume(masterSelectTicketId, 1);
     }

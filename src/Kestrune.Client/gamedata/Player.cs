@@ -226,7 +226,7 @@ public sealed partial class Player
         var command = new PlayerCharacterGet();
         command.onReceiveResponse = response =>
         {
-            characterCollection.LoadData(RawAnswer(response)["character"]);
+            characterCollection.LoadData(response.character, static (e, r) => e.LoadData(r));
             characterCollection.AttachPlayer(this);
             isLoadedCharacters = true;
             callback?.Invoke();
@@ -246,7 +246,7 @@ public sealed partial class Player
         var command = new PlayerWeaponGet();
         command.onReceiveResponse = response =>
         {
-            weaponCollection.LoadData(RawAnswer(response)["weapon"]);
+            weaponCollection.LoadData(response.weapon, static (e, r) => e.LoadData(r));
             characterCollection.AttachPlayer(this);
             weaponCollection.AttachPlayer(this);
             isLoadedWeapons = true;
@@ -263,10 +263,6 @@ public sealed partial class Player
             Debug.LogError("unexpected response error code : " + response.error);
         }
     }
-
-    private static JsonObject RawAnswer(ResponseBase response) =>
-        JsonNode.Parse(response.json ?? "null") as JsonObject
-            ?? throw new KestruneException("not a dictionary", false, 0f);
 
     private void LoadCollections(HomeGetResponse answer)
     {

@@ -88,7 +88,6 @@ public abstract partial class CommandBase<REQ, RES> : ICommand, IAbandonableComm
         try
         {
             response = ToObject(payload);
-            response.json = payload;
             switch (response.error)
             {
                 case Error.UNDER_MAINTENANCE:

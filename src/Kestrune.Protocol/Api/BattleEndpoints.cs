@@ -1,6 +1,8 @@
 // The battle start and finish endpoints of quests, ranking events and expeditions: the request and answer of
 // each, and the battle data and rewards their answers carry, as both sides of the wire read and write them.
 #pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
+using System.Text.Json.Serialization;
+
 namespace Kestrune.Protocol.Api;
 
 public class BattlePveStartRequest : RequestBase
@@ -132,7 +134,7 @@ public class BattleStartAnswer : ResponseBase
     }
 }
 
-/// <summary>What a finish answer grants, in the shape the result screens read.</summary>
+/// <summary>What a finish answer grants, in the shape the result screens read; members a mode does not send stay at their defaults.</summary>
 public class BattleFinishAnswer : ResponseBase
 {
     public FinishPlayer? player;
@@ -159,16 +161,88 @@ public class BattleFinishAnswer : ResponseBase
         public int timeBonus;
         public int deadCount;
         public int deadCountBonus;
+        public bool isFeverTime;
+        public bool isBoostedSc;
+        public bool isBoostedExp;
+        public bool isBoostedCharacterEnhanceMaterial;
+        public bool isBoostedCharacterEvolveMaterial;
+        public bool isBoostedWeaponEvolveMaterial;
+        public bool isBoostedWeaponEnhanceMaterial;
         public int questLevel;
         public int score;
         public int totalScore;
         public int scoreBefore;
+        public int guildScoreBefore;
+        public int guildScoreAfter;
+        public int guildRankingBefore;
+        public int guildRankingAfter;
+        public List<GuildRanker>? guildRankingAroundBefore;
+        public List<GuildRanker>? guildRankingAroundAfter;
+        public int inGuildRankingBefore;
+        public int inGuildRankingAfter;
+        public int remainingTime;
+        public int remainingTimeScoreBonus;
         public int rankingBefore;
         public int rankingAfter;
+        public List<Ranker>? rankingAroundBefore;
+        public List<Ranker>? rankingAroundAfter;
         public List<FinishCharacter> characters = [];
         public List<FinishKillObject> killObjects = [];
         public List<FinishTreasure> treasures = [];
         public List<FinishReward> rewards = [];
+        public int bonusScoreRate;
+        public int favorableRate;
+        public List<CapturePoint>? capturePoints;
+        public int groupTotalScore;
+
+        /// <summary>A boost item raised the take; the experience boost does not count.</summary>
+        [JsonIgnore]
+        public bool IsItemBoosted =>
+            isBoostedSc || isBoostedCharacterEnhanceMaterial || isBoostedCharacterEvolveMaterial || isBoostedWeaponEvolveMaterial || isBoostedWeaponEnhanceMaterial;
+    }
+
+    /// <summary>A guild near this player's in a guild battle's ranking.</summary>
+    public sealed class GuildRanker
+    {
+        public string? name;
+        public int memberCount;
+        public int guildBattleScore;
+        public int guildBattleRanking;
+        public int lastWeekRanking;
+        public int playStyle;
+        public GuildRankerOwner owner = new();
+    }
+
+    public sealed class GuildRankerOwner
+    {
+        public string? name;
+    }
+
+    /// <summary>A player near this one in a ranking event's ranking, with the deck that scored.</summary>
+    public sealed class Ranker
+    {
+        public string? name;
+        public int battleScore;
+        public int battleRanking;
+        public int playerRank;
+        public int questLevel;
+        public List<Deck> deck = [];
+    }
+
+    public sealed class Deck
+    {
+        public int masterObjectId;
+        public int level;
+        public int maxLevel;
+        public int masterWeaponId;
+        public int weaponLevel;
+    }
+
+    /// <summary>How long this player held a capture point.</summary>
+    public sealed class CapturePoint
+    {
+        public int id;
+        public int capturingTime;
     }
 
     public sealed class FinishCharacter

@@ -57,6 +57,9 @@ public class ExpeditionGetResponse : ResponseBase
         public List<int> deckCharacterIds = [];
         public List<Character> characters = [];
         public List<Weapon> weapons = [];
+
+        /// <summary>The expedition's story parts with the player's progress in them.</summary>
+        public List<StoryPartProgress>? parts;
     }
 }
 

@@ -1,5 +1,7 @@
 // The daily login bonus: the boards reached today, the comeback campaigns and the premium-currency boxes.
 #pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
+using System.Text.Json.Serialization;
+
 namespace Kestrune.Protocol.Api;
 
 public class LoginBonusRequest : RequestBase
@@ -13,9 +15,12 @@ public class LoginBonusResponse : ResponseBase
     public ComebackCampaign? comebackCampaign;
     public List<TicketBonus>? ticketBonuses;
 
+    // The ids and counts below are required: a bonus without them cannot be shown or paid, so the answer fails.
+
     /// <summary>One board: "progress" is the id of the master login-bonus row reached today.</summary>
     public sealed class Data
     {
+        [JsonRequired]
         public int progress;
         public string? message;
     }
@@ -33,7 +38,9 @@ public class LoginBonusResponse : ResponseBase
 
     public sealed class Campaign
     {
+        [JsonRequired]
         public int campaignId;
+        [JsonRequired]
         public int step;
         public string? message;
     }
@@ -47,9 +54,12 @@ public class LoginBonusResponse : ResponseBase
 
     public sealed class TicketBonus
     {
+        [JsonRequired]
         public int issuingResult;
         public string? amenityLabel;
+        [JsonRequired]
         public int day;
+        [JsonRequired]
         public int quantity;
     }
 }

@@ -2,14 +2,13 @@ using System.Text.Json.Serialization;
 
 namespace Kestrune.Protocol.Api;
 
-/// <summary>The fields every answer carries; "json" holds the whole raw answer text after reading.</summary>
+/// <summary>The fields every answer carries.</summary>
 #pragma warning disable CA1051
 public class ResponseBase
 {
     public Error error;
     public string? message;
     public Meta? meta;
-    public string? json;
 
     [JsonIgnore]
     public bool success => error == Error.NONE;

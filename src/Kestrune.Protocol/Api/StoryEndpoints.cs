@@ -1,6 +1,8 @@
 // The story endpoints: the player's progress of every regular part or of one part, and the finish of an episode
 // without battle, whose answer names the rewards the first finish put in the present box.
 #pragma warning disable CA1051, SA1402, SA1649 // wire keys are public fields; one file holds the family
+using System.Text.Json.Serialization;
+
 namespace Kestrune.Protocol.Api;
 
 public class StoryFinishRequest : RequestBase
@@ -34,28 +36,49 @@ public class StoryGetResponse : ResponseBase
     public StoryPartProgress? part;
 }
 
-/// <summary>One part as the player has it: completed (every mission of every episode achieved) or cleared.</summary>
+/// <summary>
+/// One part as the player has it: completed (every mission of every episode achieved) or cleared. The ids, the
+/// states and the chapter list are required: a story answer without them must stop the load, not read as locked.
+/// </summary>
 public class StoryPartProgress
 {
+    [JsonRequired]
     public int masterStoryPartId;
+    [JsonRequired]
     public bool completed;
+    [JsonRequired]
     public bool cleared;
+    [JsonRequired]
     public List<StoryChapterProgress> chapters = [];
 }
 
 public class StoryChapterProgress
 {
+    [JsonRequired]
     public int masterStoryChapterId;
+    [JsonRequired]
     public bool completed;
+    [JsonRequired]
     public bool cleared;
     public List<StoryEpisodeProgress> episodes = [];
 }
 
-/// <summary>An episode the player has finished, with its three quest missions (0 not achieved, 1 achieved, 2 taken).</summary>
+/// <summary>An episode the player has played, with its three quest missions (0 not achieved, 1 achieved, 2 taken) and its bosses' HP.</summary>
 public class StoryEpisodeProgress
 {
+    [JsonRequired]
     public int masterStoryEpisodeId;
+    [JsonRequired]
     public bool cleared;
     public List<int> questMissionStatus = [];
+    public List<StoryEpisodeBoss>? bosses;
+}
+
+/// <summary>A boss of an episode by its place in the episode's boss list, with the HP it has left.</summary>
+public class StoryEpisodeBoss
+{
+    public int index;
+    public int hp;
+    public int maxHp;
 }
 #pragma warning restore CA1051, SA1402, SA1649

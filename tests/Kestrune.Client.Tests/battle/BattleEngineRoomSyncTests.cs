@@ -1,6 +1,7 @@
 using Kestrune.Battle;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 using BattleData = Kestrune.Battle.Battle;
 
 namespace Kestrune.Client.Tests.Battle;
@@ -79,11 +80,11 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
         var info = new BattleInfo
         {
             masterQuestId = 3,
-            serverData = new BattleData.ServerData
+            serverData = new BattleStartAnswer
             {
-                player = new BattleData.Player
+                player = new BattleStartAnswer.BattlePlayer
                 {
-                    characters = [new BattleData.Character { playerId = 6 }, new BattleData.Character { playerId = Own }, new BattleData.Character { playerId = 7 }, new BattleData.Character { playerId = 99 }],
+                    characters = [new BattleStartAnswer.BattleCharacter { playerId = 6 }, new BattleStartAnswer.BattleCharacter { playerId = Own }, new BattleStartAnswer.BattleCharacter { playerId = 7 }, new BattleStartAnswer.BattleCharacter { playerId = 99 }],
                 },
             },
         };

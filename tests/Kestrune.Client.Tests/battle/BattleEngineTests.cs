@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Battle;
@@ -39,7 +41,7 @@ public sealed class BattleEngineTests : IDisposable
         engine.ScreenEffects = withEffects ? effects : null;
         engine.TargetFrameRate = frameRate;
         engine.MainUserId = () => 5;
-        Assert.Equal(0, engine.InitializeKestrune(new BattleInfo { masterQuestId = 3, serverJson = "S", stageJson = "T", groundsJson = "G" }, new Pad()));
+        Assert.Equal(0, engine.InitializeKestrune(new BattleInfo { masterQuestId = 3, serverData = new BattlePveStartResponse(), stageJson = "T", groundsJson = "G" }, new Pad()));
         engine.StartBattle();
         fake.Calls.Clear();
         return engine;
@@ -260,12 +262,13 @@ public sealed class BattleEngineTests : IDisposable
     {
         var engine = BattleEngine.Create();
         engine.MainUserId = () => 5;
-        var info = new BattleInfo { battleMode = BattleInfo.BattleMode.RankingEvent, battleDifficulty = 3, masterQuestId = 44, serverJson = "S", stageJson = "T", groundsJson = "G" };
+        var answer = new EventRankingBattleStartResponse { battleId = 71, stage = new() { id = 44 } };
+        var info = new BattleInfo { battleMode = BattleInfo.BattleMode.RankingEvent, battleDifficulty = 3, masterQuestId = 44, serverData = answer, stageJson = "T", groundsJson = "G" };
 
         Assert.Equal(0, engine.InitializeKestrune(info, null));
 
         var init = Assert.Single(fake.Calls, c => c.StartsWith("VQ_Init", StringComparison.Ordinal));
-        Assert.StartsWith("VQ_Init(5, 44, 3, S, T, G, ", init);
+        Assert.StartsWith("VQ_Init(5, 44, 3, " + WireJson.Write(answer) + ", T, G, ", init);
         Assert.EndsWith(", 1500)", init);
         Assert.True(engine.isAlive);
     }

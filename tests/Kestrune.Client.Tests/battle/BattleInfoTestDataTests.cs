@@ -2,6 +2,8 @@ using Kestrune.Battle;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Client.Tests.Battle;
 
@@ -33,7 +35,7 @@ public sealed class BattleInfoTestDataTests : IDisposable
 
         var characters = info.serverData!.player!.characters!;
         Assert.Equal([(1, false), (4, true)], characters.Select(c => (c.id, c.helper)));
-        Assert.Equal(4, Kestrune.Battle.Battle.ServerData.Load(info.serverJson!).player!.characters![1].id);
+        Assert.Equal(4, WireJson.Read<BattleStartAnswer>(info.serverJson!).player!.characters[1].id);
     }
 
     [Fact]

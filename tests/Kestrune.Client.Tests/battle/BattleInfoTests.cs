@@ -2,6 +2,8 @@ using Kestrune.Battle;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 using Mode = Kestrune.Battle.BattleInfo.BattleMode;
 
 namespace Kestrune.Client.Tests.Battle;
@@ -203,15 +205,18 @@ public sealed class BattleInfoTests : IDisposable
     }
 
     [Fact]
-    public void TheServerAnswerIsKeptVerbatimAndParsed()
+    public void TheStartAnswerIsKeptAsSentAndTheSimulationReadsItsText()
     {
-        const string answer = """{"error":0,"message":"","meta":{"t":1},"battleId":5,"player":{"id":3,"characters":[{"playerId":8},{"playerId":3}]}}""";
+        var answer = new BattlePveStartResponse { battleId = 5, player = new() { id = 3, characters = [new() { playerId = 8 }, new() { playerId = 3 }] } };
         var info = new BattleInfo();
 
         info.SetBattleServerData(answer);
 
-        Assert.Same(answer, info.serverJson);
-        Assert.Equal(5, info.serverData!.battleId);
+        Assert.Same(answer, info.serverData);
+        var read = WireJson.Read<BattleStartAnswer>(info.serverJson!);
+        Assert.Equal((5, 3), (read.battleId, read.player!.id));
+        Assert.Equal([8, 3], read.player.characters.Select(c => c.playerId));
+        Assert.Null(info.domination);
         Assert.Equal(2, info.GetPartyCharacterNum());
         Assert.Equal(0, info.GetPlayerrCharacterIndexMulti());
         Assert.Equal(0, info.GetInitialCharacterDeckIndex());
@@ -220,7 +225,7 @@ public sealed class BattleInfoTests : IDisposable
     [Fact]
     public void CollectedDataNeedsAllThreeTextsAndTheAssetIndex()
     {
-        var info = new BattleInfo { groundsJson = "{}", stageJson = "{}", serverJson = "{}" };
+        var info = new BattleInfo { groundsJson = "{}", stageJson = "{}", serverData = new BattleStartAnswer() };
         Assert.False(info.IsCollectData());
 
         info.SetAssetInfo("""{"version":1}""");
@@ -233,8 +238,8 @@ public sealed class BattleInfoTests : IDisposable
     [Fact]
     public void TheDebugTextNamesStageCityAndTexts()
     {
-        var info = new BattleInfo { masterQuestId = 1, worldCityId = 3, serverJson = "S", stageJson = "T" };
+        var info = new BattleInfo { masterQuestId = 1, worldCityId = 3, serverData = new BattleStartAnswer { battleId = 9 }, stageJson = "T" };
 
-        Assert.Equal("stageId=40, worldCityId=3, isConquestBoss=False\n server.json=\nS\n stage.json=\nT", info.ToString());
+        Assert.Equal("stageId=40, worldCityId=3, isConquestBoss=False\n server.json=\n" + WireJson.Write(info.serverData) + "\n stage.json=\nT", info.ToString());
     }
 }

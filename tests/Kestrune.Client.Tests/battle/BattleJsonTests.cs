@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Kestrune.Battle;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 using Records = Kestrune.Battle.Battle;
 
 namespace Kestrune.Client.Tests.Battle;
@@ -9,9 +11,9 @@ public sealed class BattleJsonTests
     [Fact]
     public void AnEnvelopeOnlyAnswerGivesTheErrorAndNoRecords()
     {
-        var data = Records.ServerData.Load("""{"error":6004,"message":"busy","meta":{"ts":1}}""");
+        var data = WireJson.Read<MultiGveBattleStartResponse>("""{"error":6004,"message":"busy","meta":{"ts":1}}""");
 
-        Assert.Equal(6004, data.error);
+        Assert.Equal(6004, (int)data.error);
         Assert.Null(data.player);
         Assert.Null(data.domination);
         Assert.Null(data.helperPlayer);
@@ -21,7 +23,7 @@ public sealed class BattleJsonTests
     [Fact]
     public void UndeclaredMembersAreSkippedAtEveryDepth()
     {
-        var data = Records.ServerData.Load("""
+        var data = WireJson.Read<MultiGveBattleStartResponse>("""
             {"error":0,"battleId":9,"extra":[1,{"x":2}],
              "player":{"id":5,"unknown":{"deep":true},
                "characters":[{"id":1,"masterObjectId":1001,"other":"x","weapon":{"masterWeaponId":3001,"more":[1]}}]},
@@ -42,27 +44,28 @@ public sealed class BattleJsonTests
     [InlineData("""{"player":[]}""")]
     [InlineData("""{"battleId":""")]
     public void AWrongTypeOrBrokenTextFailsTheWholeRead(string json) =>
-        Assert.ThrowsAny<JsonException>(() => Records.ServerData.Load(json));
+        Assert.ThrowsAny<JsonException>(() => WireJson.Read<MultiGveBattleStartResponse>(json));
 
     [Fact]
-    public void ServerDataWrittenAndReadBackKeepsItsValuesAndWritesNullMembers()
+    public void TheStartAnswerWrittenForTheSimulationReadsBackWithItsValuesAndNullMembers()
     {
-        var data = new Records.ServerData
+        var data = new MultiGveBattleStartResponse
         {
             battleId = 77,
-            player = new Records.Player
+            player = new BattleStartAnswer.BattlePlayer
             {
                 id = 3,
-                characters = [new Records.Character { id = 1, hp = 90, hpMax = 100, helper = true, masterPassiveSkillIds = [1, 0, 2], weapon = new Records.Weapon { level = 4 } }],
+                characters = [new BattleStartAnswer.BattleCharacter { id = 1, hp = 90, hpMax = 100, helper = true, masterPassiveSkillIds = [1, 0, 2], weapon = new BattleStartAnswer.BattleWeapon { level = 4 } }],
             },
         };
 
-        var text = BattleJson.Write(data);
-        var back = Records.ServerData.Load(text);
+        var text = WireJson.Write(data);
+        var back = WireJson.Read<MultiGveBattleStartResponse>(text);
 
         Assert.Contains("\"domination\":null", text);
         Assert.Contains("\"helper\":true", text);
-        Assert.StartsWith("{\"error\":0,\"version\":0,\"battleId\":77,\"player\":", text);
+        Assert.Contains("\"error\":0", text);
+        Assert.Contains("\"battleId\":77", text);
         Assert.Equal(77, back.battleId);
         Assert.True(back.player!.characters![0].helper);
         Assert.Equal([1, 0, 2], back.player.characters[0].masterPassiveSkillIds!);

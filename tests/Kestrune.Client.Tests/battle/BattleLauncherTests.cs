@@ -3,6 +3,8 @@ using Kestrune.Client.Tests.GameData;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
+using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Mode = Kestrune.Battle.BattleInfo.BattleMode;
 
@@ -68,7 +70,7 @@ public sealed class BattleLauncherTests : IDisposable
         var routine = launcher.PrepareBattleAsync();
 
         routine.MoveNext();
-        var request = Assert.Single(sent.Flush(_ => """{"error":0,"message":"","battleId":31,"stage":{"id":1}}"""));
+        var request = Assert.Single(sent.Flush(_ => """{"error":0,"message":"","battleId":31,"stage":{"id":3}}"""));
         while (routine.MoveNext())
         {
         }
@@ -76,9 +78,9 @@ public sealed class BattleLauncherTests : IDisposable
         Assert.Equal(path, request.Path);
         Assert.Equal(fields, string.Join(" ", fields.Split(' ').Select(f => f.Split('=')[0]).Select(k => k + "=" + request.Request[k])));
         Assert.True(launcher.BattleDataReady);
-        Assert.Equal("""{"error":0,"message":"","battleId":31,"stage":{"id":1}}""", info.serverJson);
         Assert.Equal(31, info.serverData!.battleId);
-        Assert.Equal(MasterStoryEpisode.GetMasterQuestId(episode), info.masterQuestId);
+        // The quest is the one the answer's stage names, not the one the episode points at.
+        Assert.Equal(3, info.masterQuestId);
     }
 
     [Theory]
@@ -123,25 +125,63 @@ public sealed class BattleLauncherTests : IDisposable
         }
 
         Assert.False(launcher.BattleDataReady);
-        Assert.NotNull(launcher.battleInfo!.serverJson);
+        Assert.NotNull(launcher.battleInfo!.serverData);
+    }
+
+    [Fact]
+    public void TheStartAndFinishAnswersReachTheBattleAsTheObjectsTheirCommandsRead()
+    {
+        var launcher = new BattleLauncher { battleInfo = Info(11, Mode.Pve, 0) };
+        var routine = launcher.PrepareBattleAsync();
+        routine.MoveNext();
+        sent.Flush(_ => """{"error":0,"battleId":31,"player":{"id":5,"characters":[{"masterObjectId":1001,"weapon":{"masterWeaponId":3}}]},"stage":{"id":2}}""");
+        while (routine.MoveNext())
+        {
+        }
+
+        var start = Assert.IsType<BattlePveStart.Response>(launcher.battleInfo!.serverData);
+        Assert.Equal((1001, 3), (start.player!.characters[0].masterObjectId, start.player.characters[0].weapon!.masterWeaponId));
+        Assert.Equal(2, launcher.battleInfo.masterQuestId);
+
+        var finishes = new List<BattleFinishAnswer>();
+        BattleLauncher.RequestPveFinish("R", finishes.Add);
+        BattleLauncher.RequestExpeditionFinish("R", finishes.Add);
+        sent.Flush(_ => """{"error":0,"player":{"expAfter":7,"questMissionStatus":[1,0,2]},"result":{"state":2,"treasures":[{"masterItemId":4,"quantity":2}]}}""");
+
+        Assert.Equal([typeof(BattlePveFinish.Response), typeof(ExpeditionBattleFinish.Response)], finishes.Select(f => f.GetType()));
+        Assert.All(finishes, f => Assert.Equal((7, 2, 4), (f.player!.expAfter, f.result!.state, f.result.treasures[0].masterItemId)));
+    }
+
+    [Fact]
+    public void ARefusedStartThatNamesNoStageKeepsTheEpisodesQuest()
+    {
+        var launcher = new BattleLauncher { battleInfo = Info(12, Mode.Pve, 0) };
+        var routine = launcher.PrepareBattleAsync();
+        routine.MoveNext();
+        sent.Flush(_ => """{"error":1004}""");
+        while (routine.MoveNext())
+        {
+        }
+
+        Assert.Equal((Error.DATA_NOT_FOUND, 2), (launcher.battleInfo!.serverData!.error, launcher.battleInfo.masterQuestId));
     }
 
     [Fact]
     public void TheFinishesCarryTheResultTextAndTheRankingEvent()
     {
-        var answers = new List<string>();
+        var answers = new List<BattleFinishAnswer>();
         BattleLauncher.RequestPveFinish("R1", answers.Add);
         BattleLauncher.RequestExpeditionFinish("R2", answers.Add);
         BattleLauncher.RequestEventRankingBattleFinish("R3", 9, answers.Add);
         BattleLauncher.RequestGuildBattleFinish("R4", answers.Add);
 
-        var requests = sent.Flush(path => "{\"error\":0,\"path\":\"" + path + "\"}");
+        var requests = sent.Flush(path => "{\"error\":0,\"message\":\"" + path + "\"}");
 
         Assert.Equal(
             ["battle/pve/finish R1 ", "expedition/battle/finish R2 ", "event/ranking/battle/finish R3 9", "guild/battle/finish R4 "],
             requests.Select(r => r.Path + " " + r.Request["result"] + " " + r.Request["masterEventId"]));
         Assert.Equal(4, answers.Count);
-        Assert.Contains("\"path\":\"battle/pve/finish\"", answers[0]);
+        Assert.Equal(["battle/pve/finish", "expedition/battle/finish", "event/ranking/battle/finish", "guild/battle/finish"], answers.Select(a => a.message));
         Assert.Throws<KestruneException>(() => BattleLauncher.RequestPvpFinish("R", answers.Add));
     }
 
@@ -151,7 +191,7 @@ public sealed class BattleLauncherTests : IDisposable
         var record = new RoomRecord { masterPlayerId = 7 };
         BattleLauncher.RoomSync = () => record;
         Kestrune.GameData.Player.signedInUserId = () => 31;
-        var answers = new List<string>();
+        var answers = new List<BattleStartAnswer>();
         try
         {
             BattleLauncher.RequestMultiGveBattleStart(answers.Add);
@@ -159,11 +199,12 @@ public sealed class BattleLauncherTests : IDisposable
 
             record.masterPlayerId = 8;
             record.multiBattleId = 55;
-            var request = Assert.Single(sent.Flush(_ => """{"error":0,"battleId":90}"""));
+            var request = Assert.Single(sent.Flush(_ => """{"error":0,"battleId":90,"domination":{"opponentPlayers":[{"playerId":4,"name":"Ria"}]}}"""));
 
             Assert.Equal("multi/gve/battle/start", request.Path);
             Assert.Equal((31, 8, 55), ((int)request.Request["playerId"]!, (int)request.Request["masterPlayerId"]!, (int)request.Request["multiGveBattleId"]!));
-            Assert.Equal(["""{"error":0,"battleId":90}"""], answers);
+            var answer = Assert.IsType<MultiGveBattleStart.Response>(Assert.Single(answers));
+            Assert.Equal((90, "Ria"), (answer.battleId, answer.domination!.opponentPlayers[0].name));
         }
         finally
         {
@@ -174,7 +215,7 @@ public sealed class BattleLauncherTests : IDisposable
     [Fact]
     public void TheRaidFinishCarriesTheResultText()
     {
-        var answers = new List<string>();
+        var answers = new List<BattleFinishAnswer>();
         BattleLauncher.RequestMultiGveBattleFinish("R5", answers.Add);
 
         var request = Assert.Single(sent.Flush());

@@ -3,12 +3,15 @@ using Kestrune.Client.Tests.GameData.MetaGame;
 using Kestrune.Client.Tests.Master;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Net.Api;
 using Kestrune.Platform.GameServices;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Battle;
 
-// The finish answer: read into the result records and applied to the player's model.
+// The finish answer: read by its command and applied to the player's model.
 public sealed class BattleResultAnswerTests : IDisposable
 {
     private const int Consumable = 800001;
@@ -36,7 +39,7 @@ public sealed class BattleResultAnswerTests : IDisposable
     [Fact]
     public void AnAnswerIsReadByFieldNameAndWhatItLacksKeepsItsDefault()
     {
-        var result = BattleScene.ReadServerResult("""
+        var result = WireJson.Read<BattlePveFinish.Response>("""
             {"error": 0, "unknown": [1, 2], "player": {"scAfter": 120, "expAfter": 40, "rankAfter": 3, "questMissionStatus": [1, 2, 0]},
              "result": {"state": 2, "sc": 20, "isBoostedExp": true, "treasures": [{"id": 1, "masterItemId": 100001, "quantity": 2, "isNew": true}],
                         "rankingAroundAfter": [{"name": "Ann", "battleScore": 9, "deck": [{"masterObjectId": 100101, "level": 4}]}]}}
@@ -47,7 +50,7 @@ public sealed class BattleResultAnswerTests : IDisposable
         Assert.Equal((2, 20, 0), (result.result!.state, result.result.sc, result.result.exp));
         Assert.True(Assert.Single(result.result.treasures!).isNew);
         Assert.Equal(100101, Assert.Single(Assert.Single(result.result.rankingAroundAfter!).deck).masterObjectId);
-        Assert.Null(result.result.rewards);
+        Assert.Empty(result.result.rewards);
         // Only the item boosts count as an item boost, not the experience boost.
         Assert.False(result.result.IsItemBoosted);
     }
@@ -57,19 +60,22 @@ public sealed class BattleResultAnswerTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"player\": {\"scAfter\": \"many\"}}")]
     [InlineData("{\"player\": ")]
-    public void AnAnswerThatIsNoSuchObjectReadsAsOneWithoutAPlayer(string json)
+    public void AnAnswerThatIsNoSuchObjectNeverReachesTheBattle(string json)
     {
-        var result = BattleScene.ReadServerResult(json);
+        BattleFinishAnswer? reached = null;
+        var command = new BattlePveFinish { onReceiveResponse = a => reached = a };
 
-        Assert.Null(result.player);
-        Assert.Equal(0, result.error);
+        var e = Assert.Throws<KestruneException>(() => command.OnReceive(json, string.Empty));
+
+        Assert.StartsWith("malformed response json", e.log);
+        Assert.Null(reached);
     }
 
     [Fact]
     public void TreasuresAreAddedByKindAndEachEntryTellsWhatItAdded()
     {
         var player = w.Load();
-        var treasures = new List<BattleScene.TreasureData>
+        var treasures = new List<BattleFinishAnswer.FinishTreasure>
         {
             new() { id = 1, masterItemId = Material, quantity = 2 },
             // The server stacks every item kind; a consumable is an item, not lost.
@@ -102,7 +108,7 @@ public sealed class BattleResultAnswerTests : IDisposable
     public void RewardsAreAppliedByTheirLinesKindAndThoseSentToThePresentBoxAreSkipped()
     {
         var player = w.Load("{\"sc\": 10, \"hc\": 5}");
-        var rewards = new List<BattleScene.RewardData>
+        var rewards = new List<BattleFinishAnswer.FinishReward>
         {
             new() { masterStoryRewardSetId = 1 }, new() { masterStoryRewardSetId = 2 }, new() { masterStoryRewardSetId = 3 },
             new() { masterStoryRewardSetId = 4 }, new() { masterStoryRewardSetId = 5, id = 41, weaponId = 33 },
@@ -127,10 +133,11 @@ public sealed class BattleResultAnswerTests : IDisposable
         var player = w.Load("{\"sc\": 10, \"exp\": 5}");
         var scene = BattleScene.Create(new BattleInfo());
 
-        scene.ParseBattleResultJson("""
-            {"error": 0, "player": {"scBefore": 10, "scAfter": 130, "expBefore": 5, "expAfter": 45},
-             "result": {"state": 2, "treasures": [{"id": 1, "masterItemId": 100001, "quantity": 2}], "rewards": [{"masterStoryRewardSetId": 1}]}}
-            """);
+        scene.ParseBattleResultJson(new BattlePveFinish.Response
+        {
+            player = new() { scBefore = 10, scAfter = 130, expBefore = 5, expAfter = 45 },
+            result = new() { state = 2, treasures = [new() { id = 1, masterItemId = Material, quantity = 2 }], rewards = [new() { masterStoryRewardSetId = 1 }] },
+        });
 
         Assert.Equal((130, 45), (player.sc.amount, player.exp));
         Assert.Equal(50, player.hc.amount);
@@ -144,7 +151,7 @@ public sealed class BattleResultAnswerTests : IDisposable
         w.Load();
         var scene = BattleScene.Create(new BattleInfo());
 
-        var e = Assert.Throws<KestruneException>(() => scene.ParseBattleResultJson("{\"error\": 0, \"result\": {\"state\": 2}}"));
+        var e = Assert.Throws<KestruneException>(() => scene.ParseBattleResultJson(new BattleFinishAnswer { result = new() { state = 2 } }));
 
         Assert.Equal(BattleScene.InvalidResponseLog, e.log);
         Assert.Equal(2f, e.delay);
@@ -173,7 +180,7 @@ public sealed class BattleResultAnswerTests : IDisposable
     {
         var services = new LocalGameServices();
         GameServicesRegistry.Current = services;
-        var result = new BattleScene.ServerResult { player = new BattleScene.PlayerData { rankAfter = 30 } };
+        var result = new BattleFinishAnswer { player = new BattleFinishAnswer.FinishPlayer { rankAfter = 30 } };
 
         BattleScene.ReportRankupAchievement(result);
         Assert.Empty(services.ReportedProgress);

@@ -10,6 +10,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Battle;
@@ -56,7 +57,7 @@ public sealed class BattleRoundTripServerTests : IDisposable
         var home = new HomeGet();
         CommunicationEngine.GetInstance().AddCommand(home);
         world.Until(() => home.response is not null || popups.Count > 0);
-        GameDataManager.Load(home.response!.json!);
+        GameDataManager.Load(home.response!);
         BattleLauncher.StageLoader = new BuiltStages(built);
     }
 
@@ -114,10 +115,10 @@ public sealed class BattleRoundTripServerTests : IDisposable
         return text;
     }
 
-    private string Finish(string result)
+    private BattleFinishAnswer Finish(string result)
     {
-        string? answer = null;
-        BattleLauncher.RequestPveFinish(result, json => answer = json);
+        BattleFinishAnswer? answer = null;
+        BattleLauncher.RequestPveFinish(result, a => answer = a);
         world.Until(() => answer is not null || popups.Count > 0);
         Assert.Empty(popups);
         return answer!;
@@ -128,7 +129,7 @@ public sealed class BattleRoundTripServerTests : IDisposable
     {
         var before = Rows();
         var info = Launch();
-        Assert.Equal((Quest, 0), (info.masterQuestId, info.serverData!.error));
+        Assert.Equal((Quest, Error.NONE), (info.masterQuestId, info.serverData!.error));
         Assert.Equal(xuid, info.serverData.player!.id);
         Assert.True(info.IsCollectData());
 
@@ -141,15 +142,15 @@ public sealed class BattleRoundTripServerTests : IDisposable
             world.Server.Clock.Freeze(world.Server.Clock.Now.AddSeconds(seconds + 1));
         }
 
-        using var answer = JsonDocument.Parse(Finish(result));
+        var answer = Finish(result);
         var quest = MasterQuest.Get(Quest)!;
-        Assert.Equal(0, answer.RootElement.GetProperty("error").GetInt32());
-        Assert.Equal(before.Sc + quest.totalSc, answer.RootElement.GetProperty("player").GetProperty("scAfter").GetInt32());
-        Assert.Equal(2, answer.RootElement.GetProperty("result").GetProperty("state").GetInt32());
+        Assert.Equal(Error.NONE, answer.error);
+        Assert.Equal(before.Sc + quest.totalSc, answer.player!.scAfter);
+        Assert.Equal(2, answer.result!.state);
         Assert.Equal((before.Sc + quest.totalSc, before.Exp + quest.totalExp, 1), Rows());
 
-        using var again = JsonDocument.Parse(Finish(result));
-        Assert.Equal(2008, again.RootElement.GetProperty("error").GetInt32());
+        var again = Finish(result);
+        Assert.Equal(2008, (int)again.error);
         Assert.Equal((before.Sc + quest.totalSc, before.Exp + quest.totalExp, 1), Rows());
     }
 
@@ -161,9 +162,9 @@ public sealed class BattleRoundTripServerTests : IDisposable
 
         var result = Fight(info, KestrunePlugin.DebugOption.ImmediateLose);
 
-        using var answer = JsonDocument.Parse(Finish(result));
-        Assert.Equal(0, answer.RootElement.GetProperty("error").GetInt32());
-        Assert.Equal(3, answer.RootElement.GetProperty("result").GetProperty("state").GetInt32());
+        var answer = Finish(result);
+        Assert.Equal(Error.NONE, answer.error);
+        Assert.Equal(3, answer.result!.state);
         Assert.Equal(before, Rows());
     }
 
@@ -173,9 +174,9 @@ public sealed class BattleRoundTripServerTests : IDisposable
         var before = Rows();
         var forged = "{\"version\":1,\"battleId\":424242,\"playerId\":" + xuid + ",\"questId\":" + Quest + ",\"state\":2,\"win\":true,\"frame\":30,\"frameRate\":30}";
 
-        using var answer = JsonDocument.Parse(Finish(forged));
+        var answer = Finish(forged);
 
-        Assert.Equal(1004, answer.RootElement.GetProperty("error").GetInt32());
+        Assert.Equal(Error.DATA_NOT_FOUND, answer.error);
         Assert.Equal(before, Rows());
     }
 

@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Client.Tests.GameData.Story;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features;
 using Kestrune.Features.Character;
@@ -151,7 +152,7 @@ public sealed class SceneChangeUtilityTests : IDisposable
             ? """{"masterStoryPartId": 41, "completed": true, "cleared": false, "chapters": []}"""
             : """{"masterStoryPartId": 41, "completed": false, "cleared": false, "chapters": [{"masterStoryChapterId": 410, "completed": false, "cleared": false, "episodes": [{"masterStoryEpisodeId": 4100, "cleared": false}]}]}""";
         var story = new Kestrune.GameData.Player.Story();
-        story.LoadPart(System.Text.Json.Nodes.JsonNode.Parse("{\"part\": " + part + "}"), 41);
+        story.LoadPart(StoryAnswers.Part("{\"part\": " + part + "}"), 41);
         StoryUtility.Instance.Initialize(story);
         Assert.Equal(state, (int)StoryUtility.Instance.GetEpisodeDataById(4100)!.currentState);
         var info = new BattleInfo { masterStoryEpisode = new StoryEpisode.Element { id = 4100, type = (int)type } };
@@ -177,7 +178,7 @@ public sealed class SceneChangeUtilityTests : IDisposable
             new { id = 5100031, masterStoryPartId = 510003 });
         tables.Load<MasterStoryEpisode>(new { id = 51000211, masterStoryChapterId = 5100021, type = 12 });
         var loaded = new Kestrune.GameData.Player.Story();
-        loaded.LoadParts(System.Text.Json.Nodes.JsonNode.Parse(
+        loaded.LoadParts(StoryAnswers.Parts(
             """{"parts": [{"masterStoryPartId": 510001, "completed": false, "cleared": true, "chapters": []}]}"""));
         var story = StoryUtility.Instance;
         story.Initialize(loaded);

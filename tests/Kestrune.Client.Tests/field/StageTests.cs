@@ -2,6 +2,7 @@ using Kestrune.Battle;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Field;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -93,7 +94,7 @@ public sealed class StageTests : IDisposable
         Assert.Equal("", Stage.LoadUIJson(StageId));
         Assert.NotEqual("", Stage.LoadStageJson(StageId));
         var noServer = Info();
-        noServer.serverJson = null;
+        noServer.serverData = null;
         Assert.False(Stage.SetBattleInfo(noServer));
     }
 
@@ -134,7 +135,7 @@ public sealed class StageTests : IDisposable
     {
         var info = new BattleInfo();
         info.SetQuestId(QuestId);
-        info.serverJson = "{\"error\": 0}";
+        info.serverData = new BattleStartAnswer();
         return info;
     }
 

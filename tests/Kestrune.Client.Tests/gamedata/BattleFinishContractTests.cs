@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Kestrune.Battle;
 using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 
 namespace Kestrune.Client.Tests.GameData;
@@ -28,21 +29,20 @@ public sealed class BattleFinishContractTests : IDisposable
     [Fact]
     public void A_ranking_battle_started_and_finished_reads_its_points_and_missions()
     {
-        var started = JsonNode.Parse(session.Await<string>(done => BattleLauncher.RequestEventRankingBattleStart(RankingEvent, EventEpisode, 2, done)))!;
-        Assert.Equal(0, started["error"]!.GetValue<int>());
-        var battleId = started["battleId"]!.GetValue<int>();
-        var questId = started["stage"]!["id"]!.GetValue<int>();
+        var started = session.Await<BattleStartAnswer>(done => BattleLauncher.RequestEventRankingBattleStart(RankingEvent, EventEpisode, 2, done));
+        Assert.Equal(Error.NONE, started.error);
+        var battleId = started.battleId;
+        var questId = started.stage!.id;
 
-        var text = session.Await<string>(done => BattleLauncher.RequestEventRankingBattleFinish(Result(battleId, session.Xuid, questId), RankingEvent, done));
+        var answer = session.Await<BattleFinishAnswer>(done => BattleLauncher.RequestEventRankingBattleFinish(Result(battleId, session.Xuid, questId), RankingEvent, done));
 
-        var answer = JsonNode.Parse(text)!;
-        Assert.Equal(0, answer["error"]!.GetValue<int>());
+        Assert.Equal(Error.NONE, answer.error);
         var points = session.Server(tx => EventRankings.Score(tx, session.Xuid, RankingEvent));
         Assert.NotNull(points);
         Assert.NotEqual(999_999, points);
-        Assert.Equal(points, answer["result"]!["totalScore"]!.GetValue<int>());
-        Assert.Equal(QuestMissions.Count, answer["player"]!["questMissionStatus"]!.AsArray().Count);
-        Assert.Equal(2, answer["result"]!["questLevel"]!.GetValue<int>());
+        Assert.Equal(points, answer.result!.totalScore);
+        Assert.Equal(QuestMissions.Count, answer.player!.questMissionStatus.Count);
+        Assert.Equal(2, answer.result.questLevel);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ internal sealed class ContractSession : IDisposable
         CommunicationEngine.GetInstance().AddCommand(home);
         World.Until(() => home.response is not null || Popups.Count > 0);
         Assert.Empty(Popups);
-        GameDataManager.Load(home.response!.json!);
+        GameDataManager.Load(home.response!);
         Assert.Equal([], Log.Drain().Warnings);
         return GameDataManager.Instance!.player!;
     }

@@ -6,6 +6,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 using Kestrune.Support;
 
@@ -60,7 +61,7 @@ public sealed class FriendContractTests : IDisposable
         Assert.NotNull(friend.character.masterObject);
         Assert.Equal(MasterObject.Get(friend.character.masterObjectId)!.masterWeaponId, friend.character.weapon!.masterWeaponId);
         Assert.True(friend.character.attack > 0 && friend.createdAt > 0);
-        var count = Await<(ErrorCode, Player.FriendCount)>(done => player.GetFriendCount((c, n) => done((c, n))));
+        var count = Await<(ErrorCode, FriendCountResponse.Count)>(done => player.GetFriendCount((c, n) => done((c, n))));
         Assert.Equal((ErrorCode.Ok, 0, 1, 0, 0), (count.Item1, count.Item2.friends, count.Item2.requests, count.Item2.approvals, count.Item2.helperHcBonus));
 
         Server(tx => PlayerFriends.Approve(tx, Other, xuid, world.Server.MasterData, ServerTime.now));
@@ -110,7 +111,7 @@ public sealed class FriendContractTests : IDisposable
         Assert.Equal(ErrorCode.Ok, Act(player.RequestFriend, Other + 1));
         Assert.Equal(ErrorCode.Ok, Act(player.CancelFriendRequest, Other + 1));
         Assert.Empty(Await<(ErrorCode, List<Friend>)>(done => player.GetFriendRequestList((c, l) => done((c, l)))).Item2);
-        var count = Await<(ErrorCode, Player.FriendCount)>(done => player.GetFriendCount((c, n) => done((c, n)))).Item2;
+        var count = Await<(ErrorCode, FriendCountResponse.Count)>(done => player.GetFriendCount((c, n) => done((c, n)))).Item2;
         Assert.Equal((1, 0, 0), (count.friends, count.requests, count.approvals));
     }
 

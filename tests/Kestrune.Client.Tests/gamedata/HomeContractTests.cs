@@ -83,7 +83,7 @@ public sealed class HomeContractTests : IDisposable
         }
         else
         {
-            GameDataManager.Load(home.response!.json!);
+            GameDataManager.Load(home.response!);
         }
 
         Assert.Equal([], log.Drain().Warnings);

@@ -4,6 +4,7 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Files;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using MasterBattle = Kestrune.Master.Battle;
 using State = Kestrune.GameData.LoadingCharacter.LoadState;
 
@@ -138,14 +139,14 @@ public sealed class LoadingCharacterTests : IDisposable
     [Fact]
     public void An_opponent_entry_needs_both_records_and_a_known_character()
     {
-        var opponent = new MasterBattle.OpponentPlayer { name = "Rival" };
+        var opponent = new BattleDomination.OpponentPlayer { name = "Rival" };
 
-        var made = LoadingCharacter.CreateInstance(opponent, new MasterBattle.Character { masterObjectId = 102 });
+        var made = LoadingCharacter.CreateInstance(opponent, new BattleStartAnswer.BattleCharacter { masterObjectId = 102 });
         Assert.Equal(("Rival", 6, 102), (made!.name, made.rarity, made.masterObjectId));
         Assert.Equal("charaThumb_mage_02", Assert.Single(asked).Asset);
 
-        Assert.Null(LoadingCharacter.CreateInstance(null, new MasterBattle.Character { masterObjectId = 102 }));
-        Assert.Null(LoadingCharacter.CreateInstance(opponent, new MasterBattle.Character { masterObjectId = 999 }));
+        Assert.Null(LoadingCharacter.CreateInstance(null, new BattleStartAnswer.BattleCharacter { masterObjectId = 102 }));
+        Assert.Null(LoadingCharacter.CreateInstance(opponent, new BattleStartAnswer.BattleCharacter { masterObjectId = 999 }));
         var errors = log.Drain().Errors;
         Assert.Contains("LoadingCharacter:: opponent or character is Null !!", errors);
         Assert.Contains("LoadingCharacter:: Invalid masterObjectId !!999", errors);

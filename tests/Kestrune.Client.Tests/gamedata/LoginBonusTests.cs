@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using MasterLoginBonusRow = Kestrune.Master.LoginBonus;
 
@@ -69,9 +70,15 @@ public sealed class LoginBonusTests : IDisposable
     {
         var state = new Kestrune.GameData.LoginBonus();
 
-        state.LoadLoginBonus("{\"loginBonus\":{\"special3\":{\"progress\":20,\"message\":\"s\"},\"week\":{\"progress\":9,\"message\":\"w\"}," +
-            "\"beginner\":{\"progress\":1,\"message\":\"b\"},\"comebackCampaign\":[{\"campaignId\":4,\"step\":7,\"message\":\"c\"}]}," +
-            "\"ticketBonuses\":[{\"issuingResult\":0,\"day\":1,\"quantity\":50}]}");
+        state.LoadLoginBonus(new LoginBonusResponse
+        {
+            loginBonus = new()
+            {
+                special3 = new() { progress = 20, message = "s" }, week = new() { progress = 9, message = "w" }, beginner = new() { progress = 1, message = "b" },
+                comebackCampaign = [new() { campaignId = 4, step = 7, message = "c" }],
+            },
+            ticketBonuses = [new() { issuingResult = 0, day = 1, quantity = 50 }],
+        });
 
         Assert.Equal([1, 20, 9], state.GetLoginBonusDataList().Select(b => b.master.id));
         var week = state.loginBonusWeek!;
@@ -83,15 +90,31 @@ public sealed class LoginBonusTests : IDisposable
         Assert.Null(state.GetTicketBonusDataList());
 
         // Without boards the previous campaigns stay.
-        state.LoadLoginBonus("{\"ticketBonuses\":[]}");
+        state.LoadLoginBonus(new LoginBonusResponse { ticketBonuses = [] });
         Assert.Null(state.loginBonuses);
         Assert.Same(campaign, Assert.Single(state.GetComebackCampaigns()!));
     }
 
+    [Fact]
+    public void A_board_naming_no_row_raises() =>
+        Assert.StartsWith(
+            "LoginBonus Data is Not Found, id = 77",
+            Assert.Throws<KestruneException>(() => new Kestrune.GameData.LoginBonus().LoadLoginBonus(new LoginBonusResponse { loginBonus = new() { beginner = new() { progress = 77 } } })).Message,
+            StringComparison.Ordinal);
+
     [Theory]
-    [InlineData("{\"loginBonus\":{\"beginner\":{\"progress\":77}}}", "LoginBonus Data is Not Found, id = 77")]
-    [InlineData("{\"loginBonus\":{\"beginner\":{\"message\":\"x\"}}}", "Login bonus answer without an int \"progress\"")]
-    [InlineData("{\"ticketBonuses\":[{\"issuingResult\":1,\"quantity\":5}]}", "Login bonus answer without an int \"day\"")]
-    public void A_malformed_answer_raises(string json, string message) =>
-        Assert.StartsWith(message, Assert.Throws<KestruneException>(() => new Kestrune.GameData.LoginBonus().LoadLoginBonus(json)).Message, StringComparison.Ordinal);
+    [InlineData("{\"loginBonus\":{\"beginner\":{\"message\":\"x\"}}}", "progress")]
+    [InlineData("{\"loginBonus\":{\"comebackCampaign\":[{\"campaignId\":4}]}}", "step")]
+    [InlineData("{\"ticketBonuses\":[{\"issuingResult\":1,\"quantity\":5}]}", "day")]
+    public void An_answer_without_a_required_int_is_refused_before_the_model_reads_it(string json, string member)
+    {
+        var reached = false;
+        var command = new Kestrune.Net.Api.LoginBonus { onReceiveResponse = _ => reached = true };
+
+        var e = Assert.Throws<KestruneException>(() => command.OnReceive(json, string.Empty));
+
+        Assert.StartsWith("malformed response json", e.log, StringComparison.Ordinal);
+        Assert.Contains("'" + member + "'", e.log, StringComparison.Ordinal);
+        Assert.False(reached);
+    }
 }

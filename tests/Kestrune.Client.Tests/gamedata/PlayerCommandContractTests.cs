@@ -71,7 +71,7 @@ public sealed class PlayerCommandContractTests : IDisposable
         world.Until(() => home.response is not null || popups.Count > 0);
         Assert.Empty(popups);
         log.Drain().Warnings.Clear();
-        GameDataManager.Load(home.response!.json!);
+        GameDataManager.Load(home.response!);
         Assert.Equal([], log.Drain().Warnings);
         return GameDataManager.Instance!.player!;
     }

@@ -71,7 +71,6 @@ public sealed class WireMappingTests : IDisposable
         Assert.True(meta.response.meta!.ios_inspection);
         Assert.Equal(49, meta.response.meta.http_payload_type);
         Assert.Equal(7u, meta.response.meta.master_info!.android!.crc);
-        Assert.Contains("\"extra\"", meta.response.json, StringComparison.Ordinal);
 
         var wrong = new MetaAll();
         var failure = Assert.Throws<Kestrune.Support.KestruneException>(() => wrong.OnReceive("{\"error\":0,\"serverTime\":\"soon\"}", ""));

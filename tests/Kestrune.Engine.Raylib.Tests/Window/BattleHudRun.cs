@@ -17,6 +17,8 @@ using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Api;
 using Kestrune.Support.Dorrin;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
@@ -33,12 +35,18 @@ public class BattleHudRun
     public const int Width = 960;
     public const int Height = 540;
 
-    private const string Server = """
-        {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [
-         {"id": 1, "masterObjectId": 100101, "level": 80, "hp": 30000, "hpMax": 30000, "attack": 120, "defense": 500, "critical": 100, "spCharge": 400},
-         {"id": 2, "masterObjectId": 100102, "level": 80, "hp": 30000, "hpMax": 30000, "attack": 120, "defense": 500, "critical": 100, "spCharge": 400},
-         {"id": 3, "masterObjectId": 100103, "level": 80, "hp": 30000, "hpMax": 30000, "attack": 120, "defense": 500, "critical": 100, "spCharge": 400}]}}
-        """;
+    private static readonly BattlePveStartResponse Server = new()
+    {
+        battleId = 9,
+        player = new()
+        {
+            id = 5,
+            characters = [.. Enumerable.Range(1, 3).Select(i => new BattleStartAnswer.BattleCharacter
+            {
+                id = i, masterObjectId = 100100 + i, level = 80, hp = 30000, hpMax = 30000, attack = 120, defense = 500, critical = 100, spCharge = 400,
+            })],
+        },
+    };
 
     private readonly Lazy<Result> _result;
 
@@ -128,7 +136,7 @@ public class BattleHudRun
             var view = BattleViewTemplate.BuildTemplate();
             var controller = view.GetComponent<BattleController>()!;
             var driver = new SceneObject("Battle").AddComponent<FieldBattleRun.Driver>();
-            driver.Start(camera, field, File.ReadAllText(Path.Combine(stages, "map_1001_stage.txt")), File.ReadAllText(Path.Combine(stages, "map_1001_grounds.txt")), Server);
+            driver.Start(camera, field, File.ReadAllText(Path.Combine(stages, "map_1001_stage.txt")), File.ReadAllText(Path.Combine(stages, "map_1001_grounds.txt")), WireJson.Write(Server));
             var bridge = driver.Bridge;
             bridge.MainUserId = () => 5;
             var info = new BattleInfo();

@@ -14,6 +14,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
 using static Kestrune.Engine.Raylib.Tests.Window.BattleStage;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -123,7 +124,7 @@ public sealed class BattleResultWindowTests
                     };
                     var answer = Answer();
                     answer.result!.treasures![0].isNew = false;
-                    answer.result.treasures.Add(new BattleScene.TreasureData { masterItemId = 12, quantity = 3 });
+                    answer.result.treasures.Add(new BattleFinishAnswer.FinishTreasure { masterItemId = 12, quantity = 3 });
                     UIManager.instance.AddView(BattleScene.ResultEffectViewName);
                     result.SetResultData(answer, new BattleScene.AppendResult { treasureList = [.. answer.result.treasures!.Select(t => new BattleScene.AppendTreasureResult(t) { appendQuantity = t.quantity, appendedQuantity = t.quantity })] });
                     result.resultRankUpDetail!.FriendCountMax = r => 20 + r;
@@ -232,17 +233,17 @@ public sealed class BattleResultWindowTests
     }
 
     // A fixed finish answer: rank 5 a little short of rank 6, a gain that crosses into it.
-    private static BattleScene.ServerResult Answer() => new()
+    private static BattleFinishAnswer Answer() => new()
     {
-        player = new BattleScene.PlayerData { expBefore = 4800, expAfter = 5600, rankBefore = 5, rankAfter = 6 },
-        result = new BattleScene.ResultData
+        player = new BattleFinishAnswer.FinishPlayer { expBefore = 4800, expAfter = 5600, rankBefore = 5, rankAfter = 6 },
+        result = new BattleFinishAnswer.FinishResult
         {
             exp = 12480,
             time = 3725,
             timeBonus = 15,
             deadCountBonus = 10,
             sc = 800,
-            treasures = [new BattleScene.TreasureData { masterWeaponId = 1001, quantity = 1, isNew = true }],
+            treasures = [new BattleFinishAnswer.FinishTreasure { masterWeaponId = 1001, quantity = 1, isNew = true }],
         },
     };
 }

@@ -105,7 +105,7 @@ public sealed class ChapterMapWindowTests
             QuestMapTemplates.Register(engine.Templates);
             LoadMaster();
             var story = new Player.Story();
-            story.LoadParts(JsonNode.Parse("""{"parts": []}"""));
+            story.LoadParts([]);
             StoryUtility.Instance.Initialize(story);
             SetState(1, StoryNodeState.Clear);
             SetState(2, StoryNodeState.Clear);

@@ -8,6 +8,7 @@ using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Home.LoginBonus;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
@@ -63,7 +64,7 @@ public sealed class LoginBonusWindowTests
                 new SceneObject("Clear").AddComponent<ScreenClear>().Color = ScreenColor;
                 _ = new SceneObject(UIManager.ContainerName);
                 var state = new GameLoginBonus();
-                state.LoadLoginBonus("""{"loginBonus": {"beginner": {"progress": 3, "message": "Day {0}: a gift for you."}}}""");
+                state.LoadLoginBonus(new LoginBonusResponse { loginBonus = new() { beginner = new() { progress = 3, message = "Day {0}: a gift for you." } } });
                 screen = (LoginBonusController)UIManager.instance.AddView(LoginBonusController.ViewName)!;
                 screen.Init(null, null, new Stack<GameLoginBonus.LoginBonusData>(state.GetLoginBonusDataList()), null);
             });

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Kestrune.Battle;
-using Kestrune.Bindings;
 using Kestrune.Battle.Result;
+using Kestrune.Bindings;
 using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Bindings.TolmVarNel.KeywordFilter;
 using Kestrune.Engine.Core;
@@ -226,7 +226,7 @@ public sealed class QuestBattleWindowTests
             player.MovingFrames,
             player.Attacks,
             scene.sentFinishCommand,
-            scene.serverResult!.error,
+            (int)scene.serverResult!.error,
             before,
             QuestBattleRig.ServerRows(server, xuid),
             QuestBattleRig.ModelRows(),

@@ -11,6 +11,7 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
 using static Kestrune.Engine.Raylib.Tests.Window.BattleStage;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -89,7 +90,7 @@ public sealed class RankingEventResultWindowTests
                         battleMode = BattleInfo.BattleMode.RankingEvent,
                         masterQuestId = 10,
                         masterStoryEpisode = new StoryEpisode.Element { id = 10103, episodeTitle = "ep_title" },
-                        serverData = new Battle.Battle.ServerData(),
+                        serverData = new BattleStartAnswer(),
                     };
                     result.SetResultData(Answer(), null);
                     result.StartRoutine(result.ShowBattleResult());
@@ -106,14 +107,14 @@ public sealed class RankingEventResultWindowTests
         });
     }
 
-    private static BattleScene.Ranker Ranker(string name, int rank, int score) =>
+    private static BattleFinishAnswer.Ranker Ranker(string name, int rank, int score) =>
         new() { name = name, battleRanking = rank, battleScore = score, playerRank = 30, questLevel = 4 };
 
     // The player was 7th with 9,000 and is 5th with a new best of 14,400, passing Cato and Dara.
-    private static BattleScene.ServerResult Answer() => new()
+    private static BattleFinishAnswer Answer() => new()
     {
-        player = new BattleScene.PlayerData(),
-        result = new BattleScene.ResultData
+        player = new BattleFinishAnswer.FinishPlayer(),
+        result = new BattleFinishAnswer.FinishResult
         {
             questLevel = 4,
             score = 12000,

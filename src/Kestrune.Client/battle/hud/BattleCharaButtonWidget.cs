@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Protocol.Api;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
@@ -14,7 +15,7 @@ public sealed class BattleCharaButtonWidget : Widget
     public UIBattleCharaButton? chara3Button;
     public UIText? flyNumberOrigin;
     public List<UIBattleCharaButton> buttons = new();
-    public Battle.Character?[] characters = [];
+    public IReadOnlyList<BattleStartAnswer.BattleCharacter?> characters = [];
     public int memberNum;
     public Action<int>? playerDiedCallback;
     public Action<int>? playerPinchedCallback;
@@ -23,18 +24,18 @@ public sealed class BattleCharaButtonWidget : Widget
     private UIBattleImagePool? imagePool;
     private BattleController? controller;
 
-    public void Initialize(BattleController controller, UIBattleImagePool? battleImagePool, Battle.Character?[] deck)
+    public void Initialize(BattleController controller, UIBattleImagePool? battleImagePool, IReadOnlyList<BattleStartAnswer.BattleCharacter?> deck)
     {
         this.controller = controller;
         imagePool = battleImagePool;
         InitWidget(deck);
     }
 
-    public void InitWidget(Battle.Character?[] characters)
+    public void InitWidget(IReadOnlyList<BattleStartAnswer.BattleCharacter?> characters)
     {
         ArgumentNullException.ThrowIfNull(characters);
         this.characters = characters;
-        memberNum = characters.Length;
+        memberNum = characters.Count;
         buttons = new List<UIBattleCharaButton?> { chara1Button, chara2Button, chara3Button }.OfType<UIBattleCharaButton>().ToList();
         for (var k = 0; k < buttons.Count; k++)
         {
@@ -98,7 +99,7 @@ public sealed class BattleCharaButtonWidget : Widget
             return;
         }
 
-        buttons[subFrameIndex].SetCharacter(deckIndex, deckIndex >= 0 && deckIndex < characters.Length && characters[deckIndex]?.helper == true, iconSet);
+        buttons[subFrameIndex].SetCharacter(deckIndex, deckIndex >= 0 && deckIndex < characters.Count && characters[deckIndex]?.helper == true, iconSet);
     }
 
     public void SetCallbacksOfChangeHp(Action<int>? dead, Action<int>? pinch, Func<int, bool>? wasPinch)

@@ -88,7 +88,7 @@ public sealed class BattleCharaHpMultiWidget : Widget
             var own = ownUserId();
             for (var k = 0; k < rows.Count; k++)
             {
-                if (k >= characters.Length || characters[k] is not { } c || c.playerId == own)
+                if (k >= characters.Count || characters[k] is not { } c || c.playerId == own)
                 {
                     continue;
                 }
@@ -123,7 +123,7 @@ public sealed class BattleCharaHpMultiWidget : Widget
         }
         else
         {
-            var count = Math.Min(Math.Max((info.serverData?.player?.characters?.Length ?? 0) - 1, 0), rows.Count);
+            var count = Math.Min(Math.Max((info.serverData?.player?.characters?.Count ?? 0) - 1, 0), rows.Count);
             for (var r = 0; r < count; r++)
             {
                 Show(r, r + 1, -1, pool?.GetDeckIconSet(r + 1), false);

@@ -1,3 +1,5 @@
+using Kestrune.Protocol.Api;
+
 namespace Kestrune.Battle.Hud;
 
 /// <summary>
@@ -10,7 +12,7 @@ public sealed class UIBattleDeck
     public BattleController? battleController;
     public UIBattleImagePool? battleImagePool;
 
-    private Battle.Character?[] characters = [];
+    private IReadOnlyList<BattleStartAnswer.BattleCharacter?> characters = [];
 
     public void Init(BattleController battleController, UIBattleImagePool? battleImagePool, BattleInfo info)
     {
@@ -25,7 +27,7 @@ public sealed class UIBattleDeck
             battleImagePool?.LoadMultiPlayerCharacterSprites(characters);
             if (info.IsDominationBattle())
             {
-                battleImagePool?.LoadOpponentCharacterSprites(info.serverData?.domination?.characters);
+                battleImagePool?.LoadOpponentCharacterSprites(info.domination?.characters);
             }
         }
         else
@@ -53,7 +55,7 @@ public sealed class UIBattleDeck
             subs.SceneObject.SetActive(false);
         }
 
-        SetMainPlayer(characters.Length > 0 ? info.GetInitialCharacterDeckIndex() : 0);
+        SetMainPlayer(characters.Count > 0 ? info.GetInitialCharacterDeckIndex() : 0);
     }
 
     public int GetCurrentDeckIndex() => currentDeckIndex;
@@ -92,5 +94,5 @@ public sealed class UIBattleDeck
         currentDeckIndex = characterDeckIndex;
     }
 
-    private bool Helper(int deckIndex) => deckIndex >= 0 && deckIndex < characters.Length && characters[deckIndex]?.helper == true;
+    private bool Helper(int deckIndex) => deckIndex >= 0 && deckIndex < characters.Count && characters[deckIndex]?.helper == true;
 }

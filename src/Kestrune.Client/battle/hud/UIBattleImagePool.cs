@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
@@ -44,14 +45,14 @@ public sealed class UIBattleImagePool : Widget
     /// <summary>The shown name of a player; the room's player names come with the multiplayer work.</summary>
     public static Func<int, string> userName = static id => id.ToString(CultureInfo.InvariantCulture);
 
-    public void LoadCharacterSprites(Battle.Character?[]? characters) =>
+    public void LoadCharacterSprites(IReadOnlyList<BattleStartAnswer.BattleCharacter?>? characters) =>
         LoadCharacters(deckCharacterSprites ??= new(), characters, DeckSlots, DeckSlots, OverFourError, 0, 0, (set, c) => set.Load(c));
 
-    public void LoadMultiPlayerCharacterSprites(Battle.Character?[]? characters) =>
+    public void LoadMultiPlayerCharacterSprites(IReadOnlyList<BattleStartAnswer.BattleCharacter?>? characters) =>
         LoadCharacters(deckCharacterSprites ??= new(), characters, DeckSlots, DeckSlots, OverFourError, 0, 0, LoadPlayer);
 
     /// <summary>Up to eight opponents are taken, but only four have slots; the rest get no set.</summary>
-    public void LoadOpponentCharacterSprites(Battle.Character?[]? characters) =>
+    public void LoadOpponentCharacterSprites(IReadOnlyList<BattleStartAnswer.BattleCharacter?>? characters) =>
         LoadCharacters(opponentSprites ??= new(), characters, OpponentLimit, OpponentSlots, OverEightError, OpponentFirstSlot, DeckSlots, LoadPlayer);
 
     public void LoadDefenseTargetSprites(List<Battle.DefenseTarget>? defenseTargets)
@@ -91,7 +92,7 @@ public sealed class UIBattleImagePool : Widget
 
     public IconSet? GetDeckIconSet(int deckIndex) => deckCharacterSprites?.GetValueOrDefault(deckIndex);
 
-    private static void LoadPlayer(IconSet set, Battle.Character c) => set.Load(c.masterObjectId, c.weapon?.masterWeaponId ?? 0, userName(c.playerId));
+    private static void LoadPlayer(IconSet set, BattleStartAnswer.BattleCharacter c) => set.Load(c.masterObjectId, c.weapon?.masterWeaponId ?? 0, userName(c.playerId));
 
     private static UIImage? Slot(UIImage?[] slots, int k)
     {
@@ -100,10 +101,10 @@ public sealed class UIBattleImagePool : Widget
         return image;
     }
 
-    private void LoadCharacters(Dictionary<int, IconSet> table, Battle.Character?[]? characters, int limit, int slots, string overError, int thumbnailFirst, int weaponFirst, Action<IconSet, Battle.Character> load)
+    private void LoadCharacters(Dictionary<int, IconSet> table, IReadOnlyList<BattleStartAnswer.BattleCharacter?>? characters, int limit, int slots, string overError, int thumbnailFirst, int weaponFirst, Action<IconSet, BattleStartAnswer.BattleCharacter> load)
     {
         table.Clear();
-        var n = characters?.Length ?? 0;
+        var n = characters?.Count ?? 0;
         if (n > limit)
         {
             Debug.LogError(overError);
@@ -136,7 +137,7 @@ public sealed class UIBattleImagePool : Widget
         public string thumbnailID = string.Empty;
         public int weaponCategory;
 
-        public void Load(Battle.Character character)
+        public void Load(BattleStartAnswer.BattleCharacter character)
         {
             ArgumentNullException.ThrowIfNull(character);
             Load(character.masterObjectId, character.weapon?.masterWeaponId ?? 0, MasterObject.GetShortName(character.masterObjectId), withWeapon: true);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
+using Kestrune.Protocol.Api;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
@@ -19,7 +20,7 @@ public class BattleResultBossHpResultWidget : Widget
     public RectTransform? bossHp;
 
     /// <summary>The result is accepted for the callers' sake and not read.</summary>
-    public void Initialize(BattleScene.ServerResult? result)
+    public void Initialize(BattleFinishAnswer? result)
     {
         Write(100f);
         if (bossHpGauge is not null)

@@ -8,6 +8,7 @@ using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 using Kestrune.Sound;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
@@ -84,7 +85,7 @@ public class BattleResultContributionWidget : Widget
         ResetRows();
     }
 
-    public void Initialize(BattleInfo info, BattleScene.ServerResult? result, object? fieldObjectStatusList, Action? onNextButtonUp)
+    public void Initialize(BattleInfo info, BattleFinishAnswer? result, object? fieldObjectStatusList, Action? onNextButtonUp)
     {
         ArgumentNullException.ThrowIfNull(info);
         if (questTitle is not null && info.masterStoryEpisode is { } episode)
@@ -126,12 +127,12 @@ public class BattleResultContributionWidget : Widget
     /// One entry per party member, sorted by contribution in hundredths of a percent, highest first;
     /// <paramref name="userNameOf"/> names a room member by player id in multiplayer battles.
     /// </summary>
-    public static List<RankData> MakeRankData(BattleInfo info, IReadOnlyList<BattleScene.Character>? characters, Func<int, string> userNameOf)
+    public static List<RankData> MakeRankData(BattleInfo info, IReadOnlyList<BattleFinishAnswer.FinishCharacter>? characters, Func<int, string> userNameOf)
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(userNameOf);
         var deck = info.serverData?.player?.characters ?? [];
-        var n = deck.Length;
+        var n = deck.Count;
         var scores = characters ?? [];
         var sum = scores.Sum(c => c?.contributionScore ?? 0);
         var multiplay = info.partyMode == BattleInfo.PartyMode.Multiplay;

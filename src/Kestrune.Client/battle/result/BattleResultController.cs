@@ -10,6 +10,7 @@ using Kestrune.Field.Models;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Platform;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
@@ -77,7 +78,7 @@ public partial class BattleResultController : KestruneViewController
     /// <summary>Sends a friend request (player id, name, on success, on error); null leaves the helper's request out.</summary>
     public static Action<int, string?, Action, Action>? RequestBecomeFriend { get; set; }
 
-    public BattleScene.ServerResult? resultData { get; private set; }
+    public BattleFinishAnswer? resultData { get; private set; }
 
     public BattleScene.AppendResult? appendResult { get; private set; }
 
@@ -94,12 +95,12 @@ public partial class BattleResultController : KestruneViewController
     /// Keeps the finish answer. A missing player or result record, or treasure list, reads as empty, so the
     /// result pages never meet a hole in the answer.
     /// </summary>
-    public void SetResultData(BattleScene.ServerResult? result, BattleScene.AppendResult? append)
+    public void SetResultData(BattleFinishAnswer? result, BattleScene.AppendResult? append)
     {
         if (result is not null)
         {
-            result.player ??= new BattleScene.PlayerData();
-            result.result ??= new BattleScene.ResultData();
+            result.player ??= new BattleFinishAnswer.FinishPlayer();
+            result.result ??= new BattleFinishAnswer.FinishResult();
             result.result.treasures ??= [];
         }
 
@@ -272,7 +273,7 @@ public partial class BattleResultController : KestruneViewController
         var show = () =>
         {
             questMission.SceneObject.SetActive(true);
-            questMission.Initialize(info, resultData ?? new BattleScene.ServerResult(), OnUpActionResultMission);
+            questMission.Initialize(info, resultData ?? new BattleFinishAnswer(), OnUpActionResultMission);
             questMission.OnEntryAnimation();
         };
         if (resultScore is null)
@@ -655,7 +656,7 @@ public partial class BattleResultController : KestruneViewController
         }
     }
 
-    private void SetUpScore(BattleInfo info, BattleScene.ServerResult result)
+    private void SetUpScore(BattleInfo info, BattleFinishAnswer result)
     {
         if (resultScore is not { } score)
         {

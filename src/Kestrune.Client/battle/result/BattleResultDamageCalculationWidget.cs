@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
+using Kestrune.Protocol.Api;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
@@ -48,7 +49,7 @@ public class BattleResultDamageCalculationWidget : Widget
     }
 
     /// <summary>The record is accepted for the callers' sake; the evaluation shows fixed values.</summary>
-    public void Initialize(BattleScene.ResultData? masterData)
+    public void Initialize(BattleFinishAnswer.FinishResult? masterData)
     {
         SetText(baseDamageValue, "100");
         if (totalRankGauge is not null)

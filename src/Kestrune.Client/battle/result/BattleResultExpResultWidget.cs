@@ -4,6 +4,7 @@ using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Result;
@@ -58,10 +59,10 @@ public class BattleResultExpResultWidget : Widget
         levelUp?.SceneObject.SetActive(false);
     }
 
-    public void Initialize(BattleScene.PlayerData playerData) =>
+    public void Initialize(BattleFinishAnswer.FinishPlayer playerData) =>
         Initialize(playerData, GameDataManager.Instance?.player?.rank ?? 1);
 
-    public void Initialize(BattleScene.PlayerData playerData, int customRank)
+    public void Initialize(BattleFinishAnswer.FinishPlayer playerData, int customRank)
     {
         ArgumentNullException.ThrowIfNull(playerData);
         var player = GameDataManager.Instance?.player;
@@ -69,7 +70,7 @@ public class BattleResultExpResultWidget : Widget
     }
 
     /// <summary>The same with the experience table and the rank limit given, as the two overloads read them.</summary>
-    public void Initialize(BattleScene.PlayerData playerData, int customRank, Func<int, int> requiredExpToRank, int maxRank)
+    public void Initialize(BattleFinishAnswer.FinishPlayer playerData, int customRank, Func<int, int> requiredExpToRank, int maxRank)
     {
         ArgumentNullException.ThrowIfNull(playerData);
         currentContribExp = playerData.expBefore;

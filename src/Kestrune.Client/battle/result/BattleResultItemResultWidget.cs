@@ -5,6 +5,7 @@ using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
@@ -25,7 +26,7 @@ public class BattleResultItemResultWidget : Widget
     public CommonIconWidget? itemIconBase;
     public int maxItemCount;
     public int currentItemCount;
-    public List<BattleScene.TreasureData> itemList = new();
+    public List<BattleFinishAnswer.FinishTreasure> itemList = new();
 
     private InvokeHandle? timer;
 
@@ -50,7 +51,7 @@ public class BattleResultItemResultWidget : Widget
         itemIconBase?.SceneObject.SetActive(false);
     }
 
-    public void Initialize(List<BattleScene.TreasureData> treasureData)
+    public void Initialize(List<BattleFinishAnswer.FinishTreasure> treasureData)
     {
         ArgumentNullException.ThrowIfNull(treasureData);
         itemList = treasureData;

@@ -9,6 +9,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
 using Kestrune.Engine.UI.Layout;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
@@ -167,7 +168,7 @@ public class BattleResultItemWidget : Widget
         increaseItemActivate?.SceneObject.SetActive(false);
     }
 
-    public void Initialize(BattleInfo? battleInfo, BattleScene.ServerResult? resultData, BattleScene.AppendResult? appendResult, Action? onNext, Action? onFinishEffect, Action<int>? onWeaponDetail)
+    public void Initialize(BattleInfo? battleInfo, BattleFinishAnswer? resultData, BattleScene.AppendResult? appendResult, Action? onNext, Action? onFinishEffect, Action<int>? onWeaponDetail)
     {
         this.onFinishEffect = onFinishEffect;
         this.onWeaponDetail = onWeaponDetail;

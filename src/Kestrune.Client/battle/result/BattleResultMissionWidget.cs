@@ -8,6 +8,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Sound;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
@@ -80,7 +81,7 @@ public sealed class BattleResultMissionWidget : Widget
             && MasterQuestMission.Get(quest.masterQuestMissionId3) is not null;
     }
 
-    public void Initialize(BattleInfo info, BattleScene.ServerResult result, Action? onNext)
+    public void Initialize(BattleInfo info, BattleFinishAnswer result, Action? onNext)
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(result);
@@ -115,7 +116,7 @@ public sealed class BattleResultMissionWidget : Widget
         var quest = QuestOf(info);
         getList.Clear();
         receivedList.Clear();
-        var states = result.player?.questMissionStatus is { Length: >= 3 } given ? given : [0, 0, 0];
+        var states = result.player?.questMissionStatus is { Count: >= 3 } given ? given : [0, 0, 0];
         if (quest is null)
         {
             return;
@@ -124,7 +125,7 @@ public sealed class BattleResultMissionWidget : Widget
         InitializeMission(quest.masterQuestMissionId1, mission1Value, mission1Icon, mission1ItemNum, mission1Star, mission1Eff, mission1Animator, states[0]);
         InitializeMission(quest.masterQuestMissionId2, mission2Value, mission2Icon, mission2ItemNum, mission2Star, mission2Eff, mission2Animator, states[1]);
         InitializeMission(quest.masterQuestMissionId3, mission3Value, mission3Icon, mission3ItemNum, mission3Star, mission3Eff, mission3Animator, states[2]);
-        starEffect?.SetActive(states.Take(3).Any(s => s == (int)BattleScene.PlayerData.QuestMissionStatus.NewGet));
+        starEffect?.SetActive(states.Take(3).Any(s => s == (int)BattleScene.QuestMissionStatus.NewGet));
     }
 
     public void OnEntryAnimation()
@@ -292,12 +293,12 @@ public sealed class BattleResultMissionWidget : Widget
             clear.SceneObject.SetActive(state > 0);
         }
 
-        if (state == (int)BattleScene.PlayerData.QuestMissionStatus.AlreadyGot)
+        if (state == (int)BattleScene.QuestMissionStatus.AlreadyGot)
         {
             icon?.Disable();
             receivedList.Add(row);
         }
-        else if (state == (int)BattleScene.PlayerData.QuestMissionStatus.NewGet)
+        else if (state == (int)BattleScene.QuestMissionStatus.NewGet)
         {
             effect?.SceneObject.SetActive(true);
             getList.Add(row);

@@ -1,4 +1,5 @@
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Protocol.Api;
 using Kestrune.UI;
 
 namespace Kestrune.Battle.Result;
@@ -28,7 +29,7 @@ public sealed class BattleResultPages : IBattleResultPages
     private static BattleResultEffectController? Effect =>
         UIManager.instance.GetView(BattleScene.ResultEffectViewName)?.SceneObject.GetComponent<BattleResultEffectController>();
 
-    public void ShowRewards(BattleInfo info, BattleScene.ServerResult result, BattleScene.AppendResult? append, RawImage? effectImage, Action onNext, Action onFinishEffect, Action<int> onWeaponDetail)
+    public void ShowRewards(BattleInfo info, BattleFinishAnswer result, BattleScene.AppendResult? append, RawImage? effectImage, Action onNext, Action onFinishEffect, Action<int> onWeaponDetail)
     {
         if (Rewards is not { } rewards)
         {
@@ -66,7 +67,7 @@ public sealed class BattleResultPages : IBattleResultPages
 
     public void PlayEffectEntry() => Effect?.OnEntryAnimation();
 
-    public void ShowContribution(BattleInfo info, BattleScene.ServerResult result, Action onFinished)
+    public void ShowContribution(BattleInfo info, BattleFinishAnswer result, Action onFinished)
     {
         if (Contribution is not { } ranking)
         {

@@ -1,4 +1,5 @@
 using Kestrune.Field;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Battle.Result;
 
@@ -31,7 +32,7 @@ public sealed class BattleResultScoreSwitcher
     private IBattleResultScorePanel? Active => IsGuildBattle ? resultWidget : rankingResultWidget;
 
     /// <summary>The fourth list is not read; the guild-battle result screen passes the same list twice.</summary>
-    public void Initialize(bool isHighScore, BattleScene.ServerResult resultData, List<MapEngine.FieldObjectStatus> resultCharacters, List<MapEngine.FieldObjectStatus>? charaStatus, Action? onUpAction, Action? onRetry) =>
+    public void Initialize(bool isHighScore, BattleFinishAnswer resultData, List<MapEngine.FieldObjectStatus> resultCharacters, List<MapEngine.FieldObjectStatus>? charaStatus, Action? onUpAction, Action? onRetry) =>
         Active?.Initialize(isHighScore, battleInfo, resultData, resultCharacters, onUpAction, onRetry);
 
     public void StartAnimation()

@@ -9,6 +9,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Sound;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
@@ -93,7 +94,7 @@ public sealed class BattleResultScoreWidget : Widget
 
     private Routine? tickRoutine;
     private Routine? gaugeRoutine;
-    private IReadOnlyList<Battle.Character?> serverCharacters = [];
+    private IReadOnlyList<BattleStartAnswer.BattleCharacter?> serverCharacters = [];
 
     static BattleResultScoreWidget()
     {
@@ -117,11 +118,11 @@ public sealed class BattleResultScoreWidget : Widget
     /// <summary>True while the exp gauge routine runs.</summary>
     public bool IsFillingGauge => gaugeRoutine is { IsRunning: true };
 
-    public void Initialize(BattleInfo? info, BattleScene.ServerResult resultData, Canvas? resultCanvas, IReadOnlyList<MapEngine.FieldObjectStatus>? charaStatus, Action? onUpAction, Action<Action>? rankUpAction)
+    public void Initialize(BattleInfo? info, BattleFinishAnswer resultData, Canvas? resultCanvas, IReadOnlyList<MapEngine.FieldObjectStatus>? charaStatus, Action? onUpAction, Action<Action>? rankUpAction)
     {
         ArgumentNullException.ThrowIfNull(resultData);
-        var player = resultData.player ?? new BattleScene.PlayerData();
-        var result = resultData.result ?? new BattleScene.ResultData();
+        var player = resultData.player ?? new BattleFinishAnswer.FinishPlayer();
+        var result = resultData.result ?? new BattleFinishAnswer.FinishResult();
         if (expGauge is not null)
         {
             expGauge.Interactable = false;
@@ -331,7 +332,7 @@ public sealed class BattleResultScoreWidget : Widget
         nextText.Transform.Position = firstNextPosition - new Vector3(digits * 25f * scale, 0f, 0f);
     }
 
-    public void InitializeCharacter(BattleInfo? info, IReadOnlyList<MapEngine.FieldObjectStatus>? charaStatus, IReadOnlyList<Battle.Character?>? characters)
+    public void InitializeCharacter(BattleInfo? info, IReadOnlyList<MapEngine.FieldObjectStatus>? charaStatus, IReadOnlyList<BattleStartAnswer.BattleCharacter?>? characters)
     {
         charaIcons = [charaIcon1, charaIcon2, charaIcon3, charaIcon4, charaIconHelper];
         serverCharacters = characters ?? [];

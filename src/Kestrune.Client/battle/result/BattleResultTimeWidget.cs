@@ -4,6 +4,7 @@ using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 
@@ -52,7 +53,7 @@ public sealed class BattleResultTimeWidget : Widget
         }
     }
 
-    public void Init(BattleInfo info, BattleScene.ServerResult? result, Action? onNext)
+    public void Init(BattleInfo info, BattleFinishAnswer? result, Action? onNext)
     {
         ArgumentNullException.ThrowIfNull(info);
         if (info.masterStoryEpisode is { } episode && questTitle is not null)

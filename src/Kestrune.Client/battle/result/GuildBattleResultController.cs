@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Kestrune.Field;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI;
@@ -35,7 +36,7 @@ public partial class GuildBattleResultController : KestruneViewController, IBatt
     public BattleResultScoreSwitcher? scoreSwitcher;
     public BattleInfo? battleInfo;
     public List<MapEngine.FieldObjectStatus> resultCharacters = [];
-    public BattleScene.ServerResult? resultData;
+    public BattleFinishAnswer? resultData;
 
     private Action<bool>? onEnd;
     private bool scoreEnd;
@@ -74,7 +75,7 @@ public partial class GuildBattleResultController : KestruneViewController, IBatt
         }
     }
 
-    public void Init(BattleScene.ServerResult resultData, BattleInfo battleInfo, List<MapEngine.FieldObjectStatus> resultCharacters, Action<bool> onEnd)
+    public void Init(BattleFinishAnswer resultData, BattleInfo battleInfo, List<MapEngine.FieldObjectStatus> resultCharacters, Action<bool> onEnd)
     {
         ArgumentNullException.ThrowIfNull(resultData);
         ArgumentNullException.ThrowIfNull(battleInfo);
@@ -82,11 +83,11 @@ public partial class GuildBattleResultController : KestruneViewController, IBatt
         this.battleInfo = battleInfo;
         this.resultCharacters = resultCharacters ?? [];
         this.onEnd = onEnd;
-        resultData.result ??= new BattleScene.ResultData();
+        resultData.result ??= new BattleFinishAnswer.FinishResult();
         scoreSwitcher = new BattleResultScoreSwitcher(battleInfo, resultWidget, rankingResultWidget);
         if (resultData.error != 0)
         {
-            ShowError(resultData.error);
+            ShowError((int)resultData.error);
             return;
         }
 

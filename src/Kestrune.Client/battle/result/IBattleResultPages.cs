@@ -1,4 +1,5 @@
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Battle.Result;
 
@@ -16,7 +17,7 @@ public interface IBattleResultPages
     /// runs on its OK, <paramref name="onFinishEffect"/> when its last row has appeared, <paramref name="onWeaponDetail"/>
     /// with the weapon of a tapped row.
     /// </summary>
-    void ShowRewards(BattleInfo info, BattleScene.ServerResult result, BattleScene.AppendResult? append, RawImage? effectImage, Action onNext, Action onFinishEffect, Action<int> onWeaponDetail);
+    void ShowRewards(BattleInfo info, BattleFinishAnswer result, BattleScene.AppendResult? append, RawImage? effectImage, Action onNext, Action onFinishEffect, Action<int> onWeaponDetail);
 
     void HideRewards();
 
@@ -27,7 +28,7 @@ public interface IBattleResultPages
     void PlayEffectEntry();
 
     /// <summary>Shows the contribution ranking; <paramref name="onFinished"/> runs on its next button.</summary>
-    void ShowContribution(BattleInfo info, BattleScene.ServerResult result, Action onFinished);
+    void ShowContribution(BattleInfo info, BattleFinishAnswer result, Action onFinished);
 
     void HideContribution();
 }

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Field;
+using Kestrune.Protocol.Api;
 using Kestrune.UI.Common;
 
 namespace Kestrune.Battle.Result;
@@ -20,7 +21,7 @@ public interface IBattleResultScorePanel
 
     Action? hideStartEnd { get; set; }
 
-    void Initialize(bool isHighScore, BattleInfo battleInfo, BattleScene.ServerResult resultData, List<MapEngine.FieldObjectStatus> resultCharacters, Action? onUpAction, Action? onRetry);
+    void Initialize(bool isHighScore, BattleInfo battleInfo, BattleFinishAnswer resultData, List<MapEngine.FieldObjectStatus> resultCharacters, Action? onUpAction, Action? onRetry);
 
     void OnEntryAnimation();
 }

@@ -7,6 +7,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Protocol.Api;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI.Widgets;
@@ -39,7 +40,7 @@ public class RankingEventBattleResultRankingWidget : Widget
     public int diffRank;
     public Action? onAnimationEnd;
     public Action? onSetup;
-    public BattleScene.Ranker? selfAfter;
+    public BattleFinishAnswer.Ranker? selfAfter;
     public RawImage? particleImage;
     public RenderTexture? renderTexture;
     public Camera? cameraUI;
@@ -70,11 +71,11 @@ public class RankingEventBattleResultRankingWidget : Widget
     {
     }
 
-    public void Initialize(BattleScene.ResultData resultData, Action? onEnd, Action? onSetup) => Start(resultData, onEnd, onSetup, gve: false);
+    public void Initialize(BattleFinishAnswer.FinishResult resultData, Action? onEnd, Action? onSetup) => Start(resultData, onEnd, onSetup, gve: false);
 
-    public void InitializeForGve(BattleScene.ResultData resultData, Action? onEnd) => Start(resultData, onEnd, null, gve: true);
+    public void InitializeForGve(BattleFinishAnswer.FinishResult resultData, Action? onEnd) => Start(resultData, onEnd, null, gve: true);
 
-    private void Start(BattleScene.ResultData resultData, Action? onEnd, Action? setup, bool gve)
+    private void Start(BattleFinishAnswer.FinishResult resultData, Action? onEnd, Action? setup, bool gve)
     {
         ArgumentNullException.ThrowIfNull(resultData);
         isGve = gve;
@@ -93,13 +94,13 @@ public class RankingEventBattleResultRankingWidget : Widget
     /// that the player overtook stood one place higher before; the player's own entries fill the own row
     /// (<paramref name="fillSelf"/>) and become <paramref name="selfAfter"/>.
     /// </summary>
-    public static SortedDictionary<int, BattleScene.Ranker> GetRankSortedDictionary(int before, int after, List<BattleScene.Ranker> aroundBefore, List<BattleScene.Ranker> aroundAfter,
-        Action<BattleScene.Ranker> fillSelf, out BattleScene.Ranker? selfAfter)
+    public static SortedDictionary<int, BattleFinishAnswer.Ranker> GetRankSortedDictionary(int before, int after, List<BattleFinishAnswer.Ranker> aroundBefore, List<BattleFinishAnswer.Ranker> aroundAfter,
+        Action<BattleFinishAnswer.Ranker> fillSelf, out BattleFinishAnswer.Ranker? selfAfter)
     {
         ArgumentNullException.ThrowIfNull(aroundBefore);
         ArgumentNullException.ThrowIfNull(aroundAfter);
         ArgumentNullException.ThrowIfNull(fillSelf);
-        var map = new SortedDictionary<int, BattleScene.Ranker>();
+        var map = new SortedDictionary<int, BattleFinishAnswer.Ranker>();
         foreach (var ranker in aroundBefore)
         {
             if (ranker is null)
@@ -140,7 +141,7 @@ public class RankingEventBattleResultRankingWidget : Widget
             var k = after < r && r <= before ? r - 1 : r;
             if (!map.TryGetValue(k, out var stored))
             {
-                map[k] = new BattleScene.Ranker(ranker, k);
+                map[k] = Ranked(ranker, k);
             }
             else if (!string.Equals(stored.name, ranker.name, StringComparison.Ordinal))
             {
@@ -152,7 +153,7 @@ public class RankingEventBattleResultRankingWidget : Widget
     }
 
     /// <summary>The column of neighbours around the own row, from the ranks before and after and the two lists.</summary>
-    public void BuildRows(int rankingBefore, int rankingAfter, List<BattleScene.Ranker> aroundBefore, List<BattleScene.Ranker> aroundAfter)
+    public void BuildRows(int rankingBefore, int rankingAfter, List<BattleFinishAnswer.Ranker> aroundBefore, List<BattleFinishAnswer.Ranker> aroundAfter)
     {
         var before = rankingBefore == NO_RANK_NUMBER ? int.MaxValue : rankingBefore;
         var after = rankingAfter;
@@ -217,7 +218,7 @@ public class RankingEventBattleResultRankingWidget : Widget
         PlaySound(RankUpSound1);
     }
 
-    private void FillOwnRow(BattleScene.Ranker ranker)
+    private void FillOwnRow(BattleFinishAnswer.Ranker ranker)
     {
         if (isGve)
         {
@@ -384,10 +385,21 @@ public class RankingEventBattleResultRankingWidget : Widget
         renderTexture = null;
     }
 
-    /// <summary>A made-up neighbour for the development fixtures, named after its rank before the battle.</summary>
-    public static BattleScene.Ranker CreateTestRanker(int rank, int preRank)
+    /// <summary>A copy of the answer's row at the rank it takes in the list; the answer itself stays as sent.</summary>
+    private static BattleFinishAnswer.Ranker Ranked(BattleFinishAnswer.Ranker other, int rank) => new()
     {
-        var ranker = new BattleScene.Ranker
+        name = other.name,
+        battleScore = other.battleScore,
+        playerRank = other.playerRank,
+        questLevel = other.questLevel,
+        deck = [.. other.deck],
+        battleRanking = rank,
+    };
+
+    /// <summary>A made-up neighbour for the development fixtures, named after its rank before the battle.</summary>
+    public static BattleFinishAnswer.Ranker CreateTestRanker(int rank, int preRank)
+    {
+        var ranker = new BattleFinishAnswer.Ranker
         {
             name = "ranker" + (preRank == -1 ? rank : preRank).ToString(CultureInfo.InvariantCulture),
             battleScore = 1000 - (2 * rank),
@@ -397,7 +409,7 @@ public class RankingEventBattleResultRankingWidget : Widget
         };
         for (var i = 0; i < 3; i++)
         {
-            ranker.deck.Add(new BattleScene.Deck(1000008, 12));
+            ranker.deck.Add(new BattleFinishAnswer.Deck { masterObjectId = 1000008, level = 12 });
         }
 
         return ranker;
@@ -438,7 +450,7 @@ public class RankingEventBattleResultRankingWidget : Widget
         BuildRows(startRank, after, before, around);
     }
 
-    private static List<BattleScene.Ranker> Range(int from, int to, Func<int, BattleScene.Ranker> make) =>
+    private static List<BattleFinishAnswer.Ranker> Range(int from, int to, Func<int, BattleFinishAnswer.Ranker> make) =>
         Enumerable.Range(from, Math.Max(0, to - from + 1)).Select(make).ToList();
 
     private static void PlaySound(string name) => KestruneSoundEngine.GetInstance()?.Play(name, false, 0.5f);

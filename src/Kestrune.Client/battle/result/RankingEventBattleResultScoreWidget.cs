@@ -145,7 +145,7 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
         animator = SceneObject.GetComponent<Animator>();
     }
 
-    public void Initialize(bool isHighScore, BattleInfo battleInfo, BattleScene.ServerResult resultData, object? charaStatus, Action? onUpAction, Action? onRetry)
+    public void Initialize(bool isHighScore, BattleInfo battleInfo, BattleFinishAnswer resultData, object? charaStatus, Action? onUpAction, Action? onRetry)
     {
         ArgumentNullException.ThrowIfNull(battleInfo);
         ArgumentNullException.ThrowIfNull(resultData);
@@ -206,7 +206,7 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
     }
 
     /// <summary>The answer shape the all-enemies window reads: the defeated enemies are all it needs.</summary>
-    public static BattleFinishAnswer ToAnswer(BattleScene.ServerResult result)
+    public static BattleFinishAnswer ToAnswer(BattleFinishAnswer result)
     {
         ArgumentNullException.ThrowIfNull(result);
         var answer = new BattleFinishAnswer { result = new BattleFinishAnswer.FinishResult() };
@@ -221,7 +221,7 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
         return answer;
     }
 
-    private static BattleFinishAnswer.FinishKillObject ToFinish(BattleScene.KillObject kill) =>
+    private static BattleFinishAnswer.FinishKillObject ToFinish(BattleFinishAnswer.FinishKillObject kill) =>
         new() { masterObjectId = kill.masterObjectId, level = kill.level, point = kill.point, count = kill.count };
 
     public void SetScore(int from, int to) => (fromScoreValue, toScoreValue) = (from, to);
@@ -232,7 +232,7 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
 
     public void SetTotalBonus(int from, int to) => (fromTotalScoreValue, toTotalScoreValue) = (from, to);
 
-    public void InitializeEnemy(List<BattleScene.KillObject> killObjects)
+    public void InitializeEnemy(List<BattleFinishAnswer.FinishKillObject> killObjects)
     {
         ArgumentNullException.ThrowIfNull(killObjects);
         var slots = new[] { enemy1, enemy2, enemy3, enemy4, enemy5, enemy6, enemy7, enemy8, enemy9 };
@@ -400,7 +400,7 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
         set => hideStartEnd = value;
     }
 
-    void IBattleResultScorePanel.Initialize(bool isHighScore, BattleInfo battleInfo, BattleScene.ServerResult resultData, List<Kestrune.Field.MapEngine.FieldObjectStatus> resultCharacters, Action? onUpAction, Action? onRetry) =>
+    void IBattleResultScorePanel.Initialize(bool isHighScore, BattleInfo battleInfo, BattleFinishAnswer resultData, List<Kestrune.Field.MapEngine.FieldObjectStatus> resultCharacters, Action? onUpAction, Action? onRetry) =>
         Initialize(isHighScore, battleInfo, resultData, resultCharacters, onUpAction, onRetry);
 }
 

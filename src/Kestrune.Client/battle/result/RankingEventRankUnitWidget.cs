@@ -3,6 +3,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
@@ -67,7 +68,7 @@ public class RankingEventRankUnitWidget : Widget
         animator = SceneObject.GetComponent<Animator>();
     }
 
-    public void Init(bool isSelf, BattleScene.Ranker? ranker)
+    public void Init(bool isSelf, BattleFinishAnswer.Ranker? ranker)
     {
         if (ranker is null)
         {
@@ -86,7 +87,7 @@ public class RankingEventRankUnitWidget : Widget
         SetCharacters(ranker.deck);
     }
 
-    public void InitForGve(bool isSelf, BattleScene.Ranker? ranker)
+    public void InitForGve(bool isSelf, BattleFinishAnswer.Ranker? ranker)
     {
         Init(isSelf, ranker);
         if (ranker is not null)
@@ -159,7 +160,7 @@ public class RankingEventRankUnitWidget : Widget
 
     public void SetDifficulty(int difficulty) => Set(difficultyValue, N0(difficulty));
 
-    public void SetCharacters(List<BattleScene.Deck>? deck)
+    public void SetCharacters(List<BattleFinishAnswer.Deck>? deck)
     {
         var icons = new[] { deckChara1, deckChara2, deckChara3 };
         foreach (var icon in icons)
@@ -176,7 +177,7 @@ public class RankingEventRankUnitWidget : Widget
         }
     }
 
-    public void SetCharacterAndWeapon(List<BattleScene.Deck>? deck)
+    public void SetCharacterAndWeapon(List<BattleFinishAnswer.Deck>? deck)
     {
         deckChara1?.SceneObject.SetActive(false);
         deckChara2?.SceneObject.SetActive(false);
@@ -228,7 +229,7 @@ public class RankingEventRankUnitWidget : Widget
 
     public void SetName(string name) => Set(playerName, name);
 
-    private static void ShowCharacter(CommonIconWidget icon, BattleScene.Deck entry)
+    private static void ShowCharacter(CommonIconWidget icon, BattleFinishAnswer.Deck entry)
     {
         icon.SceneObject.SetActive(true);
         icon.InitializeCharacterMode(entry.masterObjectId, true);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Support;
 
@@ -47,7 +48,7 @@ public sealed class FriendManager : Singleton<FriendManager>
     public bool readyFriendList { get; private set; }
 
     /// <summary>The badge listener the friend window sets; handed to the counter refresh after every successful action.</summary>
-    public Action<ErrorCode, Player.FriendCount>? onUpdateBadge { get; set; }
+    public Action<ErrorCode, FriendCountResponse.Count>? onUpdateBadge { get; set; }
 
     /// <summary>Where the requests go; the signed player unless replaced.</summary>
     public IFriendCommands Commands
@@ -229,7 +230,7 @@ public sealed class FriendManager : Singleton<FriendManager>
     }
 
     /// <summary>Refreshes the counters; the callback runs in every case, and only a success changes them.</summary>
-    public void GetFriendCount(Action<ErrorCode, Player.FriendCount>? callback)
+    public void GetFriendCount(Action<ErrorCode, FriendCountResponse.Count>? callback)
     {
         commands.GetFriendCount((code, count) =>
         {

@@ -1,4 +1,5 @@
 using Kestrune.GameData;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Features.Home;
 
@@ -14,7 +15,7 @@ public interface IFriendCommands
 
     int GetFriendApproveCountMax();
 
-    void GetFriendCount(Action<ErrorCode, Player.FriendCount> onFinish);
+    void GetFriendCount(Action<ErrorCode, FriendCountResponse.Count> onFinish);
 
     void GetFriendList(Action<ErrorCode, List<Friend>> onFinish);
 

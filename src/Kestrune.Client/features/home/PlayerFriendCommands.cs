@@ -1,5 +1,6 @@
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Features.Home;
 
@@ -14,7 +15,7 @@ public sealed class PlayerFriendCommands : IFriendCommands
 
     public int GetFriendApproveCountMax() => player?.GetFriendApproveCountMax() ?? MasterParameter.GetValue("friend_approve_count_max", 0);
 
-    public void GetFriendCount(Action<ErrorCode, Player.FriendCount> onFinish)
+    public void GetFriendCount(Action<ErrorCode, FriendCountResponse.Count> onFinish)
     {
         if (player is { } p)
         {
@@ -22,7 +23,7 @@ public sealed class PlayerFriendCommands : IFriendCommands
             return;
         }
 
-        onFinish(ErrorCode.Unknown, new Player.FriendCount());
+        onFinish(ErrorCode.Unknown, new FriendCountResponse.Count());
     }
 
     public void GetFriendList(Action<ErrorCode, List<Friend>> onFinish) => List(p => p.GetFriendList, onFinish);

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Features.Home;
 
@@ -27,7 +28,7 @@ public class UIFriendTabMenu : Component
     public void UpdateBadge() => FriendManager.Instance.UpdateBadge();
 
     /// <summary>The approval tab takes the count of waiting requests from a successful answer; a failure changes nothing.</summary>
-    public void SetBadgeCount(ErrorCode errorCode, Player.FriendCount friendCount)
+    public void SetBadgeCount(ErrorCode errorCode, FriendCountResponse.Count friendCount)
     {
         ArgumentNullException.ThrowIfNull(friendCount);
         if (errorCode == ErrorCode.Ok && EngineObject.Exists(this))

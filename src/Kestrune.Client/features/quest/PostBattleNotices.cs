@@ -8,6 +8,7 @@ using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 
@@ -35,10 +36,10 @@ public sealed class PostBattleNotices
     private readonly BattleInfo info;
     private readonly bool didWin;
     private readonly bool firstTimeClear;
-    private readonly BattleScene.ServerResult? result;
+    private readonly BattleFinishAnswer? result;
     private readonly List<UIEvent> queued = [];
 
-    public PostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result)
+    public PostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleFinishAnswer? result)
     {
         this.info = info ?? throw new ArgumentNullException(nameof(info));
         this.didWin = didWin;

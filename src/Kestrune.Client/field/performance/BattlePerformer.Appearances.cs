@@ -344,7 +344,7 @@ public sealed partial class BattlePerformer
         else if (battleInfo.IsMultiPlayerMode())
         {
             var next = 0;
-            var members = Math.Min(4, battleInfo.serverData?.player?.characters?.Length ?? 0);
+            var members = Math.Min(4, battleInfo.serverData?.player?.characters?.Count ?? 0);
             for (var j = 0; j < members; j++)
             {
                 var weaponMessage = winFilm ? NumberedWeaponMessage(j) : "Can not get asset id of player1 weapon for plugin.";
@@ -356,7 +356,7 @@ public sealed partial class BattlePerformer
         }
     }
 
-    private int PartyCount() => battleInfo.serverData?.player?.characters?.Length ?? 0;
+    private int PartyCount() => battleInfo.serverData?.player?.characters?.Count ?? 0;
 
     private static void CastSuperBoss(BattlePerformance performance, int hugeBossId, bool withRider = true)
     {

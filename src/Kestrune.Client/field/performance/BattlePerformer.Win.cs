@@ -1,6 +1,7 @@
 using Kestrune.Battle;
 using Kestrune.Field.Models;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Performance;
@@ -213,19 +214,19 @@ public sealed partial class BattlePerformer
         }
 
         var own = battleInfo.serverData?.player?.characters ?? [];
-        var opponents = battleInfo.serverData?.domination?.characters ?? [];
+        var opponents = battleInfo.domination?.characters ?? [];
         var won = result == 1;
         var winners = won ? own : opponents;
         var losers = won ? opponents : own;
         var ownIndex = battleInfo.GetPlayerrCharacterIndexMulti();
         var lead = won ? ownIndex : 0;
         var index = 0;
-        if (lead >= 0 && lead < winners.Length)
+        if (lead >= 0 && lead < winners.Count)
         {
             CastRecord(performance, winners[lead], asPlayer: true, index++);
         }
 
-        for (var i = 0; i < winners.Length; i++)
+        for (var i = 0; i < winners.Count; i++)
         {
             if (i != lead)
             {
@@ -233,7 +234,7 @@ public sealed partial class BattlePerformer
             }
         }
 
-        var loser = won ? (losers.Length > 0 ? losers[random.Next(losers.Length)] : null) : (ownIndex >= 0 && ownIndex < losers.Length ? losers[ownIndex] : null);
+        var loser = won ? (losers.Count > 0 ? losers[random.Next(losers.Count)] : null) : (ownIndex >= 0 && ownIndex < losers.Count ? losers[ownIndex] : null);
         if (loser is not null)
         {
             CastRecord(performance, loser, asPlayer: false, 0);
@@ -363,7 +364,7 @@ public sealed partial class BattlePerformer
         }
     }
 
-    private static void CastRecord(BattlePerformance performance, Battle.Battle.Character record, bool asPlayer, int index)
+    private static void CastRecord(BattlePerformance performance, BattleStartAnswer.BattleCharacter record, bool asPlayer, int index)
     {
         var assetId = MasterObject.GetAssetId(record.masterObjectId);
         var model = BaseModel.GetAssetName(assetId);

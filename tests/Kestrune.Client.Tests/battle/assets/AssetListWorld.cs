@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.Assets;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Sound;
 using Kestrune.Support;
 
@@ -94,14 +95,14 @@ internal sealed class AssetListWorld : IDisposable
 
     public static BattleInfo WithPlayers(BattleInfo info, params int[] objectIds)
     {
-        info.serverData = new Kestrune.Battle.Battle.ServerData
+        info.serverData = new BattleStartAnswer
         {
-            player = new Kestrune.Battle.Battle.Player
+            player = new BattleStartAnswer.BattlePlayer
             {
-                characters = [.. objectIds.Select(id => new Kestrune.Battle.Battle.Character
+                characters = [.. objectIds.Select(id => new BattleStartAnswer.BattleCharacter
                 {
                     masterObjectId = id,
-                    weapon = new Kestrune.Battle.Battle.Weapon { masterWeaponId = MasterObject.GetWeaponId(id) },
+                    weapon = new BattleStartAnswer.BattleWeapon { masterWeaponId = MasterObject.GetWeaponId(id) },
                 })],
             },
         };

@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
@@ -161,11 +162,11 @@ public sealed class BattleCharaHpMultiWidgetTests : IDisposable
                 _ => BattleInfo.PartyMode.Solo,
             },
             battleType = kind is Kind.Defense or Kind.MultiplayerDefense ? 4 : 0,
-            serverData = new BattleData.ServerData
+            serverData = new BattleStartAnswer
             {
-                player = new BattleData.Player
+                player = new BattleStartAnswer.BattlePlayer
                 {
-                    characters = Enumerable.Range(0, members).Select(i => new BattleData.Character { masterObjectId = 100101 + i, playerId = HudWorld.UserId + i }).ToArray(),
+                    characters = Enumerable.Range(0, members).Select(i => new BattleStartAnswer.BattleCharacter { masterObjectId = 100101 + i, playerId = HudWorld.UserId + i }).ToList(),
                 },
             },
             companions = kind == Kind.Accompany ? [new BattleData.DefenseTarget { masterObjectId = 1 }, new BattleData.DefenseTarget { masterObjectId = 2 }] : null,

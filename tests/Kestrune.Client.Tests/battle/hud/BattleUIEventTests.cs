@@ -3,6 +3,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Type = Kestrune.Master.GameEvent.GameEventType;
@@ -181,9 +182,9 @@ public sealed class BattleUIEventTests : IDisposable
 
     private static BattleInfo Info(params int[] players) => new()
     {
-        serverData = new Kestrune.Battle.Battle.ServerData
+        serverData = new BattleStartAnswer
         {
-            player = new Kestrune.Battle.Battle.Player { characters = players.Select(p => new Kestrune.Battle.Battle.Character { playerId = p }).ToArray() },
+            player = new BattleStartAnswer.BattlePlayer { characters = players.Select(p => new BattleStartAnswer.BattleCharacter { playerId = p }).ToList() },
         },
     };
 }

@@ -7,6 +7,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
@@ -61,7 +62,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
         var chapter = Player.Chapter.LoadData(null, part, new StoryChapter.Element { id = 8 });
         foreach (var id in new[] { EpisodeId, NoMissionEpisodeId, QuestlessEpisodeId, GapEpisodeId })
         {
-            index.Episodes[id] = Player.Episode.LoadData(JsonNode.Parse("""{"cleared": true, "questMissionStatus": [1, 0, 2]}"""), chapter, MasterStoryEpisode.Get(id)!);
+            index.Episodes[id] = Player.Episode.LoadData(new StoryEpisodeProgress { cleared = true, questMissionStatus = [1, 0, 2] }, chapter, MasterStoryEpisode.Get(id)!);
         }
 
         index.Episodes[UnplayedEpisodeId] = Player.Episode.LoadData(null, chapter, MasterStoryEpisode.Get(UnplayedEpisodeId)!);

@@ -3,6 +3,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
+using Kestrune.Protocol.Api;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
@@ -27,9 +28,9 @@ public sealed class UIBattleDeckTests : IDisposable
 
     private static HudWorld Deck(int members) => new(heroes: members, info: new BattleInfo
     {
-        serverData = new Kestrune.Battle.Battle.ServerData
+        serverData = new BattleStartAnswer
         {
-            player = new Kestrune.Battle.Battle.Player { characters = Enumerable.Range(0, members).Select(i => new Kestrune.Battle.Battle.Character { masterObjectId = 100101 + i }).ToArray() },
+            player = new BattleStartAnswer.BattlePlayer { characters = Enumerable.Range(0, members).Select(i => new BattleStartAnswer.BattleCharacter { masterObjectId = 100101 + i }).ToList() },
         },
     });
 

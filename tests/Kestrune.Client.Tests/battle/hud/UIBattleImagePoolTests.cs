@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using BattleData = Kestrune.Battle.Battle;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
@@ -77,7 +78,7 @@ public sealed class UIBattleImagePoolTests : IDisposable
     public void TheWeaponIconFollowsTheWeaponsCategory(int weaponId, int category, string icon, string? error)
     {
         pool.weaponIcons[0]!.imageName = "before";
-        pool.LoadCharacterSprites([new BattleData.Character { masterObjectId = 100, weapon = new BattleData.Weapon { masterWeaponId = weaponId } }]);
+        pool.LoadCharacterSprites([new BattleStartAnswer.BattleCharacter { masterObjectId = 100, weapon = new BattleStartAnswer.BattleWeapon { masterWeaponId = weaponId } }]);
         var set = pool.deckCharacterSprites![0];
 
         Assert.Equal((category, icon, "UIImage/battle", true), (set.weaponCategory, set.weaponIcon!.imageName, set.weaponIcon.imagePath, set.weaponIcon.SceneObject.ActiveSelf));
@@ -90,7 +91,7 @@ public sealed class UIBattleImagePoolTests : IDisposable
     [InlineData(102, "MasterAsset not found : id = 99", "Nobody")]
     public void AMissingMasterRowIsLoggedAndTheSetIsStillKept(int objectId, string error, string name)
     {
-        pool.LoadCharacterSprites([new BattleData.Character { masterObjectId = objectId, weapon = new BattleData.Weapon { masterWeaponId = 1 } }]);
+        pool.LoadCharacterSprites([new BattleStartAnswer.BattleCharacter { masterObjectId = objectId, weapon = new BattleStartAnswer.BattleWeapon { masterWeaponId = 1 } }]);
         var set = pool.deckCharacterSprites![0];
 
         Assert.Contains(error, log.Drain().Errors);
@@ -152,6 +153,6 @@ public sealed class UIBattleImagePoolTests : IDisposable
         Assert.Null(pool.deckCharacterSprites);
     }
 
-    private static BattleData.Character[] Characters(int count) =>
-        Enumerable.Range(0, count).Select(i => new BattleData.Character { masterObjectId = 100 + (i % 2), playerId = 700 + i, weapon = new BattleData.Weapon { masterWeaponId = 1 } }).ToArray();
+    private static BattleStartAnswer.BattleCharacter[] Characters(int count) =>
+        Enumerable.Range(0, count).Select(i => new BattleStartAnswer.BattleCharacter { masterObjectId = 100 + (i % 2), playerId = 700 + i, weapon = new BattleStartAnswer.BattleWeapon { masterWeaponId = 1 } }).ToArray();
 }

@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Result;
@@ -34,17 +35,17 @@ public sealed class BattleResultContributionWidgetTests : IDisposable
     private static BattleInfo Party(int members, int helperAt = -1, BattleInfo.PartyMode mode = BattleInfo.PartyMode.Solo)
     {
         var deck = Enumerable.Range(1, members)
-            .Select(i => new Kestrune.Battle.Battle.Character { masterObjectId = i, playerId = 100 + i, helper = i - 1 == helperAt })
-            .ToArray();
+            .Select(i => new BattleStartAnswer.BattleCharacter { masterObjectId = i, playerId = 100 + i, helper = i - 1 == helperAt })
+            .ToList();
         return new BattleInfo
         {
             partyMode = mode,
-            serverData = new Kestrune.Battle.Battle.ServerData { player = new Kestrune.Battle.Battle.Player { characters = deck } },
+            serverData = new BattleStartAnswer { player = new BattleStartAnswer.BattlePlayer { characters = deck } },
         };
     }
 
-    private static List<BattleScene.Character> Scores(params int[] scores) =>
-        scores.Select((s, i) => new BattleScene.Character { id = i, contributionScore = s }).ToList();
+    private static List<BattleFinishAnswer.FinishCharacter> Scores(params int[] scores) =>
+        scores.Select((s, i) => new BattleFinishAnswer.FinishCharacter { id = i, contributionScore = s }).ToList();
 
     public static TheoryData<string, int, int[], string[]> Shares() => new()
     {
@@ -88,7 +89,7 @@ public sealed class BattleResultContributionWidgetTests : IDisposable
     public void APartyOfTwoHidesTheOtherRowsAndItsGaugesFillToTheTruncatedShares()
     {
         var widget = Widget(4);
-        widget.Initialize(Party(2), new BattleScene.ServerResult { result = new BattleScene.ResultData { characters = Scores(1, 2) } }, null, null);
+        widget.Initialize(Party(2), new BattleFinishAnswer { result = new BattleFinishAnswer.FinishResult { characters = Scores(1, 2) } }, null, null);
 
         Assert.Equal([true, true, false, false], widget.contributions.Select(c => c.SceneObject.ActiveSelf));
         Assert.Equal(["Bram", "Aria"], widget.contributions.Take(2).Select(c => c.charaName!.Text));

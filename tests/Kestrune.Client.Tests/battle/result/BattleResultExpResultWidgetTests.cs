@@ -3,6 +3,7 @@ using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.UI;
+using Kestrune.Protocol.Api;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Result;
@@ -43,7 +44,7 @@ public sealed class BattleResultExpResultWidgetTests : IDisposable
     public void AGainWithinOneRankFillsTheGaugeToTheNewTotalWithoutABadge()
     {
         var widget = Widget();
-        widget.Initialize(new BattleScene.PlayerData { expBefore = 220, expAfter = 280 }, 3, Required, 99);
+        widget.Initialize(new BattleFinishAnswer.FinishPlayer { expBefore = 220, expAfter = 280 }, 3, Required, 99);
         world.Seconds(2.2);
 
         Assert.Equal((200f, 300f, 280f), (widget.contributionGauge!.MinValue, widget.contributionGauge.MaxValue, widget.contributionGauge.Value));
@@ -58,7 +59,7 @@ public sealed class BattleResultExpResultWidgetTests : IDisposable
     public void AGainAcrossTwoBordersShowsTheBadgeTwiceAndEndsInTheThirdSegment()
     {
         var widget = Widget();
-        widget.Initialize(new BattleScene.PlayerData { expBefore = 250, expAfter = 430 }, 3, Required, 99);
+        widget.Initialize(new BattleFinishAnswer.FinishPlayer { expBefore = 250, expAfter = 430 }, 3, Required, 99);
         world.Seconds(2.2);
 
         Assert.Equal(2, widget.levelUps);
@@ -74,7 +75,7 @@ public sealed class BattleResultExpResultWidgetTests : IDisposable
     public void AGainPastTheMaximumRankStopsAtItsBorder()
     {
         var widget = Widget();
-        widget.Initialize(new BattleScene.PlayerData { expBefore = 250, expAfter = 900 }, 3, Required, 4);
+        widget.Initialize(new BattleFinishAnswer.FinishPlayer { expBefore = 250, expAfter = 900 }, 3, Required, 4);
         world.Seconds(3);
 
         Assert.Equal(1, widget.levelUps);

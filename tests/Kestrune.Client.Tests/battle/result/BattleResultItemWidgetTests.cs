@@ -1,10 +1,11 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.Master;
-using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Master;
 using Kestrune.Client.Tests.Support;
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Logging;
+using Kestrune.Master;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Client.Tests.Battle.Result;
 
@@ -41,10 +42,10 @@ public sealed class BattleResultItemWidgetTests : IDisposable
     }
 
     private static BattleScene.AppendTreasureResult Item(int id, int asked, int appended, int present = 0) =>
-        new(new BattleScene.TreasureData { masterItemId = id, presentId = present }) { appendQuantity = asked, appendedQuantity = appended };
+        new(new BattleFinishAnswer.FinishTreasure { masterItemId = id, presentId = present }) { appendQuantity = asked, appendedQuantity = appended };
 
     private static BattleScene.AppendTreasureResult Weapon(int id, bool isNew = false, int present = 0) =>
-        new(new BattleScene.TreasureData { masterWeaponId = id, isNew = isNew, presentId = present }) { appendQuantity = 1, appendedQuantity = 1 };
+        new(new BattleFinishAnswer.FinishTreasure { masterWeaponId = id, isNew = isNew, presentId = present }) { appendQuantity = 1, appendedQuantity = 1 };
 
     public static TheoryData<string, BattleScene.AppendTreasureResult[], string[]> Lists() => new()
     {
@@ -55,7 +56,7 @@ public sealed class BattleResultItemWidgetTests : IDisposable
         { "a weapon part in the present box reads as an item", [Weapon(SwordPart, present: 3)], ["weapon 9 over:item"] },
         { "a skill part too", [Weapon(SkillPart, present: 3)], ["weapon 11 over:item"] },
         { "a whole weapon in the present box reads as a weapon", [Weapon(Sword, present: 3)], ["weapon 5 over:weapon"] },
-        { "a treasure with neither id is left out", [new(new BattleScene.TreasureData()) { appendQuantity = 1, appendedQuantity = 1 }, Item(30, 1, 1)], ["item 30 ×1"] },
+        { "a treasure with neither id is left out", [new(new BattleFinishAnswer.FinishTreasure()) { appendQuantity = 1, appendedQuantity = 1 }, Item(30, 1, 1)], ["item 30 ×1"] },
     };
 
     [Theory]
@@ -146,7 +147,7 @@ public sealed class BattleResultItemWidgetTests : IDisposable
         var widget = BattleResultItemWidget.Create(world.Canvas);
         var next = 0;
         nexts = () => next;
-        var result = new BattleScene.ServerResult { player = new BattleScene.PlayerData { scBefore = scBefore, scAfter = scAfter }, result = new BattleScene.ResultData() };
+        var result = new BattleFinishAnswer { player = new BattleFinishAnswer.FinishPlayer { scBefore = scBefore, scAfter = scAfter }, result = new BattleFinishAnswer.FinishResult() };
         var append = new BattleScene.AppendResult();
         append.treasureList.AddRange(treasures);
         widget.Initialize(new BattleInfo(), result, append, () => next++, onFinish, onWeaponDetail);

@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Sound;
 
 namespace Kestrune.Client.Tests.Battle.Result;
@@ -41,7 +42,7 @@ public sealed class BattleResultMissionWidgetTests : IDisposable
         var chapter = Player.Chapter.LoadData(null, part, new StoryChapter.Element { id = 8 });
         foreach (var id in new[] { EpisodeId, GapEpisodeId })
         {
-            episodes[id] = Player.Episode.LoadData(JsonNode.Parse("""{"cleared": true}"""), chapter, MasterStoryEpisode.Get(id)!);
+            episodes[id] = Player.Episode.LoadData(new StoryEpisodeProgress { cleared = true }, chapter, MasterStoryEpisode.Get(id)!);
         }
 
         BattleLauncher.GetEpisodeDataById = id => episodes.GetValueOrDefault(id);
@@ -60,7 +61,7 @@ public sealed class BattleResultMissionWidgetTests : IDisposable
     private static BattleInfo Info(int episode, BattleInfo.BattleMode mode = BattleInfo.BattleMode.Pve) =>
         new() { battleMode = mode, masterStoryEpisode = MasterStoryEpisode.Get(episode) ?? new StoryEpisode.Element { id = episode } };
 
-    private static BattleScene.ServerResult Answer(int[]? states) => new() { player = new BattleScene.PlayerData { questMissionStatus = states }, result = new BattleScene.ResultData() };
+    private static BattleFinishAnswer Answer(int[]? states) => new() { player = new BattleFinishAnswer.FinishPlayer { questMissionStatus = states is null ? null! : [.. states] }, result = new BattleFinishAnswer.FinishResult() };
 
     private int Achievements() => KestruneSoundEngine.GetInstance().Requests.Count(r => r.Operation == "Play" && r.Name == BattleResultMissionWidget.AchievementSe);
 

@@ -6,6 +6,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 
 namespace Kestrune.Client.Tests.Battle.Result;
@@ -41,7 +42,7 @@ public sealed class BattleResultPagesTests : IDisposable
         tables.Load<MasterStoryEpisode>(new { id = EpisodeId, masterQuestId = 10, masterStoryChapterId = 9, episodeTitle = "t1" });
         var part = Player.Part.LoadData(null, new StoryPart.Element { id = 1 });
         var chapter = Player.Chapter.LoadData(null, part, new StoryChapter.Element { id = 8 });
-        var episode = Player.Episode.LoadData(JsonNode.Parse("""{"cleared": true}"""), chapter, MasterStoryEpisode.Get(EpisodeId)!);
+        var episode = Player.Episode.LoadData(new StoryEpisodeProgress { cleared = true }, chapter, MasterStoryEpisode.Get(EpisodeId)!);
         BattleLauncher.GetEpisodeDataById = id => id == EpisodeId ? episode : null;
         world.World.Steps(2);
     }
@@ -57,31 +58,31 @@ public sealed class BattleResultPagesTests : IDisposable
 
     private static BattleInfo Info(BattleInfo.PartyMode mode)
     {
-        var deck = new[] { new Kestrune.Battle.Battle.Character { masterObjectId = 1, playerId = 101 }, new Kestrune.Battle.Battle.Character { masterObjectId = 2, playerId = 102 } };
+        var deck = new List<BattleStartAnswer.BattleCharacter> { new() { masterObjectId = 1, playerId = 101 }, new() { masterObjectId = 2, playerId = 102 } };
         return new BattleInfo
         {
             battleMode = BattleInfo.BattleMode.Pve,
             partyMode = mode,
             masterStoryEpisode = MasterStoryEpisode.Get(EpisodeId),
-            serverData = new Kestrune.Battle.Battle.ServerData { player = new Kestrune.Battle.Battle.Player { characters = deck } },
+            serverData = new BattleStartAnswer { player = new BattleStartAnswer.BattlePlayer { characters = deck } },
         };
     }
 
     // Ore twice, an old shield and a new sword: one ore row with both, then the weapons by id; the shield went to the
     // present box.
-    private static (BattleScene.ServerResult, BattleScene.AppendResult) FinishAnswer()
+    private static (BattleFinishAnswer, BattleScene.AppendResult) FinishAnswer()
     {
-        BattleScene.TreasureData[] treasures =
+        BattleFinishAnswer.FinishTreasure[] treasures =
         [
             new() { masterWeaponId = Sword, isNew = true },
             new() { masterItemId = Ore, quantity = 1 },
             new() { masterWeaponId = Shield, presentId = 9 },
             new() { masterItemId = Ore, quantity = 1 },
         ];
-        var answer = new BattleScene.ServerResult
+        var answer = new BattleFinishAnswer
         {
-            player = new BattleScene.PlayerData { expBefore = 10, expAfter = 20, rankBefore = 1, scBefore = 100, scAfter = 150, questMissionStatus = [1, 2, 0] },
-            result = new BattleScene.ResultData { sc = 50, treasures = [.. treasures], characters = [new() { id = 0, contributionScore = 1 }, new() { id = 1, contributionScore = 3 }] },
+            player = new BattleFinishAnswer.FinishPlayer { expBefore = 10, expAfter = 20, rankBefore = 1, scBefore = 100, scAfter = 150, questMissionStatus = [1, 2, 0] },
+            result = new BattleFinishAnswer.FinishResult { sc = 50, treasures = [.. treasures], characters = [new() { id = 0, contributionScore = 1 }, new() { id = 1, contributionScore = 3 }] },
         };
         var append = new BattleScene.AppendResult { treasureList = [.. treasures.Select(t => new BattleScene.AppendTreasureResult(t) { appendQuantity = 1, appendedQuantity = 1 })] };
         return (answer, append);

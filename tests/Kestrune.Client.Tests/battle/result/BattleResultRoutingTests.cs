@@ -3,6 +3,7 @@ using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.UI;
 
@@ -101,7 +102,7 @@ public sealed class BattleResultRoutingTests : IDisposable
     {
         var info = Info(party: BattleInfo.PartyMode.Multiplay, battleType: (int)BattleInfo.BattleType.Domination);
         var controller = Controller(info);
-        controller.SetResultData(score == 0 ? null : new BattleScene.ServerResult { result = new BattleScene.ResultData { groupTotalScore = score } }, null);
+        controller.SetResultData(score == 0 ? null : new BattleFinishAnswer { result = new BattleFinishAnswer.FinishResult { groupTotalScore = score } }, null);
 
         BattleResultController.GoToNextScene(info, controller, retire);
 
@@ -138,6 +139,6 @@ public sealed class BattleResultRoutingTests : IDisposable
 
         public void GoToNextTutorialStep() => Taken.Add("tutorial");
 
-        public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result) => Taken.Add("notices");
+        public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleFinishAnswer? result) => Taken.Add("notices");
     }
 }

@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.UI.Common;
 
 namespace Kestrune.Client.Tests.Battle.Result;
@@ -42,7 +43,7 @@ public sealed class BattleResultScoreSwitcherTests : IDisposable
         switcher.SetActive(true);
         switcher.DisableNextButton();
         var disabled = (guildBattle ? guild : ranking).next!.button!.Interactable;
-        switcher.Initialize(true, new BattleScene.ServerResult(), [], [], null, null);
+        switcher.Initialize(true, new BattleFinishAnswer(), [], [], null, null);
         switcher.StartAnimation();
         switcher.EnableNextButton();
 
@@ -80,7 +81,7 @@ public sealed class BattleResultScoreSwitcherTests : IDisposable
 
         public Action? hideStartEnd { get; set; }
 
-        public void Initialize(bool isHighScore, BattleInfo battleInfo, BattleScene.ServerResult resultData, List<MapEngine.FieldObjectStatus> resultCharacters, Action? onUpAction, Action? onRetry)
+        public void Initialize(bool isHighScore, BattleInfo battleInfo, BattleFinishAnswer resultData, List<MapEngine.FieldObjectStatus> resultCharacters, Action? onUpAction, Action? onRetry)
         {
             if (SceneObject.ActiveSelf)
             {

@@ -2,6 +2,7 @@ using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
+using Kestrune.Protocol.Api;
 using Kestrune.Sound;
 
 namespace Kestrune.Client.Tests.Battle.Result;
@@ -32,16 +33,16 @@ public sealed class BattleResultScoreWidgetTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private static BattleScene.ServerResult Answer(int expBefore, int expAfter, int rankBefore, int exp = 1234, int time = 3725, bool treasures = true) => new()
+    private static BattleFinishAnswer Answer(int expBefore, int expAfter, int rankBefore, int exp = 1234, int time = 3725, bool treasures = true) => new()
     {
-        player = new BattleScene.PlayerData { expBefore = expBefore, expAfter = expAfter, rankBefore = rankBefore },
-        result = new BattleScene.ResultData
+        player = new BattleFinishAnswer.FinishPlayer { expBefore = expBefore, expAfter = expAfter, rankBefore = rankBefore },
+        result = new BattleFinishAnswer.FinishResult
         {
             exp = exp,
             time = time,
             timeBonus = 20,
             deadCountBonus = 10,
-            treasures = treasures ? [new BattleScene.TreasureData { masterItemId = 1, quantity = 1 }] : [],
+            treasures = treasures ? [new BattleFinishAnswer.FinishTreasure { masterItemId = 1, quantity = 1 }] : [],
         },
     };
 

@@ -7,6 +7,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.UI.Modal;
 
@@ -55,7 +56,7 @@ public sealed class BattleResultSequenceTests : IDisposable
         world.Dispose();
     }
 
-    private BattleResultController Controller(BattleInfo info, BattleScene.ServerResult? answer)
+    private BattleResultController Controller(BattleInfo info, BattleFinishAnswer? answer)
     {
         var controller = (BattleResultController)world.Views.AddView(BattleResultController.ViewName)!;
         controller.battleInfo = info;
@@ -65,13 +66,13 @@ public sealed class BattleResultSequenceTests : IDisposable
         return controller;
     }
 
-    private static BattleScene.ServerResult Answer(int sc, params BattleScene.TreasureData[] treasures) => new()
+    private static BattleFinishAnswer Answer(int sc, params BattleFinishAnswer.FinishTreasure[] treasures) => new()
     {
-        player = new BattleScene.PlayerData { expBefore = 10, expAfter = 20, rankBefore = 1 },
-        result = new BattleScene.ResultData { sc = sc, treasures = [.. treasures] },
+        player = new BattleFinishAnswer.FinishPlayer { expBefore = 10, expAfter = 20, rankBefore = 1 },
+        result = new BattleFinishAnswer.FinishResult { sc = sc, treasures = [.. treasures] },
     };
 
-    private static BattleInfo Solo(Kestrune.Battle.Battle.HelperPlayer? helper = null, int helperId = 0)
+    private static BattleInfo Solo(BattleStartAnswer.BattleHelperPlayer? helper = null, int helperId = 0)
     {
         var info = new BattleInfo { battleMode = BattleInfo.BattleMode.Pve, partyMode = BattleInfo.PartyMode.Solo };
         if (helperId != 0)
@@ -80,7 +81,7 @@ public sealed class BattleResultSequenceTests : IDisposable
             info.helper.SetPlayerId(helperId);
         }
 
-        info.serverData = new Kestrune.Battle.Battle.ServerData { helperPlayer = helper };
+        info.serverData = new BattleStartAnswer { helperPlayer = helper };
         return info;
     }
 
@@ -90,10 +91,10 @@ public sealed class BattleResultSequenceTests : IDisposable
     [InlineData("no treasure list", true, true, false)]
     public void AnAnswerWithAHoleReadsItAsEmpty(string because, bool player, bool result, bool treasures)
     {
-        var answer = new BattleScene.ServerResult
+        var answer = new BattleFinishAnswer
         {
-            player = player ? new BattleScene.PlayerData() : null,
-            result = result ? new BattleScene.ResultData { treasures = treasures ? [] : null } : null,
+            player = player ? new BattleFinishAnswer.FinishPlayer() : null,
+            result = result ? new BattleFinishAnswer.FinishResult { treasures = treasures ? [] : null! } : null,
         };
 
         var controller = Controller(Solo(), answer);
@@ -116,7 +117,7 @@ public sealed class BattleResultSequenceTests : IDisposable
     public void ThreeNewWeaponsArePresentedInTurnAndTheOkIsUsableOnlyAfterTheLast()
     {
         pages.NewWeaponIds = [101, 102, 103];
-        var controller = Controller(Solo(), Answer(50, new BattleScene.TreasureData { masterWeaponId = 101, isNew = true }));
+        var controller = Controller(Solo(), Answer(50, new BattleFinishAnswer.FinishTreasure { masterWeaponId = 101, isNew = true }));
         controller.OnUpActionResultMission();
         var weapon = controller.weaponWidget!;
         var presented = new List<bool>();
@@ -146,7 +147,7 @@ public sealed class BattleResultSequenceTests : IDisposable
     public void EveryPresentedWeaponDrawsIntoTheSameTarget()
     {
         pages.NewWeaponIds = [101, 102];
-        var controller = Controller(Solo(), Answer(50, new BattleScene.TreasureData { masterWeaponId = 101, isNew = true }));
+        var controller = Controller(Solo(), Answer(50, new BattleFinishAnswer.FinishTreasure { masterWeaponId = 101, isNew = true }));
         controller.OnUpActionResultMission();
 
         controller.ShowNewItem();
@@ -157,19 +158,19 @@ public sealed class BattleResultSequenceTests : IDisposable
         Assert.Same(first, controller.renderTexture);
     }
 
-    public static TheoryData<string, Kestrune.Battle.Battle.HelperPlayer?, int, bool, string[], string[]> Helpers() => new()
+    public static TheoryData<string, BattleStartAnswer.BattleHelperPlayer?, int, bool, string[], string[]> Helpers() => new()
     {
         // because, helper, helper player id, gem bonus, dialogs' texts, requests sent
         { "no helper", null, 0, false, [], [] },
-        { "a helper who is no friend is asked about", new Kestrune.Battle.Battle.HelperPlayer { id = 7, name = "Ana", friendStatus = 0 }, 7, false, ["Send Ana a request?", "Sent to Ana."], ["7 Ana"] },
-        { "a friend without the gem bonus", new Kestrune.Battle.Battle.HelperPlayer { id = 7, name = "Ana", friendStatus = 1 }, 7, false, [], [] },
-        { "a request already pending", new Kestrune.Battle.Battle.HelperPlayer { id = 7, name = "Ana", friendStatus = 2 }, 7, false, [], [] },
-        { "a helper of player id 0", new Kestrune.Battle.Battle.HelperPlayer { id = 0, name = "Npc", friendStatus = 0 }, 0, false, [], [] },
+        { "a helper who is no friend is asked about", new BattleStartAnswer.BattleHelperPlayer { id = 7, name = "Ana", friendStatus = 0 }, 7, false, ["Send Ana a request?", "Sent to Ana."], ["7 Ana"] },
+        { "a friend without the gem bonus", new BattleStartAnswer.BattleHelperPlayer { id = 7, name = "Ana", friendStatus = 1 }, 7, false, [], [] },
+        { "a request already pending", new BattleStartAnswer.BattleHelperPlayer { id = 7, name = "Ana", friendStatus = 2 }, 7, false, [], [] },
+        { "a helper of player id 0", new BattleStartAnswer.BattleHelperPlayer { id = 0, name = "Npc", friendStatus = 0 }, 0, false, [], [] },
     };
 
     [Theory]
     [MemberData(nameof(Helpers))]
-    public void TheHelpersFriendRequestIsOfferedOnlyToAHelperWhoIsNoFriend(string because, Kestrune.Battle.Battle.HelperPlayer? helper, int helperId, bool bonus, string[] dialogs, string[] requests)
+    public void TheHelpersFriendRequestIsOfferedOnlyToAHelperWhoIsNoFriend(string because, BattleStartAnswer.BattleHelperPlayer? helper, int helperId, bool bonus, string[] dialogs, string[] requests)
     {
         var answer = Answer(0);
         answer.player!.helperHcBonus = bonus;
@@ -286,7 +287,7 @@ public sealed class BattleResultSequenceTests : IDisposable
     [Fact]
     public void TheSoloSequenceRunsTheScoreWithItsRankUpsThenTheRewards()
     {
-        var answer = Answer(50, new BattleScene.TreasureData { masterItemId = 5, quantity = 1 });
+        var answer = Answer(50, new BattleFinishAnswer.FinishTreasure { masterItemId = 5, quantity = 1 });
         var controller = Controller(Solo(), answer);
         var score = controller.resultScore!;
         score.RequiredExpToRank = r => r < 2 ? 0 : (r - 1) * 100;
@@ -328,7 +329,7 @@ public sealed class BattleResultSequenceTests : IDisposable
 
         public Action? FinishEffect { get; private set; }
 
-        public void ShowRewards(BattleInfo info, BattleScene.ServerResult result, BattleScene.AppendResult? append, RawImage? effectImage, Action onNext, Action onFinishEffect, Action<int> onWeaponDetail)
+        public void ShowRewards(BattleInfo info, BattleFinishAnswer result, BattleScene.AppendResult? append, RawImage? effectImage, Action onNext, Action onFinishEffect, Action<int> onWeaponDetail)
         {
             Shown++;
             OnNext = onNext;
@@ -343,7 +344,7 @@ public sealed class BattleResultSequenceTests : IDisposable
 
         public void PlayEffectEntry() => EffectEntries++;
 
-        public void ShowContribution(BattleInfo info, BattleScene.ServerResult result, Action onFinished) => onFinished();
+        public void ShowContribution(BattleInfo info, BattleFinishAnswer result, Action onFinished) => onFinished();
 
         public void HideContribution()
         {

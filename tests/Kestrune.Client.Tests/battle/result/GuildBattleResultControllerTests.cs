@@ -4,6 +4,7 @@ using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Common;
@@ -59,16 +60,16 @@ public sealed class GuildBattleResultControllerTests : IDisposable
         battleMode = BattleInfo.BattleMode.RankingEvent,
         partyMode = BattleInfo.PartyMode.Solo,
         masterQuestId = quest,
-        serverData = new Kestrune.Battle.Battle.ServerData(),
+        serverData = new BattleStartAnswer(),
     };
 
-    private static BattleScene.Ranker Ranker(string name, int rank, int score) => new() { name = name, battleRanking = rank, battleScore = score, playerRank = 30, questLevel = 4 };
+    private static BattleFinishAnswer.Ranker Ranker(string name, int rank, int score) => new() { name = name, battleRanking = rank, battleScore = score, playerRank = 30, questLevel = 4 };
 
     // The player was 7th with 9,000 and is 5th with 14,400, passing Cato (5th) and Dara (6th).
-    private static BattleScene.ServerResult Answer(int scoreBefore = 9000) => new()
+    private static BattleFinishAnswer Answer(int scoreBefore = 9000) => new()
     {
-        player = new BattleScene.PlayerData(),
-        result = new BattleScene.ResultData
+        player = new BattleFinishAnswer.FinishPlayer(),
+        result = new BattleFinishAnswer.FinishResult
         {
             score = 12000,
             remainingTime = 95,
@@ -84,7 +85,7 @@ public sealed class GuildBattleResultControllerTests : IDisposable
         },
     };
 
-    private BattleResultController Controller(BattleInfo info, BattleScene.ServerResult answer)
+    private BattleResultController Controller(BattleInfo info, BattleFinishAnswer answer)
     {
         var controller = (BattleResultController)world.Views.AddView(BattleResultController.ViewName)!;
         controller.battleInfo = info;
@@ -93,7 +94,7 @@ public sealed class GuildBattleResultControllerTests : IDisposable
         return controller;
     }
 
-    private GuildBattleResultController Start(BattleInfo info, BattleScene.ServerResult answer)
+    private GuildBattleResultController Start(BattleInfo info, BattleFinishAnswer answer)
     {
         var controller = Controller(info, answer);
         controller.StartRoutine(controller.ShowBattleResult());
@@ -233,7 +234,7 @@ public sealed class GuildBattleResultControllerTests : IDisposable
     public void AResultWithAnErrorShowsItsCodeAndOkLeavesForTheMap()
     {
         var answer = Answer();
-        answer.error = 5;
+        answer.error = (Error)5;
         var view = Start(RankingEvent(), answer);
         world.World.Steps(30);
 

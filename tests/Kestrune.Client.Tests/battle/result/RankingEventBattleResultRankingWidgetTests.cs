@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Engine.UI;
+using Kestrune.Protocol.Api;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Result;
@@ -22,11 +23,11 @@ public sealed class RankingEventBattleResultRankingWidgetTests : IDisposable
         world.Dispose();
     }
 
-    private static BattleScene.Ranker Ranker(int rank, string name) =>
-        new() { name = name, battleRanking = rank, battleScore = 1000 - rank, playerRank = 100 + rank, questLevel = 5, deck = [new BattleScene.Deck(1000008, 12)] };
+    private static BattleFinishAnswer.Ranker Ranker(int rank, string name) =>
+        new() { name = name, battleRanking = rank, battleScore = 1000 - rank, playerRank = 100 + rank, questLevel = 5, deck = [new BattleFinishAnswer.Deck { masterObjectId = 1000008, level = 12 }] };
 
     // Rank 5 to 3, overtaking the players at 3 and 4.
-    private static BattleScene.ResultData FiveToThree() => new()
+    private static BattleFinishAnswer.FinishResult FiveToThree() => new()
     {
         rankingBefore = 5,
         rankingAfter = 3,
@@ -60,7 +61,7 @@ public sealed class RankingEventBattleResultRankingWidgetTests : IDisposable
     [MemberData(nameof(Merges))]
     public void MergesKeepOneEntryPerRankAndLogWhatTheyDrop(string because, int before, int after, string[] aroundBefore, string[] aroundAfter, int[] keys, string error)
     {
-        static List<BattleScene.Ranker> Parse(string[] rows) => rows.Select(r => r.Split('@')).Select(p => Ranker(int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture), p[0])).ToList();
+        static List<BattleFinishAnswer.Ranker> Parse(string[] rows) => rows.Select(r => r.Split('@')).Select(p => Ranker(int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture), p[0])).ToList();
 
         var map = RankingEventBattleResultRankingWidget.GetRankSortedDictionary(before, after, Parse(aroundBefore), Parse(aroundAfter), _ => { }, out var selfAfter);
 
@@ -203,7 +204,7 @@ public sealed class RankingEventBattleResultRankingWidgetTests : IDisposable
     public void ARaidRowWithOneDeckEntryShowsItsCharacterAndWeaponAndKeepsTheThirdIconHidden()
     {
         var row = Row(world.Canvas, "row");
-        row.InitForGve(false, new BattleScene.Ranker { name = "raider", battleRanking = 8, deck = [new BattleScene.Deck(1000008, 12) { masterWeaponId = 77, weaponLevel = 3 }] });
+        row.InitForGve(false, new BattleFinishAnswer.Ranker { name = "raider", battleRanking = 8, deck = [new BattleFinishAnswer.Deck { masterObjectId = 1000008, level = 12, masterWeaponId = 77, weaponLevel = 3 }] });
 
         Assert.Equal([true, true, false], new[] { row.deckChara1!, row.deckChara2!, row.deckChara3! }.Select(i => i.SceneObject.ActiveSelf));
         Assert.Equal("raider", row.playerNameValue!.Text);

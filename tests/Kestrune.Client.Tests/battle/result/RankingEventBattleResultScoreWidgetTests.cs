@@ -6,6 +6,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 
@@ -85,7 +86,7 @@ public sealed class RankingEventBattleResultScoreWidgetTests : IDisposable
     public void DefeatedEnemiesFillTheSlotsAndTheRestGoesToTheOtherRow(string because, (int Id, int Point, int Count)[] kills, int used, int other, int otherSlot)
     {
         var panel = Panel();
-        panel.InitializeEnemy(kills.Select(k => new BattleScene.KillObject { masterObjectId = k.Id, point = k.Point, count = k.Count }).ToList());
+        panel.InitializeEnemy(kills.Select(k => new BattleFinishAnswer.FinishKillObject { masterObjectId = k.Id, point = k.Point, count = k.Count }).ToList());
 
         var slots = Slots(panel);
         Assert.True(slots.Take(used).All(s => s.SceneObject.ActiveSelf && s.SceneObject.GetComponent<RankingEventBattleResultScoreWidget.Enemy>() is not null), because);
@@ -126,9 +127,9 @@ public sealed class RankingEventBattleResultScoreWidgetTests : IDisposable
         Assert.False(panel.SceneObject.ActiveSelf);
     }
 
-    private static BattleScene.ServerResult Result(int score, int remaining, int bonus, int total) => new()
+    private static BattleFinishAnswer Result(int score, int remaining, int bonus, int total) => new()
     {
-        result = new BattleScene.ResultData { score = score, remainingTime = remaining, remainingTimeScoreBonus = bonus, totalScore = total, killObjects = [] },
+        result = new BattleFinishAnswer.FinishResult { score = score, remainingTime = remaining, remainingTimeScoreBonus = bonus, totalScore = total, killObjects = [] },
     };
 
     private static CanvasGroup Group(CommonButtonWidget button) => button.SceneObject.GetComponent<CanvasGroup>()!;

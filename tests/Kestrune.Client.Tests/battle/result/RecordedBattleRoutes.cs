@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Client.Tests.Battle.Result;
 
@@ -37,5 +38,5 @@ internal sealed class RecordedBattleRoutes(List<string> taken) : IBattleRoutes
 
     public void GoToNextTutorialStep() => Taken.Add("tutorial");
 
-    public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleScene.ServerResult? result) => Taken.Add("notices");
+    public void QueuePostBattleNotices(BattleInfo info, bool didWin, bool firstTimeClear, BattleFinishAnswer? result) => Taken.Add("notices");
 }

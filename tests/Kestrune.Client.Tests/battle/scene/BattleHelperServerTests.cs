@@ -6,6 +6,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Quest;
 using Kestrune.Field;
 using Kestrune.GameData;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Tests.Shared;
 
@@ -87,8 +88,8 @@ public sealed class BattleHelperServerTests : IDisposable
         var characters = scene.battleInfo.serverData!.player!.characters!;
         var current = GameDataManager.Instance!.player!.characterDeckCollection.GetCurrentDeck();
         var deckSize = Enumerable.Range(0, current.Count).Count(i => current.GetCharacter(i) is not null);
-        Assert.Equal(deckSize + 1, characters.Length);
-        Assert.Equal(Enumerable.Range(0, characters.Length).Select(i => i == deckSize), characters.Select(c => c!.helper));
+        Assert.Equal(deckSize + 1, characters.Count);
+        Assert.Equal(Enumerable.Range(0, characters.Count).Select(i => i == deckSize), characters.Select(c => c!.helper));
         var lent = characters[^1]!;
         Assert.Equal(chosen.playerId, scene.battleInfo.serverData.helperPlayer!.id);
         Assert.Equal((chosen.character.masterObjectId, fights.level, fights.hp, fights.spCharge), (lent.masterObjectId, lent.level, lent.hpMax, lent.spCharge));
@@ -96,7 +97,7 @@ public sealed class BattleHelperServerTests : IDisposable
 
         // The simulation takes it into the deck; the field and the HUD show it there.
         rig.Until(() => scene.battleBegin, "the battle did not begin");
-        Assert.Equal((uint)characters.Length, scene.battleEngine.BattleDeck.size);
+        Assert.Equal((uint)characters.Count, scene.battleEngine.BattleDeck.size);
         Assert.True(MapEngine.Instance!.TryGetPlayerCharacterStatusByDeckIndex(deckSize, out var status));
         Assert.Equal(fights.hp, status!.maxHp);
         Assert.True(MapEngine.Instance.TryGetAssetNameByDeckIndex(deckSize, out var asset));
@@ -116,6 +117,6 @@ public sealed class BattleHelperServerTests : IDisposable
         }, "the battle did not end", 240);
         rig.Until(() => scene.isFinishBattleResultCommunication, "no finish answer");
         Assert.True(scene.status.DidWin);
-        Assert.Equal(0, scene.serverResult!.error);
+        Assert.Equal(Error.NONE, scene.serverResult!.error);
     }
 }

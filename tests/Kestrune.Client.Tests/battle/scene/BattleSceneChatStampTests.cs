@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Stamp;
@@ -58,11 +59,11 @@ public sealed class BattleSceneChatStampTests : IDisposable
         var info = new BattleInfo
         {
             masterQuestId = 3,
-            serverData = new BattleData.ServerData
+            serverData = new BattleStartAnswer
             {
-                player = new BattleData.Player
+                player = new BattleStartAnswer.BattlePlayer
                 {
-                    characters = [new BattleData.Character { playerId = 21 }, new BattleData.Character { playerId = Own }, new BattleData.Character { playerId = 33 }],
+                    characters = [new BattleStartAnswer.BattleCharacter { playerId = 21 }, new BattleStartAnswer.BattleCharacter { playerId = Own }, new BattleStartAnswer.BattleCharacter { playerId = 33 }],
                 },
             },
         };

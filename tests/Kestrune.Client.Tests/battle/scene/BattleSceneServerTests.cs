@@ -17,13 +17,14 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Tests.Shared;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
-using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Battle.Scene;
 
@@ -135,7 +136,7 @@ public sealed class BattleSceneServerTests : IDisposable
         Assert.Equal(ending == Ending.Win, scene.status.DidWin);
         world.World.StepUntilInRealTime(() => scene.isFinishBattleResultCommunication, TimeSpan.FromSeconds(60), () => "no finish answer: requested " + scene.requestsBattleResult + ", sent " + scene.sentFinishCommand + ", popups " + string.Join(",", popups) + ", errors " + string.Join(" | ", errors.Take(5)) + ", result " + scene.battleResultString);
         Assert.Equal(nameof(BattleLauncher.RequestPveFinish), scene.sentFinishCommand);
-        Assert.Equal(0, scene.serverResult!.error);
+        Assert.Equal(Error.NONE, scene.serverResult!.error);
         Assert.Equal(ending == Ending.Retire, scene.selectedRetire);
         if (ending == Ending.Loss)
         {
@@ -182,7 +183,7 @@ public sealed class BattleSceneServerTests : IDisposable
         Assert.InRange(scene.status.frame / 30.0, 1.0, quest.timeLimit);
 
         Until(() => scene.isFinishBattleResultCommunication, "no finish answer", 60);
-        Assert.Equal(0, scene.serverResult!.error);
+        Assert.Equal(Error.NONE, scene.serverResult!.error);
         BattleResultController? result = null;
         Until(() => (result = UIManager.instance.GetView(BattleResultController.ViewName) as BattleResultController) is { resultScore: { IsFillingGauge: false, SceneObject.ActiveInHierarchy: true } score }
             && score.next?.button is { Interactable: true }, "no score page", 120);
@@ -283,7 +284,7 @@ public sealed class BattleSceneServerTests : IDisposable
         // Won with margin: the script neither dodges nor uses a special, and still keeps a fifth of its life.
         Assert.True(own.hp * 5 >= own.maxHp, "won by a hair: hp " + own.hp + "/" + own.maxHp);
         Until(() => scene.isFinishBattleResultCommunication, "no finish answer", 60);
-        Assert.Equal(0, scene.serverResult!.error);
+        Assert.Equal(Error.NONE, scene.serverResult!.error);
         Assert.Empty(popups);
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kestrune.Client.Tests.GameData.Story;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Features.Event;
 using Kestrune.Features.Story;
@@ -28,7 +29,7 @@ public sealed class EventQuestListWidgetTests : IDisposable
             : $"{{\"masterStoryEpisodeId\": {3011 + i}, \"cleared\": {(state == "cleared" ? "true" : "false")}}}").Where(a => a is not null);
         var story = new Player.Story();
         story.LoadPart(
-            JsonNode.Parse("{\"part\": {\"masterStoryPartId\": 30, \"completed\": false, \"cleared\": false, \"chapters\": [{\"masterStoryChapterId\": 301, \"completed\": false, \"cleared\": false, \"episodes\": [" + string.Join(",", answers) + "]}]}}"),
+            StoryAnswers.Part("{\"part\": {\"masterStoryPartId\": 30, \"completed\": false, \"cleared\": false, \"chapters\": [{\"masterStoryChapterId\": 301, \"completed\": false, \"cleared\": false, \"episodes\": [" + string.Join(",", answers) + "]}]}}"),
             30);
         StoryUtility.Instance.Initialize(story);
 

@@ -1,5 +1,6 @@
 using Kestrune.Features.Home;
 using Kestrune.GameData;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Client.Tests.Features.Home;
 
@@ -13,7 +14,7 @@ internal sealed class FakeFriendCommands : IFriendCommands
 
     public Dictionary<string, List<Friend>> Lists { get; } = [];
 
-    public Player.FriendCount Count { get; } = new();
+    public FriendCountResponse.Count Count { get; } = new();
 
     public Dictionary<int, string> Players { get; } = [];
 
@@ -29,12 +30,12 @@ internal sealed class FakeFriendCommands : IFriendCommands
 
     public int GetFriendApproveCountMax() => 20;
 
-    public void GetFriendCount(Action<ErrorCode, Player.FriendCount> onFinish)
+    public void GetFriendCount(Action<ErrorCode, FriendCountResponse.Count> onFinish)
     {
         Calls.Add("count");
         OnCount?.Invoke();
         var code = Code("count");
-        onFinish(code, code == ErrorCode.Ok ? Count : new Player.FriendCount());
+        onFinish(code, code == ErrorCode.Ok ? Count : new FriendCountResponse.Count());
     }
 
     public void GetFriendList(Action<ErrorCode, List<Friend>> onFinish) => List("friends", "friends", onFinish);

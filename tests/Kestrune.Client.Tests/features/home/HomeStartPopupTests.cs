@@ -99,7 +99,7 @@ public sealed class HomeStartPopupTests : IDisposable
     [Fact]
     public void A_day_without_boards_but_with_a_campaign_adds_the_campaign_and_no_login_bonus()
     {
-        sources.answer = """{"loginBonus": {"comebackCampaign": [{"campaignId": 1, "step": 2, "message": "Day {0}"}]}, "ticketBonuses": []}""";
+        sources.answer = new LoginBonusResponse { loginBonus = new() { comebackCampaign = [new() { campaignId = 1, step = 2, message = "Day {0}" }] }, ticketBonuses = [] };
         sources.unread = 0;
 
         var home = Visit();
@@ -188,11 +188,16 @@ public sealed class HomeStartPopupTests : IDisposable
 
     private sealed class Sources : IHomeStartSources
     {
-        public string answer = """
-            {"loginBonus": {"beginner": {"progress": 1, "message": "Day {0}"}, "week": {"progress": 11, "message": "Day {0}"},
-             "comebackCampaign": [{"campaignId": 1, "step": 1, "message": "Welcome back, day {0}"}]},
-             "ticketBonuses": [{"issuingResult": 1, "day": 2, "quantity": 30}, {"issuingResult": 0, "day": 3, "quantity": 30}]}
-            """;
+        public LoginBonusResponse answer = new()
+        {
+            loginBonus = new()
+            {
+                beginner = new() { progress = 1, message = "Day {0}" },
+                week = new() { progress = 11, message = "Day {0}" },
+                comebackCampaign = [new() { campaignId = 1, step = 1, message = "Welcome back, day {0}" }],
+            },
+            ticketBonuses = [new() { issuingResult = 1, day = 2, quantity = 30 }, new() { issuingResult = 0, day = 3, quantity = 30 }],
+        };
 
         public int unread = 1;
         public int gachaCount;

@@ -5,6 +5,7 @@ using Kestrune.Features.Home;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 
 namespace Kestrune.Client.Tests.Features.Home;
@@ -61,7 +62,7 @@ public sealed class SocialManagerContractTests : IDisposable
         Assert.Equal(ErrorCode.Ok, session.Await<ErrorCode>(done => friends.RequestBecomeFriendByPlayerId(Other, "Other", done, done)));
         var sent = session.Await<List<Friend>>(done => friends.RequestGetApplyingList(done));
         Assert.Equal([Other], sent.Select(f => f.playerId));
-        var (code, count) = session.Await<(ErrorCode, Player.FriendCount)>(done => friends.GetFriendCount((c, n) => done((c, n))));
+        var (code, count) = session.Await<(ErrorCode, FriendCountResponse.Count)>(done => friends.GetFriendCount((c, n) => done((c, n))));
         Assert.Equal((ErrorCode.Ok, 1), (code, count.requests));
 
         Assert.Equal(ErrorCode.Ok, session.Await<ErrorCode>(done => friends.RequestCancelApplyingFriend(sent[0], done)));

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrune.Battle;
+using Kestrune.Client.Tests.GameData.Story;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Features.Event;
 using Kestrune.Features.Multiplay;
@@ -7,6 +8,7 @@ using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.UI;
 
 namespace Kestrune.Client.Tests.Features.Quest;
@@ -30,19 +32,19 @@ public sealed class PostBattleNoticesTests : IDisposable
             new { id = 311, masterStoryChapterId = 31, type = 1 }, new { id = 511, masterStoryChapterId = 51, type = 1 },
             new { id = 611, masterStoryChapterId = 61, type = 1 }, new { id = 711, masterStoryChapterId = 71, type = 1 });
         tables.Load<MasterStoryRewardSet>(new { id = 1, rewardType = 5, quantity = 100 }, new { id = 2, rewardType = 1, quantity = 5 });
-        new Player.Story().LoadParts(JsonNode.Parse("""{"parts": []}"""));
+        new Player.Story().LoadParts([]);
     }
 
     public void Dispose() => tables.Dispose();
 
-    private static BattleScene.ServerResult Answer(int error = 0, int rewards = 2) => new()
+    private static BattleFinishAnswer Answer(int error = 0, int rewards = 2) => new()
     {
-        error = error,
-        player = new BattleScene.PlayerData(),
-        result = new BattleScene.ResultData { rewards = Enumerable.Range(1, rewards).Select(i => new BattleScene.RewardData { masterStoryRewardSetId = i }).ToList() },
+        error = (Error)error,
+        player = new BattleFinishAnswer.FinishPlayer(),
+        result = new BattleFinishAnswer.FinishResult { rewards = Enumerable.Range(1, rewards).Select(i => new BattleFinishAnswer.FinishReward { masterStoryRewardSetId = i }).ToList() },
     };
 
-    private static List<string> Queue(int episode, bool won, bool first, BattleScene.ServerResult? answer)
+    private static List<string> Queue(int episode, bool won, bool first, BattleFinishAnswer? answer)
     {
         var info = new BattleInfo { battleMode = BattleInfo.BattleMode.Pve, masterStoryEpisode = MasterStoryEpisode.Get(episode) };
         var notices = new PostBattleNotices(info, won, first, answer);

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrune.Battle;
+using Kestrune.Client.Tests.GameData.Story;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -44,7 +45,7 @@ public sealed class QuestMapRoadTests : IDisposable
             new { id = 110004, masterStoryChapterId = 100011, type = 1, from = 110003, priotity = 2, episodeTitle = "episode_110004" });
         tables.Load<MasterStoryMap>();
         var story = new Player.Story();
-        story.LoadParts(JsonNode.Parse(
+        story.LoadParts(StoryAnswers.Parts(
             "{\"parts\": [{\"masterStoryPartId\": 10001, \"completed\": false, \"cleared\": false, \"chapters\": [{\"masterStoryChapterId\": 100011, \"completed\": false, \"cleared\": false, \"episodes\": [{\"masterStoryEpisodeId\": 110003, \"cleared\": true}]}]}]}"));
         StoryUtility.Instance.Initialize(story);
         StoryUtility.Instance.UpdatePartStatus();

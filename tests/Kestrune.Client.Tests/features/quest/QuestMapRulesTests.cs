@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrune.Battle;
+using Kestrune.Client.Tests.GameData.Story;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
@@ -39,7 +40,7 @@ public sealed class QuestMapRulesTests : IDisposable
     private static void LoadStory(params int[] clearedEpisodes)
     {
         var episodes = string.Join(",", clearedEpisodes.Select(id => "{\"masterStoryEpisodeId\": " + id + ", \"cleared\": true}"));
-        new Player.Story().LoadParts(JsonNode.Parse(
+        new Player.Story().LoadParts(StoryAnswers.Parts(
             "{\"parts\": [{\"masterStoryPartId\": 10001, \"completed\": false, \"cleared\": false, \"chapters\": [{\"masterStoryChapterId\": 100011, \"completed\": false, \"cleared\": false, \"episodes\": [" + episodes + "]}]}]}"));
     }
 
@@ -69,7 +70,7 @@ public sealed class QuestMapRulesTests : IDisposable
     public void TheChainStartsAtItsFirstEpisodeEvenWhenNothingAfterItIsPlayable()
     {
         // Nothing cleared: 110002 is new, 110003 and after are locked, so the chain does not move.
-        new Player.Story().LoadParts(JsonNode.Parse("""{"parts": []}"""));
+        new Player.Story().LoadParts([]);
         Assert.False(StoryUtility.Instance.GetEpisodeDataById(110004)!.IsPlayable());
 
         Assert.Equal(110003, QuestMapScene.GetCurrentStoryEpisode(StoryUtility.Instance)!.masterStoryEpisode.id);
@@ -157,7 +158,7 @@ public sealed class QuestMapRulesTests : IDisposable
     public void TheExpeditionMapOpensAtItsPart(string because, bool firstDone, int stored, int[] expeditionParts, int selected, int expected)
     {
         var done = firstDone ? "{\"masterStoryPartId\": 510001, \"completed\": true, \"cleared\": true, \"chapters\": []}" : "{\"masterStoryPartId\": 510001, \"completed\": false, \"cleared\": false, \"chapters\": []}";
-        new Player.Story().LoadParts(JsonNode.Parse("{\"parts\": [" + done + "]}"));
+        new Player.Story().LoadParts(StoryAnswers.Parts("{\"parts\": [" + done + "]}"));
         Kestrune.Support.PlayerPrefs.SetInt(Kestrune.UI.Utility.UIPlayerPrefs.PREFS_CURRENT_EXPEDITON_PART_ID, stored);
 
         var part = QuestMapScene.InitializeExpeditionPart(StoryUtility.Instance, expeditionParts, selected == 0 ? null : MasterStoryEpisode.Get(selected));

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
+using Kestrune.Client.Tests.GameData.Story;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Support;
 using Kestrune.Client.Tests.TestSupport;
@@ -66,7 +67,7 @@ public sealed class QuestMapSceneTests : IDisposable
     {
         var episodes = string.Join(",", cleared.Select(id => "{\"masterStoryEpisodeId\": " + id + ", \"cleared\": true}"));
         var story = new Player.Story();
-        story.LoadParts(JsonNode.Parse(
+        story.LoadParts(StoryAnswers.Parts(
             "{\"parts\": [{\"masterStoryPartId\": 10001, \"completed\": false, \"cleared\": false, \"chapters\": [{\"masterStoryChapterId\": 100011, \"completed\": false, \"cleared\": false, \"episodes\": [" + episodes + "]}]}]}"));
         StoryUtility.Instance.Initialize(story);
     }
@@ -380,7 +381,7 @@ public sealed class QuestMapSceneTests : IDisposable
     [Fact]
     public void AnExpeditionEpisodeBuiltAsAStoryBattleKeepsItsFlagsOff()
     {
-        new Player.Story().LoadParts(JsonNode.Parse("""{"parts": [{"masterStoryPartId": 510001, "completed": false, "cleared": false, "chapters": []}]}"""));
+        new Player.Story().LoadParts(StoryAnswers.Parts("""{"parts": [{"masterStoryPartId": 510001, "completed": false, "cleared": false, "chapters": []}]}"""));
         StoryUtility.Instance.UpdateExpeditionPart(StoryUtility.Instance.GetPartDataById(510001)!);
 
         var info = QuestMapScene.CreateBattleInfoOfSingleModeBattle(51000111);
@@ -410,7 +411,7 @@ public sealed class QuestMapSceneTests : IDisposable
     private static Player.Story LoadedCompletedPart()
     {
         var story = new Player.Story();
-        story.LoadParts(JsonNode.Parse("""{"parts": [{"masterStoryPartId": 10001, "completed": true, "cleared": true, "chapters": []}]}"""));
+        story.LoadParts(StoryAnswers.Parts("""{"parts": [{"masterStoryPartId": 10001, "completed": true, "cleared": true, "chapters": []}]}"""));
         return story;
     }
 }

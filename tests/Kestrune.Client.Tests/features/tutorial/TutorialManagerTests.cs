@@ -8,6 +8,7 @@ using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Utility;
 using static Kestrune.Features.Tutorial.TutorialManager;
+using Kestrune.Client.Tests.GameData.Story;
 using Progress = Kestrune.GameData.Player.BasicTutorial.Progress;
 
 namespace Kestrune.Client.Tests.Features.Tutorial;
@@ -317,7 +318,7 @@ public sealed class TutorialManagerTests : IDisposable
         foreach (var (id, done) in parts)
         {
             story.LoadPart(
-                JsonNode.Parse("{\"part\": {\"masterStoryPartId\": " + id + ", \"completed\": false, \"cleared\": " + (done ? "true" : "false") + ", \"chapters\": []}}"),
+                StoryAnswers.Part("{\"part\": {\"masterStoryPartId\": " + id + ", \"completed\": false, \"cleared\": " + (done ? "true" : "false") + ", \"chapters\": []}}"),
                 id);
         }
 

@@ -116,6 +116,6 @@ public sealed class TutorialTipsServerTests : IDisposable
         world.Until(() => home.response is not null || popups.Count > 0);
         Assert.Empty(popups);
         Assert.Equal(Error.NONE, home.error);
-        GameDataManager.Load(home.response!.json!);
+        GameDataManager.Load(home.response!);
     }
 }

@@ -9,6 +9,7 @@ using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Layers;
 using static Kestrune.Battle.KestrunePlugin;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Client.Tests.Field.Performance;
 
@@ -41,14 +42,18 @@ public sealed class BattlePerformerTests : IDisposable
         Defense,
     }
 
-    private static string Server(int characters, int ownAt = 0, int opponents = 0)
+    private static MultiGveBattleStartResponse Server(int characters, int ownAt = 0, int opponents = 0)
     {
-        string Chara(int i, int player) =>
-            "{\"id\": " + (i + 1) + ", \"playerId\": " + player + ", \"masterObjectId\": " + (i % 2 == 0 ? 100101 : 100201)
-            + ", \"weapon\": {\"id\": 1, \"masterWeaponId\": 210101}}";
-        var own = string.Join(",", Enumerable.Range(0, characters).Select(i => Chara(i, i == ownAt ? 0 : 100 + i)));
-        var others = string.Join(",", Enumerable.Range(0, opponents).Select(i => Chara(i + 1, 200 + i)));
-        return "{\"error\": 0, \"battleId\": 9, \"player\": {\"id\": 5, \"characters\": [" + own + "]}, \"domination\": {\"characters\": [" + others + "]}}";
+        BattleStartAnswer.BattleCharacter Chara(int i, int player) => new()
+        {
+            id = i + 1, playerId = player, masterObjectId = i % 2 == 0 ? 100101 : 100201, weapon = new() { id = 1, masterWeaponId = 210101 },
+        };
+        return new MultiGveBattleStartResponse
+        {
+            battleId = 9,
+            player = new() { id = 5, characters = [.. Enumerable.Range(0, characters).Select(i => Chara(i, i == ownAt ? 0 : 100 + i))] },
+            domination = new() { characters = [.. Enumerable.Range(0, opponents).Select(i => Chara(i + 1, 200 + i))] },
+        };
     }
 
     private BattleInfo Info(Kind kind)

@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.GameData;
+using Kestrune.Protocol.Api;
 
 namespace Kestrune.Client.Tests.GameData.MetaGame;
 
@@ -166,7 +167,7 @@ public sealed class FriendModelTests : IDisposable
     public void Counts_below_0_read_as_0()
     {
         var player = Fresh();
-        (ErrorCode, Player.FriendCount)? result = null;
+        (ErrorCode, FriendCountResponse.Count)? result = null;
         player.GetFriendCount((c, n) => result = (c, n));
         w.Sent();
         w.Answer("""{"error": 0, "count": {"friends": 5, "requests": -1, "approvals": 2, "helperHcBonus": 0}}""");

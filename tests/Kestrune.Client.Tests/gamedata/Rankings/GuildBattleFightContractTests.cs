@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
 
 namespace Kestrune.Client.Tests.GameData.Rankings;
@@ -40,18 +41,18 @@ public sealed class GuildBattleFightContractTests : IDisposable
         var (infoCode, info) = session.Await<(ErrorCode, GuildBattle?)>(done => player.GetGuildBattleInfo((c, g) => done((c, g))));
         Assert.Equal(ErrorCode.Ok, infoCode);
 
-        var started = JsonNode.Parse(session.Await<string>(done => BattleLauncher.RequestGuildBattleStart(info!.masterStoryEpisodeId, 2, done)))!;
-        Assert.Equal(0, started["error"]!.GetValue<int>());
-        var battleId = started["battleId"]!.GetValue<int>();
-        var questId = started["stage"]!["id"]!.GetValue<int>();
-        var finished = JsonNode.Parse(session.Await<string>(done => BattleLauncher.RequestGuildBattleFinish(Result(battleId, session.Xuid, questId, 2), done)))!;
-        var again = JsonNode.Parse(session.Await<string>(done => BattleLauncher.RequestGuildBattleFinish(Result(battleId, session.Xuid, questId, 2), done)))!;
+        var started = session.Await<BattleStartAnswer>(done => BattleLauncher.RequestGuildBattleStart(info!.masterStoryEpisodeId, 2, done));
+        Assert.Equal(Error.NONE, started.error);
+        var battleId = started.battleId;
+        var questId = started.stage!.id;
+        var finished = session.Await<BattleFinishAnswer>(done => BattleLauncher.RequestGuildBattleFinish(Result(battleId, session.Xuid, questId, 2), done));
+        var again = session.Await<BattleFinishAnswer>(done => BattleLauncher.RequestGuildBattleFinish(Result(battleId, session.Xuid, questId, 2), done));
 
-        Assert.Equal(0, finished["error"]!.GetValue<int>());
-        var score = finished["result"]!["totalScore"]!.GetValue<int>();
+        Assert.Equal(Error.NONE, finished.error);
+        var score = finished.result!.totalScore;
         Assert.True(score > 0);
         Assert.NotEqual(999_999, score);
-        Assert.Equal(2008, again["error"]!.GetValue<int>());
+        Assert.Equal(2008, (int)again.error);
         var (code, result) = session.Await<(ErrorCode, GuildBattleResult?)>(done => player.GetGuildBattleResult((c, r) => done((c, r))));
         Assert.Equal((ErrorCode.Ok, term.id, guild, "Ours", 1), (code, result!.masterGuildBattleTermId, result.guildId, result.guildName, result.guildRanking));
         var (rankingCode, guilds) = session.Await<(ErrorCode, List<Guild>)>(done => player.GetGuildBattleRankingTop((c, l) => done((c, l))));
@@ -66,9 +67,9 @@ public sealed class GuildBattleFightContractTests : IDisposable
         At(term.openTimeUnix + 60);
         var (_, info) = session.Await<(ErrorCode, GuildBattle?)>(done => player.GetGuildBattleInfo((c, g) => done((c, g))));
 
-        var started = JsonNode.Parse(session.Await<string>(done => BattleLauncher.RequestGuildBattleStart(info!.masterStoryEpisodeId, 2, done)))!;
+        var started = session.Await<BattleStartAnswer>(done => BattleLauncher.RequestGuildBattleStart(info!.masterStoryEpisodeId, 2, done));
 
-        Assert.Equal(6004, started["error"]!.GetValue<int>());
+        Assert.Equal(6004, (int)started.error);
         Assert.Equal(0, session.Server(tx => tx.ScalarLong("SELECT COUNT(*) FROM player_battle") ?? -1));
     }
 }

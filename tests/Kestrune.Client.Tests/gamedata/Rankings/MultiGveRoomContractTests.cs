@@ -64,20 +64,19 @@ public sealed class MultiGveRoomContractTests : IDisposable
 
         var record = new RoomRecord(session.Xuid, battle.multiGveBattleId);
         BattleLauncher.RoomSync = () => record;
-        var text = session.Await<string>(done => BattleLauncher.RequestMultiGveBattleStart(done));
-        var data = Kestrune.Battle.Battle.ServerData.Load(text);
-        Assert.Equal((0, battle.questId), (data.error, data.stage!.id));
-        Assert.Equal(session.Xuid, Assert.Single(data.domination!.characters!).playerId);
+        var data = Assert.IsType<MultiGveBattleStart.Response>(session.Await<BattleStartAnswer>(done => BattleLauncher.RequestMultiGveBattleStart(done)));
+        Assert.Equal((Error.NONE, battle.questId), (data.error, data.stage!.id));
+        Assert.Equal(session.Xuid, Assert.Single(data.domination!.characters).playerId);
 
         var result = new JsonObject
         {
             ["version"] = 1, ["battleId"] = data.battleId, ["playerId"] = session.Xuid, ["questId"] = battle.questId, ["state"] = 2, ["win"] = true,
             ["frame"] = 0, ["frameRate"] = 30, ["point"] = 999_999,
         }.ToJsonString();
-        var finished = JsonNode.Parse(session.Await<string>(done => BattleLauncher.RequestMultiGveBattleFinish(result, done)))!;
-        var points = finished["result"]!["totalScore"]!.GetValue<int>();
+        var finished = session.Await<BattleFinishAnswer>(done => BattleLauncher.RequestMultiGveBattleFinish(result, done));
+        var points = finished.result!.totalScore;
 
-        Assert.Equal(0, finished["error"]!.GetValue<int>());
+        Assert.Equal(Error.NONE, finished.error);
         Assert.True(points > 0);
         Assert.NotEqual(999_999, points);
         Assert.Equal(ErrorCode.Ok, session.Await<ErrorCode>(done => player.GetMultiGveInfo(done)));

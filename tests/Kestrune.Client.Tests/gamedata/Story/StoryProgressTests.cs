@@ -3,6 +3,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Net.Api;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.GameData.Story;
@@ -40,7 +41,7 @@ public sealed class StoryProgressTests : IDisposable
     private static Player.Story Load(string json)
     {
         var story = new Player.Story();
-        story.LoadParts(JsonNode.Parse(json));
+        story.LoadParts(StoryAnswers.Parts(json));
         return story;
     }
 
@@ -93,7 +94,7 @@ public sealed class StoryProgressTests : IDisposable
     {
         var story = new Player.Story();
         story.LoadPart(
-            JsonNode.Parse("""{"part": {"masterStoryPartId": 1, "completed": false, "cleared": false, "chapters": [{"masterStoryChapterId": 11, "completed": false, "cleared": false, "episodes": [""" + episode + "]}]}}"),
+            StoryAnswers.Part("""{"part": {"masterStoryPartId": 1, "completed": false, "cleared": false, "chapters": [{"masterStoryChapterId": 11, "completed": false, "cleared": false, "episodes": [""" + episode + "]}]}}"),
             1);
 
         var loaded = story.parts.Single().chapters[0].episodes[0];
@@ -106,7 +107,7 @@ public sealed class StoryProgressTests : IDisposable
     {
         var story = new Player.Story();
         story.LoadPart(
-            JsonNode.Parse("""{"part": {"masterStoryPartId": 1, "completed": false, "cleared": false, "chapters": [{"masterStoryChapterId": 11, "completed": false, "cleared": false, "episodes": [{"masterStoryEpisodeId": 111, "cleared": false, "bosses": [{"index": 1, "hp": 50, "maxHp": 80}, {"index": 0, "hp": 0, "maxHp": 100}]}]}]}}"""),
+            StoryAnswers.Part("""{"part": {"masterStoryPartId": 1, "completed": false, "cleared": false, "chapters": [{"masterStoryChapterId": 11, "completed": false, "cleared": false, "episodes": [{"masterStoryEpisodeId": 111, "cleared": false, "bosses": [{"index": 1, "hp": 50, "maxHp": 80}, {"index": 0, "hp": 0, "maxHp": 100}]}]}]}}"""),
             1);
 
         var episodes = story.parts[0].chapters[0].episodes;
@@ -208,8 +209,11 @@ public sealed class StoryProgressTests : IDisposable
     public void AMalformedPartStopsTheLoad(string json)
     {
         var story = new Player.Story();
+        var command = new StoryGet { onReceiveResponse = r => story.LoadPart(r.part, 1) };
 
-        Assert.Throws<FormatException>(() => story.LoadPart(JsonNode.Parse(json), 1));
+        var e = Assert.Throws<KestruneException>(() => command.OnReceive(json, string.Empty));
+
+        Assert.StartsWith("malformed response json", e.log, StringComparison.Ordinal);
         Assert.False(story.isLoaded);
     }
 
@@ -218,7 +222,7 @@ public sealed class StoryProgressTests : IDisposable
     {
         var story = new Player.Story();
 
-        var error = Assert.Throws<KestruneException>(() => story.LoadPart(JsonNode.Parse("{}"), 1));
+        var error = Assert.Throws<KestruneException>(() => story.LoadPart(StoryAnswers.Part("{}"), 1));
         Assert.StartsWith("Invalid Response", error.Message, StringComparison.Ordinal);
         Assert.Throws<KestruneException>(() => Player.Part.LoadData(null, null));
     }

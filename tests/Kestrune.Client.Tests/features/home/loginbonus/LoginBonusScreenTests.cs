@@ -1,9 +1,11 @@
+using System.Globalization;
 using Kestrune.Assets;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Home.LoginBonus;
 using Kestrune.Master;
+using Kestrune.Protocol.Api;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
@@ -116,10 +118,19 @@ public sealed class LoginBonusScreenTests : IDisposable
         Assert.True(screen.closed);
     }
 
-    private static string Answer(string boards)
+    private static LoginBonusResponse Answer(string boards)
     {
-        var parts = boards.Split(' ').Select(b => b.Split(':')).Select(p => "\"" + p[0] + "\": {\"progress\": " + p[1] + ", \"message\": \"Day {0}\"}");
-        return "{\"loginBonus\": {" + string.Join(", ", parts) + ", \"comebackCampaign\": []}, \"ticketBonuses\": []}";
+        var given = boards.Split(' ').Select(b => b.Split(':')).ToDictionary(p => p[0], p => new LoginBonusResponse.Data { progress = int.Parse(p[1], CultureInfo.InvariantCulture), message = "Day {0}" });
+        return new LoginBonusResponse
+        {
+            loginBonus = new()
+            {
+                beginner = given.GetValueOrDefault("beginner"), week = given.GetValueOrDefault("week"), total = given.GetValueOrDefault("total"),
+                special1 = given.GetValueOrDefault("special1"), special2 = given.GetValueOrDefault("special2"), special3 = given.GetValueOrDefault("special3"),
+                comebackCampaign = [],
+            },
+            ticketBonuses = [],
+        };
     }
 
     private LoginBonusController Open() => Assert.IsType<LoginBonusController>(world.Views.AddView(LoginBonusController.ViewName));

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kestrune.Client.Tests.GameData.Story;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -48,7 +49,7 @@ public sealed class ChapterMapFixture : IDisposable
         tables.Load<MasterStoryMap>();
 
         var story = new Player.Story();
-        story.LoadParts(JsonNode.Parse("""{"parts": []}"""));
+        story.LoadParts([]);
         StoryUtility.Instance.Initialize(story);
         QuestMapTemplates.Register(World.Engine.Templates);
         Overlay = RecordingOverlay.Create();
