@@ -192,7 +192,7 @@ public sealed class CharaUpgradeServerTests : IDisposable
         CommunicationEngine.GetInstance().AddCommand(home);
         world.Until(() => home.response is not null || popups.Count > 0);
         Assert.Empty(popups);
-        GameDataManager.Load(home.response!.json!);
+        GameDataManager.Load(home.response!);
         return GameDataManager.Instance!.player!;
     }
 
