@@ -80,7 +80,6 @@ public static class ClientWiring
 
         // gamedata
         Player.signedInUserId = () => KestruneMain.Instance?.UserId ?? 0;
-        Player.growthRefused = Growth.GrowthRefusal.Handle;
 
         // sound
         SoundSwitches.Current = () => Settings.SharedInstance;

@@ -16,24 +16,6 @@ public sealed partial class Player
     /// </summary>
     public static Action<bool> showCommunicating { get; set; } = _ => { };
 
-    /// <summary>
-    /// Told when the server refuses a growth change the model has already applied: the model then differs from
-    /// the server, and the UI above this floor reloads the state and tells the player.
-    /// </summary>
-    public static Action<Error> growthRefused { get; set; } = _ => { };
-
-    // The refusals of the server's growth rules; any other error stays the command queue's.
-    private static readonly Error[] GrowthRefusals = [Error.INVALID_PARAMETER, Error.EXCEEDING_LIMIT, Error.RESOURCE_INSUFFICIENT, Error.DATA_NOT_FOUND];
-
-    private static void OnGrowthAnswer(ResponseBase response)
-    {
-        if (response.error != Error.NONE)
-        {
-            Debug.LogWarning("the server refused a growth change: " + response.error);
-            growthRefused(response.error);
-        }
-    }
-
     public sealed partial class MyCharacter
     {
         // The levels of an operation come in this order everywhere: attack, defense, hp, sp charge, critical.
@@ -98,7 +80,7 @@ public sealed partial class Player
             UnlockPotentialByRarity();
             onFinish?.Invoke();
             command.expectedErrors = [.. GrowthRefusals];
-            command.onReceiveResponse = OnGrowthAnswer;
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -160,7 +142,7 @@ public sealed partial class Player
             SetSpChargeLevel(spChargeLevel);
             SetCriticalLevel(criticalLevel);
             command.expectedErrors = [.. GrowthRefusals];
-            command.onReceiveResponse = OnGrowthAnswer;
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -242,7 +224,7 @@ public sealed partial class Player
             SetActiveSkillLevel(activeSkillLevel);
             var command = new PlayerCharacterEnhanceActiveSkill { request = { characterId = id, activeSkillLevel = activeSkillLevel } };
             command.expectedErrors = [.. GrowthRefusals];
-            command.onReceiveResponse = OnGrowthAnswer;
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -266,7 +248,7 @@ public sealed partial class Player
             SetPassiveSkillLevel(passiveSkillLevel);
             var command = new PlayerCharacterEnhancePassiveSkill { request = { characterId = id, passiveSkillLevel = passiveSkillLevel } };
             command.expectedErrors = [.. GrowthRefusals];
-            command.onReceiveResponse = OnGrowthAnswer;
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -325,7 +307,7 @@ public sealed partial class Player
 
             var command = new PlayerCharacterLimitBreak { request = { characterId = id, characterParameter = (int)parameter, masterItemId = masterItemId } };
             command.expectedErrors = [.. GrowthRefusals];
-            command.onReceiveResponse = OnGrowthAnswer;
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 

@@ -34,10 +34,6 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     private int upgradeDefenseLevel;
     private int upgradeSpChargeLevel;
     private int upgradeCriticalLevel;
-    private Action? onEvolve;
-    private Action? onLimitBreak;
-    private Action? onReleasePotential;
-    private Action<int>? onExchangePotentialEnergy;
     private readonly Dictionary<int, PassiveSkill.Element> savedPassiveSkills = new();
     private SceneObject? root3D;
     private Kestrune.Engine.Scene3D.Camera? cameraUI;
@@ -53,6 +49,21 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     }
 
     public int awakeMasterItemId { get; private set; }
+
+    /// <summary>The hub's callbacks given to the last Init.</summary>
+    public Action? onEvolve { get; private set; }
+
+    public Action? onLimitBreak { get; private set; }
+
+    public Action? onReleasePotential { get; private set; }
+
+    public Action<int>? onExchangePotentialEnergy { get; private set; }
+
+    /// <summary>The last Init opened on the Status tab (else on Potential).</summary>
+    public bool isStatus { get; private set; }
+
+    /// <summary>Terminate ran since the last Init.</summary>
+    public bool terminated { get; private set; }
 
     public Parameter awakeParameter { get; private set; }
 
@@ -119,13 +130,21 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         return levels;
     }
 
-    public void Init(ICharacter chara, Action? evolve, Action? limitBreak, Action? releasePotential, Action<int>? exchangePotentialEnergy, bool isStatus)
+    /// <summary>Without a character (none picked) only the callbacks are kept and nothing is drawn.</summary>
+    public void Init(ICharacter? chara, Action? evolve, Action? limitBreak, Action? releasePotential, Action<int>? exchangePotentialEnergy, bool isStatus)
     {
-        character = chara ?? throw new ArgumentNullException(nameof(chara));
+        character = chara;
         onEvolve = evolve;
         onLimitBreak = limitBreak;
         onReleasePotential = releasePotential;
         onExchangePotentialEnergy = exchangePotentialEnergy;
+        this.isStatus = isStatus;
+        terminated = false;
+        if (chara is null)
+        {
+            return;
+        }
+
         ResetTargets();
         Build3D();
         charaWidget?.Init(chara);
@@ -169,24 +188,9 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         SavePassiveSkills();
     }
 
-    /// <summary>Sets the screen up again for the same character as the current player state holds it.</summary>
-    public void Reload()
-    {
-        if (character is not null && GameDataManager.Instance?.player?.characterCollection.TryGet(character.id) is ICharacter fresh)
-        {
-            if (registeredOnChangeSc && subscribedSc is not null)
-            {
-                subscribedSc.onChange -= OnChangeSc;
-                subscribedSc = null;
-                registeredOnChangeSc = false;
-            }
-
-            Init(fresh, onEvolve, onLimitBreak, onReleasePotential, onExchangePotentialEnergy, currentTab != TabState.Potential);
-        }
-    }
-
     public void Terminate()
     {
+        terminated = true;
         if (root3D is not null && EngineObject.Exists(root3D))
         {
             GameEngine.Current.Destroy(root3D);

@@ -81,7 +81,7 @@ public sealed class CharaUpgradeListController : KestruneViewController
         }
 
         UpdateFilter();
-        listWidget?.Init(sortType, sortOrder, filter, isDeckList, Pick, c => onCharaDetail?.Invoke(c));
+        listWidget?.Init(sortType, sortOrder, filter, isDeckList, Select, c => onCharaDetail?.Invoke(c));
         Bind(listWidget?.sort, onSort);
     }
 
@@ -212,7 +212,8 @@ public sealed class CharaUpgradeListController : KestruneViewController
         return root;
     }
 
-    private void Pick(ICharacter chara)
+    /// <summary>The pick of a character, as a tap on its icon makes it.</summary>
+    public void Select(ICharacter chara)
     {
         selectedCharacter = chara;
         onSelect?.Invoke();

@@ -55,7 +55,6 @@ public sealed class CharaUpgradeServerTests : IDisposable
         CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";
         Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = true;
         CharaUpgradeController.Register(world.World.Engine.Templates);
-        Player.growthRefused = GrowthRefusal.Handle;
     }
 
     public enum Refusal
@@ -69,7 +68,6 @@ public sealed class CharaUpgradeServerTests : IDisposable
 
     public void Dispose()
     {
-        Player.growthRefused = _ => { };
         log.Dispose();
         world.Dispose();
         try
@@ -144,7 +142,7 @@ public sealed class CharaUpgradeServerTests : IDisposable
     [InlineData(Refusal.Coins)]
     [InlineData(Refusal.Materials)]
     [InlineData(Refusal.Cap)]
-    public void A_level_up_the_server_refuses_changes_no_row_and_the_screen_reloads_and_says_so(Refusal refusal)
+    public void A_level_up_the_server_refuses_changes_no_row_and_tells_the_player_model(Refusal refusal)
     {
         Stock(sc: 100000000, quantity: 9999);
         var view = Open();
@@ -159,21 +157,19 @@ public sealed class CharaUpgradeServerTests : IDisposable
             _ => tx.Execute("UPDATE player_character SET attack_level = 10 WHERE xuid = $x", ("$x", xuid)),
         });
         var serverBefore = Rows(xuid);
+        var refused = new List<Kestrune.Protocol.Api.Error>();
+        GameDataManager.Instance!.player!.answerRefused += answer => refused.Add(answer.error);
 
         view.ExecuteLevelup();
-        world.Until(() => UIManager.instance.GetView(ModalWindowSController.ViewName) is not null || popups.Count > 0);
-        Settle();
+        var errors = Settle(refused: true);
 
         Assert.Empty(popups);
         Assert.Equal(serverBefore, Rows(xuid));
-        var message = (ModalWindowSController)UIManager.instance.GetView(ModalWindowSController.ViewName)!;
-        world.World.Steps(30);
-        Assert.Equal(MasterText.Localize(GrowthRefusal.MessageKey), message.Text);
-        var reloaded = GameDataManager.Instance!.player!;
-        Assert.NotSame(hero, view.character);
-        Assert.Equal(reloaded.characterCollection.TryGet(hero.id), view.character);
-        Assert.Equal(refusal == Refusal.Cap ? 10 : 1, view.character!.attackLevel);
-        Assert.Equal(reloaded.sc.amount, refusal == Refusal.Coins ? 1 : 100000000);
+        // The server's targets are below the current level there, so it names the parameter, not the limit.
+        var error = refusal == Refusal.Cap ? Kestrune.Protocol.Api.Error.INVALID_PARAMETER : Kestrune.Protocol.Api.Error.RESOURCE_INSUFFICIENT;
+        Assert.Equal(new[] { error }, refused);
+        Assert.Equal(new[] { "unexpected response error code : " + error }, errors);
+        Assert.Equal(hero.id, view.character!.id);
     }
 
     private CharaUpgradeController Open()
@@ -219,14 +215,20 @@ public sealed class CharaUpgradeServerTests : IDisposable
         tx.ScalarLong("SELECT attack_level * 100 + hp_level FROM player_character WHERE xuid = $x", ("$x", xuid))));
 
     // Errors only: this harness has no text master or art, so the screen's drawing warns.
-    private void Settle()
+    private List<string> Settle(bool refused = false)
     {
         var queue = (CommunicationEngine)CommunicationEngine.GetInstance();
         world.Until(() => (queue.QueuedCount == 0 && queue.InFlightCount == 0) || popups.Count > 0);
         world.World.Steps(5);
         world.Until(() => (queue.QueuedCount == 0 && queue.InFlightCount == 0) || popups.Count > 0);
         Assert.Empty(popups);
-        Assert.Equal([], log.Drain().Errors);
+        var errors = log.Drain().Errors;
+        if (!refused)
+        {
+            Assert.Equal([], errors);
+        }
+
+        return errors;
     }
 
     private static string Levels(ICharacter c) => $"{c.attackLevel} {c.defenseLevel} {c.hpLevel} {c.spChargeLevel} {c.criticalLevel}";
