@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
 
@@ -134,6 +135,8 @@ public sealed partial class Player
             SetHpLevel(hpLevel);
             SetSpChargeLevel(spChargeLevel);
             SetCriticalLevel(criticalLevel);
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -214,6 +217,8 @@ public sealed partial class Player
             Consume(GetRequiredMaterialToEnhanceActiveSkill(activeSkillLevel));
             SetActiveSkillLevel(activeSkillLevel);
             var command = new PlayerCharacterEnhanceActiveSkill { request = { characterId = id, activeSkillLevel = activeSkillLevel } };
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -236,6 +241,8 @@ public sealed partial class Player
             Consume(GetRequiredMaterialToEnhancePassiveSkill(passiveSkillLevel));
             SetPassiveSkillLevel(passiveSkillLevel);
             var command = new PlayerCharacterEnhancePassiveSkill { request = { characterId = id, passiveSkillLevel = passiveSkillLevel } };
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
