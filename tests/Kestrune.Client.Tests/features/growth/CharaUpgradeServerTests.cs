@@ -53,7 +53,7 @@ public sealed class CharaUpgradeServerTests : IDisposable
         CommunicationUi.Localize = key => key;
         ((CommunicationEngine)CommunicationEngine.GetInstance()).SetPlayerId(world.SignIn());
         CommunicationEngine.APIRoot = world.Server.BaseAddress + "api/";
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = true;
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = true;
         CharaUpgradeController.Register(world.World.Engine.Templates);
     }
 
