@@ -403,6 +403,9 @@ public sealed partial class Player
             }
 
             var command = new PlayerCharacterEquip { request = { characterId = id, weaponId = chosen.id } };
+            // The swap is already made here; a refusal means the copy is ahead of the server and is reloaded.
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 

@@ -9,6 +9,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Growth;
 using Kestrune.Features.Home;
 using Kestrune.Features.Tutorial;
+using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Shell;
 using Kestrune.Support;

@@ -2,10 +2,15 @@ using Kestrune.Battle;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Features.Character;
 using Kestrune.Features.Quest.Map;
+using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
+using Kestrune.UI.Lists;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Features.Quest;
 
@@ -16,13 +21,20 @@ namespace Kestrune.Features.Quest;
 /// </summary>
 public sealed class QuestMapViews : IQuestMapViews
 {
-    private static readonly HashSet<string> OwnViews = [QuestMapScene.HelperListViewName, QuestMapScene.BattleDeckSelectViewName, QuestMap3DController.ViewName];
+    private static readonly HashSet<string> OwnViews =
+    [
+        QuestMapScene.HelperListViewName, QuestMapScene.BattleDeckSelectViewName, QuestMap3DController.ViewName,
+        QuestMapScene.CharaDeckViewName, QuestMapScene.CharaDeckListViewName, QuestMapScene.ChangeEquipmentListViewName,
+    ];
 
     // On this scene the selection views stand over the map and its backdrop, above the orders their templates carry.
     private static readonly Dictionary<string, UICanvasSortOrder> SortingOrders = new()
     {
         [QuestMapScene.HelperListViewName] = UICanvasSortOrder.QuestMapHelperList,
         [QuestMapScene.BattleDeckSelectViewName] = UICanvasSortOrder.QuestMapBattleDeckSelect,
+        [QuestMapScene.CharaDeckViewName] = UICanvasSortOrder.QuestMapCharaDeck,
+        [QuestMapScene.CharaDeckListViewName] = UICanvasSortOrder.QuestMapCharaDeckList,
+        [QuestMapScene.ChangeEquipmentListViewName] = UICanvasSortOrder.QuestMapChangeEquipmentList,
     };
 
     private static UIManager Views => UIManager.instance;
@@ -280,10 +292,47 @@ public sealed class QuestMapViews : IQuestMapViews
 
     public void OpenDeckEdit(Action characterChange, Action weaponChange, Action back, QuestMapDetailHooks details)
     {
+        ArgumentNullException.ThrowIfNull(details);
+        if (Show(QuestMapScene.CharaDeckViewName) is CharaDeckController deck)
+        {
+            CharacterDeckScene.ShowEditCharacterDeck(deck, characterChange, weaponChange, details.Opened, details.Closed, back);
+        }
     }
 
     public void OpenDeckList(bool weapons, Action decide, Action back, QuestMapDetailHooks details)
     {
+        ArgumentNullException.ThrowIfNull(details);
+        if (Views.GetView(QuestMapScene.CharaDeckViewName) is not CharaDeckController deck)
+        {
+            return;
+        }
+
+        if (!weapons)
+        {
+            if (Show(QuestMapScene.CharaDeckListViewName) is CharaDeckListController members)
+            {
+                CharacterDeckScene.ShowCharacterList(deck, members, decide, details.Opened, details.Closed, back);
+            }
+
+            return;
+        }
+
+        if (deck.selectedCharacter is { } chara)
+        {
+            OpenWeaponPicker(chara,
+                UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHANGE_EQUIPMENT_LIST, 0), UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHANGE_EQUIPMENT_LIST, 0),
+                weapon =>
+                {
+                    if (weapon is not null && weapon.id != chara.weapon?.id)
+                    {
+                        QuestMapScene.EquipWeapon(chara, weapon);
+                    }
+
+                    decide();
+                },
+                details);
+            UIUtility.PushBackButtonCallback(back);
+        }
     }
 
     public void OpenExpeditionMap(Player.Part part, Action<int>? onLevelChange)
@@ -360,5 +409,26 @@ public sealed class QuestMapViews : IQuestMapViews
 
     public void OpenWeaponPicker(ICharacter character, int sortType, int sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details)
     {
+        ArgumentNullException.ThrowIfNull(details);
+        if (Show(QuestMapScene.ChangeEquipmentListViewName) is not ChangeEquipmentListController list)
+        {
+            return;
+        }
+
+        list.SceneObject.SetActive(true);
+        list.Init(
+            (WeaponSortType)sortType,
+            (SortOrder)sortOrder,
+            character,
+            () => decide(list.selectedWeapon),
+            () =>
+            {
+                if (Views.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+                {
+                    window.SetChangeEquipmentSortMode((type, order) => list.Sort((WeaponSortType)type, (SortOrder)order));
+                }
+            },
+            chara => UIUtility.ShowCharaDetail(chara, details.Opened, details.Closed),
+            weapon => UIUtility.ShowWeaponDetail(weapon, details.Opened, details.Closed));
     }
 }

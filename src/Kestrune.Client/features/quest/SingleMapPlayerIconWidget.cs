@@ -17,7 +17,7 @@ public class SingleMapPlayerIconWidget : Widget
     {
         var first = BattleDeckSelectTeamUnitWidget.deckCollection()?.GetCurrentDeck().GetCharacter(0);
         var assetName = first?.masterObject is { } row ? MasterObject.GetAssetName(row.id) : null;
-        if (thumbnail is null || !QuestAssetNames.IsSafe(assetName))
+        if (thumbnail is null || !Kestrune.Assets.AssetNames.IsSafe(assetName))
         {
             return;
         }

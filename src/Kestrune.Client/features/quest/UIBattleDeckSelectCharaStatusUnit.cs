@@ -273,7 +273,7 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
         }
 
         var assetName = MasterObject.GetAssetName(masterObjectId) ?? string.Empty;
-        if (!QuestAssetNames.IsSafe(assetName))
+        if (!Kestrune.Assets.AssetNames.IsSafe(assetName))
         {
             // A name that could leave the thumbnail folder builds no path.
             illustration.SetImageName(null);

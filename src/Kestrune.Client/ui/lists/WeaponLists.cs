@@ -5,8 +5,6 @@ namespace Kestrune.UI.Lists;
 
 public class UIWeaponListNode : UIListItemNode<Kestrune.Master.Weapon.Element>;
 
-public class UIWeaponIconListNode : UIListItemNode<IWeapon>;
-
 public class UIWeaponMultiSelectListNode : UIListItemNode<IWeapon>;
 
 public class UIWeaponUpgradeListNode : UIListItemNode<IWeapon>;
@@ -37,9 +35,6 @@ public class UIPlayerWeaponList<TNode> : UIItemList<IWeapon, TNode, WeaponSortTy
 
     protected override int GetSortPriority(WeaponSortType sortKey) => UISortMenuUtility.GetWeaponSortPriority(sortKey);
 }
-
-/// <summary>The equipment change list.</summary>
-public class UIWeaponIconList : UIPlayerWeaponList<UIWeaponIconListNode>;
 
 /// <summary>The weapon sale list.</summary>
 public class UIWeaponMultiSelectList : UIPlayerWeaponList<UIWeaponMultiSelectListNode>;

@@ -171,8 +171,8 @@ public sealed class CharacterHubTests : IDisposable
         Assert.Equal(State.WeaponList, scene.currentState);
         var list = scene.weaponListView!;
         Assert.True(list.SceneObject.ActiveSelf);
-        Assert.Same(world.Owned(1), list.chara);
-        Assert.Equal(7, list.selectedWeapon!.id);
+        Assert.Same(world.Owned(1), list.character);
+        Assert.Contains(list.listWidget!.weapons, w => w.id == 7);
 
         list.Decide(world.Player.weaponCollection.TryGet(8));
         var sent = world.Sent();
