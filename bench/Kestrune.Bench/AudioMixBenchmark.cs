@@ -22,12 +22,12 @@ public static class AudioMixBenchmark
         engine.Scenes.Register(0, "Bench", _ => { });
         engine.Scenes.LoadScene(0);
         engine.Step();
-        AudioSystem audio = AudioSystem.For(engine);
-        AudioMixer mixer = audio.LoadMixer() ?? throw new InvalidOperationException("the built-in mixer is missing");
+        var audio = AudioSystem.For(engine);
+        var mixer = audio.LoadMixer() ?? throw new InvalidOperationException("the built-in mixer is missing");
         int[] rates = [48_000, 44_100, 22_050];
         float[] pitches = [1f, 0.9f, 1.1f, 1.5f];
         string[] groups = ["Music", "Effects", "Voice"];
-        for (int i = 0; i < Sources; i++)
+        for (var i = 0; i < Sources; i++)
         {
             var source = new SceneObject("s" + i).AddComponent<AudioSource>();
             source.Clip = Tone(200 + (37 * i), rates[i % rates.Length], channels: 1 + (i % 2));
@@ -42,10 +42,10 @@ public static class AudioMixBenchmark
         var block = new float[BlockFrames * SoftwareMixer.Channels];
         var samples = new List<double>(Runs);
         var watch = new Stopwatch();
-        for (int run = 0; run < Warmup + Runs; run++)
+        for (var run = 0; run < Warmup + Runs; run++)
         {
             watch.Restart();
-            for (int left = SoftwareMixer.SampleRate; left > 0; left -= BlockFrames)
+            for (var left = SoftwareMixer.SampleRate; left > 0; left -= BlockFrames)
             {
                 audio.SoftwareMixer.Render(block.AsSpan(0, Math.Min(left, BlockFrames) * SoftwareMixer.Channels));
             }
@@ -68,12 +68,12 @@ public static class AudioMixBenchmark
 
     private static AudioClip Tone(double frequency, int rate, int channels)
     {
-        int frames = rate * 2;
+        var frames = rate * 2;
         var data = new float[frames * channels];
-        for (int i = 0; i < frames; i++)
+        for (var i = 0; i < frames; i++)
         {
-            float value = (float)Math.Sin(2 * Math.PI * frequency * i / rate);
-            for (int c = 0; c < channels; c++)
+            var value = (float)Math.Sin(2 * Math.PI * frequency * i / rate);
+            for (var c = 0; c < channels; c++)
             {
                 data[(i * channels) + c] = value;
             }

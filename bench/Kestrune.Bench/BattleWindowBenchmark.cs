@@ -142,7 +142,7 @@ public static class BattleWindowBenchmark
             var paired = PairedFrames.Run("battle-window", Frame, raw.Frame);
             var drawn = UISystem.Get(engine).DrawList.Items.Count;
             var live = slots.Count(o => o.id >= 0);
-            var result = paired.Paired();
+            var result = paired.Paired(new RatioGoal(1.23, "its calls replayed"));
             return result with
             {
                 Name = result.Name + $" ({live} live records, {scene.Summary}, {scene.SkippedCalls} into textures left out, {drawn} UI graphics, {raw.Quads} quads, {window.Width}x{window.Height})",

@@ -70,9 +70,25 @@ public static class BenchProgram
         }
 
         var chosen = parsed.GetValue(Chosen) is { Length: > 0 } named ? named : Benchmarks;
+        var goals = new List<string>();
         foreach (var bench in chosen)
         {
-            output.WriteLine(bench.Run());
+            var result = bench.Run();
+            output.WriteLine(result);
+            if (result.Goal is var (ratio, goal))
+            {
+                goals.Add($"  {bench.Name}: {goal.Describe(ratio)}");
+            }
+        }
+
+        // The paired ratios of the run together, each beside its goal.
+        if (goals.Count > 0)
+        {
+            output.WriteLine("goals:");
+            foreach (var line in goals)
+            {
+                output.WriteLine(line);
+            }
         }
 
         return 0;

@@ -16,6 +16,9 @@ public sealed record BenchResult(string Name, int Samples, double MedianMs, doub
     /// <summary>A small table a benchmark prints above its line, when one line does not tell enough.</summary>
     public string? Details { get; init; }
 
+    /// <summary>A paired run's ratio with the goal it is held to, which the harness repeats after the run; none when unpaired.</summary>
+    public (double Ratio, RatioGoal Goal)? Goal { get; init; }
+
     public override string ToString() =>
         (Details is null ? string.Empty : Details + Environment.NewLine) +
         $"{Name}: median {MedianMs:F3} ms, p90 {P90Ms:F3} ms, min {MinMs:F3} ms over {Samples} frames";

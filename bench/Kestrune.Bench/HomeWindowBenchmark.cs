@@ -119,7 +119,7 @@ public static class HomeWindowBenchmark
             var items = renderer.Scene.Cameras.LastItemCount;
             var calls = renderer.Scene.Cameras.LastDrawCalls;
             var drawn = UISystem.Get(engine).DrawList.Items.Count;
-            var result = paired.Paired();
+            var result = paired.Paired(new RatioGoal(1.17, "the raw screen"));
             return result with
             {
                 Name = result.Name + $" ({scene.Triangles} triangles, {items} 3D items in {calls} draw calls, {drawn} UI graphics, {raw.Quads} quads, {window.Width}x{window.Height})",

@@ -72,11 +72,15 @@ public sealed record PairedResult(BenchResult Engine, BenchResult Raw, double En
     /// <summary>Bytes the engine's frames allocated on the frame thread, on average.</summary>
     public double EngineBytesPerFrame { get; init; }
 
-    /// <summary>The raw line, then the engine's with the ratio of the medians and the frame thread's CPU per frame.</summary>
-    public BenchResult Paired() => Engine with
+    /// <summary>
+    /// The raw line, then the engine's with the ratio of the medians and the frame thread's CPU per frame; with a
+    /// <paramref name="goal"/>, the ratio beside it.
+    /// </summary>
+    public BenchResult Paired(RatioGoal? goal = null) => Engine with
     {
+        Goal = goal is null ? null : (Ratio, goal),
         Name = Engine.Name + string.Create(CultureInfo.InvariantCulture,
-            $"; ratio to raw {Ratio:F2} (frame thread CPU {EngineCpuMs:F2} ms against {RawCpuMs:F2} ms, ratio {EngineCpuMs / RawCpuMs:F2}; {EngineBytesPerFrame:F0} B allocated a frame)"),
+            $"; ratio to raw {Ratio:F2}{(goal is null ? string.Empty : ", goal at most " + goal.Most.ToString("F2", CultureInfo.InvariantCulture))} (frame thread CPU {EngineCpuMs:F2} ms against {RawCpuMs:F2} ms, ratio {EngineCpuMs / RawCpuMs:F2}; {EngineBytesPerFrame:F0} B allocated a frame)"),
         Details = (Engine.Details is null ? string.Empty : Engine.Details + Environment.NewLine) + Raw,
     };
 }

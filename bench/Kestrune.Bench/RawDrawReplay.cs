@@ -28,9 +28,15 @@ public sealed unsafe class RawDrawReplay : IDisposable
     private readonly Dictionary<EngineTexture, uint> _textures = new();
     private readonly Dictionary<uint, Dictionary<string, object>> _held = new();
 
-    public RawDrawReplay(DrawCallLog log)
+    private readonly ShaderProgram? _instead;
+
+    /// <param name="log">The calls of one frame.</param>
+    /// <param name="instead">A program every call is drawn through instead of its own (its GLSL, with the call's
+    /// values where it has them): the same triangles and state under another program, for weighing programs.</param>
+    public RawDrawReplay(DrawCallLog log, ShaderProgram? instead = null)
     {
         ArgumentNullException.ThrowIfNull(log);
+        _instead = instead;
         foreach (var call in log.Calls)
         {
             if (!call.ToScreen)
@@ -238,15 +244,18 @@ public sealed unsafe class RawDrawReplay : IDisposable
 
     private Shader Program(SceneDrawCall call)
     {
-        if (!_programs.TryGetValue(call.Defines, out var program))
+        var (defines, vertex, fragment) = _instead is { } instead
+            ? (instead.Defines, instead.VertexSource, instead.FragmentSource)
+            : (call.Defines, call.VertexSource, call.FragmentSource);
+        if (!_programs.TryGetValue(defines, out var program))
         {
-            program = Rl.LoadShaderFromMemory(call.VertexSource, call.FragmentSource);
+            program = Rl.LoadShaderFromMemory(vertex, fragment);
             if (!Rl.IsShaderValid(program) || program.Id == Rlgl.GetShaderIdDefault())
             {
-                throw new InvalidOperationException($"the replayed program [{call.Defines}] did not compile");
+                throw new InvalidOperationException($"the replayed program [{defines}] did not compile");
             }
 
-            _programs[call.Defines] = program;
+            _programs[defines] = program;
         }
 
         return program;

@@ -95,20 +95,42 @@ public static class Scene3DBenchmark
         engine.Step();
         renderer.Scene.Cameras.Log = null;
         using var replay = new RawDrawReplay(log);
+        var programs = ProgramCosts(log);
         var breakdown = FrameBreakdown.Measure(engine, renderer);
         var paired = PairedFrames.Run("scene3d windowed", engine.Step, raw.Frame);
         var calls = renderer.Scene.Cameras.LastDrawCalls;
         var items = renderer.Scene.Cameras.LastItemCount;
         var replayed = PairedFrames.Run("scene3d windowed, against its own calls", engine.Step, replay.Frame).Paired();
         engine.Shutdown();
-        var result = paired.Paired();
+        var result = paired.Paired(new RatioGoal(1.3, "raw static meshes"));
         return result with
         {
             Name = result.Name + $" ({Models} models, {Sprites} sprites, {raw.Triangles} triangles, {window.Width}x{window.Height}; {items} items in {calls} draw calls)",
-            Details = breakdown + Environment.NewLine + result.Details + Environment.NewLine + replayed.Name[..replayed.Name.IndexOf(" (frame thread", StringComparison.Ordinal)]
+            Details = breakdown + Environment.NewLine + programs + result.Details + Environment.NewLine + replayed.Name[..replayed.Name.IndexOf(" (frame thread", StringComparison.Ordinal)]
                 + $" ({replay.Summary})" + Environment.NewLine + replayed.Details,
         };
     }
+
+    // The lit programs each against the unlit one, which does what Raylib's default shader does (a texture times
+    // the tint and the vertex colour) in the engine's conventions: one frame's calls replayed through each, paired.
+    private static string ProgramCosts(DrawCallLog log)
+    {
+        using var library = new ShaderLibrary();
+        using var unlit = new RawDrawReplay(log, library.Get(BuiltinShaders.Unlit));
+        var text = new System.Text.StringBuilder("  the lit programs on the frame's triangles against the default shader's work (the unlit program), paired:").AppendLine();
+        foreach (var shader in LitShaders)
+        {
+            var program = library.Get(shader);
+            using var lit = new RawDrawReplay(log, program);
+            var paired = PairedFrames.Run(program.Defines, lit.Frame, unlit.Frame);
+            text.AppendLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"    [{program.Defines}] {paired.Engine.MedianMs:F2} ms against {paired.Raw.MedianMs:F2}: ratio {paired.Ratio:F2} (frame thread CPU {paired.EngineCpuMs:F2} against {paired.RawCpuMs:F2} ms)"));
+        }
+
+        return text.ToString();
+    }
+
+    private static readonly string[] LitShaders = [BuiltinShaders.Lit, BuiltinShaders.Character, BuiltinShaders.Building, BuiltinShaders.BossRimWave, BuiltinShaders.HugeBoss];
 
     private static byte[] Model(string name)
     {

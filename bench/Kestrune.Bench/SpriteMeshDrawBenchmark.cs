@@ -120,7 +120,7 @@ public static class SpriteMeshDrawBenchmark
     /// <summary>A soldier that starts its sequence once loaded and starts it again whenever it has held its last frame a while.</summary>
     private sealed class Player : KestruneFTAnimatingMesh
     {
-        private int held;
+        private int _held;
 
         public string Sequence { get; set; } = "";
 
@@ -133,8 +133,8 @@ public static class SpriteMeshDrawBenchmark
         protected override void Update()
         {
             base.Update();
-            held = Current.Count > 0 && Current[0] is { } f && ReferenceEquals(f.Next, f) ? held + 1 : 0;
-            if (held > 30)
+            _held = Current.Count > 0 && Current[0] is { } f && ReferenceEquals(f.Next, f) ? _held + 1 : 0;
+            if (_held > 30)
             {
                 PlaySequence(Sequence, 0, null);
             }

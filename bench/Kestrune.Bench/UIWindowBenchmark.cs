@@ -56,7 +56,7 @@ public static class UIWindowBenchmark
         var paired = PairedFrames.Run("ui-window", EngineFrame, raw.Frame);
         var drawn = UISystem.Get(engine).DrawList.Items.Count;
         engine.Shutdown();
-        var result = paired.Paired();
+        var result = paired.Paired(new RatioGoal(0.7, "raw Raylib calls"));
         return result with { Name = result.Name + $" ({Columns * Rows} rectangles, {LabelColumns * LabelRows} labels, {drawn} drawn, {window.Width}x{window.Height})" };
     }
 

@@ -46,7 +46,7 @@ public sealed class RaylibAudioSink : IAudioSink, IDisposable
         }
 
         Rl.SetAudioStreamBufferSizeDefault(BufferFrames);
-        AudioStream stream = Rl.LoadAudioStream(SoftwareMixer.SampleRate, 32, SoftwareMixer.Channels);
+        var stream = Rl.LoadAudioStream(SoftwareMixer.SampleRate, 32, SoftwareMixer.Channels);
         Rl.SetAudioStreamBufferSizeDefault(0);
         if (!Rl.IsAudioStreamValid(stream))
         {
@@ -64,7 +64,7 @@ public sealed class RaylibAudioSink : IAudioSink, IDisposable
         ArgumentNullException.ThrowIfNull(mixer);
         // The device, not the frame time, sets the pace: refill each half-buffer it has finished playing.
         // At most both halves per frame, so a refused update cannot spin forever.
-        for (int half = 0; half < 2 && _open && Rl.IsAudioStreamProcessed(_stream); half++)
+        for (var half = 0; half < 2 && _open && Rl.IsAudioStreamProcessed(_stream); half++)
         {
             mixer.Render(_buffer);
             fixed (float* samples = _buffer)

@@ -32,7 +32,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 
     public RaylibInputSource()
     {
-        _listener = RawButtonListener.TryOpen(out string reason);
+        _listener = RawButtonListener.TryOpen(out var reason);
         if (_listener is null)
         {
             EngineLog.Info("Input", $"mouse clicks are read from the button's state once a frame ({reason}); a click shorter than a frame may be missed");
@@ -61,7 +61,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             _pointerWasDown = down;
         }
 
-        PointerSample[] pointers = _samples.Count == 0 ? Array.Empty<PointerSample>() : _samples.ToArray();
+        var pointers = _samples.Count == 0 ? Array.Empty<PointerSample>() : _samples.ToArray();
 
         // A key pressed and let go between two reads is up by now; the press queue still has it, and it counts as
         // held for this frame (so it is released on the next), or a quick tap on a slow frame would be lost.
@@ -121,12 +121,12 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             }
         }
 
-        if (listener.TryPointer(size, out Vector2 now, out _))
+        if (listener.TryPointer(size, out var now, out _))
         {
             mouse = now;
         }
 
-        foreach (RawButtonEdge edge in _edges)
+        foreach (var edge in _edges)
         {
             _samples.Add(new PointerSample(0, edge.Position, edge.Down));
         }

@@ -6,9 +6,7 @@ namespace Kestrune.GameData;
 public sealed class EventRanking
 {
     /// <summary>The deck as a ranking row shows it, in server order; none in a single-player read.</summary>
-#pragma warning disable CA1051 // the screens read the deck as a field
     public List<EventRankingListResponse.Deck>? characters;
-#pragma warning restore CA1051
 
     public int ranking { get; private set; }
 

@@ -11,7 +11,6 @@ namespace Kestrune.GameData;
 /// The open gacha offers with their step counters and the player's scratch cards, filled by the offer-list answer
 /// and moved on by draws and scratches; it also sends those requests.
 /// </summary>
-#pragma warning disable CA1034 // the records belong to the gacha model
 public sealed class Gacha
 {
     public const int ComebackCampaign = (int)MasterGachaRow.GachaCampaignType.Comeback;
@@ -310,7 +309,6 @@ public sealed class Gacha
         }
 
         /// <summary>One revealed cell with what its scratch-item row gives.</summary>
-#pragma warning disable CA1051 // public fields, as the screens read them
         public sealed class ScratchSlot
         {
             public int index;
@@ -334,7 +332,6 @@ public sealed class Gacha
                 quantity = row.quantity;
             }
         }
-#pragma warning restore CA1051
     }
 
     /// <summary>One drawn thing.</summary>
@@ -382,4 +379,3 @@ public sealed class Gacha
         public int errorCode { get; init; }
     }
 }
-#pragma warning restore CA1034

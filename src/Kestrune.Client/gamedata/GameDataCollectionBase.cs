@@ -8,7 +8,6 @@ namespace Kestrune.GameData;
 /// the one stored under its key (keeping that key's place), and nothing is removed. Enumeration follows the
 /// order in which keys were first stored.
 /// </summary>
-#pragma warning disable CA1715, CA1000, CA1710 // the model's own names; the static Load belongs to the generic type
 public abstract class GameDataCollectionBase<TCollection, TKey, TElement, IElement> : IGameDataCollection<TKey, IElement>
     where TCollection : GameDataCollectionBase<TCollection, TKey, TElement, IElement>, new()
     where TKey : notnull
@@ -95,4 +94,3 @@ public abstract class GameDataCollectionBase<TCollection, TKey, TElement, IEleme
         public void Dispose() => inner.Dispose();
     }
 }
-#pragma warning restore CA1715, CA1000, CA1710

@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 namespace Kestrune.GameData;
 
 /// <summary>Ticks the current player-data holder once per frame and follows it when a new one replaces it.</summary>
-#pragma warning disable CA1051 // the model's own names
 public sealed class GameDataUpdater : Component
 {
     public GameDataManager? data;
@@ -36,4 +35,3 @@ public sealed class GameDataUpdater : Component
         }
     }
 }
-#pragma warning restore CA1051

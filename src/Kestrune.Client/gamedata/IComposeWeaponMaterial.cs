@@ -10,11 +10,9 @@ public interface IComposeWeaponMaterial
     /// <summary>The units chosen.</summary>
     int consumption { get; }
 
-#pragma warning disable CA1716 // the screens' own names
     void Incrase();
 
     void Decrase();
-#pragma warning restore CA1716
 
     void Clear();
 

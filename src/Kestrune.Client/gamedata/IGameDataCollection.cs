@@ -1,7 +1,6 @@
 namespace Kestrune.GameData;
 
 /// <summary>What other code sees of a player collection.</summary>
-#pragma warning disable CA1715, CA1710 // the model's own names
 public interface IGameDataCollection<TKey, IElement>
     where IElement : IKey<TKey>
 {
@@ -11,4 +10,3 @@ public interface IGameDataCollection<TKey, IElement>
 
     int Count();
 }
-#pragma warning restore CA1715, CA1710

@@ -201,9 +201,7 @@ public class LoadingCharacter
 
         public BundleSprite? sprite { get; private set; }
 
-#pragma warning disable CA1051 // the screens count deliveries on it directly
         public int referenceCount;
-#pragma warning restore CA1051
 
         public bool isLoading => state == LoadState.Loading;
 

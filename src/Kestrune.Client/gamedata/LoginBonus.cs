@@ -11,7 +11,6 @@ namespace Kestrune.GameData;
 /// The day's login-bonus answer held for the home popups: the boards reached today, the comeback campaigns and the
 /// premium-currency boxes, with the once-per-Japan-day gates of the request and of the comeback recommendation.
 /// </summary>
-#pragma warning disable CA1034 // the records belong to the login-bonus state
 public sealed class LoginBonus
 {
     private static readonly MasterLoginBonusRow.Type[] Slots =
@@ -230,4 +229,3 @@ public sealed class LoginBonus
         public TicketBonusData? next => master is not null && day + 1 <= master.days ? new TicketBonusData(master.id, day + 1, 0) : null;
     }
 }
-#pragma warning restore CA1034

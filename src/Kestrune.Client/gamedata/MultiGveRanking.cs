@@ -3,9 +3,7 @@ namespace Kestrune.GameData;
 /// <summary>One row of a raid ranking: the position, who holds it, the points and the raid character shown.</summary>
 public sealed class MultiGveRanking
 {
-#pragma warning disable CA1051 // the screens read the character as a field
     public Character? character;
-#pragma warning restore CA1051
 
     public int ranking { get; private set; }
 
@@ -34,7 +32,6 @@ public sealed class MultiGveRanking
 
     public void SetCharacter(Character? value) => character = value;
 
-#pragma warning disable CA1051 // wire-shaped records
     public sealed class Character
     {
         public int masterObjectId;
@@ -48,5 +45,4 @@ public sealed class MultiGveRanking
         public int masterWeaponId;
         public int level;
     }
-#pragma warning restore CA1051
 }

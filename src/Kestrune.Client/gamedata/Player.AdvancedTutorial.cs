@@ -14,7 +14,6 @@ public sealed partial class Player
         }
 
         [Flags]
-#pragma warning disable CA1711, CA1714 // the model's own names
         public enum Progress : ulong
         {
             Tutorial01 = 1UL << 0,
@@ -80,7 +79,6 @@ public sealed partial class Player
             Tutorial61 = 1UL << 60,
             Tutorial62 = 1UL << 61,
         }
-#pragma warning restore CA1711, CA1714
 
         /// <summary>The flags done: those of the last home answer and every one reported since; they never shrink.</summary>
         public Progress progress { get; private set; }

@@ -13,7 +13,6 @@ public sealed partial class Player
             this.progress = progress;
         }
 
-#pragma warning disable CA1707, CA1069 // the steps' own names; two names share a value
         public enum Progress
         {
             TutorialStart = 0,
@@ -51,7 +50,6 @@ public sealed partial class Player
             Tutorial_EX_7 = 1700,
             Tutorial_EX_End = 1700,
         }
-#pragma warning restore CA1707, CA1069
 
         /// <summary>The step of the last home answer; only the first character draw moves it afterwards.</summary>
         public Progress progress { get; private set; }

@@ -11,7 +11,6 @@ namespace Kestrune.GameData;
 public sealed partial class Player
 {
     /// <summary>One battle team: a character id per slot, slot 0 the leader, 0 an empty slot.</summary>
-#pragma warning disable CA1707 // the model's own names
     public sealed class CharacterDeck : ICharacterDeck, GameDataCollectionElementBase
     {
         public const int DEFAULT_CHARACTER_INDEX = 0;
@@ -132,5 +131,4 @@ public sealed partial class Player
         private int CostOf(int characterId) =>
             characterId == EMPTY_CHARACTER_ID ? 0 : player?.characterCollection.TryGet(characterId)?.masterObject?.cost ?? 0;
     }
-#pragma warning restore CA1707
 }

@@ -78,7 +78,8 @@ public sealed partial class Player
 
             UnlockPotentialByRarity();
             onFinish?.Invoke();
-            command.onReceiveResponse = response => LogUnexpected(response);
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -298,6 +299,8 @@ public sealed partial class Player
             }
 
             var command = new PlayerCharacterLimitBreak { request = { characterId = id, characterParameter = (int)parameter, masterItemId = masterItemId } };
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 

@@ -67,7 +67,8 @@ public sealed partial class Player
             Owner.sc.Subtract(row.evolveSc);
             command.UpdateAfter();
             Reinitialize(row.evolveToMasterWeaponId, 1, 0);
-            command.onReceiveResponse = response => LogUnexpected(response);
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -149,7 +150,8 @@ public sealed partial class Player
             Owner.sc.Subtract(target.awakeSc);
             command.UpdateAfter();
             Reinitialize(toMasterWeaponId, level, exp);
-            command.onReceiveResponse = response => LogUnexpected(response);
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -271,6 +273,7 @@ public sealed partial class Player
             (request.skillLevelBefore, request.skillLevelAfter) = (skillLevel, GetSkillLevelAtExp(skillExpAfter));
             Owner.sc.Subtract(sc);
             command.UpdateAfter();
+            command.expectedErrors = [.. GrowthRefusals];
             command.onReceiveResponse = response => OnComposed(request, response, onFinish);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
@@ -400,7 +403,7 @@ public sealed partial class Player
             }
             else
             {
-                LogUnexpected(answer);
+                Owner.ReportRefused(answer);
             }
 
             onFinish?.Invoke(code, grade);

@@ -255,6 +255,32 @@ public sealed partial class Player
         CommunicationEngine.GetInstance().AddCommand(command);
     }
 
+    /// <summary>
+    /// The server's refusals of a growth command the model applied before its answer: what the server answers to
+    /// a change it will not make, so the copy can be replaced rather than left ahead of the server.
+    /// </summary>
+    internal static readonly Error[] GrowthRefusals =
+    [
+        Error.INVALID_PARAMETER, Error.DATA_NOT_FOUND, Error.PLAYER_CHARACTER_NOT_FOUND, Error.RESOURCE_INSUFFICIENT,
+        Error.RESOURCE_INCONSISTENT, Error.ITEM_NOT_FOUND, Error.EXCEEDING_LIMIT, Error.INVALID_DATA, Error.WEAPON_INVALID,
+        Error.WEAPON_NOT_FOUND, Error.WEAPON_EQUIP_INVALID, Error.WEAPON_CATEGORY_INVALID, Error.WEAPON_PART_INVALID,
+    ];
+
+    /// <summary>A growth command the model had already applied was refused by the server; the copy is stale.</summary>
+    public event Action<ResponseBase>? answerRefused;
+
+    /// <summary>Logs a refused answer and tells whoever shows the player's state.</summary>
+    internal void ReportRefused(ResponseBase response)
+    {
+        if (response.error == Error.NONE)
+        {
+            return;
+        }
+
+        LogUnexpected(response);
+        answerRefused?.Invoke(response);
+    }
+
     /// <summary>The answer handlers of the commands without expected errors still test the answer and log a failure.</summary>
     internal static void LogUnexpected(ResponseBase response)
     {

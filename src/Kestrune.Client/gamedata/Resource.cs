@@ -7,7 +7,6 @@ namespace Kestrune.GameData;
 /// A bounded int amount (a currency). A value outside min..max is refused with a warning; a real change is
 /// stored and then raised to the change handlers.
 /// </summary>
-#pragma warning disable CA1000 // Create belongs to the generic type
 public abstract class Resource<T>
     where T : Resource<T>, new()
 {
@@ -53,4 +52,3 @@ public abstract class Resource<T>
 
     public void Subtract(int amount) => this.amount = unchecked(_amount - amount);
 }
-#pragma warning restore CA1000

@@ -13,7 +13,6 @@ namespace Kestrune.Net;
 /// class name, and the judging of result codes (maintenance, data mismatch, outdated app, tolerated codes,
 /// retry, failure).
 /// </summary>
-#pragma warning disable CA1051 // the protocol's own names
 public abstract partial class CommandBase<REQ, RES> : ICommand, IAbandonableCommand
     where REQ : RequestBase, new()
     where RES : ResponseBase
@@ -202,4 +201,3 @@ public abstract partial class CommandBase<REQ, RES> : ICommand, IAbandonableComm
     [GeneratedRegex(" ([0-9a-f]+)$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex TrailingHash();
 }
-#pragma warning restore CA1051

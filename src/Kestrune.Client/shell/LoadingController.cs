@@ -41,14 +41,11 @@ public sealed class LoadingController : KestruneViewController
     public static Func<int, bool> isTipsShown = _ => false;
     public static Action<int> markTipsShown = _ => { };
 
-
-#pragma warning disable CA1051 // the template's own part names
     public LoadingWorldViewWidget? worldViewWidget;
     public LoadingTipsWidget? tipsWidget;
     public LoadingProgressBarWidget? progressBarWidget;
     public CommonButtonWidget? cancelAllAsset;
     public MultiGveLoadingWidget? multigveWidget;
-#pragma warning restore CA1051
 
     private Routine? cycling;
     private Action? onCancel;
@@ -76,9 +73,7 @@ public sealed class LoadingController : KestruneViewController
 
     public string prevAssetName { get; private set; } = string.Empty;
 
-#pragma warning disable CA1051, CA1002 // the cycling list as the screen keeps it
     public readonly List<LoadingData> loadingDataList = new();
-#pragma warning restore CA1051, CA1002
 
     /// <summary>The random source of the shuffle.</summary>
     internal Random random { get; set; } = Random.Shared;

@@ -22,7 +22,6 @@ public sealed class LoadingProgressBarWidget : Widget
 
     private readonly LoadingGaugeFill fill = new();
 
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? circle;
     public UIImage? gaugeBar;
     public UIGauge? gauge;
@@ -32,7 +31,6 @@ public sealed class LoadingProgressBarWidget : Widget
     public UIText? waitForOtherPlayerLabel;
     public LoadingSpinnerWidget? spinnerWidget;
     public List<UILoadingProgressMulti> progressMulti = new();
-#pragma warning restore CA1051
 
     public string nowLoadingText { get; private set; } = string.Empty;
 

@@ -8,12 +8,10 @@ namespace Kestrune.Shell;
 /// <summary>The loading screen's small tips panel: a picture with its title and description.</summary>
 public sealed class LoadingTipsWidget : Widget
 {
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? tipsImage;
     public UIText? description;
     public UIText? title;
     public CanvasGroup? group;
-#pragma warning restore CA1051
 
     public bool IsShown => group is { Alpha: > 0f };
 
@@ -37,7 +35,6 @@ public sealed class LoadingTipsWidget : Widget
 /// <summary>The loading screen's large panel: a character's pose, a large tips picture or a world picture.</summary>
 public sealed class LoadingWorldViewWidget : Widget
 {
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? worldImage;
     public UIImage? charaPose;
     public UIImage? tipsLImage;
@@ -45,7 +42,6 @@ public sealed class LoadingWorldViewWidget : Widget
     public UIText? description;
     public UIText? title;
     public CanvasGroup? group;
-#pragma warning restore CA1051
 
     public bool IsShown => group is { Alpha: > 0f };
 

@@ -10,9 +10,7 @@ namespace Kestrune.Shell;
 /// </summary>
 public sealed class MultiGveLoadingWidget : Widget
 {
-#pragma warning disable CA1051 // the template's own part names
     public CanvasGroup? group;
-#pragma warning restore CA1051
 
     public MultiGveInfo? info { get; private set; }
 

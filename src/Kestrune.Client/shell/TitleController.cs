@@ -20,56 +20,45 @@ namespace Kestrune.Shell;
 /// <summary>The title picture and the after-background an event can replace.</summary>
 public sealed class TitleBackgroundWidget : Widget
 {
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? background;
     public UIImage? afterBg;
-#pragma warning restore CA1051
 }
 
 /// <summary>The version, player id and (hidden until asked for) master version texts.</summary>
 public sealed class TitleInfomationWidget : Widget
 {
-#pragma warning disable CA1051
     public UIText? version;
     public UIText? userId;
     public UIText? masterVersion;
-#pragma warning restore CA1051
 }
 
 /// <summary>The blinking prompt and the screen-wide button behind it.</summary>
 public sealed class TitleTapToStartWidget : Widget
 {
-#pragma warning disable CA1051
     public UIImage? tapToStartImage;
     public UIButton? titleTapToStartButton;
-#pragma warning restore CA1051
 }
 
 /// <summary>The gauge parts of the title; the common loading view shows the progress, so nothing drives them.</summary>
 public sealed class TitleProgressBarWidget : Widget
 {
-#pragma warning disable CA1051
     public UIImage? circle;
     public UIImage? gaugeBar;
     public UIImage? gauge;
     public UIText? percent;
     public UIText? title;
-#pragma warning restore CA1051
 }
 
 /// <summary>The support button and its label.</summary>
 public sealed class TitleSupportButtonWidget : Widget
 {
-#pragma warning disable CA1051
     public UIText? supportLabel;
     public UIButton? support;
-#pragma warning restore CA1051
 }
 
 /// <summary>The game-services achievement and leaderboard buttons, coloured and enabled by the sign-in.</summary>
 public sealed class TitleGooglePlayAssetWidget : Widget
 {
-#pragma warning disable CA1051
     public UIImage? googlePlayAchievements;
     public UIImage? googlePlayController;
     public UIButton? googlePlayAchievementsButton;
@@ -79,7 +68,6 @@ public sealed class TitleGooglePlayAssetWidget : Widget
     public Rgba32 disabledColorOpening = new(38, 41, 40);
     public Rgba32 enabledColor = new(141, 170, 171);
     public Rgba32 disabledColor = new(193, 173, 25);
-#pragma warning restore CA1051
 
     /// <summary>Both buttons usable exactly when the sign-in succeeded, in the colours of this title.</summary>
     public void Switch(bool success)
@@ -126,7 +114,6 @@ public sealed class TitleController : KestruneViewController
     public const string SupportLabelKey = "title_support";
     public const string DownloadAllLabelKey = "title_download_all";
 
-#pragma warning disable CA1051 // the template's own part names
     public TitleBackgroundWidget? titleBackground;
     public TitleInfomationWidget? titleInformation;
     public TitleTapToStartWidget? titleTapToStart;
@@ -136,7 +123,6 @@ public sealed class TitleController : KestruneViewController
     public TitleSupportButtonWidget? titleSupportButton;
     public TitleGooglePlayAssetWidget? googlePlayWidget;
     public CommonButtonWidget? downloadingAllAssetButton;
-#pragma warning restore CA1051
 
     private Tween? blink;
     private DownloadAllOffer? offer;

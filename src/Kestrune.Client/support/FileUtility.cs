@@ -476,7 +476,7 @@ public static class FileUtility
 
     private static string? ResolveExt(string original, string rest)
     {
-        string? problem = rest switch
+        var problem = rest switch
         {
             _ when rest.Contains('\0') => "holds a NUL character",
             _ when rest.StartsWith('/') || rest.StartsWith('\\') || Path.IsPathRooted(rest) => "is rooted",

@@ -21,10 +21,8 @@ public sealed class ScreenNotAvailableController : KestruneViewController
     // Under the common frame's header, above the scene backgrounds.
     public const int SortingOrder = 1000;
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? title;
     public UIText? notice;
-#pragma warning restore CA1051
 
     public void Init(string titleKey)
     {

@@ -82,45 +82,45 @@ public static class BossModelBuilder
         glb.SetExtra(node, "boxColliderZ", size.Z);
     }
 
-    private static MeshBuilder FullBody(Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s)
+    private static MeshBuilder FullBody(Func<string, Vector3> at, Func<string, int> jointOf, ModelColors c, float s)
     {
         var m = new MeshBuilder();
-        m.Box(P("Hips"), new Vector3(1.4f, 0.6f, 1f) * s, c.Secondary, J("Hips"));
-        m.Box(P("Spine") + new Vector3(0, 0.8f, 0) * s, new Vector3(2f, 1.4f, 1.3f) * s, c.Primary, J("Spine"));
-        m.Box(P("Head") + new Vector3(0, 0.25f, 0) * s, new Vector3(0.8f, 0.5f, 0.7f) * s, c.Primary, J("Head"));
-        m.Box(P("Head") + new Vector3(0, 0.3f, 0.36f) * s, new Vector3(0.6f, 0.12f, 0.04f) * s, ModelColors.Glow, J("Head"));
-        m.Wedge(P("Spine") + new Vector3(0, 1.1f, -0.75f) * s, new Vector3(1.6f, 0.6f, 0.3f) * s, c.Accent, J("Spine"));
+        m.Box(at("Hips"), new Vector3(1.4f, 0.6f, 1f) * s, c.Secondary, jointOf("Hips"));
+        m.Box(at("Spine") + new Vector3(0, 0.8f, 0) * s, new Vector3(2f, 1.4f, 1.3f) * s, c.Primary, jointOf("Spine"));
+        m.Box(at("Head") + new Vector3(0, 0.25f, 0) * s, new Vector3(0.8f, 0.5f, 0.7f) * s, c.Primary, jointOf("Head"));
+        m.Box(at("Head") + new Vector3(0, 0.3f, 0.36f) * s, new Vector3(0.6f, 0.12f, 0.04f) * s, ModelColors.Glow, jointOf("Head"));
+        m.Wedge(at("Spine") + new Vector3(0, 1.1f, -0.75f) * s, new Vector3(1.6f, 0.6f, 0.3f) * s, c.Accent, jointOf("Spine"));
         foreach (var side in new[] { "Left", "Right" })
         {
-            m.Sphere(P(side + "Arm"), new Vector3(0.35f) * s, c.Accent, J(side + "Arm"));
-            m.Cylinder(P(side + "Arm"), P(side + "ForeArm"), 0.22f * s, c.Secondary, J(side + "Arm"));
-            m.Cylinder(P(side + "ForeArm"), P(side + "Gun_p"), 0.2f * s, c.Primary, J(side + "ForeArm"));
-            m.Cylinder(P(side + "Gun_p") - new Vector3(0, 0, 0.3f) * s, P(side + "Gun_p") + new Vector3(0, 0, 0.8f) * s, 0.14f * s, ModelColors.Dark, J(side + "Gun_p"));
-            m.Cylinder(P(side + "UpLeg1"), P(side + "UpLeg2"), 0.3f * s, c.Secondary, J(side + "UpLeg1"));
-            m.Cylinder(P(side + "UpLeg2"), P(side + "Leg"), 0.28f * s, c.Secondary, J(side + "UpLeg2"));
-            m.Cylinder(P(side + "Leg"), P(side + "Foot"), 0.24f * s, c.Primary, J(side + "Leg"));
-            m.Box(P(side + "Foot") + new Vector3(0, 0, 0.2f) * s, new Vector3(0.6f, 0.2f, 1f) * s, ModelColors.Dark, J(side + "Foot"));
+            m.Sphere(at(side + "Arm"), new Vector3(0.35f) * s, c.Accent, jointOf(side + "Arm"));
+            m.Cylinder(at(side + "Arm"), at(side + "ForeArm"), 0.22f * s, c.Secondary, jointOf(side + "Arm"));
+            m.Cylinder(at(side + "ForeArm"), at(side + "Gun_p"), 0.2f * s, c.Primary, jointOf(side + "ForeArm"));
+            m.Cylinder(at(side + "Gun_p") - new Vector3(0, 0, 0.3f) * s, at(side + "Gun_p") + new Vector3(0, 0, 0.8f) * s, 0.14f * s, ModelColors.Dark, jointOf(side + "Gun_p"));
+            m.Cylinder(at(side + "UpLeg1"), at(side + "UpLeg2"), 0.3f * s, c.Secondary, jointOf(side + "UpLeg1"));
+            m.Cylinder(at(side + "UpLeg2"), at(side + "Leg"), 0.28f * s, c.Secondary, jointOf(side + "UpLeg2"));
+            m.Cylinder(at(side + "Leg"), at(side + "Foot"), 0.24f * s, c.Primary, jointOf(side + "Leg"));
+            m.Box(at(side + "Foot") + new Vector3(0, 0, 0.2f) * s, new Vector3(0.6f, 0.2f, 1f) * s, ModelColors.Dark, jointOf(side + "Foot"));
         }
         return m;
     }
 
     /// <summary>The body seen small: boxes on the same joints in the same colours, with the visor's glow kept.</summary>
-    private static MeshBuilder LightBody(Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s)
+    private static MeshBuilder LightBody(Func<string, Vector3> at, Func<string, int> jointOf, ModelColors c, float s)
     {
         var m = new MeshBuilder();
-        m.Box(P("Hips"), new Vector3(1.4f, 0.6f, 1f) * s, c.Secondary, J("Hips"));
-        m.Box(P("Spine") + new Vector3(0, 0.8f, 0) * s, new Vector3(2f, 1.4f, 1.3f) * s, c.Primary, J("Spine"));
-        m.Box(P("Head") + new Vector3(0, 0.25f, 0) * s, new Vector3(0.8f, 0.5f, 0.7f) * s, c.Primary, J("Head"));
-        m.Box(P("Head") + new Vector3(0, 0.3f, 0.36f) * s, new Vector3(0.6f, 0.12f, 0.04f) * s, ModelColors.Glow, J("Head"));
-        m.Wedge(P("Spine") + new Vector3(0, 1.1f, -0.75f) * s, new Vector3(1.6f, 0.6f, 0.3f) * s, c.Accent, J("Spine"));
+        m.Box(at("Hips"), new Vector3(1.4f, 0.6f, 1f) * s, c.Secondary, jointOf("Hips"));
+        m.Box(at("Spine") + new Vector3(0, 0.8f, 0) * s, new Vector3(2f, 1.4f, 1.3f) * s, c.Primary, jointOf("Spine"));
+        m.Box(at("Head") + new Vector3(0, 0.25f, 0) * s, new Vector3(0.8f, 0.5f, 0.7f) * s, c.Primary, jointOf("Head"));
+        m.Box(at("Head") + new Vector3(0, 0.3f, 0.36f) * s, new Vector3(0.6f, 0.12f, 0.04f) * s, ModelColors.Glow, jointOf("Head"));
+        m.Wedge(at("Spine") + new Vector3(0, 1.1f, -0.75f) * s, new Vector3(1.6f, 0.6f, 0.3f) * s, c.Accent, jointOf("Spine"));
         foreach (var side in new[] { "Left", "Right" })
         {
-            m.Cylinder(P(side + "Arm"), P(side + "ForeArm"), 0.25f * s, c.Secondary, J(side + "Arm"), sides: 3, caps: CylinderCaps.None);
-            m.Cylinder(P(side + "ForeArm"), P(side + "Gun_p"), 0.2f * s, c.Primary, J(side + "ForeArm"), sides: 3, caps: CylinderCaps.None);
-            m.Box(P(side + "Gun_p") + new Vector3(0, 0, 0.25f) * s, new Vector3(0.28f, 0.28f, 1.1f) * s, ModelColors.Dark, J(side + "Gun_p"));
-            m.Cylinder(P(side + "UpLeg1"), P(side + "Leg"), 0.32f * s, c.Secondary, J(side + "UpLeg1"), sides: 3, caps: CylinderCaps.None);
-            m.Cylinder(P(side + "Leg"), P(side + "Foot"), 0.26f * s, c.Primary, J(side + "Leg"), sides: 3, caps: CylinderCaps.None);
-            m.Box(P(side + "Foot") + new Vector3(0, 0, 0.2f) * s, new Vector3(0.6f, 0.2f, 1f) * s, ModelColors.Dark, J(side + "Foot"));
+            m.Cylinder(at(side + "Arm"), at(side + "ForeArm"), 0.25f * s, c.Secondary, jointOf(side + "Arm"), sides: 3, caps: CylinderCaps.None);
+            m.Cylinder(at(side + "ForeArm"), at(side + "Gun_p"), 0.2f * s, c.Primary, jointOf(side + "ForeArm"), sides: 3, caps: CylinderCaps.None);
+            m.Box(at(side + "Gun_p") + new Vector3(0, 0, 0.25f) * s, new Vector3(0.28f, 0.28f, 1.1f) * s, ModelColors.Dark, jointOf(side + "Gun_p"));
+            m.Cylinder(at(side + "UpLeg1"), at(side + "Leg"), 0.32f * s, c.Secondary, jointOf(side + "UpLeg1"), sides: 3, caps: CylinderCaps.None);
+            m.Cylinder(at(side + "Leg"), at(side + "Foot"), 0.26f * s, c.Primary, jointOf(side + "Leg"), sides: 3, caps: CylinderCaps.None);
+            m.Box(at(side + "Foot") + new Vector3(0, 0, 0.2f) * s, new Vector3(0.6f, 0.2f, 1f) * s, ModelColors.Dark, jointOf(side + "Foot"));
         }
         return m;
     }

@@ -168,10 +168,10 @@ public static class HumanoidModelBuilder
 
     // Hips and chest meet over the spine and the head sits on the chest: a waist or neck of their own would hardly
     // show, and every part costs the software renderer.
-    private static void Torso(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s)
+    private static void Torso(MeshBuilder m, Func<string, Vector3> at, Func<string, int> jointOf, ModelColors c, float s)
     {
-        m.Box(P("Hips") + new Vector3(0, 0.07f, 0) * s, new Vector3(0.3f, 0.24f, 0.18f) * s, c.Secondary, J("Hips"));
-        m.Box(P("Spine1") + new Vector3(0, 0.04f, 0) * s, new Vector3(0.36f, 0.32f, 0.2f) * s, c.Primary, J("Spine1"));
+        m.Box(at("Hips") + new Vector3(0, 0.07f, 0) * s, new Vector3(0.3f, 0.24f, 0.18f) * s, c.Secondary, jointOf("Hips"));
+        m.Box(at("Spine1") + new Vector3(0, 0.04f, 0) * s, new Vector3(0.36f, 0.32f, 0.2f) * s, c.Primary, jointOf("Spine1"));
     }
 
     /// <summary>
@@ -179,10 +179,10 @@ public static class HumanoidModelBuilder
     /// over the crown and what the style adds (spikes, a swept fringe, long hair down the back on the hair chain,
     /// a ponytail with its tie in the trim colour, a bun).
     /// </summary>
-    private static void Hair(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, ModelColors c, ModelLook look, float s)
+    private static void Hair(MeshBuilder m, Func<string, Vector3> at, Func<string, int> jointOf, ModelColors c, ModelLook look, float s)
     {
-        var head = P("Head");
-        var joint = J("Head");
+        var head = at("Head");
+        var joint = jointOf("Head");
         if (look.CoversHair)
         {
             Helmet(m, head, s, c.Accent, joint);
@@ -195,8 +195,8 @@ public static class HumanoidModelBuilder
             return;
         }
         var hair = look.HairColorOf(c);
-        HairTop(m, P, J, hair, s);
-        var tail = P(HumanoidRig.HairRoot);
+        HairTop(m, at, jointOf, hair, s);
+        var tail = at(HumanoidRig.HairRoot);
         switch (look.Hair)
         {
             case "spiky":
@@ -209,11 +209,11 @@ public static class HumanoidModelBuilder
                 m.Wedge(head + new Vector3(0.03f, 0.19f, 0.09f) * s, new Vector3(0.24f, 0.07f, 0.08f) * s, hair, joint, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f));
                 break;
             case "long":
-                m.Box(tail + new Vector3(0, -0.13f, -0.01f) * s, new Vector3(0.24f, 0.32f, 0.05f) * s, hair, J(HumanoidRig.HairRoot));
+                m.Box(tail + new Vector3(0, -0.13f, -0.01f) * s, new Vector3(0.24f, 0.32f, 0.05f) * s, hair, jointOf(HumanoidRig.HairRoot));
                 break;
             case "ponytail":
-                m.Box(tail + new Vector3(0, -0.11f, -0.01f) * s, new Vector3(0.12f, 0.26f, 0.05f) * s, hair, J(HumanoidRig.HairRoot));
-                m.Box(tail + new Vector3(0, 0.01f, -0.01f) * s, new Vector3(0.07f, 0.05f, 0.07f) * s, c.Secondary, J(HumanoidRig.HairRoot));
+                m.Box(tail + new Vector3(0, -0.11f, -0.01f) * s, new Vector3(0.12f, 0.26f, 0.05f) * s, hair, jointOf(HumanoidRig.HairRoot));
+                m.Box(tail + new Vector3(0, 0.01f, -0.01f) * s, new Vector3(0.07f, 0.05f, 0.07f) * s, c.Secondary, jointOf(HumanoidRig.HairRoot));
                 break;
             case "bun":
                 m.Box(head + new Vector3(0, 0.26f, -0.07f) * s, new Vector3(0.12f, 0.1f, 0.1f) * s, hair, joint);
@@ -228,24 +228,24 @@ public static class HumanoidModelBuilder
         new(0, 0.31f, 0.1f),
     ];
 
-    private static void HairTop(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, Vector4 hair, float s) =>
-        m.Wedge(P("Head") + new Vector3(0, 0.2f, -0.01f) * s, new Vector3(0.25f, 0.1f, 0.26f) * s, hair, J("Head"));
+    private static void HairTop(MeshBuilder m, Func<string, Vector3> at, Func<string, int> jointOf, Vector4 hair, float s) =>
+        m.Wedge(at("Head") + new Vector3(0, 0.2f, -0.01f) * s, new Vector3(0.25f, 0.1f, 0.26f) * s, hair, jointOf("Head"));
 
-    private static void CrestAndCape(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s)
+    private static void CrestAndCape(MeshBuilder m, Func<string, Vector3> at, Func<string, int> jointOf, ModelColors c, float s)
     {
-        m.Wedge(P("Head") + new Vector3(0, 0.3f, 0) * s, new Vector3(0.04f, 0.12f, 0.2f) * s, c.Secondary, J("Head"));
-        m.Box(P("Spine1") + new Vector3(0, -0.05f, -0.13f) * s, new Vector3(0.4f, 0.6f, 0.03f) * s, c.Accent, J("Spine1"));
+        m.Wedge(at("Head") + new Vector3(0, 0.3f, 0) * s, new Vector3(0.04f, 0.12f, 0.2f) * s, c.Secondary, jointOf("Head"));
+        m.Box(at("Spine1") + new Vector3(0, -0.05f, -0.13f) * s, new Vector3(0.4f, 0.6f, 0.03f) * s, c.Accent, jointOf("Spine1"));
     }
 
-    private static void HornsAndShoulders(MeshBuilder m, Func<string, Vector3> P, Func<string, int> J, ModelColors c, float s, int sides)
+    private static void HornsAndShoulders(MeshBuilder m, Func<string, Vector3> at, Func<string, int> jointOf, ModelColors c, float s, int sides)
     {
         foreach (var x in new[] { -0.07f, 0.07f })
         {
             // A horn's foot is buried in the hair.
-            m.Cylinder(P("Head") + new Vector3(x, 0.2f, 0) * s, P("Head") + new Vector3(x * 2, 0.34f, 0.02f) * s, 0.03f * s, ModelColors.Steel, J("Head"),
+            m.Cylinder(at("Head") + new Vector3(x, 0.2f, 0) * s, at("Head") + new Vector3(x * 2, 0.34f, 0.02f) * s, 0.03f * s, ModelColors.Steel, jointOf("Head"),
                 sides, tipRadius: 0, caps: CylinderCaps.None);
         }
-        m.Box(P("Spine1") + new Vector3(0, 0.11f, 0.02f) * s, new Vector3(0.44f, 0.14f, 0.24f) * s, c.Accent, J("Spine1"));
+        m.Box(at("Spine1") + new Vector3(0, 0.11f, 0.02f) * s, new Vector3(0.44f, 0.14f, 0.24f) * s, c.Accent, jointOf("Spine1"));
     }
 
     /// <summary>A light limb from <paramref name="from"/> past <paramref name="to"/> by <paramref name="reach"/>.</summary>

@@ -272,7 +272,7 @@ public sealed class ModelScene
         {
             throw new InvalidOperationException("SharpGLTF wrote a document the animations cannot join.");
         }
-        ReadOnlySpan<byte> key = ",\"animations\":"u8;
+        var key = ",\"animations\":"u8;
         var content = json.Length - 1 + key.Length + animations.Length + 1;
         var padded = (content + 3) & ~3;
         var binary = glb[(20 + jsonLength)..];

@@ -31,7 +31,7 @@ public static class PropModelBuilder
             return node;
         }
         var c = recipe.Colors;
-        IReadOnlyList<Motion> motions = recipe.Shape switch
+        var motions = recipe.Shape switch
         {
             ModelShape.Turret => Turret(Part, c),
             ModelShape.Obstacle => Obstacle(Part, c),

@@ -112,7 +112,7 @@ public static class IconRecipeBook
 
     private sealed class Reader(IconFile file, StrokeFont font, Dictionary<string, ModelRecipe> models)
     {
-        private readonly ColorResolver colours = new(new Dictionary<string, string>());
+        private readonly ColorResolver _colours = new(new Dictionary<string, string>());
 
         private int Size(string kind)
         {
@@ -123,7 +123,7 @@ public static class IconRecipeBook
         }
 
         private SKColor Colour(string? text, string where) =>
-            colours.Resolve(text ?? throw new FormatException($"{where}: missing."), where);
+            _colours.Resolve(text ?? throw new FormatException($"{where}: missing."), where);
 
         private SKColor Keyed(Dictionary<string, string>? map, int key, string name) =>
             Colour(map?.GetValueOrDefault(key.ToString(CultureInfo.InvariantCulture)), $"{RecipePath}: {name}.{key}");

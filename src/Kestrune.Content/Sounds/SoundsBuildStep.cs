@@ -1,3 +1,5 @@
+using Kestrune.Shared;
+
 namespace Kestrune.Content.Sounds;
 
 /// <summary>
@@ -16,7 +18,7 @@ public sealed class SoundsBuildStep : IContentBuildStep
     {
         ArgumentNullException.ThrowIfNull(recipe);
         var sound = SoundSynthesizer.Synthesize(recipe);
-        return (WavFile.Write(sound.Samples, Waveform.SampleRate), SoundParameterJson.Write(recipe, sound));
+        return (WavCodec.Encode(Array.ConvertAll(sound.Samples, s => (float)s), 1, Waveform.SampleRate, float32: false), SoundParameterJson.Write(recipe, sound));
     }
 
     /// <summary>The recipes of a content folder; empty when it has no sound list.</summary>

@@ -12,7 +12,7 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 /// Draws one camera's queue onto the current target: clears as its flags say, then every draw item through
 /// the scene shaders, opaque with depth, transparent blended without depth writes, faces hidden as
 /// <see cref="SceneShaders.CullOf"/> says (the engine winds fronts clockwise, the reverse of GL's default).
-/// Skinned items are skinned on the CPU and drawn in groups by <see cref="SkinnedBatch"/>; runs of small
+/// Skinned items are drawn in groups by <see cref="SkinnedBatch"/>, skinned by the vertex shader; runs of small
 /// unskinned items sharing a material by <see cref="QuadBatch"/>.
 /// </summary>
 public sealed class CameraPass : IDisposable
@@ -46,6 +46,13 @@ public sealed class CameraPass : IDisposable
 
     /// <summary>Whether items sharing a material go out together (<see cref="QuadBatch"/>, <see cref="SkinnedBatch"/>); off draws each alone.</summary>
     public bool Batching { get; set; } = true;
+
+    /// <summary>Whether skinned groups are skinned by the vertex shader (the default) or on the CPU (<see cref="SkinnedBatch.OnGpu"/>).</summary>
+    public bool GpuSkinning
+    {
+        get => _skinned.OnGpu;
+        set => _skinned.OnGpu = value;
+    }
 
     /// <summary>Where this frame's times are summed, or none.</summary>
     internal RenderSections? Sections
@@ -146,7 +153,7 @@ public sealed class CameraPass : IDisposable
                     _group.Clear();
                     SkinnedBatch.Gather(items, i, _taken, _group, Batching);
                     _skinned.Arrange(items, _group);
-                    Prepare(ref state, item, Matrix4x4.Identity);
+                    Prepare(ref state, item, Matrix4x4.Identity, _skinned.SkinningOf(items, _group));
                     var view = new SkinnedBatch.Viewpoint(frame.Eye, frame.Forward, frame.Orthographic);
                     var skinning = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                     var calls = _skinned.Draw(items, _group, view, SceneShaders.CullOf(item.Material));
@@ -237,6 +244,8 @@ public sealed class CameraPass : IDisposable
         finally
         {
             Rlgl.DisableVertexArray();
+            Rlgl.ActiveTextureSlot(SkinnedBatch.PaletteSlot);
+            Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(1);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
@@ -253,9 +262,9 @@ public sealed class CameraPass : IDisposable
     }
 
     /// <summary>Binds the program of <paramref name="item"/>'s material with its state, values and textures, drawing at <paramref name="world"/>.</summary>
-    private void Prepare(ref DrawState state, DrawItem item, Matrix4x4 world)
+    private void Prepare(ref DrawState state, DrawItem item, Matrix4x4 world, VertexSkinning skinning = VertexSkinning.None)
     {
-        var program = state.Focus is null ? _shaders.Get(item.Material.Shader) : _shaders.Focus();
+        var program = state.Focus is null ? _shaders.Get(item.Material.Shader, skinning) : _shaders.Focus(skinning);
         program.Log = Log;
         if (!ReferenceEquals(program, state.Bound))
         {
@@ -293,6 +302,10 @@ public sealed class CameraPass : IDisposable
 
         BindTexture(ref state, program, 0, "_MainTex", "_MainTexFlip", item.Material.MainTexture);
         BindTexture(ref state, program, 1, "_SubTex", "_SubTexFlip", item.Material.GetTexture("_SubTex"));
+        if (skinning != VertexSkinning.None)
+        {
+            program.SetSampler("_Palette", SkinnedBatch.PaletteSlot);
+        }
     }
 
     // The items of a call drawn just now: a group's by its indices, else a run from start.
@@ -317,6 +330,11 @@ public sealed class CameraPass : IDisposable
         var first = drawn[0];
         var material = first.Material;
         var program = state.Bound!;
+
+        // A replay draws a group baked at its pose: through the same program but for the skinning.
+        var sources = kind == DrawCallKind.Skinned && _skinned.OnGpu
+            ? (state.Focus is null ? _shaders.Get(material.Shader) : _shaders.Focus())
+            : program;
         var triangles = 0;
         foreach (var item in drawn)
         {
@@ -324,7 +342,7 @@ public sealed class CameraPass : IDisposable
         }
 
         Log!.Calls.Add(new SceneDrawCall(
-            _drawing.Camera, _drawing.Width, _drawing.Height, _drawing.ToScreen, program.Defines, program.VertexSource, program.FragmentSource,
+            _drawing.Camera, _drawing.Width, _drawing.Height, _drawing.ToScreen, sources.Defines, sources.VertexSource, sources.FragmentSource,
             Log.ValuesOf(program), material, drawn, triangles, material.MainTexture, material.GetTexture("_SubTex"),
             SceneShaders.Blends(material, first.Transparent), material.GetFloat("_Additive") > 0.5f,
             !SceneShaders.Blends(material, first.Transparent), SceneShaders.SeesThrough(material.Shader), SceneShaders.CullOf(material), kind, draws));

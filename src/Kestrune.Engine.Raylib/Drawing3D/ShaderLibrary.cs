@@ -11,27 +11,36 @@ public sealed class ShaderLibrary : IDisposable
     // Not a material's shader: a key of its own among the compiled variants.
     private const string FocusShader = "\0focus";
 
-    private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Shader, VertexSkinning Skinning), ShaderProgram> _programs = new();
     private readonly Dictionary<string, ShaderProgram> _screen = new(StringComparer.Ordinal);
     private readonly string _vertex = Read("Scene.vert");
     private readonly string _fragment = Read("Scene.frag");
     private readonly string _screenFragment = Read("Screen.frag");
 
-    /// <summary>The program drawing materials of <paramref name="shader"/>.</summary>
-    public ShaderProgram Get(string shader)
+    /// <summary>
+    /// The program drawing materials of <paramref name="shader"/>; a skinned one reads the bones of a palette
+    /// texture (<see cref="SkinnedBatch.PaletteSlot"/>).
+    /// </summary>
+    public ShaderProgram Get(string shader, VertexSkinning skinning = VertexSkinning.None)
     {
-        if (!_programs.TryGetValue(shader, out var program))
+        if (!_programs.TryGetValue((shader, skinning), out var program))
         {
             var defines = shader == FocusShader ? "FOCUS" : SceneShaders.DefinesOf(shader);
+            defines = skinning switch
+            {
+                VertexSkinning.Rigid => (defines + " SKINNED RIGID").TrimStart(),
+                VertexSkinning.Blended => (defines + " SKINNED").TrimStart(),
+                _ => defines,
+            };
             program = Find(defines) ?? new ShaderProgram(_vertex, _fragment, defines);
-            _programs[shader] = program;
+            _programs[(shader, skinning)] = program;
         }
 
         return program;
     }
 
     /// <summary>The program writing depth of field's blur amount of each point instead of its colour.</summary>
-    public ShaderProgram Focus() => Get(FocusShader);
+    public ShaderProgram Focus(VertexSkinning skinning = VertexSkinning.None) => Get(FocusShader, skinning);
 
     /// <summary>A full-screen program over Raylib's default vertex shader ("COLOR", "BRIGHT", "VIGNETTE" or "DOF").</summary>
     public ShaderProgram Screen(string defines)

@@ -7,21 +7,32 @@ using Mesh = Kestrune.Engine.Scene3D.Mesh;
 namespace Kestrune.Engine.Raylib.Drawing3D;
 
 /// <summary>
-/// Draws skinned items sharing one material as few indexed draws: every vertex is skinned here on the CPU
-/// into world space and drawn with the identity as "_World" (spreading the skinning over threads gained
-/// nothing measurable: a frame's few hundred thousand vertices take about a millisecond).
-/// A software renderer pays per draw and per bone lookup in the vertex shader, so one big buffer of
-/// pre-skinned vertices is far cheaper than a draw per model. A group whose vertices pass the 16-bit
-/// index range goes out in several draws. Only positions and normals are sent each frame while a draw holds
-/// the same meshes as the last time; faces the material hides from the camera are left out before the GL sees
-/// them. Needs the window's GL context on the calling thread.
+/// Draws skinned items sharing one material as few indexed draws, a software renderer paying per draw. On the
+/// GPU (<see cref="OnGpu"/>, the default) a draw's meshes are sent once, with their bone indices and weights,
+/// and kept while the draw holds the same meshes; each frame only the bones go, every renderer's palette a
+/// run of rows of one float texture (<see cref="PaletteSlot"/>), which the skinned programs read in the
+/// vertex shader. Off the GPU every vertex is skinned here into world space, positions and normals are sent
+/// each frame, and faces the material hides from the camera are left out before the GL sees them. Either way
+/// the program draws with the identity as "_World". A group whose vertices pass the 16-bit index range, or
+/// whose bones pass <see cref="MaxBones"/>, goes out in several draws. Needs the window's GL context on the
+/// calling thread.
 /// </summary>
 public sealed class SkinnedBatch : IDisposable
 {
     /// <summary>Vertices one draw can address with 16-bit indices; larger meshes cannot join a batch.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
+    /// <summary>Bones one draw's palette texture holds; a renderer with more cannot join a batch.</summary>
+    public const int MaxBones = 4096;
+
+    /// <summary>The texture unit of the palette the skinned programs read ("_Palette").</summary>
+    public const int PaletteSlot = 2;
+
     private const int FixedFloats = 8;
+
+    // Position, normal, the fixed channels, four bones and their weights.
+    private const int StaticFloats = 6 + FixedFloats + 8;
+    private const int BoneAt = 6 + FixedFloats;
 
     private readonly ConditionalWeakTable<Mesh, Source> _sources = new();
     private readonly ConditionalWeakTable<Renderer, StrongBox<long>> _ordinals = new();
@@ -29,6 +40,9 @@ public sealed class SkinnedBatch : IDisposable
     private long _nextOrdinal;
     private readonly List<Part> _parts = new();
     private readonly List<Slot> _slots = new();
+    private readonly List<GpuSlot> _gpuSlots = new();
+    private float[] _static = [];
+    private float[] _bones = [];
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
     private float[] _fixed = [];
@@ -37,7 +51,7 @@ public sealed class SkinnedBatch : IDisposable
 
     /// <summary>Whether <paramref name="item"/> can be drawn by a batch: skinned, with bone weights, small enough.</summary>
     public static bool Fits(DrawItem item) =>
-        item.SkinPalette is { Length: > 0 }
+        item.SkinPalette is { Length: > 0 and <= MaxBones }
         && item.Mesh.BoneWeights is not null
         && item.Mesh.VertexCount is > 0 and <= MaxVertices
         && item.SubMesh < item.Mesh.SubMeshCount;
@@ -134,8 +148,32 @@ public sealed class SkinnedBatch : IDisposable
     /// </summary>
     public void BeginPass() => _nextSlot = 0;
 
+    /// <summary>The vertex shader's skinning the group needs: none off the GPU, rigid when every vertex follows one bone.</summary>
+    public VertexSkinning SkinningOf(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(group);
+        if (!OnGpu)
+        {
+            return VertexSkinning.None;
+        }
+
+        for (var i = 0; i < group.Count; i++)
+        {
+            if (!SourceOf(items[group[i]].Mesh).Rigid)
+            {
+                return VertexSkinning.Blended;
+            }
+        }
+
+        return VertexSkinning.Rigid;
+    }
+
     /// <summary>Where this frame's times are summed, or none.</summary>
     internal RenderSections? Sections { get; set; }
+
+    /// <summary>Whether the vertex shader skins (the program bound is a skinned one); off, this batch skins on the CPU.</summary>
+    public bool OnGpu { get; set; } = true;
 
     /// <summary>
     /// Skins and draws the grouped items; the program and the material's values are already set, and the GL
@@ -150,8 +188,16 @@ public sealed class SkinnedBatch : IDisposable
         var at = 0;
         while (at < group.Count)
         {
-            (at, var vertices, var indices) = Plan(items, group, at);
-            DrawParts(vertices, indices, view, cull);
+            (at, var vertices, var indices, var bones) = Plan(items, group, at);
+            if (OnGpu)
+            {
+                DrawOnGpu(vertices, indices, bones);
+            }
+            else
+            {
+                DrawParts(vertices, indices, view, cull);
+            }
+
             draws++;
         }
 
@@ -165,18 +211,25 @@ public sealed class SkinnedBatch : IDisposable
             slot.Free();
         }
 
+        foreach (var slot in _gpuSlots)
+        {
+            slot.Free();
+        }
+
         _slots.Clear();
+        _gpuSlots.Clear();
     }
 
     /// <summary>Whether the item is opaque, depth-tested and depth-writing: such items may swap places.</summary>
     private static bool WritesDepth(DrawItem item) => !SceneShaders.Blends(item.Material, item.Transparent);
 
     // Lays out the parts of one draw from group[at]; returns where the next draw starts and the draw's size.
-    private (int Next, int Vertices, int Indices) Plan(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group, int at)
+    private (int Next, int Vertices, int Indices, int Bones) Plan(IReadOnlyList<DrawItem> items, IReadOnlyList<int> group, int at)
     {
         _parts.Clear();
         var vertices = 0;
         var indices = 0;
+        var bones = 0;
         for (; at < group.Count; at++)
         {
             var item = items[group[at]];
@@ -185,18 +238,144 @@ public sealed class SkinnedBatch : IDisposable
             // Sub-meshes of one renderer share its skinned vertices.
             var shared = _parts.Count > 0 && _parts[^1].Mesh == item.Mesh && ReferenceEquals(_parts[^1].Palette, item.SkinPalette);
             var added = shared ? 0 : item.Mesh.VertexCount;
-            if (_parts.Count > 0 && vertices + added > MaxVertices)
+            var addedBones = shared ? 0 : item.SkinPalette!.Length;
+            if (_parts.Count > 0 && (vertices + added > MaxVertices || bones + addedBones > MaxBones))
             {
                 break;
             }
 
             var start = shared ? _parts[^1].FirstVertex : vertices;
-            _parts.Add(new Part(item.Mesh, item.SkinPalette!, triangles, start, Skins: !shared, SourceOf(item.Mesh)));
+            var firstBone = shared ? _parts[^1].FirstBone : bones;
+            _parts.Add(new Part(item.Mesh, item.SkinPalette!, triangles, start, firstBone, Skins: !shared, SourceOf(item.Mesh)));
             vertices += added;
             indices += triangles.Length;
+            bones += addedBones;
         }
 
-        return (at, vertices, indices);
+        return (at, vertices, indices, bones);
+    }
+
+    private unsafe void DrawOnGpu(int vertices, int indices, int bones)
+    {
+        if (indices == 0)
+        {
+            return;
+        }
+
+        if (_nextSlot == _gpuSlots.Count)
+        {
+            _gpuSlots.Add(new GpuSlot());
+        }
+
+        var slot = _gpuSlots[_nextSlot++];
+        var filling = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+
+        // rlgl binds (and unbinds) a texture it makes or fills on the active unit: the palette's own.
+        Rlgl.ActiveTextureSlot(PaletteSlot);
+        if (slot.Ensure(vertices, indices, bones) || !slot.Layout.SequenceEqual(_parts))
+        {
+            Lay(slot, vertices, indices);
+        }
+
+        Grow(ref _bones, bones * 12);
+        foreach (var part in _parts)
+        {
+            if (part.Skins)
+            {
+                WriteColumns(part.Palette, _bones.AsSpan(part.FirstBone * 12));
+            }
+        }
+
+        if (Sections is { } sections)
+        {
+            sections.SkinningMs += RenderSections.Since(filling);
+        }
+
+        // Filling binds it where the program reads it.
+        fixed (float* data = _bones)
+        {
+            Rlgl.UpdateTexture(slot.Palette, 0, 0, 3, bones, PixelFormat.UncompressedR32G32B32A32, data);
+        }
+
+        Rlgl.EnableVertexArray(slot.VertexArray);
+        var drawing = Sections is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        Rlgl.DrawVertexArrayElements(0, slot.IndexCount, null);
+        if (Sections is { } drawn)
+        {
+            drawn.SkinnedDrawsMs += RenderSections.Since(drawing);
+        }
+    }
+
+    // Sends a new layout's vertices, each part's bones counted from its first row of the palette, and all its faces.
+    private unsafe void Lay(GpuSlot slot, int vertices, int indices)
+    {
+        Grow(ref _static, vertices * StaticFloats);
+        Grow(ref _indices, indices);
+        var at = 0;
+        foreach (var part in _parts)
+        {
+            if (part.Skins)
+            {
+                var packed = _static.AsSpan(part.FirstVertex * StaticFloats, part.Source.Static.Length);
+                part.Source.Static.CopyTo(packed);
+                for (var v = BoneAt; v < packed.Length; v += StaticFloats)
+                {
+                    for (var k = 0; k < 4; k++)
+                    {
+                        // A bone past the palette counts for nothing, as on the CPU.
+                        if (packed[v + k] >= part.Palette.Length)
+                        {
+                            packed[v + k] = 0;
+                            packed[v + 4 + k] = 0;
+                        }
+
+                        packed[v + k] += part.FirstBone;
+                    }
+                }
+            }
+
+            foreach (var index in part.Triangles)
+            {
+                _indices[at++] = (ushort)(index + part.FirstVertex);
+            }
+        }
+
+        Rlgl.EnableVertexArray(slot.VertexArray);
+        fixed (float* data = _static)
+        {
+            Rlgl.UpdateVertexBuffer(slot.Vertices, data, vertices * StaticFloats * sizeof(float), 0);
+        }
+
+        fixed (ushort* data = _indices)
+        {
+            Rlgl.UpdateVertexBufferElements(slot.Indices, data, at * sizeof(ushort), 0);
+        }
+
+        slot.IndexCount = at;
+        slot.Layout.Clear();
+        slot.Layout.AddRange(_parts);
+    }
+
+    // A bone's row of the palette texture: the first three columns of its row-vector matrix.
+    private static void WriteColumns(Matrix4x4[] palette, Span<float> into)
+    {
+        for (var b = 0; b < palette.Length; b++)
+        {
+            ref readonly var m = ref palette[b];
+            var row = into.Slice(b * 12, 12);
+            row[0] = m.M11;
+            row[1] = m.M21;
+            row[2] = m.M31;
+            row[3] = m.M41;
+            row[4] = m.M12;
+            row[5] = m.M22;
+            row[6] = m.M32;
+            row[7] = m.M42;
+            row[8] = m.M13;
+            row[9] = m.M23;
+            row[10] = m.M33;
+            row[11] = m.M43;
+        }
     }
 
     private unsafe void DrawParts(int vertices, int indices, Viewpoint view, FaceCull cull)
@@ -342,7 +521,8 @@ public sealed class SkinnedBatch : IDisposable
         return clear && (cull == FaceCull.Back ? facing < 0 : facing > 0);
     }
 
-    // The channels skinning leaves alone (uv, colour, uv2), packed once per mesh version.
+    // The channels skinning leaves alone (uv, colour, uv2), packed once per mesh version, and for the GPU the
+    // whole vertex with its bones counted from 0.
     private Source SourceOf(Mesh mesh)
     {
         if (_sources.TryGetValue(mesh, out var source) && source.Version == mesh.Version)
@@ -352,7 +532,10 @@ public sealed class SkinnedBatch : IDisposable
 
         var count = mesh.VertexCount;
         var packed = new float[count * FixedFloats];
+        var whole = new float[count * StaticFloats];
         var vertex = new float[VertexLayout.Floats];
+        var weights = mesh.BoneWeights!;
+        var rigid = true;
         for (var i = 0; i < count; i++)
         {
             VertexLayout.Write(mesh, i, vertex, 0);
@@ -360,11 +543,100 @@ public sealed class SkinnedBatch : IDisposable
             packed[at] = vertex[3];
             packed[at + 1] = vertex[4];
             Array.Copy(vertex, 8, packed, at + 2, 6);
+
+            var to = i * StaticFloats;
+            Array.Copy(vertex, 0, whole, to, 3);
+            Array.Copy(vertex, 5, whole, to + 3, 3);
+            Array.Copy(packed, at, whole, to + 6, FixedFloats);
+            var w = weights[i];
+            Bone(whole, to + BoneAt, 0, w.Bone0, w.Weight0);
+            Bone(whole, to + BoneAt, 1, w.Bone1, w.Weight1);
+            Bone(whole, to + BoneAt, 2, w.Bone2, w.Weight2);
+            Bone(whole, to + BoneAt, 3, w.Bone3, w.Weight3);
+            rigid &= w.Weight0 == 1f && w.Bone0 >= 0 && w.Weight1 == 0f && w.Weight2 == 0f && w.Weight3 == 0f;
         }
 
-        source = new Source(mesh.Version, packed, mesh.Vertices, mesh.Normals ?? new Vector3[count], mesh.BoneWeights!);
+        source = new Source(mesh.Version, packed, whole, rigid, mesh.Vertices, mesh.Normals ?? new Vector3[count], weights);
         _sources.AddOrUpdate(mesh, source);
         return source;
+    }
+
+    // A negative bone counts for nothing, as on the CPU; one past the palette is dropped when laid out.
+    private static void Bone(float[] into, int at, int k, int bone, float weight)
+    {
+        var valid = bone >= 0 && weight != 0f;
+        into[at + k] = valid ? bone : 0;
+        into[at + 4 + k] = valid ? weight : 0;
+    }
+
+    /// <summary>One draw's buffers on the GPU: the laid-out vertices with their bones, their faces, the palette texture and the layout they hold.</summary>
+    private sealed class GpuSlot
+    {
+        private const int GlFloat = 0x1406;
+        private int _vertexCapacity;
+        private int _indexCapacity;
+        private int _boneCapacity;
+
+        public uint VertexArray { get; private set; }
+
+        public uint Vertices { get; private set; }
+
+        public uint Indices { get; private set; }
+
+        public uint Palette { get; private set; }
+
+        public int IndexCount { get; set; }
+
+        public List<Part> Layout { get; } = new();
+
+        /// <summary>Makes room; true when the buffers were made anew (their contents are gone).</summary>
+        public unsafe bool Ensure(int vertices, int indices, int bones)
+        {
+            if (VertexArray != 0 && vertices <= _vertexCapacity && indices <= _indexCapacity && bones <= _boneCapacity)
+            {
+                return false;
+            }
+
+            Free();
+            _vertexCapacity = Math.Max(vertices, _vertexCapacity * 2);
+            _indexCapacity = Math.Max(indices, _indexCapacity * 2);
+            _boneCapacity = Math.Min(MaxBones, Math.Max(bones, _boneCapacity * 2));
+            VertexArray = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(VertexArray);
+            Vertices = Rlgl.LoadVertexBuffer(null, _vertexCapacity * StaticFloats * sizeof(float), false);
+            Attribute(0, 3, 0);
+            Attribute(2, 3, 3);
+            Attribute(1, 2, 6);
+            Attribute(3, 4, 8);
+            Attribute(5, 2, 12);
+            Attribute(4, 4, BoneAt);
+            Attribute(7, 4, BoneAt + 4);
+            Indices = Rlgl.LoadVertexBufferElement(null, _indexCapacity * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            Palette = Rlgl.LoadTexture(null, 3, _boneCapacity, PixelFormat.UncompressedR32G32B32A32, 1);
+            return true;
+        }
+
+        public void Free()
+        {
+            if (VertexArray != 0)
+            {
+                Rlgl.UnloadVertexArray(VertexArray);
+                Rlgl.UnloadVertexBuffer(Vertices);
+                Rlgl.UnloadVertexBuffer(Indices);
+                Rlgl.UnloadTexture(Palette);
+                VertexArray = 0;
+            }
+
+            Layout.Clear();
+        }
+
+        // The skinned programs' locations: position 0, uv 1, normal 2, colour 3, bones 4, uv2 5, weights 7.
+        private static void Attribute(uint location, int size, int offset)
+        {
+            Rlgl.SetVertexAttribute(location, size, GlFloat, false, StaticFloats * sizeof(float), offset * sizeof(float));
+            Rlgl.EnableVertexAttribute(location);
+        }
     }
 
     /// <summary>One draw's buffers: moving channels (position, normal), fixed channels (uv, colour, uv2) and indices, and the layout they hold.</summary>
@@ -435,9 +707,9 @@ public sealed class SkinnedBatch : IDisposable
         }
     }
 
-    private sealed record Source(int Version, float[] Fixed, Vector3[] Positions, Vector3[] Normals, BoneWeight[] Weights);
+    private sealed record Source(int Version, float[] Fixed, float[] Static, bool Rigid, Vector3[] Positions, Vector3[] Normals, BoneWeight[] Weights);
 
-    private readonly record struct Part(Mesh Mesh, Matrix4x4[] Palette, int[] Triangles, int FirstVertex, bool Skins, Source Source);
+    private readonly record struct Part(Mesh Mesh, Matrix4x4[] Palette, int[] Triangles, int FirstVertex, int FirstBone, bool Skins, Source Source);
 
     /// <summary>Where a camera looks from and which way, for telling the faces it sees from those turned away.</summary>
     public readonly record struct Viewpoint(Vector3 Eye, Vector3 Forward, bool Orthographic);

@@ -7,7 +7,7 @@ namespace Kestrune.Engine.Raylib.Drawing3D;
 /// The interleaved vertex of the 3D shaders and its packing from a <see cref="Mesh"/>: position, uv, normal,
 /// colour, uv2 and an additive colour, at the attribute locations the scene shaders fix (position 0, uv 1,
 /// normal 2, colour 3, uv2 5, additive colour 6: uv3's two values and uv4's first, where pre-rendered frame meshes
-/// keep it). Bone weights stay on the CPU: skinned meshes reach the GPU skinned (<see cref="SkinnedBatch"/>).
+/// keep it). Skinned meshes have a layout of their own, with their bones (<see cref="SkinnedBatch"/>).
 /// Missing channels get neutral values: white, no normal, uv2 as uv, no additive colour.
 /// </summary>
 public static class VertexLayout

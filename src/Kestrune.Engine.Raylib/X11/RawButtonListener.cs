@@ -96,26 +96,26 @@ internal sealed unsafe class RawButtonListener : IDisposable
                     continue;
                 }
 
-                int type = *(int*)(ev + XNative.CookieEvType);
+                var type = *(int*)(ev + XNative.CookieEvType);
                 if ((type != XNative.XI_RawButtonPress && type != XNative.XI_RawButtonRelease) || !XNative.XGetEventData(_display, ev))
                 {
                     continue;
                 }
 
-                int button = *(int*)(*(byte**)(ev + XNative.CookieData) + XNative.RawEventDetail);
+                var button = *(int*)(*(byte**)(ev + XNative.CookieData) + XNative.RawEventDetail);
                 XNative.XFreeEventData(_display, ev);
                 if (button != LeftButton)
                 {
                     continue;
                 }
 
-                bool press = type == XNative.XI_RawButtonPress;
+                var press = type == XNative.XI_RawButtonPress;
                 if (press == _down)
                 {
                     continue;
                 }
 
-                if (TryPointer(windowSize, out Vector2 position, out bool inside) && (!press || (inside && HasFocus())))
+                if (TryPointer(windowSize, out var position, out var inside) && (!press || (inside && HasFocus())))
                 {
                     _down = press;
                     edges.Add(new RawButtonEdge(press, position));
@@ -133,7 +133,7 @@ internal sealed unsafe class RawButtonListener : IDisposable
     /// <summary>The pointer in window pixels, and whether it lies inside the window.</summary>
     public bool TryPointer(Vector2 windowSize, out Vector2 position, out bool inside)
     {
-        bool sameScreen = XNative.XQueryPointer(_display, _window, out _, out _, out _, out _, out int x, out int y, out _);
+        var sameScreen = XNative.XQueryPointer(_display, _window, out _, out _, out _, out _, out var x, out var y, out _);
         position = new Vector2(x, y);
         inside = sameScreen && x >= 0 && y >= 0 && x < windowSize.X && y < windowSize.Y;
         return sameScreen;
@@ -157,7 +157,7 @@ internal sealed unsafe class RawButtonListener : IDisposable
 
     private static RawButtonListener? Open(nint display, out string reason)
     {
-        if (!XNative.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _))
+        if (!XNative.XQueryExtension(display, "XInputExtension", out var opcode, out _, out _))
         {
             reason = "the X server has no XInput extension";
             return null;
@@ -170,14 +170,14 @@ internal sealed unsafe class RawButtonListener : IDisposable
             return null;
         }
 
-        nuint window = FindOwnWindow(display);
+        var window = FindOwnWindow(display);
         if (window == 0)
         {
             reason = "no window of this process on the X display";
             return null;
         }
 
-        byte* bits = stackalloc byte[4];
+        var bits = stackalloc byte[4];
         new Span<byte>(bits, 4).Clear();
         bits[XNative.XI_RawButtonPress >> 3] |= (byte)(1 << (XNative.XI_RawButtonPress & 7));
         bits[XNative.XI_RawButtonRelease >> 3] |= (byte)(1 << (XNative.XI_RawButtonRelease & 7));
@@ -196,26 +196,26 @@ internal sealed unsafe class RawButtonListener : IDisposable
     /// <summary>The viewable window that names this process in _NET_WM_PID, among the root's children and theirs (under a frame).</summary>
     private static nuint FindOwnWindow(nint display)
     {
-        nuint pidAtom = XNative.XInternAtom(display, "_NET_WM_PID", true);
+        var pidAtom = XNative.XInternAtom(display, "_NET_WM_PID", true);
         if (pidAtom == 0)
         {
             return 0;
         }
 
         var level = new List<nuint> { XNative.XDefaultRootWindow(display) };
-        for (int depth = 0; depth < 3 && level.Count > 0; depth++)
+        for (var depth = 0; depth < 3 && level.Count > 0; depth++)
         {
             var next = new List<nuint>();
-            foreach (nuint parent in level)
+            foreach (var parent in level)
             {
-                if (XNative.XQueryTree(display, parent, out _, out _, out nuint* children, out uint count) == 0)
+                if (XNative.XQueryTree(display, parent, out _, out _, out var children, out var count) == 0)
                 {
                     continue;
                 }
 
                 for (uint i = 0; i < count; i++)
                 {
-                    nuint child = children[i];
+                    var child = children[i];
                     if (IsViewable(display, child) && OwnerPid(display, child, pidAtom) == Environment.ProcessId)
                     {
                         XNative.XFree((nint)children);
@@ -239,7 +239,7 @@ internal sealed unsafe class RawButtonListener : IDisposable
 
     private static bool IsViewable(nint display, nuint window)
     {
-        byte* attributes = stackalloc byte[XNative.AttributesSize];
+        var attributes = stackalloc byte[XNative.AttributesSize];
         return XNative.XGetWindowAttributes(display, window, attributes) != 0
             && *(int*)(attributes + XNative.AttributesMapState) == XNative.IsViewable;
     }
@@ -247,28 +247,28 @@ internal sealed unsafe class RawButtonListener : IDisposable
     private static long OwnerPid(nint display, nuint window, nuint pidAtom)
     {
         if (XNative.XGetWindowProperty(display, window, pidAtom, 0, 1, false, XNative.XA_CARDINAL,
-                out _, out int format, out nuint items, out _, out nint data) != 0 || data == 0)
+                out _, out var format, out var items, out _, out var data) != 0 || data == 0)
         {
             return -1;
         }
 
-        long pid = format == 32 && items == 1 ? *(long*)data : -1;
+        var pid = format == 32 && items == 1 ? *(long*)data : -1;
         XNative.XFree(data);
         return pid;
     }
 
     private bool HasFocus()
     {
-        XNative.XGetInputFocus(_display, out nuint focus, out _);
+        XNative.XGetInputFocus(_display, out var focus, out _);
         if (focus == XNative.PointerRoot || focus == _window || focus == XNative.XDefaultRootWindow(_display))
         {
             return true;
         }
 
         // Under a window manager the focus may sit on the frame around our window.
-        for (nuint w = _window; w != 0;)
+        for (var w = _window; w != 0;)
         {
-            if (XNative.XQueryTree(_display, w, out nuint root, out nuint parent, out nuint* children, out _) == 0)
+            if (XNative.XQueryTree(_display, w, out var root, out var parent, out var children, out _) == 0)
             {
                 return false;
             }

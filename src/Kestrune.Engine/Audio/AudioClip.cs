@@ -1,4 +1,5 @@
 using Kestrune.Engine.Files;
+using Kestrune.Shared;
 
 namespace Kestrune.Engine.Audio;
 
@@ -63,7 +64,7 @@ public sealed class AudioClip
     public static AudioClip LoadFile(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        string full = System.IO.Path.GetFullPath(path);
+        var full = System.IO.Path.GetFullPath(path);
         return Decode(File.ReadAllBytes(full), System.IO.Path.GetFileNameWithoutExtension(full), full);
     }
 
@@ -71,7 +72,7 @@ public sealed class AudioClip
     public static AudioClip? Load(BuiltinResources resources, string path)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        string? file = resources.ResolveFile(path);
+        var file = resources.ResolveFile(path);
         if (file is null || !FileExtensions.Contains(System.IO.Path.GetExtension(file), StringComparer.OrdinalIgnoreCase))
         {
             file = FileExtensions.Select(e => resources.ResolveFile(path + e)).FirstOrDefault(f => f is not null);
@@ -96,7 +97,7 @@ public sealed class AudioClip
             return false;
         }
 
-        AudioClip again = Decode(File.ReadAllBytes(_filePath), Name, _filePath);
+        var again = Decode(File.ReadAllBytes(_filePath), Name, _filePath);
         if (again.Channels != Channels || again.Frequency != Frequency || again.Samples != Samples)
         {
             return false;
@@ -109,14 +110,14 @@ public sealed class AudioClip
     /// <summary>Copies interleaved samples from frame <paramref name="offsetSamples"/>; false without data.</summary>
     public bool GetData(Span<float> destination, int offsetSamples)
     {
-        float[]? data = _data;
+        var data = _data;
         if (data is null || offsetSamples < 0 || offsetSamples > Samples)
         {
             return false;
         }
 
-        int start = offsetSamples * Channels;
-        int count = Math.Min(destination.Length, data.Length - start);
+        var start = offsetSamples * Channels;
+        var count = Math.Min(destination.Length, data.Length - start);
         data.AsSpan(start, count).CopyTo(destination);
         destination[count..].Clear();
         return true;
@@ -144,7 +145,8 @@ public sealed class AudioClip
         DecodedAudio decoded;
         if (WavCodec.LooksLikeWav(encoded))
         {
-            decoded = WavCodec.Decode(encoded);
+            var (samples, channels, frequency) = WavCodec.Decode(encoded);
+            decoded = new DecodedAudio(samples, channels, frequency);
         }
         else if (OggVorbisDecoder.LooksLikeOgg(encoded))
         {

@@ -42,7 +42,7 @@ public sealed class AudioMixer
     public static AudioMixer? Load(BuiltinResources resources, string path)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        string? text = resources.LoadText(path);
+        var text = resources.LoadText(path);
         return text is null ? null : Parse(text, path);
     }
 
@@ -53,8 +53,8 @@ public sealed class AudioMixer
         try
         {
             using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            JsonElement top = Expect(document.RootElement, JsonValueKind.Object, "the file");
-            string name = top.TryGetProperty("name", out var nameElement) ? ReadString(nameElement, "name") : source;
+            var top = Expect(document.RootElement, JsonValueKind.Object, "the file");
+            var name = top.TryGetProperty("name", out var nameElement) ? ReadString(nameElement, "name") : source;
             if (!top.TryGetProperty("root", out var root))
             {
                 throw new InvalidDataException("it has no \"root\" group");
@@ -78,7 +78,7 @@ public sealed class AudioMixer
     public AudioMixerGroup? FindGroup(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        foreach (AudioMixerGroup group in _groups)
+        foreach (var group in _groups)
         {
             if (group.Name == name)
             {
@@ -157,13 +157,13 @@ public sealed class AudioMixer
             throw new InvalidDataException($"{where} has no \"name\"");
         }
 
-        string name = ReadString(nameElement, where + ".name");
+        var name = ReadString(nameElement, where + ".name");
         if (name.Length == 0 || name.Contains('/'))
         {
             throw new InvalidDataException($"{where} has the name '{name}'; a group name is not empty and has no '/'");
         }
 
-        float volume = 0f;
+        var volume = 0f;
         if (element.TryGetProperty("volume", out var volumeElement))
         {
             if (!Expect(volumeElement, JsonValueKind.Number, where + ".volume").TryGetSingle(out volume) || !float.IsFinite(volume))
@@ -178,7 +178,7 @@ public sealed class AudioMixer
         _groups.Add(group);
         if (element.TryGetProperty("parameter", out var parameterElement) && parameterElement.ValueKind != JsonValueKind.Null)
         {
-            string parameter = ReadString(parameterElement, where + ".parameter");
+            var parameter = ReadString(parameterElement, where + ".parameter");
             if (parameter.Length == 0 || !_parameters.TryAdd(parameter, group))
             {
                 throw new InvalidDataException($"{where} exposes the parameter '{parameter}', which is empty or taken");
@@ -190,8 +190,8 @@ public sealed class AudioMixer
         if (element.TryGetProperty("children", out var children))
         {
             Expect(children, JsonValueKind.Array, where + ".children");
-            int index = 0;
-            foreach (JsonElement child in children.EnumerateArray())
+            var index = 0;
+            foreach (var child in children.EnumerateArray())
             {
                 ReadGroup(child, group, $"{name}.children[{index++}]");
             }

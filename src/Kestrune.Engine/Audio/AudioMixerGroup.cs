@@ -37,8 +37,8 @@ public sealed class AudioMixerGroup
     {
         get
         {
-            float gain = 1f;
-            for (AudioMixerGroup? group = this; group is not null && gain > 0f; group = group.Parent)
+            var gain = 1f;
+            for (var group = this; group is not null && gain > 0f; group = group.Parent)
             {
                 gain *= Decibels.ToGain(group.VolumeDb);
             }

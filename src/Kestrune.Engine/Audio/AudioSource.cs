@@ -155,7 +155,7 @@ public sealed class AudioSource : Component
         get => _clip is null ? 0f : (float)(MainPosition / _clip.Frequency);
         set
         {
-            float seconds = Clamp(value, 0f, float.MaxValue);
+            var seconds = Clamp(value, 0f, float.MaxValue);
             if (_clip is not null)
             {
                 MainPosition = Math.Min((double)seconds * _clip.Frequency, Math.Max(0, _clip.Samples - 1));

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Files;
+using Kestrune.Shared;
 
 namespace Kestrune.Engine.Audio;
 
@@ -40,17 +41,17 @@ public sealed class CaptureAudioSink : IAudioSink
         mixer.KeepGroupOutputs = true;
         while (frames > 0)
         {
-            int count = Math.Min(frames, CapacityFrames);
-            int samples = count * SoftwareMixer.Channels;
+            var count = Math.Min(frames, CapacityFrames);
+            var samples = count * SoftwareMixer.Channels;
             if (_block.Length < samples)
             {
                 _block = new float[samples];
             }
 
-            Span<float> block = _block.AsSpan(0, samples);
+            var block = _block.AsSpan(0, samples);
             mixer.Render(block);
             Append(_overall, block);
-            foreach (AudioMixerGroup group in mixer.LastGroups)
+            foreach (var group in mixer.LastGroups)
             {
                 if (!_groups.ContainsKey(group))
                 {
@@ -60,7 +61,7 @@ public sealed class CaptureAudioSink : IAudioSink
 
             foreach (var (group, ring) in _groups)
             {
-                ReadOnlySpan<float> output = mixer.GetLastGroupOutput(group);
+                var output = mixer.GetLastGroupOutput(group);
                 Append(ring, output, count);
             }
 
@@ -92,7 +93,7 @@ public sealed class CaptureAudioSink : IAudioSink
     public void WriteWav(string path, WavSampleFormat format = WavSampleFormat.Float32, int? frames = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        byte[] bytes = WavCodec.Encode(Recent(frames ?? AvailableFrames), SoftwareMixer.Channels, SoftwareMixer.SampleRate, format);
+        var bytes = WavCodec.Encode(Recent(frames ?? AvailableFrames), SoftwareMixer.Channels, SoftwareMixer.SampleRate, format == WavSampleFormat.Float32);
         AtomicFile.WriteAllBytes(path, bytes);
     }
 
@@ -101,9 +102,9 @@ public sealed class CaptureAudioSink : IAudioSink
     /// <summary>Writes <paramref name="count"/> frames at the shared cursor; an empty block writes silence.</summary>
     private void Append(float[] ring, ReadOnlySpan<float> block, int count)
     {
-        int start = (int)(CapturedFrames % CapacityFrames) * SoftwareMixer.Channels;
-        int samples = count * SoftwareMixer.Channels;
-        int first = Math.Min(samples, ring.Length - start);
+        var start = (int)(CapturedFrames % CapacityFrames) * SoftwareMixer.Channels;
+        var samples = count * SoftwareMixer.Channels;
+        var first = Math.Min(samples, ring.Length - start);
         if (block.IsEmpty)
         {
             ring.AsSpan(start, first).Clear();
@@ -117,11 +118,11 @@ public sealed class CaptureAudioSink : IAudioSink
 
     private float[] Read(float[] ring, int frames)
     {
-        int count = Math.Clamp(frames, 0, AvailableFrames);
+        var count = Math.Clamp(frames, 0, AvailableFrames);
         var result = new float[count * SoftwareMixer.Channels];
-        long startFrame = CapturedFrames - count;
-        int start = (int)(startFrame % CapacityFrames) * SoftwareMixer.Channels;
-        int first = Math.Min(result.Length, ring.Length - start);
+        var startFrame = CapturedFrames - count;
+        var start = (int)(startFrame % CapacityFrames) * SoftwareMixer.Channels;
+        var first = Math.Min(result.Length, ring.Length - start);
         ring.AsSpan(start, first).CopyTo(result);
         ring.AsSpan(0, result.Length - first).CopyTo(result.AsSpan(first));
         return result;

@@ -15,8 +15,8 @@ internal sealed class FrameBudget
             return 0;
         }
 
-        double frames = (Math.Min(elapsedSeconds, MaximumSeconds) * SoftwareMixer.SampleRate) + _carry;
-        int whole = (int)Math.Floor(frames);
+        var frames = (Math.Min(elapsedSeconds, MaximumSeconds) * SoftwareMixer.SampleRate) + _carry;
+        var whole = (int)Math.Floor(frames);
         _carry = frames - whole;
         return whole;
     }

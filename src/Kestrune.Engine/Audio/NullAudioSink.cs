@@ -14,7 +14,7 @@ public sealed class NullAudioSink : IAudioSink
     public void Pump(SoftwareMixer mixer, double elapsedSeconds)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        for (int frames = _budget.Take(elapsedSeconds); frames > 0; frames -= BlockFrames)
+        for (var frames = _budget.Take(elapsedSeconds); frames > 0; frames -= BlockFrames)
         {
             mixer.Render(_block.AsSpan(0, Math.Min(frames, BlockFrames) * SoftwareMixer.Channels));
         }

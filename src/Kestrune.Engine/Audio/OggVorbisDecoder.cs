@@ -12,7 +12,7 @@ internal static class OggVorbisDecoder
         try
         {
             using var reader = new VorbisReader(new MemoryStream(encoded, writable: false), closeOnDispose: true);
-            int channels = reader.Channels;
+            var channels = reader.Channels;
             var samples = new List<float>(reader.TotalSamples > 0 ? (int)Math.Min(reader.TotalSamples * channels, int.MaxValue / 2) : 4096);
             var buffer = new float[4096 * channels];
             int read;
@@ -21,7 +21,7 @@ internal static class OggVorbisDecoder
                 samples.AddRange(buffer.AsSpan(0, read));
             }
 
-            int whole = samples.Count - (samples.Count % channels);
+            var whole = samples.Count - (samples.Count % channels);
             return new DecodedAudio(samples.GetRange(0, whole).ToArray(), channels, reader.SampleRate);
         }
         catch (Exception ex) when (ex is not InvalidDataException and not OutOfMemoryException)

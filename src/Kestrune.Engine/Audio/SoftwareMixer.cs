@@ -48,7 +48,7 @@ public sealed class SoftwareMixer
             throw new ArgumentException("The output must hold whole stereo frames.", nameof(output));
         }
 
-        int frames = output.Length / Channels;
+        var frames = output.Length / Channels;
         output.Clear();
         _lastGroups.Clear();
         _lastFrames = frames;
@@ -57,12 +57,12 @@ public sealed class SoftwareMixer
             _voiceBuffer = new float[output.Length];
         }
 
-        for (int i = 0; i < _sources.Count; i++)
+        for (var i = 0; i < _sources.Count; i++)
         {
             MixSource(_sources[i], output, frames);
         }
 
-        for (int i = _sources.Count - 1; i >= 0; i--)
+        for (var i = _sources.Count - 1; i >= 0; i--)
         {
             if (!_sources[i].HasVoices)
             {
@@ -84,13 +84,13 @@ public sealed class SoftwareMixer
 
     internal void Detach(AudioSource source)
     {
-        int index = source.MixerIndex;
+        var index = source.MixerIndex;
         if (index < 0 || index >= _sources.Count || !ReferenceEquals(_sources[index], source))
         {
             return;
         }
 
-        int last = _sources.Count - 1;
+        var last = _sources.Count - 1;
         if (index != last)
         {
             _sources[index] = _sources[last];
@@ -108,25 +108,25 @@ public sealed class SoftwareMixer
             return;
         }
 
-        AudioMixerGroup? group = source.OutputAudioMixerGroup;
-        float gain = source.Mute ? 0f : source.Volume * (group?.Gain ?? 1f);
-        float pan = source.PanStereo;
-        float left = gain * Math.Min(1f, 1f - pan);
-        float right = gain * Math.Min(1f, 1f + pan);
+        var group = source.OutputAudioMixerGroup;
+        var gain = source.Mute ? 0f : source.Volume * (group?.Gain ?? 1f);
+        var pan = source.PanStereo;
+        var left = gain * Math.Min(1f, 1f - pan);
+        var right = gain * Math.Min(1f, 1f + pan);
         if (source.MainPlaying)
         {
-            AudioClip? clip = source.Clip;
-            double position = source.MainPosition;
-            bool playing = clip is not null && MixVoice(clip, ref position, source.Pitch, source.Loop, left, right, group, output, frames);
+            var clip = source.Clip;
+            var position = source.MainPosition;
+            var playing = clip is not null && MixVoice(clip, ref position, source.Pitch, source.Loop, left, right, group, output, frames);
             source.MainPosition = playing ? position : 0;
             source.MainPlaying = playing;
         }
 
-        List<AudioVoice> shots = source.OneShots;
-        for (int i = shots.Count - 1; i >= 0; i--)
+        var shots = source.OneShots;
+        for (var i = shots.Count - 1; i >= 0; i--)
         {
-            AudioVoice shot = shots[i];
-            float scale = shot.VolumeScale;
+            var shot = shots[i];
+            var scale = shot.VolumeScale;
             if (!MixVoice(shot.Clip, ref shot.Position, source.Pitch, false, left * scale, right * scale, group, output, frames))
             {
                 shots.RemoveAt(i);
@@ -137,33 +137,33 @@ public sealed class SoftwareMixer
     /// <summary>Mixes one clip; false when it ended (or lost its data) during these frames.</summary>
     private bool MixVoice(AudioClip clip, ref double position, float pitch, bool loop, float left, float right, AudioMixerGroup? group, Span<float> output, int frames)
     {
-        float[]? data = clip.Data;
-        int length = clip.Samples;
+        var data = clip.Data;
+        var length = clip.Samples;
         if (data is null || length == 0)
         {
             return false;
         }
 
-        double step = (double)pitch * clip.Frequency / SampleRate;
+        var step = (double)pitch * clip.Frequency / SampleRate;
         if (left == 0f && right == 0f)
         {
             return Advance(ref position, step * frames, length, loop);
         }
 
-        bool keep = KeepGroupOutputs && group is not null;
-        Span<float> target = keep ? _voiceBuffer.AsSpan(0, frames * Channels) : output;
+        var keep = KeepGroupOutputs && group is not null;
+        var target = keep ? _voiceBuffer.AsSpan(0, frames * Channels) : output;
         if (keep)
         {
             target.Clear();
         }
 
-        int written = clip.Channels == 1
+        var written = clip.Channels == 1
             ? MixMono(data, length, ref position, step, loop, left, right, target)
             : MixStereo(data, length, ref position, step, loop, left, right, target);
         if (keep)
         {
             Add(output, target);
-            for (AudioMixerGroup? g = group; g is not null; g = g.Parent)
+            for (var g = group; g is not null; g = g.Parent)
             {
                 Add(BusOf(g, frames), target);
             }
@@ -174,14 +174,14 @@ public sealed class SoftwareMixer
 
     private Span<float> BusOf(AudioMixerGroup group, int frames)
     {
-        int needed = frames * Channels;
+        var needed = frames * Channels;
         if (!_groupBuffers.TryGetValue(group, out var buffer) || buffer.Length < needed)
         {
             buffer = new float[Math.Max(needed, buffer?.Length ?? 0)];
             _groupBuffers[group] = buffer;
         }
 
-        Span<float> bus = buffer.AsSpan(0, needed);
+        var bus = buffer.AsSpan(0, needed);
         if (!_lastGroups.Contains(group))
         {
             _lastGroups.Add(group);
@@ -212,21 +212,21 @@ public sealed class SoftwareMixer
     // clip's last frame one frame at a time, where the neighbour is the first frame (looping) or the same one.
     private static int MixMono(float[] data, int length, ref double position, double step, bool loop, float left, float right, Span<float> output)
     {
-        int frames = output.Length / Channels;
-        int last = length - 1;
-        double pos = position;
-        int i = 0;
+        var frames = output.Length / Channels;
+        var last = length - 1;
+        var pos = position;
+        var i = 0;
         while (i < frames)
         {
             if (pos < last)
             {
-                int count = Stretch(pos, step, last, frames - i);
-                for (int end = i + count; i < end; i++)
+                var count = Stretch(pos, step, last, frames - i);
+                for (var end = i + count; i < end; i++)
                 {
-                    int index = (int)pos;
-                    float frac = (float)(pos - index);
-                    float a = data[index];
-                    float s = a + ((data[index + 1] - a) * frac);
+                    var index = (int)pos;
+                    var frac = (float)(pos - index);
+                    var a = data[index];
+                    var s = a + ((data[index + 1] - a) * frac);
                     output[2 * i] += s * left;
                     output[(2 * i) + 1] += s * right;
                     pos += step;
@@ -234,9 +234,9 @@ public sealed class SoftwareMixer
             }
             else if (pos < length)
             {
-                float a = data[last];
-                float b = loop ? data[0] : a;
-                float s = a + ((b - a) * (float)(pos - last));
+                var a = data[last];
+                var b = loop ? data[0] : a;
+                var s = a + ((b - a) * (float)(pos - last));
                 output[2 * i] += s * left;
                 output[(2 * i) + 1] += s * right;
                 pos += step;
@@ -258,22 +258,22 @@ public sealed class SoftwareMixer
 
     private static int MixStereo(float[] data, int length, ref double position, double step, bool loop, float left, float right, Span<float> output)
     {
-        int frames = output.Length / Channels;
-        int last = length - 1;
-        double pos = position;
-        int i = 0;
+        var frames = output.Length / Channels;
+        var last = length - 1;
+        var pos = position;
+        var i = 0;
         while (i < frames)
         {
             if (pos < last)
             {
-                int count = Stretch(pos, step, last, frames - i);
-                for (int end = i + count; i < end; i++)
+                var count = Stretch(pos, step, last, frames - i);
+                for (var end = i + count; i < end; i++)
                 {
-                    int index = (int)pos;
-                    float frac = (float)(pos - index);
-                    int at = 2 * index;
-                    float l = data[at];
-                    float r = data[at + 1];
+                    var index = (int)pos;
+                    var frac = (float)(pos - index);
+                    var at = 2 * index;
+                    var l = data[at];
+                    var r = data[at + 1];
                     output[2 * i] += (l + ((data[at + 2] - l) * frac)) * left;
                     output[(2 * i) + 1] += (r + ((data[at + 3] - r) * frac)) * right;
                     pos += step;
@@ -281,12 +281,12 @@ public sealed class SoftwareMixer
             }
             else if (pos < length)
             {
-                int at = 2 * last;
-                float l = data[at];
-                float r = data[at + 1];
-                float nextL = loop ? data[0] : l;
-                float nextR = loop ? data[1] : r;
-                float frac = (float)(pos - last);
+                var at = 2 * last;
+                var l = data[at];
+                var r = data[at + 1];
+                var nextL = loop ? data[0] : l;
+                var nextR = loop ? data[1] : r;
+                var frac = (float)(pos - last);
                 output[2 * i] += (l + ((nextL - l) * frac)) * left;
                 output[(2 * i) + 1] += (r + ((nextR - r) * frac)) * right;
                 pos += step;
@@ -315,16 +315,16 @@ public sealed class SoftwareMixer
         }
 
         // One frame short of the exact bound, so rounding in the running sum never reads past the clip.
-        double fit = Math.Floor((last - pos) / step);
+        var fit = Math.Floor((last - pos) / step);
         return (int)Math.Clamp(fit, 1, remaining);
     }
 
     private static void Add(Span<float> destination, ReadOnlySpan<float> source)
     {
-        int i = 0;
+        var i = 0;
         if (Vector.IsHardwareAccelerated)
         {
-            int width = Vector<float>.Count;
+            var width = Vector<float>.Count;
             for (; i <= source.Length - width; i += width)
             {
                 (new Vector<float>(destination[i..]) + new Vector<float>(source[i..])).CopyTo(destination[i..]);

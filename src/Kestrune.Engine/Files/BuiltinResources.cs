@@ -35,13 +35,13 @@ public sealed class BuiltinResources
     /// <summary>Reads UTF-8 text, dropping a byte order mark.</summary>
     public string? LoadText(string path)
     {
-        string? file = ResolveFile(path);
+        var file = ResolveFile(path);
         return file is null ? null : File.ReadAllText(file, Encoding.UTF8);
     }
 
     public byte[]? LoadBytes(string path)
     {
-        string? file = ResolveFile(path);
+        var file = ResolveFile(path);
         return file is null ? null : File.ReadAllBytes(file);
     }
 
@@ -49,14 +49,14 @@ public sealed class BuiltinResources
     /// <exception cref="InvalidDataException">The file exists but is not a PNG the decoder reads.</exception>
     public ImageData? LoadImage(string path)
     {
-        string? file = Resolve(path, ImageExtensions);
+        var file = Resolve(path, ImageExtensions);
         return file is null ? null : PngCodec.Decode(File.ReadAllBytes(file));
     }
 
     private string? Resolve(string path, string[] extensions)
     {
         Validate(path);
-        string candidate = Path.GetFullPath(Path.Combine(RootDirectory, path.Replace('/', Path.DirectorySeparatorChar)));
+        var candidate = Path.GetFullPath(Path.Combine(RootDirectory, path.Replace('/', Path.DirectorySeparatorChar)));
         if (!candidate.StartsWith(_rootWithSeparator, StringComparison.Ordinal))
         {
             throw new ArgumentException($"Resource path '{path}' points outside the resource folder.", nameof(path));
@@ -67,9 +67,9 @@ public sealed class BuiltinResources
             return candidate;
         }
 
-        foreach (string extension in extensions)
+        foreach (var extension in extensions)
         {
-            string withExtension = candidate + extension;
+            var withExtension = candidate + extension;
             if (File.Exists(withExtension))
             {
                 return withExtension;
@@ -82,7 +82,7 @@ public sealed class BuiltinResources
     private static void Validate(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        string? problem = path switch
+        var problem = path switch
         {
             "" => "is empty",
             _ when path.Contains('\0') => "contains a NUL character",

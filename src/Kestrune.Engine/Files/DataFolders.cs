@@ -66,8 +66,8 @@ public sealed partial class DataFolders
                 nameof(profile));
         }
 
-        string basePath = Path.GetFullPath(ChooseBase(dataDirOption, getEnvironment));
-        string root = profile is null ? basePath : Path.Combine(basePath, ProfilesFolder, profile);
+        var basePath = Path.GetFullPath(ChooseBase(dataDirOption, getEnvironment));
+        var root = profile is null ? basePath : Path.Combine(basePath, ProfilesFolder, profile);
         return new DataFolders(root, profile);
     }
 
@@ -90,20 +90,20 @@ public sealed partial class DataFolders
             return dataDirOption;
         }
 
-        string? fromVariable = getEnvironment(DataDirVariable);
+        var fromVariable = getEnvironment(DataDirVariable);
         if (!string.IsNullOrEmpty(fromVariable))
         {
             return fromVariable;
         }
 
         // The XDG base directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
-        string? xdg = getEnvironment("XDG_DATA_HOME");
+        var xdg = getEnvironment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
         {
             return Path.Combine(xdg, "kestrune");
         }
 
-        string? home = getEnvironment("HOME");
+        var home = getEnvironment("HOME");
         if (string.IsNullOrEmpty(home))
         {
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

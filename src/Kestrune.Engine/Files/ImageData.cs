@@ -32,7 +32,7 @@ public sealed class ImageData
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        long length = (long)width * height * 4;
+        var length = (long)width * height * 4;
         if (length > Array.MaxLength)
         {
             throw new ArgumentException($"An image of {width}x{height} is too large.");

@@ -21,8 +21,8 @@ public static class PngCodec
     public static ImageData Decode(byte[] png)
     {
         ArgumentNullException.ThrowIfNull(png);
-        int paletteEntries = CheckStructure(png);
-        ImageResult result = Load(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var paletteEntries = CheckStructure(png);
+        var result = Load(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         if (paletteEntries > 0)
         {
             CheckPaletteIndices(png, paletteEntries);
@@ -58,16 +58,16 @@ public static class PngCodec
     {
         using var indexed = new MemoryStream(png.Length);
         indexed.Write(Signature);
-        int offset = Signature.Length;
+        var offset = Signature.Length;
         int depth = png[offset + 16];
         while (offset < png.Length)
         {
-            int length = (int)BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(offset));
+            var length = (int)BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(offset));
             ReadOnlySpan<byte> chunk = png.AsSpan(offset, 12 + length);
-            ReadOnlySpan<byte> type = chunk.Slice(4, 4);
+            var type = chunk.Slice(4, 4);
             if (type.SequenceEqual("IHDR"u8))
             {
-                byte[] header = chunk.ToArray();
+                var header = chunk.ToArray();
                 header[8 + 9] = 0;
                 BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(8 + length), Crc32.HashToUInt32(header.AsSpan(4, 4 + length)));
                 indexed.Write(header);
@@ -84,8 +84,8 @@ public static class PngCodec
             }
         }
 
-        int scale = 255 / ((1 << depth) - 1);
-        foreach (byte value in Load(indexed.ToArray(), StbImageSharp.ColorComponents.Grey).Data)
+        var scale = 255 / ((1 << depth) - 1);
+        foreach (var value in Load(indexed.ToArray(), StbImageSharp.ColorComponents.Grey).Data)
         {
             if (value / scale >= paletteEntries)
             {
@@ -104,10 +104,10 @@ public static class PngCodec
             throw new InvalidDataException("Not a PNG: the signature is missing.");
         }
 
-        int offset = Signature.Length;
-        bool first = true;
-        bool indexed = false;
-        int paletteEntries = 0;
+        var offset = Signature.Length;
+        var first = true;
+        var indexed = false;
+        var paletteEntries = 0;
         while (true)
         {
             if (data.Length - offset < 12)
@@ -115,14 +115,14 @@ public static class PngCodec
                 throw new InvalidDataException("PNG is truncated: a chunk header is incomplete.");
             }
 
-            uint length = BinaryPrimitives.ReadUInt32BigEndian(data[offset..]);
-            ReadOnlySpan<byte> type = data.Slice(offset + 4, 4);
+            var length = BinaryPrimitives.ReadUInt32BigEndian(data[offset..]);
+            var type = data.Slice(offset + 4, 4);
             if (length > (uint)(data.Length - offset - 12))
             {
                 throw new InvalidDataException($"PNG is truncated: a chunk claims {length} bytes.");
             }
 
-            ReadOnlySpan<byte> typeAndBody = data.Slice(offset + 4, 4 + (int)length);
+            var typeAndBody = data.Slice(offset + 4, 4 + (int)length);
             if (Crc32.HashToUInt32(typeAndBody) != BinaryPrimitives.ReadUInt32BigEndian(data[(offset + 8 + (int)length)..]))
             {
                 throw new InvalidDataException("A PNG chunk has a wrong CRC.");
@@ -154,15 +154,15 @@ public static class PngCodec
             throw new InvalidDataException("PNG does not start with a valid IHDR chunk.");
         }
 
-        uint width = BinaryPrimitives.ReadUInt32BigEndian(body);
-        uint height = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
+        var width = BinaryPrimitives.ReadUInt32BigEndian(body);
+        var height = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
         if (width == 0 || height == 0 || (long)width * height > MaxPixels)
         {
             throw new InvalidDataException($"PNG dimensions {width}x{height} are out of range.");
         }
 
-        byte depth = body[8];
-        bool legal = body[9] switch
+        var depth = body[8];
+        var legal = body[9] switch
         {
             0 => depth is 1 or 2 or 4 or 8 or 16,
             3 => depth is 1 or 2 or 4 or 8,

@@ -56,7 +56,7 @@ public sealed class InputInjector : IInputSource
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
         var steps = new PointerStep[frames + 2];
         steps[0] = PointerStep.Press(from);
-        for (int i = 1; i <= frames; i++)
+        for (var i = 1; i <= frames; i++)
         {
             steps[i] = PointerStep.Move(i == frames ? to : Vector2.Lerp(from, to, (float)i / frames));
         }
@@ -71,7 +71,7 @@ public sealed class InputInjector : IInputSource
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
         var steps = new PointerStep[frames + 1];
         steps[0] = PointerStep.Press(pos);
-        for (int i = 1; i < frames; i++)
+        for (var i = 1; i < frames; i++)
         {
             steps[i] = PointerStep.Hold();
         }
@@ -107,18 +107,18 @@ public sealed class InputInjector : IInputSource
 
     public RawInputFrame Read()
     {
-        RawInputFrame inner = _inner.Read();
+        var inner = _inner.Read();
         lock (_gate)
         {
             var scripted = new List<PointerSample>();
-            foreach (ScriptedPointer pointer in _pointers.Values)
+            foreach (var pointer in _pointers.Values)
             {
                 pointer.Advance(scripted);
             }
 
-            foreach ((KeyCode key, Queue<bool> steps) in _keySteps)
+            foreach ((var key, var steps) in _keySteps)
             {
-                if (steps.TryDequeue(out bool down))
+                if (steps.TryDequeue(out var down))
                 {
                     if (down)
                     {
@@ -131,8 +131,8 @@ public sealed class InputInjector : IInputSource
                 }
             }
 
-            float wheel = inner.Wheel + (_scrollSteps.TryDequeue(out float scroll) ? scroll : 0f);
-            string text = inner.TypedText + (_textSteps.TryDequeue(out string? typed) ? typed : string.Empty);
+            var wheel = inner.Wheel + (_scrollSteps.TryDequeue(out var scroll) ? scroll : 0f);
+            var text = inner.TypedText + (_textSteps.TryDequeue(out var typed) ? typed : string.Empty);
 
             if (scripted.Count == 0 && _keysHeld.Count == 0 && wheel == inner.Wheel && text.Length == inner.TypedText.Length)
             {
@@ -141,8 +141,8 @@ public sealed class InputInjector : IInputSource
 
             // A scripted pointer hides the device's pointer of the same id, and the lowest scripted id drives the mouse.
             var scriptedIds = scripted.Select(s => s.Id).ToHashSet();
-            IEnumerable<PointerSample> pointers = inner.Pointers.Where(p => !scriptedIds.Contains(p.Id)).Concat(scripted);
-            Vector2 mouse = scripted.Count > 0 ? scripted[0].Position : inner.MousePosition;
+            var pointers = inner.Pointers.Where(p => !scriptedIds.Contains(p.Id)).Concat(scripted);
+            var mouse = scripted.Count > 0 ? scripted[0].Position : inner.MousePosition;
             return new RawInputFrame(pointers, inner.KeysHeld.Concat(_keysHeld), wheel, mouse, text);
         }
     }
@@ -151,13 +151,13 @@ public sealed class InputInjector : IInputSource
     {
         lock (_gate)
         {
-            if (!_pointers.TryGetValue(id, out ScriptedPointer? pointer))
+            if (!_pointers.TryGetValue(id, out var pointer))
             {
                 pointer = new ScriptedPointer(id);
                 _pointers.Add(id, pointer);
             }
 
-            foreach (PointerStep step in steps)
+            foreach (var step in steps)
             {
                 pointer.Steps.Enqueue(step);
             }
@@ -168,13 +168,13 @@ public sealed class InputInjector : IInputSource
     {
         lock (_gate)
         {
-            if (!_keySteps.TryGetValue(key, out Queue<bool>? queue))
+            if (!_keySteps.TryGetValue(key, out var queue))
             {
                 queue = new Queue<bool>();
                 _keySteps.Add(key, queue);
             }
 
-            foreach (bool down in steps)
+            foreach (var down in steps)
             {
                 queue.Enqueue(down);
             }

@@ -53,16 +53,16 @@ public sealed class InputState
         ArgumentNullException.ThrowIfNull(raw);
 
         _downBefore.Clear();
-        foreach ((int id, Vector2 position) in _downNow)
+        foreach ((var id, var position) in _downNow)
         {
             _downBefore.Add(id, position);
         }
 
-        IReadOnlyList<PointerSample> samples = raw.Pointers;
-        for (int i = 0; i < samples.Count; i++)
+        var samples = raw.Pointers;
+        for (var i = 0; i < samples.Count; i++)
         {
-            PointerSample sample = samples[i];
-            if (!_pending.TryGetValue(sample.Id, out Queue<PointerSample>? queue))
+            var sample = samples[i];
+            if (!_pending.TryGetValue(sample.Id, out var queue))
             {
                 queue = new Queue<PointerSample>();
                 _pending.Add(sample.Id, queue);
@@ -77,13 +77,13 @@ public sealed class InputState
 
         // Steady frames allocate nothing: plain loops over the held and the waiting pointers.
         _ids.Clear();
-        foreach (int id in _downBefore.Keys)
+        foreach (var id in _downBefore.Keys)
         {
             _ids.Add(id);
         }
 
         // A pointer's queue is kept once made, empty or not, so a held pointer costs no queue a frame.
-        foreach ((int id, Queue<PointerSample> queue) in _pending)
+        foreach ((var id, var queue) in _pending)
         {
             if (queue.Count > 0 && !_downBefore.ContainsKey(id))
             {
@@ -92,10 +92,10 @@ public sealed class InputState
         }
         _downNow.Clear();
         _touches.Clear();
-        foreach (int id in _ids)
+        foreach (var id in _ids)
         {
-            bool wasDown = _downBefore.TryGetValue(id, out Vector2 previous);
-            (bool down, Vector2 position) = Advance(id, wasDown, previous);
+            var wasDown = _downBefore.TryGetValue(id, out var previous);
+            (var down, var position) = Advance(id, wasDown, previous);
             if (down)
             {
                 _downNow.Add(id, position);
@@ -103,8 +103,8 @@ public sealed class InputState
 
             if (wasDown)
             {
-                Vector2 delta = position - previous;
-                TouchPhase phase = !down ? TouchPhase.Ended : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+                var delta = position - previous;
+                var phase = !down ? TouchPhase.Ended : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
                 _touches.Add(new Touch(id, position, delta, phase));
             }
             else if (down)
@@ -146,15 +146,15 @@ public sealed class InputState
     /// </summary>
     private (bool Down, Vector2 Position) Advance(int id, bool wasDown, Vector2 previous)
     {
-        bool down = wasDown;
-        Vector2 position = previous;
-        if (!_pending.TryGetValue(id, out Queue<PointerSample>? queue) || queue.Count == 0)
+        var down = wasDown;
+        var position = previous;
+        if (!_pending.TryGetValue(id, out var queue) || queue.Count == 0)
         {
             return (false, previous);
         }
 
-        bool changed = false;
-        while (queue.TryPeek(out PointerSample sample))
+        var changed = false;
+        while (queue.TryPeek(out var sample))
         {
             if (sample.Down != down)
             {

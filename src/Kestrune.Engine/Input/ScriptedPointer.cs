@@ -21,7 +21,7 @@ internal sealed class ScriptedPointer
     /// <summary>Applies the next step, if any, and adds what the device would report this frame to <paramref name="samples"/>.</summary>
     public void Advance(List<PointerSample> samples)
     {
-        if (Steps.TryDequeue(out PointerStep step))
+        if (Steps.TryDequeue(out var step))
         {
             switch (step.Kind)
             {

@@ -19,9 +19,9 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(in LogEntry entry)
     {
-        string line = Format(entry);
+        var line = Format(entry);
         // Console.Error may be redirected between writes, so it is looked up each time.
-        TextWriter target = _writer ?? Console.Error;
+        var target = _writer ?? Console.Error;
         lock (_gate)
         {
             target.WriteLine(line);
@@ -30,7 +30,7 @@ public sealed class ConsoleLogSink : ILogSink
 
     internal static string Format(in LogEntry entry)
     {
-        string text = $"[{LevelName(entry.Level)}] {entry.Category}: {entry.Message}";
+        var text = $"[{LevelName(entry.Level)}] {entry.Category}: {entry.Message}";
         return entry.Exception is null ? text : text + Environment.NewLine + entry.Exception;
     }
 

@@ -35,7 +35,7 @@ public static class EngineLog
         ArgumentNullException.ThrowIfNull(sink);
         lock (Gate)
         {
-            int index = Array.IndexOf(_sinks, sink);
+            var index = Array.IndexOf(_sinks, sink);
             if (index < 0)
             {
                 return;
@@ -86,7 +86,7 @@ public static class EngineLog
         }
 
         var entry = new LogEntry(level, category ?? string.Empty, message ?? string.Empty, ex, DateTime.UtcNow);
-        foreach (ILogSink sink in snapshot)
+        foreach (var sink in snapshot)
         {
             try
             {

@@ -50,7 +50,7 @@ public sealed class Preferences
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _values.TryGetValue(key, out PreferenceValue value) && value.Kind == PreferenceKind.Int
+            return _values.TryGetValue(key, out var value) && value.Kind == PreferenceKind.Int
                 ? value.Int
                 : defaultValue;
         }
@@ -63,7 +63,7 @@ public sealed class Preferences
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _values.TryGetValue(key, out PreferenceValue value) && value.Kind == PreferenceKind.Float
+            return _values.TryGetValue(key, out var value) && value.Kind == PreferenceKind.Float
                 ? value.Float
                 : defaultValue;
         }
@@ -76,7 +76,7 @@ public sealed class Preferences
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _values.TryGetValue(key, out PreferenceValue value) && value.Kind == PreferenceKind.String
+            return _values.TryGetValue(key, out var value) && value.Kind == PreferenceKind.String
                 ? value.String!
                 : defaultValue;
         }
@@ -136,7 +136,7 @@ public sealed class Preferences
 
             try
             {
-                string? directory = Path.GetDirectoryName(FilePath);
+                var directory = Path.GetDirectoryName(FilePath);
                 if (!string.IsNullOrEmpty(directory))
                 {
                     Directory.CreateDirectory(directory);
@@ -157,7 +157,7 @@ public sealed class Preferences
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out PreferenceValue existing) && existing.SameAs(value))
+            if (_values.TryGetValue(key, out var existing) && existing.SameAs(value))
             {
                 return;
             }
@@ -173,10 +173,10 @@ public sealed class Preferences
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            foreach (KeyValuePair<string, PreferenceValue> pair in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var pair in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 writer.WriteStartObject(pair.Key);
-                PreferenceValue value = pair.Value;
+                var value = pair.Value;
                 switch (value.Kind)
                 {
                     case PreferenceKind.Int:
@@ -230,7 +230,7 @@ public sealed class Preferences
             return;
         }
 
-        if (!TryParse(bytes, _values, out string? reason))
+        if (!TryParse(bytes, _values, out var reason))
         {
             _values.Clear();
             SetAside(reason);
@@ -239,11 +239,11 @@ public sealed class Preferences
 
     private void SetAside(string reason)
     {
-        string stamp = _utcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string baseName = FilePath + ".corrupt-" + stamp;
-        for (int attempt = 0; attempt < 1000; attempt++)
+        var stamp = _utcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var baseName = FilePath + ".corrupt-" + stamp;
+        for (var attempt = 0; attempt < 1000; attempt++)
         {
-            string target = attempt == 0 ? baseName : baseName + "-" + attempt.ToString(CultureInfo.InvariantCulture);
+            var target = attempt == 0 ? baseName : baseName + "-" + attempt.ToString(CultureInfo.InvariantCulture);
             if (File.Exists(target))
             {
                 continue;
@@ -303,9 +303,9 @@ public sealed class Preferences
                 return false;
             }
 
-            foreach (JsonProperty property in document.RootElement.EnumerateObject())
+            foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (!TryParseValue(property.Value, out PreferenceValue value))
+                if (!TryParseValue(property.Value, out var value))
                 {
                     reason = $"entry '{property.Name}' has an unexpected shape";
                     return false;
@@ -323,23 +323,23 @@ public sealed class Preferences
     {
         value = default;
         if (element.ValueKind != JsonValueKind.Object
-            || !element.TryGetProperty("t", out JsonElement type)
+            || !element.TryGetProperty("t", out var type)
             || type.ValueKind != JsonValueKind.String
-            || !element.TryGetProperty("v", out JsonElement raw))
+            || !element.TryGetProperty("v", out var raw))
         {
             return false;
         }
 
         switch (type.GetString())
         {
-            case "i" when raw.ValueKind == JsonValueKind.Number && raw.TryGetInt32(out int i):
+            case "i" when raw.ValueKind == JsonValueKind.Number && raw.TryGetInt32(out var i):
                 value = PreferenceValue.FromInt(i);
                 return true;
             case "f" when raw.ValueKind == JsonValueKind.Number:
                 value = PreferenceValue.FromFloat(float.Parse(raw.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture));
                 return true;
             case "f" when raw.ValueKind == JsonValueKind.String
-                && float.TryParse(raw.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
+                && float.TryParse(raw.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
                 && !float.IsFinite(f):
                 value = PreferenceValue.FromFloat(f);
                 return true;

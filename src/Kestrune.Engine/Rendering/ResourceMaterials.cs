@@ -18,7 +18,7 @@ public static class ResourceMaterials
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentException.ThrowIfNullOrEmpty(path);
-        string? json = resources.LoadText(path + ".json");
+        var json = resources.LoadText(path + ".json");
         if (json is null)
         {
             return null;
@@ -65,7 +65,7 @@ public static class ResourceMaterials
 
     private static Vector4 Four(JsonElement value, string key)
     {
-        float[] v = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        var v = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
         return v.Length == 4 ? new Vector4(v[0], v[1], v[2], v[3]) : throw new FormatException($"\"{key}\" has four numbers");
     }
 }

@@ -24,15 +24,15 @@ public static class ResourceSprites
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentException.ThrowIfNullOrEmpty(path);
-        string? picture = resources.ResolveFile(path + ".png");
+        var picture = resources.ResolveFile(path + ".png");
         if (picture is null)
         {
             return [];
         }
 
-        string name = path[(path.LastIndexOf('/') + 1)..];
+        var name = path[(path.LastIndexOf('/') + 1)..];
         var texture = new Texture(PngCodec.Decode(File.ReadAllBytes(picture)), name);
-        string? sheet = resources.LoadText(path + SheetSuffix + ".json");
+        var sheet = resources.LoadText(path + SheetSuffix + ".json");
         if (sheet is null)
         {
             return [Sprite.FromTexture(texture, name: name)];
@@ -59,9 +59,9 @@ public static class ResourceSprites
         var sprites = new List<Sprite>();
         foreach (var item in list.EnumerateArray())
         {
-            string name = item.GetProperty("name").GetString() ?? throw new FormatException("a sprite has no name");
-            int[] rect = Numbers(item, "rect") ?? throw new FormatException($"the sprite '{name}' has no rect");
-            int[] border = Numbers(item, "border") ?? [0, 0, 0, 0];
+            var name = item.GetProperty("name").GetString() ?? throw new FormatException("a sprite has no name");
+            var rect = Numbers(item, "rect") ?? throw new FormatException($"the sprite '{name}' has no rect");
+            var border = Numbers(item, "border") ?? [0, 0, 0, 0];
             sprites.Add(new Sprite(
                 texture, new RectF(rect[0], rect[1], rect[2], rect[3]), new EdgeInsets(border[0], border[1], border[2], border[3]), name: name));
         }
@@ -76,7 +76,7 @@ public static class ResourceSprites
             return null;
         }
 
-        int[] numbers = value.EnumerateArray().Select(v => v.GetInt32()).ToArray();
+        var numbers = value.EnumerateArray().Select(v => v.GetInt32()).ToArray();
         return numbers.Length == 4 ? numbers : throw new FormatException($"\"{property}\" has four numbers");
     }
 }

@@ -489,7 +489,7 @@ internal static class GltfModelReader
             model.NodeList.Add(node);
         }
 
-        IEnumerable<int> roots = root.DefaultScene is { } scene
+        var roots = root.DefaultScene is { } scene
             ? scene.VisualChildren.Select(n => n.LogicalIndex).ToArray()
             : model.NodeList.Select((n, i) => (n, i)).Where(p => p.n.Parent is null).Select(p => p.i);
         model.RootList.AddRange(roots);

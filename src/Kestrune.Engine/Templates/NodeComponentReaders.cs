@@ -15,9 +15,9 @@ namespace Kestrune.Engine.Templates;
 /// </summary>
 public sealed class NodeComponentReaders
 {
-    private readonly Dictionary<string, Action<SceneObject, JsonElement, string>> readers;
+    private readonly Dictionary<string, Action<SceneObject, JsonElement, string>> _readers;
 
-    private NodeComponentReaders(Dictionary<string, Action<SceneObject, JsonElement, string>> readers) => this.readers = readers;
+    private NodeComponentReaders(Dictionary<string, Action<SceneObject, JsonElement, string>> readers) => _readers = readers;
 
     public static NodeComponentReaders Default { get; } = new(new Dictionary<string, Action<SceneObject, JsonElement, string>>(StringComparer.Ordinal)
     {
@@ -43,13 +43,13 @@ public sealed class NodeComponentReaders
         ["Billboard"] = (obj, e, at) => obj.AddComponent<Billboard>().LockUpAxis = NodeJson.Bool(e, "lockUpAxis", at) ?? false,
     });
 
-    public IEnumerable<string> Names => readers.Keys;
+    public IEnumerable<string> Names => _readers.Keys;
 
-    public bool TryGet(string type, out Action<SceneObject, JsonElement, string> read) => readers.TryGetValue(type, out read!);
+    public bool TryGet(string type, out Action<SceneObject, JsonElement, string> read) => _readers.TryGetValue(type, out read!);
 
     /// <summary>A copy of this set with one more type.</summary>
     public NodeComponentReaders With(string type, Action<SceneObject, JsonElement, string> read) =>
-        new(new Dictionary<string, Action<SceneObject, JsonElement, string>>(readers, StringComparer.Ordinal) { [type] = read });
+        new(new Dictionary<string, Action<SceneObject, JsonElement, string>>(_readers, StringComparer.Ordinal) { [type] = read });
 
     /// <summary>
     /// A material: <c>{"shader", "name", "renderQueue", "colors": {"_Color": [r, g, b, a]}, "floats": {"_X": 1}}</c>.

@@ -90,8 +90,8 @@ public sealed class Font : IDisposable
     public static Font FromResource(string path, BuiltinResources? resources = null)
     {
         resources ??= BuiltinResources.Default;
-        string? file = resources.ResolveFile(path);
-        foreach (string extension in FontExtensions)
+        var file = resources.ResolveFile(path);
+        foreach (var extension in FontExtensions)
         {
             if (file is not null)
             {
@@ -138,22 +138,22 @@ public sealed class Font : IDisposable
 
     public FontMetrics GetMetrics(float pixelSize)
     {
-        float scale = ScaleFor(pixelSize);
+        var scale = ScaleFor(pixelSize);
         return new FontMetrics(pixelSize, scale, _ascentUnits * scale, _descentUnits * scale, _lineGapUnits * scale);
     }
 
     /// <summary>Horizontal advance of a codepoint in pixels, from whichever font of the chain draws it.</summary>
     public float GetAdvance(int codepoint, float pixelSize)
     {
-        FaceGlyph glyph = Resolve(codepoint);
+        var glyph = Resolve(codepoint);
         return glyph.Face.GlyphAdvance(glyph.GlyphIndex, pixelSize);
     }
 
     /// <summary>Kerning adjustment in pixels between two codepoints; zero when different fonts draw them.</summary>
     public float GetKerning(int left, int right, float pixelSize)
     {
-        FaceGlyph a = Resolve(left);
-        FaceGlyph b = Resolve(right);
+        var a = Resolve(left);
+        var b = Resolve(right);
         return a.Face == b.Face ? a.Face.GlyphKerning(a.GlyphIndex, b.GlyphIndex, pixelSize) : 0f;
     }
 
@@ -177,12 +177,12 @@ public sealed class Font : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         lock (_gate)
         {
-            if (_resolved.TryGetValue(codepoint, out FaceGlyph known))
+            if (_resolved.TryGetValue(codepoint, out var known))
             {
                 return known;
             }
 
-            FaceGlyph found = FindInChain(codepoint) ?? new FaceGlyph(this, 0, true);
+            var found = FindInChain(codepoint) ?? new FaceGlyph(this, 0, true);
             _resolved[codepoint] = found;
             return found;
         }
@@ -212,7 +212,7 @@ public sealed class Font : IDisposable
     /// <summary>Rasterises a glyph to 8-bit coverage; the box is relative to the pen on the baseline, y down.</summary>
     internal unsafe byte[] Rasterise(int glyphIndex, float pixelSize, out int left, out int top, out int width, out int height)
     {
-        float scale = ScaleFor(pixelSize);
+        var scale = ScaleFor(pixelSize);
         int x0, y0, x1, y1;
         StbTrueType.stbtt_GetGlyphBitmapBox(_info, glyphIndex, scale, scale, &x0, &y0, &x1, &y1);
         left = x0;
@@ -242,21 +242,21 @@ public sealed class Font : IDisposable
             return false;
         }
 
-        uint tag = (uint)(data[0] << 24 | data[1] << 16 | data[2] << 8 | data[3]);
+        var tag = (uint)(data[0] << 24 | data[1] << 16 | data[2] << 8 | data[3]);
         return tag is 0x00010000u or 0x74727565u or 0x4F54544Fu;
     }
 
     private FaceGlyph? FindInChain(int codepoint)
     {
-        int own = StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
+        var own = StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
         if (own != 0)
         {
             return new FaceGlyph(this, own, false);
         }
 
-        foreach (Font fallback in _fallbacks)
+        foreach (var fallback in _fallbacks)
         {
-            FaceGlyph inner = fallback.Resolve(codepoint);
+            var inner = fallback.Resolve(codepoint);
             if (!inner.IsMissing)
             {
                 return inner;
@@ -273,7 +273,7 @@ public sealed class Font : IDisposable
             return true;
         }
 
-        foreach (Font fallback in Fallbacks)
+        foreach (var fallback in Fallbacks)
         {
             if (fallback.Reaches(target))
             {

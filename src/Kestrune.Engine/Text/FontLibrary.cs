@@ -66,7 +66,7 @@ public sealed class FontLibrary : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_registered.TryGetValue(name, out Font? font))
+            if (_registered.TryGetValue(name, out var font))
             {
                 return font;
             }
@@ -97,7 +97,7 @@ public sealed class FontLibrary : IDisposable
             }
 
             _disposed = true;
-            foreach (Font font in _owned)
+            foreach (var font in _owned)
             {
                 font.Dispose();
             }
@@ -111,7 +111,7 @@ public sealed class FontLibrary : IDisposable
     private Font Builtin(string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!_builtin.TryGetValue(key, out Font? font))
+        if (!_builtin.TryGetValue(key, out var font))
         {
             font = key switch
             {
@@ -126,7 +126,7 @@ public sealed class FontLibrary : IDisposable
 
     private Font LoadDefault()
     {
-        Font latin = Font.FromResource(LatinFontPath, _resources);
+        var latin = Font.FromResource(LatinFontPath, _resources);
         Font cjk;
         try
         {

@@ -83,20 +83,20 @@ public sealed class GlyphCache
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelSize);
         lock (_gate)
         {
-            if (_byCodepoint.TryGetValue((codepoint, pixelSize), out Glyph cached))
+            if (_byCodepoint.TryGetValue((codepoint, pixelSize), out var cached))
             {
                 return cached;
             }
 
-            FaceGlyph resolved = Font.Resolve(codepoint);
+            var resolved = Font.Resolve(codepoint);
             var faceKey = (resolved.Face, resolved.GlyphIndex, pixelSize);
-            if (!_byFaceGlyph.TryGetValue(faceKey, out Glyph shape))
+            if (!_byFaceGlyph.TryGetValue(faceKey, out var shape))
             {
                 shape = Rasterise(resolved, pixelSize);
                 _byFaceGlyph[faceKey] = shape;
             }
 
-            Glyph glyph = shape with { Codepoint = codepoint, IsMissing = resolved.IsMissing };
+            var glyph = shape with { Codepoint = codepoint, IsMissing = resolved.IsMissing };
             _byCodepoint[(codepoint, pixelSize)] = glyph;
             return glyph;
         }
@@ -120,7 +120,7 @@ public sealed class GlyphCache
             _shelfHeight = 0;
         }
 
-        foreach (GlyphPage page in released)
+        foreach (var page in released)
         {
             page.MarkReleased();
             PageReleased?.Invoke(page);
@@ -129,14 +129,14 @@ public sealed class GlyphCache
 
     private Glyph Rasterise(FaceGlyph resolved, int pixelSize)
     {
-        byte[] coverage = resolved.Face.Rasterise(resolved.GlyphIndex, pixelSize, out int left, out int top, out int width, out int height);
-        float advance = resolved.Face.GlyphAdvance(resolved.GlyphIndex, pixelSize);
+        var coverage = resolved.Face.Rasterise(resolved.GlyphIndex, pixelSize, out var left, out var top, out var width, out var height);
+        var advance = resolved.Face.GlyphAdvance(resolved.GlyphIndex, pixelSize);
         if (width == 0 || height == 0)
         {
             return new Glyph(0, pixelSize, null, Rectangle.Empty, left, top, advance, resolved.IsMissing);
         }
 
-        (GlyphPage page, int x, int y) = Allocate(width, height);
+        (var page, var x, var y) = Allocate(width, height);
         page.Write(x, y, width, height, coverage);
         return new Glyph(0, pixelSize, page, new Rectangle(x, y, width, height), left, top, advance, resolved.IsMissing);
     }
@@ -144,12 +144,12 @@ public sealed class GlyphCache
     /// <summary>Shelf packing: glyphs of one size have similar heights, so rows of glyphs waste little.</summary>
     private (GlyphPage Page, int X, int Y) Allocate(int width, int height)
     {
-        int paddedWidth = width + Padding;
-        int paddedHeight = height + Padding;
+        var paddedWidth = width + Padding;
+        var paddedHeight = height + Padding;
         if (paddedWidth + Padding > PageWidth || paddedHeight + Padding > PageHeight)
         {
             // Larger than a whole page: it gets a page of its own, and packing continues on a fresh one.
-            GlyphPage own = AddPage(Math.Max(PageWidth, paddedWidth + Padding), Math.Max(PageHeight, paddedHeight + Padding));
+            var own = AddPage(Math.Max(PageWidth, paddedWidth + Padding), Math.Max(PageHeight, paddedHeight + Padding));
             _shelfY = own.Height;
             return (own, Padding, Padding);
         }
@@ -169,8 +169,8 @@ public sealed class GlyphCache
             _shelfHeight = 0;
         }
 
-        GlyphPage page = _pages[^1];
-        int x = _cursorX;
+        var page = _pages[^1];
+        var x = _cursorX;
         _cursorX += paddedWidth;
         _shelfHeight = Math.Max(_shelfHeight, paddedHeight);
         return (page, x, _shelfY);

@@ -18,7 +18,7 @@ public sealed class GlyphPage
         Index = index;
         Image = new ImageData(width, height);
         Span<byte> rgba = Image.Rgba;
-        for (int i = 0; i < rgba.Length; i += 4)
+        for (var i = 0; i < rgba.Length; i += 4)
         {
             rgba[i] = 255;
             rgba[i + 1] = 255;
@@ -46,19 +46,19 @@ public sealed class GlyphPage
     /// <summary>The area changed since the last call (empty when nothing changed), so an upload can be partial.</summary>
     public Rectangle TakeDirtyRegion()
     {
-        Rectangle dirty = _dirty;
+        var dirty = _dirty;
         _dirty = Rectangle.Empty;
         return dirty;
     }
 
     internal void Write(int x, int y, int width, int height, byte[] coverage)
     {
-        byte[] rgba = Image.Rgba;
-        for (int row = 0; row < height; row++)
+        var rgba = Image.Rgba;
+        for (var row = 0; row < height; row++)
         {
-            int target = ((y + row) * Image.Width + x) * 4 + 3;
-            int source = row * width;
-            for (int column = 0; column < width; column++)
+            var target = ((y + row) * Image.Width + x) * 4 + 3;
+            var source = row * width;
+            for (var column = 0; column < width; column++)
             {
                 rgba[target + column * 4] = coverage[source + column];
             }

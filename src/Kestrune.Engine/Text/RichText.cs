@@ -24,16 +24,16 @@ public static class RichText
         var runs = new List<TextRun>();
         var colors = new Stack<Rgba32>();
         var current = new StringBuilder();
-        int runStart = 0;
-        int i = 0;
+        var runStart = 0;
+        var i = 0;
         while (i < text.Length)
         {
-            int tagLength = 0;
+            var tagLength = 0;
             Rgba32? opened = null;
-            bool closes = false;
+            var closes = false;
             if (text[i] == '<')
             {
-                if (TryReadOpenTag(text, i, out Rgba32 tagColor, out int length))
+                if (TryReadOpenTag(text, i, out var tagColor, out var length))
                 {
                     opened = Combine(tagColor, baseColor);
                     tagLength = length;
@@ -78,7 +78,7 @@ public static class RichText
     public static string Strip(string text)
     {
         var builder = new StringBuilder(text.Length);
-        foreach (TextRun run in Parse(text, Rgba32.White))
+        foreach (var run in Parse(text, Rgba32.White))
         {
             builder.Append(run.Text);
         }
@@ -95,7 +95,7 @@ public static class RichText
             return false;
         }
 
-        if (!uint.TryParse(value[1..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
+        if (!uint.TryParse(value[1..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits))
         {
             return false;
         }
@@ -118,8 +118,8 @@ public static class RichText
             return false;
         }
 
-        int valueStart = start + OpenPrefix.Length;
-        int end = text.IndexOf('>', valueStart);
+        var valueStart = start + OpenPrefix.Length;
+        var end = text.IndexOf('>', valueStart);
         if (end < 0 || !TryParseColor(text.AsSpan(valueStart, end - valueStart), out color))
         {
             return false;

@@ -40,24 +40,24 @@ public static class TextLayout
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
-        float unit = settings.PixelsPerUnit;
-        float width = settings.Width * unit;
-        float height = settings.Height * unit;
-        bool wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap;
-        float wrapWidth = wrap ? width : float.PositiveInfinity;
+        var unit = settings.PixelsPerUnit;
+        var width = settings.Width * unit;
+        var height = settings.Height * unit;
+        var wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap;
+        var wrapWidth = wrap ? width : float.PositiveInfinity;
         var scratch = s_scratch ??= new Scratch();
-        List<LayoutChar> chars = Flatten(text, settings, scratch.Chars);
+        var chars = Flatten(text, settings, scratch.Chars);
 
-        int fontSize = settings.BestFit ? ChooseBestFit(font, chars, settings, wrapWidth, width, height, scratch) : settings.FontSize;
-        int pixelSize = PixelSize(fontSize, unit);
-        FontMetrics metrics = font.GetMetrics(pixelSize);
-        Advances advances = MeasureChars(font, chars, pixelSize, scratch);
-        List<WrappedLine> lines = Wrap(chars, advances, wrapWidth, scratch.Lines);
-        float lineAdvance = metrics.LineHeight * settings.LineSpacing;
+        var fontSize = settings.BestFit ? ChooseBestFit(font, chars, settings, wrapWidth, width, height, scratch) : settings.FontSize;
+        var pixelSize = PixelSize(fontSize, unit);
+        var metrics = font.GetMetrics(pixelSize);
+        var advances = MeasureChars(font, chars, pixelSize, scratch);
+        var lines = Wrap(chars, advances, wrapWidth, scratch.Lines);
+        var lineAdvance = metrics.LineHeight * settings.LineSpacing;
 
-        float preferredWidth = MaxWidth(wrap ? Wrap(chars, advances, float.PositiveInfinity, scratch.UnwrappedLines) : lines);
-        float preferredHeight = BlockHeight(lines.Count, metrics, lineAdvance);
-        int shown = lines.Count;
+        var preferredWidth = MaxWidth(wrap ? Wrap(chars, advances, float.PositiveInfinity, scratch.UnwrappedLines) : lines);
+        var preferredHeight = BlockHeight(lines.Count, metrics, lineAdvance);
+        var shown = lines.Count;
         if (settings.VerticalOverflow == VerticalWrapMode.Truncate)
         {
             while (shown > 0 && BlockHeight(shown, metrics, lineAdvance) > height + Tolerance)
@@ -66,14 +66,14 @@ public static class TextLayout
             }
         }
 
-        float blockTop = VerticalStart(settings.Alignment, height, BlockHeight(shown, metrics, lineAdvance));
+        var blockTop = VerticalStart(settings.Alignment, height, BlockHeight(shown, metrics, lineAdvance));
         var placed = new List<TextLine>(shown);
         var quads = new List<GlyphQuad>(glyphs is null ? 0 : chars.Count);
-        for (int index = 0; index < shown; index++)
+        for (var index = 0; index < shown; index++)
         {
-            WrappedLine line = lines[index];
-            float baseline = Snap(blockTop + metrics.Ascent + index * lineAdvance);
-            float x = Snap(HorizontalStart(settings.Alignment, width, line.Width));
+            var line = lines[index];
+            var baseline = Snap(blockTop + metrics.Ascent + index * lineAdvance);
+            var x = Snap(HorizontalStart(settings.Alignment, width, line.Width));
             placed.Add(new TextLine(
                 SourceStart(chars, line, text),
                 SourceEnd(chars, line, text),
@@ -87,13 +87,13 @@ public static class TextLayout
             }
         }
 
-        int shadowCount = 0;
+        var shadowCount = 0;
         if (settings.Shadow && quads.Count > 0)
         {
             shadowCount = quads.Count;
             // A loop, not a lambda: a lambda over the settings would cost every layout its closure.
             var shadows = new GlyphQuad[shadowCount];
-            for (int i = 0; i < shadowCount; i++)
+            for (var i = 0; i < shadowCount; i++)
             {
                 shadows[i] = Shadowed(quads[i], settings);
             }
@@ -101,10 +101,10 @@ public static class TextLayout
             quads.InsertRange(0, shadows);
         }
 
-        int missing = 0;
-        for (int i = 0; i < chars.Count; i++)
+        var missing = 0;
+        for (var i = 0; i < chars.Count; i++)
         {
-            int codepoint = chars[i].Codepoint;
+            var codepoint = chars[i].Codepoint;
             if (!LineBreaking.IsSpace(codepoint) && codepoint != '\n' && !font.HasGlyph(codepoint))
             {
                 missing++;
@@ -118,12 +118,12 @@ public static class TextLayout
     {
         // Sizes are tried from the largest down: wrapping makes fit not strictly monotonic in the size, and
         // measuring without rasterising is cheap.
-        for (int size = settings.MaxSize; size > settings.MinSize; size--)
+        for (var size = settings.MaxSize; size > settings.MinSize; size--)
         {
-            int pixelSize = PixelSize(size, settings.PixelsPerUnit);
-            FontMetrics metrics = font.GetMetrics(pixelSize);
-            List<WrappedLine> lines = Wrap(chars, MeasureChars(font, chars, pixelSize, scratch), wrapWidth, scratch.Lines);
-            bool fitsHeight = BlockHeight(lines.Count, metrics, metrics.LineHeight * settings.LineSpacing) <= height + Tolerance;
+            var pixelSize = PixelSize(size, settings.PixelsPerUnit);
+            var metrics = font.GetMetrics(pixelSize);
+            var lines = Wrap(chars, MeasureChars(font, chars, pixelSize, scratch), wrapWidth, scratch.Lines);
+            var fitsHeight = BlockHeight(lines.Count, metrics, metrics.LineHeight * settings.LineSpacing) <= height + Tolerance;
             if (fitsHeight && MaxWidth(lines) <= width + Tolerance)
             {
                 return size;
@@ -143,7 +143,7 @@ public static class TextLayout
             return chars;
         }
 
-        foreach (TextRun run in RichText.Parse(text, settings.Color))
+        foreach (var run in RichText.Parse(text, settings.Color))
         {
             AddRun(chars, run.Text, run.Color, run.SourceIndex);
         }
@@ -153,16 +153,16 @@ public static class TextLayout
 
     private static void AddRun(List<LayoutChar> chars, ReadOnlySpan<char> span, Rgba32 color, int sourceIndex)
     {
-        int offset = 0;
+        var offset = 0;
         while (offset < span.Length)
         {
-            if (Rune.DecodeFromUtf16(span[offset..], out Rune rune, out int consumed) != System.Buffers.OperationStatus.Done)
+            if (Rune.DecodeFromUtf16(span[offset..], out var rune, out var consumed) != System.Buffers.OperationStatus.Done)
             {
                 rune = Rune.ReplacementChar;
                 consumed = Math.Max(1, consumed);
             }
 
-            int codepoint = rune.Value;
+            var codepoint = rune.Value;
             if (codepoint == '\n' || codepoint == '\t' || !IsInvisible(rune))
             {
                 chars.Add(new LayoutChar(codepoint, color, sourceIndex + offset, consumed));
@@ -185,10 +185,10 @@ public static class TextLayout
 
         var advance = scratch.Advance;
         var kerning = scratch.Kerning;
-        float tab = font.GetAdvance(' ', pixelSize) * TabWidthInSpaces;
-        for (int i = 0; i < chars.Count; i++)
+        var tab = font.GetAdvance(' ', pixelSize) * TabWidthInSpaces;
+        for (var i = 0; i < chars.Count; i++)
         {
-            int codepoint = chars[i].Codepoint;
+            var codepoint = chars[i].Codepoint;
             advance[i] = codepoint switch
             {
                 '\n' => 0f,
@@ -207,24 +207,24 @@ public static class TextLayout
     private static List<WrappedLine> Wrap(List<LayoutChar> chars, Advances advances, float maxWidth, List<WrappedLine> lines)
     {
         lines.Clear();
-        int count = chars.Count;
+        var count = chars.Count;
         if (count == 0)
         {
             return lines;
         }
 
-        int lineStart = 0;
+        var lineStart = 0;
         while (true)
         {
-            float lineWidth = 0f;
-            int breakAt = -1;
-            bool hasInk = false;
-            int k = lineStart;
-            int wrappedAt = -1;
+            var lineWidth = 0f;
+            var breakAt = -1;
+            var hasInk = false;
+            var k = lineStart;
+            var wrappedAt = -1;
             for (; k < count && chars[k].Codepoint != '\n'; k++)
             {
-                int codepoint = chars[k].Codepoint;
-                float step = advances.Advance[k] + (k > lineStart ? advances.Kerning[k] : 0f);
+                var codepoint = chars[k].Codepoint;
+                var step = advances.Advance[k] + (k > lineStart ? advances.Kerning[k] : 0f);
                 if (!LineBreaking.IsSpace(codepoint))
                 {
                     if (k > lineStart && LineBreaking.MayBreakBetween(chars[k - 1].Codepoint, codepoint))
@@ -263,14 +263,14 @@ public static class TextLayout
 
     private static WrappedLine MakeLine(List<LayoutChar> chars, Advances advances, int start, int end)
     {
-        int visibleEnd = end;
+        var visibleEnd = end;
         while (visibleEnd > start && LineBreaking.IsSpace(chars[visibleEnd - 1].Codepoint))
         {
             visibleEnd--;
         }
 
-        float width = 0f;
-        for (int i = start; i < visibleEnd; i++)
+        var width = 0f;
+        for (var i = start; i < visibleEnd; i++)
         {
             width += advances.Advance[i] + (i > start ? advances.Kerning[i] : 0f);
         }
@@ -289,18 +289,18 @@ public static class TextLayout
         float unit,
         List<GlyphQuad> quads)
     {
-        float pen = x;
-        for (int i = line.Start; i < line.VisibleEnd; i++)
+        var pen = x;
+        for (var i = line.Start; i < line.VisibleEnd; i++)
         {
             if (i > line.Start)
             {
                 pen += advances.Kerning[i];
             }
 
-            LayoutChar c = chars[i];
+            var c = chars[i];
             if (!LineBreaking.IsSpace(c.Codepoint))
             {
-                Glyph glyph = glyphs.GetGlyph(c.Codepoint, pixelSize);
+                var glyph = glyphs.GetGlyph(c.Codepoint, pixelSize);
                 if (glyph.Page is not null)
                 {
                     var destination = new RectangleF(
@@ -318,9 +318,9 @@ public static class TextLayout
 
     private static GlyphQuad Shadowed(GlyphQuad quad, TextSettings settings)
     {
-        RectangleF moved = quad.Destination;
+        var moved = quad.Destination;
         moved.Offset(settings.ShadowOffset.X, settings.ShadowOffset.Y);
-        Rgba32 color = settings.ShadowColor with { A = (byte)((settings.ShadowColor.A * quad.Color.A + 127) / 255) };
+        var color = settings.ShadowColor with { A = (byte)((settings.ShadowColor.A * quad.Color.A + 127) / 255) };
         return quad with { Destination = moved, Color = color };
     }
 
@@ -329,8 +329,8 @@ public static class TextLayout
 
     private static float MaxWidth(List<WrappedLine> lines)
     {
-        float widest = 0f;
-        foreach (WrappedLine line in lines)
+        var widest = 0f;
+        foreach (var line in lines)
         {
             widest = Math.Max(widest, line.Width);
         }
@@ -364,7 +364,7 @@ public static class TextLayout
     {
         if (line.End > line.Start)
         {
-            LayoutChar last = chars[line.End - 1];
+            var last = chars[line.End - 1];
             return last.SourceIndex + last.SourceLength;
         }
 

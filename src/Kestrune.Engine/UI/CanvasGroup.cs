@@ -43,7 +43,7 @@ public sealed class CanvasGroup : Component, IAlphaTarget
     public static CanvasGroupState Resolve(Transform t)
     {
         var chain = new List<CanvasGroup>();
-        for (Transform? cur = t; cur is not null; cur = cur.Parent)
+        for (var cur = t; cur is not null; cur = cur.Parent)
         {
             var stop = false;
             var components = cur.SceneObject.Components;

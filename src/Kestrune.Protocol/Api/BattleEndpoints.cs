@@ -1,6 +1,5 @@
 // The battle start and finish endpoints of quests, ranking events and expeditions: the request and answer of
 // each, and the battle data and rewards their answers carry, as both sides of the wire read and write them.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 using System.Text.Json.Serialization;
 
 namespace Kestrune.Protocol.Api;
@@ -285,4 +284,3 @@ public class BattleFinishAnswer : ResponseBase
         public bool isNew;
     }
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

@@ -1,5 +1,4 @@
 // The bootstrap, clock, developer and debug endpoints: the request and answer of each, as both sides of the wire read and write them.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class MetaAllRequest : RequestBase
@@ -249,4 +248,3 @@ public class DebugWeaponEditRequest : RequestBase
 public class DebugWeaponEditResponse : ResponseBase
 {
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

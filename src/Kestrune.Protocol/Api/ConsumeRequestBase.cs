@@ -1,7 +1,6 @@
 namespace Kestrune.Protocol.Api;
 
 /// <summary>The request base of spending commands: the currency amounts before and after the local deduction.</summary>
-#pragma warning disable CA1051
 public class ConsumeRequestBase : RequestBase
 {
     public int hcBefore;
@@ -11,4 +10,3 @@ public class ConsumeRequestBase : RequestBase
     public int gcBefore;
     public int gcAfter;
 }
-#pragma warning restore CA1051

@@ -1,7 +1,6 @@
 namespace Kestrune.Protocol.Api;
 
 /// <summary>The server's result codes (field "error"), plus the client-only <see cref="NO_RESPONSE"/>.</summary>
-#pragma warning disable CA1707 // the wire's own names
 public enum Error
 {
     NO_RESPONSE = -1,
@@ -101,4 +100,3 @@ public enum Error
     MULTI_GVE_ROOM_OPPOSITE_GVE_GROUP = 108007,
     MULTI_GVE_ROOM_STAMINA_FAILED = 108012,
 }
-#pragma warning restore CA1707

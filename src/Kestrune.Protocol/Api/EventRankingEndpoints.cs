@@ -1,5 +1,4 @@
 // The ranking-event reads: one player's standing, a page of the ranking, and one character of a ranked deck.
-#pragma warning disable CA1051, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class EventRankingPlayerGetRequest : RequestBase
@@ -61,4 +60,3 @@ public class EventRankingCharacterGetResponse : ResponseBase
     /// <summary>The same layout as a profile's character.</summary>
     public PlayerProfileGetResponse.Character? character;
 }
-#pragma warning restore CA1051, SA1402, SA1649

@@ -1,5 +1,4 @@
 // The expedition endpoints: the request and answer of each, as both sides of the wire read and write them.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class ExpeditionGetRequest : RequestBase
@@ -91,4 +90,3 @@ public class ExpeditionWeaponEquipRequest : RequestBase
 public class ExpeditionWeaponEquipResponse : ResponseBase
 {
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

@@ -1,5 +1,4 @@
 // The friend and battle helper endpoints: the request and answer of each, as both sides of the wire read and write them.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 /// <summary>The request of the friend actions: the other player they act on.</summary>
@@ -206,4 +205,3 @@ public class BattleHelperListResponse : ResponseBase
         public Guild? guild;
     }
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

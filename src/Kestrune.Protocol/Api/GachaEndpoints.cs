@@ -1,5 +1,4 @@
 // The gacha endpoints: the offer list, draws and scratch cards, as both sides of the wire read and write them.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class GachaInfoRequest : RequestBase
@@ -85,4 +84,3 @@ public class GachaScratchResponse : ResponseBase
         public int quantity;
     }
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

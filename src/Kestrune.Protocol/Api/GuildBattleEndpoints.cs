@@ -1,6 +1,5 @@
 // The guild-battle endpoints of the player's guild: the current term, the battle's start and finish, the guild rankings
 // and the outcome of a term.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class GuildBattleGetRequest : RequestBase
@@ -96,4 +95,3 @@ public class GuildBattleInRankingResponse : ResponseBase
     public List<Member>? ranking;
     public GuildResponseBase.Guild? guild;
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

@@ -1,7 +1,6 @@
 namespace Kestrune.Protocol.Api;
 
 /// <summary>The "home/get" answer: the player's whole state, as the server writes it and the client reads it.</summary>
-#pragma warning disable CA1051, CA1034 // wire keys are public fields; the records belong to this answer
 public class HomeGetResponse : ResponseBase
 {
     public Player? player;
@@ -111,4 +110,3 @@ public class HomeGetResponse : ResponseBase
         public bool isShow;
     }
 }
-#pragma warning restore CA1051, CA1034

@@ -1,5 +1,4 @@
 // The daily login bonus: the boards reached today, the comeback campaigns and the premium-currency boxes.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 using System.Text.Json.Serialization;
 
 namespace Kestrune.Protocol.Api;
@@ -63,4 +62,3 @@ public class LoginBonusResponse : ResponseBase
         public int quantity;
     }
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

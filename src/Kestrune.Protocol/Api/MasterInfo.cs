@@ -1,7 +1,6 @@
 namespace Kestrune.Protocol.Api;
 
 /// <summary>The master bundle's facts per platform, as the answers' meta block carries them.</summary>
-#pragma warning disable CA1051
 public sealed class MasterInfo
 {
     public Platform? android;
@@ -15,4 +14,3 @@ public sealed class MasterInfo
         public string? schemaHash;
     }
 }
-#pragma warning restore CA1051

@@ -1,5 +1,4 @@
 // The mission endpoints: the current, updated and completed missions, claims, badge counts and reveals.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 /// <summary>One mission of the player, in the one layout every mission answer uses.</summary>
@@ -95,4 +94,3 @@ public class PlayerMissionRevealRequest : RequestBase
 public class PlayerMissionRevealResponse : ResponseBase
 {
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

@@ -1,5 +1,4 @@
 // The raid endpoints: rooms and their battles, the raid state with its rankings and results, the character brought along and the stamina (lives).
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class PlayerMultiGveProfileGetRequest : RequestBase
@@ -266,4 +265,3 @@ public sealed class BattleDomination
         public string? name;
     }
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

@@ -1,5 +1,4 @@
 // The player, profile, character and deck endpoints: the request and answer of each, as both sides of the wire read and write them.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class HomeGetRequest : RequestBase
@@ -223,4 +222,3 @@ public class PlayerCharacterPotentialLevelupResponse : ResponseBase
     public int potentialSkillEnergy;
     public int potentialSkillLevel;
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

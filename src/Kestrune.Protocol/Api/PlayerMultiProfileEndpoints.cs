@@ -1,5 +1,4 @@
 // The co-op profile endpoints: which owned character a player brings into multiplayer rooms.
-#pragma warning disable CA1051, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class PlayerMultiProfileGetRequest : RequestBase
@@ -22,4 +21,3 @@ public class PlayerMultiProfileSetRequest : RequestBase
 public class PlayerMultiProfileSetResponse : ResponseBase
 {
 }
-#pragma warning restore CA1051, SA1402, SA1649

@@ -1,5 +1,4 @@
 // The present box and provider message endpoints: the request and answer of each, as both sides of the wire read and write them.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class PlayerPresentCountRequest : RequestBase
@@ -120,4 +119,3 @@ public class ProviderMessageReadResponse : ResponseBase
         public int readAt;
     }
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

@@ -4,7 +4,6 @@ namespace Kestrune.Protocol.Api;
 /// The fields every request carries. The app version is the protocol's own; the master hash and the event time
 /// belong to the sender, so the client's command fills them when it makes its request.
 /// </summary>
-#pragma warning disable CA1051 // wire keys are public fields spelled as on the wire
 public class RequestBase
 {
     public int msgId;
@@ -13,4 +12,3 @@ public class RequestBase
     public string? masterHash;
     public int eventTime;
 }
-#pragma warning restore CA1051

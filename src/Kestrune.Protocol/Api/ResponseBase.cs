@@ -3,7 +3,6 @@ using System.Text.Json.Serialization;
 namespace Kestrune.Protocol.Api;
 
 /// <summary>The fields every answer carries.</summary>
-#pragma warning disable CA1051
 public class ResponseBase
 {
     public Error error;
@@ -40,4 +39,3 @@ public class ResponseBase
         public string? version;
     }
 }
-#pragma warning restore CA1051

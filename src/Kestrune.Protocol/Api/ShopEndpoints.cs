@@ -1,5 +1,4 @@
 // The player shop, boost item and select ticket endpoints: the request and answer of each, as both sides of the wire read and write them.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class PlayerShopRequest : RequestBase
@@ -72,4 +71,3 @@ public class PlayerSelectTicketUseResponse : ResponseBase
         public int potentialLevelUpFlg;
     }
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

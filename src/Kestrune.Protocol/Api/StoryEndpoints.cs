@@ -1,6 +1,5 @@
 // The story endpoints: the player's progress of every regular part or of one part, and the finish of an episode
 // without battle, whose answer names the rewards the first finish put in the present box.
-#pragma warning disable CA1051, SA1402, SA1649 // wire keys are public fields; one file holds the family
 using System.Text.Json.Serialization;
 
 namespace Kestrune.Protocol.Api;
@@ -81,4 +80,3 @@ public class StoryEpisodeBoss
     public int hp;
     public int maxHp;
 }
-#pragma warning restore CA1051, SA1402, SA1649

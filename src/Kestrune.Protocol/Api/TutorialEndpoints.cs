@@ -1,5 +1,4 @@
 // The tutorial progress endpoint.
-#pragma warning disable CA1051, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class PlayerTutorialProgressRequest : RequestBase
@@ -16,4 +15,3 @@ public class PlayerTutorialProgressRequest : RequestBase
 public class PlayerTutorialProgressResponse : ResponseBase
 {
 }
-#pragma warning restore CA1051, SA1402, SA1649

@@ -1,5 +1,4 @@
 // The weapon change endpoints: evolution, awakening, composition, the lock and sale.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class PlayerWeaponAwakeRequest : ConsumeRequestBase
@@ -87,4 +86,3 @@ public class PlayerWeaponSellRequest : ConsumeRequestBase
 public class PlayerWeaponSellResponse : ResponseBase
 {
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

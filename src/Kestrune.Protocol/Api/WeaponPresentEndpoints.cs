@@ -1,5 +1,4 @@
 // The weapon, present and provider message endpoints: the request and answer of each, as both sides of the wire read and write them.
-#pragma warning disable CA1051, CA1034, SA1402, SA1649 // wire keys are public fields; one file holds the family
 namespace Kestrune.Protocol.Api;
 
 public class PlayerWeaponGetRequest : RequestBase
@@ -23,4 +22,3 @@ public class PlayerWeaponGetResponse : ResponseBase
         public int updatedAt;
     }
 }
-#pragma warning restore CA1051, CA1034, SA1402, SA1649

@@ -16,29 +16,29 @@ public sealed class PacketListener : IAsyncDisposable
 
     private static readonly byte[] ServerSerial = "KESTRUNE-SRV"u8.ToArray();
 
-    private readonly TcpListener listener;
-    private readonly MirotalProtocol protocol;
-    private readonly ILogger logger;
-    private readonly CancellationTokenSource stopping = new();
-    private readonly SemaphoreSlim slots = new(MaxConnections, MaxConnections);
-    private readonly List<Task> connections = new();
-    private Task? accepting;
-    private int stopped;
+    private readonly TcpListener _listener;
+    private readonly MirotalProtocol _protocol;
+    private readonly ILogger _logger;
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly SemaphoreSlim _slots = new(MaxConnections, MaxConnections);
+    private readonly List<Task> _connections = new();
+    private Task? _accepting;
+    private int _stopped;
 
     private PacketListener(TcpListener listener, byte[] seed, ILogger logger)
     {
-        this.listener = listener;
-        protocol = new MirotalProtocol(seed, seed.Length);
-        this.logger = logger;
+        _listener = listener;
+        _protocol = new MirotalProtocol(seed, seed.Length);
+        _logger = logger;
     }
 
     /// <summary>The port actually bound, also when 0 was asked for.</summary>
-    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
     /// <summary>Packets dropped for a failed digest, for tests and diagnostics.</summary>
-    public int DroppedPackets => Volatile.Read(ref droppedPackets);
+    public int DroppedPackets => Volatile.Read(ref _droppedPackets);
 
-    private int droppedPackets;
+    private int _droppedPackets;
 
     public static PacketListener Start(int port, byte[] seed, ILogger logger)
     {
@@ -47,46 +47,46 @@ public sealed class PacketListener : IAsyncDisposable
         var tcp = new TcpListener(IPAddress.Loopback, port);
         tcp.Start();
         var peer = new PacketListener(tcp, seed, logger);
-        peer.accepting = peer.AcceptLoop();
+        peer._accepting = peer.AcceptLoop();
         return peer;
     }
 
     public async ValueTask DisposeAsync()
     {
-        if (Interlocked.Exchange(ref stopped, 1) != 0)
+        if (Interlocked.Exchange(ref _stopped, 1) != 0)
         {
             return;
         }
 
-        await stopping.CancelAsync().ConfigureAwait(false);
-        listener.Stop();
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        _listener.Stop();
         Task[] running;
-        lock (connections)
+        lock (_connections)
         {
-            running = connections.ToArray();
+            running = _connections.ToArray();
         }
 
         try
         {
-            await Task.WhenAll(running.Append(accepting ?? Task.CompletedTask)).ConfigureAwait(false);
+            await Task.WhenAll(running.Append(_accepting ?? Task.CompletedTask)).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
         }
 
-        stopping.Dispose();
-        slots.Dispose();
+        _stopping.Dispose();
+        _slots.Dispose();
     }
 
     private async Task AcceptLoop()
     {
-        while (!stopping.IsCancellationRequested)
+        while (!_stopping.IsCancellationRequested)
         {
             TcpClient tcp;
             try
             {
-                await slots.WaitAsync(stopping.Token).ConfigureAwait(false);
-                tcp = await listener.AcceptTcpClientAsync(stopping.Token).ConfigureAwait(false);
+                await _slots.WaitAsync(_stopping.Token).ConfigureAwait(false);
+                tcp = await _listener.AcceptTcpClientAsync(_stopping.Token).ConfigureAwait(false);
             }
             catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException)
             {
@@ -95,10 +95,10 @@ public sealed class PacketListener : IAsyncDisposable
 
             tcp.NoDelay = true;
             var served = Serve(tcp);
-            lock (connections)
+            lock (_connections)
             {
-                connections.RemoveAll(t => t.IsCompleted);
-                connections.Add(served);
+                _connections.RemoveAll(t => t.IsCompleted);
+                _connections.Add(served);
             }
         }
     }
@@ -121,7 +121,7 @@ public sealed class PacketListener : IAsyncDisposable
                     var total = MirotalProtocol.GetProtocolDataLength(length);
                     if (!MirotalProtocol.IsValidPacketLength(total))
                     {
-                        logger.LogWarning("packet peer: length {Length} out of bounds, connection closed", total);
+                        _logger.LogWarning("packet peer: length {Length} out of bounds, connection closed", total);
                         return;
                     }
 
@@ -134,7 +134,7 @@ public sealed class PacketListener : IAsyncDisposable
 
                     if (Answer(buffer) is { } answer)
                     {
-                        await stream.WriteAsync(answer, stopping.Token).ConfigureAwait(false);
+                        await stream.WriteAsync(answer, _stopping.Token).ConfigureAwait(false);
                     }
                 }
             }
@@ -153,7 +153,7 @@ public sealed class PacketListener : IAsyncDisposable
     {
         try
         {
-            slots.Release();
+            _slots.Release();
         }
         catch (ObjectDisposedException)
         {
@@ -162,19 +162,19 @@ public sealed class PacketListener : IAsyncDisposable
 
     private byte[]? Answer(byte[] buffer)
     {
-        if (!protocol.VerifyCryptoDigest(buffer, 0, buffer.Length))
+        if (!_protocol.VerifyCryptoDigest(buffer, 0, buffer.Length))
         {
-            Interlocked.Increment(ref droppedPackets);
-            logger.LogWarning("packet peer: digest mismatch, packet of {Length} bytes dropped", buffer.Length);
+            Interlocked.Increment(ref _droppedPackets);
+            _logger.LogWarning("packet peer: digest mismatch, packet of {Length} bytes dropped", buffer.Length);
             return null;
         }
 
-        var packet = protocol.AllocatePacket();
+        var packet = _protocol.AllocatePacket();
         try
         {
-            if (!protocol.UnPack(buffer, packet, new byte[buffer.Length - MirotalProtocol.MirotalOffsetPayloadVal]))
+            if (!_protocol.UnPack(buffer, packet, new byte[buffer.Length - MirotalProtocol.MirotalOffsetPayloadVal]))
             {
-                logger.LogWarning("packet peer: payload length does not match, packet of {Length} bytes dropped", buffer.Length);
+                _logger.LogWarning("packet peer: payload length does not match, packet of {Length} bytes dropped", buffer.Length);
                 return null;
             }
 
@@ -185,12 +185,12 @@ public sealed class PacketListener : IAsyncDisposable
             }
 
             var answer = new byte[packet.PacketLength];
-            protocol.Pack(answer, packet);
+            _protocol.Pack(answer, packet);
             return answer;
         }
         finally
         {
-            protocol.FreePacket(packet);
+            _protocol.FreePacket(packet);
         }
     }
 
@@ -198,7 +198,7 @@ public sealed class PacketListener : IAsyncDisposable
     {
         while (count > 0)
         {
-            var read = await stream.ReadAsync(buffer.AsMemory(offset, count), stopping.Token).ConfigureAwait(false);
+            var read = await stream.ReadAsync(buffer.AsMemory(offset, count), _stopping.Token).ConfigureAwait(false);
             if (read <= 0)
             {
                 return false;

@@ -253,7 +253,7 @@ public static class PlayerWeapons
         List<(JsonObject Row, int Quantity)> materials, List<(JsonObject Row, int Quantity)> items, ServerMasterData master)
     {
         var group = ServerMasterData.Int(target, "skillUpGroupMasterWeaponId");
-        long before = devoted.Count(d => ServerMasterData.Int(d.Row, "skillUpGroupMasterWeaponId") == group)
+        var before = devoted.Count(d => ServerMasterData.Int(d.Row, "skillUpGroupMasterWeaponId") == group)
             + materials.Where(m => ServerMasterData.Int(m.Row, "skillUpGroupMasterWeaponId") == group).Sum(m => (long)m.Quantity);
         var reached = WeaponRules.SkillLevelAtExp(target, weapon.SkillLevel, (int)Math.Min(int.MaxValue, before + weapon.SkillExp), master);
         var levels = items.Sum(i => (long)ServerMasterData.Int(i.Row, "extraValue") * i.Quantity);

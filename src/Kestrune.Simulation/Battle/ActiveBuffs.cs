@@ -48,8 +48,15 @@ internal sealed class ActiveBuffs(BattleClock clock, GameEventQueue events)
             {
                 continue;
             }
-            if ((BuffAction)b.Row.Action1 == action && b.Row.ParameterType1 == 1) sum += b.Parameter1 / 10f;
-            if ((BuffAction)b.Row.Action2 == action && b.Row.ParameterType2 == 1) sum += b.Parameter2 / 10f;
+            if ((BuffAction)b.Row.Action1 == action && b.Row.ParameterType1 == 1)
+            {
+                sum += b.Parameter1 / 10f;
+            }
+
+            if ((BuffAction)b.Row.Action2 == action && b.Row.ParameterType2 == 1)
+            {
+                sum += b.Parameter2 / 10f;
+            }
         }
         return sum;
     }
@@ -64,8 +71,15 @@ internal sealed class ActiveBuffs(BattleClock clock, GameEventQueue events)
             {
                 continue;
             }
-            if ((BuffAction)b.Row.Action1 == action && b.Row.ParameterType1 == 0) sum += b.Parameter1;
-            if ((BuffAction)b.Row.Action2 == action && b.Row.ParameterType2 == 0) sum += b.Parameter2;
+            if ((BuffAction)b.Row.Action1 == action && b.Row.ParameterType1 == 0)
+            {
+                sum += b.Parameter1;
+            }
+
+            if ((BuffAction)b.Row.Action2 == action && b.Row.ParameterType2 == 0)
+            {
+                sum += b.Parameter2;
+            }
         }
         return sum;
     }

@@ -44,9 +44,21 @@ internal sealed class StatusRecords(BattleContext ctx, BattleOutcome outcome, Ba
     public CompanionDeckRecord GetCompanionDeck()
     {
         var d = new CompanionDeckRecord { id0 = -1, id1 = -1, id2 = -1, size = (uint)Math.Min(ctx.Roster.Companions.Count, 3) };
-        if (d.size > 0) d.id0 = ctx.Roster.Companions[0].Id;
-        if (d.size > 1) d.id1 = ctx.Roster.Companions[1].Id;
-        if (d.size > 2) d.id2 = ctx.Roster.Companions[2].Id;
+        if (d.size > 0)
+        {
+            d.id0 = ctx.Roster.Companions[0].Id;
+        }
+
+        if (d.size > 1)
+        {
+            d.id1 = ctx.Roster.Companions[1].Id;
+        }
+
+        if (d.size > 2)
+        {
+            d.id2 = ctx.Roster.Companions[2].Id;
+        }
+
         return d;
     }
 

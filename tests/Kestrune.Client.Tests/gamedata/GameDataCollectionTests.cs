@@ -71,7 +71,6 @@ public sealed class GameDataCollectionTests
     {
     }
 
-#pragma warning disable CA1051
     public sealed class Number : INumber, GameDataCollectionElementBase
     {
         public int id;
@@ -85,7 +84,6 @@ public sealed class GameDataCollectionTests
             tag = data["tag"]?.GetValue<string>() ?? string.Empty;
         }
     }
-#pragma warning restore CA1051
 
     public sealed class Numbers : GameDataCollectionBase<Numbers, int, Number, INumber>
     {

@@ -282,7 +282,7 @@ public sealed class WeaponCommandTests : IDisposable
         foreign.Init(77, Stage1);
         var stack = new Player.WeaponMaterial();
         stack.Init(Other, 1);
-        List<IWeapon> devoted = kind switch
+        var devoted = kind switch
         {
             "itself" => Weapons(player, 2, 1),
             "foreign" => [foreign],

@@ -46,11 +46,11 @@ public sealed class EventTablesTests : IDisposable
         Assert.Equal(new[] { 1, 3 }, MasterEventRankingReward.GetList(4).Select(e => e.id));
         Assert.Empty(MasterEventRankingReward.GetList(6));
         Assert.Equal(3, EventRankingReward.GetRewardCount(row));
-        Assert.Equal((401, EventRankingReward.Category.Weapon, 1), (slot4.rewardId, slot4.category, slot4.quantity));
+        Assert.Equal((401, RankingRewardCategory.Weapon, 1), (slot4.rewardId, slot4.category, slot4.quantity));
         foreach (var index in new[] { 0, 3, 9 })
         {
             var empty = EventRankingReward.GetEventRankingRewardItem(index, row);
-            Assert.Equal((0, EventRankingReward.Category.None, 0), (empty.rewardId, empty.category, empty.quantity));
+            Assert.Equal((0, RankingRewardCategory.None, 0), (empty.rewardId, empty.category, empty.quantity));
         }
     }
 

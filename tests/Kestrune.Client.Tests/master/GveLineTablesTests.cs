@@ -208,7 +208,7 @@ public sealed class GveLineTablesTests : IDisposable
 
         Assert.Equal(new[] { 1, 2, 101 }, rewards.Select(e => e.startRank));
         Assert.Equal(2, EventGveRankingReward.GetRewardCount(rewards[0]));
-        Assert.Equal((9, EventGveRankingReward.Category.Item, 1), (slot3.rewardId, slot3.category, slot3.quantity));
+        Assert.Equal((9, RankingRewardCategory.Item, 1), (slot3.rewardId, slot3.category, slot3.quantity));
         Assert.Equal(0, EventGveRankingReward.GetEventRankingGveRankingRewardItem(9, rewards[0]).quantity);
     }
 

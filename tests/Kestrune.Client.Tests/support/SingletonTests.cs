@@ -39,7 +39,7 @@ public sealed class SingletonTests : IDisposable
         var first = SharedManager.Instance;
         first.Value = 7;
         SharedManager? other = null;
-        bool existedThere = true;
+        var existedThere = true;
         var thread = new Thread(() =>
         {
             using var second = new GameEngine();

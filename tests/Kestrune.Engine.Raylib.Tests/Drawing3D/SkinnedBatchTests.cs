@@ -139,6 +139,38 @@ public sealed class SkinnedBatchTests
         Assert.Equal(hidden, SkinnedBatch.Hides(cull, view, a, b, c));
     }
 
+    // Each item's weights: "1" one bone of full weight, "2" two bones blended, "-" a negative bone at full weight.
+    public static TheoryData<string[], bool, VertexSkinning> Skinnings => new()
+    {
+        { ["1"], true, VertexSkinning.Rigid },
+        { ["1", "1"], true, VertexSkinning.Rigid },
+        { ["1", "2"], true, VertexSkinning.Blended },
+        { ["2", "1"], true, VertexSkinning.Blended },
+        { ["-"], true, VertexSkinning.Blended },
+        { ["1", "2"], false, VertexSkinning.None },
+    };
+
+    [Theory]
+    [MemberData(nameof(Skinnings))]
+    public void AGroupIsSkinnedRigidlyOnlyWhenEveryVertexFollowsOneBoneWithItsWholeWeight(string[] weights, bool onGpu, VertexSkinning expected)
+    {
+        var items = weights.Select(w =>
+        {
+            var item = Item('A');
+            var mesh = SkinnedMesh(4);
+            mesh.BoneWeights![2] = w switch
+            {
+                "2" => new BoneWeight(0, 1, 0, 0, 0.5f, 0.5f),
+                "-" => BoneWeight.Single(-1),
+                _ => BoneWeight.Single(1),
+            };
+            return item with { Mesh = mesh };
+        }).ToArray();
+        var batch = new SkinnedBatch { OnGpu = onGpu };
+
+        Assert.Equal(expected, batch.SkinningOf(items, Enumerable.Range(0, items.Length).ToList()));
+    }
+
     private static DrawItem Item(char kind)
     {
         var transparent = char.IsLower(kind);

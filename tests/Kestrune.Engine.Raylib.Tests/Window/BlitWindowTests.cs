@@ -42,7 +42,7 @@ public sealed class BlitWindowTests
             var source = Impulses();
             var material = BlurBlit.CreateMaterial(size, new Vector2(dx, dy));
             var destination = new RenderTexture(source.Width, source.Height);
-            Texture input = new Texture(source) { PointFilter = true };
+            var input = new Texture(source) { PointFilter = true };
             if (fromRenderTexture)
             {
                 var staged = new RenderTexture(source.Width, source.Height);

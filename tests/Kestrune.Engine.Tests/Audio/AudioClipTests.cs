@@ -10,9 +10,9 @@ public class AudioClipTests
     [Fact]
     public void Pcm16WavIsReadWithItsRateChannelsAndScaledSamples()
     {
-        byte[] wav = Wav(format: 1, channels: 2, rate: 22_050, bits: 16, data: Int16s(0, 16384, -32768, 32767, 8192, -8192));
+        var wav = Wav(format: 1, channels: 2, rate: 22_050, bits: 16, data: Int16s(0, 16384, -32768, 32767, 8192, -8192));
 
-        AudioClip clip = AudioClip.Decode(wav, "pcm");
+        var clip = AudioClip.Decode(wav, "pcm");
 
         Assert.Equal((2, 22_050, 3), (clip.Channels, clip.Frequency, clip.Samples));
         Assert.Equal(3f / 22_050, clip.Length, 6);
@@ -24,15 +24,15 @@ public class AudioClipTests
     [Fact]
     public void FloatAndExtensibleHeadersAndForeignChunksAreRead()
     {
-        byte[] floats = Floats(0.25f, -0.75f, 1f);
-        byte[] plain = Wav(format: 3, channels: 1, rate: 8_000, bits: 32, data: floats);
-        byte[] extensible = Wav(format: 0xFFFE, channels: 1, rate: 8_000, bits: 32, data: floats, subFormat: 3);
+        var floats = Floats(0.25f, -0.75f, 1f);
+        var plain = Wav(format: 3, channels: 1, rate: 8_000, bits: 32, data: floats);
+        var extensible = Wav(format: 0xFFFE, channels: 1, rate: 8_000, bits: 32, data: floats, subFormat: 3);
         // An odd-sized chunk before the data is padded to an even length.
-        byte[] withList = Wav(format: 3, channels: 1, rate: 8_000, bits: 32, data: floats, extraChunk: "LIST", extraLength: 3);
+        var withList = Wav(format: 3, channels: 1, rate: 8_000, bits: 32, data: floats, extraChunk: "LIST", extraLength: 3);
 
-        foreach (byte[] wav in new[] { plain, extensible, withList })
+        foreach (var wav in new[] { plain, extensible, withList })
         {
-            AudioClip clip = AudioClip.Decode(wav, "float");
+            var clip = AudioClip.Decode(wav, "float");
             var samples = new float[3];
             clip.GetData(samples, 0);
             Assert.Equal([0.25f, -0.75f, 1f], samples);
@@ -43,7 +43,7 @@ public class AudioClipTests
     [Fact]
     public void ATruncatedDataChunkKeepsTheWholeFramesItHas()
     {
-        byte[] wav = Wav(format: 1, channels: 2, rate: 48_000, bits: 16, data: Int16s(1, 2, 3, 4, 5));
+        var wav = Wav(format: 1, channels: 2, rate: 48_000, bits: 16, data: Int16s(1, 2, 3, 4, 5));
         BinaryPrimitives.WriteUInt32LittleEndian(wav.AsSpan(40), uint.MaxValue);
 
         Assert.Equal(2, AudioClip.Decode(wav, "cut").Samples);
@@ -57,7 +57,7 @@ public class AudioClipTests
     [InlineData(1, 3, 16, "3 channels")]
     public void UnsupportedWavVariantsAreRefused(int format, int channels, int bits, string reason)
     {
-        byte[] wav = Wav(format, channels, 48_000, bits, new byte[channels * bits / 8 * 4]);
+        var wav = Wav(format, channels, 48_000, bits, new byte[channels * bits / 8 * 4]);
 
         var error = Assert.Throws<InvalidDataException>(() => AudioClip.Decode(wav, "bad"));
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
@@ -66,7 +66,7 @@ public class AudioClipTests
     [Fact]
     public void FilesThatAreNoSoundOrLackChunksAreRefused()
     {
-        byte[] noData = Wav(1, 1, 48_000, 16, [])[..36];
+        var noData = Wav(1, 1, 48_000, 16, [])[..36];
         BinaryPrimitives.WriteUInt32LittleEndian(noData.AsSpan(4), 28);
 
         Assert.Throws<InvalidDataException>(() => AudioClip.Decode("ID3 not a sound"u8.ToArray(), "mp3"));
@@ -77,13 +77,13 @@ public class AudioClipTests
     [Fact]
     public void OggVorbisIsDecodedToItsRateLengthAndChannels()
     {
-        AudioClip clip = AudioClip.Decode(OggFixture.Bytes, "fixture");
+        var clip = AudioClip.Decode(OggFixture.Bytes, "fixture");
 
         Assert.Equal((2, OggFixture.Frequency, OggFixture.Frames), (clip.Channels, clip.Frequency, clip.Samples));
         var samples = new float[clip.Samples * 2];
         clip.GetData(samples, 0);
-        float[] left = Signal.Channel(samples, 0)[1000..10000];
-        float[] right = Signal.Channel(samples, 1)[1000..10000];
+        var left = Signal.Channel(samples, 0)[1000..10000];
+        var right = Signal.Channel(samples, 1)[1000..10000];
         Assert.InRange(Signal.Amplitude(left, 440, OggFixture.Frequency), 0.4, 0.6);
         Assert.InRange(Signal.Amplitude(left, 1000, OggFixture.Frequency), 0, 0.02);
         Assert.InRange(Signal.Amplitude(right, 1000, OggFixture.Frequency), 0.4, 0.6);
@@ -94,10 +94,10 @@ public class AudioClipTests
     public void UnloadingKeepsTheLengthAndAFileClipCanBeReloaded()
     {
         using var folder = new TempDir();
-        string path = folder.Combine("tone.wav");
+        var path = folder.Combine("tone.wav");
         File.WriteAllBytes(path, Wav(1, 1, 16_000, 16, Int16s(100, 200, 300, 400)));
-        AudioClip fromFile = AudioClip.LoadFile(path);
-        AudioClip fromMemory = AudioClip.Create("memory", [0.5f, 0.5f], 1, 16_000);
+        var fromFile = AudioClip.LoadFile(path);
+        var fromMemory = AudioClip.Create("memory", [0.5f, 0.5f], 1, 16_000);
 
         fromFile.UnloadAudioData();
         fromMemory.UnloadAudioData();
@@ -132,7 +132,7 @@ public class AudioClipTests
     public void MadeClipsCopyTheirSamplesAndCheckTheirShape()
     {
         float[] samples = [0.1f, 0.2f, 0.3f, 0.4f];
-        AudioClip clip = AudioClip.Create("made", samples, 2, 44_100);
+        var clip = AudioClip.Create("made", samples, 2, 44_100);
         samples[0] = 9f;
 
         var read = new float[4];
@@ -147,7 +147,7 @@ public class AudioClipTests
     private static byte[] Int16s(params short[] values)
     {
         var bytes = new byte[values.Length * 2];
-        for (int i = 0; i < values.Length; i++)
+        for (var i = 0; i < values.Length; i++)
         {
             BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), values[i]);
         }
@@ -158,7 +158,7 @@ public class AudioClipTests
     private static byte[] Floats(params float[] values)
     {
         var bytes = new byte[values.Length * 4];
-        for (int i = 0; i < values.Length; i++)
+        for (var i = 0; i < values.Length; i++)
         {
             BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(i * 4), values[i]);
         }
@@ -171,7 +171,7 @@ public class AudioClipTests
     {
         using var stream = new MemoryStream();
         using var writer = new BinaryWriter(stream);
-        int fmtLength = format == 0xFFFE ? 40 : 16;
+        var fmtLength = format == 0xFFFE ? 40 : 16;
         writer.Write("RIFF"u8);
         writer.Write(0);
         writer.Write("WAVE"u8);
@@ -203,7 +203,7 @@ public class AudioClipTests
         writer.Write(data.Length);
         writer.Write(data);
         writer.Flush();
-        byte[] bytes = stream.ToArray();
+        var bytes = stream.ToArray();
         BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(4), (uint)(bytes.Length - 8));
         return bytes;
     }

@@ -20,7 +20,7 @@ public class AudioMixerTests
     [Fact]
     public void BuiltInMixerHasItsGroupsAndParametersAtUnity()
     {
-        AudioMixer? mixer = AudioMixer.Load(BuiltinResources.Default, AudioMixer.DefaultResourcePath);
+        var mixer = AudioMixer.Load(BuiltinResources.Default, AudioMixer.DefaultResourcePath);
 
         Assert.NotNull(mixer);
         Assert.Equal(["Master", "Master/Music", "Master/Effects", "Master/Voice"], mixer.Groups.Select(g => g.Path));
@@ -31,12 +31,12 @@ public class AudioMixerTests
     [Fact]
     public void ReadsTheTreeWithDefaultsAndClampsLevels()
     {
-        AudioMixer mixer = AudioMixer.Parse(Chain);
+        var mixer = AudioMixer.Parse(Chain);
 
         Assert.Equal("Chain", mixer.Name);
         Assert.Equal(["Master", "Master/Config", "Master/Config/Leaf", "Master/Config/Quiet", "Master/Other"], mixer.Groups.Select(g => g.Path));
         Assert.Same(mixer.Root, mixer.FindGroup("Config")!.Parent);
-        Assert.True(mixer.GetFloat("ConfigVolume", out float config));
+        Assert.True(mixer.GetFloat("ConfigVolume", out var config));
         Assert.Equal(-6f, config);
         Assert.Equal(Decibels.Silence, mixer.FindGroup("Quiet")!.VolumeDb);
         Assert.Equal(0f, mixer.FindGroup("Quiet")!.Gain);
@@ -53,7 +53,7 @@ public class AudioMixerTests
     [InlineData(0f, -80f, 20f, 0.0)]
     public void GainOfAGroupIsItsLevelTimesItsParentsGain(float masterDb, float configDb, float leafDb, double expectedGain)
     {
-        AudioMixer mixer = AudioMixer.Parse(Chain);
+        var mixer = AudioMixer.Parse(Chain);
         mixer.SetFloat("MasterVolume", masterDb);
         mixer.SetFloat("ConfigVolume", configDb);
         mixer.SetFloat("LeafVolume", leafDb);
@@ -65,20 +65,20 @@ public class AudioMixerTests
     [Fact]
     public void ParametersAreClampedClearedAndUnknownNamesRefused()
     {
-        AudioMixer mixer = AudioMixer.Parse(Chain);
+        var mixer = AudioMixer.Parse(Chain);
 
         Assert.True(mixer.SetFloat("ConfigVolume", 45f));
-        mixer.GetFloat("ConfigVolume", out float high);
+        mixer.GetFloat("ConfigVolume", out var high);
         Assert.True(mixer.SetFloat("LeafVolume", -500f));
-        mixer.GetFloat("LeafVolume", out float low);
+        mixer.GetFloat("LeafVolume", out var low);
         Assert.True(mixer.ClearFloat("ConfigVolume"));
-        mixer.GetFloat("ConfigVolume", out float cleared);
+        mixer.GetFloat("ConfigVolume", out var cleared);
 
         Assert.Equal(Decibels.Maximum, high);
         Assert.Equal(Decibels.Silence, low);
         Assert.Equal(-6f, cleared);
         Assert.False(mixer.SetFloat("Volume", 0f));
-        Assert.False(mixer.GetFloat("configvolume", out float missing));
+        Assert.False(mixer.GetFloat("configvolume", out var missing));
         Assert.Equal(0f, missing);
         Assert.False(mixer.ClearFloat("Nope"));
         Assert.Throws<ArgumentException>(() => mixer.SetFloat("LeafVolume", float.NaN));
@@ -87,7 +87,7 @@ public class AudioMixerTests
     [Fact]
     public void MatchingGroupsAreFoundByPathIgnoringCase()
     {
-        AudioMixer mixer = AudioMixer.Parse(Chain);
+        var mixer = AudioMixer.Parse(Chain);
 
         Assert.Equal(mixer.Groups, mixer.FindMatchingGroups("Master"));
         Assert.Equal(["Config", "Leaf", "Quiet"], mixer.FindMatchingGroups("master/config").Select(g => g.Name));

@@ -15,7 +15,7 @@ public class AudioPlaybackTests
         world.Source(Signal.SineClip(1000, amplitude: 0.5f), "Music").Play();
         world.Mixer.SetFloat("MusicVolume", Decibels.Silence);
 
-        float[] left = world.PullLeft(4800);
+        var left = world.PullLeft(4800);
 
         Assert.InRange(Signal.Amplitude(left, 440), 0.499, 0.501);
         Assert.InRange(Signal.Amplitude(left, 1000), 0, 1e-6);
@@ -37,13 +37,13 @@ public class AudioPlaybackTests
     public void LevelFollowsTheDecibelChainAndTheSourceVolume(float masterDb, float effectsDb, float volume)
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(Signal.SineClip(1000));
+        var source = world.Source(Signal.SineClip(1000));
         source.Volume = volume;
         world.Mixer.SetFloat("MasterVolume", masterDb);
         world.Mixer.SetFloat("EffectsVolume", effectsDb);
         source.Play();
 
-        float[] output = world.Pull(4800);
+        var output = world.Pull(4800);
 
         // A full-scale sine at -20 dB in total: RMS 0.1 / sqrt(2) on each side.
         Assert.Equal(0.0707, Signal.Rms(Signal.Channel(output, 0)), 3);
@@ -71,9 +71,9 @@ public class AudioPlaybackTests
         world.Mixer.SetFloat("MasterVolume", -6.0206f);
 
         world.Pull(4800);
-        float[] effects = Signal.Channel(world.Capture.Recent(world.Group("Effects"), 4800), 0);
-        float[] master = Signal.Channel(world.Capture.Recent(world.Group("Master"), 4800), 0);
-        float[] voice = world.Capture.Recent(world.Group("Voice"), 4800);
+        var effects = Signal.Channel(world.Capture.Recent(world.Group("Effects"), 4800), 0);
+        var master = Signal.Channel(world.Capture.Recent(world.Group("Master"), 4800), 0);
+        var voice = world.Capture.Recent(world.Group("Voice"), 4800);
 
         Assert.InRange(Signal.Amplitude(effects, 440), 0.124, 0.126);
         Assert.InRange(Signal.Amplitude(effects, 1000), 0, 1e-6);
@@ -91,11 +91,11 @@ public class AudioPlaybackTests
     public void StereoPanLowersTheFarSideOnly(float pan, float leftGain, float rightGain)
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(AudioClip.Create("dc", Enumerable.Repeat(0.5f, 1000).ToArray(), 1, Rate));
+        var source = world.Source(AudioClip.Create("dc", Enumerable.Repeat(0.5f, 1000).ToArray(), 1, Rate));
         source.PanStereo = pan;
         source.Play();
 
-        float[] output = world.Pull(10);
+        var output = world.Pull(10);
 
         Assert.Equal(0.5f * leftGain, output[0], 6);
         Assert.Equal(0.5f * rightGain, output[1], 6);
@@ -105,17 +105,17 @@ public class AudioPlaybackTests
     public void StereoClipsKeepTheirSidesApart()
     {
         using var world = new AudioWorld();
-        float[] left = Signal.Sine(440, Rate, Rate, 0.5f);
-        float[] right = Signal.Sine(1000, Rate, Rate, 0.5f);
+        var left = Signal.Sine(440, Rate, Rate, 0.5f);
+        var right = Signal.Sine(1000, Rate, Rate, 0.5f);
         var interleaved = new float[Rate * 2];
-        for (int i = 0; i < Rate; i++)
+        for (var i = 0; i < Rate; i++)
         {
             interleaved[2 * i] = left[i];
             interleaved[(2 * i) + 1] = right[i];
         }
 
         world.Source(AudioClip.Create("stereo", interleaved, 2, Rate)).Play();
-        float[] output = world.Pull(4800);
+        var output = world.Pull(4800);
 
         Assert.InRange(Signal.Amplitude(Signal.Channel(output, 0), 440), 0.499, 0.501);
         Assert.InRange(Signal.Amplitude(Signal.Channel(output, 0), 1000), 0, 1e-6);
@@ -132,11 +132,11 @@ public class AudioPlaybackTests
     public void PitchAndSampleRateSetTheHeardFrequencyAndTheAdvance(int clipRate, float pitch, double clipFrequency, double heard)
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(Signal.SineClip(clipFrequency, seconds: 3, rate: clipRate));
+        var source = world.Source(Signal.SineClip(clipFrequency, seconds: 3, rate: clipRate));
         source.Pitch = pitch;
         source.Play();
 
-        float[] left = world.PullLeft(4800);
+        var left = world.PullLeft(4800);
 
         Assert.InRange(Signal.Amplitude(left, heard), 0.99, 1.01);
         Assert.InRange(Signal.Amplitude(left, clipFrequency == heard ? heard * 2 : clipFrequency), 0, 0.01);
@@ -150,7 +150,7 @@ public class AudioPlaybackTests
         using var world = new AudioWorld();
         world.Source(AudioClip.Create("steps", [0f, 1f, 0f, -1f, 0f, 0f], 1, 24_000)).Play();
 
-        float[] left = world.PullLeft(8);
+        var left = world.PullLeft(8);
 
         Assert.Equal([0f, 0.5f, 1f, 0.5f, 0f, -0.5f, -1f, -0.5f], left);
     }
@@ -159,10 +159,10 @@ public class AudioPlaybackTests
     public void AClipEndsAtItsLastSampleAndAQuietRestFollows()
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(Signal.RampClip(1000));
+        var source = world.Source(Signal.RampClip(1000));
         source.Play();
 
-        float[] left = world.PullLeft(1500);
+        var left = world.PullLeft(1500);
 
         Assert.Equal(999f / 1000, left[999], 6);
         Assert.All(left[1000..], s => Assert.Equal(0f, s));
@@ -175,11 +175,11 @@ public class AudioPlaybackTests
     public void ALoopWrapsAtTheClipEndAndCarriesTheFraction()
     {
         using var world = new AudioWorld();
-        AudioSource looped = world.Source(Signal.RampClip(1000));
+        var looped = world.Source(Signal.RampClip(1000));
         looped.Loop = true;
         looped.Play();
 
-        float[] left = world.PullLeft(2500);
+        var left = world.PullLeft(2500);
 
         Assert.Equal(999f / 1000, left[999], 6);
         Assert.Equal(0f, left[1000]);
@@ -202,14 +202,14 @@ public class AudioPlaybackTests
     public void SeekingBySamplesOrSecondsStartsThereAndIsClampedIntoTheClip()
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(Signal.RampClip(24_000, rate: 24_000));
+        var source = world.Source(Signal.RampClip(24_000, rate: 24_000));
 
         source.TimeSamples = 12_000;
         source.Play();
-        float[] first = world.PullLeft(2);
+        var first = world.PullLeft(2);
         source.Time = 0.25f;
-        int afterSeconds = source.TimeSamples;
-        float[] second = world.PullLeft(2);
+        var afterSeconds = source.TimeSamples;
+        var second = world.PullLeft(2);
 
         Assert.Equal(0.5f, first[0]);
         Assert.Equal(0.5f + (0.5f / 24_000), first[1], 6);
@@ -226,16 +226,16 @@ public class AudioPlaybackTests
     public void PauseHoldsThePositionAndUnPauseGoesOnFromIt()
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(Signal.RampClip(48_000));
+        var source = world.Source(Signal.RampClip(48_000));
         source.Play();
 
         world.Pull(1000);
         source.Pause();
-        float[] paused = world.PullLeft(500);
-        bool playingWhilePaused = source.IsPlaying;
-        int heldAt = source.TimeSamples;
+        var paused = world.PullLeft(500);
+        var playingWhilePaused = source.IsPlaying;
+        var heldAt = source.TimeSamples;
         source.UnPause();
-        float[] resumed = world.PullLeft(2);
+        var resumed = world.PullLeft(2);
 
         Assert.All(paused, s => Assert.Equal(0f, s));
         Assert.False(playingWhilePaused);
@@ -248,15 +248,15 @@ public class AudioPlaybackTests
     public void PlayRestartsAPlayingOrPausedSourceAndStopRewinds()
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(Signal.RampClip(48_000));
+        var source = world.Source(Signal.RampClip(48_000));
         source.Play();
         world.Pull(100);
 
         source.Play();
-        float[] restarted = world.PullLeft(1);
+        var restarted = world.PullLeft(1);
         source.Pause();
         source.Play();
-        float[] afterPause = world.PullLeft(1);
+        var afterPause = world.PullLeft(1);
         source.Stop();
 
         Assert.Equal(0f, restarted[0]);
@@ -270,14 +270,14 @@ public class AudioPlaybackTests
     public void AMutedSourceIsSilentButKeepsPlaying()
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(Signal.SineClip(440, seconds: 0.1));
+        var source = world.Source(Signal.SineClip(440, seconds: 0.1));
         source.Mute = true;
         source.Play();
 
-        float[] muted = world.Pull(2400);
-        int position = source.TimeSamples;
+        var muted = world.Pull(2400);
+        var position = source.TimeSamples;
         source.Mute = false;
-        float[] heard = world.PullLeft(1200);
+        var heard = world.PullLeft(1200);
 
         Assert.All(muted, s => Assert.Equal(0f, s));
         Assert.Equal(2400, position);
@@ -291,14 +291,14 @@ public class AudioPlaybackTests
     public void ManySourcesAtOnceAreAllHeard()
     {
         using var world = new AudioWorld();
-        double[] frequencies = Enumerable.Range(1, 32).Select(i => 100.0 * i).ToArray();
+        var frequencies = Enumerable.Range(1, 32).Select(i => 100.0 * i).ToArray();
         string[] groups = ["Music", "Effects", "Voice"];
-        for (int i = 0; i < frequencies.Length; i++)
+        for (var i = 0; i < frequencies.Length; i++)
         {
             world.Source(Signal.SineClip(frequencies[i], amplitude: 1f / 32), groups[i % 3], "s" + i).Play();
         }
 
-        float[] left = world.PullLeft(4800);
+        var left = world.PullLeft(4800);
 
         Assert.Equal(32, world.Audio.SoftwareMixer.ActiveSourceCount);
         Assert.All(frequencies, f => Assert.InRange(Signal.Amplitude(left, f), 0.0311, 0.0314));
@@ -309,14 +309,14 @@ public class AudioPlaybackTests
     public void OneShotsLayerOverTheClipWithTheirOwnScaleAndEndAlone()
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(Signal.SineClip(440, amplitude: 0.5f));
+        var source = world.Source(Signal.SineClip(440, amplitude: 0.5f));
         source.Play();
         source.PlayOneShot(Signal.SineClip(1000, seconds: 0.1), 0.5f);
         source.PlayOneShot(Signal.SineClip(2000, seconds: 0.05), 0.25f);
 
-        float[] all = world.PullLeft(2400);
-        float[] longer = world.PullLeft(2400);
-        float[] after = world.PullLeft(4800);
+        var all = world.PullLeft(2400);
+        var longer = world.PullLeft(2400);
+        var after = world.PullLeft(4800);
 
         Assert.InRange(Signal.Amplitude(all, 440), 0.499, 0.501);
         Assert.InRange(Signal.Amplitude(all, 1000), 0.499, 0.501);
@@ -332,10 +332,10 @@ public class AudioPlaybackTests
     public void AOneShotAloneKeepsTheSourcePlayingUntilItEnds()
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(null);
+        var source = world.Source(null);
 
         source.PlayOneShot(Signal.SineClip(1000, seconds: 0.01));
-        bool playing = source.IsPlaying;
+        var playing = source.IsPlaying;
         world.Pull(480);
 
         Assert.True(playing);
@@ -348,15 +348,15 @@ public class AudioPlaybackTests
     public void UnloadedClipDataSilencesAndStopsTheSourcesPlayingIt()
     {
         using var world = new AudioWorld();
-        AudioClip clip = Signal.SineClip(440);
-        AudioSource main = world.Source(clip, name: "main");
-        AudioSource shots = world.Source(null, name: "shots");
+        var clip = Signal.SineClip(440);
+        var main = world.Source(clip, name: "main");
+        var shots = world.Source(null, name: "shots");
         main.Play();
         shots.PlayOneShot(clip);
         world.Pull(480);
 
         clip.UnloadAudioData();
-        float[] output = world.Pull(480);
+        var output = world.Pull(480);
 
         Assert.All(output, s => Assert.Equal(0f, s));
         Assert.False(main.IsPlaying);
@@ -370,7 +370,7 @@ public class AudioPlaybackTests
     public void ChangingTheClipStopsTheOldOne()
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(Signal.SineClip(440));
+        var source = world.Source(Signal.SineClip(440));
         source.Play();
         world.Pull(480);
 

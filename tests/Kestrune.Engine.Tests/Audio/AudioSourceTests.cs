@@ -15,10 +15,10 @@ public class AudioSourceTests
         holder.SetActive(false);
         var source = holder.AddComponent<AudioSource>();
         source.Clip = Signal.SineClip(440);
-        bool playingWhileInactive = source.IsPlaying;
+        var playingWhileInactive = source.IsPlaying;
 
         holder.SetActive(true);
-        bool playingOnActivation = source.IsPlaying;
+        var playingOnActivation = source.IsPlaying;
         world.World.Engine.Destroy(holder);
         world.World.Steps(1);
 
@@ -32,17 +32,17 @@ public class AudioSourceTests
     public void DisablingOrDeactivatingStopsAndReenablingPlaysAgainFromTheStart()
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(Signal.SineClip(440));
+        var source = world.Source(Signal.SineClip(440));
         source.PlayOnAwake = true;
         source.Play();
         world.Pull(1000);
 
         source.Enabled = false;
-        bool afterDisable = source.IsPlaying;
+        var afterDisable = source.IsPlaying;
         source.Enabled = true;
-        int positionOnEnable = source.TimeSamples;
+        var positionOnEnable = source.TimeSamples;
         source.SceneObject.SetActive(false);
-        bool afterDeactivate = source.IsPlaying;
+        var afterDeactivate = source.IsPlaying;
 
         Assert.False(afterDisable);
         Assert.True(source.Enabled);
@@ -56,12 +56,12 @@ public class AudioSourceTests
     public void EachFrameTheSinkIsPumpedWithTheRealFrameTime()
     {
         using var world = new AudioWorld();
-        AudioSource source = world.Source(Signal.SineClip(440, seconds: 0.5));
+        var source = world.Source(Signal.SineClip(440, seconds: 0.5));
         source.Play();
         world.World.Engine.Time.TimeScale = 0f;
 
         world.World.Steps(29);
-        bool playingAfter29 = source.IsPlaying;
+        var playingAfter29 = source.IsPlaying;
         world.World.Steps(2);
 
         // 1/60 s is 800 frames, so 30 frames take the half-second clip to its end.
@@ -79,7 +79,7 @@ public class AudioSourceTests
         source.Play();
 
         test.Steps(14);
-        bool playingAfter14 = source.IsPlaying;
+        var playingAfter14 = source.IsPlaying;
         test.Steps(2);
 
         Assert.IsType<NullAudioSink>(AudioSystem.For(test.Engine).Sink);
@@ -91,14 +91,14 @@ public class AudioSourceTests
     public void AClonedSourceKeepsTheSettingsButNotThePlayback()
     {
         using var world = new AudioWorld();
-        AudioSource original = world.Source(Signal.SineClip(440), "Music");
+        var original = world.Source(Signal.SineClip(440), "Music");
         original.Volume = 0.3f;
         original.Loop = true;
         original.Play();
         world.Pull(100);
 
-        SceneObject copy = world.World.Engine.Instantiate(original.SceneObject);
-        AudioSource clone = copy.GetComponent<AudioSource>()!;
+        var copy = world.World.Engine.Instantiate(original.SceneObject);
+        var clone = copy.GetComponent<AudioSource>()!;
         clone.Play();
         world.Pull(100);
         clone.Stop();
@@ -115,7 +115,7 @@ public class AudioSourceTests
     public void SettingsHaveTheirDefaultsAndAreClampedIntoTheirRanges()
     {
         using var world = new AudioWorld();
-        AudioSource s = world.Source(null);
+        var s = world.Source(null);
         s.PlayOnAwake = true;
 
         Assert.Equal(

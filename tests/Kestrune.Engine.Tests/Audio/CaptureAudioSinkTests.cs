@@ -13,8 +13,8 @@ public class CaptureAudioSinkTests
 
         world.Capture.Pull(world.Audio.SoftwareMixer, 700);
         world.Capture.Pull(world.Audio.SoftwareMixer, 1800);
-        float[] recent = Signal.Channel(world.Capture.Recent(5000), 0);
-        float[] group = Signal.Channel(world.Capture.Recent(world.Group("Music"), 3), 0);
+        var recent = Signal.Channel(world.Capture.Recent(5000), 0);
+        var group = Signal.Channel(world.Capture.Recent(world.Group("Music"), 3), 0);
 
         Assert.Equal(2500, world.Capture.CapturedFrames);
         Assert.Equal(1000, recent.Length);
@@ -30,7 +30,7 @@ public class CaptureAudioSinkTests
         world.Source(AudioClip.Create("dc", Enumerable.Repeat(0.5f, 1000).ToArray(), 1, SoftwareMixer.SampleRate), "Voice").Play();
         world.Pull(100);
 
-        float[] voice = Signal.Channel(world.Capture.Recent(world.Group("Voice"), 200), 0);
+        var voice = Signal.Channel(world.Capture.Recent(world.Group("Voice"), 200), 0);
 
         Assert.All(voice[..100], s => Assert.Equal(0f, s));
         Assert.All(voice[100..], s => Assert.Equal(0.5f, s));
@@ -44,13 +44,13 @@ public class CaptureAudioSinkTests
         using var folder = new TempDir();
         using var world = new AudioWorld();
         world.Source(Signal.SineClip(440, amplitude: 0.8f)).Play();
-        float[] mixed = world.Pull(4800);
-        string path = folder.Combine("out.wav");
+        var mixed = world.Pull(4800);
+        var path = folder.Combine("out.wav");
 
         world.Capture.WriteWav(path, format);
         world.Capture.WriteWav(folder.Combine("tail.wav"), format, frames: 10);
 
-        AudioClip written = AudioClip.LoadFile(path);
+        var written = AudioClip.LoadFile(path);
         var samples = new float[mixed.Length];
         written.GetData(samples, 0);
         Assert.Equal((2, SoftwareMixer.SampleRate, 4800), (written.Channels, written.Frequency, written.Samples));

@@ -8,7 +8,7 @@ internal static class Signal
     public static float[] Sine(double frequency, int frames, int rate, float amplitude = 1f, double phase = 0)
     {
         var samples = new float[frames];
-        for (int i = 0; i < frames; i++)
+        for (var i = 0; i < frames; i++)
         {
             samples[i] = amplitude * (float)Math.Sin(phase + (2 * Math.PI * frequency * i / rate));
         }
@@ -23,7 +23,7 @@ internal static class Signal
     public static AudioClip RampClip(int frames, int rate = SoftwareMixer.SampleRate)
     {
         var samples = new float[frames];
-        for (int i = 0; i < frames; i++)
+        for (var i = 0; i < frames; i++)
         {
             samples[i] = (float)i / frames;
         }
@@ -34,7 +34,7 @@ internal static class Signal
     public static float[] Channel(float[] interleaved, int channel)
     {
         var result = new float[interleaved.Length / 2];
-        for (int i = 0; i < result.Length; i++)
+        for (var i = 0; i < result.Length; i++)
         {
             result[i] = interleaved[(2 * i) + channel];
         }
@@ -49,16 +49,16 @@ internal static class Signal
     /// <summary>Amplitude of the <paramref name="frequency"/> component (Goertzel), 1 for a full-scale sine.</summary>
     public static double Amplitude(float[] samples, double frequency, int rate = SoftwareMixer.SampleRate)
     {
-        double coefficient = 2 * Math.Cos(2 * Math.PI * frequency / rate);
+        var coefficient = 2 * Math.Cos(2 * Math.PI * frequency / rate);
         double previous = 0, beforePrevious = 0;
-        foreach (float sample in samples)
+        foreach (var sample in samples)
         {
-            double current = sample + (coefficient * previous) - beforePrevious;
+            var current = sample + (coefficient * previous) - beforePrevious;
             beforePrevious = previous;
             previous = current;
         }
 
-        double power = (previous * previous) + (beforePrevious * beforePrevious) - (coefficient * previous * beforePrevious);
+        var power = (previous * previous) + (beforePrevious * beforePrevious) - (coefficient * previous * beforePrevious);
         return 2 * Math.Sqrt(Math.Max(0, power)) / samples.Length;
     }
 }

@@ -1,6 +1,7 @@
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Files;
+using Kestrune.Shared;
 
 namespace Kestrune.Engine.Tests.Bundles;
 
@@ -14,7 +15,7 @@ internal static class TestBundles
         return PngCodec.Encode(image);
     }
 
-    public static byte[] Wav() => WavCodec.Encode([0f, 0.5f, -0.5f, 0.25f], 1, 8000, WavSampleFormat.Pcm16);
+    public static byte[] Wav() => WavCodec.Encode([0f, 0.5f, -0.5f, 0.25f], 1, 8000, float32: false);
 
     /// <summary>A text, a JSON asset, an atlas with two sprites of which one repeats a name, a sound and a scene.</summary>
     public static byte[] Mixed() => new BundleWriter()

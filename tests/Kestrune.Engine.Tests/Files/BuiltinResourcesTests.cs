@@ -32,7 +32,7 @@ public sealed class BuiltinResourcesTests : IDisposable
 
     private void Write(string relative, byte[] content)
     {
-        string path = Path.Combine(_folder.Path, "res", relative);
+        var path = Path.Combine(_folder.Path, "res", relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, content);
     }
@@ -73,7 +73,7 @@ public sealed class BuiltinResourcesTests : IDisposable
         Assert.Equal("hello マスター", _resources.LoadText("Master/master_Text"));
         Assert.Equal(new byte[] { 9, 8, 7 }, _resources.LoadBytes("Data/blob"));
 
-        ImageData? image = _resources.LoadImage("Images/icon");
+        var image = _resources.LoadImage("Images/icon");
         Assert.NotNull(image);
         Assert.Equal(_icon.Rgba, image.Rgba);
     }

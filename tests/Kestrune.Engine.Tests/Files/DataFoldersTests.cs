@@ -8,7 +8,7 @@ public sealed class DataFoldersTests
     private static Func<string, string?> Env(params (string Name, string Value)[] variables)
     {
         var map = variables.ToDictionary(v => v.Name, v => v.Value);
-        return name => map.TryGetValue(name, out string? value) ? value : null;
+        return name => map.TryGetValue(name, out var value) ? value : null;
     }
 
     public static TheoryData<string?, (string, string)[], string> BaseCases => new()
@@ -32,7 +32,7 @@ public sealed class DataFoldersTests
             return;
         }
 
-        DataFolders folders = DataFolders.Resolve(option, null, Env(environment));
+        var folders = DataFolders.Resolve(option, null, Env(environment));
 
         Assert.Equal(expected, folders.RootPath);
         Assert.Equal(expected + "/client", folders.PersistentDataPath);
@@ -85,7 +85,7 @@ public sealed class DataFoldersTests
             return;
         }
 
-        DataFolders folders = DataFolders.Resolve(option, profile, Env(environment));
+        var folders = DataFolders.Resolve(option, profile, Env(environment));
 
         Assert.Equal(
             expected,
@@ -96,7 +96,7 @@ public sealed class DataFoldersTests
     [Fact]
     public void Resolve_MakesARelativeOptionAbsolute()
     {
-        DataFolders folders = DataFolders.Resolve("some/rel", null, Env());
+        var folders = DataFolders.Resolve("some/rel", null, Env());
 
         Assert.True(Path.IsPathFullyQualified(folders.PersistentDataPath));
         Assert.Equal(Path.GetFullPath("some/rel"), folders.RootPath);
@@ -106,14 +106,14 @@ public sealed class DataFoldersTests
     [Fact]
     public void Resolve_WithoutHomeVariable_UsesTheUserProfileFolder()
     {
-        string profileFolder = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var profileFolder = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(profileFolder))
         {
             Assert.Throws<InvalidOperationException>(() => DataFolders.Resolve(null, null, Env()));
             return;
         }
 
-        DataFolders folders = DataFolders.Resolve(null, null, Env());
+        var folders = DataFolders.Resolve(null, null, Env());
 
         Assert.Equal(Path.GetFullPath(Path.Combine(profileFolder, ".local", "share", "kestrune")), folders.RootPath);
     }
@@ -124,9 +124,9 @@ public sealed class DataFoldersTests
     [InlineData("0123456789012345678901234567890123456789012345678901234567890123")]
     public void Resolve_ProfileGetsItsOwnFolder(string profile)
     {
-        DataFolders folders = DataFolders.Resolve("/base", profile, Env());
+        var folders = DataFolders.Resolve("/base", profile, Env());
 
-        string expected = Path.GetFullPath(Path.Combine("/base", "profiles", profile));
+        var expected = Path.GetFullPath(Path.Combine("/base", "profiles", profile));
         Assert.Equal(expected, folders.RootPath);
         Assert.Equal(Path.Combine(expected, "client"), folders.PersistentDataPath);
         Assert.Equal(Path.Combine(expected, "client", "cache"), folders.CachePath);
@@ -154,7 +154,7 @@ public sealed class DataFoldersTests
     public void EnsureCreated_CreatesBothFolders()
     {
         using var temp = new TempDir();
-        DataFolders folders = DataFolders.Resolve(Path.Combine(temp.Path, "data"), "p1", Env());
+        var folders = DataFolders.Resolve(Path.Combine(temp.Path, "data"), "p1", Env());
 
         folders.EnsureCreated();
 
@@ -165,7 +165,7 @@ public sealed class DataFoldersTests
     [Fact]
     public void FromEnvironment_HonoursTheOption()
     {
-        DataFolders folders = DataFolders.FromEnvironment("/explicit/dir", "prof");
+        var folders = DataFolders.FromEnvironment("/explicit/dir", "prof");
 
         Assert.Equal(Path.GetFullPath("/explicit/dir/profiles/prof/client"), folders.PersistentDataPath);
     }

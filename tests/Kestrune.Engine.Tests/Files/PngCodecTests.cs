@@ -27,7 +27,7 @@ public sealed class PngCodecTests
     [MemberData(nameof(ExternalFiles))]
     public void Decode_ExternalFiles(string base64, string kind)
     {
-        ImageData image = PngCodec.Decode(Convert.FromBase64String(base64));
+        var image = PngCodec.Decode(Convert.FromBase64String(base64));
 
         Assert.Equal(5, image.Width);
         Assert.Equal(4, image.Height);
@@ -37,7 +37,7 @@ public sealed class PngCodecTests
     [Fact]
     public void Decode_ExternalPaletteWithTransparency()
     {
-        ImageData image = PngCodec.Decode(Convert.FromBase64String(ExternalPalette));
+        var image = PngCodec.Decode(Convert.FromBase64String(ExternalPalette));
 
         byte[] expected =
         [
@@ -51,9 +51,9 @@ public sealed class PngCodecTests
     public static TheoryData<int, int> FilterCases()
     {
         var data = new TheoryData<int, int>();
-        foreach (int colorType in new[] { 0, 2, 4, 6 })
+        foreach (var colorType in new[] { 0, 2, 4, 6 })
         {
-            for (int filter = 0; filter <= 4; filter++)
+            for (var filter = 0; filter <= 4; filter++)
             {
                 data.Add(colorType, filter);
             }
@@ -66,24 +66,24 @@ public sealed class PngCodecTests
     [MemberData(nameof(FilterCases))]
     public void Decode_EachFilterType(int colorType, int filter)
     {
-        int channels = colorType switch { 0 => 1, 2 => 3, 4 => 2, _ => 4 };
+        var channels = colorType switch { 0 => 1, 2 => 3, 4 => 2, _ => 4 };
         const int width = 6, height = 4;
         var random = new Random((colorType * 10) + filter);
-        byte[][] rows = Enumerable.Range(0, height).Select(_ => RandomBytes(random, width * channels)).ToArray();
-        byte[] png = new PngTestBuilder()
+        var rows = Enumerable.Range(0, height).Select(_ => RandomBytes(random, width * channels)).ToArray();
+        var png = new PngTestBuilder()
             .Header(width, height, 8, colorType)
             .ImageData(rows, Enumerable.Repeat((byte)filter, height).ToArray(), channels)
             .End()
             .Build();
 
-        ImageData image = PngCodec.Decode(png);
+        var image = PngCodec.Decode(png);
 
-        for (int y = 0; y < height; y++)
+        for (var y = 0; y < height; y++)
         {
-            for (int x = 0; x < width; x++)
+            for (var x = 0; x < width; x++)
             {
-                byte[] s = rows[y][(x * channels)..((x + 1) * channels)];
-                byte[] expected = colorType switch
+                var s = rows[y][(x * channels)..((x + 1) * channels)];
+                var expected = colorType switch
                 {
                     0 => [s[0], s[0], s[0], 255],
                     2 => [s[0], s[1], s[2], 255],
@@ -100,8 +100,8 @@ public sealed class PngCodecTests
     {
         const int width = 9;
         var random = new Random(7);
-        byte[][] rows = Enumerable.Range(0, 5).Select(_ => RandomBytes(random, width * 4)).ToArray();
-        byte[] png = new PngTestBuilder().Header(width, 5, 8, 6).ImageData(rows, [4, 3, 0, 2, 1], 4).End().Build();
+        var rows = Enumerable.Range(0, 5).Select(_ => RandomBytes(random, width * 4)).ToArray();
+        var png = new PngTestBuilder().Header(width, 5, 8, 6).ImageData(rows, [4, 3, 0, 2, 1], 4).End().Build();
 
         Assert.Equal(rows.SelectMany(r => r).ToArray(), PngCodec.Decode(png).Rgba);
     }
@@ -114,7 +114,7 @@ public sealed class PngCodecTests
     {
         // Ties between predictors are where a Paeth implementation usually goes wrong; random data rarely hits them.
         byte[][] rows = [[upLeft, up], [left, 33]];
-        byte[] png = new PngTestBuilder().Header(2, 2, 8, 0).ImageData(rows, [0, 4], 1).End().Build();
+        var png = new PngTestBuilder().Header(2, 2, 8, 0).ImageData(rows, [0, 4], 1).End().Build();
 
         Assert.Equal(33, PngCodec.Decode(png).Rgba[12]);
     }
@@ -128,19 +128,19 @@ public sealed class PngCodecTests
     {
         // Width 5 leaves padding bits at the end of each packed row.
         const int width = 5, height = 3;
-        int entries = 1 << depth;
-        byte[] palette = Enumerable.Range(0, Math.Min(entries, 256)).SelectMany(i => new[] { (byte)i, (byte)(i * 3), (byte)(255 - i) }).ToArray();
+        var entries = 1 << depth;
+        var palette = Enumerable.Range(0, Math.Min(entries, 256)).SelectMany(i => new[] { (byte)i, (byte)(i * 3), (byte)(255 - i) }).ToArray();
         byte[] alpha = [10, 20];
-        int[,] indices = new int[height, width];
-        for (int y = 0; y < height; y++)
+        var indices = new int[height, width];
+        for (var y = 0; y < height; y++)
         {
-            for (int x = 0; x < width; x++)
+            for (var x = 0; x < width; x++)
             {
                 indices[y, x] = ((x * 7) + (y * 3)) % entries;
             }
         }
 
-        byte[] png = new PngTestBuilder()
+        var png = new PngTestBuilder()
             .Header(width, height, depth, 3)
             .Chunk("PLTE", palette)
             .Chunk("tRNS", alpha)
@@ -148,14 +148,14 @@ public sealed class PngCodecTests
             .End()
             .Build();
 
-        ImageData image = PngCodec.Decode(png);
+        var image = PngCodec.Decode(png);
 
-        for (int y = 0; y < height; y++)
+        for (var y = 0; y < height; y++)
         {
-            for (int x = 0; x < width; x++)
+            for (var x = 0; x < width; x++)
             {
-                int i = indices[y, x];
-                byte expectedAlpha = i < alpha.Length ? alpha[i] : (byte)255;
+                var i = indices[y, x];
+                var expectedAlpha = i < alpha.Length ? alpha[i] : (byte)255;
                 byte[] expected = [palette[i * 3], palette[(i * 3) + 1], palette[(i * 3) + 2], expectedAlpha];
                 Assert.Equal(expected, image.Rgba[(((y * width) + x) * 4)..((((y * width) + x) * 4) + 4)]);
             }
@@ -169,20 +169,20 @@ public sealed class PngCodecTests
     public void Decode_LowBitDepthGreyScalesToFullRange(int depth, int step)
     {
         const int width = 7;
-        int levels = 1 << depth;
-        int[,] samples = new int[1, width];
-        for (int x = 0; x < width; x++)
+        var levels = 1 << depth;
+        var samples = new int[1, width];
+        for (var x = 0; x < width; x++)
         {
             samples[0, x] = (x * 5) % levels;
         }
 
-        byte[] png = new PngTestBuilder().Header(width, 1, depth, 0).ImageData(Pack(samples, depth), [0], 1).End().Build();
+        var png = new PngTestBuilder().Header(width, 1, depth, 0).ImageData(Pack(samples, depth), [0], 1).End().Build();
 
-        ImageData image = PngCodec.Decode(png);
+        var image = PngCodec.Decode(png);
 
-        for (int x = 0; x < width; x++)
+        for (var x = 0; x < width; x++)
         {
-            byte g = (byte)(samples[0, x] * step);
+            var g = (byte)(samples[0, x] * step);
             Assert.Equal(new byte[] { g, g, g, 255 }, image.Rgba[(x * 4)..((x * 4) + 4)]);
         }
     }
@@ -191,7 +191,7 @@ public sealed class PngCodecTests
     public void Decode_SixteenBitKeepsHighByte()
     {
         byte[] row = [0x12, 0x34, 0xAB, 0xCD, 0x00, 0xFF, 0xFF, 0x00];
-        byte[] png = new PngTestBuilder().Header(1, 1, 16, 6).ImageData([row], [0], 8).End().Build();
+        var png = new PngTestBuilder().Header(1, 1, 16, 6).ImageData([row], [0], 8).End().Build();
 
         Assert.Equal(new byte[] { 0x12, 0xAB, 0x00, 0xFF }, PngCodec.Decode(png).Rgba);
     }
@@ -200,8 +200,8 @@ public sealed class PngCodecTests
     public void Decode_ColourKeyTransparency()
     {
         byte[] rgbRow = [1, 2, 3, 1, 2, 4];
-        byte[] rgb = new PngTestBuilder().Header(2, 1, 8, 2).Chunk("tRNS", [0, 1, 0, 2, 0, 3]).ImageData([rgbRow], [0], 3).End().Build();
-        byte[] grey = new PngTestBuilder().Header(2, 1, 8, 0).Chunk("tRNS", [0, 9]).ImageData([[9, 8]], [0], 1).End().Build();
+        var rgb = new PngTestBuilder().Header(2, 1, 8, 2).Chunk("tRNS", [0, 1, 0, 2, 0, 3]).ImageData([rgbRow], [0], 3).End().Build();
+        var grey = new PngTestBuilder().Header(2, 1, 8, 0).Chunk("tRNS", [0, 9]).ImageData([[9, 8]], [0], 1).End().Build();
 
         Assert.Equal(new byte[] { 1, 2, 3, 0, 1, 2, 4, 255 }, PngCodec.Decode(rgb).Rgba);
         Assert.Equal(new byte[] { 9, 9, 9, 0, 8, 8, 8, 255 }, PngCodec.Decode(grey).Rgba);
@@ -211,8 +211,8 @@ public sealed class PngCodecTests
     public void Decode_IgnoresUnknownAncillaryChunksAndSplitImageData()
     {
         byte[] raw = [0, 10, 20, 30, 40];
-        byte[] deflated = PngTestBuilder.Deflate(raw);
-        byte[] png = new PngTestBuilder()
+        var deflated = PngTestBuilder.Deflate(raw);
+        var png = new PngTestBuilder()
             .Header(1, 1, 8, 6)
             .Chunk("tEXt", Encoding.ASCII.GetBytes("Comment\0hello"))
             .Chunk("IDAT", deflated[..3])
@@ -232,11 +232,11 @@ public sealed class PngCodecTests
         // Smooth gradients make the encoder pick non-trivial filters; noise in alpha exercises the rest.
         var random = new Random(width * height);
         var rgba = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
+        for (var y = 0; y < height; y++)
         {
-            for (int x = 0; x < width; x++)
+            for (var x = 0; x < width; x++)
             {
-                int i = ((y * width) + x) * 4;
+                var i = ((y * width) + x) * 4;
                 rgba[i] = (byte)(x * 3);
                 rgba[i + 1] = (byte)(y * 5);
                 rgba[i + 2] = (byte)(x + y);
@@ -244,8 +244,8 @@ public sealed class PngCodecTests
             }
         }
 
-        byte[] png = PngCodec.Encode(new ImageData(width, height, rgba));
-        ImageData decoded = PngCodec.Decode(png);
+        var png = PngCodec.Encode(new ImageData(width, height, rgba));
+        var decoded = PngCodec.Decode(png);
 
         Assert.Equal((width, height), (decoded.Width, decoded.Height));
         Assert.Equal(rgba, decoded.Rgba);
@@ -255,12 +255,12 @@ public sealed class PngCodecTests
     public void Encode_WritesRgba8HeaderAndValidFilterBytes()
     {
         var image = new ImageData(16, 16);
-        for (int i = 0; i < image.Rgba.Length; i++)
+        for (var i = 0; i < image.Rgba.Length; i++)
         {
             image.Rgba[i] = (byte)(i / 4 % 16 * 16);
         }
 
-        byte[] png = PngCodec.Encode(image);
+        var png = PngCodec.Encode(image);
 
         Assert.Equal(PngTestBuilder.Signature, png[..8]);
         Assert.Equal("IHDR", Encoding.ASCII.GetString(png, 12, 4));
@@ -286,8 +286,8 @@ public sealed class PngCodecTests
     [Fact]
     public void Decode_EveryTruncation_Throws()
     {
-        byte[] png = Convert.FromBase64String(ExternalRgba);
-        for (int length = 0; length < png.Length; length++)
+        var png = Convert.FromBase64String(ExternalRgba);
+        for (var length = 0; length < png.Length; length++)
         {
             Assert.Throws<InvalidDataException>(() => PngCodec.Decode(png[..length]));
         }
@@ -296,10 +296,10 @@ public sealed class PngCodecTests
     [Fact]
     public void Decode_EverySingleByteCorruption_Throws()
     {
-        byte[] png = Convert.FromBase64String(ExternalPalette);
-        for (int i = 0; i < png.Length; i++)
+        var png = Convert.FromBase64String(ExternalPalette);
+        for (var i = 0; i < png.Length; i++)
         {
-            byte[] corrupt = (byte[])png.Clone();
+            var corrupt = (byte[])png.Clone();
             corrupt[i] ^= 0x41;
             Assert.Throws<InvalidDataException>(() => PngCodec.Decode(corrupt));
         }
@@ -355,7 +355,7 @@ public sealed class PngCodecTests
         pixel.CopyTo(image.Rgba, 0);
         new byte[] { 1, 2, 3, 255 }.CopyTo(image.Rgba, 20);
 
-        ImageData decoded = PngCodec.Decode(PngCodec.Encode(image));
+        var decoded = PngCodec.Decode(PngCodec.Encode(image));
 
         Assert.Equal((3, 2), (decoded.Width, decoded.Height));
         Assert.Equal(image.Rgba, decoded.Rgba);
@@ -364,26 +364,26 @@ public sealed class PngCodecTests
     [Fact]
     public void Decode_DamagedEncodedImage_FailsCleanlyOrKeepsItsSize()
     {
-        byte[] png = PngCodec.Encode(GradientWithAlpha(7, 5));
-        for (int length = 0; length < png.Length; length++)
+        var png = PngCodec.Encode(GradientWithAlpha(7, 5));
+        for (var length = 0; length < png.Length; length++)
         {
             Assert.Throws<InvalidDataException>(() => PngCodec.Decode(png[..length]));
         }
 
         // Damage inside the compressed data under a recomputed CRC passes the chunk checks and reaches the
         // decoder itself: it must either fail with the same exception or give an image of the stated size.
-        int idat = IndexOf(png, "IDAT"u8);
-        int idatLength = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(idat - 4));
-        for (int i = idat + 4; i < idat + 4 + idatLength; i++)
+        var idat = IndexOf(png, "IDAT"u8);
+        var idatLength = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(idat - 4));
+        for (var i = idat + 4; i < idat + 4 + idatLength; i++)
         {
-            foreach (byte flip in new byte[] { 0x01, 0x80, 0xFF })
+            foreach (var flip in new byte[] { 0x01, 0x80, 0xFF })
             {
-                byte[] damaged = (byte[])png.Clone();
+                var damaged = (byte[])png.Clone();
                 damaged[i] ^= flip;
                 BinaryPrimitives.WriteUInt32BigEndian(damaged.AsSpan(idat + 4 + idatLength), System.IO.Hashing.Crc32.HashToUInt32(damaged.AsSpan(idat, 4 + idatLength)));
                 try
                 {
-                    ImageData image = PngCodec.Decode(damaged);
+                    var image = PngCodec.Decode(damaged);
                     Assert.Equal((7, 5, 7 * 5 * 4), (image.Width, image.Height, image.Rgba.Length));
                 }
                 catch (InvalidDataException)
@@ -396,7 +396,7 @@ public sealed class PngCodecTests
     private static ImageData GradientWithAlpha(int width, int height)
     {
         var image = new ImageData(width, height);
-        for (int i = 0; i < image.Rgba.Length; i++)
+        for (var i = 0; i < image.Rgba.Length; i++)
         {
             image.Rgba[i] = (byte)(i * 37);
         }
@@ -417,13 +417,13 @@ public sealed class PngCodecTests
     private static byte[] ExpectedPattern(string kind)
     {
         var bytes = new List<byte>();
-        for (int y = 0; y < 4; y++)
+        for (var y = 0; y < 4; y++)
         {
-            for (int x = 0; x < 5; x++)
+            for (var x = 0; x < 5; x++)
             {
                 if (kind == "grey")
                 {
-                    byte g = (byte)((x * 40) + (y * 30));
+                    var g = (byte)((x * 40) + (y * 30));
                     bytes.AddRange([g, g, g, 255]);
                 }
                 else
@@ -450,12 +450,12 @@ public sealed class PngCodecTests
     {
         int height = samples.GetLength(0), width = samples.GetLength(1);
         var rows = new byte[height][];
-        for (int y = 0; y < height; y++)
+        for (var y = 0; y < height; y++)
         {
             rows[y] = new byte[((width * depth) + 7) / 8];
-            for (int x = 0; x < width; x++)
+            for (var x = 0; x < width; x++)
             {
-                int bit = x * depth;
+                var bit = x * depth;
                 rows[y][bit / 8] |= (byte)(samples[y, x] << (8 - depth - (bit % 8)));
             }
         }

@@ -33,7 +33,7 @@ internal sealed class PngTestBuilder
     public PngTestBuilder ImageData(byte[][] rows, byte[] filters, int bpp)
     {
         using var raw = new MemoryStream();
-        for (int y = 0; y < rows.Length; y++)
+        for (var y = 0; y < rows.Length; y++)
         {
             raw.WriteByte(filters[y]);
             raw.Write(Filter(filters[y], rows[y], y == 0 ? null : rows[y - 1], bpp));
@@ -48,9 +48,9 @@ internal sealed class PngTestBuilder
     {
         using var output = new MemoryStream();
         output.Write(Signature);
-        foreach ((string type, byte[] data) in _chunks)
+        foreach ((var type, var data) in _chunks)
         {
-            byte[] typeBytes = Encoding.ASCII.GetBytes(type);
+            var typeBytes = Encoding.ASCII.GetBytes(type);
             var buffer = new byte[4];
             BinaryPrimitives.WriteInt32BigEndian(buffer, data.Length);
             output.Write(buffer);
@@ -78,12 +78,12 @@ internal sealed class PngTestBuilder
     private static byte[] Filter(byte type, byte[] row, byte[]? prev, int bpp)
     {
         var output = new byte[row.Length];
-        for (int i = 0; i < row.Length; i++)
+        for (var i = 0; i < row.Length; i++)
         {
-            int a = i >= bpp ? row[i - bpp] : 0;
+            var a = i >= bpp ? row[i - bpp] : 0;
             int b = prev?[i] ?? 0;
-            int c = prev is not null && i >= bpp ? prev[i - bpp] : 0;
-            int predictor = type switch
+            var c = prev is not null && i >= bpp ? prev[i - bpp] : 0;
+            var predictor = type switch
             {
                 0 => 0,
                 1 => a,
@@ -100,7 +100,7 @@ internal sealed class PngTestBuilder
 
     private static int PaethReference(int a, int b, int c)
     {
-        int p = a + b - c;
+        var p = a + b - c;
         int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }

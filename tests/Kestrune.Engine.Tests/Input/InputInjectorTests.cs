@@ -13,7 +13,7 @@ public sealed class InputInjectorTests
     private string[] Run(int frames)
     {
         var result = new string[frames];
-        for (int i = 0; i < frames; i++)
+        for (var i = 0; i < frames; i++)
         {
             _state.Update(_injector.Read());
             result[i] = string.Join(" ", _state.Touches.Select(t => string.Create(
@@ -37,7 +37,7 @@ public sealed class InputInjectorTests
     public void TapInOneFrame_ReportsBothEventsInOneFrameAndMakesAWholeTouch()
     {
         _injector.TapInOneFrame(new Vector2(5, 6));
-        RawInputFrame frame = _injector.Read();
+        var frame = _injector.Read();
         Assert.Equal([new PointerSample(0, new Vector2(5, 6), true), new PointerSample(0, new Vector2(5, 6), false)], frame.Pointers);
         Assert.True(_injector.IsIdle);
 
@@ -58,10 +58,10 @@ public sealed class InputInjectorTests
     {
         _injector.Drag(new Vector2(1, 1), new Vector2(8, 4), 7);
         var total = Vector2.Zero;
-        for (int i = 0; i < 9; i++)
+        for (var i = 0; i < 9; i++)
         {
             _state.Update(_injector.Read());
-            foreach (Touch touch in _state.Touches)
+            foreach (var touch in _state.Touches)
             {
                 total += touch.DeltaPosition;
             }
@@ -107,7 +107,7 @@ public sealed class InputInjectorTests
     public void Press_StaysHeldUntilReleased()
     {
         _injector.Press(0, new Vector2(3, 3));
-        string[] held = Run(4);
+        var held = Run(4);
         Assert.True(_injector.IsIdle);
 
         _injector.Release(0);
@@ -136,7 +136,7 @@ public sealed class InputInjectorTests
     {
         _injector.TapKey(KeyCode.Return);
         var seen = new List<(bool, bool, bool)>();
-        for (int i = 0; i < 3; i++)
+        for (var i = 0; i < 3; i++)
         {
             _state.Update(_injector.Read());
             seen.Add((_state.GetKey(KeyCode.Return), _state.GetKeyDown(KeyCode.Return), _state.GetKeyUp(KeyCode.Return)));
@@ -149,7 +149,7 @@ public sealed class InputInjectorTests
     public void PressKey_IsHeldUntilReleaseKey()
     {
         _injector.PressKey(KeyCode.LeftShift);
-        for (int i = 0; i < 3; i++)
+        for (var i = 0; i < 3; i++)
         {
             _state.Update(_injector.Read());
             Assert.True(_state.GetKey(KeyCode.LeftShift));
@@ -167,7 +167,7 @@ public sealed class InputInjectorTests
     {
         _injector.TapKey(KeyCode.Escape);
         var released = new List<bool>();
-        for (int i = 0; i < 3; i++)
+        for (var i = 0; i < 3; i++)
         {
             _state.Update(_injector.Read());
             released.Add(_state.BackKeyReleased);
@@ -184,7 +184,7 @@ public sealed class InputInjectorTests
         _injector.Type("ab");
 
         var seen = new List<(float, string)>();
-        for (int i = 0; i < 3; i++)
+        for (var i = 0; i < 3; i++)
         {
             _state.Update(_injector.Read());
             seen.Add((_state.WheelDelta, _state.TypedText));
@@ -209,7 +209,7 @@ public sealed class InputInjectorTests
         injector.Scroll(2f);
         injector.Type("y");
 
-        RawInputFrame frame = injector.Read();
+        var frame = injector.Read();
 
         Assert.Equal(
             [new PointerSample(0, new Vector2(1, 2), true), new PointerSample(7, new Vector2(70, 70), true)],

@@ -32,7 +32,7 @@ public sealed class InputStateTests
             null,
         };
 
-        for (int i = 0; i < frames.Length; i++)
+        for (var i = 0; i < frames.Length; i++)
         {
             state.Update(frames[i]);
             Assert.Equal(expected[i] is null ? [] : [expected[i]!.Value], state.Touches);
@@ -95,7 +95,7 @@ public sealed class InputStateTests
     {
         var state = new InputState();
         var seen = new List<string>();
-        foreach (string frame in frames.Split(' '))
+        foreach (var frame in frames.Split(' '))
         {
             var samples = frame == "-"
                 ? Array.Empty<PointerSample>()
@@ -134,7 +134,7 @@ public sealed class InputStateTests
         var flood = Enumerable.Range(0, 500).SelectMany(_ => new[] { Down(0, 1, 1), Up(0, 1, 1) }).ToArray();
         state.Update(Pointers(flood));
 
-        int frames = 1;
+        var frames = 1;
         while (state.TouchCount > 0)
         {
             state.Update(Pointers());
@@ -156,8 +156,8 @@ public sealed class InputStateTests
         state.Update(idle);
         state.Update(held);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++)
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
         {
             state.Update(held);
         }
@@ -196,7 +196,7 @@ public sealed class InputStateTests
         (bool Held, bool Down, bool Up)[] expectedA = [(true, true, false), (true, false, false), (false, false, true), (false, false, false)];
         (bool Held, bool Down, bool Up)[] expectedB = [(false, false, false), (true, true, false), (true, false, false), (false, false, true)];
 
-        for (int i = 0; i < held.Length; i++)
+        for (var i = 0; i < held.Length; i++)
         {
             state.Update(new RawInputFrame(keysHeld: held[i]));
             Assert.Equal(expectedA[i], (state.GetKey(KeyCode.A), state.GetKeyDown(KeyCode.A), state.GetKeyUp(KeyCode.A)));
@@ -211,7 +211,7 @@ public sealed class InputStateTests
         KeyCode[][] held = [[KeyCode.Escape], [KeyCode.Escape], [], []];
         bool[] expected = [false, false, true, false];
 
-        bool[] actual = held.Select(keys =>
+        var actual = held.Select(keys =>
         {
             state.Update(new RawInputFrame(keysHeld: keys));
             return state.BackKeyReleased;

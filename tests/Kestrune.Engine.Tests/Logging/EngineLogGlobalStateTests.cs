@@ -18,12 +18,12 @@ public sealed class EngineLogGlobalStateTests
     public void MinimumLevel_DropsLowerLevels(LogLevel minimum, LogLevel[] delivered)
     {
         var sink = new MemoryLogSink();
-        LogLevel saved = EngineLog.MinimumLevel;
+        var saved = EngineLog.MinimumLevel;
         EngineLog.AddSink(sink);
         try
         {
             EngineLog.MinimumLevel = minimum;
-            foreach (LogLevel level in Enum.GetValues<LogLevel>())
+            foreach (var level in Enum.GetValues<LogLevel>())
             {
                 EngineLog.Write(level, "levels", level.ToString());
             }
@@ -40,7 +40,7 @@ public sealed class EngineLogGlobalStateTests
     [Fact]
     public void ClearSinks_RemovesEverySink()
     {
-        ILogSink[] saved = EngineLog.SnapshotSinks();
+        var saved = EngineLog.SnapshotSinks();
         var sink = new MemoryLogSink();
         try
         {

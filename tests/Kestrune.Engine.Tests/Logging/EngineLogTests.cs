@@ -14,16 +14,16 @@ public sealed class EngineLogTests
     public void Write_DeliversEveryField()
     {
         var sink = new MemoryLogSink();
-        string category = UniqueCategory();
+        var category = UniqueCategory();
         var ex = new InvalidOperationException("boom");
         EngineLog.AddSink(sink);
         try
         {
-            DateTime before = DateTime.UtcNow;
+            var before = DateTime.UtcNow;
             EngineLog.Write(LogLevel.Error, category, "something failed", ex);
-            DateTime after = DateTime.UtcNow;
+            var after = DateTime.UtcNow;
 
-            LogEntry entry = Assert.Single(Of(sink, category));
+            var entry = Assert.Single(Of(sink, category));
             Assert.Equal(LogLevel.Error, entry.Level);
             Assert.Equal("something failed", entry.Message);
             Assert.Same(ex, entry.Exception);
@@ -48,7 +48,7 @@ public sealed class EngineLogTests
     public void Helpers_WriteAtTheirLevel(Action<string, string> helper, LogLevel expected)
     {
         var sink = new MemoryLogSink();
-        string category = UniqueCategory();
+        var category = UniqueCategory();
         EngineLog.AddSink(sink);
         try
         {
@@ -65,7 +65,7 @@ public sealed class EngineLogTests
     public void DebugIsFilteredAtTheDefaultLevel()
     {
         var sink = new MemoryLogSink();
-        string category = UniqueCategory();
+        var category = UniqueCategory();
         EngineLog.AddSink(sink);
         try
         {
@@ -84,7 +84,7 @@ public sealed class EngineLogTests
     {
         var thrower = new ThrowingSink();
         var sink = new MemoryLogSink();
-        string category = UniqueCategory();
+        var category = UniqueCategory();
         EngineLog.AddSink(thrower);
         EngineLog.AddSink(sink);
         try
@@ -106,7 +106,7 @@ public sealed class EngineLogTests
     public void AddTwice_DeliversOnce_AndRemoveStopsDelivery()
     {
         var sink = new MemoryLogSink();
-        string category = UniqueCategory();
+        var category = UniqueCategory();
         EngineLog.AddSink(sink);
         EngineLog.AddSink(sink);
         EngineLog.Info(category, "while added");
@@ -121,14 +121,14 @@ public sealed class EngineLogTests
     public async Task ConcurrentWritesAndSinkChanges_LoseNothing()
     {
         var sink = new MemoryLogSink();
-        string category = UniqueCategory();
+        var category = UniqueCategory();
         EngineLog.AddSink(sink);
         try
         {
             const int threads = 8;
             const int perThread = 500;
             using var stop = new CancellationTokenSource();
-            Task churn = Task.Run(() =>
+            var churn = Task.Run(() =>
             {
                 while (!stop.IsCancellationRequested)
                 {
@@ -140,7 +140,7 @@ public sealed class EngineLogTests
 
             Parallel.For(0, threads, t =>
             {
-                for (int i = 0; i < perThread; i++)
+                for (var i = 0; i < perThread; i++)
                 {
                     EngineLog.Info(category, $"{t}:{i}");
                 }
@@ -148,7 +148,7 @@ public sealed class EngineLogTests
             stop.Cancel();
             await churn;
 
-            LogEntry[] mine = Of(sink, category);
+            var mine = Of(sink, category);
             Assert.Equal(threads * perThread, mine.Length);
             Assert.Equal(threads * perThread, mine.Select(e => e.Message).Distinct().Count());
         }

@@ -24,7 +24,7 @@ public sealed class LogSinkTests
         var ex = new InvalidOperationException("inner detail");
         new ConsoleLogSink(writer).Write(new LogEntry(LogLevel.Error, "Net", "failed", ex, DateTime.UtcNow));
 
-        string text = writer.ToString();
+        var text = writer.ToString();
         Assert.StartsWith("[ERROR] Net: failed" + Environment.NewLine, text);
         Assert.Contains("InvalidOperationException: inner detail", text);
     }
@@ -35,7 +35,7 @@ public sealed class LogSinkTests
         var sink = new MemoryLogSink();
         var first = new LogEntry(LogLevel.Info, "c", "first", null, DateTime.UtcNow);
         sink.Write(first);
-        IReadOnlyList<LogEntry> snapshot = sink.Entries;
+        var snapshot = sink.Entries;
         sink.Write(first with { Message = "second" });
 
         Assert.Equal([first], snapshot);

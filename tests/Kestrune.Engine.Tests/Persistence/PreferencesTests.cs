@@ -46,7 +46,7 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetFloat("f", value);
         prefs.Save();
 
-        float read = new Preferences(PrefsPath).GetFloat("f", 123f);
+        var read = new Preferences(PrefsPath).GetFloat("f", 123f);
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(read));
     }
 
@@ -152,7 +152,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void Save_CreatesMissingFolders_AndLeavesNoTemporaryFile()
     {
-        string path = Path.Combine(_folder.Path, "a", "b", "prefs.json");
+        var path = Path.Combine(_folder.Path, "a", "b", "prefs.json");
         var prefs = new Preferences(path);
         prefs.SetInt("x", 1);
         prefs.Save();
@@ -170,10 +170,10 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetString("s", "v");
         prefs.Save();
 
-        byte[] bytes = File.ReadAllBytes(PrefsPath);
+        var bytes = File.ReadAllBytes(PrefsPath);
         Assert.False(bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble));
-        using JsonDocument doc = JsonDocument.Parse(bytes);
-        JsonElement root = doc.RootElement;
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
         Assert.Equal(["f", "i", "s"], root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(("i", 7), (root.GetProperty("i").GetProperty("t").GetString(), root.GetProperty("i").GetProperty("v").GetInt32()));
         Assert.Equal(("f", "0.3"), (root.GetProperty("f").GetProperty("t").GetString(), root.GetProperty("f").GetProperty("v").GetRawText()));
@@ -222,12 +222,12 @@ public sealed class PreferencesTests : IDisposable
             EngineLog.RemoveSink(sink);
         }
 
-        string setAside = PrefsPath + ".corrupt-20240102030405";
+        var setAside = PrefsPath + ".corrupt-20240102030405";
         Assert.False(prefs.HasKey("ok"));
         Assert.False(prefs.HasKey("a"));
         Assert.False(File.Exists(PrefsPath));
         Assert.Equal(content, File.ReadAllText(setAside));
-        LogEntry warning = Assert.Single(sink.Entries, e => e.Category == "Preferences" && e.Message.Contains(PrefsPath, StringComparison.Ordinal));
+        var warning = Assert.Single(sink.Entries, e => e.Category == "Preferences" && e.Message.Contains(PrefsPath, StringComparison.Ordinal));
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(setAside, warning.Message);
 
@@ -240,7 +240,7 @@ public sealed class PreferencesTests : IDisposable
     public void CorruptFile_GetsAUniqueNameWhenTheStampIsTaken()
     {
         DateTime stamp = new(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
-        string first = PrefsPath + ".corrupt-20240102030405";
+        var first = PrefsPath + ".corrupt-20240102030405";
         File.WriteAllText(PrefsPath, "garbage one");
         _ = new Preferences(PrefsPath, () => stamp);
         File.WriteAllText(PrefsPath, "garbage two");

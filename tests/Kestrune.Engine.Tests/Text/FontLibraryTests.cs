@@ -10,9 +10,9 @@ public sealed class FontLibraryTests
     public void Every_name_resolves_to_the_shipped_chain_unless_registered()
     {
         using var library = new FontLibrary(BuiltinResources.Default);
-        Font shipped = library.DefaultFont;
+        var shipped = library.DefaultFont;
 
-        foreach (string name in FontLibrary.KnownNames.Append("Some/Unknown-Font").Append(""))
+        foreach (var name in FontLibrary.KnownNames.Append("Some/Unknown-Font").Append(""))
         {
             Assert.Same(shipped, library.Get(name));
         }
@@ -22,7 +22,7 @@ public sealed class FontLibraryTests
         Assert.True(shipped.HasGlyph('語'));
         Assert.True(shipped.HasGlyph('★'));
 
-        using Font other = TestFonts.LoadCjk();
+        using var other = TestFonts.LoadCjk();
         library.Register("Font/DFPHSGothic-W7", other);
         Assert.Same(other, library.Get("Font/DFPHSGothic-W7"));
         Assert.Same(shipped, library.Get("Arial"));
@@ -32,9 +32,9 @@ public sealed class FontLibraryTests
     public void Disposing_frees_the_fonts_it_loaded_but_not_registered_ones()
     {
         var library = new FontLibrary(BuiltinResources.Default);
-        Font shipped = library.DefaultFont;
-        Font fallback = Assert.Single(shipped.Fallbacks);
-        using Font registered = TestFonts.LoadLatin();
+        var shipped = library.DefaultFont;
+        var fallback = Assert.Single(shipped.Fallbacks);
+        using var registered = TestFonts.LoadLatin();
         library.Register("Mine", registered);
 
         library.Dispose();

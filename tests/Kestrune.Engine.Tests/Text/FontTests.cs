@@ -10,9 +10,9 @@ public sealed class FontTests
     [Fact]
     public void Metrics_and_advances_are_font_units_scaled_by_the_em_size()
     {
-        using Font latin = TestFonts.LoadLatin();
+        using var latin = TestFonts.LoadLatin();
 
-        FontMetrics atEm = latin.GetMetrics(2048);
+        var atEm = latin.GetMetrics(2048);
         Assert.Equal(1901f, atEm.Ascent, 0.01f);
         Assert.Equal(-483f, atEm.Descent, 0.01f);
         Assert.Equal(0f, atEm.LineGap, 0.01f);
@@ -20,7 +20,7 @@ public sealed class FontTests
         Assert.Equal(1401f, latin.GetAdvance('A', 2048), 0.01f);
         Assert.Equal(-131f, latin.GetKerning('A', 'V', 2048), 0.01f);
 
-        FontMetrics small = latin.GetMetrics(16);
+        var small = latin.GetMetrics(16);
         Assert.Equal(1901f * 16 / 2048, small.Ascent, 0.001f);
         Assert.Equal(1401f * 16 / 2048, latin.GetAdvance('A', 16), 0.001f);
     }
@@ -28,8 +28,8 @@ public sealed class FontTests
     [Fact]
     public void Fallback_chain_draws_codepoints_the_primary_font_lacks()
     {
-        using Font latin = TestFonts.LoadLatin();
-        using Font cjk = TestFonts.LoadCjk();
+        using var latin = TestFonts.LoadLatin();
+        using var cjk = TestFonts.LoadCjk();
         Assert.False(latin.HasOwnGlyph('日'));
         Assert.False(cjk.HasOwnGlyph('A'));
         Assert.False(latin.HasGlyph('日'));
@@ -48,8 +48,8 @@ public sealed class FontTests
     [Fact]
     public void A_fallback_cannot_lead_back_to_the_font()
     {
-        using Font a = TestFonts.LoadLatin();
-        using Font b = TestFonts.LoadCjk();
+        using var a = TestFonts.LoadLatin();
+        using var b = TestFonts.LoadCjk();
         a.AddFallback(b);
 
         Assert.Throws<ArgumentException>(() => a.AddFallback(a));
@@ -80,7 +80,7 @@ public sealed class FontTests
     [InlineData("Fonts/DroidSansFallbackFull")]
     public void Resources_load_with_or_without_the_extension(string path)
     {
-        using Font font = Font.FromResource(path);
+        using var font = Font.FromResource(path);
         Assert.Equal(path, font.Name);
         Assert.True(font.GlyphCount > 1000);
     }
@@ -97,8 +97,8 @@ public sealed class FontTests
     [Fact]
     public void A_disposed_font_refuses_use_and_releases_its_glyph_pages()
     {
-        Font font = TestFonts.LoadLatin();
-        Glyph glyph = font.Glyphs.GetGlyph('A', 20);
+        var font = TestFonts.LoadLatin();
+        var glyph = font.Glyphs.GetGlyph('A', 20);
 
         font.Dispose();
 

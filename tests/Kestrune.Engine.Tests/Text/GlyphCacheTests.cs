@@ -14,11 +14,11 @@ public sealed class GlyphCacheTests
         Assert.Empty(cache.Pages);
         Assert.Equal(0, cache.GlyphCount);
 
-        Glyph[] glyphs = Japanese.Select(c => cache.GetGlyph(c, 24)).ToArray();
+        var glyphs = Japanese.Select(c => cache.GetGlyph(c, 24)).ToArray();
 
-        int distinct = Japanese.Distinct().Count();
+        var distinct = Japanese.Distinct().Count();
         Assert.Equal(distinct, cache.GlyphCount);
-        GlyphPage page = Assert.Single(cache.Pages);
+        var page = Assert.Single(cache.Pages);
         Assert.All(glyphs, glyph =>
         {
             Assert.Same(page, glyph.Page);
@@ -29,8 +29,8 @@ public sealed class GlyphCacheTests
         });
         AssertDisjointAndInside(glyphs.DistinctBy(g => g.Codepoint));
 
-        int version = page.Version;
-        Glyph again = cache.GetGlyph('語', 24);
+        var version = page.Version;
+        var again = cache.GetGlyph('語', 24);
         Assert.Equal(glyphs[2], again);
         Assert.Equal(version, page.Version);
         Assert.Equal(distinct, cache.GlyphCount);
@@ -43,7 +43,7 @@ public sealed class GlyphCacheTests
         var added = new List<GlyphPage>();
         cache.PageAdded += added.Add;
         // About 31 by 31 glyphs of 32 px fit a 1024 page, so 1,500 ideographs need a second one.
-        Glyph[] glyphs = Enumerable.Range(0x4E00, 1500).Select(c => cache.GetGlyph(c, 32)).ToArray();
+        var glyphs = Enumerable.Range(0x4E00, 1500).Select(c => cache.GetGlyph(c, 32)).ToArray();
 
         Assert.Equal(2, cache.Pages.Count);
         Assert.Equal(cache.Pages, added);
@@ -59,8 +59,8 @@ public sealed class GlyphCacheTests
     public void Sizes_are_cached_apart_and_scale_the_bitmap()
     {
         var cache = new GlyphCache(TestFonts.Chain, 256, 256);
-        Glyph small = cache.GetGlyph('A', 12);
-        Glyph large = cache.GetGlyph('A', 48);
+        var small = cache.GetGlyph('A', 12);
+        var large = cache.GetGlyph('A', 48);
 
         Assert.Equal(2, cache.GlyphCount);
         Assert.True(cache.Contains('A', 12) && cache.Contains('A', 48) && !cache.Contains('A', 13));
@@ -72,7 +72,7 @@ public sealed class GlyphCacheTests
     public void A_space_has_an_advance_but_no_bitmap()
     {
         var cache = new GlyphCache(TestFonts.Chain, 64, 64);
-        Glyph space = cache.GetGlyph(' ', 20);
+        var space = cache.GetGlyph(' ', 20);
 
         Assert.False(space.HasBitmap);
         Assert.True(space.Advance > 0);
@@ -83,8 +83,8 @@ public sealed class GlyphCacheTests
     public void Missing_codepoints_draw_the_primary_fonts_missing_glyph_shape_once()
     {
         var cache = new GlyphCache(TestFonts.Chain, 128, 128);
-        Glyph missing = cache.GetGlyph(TestFonts.Unassigned, 20);
-        Glyph otherMissing = cache.GetGlyph(TestFonts.Unassigned - 1, 20);
+        var missing = cache.GetGlyph(TestFonts.Unassigned, 20);
+        var otherMissing = cache.GetGlyph(TestFonts.Unassigned - 1, 20);
 
         Assert.True(missing.IsMissing);
         Assert.True(missing.HasBitmap);
@@ -101,7 +101,7 @@ public sealed class GlyphCacheTests
         var cache = new GlyphCache(TestFonts.Chain, 64, 64);
         var released = new List<GlyphPage>();
         cache.PageReleased += released.Add;
-        foreach (char c in "ABCDEFGH")
+        foreach (var c in "ABCDEFGH")
         {
             cache.GetGlyph(c, 30);
         }
@@ -116,7 +116,7 @@ public sealed class GlyphCacheTests
         Assert.Empty(cache.Pages);
         Assert.Equal(0, cache.GlyphCount);
 
-        Glyph after = cache.GetGlyph('A', 30);
+        var after = cache.GetGlyph('A', 30);
         Assert.False(after.Page!.IsReleased);
         Assert.DoesNotContain(after.Page, before);
         Assert.Equal(before.Length, after.Page.Index);
@@ -126,8 +126,8 @@ public sealed class GlyphCacheTests
     public void A_glyph_larger_than_a_page_gets_a_page_of_its_own()
     {
         var cache = new GlyphCache(TestFonts.Chain, 32, 32);
-        Glyph huge = cache.GetGlyph('W', 120);
-        Glyph small = cache.GetGlyph('i', 10);
+        var huge = cache.GetGlyph('W', 120);
+        var small = cache.GetGlyph('i', 10);
 
         Assert.True(huge.Page!.Width >= huge.Source.Right && huge.Page.Height >= huge.Source.Bottom);
         Assert.True(huge.Source.Width > 32);
@@ -139,17 +139,17 @@ public sealed class GlyphCacheTests
     public void Pages_report_what_changed_for_partial_uploads()
     {
         var cache = new GlyphCache(TestFonts.Chain, 128, 128);
-        Glyph first = cache.GetGlyph('A', 20);
-        GlyphPage page = first.Page!;
+        var first = cache.GetGlyph('A', 20);
+        var page = first.Page!;
         Assert.Equal(new Rectangle(0, 0, 128, 128), page.TakeDirtyRegion());
         Assert.True(page.TakeDirtyRegion().IsEmpty);
 
-        int version = page.Version;
-        Glyph b = cache.GetGlyph('B', 20);
-        Glyph c = cache.GetGlyph('C', 20);
+        var version = page.Version;
+        var b = cache.GetGlyph('B', 20);
+        var c = cache.GetGlyph('C', 20);
 
         Assert.Equal(version + 2, page.Version);
-        Rectangle dirty = page.TakeDirtyRegion();
+        var dirty = page.TakeDirtyRegion();
         Assert.True(dirty.Contains(b.Source) && dirty.Contains(c.Source));
         Assert.False(dirty.IntersectsWith(first.Source));
     }
@@ -158,8 +158,8 @@ public sealed class GlyphCacheTests
     public void Pages_are_white_with_coverage_in_alpha()
     {
         var cache = new GlyphCache(TestFonts.Chain, 64, 64);
-        Glyph glyph = cache.GetGlyph('M', 30);
-        byte[] rgba = glyph.Page!.Image.Rgba;
+        var glyph = cache.GetGlyph('M', 30);
+        var rgba = glyph.Page!.Image.Rgba;
 
         Assert.All(Enumerable.Range(0, rgba.Length / 4), pixel =>
             Assert.Equal((255, 255, 255), (rgba[pixel * 4], rgba[pixel * 4 + 1], rgba[pixel * 4 + 2])));
@@ -169,10 +169,10 @@ public sealed class GlyphCacheTests
 
     private static int CoverageIn(GlyphPage page, Rectangle rect)
     {
-        int ink = 0;
-        for (int y = rect.Top; y < rect.Bottom; y++)
+        var ink = 0;
+        for (var y = rect.Top; y < rect.Bottom; y++)
         {
-            for (int x = rect.Left; x < rect.Right; x++)
+            for (var x = rect.Left; x < rect.Right; x++)
             {
                 ink += page.Image.Rgba[(y * page.Width + x) * 4 + 3] > 0 ? 1 : 0;
             }
@@ -183,14 +183,14 @@ public sealed class GlyphCacheTests
 
     private static void AssertDisjointAndInside(IEnumerable<Glyph> glyphs)
     {
-        foreach (IGrouping<GlyphPage?, Glyph> onPage in glyphs.Where(g => g.HasBitmap).GroupBy(g => g.Page))
+        foreach (var onPage in glyphs.Where(g => g.HasBitmap).GroupBy(g => g.Page))
         {
             Rectangle bounds = new(0, 0, onPage.Key!.Width, onPage.Key.Height);
-            Rectangle[] rects = onPage.Select(g => g.Source).ToArray();
-            for (int i = 0; i < rects.Length; i++)
+            var rects = onPage.Select(g => g.Source).ToArray();
+            for (var i = 0; i < rects.Length; i++)
             {
                 Assert.True(bounds.Contains(rects[i]), $"{rects[i]} outside the page");
-                for (int j = i + 1; j < rects.Length; j++)
+                for (var j = i + 1; j < rects.Length; j++)
                 {
                     Assert.False(rects[i].IntersectsWith(rects[j]), $"{rects[i]} overlaps {rects[j]}");
                 }

@@ -28,7 +28,7 @@ public sealed class RichTextTests
     [InlineData("", "")]
     public void Colour_tags_split_text_into_coloured_runs(string text, string expected)
     {
-        string actual = string.Join(" | ", RichText.Parse(text, Rgba32.White).Select(Describe));
+        var actual = string.Join(" | ", RichText.Parse(text, Rgba32.White).Select(Describe));
         Assert.Equal(expected, actual);
     }
 
@@ -36,7 +36,7 @@ public sealed class RichTextTests
     public void Tag_alpha_is_scaled_by_the_base_alpha_and_runs_know_their_source_position()
     {
         var faded = new Rgba32(10, 20, 30, 128);
-        IReadOnlyList<TextRun> runs = RichText.Parse("ab<color=#FF000080>cd</color>e", faded);
+        var runs = RichText.Parse("ab<color=#FF000080>cd</color>e", faded);
 
         Assert.Equal(
             [new TextRun("ab", faded, 0), new TextRun("cd", new Rgba32(255, 0, 0, 64), 19), new TextRun("e", faded, 29)],
@@ -55,7 +55,7 @@ public sealed class RichTextTests
     [InlineData("#12G456", false, 0, 0, 0, 0)]
     public void Colours_are_six_or_eight_hex_digits(string value, bool valid, int r, int g, int b, int a)
     {
-        Assert.Equal(valid, RichText.TryParseColor(value, out Rgba32 color));
+        Assert.Equal(valid, RichText.TryParseColor(value, out var color));
         if (valid)
         {
             Assert.Equal(new Rgba32((byte)r, (byte)g, (byte)b, (byte)a), color);

@@ -26,17 +26,17 @@ public sealed class TextLayoutTests
     public void Alignment_places_the_block_in_the_rect_and_moves_its_glyphs_with_it(TextAnchor anchor, double across, double down)
     {
         const string text = "Hi 日本";
-        TextLayoutResult reference = Build(text, Base);
-        TextLayoutResult aligned = Build(text, Base with { Alignment = anchor });
+        var reference = Build(text, Base);
+        var aligned = Build(text, Base with { Alignment = anchor });
 
-        TextLine line = Assert.Single(aligned.Lines);
+        var line = Assert.Single(aligned.Lines);
         Assert.Equal((float)(across * (200 - line.Width)), line.X, 0.51f);
         Assert.Equal((float)(down * (100 - Metrics.Height)), line.Top, 1.01f);
 
-        TextLine origin = reference.Lines[0];
+        var origin = reference.Lines[0];
         var shift = new Vector2(line.X - origin.X, line.Baseline - origin.Baseline);
         Assert.Equal(reference.Quads.Count, aligned.Quads.Count);
-        for (int i = 0; i < aligned.Quads.Count; i++)
+        for (var i = 0; i < aligned.Quads.Count; i++)
         {
             Assert.Equal(reference.Quads[i].Destination.X + shift.X, aligned.Quads[i].Destination.X, 0.001f);
             Assert.Equal(reference.Quads[i].Destination.Y + shift.Y, aligned.Quads[i].Destination.Y, 0.001f);
@@ -49,7 +49,7 @@ public sealed class TextLayoutTests
     [InlineData(TextAnchor.LowerRight, 140f, 180f)]
     public void Each_line_is_aligned_on_its_own(TextAnchor anchor, float firstX, float secondX)
     {
-        TextLayoutResult result = Build("日本語\n日", Base with { Alignment = anchor });
+        var result = Build("日本語\n日", Base with { Alignment = anchor });
 
         Assert.Equal([firstX, secondX], result.Lines.Select(l => l.X));
         Assert.Equal(Metrics.LineHeight, result.Lines[1].Baseline - result.Lines[0].Baseline, 1.01f);
@@ -67,7 +67,7 @@ public sealed class TextLayoutTests
     [InlineData("日本　語", 50f, "日本|語")]
     public void Cjk_text_wraps_between_characters_except_around_brackets_and_closing_marks(string text, float width, string expected)
     {
-        TextLayoutResult result = Build(text, Base with { Width = width, VerticalOverflow = VerticalWrapMode.Overflow });
+        var result = Build(text, Base with { Width = width, VerticalOverflow = VerticalWrapMode.Overflow });
 
         Assert.Equal(expected, string.Join('|', LineTexts(text, result)));
     }
@@ -75,10 +75,10 @@ public sealed class TextLayoutTests
     [Fact]
     public void Latin_text_wraps_at_spaces_and_breaks_overlong_words_by_character()
     {
-        float helloWorld = Width("hello world");
-        float hello = Width("hello");
-        float world = Width("world");
-        float abcde = Width("abcde");
+        var helloWorld = Width("hello world");
+        var hello = Width("hello");
+        var world = Width("world");
+        var abcde = Width("abcde");
 
         Assert.Equal(["hello world"], Lines("hello world", helloWorld));
         Assert.Equal(["hello", "world"], Lines("hello world", helloWorld - 1));
@@ -97,7 +97,7 @@ public sealed class TextLayoutTests
     public void Wrapped_lines_fit_the_width_and_keep_every_character(float width)
     {
         const string text = "The quick brown fox jumps over the lazy dog; 素早い茶色の狐がのろまな犬を飛び越える。 Supercalifragilistic!";
-        TextLayoutResult result = Build(text, Base with { Width = width, VerticalOverflow = VerticalWrapMode.Overflow });
+        var result = Build(text, Base with { Width = width, VerticalOverflow = VerticalWrapMode.Overflow });
 
         Assert.True(result.LineCount > 1);
         Assert.All(result.Lines, line => Assert.True(line.Width <= width + 0.001f, $"{line.Width} > {width}"));
@@ -109,7 +109,7 @@ public sealed class TextLayoutTests
     public void Horizontal_overflow_keeps_lines_whole()
     {
         const string text = "日本語のテキストを表示します\n日本";
-        TextLayoutResult result = Build(text, Base with { Width = 50, HorizontalOverflow = HorizontalWrapMode.Overflow });
+        var result = Build(text, Base with { Width = 50, HorizontalOverflow = HorizontalWrapMode.Overflow });
 
         Assert.Equal(["日本語のテキストを表示します", "日本"], LineTexts(text, result));
         Assert.Equal(280f, result.PreferredWidth, 0.001f);
@@ -137,7 +137,7 @@ public sealed class TextLayoutTests
         Assert.Equal(60, Build("日本", fit with { Width = 1000, Height = 1000 }).FontSize);
         Assert.Equal(10, Build("日本語のテキストを表示します", fit with { Width = 30, Height = 30 }).FontSize);
 
-        TextLayoutResult chosen = Build("日本語", fit with { Width = 90, Height = 1000, HorizontalOverflow = HorizontalWrapMode.Overflow });
+        var chosen = Build("日本語", fit with { Width = 90, Height = 1000, HorizontalOverflow = HorizontalWrapMode.Overflow });
         Assert.Equal(90f, chosen.PreferredWidth, 0.001f);
         Assert.All(chosen.Quads, quad => Assert.True(quad.Source.Height > 20));
     }
@@ -150,7 +150,7 @@ public sealed class TextLayoutTests
     public void Best_fit_size_fits_and_one_size_larger_does_not(string text, float width, float height)
     {
         var box = Base with { Width = width, Height = height, VerticalOverflow = VerticalWrapMode.Overflow };
-        int size = Build(text, box with { BestFit = true, MinSize = 6, MaxSize = 80 }).FontSize;
+        var size = Build(text, box with { BestFit = true, MinSize = 6, MaxSize = 80 }).FontSize;
 
         Assert.InRange(size, 7, 79);
         Assert.True(Fits(text, box with { FontSize = size }), $"size {size} should fit");
@@ -161,22 +161,22 @@ public sealed class TextLayoutTests
     public void Vertical_truncation_shows_only_lines_that_fit_whole()
     {
         const string text = "日本語日本語日本語";
-        float threeLines = 2 * Metrics.LineHeight + Metrics.Height;
+        var threeLines = 2 * Metrics.LineHeight + Metrics.Height;
         var narrow = Base with { Width = 60 };
 
-        TextLayoutResult cut = Build(text, narrow with { Height = threeLines - 1 });
+        var cut = Build(text, narrow with { Height = threeLines - 1 });
         Assert.Equal((3, 2, 6), (cut.LineCount, cut.Lines.Count, cut.Quads.Count));
         Assert.Equal(threeLines, cut.PreferredHeight, 0.001f);
 
         Assert.Equal(3, Build(text, narrow with { Height = threeLines }).Lines.Count);
         Assert.Equal(9, Build(text, narrow with { Height = 10, VerticalOverflow = VerticalWrapMode.Overflow }).Quads.Count);
 
-        TextLayoutResult none = Build(text, narrow with { Height = 10 });
+        var none = Build(text, narrow with { Height = 10 });
         Assert.Empty(none.Quads);
         Assert.Empty(none.Lines);
         Assert.Equal(3, none.LineCount);
 
-        TextLayoutResult bottom = Build(text, narrow with { Height = threeLines - 1, Alignment = TextAnchor.LowerLeft });
+        var bottom = Build(text, narrow with { Height = threeLines - 1, Alignment = TextAnchor.LowerLeft });
         Assert.Equal(threeLines - 1 - (Metrics.LineHeight + Metrics.Height), bottom.Lines[0].Top, 1.01f);
     }
 
@@ -186,11 +186,11 @@ public sealed class TextLayoutTests
         const string text = "a<color=#FF000080>b</color>c";
         var settings = Base with { Color = new Rgba32(0, 0, 255, 255) };
 
-        TextLayoutResult rich = Build(text, settings);
+        var rich = Build(text, settings);
         Assert.Equal([settings.Color, new Rgba32(255, 0, 0, 128), settings.Color], rich.Quads.Select(q => q.Color));
         Assert.True(rich.Quads[0].Destination.X < rich.Quads[1].Destination.X && rich.Quads[1].Destination.X < rich.Quads[2].Destination.X);
 
-        TextLayoutResult plain = Build(text, settings with { RichText = false });
+        var plain = Build(text, settings with { RichText = false });
         Assert.Equal(text.Length, plain.Quads.Count);
         Assert.All(plain.Quads, quad => Assert.Equal(settings.Color, quad.Color));
     }
@@ -205,17 +205,17 @@ public sealed class TextLayoutTests
             ShadowOffset = new Vector2(2, 3),
             ShadowColor = new Rgba32(0, 0, 0, 200),
         };
-        TextLayoutResult plain = Build("Ab日", settings with { Shadow = false });
-        TextLayoutResult shadowed = Build("Ab日", settings);
+        var plain = Build("Ab日", settings with { Shadow = false });
+        var shadowed = Build("Ab日", settings);
 
-        int count = plain.Quads.Count;
+        var count = plain.Quads.Count;
         Assert.Equal(count, shadowed.ShadowQuadCount);
         Assert.Equal(2 * count, shadowed.Quads.Count);
         Assert.Equal(plain.Quads.Select(Drawn), shadowed.Quads.Skip(count).Select(Drawn));
-        for (int i = 0; i < count; i++)
+        for (var i = 0; i < count; i++)
         {
-            GlyphQuad glyph = plain.Quads[i];
-            GlyphQuad shadow = shadowed.Quads[i];
+            var glyph = plain.Quads[i];
+            var shadow = shadowed.Quads[i];
             Assert.Equal(glyph.Source, shadow.Source);
             Assert.Equal(glyph.Destination.X + 2, shadow.Destination.X, 0.001f);
             Assert.Equal(glyph.Destination.Y + 3, shadow.Destination.Y, 0.001f);
@@ -226,8 +226,8 @@ public sealed class TextLayoutTests
     [Fact]
     public void Glyphs_sit_on_their_line_inside_its_band()
     {
-        TextLayoutResult result = Build("日本語 Hxg", Base with { Alignment = TextAnchor.MiddleCenter });
-        TextLine line = Assert.Single(result.Lines);
+        var result = Build("日本語 Hxg", Base with { Alignment = TextAnchor.MiddleCenter });
+        var line = Assert.Single(result.Lines);
 
         Assert.Equal(6, result.Quads.Count);
         Assert.All(result.Quads, quad =>
@@ -243,13 +243,13 @@ public sealed class TextLayoutTests
     [Fact]
     public void Missing_and_malformed_characters_still_take_space()
     {
-        string text = "a" + TestFonts.UnassignedText + "b";
-        TextLayoutResult missing = Build(text, Base);
+        var text = "a" + TestFonts.UnassignedText + "b";
+        var missing = Build(text, Base);
         Assert.Equal(1, missing.MissingGlyphCount);
         Assert.Equal(3, missing.Quads.Count);
         Assert.True(Width(text) > Width("ab"));
 
-        TextLayoutResult lone = Build("x\uD800y", Base);
+        var lone = Build("x\uD800y", Base);
         Assert.Equal(3, lone.Quads.Count);
         Assert.Equal(0, lone.MissingGlyphCount);
 
@@ -261,7 +261,7 @@ public sealed class TextLayoutTests
     public void Pixels_per_unit_rasterises_at_screen_size_and_lays_out_in_units()
     {
         var cache = new GlyphCache(TestFonts.Chain, 256, 256);
-        TextLayoutResult result = TextLayout.Build(cache, "日本", Base with { PixelsPerUnit = 2 });
+        var result = TextLayout.Build(cache, "日本", Base with { PixelsPerUnit = 2 });
 
         Assert.True(cache.Contains('日', 40));
         Assert.False(cache.Contains('日', 20));
@@ -278,8 +278,8 @@ public sealed class TextLayoutTests
     {
         const string text = "<color=#FF0000>日本語</color> and text";
         var settings = Base with { Width = 70, BestFit = true, MinSize = 8, MaxSize = 30 };
-        TextLayoutResult built = Build(text, settings);
-        TextLayoutResult measured = TextLayout.Measure(TestFonts.Chain, text, settings);
+        var built = Build(text, settings);
+        var measured = TextLayout.Measure(TestFonts.Chain, text, settings);
 
         Assert.Empty(measured.Quads);
         Assert.Equal(
@@ -293,8 +293,8 @@ public sealed class TextLayoutTests
     {
         const string text = "Deterministic <color=#00FF00>レイアウト</color>\nof text";
         var settings = Base with { Alignment = TextAnchor.MiddleCenter, Shadow = true };
-        TextLayoutResult first = Build(text, settings);
-        TextLayoutResult second = Build(text, settings);
+        var first = Build(text, settings);
+        var second = Build(text, settings);
 
         Assert.Equal(first.Quads.Select(Drawn), second.Quads.Select(Drawn));
     }
@@ -333,13 +333,13 @@ public sealed class TextLayoutTests
 
     private static (float Width, float Height, int Lines) Preferred(string text, float width, float spacing)
     {
-        TextLayoutResult result = TextLayout.Measure(TestFonts.Chain, text, Base with { Width = width, LineSpacing = spacing });
+        var result = TextLayout.Measure(TestFonts.Chain, text, Base with { Width = width, LineSpacing = spacing });
         return (result.PreferredWidth, result.PreferredHeight, result.LineCount);
     }
 
     private static bool Fits(string text, TextSettings settings)
     {
-        TextLayoutResult result = TextLayout.Measure(TestFonts.Chain, text, settings);
+        var result = TextLayout.Measure(TestFonts.Chain, text, settings);
         return result.PreferredHeight <= settings.Height + 0.001f && result.Lines.All(line => line.Width <= settings.Width + 0.001f);
     }
 

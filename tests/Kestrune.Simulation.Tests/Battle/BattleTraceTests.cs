@@ -184,36 +184,104 @@ public sealed unsafe class BattleTraceTests
         switch (script)
         {
             case Script.AutoCommand:
-                if (f == 10) KestrunePluginExports.VQ_SetAuto(id, 1);
-                if (f == 300) KestrunePluginExports.VQ_SetNPCAttackStartupTime(200);
-                if (f == 600) KestrunePluginExports.VQ_SetStageLevel(25);
-                if (f == 700) KestrunePluginExports.VQ_SetAuto(id, 0);
-                if (f == 760) KestrunePluginExports.VQ_SetAuto(0, 1);
-                if (f == 900) KestrunePluginExports.VQ_SetNPCAttackStartupTime(0);
-                if (f % 97 == 0) KestrunePluginExports.VQ_UseSkill(id);
-                if (f % 60 == 30) KestrunePluginExports.VQ_SwitchCharacter(id, (f / 60) % 2);
+                if (f == 10)
+                {
+                    KestrunePluginExports.VQ_SetAuto(id, 1);
+                }
+
+                if (f == 300)
+                {
+                    KestrunePluginExports.VQ_SetNPCAttackStartupTime(200);
+                }
+
+                if (f == 600)
+                {
+                    KestrunePluginExports.VQ_SetStageLevel(25);
+                }
+
+                if (f == 700)
+                {
+                    KestrunePluginExports.VQ_SetAuto(id, 0);
+                }
+
+                if (f == 760)
+                {
+                    KestrunePluginExports.VQ_SetAuto(0, 1);
+                }
+
+                if (f == 900)
+                {
+                    KestrunePluginExports.VQ_SetNPCAttackStartupTime(0);
+                }
+
+                if (f % 97 == 0)
+                {
+                    KestrunePluginExports.VQ_UseSkill(id);
+                }
+
+                if (f % 60 == 30)
+                {
+                    KestrunePluginExports.VQ_SwitchCharacter(id, (f / 60) % 2);
+                }
+
                 return f % 97 == 0 ? 2 : 1;
             case Script.Idle:
-                if (f == 500) KestrunePluginExports.VQ_SetStageLevel(40);
+                if (f == 500)
+                {
+                    KestrunePluginExports.VQ_SetStageLevel(40);
+                }
+
                 return 0;
         }
 
         var v = new Vec3(MathF.Sin(f * 0.043f), MathF.Cos(f * 0.029f) + 0.3f, 0);
         KestrunePluginExports.VQ_Move(id, (nint)(&v));
         var code = 3;
-        if (f % 5 == 0) KestrunePluginExports.VQ_NormalAttack(id);
-        if (f % 11 == 0) KestrunePluginExports.VQ_NormalAttackIMM(id);
-        if (f % 5 == 1) KestrunePluginExports.VQ_NormalAttack(id);
-        if (f % 170 == 40) KestrunePluginExports.VQ_SpecialAttack(id, 0);
-        if (f % 230 == 90) KestrunePluginExports.VQ_ChargeAttack(id, 1);
-        if (f % 230 == 91) KestrunePluginExports.VQ_ChargeAttack(id, 0);
-        if (f % 45 == 0) code += KestrunePluginExports.VQ_UseSkill(id);
+        if (f % 5 == 0)
+        {
+            KestrunePluginExports.VQ_NormalAttack(id);
+        }
+
+        if (f % 11 == 0)
+        {
+            KestrunePluginExports.VQ_NormalAttackIMM(id);
+        }
+
+        if (f % 5 == 1)
+        {
+            KestrunePluginExports.VQ_NormalAttack(id);
+        }
+
+        if (f % 170 == 40)
+        {
+            KestrunePluginExports.VQ_SpecialAttack(id, 0);
+        }
+
+        if (f % 230 == 90)
+        {
+            KestrunePluginExports.VQ_ChargeAttack(id, 1);
+        }
+
+        if (f % 230 == 91)
+        {
+            KestrunePluginExports.VQ_ChargeAttack(id, 0);
+        }
+
+        if (f % 45 == 0)
+        {
+            code += KestrunePluginExports.VQ_UseSkill(id);
+        }
+
         if (f % 130 == 65)
         {
             var d = new Vec3(-v.x, 0.4f, 0);
             code += KestrunePluginExports.VQ_Dodge(id, (nint)(&d)) * 10;
         }
-        if (f % 210 == 150) code += KestrunePluginExports.VQ_SwitchCharacter(id, (f / 210) % 2) * 100;
+        if (f % 210 == 150)
+        {
+            code += KestrunePluginExports.VQ_SwitchCharacter(id, (f / 210) % 2) * 100;
+        }
+
         if (f == 100)
         {
             var ids = stackalloc int[] { 803, 804, 807 };
@@ -228,11 +296,31 @@ public sealed unsafe class BattleTraceTests
         {
             KestrunePluginExports.VQ_CustomizeCharacter(0, 2020001, 2, 601, 3, 7601, 502, 0, 501, 0, 0, 0, 0);
         }
-        if (f == 400) KestrunePluginExports.VQ_SetStageLevel(30);
-        if (f == 450) KestrunePluginExports.VQ_SetDebugOption(KestrunePluginExports.VQ_GetDebugOption() | NoDamageFluctuation);
-        if (f == 520) KestrunePluginExports.VQ_SetTargetAssistEnabled(1);
-        if (f == 800) KestrunePluginExports.VQ_SetAuto(id, 1);
-        if (f == 1000) KestrunePluginExports.VQ_SetAuto(id, 0);
+        if (f == 400)
+        {
+            KestrunePluginExports.VQ_SetStageLevel(30);
+        }
+
+        if (f == 450)
+        {
+            KestrunePluginExports.VQ_SetDebugOption(KestrunePluginExports.VQ_GetDebugOption() | NoDamageFluctuation);
+        }
+
+        if (f == 520)
+        {
+            KestrunePluginExports.VQ_SetTargetAssistEnabled(1);
+        }
+
+        if (f == 800)
+        {
+            KestrunePluginExports.VQ_SetAuto(id, 1);
+        }
+
+        if (f == 1000)
+        {
+            KestrunePluginExports.VQ_SetAuto(id, 0);
+        }
+
         return code;
     }
 

@@ -50,19 +50,50 @@ public sealed unsafe class ReplayTests
             {
                 var f = b.Status.frame;
                 b.Move(MathF.Sin(f * 0.05f), MathF.Cos(f * 0.031f));
-                if (f % 7 == 0) KestrunePluginExports.VQ_NormalAttack(BattleFixture.PlayerId);
-                if (f % 7 == 0) KestrunePluginExports.VQ_NormalAttack(BattleFixture.PlayerId);
-                if (f == 90) KestrunePluginExports.VQ_SpecialAttack(BattleFixture.PlayerId, 0);
-                if (f == 150) KestrunePluginExports.VQ_SwitchCharacter(BattleFixture.PlayerId, 1);
+                if (f % 7 == 0)
+                {
+                    KestrunePluginExports.VQ_NormalAttack(BattleFixture.PlayerId);
+                }
+
+                if (f % 7 == 0)
+                {
+                    KestrunePluginExports.VQ_NormalAttack(BattleFixture.PlayerId);
+                }
+
+                if (f == 90)
+                {
+                    KestrunePluginExports.VQ_SpecialAttack(BattleFixture.PlayerId, 0);
+                }
+
+                if (f == 150)
+                {
+                    KestrunePluginExports.VQ_SwitchCharacter(BattleFixture.PlayerId, 1);
+                }
+
                 if (f == 200)
                 {
                     var d = new Vec3(0.3f, -0.7f, 0);
                     KestrunePluginExports.VQ_Dodge(BattleFixture.PlayerId, (nint)(&d));
                 }
-                if (f == 260) KestrunePluginExports.VQ_SetDebugOption(4);
-                if (f == 120) KestrunePluginExports.VQ_SetVisibleRadius(24f);
-                if (f == 320) KestrunePluginExports.VQ_SetVisibleRadius(5.25f);
-                if (retire && f == 400) KestrunePluginExports.VQ_QuitBattle();
+                if (f == 260)
+                {
+                    KestrunePluginExports.VQ_SetDebugOption(4);
+                }
+
+                if (f == 120)
+                {
+                    KestrunePluginExports.VQ_SetVisibleRadius(24f);
+                }
+
+                if (f == 320)
+                {
+                    KestrunePluginExports.VQ_SetVisibleRadius(5.25f);
+                }
+
+                if (retire && f == 400)
+                {
+                    KestrunePluginExports.VQ_QuitBattle();
+                }
             });
             if (battle.Status.state is 1 or 5)
             {

@@ -23,52 +23,20 @@ public sealed class BattleMissionStartController : KestruneViewController
     public const float HideSeconds = 0.3f;
 
     // The backdrop fades in and out; the banner grows in, holds, then shrinks away. The ends report back.
-    private const string BackdropAnimatorJson = """
-        {
-          "name": "battlePauseBackground",
-          "defaultState": "HideIdle",
-          "clips": [
-            { "name": "ShowStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.25, "v": 1 } ] } ] },
-            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
-            { "name": "HideStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.3, "v": 0 } ] } ],
-              "events": [ { "time": 0.3, "operation": "OnHideStartEnd" } ] },
-            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
-          ],
-          "states": [
-            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "ShowIdle", "clip": "ShowIdle" },
-            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-            { "name": "HideIdle", "clip": "HideIdle" }
-          ]
-        }
-        """;
+    private static AnimatorController BackdropAnimator()
+    {
+        var animator = ShowHideAnimator.Create("battlePauseBackground", 0.25f, HideSeconds);
+        animator.HideStart.AddEvent(HideSeconds, "OnHideStartEnd");
+        return animator.Controller;
+    }
 
-    private const string BannerAnimatorJson = """
-        {
-          "name": "battleMissionStart",
-          "defaultState": "HideIdle",
-          "clips": [
-            { "name": "ShowStart", "tracks": [
-                { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] },
-                { "property": "scale", "keys": [ { "t": 0, "v": [1, 0, 1] }, { "t": 0.3, "v": [1, 1, 1] } ] } ] },
-            { "name": "ShowIdle", "length": 1.5, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ],
-              "events": [ { "time": 1.5, "operation": "OnShowIdleEnd" } ] },
-            { "name": "HideStart", "tracks": [
-                { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.3, "v": 0 } ] },
-                { "property": "scale", "keys": [ { "t": 0, "v": [1, 1, 1] }, { "t": 0.3, "v": [1.3, 0, 1] } ] } ],
-              "events": [ { "time": 0.3, "operation": "OnHideStartEnd" } ] },
-            { "name": "Held", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
-            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
-          ],
-          "states": [
-            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "ShowIdle", "clip": "ShowIdle", "transitions": [ { "to": "Held", "exitTime": 1 } ] },
-            { "name": "Held", "clip": "Held" },
-            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-            { "name": "HideIdle", "clip": "HideIdle" }
-          ]
-        }
-        """;
+    private static AnimatorController BannerAnimator()
+    {
+        var animator = ShowHideAnimator.Banner("battleMissionStart", ShowSeconds, IdleSeconds, HideSeconds, loopIdle: false);
+        animator.ShowStart.AddVector(string.Empty, "scale", Keyframe.Linear(0f, new Vector3(1f, 0f, 1f)), Keyframe.Linear(ShowSeconds, Vector3.One));
+        animator.HideStart.AddVector(string.Empty, "scale", Keyframe.Linear(0f, Vector3.One), Keyframe.Linear(HideSeconds, new Vector3(1.3f, 0f, 1f)));
+        return animator.Controller;
+    }
 
     public BattlePauseBackgroundWidget? battlePauseBackground;
     public BattleMissionStartWidget? battleMissionStart;
@@ -91,7 +59,7 @@ public sealed class BattleMissionStartController : KestruneViewController
         backdrop.shadow = shadowRect.SceneObject.AddComponent<Image>();
         backdrop.shadow.Color = new Rgba32(0, 0, 0, 150);
         backdrop.shadow.RaycastTarget = false;
-        back.AddComponent<Animator>().Controller = AnimationJson.ReadController(BackdropAnimatorJson);
+        back.AddComponent<Animator>().Controller = BackdropAnimator();
 
         var bannerRect = UITemplates.AddAnchoredChild(root, "battleMissionStart", new Vector2(0.5f, 0.5f), new Vector2(1400, 260), Vector2.Zero);
         var bannerObject = bannerRect.SceneObject;
@@ -116,7 +84,7 @@ public sealed class BattleMissionStartController : KestruneViewController
         banner.text.RaycastTarget = false;
         banner.missionTextValue = Label(banner.missionText.SceneObject, "missionTextValue", string.Empty, 52, new Rgba32(255, 255, 255), new Vector2(1300, 110));
         banner.bonusTextValue = Label(bannerObject, "bonusTextValue", string.Empty, 30, new Rgba32(255, 255, 255), new Vector2(1300, 40));
-        bannerObject.AddComponent<Animator>().Controller = AnimationJson.ReadController(BannerAnimatorJson);
+        bannerObject.AddComponent<Animator>().Controller = BannerAnimator();
 
         view.battlePauseBackground = backdrop;
         view.battleMissionStart = banner;

@@ -12,11 +12,9 @@ namespace Kestrune.Battle.Hud;
 /// </summary>
 public class BattleStampPlateWidget : Widget
 {
-#pragma warning disable CA1051 // the template's own part names
     public RectTransform? stampPlateOrigin;
     public RectTransform? stampPlateBase;
     public List<UIBattleStampPlate>? stampPlates;
-#pragma warning restore CA1051
 
     /// <summary>The own user's id; the logged-in player's unless a caller supplies its own.</summary>
     public Func<int?> ownUserId { get; set; } = static () => Shell.KestruneMain.Instance?.UserId;

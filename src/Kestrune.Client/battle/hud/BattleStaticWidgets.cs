@@ -4,8 +4,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 
-#pragma warning disable CA1051 // view references set by the view's layout
-
 /// <summary>The attack button's parts; the skill's active mark starts hidden.</summary>
 public sealed class BattleAttackButtonWidget : Widget
 {
@@ -63,5 +61,3 @@ public sealed class BattlePauseWindowWidget : Widget
     public UIButton? retireButton;
     public UIButton? continueButton;
 }
-
-#pragma warning restore CA1051

@@ -14,8 +14,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The pause menu of a battle: the items dropped so far, retire, retry and resume, and the quest's three missions
 /// with a star for each one the player has already achieved. A shared battle cannot be retried.
@@ -30,32 +28,16 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
 
     // The menu's own show and hide: it grows in from a little smaller while it fades in and shrinks away as it
     // fades out; the idle states hold the end of each, so a closed menu stays invisible.
-    private const string AnimatorJson = """
-        {
-          "name": "ModalWindowSBattlePauseMenu",
-          "defaultState": "HideIdle",
-          "clips": [
-            { "name": "ShowStart", "tracks": [
-              { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.2, "v": 1 } ] },
-              { "property": "scale", "keys": [ { "t": 0, "v": [0.92, 0.92, 1] }, { "t": 0.2, "v": [1, 1, 1] } ] } ] },
-            { "name": "ShowIdle", "length": 0.01, "tracks": [
-              { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] },
-              { "property": "scale", "keys": [ { "t": 0, "v": [1, 1, 1] } ] } ] },
-            { "name": "HideStart", "tracks": [
-              { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.15, "v": 0 } ] },
-              { "property": "scale", "keys": [ { "t": 0, "v": [1, 1, 1] }, { "t": 0.15, "v": [0.92, 0.92, 1] } ] } ] },
-            { "name": "HideIdle", "length": 0.01, "tracks": [
-              { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] },
-              { "property": "scale", "keys": [ { "t": 0, "v": [0.92, 0.92, 1] } ] } ] }
-          ],
-          "states": [
-            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "ShowIdle", "clip": "ShowIdle" },
-            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-            { "name": "HideIdle", "clip": "HideIdle" }
-          ]
-        }
-        """;
+    private static AnimatorController MenuAnimator()
+    {
+        var animator = ShowHideAnimator.Create("ModalWindowSBattlePauseMenu", 0.2f, 0.15f);
+        var small = new Vector3(0.92f, 0.92f, 1f);
+        animator.ShowStart.AddVector(string.Empty, "scale", Keyframe.Linear(0f, small), Keyframe.Linear(0.2f, Vector3.One));
+        animator.ShowIdle.AddVector(string.Empty, "scale", Keyframe.Linear(0f, Vector3.One));
+        animator.HideStart.AddVector(string.Empty, "scale", Keyframe.Linear(0f, Vector3.One), Keyframe.Linear(0.15f, small));
+        animator.HideIdle.AddVector(string.Empty, "scale", Keyframe.Linear(0f, small));
+        return animator.Controller;
+    }
 
     private static AnimatorController? animatorController;
 
@@ -73,7 +55,7 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowSBattlePauseMenuWidget>(PartName);
         var root = part.SceneObject;
-        root.GetComponent<Animator>()!.Controller = animatorController ??= AnimationJson.ReadController(AnimatorJson);
+        root.GetComponent<Animator>()!.Controller = animatorController ??= MenuAnimator();
         part.itemCount = ModalWindowTemplates.Label(root, "itemCount", new Vector2(0.5f, 0.5f), new Vector2(860, 50), new Vector2(0, 160), 28);
         var panel = UITemplates.AddAnchoredChild(root, "missionPanel", new Vector2(0.5f, 0.5f), new Vector2(860, 180), new Vector2(0, 30));
         panel.Pivot = new Vector2(0.5f, 0.5f);
@@ -209,5 +191,3 @@ public class ModalWindowSBattlePauseMenuWidget : ModalWindowPartWidget
         noMissionPanel?.SetActive(true);
     }
 }
-
-#pragma warning restore CA1051

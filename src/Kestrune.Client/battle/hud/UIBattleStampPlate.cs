@@ -9,9 +9,7 @@ public class UIBattleStampPlate : Widget
 {
     public const float HoldSeconds = 1.7f;
 
-#pragma warning disable CA1051 // the template's own part names
     public StampItemWidget? stamp;
-#pragma warning restore CA1051
 
     public bool isCurrentUser { get; private set; }
 

@@ -27,7 +27,7 @@ public sealed class BattleMissionBackgroundController : KestruneViewController
         var backdrop = back.AddComponent<BattlePauseBackgroundWidget>();
         backdrop.baseColor = BattleResultTemplates.Fill<Engine.UI.Graphics.Image>(back, "baseColor", new Rgba32(8, 14, 30, 110));
         backdrop.dot = BattleResultTemplates.Fill<Engine.UI.Graphics.RawImage>(back, "dot", new Rgba32(255, 255, 255, 10));
-        back.AddComponent<Animator>().Controller = AnimationJson.ReadController(BattleResultTemplates.BannerAnimator("battleMissionBackground", 0.01f, false));
+        back.AddComponent<Animator>().Controller = BattleResultTemplates.BannerAnimator("battleMissionBackground", 0.01f, false);
         view.background = backdrop;
         root.SetActive(true);
         return root;

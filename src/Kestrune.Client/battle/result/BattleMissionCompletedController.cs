@@ -39,7 +39,7 @@ public class BattleMissionCompletedController : KestruneViewController
         plate.RaycastTarget = false;
         banner.title = BattleResultTemplates.Plate<Image>(bannerObject, "title", new Vector2(1200, 160), Vector2.Zero, new Rgba32(0, 0, 0, 0));
         BattleResultTemplates.Label(banner.title.SceneObject, "titleLabel", caption, 96, captionColour, new Vector2(1200, 160), Vector2.Zero);
-        bannerObject.AddComponent<Animator>().Controller = AnimationJson.ReadController(BattleResultTemplates.BannerAnimator(viewName, IdleSeconds, false));
+        bannerObject.AddComponent<Animator>().Controller = BattleResultTemplates.BannerAnimator(viewName, IdleSeconds, false);
         view.battleMissionCompleted = banner;
         root.SetActive(true);
         return root;

@@ -39,7 +39,7 @@ public sealed class BattleMissionFailedController : KestruneViewController
         banner.shadow = BattleResultTemplates.Plate<Image>(bannerObject, "shadow", new Vector2(1920, 300), Vector2.Zero, new Rgba32(0, 0, 0, 90));
         banner.title = UITemplates.AddAnchoredChild(bannerObject, "title", new Vector2(0.5f, 0.5f), new Vector2(1200, 160), Vector2.Zero);
         BattleResultTemplates.Label(banner.title.SceneObject, "titleLabel", "MISSION FAILED", 96, new Rgba32(255, 90, 90), new Vector2(1200, 160), Vector2.Zero);
-        bannerObject.AddComponent<Animator>().Controller = AnimationJson.ReadController(BattleResultTemplates.BannerAnimator(ViewName, IdleSeconds, true));
+        bannerObject.AddComponent<Animator>().Controller = BattleResultTemplates.BannerAnimator(ViewName, IdleSeconds, true);
         view.battleMissionFailed = banner;
         root.SetActive(true);
         return root;

@@ -7,7 +7,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Result;
 
 /// <summary>The boss's remaining HP after the battle; it shows a full gauge whatever the result says.</summary>
-#pragma warning disable CA1051 // the view's own part names
 public class BattleResultBossHpResultWidget : Widget
 {
     public RectTransform? bossHpWindow;
@@ -47,4 +46,3 @@ public class BattleResultBossHpResultWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

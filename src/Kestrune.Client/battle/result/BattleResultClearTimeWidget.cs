@@ -7,7 +7,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Result;
 
 /// <summary>The clear time counted up, and the time bonus steps lit while the clear time is within their border.</summary>
-#pragma warning disable CA1051 // the view's own part names
 public class BattleResultClearTimeWidget : Widget
 {
     public const float CountSeconds = 2f;
@@ -89,4 +88,3 @@ public class BattleResultClearTimeWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

@@ -19,7 +19,6 @@ namespace Kestrune.Battle.Result;
 /// How much each party member contributed, best first: up to four rows whose gauges and percentages fill one
 /// after another, staggered by 0.3 s.
 /// </summary>
-#pragma warning disable CA1051 // the view's own part names
 public class BattleResultContributionWidget : Widget
 {
     public const string ZeroPercent = "0.0%";
@@ -288,4 +287,3 @@ public class BattleResultContributionWidget : Widget
     private static string UserNameOf(int playerId) =>
         KestrunePhotonManager.Instance?.GetSyncPlayerByUserId(playerId)?.GetUserName() ?? string.Empty;
 }
-#pragma warning restore CA1051

@@ -15,76 +15,41 @@ namespace Kestrune.Battle.Result;
 // the pages' steps: the score page counts its rows up one after the other and fills the gauge last.
 public partial class BattleResultController
 {
-    private const string ScoreAnimatorJson = """
+    private static AnimatorController ScoreAnimator()
+    {
+        var animator = ShowHideAnimator.Create("resultScore", 0.3f, 0.3f);
+        var after = new AnimationClip("ShowStartAfter").AddTrack(ShowHideAnimator.Fade(0f, 1f, 0.3f));
+        foreach (var clip in new[] { animator.ShowStart, after })
         {
-          "name": "resultScore",
-          "defaultState": "HideIdle",
-          "clips": [
-            { "name": "ShowStart", "length": 1.7, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] } ],
-              "events": [ { "time": 0.35, "operation": "PlayScoreValue" }, { "time": 0.55, "operation": "PlayCharaLiveBonusValue" },
-                          { "time": 0.75, "operation": "PlayClearTimeBonusValue" }, { "time": 0.95, "operation": "PlayTotalBonusValue" },
-                          { "time": 1.15, "operation": "PlayTotalExpValue" }, { "time": 1.6, "operation": "PlayExpGaugeAmout" } ] },
-            { "name": "ShowStartAfter", "length": 1.7, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] } ],
-              "events": [ { "time": 0.35, "operation": "PlayScoreValue" }, { "time": 0.55, "operation": "PlayCharaLiveBonusValue" },
-                          { "time": 0.75, "operation": "PlayClearTimeBonusValue" }, { "time": 0.95, "operation": "PlayTotalBonusValue" },
-                          { "time": 1.15, "operation": "PlayTotalExpValue" }, { "time": 1.6, "operation": "PlayExpGaugeAmout" } ] },
-            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
-            { "name": "HideStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.3, "v": 0 } ] } ],
-              "events": [ { "time": 0, "operation": "HideNextButton" }, { "time": 0.3, "operation": "OnHideStartEnd" } ] },
-            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
-          ],
-          "states": [
-            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "ShowStartAfter", "clip": "ShowStartAfter", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "ShowIdle", "clip": "ShowIdle" },
-            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-            { "name": "HideIdle", "clip": "HideIdle" }
-          ]
+            clip.Length = 1.7f;
+            clip.AddEvent(0.35f, "PlayScoreValue").AddEvent(0.55f, "PlayCharaLiveBonusValue").AddEvent(0.75f, "PlayClearTimeBonusValue")
+                .AddEvent(0.95f, "PlayTotalBonusValue").AddEvent(1.15f, "PlayTotalExpValue").AddEvent(1.6f, "PlayExpGaugeAmout");
         }
-        """;
 
-    private const string MissionAnimatorJson = """
-        {
-          "name": "questMission",
-          "defaultState": "HideIdle",
-          "clips": [
-            { "name": "ShowStart", "length": 0.35, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] } ],
-              "events": [ { "time": 0.3, "operation": "OnShowContents" } ] },
-            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
-            { "name": "HideStart", "length": 0.4, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.35, "v": 0 } ] } ],
-              "events": [ { "time": 0, "operation": "OnHideContents" }, { "time": 0, "operation": "HideNextButton" }, { "time": 0.35, "operation": "OnHideStartEnd" } ] },
-            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
-          ],
-          "states": [
-            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "ShowIdle", "clip": "ShowIdle" },
-            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-            { "name": "HideIdle", "clip": "HideIdle" }
-          ]
-        }
-        """;
+        animator.Controller.AddState("ShowStartAfter", after).AddTransition(ShowHideAnimator.ShowIdleState).AtExitTime(1f);
+        animator.HideStart.AddEvent(0f, "HideNextButton").AddEvent(0.3f, "OnHideStartEnd");
+        return animator.Controller;
+    }
+
+    private static AnimatorController MissionAnimator()
+    {
+        var animator = ShowHideAnimator.Create("questMission", 0.3f, 0.35f);
+        animator.ShowStart.Length = 0.35f;
+        animator.ShowStart.AddEvent(0.3f, "OnShowContents");
+        animator.HideStart.Length = 0.4f;
+        animator.HideStart.AddEvent(0f, "OnHideContents").AddEvent(0f, "HideNextButton").AddEvent(0.35f, "OnHideStartEnd");
+        return animator.Controller;
+    }
 
     // The rows fill one after another 0.3 s apart for 0.9 s each; the next button follows the last of four.
-    private const string ContributionAnimatorJson = """
-        {
-          "name": "battleResultContribution",
-          "defaultState": "HideIdle",
-          "clips": [
-            { "name": "ShowStart", "length": 2.3, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] } ],
-              "events": [ { "time": 0.3, "operation": "PlayShowMember" }, { "time": 2.1, "operation": "ShowNextButton" }, { "time": 2.25, "operation": "OnShowIdleEnd" } ] },
-            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
-            { "name": "HideStart", "length": 0.3, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.3, "v": 0 } ] } ],
-              "events": [ { "time": 0, "operation": "HideNextButton" } ] },
-            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
-          ],
-          "states": [
-            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "ShowIdle", "clip": "ShowIdle" },
-            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-            { "name": "HideIdle", "clip": "HideIdle" }
-          ]
-        }
-        """;
+    private static AnimatorController ContributionAnimator()
+    {
+        var animator = ShowHideAnimator.Create("battleResultContribution", 0.3f, 0.3f);
+        animator.ShowStart.Length = 2.3f;
+        animator.ShowStart.AddEvent(0.3f, "PlayShowMember").AddEvent(2.1f, "ShowNextButton").AddEvent(2.25f, "OnShowIdleEnd");
+        animator.HideStart.AddEvent(0f, "HideNextButton");
+        return animator.Controller;
+    }
 
     private const string RowAnimatorJson = """
         {
@@ -188,7 +153,7 @@ public partial class BattleResultController
         w.charaIconHelper = CommonIconWidget.Create(helperSlot.Transform, "charaIconHelper", CommonIconWidget.IconSize.Medium);
         w.increaseItemActivate = BattleResultTemplates.Label(page, "increaseItemActivate", string.Empty, 28, Gold, new Vector2(600, 40), new Vector2(-220, -240));
         w.next = BattleResultTemplates.Button(page, "next", "Next", new Vector2(0, -360));
-        page.AddComponent<Animator>().Controller = AnimationJson.ReadController(ScoreAnimatorJson);
+        page.AddComponent<Animator>().Controller = ScoreAnimator();
         return w;
     }
 
@@ -232,7 +197,7 @@ public partial class BattleResultController
         }
 
         w.next = BattleResultTemplates.Button(page, "next", "Next", new Vector2(0, -390));
-        page.AddComponent<Animator>().Controller = AnimationJson.ReadController(ContributionAnimatorJson);
+        page.AddComponent<Animator>().Controller = ContributionAnimator();
         return w;
     }
 
@@ -246,7 +211,7 @@ public partial class BattleResultController
         w.background = back.AddComponent<CanvasGroup>();
         w.title = BattleResultTemplates.Plate<Image>(banner, "title", new Vector2(1000, 140), Vector2.Zero, new Rgba32(0, 0, 0, 0));
         BattleResultTemplates.Label(w.title.SceneObject, "titleLabel", "RANK UP!", 96, Gold, new Vector2(1000, 140), Vector2.Zero);
-        banner.AddComponent<Animator>().Controller = AnimationJson.ReadController(BattleResultTemplates.BannerAnimator("resultRankUp", 1.5f, false));
+        banner.AddComponent<Animator>().Controller = BattleResultTemplates.BannerAnimator("resultRankUp", 1.5f, false);
         return w;
     }
 
@@ -305,7 +270,7 @@ public partial class BattleResultController
 
         w.starEffect = BattleResultTemplates.Node(page, "starEffect", new Vector2(10, 10), Vector2.Zero);
         w.next = BattleResultTemplates.Button(page, "next", "Next", new Vector2(0, -360));
-        page.AddComponent<Animator>().Controller = AnimationJson.ReadController(MissionAnimatorJson);
+        page.AddComponent<Animator>().Controller = MissionAnimator();
         return w;
     }
 
@@ -334,7 +299,7 @@ public partial class BattleResultController
         next.RaycastTarget = true;
         BattleResultTemplates.Label(next.SceneObject, "nextLabel", "Next", 32, new Rgba32(20, 26, 38), new Vector2(365, 73), Vector2.Zero);
         w.next = next.SceneObject.AddComponent<UIButton>();
-        page.AddComponent<Animator>().Controller = AnimationJson.ReadController(BattleResultTemplates.BannerAnimator("weaponWidget", 0.01f, false));
+        page.AddComponent<Animator>().Controller = BattleResultTemplates.BannerAnimator("weaponWidget", 0.01f, false);
         return w;
     }
 }

@@ -7,7 +7,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Result;
 
 /// <summary>The damage evaluation counted up to its bonus, then the total, and the rank badge at the end.</summary>
-#pragma warning disable CA1051 // the view's own part names
 public class BattleResultDamageCalculationWidget : Widget
 {
     public const string RankBadge = "rankBadge";
@@ -98,4 +97,3 @@ public class BattleResultDamageCalculationWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

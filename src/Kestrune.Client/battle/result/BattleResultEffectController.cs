@@ -12,7 +12,6 @@ namespace Kestrune.Battle.Result;
 /// The view "battleResultEffect": an aura particle effect filmed by its own camera into a render target, shown
 /// by the result screens behind each new weapon. The target is made once and kept until the view goes.
 /// </summary>
-#pragma warning disable CA1051 // the view's own part names
 public class BattleResultEffectController : KestruneViewController
 {
     public const int TargetWidth = 960;
@@ -87,4 +86,3 @@ public class BattleResultEffectController : KestruneViewController
         base.OnDestroy();
     }
 }
-#pragma warning restore CA1051

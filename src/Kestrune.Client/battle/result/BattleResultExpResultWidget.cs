@@ -10,7 +10,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Result;
 
 /// <summary>The experience gained, and a rank gauge that climbs segment by segment through the rank ups.</summary>
-#pragma warning disable CA1051 // the view's own part names
 public class BattleResultExpResultWidget : Widget
 {
     public const float GaugeSeconds = 0.5f;
@@ -176,4 +175,3 @@ public class BattleResultExpResultWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

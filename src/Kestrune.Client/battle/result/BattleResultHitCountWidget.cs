@@ -7,7 +7,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Result;
 
 /// <summary>The hit count counted up, and the hit bonus steps lit while the count reaches their border.</summary>
-#pragma warning disable CA1051 // the view's own part names
 public class BattleResultHitCountWidget : Widget
 {
     public const float CountSeconds = 2f;
@@ -83,4 +82,3 @@ public class BattleResultHitCountWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

@@ -13,7 +13,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Result;
 
 /// <summary>A grid of the obtained treasures' icons, added one per 0.1 s while their number counts up.</summary>
-#pragma warning disable CA1051 // the view's own part names
 public class BattleResultItemResultWidget : Widget
 {
     public const float IconInterval = 0.1f;
@@ -109,4 +108,3 @@ public class BattleResultItemResultWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

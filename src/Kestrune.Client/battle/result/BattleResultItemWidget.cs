@@ -22,7 +22,6 @@ namespace Kestrune.Battle.Result;
 /// The reward list of a won battle: the coins counted up, then one row per distinct item and weapon, appearing one
 /// per tick, with the quantity-over notice, the NEW mark of new weapons, the boost notice and the fever icon.
 /// </summary>
-#pragma warning disable CA1051 // the view's own part names
 public class BattleResultItemWidget : Widget
 {
     public const float RowInterval = 0.1f;
@@ -468,4 +467,3 @@ public class BattleResultItemWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

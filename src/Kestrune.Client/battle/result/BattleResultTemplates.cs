@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
@@ -24,34 +24,8 @@ public static class BattleResultTemplates
     /// "ShowStart" fades in, the show idle reports its end after <paramref name="idleSeconds"/> (again at every
     /// loop when <paramref name="loopIdle"/>), "HideStart" fades out and reports its end.
     /// </summary>
-    public static string BannerAnimator(string name, float idleSeconds, bool loopIdle, string? showStartAfter = null)
-    {
-        var idle = idleSeconds.ToString(CultureInfo.InvariantCulture);
-        var loop = loopIdle ? "true" : "false";
-        var after = showStartAfter is null ? string.Empty : "," + showStartAfter;
-        return $$"""
-            {
-              "name": "{{name}}",
-              "defaultState": "HideIdle",
-              "clips": [
-                { "name": "ShowStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] } ] },
-                { "name": "ShowIdle", "length": {{idle}}, "loop": {{loop}}, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ],
-                  "events": [ { "time": {{idle}}, "operation": "OnShowIdleEnd" } ] },
-                { "name": "Held", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
-                { "name": "HideStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.3, "v": 0 } ] } ],
-                  "events": [ { "time": 0.3, "operation": "OnHideStartEnd" } ] },
-                { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }{{after}}
-              ],
-              "states": [
-                { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-                { "name": "ShowIdle", "clip": "ShowIdle"{{(loopIdle ? string.Empty : ", \"transitions\": [ { \"to\": \"Held\", \"exitTime\": 1 } ]")}} },
-                { "name": "Held", "clip": "Held" },
-                { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-                { "name": "HideIdle", "clip": "HideIdle" }
-              ]
-            }
-            """;
-    }
+    public static AnimatorController BannerAnimator(string name, float idleSeconds, bool loopIdle) =>
+        ShowHideAnimator.Banner(name, ShowSeconds, idleSeconds, HideSeconds, loopIdle).Controller;
 
     public static T Fill<T>(SceneObject parent, string name, Rgba32 colour)
         where T : Graphic, new()

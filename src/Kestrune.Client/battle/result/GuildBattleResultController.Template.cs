@@ -17,47 +17,21 @@ namespace Kestrune.Battle.Result;
 // bonus and the total one after the other; the total's end brings the buttons in.
 public partial class GuildBattleResultController
 {
-    private const string ScorePanelAnimatorJson = """
-        {
-          "name": "rankingResultWidget",
-          "defaultState": "HideIdle",
-          "clips": [
-            { "name": "ShowStart", "length": 1.5, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] } ],
-              "events": [ { "time": 0.35, "operation": "PlayScoreValue" }, { "time": 0.6, "operation": "PlayClearTimeBonusValue" },
-                          { "time": 0.85, "operation": "PlayTotalScoreValue" }, { "time": 1.45, "operation": "OnShowIdleEnd" } ] },
-            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
-            { "name": "HideStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.3, "v": 0 } ] } ],
-              "events": [ { "time": 0, "operation": "HideNextButton" }, { "time": 0.3, "operation": "OnHideStartEnd" } ] },
-            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
-          ],
-          "states": [
-            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "ShowIdle", "clip": "ShowIdle" },
-            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-            { "name": "HideIdle", "clip": "HideIdle" }
-          ]
-        }
-        """;
+    private static AnimatorController ScorePanelAnimator()
+    {
+        var animator = ShowHideAnimator.Create("rankingResultWidget", 0.3f, 0.3f);
+        animator.ShowStart.Length = 1.5f;
+        animator.ShowStart.AddEvent(0.35f, "PlayScoreValue").AddEvent(0.6f, "PlayClearTimeBonusValue").AddEvent(0.85f, "PlayTotalScoreValue").AddEvent(1.45f, "OnShowIdleEnd");
+        animator.HideStart.AddEvent(0f, "HideNextButton").AddEvent(0.3f, "OnHideStartEnd");
+        return animator.Controller;
+    }
 
-    private const string HighScoreAnimatorJson = """
-        {
-          "name": "highScoreWidget",
-          "defaultState": "HideIdle",
-          "clips": [
-            { "name": "ShowStart", "length": 0.3, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.3, "v": 1 } ] },
-                                                          { "property": "scale", "keys": [ { "t": 0, "v": [1.3, 1.3, 1] }, { "t": 0.3, "v": [1, 1, 1] } ] } ] },
-            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
-            { "name": "HideStart", "length": 0.3, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.3, "v": 0 } ] } ] },
-            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
-          ],
-          "states": [
-            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "ShowIdle", "clip": "ShowIdle" },
-            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-            { "name": "HideIdle", "clip": "HideIdle" }
-          ]
-        }
-        """;
+    private static AnimatorController HighScoreAnimator()
+    {
+        var animator = ShowHideAnimator.Create("highScoreWidget", 0.3f, 0.3f);
+        animator.ShowStart.AddVector(string.Empty, "scale", Keyframe.Linear(0f, new Vector3(1.3f, 1.3f, 1f)), Keyframe.Linear(0.3f, Vector3.One));
+        return animator.Controller;
+    }
 
     // The own row grows while the column scrolls past it and settles with a pulse on its new rank.
     private const string RankRowAnimatorJson = """
@@ -152,7 +126,7 @@ public partial class GuildBattleResultController
         w.allEnemy = BattleResultTemplates.Button(panel, "allEnemy", "All enemies", new Vector2(-430, -380));
         w.retry = BattleResultTemplates.Button(panel, "retry", "Retry", new Vector2(0, -380));
         w.next = BattleResultTemplates.Button(panel, "next", "Next", new Vector2(430, -380));
-        panel.AddComponent<Animator>().Controller = AnimationJson.ReadController(ScorePanelAnimatorJson);
+        panel.AddComponent<Animator>().Controller = ScorePanelAnimator();
         return w;
     }
 
@@ -253,7 +227,7 @@ public partial class GuildBattleResultController
         w.bg = BattleResultTemplates.Plate<UIImage>(banner, "bg", new Vector2(1920, 240), Vector2.Zero, new Rgba32(60, 40, 10, 230));
         w.highScoretext = BattleResultTemplates.Plate<UIImage>(banner, "highScoretext", new Vector2(1400, 180), Vector2.Zero, new Rgba32(0, 0, 0, 0));
         BattleResultTemplates.Label(w.highScoretext.SceneObject, "highScoreLabel", "NEW HIGH SCORE!", 110, Gold, new Vector2(1400, 180), Vector2.Zero);
-        banner.AddComponent<Animator>().Controller = AnimationJson.ReadController(HighScoreAnimatorJson);
+        banner.AddComponent<Animator>().Controller = HighScoreAnimator();
         return w;
     }
 }

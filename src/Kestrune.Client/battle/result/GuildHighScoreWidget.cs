@@ -5,7 +5,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Result;
 
 /// <summary>The full-width new-high-score banner that flashes in over a guild-battle or ranking-event score panel.</summary>
-#pragma warning disable CA1051 // the view's own part names
 public class GuildHighScoreWidget : Widget
 {
     public const string ShowStart = "ShowStart";
@@ -28,4 +27,3 @@ public class GuildHighScoreWidget : Widget
 
     private void Play(string state) => (animator ?? SceneObject.GetComponent<Animator>())?.Play(state, 0f);
 }
-#pragma warning restore CA1051

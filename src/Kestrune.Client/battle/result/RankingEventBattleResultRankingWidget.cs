@@ -18,7 +18,6 @@ namespace Kestrune.Battle.Result;
 /// The ranking-event rank-up: the player's row amid its neighbours, the column scrolled by the number of players
 /// overtaken, those rows dropping one place, and the player's row switching to the new rank.
 /// </summary>
-#pragma warning disable CA1051 // the view's own part names
 public class RankingEventBattleResultRankingWidget : Widget
 {
     public const int NO_RANK_NUMBER = 0;
@@ -455,4 +454,3 @@ public class RankingEventBattleResultRankingWidget : Widget
 
     private static void PlaySound(string name) => KestruneSoundEngine.GetInstance()?.Play(name, false, 0.5f);
 }
-#pragma warning restore CA1051

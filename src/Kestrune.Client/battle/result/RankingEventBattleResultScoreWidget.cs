@@ -18,7 +18,6 @@ namespace Kestrune.Battle.Result;
 /// counted up when the entry animation reaches it, up to nine defeated-enemy rows with a row for the rest, and the
 /// all-enemies, next and retry buttons.
 /// </summary>
-#pragma warning disable CA1051 // the view's own part names
 public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePanel
 {
     public const float CountUpSeconds = 0.4f;
@@ -403,5 +402,3 @@ public class RankingEventBattleResultScoreWidget : Widget, IBattleResultScorePan
     void IBattleResultScorePanel.Initialize(bool isHighScore, BattleInfo battleInfo, BattleFinishAnswer resultData, List<Kestrune.Field.MapEngine.FieldObjectStatus> resultCharacters, Action? onUpAction, Action? onRetry) =>
         Initialize(isHighScore, battleInfo, resultData, resultCharacters, onUpAction, onRetry);
 }
-
-#pragma warning restore CA1051

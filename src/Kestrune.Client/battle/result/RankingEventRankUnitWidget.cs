@@ -11,7 +11,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Result;
 
 /// <summary>One row of the ranking-event result column: rank, background, player, score, difficulty and deck.</summary>
-#pragma warning disable CA1051 // the row's own part names
 public class RankingEventRankUnitWidget : Widget
 {
     public const string StartAnimationState = "StartAnimation";
@@ -293,4 +292,3 @@ public class RankingEventRankUnitWidget : Widget
         animator = null;
     }
 }
-#pragma warning restore CA1051

@@ -6,7 +6,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Result;
 
 /// <summary>One member row of the contribution ranking: thumbnail, name, gauge, percentage and the rank icon.</summary>
-#pragma warning disable CA1051 // the row's own part names
 public class UIBattleResultContribution : Component
 {
     public const string ThumbnailFormat = "charaThumb_{0:D3}";
@@ -47,4 +46,3 @@ public class UIBattleResultContribution : Component
         }
     }
 }
-#pragma warning restore CA1051

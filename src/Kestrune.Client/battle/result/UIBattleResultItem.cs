@@ -5,7 +5,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Battle.Result;
 
 /// <summary>One row of the reward list: the reward's icon, its quantity (or the quantity-over notice) and name.</summary>
-#pragma warning disable CA1051 // the row template's own part names
 public class UIBattleResultItem : Component
 {
     public CommonIconWidget? icon;
@@ -21,4 +20,3 @@ public class UIBattleResultItem : Component
         itemNameValue = context.Map(itemNameValue);
     }
 }
-#pragma warning restore CA1051

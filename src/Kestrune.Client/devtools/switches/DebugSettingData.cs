@@ -10,7 +10,6 @@ namespace Kestrune.DevTools.Switches;
 /// </summary>
 public sealed class DebugSettingData : Singleton<DebugSettingData>
 {
-#pragma warning disable CA1707 // the preference constants keep their upper snake names
     public const string PREFS_DEBUG_HUD_CONTROL = "HudControl";
     public const string PREFS_DEBUG_SHOW_CLEARED_EPISODES = "ShowClearedEpisodes";
     public const string PREFS_DEBUG_SKIP_DIALOGUE = "SkipDialogue";
@@ -99,17 +98,13 @@ public sealed class DebugSettingData : Singleton<DebugSettingData>
     public const string PREFS_DEBUG_SELECT_WEAPON_ELEMENT3 = "SelectWeaponElement3";
     public const string PREFS_DEBUG_SELECT_WEAPON_ELEMENT4 = "SelectWeaponElement4";
     public const string PREFS_DEBUG_SHOW_SPECIAL_ATTACK2 = "ShowSpecialAttack2";
-#pragma warning restore CA1707
 
     public const string DefaultMultiRoomId = "kestrune_dev_room";
     public const string DefaultMultiEpisodeId = "110102";
 
     /// <summary>Declared for the battle-time switch; nothing reads it.</summary>
-#pragma warning disable CA1707
     public const int BATTLE_TIME_IN_SECONDS_DEFAULT = 90;
-#pragma warning restore CA1707
 
-#pragma warning disable CA1051, SA1401 // plain switch fields, as the tools write them directly
     public bool hudControl;
     public bool showClearedEpisodes;
     public bool skipDialogue;
@@ -198,7 +193,6 @@ public sealed class DebugSettingData : Singleton<DebugSettingData>
     public int selectWeaponElement3;
     public int selectWeaponElement4;
     public bool showSpecialAttack2;
-#pragma warning restore CA1051, SA1401
 
     /// <summary>Every switch in declaration order, which is also the order of load, save and reset.</summary>
     public static readonly IReadOnlyList<Switch> Switches = new Switch[]

@@ -19,7 +19,6 @@ namespace Kestrune.Features.Character;
 /// page turn making that deck the current one. It changes no member itself: it reports which slot the player
 /// picked for a member or weapon change.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class CharaDeckController : KestruneViewController
 {
     public const string ViewName = "charaDeck";
@@ -249,4 +248,3 @@ public class CharaDeckController : KestruneViewController
         return root;
     }
 }
-#pragma warning restore CA1051

@@ -16,7 +16,6 @@ namespace Kestrune.Features.Character;
 /// The before and after values of a member change side by side, with an arrow up or down per value and the deck's
 /// cost after the change; decide is offered only for a pick that keeps the deck within its capacity.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class CharaDeckListCharaChangeStatusWidget : Widget
 {
     public static readonly Rgba32 OverCostColour = new(255, 0, 0);
@@ -223,4 +222,3 @@ public class CharaDeckListCharaChangeStatusWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

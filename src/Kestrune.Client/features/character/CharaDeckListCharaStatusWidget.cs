@@ -7,7 +7,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Character;
 
 /// <summary>The member list's card of the slot's present character, with its own status and skill tabs and the deck's cost.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public class CharaDeckListCharaStatusWidget : CommonLordStatusWidget
 {
     public RectTransform? tabFrame;
@@ -102,4 +101,3 @@ public class CharaDeckListCharaStatusWidget : CommonLordStatusWidget
 
     private static void Show(RectTransform? part, bool shown) => part?.SceneObject.SetActive(shown);
 }
-#pragma warning restore CA1051

@@ -17,7 +17,6 @@ namespace Kestrune.Features.Character;
 /// current deck, and a remove entry where the slot may be emptied. It hands the pick back to its opener, which
 /// confirms and saves it. The arguments are kept, so a sort rebuilds the grid without the opener.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class CharaDeckListController : KestruneViewController
 {
     public const string ViewName = "charaDeckList";
@@ -210,4 +209,3 @@ public class CharaDeckListController : KestruneViewController
         return root;
     }
 }
-#pragma warning restore CA1051

@@ -12,7 +12,6 @@ namespace Kestrune.Features.Character;
 /// The icon grid of the member list: the remove entry when the slot may be emptied, then every owned character
 /// marked by what the current deck says of it. Greyed rows ignore taps; badges blink in step.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class CharaDeckListListWidget : CommonListBaseWidget
 {
     public const string DescriptionKey = "ui_list_description_chara_select";
@@ -205,4 +204,3 @@ public class CharaDeckListListWidget : CommonListBaseWidget
         charaIconList.onAnimation = OnAnimation;
     }
 }
-#pragma warning restore CA1051

@@ -20,7 +20,6 @@ namespace Kestrune.Features.Character;
 /// The three deck units of the pager (previous, current, next) one page width apart, the status and skill tabs,
 /// the deck number and the current deck's cost. Units and cards are built once and only rebound afterwards.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class CharaDeckTeamUnitWidget : Widget
 {
     public const int DECK_CHARACTER_MAX = 3;
@@ -253,4 +252,3 @@ public class CharaDeckTeamUnitWidget : Widget
 
     private void OnWeaponDetail(IWeapon weapon) => onWeaponDetail?.Invoke(weapon);
 }
-#pragma warning restore CA1051

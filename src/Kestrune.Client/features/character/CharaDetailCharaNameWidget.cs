@@ -30,7 +30,6 @@ public sealed class CharaDetailCharaNameWidget : Widget
         "voice_home_{0}_hate",
     ];
 
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? charaNameBg;
     public UIImage? line;
     public UIImage? weaponElementColor;
@@ -40,7 +39,6 @@ public sealed class CharaDetailCharaNameWidget : Widget
     public UIText? charaNameValue;
     public SceneObject? weaponType;
     public UIImage?[] rareStars = new UIImage?[StarCount];
-#pragma warning restore CA1051
 
     public int voiceIndex;
     public int playingSoundId = -1;

@@ -25,7 +25,6 @@ public sealed class CharaDetailCharaStatusWidget : Widget
     public const string ElementIconSize = "XS";
     public const string SecondSkillWindow = "modalWindowM2";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? rareStar;
     public UIImage? onSkill;
     public UIImage? onStatus;
@@ -77,7 +76,6 @@ public sealed class CharaDetailCharaStatusWidget : Widget
     public SceneObject? status;
     public SceneObject? skill;
     public UIImage?[] limitBreakOnIcons = new UIImage?[AwakeningCount];
-#pragma warning restore CA1051
 
     public Kestrune.Master.Object.Element? masterObject { get; private set; }
 

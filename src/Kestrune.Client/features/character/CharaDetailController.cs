@@ -41,7 +41,6 @@ public sealed partial class CharaDetailController : KestruneViewController, ICha
     public static readonly Vector3 CameraPosition = new(-8.4f, 1.5f, 7.1f);
     public static readonly Vector3 ModelPosition = new(-8.4f, 0.6f, 1.3f);
 
-#pragma warning disable CA1051 // the template's own part names
     public CharaDetailBgWidget? bgWidget;
     public CharaDetailCharaWidget? charaWidget;
     public CharaDetailCharaNameWidget? charaNameWidget;
@@ -68,7 +67,6 @@ public sealed partial class CharaDetailController : KestruneViewController, ICha
     public float regist = 0.6f;
     public float max = 30f;
     public bool isCurrentViewMode3D;
-#pragma warning restore CA1051
 
     private bool showExpedition;
 

@@ -7,7 +7,6 @@ namespace Kestrune.Features.Character;
 /// <summary>The content of the character skill list window: the character's name and icon over its active and passive skill rows.</summary>
 public sealed class CharaSkillListWidget : Widget
 {
-#pragma warning disable CA1051 // the template's own part names
     public UIText? charaName;
     public UIScrollView? scrollView;
     public SceneObject? scrollContainer;
@@ -15,5 +14,4 @@ public sealed class CharaSkillListWidget : Widget
     public CommonIconWidget? charaIcon;
     public CharaSkillListActiveSkillWidget? activeSkill;
     public CharaSkillListPassiveSkillWidget? passiveSkill;
-#pragma warning restore CA1051
 }

@@ -1,7 +1,13 @@
 using System.Collections;
+using System.Numerics;
+using Kestrune.Assets;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Features.Growth;
 using Kestrune.Features.Home;
+using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Shell;
 using Kestrune.Support;
@@ -14,16 +20,31 @@ using Kestrune.UI.Utility;
 namespace Kestrune.Features.Character;
 
 /// <summary>
-/// The character hub. So far it hosts deck editing: the deck view and the member list, with the home scene at
-/// the bottom of its back stack. Its other states are not built yet and leave the screen as it is.
+/// The character hub: deck editing with its member and weapon lists, the upgrade list and screen, and the
+/// evolution, awakening and potential release presentations around them, with the home scene at the bottom of
+/// its back stack. The weapon screens' states are left to the weapon views and leave the screen as it is.
 /// </summary>
-public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
+public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
 {
     public const float PanelChangeDelay = 0.1f;
+    public const float ScreenFadeSeconds = 0.5f;
+    public const string HomeSoundBundle = "sounds/se/home.unity3d";
+    public const string CharaUpgradeImageBundle = "ui/uiimage/charaupgrade.unity3d";
+    public const string GarageBackground = "nbg_002_001";
+    public const string HomeBackground = "nbg_001_001";
+    public const string AnniversaryBackground = "nbg_006_001";
 
     private Camera? cameraUI;
     private CharaDeckController? charaDeckController;
     private CharaDeckListController? charaDeckListController;
+    private ChangeEquipmentListController? changeEquipmentListController;
+    private CharaUpgradeListController? charaUpgradeListController;
+    private CharaUpgradeController? charaUpgradeController;
+    private CharaEvolutionController? charaEvolutionController;
+    private CharaAwakeningController? charaAwakeningController;
+    private CharaAwakeningController? charaReleasePotentialController;
+    private bool isStatus = true;
+    private Player? watchedPlayer;
 
     private CharacterDeckScene()
         : base(SceneType.CharacterDeck)
@@ -66,16 +87,39 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
 
     public CharaDeckListController? deckListView => charaDeckListController;
 
+    public ChangeEquipmentListController? weaponListView => changeEquipmentListController;
+
+    public CharaUpgradeListController? upgradeListView => charaUpgradeListController;
+
+    public CharaUpgradeController? upgradeView => charaUpgradeController;
+
+    public CharaEvolutionController? evolutionView => charaEvolutionController;
+
+    public CharaAwakeningController? awakeningView => charaAwakeningController;
+
+    public CharaAwakeningController? releasePotentialView => charaReleasePotentialController;
+
+    /// <summary>Whether the next opening of the upgrade screen shows its status tab (false once after a potential release).</summary>
+    public bool opensOnStatus => isStatus;
+
     public static CharacterDeckScene Create() => new();
 
-    /// <summary>The deck views' templates, registered once per engine.</summary>
+    /// <summary>The hub's views' templates, registered once per engine.</summary>
     public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        foreach (var (name, build) in new (string, Func<Kestrune.Engine.Core.SceneObject>)[]
+        foreach (var (name, build) in new (string, Func<SceneObject>)[]
                  {
                      (CharaDeckController.ViewName, CharaDeckController.BuildTemplate),
                      (CharaDeckListController.ViewName, CharaDeckListController.BuildTemplate),
+                     (ChangeEquipmentListController.ViewName, ChangeEquipmentListController.BuildTemplate),
+                     (CharaUpgradeListController.ViewName, CharaUpgradeListController.BuildTemplate),
+                     (CharaUpgradeController.ViewName, CharaUpgradeController.BuildTemplate),
+                     (CharaEvolutionController.ViewName, CharaEvolutionController.BuildTemplate),
+                     (CharaAwakeningController.AwakeningViewName, CharaAwakeningController.BuildAwakeningTemplate),
+                     (CharaAwakeningController.ReleasePotentialViewName, CharaAwakeningController.BuildReleasePotentialTemplate),
+                     (LeaderCharaSelectListController.ViewName, LeaderCharaSelectListController.BuildTemplate),
+                     (LimitBreakMaterialSelectController.ViewName, LimitBreakMaterialSelectController.BuildTemplate),
                  })
         {
             var path = UIManager.GetUIPath(name);
@@ -86,10 +130,35 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
         }
     }
 
+    /// <summary>
+    /// The scene background bundles the hub asks for before it enters, in order: the home and garage pictures, the
+    /// home backdrop's own, the upgrade images only for the upgrade list, and last the anniversary picture or the
+    /// home picture again.
+    /// </summary>
+    public static IReadOnlyList<string> PreloadBackgrounds(State opening, bool firstAnniversaryHome, string homeBackgroundName)
+    {
+        var bundles = new List<string>
+        {
+            UIUtility.GetSceneBackgroundAssetBundlePath(HomeBackground),
+            UIUtility.GetSceneBackgroundAssetBundlePath(GarageBackground),
+            UIUtility.GetSceneBackgroundAssetBundlePath(homeBackgroundName),
+        };
+        if (opening == State.CharacterUpgradeList)
+        {
+            bundles.Add(CharaUpgradeImageBundle);
+        }
+
+        bundles.Add(UIUtility.GetSceneBackgroundAssetBundlePath(firstAnniversaryHome ? AnniversaryBackground : HomeBackground));
+        return bundles;
+    }
+
     public void Setup(State state) => initializeState = state;
 
     public override void ExecuteInAdvance()
     {
+        AssetLoader.LoadAssets([HomeSoundBundle], AssetLoader.AssetType.NoBattle, false, 0);
+        var home = Home3DManager.Instance;
+        AssetLoader.LoadAssets(PreloadBackgrounds(initializeState, home.Is1stAnniversaryHome(), home.bgName), AssetLoader.AssetType.None, false, 0);
         var player = GameDataManager.Instance?.player;
         player?.LoadWeapons(null);
         player?.LoadCharacters(null);
@@ -97,12 +166,24 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
 
     public override IEnumerator OnBeforeEnter()
     {
+        UIUtility.LoadSceneBGM(sceneType);
         yield return base.OnBeforeEnter();
+        while (!AssetsReady)
+        {
+            yield return null;
+        }
+
         while (GameDataManager.Instance?.player is { } player && !(player.isLoadedWeapons && player.isLoadedCharacters))
         {
             yield return null;
         }
 
+        if (UIEventManager.Instance is { } events)
+        {
+            yield return events.Preload();
+        }
+
+        WatchRefusals(GameDataManager.Instance?.player);
         SetupHomeBgCamera();
         SetCommonFrame();
         commonFrameController?.SetInventoryMode();
@@ -110,12 +191,34 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
         SetState(initializeState, 0f);
     }
 
+    public override IEnumerator OnEnter()
+    {
+        UIUtility.PlaySceneBGM(sceneType);
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = true;
+        }
+
+        yield return base.OnEnter();
+    }
+
+    public override IEnumerator OnExit()
+    {
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = false;
+        }
+
+        yield break;
+    }
+
     public override IEnumerator OnAfterExit()
     {
+        WatchRefusals(null);
         ClearView();
-        if (cameraUI is not null && Kestrune.Engine.Core.EngineObject.Exists(cameraUI))
+        if (EngineObject.Exists(cameraUI))
         {
-            Kestrune.Engine.Core.GameEngine.Current.Destroy(cameraUI.SceneObject);
+            GameEngine.Current.Destroy(cameraUI!.SceneObject);
         }
 
         cameraUI = null;
@@ -153,6 +256,24 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
             case State.CharacterList:
                 ShowCharacterList();
                 break;
+            case State.WeaponList:
+                ShowWeaponList();
+                break;
+            case State.CharacterUpgradeList:
+                ShowCharacterUpgradeList();
+                break;
+            case State.CharacterUpgrade:
+                ShowCharacterUpgrade();
+                break;
+            case State.CharacterEvolve:
+                ShowCharacterEvolve();
+                break;
+            case State.CharacterAwake:
+                ShowCharacterAwake();
+                break;
+            case State.CharacterPotentialLevelup:
+                ShowCharacterPotentialLevelUp();
+                break;
             default:
                 Debug.LogError("undefined state. state =" + next);
                 break;
@@ -161,10 +282,22 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
 
     public void GoToPreviousState() => SetState(previousState, 0f);
 
+    public void GoToCharacterUpgradeList()
+    {
+        CameraFade.FadeToBlack(0.3f, 0f, () =>
+        {
+            SetState(State.CharacterUpgradeList, 0f);
+            CameraFade.FadeFromBlack(0.3f);
+        });
+    }
+
     public void ClearView()
     {
         Hide(charaDeckController);
         Hide(charaDeckListController);
+        Hide(changeEquipmentListController);
+        Hide(charaUpgradeListController);
+        Hide(charaUpgradeController);
     }
 
     /// <summary>The deck view with the hub's callbacks; detail screens hand the picture back to the hub.</summary>
@@ -173,12 +306,12 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
         ClearView();
         InitViewController(ref charaDeckController, CharaDeckController.ViewName, UICanvasSortOrder.CharaDeck);
         currentViewController = charaDeckController;
+        Home3DManager.Instance.Show(false);
         if (charaDeckController is null)
         {
             return;
         }
 
-        // Weapon changes wait for the weapon change list; until then the request only records the slot.
         ShowEditCharacterDeck(
             charaDeckController,
             () =>
@@ -186,7 +319,11 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
                 UIUtility.PopBackButtonCallback();
                 SetState(State.CharacterList, PanelChangeDelay);
             },
-            null,
+            () =>
+            {
+                UIUtility.PopBackButtonCallback();
+                SetState(State.WeaponList, PanelChangeDelay);
+            },
             SetupCharaDetailCamera,
             () =>
             {
@@ -226,6 +363,180 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
                 list.SceneObject.SetActive(true);
             },
             () => SetState(State.CharacterDeck, PanelChangeDelay));
+    }
+
+    public void ShowWeaponList()
+    {
+        ClearView();
+        InitViewController(ref changeEquipmentListController, ChangeEquipmentListController.ViewName, UICanvasSortOrder.ChangeEquipmentList, active: true);
+        currentViewController = changeEquipmentListController;
+        if (charaDeckController is null || changeEquipmentListController is null)
+        {
+            return;
+        }
+
+        var list = changeEquipmentListController;
+        ShowWeaponList(
+            charaDeckController,
+            list,
+            () =>
+            {
+                UIUtility.PopBackButtonCallback();
+                SetState(State.CharacterDeck, 0f);
+            },
+            () =>
+            {
+                SetupCharaDetailCamera();
+                list.SceneObject.SetActive(false);
+            },
+            () =>
+            {
+                SetupHomeBgCamera();
+                list.SceneObject.SetActive(true);
+            },
+            () => SetState(State.CharacterDeck, PanelChangeDelay));
+    }
+
+    public void ShowCharacterUpgradeList()
+    {
+        if (TutorialManager.ExistInstance() && TutorialManager.Instance.ShouldShowTips(TutorialManager.TIPS_ID_CHARA_UPGRADE_NEW))
+        {
+            TutorialManager.Instance.DoProgressAdvancedTutorial(TutorialManager.TIPS_ID_CHARA_UPGRADE_NEW);
+        }
+
+        SetupCharaUpgradeListCamera();
+        ClearView();
+        InitViewController(ref charaUpgradeListController, CharaUpgradeListController.ViewName, UICanvasSortOrder.CharaUpgrade, active: true);
+        currentViewController = charaUpgradeListController;
+        if (charaUpgradeListController is not { } list)
+        {
+            return;
+        }
+
+        list.SceneObject.SetActive(true);
+        var (sortType, sortOrder) = UpgradeListSort(TutorialManager.ExistInstance() && TutorialManager.Instance.IsCharaUpgradeTutorial());
+        list.Init(
+            sortType,
+            sortOrder,
+            () => CameraFade.FadeToBlack(ScreenFadeSeconds, 0f, () =>
+            {
+                CameraFade.FadeFromBlack(ScreenFadeSeconds);
+                UIUtility.PopBackButtonCallback();
+                SetState(State.CharacterUpgrade, 0f);
+            }),
+            () =>
+            {
+                if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+                {
+                    window.SetChangeUpgradeListSortMode((type, order) => list.Sort((CharaSortType)type, (SortOrder)order));
+                }
+            },
+            character => UIUtility.ShowCharaDetail(
+                character,
+                () =>
+                {
+                    SetupCharaDetailCamera();
+                    list.SceneObject.SetActive(false);
+                },
+                () =>
+                {
+                    SetupCharaUpgradeListCamera();
+                    list.SceneObject.SetActive(true);
+                }));
+        UIUtility.PushBackButtonCallback(() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize));
+    }
+
+    /// <summary>
+    /// The upgrade list's sort: the stored choice (time stamp, ascending without one); during the upgrade
+    /// tutorial the tutorial's order this once, with time stamp descending stored for later.
+    /// </summary>
+    public static (CharaSortType Type, SortOrder Order) UpgradeListSort(bool inUpgradeTutorial)
+    {
+        if (inUpgradeTutorial)
+        {
+            UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHARA_UPGRADE_LIST, (int)CharaSortType.TimeStamp);
+            UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHARA_UPGRADE_LIST, (int)SortOrder.Descending);
+            return (CharaSortType.Tutorial, SortOrder.Descending);
+        }
+
+        return ((CharaSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHARA_UPGRADE_LIST, (int)CharaSortType.TimeStamp),
+            (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHARA_UPGRADE_LIST, (int)SortOrder.Ascending));
+    }
+
+    public void ShowCharacterUpgrade()
+    {
+        SetupCharaUpgradeCamera();
+        ClearView();
+        InitViewController(ref charaUpgradeController, CharaUpgradeController.ViewName, UICanvasSortOrder.CharaUpgrade, active: true);
+        currentViewController = charaUpgradeController;
+        if (charaUpgradeController is not { } upgrade)
+        {
+            return;
+        }
+
+        upgrade.SceneObject.SetActive(true);
+        upgrade.Init(
+            SelectedCharacter,
+            () => SetState(State.CharacterEvolve, 0f),
+            () => SetState(State.CharacterAwake, 0f),
+            () => SetState(State.CharacterPotentialLevelup, 0f),
+            masterItemId =>
+            {
+                if (SelectedCharacter is { } chara)
+                {
+                    ExecuteCharacterChangePotentialEnergy(chara, masterItemId);
+                }
+            },
+            isStatus);
+        isStatus = true;
+        UIUtility.PushBackButtonCallback(() => CameraFade.FadeToBlack(ScreenFadeSeconds, 0f, () =>
+        {
+            CameraFade.FadeFromBlack(ScreenFadeSeconds);
+            charaUpgradeController?.Terminate();
+            SetState(State.CharacterUpgradeList, 0f);
+        }));
+    }
+
+    /// <summary>Opens the weapon change list for the deck view's picked character; its decide equips the pick and then runs <paramref name="onDecide"/>.</summary>
+    public static void ShowWeaponList(CharaDeckController charaDeckController, ChangeEquipmentListController changeEquipmentListController, Action? onDecide, Action? onEnterDetail, Action? onExitDetail, Action? onBack)
+    {
+        ArgumentNullException.ThrowIfNull(charaDeckController);
+        ArgumentNullException.ThrowIfNull(changeEquipmentListController);
+        changeEquipmentListController.SceneObject.SetActive(true);
+        var sortType = (WeaponSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_CHANGE_EQUIPMENT_LIST, UISortMenuUtility.SORT_TYPE_DEFAULT_CHANGE_EQUIPMENT_LIST);
+        var sortOrder = (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_CHANGE_EQUIPMENT_LIST, UISortMenuUtility.SORT_ORDER_DEFAULT_CHANGE_EQUIPMENT_LIST);
+        var list = changeEquipmentListController;
+        list.Init(
+            sortType,
+            sortOrder,
+            charaDeckController.selectedCharacter,
+            () =>
+            {
+                var chara = charaDeckController.selectedCharacter;
+                var weapon = list.selectedWeapon;
+                if (chara is not null && weapon is not null && weapon.id != chara.weapon?.id)
+                {
+                    var code = chara.my.CanEquip(weapon);
+                    if (code != ErrorCode.Ok)
+                    {
+                        throw new KestruneException("can not equip weapon :" + code, false, 0f);
+                    }
+
+                    chara.my.Equip(weapon);
+                }
+
+                onDecide?.Invoke();
+            },
+            () =>
+            {
+                if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+                {
+                    window.SetChangeEquipmentSortMode((type, order) => list.Sort((WeaponSortType)type, (SortOrder)order));
+                }
+            },
+            character => UIUtility.ShowCharaDetail(character, EnterDetail(list, onEnterDetail), onExitDetail),
+            weapon => UIUtility.ShowWeaponDetail(weapon, EnterDetail(list, onEnterDetail), onExitDetail));
+        UIUtility.PushBackButtonCallback(() => onBack?.Invoke());
     }
 
     /// <summary>Opens the deck view with the caller's callbacks and pushes one back action that runs <paramref name="onBack"/>.</summary>
@@ -295,6 +606,11 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
         onDecide?.Invoke();
     }
 
+    // Without a loader that can load (tests, a failed start) there is nothing to wait for.
+    private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
+
+    private ICharacter? SelectedCharacter => charaUpgradeListController?.selectedCharacter;
+
     private static Action EnterDetail(KestruneViewController view, Action? onEnterDetail) => () =>
     {
         view.SceneObject.SetActive(false);
@@ -305,14 +621,80 @@ public sealed class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
 
     private void SetupCharaDetailCamera() => UIUtility.SetupCharaDetailCamera(ref cameraUI, UIUtility.DetailCameraName);
 
-    // The list screens show the home picture behind them on the shared background.
-    private static void SetupHomeBgCamera()
+    private static void ShowTemporaryBackground(Kestrune.Engine.Rendering.Sprite? picture)
     {
         if (GameSceneManager.Instance?.GetTemporaryBackground() is { } background)
         {
             background.SceneObject.SetActive(true);
-            background.SetBackground(Home3DManager.Instance.GetCaptureHome());
+            background.SetBackground(picture);
         }
+    }
+
+    private static void HideTemporaryBackground() => GameSceneManager.Instance?.GetTemporaryBackground()?.SceneObject.SetActive(false);
+
+    // The list screens show a flat picture on the shared background; the live backdrop is hidden behind them.
+    private static void SetupHomeBgCamera()
+    {
+        ShowTemporaryBackground(Home3DManager.Instance.GetCaptureHome());
+        Home3DManager.Instance.Show(false);
+    }
+
+    private static void SetupHomeGarageCamera()
+    {
+        ShowTemporaryBackground(Home3DManager.Instance.GetCaptureGarage());
+        Home3DManager.Instance.Show(false);
+    }
+
+    private static void SetupCharaUpgradeListCamera()
+    {
+        ShowTemporaryBackground(Home3DManager.Instance.GetCaptureGarage2());
+        Home3DManager.Instance.Show(false);
+    }
+
+    private void SetupCharaUpgradeCamera()
+    {
+        SetupCamera(2);
+        Home3DManager.Instance.Show(true);
+        Home3DManager.Instance.ShowCharacters(false);
+        HideTemporaryBackground();
+    }
+
+    private void SetupWeaponUpgradeCamera()
+    {
+        SetupCamera(1);
+        Home3DManager.Instance.Show(true);
+        HideTemporaryBackground();
+    }
+
+    /// <summary>Aims the hub camera at a camera location of the home scene; the authored angle holds on a 16:9 screen and widens on narrower ones.</summary>
+    private void SetupCamera(int cameraLocation)
+    {
+        if (!EngineObject.Exists(cameraUI))
+        {
+            var obj = new SceneObject(UIUtility.DetailCameraName);
+            cameraUI = obj.AddComponent<Camera>();
+            if (UIManager.instance.Container is { } container)
+            {
+                obj.Transform.SetParent(container.Transform, worldPositionStays: false);
+            }
+
+            cameraUI.CullingMask = Layers.GetMask("Default", "UI");
+        }
+
+        var camera = cameraUI!;
+        camera.SceneObject.SetActive(true);
+        if (Home3DManager.Instance.GetCameraLocation(cameraLocation) is { } location)
+        {
+            camera.Transform.LocalPosition = location.position;
+            camera.Transform.Rotation = location.rotation;
+            camera.FieldOfView = location.fieldOfView * (1.7777778f / camera.Aspect);
+        }
+
+        camera.Orthographic = false;
+        camera.FarClipPlane = 3000f;
+        camera.Depth = 1;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
     }
 
     private IEnumerator DelayedChange(GameSceneManager manager, State next, float delay)

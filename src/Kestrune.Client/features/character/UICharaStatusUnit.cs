@@ -17,7 +17,6 @@ namespace Kestrune.Features.Character;
 /// A character card for list screens: a status page, a skill page and an empty state, with buttons for the
 /// character's and the weapon's skill windows and the character detail view. Parts the template lacks are left alone.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class UICharaStatusUnit : Component
 {
     public const string RarityPath = "UIImage/Common";
@@ -263,4 +262,3 @@ public class UICharaStatusUnit : Component
         }
     }
 }
-#pragma warning restore CA1051

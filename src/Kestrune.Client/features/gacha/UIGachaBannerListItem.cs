@@ -11,8 +11,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Gacha;
 
-#pragma warning disable CA1051 // layout references, set when the template is built
-
 /// <summary>One banner of the home gacha list: the gacha's picture, its time-left text in a frame, and a scratch label.</summary>
 public sealed class UIGachaBannerListItem : Component
 {
@@ -95,5 +93,3 @@ public sealed class UIGachaBannerListItem : Component
         return text;
     }
 }
-
-#pragma warning restore CA1051

@@ -2,7 +2,6 @@ using Kestrune.UI.Layers;
 
 namespace Kestrune.Features.Gve;
 
-#pragma warning disable SA1402, SA1649 // the two GvE notices of home's start belong together
 /// <summary>
 /// The GvE result notice of home's start. The GvE result screen is not in the game yet, so no phase or ranking
 /// reward is shown and the notice ends as it starts.
@@ -37,4 +36,3 @@ public sealed class MultiGveEventStartEvent : UIEvent
         onFinish?.Invoke();
     }
 }
-#pragma warning restore SA1402, SA1649

@@ -6,7 +6,6 @@ using GameLoginBonus = Kestrune.GameData.LoginBonus;
 
 namespace Kestrune.Features.Home;
 
-#pragma warning disable SA1402, SA1649 // the two comeback notices belong together
 /// <summary>One comeback campaign day on the login-bonus screen; the notice ends when the screen closes.</summary>
 public sealed class ComebackCampaignEvent : UIEvent
 {
@@ -54,4 +53,3 @@ public sealed class ComebackCampaignRecommendEvent : UIEvent
         screen.InitComebackCampaignRecommend(comebackCampaignData, SetFinish);
     }
 }
-#pragma warning restore SA1402, SA1649

@@ -17,7 +17,6 @@ using GameLoginBonus = Kestrune.GameData.LoginBonus;
 
 namespace Kestrune.Features.Home;
 
-#pragma warning disable CA1051, SA1402, SA1649 // the template's own part names; the two windows and their modes belong together
 /// <summary>The medium window's comeback campaign notice: one OK button.</summary>
 public sealed class ModalWindowMComebackCampaignWidget : ModalWindowPartWidget
 {
@@ -174,4 +173,3 @@ public static class ComebackWindowModes
         }
     }
 }
-#pragma warning restore CA1051, SA1402, SA1649

@@ -327,6 +327,10 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
         }
     }
 
+    /// <summary>A camera location of the loaded home scene: 0 home, 1 and 2 the garages, 3 gacha; none before it loads.</summary>
+    public HomeInfo.CameraLocation? GetCameraLocation(int index) =>
+        homeRoot?.GetComponent<HomeData>()?.homeInfo is { } info && index >= 0 && index < info.cameraLocations.Count ? info.cameraLocations[index] : null;
+
     private static void Place(Camera camera, HomeInfo.CameraLocation location)
     {
         camera.FieldOfView = location.fieldOfView;
@@ -343,6 +347,8 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
     public Kestrune.Engine.Rendering.Sprite? GetCaptureHome() => GetSceneBackgroundSprite(bgName);
 
     public Kestrune.Engine.Rendering.Sprite? GetCaptureGarage() => GetSceneBackgroundSprite("nbg_002_001");
+
+    public Kestrune.Engine.Rendering.Sprite? GetCaptureGarage2() => GetSceneBackgroundSprite("nbg_002_001");
 
     public Camera? GetCamera() => charaMarker is { } marker && EngineObject.Exists(marker) ? marker.characterCamera : null;
 

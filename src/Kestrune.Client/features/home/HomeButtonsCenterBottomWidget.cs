@@ -6,8 +6,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 
-#pragma warning disable CA1051 // layout references, set when the template is built
-
 /// <summary>The home footer: the feature buttons, the guild-sale mark and the campaign badge. Its actions are the home screen's.</summary>
 public sealed class HomeButtonsCenterBottomWidget : Widget
 {
@@ -82,5 +80,3 @@ public sealed class HomeButtonsCenterBottomWidget : Widget
         }
     }
 }
-
-#pragma warning restore CA1051

@@ -12,8 +12,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 
-#pragma warning disable CA1051 // layout references, set when the template is built
-
 /// <summary>
 /// The home header: mission, present and friend buttons with their count badges, the attention button and the two
 /// gem-box offers. What each button does is bound by the home screen; a running gem-box ticket takes its button over.
@@ -249,5 +247,3 @@ public sealed class HomeButtonsRightTopWidget : Widget
         return (circle, wide, number, group);
     }
 }
-
-#pragma warning restore CA1051

@@ -12,8 +12,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 
-#pragma warning disable CA1051 // layout references, set when the screen is set up
-
 /// <summary>The home screen's 3D room with its characters' tap areas, the banner carousel and the deck sub-menu.</summary>
 public sealed partial class HomeController
 {
@@ -360,5 +358,3 @@ public sealed partial class HomeController
         return null;
     }
 }
-
-#pragma warning restore CA1051

@@ -19,8 +19,6 @@ using Function = Kestrune.Features.Tutorial.TutorialManager.FunctionType;
 
 namespace Kestrune.Features.Home;
 
-#pragma warning disable CA1051 // layout references, set when the template is built
-
 /// <summary>
 /// The home screen, view "home": gives every hub button its action, keeps the lock and NEW marks of the tutorial's
 /// feature gates, forwards the counts to the header and plays the screen's show and hide. The 3D characters' tap
@@ -514,5 +512,3 @@ public sealed partial class HomeController : KestruneViewController
         return rect.SceneObject;
     }
 }
-
-#pragma warning restore CA1051

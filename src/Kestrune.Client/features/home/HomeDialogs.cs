@@ -55,7 +55,7 @@ public static class HomeDialogs
     {
         if (UIManager.instance.AddView(ModalWindowMController.ViewName) is ModalWindowMController window)
         {
-            window.SetProfileMode(Player.signedInUserId(), FriendStatus.None, null, null, null, false);
+            window.SetProfileMode(Player.signedInUserId(), FriendStatus.None, null, leader => window.Close(() => ProfileLeaderChange.Open(leader, OpenOwnProfile)), null, false);
         }
     }
 }

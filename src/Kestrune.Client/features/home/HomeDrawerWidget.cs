@@ -8,8 +8,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 
-#pragma warning disable CA1051 // layout references, set when the template is built
-
 /// <summary>
 /// A panel that slides in from the right edge with deck shortcuts. Only the layout opens it; a call in the
 /// state it already moves to is ignored, and a call against a running slide reverses it from where it is.
@@ -133,5 +131,3 @@ public sealed class HomeDrawerWidget : Widget
         slide = null;
     }
 }
-
-#pragma warning restore CA1051

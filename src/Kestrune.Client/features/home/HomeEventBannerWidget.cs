@@ -21,8 +21,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 
-#pragma warning disable CA1051 // layout references, set when the template is built
-
 /// <summary>
 /// The home screen's banner carousel: the open banner rows whose target the player can reach, highest priority
 /// first, one in the centre with its neighbours waiting at ±600, a slide every six seconds, swipes, dots, and a
@@ -562,5 +560,3 @@ public sealed class HomeEventBannerIndicatorWidget : Component
         return rect.SceneObject;
     }
 }
-
-#pragma warning restore CA1051

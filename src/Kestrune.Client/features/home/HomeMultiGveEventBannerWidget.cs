@@ -16,8 +16,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 
-#pragma warning disable CA1051 // layout references, set when the template is built
-
 /// <summary>
 /// The raid banner of the home screen while a raid event runs: the player's side on the left, the share gauge and
 /// contribution, and the present phase's time left, its totalling or the final result, refreshed every five seconds.
@@ -459,5 +457,3 @@ public sealed class HomeMultiGveEventBannerWidget : Widget
         return (plate, thumbnail, emblem);
     }
 }
-
-#pragma warning restore CA1051

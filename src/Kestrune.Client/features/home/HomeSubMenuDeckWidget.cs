@@ -9,8 +9,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 
-#pragma warning disable CA1051 // layout references, set when the template is built
-
 /// <summary>The deck sub-menu that slides in from the right: character deck and upgrade, weapon upgrade, evolution, sale and awakening.</summary>
 public sealed class HomeSubMenuDeckWidget : Widget
 {
@@ -159,5 +157,3 @@ public sealed class HomeSubMenuDeckWidget : Widget
         return widget;
     }
 }
-
-#pragma warning restore CA1051

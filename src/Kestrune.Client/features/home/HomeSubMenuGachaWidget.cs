@@ -18,8 +18,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Home;
 
-#pragma warning disable CA1051 // layout references, set when the template is built
-
 /// <summary>
 /// The gacha sub-menu that slides in from the right: one banner per gacha the player can draw now, each with its
 /// time left once under a week (Japan-time dates) or a closed notice, rebuilt once a gacha opens or closes.
@@ -359,5 +357,3 @@ public sealed class HomeSubMenuGachaWidget : Widget
         return widget;
     }
 }
-
-#pragma warning restore CA1051

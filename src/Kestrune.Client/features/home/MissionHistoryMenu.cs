@@ -16,13 +16,11 @@ public class MissionHistoryMenu : Widget
 {
     public const string RetryInstance = "missionHistoryRetry";
 
-#pragma warning disable CA1051 // the template's own part names
     public CommonButtonWidget? backButton;
     public SceneObject? listItem;
     public UIMissionHistoryList? missionHistoryList;
     public UIMissionHistoryListNode? missionHistoryListNode;
     public UIText? noHistoryDescription;
-#pragma warning restore CA1051
 
     public void Init(Action? onShowMission)
     {

@@ -27,7 +27,6 @@ public class MissionMenu : Widget
     public const string BothKey = "mission_desc_0013";
     public const string OkLabelKey = "button_label_0001";
 
-#pragma warning disable CA1051 // the template's own part names
     public CommonButtonWidget? historyButotn;
     public SceneObject? listItem;
     public CommonButtonWidget? completeAllButton;
@@ -38,7 +37,6 @@ public class MissionMenu : Widget
     public UIMissionTab? eventTab;
     public UIMissionList? uiMissionList;
     public UIMissionListNode? uiMissionListNode;
-#pragma warning restore CA1051
 
     private static readonly Mission.Type[] Types = [Mission.Type.Normal, Mission.Type.Daily, Mission.Type.Weekly, Mission.Type.Event];
 

@@ -15,7 +15,6 @@ namespace Kestrune.Features.Home;
 /// The friend window's content: five menus under one tab bar (friends, search, own requests, received requests,
 /// invitation), the sort button of the sortable tabs, and the profile opened from any row's icon.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLFriendWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLFriend";
@@ -199,4 +198,3 @@ public class ModalWindowLFriendWidget : ModalWindowPartWidget
         }
     }
 }
-#pragma warning restore CA1051

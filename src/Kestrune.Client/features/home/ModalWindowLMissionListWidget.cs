@@ -28,10 +28,8 @@ public class ModalWindowLMissionListWidget : ModalWindowPartWidget
     private static readonly Rgba32 TabOnColor = new(70, 110, 170);
     private static readonly Rgba32 TabOffColor = new(52, 58, 74);
 
-#pragma warning disable CA1051 // the template's own part names
     public MissionMenu? missionMenu;
     public MissionHistoryMenu? missionHistoryMenu;
-#pragma warning restore CA1051
 
     public Action? onClose { get; private set; }
 

@@ -43,7 +43,6 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
     public const string RequestDialogInstance = "friendRequest";
     public const string NoGuildBattle = "--";
 
-#pragma warning disable CA1051 // the template's own part names
     public SceneObject? profile;
     public SceneObject? profilePage;
     public SceneObject? statusPage;
@@ -69,7 +68,6 @@ public class ModalWindowMProfileWidget : ModalWindowPartWidget
     // The leader's name and status blocks of the status page.
     public UIText? charaNameValue;
     public UIText? charaStatusValue;
-#pragma warning restore CA1051
 
     public bool changed { get; private set; }
 

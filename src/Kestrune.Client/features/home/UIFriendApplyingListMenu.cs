@@ -12,7 +12,6 @@ namespace Kestrune.Features.Home;
 /// The applying tab: the friend requests the player sent and nobody has answered, against the request limit,
 /// each with the button that withdraws it. The list is fetched afresh each time the tab is chosen.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class UIFriendApplyingListMenu : UIFriendSortableListMenu
 {
     public const string CancelTitleKey = "friend_desc_0004";
@@ -87,4 +86,3 @@ public class UIFriendApplyingListMenu : UIFriendSortableListMenu
         }
     }
 }
-#pragma warning restore CA1051

@@ -12,7 +12,6 @@ namespace Kestrune.Features.Home;
 /// The approval tab: the friend requests other players sent, against the approval limit, each with approve and
 /// reject buttons. The list is fetched afresh each time the tab is chosen.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class UIFriendApprovalListMenu : UIFriendSortableListMenu
 {
     public const string ApproveTitleKey = "friend_desc_0005";
@@ -142,4 +141,3 @@ public class UIFriendApprovalListMenu : UIFriendSortableListMenu
         FriendMessage.Show(MasterText.Localize(RejectFailedTitleKey), MasterText.Localize(RejectFailedTextKey), null);
     }
 }
-#pragma warning restore CA1051

@@ -16,7 +16,6 @@ namespace Kestrune.Features.Home;
 /// The invitation tab of the friend window: copies the invitation text or hands it to the share sheet, and shows
 /// how many helper bonuses the player can still earn.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class UIFriendInviteMenu : Widget
 {
     public const string TemplateName = "friendInviteMenu";
@@ -107,4 +106,3 @@ public class UIFriendInviteMenu : Widget
         return button;
     }
 }
-#pragma warning restore CA1051

@@ -20,7 +20,6 @@ namespace Kestrune.Features.Home;
 /// and, for requests, since the request; one or two buttons whose actions the menu gives, and the icon that
 /// opens the player's profile. Names and comments are other players' text and are shown as written, tags and all.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class UIFriendListItem : Component
 {
     public const string LastPlayTimeKey = "friend_desc_0007";
@@ -228,4 +227,3 @@ public class UIFriendListItem : Component
         return button;
     }
 }
-#pragma warning restore CA1051

@@ -13,7 +13,6 @@ namespace Kestrune.Features.Home;
 /// The friend-list tab: the player's friends against the friend limit, each with the button that ends the
 /// friendship. It shows the list the window requested when it opened, once that has answered.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class UIFriendListMenu : UIFriendSortableListMenu
 {
     public const string BreakTitleKey = "friend_desc_0002";
@@ -128,4 +127,3 @@ public class UIFriendListMenu : UIFriendSortableListMenu
         }
     }
 }
-#pragma warning restore CA1051

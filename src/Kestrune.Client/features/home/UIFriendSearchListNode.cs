@@ -4,7 +4,6 @@ using Kestrune.GameData;
 namespace Kestrune.Features.Home;
 
 /// <summary>One visible line of its friend list: hands the entry to its row content.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public class UIFriendSearchListNode : Component
 {
     public UIFriendListItem? friendItem;
@@ -19,4 +18,3 @@ public class UIFriendSearchListNode : Component
         friendItem = context.Map(friendItem);
     }
 }
-#pragma warning restore CA1051

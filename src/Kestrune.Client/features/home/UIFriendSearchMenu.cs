@@ -13,7 +13,6 @@ namespace Kestrune.Features.Home;
 /// The search tab: finds other players by id (a whole number) or by name, lists them most recently active
 /// first, and sends a friend request from a row. The text typed and the last results stay between visits.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class UIFriendSearchMenu : Widget
 {
     public const string EmptyTitleKey = "friend_desc_0039";
@@ -116,4 +115,3 @@ public class UIFriendSearchMenu : Widget
         GameSceneManager.Instance?.StopUnderCommunication();
     }
 }
-#pragma warning restore CA1051

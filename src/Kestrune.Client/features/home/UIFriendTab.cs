@@ -5,7 +5,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Home;
 
 /// <summary>One tab of a tab bar: its on and off looks, its tap, and an optional number badge.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public class UIFriendTab : Component
 {
     /// <summary>The most a badge updated after set-up shows.</summary>
@@ -99,4 +98,3 @@ public class UIFriendTab : Component
         }
     }
 }
-#pragma warning restore CA1051

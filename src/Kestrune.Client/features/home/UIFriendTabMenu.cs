@@ -5,7 +5,6 @@ using Kestrune.Protocol.Api;
 namespace Kestrune.Features.Home;
 
 /// <summary>The friend window's tab bar; only the approval tab's badge counts anything.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public class UIFriendTabMenu : Component
 {
     public UIFriendTab? inviteTab;
@@ -58,4 +57,3 @@ public class UIFriendTabMenu : Component
         UpdateBadge();
     }
 }
-#pragma warning restore CA1051

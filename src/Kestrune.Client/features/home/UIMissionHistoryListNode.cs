@@ -7,9 +7,7 @@ namespace Kestrune.Features.Home;
 /// <summary>The history list's node: its row shows the completed mission it is bound to.</summary>
 public class UIMissionHistoryListNode : UIListItemNode<UIMissionHistoryListData>
 {
-#pragma warning disable CA1051 // the template's own part names
     public UIMissionListItem? missionHistoryItem;
-#pragma warning restore CA1051
 
     public void Init(Mission mission) => missionHistoryItem?.InitForHistory(mission);
 

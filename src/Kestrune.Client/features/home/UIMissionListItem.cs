@@ -43,7 +43,6 @@ public class UIMissionListItem : Component
     public const float RowHeight = 150f;
     public const float RowWidth = 1440f;
 
-#pragma warning disable CA1051 // the template's own part names
     public CommonIconWidget? iconWidget;
     public UIText? missionTitleValue;
     public UIMissionProgressGauge? progressGauge;
@@ -54,7 +53,6 @@ public class UIMissionListItem : Component
     public UIButton? bgButton;
     public UIText? deadLine;
     public CanvasGroup? canvasGroup;
-#pragma warning restore CA1051
 
     public Mission? mission { get; private set; }
 
@@ -384,7 +382,6 @@ public class UIMissionListItem : Component
     private static ModalWindowSController? MessageBox() => UIManager.instance.AddView(ModalWindowSController.ViewName, MessageInstance) as ModalWindowSController;
 
     private static void ShowClose(ModalWindowSController box, bool visible) => box.headerWidget?.close?.SceneObject.SetActive(visible);
-
 
     private static void Bind(UIButton? button, Action? action)
     {

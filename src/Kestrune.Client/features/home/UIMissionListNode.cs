@@ -7,9 +7,7 @@ namespace Kestrune.Features.Home;
 /// <summary>The mission list's node: it hands each entry it is bound to on to its row.</summary>
 public class UIMissionListNode : UIListItemNode<UIMissionListData>
 {
-#pragma warning disable CA1051 // the template's own part names
     public UIMissionListItem? missionItem;
-#pragma warning restore CA1051
 
     public void Init(Mission mission, Action? onReload, Action<int, int>? onUpdate, Action? onClose) =>
         missionItem?.InitForMission(mission, onReload, onUpdate, onClose);

@@ -12,10 +12,8 @@ public class UIMissionProgressGauge : Component
     public const string ValueChildName = "missionProgressValue";
     public const string ReachedTextKey = "mission_desc_0009";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIGauge? gauge;
     public UIText? gaugeValue;
-#pragma warning restore CA1051
 
     /// <summary>"{0}/{1}" with digit grouping, or the reached text once <paramref name="current"/> is at least <paramref name="max"/>.</summary>
     public static string ProgressText(int current, int max) =>

@@ -10,13 +10,11 @@ public class UIMissionTab : Component
     public const string BadgeChildName = "badge";
     public const string BadgeValueChildName = "value";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIButton? button;
     public SceneObject? onTab;
     public SceneObject? offTab;
     public SceneObject? badge;
     public UIText? badgeValue;
-#pragma warning restore CA1051
 
     /// <summary>Whether the tab shows itself as the current one.</summary>
     public bool isOn => onTab is { ActiveSelf: true };

@@ -18,13 +18,11 @@ public class UIProfileCharacter : Component
     public const string StarSprite = "starS";
     public const string ThumbPrefix = "charaThumb_";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? illustration;
     public UIImage? star;
     public UIText? charaName;
     public UIText? rarity;
     public UIText? level;
-#pragma warning restore CA1051
 
     public int characterLevel { get; private set; }
 

@@ -31,14 +31,12 @@ public class ModalWindowLPresentBoxWidget : ModalWindowPartWidget
 
     private static readonly Vector2 ListSize = new(1480, 560);
 
-#pragma warning disable CA1051 // the template's own part names
     public UIScrollView? presentList;
     public RectTransform? presentListContainer;
     public RectTransform? presentListItem;
     public UIText? noPresentDescription;
     public UIText? receiveResult;
     public CommonButtonWidget? receiveAllButton;
-#pragma warning restore CA1051
 
     private readonly List<Player.Present> presents = new();
     private Action<int>? onUpdate;

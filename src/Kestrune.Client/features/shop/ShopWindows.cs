@@ -67,9 +67,7 @@ public static class ShopWindows
 /// <summary>The content of a large window whose own panel is not built yet: the one-line notice.</summary>
 public sealed class ModalWindowLNotAvailableWidget : ModalWindowPartWidget
 {
-#pragma warning disable CA1051 // the template's own part names
     public UIText? notice;
-#pragma warning restore CA1051
 
     public void Init()
     {

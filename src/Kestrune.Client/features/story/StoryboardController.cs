@@ -24,14 +24,12 @@ public sealed class StoryboardController : KestruneViewController
 {
     public const string ViewName = "Storyboard";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? background;
     public CanvasGroup? sceneLocator;
     public UIButton? progressButton;
     public UIText? speakerText;
     public UIText? dialogueText;
     public SceneObject? dialogue;
-#pragma warning restore CA1051
 
     private StoryCollection? collection;
     private Action? storyEnd;

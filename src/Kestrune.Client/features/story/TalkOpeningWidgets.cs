@@ -10,9 +10,7 @@ public sealed class TalkOpeningAwakeWidget : Widget
     public const string NextTrigger = "NextTrigger";
     public const string ExitState = "HideStart";
 
-#pragma warning disable CA1051 // the template's own part name
     public Animator? animator;
-#pragma warning restore CA1051
 
     public void OnEntryAnimation() => animator?.Play(EntryState);
 
@@ -27,9 +25,7 @@ public sealed class TalkOpeningTitleInWidget : Widget
     public const string EntryState = "ShowStart";
     public const string TitleInState = "TitleIn";
 
-#pragma warning disable CA1051
     public Animator? animator;
-#pragma warning restore CA1051
 
     public void OnEntryAnimation() => animator?.Play(EntryState);
 

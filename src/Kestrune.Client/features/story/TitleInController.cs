@@ -21,13 +21,11 @@ public sealed class TitleInController : KestruneViewController
     public const string AwakeNextState = "Next";
     public const string TitleText = "KESTRUNE";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? background;
     public CanvasGroup? backgroundCG;
     public TalkOpeningAwakeWidget? awakening;
     public TalkOpeningTitleInWidget? titleIn;
     public SceneObject? effectCameraAwakeing;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

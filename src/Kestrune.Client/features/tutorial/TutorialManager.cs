@@ -19,7 +19,6 @@ namespace Kestrune.Features.Tutorial;
 /// </summary>
 public sealed class TutorialManager : Singleton<TutorialManager>
 {
-#pragma warning disable CA1707 // the keys and ids keep their upper snake names
     public const string PREFS_BASIC_TUTORIAL_DONE = "basic_tutorial_done";
     public const string PROGRESS_NAME_ENTERED = "player_name_entered";
     public const string PREFS_AGREEMENT_PASSED = KestruneConstants.PREFS_AGREEMENT_PASSED;
@@ -50,7 +49,6 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     /// <summary>The story parts whose clearing opens the features at once.</summary>
     public const int FIRST_STORY_PART = 10001;
     public const int EXPEDITION_STORY_PART = 10003;
-#pragma warning restore CA1707
 
     /// <summary>The points a restart resumes from: the step at or below the stored progress.</summary>
     public static readonly IReadOnlyList<int> recoveryPointList = [100, 200, 300, 400, 500, 600, 1000, 1100, 1300, 1400, 1500, 1600, 1700];

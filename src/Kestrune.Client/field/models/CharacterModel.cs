@@ -118,18 +118,10 @@ public class CharacterModel : HumanModel
     public void EquipWeapons(WeaponModel? weaponRight, WeaponModel? weaponLeft)
     {
         ClearWeapons();
-        useWeapons = new WeaponModels();
+        useWeapons = WeaponModels.Hold(weaponRight, rightWeaponPoint, weaponLeft, leftWeaponPoint);
         if (weaponRight is not null)
         {
-            Attach(weaponRight, rightWeaponPoint);
-            useWeapons.right = weaponRight;
             ChangeMotionController(weaponRight.SceneObject.Name);
-        }
-
-        if (weaponLeft is not null)
-        {
-            Attach(weaponLeft, leftWeaponPoint);
-            useWeapons.left = weaponLeft;
         }
     }
 
@@ -190,40 +182,29 @@ public class CharacterModel : HumanModel
         }
     }
 
-    public override void SetWeaponAddColor(ColorF color) => EachWeapon(w => w.SetAddColor(color));
+    public override void SetWeaponAddColor(ColorF color) => useWeapons.Each(w => w.SetAddColor(color));
 
-    public override void SetWeaponMultiplyColor(ColorF color) => EachWeapon(w => w.SetMultiplyColor(color));
+    public override void SetWeaponMultiplyColor(ColorF color) => useWeapons.Each(w => w.SetMultiplyColor(color));
 
-    public override void SetWeaponTransparency(float transparency) => EachWeapon(w => w.SetTransparency(transparency));
+    public override void SetWeaponTransparency(float transparency) => useWeapons.Each(w => w.SetTransparency(transparency));
 
     public override void SetWeaponSilhouetteColor(bool isEnemy)
     {
         var color = isEnemy ? ENEMY_SILHOUETTE_COLOR : ALLY_SILHOUETTE_COLOR;
-        Live(useWeapons.right)?.SetSilhouetteColor(color);
-        Live(useWeapons.left)?.SetSilhouetteColor(color);
+        useWeapons.Each(w => w.SetSilhouetteColor(color));
     }
 
-    public override void SetWeaponSillhouetteTransparency(float transparency) => EachWeapon(w => w.SetSillhouetteTransparency(transparency));
+    public override void SetWeaponSillhouetteTransparency(float transparency) => useWeapons.Each(w => w.SetSillhouetteTransparency(transparency));
 
-    public override void ChangeWeaponFadeOutRenderState() => EachWeapon(w => w.ChangeFadeOutRenderState());
+    public override void ChangeWeaponFadeOutRenderState() => useWeapons.Each(w => w.ChangeFadeOutRenderState());
 
-    public override void ClearWeapons()
-    {
-        Live(useWeapons.right)?.Destroy();
-        useWeapons.right = null;
-        Live(useWeapons.left)?.Destroy();
-        useWeapons.left = null;
-    }
+    public override void ClearWeapons() => useWeapons.Clear();
 
-    public override void ResetColorWeapon() => EachWeapon(w =>
-    {
-        w.ChangeOriginRenderState();
-        w.ResetColor();
-    });
+    public override void ResetColorWeapon() => useWeapons.ResetColor();
 
-    public override void AppearWeapon() => EachWeapon(w => w.Appear());
+    public override void AppearWeapon() => useWeapons.Each(w => w.Appear());
 
-    public override void DisappearWeapon() => EachWeapon(w => w.Disappear());
+    public override void DisappearWeapon() => useWeapons.Each(w => w.Disappear());
 
     // ---- Afterimages: up to three copies, handed out in turn from the front of the ring to its back.
     public override void CreateAfterimageBySkill(int effectId)
@@ -249,7 +230,7 @@ public class CharacterModel : HumanModel
         syncAfterimages = new List<CharacterAfterimageModel>();
         delayAfterimages = new List<CharacterAfterimageModel?>();
         delayAfterimageInfos = new List<Queue<CharacterAfterimageModel.Info>>();
-        var weaponName = Live(useWeapons.right)?.SceneObject.Name;
+        var weaponName = useWeapons.LiveRight?.SceneObject.Name;
         var parent = Transform.Parent?.Parent?.SceneObject;
         for (var i = 0; i < createAfterimageNumber; i++)
         {
@@ -431,30 +412,6 @@ public class CharacterModel : HumanModel
     public IReadOnlyCollection<CharacterAfterimageModel> Afterimages => (IReadOnlyCollection<CharacterAfterimageModel>?)afterimagePool ?? [];
 
     private static bool StartsWith(string? name, string prefix) => name is not null && name.StartsWith(prefix, StringComparison.Ordinal);
-
-    private static WeaponModel? Live(WeaponModel? weapon) => weapon is not null && EngineObject.Exists(weapon) ? weapon : null;
-
-    private static void Attach(WeaponModel weapon, Transform point)
-    {
-        weapon.Transform.SetParent(point, false);
-        weapon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        weapon.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-        weapon.Transform.LocalScale = System.Numerics.Vector3.One;
-    }
-
-    /// <summary>Left weapon first, then right; a missing one is skipped.</summary>
-    private void EachWeapon(Action<WeaponModel> action)
-    {
-        if (Live(useWeapons.left) is { } left)
-        {
-            action(left);
-        }
-
-        if (Live(useWeapons.right) is { } right)
-        {
-            action(right);
-        }
-    }
 
     private CharacterAfterimageModel? TakeFront()
     {

@@ -380,11 +380,65 @@ public sealed class ModelNames
     public string? right;
 }
 
-/// <summary>The weapons a figure holds: right and left, either none.</summary>
+/// <summary>
+/// The weapons a figure holds: right and left, either none. Every figure that holds weapons (a character, the
+/// huge boss's rider) holds, colours and drops them through this.
+/// </summary>
 public sealed class WeaponModels
 {
     public WeaponModel? left;
     public WeaponModel? right;
+
+    /// <summary>The right weapon, unless it is missing or destroyed.</summary>
+    public WeaponModel? LiveRight => Live(right);
+
+    /// <summary>The weapons on their points, each at the point's origin, turned and scaled as the point; either may be missing.</summary>
+    public static WeaponModels Hold(WeaponModel? right, Transform rightPoint, WeaponModel? left, Transform leftPoint)
+    {
+        foreach (var (weapon, point) in new[] { (right, rightPoint), (left, leftPoint) })
+        {
+            if (weapon is not null)
+            {
+                weapon.Transform.SetParent(point, false);
+                weapon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+                weapon.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+                weapon.Transform.LocalScale = System.Numerics.Vector3.One;
+            }
+        }
+
+        return new WeaponModels { right = right, left = left };
+    }
+
+    /// <summary>Left weapon first, then right; a missing or destroyed one is skipped.</summary>
+    public void Each(Action<WeaponModel> action)
+    {
+        if (Live(left) is { } l)
+        {
+            action(l);
+        }
+
+        if (Live(right) is { } r)
+        {
+            action(r);
+        }
+    }
+
+    /// <summary>Destroys the weapons still there and forgets both.</summary>
+    public void Clear()
+    {
+        Each(w => w.Destroy());
+        right = null;
+        left = null;
+    }
+
+    /// <summary>Both weapons back to their own look: render state and colours.</summary>
+    public void ResetColor() => Each(w =>
+    {
+        w.ChangeOriginRenderState();
+        w.ResetColor();
+    });
+
+    private static WeaponModel? Live(WeaponModel? weapon) => weapon is not null && EngineObject.Exists(weapon) ? weapon : null;
 }
 
 /// <summary>

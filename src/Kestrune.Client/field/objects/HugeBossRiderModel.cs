@@ -289,7 +289,7 @@ public class HugeBossRiderModel : HumanModel, IHugeBossMotionModel
         delayAfterimages.Clear();
     }
 
-    private string? WeaponName => useWeapons.right is { } right && EngineObject.Exists(right) ? right.SceneObject.Name : null;
+    private string? WeaponName => useWeapons.LiveRight?.SceneObject.Name;
 
     // ---- Weapons: a right one on the right weapon point, a left one on the left.
     // Id 0 is a figure without a weapon of its own: no row to look up.
@@ -304,18 +304,10 @@ public class HugeBossRiderModel : HumanModel, IHugeBossMotionModel
     public void EquipWeapons(WeaponModel? right, WeaponModel? left)
     {
         ClearWeapons();
-        useWeapons = new WeaponModels();
+        useWeapons = WeaponModels.Hold(right, rightWeaponPoint, left, leftWeaponPoint);
         if (right is not null)
         {
-            Attach(right, rightWeaponPoint);
-            useWeapons.right = right;
             ChangeMotionController(right.SceneObject.Name);
-        }
-
-        if (left is not null)
-        {
-            Attach(left, leftWeaponPoint);
-            useWeapons.left = left;
         }
     }
 
@@ -349,62 +341,29 @@ public class HugeBossRiderModel : HumanModel, IHugeBossMotionModel
         }
     }
 
-    public override void SetWeaponAddColor(ColorF color) => EachWeapon(w => w.SetAddColor(color));
+    public override void SetWeaponAddColor(ColorF color) => useWeapons.Each(w => w.SetAddColor(color));
 
-    public override void SetWeaponMultiplyColor(ColorF color) => EachWeapon(w => w.SetMultiplyColor(color));
+    public override void SetWeaponMultiplyColor(ColorF color) => useWeapons.Each(w => w.SetMultiplyColor(color));
 
-    public override void SetWeaponTransparency(float transparency) => EachWeapon(w => w.SetTransparency(transparency));
+    public override void SetWeaponTransparency(float transparency) => useWeapons.Each(w => w.SetTransparency(transparency));
 
     public override void SetWeaponSilhouetteColor(bool isEnemy)
     {
         var color = isEnemy ? ENEMY_SILHOUETTE_COLOR : ALLY_SILHOUETTE_COLOR;
-        useWeapons.right?.SetSilhouetteColor(color);
-        useWeapons.left?.SetSilhouetteColor(color);
+        useWeapons.Each(w => w.SetSilhouetteColor(color));
     }
 
-    public override void SetWeaponSillhouetteTransparency(float transparency) => EachWeapon(w => w.SetSillhouetteTransparency(transparency));
+    public override void SetWeaponSillhouetteTransparency(float transparency) => useWeapons.Each(w => w.SetSillhouetteTransparency(transparency));
 
-    public override void ChangeWeaponFadeOutRenderState() => EachWeapon(w => w.ChangeFadeOutRenderState());
+    public override void ChangeWeaponFadeOutRenderState() => useWeapons.Each(w => w.ChangeFadeOutRenderState());
 
-    public override void ClearWeapons()
-    {
-        useWeapons.right?.Destroy();
-        useWeapons.right = null;
-        useWeapons.left?.Destroy();
-        useWeapons.left = null;
-    }
+    public override void ClearWeapons() => useWeapons.Clear();
 
-    public override void ResetColorWeapon() => EachWeapon(w =>
-    {
-        w.ChangeOriginRenderState();
-        w.ResetColor();
-    });
+    public override void ResetColorWeapon() => useWeapons.ResetColor();
 
-    public override void AppearWeapon() => EachWeapon(w => w.Appear());
+    public override void AppearWeapon() => useWeapons.Each(w => w.Appear());
 
-    public override void DisappearWeapon() => EachWeapon(w => w.Disappear());
-
-    private static void Attach(WeaponModel weapon, Transform point)
-    {
-        weapon.Transform.SetParent(point, false);
-        weapon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        weapon.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-        weapon.Transform.LocalScale = System.Numerics.Vector3.One;
-    }
-
-    /// <summary>Left weapon first, then right; a missing one is skipped.</summary>
-    private void EachWeapon(Action<WeaponModel> action)
-    {
-        if (useWeapons.left is { } left && EngineObject.Exists(left))
-        {
-            action(left);
-        }
-
-        if (useWeapons.right is { } right && EngineObject.Exists(right))
-        {
-            action(right);
-        }
-    }
+    public override void DisappearWeapon() => useWeapons.Each(w => w.Disappear());
 
     private CharacterAfterimageModel? TakeFront()
     {

@@ -1,7 +1,6 @@
 using Kestrune.Protocol.Api;
 
 // The battle start and finish endpoints of quests, ranking events and expeditions: one command class each.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class BattlePveStart : CommandBase<BattlePveStart.Request, BattlePveStart.Response>

@@ -4,7 +4,6 @@ using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 // The bootstrap, clock, developer and debug endpoints: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 /// <summary>The bootstrap answer: API root, content root, web root and the server's clock.</summary>
@@ -298,4 +297,3 @@ public class DebugWeaponEdit : CommandBase<DebugWeaponEdit.Request, DebugWeaponE
     {
     }
 }
-#pragma warning restore SA1402, SA1649

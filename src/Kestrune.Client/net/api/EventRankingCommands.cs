@@ -1,8 +1,6 @@
 using Kestrune.Protocol.Api;
 
-
 // The ranking-event reads: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class EventRankingPlayerGet : CommandBase<EventRankingPlayerGet.Request, EventRankingPlayerGet.Response>
@@ -52,4 +50,3 @@ public class EventRankingCharacterGet : CommandBase<EventRankingCharacterGet.Req
     {
     }
 }
-#pragma warning restore SA1402, SA1649

@@ -1,8 +1,6 @@
 using Kestrune.Protocol.Api;
 
-
 // The expedition endpoints: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class ExpeditionGet : CommandBase<ExpeditionGet.Request, ExpeditionGet.Response>
@@ -68,4 +66,3 @@ public class ExpeditionWeaponEquip : CommandBase<ExpeditionWeaponEquip.Request, 
     {
     }
 }
-#pragma warning restore SA1402, SA1649

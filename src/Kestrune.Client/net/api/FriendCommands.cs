@@ -1,8 +1,6 @@
 using Kestrune.Protocol.Api;
 
-
 // The friend and battle helper endpoints: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class FriendCount : CommandBase<FriendCount.Request, FriendCount.Response>
@@ -178,4 +176,3 @@ public class BattleHelperList : CommandBase<BattleHelperList.Request, BattleHelp
     {
     }
 }
-#pragma warning restore SA1402, SA1649

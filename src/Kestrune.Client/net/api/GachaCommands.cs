@@ -1,7 +1,6 @@
 using Kestrune.Protocol.Api;
 
 // The gacha endpoints: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class GachaInfo : CommandBase<GachaInfo.Request, GachaInfo.Response>
@@ -38,4 +37,3 @@ public class GachaScratch : ConsumeCommandBase<GachaScratch.Request, GachaScratc
     {
     }
 }
-#pragma warning restore SA1402, SA1649

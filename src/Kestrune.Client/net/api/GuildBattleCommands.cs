@@ -1,8 +1,6 @@
 using Kestrune.Protocol.Api;
 
-
 // The guild-battle endpoints: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class GuildBattleGet : CommandBase<GuildBattleGet.Request, GuildBattleGet.Response>
@@ -104,4 +102,3 @@ public class GuildBattleResult : CommandBase<GuildBattleResult.Request, GuildBat
     {
     }
 }
-#pragma warning restore SA1402, SA1649

@@ -1,7 +1,6 @@
 using Kestrune.Protocol.Api;
 
 // The guild, guild chat and guild shop endpoints: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class GuildInfo : CommandBase<GuildInfo.Request, GuildInfo.Response>

@@ -3,9 +3,7 @@ using Kestrune.Protocol.Api;
 namespace Kestrune.Net.Api;
 
 /// <summary>The day's login bonus; an answer with the time-not-synced code is read like any other.</summary>
-#pragma warning disable CA1724 // the endpoint's own name
 public class LoginBonus : CommandBase<LoginBonus.Request, LoginBonus.Response>
-#pragma warning restore CA1724
 {
     public LoginBonus()
     {

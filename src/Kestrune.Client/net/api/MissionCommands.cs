@@ -1,7 +1,6 @@
 using Kestrune.Protocol.Api;
 
 // The mission endpoints: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class PlayerMissionCurrentAllGet : CommandBase<PlayerMissionCurrentAllGet.Request, PlayerMissionCurrentAllGet.Response>
@@ -80,5 +79,3 @@ public class PlayerMissionReveal : CommandBase<PlayerMissionReveal.Request, Play
     {
     }
 }
-
-#pragma warning restore SA1402, SA1649

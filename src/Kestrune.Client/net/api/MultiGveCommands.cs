@@ -1,9 +1,7 @@
 using Kestrune.Protocol.Api;
 
-
 // The raid endpoints: rooms, raid battles and the player's own raid state, one command class each, over the request and
 // answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class MultiGveRoomCreate : CommandBase<MultiGveRoomCreate.Request, MultiGveRoomCreate.Response>
@@ -211,4 +209,3 @@ public class PlayerMultiGvePhaseResult : CommandBase<PlayerMultiGvePhaseResult.R
     {
     }
 }
-#pragma warning restore SA1402, SA1649

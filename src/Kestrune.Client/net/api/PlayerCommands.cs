@@ -1,8 +1,6 @@
 using Kestrune.Protocol.Api;
 
-
 // The player, profile, character and deck endpoints: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 /// <summary>The whole player state, read as the answer type the server writes.</summary>
@@ -215,4 +213,3 @@ public class PlayerCharacterPotentialLevelup : CommandBase<PlayerCharacterPotent
     {
     }
 }
-#pragma warning restore SA1402, SA1649

@@ -1,8 +1,6 @@
 using Kestrune.Protocol.Api;
 
-
 // The co-op profile endpoints: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class PlayerMultiProfileGet : CommandBase<PlayerMultiProfileGet.Request, PlayerMultiProfileGet.Response>
@@ -26,4 +24,3 @@ public class PlayerMultiProfileSet : CommandBase<PlayerMultiProfileSet.Request, 
     {
     }
 }
-#pragma warning restore SA1402, SA1649

@@ -1,8 +1,6 @@
 using Kestrune.Protocol.Api;
 
-
 // The present box and provider message endpoints: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class PlayerPresentCount : CommandBase<PlayerPresentCount.Request, PlayerPresentCount.Response>
@@ -75,4 +73,3 @@ public class ProviderMessageRead : CommandBase<ProviderMessageRead.Request, Prov
     {
     }
 }
-#pragma warning restore SA1402, SA1649

@@ -1,8 +1,6 @@
 using Kestrune.Protocol.Api;
 
-
 // The player shop, boost item and select ticket endpoints: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class PlayerShop : CommandBase<PlayerShop.Request, PlayerShop.Response>
@@ -75,4 +73,3 @@ public class PlayerSelectTicketUse : CommandBase<PlayerSelectTicketUse.Request, 
     {
     }
 }
-#pragma warning restore SA1402, SA1649

@@ -1,7 +1,6 @@
 using Kestrune.Protocol.Api;
 
 // The weapon change commands: one class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 public class PlayerWeaponAwake : ConsumeCommandBase<PlayerWeaponAwake.Request, PlayerWeaponAwake.Response>
@@ -58,4 +57,3 @@ public class PlayerWeaponSell : ConsumeCommandBase<PlayerWeaponSell.Request, Pla
     {
     }
 }
-#pragma warning restore SA1402, SA1649

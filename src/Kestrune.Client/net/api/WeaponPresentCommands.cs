@@ -1,8 +1,6 @@
 using Kestrune.Protocol.Api;
 
-
 // The weapon, present and provider message endpoints: one command class each, over the request and answer of the protocol.
-#pragma warning disable SA1402, SA1649 // one file holds the family
 namespace Kestrune.Net.Api;
 
 /// <summary>All weapons of the player; its issuer also reads the raw answer's "weapon".</summary>
@@ -16,4 +14,3 @@ public class PlayerWeaponGet : CommandBase<PlayerWeaponGet.Request, PlayerWeapon
     {
     }
 }
-#pragma warning restore SA1402, SA1649

@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 namespace Kestrune.Bindings.TolmVarNel;
 
 /// <summary>The library's error record for a code, with the names of the codes the library sends.</summary>
-#pragma warning disable CA1069 // two names of the library share 1001
 public class PaymentError : PluginObjectBase
 {
     public PaymentError()
@@ -156,4 +155,3 @@ public class PaymentError : PluginObjectBase
 
     public string? getDescription() => readAsString("description");
 }
-#pragma warning restore CA1069

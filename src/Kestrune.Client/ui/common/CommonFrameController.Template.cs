@@ -16,24 +16,8 @@ public sealed partial class CommonFrameController
     public const float FooterHeight = 28f;
 
     // The frame fades as a whole; header and footer each slide with their own two states.
-    private const string FrameAnimatorJson = """
-        {
-          "name": "CommonFrame",
-          "defaultState": "ShowIdle",
-          "clips": [
-            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
-            { "name": "ShowStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.2, "v": 1 } ] } ] },
-            { "name": "HideStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.2, "v": 0 } ] } ] },
-            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
-          ],
-          "states": [
-            { "name": "ShowIdle", "clip": "ShowIdle" },
-            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-            { "name": "HideIdle", "clip": "HideIdle" }
-          ]
-        }
-        """;
+    private static AnimatorController FrameAnimator() =>
+        ShowHideAnimator.Create("CommonFrame", 0.2f, 0.2f, ShowHideAnimator.ShowIdleState).Controller;
 
     private const string PartAnimatorJson = """
         {
@@ -73,7 +57,7 @@ public sealed partial class CommonFrameController
         var root = view.SceneObject;
         root.SetActive(false);
         var state = held;
-        root.AddComponent<Animator>().Controller = state.frame ??= AnimationJson.ReadController(FrameAnimatorJson);
+        root.AddComponent<Animator>().Controller = state.frame ??= FrameAnimator();
         var shadow = UITemplates.AddStretchedChild(root, "frameShadow");
         root.AddComponent<CommonFrameWidget>().frameShadow = shadow.SceneObject.AddComponent<UIImage>();
         shadow.SceneObject.GetComponent<UIImage>()!.Color = new Rgba32(0, 0, 0, 0);

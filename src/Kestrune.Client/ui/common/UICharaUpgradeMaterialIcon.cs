@@ -8,7 +8,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.UI.Common;
 
 /// <summary>One required material of a character upgrade: the item icon and "held/required" under it.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public class UICharaUpgradeMaterialIcon : Component
 {
     public CommonIconWidget? icon;
@@ -54,4 +53,3 @@ public class UICharaUpgradeMaterialIcon : Component
         quantity = context.Map(quantity);
     }
 }
-#pragma warning restore CA1051

@@ -16,7 +16,6 @@ namespace Kestrune.UI.Common;
 /// names, with the skill-info button that opens the weapon's skill dialog above the confirmation. No weapon
 /// shows an empty cell.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class UIWeaponStatusUnit : Widget
 {
     public CommonIconWidget? icon;
@@ -127,4 +126,3 @@ public class UIWeaponStatusUnit : Widget
         return text;
     }
 }
-#pragma warning restore CA1051

@@ -13,12 +13,10 @@ namespace Kestrune.UI.Layers;
 /// <summary>The parts of the small loading display: the bar, its gauge, the percentage and the title.</summary>
 public sealed class CommonLoadingWidget : Widget
 {
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? gaugeBar;
     public UIGauge? gauge;
     public UIText? percent;
     public UIText? title;
-#pragma warning restore CA1051
 }
 
 /// <summary>
@@ -36,12 +34,10 @@ public sealed class CommonLoadingController : KestruneViewController
 
     private readonly LoadingGaugeFill fill = new();
 
-#pragma warning disable CA1051 // the template's own part names
     public CommonLoadingWidget? commonLoading;
     public UIImage? loadingBg;
     public LoadingSpinnerWidget? spinner;
     public RectTransform? progressTextRt;
-#pragma warning restore CA1051
 
     public string nowLoadingText { get; private set; } = string.Empty;
 

@@ -4,7 +4,6 @@ using System.Text.Json.Serialization;
 namespace Kestrune.UI.Layers;
 
 /// <summary>The error table: every entry in table order, read from the built-in resource "Error/ErrorData".</summary>
-#pragma warning disable CA1051 // the table's own field names
 public sealed class ErrorData
 {
     // Actions are stored by name, so the file reads as what each button does.
@@ -30,4 +29,3 @@ public sealed class ErrorData
         return data;
     }
 }
-#pragma warning restore CA1051

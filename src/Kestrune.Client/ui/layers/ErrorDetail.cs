@@ -4,7 +4,6 @@ namespace Kestrune.UI.Layers;
 /// One entry of the error table under its display code: the text keys of the title and of the message
 /// template ("{0}" takes the caller's message, "&lt;br&gt;" separates lines) and one or two buttons.
 /// </summary>
-#pragma warning disable CA1051 // the table's own field names
 public sealed class ErrorDetail
 {
     public string errorCode = string.Empty;
@@ -15,4 +14,3 @@ public sealed class ErrorDetail
 
     public List<ErrorButton> errorButtons = new();
 }
-#pragma warning restore CA1051

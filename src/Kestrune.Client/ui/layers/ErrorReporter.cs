@@ -215,7 +215,6 @@ public sealed partial class ErrorReporter : SingletonComponent<ErrorReporter>
     }
 
     /// <summary>One collected entry.</summary>
-#pragma warning disable CA1051 // the file's own field names
     public sealed class Log
     {
         public Type type;
@@ -230,5 +229,4 @@ public sealed partial class ErrorReporter : SingletonComponent<ErrorReporter>
             Warning = 2,
         }
     }
-#pragma warning restore CA1051
 }

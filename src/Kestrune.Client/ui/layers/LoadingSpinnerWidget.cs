@@ -18,12 +18,10 @@ public class LoadingSpinnerWidget : Widget
     public const string LoadEndState = "LoadEnd";
     public const string PicturePath = "UIImage/Common/loadingSpinner";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? noise;
     public UIImage? loading;
     public Vector3 rotate = new(0f, 0f, 60f);
     public int fps = 12;
-#pragma warning restore CA1051
 
     public float frameTime { get; private set; }
 

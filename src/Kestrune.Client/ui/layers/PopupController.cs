@@ -329,7 +329,6 @@ public class PopupController : KestruneViewController
 }
 
 /// <summary>The parts of the system popup's template.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public class PopupWidget : Widget
 {
     public UIImage? popup_background;
@@ -345,4 +344,3 @@ public class PopupWidget : Widget
     public CommonButtonWidget? cancelButton;
     public CommonButtonWidget? okButton;
 }
-#pragma warning restore CA1051

@@ -24,24 +24,8 @@ public sealed class TemporaryBackgroundController : KestruneViewController
     public const string HideStartState = "HideStart";
 
     // Shown at once or faded in; hidden at once or faded out over the screen that comes next (home's entry).
-    private const string AnimatorJson = """
-        {
-          "name": "temporarybackground",
-          "defaultState": "ShowIdle",
-          "clips": [
-            { "name": "ShowStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.2, "v": 1 } ] } ] },
-            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
-            { "name": "HideStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.2, "v": 0 } ] } ] },
-            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
-          ],
-          "states": [
-            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "ShowIdle", "clip": "ShowIdle" },
-            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-            { "name": "HideIdle", "clip": "HideIdle" }
-          ]
-        }
-        """;
+    private static AnimatorController ViewAnimator() =>
+        ShowHideAnimator.Create("temporarybackground", 0.2f, 0.2f, ShowHideAnimator.ShowIdleState).Controller;
 
     /// <summary>Holds the picture image.</summary>
     public SceneObject? panel;
@@ -66,7 +50,7 @@ public sealed class TemporaryBackgroundController : KestruneViewController
         var view = UITemplates.CreateViewRoot<TemporaryBackgroundController>(ViewName, (int)UICanvasSortOrder.TemporaryBackground, withGroup: true);
         view.panel = Layer(view.SceneObject, "panel");
         view.capture = Layer(view.SceneObject, "capture");
-        view.SceneObject.AddComponent<Animator>().Controller = AnimationJson.ReadController(AnimatorJson);
+        view.SceneObject.AddComponent<Animator>().Controller = ViewAnimator();
         return view.SceneObject;
     }
 

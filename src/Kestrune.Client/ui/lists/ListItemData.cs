@@ -16,12 +16,16 @@ public sealed class UIExpeditionWeaponListData(IWeapon weapon)
     public IWeapon weapon { get; } = weapon;
 }
 
-/// <summary>An item offered as limit-break material, by its master id, with the count held.</summary>
-public sealed class LimitBreakMaterialSelectListData(int masterItemId, int quantity)
+/// <summary>An item a limit break takes, by its master id, with how many the player holds and how many it needs.</summary>
+public sealed class LimitBreakMaterialSelectListData(int masterItemId, int possesionNum, int requiredNum = 0)
 {
     public int masterItemId { get; } = masterItemId;
 
-    public int quantity { get; } = quantity;
+    public int possesionNum { get; } = possesionNum;
+
+    public int requiredNum { get; } = requiredNum;
+
+    public bool isEnough => possesionNum >= requiredNum;
 }
 
 /// <summary>A growth material offered for a character upgrade.</summary>

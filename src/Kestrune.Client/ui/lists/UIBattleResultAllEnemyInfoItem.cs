@@ -5,7 +5,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.UI.Lists;
 
 /// <summary>One enemy kind of an all-enemies row: its icon and how many were defeated.</summary>
-#pragma warning disable CA1051 // the row template's own part names
 public class UIBattleResultAllEnemyInfoItem : Component
 {
     public CommonIconWidget? icon;
@@ -19,4 +18,3 @@ public class UIBattleResultAllEnemyInfoItem : Component
         num = context.Map(num);
     }
 }
-#pragma warning restore CA1051

@@ -11,7 +11,6 @@ namespace Kestrune.UI.Lists;
 /// The content of one all-enemies row: the row's points, the total defeated, and one slot per enemy kind (slots
 /// beyond the kinds hidden, kinds beyond the slots not shown).
 /// </summary>
-#pragma warning disable CA1051 // the row template's own part names
 public class UIBattleResultAllEnemyItem : Component
 {
     public UIText? enemyPoint;
@@ -109,4 +108,3 @@ public class UIBattleResultAllEnemyItem : Component
         enemyInfoItems = enemyInfoItems.Select(s => context.Map(s)!).Where(s => s is not null).ToList();
     }
 }
-#pragma warning restore CA1051

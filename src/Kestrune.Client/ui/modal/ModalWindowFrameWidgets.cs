@@ -5,8 +5,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the templates' own part names
-
 /// <summary>A content part of a dialog: its own "ShowStart" and "HideStart" states, started by the window's entry and exit.</summary>
 public class ModalWindowPartWidget : Widget
 {
@@ -99,8 +97,6 @@ public class ModalWindowMHeaderWidget : ModalWindowHeaderWidget
 public class ModalWindowLHeaderWidget : ModalWindowHeaderWidget
 {
 }
-
-#pragma warning restore CA1051
 
 /// <summary>The operations the window's delayed calls and the clips' events reach by name.</summary>
 public static class ModalWindowOperations

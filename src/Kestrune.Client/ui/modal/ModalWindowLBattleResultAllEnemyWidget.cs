@@ -14,7 +14,6 @@ namespace Kestrune.UI.Modal;
 /// Every enemy a battle's result counts, one row per point value, highest first: defeats of enemies that look
 /// the same (same asset name) and give the same points merge into one entry showing the lowest asset id.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLBattleResultAllEnemyWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLBattleResultAllEnemy";
@@ -156,4 +155,3 @@ public class ModalWindowLBattleResultAllEnemyWidget : ModalWindowPartWidget
     private static Asset.Element? AssetOf(int masterObjectId) =>
         MasterObject.Get(masterObjectId) is { } row ? MasterAsset.Get(row.masterAssetId) : null;
 }
-#pragma warning restore CA1051

@@ -14,7 +14,6 @@ namespace Kestrune.UI.Modal;
 /// Giving a character another weapon: the character with its skills, the current and the new weapon side by
 /// side, and what attack, defence and critical gain or lose.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLChangeEquipmentConfirmWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLChangeEquipmentConfirm";
@@ -141,4 +140,3 @@ public class ModalWindowLChangeEquipmentConfirmWidget : ModalWindowPartWidget
         return text;
     }
 }
-#pragma warning restore CA1051

@@ -9,7 +9,6 @@ namespace Kestrune.UI.Modal;
 /// Taking a weapon from the character that holds it: the receiving character with the weapon, and its present
 /// owner with the weapon the receiver gives up in exchange.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLChangeEquipmentConflictConfirmWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLChangeEquipmentConflictConfirm";
@@ -38,4 +37,3 @@ public class ModalWindowLChangeEquipmentConflictConfirmWidget : ModalWindowPartW
         charaUnitAfter?.Init(0, owner, character.weapon);
     }
 }
-#pragma warning restore CA1051

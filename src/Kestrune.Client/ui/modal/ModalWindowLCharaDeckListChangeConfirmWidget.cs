@@ -15,7 +15,6 @@ namespace Kestrune.UI.Modal;
 /// The deck member change: the slot before and after side by side, on a status page and a skill page, with
 /// the differences of the six totals between them. An empty side counts 0 everywhere.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLCharaDeckListChangeConfirmWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLCharaDeckListChangeConfirm";
@@ -160,4 +159,3 @@ public class ModalWindowLCharaDeckListChangeConfirmWidget : ModalWindowPartWidge
         }
     }
 }
-#pragma warning restore CA1051

@@ -15,7 +15,6 @@ namespace Kestrune.UI.Modal;
 /// Raising a character's five parameters: each value now and after, with an arrow only on a rise; the level
 /// as the sum of the five levels; the coins and materials it costs against what the player holds.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLCharaUpgradeConfirmWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLCharaUpgradeConfirm";
@@ -217,4 +216,3 @@ public class ModalWindowLCharaUpgradeConfirmWidget : ModalWindowPartWidget
         return text;
     }
 }
-#pragma warning restore CA1051

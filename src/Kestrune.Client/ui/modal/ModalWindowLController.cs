@@ -15,11 +15,9 @@ public class ModalWindowLController : ModalWindowBase<ModalWindowLType>
 {
     public const string ViewName = "modalWindowL";
 
-#pragma warning disable CA1051 // the template's own part names
     public ModalWindowLWindowBaseWidget? windowBaseWidget;
     public ModalWindowLWebViewWidget? webViewWidget;
     public ModalWindowLHeaderWidget? headerWidget;
-#pragma warning restore CA1051
 
     // Parts of the modes other screens bring; their widgets are known here only as widgets.
     private readonly Dictionary<ModalWindowLType, Widget?> otherParts = new();

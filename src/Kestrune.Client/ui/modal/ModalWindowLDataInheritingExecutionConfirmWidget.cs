@@ -7,8 +7,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The last look before a transfer: this account and the other one side by side (id, name, gems). It holds the
 /// password only to hand it back on execution, and forgets it when the dialog goes.
@@ -112,5 +110,3 @@ public class ModalWindowLDataInheritingExecutionConfirmWidget : ModalWindowPartW
         return (card.SceneObject, heading, Caption("Id", "ID", 60), Value("Id", 60), Caption("UserName", "Name", -20), Value("UserName", -20), Caption("Hc", "Gems", -100), Value("Hc", -100));
     }
 }
-
-#pragma warning restore CA1051

@@ -7,8 +7,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>Bringing data here: the other device's transfer id and its password (masked). The buttons only report.</summary>
 public class ModalWindowLDataInheritingExecutionWidget : ModalWindowPartWidget
 {
@@ -66,5 +64,3 @@ public class ModalWindowLDataInheritingExecutionWidget : ModalWindowPartWidget
         base.OnDestroy();
     }
 }
-
-#pragma warning restore CA1051

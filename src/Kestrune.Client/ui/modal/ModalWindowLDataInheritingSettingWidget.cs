@@ -9,8 +9,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The transfer set-up: the transfer id to note or copy, and the password typed twice, masked. The buttons only
 /// report; the typed passwords are emptied when the dialog goes.
@@ -99,5 +97,3 @@ public class ModalWindowLDataInheritingSettingWidget : ModalWindowPartWidget
         base.OnDestroy();
     }
 }
-
-#pragma warning restore CA1051

@@ -6,8 +6,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>The data transfer's first page: move this account to another device, or bring one here; and the transfer FAQ.</summary>
 public class ModalWindowLDataInheritingWidget : ModalWindowPartWidget
 {
@@ -66,5 +64,3 @@ public class ModalWindowLDataInheritingWidget : ModalWindowPartWidget
         return (area.SceneObject, label, description, open);
     }
 }
-
-#pragma warning restore CA1051

@@ -11,7 +11,6 @@ namespace Kestrune.UI.Modal;
 /// The requests to join the player's guild, each approved or denied here; the widget sends the answer itself
 /// and tells the outcome in a message whose OK hands it to the caller.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLGuildApprovalPending";
@@ -127,4 +126,3 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         return member;
     }
 }
-#pragma warning restore CA1051

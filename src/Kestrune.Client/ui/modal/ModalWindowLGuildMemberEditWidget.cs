@@ -12,7 +12,6 @@ namespace Kestrune.UI.Modal;
 /// The owner's member list of the player's guild: each member can be made owner or expelled. The widget sends
 /// the change itself and tells the outcome in a message whose OK hands it to the caller.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLGuildMemberEdit";
@@ -122,4 +121,3 @@ public class ModalWindowLGuildMemberEditWidget : ModalWindowPartWidget
     private static string Named(string key, Guild.Member member) =>
         string.Format(CultureInfo.InvariantCulture, MasterText.Localize(key), member.name ?? string.Empty);
 }
-#pragma warning restore CA1051

@@ -9,7 +9,6 @@ namespace Kestrune.UI.Modal;
 /// The member list of a guild, owner first: a row's tap asks the caller for that member's detail, which gets
 /// a refresh of this list for when it is done.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLGuildMemberWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLGuildMember";
@@ -62,4 +61,3 @@ public class ModalWindowLGuildMemberWidget : ModalWindowPartWidget
         }
     }
 }
-#pragma warning restore CA1051

@@ -7,8 +7,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The home menu's content: one button per entry in four sections (quests, deck and weapons, shop and social,
 /// other), the mission, present and friend badges, and a lock mark on each entry whose feature is locked.
@@ -242,5 +240,3 @@ public class ModalWindowLHomeMenuWidget : ModalWindowPartWidget
         }
     }
 }
-
-#pragma warning restore CA1051

@@ -34,8 +34,6 @@ public interface IOptionSettings
     void Load();
 }
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The option dialog's content: the three volume sliders, and pairs of buttons of which the one showing the
 /// current value is visible (energy saving, spending alert, story skip, target assist, second control scheme);
@@ -332,5 +330,3 @@ public class ModalWindowLOptionWidget : ModalWindowPartWidget
         };
     }
 }
-
-#pragma warning restore CA1051

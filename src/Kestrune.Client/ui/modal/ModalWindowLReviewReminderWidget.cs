@@ -9,7 +9,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.UI.Modal;
 
 /// <summary>The store-review reminder: a text and picture, a review button to the store page, an inquiry button and "no".</summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLReviewReminderWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLReviewReminder";
@@ -70,4 +69,3 @@ public class ModalWindowLReviewReminderWidget : ModalWindowPartWidget
         }
     }
 }
-#pragma warning restore CA1051

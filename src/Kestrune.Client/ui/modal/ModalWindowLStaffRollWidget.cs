@@ -7,7 +7,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.UI.Modal;
 
 /// <summary>The staff roll: the built-in credits text, whole and unchanged, in a scrolling area.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLStaffRollWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLStaffRoll";
@@ -56,4 +55,3 @@ public class ModalWindowLStaffRollWidget : ModalWindowPartWidget
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, Math.Max(700f, textArea.PreferredHeight + 40f));
     }
 }
-#pragma warning restore CA1051

@@ -13,7 +13,6 @@ namespace Kestrune.UI.Modal;
 /// The large dialog's tips: one tip a page, with its picture, title (written into the dialog's header) and text;
 /// the last page's next button, or the OK of a single tip, ends the tips.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLTipsWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLTips";
@@ -97,4 +96,3 @@ public class ModalWindowLTipsWidget : ModalWindowPartWidget
         }
     }
 }
-#pragma warning restore CA1051

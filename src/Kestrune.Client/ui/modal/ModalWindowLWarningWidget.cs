@@ -9,7 +9,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.UI.Modal;
 
 /// <summary>The operator's warning: the message's subject, text and send time, an OK and an inquiry button.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLWarningWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLWarning";
@@ -87,4 +86,3 @@ public class ModalWindowLWarningWidget : ModalWindowPartWidget
         return button;
     }
 }
-#pragma warning restore CA1051

@@ -21,7 +21,6 @@ namespace Kestrune.UI.Modal;
 /// images and links, as plain text; a tapped link goes back to the host view, which follows it or passes its
 /// commands to the web view.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowLWebViewWidget : Widget
 {
     public const string RootName = "webView";
@@ -303,4 +302,3 @@ public class ModalWindowLWebViewWidget : Widget
         public Action<string, int>? Handler { get; set; }
     }
 }
-#pragma warning restore CA1051

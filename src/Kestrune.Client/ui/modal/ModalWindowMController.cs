@@ -15,10 +15,8 @@ public partial class ModalWindowMController : ModalWindowBase<ModalWindowMType>
     public const string ViewName = "modalWindowM";
     public const int RaisedPartIndex = 1;
 
-#pragma warning disable CA1051 // the template's own part names
     public ModalWindowMWindowBaseWidget? windowBaseWidget;
     public ModalWindowMHeaderWidget? headerWidget;
-#pragma warning restore CA1051
 
     // The medium parts belong to the screens that bring their modes; here they are known only as widgets.
     private readonly Dictionary<ModalWindowMType, Widget?> parts = new();

@@ -13,10 +13,8 @@ public sealed class ModalWindowMDataInheritingSettingConfirmWidget : ModalWindow
     public const string TitleKey = "modal_title_gem_box";
     public const int SortingOrder = 9011;
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? inheritingIdValue;
     public CommonButtonWidget? ok;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

@@ -26,13 +26,11 @@ public sealed class ModalWindowMSetTimeWidget : ModalWindowPartWidget
         Minute = 4,
     }
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? valueText;
     public UIText[] fieldValues = [];
     public CommonButtonWidget[] upButtons = [];
     public CommonButtonWidget[] downButtons = [];
     public CommonButtonWidget? ok;
-#pragma warning restore CA1051
 
     private Action<DateTimeOffset>? onOk;
     private Action? onClose;

@@ -9,7 +9,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.UI.Modal;
 
 /// <summary>The medium dialog's announcement of newly gained passive skills: a fixed set of rows and the OK button.</summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowMSkillAddedWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowMSkillAdded";
@@ -76,4 +75,3 @@ public class ModalWindowMSkillAddedWidget : ModalWindowPartWidget
         return row;
     }
 }
-#pragma warning restore CA1051

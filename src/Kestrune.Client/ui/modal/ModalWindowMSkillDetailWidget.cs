@@ -15,7 +15,6 @@ namespace Kestrune.UI.Modal;
 /// skills with those its evolutions add, and for a line that awakens a second page of awakening abilities. Rows
 /// and headers are copies of hidden templates that lie outside the lists, so clearing a list keeps them.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowMSkillDetailWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowMSkillDetail";
@@ -459,4 +458,3 @@ public class ModalWindowMSkillDetailWidget : ModalWindowPartWidget
 
     private static void Show(Transform? part, bool shown) => part?.SceneObject.SetActive(shown);
 }
-#pragma warning restore CA1051

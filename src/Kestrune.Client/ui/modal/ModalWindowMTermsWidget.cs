@@ -10,12 +10,10 @@ public sealed class ModalWindowMTermsWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowMTerms";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? description;
     public UIButton? termsLink;
     public UIButton? privacyLink;
     public CommonButtonWidget? acceptButton;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

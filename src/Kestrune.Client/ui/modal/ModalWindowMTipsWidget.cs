@@ -12,7 +12,6 @@ namespace Kestrune.UI.Modal;
 /// The medium dialog's tips: one picture a page, its title written into the dialog's header; the last page's next
 /// button, or the OK of a single tip, ends the tips.
 /// </summary>
-#pragma warning disable CA1051 // the template's own part names
 public class ModalWindowMTipsWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowMTips";
@@ -84,4 +83,3 @@ public class ModalWindowMTipsWidget : ModalWindowPartWidget
         }
     }
 }
-#pragma warning restore CA1051

@@ -18,7 +18,6 @@ public sealed class ModalWindowSCharaStatusDetailWidget : ModalWindowPartWidget
 
     private static readonly Rgba32 LineColour = new(255, 255, 255, 40);
 
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? bg;
     public SceneObject? lines;
     public SceneObject? labels;
@@ -67,7 +66,6 @@ public sealed class ModalWindowSCharaStatusDetailWidget : ModalWindowPartWidget
     public UIText? totalParameterDefenseValue;
     public UIText? totalParameterSpChargeValue;
     public UIText? totalParameterCriticalValue;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

@@ -18,13 +18,11 @@ public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
     public const string NoLabelKey = "button_label_0005";
     public const int OnLoadingSortingOrder = 14200;
 
-#pragma warning disable CA1051 // the template's own part names
     public ModalWindowSWindowBaseWidget? windowBaseWidget;
     public ModalWindowSHeaderWidget? headerWidget;
     public ModalWindowSTextOnlyWidget? textOnlyWidget;
     public ModalWindowSIconAndTextWidget? iconAndTextWidget;
     public ModalWindowSLoading? loading;
-#pragma warning restore CA1051
 
     // Parts of the modes other screens bring; their widgets are known here only as widgets.
     private readonly Dictionary<ModalWindowSType, Widget?> otherParts = new();

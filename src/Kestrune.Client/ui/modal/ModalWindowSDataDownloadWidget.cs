@@ -9,8 +9,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// A download to agree to: the attention, the description, the size line and the caution above yes and, when
 /// the download may be declined, no. Yes runs the caller's action as it stands; the caller closes the dialog.
@@ -86,5 +84,3 @@ public class ModalWindowSDataDownloadWidget : ModalWindowPartWidget
         return label;
     }
 }
-
-#pragma warning restore CA1051

@@ -6,8 +6,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>The confirmation of the first expedition team: a description, three attention lines, OK and cancel; the mode fills it.</summary>
 public class ModalWindowSExpeditionFirstDeckConfirmWidget : ModalWindowPartWidget
 {
@@ -40,5 +38,3 @@ public class ModalWindowSExpeditionFirstDeckConfirmWidget : ModalWindowPartWidge
         return label;
     }
 }
-
-#pragma warning restore CA1051

@@ -10,8 +10,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The wait before an expedition may start again: the time left on the server clock, refreshed about once a
 /// second of real time, and a restart button that is enabled once the time has come.
@@ -101,5 +99,3 @@ public class ModalWindowSExpeditionRestartTimeLeftWidget : ModalWindowPartWidget
         }
     }
 }
-
-#pragma warning restore CA1051

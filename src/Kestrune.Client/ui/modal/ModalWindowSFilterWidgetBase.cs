@@ -11,8 +11,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// What the two material filters share: the stored filter, the category toggles, the toggle painting and the
 /// three mode buttons of two permission bits.
@@ -209,5 +207,3 @@ public abstract class ModalWindowSFilterWidgetBase : ModalWindowPartWidget
         public UIImage? icon;
     }
 }
-
-#pragma warning restore CA1051

@@ -11,8 +11,6 @@ using RewardType = Kestrune.Master.StoryRewardSet.RewardType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>The reward of a quest's first clear: a line naming the quest, the reward's icon and its name with the quantity.</summary>
 public class ModalWindowSFirstClearWidget : ModalWindowPartWidget
 {
@@ -134,5 +132,3 @@ public class ModalWindowSFirstClearWidget : ModalWindowPartWidget
         icon?.Enable();
     }
 }
-
-#pragma warning restore CA1051

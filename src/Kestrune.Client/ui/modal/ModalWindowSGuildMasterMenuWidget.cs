@@ -23,7 +23,6 @@ public sealed class ModalWindowSGuildMasterMenuWidget : ModalWindowPartWidget
 
     public static readonly Rgba32 BadgeColor = new(200, 50, 50);
 
-#pragma warning disable CA1051 // the template's own part names
     public CommonButtonWidget? guildSettingButton;
     public CommonButtonWidget? memberSettingButton;
     public CommonButtonWidget? requestUserListButton;
@@ -31,7 +30,6 @@ public sealed class ModalWindowSGuildMasterMenuWidget : ModalWindowPartWidget
     public UIImage? requestBatch;
     public UIText? batchPendingMemberNum;
     public Guild? guildData;
-#pragma warning restore CA1051
 
     private Action? openGuildSettings;
     private Action? openMemberEdit;

@@ -10,8 +10,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The small dialog's price-and-holding confirmation: a message, two amount rows with their icons, confirm and
 /// cancel, and the currency's legal-notice link. In the payment variants the left row is the price and the
@@ -283,5 +281,3 @@ public class ModalWindowSHcUseConfirmWidget : ModalWindowPartWidget, IModalWindo
         }
     }
 }
-
-#pragma warning restore CA1051

@@ -11,8 +11,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The small dialog's part with an item icon beside the text; besides the one- and two-button layouts it has
 /// the gacha ticket row with its rate page and the button that uses several tickets at once.
@@ -239,5 +237,3 @@ public class ModalWindowSIconAndTextWidget : ModalWindowPartWidget
         gachaButtons?.SetActive(gacha);
     }
 }
-
-#pragma warning restore CA1051

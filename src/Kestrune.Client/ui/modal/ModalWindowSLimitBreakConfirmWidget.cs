@@ -15,11 +15,9 @@ public sealed class ModalWindowSLimitBreakConfirmWidget : ModalWindowSLimitBreak
     public const string PartName = "modalWindowSLimitBreakConfirm";
     public const string DescriptionKey = "ui_description_awakening_confirm";
 
-#pragma warning disable CA1051 // the template's own part names
     public UICharaUpgradeLimiBreakItem? limiBreakItem;
     public CommonButtonWidget? ok;
     public CommonButtonWidget? cancel;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

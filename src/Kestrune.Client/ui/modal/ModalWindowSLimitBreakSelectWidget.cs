@@ -14,9 +14,7 @@ public sealed class ModalWindowSLimitBreakSelectWidget : ModalWindowSLimitBreakW
     public const string DescriptionKey = "ui_description_awakening_select";
     public const int RowCount = 3;
 
-#pragma warning disable CA1051 // the template's own part names
     public UICharaUpgradeLimiBreakItem[] limiBreakItems = [];
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

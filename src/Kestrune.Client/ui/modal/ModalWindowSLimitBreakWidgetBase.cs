@@ -26,7 +26,6 @@ public abstract class ModalWindowSLimitBreakWidgetBase : ModalWindowPartWidget
         (Parameter.Hp, "hp"), (Parameter.Attack, "atk"), (Parameter.Defense, "def"), (Parameter.SpCharge, "spc"), (Parameter.Critical, "cri"),
     ];
 
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? hpLimitAlready;
     public UIImage? hpLimitYet;
     public UIImage? hpLimitSelected;
@@ -43,7 +42,6 @@ public abstract class ModalWindowSLimitBreakWidgetBase : ModalWindowPartWidget
     public UIImage? criLimitYet;
     public UIImage? criLimitSelected;
     public UIText? description;
-#pragma warning restore CA1051
 
     /// <summary>The three images of a parameter; none for a value outside the five.</summary>
     public (UIImage? Already, UIImage? Yet, UIImage? Selected) ImagesOf(Parameter parameter) => parameter switch

@@ -7,8 +7,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>The small dialog's loading part: a spinner, a comment and dots that count up while the box is open.</summary>
 public class ModalWindowSLoading : ModalWindowPartWidget
 {
@@ -89,5 +87,3 @@ public class ModalWindowSLoading : ModalWindowPartWidget
         isInit = true;
     }
 }
-
-#pragma warning restore CA1051

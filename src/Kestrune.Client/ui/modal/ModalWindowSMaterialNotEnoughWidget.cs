@@ -16,10 +16,8 @@ public sealed class ModalWindowSMaterialNotEnoughWidget : ModalWindowPartWidget
     public const string NotMineMessage = "the character to level up is not the player's own";
     public const int RowCount = 5;
 
-#pragma warning disable CA1051 // the template's own part names
     public UICharaUpgradeMaterialIcon[] items = [];
     public CommonButtonWidget? ok;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

@@ -8,8 +8,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>The shop's notice to a minor: the monthly spending limit and one OK.</summary>
 public class ModalWindowSMinorAlertWidget : ModalWindowPartWidget
 {
@@ -48,5 +46,3 @@ public class ModalWindowSMinorAlertWidget : ModalWindowPartWidget
         }
     }
 }
-
-#pragma warning restore CA1051

@@ -4,8 +4,6 @@ using Kestrune.UI.Common;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>The pause menu of a multiplayer battle: retire or resume; a shared battle cannot be retried.</summary>
 public class ModalWindowSMultiBattlePauseMenuWidget : ModalWindowPartWidget
 {
@@ -29,5 +27,3 @@ public class ModalWindowSMultiBattlePauseMenuWidget : ModalWindowPartWidget
         ModalWindowSModeSupport.Bind(resume, onResume);
     }
 }
-
-#pragma warning restore CA1051

@@ -14,10 +14,8 @@ public sealed class ModalWindowSMultiGveLifeRecoveryWidget : ModalWindowSMultiGv
     public new const string PartName = "modalWindowSMultiGveLifeRecovery";
     public const string LegislationTitleKey = "modal_title_currency";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIButton? law;
     public UIText? lawLabel;
-#pragma warning restore CA1051
 
     /// <summary>What runs once the legal notice's page has closed: the dialog's cancel path, as the dialog is gone by then.</summary>
     public Action? onLegislationClosed { get; set; }

@@ -13,7 +13,6 @@ public class ModalWindowSMultiGveUseStaminaItemWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowSMultiGveUseStaminaItem";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? description;
     public UIText? requiredLabel;
     public UIText? requiredValue;
@@ -21,7 +20,6 @@ public class ModalWindowSMultiGveUseStaminaItemWidget : ModalWindowPartWidget
     public UIText? quantityValue;
     public CommonButtonWidget? ok;
     public CommonButtonWidget? cancel;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate() => Build(ModalWindowTemplates.BuildPart<ModalWindowSMultiGveUseStaminaItemWidget>(PartName));
 

@@ -19,7 +19,6 @@ public sealed class ModalWindowSMultiplayRoomSettingWidget : ModalWindowPartWidg
     public static readonly Rgba32 OnPlate = new(70, 140, 90);
     public static readonly Rgba32 OffPlate = new(90, 96, 110);
 
-#pragma warning disable CA1051 // the template's own part names
     public CommonButtonWidget? notifyOkButton;
     public UIText? notifyTitle;
     public UIText? notifyMessage;
@@ -29,7 +28,6 @@ public sealed class ModalWindowSMultiplayRoomSettingWidget : ModalWindowPartWidg
     public UIText? randomOffButtonText;
     public UIText? randomTitle;
     public UIText? randomMessage;
-#pragma warning restore CA1051
 
     private Action<bool>? randomAct;
 

@@ -5,8 +5,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>The profile comment: at most thirty UTF-16 units; an empty comment is filtered and saved like any other.</summary>
 public class ModalWindowSPlayerCommentInputWidget : ModalWindowSPlayerTextInputWidget
 {
@@ -39,5 +37,3 @@ public class ModalWindowSPlayerCommentInputWidget : ModalWindowSPlayerTextInputW
 
     protected override void Save(Player player, string text, Action<bool> onFinish) => player.SetComment(text, onFinish);
 }
-
-#pragma warning restore CA1051

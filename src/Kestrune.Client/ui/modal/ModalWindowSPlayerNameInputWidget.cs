@@ -5,8 +5,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>The name entry and change: at most ten UTF-16 units, never blank.</summary>
 public class ModalWindowSPlayerNameInputWidget : ModalWindowSPlayerTextInputWidget
 {
@@ -39,5 +37,3 @@ public class ModalWindowSPlayerNameInputWidget : ModalWindowSPlayerTextInputWidg
 
     protected override void Save(Player player, string text, Action<bool> onFinish) => player.SetName(text, onFinish);
 }
-
-#pragma warning restore CA1051

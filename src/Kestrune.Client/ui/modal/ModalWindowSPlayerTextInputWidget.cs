@@ -17,8 +17,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// What the name and comment inputs share: a single-line field with a length limit that drops line breaks as
 /// they come, and an OK that trims the text, asks the keyword filter, then saves it on the server. Every refusal
@@ -225,5 +223,3 @@ public abstract class ModalWindowSPlayerTextInputWidget : ModalWindowPartWidget
         base.OnEntryAnimation();
     }
 }
-
-#pragma warning restore CA1051

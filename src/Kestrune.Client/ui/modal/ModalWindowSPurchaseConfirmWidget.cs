@@ -8,8 +8,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The small dialog's confirmation of a premium-currency purchase for money: the product's message (or a box's
 /// message and expiry notice), buy and cancel, and the legal-notice link, which opens over the dialog.
@@ -114,5 +112,3 @@ public class ModalWindowSPurchaseConfirmWidget : ModalWindowPartWidget
         }
     }
 }
-
-#pragma warning restore CA1051

@@ -9,8 +9,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The sort menu: one button per key the list offers, the current key shown disabled, and the one order button
 /// that shows the current order and switches to the other. A different key reports and asks to close; an order
@@ -210,5 +208,3 @@ public class ModalWindowSSortWidget : ModalWindowPartWidget
         public CommonButtonWidget? button;
     }
 }
-
-#pragma warning restore CA1051

@@ -13,8 +13,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The support menu of the title screens: the player id and version, and the ways to get help: clearing the
 /// cache (after a question), the device data transfer, the inquiry and data-recovery forms and the FAQ page.
@@ -99,5 +97,3 @@ public class ModalWindowSSupportWidget : ModalWindowPartWidget
         }
     }
 }
-
-#pragma warning restore CA1051

@@ -7,8 +7,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>The small dialog's text part: a text, an optional comment line under it, and one or two buttons.</summary>
 public class ModalWindowSTextOnlyWidget : ModalWindowPartWidget
 {
@@ -160,5 +158,3 @@ public class ModalWindowSTextOnlyWidget : ModalWindowPartWidget
         }
     }
 }
-
-#pragma warning restore CA1051

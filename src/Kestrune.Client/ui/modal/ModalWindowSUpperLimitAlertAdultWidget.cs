@@ -8,8 +8,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>The spending alert the payment library asks for: go on with the purchase, or not.</summary>
 public class ModalWindowSUpperLimitAlertAdultWidget : ModalWindowPartWidget
 {
@@ -42,5 +40,3 @@ public class ModalWindowSUpperLimitAlertAdultWidget : ModalWindowPartWidget
         }
     }
 }
-
-#pragma warning restore CA1051

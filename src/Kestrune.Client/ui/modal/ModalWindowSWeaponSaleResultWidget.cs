@@ -14,12 +14,10 @@ public sealed class ModalWindowSWeaponSaleResultWidget : ModalWindowPartWidget
     public const string PartName = "modalWindowSWeaponSaleResult";
     public const string DescriptionKey = "ui_weaoin_sale_result_description";
 
-#pragma warning disable CA1051 // the template's own part names
     public UIText? resultScLabel;
     public UIText? resultScValue;
     public UIText? description;
     public CommonButtonWidget? ok;
-#pragma warning restore CA1051
 
     public static SceneObject BuildTemplate()
     {

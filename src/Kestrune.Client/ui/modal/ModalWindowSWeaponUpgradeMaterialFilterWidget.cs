@@ -11,8 +11,6 @@ using ButtonType = Kestrune.UI.Common.CommonButtonWidget.CommonButtonType;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The upgrade material filter while the list shows weapons: three mode buttons over the same-category and
 /// skill-up permissions, a toggle per weapon category and one per rarity. Every change is stored and reported at once.
@@ -73,5 +71,3 @@ public class ModalWindowSWeaponUpgradeMaterialFilterWidget : ModalWindowSFilterW
     protected override void PaintModes() =>
         PaintModes(showAll, showSkillUp, showSameCategory, WeaponFilter.SameWeaponCategory, WeaponFilter.SkillUp);
 }
-
-#pragma warning restore CA1051

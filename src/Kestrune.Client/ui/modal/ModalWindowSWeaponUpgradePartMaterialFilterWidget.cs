@@ -4,8 +4,6 @@ using Kestrune.UI.Utility;
 
 namespace Kestrune.UI.Modal;
 
-#pragma warning disable CA1051 // the template's own part names
-
 /// <summary>
 /// The upgrade material filter while the list shows materials: three mode buttons over the part and skill-up
 /// kinds and a toggle per weapon category; no rarities. Every change is stored and reported at once.
@@ -42,5 +40,3 @@ public class ModalWindowSWeaponUpgradePartMaterialFilterWidget : ModalWindowSFil
     protected override void PaintModes() =>
         PaintModes(showAll, showPart, showSkillUp, WeaponFilter.Part, WeaponFilter.SkillUp);
 }
-
-#pragma warning restore CA1051

@@ -26,54 +26,17 @@ public static class ModalWindowTemplates
     public static readonly Rgba32 BackdropColor = new(0, 0, 0, 150);
 
     // The window base fades its backdrop in and lets its panel grow from 90 %; the clip's end reports back.
-    private const string WindowBaseAnimatorJson = """
-        {
-          "name": "ModalWindowBase",
-          "defaultState": "HideIdle",
-          "clips": [
-            { "name": "ShowStart",
-              "tracks": [
-                { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.2, "v": 1 } ] },
-                { "path": "baseBg", "property": "scale", "keys": [ { "t": 0, "v": [0.9, 0.9, 1] }, { "t": 0.2, "v": [1, 1, 1] } ] }
-              ],
-              "events": [ { "time": 0.2, "operation": "OnFinishAnimation" } ] },
-            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
-            { "name": "HideStart",
-              "tracks": [
-                { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.2, "v": 0 } ] },
-                { "path": "baseBg", "property": "scale", "keys": [ { "t": 0, "v": [1, 1, 1] }, { "t": 0.2, "v": [0.9, 0.9, 1] } ] }
-              ],
-              "events": [ { "time": 0.2, "operation": "OnFinishAnimation" } ] },
-            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
-          ],
-          "states": [
-            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "ShowIdle", "clip": "ShowIdle" },
-            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-            { "name": "HideIdle", "clip": "HideIdle" }
-          ]
-        }
-        """;
+    private static AnimatorController WindowBaseAnimator()
+    {
+        var animator = ShowHideAnimator.Create("ModalWindowBase", 0.2f, 0.2f);
+        var grown = new Vector3(0.9f, 0.9f, 1f);
+        animator.ShowStart.AddVector("baseBg", "scale", Keyframe.Linear(0f, grown), Keyframe.Linear(0.2f, Vector3.One)).AddEvent(0.2f, "OnFinishAnimation");
+        animator.HideStart.AddVector("baseBg", "scale", Keyframe.Linear(0f, Vector3.One), Keyframe.Linear(0.2f, grown)).AddEvent(0.2f, "OnFinishAnimation");
+        return animator.Controller;
+    }
 
     // Headers and parts fade; they start hidden so nothing shows before the window's entry.
-    private const string PartAnimatorJson = """
-        {
-          "name": "ModalWindowPart",
-          "defaultState": "HideIdle",
-          "clips": [
-            { "name": "ShowStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 }, { "t": 0.15, "v": 1 } ] } ] },
-            { "name": "ShowIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 } ] } ] },
-            { "name": "HideStart", "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 1 }, { "t": 0.15, "v": 0 } ] } ] },
-            { "name": "HideIdle", "length": 0.01, "tracks": [ { "property": "alpha", "component": "CanvasGroup", "keys": [ { "t": 0, "v": 0 } ] } ] }
-          ],
-          "states": [
-            { "name": "ShowStart", "clip": "ShowStart", "transitions": [ { "to": "ShowIdle", "exitTime": 1 } ] },
-            { "name": "ShowIdle", "clip": "ShowIdle" },
-            { "name": "HideStart", "clip": "HideStart", "transitions": [ { "to": "HideIdle", "exitTime": 1 } ] },
-            { "name": "HideIdle", "clip": "HideIdle" }
-          ]
-        }
-        """;
+    private static AnimatorController PartAnimator() => ShowHideAnimator.Create("ModalWindowPart", 0.15f, 0.15f).Controller;
 
     public static Vector2 SmallPanel => new(960, 540);
 
@@ -113,7 +76,7 @@ public static class ModalWindowTemplates
         var baseRect = UITemplates.AddStretchedChild(root, prefix + "WindowBase");
         var windowBase = baseRect.SceneObject.AddComponent<TBase>();
         baseRect.SceneObject.AddComponent<CanvasGroup>();
-        baseRect.SceneObject.AddComponent<Animator>().Controller = held.window ??= AnimationJson.ReadController(WindowBaseAnimatorJson);
+        baseRect.SceneObject.AddComponent<Animator>().Controller = held.window ??= WindowBaseAnimator();
         var black = UITemplates.AddStretchedChild(baseRect.SceneObject, "black").SceneObject.AddComponent<UIImage>();
         black.Color = BackdropColor;
         windowBase.black = black;
@@ -153,7 +116,7 @@ public static class ModalWindowTemplates
         return root.AddComponent<T>();
     }
 
-    public static AnimatorController PartController() => held.part ??= AnimationJson.ReadController(PartAnimatorJson);
+    public static AnimatorController PartController() => held.part ??= PartAnimator();
 
     public static UIText Label(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, int fontSize)
     {

@@ -11,11 +11,9 @@ namespace Kestrune.UI.Modal;
 /// <summary>One awakening material: its icon, held against required, and the button that chooses it.</summary>
 public sealed class UICharaUpgradeLimiBreakItem : Widget
 {
-#pragma warning disable CA1051 // the template's own part names
     public CommonIconWidget? icon;
     public CommonButtonWidget? button;
     public UIText? quantity;
-#pragma warning restore CA1051
 
     public static UICharaUpgradeLimiBreakItem Create(SceneObject parent, string name, Vector2 position, bool withButton)
     {

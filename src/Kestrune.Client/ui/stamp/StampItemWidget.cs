@@ -22,7 +22,6 @@ public class StampItemWidget : Widget
     public const float AppearSeconds = 0.4f;
     public const float HideSeconds = 0.2f;
 
-#pragma warning disable CA1051 // the template's own part names
     public UIImage? stamp;
     public UIImage? bg;
     public UIButton? stampButton;
@@ -30,7 +29,6 @@ public class StampItemWidget : Widget
     public CanvasGroup? stampCanvasGroup;
     public UIText? label;
     public bool loaded;
-#pragma warning restore CA1051
 
     private Tween? stampTween;
     private Tween? alphaTween;

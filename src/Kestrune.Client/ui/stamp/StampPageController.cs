@@ -20,11 +20,9 @@ public sealed class StampPageController : KestruneViewController
     public static readonly Vector2 FrameSize = new(600, 420);
     public static readonly Vector2 CellSize = new(170, 170);
 
-#pragma warning disable CA1051 // the template's own part names
     public StampPageWidget? stampPageWidget;
     public UIButton? modalBgButton;
     public float minSwipeDistanceModifier = 1f;
-#pragma warning restore CA1051
 
     public int pageCount { get; private set; }
 

@@ -17,7 +17,6 @@ public class StampPageWidget : Widget
     public const int MAX_PAGE_TO_LOAD = 3;
     public const float ShowSeconds = 0.2f;
 
-#pragma warning disable CA1051 // the template's own part names
     public RectTransform? wrapper;
     public CanvasGroup? canvasGroup;
     public StampItemWidget? dummy;
@@ -25,7 +24,6 @@ public class StampPageWidget : Widget
     public UIImage? frameBg;
     public RectTransform? items;
     public RectTransform? root;
-#pragma warning restore CA1051
 
     private Tween? scaleTween;
 

@@ -7,9 +7,7 @@ namespace Kestrune.UI.Stamp;
 /// <summary>One page of the chat-stamp picker: six slots showing the stamps of that page of the master table.</summary>
 public class UIStampItemUnit : Component
 {
-#pragma warning disable CA1051 // the template's own part names
     public StampItemWidget[] stampUnits = [];
-#pragma warning restore CA1051
 
     public RectTransform? rectTransform => Transform as RectTransform;
 

@@ -1,16 +1,45 @@
 #version 330
+// The varyings Scene.vert passes on for this variant; uv flips and the colours' products come from there.
+#if defined(HAZE) || defined(DISTORT) || defined(FADE)
+#define FLIP_IN_FRAGMENT
+#endif
+#if defined(BUILDING) || defined(BOSS) || defined(RIM) || defined(FOCUS)
+#define WITH_POSITION
+#endif
 in vec2 fragUv;
-in vec2 fragUv2;
-in vec3 fragNormal;
 in vec4 fragColor;
-in vec3 fragAddColor;
+#ifdef SUBTEXTURE
+in vec2 fragUv2;
+#endif
+#ifdef LIT
+in vec3 fragNormal;
+#endif
+#ifdef WITH_POSITION
 in vec3 fragPosition;
+#endif
+#ifdef FRAMEMESH
+in vec3 fragAddColor;
+#endif
+// What depends on the material and the time alone, worked out once per vertex instead of per pixel.
+#ifdef BUILDING
+flat in vec3 fragGlow;
+#endif
+#ifdef GLOW
+flat in vec3 fragGlowAdd;
+#endif
+#ifdef RIM
+flat in vec4 fragRim;
+#endif
+#ifdef BOSS
+flat in vec3 fragAnger;
+flat in vec4 fragBoss;
+#endif
 
 uniform sampler2D _MainTex;
 uniform sampler2D _SubTex;
+#ifdef FLIP_IN_FRAGMENT
 uniform float _MainTexFlip;
-uniform float _SubTexFlip;
-uniform vec4 _Tint;
+#endif
 uniform vec3 _SunDirection;
 uniform vec4 _SunColor;
 uniform vec4 _AmbientColor;
@@ -18,28 +47,11 @@ uniform vec3 _CameraPosition;
 uniform float _Time;
 uniform vec4 _AddColor;
 uniform vec4 _MultiplyColor;
-uniform float _Transparency;
 uniform vec4 _SilhouetteColor;
-uniform vec4 _RimColor;
-uniform float _RimPower;
-uniform vec4 _GlowColor;
 uniform float _PremultipliedAlpha;
-uniform float _GlowSpeed;
 uniform float _Alpha;
 uniform float _Curvature;
 uniform float _DistortionStrength;
-#ifdef BOSS
-uniform vec4 _BaseColor;
-uniform float _Switch;
-uniform float _RimSwitch;
-uniform float _RimAlpha;
-uniform float _WaveColorSelector;
-uniform float _WaveStrength;
-#endif
-#ifdef BUILDING
-uniform vec4 _GrowColor;
-uniform vec4 _GrowBaseColor;
-#endif
 #ifdef FOCUS
 uniform vec3 _CameraForward;
 uniform float _FocusDistance;
@@ -48,10 +60,13 @@ uniform float _FocusRange;
 
 out vec4 finalColor;
 
+#ifdef FLIP_IN_FRAGMENT
+// Read after the warp or the repeat, which work on the uv as the texture's own.
 vec4 sampleFlipped(sampler2D tex, vec2 uv, float flip)
 {
     return texture(tex, flip > 0.5 ? vec2(uv.x, 1.0 - uv.y) : uv);
 }
+#endif
 
 // The offsets of ScreenWarp.HeatHaze and ScreenWarp.Distortion, the same formulas.
 vec2 warpOffset(vec2 uv)
@@ -65,11 +80,13 @@ vec2 warpOffset(vec2 uv)
 #endif
 }
 
+#ifdef LIT
 vec3 unitNormal()
 {
     float n2 = dot(fragNormal, fragNormal);
     return n2 > 0.0 ? fragNormal * inversesqrt(n2) : vec3(0.0);
 }
+#endif
 
 void main()
 {
@@ -85,28 +102,24 @@ void main()
     return;
 #else
 #ifdef FRAMEMESH
-    // Pre-rendered frames: vertex colours multiply, the additive colour adds, and an alpha above 1 counts on a
-    // 0..255 scale (the translucent copy's 127). Premultiplied textures are undone so blending stays the same.
-    vec4 texel = sampleFlipped(_MainTex, fragUv, _MainTexFlip);
-    if (_PremultipliedAlpha > 0.5)
-    {
-        texel.rgb /= texel.a;
-    }
-    float vertexAlpha = fragColor.a > 1.0 ? fragColor.a / 255.0 : fragColor.a;
-    vec4 color = vec4(texel.rgb * fragColor.rgb * _Tint.rgb + fragAddColor, texel.a * vertexAlpha * _Tint.a);
+    // Pre-rendered frames: vertex colours (with the tint) multiply, the additive colour adds. Premultiplied
+    // textures are undone so blending stays the same.
+    vec4 texel = texture(_MainTex, fragUv);
+    texel.rgb /= _PremultipliedAlpha > 0.5 ? texel.a : 1.0;
+    vec4 color = vec4(texel.rgb * fragColor.rgb + fragAddColor, texel.a * fragColor.a);
 #else
 #if defined(HAZE) || defined(DISTORT)
     // The captured picture read a little aside, never beyond its edges.
-    vec4 color = sampleFlipped(_MainTex, clamp(fragUv + warpOffset(fragUv), 0.0, 1.0), _MainTexFlip) * _Tint * fragColor;
+    vec4 color = sampleFlipped(_MainTex, clamp(fragUv + warpOffset(fragUv), 0.0, 1.0), _MainTexFlip) * fragColor;
 #elif defined(FADE)
     // Textures are clamped at their edges; a fade's scrolling texture repeats instead.
-    vec4 color = sampleFlipped(_MainTex, fract(fragUv), _MainTexFlip) * _Tint * fragColor;
+    vec4 color = sampleFlipped(_MainTex, fract(fragUv), _MainTexFlip) * fragColor;
 #else
-    vec4 color = sampleFlipped(_MainTex, fragUv, _MainTexFlip) * _Tint * fragColor;
+    vec4 color = texture(_MainTex, fragUv) * fragColor;
 #endif
 #endif
 #ifdef SUBTEXTURE
-    color *= sampleFlipped(_SubTex, fragUv2, _SubTexFlip);
+    color *= texture(_SubTex, fragUv2);
 #endif
 #if defined(FADE) || defined(HAZE) || defined(DISTORT)
     color.a *= clamp(_Alpha, 0.0, 1.0);
@@ -117,9 +130,9 @@ void main()
     color.a *= 1.0 - smoothstep(0.4, 1.0, r);
 #endif
 #ifdef LIT
-    vec3 n = unitNormal();
     // Faces without normals are lit by ambient and half the sun, not left black.
-    float diffuse = dot(n, n) > 0.0 ? max(dot(n, -_SunDirection), 0.0) : 0.5;
+    float n2 = dot(fragNormal, fragNormal);
+    float diffuse = n2 > 0.0 ? max(dot(fragNormal, -_SunDirection), 0.0) * inversesqrt(n2) : 0.5;
     color.rgb *= _AmbientColor.rgb + _SunColor.rgb * diffuse;
 #endif
 #ifdef BUILDING
@@ -129,36 +142,35 @@ void main()
     vec3 glowNormal = unitNormal();
     // Faces without normals count as facing the eye.
     float facing = dot(glowNormal, glowNormal) > 0.0 ? abs(dot(glowNormal, toEyeGlow)) : 1.0;
-    float edge = min(1.5 * pow(1.0 - clamp(facing, 0.0, 1.0), 4.0), 1.0);
-    float pulse = 0.6 + 0.4 * sin(_Time * 3.0);
-    color.rgb += _AddColor.rgb + (_GrowBaseColor.rgb + _GrowColor.rgb * pulse) * edge;
+    float turned = 1.0 - clamp(facing, 0.0, 1.0);
+    turned *= turned;
+    float edge = min(1.5 * turned * turned, 1.0);
+    color.rgb += _AddColor.rgb + fragGlow * edge;
 #endif
 #ifdef CHARACTER
-    color = color * _MultiplyColor + vec4(_AddColor.rgb, 0.0);
-    // "_Transparency" is the figure's opacity, as the content and the game write it: 1 keeps an opaque figure
-    // opaque in a render target too, where the alpha it writes is kept.
-    color.a *= clamp(_Transparency, 0.0, 1.0);
+    // The multiply colour and "_Transparency" (the figure's opacity, as the content and the game write it: 1
+    // keeps an opaque figure opaque in a render target too) are in the vertex colour already.
+    color.rgb += _AddColor.rgb;
 #endif
 #ifdef BOSS
     // The body light dims the whole body while it is off; the rim and the pulse take the anger colour.
-    color.rgb *= mix(0.4, 1.0, clamp(_Switch, 0.0, 1.0));
+    // fragBoss: the body light's dimming, the rim's strength, the pulse's and the opacity.
+    color.rgb *= fragBoss.x;
     color = color * _MultiplyColor + vec4(_AddColor.rgb, 0.0);
-    int anger = int(_WaveColorSelector + 0.5);
-    vec3 angerColor = anger == 1 ? vec3(1.0, 0.2, 0.05) : (anger == 2 ? vec3(0.75, 0.25, 1.0) : vec3(1.0, 0.65, 0.15));
     vec3 toEyeBoss = normalize(_CameraPosition - fragPosition);
-    float rimBoss = pow(1.0 - clamp(abs(dot(unitNormal(), toEyeBoss)), 0.0, 1.0), 1.5);
-    color.rgb += angerColor * rimBoss * clamp(_RimSwitch, 0.0, 1.0) * (0.6 + 0.9 * clamp(_RimAlpha, 0.0, 1.0));
-    color.rgb += angerColor * _WaveStrength * 0.25 * (0.5 + 0.5 * sin(_Time * 4.0 + fragPosition.y * 3.0));
-    // The body fades by its base colour's alpha, then by "_Transparency", which is its opacity here.
-    color.a *= _BaseColor.a * clamp(_Transparency, 0.0, 1.0);
+    float turnedBoss = 1.0 - clamp(abs(dot(unitNormal(), toEyeBoss)), 0.0, 1.0);
+    float rimBoss = turnedBoss * sqrt(turnedBoss);
+    color.rgb += fragAnger * rimBoss * fragBoss.y;
+    color.rgb += fragAnger * fragBoss.z * (0.5 + 0.5 * sin(_Time * 4.0 + fragPosition.y * 3.0));
+    color.a *= fragBoss.w;
 #endif
 #ifdef RIM
     vec3 toEye = normalize(_CameraPosition - fragPosition);
-    float rim = pow(1.0 - clamp(abs(dot(unitNormal(), toEye)), 0.0, 1.0), max(_RimPower, 0.01));
-    color.rgb += _RimColor.rgb * _RimColor.a * rim;
+    float rim = pow(1.0 - clamp(abs(dot(unitNormal(), toEye)), 0.0, 1.0), fragRim.w);
+    color.rgb += fragRim.rgb * rim;
 #endif
 #ifdef GLOW
-    color.rgb += _GlowColor.rgb * _GlowColor.a * (0.75 + 0.25 * sin(_Time * _GlowSpeed));
+    color.rgb += fragGlowAdd;
 #endif
     finalColor = color;
 #endif

@@ -15,7 +15,7 @@ internal static class ScreenPoints
     /// <summary>Whether the canvas groups above <paramref name="t"/> let it be used.</summary>
     public static bool GroupsAllowInteraction(Core.Transform t)
     {
-        for (Core.Transform? cur = t; cur is not null; cur = cur.Parent)
+        for (var cur = t; cur is not null; cur = cur.Parent)
         {
             var stop = false;
             var components = cur.SceneObject.Components;

@@ -397,7 +397,7 @@ public sealed class EventSystem : IFrameSystem
         if (target is null || data.PointerEnter is null)
         {
             // Innermost first, then whatever was moved out of that chain meanwhile.
-            for (Transform? t = data.PointerEnter?.Transform; t is not null; t = t.Parent)
+            for (var t = data.PointerEnter?.Transform; t is not null; t = t.Parent)
             {
                 if (hovered.Remove(t.SceneObject))
                 {
@@ -428,7 +428,7 @@ public sealed class EventSystem : IFrameSystem
         var commonRoot = CommonRoot(data.PointerEnter, target);
         if (data.PointerEnter is { } old)
         {
-            for (Transform? t = old.Transform; t is not null && !ReferenceEquals(t.SceneObject, commonRoot); t = t.Parent)
+            for (var t = old.Transform; t is not null && !ReferenceEquals(t.SceneObject, commonRoot); t = t.Parent)
             {
                 data.Reset();
                 UIEvents.Execute(t.SceneObject, data, UIEvents.PointerExit);
@@ -437,7 +437,7 @@ public sealed class EventSystem : IFrameSystem
         }
 
         data.PointerEnter = target;
-        for (Transform? t = target.Transform; t is not null && !ReferenceEquals(t.SceneObject, commonRoot); t = t.Parent)
+        for (var t = target.Transform; t is not null && !ReferenceEquals(t.SceneObject, commonRoot); t = t.Parent)
         {
             data.Reset();
             UIEvents.Execute(t.SceneObject, data, UIEvents.PointerEnter);
@@ -452,9 +452,9 @@ public sealed class EventSystem : IFrameSystem
             return null;
         }
 
-        for (Transform? ta = a.Transform; ta is not null; ta = ta.Parent)
+        for (var ta = a.Transform; ta is not null; ta = ta.Parent)
         {
-            for (Transform? tb = b.Transform; tb is not null; tb = tb.Parent)
+            for (var tb = b.Transform; tb is not null; tb = tb.Parent)
             {
                 if (ReferenceEquals(ta, tb))
                 {

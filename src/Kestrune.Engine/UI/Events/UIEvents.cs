@@ -113,7 +113,7 @@ public static class UIEvents
             return null;
         }
 
-        for (Transform? t = root!.Transform; t is not null; t = t.Parent)
+        for (var t = root!.Transform; t is not null; t = t.Parent)
         {
             if (CanHandle<T>(t.SceneObject))
             {

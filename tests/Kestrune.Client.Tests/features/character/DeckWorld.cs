@@ -32,7 +32,7 @@ internal sealed class DeckWorld : IDisposable
         tables.Objects(Costs.Select((cost, i) => (object)new { id = 501 + i, cost, name = "name_" + (i + 1), rarity = 3 + (i % 3), element = 1 + (i % 4), weaponCategory = 1 }).ToArray());
         // Every parameter may go from level 0 to 10, so the characters keep the levels they are given.
         tables.Enhancements(Costs.Select((_, i) => (object)new { id = 501 + i, attackLevelMax = 10, defenseLevelMax = 10, hpLevelMax = 10, spChargeLevelMax = 10, criticalLevelMax = 10 }).ToArray());
-        tables.Weapons(new { id = 900, category = 1, maxLevel = 10, attackMin = 130, attackMax = 130, defenseMin = 10, defenseMax = 10, criticalMin = 3, criticalMax = 3 });
+        tables.Weapons(new { id = 900, category = 1, part = 1, maxLevel = 10, attackMin = 130, attackMax = 130, defenseMin = 10, defenseMax = 10, criticalMin = 3, criticalMax = 3 });
         tables.Exchange(((int)Exchange.Type.PlayerRankToBattleDeckCost, 1, Limit));
         Shell.Enter(new FakeScene(SceneType.CharacterDeck));
         CharacterDeckScene.Register(Shell.Engine.Templates);

@@ -213,6 +213,24 @@ public sealed class WeaponAndCharacterModelTests : IDisposable
         Assert.Same(before, model.modelAnimator.Controller);
     }
 
+    [Fact]
+    public void A_held_weapon_destroyed_elsewhere_is_skipped_and_clearing_destroys_the_other_and_forgets_both()
+    {
+        WeaponModel.CreateWeapons("dsw_001_2", out var right, out var left);
+        var held = WeaponModels.Hold(right, parent.Transform, left, parent.Transform);
+        Assert.Same(parent.Transform, left!.Transform.Parent);
+        right!.Destroy();
+
+        var visited = new List<WeaponModel>();
+        held.Each(visited.Add);
+        Assert.Equal([left], visited);
+        Assert.Null(held.LiveRight);
+
+        held.Clear();
+        Assert.Equal((null, null), (held.right, held.left));
+        Assert.False(EngineObject.Exists(left));
+    }
+
     /// <summary>The motion set in use, the character, whether it has its own, the right weapon, and the set it ends with.</summary>
     public static TheoryData<string?, string, bool, string, string> ControllerChoices => new()
     {

@@ -158,7 +158,7 @@ public sealed class ModalWindowSShopModesTests : IDisposable
         box.SetPurchaseGemsMode("Pack", 1, 1, 1, () => ran.Add("ok"), () => ran.Add("no"));
         Settle(box);
         var part = ModalWindowSShopModes.Part<ModalWindowSPurchaseConfirmWidget>(box)!;
-        Action press = way switch
+        var press = way switch
         {
             Way.Confirm => part.rightButtonConfirm!.button!.onUpAction!,
             Way.Cancel => part.leftButtonDeny!.button!.onUpAction!,

@@ -307,7 +307,7 @@ public sealed class ModalWindowTests : IDisposable
 
         Settle(window);
         var part = window.textOnlyWidget!;
-        Action? up = press switch
+        var up = press switch
         {
             "right" => part.rightButtonNormal!.button!.onUpAction,
             "left" => part.leftButtonDeny!.button!.onUpAction,

@@ -163,7 +163,7 @@ public sealed class DetailLauncherTests : IDisposable
     {
         var cam = new SceneObject("Given").AddComponent<Camera>();
         cam.Aspect = aspect;
-        Camera? variable = cam;
+        var variable = cam;
 
         UIUtility.SetupCharaDetailCamera(ref variable, UIUtility.DetailCameraName);
 

@@ -11,7 +11,6 @@ using LoginBonusRow = Kestrune.Master.LoginBonus;
 
 namespace Kestrune.Features.Home.LoginBonus;
 
-#pragma warning disable CA1051 // the template's own part names
 /// <summary>
 /// The framed panel naming the bonus being played: one title graphic per kind and a line of description. The
 /// special and comeback kinds load their title picture from its own bundle.
@@ -190,4 +189,3 @@ public sealed class LoginBonusBaseWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

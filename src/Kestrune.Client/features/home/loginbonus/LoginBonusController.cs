@@ -22,7 +22,6 @@ using LoginBonusRow = Kestrune.Master.LoginBonus;
 
 namespace Kestrune.Features.Home.LoginBonus;
 
-#pragma warning disable CA1051 // the template's own part names
 /// <summary>
 /// The view "loginBonus": plays the bonuses the server granted today one after the other, the top of the stack
 /// first, each on its board with a grid of days or a treasure box, its reward dialog and today's stamp; or one
@@ -185,7 +184,7 @@ public sealed partial class LoginBonusController : KestruneViewController
         {
             var data = loginBonusStack.Pop();
             baseWidget?.Init();
-            IEnumerator? flow = data.isBeginner ? PerformBeginnerLoginBonus(data)
+            var flow = data.isBeginner ? PerformBeginnerLoginBonus(data)
                 : data.isWeek ? PerformWeekLoginBonus(data)
                 : data.isTotal ? PerformTotal(data)
                 : data.isSpecial1 || data.isSpecial2 || data.isSpecial3 ? PerformSpecial(data)
@@ -522,4 +521,3 @@ public sealed partial class LoginBonusController : KestruneViewController
         return dict.GetValueOrDefault(asset.assetName);
     }
 }
-#pragma warning restore CA1051

@@ -14,7 +14,6 @@ using LoginBonusRow = Kestrune.Master.LoginBonus;
 
 namespace Kestrune.Features.Home.LoginBonus;
 
-#pragma warning disable CA1051 // the template's own part names
 /// <summary>
 /// The grid of daily rewards: seven day slots of one week, four week tabs for the beginner series. A series lays
 /// its rows out in table order, seven to a week; today's slot is the one whose row names today's day. A series
@@ -345,4 +344,3 @@ public sealed class LoginBonusItemListWidget : Widget
         });
     }
 }
-#pragma warning restore CA1051

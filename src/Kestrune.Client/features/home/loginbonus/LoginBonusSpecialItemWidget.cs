@@ -7,7 +7,6 @@ using LoginBonusRow = Kestrune.Master.LoginBonus;
 
 namespace Kestrune.Features.Home.LoginBonus;
 
-#pragma warning disable CA1051 // the template's own part names
 /// <summary>
 /// The panel of a series' final or weekly main reward, with a character pose that changes every few seconds.
 /// With no pose to show there is nothing to change, so the cycle does not start.
@@ -109,4 +108,3 @@ public sealed class LoginBonusSpecialItemWidget : Widget
         }
     }
 }
-#pragma warning restore CA1051

@@ -11,7 +11,6 @@ using LoginBonusRow = Kestrune.Master.LoginBonus;
 
 namespace Kestrune.Features.Home.LoginBonus;
 
-#pragma warning disable CA1051 // the template's own part names
 /// <summary>
 /// One day slot of the login-bonus grid: the reward's icon, its quantity and day label, and the look of a day
 /// already received, today's or still to come. Today's stamp, once played, stays until <see cref="Clear"/>.
@@ -195,4 +194,3 @@ public sealed class UILoginBonusItemElement : Component
 
     private void SetEffect(bool shown) => effectImage?.SceneObject.SetActive(shown);
 }
-#pragma warning restore CA1051

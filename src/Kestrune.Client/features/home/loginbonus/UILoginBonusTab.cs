@@ -8,7 +8,6 @@ using LoginBonusRow = Kestrune.Master.LoginBonus;
 
 namespace Kestrune.Features.Home.LoginBonus;
 
-#pragma warning disable CA1051 // the template's own part names
 /// <summary>One week tab of the beginner grid: the week's number and its final reward, whose icon opens the reward's detail.</summary>
 public sealed class UILoginBonusTab : Component
 {
@@ -115,4 +114,3 @@ public sealed class UILoginBonusTab : Component
         }
     }
 }
-#pragma warning restore CA1051

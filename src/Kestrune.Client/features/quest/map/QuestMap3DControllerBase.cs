@@ -354,7 +354,7 @@ public partial class QuestMap3DControllerBase : KestruneViewController
             chapter = previous;
         }
 
-        Player.Chapter? current = chapter;
+        var current = chapter;
         while (current is not null && !result.ContainsKey(current.masterStoryChapter.id))
         {
             result.Add(current.masterStoryChapter.id, new MapChapter(current, GetDifficultyChapter(current)));

@@ -1,8 +1,12 @@
 using System.Buffers.Binary;
 
-namespace Kestrune.Engine.Audio;
+namespace Kestrune.Shared;
 
-/// <summary>RIFF WAVE reading (PCM 16-bit, 32-bit float, plain or extensible headers) and writing.</summary>
+/// <summary>
+/// RIFF WAVE reading (PCM 16-bit, 32-bit float, plain or extensible headers) and writing, of interleaved float
+/// samples. Linked into the engine, which plays and captures sound, and the content tool, which writes it; the two
+/// share no project.
+/// </summary>
 internal static class WavCodec
 {
     private const ushort FormatPcm = 1;
@@ -12,7 +16,7 @@ internal static class WavCodec
     public static bool LooksLikeWav(ReadOnlySpan<byte> data) =>
         data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data[8..12].SequenceEqual("WAVE"u8);
 
-    public static DecodedAudio Decode(ReadOnlySpan<byte> data)
+    public static (float[] Samples, int Channels, int Frequency) Decode(ReadOnlySpan<byte> data)
     {
         if (!LooksLikeWav(data))
         {
@@ -20,12 +24,12 @@ internal static class WavCodec
         }
 
         int format = -1, channels = 0, frequency = 0, bits = 0, blockAlign = 0;
-        int offset = 12;
+        var offset = 12;
         while (offset + 8 <= data.Length)
         {
-            ReadOnlySpan<byte> id = data.Slice(offset, 4);
+            var id = data.Slice(offset, 4);
             long size = BinaryPrimitives.ReadUInt32LittleEndian(data.Slice(offset + 4, 4));
-            int body = offset + 8;
+            var body = offset + 8;
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16 || body + 16 > data.Length)
@@ -57,7 +61,7 @@ internal static class WavCodec
                 }
 
                 // Streamed recordings leave the size unset; take what the file holds.
-                int length = (int)Math.Min(size, data.Length - body);
+                var length = (int)Math.Min(size, data.Length - body);
                 return ReadSamples(data.Slice(body, length), format, channels, frequency, bits, blockAlign);
             }
 
@@ -67,10 +71,11 @@ internal static class WavCodec
         throw new InvalidDataException(format < 0 ? "The WAV file has no format chunk." : "The WAV file has no data chunk.");
     }
 
-    public static byte[] Encode(ReadOnlySpan<float> interleaved, int channels, int frequency, WavSampleFormat sampleFormat)
+    /// <summary>Writes 16-bit PCM, or 32-bit float when <paramref name="float32"/> is set.</summary>
+    public static byte[] Encode(ReadOnlySpan<float> interleaved, int channels, int frequency, bool float32)
     {
-        int bytesPerSample = sampleFormat == WavSampleFormat.Pcm16 ? 2 : 4;
-        int dataLength = interleaved.Length * bytesPerSample;
+        var bytesPerSample = float32 ? 4 : 2;
+        var dataLength = interleaved.Length * bytesPerSample;
         var bytes = new byte[44 + dataLength];
         Span<byte> span = bytes;
         "RIFF"u8.CopyTo(span);
@@ -78,7 +83,7 @@ internal static class WavCodec
         "WAVE"u8.CopyTo(span[8..]);
         "fmt "u8.CopyTo(span[12..]);
         BinaryPrimitives.WriteUInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[20..], sampleFormat == WavSampleFormat.Pcm16 ? FormatPcm : FormatFloat);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[20..], float32 ? FormatFloat : FormatPcm);
         BinaryPrimitives.WriteUInt16LittleEndian(span[22..], (ushort)channels);
         BinaryPrimitives.WriteUInt32LittleEndian(span[24..], (uint)frequency);
         BinaryPrimitives.WriteUInt32LittleEndian(span[28..], (uint)(frequency * channels * bytesPerSample));
@@ -86,14 +91,14 @@ internal static class WavCodec
         BinaryPrimitives.WriteUInt16LittleEndian(span[34..], (ushort)(bytesPerSample * 8));
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(span[40..], (uint)dataLength);
-        Span<byte> body = span[44..];
-        for (int i = 0; i < interleaved.Length; i++)
+        var body = span[44..];
+        for (var i = 0; i < interleaved.Length; i++)
         {
-            float sample = interleaved[i];
-            if (sampleFormat == WavSampleFormat.Pcm16)
+            var sample = interleaved[i];
+            if (!float32)
             {
                 // The same 32768 scale as reading, so a file read back keeps its level.
-                float scaled = float.IsNaN(sample) ? 0f : MathF.Round(sample * 32768f);
+                var scaled = float.IsNaN(sample) ? 0f : MathF.Round(sample * 32768f);
                 BinaryPrimitives.WriteInt16LittleEndian(body[(i * 2)..], (short)Math.Clamp(scaled, short.MinValue, short.MaxValue));
             }
             else
@@ -105,9 +110,9 @@ internal static class WavCodec
         return bytes;
     }
 
-    private static DecodedAudio ReadSamples(ReadOnlySpan<byte> data, int format, int channels, int frequency, int bits, int blockAlign)
+    private static (float[] Samples, int Channels, int Frequency) ReadSamples(ReadOnlySpan<byte> data, int format, int channels, int frequency, int bits, int blockAlign)
     {
-        int bytesPerSample = (format, bits) switch
+        var bytesPerSample = (format, bits) switch
         {
             (FormatPcm, 16) => 2,
             (FormatFloat, 32) => 4,
@@ -118,15 +123,15 @@ internal static class WavCodec
             throw new InvalidDataException($"The WAV header is inconsistent: {channels} channels, block size {blockAlign}.");
         }
 
-        int frames = data.Length / blockAlign;
+        var frames = data.Length / blockAlign;
         var samples = new float[frames * channels];
-        for (int i = 0; i < samples.Length; i++)
+        for (var i = 0; i < samples.Length; i++)
         {
             samples[i] = bytesPerSample == 2
                 ? BinaryPrimitives.ReadInt16LittleEndian(data.Slice(i * 2, 2)) / 32768f
                 : BinaryPrimitives.ReadSingleLittleEndian(data.Slice(i * 4, 4));
         }
 
-        return new DecodedAudio(samples, channels, frequency);
+        return (samples, channels, frequency);
     }
 }

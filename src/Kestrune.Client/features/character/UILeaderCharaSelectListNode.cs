@@ -1,0 +1,30 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+
+namespace Kestrune.Features.Character;
+
+/// <summary>One cell of the leader grid: a character icon.</summary>
+public sealed class UILeaderCharaSelectListNode : Component
+{
+    public CommonIconWidget? icon;
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        icon = context.Map(icon);
+    }
+
+    public static UILeaderCharaSelectListNode Create(SceneObject parent, string name)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0, 1), UICharaIconListNode.CellSize, Vector2.Zero);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var node = rect.SceneObject.AddComponent<UILeaderCharaSelectListNode>();
+        node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Medium);
+        CharaTemplateKit.MakeTappable(node.icon);
+        return node;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Files;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+
+namespace Kestrune.Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// Placeholder characters posed mid-run by their animator, lit, under a perspective camera into a render
+/// texture: skinned by the vertex shader and then, at the same pose, on the CPU. The two pictures must agree
+/// but for the GL's rounding along edges. Blended weights (every vertex shared between its bone and the hips)
+/// take the shader's four-bone path, the content's own one-bone weights the rigid one.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class GpuSkinningWindowTests
+{
+    private const int Width = 160, Height = 120;
+
+    [WindowTheory]
+    [InlineData(BuiltinShaders.Character, false)]
+    [InlineData(BuiltinShaders.Lit, false)]
+    [InlineData(BuiltinShaders.Character, true)]
+    public void ModelsPosedOnTheGpuLookAsSkinnedOnTheCpu(string shader, bool blended)
+    {
+        WindowThread.Run(() =>
+        {
+            using var gpu = new GpuWorld();
+            var target = new RenderTexture(Width, Height, "posed");
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.TargetTexture = target;
+            camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
+            camera.Transform.Position = new Vector3(0, 1.2f, -3.2f);
+            camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.15f);
+            new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+
+            var animators = new List<Animator>();
+            for (var i = 0; i < 3; i++)
+            {
+                var model = GltfModel.Load(PlaceholderModels.Character(i == 1 ? "cha_5001" : "cha_1001"), "Model " + i);
+                var root = model.Instantiate(gpu.Engine);
+                root.Transform.Position = new Vector3((i - 1) * 1.1f, 0, i * 0.4f);
+                root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f * (i - 1));
+                foreach (var skin in root.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
+                {
+                    Reshade(skin, shader);
+                    if (blended)
+                    {
+                        Blend(skin.SharedMesh!);
+                    }
+                }
+
+                var animator = root.AddComponent<Animator>();
+                animator.Controller = model.CreateController(loop: true);
+                animator.Play("Run", i / 3f);
+                animators.Add(animator);
+            }
+
+            gpu.Steps(8);
+            foreach (var animator in animators)
+            {
+                animator.Enabled = false;
+            }
+
+            var passes = gpu.Renderer.Scene.Cameras;
+            passes.GpuSkinning = true;
+            gpu.Steps(1);
+            var onGpu = gpu.Renderer.ReadPixels(target);
+            passes.GpuSkinning = false;
+            gpu.Steps(1);
+            var onCpu = gpu.Renderer.ReadPixels(target);
+
+            var (drawn, differing, meanDifference) = Compare(onGpu, onCpu);
+            Assert.True(drawn > Width * Height / 20, $"the models cover only {drawn} pixels");
+            Assert.True(differing <= drawn / 50, $"{differing} of {drawn} drawn pixels differ by more than the GL's rounding");
+            Assert.True(meanDifference < 1.0, $"the pictures differ by {meanDifference:F2} a channel on average");
+        });
+    }
+
+    // Pixels either picture draws, those that differ by more than 8 in a channel, and the mean difference a channel.
+    private static (int Drawn, int Differing, double MeanDifference) Compare(ImageData a, ImageData b)
+    {
+        var drawn = 0;
+        var differing = 0;
+        var total = 0L;
+        for (var i = 0; i < a.Rgba.Length; i += 4)
+        {
+            var largest = 0;
+            var any = false;
+            for (var c = 0; c < 3; c++)
+            {
+                var difference = Math.Abs(a.Rgba[i + c] - b.Rgba[i + c]);
+                largest = Math.Max(largest, difference);
+                total += difference;
+                any |= a.Rgba[i + c] != 0 || b.Rgba[i + c] != 0;
+            }
+
+            drawn += any ? 1 : 0;
+            differing += largest > 8 ? 1 : 0;
+        }
+
+        return (drawn, differing, total / (a.Rgba.Length / 4.0 * 3));
+    }
+
+    private static void Reshade(Renderer renderer, string shader)
+    {
+        for (var i = 0; i < renderer.MaterialCount; i++)
+        {
+            if (renderer.GetSharedMaterial(i) is { } source)
+            {
+                var material = new Material(shader, source.Name);
+                foreach (var (key, value) in source.Colors)
+                {
+                    material.SetColor(key, value);
+                }
+
+                material.SetTexture("_MainTex", source.MainTexture);
+                renderer.SetSharedMaterial(i, material);
+            }
+        }
+    }
+
+    // Each vertex keeps 70 % on its own bone and gives 30 % to the first (the hips), so no vertex is rigid.
+    private static void Blend(Mesh mesh)
+    {
+        var weights = mesh.BoneWeights!;
+        for (var v = 0; v < weights.Length; v++)
+        {
+            var own = weights[v].Bone0;
+            weights[v] = own == 0 ? BoneWeight.Single(0) with { Weight0 = 0.6f, Bone1 = 1, Weight1 = 0.4f } : BoneWeight.Single(own) with { Weight0 = 0.7f, Bone1 = 0, Weight1 = 0.3f };
+        }
+
+        mesh.BoneWeights = weights;
+        mesh.MarkChanged();
+    }
+}
