@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Content.SpriteMeshes;

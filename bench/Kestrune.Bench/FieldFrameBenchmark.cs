@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Engine.Core;

@@ -17,12 +17,24 @@ namespace Kestrune.Bench;
 /// Cold: a fresh data folder (the first launch: the first-download question, the name, the opening's tap to
 /// start, then the title). Warm: the same folder again. Headless always; windowed too when DISPLAY is set.
 /// The child prints when it reaches each scene and start-up step, so the table shows where the time goes.
+/// Windowed, each round also starts <see cref="RawWindowVerb"/>: a raw Raylib program opening the same window and
+/// drawing its first frame, the baseline of the first title frame. The goals' lines come last, from the warm runs.
 /// </summary>
 public static partial class LaunchBenchmark
 {
     private const string GameLogPrefix = "[INFO] Game: ";
 
     public const string ChildVerb = "--launch-child";
+    public const string RawWindowVerb = "--launch-raw-window";
+
+    private const string FirstTitleFrame = "first title frame";
+    private const string TitleAnimationPlayed = "title animation played";
+    private const string TitleStartupDone = "TitleScene start-up done";
+    private const string TitleTap = "title tap to start";
+    private const string Home = "home";
+    private const string RawFirstFrame = "raw first frame";
+    private const double FirstFrameGoal = 1.5;
+    private const double TapToHomeGoalMs = 300;
     private const int Rounds = 5;
     private const int ChildSeconds = 150;
 
@@ -36,14 +48,22 @@ public static partial class LaunchBenchmark
 
         var table = new StringBuilder();
         var warmTitles = new List<double>();
+        var goals = new StringBuilder();
         foreach (var headless in modes)
         {
             var runs = new Dictionary<string, List<Dictionary<string, double>>> { ["cold"] = new(), ["warm"] = new() };
+            var raw = new List<Dictionary<string, double>>();
             for (var round = 0; round < Rounds; round++)
             {
                 var data = Path.Combine(Path.GetTempPath(), "kestrune-bench-launch-" + Guid.NewGuid().ToString("N"));
                 try
                 {
+                    // In turns with the program's runs, so both sides see the same load on a shared machine.
+                    if (!headless)
+                    {
+                        raw.Add(Child([RawWindowVerb]));
+                    }
+
                     runs["cold"].Add(Child(headless, data));
                     runs["warm"].Add(Child(headless, data));
                 }
@@ -67,7 +87,16 @@ public static partial class LaunchBenchmark
                     warmTitles.AddRange(marks.Where(m => m.ContainsKey("title")).Select(m => m["title"]));
                 }
             }
+
+            // The goals are read windowed when there is a display; the headless lines stand in without one.
+            if (!headless || modes.Count == 1)
+            {
+                goals.Clear();
+                Goals(goals, headless ? "headless" : "windowed", runs["warm"], raw);
+            }
         }
+
+        table.Append(goals);
 
         if (warmTitles.Count == 0)
         {
@@ -84,8 +113,49 @@ public static partial class LaunchBenchmark
         return values[values.Count / 2];
     }
 
+    /// <summary>Medians of each run's own figure, over the runs that have every mark it needs.</summary>
+    private static double? MedianOf(List<Dictionary<string, double>> runs, string[] needs, Func<Dictionary<string, double>, double> figure)
+    {
+        var values = runs.Where(r => needs.All(r.ContainsKey)).Select(figure).OrderBy(v => v).ToList();
+        return values.Count == 0 ? null : values[values.Count / 2];
+    }
+
+    /// <summary>Each goal beside its figure: the first title frame against the raw window, the start-up against the title animation, the tap to home.</summary>
+    private static void Goals(StringBuilder goals, string mode, List<Dictionary<string, double>> warm, List<Dictionary<string, double>> raw)
+    {
+        goals.AppendLine(string.Create(CultureInfo.InvariantCulture, $"goals, {mode} warm (medians of {warm.Count} runs):"));
+        var first = MedianOf(warm, [FirstTitleFrame], r => r[FirstTitleFrame]);
+        var rawFirst = MedianOf(raw, [RawFirstFrame], r => r[RawFirstFrame]);
+        if (first is { } f && rawFirst is { } r)
+        {
+            goals.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"  launch to the first title frame {f:F0} ms, raw Raylib window's first frame {r:F0} ms: ratio {f / r:F2} (goal at most {FirstFrameGoal:F1}) {Verdict(f / r <= FirstFrameGoal)}"));
+        }
+        else
+        {
+            goals.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  launch to the first title frame {Ms(first)} (the raw window needs a display)"));
+        }
+
+        var done = MedianOf(warm, [TitleStartupDone], r => r[TitleStartupDone]);
+        var played = MedianOf(warm, [TitleAnimationPlayed], r => r[TitleAnimationPlayed]);
+        var inTime = warm.Count(r => r.TryGetValue(TitleStartupDone, out var d) && r.TryGetValue(TitleAnimationPlayed, out var p) && d <= p);
+        goals.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"  start-up work done before the title animation ends: {(inTime * 2 > warm.Count ? "yes" : "no")} in {inTime} of {warm.Count} runs (start-up done {Ms(done)}, animation played {Ms(played)})"));
+
+        var tap = MedianOf(warm, [TitleTap, Home], r => r[Home] - r[TitleTap]);
+        goals.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"  tap to an interactive home {Ms(tap)} (goal under {TapToHomeGoalMs:F0} ms) {Verdict(tap < TapToHomeGoalMs)}"));
+    }
+
+    private static string Ms(double? value) => value is { } v ? v.ToString("F0", CultureInfo.InvariantCulture) + " ms" : "never";
+
+    private static string Verdict(bool met) => met ? "met" : "NOT met";
+
+    private static Dictionary<string, double> Child(bool headless, string dataDir) =>
+        Child([ChildVerb, headless ? "headless" : "windowed", dataDir]);
+
     /// <summary>One launch: the marks the child printed, each at the moment this process read it.</summary>
-    private static Dictionary<string, double> Child(bool headless, string dataDir)
+    private static Dictionary<string, double> Child(string[] arguments)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
@@ -98,9 +168,11 @@ public static partial class LaunchBenchmark
             info.ArgumentList.Add(typeof(LaunchBenchmark).Assembly.Location);
         }
 
-        info.ArgumentList.Add(ChildVerb);
-        info.ArgumentList.Add(headless ? "headless" : "windowed");
-        info.ArgumentList.Add(dataDir);
+        foreach (var argument in arguments)
+        {
+            info.ArgumentList.Add(argument);
+        }
+
         var marks = new Dictionary<string, double>();
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the launch child did not start");
@@ -156,6 +228,8 @@ public static partial class LaunchBenchmark
         ModalWindowSPlayerNameInputWidget? named = null;
         object? tappedTitle = null;
         var titleShown = false;
+        var titleDrawn = false;
+        var animationPlayed = false;
         var termsAccepted = false;
         var tapFrame = 0L;
         var argsOut = headless ? new[] { "--headless", "--data-dir", dataDir } : new[] { "--data-dir", dataDir };
@@ -187,6 +261,19 @@ public static partial class LaunchBenchmark
                     Count(lastScene + " start-up done, frame", engine.Time.FrameCount);
                 }
 
+                // End of frame comes after the frame was drawn: the first with the title view on screen.
+                if (!titleDrawn && scene is TitleScene { Title.SceneObject.ActiveInHierarchy: true })
+                {
+                    titleDrawn = true;
+                    Mark(FirstTitleFrame);
+                }
+
+                if (!animationPlayed && scene is TitleScene { Title.AfterBgAnimator: { Enabled: true } animator } && TitleScene.IsTitleAnimationPlayed(animator))
+                {
+                    animationPlayed = true;
+                    Mark(TitleAnimationPlayed);
+                }
+
                 if (scene is TitleScene { CurrentState: var state } && state != lastTitleState)
                 {
                     lastTitleState = state;
@@ -216,10 +303,17 @@ public static partial class LaunchBenchmark
 
                 if (scene is TitleScene title)
                 {
-                    if (title.CurrentState == TitleScene.State.WaitForTapToStart && title.Title is { IsTapToStartShown: true } view && !ReferenceEquals(view, tappedTitle))
+                    if (title.CurrentState == TitleScene.State.WaitForTapToStart && title.Title is { IsTapToStartShown: true } && !titleShown)
+                    {
+                        titleShown = true;
+                        Mark("title");
+                    }
+
+                    // A person's tap comes a moment after the prompt; the bench's comes once the title has the next scene ready.
+                    if (title.CurrentState == TitleScene.State.WaitForTapToStart && title.IsNextScenePrepared && title.Title is { IsTapToStartShown: true } view && !ReferenceEquals(view, tappedTitle))
                     {
                         tappedTitle = view;
-                        TitleOnce(ref titleShown, "title tap to start");
+                        Mark(TitleTap);
                         view.titleTapToStart!.titleTapToStartButton!.onUpAction!.Invoke();
                         tapFrame = engine.Time.FrameCount;
                     }
@@ -235,7 +329,7 @@ public static partial class LaunchBenchmark
 
                 if (scene?.GetType().Name == "HomeScene" && manager is { IsChanging: false })
                 {
-                    Mark("home");
+                    Mark(Home);
                     Count("home, frame", engine.Time.FrameCount);
                     engine.Quit();
                 }
@@ -254,14 +348,19 @@ public static partial class LaunchBenchmark
         });
     }
 
-    private static void TitleOnce(ref bool shown, string what)
+    /// <summary>The baseline child: a raw Raylib program opening the program's window and drawing its first frame.</summary>
+    public static int RunRawWindow()
     {
-        Mark(what);
-        if (!shown)
-        {
-            shown = true;
-            Mark("title");
-        }
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(Kestrune.Engine.Raylib.RaylibWindow.DefaultWidth, Kestrune.Engine.Raylib.RaylibWindow.DefaultHeight, "Kestrune");
+        Raylib_cs.Raylib.SetTargetFPS(60);
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.EndDrawing();
+        Mark(RawFirstFrame);
+        Raylib_cs.Raylib.CloseWindow();
+        return 0;
     }
 
     private static void Count(string what, long value)

@@ -1,4 +1,9 @@
 using Kestrune.Bench;
 
 // A launch run of the program is a process of its own, so each one starts cold in the runtime too.
-return args.Length > 0 && args[0] == LaunchBenchmark.ChildVerb ? LaunchBenchmark.RunChild(args[1..]) : BenchProgram.Run(args);
+return args switch
+{
+    [LaunchBenchmark.ChildVerb, ..] => LaunchBenchmark.RunChild(args[1..]),
+    [LaunchBenchmark.RawWindowVerb] => LaunchBenchmark.RunRawWindow(),
+    _ => BenchProgram.Run(args),
+};

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -118,7 +119,7 @@ public sealed class RawSceneProgram : IDisposable
             pending.Positions.Add(Mirror(positions[i]));
             pending.Normals.Add(Mirror(normals[i]));
             pending.Uvs.Add(source.Uv is { } uv ? uv[i] : Vector2.Zero);
-            var c = source.Colors is { } cs ? cs[i] : new Kestrune.Engine.Animation.ColorF(1, 1, 1, item.Transparent ? 0.8f : 1f);
+            var c = source.Colors is { } cs ? cs[i] : new Kestrune.Engine.Rendering.ColorF(1, 1, 1, item.Transparent ? 0.8f : 1f);
             pending.Colors.Add(new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255)));
         }
 

@@ -6,6 +6,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Raylib;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 using Kestrune.Field;

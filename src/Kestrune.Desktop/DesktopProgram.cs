@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Content;
+using Kestrune.DevTools;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Hosting;
@@ -72,29 +73,34 @@ public static class DesktopProgram
         var (host, clock) = CreateHost(options);
         using var signals = QuitOnSignal.Register(host);
         signalsReady?.Invoke(signals);
-        using var serverConnection = ServerConnection.Open(options.Server, folders.ServerDataPath, options.Server is null ? BuiltContent() : null);
+        using var server = ServerStart.Begin(() => ServerConnection.Open(options.Server, folders.ServerDataPath, options.Server is null ? BuiltContent() : null));
 
         var preferences = new Preferences(folders.PreferencesPath);
         using var engine = new GameEngine(new EngineOptions { Clock = clock, Preferences = preferences, Folders = folders });
-        serverConnection.Apply();
+        server.ApplyWhenUp(engine, host.RequestQuit);
         engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
         {
             RootSceneBuilder.Build(scene);
+            DeveloperKeys.AddToRoot(scene);
             RootScene.Build(scene);
         });
         engine.Scenes.LoadScene(0);
         engineReady?.Invoke(engine);
 
         var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+        int code;
         try
         {
-            return host.Run(engine, hostOptions);
+            code = host.Run(engine, hostOptions);
         }
         catch (WindowUnavailableException ex)
         {
             error.WriteLine(ex.Message + " Use --headless to run without a window.");
             return FailureExitCode;
         }
+
+        server.ThrowIfFailed();
+        return code;
     }
 
     /// <summary>The packed content for the embedded server, built first when missing or stale; none outside a checkout.</summary>

@@ -4,9 +4,9 @@ using Kestrune.Simulation.Master;
 namespace Kestrune.Simulation;
 
 /// <summary>
-/// The library's process-wide state behind the flat functions: callbacks, the loaded master and its level
-/// maxima, the option word and the one battle. The master is loaded on a worker thread and read on the main
-/// thread, so it is swapped whole; everything else belongs to the main thread.
+/// The library's state behind the flat functions, in the copy the calling thread has entered
+/// (<see cref="SimulationInstance"/>). The master is loaded on a worker thread and read on the main thread, so it
+/// is swapped whole; everything else belongs to the main thread.
 /// </summary>
 internal static class SimulationLibrary
 {
@@ -14,33 +14,55 @@ internal static class SimulationLibrary
     public const int MinimumVersion = 40;
     public const int FrameRate = BattleWorld.FrameRate;
 
-    private static volatile PluginCallbacks callbacks = PluginCallbacks.None;
-    private static volatile PluginMaster? master;
-    private static volatile SkillLevelMaxima levelMaxima = new(1, 1);
+    private static SimulationInstance State => SimulationInstance.Active;
 
     public static PluginCallbacks Callbacks
     {
-        get => callbacks;
-        set => callbacks = value;
+        get => State.Callbacks;
+        set => State.Callbacks = value;
     }
 
-    public static PluginDebugCallback? DebugCallback { get; set; }
+    public static PluginDebugCallback? DebugCallback
+    {
+        get => State.DebugCallback;
+        set => State.DebugCallback = value;
+    }
 
     /// <summary>The last master loaded without error, or null.</summary>
-    public static PluginMaster? Master => master;
+    public static PluginMaster? Master => State.Master;
 
-    public static SkillLevelMaxima LevelMaxima => levelMaxima;
+    public static SkillLevelMaxima LevelMaxima => State.LevelMaxima;
 
     /// <summary>The option word; it outlives battles, so developer switches set before a battle hold in it.</summary>
-    public static DebugOptions Options { get; set; }
+    public static DebugOptions Options
+    {
+        get => State.Options;
+        set => State.Options = value;
+    }
 
-    public static BattleWorld? Battle { get; set; }
+    public static BattleWorld? Battle
+    {
+        get => State.Battle;
+        set => State.Battle = value;
+    }
 
-    public static nint Buffer { get; set; }
+    public static nint Buffer
+    {
+        get => State.Buffer;
+        set => State.Buffer = value;
+    }
 
-    public static int BufferSize { get; set; }
+    public static int BufferSize
+    {
+        get => State.BufferSize;
+        set => State.BufferSize = value;
+    }
 
-    public static float VisibleRadius { get; set; } = 18.5f;
+    public static float VisibleRadius
+    {
+        get => State.VisibleRadius;
+        set => State.VisibleRadius = value;
+    }
 
     public static void SetLevelMaxima(int passiveSkillLevelMax, int weaponSkillLevelMax)
     {
@@ -49,7 +71,7 @@ internal static class SimulationLibrary
         {
             Warning($"passive skill level maxima {passiveSkillLevelMax} and {weaponSkillLevelMax} raised to at least 1");
         }
-        levelMaxima = new SkillLevelMaxima(Math.Max(1, passiveSkillLevelMax), Math.Max(1, weaponSkillLevelMax));
+        State.LevelMaxima = new SkillLevelMaxima(Math.Max(1, passiveSkillLevelMax), Math.Max(1, weaponSkillLevelMax));
     }
 
     public static int LoadMaster(string? text)
@@ -64,20 +86,20 @@ internal static class SimulationLibrary
         {
             Warning(warning);
         }
-        master = result.Master;
+        State.Master = result.Master;
         return 0;
     }
 
-    public static void ForgetMaster() => master = null;
+    public static void ForgetMaster() => State.Master = null;
 
-    public static void Error(string message) => callbacks.Error?.Invoke(message);
+    public static void Error(string message) => State.Callbacks.Error?.Invoke(message);
 
-    public static void Warning(string message) => callbacks.Warning?.Invoke(message);
+    public static void Warning(string message) => State.Callbacks.Warning?.Invoke(message);
 
     /// <summary>Hands the events of the last step to the host, in the order they were raised.</summary>
     public static void Dispatch(BattleWorld world)
     {
-        var handler = callbacks.GameEvent;
+        var handler = State.Callbacks.GameEvent;
         var debug = (world.Options & DebugOptions.DebugMessage) != 0 ? DebugCallback : null;
         foreach (var e in world.TakeEvents())
         {
@@ -89,9 +111,9 @@ internal static class SimulationLibrary
     /// <summary>Forgets every state; tests use it to start from a fresh process.</summary>
     internal static void ResetForTests()
     {
-        master = null;
-        levelMaxima = new SkillLevelMaxima(1, 1);
-        callbacks = PluginCallbacks.None;
+        State.Master = null;
+        State.LevelMaxima = new SkillLevelMaxima(1, 1);
+        Callbacks = PluginCallbacks.None;
         DebugCallback = null;
         Options = DebugOptions.None;
         Battle = null;

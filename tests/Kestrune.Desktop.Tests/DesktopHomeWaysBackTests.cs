@@ -126,7 +126,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
             yield return step;
         }
 
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = true;
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = true;
         foreach (var (tap, way, _) in Table)
         {
             var outcome = new Outcome();

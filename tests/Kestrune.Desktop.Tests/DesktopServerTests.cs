@@ -19,12 +19,26 @@ public sealed class DesktopServerTests : IDisposable
         string? status = null;
         try
         {
-            var code = DesktopProgram.Run(new[] { "--headless", "--frames", "3", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, _ =>
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            var code = DesktopProgram.Run(new[] { "--headless", "--data-dir", _dataDir }, TextWriter.Null, TextWriter.Null, engine => engine.EndOfFrame += () =>
             {
-                root = BuildSettings.Current.GetText(ServerConnection.BootstrapRootKey);
-                using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false });
-                using var body = new StringContent("{}", Encoding.UTF8, "application/x-www-form-urlencoded");
-                status = http.PostAsync(root + "maintenance/get", body).Result.Content.ReadAsStringAsync().Result;
+                // The server starts beside the first frames; its root is in the settings from the frame after it is up.
+                if (BuildSettings.Current.GetText(ServerConnection.BootstrapRootKey) is { Length: > 0 } up && new Uri(up).Port != 0)
+                {
+                    root = up;
+                    using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+                    using var body = new StringContent("{}", Encoding.UTF8, "application/x-www-form-urlencoded");
+                    status = http.PostAsync(root + "maintenance/get", body).Result.Content.ReadAsStringAsync().Result;
+                    engine.Quit();
+                }
+                else if (DateTime.UtcNow > deadline)
+                {
+                    engine.Quit();
+                }
+                else
+                {
+                    Thread.Sleep(2);
+                }
             });
             Assert.Equal(0, code);
         }

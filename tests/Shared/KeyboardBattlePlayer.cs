@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Engine.Input;
 
 namespace Kestrune.Tests.Shared;

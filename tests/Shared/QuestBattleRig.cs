@@ -2,6 +2,7 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Content;
 using Kestrune.Engine.Core;
@@ -61,6 +62,7 @@ internal sealed class QuestBattleRig
     public static FakeBundleDownloader BuildScene(GameEngine engine)
     {
         ClientWiring.Connect();
+        ClientWiring.Register(engine);
         UITemplates.Register(engine.Templates);
         LoadingController.Register(engine.Templates);
         FieldObjectUITemplates.Register(engine.Templates);
@@ -88,7 +90,7 @@ internal sealed class QuestBattleRig
     /// <summary>The asset loader, the master data and the asset information, from the packed content.</summary>
     public void LoadContent()
     {
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = true;
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = true;
         MasterManager.Restart();
         AssetLoader.Instance!.Init(Cdn);
         Until(() => AssetLoader.initialized && AssetLoader.allAssetsReady, "the asset loader did not start");

@@ -1,4 +1,4 @@
-using Kestrune.Master;
+using Kestrune.Net;
 using Kestrune.Support;
 
 namespace Kestrune.Assets;
@@ -59,7 +59,7 @@ internal sealed class LoaderErrorPopups
     private static void Reboot() => AssetLoaderUi.Restart();
 
     private string MergeErrorMessage() =>
-        MasterText.Localize("error_msg_network_common") + "\n[Target]:" + contentRoot.Target + "\n[Version]:" + BuildVersion.Number;
+        CommunicationUi.Localize("error_msg_network_common") + "\n[Target]:" + contentRoot.Target + "\n[Version]:" + BuildVersion.Number;
 
     private void ShowErrorPopup(int code, Action? retry, Action reboot)
     {

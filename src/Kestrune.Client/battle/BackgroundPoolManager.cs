@@ -1,3 +1,4 @@
+using Kestrune.Field;
 using Kestrune.Field.Mesh;
 using Kestrune.Field.Overlay;
 using Kestrune.Shell;

@@ -128,9 +128,6 @@ public sealed partial class BattleAssetManager : ServiceComponent<BattleAssetMan
     /// </summary>
     public static Func<BattleInfo, bool>? loadStoryResources { get; set; }
 
-    /// <summary>Whether a battle is on a tutorial stage, by its episode id; the tutorial wires it.</summary>
-    public static Func<int, bool> isTutorialStage { get; set; } = _ => false;
-
     public static BattleAssetManager SharedInstance() => GetInstance();
 
     public static new void DestroyInstance()

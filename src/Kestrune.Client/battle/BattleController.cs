@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kestrune.Battle.Hud;
+using Kestrune.Battle.Performance;
+using Kestrune.Bridge;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.Field.Presentation;
@@ -80,7 +82,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public bool DidRetry => pauseChoice == PauseChoice.Retry;
 
     /// <summary>The battle's performer, told nothing here but kept for the HUD's dialogues.</summary>
-    public Kestrune.Field.Performance.BattlePerformer? battleParformer { get; private set; }
+    public Kestrune.Battle.Performance.BattlePerformer? battleParformer { get; private set; }
 
     /// <summary>False from <see cref="ShowWinCondition"/> until the win condition has been shown.</summary>
     public bool IsHudUnlocked { get; private set; } = true;
@@ -119,7 +121,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     }
 
     /// <summary>Prepares the HUD for the battle the engine runs; the description is the engine's when none is given.</summary>
-    public void Init(BattleEngine engine, BattleInfo? battleInfo, Kestrune.Field.Performance.BattlePerformer? performer)
+    public void Init(BattleEngine engine, BattleInfo? battleInfo, Kestrune.Battle.Performance.BattlePerformer? performer)
     {
         ArgumentNullException.ThrowIfNull(engine);
         FindWidgets();
@@ -204,7 +206,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public void ShowWinCondition(Action? onComplete)
     {
         var info = battleEngine?.battleInfo ?? new BattleInfo();
-        if (BattleTutorialGates.isTutorialStage(info.masterStoryEpisode?.id ?? 0) || UIManager.instance.AddView(BattleMissionStartController.ViewName) is not BattleMissionStartController banner)
+        if (BattleTutorialGates.Of(Engine).IsTutorialStage(info.masterStoryEpisode?.id ?? 0) || UIManager.instance.AddView(BattleMissionStartController.ViewName) is not BattleMissionStartController banner)
         {
             UnlockHud();
             onComplete?.Invoke();
@@ -301,7 +303,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         {
             engine.pause = true;
             // A tutorial stage cannot be left: its pause shows a notice whose close resumes the battle.
-            tutorialNotice = BattleTutorialGates.isTutorialStage(info?.masterStoryEpisode?.id ?? 0);
+            tutorialNotice = BattleTutorialGates.Of(Engine).IsTutorialStage(info?.masterStoryEpisode?.id ?? 0);
         }
 
         onPause?.Invoke();
@@ -478,7 +480,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     /// <summary>A used active skill ends: its tutorial line, once the tutorial has shown the skill gauge.</summary>
     public void OnActiveSkillEnd()
     {
-        if (BattleTutorialGates.isTutorialStage(battleEngine?.battleInfo?.masterStoryEpisode?.id ?? 0))
+        if (BattleTutorialGates.Of(Engine).IsTutorialStage(battleEngine?.battleInfo?.masterStoryEpisode?.id ?? 0))
         {
             charaSerif?.ShowSkillUsedTutorial();
         }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
+using Kestrune.Field;
 using Kestrune.Shell;
 using Kestrune.Support;
 

@@ -12,7 +12,7 @@ namespace Kestrune.Battle;
 /// The description of one battle: what the opening screen knows, what the server's start answer adds and what
 /// the stage's text assets add, with the questions other screens ask about the battle kind.
 /// </summary>
-public sealed partial class BattleInfo
+public sealed partial class BattleInfo : IBattleLoadingInfo
 {
     public const int OfficerSlots = 7;
     public const int FallbackNormalBgm = 2;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Kestrune.Engine.Core;
+using Kestrune.Field;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -41,17 +42,11 @@ public sealed class BattleLauncher
 
     public bool BattleDataReady { get; private set; }
 
-    /// <summary>The stage loader; the field's loader is wired in at start-up.</summary>
-    public static IBattleStageLoader? StageLoader { get; set; }
+    /// <summary>The running engine's stage loader; the features register the field's at start-up.</summary>
+    public static IBattleStageLoader? StageLoader => EngineServices.CurrentOrNull?.Get<IBattleStageLoader>();
 
-    /// <summary>The room's sync object; none outside a room.</summary>
-    public static Func<IRoomBattleSync?>? RoomSync { get; set; }
-
-    /// <summary>Marks an episode played (true: finished) in the story index, which sits above this floor.</summary>
-    public static Action<int, bool>? UpdateEpisodeStatus { get; set; }
-
-    /// <summary>The player's node of an episode in the story index, null when the player has none.</summary>
-    public static Func<int, Player.Episode?>? GetEpisodeDataById { get; set; }
+    /// <summary>The running engine's room sync object; none outside a room.</summary>
+    public static IRoomBattleSync? RoomSync => EngineServices.CurrentOrNull?.Get<IRoomBattleSync>();
 
     public static float SyncTimer => syncBattleInfoErrorTimer;
 
@@ -154,7 +149,7 @@ public sealed class BattleLauncher
         var info = battleInfo ?? throw new InvalidOperationException("no battle description");
         info.SetBattleServerData(answer);
         state = PrepareBattleState.WaitingDownloadOtherCategory;
-        UpdateEpisodeStatus?.Invoke(masterStoryEpisodeId, false);
+        Player.storyIndex?.UpdateEpisodeStatus(masterStoryEpisodeId, false);
     }
 
     /// <summary>Stores the answer and takes the quest its stage names.</summary>
@@ -214,7 +209,7 @@ public sealed class BattleLauncher
         WaitSyncBattleInfo(
             () =>
             {
-                var sync = RoomSync?.Invoke();
+                var sync = RoomSync;
                 var command = new MultiGveBattleStart();
                 command.request.playerId = Player.signedInUserId();
                 command.request.masterPlayerId = sync?.masterPlayerId ?? 0;
@@ -285,7 +280,7 @@ public sealed class BattleLauncher
         var first = true;
         while (true)
         {
-            var sync = RoomSync?.Invoke();
+            var sync = RoomSync;
             if (!first)
             {
                 syncBattleInfoErrorTimer += GameEngine.Current.Time.DeltaTime;

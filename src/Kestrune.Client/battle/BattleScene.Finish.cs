@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -240,7 +241,7 @@ public sealed partial class BattleScene
 
         if (info.masterStoryEpisode is { } episode)
         {
-            if (BattleLauncher.GetEpisodeDataById?.Invoke(episode.id) is { } node)
+            if (Kestrune.GameData.Player.storyIndex?.GetEpisodeDataById(episode.id) is { } node)
             {
                 firstTimeClear = !node.IsDone();
             }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Field.Overlay;
@@ -177,7 +178,7 @@ public sealed partial class BattleScene
     /// <summary>The override-skill tips, once a character of that rarity is in the current deck.</summary>
     public void RegisterOverrideSkillPointsEvent()
     {
-        if (BattleTutorialGates.shouldShowTips(TIPS_ID_OVERRIDE_SKILL_POINTS)
+        if (BattleTutorialGates.Of(Engine).ShouldShowTips(TIPS_ID_OVERRIDE_SKILL_POINTS)
             && CurrentDeckMasterObjects().Any(row => row.rarity == UIConstants.HAS_OVERRIDE_SKILL_RARITY))
         {
             QueueStartTips(TIPS_ID_OVERRIDE_SKILL_POINTS);
@@ -187,7 +188,7 @@ public sealed partial class BattleScene
     /// <summary>The charge-attack tips, once a character of the current deck has one.</summary>
     public void RegisterHasChargeAttackEvent()
     {
-        if (BattleTutorialGates.shouldShowTips(TIPS_ID_BATTLE_CHARGE_ATTCK)
+        if (BattleTutorialGates.Of(Engine).ShouldShowTips(TIPS_ID_BATTLE_CHARGE_ATTCK)
             && CurrentDeckMasterObjects().Any(row => MasterObject.hasChargeAttack(row.id)))
         {
             QueueStartTips(TIPS_ID_BATTLE_CHARGE_ATTCK);
@@ -224,7 +225,7 @@ public sealed partial class BattleScene
         var controller = battleController;
         tips.SetOnFinish(() =>
         {
-            BattleTutorialGates.doProgressAdvancedTutorial(tipsId);
+            BattleTutorialGates.Of(Engine).DoProgressAdvancedTutorial(tipsId);
             Field.Presentation.OverallEffect.Instance?.ResumeBattle();
             controller?.OnTutorialTipsComplete(tipsId);
         });

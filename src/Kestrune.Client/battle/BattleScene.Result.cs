@@ -70,10 +70,10 @@ public sealed partial class BattleScene
         if (battleInfo?.masterStoryEpisode is { } episode && !selectedRetire && !selectedRetry)
         {
             var won = result.state == BATTLE_WIN;
-            BattleLauncher.UpdateEpisodeStatus?.Invoke(episode.id, won);
+            Player.storyIndex?.UpdateEpisodeStatus(episode.id, won);
             if (won)
             {
-                BattleLauncher.GetEpisodeDataById?.Invoke(episode.id)?.UpdateMissonStates(playerData.questMissionStatus ?? []);
+                Player.storyIndex?.GetEpisodeDataById(episode.id)?.UpdateMissonStates(playerData.questMissionStatus ?? []);
             }
         }
 

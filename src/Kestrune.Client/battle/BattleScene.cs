@@ -1,7 +1,9 @@
 using System.Collections;
 using Kestrune.Assets;
 using Kestrune.Battle.Hud;
+using Kestrune.Battle.Performance;
 using Kestrune.Battle.Result;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Scene3D;
@@ -146,7 +148,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
     private static GameSceneManager? Host => GameSceneManager.Instance;
 
-    private bool IsTutorialStage => battleInfo?.masterStoryEpisode is { } episode && BattleTutorialGates.isTutorialStage(episode.id);
+    private bool IsTutorialStage => battleInfo?.masterStoryEpisode is { } episode && BattleTutorialGates.Of(Engine).IsTutorialStage(episode.id);
 
     public override IEnumerator OnBeforeEnter()
     {
@@ -218,7 +220,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
         var assets = BattleAssetManager.SharedInstance();
         bar?.SetProgress(1, assets.GetDownloadProgressMax());
         bar?.Set(99);
-        if (!BattleTutorialGates.isEndBasicTutorial() && BattleTutorialGates.loadTutorialImageForBattle(info.masterStoryEpisode?.id ?? 0) is { } tutorialImage)
+        if (!BattleTutorialGates.Of(Engine).IsEndBasicTutorial() && BattleTutorialGates.Of(Engine).LoadTutorialImageForBattle(info.masterStoryEpisode?.id ?? 0) is { } tutorialImage)
         {
             yield return tutorialImage;
         }
@@ -480,7 +482,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
     private void CloseLoading()
     {
-        BattleTutorialGates.unloadLoadingTipsImage();
+        BattleTutorialGates.Of(Engine).UnloadLoadingTipsImage();
         if (loadingController is { } loading)
         {
             loading.Clear();

@@ -1,3 +1,5 @@
+using Kestrune.Bridge;
+
 namespace Kestrune.Battle;
 
 /// <summary>The battle's running figures as the HUD shows them, written from the simulation's status once a frame.</summary>

@@ -20,6 +20,14 @@ public sealed class DeveloperKeys : Component
     public const string Question = "Open the answer in a second dialog?";
     public const string AnswerTitle = "Debug Answer";
 
+    /// <summary>Puts the keys on the root object of scene 0, after the game's own root scene is built.</summary>
+    public static void AddToRoot(Scene scene)
+    {
+        var main = scene.RootObjects.FirstOrDefault(o => o.Name == RootSceneBuilder.RootObjectName)
+            ?? throw new InvalidOperationException("scene 0 has no root object " + RootSceneBuilder.RootObjectName);
+        main.AddComponent<DeveloperKeys>();
+    }
+
     /// <summary>The yes/no box of F8; the answer opens, under the same key, once the question has closed.</summary>
     public static ModalWindowSController? AskYesNo()
     {

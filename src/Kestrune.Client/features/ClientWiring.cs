@@ -1,6 +1,8 @@
 using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Bindings;
+using Kestrune.Bridge;
+using Kestrune.Field;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -25,6 +27,22 @@ namespace Kestrune.Features;
 /// </summary>
 public static class ClientWiring
 {
+    /// <summary>
+    /// Holds in <paramref name="engine"/>'s services what the lower floors of that engine ask of the features. The root scene's
+    /// builder calls it for the running engine; a test's world calls it for its own and may replace any of them.
+    /// </summary>
+    public static void Register(Kestrune.Engine.Core.GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var services = engine.Services;
+        services.Set<IPluginMasterTarget>(new SimulationPluginMaster(engine));
+        services.Set<Kestrune.Battle.Hud.IBattleTutorialGates>(new TutorialBattleGates());
+        services.Set<IPlayerSession>(new GamePlayerSession());
+        services.Set<IBattleRoutes>(new FeatureBattleRoutes());
+        services.Set<IBattleStageLoader>(new StageBattleLoader());
+        services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
+    }
+
     public static void Connect()
     {
         // support
@@ -32,20 +50,6 @@ public static class ClientWiring
         LocalPushNotification.isNoticeAllowed = () => Settings.SharedInstance.AllowNotice;
         // Quiet for an asset an archive does not hold: the sprite mesh reports what it misses itself.
         FTMesh.getLoadedAsset = (bundle, asset) => AssetLoader.HasLoadedAsset(bundle, asset) ? AssetLoader.GetLoadedAsset(bundle, asset) : null;
-
-        // gamedata and battle: the story index sits above the tree it indexes and the launcher that plays it
-        Player.Story.initializeIndex = story =>
-        {
-            StoryUtility.Instance.Initialize(story);
-            StoryUtility.Instance.UpdatePartStatus();
-        };
-        Player.clearExpeditionParts = () => StoryUtility.Instance.ClearExpeditionParts();
-        BattleLauncher.UpdateEpisodeStatus = (episodeId, finished) => StoryUtility.Instance.UpdateEpisodeStatus(episodeId, finished);
-        BattleLauncher.GetEpisodeDataById = episodeId => StoryUtility.Instance.GetEpisodeDataById(episodeId);
-        Kestrune.Battle.Result.BattleResultController.RequestBecomeFriend = (playerId, name, onSuccess, onError) =>
-            Kestrune.Features.Home.FriendManager.Instance.RequestBecomeFriendByPlayerId(playerId, name, _ => onSuccess(), _ => onError());
-        BattleRoutes.Current = new FeatureBattleRoutes();
-        BattleLauncher.StageLoader ??= new Kestrune.Field.StageBattleLoader();
 
         // platform: the bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's;
         // the source is the running engine's, so a connection made before any engine has none to set
@@ -66,6 +70,7 @@ public static class ClientWiring
 
         // net
         CommunicationUi.Connect(
+            MasterText.Localize,
             (code, message, retry, reboot, pass) => ErrorPopup.Show(ErrorPopup.ErrorType.Network, code, message, retry, reboot, pass),
             CloseNetworkErrorPopup,
             (title, message, ok) => Popup.ShowMessage(title, message, ok, PopupButtonType.None),
@@ -77,9 +82,6 @@ public static class ClientWiring
             ErrorPopup.Show(ErrorPopup.ErrorType.Data, code, string.Empty, retry, reboot, pass) is not null;
         AssetLoaderUi.Restart = () => KestruneMain.Instance?.Restart(false);
         AssetLoaderUi.ReleaseSoundCaches = SoundUtility.ReleaseAllCacheAndAssetBundles;
-
-        // gamedata
-        Player.signedInUserId = () => KestruneMain.Instance?.UserId ?? 0;
 
         // sound
         SoundSwitches.Current = () => Settings.SharedInstance;
@@ -110,20 +112,10 @@ public static class ClientWiring
         GameFeatures.Current = FeatureEntries.Instance;
         LoadingController.isTipsShown = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         LoadingController.markTipsShown = tipId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
-        Kestrune.Battle.Hud.BattleTutorialGates.isTutorialStage = TutorialManager.IsTutorialStage;
-        Kestrune.Battle.BattleAssetManager.isTutorialStage = TutorialManager.IsTutorialStage;
         Kestrune.Battle.BattleAssetManager.loadStoryResources = BattleStoryResources.Load;
         Kestrune.Field.Performance.BattleStory.Current = new BattleStoryBridge();
-        Kestrune.Battle.Hud.BattleTutorialGates.isCompletedAdvancedTutorial = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
-        Kestrune.Battle.Hud.BattleTutorialGates.isAvailableBattleAutoPlay = () => TutorialManager.Instance.IsAvailableBattleAutoPlay();
-        Kestrune.Battle.Hud.BattleTutorialGates.shouldShowTips = tipsId => TutorialManager.Instance.ShouldShowTips(tipsId);
-        Kestrune.Battle.Hud.BattleTutorialGates.doProgressAdvancedTutorial = tipsId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipsId);
-        Kestrune.Battle.Hud.BattleTutorialGates.isEndBasicTutorial = () => TutorialManager.Instance.IsEndBasicTutorial();
-        Kestrune.Battle.Hud.BattleTutorialGates.loadTutorialImageForBattle = episodeId => TutorialManager.Instance.LoadTutorialImageForBattle(episodeId);
-        Kestrune.Battle.Hud.BattleTutorialGates.unloadLoadingTipsImage = () => TutorialManager.Instance.UnloadLoadingTipsImage();
 
         // master
-        MasterManager.defaultPlugin = SimulationPluginMaster.Shared;
         MasterEventGveSerif.playerStanding = () => GameDataManager.Instance?.player?.multiGveInfo;
     }
 

@@ -1,7 +1,13 @@
+using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Features.Guild;
 using Kestrune.Features.Home;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
+using Kestrune.Field;
+using Kestrune.Field.Mesh;
+using Kestrune.Field.Models;
+using Kestrune.Field.Overlay;
 using Kestrune.Shell;
 using Kestrune.Support;
 
@@ -49,6 +55,32 @@ public sealed class FeatureEntries : IGameFeatures
             GuildHome3DManager.Instance.Unload();
         }
     }
+
+    public int SimulationFrameRate() => KestrunePlugin.GetFrameRate();
+
+    public void DestroySimulation() => KestrunePlugin.instance?.Destroy();
+
+    public void InitializeUICharacterCache() => UICharacterCache.Initialize();
+
+    public void PoolBattleBackgrounds()
+    {
+        var pools = BackgroundPoolManager.CreateInstance();
+        pools.Init(true);
+        pools.Pool();
+    }
+
+    public IReadOnlyList<(string What, Action Step)> BattleAndFieldTeardown() =>
+    [
+        ("battle engine", BattleEngine.DestroyInstance),
+        ("field engine", MapEngine.DestroyInstance),
+        ("map root", MapRootObject.DestroyInstance),
+        ("3D map root", MapRootObject3D.DestroyInstance),
+        ("sprite-mesh pool", FTMeshPool.DestroyInstance),
+        ("battle assets", BattleAssetManager.DestroyInstance),
+        ("background pools", BackgroundPoolManager.DestroyInstance),
+        ("field overlays", FieldObjectUIContainer.DestroyInstance),
+        ("battle camera", MapCamera.Restart),
+    ];
 
     public void InitializeScenarioEngine() => ScenarioEngine.Instance.Initialize();
 

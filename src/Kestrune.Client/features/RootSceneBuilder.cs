@@ -1,5 +1,4 @@
 using Kestrune.Assets;
-using Kestrune.DevTools;
 using Kestrune.Field.Overlay;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
@@ -35,6 +34,7 @@ public static class RootSceneBuilder
     public static void Build(Scene scene)
     {
         ClientWiring.Connect();
+        ClientWiring.Register(GameEngine.Current);
         UITemplates.Register(GameEngine.Current.Templates);
         TitleController.Register(GameEngine.Current.Templates);
         LoadingController.Register(GameEngine.Current.Templates);
@@ -66,6 +66,5 @@ public static class RootSceneBuilder
         var main = new SceneObject(RootObjectName);
         main.AddComponent<KestruneMain>();
         main.AddComponent<Kestrune.Features.Home.Account.Ads>();
-        main.AddComponent<DeveloperKeys>();
     }
 }

@@ -1,6 +1,5 @@
 using Kestrune.Assets;
 using Kestrune.Battle;
-using Kestrune.DevTools;
 using Kestrune.Features.Character;
 using Kestrune.Features.Event;
 using Kestrune.Features.Gacha;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Tweens;

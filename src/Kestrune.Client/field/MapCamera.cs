@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrune.Battle;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;

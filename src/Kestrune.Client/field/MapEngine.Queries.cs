@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Sound;
@@ -297,9 +298,9 @@ public sealed partial class MapEngine
         adjustRatio = 1f;
     }
 
-    Vector3 Battle.IBattleField.GetControlCharacterPosition() => GetControlCharacterPosition(out var p) ? p : Vector3.Zero;
+    Vector3 IBattleField.GetControlCharacterPosition() => GetControlCharacterPosition(out var p) ? p : Vector3.Zero;
 
-    Vector3 Battle.IBattleField.GetControlCharacterDirection() => GetControlCharacterDirection(out var d) ? d : Vector3.Zero;
+    Vector3 IBattleField.GetControlCharacterDirection() => GetControlCharacterDirection(out var d) ? d : Vector3.Zero;
 
     private FieldObject? Slot(int mapObjectId) => mapObjectId is >= 0 and < MaxMapObjects ? FieldObjects[mapObjectId] : null;
 

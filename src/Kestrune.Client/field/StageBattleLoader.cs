@@ -1,3 +1,4 @@
+
 using Kestrune.Battle;
 
 namespace Kestrune.Field;

@@ -1,4 +1,5 @@
 using Kestrune.Master;
+using Kestrune.Support;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
 

@@ -94,7 +94,7 @@ public sealed partial class Player
             progress |= p;
             var command = new PlayerTutorialProgress
             {
-                request = { value = (ulong)p, type = TutorialType, rireId = rewardAdUserId() },
+                request = { value = (ulong)p, type = TutorialType, rireId = PlayerSession.Current.RewardAdUserId },
                 onReceiveResponse = _ => callback?.Invoke(),
             };
             CommunicationEngine.GetInstance().AddCommand(command);

@@ -66,7 +66,7 @@ public sealed partial class Player
         {
             var command = new PlayerTutorialProgress
             {
-                request = { value = (ulong)(long)p, type = TutorialType, rireId = rewardAdUserId() },
+                request = { value = (ulong)(long)p, type = TutorialType, rireId = PlayerSession.Current.RewardAdUserId },
                 onReceiveResponse = _ => callback?.Invoke(),
             };
             CommunicationEngine.GetInstance().AddCommand(command);

@@ -11,9 +11,6 @@ public sealed partial class Player
 {
     private Expedition? _expedition;
 
-    /// <summary>Called when the local expedition restarts, so the story index above this floor drops the expedition's parts.</summary>
-    public static Action? clearExpeditionParts { get; set; }
-
     public Expedition expedition => _expedition ??= new Expedition();
 
     /// <summary>Rebuilds the expedition from the server's state: weapons first, then the team with its weapons, the deck and the times.</summary>
@@ -77,7 +74,7 @@ public sealed partial class Player
     public void RestartExpedition()
     {
         expedition.Restart();
-        clearExpeditionParts?.Invoke();
+        PlayerSession.Current.ClearExpeditionParts();
     }
 
     /// <summary>For developers: the server forgets the expedition.</summary>

@@ -2,6 +2,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Net.Api;
+using Kestrune.Protocol.Api;
 using Kestrune.Support;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
 
@@ -9,12 +10,6 @@ namespace Kestrune.GameData;
 
 public sealed partial class Player
 {
-    /// <summary>
-    /// Shows (true) or hides (false) the communication indicator with a black background while an answer is awaited;
-    /// the UI above this floor puts its own in place.
-    /// </summary>
-    public static Action<bool> showCommunicating { get; set; } = _ => { };
-
     public sealed partial class MyCharacter
     {
         // The levels of an operation come in this order everywhere: attack, defense, hp, sp charge, critical.
@@ -140,6 +135,8 @@ public sealed partial class Player
             SetHpLevel(hpLevel);
             SetSpChargeLevel(spChargeLevel);
             SetCriticalLevel(criticalLevel);
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -220,6 +217,8 @@ public sealed partial class Player
             Consume(GetRequiredMaterialToEnhanceActiveSkill(activeSkillLevel));
             SetActiveSkillLevel(activeSkillLevel);
             var command = new PlayerCharacterEnhanceActiveSkill { request = { characterId = id, activeSkillLevel = activeSkillLevel } };
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -242,6 +241,8 @@ public sealed partial class Player
             Consume(GetRequiredMaterialToEnhancePassiveSkill(passiveSkillLevel));
             SetPassiveSkillLevel(passiveSkillLevel);
             var command = new PlayerCharacterEnhancePassiveSkill { request = { characterId = id, passiveSkillLevel = passiveSkillLevel } };
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = response => Owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
 
@@ -345,13 +346,13 @@ public sealed partial class Player
                 throw Refused("Cannot up character potential level: id={0}, errorCode={1}.", id, code);
             }
 
-            showCommunicating(true);
+            PlayerSession.Current.ShowCommunicating(true);
             var command = new PlayerCharacterPotentialEnergy { request = { playerId = Owner.GetId(), characterId = id, masterItemId = masterItemId } };
             command.onReceiveResponse = response =>
             {
                 Owner.UpdateMaterialQuantity(masterItemId, response.quantity);
                 SetPotentialPassiveSkillEnergy(potentialPassiveSkillEnergy + 1);
-                showCommunicating(false);
+                PlayerSession.Current.ShowCommunicating(false);
                 onFinish?.Invoke(this);
             };
             CommunicationEngine.GetInstance().AddCommand(command);

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Kestrune.Net;
 using Kestrune.Protocol.Api;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

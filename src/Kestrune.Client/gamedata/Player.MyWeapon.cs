@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Kestrune.Master;
-using Kestrune.Net;
 using Kestrune.Protocol.Api;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

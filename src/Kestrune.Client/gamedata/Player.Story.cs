@@ -18,9 +18,6 @@ public sealed partial class Player
         public static readonly IReadOnlyList<int> RegularPartTypes =
             [0, 5, 6, 7, 8, 9, 10, 11, 2, 3, 4, 12, 14, 16, 17, 18, 19, 20, 21, 22, 23, 15, 24, 25];
 
-        /// <summary>Hands a freshly loaded story to the index, which then recomputes every part.</summary>
-        public static Action<Story>? initializeIndex { get; set; }
-
         public List<Part> parts { get; } = new();
 
         /// <summary>Set when the story progress has been asked for; the title waits for it only then.</summary>
@@ -62,7 +59,7 @@ public sealed partial class Player
                 }
             }
 
-            initializeIndex?.Invoke(this);
+            PlayerSession.Current.InitializeStoryIndex(this);
             isLoaded = true;
         }
 

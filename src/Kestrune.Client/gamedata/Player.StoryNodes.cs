@@ -6,8 +6,8 @@ namespace Kestrune.GameData;
 
 public sealed partial class Player
 {
-    /// <summary>The index the state rules look predecessors up in; set by the story index when it takes a story.</summary>
-    public static IStoryIndex? storyIndex { get; set; }
+    /// <summary>The running engine's index the state rules look predecessors up in; the story index registers itself when it takes a story.</summary>
+    public static IStoryIndex? storyIndex => EngineServices.CurrentOrNull?.Get<IStoryIndex>();
 
     /// <summary>One story part of the player, with its chapters in master order.</summary>
     public sealed class Part : StoryDataNode

@@ -116,17 +116,8 @@ public sealed partial class Player
         return player;
     }
 
-    /// <summary>
-    /// The signed-in user's id, 0 without a running root. The root sits above this floor and puts its own in
-    /// place at start-up.
-    /// </summary>
-    public static Func<int> signedInUserId { get; set; } = () => 0;
-
-    /// <summary>
-    /// The player's user id at the reward-video ad service, sent with tutorial reports; empty until the root puts
-    /// the ad binding's in place.
-    /// </summary>
-    public static Func<string> rewardAdUserId { get; set; } = () => string.Empty;
+    /// <summary>The signed-in user's id, 0 without a running root (the session above this floor knows it).</summary>
+    public static int signedInUserId() => PlayerSession.Current.SignedInUserId;
 
     /// <summary>The logged-in user id; the record keeps none of its own.</summary>
     public int GetId() => signedInUserId();

@@ -1,4 +1,4 @@
-using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.GameData;
 

@@ -38,6 +38,9 @@ public interface IStoryIndex
 
     Player.Episode? GetEpisodeDataById(int masterStoryEpisodeId);
 
+    /// <summary>Marks an episode played (true: finished).</summary>
+    void UpdateEpisodeStatus(int masterStoryEpisodeId, bool finished);
+
     Player.Episode? GetExpeditionEpisodeById(int masterStoryEpisodeId);
 
     IEnumerable<Player.Part> GetAllParts();

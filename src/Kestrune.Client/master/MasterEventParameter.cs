@@ -1,4 +1,3 @@
-using Kestrune.Net;
 using Kestrune.Support;
 
 namespace Kestrune.Master;

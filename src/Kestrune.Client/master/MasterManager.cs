@@ -1,6 +1,7 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
+using Kestrune.Net;
 using Kestrune.Support;
 
 namespace Kestrune.Master;
@@ -126,6 +127,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     private IEnumerator<object?>? loader;
     private string? pluginMasterData;
     private CancellationTokenSource? pluginCancel;
+    private IPluginMasterTarget? pluginTarget;
     private int pluginGeneration;
     private volatile bool pluginReadyFlag;
     private volatile int pluginErrorCode;
@@ -133,8 +135,8 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     /// <summary>The master data hash of the running engine, which every request carries.</summary>
     public static string? hash
     {
-        get => EngineServices.CurrentOrNull?.Get<MasterHash>()?.Value;
-        private set => EngineServices.State<MasterHash>().Value = value;
+        get => RequestMasterHash.Value;
+        private set => RequestMasterHash.Value = value;
     }
 
     /// <summary>The tables' names in load order (the accessor's name without "Master").</summary>
@@ -160,13 +162,14 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     public IMasterAssetSource assets { get; set; } = AssetLoaderMasterSource.Shared;
 
     /// <summary>
-    /// What a new manager hands the plug-in master to. The battle bridge sits above this floor and puts the
-    /// simulation in place at start-up; until then the plug-in master is refused.
+    /// The simulation that takes the plug-in master: unless set, the one the engine holds. The battle bridge sits
+    /// above this floor and registers its simulation at start-up; until then the plug-in master is refused.
     /// </summary>
-    public static IPluginMasterTarget defaultPlugin { get; set; } = NoPluginMasterTarget.Instance;
-
-    /// <summary>The simulation that takes the plug-in master.</summary>
-    public IPluginMasterTarget plugin { get; set; } = defaultPlugin;
+    public IPluginMasterTarget plugin
+    {
+        get => pluginTarget ?? Engine.Services.Get<IPluginMasterTarget>() ?? NoPluginMasterTarget.Instance;
+        set => pluginTarget = value;
+    }
 
     /// <summary>The accessors loaded so far, by accessor class name, in load order.</summary>
     public IReadOnlyDictionary<string, IMasterWrapper> tables =>
@@ -201,6 +204,49 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     public static string GetMasterFilePath(string fileName) => DIRECTORY + fileName + ".asset";
 
     public static string GetPluginMasterFilePath(string fileName) => DIRECTORY + fileName + ".txt";
+
+    private static readonly object readersLock = new();
+    private static Task? readersWarming;
+
+    /// <summary>
+    /// Readies the tables' readers on worker threads, once per process: a launch's first read of each row type
+    /// builds its serialization metadata and compiles its code, many times the parse itself. Started before the
+    /// master bundle arrives, that work is done while the start-up waits on the network; the rows read here are
+    /// thrown away, so nothing is loaded and nothing of an engine is touched. The task ends with the workers.
+    /// </summary>
+    public static Task WarmUpReaders()
+    {
+        lock (readersLock)
+        {
+            if (readersWarming is { } running)
+            {
+                return running;
+            }
+
+            var next = -1;
+            // Few workers: the main thread and the server share the machine with them.
+            var workers = new Task[Math.Clamp(Environment.ProcessorCount / 4, 1, 2)];
+            for (var w = 0; w < workers.Length; w++)
+            {
+                workers[w] = Task.Factory.StartNew(() =>
+                {
+                    for (var i = Interlocked.Increment(ref next); i < LoadOrder.Length; i = Interlocked.Increment(ref next))
+                    {
+                        try
+                        {
+                            LoadOrder[i].Create().ReadData("[{}]"u8);
+                        }
+                        catch (Exception ex) when (ex is not OutOfMemoryException)
+                        {
+                            // A row type that cannot be read from an empty row is read, and reported, by the load itself.
+                        }
+                    }
+                }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            }
+
+            return readersWarming = Task.WhenAll(workers);
+        }
+    }
 
     /// <summary>Reads the hash and starts loading from the next frame on; a load already running is replaced.</summary>
     public void Load()
@@ -482,10 +528,5 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         }
 
         pluginMasterLoader = null;
-    }
-
-    private sealed class MasterHash
-    {
-        public string? Value { get; set; }
     }
 }

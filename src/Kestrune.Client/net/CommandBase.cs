@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Kestrune.Master;
 using Kestrune.Net.Api;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
@@ -31,7 +30,7 @@ public abstract partial class CommandBase<REQ, RES> : ICommand, IAbandonableComm
         // The request's own fields are the protocol's; the master hash and the event time are this client's.
         request = new REQ
         {
-            masterHash = MasterManager.hash,
+            masterHash = RequestMasterHash.Value,
             eventTime = ServerTime.now,
         };
     }

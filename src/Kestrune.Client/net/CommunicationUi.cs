@@ -1,4 +1,3 @@
-using Kestrune.Master;
 using Kestrune.Support;
 
 namespace Kestrune.Net;
@@ -13,6 +12,7 @@ namespace Kestrune.Net;
 public static class CommunicationUi
 {
     private static readonly Hooks None = new();
+    private static volatile Func<string, string> connectedLocalize = key => key;
     private static volatile NetworkErrorPopup connectedNetworkError = UnconnectedNetworkError;
     private static volatile Action<int> connectedCloseNetworkError = _ => { };
     private static volatile Action<string, string, Action> connectedMaintenance = UnconnectedMaintenance;
@@ -24,7 +24,7 @@ public static class CommunicationUi
 
     public static Func<string, string> Localize
     {
-        get => Held.Localize ?? MasterText.Localize;
+        get => Held.Localize ?? connectedLocalize;
         set => EngineServices.State<Hooks>().Localize = value;
     }
 
@@ -65,14 +65,16 @@ public static class CommunicationUi
     // The running engine's replacements; where none are set (or no engine runs) every member is the connected one.
     private static Hooks Held => EngineServices.CurrentOrNull?.Get<Hooks>() ?? None;
 
-    /// <summary>The game's own popups, restart and player: what each member answers unless a test replaced it.</summary>
+    /// <summary>The game's own texts, popups, restart and player: what each member answers unless a test replaced it.</summary>
     public static void Connect(
+        Func<string, string> localize,
         NetworkErrorPopup showNetworkError,
         Action<int> closeNetworkErrorPopup,
         Action<string, string, Action> showMaintenance,
         Action restartGame,
         Func<(int Hc, int Sc, int Gc)> playerCurrencies)
     {
+        connectedLocalize = localize ?? throw new ArgumentNullException(nameof(localize));
         connectedNetworkError = showNetworkError ?? throw new ArgumentNullException(nameof(showNetworkError));
         connectedCloseNetworkError = closeNetworkErrorPopup ?? throw new ArgumentNullException(nameof(closeNetworkErrorPopup));
         connectedMaintenance = showMaintenance ?? throw new ArgumentNullException(nameof(showMaintenance));

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Assets;
+using Kestrune.Engine.Core;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
@@ -18,15 +19,21 @@ public abstract class BaseScene<STATE> : IBaseScene
     protected STATE state;
 
     private readonly Stack<Action> backActions;
+    private GameEngine? engine;
 
     protected BaseScene(SceneType sceneType)
     {
+        // A scene lives in the engine it was made in; what it asks of its services it asks there.
+        engine = GameEngine.HasCurrent ? GameEngine.Current : null;
         sceneViews = new Dictionary<string, KestruneViewController>(StringComparer.Ordinal);
         backActions = new Stack<Action>();
         this.sceneType = sceneType;
     }
 
     public SceneType sceneType { get; set; }
+
+    // A scene made before its engine (a test's) joins the engine running when it first asks.
+    protected GameEngine Engine => engine ??= GameEngine.Current;
 
     public SceneType prevSceneType { get; set; }
 

@@ -42,6 +42,23 @@ public static class GameFeatures
         {
         }
 
+        // The flat function itself: nothing runs a battle before the features are connected.
+        public int SimulationFrameRate() => Kestrune.Simulation.KestrunePluginExports.VQ_GetFrameRate();
+
+        public void DestroySimulation()
+        {
+        }
+
+        public void InitializeUICharacterCache()
+        {
+        }
+
+        public void PoolBattleBackgrounds()
+        {
+        }
+
+        public IReadOnlyList<(string What, Action Step)> BattleAndFieldTeardown() => [];
+
         public void InitializeScenarioEngine()
         {
         }

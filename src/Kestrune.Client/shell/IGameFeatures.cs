@@ -28,6 +28,21 @@ public interface IGameFeatures
 
     void UnloadGuildHome3D();
 
+    /// <summary>The battle simulation's frame rate, which the device's capability is measured against.</summary>
+    int SimulationFrameRate();
+
+    /// <summary>On quit: the battle simulation's instance, when one exists, is destroyed.</summary>
+    void DestroySimulation();
+
+    /// <summary>The title's cache of the UI characters the screens release, made under the UI root.</summary>
+    void InitializeUICharacterCache();
+
+    /// <summary>While the opening shows, the first battle's overlays and sprite meshes are made, two a frame.</summary>
+    void PoolBattleBackgrounds();
+
+    /// <summary>The battle's and the field's part of the restart teardown: named steps, in the order they run.</summary>
+    IReadOnlyList<(string What, Action Step)> BattleAndFieldTeardown();
+
     void InitializeScenarioEngine();
 
     /// <summary>The scene router's change to a scene type (home for a type it has no change of its own for).</summary>

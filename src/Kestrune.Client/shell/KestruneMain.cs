@@ -1,9 +1,5 @@
 using System.Globalization;
 using Kestrune.Assets;
-using Kestrune.Battle;
-using Kestrune.Field;
-using Kestrune.Field.Mesh;
-using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Platform.HostBridge;
@@ -101,7 +97,7 @@ public sealed class KestruneMain : GameMain
     protected override void OnStart()
     {
         UpdateCustomURL();
-        ClientCapability.Init(KestrunePlugin.GetFrameRate());
+        ClientCapability.Init(GameFeatures.Current.SimulationFrameRate());
         KestruneSoundEngine.GetInstance().Init(!ClientCapability.IsLowSpecDevice());
         var settings = Settings.SharedInstance;
         settings.Load();
@@ -174,16 +170,12 @@ public sealed class KestruneMain : GameMain
         Step("guild home 3D", GameFeatures.Current.UnloadGuildHome3D);
         Step("sound", () => KestruneSoundEngine.GetInstance().Reset());
         Step("download-all", AllAssetLoader.DestroyInstance);
-        Step("battle engine", BattleEngine.DestroyInstance);
-        Step("field engine", MapEngine.DestroyInstance);
-        Step("map root", MapRootObject.DestroyInstance);
-        Step("3D map root", MapRootObject3D.DestroyInstance);
-        Step("sprite-mesh pool", FTMeshPool.DestroyInstance);
-        Step("battle assets", BattleAssetManager.DestroyInstance);
-        Step("background pools", BackgroundPoolManager.DestroyInstance);
-        Step("field overlays", FieldObjectUIContainer.DestroyInstance);
+        foreach (var (what, step) in GameFeatures.Current.BattleAndFieldTeardown())
+        {
+            Step(what, step);
+        }
+
         Step("master data", MasterManager.Restart);
-        Step("battle camera", MapCamera.Restart);
         Step("vector-animation cache", ResourceCache.SharedInstance.UnloadAll);
         Step("views", () =>
         {
@@ -259,7 +251,7 @@ public sealed class KestruneMain : GameMain
 
     protected override void OnApplicationQuit()
     {
-        KestrunePlugin.instance?.Destroy();
+        GameFeatures.Current.DestroySimulation();
         LocalPushNotification.GoToBackground();
         base.OnApplicationQuit();
     }

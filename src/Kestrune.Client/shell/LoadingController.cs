@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Kestrune.Assets;
-using Kestrune.Battle;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
@@ -155,7 +154,7 @@ public sealed class LoadingController : KestruneViewController
     }
 
     /// <summary>The ordinary battle layout: the shuffled list led by the episode's own entries.</summary>
-    public void InitForBattle(BattleInfo info, bool setDefaultText)
+    public void InitForBattle(IBattleLoadingInfo info, bool setDefaultText)
     {
         ArgumentNullException.ThrowIfNull(info);
         multigveWidget?.Show(false);
@@ -169,7 +168,7 @@ public sealed class LoadingController : KestruneViewController
     }
 
     /// <summary>The versus layout of raid battles: no pictures cycle; the panel shows both teams.</summary>
-    public void InitForBattle(BattleInfo info, IReadOnlyList<int>? myTeam, IReadOnlyList<int>? opponentTeam, bool setDefaultText)
+    public void InitForBattle(IBattleLoadingInfo info, IReadOnlyList<int>? myTeam, IReadOnlyList<int>? opponentTeam, bool setDefaultText)
     {
         ArgumentNullException.ThrowIfNull(info);
         worldViewWidget?.Show(false);

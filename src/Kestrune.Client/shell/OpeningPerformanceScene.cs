@@ -53,9 +53,7 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
         startup = new StartupAssetSequence();
 
         // The first battle finds its overlays and sprite meshes ready: they are made, two a frame, while the opening shows.
-        var pools = Kestrune.Battle.BackgroundPoolManager.CreateInstance();
-        pools.Init(true);
-        pools.Pool();
+        GameFeatures.Current.PoolBattleBackgrounds();
         yield break;
     }
 

@@ -171,6 +171,7 @@ public sealed class StartupAssetSequence
                 }
 
                 Initializing = true;
+                _ = MasterManager.WarmUpReaders();
                 if (!DoAllLogins)
                 {
                     // Signed in earlier in this engine: a restart reuses the player id.
@@ -357,6 +358,7 @@ public sealed class StartupAssetSequence
 
     private void StartPlayerLoad()
     {
+
         Initializing = false;
         home = new HomeGet();
         CommunicationEngine.GetInstance().AddCommand(home);

@@ -1,6 +1,6 @@
 using System.Collections;
+using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
-using Kestrune.Field.Models;
 using Kestrune.Assets;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -15,10 +15,12 @@ using Kestrune.UI.Utility;
 namespace Kestrune.Shell;
 
 /// <summary>
-/// The title: runs the start-up one step a frame with its progress in the common loading gauge, shows the
-/// running event's title, waits for the title animation and the story progress, offers tap to start, has the
-/// terms accepted and leaves for home or the tutorial; the download-all is the title view's own button. A start-up that stops without a popup of its own, and a
-/// story progress that never arrives, end in a notice whose OK restarts.
+/// The title: runs the start-up one step a frame from its first frame, with its progress in the common loading
+/// gauge, while the title animation plays; then shows the running event's title, waits for the rest of the
+/// animation and the story progress, offers tap to start, builds the home's 3D room while it waits for the tap,
+/// has the terms accepted and leaves for home or the tutorial; the download-all is the title view's own button. A
+/// start-up that stops without a popup of its own, and a story progress that never arrives, end in a notice whose
+/// OK restarts.
 /// </summary>
 public sealed class TitleScene : BaseScene<TitleScene.State>
 {
@@ -37,6 +39,9 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     private int prevInitializedStatus;
     private bool userIdShown;
     private Kestrune.Engine.Routines.Routine? life;
+    private Kestrune.Engine.Routines.Routine? startingUp;
+    private bool homePrepared;
+    private bool leaveWhenPrepared;
     private readonly StartupAssetSequence? finishedStartup;
 
     private TitleScene(StartupAssetSequence? finishedStartup)
@@ -96,7 +101,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         yield return base.OnBeforeEnter();
         GameSceneManager.Instance?.InitTapEffect();
         KestruneSoundEngine.GetInstance().Play(SoundUtility.BGM_OPENING, false, 0.5f);
-        UICharacterCache.Initialize();
+        GameFeatures.Current.InitializeUICharacterCache();
 
         // The program's own title art, when it registered one, stays behind the title view.
         if (GameEngine.Current.Templates.Contains(UIManager.GetUIPath(SplashViewName)))
@@ -123,6 +128,13 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         prevInitializedStatus = 0;
         state = State.WaitForAuthentication;
         initialize = finishedStartup ?? new StartupAssetSequence();
+
+        // The start-up needs none of what the preparation and the entry still add: it begins with the first frame.
+        if (GameSceneManager.Instance is { } scenes)
+        {
+            startingUp = scenes.StartRoutine(StartUp());
+        }
+
         yield return UIUtility.PreloadCommonlyUsedControllers();
         if (GameSceneManager.Instance?.CommonFrame is { } frame)
         {
@@ -155,7 +167,8 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         yield break;
     }
 
-    private IEnumerator Life()
+    /// <summary>The start-up, one step a frame from the scene's preparation on, beside the title's entry and animation.</summary>
+    private IEnumerator StartUp()
     {
         while (initialize is { Done: false })
         {
@@ -172,6 +185,26 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
             progressingLoader?.MoveNext();
             yield return null;
         }
+    }
+
+    private IEnumerator Life()
+    {
+        // The title animation plays while the start-up signs in and loads, rather than after it.
+        var animator = titleController?.AfterBgAnimator;
+        if (animator is not null)
+        {
+            animator.Enabled = true;
+        }
+
+        while (initialize is { Done: false })
+        {
+            if (initialize.Failed)
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
 
         ShowUserIdOnce();
         titleController?.HideTapToStart();
@@ -181,16 +214,10 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
             GameFeatures.Current.SetHomeBackground(eventTitle.bgAssetName);
         }
 
-        var animator = titleController?.AfterBgAnimator;
-        if (animator is not null)
-        {
-            animator.Enabled = true;
-        }
-
         state = State.StartLoadingCompletion;
 
-        // The first pass of the title animation; a clip that holds its end counts as played.
-        while (animator is not null && EngineObject.Exists(animator) && animator.NormalizedTime <= 1f && !animator.HasCompleted)
+        // The rest of the title animation's first pass; a clip that holds its end counts as played.
+        while (!IsTitleAnimationPlayed(animator))
         {
             yield return null;
         }
@@ -221,7 +248,38 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
             player.LoadWeapons(null);
             player.LoadCharacters(null);
         }
+
+        // The home's 3D room is built, hidden, while the title waits for its tap, so the tap finds it made.
+        if (GameFeatures.Current.IsEndExtentionTutorial() && UIUtility.home3D is not null)
+        {
+            yield return UIUtility.LoadHome3D(false);
+        }
+
+        homePrepared = true;
+        if (leaveWhenPrepared)
+        {
+            GoNextScene();
+        }
     }
+
+    /// <summary>True once what the title prepares for the next scene is ready; a tap before then waits for it.</summary>
+    public bool IsNextScenePrepared => homePrepared;
+
+    private void LeaveWhenPrepared()
+    {
+        if (homePrepared)
+        {
+            GoNextScene();
+        }
+        else
+        {
+            leaveWhenPrepared = true;
+        }
+    }
+
+    /// <summary>True once the title animation's first pass has played; a view without one has nothing to wait for.</summary>
+    public static bool IsTitleAnimationPlayed(Animator? animator) =>
+        animator is null || !EngineObject.Exists(animator) || animator.NormalizedTime > 1f || animator.HasCompleted;
 
     private void ShowUserIdOnce()
     {
@@ -256,7 +314,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         if (IsTermsOfServiceAgreed() && features.IsTermsFlags())
         {
             KestruneSoundEngine.GetInstance().Play(SoundUtility.SE_UI_BUTTON_START, false, 0.5f);
-            GoNextScene();
+            LeaveWhenPrepared();
             return;
         }
 
@@ -265,7 +323,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
             terms.SetTermsMode(() =>
             {
                 RecordTermsAcceptance(features);
-                GoNextScene();
+                LeaveWhenPrepared();
             });
         }
     }
@@ -298,6 +356,8 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
 
     public override void Destroy()
     {
+        startingUp?.Stop();
+        startingUp = null;
         life?.Stop();
         life = null;
         splash = null;

@@ -203,7 +203,7 @@ public sealed class PostPassRunner : IDisposable
         picture.MarkChanged();
     }
 
-    private static Vector4 ToVector(Animation.ColorF c) => new(c.R, c.G, c.B, c.A);
+    private static Vector4 ToVector(ColorF c) => new(c.R, c.G, c.B, c.A);
 
     private void Bloom(BloomPass bloom, RenderTexture picture, GpuTexture gpu)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 
 namespace Kestrune.Engine.Raylib.Drawing3D;
@@ -28,7 +29,7 @@ public static class VertexLayout
         var p = mesh.Vertices[source];
         var uv = mesh.Uv is { } u ? u[source] : Vector2.Zero;
         var n = mesh.Normals is { } ns ? ns[source] : Vector3.Zero;
-        var c = mesh.Colors is { } cs ? cs[source] : new Animation.ColorF(1, 1, 1, 1);
+        var c = mesh.Colors is { } cs ? cs[source] : new ColorF(1, 1, 1, 1);
         var uv2 = mesh.Uv2 is { } u2 ? u2[source] : uv;
         into[at] = p.X;
         into[at + 1] = p.Y;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Animation;
 

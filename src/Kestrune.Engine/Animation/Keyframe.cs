@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Animation;
 

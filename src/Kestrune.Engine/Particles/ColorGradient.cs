@@ -1,4 +1,4 @@
-using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Particles;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Kestrune.Engine.Animation;
-using Kestrune.Engine.Animation.Bindings;
-using Kestrune.Engine.UI;
 
 namespace Kestrune.Engine.Rendering;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Kestrune.Engine.Animation;
 using Kestrune.Engine.Files;
 
 namespace Kestrune.Engine.Rendering;

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Kestrune.Engine.Animation;
 
 namespace Kestrune.Engine.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrune.Engine.Animation;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Scene3D;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrune.Engine.Animation;
 using Kestrune.Engine.Particles;
 using Kestrune.Engine.Rendering;
 

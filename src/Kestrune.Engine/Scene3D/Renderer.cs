@@ -100,13 +100,13 @@ public abstract class Renderer : Component, IMaterialTarget, ICullingTarget
 
     void IMaterialTarget.SetFloat(string name, float value) => Material?.SetFloat(name, value);
 
-    bool IMaterialTarget.TryGetColor(string name, out Animation.ColorF value)
+    bool IMaterialTarget.TryGetColor(string name, out ColorF value)
     {
-        value = Animation.ColorF.Black;
+        value = ColorF.Black;
         return Material?.TryGetColor(name, out value) ?? false;
     }
 
-    void IMaterialTarget.SetColor(string name, Animation.ColorF value) => Material?.SetColor(name, value);
+    void IMaterialTarget.SetColor(string name, ColorF value) => Material?.SetColor(name, value);
 
     /// <summary>
     /// <see cref="WorldBounds"/> as a list build reads them, just before it culls and then collects this renderer;

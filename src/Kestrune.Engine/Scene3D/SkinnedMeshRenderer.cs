@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Scene3D;
 
@@ -122,7 +123,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         target.Vertices = positions;
         target.Normals = normals;
         target.Uv = mesh.Uv is null ? null : (Vector2[])mesh.Uv.Clone();
-        target.Colors = mesh.Colors is null ? null : (Animation.ColorF[])mesh.Colors.Clone();
+        target.Colors = mesh.Colors is null ? null : (ColorF[])mesh.Colors.Clone();
         target.SubMeshCount = mesh.SubMeshCount;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {

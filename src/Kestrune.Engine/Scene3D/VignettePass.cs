@@ -1,4 +1,3 @@
-using Kestrune.Engine.Animation;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 

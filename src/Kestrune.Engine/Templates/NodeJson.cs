@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Templates;
 

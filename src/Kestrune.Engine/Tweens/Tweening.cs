@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Tweens;
 

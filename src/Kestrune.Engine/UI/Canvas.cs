@@ -119,7 +119,7 @@ public sealed class Canvas : Component
         get
         {
             var root = RootCanvas;
-            if (Rendering.RenderTarget.TextureOf(root) is { } target)
+            if (RenderTarget.TextureOf(root) is { } target)
             {
                 return new Vector2(target.Width, target.Height);
             }

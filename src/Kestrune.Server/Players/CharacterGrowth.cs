@@ -148,6 +148,13 @@ public static class CharacterGrowth
             throw new ApiFailure(Error.INVALID_PARAMETER, "item " + masterItemId + " gives this character no potential energy");
         }
 
+        // Energy beyond what the unreleased levels can spend, or beyond the cap, would be material thrown away.
+        if (character.PotentialEnergy + character.PotentialLevel >= CharacterRules.PotentialLevelMax
+            || character.PotentialEnergy >= CharacterRules.PotentialEnergyMax)
+        {
+            throw new ApiFailure(Error.EXCEEDING_LIMIT, "the character holds all the potential energy it can use");
+        }
+
         PlayerStock.Spend(tx, xuid, 0, [new(masterItemId, 1)], now);
         SetColumn(tx, xuid, characterId, "potential_energy", character.PotentialEnergy + 1, now);
         return new PlayerCharacterPotentialEnergyResponse

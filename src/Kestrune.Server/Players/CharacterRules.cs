@@ -13,6 +13,7 @@ public static class CharacterRules
     public const int DeckCostExchangeType = 22;
     public const int PotentialMaterialCategory = 12;
     public const int PotentialLevelMax = 5;
+    public const int PotentialEnergyMax = 4;
     public const int WholeWeaponPart = 1;
 
     /// <summary>The one potential material the client never offers, so the server takes it neither.</summary>

@@ -3,6 +3,7 @@ using Kestrune.Engine.Files;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Persistence;
 using Kestrune.Engine.Timing;
+using Kestrune.Features;
 
 namespace Kestrune.Client.Tests.TestSupport;
 
@@ -30,6 +31,7 @@ public sealed class ClientWorld : IDisposable
             Preferences = new Preferences(Folders.PreferencesPath),
             Resources = resources,
         });
+        ClientWiring.Register(Engine);
         if (registerScenes is null)
         {
             Engine.Scenes.Register(0, "Main", _ => { });

@@ -1,10 +1,11 @@
 using Kestrune.Engine.Core;
+using Kestrune.Features;
 
 namespace Kestrune.Client.Tests.TestSupport;
 
 /// <summary>
 /// The engine of the test's thread, for fixtures that need one but no world: the engine already running
-/// there, else a bare one made for the lease and disposed with it (and with it everything it held).
+/// there, else a bare one with the game's services made for the lease and disposed with it (and with it everything it held).
 /// </summary>
 public sealed class EngineLease : IDisposable
 {
@@ -15,6 +16,7 @@ public sealed class EngineLease : IDisposable
         if (!GameEngine.HasCurrent)
         {
             owned = new GameEngine();
+            ClientWiring.Register(owned);
         }
 
         Engine = GameEngine.Current;

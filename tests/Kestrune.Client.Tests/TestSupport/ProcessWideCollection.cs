@@ -4,10 +4,10 @@ namespace Kestrune.Client.Tests.TestSupport;
 /// Everything the client holds lives in its engine's services, so each test's world shares nothing with the
 /// others and tests run side by side. What is still one per process:
 /// <list type="bullet">
-/// <item>the engine log: its sinks and minimum level (<c>Support.LogCapture</c> lowers the level and listens to every line);</item>
-/// <item>the battle simulation, a native-style library with one battle and static callbacks, and the bridge's live instance over it;</item>
+/// <item>the engine log's sinks and minimum level, where a test sets them itself rather than through <c>Support.LogCapture</c>;</item>
+/// <item>the shader globals the presentation publishes;</item>
 /// <item>the process's exception hooks: a failure on a thread without an engine (an unobserved task) goes to the newest crash reporter of the process;</item>
-/// <item>the floors' wiring (<c>ClientWiring</c>: the game's own callbacks, the same code for every engine), which a few tests connect or replace;</item>
+/// <item>the floors' remaining callbacks (<c>ClientWiring.Connect</c>: the game's own, the same code for every engine), which a few tests connect or replace;</item>
 /// <item>culture, environment variables and the console.</item>
 /// </list>
 /// Every test that touches any of them joins this one collection, which runs alone.

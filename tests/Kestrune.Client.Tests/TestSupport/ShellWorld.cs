@@ -3,8 +3,8 @@ using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
-using Kestrune.Net;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 
@@ -52,7 +52,7 @@ public sealed class ShellWorld : IDisposable
     public int ServerNow => ServerTime.now;
 
     /// <summary>Every function unlocked in the running engine (the developer skip), as the shell tests expect unless they lock one.</summary>
-    public static void UnlockAll() => Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = true;
+    public static void UnlockAll() => Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = true;
 
     /// <summary>Steps until no scene change runs (and the tick after it has released the handle).</summary>
     public int RunChange(int maxFrames = 300)

@@ -1,4 +1,6 @@
 using Kestrune.Battle;
+using Kestrune.Bridge;
+using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
@@ -6,9 +8,7 @@ using BattleData = Kestrune.Battle.Battle;
 
 namespace Kestrune.Client.Tests.Battle;
 
-// The room frame hooks of a shared battle over the recording bridge and the room stand-in. The bridge's libraries
-// and live instance are process-wide.
-[Collection(ProcessWideCollection.Name)]
+// The room frame hooks of a shared battle over the recording bridge and the room stand-in.
 public sealed class BattleEngineRoomSyncTests : IDisposable
 {
     private const int Own = 5;

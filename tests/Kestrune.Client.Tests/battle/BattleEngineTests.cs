@@ -1,14 +1,15 @@
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Bridge;
+using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Field;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Battle;
 
-// The bridge's library and live instance are process-wide.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleEngineTests : IDisposable
 {
     private readonly FakePluginLibrary fake = new();

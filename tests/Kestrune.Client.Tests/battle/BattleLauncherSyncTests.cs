@@ -5,7 +5,6 @@ using Kestrune.Engine.Core;
 namespace Kestrune.Client.Tests.Battle;
 
 // The multiplayer start waits on the room's record for at most 10 s of the engine's clock.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleLauncherSyncTests : IDisposable
 {
     private readonly ClientWorld world = new(frameStep: 0.25);
@@ -13,13 +12,12 @@ public sealed class BattleLauncherSyncTests : IDisposable
 
     public void Dispose()
     {
-        BattleLauncher.RoomSync = null;
         world.Dispose();
     }
 
     private int Wait(Record? record, int maxFrames = 200)
     {
-        BattleLauncher.RoomSync = record is null ? null : () => record;
+        GameEngine.Current.Services.Set<IRoomBattleSync>(record);
         var holder = new SceneObject("sync host").AddComponent<Host>();
         holder.StartRoutine(BattleLauncher.SyncBattleInfo(() => outcome.Add("finished"), outcome.Add));
         var frames = 0;
@@ -46,7 +44,7 @@ public sealed class BattleLauncherSyncTests : IDisposable
     public void TheWaitEndsAsSoonAsTheRecordHoldsTheBattle()
     {
         var record = new Record(true, 7, 0);
-        BattleLauncher.RoomSync = () => record;
+        GameEngine.Current.Services.Set<IRoomBattleSync>(record);
         var holder = new SceneObject("sync host").AddComponent<Host>();
         holder.StartRoutine(BattleLauncher.SyncBattleInfo(() => outcome.Add("finished"), outcome.Add));
         world.Steps(12);

@@ -1,7 +1,9 @@
+using Kestrune.Engine.Core;
 using Kestrune.Battle;
 using Kestrune.Client.Tests.GameData;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
@@ -10,7 +12,6 @@ using Mode = Kestrune.Battle.BattleInfo.BattleMode;
 
 namespace Kestrune.Client.Tests.Battle;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleLauncherTests : IDisposable
 {
     private readonly SentCommands sent = new();
@@ -27,13 +28,11 @@ public sealed class BattleLauncherTests : IDisposable
             new { id = 11, masterQuestId = 1 },
             new { id = 12, masterQuestId = 2 },
             new { id = 13, masterQuestId = 3 });
-        BattleLauncher.StageLoader = new NoStage();
+        GameEngine.Current.Services.Set<IBattleStageLoader>(new NoStage());
     }
 
     public void Dispose()
     {
-        BattleLauncher.StageLoader = null;
-        BattleLauncher.RoomSync = null;
         log.Dispose();
         tables.Dispose();
         sent.Dispose();
@@ -114,7 +113,7 @@ public sealed class BattleLauncherTests : IDisposable
     [Fact]
     public void AFailedStageLoadLeavesTheDataUnready()
     {
-        BattleLauncher.StageLoader = new NoStage(readable: false);
+        GameEngine.Current.Services.Set<IBattleStageLoader>(new NoStage(readable: false));
         var launcher = new BattleLauncher { battleInfo = Info(11, Mode.Pve, 1) };
         var routine = launcher.PrepareBattleAsync();
         routine.MoveNext();
@@ -189,27 +188,20 @@ public sealed class BattleLauncherTests : IDisposable
     public void TheRaidStartWaitsForTheRoomsBattleAndSendsTheIdsItHoldsThen()
     {
         var record = new RoomRecord { masterPlayerId = 7 };
-        BattleLauncher.RoomSync = () => record;
-        Kestrune.GameData.Player.signedInUserId = () => 31;
+        GameEngine.Current.Services.Set<IRoomBattleSync>(record);
+        PlayerSessionFake.In(GameEngine.Current).UserId = () => 31;
         var answers = new List<BattleStartAnswer>();
-        try
-        {
-            BattleLauncher.RequestMultiGveBattleStart(answers.Add);
-            Assert.Empty(sent.Flush());
+        BattleLauncher.RequestMultiGveBattleStart(answers.Add);
+        Assert.Empty(sent.Flush());
 
-            record.masterPlayerId = 8;
-            record.multiBattleId = 55;
-            var request = Assert.Single(sent.Flush(_ => """{"error":0,"battleId":90,"domination":{"opponentPlayers":[{"playerId":4,"name":"Ria"}]}}"""));
+        record.masterPlayerId = 8;
+        record.multiBattleId = 55;
+        var request = Assert.Single(sent.Flush(_ => """{"error":0,"battleId":90,"domination":{"opponentPlayers":[{"playerId":4,"name":"Ria"}]}}"""));
 
-            Assert.Equal("multi/gve/battle/start", request.Path);
-            Assert.Equal((31, 8, 55), ((int)request.Request["playerId"]!, (int)request.Request["masterPlayerId"]!, (int)request.Request["multiGveBattleId"]!));
-            var answer = Assert.IsType<MultiGveBattleStart.Response>(Assert.Single(answers));
-            Assert.Equal((90, "Ria"), (answer.battleId, answer.domination!.opponentPlayers[0].name));
-        }
-        finally
-        {
-            Kestrune.GameData.Player.signedInUserId = () => 0;
-        }
+        Assert.Equal("multi/gve/battle/start", request.Path);
+        Assert.Equal((31, 8, 55), ((int)request.Request["playerId"]!, (int)request.Request["masterPlayerId"]!, (int)request.Request["multiGveBattleId"]!));
+        var answer = Assert.IsType<MultiGveBattleStart.Response>(Assert.Single(answers));
+        Assert.Equal((90, "Ria"), (answer.battleId, answer.domination!.opponentPlayers[0].name));
     }
 
     [Fact]

@@ -1,11 +1,14 @@
+using Kestrune.Engine.Core;
 using System.Collections;
 using System.Text.Json;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
+using Kestrune.Field;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -17,7 +20,6 @@ namespace Kestrune.Client.Tests.Battle;
 
 // A quest from the local server's start answer through the launcher, the engine and this program's simulation to
 // its end, and the finish the server checks and pays from its own rows.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleRoundTripServerTests : IDisposable
 {
     private const int Episode = 10001;
@@ -58,13 +60,12 @@ public sealed class BattleRoundTripServerTests : IDisposable
         CommunicationEngine.GetInstance().AddCommand(home);
         world.Until(() => home.response is not null || popups.Count > 0);
         GameDataManager.Load(home.response!);
-        BattleLauncher.StageLoader = new BuiltStages(built);
+        GameEngine.Current.Services.Set<IBattleStageLoader>(new BuiltStages(built));
     }
 
     public void Dispose()
     {
         KestrunePlugin.instance?.Destroy();
-        BattleLauncher.StageLoader = null;
         world.Dispose();
         Directory.Delete(built, recursive: true);
     }

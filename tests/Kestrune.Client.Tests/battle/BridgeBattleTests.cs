@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
@@ -9,7 +10,6 @@ using Kestrune.Master;
 namespace Kestrune.Client.Tests.Battle;
 
 /// <summary>Battles of the repository's quests through the bridge and this program's simulation, from init to the result text.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BridgeBattleTests : IDisposable
 {
     private readonly Shell.SettingsWorld _world = new();

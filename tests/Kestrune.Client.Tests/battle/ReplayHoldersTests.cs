@@ -1,11 +1,11 @@
 using System.Text.Json;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Client.Tests.Battle;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class ReplayHoldersTests : IDisposable
 {
     private readonly ClientWorld world = new();

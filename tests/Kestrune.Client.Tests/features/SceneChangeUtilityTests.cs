@@ -93,7 +93,7 @@ public sealed class SceneChangeUtilityTests : IDisposable
     {
         var from = world.Enter(new FakeScene(current));
         // Without the developer skip, a new player with no story opens none of these.
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = false;
         TutorialManager.Instance.progressBasic = 0;
         Assert.False(TutorialManager.Instance.IsUnlockedFunction(locked));
 

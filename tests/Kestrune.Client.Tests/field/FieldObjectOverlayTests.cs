@@ -1,4 +1,4 @@
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Objects;

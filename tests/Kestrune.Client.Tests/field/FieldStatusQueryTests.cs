@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Field;
 
 namespace Kestrune.Client.Tests.Field;

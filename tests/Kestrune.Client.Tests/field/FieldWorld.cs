@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Field.Presentation;
 using Kestrune.Field;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
@@ -9,7 +9,7 @@ using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
-using Animation = Kestrune.Battle.KestrunePlugin.Animation;
+using Animation = Kestrune.Bridge.KestrunePlugin.Animation;
 
 namespace Kestrune.Client.Tests.Field;
 

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
@@ -17,7 +18,6 @@ namespace Kestrune.Client.Tests.Field;
 /// The boss quest with a strong enemy beside the boss, run by this program's simulation on the content's models:
 /// the hero runs, attacks and uses its skill with its auras, and the strong enemy fights and falls on its own model.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class LiveCharacterBattleTests : IDisposable
 {
     private const string Server = """

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
@@ -15,7 +16,6 @@ using Kestrune.Master;
 namespace Kestrune.Client.Tests.Field;
 
 /// <summary>The repository's first quest run by this program's simulation and presented frame by frame.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class LiveFieldBattleTests : IDisposable
 {
     private const string Server = """

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Field.Mesh;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
@@ -21,7 +22,6 @@ namespace Kestrune.Client.Tests.Field;
 /// the content's soldier sprites: the spawn point sends soldiers out, they fight the hero and fall, and their
 /// sprites go back to the sprite-mesh pool for the next soldiers.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class LiveSoldierBattleTests : IDisposable
 {
     private const string Server = """

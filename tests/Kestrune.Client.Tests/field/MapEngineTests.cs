@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Core;
 using Kestrune.Field;

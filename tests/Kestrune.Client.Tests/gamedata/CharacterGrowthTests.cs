@@ -1,3 +1,5 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
 using System.Text.Json.Nodes;
 using Kestrune.Client.Tests.Master;
 using Kestrune.GameData;
@@ -47,7 +49,6 @@ public sealed class CharacterGrowthTests : IDisposable
         tables.Dispose();
         log.Dispose();
         sent.Dispose();
-        Player.showCommunicating = _ => { };
     }
 
     private static object Row(int id, int rarity, int evolveTo) => new
@@ -311,7 +312,7 @@ public sealed class CharacterGrowthTests : IDisposable
         var hero = First(player);
         var finished = new List<Character>();
         var indicator = new List<bool>();
-        Player.showCommunicating = indicator.Add;
+        PlayerSessionFake.In(GameEngine.Current).Communicating = indicator.Add;
 
         hero.PotentialLevelUp(finished.Add);
         Assert.Equal((1, 1), (hero.potentialPassiveSkillLevel, hero.potentialPassiveSkillEnergy));

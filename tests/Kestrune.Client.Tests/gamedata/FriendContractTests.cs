@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
@@ -15,8 +16,6 @@ namespace Kestrune.Client.Tests.GameData;
 // The friend, helper and profile operations of the player model against the real local server and the generated
 // master data: each answer reads into the model's records without a warning, and each refusal the server makes
 // reaches the caller as its result code.
-// Both set the process's one signed player id, so they run apart from each other.
-[Collection(ProcessWideCollection.Name)]
 public sealed class FriendContractTests : IDisposable
 {
     // Other players made on the server's side: one who answers, and ids without players that only fill counts.
@@ -29,14 +28,13 @@ public sealed class FriendContractTests : IDisposable
     public FriendContractTests()
     {
         session = new ContractSession();
-        Player.signedInUserId = () => session.Xuid;
+        PlayerSessionFake.In(GameEngine.Current).UserId = () => session.Xuid;
         player = session.LoadHome();
         Server(tx => PlayerState.Ensure(tx, Other, world.Server.MasterData, 1000));
     }
 
     public void Dispose()
     {
-        Player.signedInUserId = () => 0;
         session.Dispose();
     }
 

@@ -1,3 +1,5 @@
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
 using System.Text.Json.Nodes;
 using Kestrune.Client.Tests.Master;
 using Kestrune.GameData;
@@ -16,7 +18,6 @@ public sealed class TutorialRecordTests : IDisposable
     {
         log.Dispose();
         sent.Dispose();
-        Player.rewardAdUserId = () => string.Empty;
     }
 
     [Theory]
@@ -54,7 +55,7 @@ public sealed class TutorialRecordTests : IDisposable
     [Fact]
     public void A_basic_report_sends_the_step_and_keeps_the_record_and_an_advanced_one_counts_at_once()
     {
-        Player.rewardAdUserId = () => "ad-7";
+        PlayerSessionFake.In(GameEngine.Current).AdUserId = () => "ad-7";
         var basic = Player.BasicTutorial.Load(Basic.Tutorial2);
         var advanced = Player.AdvancedTutorial.Load(Advanced.Tutorial01);
         var called = new List<string>();

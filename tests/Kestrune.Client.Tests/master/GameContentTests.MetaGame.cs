@@ -1,5 +1,5 @@
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 
 // Most reward slots name their kind with these values: 1 Sc, 2 Hc, 3 Item, 4 Weapon, 5 Chara, 6 Material, 7 Gc.
 using RewardKind = Kestrune.Master.RankingRewardCategory;

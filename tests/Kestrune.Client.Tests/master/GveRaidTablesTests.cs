@@ -1,7 +1,7 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Gve;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Master;
 

@@ -1,7 +1,7 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Master;
 

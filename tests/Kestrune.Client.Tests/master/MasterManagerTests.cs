@@ -83,6 +83,26 @@ public sealed class MasterManagerTests : IDisposable
     }
 
     [Fact]
+    public void ReadyingTheReadersAheadLoadsNoTableAndTheLoadAfterItReadsEveryTableAsBefore()
+    {
+        var warming = MasterManager.WarmUpReaders();
+        Assert.True(SpinWait.SpinUntil(() => warming.IsCompleted, TimeSpan.FromSeconds(30)));
+        Assert.True(warming.IsCompletedSuccessfully);
+        world.Step();
+
+        Assert.Empty(manager.tables);
+        Assert.False(manager.ready);
+        Assert.Null(MasterQuest.instance);
+        Assert.Null(MasterExchange.instance);
+        Assert.Empty(log.Drain().Errors);
+
+        var progress = LoadToReady();
+        Assert.Equal(new[] { 0, 2, 5, 25, 99, 100 }, progress);
+        Assert.Equal(MasterManager.TableNames.Select(name => "Master" + name), manager.tables.Keys);
+        Assert.Same(MasterManager.WarmUpReaders(), MasterManager.WarmUpReaders());
+    }
+
+    [Fact]
     public void TheClientAndTheContentToolAgreeOnTheTables() =>
         Assert.Equal(Kestrune.Content.Master.MasterTableNames.Default, MasterManager.TableNames);
 

@@ -1,6 +1,6 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Master;
 

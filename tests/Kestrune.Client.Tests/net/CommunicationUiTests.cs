@@ -48,9 +48,11 @@ public sealed class CommunicationUiTests : IDisposable
         CommunicationUi.ShowNetworkError(3001, "m", () => { }, () => { }, () => { });
 
         Assert.Equal(new[] { "second popup 3001" }, seen);
+        Assert.Equal("second text server_1", CommunicationUi.Localize("server_1"));
     }
 
     private void Connect(string who) => CommunicationUi.Connect(
+        key => who + " text " + key,
         (code, _, _, _, _) => seen.Add(who + " popup " + code),
         code => seen.Add(who + " close " + code),
         (_, _, _) => seen.Add(who + " maintenance"),

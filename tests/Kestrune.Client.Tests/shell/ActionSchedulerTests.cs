@@ -1,6 +1,6 @@
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.Net;
 using Kestrune.Shell;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Shell;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.DevTools;
 using Kestrune.Engine.Input;
 using Kestrune.Features;
 using Kestrune.Shell;
@@ -8,7 +9,14 @@ namespace Kestrune.Client.Tests.Shell;
 
 public sealed class KestruneMainIdleTests : IDisposable
 {
-    private readonly ClientWorld _world = new(RootSceneBuilder.Register, frameStep: 0);
+    // The program's scene 0: the game's root with the developer keys on it.
+    private readonly ClientWorld _world = new(
+        engine => engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
+        {
+            RootSceneBuilder.Build(scene);
+            DeveloperKeys.AddToRoot(scene);
+        }),
+        frameStep: 0);
 
     private KestruneMain Root => _world.Engine.FindObjectOfType<KestruneMain>() ?? throw new InvalidOperationException("no root");
 

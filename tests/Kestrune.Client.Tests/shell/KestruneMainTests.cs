@@ -1,6 +1,7 @@
 using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Bindings;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;

@@ -5,6 +5,8 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
+// Some cases log from a thread without an engine, which every capture of the process log may take for its own.
+[Collection(ProcessWideCollection.Name)]
 public class DebugTests : IDisposable
 {
     // First, so the other fields already belong to the test's engine.

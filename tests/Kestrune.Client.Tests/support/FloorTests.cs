@@ -1,4 +1,5 @@
 using Kestrune.Content;
+using Kestrune.Tests.Shared;
 
 namespace Kestrune.Client.Tests.Support;
 
@@ -19,6 +20,10 @@ public class FloorTests
     [InlineData("support/sarp/A.cs", "namespace Kestrune.Support.Sarp;\nclass A { Kestrune.Assets.AssetLoader? l; }", "Kestrune.Assets")]
     [InlineData("ui/A.cs", "namespace Kestrune.UI;\nclass A { Kestrune.Shell.GameMain? d; }", "Kestrune.Shell")]
     [InlineData("shell/A.cs", "using Kestrune.DevTools;\nnamespace Kestrune.Shell;", "Kestrune.DevTools")]
+    [InlineData("shell/A.cs", "using Kestrune.Field.Models;\nnamespace Kestrune.Shell;", "Kestrune.Field")]
+    [InlineData("shell/A.cs", "namespace Kestrune.Shell;\nclass A { void M() => Kestrune.Battle.BattleEngine.DestroyInstance(); }", "Kestrune.Battle")]
+    [InlineData("features/A.cs", "using Kestrune.DevTools.Switches;\nnamespace Kestrune.Features;", "Kestrune.DevTools")]
+    [InlineData("bridge/A.cs", "using Kestrune.Battle;\nnamespace Kestrune.Bridge;", "Kestrune.Battle")]
     public void A_name_of_a_higher_floor_is_reported(string path, string source, string named)
     {
         var fault = Assert.Single(FloorRules.Check(path, source));
@@ -39,7 +44,8 @@ public class FloorTests
     [InlineData("ui/A.cs", "using Kestrune.Support;\nusing Kestrune.Sound;\nusing Kestrune.Master;\nnamespace Kestrune.UI;")]
     [InlineData("master/A.cs", "using Kestrune.Net;\nusing Kestrune.Assets;\nusing Kestrune.Bindings;\nnamespace Kestrune.Master;")]
     [InlineData("field/A.cs", "using Kestrune.Battle;\nusing Kestrune.Shell;\nnamespace Kestrune.Field;")]
-    [InlineData("features/home/A.cs", "using Kestrune.Features.Story;\nusing Kestrune.DevTools;\nnamespace Kestrune.Features.Home;")]
+    [InlineData("features/home/A.cs", "using Kestrune.Features.Story;\nusing Kestrune.Battle;\nnamespace Kestrune.Features.Home;")]
+    [InlineData("devtools/A.cs", "using Kestrune.Features.Home;\nusing Kestrune.Shell;\nnamespace Kestrune.DevTools;")]
     [InlineData("support/A.cs", "using Kestrune.Engine.Core;\nusing Kestrune.Platform.HostBridge;\nusing Kestrune.Simulation;\nnamespace Kestrune.Support;")]
     [InlineData("support/A.cs", "namespace Kestrune.Support;\n// calls Kestrune.Shell.GameMain.RestartRunning\nclass A { }")]
     [InlineData("support/A.cs", "namespace Kestrune.Support;\n/* Kestrune.UI.Popup\n   Kestrune.Shell.GameMain */ class A { }")]
@@ -51,6 +57,62 @@ public class FloorTests
     public void Names_on_the_same_floor_or_below_outside_code_or_outside_the_client_pass(string path, string source)
     {
         Assert.Empty(FloorRules.Check(path, source));
+    }
+
+    [Theory]
+    [InlineData("shell/A.cs", "namespace Kestrune.Shell;\nclass A { Field.MapEngine? m; }", "Kestrune.Field")]
+    [InlineData("shell/A.cs", "namespace Kestrune.Shell;\nclass A { void M() => Field.Objects.Gate.Open(); }", "Kestrune.Field")]
+    [InlineData("ui/modal/A.cs", "namespace Kestrune.UI.Modal;\nclass A { object o = new Shell.Settings(); }", "Kestrune.Shell")]
+    public void A_name_written_relative_to_the_files_namespace_counts_as_the_namespace_it_names(string path, string source, string named)
+    {
+        var fault = Assert.Single(FloorRules.Check(path, source, Index(source)));
+        Assert.Contains("names " + named + " ", fault, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("master/A.cs", "namespace Kestrune.Master;\nclass A { Battle.Objects? o; }")]
+    [InlineData("ui/A.cs", "namespace Kestrune.UI;\nenum Field { Year }\nclass A { Field f = Field.Year; }")]
+    [InlineData("battle/hud/A.cs", "namespace Kestrune.Battle.Hud;\nclass A { bool M() => Field.IsReady(); }")]
+    [InlineData("sound/A.cs", "namespace Kestrune.Sound;\nclass A { void M(string s) => s.Field.Trim(); }")]
+    public void A_relative_name_that_means_a_type_or_a_member_names_no_floor(string path, string source)
+    {
+        Assert.Empty(FloorRules.Check(path, source, Index(source)));
+    }
+
+    [Fact]
+    public void A_circle_of_folders_is_reported_with_its_path_and_the_files_that_make_it()
+    {
+        var graph = FloorRules.ImportGraph(
+        [
+            ("battle/A.cs", "using Kestrune.Shell;\nnamespace Kestrune.Battle;"),
+            ("shell/B.cs", "namespace Kestrune.Shell;\nclass B { Field.MapEngine? m; }"),
+            ("field/MapEngine.cs", "namespace Kestrune.Field;\npublic class MapEngine { Kestrune.Battle.A? a; }"),
+            ("master/C.cs", "using Kestrune.Net;\nnamespace Kestrune.Master;"),
+            ("net/D.cs", "namespace Kestrune.Net;\nclass D { object o = Kestrune.Master.E.F; }"),
+            ("ui/G.cs", "using Kestrune.Support;\nnamespace Kestrune.UI;"),
+        ]);
+
+        Assert.Equal(
+            [
+                ("battle, field, shell", "battle -> shell -> field -> battle (battle/A.cs names shell, shell/B.cs names field, field/MapEngine.cs names battle)"),
+                ("master, net", "master -> net -> master (master/C.cs names net, net/D.cs names master)"),
+            ],
+            graph.Cycles());
+    }
+
+    [Fact]
+    public void Folders_that_import_each_other_one_way_make_no_cycle()
+    {
+        var graph = FloorRules.ImportGraph(
+        [
+            ("battle/A.cs", "using Kestrune.Field;\nusing Kestrune.Shell;\nnamespace Kestrune.Battle;"),
+            ("field/B.cs", "using Kestrune.Shell;\nnamespace Kestrune.Field;\n// Kestrune.Battle.A\nclass B { string s = \"Kestrune.Battle\"; }"),
+            ("shell/C.cs", "namespace Kestrune.Shell;"),
+        ]);
+
+        Assert.True(graph.Imports("battle", "field"));
+        Assert.False(graph.Imports("field", "battle"));
+        Assert.Empty(graph.Cycles());
     }
 
     [Theory]
@@ -69,16 +131,40 @@ public class FloorTests
     [Fact]
     public void Every_client_file_names_only_its_own_floor_or_below_and_sits_in_its_namespace()
     {
-        var files = Directory.EnumerateFiles(ClientRoot, "*.cs", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(ClientRoot, f).Replace(Path.DirectorySeparatorChar, '/'))
-            .Where(f => !f.StartsWith("obj/", StringComparison.Ordinal) && !f.StartsWith("bin/", StringComparison.Ordinal))
-            .Order(StringComparer.Ordinal)
-            .ToList();
-        Assert.True(files.Count > 100, $"only {files.Count} source files found under {ClientRoot}");
+        var files = ClientFiles();
+        var names = SourceNameIndex.Of(files.Select(f => CSharpCode.StripCommentsAndStrings(f.Source)));
 
-        var faults = files.SelectMany(f => FloorRules.Check(f, File.ReadAllText(Path.Combine(ClientRoot, f)))).ToList();
+        var faults = files.SelectMany(f => FloorRules.Check(f.Path, f.Source, names)).ToList();
 
         Assert.True(faults.Count == 0, $"{faults.Count} floor faults:\n" + string.Join('\n', faults));
+    }
+
+    [Fact]
+    public void The_client_folders_import_each_other_in_no_circle_but_the_one_still_to_untie()
+    {
+        // The field still reaches up into the battle; this list only shrinks.
+        string[] stillToUntie = ["battle, field"];
+
+        var cycles = FloorRules.ImportGraph(ClientFiles()).Cycles();
+
+        Assert.True(cycles.Select(c => c.Group).SequenceEqual(stillToUntie), "folder cycles:\n" + string.Join('\n', cycles.Select(c => c.Group + ": " + c.Path)));
+    }
+
+    private static SourceNameIndex Index(string source) => SourceNameIndex.Of(
+    [
+        CSharpCode.StripCommentsAndStrings(source),
+        "namespace Kestrune.Field;\npublic class MapEngine { }",
+        "namespace Kestrune.Field.Objects;\npublic class Gate { }",
+        "namespace Kestrune.Shell;\npublic class Settings { }",
+        "namespace Kestrune.Master;\npublic class Battle { public class Objects { } }",
+        "namespace Kestrune.Battle;\npublic class Objects { }",
+    ]);
+
+    private static List<(string Path, string Source)> ClientFiles()
+    {
+        var files = FolderFloors.ReadSources(ClientRoot);
+        Assert.True(files.Count > 100, $"only {files.Count} source files found under {ClientRoot}");
+        return files;
     }
 
     [Fact]

@@ -10,13 +10,26 @@ namespace Kestrune.Client.Tests.Support;
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly LogLevel savedLevel = EngineLog.MinimumLevel;
+    // Captures of tests side by side share the one level: the first lowers it, the last puts it back.
+    private static readonly object LevelGate = new();
+    private static int open;
+    private static LogLevel savedLevel;
+
     private readonly Sink sink;
 
     public LogCapture()
     {
         sink = new Sink(Environment.CurrentManagedThreadId);
-        EngineLog.MinimumLevel = LogLevel.Debug;
+        lock (LevelGate)
+        {
+            if (open++ == 0)
+            {
+                savedLevel = EngineLog.MinimumLevel;
+            }
+
+            EngineLog.MinimumLevel = LogLevel.Debug;
+        }
+
         EngineLog.AddSink(sink);
     }
 
@@ -27,7 +40,13 @@ public sealed class LogCapture : IDisposable
     public void Dispose()
     {
         EngineLog.RemoveSink(sink);
-        EngineLog.MinimumLevel = savedLevel;
+        lock (LevelGate)
+        {
+            if (--open == 0)
+            {
+                EngineLog.MinimumLevel = savedLevel;
+            }
+        }
     }
 
     private sealed class Sink(int thread) : ILogSink

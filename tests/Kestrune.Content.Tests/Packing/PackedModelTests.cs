@@ -3,6 +3,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;
 

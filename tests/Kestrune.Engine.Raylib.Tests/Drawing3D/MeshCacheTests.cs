@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Raylib.Drawing3D;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 
 namespace Kestrune.Engine.Raylib.Tests.Drawing3D;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;

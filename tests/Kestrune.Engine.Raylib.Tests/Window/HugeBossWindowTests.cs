@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using static Kestrune.Engine.Raylib.Tests.Window.SceneParts;
 

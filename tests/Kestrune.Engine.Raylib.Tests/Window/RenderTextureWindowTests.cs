@@ -1,5 +1,7 @@
 using Kestrune.Engine.Files;
+using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
 using static Kestrune.Engine.Raylib.Tests.Window.SceneParts;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;

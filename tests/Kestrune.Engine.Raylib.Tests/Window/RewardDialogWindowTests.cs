@@ -8,7 +8,7 @@ using Kestrune.Engine.Timing;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;

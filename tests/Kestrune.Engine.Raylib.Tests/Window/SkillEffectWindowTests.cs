@@ -101,7 +101,7 @@ public sealed class SkillEffectWindowTests
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 35f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Engine.Animation.ColorF(0.08f, 0.08f, 0.1f, 1f);
+        camera.BackgroundColor = new Engine.Rendering.ColorF(0.08f, 0.08f, 0.1f, 1f);
         camera.Transform.Position = new Vector3(0f, 4.2f, -7.5f);
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.42f);
         var sun = new SceneObject("Sun").AddComponent<Light>();
@@ -147,7 +147,7 @@ public sealed class SkillEffectWindowTests
         var mesh = new Engine.Scene3D.Mesh("floor")
         {
             Vertices = [new(-8f, 0f, -8f), new(8f, 0f, -8f), new(8f, 0f, 8f), new(-8f, 0f, 8f)],
-            Colors = Enumerable.Repeat(new Engine.Animation.ColorF(0.35f, 0.35f, 0.35f), 4).ToArray(),
+            Colors = Enumerable.Repeat(new Engine.Rendering.ColorF(0.35f, 0.35f, 0.35f), 4).ToArray(),
             Triangles = [0, 2, 1, 0, 3, 2],
         };
         mesh.RecalculateNormals();

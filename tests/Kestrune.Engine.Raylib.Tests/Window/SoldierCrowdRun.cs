@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Content.SpriteMeshes;
@@ -118,8 +119,8 @@ public sealed class SoldierCrowdRun
         quad.SetTriangles([0, 2, 1, 0, 3, 2], 0);
         ground.AddComponent<MeshFilter>().SharedMesh = quad;
         var green = new Material(BuiltinShaders.Lit, "ground");
-        green.SetColor("_Color", new Kestrune.Engine.Animation.ColorF(0.22f, 0.42f, 0.2f));
-        green.SetColor("_BaseColor", new Kestrune.Engine.Animation.ColorF(0.22f, 0.42f, 0.2f));
+        green.SetColor("_Color", new Kestrune.Engine.Rendering.ColorF(0.22f, 0.42f, 0.2f));
+        green.SetColor("_BaseColor", new Kestrune.Engine.Rendering.ColorF(0.22f, 0.42f, 0.2f));
         green.SetFloat("_Cull", 0f);
         ground.AddComponent<MeshRenderer>().SharedMaterial = green;
         ground.Transform.Position = new Vector3(Centre.X, -0.3f, Centre.Y);
@@ -127,7 +128,7 @@ public sealed class SoldierCrowdRun
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 30f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Kestrune.Engine.Animation.ColorF(0.45f, 0.6f, 0.85f);
+        camera.BackgroundColor = new Kestrune.Engine.Rendering.ColorF(0.45f, 0.6f, 0.85f);
         var look = new Vector3(Centre.X + 0.5f, 0.2f, Centre.Y + 0.5f);
         camera.Transform.Position = look - (Forward * 23f);
         camera.Transform.Rotation = MeshSceneObject.LookRotation(Forward) is var yawPitch ? Roll(yawPitch) : Quaternion.Identity;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Engine.Animation;

@@ -3,6 +3,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tests.TestSupport;
 
 namespace Kestrune.Engine.Tests.Animation;

@@ -1,6 +1,7 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Engine.Tests.Animation;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Particles;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tests.TestSupport;
 
 namespace Kestrune.Engine.Tests.Particles;

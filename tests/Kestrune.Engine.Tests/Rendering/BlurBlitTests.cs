@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Files;
+using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Rendering;
 using static Kestrune.Engine.Tests.Rendering.RenderingFixture;
 

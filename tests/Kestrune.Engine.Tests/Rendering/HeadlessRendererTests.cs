@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kestrune.Engine.Files;
+using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tests.TestSupport;
 using Kestrune.Engine.Tests.UI;
+using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 using static Kestrune.Engine.Tests.Rendering.RenderingFixture;
 

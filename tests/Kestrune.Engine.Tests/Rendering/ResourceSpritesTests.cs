@@ -92,7 +92,7 @@ public sealed class ResourceSpritesTests : IDisposable
         if (shader == "Kestrune/Blur")
         {
             Assert.Equal(new System.Numerics.Vector4(0, 1, 0, 0), material.GetVector("_Direction"));
-            Assert.Equal(new Kestrune.Engine.Animation.ColorF(1, 0.5f, 0, 1), material.GetColor("_Color"));
+            Assert.Equal(new Kestrune.Engine.Rendering.ColorF(1, 0.5f, 0, 1), material.GetColor("_Color"));
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
+using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tests.UI;

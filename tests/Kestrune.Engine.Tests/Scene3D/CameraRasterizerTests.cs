@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Particles;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;

@@ -15,7 +15,7 @@ public class MeshTests
         var v = mesh.Version;
 
         mesh.Uv4 = new Vector2[8];
-        mesh.Colors = new Kestrune.Engine.Animation.ColorF[8];
+        mesh.Colors = new Kestrune.Engine.Rendering.ColorF[8];
         Assert.True(mesh.Version > v);
         Assert.Same(mesh.Uv4, mesh.GetUvs(3));
         Assert.Throws<ArgumentException>(() => mesh.Uv2 = new Vector2[3]);

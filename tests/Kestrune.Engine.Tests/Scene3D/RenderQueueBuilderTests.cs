@@ -187,7 +187,7 @@ public class RenderQueueBuilderTests
         spriteObj.Transform.LocalPosition = new Vector3(0, 0, 5);
         var sprite = spriteObj.AddComponent<SpriteRenderer>();
         sprite.Sprite = Sprite.FromTexture(texture);
-        sprite.Color = new Kestrune.Engine.Animation.ColorF(1, 0, 0, 0.5f);
+        sprite.Color = new Kestrune.Engine.Rendering.ColorF(1, 0, 0, 0.5f);
         var lineObj = new Kestrune.Engine.Core.SceneObject("Line");
         var line = lineObj.AddComponent<LineRenderer>();
         line.Positions = new[] { new Vector3(-1, 0, 3), new Vector3(1, 0, 3), new Vector3(1, 1, 3) };
@@ -245,7 +245,7 @@ public class RenderQueueBuilderTests
         Assert.Same(second["B"], second["C"]);
 
         var own = a.Material!;
-        own.SetColor("_Color", new Kestrune.Engine.Animation.ColorF(1, 0, 0));
+        own.SetColor("_Color", new Kestrune.Engine.Rendering.ColorF(1, 0, 0));
         var third = Materials();
         Assert.Same(own, third["A"]);
         Assert.Same(sheet, own.MainTexture);

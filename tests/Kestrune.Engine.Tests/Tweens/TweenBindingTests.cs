@@ -1,6 +1,7 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tests.Animation;
 using Kestrune.Engine.Tests.TestSupport;
 using Kestrune.Engine.Tweens;

@@ -249,6 +249,39 @@ public sealed class CharacterGrowthTests
         Assert.Equal(1, (await s.Character(evolved))["potentialPassiveSkillEnergy"]!.GetValue<int>());
     }
 
+    public static TheoryData<int, int, int> PotentialEnergyCaps => new()
+    {
+        // energy, level, code
+        { 3, 2, 1017 }, // the unreleased levels can spend no more
+        { 4, 0, 1017 }, // the cap
+        { 2, 3, 1017 },
+        { 3, 0, 0 },
+        { 1, 3, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PotentialEnergyCaps))]
+    public async Task Potential_energy_stops_where_the_unreleased_levels_or_the_cap_can_take_no_more(int energy, int level, int code)
+    {
+        await using var s = await PlayerSession.StartAsync();
+        var evolved = s.Grant(Evolved);
+        s.SetMaterial(PotentialItem, 3);
+        s.Sql("UPDATE player_character SET potential_energy = $e, potential_level = $l WHERE xuid = $x AND id = $id", ("$e", energy), ("$l", level), ("$id", evolved));
+        var before = await s.Snapshot();
+
+        var answer = await s.Call("player/character/potential/energy",
+            new JsonObject { ["playerId"] = s.Xuid, ["characterId"] = evolved, ["masterItemId"] = PotentialItem });
+
+        Assert.Equal(code, answer["error"]!.GetValue<int>());
+        if (code != 0)
+        {
+            Assert.Equal(before, await s.Snapshot());
+            return;
+        }
+
+        Assert.Equal(energy + 1, (await s.Character(evolved))["potentialPassiveSkillEnergy"]!.GetValue<int>());
+    }
+
     public static TheoryData<int, int, int> PotentialLevels => new()
     {
         // energy, level, code

@@ -151,9 +151,10 @@ public sealed class ReadsAndWritesTests
     public async Task Many_writes_at_once_on_one_player_each_apply_once_and_resends_get_their_answer()
     {
         await using var s = await PlayerSession.StartAsync();
-        var character = s.Grant(Evolved);
         const int held = 100;
         const int requests = 24;
+        // One character per request: a character takes no more energy than its potential levels can spend.
+        var characters = Enumerable.Range(0, requests).Select(_ => s.Grant(Evolved)).ToList();
         s.SetMaterial(PotentialItem, held);
         var at = Now;
 
@@ -161,7 +162,7 @@ public sealed class ReadsAndWritesTests
         var sends = Enumerable.Range(1000, requests).SelectMany(msgId => new[] { 0, 1 }.Select(retry =>
         {
             var body = GameApiClient.Request(msgId, at, retry);
-            body["characterId"] = character;
+            body["characterId"] = characters[msgId - 1000];
             body["masterItemId"] = PotentialItem;
             return (msgId, Task: s.Game.SignedAsync(Api, "player/character/potential/energy", body, eventTimeHeader: at));
         })).ToList();
@@ -176,6 +177,9 @@ public sealed class ReadsAndWritesTests
         Assert.Equal(Enumerable.Range(held - requests, requests).Reverse(), left.Select(q => q[0]).OrderDescending());
         var home = await s.Home();
         Assert.Equal(held - requests, home["material"]!.AsArray().Single(m => m!["masterItemId"]!.GetValue<int>() == PotentialItem)!["quantity"]!.GetValue<int>());
-        Assert.Equal(requests, (await s.Character(character))["potentialPassiveSkillEnergy"]!.GetValue<int>());
+        foreach (var character in characters)
+        {
+            Assert.Equal(1, (await s.Character(character))["potentialPassiveSkillEnergy"]!.GetValue<int>());
+        }
     }
 }

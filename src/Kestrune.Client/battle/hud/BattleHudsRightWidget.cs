@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
@@ -53,7 +54,7 @@ public sealed class BattleHudsRightWidget : Widget
         this.battleInfo = battleInfo;
         this.battleEngine = battleEngine;
         var multi = battleInfo.IsMultiPlayerMode();
-        if (BattleTutorialGates.isAvailableBattleAutoPlay() && MasterBattleParameter.IsAutoButtonEnabled() && !multi)
+        if (BattleTutorialGates.Of(Engine).IsAvailableBattleAutoPlay() && MasterBattleParameter.IsAutoButtonEnabled() && !multi)
         {
             initialAutoEnabled = UIPlayerPrefs.GetBool(UIPlayerPrefs.PREFS_BATTLE_AUTO_ENABLED, false);
             SetAutoMode(initialAutoEnabled);
@@ -122,7 +123,7 @@ public sealed class BattleHudsRightWidget : Widget
 
     public void SaveAutoMode()
     {
-        var tutorial = BattleTutorialGates.isTutorialStage(battleInfo?.masterStoryEpisode?.id ?? 0);
+        var tutorial = BattleTutorialGates.Of(Engine).IsTutorialStage(battleInfo?.masterStoryEpisode?.id ?? 0);
         if (autoEnabled != initialAutoEnabled || tutorial)
         {
             UIPlayerPrefs.SetBool(UIPlayerPrefs.PREFS_BATTLE_AUTO_ENABLED, autoEnabled);

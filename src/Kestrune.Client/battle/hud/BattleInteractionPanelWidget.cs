@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Events;
 using Kestrune.Field;
@@ -151,7 +152,7 @@ public sealed partial class BattleInteractionPanelWidget : Widget, IPointerDownH
 
         SetVisible(goActionButtonBase, true);
         SetVisible(goHeavyAttackDisable, false);
-        var red = new Engine.Animation.ColorF(1f, 0f, 0f, 1f);
+        var red = new Engine.Rendering.ColorF(1f, 0f, 0f, 1f);
         var pressed = new Vector3(1.2f, 1.2f, 1.2f);
         attackFeedback = new UIBattleButtonFeedback(attackButton, red, pressed);
         heavyAttack0Feedback = new UIBattleButtonFeedback(heavyAttackButton, red, pressed);
@@ -170,7 +171,7 @@ public sealed partial class BattleInteractionPanelWidget : Widget, IPointerDownH
         }
 
         var info = controller.battleEngine?.battleInfo;
-        isTutorialStage = BattleTutorialGates.isTutorialStage(info?.masterStoryEpisode?.id ?? 0);
+        isTutorialStage = BattleTutorialGates.Of(Engine).IsTutorialStage(info?.masterStoryEpisode?.id ?? 0);
         isFirstTutorialStage = info?.masterQuestId == FirstTutorialQuestId;
         SetUsableButtonType(InitialLimit());
         SetVisible(goJoystickBase, isFirstTutorialStage);
@@ -268,13 +269,13 @@ public sealed partial class BattleInteractionPanelWidget : Widget, IPointerDownH
 
     private UsableButtonType InitialLimit()
     {
-        var done = BattleTutorialGates.isCompletedAdvancedTutorial;
-        if (!(done(5) && done(6)))
+        var done = BattleTutorialGates.Of(Engine);
+        if (!(done.IsCompletedAdvancedTutorial(5) && done.IsCompletedAdvancedTutorial(6)))
         {
             return UsableButtonType.None;
         }
 
-        return !done(7) ? UsableButtonType.Attack : !done(8) ? UsableButtonType.SpecialAttack : !done(9) ? UsableButtonType.Dodge : UsableButtonType.All;
+        return !done.IsCompletedAdvancedTutorial(7) ? UsableButtonType.Attack : !done.IsCompletedAdvancedTutorial(8) ? UsableButtonType.SpecialAttack : !done.IsCompletedAdvancedTutorial(9) ? UsableButtonType.Dodge : UsableButtonType.All;
     }
 
     private void SetSkill(bool shown)

@@ -1,27 +1,38 @@
+using Kestrune.Engine.Core;
+
 namespace Kestrune.Battle.Hud;
 
 /// <summary>
-/// What the battle HUD asks of the tutorial, which lives on a higher floor: filled in by the client's wiring.
-/// Until then no stage is a tutorial stage, the basic and every advanced tutorial count as done, auto play is unlocked and
-/// no tips are due.
+/// The tutorial gates an engine holds. Without any (a bare world) no stage is a tutorial stage, the basic and every
+/// advanced tutorial count as done, auto play is unlocked and no tips are due.
 /// </summary>
-public static class BattleTutorialGates
+public sealed class BattleTutorialGates : IBattleTutorialGates
 {
-    public static Func<int, bool> isTutorialStage = static _ => false;
+    public static IBattleTutorialGates Unconnected { get; } = new BattleTutorialGates();
 
-    public static Func<int, bool> isCompletedAdvancedTutorial = static _ => true;
+    private BattleTutorialGates()
+    {
+    }
 
-    public static Func<bool> isAvailableBattleAutoPlay = static () => true;
+    public static IBattleTutorialGates Of(GameEngine engine) => engine.Services.Get<IBattleTutorialGates>() ?? Unconnected;
 
-    public static Func<int, bool> shouldShowTips = static _ => false;
+    public bool IsTutorialStage(int masterStoryEpisodeId) => false;
 
-    /// <summary>Marks the tips as seen.</summary>
-    public static Action<int> doProgressAdvancedTutorial = static _ => { };
+    public bool IsCompletedAdvancedTutorial(int tipsId) => true;
 
-    public static Func<bool> isEndBasicTutorial = static () => true;
+    public bool IsAvailableBattleAutoPlay() => true;
 
-    /// <summary>The tutorial's picture for the loading screen of an episode's battle, as a routine the loading waits for.</summary>
-    public static Func<int, System.Collections.IEnumerator?> loadTutorialImageForBattle = static _ => null;
+    public bool ShouldShowTips(int tipsId) => false;
 
-    public static Action unloadLoadingTipsImage = static () => { };
+    public void DoProgressAdvancedTutorial(int tipsId)
+    {
+    }
+
+    public bool IsEndBasicTutorial() => true;
+
+    public System.Collections.IEnumerator? LoadTutorialImageForBattle(int episodeId) => null;
+
+    public void UnloadLoadingTipsImage()
+    {
+    }
 }

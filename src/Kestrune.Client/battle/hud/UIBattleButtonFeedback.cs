@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
 using Kestrune.UI.Widgets;

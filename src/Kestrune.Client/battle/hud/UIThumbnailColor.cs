@@ -1,4 +1,5 @@
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Battle.Hud;

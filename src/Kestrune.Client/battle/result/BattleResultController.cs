@@ -73,10 +73,7 @@ public partial class BattleResultController : KestruneViewController
     public static Func<BattleResultController, IBattleResultPages?>? CreatePages { get; set; } = static controller => new BattleResultPages(controller);
 
     /// <summary>The player's side in the running raid (1 east, 2 west, 0 none).</summary>
-    public static Func<int>? OwnGveGroup { get; set; } = static () => Kestrune.GameData.GameDataManager.Instance?.player?.multiGveInfo?.gveGroup ?? 0;
-
-    /// <summary>Sends a friend request (player id, name, on success, on error); null leaves the helper's request out.</summary>
-    public static Action<int, string?, Action, Action>? RequestBecomeFriend { get; set; }
+    public Func<int> ownGveGroup { get; set; } = static () => Kestrune.GameData.GameDataManager.Instance?.player?.multiGveInfo?.gveGroup ?? 0;
 
     public BattleFinishAnswer? resultData { get; private set; }
 
@@ -232,10 +229,10 @@ public partial class BattleResultController : KestruneViewController
         var playerId = battleInfo?.GetHelperPlayerId() ?? 0;
         var status = helper?.friendStatus ?? 0;
         var name = helper?.name;
-        if (playerId != 0 && status == FriendStatusNone && RequestBecomeFriend is { } request && AddSmallWindow() is { } ask)
+        if (playerId != 0 && status == FriendStatusNone && Engine.Services.Get<IFriendRequests>() is { } friends && AddSmallWindow() is { } ask)
         {
             ask.SetMessageYesNoMode(MasterText.Localize(FriendTitleKey), string.Format(System.Globalization.CultureInfo.InvariantCulture, MasterText.Localize(FriendAskKey), name), string.Empty,
-                () => request(playerId, name, () => ShowFriendRequested(name), OnUpActionResultScore),
+                () => friends.RequestBecomeFriend(playerId, name, () => ShowFriendRequested(name), OnUpActionResultScore),
                 OnUpActionResultScore);
             return;
         }
@@ -263,7 +260,7 @@ public partial class BattleResultController : KestruneViewController
         }
 
         var info = battleInfo;
-        var node = info?.masterStoryEpisode is { } episode ? BattleLauncher.GetEpisodeDataById?.Invoke(episode.id) : null;
+        var node = info?.masterStoryEpisode is { } episode ? Kestrune.GameData.Player.storyIndex?.GetEpisodeDataById(episode.id) : null;
         if (info is null || (node is not null && node.IsAllMissionAlreadyGot()) || questMission is null || !BattleResultMissionWidget.ExistQuestMission(info))
         {
             OnUpActionResultMission();
@@ -612,7 +609,7 @@ public partial class BattleResultController : KestruneViewController
                 banner.Init(banner.OnExitAnimation, onFinish);
                 if (banner is MultiGveBattleMissionCompletedController raidBanner)
                 {
-                    raidBanner.SetupSprite(OwnGveGroup?.Invoke() ?? 0, info!.dominationResult);
+                    raidBanner.SetupSprite(ownGveGroup(), info!.dominationResult);
                 }
 
                 banner.OnEntryAnimation();

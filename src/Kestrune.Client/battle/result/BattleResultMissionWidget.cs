@@ -253,7 +253,7 @@ public sealed class BattleResultMissionWidget : Widget
 
     private static Quest.Element? QuestOf(BattleInfo info)
     {
-        if (info.masterStoryEpisode is not { } episode || BattleLauncher.GetEpisodeDataById?.Invoke(episode.id) is not { } node)
+        if (info.masterStoryEpisode is not { } episode || Kestrune.GameData.Player.storyIndex?.GetEpisodeDataById(episode.id) is not { } node)
         {
             return null;
         }

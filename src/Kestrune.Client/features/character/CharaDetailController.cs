@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI;
 using Kestrune.Field.Models;
@@ -397,7 +398,7 @@ public sealed partial class CharaDetailController : KestruneViewController, ICha
         camera.Orthographic = false;
         camera.FarClipPlane = 1000f;
         camera.Depth = 1;
-        camera.BackgroundColor = new Kestrune.Engine.Animation.ColorF(0f, 0f, 0f, 1f);
+        camera.BackgroundColor = new Kestrune.Engine.Rendering.ColorF(0f, 0f, 0f, 1f);
         // Depth only: the camera draws over the background and never hides behind what other cameras drew.
         camera.ClearFlags = CameraClearFlags.Depth;
         camera.CullingMask = Layers.GetMask(OverlayLayerName);

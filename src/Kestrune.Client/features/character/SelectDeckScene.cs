@@ -1,6 +1,5 @@
 using System.Collections;
 using Kestrune.Battle;
-using Kestrune.DevTools.Switches;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
@@ -11,6 +10,7 @@ using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Shell;
 using Kestrune.Support;
+using Kestrune.Support.Switches;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;

@@ -1,4 +1,4 @@
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI.Utility;
 using MasterGachaRow = Kestrune.Master.Gacha;
 

@@ -1,45 +1,245 @@
+using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Templates;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Controls;
 using Kestrune.GameData;
+using Kestrune.Master;
 using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Layers;
 using Kestrune.UI.Lists;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+using Kit = Kestrune.Features.Growth.GrowthTemplateKit;
 
 namespace Kestrune.Features.Growth;
 
 /// <summary>
-/// Minimal stand-in for the upgrade list view: it keeps what the hub gives it and the character the player
-/// picks, and draws nothing. The upgrade screen's own list replaces it.
+/// The screen on which the player picks the character to grow: the grid or the deck rows, the eight filter toggles
+/// and the list-type buttons, whose choices the preferences keep. A pick hands over to the hub.
 /// </summary>
 public sealed class CharaUpgradeListController : KestruneViewController
 {
     public const string ViewName = "charaUpgradeList";
 
-    public ICharacter? selectedCharacter { get; set; }
+    private static readonly CharaFilter[] FilterOrder =
+        [CharaFilter.LargeSword, CharaFilter.DoubleSword, CharaFilter.Hummer, CharaFilter.Knuckle, CharaFilter.Fire, CharaFilter.Water, CharaFilter.Thunder, CharaFilter.Plant];
+
+    private readonly Dictionary<CharaFilter, FilterButton> filterButtons = new();
+    private Action? onSelect;
+
+#pragma warning disable CA1051 // the template's own part names
+    public CharaUpgradeListWidget? listWidget;
+    public UIText? naviText;
+    public UIText? naviCharaNameValue;
+    public CommonButtonWidget? showAll;
+    public CommonButtonWidget? showOrganized;
+    public UIButton?[] toggles = new UIButton?[8];
+    public UIImage?[] toggleIcons = new UIImage?[8];
+#pragma warning restore CA1051
+
+    public ICharacter? selectedCharacter { get; private set; }
 
     public CharaSortType sortType { get; private set; }
 
     public SortOrder sortOrder { get; private set; }
 
-    public Action? onSelect { get; private set; }
+    public CharaFilter filter { get; private set; } = CharaFilter.All;
 
-    public Action? onSort { get; private set; }
+    public bool isDeckList { get; private set; }
 
-    public Action<ICharacter>? onCharaDetail { get; private set; }
+    public sealed record FilterButton(UIButton? button, UIImage? icon);
 
-    public void Init(CharaSortType sortType, SortOrder sortOrder, Action? onSelect, Action? onSort, Action<ICharacter>? onCharaDetail)
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
+
+    public void Init(CharaSortType sort, SortOrder order, Action? select, Action? onSort, Action<ICharacter>? onCharaDetail)
     {
-        (this.sortType, this.sortOrder) = (sortType, sortOrder);
-        (this.onSelect, this.onSort, this.onCharaDetail) = (onSelect, onSort, onCharaDetail);
+        (sortType, sortOrder, onSelect) = (sort, order, select);
+        if (filterButtons.Count == 0)
+        {
+            for (var i = 0; i < FilterOrder.Length; i++)
+            {
+                filterButtons[FilterOrder[i]] = new FilterButton(toggles[i], toggleIcons[i]);
+            }
+        }
+
+        SetText(naviCharaNameValue, MasterText.Localize("ui_navi_chara_name_chara_upgarade"));
+        SetText(naviText, MasterText.Localize("ui_navi_chara_text_chara_upgarade"));
+        filter = (CharaFilter)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_FILTER_CHARA_UPGRADE_LIST, (int)CharaFilter.All);
+        isDeckList = UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_LIST_TYPE_CHARA_UPGRADE_LIST, 0) != 0;
+        Bind(showAll, ShowAll);
+        Bind(showOrganized, ShowOrganized);
+        foreach (var (bit, button) in filterButtons)
+        {
+            if (button.button is { } toggle)
+            {
+                toggle.onUpAction = () => SwitchFilter(bit);
+            }
+        }
+
+        UpdateFilter();
+        listWidget?.Init(sortType, sortOrder, filter, isDeckList, Select, c => onCharaDetail?.Invoke(c));
+        Bind(listWidget?.sort, onSort);
     }
 
-    public void Sort(CharaSortType sortType, SortOrder sortOrder) => (this.sortType, this.sortOrder) = (sortType, sortOrder);
+    public void Sort(CharaSortType sort, SortOrder order) => listWidget?.Sort(sort, order, isDeckList);
+
+    public void ShowAll()
+    {
+        isDeckList = false;
+        UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_LIST_TYPE_CHARA_UPGRADE_LIST, 0);
+        listWidget?.Sort(sortType, sortOrder, false);
+        UpdateFilter();
+    }
+
+    public void ShowOrganized()
+    {
+        isDeckList = true;
+        UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_LIST_TYPE_CHARA_UPGRADE_LIST, 1);
+        listWidget?.Sort(CharaSortType.Deck, sortOrder, true);
+        UpdateFilter();
+    }
+
+    public void SwitchFilter(CharaFilter bit)
+    {
+        filter = (filter & bit) != 0 ? filter & ~bit : filter | bit;
+        UpdateFilter();
+        listWidget?.SetFileter(filter);
+        UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_FILTER_CHARA_UPGRADE_LIST, (int)filter);
+    }
+
+    public void UpdateFilter()
+    {
+        SetBackground(showAll, !isDeckList);
+        SetBackground(showOrganized, isDeckList);
+        foreach (var (bit, button) in filterButtons)
+        {
+            var on = (filter & bit) != 0;
+            if (button.icon is not null)
+            {
+                button.icon.Color = on ? Rgba32.White : UIUtility.GrayoutColor;
+            }
+
+            if (button.button?.GetComponent<UIImage>() is { } plate)
+            {
+                plate.Color = on ? Kit.PlateColour : UIUtility.GrayoutColor;
+            }
+        }
+    }
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<CharaUpgradeListController>(ViewName, (int)UICanvasSortOrder.CharaUpgrade, withGroup: true);
+        var root = view.SceneObject;
+        UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>().Color = new Rgba32(10, 12, 20, 170);
+        view.naviCharaNameValue = Kit.Text(root, "naviCharaNameValue", new Vector2(500, 50), new Vector2(-700, 380), 28, TextAnchor.MiddleLeft);
+        view.naviText = Kit.Text(root, "naviText", new Vector2(500, 200), new Vector2(-700, 240), 24, TextAnchor.UpperLeft);
+        view.showAll = Kit.Button(root, "showAll", new Vector2(-750, 40), "All", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.S);
+        view.showOrganized = Kit.Button(root, "showOrganized", new Vector2(-550, 40), "Decks", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.S);
+        string[] names = ["largeSword", "doubleSword", "hummer", "knuckle", "fire", "water", "thunder", "tree"];
+        string[] captions = ["Sword", "Twin", "Hammer", "Fist", "Fire", "Water", "Thunder", "Plant"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var position = new Vector2(-820 + ((i % 4) * 130), -80 - ((i / 4) * 90));
+            view.toggles[i] = Kit.Plate(root, names[i], new Vector2(120, 70), position, string.Empty);
+            view.toggleIcons[i] = Kit.Image(view.toggles[i]!.SceneObject, names[i] + "Icon", new Vector2(110, 60), Vector2.Zero, Rgba32.White);
+            Kit.Text(view.toggleIcons[i]!.SceneObject, names[i] + "Label", new Vector2(110, 60), Vector2.Zero, 20, TextAnchor.MiddleCenter, captions[i]).Color = new Rgba32(30, 36, 52);
+        }
+
+        var panel = Kit.Rect(root, "charaList", new Vector2(1180, 860), new Vector2(300, -40));
+        panel.SceneObject.AddComponent<UIImage>().Color = Kit.PanelColour;
+        var list = panel.SceneObject.AddComponent<CharaUpgradeListWidget>();
+        view.listWidget = list;
+        list.listDescription = Kit.Text(panel.SceneObject, "listDescription", new Vector2(700, 50), new Vector2(-200, 390), 26, TextAnchor.MiddleLeft);
+        list.listItemNumLabel = Kit.Text(panel.SceneObject, "listItemNumLabel", new Vector2(160, 50), new Vector2(-480, -390), 24, TextAnchor.MiddleLeft, "Owned");
+        list.listItemNumValue = Kit.Text(panel.SceneObject, "listItemNumValue", new Vector2(120, 50), new Vector2(-340, -390), 26, TextAnchor.MiddleLeft);
+        list.sortLabel = Kit.Rect(panel.SceneObject, "sortLabel", new Vector2(260, 50), new Vector2(220, 390));
+        list.sortLabelText = Kit.Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(260, 50), Vector2.Zero, 26, TextAnchor.MiddleRight);
+        list.sort = Kit.Button(panel.SceneObject, "sort", new Vector2(460, 390), "Sort");
+
+        list.iconListRoot = Kit.Rect(panel.SceneObject, "iconListRoot", new Vector2(1120, 700), Vector2.Zero);
+        var viewport = list.iconListRoot.SceneObject;
+        viewport.AddComponent<RectMask>();
+        viewport.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+        var scroll = viewport.AddComponent<UIScrollView>();
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        var content = UITemplates.AddChild(viewport, "listContainer");
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
+        content.SizeDelta = new Vector2(1120, 0);
+        scroll.Content = content;
+        list.scrollView = scroll;
+        list.listContainer = content;
+        var grid = viewport.AddComponent<UICharaUpgradeIconList>();
+        grid.scrollView = scroll;
+        grid.listContainer = content;
+        grid.cellSize = new Vector2(170, 170);
+        grid.spacing = new Vector2(14, 14);
+        grid.padding = new ListPadding(14, 0, 10, 10);
+        list.charaIconList = grid;
+        // Cells are placed from the grid's top left corner.
+        list.listItem = CommonIconWidget.Create(panel, "listItem", CommonIconWidget.IconSize.Medium);
+        var cell = (RectTransform)list.listItem.Transform;
+        cell.AnchorMin = cell.AnchorMax = new Vector2(0, 1);
+        cell.Pivot = Kit.Centre;
+        Kit.MakeTappable(list.listItem);
+        list.listItem.SceneObject.SetActive(false);
+
+        list.deckListRoot = Kit.Rect(panel.SceneObject, "deckListRoot", new Vector2(1120, 700), Vector2.Zero);
+        list.listContainerDeck = UITemplates.AddAnchoredChild(list.deckListRoot.SceneObject, "listContainerDeck", new Vector2(0.5f, 1f), new Vector2(1120, 700), Vector2.Zero);
+        list.listContainerDeck.Pivot = new Vector2(0.5f, 1f);
+        var row = Kit.Rect(panel.SceneObject, "deckListItem", new Vector2(1080, 180), Vector2.Zero).SceneObject;
+        row.AddComponent<UIImage>().Color = new Rgba32(46, 56, 80);
+        var unit = row.AddComponent<UICharaUpgradeDeckUnit>();
+        unit.teamName = Kit.Text(row, "teamName", new Vector2(240, 50), new Vector2(-400, 0), 28, TextAnchor.MiddleLeft);
+        CommonIconWidget Icon(string name, float x)
+        {
+            var icon = CommonIconWidget.Create(row.Transform, name, CommonIconWidget.IconSize.Medium);
+            var rect = (RectTransform)icon.Transform;
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Kit.Centre;
+            rect.AnchoredPosition = new Vector2(x, 0);
+            Kit.MakeTappable(icon);
+            icon.SceneObject.SetActive(true);
+            return icon;
+        }
+
+        (unit.charaIconLeft, unit.charaIconCenter, unit.charaIconRight) = (Icon("charaIconLeft", -80), Icon("charaIconCenter", 110), Icon("charaIconRight", 300));
+        list.deckListItem = unit;
+        row.SetActive(false);
+        return root;
+    }
 
     /// <summary>The pick of a character, as a tap on its icon makes it.</summary>
-    public void Select(ICharacter character)
+    public void Select(ICharacter chara)
     {
-        selectedCharacter = character;
+        selectedCharacter = chara;
         onSelect?.Invoke();
     }
 
-    public static SceneObject BuildTemplate() =>
-        UITemplates.CreateViewRoot<CharaUpgradeListController>(ViewName, (int)UICanvasSortOrder.CharaUpgrade, withGroup: true).SceneObject;
+    private static void SetBackground(CommonButtonWidget? button, bool shown)
+    {
+        if (button?.buttonBackground is { } background)
+        {
+            background.Color = shown ? UIUtility.NormalButtonColor : UIUtility.DisabledButtonColor;
+        }
+    }
+
+    private static void Bind(CommonButtonWidget? button, Action? action)
+    {
+        if (button?.button is { } press)
+        {
+            press.onUpAction = action;
+        }
+    }
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Text = value;
+        }
+    }
 }

@@ -1,5 +1,5 @@
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Features.Gve;
 

@@ -7,7 +7,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Features.Home;
 
@@ -19,7 +20,7 @@ public sealed class HomeInfo
         public Vector3 position;
         public Quaternion rotation = Quaternion.Identity;
         public Vector3 scale = Vector3.One;
-        public Engine.Animation.ColorF color = Engine.Animation.ColorF.White;
+        public Engine.Rendering.ColorF color = Engine.Rendering.ColorF.White;
     }
 
     /// <summary>The character camera's place relative to the marker.</summary>

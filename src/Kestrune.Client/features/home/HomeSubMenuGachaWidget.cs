@@ -9,7 +9,7 @@ using Kestrune.Engine.UI.Layout;
 using Kestrune.Features.Gacha;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;

@@ -14,10 +14,10 @@ public static class HomeWarnings
             return;
         }
 
-        Player.showCommunicating(true);
+        PlayerSession.Current.ShowCommunicating(true);
         player.ReadProviderMessage((_, messages) =>
         {
-            Player.showCommunicating(false);
+            PlayerSession.Current.ShowCommunicating(false);
             foreach (var message in messages)
             {
                 UIEventManager.Instance?.Add(new WarningEvent((int)SceneType.Home, message, null), -1);

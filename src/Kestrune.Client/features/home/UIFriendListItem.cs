@@ -6,7 +6,7 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;

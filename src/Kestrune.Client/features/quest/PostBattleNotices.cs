@@ -7,6 +7,7 @@ using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Support;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
 using Kestrune.UI;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Kestrune.Assets;
 using Kestrune.Battle;
-using Kestrune.DevTools.Switches;
+using Kestrune.Support.Switches;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Story;
 using Kestrune.GameData;

@@ -6,8 +6,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
-using Kestrune.Features.Story;
-using Kestrune.Field;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Common;
@@ -23,14 +21,6 @@ namespace Kestrune.Features.Quest;
 public class SingleStageDetailWidget : Widget
 {
     public const float SlideSeconds = 0.2f;
-
-    /// <summary>The player's episode node of an id; the story index's by default.</summary>
-    public static Func<int, Player.Episode?> episodeOf = id => StoryUtility.ExistInstance() ? StoryUtility.Instance.GetEpisodeDataById(id) : null;
-
-    /// <summary>The stage-info bundle request, its readiness and the stage's UI index text; the stage helpers by default.</summary>
-    public static Action<int> loadStageInfo = Stage.LoadAssetBundlesOfStageInfo;
-    public static Func<bool> isStageInfoReady = Stage.IsLoadedAssetBundlesOfStageInfo;
-    public static Func<int, string> uiJsonOf = Stage.LoadUIJson;
 
     private static Comparison<DropItemSet>? dropComparison;
 
@@ -133,7 +123,7 @@ public class SingleStageDetailWidget : Widget
             icon.SceneObject.SetActive(false);
         }
 
-        var episode = episodeOf(masterStoryEpisodeId);
+        var episode = StageDetailSource.Of(Engine).EpisodeOf(masterStoryEpisodeId);
         var questId = episode?.masterStoryEpisode.masterQuestId ?? episodeRow?.masterQuestId ?? 0;
         if (questId <= 0 || MasterQuest.Get(questId) is not { } quest)
         {
@@ -144,7 +134,7 @@ public class SingleStageDetailWidget : Widget
             return;
         }
 
-        loadStageInfo(quest.stageId);
+        StageDetailSource.Of(Engine).LoadStageInfo(quest.stageId);
         missions?.SceneObject.SetActive(true);
         noMission?.SceneObject.SetActive(false);
         var states = episode?.missionStates;
@@ -162,7 +152,7 @@ public class SingleStageDetailWidget : Widget
     private IEnumerator SetEnemyInfo(Kestrune.Master.Quest.Element quest)
     {
         HideEnemies();
-        while (!isStageInfoReady())
+        while (!StageDetailSource.Of(Engine).IsStageInfoReady())
         {
             yield return null;
         }
@@ -177,9 +167,9 @@ public class SingleStageDetailWidget : Widget
         SetDropItemInfo(quest, ui);
     }
 
-    private static Battle.Battle.UI? ReadUI(int stageId)
+    private Battle.Battle.UI? ReadUI(int stageId)
     {
-        var json = uiJsonOf(stageId);
+        var json = StageDetailSource.Of(Engine).UIJsonOf(stageId);
         if (string.IsNullOrEmpty(json))
         {
             return null;

@@ -21,7 +21,7 @@ public sealed class StoryUtility : Singleton<StoryUtility>, IStoryIndex
     {
         ArgumentNullException.ThrowIfNull(story);
         Clear();
-        Player.storyIndex = this;
+        EngineServices.Current.Set<IStoryIndex>(this);
         foreach (var part in story.parts)
         {
             Add(part);

@@ -1,4 +1,4 @@
-using Kestrune.DevTools.Switches;
+using Kestrune.Support.Switches;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -34,8 +34,12 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     public const int TIPS_ID_EQUIPMENT_CHANGE = 13;
     public const int TIPS_ID_GUILD = 15;
     public const int TIPS_ID_CHARA_UPGRADE = 19;
+    public const int TIPS_ID_CHARA_ACTIVE_SKILL_UPGRADE = 21;
+    public const int TIPS_ID_CHARA_EVOLVE = 22;
+    public const int TIPS_ID_CHARA_AWAKENING = 23;
     public const int TIPS_ID_EVENT = 24;
     public const int TIPS_ID_WEAPON_UPGRADE = 25;
+    public const int TIPS_ID_CHARA_PASSIVE_SKILL_UPGRADE = 43;
     public const int TIPS_ID_EXPEDITON = 29;
     public const int TIPS_ID_WEAPON_GACHA = 52;
     public const int TIPS_ID_REVIEW_REMINDER = 53;

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Templates;
 using Kestrune.Support;

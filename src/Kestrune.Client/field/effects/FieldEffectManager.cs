@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Master;
 using Kestrune.Support;
 

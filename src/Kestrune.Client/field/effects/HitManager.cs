@@ -1,11 +1,11 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
-using HitEffect = Kestrune.Battle.KestrunePlugin.HitEffect;
+using HitEffect = Kestrune.Bridge.KestrunePlugin.HitEffect;
 
 namespace Kestrune.Field.Effects;
 

@@ -1,5 +1,5 @@
-using Kestrune.Battle;
 using Kestrune.Engine.Core;
+using Kestrune.Field;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Mesh;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Master;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Objects;
 using Kestrune.Sound;

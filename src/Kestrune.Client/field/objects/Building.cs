@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Overlay;
@@ -412,7 +413,7 @@ public class Building : FieldObject
 
     public override bool IsPlayDeadMotion() => last.animation == KestrunePlugin.Animation.Dead;
 
-    public override void SetModelBuffColor(Engine.Animation.ColorF color, float duration, bool isAdditional) => buildingModel?.SetBuffColor(color, duration, isAdditional);
+    public override void SetModelBuffColor(Engine.Rendering.ColorF color, float duration, bool isAdditional) => buildingModel?.SetBuffColor(color, duration, isAdditional);
 
     public override void Destroy()
     {

@@ -1,4 +1,4 @@
-using Kestrune.Battle;
+using Kestrune.Bridge;
 
 namespace Kestrune.Field.Objects;
 

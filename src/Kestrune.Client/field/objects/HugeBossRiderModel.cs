@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Field.Presentation;

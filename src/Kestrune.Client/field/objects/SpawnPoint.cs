@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Master;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Field.Overlay;
 

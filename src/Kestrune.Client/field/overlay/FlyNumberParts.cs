@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Support;
 
@@ -44,7 +45,7 @@ public sealed class FlyNumberParts : Component
         }
     }
 
-    public void SetColor(Engine.Animation.ColorF color)
+    public void SetColor(Engine.Rendering.ColorF color)
     {
         if (shownNumber is not null)
         {

@@ -1,4 +1,4 @@
-using Kestrune.Battle;
+using Kestrune.Field;
 
 namespace Kestrune.Field.Overlay;
 

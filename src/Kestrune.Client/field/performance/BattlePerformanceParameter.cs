@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
 
 namespace Kestrune.Field.Performance;
 

@@ -1,7 +1,8 @@
-using Kestrune.Battle;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Field;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Presentation;

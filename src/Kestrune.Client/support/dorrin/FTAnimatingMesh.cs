@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using FrameInfo = Kestrune.Engine.Scene3D.FrameMeshFrame;
 using MeshInfo = Kestrune.Engine.Scene3D.FrameMeshData;

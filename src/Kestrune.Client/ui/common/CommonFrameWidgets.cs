@@ -1,6 +1,6 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.UI;
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
 

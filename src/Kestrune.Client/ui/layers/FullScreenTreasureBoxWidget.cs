@@ -1,5 +1,6 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.UI.Widgets;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 

@@ -4,7 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
 

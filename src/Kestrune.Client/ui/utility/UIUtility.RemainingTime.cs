@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.UI.Utility;
 

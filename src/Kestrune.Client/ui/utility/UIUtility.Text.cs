@@ -3,7 +3,7 @@ using System.Text;
 using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.UI.Utility;
 

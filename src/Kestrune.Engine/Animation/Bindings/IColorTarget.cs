@@ -1,3 +1,5 @@
+using Kestrune.Engine.Rendering;
+
 namespace Kestrune.Engine.Animation.Bindings;
 
 /// <summary>

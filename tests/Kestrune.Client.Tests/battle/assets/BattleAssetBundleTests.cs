@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using Kestrune.Battle;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Client.Tests.TestSupport;
@@ -12,7 +13,6 @@ namespace Kestrune.Client.Tests.Battle.Assets;
 /// Which bundles each download step asks for by the kind of battle and the sound settings, over a bundle list
 /// that lists every performance and sound it could ask for.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleAssetBundleTests : IDisposable
 {
     private static readonly string[] Listed =
@@ -129,17 +129,9 @@ public sealed class BattleAssetBundleTests : IDisposable
     [InlineData(true, new[] { "effects/common.unity3d", "effects/other.unity3d", "effects/attack0.unity3d" })]
     public void A_tutorial_stage_loads_no_items_and_no_fallback_enemy(bool tutorial, string[] common)
     {
-        var saved = isTutorialStage;
-        isTutorialStage = _ => tutorial;
-        try
-        {
-            var info = Stage();
-            Assert.Equal(common, Requested(info, DownloadState.FinishCommon));
-            Assert.Equal(!tutorial, Requested(info, DownloadState.FinishNeedPoolObjects2).Contains("characters/cha_500_000.unity3d"));
-        }
-        finally
-        {
-            isTutorialStage = saved;
-        }
+        TutorialGatesFake.In(GameEngine.Current).IsTutorialStageOf = _ => tutorial;
+        var info = Stage();
+        Assert.Equal(common, Requested(info, DownloadState.FinishCommon));
+        Assert.Equal(!tutorial, Requested(info, DownloadState.FinishNeedPoolObjects2).Contains("characters/cha_500_000.unity3d"));
     }
 }

@@ -12,7 +12,6 @@ namespace Kestrune.Client.Tests.Battle.Assets;
 /// A battle's preparation over the real packed content: the six download steps under the bar, then the pooling
 /// steps, every pool filled before the fight, the background afterwards, and a retry on the same manager.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleAssetPreparationTests : IDisposable
 {
     private readonly BattleContentWorld world = new();

@@ -13,8 +13,6 @@ using BattleData = Kestrune.Battle.Battle;
 namespace Kestrune.Client.Tests.Battle.Hud;
 
 /// <summary>The HP panel of the battle view as the controller prepares it, over a field of four heroes.</summary>
-// The simulation library and the room manager the panel reads are one per process.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleCharaHpMultiWidgetTests : IDisposable
 {
     public enum Kind

@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
 using Kestrune.Master;
 using Type = Kestrune.Master.GameEvent.GameEventType;
 

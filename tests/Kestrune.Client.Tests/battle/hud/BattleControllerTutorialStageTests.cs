@@ -9,7 +9,6 @@ namespace Kestrune.Client.Tests.Battle.Hud;
 /// The tutorial gate is keyed by story episode; the first tutorial quest and its episode share an id, so asking
 /// with the quest id happens to work there and goes wrong on every quest whose id is another episode's.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleControllerTutorialStageTests
 {
     public static TheoryData<int, int?, int> Battles => new()
@@ -24,7 +23,7 @@ public sealed class BattleControllerTutorialStageTests
     public void TheWinConditionBannerAsksTheTutorialGateWithTheStoryEpisode(int questId, int? episodeId, int asked)
     {
         using var hud = new HudWorld(info: Info(questId, episodeId));
-        var seen = Record();
+        var seen = Record(hud);
 
         hud.Controller.ShowWinCondition(null);
 
@@ -36,7 +35,7 @@ public sealed class BattleControllerTutorialStageTests
     public void TheSkillUsedLineAsksTheTutorialGateWithTheStoryEpisode(int questId, int? episodeId, int asked)
     {
         using var hud = new HudWorld(info: Info(questId, episodeId));
-        var seen = Record();
+        var seen = Record(hud);
 
         hud.Controller.OnActiveSkillEnd();
 
@@ -49,10 +48,10 @@ public sealed class BattleControllerTutorialStageTests
         masterStoryEpisode = episodeId is { } id ? new StoryEpisode.Element { id = id } : null,
     };
 
-    private static List<int> Record()
+    private static List<int> Record(HudWorld hud)
     {
         var seen = new List<int>();
-        BattleTutorialGates.isTutorialStage = id =>
+        TutorialGatesFake.In(hud.World.Engine).IsTutorialStageOf = id =>
         {
             seen.Add(id);
             return false;

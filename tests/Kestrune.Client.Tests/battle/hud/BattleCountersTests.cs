@@ -10,7 +10,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleCountersTests : IDisposable
 {
     private const float Frame = 1f / 30f;

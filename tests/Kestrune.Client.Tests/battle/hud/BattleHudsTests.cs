@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
@@ -8,7 +9,6 @@ using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleHudsTests : IDisposable
 {
     private HudWorld hud = new();
@@ -247,11 +247,11 @@ public sealed class BattleHudsTests : IDisposable
     private void Restart(BattleInfo? info, bool autoButton = false)
     {
         hud.Dispose();
-        hud = new HudWorld(info: info, beforeInit: _ =>
+        hud = new HudWorld(info: info, beforeInit: h =>
         {
             if (autoButton)
             {
-                BattleTutorialGates.isAvailableBattleAutoPlay = () => true;
+                TutorialGatesFake.In(h.World.Engine).IsAvailableBattleAutoPlayOf = () => true;
                 MasterFixture.Load<MasterBattleParameter>(new object[] { new { id = 36, value = 1f } });
             }
         });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
@@ -8,8 +9,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
-// The simulation library the battle engine talks to is one per process.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleInteractionPanelTests : IDisposable
 {
     private HudWorld hud = new();
@@ -210,7 +209,7 @@ public sealed class BattleInteractionPanelTests : IDisposable
     [MemberData(nameof(Limits))]
     public void ATutorialStageShowsOnlyWhatItsLimitAllows(UsableButtonType limit, bool? joystick, bool actions, bool attack, bool heavy, bool skill, bool? heavy1)
     {
-        Restart(beforeInit: _ => BattleTutorialGates.isTutorialStage = _ => true);
+        Restart(beforeInit: h => TutorialGatesFake.In(h.World.Engine).IsTutorialStageOf = _ => true);
         Panel.goJoystickBase!.SetActive(true);
         var heavy1Before = Panel.goHeavyAttack1Button!.ActiveSelf;
 
@@ -243,10 +242,11 @@ public sealed class BattleInteractionPanelTests : IDisposable
     [InlineData(new[] { 5, 6, 7, 8, 9 }, UsableButtonType.All)]
     public void ATutorialBattleStartsAtTheLimitOfTheTipsDoneSoFar(int[] done, UsableButtonType expected)
     {
-        Restart(beforeInit: _ =>
+        Restart(beforeInit: h =>
         {
-            BattleTutorialGates.isTutorialStage = _ => true;
-            BattleTutorialGates.isCompletedAdvancedTutorial = done.Contains;
+            var gates = TutorialGatesFake.In(h.World.Engine);
+            gates.IsTutorialStageOf = _ => true;
+            gates.IsCompletedAdvancedTutorialOf = done.Contains;
         });
 
         Assert.Equal(expected, Panel.usableType);
@@ -255,10 +255,11 @@ public sealed class BattleInteractionPanelTests : IDisposable
     [Fact]
     public void TheTipsRaiseTheLimitStepByStep()
     {
-        Restart(beforeInit: _ =>
+        Restart(beforeInit: h =>
         {
-            BattleTutorialGates.isTutorialStage = _ => true;
-            BattleTutorialGates.isCompletedAdvancedTutorial = _ => false;
+            var gates = TutorialGatesFake.In(h.World.Engine);
+            gates.IsTutorialStageOf = _ => true;
+            gates.IsCompletedAdvancedTutorialOf = _ => false;
         });
         var seen = new List<UsableButtonType> { Panel.usableType };
         foreach (var tip in new[] { 5, 6, 7, 8, 9 })

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Input;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
 /// <summary>The desktop's keys and the mouse (pointer 0, as the window reports it) against the same gestures by touch.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleKeysTests : IDisposable
 {
     private readonly HudWorld hud = new();

@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Engine.UI;
@@ -8,11 +9,9 @@ namespace Kestrune.Client.Tests.Battle.Hud;
 public sealed class BattleMissionStartTests : IDisposable
 {
     private readonly MessageWorld world = new();
-    private readonly Func<int, bool> tutorialStage = BattleTutorialGates.isTutorialStage;
 
     public void Dispose()
     {
-        BattleTutorialGates.isTutorialStage = tutorialStage;
         world.Dispose();
     }
 
@@ -74,7 +73,7 @@ public sealed class BattleMissionStartTests : IDisposable
     [Fact]
     public void ATutorialStageSkipsTheBannerAndCompletesAtOnce()
     {
-        BattleTutorialGates.isTutorialStage = _ => true;
+        TutorialGatesFake.In(world.Shell.Engine).IsTutorialStageOf = _ => true;
         var done = 0;
         world.Controller.ShowWinCondition(() => done++);
         Assert.Equal(1, done);

@@ -245,7 +245,7 @@ public sealed class BattlePauseMenuTests : IDisposable
             _ = new SceneObject(UIManager.ContainerName);
             if (tutorial)
             {
-                BattleTutorialGates.isTutorialStage = id => id == EpisodeId;
+                TutorialGatesFake.In(h.World.Engine).IsTutorialStageOf = id => id == EpisodeId;
             }
 
             var director = new SceneObject("Director").AddComponent<Director>();

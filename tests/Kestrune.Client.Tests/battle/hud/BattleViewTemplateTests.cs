@@ -7,7 +7,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Client.Tests.Battle.Hud;
 
 /// <summary>What the battle view's controls show: the pictures of the action buttons and the desktop keys beside them.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleViewTemplateTests : IDisposable
 {
     private readonly HudWorld hud = new();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
+using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.Field;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
@@ -23,9 +25,6 @@ internal sealed class HudWorld : IDisposable
     public const int UserId = 5;
 
     private readonly LoadedTables tables = new();
-    private readonly Func<int, bool> tutorialStage = BattleTutorialGates.isTutorialStage;
-    private readonly Func<int, bool> advancedDone = BattleTutorialGates.isCompletedAdvancedTutorial;
-    private readonly Func<bool> autoPlay = BattleTutorialGates.isAvailableBattleAutoPlay;
 
     public HudWorld(bool secondScheme = false, BattleInfo? info = null, Action<HudWorld>? beforeInit = null, int heroes = 1, int hp = 12345, int maxHp = 20000)
     {
@@ -112,9 +111,6 @@ internal sealed class HudWorld : IDisposable
 
     public void Dispose()
     {
-        BattleTutorialGates.isTutorialStage = tutorialStage;
-        BattleTutorialGates.isCompletedAdvancedTutorial = advancedDone;
-        BattleTutorialGates.isAvailableBattleAutoPlay = autoPlay;
         KestrunePlugin.instance?.Destroy();
         KestrunePlugin.UseLibrary(new ManagedKestrunePluginLibrary());
         Field.Dispose();

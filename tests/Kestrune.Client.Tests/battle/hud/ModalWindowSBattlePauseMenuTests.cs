@@ -15,8 +15,6 @@ using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
-// The player's story index, which the mission panel reads, is one per process.
-[Collection(ProcessWideCollection.Name)]
 public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
 {
     private const int EpisodeId = 110001;
@@ -29,7 +27,6 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
     private readonly LogCapture log = new();
     private readonly List<string> ran = new();
     private readonly FakeIndex index = new();
-    private readonly IStoryIndex? previousIndex = Player.storyIndex;
 
     public ModalWindowSBattlePauseMenuTests()
     {
@@ -67,7 +64,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
 
         index.Episodes[UnplayedEpisodeId] = Player.Episode.LoadData(null, chapter, MasterStoryEpisode.Get(UnplayedEpisodeId)!);
 
-        Player.storyIndex = index;
+        world.Engine.Services.Set<IStoryIndex>(index);
     }
 
     public enum Exit
@@ -79,7 +76,6 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
 
     public void Dispose()
     {
-        Player.storyIndex = previousIndex;
         log.Dispose();
         world.Dispose();
     }
@@ -284,6 +280,10 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
         public Player.Chapter? GetChapterDataById(int masterStoryChapterId) => null;
 
         public Player.Episode? GetEpisodeDataById(int masterStoryEpisodeId) => Episodes.GetValueOrDefault(masterStoryEpisodeId);
+
+        public void UpdateEpisodeStatus(int masterStoryEpisodeId, bool finished)
+        {
+        }
 
         public Player.Episode? GetExpeditionEpisodeById(int masterStoryEpisodeId) => null;
 

@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
@@ -8,7 +9,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class UIBattleDeckTests : IDisposable
 {
     private HudWorld hud;

@@ -11,7 +11,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Client.Tests.Battle.Result;
 
 // Each member's share of the party's contribution, truncated to hundredths, best first.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultContributionWidgetTests : IDisposable
 {
     private readonly WidgetWorld world = new();

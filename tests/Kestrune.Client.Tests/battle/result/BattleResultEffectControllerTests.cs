@@ -5,7 +5,6 @@ using Kestrune.Engine.UI.Graphics;
 namespace Kestrune.Client.Tests.Battle.Result;
 
 // The aura view films its effect into one render target, made on first use and released with the view.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultEffectControllerTests : IDisposable
 {
     private readonly WidgetWorld world = new();

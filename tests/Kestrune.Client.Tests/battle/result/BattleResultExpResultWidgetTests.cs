@@ -9,7 +9,6 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Client.Tests.Battle.Result;
 
 // The experience gauge: one segment per rank the gain reaches, never past the rank limit or the table's end.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultExpResultWidgetTests : IDisposable
 {
     private readonly WidgetWorld world = new();

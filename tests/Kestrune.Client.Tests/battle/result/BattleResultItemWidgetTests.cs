@@ -10,7 +10,6 @@ using Kestrune.Protocol.Api;
 namespace Kestrune.Client.Tests.Battle.Result;
 
 // The reward list: one row per id, items before weapons, appearing one per 0.1 s with their quantities.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultItemWidgetTests : IDisposable
 {
     private const int Sword = 5;

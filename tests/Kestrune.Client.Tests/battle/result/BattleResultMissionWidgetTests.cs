@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using System.Text.Json.Nodes;
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
@@ -11,14 +12,12 @@ using Kestrune.Sound;
 namespace Kestrune.Client.Tests.Battle.Result;
 
 // The quest-mission page: which rows show a star, a clear mark, a greyed reward or the "get" play, and the two taps of Next.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultMissionWidgetTests : IDisposable
 {
     private const int EpisodeId = 120001;
     private const int GapEpisodeId = 120002;
     private const int UnknownEpisodeId = 120003;
 
-    private readonly Func<int, Player.Episode?>? wired = BattleLauncher.GetEpisodeDataById;
     private readonly ClientWorld world = new();
     private readonly Dictionary<int, Player.Episode> episodes = [];
     private readonly BattleResultMissionWidget page;
@@ -45,7 +44,7 @@ public sealed class BattleResultMissionWidgetTests : IDisposable
             episodes[id] = Player.Episode.LoadData(new StoryEpisodeProgress { cleared = true }, chapter, MasterStoryEpisode.Get(id)!);
         }
 
-        BattleLauncher.GetEpisodeDataById = id => episodes.GetValueOrDefault(id);
+        StoryIndexFake.In(GameEngine.Current).Episode = id => episodes.GetValueOrDefault(id);
         page = BattleResultController.BuildTemplate().GetComponent<BattleResultController>()!.questMission!;
         page.SceneObject.SetActive(true);
         world.Step();
@@ -53,7 +52,6 @@ public sealed class BattleResultMissionWidgetTests : IDisposable
 
     public void Dispose()
     {
-        BattleLauncher.GetEpisodeDataById = wired;
         MasterFixture.DropTexts();
         world.Dispose();
     }

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using System.Text.Json.Nodes;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
@@ -12,7 +13,6 @@ using Kestrune.Shell;
 namespace Kestrune.Client.Tests.Battle.Result;
 
 // The whole result of a won battle over the view's own pages: score, missions, reward rows, new weapons, exit.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultPagesTests : IDisposable
 {
     private const int EpisodeId = 120001;
@@ -20,8 +20,6 @@ public sealed class BattleResultPagesTests : IDisposable
     private const int Shield = 502;
     private const int Ore = 12;
 
-    private readonly IBattleRoutes? wired = BattleRoutes.Current;
-    private readonly Func<int, Player.Episode?>? wiredEpisodes = BattleLauncher.GetEpisodeDataById;
     private readonly ShellWorld world = new();
     private readonly LoadedTables tables = new();
     private readonly List<string> taken = [];
@@ -29,7 +27,7 @@ public sealed class BattleResultPagesTests : IDisposable
     public BattleResultPagesTests()
     {
         BattleViewTemplate.Register(world.Engine.Templates);
-        BattleRoutes.Current = new RecordedBattleRoutes(taken);
+        GameEngine.Current.Services.Set<IBattleRoutes>(new RecordedBattleRoutes(taken));
         MasterFixture.Texts(new Dictionary<string, string> { ["m1"] = "Win", ["m2"] = "Fast", ["m3"] = "Unhurt", ["t1"] = "The bridge", [BattleResultItemWidget.WeaponQuantityOverKey] = "Weapon storage full" });
         tables.Load<MasterItem>(new { id = Ore, type = 5, icon = "itemIcon_MAT_012", name = "Iron ore" });
         tables.Load<MasterWeapon>(
@@ -43,14 +41,12 @@ public sealed class BattleResultPagesTests : IDisposable
         var part = Player.Part.LoadData(null, new StoryPart.Element { id = 1 });
         var chapter = Player.Chapter.LoadData(null, part, new StoryChapter.Element { id = 8 });
         var episode = Player.Episode.LoadData(new StoryEpisodeProgress { cleared = true }, chapter, MasterStoryEpisode.Get(EpisodeId)!);
-        BattleLauncher.GetEpisodeDataById = id => id == EpisodeId ? episode : null;
+        StoryIndexFake.In(GameEngine.Current).Episode = id => id == EpisodeId ? episode : null;
         world.World.Steps(2);
     }
 
     public void Dispose()
     {
-        BattleRoutes.Current = wired;
-        BattleLauncher.GetEpisodeDataById = wiredEpisodes;
         MasterFixture.DropTexts();
         tables.Dispose();
         world.Dispose();

@@ -6,7 +6,6 @@ using Kestrune.Engine.UI;
 namespace Kestrune.Client.Tests.Battle.Result;
 
 // The rank-up detail: the one limit a new rank raises, the friend limit before the deck's cost limit, and its fades.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultRankUpDetailWidgetTests : IDisposable
 {
     private readonly ClientWorld world = new();

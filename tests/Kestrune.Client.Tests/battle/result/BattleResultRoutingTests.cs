@@ -10,22 +10,19 @@ using Kestrune.UI;
 namespace Kestrune.Client.Tests.Battle.Result;
 
 // Where the end of a battle leads: retry, storyboard, the tutorial's next step, or the scene it came from.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultRoutingTests : IDisposable
 {
-    private readonly IBattleRoutes? wired = BattleRoutes.Current;
     private readonly Routes routes = new();
     private readonly ClientWorld world = new();
 
     public BattleResultRoutingTests()
     {
-        BattleRoutes.Current = routes;
+        GameEngine.Current.Services.Set<IBattleRoutes>(routes);
         new SceneObject("GameSceneManager").AddComponent<GameSceneManager>();
     }
 
     public void Dispose()
     {
-        BattleRoutes.Current = wired;
         world.Dispose();
     }
 

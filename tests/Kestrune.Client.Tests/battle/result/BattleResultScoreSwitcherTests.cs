@@ -11,7 +11,6 @@ using Kestrune.UI.Common;
 namespace Kestrune.Client.Tests.Battle.Result;
 
 // The score switcher drives the guild-battle panel for a guild battle and the ranking-event panel otherwise.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultScoreSwitcherTests : IDisposable
 {
     private const int DuelQuest = 30;

@@ -14,12 +14,8 @@ using Kestrune.UI.Modal;
 namespace Kestrune.Client.Tests.Battle.Result;
 
 // The result sequence between the end of a battle and the next scene: banners, the score's way on, rewards and new weapons.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultSequenceTests : IDisposable
 {
-    private readonly IBattleRoutes? wired = BattleRoutes.Current;
-    private readonly Action<int, string?, Action, Action>? wiredFriend = BattleResultController.RequestBecomeFriend;
-    private readonly Func<int, Kestrune.GameData.Player.Episode?>? wiredEpisodes = BattleLauncher.GetEpisodeDataById;
     private readonly ShellWorld world = new();
     private readonly RecordedBattleRoutes routes = new();
     private readonly Pages pages = new();
@@ -28,13 +24,9 @@ public sealed class BattleResultSequenceTests : IDisposable
     public BattleResultSequenceTests()
     {
         BattleViewTemplate.Register(world.Engine.Templates);
-        BattleRoutes.Current = routes;
-        BattleLauncher.GetEpisodeDataById = _ => null;
-        BattleResultController.RequestBecomeFriend = (id, name, ok, _) =>
-        {
-            friendRequests.Add(id + " " + name);
-            ok();
-        };
+        GameEngine.Current.Services.Set<IBattleRoutes>(routes);
+        StoryIndexFake.In(GameEngine.Current).Episode = _ => null;
+        GameEngine.Current.Services.Set<IFriendRequests>(new Friends(friendRequests));
         MasterFixture.Texts(new Dictionary<string, string>
         {
             ["friend_desc_0003"] = "Friend request",
@@ -49,9 +41,6 @@ public sealed class BattleResultSequenceTests : IDisposable
 
     public void Dispose()
     {
-        BattleRoutes.Current = wired;
-        BattleResultController.RequestBecomeFriend = wiredFriend;
-        BattleLauncher.GetEpisodeDataById = wiredEpisodes;
         MasterFixture.DropTexts();
         world.Dispose();
     }
@@ -348,6 +337,16 @@ public sealed class BattleResultSequenceTests : IDisposable
 
         public void HideContribution()
         {
+        }
+    }
+
+    // Records the request and answers it at once.
+    private sealed class Friends(List<string> requests) : IFriendRequests
+    {
+        public void RequestBecomeFriend(int playerId, string? name, Action onSuccess, Action onError)
+        {
+            requests.Add(playerId + " " + name);
+            onSuccess();
         }
     }
 }

@@ -12,7 +12,6 @@ namespace Kestrune.Client.Tests.Battle.Result;
 
 // The small evaluation widgets: bonus steps lit one per 0.2 s while the value meets their border, and the
 // grid of treasure icons.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleResultStepWidgetTests : IDisposable
 {
     private readonly WidgetWorld world = new();

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
@@ -17,13 +18,11 @@ namespace Kestrune.Client.Tests.Battle.Result;
 
 // A ranking-event battle's whole result over the view "guildBattleResult": score count-ups, the high-score banner,
 // the ranking column's scroll, the all-enemies list and the way out.
-[Collection(ProcessWideCollection.Name)]
 public sealed class GuildBattleResultControllerTests : IDisposable
 {
     private const int PlainQuest = 10;
     private const int DuelQuest = 11;
 
-    private readonly IBattleRoutes? wired = BattleRoutes.Current;
     private readonly ShellWorld world = new();
     private readonly LoadedTables tables = new();
     private readonly List<string> taken = [];
@@ -33,7 +32,7 @@ public sealed class GuildBattleResultControllerTests : IDisposable
     {
         world.Enter(new FakeScene(SceneType.Home));
         BattleViewTemplate.Register(world.Engine.Templates);
-        BattleRoutes.Current = new RecordedBattleRoutes(taken);
+        GameEngine.Current.Services.Set<IBattleRoutes>(new RecordedBattleRoutes(taken));
         MasterFixture.Texts(new Dictionary<string, string>
         {
             [GuildBattleResultController.ErrorTitleKey] = "Battle error",
@@ -49,7 +48,6 @@ public sealed class GuildBattleResultControllerTests : IDisposable
 
     public void Dispose()
     {
-        BattleRoutes.Current = wired;
         MasterFixture.DropTexts();
         tables.Dispose();
         world.Dispose();

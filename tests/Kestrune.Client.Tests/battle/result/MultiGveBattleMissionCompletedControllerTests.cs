@@ -9,10 +9,8 @@ using Kestrune.Engine.UI.Graphics;
 namespace Kestrune.Client.Tests.Battle.Result;
 
 // The raid's completed banner: the view that fits the outcome, and the winning side's emblem on its team strip.
-[Collection(ProcessWideCollection.Name)]
 public sealed class MultiGveBattleMissionCompletedControllerTests : IDisposable
 {
-    private readonly Func<int>? wiredGroup = BattleResultController.OwnGveGroup;
     private readonly ShellWorld world = new();
     private readonly Sprite eastArt = new(new Texture(new ImageData(2, 2)), new RectF(0, 0, 2, 2), name: "east");
     private readonly Sprite westArt = new(new Texture(new ImageData(2, 2)), new RectF(0, 0, 2, 2), name: "west");
@@ -25,7 +23,6 @@ public sealed class MultiGveBattleMissionCompletedControllerTests : IDisposable
 
     public void Dispose()
     {
-        BattleResultController.OwnGveGroup = wiredGroup;
         world.Dispose();
     }
 
@@ -38,8 +35,8 @@ public sealed class MultiGveBattleMissionCompletedControllerTests : IDisposable
     [InlineData(0, 1, BattleModeViews.MultiGveBattleMissionCompletedWin, "")]
     public void TheBannerFitsTheOutcomeAndShowsTheWinnersEmblem(int ownGroup, int dominationResult, string viewName, string emblem)
     {
-        BattleResultController.OwnGveGroup = () => ownGroup;
         var controller = (BattleResultController)world.Views.AddView(BattleResultController.ViewName)!;
+        controller.ownGveGroup = () => ownGroup;
         controller.battleInfo = new BattleInfo
         {
             battleMode = BattleInfo.BattleMode.Pve,

@@ -11,7 +11,6 @@ namespace Kestrune.Client.Tests.Battle.Result;
 
 // The rank-up column: neighbours merged from the lists before and after, placed around the own row, the
 // overtaken ones scrolled past and dropped one place.
-[Collection(ProcessWideCollection.Name)]
 public sealed class RankingEventBattleResultRankingWidgetTests : IDisposable
 {
     private readonly WidgetWorld world = new();

@@ -14,7 +14,6 @@ namespace Kestrune.Client.Tests.Battle.Result;
 
 // The ranking-event score panel: count-ups that end on their exact targets, the remaining time, and the grid of
 // defeated enemies with a row for the rest.
-[Collection(ProcessWideCollection.Name)]
 public sealed class RankingEventBattleResultScoreWidgetTests : IDisposable
 {
     private const int Trap = 900;

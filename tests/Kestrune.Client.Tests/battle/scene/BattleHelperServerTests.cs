@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Quest;
@@ -14,7 +15,6 @@ namespace Kestrune.Client.Tests.Battle.Scene;
 
 // The helper chosen in the quest map's helper list, against the local server and the packed content: the deck check
 // shows it as the battle start then fields it, and it fights as the deck's last member, on the field and on the HUD.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleHelperServerTests : IDisposable
 {
     private readonly ServerQuestBattle battle = new();

@@ -1,5 +1,7 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Bridge;
+using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -14,9 +16,7 @@ using BattleData = Kestrune.Battle.Battle;
 namespace Kestrune.Client.Tests.Battle.Scene;
 
 // The battle scene's chat stamps as its preparation sets them up: the picker view, the HUD's stamp button and
-// plates, a tapped stamp sent to the room, a received one shown over its sender's plate, and the teardown. The
-// bridge's library and the room manager are process-wide.
-[Collection(ProcessWideCollection.Name)]
+// plates, a tapped stamp sent to the room, a received one shown over its sender's plate, and the teardown.
 public sealed class BattleSceneChatStampTests : IDisposable
 {
     private const int Own = 5;

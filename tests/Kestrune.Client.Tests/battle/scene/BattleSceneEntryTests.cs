@@ -10,13 +10,10 @@ using Kestrune.UI;
 namespace Kestrune.Client.Tests.Battle.Scene;
 
 // The battle's entry up to its start command, driven frame by frame: before the basic tutorial is over the
-// loading screen waits for the tutorial's picture of the episode. The tutorial gates are process-wide.
-[Collection(ProcessWideCollection.Name)]
+// loading screen waits for the tutorial's picture of the episode.
 public sealed class BattleSceneEntryTests : IDisposable
 {
     private readonly ClientWorld world = new(frameStep: 1.0 / 30.0);
-    private readonly Func<bool> basicDone = BattleTutorialGates.isEndBasicTutorial;
-    private readonly Func<int, IEnumerator?> loadImage = BattleTutorialGates.loadTutorialImageForBattle;
     private readonly List<string> calls = [];
 
     public BattleSceneEntryTests()
@@ -28,8 +25,6 @@ public sealed class BattleSceneEntryTests : IDisposable
 
     public void Dispose()
     {
-        BattleTutorialGates.isEndBasicTutorial = basicDone;
-        BattleTutorialGates.loadTutorialImageForBattle = loadImage;
         world.Dispose();
     }
 
@@ -75,8 +70,9 @@ public sealed class BattleSceneEntryTests : IDisposable
     {
         var info = new BattleInfo { masterStoryEpisode = new StoryEpisode.Element { id = 410 } };
         var scene = BattleScene.Create(info);
-        BattleTutorialGates.isEndBasicTutorial = () => basicTutorialDone;
-        BattleTutorialGates.loadTutorialImageForBattle = id => TutorialImage(id, scene);
+        var gates = TutorialGatesFake.In(world.Engine);
+        gates.IsEndBasicTutorialOf = () => basicTutorialDone;
+        gates.LoadTutorialImageForBattleOf = id => TutorialImage(id, scene);
 
         Enter(scene, 30);
         if (scene.battleLauncher is not null)

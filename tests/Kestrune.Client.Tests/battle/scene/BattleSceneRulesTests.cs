@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Bridge;
 
 namespace Kestrune.Client.Tests.Battle.Scene;
 

@@ -2,6 +2,7 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
@@ -32,7 +33,6 @@ namespace Kestrune.Client.Tests.Battle.Scene;
 // loads behind the loading screen, starts, is played by the simulation's automatic player (or loses, or is left
 // from the pause menu), sends the finish command and leaves for the quest map with the server's and the model's
 // currency and experience changed as the server paid.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleSceneServerTests : IDisposable
 {
     private readonly ServerQuestBattle battle = new();
@@ -302,13 +302,12 @@ public sealed class BattleSceneServerTests : IDisposable
         var reason = tipsId == BattleScene.TIPS_ID_OVERRIDE_SKILL_POINTS
             ? rows.Any(r => r.rarity == Kestrune.UI.Utility.UIConstants.HAS_OVERRIDE_SKILL_RARITY)
             : rows.Any(r => MasterObject.hasChargeAttack(r.id));
-        var shouldShow = BattleTutorialGates.shouldShowTips;
-        var markDone = BattleTutorialGates.doProgressAdvancedTutorial;
         var marked = new List<int>();
         try
         {
-            BattleTutorialGates.shouldShowTips = id => due && id == tipsId;
-            BattleTutorialGates.doProgressAdvancedTutorial = marked.Add;
+            var gates = TutorialGatesFake.In(world.World.Engine);
+            gates.ShouldShowTipsOf = id => due && id == tipsId;
+            gates.DoProgressAdvancedTutorialOf = marked.Add;
             rig.OpenQuestMap();
             WalkTheQuestMapToTheBattle(NextStoryEpisode());
             var scene = (BattleScene)Manager.currentScene!;
@@ -335,8 +334,6 @@ public sealed class BattleSceneServerTests : IDisposable
         }
         finally
         {
-            BattleTutorialGates.shouldShowTips = shouldShow;
-            BattleTutorialGates.doProgressAdvancedTutorial = markDone;
             UIEventManager.Instance?.Cancel(SceneType.Battle, UIEventManager.CancelType.All);
         }
     }

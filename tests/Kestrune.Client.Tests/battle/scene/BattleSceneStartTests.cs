@@ -1,4 +1,5 @@
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Home;
@@ -14,7 +15,6 @@ namespace Kestrune.Client.Tests.Battle.Scene;
 // What the battle scene does on its way into a battle opened from the quest map, against the local server and the
 // packed content: the missions due are revealed, the storyboard is made ready for a story the battle plays, the
 // controlled character calls out at the start (and after a loss), and the BGM mixer comes back to its level.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleSceneStartTests : IDisposable
 {
     private const string SallyLine = "voice_test_sally";

@@ -106,7 +106,7 @@ public sealed class CharaDeckControllerTests : IDisposable
     public void A_weapon_change_before_it_is_unlocked_shows_the_notice_and_changes_nothing()
     {
         var (world, view) = Open();
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = false;
         var asked = 0;
         view.Init(null, () => asked++, null, null);
 

@@ -5,7 +5,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Home;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Features.Home;

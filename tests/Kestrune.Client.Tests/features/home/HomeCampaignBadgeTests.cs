@@ -17,7 +17,7 @@ public sealed class HomeCampaignBadgeTests : IDisposable
         world.Enter(new FakeScene(SceneType.Home));
         MasterFixture.Texts(new Dictionary<string, string> { ["badge_in_campaign"] = "Campaign!" });
         HomeController.Register(world.Engine.Templates);
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = false;
         TutorialManager.Instance.progressBasic = 0;
     }
 

@@ -6,7 +6,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Home;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Features.Home;
 

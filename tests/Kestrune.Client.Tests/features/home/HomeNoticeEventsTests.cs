@@ -4,6 +4,8 @@ using Kestrune.Engine.Core;
 using Kestrune.Features.Home;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
+using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
@@ -117,7 +119,7 @@ public sealed class HomeNoticeEventsTests : IDisposable
         world.World.Steps(5);
 
         Assert.NotNull(answer);
-        Assert.Equal(Kestrune.Net.ServerTime.ToUtcDateTime(), missions.missionUpdateLastTime);
+        Assert.Equal(Kestrune.Support.ServerTime.ToUtcDateTime(), missions.missionUpdateLastTime);
         Assert.NotEqual(DateTime.MinValue, missions.nearestMissionExpiredTime);
         Assert.False(reload.IsFinish());
         Assert.False(world.Manager.isEnableEscapeKey);

@@ -5,7 +5,7 @@ using Kestrune.Engine.UI;
 using Kestrune.Features.Home;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Features.Home;
 

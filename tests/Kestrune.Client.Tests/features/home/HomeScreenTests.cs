@@ -33,7 +33,7 @@ public sealed class HomeScreenTests : IDisposable
         });
         HomeController.Register(world.Engine.Templates);
         view = Assert.IsType<HomeController>(world.Views.AddView(HomeController.ViewName));
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = false;
         TutorialManager.Instance.progressBasic = 0;
         view.Init();
     }

@@ -9,8 +9,10 @@ using Kestrune.Features.Shop;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Net;
 using Kestrune.Protocol.Api;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
@@ -84,12 +86,12 @@ public sealed class HomeStartPopupTests : IDisposable
     public void The_next_Japan_day_asks_again_and_the_31st_to_the_1st_is_a_new_day()
     {
         // 23:00 on 31 December in Japan.
-        Kestrune.Net.ServerTime.SetTime((int)new DateTimeOffset(2026, 12, 31, 14, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds());
+        Kestrune.Support.ServerTime.SetTime((int)new DateTimeOffset(2026, 12, 31, 14, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds());
         Visit();
         Leave();
 
         // 00:30 on 1 January in Japan.
-        Kestrune.Net.ServerTime.SetTime((int)new DateTimeOffset(2026, 12, 31, 15, 30, 0, TimeSpan.Zero).ToUnixTimeSeconds());
+        Kestrune.Support.ServerTime.SetTime((int)new DateTimeOffset(2026, 12, 31, 15, 30, 0, TimeSpan.Zero).ToUnixTimeSeconds());
         var next = Visit();
 
         Assert.Equal(2, sources.Asked.Count(q => q == "loginbonus"));

@@ -23,7 +23,7 @@ public sealed class HomeSubMenuBackKeyTests : IDisposable
         });
         HomeController.Register(world.Engine.Templates);
         view = Assert.IsType<HomeController>(world.Views.AddView(HomeController.ViewName));
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = false;
         TutorialManager.Instance.progressBasic = 1600;
         view.Init();
         view.subMenuGacha!.isGachaInfoReady = true;

@@ -2,7 +2,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Home;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using Kestrune.Client.Tests.GameData;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
@@ -7,12 +8,12 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Features.Home;
 
 // The mission and friend managers through the signed player against the real local server: what they cache and
-// count is what the server holds. Both set the process's one signed player id.
-[Collection(ProcessWideCollection.Name)]
+// count is what the server holds.
 public sealed class SocialManagerContractTests : IDisposable
 {
     private const int LevelUpMission = 3;
@@ -23,14 +24,13 @@ public sealed class SocialManagerContractTests : IDisposable
     public SocialManagerContractTests()
     {
         session = new ContractSession(rows => MasterFixture.Load<MasterMission>(rows("Mission")));
-        Player.signedInUserId = () => session.Xuid;
+        PlayerSessionFake.In(GameEngine.Current).UserId = () => session.Xuid;
         session.LoadHome();
         session.Server(tx => PlayerState.Ensure(tx, Other, session.World.Server.MasterData, 1000));
     }
 
     public void Dispose()
     {
-        Player.signedInUserId = () => 0;
         session.Dispose();
     }
 

@@ -12,19 +12,17 @@ using Kestrune.UI.Utility;
 namespace Kestrune.Client.Tests.Features.Home;
 
 /// <summary>The invitation tab: the remaining helper bonuses, the copied and shared invitation and what a failed share says.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class UIFriendInviteMenuTests : IDisposable
 {
     private readonly ShellWorld world = new();
     private readonly RecordingHostBridge bridge = new();
-    private readonly Func<int> savedUserId = Player.signedInUserId;
     private readonly UIFriendInviteMenu menu;
 
     public UIFriendInviteMenuTests()
     {
         world.Enter(new FakeScene(SceneType.Home));
         HostBridgeRegistry.Current = bridge;
-        Player.signedInUserId = () => 123456789;
+        PlayerSessionFake.In(GameEngine.Current).UserId = () => 123456789;
         MasterFixture.Texts(new Dictionary<string, string>
         {
             [UIFriendInviteMenu.InvitationTextKey] = "Join me: orukestrune0://friend?fr={0}",
@@ -37,7 +35,6 @@ public sealed class UIFriendInviteMenuTests : IDisposable
 
     public void Dispose()
     {
-        Player.signedInUserId = savedUserId;
         MasterFixture.DropTexts();
         MasterParameter.instance?.Destroy();
         world.Dispose();

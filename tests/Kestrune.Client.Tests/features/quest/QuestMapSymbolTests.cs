@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Particles;
+using Kestrune.Engine.Rendering;
 using Kestrune.Features.Quest;
 
 namespace Kestrune.Client.Tests.Features.Quest;

@@ -10,7 +10,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class SingleStageDetailWidgetTests : IDisposable
 {
     private const int BossQuest = 1;
@@ -33,10 +32,7 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
     private readonly WidgetWorld world = new();
     private readonly LoadedTables tables = new();
     private readonly LogCapture log = new();
-    private readonly Func<int, Player.Episode?> episodeBefore = SingleStageDetailWidget.episodeOf;
-    private readonly Action<int> loadBefore = SingleStageDetailWidget.loadStageInfo;
-    private readonly Func<bool> readyBefore = SingleStageDetailWidget.isStageInfoReady;
-    private readonly Func<int, string> jsonBefore = SingleStageDetailWidget.uiJsonOf;
+    private readonly FakeSource source = new();
     private readonly SingleStageDetailWidget detail;
     private bool ready = true;
     private string uiJson = FullIndex;
@@ -91,19 +87,14 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
             new { id = BossEpisode, episodeTitle = "ep", masterQuestId = BossQuest, masterStoryChapterId = 5 },
             new { id = PlainEpisode, episodeTitle = "ep", masterQuestId = PlainQuest },
             new { id = QuestlessEpisode, episodeTitle = "ep", masterQuestId = 0 });
-        SingleStageDetailWidget.episodeOf = _ => null;
-        SingleStageDetailWidget.loadStageInfo = _ => { };
-        SingleStageDetailWidget.isStageInfoReady = () => ready;
-        SingleStageDetailWidget.uiJsonOf = _ => uiJson;
+        source.Ready = () => ready;
+        source.Json = _ => uiJson;
+        world.World.Engine.Services.Set<IStageDetailSource>(source);
         detail = Build();
     }
 
     public void Dispose()
     {
-        SingleStageDetailWidget.episodeOf = episodeBefore;
-        SingleStageDetailWidget.loadStageInfo = loadBefore;
-        SingleStageDetailWidget.isStageInfoReady = readyBefore;
-        SingleStageDetailWidget.uiJsonOf = jsonBefore;
         log.Dispose();
         tables.Dispose();
         MasterFixture.DropTexts();
@@ -186,7 +177,7 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
     {
         ready = false;
         // Each stage has its own index: the boss stage 7 the full one, stage 8 a sub-boss only.
-        SingleStageDetailWidget.uiJsonOf = stageId => stageId == 7 ? FullIndex : """{"officerIndex":[{"index":1,"type":1}]}""";
+        source.Json = stageId => stageId == 7 ? FullIndex : """{"officerIndex":[{"index":1,"type":1}]}""";
         detail.Initialize(BossEpisode);
         world.Steps(2);
         detail.Initialize(PlainEpisode);
@@ -206,7 +197,7 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
         tables.Load<MasterQuestMission>(new { id = 1, description = "ep" });
         var episode = Player.Part.LoadData(null, MasterStoryPart.Get(4)).chapters.Single().episodes.Single();
         episode.UpdateMissonStates([0, 2, 1]);
-        SingleStageDetailWidget.episodeOf = id => id == BossEpisode ? episode : null;
+        source.Episode = id => id == BossEpisode ? episode : null;
 
         detail.Initialize(BossEpisode);
 
@@ -252,5 +243,25 @@ public sealed class SingleStageDetailWidgetTests : IDisposable
         root.SetActive(true);
         world.Step();
         return widget;
+    }
+
+    // The stage's index and the player's episodes as each test sets them; no bundle is ever requested.
+    private sealed class FakeSource : IStageDetailSource
+    {
+        public Func<int, Player.Episode?> Episode { get; set; } = _ => null;
+
+        public Func<bool> Ready { get; set; } = () => true;
+
+        public Func<int, string> Json { get; set; } = _ => string.Empty;
+
+        public Player.Episode? EpisodeOf(int masterStoryEpisodeId) => Episode(masterStoryEpisodeId);
+
+        public void LoadStageInfo(int stageId)
+        {
+        }
+
+        public bool IsStageInfoReady() => Ready();
+
+        public string UIJsonOf(int stageId) => Json(stageId);
     }
 }

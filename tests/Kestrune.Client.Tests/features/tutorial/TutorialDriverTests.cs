@@ -1,5 +1,5 @@
 using Kestrune.Client.Tests.TestSupport;
-using Kestrune.DevTools.Switches;
+using Kestrune.Support.Switches;
 using Kestrune.Features.Home;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Tutorial;

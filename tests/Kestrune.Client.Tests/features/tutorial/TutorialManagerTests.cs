@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrune.Client.Tests.Master;
-using Kestrune.DevTools.Switches;
+using Kestrune.Support.Switches;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;

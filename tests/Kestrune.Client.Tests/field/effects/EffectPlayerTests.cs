@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Effects;
 
 namespace Kestrune.Client.Tests.Field.Effects;

@@ -1,10 +1,10 @@
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Field.Effects;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
-using HitEffect = Kestrune.Battle.KestrunePlugin.HitEffect;
+using HitEffect = Kestrune.Bridge.KestrunePlugin.HitEffect;
 
 namespace Kestrune.Client.Tests.Field.Effects;
 

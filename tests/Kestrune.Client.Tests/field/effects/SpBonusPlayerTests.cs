@@ -1,8 +1,9 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Shell;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Client.Tests.Support.Dorrin;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Mesh;
@@ -201,7 +202,7 @@ public sealed class MeshFieldObjectTests : IDisposable
         world.Step();
 
         mesh.ChangeDamageColor();
-        Assert.Equal(new Kestrune.Engine.Animation.ColorF(0.8f, 0f, 0f, 1f), mesh.LastRequestedAddColor);
+        Assert.Equal(new Kestrune.Engine.Rendering.ColorF(0.8f, 0f, 0f, 1f), mesh.LastRequestedAddColor);
         world.Step();
         Assert.Equal(0.8f * (0.37f / 0.4f), mesh.MeshFilters[0].Mesh!.Uv3![0].X, 3);
 

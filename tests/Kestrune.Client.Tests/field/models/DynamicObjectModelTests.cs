@@ -1,5 +1,6 @@
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Models;
 
 namespace Kestrune.Client.Tests.Field.Models;

@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.Field.Objects;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
@@ -210,7 +211,7 @@ public sealed class UICharacterTests : IDisposable
     public void ColourReachesTheBuiltModelAndInitialisationResetsItToWhite()
     {
         var chara = Ready("cha_1001", Sword);
-        var dark = new Kestrune.Engine.Animation.ColorF(0.5f, 0.5f, 0.5f, 1f);
+        var dark = new Kestrune.Engine.Rendering.ColorF(0.5f, 0.5f, 0.5f, 1f);
 
         chara.color = dark;
 
@@ -219,7 +220,7 @@ public sealed class UICharacterTests : IDisposable
         UICharacter.Release(chara);
         var again = UICharacter.Create("cha_1001", "cha_1001", Sword, null);
         Assert.Same(chara, again);
-        Assert.Equal(Kestrune.Engine.Animation.ColorF.White, again.color);
+        Assert.Equal(Kestrune.Engine.Rendering.ColorF.White, again.color);
     }
 
     [Fact]

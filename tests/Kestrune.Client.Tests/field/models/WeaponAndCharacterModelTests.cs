@@ -5,6 +5,7 @@ using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Battle;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
@@ -11,7 +11,6 @@ using Kestrune.Field.Objects;
 namespace Kestrune.Client.Tests.Field.Objects;
 
 /// <summary>Flight parameters, presentation bullets flying by themselves, and projectile records moving theirs.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BulletTests : IDisposable
 {
     private readonly Shell.SettingsWorld engine = new();

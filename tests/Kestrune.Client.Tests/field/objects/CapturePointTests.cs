@@ -1,20 +1,22 @@
 using System.Numerics;
 using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Battle;
+using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
-using State = Kestrune.Battle.KestrunePlugin.DominationScore.State;
+using State = Kestrune.Bridge.KestrunePlugin.DominationScore.State;
 
 namespace Kestrune.Client.Tests.Field.Objects;
 
 /// <summary>Capture points made by the field presenter, named from the stage and showing the simulation's score.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class CapturePointTests : IDisposable
 {
     private static readonly ColorF Offense = new(0f, 0.5f, 1f, 1f);

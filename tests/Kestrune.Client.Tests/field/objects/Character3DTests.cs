@@ -1,5 +1,6 @@
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Sound;

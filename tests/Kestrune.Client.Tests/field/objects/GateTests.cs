@@ -1,6 +1,7 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Battle;
+using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
@@ -16,7 +17,6 @@ namespace Kestrune.Client.Tests.Field.Objects;
 /// Gates: the strip of the line of light, the posts pushed apart to the simulation's width, and a gate of the
 /// content closing and opening as the records of a field say, stepped frame by frame.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class GateTests : IDisposable
 {
     private readonly Shell.SettingsWorld engine = new();

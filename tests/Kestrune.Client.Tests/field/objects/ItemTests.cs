@@ -1,9 +1,9 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Objects;
 using Kestrune.Sound;
-using Anim = Kestrune.Battle.KestrunePlugin.Animation;
+using Anim = Kestrune.Bridge.KestrunePlugin.Animation;
 
 namespace Kestrune.Client.Tests.Field.Objects;
 

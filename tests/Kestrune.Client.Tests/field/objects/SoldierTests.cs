@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Field.Mesh;
 using Kestrune.Client.Tests.Support.Dorrin;
 using Kestrune.Field;
@@ -7,7 +7,7 @@ using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Sound;
-using Anim = Kestrune.Battle.KestrunePlugin.Animation;
+using Anim = Kestrune.Bridge.KestrunePlugin.Animation;
 
 namespace Kestrune.Client.Tests.Field.Objects;
 

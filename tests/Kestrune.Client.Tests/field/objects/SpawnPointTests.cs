@@ -1,12 +1,12 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
 using Kestrune.Field.Objects;
-using Anim = Kestrune.Battle.KestrunePlugin.Animation;
+using Anim = Kestrune.Bridge.KestrunePlugin.Animation;
 
 namespace Kestrune.Client.Tests.Field.Objects;
 

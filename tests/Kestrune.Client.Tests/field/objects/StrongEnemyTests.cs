@@ -1,4 +1,4 @@
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Kestrune.Battle;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Battle;
+using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
@@ -16,7 +17,6 @@ namespace Kestrune.Client.Tests.Field.Objects;
 /// Turrets, artillery, bombs, wire and spike traps on the content's placeholder models, made by the field
 /// presenter from records and driven frame by frame.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class TrapTests : IDisposable
 {
     private const int FrameRate = 30;

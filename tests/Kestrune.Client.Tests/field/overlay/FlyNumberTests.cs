@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field.Overlay;
 
 namespace Kestrune.Client.Tests.Field.Overlay;

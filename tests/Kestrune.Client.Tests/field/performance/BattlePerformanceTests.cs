@@ -14,7 +14,6 @@ using Kestrune.UI;
 namespace Kestrune.Client.Tests.Field.Performance;
 
 /// <summary>A film's slots, the models placed in them, its handlers and its teardown, on small hand-made templates.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattlePerformanceTests : IDisposable
 {
     private readonly FilmWorld world = new();

@@ -1,6 +1,9 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Battle.Performance;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.Battle;
+using Kestrune.Client.Tests.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kestrune.Battle;
+using Kestrune.Battle.Performance;
+using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
@@ -16,7 +18,6 @@ namespace Kestrune.Client.Tests.Field.Performance;
 /// battle scene will: the closing boss gate stops the fight for the arrival film, and the won battle plays its
 /// win film before the result is asked for.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class LiveBattlePerformanceTests : IDisposable
 {
     private const string Server = """

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Battle.Performance;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;

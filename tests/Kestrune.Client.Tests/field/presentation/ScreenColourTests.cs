@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Presentation;
 

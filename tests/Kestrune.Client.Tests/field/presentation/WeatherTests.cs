@@ -234,7 +234,7 @@ public sealed class WeatherTests : IDisposable
         panel.Transform.SetParent(weather.Transform);
         var controller = weather.AddComponent<WeatherController>();
         controller.AnimationTarget = weather;
-        controller.MultiplyColor = new Kestrune.Engine.Animation.ColorF(1f, 0f, 0f, 1f);
+        controller.MultiplyColor = new Kestrune.Engine.Rendering.ColorF(1f, 0f, 0f, 1f);
         controller.Init(camera.Transform);
         controller.Step();
 
@@ -258,7 +258,6 @@ public sealed class WeatherTests : IDisposable
 }
 
 /// <summary>A weather template without its controller: the error is logged and nothing is left behind.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BrokenWeatherTests : IDisposable
 {
     private readonly ClientWorld world = new();

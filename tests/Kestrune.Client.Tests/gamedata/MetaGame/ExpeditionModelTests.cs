@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.GameData;
 using Kestrune.Net;
@@ -7,7 +8,6 @@ using static Kestrune.Client.Tests.GameData.MetaGame.ModelWorld;
 namespace Kestrune.Client.Tests.GameData.MetaGame;
 
 // The expedition in the model: local snapshots made before sending, the weapon rules, and the answers' mapping.
-[Collection(ProcessWideCollection.Name)]
 public sealed class ExpeditionModelTests : IDisposable
 {
     private const string Owned = """
@@ -67,20 +67,12 @@ public sealed class ExpeditionModelTests : IDisposable
     {
         Start([1, 2], [11, 12]);
         var cleared = 0;
-        var wired = Player.clearExpeditionParts;
-        Player.clearExpeditionParts = () => cleared++;
-        try
-        {
-            var thrown = Assert.Throws<KestruneException>(() => player.SetExpeditionTeam([1, 2, 3], [11, 12], _ => { }));
+        PlayerSessionFake.In(GameEngine.Current).ExpeditionPartsCleared = () => cleared++;
+        var thrown = Assert.Throws<KestruneException>(() => player.SetExpeditionTeam([1, 2, 3], [11, 12], _ => { }));
 
-            Assert.Equal("# of characters(3) and weapons(2) inconsistent./", thrown.Message);
-            Assert.Empty(player.expedition.teamCharacters);
-            Assert.Equal((Expedition.GetAvailableTime(), 86400, 1), (player.expedition.expireAt, player.expedition.canRestartAt, cleared));
-        }
-        finally
-        {
-            Player.clearExpeditionParts = wired;
-        }
+        Assert.Equal("# of characters(3) and weapons(2) inconsistent./", thrown.Message);
+        Assert.Empty(player.expedition.teamCharacters);
+        Assert.Equal((Expedition.GetAvailableTime(), 86400, 1), (player.expedition.expireAt, player.expedition.canRestartAt, cleared));
     }
 
     public static TheoryData<int, ErrorCode> TeamAnswers => new()

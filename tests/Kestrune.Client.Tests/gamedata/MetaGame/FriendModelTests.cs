@@ -1,3 +1,4 @@
+using Kestrune.Engine.Core;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.GameData;
 using Kestrune.Protocol.Api;
@@ -6,8 +7,6 @@ namespace Kestrune.Client.Tests.GameData.MetaGame;
 
 // Friend lists, helpers, profiles and the co-op profile built from answers of a fake transport: the sort orders,
 // the result codes and the records left out.
-// Both set the process's one signed player id, so they run apart from each other.
-[Collection(ProcessWideCollection.Name)]
 public sealed class FriendModelTests : IDisposable
 {
     private const string Weapon = """{"masterWeaponId": 210101, "level": 3, "passiveSkillLevel": 2}""";
@@ -284,33 +283,26 @@ public sealed class FriendModelTests : IDisposable
     public void A_co_op_profile_read_replaces_the_record_and_a_write_updates_it_in_place()
     {
         var player = Fresh();
-        Player.signedInUserId = () => 7;
-        try
-        {
-            ErrorCode? set = null;
-            player.SetPlayerMultiProfile(42, c => set = c);
-            var body = w.Sent().Body;
-            w.Answer("""{"error": 0}""");
-            var created = player.multiProfile!;
-            Assert.Equal((ErrorCode.Ok, 7, 42, 7, 42), (set, body["playerId"]!.GetValue<int>(), body["characterId"]!.GetValue<int>(), created.playerId, created.characterId));
+        PlayerSessionFake.In(GameEngine.Current).UserId = () => 7;
+        ErrorCode? set = null;
+        player.SetPlayerMultiProfile(42, c => set = c);
+        var body = w.Sent().Body;
+        w.Answer("""{"error": 0}""");
+        var created = player.multiProfile!;
+        Assert.Equal((ErrorCode.Ok, 7, 42, 7, 42), (set, body["playerId"]!.GetValue<int>(), body["characterId"]!.GetValue<int>(), created.playerId, created.characterId));
 
-            (ErrorCode, MultiProfile?)? read = null;
-            player.GetPlayerMultiProfile(7, (c, p) => read = (c, p));
-            w.Sent();
-            w.Answer("""{"error": 0, "playerId": 7, "characterId": 43}""");
-            Assert.Equal((ErrorCode.Ok, 43), (read!.Value.Item1, read.Value.Item2!.characterId));
-            Assert.Same(read.Value.Item2, player.multiProfile);
-            Assert.Equal(42, created.characterId);
+        (ErrorCode, MultiProfile?)? read = null;
+        player.GetPlayerMultiProfile(7, (c, p) => read = (c, p));
+        w.Sent();
+        w.Answer("""{"error": 0, "playerId": 7, "characterId": 43}""");
+        Assert.Equal((ErrorCode.Ok, 43), (read!.Value.Item1, read.Value.Item2!.characterId));
+        Assert.Same(read.Value.Item2, player.multiProfile);
+        Assert.Equal(42, created.characterId);
 
-            player.SetPlayerMultiProfile(44, null);
-            w.Sent();
-            w.Answer("""{"error": 0}""");
-            Assert.Equal(44, read.Value.Item2.characterId);
-            Assert.Null(player.multiProfile!.GeCharacterForMulti());
-        }
-        finally
-        {
-            Player.signedInUserId = () => 0;
-        }
+        player.SetPlayerMultiProfile(44, null);
+        w.Sent();
+        w.Answer("""{"error": 0}""");
+        Assert.Equal(44, read.Value.Item2.characterId);
+        Assert.Null(player.multiProfile!.GeCharacterForMulti());
     }
 }

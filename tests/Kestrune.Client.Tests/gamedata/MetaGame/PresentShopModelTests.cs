@@ -1,6 +1,6 @@
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.GameData.MetaGame;
 

@@ -6,6 +6,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.GameData.Rankings;
 

@@ -1,8 +1,8 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
 using Kestrune.Server.Players;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.GameData.Rankings;
 

@@ -1,6 +1,6 @@
 using Kestrune.GameData;
-using Kestrune.Net;
 using Kestrune.Server.Players;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.GameData.Rankings;
 

@@ -1,19 +1,19 @@
+using Kestrune.Engine.Core;
 using System.Text.Json.Nodes;
 using Kestrune.Battle;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.GameData;
-using Kestrune.Net;
 using Kestrune.Net.Api;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Players;
+using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.GameData.Rankings;
 
 // A raid room and its battle against the real local server and the generated master data: the room commands hand
 // the server's codes to their callers, the master's battle creation and the launcher's start and finish read without
 // a warning, and the finish's points are what the raid state then reports.
-// The launcher reads the signed player id and the room's record from process-wide hooks.
-[Collection(ProcessWideCollection.Name)]
+// The launcher reads the signed player id and the room's record from its engine's services.
 public sealed class MultiGveRoomContractTests : IDisposable
 {
     private const int RaidEpisode = 30001;
@@ -23,7 +23,7 @@ public sealed class MultiGveRoomContractTests : IDisposable
 
     public MultiGveRoomContractTests()
     {
-        Player.signedInUserId = () => session.Xuid;
+        PlayerSessionFake.In(GameEngine.Current).UserId = () => session.Xuid;
 
         // The day after the first raid phase opens, on the server's and the client's clock alike.
         var phase = session.World.Server.MasterData.Table("EventGvePhase").Values.OrderBy(p => ServerMasterData.Int(p, "id")).First();
@@ -35,8 +35,6 @@ public sealed class MultiGveRoomContractTests : IDisposable
 
     public void Dispose()
     {
-        Player.signedInUserId = () => 0;
-        BattleLauncher.RoomSync = null;
         session.Dispose();
     }
 
@@ -63,7 +61,7 @@ public sealed class MultiGveRoomContractTests : IDisposable
         Assert.Equal([session.Xuid], battle.domination!.characters.Select(c => c.playerId));
 
         var record = new RoomRecord(session.Xuid, battle.multiGveBattleId);
-        BattleLauncher.RoomSync = () => record;
+        GameEngine.Current.Services.Set<IRoomBattleSync>(record);
         var data = Assert.IsType<MultiGveBattleStart.Response>(session.Await<BattleStartAnswer>(done => BattleLauncher.RequestMultiGveBattleStart(done)));
         Assert.Equal((Error.NONE, battle.questId), (data.error, data.stage!.id));
         Assert.Equal(session.Xuid, Assert.Single(data.domination!.characters).playerId);

@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Field;
 using Kestrune.Field.Mesh;
 using Kestrune.Support.Dorrin;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.UI;
 using Kestrune.UI.Common;
@@ -45,6 +46,6 @@ public sealed class LineMeshRendererTests
         Assert.True(renderer.Material!.GetFloat("_AnimationTime") > 0);
 
         line.SetColor(Engine.Rendering.Rgba32.White, Engine.Rendering.Rgba32.Black);
-        Assert.Equal(Engine.Animation.ColorF.Black, renderer.Material.GetColor("_Color2"));
+        Assert.Equal(Engine.Rendering.ColorF.Black, renderer.Material.GetColor("_Color2"));
     }
 }

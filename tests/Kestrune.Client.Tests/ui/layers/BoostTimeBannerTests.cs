@@ -4,7 +4,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
 

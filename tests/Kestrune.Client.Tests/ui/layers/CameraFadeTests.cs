@@ -188,6 +188,6 @@ public sealed class CameraFadeTests : IDisposable
         image.UpdateMaskTexture(mask);
 
         Assert.Same(mask, material.GetTexture(FadeImage.MaskTextureProperty));
-        Assert.Equal(new Kestrune.Engine.Animation.ColorF(1f, 0f, 0f, 128 / 255f), material.GetColor(FadeImage.ColorProperty));
+        Assert.Equal(new Kestrune.Engine.Rendering.ColorF(1f, 0f, 0f, 128 / 255f), material.GetColor(FadeImage.ColorProperty));
     }
 }

@@ -1,6 +1,7 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
+using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.UI.Layers;

@@ -3,6 +3,7 @@ using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI;
 using Kestrune.Field;

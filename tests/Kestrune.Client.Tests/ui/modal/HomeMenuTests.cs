@@ -163,7 +163,7 @@ public sealed class HomeMenuTests : IDisposable
     [InlineData(1600, "openExpedition", "Expedition locked/Finish the expedition guide.")]
     public void ALockedEntryShowsItsMarkAndItsOwnMessageOverTheMenu(int progress, string button, string message)
     {
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = false;
         Kestrune.Features.Tutorial.TutorialManager.Instance.progressBasic = progress;
         var menu = OpenMenu();
         var part = ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!;
@@ -191,7 +191,7 @@ public sealed class HomeMenuTests : IDisposable
     [InlineData("openWeaponAwake")]
     public void ALockMarkIsThePadlockOnItsEntrysCornerClearOfTheCaptionsWords(string entry)
     {
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = false;
         Kestrune.Features.Tutorial.TutorialManager.Instance.progressBasic = 1500;
         var part = ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(OpenMenu())!;
         world.World.Step();
@@ -217,7 +217,7 @@ public sealed class HomeMenuTests : IDisposable
     [Fact]
     public void ADialogOverTheMenuDrawsAboveItAndTheyCloseIndependently()
     {
-        Kestrune.DevTools.Switches.DebugSettingData.Instance.skipTutorial = false;
+        Kestrune.Support.Switches.DebugSettingData.Instance.skipTutorial = false;
         Kestrune.Features.Tutorial.TutorialManager.Instance.progressBasic = 1500;
         var menu = OpenMenu();
         ModalWindowLModes.Part<ModalWindowLHomeMenuWidget>(menu)!.openGuild!.button!.onUpAction!();

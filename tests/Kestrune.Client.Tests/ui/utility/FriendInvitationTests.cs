@@ -11,18 +11,15 @@ using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.UI.Utility;
 
-/// <summary>Invitation links into the stored list, and the list into queued events; the player's own id is process-wide.</summary>
-[Collection(ProcessWideCollection.Name)]
+/// <summary>Invitation links into the stored list, and the list into queued events.</summary>
 public sealed class FriendInvitationTests : IDisposable
 {
     private const string Key = UIUtility.PREFS_REQUEST_FRIEND_EXTERNAL_LIST;
 
     private readonly ShellWorld world = new();
-    private readonly Func<int> savedUserId = Player.signedInUserId;
 
     public void Dispose()
     {
-        Player.signedInUserId = savedUserId;
         MasterFixture.DropTexts();
         world.Dispose();
     }
@@ -86,7 +83,7 @@ public sealed class FriendInvitationTests : IDisposable
     [Fact]
     public void EveryStoredIdButThePlayersOwnBecomesAHomeInvitationAndTheListIsEmptied()
     {
-        Player.signedInUserId = () => 222222222;
+        PlayerSessionFake.In(GameEngine.Current).UserId = () => 222222222;
         PlayerPrefs.SetString(Key, "111111111,222222222,333333333");
 
         UIUtility.RequestFriendFromCustomURL();
@@ -100,7 +97,7 @@ public sealed class FriendInvitationTests : IDisposable
     [Fact]
     public void AStoredListLongerThanTheBoundQueuesOnlyTheBound()
     {
-        Player.signedInUserId = () => 1;
+        PlayerSessionFake.In(GameEngine.Current).UserId = () => 1;
         PlayerPrefs.SetString(Key, string.Join(",", Enumerable.Range(1, UIUtility.MaxPendingFriendInvitations + 5).Select(i => 100000000 + i)));
 
         UIUtility.RequestFriendFromCustomURL();

@@ -2,7 +2,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.UI.Utility;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
+using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;

@@ -4,6 +4,7 @@ using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Particles;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
 using Kestrune.Features.Quest.Map;
 using Kestrune.GameData;
 using Kestrune.Master;

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Rendering;
 using Kestrune.Features.Quest.Map;
 using Kestrune.GameData;
 using Kestrune.Master;

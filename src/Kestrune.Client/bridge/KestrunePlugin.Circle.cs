@@ -1,0 +1,14 @@
+using System.Globalization;
+
+namespace Kestrune.Bridge;
+
+public partial class KestrunePlugin
+{
+    public sealed class Circle(SharedShape data) : Shape(data)
+    {
+        public float Radius => data.p3;
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"type={Type}, center={data.p1}, {data.p2}, radius={data.p3}");
+    }
+}

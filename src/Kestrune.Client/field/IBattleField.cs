@@ -1,0 +1,37 @@
+using System.Numerics;
+using Kestrune.Battle;
+using Kestrune.Bridge;
+using Kestrune.Field.Performance;
+
+namespace Kestrune.Field;
+
+/// <summary>What the battle engine asks of the field presenter each frame.</summary>
+public interface IBattleField
+{
+    void CreateStage(BattleInfo info);
+
+    void Init(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, BattleInfo info);
+
+    /// <summary>Stores the triggers of one step; true when a skill wait of the controlled character began.</summary>
+    bool StoreParameter(KestrunePlugin.MapObject[] objects, int numObjects);
+
+    void Update(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.HitInfo> hits,
+        List<KestrunePlugin.FieldEffectInfo> fieldEffects, List<KestrunePlugin.BuffInfo> passiveSkills, List<KestrunePlugin.Shape> attackAreas);
+
+    bool IsPlayerAttacking();
+
+    bool IsPlayerDodging();
+
+    bool HasFindPlayingAdjustMotionObject();
+
+    void SetGameSpeed(float speed);
+
+    void ResetGameSpeed();
+
+    /// <summary>The zero vector when no character is controlled.</summary>
+    Vector3 GetControlCharacterPosition();
+
+    Vector3 GetControlCharacterDirection();
+
+    void Destroy();
+}

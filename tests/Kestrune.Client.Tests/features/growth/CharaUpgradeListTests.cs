@@ -1,0 +1,117 @@
+using Kestrune.Features.Growth;
+using Kestrune.GameData;
+using Kestrune.UI.Lists;
+using Kestrune.UI.Utility;
+
+namespace Kestrune.Client.Tests.Features.Growth;
+
+// The upgrade list: the filter bits, the list type kept in the preferences, the deck rows and the icon labels.
+public sealed class CharaUpgradeListTests : IDisposable
+{
+    private readonly List<UpgradeWorld> worlds = [];
+
+    public void Dispose()
+    {
+        foreach (var world in worlds)
+        {
+            world.Dispose();
+        }
+    }
+
+    // (weapon category, element, filter; shown)
+    [Theory]
+    [InlineData(1, 1, CharaFilter.All, true)]
+    [InlineData(1, 1, CharaFilter.All & ~CharaFilter.Fire, false)]
+    [InlineData(1, 2, CharaFilter.All & ~CharaFilter.Fire, true)]
+    [InlineData(4, 4, CharaFilter.All & ~CharaFilter.Knuckle, false)]
+    [InlineData(3, 3, CharaFilter.All & ~CharaFilter.Thunder, false)]
+    [InlineData(2, 4, CharaFilter.All & ~CharaFilter.Plant, false)]
+    [InlineData(2, 1, CharaFilter.Fire | CharaFilter.DoubleSword, true)]
+    [InlineData(5, 0, (CharaFilter)0, true)] // values outside 1 to 4 never exclude
+    [InlineData(1, 5, CharaFilter.LargeSword, true)]
+    public void The_filter_leaves_out_exactly_the_categories_and_elements_whose_bit_is_clear(int category, int element, CharaFilter filter, bool shown)
+    {
+        using var engine = new Kestrune.Client.Tests.TestSupport.ClientWorld();
+        using var tables = new Kestrune.Client.Tests.GameData.GameDataTables();
+        tables.Objects(new { id = 77, weaponCategory = category, element });
+        var character = new Kestrune.GameData.Character();
+        character.SetMasterObjectId(77);
+
+        Assert.Equal(shown, CharaUpgradeListWidget.Passes(character, filter));
+    }
+
+    [Fact]
+    public void Opening_with_nothing_stored_shows_the_grid_of_every_character_and_a_toggle_hides_and_is_kept()
+    {
+        var (world, list) = Open();
+        var widget = list.listWidget!;
+        Assert.False(list.isDeckList);
+        Assert.Equal(CharaFilter.All, list.filter);
+        Assert.Equal(2, widget.rows.Count);
+        Assert.Equal("2", widget.listItemNumValue!.Text);
+        Assert.True(widget.rows.Single(r => r.chara.id == 1).organized);
+        Assert.False(widget.rows.Single(r => r.chara.id == 2).organized);
+
+        list.SwitchFilter(CharaFilter.Fire);
+
+        Assert.Empty(widget.rows);
+        Assert.Equal("2", widget.listItemNumValue.Text);
+        Assert.Equal((int)(CharaFilter.All & ~CharaFilter.Fire), UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_FILTER_CHARA_UPGRADE_LIST, 0));
+        list.SwitchFilter(CharaFilter.Fire);
+        Assert.Equal(2, widget.rows.Count);
+        _ = world;
+    }
+
+    [Fact]
+    public void The_deck_rows_close_members_up_to_the_left_and_name_the_deck_sort()
+    {
+        var (_, list) = Open(decks: "[0, 2, 1]");
+
+        list.ShowOrganized();
+
+        var widget = list.listWidget!;
+        Assert.True(widget.deckListRoot!.SceneObject.ActiveSelf);
+        Assert.False(widget.iconListRoot!.SceneObject.ActiveSelf);
+        Assert.Equal(UISortMenuUtility.GetCharaSortTypeName(CharaSortType.Deck), widget.sortLabelText!.Text);
+        var unit = Assert.Single(widget.deckUnits);
+        Assert.Equal(new int?[] { 2, 1, null }, unit.characters.Select(c => c?.id));
+        Assert.Equal(1, UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_LIST_TYPE_CHARA_UPGRADE_LIST, 0));
+    }
+
+    [Fact]
+    public void A_pick_is_the_selected_character_and_runs_the_hubs_action()
+    {
+        var heard = new List<string>();
+        var (world, list) = Open(onSelect: () => heard.Add("select"));
+
+        list.ShowOrganized();
+        list.listWidget!.deckUnits[0].charaIconLeft!.button!.onUpAction!();
+
+        Assert.Equal(new[] { "select" }, heard);
+        Assert.Same(world.Hero1, list.selectedCharacter);
+    }
+
+    // (sort type; the icon's number: the character's own passive skills for SkillNum)
+    [Theory]
+    [InlineData(CharaSortType.SkillNum, 1)]
+    [InlineData(CharaSortType.Cost, 10)]
+    [InlineData(CharaSortType.Level, null)]
+    public void The_icon_shows_the_number_it_is_sorted_by(CharaSortType sortType, int? number)
+    {
+        var (world, _) = Open();
+
+        Assert.Equal(number, UICharaUpgradeIconList.LabelNumber(world.Hero1, sortType));
+    }
+
+    private (UpgradeWorld World, CharaUpgradeListController List) Open(string decks = "[1, 0, 0]", Action? onSelect = null)
+    {
+        var world = new UpgradeWorld(decks: decks);
+        worlds.Add(world);
+        world.Sent();
+        CharaUpgradeListController.Register(world.Shell.Engine.Templates);
+        var list = Assert.IsType<CharaUpgradeListController>(world.Shell.Views.AddView(CharaUpgradeListController.ViewName));
+        list.SceneObject.SetActive(true);
+        list.Init(CharaSortType.TimeStamp, SortOrder.Ascending, onSelect, null, null);
+        return (world, list);
+    }
+}

@@ -1,0 +1,115 @@
+namespace Kestrune.Tests.Shared;
+
+/// <summary>
+/// A project's folders as floors: each top-level folder has a namespace root and a floor number, and a file may
+/// name the project's namespaces on its own floor or below. A name counts wherever it appears in code (using,
+/// using static, alias, fully qualified, global::, or relative to the file's own namespace), never inside comments
+/// or string literals. Folders on one floor may import each other, but not in a circle (<see cref="ImportGraph"/>).
+/// </summary>
+public sealed class FolderFloors
+{
+    private readonly string root;
+    private readonly IReadOnlyList<string> floorNames;
+    private readonly IReadOnlyDictionary<string, (string Namespace, int Floor)> folders;
+
+    /// <param name="root">The namespace every folder's namespace starts with ("Kestrune", "Kestrune.Engine").</param>
+    /// <param name="floorNames">What each floor holds, by floor number, for the messages.</param>
+    /// <param name="folders">Top-level folder to its namespace root and floor.</param>
+    public FolderFloors(string root, IReadOnlyList<string> floorNames, IReadOnlyDictionary<string, (string Namespace, int Floor)> folders)
+    {
+        this.root = root;
+        this.floorNames = floorNames;
+        this.folders = folders;
+    }
+
+    /// <summary>
+    /// Every fault of one file: a folder without a floor, a namespace that is not its folder's, or a name of
+    /// a higher floor. <paramref name="relativePath"/> is relative to the project, with '/' separators;
+    /// <paramref name="names"/> knows the namespaces and types relative names may mean (by default only the file's own).
+    /// </summary>
+    public IReadOnlyList<string> Check(string relativePath, string source, SourceNameIndex? names = null)
+    {
+        var faults = new List<string>();
+        var parts = relativePath.Split('/');
+        if (parts.Length < 2 || !folders.TryGetValue(parts[0], out var home))
+        {
+            faults.Add($"{relativePath}: folder '{(parts.Length < 2 ? "." : parts[0])}' has no floor");
+            return faults;
+        }
+
+        var code = CSharpCode.StripCommentsAndStrings(source);
+        var expected = string.Join('.', new[] { home.Namespace }.Concat(parts[1..^1]));
+        var declared = CSharpCode.DeclaredNamespaces(code);
+        if (declared.Count == 0)
+        {
+            faults.Add($"{relativePath}: declares no namespace; expected {expected}");
+        }
+
+        foreach (var ns in declared.Where(ns => !string.Equals(ns, expected, StringComparison.OrdinalIgnoreCase)))
+        {
+            faults.Add($"{relativePath}: namespace {ns} does not match its folder; expected {expected}");
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in (names ?? SourceNameIndex.Of([code])).QualifiedNames(code, root))
+        {
+            if (FloorOf(name) is not { } floor || floor.Floor <= home.Floor || !seen.Add(floor.Namespace))
+            {
+                continue;
+            }
+
+            faults.Add($"{relativePath}: on floor '{floorNames[home.Floor]}' names {floor.Namespace} of floor '{floorNames[floor.Floor]}'");
+        }
+
+        return faults;
+    }
+
+    /// <summary>Which top-level folder names which, over files given by their path relative to the project.</summary>
+    public FolderGraph ImportGraph(IReadOnlyList<(string Path, string Source)> files)
+    {
+        var codes = files.Select(f => (f.Path, Code: CSharpCode.StripCommentsAndStrings(f.Source))).ToList();
+        var names = SourceNameIndex.Of(codes.Select(c => c.Code));
+        var graph = new FolderGraph();
+        foreach (var (path, code) in codes)
+        {
+            var from = path.Split('/')[0];
+            foreach (var name in names.QualifiedNames(code, root))
+            {
+                if (FolderOf(name) is { } to)
+                {
+                    graph.Add(from, to, path);
+                }
+            }
+        }
+
+        return graph;
+    }
+
+    /// <summary>The floor of a dotted name, or none for names outside the project's folders.</summary>
+    public (string Namespace, int Floor)? FloorOf(string dottedName) =>
+        FolderOf(dottedName) is { } folder ? folders[folder] : null;
+
+    /// <summary>The project's C# files with their paths relative to <paramref name="projectRoot"/> ('/' separators), build output left out.</summary>
+    public static List<(string Path, string Source)> ReadSources(string projectRoot) =>
+        Directory.EnumerateFiles(projectRoot, "*.cs", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(projectRoot, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .Where(f => !f.StartsWith("obj/", StringComparison.Ordinal) && !f.StartsWith("bin/", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .Select(f => (f, File.ReadAllText(Path.Combine(projectRoot, f))))
+            .ToList();
+
+    private string? FolderOf(string dottedName)
+    {
+        string? best = null;
+        var bestLength = -1;
+        foreach (var (folder, (ns, _)) in folders)
+        {
+            if ((dottedName == ns || dottedName.StartsWith(ns + ".", StringComparison.Ordinal)) && ns.Length > bestLength)
+            {
+                (best, bestLength) = (folder, ns.Length);
+            }
+        }
+
+        return best;
+    }
+}
