@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kestrune.Net;
+using Kestrune.Support;
 
 namespace Kestrune.Features.Shop;
 

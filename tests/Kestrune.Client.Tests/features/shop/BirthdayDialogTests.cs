@@ -2,7 +2,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Shop;
 using Kestrune.Master;
-using Kestrune.Net;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
