@@ -135,7 +135,7 @@ public sealed class UnbuiltScreenTests : IDisposable
         switch (change)
         {
             case "shop": SceneChangeUtility.ChangeShopScene(Kestrune.Features.Shop.Shop.Mode.Item, false); break;
-            case "shop from gacha": SceneChangeUtility.ChangeShopSceneByGacha(Kestrune.Features.Shop.Shop.Mode.Gem, false); break;
+            case "shop from gacha": SceneChangeUtility.ChangeShopSceneByGacha(Kestrune.Features.Shop.Shop.Mode.Item, false); break;
             case "gacha": SceneChangeUtility.ChangeGachaScene(0, -1, true); break;
             case "guild": SceneChangeUtility.ChangeGuildScene(true); break;
             case "event": SceneChangeUtility.ChangeEventQuestScene(false); break;

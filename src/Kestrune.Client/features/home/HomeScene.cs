@@ -193,6 +193,11 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
                 menu.onUpAction = OpenHomeMenu;
             }
 
+            if (frame.header?.goShop is { } goShop)
+            {
+                goShop.onUpAction = () => SceneChangeUtility.ChangeShopScene(Shop.Shop.Mode.Gem, false);
+            }
+
             frame.SetInteractiveButton(true);
             ShowCommonFrame(true);
         }

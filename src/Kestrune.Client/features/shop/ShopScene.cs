@@ -1,11 +1,16 @@
 using System.Collections;
+using Kestrune.Engine.Core;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 
 namespace Kestrune.Features.Shop;
 
-/// <summary>The shop: until its screen is built, its title and a notice under the common frame, whose Back returns where the player came from.</summary>
+/// <summary>
+/// The shop. Its gem and ticket modes list the payment service's products and buy through a running
+/// <see cref="Shop"/>, stepped each frame; the item shop is not built yet and shows its title and the notice.
+/// The common frame's Back leaves where the player came from.
+/// </summary>
 public sealed class ShopScene : BaseScene<ShopScene.State>
 {
     private ShopScene()
@@ -16,25 +21,54 @@ public sealed class ShopScene : BaseScene<ShopScene.State>
     public enum State
     {
         Initializing = 0,
+        Open = 1,
     }
 
     public static ShopScene Create() => new();
 
     public const string TitleKey = "screen_title_shop";
-
-    public override IEnumerator OnBeforeEnter()
-    {
-        yield return base.OnBeforeEnter();
-        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Shop);
-    }
+    public const string GemTitleKey = "screen_title_shop_gem";
+    public const string TicketTitleKey = "screen_title_shop_ticket";
 
     public Shop.Mode mode { get; private set; }
 
     public bool fromGacha { get; private set; }
 
+    /// <summary>The running purchase flow of the gem and ticket modes.</summary>
+    public Shop? shop { get; private set; }
+
     public void Setup(Shop.Mode mode, bool fromGacha)
     {
         this.mode = mode;
         this.fromGacha = fromGacha;
+    }
+
+    public override IEnumerator OnBeforeEnter()
+    {
+        yield return base.OnBeforeEnter();
+        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Shop);
+        if (mode == Shop.Mode.Item)
+        {
+            yield break;
+        }
+
+        UITemplates.RegisterView(GameEngine.Current.Templates, ShopProductListController.ViewName, ShopProductListController.BuildTemplate);
+        shop = new Shop(mode);
+        AddViewController<ShopProductListController>(ShopProductListController.ViewName, active: true)?
+            .Init(mode == Shop.Mode.Gem ? GemTitleKey : TicketTitleKey, shop);
+        state = State.Open;
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        shop?.Update();
+    }
+
+    public override IEnumerator OnExit()
+    {
+        shop?.eventQueue.Enqueue(Shop.CloseEvent);
+        shop?.Update();
+        yield return base.OnExit();
     }
 }

@@ -21,15 +21,32 @@ public static class ShopWindows
     public const string DefaultPremiumTicket = "ticket170";
 
     public static ModalWindowLController? OpenHcBoxSale() =>
-        Open(ModalWindowLType.HcBoxSale, MasterText.Localize(HcBoxSaleTitleKey));
+        Open(ModalWindowLType.HcBoxSale, MasterText.Localize(HcBoxSaleTitleKey), null);
+
+    /// <summary>The gem box offer of a running shop; its close tells the shop "home".</summary>
+    public static ModalWindowLController? OpenHcBoxSale(Shop shop)
+    {
+        ArgumentNullException.ThrowIfNull(shop);
+        return Open(ModalWindowLType.HcBoxSale, MasterText.Localize(HcBoxSaleTitleKey), () => shop.eventQueue.Enqueue(Shop.HomeEvent));
+    }
 
     public static ModalWindowLController? OpenPremiumHcBoxSale(string? ticketName) =>
-        Open(ModalWindowLType.PremiumHcBoxSale, MasterText.Localize(string.Format(CultureInfo.InvariantCulture, PremiumSaleTitleFormat, string.IsNullOrEmpty(ticketName) ? DefaultPremiumTicket : ticketName)));
+        Open(ModalWindowLType.PremiumHcBoxSale, PremiumTitle(ticketName), null);
+
+    /// <summary>The premium gem box offer of a running shop; its close leaves <paramref name="queue"/> in the shop's events.</summary>
+    public static ModalWindowLController? OpenPremiumHcBoxSale(Shop shop, string? ticketName, string queue)
+    {
+        ArgumentNullException.ThrowIfNull(shop);
+        return Open(ModalWindowLType.PremiumHcBoxSale, PremiumTitle(ticketName), () => shop.eventQueue.Enqueue(queue ?? Shop.HomeEvent));
+    }
 
     public static ModalWindowLController? OpenItemList() =>
-        Open(ModalWindowLType.ItemList, MasterText.Localize(ItemListTitleKey));
+        Open(ModalWindowLType.ItemList, MasterText.Localize(ItemListTitleKey), null);
 
-    private static ModalWindowLController? Open(ModalWindowLType type, string title)
+    private static string PremiumTitle(string? ticketName) =>
+        MasterText.Localize(string.Format(CultureInfo.InvariantCulture, PremiumSaleTitleFormat, string.IsNullOrEmpty(ticketName) ? DefaultPremiumTicket : ticketName));
+
+    private static ModalWindowLController? Open(ModalWindowLType type, string title, Action? onClose)
     {
         ModalPartKit.Register([(ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[type], () => ModalWindowLNotAvailableWidget.BuildTemplate(ModalWindowParts.Large[type]))]);
         if (UIManager.instance.AddView(ModalWindowLController.ViewName) is not ModalWindowLController window)
@@ -42,7 +59,7 @@ public static class ShopWindows
             close.Interactable = true;
         }
 
-        window.OpenType(type, title, () => ModalPartKit.Part<ModalWindowLNotAvailableWidget>(window)?.Init(), null);
+        window.OpenType(type, title, () => ModalPartKit.Part<ModalWindowLNotAvailableWidget>(window)?.Init(), onClose);
         return window;
     }
 }
