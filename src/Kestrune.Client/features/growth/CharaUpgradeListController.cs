@@ -13,6 +13,7 @@ using Kestrune.UI.Layers;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using CharaKit = Kestrune.Features.Character.CharaTemplateKit;
 using Kit = Kestrune.Features.Growth.GrowthTemplateKit;
 
 namespace Kestrune.Features.Growth;
@@ -125,7 +126,7 @@ public sealed class CharaUpgradeListController : KestruneViewController
 
             if (button.button?.GetComponent<UIImage>() is { } plate)
             {
-                plate.Color = on ? Kit.PlateColour : UIUtility.GrayoutColor;
+                plate.Color = on ? CharaKit.PlateColour : UIUtility.GrayoutColor;
             }
         }
     }
@@ -135,32 +136,32 @@ public sealed class CharaUpgradeListController : KestruneViewController
         var view = UITemplates.CreateViewRoot<CharaUpgradeListController>(ViewName, (int)UICanvasSortOrder.CharaUpgrade, withGroup: true);
         var root = view.SceneObject;
         UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>().Color = new Rgba32(10, 12, 20, 170);
-        view.naviCharaNameValue = Kit.Text(root, "naviCharaNameValue", new Vector2(500, 50), new Vector2(-700, 380), 28, TextAnchor.MiddleLeft);
-        view.naviText = Kit.Text(root, "naviText", new Vector2(500, 200), new Vector2(-700, 240), 24, TextAnchor.UpperLeft);
-        view.showAll = Kit.Button(root, "showAll", new Vector2(-750, 40), "All", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.S);
-        view.showOrganized = Kit.Button(root, "showOrganized", new Vector2(-550, 40), "Decks", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.S);
+        view.naviCharaNameValue = CharaKit.Text(root, "naviCharaNameValue", new Vector2(500, 50), new Vector2(-700, 380), 28, TextAnchor.MiddleLeft);
+        view.naviText = CharaKit.Text(root, "naviText", new Vector2(500, 200), new Vector2(-700, 240), 24, TextAnchor.UpperLeft);
+        view.showAll = CharaKit.Button(root, "showAll", new Vector2(-750, 40), "All", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.S);
+        view.showOrganized = CharaKit.Button(root, "showOrganized", new Vector2(-550, 40), "Decks", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, Kestrune.UI.Common.CommonButtonWidget.CommonButtonSize.S);
         string[] names = ["largeSword", "doubleSword", "hummer", "knuckle", "fire", "water", "thunder", "tree"];
         string[] captions = ["Sword", "Twin", "Hammer", "Fist", "Fire", "Water", "Thunder", "Plant"];
         for (var i = 0; i < names.Length; i++)
         {
             var position = new Vector2(-820 + ((i % 4) * 130), -80 - ((i / 4) * 90));
             view.toggles[i] = Kit.Plate(root, names[i], new Vector2(120, 70), position, string.Empty);
-            view.toggleIcons[i] = Kit.Image(view.toggles[i]!.SceneObject, names[i] + "Icon", new Vector2(110, 60), Vector2.Zero, Rgba32.White);
-            Kit.Text(view.toggleIcons[i]!.SceneObject, names[i] + "Label", new Vector2(110, 60), Vector2.Zero, 20, TextAnchor.MiddleCenter, captions[i]).Color = new Rgba32(30, 36, 52);
+            view.toggleIcons[i] = CharaKit.Image(view.toggles[i]!.SceneObject, names[i] + "Icon", new Vector2(110, 60), Vector2.Zero, Rgba32.White);
+            CharaKit.Text(view.toggleIcons[i]!.SceneObject, names[i] + "Label", new Vector2(110, 60), Vector2.Zero, 20, TextAnchor.MiddleCenter, captions[i]).Color = new Rgba32(30, 36, 52);
         }
 
-        var panel = Kit.Rect(root, "charaList", new Vector2(1180, 860), new Vector2(300, -40));
+        var panel = CharaKit.Rect(root, "charaList", new Vector2(1180, 860), new Vector2(300, -40));
         panel.SceneObject.AddComponent<UIImage>().Color = Kit.PanelColour;
         var list = panel.SceneObject.AddComponent<CharaUpgradeListWidget>();
         view.listWidget = list;
-        list.listDescription = Kit.Text(panel.SceneObject, "listDescription", new Vector2(700, 50), new Vector2(-200, 390), 26, TextAnchor.MiddleLeft);
-        list.listItemNumLabel = Kit.Text(panel.SceneObject, "listItemNumLabel", new Vector2(160, 50), new Vector2(-480, -390), 24, TextAnchor.MiddleLeft, "Owned");
-        list.listItemNumValue = Kit.Text(panel.SceneObject, "listItemNumValue", new Vector2(120, 50), new Vector2(-340, -390), 26, TextAnchor.MiddleLeft);
-        list.sortLabel = Kit.Rect(panel.SceneObject, "sortLabel", new Vector2(260, 50), new Vector2(220, 390));
-        list.sortLabelText = Kit.Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(260, 50), Vector2.Zero, 26, TextAnchor.MiddleRight);
-        list.sort = Kit.Button(panel.SceneObject, "sort", new Vector2(460, 390), "Sort");
+        list.listDescription = CharaKit.Text(panel.SceneObject, "listDescription", new Vector2(700, 50), new Vector2(-200, 390), 26, TextAnchor.MiddleLeft);
+        list.listItemNumLabel = CharaKit.Text(panel.SceneObject, "listItemNumLabel", new Vector2(160, 50), new Vector2(-480, -390), 24, TextAnchor.MiddleLeft, "Owned");
+        list.listItemNumValue = CharaKit.Text(panel.SceneObject, "listItemNumValue", new Vector2(120, 50), new Vector2(-340, -390), 26, TextAnchor.MiddleLeft);
+        list.sortLabel = CharaKit.Rect(panel.SceneObject, "sortLabel", new Vector2(260, 50), new Vector2(220, 390));
+        list.sortLabelText = CharaKit.Text(list.sortLabel.SceneObject, "sortLabelText", new Vector2(260, 50), Vector2.Zero, 26, TextAnchor.MiddleRight);
+        list.sort = CharaKit.Button(panel.SceneObject, "sort", new Vector2(460, 390), "Sort");
 
-        list.iconListRoot = Kit.Rect(panel.SceneObject, "iconListRoot", new Vector2(1120, 700), Vector2.Zero);
+        list.iconListRoot = CharaKit.Rect(panel.SceneObject, "iconListRoot", new Vector2(1120, 700), Vector2.Zero);
         var viewport = list.iconListRoot.SceneObject;
         viewport.AddComponent<RectMask>();
         viewport.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
@@ -184,22 +185,22 @@ public sealed class CharaUpgradeListController : KestruneViewController
         list.listItem = CommonIconWidget.Create(panel, "listItem", CommonIconWidget.IconSize.Medium);
         var cell = (RectTransform)list.listItem.Transform;
         cell.AnchorMin = cell.AnchorMax = new Vector2(0, 1);
-        cell.Pivot = Kit.Centre;
+        cell.Pivot = CharaKit.Centre;
         Kit.MakeTappable(list.listItem);
         list.listItem.SceneObject.SetActive(false);
 
-        list.deckListRoot = Kit.Rect(panel.SceneObject, "deckListRoot", new Vector2(1120, 700), Vector2.Zero);
+        list.deckListRoot = CharaKit.Rect(panel.SceneObject, "deckListRoot", new Vector2(1120, 700), Vector2.Zero);
         list.listContainerDeck = UITemplates.AddAnchoredChild(list.deckListRoot.SceneObject, "listContainerDeck", new Vector2(0.5f, 1f), new Vector2(1120, 700), Vector2.Zero);
         list.listContainerDeck.Pivot = new Vector2(0.5f, 1f);
-        var row = Kit.Rect(panel.SceneObject, "deckListItem", new Vector2(1080, 180), Vector2.Zero).SceneObject;
+        var row = CharaKit.Rect(panel.SceneObject, "deckListItem", new Vector2(1080, 180), Vector2.Zero).SceneObject;
         row.AddComponent<UIImage>().Color = new Rgba32(46, 56, 80);
         var unit = row.AddComponent<UICharaUpgradeDeckUnit>();
-        unit.teamName = Kit.Text(row, "teamName", new Vector2(240, 50), new Vector2(-400, 0), 28, TextAnchor.MiddleLeft);
+        unit.teamName = CharaKit.Text(row, "teamName", new Vector2(240, 50), new Vector2(-400, 0), 28, TextAnchor.MiddleLeft);
         CommonIconWidget Icon(string name, float x)
         {
             var icon = CommonIconWidget.Create(row.Transform, name, CommonIconWidget.IconSize.Medium);
             var rect = (RectTransform)icon.Transform;
-            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Kit.Centre;
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = CharaKit.Centre;
             rect.AnchoredPosition = new Vector2(x, 0);
             Kit.MakeTappable(icon);
             icon.SceneObject.SetActive(true);
