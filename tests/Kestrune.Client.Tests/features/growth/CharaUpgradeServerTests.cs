@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Platform;
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Growth;
@@ -17,6 +18,9 @@ namespace Kestrune.Client.Tests.Features.Growth;
 
 // The upgrade screen's actions against the real local server and the generated master data: what the screen
 // applies the server keeps, and a change the server refuses leaves its rows as they were and the model reloaded.
+// Runs alone: beside other classes under load, a refused level-up once logged a missing asset row of no world of
+// its own next to its error.
+[Collection(ProcessWideCollection.Name)]
 public sealed class CharaUpgradeServerTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "kestrune-upgrade-" + Guid.NewGuid().ToString("N"));
