@@ -15,6 +15,7 @@ using Kestrune.Shell;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
+using Kestrune.UI.Common;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Utility;
@@ -52,6 +53,8 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         : base(SceneType.CharacterDeck)
     {
     }
+
+    public const string WeaponsTitleKey = "screen_title_weapons";
 
     public enum State
     {
@@ -275,6 +278,12 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
                 break;
             case State.CharacterPotentialLevelup:
                 ShowCharacterPotentialLevelUp();
+                break;
+            case State.WeaponUpgradeList or State.WeaponUpgradeMain or State.WeaponEvolveList or State.WeaponEvolveMain
+                or State.WeaponUpgradeEvolveWeaponEffect or State.WeaponAwakeList or State.WeaponAwakeMain or State.WeaponSellList:
+                // The weapon growth screens are not built: the notice, not a blank page, with Back to where the player came from.
+                ClearView();
+                ShowScreenNotAvailable(WeaponsTitleKey, CommonFrameController.ViewMode.CharacterDeck);
                 break;
             default:
                 Debug.LogError("undefined state. state =" + next);

@@ -74,15 +74,22 @@ public sealed class CharacterDeckSceneTests : IDisposable
         Assert.Equal(2, scene.BackActionCount);
     }
 
-    [Fact]
-    public void A_state_not_built_yet_is_logged_and_leaves_the_screen_as_it_was()
+    [Theory]
+    [InlineData(State.WeaponUpgradeList)]
+    [InlineData(State.WeaponEvolveList)]
+    [InlineData(State.WeaponAwakeList)]
+    [InlineData(State.WeaponSellList)]
+    public void A_weapon_screen_not_built_yet_shows_the_notice_instead_of_a_blank_page(State weaponState)
     {
         using var log = new Kestrune.Client.Tests.Support.LogCapture();
         var scene = Enter(State.CharacterDeck);
 
-        scene.ChangeState(State.WeaponUpgradeList);
+        scene.ChangeState(weaponState);
 
-        Assert.Contains(log.Messages(Kestrune.Engine.Logging.LogLevel.Error), e => e.Contains("undefined state. state =WeaponUpgradeList", StringComparison.Ordinal));
-        Assert.True(scene.deckView!.SceneObject.ActiveSelf);
+        var notice = UIManager.instance.GetView(ScreenNotAvailableController.ViewName) as ScreenNotAvailableController;
+        Assert.True(notice is { } n && n.SceneObject.ActiveInHierarchy, "the notice is shown");
+        Assert.Equal(Kestrune.Master.MasterText.Localize(Kestrune.Features.Character.CharacterDeckScene.WeaponsTitleKey), notice!.title!.Text);
+        Assert.False(scene.deckView!.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(log.Messages(Kestrune.Engine.Logging.LogLevel.Error), e => e.Contains("undefined state", StringComparison.Ordinal));
     }
 }
