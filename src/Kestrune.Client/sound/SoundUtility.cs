@@ -294,6 +294,12 @@ public static partial class SoundUtility
         if (isCharacterHomeVoice || isCharacterBattleVoice)
         {
             var id = CharacterId(name);
+            if (isCharacterHomeVoice && id.Length < CharacterIdLength)
+            {
+                // A short character id ("cha_1001") names no bundle of its own: its home voices are the shared ones.
+                return "voice/" + HOME_ASSET_PREFIX;
+            }
+
             if (id.StartsWith("cha_3", StringComparison.Ordinal) || id.StartsWith("cha_4", StringComparison.Ordinal))
             {
                 // Every general boss of a series shares one voice bundle.

@@ -58,6 +58,7 @@ public sealed class SoundUtilityTests : IDisposable
     [InlineData("cha_103_055", "sounds/home_sty_001_068.unity3d")]
     [InlineData("voice_home_cha_105_188_gacha", "sounds/home_sty_001_069.unity3d")]
     [InlineData("voice_home_cha_309_123_gacha", "sounds/home_cha_300.unity3d")]
+    [InlineData("cha_1001", "sounds/voice/home.unity3d")]
     public void HomeVoiceBundlesAreAliasedAndTakeACharacterIdOrAName(string name, string bundle) =>
         Assert.Equal(bundle, SoundUtility.GetAssetBundleNameOfCharaHomeVoice(name));
 
