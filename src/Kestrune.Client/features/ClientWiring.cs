@@ -41,6 +41,7 @@ public static class ClientWiring
         services.Set<IBattleRoutes>(new FeatureBattleRoutes());
         services.Set<IBattleStageLoader>(new StageBattleLoader());
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
+        services.GetOrCreate<PhotonConnectionSource>().Current = Multiplay.MultiplayConnection.Current;
     }
 
     public static void Connect()
