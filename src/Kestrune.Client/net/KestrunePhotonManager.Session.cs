@@ -13,6 +13,8 @@ public sealed partial class KestrunePhotonManager : IRelayListener
 {
     public const int MaxPlayers = 4;
     public const int ChatEventCode = 1;
+    public const string SyncParameterTemplate = "Prefabs/Photon/PhotonSyncParameter";
+    public const string SyncPlayerTemplate = "Prefabs/Photon/PhotonSyncPlayer";
 
     private static readonly string[] LobbyKeys = ["epId"];
 
@@ -281,10 +283,17 @@ public sealed partial class KestrunePhotonManager : IRelayListener
     {
         isConnected = true;
         var userId = relay!.UserId;
+        var room = relay.Room!;
         IsMasterClient = relay.IsMasterClient;
         if (IsMasterClient)
         {
-            syncParameter ??= new PhotonSyncParameter { isOwner = true };
+            syncParameter ??= new PhotonSyncParameter();
+            syncParameter.isOwner = true;
+            syncParameter.data.masterPlayerId = userId;
+            if (!room.Objects.Values.Any(o => o.Template == SyncParameterTemplate))
+            {
+                relay.Instantiate(SyncParameterTemplate, roomObject: true, null);
+            }
         }
 
         if (mySyncPlayer is null)
@@ -293,12 +302,19 @@ public sealed partial class KestrunePhotonManager : IRelayListener
             syncPlayerList.Add(mySyncPlayer);
         }
 
-        foreach (var player in relay.Room!.Players)
+        if (!room.Objects.Values.Any(o => o.Template == SyncPlayerTemplate && o.OwnerUserId == userId))
         {
-            if (player.UserId != userId && GetSyncPlayerByUserId(player.UserId) is null)
-            {
-                syncPlayerList.Add(new PhotonSyncPlayer { isConnected = true, userId = player.UserId });
-            }
+            relay.Instantiate(SyncPlayerTemplate, roomObject: false, null);
+        }
+
+        foreach (var player in room.Players)
+        {
+            SyncPlayerOf(player.UserId);
+        }
+
+        foreach (var obj in room.Objects.Values)
+        {
+            Bind(obj);
         }
 
         var callback = joinedCallback;
@@ -306,6 +322,43 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         disconnectCallback = null;
         callback?.Invoke();
     }
+
+    private PhotonSyncPlayer SyncPlayerOf(int userId)
+    {
+        if (GetSyncPlayerByUserId(userId) is { } known)
+        {
+            return known;
+        }
+
+        var made = new PhotonSyncPlayer { isConnected = true, userId = userId };
+        syncPlayerList.Add(made);
+        return made;
+    }
+
+    /// <summary>The master's seat order: the members' user ids in the order they joined, padded with 0 to four seats.</summary>
+    private int[] Seats() =>
+        (relay?.Room?.Players.Select(p => p.UserId) ?? []).Concat(Enumerable.Repeat(0, MaxPlayers)).Take(MaxPlayers).ToArray();
+
+    private void Bind(RelayNetObject obj)
+    {
+        if (relay is null)
+        {
+            return;
+        }
+
+        if (obj.Template == SyncParameterTemplate)
+        {
+            syncParameter ??= new PhotonSyncParameter();
+            syncParameter.isOwner = IsMasterClient;
+            relay.Observe(obj.ViewId, PhotonSyncStream.ForRoom(() => syncParameter, Seats));
+        }
+        else if (obj.Template == SyncPlayerTemplate && obj.OwnerUserId != 0)
+        {
+            relay.Observe(obj.ViewId, PhotonSyncStream.ForPlayer(SyncPlayerOf(obj.OwnerUserId)));
+        }
+    }
+
+    void IRelayListener.OnInstantiated(RelayNetObject obj) => Bind(obj);
 
     void IRelayListener.OnOperationFailed(RelayOp op, int code, string message)
     {
@@ -350,19 +403,39 @@ public sealed partial class KestrunePhotonManager : IRelayListener
     void IRelayListener.OnMasterClientSwitched(RelayPlayer? newMaster)
     {
         IsMasterClient = relay?.IsMasterClient ?? false;
-        if (IsMasterClient && syncParameter is not null)
+        if (relay?.Room is not { } room || syncParameter is null)
         {
-            syncParameter.isOwner = true;
+            return;
+        }
+
+        // Ownership is asked for before the switch is flagged, so the new master writes the room record from then on.
+        if (IsMasterClient && room.Objects.Values.FirstOrDefault(o => o.Template == SyncParameterTemplate) is { } roomObject)
+        {
+            relay.RequestOwnership(roomObject.ViewId);
+            syncParameter.data.masterPlayerId = relay.UserId;
+        }
+
+        syncParameter.isOwner = IsMasterClient;
+        DestroyObjectsOfDeparted();
+    }
+
+    /// <summary>The relay keeps a leaver's objects; the master client removes them.</summary>
+    private void DestroyObjectsOfDeparted()
+    {
+        if (!IsMasterClient || relay?.Room is not { } room)
+        {
+            return;
+        }
+
+        foreach (var obj in room.Objects.Values.Where(o => o.OwnerUserId != 0 && room.Player(o.OwnerUserId) is null).ToList())
+        {
+            relay.Destroy(obj.ViewId);
         }
     }
 
     void IRelayListener.OnPlayerEntered(RelayPlayer player)
     {
-        if (GetSyncPlayerByUserId(player.UserId) is null)
-        {
-            syncPlayerList.Add(new PhotonSyncPlayer { isConnected = true, userId = player.UserId });
-        }
-
+        SyncPlayerOf(player.UserId).isConnected = true;
         roomUpdateCallback?.Invoke(null);
     }
 
@@ -379,6 +452,8 @@ public sealed partial class KestrunePhotonManager : IRelayListener
                 sync.isConnected = false;
             }
         }
+
+        DestroyObjectsOfDeparted();
     }
 
     void IRelayListener.OnRoomPropertiesChanged(IReadOnlyDictionary<string, object?> changes) => roomUpdateCallback?.Invoke(changes);

@@ -63,6 +63,13 @@ public sealed class PhotonSyncParameter
         data.multiBattleId = owner.data.multiBattleId;
     }
 
+    /// <summary>A member's copy takes the master's frames as its stream carried them.</summary>
+    public void ReceiveFrames(int appFrame, int pluginFrame)
+    {
+        this.appFrame = appFrame;
+        this.pluginFrame = pluginFrame;
+    }
+
     public sealed class RoomData
     {
         /// <summary>The master client's user id.</summary>

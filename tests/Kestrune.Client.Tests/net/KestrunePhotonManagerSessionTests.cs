@@ -97,8 +97,9 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Assert.Equal("invalid name", a.Relay!.Room!.Player(b.Relay!.UserId)!.Properties["userName"]);
         Assert.True(a.IsMasterClient);
         Assert.False(b.IsMasterClient);
-        Assert.NotNull(a.syncParameter);
-        Assert.Null(b.syncParameter);
+        Pump(() => b.syncParameter is not null);
+        Assert.True(a.syncParameter!.isOwner);
+        Assert.False(b.syncParameter!.isOwner);
         Assert.Equal(b.Relay.UserId, b.mySyncPlayer!.userId);
     }
 
@@ -209,5 +210,77 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
     {
         Assert.Equal(new Uri("ws://127.0.0.1:5000/relay"), PhotonConnection.RelayOf(new Uri("http://127.0.0.1:5000/game_client/")));
         Assert.Equal(new Uri("wss://game.example:443/relay"), PhotonConnection.RelayOf(new Uri("https://game.example/api/")));
+    }
+
+    private async Task<KestrunePhotonManager[]> RoomOfAsync(int count)
+    {
+        var seated = new List<KestrunePhotonManager>();
+        for (var n = 0; n < count; n++)
+        {
+            seated.Add(await ConnectedAsync("P" + n));
+        }
+
+        Create(seated[0], 1, "sync");
+        foreach (var member in seated.Skip(1))
+        {
+            var joined = false;
+            member.JoinRoom("sync", () => joined = true, r => Assert.Fail("join failed"));
+            Pump(() => joined);
+        }
+
+        return seated.ToArray();
+    }
+
+    [Fact]
+    public async Task The_masters_room_record_gives_every_member_the_seats_in_join_order()
+    {
+        var room = await RoomOfAsync(3);
+        var ids = room.Select(m => m.Relay!.UserId).ToArray();
+
+        Pump(() => room.All(m => m.syncParameter?.data.playerIds is { } seats && seats[2] == ids[2]));
+
+        foreach (var member in room)
+        {
+            Assert.Equal([ids[0], ids[1], ids[2], 0], member.roomPlayerIds!);
+            Assert.Equal(ids[0], member.syncParameter!.data.masterPlayerId);
+            Assert.Equal(member == room[0], member.syncParameter.isOwner);
+        }
+    }
+
+    [Fact]
+    public async Task Loading_progress_travels_to_the_others_and_readiness_skips_a_departed_member()
+    {
+        var room = await RoomOfAsync(3);
+        var (a, b, c) = (room[0], room[1], room[2]);
+        Pump(() => room.All(m => m.syncPlayerList.Count == 3));
+
+        a.mySyncPlayer!.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
+        b.mySyncPlayer!.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
+        Pump(() => c.GetSyncPlayerByUserId(a.Relay!.UserId)!.data.loadingProgress == KestrunePhotonManager.LOADING_PROGRESS_FINISH
+            && a.GetSyncPlayerByUserId(b.Relay!.UserId)!.data.loadingProgress == KestrunePhotonManager.LOADING_PROGRESS_FINISH);
+
+        Assert.True(c.IsBattleReady());
+        Assert.False(a.IsBattleReady());
+
+        c.LeaveRoom(null, null);
+        Pump(() => !a.GetSyncPlayerByUserId(c.Relay!.UserId)!.isConnected);
+        Assert.True(a.IsBattleReady());
+        Pump(() => a.Relay!.Room!.Objects.Values.All(o => o.OwnerUserId != c.Relay!.UserId));
+    }
+
+    [Fact]
+    public async Task After_the_master_leaves_the_new_master_owns_the_room_record_and_writes_itself_as_master()
+    {
+        var room = await RoomOfAsync(3);
+        var (a, b, c) = (room[0], room[1], room[2]);
+        Pump(() => room.All(m => m.syncParameter?.data.playerIds is not null));
+
+        a.LeaveRoom(null, null);
+        Pump(() => b.IsMasterClient && c.syncParameter!.data.masterPlayerId == b.Relay!.UserId
+            && c.syncParameter.data.playerIds![0] == b.Relay.UserId);
+
+        Assert.True(b.syncParameter!.isOwner);
+        Assert.False(c.syncParameter!.isOwner);
+        Assert.Equal([b.Relay!.UserId, c.Relay!.UserId, 0, 0], c.roomPlayerIds!);
     }
 }
