@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Field.Presentation;
 using Kestrune.UI;
@@ -25,7 +26,7 @@ public sealed class BattlePauseMenuTests : IDisposable
 
     public BattlePauseMenuTests()
     {
-        hud = Start(new BattleInfo { partyMode = BattleInfo.PartyMode.Solo, battleMode = BattleInfo.BattleMode.Pve });
+        hud = Start(new BattleInfo { partyMode = PartyMode.Solo, battleMode = BattleInfo.BattleMode.Pve });
     }
 
     public enum Opener
@@ -110,7 +111,7 @@ public sealed class BattlePauseMenuTests : IDisposable
     public void AMultiplayerBattleGetsTheRoomsQuitMenuAndKeepsRunning(bool retire, bool quit, BattleController.PauseChoice choice)
     {
         hud.Dispose();
-        hud = Start(new BattleInfo { partyMode = BattleInfo.PartyMode.Multiplay, battleMode = BattleInfo.BattleMode.Pve });
+        hud = Start(new BattleInfo { partyMode = PartyMode.Multiplay, battleMode = BattleInfo.BattleMode.Pve });
 
         hud.Controller.Pause();
         Assert.True(hud.Controller.IsPaused);
@@ -185,7 +186,7 @@ public sealed class BattlePauseMenuTests : IDisposable
         if (refusal == Refusal.Multiplayer)
         {
             hud.Dispose();
-            hud = Start(new BattleInfo { partyMode = BattleInfo.PartyMode.Multiplay, battleMode = BattleInfo.BattleMode.Pve });
+            hud = Start(new BattleInfo { partyMode = PartyMode.Multiplay, battleMode = BattleInfo.BattleMode.Pve });
         }
 
         if (refusal == Refusal.Performance)
