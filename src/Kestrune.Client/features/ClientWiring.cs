@@ -88,7 +88,6 @@ public static class ClientWiring
         SoundSwitches.Current = () => Settings.SharedInstance;
 
         // ui
-        SceneDirector.Find = () => GameSceneManager.Instance;
         ErrorPopup.RestartGame = () => GameMain.RestartRunning(false);
         Kestrune.UI.Modal.ModalWindowSSupportWidget.restartWithCacheClear = () => GameMain.RestartRunning(true);
         CommonFrameController.goHome = () => SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);

@@ -10,7 +10,6 @@ using Kestrune.Field.Presentation;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
-using SceneDirector = Kestrune.UI.SceneDirector;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
@@ -21,7 +20,6 @@ public sealed class BattlePauseMenuTests : IDisposable
 {
     private const int EpisodeId = 120001;
     private readonly LogCapture log = new();
-    private readonly Func<ISceneDirector?> savedFind = SceneDirector.Find;
     private HudWorld hud;
 
     public BattlePauseMenuTests()
@@ -55,7 +53,6 @@ public sealed class BattlePauseMenuTests : IDisposable
 
     public void Dispose()
     {
-        SceneDirector.Find = savedFind;
         OverallEffect.DestroyInstance();
         hud.Dispose();
         log.Dispose();
@@ -251,7 +248,7 @@ public sealed class BattlePauseMenuTests : IDisposable
 
             var director = new SceneObject("Director").AddComponent<Director>();
             director.Scene = new FakeScene(SceneType.Battle);
-            SceneDirector.Find = () => director;
+            GameEngine.Current.Services.Set<ISceneDirector>(director);
             _ = UIManager.instance;
         });
         world.Engine.StartBattle();
