@@ -40,6 +40,7 @@ public static class ClientWiring
         services.Set<IPlayerSession>(new GamePlayerSession());
         services.Set<IBattleRoutes>(new FeatureBattleRoutes());
         services.Set<IUIRoutes>(new FeatureUIRoutes());
+        services.Set<Quest.IQuestSelectSources>(new Quest.QuestSelectSources());
         services.Set<IBattleStageLoader>(new StageBattleLoader());
         services.Set<Kestrune.Field.Mesh.IBattleMeshKeys>(new BattleAssetMeshKeys());
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());

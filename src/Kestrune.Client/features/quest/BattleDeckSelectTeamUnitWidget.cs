@@ -29,8 +29,6 @@ public partial class BattleDeckSelectTeamUnitWidget : Widget
     public const float SLIDE_ANIMATION_TIME_IN_SEC = 0.45f;
     public const Ease SLIDE_ANIMATION_TYPE = Ease.OutQuad;
 
-    /// <summary>The decks shown; the loaded player's by default.</summary>
-    public static Func<ICharacterDeckCollection?> deckCollection = () => GameDataManager.Instance?.player?.characterDeckCollection;
 
     public UIBattleDeckSelectDeckUnit[] charaDeckUnits = new UIBattleDeckSelectDeckUnit[CREATE_DECK_UNIT_NUM];
     public UIBattleDeckSelectCharaStatusUnit? charaStatusUnit;
@@ -145,7 +143,7 @@ public partial class BattleDeckSelectTeamUnitWidget : Widget
             return;
         }
 
-        if (deckCollection() is not { } decks || decks.Count() == 0)
+        if (QuestSelectSources.Current.DeckCollection() is not { } decks || decks.Count() == 0)
         {
             return;
         }
