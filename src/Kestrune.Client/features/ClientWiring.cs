@@ -41,6 +41,8 @@ public static class ClientWiring
         services.Set<IBattleRoutes>(new FeatureBattleRoutes());
         services.Set<IUIRoutes>(new FeatureUIRoutes());
         services.Set<Quest.IQuestSelectSources>(new Quest.QuestSelectSources());
+        services.Set<ISkipBackupMarker>(new NativeSkipBackupMarker());
+        services.Set<Home.IPlayerProfileReader>(Home.ServerPlayerProfileReader.Instance);
         services.Set<IBattleStageLoader>(new StageBattleLoader());
         services.Set<Kestrune.Field.Mesh.IBattleMeshKeys>(new BattleAssetMeshKeys());
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
@@ -49,7 +51,6 @@ public static class ClientWiring
     public static void Connect()
     {
         // support
-        FileUtility.addSkipBackupAttribute = NativeMisc.AddSkipBackupAttribute;
         LocalPushNotification.isNoticeAllowed = () => Settings.SharedInstance.AllowNotice;
         // Quiet for an asset an archive does not hold: the sprite mesh reports what it misses itself.
         FTMesh.getLoadedAsset = (bundle, asset) => AssetLoader.HasLoadedAsset(bundle, asset) ? AssetLoader.GetLoadedAsset(bundle, asset) : null;
