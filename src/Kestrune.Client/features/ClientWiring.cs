@@ -42,6 +42,7 @@ public static class ClientWiring
         services.Set<IUIRoutes>(new FeatureUIRoutes());
         services.Set<Quest.IQuestSelectSources>(new Quest.QuestSelectSources());
         services.Set<ISkipBackupMarker>(new NativeSkipBackupMarker());
+        services.Set<Kestrune.Field.Performance.IBattleStory>(new BattleStoryBridge());
         services.Set<Home.IPlayerProfileReader>(Home.ServerPlayerProfileReader.Instance);
         services.Set<IBattleStageLoader>(new StageBattleLoader());
         services.Set<Kestrune.Field.Mesh.IBattleMeshKeys>(new BattleAssetMeshKeys());
@@ -110,7 +111,6 @@ public static class ClientWiring
         LoadingController.isTipsShown = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         LoadingController.markTipsShown = tipId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
         Kestrune.Battle.BattleAssetManager.loadStoryResources = BattleStoryResources.Load;
-        Kestrune.Field.Performance.BattleStory.Current = new BattleStoryBridge();
 
         // master
         MasterEventGveSerif.playerStanding = () => GameDataManager.Instance?.player?.multiGveInfo;

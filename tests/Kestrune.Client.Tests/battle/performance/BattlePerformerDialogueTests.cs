@@ -167,20 +167,12 @@ public sealed class BattlePerformerDialogueTests : IDisposable
     [Fact]
     public void AStartDialogueThatEndsAtOnceDoesNotHoldTheFight()
     {
-        var wired = BattleStory.Current;
-        BattleStory.Current = new EndingAtOnce(wired);
-        try
-        {
-            var performer = world.Performer();
+        GameEngine.Current.Services.Set<IBattleStory>(new EndingAtOnce(BattleStory.Current));
+        var performer = world.Performer();
 
-            performer.ShowBattleStartDialogue();
+        performer.ShowBattleStartDialogue();
 
-            Assert.False(performer.IsShowingBattleStartDialogue);
-        }
-        finally
-        {
-            BattleStory.Current = wired;
-        }
+        Assert.False(performer.IsShowingBattleStartDialogue);
     }
 
     /// <summary>The wired story, except that a dialogue is over as soon as it is made.</summary>
