@@ -14,8 +14,7 @@ public sealed class FriendWindowEntryTests : IDisposable
 {
     private readonly ShellWorld world = new();
     private readonly FakeFriendCommands server = new();
-    private readonly Action<int, FriendStatus, bool>? savedProfile = ModalWindowLFriendWidget.SetProfileMode;
-    private readonly List<string> profiles = [];
+    private readonly RecordingHomeRoutes routes;
 
     public FriendWindowEntryTests()
     {
@@ -24,7 +23,7 @@ public sealed class FriendWindowEntryTests : IDisposable
         PlayerPrefs.DeleteAll();
         MasterFixture.Texts(FriendTexts.All.ToDictionary(k => k, k => k + "|{0}"));
         FriendManager.Instance.Commands = server;
-        ModalWindowLFriendWidget.SetProfileMode = (id, status, friendMenu) => profiles.Add($"{id} {status} {friendMenu}");
+        routes = RecordingHomeRoutes.Register();
         foreach (var list in new[] { "friends", "search", "applying", "approval" })
         {
             server.Lists[list] = [FakeFriendCommands.Friend(5, "P5", 1)];
@@ -33,7 +32,6 @@ public sealed class FriendWindowEntryTests : IDisposable
 
     public void Dispose()
     {
-        ModalWindowLFriendWidget.SetProfileMode = savedProfile;
         MasterFixture.DropTexts();
         world.Dispose();
     }
@@ -85,6 +83,6 @@ public sealed class FriendWindowEntryTests : IDisposable
 
         row.friendCharacterIconWidget!.button!.onUpAction!();
 
-        Assert.Equal([$"5 {status} True"], profiles);
+        Assert.Equal([$"5 {status} True"], routes.Profiles);
     }
 }
