@@ -14,8 +14,6 @@ using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
-// The story index the menu reads is one per process.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattlePauseMenuTests : IDisposable
 {
     private const int EpisodeId = 120001;

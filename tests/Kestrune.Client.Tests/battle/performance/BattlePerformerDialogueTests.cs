@@ -13,7 +13,6 @@ using static Kestrune.Bridge.KestrunePlugin;
 namespace Kestrune.Client.Tests.Battle.Performance;
 
 /// <summary>The stage skit's dialogues around the fight: before it, after an arrival film and after the win film.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattlePerformerDialogueTests : IDisposable
 {
     private readonly FilmWorld world;

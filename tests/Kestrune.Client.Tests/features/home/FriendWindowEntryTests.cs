@@ -8,8 +8,7 @@ using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Home;
 
-/// <summary>The ways into and out of the friend window that go through process-wide hooks: home's entry and the profile opened from a row.</summary>
-[Collection(ProcessWideCollection.Name)]
+/// <summary>The ways into and out of the friend window that go through the game's routes: home's entry and the profile opened from a row.</summary>
 public sealed class FriendWindowEntryTests : IDisposable
 {
     private readonly ShellWorld world = new();
