@@ -112,7 +112,7 @@ public partial class BattleDeckSelectTeamUnitWidget : Widget
             var cards = canUseHelper ? DECK_CHARACTER_MAX + 1 : DECK_CHARACTER_MAX;
             for (var c = 0; c < cards; c++)
             {
-                var clone = GameEngine.Current.Instantiate(charaStatusUnit.SceneObject, deck.Transform, worldPositionStays: false);
+                var clone = Engine.Instantiate(charaStatusUnit.SceneObject, deck.Transform, worldPositionStays: false);
                 clone.Name = charaStatusUnit.SceneObject.Name;
                 clone.SetActive(true);
                 var card = clone.GetComponent<UIBattleDeckSelectCharaStatusUnit>()!;

@@ -79,14 +79,14 @@ public class SingleStageListWidget : Widget
 
         foreach (var child in listContainer.Children.ToList())
         {
-            GameEngine.Current.Destroy(child.SceneObject);
+            Engine.Destroy(child.SceneObject);
         }
 
         var visible = chapter.episodes.Where(e => e.currentState != StoryNodeState.Disable).ToList();
         visible.Sort(episodeComparison ??= (a, b) => a.masterStoryEpisode.priotity - b.masterStoryEpisode.priotity);
         foreach (var episode in visible)
         {
-            var copy = GameEngine.Current.Instantiate(episodeItem.SceneObject, listContainer, worldPositionStays: false);
+            var copy = Engine.Instantiate(episodeItem.SceneObject, listContainer, worldPositionStays: false);
             copy.Transform.LocalPosition = Vector3.Zero;
             copy.Transform.LocalRotation = Quaternion.Identity;
             copy.Transform.LocalScale = Vector3.One;

@@ -383,7 +383,7 @@ public class CommonLordStatusWidget : Widget
             return;
         }
 
-        var copy = GameEngine.Current.Instantiate(lockIcon, target.Transform, worldPositionStays: false);
+        var copy = Engine.Instantiate(lockIcon, target.Transform, worldPositionStays: false);
         if (copy.Transform is RectTransform rect)
         {
             rect.AnchoredPosition = Vector2.Zero;
