@@ -68,7 +68,7 @@ public sealed class RelayClient : IAsyncDisposable
         }
 
         var socket = new ClientWebSocket();
-        var time = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+        var time = signIn.Now().ToString(CultureInfo.InvariantCulture);
         var signed = PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, signIn.UserId, RelayHandshake.BodyHash, time);
         socket.Options.SetRequestHeader(PayloadEnvelope.XuidHeader, signIn.UserId.ToString(CultureInfo.InvariantCulture));
         socket.Options.SetRequestHeader(PayloadEnvelope.EventTimeHeader, time);

@@ -3,6 +3,7 @@ using System.Net.WebSockets;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Relay;
 using Kestrune.Server.GameService;
+using Kestrune.Server.Protocol;
 using Kestrune.Server.Relay;
 
 namespace Kestrune.Server.Endpoints;
@@ -69,8 +70,15 @@ internal static class RelayEndpoints
             return null;
         }
 
-        var signed = PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, xuid, headers[PayloadEnvelope.BodyHashHeader].ToString(),
-            headers[PayloadEnvelope.EventTimeHeader].ToString());
+        // A signed upgrade counts within the game API's time window, so an overheard one cannot be replayed later.
+        var eventTime = headers[PayloadEnvelope.EventTimeHeader].ToString();
+        if (!long.TryParse(eventTime, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var sentAt)
+            || Math.Abs(http.RequestServices.GetRequiredService<ServerClock>().UnixNow - sentAt) > GameApiPipeline.EventTimeWindowSeconds)
+        {
+            return null;
+        }
+
+        var signed = PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, xuid, headers[PayloadEnvelope.BodyHashHeader].ToString(), eventTime);
         return headers[PayloadEnvelope.BodyHashHeader].ToString() == RelayHandshake.BodyHash
             && ServiceWire.SignatureMatches(secret, signed, headers[PayloadEnvelope.SignatureHeader].ToString())
             ? xuid

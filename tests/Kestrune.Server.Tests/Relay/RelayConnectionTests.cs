@@ -25,6 +25,8 @@ public sealed class RelayConnectionTests
     [InlineData("wrong signature")]
     [InlineData("another player's id")]
     [InlineData("unknown player")]
+    [InlineData("stale time")]
+    [InlineData("no time")]
     public async Task A_connection_that_is_not_signed_by_the_players_device_is_refused(string how)
     {
         await using var rig = await RelayRig.StartAsync(1);
@@ -33,6 +35,8 @@ public sealed class RelayConnectionTests
         {
             "wrong signature" => other with { Sign = _ => "00" },
             "another player's id" => new RelaySignIn(other.UserId + 1000, other.Sign),
+            "stale time" => other with { UnixNow = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 301 },
+            "no time" => other with { UnixNow = () => 0 },
             _ => new RelaySignIn(987654, other.Sign),
         };
         var stranger = new RelayPeerClient(signIn);

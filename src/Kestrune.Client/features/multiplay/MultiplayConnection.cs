@@ -27,7 +27,7 @@ public static class MultiplayConnection
         }
 
         var name = GameDataManager.Instance?.player?.name ?? string.Empty;
-        return new PhotonConnection(PhotonConnection.RelayOf(api), new RelaySignIn(userId, HuxP.sign), BuildVersion.PhotonAppId,
+        return new PhotonConnection(PhotonConnection.RelayOf(api), new RelaySignIn(userId, HuxP.sign, static () => ServerTime.now), BuildVersion.PhotonAppId,
             GameVersionText(BuildVersion.ServerRoot, BuildVersion.ProductName, MasterManager.hash), name);
     }
 }
