@@ -298,7 +298,7 @@ public sealed partial class KestrunePhotonManager : IRelayListener
 
         if (mySyncPlayer is null)
         {
-            mySyncPlayer = new PhotonSyncPlayer { isMy = true, isConnected = true, userId = userId };
+            mySyncPlayer = new PhotonSyncPlayer { isMy = true, isConnected = true, userId = userId, userName = displayName };
             syncPlayerList.Add(mySyncPlayer);
         }
 
@@ -330,7 +330,12 @@ public sealed partial class KestrunePhotonManager : IRelayListener
             return known;
         }
 
-        var made = new PhotonSyncPlayer { isConnected = true, userId = userId };
+        var made = new PhotonSyncPlayer
+        {
+            isConnected = true,
+            userId = userId,
+            userName = relay?.Room?.Player(userId)?.Properties.GetValueOrDefault("userName") as string,
+        };
         syncPlayerList.Add(made);
         return made;
     }
@@ -435,7 +440,9 @@ public sealed partial class KestrunePhotonManager : IRelayListener
 
     void IRelayListener.OnPlayerEntered(RelayPlayer player)
     {
-        SyncPlayerOf(player.UserId).isConnected = true;
+        var entered = SyncPlayerOf(player.UserId);
+        entered.isConnected = true;
+        entered.userName ??= player.Properties.GetValueOrDefault("userName") as string;
         roomUpdateCallback?.Invoke(null);
     }
 

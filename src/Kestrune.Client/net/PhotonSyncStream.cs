@@ -39,6 +39,7 @@ internal sealed class PhotonSyncStream(Action<List<object?>> write, Action<objec
             values.Add(player.data.battleFinishReady ? 1 : 0);
             values.Add(player.data.appFrame);
             values.Add(player.data.pluginFrame);
+            values.Add((int)player.data.standbyState);
         },
         values =>
         {
@@ -46,6 +47,7 @@ internal sealed class PhotonSyncStream(Action<List<object?>> write, Action<objec
             player.data.battleFinishReady = Int(values, 2) != 0;
             player.data.appFrame = Int(values, 3);
             player.data.pluginFrame = Int(values, 4);
+            player.data.standbyState = (PhotonSyncPlayer.StandbyState)Int(values, 5);
         });
 
     /// <summary>The room's stream, written by the master client: the room record and the master's frames.</summary>
@@ -64,6 +66,10 @@ internal sealed class PhotonSyncStream(Action<List<object?>> write, Action<objec
             values.Add(seated);
             values.Add(parameter?.appFrame ?? 0);
             values.Add(parameter?.pluginFrame ?? 0);
+            values.Add(parameter?.data.masterStoryEpisodeId ?? 0);
+            values.Add(parameter?.data.questId ?? 0);
+            values.Add(parameter?.data.goBattle ?? false);
+            values.Add(parameter?.data.createBattle ?? false);
         },
         values =>
         {
@@ -80,5 +86,9 @@ internal sealed class PhotonSyncStream(Action<List<object?>> write, Action<objec
             }
 
             parameter.ReceiveFrames(Int(values, 4), Int(values, 5));
+            parameter.data.masterStoryEpisodeId = Int(values, 6);
+            parameter.data.questId = Int(values, 7);
+            parameter.data.goBattle = values.Length > 8 && values[8] is true;
+            parameter.data.createBattle = values.Length > 9 && values[9] is true;
         });
 }

@@ -283,4 +283,52 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Assert.False(c.syncParameter!.isOwner);
         Assert.Equal([b.Relay!.UserId, c.Relay!.UserId, 0, 0], c.roomPlayerIds!);
     }
+
+    [Fact]
+    public async Task Go_battle_from_a_member_that_is_not_the_master_reports_failure_and_sends_nothing()
+    {
+        var room = await RoomOfAsync(2);
+        var (a, b) = (room[0], room[1]);
+        Pump(() => b.syncParameter?.data.playerIds is not null);
+        bool? sent = null;
+
+        b.RequestGoBattle(ok => sent = ok);
+        Pump(() => sent is not null);
+        await Task.Delay(200);
+        Pump(() => true);
+
+        Assert.False(sent);
+        Assert.False(a.syncParameter!.data.goBattle);
+
+        a.RequestGoBattle(ok => sent = ok);
+        Assert.True(sent);
+        Pump(() => b.syncParameter!.data.goBattle);
+        Assert.Equal([a.Relay!.UserId, b.Relay!.UserId, 0, 0], b.syncParameter!.data.playerIds!);
+    }
+
+    [Fact]
+    public async Task Readiness_counts_every_member_and_the_start_records_names_that_outlive_a_departure()
+    {
+        var room = await RoomOfAsync(3);
+        var (a, b, c) = (room[0], room[1], room[2]);
+        Pump(() => room.All(m => m.syncPlayerList.Count == 3));
+        foreach (var member in new[] { a, b })
+        {
+            member.mySyncPlayer!.data.standbyState = Kestrune.Net.PhotonSyncPlayer.StandbyState.GoBattleReady;
+        }
+
+        Pump(() => a.GetSyncPlayerByUserId(b.Relay!.UserId)!.data.standbyState == Kestrune.Net.PhotonSyncPlayer.StandbyState.GoBattleReady);
+        Assert.False(a.CheckAllMembersGoBattleReady());
+        c.mySyncPlayer!.data.standbyState = Kestrune.Net.PhotonSyncPlayer.StandbyState.GoBattleReady;
+        Pump(() => a.CheckAllMembersGoBattleReady());
+
+        a.StartBattle();
+        Pump(() => c.Relay!.Room is { IsOpen: false, IsVisible: false });
+        c.LeaveRoom(null, null);
+        Pump(() => !a.GetSyncPlayerByUserId(c.Relay!.UserId)!.isConnected);
+
+        Assert.Equal("P2", a.GetUserName(c.Relay!.UserId));
+        Assert.Equal("P0", a.GetUserName(a.Relay!.UserId));
+        Assert.Equal(string.Empty, a.GetUserName(424242));
+    }
 }
