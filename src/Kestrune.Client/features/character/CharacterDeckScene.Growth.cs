@@ -378,7 +378,7 @@ public sealed partial class CharacterDeckScene
     private void OnAnswerRefused(ResponseBase response)
     {
         WatchRefusals(null);
-        var reopen = state is State.CharacterDeck or State.CharacterList or State.WeaponList ? State.CharacterDeck : State.CharacterUpgradeList;
+        var reopen = ReopenAfterRefusal(state);
         ReloadPlayer(() => UIUtility.ShowMessage(MasterText.Localize(RefusedTitleKey), MasterText.Localize(RefusedMessageKey),
             () => SceneChangeUtility.ChangeCharacterDeckScene(reopen, true)));
     }
