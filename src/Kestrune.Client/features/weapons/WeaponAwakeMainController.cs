@@ -33,7 +33,7 @@ public sealed class WeaponAwakeMainController : KestruneViewController
 
     /// <summary>The model stands in a space of its own, filmed by the view's camera.</summary>
     public static readonly Vector3 StagePosition = new(0f, -200f, 0f);
-    public static readonly Vector3 ModelOffset = new(0f, 0f, 4.2f);
+    public static readonly Vector3 ModelOffset = new(0f, 0.1f, 6.5f);
 
     public WeaponAwakeMainStatusWidget? statusWidget;
     public WeaponAwakeMainMaterialWidget? materialWidget;

@@ -79,7 +79,7 @@ public class WeaponAwakeMainStatusWidget : Widget
         Set(weaponName, row is null ? string.Empty : MasterText.Localize(row.name));
         if (weaponType is not null && row is not null && CommonIconWidget.WeaponCategoryIconName(row.category) is { } icon)
         {
-            weaponType.SetImageName(icon);
+            weaponType.Initialize(CommonIconWidget.CommonPath, icon, null);
         }
 
         weaponElement?.SceneObject.SetActive(false);
