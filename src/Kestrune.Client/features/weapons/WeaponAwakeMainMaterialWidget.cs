@@ -32,6 +32,9 @@ public class WeaponAwakeMainMaterialWidget : Widget
     public static readonly Vector3 IdleTilt = new(318f, 218f, 138f);
     public static readonly Vector3 FastTilt = new(270f, 218f, 138f);
 
+    /// <summary>The bend of each flying icon's path; the widget holds at most three flying icons.</summary>
+    public static readonly Vector3[] FlightOffsets = [new(0f, 80f, 0f), new(0f, -180f, 0f), new(0f, 120f, 0f)];
+
     public CanvasGroup? selection;
     public CanvasGroup? awaken;
     public CanvasGroup? notAwaken;
@@ -328,7 +331,19 @@ public class WeaponAwakeMainMaterialWidget : Widget
             if (icon.Transform.Parent is { } frame)
             {
                 var p = frame.LocalPosition;
-                Tweening.MoveLocal(frame.SceneObject, new Vector3(0f, p.Y / (2f + (0.1f * i)), p.Z), 0.8f).SetEase(Ease.InOutExpo).SetDelay(delay);
+                var curve = new CubicBezier(
+                    p,
+                    new Vector3(0f, p.Y, p.Z) + (0.66f * FlightOffsets[i]),
+                    new Vector3(0.5f * p.X, p.Y, p.Z) + FlightOffsets[i],
+                    new Vector3(0f, p.Y / (2f + (0.1f * i)), p.Z));
+                Tweening.MoveAlong(frame.SceneObject, curve, 0.8f).SetEase(Ease.InOutExpo).SetDelay(delay);
+            }
+
+            if (i < iconEffectList.Count && iconEffectList[i] is { } circle)
+            {
+                var c = ColorF.FromRgba32(circle.Color);
+                Tweening.Color(circle, c with { A = 0.8f }, 0.2f).SetEase(Ease.InExpo).SetLoops(2, LoopMode.PingPong).SetDelay(0.2f);
+                Tweening.Scale(circle.SceneObject, Vector3.One * 1.5f, 0.2f).SetEase(Ease.InExpo).SetLoops(2, LoopMode.PingPong).SetDelay(0.2f);
             }
 
             RegisterAction(() => KestruneSoundEngine.GetInstance().Play(FlySound, false, 0f), delay + 0.2f);

@@ -237,15 +237,19 @@ public sealed class WeaponAwakeScreenTests : IDisposable
         Assert.Equal((1500, 3), (world.Player.sc.amount, world.Player.materialCollection.TryGet(Gem)!.quantity));
         Assert.True(main.mask!.SceneObject.ActiveSelf);
         Assert.Null(world.Shell.Views.GetView(ModalWindowMController.ViewName, WeaponAwakeMainController.ChangeInstance));
+        // The panel keeps the weapon it had until the model switches at 1.6 s; the result waits for 4.3 s.
+        Assert.Equal(MasterText.Localize("source"), main.statusWidget!.weaponName!.Text);
+        world.Steps(120);
+        Assert.Equal(MasterText.Localize("formA"), main.statusWidget.weaponName.Text);
+        Assert.Null(world.Shell.Views.GetView(ModalWindowMController.ViewName, WeaponAwakeMainController.FirstInstance));
 
-        world.Steps((int)(WeaponAwakeMainMaterialWidget.FinishTime * 60) + 10);
+        world.Steps((int)(WeaponAwakeMainMaterialWidget.FinishTime * 60) + 10 - 120);
         var result = Medium(WeaponAwakeMainController.FirstInstance);
 
         Assert.Equal(ModalWindowMType.WeaponAwaken, result.modalType);
         Assert.False(ModalPartKit.Part<ModalWindowMWeaponAwakenWidget>(result)!.beforeAbility!.SceneObject.ActiveSelf);
         Assert.False(main.mask.SceneObject.ActiveSelf);
         Assert.True(main.materialWidget.done!.SceneObject.ActiveSelf);
-        Assert.Equal(MasterText.Localize("formA"), main.statusWidget!.weaponName!.Text);
         Assert.NotNull(main.uiWeapon);
     }
 
