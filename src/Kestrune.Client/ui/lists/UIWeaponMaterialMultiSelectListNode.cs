@@ -139,7 +139,7 @@ public class UIWeaponMaterialMultiSelectListNode : UIListItemNode<IComposeWeapon
         node.icon = CommonIconWidget.Create(iconRect, "icon", CommonIconWidget.IconSize.Large);
         node.icon.SceneObject.SetActive(true);
         node.selected = UIWeaponMultiSelectListNode.Mark(iconRect.SceneObject, "selected", Vector2.Zero, UIWeaponIconListNode.CellSize - new Vector2(16, 16), new Rgba32(255, 214, 90, 110));
-        node.number = Label(iconRect.SceneObject, "number", new Vector2(0, 10), 44);
+        node.number = Label(iconRect.SceneObject, "number", new Vector2(0, 10), 44, 70);
         node.number.SceneObject.SetActive(false);
         node.itemNum = Label(root, "itemNum", new Vector2(0, -72), 24);
         node.minus = Stepper(root, "minus", new Vector2(-55, -100), "-");
@@ -147,9 +147,9 @@ public class UIWeaponMaterialMultiSelectListNode : UIListItemNode<IComposeWeapon
         return node;
     }
 
-    private static UIText Label(SceneObject parent, string name, Vector2 position, int size)
+    private static UIText Label(SceneObject parent, string name, Vector2 position, int size, float height = 40)
     {
-        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(160, 40), position);
+        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(160, height), position);
         var text = rect.SceneObject.AddComponent<UIText>();
         text.FontSize = size;
         text.Alignment = TextAnchor.MiddleCenter;
