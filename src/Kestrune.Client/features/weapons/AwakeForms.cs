@@ -1,6 +1,5 @@
 using Kestrune.GameData;
 using Kestrune.Master;
-
 using MasterWeaponRow = Kestrune.Master.Weapon.Element;
 
 namespace Kestrune.Features.Weapons;

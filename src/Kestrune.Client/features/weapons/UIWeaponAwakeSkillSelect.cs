@@ -9,7 +9,6 @@ using Kestrune.Master;
 using Kestrune.UI.Common;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
-
 using MasterWeaponRow = Kestrune.Master.Weapon.Element;
 
 namespace Kestrune.Features.Weapons;
