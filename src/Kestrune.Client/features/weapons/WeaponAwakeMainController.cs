@@ -8,6 +8,7 @@ using Kestrune.Features.Character;
 using Kestrune.Field.Models;
 using Kestrune.GameData;
 using Kestrune.Master;
+using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
@@ -47,6 +48,7 @@ public sealed class WeaponAwakeMainController : KestruneViewController
     private SceneObject? stage;
     private Camera? stageCamera;
     private Action? onAwake;
+    private bool backKeyLocked;
 
     public int awakeToMasterWeaponId { get; private set; }
 
@@ -154,6 +156,8 @@ public sealed class WeaponAwakeMainController : KestruneViewController
         material.skillChange?.Disable(false);
         material.execute?.Disable(false);
         SetFrameHeader(false);
+        // The back key would leave mid-effect, with the result window still to come over the list.
+        LockBackKey(true);
         mask?.SceneObject.SetActive(true);
         uiWeaponAwaken = SetupWeaponModel(uiWeaponAwaken, awakeToMasterWeaponId);
         var shownRoots = Roots(uiWeapon);
@@ -247,6 +251,7 @@ public sealed class WeaponAwakeMainController : KestruneViewController
         }
 
         mask?.SceneObject.SetActive(false);
+        LockBackKey(false);
     }
 
     /// <summary>Back to the panel with the weapon as it now is; the next awakening compares against the form reached.</summary>
@@ -292,6 +297,8 @@ public sealed class WeaponAwakeMainController : KestruneViewController
     protected override void OnDisable()
     {
         SetStageActive(false);
+        LockBackKey(false);
+        SetFrameHeader(true);
         base.OnDisable();
     }
 
@@ -381,6 +388,17 @@ public sealed class WeaponAwakeMainController : KestruneViewController
         {
             stage.SetActive(on);
         }
+    }
+
+    private void LockBackKey(bool locked)
+    {
+        if (locked == backKeyLocked || GameSceneManager.Instance is not { } manager)
+        {
+            return;
+        }
+
+        backKeyLocked = locked;
+        manager.SetEnableEscapeKey(!locked);
     }
 
     private void SetFrameHeader(bool on)

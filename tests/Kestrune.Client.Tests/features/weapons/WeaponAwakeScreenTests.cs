@@ -237,6 +237,7 @@ public sealed class WeaponAwakeScreenTests : IDisposable
         Assert.Equal((1500, 3), (world.Player.sc.amount, world.Player.materialCollection.TryGet(Gem)!.quantity));
         Assert.True(main.mask!.SceneObject.ActiveSelf);
         Assert.Null(world.Shell.Views.GetView(ModalWindowMController.ViewName, WeaponAwakeMainController.ChangeInstance));
+        Assert.False(world.Shell.Manager.isEnableEscapeKey);
         // The panel keeps the weapon it had until the model switches at 1.6 s; the result waits for 4.3 s.
         Assert.Equal(MasterText.Localize("source"), main.statusWidget!.weaponName!.Text);
         world.Steps(120);
@@ -249,6 +250,7 @@ public sealed class WeaponAwakeScreenTests : IDisposable
         Assert.Equal(ModalWindowMType.WeaponAwaken, result.modalType);
         Assert.False(ModalPartKit.Part<ModalWindowMWeaponAwakenWidget>(result)!.beforeAbility!.SceneObject.ActiveSelf);
         Assert.False(main.mask.SceneObject.ActiveSelf);
+        Assert.True(world.Shell.Manager.isEnableEscapeKey);
         Assert.True(main.materialWidget.done!.SceneObject.ActiveSelf);
         Assert.NotNull(main.uiWeapon);
     }
