@@ -42,7 +42,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
         ("footer openMulti", Back.BackKey, "scene MultiplayHomeScene Co-op"),
         ("footer openStory", Back.FrameOrClose, "scene QuestMapScene"),
         ("footer openExpedition", Back.FrameOrClose, "scene QuestMapScene"),
-        ("gacha sub-menu banner", Back.BackKey, "scene GachaScene Summon"),
+        ("gacha sub-menu banner", Back.BackKey, "scene GachaScene"),
         ("deck sub-menu goCharaDeck", Back.FrameOrClose, "scene CharacterDeckScene"),
         ("menu openShop", Back.BackKey, "scene ShopScene Shop"),
         ("menu openGacha", Back.FrameOrClose, "scene GachaScene Summon"),
