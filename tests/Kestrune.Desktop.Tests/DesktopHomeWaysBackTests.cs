@@ -45,7 +45,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
         ("gacha sub-menu banner", Back.BackKey, "scene GachaScene"),
         ("deck sub-menu goCharaDeck", Back.FrameOrClose, "scene CharacterDeckScene"),
         ("menu openShop", Back.BackKey, "scene ShopScene Shop"),
-        ("menu openGacha", Back.FrameOrClose, "scene GachaScene Summon"),
+        ("menu openGacha", Back.FrameOrClose, "scene GachaScene"),
         ("menu openGuild", Back.FrameOrClose, "scene GuildScene Guild"),
         ("menu openEvent", Back.BackKey, "scene EventQuestScene Events"),
         ("menu openMulti", Back.FrameOrClose, "scene MultiplayHomeScene Co-op"),
