@@ -1,5 +1,4 @@
 using Kestrune.Assets;
-using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Rendering;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
@@ -50,11 +49,7 @@ public sealed class GachaDataSet
             return;
         }
 
-        AssetLoader.GetSprite(UIUtility.GetGachaAssetBundlePath(gacha.assetName), BannerSpriteName(gacha), sprite =>
-        {
-            bannerL = sprite?.ToSprite();
-            bannerS = bannerL;
-        });
+        AssetLoader.LoadAssets([UIUtility.GetGachaAssetBundlePath(gacha.assetName)], AssetLoader.AssetType.None, false, 0);
     }
 
     public void CreateFeatureInfo()

@@ -375,6 +375,7 @@ public sealed class GachaIndexController : KestruneViewController
                 var copy = GameEngine.Current.Instantiate(gachaInfoWidget.SceneObject, gachaInfoRoot.SceneObject.Transform);
                 copy.Name = "gachaInfo" + w;
                 ((RectTransform)copy.Transform).AnchoredPosition = new Vector2((w - 1) * SLIDE_INFO_DISTANCE, 0);
+                ((RectTransform)copy.Transform).LocalScale = Vector3.One;
                 copy.SetActive(true);
                 gachaInfoWidgetList.Add(copy.GetComponent<GachaGachaInfoWidget>()!);
             }

@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Controls;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Widgets;
@@ -55,7 +56,9 @@ internal static class GachaIndexTemplate
         view.featureInfoNext = Plate(root, "featureInfoNext", new Vector2(70, 70), new Vector2(-170, -340), ">", 36);
         view.openDetail = Plate(root, "openDetail", new Vector2(180, 56), new Vector2(-470, -460), "Detail", 26);
 
-        view.gachaInfoRoot = Rect(root, "gachaInfoRoot", new Vector2(1920, 1080), Vector2.Zero);
+        // The neighbouring panels wait one slide away, outside this mask.
+        view.gachaInfoRoot = Rect(root, "gachaInfoRoot", PanelSize + new Vector2(40, 40), new Vector2(440, -90));
+        view.gachaInfoRoot.SceneObject.AddComponent<RectMask>();
         view.gachaInfoWidget = InfoPanel(view.gachaInfoRoot.SceneObject);
 
         var fever = Image(root, "feverTimeIndicator", new Vector2(300, 90), new Vector2(440, 240), new Rgba32(200, 40, 60, 230));
@@ -99,7 +102,7 @@ internal static class GachaIndexTemplate
 
     private static GachaGachaInfoWidget InfoPanel(SceneObject parent)
     {
-        var rect = Rect(parent, "gachaInfo", PanelSize, new Vector2(440, -90));
+        var rect = Rect(parent, "gachaInfo", PanelSize, Vector2.Zero);
         var plate = rect.SceneObject.AddComponent<UIImage>();
         plate.Color = PanelColour;
         plate.RaycastTarget = false;

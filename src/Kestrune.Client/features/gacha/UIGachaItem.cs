@@ -7,11 +7,9 @@ using MasterGachaRow = Kestrune.Master.Gacha;
 
 namespace Kestrune.Features.Gacha;
 
-/// <summary>One banner of the index's strip: the gacha's picture, dimmed and in a plain frame unless it is the centre one.</summary>
+/// <summary>One banner of the index's strip: the gacha's picture, dimmed and in a plain frame unless it is the centre one, which is framed in gold.</summary>
 public sealed class UIGachaItem : Component
 {
-    public const string EnabledFrame = "innerFrameLine_fff499";
-    public const string DisabledFrame = "innerFrameLine";
     public static readonly Rgba32 EnabledFrameColour = new(255, 244, 153);
     public static readonly Rgba32 DisabledFrameColour = new(120, 126, 150);
 
@@ -61,7 +59,6 @@ public sealed class UIGachaItem : Component
         isEnable = b;
         if (frame is not null)
         {
-            frame.imageName = b ? EnabledFrame : DisabledFrame;
             frame.Color = b ? EnabledFrameColour : DisabledFrameColour;
         }
 
