@@ -188,7 +188,7 @@ internal static class GachaIndexTemplate
         var o = rect.SceneObject;
         Text(o, name + "Label", new Vector2(360, 40), new Vector2(0, 24), 30, TextAnchor.MiddleCenter, caption);
         var icon = Image(o, name + "IconHc", new Vector2(40, 40), new Vector2(-60, -24), Rgba32.White);
-        var price = Text(o, name + "PriceValue", new Vector2(200, 40), new Vector2(40, -24), 30, TextAnchor.MiddleLeft);
+        var price = Text(o, name + "PriceValue", new Vector2(160, 40), new Vector2(70, -24), 30, TextAnchor.MiddleLeft);
         var scratch = Image(o, name + "Scratch", new Vector2(120, 28), new Vector2(120, 58), ScratchColour);
         Text(scratch.SceneObject, name + "ScratchLabel", new Vector2(120, 28), Vector2.Zero, 16, TextAnchor.MiddleCenter, "SCRATCH");
         scratch.SceneObject.SetActive(false);

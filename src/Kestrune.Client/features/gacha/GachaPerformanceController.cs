@@ -45,6 +45,11 @@ public sealed class GachaPerformanceController : KestruneViewController
 
     private readonly Dictionary<string, Sprite> characterSpriteList = new(StringComparer.Ordinal);
     private Action? exitAction;
+    private Vector2? pressedAt;
+    private bool pressStartedFilm;
+
+    /// <summary>Design units a finger must travel from its press for the start swipe.</summary>
+    public const float StartSwipeDistance = 150;
 
     public enum TapEffect
     {
@@ -99,13 +104,42 @@ public sealed class GachaPerformanceController : KestruneViewController
         }
     }
 
+    // The start swipe is measured from where the finger went down, so a flick that covers the distance within
+    // one frame counts as well.
+    protected override void OnUpdate()
+    {
+        var input = Engine.Input;
+        if (input.TouchCount == 0)
+        {
+            pressedAt = null;
+            return;
+        }
+
+        var position = input.GetTouch(0).Position;
+        if (pressedAt is not { } start)
+        {
+            pressedAt = position;
+            pressStartedFilm = false;
+            return;
+        }
+
+        var designUnits = Vector2.Distance(position, start) * 1080f / Math.Max(1, Engine.Display.Height);
+        if (designUnits > StartSwipeDistance && gachaPlayer?.currentState == GachaPlayer.State.OnIntroductionEnd)
+        {
+            gachaPlayer.OnStart();
+            pressStartedFilm = true;
+        }
+    }
+
     public void InitializeGachaPromotionReward(IEnumerable<Kestrune.GameData.Gacha.GachaPromotionReward>? rewards) =>
         promotionRewards = rewards?.ToList() ?? [];
 
     public void OnTap()
     {
-        if (gachaPlayer is not { } player)
+        // The release that ends the start swipe is no tap.
+        if (gachaPlayer is not { } player || pressStartedFilm)
         {
+            pressStartedFilm = false;
             return;
         }
 
@@ -124,7 +158,8 @@ public sealed class GachaPerformanceController : KestruneViewController
     {
         var bundles = new List<string> { GachaPlayer.GachaMockBundle };
         var names = new List<string>();
-        foreach (var result in currentResult?.CurrentList ?? [])
+        var results = currentResult?.CurrentList ?? [];
+        foreach (var (i, result) in results.Index())
         {
             var name = result.masterObject is { } obj ? MasterObject.GetAssetName(obj.id) : result.masterWeapon?.assetName;
             if (!AssetNames.IsSafe(name))
@@ -136,6 +171,12 @@ public sealed class GachaPerformanceController : KestruneViewController
             {
                 names.Add(name);
                 bundles.Add(UIUtility.GetUICharacterPoseAssetBundlePath(name));
+
+                // Only new characters and the last one speak their draw line.
+                if (result.isNew || i == results.Count - 1)
+                {
+                    bundles.Add(SoundUtility.GetAssetBundleNameOfCharaHomeVoice(name));
+                }
             }
             else
             {
@@ -368,7 +409,6 @@ public sealed class GachaPerformanceController : KestruneViewController
         player.mainAnimator = animator;
         player.canvas = stage.SceneObject.AddComponent<CanvasGroup>();
         var s = stage.SceneObject;
-        Image(s, "circle01", new Vector2(760, 760), new Vector2(0, 20), new Rgba32(60, 70, 140, 90));
         player.sphereWrapper = Rect(s, "sphereWrapper", new Vector2(10, 10), new Vector2(0, 20));
         player.sphereObject = Image(player.sphereWrapper.SceneObject, "sphereObject", new Vector2(110, 110), Vector2.Zero, Rgba32.White);
         player.announcement = Text(s, "announcement", new Vector2(900, 160), new Vector2(0, 20), 120);
@@ -392,7 +432,7 @@ public sealed class GachaPerformanceController : KestruneViewController
         swipeRect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
         view.swipe = swipeRect.SceneObject.AddComponent<UISwipe>();
         view.tapArea = swipeRect.SceneObject.AddComponent<UIButton>();
-        view.skipButton = Plate(root, "skipButton", new Vector2(200, 70), new Vector2(820, 460), "SKIP", 30);
+        view.skipButton = Plate(root, "skipButton", new Vector2(200, 70), new Vector2(820, 380), "SKIP", 30);
 
         var buttons = Rect(root, "buttons", new Vector2(1920, 200), new Vector2(0, -440));
         view.buttonsCanvasGroup = buttons.SceneObject.AddComponent<CanvasGroup>();

@@ -78,6 +78,7 @@ public sealed class GachaPerformanceScene : BaseScene<GachaPerformanceScene.Stat
         GameSceneManager.Instance?.SetEnableEscapeKey(false);
         SetCommonFrame();
         commonFrameController?.Hide();
+        commonFrameController?.SceneObject.SetActive(false);
         InitViewController(ref gachaPerformanceController, GachaPerformanceController.ViewName, active: true);
         gachaPerformanceController?.Hide();
         if (gachaPerformanceController is { } view)

@@ -59,6 +59,9 @@ public sealed class GachaPlayer : Component
     private int currentGachaVoiceId;
     private IReadOnlyDictionary<string, Sprite>? spriteList;
 
+    /// <summary>The pose pictures the controller preloaded, by asset name.</summary>
+    public IReadOnlyDictionary<string, Sprite>? SpriteList => spriteList;
+
     static GachaPlayer()
     {
         NamedOperations.Register<GachaPlayer>(nameof(OnIntroEnd), p => p.OnIntroEnd());
@@ -502,11 +505,8 @@ public sealed class GachaPlayer : Component
         }
 
         var name = result.masterObject is { } obj ? MasterObject.GetAssetName(obj.id) : result.masterWeapon?.assetName;
-        if (result.masterObject is not null && name is not null && spriteList?.TryGetValue(name, out var pose) == true)
-        {
-            charaSprite.SetSprite(pose);
-        }
-        else if (name is not null && AssetNames.IsSafe(name))
+        charaSprite.Color = Rgba32.White;
+        if (AssetNames.IsSafe(name))
         {
             var (asset, bundle) = result.masterObject is not null
                 ? ("charaPose_" + name, UIUtility.GetUICharacterPoseAssetBundlePath(name))

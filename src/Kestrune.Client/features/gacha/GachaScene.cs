@@ -24,7 +24,6 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
 {
     public const string TitleKey = "screen_title_gacha";
     public const string HomeSoundBundle = "sounds/se/home.unity3d";
-    public const string GachaImageBundle = "ui/uiimage/gacha.unity3d";
     public const string GachaMockBundle = "ui/uiimage/gachamock.unity3d";
     public const string Background = "nbg_004_001";
     public const int CameraLocation = 3;
@@ -105,7 +104,8 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     protected override IEnumerator PreloadAssets()
     {
         AssetLoader.LoadAssets([HomeSoundBundle], AssetLoader.AssetType.NoBattle, false, 0);
-        AssetLoader.LoadAssets([GachaImageBundle, GachaMockBundle, UIUtility.GetSceneBackgroundAssetBundlePath(Background)], AssetLoader.AssetType.None, false, 0);
+        // The screen draws its own plates; of the image bundles only the draw film's spheres are packed.
+        AssetLoader.LoadAssets([GachaMockBundle, UIUtility.GetSceneBackgroundAssetBundlePath(Background)], AssetLoader.AssetType.None, false, 0);
         while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
         {
             yield return null;
