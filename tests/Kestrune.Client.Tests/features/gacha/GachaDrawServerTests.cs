@@ -132,6 +132,22 @@ public sealed class GachaDrawServerTests : IDisposable
     }
 
     [Fact]
+    public void A_paid_draw_of_a_ticket_gacha_is_refused_before_it_is_sent()
+    {
+        GiveGems(ElevenPrice);
+        LoadHome();
+        var gacha = Info();
+        var ticketDraw = gacha.gachaData!.Values.First(g => g.masterGacha.ticketType >= 1).masterGachaSpec.id;
+
+        var refusal = Assert.Throws<KestruneException>(() => gacha.RequestGachaLot(ticketDraw, _ => { }));
+
+        Assert.StartsWith("Lack of Gacha Ticket", refusal.Message, StringComparison.Ordinal);
+        var queue = (CommunicationEngine)CommunicationEngine.GetInstance();
+        Assert.Equal((0, 0), (queue.QueuedCount, queue.InFlightCount));
+        Assert.Equal(ElevenPrice, LoadHome().hc.amount);
+    }
+
+    [Fact]
     public void Over_many_seeded_draws_the_rarities_follow_the_master_rates()
     {
         const int draws = 30;
