@@ -443,6 +443,14 @@ public sealed class ShopDialogs : IShopPrompts
     public void ConfirmPurchase(Product product, Action onOk, Action onNo)
     {
         ArgumentNullException.ThrowIfNull(product);
+        if (product.getProductType() == Product.PRODUCT_TYPE_TICKET)
+        {
+            // A ticket gives its gems day by day, so the question says how, not a gem count.
+            var days = HcBoxSaleWidgetBase.Description(product.getAmenityLabel() ?? string.Empty, product.getTicketValidDays());
+            Open(w => w.SetPurchaseGemsBoxMode(product.getName(), product.getPrice(), onOk, onNo, days), onNo);
+            return;
+        }
+
         Open(w => w.SetPurchaseGemsMode(product.getName(), product.getCharge(), product.getFree(), product.getPrice(), onOk, onNo), onNo);
     }
 

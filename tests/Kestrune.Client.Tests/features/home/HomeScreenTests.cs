@@ -167,6 +167,21 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
+    public void AGemBoxTapStartsOneTicketShopAndASecondTapWhileItRunsStartsNoOther()
+    {
+        Header.ShowHcBoxSale(true, null);
+        Header.openHcBox!.onUpAction!.Invoke();
+        var first = view.ticketShop;
+        world.World.Steps(2);
+        Header.openPremiumHc!.onUpAction!.Invoke();
+
+        Assert.NotNull(first);
+        Assert.Same(first, view.ticketShop);
+        Assert.Equal(Kestrune.Features.Shop.Shop.Mode.Ticket, first.mode);
+        Assert.Equal(string.Empty, first.ticketLabel);
+    }
+
+    [Fact]
     public void ARunningGemBoxTapOpensTheDaysBonusOnceUntilItCloses()
     {
         var asked = new List<(string, int, int)>();
