@@ -41,6 +41,7 @@ public sealed class Shop
     public const string CancelledKey = "gem_purchase_result_cancelled";
     public const string RefusedKey = "gem_purchase_result_refused";
     public const string FailedKey = "gem_purchase_result_failed";
+    public const string TicketPurchaseKey = "hc_box_purchase_desc";
 
     private readonly StateMachine machine = new("Shop");
     private readonly IShopPrompts prompts;
@@ -445,9 +446,8 @@ public sealed class ShopDialogs : IShopPrompts
         ArgumentNullException.ThrowIfNull(product);
         if (product.getProductType() == Product.PRODUCT_TYPE_TICKET)
         {
-            // A ticket gives its gems day by day, so the question says how, not a gem count.
-            var days = HcBoxSaleWidgetBase.Description(product.getAmenityLabel() ?? string.Empty, product.getTicketValidDays());
-            Open(w => w.SetPurchaseGemsBoxMode(product.getName(), product.getPrice(), onOk, onNo, days), onNo);
+            // A ticket gives its gems day by day, so the question says so, not a gem count.
+            Open(w => w.SetPurchaseGemsBoxMode(product.getName(), product.getPrice(), onOk, onNo, Shop.TicketPurchaseKey), onNo);
             return;
         }
 
