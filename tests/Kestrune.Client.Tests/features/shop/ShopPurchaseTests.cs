@@ -144,6 +144,37 @@ public sealed class ShopPurchaseTests : IDisposable
         Assert.Equal(170, Balance());
     }
 
+    [Theory]
+    [InlineData("cancelled at the question", false, 0)]
+    [InlineData("refused: the ticket would run past the longest period", true, 55)]
+    public void AGemBoxOrderThatIsCancelledOrRefusedGrantsNoTicketDayAndNoGems(string why, bool confirm, int daysHeld)
+    {
+        if (daysHeld > 0)
+        {
+            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            world.Server.Store.Run(tx => tx.Execute(
+                "INSERT INTO gs_ticket (xuid, amenity_label, start_at, end_at, valid_days) VALUES ($x, 'ticket170', $s, $e, 30)",
+                ("$x", xuid), ("$s", now), ("$e", now + (daysHeld * 86400L))));
+        }
+
+        var prompts = new ScriptedPrompts(new DateOnly(1980, 5, 5)) { BuyOnSale = true, ConfirmPurchase = confirm };
+        var bought = new List<string>();
+        var shop = new ShopModel(ShopModel.Mode.Ticket, null, prompts) { onTicketPurchased = bought.Add };
+        world.Until(() =>
+        {
+            shop.Update();
+            return prompts.Ends > 0;
+        });
+
+        Assert.Equal(confirm ? ShopModel.Outcome.Refused : ShopModel.Outcome.Cancelled, shop.lastOutcome);
+        Assert.Empty(bought);
+        Assert.Equal(0, Balance());
+        Assert.Equal(0, Purchases());
+        Assert.Equal(0L, world.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM player_ticket_bonus WHERE xuid = $x", ("$x", xuid)) ?? 0));
+        Assert.DoesNotContain("close sale", prompts.Asked);
+        Assert.False(shop.exited, why);
+    }
+
     [Fact]
     public void AGemShopOpensNoOfferAndATicketShopWithoutAFollowUpTellsThePlainResult()
     {
