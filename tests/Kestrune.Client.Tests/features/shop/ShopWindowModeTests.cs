@@ -96,6 +96,23 @@ public sealed class ShopWindowModeTests : IDisposable
     }
 
     [Fact]
+    public void AGemBoxDayOnHomesStartShowsItsReceiptAndEndsWhenItCloses()
+    {
+        var bonus = new TicketBonusEvent(2, new GameLoginBonus.TicketBonusData("ticket170", 1, 0));
+
+        bonus.Execute();
+        var window = (ModalWindowMController)world.Views.GetView(ModalWindowMController.ViewName)!;
+        Settle(window);
+        var part = (ModalWindowMHcBoxReceiveWidget)window.GetPart(ModalWindowMType.HcBoxReceive)!;
+        Assert.EndsWith("×170", part.quantityLabel!.Text, StringComparison.Ordinal);
+        Assert.False(bonus.IsFinish());
+
+        window.headerWidget!.close!.button!.onUpAction!();
+        world.World.Steps(40);
+        Assert.True(bonus.IsFinish());
+    }
+
+    [Fact]
     public void TheReceivedListShowsOneLinePerPresentAndItsButtonDecidesWhileTheHeaderCloses()
     {
         var said = new List<string>();
