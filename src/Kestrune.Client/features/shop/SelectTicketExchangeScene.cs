@@ -27,9 +27,6 @@ public sealed class SelectTicketExchangeScene : BaseScene<SelectTicketExchangeSc
 
     public const string TitleKey = "screen_title_select_ticket";
 
-    /// <summary>The change to the exchange performance of a ticket and lineup; the scene router connects it.</summary>
-    public static Action<int, int>? changePerformanceScene { get; set; }
-
     public int initialMasterSelectTicketId { get; set; }
 
     public SelectTicketExchangeController? exchangeView { get; private set; }
@@ -41,7 +38,7 @@ public sealed class SelectTicketExchangeScene : BaseScene<SelectTicketExchangeSc
         UITemplates.RegisterView(GameEngine.Current.Templates, SelectTicketExchangeController.ViewName, SelectTicketExchangeController.BuildTemplate);
         exchangeView = AddViewController<SelectTicketExchangeController>(SelectTicketExchangeController.ViewName, active: true);
         var ticket = initialMasterSelectTicketId;
-        exchangeView?.Init(TitleKey, ticket, lineupId => changePerformanceScene?.Invoke(ticket, lineupId));
+        exchangeView?.Init(TitleKey, ticket, lineupId => SceneChangeUtility.ChangeSelectTicketPerformanceScene(ticket, lineupId, true));
         state = State.Open;
     }
 }
