@@ -110,12 +110,18 @@ public sealed class ExchangeItemPerformanceScene : BaseScene<ExchangeItemPerform
         }
 
         state = State.Result;
-        performanceView?.ShowResult(category == SelectTicketItem.Category.Item);
+        if (EngineObject.Exists(performanceView))
+        {
+            performanceView!.ShowResult(category == SelectTicketItem.Category.Item);
+        }
     }
 
     private void Fail()
     {
         state = State.Failed;
-        performanceView?.ShowFailure();
+        if (EngineObject.Exists(performanceView))
+        {
+            performanceView!.ShowFailure();
+        }
     }
 }
