@@ -43,7 +43,7 @@ internal static class GuildChatTemplate
         view.guildChatMenu = menu;
 
         // The tab sticks out on the panel's left, so it stays on screen while the panel is closed.
-        var tab = UITemplates.AddAnchoredChild(wrapper.SceneObject, "openClose", new Vector2(0f, 0.5f), new Vector2(110, 200), new Vector2(-55, 250));
+        var tab = UITemplates.AddAnchoredChild(wrapper.SceneObject, "openClose", new Vector2(0f, 0.5f), new Vector2(110, 200), new Vector2(-110, 250));
         tab.Pivot = centre;
         tab.SceneObject.AddComponent<UIImage>().Color = new Rgba32(70, 110, 170);
         menu.openButton = tab.SceneObject.AddComponent<UIButton>();

@@ -5,6 +5,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Guild;
@@ -14,7 +15,7 @@ namespace Kestrune.Features.Guild;
 /// recruiting. Saving checks a blank name, then the word filter on the name, then on the comment, and only
 /// then sends; the server checks everything again.
 /// </summary>
-public class ModalWindowLGuildOptionWidget : Widget
+public class ModalWindowLGuildOptionWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLGuildOption";
 

@@ -6,6 +6,7 @@ using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Guild;
@@ -14,7 +15,7 @@ namespace Kestrune.Features.Guild;
 /// The guild search form and its results. The criteria of each successful search go back to the opener with
 /// the guilds found, so the window reopens as it was after a visit; result rows are pooled and never destroyed.
 /// </summary>
-public class ModalWindowLGuildSearchWidget : Widget
+public class ModalWindowLGuildSearchWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowLGuildSearch";
     public const string ApprovalAnyKey = "guild_not_specified";
