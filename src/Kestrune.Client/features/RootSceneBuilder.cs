@@ -41,6 +41,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Home.HomeController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Guild.GuildHomeController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Guild.GuildChatController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Guild.GuildShopController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Character.CharaDetailController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.BattleDeckSelectController.Register(GameEngine.Current.Templates);

@@ -20,6 +20,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     public const string TitleKey = "screen_title_guild";
 
     private GuildHomeController? guildHomeController;
+    private GuildShopController? guildShopController;
     private float time;
     private bool isFinishGuildDetail;
     private bool isExpelled;
@@ -58,6 +59,8 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     public List<GameData.Guild>? lastSearchGuildList { get; private set; }
 
     public GuildHomeController? HomeView => guildHomeController;
+
+    public GuildShopController? ShopView => guildShopController;
 
     public static GuildScene Create() => new();
 
@@ -262,9 +265,23 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         });
     }
 
+    /// <summary>Slides the shop over the home; its back action slides it out and shows a member's chat again.</summary>
     public void OnShop()
     {
-        GuildDialogs.Message(MasterText.Localize(TitleKey), MasterText.Localize(ScreenNotAvailableController.NoticeKey), null);
+        guildShopController ??= AddViewController<GuildShopController>(GuildShopController.ViewName);
+        if (guildShopController is null)
+        {
+            return;
+        }
+
+        GuildChatManager.Instance.Show(false);
+        guildShopController.SceneObject.SetActive(true);
+        guildShopController.Init();
+        RegisterOnBack(() =>
+        {
+            guildShopController?.SceneObject.SetActive(false);
+            GuildChatManager.Instance.Show(isGuildMember);
+        });
     }
 
     public void OnOpenRanking()
