@@ -16,11 +16,14 @@ public class GuildChoiceButton : Widget
 
     public int value { get; private set; }
 
+    /// <summary>Written before the choice where the form has no caption of its own beside the button.</summary>
+    public string prefix { get; set; } = string.Empty;
+
     public IReadOnlyList<string> Options => options;
 
     public static GuildChoiceButton Create(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
-        var (button, text) = ModalPartKit.PlainButton(parent, name, size, position, new Rgba32(236, 238, 242), 28);
+        var (button, text) = ModalPartKit.PlainButton(parent, name, size, position, new Rgba32(236, 238, 242), 24);
         text.Color = new Rgba32(30, 36, 52);
         var choice = button.SceneObject.AddComponent<GuildChoiceButton>();
         choice.button = button;
@@ -42,7 +45,7 @@ public class GuildChoiceButton : Widget
         value = position >= 0 && position < options.Count ? position : 0;
         if (caption is not null)
         {
-            caption.Text = options.Count > 0 ? options[value] : string.Empty;
+            caption.Text = options.Count > 0 ? prefix + options[value] : prefix;
         }
     }
 

@@ -70,6 +70,16 @@ public static class GuildModalModes
         part.approvalDropdown = GuildChoiceButton.Create(root, "approvalDropdown", new Vector2(320, 250), new Vector2(400, 64));
         part.playerRankRangeDropdown = GuildChoiceButton.Create(root, "playerRankRangeDropdown", new Vector2(-520, 170), new Vector2(400, 64));
         part.numberOfMemberDropdown = GuildChoiceButton.Create(root, "numberOfMemberDropdown", new Vector2(-100, 170), new Vector2(400, 64));
+        foreach (var (choice, key) in new[]
+                 {
+                     (part.guildStyleDropdown, "guild_option_play_style"), (part.talkStyleDropdown, "guild_option_talk_style"),
+                     (part.approvalDropdown, "guild_option_approval"), (part.playerRankRangeDropdown, "guild_option_rank"),
+                     (part.numberOfMemberDropdown, "guild_search_members"),
+                 })
+        {
+            choice.prefix = MasterText.Localize(key) + ": ";
+        }
+
         part.searchButton = ModalPartKit.Button(root, "searchButton", CommonButtonWidget.CommonButtonType.Normal, new Vector2(420, 170), MasterText.Localize("guild_button_label_search"));
         (part.list, part.container) = ModalWindowMSkillDetailTemplate.ScrollList(root, "list", "container", new Vector2(1500, 480), new Vector2(0, -170));
         part.notApplicable = ModalPartKit.Text(root, "notApplicable", new Vector2(1200, 80), new Vector2(0, -120), 30);
