@@ -114,7 +114,7 @@ public sealed class WeaponUpgradeMaterialListController : KestruneViewController
         list.totalScNumValue = CharaTemplateKit.Text(top, "totalScNumValue", new Vector2(180, 50), new Vector2(10, -415), 26, TextAnchor.MiddleLeft);
         list.refinement = CharaTemplateKit.Button(top, "refinement", new Vector2(180, -415), "Filter");
         list.clear = CharaTemplateKit.Button(top, "clear", new Vector2(330, -415), "Clear");
-        list.decide = CharaTemplateKit.Button(top, "decide", new Vector2(480, -415), "OK", CommonButtonWidget.CommonButtonType.Positive);
+        list.decide = CharaTemplateKit.Button(top, "decide", new Vector2(480, -415), "OK", CommonButtonWidget.CommonButtonType.Confirmation);
         return root;
     }
 }
