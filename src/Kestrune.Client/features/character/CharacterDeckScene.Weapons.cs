@@ -14,7 +14,7 @@ public sealed partial class CharacterDeckScene
 
     /// <summary>
     /// Composes under the indicator and runs <paramref name="onFinish"/> (the effect, counting up from the values
-    /// before) only for an accepted answer; a refused one leaves the reload to the refusal handling.
+    /// before) only for an accepted answer; any other answer is told as a failure and the player reloaded.
     /// </summary>
     public void UpgradeWeapon(IWeapon weapon, IWeapon[] materials, IComposeWeaponMaterial[] partMaterials, Action? onFinish)
     {
@@ -37,6 +37,11 @@ public sealed partial class CharacterDeckScene
             if (result == ErrorCode.Ok)
             {
                 onFinish?.Invoke();
+            }
+            else if (watchedPlayer is not null)
+            {
+                // An answer that was neither a success nor a reported refusal still leaves the weapon unknown: reload it.
+                OnAnswerRefused(new Kestrune.Protocol.Api.ResponseBase());
             }
         });
     }

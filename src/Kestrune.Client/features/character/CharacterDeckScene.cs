@@ -125,6 +125,10 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
                      (CharaAwakeningController.ReleasePotentialViewName, CharaAwakeningController.BuildReleasePotentialTemplate),
                      (LeaderCharaSelectListController.ViewName, LeaderCharaSelectListController.BuildTemplate),
                      (LimitBreakMaterialSelectController.ViewName, LimitBreakMaterialSelectController.BuildTemplate),
+                     (WeaponUpgradeListController.ViewName, WeaponUpgradeListController.BuildTemplate),
+                     (WeaponUpgradeListController.EvolveViewName, WeaponUpgradeListController.BuildEvolveTemplate),
+                     (WeaponUpgradeMaterialSelectController.ViewName, WeaponUpgradeMaterialSelectController.BuildTemplate),
+                     (WeaponUpgradeMaterialListController.ViewName, WeaponUpgradeMaterialListController.BuildTemplate),
                  })
         {
             var path = UIManager.GetUIPath(name);
@@ -279,8 +283,19 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             case State.CharacterPotentialLevelup:
                 ShowCharacterPotentialLevelUp();
                 break;
-            case State.WeaponUpgradeList or State.WeaponUpgradeMain or State.WeaponEvolveList or State.WeaponEvolveMain
-                or State.WeaponUpgradeEvolveWeaponEffect or State.WeaponAwakeList or State.WeaponAwakeMain or State.WeaponSellList:
+            case State.WeaponUpgradeList:
+                ShowWeaponUpgradeList();
+                break;
+            case State.WeaponUpgradeMain:
+                ShowWeaponUpgradeMain();
+                break;
+            case State.WeaponEvolveList:
+                ShowWeaponEvolveList();
+                break;
+            case State.WeaponEvolveMain:
+                ShowWeaponEvolveMain();
+                break;
+            case State.WeaponUpgradeEvolveWeaponEffect or State.WeaponAwakeList or State.WeaponAwakeMain or State.WeaponSellList:
                 // The weapon growth screens are not built: the notice, not a blank page, with Back to where the player came from.
                 ClearView();
                 ShowScreenNotAvailable(WeaponsTitleKey, CommonFrameController.ViewMode.CharacterDeck);
@@ -309,6 +324,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         Hide(changeEquipmentListController);
         Hide(charaUpgradeListController);
         Hide(charaUpgradeController);
+        HideWeaponUpgradeViews();
     }
 
     /// <summary>The deck view with the hub's callbacks; detail screens hand the picture back to the hub.</summary>

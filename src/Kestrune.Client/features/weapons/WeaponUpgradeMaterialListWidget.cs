@@ -424,7 +424,7 @@ public class WeaponUpgradeMaterialListWidget : CommonListBaseWidget
     {
         var player = GameDataManager.Instance?.player;
         var kept = new List<IWeapon>();
-        foreach (var weapon in player is null || upgradeWeapon is null ? [] : All(player.weaponCollection))
+        foreach (var weapon in player is null || upgradeWeapon is null ? [] : WeaponLines.All(player.weaponCollection))
         {
             var target = upgradeWeapon!;
             var row = weapon.masterWeapon;
@@ -461,7 +461,7 @@ public class WeaponUpgradeMaterialListWidget : CommonListBaseWidget
     {
         var player = GameDataManager.Instance?.player;
         var records = new List<IComposeWeaponMaterial>();
-        foreach (var stack in player is null ? [] : All(player.weaponMaterialCollection))
+        foreach (var stack in player is null ? [] : WeaponLines.All(player.weaponMaterialCollection))
         {
             var part = stack.masterWeapon?.part ?? Kestrune.Master.Weapon.Part.None;
             if (stack.quantity < 1
@@ -475,7 +475,7 @@ public class WeaponUpgradeMaterialListWidget : CommonListBaseWidget
             records.Add(composePartMaterials.Find(c => ReferenceEquals(c.Record.weaponMaterial, stack)).Record ?? new ComposeWeaponMaterial(stack));
         }
 
-        foreach (var item in player is null ? [] : All(player.materialCollection))
+        foreach (var item in player is null ? [] : WeaponLines.All(player.materialCollection))
         {
             if (item.masterItem?.category == Item.Category.WeaponCharacteristicEnhanceMaterial)
             {
@@ -635,19 +635,6 @@ public class WeaponUpgradeMaterialListWidget : CommonListBaseWidget
         || record.weaponCharacteristicUpgradeMaterial?.masterItem?.category == Item.Category.WeaponCharacteristicEnhanceMaterial;
 
     private static int Held(IComposeWeaponMaterial record) => record.weaponMaterial?.quantity ?? record.weaponCharacteristicUpgradeMaterial?.quantity ?? 0;
-
-    private static List<T> All<T>(IGameDataCollection<int, T> collection)
-        where T : IKey<int>
-    {
-        var all = new List<T>();
-        using var e = collection.GetEnumerator();
-        while (e.MoveNext())
-        {
-            all.Add(e.Current);
-        }
-
-        return all;
-    }
 
     /// <summary>An entry's position in the order of choosing, from 1, shared by both pages.</summary>
     public sealed class ComposeMaterial(int number)

@@ -75,8 +75,6 @@ public sealed class CharacterDeckSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(State.WeaponUpgradeList)]
-    [InlineData(State.WeaponEvolveList)]
     [InlineData(State.WeaponAwakeList)]
     [InlineData(State.WeaponSellList)]
     public void A_weapon_screen_not_built_yet_shows_the_notice_instead_of_a_blank_page(State weaponState)
