@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
@@ -18,7 +17,7 @@ namespace Kestrune.Features.Weapons;
 /// The evolution confirmation: the evolution materials held and needed, the soft currency, the rarity before and
 /// after, and the next form's values at level 1 beside the present ones.
 /// </summary>
-public class ModalWindowMWeaponEvolutionConfirmWidget : Widget
+public class ModalWindowMWeaponEvolutionConfirmWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowMWeaponEvolutionConfirm";
     public const float StarWidth = 25f;
@@ -86,10 +85,6 @@ public class ModalWindowMWeaponEvolutionConfirmWidget : Widget
         SetStars(rareStarBefore, row?.rarity ?? 0);
         SetStars(rareStarAfter, next?.rarity ?? 0);
     }
-
-    public void OnEntryAnimation() => GetComponent<Animator>()?.Play("ShowStart");
-
-    public void OnExitAnimation() => GetComponent<Animator>()?.Play("HideStart");
 
     private static int AtLevelOne(int maxLevel, int min, int max, float exponent) => (int)Utils.CalculateLevelParameter(1, maxLevel, min, max, exponent);
 

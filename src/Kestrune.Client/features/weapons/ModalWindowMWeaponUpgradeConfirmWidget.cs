@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
@@ -18,7 +17,7 @@ namespace Kestrune.Features.Weapons;
 /// The upgrade confirmation: the chosen stacks and then weapons, the soft currency held and needed, level and
 /// values before and after, and the warning when the upgrade takes the weapon skill to its maximum.
 /// </summary>
-public class ModalWindowMWeaponUpgradeConfirmWidget : Widget
+public class ModalWindowMWeaponUpgradeConfirmWidget : ModalWindowPartWidget
 {
     public const string PartName = "modalWindowMWeaponUpgradeConfirm";
     public const string WarningKey = "ui_weapon_upgrade_confirm_warning";
@@ -137,10 +136,6 @@ public class ModalWindowMWeaponUpgradeConfirmWidget : Widget
 
         return true;
     }
-
-    public void OnEntryAnimation() => GetComponent<Animator>()?.Play("ShowStart");
-
-    public void OnExitAnimation() => GetComponent<Animator>()?.Play("HideStart");
 
     private UIWeaponUpgradeConfirmItem? MakeItem()
     {

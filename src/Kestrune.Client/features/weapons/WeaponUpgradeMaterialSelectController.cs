@@ -545,13 +545,13 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
         over.successLabels = ranks.Select((text, i) => Hidden(CharaTemplateKit.Text(onWeapon.SceneObject, "successLabel" + i.ToString(CultureInfo.InvariantCulture), new Vector2(600, 80), new Vector2(0, 200), 48, TextAnchor.MiddleCenter, text))).ToArray();
         over.levelUpLabels = ranks.Select((_, i) => Hidden(CharaTemplateKit.Text(onWeapon.SceneObject, "levelUpLabel" + i.ToString(CultureInfo.InvariantCulture), new Vector2(400, 60), new Vector2(0, 130), 38, TextAnchor.MiddleCenter, "Level up!"))).ToArray();
         over.rareStars = Enumerable.Range(0, 6).Select(i => CharaTemplateKit.Image(onWeapon.SceneObject, "rareStar" + i.ToString(CultureInfo.InvariantCulture), new Vector2(32, 32), new Vector2(0, -250), new Rgba32(255, 214, 90))).ToArray();
-        over.skip = CharaTemplateKit.Plate(onWeapon.SceneObject, "skip", new Vector2(160, 60), new Vector2(260, -250), "Skip", 26);
+        over.skip = CharaTemplateKit.Plate(onWeapon.SceneObject, "skip", new Vector2(160, 60), new Vector2(300, 250), "Skip", 26);
 
         var panel = CharaTemplateKit.Rect(root, "materialWidget", new Vector2(1000, 300), new Vector2(-300, -340));
         panel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
         var material = panel.SceneObject.AddComponent<WeaponUpgradeMaterialWidget>();
         view.materialWidget = material;
-        material.select = CharaTemplateKit.Plate(panel.SceneObject, "select", new Vector2(980, 150), new Vector2(0, 50), string.Empty);
+        material.select = CharaTemplateKit.Plate(panel.SceneObject, "select", new Vector2(980, 150), new Vector2(0, 50), "Tap to choose materials", 22);
         material.upgrade = CharaTemplateKit.Rect(panel.SceneObject, "upgrade", new Vector2(980, 150), new Vector2(0, 50));
         material.upgradeItems = Enumerable.Range(0, WeaponUpgradeMaterialWidget.MAX_COMPOSE_MATERIAL_NUM).Select(i =>
         {
