@@ -25,7 +25,7 @@ namespace Kestrune.Features.Character;
 /// <summary>
 /// The character hub: deck editing with its member and weapon lists, the upgrade list and screen, and the
 /// evolution, awakening and potential release presentations around them, with the home scene at the bottom of
-/// its back stack. The weapon screens' states are left to the weapon views and leave the screen as it is.
+/// its back stack. The weapon states open the weapon views.
 /// </summary>
 public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
 {
@@ -129,6 +129,9 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
                      (WeaponUpgradeListController.EvolveViewName, WeaponUpgradeListController.BuildEvolveTemplate),
                      (WeaponUpgradeMaterialSelectController.ViewName, WeaponUpgradeMaterialSelectController.BuildTemplate),
                      (WeaponUpgradeMaterialListController.ViewName, WeaponUpgradeMaterialListController.BuildTemplate),
+                     (WeaponSaleListController.ViewName, WeaponSaleListController.BuildTemplate),
+                     (WeaponAwakeListController.ViewName, WeaponAwakeListController.BuildTemplate),
+                     (WeaponAwakeMainController.ViewName, WeaponAwakeMainController.BuildTemplate),
                  })
         {
             var path = UIManager.GetUIPath(name);
@@ -227,7 +230,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         ClearView();
         if (EngineObject.Exists(cameraUI))
         {
-            GameEngine.Current.Destroy(cameraUI!.SceneObject);
+            Engine.Destroy(cameraUI!.SceneObject);
         }
 
         cameraUI = null;
@@ -295,8 +298,17 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             case State.WeaponEvolveMain:
                 ShowWeaponEvolveMain();
                 break;
-            case State.WeaponUpgradeEvolveWeaponEffect or State.WeaponAwakeList or State.WeaponAwakeMain or State.WeaponSellList:
-                // The weapon growth screens are not built: the notice, not a blank page, with Back to where the player came from.
+            case State.WeaponAwakeList:
+                ShowWeaponAwakeList();
+                break;
+            case State.WeaponAwakeMain:
+                ShowWeaponAwakeMain();
+                break;
+            case State.WeaponSellList:
+                ShowWeaponSellList();
+                break;
+            case State.WeaponUpgradeEvolveWeaponEffect:
+                // The performance plays on the upgrade screen; this state has no view: the notice, not a blank page, with Back.
                 ClearView();
                 ShowScreenNotAvailable(WeaponsTitleKey, CommonFrameController.ViewMode.CharacterDeck);
                 break;
@@ -325,6 +337,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         Hide(charaUpgradeListController);
         Hide(charaUpgradeController);
         HideWeaponUpgradeViews();
+        HideWeaponViews();
     }
 
     /// <summary>The deck view with the hub's callbacks; detail screens hand the picture back to the hub.</summary>

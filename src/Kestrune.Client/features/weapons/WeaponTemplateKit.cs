@@ -33,7 +33,6 @@ public static class WeaponTemplateKit
     {
         var button = CharaTemplateKit.Plate(parent, name, new Vector2(110, 90), position, string.Empty);
         var icon = CharaTemplateKit.Image(button.SceneObject, name + "Icon", new Vector2(96, 76), Vector2.Zero, Rgba32.White);
-        icon.Color = new Rgba32(255, 255, 255);
         var label = CharaTemplateKit.Text(button.SceneObject, name + "Caption", new Vector2(110, 40), Vector2.Zero, 22, TextAnchor.MiddleCenter, caption);
         label.Color = new Rgba32(20, 24, 36);
         return (button, icon);

@@ -5,15 +5,9 @@ namespace Kestrune.UI.Lists;
 
 public class UIWeaponListNode : UIListItemNode<Kestrune.Master.Weapon.Element>;
 
-public class UIWeaponMultiSelectListNode : UIListItemNode<IWeapon>;
-
 public class UIWeaponUpgradeListNode : UIWeaponIconListNode;
 
-public class UIWeaponAwakeListNode : UIListItemNode<IWeapon>;
-
 public class UIWeaponEvolveListNode : UIListItemNode<UIWeaponEvolveListData>;
-
-public class UIWeaponMaterialMultiSelectListNode : UIListItemNode<IComposeWeaponMaterial>;
 
 public class UIExpeditionWeaponListNode : UIListItemNode<UIExpeditionWeaponListData>;
 
@@ -32,8 +26,25 @@ public class UIPlayerWeaponList<TNode> : UIItemList<IWeapon, TNode, WeaponSortTy
     protected override int GetSortPriority(WeaponSortType sortKey) => UISortMenuUtility.GetWeaponSortPriority(sortKey);
 }
 
-/// <summary>The weapon sale list.</summary>
-public class UIWeaponMultiSelectList : UIPlayerWeaponList<UIWeaponMultiSelectListNode>;
+/// <summary>The weapon sale list: icon and label here; the selection and protection marks are the screen's.</summary>
+public class UIWeaponMultiSelectList : UIPlayerWeaponList<UIWeaponMultiSelectListNode>
+{
+    protected override void UpdateListNode(ListNode node, IWeapon data)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(data);
+        base.UpdateListNode(node, data);
+        if (node.node.icon is { } icon)
+        {
+            icon.InitializeWeaponMode(data);
+            icon.Enable();
+            icon.HideStatus();
+            UIWeaponIconList.Label(icon, data, sortType);
+        }
+
+        node.node.charaTumbnail?.SceneObject.SetActive(false);
+    }
+}
 
 /// <summary>The weapons to upgrade: icon, holder's face and the sort label; the greying is the screen's.</summary>
 public class UIWeaponUpgradeList : UIPlayerWeaponList<UIWeaponUpgradeListNode>
@@ -76,6 +87,24 @@ public class UIWeaponUpgradeMaterialSelectList : UIPlayerWeaponList<UIWeaponUpgr
 /// </summary>
 public class UIWeaponAwakeList : UIPlayerWeaponList<UIWeaponAwakeListNode>
 {
+    /// <summary>A weapon that cannot awaken now is greyed, yet stays tappable: the awakening screen says why.</summary>
+    protected override void UpdateListNode(ListNode node, IWeapon data)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(data);
+        base.UpdateListNode(node, data);
+        if (node.node.icon is not { } icon)
+        {
+            return;
+        }
+
+        UIWeaponIconList.Show(icon, node.node.charaTumbnail, data, sortType);
+        if (data is IMyWeapon mine && mine.CanAwake() != ErrorCode.Ok)
+        {
+            icon.Disable();
+        }
+    }
+
     protected override int GetSortingOrder(IWeapon data, WeaponSortType sortKey)
     {
         var value = UISortMenuUtility.GetWeaponSortKey(data, sortKey);
@@ -129,8 +158,44 @@ public class UIWeaponPartMaterialList<TNode> : UIItemList<IComposeWeaponMaterial
     protected override int GetSortPriority(WeaponSortType sortKey) => UISortMenuUtility.GetWeaponSortPriority(sortKey);
 }
 
-/// <summary>The part materials of the weapon sale list.</summary>
-public class UIWeaponMaterialMultiSelectList : UIWeaponPartMaterialList<UIWeaponMaterialMultiSelectListNode>;
+/// <summary>The part materials of the weapon sale list; each node steps its line's count.</summary>
+public class UIWeaponMaterialMultiSelectList : UIWeaponPartMaterialList<UIWeaponMaterialMultiSelectListNode>
+{
+    protected override void InitializeListNode(ListNode node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        base.InitializeListNode(node);
+        node.node.Init(
+            n =>
+            {
+                if (n.data is { } line)
+                {
+                    onIncrease?.Invoke(line);
+                }
+            },
+            n =>
+            {
+                if (n.data is { } line)
+                {
+                    onDecrease?.Invoke(line);
+                }
+            });
+    }
+
+    /// <summary>Every node back to a count of 0.</summary>
+    public void Reset()
+    {
+        if (nodes is not { } all)
+        {
+            return;
+        }
+
+        foreach (var node in all)
+        {
+            node?.Clear();
+        }
+    }
+}
 
 /// <summary>The stacks of the upgrade material selection; each node steps its record's count.</summary>
 public class UIWeaponUpgradePartMaterialSelectList : UIWeaponPartMaterialList<UIWeaponUpgradePartMaterialSelectListNode>
