@@ -49,7 +49,8 @@ public class UIWeaponUpgradeMaterialSelectListNode : UIWeaponIconListNode
 
     internal static UIText Label(SceneObject parent, string name, Vector2 position, int size)
     {
-        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(160, 50), position);
+        // Tall enough for the largest font given, or the text is not drawn.
+        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(160, size * 1.5f), position);
         var text = rect.SceneObject.AddComponent<UIText>();
         text.FontSize = size;
         text.Alignment = TextAnchor.MiddleCenter;
