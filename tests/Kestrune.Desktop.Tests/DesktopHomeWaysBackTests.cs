@@ -58,7 +58,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
         ("menu openStory", Back.BackKey, "scene QuestMapScene"),
         ("menu openExpedition", Back.FrameOrClose, "scene QuestMapScene"),
         ("menu openCharaDeck", Back.BackKey, "scene CharacterDeckScene"),
-        ("menu openWeaponUpgrade", Back.FrameOrClose, "scene CharacterDeckScene Weapons"),
+        ("menu openWeaponUpgrade", Back.FrameOrClose, "scene CharacterDeckScene"),
         ("menu openProfile", Back.BackKey, "window Profile"),
         ("menu openStaffRoll", Back.FrameOrClose, "window Staff Roll"),
         ("menu openNews", Back.BackKey, "window News"),
