@@ -17,8 +17,8 @@ namespace Kestrune.Features.Weapons;
 /// </summary>
 public sealed partial class WeaponDetailController
 {
-    /// <summary>Where the model stands in front of the view's camera.</summary>
-    public static readonly Vector3 ModelAnchorPosition = new(-8.4f, 1.3f, 1.3f);
+    /// <summary>Where the model stands in front of the view's camera: left of the middle, clear of the status panel.</summary>
+    public static readonly Vector3 ModelAnchorPosition = new(-7.7f, 1.7f, 1.3f);
 
     public Canvas? bgCanvas;
     public Canvas? mainCanvas;
