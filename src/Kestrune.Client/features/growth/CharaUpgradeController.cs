@@ -26,8 +26,8 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     public const string OverlayLayerName = "UIOverlayObject";
     public const string CameraName = "CameraUI(charaUpgrade)";
 
-    /// <summary>Right of the model, so the model stands on the left, over the stage.</summary>
-    public static readonly Vector3 CameraPosition = new(-5.9f, 1.5f, 7.1f);
+    /// <summary>Beside the model (the camera looks back along z, so its right is -x): the model stands on the left, over the stage.</summary>
+    public static readonly Vector3 CameraPosition = new(-9.1f, 1.5f, 7.1f);
 
     private int upgradeAttackLevel;
     private int upgradeHpLevel;
@@ -36,9 +36,14 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     private int upgradeCriticalLevel;
     private readonly Dictionary<int, PassiveSkill.Element> savedPassiveSkills = new();
     private SceneObject? root3D;
+    private Kestrune.UI.Layers.WorldSpaceRoot? world3D;
     private Kestrune.Engine.Scene3D.Camera? cameraUI;
     private UICharacter? chara3D;
     private bool registeredOnChangeSc;
+
+    internal UICharacter? model => chara3D;
+
+    internal Kestrune.Engine.Scene3D.Camera? modelCamera => cameraUI;
     private Sc? subscribedSc;
 
     public enum TabState
@@ -682,7 +687,7 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     {
         Terminate();
         root3D = new SceneObject("root3D");
-        root3D.Transform.SetParent(Transform, worldPositionStays: false);
+        root3D.Transform.SetParent(World3D(), worldPositionStays: false);
         root3D.Transform.LocalPosition = new Vector3(-7.5f, 0f, 1.2f);
         if (character?.masterObject is not { } row || MasterAsset.Get(row.masterAssetId) is not { } asset)
         {
@@ -710,6 +715,18 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         chara3D.PlayStandby(false);
     }
 
+    // The view's canvas lies in screen pixels: the model and its camera stand in world units under this root.
+    private Transform World3D()
+    {
+        if (world3D is null || !EngineObject.Exists(world3D))
+        {
+            world3D = Kestrune.UI.Layers.WorldSpaceRoot.Create(Transform, "world3D");
+        }
+
+        world3D.Follow();
+        return world3D.Transform;
+    }
+
     // The view's own camera draws the model on the overlay layer just before the view's canvas, so the hub's
     // background stays behind it and the panels in front.
     private void EnsureCamera()
@@ -720,9 +737,9 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         }
 
         var obj = new SceneObject(CameraName);
-        obj.Transform.SetParent(Transform, worldPositionStays: false);
-        obj.Transform.Position = CameraPosition;
-        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        obj.Transform.SetParent(World3D(), worldPositionStays: false);
+        obj.Transform.LocalPosition = CameraPosition;
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var camera = obj.AddComponent<Kestrune.Engine.Scene3D.Camera>();
         camera.FieldOfView = 30f;
         camera.FarClipPlane = 1000f;
