@@ -36,6 +36,8 @@ public sealed partial class CharaUpgradeController
         view.statusWidget = BuildStatus(root);
         view.skillWidget = BuildSkill(root);
         view.potentialWidget = BuildPotential(root);
+        view.charaQuest = CharaKit.Button(root, "charaQuest", new Vector2(-260, -440), "Quests", ButtonType.Sub, ButtonSize.M);
+        view.questWidget = CharaUpgradeQuestWidget.BuildTemplate(root);
         return root;
     }
 

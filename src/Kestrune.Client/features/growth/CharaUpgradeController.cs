@@ -27,7 +27,7 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     public const string CameraName = "CameraUI(charaUpgrade)";
 
     /// <summary>Beside the model (the camera looks back along z, so its right is -x): the model stands on the left, over the stage.</summary>
-    public static readonly Vector3 CameraPosition = new(-9.1f, 1.5f, 7.1f);
+    public static readonly Vector3 CameraPosition = new(-9.1f, 1.7f, 7.8f);
 
     private int upgradeAttackLevel;
     private int upgradeHpLevel;
@@ -80,7 +80,12 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     public CharaUpgradeSkillWidget? skillWidget;
     public CharaUpgradePotentialWidget? potentialWidget;
     public CharaUpgradeSwitchButtonWidget? switchButtonWidget;
+    public CharaUpgradeQuestWidget? questWidget;
+    public Kestrune.UI.Common.CommonButtonWidget? charaQuest;
 #pragma warning restore CA1051
+
+    /// <summary>What a start button of the character quest panel opens; the host decides.</summary>
+    public Action<int>? onStartCharaQuest { get; set; }
 
     public TabState currentTab { get; private set; } = TabState.Status;
 
@@ -169,6 +174,7 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         }
 
         BindControls();
+        InitCharaQuest(chara);
         if (charaWidget?.evolve is { } evolveButton)
         {
             if (chara.masterObject is { evolveToMasterObjectId: >= 1 })
@@ -621,6 +627,38 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         Parameter.SpCharge => (statusWidget?.spChargePlus, statusWidget?.spChargeMinus),
         _ => (statusWidget?.criticalPlus, statusWidget?.criticalMinus),
     };
+
+    /// <summary>Opens the character quest panel over the status panels, its rows redrawn for the current state.</summary>
+    public void ShowCharaQuest()
+    {
+        if (questWidget is null || character is not { } chara)
+        {
+            return;
+        }
+
+        questWidget.Init(chara, episodeId => onStartCharaQuest?.Invoke(episodeId));
+        questWidget.Refresh();
+        questWidget.SceneObject.SetActive(true);
+    }
+
+    public void CloseCharaQuest() => questWidget?.SceneObject.SetActive(false);
+
+    // The quest button stands only for a character with a story part of its own.
+    private void InitCharaQuest(ICharacter chara)
+    {
+        CloseCharaQuest();
+        var hasQuests = MasterStoryPart.Get(chara.masterObject?.masterStoryPartId ?? 0) is not null;
+        charaQuest?.SceneObject.SetActive(hasQuests);
+        if (charaQuest?.button is { } open)
+        {
+            open.onUpAction = ShowCharaQuest;
+        }
+
+        if (questWidget?.close?.button is { } close)
+        {
+            close.onUpAction = CloseCharaQuest;
+        }
+    }
 
     private void BindControls()
     {
