@@ -15,7 +15,8 @@ namespace Kestrune.Features.Growth;
 /// <summary>
 /// The show of an evolution: four animators whose clip events call the handlers below. The model glows white while
 /// the materials fly into it, the reveal flashes it back with the rarity after evolution and the evolution voice,
-/// and the end event reports back. A skip cuts from anywhere before the reveal straight to it.
+/// and the end event reports back. A skip cuts from anywhere before the reveal straight to it. Its tweens are
+/// owned by its own and its items' scene objects, so they end with the view.
 /// </summary>
 #pragma warning disable CA1051 // the template's own part names
 public sealed class CharaEvolutionMock : Component
@@ -249,18 +250,6 @@ public sealed class CharaEvolutionMock : Component
         var u = x - s;
         var (p0, p1, p2, p3) = (points[s], points[s + 1], points[s + 2], points[s + 3]);
         return 0.5f * ((2 * p1) + ((p2 - p0) * u) + (((2 * p0) - (5 * p1) + (4 * p2) - p3) * u * u) + (((3 * p1) - p0 - (3 * p2) + p3) * u * u * u));
-    }
-
-    protected override void OnDestroy()
-    {
-        Tweening.Cancel(SceneObject);
-        foreach (var item in itemList)
-        {
-            if (EngineObject.Exists(item))
-            {
-                Tweening.Cancel(item);
-            }
-        }
     }
 
     protected override void OnCloned(Component original, CloneContext context)

@@ -31,7 +31,7 @@ public static class CharaEvolutionTemplate
     public const float AppearLength = 2.5f;
     public const float EndLength = 1.0f;
 
-    public static readonly Vector3 CameraPosition = new(0f, 0.6f, 6.5f);
+    public static readonly Vector3 CameraPosition = new(0f, -0.2f, 6.5f);
 
     public static SceneObject Build()
     {
@@ -59,6 +59,12 @@ public static class CharaEvolutionTemplate
         }
 
         cameraObject.SetActive(false);
+        // The hub's lights are off while the show runs: the stage brings its own, from the camera's side.
+        var light = Child(world, "light", Vector3.Zero, overlay).AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1.2f;
+        light.CullingMask = Layers.GetMask(CharaEvolutionController.OverlayLayerName);
+        light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI + 0.3f, 0.45f, 0f);
 
         var bg = Glow(world, "bg", new Vector3(0f, 0.6f, -3f), 30f, new ColorF(0.25f, 0.2f, 0.5f, 0.6f), overlay);
         view.characters = Child(world, "characters", Vector3.Zero, overlay);
@@ -76,10 +82,10 @@ public static class CharaEvolutionTemplate
 
         for (var i = 0; i < 3; i++)
         {
-            var icon = Child(world, "materialIcon" + i.ToString(CultureInfo.InvariantCulture), new Vector3(1.6f - (i * 0.7f), -0.7f, 0.5f), overlay);
+            var icon = Child(world, "materialIcon" + i.ToString(CultureInfo.InvariantCulture), new Vector3(0.6f - (i * 0.6f), 1.9f, 0.5f), overlay);
             icon.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             var renderer = icon.AddComponent<SpriteRenderer>();
-            renderer.PixelsPerUnit = 200f;
+            renderer.PixelsPerUnit = 400f;
             view.materialIcons.Add(renderer);
             icon.SetActive(false);
         }
@@ -95,7 +101,7 @@ public static class CharaEvolutionTemplate
         var rarityRoot = CharaKit.Rect(root, "canvas", new Vector2(600, 80), new Vector2(0, -420)).SceneObject;
         for (var rarity = 1; rarity <= MaxRarity; rarity++)
         {
-            var stars = CharaKit.Image(rarityRoot, Rarity(rarity), new Vector2(35 * rarity, 27), Vector2.Zero, Rgba32.White);
+            var stars = CharaKit.Image(rarityRoot, Rarity(rarity), new Vector2(25 * rarity, 27), Vector2.Zero, Rgba32.White);
             stars.Type = Kestrune.Engine.UI.Graphics.ImageType.Tiled;
             stars.Initialize(Kestrune.UI.Common.CommonIconWidget.CommonPath, "starS", null);
             stars.Transform.LocalScale = new Vector3(2f, 2f, 1f);

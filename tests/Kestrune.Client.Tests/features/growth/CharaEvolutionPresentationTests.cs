@@ -108,6 +108,11 @@ public sealed class CharaEvolutionPresentationTests : IDisposable
 
         Assert.Equal(["closed"], closed);
         Assert.False(view.isExecute);
+
+        // The hub removes the view after the close; nothing of the show outlives it or fails on the way.
+        shell.Views.RemoveView(CharaEvolutionController.ViewName);
+        shell.World.Steps(2);
+        Assert.Empty(log.Messages(Kestrune.Engine.Logging.LogLevel.Error));
     }
 
     public static TheoryData<float, bool> Touches => new()
