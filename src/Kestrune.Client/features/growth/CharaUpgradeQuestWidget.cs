@@ -21,7 +21,7 @@ namespace Kestrune.Features.Growth;
 #pragma warning disable CA1051 // the template's own part names
 public sealed class CharaUpgradeQuestWidget : Widget
 {
-    public const float RowHeight = 120f;
+    public const float RowHeight = 130f;
     public const float RowSpacing = 10f;
     public const float RowWidth = 1000f;
 
@@ -177,7 +177,7 @@ public sealed class CharaUpgradeQuestWidget : Widget
         var obj = plate.SceneObject;
         var row = obj.AddComponent<UICharaUpgradeQuestListItem>();
         row.stageName = CharaKit.Text(obj, "stageName", new Vector2(680, 44), new Vector2(-140, 30), 28, TextAnchor.MiddleLeft);
-        row.conditionValue = CharaKit.Text(obj, "conditionValue", new Vector2(680, 70), new Vector2(-140, -22), 20, TextAnchor.UpperLeft);
+        row.conditionValue = CharaKit.Text(obj, "conditionValue", new Vector2(680, 84), new Vector2(-140, -20), 18, TextAnchor.UpperLeft);
         row.questStart = CharaKit.Button(obj, "questStart", new Vector2(370, 0), "Start", ButtonType.Normal, ButtonSize.S);
         obj.SetActive(false);
         return row;
