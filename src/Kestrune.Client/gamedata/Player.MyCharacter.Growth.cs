@@ -325,8 +325,16 @@ public sealed partial class Player
             }
 
             var command = new PlayerCharacterPotentialLevelup { request = { playerId = Owner.GetId(), characterId = id } };
+            command.expectedErrors = [.. GrowthRefusals];
             command.onReceiveResponse = response =>
             {
+                // A refusal keeps this copy as it was; whoever shows the state hears of it, and no release is shown.
+                if (response.error != Error.NONE)
+                {
+                    Owner.ReportRefused(response);
+                    return;
+                }
+
                 SetPotentialPassiveSkillEnergy(response.potentialSkillEnergy);
                 SetPotentialPassiveSkillLevel(response.potentialSkillLevel);
                 onFinish?.Invoke(this);
@@ -348,11 +356,18 @@ public sealed partial class Player
 
             PlayerSession.Current.ShowCommunicating(true);
             var command = new PlayerCharacterPotentialEnergy { request = { playerId = Owner.GetId(), characterId = id, masterItemId = masterItemId } };
+            command.expectedErrors = [.. GrowthRefusals];
             command.onReceiveResponse = response =>
             {
+                PlayerSession.Current.ShowCommunicating(false);
+                if (response.error != Error.NONE)
+                {
+                    Owner.ReportRefused(response);
+                    return;
+                }
+
                 Owner.UpdateMaterialQuantity(masterItemId, response.quantity);
                 SetPotentialPassiveSkillEnergy(potentialPassiveSkillEnergy + 1);
-                PlayerSession.Current.ShowCommunicating(false);
                 onFinish?.Invoke(this);
             };
             CommunicationEngine.GetInstance().AddCommand(command);

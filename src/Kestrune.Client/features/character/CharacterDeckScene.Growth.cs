@@ -378,6 +378,8 @@ public sealed partial class CharacterDeckScene
     private void OnAnswerRefused(ResponseBase response)
     {
         WatchRefusals(null);
+        // The answer the screen held input for has come: the player must reach the message.
+        GameSceneManager.Instance?.GuardInput(false);
         var reopen = state is State.CharacterDeck or State.CharacterList or State.WeaponList ? State.CharacterDeck : State.CharacterUpgradeList;
         ReloadPlayer(() => UIUtility.ShowMessage(MasterText.Localize(RefusedTitleKey), MasterText.Localize(RefusedMessageKey),
             () => SceneChangeUtility.ChangeCharacterDeckScene(reopen, true)));

@@ -241,6 +241,27 @@ public sealed class HubActionServerTests : IDisposable
         Assert.Equal((1, 2), (Starter.potentialPassiveSkillEnergy, Starter.potentialPassiveSkillLevel));
     }
 
+    [Fact]
+    public void A_potential_release_the_server_refuses_is_reported_keeps_the_model_and_shows_no_release()
+    {
+        // The model believes in energy the server no longer has.
+        Server("UPDATE player_character SET potential_energy = 2, potential_level = 1 WHERE xuid = $x");
+        LoadHome();
+        Server("UPDATE player_character SET potential_energy = 0 WHERE xuid = $x");
+        var refused = new List<Error>();
+        Player.answerRefused += r => refused.Add(r.error);
+        var finished = false;
+
+        Starter.my.PotentialLevelUp(_ => finished = true);
+        Drain();
+
+        Assert.Equal([Error.RESOURCE_INSUFFICIENT], refused);
+        Assert.Empty(popups);
+        Assert.False(finished);
+        Assert.Equal((2, 1), (Starter.potentialPassiveSkillEnergy, Starter.potentialPassiveSkillLevel));
+        Assert.Equal((0L, 1L), (ServerCharacter("potential_energy"), ServerCharacter("potential_level")));
+    }
+
     [Theory]
     [InlineData(0, 1, ErrorCode.InvalidQuantity)]
     [InlineData(3, 5, ErrorCode.ExceedLimit)]
