@@ -82,7 +82,7 @@ public static class CharaEvolutionTemplate
 
         for (var i = 0; i < 3; i++)
         {
-            var icon = Child(world, "materialIcon" + i.ToString(CultureInfo.InvariantCulture), new Vector3(0.7f - (i * 0.7f), 1.0f, 0.5f), overlay);
+            var icon = Child(world, "materialIcon" + i.ToString(CultureInfo.InvariantCulture), new Vector3(1.7f, 0.6f - (i * 0.7f), 0.5f), overlay);
             icon.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             var renderer = icon.AddComponent<SpriteRenderer>();
             renderer.PixelsPerUnit = 400f;
