@@ -39,22 +39,7 @@ public sealed partial class BattleAssetManager
     /// </summary>
     public List<MeshAssetKeys> GetFTMeshInfo()
     {
-        if (usingFTMeshes is not null)
-        {
-            return usingFTMeshes;
-        }
-
-        var keys = AssetInfoMaster.SharedInstance.commonEffects.Select(e => new MeshAssetKeys("effects", e.AssetName)).ToList();
-        foreach (var id in (GetSoldierList() ?? new HashSet<int>()).Order())
-        {
-            var name = MasterAsset.GetAssetNameById(id);
-            if (!string.IsNullOrEmpty(name) && keys.All(k => k.meshKey != name))
-            {
-                keys.Add(new MeshAssetKeys(name, name));
-            }
-        }
-
-        return keys;
+        return usingFTMeshes ?? SoldierMeshKeys.Of(GetSoldierList());
     }
 
     public static string GetArcPath(string key) => "arc/" + ClientCapability.ArchiveType() + "/" + key;

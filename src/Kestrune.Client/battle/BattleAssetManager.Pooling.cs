@@ -45,7 +45,7 @@ public sealed partial class BattleAssetManager
     /// <summary>The shown percent is a clock: one more every half second of game time while pooling waits.</summary>
     public void UpdateMeasurePoolingPercent()
     {
-        updatePoolRemainTime -= GameEngine.Current.Time.DeltaTime;
+        updatePoolRemainTime -= Engine.Time.DeltaTime;
         if (updatePoolRemainTime <= 0f)
         {
             poolPercent = Math.Min(poolPercent + ADD_POOL_PERCENT, 100);

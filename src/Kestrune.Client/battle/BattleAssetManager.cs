@@ -179,19 +179,8 @@ public sealed partial class BattleAssetManager : ServiceComponent<BattleAssetMan
 
     public int GetDownloadProgressMax() => downloadProgressMax;
 
-    /// <summary>
-    /// The asset ids of the battle's 2D soldiers. Before any preparation named them, every soldier asset of the
-    /// master counts, since the sprite archives of all of them ship with the game.
-    /// </summary>
-    public IReadOnlySet<int>? GetSoldierList()
-    {
-        if (soldierList is not null)
-        {
-            return soldierList;
-        }
-
-        return MasterAsset.GetAll() is { } all ? all.Values.Where(a => a.type == Asset.Type.SOLDIER).Select(a => a.id).ToHashSet() : null;
-    }
+    /// <summary>The asset ids of the battle's 2D soldiers; before any preparation named them, every soldier of the master.</summary>
+    public IReadOnlySet<int>? GetSoldierList() => soldierList ?? SoldierMeshKeys.AllSoldiers();
 
     /// <summary>Names the battle's 2D soldiers by hand (tools and tests); null goes back to every soldier of the master.</summary>
     public void SetSoldierList(IEnumerable<int>? assetIds) => soldierList = assetIds is null ? null : [.. assetIds];

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Protocol;
@@ -12,7 +13,7 @@ namespace Kestrune.Battle;
 /// The description of one battle: what the opening screen knows, what the server's start answer adds and what
 /// the stage's text assets add, with the questions other screens ask about the battle kind.
 /// </summary>
-public sealed partial class BattleInfo : IBattleLoadingInfo
+public sealed partial class BattleInfo : IBattleLoadingInfo, IFieldBattleInfo
 {
     public const int OfficerSlots = 7;
     public const int FallbackNormalBgm = 2;
@@ -39,14 +40,6 @@ public sealed partial class BattleInfo : IBattleLoadingInfo
     {
         Offense = 0,
         Defense = 1,
-    }
-
-    public enum PartyMode
-    {
-        Solo = 0,
-        Party = 1,
-        Multiplay = 2,
-        Accompany = 3,
     }
 
     public enum BattleType
@@ -179,6 +172,37 @@ public sealed partial class BattleInfo : IBattleLoadingInfo
     public string? serverJson => serverData is null ? null : WireJson.Write(serverData);
 
     public void SetAssetInfo(string json) => assetInfo = Battle.Assets.Load(json);
+
+    PartyMode IFieldBattleInfo.PartyMode => partyMode;
+
+    int IFieldBattleInfo.StageTimeZone => stageTimeZone;
+
+    int IFieldBattleInfo.StageWeather => stageWeather;
+
+    int IFieldBattleInfo.StageHeatHaze => stageHeatHaze;
+
+    string? IFieldBattleInfo.StageMapName => assetInfo?.mapName;
+
+    bool IFieldBattleInfo.HasAssetInfo => assetInfo is not null;
+
+    void IFieldBattleInfo.ClearAssetInfo() => assetInfo = null;
+
+    /// <summary>The capture point one cell up and right of the stage entry names it; the first name found for a map object holds.</summary>
+    public string? GetCapturePointName(int mapObjectId, float x, float z)
+    {
+        var match = capturePoints?.FirstOrDefault(p => x == p.x + 1 && z == p.y + 1);
+        if (match is null)
+        {
+            return null;
+        }
+
+        if (!capturePointNameDict.ContainsKey(mapObjectId))
+        {
+            capturePointNameDict[mapObjectId] = match.name ?? "";
+        }
+
+        return capturePointNameDict[mapObjectId];
+    }
 
     public void SetStoryCollection(object? collection)
     {

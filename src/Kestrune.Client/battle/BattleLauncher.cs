@@ -71,7 +71,7 @@ public sealed class BattleLauncher
             OnJsonRecieved(episodeId, answer);
         }
 
-        if (info.partyMode == BattleInfo.PartyMode.Multiplay)
+        if (info.partyMode == PartyMode.Multiplay)
         {
             if (info.battleType == (int)BattleInfo.BattleType.Domination)
             {

@@ -436,7 +436,7 @@ public sealed partial class BattleScene
 
         if (battleCameraObject is { IsDestroyed: false } camera)
         {
-            GameEngine.Current.Destroy(camera);
+            Engine.Destroy(camera);
             battleCameraObject = null;
         }
 

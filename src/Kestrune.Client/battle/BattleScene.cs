@@ -57,11 +57,11 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
         if (GameEngine.HasCurrent)
         {
-            foreach (var camera in GameEngine.Current.FindObjectsOfType<Camera>())
+            foreach (var camera in Engine.FindObjectsOfType<Camera>())
             {
                 if (camera.SceneObject.Name == UIUtility.DetailCameraName && camera.SceneObject.ActiveInHierarchy)
                 {
-                    GameEngine.Current.Destroy(camera.SceneObject);
+                    Engine.Destroy(camera.SceneObject);
                 }
             }
         }

@@ -39,14 +39,20 @@ public static class ClientWiring
         services.Set<Kestrune.Battle.Hud.IBattleTutorialGates>(new TutorialBattleGates());
         services.Set<IPlayerSession>(new GamePlayerSession());
         services.Set<IBattleRoutes>(new FeatureBattleRoutes());
+        services.Set<IUIRoutes>(new FeatureUIRoutes());
+        services.Set<Quest.IQuestSelectSources>(new Quest.QuestSelectSources());
+        services.Set<ISkipBackupMarker>(new NativeSkipBackupMarker());
+        services.Set<Kestrune.Field.Performance.IBattleStory>(new BattleStoryBridge());
+        services.Set<Home.IPlayerProfileReader>(Home.ServerPlayerProfileReader.Instance);
+        services.Set<Home.IHomeRoutes>(new Home.HomeRoutes());
         services.Set<IBattleStageLoader>(new StageBattleLoader());
+        services.Set<Kestrune.Field.Mesh.IBattleMeshKeys>(new BattleAssetMeshKeys());
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
     }
 
     public static void Connect()
     {
         // support
-        FileUtility.addSkipBackupAttribute = NativeMisc.AddSkipBackupAttribute;
         LocalPushNotification.isNoticeAllowed = () => Settings.SharedInstance.AllowNotice;
         // Quiet for an asset an archive does not hold: the sprite mesh reports what it misses itself.
         FTMesh.getLoadedAsset = (bundle, asset) => AssetLoader.HasLoadedAsset(bundle, asset) ? AssetLoader.GetLoadedAsset(bundle, asset) : null;
@@ -87,14 +93,7 @@ public static class ClientWiring
         SoundSwitches.Current = () => Settings.SharedInstance;
 
         // ui
-        SceneDirector.Find = () => GameSceneManager.Instance;
-        ErrorPopup.RestartGame = () => GameMain.RestartRunning(false);
-        Kestrune.UI.Modal.ModalWindowSSupportWidget.restartWithCacheClear = () => GameMain.RestartRunning(true);
-        CommonFrameController.goHome = () => SceneChangeUtility.ChangeHomeScene(true, Kestrune.Features.Home.HomeScene.InitState.Initialize);
-        Kestrune.UI.Modal.ModalWindowLWebViewWidget.openScene = OpenPageScene;
-        Kestrune.UI.Modal.ModalWindowSItemModes.changeSelectTicketExchangeScene = SceneChangeUtility.ChangeSelectTicketExchangeScene;
         UIUtility.createFriendInvitationEvent = (sceneBitFlag, playerId, onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
-        CommonLordStatusWidget.isChangeEquipmentUnlocked = () => TutorialManager.Instance.IsUnlockedFunction(TutorialManager.FunctionType.ChangeEquipment);
         Kestrune.Features.Home.HomeMenuRoutes.Connect();
         // The room loads through the asset loader; an engine without one (a bare test world) has no room to show.
         UIUtility.home3DSource = () => AssetLoader.Instance is null ? null : Kestrune.Features.Home.Home3DManager.Instance;
@@ -113,33 +112,9 @@ public static class ClientWiring
         LoadingController.isTipsShown = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         LoadingController.markTipsShown = tipId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
         Kestrune.Battle.BattleAssetManager.loadStoryResources = BattleStoryResources.Load;
-        Kestrune.Field.Performance.BattleStory.Current = new BattleStoryBridge();
 
         // master
         MasterEventGveSerif.playerStanding = () => GameDataManager.Instance?.player?.multiGveInfo;
-    }
-
-    // The scenes a game page may open by its commands.
-    private static void OpenPageScene(string scene, int gachaId)
-    {
-        switch (scene)
-        {
-            case "gacha":
-                SceneChangeUtility.ChangeGachaScene(0, gachaId, true);
-                break;
-            case "event":
-                SceneChangeUtility.ChangeEventQuestScene(true);
-                break;
-            case "gemshop":
-                SceneChangeUtility.ChangeShopScene(Kestrune.Features.Shop.Shop.Mode.Gem, true);
-                break;
-            case "ticketshop":
-                SceneChangeUtility.ChangeShopScene(Kestrune.Features.Shop.Shop.Mode.Ticket, true);
-                break;
-            case "itemshop":
-                SceneChangeUtility.ChangeShopScene(Kestrune.Features.Shop.Shop.Mode.Item, true);
-                break;
-        }
     }
 
     private static void CloseNetworkErrorPopup(int code)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrune.Battle;
 using Kestrune.Bridge;
 using Kestrune.Field.Performance;
 
@@ -8,9 +7,9 @@ namespace Kestrune.Field;
 /// <summary>What the battle engine asks of the field presenter each frame.</summary>
 public interface IBattleField
 {
-    void CreateStage(BattleInfo info);
+    void CreateStage(IFieldBattleInfo info);
 
-    void Init(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, BattleInfo info);
+    void Init(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, IFieldBattleInfo info);
 
     /// <summary>Stores the triggers of one step; true when a skill wait of the controlled character began.</summary>
     bool StoreParameter(KestrunePlugin.MapObject[] objects, int numObjects);

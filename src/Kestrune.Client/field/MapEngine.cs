@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Assets;
-using Kestrune.Battle;
 using Kestrune.Bridge;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
@@ -53,10 +52,10 @@ public sealed partial class MapEngine : IBattleField
     public FieldEffectManager fieldEffectManager = new();
     public BuffManager buffManager = new();
     public float adjustRatio = 1f;
-    public BattleInfo.PartyMode partyMode;
+    public PartyMode partyMode;
 
     /// <summary>The running battle's information, from Init.</summary>
-    public BattleInfo? battleInfo;
+    public IFieldBattleInfo? battleInfo;
     public bool multiplayMode;
     public readonly Dictionary<int, FieldObject> capturePoints = new();
     public bool useMiniMap;
@@ -111,7 +110,7 @@ public sealed partial class MapEngine : IBattleField
         EngineServices.CurrentOrNull?.Remove<MapEngine>();
     }
 
-    public void CreateStage(BattleInfo? info)
+    public void CreateStage(IFieldBattleInfo? info)
     {
         if (info is null)
         {
@@ -120,14 +119,14 @@ public sealed partial class MapEngine : IBattleField
         }
 
         var stageId = info.GetStageId();
-        var stageName = info.assetInfo?.mapName;
-        if (info.assetInfo is null)
+        var stageName = info.StageMapName;
+        if (!info.HasAssetInfo)
         {
             Debug.LogError("Not found asset info. stage id : " + stageId.ToString(CultureInfo.InvariantCulture));
             stageName = DefaultStageName;
         }
 
-        CreateStage(stageId, stageName ?? DefaultStageName, info.stageTimeZone, info.stageWeather, info.stageHeatHaze, info.IsGuildBattle() || info.IsHugeHumanBattle());
+        CreateStage(stageId, stageName ?? DefaultStageName, info.StageTimeZone, info.StageWeather, info.StageHeatHaze, info.IsGuildBattle() || info.IsHugeHumanBattle());
     }
 
     public void CreateStage(int id, string stageName, int timeZone, int weather, int heatHaze, bool isGuildBattle)
@@ -162,18 +161,18 @@ public sealed partial class MapEngine : IBattleField
     public bool IsWaittingSetup() =>
         AssetLoader.Instance is { } loader && (loader.IsLoadingScene(StageLoadingQueueId) || loader.IsLoadingScene(PerformanceStageLoadingQueueId));
 
-    void IBattleField.Init(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, BattleInfo info) =>
+    void IBattleField.Init(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, IFieldBattleInfo info) =>
         Init(objects, numObjects, null, 0, playerCharacterMapObjectId, attackAreas, info);
 
     public void Init(KestrunePlugin.MapObject[]? mapObjects, int mapObjectSize, KestrunePlugin.ProjectileObject[]? projectileObjects, int projectileObjectSize,
-        int playerId, List<KestrunePlugin.Shape>? area, BattleInfo info)
+        int playerId, List<KestrunePlugin.Shape>? area, IFieldBattleInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
-        partyMode = info.partyMode;
+        partyMode = info.PartyMode;
         battleInfo = info;
         if (info.IsMultiPlayerMode())
         {
-            partyMode = BattleInfo.PartyMode.Multiplay;
+            partyMode = PartyMode.Multiplay;
             multiplayMode = true;
         }
 
@@ -649,7 +648,7 @@ public sealed partial class MapEngine : IBattleField
                     controlCharacter = chara;
                 }
             }
-            else if (partyMode is BattleInfo.PartyMode.Solo or BattleInfo.PartyMode.Accompany)
+            else if (partyMode is PartyMode.Solo or PartyMode.Accompany)
             {
                 chara.Disappear();
             }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Kestrune.Assets;
-using Kestrune.Battle;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Shell;
@@ -13,7 +12,7 @@ namespace Kestrune.Field;
 
 /// <summary>
 /// Names a stage's bundles and assets, starts and ends its scenes and reads its texts into a battle's
-/// description. Not the battle record <see cref="Battle.Battle.Stage"/>.
+/// description. Not the battle record <c>Battle.Stage</c>.
 /// </summary>
 public static class Stage
 {
@@ -81,7 +80,7 @@ public static class Stage
     public static string LoadUIJson(int mapId) => LoadJson(mapId, UISuffix);
 
     /// <summary>Fills the asset index, rule, ground and stage texts; true when everything a battle needs is there.</summary>
-    public static bool SetBattleInfo(BattleInfo? battleInfo)
+    public static bool SetBattleInfo(IFieldBattleInfo? battleInfo)
     {
         if (battleInfo is null)
         {
@@ -93,7 +92,7 @@ public static class Stage
         var assets = LoadAssetsJson(id);
         if (assets.Length == 0)
         {
-            battleInfo.assetInfo = null;
+            battleInfo.ClearAssetInfo();
         }
         else
         {
@@ -105,7 +104,7 @@ public static class Stage
             {
                 // A broken index is a missing one: the launcher stops there rather than start a stage it cannot show.
                 Debug.LogError("Broken stage asset text of stage " + id.ToString(CultureInfo.InvariantCulture) + ": " + e.Message);
-                battleInfo.assetInfo = null;
+                battleInfo.ClearAssetInfo();
             }
         }
 

@@ -23,7 +23,7 @@ public class WebViewObject : Component, IWebViewReceiver
         onError = err;
         onLoaded = ld;
         // Local pages ("ext:" files) come only from this engine's own data folder.
-        if (WebViewRegistry.LocalRoot.Length == 0 && GameEngine.Current.Folders is not null)
+        if (WebViewRegistry.LocalRoot.Length == 0 && Engine.Folders is not null)
         {
             WebViewRegistry.LocalRoot = Kestrune.Support.FileUtility.PersistentDataPath;
         }

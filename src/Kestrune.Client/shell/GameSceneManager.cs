@@ -221,6 +221,7 @@ public sealed class GameSceneManager : SingletonComponent<GameSceneManager>, ISc
             return;
         }
 
+        Engine.Services.Set<ISceneDirector>(this);
         currentScene = null;
         var views = UIManager.instance;
         cachedUnderCommunicationController = AddShared<UnderCommunicationController>(views, UnderCommunicationController.ViewName);

@@ -124,7 +124,7 @@ public sealed class LoadingProgressBarWidget : Widget
         }
     }
 
-    protected override void Update() => Step(Kestrune.Engine.Core.GameEngine.Current.Time.RealtimeSinceStartup);
+    protected override void Update() => Step(Engine.Time.RealtimeSinceStartup);
 
     private void SetCurrentPercent(int value)
     {

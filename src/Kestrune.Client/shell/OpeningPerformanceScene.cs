@@ -39,7 +39,7 @@ public sealed class OpeningPerformanceScene : BaseScene<OpeningPerformanceScene.
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
-        if (GameEngine.Current.Templates.Contains(UIManager.GetUIPath(TitleScene.SplashViewName)))
+        if (Engine.Templates.Contains(UIManager.GetUIPath(TitleScene.SplashViewName)))
         {
             InitViewController(ref splash, TitleScene.SplashViewName, active: true);
         }

@@ -104,7 +104,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         GameFeatures.Current.InitializeUICharacterCache();
 
         // The program's own title art, when it registered one, stays behind the title view.
-        if (GameEngine.Current.Templates.Contains(UIManager.GetUIPath(SplashViewName)))
+        if (Engine.Templates.Contains(UIManager.GetUIPath(SplashViewName)))
         {
             InitViewController(ref splash, SplashViewName, active: true);
         }
@@ -230,8 +230,8 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         }
 
         state = State.WaitLoadingCompletion;
-        var showAt = GameEngine.Current.Time.Time + TapToStartDelay;
-        while (GameEngine.Current.Time.Time < showAt)
+        var showAt = Engine.Time.Time + TapToStartDelay;
+        while (Engine.Time.Time < showAt)
         {
             yield return null;
         }

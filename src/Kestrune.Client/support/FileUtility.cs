@@ -28,13 +28,6 @@ public static class FileUtility
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    /// <summary>
-    /// Marks a created folder so device backups skip it. The device binding lives above this floor and puts
-    /// its own in place at start-up (the same for every engine, so wired once for the process); until then
-    /// folders are left as they are.
-    /// </summary>
-    public static Func<string, bool> addSkipBackupAttribute { get; set; } = _ => true;
-
     /// <summary>The persistent data folder of the calling thread's engine.</summary>
     /// <exception cref="InvalidOperationException">The thread has no engine with data folders.</exception>
     public static string PersistentDataPath
@@ -263,7 +256,8 @@ public static class FileUtility
         }
 
         Directory.CreateDirectory(path);
-        addSkipBackupAttribute(path);
+        // Without the device binding (a bare engine) folders are left as they are.
+        EngineServices.CurrentOrNull?.Get<ISkipBackupMarker>()?.AddSkipBackupAttribute(path);
     }
 
     /// <summary>The full paths of the files directly in the folder.</summary>

@@ -1,12 +1,16 @@
+using Kestrune.Engine.Core;
+using Kestrune.Support;
+
 namespace Kestrune.UI;
 
 /// <summary>
-/// Finds the running scene director. The director sits above this floor and puts its own lookup in place at
-/// start-up; until then, and whenever the lookup finds none, the toolkit behaves as with no scene.
+/// Finds the running engine's scene director. The director sits above this floor and puts itself in the
+/// engine's services when it wakes; until then, and once it is gone, the toolkit behaves as with no scene.
 /// </summary>
 public static class SceneDirector
 {
-    public static Func<ISceneDirector?> Find { get; set; } = () => null;
+    public static ISceneDirector? Find() =>
+        EngineServices.CurrentOrNull?.Get<ISceneDirector>() is { } held && (held is not EngineObject o || EngineObject.Exists(o)) ? held : null;
 
     public static ISceneDirector? Current => Find();
 }

@@ -356,11 +356,11 @@ public sealed class BattleEngineTests : IDisposable
 
         public Vector3 Direction { get; set; }
 
-        public void CreateStage(BattleInfo info)
+        public void CreateStage(IFieldBattleInfo info)
         {
         }
 
-        public void Init(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, BattleInfo info) => Inits++;
+        public void Init(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, IFieldBattleInfo info) => Inits++;
 
         public bool StoreParameter(KestrunePlugin.MapObject[] objects, int numObjects) => StoreAnswers.TryDequeue(out var answer) && answer;
 

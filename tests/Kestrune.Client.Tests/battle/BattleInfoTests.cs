@@ -1,6 +1,7 @@
 using Kestrune.Battle;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
@@ -94,11 +95,11 @@ public sealed class BattleInfoTests : IDisposable
     }
 
     [Theory]
-    [InlineData(BattleInfo.PartyMode.Solo, "")]
-    [InlineData(BattleInfo.PartyMode.Party, "Party")]
-    [InlineData(BattleInfo.PartyMode.Multiplay, "Multi")]
-    [InlineData(BattleInfo.PartyMode.Accompany, "Accompany")]
-    public void ThePartyPredicates(BattleInfo.PartyMode party, string expected)
+    [InlineData(PartyMode.Solo, "")]
+    [InlineData(PartyMode.Party, "Party")]
+    [InlineData(PartyMode.Multiplay, "Multi")]
+    [InlineData(PartyMode.Accompany, "Accompany")]
+    public void ThePartyPredicates(PartyMode party, string expected)
     {
         var info = new BattleInfo { partyMode = party };
         var answers = new[] { ("Party", info.IsPartyBattleMode()), ("Multi", info.IsMultiPlayerMode()), ("Accompany", info.IsAccompanyBattleMode()) };
@@ -109,11 +110,11 @@ public sealed class BattleInfoTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, BattleInfo.PartyMode.Solo)]
-    [InlineData(2, BattleInfo.PartyMode.Party)]
-    [InlineData(3, BattleInfo.PartyMode.Accompany)]
-    [InlineData(99, BattleInfo.PartyMode.Solo)]
-    public void SetQuestIdTakesTheStageLookAndTheQuestPartyMode(int quest, BattleInfo.PartyMode expected)
+    [InlineData(1, PartyMode.Solo)]
+    [InlineData(2, PartyMode.Party)]
+    [InlineData(3, PartyMode.Accompany)]
+    [InlineData(99, PartyMode.Solo)]
+    public void SetQuestIdTakesTheStageLookAndTheQuestPartyMode(int quest, PartyMode expected)
     {
         var info = new BattleInfo();
 

@@ -191,10 +191,10 @@ public sealed class MapEngineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(BattleInfo.PartyMode.Solo, new[] { true, false, false })]
-    [InlineData(BattleInfo.PartyMode.Accompany, new[] { true, false, false })]
-    [InlineData(BattleInfo.PartyMode.Party, new[] { true, true, true })]
-    public void InSoloOnlyTheControlledCharacterIsShown(BattleInfo.PartyMode mode, bool[] shown)
+    [InlineData(PartyMode.Solo, new[] { true, false, false })]
+    [InlineData(PartyMode.Accompany, new[] { true, false, false })]
+    [InlineData(PartyMode.Party, new[] { true, true, true })]
+    public void InSoloOnlyTheControlledCharacterIsShown(PartyMode mode, bool[] shown)
     {
         for (var i = 0; i < 3; i++)
         {
@@ -212,7 +212,7 @@ public sealed class MapEngineTests : IDisposable
         world.Frame(3, playerId: 1);
         Assert.Same(Field.FieldObjects[1], Field.controlCharacter);
         Assert.True(Field.FieldObjects[1]!.IsAppearance());
-        Assert.Equal(mode == BattleInfo.PartyMode.Party, Field.FieldObjects[0]!.IsAppearance());
+        Assert.Equal(mode == PartyMode.Party, Field.FieldObjects[0]!.IsAppearance());
     }
 
     [Fact]

@@ -10,7 +10,6 @@ using GetServerTime = Kestrune.Net.Api.GetServerTime;
 
 namespace Kestrune.Client.Tests.Net;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class CommunicationEngineTests : IDisposable
 {
     private const string Ok = "{\"error\":0,\"message\":\"\",\"serverTime\":1700000000}";

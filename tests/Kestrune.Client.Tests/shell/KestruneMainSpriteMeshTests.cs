@@ -8,7 +8,6 @@ using Kestrune.Support.Dorrin;
 
 namespace Kestrune.Client.Tests.Shell;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class KestruneMainSpriteMeshTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Mode = Kestrune.Sound.SoundParameter.SameSoundMode;
 namespace Kestrune.Client.Tests.Sound;
 
 /// <summary>Requests, placing, the copy limits, eviction with full channels, stops and the engine's life.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class KestruneSoundEngineQueueTests : IDisposable
 {
     private readonly SoundWorld world = new();

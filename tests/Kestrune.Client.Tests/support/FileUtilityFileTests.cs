@@ -4,8 +4,6 @@ using Kestrune.Support;
 
 namespace Kestrune.Client.Tests.Support;
 
-// One test replaces the floors' backup-attribute wiring, which is the process's.
-[Collection(ProcessWideCollection.Name)]
 public class FileUtilityFileTests : IDisposable
 {
     private readonly ClientWorld world = new();
@@ -30,32 +28,13 @@ public class FileUtilityFileTests : IDisposable
     [Fact]
     public void ACreatedFolderIsHandedToTheBackupMarkByItsResolvedPath()
     {
-        var saved = FileUtility.addSkipBackupAttribute;
-        var marked = new List<string>();
-        FileUtility.addSkipBackupAttribute = path =>
-        {
-            lock (marked)
-            {
-                marked.Add(path);
-            }
+        var marker = new RecordingMarker();
+        world.Engine.Services.Set<ISkipBackupMarker>(marker);
 
-            return true;
-        };
-        try
-        {
-            FileUtility.CreateDirectory("ext://save/slots");
-            Assert.Throws<ArgumentException>(() => FileUtility.CreateDirectory("res://Made"));
-        }
-        finally
-        {
-            FileUtility.addSkipBackupAttribute = saved;
-        }
+        FileUtility.CreateDirectory("ext://save/slots");
+        Assert.Throws<ArgumentException>(() => FileUtility.CreateDirectory("res://Made"));
 
-        // Other tests may create folders meanwhile; only this world's count.
-        lock (marked)
-        {
-            Assert.Equal(new[] { Local("save", "slots") }, marked.Where(p => p.StartsWith(world.DataPath, StringComparison.Ordinal)));
-        }
+        Assert.Equal(new[] { Local("save", "slots") }, marker.Marked);
     }
 
     [Fact]
@@ -126,4 +105,15 @@ public class FileUtilityFileTests : IDisposable
 
     [Fact]
     public void TempFolderIsThePersistentFolder() => Assert.Equal(world.DataPath, FileUtility.GetTempFileDirectory());
+
+    private sealed class RecordingMarker : ISkipBackupMarker
+    {
+        public List<string> Marked { get; } = new();
+
+        public bool AddSkipBackupAttribute(string path)
+        {
+            Marked.Add(path);
+            return true;
+        }
+    }
 }

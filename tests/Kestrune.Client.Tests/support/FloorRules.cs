@@ -15,7 +15,8 @@ public static class FloorRules
         "ui",
         "shell",
         "bridge",
-        "field, battle",
+        "field",
+        "battle",
         "features",
         "devtools",
     ];
@@ -35,9 +36,9 @@ public static class FloorRules
             ["shell"] = ("Kestrune.Shell", 4),
             ["bridge"] = ("Kestrune.Bridge", 5),
             ["field"] = ("Kestrune.Field", 6),
-            ["battle"] = ("Kestrune.Battle", 6),
-            ["features"] = ("Kestrune.Features", 7),
-            ["devtools"] = ("Kestrune.DevTools", 8),
+            ["battle"] = ("Kestrune.Battle", 7),
+            ["features"] = ("Kestrune.Features", 8),
+            ["devtools"] = ("Kestrune.DevTools", 9),
         };
 
     private static readonly FolderFloors Floors = new(Root, FloorNames, Folders);

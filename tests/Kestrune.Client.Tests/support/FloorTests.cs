@@ -24,6 +24,8 @@ public class FloorTests
     [InlineData("shell/A.cs", "namespace Kestrune.Shell;\nclass A { void M() => Kestrune.Battle.BattleEngine.DestroyInstance(); }", "Kestrune.Battle")]
     [InlineData("features/A.cs", "using Kestrune.DevTools.Switches;\nnamespace Kestrune.Features;", "Kestrune.DevTools")]
     [InlineData("bridge/A.cs", "using Kestrune.Battle;\nnamespace Kestrune.Bridge;", "Kestrune.Battle")]
+    [InlineData("field/objects/A.cs", "namespace Kestrune.Field.Objects;\nclass A { object o = Kestrune.Battle.BattleAssetManager.GetInstance(); }", "Kestrune.Battle")]
+    [InlineData("field/A.cs", "using Kestrune.Battle;\nnamespace Kestrune.Field;", "Kestrune.Battle")]
     public void A_name_of_a_higher_floor_is_reported(string path, string source, string named)
     {
         var fault = Assert.Single(FloorRules.Check(path, source));
@@ -43,7 +45,7 @@ public class FloorTests
     [Theory]
     [InlineData("ui/A.cs", "using Kestrune.Support;\nusing Kestrune.Sound;\nusing Kestrune.Master;\nnamespace Kestrune.UI;")]
     [InlineData("master/A.cs", "using Kestrune.Net;\nusing Kestrune.Assets;\nusing Kestrune.Bindings;\nnamespace Kestrune.Master;")]
-    [InlineData("field/A.cs", "using Kestrune.Battle;\nusing Kestrune.Shell;\nnamespace Kestrune.Field;")]
+    [InlineData("battle/A.cs", "using Kestrune.Field;\nusing Kestrune.Shell;\nnamespace Kestrune.Battle;")]
     [InlineData("features/home/A.cs", "using Kestrune.Features.Story;\nusing Kestrune.Battle;\nnamespace Kestrune.Features.Home;")]
     [InlineData("devtools/A.cs", "using Kestrune.Features.Home;\nusing Kestrune.Shell;\nnamespace Kestrune.DevTools;")]
     [InlineData("support/A.cs", "using Kestrune.Engine.Core;\nusing Kestrune.Platform.HostBridge;\nusing Kestrune.Simulation;\nnamespace Kestrune.Support;")]
@@ -140,14 +142,11 @@ public class FloorTests
     }
 
     [Fact]
-    public void The_client_folders_import_each_other_in_no_circle_but_the_one_still_to_untie()
+    public void The_client_folders_import_each_other_in_no_circle()
     {
-        // The field still reaches up into the battle; this list only shrinks.
-        string[] stillToUntie = ["battle, field"];
-
         var cycles = FloorRules.ImportGraph(ClientFiles()).Cycles();
 
-        Assert.True(cycles.Select(c => c.Group).SequenceEqual(stillToUntie), "folder cycles:\n" + string.Join('\n', cycles.Select(c => c.Group + ": " + c.Path)));
+        Assert.True(cycles.Count == 0, "folder cycles:\n" + string.Join('\n', cycles.Select(c => c.Group + ": " + c.Path)));
     }
 
     private static SourceNameIndex Index(string source) => SourceNameIndex.Of(

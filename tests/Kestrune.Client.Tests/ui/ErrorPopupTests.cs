@@ -6,7 +6,6 @@ using MasterLogCapture = Kestrune.Client.Tests.Master.LogCapture;
 
 namespace Kestrune.Client.Tests.UI;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class ErrorPopupTests : IDisposable
 {
     private readonly ShellWorld world = new();
@@ -187,19 +186,12 @@ public sealed class ErrorPopupTests : IDisposable
     [InlineData(true, 0, 1)]
     public void ARebootButtonRestartsTheGameOnlyWhenTheCallerGaveNoRebootAction(bool withReboot, int restarts, int reboots)
     {
-        var (restarted, rebooted) = (0, 0);
-        var before = ErrorPopup.RestartGame;
-        ErrorPopup.RestartGame = () => restarted++;
-        try
-        {
-            ErrorPopup.Show(ErrorPopup.ErrorType.Network, 3004, "m", null, withReboot ? () => rebooted++ : null, null)!.TapCancel();
-        }
-        finally
-        {
-            ErrorPopup.RestartGame = before;
-        }
+        var rebooted = 0;
+        var routes = RecordingUIRoutes.Register();
 
-        Assert.Equal((restarts, reboots), (restarted, rebooted));
+        ErrorPopup.Show(ErrorPopup.ErrorType.Network, 3004, "m", null, withReboot ? () => rebooted++ : null, null)!.TapCancel();
+
+        Assert.Equal((restarts, reboots), (routes.Count("restart"), rebooted));
     }
 
     [Fact]

@@ -8,7 +8,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class SharedViewTests : IDisposable
 {
     private readonly ShellWorld world = new();

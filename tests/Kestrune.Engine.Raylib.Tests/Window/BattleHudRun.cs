@@ -146,7 +146,7 @@ public class BattleHudRun
             if (party)
             {
                 // The bridge's own description is solo; the party's panel is set up from this one.
-                info.partyMode = BattleInfo.PartyMode.Party;
+                info.partyMode = PartyMode.Party;
                 controller.hpMultiWidget!.SceneObject.SetActive(true);
             }
             controller.uiBattleDeck!.Init(controller, controller.battleImagePool, info);

@@ -42,9 +42,6 @@ public sealed class UIBattleImagePool : Widget
     public Dictionary<int, IconSet>? companionSprites;
     public Dictionary<int, IconSet>? opponentSprites;
 
-    /// <summary>The shown name of a player; the room's player names come with the multiplayer work.</summary>
-    public static Func<int, string> userName = static id => id.ToString(CultureInfo.InvariantCulture);
-
     public void LoadCharacterSprites(IReadOnlyList<BattleStartAnswer.BattleCharacter?>? characters) =>
         LoadCharacters(deckCharacterSprites ??= new(), characters, DeckSlots, DeckSlots, OverFourError, 0, 0, (set, c) => set.Load(c));
 
@@ -92,7 +89,10 @@ public sealed class UIBattleImagePool : Widget
 
     public IconSet? GetDeckIconSet(int deckIndex) => deckCharacterSprites?.GetValueOrDefault(deckIndex);
 
-    private static void LoadPlayer(IconSet set, BattleStartAnswer.BattleCharacter c) => set.Load(c.masterObjectId, c.weapon?.masterWeaponId ?? 0, userName(c.playerId));
+    private static string UserName(int playerId) =>
+        EngineServices.CurrentOrNull?.Get<IBattlePlayerNames>()?.GetUserName(playerId) ?? playerId.ToString(CultureInfo.InvariantCulture);
+
+    private static void LoadPlayer(IconSet set, BattleStartAnswer.BattleCharacter c) => set.Load(c.masterObjectId, c.weapon?.masterWeaponId ?? 0, UserName(c.playerId));
 
     private static UIImage? Slot(UIImage?[] slots, int k)
     {

@@ -6,6 +6,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
@@ -134,7 +135,7 @@ public class BattleResultContributionWidget : Widget
         var n = deck.Count;
         var scores = characters ?? [];
         var sum = scores.Sum(c => c?.contributionScore ?? 0);
-        var multiplay = info.partyMode == BattleInfo.PartyMode.Multiplay;
+        var multiplay = info.partyMode == PartyMode.Multiplay;
         var helper = deck.FirstOrDefault(c => c is { helper: true });
         var list = new List<RankData>(n);
         for (var i = 0; i < n; i++)

@@ -157,7 +157,7 @@ public partial class BattleResultController : KestruneViewController
             yield break;
         }
 
-        if (info.partyMode == BattleInfo.PartyMode.Multiplay && info.battleType == (int)BattleInfo.BattleType.Domination)
+        if (info.partyMode == PartyMode.Multiplay && info.battleType == (int)BattleInfo.BattleType.Domination)
         {
             OpenModeResult(BattleModeViews.MultiGveBattleResult, retry =>
             {
@@ -177,7 +177,7 @@ public partial class BattleResultController : KestruneViewController
             yield break;
         }
 
-        if (info.partyMode is BattleInfo.PartyMode.Party or BattleInfo.PartyMode.Multiplay && pages is { } contribution)
+        if (info.partyMode is PartyMode.Party or PartyMode.Multiplay && pages is { } contribution)
         {
             var finished = false;
             contribution.ShowContribution(info, result, () => finished = true);
@@ -416,7 +416,7 @@ public partial class BattleResultController : KestruneViewController
         {
             GoToNextScene(info, this, true);
         }
-        else if (info is null || info.IsExpedition() || info.partyMode == BattleInfo.PartyMode.Multiplay)
+        else if (info is null || info.IsExpedition() || info.partyMode == PartyMode.Multiplay)
         {
             GoToNextScene(info, this, false);
         }
@@ -465,7 +465,7 @@ public partial class BattleResultController : KestruneViewController
             return;
         }
 
-        if (battleInfo.partyMode == BattleInfo.PartyMode.Multiplay)
+        if (battleInfo.partyMode == PartyMode.Multiplay)
         {
             if (battleInfo.battleType == (int)BattleInfo.BattleType.Domination)
             {
@@ -594,7 +594,7 @@ public partial class BattleResultController : KestruneViewController
         }
         else
         {
-            var raid = info is { partyMode: BattleInfo.PartyMode.Multiplay, battleType: (int)BattleInfo.BattleType.Domination };
+            var raid = info is { partyMode: PartyMode.Multiplay, battleType: (int)BattleInfo.BattleType.Domination };
             var viewName = raid
                 ? (info!.dominationResult == 0 ? BattleModeViews.MultiGveBattleMissionCompletedLose : BattleModeViews.MultiGveBattleMissionCompletedWin)
                 : BattleMissionCompletedController.ViewName;

@@ -223,7 +223,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         ClearView();
         if (EngineObject.Exists(cameraUI))
         {
-            GameEngine.Current.Destroy(cameraUI!.SceneObject);
+            Engine.Destroy(cameraUI!.SceneObject);
         }
 
         cameraUI = null;

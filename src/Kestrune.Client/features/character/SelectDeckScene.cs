@@ -105,7 +105,7 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
         ClearView();
         if (EngineObject.Exists(cameraUI))
         {
-            GameEngine.Current.Destroy(cameraUI!.SceneObject);
+            Engine.Destroy(cameraUI!.SceneObject);
         }
 
         cameraUI = null;
@@ -180,10 +180,10 @@ public sealed class SelectDeckScene : BaseScene<SelectDeckScene.State>
             yield break;
         }
 
-        var start = GameEngine.Current.Time.RealtimeSinceStartup;
+        var start = Engine.Time.RealtimeSinceStartup;
         while (info.hasStoryCollection && !info.isStoryCollectionReady)
         {
-            if (GameEngine.Current.Time.RealtimeSinceStartup - start > StoryWaitSeconds)
+            if (Engine.Time.RealtimeSinceStartup - start > StoryWaitSeconds)
             {
                 scenes?.StopUnderCommunication();
                 Debug.LogError("the before-battle story did not arrive: episode " + (info.masterStoryEpisode?.id ?? 0));

@@ -127,7 +127,7 @@ public sealed class CharaUpgradeCharaWidget : Widget
     {
         foreach (var label in levelUpLabels)
         {
-            GameEngine.Current.Destroy(label.SceneObject);
+            Engine.Destroy(label.SceneObject);
         }
 
         levelUpLabels = new List<UIImage>();
@@ -143,7 +143,7 @@ public sealed class CharaUpgradeCharaWidget : Widget
             for (var i = 0; i < n; i++)
             {
                 var d = i * (performanceDuration - 0.4f) / n;
-                var copy = GameEngine.Current.Instantiate(levelUpLabel.SceneObject, levelUpLabel.Transform.Parent).GetComponent<UIImage>()!;
+                var copy = Engine.Instantiate(levelUpLabel.SceneObject, levelUpLabel.Transform.Parent).GetComponent<UIImage>()!;
                 copy.SceneObject.Name = levelUpLabel.SceneObject.Name + i.ToString(CultureInfo.InvariantCulture);
                 copy.Transform.LocalScale = Vector3.One;
                 copy.Transform.LocalPosition = new Vector3(origin.X, origin.Y - 30, origin.Z);

@@ -204,7 +204,7 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         terminated = true;
         if (root3D is not null && EngineObject.Exists(root3D))
         {
-            GameEngine.Current.Destroy(root3D);
+            Engine.Destroy(root3D);
         }
 
         root3D = null;

@@ -152,7 +152,7 @@ public sealed class CharaUpgradeListWidget : CommonListBaseWidget
         {
             for (var i = 0; i < decks.Length; i++)
             {
-                var copy = GameEngine.Current.Instantiate(deckListItem.SceneObject, listContainerDeck).GetComponent<UICharaUpgradeDeckUnit>()!;
+                var copy = Engine.Instantiate(deckListItem.SceneObject, listContainerDeck).GetComponent<UICharaUpgradeDeckUnit>()!;
                 copy.SceneObject.SetActive(true);
                 ((RectTransform)copy.Transform).AnchoredPosition = new System.Numerics.Vector2(0, -90 - (i * 190));
                 deckUnits.Add(copy);

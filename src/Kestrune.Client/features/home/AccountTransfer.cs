@@ -68,12 +68,6 @@ public sealed class AccountTransfer : IAccountTransfer
         mStateMachine.Spawn(controller is null ? StateDone : StateStart);
     }
 
-    /// <summary>
-    /// Reads another player's name and basic-tutorial progress and answers with the server's error code; unset,
-    /// the flow asks the game server (<see cref="PlayerProfileGet"/>).
-    /// </summary>
-    public static Action<int, Action<Error, string?, int>>? readProfile { get; set; }
-
     public bool exited { get; private set; }
 
     public bool HasExited => exited;
@@ -331,7 +325,8 @@ public sealed class AccountTransfer : IAccountTransfer
 
         newUserNameSuccess = null;
         newUserName = null;
-        (readProfile ?? ReadProfileFromServer)(sourcePlayerId, (code, name, progress) =>
+        var profiles = EngineServices.CurrentOrNull?.Get<IPlayerProfileReader>() ?? ServerPlayerProfileReader.Instance;
+        profiles.ReadProfile(sourcePlayerId, (code, name, progress) =>
         {
             newUserName = code == Error.NONE ? name ?? string.Empty : null;
             tutorialProgress = code == Error.NONE ? progress : 0;
@@ -518,12 +513,5 @@ public sealed class AccountTransfer : IAccountTransfer
         {
             GameSceneManager.Instance?.StopUnderCommunication();
         }
-    }
-
-    private static void ReadProfileFromServer(int playerId, Action<Error, string?, int> answer)
-    {
-        var command = new PlayerProfileGet { request = { targetPlayerId = playerId } };
-        command.onReceiveResponse = r => answer(r.error, r.player?.name, r.player?.basicTutorial ?? 0);
-        CommunicationEngine.GetInstance().AddCommand(command);
     }
 }

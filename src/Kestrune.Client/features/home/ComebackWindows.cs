@@ -61,10 +61,6 @@ public sealed class ModalWindowMComebackRecommendWidget : ModalWindowPartWidget
     public UIText? duration;
     public UIText? description;
 
-    /// <summary>Where the OK goes: the gacha scene on the comeback gacha, unless a test replaces it.</summary>
-    internal static Action<int> changeGachaScene { get; set; } =
-        masterGachaId => SceneChangeUtility.ChangeGachaScene(0, masterGachaId, true);
-
     public void Init(GameLoginBonus.ComebackCampaignData comebackCampaignData)
     {
         ArgumentNullException.ThrowIfNull(comebackCampaignData);
@@ -96,7 +92,7 @@ public sealed class ModalWindowMComebackRecommendWidget : ModalWindowPartWidget
         if (okButton?.button is { } button)
         {
             var id = master.id;
-            button.onUpAction = () => changeGachaScene(id);
+            button.onUpAction = () => HomeRoutes.Current.ChangeGachaScene(id);
         }
     }
 

@@ -51,12 +51,6 @@ public sealed class HomeButtonsRightTopWidget : Widget
     public UIImage? batchPremiumHcDays;
     public UIImage? badgeSale;
 
-    /// <summary>
-    /// Opens the day's bonus confirmation of a running gem-box ticket (amenity, day, quantity) and runs the action
-    /// when it closes. Until the medium dialog's confirmation is connected, a small OK dialog says the day.
-    /// </summary>
-    public static Action<string, int, int, Action>? openTicketBonus { get; set; }
-
     public void SetMisisonBadgeValue(int value) => SetBadge(badgeMissionCircle, badgeMissionWide, batchMissionNum, badgeMissionGroup, value);
 
     public void SetPresentBadgeValue(int value) => SetBadge(badgePresentCircle, badgePresentWide, batchPresentNum, badgePresentGroup, value);
@@ -150,11 +144,12 @@ public sealed class HomeButtonsRightTopWidget : Widget
                 }
             }
 
-            (openTicketBonus ?? ShowDayNotice)(amenity, days, BonusQuantity, Reopen);
+            HomeRoutes.Current.OpenTicketBonus(amenity, days, BonusQuantity, Reopen);
         };
     }
 
-    private static void ShowDayNotice(string amenity, int days, int quantity, Action onClose)
+    /// <summary>The small OK dialog that says the bonus day; the action runs when it closes.</summary>
+    internal static void ShowDayNotice(string amenity, int days, int quantity, Action onClose)
     {
         if (UIManager.instance.AddView(Kestrune.UI.Modal.ModalWindowSController.ViewName) is not Kestrune.UI.Modal.ModalWindowSController box)
         {

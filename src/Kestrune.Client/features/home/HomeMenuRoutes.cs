@@ -19,7 +19,6 @@ public static class HomeMenuRoutes
         HomeMenuNavigation.dialogOf = HomeDialogs.Of;
         ModalWindowLOptionWidget.settings = () => new OptionSettings(Settings.SharedInstance);
         ModalWindowLOptionWidget.startDownloadAll = StartDownloadAll;
-        ModalWindowLFriendWidget.SetProfileMode = HomeDialogs.OpenProfile;
     }
 
     /// <summary>Every leaving entry fades through black, except the multiplayer home, which takes the default fade.</summary>

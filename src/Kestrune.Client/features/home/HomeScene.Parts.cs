@@ -20,7 +20,7 @@ public sealed partial class HomeScene
 
     partial void CaptureGarage()
     {
-        var display = Kestrune.Engine.Core.GameEngine.Current.Display;
+        var display = Engine.Display;
         Home3DManager.Instance.Capture(display.Width, display.Height);
     }
 

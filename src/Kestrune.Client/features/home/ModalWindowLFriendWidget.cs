@@ -32,12 +32,6 @@ public class ModalWindowLFriendWidget : ModalWindowPartWidget
     public CommonButtonWidget? sort;
     public UIText? sortLabel;
 
-    /// <summary>
-    /// Opens another player's profile in the medium window: (player id, their standing toward the player, opened
-    /// from the friend menu). The profile window connects it; until then a tapped icon only logs.
-    /// </summary>
-    public static Action<int, FriendStatus, bool>? SetProfileMode { get; set; }
-
     public void Init()
     {
         var friends = FriendManager.Instance;
@@ -110,13 +104,7 @@ public class ModalWindowLFriendWidget : ModalWindowPartWidget
     public void OnIconPush(Friend friend, FriendStatus status)
     {
         ArgumentNullException.ThrowIfNull(friend);
-        if (SetProfileMode is { } open)
-        {
-            open(friend.playerId, status, true);
-            return;
-        }
-
-        Debug.LogWarning("friend window: the profile of player {0} cannot be opened here", friend.playerId);
+        HomeRoutes.Current.OpenProfile(friend.playerId, status, true);
     }
 
     /// <summary>Hides the content; the window itself stays open.</summary>

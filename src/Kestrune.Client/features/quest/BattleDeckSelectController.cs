@@ -57,7 +57,7 @@ public partial class BattleDeckSelectController : KestruneViewController
         teamUnitWidget?.deckTotalCostValue?.Transform.Parent?.SceneObject.SetActive(true);
         teamUnitWidget?.Init(battleInfo, onCharaDetail, onWeaponDetail, onHelperDetail, onHelperWeaponDetail, canUseHelper);
         indicatorWidget?.SceneObject.SetActive(true);
-        indicatorWidget?.SetIndicatorPosition(BattleDeckSelectTeamUnitWidget.deckCollection()?.index ?? 0);
+        indicatorWidget?.SetIndicatorPosition(QuestSelectSources.Current.DeckCollection()?.index ?? 0);
         ShowCharaRestrictionBattle();
         ShowDeckCostOver();
         editDeck?.SceneObject.SetActive(true);
@@ -101,7 +101,7 @@ public partial class BattleDeckSelectController : KestruneViewController
 
     public void ShowDeckCostOver()
     {
-        var deck = BattleDeckSelectTeamUnitWidget.deckCollection()?.GetCurrentDeck();
+        var deck = QuestSelectSources.Current.DeckCollection()?.GetCurrentDeck();
         var over = deck is not null && deck.GetCost() > deck.GetCapacity();
         teamUnitWidget?.costoverWarning?.SceneObject.SetActive(over);
         if (over)
@@ -142,7 +142,7 @@ public partial class BattleDeckSelectController : KestruneViewController
         SetArrowsInteractable(false);
         void Complete()
         {
-            if (BattleDeckSelectTeamUnitWidget.deckCollection() is { } decks && decks.Count() > 0)
+            if (QuestSelectSources.Current.DeckCollection() is { } decks && decks.Count() > 0)
             {
                 var (previous, _, following) = BattleDeckSelectTeamUnitWidget.GetPageIndices(decks.index, decks.Count());
                 decks.SwitchCurrentDeck(next ? following : previous);

@@ -29,8 +29,6 @@ public partial class BattleDeckSelectTeamUnitWidget : Widget
     public const float SLIDE_ANIMATION_TIME_IN_SEC = 0.45f;
     public const Ease SLIDE_ANIMATION_TYPE = Ease.OutQuad;
 
-    /// <summary>The decks shown; the loaded player's by default.</summary>
-    public static Func<ICharacterDeckCollection?> deckCollection = () => GameDataManager.Instance?.player?.characterDeckCollection;
 
     public UIBattleDeckSelectDeckUnit[] charaDeckUnits = new UIBattleDeckSelectDeckUnit[CREATE_DECK_UNIT_NUM];
     public UIBattleDeckSelectCharaStatusUnit? charaStatusUnit;
@@ -114,7 +112,7 @@ public partial class BattleDeckSelectTeamUnitWidget : Widget
             var cards = canUseHelper ? DECK_CHARACTER_MAX + 1 : DECK_CHARACTER_MAX;
             for (var c = 0; c < cards; c++)
             {
-                var clone = GameEngine.Current.Instantiate(charaStatusUnit.SceneObject, deck.Transform, worldPositionStays: false);
+                var clone = Engine.Instantiate(charaStatusUnit.SceneObject, deck.Transform, worldPositionStays: false);
                 clone.Name = charaStatusUnit.SceneObject.Name;
                 clone.SetActive(true);
                 var card = clone.GetComponent<UIBattleDeckSelectCharaStatusUnit>()!;
@@ -145,7 +143,7 @@ public partial class BattleDeckSelectTeamUnitWidget : Widget
             return;
         }
 
-        if (deckCollection() is not { } decks || decks.Count() == 0)
+        if (QuestSelectSources.Current.DeckCollection() is not { } decks || decks.Count() == 0)
         {
             return;
         }

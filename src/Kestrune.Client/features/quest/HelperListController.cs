@@ -19,22 +19,6 @@ public partial class HelperListController : KestruneViewController
 {
     public const string ViewName = "helperList";
 
-    /// <summary>The helper request; the loaded player's by default.</summary>
-    public static Action<Action<ErrorCode, List<Helper>>> requestHelpers = done =>
-    {
-        if (GameDataManager.Instance?.player is { } player)
-        {
-            player.GetHelperList(done);
-        }
-        else
-        {
-            done(ErrorCode.InvalidData, []);
-        }
-    };
-
-    /// <summary>Whether the helper tips are still to be shown; the tutorial's answer by default.</summary>
-    public static Func<bool> shouldShowTips = () => TutorialManager.ExistInstance() && TutorialManager.Instance.ShouldShowTips(TutorialManager.TIPS_ID_HELPER);
-
     public HelperListNoHelperButtonWidget? noHelperButtonWidget;
     public HelperListTitleWidget? titleWidget;
     public HelperListHelperListViewWidget? helperListWidget;
@@ -89,7 +73,7 @@ public partial class HelperListController : KestruneViewController
         var finished = false;
         var code = ErrorCode.Ok;
         List<Helper> helpers = [];
-        requestHelpers((c, list) =>
+        QuestSelectSources.Current.RequestHelpers((c, list) =>
         {
             code = c;
             helpers = list;
@@ -98,7 +82,7 @@ public partial class HelperListController : KestruneViewController
 
         var events = UIEventManager.Instance;
         var tipsQueued = false;
-        if (events is not null && shouldShowTips())
+        if (events is not null && QuestSelectSources.Current.ShouldShowHelperTips())
         {
             events.shouldExecute = false;
             events.Add(new TutorialTipsEvent(SceneType.QuestScene, TutorialManager.TIPS_ID_HELPER, false), -1);

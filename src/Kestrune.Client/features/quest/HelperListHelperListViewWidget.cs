@@ -147,7 +147,7 @@ public class HelperListHelperListViewWidget : Widget
         item.SceneObject.SetActive(true);
         foreach (var helper in helperList)
         {
-            var copy = GameEngine.Current.Instantiate(item.SceneObject, container, worldPositionStays: false);
+            var copy = Engine.Instantiate(item.SceneObject, container, worldPositionStays: false);
             copy.SetActive(true);
             copy.Transform.LocalScale = System.Numerics.Vector3.One;
             var cell = copy.GetComponent<UIHelperItem>()!;

@@ -420,8 +420,8 @@ public sealed partial class QuestMapScene : BaseScene<QuestMapScene.State>
     {
         scenes.SetEnableEscapeKey(false);
         scenes.GuardInput(true);
-        var until = GameEngine.Current.Time.Time + delay;
-        while (GameEngine.Current.Time.Time < until)
+        var until = Engine.Time.Time + delay;
+        while (Engine.Time.Time < until)
         {
             yield return null;
         }

@@ -15,7 +15,7 @@ public class SingleMapPlayerIconWidget : Widget
 
     public void Initialize()
     {
-        var first = BattleDeckSelectTeamUnitWidget.deckCollection()?.GetCurrentDeck().GetCharacter(0);
+        var first = QuestSelectSources.Current.DeckCollection()?.GetCurrentDeck().GetCharacter(0);
         var assetName = first?.masterObject is { } row ? MasterObject.GetAssetName(row.id) : null;
         if (thumbnail is null || !Kestrune.Assets.AssetNames.IsSafe(assetName))
         {

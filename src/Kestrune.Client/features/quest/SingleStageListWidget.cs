@@ -33,20 +33,6 @@ public class SingleStageListWidget : Widget
 
     private bool shownOnce;
 
-    /// <summary>The header sprite request and release; the asset loader's by default.</summary>
-    public static Action<string, string, Action<Sprite?>> getSprite = (bundle, name, done) =>
-    {
-        // A header the content lacks stays dark: asking for it would hold every later load behind a failed request.
-        if (AssetLoader.Instance is { } loader && !loader.ExistThisAssetBundle(bundle))
-        {
-            done(null);
-            return;
-        }
-
-        AssetLoader.GetSprite(bundle, name, s => done(s?.ToSprite()));
-    };
-    public static Action<string, string> unloadSprite = AssetLoader.UnloadSprite;
-
     protected override void Awake()
     {
         base.Awake();
@@ -76,7 +62,7 @@ public class SingleStageListWidget : Widget
         stageImage?.UnrefAsset();
         if (questHeaderName is { } name && AssetLoader.Instance is not null)
         {
-            unloadSprite(UIUtility.GetQuestHeaderImageAssetBundlePath(name), name);
+            QuestSelectSources.Current.UnloadSprite(UIUtility.GetQuestHeaderImageAssetBundlePath(name), name);
         }
 
         base.OnDestroy();
@@ -93,14 +79,14 @@ public class SingleStageListWidget : Widget
 
         foreach (var child in listContainer.Children.ToList())
         {
-            GameEngine.Current.Destroy(child.SceneObject);
+            Engine.Destroy(child.SceneObject);
         }
 
         var visible = chapter.episodes.Where(e => e.currentState != StoryNodeState.Disable).ToList();
         visible.Sort(episodeComparison ??= (a, b) => a.masterStoryEpisode.priotity - b.masterStoryEpisode.priotity);
         foreach (var episode in visible)
         {
-            var copy = GameEngine.Current.Instantiate(episodeItem.SceneObject, listContainer, worldPositionStays: false);
+            var copy = Engine.Instantiate(episodeItem.SceneObject, listContainer, worldPositionStays: false);
             copy.Transform.LocalPosition = Vector3.Zero;
             copy.Transform.LocalRotation = Quaternion.Identity;
             copy.Transform.LocalScale = Vector3.One;
@@ -163,7 +149,7 @@ public class SingleStageListWidget : Widget
             stageImage.SetSprite(null);
             stageImage.Color = Rgba32.Black;
             var image = stageImage;
-            getSprite(UIUtility.GetQuestHeaderImageAssetBundlePath(name), name, sprite =>
+            QuestSelectSources.Current.GetSprite(UIUtility.GetQuestHeaderImageAssetBundlePath(name), name, sprite =>
             {
                 // The panel may be gone by the time the picture arrives.
                 if (image.IsDestroyed || sprite is null)

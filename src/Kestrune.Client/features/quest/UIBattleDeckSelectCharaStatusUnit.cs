@@ -25,8 +25,6 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
     public const int ShortSkillNameFontSize = 25;
     public const int LongSkillNameFontSize = 24;
 
-    /// <summary>The highest level among the characters of the player's deck at an index (0 for none); reads the loaded player.</summary>
-    public static Func<int, int> deckBestLevel = DeckBestLevel;
 
     private static Action? charaSkillClose;
     private static Action? helperSkillClose;
@@ -144,7 +142,7 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
 
         var chara = helper.character;
         var row = chara.masterObject;
-        var status = HelperStatus.Of(helper, deckBestLevel(deckIndex));
+        var status = HelperStatus.Of(helper, QuestSelectSources.Current.DeckBestLevel(deckIndex));
         var element = row?.element ?? 0;
         SetCharaElement(element);
         PaintThumbnailFrame(element);
@@ -367,26 +365,6 @@ public class UIBattleDeckSelectCharaStatusUnit : Widget
             layer.Alpha = shown ? 1f : 0f;
             layer.BlocksRaycasts = blocks;
         }
-    }
-
-    private static int DeckBestLevel(int deckIndex)
-    {
-        if (BattleDeckSelectTeamUnitWidget.deckCollection() is not { } decks || deckIndex < 0 || deckIndex >= decks.Count())
-        {
-            return 0;
-        }
-
-        var deck = decks.GetDeck(deckIndex);
-        var best = 0;
-        for (var i = 0; i < deck.Count; i++)
-        {
-            if (deck.GetCharacter(i) is { } c)
-            {
-                best = Math.Max(best, c.level);
-            }
-        }
-
-        return best;
     }
 
     private void SetLvLimitShown(bool shown)

@@ -14,10 +14,6 @@ public class UIBattleDeckSelectDeckUnit : Widget
 
     public RectTransform? root => Transform as RectTransform;
 
-    /// <summary>The player's characters the fixed team is looked up in; the loaded player's by default.</summary>
-    public static Func<IEnumerable<ICharacter>> ownedCharacters = () =>
-        GameDataManager.Instance?.player?.characterCollection is { } c ? Enumerate(c) : [];
-
     public void AddCharacterStatusUnit(UIBattleDeckSelectCharaStatusUnit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
@@ -68,7 +64,7 @@ public class UIBattleDeckSelectDeckUnit : Widget
             return null;
         }
 
-        return ownedCharacters().FirstOrDefault(c => c.masterObject is { } m && m.evolveOriginMasterObjectId == row.evolveOriginMasterObjectId);
+        return QuestSelectSources.Current.OwnedCharacters().FirstOrDefault(c => c.masterObject is { } m && m.evolveOriginMasterObjectId == row.evolveOriginMasterObjectId);
     }
 
     public void ShowCharacterStatus()
@@ -100,15 +96,6 @@ public class UIBattleDeckSelectDeckUnit : Widget
         foreach (var unit in charaStatusUnits)
         {
             unit.SetOnWeaponDetail(action, actionForHelper);
-        }
-    }
-
-    private static IEnumerable<ICharacter> Enumerate(IGameDataCollection<int, IMyCharacter> collection)
-    {
-        var e = collection.GetEnumerator();
-        while (e.MoveNext())
-        {
-            yield return e.Current;
         }
     }
 }

@@ -52,7 +52,7 @@ public sealed class ShopScene : BaseScene<ShopScene.State>
             yield break;
         }
 
-        UITemplates.RegisterView(GameEngine.Current.Templates, ShopProductListController.ViewName, ShopProductListController.BuildTemplate);
+        UITemplates.RegisterView(Engine.Templates, ShopProductListController.ViewName, ShopProductListController.BuildTemplate);
         shop = new Shop(mode);
         AddViewController<ShopProductListController>(ShopProductListController.ViewName, active: true)?
             .Init(mode == Shop.Mode.Gem ? GemTitleKey : TicketTitleKey, shop);

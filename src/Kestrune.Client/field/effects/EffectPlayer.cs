@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Kestrune.Battle;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
@@ -177,7 +176,7 @@ public class EffectPlayer : Component
             return 0;
         }
 
-        var mesh = FTMeshPool.TakeOrCreate(BattleAssetManager.Instance?.GetFTMeshInfo() ?? new List<MeshAssetKeys>());
+        var mesh = FTMeshPool.TakeOrCreate(EngineServices.CurrentOrNull?.Get<IBattleMeshKeys>()?.GetLiveFTMeshInfo() ?? new List<MeshAssetKeys>());
 
         var id = PlayEffectCommon(mesh.Transform, param, gridPosition, setPosition, scale);
         playFTMeshEffects[id] = mesh;

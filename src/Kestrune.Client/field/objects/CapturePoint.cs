@@ -74,25 +74,16 @@ public class CapturePoint : Building
     /// <summary>The stage entry one cell down and left of the point names it, once per map object for the whole battle.</summary>
     private void InitName(KestrunePlugin.MapObject record)
     {
-        var info = MapEngine.Instance?.battleInfo;
-        if (building3D is null || info?.capturePoints is not { } points)
+        if (building3D is null || MapEngine.Instance?.battleInfo is not { } info)
         {
             return;
         }
 
         var at = building3D.Transform.LocalPosition;
-        var match = points.FirstOrDefault(p => at.X == p.x + 1 && at.Z == p.y + 1);
-        if (match is null)
+        if (info.GetCapturePointName(record.id, at.X, at.Z) is { } found)
         {
-            return;
+            name = found;
         }
-
-        if (!info.capturePointNameDict.ContainsKey(record.id))
-        {
-            info.capturePointNameDict[record.id] = match.name ?? "";
-        }
-
-        name = info.capturePointNameDict[record.id];
     }
 
     public override void Update(KestrunePlugin.MapObject record)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrune.Battle;
 using Kestrune.Bridge;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
@@ -79,12 +78,12 @@ public class Character3D : HumanFieldObject
 
     public override void Init(KestrunePlugin.MapObject record)
     {
-        var mode = MapEngine.Instance?.partyMode ?? BattleInfo.PartyMode.Solo;
-        if (mode is BattleInfo.PartyMode.Party or BattleInfo.PartyMode.Multiplay)
+        var mode = MapEngine.Instance?.partyMode ?? PartyMode.Solo;
+        if (mode is PartyMode.Party or PartyMode.Multiplay)
         {
             hideHpGauge = record.IsPlayersCharacter();
             showElementIcon = record.IsOtherPlayerCharacter();
-            if (mode == BattleInfo.PartyMode.Multiplay)
+            if (mode == PartyMode.Multiplay)
             {
                 useSkillStop = false;
             }

@@ -1110,8 +1110,12 @@ public class HumanModel : DynamicObjectModel
 /// </summary>
 public class PerformanceCharacterModel : CharacterModel
 {
-    /// <summary>The performance controllers by name, from the loaded performance bundle "motion"; a test or tool may set its own.</summary>
-    public static Func<string, AnimatorController?> ControllerSource { get; set; } = FromPerformanceBundle;
+    /// <summary>The running engine's performance controllers by name, from the loaded performance bundle "motion"; a test or tool may set its own.</summary>
+    public static Func<string, AnimatorController?> ControllerSource
+    {
+        get => EngineServices.State<PerformanceControllers>().Find;
+        set => EngineServices.State<PerformanceControllers>().Find = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public void SetPerformanceMotionController()
     {
@@ -1136,4 +1140,9 @@ public class PerformanceCharacterModel : CharacterModel
 
     private static AnimatorController? FromPerformanceBundle(string name) =>
         Assets.AssetLoader.GetLoadedAsset<AnimatorController>(BattlePerformance.GetBundleName("motion"), name);
+
+    private sealed class PerformanceControllers
+    {
+        public Func<string, AnimatorController?> Find { get; set; } = FromPerformanceBundle;
+    }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Kestrune.Battle;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
@@ -96,15 +95,17 @@ public class Soldier : FieldObject, IPoolObject
 
     private bool InitMesh(KestrunePlugin.MapObject record)
     {
-        var manager = BattleAssetManager.GetInstance();
-        if (manager.GetSoldierList() is not { } soldiers || !soldiers.Contains(record.assetId))
+        // Outside a prepared battle (tools, a bare world) every soldier of the master may show.
+        var keys = EngineServices.CurrentOrNull?.Get<IBattleMeshKeys>();
+        var soldiers = keys is null ? SoldierMeshKeys.AllSoldiers() : keys.GetSoldierList();
+        if (soldiers is null || !soldiers.Contains(record.assetId))
         {
             NotPreloaded(record);
             return false;
         }
 
         usingAssetName = BaseModel.GetAssetName(record.assetId);
-        character = FTMeshPool.TakeOrCreate(manager.GetFTMeshInfo());
+        character = FTMeshPool.TakeOrCreate(keys?.GetFTMeshInfo() ?? SoldierMeshKeys.Of(soldiers));
         character.Transform.SetParent(MapRootObject.Instance.Transform, false);
         element = record._weaponElement;
         character.SetupCharacter(record, record._weaponElement);

@@ -1,17 +1,17 @@
+using Kestrune.Support;
 using Kestrune.UI.Layers;
 
 namespace Kestrune.Field.Performance;
 
-/// <summary>The story floor's answers for the performances (<see cref="IBattleStory"/>), set by the client's wiring.</summary>
+/// <summary>
+/// The story floor's answers for the performances (<see cref="IBattleStory"/>), held in the running engine's
+/// services by the client's wiring; without them no skit, dialogue or storyboard shows.
+/// </summary>
 public static class BattleStory
 {
-    private static IBattleStory current = new Unconnected();
+    private static readonly IBattleStory None = new Unconnected();
 
-    public static IBattleStory Current
-    {
-        get => current;
-        set => current = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    public static IBattleStory Current => EngineServices.CurrentOrNull?.Get<IBattleStory>() ?? None;
 
     private sealed class Unconnected : IBattleStory
     {

@@ -79,7 +79,7 @@ public sealed partial class OverallEffect
             return;
         }
 
-        var templates = GameEngine.Current.Templates;
+        var templates = Engine.Templates;
         FieldPresentation.EnsureTemplates(templates);
         var name = "weather_" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (templates.TryInstantiate(WeatherTemplates.BattlePrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } made)

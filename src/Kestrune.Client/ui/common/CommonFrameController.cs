@@ -85,9 +85,6 @@ public sealed partial class CommonFrameController : KestruneViewController
         Scratch = 17,
     }
 
-    /// <summary>What the home button does: the way home, which the scene floor above connects.</summary>
-    public static Action? goHome { get; set; }
-
     /// <summary>The badge count of the home menu: friend approvals, missions and presents, connected from above.</summary>
     public static Func<int>? pendingBadgeTotal { get; set; }
 
@@ -397,7 +394,7 @@ public sealed partial class CommonFrameController : KestruneViewController
         }
     }
 
-    private static void GoHome() => goHome?.Invoke();
+    private static void GoHome() => UIRoutes.Current.GoHome();
 
     private static bool IsNavigationName(string name) =>
         name is GoGeneralDeckName or GoBattleDeckName or GoCharaUpgradeName or GoWeaponUpgradeName or GoWeaponSaleName;

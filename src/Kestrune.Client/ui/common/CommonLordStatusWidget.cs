@@ -22,9 +22,6 @@ public class CommonLordStatusWidget : Widget
     public const int LongSkillNameFontSize = 27;
     public const float LongSkillNameDrop = 9f;
 
-    /// <summary>Whether the tutorial has released equipment changes; connected by the features above.</summary>
-    public static Func<bool> isChangeEquipmentUnlocked = () => false;
-
     private static Action? noOpClose;
 
     public IWeapon? weapon;
@@ -375,7 +372,7 @@ public class CommonLordStatusWidget : Widget
     public void UpdateLockState(SceneObject lockIcon)
     {
         ArgumentNullException.ThrowIfNull(lockIcon);
-        if (isChangeEquipmentUnlocked())
+        if (UIRoutes.Current.IsChangeEquipmentUnlocked())
         {
             lockWeaponChange?.SetActive(false);
             return;
@@ -386,7 +383,7 @@ public class CommonLordStatusWidget : Widget
             return;
         }
 
-        var copy = GameEngine.Current.Instantiate(lockIcon, target.Transform, worldPositionStays: false);
+        var copy = Engine.Instantiate(lockIcon, target.Transform, worldPositionStays: false);
         if (copy.Transform is RectTransform rect)
         {
             rect.AnchoredPosition = Vector2.Zero;

@@ -31,12 +31,6 @@ public static class ErrorPopup
 
     private static ErrorTable held => EngineServices.State<ErrorTable>();
 
-    /// <summary>
-    /// What a reboot button does when the caller gives no reboot action: restart the running game. The root sits
-    /// above this floor and puts its own in place at start-up; until then the button only closes the popup.
-    /// </summary>
-    public static Action RestartGame { get; set; } = () => { };
-
     public enum ErrorType
     {
         System = 0,
@@ -233,7 +227,7 @@ public static class ErrorPopup
                 retry?.Invoke();
                 break;
             case ButtonAction.Reboot:
-                (reboot ?? RestartGame)();
+                (reboot ?? UIRoutes.Current.RestartGame)();
                 break;
             default:
                 passthrough?.Invoke();

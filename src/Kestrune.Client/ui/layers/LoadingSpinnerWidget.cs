@@ -85,7 +85,7 @@ public class LoadingSpinnerWidget : Widget
         }
     }
 
-    protected override void Update() => Step(GameEngine.Current.Time.DeltaTime);
+    protected override void Update() => Step(Engine.Time.DeltaTime);
 
     private static float Deg(float degrees) => degrees * MathF.PI / 180f;
 }

@@ -187,13 +187,13 @@ public sealed class WebViewController : KestruneViewController
 
     private static void Open(string scene)
     {
-        if ((ModalWindowLWebViewWidget.SceneRequested ?? ModalWindowLWebViewWidget.openScene) is { } open)
+        if (ModalWindowLWebViewWidget.SceneRequested is { } own)
         {
-            open(scene, -1);
+            own(scene, -1);
         }
         else
         {
-            Debug.LogWarning("no screen takes the page's scene {0}", scene);
+            UIRoutes.Current.OpenScene(scene, -1);
         }
     }
 

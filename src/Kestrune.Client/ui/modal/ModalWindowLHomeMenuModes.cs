@@ -264,7 +264,7 @@ public static class ModalWindowLHomeMenuModes
                 Over(entry.Destination);
                 break;
             case HomeMenuWay.Title:
-                CameraFade.FadeToBlack(TitleFadeSeconds, 0f, () => ErrorPopup.RestartGame());
+                CameraFade.FadeToBlack(TitleFadeSeconds, 0f, () => UIRoutes.Current.RestartGame());
                 break;
         }
     }

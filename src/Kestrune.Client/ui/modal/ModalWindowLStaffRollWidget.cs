@@ -39,7 +39,7 @@ public class ModalWindowLStaffRollWidget : ModalWindowPartWidget
 
     public void Init()
     {
-        var text = GameEngine.Current.Resources.LoadText(ResourceName);
+        var text = Engine.Resources.LoadText(ResourceName);
         if (text is null)
         {
             Kestrune.Support.Debug.LogError("the built-in text {0} is missing", ResourceName);

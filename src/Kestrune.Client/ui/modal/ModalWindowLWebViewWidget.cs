@@ -47,13 +47,7 @@ public class ModalWindowLWebViewWidget : Widget
 
     private WebPageDrawing? drawing;
 
-    /// <summary>
-    /// Where a page's scene commands go, with the scene name and the gacha id (-1 when none): the scene flow sits
-    /// above this floor and connects its router here. Without one the command is logged.
-    /// </summary>
-    public static Action<string, int>? openScene { get; set; }
-
-    /// <summary>The running engine's own handler of scene commands, taken before <see cref="openScene"/>.</summary>
+    /// <summary>The running engine's own handler of scene commands, taken before the game's routes (<see cref="UIRoutes"/>).</summary>
     public static Action<string, int>? SceneRequested
     {
         get => EngineServices.State<Routes>().Handler;
@@ -260,13 +254,13 @@ public class ModalWindowLWebViewWidget : Widget
 
     private static void OpenScene(string scene, int gachaId)
     {
-        if ((SceneRequested ?? openScene) is { } open)
+        if (SceneRequested is { } own)
         {
-            open(scene, gachaId);
+            own(scene, gachaId);
         }
         else
         {
-            Debug.LogWarning("no screen takes the page's scene {0}", scene);
+            UIRoutes.Current.OpenScene(scene, gachaId);
         }
     }
 

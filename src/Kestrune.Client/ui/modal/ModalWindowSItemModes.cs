@@ -25,8 +25,6 @@ public static class ModalWindowSItemModes
     public const string GetPresentSound = "se_common_get_present";
     public const string ScratchDescription = "Description here";
 
-    /// <summary>The select-ticket exchange scene for an item id (with a forced fade); the scene router above connects it.</summary>
-    public static Action<int, bool>? changeSelectTicketExchangeScene { get; set; }
 
     /// <summary>How many tickets the multi-use spends for a held count; 0 when only a single use is offered.</summary>
     public static int MultiUseCount(int held) => held >= MAX_MULTIPLE_ITEM_TICKET ? MAX_MULTIPLE_ITEM_TICKET : held >= 2 ? held : 0;
@@ -72,7 +70,7 @@ public static class ModalWindowSItemModes
             else if (MasterItem.IsSelectTicket(masterItem))
             {
                 // The exchange scene takes the dialog away with the old scene's views.
-                part?.InitializeSelectTicketMode(masterItem, L(masterItem.description), () => changeSelectTicketExchangeScene?.Invoke(masterItem.id, true), () => window.Close());
+                part?.InitializeSelectTicketMode(masterItem, L(masterItem.description), () => UIRoutes.Current.ChangeSelectTicketExchangeScene(masterItem.id, true), () => window.Close());
             }
             else
             {

@@ -24,9 +24,6 @@ public class ModalWindowSSupportWidget : ModalWindowPartWidget
     public const string FaqTitleKey = "modal_title_qa";
     public const string FaqInstance = "webview";
 
-    /// <summary>Restarts the whole game with its file cache cleared; the shell sets it.</summary>
-    public static Action restartWithCacheClear = () => Debug.LogWarning("support: no restart is connected");
-
     public UIText? copyright;
     public UIText? userId;
     public UIText? version;
@@ -68,7 +65,7 @@ public class ModalWindowSSupportWidget : ModalWindowPartWidget
             version.Text = string.Format(CultureInfo.InvariantCulture, "Ver.{0}", BuildVersion.Id);
         }
 
-        Bind(cacheDelete, () => Popup.ShowMessage(string.Empty, MasterText.Localize(ClearCacheKey), () => restartWithCacheClear(), static () => { }, PopupButtonType.None, PopupButtonType.None));
+        Bind(cacheDelete, () => Popup.ShowMessage(string.Empty, MasterText.Localize(ClearCacheKey), () => UIRoutes.Current.RestartWithCacheClear(), static () => { }, PopupButtonType.None, PopupButtonType.None));
         Bind(dataInheriting, () => onInheriting?.Invoke());
         Bind(inquiry, () => UIUtility.OpenInquiry(null));
         Bind(dataRecovery, () => UIUtility.OpenDataRecovery(null));

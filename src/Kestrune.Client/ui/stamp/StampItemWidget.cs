@@ -128,7 +128,7 @@ public class StampItemWidget : Widget
             return;
         }
 
-        holdLeft -= GameEngine.Current.Time.DeltaTime;
+        holdLeft -= Engine.Time.DeltaTime;
         if (holdLeft <= 0f)
         {
             holdLeft = -1f;

@@ -3,6 +3,7 @@ using Kestrune.Battle;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Bundles;
+using Kestrune.Field;
 using Kestrune.Shell;
 using static Kestrune.Battle.BattleAssetManager;
 using static Kestrune.Client.Tests.Battle.Assets.AssetListWorld;
@@ -68,7 +69,7 @@ public sealed class BattleAssetBundleTests : IDisposable
         switch (kind)
         {
             case "party of one" or "party of two":
-                info.partyMode = BattleInfo.PartyMode.Party;
+                info.partyMode = PartyMode.Party;
                 break;
             case "multiplayer":
                 info.SetMultiPlayerMode();

@@ -154,10 +154,10 @@ public sealed class BattleCharaHpMultiWidgetTests : IDisposable
         {
             partyMode = kind switch
             {
-                Kind.Party => BattleInfo.PartyMode.Party,
-                Kind.Multiplayer or Kind.MultiplayerDefense => BattleInfo.PartyMode.Multiplay,
-                Kind.Accompany => BattleInfo.PartyMode.Accompany,
-                _ => BattleInfo.PartyMode.Solo,
+                Kind.Party => PartyMode.Party,
+                Kind.Multiplayer or Kind.MultiplayerDefense => PartyMode.Multiplay,
+                Kind.Accompany => PartyMode.Accompany,
+                _ => PartyMode.Solo,
             },
             battleType = kind is Kind.Defense or Kind.MultiplayerDefense ? 4 : 0,
             serverData = new BattleStartAnswer

@@ -4,6 +4,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
 
@@ -233,7 +234,7 @@ public sealed class BattleHudsTests : IDisposable
     [Fact]
     public void AMultiplayerBattleHasNoAutoSwitchAndTheMenuButtonForThePause()
     {
-        Restart(new BattleInfo { partyMode = BattleInfo.PartyMode.Multiplay }, autoButton: true);
+        Restart(new BattleInfo { partyMode = PartyMode.Multiplay }, autoButton: true);
 
         Assert.False(Right.autoOnButton!.Transform.Parent!.SceneObject.ActiveSelf);
         Assert.False(Right.autoOffButton!.Transform.Parent!.SceneObject.ActiveSelf);

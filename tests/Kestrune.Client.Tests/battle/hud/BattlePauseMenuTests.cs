@@ -4,28 +4,25 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Field.Presentation;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
-using SceneDirector = Kestrune.UI.SceneDirector;
 using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
-// The story index the menu reads is one per process.
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattlePauseMenuTests : IDisposable
 {
     private const int EpisodeId = 120001;
     private readonly LogCapture log = new();
-    private readonly Func<ISceneDirector?> savedFind = SceneDirector.Find;
     private HudWorld hud;
 
     public BattlePauseMenuTests()
     {
-        hud = Start(new BattleInfo { partyMode = BattleInfo.PartyMode.Solo, battleMode = BattleInfo.BattleMode.Pve });
+        hud = Start(new BattleInfo { partyMode = PartyMode.Solo, battleMode = BattleInfo.BattleMode.Pve });
     }
 
     public enum Opener
@@ -54,7 +51,6 @@ public sealed class BattlePauseMenuTests : IDisposable
 
     public void Dispose()
     {
-        SceneDirector.Find = savedFind;
         OverallEffect.DestroyInstance();
         hud.Dispose();
         log.Dispose();
@@ -110,7 +106,7 @@ public sealed class BattlePauseMenuTests : IDisposable
     public void AMultiplayerBattleGetsTheRoomsQuitMenuAndKeepsRunning(bool retire, bool quit, BattleController.PauseChoice choice)
     {
         hud.Dispose();
-        hud = Start(new BattleInfo { partyMode = BattleInfo.PartyMode.Multiplay, battleMode = BattleInfo.BattleMode.Pve });
+        hud = Start(new BattleInfo { partyMode = PartyMode.Multiplay, battleMode = BattleInfo.BattleMode.Pve });
 
         hud.Controller.Pause();
         Assert.True(hud.Controller.IsPaused);
@@ -185,7 +181,7 @@ public sealed class BattlePauseMenuTests : IDisposable
         if (refusal == Refusal.Multiplayer)
         {
             hud.Dispose();
-            hud = Start(new BattleInfo { partyMode = BattleInfo.PartyMode.Multiplay, battleMode = BattleInfo.BattleMode.Pve });
+            hud = Start(new BattleInfo { partyMode = PartyMode.Multiplay, battleMode = BattleInfo.BattleMode.Pve });
         }
 
         if (refusal == Refusal.Performance)
@@ -250,7 +246,7 @@ public sealed class BattlePauseMenuTests : IDisposable
 
             var director = new SceneObject("Director").AddComponent<Director>();
             director.Scene = new FakeScene(SceneType.Battle);
-            SceneDirector.Find = () => director;
+            GameEngine.Current.Services.Set<ISceneDirector>(director);
             _ = UIManager.instance;
         });
         world.Engine.StartBattle();

@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
+using Kestrune.Field;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
@@ -87,7 +88,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
     public void EveryWayToResumeReleasesTheWindowBaseAndResumesOnce(Exit exit)
     {
         var window = Small();
-        window.SetBattlePauseMenuMode("Pause", 4, Info(BattleInfo.PartyMode.Solo), () => ran.Add("retire"), () => ran.Add("retry"), () => ran.Add("resume"));
+        window.SetBattlePauseMenuMode("Pause", 4, Info(PartyMode.Solo), () => ran.Add("retire"), () => ran.Add("retry"), () => ran.Add("resume"));
         Settle(window);
         var part = ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window)!;
         var windowBase = window.windowBaseWidget!.SceneObject.GetComponent<CanvasGroup>()!;
@@ -117,7 +118,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
     public void TheMenuGrowsInWhenTheWindowOpensAndShrinksAwayWhenItCloses()
     {
         var window = Small();
-        window.SetBattlePauseMenuMode("Pause", 0, Info(BattleInfo.PartyMode.Solo), null, null, null);
+        window.SetBattlePauseMenuMode("Pause", 0, Info(PartyMode.Solo), null, null, null);
         var seen = new List<(string State, float Alpha, float Scale)>();
         ModalWindowSBattlePauseMenuWidget? part = null;
         void Look()
@@ -160,7 +161,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
     public void RetireAndRetryCloseIntoTheirOwnActions(string button, string action)
     {
         var window = Small();
-        window.SetBattlePauseMenuMode("Pause", 0, Info(BattleInfo.PartyMode.Solo), () => ran.Add("retire"), () => ran.Add("retry"), () => ran.Add("resume"));
+        window.SetBattlePauseMenuMode("Pause", 0, Info(PartyMode.Solo), () => ran.Add("retire"), () => ran.Add("retry"), () => ran.Add("resume"));
         Settle(window);
         var part = ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window)!;
 
@@ -173,7 +174,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
     public void AMultiplayerBattleCannotBeRetried()
     {
         var window = Small();
-        window.SetBattlePauseMenuMode("Pause", 0, Info(BattleInfo.PartyMode.Multiplay), null, () => ran.Add("retry"), null);
+        window.SetBattlePauseMenuMode("Pause", 0, Info(PartyMode.Multiplay), null, () => ran.Add("retry"), null);
         Settle(window);
 
         Assert.False(ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window)!.retry!.button!.Interactable);
@@ -191,7 +192,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
     public void TheMissionPanelShowsTheQuestsMissionsWithTheirStarsOrGivesWayToTheNoMissionPanel(int episode, BattleInfo.BattleMode mode, bool missions, bool noMission, string? error)
     {
         var window = Small();
-        var info = Info(BattleInfo.PartyMode.Solo);
+        var info = Info(PartyMode.Solo);
         info.battleMode = mode;
         info.masterStoryEpisode = MasterStoryEpisode.Get(episode);
         window.SetBattlePauseMenuMode("Pause", 0, info, null, null, null);
@@ -219,7 +220,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
     public void OnlyTheQuestsMissionRowsThatExistAreListedEachWithItsStar(int episode, bool[] rows, string[] texts, bool[] stars)
     {
         var window = Small();
-        var info = Info(BattleInfo.PartyMode.Solo);
+        var info = Info(PartyMode.Solo);
         info.masterStoryEpisode = MasterStoryEpisode.Get(episode);
         window.SetBattlePauseMenuMode("Pause", 0, info, null, null, null);
         Settle(window);
@@ -237,7 +238,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
     {
         index.Episodes.Remove(EpisodeId);
         var window = Small();
-        var info = Info(BattleInfo.PartyMode.Solo);
+        var info = Info(PartyMode.Solo);
         info.masterStoryEpisode = MasterStoryEpisode.Get(EpisodeId);
         window.SetBattlePauseMenuMode("Pause", 0, info, null, null, null);
         Settle(window);
@@ -246,7 +247,7 @@ public sealed class ModalWindowSBattlePauseMenuTests : IDisposable
         Assert.Equal(string.Empty, ModalWindowSModeSupport.Part<ModalWindowSBattlePauseMenuWidget>(window)!.missionTexts[0]!.Text);
     }
 
-    private static BattleInfo Info(BattleInfo.PartyMode party)
+    private static BattleInfo Info(PartyMode party)
     {
         var info = new BattleInfo { partyMode = party, battleMode = BattleInfo.BattleMode.Pve };
         info.masterStoryEpisode = MasterStoryEpisode.Get(EpisodeId);

@@ -133,16 +133,8 @@ public sealed class UIBattleImagePoolTests : IDisposable
     [InlineData(9, new[] { 0, 1, 2, 3 }, "Character number is over 8!!")]
     public void OpponentsFillTheirOwnFourSlotsNamedByPlayer(int count, int[] keys, string? error)
     {
-        var previous = UIBattleImagePool.userName;
-        UIBattleImagePool.userName = id => "player" + id;
-        try
-        {
-            pool.LoadOpponentCharacterSprites(Characters(count));
-        }
-        finally
-        {
-            UIBattleImagePool.userName = previous;
-        }
+        GameEngine.Current.Services.Set<IBattlePlayerNames>(new PlayerNames());
+        pool.LoadOpponentCharacterSprites(Characters(count));
 
         var sets = pool.opponentSprites!;
         Assert.Equal(keys, sets.Keys.Order());
@@ -155,4 +147,9 @@ public sealed class UIBattleImagePoolTests : IDisposable
 
     private static BattleStartAnswer.BattleCharacter[] Characters(int count) =>
         Enumerable.Range(0, count).Select(i => new BattleStartAnswer.BattleCharacter { masterObjectId = 100 + (i % 2), playerId = 700 + i, weapon = new BattleStartAnswer.BattleWeapon { masterWeaponId = 1 } }).ToArray();
+
+    private sealed class PlayerNames : IBattlePlayerNames
+    {
+        public string GetUserName(int playerId) => "player" + playerId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 }

@@ -13,7 +13,6 @@ using static Kestrune.Bridge.KestrunePlugin;
 namespace Kestrune.Client.Tests.Battle.Performance;
 
 /// <summary>The stage skit's dialogues around the fight: before it, after an arrival film and after the win film.</summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattlePerformerDialogueTests : IDisposable
 {
     private readonly FilmWorld world;
@@ -167,20 +166,12 @@ public sealed class BattlePerformerDialogueTests : IDisposable
     [Fact]
     public void AStartDialogueThatEndsAtOnceDoesNotHoldTheFight()
     {
-        var wired = BattleStory.Current;
-        BattleStory.Current = new EndingAtOnce(wired);
-        try
-        {
-            var performer = world.Performer();
+        GameEngine.Current.Services.Set<IBattleStory>(new EndingAtOnce(BattleStory.Current));
+        var performer = world.Performer();
 
-            performer.ShowBattleStartDialogue();
+        performer.ShowBattleStartDialogue();
 
-            Assert.False(performer.IsShowingBattleStartDialogue);
-        }
-        finally
-        {
-            BattleStory.Current = wired;
-        }
+        Assert.False(performer.IsShowingBattleStartDialogue);
     }
 
     /// <summary>The wired story, except that a dialogue is over as soon as it is made.</summary>

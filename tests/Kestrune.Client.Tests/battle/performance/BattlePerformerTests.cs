@@ -75,19 +75,19 @@ public sealed class BattlePerformerTests : IDisposable
                 info.masterStoryEpisode = new StoryEpisode.Element { id = 110001 };
                 break;
             case Kind.PartyOfOne:
-                info.partyMode = BattleInfo.PartyMode.Party;
+                info.partyMode = PartyMode.Party;
                 info.SetBattleServerData(Server(1));
                 break;
             case Kind.PartyOfTwo:
-                info.partyMode = BattleInfo.PartyMode.Party;
+                info.partyMode = PartyMode.Party;
                 info.SetBattleServerData(Server(2));
                 break;
             case Kind.Multiplayer:
-                info.partyMode = BattleInfo.PartyMode.Multiplay;
+                info.partyMode = PartyMode.Multiplay;
                 info.SetBattleServerData(Server(3, ownAt: 1));
                 break;
             case Kind.Domination:
-                info.partyMode = BattleInfo.PartyMode.Multiplay;
+                info.partyMode = PartyMode.Multiplay;
                 info.battleType = 7;
                 info.SetBattleServerData(Server(2, ownAt: 1, opponents: 2));
                 break;

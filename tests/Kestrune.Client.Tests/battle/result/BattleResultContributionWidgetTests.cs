@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.UI.Widgets;
@@ -31,7 +32,7 @@ public sealed class BattleResultContributionWidgetTests : IDisposable
         world.Dispose();
     }
 
-    private static BattleInfo Party(int members, int helperAt = -1, BattleInfo.PartyMode mode = BattleInfo.PartyMode.Solo)
+    private static BattleInfo Party(int members, int helperAt = -1, PartyMode mode = PartyMode.Solo)
     {
         var deck = Enumerable.Range(1, members)
             .Select(i => new BattleStartAnswer.BattleCharacter { masterObjectId = i, playerId = 100 + i, helper = i - 1 == helperAt })
@@ -71,7 +72,7 @@ public sealed class BattleResultContributionWidgetTests : IDisposable
         var helped = BattleResultContributionWidget.MakeRankData(Party(3, helperAt: 1), Scores(10, 20, 30), _ => "?");
         Assert.Equal(["Bram", "Bram", "Aria"], helped.Select(r => r.charaNameOrUserName));
 
-        var multi = BattleResultContributionWidget.MakeRankData(Party(2, mode: BattleInfo.PartyMode.Multiplay), Scores(1, 3), id => "player" + id);
+        var multi = BattleResultContributionWidget.MakeRankData(Party(2, mode: PartyMode.Multiplay), Scores(1, 3), id => "player" + id);
         Assert.Equal(["player102", "player101"], multi.Select(r => r.charaNameOrUserName));
         Assert.Equal([2, 1], multi.Select(r => r.masterObjectId));
     }

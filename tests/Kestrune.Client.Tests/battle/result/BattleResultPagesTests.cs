@@ -5,6 +5,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Field;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
@@ -52,7 +53,7 @@ public sealed class BattleResultPagesTests : IDisposable
         world.Dispose();
     }
 
-    private static BattleInfo Info(BattleInfo.PartyMode mode)
+    private static BattleInfo Info(PartyMode mode)
     {
         var deck = new List<BattleStartAnswer.BattleCharacter> { new() { masterObjectId = 1, playerId = 101 }, new() { masterObjectId = 2, playerId = 102 } };
         return new BattleInfo
@@ -114,7 +115,7 @@ public sealed class BattleResultPagesTests : IDisposable
     [Fact]
     public void AWonBattleShowsScoreThenMissionsThenRewardsWithTheNewWeaponThenLeaves()
     {
-        var controller = Controller(Info(BattleInfo.PartyMode.Solo));
+        var controller = Controller(Info(PartyMode.Solo));
         var pages = Assert.IsType<BattleResultPages>(controller.pages);
         var rewards = pages.Rewards!;
         var score = controller.resultScore!;
@@ -153,7 +154,7 @@ public sealed class BattleResultPagesTests : IDisposable
     [Fact]
     public void APartyBattleStartsWithTheContributionRankingBeforeTheScore()
     {
-        var controller = Controller(Info(BattleInfo.PartyMode.Party));
+        var controller = Controller(Info(PartyMode.Party));
         var pages = (BattleResultPages)controller.pages!;
         var ranking = pages.Contribution!;
         var score = controller.resultScore!;

@@ -2,6 +2,7 @@ using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.Shell;
@@ -26,7 +27,7 @@ public sealed class BattleResultRoutingTests : IDisposable
         world.Dispose();
     }
 
-    private static BattleInfo Info(BattleInfo.BattleMode mode = BattleInfo.BattleMode.Pve, BattleInfo.PartyMode party = BattleInfo.PartyMode.Solo,
+    private static BattleInfo Info(BattleInfo.BattleMode mode = BattleInfo.BattleMode.Pve, PartyMode party = PartyMode.Solo,
         int battleType = 0, int episode = 0, bool story = false, bool skip = false)
     {
         var info = new BattleInfo { battleMode = mode, partyMode = party, battleType = battleType, skipStory = skip };
@@ -61,7 +62,7 @@ public sealed class BattleResultRoutingTests : IDisposable
         { "a loss after retry enters the battle again", Info(episode: 10001), false, false, true, "battle" },
         { "a retire goes back", Info(episode: 10001), false, true, false, "map" },
         { "a lost expedition never asks", Info(BattleInfo.BattleMode.Expedition, episode: 10001), false, false, false, "expedition" },
-        { "a lost multiplayer battle never asks", Info(party: BattleInfo.PartyMode.Multiplay), false, false, false, "multiplay" },
+        { "a lost multiplayer battle never asks", Info(party: PartyMode.Multiplay), false, false, false, "multiplay" },
     };
 
     [Theory]
@@ -97,7 +98,7 @@ public sealed class BattleResultRoutingTests : IDisposable
     [InlineData(false, 0, "portal 0")]
     public void ARaidGoesBackToItsPortalWithTheGroupsScore(bool retire, int score, string expected)
     {
-        var info = Info(party: BattleInfo.PartyMode.Multiplay, battleType: (int)BattleInfo.BattleType.Domination);
+        var info = Info(party: PartyMode.Multiplay, battleType: (int)BattleInfo.BattleType.Domination);
         var controller = Controller(info);
         controller.SetResultData(score == 0 ? null : new BattleFinishAnswer { result = new BattleFinishAnswer.FinishResult { groupTotalScore = score } }, null);
 

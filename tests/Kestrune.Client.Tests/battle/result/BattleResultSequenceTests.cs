@@ -6,6 +6,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.Shell;
@@ -63,7 +64,7 @@ public sealed class BattleResultSequenceTests : IDisposable
 
     private static BattleInfo Solo(BattleStartAnswer.BattleHelperPlayer? helper = null, int helperId = 0)
     {
-        var info = new BattleInfo { battleMode = BattleInfo.BattleMode.Pve, partyMode = BattleInfo.PartyMode.Solo };
+        var info = new BattleInfo { battleMode = BattleInfo.BattleMode.Pve, partyMode = PartyMode.Solo };
         if (helperId != 0)
         {
             info.helper = new Kestrune.GameData.Helper();

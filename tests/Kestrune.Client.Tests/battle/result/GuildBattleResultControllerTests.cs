@@ -4,6 +4,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.Shell;
@@ -56,7 +57,7 @@ public sealed class GuildBattleResultControllerTests : IDisposable
     private static BattleInfo RankingEvent(int quest = PlainQuest) => new()
     {
         battleMode = BattleInfo.BattleMode.RankingEvent,
-        partyMode = BattleInfo.PartyMode.Solo,
+        partyMode = PartyMode.Solo,
         masterQuestId = quest,
         serverData = new BattleStartAnswer(),
     };

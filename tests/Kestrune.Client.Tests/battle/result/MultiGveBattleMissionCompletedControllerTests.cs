@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI.Graphics;
+using Kestrune.Field;
 
 namespace Kestrune.Client.Tests.Battle.Result;
 
@@ -40,7 +41,7 @@ public sealed class MultiGveBattleMissionCompletedControllerTests : IDisposable
         controller.battleInfo = new BattleInfo
         {
             battleMode = BattleInfo.BattleMode.Pve,
-            partyMode = BattleInfo.PartyMode.Multiplay,
+            partyMode = PartyMode.Multiplay,
             battleType = (int)BattleInfo.BattleType.Domination,
             dominationResult = dominationResult,
         };

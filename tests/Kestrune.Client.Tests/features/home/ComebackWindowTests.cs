@@ -17,7 +17,7 @@ public sealed class ComebackWindowTests : IDisposable
 {
     private readonly ShellWorld world = new();
     private readonly LoadedTables tables = new();
-    private readonly List<int> gachaScenes = new();
+    private readonly RecordingHomeRoutes routes;
 
     public ComebackWindowTests()
     {
@@ -32,12 +32,11 @@ public sealed class ComebackWindowTests : IDisposable
             ["comeback_campaign_popup_title"] = "Comeback Campaign",
         });
         GameDataManager.Load("""{"player": {"name": "Ayla", "rank": 7, "exp": 0, "sc": 0, "hc": 0, "gc": 0}}""");
-        ModalWindowMComebackRecommendWidget.changeGachaScene = gachaScenes.Add;
+        routes = RecordingHomeRoutes.Register();
     }
 
     public void Dispose()
     {
-        ModalWindowMComebackRecommendWidget.changeGachaScene = id => SceneChangeUtility.ChangeGachaScene(0, id, true);
         MasterFixture.DropTexts();
         tables.Dispose();
         world.Dispose();
@@ -63,7 +62,7 @@ public sealed class ComebackWindowTests : IDisposable
         Assert.Equal("Until " + Kestrune.UI.Utility.UIUtility.GetDateString2(new DateTime(2027, 1, 5, 12, 30, 0)), part.duration!.Text);
         Assert.Equal("Gifts for five days.", part.description!.Text);
         part.okButton!.button!.onUpAction!.Invoke();
-        Assert.Equal([5], gachaScenes);
+        Assert.Equal([5], routes.GachaScenes);
     }
 
     [Fact]

@@ -8,14 +8,12 @@ using Kestrune.UI.Modal;
 
 namespace Kestrune.Client.Tests.Features.Home;
 
-/// <summary>The ways into and out of the friend window that go through process-wide hooks: home's entry and the profile opened from a row.</summary>
-[Collection(ProcessWideCollection.Name)]
+/// <summary>The ways into and out of the friend window that go through the game's routes: home's entry and the profile opened from a row.</summary>
 public sealed class FriendWindowEntryTests : IDisposable
 {
     private readonly ShellWorld world = new();
     private readonly FakeFriendCommands server = new();
-    private readonly Action<int, FriendStatus, bool>? savedProfile = ModalWindowLFriendWidget.SetProfileMode;
-    private readonly List<string> profiles = [];
+    private readonly RecordingHomeRoutes routes;
 
     public FriendWindowEntryTests()
     {
@@ -24,7 +22,7 @@ public sealed class FriendWindowEntryTests : IDisposable
         PlayerPrefs.DeleteAll();
         MasterFixture.Texts(FriendTexts.All.ToDictionary(k => k, k => k + "|{0}"));
         FriendManager.Instance.Commands = server;
-        ModalWindowLFriendWidget.SetProfileMode = (id, status, friendMenu) => profiles.Add($"{id} {status} {friendMenu}");
+        routes = RecordingHomeRoutes.Register();
         foreach (var list in new[] { "friends", "search", "applying", "approval" })
         {
             server.Lists[list] = [FakeFriendCommands.Friend(5, "P5", 1)];
@@ -33,7 +31,6 @@ public sealed class FriendWindowEntryTests : IDisposable
 
     public void Dispose()
     {
-        ModalWindowLFriendWidget.SetProfileMode = savedProfile;
         MasterFixture.DropTexts();
         world.Dispose();
     }
@@ -85,6 +82,6 @@ public sealed class FriendWindowEntryTests : IDisposable
 
         row.friendCharacterIconWidget!.button!.onUpAction!();
 
-        Assert.Equal([$"5 {status} True"], profiles);
+        Assert.Equal([$"5 {status} True"], routes.Profiles);
     }
 }

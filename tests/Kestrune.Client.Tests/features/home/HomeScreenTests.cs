@@ -169,26 +169,15 @@ public sealed class HomeScreenTests : IDisposable
     [Fact]
     public void ARunningGemBoxTapOpensTheDaysBonusOnceUntilItCloses()
     {
-        var asked = new List<(string, int, int)>();
-        Action? close = null;
-        HomeButtonsRightTopWidget.openTicketBonus = (amenity, day, quantity, onClose) =>
-        {
-            asked.Add((amenity, day, quantity));
-            close = onClose;
-        };
-        try
-        {
-            Header.ShowHcBoxSale(true, new Ticket { startDate = "2026-11-30T00:00:00+09:00", endDate = "2026-12-05T00:00:00+09:00" });
-            Header.openHcBox!.onUpAction!.Invoke();
-            Assert.False(Header.openHcBox.Interactable);
-            close!();
-            Assert.True(Header.openHcBox.Interactable);
-            Assert.Equal(new[] { ("ticket170", 2, 4) }, asked);
-        }
-        finally
-        {
-            HomeButtonsRightTopWidget.openTicketBonus = null;
-        }
+        var routes = RecordingHomeRoutes.Register();
+
+        Header.ShowHcBoxSale(true, new Ticket { startDate = "2026-11-30T00:00:00+09:00", endDate = "2026-12-05T00:00:00+09:00" });
+        Header.openHcBox!.onUpAction!.Invoke();
+        Assert.False(Header.openHcBox.Interactable);
+        var (amenity, day, quantity, close) = Assert.Single(routes.TicketBonuses);
+        close();
+        Assert.True(Header.openHcBox.Interactable);
+        Assert.Equal(("ticket170", 2, 4), (amenity, day, quantity));
     }
 
     [Fact]

@@ -8,16 +8,13 @@ using Kestrune.Master;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleDeckSelectControllerTests : IDisposable
 {
     private readonly WidgetWorld world = new();
     private readonly LoadedTables tables = new();
     private readonly LogCapture log = new();
-    private readonly Func<ICharacterDeckCollection?> decksBefore = BattleDeckSelectTeamUnitWidget.deckCollection;
-    private readonly Func<int, int> bestBefore = UIBattleDeckSelectCharaStatusUnit.deckBestLevel;
     private readonly List<int> helperDecks = [];
-    private readonly Func<IEnumerable<ICharacter>> ownedBefore = UIBattleDeckSelectDeckUnit.ownedCharacters;
+    private readonly FakeQuestSources sources;
     private FakeDecks decks = new(3);
 
     public BattleDeckSelectControllerTests()
@@ -30,8 +27,9 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
             new { id = 200, evolveOriginMasterObjectId = 200 },
             new { id = 201, evolveOriginMasterObjectId = 200 },
             new { id = 301, evolveOriginMasterObjectId = 300 });
-        BattleDeckSelectTeamUnitWidget.deckCollection = () => decks;
-        UIBattleDeckSelectCharaStatusUnit.deckBestLevel = deckIndex =>
+        sources = FakeQuestSources.Register();
+        sources.Decks = () => decks;
+        sources.BestLevel = deckIndex =>
         {
             helperDecks.Add(deckIndex);
             return 1;
@@ -40,9 +38,6 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
 
     public void Dispose()
     {
-        BattleDeckSelectTeamUnitWidget.deckCollection = decksBefore;
-        UIBattleDeckSelectCharaStatusUnit.deckBestLevel = bestBefore;
-        UIBattleDeckSelectDeckUnit.ownedCharacters = ownedBefore;
         log.Dispose();
         tables.Dispose();
         MasterFixture.DropTexts();
@@ -214,7 +209,7 @@ public sealed class BattleDeckSelectControllerTests : IDisposable
         var owned = new Kestrune.GameData.Character();
         owned.SetMasterObjectId(200);
         owned.SetLevel(12);
-        UIBattleDeckSelectDeckUnit.ownedCharacters = () => [owned];
+        sources.Owned = () => [owned];
         var root = world.World.Engine.Instantiate(BattleDeckSelectController.BuildTemplate());
         root.Transform.SetParent(world.Canvas, worldPositionStays: false);
         var view = root.GetComponent<BattleDeckSelectController>()!;

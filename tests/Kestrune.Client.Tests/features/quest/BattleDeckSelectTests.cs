@@ -10,7 +10,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class BattleDeckSelectTests : IDisposable
 {
     private const int HelperHero = 100;
@@ -18,7 +17,6 @@ public sealed class BattleDeckSelectTests : IDisposable
     private readonly WidgetWorld world = new();
     private readonly LoadedTables tables = new();
     private readonly LogCapture log = new();
-    private readonly Func<int, int> bestBefore = UIBattleDeckSelectCharaStatusUnit.deckBestLevel;
 
     public BattleDeckSelectTests()
     {
@@ -33,7 +31,6 @@ public sealed class BattleDeckSelectTests : IDisposable
 
     public void Dispose()
     {
-        UIBattleDeckSelectCharaStatusUnit.deckBestLevel = bestBefore;
         log.Dispose();
         tables.Dispose();
         MasterFixture.DropTexts();
@@ -73,7 +70,7 @@ public sealed class BattleDeckSelectTests : IDisposable
     [Fact]
     public void AWeakenedHelperShowsTheCappedLevelAndValuesInTheNegativeColourWithTheLimitMark()
     {
-        UIBattleDeckSelectCharaStatusUnit.deckBestLevel = _ => 40;
+        FakeQuestSources.Register().BestLevel = _ => 40;
         var card = BuildCard();
 
         card.InitForHelper(0, Helper(80));
@@ -94,7 +91,7 @@ public sealed class BattleDeckSelectTests : IDisposable
     [Fact]
     public void AHelperAtTheDecksBestKeepsItsOwnValuesWithoutTheMark()
     {
-        UIBattleDeckSelectCharaStatusUnit.deckBestLevel = _ => 80;
+        FakeQuestSources.Register().BestLevel = _ => 80;
         var card = BuildCard();
 
         card.InitForHelper(0, Helper(80));

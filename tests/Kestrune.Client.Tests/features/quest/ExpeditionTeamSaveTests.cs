@@ -7,7 +7,6 @@ using Kestrune.Protocol.Api;
 namespace Kestrune.Client.Tests.Features.Quest;
 
 // Saving an expedition team: the team, then its first three as the deck; a failed answer keeps the team edit open.
-[Collection(ProcessWideCollection.Name)]
 public sealed class ExpeditionTeamSaveTests : IDisposable
 {
     private const string Owned = """

@@ -10,14 +10,11 @@ using Kestrune.UI.Utility;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class HelperListControllerTests : IDisposable
 {
     private readonly WidgetWorld world = new();
     private readonly LoadedTables tables = new();
     private readonly LogCapture log = new();
-    private readonly Action<Action<ErrorCode, List<Helper>>> requestBefore = HelperListController.requestHelpers;
-    private readonly Func<bool> tipsBefore = HelperListController.shouldShowTips;
     private List<Helper> offered = [];
     private int requests;
 
@@ -25,18 +22,17 @@ public sealed class HelperListControllerTests : IDisposable
     {
         tables.Load<MasterObject>(new { id = 100, element = 2, weaponCategory = 3 });
         tables.Load<MasterWeapon>(new { id = 900, maxLevel = 50, attackMin = 40, attackMax = 400, defenseMin = 20, defenseMax = 200, criticalMin = 3, criticalMax = 30, attackExponent = 1f, defenseExponent = 1f, criticalExponent = 1f });
-        HelperListController.requestHelpers = done =>
+        var sources = FakeQuestSources.Register();
+        sources.Helpers = done =>
         {
             requests++;
             done(ErrorCode.Ok, offered);
         };
-        HelperListController.shouldShowTips = () => false;
+        sources.HelperTips = false;
     }
 
     public void Dispose()
     {
-        HelperListController.requestHelpers = requestBefore;
-        HelperListController.shouldShowTips = tipsBefore;
         log.Dispose();
         tables.Dispose();
         world.Dispose();

@@ -11,7 +11,6 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class MapOverlayChromeTests : IDisposable
 {
     private readonly WidgetWorld world = new();

@@ -19,11 +19,8 @@ namespace Kestrune.Client.Tests.Features.Quest;
 
 // The quest map with its real views: the chapter map's plate, the stage list's row, the detail's battle button,
 // the helper list's no-helper button and the deck check's battle button are tapped in turn, as a player would.
-[Collection(ProcessWideCollection.Name)]
 public sealed class QuestMapRoadTests : IDisposable
 {
-    private readonly Action<Action<ErrorCode, List<Helper>>> requestBefore = HelperListController.requestHelpers;
-    private readonly Func<bool> tipsBefore = HelperListController.shouldShowTips;
     private readonly IQuestMapViews? viewsBefore;
     private readonly ShellWorld world;
     private readonly LoadedTables tables;
@@ -49,16 +46,15 @@ public sealed class QuestMapRoadTests : IDisposable
             "{\"parts\": [{\"masterStoryPartId\": 10001, \"completed\": false, \"cleared\": false, \"chapters\": [{\"masterStoryChapterId\": 100011, \"completed\": false, \"cleared\": false, \"episodes\": [{\"masterStoryEpisodeId\": 110003, \"cleared\": true}]}]}]}"));
         StoryUtility.Instance.Initialize(story);
         StoryUtility.Instance.UpdatePartStatus();
-        HelperListController.requestHelpers = done => done(ErrorCode.Ok, []);
-        HelperListController.shouldShowTips = () => false;
+        var sources = FakeQuestSources.Register();
+        sources.Helpers = done => done(ErrorCode.Ok, []);
+        sources.HelperTips = false;
         QuestMapScene.Views = new QuestMapViews();
         Kestrune.Support.PlayerPrefs.DeleteKey(UIPlayerPrefs.PREFS_CURRENT_STORY_DIFFICULTY_INDEX);
     }
 
     public void Dispose()
     {
-        HelperListController.requestHelpers = requestBefore;
-        HelperListController.shouldShowTips = tipsBefore;
         QuestMapScene.Views = viewsBefore;
         log.Dispose();
         tables.Dispose();

@@ -19,8 +19,7 @@ using Kestrune.UI.Utility;
 namespace Kestrune.Client.Tests.Features.Quest;
 
 // The quest map scene running headless, its overlay real and the views from elsewhere recorded. The road to the
-// battle and back reads the wired battle routes, which other tests swap.
-[Collection(ProcessWideCollection.Name)]
+// battle and back reads the wired battle routes.
 public sealed class QuestMapSceneTests : IDisposable
 {
     private readonly ShellWorld world;

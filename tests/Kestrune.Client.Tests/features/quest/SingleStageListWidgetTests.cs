@@ -11,13 +11,11 @@ using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.Features.Quest;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class SingleStageListWidgetTests : IDisposable
 {
     private readonly WidgetWorld world = new();
     private readonly LoadedTables tables = new();
     private readonly LogCapture log = new();
-    private readonly Action<string, string, Action<Kestrune.Engine.Rendering.Sprite?>> spriteBefore = SingleStageListWidget.getSprite;
     private readonly List<string> requested = [];
     private readonly SingleStageListWidget list;
 
@@ -39,13 +37,12 @@ public sealed class SingleStageListWidgetTests : IDisposable
             new { id = 1, battleType = 4, battleMode = 1 },
             new { id = 2, battleType = 0, battleMode = 1 },
             new { id = 3, battleType = 0, battleMode = 0 });
-        SingleStageListWidget.getSprite = (bundle, name, _) => requested.Add(bundle + "|" + name);
+        FakeQuestSources.Register().Sprites = (bundle, name, _) => requested.Add(bundle + "|" + name);
         list = Build();
     }
 
     public void Dispose()
     {
-        SingleStageListWidget.getSprite = spriteBefore;
         log.Dispose();
         tables.Dispose();
         MasterFixture.DropTexts();

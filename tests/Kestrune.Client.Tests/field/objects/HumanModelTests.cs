@@ -399,25 +399,18 @@ public sealed class HumanModelTests : IDisposable
             asked.Add(name);
             return name == "performance_cha_1001" ? controller : null;
         };
-        try
-        {
-            model.SetPerformanceMotionController();
-            model.PlayPerformanceMotion(3);
-            engine.Engine.Step();
+        model.SetPerformanceMotionController();
+        model.PlayPerformanceMotion(3);
+        engine.Engine.Step();
 
-            Assert.Equal(["performance_cha_1001"], asked);
-            Assert.Same(controller, model.modelAnimator!.Controller);
-            Assert.Equal("Motion3", model.modelAnimator.CurrentStateName);
+        Assert.Equal(["performance_cha_1001"], asked);
+        Assert.Same(controller, model.modelAnimator!.Controller);
+        Assert.Equal("Motion3", model.modelAnimator.CurrentStateName);
 
-            obj.Name = "cha_9999";
-            model.SetPerformanceMotionController();
-            Assert.Contains("Not found animation controller. cha_9999", log.Drain().Errors);
-            Assert.Same(controller, model.modelAnimator.Controller);
-        }
-        finally
-        {
-            PerformanceCharacterModel.ControllerSource = _ => null;
-        }
+        obj.Name = "cha_9999";
+        model.SetPerformanceMotionController();
+        Assert.Contains("Not found animation controller. cha_9999", log.Drain().Errors);
+        Assert.Same(controller, model.modelAnimator.Controller);
     }
 
     private static void AssertColor(ColorF expected, ColorF actual)

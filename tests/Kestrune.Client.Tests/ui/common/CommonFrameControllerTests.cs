@@ -9,7 +9,6 @@ using Mode = Kestrune.UI.Common.CommonFrameController.ViewMode;
 
 namespace Kestrune.Client.Tests.UI.Common;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class CommonFrameControllerTests : IDisposable
 {
     private readonly ShellWorld world = new();
@@ -298,29 +297,22 @@ public sealed class CommonFrameControllerTests : IDisposable
         frame.SetHomeMode();
         frame.goToBattleDeckAction = () => ran.Add("battleDeck");
         frame.goToWeaponSellAction = () => ran.Add("sale");
-        var homes = 0;
-        CommonFrameController.goHome = () => homes++;
-        try
-        {
-            var shop = Header.goShop!;
-            Tap(shop.SceneObject);
-            Assert.Empty(ran);
+        var routes = RecordingUIRoutes.Register();
 
-            shop.SceneObject.Name = CommonFrameController.GoWeaponSaleName;
-            Tap(shop.SceneObject);
-            Header.backButton!.SceneObject.SetActive(true);
-            Tap(Header.goBack!.SceneObject);
-            frame.RegisterOnBackAction(() => ran.Add("back"));
-            Tap(Header.goBack.SceneObject);
-            Tap(Header.openMenu!.SceneObject);
+        var shop = Header.goShop!;
+        Tap(shop.SceneObject);
+        Assert.Empty(ran);
 
-            Assert.Equal(new[] { "sale", "back" }, ran);
-            Assert.Equal(1, homes);
-        }
-        finally
-        {
-            CommonFrameController.goHome = null;
-        }
+        shop.SceneObject.Name = CommonFrameController.GoWeaponSaleName;
+        Tap(shop.SceneObject);
+        Header.backButton!.SceneObject.SetActive(true);
+        Tap(Header.goBack!.SceneObject);
+        frame.RegisterOnBackAction(() => ran.Add("back"));
+        Tap(Header.goBack.SceneObject);
+        Tap(Header.openMenu!.SceneObject);
+
+        Assert.Equal(new[] { "sale", "back" }, ran);
+        Assert.Equal(["home"], routes.Calls);
     }
 
     private IEnumerable<RectTransform> Groups() =>

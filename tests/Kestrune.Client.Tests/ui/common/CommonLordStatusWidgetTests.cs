@@ -13,7 +13,6 @@ using Weapon = Kestrune.GameData.Weapon;
 
 namespace Kestrune.Client.Tests.UI.Common;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class CommonLordStatusWidgetTests : IDisposable
 {
     private const int Hero = 100;
@@ -26,7 +25,6 @@ public sealed class CommonLordStatusWidgetTests : IDisposable
     private readonly LoadedTables tables = new();
     private readonly LogCapture log = new();
     private readonly CommonLordStatusWidget cell;
-    private readonly Func<bool> unlockedBefore = CommonLordStatusWidget.isChangeEquipmentUnlocked;
 
     public CommonLordStatusWidgetTests()
     {
@@ -55,7 +53,6 @@ public sealed class CommonLordStatusWidgetTests : IDisposable
 
     public void Dispose()
     {
-        CommonLordStatusWidget.isChangeEquipmentUnlocked = unlockedBefore;
         log.Dispose();
         tables.Dispose();
         MasterFixture.DropTexts();
@@ -200,7 +197,7 @@ public sealed class CommonLordStatusWidgetTests : IDisposable
     {
         var lockIcon = WidgetWorld.Rect("lock", world.Canvas, 30, 30, 20, 20).SceneObject;
         lockIcon.SetActive(false);
-        CommonLordStatusWidget.isChangeEquipmentUnlocked = () => false;
+        var routes = RecordingUIRoutes.Register();
 
         cell.UpdateLockState(lockIcon);
         var mark = cell.lockWeaponChange!;
@@ -212,7 +209,7 @@ public sealed class CommonLordStatusWidgetTests : IDisposable
         Assert.Equal(Vector2.Zero, ((RectTransform)mark.Transform).AnchoredPosition);
         Assert.True(mark.ActiveSelf);
 
-        CommonLordStatusWidget.isChangeEquipmentUnlocked = () => true;
+        routes.EquipmentUnlocked = true;
         cell.UpdateLockState(lockIcon);
         Assert.False(mark.ActiveSelf);
         Assert.True(EngineObject.Exists(mark));

@@ -7,7 +7,6 @@ using Kestrune.UI.Layers;
 
 namespace Kestrune.Client.Tests.UI.Layers;
 
-[Collection(ProcessWideCollection.Name)]
 public sealed class CameraFadeTests : IDisposable
 {
     private readonly ShellWorld world = new();

@@ -121,34 +121,27 @@ public sealed class DataTransferTests : IDisposable
     public void AnUnreadableAccountOrAFailedProfileShowsTheGeneralErrorAndLetsThePlayerTryAgain(string xuid, Kestrune.Protocol.Api.Error? profile)
     {
         var asked = new List<int>();
-        AccountTransfer.readProfile = (playerId, answer) =>
+        GameEngine.Current.Services.Set<IPlayerProfileReader>(new Profiles((playerId, answer) =>
         {
             asked.Add(playerId);
             answer(profile ?? Kestrune.Protocol.Api.Error.NONE, "Other", 0);
-        };
-        try
-        {
-            var (flow, exec) = OpenExecution();
-            exec.inputInheritingId!.Text = "TRANSFER-1";
-            exec.inputPassword!.Text = Secret;
-            exec.confirm!.button!.onUpAction!();
-            world.World.Steps(3);
-            Answer("verifyMigrationCode", """{"migration_token":"t","src_uuid":"u","src_x_uid":"XUID","balance_total_gem":5}""".Replace("XUID", xuid, StringComparison.Ordinal));
+        }));
+        var (flow, exec) = OpenExecution();
+        exec.inputInheritingId!.Text = "TRANSFER-1";
+        exec.inputPassword!.Text = Secret;
+        exec.confirm!.button!.onUpAction!();
+        world.World.Steps(3);
+        Answer("verifyMigrationCode", """{"migration_token":"t","src_uuid":"u","src_x_uid":"XUID","balance_total_gem":5}""".Replace("XUID", xuid, StringComparison.Ordinal));
 
-            Assert.Equal(profile is null ? [] : new[] { 8812 }, asked);
-            Assert.Equal("hux_0", ((ModalWindowSController)world.Views.GetView(ModalWindowSController.ViewName, AccountTransfer.MessageInstance)!).Text);
-            Assert.Null(world.Views.GetView(ModalWindowLController.ViewName, AccountTransfer.ExecConfirmInstance));
-            Assert.True(flow.IsRunning);
+        Assert.Equal(profile is null ? [] : new[] { 8812 }, asked);
+        Assert.Equal("hux_0", ((ModalWindowSController)world.Views.GetView(ModalWindowSController.ViewName, AccountTransfer.MessageInstance)!).Text);
+        Assert.Null(world.Views.GetView(ModalWindowLController.ViewName, AccountTransfer.ExecConfirmInstance));
+        Assert.True(flow.IsRunning);
 
-            // Back in the execution window: a second try asks the library again.
-            exec.confirm.button.onUpAction!();
-            world.World.Steps(3);
-            Assert.Equal(2, host.Calls.Count(c => c.Method == "verifyMigrationCode"));
-        }
-        finally
-        {
-            AccountTransfer.readProfile = null;
-        }
+        // Back in the execution window: a second try asks the library again.
+        exec.confirm.button.onUpAction!();
+        world.World.Steps(3);
+        Assert.Equal(2, host.Calls.Count(c => c.Method == "verifyMigrationCode"));
     }
 
     // (library error code, message shown): 17100 is the player's own cancel, which needs no message
@@ -204,46 +197,39 @@ public sealed class DataTransferTests : IDisposable
     {
         using var log = new Kestrune.Client.Tests.Support.LogCapture();
         var asked = new List<int>();
-        AccountTransfer.readProfile = (id, answer) =>
+        GameEngine.Current.Services.Set<IPlayerProfileReader>(new Profiles((id, answer) =>
         {
             asked.Add(id);
             answer(Kestrune.Protocol.Api.Error.NONE, "Other", 0);
-        };
-        try
-        {
-            var flow = AccountTransfer.Start()!;
-            var top = Settle(world.Views.GetView(ModalWindowLController.ViewName));
-            ModalWindowLModes.Part<ModalWindowLDataInheritingWidget>(top)!.openInheriting!.button!.onUpAction!();
-            world.World.Steps(3);
-            var exec = Settle(world.Views.GetView(ModalWindowLController.ViewName, AccountTransfer.ExecInstance));
-            var execPart = ModalWindowLModes.Part<ModalWindowLDataInheritingExecutionWidget>(exec)!;
-            Assert.Equal((string.Empty, string.Empty), (execPart.inputInheritingId!.Text, execPart.inputPassword!.Text));
-            execPart.inputInheritingId.Text = "TRANSFER-1";
-            execPart.inputPassword.Text = Secret;
-            Assert.Equal(new string('*', Secret.Length), ((TextGraphic)execPart.inputPassword.TextComponent!).Text);
-            execPart.confirm!.button!.onUpAction!();
-            world.World.Steps(3);
-            Assert.Equal("verifyMigrationCode(TRANSFER-1, " + Secret + ")", host.Describe(^1));
-            Answer("verifyMigrationCode", """{"migration_token":"t","src_uuid":"u","src_x_uid":"8812","balance_total_gem":1234567}""");
-            var confirm = Settle(world.Views.GetView(ModalWindowLController.ViewName, AccountTransfer.ExecConfirmInstance));
-            var confirmPart = ModalWindowLModes.Part<ModalWindowLDataInheritingExecutionConfirmWidget>(confirm)!;
-            Assert.Equal(("8812", "Other", "1,234,567", "0"), (confirmPart.afterIdValue!.Text, confirmPart.afterUserNameValue!.Text, confirmPart.afterHcValue!.Text, confirmPart.beforeHcValue!.Text));
-            Assert.True(flow.HoldsPassword && confirmPart.HoldsPassword);
-            Assert.Equal(new[] { 8812 }, asked);
+        }));
+        var flow = AccountTransfer.Start()!;
+        var top = Settle(world.Views.GetView(ModalWindowLController.ViewName));
+        ModalWindowLModes.Part<ModalWindowLDataInheritingWidget>(top)!.openInheriting!.button!.onUpAction!();
+        world.World.Steps(3);
+        var exec = Settle(world.Views.GetView(ModalWindowLController.ViewName, AccountTransfer.ExecInstance));
+        var execPart = ModalWindowLModes.Part<ModalWindowLDataInheritingExecutionWidget>(exec)!;
+        Assert.Equal((string.Empty, string.Empty), (execPart.inputInheritingId!.Text, execPart.inputPassword!.Text));
+        execPart.inputInheritingId.Text = "TRANSFER-1";
+        execPart.inputPassword.Text = Secret;
+        Assert.Equal(new string('*', Secret.Length), ((TextGraphic)execPart.inputPassword.TextComponent!).Text);
+        execPart.confirm!.button!.onUpAction!();
+        world.World.Steps(3);
+        Assert.Equal("verifyMigrationCode(TRANSFER-1, " + Secret + ")", host.Describe(^1));
+        Answer("verifyMigrationCode", """{"migration_token":"t","src_uuid":"u","src_x_uid":"8812","balance_total_gem":1234567}""");
+        var confirm = Settle(world.Views.GetView(ModalWindowLController.ViewName, AccountTransfer.ExecConfirmInstance));
+        var confirmPart = ModalWindowLModes.Part<ModalWindowLDataInheritingExecutionConfirmWidget>(confirm)!;
+        Assert.Equal(("8812", "Other", "1,234,567", "0"), (confirmPart.afterIdValue!.Text, confirmPart.afterUserNameValue!.Text, confirmPart.afterHcValue!.Text, confirmPart.beforeHcValue!.Text));
+        Assert.True(flow.HoldsPassword && confirmPart.HoldsPassword);
+        Assert.Equal(new[] { 8812 }, asked);
 
-            confirmPart.cancel!.button!.onUpAction!();
-            world.World.Steps(40);
+        confirmPart.cancel!.button!.onUpAction!();
+        world.World.Steps(40);
 
-            Assert.False(flow.IsRunning);
-            Assert.False(flow.HoldsPassword || confirmPart.HoldsPassword);
-            Assert.Equal(string.Empty, execPart.inputPassword.Text);
-            Assert.False(EngineObject.Exists(top));
-            Assert.DoesNotContain(log.Entries, e => e.Message.Contains(Secret, StringComparison.Ordinal));
-        }
-        finally
-        {
-            AccountTransfer.readProfile = null;
-        }
+        Assert.False(flow.IsRunning);
+        Assert.False(flow.HoldsPassword || confirmPart.HoldsPassword);
+        Assert.Equal(string.Empty, execPart.inputPassword.Text);
+        Assert.False(EngineObject.Exists(top));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains(Secret, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -363,5 +349,10 @@ public sealed class DataTransferTests : IDisposable
     private sealed class BackKeyStep : Component
     {
         protected override void Update() => EscapeKeyHandler.Update();
+    }
+
+    private sealed class Profiles(Action<int, Action<Kestrune.Protocol.Api.Error, string?, int>> read) : IPlayerProfileReader
+    {
+        public void ReadProfile(int playerId, Action<Kestrune.Protocol.Api.Error, string?, int> answer) => read(playerId, answer);
     }
 }

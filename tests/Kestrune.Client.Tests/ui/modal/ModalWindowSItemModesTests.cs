@@ -10,8 +10,6 @@ using State = Kestrune.UI.Modal.ModalWindowBase.AnimationState;
 
 namespace Kestrune.Client.Tests.UI.Modal;
 
-// The select-ticket test replaces one of the floors' process-wide scene-change hooks.
-[Collection(ProcessWideCollection.Name)]
 public sealed class ModalWindowSItemModesTests : IDisposable
 {
     private const int CharaTicket = 500040;
@@ -242,23 +240,14 @@ public sealed class ModalWindowSItemModesTests : IDisposable
     [Fact]
     public void ASelectTicketChangesTheSceneWhileTheDialogIsStillUp()
     {
-        var changes = new List<(int, bool)>();
-        var connected = ModalWindowSItemModes.changeSelectTicketExchangeScene;
-        ModalWindowSItemModes.changeSelectTicketExchangeScene = (id, fade) => changes.Add((id, fade));
-        try
-        {
-            var window = Small();
-            window.SetItemMode("Items", MasterItem.Get(SelectTicket), 1, true, null, null);
-            Settle(window);
+        var routes = RecordingUIRoutes.Register();
+        var window = Small();
+        window.SetItemMode("Items", MasterItem.Get(SelectTicket), 1, true, null, null);
+        Settle(window);
 
-            window.iconAndTextWidget!.rightButtonConfirm!.button!.onUpAction!();
-            Assert.Equal(new[] { (SelectTicket, true) }, changes);
-            Assert.Equal(State.Active, window.animationState);
-        }
-        finally
-        {
-            ModalWindowSItemModes.changeSelectTicketExchangeScene = connected;
-        }
+        window.iconAndTextWidget!.rightButtonConfirm!.button!.onUpAction!();
+        Assert.Equal(["ticket exchange " + SelectTicket.ToString(System.Globalization.CultureInfo.InvariantCulture) + " with fade"], routes.Calls);
+        Assert.Equal(State.Active, window.animationState);
     }
 
     [Fact]

@@ -22,7 +22,6 @@ public sealed class ModalWindowSNoticeModesTests : IDisposable
 
     public void Dispose()
     {
-        ModalWindowSSupportWidget.restartWithCacheClear = () => { };
         world.Dispose();
     }
 
@@ -100,8 +99,7 @@ public sealed class ModalWindowSNoticeModesTests : IDisposable
     [InlineData(false, 0)]
     public void TheSupportMenuShowsTheIdAndVersionAndClearsTheCacheOnlyAfterAYes(bool yes, int restarts)
     {
-        var restarted = 0;
-        ModalWindowSSupportWidget.restartWithCacheClear = () => restarted++;
+        var routes = RecordingUIRoutes.Register();
         var window = Small();
         window.SetSupportMode(() => ran.Add("inheriting"));
         Settle(window);
@@ -115,7 +113,7 @@ public sealed class ModalWindowSNoticeModesTests : IDisposable
 
         part.cacheDelete!.button!.onUpAction!();
         var popup = (PopupController)UIManager.instance.GetView(PopupController.ViewName)!;
-        Assert.Equal(0, restarted);
+        Assert.Equal(0, routes.Count("restart with cache clear"));
         if (yes)
         {
             popup.OnOk();
@@ -126,7 +124,7 @@ public sealed class ModalWindowSNoticeModesTests : IDisposable
         }
 
         world.World.Steps(20);
-        Assert.Equal(restarts, restarted);
+        Assert.Equal(restarts, routes.Count("restart with cache clear"));
         Assert.Equal(State.Active, window.animationState);
     }
 

@@ -9,18 +9,15 @@ using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
-using SceneDirector = Kestrune.UI.SceneDirector;
 using Weapon = Kestrune.GameData.Weapon;
 
 namespace Kestrune.Client.Tests.UI.Utility;
 
-/// <summary>The detail launchers' steps with a recording fade, loader and views; the director lookup is process-wide.</summary>
-[Collection(ProcessWideCollection.Name)]
+/// <summary>The detail launchers' steps with a recording fade, loader and views.</summary>
 public sealed class DetailLauncherTests : IDisposable
 {
     private readonly LoadedTables tables = new();
     private readonly WidgetWorld world;
-    private readonly Func<ISceneDirector?> savedFind = SceneDirector.Find;
     private readonly Director director;
     private readonly Screens screens = new();
 
@@ -29,7 +26,7 @@ public sealed class DetailLauncherTests : IDisposable
         world = new WidgetWorld();
         UITemplates.Register(world.World.Engine.Templates);
         director = new SceneObject("Director").AddComponent<Director>();
-        SceneDirector.Find = () => director;
+        GameEngine.Current.Services.Set<ISceneDirector>(director);
         DetailScreens.Current = screens;
         screens.Chara = new SceneObject("charaDetail").AddComponent<CharaView>();
         screens.Chara.Log = screens.Log;
@@ -39,7 +36,6 @@ public sealed class DetailLauncherTests : IDisposable
 
     public void Dispose()
     {
-        SceneDirector.Find = savedFind;
         world.Dispose();
         tables.Dispose();
     }

@@ -3,27 +3,23 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Core;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
-using SceneDirector = Kestrune.UI.SceneDirector;
 
 namespace Kestrune.Client.Tests.UI.Utility;
 
-/// <summary>The back stack and frame of the current scene through the toolkit; the director lookup is process-wide.</summary>
-[Collection(ProcessWideCollection.Name)]
+/// <summary>The back stack and frame of the current scene through the toolkit.</summary>
 public sealed class SceneOperationTests : IDisposable
 {
     private readonly EngineLease engine = new();
-    private readonly Func<ISceneDirector?> savedFind = SceneDirector.Find;
     private readonly Director director;
 
     public SceneOperationTests()
     {
         director = new SceneObject("Director").AddComponent<Director>();
-        SceneDirector.Find = () => director;
+        GameEngine.Current.Services.Set<ISceneDirector>(director);
     }
 
     public void Dispose()
     {
-        SceneDirector.Find = savedFind;
         engine.Dispose();
     }
 
@@ -66,7 +62,7 @@ public sealed class SceneOperationTests : IDisposable
         UIUtility.CommonFrameVisibility(true);
 
         Assert.Null(UIUtility.PopBackButtonCallback());
-        SceneDirector.Find = () => null;
+        GameEngine.Current.Services.Set<ISceneDirector>(null);
         Assert.Null(UIUtility.PopBackButtonCallback());
     }
 

@@ -3,32 +3,28 @@ using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.UI;
-using SceneDirector = Kestrune.UI.SceneDirector;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Client.Tests.UI.Widgets;
 
-/// <summary>The spinner of a slow image turns with the director's loading event; the director lookup is process-wide.</summary>
-[Collection(ProcessWideCollection.Name)]
+/// <summary>The spinner of a slow image turns with the director's loading event.</summary>
 public sealed class UIImageSpinnerTests : IDisposable
 {
     private readonly WidgetWorld world = new();
     private readonly FakeDirector director;
-    private readonly Func<ISceneDirector?> savedFind = SceneDirector.Find;
     private readonly SlowImage image;
     private readonly UIImage spinner;
 
     public UIImageSpinnerTests()
     {
         director = new SceneObject("Director").AddComponent<FakeDirector>();
-        SceneDirector.Find = () => director;
+        GameEngine.Current.Services.Set<ISceneDirector>(director);
         image = WidgetWorld.Rect("Image", world.Canvas, 0, 0, 100, 100).SceneObject.AddComponent<SlowImage>();
         spinner = WidgetWorld.Rect("Spinner", world.Canvas, 0, 0, 40, 40).SceneObject.AddComponent<UIImage>();
     }
 
     public void Dispose()
     {
-        SceneDirector.Find = savedFind;
         world.Dispose();
     }
 

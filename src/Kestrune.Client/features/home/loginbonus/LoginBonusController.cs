@@ -443,7 +443,7 @@ public sealed partial class LoginBonusController : KestruneViewController
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
         camera.Orthographic = false;
-        if (GameEngine.Current.Find(Home3DManager.HomeRootPath)?.GetComponent<HomeData>()?.homeInfo is { cameraLocations: [var location, ..] })
+        if (Engine.Find(Home3DManager.HomeRootPath)?.GetComponent<HomeData>()?.homeInfo is { cameraLocations: [var location, ..] })
         {
             camera.FieldOfView = location.fieldOfView * FieldOfViewBase / camera.Aspect;
             camera.Transform.Position = location.position;

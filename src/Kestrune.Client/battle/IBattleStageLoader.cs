@@ -1,7 +1,4 @@
-using Kestrune.Battle;
-using Kestrune.Field.Performance;
-
-namespace Kestrune.Field;
+namespace Kestrune.Battle;
 
 /// <summary>The stage loader's side of a battle start: the stage's information bundle and its text assets.</summary>
 public interface IBattleStageLoader

@@ -1,7 +1,7 @@
 
-using Kestrune.Battle;
+using Kestrune.Field;
 
-namespace Kestrune.Field;
+namespace Kestrune.Battle;
 
 /// <summary>The launcher's stage loader over the stage information bundles and their text assets.</summary>
 public sealed class StageBattleLoader : IBattleStageLoader
