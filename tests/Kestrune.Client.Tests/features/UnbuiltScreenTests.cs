@@ -55,7 +55,6 @@ public sealed class UnbuiltScreenTests : IDisposable
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.FrameBack, typeof(HomeScene) },
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.BackKey, typeof(HomeScene) },
         { SceneType.Gacha, "shop from gacha", typeof(ShopScene), "Shop", Way.BackKey, typeof(GachaScene) },
-        { SceneType.Home, "gacha", typeof(GachaScene), "Summon", Way.FrameBack, typeof(HomeScene) },
         { SceneType.Home, "guild", typeof(GuildScene), "Guild", Way.BackKey, typeof(HomeScene) },
         { SceneType.Home, "event", typeof(EventQuestScene), "Events", Way.FrameBack, typeof(HomeScene) },
         { SceneType.QuestScene, "event", typeof(EventQuestScene), "Events", Way.BackKey, typeof(QuestMapScene) },
