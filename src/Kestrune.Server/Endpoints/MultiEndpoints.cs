@@ -14,7 +14,7 @@ internal static class MultiEndpoints
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/room/create", c =>
             new MultiRoomCreateResponse { roomId = MultiRooms.Create(c.Tx, c.Xuid, c.Request<MultiRoomCreateRequest>().roomName, Relay(c), c.Clock.Now) });
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/room/search", c =>
-            new MultiRoomSearchResponse { roomName = MultiRooms.Search(c.Tx, c.Request<MultiRoomSearchRequest>().roomId, Relay(c)) }, ApiAccess.Read);
+            new MultiRoomSearchResponse { roomName = MultiRooms.Search(c.Tx, c.Request<MultiRoomSearchRequest>().roomId, Relay(c)) });
         PlayerEndpoints.RegisterForPlayer(handlers, "multi/room/notification", c =>
         {
             MultiRooms.Notify(c.Tx, c.Xuid, c.Request<MultiRoomNotificationRequest>(), Relay(c), Master(c), c.Clock.Now);

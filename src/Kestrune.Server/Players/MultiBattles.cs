@@ -25,7 +25,7 @@ public static class MultiBattles
 
     /// <summary>
     /// Creates the battle of a room for its master and the listed members: the sender is the signed player (1003),
-    /// in the relay room of that id (106004) as its master (2005); each listed id once, not the master's (1003), a
+    /// in the relay room of that id (106004) as its master (2005); each listed id but an empty seat's 0 once, not the master's (1003), a
     /// player (1002) in that relay room (2004); the episode one with a quest (1004).
     /// </summary>
     public static int Create(StoreTransaction tx, int xuid, MultiBattleCreateRequest request, RelayHub relay, ServerMasterData master, DateTimeOffset at)
@@ -44,7 +44,8 @@ public static class MultiBattles
             throw new ApiFailure(Error.INVALID_BATTLE_MEMBER, "only the master of room " + request.roomId + " creates its battle");
         }
 
-        var others = request.memberPlayerIds ?? [];
+        // The master's client lists the room record's seats, empty ones as 0.
+        var others = (request.memberPlayerIds ?? []).Where(id => id != 0).ToList();
         if (others.Count >= live.Members.Count + 1 || others.Distinct().Count() != others.Count || others.Contains(xuid))
         {
             throw new ApiFailure(Error.INVALID_PARAMETER, "the members are listed once each, without the master, within the room's size");

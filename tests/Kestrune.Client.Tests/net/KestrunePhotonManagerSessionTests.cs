@@ -307,6 +307,13 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData(new[] { 5, 6, 7, 0 }, 5, new[] { 6, 7, 0 })]
+    [InlineData(new[] { 6, 7, 5, 8 }, 5, new[] { 6, 7, 8 })]
+    [InlineData(new[] { 5, 0, 0, 0 }, 5, new[] { 0, 0, 0 })]
+    public void The_master_registers_the_battle_for_every_seat_but_its_own(int[] seats, int master, int[] listed) =>
+        Assert.Equal(listed, KestrunePhotonManager.BattleMembersOf(seats, master));
+
+    [Theory]
     [InlineData(12)]
     [InlineData(14)]
     [InlineData(0)]

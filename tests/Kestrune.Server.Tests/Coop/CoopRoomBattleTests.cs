@@ -166,8 +166,10 @@ public sealed class CoopRoomBattleTests
         await c.As(0);
         Assert.Equal(106004, await s.Code("multi/battle/create", BattleCreate(c, 0, room)));
         await c.As(1);
-        // The master of a room of one lists nobody.
-        var created = await s.Call("multi/battle/create", BattleCreate(c, 1, room));
+        // The master of a room of one lists nobody but the empty seats of the room record.
+        var alone = BattleCreate(c, 1, room);
+        alone["memberPlayerIds"] = new JsonArray(0, 0, 0);
+        var created = await s.Call("multi/battle/create", alone);
         Assert.Equal(0, created.Int("error"));
         Assert.Equal(
             [c.Xuid(1)],
