@@ -310,14 +310,22 @@ public sealed class GachaPerformanceController : KestruneViewController
 
     public void DisplayGachaPromotion()
     {
-        if (promotionRewards.Count == 0 || UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
+        if (promotionRewards.Count == 0)
         {
             return;
         }
 
-        // Two or more rewards belong in the medium window's list, which is not part of this screen yet: the first shows.
-        var first = promotionRewards[0];
-        window.SetGachaPromotionRewardMode(first.itemId, first.category, first.amount);
+        if (promotionRewards.Count > 1)
+        {
+            (UIManager.instance.AddView(ModalWindowMController.ViewName) as ModalWindowMController)?.SetGachaPromotionItemList(promotionRewards);
+            return;
+        }
+
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+        {
+            var first = promotionRewards[0];
+            window.SetGachaPromotionRewardMode(first.itemId, first.category, first.amount);
+        }
     }
 
     public void ShowGachaResultList(Action? onFinish)

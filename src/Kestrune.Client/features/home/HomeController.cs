@@ -476,6 +476,8 @@ public sealed partial class HomeController : KestruneViewController
         root.AddComponent<Animator>().Controller = ModalWindowTemplates.PartController();
         view.header = HomeButtonsRightTopWidget.Build(root);
         view.footer = HomeButtonsCenterBottomWidget.Build(root);
+        view.guildBadgeGroup = view.footer.guildChatBadgeGroup;
+        view.guildBadgeNum = view.footer.guildChatBadgeNum;
 
         var bg = UITemplates.AddStretchedChild(root, "modalBgButton");
         bg.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 90);
