@@ -48,7 +48,7 @@ public static class ShopWindows
 
     private static ModalWindowLController? Open(ModalWindowLType type, string title, Action? onClose)
     {
-        ModalPartKit.Register([(ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[type], () => ModalWindowLNotAvailableWidget.BuildTemplate(ModalWindowParts.Large[type]))]);
+        ModalPartKit.Register(GameEngine.Current.Templates, [(ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[type], () => ModalWindowLNotAvailableWidget.BuildTemplate(ModalWindowParts.Large[type]))]);
         if (UIManager.instance.AddView(ModalWindowLController.ViewName) is not ModalWindowLController window)
         {
             return null;
