@@ -34,6 +34,7 @@ public static class BenchProgram
         new("launch", "the program from its start to the interactive title and to home, headless and (with DISPLAY) windowed, cold and warm", LaunchBenchmark.Run),
         new("home-window", "the home screen (frame, home view and the room with three characters) in the window, paired with a raw Raylib program drawing the same", HomeWindowBenchmark.Run),
         new("battle-window", "a live battle of 300 objects under its HUD in the window, paired with a raw Raylib program drawing the same", BattleWindowBenchmark.Run),
+        new("relay-rooms", "the relay with 50 rooms of 4 clients streaming at 10 Hz: delivery delay, memory and a client's frame work", RelayRoomsBenchmark.Run),
     ];
 
     private static readonly Argument<BenchEntry[]> Chosen = new("BENCHMARK")

@@ -62,6 +62,9 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The content server's root, "/cdn/" of this server.</summary>
     public Uri CdnRoot => new(BaseAddress, "cdn/");
 
+    /// <summary>The realtime relay's rooms, which the multiplayer endpoints check member lists against.</summary>
+    public Relay.RelayHub Relay => _app.Services.GetRequiredService<Relay.RelayHub>();
+
     /// <summary>The port of the packet peer, when it was asked for.</summary>
     public int? PacketPort => _packets?.Port;
 
@@ -218,6 +221,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton<ContentFaults>();
         builder.Services.AddSingleton<ApiFaults>();
         builder.Services.AddSingleton<ApiHandlers>();
+        builder.Services.AddSingleton<Relay.RelayHub>();
         builder.Services.AddSingleton(options.GachaRandom ?? new CryptoGachaRandom());
         builder.Services.AddRoutingCore();
 
@@ -226,6 +230,7 @@ public sealed class LocalServer : IAsyncDisposable
         // The schema is made and the credentials are read before the first request, not during it.
         app.Services.GetRequiredService<ServerStore>();
         app.Services.GetRequiredService<GameServiceCredentials>();
+        app.UseWebSockets();
         app.UseRouting();
         ServerEndpoints.MapAll(app);
         return app;

@@ -22,7 +22,7 @@ public class BenchProgramTests
         var lines = output.ToString().Split('\n');
         var listed = lines.SkipWhile(l => l != "Benchmarks:").Skip(1).TakeWhile(l => l.StartsWith("  ", StringComparison.Ordinal))
             .Select(l => l.Trim().Split(' ')[0]);
-        Assert.Equal(new[] { "frame-step", "ui-layout", "ui-window", "list-scroll", "audio-mix", "net-roundtrip", "server-throughput", "scene3d", "master-load", "simulation-step", "field-frame", "content-pack", "content-pictures", "content-icons", "content-models", "content-spritemeshes", "spritemesh-draw", "battle-entry", "launch", "home-window", "battle-window" }, listed);
+        Assert.Equal(new[] { "frame-step", "ui-layout", "ui-window", "list-scroll", "audio-mix", "net-roundtrip", "server-throughput", "scene3d", "master-load", "simulation-step", "field-frame", "content-pack", "content-pictures", "content-icons", "content-models", "content-spritemeshes", "spritemesh-draw", "battle-entry", "launch", "home-window", "battle-window", "relay-rooms" }, listed);
         Assert.Contains("  -h, --help  show this text", lines);
     }
 
@@ -30,14 +30,14 @@ public class BenchProgramTests
     {
         { ["--bogus"], "unknown option '--bogus'; run with --help to see the benchmarks and options" },
         { ["-x", "frame-step"], "unknown option '-x'; run with --help to see the benchmarks and options" },
-        { ["bogus"], "unknown benchmark 'bogus'; known: frame-step, ui-layout, ui-window, list-scroll, audio-mix, net-roundtrip, server-throughput, scene3d, master-load, simulation-step, field-frame, content-pack, content-pictures, content-icons, content-models, content-spritemeshes, spritemesh-draw, battle-entry, launch, home-window, battle-window" },
+        { ["bogus"], "unknown benchmark 'bogus'; known: frame-step, ui-layout, ui-window, list-scroll, audio-mix, net-roundtrip, server-throughput, scene3d, master-load, simulation-step, field-frame, content-pack, content-pictures, content-icons, content-models, content-spritemeshes, spritemesh-draw, battle-entry, launch, home-window, battle-window, relay-rooms" },
         // The bad name comes last: nothing before it may run first.
-        { ["frame-step", "audio-mix", "bogus"], "unknown benchmark 'bogus'; known: frame-step, ui-layout, ui-window, list-scroll, audio-mix, net-roundtrip, server-throughput, scene3d, master-load, simulation-step, field-frame, content-pack, content-pictures, content-icons, content-models, content-spritemeshes, spritemesh-draw, battle-entry, launch, home-window, battle-window" },
+        { ["frame-step", "audio-mix", "bogus"], "unknown benchmark 'bogus'; known: frame-step, ui-layout, ui-window, list-scroll, audio-mix, net-roundtrip, server-throughput, scene3d, master-load, simulation-step, field-frame, content-pack, content-pictures, content-icons, content-models, content-spritemeshes, spritemesh-draw, battle-entry, launch, home-window, battle-window, relay-rooms" },
         { ["audio-mix", "--frames"], "unknown option '--frames'; run with --help to see the benchmarks and options" },
         { ["-?"], "unknown option '-?'; run with --help to see the benchmarks and options" },
         { ["--version"], "unknown option '--version'; run with --help to see the benchmarks and options" },
         // A response file is not read: the name is just a name.
-        { ["@names.txt"], "unknown benchmark '@names.txt'; known: frame-step, ui-layout, ui-window, list-scroll, audio-mix, net-roundtrip, server-throughput, scene3d, master-load, simulation-step, field-frame, content-pack, content-pictures, content-icons, content-models, content-spritemeshes, spritemesh-draw, battle-entry, launch, home-window, battle-window" },
+        { ["@names.txt"], "unknown benchmark '@names.txt'; known: frame-step, ui-layout, ui-window, list-scroll, audio-mix, net-roundtrip, server-throughput, scene3d, master-load, simulation-step, field-frame, content-pack, content-pictures, content-icons, content-models, content-spritemeshes, spritemesh-draw, battle-entry, launch, home-window, battle-window, relay-rooms" },
     };
 
     [Theory]

@@ -48,6 +48,7 @@ public static class ClientWiring
         services.Set<IBattleStageLoader>(new StageBattleLoader());
         services.Set<Kestrune.Field.Mesh.IBattleMeshKeys>(new BattleAssetMeshKeys());
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
+        services.GetOrCreate<PhotonConnectionSource>().Current = Multiplay.MultiplayConnection.Current;
     }
 
     public static void Connect()

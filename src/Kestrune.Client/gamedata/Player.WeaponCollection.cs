@@ -125,7 +125,9 @@ public sealed partial class Player
 
             owner.sc.Add(price);
             command.UpdateAfter();
-            command.onReceiveResponse = response => LogUnexpected(response);
+            // The box already gave the weapons up: a refusal means the copy is ahead of the server and is reloaded.
+            command.expectedErrors = [.. GrowthRefusals];
+            command.onReceiveResponse = response => owner.ReportRefused(response);
             CommunicationEngine.GetInstance().AddCommand(command);
         }
     }

@@ -3,7 +3,7 @@ using Kestrune.Support;
 namespace Kestrune.Net;
 
 /// <summary>The multiplayer connection and room manager; the multiplayer work connects it to the relay.</summary>
-public sealed class KestrunePhotonManager : ServiceComponent<KestrunePhotonManager>
+public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePhotonManager>
 {
     public const int LOADING_PROGRESS_FINISH = 100000;
 
@@ -52,8 +52,17 @@ public sealed class KestrunePhotonManager : ServiceComponent<KestrunePhotonManag
 
     public void UnregisterChatEvent() => onChatEvent = null;
 
-    /// <summary>Hands a chat event to the relay.</summary>
-    public void SendChat(int[] data) => sentChats.Add(data);
+    /// <summary>Raises a chat event in the room; without a relay session the in-process room relay carries it.</summary>
+    public void SendChat(int[] data)
+    {
+        if (relay is { InRoom: true } session)
+        {
+            session.RaiseEvent(ChatEventCode, data);
+            return;
+        }
+
+        sentChats.Add(data);
+    }
 
     /// <summary>The relay delivers a chat event with the sender it saw.</summary>
     public void ReceiveChat(int senderUserId, int[] data) => onChatEvent?.Invoke(senderUserId, data);
@@ -68,7 +77,16 @@ public sealed class KestrunePhotonManager : ServiceComponent<KestrunePhotonManag
     public static void Disconnect(Action? callback, bool destroyInstance)
     {
         var live = Instance;
-        var connected = live?.isConnected ?? false;
+        var connected = live is not null && (live.isConnected || live.IsServiceConnected);
+        if (!destroyInstance && live?.relay is { IsConnected: true } session)
+        {
+            // The callback runs with the relay's disconnect notice.
+            live.disconnectCallback = callback;
+            live.isConnected = false;
+            session.Disconnect();
+            return;
+        }
+
         if (destroyInstance && live is not null)
         {
             DestroyInstance();

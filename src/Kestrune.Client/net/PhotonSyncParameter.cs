@@ -61,6 +61,17 @@ public sealed class PhotonSyncParameter
         isBattleDataSending = owner.isBattleDataSending;
         data.masterPlayerId = owner.data.masterPlayerId;
         data.multiBattleId = owner.data.multiBattleId;
+        data.masterStoryEpisodeId = owner.data.masterStoryEpisodeId;
+        data.questId = owner.data.questId;
+        data.goBattle = owner.data.goBattle;
+        data.createBattle = owner.data.createBattle;
+    }
+
+    /// <summary>A member's copy takes the master's frames as its stream carried them.</summary>
+    public void ReceiveFrames(int appFrame, int pluginFrame)
+    {
+        this.appFrame = appFrame;
+        this.pluginFrame = pluginFrame;
     }
 
     public sealed class RoomData
@@ -73,5 +84,15 @@ public sealed class PhotonSyncParameter
 
         /// <summary>The room's four user ids in seat order; null before the room record exists.</summary>
         public int[]? playerIds { get; set; }
+
+        public int masterStoryEpisodeId { get; set; }
+
+        public int questId { get; set; }
+
+        /// <summary>The master client has sent the go-battle command: the other members start.</summary>
+        public bool goBattle { get; set; }
+
+        /// <summary>The master client is registering the battle on the server.</summary>
+        public bool createBattle { get; set; }
     }
 }

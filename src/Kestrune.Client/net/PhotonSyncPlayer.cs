@@ -72,8 +72,18 @@ public sealed class PhotonSyncPlayer
     /// <summary>Kept as this player's readiness to finish the battle.</summary>
     public void SendBattleFinishReady() => data.battleFinishReady = true;
 
+    public enum StandbyState
+    {
+        None = 0,
+        GoBattleReady = 1,
+        Editing = 2,
+    }
+
     public sealed class SyncData
     {
+        /// <summary>The member's readiness in the matching room.</summary>
+        public StandbyState standbyState { get; set; }
+
         /// <summary>Step × 1000 + percent; <see cref="KestrunePhotonManager.LOADING_PROGRESS_FINISH"/> and above when done.</summary>
         public int loadingProgress { get; set; }
 

@@ -8,6 +8,7 @@ internal static class ServerEndpoints
     public static void MapAll(IEndpointRouteBuilder app)
     {
         HealthEndpoints.Map(app);
+        RelayEndpoints.Map(app);
         CrashReportEndpoints.Map(app);
         PushEndpoints.Map(app);
         GameServiceAccountEndpoints.Map(app);

@@ -380,7 +380,7 @@ public sealed partial class CharacterDeckScene
         WatchRefusals(null);
         // The answer the screen held input for has come: the player must reach the message.
         GameSceneManager.Instance?.GuardInput(false);
-        var reopen = state is State.CharacterDeck or State.CharacterList or State.WeaponList ? State.CharacterDeck : State.CharacterUpgradeList;
+        var reopen = ReopenAfterRefusal(state);
         ReloadPlayer(() => UIUtility.ShowMessage(MasterText.Localize(RefusedTitleKey), MasterText.Localize(RefusedMessageKey),
             () => SceneChangeUtility.ChangeCharacterDeckScene(reopen, true)));
     }

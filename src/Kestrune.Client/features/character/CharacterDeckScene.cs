@@ -25,7 +25,8 @@ namespace Kestrune.Features.Character;
 /// <summary>
 /// The character hub: deck editing with its member and weapon lists, the upgrade list and screen, and the
 /// evolution, awakening and potential release presentations around them, with the home scene at the bottom of
-/// its back stack. The weapon screens' states are left to the weapon views and leave the screen as it is.
+/// its back stack. The weapon sale and awakening states open the weapon views; the upgrade and evolution states
+/// still show the not-available notice.
 /// </summary>
 public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
 {
@@ -125,6 +126,9 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
                      (CharaAwakeningController.ReleasePotentialViewName, CharaAwakeningController.BuildReleasePotentialTemplate),
                      (LeaderCharaSelectListController.ViewName, LeaderCharaSelectListController.BuildTemplate),
                      (LimitBreakMaterialSelectController.ViewName, LimitBreakMaterialSelectController.BuildTemplate),
+                     (WeaponSaleListController.ViewName, WeaponSaleListController.BuildTemplate),
+                     (WeaponAwakeListController.ViewName, WeaponAwakeListController.BuildTemplate),
+                     (WeaponAwakeMainController.ViewName, WeaponAwakeMainController.BuildTemplate),
                  })
         {
             var path = UIManager.GetUIPath(name);
@@ -279,8 +283,17 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             case State.CharacterPotentialLevelup:
                 ShowCharacterPotentialLevelUp();
                 break;
+            case State.WeaponAwakeList:
+                ShowWeaponAwakeList();
+                break;
+            case State.WeaponAwakeMain:
+                ShowWeaponAwakeMain();
+                break;
+            case State.WeaponSellList:
+                ShowWeaponSellList();
+                break;
             case State.WeaponUpgradeList or State.WeaponUpgradeMain or State.WeaponEvolveList or State.WeaponEvolveMain
-                or State.WeaponUpgradeEvolveWeaponEffect or State.WeaponAwakeList or State.WeaponAwakeMain or State.WeaponSellList:
+                or State.WeaponUpgradeEvolveWeaponEffect:
                 // The weapon growth screens are not built: the notice, not a blank page, with Back to where the player came from.
                 ClearView();
                 ShowScreenNotAvailable(WeaponsTitleKey, CommonFrameController.ViewMode.CharacterDeck);
@@ -309,6 +322,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         Hide(changeEquipmentListController);
         Hide(charaUpgradeListController);
         Hide(charaUpgradeController);
+        HideWeaponViews();
     }
 
     /// <summary>The deck view with the hub's callbacks; detail screens hand the picture back to the hub.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
@@ -21,6 +22,7 @@ public sealed class UIWeapon : Component
     public const string RightNodeName = "right";
     public const string RotateMotionControllerPath = "UIAnimations/gachaExec/_gachaMainWeapon/weaponRotation";
     public const string MissingAssetNameWarning = "failed to GetWeaponAssetNameByWeaponId. id = ";
+    public const string UnsafeAssetNameWarning = "weapon asset name is no usable bundle name. id = ";
 
     private static readonly Lazy<AnimatorController?> RotateController = new(ReadRotateController);
 
@@ -105,6 +107,13 @@ public sealed class UIWeapon : Component
         if (string.IsNullOrEmpty(name))
         {
             Debug.LogWarning(MissingAssetNameWarning + weaponId.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        // The name becomes part of a bundle path: one that could leave the weapon folder loads nothing.
+        if (!AssetNames.IsSafe(name))
+        {
+            Debug.LogWarning(UnsafeAssetNameWarning + weaponId.ToString(CultureInfo.InvariantCulture));
             return;
         }
 

@@ -29,12 +29,16 @@ public class UIWeaponIconListNode : UIListItemNode<IWeapon>
     }
 
     /// <summary>The cell template: a large icon (the size that shows the label and the badge) whose button is the cell's, the owner's face in its corner.</summary>
-    public static UIWeaponIconListNode Create(SceneObject parent, string name)
+    public static UIWeaponIconListNode Create(SceneObject parent, string name) => Create<UIWeaponIconListNode>(parent, name);
+
+    /// <summary>The same cell for a list whose node type adds marks of its own.</summary>
+    public static TNode Create<TNode>(SceneObject parent, string name)
+        where TNode : UIWeaponIconListNode, new()
     {
         ArgumentNullException.ThrowIfNull(parent);
         var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0, 1), CellSize, Vector2.Zero);
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        var node = rect.SceneObject.AddComponent<UIWeaponIconListNode>();
+        var node = rect.SceneObject.AddComponent<TNode>();
         node.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Large);
         if (node.icon.button is { } button && button.GetComponent<UIImage>() is null)
         {

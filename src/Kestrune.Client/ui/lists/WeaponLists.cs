@@ -5,17 +5,11 @@ namespace Kestrune.UI.Lists;
 
 public class UIWeaponListNode : UIListItemNode<Kestrune.Master.Weapon.Element>;
 
-public class UIWeaponMultiSelectListNode : UIListItemNode<IWeapon>;
-
 public class UIWeaponUpgradeListNode : UIListItemNode<IWeapon>;
 
 public class UIWeaponUpgradeMaterialSelectListNode : UIListItemNode<IWeapon>;
 
-public class UIWeaponAwakeListNode : UIListItemNode<IWeapon>;
-
 public class UIWeaponEvolveListNode : UIListItemNode<UIWeaponEvolveListData>;
-
-public class UIWeaponMaterialMultiSelectListNode : UIListItemNode<IComposeWeaponMaterial>;
 
 public class UIWeaponUpgradePartMaterialSelectListNode : UIListItemNode<IComposeWeaponMaterial>;
 
@@ -36,8 +30,25 @@ public class UIPlayerWeaponList<TNode> : UIItemList<IWeapon, TNode, WeaponSortTy
     protected override int GetSortPriority(WeaponSortType sortKey) => UISortMenuUtility.GetWeaponSortPriority(sortKey);
 }
 
-/// <summary>The weapon sale list.</summary>
-public class UIWeaponMultiSelectList : UIPlayerWeaponList<UIWeaponMultiSelectListNode>;
+/// <summary>The weapon sale list: icon and label here; the selection and protection marks are the screen's.</summary>
+public class UIWeaponMultiSelectList : UIPlayerWeaponList<UIWeaponMultiSelectListNode>
+{
+    protected override void UpdateListNode(ListNode node, IWeapon data)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(data);
+        base.UpdateListNode(node, data);
+        if (node.node.icon is { } icon)
+        {
+            icon.InitializeWeaponMode(data);
+            icon.Enable();
+            icon.HideStatus();
+            UIWeaponIconList.Label(icon, data, sortType);
+        }
+
+        node.node.charaTumbnail?.SceneObject.SetActive(false);
+    }
+}
 
 /// <summary>The weapons to upgrade.</summary>
 public class UIWeaponUpgradeList : UIPlayerWeaponList<UIWeaponUpgradeListNode>;
@@ -51,6 +62,24 @@ public class UIWeaponUpgradeMaterialSelectList : UIPlayerWeaponList<UIWeaponUpgr
 /// </summary>
 public class UIWeaponAwakeList : UIPlayerWeaponList<UIWeaponAwakeListNode>
 {
+    /// <summary>A weapon that cannot awaken now is greyed, yet stays tappable: the awakening screen says why.</summary>
+    protected override void UpdateListNode(ListNode node, IWeapon data)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(data);
+        base.UpdateListNode(node, data);
+        if (node.node.icon is not { } icon)
+        {
+            return;
+        }
+
+        UIWeaponIconList.Show(icon, node.node.charaTumbnail, data, sortType);
+        if (data is IMyWeapon mine && mine.CanAwake() != ErrorCode.Ok)
+        {
+            icon.Disable();
+        }
+    }
+
     protected override int GetSortingOrder(IWeapon data, WeaponSortType sortKey)
     {
         var value = UISortMenuUtility.GetWeaponSortKey(data, sortKey);
@@ -104,8 +133,44 @@ public class UIWeaponPartMaterialList<TNode> : UIItemList<IComposeWeaponMaterial
     protected override int GetSortPriority(WeaponSortType sortKey) => UISortMenuUtility.GetWeaponSortPriority(sortKey);
 }
 
-/// <summary>The part materials of the weapon sale list.</summary>
-public class UIWeaponMaterialMultiSelectList : UIWeaponPartMaterialList<UIWeaponMaterialMultiSelectListNode>;
+/// <summary>The part materials of the weapon sale list; each node steps its line's count.</summary>
+public class UIWeaponMaterialMultiSelectList : UIWeaponPartMaterialList<UIWeaponMaterialMultiSelectListNode>
+{
+    protected override void InitializeListNode(ListNode node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        base.InitializeListNode(node);
+        node.node.Init(
+            n =>
+            {
+                if (n.data is { } line)
+                {
+                    onIncrease?.Invoke(line);
+                }
+            },
+            n =>
+            {
+                if (n.data is { } line)
+                {
+                    onDecrease?.Invoke(line);
+                }
+            });
+    }
+
+    /// <summary>Every node back to a count of 0.</summary>
+    public void Reset()
+    {
+        if (nodes is not { } all)
+        {
+            return;
+        }
+
+        foreach (var node in all)
+        {
+            node?.Clear();
+        }
+    }
+}
 
 /// <summary>The part materials of the upgrade material selection.</summary>
 public class UIWeaponUpgradePartMaterialSelectList : UIWeaponPartMaterialList<UIWeaponUpgradePartMaterialSelectListNode>;

@@ -77,8 +77,7 @@ public sealed class CharacterDeckSceneTests : IDisposable
     [Theory]
     [InlineData(State.WeaponUpgradeList)]
     [InlineData(State.WeaponEvolveList)]
-    [InlineData(State.WeaponAwakeList)]
-    [InlineData(State.WeaponSellList)]
+    [InlineData(State.WeaponUpgradeMain)]
     public void A_weapon_screen_not_built_yet_shows_the_notice_instead_of_a_blank_page(State weaponState)
     {
         using var log = new Kestrune.Client.Tests.Support.LogCapture();
@@ -91,5 +90,25 @@ public sealed class CharacterDeckSceneTests : IDisposable
         Assert.Equal(Kestrune.Master.MasterText.Localize(Kestrune.Features.Character.CharacterDeckScene.WeaponsTitleKey), notice!.title!.Text);
         Assert.False(scene.deckView!.SceneObject.ActiveSelf);
         Assert.DoesNotContain(log.Messages(Kestrune.Engine.Logging.LogLevel.Error), e => e.Contains("undefined state", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(State.WeaponAwakeList, Kestrune.Features.Weapons.WeaponAwakeListController.ViewName)]
+    [InlineData(State.WeaponSellList, Kestrune.Features.Weapons.WeaponSaleListController.ViewName)]
+    public void The_sale_and_awakening_states_open_their_view_with_a_back_action_of_their_own_and_the_deck_hides_it_again(State weaponState, string viewName)
+    {
+        var scene = Enter(State.CharacterDeck);
+        var depth = scene.BackActionCount;
+
+        scene.ChangeState(weaponState);
+
+        var view = UIManager.instance.GetView(viewName);
+        Assert.True(view is { } v && v.SceneObject.ActiveInHierarchy, "the view is shown");
+        Assert.False(scene.deckView!.SceneObject.ActiveSelf);
+        Assert.False(UIManager.instance.GetView(ScreenNotAvailableController.ViewName) is { SceneObject.ActiveInHierarchy: true });
+        Assert.Equal(depth + 1, scene.BackActionCount);
+
+        scene.ChangeState(State.CharacterDeck);
+        Assert.False(view!.SceneObject.ActiveSelf);
     }
 }

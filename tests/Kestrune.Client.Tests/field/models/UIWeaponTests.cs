@@ -24,6 +24,7 @@ public sealed class UIWeaponTests : IDisposable
     private const int Knuckle = 4;
     private const int BothMarks = 5;
     private const int NoRow = 99;
+    private const int OutsideName = 6;
 
     private readonly ClientWorld world = new();
     private readonly LoadedTables tables = new();
@@ -44,7 +45,8 @@ public sealed class UIWeaponTests : IDisposable
             new { id = DoubleSword, assetName = "dsw_001_2", category = 2 },
             new { id = Hammer, assetName = "ham_001_3", category = 3 },
             new { id = Knuckle, assetName = "knc_001_4", category = 4 },
-            new { id = BothMarks, assetName = "dsw_knc_001", category = 2 });
+            new { id = BothMarks, assetName = "dsw_knc_001", category = 2 },
+            new { id = OutsideName, assetName = "../lsw_001_1", category = 1 });
     }
 
     public void Dispose()
@@ -110,6 +112,17 @@ public sealed class UIWeaponTests : IDisposable
         Assert.Empty(requested);
         Assert.NotNull(holder.GetModelRotate());
         Assert.Equal(0, holder.GetModelRootLeft()!.Transform.ChildCount + holder.GetModelRootRight()!.Transform.ChildCount);
+        Assert.Null(holder.meshRight);
+    }
+
+    [Fact]
+    public void AnAssetNameThatCouldLeaveTheWeaponFolderAsksForNoBundleAndWarnsWithItsId()
+    {
+        var holder = UIWeapon.Create(new SceneObject("model").Transform, OutsideName, 0)!;
+
+        Assert.Contains(UIWeapon.UnsafeAssetNameWarning + OutsideName, log.Drain().Warnings);
+        Assert.Empty(requested);
+        Assert.NotNull(holder.GetModelRotate());
         Assert.Null(holder.meshRight);
     }
 

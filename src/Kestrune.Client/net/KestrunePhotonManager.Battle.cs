@@ -1,0 +1,126 @@
+using Kestrune.Support;
+
+namespace Kestrune.Net;
+
+/// <summary>
+/// The battle half of the manager: the room record the master keeps filled, readiness of the members, the start of
+/// a battle with its name table, and the go-battle command.
+/// </summary>
+public sealed partial class KestrunePhotonManager
+{
+    /// <summary>User id to display name, recorded at the start of a battle so names outlive departures.</summary>
+    public Dictionary<int, string> playerInfoTable { get; } = [];
+
+    /// <summary>The episode of the room: the manager's, or when that is 0 the room's "epId" (-1 when absent), then kept.</summary>
+    public void SendQuestInfo()
+    {
+        if (syncParameter is null)
+        {
+            return;
+        }
+
+        if (masterStoryEpisodeId == 0)
+        {
+            masterStoryEpisodeId = relay?.Room?.Properties.GetValueOrDefault("epId") as int? ?? -1;
+        }
+
+        syncParameter.data.masterStoryEpisodeId = masterStoryEpisodeId;
+    }
+
+    /// <summary>The members' user ids in room order as the room record's four seats, 0 for a missing member.</summary>
+    public void SendRoomInfo()
+    {
+        if (syncParameter is null || GetRoomInfo() is not { } info)
+        {
+            return;
+        }
+
+        syncParameter.data.playerIds = SeatsOf(info);
+    }
+
+    private static int[] SeatsOf(PhotonRoomInfo info) =>
+        info.members.Select(m => m.userId).Concat(Enumerable.Repeat(0, MaxPlayers)).Take(MaxPlayers).ToArray();
+
+    public static bool IsPlayerConnected(int userId, int ownUserId)
+    {
+        if (userId == ownUserId)
+        {
+            return true;
+        }
+
+        return Instance is { IsServiceConnected: true } live && live.GetSyncPlayerByUserId(userId) is { isConnected: true };
+    }
+
+    /// <summary>Every listed member, this one included, is ready to go; true for an empty list.</summary>
+    public bool CheckAllMembersGoBattleReady() =>
+        syncPlayerList.All(p => p is null || p.data.standbyState == PhotonSyncPlayer.StandbyState.GoBattleReady);
+
+    /// <summary>Every member: hides and closes the room and records the members' names for the rest of the battle.</summary>
+    public void StartBattle()
+    {
+        if (relay is { InRoom: true })
+        {
+            relay.SetRoomFlags(isOpen: false, isVisible: false);
+        }
+
+        playerInfoTable.Clear();
+        foreach (var player in syncPlayerList)
+        {
+            if (player is not null)
+            {
+                playerInfoTable.TryAdd(player.userId, player.GetUserName());
+            }
+        }
+    }
+
+    public string GetUserName(int userId)
+    {
+        if (playerInfoTable.TryGetValue(userId, out var name))
+        {
+            return name;
+        }
+
+        if (GetSyncPlayerByUserId(userId) is { } player)
+        {
+            playerInfoTable[userId] = player.GetUserName();
+            return player.GetUserName();
+        }
+
+        return string.Empty;
+    }
+
+    /// <summary>
+    /// The master client sends the go-battle command with the seats. <paramref name="onFinish"/> is told whether it
+    /// went out: a member that is not the master, or a room without its record, must stay in the matching room
+    /// rather than go to a battle nobody else starts.
+    /// </summary>
+    public void RequestGoBattle(Action<bool>? onFinish)
+    {
+        if (syncParameter is null)
+        {
+            Debug.LogError("not found photonSyncParameter.");
+            onFinish?.Invoke(false);
+            return;
+        }
+
+        if (!IsMasterClient || GetRoomInfo() is not { } info)
+        {
+            Debug.LogError("not masterClient.");
+            onFinish?.Invoke(false);
+            return;
+        }
+
+        syncParameter.data.goBattle = true;
+        syncParameter.data.playerIds = SeatsOf(info);
+        onFinish?.Invoke(true);
+    }
+
+    /// <summary>Asks the relay to make this client the master, unless it is already.</summary>
+    public void RequestMasterClient()
+    {
+        if (relay is { InRoom: true, IsMasterClient: false })
+        {
+            relay.SetMasterClient(relay.UserId);
+        }
+    }
+}

@@ -1,0 +1,484 @@
+using System.Globalization;
+using Kestrune.Platform.Multiplayer;
+using Kestrune.Protocol.Relay;
+using Kestrune.Support;
+
+namespace Kestrune.Net;
+
+/// <summary>
+/// The session half of the manager: connection, lobbies and rooms over the relay, turned into one-shot callbacks
+/// for the scene that asked. Each callback is cleared when it has run.
+/// </summary>
+public sealed partial class KestrunePhotonManager : IRelayListener
+{
+    public const int MaxPlayers = 4;
+    public const int ChatEventCode = 1;
+    public const string SyncParameterTemplate = "Prefabs/Photon/PhotonSyncParameter";
+    public const string SyncPlayerTemplate = "Prefabs/Photon/PhotonSyncPlayer";
+
+    private static readonly string[] LobbyKeys = ["epId"];
+
+    private RelayClient? relay;
+    private string displayName = string.Empty;
+    private Action? joinedLobbyCallback;
+    private Action? joinedCallback;
+    private Action<object[]?>? createFailedCallback;
+    private Action<object[]?>? joinFailedCallback;
+    private Action<object[]?>? randomJoinFailedCallback;
+    private Action? leftRoomCallback;
+
+    public enum Lobby
+    {
+        Invalid = 0,
+        RandomMatching = 1,
+        MultiGveMatching = 2,
+        Debug = 3,
+        DebugDomination = 4,
+    }
+
+    public int masterStoryEpisodeId { get; private set; }
+
+    /// <summary>Room notices for the open room screen: changed room properties, or none when a member came or went.</summary>
+    public Action<IReadOnlyDictionary<string, object?>?>? roomUpdateCallback { get; set; }
+
+    /// <summary>A member left: its user id.</summary>
+    public Action<int>? otherPlayerLeftCallback { get; set; }
+
+    /// <summary>The relay session, once <see cref="ConnectSession"/> made it.</summary>
+    public RelayClient? Relay => relay;
+
+    /// <summary>Connected to the service (in a lobby or a room), which is more than being in a room (<see cref="isConnected"/>).</summary>
+    public bool IsServiceConnected => relay?.IsConnected ?? false;
+
+    public static string LobbyName(Lobby lobby) => lobby switch
+    {
+        Lobby.DebugDomination => "debugDominationLobby",
+        Lobby.MultiGveMatching => "multiGveMatching",
+        Lobby.RandomMatching => "randomBattleLobby",
+        _ => "debugLobby",
+    };
+
+    /// <summary>The lobby kind of a service lobby name; the debug domination lobby and any other name are no kind.</summary>
+    public static Lobby LobbyOf(string? name) => name switch
+    {
+        "multiGveMatching" => Lobby.MultiGveMatching,
+        "randomBattleLobby" => Lobby.RandomMatching,
+        "debugLobby" => Lobby.Debug,
+        _ => Lobby.Invalid,
+    };
+
+    /// <summary>The name of a room its creator did not name: user id, episode id and the five digits drawn.</summary>
+    public static string GeneratedRoomName(int userId, int episodeId, int draw) =>
+        userId.ToString(CultureInfo.InvariantCulture) + "_" + episodeId.ToString(CultureInfo.InvariantCulture) + "_"
+        + draw.ToString("D5", CultureInfo.InvariantCulture);
+
+    /// <summary>Makes the manager when there is none and connects it.</summary>
+    public static void Connect(Action? callBack, Action? errorCallback) => GetInstance().ConnectSession(callBack, errorCallback);
+
+    public void ConnectSession(Action? callBack, Action? errorCallback)
+    {
+        if (relay is { IsConnected: true })
+        {
+            callBack?.Invoke();
+            return;
+        }
+
+        if (EngineServices.State<PhotonConnectionSource>().Current?.Invoke() is not { } connection)
+        {
+            Debug.LogWarning("multiplayer: no connection settings");
+            errorCallback?.Invoke();
+            return;
+        }
+
+        ConnectWith(connection, callBack, errorCallback);
+    }
+
+    /// <summary>Connects with the settings given; the joined-lobby callback runs once in the lobby, the error callback on a disconnect before.</summary>
+    public void ConnectWith(PhotonConnection connection, Action? callBack, Action? errorCallback)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        if (relay is { IsConnected: true })
+        {
+            callBack?.Invoke();
+            return;
+        }
+
+        _ = relay?.DisposeAsync();
+        displayName = connection.DisplayName;
+        relay = new RelayClient(this);
+        joinedLobbyCallback = callBack;
+        disconnectCallback = errorCallback;
+        relay.Connect(connection.RelayAddress, connection.SignIn, connection.AppId, connection.GameVersion);
+    }
+
+    /// <summary>Hands the relay's notices to the callbacks; once per frame.</summary>
+    public void ServiceRelay(double realTime) => relay?.Service(realTime);
+
+    protected override void Update() => ServiceRelay(Engine.Time.RealtimeSinceStartup);
+
+    protected override void OnDestroyInstance() => CloseRelay();
+
+    protected override void OnDestroy() => CloseRelay();
+
+    private void CloseRelay()
+    {
+        var closing = relay;
+        relay = null;
+        isConnected = false;
+        if (closing is not null)
+        {
+            _ = closing.DisposeAsync().AsTask();
+        }
+    }
+
+    private bool CanEnterRoom => relay is { IsConnected: true, InRoom: false, InLobby: true };
+
+    public void CreateRoom(Lobby lobby, int masterStoryEpisodeId, string? roomName, Action? onJoined, Action<object[]?>? onFailed,
+        IReadOnlyDictionary<string, object?>? cuntomProps = null, bool isVisible = true)
+    {
+        if (!CanEnterRoom)
+        {
+            onFailed?.Invoke(null);
+            return;
+        }
+
+        this.masterStoryEpisodeId = masterStoryEpisodeId;
+        var draw = Random.Shared.Next(0, 99999);
+        var userId = relay!.UserId;
+        var properties = new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["userName"] = displayName,
+            ["userId"] = userId,
+            ["epId"] = masterStoryEpisodeId,
+        };
+        foreach (var (key, value) in cuntomProps ?? new Dictionary<string, object?>())
+        {
+            properties[key] = value;
+        }
+
+        joinedCallback = onJoined;
+        createFailedCallback = onFailed;
+        joinFailedCallback = onFailed;
+        disconnectCallback = () => onFailed?.Invoke(null);
+        var name = string.IsNullOrEmpty(roomName) ? GeneratedRoomName(userId, masterStoryEpisodeId, draw) : roomName;
+        relay.JoinOrCreateRoom(name, LobbyName(lobby), MaxPlayers, isOpen: true, isVisible, properties, LobbyKeys);
+    }
+
+    public void JoinRoom(string roomName, Action? onJoined, Action<object[]?>? onFailed)
+    {
+        if (!CanEnterRoom)
+        {
+            onFailed?.Invoke(null);
+            return;
+        }
+
+        SetJoinCallbacks(onJoined, onFailed);
+        relay!.JoinRoom(roomName);
+    }
+
+    public void JoinRandomRoom(Lobby lobby, int masterStoryEpisodeId, Action? onJoined, Action<object[]?>? onFailed,
+        IReadOnlyDictionary<string, object?>? customProps = null)
+    {
+        if (!CanEnterRoom)
+        {
+            onFailed?.Invoke(null);
+            return;
+        }
+
+        this.masterStoryEpisodeId = masterStoryEpisodeId;
+        SetJoinCallbacks(onJoined, onFailed);
+        Dictionary<string, object?>? expected = null;
+        if (masterStoryEpisodeId >= 0)
+        {
+            expected = new Dictionary<string, object?>(StringComparer.Ordinal) { ["epId"] = masterStoryEpisodeId };
+            foreach (var (key, value) in customProps ?? new Dictionary<string, object?>())
+            {
+                expected[key] = value;
+            }
+        }
+
+        relay!.JoinRandomRoom(LobbyName(lobby), expected, MaxPlayers);
+    }
+
+    private void SetJoinCallbacks(Action? onJoined, Action<object[]?>? onFailed)
+    {
+        joinedCallback = onJoined;
+        joinFailedCallback = onFailed;
+        randomJoinFailedCallback = onFailed;
+        disconnectCallback = () => onFailed?.Invoke(null);
+    }
+
+    public void LeaveRoom(Action? onLeftRoom, Action? onJoinedLobby)
+    {
+        masterStoryEpisodeId = 0;
+        leftRoomCallback = onLeftRoom;
+        joinedLobbyCallback = onJoinedLobby;
+        ClearObjects();
+        relay?.LeaveRoom();
+    }
+
+    /// <summary>Makes the room visible and open, or hides and closes it (master client only).</summary>
+    public void SetRoomOpen(bool isOpen, bool isVisible) => relay?.SetRoomFlags(isOpen, isVisible);
+
+    public PhotonRoomInfo? GetRoomInfo()
+    {
+        if (relay is not { InRoom: true, Room: { } room } || room.MasterClient is not { } master)
+        {
+            return null;
+        }
+
+        var first = master.Properties.GetValueOrDefault("userId") as int? ?? 0;
+        var info = new PhotonRoomInfo
+        {
+            name = room.Name,
+            ownerName = master.Properties.GetValueOrDefault("userName") as string ?? string.Empty,
+            masterStoryEpisodeId = room.Properties.GetValueOrDefault("epId") as int? ?? 0,
+            roomId = room.Properties.GetValueOrDefault("roomId") as int? ?? -1,
+        };
+        info.members.Add(new PhotonRoomInfo.Member(first));
+        foreach (var player in room.Players)
+        {
+            var userId = player.Properties.GetValueOrDefault("userId") as int? ?? 0;
+            if (userId != first)
+            {
+                info.members.Add(new PhotonRoomInfo.Member(userId));
+            }
+        }
+
+        return info;
+    }
+
+    /// <summary>Destroys this room's sync objects and forgets this player's own.</summary>
+    public void ClearObjects()
+    {
+        syncParameter = null;
+        syncPlayerList.Clear();
+        mySyncPlayer = null;
+    }
+
+    void IRelayListener.OnConnected()
+    {
+        var userId = relay!.UserId;
+        relay.SetPlayerProperties(new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["nickName"] = userId.ToString(CultureInfo.InvariantCulture),
+            ["userName"] = displayName.Length == 0 ? "invalid name" : displayName,
+            ["userId"] = userId,
+        });
+    }
+
+    void IRelayListener.OnJoinedLobby()
+    {
+        var callback = joinedLobbyCallback;
+        joinedLobbyCallback = null;
+        disconnectCallback = null;
+        callback?.Invoke();
+    }
+
+    void IRelayListener.OnCreatedRoom() => EnterRoom();
+
+    void IRelayListener.OnJoinedRoom() => EnterRoom();
+
+    private void EnterRoom()
+    {
+        isConnected = true;
+        var userId = relay!.UserId;
+        var room = relay.Room!;
+        IsMasterClient = relay.IsMasterClient;
+        if (IsMasterClient)
+        {
+            syncParameter ??= new PhotonSyncParameter();
+            syncParameter.isOwner = true;
+            syncParameter.data.masterPlayerId = userId;
+            if (!room.Objects.Values.Any(o => o.Template == SyncParameterTemplate))
+            {
+                relay.Instantiate(SyncParameterTemplate, roomObject: true, null);
+            }
+        }
+
+        if (mySyncPlayer is null)
+        {
+            mySyncPlayer = new PhotonSyncPlayer { isMy = true, isConnected = true, userId = userId, userName = displayName };
+            syncPlayerList.Add(mySyncPlayer);
+        }
+
+        if (!room.Objects.Values.Any(o => o.Template == SyncPlayerTemplate && o.OwnerUserId == userId))
+        {
+            relay.Instantiate(SyncPlayerTemplate, roomObject: false, null);
+        }
+
+        foreach (var player in room.Players)
+        {
+            SyncPlayerOf(player.UserId);
+        }
+
+        foreach (var obj in room.Objects.Values)
+        {
+            Bind(obj);
+        }
+
+        var callback = joinedCallback;
+        joinedCallback = null;
+        disconnectCallback = null;
+        callback?.Invoke();
+    }
+
+    private PhotonSyncPlayer SyncPlayerOf(int userId)
+    {
+        if (GetSyncPlayerByUserId(userId) is { } known)
+        {
+            return known;
+        }
+
+        var made = new PhotonSyncPlayer
+        {
+            isConnected = true,
+            userId = userId,
+            userName = relay?.Room?.Player(userId)?.Properties.GetValueOrDefault("userName") as string,
+        };
+        syncPlayerList.Add(made);
+        return made;
+    }
+
+    /// <summary>The master's seat order: the members' user ids in the order they joined, padded with 0 to four seats.</summary>
+    private int[] Seats() =>
+        (relay?.Room?.Players.Select(p => p.UserId) ?? []).Concat(Enumerable.Repeat(0, MaxPlayers)).Take(MaxPlayers).ToArray();
+
+    private void Bind(RelayNetObject obj)
+    {
+        if (relay is null)
+        {
+            return;
+        }
+
+        if (obj.Template == SyncParameterTemplate)
+        {
+            syncParameter ??= new PhotonSyncParameter();
+            syncParameter.isOwner = IsMasterClient;
+            relay.Observe(obj.ViewId, PhotonSyncStream.ForRoom(() => syncParameter, Seats));
+        }
+        else if (obj.Template == SyncPlayerTemplate && obj.OwnerUserId != 0)
+        {
+            relay.Observe(obj.ViewId, PhotonSyncStream.ForPlayer(SyncPlayerOf(obj.OwnerUserId)));
+        }
+    }
+
+    void IRelayListener.OnInstantiated(RelayNetObject obj) => Bind(obj);
+
+    void IRelayListener.OnOperationFailed(RelayOp op, int code, string message)
+    {
+        var report = new object[] { code, message };
+        switch (op)
+        {
+            case RelayOp.JoinOrCreateRoom:
+                var created = createFailedCallback;
+                createFailedCallback = null;
+                disconnectCallback = null;
+                created?.Invoke(report);
+                break;
+            case RelayOp.JoinRoom:
+                var joined = joinFailedCallback;
+                joinFailedCallback = null;
+                disconnectCallback = null;
+                joined?.Invoke(report);
+                break;
+            case RelayOp.JoinRandomRoom:
+                var random = randomJoinFailedCallback;
+                randomJoinFailedCallback = null;
+                disconnectCallback = null;
+                random?.Invoke(report);
+                break;
+            default:
+                Debug.LogWarning("multiplayer: the relay refused " + op + " (" + code + "): " + message);
+                break;
+        }
+    }
+
+    void IRelayListener.OnLeftRoom()
+    {
+        ClearObjects();
+        isConnected = false;
+        IsMasterClient = false;
+        var callback = leftRoomCallback;
+        leftRoomCallback = null;
+        disconnectCallback = null;
+        callback?.Invoke();
+    }
+
+    void IRelayListener.OnMasterClientSwitched(RelayPlayer? newMaster)
+    {
+        IsMasterClient = relay?.IsMasterClient ?? false;
+        if (relay?.Room is not { } room || syncParameter is null)
+        {
+            return;
+        }
+
+        // Ownership is asked for before the switch is flagged, so the new master writes the room record from then on.
+        if (IsMasterClient && room.Objects.Values.FirstOrDefault(o => o.Template == SyncParameterTemplate) is { } roomObject)
+        {
+            relay.RequestOwnership(roomObject.ViewId);
+            syncParameter.data.masterPlayerId = relay.UserId;
+        }
+
+        syncParameter.isOwner = IsMasterClient;
+        DestroyObjectsOfDeparted();
+    }
+
+    /// <summary>The relay keeps a leaver's objects; the master client removes them.</summary>
+    private void DestroyObjectsOfDeparted()
+    {
+        if (!IsMasterClient || relay?.Room is not { } room)
+        {
+            return;
+        }
+
+        foreach (var obj in room.Objects.Values.Where(o => o.OwnerUserId != 0 && room.Player(o.OwnerUserId) is null).ToList())
+        {
+            relay.Destroy(obj.ViewId);
+        }
+    }
+
+    void IRelayListener.OnPlayerEntered(RelayPlayer player)
+    {
+        var entered = SyncPlayerOf(player.UserId);
+        entered.isConnected = true;
+        entered.userName ??= player.Properties.GetValueOrDefault("userName") as string;
+        roomUpdateCallback?.Invoke(null);
+    }
+
+    void IRelayListener.OnPlayerLeft(RelayPlayer player)
+    {
+        var leaver = player.Properties.GetValueOrDefault("userId") as int? ?? 0;
+        roomUpdateCallback?.Invoke(null);
+        otherPlayerLeftCallback?.Invoke(leaver);
+        var present = relay?.Room?.Players.Select(p => p.Properties.GetValueOrDefault("userId") as int? ?? 0).ToHashSet() ?? [];
+        foreach (var sync in syncPlayerList)
+        {
+            if (sync is not null && (sync.userId == leaver || !present.Contains(sync.userId)))
+            {
+                sync.isConnected = false;
+            }
+        }
+
+        DestroyObjectsOfDeparted();
+    }
+
+    void IRelayListener.OnRoomPropertiesChanged(IReadOnlyDictionary<string, object?> changes) => roomUpdateCallback?.Invoke(changes);
+
+    void IRelayListener.OnEvent(int code, int senderUserId, object? content)
+    {
+        if (code == ChatEventCode)
+        {
+            onChatEvent?.Invoke(senderUserId, (content as int[])!);
+        }
+    }
+
+    void IRelayListener.OnDisconnected(string reason)
+    {
+        isConnected = false;
+        IsMasterClient = false;
+        var callback = disconnectCallback;
+        disconnectCallback = null;
+        callback?.Invoke();
+    }
+}

@@ -1,0 +1,415 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Net.WebSockets;
+using System.Threading.Channels;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Relay;
+
+namespace Kestrune.Platform.Multiplayer;
+
+/// <summary>
+/// The client of the local server's realtime relay over a WebSocket. Frames are read and decoded on a worker and
+/// queued; <see cref="Service"/>, called once per frame on the main thread, applies them to the room state, calls
+/// the listener and stream observers, and writes the streams of the objects this client writes at the send rate.
+/// Requests are queued to one sender, so they reach the relay in the order they were made.
+/// </summary>
+public sealed class RelayClient : IAsyncDisposable
+{
+    private readonly IRelayListener _listener;
+    private readonly ConcurrentQueue<RelayMessage> _inbox = new();
+    private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Dictionary<int, IRelayStreamObserver> _observers = [];
+    private readonly CancellationTokenSource _stop = new();
+    private readonly List<object?> _streamValues = [];
+    private ClientWebSocket? _socket;
+    private Task? _loops;
+    private volatile string? _dropReason;
+    private bool _disconnectReported;
+    private double _nextSend;
+
+    public RelayClient(IRelayListener listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listener = listener;
+    }
+
+    /// <summary>Streams written per second by the owner of each object.</summary>
+    public int SendRate { get; set; } = 10;
+
+    /// <summary>The relay accepted the connection; false again once it closed.</summary>
+    public bool IsConnected { get; private set; }
+
+    public bool IsConnecting => _socket is not null && !IsConnected && !_disconnectReported;
+
+    public int UserId { get; private set; }
+
+    /// <summary>The lobby the client is in; none while in a room or unconnected.</summary>
+    public string? Lobby { get; private set; }
+
+    public bool InLobby => IsConnected && Room is null && Lobby is not null;
+
+    public RelayRoomState? Room { get; private set; }
+
+    public bool InRoom => IsConnected && Room is not null;
+
+    public bool IsMasterClient => Room is { } room && room.MasterUserId == UserId;
+
+    /// <summary>This player's own properties, as last set.</summary>
+    public Dictionary<string, object?> LocalProperties { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Opens the connection on a worker; <see cref="IRelayListener.OnConnected"/> or a disconnect follows in a later <see cref="Service"/>.</summary>
+    public void Connect(Uri relayAddress, RelaySignIn signIn, string appId, string gameVersion)
+    {
+        ArgumentNullException.ThrowIfNull(relayAddress);
+        ArgumentNullException.ThrowIfNull(signIn);
+        if (_socket is not null)
+        {
+            throw new InvalidOperationException("The relay client connects once; make a new one to connect again.");
+        }
+
+        var socket = new ClientWebSocket();
+        var time = signIn.Now().ToString(CultureInfo.InvariantCulture);
+        var signed = PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, signIn.UserId, RelayHandshake.BodyHash, time);
+        socket.Options.SetRequestHeader(PayloadEnvelope.XuidHeader, signIn.UserId.ToString(CultureInfo.InvariantCulture));
+        socket.Options.SetRequestHeader(PayloadEnvelope.EventTimeHeader, time);
+        socket.Options.SetRequestHeader(PayloadEnvelope.BodyHashHeader, RelayHandshake.BodyHash);
+        socket.Options.SetRequestHeader(PayloadEnvelope.SignatureHeader, signIn.Sign(signed) ?? string.Empty);
+        socket.Options.SetRequestHeader(RelayHandshake.AppIdHeader, appId);
+        socket.Options.SetRequestHeader(RelayHandshake.GameVersionHeader, gameVersion);
+        socket.Options.Proxy = null;
+        socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(10);
+        _socket = socket;
+        _loops = RunAsync(socket, relayAddress, _stop.Token);
+    }
+
+    /// <summary>Closes the connection; the disconnect notice follows in a later <see cref="Service"/>.</summary>
+    public void Disconnect()
+    {
+        _dropReason ??= "disconnected by the client";
+        _outbox.Writer.TryComplete();
+    }
+
+    public void JoinLobby(string lobby) => Send(RelayOp.JoinLobby, lobby);
+
+    public void JoinOrCreateRoom(string name, string lobby, int maxPlayers, bool isOpen, bool isVisible,
+        IReadOnlyDictionary<string, object?> properties, IReadOnlyList<string> lobbyKeys) =>
+        Send(RelayOp.JoinOrCreateRoom, name, lobby, maxPlayers, isOpen, isVisible, new Dictionary<string, object?>(properties, StringComparer.Ordinal),
+            lobbyKeys.Cast<object?>().ToArray());
+
+    public void JoinRoom(string name) => Send(RelayOp.JoinRoom, name);
+
+    /// <summary>Joins the oldest open, visible room of the lobby whose properties hold every expected entry.</summary>
+    public void JoinRandomRoom(string lobby, IReadOnlyDictionary<string, object?>? expected, int expectedMaxPlayers) =>
+        Send(RelayOp.JoinRandomRoom, lobby, expected is null ? null : new Dictionary<string, object?>(expected, StringComparer.Ordinal), expectedMaxPlayers);
+
+    public void LeaveRoom() => Send(RelayOp.LeaveRoom);
+
+    public void SetRoomProperties(IReadOnlyDictionary<string, object?> changes) =>
+        Send(RelayOp.SetRoomProperties, new Dictionary<string, object?>(changes, StringComparer.Ordinal));
+
+    public void SetRoomFlags(bool isOpen, bool isVisible) => Send(RelayOp.SetRoomFlags, isOpen, isVisible);
+
+    public void SetPlayerProperties(IReadOnlyDictionary<string, object?> changes)
+    {
+        foreach (var (key, value) in changes)
+        {
+            LocalProperties[key] = value;
+        }
+
+        Send(RelayOp.SetPlayerProperties, new Dictionary<string, object?>(changes, StringComparer.Ordinal));
+    }
+
+    /// <summary>Sends an event to the other members; the relay names this player as its sender.</summary>
+    public void RaiseEvent(int code, object? content) => Send(RelayOp.RaiseEvent, code, content);
+
+    public void Instantiate(string template, bool roomObject, object? data) => Send(RelayOp.Instantiate, template, roomObject, data);
+
+    public void Destroy(int viewId) => Send(RelayOp.Destroy, viewId);
+
+    public void RequestOwnership(int viewId) => Send(RelayOp.RequestOwnership, viewId);
+
+    public void SetMasterClient(int userId) => Send(RelayOp.SetMasterClient, userId);
+
+    /// <summary>Gives an object of the room its stream: written here when this client writes it, read otherwise.</summary>
+    public void Observe(int viewId, IRelayStreamObserver observer) => _observers[viewId] = observer;
+
+    public void StopObserving(int viewId) => _observers.Remove(viewId);
+
+    /// <summary>Whether this client writes the object's stream: it owns it, or it is the master and the object is the room's.</summary>
+    public bool Writes(RelayNetObject obj) => obj.OwnerUserId == UserId || (obj.OwnerUserId == 0 && IsMasterClient);
+
+    /// <summary>Once per frame on the main thread: everything received since the last call, then the streams due.</summary>
+    public void Service(double realTime)
+    {
+        while (_inbox.TryDequeue(out var message))
+        {
+            Apply(message);
+        }
+
+        if (_dropReason is { } reason && _loops is { IsCompleted: true } && !_disconnectReported)
+        {
+            _disconnectReported = true;
+            IsConnected = false;
+            Room = null;
+            Lobby = null;
+            _listener.OnDisconnected(reason);
+            return;
+        }
+
+        if (Room is not { } room || realTime < _nextSend)
+        {
+            return;
+        }
+
+        _nextSend = realTime + 1.0 / Math.Max(1, SendRate);
+        foreach (var (viewId, observer) in _observers)
+        {
+            if (!room.Objects.TryGetValue(viewId, out var obj) || !Writes(obj))
+            {
+                continue;
+            }
+
+            _streamValues.Clear();
+            observer.OnWrite(_streamValues);
+            if (_streamValues.Count > 0)
+            {
+                Send(RelayOp.Stream, viewId, _streamValues.ToArray());
+            }
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Disconnect();
+        await _stop.CancelAsync().ConfigureAwait(false);
+        if (_loops is not null)
+        {
+            await _loops.ConfigureAwait(false);
+        }
+
+        _socket?.Dispose();
+        _stop.Dispose();
+    }
+
+    private void Send(RelayOp op, params ReadOnlySpan<object?> args) => _outbox.Writer.TryWrite(RelayCodec.Encode(new RelayMessage(op, args)));
+
+    private async Task RunAsync(ClientWebSocket socket, Uri address, CancellationToken ct)
+    {
+        try
+        {
+            await socket.ConnectAsync(address, ct).ConfigureAwait(false);
+            var reading = ReadLoopAsync(socket, ct);
+            await WriteLoopAsync(socket, ct).ConfigureAwait(false);
+            await reading.ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+        {
+            _dropReason ??= ex.Message;
+        }
+        finally
+        {
+            _dropReason ??= "the relay closed the connection";
+            _outbox.Writer.TryComplete();
+        }
+    }
+
+    private async Task WriteLoopAsync(ClientWebSocket socket, CancellationToken ct)
+    {
+        try
+        {
+            await foreach (var frame in _outbox.Reader.ReadAllAsync(ct).ConfigureAwait(false))
+            {
+                await socket.SendAsync(frame, WebSocketMessageType.Binary, endOfMessage: true, ct).ConfigureAwait(false);
+            }
+
+            if (socket.State == WebSocketState.Open)
+            {
+                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, ct).ConfigureAwait(false);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+        {
+            _dropReason ??= ex.Message;
+            socket.Abort();
+        }
+    }
+
+    private async Task ReadLoopAsync(ClientWebSocket socket, CancellationToken ct)
+    {
+        var buffer = new byte[RelayLimits.MaxFrameBytes];
+        try
+        {
+            while (socket.State is WebSocketState.Open or WebSocketState.CloseSent)
+            {
+                var length = 0;
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    if (length == buffer.Length)
+                    {
+                        _dropReason ??= "the relay sent a frame too large";
+                        socket.Abort();
+                        return;
+                    }
+
+                    result = await socket.ReceiveAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
+                    length += result.Count;
+                }
+                while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
+
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    _dropReason ??= "the relay closed the connection";
+                    _outbox.Writer.TryComplete();
+                    return;
+                }
+
+                if (!RelayCodec.TryDecode(buffer.AsSpan(0, length), out var message))
+                {
+                    _dropReason ??= "the relay sent a frame that does not decode";
+                    socket.Abort();
+                    return;
+                }
+
+                _inbox.Enqueue(message);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+        {
+            _dropReason ??= ex.Message;
+        }
+        finally
+        {
+            _outbox.Writer.TryComplete();
+        }
+    }
+
+    private void Apply(RelayMessage m)
+    {
+        switch (m.Op)
+        {
+            case RelayOp.Welcome:
+                UserId = m.Int(0);
+                IsConnected = true;
+                _listener.OnConnected();
+                break;
+            case RelayOp.JoinedLobby:
+                Lobby = m.Text(0);
+                _listener.OnJoinedLobby();
+                break;
+            case RelayOp.JoinedRoom:
+                EnterRoom(m);
+                break;
+            case RelayOp.OperationFailed:
+                _listener.OnOperationFailed((RelayOp)m.Int(0), m.Int(1), m.Text(2) ?? string.Empty);
+                break;
+            case RelayOp.LeftRoom:
+                Room = null;
+                _observers.Clear();
+                _listener.OnLeftRoom();
+                break;
+            case RelayOp.PlayerEntered when Room is { } room:
+                var entered = new RelayPlayer(m.Int(0));
+                CopyInto(entered.Properties, m.Table(1));
+                room.Players.Add(entered);
+                _listener.OnPlayerEntered(entered);
+                break;
+            case RelayOp.PlayerLeft when Room is { } room && room.Player(m.Int(0)) is { } left:
+                room.Players.Remove(left);
+                _listener.OnPlayerLeft(left);
+                break;
+            case RelayOp.MasterClientSwitched when Room is { } room:
+                room.MasterUserId = m.Int(0);
+                _listener.OnMasterClientSwitched(room.MasterClient);
+                break;
+            case RelayOp.RoomPropertiesChanged when Room is { } room && m.Table(0) is { } changes:
+                CopyInto(room.Properties, changes);
+                _listener.OnRoomPropertiesChanged(changes);
+                break;
+            case RelayOp.RoomFlagsChanged when Room is { } room:
+                room.IsOpen = m.Bool(0);
+                room.IsVisible = m.Bool(1);
+                _listener.OnRoomFlagsChanged();
+                break;
+            case RelayOp.PlayerPropertiesChanged when Room is { } room && room.Player(m.Int(0)) is { } player && m.Table(1) is { } changes:
+                CopyInto(player.Properties, changes);
+                _listener.OnPlayerPropertiesChanged(player, changes);
+                break;
+            case RelayOp.Event when Room is not null:
+                _listener.OnEvent(m.Int(0), m.Int(1), m.Arg(2));
+                break;
+            case RelayOp.Instantiated when Room is { } room:
+                var created = new RelayNetObject(m.Int(0), m.Text(1) ?? string.Empty, m.Int(2), m.Arg(3));
+                room.Objects[created.ViewId] = created;
+                _listener.OnInstantiated(created);
+                break;
+            case RelayOp.Destroyed when Room is { } room && room.Objects.Remove(m.Int(0), out var destroyed):
+                _observers.Remove(destroyed.ViewId);
+                _listener.OnDestroyed(destroyed);
+                break;
+            case RelayOp.OwnerChanged when Room is { } room && room.Objects.TryGetValue(m.Int(0), out var owned):
+                owned.OwnerUserId = m.Int(1);
+                _listener.OnOwnerChanged(owned);
+                break;
+            case RelayOp.StreamReceived when Room is { } room && room.Objects.ContainsKey(m.Int(0)):
+                if (_observers.TryGetValue(m.Int(0), out var observer) && m.Arg(2) is object?[] values)
+                {
+                    observer.OnRead(values, m.Int(1));
+                }
+
+                break;
+        }
+    }
+
+    private void EnterRoom(RelayMessage m)
+    {
+        var room = new RelayRoomState(m.Text(0) ?? string.Empty, m.Text(1) ?? string.Empty, m.Int(3))
+        {
+            IsOpen = m.Bool(4),
+            IsVisible = m.Bool(5),
+            MasterUserId = m.Int(8),
+        };
+        CopyInto(room.Properties, m.Table(6));
+        foreach (var entry in m.Arg(7) as object?[] ?? [])
+        {
+            if (entry is object?[] { Length: 2 } pair && pair[0] is int userId)
+            {
+                var player = new RelayPlayer(userId);
+                CopyInto(player.Properties, pair[1] as IReadOnlyDictionary<string, object?>);
+                room.Players.Add(player);
+            }
+        }
+
+        foreach (var entry in m.Arg(9) as object?[] ?? [])
+        {
+            if (entry is object?[] { Length: 4 } o && o[0] is int viewId && o[1] is string template && o[2] is int owner)
+            {
+                room.Objects[viewId] = new RelayNetObject(viewId, template, owner, o[3]);
+            }
+        }
+
+        Room = room;
+        Lobby = room.Lobby;
+        if (m.Bool(2))
+        {
+            _listener.OnCreatedRoom();
+        }
+
+        _listener.OnJoinedRoom();
+    }
+
+    private static void CopyInto(Dictionary<string, object?> into, IReadOnlyDictionary<string, object?>? changes)
+    {
+        foreach (var (key, value) in changes ?? new Dictionary<string, object?>())
+        {
+            if (value is null)
+            {
+                into.Remove(key);
+            }
+            else
+            {
+                into[key] = value;
+            }
+        }
+    }
+}

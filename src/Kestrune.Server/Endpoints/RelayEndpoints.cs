@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Net.WebSockets;
+using Kestrune.Protocol;
+using Kestrune.Protocol.Relay;
+using Kestrune.Server.GameService;
+using Kestrune.Server.Protocol;
+using Kestrune.Server.Relay;
+
+namespace Kestrune.Server.Endpoints;
+
+/// <summary>
+/// The realtime relay: a WebSocket on the game server's port. The upgrade is signed like a game request by the
+/// player's device, and the connection stays bound to that player; a frame that is not one well-formed message
+/// within the limits closes the connection.
+/// </summary>
+internal static class RelayEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.Map(RelayHandshake.Path, Accept);
+    }
+
+    private static async Task Accept(HttpContext http)
+    {
+        if (!http.WebSockets.IsWebSocketRequest)
+        {
+            http.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+
+        if (SignedPlayer(http) is not { } userId)
+        {
+            http.Response.StatusCode = StatusCodes.Status401Unauthorized;
+            return;
+        }
+
+        var headers = http.Request.Headers;
+        var appId = headers[RelayHandshake.AppIdHeader].ToString();
+        var version = headers[RelayHandshake.GameVersionHeader].ToString();
+        if (appId.Length is 0 or > 256 || version.Length > 1024)
+        {
+            http.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+
+        var hub = http.RequestServices.GetRequiredService<RelayHub>();
+        using var socket = await http.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+        var peer = new RelayPeer(userId, appId + "\n" + version, socket);
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
+        var writer = peer.WriteLoopAsync(stop.Token);
+        hub.Attach(peer);
+        try
+        {
+            await ReadLoopAsync(hub, peer, socket, stop.Token).ConfigureAwait(false);
+        }
+        finally
+        {
+            hub.Detach(peer);
+            await stop.CancelAsync().ConfigureAwait(false);
+            await writer.ConfigureAwait(false);
+        }
+    }
+
+    private static int? SignedPlayer(HttpContext http)
+    {
+        var headers = http.Request.Headers;
+        if (!int.TryParse(headers[PayloadEnvelope.XuidHeader].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var xuid)
+            || http.RequestServices.GetRequiredService<PlayerDevices>().Current(xuid) is not var (_, secret))
+        {
+            return null;
+        }
+
+        // A signed upgrade counts within the game API's time window, so an overheard one cannot be replayed later.
+        var eventTime = headers[PayloadEnvelope.EventTimeHeader].ToString();
+        if (!long.TryParse(eventTime, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var sentAt)
+            || Math.Abs(http.RequestServices.GetRequiredService<ServerClock>().UnixNow - sentAt) > GameApiPipeline.EventTimeWindowSeconds)
+        {
+            return null;
+        }
+
+        var signed = PayloadEnvelope.SignatureString(RelayHandshake.SignedPath, xuid, headers[PayloadEnvelope.BodyHashHeader].ToString(), eventTime);
+        return headers[PayloadEnvelope.BodyHashHeader].ToString() == RelayHandshake.BodyHash
+            && ServiceWire.SignatureMatches(secret, signed, headers[PayloadEnvelope.SignatureHeader].ToString())
+            ? xuid
+            : null;
+    }
+
+    private static async Task ReadLoopAsync(RelayHub hub, RelayPeer peer, WebSocket socket, CancellationToken ct)
+    {
+        var buffer = new byte[RelayLimits.MaxFrameBytes];
+        try
+        {
+            while (socket.State == WebSocketState.Open)
+            {
+                var length = 0;
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    if (length == buffer.Length)
+                    {
+                        await socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "frame too large", ct).ConfigureAwait(false);
+                        return;
+                    }
+
+                    result = await socket.ReceiveAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
+                    length += result.Count;
+                }
+                while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
+
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, ct).ConfigureAwait(false);
+                    return;
+                }
+
+                if (result.MessageType != WebSocketMessageType.Binary || !RelayCodec.TryDecode(buffer.AsSpan(0, length), out var message))
+                {
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.InvalidPayloadData, "not a relay message", ct).ConfigureAwait(false);
+                    return;
+                }
+
+                hub.Handle(peer, message);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            // A dropped connection leaves its room like a departure.
+        }
+    }
+}

@@ -1,0 +1,509 @@
+using Kestrune.Protocol.Relay;
+
+namespace Kestrune.Server.Relay;
+
+/// <summary>
+/// The relay's rooms and connected players. Every request is handled under one lock, so a room's members, master
+/// and objects change in one order that every member sees; frames go out through each peer's own queue.
+/// The sender of anything relayed is the connection's signed player, never a value of the message.
+/// </summary>
+public sealed class RelayHub
+{
+    public const string DefaultLobby = "default";
+
+    private readonly object _gate = new();
+    private readonly Dictionary<int, RelayPeer> _peers = [];
+    private readonly Dictionary<(string AppKey, string Name), RelayRoom> _rooms = [];
+    private long _roomOrder;
+
+    /// <summary>The room a player is in, as the relay sees it; none when the player is in no room.</summary>
+    public RelayRoomView? RoomOf(int userId)
+    {
+        lock (_gate)
+        {
+            return _peers.TryGetValue(userId, out var peer) && peer.Room is { } room ? View(room) : null;
+        }
+    }
+
+    public int RoomCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _rooms.Count;
+            }
+        }
+    }
+
+    internal void Attach(RelayPeer peer)
+    {
+        RelayPeer? replaced;
+        lock (_gate)
+        {
+            // A player has one connection: a new one (a reconnect) ends the old one and its room seat.
+            if (_peers.Remove(peer.UserId, out replaced))
+            {
+                Leave(replaced, notify: false);
+            }
+
+            _peers[peer.UserId] = peer;
+            peer.Send(RelayOp.Welcome, peer.UserId);
+            peer.Send(RelayOp.JoinedLobby, peer.Lobby);
+        }
+
+        replaced?.Close();
+    }
+
+    internal void Detach(RelayPeer peer)
+    {
+        lock (_gate)
+        {
+            if (_peers.TryGetValue(peer.UserId, out var current) && ReferenceEquals(current, peer))
+            {
+                _peers.Remove(peer.UserId);
+                Leave(peer, notify: false);
+            }
+        }
+
+        peer.Complete();
+    }
+
+    internal void Handle(RelayPeer peer, RelayMessage message)
+    {
+        lock (_gate)
+        {
+            if (!_peers.TryGetValue(peer.UserId, out var current) || !ReferenceEquals(current, peer))
+            {
+                return;
+            }
+
+            switch (message.Op)
+            {
+                case RelayOp.JoinLobby:
+                    JoinLobby(peer, message);
+                    break;
+                case RelayOp.JoinOrCreateRoom:
+                    JoinOrCreate(peer, message);
+                    break;
+                case RelayOp.JoinRoom:
+                    JoinByName(peer, message);
+                    break;
+                case RelayOp.JoinRandomRoom:
+                    JoinRandom(peer, message);
+                    break;
+                case RelayOp.LeaveRoom:
+                    if (peer.Room is null)
+                    {
+                        Fail(peer, message.Op, RelayError.InvalidOperation, "not in a room");
+                        break;
+                    }
+
+                    Leave(peer, notify: true);
+                    break;
+                case RelayOp.SetRoomProperties:
+                    SetRoomProperties(peer, message);
+                    break;
+                case RelayOp.SetRoomFlags:
+                    SetRoomFlags(peer, message);
+                    break;
+                case RelayOp.SetPlayerProperties:
+                    SetPlayerProperties(peer, message);
+                    break;
+                case RelayOp.RaiseEvent:
+                    if (peer.Room is { } eventRoom)
+                    {
+                        eventRoom.SendToOthers(peer.UserId, Encode(RelayOp.Event, message.Int(0), peer.UserId, message.Arg(1)));
+                    }
+
+                    break;
+                case RelayOp.Instantiate:
+                    Instantiate(peer, message);
+                    break;
+                case RelayOp.Destroy:
+                    Destroy(peer, message);
+                    break;
+                case RelayOp.RequestOwnership:
+                    RequestOwnership(peer, message);
+                    break;
+                case RelayOp.Stream:
+                    Stream(peer, message);
+                    break;
+                case RelayOp.SetMasterClient:
+                    SetMaster(peer, message);
+                    break;
+                default:
+                    Fail(peer, message.Op, RelayError.InvalidOperation, "not a request");
+                    break;
+            }
+        }
+    }
+
+    private static RelayRoomView View(RelayRoom room) =>
+        new(room.Name, room.Lobby, room.MasterUserId, room.Members.Select(m => m.UserId).ToArray(),
+            new Dictionary<string, object?>(room.Properties, StringComparer.Ordinal));
+
+    private static byte[] Encode(RelayOp op, params ReadOnlySpan<object?> args) => RelayCodec.Encode(new RelayMessage(op, args));
+
+    private static void Fail(RelayPeer peer, RelayOp op, int code, string text) => peer.Send(RelayOp.OperationFailed, (int)op, code, text);
+
+    private static bool ValidName(string? name) => !string.IsNullOrEmpty(name) && name.Length <= RelayLimits.MaxNameLength;
+
+    private static bool ValidKeys(IReadOnlyDictionary<string, object?> table) =>
+        table.Count <= RelayLimits.MaxProperties && table.Keys.All(ValidName);
+
+    /// <summary>Merges changed entries (null removes); refused as a whole when the result would break the limits.</summary>
+    private static bool Merge(Dictionary<string, object?> into, IReadOnlyDictionary<string, object?> changes)
+    {
+        if (!ValidKeys(changes) || into.Keys.Union(changes.Keys).Count() > RelayLimits.MaxProperties)
+        {
+            return false;
+        }
+
+        foreach (var (key, value) in changes)
+        {
+            if (value is null)
+            {
+                into.Remove(key);
+            }
+            else
+            {
+                into[key] = value;
+            }
+        }
+
+        return true;
+    }
+
+    private bool CanEnter(RelayPeer peer, RelayOp op)
+    {
+        if (peer.Room is null)
+        {
+            return true;
+        }
+
+        Fail(peer, op, RelayError.InvalidOperation, "already in a room");
+        return false;
+    }
+
+    private void JoinLobby(RelayPeer peer, RelayMessage message)
+    {
+        if (!CanEnter(peer, message.Op))
+        {
+            return;
+        }
+
+        if (!ValidName(message.Text(0)))
+        {
+            Fail(peer, message.Op, RelayError.InvalidOperation, "no lobby of that name");
+            return;
+        }
+
+        peer.Lobby = message.Text(0)!;
+        peer.Send(RelayOp.JoinedLobby, peer.Lobby);
+    }
+
+    private void JoinOrCreate(RelayPeer peer, RelayMessage message)
+    {
+        if (!CanEnter(peer, message.Op))
+        {
+            return;
+        }
+
+        var name = message.Text(0);
+        var lobby = message.Text(1) is { Length: > 0 } l ? l : peer.Lobby;
+        var properties = message.Table(5) ?? new Dictionary<string, object?>();
+        if (!ValidName(name) || !ValidName(lobby) || !ValidKeys(properties) || message.Arg(6) is not (null or object?[]))
+        {
+            Fail(peer, message.Op, RelayError.InvalidOperation, "bad room settings");
+            return;
+        }
+
+        if (_rooms.TryGetValue((peer.AppKey, name!), out var existing))
+        {
+            Enter(peer, existing, message.Op, created: false);
+            return;
+        }
+
+        if (_rooms.Count >= RelayLimits.MaxRooms)
+        {
+            Fail(peer, message.Op, RelayError.ServerFull, "the relay holds no more rooms");
+            return;
+        }
+
+        var room = new RelayRoom(name!, peer.AppKey, lobby!, ++_roomOrder)
+        {
+            MaxPlayers = Math.Clamp(message.Int(2) is > 0 and var max ? max : RelayLimits.MaxPlayersPerRoom, 1, RelayLimits.MaxPlayersPerRoom),
+            IsOpen = message.Arg(3) is not false,
+            IsVisible = message.Arg(4) is not false,
+        };
+        Merge(room.Properties, properties);
+        foreach (var key in (message.Arg(6) as object?[] ?? []).OfType<string>())
+        {
+            room.LobbyKeys.Add(key);
+        }
+
+        _rooms[(peer.AppKey, room.Name)] = room;
+        Enter(peer, room, message.Op, created: true);
+    }
+
+    private void JoinByName(RelayPeer peer, RelayMessage message)
+    {
+        if (!CanEnter(peer, message.Op))
+        {
+            return;
+        }
+
+        if (message.Text(0) is not { } name || !_rooms.TryGetValue((peer.AppKey, name), out var room))
+        {
+            Fail(peer, message.Op, RelayError.GameDoesNotExist, "Game does not exist");
+            return;
+        }
+
+        Enter(peer, room, message.Op, created: false);
+    }
+
+    private void JoinRandom(RelayPeer peer, RelayMessage message)
+    {
+        if (!CanEnter(peer, message.Op))
+        {
+            return;
+        }
+
+        var lobby = message.Text(0) is { Length: > 0 } l ? l : peer.Lobby;
+        var expected = message.Table(1);
+        var expectedMax = message.Int(2);
+        var room = _rooms.Values
+            .Where(r => r.AppKey == peer.AppKey && r.Lobby == lobby && r.IsOpen && r.IsVisible && !r.IsFull
+                && (expectedMax <= 0 || r.MaxPlayers == expectedMax)
+                && (expected is null || expected.All(e => r.Properties.TryGetValue(e.Key, out var v) && SameValue(v, e.Value))))
+            .MinBy(r => r.Order);
+        if (room is null)
+        {
+            Fail(peer, message.Op, RelayError.NoRandomMatchFound, "No match found");
+            return;
+        }
+
+        Enter(peer, room, message.Op, created: false);
+    }
+
+    private static bool SameValue(object? a, object? b) => a switch
+    {
+        int[] x => b is int[] y && x.AsSpan().SequenceEqual(y),
+        byte[] x => b is byte[] y && x.AsSpan().SequenceEqual(y),
+        _ => Equals(a, b),
+    };
+
+    private void Enter(RelayPeer peer, RelayRoom room, RelayOp op, bool created)
+    {
+        if (!created && !room.IsOpen)
+        {
+            Fail(peer, op, RelayError.GameClosed, "Game closed");
+            return;
+        }
+
+        if (room.IsFull)
+        {
+            Fail(peer, op, RelayError.GameFull, "Game full");
+            return;
+        }
+
+        room.Members.Add(peer);
+        if (room.Members.Count == 1)
+        {
+            room.MasterUserId = peer.UserId;
+        }
+
+        peer.Room = room;
+        room.SendToOthers(peer.UserId, Encode(RelayOp.PlayerEntered, peer.UserId, Snapshot(peer.Properties)));
+        var players = room.Members.Select(m => (object?)new object?[] { m.UserId, Snapshot(m.Properties) }).ToArray();
+        var objects = room.Objects.Values.Select(o => (object?)o.Describe()).ToArray();
+        peer.Send(RelayOp.JoinedRoom, room.Name, room.Lobby, created, room.MaxPlayers, room.IsOpen, room.IsVisible,
+            Snapshot(room.Properties), players, room.MasterUserId, objects);
+    }
+
+    private static Dictionary<string, object?> Snapshot(Dictionary<string, object?> table) => new(table, StringComparer.Ordinal);
+
+    /// <summary>
+    /// Takes a player out of its room. The objects it owned stay for the master client to clean up; when the master
+    /// leaves, the earliest remaining member takes over.
+    /// </summary>
+    private void Leave(RelayPeer peer, bool notify)
+    {
+        if (peer.Room is not { } room)
+        {
+            return;
+        }
+
+        room.Members.Remove(peer);
+        peer.Room = null;
+        if (room.Members.Count == 0)
+        {
+            _rooms.Remove((room.AppKey, room.Name));
+        }
+        else
+        {
+            room.SendToAll(Encode(RelayOp.PlayerLeft, peer.UserId));
+            if (room.MasterUserId == peer.UserId)
+            {
+                room.MasterUserId = room.Members[0].UserId;
+                room.SendToAll(Encode(RelayOp.MasterClientSwitched, room.MasterUserId));
+            }
+        }
+
+        if (notify)
+        {
+            peer.Send(RelayOp.LeftRoom);
+            peer.Lobby = room.Lobby;
+            peer.Send(RelayOp.JoinedLobby, peer.Lobby);
+        }
+    }
+
+    private bool IsMaster(RelayPeer peer, RelayOp op, out RelayRoom room)
+    {
+        room = peer.Room!;
+        if (peer.Room is not null && peer.Room.MasterUserId == peer.UserId)
+        {
+            return true;
+        }
+
+        Fail(peer, op, RelayError.OperationNotAllowed, "only the master client may do this");
+        return false;
+    }
+
+    private void SetRoomProperties(RelayPeer peer, RelayMessage message)
+    {
+        if (!IsMaster(peer, message.Op, out var room))
+        {
+            return;
+        }
+
+        if (message.Table(0) is not { } changes || !Merge(room.Properties, changes))
+        {
+            Fail(peer, message.Op, RelayError.InvalidOperation, "bad properties");
+            return;
+        }
+
+        room.SendToAll(Encode(RelayOp.RoomPropertiesChanged, new Dictionary<string, object?>(changes, StringComparer.Ordinal)));
+    }
+
+    private void SetRoomFlags(RelayPeer peer, RelayMessage message)
+    {
+        if (!IsMaster(peer, message.Op, out var room))
+        {
+            return;
+        }
+
+        room.IsOpen = message.Bool(0);
+        room.IsVisible = message.Bool(1);
+        room.SendToAll(Encode(RelayOp.RoomFlagsChanged, room.IsOpen, room.IsVisible));
+    }
+
+    private void SetPlayerProperties(RelayPeer peer, RelayMessage message)
+    {
+        if (message.Table(0) is not { } changes || !Merge(peer.Properties, changes))
+        {
+            Fail(peer, message.Op, RelayError.InvalidOperation, "bad properties");
+            return;
+        }
+
+        peer.Room?.SendToAll(Encode(RelayOp.PlayerPropertiesChanged, peer.UserId, new Dictionary<string, object?>(changes, StringComparer.Ordinal)));
+    }
+
+    private void Instantiate(RelayPeer peer, RelayMessage message)
+    {
+        if (peer.Room is not { } room || !ValidName(message.Text(0)))
+        {
+            Fail(peer, message.Op, RelayError.InvalidOperation, "not in a room");
+            return;
+        }
+
+        var roomObject = message.Bool(1);
+        if (roomObject && room.MasterUserId != peer.UserId)
+        {
+            Fail(peer, message.Op, RelayError.OperationNotAllowed, "only the master client creates room objects");
+            return;
+        }
+
+        if (room.Objects.Count >= RelayLimits.MaxObjectsPerRoom)
+        {
+            Fail(peer, message.Op, RelayError.InvalidOperation, "the room holds no more objects");
+            return;
+        }
+
+        var obj = new RelayObject(room.NextViewId(), message.Text(0)!, roomObject ? 0 : peer.UserId, message.Arg(2));
+        room.Objects[obj.ViewId] = obj;
+        room.SendToAll(Encode(RelayOp.Instantiated, obj.ViewId, obj.Template, obj.OwnerUserId, obj.Data));
+    }
+
+    private void Destroy(RelayPeer peer, RelayMessage message)
+    {
+        if (peer.Room is not { } room || !room.Objects.TryGetValue(message.Int(0), out var obj))
+        {
+            Fail(peer, message.Op, RelayError.InvalidOperation, "no such object");
+            return;
+        }
+
+        if (obj.OwnerUserId != peer.UserId && room.MasterUserId != peer.UserId)
+        {
+            Fail(peer, message.Op, RelayError.OperationNotAllowed, "only the owner or the master client destroys an object");
+            return;
+        }
+
+        room.Objects.Remove(obj.ViewId);
+        room.SendToAll(Encode(RelayOp.Destroyed, obj.ViewId));
+    }
+
+    private void RequestOwnership(RelayPeer peer, RelayMessage message)
+    {
+        if (peer.Room is not { } room || !room.Objects.TryGetValue(message.Int(0), out var obj))
+        {
+            Fail(peer, message.Op, RelayError.InvalidOperation, "no such object");
+            return;
+        }
+
+        // A room object is always the master's to write; a player's object passes on only once its owner has gone.
+        var granted = obj.OwnerUserId == peer.UserId
+            || (room.MasterUserId == peer.UserId && (obj.OwnerUserId == 0 || !room.Has(obj.OwnerUserId)));
+        if (!granted)
+        {
+            Fail(peer, message.Op, RelayError.OperationNotAllowed, "the object has an owner in the room");
+            return;
+        }
+
+        if (obj.OwnerUserId != 0)
+        {
+            obj.OwnerUserId = peer.UserId;
+        }
+
+        room.SendToAll(Encode(RelayOp.OwnerChanged, obj.ViewId, obj.OwnerUserId));
+    }
+
+    private static void Stream(RelayPeer peer, RelayMessage message)
+    {
+        // Streams are silent on refusal: they come many times a second and a late one after a hand-over is harmless.
+        if (peer.Room is not { } room || !room.Objects.TryGetValue(message.Int(0), out var obj) || room.WriterOf(obj) != peer.UserId)
+        {
+            return;
+        }
+
+        room.SendToOthers(peer.UserId, Encode(RelayOp.StreamReceived, obj.ViewId, peer.UserId, message.Arg(1)));
+    }
+
+    private void SetMaster(RelayPeer peer, RelayMessage message)
+    {
+        if (!IsMaster(peer, message.Op, out var room))
+        {
+            return;
+        }
+
+        if (!room.Has(message.Int(0)))
+        {
+            Fail(peer, message.Op, RelayError.InvalidOperation, "no such member");
+            return;
+        }
+
+        room.MasterUserId = message.Int(0);
+        room.SendToAll(Encode(RelayOp.MasterClientSwitched, room.MasterUserId));
+    }
+}

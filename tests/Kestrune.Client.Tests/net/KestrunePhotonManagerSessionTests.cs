@@ -1,0 +1,334 @@
+using System.Diagnostics;
+using Kestrune.Net;
+using Kestrune.Server;
+
+namespace Kestrune.Client.Tests.Net;
+
+// Several clients' managers against the real relay of one local server, serviced as frames would service them.
+public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
+{
+    private const string AppId = "3b1d9f20-7c4e-4a85-b6d2-0f9e8a7c6b51";
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly List<KestrunePhotonManager> managers = [];
+    private LocalServer server = null!;
+
+    public async Task InitializeAsync() => server = await LocalServer.StartAsync(new LocalServerOptions());
+
+    public async Task DisposeAsync()
+    {
+        foreach (var manager in managers)
+        {
+            if (manager.Relay is { } relay)
+            {
+                await relay.DisposeAsync();
+            }
+        }
+
+        await server.DisposeAsync();
+    }
+
+    private async Task<KestrunePhotonManager> ConnectedAsync(string displayName)
+    {
+        var manager = new KestrunePhotonManager();
+        managers.Add(manager);
+        var signIn = await RelayDevices.SignInAsync(server);
+        var inLobby = false;
+        manager.ConnectWith(new PhotonConnection(PhotonConnection.RelayOf(server.BaseAddress), signIn, AppId, "test/3.1.2hash", displayName),
+            () => inLobby = true, () => Assert.Fail("disconnected"));
+        Pump(() => inLobby);
+        return manager;
+    }
+
+    private void Pump(Func<bool> condition)
+    {
+        var end = clock.Elapsed + TimeSpan.FromSeconds(10);
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < end, "the relay did not answer in time");
+            foreach (var manager in managers)
+            {
+                manager.ServiceRelay(clock.Elapsed.TotalSeconds);
+            }
+
+            Thread.Sleep(5);
+        }
+    }
+
+    private void Create(KestrunePhotonManager manager, int episode, string? name = null, bool isVisible = true,
+        IReadOnlyDictionary<string, object?>? props = null)
+    {
+        var joined = false;
+        manager.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, episode, name, () => joined = true, r => Assert.Fail("create failed " + r?[0]), props, isVisible);
+        Pump(() => joined);
+    }
+
+    [Theory]
+    [InlineData(12345, 110102, 42, "12345_110102_00042")]
+    [InlineData(7, 0, 0, "7_0_00000")]
+    [InlineData(1, 2, 99998, "1_2_99998")]
+    public void A_room_without_a_name_is_named_by_user_episode_and_five_digits(int userId, int episode, int draw, string name)
+    {
+        Assert.Equal(name, KestrunePhotonManager.GeneratedRoomName(userId, episode, draw));
+    }
+
+    [Fact]
+    public async Task A_created_room_carries_the_creator_and_episode_and_others_join_it_by_name()
+    {
+        var a = await ConnectedAsync("Ann");
+        var b = await ConnectedAsync("");
+        Create(a, 110102, props: new Dictionary<string, object?> { ["epId"] = 5, ["gveGroup"] = 1 });
+
+        var info = a.GetRoomInfo()!;
+        Assert.Matches("^" + a.Relay!.UserId + "_110102_[0-9]{5}$", info.name);
+        var joined = false;
+        b.JoinRoom(info.name, () => joined = true, r => Assert.Fail("join failed"));
+        Pump(() => joined && a.GetRoomInfo()!.members.Count == 2);
+
+        foreach (var manager in new[] { a, b })
+        {
+            var seen = manager.GetRoomInfo()!;
+            Assert.Equal("Ann", seen.ownerName);
+            Assert.Equal(5, seen.masterStoryEpisodeId);
+            Assert.Equal(-1, seen.roomId);
+            Assert.Equal([a.Relay.UserId, b.Relay!.UserId], seen.members.Select(m => m.userId));
+            Assert.True(manager.isConnected);
+        }
+
+        Assert.Equal("invalid name", a.Relay!.Room!.Player(b.Relay!.UserId)!.Properties["userName"]);
+        Assert.True(a.IsMasterClient);
+        Assert.False(b.IsMasterClient);
+        Pump(() => b.syncParameter is not null);
+        Assert.True(a.syncParameter!.isOwner);
+        Assert.False(b.syncParameter!.isOwner);
+        Assert.Equal(b.Relay.UserId, b.mySyncPlayer!.userId);
+    }
+
+    [Fact]
+    public async Task Room_operations_refused_by_the_manager_or_the_relay_report_through_the_failure_callback()
+    {
+        var a = await ConnectedAsync("Ann");
+        var b = await ConnectedAsync("Bob");
+        Create(a, 1, "named");
+        var reports = new List<object[]?>();
+
+        a.JoinRoom("elsewhere", () => Assert.Fail("joined"), reports.Add);
+        a.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, 1, "other", () => Assert.Fail("joined"), reports.Add);
+        a.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, 1, () => Assert.Fail("joined"), reports.Add);
+        b.JoinRoom("nowhere", () => Assert.Fail("joined"), reports.Add);
+        Pump(() => reports.Count == 4);
+        b.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, 2, () => Assert.Fail("joined"), reports.Add);
+        Pump(() => reports.Count == 5);
+
+        Assert.Equal([null, null, null], reports.Take(3));
+        Assert.Equal(32758, reports[3]![0]);
+        Assert.Equal(32760, reports[4]![0]);
+        Assert.Equal("named", a.GetRoomInfo()!.name);
+    }
+
+    [Fact]
+    public async Task Random_join_with_a_negative_episode_matches_any_room_of_the_lobby()
+    {
+        var a = await ConnectedAsync("Ann");
+        var b = await ConnectedAsync("Bob");
+        var c = await ConnectedAsync("Cid");
+        Create(a, 110102, props: new Dictionary<string, object?> { ["gveGroup"] = 2 });
+        var joined = 0;
+
+        b.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, 110102, () => joined++, r => Assert.Fail("no match"));
+        c.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, -1, () => joined++, r => Assert.Fail("no match"),
+            new Dictionary<string, object?> { ["gveGroup"] = 1 });
+        Pump(() => joined == 2);
+
+        Assert.Equal(a.GetRoomInfo()!.name, c.GetRoomInfo()!.name);
+        Assert.Equal(-1, c.masterStoryEpisodeId);
+    }
+
+    [Fact]
+    public async Task Chat_stamps_reach_the_others_with_the_sender_the_relay_saw()
+    {
+        var a = await ConnectedAsync("Ann");
+        var b = await ConnectedAsync("Bob");
+        Create(a, 1, "chat");
+        var joined = false;
+        b.JoinRoom("chat", () => joined = true, r => Assert.Fail("join failed"));
+        Pump(() => joined);
+        var received = new List<(int Sender, int[] Data)>();
+        a.RegisterChatEvent((sender, data) => received.Add((sender, data)));
+
+        b.SendChat([a.Relay!.UserId, 3]);
+        Pump(() => received.Count == 1);
+
+        Assert.Equal(b.Relay!.UserId, received[0].Sender);
+        Assert.Equal([a.Relay.UserId, 3], received[0].Data);
+    }
+
+    [Fact]
+    public async Task A_leaving_member_is_marked_disconnected_and_the_master_leaving_hands_the_room_over()
+    {
+        var a = await ConnectedAsync("Ann");
+        var b = await ConnectedAsync("Bob");
+        var c = await ConnectedAsync("Cid");
+        Create(a, 1, "room");
+        foreach (var member in new[] { b, c })
+        {
+            var joined = false;
+            member.JoinRoom("room", () => joined = true, r => Assert.Fail("join failed"));
+            Pump(() => joined);
+        }
+
+        Pump(() => a.syncPlayerList.Count == 3 && b.syncPlayerList.Count == 3);
+        var left = new List<int>();
+        b.otherPlayerLeftCallback = left.Add;
+        var (leftRoom, backInLobby) = (false, false);
+
+        a.LeaveRoom(() => leftRoom = true, () => backInLobby = true);
+        Pump(() => leftRoom && backInLobby && b.IsMasterClient && left.Count == 1);
+
+        Assert.False(a.isConnected);
+        Assert.Null(a.GetRoomInfo());
+        Assert.Equal([a.Relay!.UserId], left);
+        Assert.False(b.GetSyncPlayerByUserId(a.Relay.UserId)!.isConnected);
+        Assert.True(b.GetSyncPlayerByUserId(c.Relay!.UserId)!.isConnected);
+        Assert.Equal([b.Relay!.UserId, c.Relay.UserId], c.GetRoomInfo()!.members.Select(m => m.userId));
+    }
+
+    [Fact]
+    public async Task Connect_while_connected_answers_at_once_without_reconnecting()
+    {
+        var a = await ConnectedAsync("Ann");
+        var relay = a.Relay;
+        var called = false;
+
+        a.ConnectWith(new PhotonConnection(PhotonConnection.RelayOf(server.BaseAddress), new(0, _ => null), "other", "v", "x"), () => called = true, null);
+
+        Assert.True(called);
+        Assert.Same(relay, a.Relay);
+    }
+
+    [Fact]
+    public void The_relay_sits_on_the_game_servers_host_and_port()
+    {
+        Assert.Equal(new Uri("ws://127.0.0.1:5000/relay"), PhotonConnection.RelayOf(new Uri("http://127.0.0.1:5000/game_client/")));
+        Assert.Equal(new Uri("wss://game.example:443/relay"), PhotonConnection.RelayOf(new Uri("https://game.example/api/")));
+    }
+
+    private async Task<KestrunePhotonManager[]> RoomOfAsync(int count)
+    {
+        var seated = new List<KestrunePhotonManager>();
+        for (var n = 0; n < count; n++)
+        {
+            seated.Add(await ConnectedAsync("P" + n));
+        }
+
+        Create(seated[0], 1, "sync");
+        foreach (var member in seated.Skip(1))
+        {
+            var joined = false;
+            member.JoinRoom("sync", () => joined = true, r => Assert.Fail("join failed"));
+            Pump(() => joined);
+        }
+
+        return seated.ToArray();
+    }
+
+    [Fact]
+    public async Task The_masters_room_record_gives_every_member_the_seats_in_join_order()
+    {
+        var room = await RoomOfAsync(3);
+        var ids = room.Select(m => m.Relay!.UserId).ToArray();
+
+        Pump(() => room.All(m => m.syncParameter?.data.playerIds is { } seats && seats[2] == ids[2]));
+
+        foreach (var member in room)
+        {
+            Assert.Equal([ids[0], ids[1], ids[2], 0], member.roomPlayerIds!);
+            Assert.Equal(ids[0], member.syncParameter!.data.masterPlayerId);
+            Assert.Equal(member == room[0], member.syncParameter.isOwner);
+        }
+    }
+
+    [Fact]
+    public async Task Loading_progress_travels_to_the_others_and_readiness_skips_a_departed_member()
+    {
+        var room = await RoomOfAsync(3);
+        var (a, b, c) = (room[0], room[1], room[2]);
+        Pump(() => room.All(m => m.syncPlayerList.Count == 3));
+
+        a.mySyncPlayer!.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
+        b.mySyncPlayer!.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
+        Pump(() => c.GetSyncPlayerByUserId(a.Relay!.UserId)!.data.loadingProgress == KestrunePhotonManager.LOADING_PROGRESS_FINISH
+            && a.GetSyncPlayerByUserId(b.Relay!.UserId)!.data.loadingProgress == KestrunePhotonManager.LOADING_PROGRESS_FINISH);
+
+        Assert.True(c.IsBattleReady());
+        Assert.False(a.IsBattleReady());
+
+        c.LeaveRoom(null, null);
+        Pump(() => !a.GetSyncPlayerByUserId(c.Relay!.UserId)!.isConnected);
+        Assert.True(a.IsBattleReady());
+        Pump(() => a.Relay!.Room!.Objects.Values.All(o => o.OwnerUserId != c.Relay!.UserId));
+    }
+
+    [Fact]
+    public async Task After_the_master_leaves_the_new_master_owns_the_room_record_and_writes_itself_as_master()
+    {
+        var room = await RoomOfAsync(3);
+        var (a, b, c) = (room[0], room[1], room[2]);
+        Pump(() => room.All(m => m.syncParameter?.data.playerIds is not null));
+
+        a.LeaveRoom(null, null);
+        Pump(() => b.IsMasterClient && c.syncParameter!.data.masterPlayerId == b.Relay!.UserId
+            && c.syncParameter.data.playerIds![0] == b.Relay.UserId);
+
+        Assert.True(b.syncParameter!.isOwner);
+        Assert.False(c.syncParameter!.isOwner);
+        Assert.Equal([b.Relay!.UserId, c.Relay!.UserId, 0, 0], c.roomPlayerIds!);
+    }
+
+    [Fact]
+    public async Task Go_battle_from_a_member_that_is_not_the_master_reports_failure_and_sends_nothing()
+    {
+        var room = await RoomOfAsync(2);
+        var (a, b) = (room[0], room[1]);
+        Pump(() => b.syncParameter?.data.playerIds is not null);
+        bool? sent = null;
+
+        b.RequestGoBattle(ok => sent = ok);
+        Pump(() => sent is not null);
+        await Task.Delay(200);
+        Pump(() => true);
+
+        Assert.False(sent);
+        Assert.False(a.syncParameter!.data.goBattle);
+
+        a.RequestGoBattle(ok => sent = ok);
+        Assert.True(sent);
+        Pump(() => b.syncParameter!.data.goBattle);
+        Assert.Equal([a.Relay!.UserId, b.Relay!.UserId, 0, 0], b.syncParameter!.data.playerIds!);
+    }
+
+    [Fact]
+    public async Task Readiness_counts_every_member_and_the_start_records_names_that_outlive_a_departure()
+    {
+        var room = await RoomOfAsync(3);
+        var (a, b, c) = (room[0], room[1], room[2]);
+        Pump(() => room.All(m => m.syncPlayerList.Count == 3));
+        foreach (var member in new[] { a, b })
+        {
+            member.mySyncPlayer!.data.standbyState = Kestrune.Net.PhotonSyncPlayer.StandbyState.GoBattleReady;
+        }
+
+        Pump(() => a.GetSyncPlayerByUserId(b.Relay!.UserId)!.data.standbyState == Kestrune.Net.PhotonSyncPlayer.StandbyState.GoBattleReady);
+        Assert.False(a.CheckAllMembersGoBattleReady());
+        c.mySyncPlayer!.data.standbyState = Kestrune.Net.PhotonSyncPlayer.StandbyState.GoBattleReady;
+        Pump(() => a.CheckAllMembersGoBattleReady());
+
+        a.StartBattle();
+        Pump(() => c.Relay!.Room is { IsOpen: false, IsVisible: false });
+        c.LeaveRoom(null, null);
+        Pump(() => !a.GetSyncPlayerByUserId(c.Relay!.UserId)!.isConnected);
+
+        Assert.Equal("P2", a.GetUserName(c.Relay!.UserId));
+        Assert.Equal("P0", a.GetUserName(a.Relay!.UserId));
+        Assert.Equal(string.Empty, a.GetUserName(424242));
+    }
+}

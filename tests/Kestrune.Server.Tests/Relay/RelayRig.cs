@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Kestrune.Platform.Multiplayer;
+using Kestrune.Protocol.Relay;
+using Kestrune.Server.GameService;
+using Kestrune.Server.Tests.GameService;
+
+namespace Kestrune.Server.Tests.Relay;
+
+/// <summary>A local server with several signed-in players, each with its own relay client serviced like a frame loop.</summary>
+internal sealed class RelayRig : IAsyncDisposable
+{
+    public const string AppId = "3b1d9f20-7c4e-4a85-b6d2-0f9e8a7c6b51";
+
+    private readonly ServiceApi _service;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+    private RelayRig(ServiceApi service) => _service = service;
+
+    public List<RelayPeerClient> Clients { get; } = [];
+
+    public LocalServer Server => _service.Server;
+
+    public Uri RelayAddress => new(new Uri("ws://127.0.0.1:" + Server.Port), RelayHandshake.Path);
+
+    public static async Task<RelayRig> StartAsync(int clients, string version = "v1")
+    {
+        var rig = new RelayRig(await ServiceApi.StartAsync());
+        for (var n = 0; n < clients; n++)
+        {
+            var client = await rig.AddAsync();
+            client.Connect(rig.RelayAddress, version);
+        }
+
+        await rig.PumpUntil(() => rig.Clients.All(c => c.Relay.InLobby));
+        return rig;
+    }
+
+    /// <summary>Signs in a fresh device: a new player with its own secret.</summary>
+    public async Task<RelayPeerClient> AddAsync()
+    {
+        _service.Uuid = Guid.NewGuid().ToString("D");
+        var userId = await _service.SignInAsync();
+        var secret = _service.Secret!;
+        var client = new RelayPeerClient(new RelaySignIn(userId, text => ServiceWire.Hmac(secret, text)));
+        Clients.Add(client);
+        return client;
+    }
+
+    public RelayPeerClient this[int index] => Clients[index];
+
+    /// <summary>Services every client, as each frame of a game would, until the condition holds.</summary>
+    public async Task PumpUntil(Func<bool> condition, double seconds = 10)
+    {
+        var end = _clock.Elapsed.TotalSeconds + seconds;
+        while (true)
+        {
+            foreach (var client in Clients)
+            {
+                client.Relay.Service(_clock.Elapsed.TotalSeconds);
+            }
+
+            if (condition())
+            {
+                return;
+            }
+
+            Assert.True(_clock.Elapsed.TotalSeconds < end, "the relay did not get there in time");
+            await Task.Delay(5);
+        }
+    }
+
+    /// <summary>Services for a while with nothing expected, to show that something does not arrive.</summary>
+    public async Task PumpFor(double seconds)
+    {
+        var end = _clock.Elapsed.TotalSeconds + seconds;
+        await PumpUntil(() => _clock.Elapsed.TotalSeconds >= end, seconds + 5);
+    }
+
+    /// <summary>Two or more clients in one room made by the first, the others joining it by name in order.</summary>
+    public async Task<string> SeatAsync(string name, params int[] members)
+    {
+        this[members[0]].Relay.JoinOrCreateRoom(name, "randomBattleLobby", 4, true, true, new Dictionary<string, object?> { ["epId"] = 1 }, ["epId"]);
+        await PumpUntil(() => this[members[0]].Relay.InRoom);
+        foreach (var member in members[1..])
+        {
+            this[member].Relay.JoinRoom(name);
+            await PumpUntil(() => this[member].Relay.InRoom);
+        }
+
+        await PumpUntil(() => members.All(m => this[m].Relay.Room!.Players.Count == members.Length));
+        return name;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var client in Clients)
+        {
+            await client.Relay.DisposeAsync();
+        }
+
+        await _service.DisposeAsync();
+    }
+}
