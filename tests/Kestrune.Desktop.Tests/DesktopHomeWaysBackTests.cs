@@ -34,19 +34,20 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
         ("header openMission", Back.FrameOrClose, "window Missions"),
         ("header openPresentBox", Back.BackKey, "window Presents"),
         ("header openFriend", Back.FrameOrClose, "window Friends"),
-        ("header openHcBox", Back.BackKey, "window Gem Box"),
-        ("header openPremiumHc", Back.FrameOrClose, "window Premium Gem Box"),
+        // The gem box buttons run the ticket shop, which first asks a new player's birthday.
+        ("header openHcBox", Back.BackKey, "window Date of Birth"),
+        ("header openPremiumHc", Back.FrameOrClose, "window Date of Birth"),
         ("footer openShop", Back.FrameOrClose, "scene ShopScene Shop"),
-        ("footer openGuild", Back.BackKey, "scene GuildScene Guild"),
+        ("footer openGuild", Back.BackKey, "scene GuildScene"),
         ("footer openEvent", Back.FrameOrClose, "scene EventQuestScene Events"),
         ("footer openMulti", Back.BackKey, "scene MultiplayHomeScene Co-op"),
         ("footer openStory", Back.FrameOrClose, "scene QuestMapScene"),
         ("footer openExpedition", Back.FrameOrClose, "scene QuestMapScene"),
-        ("gacha sub-menu banner", Back.BackKey, "scene GachaScene Summon"),
+        ("gacha sub-menu banner", Back.BackKey, "scene GachaScene"),
         ("deck sub-menu goCharaDeck", Back.FrameOrClose, "scene CharacterDeckScene"),
         ("menu openShop", Back.BackKey, "scene ShopScene Shop"),
-        ("menu openGacha", Back.FrameOrClose, "scene GachaScene Summon"),
-        ("menu openGuild", Back.FrameOrClose, "scene GuildScene Guild"),
+        ("menu openGacha", Back.FrameOrClose, "scene GachaScene"),
+        ("menu openGuild", Back.FrameOrClose, "scene GuildScene"),
         ("menu openEvent", Back.BackKey, "scene EventQuestScene Events"),
         ("menu openMulti", Back.FrameOrClose, "scene MultiplayHomeScene Co-op"),
         ("menu openPresentBox", Back.FrameOrClose, "window Presents"),
@@ -57,7 +58,7 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
         ("menu openStory", Back.BackKey, "scene QuestMapScene"),
         ("menu openExpedition", Back.FrameOrClose, "scene QuestMapScene"),
         ("menu openCharaDeck", Back.BackKey, "scene CharacterDeckScene"),
-        ("menu openWeaponUpgrade", Back.FrameOrClose, "scene CharacterDeckScene Weapons"),
+        ("menu openWeaponUpgrade", Back.FrameOrClose, "scene CharacterDeckScene"),
         ("menu openProfile", Back.BackKey, "window Profile"),
         ("menu openStaffRoll", Back.FrameOrClose, "window Staff Roll"),
         ("menu openNews", Back.BackKey, "window News"),
@@ -332,8 +333,9 @@ public sealed class DesktopHomeWaysBackTests : IDisposable
             var manager = GameSceneManager.Instance;
             if (manager?.currentScene is HomeScene { entered: true } home && !manager.IsChanging)
             {
-                // A closing window is gone only once its exit has played.
-                if (home.BackActionCount == 0 && !UIManager.instance.ViewControllerList.Values.OfType<ModalWindowBase>().Any(EngineObject.Exists))
+                // A closing window is gone only once its exit has played, and a ticket shop it ended has stopped.
+                if (home.BackActionCount == 0 && !UIManager.instance.ViewControllerList.Values.OfType<ModalWindowBase>().Any(EngineObject.Exists)
+                    && home.homeController?.ticketShop is null)
                 {
                     yield break;
                 }

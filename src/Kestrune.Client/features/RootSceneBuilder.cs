@@ -39,6 +39,9 @@ public static class RootSceneBuilder
         TitleController.Register(GameEngine.Current.Templates);
         LoadingController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Home.HomeController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Guild.GuildHomeController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Guild.GuildChatController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Guild.GuildShopController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Character.CharaDetailController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.BattleDeckSelectController.Register(GameEngine.Current.Templates);
@@ -47,6 +50,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Story.StoryTemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.Map.QuestMapTemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Character.CharacterDeckScene.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Gacha.GachaScene.Register(GameEngine.Current.Templates);
         Kestrune.Battle.Hud.BattleViewTemplate.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.QuestMapController.Register(GameEngine.Current.Templates);
 

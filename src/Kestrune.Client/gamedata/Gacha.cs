@@ -109,6 +109,11 @@ public sealed class Gacha
                 throw new KestruneException("TUTORIAL: First time gacha is character-single-gacha only.", false, 0);
             }
         }
+        else if (offer.masterGacha.ticketType >= 1)
+        {
+            // A ticket gacha takes no premium currency: the server would refuse the draw.
+            throw new KestruneException("Lack of Gacha Ticket", false, 0);
+        }
         else if (offer.requiredHc > player.hc.amount)
         {
             throw new KestruneException("HC insufficient", false, 0);

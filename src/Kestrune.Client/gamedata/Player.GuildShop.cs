@@ -74,17 +74,26 @@ public sealed partial class Player
         command.UpdateAfter();
         command.request.itemIndex = position;
 
-        // An error leaves the marking and the coins as they are until the next shop read or load.
-        command.onReceiveResponse = r => onFinish(r.error switch
+        // The server kept nothing of a refused purchase, so the good and the coins come back to the player.
+        command.onReceiveResponse = r =>
         {
-            Error.NONE => ErrorCode.Ok,
-            Error.DATA_NOT_FOUND => ErrorCode.NotFound,
-            Error.RESOURCE_INSUFFICIENT => ErrorCode.GcShortage,
-            Error.RESOURCE_INCONSISTENT => ErrorCode.ResourceInconsistent,
-            Error.INVALID_DATA => ErrorCode.InvalidData,
-            Error.GUILD_SHOP_SOLD_OUT => ErrorCode.GuildShopSoldOut,
-            _ => ErrorCode.Unknown,
-        });
+            if (r.error != Error.NONE)
+            {
+                playerGuildShop.UnmarkBought(position);
+                gc.Add(item.buyGc);
+            }
+
+            onFinish(r.error switch
+            {
+                Error.NONE => ErrorCode.Ok,
+                Error.DATA_NOT_FOUND => ErrorCode.NotFound,
+                Error.RESOURCE_INSUFFICIENT => ErrorCode.GcShortage,
+                Error.RESOURCE_INCONSISTENT => ErrorCode.ResourceInconsistent,
+                Error.INVALID_DATA => ErrorCode.InvalidData,
+                Error.GUILD_SHOP_SOLD_OUT => ErrorCode.GuildShopSoldOut,
+                _ => ErrorCode.Unknown,
+            });
+        };
         CommunicationEngine.GetInstance().AddCommand(command);
     }
 
@@ -123,5 +132,7 @@ public sealed partial class Player
         }
 
         internal void MarkBought(int position) => (boughtItemIndices ??= []).Add(position);
+
+        internal void UnmarkBought(int position) => boughtItemIndices?.Remove(position);
     }
 }

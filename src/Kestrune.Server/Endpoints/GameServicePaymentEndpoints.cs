@@ -134,6 +134,9 @@ internal static class GameServicePaymentEndpoints
         if (product.Type == ProductTypeTicket)
         {
             GrantTicket(c, product);
+
+            // The box's first day pays with the purchase; later days with the day's login bonus.
+            Kestrune.Server.Players.PlayerTicketBonuses.Issue(c.Tx, c.Xuid, c.Service<Kestrune.Server.Players.ServerMasterData>(), c.Now.ToUnixTimeSeconds());
         }
 
         return new JsonObject();

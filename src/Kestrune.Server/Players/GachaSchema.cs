@@ -4,7 +4,8 @@ namespace Kestrune.Server.Players;
 
 /// <summary>
 /// The draw counters per gacha draw row and the scratch cards: a card's cells are laid out when it is made
-/// ("layout": one scratch-item id per cell) and "revealed" lists the cells opened, in order.
+/// ("layout": one scratch-item id per cell) and "revealed" lists the cells opened, in order. Every draw leaves one
+/// row per thing it gave in "player_gacha_draw", so a player's claim about a draw can be checked afterwards.
 /// </summary>
 internal static class GachaSchema
 {
@@ -14,5 +15,10 @@ internal static class GachaSchema
         "PRIMARY KEY (xuid, draw_id))",
         "CREATE TABLE IF NOT EXISTS player_scratch (xuid INTEGER NOT NULL, scratch_id INTEGER NOT NULL, available INTEGER NOT NULL, " +
         "layout TEXT NOT NULL, revealed TEXT NOT NULL, PRIMARY KEY (xuid, scratch_id))",
+        "CREATE TABLE IF NOT EXISTS player_gacha_draw (id INTEGER PRIMARY KEY AUTOINCREMENT, xuid INTEGER NOT NULL, draw_id INTEGER NOT NULL, " +
+        "master_item_id INTEGER NOT NULL, position INTEGER NOT NULL, master_object_id INTEGER NOT NULL, master_weapon_id INTEGER NOT NULL, " +
+        "rarity INTEGER NOT NULL, is_new INTEGER NOT NULL, character_id INTEGER NOT NULL, weapon_id INTEGER NOT NULL, present_id INTEGER NOT NULL, " +
+        "drawn_at INTEGER NOT NULL)",
+        "CREATE INDEX IF NOT EXISTS player_gacha_draw_by_player ON player_gacha_draw (xuid, drawn_at)",
     ]);
 }

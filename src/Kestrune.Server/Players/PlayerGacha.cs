@@ -155,9 +155,16 @@ public static class PlayerGacha
         }
 
         var answer = new GachaLotResponse { gachaSpecId = request.gachaSpecId, items = [], promotionItems = [] };
-        foreach (var prize in prizes)
+        foreach (var (position, prize) in prizes.Index())
         {
-            answer.items.Add(Grant(tx, xuid, prize, master, now));
+            var item = Grant(tx, xuid, prize, master, now);
+            answer.items.Add(item);
+            tx.Execute(
+                "INSERT INTO player_gacha_draw (xuid, draw_id, master_item_id, position, master_object_id, master_weapon_id, rarity, is_new, " +
+                "character_id, weapon_id, present_id, drawn_at) VALUES ($xuid, $s, $ticket, $p, $o, $w, $r, $new, $c, $wid, $pid, $now)",
+                ("$xuid", xuid), ("$s", request.gachaSpecId), ("$ticket", byTicket ? request.masterItemId : 0), ("$p", position),
+                ("$o", prize.MasterObjectId), ("$w", prize.MasterWeaponId), ("$r", prize.Rarity), ("$new", item.isNew ? 1 : 0),
+                ("$c", item.characterId), ("$wid", item.weaponId), ("$pid", item.presentId), ("$now", now));
         }
 
         answer.scratch = PlayerScratchCards.AddPlays(tx, xuid, drawRow, master, random);

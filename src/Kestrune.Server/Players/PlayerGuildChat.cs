@@ -1,4 +1,5 @@
 using Kestrune.Protocol.Api;
+using Kestrune.Server.GameService;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
 
@@ -38,9 +39,15 @@ public static class PlayerGuildChat
             throw new ApiFailure(Error.INVALID_GUILD_CHAT_MESSAGE_TYPE, "members post texts and stamps only");
         }
 
-        if (message.Length == 0 || message.Length > MessageMax(master))
+        if (string.IsNullOrWhiteSpace(message) || message.Length > MessageMax(master))
         {
-            throw new ApiFailure(Error.INVALID_PARAMETER, "the message is empty or too long");
+            throw new ApiFailure(Error.INVALID_PARAMETER, "the message is blank or too long");
+        }
+
+        // The guild reads the post as written, so the server refuses a forbidden word whatever the client's filter said.
+        if (message.Any(c => char.IsControl(c) && c != '\n') || KeywordCheck.HasForbiddenWord(tx, message))
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "the message holds a control character or a forbidden word");
         }
 
         tx.Execute(

@@ -1,4 +1,5 @@
 using Kestrune.Protocol.Api;
+using Kestrune.Server.GameService;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
 
@@ -75,7 +76,7 @@ public static class PlayerGuilds
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(values);
         FirstFailing(
-            (() => !NameFits(values, master), Error.NAME_INVALID, "the guild name or comment does not fit"),
+            (() => !NameFits(tx, values, master), Error.NAME_INVALID, "the guild name or comment does not fit"),
             (() => GuildOf(tx, xuid) is not null, Error.OTHER_GUILD_MEMBER, "already in a guild"),
             (() => NameTaken(tx, values.Name, 0), Error.GUILD_NAME_DUPLICATED, "another guild has that name"));
         tx.Execute(
@@ -95,7 +96,7 @@ public static class PlayerGuilds
         ArgumentNullException.ThrowIfNull(values);
         var guild = GuildOf(tx, xuid) ?? 0;
         FirstFailing(
-            (() => !NameFits(values, master), Error.NAME_INVALID, "the guild name or comment does not fit"),
+            (() => !NameFits(tx, values, master), Error.NAME_INVALID, "the guild name or comment does not fit"),
             (() => RoleOf(tx, xuid) != RoleOwner, Error.GUILD_MEMBER_ROLE_NO_PERMISSION, "only the owner edits the guild"),
             (() => NameTaken(tx, values.Name, guild), Error.GUILD_NAME_DUPLICATED, "another guild has that name"));
         tx.Execute(
@@ -459,9 +460,14 @@ public static class PlayerGuilds
     private static void SetRole(StoreTransaction tx, int xuid, int role) =>
         tx.Execute("UPDATE guild_member SET role = $role WHERE xuid = $xuid", ("$role", role), ("$xuid", xuid));
 
-    private static bool NameFits(Values values, ServerMasterData master) =>
+    // Other players see the name and comment as written: a blank name, a control character or a forbidden word
+    // is refused here whatever the client's own filter said.
+    private static bool NameFits(StoreTransaction tx, Values values, ServerMasterData master) =>
         values.Name.Length >= 1 && values.Name.Length <= master.IntParameter("guild_name_length_max", 0)
-        && values.Comment.Length <= master.IntParameter("guild_comment_length_max", 0);
+        && !string.IsNullOrWhiteSpace(values.Name)
+        && values.Comment.Length <= master.IntParameter("guild_comment_length_max", 0)
+        && !values.Name.Any(char.IsControl) && !values.Comment.Any(c => char.IsControl(c) && c != '\n')
+        && !KeywordCheck.HasForbiddenWord(tx, values.Name) && !KeywordCheck.HasForbiddenWord(tx, values.Comment);
 
     private static bool NameTaken(StoreTransaction tx, string name, int except) =>
         tx.ScalarLong("SELECT COUNT(*) FROM guild WHERE name = $name AND guild_id <> $except", ("$name", name), ("$except", except)) > 0;

@@ -35,7 +35,8 @@ public static class PlayerLoginBonus
         ArgumentNullException.ThrowIfNull(master);
         var today = JapanDays.Day(now);
         var last = tx.ScalarLong("SELECT last_day FROM player_login WHERE xuid = $xuid", ("$xuid", xuid));
-        var answer = new LoginBonusResponse { ticketBonuses = [] };
+        // A running gem box pays its day even when today's login was counted already (it may have been bought since).
+        var answer = new LoginBonusResponse { ticketBonuses = PlayerTicketBonuses.Issue(tx, xuid, master, now) };
         if (last is { } counted && counted >= today)
         {
             // Today's login was counted already: nothing new to show or give.

@@ -55,8 +55,6 @@ public sealed class UnbuiltScreenTests : IDisposable
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.FrameBack, typeof(HomeScene) },
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.BackKey, typeof(HomeScene) },
         { SceneType.Gacha, "shop from gacha", typeof(ShopScene), "Shop", Way.BackKey, typeof(GachaScene) },
-        { SceneType.Home, "gacha", typeof(GachaScene), "Summon", Way.FrameBack, typeof(HomeScene) },
-        { SceneType.Home, "guild", typeof(GuildScene), "Guild", Way.BackKey, typeof(HomeScene) },
         { SceneType.Home, "event", typeof(EventQuestScene), "Events", Way.FrameBack, typeof(HomeScene) },
         { SceneType.QuestScene, "event", typeof(EventQuestScene), "Events", Way.BackKey, typeof(QuestMapScene) },
         { SceneType.Home, "multi", typeof(MultiplayHomeScene), "Co-op", Way.BackKey, typeof(HomeScene) },
@@ -106,7 +104,7 @@ public sealed class UnbuiltScreenTests : IDisposable
     public void TheFrameHomeButtonLeavesForHome()
     {
         world.Enter(new FakeScene(SceneType.QuestScene));
-        Change("guild");
+        Change("event");
         world.RunChange();
 
         var frame = Assert.IsType<CommonFrameController>(world.Views.GetView(CommonFrameController.ViewName));
@@ -137,7 +135,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             case "shop": SceneChangeUtility.ChangeShopScene(Kestrune.Features.Shop.Shop.Mode.Item, false); break;
             case "shop from gacha": SceneChangeUtility.ChangeShopSceneByGacha(Kestrune.Features.Shop.Shop.Mode.Item, false); break;
             case "gacha": SceneChangeUtility.ChangeGachaScene(0, -1, true); break;
-            case "guild": SceneChangeUtility.ChangeGuildScene(true); break;
             case "event": SceneChangeUtility.ChangeEventQuestScene(false); break;
             case "multi": SceneChangeUtility.ChangeMultiplayHomeScene(null); break;
             case "raid": SceneChangeUtility.ChangeMultiGvePortalScene(true, null); break;

@@ -214,4 +214,20 @@ public sealed class GuildContractTests : IDisposable
         Assert.Equal([1], own.playerGuildShop.boughtItemIndices);
         Assert.Equal(50, session.Server(tx => (int)tx.ScalarLong("SELECT gc FROM player WHERE xuid = $x", ("$x", session.Xuid))!.Value));
     }
+
+    [Fact]
+    public void A_guild_shop_purchase_the_server_refuses_gives_back_the_good_and_the_coins()
+    {
+        session.Server(tx => tx.Execute("UPDATE player SET gc = 150 WHERE xuid = $x", ("$x", session.Xuid)));
+        var own = session.LoadHome();
+        Assert.Equal(ErrorCode.Ok, Await<(ErrorCode, Player.PlayerGuildShop)>(done => own.GetGuildShopInfo((c, p) => done((c, p)))).Item1);
+
+        // Spent elsewhere meanwhile: the client still counts 150.
+        session.Server(tx => tx.Execute("UPDATE player SET gc = 10 WHERE xuid = $x", ("$x", session.Xuid)));
+
+        Assert.Equal(ErrorCode.GcShortage, session.Await<ErrorCode>(done => own.BuyGuildShopItemByIndex(1, done), leaveWarnings: true));
+        Assert.Equal((150, true), (own.gc.amount, own.playerGuildShop.CanBuyByIndex(1)));
+        Assert.Empty(own.playerGuildShop.boughtItemIndices!);
+        Assert.Equal(0L, session.Server(tx => tx.ScalarLong("SELECT COUNT(*) FROM guild_shop_purchase")));
+    }
 }

@@ -76,4 +76,82 @@ public sealed class GuildDataManagerContractTests : IDisposable
 
         Assert.Equal((1, 0), (manager.GetRequestToNum(), heard.Count));
     }
+
+    [Fact]
+    public void AnOwnerWithNoRequestsStoresTheEmptyListAndTheBadgeHearsZero()
+    {
+        var manager = GuildDataManager.Instance;
+        manager.SetRequestToList([new GuildJoinRequest(), new GuildJoinRequest()]);
+        Assert.Equal(ErrorCode.Ok, session.Await<ErrorCode>(done => player.CreateGuild(Named("Ours"), done)));
+        heard.Clear();
+
+        var code = session.Await<ErrorCode>(done => manager.GetJoinRequestListTo(player, false, (c, _) => done(c)));
+
+        Assert.Equal((ErrorCode.GuildRequestNotFound, 0), (code, manager.GetRequestToNum()));
+        Assert.Equal(["slot 0", "badge 0"], heard);
+    }
+
+    [Fact]
+    public void AMemberWhoIsNotTheOwnerIsRefusedTheRequestsAndTheirAnswers()
+    {
+        var manager = GuildDataManager.Instance;
+        var guildId = session.Server(tx =>
+        {
+            var now = session.World.Server.Clock.UnixNow;
+            PlayerState.Ensure(tx, First, session.World.Server.MasterData, now);
+            PlayerState.Ensure(tx, Second, session.World.Server.MasterData, now);
+            var id = PlayerGuilds.Create(tx, First, new PlayerGuilds.Values("Theirs", string.Empty, 1, 1, 0, 0, PlayerGuilds.ApprovalManual), session.World.Server.MasterData, now);
+            PlayerGuilds.RequestJoin(tx, session.Xuid, id, session.World.Server.MasterData, now);
+            PlayerGuilds.Approve(tx, First, session.Xuid, session.World.Server.MasterData, now);
+            PlayerGuilds.RequestJoin(tx, Second, id, session.World.Server.MasterData, now);
+            return id;
+        });
+        var asking = new GuildJoinRequest();
+        asking.SetPlayerId(Second);
+        asking.SetGuildId(guildId);
+        manager.SetRequestToList([asking]);
+        heard.Clear();
+
+        Assert.Equal(ErrorCode.NoPermission, session.Await<ErrorCode>(done => manager.GetJoinRequestListTo(player, false, (c, _) => done(c))));
+        Assert.Equal(ErrorCode.NoPermission, session.Await<ErrorCode>(done => manager.ApproveJoinGuild(player, asking, done)));
+        Assert.Equal(ErrorCode.NoPermission, session.Await<ErrorCode>(done => manager.RejectJoinGuild(player, asking, done)));
+
+        // A refused answer keeps the cached request and still tells the badge the unchanged count.
+        Assert.Equal(1, manager.GetRequestToNum());
+        Assert.Equal(["badge 1", "badge 1"], heard);
+        Assert.Equal(1L, session.Server(tx => tx.ScalarLong("SELECT COUNT(*) FROM guild_join_request WHERE xuid = $x", ("$x", Second))));
+        Assert.Equal(2L, session.Server(tx => tx.ScalarLong("SELECT COUNT(*) FROM guild_member WHERE guild_id = $g", ("$g", guildId))));
+    }
+
+    [Fact]
+    public void CancellingThePlayersOneRequestEmptiesTheSentListSoANewRequestMayBeSent()
+    {
+        var manager = GuildDataManager.Instance;
+        var guildId = session.Server(tx =>
+        {
+            var now = session.World.Server.Clock.UnixNow;
+            PlayerState.Ensure(tx, First, session.World.Server.MasterData, now);
+            return PlayerGuilds.Create(tx, First, new PlayerGuilds.Values("Theirs", string.Empty, 1, 1, 0, 0, PlayerGuilds.ApprovalManual), session.World.Server.MasterData, now);
+        });
+        var request = new GuildJoinRequest();
+        request.SetGuildId(guildId);
+        Assert.Equal(0, session.Await<(ErrorCode, int)>(done => player.RequestJoinGuild(request, (c, g) => done((c, g)))).Item2);
+
+        Assert.Equal(ErrorCode.Ok, session.Await<ErrorCode>(done => manager.GetJoinRequestListFrom(player, false, (c, _) => done(c))));
+        Assert.False(manager.CanRequest());
+        var sent = Assert.Single(manager.requestFromList);
+        Assert.Equal(guildId, sent.guildId);
+
+        Assert.Equal(ErrorCode.Ok, session.Await<ErrorCode>(done => manager.CancelRequestJoinGuild(player, sent, done)));
+        Assert.True(manager.CanRequest());
+        Assert.Equal(0L, session.Server(tx => tx.ScalarLong("SELECT COUNT(*) FROM guild_join_request")));
+    }
+
+    private static Guild Named(string name)
+    {
+        var guild = new Guild();
+        guild.SetName(name);
+        guild.SetJoinApproval(Guild.JoinApproval.Manual);
+        return guild;
+    }
 }

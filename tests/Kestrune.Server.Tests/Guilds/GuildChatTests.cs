@@ -54,6 +54,21 @@ public sealed class GuildChatTests
         Assert.Equal(code == 0 ? 1L : 0L, s.Service.Server.Store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM guild_chat")));
     }
 
+    [Theory]
+    [InlineData("   ")]
+    [InlineData("\t\n")]
+    [InlineData("you cheater")]
+    [InlineData("BAD WORD")]
+    [InlineData("ring\u0007bell")]
+    public async Task A_blank_post_or_one_with_a_forbidden_word_is_refused_and_not_kept(string message)
+    {
+        await using var s = await InGuild();
+
+        Assert.Equal(1003, await s.Code("guild/chat/post", new JsonObject { ["type"] = 1, ["message"] = message }));
+
+        Assert.Equal(0L, s.Service.Server.Store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM guild_chat")));
+    }
+
     [Fact]
     public async Task A_post_reads_back_as_written_with_the_speaker()
     {

@@ -121,6 +121,12 @@ public sealed class GuildRuleTests
         { "guild/create", [], "name=Alpha comment=", 6014 },
         { "guild/create", ["me+1"], "name=Alpha comment=", 6002 },
         { "guild/create", ["me+1"], "name= comment=", 1007 },
+
+        // Others read the name and comment as written: blanks and forbidden words are refused by the server itself.
+        { "guild/create", [], "name=___ comment=", 1007 },
+        { "guild/create", [], "name=Delta comment=a_cheater", 1007 },
+        { "guild/create", [], "name=Delta comment=BadWord", 1007 },
+        { "guild/edit", ["me@1"], "name=Alpha comment=forbidden", 1007 },
         { "guild/edit", [], "name=Delta comment=", 6006 },
         { "guild/edit", ["T@1", "me+1"], "name=Delta comment=", 6006 },
         { "guild/edit", ["me@1"], "name=Beta comment=", 6014 },

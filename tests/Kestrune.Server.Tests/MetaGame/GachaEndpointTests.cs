@@ -183,6 +183,30 @@ public sealed class GachaEndpointTests
     }
 
     [Fact]
+    public async Task Every_draw_is_recorded_with_what_it_gave_and_a_refused_one_is_not()
+    {
+        await using var s = await StartAsync();
+        PastTutorial(s);
+        s.GiveHc(MultiPrice);
+        s.SetItem(WeaponTicket, 1);
+
+        var paid = await s.Call("gacha/lot", Lot(Multi));
+        var ticket = await s.Call("gacha/lot", Lot(TicketSingle, WeaponTicket, 1));
+        Assert.NotEqual(0, await s.Code("gacha/lot", Lot(Multi)));
+
+        var rows = s.Service.Server.Store.Run(tx => tx.Query(
+            "SELECT draw_id, master_item_id, position, master_object_id, master_weapon_id, is_new, character_id, weapon_id FROM player_gacha_draw " +
+            "WHERE xuid = $x ORDER BY id",
+            r => (Draw: r.GetInt32(0), Ticket: r.GetInt32(1), Position: r.GetInt32(2), Object: r.GetInt32(3), Weapon: r.GetInt32(4),
+                IsNew: r.GetInt32(5) == 1, Character: r.GetInt32(6), WeaponId: r.GetInt32(7)),
+            ("$x", s.Xuid)));
+        var given = paid["items"]!.AsArray().Select(i => (Multi, 0, i.Int("masterObjectId"), 0, i!["isNew"]!.GetValue<bool>(), i.Int("characterId"), i.Int("weaponId")))
+            .Concat(ticket["items"]!.AsArray().Select(i => (TicketSingle, WeaponTicket, 0, i.Int("masterWeaponId"), i!["isNew"]!.GetValue<bool>(), 0, i.Int("weaponId"))));
+        Assert.Equal(given, rows.Select(r => (r.Draw, r.Ticket, r.Object, r.Weapon, r.IsNew, r.Character, r.WeaponId)));
+        Assert.Equal(Enumerable.Range(0, 11).Append(0), rows.Select(r => r.Position));
+    }
+
+    [Fact]
     public async Task A_resent_draw_is_answered_again_and_applied_once()
     {
         await using var s = await StartAsync();

@@ -29,6 +29,8 @@ public sealed partial class CharacterDeckScene
     {
         State.CharacterDeck or State.CharacterList or State.WeaponList => State.CharacterDeck,
         State.WeaponAwakeList or State.WeaponAwakeMain => State.WeaponAwakeList,
+        State.WeaponUpgradeList or State.WeaponUpgradeMain => State.WeaponUpgradeList,
+        State.WeaponEvolveList or State.WeaponEvolveMain => State.WeaponEvolveList,
         State.WeaponSellList => State.WeaponSellList,
         _ => State.CharacterUpgradeList,
     };
@@ -166,7 +168,7 @@ public sealed partial class CharacterDeckScene
 
     /// <summary>
     /// Composes under the indicator and runs <paramref name="onFinish"/> (the effect, counting up from the values
-    /// before) only for an accepted answer; a refused one leaves the reload to the refusal handling.
+    /// before) only for an accepted answer; any other answer is told as a failure and the player reloaded.
     /// </summary>
     public void UpgradeWeapon(IWeapon weapon, IWeapon[] materials, IComposeWeaponMaterial[] partMaterials, Action? onFinish)
     {
@@ -189,6 +191,11 @@ public sealed partial class CharacterDeckScene
             if (result == ErrorCode.Ok)
             {
                 onFinish?.Invoke();
+            }
+            else if (watchedPlayer is not null)
+            {
+                // An answer that was neither a success nor a reported refusal still leaves the weapon unknown: reload it.
+                OnAnswerRefused(new Kestrune.Protocol.Api.ResponseBase());
             }
         });
     }

@@ -25,8 +25,7 @@ namespace Kestrune.Features.Character;
 /// <summary>
 /// The character hub: deck editing with its member and weapon lists, the upgrade list and screen, and the
 /// evolution, awakening and potential release presentations around them, with the home scene at the bottom of
-/// its back stack. The weapon sale and awakening states open the weapon views; the upgrade and evolution states
-/// still show the not-available notice.
+/// its back stack. The weapon states open the weapon views.
 /// </summary>
 public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.State>
 {
@@ -126,6 +125,10 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
                      (CharaAwakeningController.ReleasePotentialViewName, CharaAwakeningController.BuildReleasePotentialTemplate),
                      (LeaderCharaSelectListController.ViewName, LeaderCharaSelectListController.BuildTemplate),
                      (LimitBreakMaterialSelectController.ViewName, LimitBreakMaterialSelectController.BuildTemplate),
+                     (WeaponUpgradeListController.ViewName, WeaponUpgradeListController.BuildTemplate),
+                     (WeaponUpgradeListController.EvolveViewName, WeaponUpgradeListController.BuildEvolveTemplate),
+                     (WeaponUpgradeMaterialSelectController.ViewName, WeaponUpgradeMaterialSelectController.BuildTemplate),
+                     (WeaponUpgradeMaterialListController.ViewName, WeaponUpgradeMaterialListController.BuildTemplate),
                      (WeaponSaleListController.ViewName, WeaponSaleListController.BuildTemplate),
                      (WeaponAwakeListController.ViewName, WeaponAwakeListController.BuildTemplate),
                      (WeaponAwakeMainController.ViewName, WeaponAwakeMainController.BuildTemplate),
@@ -283,6 +286,18 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             case State.CharacterPotentialLevelup:
                 ShowCharacterPotentialLevelUp();
                 break;
+            case State.WeaponUpgradeList:
+                ShowWeaponUpgradeList();
+                break;
+            case State.WeaponUpgradeMain:
+                ShowWeaponUpgradeMain();
+                break;
+            case State.WeaponEvolveList:
+                ShowWeaponEvolveList();
+                break;
+            case State.WeaponEvolveMain:
+                ShowWeaponEvolveMain();
+                break;
             case State.WeaponAwakeList:
                 ShowWeaponAwakeList();
                 break;
@@ -292,9 +307,8 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
             case State.WeaponSellList:
                 ShowWeaponSellList();
                 break;
-            case State.WeaponUpgradeList or State.WeaponUpgradeMain or State.WeaponEvolveList or State.WeaponEvolveMain
-                or State.WeaponUpgradeEvolveWeaponEffect:
-                // The weapon growth screens are not built: the notice, not a blank page, with Back to where the player came from.
+            case State.WeaponUpgradeEvolveWeaponEffect:
+                // The performance plays on the upgrade screen; this state has no view: the notice, not a blank page, with Back.
                 ClearView();
                 ShowScreenNotAvailable(WeaponsTitleKey, CommonFrameController.ViewMode.CharacterDeck);
                 break;
@@ -322,6 +336,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
         Hide(changeEquipmentListController);
         Hide(charaUpgradeListController);
         Hide(charaUpgradeController);
+        HideWeaponUpgradeViews();
         HideWeaponViews();
     }
 

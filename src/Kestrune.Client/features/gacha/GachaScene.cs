@@ -1,13 +1,36 @@
 using System.Collections;
+using Kestrune.Assets;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Features.Home;
+using Kestrune.GameData;
+using Kestrune.Master;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
-using Kestrune.UI.Common;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Utility;
+using ScratchData = Kestrune.GameData.Gacha.ScratchData;
 
 namespace Kestrune.Features.Gacha;
 
-/// <summary>The summon: until its screen is built, its title and a notice under the common frame, whose Back returns where the player came from.</summary>
+/// <summary>
+/// The gacha screen: the index of the drawable gachas over the home 3D room. The player's gacha state is asked
+/// for while the previous scene fades out; the scene becomes visible once the answer and the banners are in.
+/// Draws are played in the performance scene, which comes back to a new gacha scene at the drawn gacha.
+/// </summary>
 public sealed class GachaScene : BaseScene<GachaScene.State>
 {
+    public const string TitleKey = "screen_title_gacha";
+    public const string HomeSoundBundle = "sounds/se/home.unity3d";
+    public const string GachaMockBundle = "ui/uiimage/gachamock.unity3d";
+    public const string Background = "nbg_004_001";
+    public const int CameraLocation = 3;
+
+    private GachaIndexController? gachaIndexController;
+    private Camera? cameraUI;
+
     private GachaScene()
         : base(SceneType.Gacha)
     {
@@ -15,20 +38,220 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
 
     public enum State
     {
-        Initializing = 0,
+        Gacha = 0,
+        Initializing = 1,
     }
 
     public static GachaScene Create() => new();
 
-    public const string TitleKey = "screen_title_gacha";
+    public int initialMasterGachaId { get; private set; } = -1;
+
+    public ScratchData? availableScratch { get; private set; }
+
+    public GachaIndexController? index => gachaIndexController;
+
+    public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        foreach (var (name, build) in new (string, Func<SceneObject>)[]
+                 {
+                     (GachaIndexController.ViewName, GachaIndexController.BuildTemplate),
+                     (GachaPerformanceController.ViewName, GachaPerformanceController.BuildTemplate),
+                     (GachaResultController.ViewName, GachaResultController.BuildTemplate),
+                 })
+        {
+            var path = UIManager.GetUIPath(name);
+            if (!templates.Contains(path))
+            {
+                templates.Register(path, build);
+            }
+        }
+    }
+
+    public void SetInitialMasterGachaId(int masterGachaId) => initialMasterGachaId = masterGachaId;
+
+    public override void ExecuteInAdvance()
+    {
+        if (GameDataManager.Instance?.gacha is { } gacha)
+        {
+            gacha.isGachaInfoReady = false;
+            gacha.RequestGachaInfo(null);
+        }
+    }
 
     public override IEnumerator OnBeforeEnter()
     {
+        RegisterOnBack(GoHome, clearStack: true);
+        UIUtility.LoadSceneBGM(sceneType);
         yield return base.OnBeforeEnter();
-        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Gacha);
+        if (AssetLoader.Instance?.customPreloadSceneNoBattle is { Count: > 0 } preload)
+        {
+            AssetLoader.LoadAssets(preload, AssetLoader.AssetType.NoBattle, false, 0);
+        }
+
+        yield return UIUtility.LoadHome3D(true);
+        SetCommonFrame();
+        if (commonFrameController is { } frame)
+        {
+            frame.SceneObject.SetActive(true);
+            frame.SetGachaMode();
+            frame.FadeInImmediate();
+        }
+
+        yield return InitializeForGacha();
     }
 
-    public int initialMasterGachaId { get; private set; }
+    protected override IEnumerator PreloadAssets()
+    {
+        AssetLoader.LoadAssets([HomeSoundBundle], AssetLoader.AssetType.NoBattle, false, 0);
+        // The screen draws its own plates; of the image bundles only the draw film's spheres are packed.
+        AssetLoader.LoadAssets([GachaMockBundle, UIUtility.GetSceneBackgroundAssetBundlePath(Background)], AssetLoader.AssetType.None, false, 0);
+        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+    }
 
-    public void SetInitialMasterGachaId(int masterGachaId) => initialMasterGachaId = masterGachaId;
+    private IEnumerator InitializeForGacha()
+    {
+        // The answer has no time limit of its own: failed requests are retried or reported by the command queue.
+        while (GameDataManager.Instance?.gacha is { isGachaInfoReady: false })
+        {
+            yield return null;
+        }
+
+        var bundles = (GameDataManager.Instance?.gacha?.gachaData?.Values ?? Enumerable.Empty<Kestrune.GameData.Gacha.GachaData>())
+            .Select(g => g.masterGacha.assetName).Where(AssetNames.IsSafe).Distinct(StringComparer.Ordinal)
+            .Select(UIUtility.GetGachaAssetBundlePath).ToList();
+        AssetLoader.LoadAssets(bundles, AssetLoader.AssetType.None, false, 0);
+        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+
+        if (UIEventManager.Instance is { } events)
+        {
+            yield return events.Preload();
+        }
+
+        SetupWorldCamera();
+        InitViewController(ref gachaIndexController, GachaIndexController.ViewName, active: true);
+        if (gachaIndexController is { } index)
+        {
+            yield return index.Preload(initialMasterGachaId);
+            index.Init(initialMasterGachaId, ShowCharaDetail, ShowWeaponDetail, ShowScratchGachaDetail);
+        }
+
+        CheckRemainingScratch();
+    }
+
+    /// <summary>The first card, in the order the answer gave them, that still has scratches.</summary>
+    public void CheckRemainingScratch() =>
+        availableScratch = GameDataManager.Instance?.gacha?.scratchData?.Values.FirstOrDefault(card => card.availableCount > 0);
+
+    public override IEnumerator OnEnter()
+    {
+        UIUtility.PlaySceneBGM(sceneType);
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = true;
+        }
+
+        PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_LAST_GACHA_UPDATE_AT, ServerTime.now);
+        yield return base.OnEnter();
+    }
+
+    public override IEnumerator OnExit()
+    {
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = false;
+        }
+
+        GameSceneManager.Instance?.StopUnderCommunication();
+        yield break;
+    }
+
+    public override IEnumerator OnAfterExit()
+    {
+        if (EngineObject.Exists(cameraUI))
+        {
+            GameEngine.Current.Destroy(cameraUI!.SceneObject);
+        }
+
+        cameraUI = null;
+        yield return base.OnAfterExit();
+        Home3DManager.Instance.Show(false);
+    }
+
+    public override void Destroy()
+    {
+        sceneViews.Clear();
+        base.Destroy();
+    }
+
+    private static void GoHome() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
+
+    /// <summary>Films the home room from its gacha camera location behind the index.</summary>
+    public void SetupWorldCamera()
+    {
+        if (!EngineObject.Exists(cameraUI))
+        {
+            var obj = new SceneObject(UIUtility.DetailCameraName);
+            cameraUI = obj.AddComponent<Camera>();
+            if (UIManager.instance.Container is { } container)
+            {
+                obj.Transform.SetParent(container.Transform, worldPositionStays: false);
+            }
+
+            cameraUI.CullingMask = Layers.GetMask("UI", "Default");
+        }
+
+        var camera = cameraUI!;
+        var home = Home3DManager.Instance;
+        if (home.GetCameraLocation(CameraLocation) is { } location)
+        {
+            camera.FieldOfView = location.fieldOfView * (1.7777778f / camera.Aspect);
+            camera.Transform.LocalPosition = location.position;
+            camera.Transform.Rotation = location.rotation;
+        }
+
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new ColorF(0f, 0f, 0f, 1f);
+        camera.Orthographic = false;
+        camera.NearClipPlane = 0.01f;
+        camera.FarClipPlane = 1000f;
+        camera.Depth = 1;
+        camera.SceneObject.SetActive(true);
+        home.Show(true);
+        home.ChangeCameraByIndex(CameraLocation);
+        home.ShowCharacters(false);
+        GameSceneManager.Instance?.GetTemporaryBackground()?.Hide();
+    }
+
+    private void ShowCharaDetail(int masterObjectId) => UIUtility.ShowRewardCharaDetail(masterObjectId, OnDetailEnter, OnDetailExit);
+
+    private void ShowWeaponDetail(int masterWeaponId) => UIUtility.ShowWeaponDetail(masterWeaponId, 1, 1, OnDetailEnter, OnDetailExit);
+
+    private void OnDetailEnter()
+    {
+        Home3DManager.Instance.Show(false);
+        UIUtility.SetupCharaDetailCamera(ref cameraUI, UIUtility.DetailCameraName);
+        gachaIndexController?.SceneObject.SetActive(false);
+    }
+
+    private void OnDetailExit()
+    {
+        Home3DManager.Instance.Show(true);
+        SetupWorldCamera();
+        gachaIndexController?.SceneObject.SetActive(true);
+        gachaIndexController?.UpdateFeatureInfo(false);
+    }
+
+    private void ShowScratchGachaDetail(ScratchData? scratchData)
+    {
+        // The scratch card's own view is not part of this screen yet; its card shows on the panel's overview.
+        _ = scratchData;
+        Toast.SharedInstance?.PopupMessage(MasterText.Localize("screen_not_available"));
+    }
 }

@@ -1,30 +1,308 @@
 using System.Collections;
+using Kestrune.GameData;
+using Kestrune.Master;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Features.Guild;
 
-/// <summary>The guild: until its screen is built, its title and a notice under the common frame, whose Back returns where the player came from.</summary>
+/// <summary>
+/// The guild screen: the guild home in front (the player's own guild, or recommendations, search and create),
+/// the guild chat beside it, and the views that slide over the home. The scene orchestrates; the views work.
+/// </summary>
 public sealed class GuildScene : BaseScene<GuildScene.State>
 {
+    public const string TitleKey = "screen_title_guild";
+
+    private GuildHomeController? guildHomeController;
+    private GuildShopController? guildShopController;
+    private float time;
+    private bool isFinishGuildDetail;
+    private bool isExpelled;
+    private bool isFinishGuildBattle;
+
     private GuildScene()
         : base(SceneType.Guild)
     {
+        UIGuildUtility.onChangeGuildInfo = null;
+        UIGuildUtility.onChangeLeaderChar = null;
     }
 
     public enum State
     {
         Initializing = 0,
+        WaitForAuthentication = 1,
     }
+
+    /// <summary>Where a visit to another guild starts.</summary>
+    public enum VisitType
+    {
+        ApprovalPending = 0,
+        Recommend = 1,
+        Search = 2,
+        Ranking = 3,
+    }
+
+    public bool guildChatReady { get; private set; }
+
+    public bool isGuildMember { get; private set; }
+
+    public GameData.Guild? playerGuild { get; private set; }
+
+    public UIGuildUtility.GuildSearchOption? lastGuildSearchData { get; private set; }
+
+    public List<GameData.Guild>? lastSearchGuildList { get; private set; }
+
+    public GuildHomeController? HomeView => guildHomeController;
+
+    public GuildShopController? ShopView => guildShopController;
 
     public static GuildScene Create() => new();
 
-    public const string TitleKey = "screen_title_guild";
+    private static Player? player => GameDataManager.Instance?.player;
+
+    /// <summary>A player may ask a guild only while in none and with no request waiting.</summary>
+    public static bool CanRequest() => player?.IsMemberOfGuild() != true && GuildDataManager.Instance.GetRequestFromNum() < 1;
+
+    public override void ExecuteInAdvance()
+    {
+        isFinishGuildDetail = false;
+        isExpelled = false;
+        isGuildMember = false;
+        isFinishGuildBattle = false;
+        var data = GuildDataManager.Instance;
+        data.communication = on =>
+        {
+            if (on)
+            {
+                GameSceneManager.Instance?.PlayUnderCommunication(true);
+            }
+            else
+            {
+                GameSceneManager.Instance?.StopUnderCommunication();
+            }
+        };
+        if (player is not { } p)
+        {
+            isFinishGuildDetail = isFinishGuildBattle = true;
+            return;
+        }
+
+        // The screens show what the player model holds, so the result codes of these loads are not examined.
+        p.GetPlayerGuildDetail((_, guild, state) =>
+        {
+            isGuildMember = p.IsMemberOfGuild();
+            GuildChatManager.Instance.isMemberOfGuild = isGuildMember;
+            playerGuild = guild;
+            if (state.expelledAt >= 1)
+            {
+                isExpelled = true;
+                isFinishGuildDetail = true;
+            }
+            else if (p.IsOwnerOfGuild())
+            {
+                data.GetJoinRequestListTo(p, false, (_, _) => isFinishGuildDetail = true);
+            }
+            else if (!isGuildMember)
+            {
+                data.GetJoinRequestListFrom(p, false, (_, _) => isFinishGuildDetail = true);
+            }
+            else
+            {
+                isFinishGuildDetail = true;
+            }
+        });
+        p.GetGuildBattleInfo((_, _) => isFinishGuildBattle = true);
+    }
 
     public override IEnumerator OnBeforeEnter()
     {
+        var events = UIEventManager.Instance;
+        if (events is not null)
+        {
+            events.shouldExecute = false;
+        }
+
         yield return base.OnBeforeEnter();
-        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Guild);
+        while (!isFinishGuildDetail)
+        {
+            yield return null;
+        }
+
+        GuildChatManager.Instance.Create(isGuildMember);
+        while (!isFinishGuildBattle)
+        {
+            yield return null;
+        }
+
+        UIGuildUtility.onChangeGuildInfo = Refresh;
+        UIGuildUtility.onChangeLeaderChar = SetLeaderChara;
+        guildHomeController = AddViewController<GuildHomeController>(GuildHomeController.ViewName, active: true);
+        guildHomeController?.Init(isGuildMember, [.. GuildDataManager.Instance.requestFromList], OnOpenRanking, OnOpenPlayerProfile, OnVisitGuild, OnShop, OnOpenMission, OnGuildSearch);
+        if (guildHomeController is not null)
+        {
+            guildHomeController.onUpdateGuildMember = CheckGuildMember;
+        }
+
+        SetCommonFrame();
+        if (commonFrameController is { } frame)
+        {
+            frame.SceneObject.SetActive(true);
+            frame.SetGuildMode();
+            frame.FadeInImmediate();
+        }
+
+        RegisterOnBack(GoHome, clearStack: true);
+        guildChatReady = true;
+        if (isExpelled)
+        {
+            GuildDialogs.Message(MasterText.Localize("guild_modal_title_0042"), MasterText.Localize("guild_desc_0058"), () => player?.ReadGuildExpelled());
+        }
+    }
+
+    public override IEnumerator OnEnter()
+    {
+        PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_LAST_GUILD_UPDATE_AT, ServerTime.now);
+        if (UIEventManager.Instance is { } events)
+        {
+            events.shouldExecute = true;
+        }
+
+        yield break;
+    }
+
+    public override void OnUpdate()
+    {
+        time += Engine.Time.DeltaTime;
+        var chat = GuildChatManager.Instance;
+        if (guildChatReady && time > chat.interval)
+        {
+            chat.Update();
+            time = 0;
+        }
+    }
+
+    public override IEnumerator OnExit()
+    {
+        GuildDataManager.Instance.Clear();
+        var chat = GuildChatManager.Instance;
+        chat.Stop();
+        guildChatReady = false;
+        yield break;
+    }
+
+    public override IEnumerator OnAfterExit()
+    {
+        GuildChatManager.Instance.Destroy();
+        yield break;
+    }
+
+    public override void Destroy()
+    {
+        base.Destroy();
+        UIGuildUtility.onChangeGuildInfo = null;
+        UIGuildUtility.onChangeLeaderChar = null;
+    }
+
+    public void CheckGuildMember() => isGuildMember = player?.IsMemberOfGuild() == true;
+
+    /// <summary>A dialog changed the player's guild: the home page reloads, and the chat with it.</summary>
+    public void Refresh()
+    {
+        if (guildHomeController is null)
+        {
+            return;
+        }
+
+        guildHomeController.ShowGuildHomeTop();
+    }
+
+    public void SetLeaderChara(ICharacter character) => GuildChatManager.Instance.SetLeaderChara(character);
+
+    public void OnFinishSearchGuild(UIGuildUtility.GuildSearchOption option, List<GameData.Guild> list)
+    {
+        lastGuildSearchData = option;
+        lastSearchGuildList = list;
+    }
+
+    public void OnGuildSearch() => OpenSearch(null, null);
+
+    /// <summary>
+    /// Shows another guild's members; going back from a guild found by search reopens the search as it was.
+    /// </summary>
+    public void OnVisitGuild(GameData.Guild guild, VisitType visitType)
+    {
+        ArgumentNullException.ThrowIfNull(guild);
+        GuildChatManager.Instance.Show(false);
+        Action back = () =>
+        {
+            GuildChatManager.Instance.Show(isGuildMember);
+            if (visitType == VisitType.Search)
+            {
+                OpenSearch(lastGuildSearchData, lastSearchGuildList);
+            }
+        };
+        RegisterOnBack(back);
+        GameSceneManager.Instance?.PlayUnderCommunication(true);
+        player?.GetGuildInfo(guild.id, (_, detail) =>
+        {
+            GameSceneManager.Instance?.StopUnderCommunication();
+            if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
+            {
+                window.SetGuildMemberMode(detail ?? guild, null, null, () =>
+                {
+                    if (RemoveBackAction(back))
+                    {
+                        back();
+                    }
+                });
+            }
+        });
+    }
+
+    /// <summary>Slides the shop over the home; its back action slides it out and shows a member's chat again.</summary>
+    public void OnShop()
+    {
+        guildShopController ??= AddViewController<GuildShopController>(GuildShopController.ViewName);
+        if (guildShopController is null)
+        {
+            return;
+        }
+
+        GuildChatManager.Instance.Show(false);
+        guildShopController.SceneObject.SetActive(true);
+        guildShopController.Init();
+        RegisterOnBack(() =>
+        {
+            guildShopController?.SceneObject.SetActive(false);
+            GuildChatManager.Instance.Show(isGuildMember);
+        });
+    }
+
+    public void OnOpenRanking()
+    {
+    }
+
+    public void OnOpenMission()
+    {
+    }
+
+    public void OnOpenPlayerProfile(string guildName, GameData.Guild.Member member, Action onReqFriend)
+    {
+    }
+
+    public void GoHome() => GameFeatures.Current.ChangeHomeScene(true);
+
+    private void OpenSearch(UIGuildUtility.GuildSearchOption? option, List<GameData.Guild>? list)
+    {
+        if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
+        {
+            window.SetGuildSearchMode(OnFinishSearchGuild, OnVisitGuild, option, list);
+        }
     }
 }

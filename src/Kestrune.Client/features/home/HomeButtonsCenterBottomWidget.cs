@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
 using Kestrune.UI;
 using Kestrune.UI.Widgets;
 
@@ -18,6 +19,8 @@ public sealed class HomeButtonsCenterBottomWidget : Widget
     public UIButton? openStory;
     public UIButton? openMulti;
     public UIImage? guildSaleShopBadge;
+    public CanvasGroup? guildChatBadgeGroup;
+    public UIText? guildChatBadgeNum;
     public UIImage? campaignInfoBg;
     public UIText? campaignInfoLabel;
 
@@ -55,6 +58,14 @@ public sealed class HomeButtonsCenterBottomWidget : Widget
         footer.guildSaleShopBadge.RaycastTarget = false;
         HomeLayout.Text(sale.SceneObject, "guildSaleText", new Vector2(64, 28), Vector2.Zero, 16).Text = "SALE";
         sale.SceneObject.SetActive(false);
+
+        // The guild chat's unread count sits on the other corner, so it never hides the sale mark.
+        var chat = UITemplates.AddAnchoredChild(footer.openGuild.SceneObject, "guildChatBadge", new Vector2(0f, 1f), new Vector2(44, 44), new Vector2(22, -6));
+        chat.SceneObject.AddComponent<UIImage>().Color = HomeLayout.BadgeColor;
+        footer.guildChatBadgeGroup = chat.SceneObject.AddComponent<CanvasGroup>();
+        footer.guildChatBadgeGroup.Alpha = 0f;
+        footer.guildChatBadgeGroup.BlocksRaycasts = false;
+        footer.guildChatBadgeNum = HomeLayout.Text(chat.SceneObject, "guildChatBadgeNum", new Vector2(44, 44), Vector2.Zero, 20);
 
         var campaign = UITemplates.AddAnchoredChild(footer.openDeck!.SceneObject, "campaignInfoBg", new Vector2(0.5f, 1f), new Vector2(180, 30), new Vector2(0, 10));
         footer.campaignInfoBg = campaign.SceneObject.AddComponent<UIImage>();

@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tweens;
 using Kestrune.Engine.UI;
+using Kestrune.Features.Shop;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
@@ -148,16 +149,25 @@ public sealed class HomeButtonsRightTopWidget : Widget
         };
     }
 
-    /// <summary>The small OK dialog that says the bonus day; the action runs when it closes.</summary>
+    /// <summary>The medium dialog confirming the bonus day already received; the action runs when it closes.</summary>
     internal static void ShowDayNotice(string amenity, int days, int quantity, Action onClose)
     {
-        if (UIManager.instance.AddView(Kestrune.UI.Modal.ModalWindowSController.ViewName) is not Kestrune.UI.Modal.ModalWindowSController box)
+        if (UIManager.instance.AddView(Kestrune.UI.Modal.ModalWindowMController.ViewName) is not Kestrune.UI.Modal.ModalWindowMController window)
         {
             onClose();
             return;
         }
 
-        box.SetMessageOKMode(MasterText.Localize("login_bonus_day_count").Replace("{0}", days.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), amenity, "OK", Kestrune.UI.Common.CommonButtonWidget.CommonButtonType.Normal, null, onClose, null);
+        if (MasterTicket.Get(amenity) is null)
+        {
+            // A ticket without its master row cannot be shown; the button comes back.
+            Debug.LogWarning("no master ticket " + amenity);
+            UIManager.instance.RemoveView(window);
+            onClose();
+            return;
+        }
+
+        window.SetHcBoxReceivedConfirmMode(new Kestrune.GameData.LoginBonus.TicketBonusData(amenity, days, quantity), onClose);
     }
 
     private static void SetBadge(UIImage? circle, UIImage? wide, UIText? number, CanvasGroup? group, int value)

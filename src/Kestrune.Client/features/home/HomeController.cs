@@ -246,6 +246,7 @@ public sealed partial class HomeController : KestruneViewController
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        UpdateTicketShop();
         UpdateMultiNewMark();
         UpdateParts();
     }
@@ -259,9 +260,9 @@ public sealed partial class HomeController : KestruneViewController
             Bind(h.openMission, () => OpenDialog(HomeMenuDestination.MissionList));
             Bind(h.openPresentBox, () => OpenDialog(HomeMenuDestination.PresentBox));
             Bind(h.openFriend, () => OpenDialog(HomeMenuDestination.Friend));
-            Bind(h.openHcBox, () => Shop.ShopWindows.OpenHcBoxSale());
+            Bind(h.openHcBox, () => OpenTicketShop(null));
             Bind(h.attention, OpenWarning);
-            Bind(h.openPremiumHc, () => Shop.ShopWindows.OpenPremiumHcBoxSale(MasterParameter.GetValue(PremiumHcBoxAmenityParameter, Shop.ShopWindows.DefaultPremiumTicket)));
+            Bind(h.openPremiumHc, () => OpenTicketShop(MasterParameter.GetValue(PremiumHcBoxAmenityParameter, Shop.ShopWindows.DefaultPremiumTicket)));
         }
 
         if (footer is { } f)
@@ -475,6 +476,8 @@ public sealed partial class HomeController : KestruneViewController
         root.AddComponent<Animator>().Controller = ModalWindowTemplates.PartController();
         view.header = HomeButtonsRightTopWidget.Build(root);
         view.footer = HomeButtonsCenterBottomWidget.Build(root);
+        view.guildBadgeGroup = view.footer.guildChatBadgeGroup;
+        view.guildBadgeNum = view.footer.guildChatBadgeNum;
 
         var bg = UITemplates.AddStretchedChild(root, "modalBgButton");
         bg.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 90);

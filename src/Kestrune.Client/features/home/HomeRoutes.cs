@@ -4,8 +4,8 @@ using Kestrune.Support;
 namespace Kestrune.Features.Home;
 
 /// <summary>
-/// The game's <see cref="IHomeRoutes"/>: the scene router, the profile dialog and, until the medium dialog's
-/// confirmation exists, a small OK dialog that says the bonus day. The root scene registers it in the running
+/// The game's <see cref="IHomeRoutes"/>: the scene router, the profile dialog and the medium dialog's
+/// confirmation of the bonus day. The root scene registers it in the running
 /// engine, a test its own (deriving from it for what it replaces); an engine with none takes the game's.
 /// </summary>
 public class HomeRoutes : IHomeRoutes

@@ -451,6 +451,13 @@ public sealed partial class HomeScene : BaseScene<TitleScene.State>
         Ask(() => sources.GetMissionBadge(total => Alive()?.UpdateMissisonBadge(total)), null);
         Ask(() => sources.GetPresentCount(count => Alive()?.UpdatePresentBadge(count)), null);
         Ask(() => sources.GetFriendCount(() => Alive()?.UpdateFriendBadge()), null);
+
+        // Only a member has a guild chat to count; while the guild still shows its NEW mark the badge waits.
+        if (!TutorialManager.Instance.IsUpdatedFunction(TutorialManager.FunctionType.Guild)
+            && GameData.GameDataManager.Instance?.player?.IsMemberOfGuild() == true)
+        {
+            Ask(() => Kestrune.Features.Guild.GuildChatManager.Instance.GetUnreadMessageNum(count => Alive()?.SetBadgeGuild(count)), null);
+        }
     }
 
     private HomeController? Alive() => homeView is not null && Kestrune.Engine.Core.EngineObject.Exists(homeView) ? homeView : null;

@@ -1,11 +1,15 @@
 using System.Collections;
+using Kestrune.Engine.Core;
 using Kestrune.Shell;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 
 namespace Kestrune.Features.Shop;
 
-/// <summary>The select ticket exchange: until its screen is built, its title and a notice under the common frame, whose Back returns where the player came from.</summary>
+/// <summary>
+/// The select ticket exchange: the lineup of one ticket under the common frame, whose Back returns where the
+/// player came from. A confirmed entry goes on to the exchange performance.
+/// </summary>
 public sealed class SelectTicketExchangeScene : BaseScene<SelectTicketExchangeScene.State>
 {
     private SelectTicketExchangeScene()
@@ -16,17 +20,25 @@ public sealed class SelectTicketExchangeScene : BaseScene<SelectTicketExchangeSc
     public enum State
     {
         Initializing = 0,
+        Open = 1,
     }
 
     public static SelectTicketExchangeScene Create() => new();
 
     public const string TitleKey = "screen_title_select_ticket";
 
+    public int initialMasterSelectTicketId { get; set; }
+
+    public SelectTicketExchangeController? exchangeView { get; private set; }
+
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
         ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Shop);
+        UITemplates.RegisterView(GameEngine.Current.Templates, SelectTicketExchangeController.ViewName, SelectTicketExchangeController.BuildTemplate);
+        exchangeView = AddViewController<SelectTicketExchangeController>(SelectTicketExchangeController.ViewName, active: true);
+        var ticket = initialMasterSelectTicketId;
+        exchangeView?.Init(TitleKey, ticket, lineupId => SceneChangeUtility.ChangeSelectTicketPerformanceScene(ticket, lineupId, true));
+        state = State.Open;
     }
-
-    public int initialMasterSelectTicketId { get; set; }
 }

@@ -11,7 +11,8 @@ namespace Kestrune.Features.Shop;
 /// The premium-currency shop, one step a frame: it asks the payment service for the player's age group (and,
 /// when none is kept, the birthday), lists the products of its mode, and buys the one chosen. Gems are
 /// counted only from the balance the service answers after it has confirmed the order; a refused or
-/// cancelled order changes nothing and the player is told so.
+/// cancelled order changes nothing and the player is told so. The ticket shop opens its gem box offer once the
+/// products are listed (the premium one for a ticket label), and a bought ticket closes that offer.
 /// </summary>
 public sealed class Shop
 {
@@ -40,6 +41,7 @@ public sealed class Shop
     public const string CancelledKey = "gem_purchase_result_cancelled";
     public const string RefusedKey = "gem_purchase_result_refused";
     public const string FailedKey = "gem_purchase_result_failed";
+    public const string TicketPurchaseKey = "hc_box_purchase_desc";
 
     private readonly StateMachine machine = new("Shop");
     private readonly IShopPrompts prompts;
@@ -83,6 +85,9 @@ public sealed class Shop
 
     public Outcome lastOutcome { get; private set; }
 
+    /// <summary>Runs with the amenity label of a ticket once its purchase is complete, in place of the plain result message.</summary>
+    public Action<string>? onTicketPurchased { get; set; }
+
     /// <summary>The service's error text of the last refused or failed step.</summary>
     public string huxError { get; private set; } = string.Empty;
 
@@ -108,11 +113,14 @@ public sealed class Shop
         eventQueue.Enqueue(BuyEvent);
     }
 
+    /// <summary>The offer window this shop opened, while it is open.</summary>
+    public ModalWindowLController? saleWindow { get; private set; }
+
     /// <summary>Opens the gem box offer of this shop.</summary>
-    public void PrepareTicketShopView() => ShopWindows.OpenHcBoxSale(this);
+    public void PrepareTicketShopView() => saleWindow = ShopWindows.OpenHcBoxSale(this);
 
     /// <summary>Opens the premium gem box offer of this shop's ticket; <paramref name="queue"/> is the event its close leaves.</summary>
-    public void PreparePremiumTicketShopView(string queue) => ShopWindows.OpenPremiumHcBoxSale(this, ticketLabel, queue);
+    public void PreparePremiumTicketShopView(string queue) => saleWindow = ShopWindows.OpenPremiumHcBoxSale(this, ticketLabel, queue);
 
     private void StateVerifyAge()
     {
@@ -160,10 +168,9 @@ public sealed class Shop
                 products.AddRange(list.getProducts().Where(Offered));
                 ready = true;
                 onChanged?.Invoke();
-                if (mode == Mode.Ticket && ticketLabel.Length > 0 && products.Count > 0)
+                if (mode == Mode.Ticket)
                 {
-                    // A shop opened for one ticket goes straight to buying it.
-                    Buy(products[0]);
+                    prompts.OpenSale(this);
                 }
 
                 Next(StateIdle);
@@ -218,7 +225,21 @@ public sealed class Shop
                 order = o;
                 Next(StateConfirm);
             },
-            Refuse,
+            (code, message) =>
+            {
+                if (code != (int)PaymentError.ErrorCodeType.QUERY_ORDER_EXCEEDED_MAX_AMOUNT)
+                {
+                    Refuse(code, message);
+                    return;
+                }
+
+                // Over a minor's monthly cap: its own notice, and the order is not made.
+                Note(code, message);
+                lastOutcome = Outcome.Refused;
+                chosen = null;
+                onChanged?.Invoke();
+                prompts.WarnUpperLimitMinor(() => Next(StateIdle));
+            },
             o =>
             {
                 order = o;
@@ -310,9 +331,18 @@ public sealed class Shop
     private void Ended(Outcome outcome)
     {
         lastOutcome = outcome;
+        var bought = chosen;
         chosen = null;
         order = null;
         onChanged?.Invoke();
+        if (outcome == Outcome.Purchased && bought?.getProductType() == Product.PRODUCT_TYPE_TICKET && onTicketPurchased is { } ticketDone)
+        {
+            ticketDone(bought.getAmenityLabel() ?? string.Empty);
+            prompts.CloseSale(this);
+            Next(StateIdle);
+            return;
+        }
+
         prompts.Tell(MasterText.Localize(ResultTitleKey), Message(outcome), () => Next(StateIdle));
     }
 
@@ -346,6 +376,15 @@ public interface IShopPrompts
 
     void WarnUpperLimit(Action onOk, Action onNo);
 
+    /// <summary>The order would pass a minor's monthly cap.</summary>
+    void WarnUpperLimitMinor(Action onOk);
+
+    /// <summary>The ticket shop's offer: the gem box, or the premium box of the shop's ticket label.</summary>
+    void OpenSale(Shop shop);
+
+    /// <summary>Closes the offer opened for <paramref name="shop"/>; its close leaves the shop's leaving event.</summary>
+    void CloseSale(Shop shop);
+
     void ConfirmPurchase(Product product, Action onOk, Action onNo);
 
     void Tell(string title, string message, Action onOk);
@@ -364,9 +403,54 @@ public sealed class ShopDialogs : IShopPrompts
 
     public void WarnUpperLimit(Action onOk, Action onNo) => Open(w => w.SetUpperLimitAlertAdultMode(onOk, onNo), onNo);
 
+    public void WarnUpperLimitMinor(Action onOk)
+    {
+        if (Kestrune.UI.UIManager.instance.AddView(ModalWindowMController.ViewName) is ModalWindowMController window)
+        {
+            window.SetUpperLimitAlertMinor(onOk);
+        }
+        else
+        {
+            onOk();
+        }
+    }
+
+    public void OpenSale(Shop shop)
+    {
+        ArgumentNullException.ThrowIfNull(shop);
+        if (shop.ticketLabel.Length == 0)
+        {
+            shop.PrepareTicketShopView();
+        }
+        else
+        {
+            shop.PreparePremiumTicketShopView(Shop.HomeEvent);
+        }
+    }
+
+    public void CloseSale(Shop shop)
+    {
+        ArgumentNullException.ThrowIfNull(shop);
+        if (shop.saleWindow is { } window && Kestrune.Engine.Core.EngineObject.Exists(window) && window.headerWidget?.close?.button?.onUpAction is { } close)
+        {
+            close();
+        }
+        else
+        {
+            shop.eventQueue.Enqueue(Shop.HomeEvent);
+        }
+    }
+
     public void ConfirmPurchase(Product product, Action onOk, Action onNo)
     {
         ArgumentNullException.ThrowIfNull(product);
+        if (product.getProductType() == Product.PRODUCT_TYPE_TICKET)
+        {
+            // A ticket gives its gems day by day, so the question says so, not a gem count.
+            Open(w => w.SetPurchaseGemsBoxMode(product.getName(), product.getPrice(), onOk, onNo, Shop.TicketPurchaseKey), onNo);
+            return;
+        }
+
         Open(w => w.SetPurchaseGemsMode(product.getName(), product.getCharge(), product.getFree(), product.getPrice(), onOk, onNo), onNo);
     }
 

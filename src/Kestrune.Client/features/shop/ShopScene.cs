@@ -8,7 +8,7 @@ namespace Kestrune.Features.Shop;
 
 /// <summary>
 /// The shop. Its gem and ticket modes list the payment service's products and buy through a running
-/// <see cref="Shop"/>, stepped each frame; the item shop is not built yet and shows its title and the notice.
+/// <see cref="Shop"/>, stepped each frame; the item shop lists the item-shop rows on sale for gems.
 /// The common frame's Back leaves where the player came from.
 /// </summary>
 public sealed class ShopScene : BaseScene<ShopScene.State>
@@ -34,6 +34,9 @@ public sealed class ShopScene : BaseScene<ShopScene.State>
 
     public bool fromGacha { get; private set; }
 
+    /// <summary>The item shop's list, in the item mode.</summary>
+    public ItemShopController? itemShop { get; private set; }
+
     /// <summary>The running purchase flow of the gem and ticket modes.</summary>
     public Shop? shop { get; private set; }
 
@@ -49,6 +52,10 @@ public sealed class ShopScene : BaseScene<ShopScene.State>
         ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Shop);
         if (mode == Shop.Mode.Item)
         {
+            UITemplates.RegisterView(GameEngine.Current.Templates, ItemShopController.ViewName, ItemShopController.BuildTemplate);
+            itemShop = AddViewController<ItemShopController>(ItemShopController.ViewName, active: true);
+            itemShop?.Init();
+            state = State.Open;
             yield break;
         }
 

@@ -1,17 +1,17 @@
 using System.Globalization;
-using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
-using Kestrune.UI.Widgets;
+using ItemType = Kestrune.Features.Shop.ModalWindowLItemListWidget.ItemType;
+using VisitType = Kestrune.Features.Shop.ModalWindowLItemListWidget.VisitType;
 
 namespace Kestrune.Features.Shop;
 
 /// <summary>
-/// The shop's large windows that home opens: the gem box and premium gem box offers and the item list. Until
-/// their panels are built each opens the window of its type with its title, the notice that the screen is not
-/// available yet, and Close.
+/// The shop's large windows: the gem box and premium gem box offers of a running shop, and the item list. The
+/// offers' close starts the window's exit and at once leaves the shop its leaving event.
 /// </summary>
 public static class ShopWindows
 {
@@ -19,68 +19,92 @@ public static class ShopWindows
     public const string ItemListTitleKey = "modal_full_item_list";
     public const string PremiumSaleTitleFormat = "modal_title_{0}_sale";
     public const string DefaultPremiumTicket = "ticket170";
-
-    public static ModalWindowLController? OpenHcBoxSale() =>
-        Open(ModalWindowLType.HcBoxSale, MasterText.Localize(HcBoxSaleTitleKey), null);
+    public const int SaleSortingOrder = 9011;
 
     /// <summary>The gem box offer of a running shop; its close tells the shop "home".</summary>
     public static ModalWindowLController? OpenHcBoxSale(Shop shop)
     {
         ArgumentNullException.ThrowIfNull(shop);
-        return Open(ModalWindowLType.HcBoxSale, MasterText.Localize(HcBoxSaleTitleKey), () => shop.eventQueue.Enqueue(Shop.HomeEvent));
+        var window = UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController;
+        window?.SetHcBoxSaleMode(shop);
+        return window;
     }
-
-    public static ModalWindowLController? OpenPremiumHcBoxSale(string? ticketName) =>
-        Open(ModalWindowLType.PremiumHcBoxSale, PremiumTitle(ticketName), null);
 
     /// <summary>The premium gem box offer of a running shop; its close leaves <paramref name="queue"/> in the shop's events.</summary>
     public static ModalWindowLController? OpenPremiumHcBoxSale(Shop shop, string? ticketName, string queue)
     {
         ArgumentNullException.ThrowIfNull(shop);
-        return Open(ModalWindowLType.PremiumHcBoxSale, PremiumTitle(ticketName), () => shop.eventQueue.Enqueue(queue ?? Shop.HomeEvent));
+        var window = UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController;
+        window?.SetPremiumHcBoxSaleMode(shop, string.IsNullOrEmpty(ticketName) ? DefaultPremiumTicket : ticketName, queue ?? Shop.HomeEvent);
+        return window;
     }
 
-    public static ModalWindowLController? OpenItemList() =>
-        Open(ModalWindowLType.ItemList, MasterText.Localize(ItemListTitleKey), null);
+    /// <summary>The consumables the player holds, as the home menu opens them.</summary>
+    public static ModalWindowLController? OpenItemList()
+    {
+        var window = UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController;
+        window?.SetItemListMode(ItemType.Consume, VisitType.Menu, null, null);
+        return window;
+    }
 
-    private static string PremiumTitle(string? ticketName) =>
+    public static void SetHcBoxSaleMode(this ModalWindowLController window, Shop shop)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        ArgumentNullException.ThrowIfNull(shop);
+        OpenSale(window, ModalWindowLType.HcBoxSale, MasterText.Localize(HcBoxSaleTitleKey), Shop.HomeEvent, shop,
+            () => ModalPartKit.Part<ModalWindowLHcBoxSaleWidget>(window)?.Init(shop));
+    }
+
+    public static void SetPremiumHcBoxSaleMode(this ModalWindowLController window, Shop shop, string ticketName, string queue)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        ArgumentNullException.ThrowIfNull(shop);
+        OpenSale(window, ModalWindowLType.PremiumHcBoxSale, PremiumTitle(ticketName), queue ?? Shop.HomeEvent, shop,
+            () => ModalPartKit.Part<ModalWindowLPremiumHcBoxSaleWidget>(window)?.Init(shop, ticketName ?? string.Empty));
+    }
+
+    /// <summary>The held items of a kind; the header close closes and then runs <paramref name="onClose"/>.</summary>
+    public static void SetItemListMode(this ModalWindowLController window, ItemType type, VisitType visitType, Action? onClose, Action? onOpen)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        RegisterParts(window.Engine.Templates);
+        window.OpenType(ModalWindowLType.ItemList, MasterText.Localize(ItemListTitleKey), () =>
+        {
+            ModalPartKit.Part<ModalWindowLItemListWidget>(window)?.Init(type, visitType);
+            onOpen?.Invoke();
+        }, onClose);
+    }
+
+    public static string PremiumTitle(string? ticketName) =>
         MasterText.Localize(string.Format(CultureInfo.InvariantCulture, PremiumSaleTitleFormat, string.IsNullOrEmpty(ticketName) ? DefaultPremiumTicket : ticketName));
 
-    private static ModalWindowLController? Open(ModalWindowLType type, string title, Action? onClose)
-    {
-        ModalPartKit.Register(GameEngine.Current.Templates, [(ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[type], () => ModalWindowLNotAvailableWidget.BuildTemplate(ModalWindowParts.Large[type]))]);
-        if (UIManager.instance.AddView(ModalWindowLController.ViewName) is not ModalWindowLController window)
-        {
-            return null;
-        }
+    public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
+        templates,
+    [
+        (ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.HcBoxSale], ModalWindowLHcBoxSaleWidget.BuildTemplate),
+        (ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.PremiumHcBoxSale], ModalWindowLPremiumHcBoxSaleWidget.BuildTemplate),
+        (ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.ItemList], ModalWindowLItemListWidget.BuildTemplate),
+    ]);
 
+    private static void OpenSale(ModalWindowLController window, ModalWindowLType type, string title, string queue, Shop shop, Action fill)
+    {
+        RegisterParts(window.Engine.Templates);
         if (window.headerWidget?.close?.button is { } close)
         {
             close.Interactable = true;
         }
 
-        window.OpenType(type, title, () => ModalPartKit.Part<ModalWindowLNotAvailableWidget>(window)?.Init(), onClose);
-        return window;
-    }
-}
-
-/// <summary>The content of a large window whose own panel is not built yet: the one-line notice.</summary>
-public sealed class ModalWindowLNotAvailableWidget : ModalWindowPartWidget
-{
-    public UIText? notice;
-
-    public void Init()
-    {
-        if (notice is not null)
+        window.OpenType(type, title, () =>
         {
-            notice.Text = MasterText.Localize(ScreenNotAvailableController.NoticeKey);
-        }
-    }
+            ModalPartKit.SetSortingOrder(window, SaleSortingOrder);
+            fill();
 
-    public static SceneObject BuildTemplate(string partName)
-    {
-        var part = ModalWindowTemplates.BuildPart<ModalWindowLNotAvailableWidget>(partName);
-        part.notice = ModalWindowTemplates.Label(part.SceneObject, "notice", new Vector2(0.5f, 0.5f), new Vector2(1400, 80), new Vector2(0, -30), 32);
-        return part.SceneObject;
+            // The shop hears of the close as it starts, not after the exit animation.
+            ModalPartKit.BindClose(window.headerWidget, () =>
+            {
+                window.Close();
+                shop.eventQueue.Enqueue(queue);
+            });
+        }, null);
     }
 }

@@ -5,13 +5,9 @@ namespace Kestrune.UI.Lists;
 
 public class UIWeaponListNode : UIListItemNode<Kestrune.Master.Weapon.Element>;
 
-public class UIWeaponUpgradeListNode : UIListItemNode<IWeapon>;
-
-public class UIWeaponUpgradeMaterialSelectListNode : UIListItemNode<IWeapon>;
+public class UIWeaponUpgradeListNode : UIWeaponIconListNode;
 
 public class UIWeaponEvolveListNode : UIListItemNode<UIWeaponEvolveListData>;
-
-public class UIWeaponUpgradePartMaterialSelectListNode : UIListItemNode<IComposeWeaponMaterial>;
 
 public class UIExpeditionWeaponListNode : UIListItemNode<UIExpeditionWeaponListData>;
 
@@ -50,11 +46,40 @@ public class UIWeaponMultiSelectList : UIPlayerWeaponList<UIWeaponMultiSelectLis
     }
 }
 
-/// <summary>The weapons to upgrade.</summary>
-public class UIWeaponUpgradeList : UIPlayerWeaponList<UIWeaponUpgradeListNode>;
+/// <summary>The weapons to upgrade: icon, holder's face and the sort label; the greying is the screen's.</summary>
+public class UIWeaponUpgradeList : UIPlayerWeaponList<UIWeaponUpgradeListNode>
+{
+    protected override void UpdateListNode(ListNode node, IWeapon data)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(data);
+        base.UpdateListNode(node, data);
+        if (node.node.icon is { } icon)
+        {
+            UIWeaponIconList.Show(icon, node.node.charaTumbnail, data, sortType);
+        }
+    }
+}
 
-/// <summary>The weapons offered as upgrade material.</summary>
-public class UIWeaponUpgradeMaterialSelectList : UIPlayerWeaponList<UIWeaponUpgradeMaterialSelectListNode>;
+/// <summary>The weapons offered as upgrade material: icon and label; the marks are the screen's.</summary>
+public class UIWeaponUpgradeMaterialSelectList : UIPlayerWeaponList<UIWeaponUpgradeMaterialSelectListNode>
+{
+    protected override void UpdateListNode(ListNode node, IWeapon data)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(data);
+        base.UpdateListNode(node, data);
+        if (node.node.icon is { } icon)
+        {
+            icon.InitializeWeaponMode(data);
+            icon.Enable();
+            icon.HideStatus();
+            UIWeaponIconList.Label(icon, data, sortType);
+        }
+
+        node.node.charaTumbnail?.SceneObject.SetActive(false);
+    }
+}
 
 /// <summary>
 /// The weapons to awaken. Sorted by rarity, each value is doubled and an awakened weapon adds one, so among
@@ -172,8 +197,42 @@ public class UIWeaponMaterialMultiSelectList : UIWeaponPartMaterialList<UIWeapon
     }
 }
 
-/// <summary>The part materials of the upgrade material selection.</summary>
-public class UIWeaponUpgradePartMaterialSelectList : UIWeaponPartMaterialList<UIWeaponUpgradePartMaterialSelectListNode>;
+/// <summary>The stacks of the upgrade material selection; each node steps its record's count.</summary>
+public class UIWeaponUpgradePartMaterialSelectList : UIWeaponPartMaterialList<UIWeaponUpgradePartMaterialSelectListNode>
+{
+    public Action<UIWeaponUpgradePartMaterialSelectListNode>? onIncrase;
+    public Action<UIWeaponUpgradePartMaterialSelectListNode>? onDecrase;
+
+    public void InitializeWithInstantiate(IComposeWeaponMaterial[] src, UIWeaponUpgradePartMaterialSelectListNode node, WeaponSortType sortType, SortOrder sortOrder,
+        Action<UIWeaponUpgradePartMaterialSelectListNode>? onIncrase, Action<UIWeaponUpgradePartMaterialSelectListNode>? onDecrase,
+        Action<IComposeWeaponMaterial, UIWeaponUpgradePartMaterialSelectListNode>? onUpdate, Action<IComposeWeaponMaterial>? onPress, bool isResetNormalizedPosition)
+    {
+        this.onIncrase = onIncrase;
+        this.onDecrase = onDecrase;
+        InitializeWithInstantiate(src, node, sortType, sortOrder, _ => { }, onUpdate, onPress, isResetNormalizedPosition);
+    }
+
+    /// <summary>Every record shown in a node back to a count of 0.</summary>
+    public void Reset()
+    {
+        if (nodes is not { } all)
+        {
+            return;
+        }
+
+        foreach (var node in all)
+        {
+            node?.Clear();
+        }
+    }
+
+    protected override void InitializeListNode(ListNode node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        base.InitializeListNode(node);
+        node.node.Init(n => onIncrase?.Invoke(n), n => onDecrase?.Invoke(n));
+    }
+}
 
 /// <summary>The weapons offered to an expedition, in the order given.</summary>
 public class UIExpeditionWeaponList : UIItemList<UIExpeditionWeaponListData, UIExpeditionWeaponListNode, WeaponSortType>;

@@ -20,7 +20,13 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
     public UIScrollView? list;
     public RectTransform? listContainer;
 
+    public const string RequestMaxKey = "guild_join_request_wait_count_max";
+    public const int DefaultRequestMax = 5;
+
+    public UIText? memberNumValue;
+
     private readonly List<GuildJoinRequest> requests = new();
+    private int requestMax = DefaultRequestMax;
     private Action? onDecide;
     private Action<string, Guild.Member, Action>? onShowDetail;
     private Action<ErrorCode>? onApproveError;
@@ -32,6 +38,7 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
     {
         var part = ModalWindowTemplates.BuildPart<ModalWindowLGuildApprovalPendingWidget>(PartName);
         (part.list, part.listContainer) = GuildPanelParts.List(part.SceneObject);
+        part.memberNumValue = ModalPartKit.Text(part.SceneObject, "memberNumValue", new System.Numerics.Vector2(300, 44), new System.Numerics.Vector2(620, 380), 26);
         return part.SceneObject;
     }
 
@@ -41,14 +48,43 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         this.onShowDetail = onShowDetail;
         this.onApproveError = onApproveError;
         this.onDenyError = onDenyError;
+        requestMax = RequestMax();
         ShowRequests([]);
-        GameDataManager.Instance?.player?.GetJoinRequestListToPlayerGuild((code, list) =>
+        if (GameDataManager.Instance?.player is { } player)
         {
-            if (code == ErrorCode.Ok && EngineObject.Exists(this))
-            {
-                ShowRequests(list);
-            }
-        });
+            GuildDataManager.Instance.GetJoinRequestListTo(player, true, FinishGetApprovalList);
+        }
+    }
+
+    /// <summary>The most requests a guild may have waiting; a missing parameter row is a data fault, told once and given a default.</summary>
+    public static int RequestMax()
+    {
+        if (MasterParameter.instance?.dictionary.ContainsKey(RequestMaxKey) != true)
+        {
+            Kestrune.Support.Debug.LogWarning("no parameter " + RequestMaxKey + "; the join request limit is " + DefaultRequestMax);
+            return DefaultRequestMax;
+        }
+
+        return MasterParameter.GetValue(RequestMaxKey, DefaultRequestMax);
+    }
+
+    /// <summary>The owner's list as loaded: oldest request first; a refusal says so and hands over to the caller.</summary>
+    public void FinishGetApprovalList(ErrorCode code, List<GuildJoinRequest> list)
+    {
+        if (!EngineObject.Exists(this))
+        {
+            return;
+        }
+
+        if (code is not (ErrorCode.Ok or ErrorCode.GuildRequestNotFound))
+        {
+            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0015"), MasterText.Localize("guild_desc_0022"), () => onDecide?.Invoke());
+            return;
+        }
+
+        var sorted = (list ?? []).ToList();
+        sorted.Sort((a, b) => a.createdAt.CompareTo(b.createdAt));
+        ShowRequests(sorted);
     }
 
     public void ShowRequests(IEnumerable<GuildJoinRequest> list)
@@ -70,8 +106,13 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
                 request.name ?? string.Empty,
                 GuildPanelParts.RankLine(request.rank),
                 () => onShowDetail?.Invoke(guildName, AsMember(asked), () => ShowRequests(requests.ToList())),
-                (ApproveLabelKey, () => GameDataManager.Instance?.player?.ApproveJoinGuild(asked, code => OnApproveResult(asked, code))),
-                (DenyLabelKey, () => GameDataManager.Instance?.player?.RejectJoinGuild(asked, code => OnDenyResult(asked, code))));
+                (ApproveLabelKey, () => Answer(asked, approve: true)),
+                (DenyLabelKey, () => Answer(asked, approve: false)));
+        }
+
+        if (memberNumValue is not null)
+        {
+            memberNumValue.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", requests.Count, requestMax);
         }
 
         if (list is not null && SceneObject.ActiveInHierarchy && this.list is { } view)
@@ -87,6 +128,12 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         {
             Drop(request);
             UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0016"), MasterText.Localize("guild_desc_0023"), () => onDecide?.Invoke());
+        }
+        else if (code == ErrorCode.NotFound)
+        {
+            // The request is gone on the server: its row goes too.
+            Drop(request);
+            UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0017"), MasterText.Localize("guild_desc_0053"), () => onApproveError?.Invoke(code));
         }
         else
         {
@@ -105,6 +152,36 @@ public class ModalWindowLGuildApprovalPendingWidget : ModalWindowPartWidget
         else
         {
             UIUtility.ShowMessage(MasterText.Localize("guild_modal_title_0019"), MasterText.Localize("guild_desc_0026"), () => onDenyError?.Invoke(code));
+        }
+    }
+
+    // The data manager sends the answer, so its cached list and the badge follow.
+    private void Answer(GuildJoinRequest request, bool approve)
+    {
+        if (GameDataManager.Instance?.player is not { } player)
+        {
+            return;
+        }
+
+        var manager = GuildDataManager.Instance;
+        Action<ErrorCode> done = code =>
+        {
+            if (approve)
+            {
+                OnApproveResult(request, code);
+            }
+            else
+            {
+                OnDenyResult(request, code);
+            }
+        };
+        if (approve)
+        {
+            manager.ApproveJoinGuild(player, request, done);
+        }
+        else
+        {
+            manager.RejectJoinGuild(player, request, done);
         }
     }
 

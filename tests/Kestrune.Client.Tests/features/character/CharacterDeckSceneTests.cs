@@ -75,10 +75,8 @@ public sealed class CharacterDeckSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(State.WeaponUpgradeList)]
-    [InlineData(State.WeaponEvolveList)]
-    [InlineData(State.WeaponUpgradeMain)]
-    public void A_weapon_screen_not_built_yet_shows_the_notice_instead_of_a_blank_page(State weaponState)
+    [InlineData(State.WeaponUpgradeEvolveWeaponEffect)]
+    public void A_weapon_state_without_a_view_shows_the_notice_instead_of_a_blank_page(State weaponState)
     {
         using var log = new Kestrune.Client.Tests.Support.LogCapture();
         var scene = Enter(State.CharacterDeck);

@@ -167,6 +167,58 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
+    public void AGemBoxTapStartsOneTicketShopAndASecondTapWhileItRunsStartsNoOther()
+    {
+        Header.ShowHcBoxSale(true, null);
+        Header.openHcBox!.onUpAction!.Invoke();
+        var first = view.ticketShop;
+        world.World.Steps(2);
+        Header.openPremiumHc!.onUpAction!.Invoke();
+
+        Assert.NotNull(first);
+        Assert.Same(first, view.ticketShop);
+        Assert.Equal(Kestrune.Features.Shop.Shop.Mode.Ticket, first.mode);
+        Assert.Equal(string.Empty, first.ticketLabel);
+    }
+
+    [Theory]
+    [InlineData(true, "Day 1")]
+    [InlineData(false, "SALE")]
+    public void ABoughtGemBoxIsAnnouncedAndItsButtonTurnsToTheRunningDayOnceTheTicketsAreRead(bool listed, string label)
+    {
+        Kestrune.GameData.GameDataManager.Load("{\"player\": {}}");
+        Kestrune.Bindings.TolmVarNel.Payment.UseBackend(new TicketList(listed));
+        Header.ShowHcBoxSale(true, null);
+        var opened = 0;
+
+        HomeController.DoAfterPurchaseTicket("ticket170", () => opened++);
+        world.World.Steps(30);
+
+        Assert.IsType<ModalWindowSController>(world.Views.GetView(ModalWindowSController.ViewName, HomeController.TicketPurchasedInstance));
+        Assert.Equal(1, opened);
+        Assert.Equal(label, Header.saleBatchLabel!.Text);
+    }
+
+    // The payment library's ticket list: one gem box started today, or a failed query.
+    private sealed class TicketList(bool listed) : Kestrune.Bindings.TolmVarNel.PaymentImpl
+    {
+        public override void queryTicketStatus(Action<List<Kestrune.Bindings.TolmVarNel.Ticket>>? onSuccess, Action<int, string?>? onFailure)
+        {
+            if (!listed)
+            {
+                onFailure?.Invoke(28001, "offline");
+                return;
+            }
+
+            onSuccess?.Invoke([new Kestrune.Bindings.TolmVarNel.Ticket(new System.Text.Json.Nodes.JsonObject
+            {
+                ["amenityLabel"] = "ticket170", ["ticketStartDatetime"] = "2026-12-01T00:00:00+09:00",
+                ["ticketEndDatetime"] = "2026-12-31T00:00:00+09:00", ["allowNextPurchase"] = 0, ["validDays"] = 30,
+            }.ToJsonString())]);
+        }
+    }
+
+    [Fact]
     public void ARunningGemBoxTapOpensTheDaysBonusOnceUntilItCloses()
     {
         var routes = RecordingHomeRoutes.Register();

@@ -50,20 +50,22 @@ public sealed class ShopPurchaseTests : IDisposable
     }
 
     [Fact]
-    public void AMinorsOrderOverTheMonthlyCapIsRefusedAndGrantsNothingWhileOneUnderItIsCautionedThenGranted()
+    public void AMinorsOrderOverTheMonthlyCapIsRefusedWithItsOwnNoticeAndGrantsNothingWhileOneUnderItIsCautionedThenGranted()
     {
         // Twelve years old: a monthly cap of 5000 yen.
         var born = DateOnly.FromDateTime(DateTime.UtcNow).AddYears(-12);
         var prompts = new ScriptedPrompts(born);
         var shop = Ready(prompts);
+        prompts.Asked.Clear();
 
         Buy(shop, prompts, LargePack);
 
         Assert.Equal(ShopModel.Outcome.Refused, shop.lastOutcome);
         Assert.Equal(0, Balance());
         Assert.Equal(0, Purchases());
-        Assert.StartsWith(MasterText.Localize(ShopModel.RefusedKey), prompts.Told[^1], StringComparison.Ordinal);
-        Assert.DoesNotContain("purchase", prompts.Asked);
+        Assert.Equal(0, OpenOrders());
+        Assert.Equal("minor cap", string.Join(",", prompts.Asked));
+        Assert.Empty(prompts.Told);
 
         prompts.Asked.Clear();
         Buy(shop, prompts, SmallPack);
@@ -120,20 +122,78 @@ public sealed class ShopPurchaseTests : IDisposable
     }
 
     [Fact]
-    public void TheTicketShopOfALabelListsOnlyThatTicketAndBuysIt()
+    public void TheTicketShopOfALabelOffersOnlyThatTicketAndABoughtOneHandsOverItsLabelClosesTheOfferAndPaysItsFirstDay()
     {
-        var prompts = new ScriptedPrompts(new DateOnly(1980, 5, 5));
-        var shop = new ShopModel(ShopModel.Mode.Ticket, "ticket170", prompts);
+        var prompts = new ScriptedPrompts(new DateOnly(1980, 5, 5)) { BuyOnSale = true };
+        var bought = new List<string>();
+        var shop = new ShopModel(ShopModel.Mode.Ticket, "ticket170", prompts) { onTicketPurchased = bought.Add };
+        world.Until(() =>
+        {
+            shop.Update();
+            return shop.exited;
+        });
+
+        Assert.Equal("com.kestrune.ticket170", Assert.Single(shop.Products).getProductId());
+        Assert.Equal(ShopModel.Outcome.Purchased, shop.lastOutcome);
+        Assert.Equal(["ticket170"], bought);
+        Assert.Equal("birthday,confirm birthday,sale,purchase,close sale", string.Join(",", prompts.Asked));
+        Assert.Empty(prompts.Told);
+        var tickets = world.Succeed<List<Kestrune.Bindings.TolmVarNel.Ticket>>((ok, fail) => Payment.queryTicketStatus(ok, fail));
+        Assert.Equal("ticket170", Assert.Single(tickets).AmenityLabel);
+        // The content's box pays 170 gems on its first day.
+        Assert.Equal(170, Balance());
+    }
+
+    [Theory]
+    [InlineData("cancelled at the question", false, 0)]
+    [InlineData("refused: the ticket would run past the longest period", true, 55)]
+    public void AGemBoxOrderThatIsCancelledOrRefusedGrantsNoTicketDayAndNoGems(string why, bool confirm, int daysHeld)
+    {
+        if (daysHeld > 0)
+        {
+            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            world.Server.Store.Run(tx => tx.Execute(
+                "INSERT INTO gs_ticket (xuid, amenity_label, start_at, end_at, valid_days) VALUES ($x, 'ticket170', $s, $e, 30)",
+                ("$x", xuid), ("$s", now), ("$e", now + (daysHeld * 86400L))));
+        }
+
+        var prompts = new ScriptedPrompts(new DateOnly(1980, 5, 5)) { BuyOnSale = true, ConfirmPurchase = confirm };
+        var bought = new List<string>();
+        var shop = new ShopModel(ShopModel.Mode.Ticket, null, prompts) { onTicketPurchased = bought.Add };
+        world.Until(() =>
+        {
+            shop.Update();
+            return prompts.Ends > 0;
+        });
+
+        Assert.Equal(confirm ? ShopModel.Outcome.Refused : ShopModel.Outcome.Cancelled, shop.lastOutcome);
+        Assert.Empty(bought);
+        Assert.Equal(0, Balance());
+        Assert.Equal(0, Purchases());
+        Assert.Equal(0L, world.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM player_ticket_bonus WHERE xuid = $x", ("$x", xuid)) ?? 0));
+        Assert.DoesNotContain("close sale", prompts.Asked);
+        Assert.False(shop.exited, why);
+    }
+
+    [Fact]
+    public void AGemShopOpensNoOfferAndATicketShopWithoutAFollowUpTellsThePlainResult()
+    {
+        var gemPrompts = new ScriptedPrompts(new DateOnly(1980, 5, 5));
+        Ready(gemPrompts);
+        Assert.DoesNotContain("sale", gemPrompts.Asked);
+
+        var prompts = new ScriptedPrompts(new DateOnly(1980, 5, 5)) { BuyOnSale = true };
+        var shop = new ShopModel(ShopModel.Mode.Ticket, null, prompts);
         world.Until(() =>
         {
             shop.Update();
             return prompts.Told.Count > 0;
         });
 
-        Assert.Equal("com.kestrune.ticket170", Assert.Single(shop.Products).getProductId());
         Assert.Equal(ShopModel.Outcome.Purchased, shop.lastOutcome);
-        var tickets = world.Succeed<List<Kestrune.Bindings.TolmVarNel.Ticket>>((ok, fail) => Payment.queryTicketStatus(ok, fail));
-        Assert.Equal("ticket170", Assert.Single(tickets).AmenityLabel);
+        Assert.Equal(MasterText.Localize(ShopModel.PurchasedKey), prompts.Told[^1]);
+        Assert.DoesNotContain("close sale", prompts.Asked);
+        Assert.False(shop.exited);
     }
 
     private ShopModel Ready(ScriptedPrompts prompts)
@@ -149,12 +209,12 @@ public sealed class ShopPurchaseTests : IDisposable
 
     private void Buy(ShopModel shop, ScriptedPrompts prompts, string productId)
     {
-        var told = prompts.Told.Count;
+        var ends = prompts.Ends;
         shop.Buy(shop.Products.Single(p => p.getProductId() == productId));
         world.Until(() =>
         {
             shop.Update();
-            return prompts.Told.Count > told;
+            return prompts.Ends > ends;
         });
 
         // One more step takes the shop back to waiting for the player.
@@ -173,6 +233,12 @@ public sealed class ShopPurchaseTests : IDisposable
         public bool ConfirmPurchase { get; set; } = true;
 
         public Action? BeforePurchase { get; set; }
+
+        /// <summary>The offer, once open, buys the first product the shop lists.</summary>
+        public bool BuyOnSale { get; set; }
+
+        /// <summary>How many purchases have come to an end the player is shown.</summary>
+        public int Ends { get; private set; }
 
         public List<string> Asked { get; } = [];
 
@@ -221,7 +287,31 @@ public sealed class ShopPurchaseTests : IDisposable
         {
             Asked.Add("tell");
             Told.Add(message);
+            Ends++;
             onOk();
+        }
+
+        public void WarnUpperLimitMinor(Action onOk)
+        {
+            Asked.Add("minor cap");
+            Ends++;
+            onOk();
+        }
+
+        public void OpenSale(ShopModel shop)
+        {
+            Asked.Add("sale");
+            if (BuyOnSale && shop.Products.Count > 0)
+            {
+                shop.Buy(shop.Products[0]);
+            }
+        }
+
+        public void CloseSale(ShopModel shop)
+        {
+            Asked.Add("close sale");
+            Ends++;
+            shop.eventQueue.Enqueue(ShopModel.HomeEvent);
         }
     }
 }

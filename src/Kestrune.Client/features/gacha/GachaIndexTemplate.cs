@@ -1,0 +1,200 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Controls;
+using Kestrune.UI;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Widgets;
+
+using static Kestrune.Features.Character.CharaTemplateKit;
+
+namespace Kestrune.Features.Gacha;
+
+/// <summary>
+/// The template of the view "gachaIndex": title, banner strip with arrows and page dots, the featured
+/// character's picture and name on the left, the information panel template on the right, the fever sign and
+/// the big fever effect, over a swipe area.
+/// </summary>
+internal static class GachaIndexTemplate
+{
+    public static readonly Vector2 PanelSize = new(876, 520);
+    public static readonly Vector2 DrawButtonSize = new(380, 110);
+    public static readonly Rgba32 PanelColour = new(24, 28, 46, 230);
+    public static readonly Rgba32 DrawColour = new(196, 62, 86);
+    public static readonly Rgba32 ScratchColour = new(230, 160, 20);
+
+    public static SceneObject Build()
+    {
+        var view = UITemplates.CreateViewRoot<GachaIndexController>(GachaIndexController.ViewName, (int)UICanvasSortOrder.GachaList, withGroup: true);
+        var root = view.SceneObject;
+
+        var swipeRect = UITemplates.AddStretchedChild(root, "swipe");
+        swipeRect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+        view.swipe = swipeRect.SceneObject.AddComponent<UISwipe>();
+
+        var title = Image(root, "titleBg", new Vector2(420, 70), new Vector2(-730, 340), new Rgba32(28, 34, 52, 230));
+        view.titleVaule = Text(title.SceneObject, "titleVaule", new Vector2(400, 60), Vector2.Zero, 34);
+
+        var menu = Rect(root, "gachaMenu", new Vector2(1920, 150), new Vector2(0, 230));
+        view.banners = Rect(menu.SceneObject, "banners", new Vector2(1920, 150), Vector2.Zero);
+        view.centerBanner = Banner(view.banners.SceneObject);
+        view.backGacha = Plate(root, "backGacha", new Vector2(90, 160), new Vector2(-900, -40), "<", 56);
+        view.nextGacha = Plate(root, "nextGacha", new Vector2(90, 160), new Vector2(900, -40), ">", 56);
+        view.indicatorContainer = Rect(root, "indicatorContainer", new Vector2(992, 40), new Vector2(0, 160));
+        var dots = view.indicatorContainer.SceneObject;
+        view.indicatorOff = Dot(dots, "indicatorOff", new Rgba32(90, 96, 120));
+        view.indicatorOn = Dot(dots, "indicatorOn", new Rgba32(255, 214, 90));
+
+        view.chara2d = Image(root, "chara2d", new Vector2(460, 460), new Vector2(-470, -70), Rgba32.White);
+        view.chara2d.SceneObject.SetActive(false);
+        view.featureName = Text(root, "featureName", new Vector2(640, 56), new Vector2(-470, -340), 36);
+        view.featureRarity = Text(root, "featureRarity", new Vector2(640, 44), new Vector2(-470, -392), 30);
+        view.featureRarity.Color = new Rgba32(255, 214, 90);
+        view.featureInfoBack = Plate(root, "featureInfoBack", new Vector2(70, 70), new Vector2(-770, -340), "<", 36);
+        view.featureInfoNext = Plate(root, "featureInfoNext", new Vector2(70, 70), new Vector2(-170, -340), ">", 36);
+        view.openDetail = Plate(root, "openDetail", new Vector2(180, 56), new Vector2(-470, -460), "Detail", 26);
+
+        // The neighbouring panels wait one slide away, outside this mask.
+        view.gachaInfoRoot = Rect(root, "gachaInfoRoot", PanelSize + new Vector2(40, 40), new Vector2(440, -90));
+        view.gachaInfoRoot.SceneObject.AddComponent<RectMask>();
+        view.gachaInfoWidget = InfoPanel(view.gachaInfoRoot.SceneObject);
+
+        var fever = Image(root, "feverTimeIndicator", new Vector2(300, 90), new Vector2(440, 240), new Rgba32(200, 40, 60, 230));
+        view.feverTimeIndicator = fever.SceneObject.AddComponent<FeverTimeIndicator>();
+        view.feverTimeIndicator.sign = Text(fever.SceneObject, "sign", new Vector2(300, 50), new Vector2(0, 14), 30);
+        view.feverTimeIndicator.countdown = Text(fever.SceneObject, "countdown", new Vector2(300, 36), new Vector2(0, -26), 22);
+        fever.SceneObject.SetActive(false);
+
+        var big = Image(root, "feverTimeBigEffect", new Vector2(1000, 260), Vector2.Zero, new Rgba32(200, 40, 60, 235));
+        Text(big.SceneObject, "bigFeverLabel", new Vector2(960, 200), Vector2.Zero, 96, TextAnchor.MiddleCenter, "FEVER TIME!");
+        view.feverTimeBigEffect = big.SceneObject;
+        big.SceneObject.SetActive(false);
+
+        var empty = Text(root, "emptyNotice", new Vector2(1200, 80), new Vector2(0, -40), 34, TextAnchor.MiddleCenter, "No summon is open now.");
+        view.emptyNotice = empty.SceneObject;
+        empty.SceneObject.SetActive(false);
+        return root;
+    }
+
+    private static UIImage Dot(SceneObject parent, string name, Rgba32 colour)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0, 1), new Vector2(20, 20), Vector2.Zero);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static UIGachaItem Banner(SceneObject parent)
+    {
+        var rect = Rect(parent, "centerBanner", new Vector2(380, 124), Vector2.Zero);
+        var item = rect.SceneObject.AddComponent<UIGachaItem>();
+        item.frame = rect.SceneObject.AddComponent<UIImage>();
+        item.frame.Color = UIGachaItem.DisabledFrameColour;
+        item.button = rect.SceneObject.AddComponent<UIButton>();
+        item.banner = Image(rect.SceneObject, "banner", new Vector2(368, 112), Vector2.Zero, new Rgba32(70, 60, 110));
+        item.black = Image(rect.SceneObject, "black", new Vector2(368, 112), Vector2.Zero, new Rgba32(0, 0, 0, 130));
+        return item;
+    }
+
+    private static GachaGachaInfoWidget InfoPanel(SceneObject parent)
+    {
+        var rect = Rect(parent, "gachaInfo", PanelSize, Vector2.Zero);
+        var plate = rect.SceneObject.AddComponent<UIImage>();
+        plate.Color = PanelColour;
+        plate.RaycastTarget = false;
+        var panel = rect.SceneObject.AddComponent<GachaGachaInfoWidget>();
+        var p = rect.SceneObject;
+        panel.banner = Image(p, "banner", new Vector2(460, 150), new Vector2(0, 170), new Rgba32(70, 60, 110));
+        panel.descriptioin = Text(p, "descriptioin", new Vector2(820, 100), new Vector2(0, 40), 24, TextAnchor.MiddleCenter);
+        var period = Rect(p, "period", new Vector2(500, 36), new Vector2(0, -30));
+        panel.period = period.SceneObject;
+        panel.periodValue = Text(period.SceneObject, "periodValue", new Vector2(500, 36), Vector2.Zero, 22);
+        panel.law = Plate(p, "law", new Vector2(150, 40), new Vector2(-340, 232), "Legal", 20);
+        panel.openGachaDetail = Plate(p, "openGachaDetail", new Vector2(150, 40), new Vector2(340, 232), "Rates", 20);
+        panel.openScratchGacha = MiniButton(p);
+
+        panel.normalGacha = Layout(p, "normalGacha");
+        panel.gacha1 = DrawButton(panel.normalGacha, "gacha1", "1 draw");
+        panel.gacha11 = DrawButton(panel.normalGacha, "gacha11", "11 draws");
+        panel.gachaMultiItemTicketLabel = Text(panel.normalGacha, "gachaMultiItemTicketLabel", new Vector2(380, 30), new Vector2(651, -290), 20);
+
+        panel.guaranteeGacha = Layout(p, "guaranteeGacha");
+        panel.guaranteeGacha1Button = DrawButton(panel.guaranteeGacha, "guaranteeGacha1Button", "1 draw");
+        panel.guaranteeGacha1Button.SceneObject.Transform.LocalPosition = new Vector3(GachaGachaInfoWidget.normalGacha1DefaultPos, 0);
+        panel.guaranteeGacha11Button = DrawButton(panel.guaranteeGacha, "guaranteeGacha11Button", "11 draws");
+        panel.guaranteeGacha11Button.SceneObject.Transform.LocalPosition = new Vector3(GachaGachaInfoWidget.normalGacha11DefaultPos, 0);
+        panel.guaranteeGacha11DescText = Text(panel.guaranteeGacha, "guaranteeGacha11DescText", new Vector2(400, 30), new Vector2(651, -290), 20);
+        panel.guaranteeGacha11DescText.Color = new Rgba32(255, 214, 90);
+
+        panel.stepUpGacha = Layout(p, "stepUpGacha");
+        panel.specialGacha11 = Single(panel.stepUpGacha, "specialGacha11", "Draw");
+        panel.stepUpNum = Text(panel.stepUpGacha, "stepUpNum", new Vector2(300, 34), new Vector2(438, -290), 24);
+        panel.contentsDescription2Value = Text(panel.stepUpGacha, "contentsDescription2Value", new Vector2(700, 30), new Vector2(438, -440), 20);
+
+        panel.firstTimeOnlyGacha = Layout(p, "firstTimeOnlyGacha");
+        panel.firstTimeOnlyGacha11 = Single(panel.firstTimeOnlyGacha, "firstTimeOnlyGacha11", "Draw once");
+        panel.contentsDescription1Value = Text(panel.firstTimeOnlyGacha, "contentsDescription1Value", new Vector2(700, 30), new Vector2(438, -290), 20);
+
+        panel.comebackGacha = Layout(p, "comebackGacha");
+        panel.comebackButtonGacha11 = Single(panel.comebackGacha, "comebackButtonGacha11", "Draw");
+        panel.remainTime = Text(panel.comebackGacha, "remainTime", new Vector2(500, 30), new Vector2(438, -290), 20);
+        panel.totalStep = Text(panel.comebackGacha, "totalStep", new Vector2(500, 30), new Vector2(438, -440), 20);
+
+        panel.limitedGacha = Layout(p, "limitedGacha");
+        panel.limitedButtonGacha11 = Single(panel.limitedGacha, "limitedButtonGacha11", "Draw");
+        panel.limitedNum = Text(panel.limitedGacha, "limitedNum", new Vector2(300, 34), new Vector2(438, -290), 24);
+        return panel;
+    }
+
+    private static ScratchGachaMiniButton MiniButton(SceneObject parent)
+    {
+        var rect = Rect(parent, "openScratchGacha", new Vector2(140, 70), new Vector2(350, 120));
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = ScratchColour;
+        var mini = rect.SceneObject.AddComponent<ScratchGachaMiniButton>();
+        mini.button = rect.SceneObject.AddComponent<UIButton>();
+        mini.tBlocksRoot = Rect(rect.SceneObject, "tBlocksRoot", new Vector2(140, 70), Vector2.Zero);
+        rect.SceneObject.SetActive(false);
+        return mini;
+    }
+
+    // A layout root whose origin is the panel's top-left corner, the frame of the draw buttons' positions.
+    private static SceneObject Layout(SceneObject panel, string name)
+    {
+        var rect = UITemplates.AddAnchoredChild(panel, name, new Vector2(0, 1), PanelSize, Vector2.Zero);
+        rect.Pivot = new Vector2(0, 1);
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject;
+    }
+
+    private static GachaGachaInfoWidget.DrawButton Single(SceneObject layout, string name, string caption)
+    {
+        var button = DrawButton(layout, name, caption);
+        button.SceneObject.Transform.LocalPosition = new Vector3(GachaGachaInfoWidget.normalCenteringPos, 0);
+        return button;
+    }
+
+    private static GachaGachaInfoWidget.DrawButton DrawButton(SceneObject layout, string name, string caption)
+    {
+        var rect = UITemplates.AddAnchoredChild(layout, name, new Vector2(0, 1), DrawButtonSize, Vector2.Zero);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var plate = rect.SceneObject.AddComponent<UIImage>();
+        plate.Color = DrawColour;
+        var button = rect.SceneObject.AddComponent<UIButton>();
+        var o = rect.SceneObject;
+        Text(o, name + "Label", new Vector2(360, 40), new Vector2(0, 24), 30, TextAnchor.MiddleCenter, caption);
+        var icon = Image(o, name + "IconHc", new Vector2(40, 40), new Vector2(-60, -24), Rgba32.White);
+        var price = Text(o, name + "PriceValue", new Vector2(160, 40), new Vector2(70, -24), 30, TextAnchor.MiddleLeft);
+        var scratch = Image(o, name + "Scratch", new Vector2(120, 28), new Vector2(120, 58), ScratchColour);
+        Text(scratch.SceneObject, name + "ScratchLabel", new Vector2(120, 28), Vector2.Zero, 16, TextAnchor.MiddleCenter, "SCRATCH");
+        scratch.SceneObject.SetActive(false);
+        var fever = Image(o, name + "ScratchFeverTime", new Vector2(120, 28), new Vector2(-120, 58), new Rgba32(200, 40, 60));
+        Text(fever.SceneObject, name + "FeverLabel", new Vector2(120, 28), Vector2.Zero, 16, TextAnchor.MiddleCenter, "FEVER");
+        fever.SceneObject.SetActive(false);
+        return new GachaGachaInfoWidget.DrawButton { button = button, price = price, icon = icon, scratch = scratch.SceneObject, scratchFeverTime = fever.SceneObject };
+    }
+}

@@ -1,0 +1,452 @@
+using System.Collections;
+using System.Numerics;
+using Kestrune.Assets;
+using Kestrune.Engine.Animation;
+using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.Features.Home;
+using Kestrune.Features.Tutorial;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Shell;
+using Kestrune.Sound;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Layers;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+
+using static Kestrune.Features.Character.CharaTemplateKit;
+using Result = Kestrune.GameData.Gacha.Result;
+
+namespace Kestrune.Features.Gacha;
+
+/// <summary>
+/// The view "gachaPerformance": preloads a draw's pictures behind the loading gauge, hands the results to the
+/// animation player, turns swipes, taps and skip into its steps, shows the duplicate notice and the result list,
+/// and leaves for the gacha scene or home.
+/// </summary>
+public sealed class GachaPerformanceController : KestruneViewController
+{
+    public const string ViewName = "gachaPerformance";
+    public const int ResultSortingOrder = 9011;
+
+    public GachaPlayer? gachaPlayer;
+    public UIButton? tapArea;
+    public UIButton? skipButton;
+    public UISwipe? swipe;
+    public CanvasGroup? buttonsCanvasGroup;
+    public UIButton? okButton;
+    public UIButton? detailButton;
+
+    private readonly Dictionary<string, Sprite> characterSpriteList = new(StringComparer.Ordinal);
+    private Action? exitAction;
+    private Vector2? pressedAt;
+    private bool pressStartedFilm;
+
+    /// <summary>Design units a finger must travel from its press for the start swipe.</summary>
+    public const float StartSwipeDistance = 150;
+
+    public enum TapEffect
+    {
+        Nothing = 0,
+        SkipToNext = 1,
+        End = 2,
+    }
+
+    public GachaResult? currentResult { get; private set; }
+
+    public bool isGachaTicket { get; private set; }
+
+    public int masterGachaId { get; private set; }
+
+    public List<Kestrune.GameData.Gacha.GachaPromotionReward> promotionRewards { get; private set; } = [];
+
+    public bool ended { get; private set; }
+
+    /// <summary>The scene before the performance scene; the ticket draw's way out depends on it.</summary>
+    public SceneType previousScene { get; set; }
+
+    /// <summary>What a tap does in each state of the film.</summary>
+    public static TapEffect TapEffectOf(GachaPlayer.State state, bool isLastLoop) => state switch
+    {
+        GachaPlayer.State.OnStart or GachaPlayer.State.OnPerformance => TapEffect.SkipToNext,
+        GachaPlayer.State.OnAppearance => isLastLoop ? TapEffect.End : TapEffect.SkipToNext,
+        GachaPlayer.State.OnEnd => TapEffect.End,
+        _ => TapEffect.Nothing,
+    };
+
+    /// <summary>Where a finished draw leads: a ticket draw of an unknown gacha or begun at home goes home, the rest to the drawn gacha.</summary>
+    public static SceneType ExitSceneOf(bool isGachaTicket, int masterGachaId, SceneType previousScene) =>
+        isGachaTicket && (masterGachaId < 1 || previousScene == SceneType.Home) ? SceneType.Home : SceneType.Gacha;
+
+    public void InitializeGachaResult(int masterGachaId, IEnumerable<Result> resultList, bool useTicket)
+    {
+        this.masterGachaId = masterGachaId;
+        isGachaTicket = useTicket;
+        currentResult = GachaResult.From(resultList);
+        SwitchButtons(false);
+        swipe?.SetOnSwipeAction(_ => gachaPlayer?.OnStart());
+        if (tapArea is not null)
+        {
+            tapArea.SceneObject.SetActive(true);
+            tapArea.onUpAction = OnTap;
+        }
+
+        if (skipButton is not null)
+        {
+            skipButton.SceneObject.SetActive(true);
+            skipButton.onUpAction = OnEnd;
+        }
+    }
+
+    // The start swipe is measured from where the finger went down, so a flick that covers the distance within
+    // one frame counts as well.
+    protected override void OnUpdate()
+    {
+        var input = Engine.Input;
+        if (input.TouchCount == 0)
+        {
+            pressedAt = null;
+            return;
+        }
+
+        var position = input.GetTouch(0).Position;
+        if (pressedAt is not { } start)
+        {
+            pressedAt = position;
+            pressStartedFilm = false;
+            return;
+        }
+
+        var designUnits = Vector2.Distance(position, start) * 1080f / Math.Max(1, Engine.Display.Height);
+        if (designUnits > StartSwipeDistance && gachaPlayer?.currentState == GachaPlayer.State.OnIntroductionEnd)
+        {
+            gachaPlayer.OnStart();
+            pressStartedFilm = true;
+        }
+    }
+
+    public void InitializeGachaPromotionReward(IEnumerable<Kestrune.GameData.Gacha.GachaPromotionReward>? rewards) =>
+        promotionRewards = rewards?.ToList() ?? [];
+
+    public void OnTap()
+    {
+        // The release that ends the start swipe is no tap.
+        if (gachaPlayer is not { } player || pressStartedFilm)
+        {
+            pressStartedFilm = false;
+            return;
+        }
+
+        switch (TapEffectOf(player.currentState, player.isLastLoop))
+        {
+            case TapEffect.SkipToNext:
+                player.SkipToNext();
+                break;
+            case TapEffect.End:
+                OnEnd();
+                break;
+        }
+    }
+
+    public IEnumerator PreloadGachaAssets(Action? onFinish)
+    {
+        var bundles = new List<string> { GachaPlayer.GachaMockBundle };
+        var names = new List<string>();
+        var results = currentResult?.CurrentList ?? [];
+        foreach (var (i, result) in results.Index())
+        {
+            var name = result.masterObject is { } obj ? MasterObject.GetAssetName(obj.id) : result.masterWeapon?.assetName;
+            if (!AssetNames.IsSafe(name))
+            {
+                continue;
+            }
+
+            if (result.masterObject is not null)
+            {
+                names.Add(name);
+                bundles.Add(UIUtility.GetUICharacterPoseAssetBundlePath(name));
+
+                // Only new characters and the last one speak their draw line.
+                if (result.isNew || i == results.Count - 1)
+                {
+                    bundles.Add(SoundUtility.GetAssetBundleNameOfCharaHomeVoice(name));
+                }
+            }
+            else
+            {
+                bundles.Add(UIUtility.GetUIWeaponAssetBundlePath(name));
+            }
+        }
+
+        AssetLoader.LoadAssets(bundles.Distinct(StringComparer.Ordinal), AssetLoader.AssetType.None, false, 0);
+        Home3DManager.Instance.Show(false);
+        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+
+        foreach (var name in names.Where(n => !characterSpriteList.ContainsKey(n)))
+        {
+            if (AssetLoader.GetLoadedSprite(UIUtility.GetUICharacterPoseAssetBundlePath(name), "charaPose_" + name) is { } sprite)
+            {
+                characterSpriteList[name] = sprite.ToSprite();
+            }
+        }
+
+        if (currentResult is { } result2 && gachaPlayer is { } player)
+        {
+            if (result2.gachaMode == GachaMode.Character)
+            {
+                player.InitForCharacter(result2, characterSpriteList);
+            }
+            else
+            {
+                player.InitForWeapon(result2);
+            }
+        }
+
+        onFinish?.Invoke();
+    }
+
+    public void SetupWorldCamera() => GameSceneManager.Instance?.GetTemporaryBackground()?.Hide();
+
+    public void SwitchButtons(bool flag)
+    {
+        if (buttonsCanvasGroup is not null)
+        {
+            buttonsCanvasGroup.Alpha = flag ? 1 : 0;
+            buttonsCanvasGroup.BlocksRaycasts = flag;
+            buttonsCanvasGroup.Interactable = flag;
+        }
+    }
+
+    /// <summary>The skip button and the last tap: a single draw offers OK and detail, a multiple one the result list.</summary>
+    public void OnEnd()
+    {
+        if (ended || gachaPlayer is not { } player)
+        {
+            return;
+        }
+
+        ended = true;
+        tapArea?.SceneObject.SetActive(false);
+        skipButton?.SceneObject.SetActive(false);
+        KestruneSoundEngine.GetInstance().StopAll(SoundParameter.Category.SE, false);
+        if (player.IsSingleGacha)
+        {
+            SwitchButtons(true);
+            DisplayGachaPromotion();
+            player.SkipToEnd();
+            if (okButton is not null)
+            {
+                okButton.onUpAction = () => ShowGachaOverlapWindow(OnExitGachaPerformance);
+            }
+
+            if (detailButton is not null)
+            {
+                detailButton.onUpAction = OpenFirstDetail;
+            }
+
+            return;
+        }
+
+        CameraFade.FadeToBlack(0.5f, 0f, () =>
+        {
+            DisplayGachaPromotion();
+            player.SkipToEnd();
+            CameraFade.FadeFromBlack(0.5f);
+            ShowGachaResultList(OnExitGachaPerformance);
+        });
+    }
+
+    private void OpenFirstDetail()
+    {
+        if (currentResult?.CurrentList.FirstOrDefault() is not { } first)
+        {
+            return;
+        }
+
+        if (first.masterObject is { } obj)
+        {
+            UIUtility.ShowRewardCharaDetail(obj.id, () => ShowAll(false), () => ShowAll(true));
+        }
+        else if (first.masterWeapon is { } weapon)
+        {
+            IWeapon? owned = null;
+            foreach (var w in GameDataManager.Instance?.player?.weaponCollection ?? new Player.WeaponCollection())
+            {
+                if (w.id == first.weaponId)
+                {
+                    owned = w;
+                }
+            }
+
+            if (owned is not null)
+            {
+                UIUtility.ShowWeaponDetail(owned, () => ShowAll(false), () => ShowAll(true));
+            }
+            else
+            {
+                UIUtility.ShowWeaponDetail(weapon.id, 1, 1, () => ShowAll(false), () => ShowAll(true));
+            }
+        }
+    }
+
+    public void ShowAll(bool flag)
+    {
+        SceneObject.SetActive(flag);
+        gachaPlayer?.ShowGachaUI(flag);
+        if (gachaPlayer?.IsSingleGacha == true)
+        {
+            SwitchButtons(flag);
+        }
+    }
+
+    public void DisplayGachaPromotion()
+    {
+        if (promotionRewards.Count == 0)
+        {
+            return;
+        }
+
+        if (promotionRewards.Count > 1)
+        {
+            (UIManager.instance.AddView(ModalWindowMController.ViewName) as ModalWindowMController)?.SetGachaPromotionItemList(promotionRewards);
+            return;
+        }
+
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+        {
+            var first = promotionRewards[0];
+            window.SetGachaPromotionRewardMode(first.itemId, first.category, first.amount);
+        }
+    }
+
+    public void ShowGachaResultList(Action? onFinish)
+    {
+        if (UIManager.instance.AddView(GachaResultController.ViewName) is not GachaResultController list || currentResult is null)
+        {
+            onFinish?.Invoke();
+            return;
+        }
+
+        list.SceneObject.SetActive(true);
+        if (list.Canvas is { } canvas)
+        {
+            canvas.SortingOrder = ResultSortingOrder;
+        }
+
+        list.Init(currentResult, onFinish, () => ShowAll(true), () => ShowAll(false));
+    }
+
+    /// <summary>The duplicate notice of a single draw: a duplicate character's exchange material; nothing for new ones and weapons.</summary>
+    public void ShowGachaOverlapWindow(Action? onFinish)
+    {
+        var first = currentResult?.CurrentList.FirstOrDefault();
+        if (currentResult?.gachaMode != GachaMode.Character || first is null || first.isNew || first.masterObject is not { } obj
+            || UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
+        {
+            onFinish?.Invoke();
+            return;
+        }
+
+        var (item, count) = MasterExchange.GetExchangeItemWhenDuplicatedCharacter(obj.rarity, Kestrune.Master.Item.Category.CharacterEnhanceMaterial);
+        window.SetGachaOverlapMode(item, count, () =>
+        {
+            if (obj.rarity < 6 || UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController second)
+            {
+                onFinish?.Invoke();
+                return;
+            }
+
+            var (potential, potentialCount) = MasterExchange.GetExchangeItemWhenDuplicatedCharacter(obj.rarity, Kestrune.Master.Item.Category.CharacterBringOutPotentialMaterial);
+            second.SetGachaOverlapMode(potential, potentialCount, onFinish, "ui_desc_gacha_overlap_release_potential_common", 409f);
+        }, "ui_desc_gacha_overlap", 296f);
+    }
+
+    public void OnExitGachaPerformance()
+    {
+        if (exitAction is { } exit)
+        {
+            exit();
+            return;
+        }
+
+        if (!isGachaTicket && TutorialManager.ExistInstance() && TutorialManager.Instance.IsTutorialGacha())
+        {
+            if (UIEventManager.Instance is { } events)
+            {
+                events.shouldExecute = false;
+            }
+
+            TutorialManager.Instance.SetNextProgress();
+            TutorialManager.Instance.GoTutorial();
+        }
+
+        if (ExitSceneOf(isGachaTicket, masterGachaId, previousScene) == SceneType.Home)
+        {
+            SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize);
+        }
+        else
+        {
+            SceneChangeUtility.ChangeGachaScene(0, masterGachaId, true);
+        }
+    }
+
+    /// <summary>Replaces the way out (a test records it instead of changing scene).</summary>
+    public void SetExitAction(Action? action) => exitAction = action;
+
+    public void UnloadGachaAssets() => characterSpriteList.Clear();
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<GachaPerformanceController>(ViewName, (int)UICanvasSortOrder.GachaList, withGroup: true);
+        var root = view.SceneObject;
+        Image(root, "charaBg", new Vector2(1920, 1080), Vector2.Zero, new Rgba32(14, 12, 30));
+
+        var stage = UITemplates.AddStretchedChild(root, "gachaCharacterPlayer");
+        var player = stage.SceneObject.AddComponent<GachaPlayer>();
+        var animator = stage.SceneObject.AddComponent<Animator>();
+        animator.Controller = GachaPlayer.FilmController();
+        player.mainAnimator = animator;
+        player.canvas = stage.SceneObject.AddComponent<CanvasGroup>();
+        var s = stage.SceneObject;
+        player.sphereWrapper = Rect(s, "sphereWrapper", new Vector2(10, 10), new Vector2(0, 20));
+        player.sphereObject = Image(player.sphereWrapper.SceneObject, "sphereObject", new Vector2(110, 110), Vector2.Zero, Rgba32.White);
+        player.announcement = Text(s, "announcement", new Vector2(900, 160), new Vector2(0, 20), 120);
+        player.announcement.Color = new Rgba32(255, 214, 90);
+        player.charaSprite = Image(s, "charaSprite", new Vector2(620, 620), new Vector2(0, 60), Rgba32.White);
+        player.resultName = Text(s, "resultName", new Vector2(900, 64), new Vector2(0, -300), 44);
+        player.stars = Text(s, "stars", new Vector2(600, 50), new Vector2(0, -360), 40);
+        player.stars.Color = new Rgba32(255, 214, 90);
+        var isNew = Image(s, "newImage", new Vector2(160, 60), new Vector2(-300, 300), new Rgba32(220, 50, 70));
+        Text(isNew.SceneObject, "newLabel", new Vector2(160, 60), Vector2.Zero, 36, TextAnchor.MiddleCenter, "NEW");
+        player.newImage = isNew.SceneObject;
+        var get = Image(s, "getImage", new Vector2(160, 60), new Vector2(-300, 300), new Rgba32(70, 110, 200));
+        Text(get.SceneObject, "getLabel", new Vector2(160, 60), Vector2.Zero, 36, TextAnchor.MiddleCenter, "GET");
+        player.getImage = get.SceneObject;
+        var cursor = Rect(s, "cursor", new Vector2(900, 80), new Vector2(0, -420));
+        player.cursor = cursor.SceneObject.AddComponent<CanvasGroup>();
+        Text(cursor.SceneObject, "cursorLabel", new Vector2(900, 80), Vector2.Zero, 40, TextAnchor.MiddleCenter, "<<  Swipe to summon  >>");
+        player.recieved = Rect(s, "recieved", new Vector2(10, 10), Vector2.Zero).SceneObject;
+
+        var swipeRect = UITemplates.AddStretchedChild(root, "swipe");
+        swipeRect.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+        view.swipe = swipeRect.SceneObject.AddComponent<UISwipe>();
+        view.tapArea = swipeRect.SceneObject.AddComponent<UIButton>();
+        view.skipButton = Plate(root, "skipButton", new Vector2(200, 70), new Vector2(820, 380), "SKIP", 30);
+
+        var buttons = Rect(root, "buttons", new Vector2(1920, 200), new Vector2(0, -440));
+        view.buttonsCanvasGroup = buttons.SceneObject.AddComponent<CanvasGroup>();
+        view.okButton = Plate(buttons.SceneObject, "okButton", new Vector2(300, 90), new Vector2(180, 0), "OK", 36);
+        view.detailButton = Plate(buttons.SceneObject, "detailButton", new Vector2(300, 90), new Vector2(-180, 0), "Detail", 36);
+        view.gachaPlayer = player;
+        return root;
+    }
+}

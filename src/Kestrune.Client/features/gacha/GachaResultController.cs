@@ -1,0 +1,209 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+
+using static Kestrune.Features.Character.CharaTemplateKit;
+using Result = Kestrune.GameData.Gacha.Result;
+
+namespace Kestrune.Features.Gacha;
+
+/// <summary>
+/// The view "gachaResult": every drawn character or weapon of a multiple draw at its slot, in draw order, with
+/// its name and new badge, or for a duplicate character the material it turned into; OK runs the finish.
+/// </summary>
+public sealed class GachaResultController : KestruneViewController
+{
+    public const string ViewName = "gachaResult";
+    public const int Columns = 6;
+
+    public RectTransform? root;
+    public UIButton? ok;
+    public CommonIconWidget? unitIcon;
+
+    private Action? onFinish;
+    private Action? onShow;
+    private Action? onHide;
+
+    public List<UIGachaResultUnit> units { get; } = [];
+
+    /// <summary>Slot i of the list: two rows of six, centred.</summary>
+    public static Vector2 ItemPosition(int i) => new(((i % Columns) - ((Columns - 1) / 2f)) * 270, (i / Columns) == 0 ? 170 : -150);
+
+    public void Init(GachaResult result, Action? onFinish, Action? onShow, Action? onHide)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        this.onFinish = onFinish;
+        this.onShow = onShow;
+        this.onHide = onHide;
+        foreach (var unit in units)
+        {
+            GameEngine.Current.Destroy(unit.SceneObject);
+        }
+
+        units.Clear();
+        if (root is not null)
+        {
+            foreach (var (i, entry) in result.CurrentList.Index())
+            {
+                var unit = UIGachaResultUnit.Create(root.SceneObject, "unit" + i, ItemPosition(i));
+                if (result.gachaMode == GachaMode.Weapon)
+                {
+                    unit.InitWeapon(entry);
+                }
+                else
+                {
+                    unit.InitCharacter(entry);
+                }
+
+                units.Add(unit);
+            }
+        }
+
+        if (ok is not null)
+        {
+            ok.onUpAction = OnOk;
+        }
+    }
+
+    public void OnOk()
+    {
+        var finish = onFinish;
+        onFinish = null;
+        finish?.Invoke();
+    }
+
+    public void ShowAll(bool flag)
+    {
+        SceneObject.SetActive(flag);
+        (flag ? onShow : onHide)?.Invoke();
+    }
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<GachaResultController>(ViewName, GachaPerformanceController.ResultSortingOrder, withGroup: true);
+        var r = view.SceneObject;
+        Image(r, "resultBg", new Vector2(1920, 1080), Vector2.Zero, new Rgba32(10, 10, 24, 235));
+        Text(r, "resultTitle", new Vector2(800, 70), new Vector2(0, 430), 44, TextAnchor.MiddleCenter, "Summon results");
+        view.root = Rect(r, "root", new Vector2(1920, 800), Vector2.Zero);
+        view.ok = Plate(r, "ok", new Vector2(300, 90), new Vector2(0, -430), "OK", 36);
+        return r;
+    }
+}
+
+/// <summary>One drawn character or weapon on the result list: its icon, name, rarity frame, new badge or conversion.</summary>
+public sealed class UIGachaResultUnit : Component
+{
+    public static readonly Rgba32[] RarityFrames = [new(120, 126, 150), new(90, 160, 230), new(230, 190, 60), new(230, 90, 200)];
+
+    public CommonIconWidget? icon;
+    public CommonIconWidget? iconSub;
+    public UIText? itemName;
+    public SceneObject? newBadge;
+    public SceneObject? arrow;
+    public UIImage? frame;
+
+    public int rarityFrame { get; private set; }
+
+    /// <summary>The frame of a rarity (rare1 to rare4); weapons never take the fourth.</summary>
+    public static int RarityFrameOf(int rarity, bool weapon) => rarity >= 6 && !weapon ? 4 : rarity >= 5 ? 3 : rarity == 4 ? 2 : 1;
+
+    public void InitCharacter(Result result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        if (result.masterObject is not { } obj)
+        {
+            return;
+        }
+
+        icon?.InitializeCharacterMode(obj.id, true);
+        SetFrame(RarityFrameOf(obj.rarity, weapon: false));
+        if (result.isNew)
+        {
+            icon?.ShowNewIcon();
+            SetName(obj.name, true);
+            iconSub?.SceneObject.SetActive(false);
+            arrow?.SetActive(false);
+            return;
+        }
+
+        SetName(obj.name, false);
+        arrow?.SetActive(true);
+        var (item, _) = MasterExchange.GetExchangeItemWhenDuplicatedCharacter(obj.rarity, Kestrune.Master.Item.Category.CharacterEnhanceMaterial);
+        if (iconSub is not null)
+        {
+            iconSub.SceneObject.SetActive(item > 0);
+            if (item > 0)
+            {
+                iconSub.InitializeItemMode(item);
+            }
+        }
+    }
+
+    public void InitWeapon(Result result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        if (result.masterWeapon is not { } weapon)
+        {
+            return;
+        }
+
+        icon?.InitializeWeaponMode(weapon.id);
+        SetFrame(RarityFrameOf(weapon.rarity, weapon: true));
+        SetName(weapon.name, result.isNew);
+        iconSub?.SceneObject.SetActive(false);
+        arrow?.SetActive(false);
+        if (result.isNew)
+        {
+            icon?.ShowNewIcon();
+        }
+    }
+
+    private void SetName(string key, bool isNew)
+    {
+        if (itemName is not null)
+        {
+            itemName.Text = MasterText.Localize(key);
+        }
+
+        newBadge?.SetActive(isNew);
+    }
+
+    private void SetFrame(int index)
+    {
+        rarityFrame = index;
+        if (frame is not null)
+        {
+            frame.Color = RarityFrames[index - 1];
+        }
+    }
+
+    public static UIGachaResultUnit Create(SceneObject parent, string name, Vector2 position)
+    {
+        var rect = Rect(parent, name, new Vector2(250, 290), position);
+        var unit = rect.SceneObject.AddComponent<UIGachaResultUnit>();
+        unit.frame = rect.SceneObject.AddComponent<UIImage>();
+        unit.frame.RaycastTarget = false;
+        var o = rect.SceneObject;
+        unit.icon = CommonIconWidget.Create(o.Transform, "icon", CommonIconWidget.IconSize.Small);
+        ((RectTransform)unit.icon.Transform).AnchoredPosition = new Vector2(0, 40);
+        unit.icon.SceneObject.SetActive(true);
+        unit.iconSub = CommonIconWidget.Create(o.Transform, "iconSub", CommonIconWidget.IconSize.Small);
+        var sub = (RectTransform)unit.iconSub.Transform;
+        sub.AnchoredPosition = new Vector2(70, -80);
+        sub.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        unit.arrow = Text(o, "arrow", new Vector2(60, 40), new Vector2(0, -80), 32, TextAnchor.MiddleCenter, "→").SceneObject;
+        unit.itemName = Text(o, "itemName", new Vector2(240, 36), new Vector2(0, -110), 22);
+        var badge = Image(o, "newBadge", new Vector2(90, 34), new Vector2(-70, 120), new Rgba32(220, 50, 70));
+        Text(badge.SceneObject, "newBadgeLabel", new Vector2(90, 34), Vector2.Zero, 20, TextAnchor.MiddleCenter, "NEW");
+        unit.newBadge = badge.SceneObject;
+        return unit;
+    }
+}

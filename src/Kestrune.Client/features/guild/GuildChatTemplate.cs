@@ -1,0 +1,101 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Controls;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Widgets;
+using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
+
+namespace Kestrune.Features.Guild;
+
+/// <summary>The chat view "guildChat": the tap area behind the panel, the sliding panel with its tab, list, filters and input.</summary>
+internal static class GuildChatTemplate
+{
+    public const string TabLabelKey = "guild_chat_tab";
+    public const string AllLabelKey = "guild_chat_filter_all";
+    public const string ChatOnlyLabelKey = "guild_chat_filter_chat_only";
+    public const string SendLabelKey = "guild_chat_send";
+    public const string HintKey = "guild_chat_input_hint";
+
+    public static readonly Vector2 PanelSize = new(1070, 900);
+
+    public static SceneObject Build()
+    {
+        var view = UITemplates.CreateViewRoot<GuildChatController>(GuildChatController.ViewName, (int)UICanvasSortOrder.GuildChat, withGroup: true);
+        var root = view.SceneObject;
+        view.canvasGroup = root.GetComponent<CanvasGroup>();
+        var centre = new Vector2(0.5f, 0.5f);
+
+        var black = UITemplates.AddStretchedChild(root, "black");
+        black.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
+        black.SceneObject.AddComponent<CanvasGroup>();
+        view.black = black.SceneObject.AddComponent<UIButton>();
+
+        var wrapper = UITemplates.AddAnchoredChild(root, "wrapper", centre, PanelSize, new Vector2(GuildChatController.CLOSE_X, -40));
+        wrapper.Pivot = new Vector2(0f, 0.5f);
+        wrapper.SceneObject.AddComponent<UIImage>().Color = new Rgba32(22, 28, 42, 240);
+        view.wrapper = wrapper;
+        var menu = wrapper.SceneObject.AddComponent<GuildChatMenuWidget>();
+        view.guildChatMenu = menu;
+
+        // The tab sticks out on the panel's left, so it stays on screen while the panel is closed.
+        var tab = UITemplates.AddAnchoredChild(wrapper.SceneObject, "openClose", new Vector2(0f, 0.5f), new Vector2(110, 200), new Vector2(-110, 250));
+        tab.Pivot = centre;
+        tab.SceneObject.AddComponent<UIImage>().Color = new Rgba32(70, 110, 170);
+        menu.openButton = tab.SceneObject.AddComponent<UIButton>();
+        ModalWindowTemplates.Label(tab.SceneObject, "tabLabel", centre, new Vector2(110, 60), Vector2.Zero, 26).Text = MasterText.Localize(TabLabelKey);
+        var badge = UITemplates.AddAnchoredChild(tab.SceneObject, "badge", new Vector2(0f, 1f), new Vector2(56, 56), new Vector2(6, -6));
+        badge.Pivot = centre;
+        view.badge = badge.SceneObject.AddComponent<UIImage>();
+        view.badge.Color = new Rgba32(230, 50, 50);
+        view.badge.RaycastTarget = false;
+        view.badgeNum = ModalWindowTemplates.Label(badge.SceneObject, "badgeNum", centre, new Vector2(56, 56), Vector2.Zero, 26);
+
+        (menu.switchMessageAll, menu.onMessageAll) = Filter(wrapper.SceneObject, "switchMessageAll", AllLabelKey, new Vector2(-180, 400));
+        (menu.switchChatOnly, menu.onChatOnly) = Filter(wrapper.SceneObject, "switchChatOnly", ChatOnlyLabelKey, new Vector2(180, 400));
+
+        var list = wrapper.SceneObject.AddComponent<GuildChatMessageListWidget>();
+        (list.chatScrollView, list.listContainer) = ModalWindowMSkillDetailTemplate.ScrollList(wrapper.SceneObject, "list", "listContainer", new Vector2(1030, 640), new Vector2(0, 40));
+        list.listContainer.SizeDelta = new Vector2(GuildChatMessageListWidget.RowWidth, 0);
+        menu.guildChatMessageList = list;
+
+        var input = wrapper.SceneObject.AddComponent<GuildChatInputWidget>();
+        var box = UITemplates.AddAnchoredChild(wrapper.SceneObject, "inputField", centre, new Vector2(760, 70), new Vector2(-140, -360));
+        box.Pivot = centre;
+        box.SceneObject.AddComponent<UIImage>().Color = new Rgba32(236, 238, 242);
+        var field = box.SceneObject.AddComponent<TextInput>();
+        var text = ModalWindowTemplates.Label(box.SceneObject, "inputText", centre, new Vector2(730, 60), Vector2.Zero, 28);
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Color = new Rgba32(30, 36, 52);
+        text.RichText = false;
+        field.TextComponent = text;
+        field.CharacterLimit = GuildChatInputWidget.CharacterLimit;
+        var hint = ModalWindowTemplates.Label(box.SceneObject, "inputHint", centre, new Vector2(730, 60), Vector2.Zero, 26);
+        hint.Alignment = TextAnchor.MiddleLeft;
+        hint.Color = new Rgba32(130, 136, 150);
+        hint.Text = MasterText.Localize(HintKey);
+        field.Placeholder = hint;
+        input.inputField = field;
+        input.textCounter = ModalWindowTemplates.Label(wrapper.SceneObject, "textCounter", centre, new Vector2(300, 40), new Vector2(-360, -415), 22);
+        input.sendButton = ModalPartKit.Button(wrapper.SceneObject, "sendButton", CommonButtonWidget.CommonButtonType.Normal, new Vector2(380, -360),
+            MasterText.Localize(SendLabelKey), CommonButtonWidget.CommonButtonSize.S);
+        menu.guildChatInput = input;
+        return root;
+    }
+
+    // A filter button and the mark that shows it is the one chosen.
+    private static (UIButton Button, UIImage Selected) Filter(SceneObject parent, string name, string labelKey, Vector2 position)
+    {
+        var (button, label) = ModalPartKit.PlainButton(parent, name, new Vector2(320, 64), position, new Rgba32(52, 60, 80));
+        label.Text = MasterText.Localize(labelKey);
+        var selected = UITemplates.AddAnchoredChild(button.SceneObject, "selected", new Vector2(0.5f, 0f), new Vector2(320, 8), new Vector2(0, 4));
+        var image = selected.SceneObject.AddComponent<UIImage>();
+        image.Color = new Rgba32(251, 243, 156);
+        image.RaycastTarget = false;
+        return (button, image);
+    }
+}

@@ -1,0 +1,361 @@
+using System.Globalization;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Shell;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Guild;
+
+/// <summary>
+/// The guild's front page. A member sees the guild's information, its members and the guild buttons; a player
+/// without a guild sees search and create with recommended guilds, or the one request of theirs that waits.
+/// Guild events from the chat ask for a reload, run at most once per "guild_home_update_interval".
+/// </summary>
+public sealed class GuildHomeController : KestruneViewController
+{
+    public const string ViewName = "guildHome";
+
+    public float UPDATE_INTERVAL { get; private set; } = 30f;
+
+    public GuildHomeTemplate.JoinFace? guildJoin;
+    public GuildHomeTemplate.NotJoinFace? guildNotJoin;
+    public CommonButtonWidget? goGuildShop;
+    public CommonButtonWidget? goGuildSearch;
+
+    private readonly List<Kestrune.Engine.UI.RectTransform> recommendRows = [];
+    private Action? onOpenRanking;
+    private Action<string, GameData.Guild.Member, Action>? onShowDetail;
+    private Action<GameData.Guild, GuildScene.VisitType>? onVisitGuild;
+    private Action? onShop;
+    private Action? onOpenMission;
+    private Action? onGuildSearch;
+
+    public Action? onUpdateGuildMember { get; set; }
+
+    public List<GuildJoinRequest> requestList { get; private set; } = [];
+
+    public int updateRequestNum { get; private set; }
+
+    public float lastUpdate { get; private set; }
+
+    public bool ready { get; private set; }
+
+    /// <summary>The guilds the non-member face lists, as last received.</summary>
+    public List<GameData.Guild> recommended { get; private set; } = [];
+
+    /// <summary>The real-time clock of reloads; the engine's unless a test sets its own.</summary>
+    public Func<float>? realTime { get; set; }
+
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, GuildHomeTemplate.Build);
+
+    private static Player? player => GameDataManager.Instance?.player;
+
+    public void Init(bool isGuildMember, List<GuildJoinRequest>? requests, Action? onOpenRanking, Action<string, GameData.Guild.Member, Action>? onShowDetail,
+        Action<GameData.Guild, GuildScene.VisitType>? onVisitGuild, Action? onShop, Action? onOpenMission, Action? onGuildSearch)
+    {
+        UPDATE_INTERVAL = MasterParameter.GetValue("guild_home_update_interval", UPDATE_INTERVAL);
+        this.onOpenRanking = onOpenRanking;
+        this.onShowDetail = onShowDetail;
+        this.onVisitGuild = onVisitGuild;
+        this.onShop = onShop;
+        this.onOpenMission = onOpenMission;
+        this.onGuildSearch = onGuildSearch;
+        requestList = requests ?? [];
+        if (SceneObject.GetComponent<Kestrune.Engine.UI.Canvas>() is { } canvas)
+        {
+            canvas.SortingOrder = (int)UICanvasSortOrder.GuildHome;
+        }
+
+        onUpdateGuildMember?.Invoke();
+        ModalPartKit.Bind(goGuildShop, () => this.onShop?.Invoke());
+        ModalPartKit.Bind(goGuildSearch, () => this.onGuildSearch?.Invoke());
+        ModalPartKit.Show(goGuildShop, isGuildMember);
+        if (isGuildMember)
+        {
+            guildJoin?.SceneObject.SetActive(true);
+            guildNotJoin?.SceneObject.SetActive(false);
+            ModalPartKit.Show(goGuildSearch, false);
+            GuildChatManager.Instance.SetUpdateGuildHome(UpdateGuildHome);
+            ShowMember(player?.guild);
+        }
+        else
+        {
+            guildNotJoin?.SceneObject.SetActive(true);
+            guildJoin?.SceneObject.SetActive(false);
+            ModalPartKit.Show(goGuildSearch, true);
+            ShowNotMember();
+        }
+    }
+
+    /// <summary>Counts one reload, only while the player is a member.</summary>
+    public void UpdateGuildHome()
+    {
+        if (EngineObject.Exists(this) && player?.IsMemberOfGuild() == true)
+        {
+            updateRequestNum++;
+        }
+    }
+
+    /// <summary>The reload rule, run once a frame: one reload per interval until the count is used up.</summary>
+    public void Tick(float now)
+    {
+        if (player?.IsMemberOfGuild() != true || updateRequestNum < 1)
+        {
+            return;
+        }
+
+        if (now > lastUpdate + UPDATE_INTERVAL)
+        {
+            ShowGuildHomeTop();
+            lastUpdate = now;
+            updateRequestNum--;
+        }
+    }
+
+    /// <summary>Reloads the guild and the player's requests, tells an expelled player first, then rebuilds the page and the chat.</summary>
+    public void ShowGuildHomeTop() => Reload(rebuildChat: true, onExpell: null);
+
+    public void UpdateGuildHomeTop(Action? onExpell) => Reload(rebuildChat: false, onExpell);
+
+    /// <summary>A refusal for lack of rights means the player's role changed: the page reloads.</summary>
+    public void OnErrorGuildMemberEdit(ErrorCode code)
+    {
+        if (code == ErrorCode.NoPermission)
+        {
+            ShowGuildHomeTop();
+        }
+    }
+
+    public void OnErrorApprove(ErrorCode code) => OnErrorGuildMemberEdit(code);
+
+    public void ShowCreateGuild()
+    {
+        if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
+        {
+            window.SetGuildCreateMode(() => UIGuildUtility.onChangeGuildInfo?.Invoke());
+        }
+    }
+
+    public void ShowRequestCancel()
+    {
+        if (requestList.Count == 0 || player is not { } p)
+        {
+            return;
+        }
+
+        var request = requestList[0];
+        GuildDialogs.Confirm(MasterText.Localize("guild_modal_title_0006"), MasterText.Localize("guild_desc_0008"), () =>
+        {
+            GameSceneManager.Instance?.PlayUnderCommunication(true);
+            GuildDataManager.Instance.CancelRequestJoinGuild(p, request, code =>
+            {
+                if (code is ErrorCode.Ok or ErrorCode.NotFound)
+                {
+                    GuildDialogs.Message(MasterText.Localize("guild_modal_title_0007"), MasterText.Localize("guild_desc_0009"), () => UIGuildUtility.onChangeGuildInfo?.Invoke());
+                }
+                else
+                {
+                    GuildDialogs.Message(MasterText.Localize("guild_modal_title_0008"), MasterText.Localize("guild_desc_0010"), null);
+                }
+            });
+        }, null);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        Tick(realTime?.Invoke() ?? (float)Engine.Time.RealtimeSinceStartup);
+    }
+
+    private void Reload(bool rebuildChat, Action? onExpell)
+    {
+        if (player is not { } p)
+        {
+            return;
+        }
+
+        GameSceneManager.Instance?.PlayUnderCommunication(true);
+        p.GetPlayerGuildDetail((_, guild, state) =>
+        {
+            void Continue(bool expelled)
+            {
+                GuildDataManager.Instance.GetJoinRequestListFrom(p, false, (_, list) =>
+                {
+                    GameSceneManager.Instance?.StopUnderCommunication();
+                    if (!EngineObject.Exists(this))
+                    {
+                        return;
+                    }
+
+                    if (rebuildChat)
+                    {
+                        GuildChatManager.Instance.Create(p.IsMemberOfGuild());
+                    }
+
+                    Init(GuildChatManager.Instance.isMemberOfGuild || p.IsMemberOfGuild(), list, onOpenRanking, onShowDetail, onVisitGuild, onShop, onOpenMission, onGuildSearch);
+                    if (expelled)
+                    {
+                        onExpell?.Invoke();
+                    }
+                });
+            }
+
+            if (state.expelledAt < 1)
+            {
+                Continue(false);
+                return;
+            }
+
+            GameSceneManager.Instance?.StopUnderCommunication();
+            GuildDialogs.Message(MasterText.Localize("guild_modal_title_0042"), MasterText.Localize("guild_desc_0058"), () =>
+            {
+                GameSceneManager.Instance?.PlayUnderCommunication(true);
+                p.ReadGuildExpelled();
+                Continue(true);
+            });
+        });
+    }
+
+    private void ShowMember(GameData.Guild? guild)
+    {
+        if (guildJoin is not { } face || guild is null)
+        {
+            return;
+        }
+
+        ModalPartKit.SetText(face.guildName, guild.name ?? string.Empty);
+        ModalPartKit.SetText(face.guildInfo, GuildRows.InfoLine(guild));
+        ModalPartKit.SetText(face.commentValue, guild.comment ?? string.Empty);
+        var isOwner = player?.IsOwnerOfGuild() == true;
+        ModalPartKit.Bind(face.menuButton, () => OpenMenu(guild, isOwner));
+        ModalPartKit.Bind(face.memberButton, () => OpenMembers(guild));
+        GuildHomeTemplate.FillMembers(face, guild, member => onShowDetail?.Invoke(guild.name ?? string.Empty, member, () => { }));
+    }
+
+    private void ShowNotMember()
+    {
+        updateRequestNum = 0;
+        GuildChatManager.Instance.SetUpdateGuildHome(null);
+        ready = false;
+        if (guildNotJoin is not { } face)
+        {
+            return;
+        }
+
+        ModalPartKit.Bind(face.make, ShowCreateGuild);
+        ModalPartKit.Bind(face.search, () => onGuildSearch?.Invoke());
+        ModalPartKit.Bind(face.cancel, ShowRequestCancel);
+        var pending = requestList.Count > 0;
+        face.menu?.SceneObject.SetActive(!pending);
+        face.recommend?.SceneObject.SetActive(!pending);
+        face.approvalPending?.SceneObject.SetActive(pending);
+        if (pending)
+        {
+            ModalPartKit.SetText(face.pendingText, string.Format(CultureInfo.InvariantCulture, MasterText.Localize("guild_home_request_waiting"),
+                requestList[0].guildId.ToString(CultureInfo.InvariantCulture)));
+            return;
+        }
+
+        player?.RecommendGuilds((code, guilds) =>
+        {
+            if (code != ErrorCode.Ok || !EngineObject.Exists(this))
+            {
+                return;
+            }
+
+            recommended = guilds;
+            BuildRecommend();
+            ready = true;
+        });
+    }
+
+    private void BuildRecommend()
+    {
+        if (guildNotJoin?.recommendContainer is not { } container)
+        {
+            return;
+        }
+
+        foreach (var row in recommendRows)
+        {
+            row.SceneObject.SetActive(false);
+        }
+
+        for (var i = 0; i < recommended.Count; i++)
+        {
+            var guild = recommended[i];
+            if (i >= recommendRows.Count)
+            {
+                recommendRows.Add(GuildRows.Create(container, i));
+            }
+
+            recommendRows[i].SceneObject.SetActive(true);
+            GuildRows.Fill(recommendRows[i], guild,
+                () => UIGuildUtility.ShowRequestJoinGuild(guild, () => UIGuildUtility.onChangeGuildInfo?.Invoke()),
+                () => onVisitGuild?.Invoke(guild, GuildScene.VisitType.Recommend));
+        }
+
+        container.SizeDelta = new System.Numerics.Vector2(container.SizeDelta.X, recommended.Count * GuildRows.Step);
+    }
+
+    private void OpenMembers(GameData.Guild guild)
+    {
+        if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
+        {
+            window.SetGuildMemberMode(guild, onShowDetail, null, null);
+        }
+    }
+
+    private void OpenMenu(GameData.Guild guild, bool isOwner)
+    {
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController menu)
+        {
+            return;
+        }
+
+        menu.SetGuildMasterMenuMode(isOwner,
+            () => (UIManager.instance.AddView(ModalWindowLController.ViewName) as ModalWindowLController)?.SetGuildEditMode(guild, () => UIGuildUtility.onChangeGuildInfo?.Invoke(), null),
+            () => (UIManager.instance.AddView(ModalWindowLController.ViewName, "guildMember") as ModalWindowLController)?.SetGuildMemberEditMode(
+                () => UIGuildUtility.onChangeGuildInfo?.Invoke(), null, onShowDetail, OnErrorGuildMemberEdit),
+            () => (UIManager.instance.AddView(ModalWindowLController.ViewName, "guildApproval") as ModalWindowLController)?.SetGuildJoinApprovalPendingMode(
+                () => UIGuildUtility.onChangeGuildInfo?.Invoke(), null, onShowDetail, OnErrorApprove, null),
+            ConfirmLeave);
+    }
+
+    /// <summary>Leaving is open only in the weekly window; the owner's question says the guild ends with them.</summary>
+    private void ConfirmLeave()
+    {
+        if (!UIGuildUtility.CanWithdraw(ServerTime.now))
+        {
+            GuildDialogs.Message(MasterText.Localize("guild_modal_title_0041"), MasterText.Localize("guild_desc_0056"), null);
+            return;
+        }
+
+        var text = MasterText.Localize("guild_desc_0005") + (player?.IsOwnerOfGuild() == true ? MasterText.Localize("guild_desc_0042") : string.Empty);
+        GuildDialogs.Confirm(MasterText.Localize("guild_modal_title_0003"), text, () =>
+        {
+            GameSceneManager.Instance?.PlayUnderCommunication(true);
+            player?.LeaveGuild(code =>
+            {
+                GameSceneManager.Instance?.StopUnderCommunication();
+                if (code != ErrorCode.Ok)
+                {
+                    GuildDialogs.Message(MasterText.Localize("guild_modal_title_0005"), MasterText.Localize("guild_desc_0007"), null);
+                    return;
+                }
+
+                var chat = GuildChatManager.Instance;
+                chat.Stop();
+                chat.Clear();
+                chat.isMemberOfGuild = false;
+                GuildDialogs.Message(MasterText.Localize("guild_modal_title_0004"), MasterText.Localize("guild_desc_0006"), () => UIGuildUtility.onChangeGuildInfo?.Invoke());
+            });
+        }, null);
+    }
+}

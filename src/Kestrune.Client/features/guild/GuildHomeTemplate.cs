@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Guild;
+
+/// <summary>The view "guildHome": a backdrop for the hall, the member face and the non-member face, and the guild buttons.</summary>
+public static class GuildHomeTemplate
+{
+    public const float MemberRowHeight = 72f;
+
+    /// <summary>What a member sees: the guild's information, its members and the menu.</summary>
+    public sealed class JoinFace : Widget
+    {
+        public UIText? guildName;
+        public UIText? guildInfo;
+        public UIText? commentValue;
+        public RectTransform? memberContainer;
+        public UIScrollView? memberList;
+        public CommonButtonWidget? menuButton;
+        public CommonButtonWidget? memberButton;
+    }
+
+    /// <summary>What a player without a guild sees: the menu with recommendations, or the request that waits.</summary>
+    public sealed class NotJoinFace : Widget
+    {
+        public RectTransform? menu;
+        public CommonButtonWidget? search;
+        public CommonButtonWidget? make;
+        public RectTransform? recommend;
+        public RectTransform? recommendContainer;
+        public RectTransform? approvalPending;
+        public UIText? pendingText;
+        public CommonButtonWidget? cancel;
+    }
+
+    public static SceneObject Build()
+    {
+        var view = UITemplates.CreateViewRoot<GuildHomeController>(GuildHomeController.ViewName, (int)UICanvasSortOrder.GuildHome, withGroup: true);
+        var root = view.SceneObject;
+        var bg = UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>();
+        bg.Color = new Rgba32(34, 30, 46, 255);
+        bg.RaycastTarget = false;
+
+        view.guildJoin = BuildJoin(root);
+        view.guildNotJoin = BuildNotJoin(root);
+        view.goGuildShop = ModalPartKit.Button(root, "goGuildShop", CommonButtonWidget.CommonButtonType.Normal, new Vector2(420, -400), MasterText.Localize("guild_button_label_shop"));
+        view.goGuildSearch = ModalPartKit.Button(root, "goGuildSearch", CommonButtonWidget.CommonButtonType.Sub, new Vector2(420, -400), MasterText.Localize("guild_button_label_search"));
+        return root;
+    }
+
+    /// <summary>The member rows, owner first; a tap shows that member's profile.</summary>
+    public static void FillMembers(JoinFace face, GameData.Guild guild, Action<GameData.Guild.Member> onTap)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        ArgumentNullException.ThrowIfNull(guild);
+        if (face.memberContainer is not { } container)
+        {
+            return;
+        }
+
+        foreach (var child in container.Children.ToList())
+        {
+            child.SetParent(null, worldPositionStays: false);
+            GameEngine.Current.Destroy(child.SceneObject);
+        }
+
+        var members = guild.members.OrderBy(m => m.role == GameData.Guild.Member.Role.Owner ? 0 : 1).ToList();
+        for (var i = 0; i < members.Count; i++)
+        {
+            var member = members[i];
+            var row = UITemplates.AddAnchoredChild(container.SceneObject, "memberPlate", new Vector2(0.5f, 1f), new Vector2(760, MemberRowHeight - 6), new Vector2(0, -i * MemberRowHeight));
+            row.Pivot = new Vector2(0.5f, 1f);
+            row.SceneObject.AddComponent<UIImage>().Color = ModalWindowMSkillDetailTemplate.RowColor;
+            row.SceneObject.AddComponent<UIButton>().onUpAction = () => onTap(member);
+            var name = ModalWindowTemplates.Label(row.SceneObject, "memberName", new Vector2(0.5f, 0.5f), new Vector2(460, 50), new Vector2(-130, 0), 28);
+            name.Alignment = TextAnchor.MiddleLeft;
+            name.RichText = false;
+            name.Text = member.name ?? string.Empty;
+            if (member.role == GameData.Guild.Member.Role.Owner)
+            {
+                name.Color = new Rgba32(255, 214, 102);
+            }
+
+            var rank = ModalWindowTemplates.Label(row.SceneObject, "memberRank", new Vector2(0.5f, 0.5f), new Vector2(240, 50), new Vector2(240, 0), 24);
+            rank.Text = string.Format(CultureInfo.InvariantCulture, MasterText.Localize("guild_member_rank_format"), member.rank);
+        }
+
+        container.SizeDelta = new Vector2(container.SizeDelta.X, members.Count * MemberRowHeight);
+    }
+
+    private static JoinFace BuildJoin(SceneObject root)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var rect = UITemplates.AddStretchedChild(root, "guildJoin");
+        var face = rect.SceneObject.AddComponent<JoinFace>();
+        var panel = UITemplates.AddAnchoredChild(rect.SceneObject, "infoWidget", centre, new Vector2(820, 300), new Vector2(-500, 250));
+        panel.Pivot = centre;
+        panel.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 235);
+        face.guildName = Text(panel.SceneObject, "guildName", new Vector2(780, 64), new Vector2(0, 100), 40);
+        face.guildInfo = Text(panel.SceneObject, "guildInfo", new Vector2(780, 44), new Vector2(0, 40), 24);
+        face.commentValue = Text(panel.SceneObject, "commentValue", new Vector2(780, 120), new Vector2(0, -70), 26);
+        face.commentValue.Alignment = TextAnchor.UpperLeft;
+        (face.memberList, face.memberContainer) = ModalWindowMSkillDetailTemplate.ScrollList(rect.SceneObject, "memberPlates", "memberContainer", new Vector2(820, 460), new Vector2(-500, -200));
+        face.memberButton = ModalPartKit.Button(rect.SceneObject, "memberDetail", CommonButtonWidget.CommonButtonType.Sub, new Vector2(20, 300), MasterText.Localize("guild_button_label_member"));
+        face.menuButton = ModalPartKit.Button(rect.SceneObject, "guildSetting", CommonButtonWidget.CommonButtonType.Normal, new Vector2(20, 180), MasterText.Localize("guild_button_label_menu"));
+        return face;
+    }
+
+    private static NotJoinFace BuildNotJoin(SceneObject root)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var rect = UITemplates.AddStretchedChild(root, "guildNotJoin");
+        var face = rect.SceneObject.AddComponent<NotJoinFace>();
+        face.menu = UITemplates.AddAnchoredChild(rect.SceneObject, "menuWidget", centre, new Vector2(1500, 180), new Vector2(-100, 300));
+        face.menu.Pivot = centre;
+        face.menu.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 235);
+        Text(face.menu.SceneObject, "description", new Vector2(800, 120), new Vector2(-320, 0), 28).Text = MasterText.Localize("guild_home_not_joined");
+        face.search = ModalPartKit.Button(face.menu.SceneObject, "search", CommonButtonWidget.CommonButtonType.Sub, new Vector2(300, 0), MasterText.Localize("guild_button_label_search"));
+        face.make = ModalPartKit.Button(face.menu.SceneObject, "make", CommonButtonWidget.CommonButtonType.Normal, new Vector2(580, 0), MasterText.Localize("guild_button_label_create"));
+        face.recommend = UITemplates.AddAnchoredChild(rect.SceneObject, "recommentListWidget", centre, new Vector2(1500, 600), new Vector2(-100, -160));
+        face.recommend.Pivot = centre;
+        Text(face.recommend.SceneObject, "recommendLabel", new Vector2(1400, 50), new Vector2(0, 270), 28).Text = MasterText.Localize("guild_home_recommend");
+        (_, face.recommendContainer) = ModalWindowMSkillDetailTemplate.ScrollList(face.recommend.SceneObject, "list", "container", new Vector2(1500, 520), new Vector2(0, -30));
+        face.approvalPending = UITemplates.AddAnchoredChild(rect.SceneObject, "approvalPendingWidget", centre, new Vector2(1200, 300), new Vector2(-100, 100));
+        face.approvalPending.Pivot = centre;
+        face.approvalPending.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 235);
+        face.pendingText = Text(face.approvalPending.SceneObject, "pendingText", new Vector2(1100, 120), new Vector2(0, 60), 30);
+        face.cancel = ModalPartKit.Button(face.approvalPending.SceneObject, "guildRequestCancelButton", CommonButtonWidget.CommonButtonType.Sub, new Vector2(0, -80), MasterText.Localize("guild_button_label_request_cancel"));
+        face.approvalPending.SceneObject.SetActive(false);
+        return face;
+    }
+
+    private static UIText Text(SceneObject parent, string name, Vector2 size, Vector2 position, int fontSize)
+    {
+        var label = ModalPartKit.Text(parent, name, size, position, fontSize, TextAnchor.MiddleLeft);
+        label.RichText = false;
+        return label;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Templates;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Controls;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Guild;
+
+/// <summary>The large window's guild search and guild settings modes, and the parts they open.</summary>
+public static class GuildModalModes
+{
+    public const string SearchTitleKey = "guild_modal_title_0028";
+    public const string CreateTitleKey = "guild_modal_title_0027";
+    public const string EditTitleKey = "guild_modal_title_0030";
+
+    /// <summary>Search: a visit or a successful request closes the window first; the header close only closes.</summary>
+    public static void SetGuildSearchMode(this ModalWindowLController window, Action<UIGuildUtility.GuildSearchOption, List<GameData.Guild>>? onFinishSearch,
+        Action<GameData.Guild, GuildScene.VisitType>? onVisit, UIGuildUtility.GuildSearchOption? defaultGuildSearchData, List<GameData.Guild>? defaultSearchGuildList)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        RegisterParts(window.Engine.Templates);
+        window.OpenType(ModalWindowLType.GuildSearch, MasterText.Localize(SearchTitleKey), () =>
+            ModalPartKit.Part<ModalWindowLGuildSearchWidget>(window)?.Init(
+                () => window.Close(() => UIGuildUtility.onChangeGuildInfo?.Invoke()),
+                onFinishSearch,
+                (guild, type) => window.Close(() => onVisit?.Invoke(guild, type)),
+                defaultGuildSearchData,
+                defaultSearchGuildList), null);
+    }
+
+    public static void SetGuildCreateMode(this ModalWindowLController window, Action? onDecide)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        RegisterParts(window.Engine.Templates);
+        window.OpenType(ModalWindowLType.GuildOption, MasterText.Localize(CreateTitleKey), () =>
+            ModalPartKit.Part<ModalWindowLGuildOptionWidget>(window)?.InitForCreate(() => window.Close(onDecide), () => window.Close(null)), null);
+    }
+
+    public static void SetGuildEditMode(this ModalWindowLController window, GameData.Guild guild, Action? onDecide, Action? onCancel)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        ArgumentNullException.ThrowIfNull(guild);
+        RegisterParts(window.Engine.Templates);
+        window.OpenType(ModalWindowLType.GuildOption, MasterText.Localize(EditTitleKey), () =>
+            ModalPartKit.Part<ModalWindowLGuildOptionWidget>(window)?.InitForEdit(guild, () => window.Close(onDecide), () => window.Close(onCancel)), onCancel);
+    }
+
+    /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
+    public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
+        templates,
+    [
+        (ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.GuildSearch], BuildSearchPart),
+        (ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.GuildOption], BuildOptionPart),
+    ]);
+
+    public static SceneObject BuildSearchPart()
+    {
+        var part = ModalWindowTemplates.BuildPart<ModalWindowLGuildSearchWidget>(ModalWindowLGuildSearchWidget.PartName);
+        var root = part.SceneObject;
+        part.guildIdInput = Input(root, "guildIdInput", new Vector2(-560, 330), new Vector2(340, 64), "guild_search_id_hint", 10);
+        part.guildNameInput = Input(root, "guildNameInput", new Vector2(-90, 330), new Vector2(560, 64), "guild_search_name_hint", 12);
+        part.guildFullToggle = GuildChoiceButton.Create(root, "guildFullToggle", new Vector2(470, 330), new Vector2(400, 64));
+        part.guildStyleDropdown = GuildChoiceButton.Create(root, "guildStyleDropdown", new Vector2(-520, 250), new Vector2(400, 64));
+        part.talkStyleDropdown = GuildChoiceButton.Create(root, "talkStyleDropdown", new Vector2(-100, 250), new Vector2(400, 64));
+        part.approvalDropdown = GuildChoiceButton.Create(root, "approvalDropdown", new Vector2(320, 250), new Vector2(400, 64));
+        part.playerRankRangeDropdown = GuildChoiceButton.Create(root, "playerRankRangeDropdown", new Vector2(-520, 170), new Vector2(400, 64));
+        part.numberOfMemberDropdown = GuildChoiceButton.Create(root, "numberOfMemberDropdown", new Vector2(-100, 170), new Vector2(400, 64));
+        foreach (var (choice, key) in new[]
+                 {
+                     (part.guildStyleDropdown, "guild_option_play_style"), (part.talkStyleDropdown, "guild_option_talk_style"),
+                     (part.approvalDropdown, "guild_option_approval"), (part.playerRankRangeDropdown, "guild_option_rank"),
+                     (part.numberOfMemberDropdown, "guild_search_members"),
+                 })
+        {
+            choice.prefix = MasterText.Localize(key) + ": ";
+        }
+
+        part.searchButton = ModalPartKit.Button(root, "searchButton", CommonButtonWidget.CommonButtonType.Normal, new Vector2(420, 170), MasterText.Localize("guild_button_label_search"));
+        (part.list, part.container) = ModalWindowMSkillDetailTemplate.ScrollList(root, "list", "container", new Vector2(1500, 480), new Vector2(0, -170));
+        part.notApplicable = ModalPartKit.Text(root, "notApplicable", new Vector2(1200, 80), new Vector2(0, -120), 30);
+        part.notApplicable.Text = MasterText.Localize("guild_search_not_found");
+        part.notApplicable.SceneObject.SetActive(false);
+        return root;
+    }
+
+    public static SceneObject BuildOptionPart()
+    {
+        var part = ModalWindowTemplates.BuildPart<ModalWindowLGuildOptionWidget>(ModalWindowLGuildOptionWidget.PartName);
+        var root = part.SceneObject;
+        Caption(root, "guildNameLabel", "guild_option_name", new Vector2(-560, 320));
+        part.guildNameInput = Input(root, "guildNameInput", new Vector2(100, 320), new Vector2(900, 64), "guild_option_name_hint", MasterParameter.GetValue("guild_name_length_max", 12));
+        Caption(root, "guildCommentLabel", "guild_option_comment", new Vector2(-560, 230));
+        part.guildCommentInput = Input(root, "guildCommentInput", new Vector2(100, 230), new Vector2(900, 64), "guild_option_comment_hint", MasterParameter.GetValue("guild_comment_length_max", 100));
+        Caption(root, "guildStyleLabel", "guild_option_play_style", new Vector2(-560, 140));
+        part.guildStyleDropdown = GuildChoiceButton.Create(root, "guildStyleDropdown", new Vector2(-120, 140), new Vector2(420, 64));
+        Caption(root, "talkStyleLabel", "guild_option_talk_style", new Vector2(-560, 50));
+        part.talkStyleDropdown = GuildChoiceButton.Create(root, "talkStyleDropdown", new Vector2(-120, 50), new Vector2(420, 64));
+        Caption(root, "playerRankLabel", "guild_option_rank", new Vector2(-560, -40));
+        part.playerRankRangeDropdown = GuildChoiceButton.Create(root, "playerRankRangeDropdown", new Vector2(-120, -40), new Vector2(420, 64));
+        Caption(root, "approveLabel", "guild_option_approval", new Vector2(-560, -130));
+        part.approveOnButton = Face(root, "approveOnButton", "guild_desc_0021", new Vector2(-120, -130));
+        part.approveOffButton = Face(root, "approveOffButton", "guild_desc_0020", new Vector2(-120, -130));
+        Caption(root, "recruitmentLabel", "guild_option_recruitment", new Vector2(-560, -220));
+        part.recruitmentOnButton = Face(root, "recruitmentOnButton", "guild_option_recruiting", new Vector2(-120, -220));
+        part.recruitmentOffButton = Face(root, "recruitmentOffButton", "guild_option_not_recruiting", new Vector2(-120, -220));
+        part.noButton = ModalPartKit.Button(root, "noButton", CommonButtonWidget.CommonButtonType.Sub, new Vector2(-220, -340), MasterText.Localize("button_label_0005"));
+        part.yesButton = ModalPartKit.Button(root, "yesButton", CommonButtonWidget.CommonButtonType.Normal, new Vector2(220, -340), MasterText.Localize("button_label_0001"));
+        return root;
+    }
+
+    private static TextInput Input(SceneObject parent, string name, Vector2 position, Vector2 size, string hintKey, int limit)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var box = UITemplates.AddAnchoredChild(parent, name, centre, size, position);
+        box.Pivot = centre;
+        box.SceneObject.AddComponent<UIImage>().Color = new Rgba32(236, 238, 242);
+        var input = box.SceneObject.AddComponent<TextInput>();
+        var text = ModalWindowTemplates.Label(box.SceneObject, name + "Text", centre, size - new Vector2(30, 4), Vector2.Zero, 28);
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Color = new Rgba32(30, 36, 52);
+        text.RichText = false;
+        input.TextComponent = text;
+        input.CharacterLimit = limit;
+        var hint = ModalWindowTemplates.Label(box.SceneObject, name + "Hint", centre, size - new Vector2(30, 4), Vector2.Zero, 26);
+        hint.Alignment = TextAnchor.MiddleLeft;
+        hint.Color = new Rgba32(130, 136, 150);
+        hint.Text = MasterText.Localize(hintKey);
+        input.Placeholder = hint;
+        return input;
+    }
+
+    private static void Caption(SceneObject parent, string name, string key, Vector2 position)
+    {
+        var label = ModalPartKit.Text(parent, name, new Vector2(380, 56), position, 28, TextAnchor.MiddleLeft);
+        label.Text = MasterText.Localize(key);
+    }
+
+    private static UIButton Face(SceneObject parent, string name, string key, Vector2 position)
+    {
+        var (button, text) = ModalPartKit.PlainButton(parent, name, new Vector2(420, 64), position, new Rgba32(70, 110, 170), 28);
+        text.Text = MasterText.Localize(key);
+        return button;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Shop;
+
+/// <summary>
+/// The item list window's content: the player's held items of one kind, one row each with name and count, in
+/// master order; a row opens the item's dialog, from which a consumable is used (a select ticket goes to its
+/// exchange).
+/// </summary>
+public sealed class ModalWindowLItemListWidget : ModalWindowPartWidget
+{
+    public const string EmptyKey = "item_list_empty";
+    public const string RowFormat = "{0}   ×{1}";
+    public const float RowWidth = 1400f;
+    public const float RowHeight = 86f;
+    public const float RowSpacing = 10f;
+
+    public enum ItemType
+    {
+        Consume = 2,
+    }
+
+    public enum VisitType
+    {
+        Menu = 0,
+    }
+
+#pragma warning disable CA1051 // the template's own part names
+    public UIScrollView? itemList;
+    public RectTransform? itemListContainer;
+    public RectTransform? itemListItem;
+    public UIText? noItemDescription;
+#pragma warning restore CA1051
+
+    private readonly List<IItem> items = [];
+
+    public ItemType type { get; private set; }
+
+    public VisitType visitType { get; private set; }
+
+    /// <summary>The items listed, in the order shown.</summary>
+    public IReadOnlyList<IItem> Items => items;
+
+    public void Init(ItemType type, VisitType visitType)
+    {
+        this.type = type;
+        this.visitType = visitType;
+        ModalPartKit.SetText(noItemDescription, MasterText.Localize(EmptyKey));
+        items.Clear();
+        items.AddRange(Held(GameDataManager.Instance?.player, type));
+        Fill();
+    }
+
+    /// <summary>The player's items of a kind that are held at least once, by master id.</summary>
+    public static IEnumerable<IItem> Held(Player? player, ItemType type)
+    {
+        if (player is null)
+        {
+            return [];
+        }
+
+        var held = new List<IItem>();
+        using var items = player.itemCollection.GetEnumerator();
+        while (items.MoveNext())
+        {
+            if (items.Current is { quantity: > 0, masterItem: { } master } item && Matches(master, type))
+            {
+                held.Add(item);
+            }
+        }
+
+        return held.OrderBy(i => i.GetKey()).ToList();
+    }
+
+    public static string RowText(IItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        return string.Format(CultureInfo.InvariantCulture, RowFormat, MasterText.Localize(item.masterItem?.name ?? string.Empty), item.quantity);
+    }
+
+    /// <summary>Opens the dialog of a listed item, as a tap on its row does.</summary>
+    public void Select(IItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (UIManager.instance.AddView(ModalWindowSController.ViewName) is ModalWindowSController window)
+        {
+            window.SetItemDetailMode(item.masterItem, item.quantity, type == ItemType.Consume, null, null);
+        }
+    }
+
+    private static bool Matches(Item.Element master, ItemType type) => type switch
+    {
+        ItemType.Consume => master.type == Item.Type.Consumable,
+        _ => false,
+    };
+
+    private void Fill()
+    {
+        ModalPartKit.Show(noItemDescription, items.Count == 0);
+        if (itemListContainer is not { } container || itemListItem is not { } template)
+        {
+            return;
+        }
+
+        template.SceneObject.SetActive(false);
+        for (var i = container.ChildCount - 1; i >= 0; i--)
+        {
+            Engine.Destroy(container.GetChild(i).SceneObject);
+        }
+
+        var top = 0f;
+        foreach (var item in items)
+        {
+            var row = Engine.Instantiate(template.SceneObject, container, worldPositionStays: false);
+            row.Name = "item" + item.GetKey().ToString(CultureInfo.InvariantCulture);
+            row.SetActive(true);
+            if (row.Transform is RectTransform rect)
+            {
+                rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1f);
+                rect.AnchoredPosition = new Vector2(0, -top);
+            }
+
+            if (row.GetComponentInChildren<UIText>(includeInactive: true) is { } label)
+            {
+                label.Text = RowText(item);
+            }
+
+            if (row.GetComponent<UIButton>() is { } button)
+            {
+                var chosen = item;
+                button.onUpAction = () => Select(chosen);
+            }
+
+            top += RowHeight + RowSpacing;
+        }
+
+        container.SizeDelta = new Vector2(container.SizeDelta.X, top);
+        container.AnchoredPosition = Vector2.Zero;
+    }
+
+    public static SceneObject BuildTemplate()
+    {
+        var part = ModalWindowTemplates.BuildPart<ModalWindowLItemListWidget>(ModalWindowParts.Large[ModalWindowLType.ItemList]);
+        var root = part.SceneObject;
+        (part.itemList, part.itemListContainer) = ModalWindowMSkillDetailTemplate.ScrollList(root, "itemList", "itemListContainer", new Vector2(1480, 620), new Vector2(0, -10));
+        var (button, _) = ModalPartKit.PlainButton(root, "itemListItem", new Vector2(RowWidth, RowHeight), Vector2.Zero, new Rgba32(44, 54, 74, 255), 30);
+        part.itemListItem = (RectTransform)button.Transform;
+        part.itemListItem.SceneObject.SetActive(false);
+        part.noItemDescription = ModalWindowTemplates.Label(root, "noItemDescription", ModalPartKit.Centre, new Vector2(1200, 80), new Vector2(0, 0), 30);
+        part.noItemDescription.SceneObject.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,19 @@
+using Kestrune.UI.Widgets;
+
+namespace Kestrune.Features.Weapons;
+
+/// <summary>The title of the weapon upgrade screens: its icon and its text.</summary>
+public class WeaponUpgradeTitleWidget : Widget
+{
+    public UIImage? titleIcon;
+    public UIText? titleVaule;
+
+    public void Set(string iconName, string title)
+    {
+        titleIcon?.SetImageName(iconName);
+        if (titleVaule is not null)
+        {
+            titleVaule.Text = title;
+        }
+    }
+}

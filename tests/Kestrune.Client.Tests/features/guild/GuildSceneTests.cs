@@ -1,0 +1,96 @@
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Features;
+using Kestrune.Features.Guild;
+using Kestrune.Features.Home;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+
+namespace Kestrune.Client.Tests.Features.Guild;
+
+// The guild scene's back stack: the way home at its bottom, one action per view slid over the home, and a
+// visit from the search that leads back into the search as it was.
+public sealed class GuildSceneTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+
+    public GuildSceneTests()
+    {
+        GuildHomeController.Register(world.Engine.Templates);
+        GuildChatController.Register(world.Engine.Templates);
+        GuildShopController.Register(world.Engine.Templates);
+        MasterFixture.Texts(new Dictionary<string, string> { ["guild_not_specified"] = "Any" });
+        world.Enter(new FakeScene(SceneType.Home));
+        SceneChangeUtility.ChangeGuildScene(true);
+        world.RunChange();
+    }
+
+    private GuildScene Scene => Assert.IsType<GuildScene>(world.Manager.currentScene);
+
+    public void Dispose()
+    {
+        MasterFixture.DropTexts();
+        world.Dispose();
+    }
+
+    [Fact]
+    public void TheSceneEntersWithTheHomeViewAndTheWayHomeAtTheBottomOfTheStack()
+    {
+        Assert.Equal(1, Scene.BackActionCount);
+        Assert.True(Scene.HomeView!.SceneObject.ActiveInHierarchy);
+        Assert.True(Scene.guildChatReady);
+        Assert.NotNull(UIGuildUtility.onChangeGuildInfo);
+
+        Scene.OnBack();
+        world.RunChange();
+
+        Assert.IsType<HomeScene>(world.Manager.currentScene);
+        Assert.Null(UIGuildUtility.onChangeGuildInfo);
+        Assert.False(GuildChatManager.Instance.guildChat is { } chat && EngineObject.Exists(chat), "the chat view leaves with the scene");
+    }
+
+    [Fact]
+    public void GoingBackFromAGuildFoundBySearchReopensTheSearchWithItsConditionsAndResults()
+    {
+        var scene = Scene;
+        var filter = new Kestrune.GameData.Guild();
+        filter.SetName("Dawn");
+        var found = new Kestrune.GameData.Guild();
+        found.SetName("Dawn Guild");
+        scene.OnFinishSearchGuild(new UIGuildUtility.GuildSearchOption { searchGuild = filter }, [found]);
+
+        scene.OnVisitGuild(found, GuildScene.VisitType.Search);
+        Assert.Equal(2, scene.BackActionCount);
+        scene.OnBack();
+        world.World.Steps(30);
+
+        var window = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName));
+        var search = ModalPartKit.Part<ModalWindowLGuildSearchWidget>(window)!;
+        Assert.Equal("Dawn", search.guildNameInput!.Text);
+        Assert.Single(search.ShownRows);
+
+        // The visit's action is gone; the reopened window's own close stands above the way home.
+        Assert.Equal(2, scene.BackActionCount);
+        scene.OnBack();
+        world.World.Steps(30);
+        Assert.Equal(1, scene.BackActionCount);
+        Assert.IsType<GuildScene>(world.Manager.currentScene);
+    }
+
+    [Fact]
+    public void TheShopSlidesInWithABackActionThatSlidesItOutAgain()
+    {
+        var scene = Scene;
+
+        scene.OnShop();
+        Assert.Equal(2, scene.BackActionCount);
+        Assert.True(scene.ShopView!.SceneObject.ActiveSelf);
+
+        scene.OnBack();
+        Assert.Equal(1, scene.BackActionCount);
+        Assert.False(scene.ShopView.SceneObject.ActiveSelf);
+        Assert.IsType<GuildScene>(world.Manager.currentScene);
+    }
+}

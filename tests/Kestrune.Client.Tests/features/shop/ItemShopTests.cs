@@ -1,0 +1,92 @@
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Features.Shop;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+
+namespace Kestrune.Client.Tests.Features.Store;
+
+// The item shop's entries: what is on sale, its price in gems, and when an entry can be bought.
+public sealed class ItemShopTests : IDisposable
+{
+    private const int Boost = 600001;
+    private const int Stamina = 800101;
+
+    private readonly ShellWorld world = new();
+    private readonly LoadedTables tables = new();
+
+    public ItemShopTests()
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        world.World.Steps(2);
+        tables.Load<MasterItem>(new { id = Boost, name = "Gold Boost", type = 6, category = 30 }, new { id = Stamina, name = "Stamina Drink", type = 6, category = 60 });
+        tables.Load<MasterBoostItem>(new { id = Boost, buyHc = 40, availableTime = 3600, scBoost = 50 });
+        tables.Load<MasterItemShop>(
+            new { id = 1, masterItemId = Boost, quantity = 2, description = "d1", openAt = "2020-01-01 00:00:00", closeAt = "2036-12-31 23:59:59" },
+            new { id = 2, masterItemId = Stamina, quantity = 3, description = "d2", openAt = "2020-01-01 00:00:00", closeAt = "2036-12-31 23:59:59" },
+            new { id = 3, masterItemId = Boost, quantity = 1, description = "d3", openAt = "2020-01-01 00:00:00", closeAt = "2021-01-01 00:00:00" });
+        tables.Load<MasterGuildShopItem>(new { id = 5, category = 3, itemId = Boost, quantity = 1, buyGc = 30 });
+    }
+
+    public void Dispose()
+    {
+        tables.Dispose();
+        world.Dispose();
+    }
+
+    [Fact]
+    public void OnlyRowsWithinTheirSalePeriodAreListed() =>
+        Assert.Equal([1, 2], ItemShopController.OnSale((int)new DateTimeOffset(2026, 6, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds()).Select(r => r.id));
+
+    [Theory]
+    [InlineData(80, true)]
+    [InlineData(79, false)]
+    public void AnItemEntryCostsItsBoostPriceTimesItsQuantityAndIsOnlyTappableWithTheGems(int gems, bool tappable)
+    {
+        GameDataManager.Load("{\"player\": {\"hc\": " + gems + "}}");
+        var entry = UIShopItem.Build(Large().SceneObject, "entry");
+
+        entry.InitForItem(MasterItemShop.Get(1)!, null);
+
+        Assert.True(entry.ready);
+        Assert.Equal("×80", entry.price!.Text);
+        Assert.True(entry.price.SceneObject.ActiveSelf);
+        Assert.False(entry.soldOut!.SceneObject.ActiveSelf);
+        Assert.Equal(tappable, entry.button!.Interactable);
+    }
+
+    [Fact]
+    public void AnItemWithoutABoostPriceShowsSoldOutAndCannotBeTapped()
+    {
+        GameDataManager.Load("{\"player\": {\"hc\": 9999}}");
+        var entry = UIShopItem.Build(Large().SceneObject, "entry");
+
+        entry.InitForItem(MasterItemShop.Get(2)!, null);
+
+        Assert.False(entry.price!.SceneObject.ActiveSelf);
+        Assert.True(entry.soldOut!.SceneObject.ActiveSelf);
+        Assert.False(entry.button!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(true, 30, true, true)]
+    [InlineData(true, 29, true, false)]
+    [InlineData(false, 500, false, false)]
+    public void AGuildEntryShowsItsPriceOnlyWhileItCanBeBoughtAndWantsTheCoins(bool canBuy, int coins, bool priced, bool tappable)
+    {
+        GameDataManager.Load("{\"player\": {\"gc\": " + coins + "}}");
+        var entry = UIShopItem.Build(Large().SceneObject, "entry");
+
+        entry.InitForGuildItem(2, MasterGuildShopItem.Get(5)!, canBuy, null);
+
+        Assert.Equal(2, entry.masterGuildShopItemIndex);
+        Assert.Equal("×30", entry.price!.Text);
+        Assert.Equal(priced, entry.price.SceneObject.ActiveSelf);
+        Assert.Equal(!priced, entry.soldOut!.SceneObject.ActiveSelf);
+        Assert.Equal(tappable, entry.button!.Interactable);
+    }
+
+    private ModalWindowLController Large() => (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName)!;
+}

@@ -1,0 +1,139 @@
+using Kestrune.Client.Tests.GameData;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Features.Weapons;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.Features.Weapons;
+
+// The upgrade panel's gauges: the figures at the first and the last level, the preview of the chosen materials, and
+// the count-up after an upgrade, one level-up call per level crossed and one finish, on the virtual clock.
+public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
+{
+    private const int Blade = 3100;
+    private const int Spare = 3101;
+
+    private readonly ShellWorld shell = new();
+    private readonly GameDataTables tables = new();
+    private readonly WeaponUpgradeStatusWidget panel;
+
+    public WeaponUpgradeStatusWidgetTests()
+    {
+        tables.Weapons(Row(Blade, 5), Row(Spare, 5));
+        tables.Parameters(("weapon_exp_factor_exponent", "1"), ("material_quantity_max", "9999"), ("weapon_material_quantity_max", "9999"));
+        tables.Exchange(((int)Exchange.Type.WeaponLevelToRequiredExpBase, 1, 10), (15, 1, 0), (15, 2, 1), (15, 3, 3));
+        GameDataManager.Load($$"""
+            {"player": {"sc": 1000},
+             "weapon": [{"id": 1, "masterWeaponId": {{Blade}}, "level": 1}, {"id": 2, "masterWeaponId": {{Spare}}, "level": 5}]}
+            """);
+        var root = new SceneObject("root");
+        UITemplates.AddStretchedChild(root, "canvas");
+        panel = WeaponUpgradeStatusWidget.Build(root, System.Numerics.Vector2.Zero);
+    }
+
+    public void Dispose()
+    {
+        tables.Dispose();
+        shell.Dispose();
+    }
+
+    private static object Row(int id, int maxLevel) => new
+    {
+        id, category = 1, part = 1, maxLevel, attackMin = 10, attackMax = 100, defenseMin = 5, defenseMax = 50, criticalMin = 1, criticalMax = 10,
+        expBase = 100, passiveSkillExpExchangeType = 15, skillUpGroupMasterWeaponId = Blade, evolveOriginMasterWeaponId = id, name = "blade",
+    };
+
+    private Player Player => GameDataManager.Instance!.player!;
+
+    private IWeapon Weapon(int id) => Player.weaponCollection.TryGet(id)!;
+
+    private void SetValues(IWeapon weapon, int exp, int skillExp)
+    {
+        var my = (Kestrune.GameData.Weapon)weapon;
+        my.SetExp(exp);
+        my.SetLevel(panel.GetWeaponLevelByExp(exp));
+        my.SetSkillExp(skillExp);
+        my.SetSkillLevel(panel.GetWeaponSkillLevelBySkillExp(skillExp));
+    }
+
+    [Fact]
+    public void At_level_one_the_gauge_is_empty_and_at_the_maximum_it_is_full_with_nothing_missing()
+    {
+        var weapon = Weapon(1);
+        panel.Init(weapon, [], null);
+        Assert.Equal(0f, panel.expGauge!.Value);
+        Assert.Contains((weapon.my.GetRequiredExpToLevel(2)).ToString(System.Globalization.CultureInfo.InvariantCulture), panel.restExpValue!.Text);
+        Assert.Equal("Lv.1/5", panel.lvCurrentValue!.Text);
+
+        SetValues(weapon, weapon.my.GetRequiredExpToLevel(5), 0);
+        panel.Refresh([], null);
+        Assert.Equal(1f, panel.expGauge.Value);
+        Assert.Contains(">0<", panel.restExpValue.Text);
+        Assert.Equal("Lv.5/5", panel.lvCurrentValue.Text);
+    }
+
+    [Fact]
+    public void The_preview_shows_the_level_and_values_the_chosen_weapon_would_give_with_arrows_only_where_they_grow()
+    {
+        var weapon = Weapon(1);
+        panel.Init(weapon, [Weapon(2)], null);
+
+        var expected = weapon.my.GetLevelAfterCompose([Weapon(2)]);
+        Assert.True(expected > 1);
+        Assert.Equal("Lv.1", panel.lvCurrentValue!.Text);
+        Assert.Contains(expected + " (+" + (expected - 1) + ")", panel.lvResultValue!.Text);
+        Assert.True(panel.lvArrow!.SceneObject.ActiveSelf);
+        Assert.True(panel.attackArrow!.SceneObject.ActiveSelf);
+
+        panel.Refresh([], null);
+        Assert.False(panel.lvArrow.SceneObject.ActiveSelf);
+        Assert.False(panel.attackResultValue!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_count_up_across_k_levels_calls_level_up_k_times_and_finish_once(int levels)
+    {
+        var weapon = Weapon(1);
+        panel.Init(weapon, [], null);
+        var target = weapon.my.GetRequiredExpToLevel(1 + levels) + (levels < 4 ? 5 : 0);
+        SetValues(weapon, target, 0);
+        int ups = 0, finishes = 0;
+
+        panel.StartExpGuageAnimation(() => ups++, () => finishes++, 1f);
+        shell.World.Steps(30);
+        Assert.Equal(0, ups);
+        Assert.True(panel.isCountupPending);
+        shell.World.Steps(60 * (levels + 3));
+
+        Assert.Equal(levels, ups);
+        Assert.Equal(1, finishes);
+        Assert.Equal(target, panel.currentExp);
+        Assert.False(panel.isExecuteCountup);
+    }
+
+    [Fact]
+    public void A_skip_before_the_gauges_start_cancels_the_waiting_gauge_sound_and_shows_the_final_values()
+    {
+        var weapon = Weapon(1);
+        panel.Init(weapon, [], null);
+        SetValues(weapon, weapon.my.GetRequiredExpToLevel(3), 0);
+        var finishes = 0;
+        panel.StartExpGuageAnimation(null, () => finishes++, 1f);
+        shell.World.Steps(50);
+
+        panel.SkipGaugeAnimation();
+        panel.StopCountupSE();
+
+        Assert.False(panel.isCountupPending);
+        Assert.Equal(weapon.exp, panel.currentExp);
+        Assert.Contains("3 (+2)", panel.lvResultValue!.Text);
+        shell.World.Steps(240);
+        Assert.Equal(0, finishes);
+        Assert.False(panel.isCountupPending);
+    }
+}

@@ -1,0 +1,58 @@
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Modal;
+
+namespace Kestrune.Client.Tests.UI.Modal;
+
+// The owner's window of join requests as a loaded list reaches it: the order of the rows, the count against
+// the limit and a limit whose parameter row is missing.
+public sealed class GuildApprovalWindowTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+    private readonly LogCapture log = new();
+
+    public GuildApprovalWindowTests()
+    {
+        world.Enter(new FakeScene(SceneType.Guild));
+        world.World.Steps(2);
+    }
+
+    public void Dispose()
+    {
+        log.Dispose();
+        world.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true, "3/7")]
+    [InlineData(false, "3/5")]
+    public void RequestsAreListedOldestFirstAndCountedAgainstTheLimit(bool withRow, string count)
+    {
+        if (withRow)
+        {
+            MasterFixture.Load<MasterParameter>(new object[] { new { id = ModalWindowLGuildApprovalPendingWidget.RequestMaxKey, value = "7", type = "int" } });
+        }
+
+        var window = (ModalWindowLController)world.Views.AddView(ModalWindowLController.ViewName)!;
+        window.SetGuildJoinApprovalPendingMode(null, null, null, null, null);
+        world.World.Steps(30);
+        var widget = ModalWindowLModes.Part<ModalWindowLGuildApprovalPendingWidget>(window)!;
+
+        widget.FinishGetApprovalList(ErrorCode.Ok, [Request(1, int.MaxValue), Request(2, 100), Request(3, int.MinValue + 1)]);
+
+        Assert.Equal([3, 2, 1], widget.Requests.Select(r => r.playerId));
+        Assert.Equal(count, widget.memberNumValue!.Text);
+        Assert.Equal(withRow ? 0 : 1, log.Drain().Warnings.Count(w => w.Contains(ModalWindowLGuildApprovalPendingWidget.RequestMaxKey, StringComparison.Ordinal)));
+    }
+
+    private static GuildJoinRequest Request(int playerId, int createdAt)
+    {
+        var request = new GuildJoinRequest();
+        request.SetPlayerId(playerId);
+        request.SetCreatedAt(createdAt);
+        return request;
+    }
+}
