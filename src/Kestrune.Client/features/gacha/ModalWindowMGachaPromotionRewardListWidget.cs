@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
-using Kestrune.Engine.Templates;
 using Kestrune.Features.Shop;
 using Kestrune.Master;
 using Kestrune.UI;
