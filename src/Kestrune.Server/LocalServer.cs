@@ -194,6 +194,8 @@ public sealed class LocalServer : IAsyncDisposable
                 PlayerMultiGve.Install(store);
                 MultiGveRooms.Install(store);
                 MultiGveBattles.Install(store);
+                MultiRooms.Install(store);
+                MultiBattles.Install(store);
                 GuildSchema.Install(store);
                 GuildBattleTerms.Install(store);
                 GuildBattles.Install(store);

@@ -16,6 +16,17 @@ namespace Kestrune.GameData;
 /// </summary>
 public class LoadingCharacter
 {
+    /// <summary>Longest "versusOpponents" text read; a full list of entries is far shorter.</summary>
+    public const int MaxTextLength = 4096;
+
+    /// <summary>Most entries read: one per player of the two teams of a battle.</summary>
+    public const int MaxEntries = 8;
+
+    public const int MaxNameLength = 32;
+
+    // A list of flat objects: the list, an entry, and its values.
+    private const int MaxDepth = 3;
+
     private int _masterObjectId;
 
     public LoadingCharacter()
@@ -116,15 +127,26 @@ public class LoadingCharacter
         return array.ToJsonString();
     }
 
-    /// <summary>The list of a JSON text; each entry starts its thumbnail's load.</summary>
+    /// <summary>
+    /// The list of a JSON text; each entry starts its thumbnail's load. The text comes from another player, so it is
+    /// read within limits: a text too long, too deep or not a list gives no entries, entries past
+    /// <see cref="MaxEntries"/> and those that are not objects are dropped, and names are cut to <see cref="MaxNameLength"/>.
+    /// </summary>
     public static List<LoadingCharacter> Deserialize(string json)
     {
         var list = new List<LoadingCharacter>();
-        foreach (var node in JsonNode.Parse(json) as JsonArray ?? [])
+        if (string.IsNullOrEmpty(json) || json.Length > MaxTextLength || Parse(json) is not JsonArray array)
         {
+            Debug.LogError("LoadingCharacter:: the opponents' text is not a list within its limits");
+            return list;
+        }
+
+        foreach (var node in array.OfType<JsonObject>().Take(MaxEntries))
+        {
+            var name = Utils.TryGetString(node, "name");
             list.Add(new LoadingCharacter
             {
-                name = Utils.TryGetString(node, "name"),
+                name = name.Length > MaxNameLength ? name[..MaxNameLength] : name,
                 rarity = Utils.TryGetInt(node, "rarity"),
                 masterObjectId = Utils.TryGetInt(node, "masterObjectId"),
             });
@@ -136,6 +158,18 @@ public class LoadingCharacter
         }
 
         return list;
+    }
+
+    private static JsonNode? Parse(string json)
+    {
+        try
+        {
+            return JsonNode.Parse(json, documentOptions: new System.Text.Json.JsonDocumentOptions { MaxDepth = MaxDepth });
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Unloads every thumbnail and empties the cache; entries still held keep their last state.</summary>

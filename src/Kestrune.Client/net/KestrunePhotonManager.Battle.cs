@@ -1,3 +1,4 @@
+using Kestrune.Net.Api;
 using Kestrune.Support;
 
 namespace Kestrune.Net;
@@ -87,6 +88,37 @@ public sealed partial class KestrunePhotonManager
         }
 
         return string.Empty;
+    }
+
+    /// <summary>The server's id of the current room: its "roomId" property, -1 when absent.</summary>
+    public int GetCurrentRoomId() => relay?.Room?.Properties.GetValueOrDefault("roomId") as int? ?? -1;
+
+    /// <summary>
+    /// The member list the master sends when it registers the room's battle: the room record's seats in slot order
+    /// without the master's own, empty seats kept as 0.
+    /// </summary>
+    public static List<int> BattleMembersOf(int[] playerIds, int masterUserId) => [.. playerIds.Where(id => id != masterUserId)];
+
+    /// <summary>
+    /// On the master client: registers a co-op battle of the room record's episode and members on the server, then
+    /// writes its id and the master into the room record, which the next write of the room's stream carries.
+    /// </summary>
+    public void RequestMultiBattleCreate(Action? onFinish)
+    {
+        var parameter = syncParameter ?? throw new KestruneException("syncParameter is null.", false, 0f);
+        var masterUserId = relay?.UserId ?? 0;
+        var command = new MultiBattleCreate();
+        command.request.masterStoryEpisodeId = parameter.data.masterStoryEpisodeId;
+        command.request.playerId = masterUserId;
+        command.request.roomId = GetCurrentRoomId();
+        command.request.memberPlayerIds = BattleMembersOf(parameter.data.playerIds ?? [], masterUserId);
+        command.onReceiveResponse = r =>
+        {
+            parameter.data.multiBattleId = r.multiBattleId;
+            parameter.data.masterPlayerId = masterUserId;
+            onFinish?.Invoke();
+        };
+        CommunicationEngine.GetInstance().AddCommand(command);
     }
 
     /// <summary>

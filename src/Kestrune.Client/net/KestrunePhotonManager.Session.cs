@@ -424,6 +424,21 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         DestroyObjectsOfDeparted();
     }
 
+    /// <summary>
+    /// On the master client: the sync objects of members no longer connected are destroyed for the whole room, and
+    /// their records dropped from the list.
+    /// </summary>
+    public void CleanupNetworkObjects()
+    {
+        if (!IsMasterClient)
+        {
+            return;
+        }
+
+        DestroyObjectsOfDeparted();
+        syncPlayerList.RemoveAll(p => p is { isConnected: false, isMy: false });
+    }
+
     /// <summary>The relay keeps a leaver's objects; the master client removes them.</summary>
     private void DestroyObjectsOfDeparted()
     {

@@ -12,6 +12,9 @@ public sealed class PhotonSyncPlayer
 
     public SyncData data { get; } = new();
 
+    /// <summary>The member's lobby card: rank and the statistics of the character and weapon brought.</summary>
+    public SyncRoomData roomData { get; } = new();
+
     /// <summary>The player's user id and shown name, as the room reports them.</summary>
     public int userId { get; set; }
 
@@ -93,5 +96,57 @@ public sealed class PhotonSyncPlayer
         public int appFrame { get; set; }
 
         public int pluginFrame { get; set; }
+    }
+
+    /// <summary>The room data record after the standby state, which <see cref="SyncData"/> carries.</summary>
+    public sealed class SyncRoomData
+    {
+        /// <summary>How many values the record streams, in the order of <see cref="ToValues"/>.</summary>
+        public const int Length = 13;
+
+        public int playerRank { get; set; }
+
+        public int level { get; set; }
+
+        public int hp { get; set; }
+
+        public int attack { get; set; }
+
+        public int defense { get; set; }
+
+        public int critical { get; set; }
+
+        public int spCharge { get; set; }
+
+        public int masterObjectId { get; set; }
+
+        public int masterWeaponId { get; set; }
+
+        public int weaponLevel { get; set; }
+
+        public int charaPassiveSkillLevel { get; set; }
+
+        public int charaActiveSkillLevel { get; set; }
+
+        public int weaponPassiveSkillLevel { get; set; }
+
+        public int[] ToValues() =>
+        [
+            playerRank, level, hp, attack, defense, critical, spCharge, masterObjectId, masterWeaponId, weaponLevel,
+            charaPassiveSkillLevel, charaActiveSkillLevel, weaponPassiveSkillLevel,
+        ];
+
+        /// <summary>Takes a peer's record only when it is whole; a malformed one changes nothing.</summary>
+        public bool Apply(object? values)
+        {
+            if (values is not int[] { Length: Length } v)
+            {
+                return false;
+            }
+
+            (playerRank, level, hp, attack, defense, critical, spCharge) = (v[0], v[1], v[2], v[3], v[4], v[5], v[6]);
+            (masterObjectId, masterWeaponId, weaponLevel, charaPassiveSkillLevel, charaActiveSkillLevel, weaponPassiveSkillLevel) = (v[7], v[8], v[9], v[10], v[11], v[12]);
+            return true;
+        }
     }
 }

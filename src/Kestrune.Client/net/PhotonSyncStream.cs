@@ -31,7 +31,7 @@ internal sealed class PhotonSyncStream(Action<List<object?>> write, Action<objec
 
     public static int Int(object?[] values, int index) => index < values.Length && values[index] is int n ? n : 0;
 
-    /// <summary>The player's stream: loading progress, finish readiness and the frames it reached.</summary>
+    /// <summary>The player's stream: loading progress, finish readiness, the frames it reached, standby state and lobby card.</summary>
     public static PhotonSyncStream ForPlayer(PhotonSyncPlayer player) => new(
         values =>
         {
@@ -40,6 +40,7 @@ internal sealed class PhotonSyncStream(Action<List<object?>> write, Action<objec
             values.Add(player.data.appFrame);
             values.Add(player.data.pluginFrame);
             values.Add((int)player.data.standbyState);
+            values.Add(player.roomData.ToValues());
         },
         values =>
         {
@@ -48,6 +49,10 @@ internal sealed class PhotonSyncStream(Action<List<object?>> write, Action<objec
             player.data.appFrame = Int(values, 3);
             player.data.pluginFrame = Int(values, 4);
             player.data.standbyState = (PhotonSyncPlayer.StandbyState)Int(values, 5);
+            if (values.Length > 6)
+            {
+                player.roomData.Apply(values[6]);
+            }
         });
 
     /// <summary>The room's stream, written by the master client: the room record and the master's frames.</summary>

@@ -1,80 +1,102 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Kestrune.Engine.Core;
 
 namespace Kestrune.Engine.Rendering;
 
 /// <summary>
 /// Values and keywords shared by every material (fog colour, time, a global flash); a material's own value of
-/// the same name wins. Renderers read them when they set a program's uniforms.
+/// the same name wins. Renderers read them when they set a program's uniforms. Each engine holds its own.
 /// </summary>
 public static class ShaderGlobals
 {
-    private static readonly ConcurrentDictionary<string, float> FloatValues = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, ColorF> ColorValues = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Vector4> VectorValues = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Matrix4x4> MatrixValues = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Texture?> TextureValues = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, byte> KeywordSet = new(StringComparer.Ordinal);
-    private static int _version;
+    // Work without an engine on its thread (a tool, a loader thread) shares one set.
+    private static readonly Values Unbound = new();
 
     /// <summary>Bumped on every change, so renderers can skip re-reading unchanged globals.</summary>
-    public static int Version => _version;
+    public static int Version => Held.Version;
 
-    public static IReadOnlyDictionary<string, float> Floats => FloatValues;
+    public static IReadOnlyDictionary<string, float> Floats => Held.FloatValues;
 
-    public static IReadOnlyDictionary<string, ColorF> Colors => ColorValues;
+    public static IReadOnlyDictionary<string, ColorF> Colors => Held.ColorValues;
 
-    public static IReadOnlyDictionary<string, Vector4> Vectors => VectorValues;
+    public static IReadOnlyDictionary<string, Vector4> Vectors => Held.VectorValues;
 
-    public static IReadOnlyDictionary<string, Matrix4x4> Matrices => MatrixValues;
+    public static IReadOnlyDictionary<string, Matrix4x4> Matrices => Held.MatrixValues;
 
-    public static IReadOnlyDictionary<string, Texture?> Textures => TextureValues;
+    public static IReadOnlyDictionary<string, Texture?> Textures => Held.TextureValues;
 
-    public static IEnumerable<string> Keywords => KeywordSet.Keys;
+    public static IEnumerable<string> Keywords => Held.KeywordSet.Keys;
 
-    public static void SetGlobalFloat(string name, float value) => Set(FloatValues, name, value);
+    // The globals of the engine running on this thread: two engines in one process publish apart.
+    private static Values Held => GameEngine.HasCurrent ? GameEngine.Current.Services.GetOrCreate<Values>() : Unbound;
 
-    public static float GetGlobalFloat(string name) => FloatValues.GetValueOrDefault(name);
+    public static void SetGlobalFloat(string name, float value) => Held.Set(Held.FloatValues, name, value);
 
-    public static void SetGlobalColor(string name, ColorF value) => Set(ColorValues, name, value);
+    public static float GetGlobalFloat(string name) => Held.FloatValues.GetValueOrDefault(name);
 
-    public static ColorF GetGlobalColor(string name) => ColorValues.TryGetValue(name, out var c) ? c : ColorF.Black;
+    public static void SetGlobalColor(string name, ColorF value) => Held.Set(Held.ColorValues, name, value);
 
-    public static void SetGlobalVector(string name, Vector4 value) => Set(VectorValues, name, value);
+    public static ColorF GetGlobalColor(string name) => Held.ColorValues.TryGetValue(name, out var c) ? c : ColorF.Black;
 
-    public static Vector4 GetGlobalVector(string name) => VectorValues.GetValueOrDefault(name);
+    public static void SetGlobalVector(string name, Vector4 value) => Held.Set(Held.VectorValues, name, value);
 
-    public static void SetGlobalMatrix(string name, Matrix4x4 value) => Set(MatrixValues, name, value);
+    public static Vector4 GetGlobalVector(string name) => Held.VectorValues.GetValueOrDefault(name);
 
-    public static Matrix4x4 GetGlobalMatrix(string name) => MatrixValues.TryGetValue(name, out var m) ? m : Matrix4x4.Identity;
+    public static void SetGlobalMatrix(string name, Matrix4x4 value) => Held.Set(Held.MatrixValues, name, value);
 
-    public static void SetGlobalTexture(string name, Texture? value) => Set(TextureValues, name, value);
+    public static Matrix4x4 GetGlobalMatrix(string name) => Held.MatrixValues.TryGetValue(name, out var m) ? m : Matrix4x4.Identity;
 
-    public static Texture? GetGlobalTexture(string name) => TextureValues.GetValueOrDefault(name);
+    public static void SetGlobalTexture(string name, Texture? value) => Held.Set(Held.TextureValues, name, value);
+
+    public static Texture? GetGlobalTexture(string name) => Held.TextureValues.GetValueOrDefault(name);
 
     public static void EnableKeyword(string keyword)
     {
         ArgumentException.ThrowIfNullOrEmpty(keyword);
-        if (KeywordSet.TryAdd(keyword, 0))
+        var held = Held;
+        if (held.KeywordSet.TryAdd(keyword, 0))
         {
-            Interlocked.Increment(ref _version);
+            held.Bump();
         }
     }
 
     public static void DisableKeyword(string keyword)
     {
-        if (KeywordSet.TryRemove(keyword, out _))
+        var held = Held;
+        if (held.KeywordSet.TryRemove(keyword, out _))
         {
-            Interlocked.Increment(ref _version);
+            held.Bump();
         }
     }
 
-    public static bool IsKeywordEnabled(string keyword) => KeywordSet.ContainsKey(keyword);
+    public static bool IsKeywordEnabled(string keyword) => Held.KeywordSet.ContainsKey(keyword);
 
-    private static void Set<T>(ConcurrentDictionary<string, T> values, string name, T value)
+    private sealed class Values
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        values[name] = value;
-        Interlocked.Increment(ref _version);
+        private int _version;
+
+        public ConcurrentDictionary<string, float> FloatValues { get; } = new(StringComparer.Ordinal);
+
+        public ConcurrentDictionary<string, ColorF> ColorValues { get; } = new(StringComparer.Ordinal);
+
+        public ConcurrentDictionary<string, Vector4> VectorValues { get; } = new(StringComparer.Ordinal);
+
+        public ConcurrentDictionary<string, Matrix4x4> MatrixValues { get; } = new(StringComparer.Ordinal);
+
+        public ConcurrentDictionary<string, Texture?> TextureValues { get; } = new(StringComparer.Ordinal);
+
+        public ConcurrentDictionary<string, byte> KeywordSet { get; } = new(StringComparer.Ordinal);
+
+        public int Version => Volatile.Read(ref _version);
+
+        public void Bump() => Interlocked.Increment(ref _version);
+
+        public void Set<T>(ConcurrentDictionary<string, T> values, string name, T value)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(name);
+            values[name] = value;
+            Bump();
+        }
     }
 }

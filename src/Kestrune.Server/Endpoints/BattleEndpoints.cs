@@ -32,6 +32,11 @@ internal static class BattleEndpoints
     private static ResponseBase BattlePveStart(ApiContext c)
     {
         var r = c.Request<BattlePveStartRequest>();
+        if (Master(c).Row("StoryEpisode", r.masterStoryEpisodeId) is { } episode)
+        {
+            PlayerStories.RequireOpen(c.Tx, c.Xuid, episode, r.masterStoryEpisodeId);
+        }
+
         var deckId = (int)(c.Tx.ScalarLong("SELECT deck_id FROM player WHERE xuid = $x", ("$x", c.Xuid)) ?? PlayerState.FirstDeckId);
         var characters = PlayerBattles.DeckCharacters(c.Tx, c.Xuid, PlayerDecks.Slots(c.Tx, c.Xuid, deckId), Master(c));
         var helper = characters.Count == 0 ? null : LentHelper.Borrow(c.Tx, c.Xuid, r.helperPlayerId, r.helperPlayerObjectId, characters, Master(c));

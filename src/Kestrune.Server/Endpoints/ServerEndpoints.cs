@@ -33,6 +33,7 @@ internal static class ServerEndpoints
         LoginBonusEndpoints.Map(app);
         EventRankingEndpoints.Map(app);
         MultiGveEndpoints.Map(app);
+        MultiEndpoints.Map(app);
         GuildBattleEndpoints.Map(app);
         ContentEndpoints.Map(app);
         WebPageEndpoints.Map(app);

@@ -17,6 +17,7 @@ public static class PlayerBattles
     public const int KindRankingEvent = 3;
     public const int KindGuildBattle = 4;
     public const int KindMultiGve = 5;
+    public const int KindMulti = 6;
     public const int BattleDataVersion = 1;
 
     /// <summary>How much faster than its frames a battle may end on the server's clock (network and clock skew).</summary>

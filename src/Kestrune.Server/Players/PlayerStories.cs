@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Kestrune.Protocol.Api;
 using Kestrune.Server.Protocol;
 using Kestrune.Server.Storage;
@@ -38,6 +39,18 @@ public static class PlayerStories
     }
 
     /// <summary>Whether the episode is done: a progress row, or a quest clear kept before progress rows were.</summary>
+    /// <summary>Refuses an episode whose predecessor the player has not cleared or whose rank the player has not reached.</summary>
+    public static void RequireOpen(StoreTransaction tx, int xuid, JsonObject episode, int masterStoryEpisodeId)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var from = ServerMasterData.Int(episode, "from");
+        var rank = (int)(tx.ScalarLong("SELECT rank FROM player WHERE xuid = $x", ("$x", xuid)) ?? 1);
+        if ((from != 0 && !IsCleared(tx, xuid, from)) || rank < ServerMasterData.Int(episode, "requiredRank"))
+        {
+            throw new ApiFailure(Error.STORY_CAN_NOT_PLAY_YET, "episode " + masterStoryEpisodeId + " is not open to this player");
+        }
+    }
+
     public static bool IsCleared(StoreTransaction tx, int xuid, int masterStoryEpisodeId) =>
         Find(tx, xuid, masterStoryEpisodeId) is { ClearCount: > 0 }
         || (tx.ScalarLong("SELECT COUNT(*) FROM player_quest_clear WHERE xuid = $x AND master_story_episode_id = $e", ("$x", xuid), ("$e", masterStoryEpisodeId)) ?? 0) > 0;
@@ -86,12 +99,7 @@ public static class PlayerStories
             throw new ApiFailure(Error.INVALID_DATA, "episode " + request.masterStoryEpisodeId + " is finished by its battle");
         }
 
-        var from = ServerMasterData.Int(episode, "from");
-        var rank = (int)(tx.ScalarLong("SELECT rank FROM player WHERE xuid = $x", ("$x", xuid)) ?? 1);
-        if ((from != 0 && !IsCleared(tx, xuid, from)) || rank < ServerMasterData.Int(episode, "requiredRank"))
-        {
-            throw new ApiFailure(Error.STORY_CAN_NOT_PLAY_YET, "episode " + request.masterStoryEpisodeId + " is not open to this player");
-        }
+        RequireOpen(tx, xuid, episode, request.masterStoryEpisodeId);
 
         var answer = new StoryFinishResponse();
         if (IsCleared(tx, xuid, request.masterStoryEpisodeId))

@@ -25,6 +25,18 @@ public sealed class RelayHub
         }
     }
 
+    /// <summary>
+    /// The room of that name, as the relay holds it; none when no such room is open. Names are unique per application,
+    /// and this server's players run one, so the earliest room of the name is the one meant.
+    /// </summary>
+    public RelayRoomView? RoomNamed(string name)
+    {
+        lock (_gate)
+        {
+            return _rooms.Values.Where(r => r.Name == name).MinBy(r => r.Order) is { } room ? View(room) : null;
+        }
+    }
+
     public int RoomCount
     {
         get

@@ -5,7 +5,6 @@ namespace Kestrune.Client.Tests.TestSupport;
 /// others and tests run side by side. What is still one per process:
 /// <list type="bullet">
 /// <item>the engine log's sinks and minimum level, where a test sets them itself rather than through <c>Support.LogCapture</c>;</item>
-/// <item>the shader globals the presentation publishes;</item>
 /// <item>the process's exception hooks: a failure on a thread without an engine (an unobserved task) goes to the newest crash reporter of the process;</item>
 /// <item>the floors' remaining callbacks (<c>ClientWiring.Connect</c>: the game's own, the same code for every engine), which a few tests connect or replace;</item>
 /// <item>culture, environment variables and the console.</item>

@@ -123,6 +123,32 @@ public sealed class LoadingCharacterTests : IDisposable
             LoadingCharacter.Serialize(list));
     }
 
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"name\": \"Ayla\"}")]
+    [InlineData("[[[{\"name\": \"Ayla\"}]]]")]
+    [InlineData("")]
+    public void A_peers_text_that_is_not_a_flat_list_gives_no_entries_and_loads_nothing(string json)
+    {
+        Assert.Empty(LoadingCharacter.Deserialize(json));
+        Assert.Empty(asked);
+    }
+
+    [Fact]
+    public void A_peers_list_is_read_within_its_limits()
+    {
+        var entry = """{"name": "Ayla", "rarity": 4, "masterObjectId": 101}""";
+        var crowd = "[" + string.Join(",", Enumerable.Repeat(entry, LoadingCharacter.MaxEntries + 3)) + ", 5, \"x\"]";
+        Assert.Equal(LoadingCharacter.MaxEntries, LoadingCharacter.Deserialize(crowd).Count);
+
+        var padded = "[" + entry + new string(' ', LoadingCharacter.MaxTextLength) + "]";
+        Assert.Empty(LoadingCharacter.Deserialize(padded));
+
+        var longName = new string('n', LoadingCharacter.MaxNameLength + 40);
+        var named = Assert.Single(LoadingCharacter.Deserialize("[5, {\"name\": \"" + longName + "\", \"masterObjectId\": 102}]"));
+        Assert.Equal(longName[..LoadingCharacter.MaxNameLength], named.name);
+    }
+
     [Fact]
     public void An_own_team_entry_keeps_the_rooms_thumbnail_and_a_missing_one_is_invalid()
     {

@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.GameData;
+using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Server;
 
@@ -266,6 +270,62 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Pump(() => !a.GetSyncPlayerByUserId(c.Relay!.UserId)!.isConnected);
         Assert.True(a.IsBattleReady());
         Pump(() => a.Relay!.Room!.Objects.Values.All(o => o.OwnerUserId != c.Relay!.UserId));
+    }
+
+    [Fact]
+    public async Task A_members_lobby_card_reaches_the_others_and_the_master_cleans_up_the_objects_of_one_who_left()
+    {
+        var room = await RoomOfAsync(3);
+
+        // The engine is the thread's: made after the last wait, the rest runs on this thread.
+        using var world = new ClientWorld();
+        using var log = new LogCapture();
+        MasterFixture.Load<MasterObject>(new object[] { new { id = 101, name = "Ayla" } });
+        MasterFixture.Texts(new Dictionary<string, string> { ["Ayla"] = "Ayla of the Ridge" });
+        var (a, b, c) = (room[0], room[1], room[2]);
+        Pump(() => room.All(m => m.syncPlayerList.Count == 3));
+        var card = b.mySyncPlayer!.roomData;
+        (card.playerRank, card.level, card.hp, card.attack, card.masterObjectId, card.masterWeaponId, card.weaponPassiveSkillLevel) = (12, 30, 900, 140, 101, 5001, 3);
+        b.mySyncPlayer.data.standbyState = PhotonSyncPlayer.StandbyState.GoBattleReady;
+
+        Pump(() => a.GetPartyMemberInfo(b.Relay!.UserId) is { standbyState: 1 });
+        var seen = a.GetPartyMemberInfo(b.Relay!.UserId)!;
+        Assert.Equal((12, 30, 900, 140, 101, 5001, 3), (seen.playerRank, seen.level, seen.hp, seen.attack, seen.masterObjectId, seen.masterWeaponId, seen.weaponPassiveSkillLevel));
+        Assert.Equal(("Ayla of the Ridge", false), (seen.charaName, seen.isMine));
+        Assert.Equal(string.Empty, a.GetPartyMemberInfo(c.Relay!.UserId)!.charaName);
+        Assert.Null(a.GetPartyMemberInfo(b.Relay.UserId + c.Relay.UserId + 1));
+
+        c.LeaveRoom(null, null);
+        Pump(() => !a.GetSyncPlayerByUserId(c.Relay.UserId)!.isConnected);
+        Assert.Null(a.GetPartyMemberInfo(c.Relay.UserId));
+        b.CleanupNetworkObjects();
+        Assert.NotNull(b.GetSyncPlayerByUserId(c.Relay.UserId));
+        a.CleanupNetworkObjects();
+        Assert.Null(a.GetSyncPlayerByUserId(c.Relay.UserId));
+        Assert.Equal(2, a.syncPlayerList.Count);
+        Pump(() => b.Relay!.Room!.Objects.Values.All(o => o.OwnerUserId != c.Relay.UserId));
+    }
+
+    [Theory]
+    [InlineData(new[] { 5, 6, 7, 0 }, 5, new[] { 6, 7, 0 })]
+    [InlineData(new[] { 6, 7, 5, 8 }, 5, new[] { 6, 7, 8 })]
+    [InlineData(new[] { 5, 0, 0, 0 }, 5, new[] { 0, 0, 0 })]
+    public void The_master_registers_the_battle_for_every_seat_but_its_own(int[] seats, int master, int[] listed) =>
+        Assert.Equal(listed, KestrunePhotonManager.BattleMembersOf(seats, master));
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(14)]
+    [InlineData(0)]
+    public void A_lobby_card_of_the_wrong_length_changes_nothing(int length)
+    {
+        var card = new PhotonSyncPlayer.SyncRoomData { level = 7 };
+
+        Assert.False(card.Apply(Enumerable.Repeat(99, length).ToArray()));
+        Assert.False(card.Apply("7"));
+        Assert.Equal(7, card.level);
+        Assert.True(card.Apply(Enumerable.Range(1, PhotonSyncPlayer.SyncRoomData.Length).ToArray()));
+        Assert.Equal(Enumerable.Range(1, PhotonSyncPlayer.SyncRoomData.Length), card.ToValues());
     }
 
     [Fact]

@@ -110,6 +110,27 @@ public class MaterialPropertyTests
     }
 
     [Fact]
+    public void EachEngineHoldsItsOwnGlobalsAndGetsThemBackWhenTheNewerOneGoes()
+    {
+        using var first = new Kestrune.Engine.Core.GameEngine();
+        ShaderGlobals.SetGlobalFloat("_EngineTestLevel", 1f);
+        ShaderGlobals.EnableKeyword("_ENGINE_TEST_KEY");
+        var firstVersion = ShaderGlobals.Version;
+
+        using (new Kestrune.Engine.Core.GameEngine())
+        {
+            Assert.Equal(0f, ShaderGlobals.GetGlobalFloat("_EngineTestLevel"));
+            Assert.False(new Material(BuiltinShaders.Unlit).IsKeywordEnabled("_ENGINE_TEST_KEY"));
+            ShaderGlobals.SetGlobalFloat("_EngineTestLevel", 2f);
+            ShaderGlobals.DisableKeyword("_ENGINE_TEST_KEY");
+        }
+
+        Assert.Equal(1f, ShaderGlobals.GetGlobalFloat("_EngineTestLevel"));
+        Assert.True(new Material(BuiltinShaders.Unlit).IsKeywordEnabled("_ENGINE_TEST_KEY"));
+        Assert.Equal(firstVersion, ShaderGlobals.Version);
+    }
+
+    [Fact]
     public void ARendererCopiesItsMaterialOnFirstUseAndLeavesTheSharedOneAlone()
     {
         using var world = new TestWorld();

@@ -17,12 +17,16 @@ public sealed class BattleEndpointTests
     private const int ChanceMaterial = 100011;
     private const int SureItem = 100050;
     private const int ClearMission = 1;
+    private const int AfterEpisode = 10003;
+    private const int RankedEpisode = 10004;
 
     private static void Tables(string dir)
     {
         File.WriteAllText(Path.Combine(dir, "StoryEpisode.json"), new JsonArray(
             new JsonObject { ["id"] = Episode, ["masterQuestId"] = Quest },
-            new JsonObject { ["id"] = 10002, ["masterQuestId"] = 0 }).ToJsonString());
+            new JsonObject { ["id"] = 10002, ["masterQuestId"] = 0 },
+            new JsonObject { ["id"] = AfterEpisode, ["masterQuestId"] = Quest, ["from"] = Episode },
+            new JsonObject { ["id"] = RankedEpisode, ["masterQuestId"] = Quest, ["requiredRank"] = 5 }).ToJsonString());
         File.WriteAllText(Path.Combine(dir, "Quest.json"), new JsonArray(
             new JsonObject { ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = QuestExp, ["totalSc"] = QuestSc, ["masterDropItemId1"] = 700001 }).ToJsonString());
         File.WriteAllText(Path.Combine(dir, "DropItem.json"), new JsonArray(
@@ -97,6 +101,32 @@ public sealed class BattleEndpointTests
         await using var s = await Start();
 
         Assert.Equal(1004, await s.Code("battle/pve/start", StartBody(episode)));
+    }
+
+    [Theory]
+    [InlineData(AfterEpisode, "predecessor")]
+    [InlineData(RankedEpisode, "rank")]
+    public async Task A_start_of_an_episode_not_yet_open_is_refused_and_records_no_battle(int episode, string reason)
+    {
+        await using var s = await Start();
+        var before = await s.Snapshot();
+
+        Assert.Equal(102000, await s.Code("battle/pve/start", StartBody(episode)));
+
+        Assert.Equal(before, await s.Snapshot());
+        Assert.Equal(0L, s.Service.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM player_battle")));
+        if (reason == "predecessor")
+        {
+            var battle = (await s.Call("battle/pve/start", StartBody())).Int("battleId");
+            s.Advance(60);
+            Assert.Equal(0, await s.Code("battle/pve/finish", Finish(Result(battle, s.Xuid, 2))));
+            Assert.Equal(0, await s.Code("battle/pve/start", StartBody(episode)));
+        }
+        else
+        {
+            s.Sql("UPDATE player SET rank = 5 WHERE xuid = $x");
+            Assert.Equal(0, await s.Code("battle/pve/start", StartBody(episode)));
+        }
     }
 
     [Fact]

@@ -14,7 +14,9 @@ internal sealed class RelayRig : IAsyncDisposable
     private readonly ServiceApi _service;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-    private RelayRig(ServiceApi service) => _service = service;
+    private readonly bool _ownsService;
+
+    private RelayRig(ServiceApi service, bool ownsService = true) => (_service, _ownsService) = (service, ownsService);
 
     public List<RelayPeerClient> Clients { get; } = [];
 
@@ -33,6 +35,19 @@ internal sealed class RelayRig : IAsyncDisposable
 
         await rig.PumpUntil(() => rig.Clients.All(c => c.Relay.InLobby));
         return rig;
+    }
+
+    /// <summary>A rig over a server another fixture owns and disposes, for players that fixture signed in.</summary>
+    public static RelayRig Over(ServiceApi service) => new(service, ownsService: false);
+
+    /// <summary>Connects a relay client for a player already signed in with that secret.</summary>
+    public async Task<RelayPeerClient> ConnectAsync(int userId, string secret)
+    {
+        var client = new RelayPeerClient(new RelaySignIn(userId, text => ServiceWire.Hmac(secret, text)));
+        Clients.Add(client);
+        client.Connect(RelayAddress);
+        await PumpUntil(() => client.Relay.InLobby);
+        return client;
     }
 
     /// <summary>Signs in a fresh device: a new player with its own secret.</summary>
@@ -98,6 +113,9 @@ internal sealed class RelayRig : IAsyncDisposable
             await client.Relay.DisposeAsync();
         }
 
-        await _service.DisposeAsync();
+        if (_ownsService)
+        {
+            await _service.DisposeAsync();
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.UI.Modal;
 
 namespace Kestrune.Battle.Hud;
@@ -32,7 +33,7 @@ public static class ModalWindowSBattlePauseModes
 
     private static void Open(ModalWindowSController window, string headerTitle, Action<ModalWindowSBattlePauseMenuWidget> init, Action? onCancel)
     {
-        RegisterPart();
+        RegisterPart(window.Engine.Templates);
         ModalWindowSModeSupport.SetTitle(window, headerTitle);
         window.OpenType(ModalWindowSType.BattlePauseMenu, () =>
         {
@@ -45,9 +46,8 @@ public static class ModalWindowSBattlePauseModes
         });
     }
 
-    private static void RegisterPart()
+    private static void RegisterPart(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         var path = ModalWindowTemplates.PartPath(ModalWindowSType.BattlePauseMenu);
         if (!templates.Contains(path))
         {

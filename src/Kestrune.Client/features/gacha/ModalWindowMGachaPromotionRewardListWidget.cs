@@ -56,7 +56,7 @@ public static class ModalWindowMGachaModes
     public static void SetGachaPromotionItemList(this ModalWindowMController window, IReadOnlyList<GameGacha.GachaPromotionReward> rewardList)
     {
         ArgumentNullException.ThrowIfNull(window);
-        ModalPartKit.Register([(ModalPartKit.MediumPath(ModalWindowMType.GachaPromotionRewardList), ModalWindowMGachaPromotionRewardListWidget.BuildTemplate)]);
+        ModalPartKit.Register(window.Engine.Templates, [(ModalPartKit.MediumPath(ModalWindowMType.GachaPromotionRewardList), ModalWindowMGachaPromotionRewardListWidget.BuildTemplate)]);
         window.OpenType(ModalWindowMType.GachaPromotionRewardList, MasterText.Localize(ModalWindowMGachaPromotionRewardListWidget.TitleKey), () =>
         {
             var content = ModalPartKit.Part<ModalWindowMGachaPromotionRewardListWidget>(window);

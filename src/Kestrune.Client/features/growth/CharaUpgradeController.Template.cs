@@ -21,6 +21,8 @@ namespace Kestrune.Features.Growth;
 /// </summary>
 public sealed partial class CharaUpgradeController
 {
+    public const string LevelUpLabelSprite = "chara_upgrade_levelup";
+
     private static readonly string[] RowNames = ["hp", "attack", "defense", "spCharge", "critical"];
     private static readonly string[] RowLabels = ["HP", "ATK", "DEF", "SPC", "CRI"];
 
@@ -36,6 +38,8 @@ public sealed partial class CharaUpgradeController
         view.statusWidget = BuildStatus(root);
         view.skillWidget = BuildSkill(root);
         view.potentialWidget = BuildPotential(root);
+        view.charaQuest = CharaKit.Button(root, "charaQuest", new Vector2(-260, -440), "Quests", ButtonType.Sub, ButtonSize.M);
+        view.questWidget = CharaUpgradeQuestWidget.BuildTemplate(root);
         return root;
     }
 
@@ -52,8 +56,9 @@ public sealed partial class CharaUpgradeController
             .Select(i => CharaKit.Image(stage, "limitBreakIcon" + i.ToString(CultureInfo.InvariantCulture), new Vector2(24, 24), new Vector2(-60 + (i * 30), 200), new Rgba32(255, 200, 90)))
             .ToArray();
         widget.levelUpWrap = CharaKit.Rect(stage, "levelUpWrap", new Vector2(300, 400), Vector2.Zero).SceneObject;
+        // The label is one picture, so its colour tweens fade the words too.
         widget.levelUpLabel = CharaKit.Image(widget.levelUpWrap, "levelUpLabel", new Vector2(220, 50), new Vector2(0, 0), new Rgba32(255, 255, 255, 0));
-        CharaKit.Text(widget.levelUpLabel.SceneObject, "text", new Vector2(220, 50), Vector2.Zero, 32, TextAnchor.MiddleCenter, "LEVEL UP");
+        widget.levelUpLabel.Initialize(Kestrune.UI.Common.CommonIconWidget.CommonPath, LevelUpLabelSprite, null);
         widget.levelUpLabel.SceneObject.SetActive(false);
         var done = CharaKit.Rect(stage, "statusUpDone", new Vector2(420, 120), new Vector2(0, -150)).SceneObject;
         widget.statusUpDone = done.AddComponent<CanvasGroup>();

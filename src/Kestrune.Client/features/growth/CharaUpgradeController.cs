@@ -26,8 +26,8 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     public const string OverlayLayerName = "UIOverlayObject";
     public const string CameraName = "CameraUI(charaUpgrade)";
 
-    /// <summary>Right of the model, so the model stands on the left, over the stage.</summary>
-    public static readonly Vector3 CameraPosition = new(-5.9f, 1.5f, 7.1f);
+    /// <summary>Beside the model (the camera looks back along z, so its right is -x): the model stands on the left, over the stage.</summary>
+    public static readonly Vector3 CameraPosition = new(-9.1f, 1.7f, 7.8f);
 
     private int upgradeAttackLevel;
     private int upgradeHpLevel;
@@ -36,9 +36,14 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     private int upgradeCriticalLevel;
     private readonly Dictionary<int, PassiveSkill.Element> savedPassiveSkills = new();
     private SceneObject? root3D;
+    private Kestrune.UI.Layers.WorldSpaceRoot? world3D;
     private Kestrune.Engine.Scene3D.Camera? cameraUI;
     private UICharacter? chara3D;
     private bool registeredOnChangeSc;
+
+    internal UICharacter? model => chara3D;
+
+    internal Kestrune.Engine.Scene3D.Camera? modelCamera => cameraUI;
     private Sc? subscribedSc;
 
     public enum TabState
@@ -75,7 +80,12 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     public CharaUpgradeSkillWidget? skillWidget;
     public CharaUpgradePotentialWidget? potentialWidget;
     public CharaUpgradeSwitchButtonWidget? switchButtonWidget;
+    public CharaUpgradeQuestWidget? questWidget;
+    public Kestrune.UI.Common.CommonButtonWidget? charaQuest;
 #pragma warning restore CA1051
+
+    /// <summary>What a start button of the character quest panel opens; the host decides.</summary>
+    public Action<int>? onStartCharaQuest { get; set; }
 
     public TabState currentTab { get; private set; } = TabState.Status;
 
@@ -164,6 +174,7 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         }
 
         BindControls();
+        InitCharaQuest(chara);
         if (charaWidget?.evolve is { } evolveButton)
         {
             if (chara.masterObject is { evolveToMasterObjectId: >= 1 })
@@ -617,6 +628,38 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         _ => (statusWidget?.criticalPlus, statusWidget?.criticalMinus),
     };
 
+    /// <summary>Opens the character quest panel over the status panels, its rows redrawn for the current state.</summary>
+    public void ShowCharaQuest()
+    {
+        if (questWidget is null || character is not { } chara)
+        {
+            return;
+        }
+
+        questWidget.Init(chara, episodeId => onStartCharaQuest?.Invoke(episodeId));
+        questWidget.Refresh();
+        questWidget.SceneObject.SetActive(true);
+    }
+
+    public void CloseCharaQuest() => questWidget?.SceneObject.SetActive(false);
+
+    // The quest button stands only for a character with a story part of its own.
+    private void InitCharaQuest(ICharacter chara)
+    {
+        CloseCharaQuest();
+        var hasQuests = MasterStoryPart.Get(chara.masterObject?.masterStoryPartId ?? 0) is not null;
+        charaQuest?.SceneObject.SetActive(hasQuests);
+        if (charaQuest?.button is { } open)
+        {
+            open.onUpAction = ShowCharaQuest;
+        }
+
+        if (questWidget?.close?.button is { } close)
+        {
+            close.onUpAction = CloseCharaQuest;
+        }
+    }
+
     private void BindControls()
     {
         if (charaWidget?.evolve?.button is { } evolve)
@@ -682,7 +725,7 @@ public sealed partial class CharaUpgradeController : KestruneViewController
     {
         Terminate();
         root3D = new SceneObject("root3D");
-        root3D.Transform.SetParent(Transform, worldPositionStays: false);
+        root3D.Transform.SetParent(World3D(), worldPositionStays: false);
         root3D.Transform.LocalPosition = new Vector3(-7.5f, 0f, 1.2f);
         if (character?.masterObject is not { } row || MasterAsset.Get(row.masterAssetId) is not { } asset)
         {
@@ -710,6 +753,18 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         chara3D.PlayStandby(false);
     }
 
+    // The view's canvas lies in screen pixels: the model and its camera stand in world units under this root.
+    private Transform World3D()
+    {
+        if (world3D is null || !EngineObject.Exists(world3D))
+        {
+            world3D = Kestrune.UI.Layers.WorldSpaceRoot.Create(Transform, "world3D");
+        }
+
+        world3D.Follow();
+        return world3D.Transform;
+    }
+
     // The view's own camera draws the model on the overlay layer just before the view's canvas, so the hub's
     // background stays behind it and the panels in front.
     private void EnsureCamera()
@@ -720,9 +775,9 @@ public sealed partial class CharaUpgradeController : KestruneViewController
         }
 
         var obj = new SceneObject(CameraName);
-        obj.Transform.SetParent(Transform, worldPositionStays: false);
-        obj.Transform.Position = CameraPosition;
-        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        obj.Transform.SetParent(World3D(), worldPositionStays: false);
+        obj.Transform.LocalPosition = CameraPosition;
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var camera = obj.AddComponent<Kestrune.Engine.Scene3D.Camera>();
         camera.FieldOfView = 30f;
         camera.FarClipPlane = 1000f;

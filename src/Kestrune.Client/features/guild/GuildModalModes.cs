@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Controls;
@@ -24,7 +25,7 @@ public static class GuildModalModes
         Action<GameData.Guild, GuildScene.VisitType>? onVisit, UIGuildUtility.GuildSearchOption? defaultGuildSearchData, List<GameData.Guild>? defaultSearchGuildList)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.GuildSearch, MasterText.Localize(SearchTitleKey), () =>
             ModalPartKit.Part<ModalWindowLGuildSearchWidget>(window)?.Init(
                 () => window.Close(() => UIGuildUtility.onChangeGuildInfo?.Invoke()),
@@ -37,7 +38,7 @@ public static class GuildModalModes
     public static void SetGuildCreateMode(this ModalWindowLController window, Action? onDecide)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.GuildOption, MasterText.Localize(CreateTitleKey), () =>
             ModalPartKit.Part<ModalWindowLGuildOptionWidget>(window)?.InitForCreate(() => window.Close(onDecide), () => window.Close(null)), null);
     }
@@ -46,13 +47,14 @@ public static class GuildModalModes
     {
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(guild);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.GuildOption, MasterText.Localize(EditTitleKey), () =>
             ModalPartKit.Part<ModalWindowLGuildOptionWidget>(window)?.InitForEdit(guild, () => window.Close(onDecide), () => window.Close(onCancel)), onCancel);
     }
 
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts() => ModalPartKit.Register(
+    public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
+        templates,
     [
         (ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.GuildSearch], BuildSearchPart),
         (ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.GuildOption], BuildOptionPart),

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
@@ -17,7 +18,7 @@ public static class ModalWindowLFriendMode
     public static void SetFriendMode(this ModalWindowLController window, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         if (window.headerWidget?.close is { } close)
         {
             close.SceneObject.SetActive(true);
@@ -44,9 +45,8 @@ public static class ModalWindowLFriendMode
     }
 
     /// <summary>The part of this mode, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.Friend];
         if (!templates.Contains(path))
         {

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.UI.Modal;
@@ -13,7 +14,7 @@ public static class ModalWindowLMissionModes
     public static void SetMissionMode(this ModalWindowLController window, Action<int, int>? onUpdate)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         GameSceneManager.Instance?.StartRoutine(MissionManager.Instance.GetMissionAll());
         if (window.headerWidget?.close is { } close)
         {
@@ -42,6 +43,6 @@ public static class ModalWindowLMissionModes
     }
 
     /// <summary>The part of this mode, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts() =>
-        ModalPartKit.Register([(ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.MissionList], ModalWindowLMissionListWidget.BuildTemplate)]);
+    public static void RegisterParts(TemplateRegistry templates) =>
+        ModalPartKit.Register(templates, [(ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.MissionList], ModalWindowLMissionListWidget.BuildTemplate)]);
 }

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Modal;
@@ -15,7 +16,7 @@ public static class ModalWindowMProfileModes
     public static void SetProfileMode(this ModalWindowMController window, int playerId, FriendStatus friendStatus, Action? onReqFriend, Action<Kestrune.GameData.Character>? onChangeLeader, Action<bool>? onClose, bool friendMenu)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         if (window.headerWidget?.close is { } close)
         {
             close.SceneObject.SetActive(true);
@@ -46,6 +47,6 @@ public static class ModalWindowMProfileModes
     }
 
     /// <summary>The part of this mode, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts() =>
-        ModalPartKit.Register([(ModalPartKit.MediumPath(ModalWindowMType.Profile), ModalWindowMProfileWidget.BuildTemplate)]);
+    public static void RegisterParts(TemplateRegistry templates) =>
+        ModalPartKit.Register(templates, [(ModalPartKit.MediumPath(ModalWindowMType.Profile), ModalWindowMProfileWidget.BuildTemplate)]);
 }

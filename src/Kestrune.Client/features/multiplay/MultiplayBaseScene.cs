@@ -3,7 +3,11 @@ using Kestrune.UI;
 
 namespace Kestrune.Features.Multiplay;
 
-/// <summary>Base of the multiplayer screens: the room to join on entry and the room hooks.</summary>
+/// <summary>
+/// Base of the scenes where players gather in a room before a battle: the chosen episode, the room handed over by a
+/// guild-chat invitation, joining by a typed room number, the standard error windows and the room hooks the derived
+/// scenes fill.
+/// </summary>
 public abstract class MultiplayBaseScene<STATE> : BaseScene<STATE>
     where STATE : struct, Enum
 {
@@ -12,16 +16,26 @@ public abstract class MultiplayBaseScene<STATE> : BaseScene<STATE>
     {
     }
 
-    /// <summary>The room to join on entry; none for a fresh visit.</summary>
-    public string? roomName { get; private set; }
+    /// <summary>The episode chosen or joined in this scene.</summary>
+    public int masterStoryEpisodeId { get; protected set; }
 
-    public void SetupRoomId(string? roomName) => this.roomName = roomName;
+    /// <summary>The room the client is already in when the scene opens; the derived scene clears it once used.</summary>
+    public string? initialMultiRoomName { get; protected set; }
+
+    /// <summary>Once set, a failed join in this scene leads back to the guild scene.</summary>
+    public bool isJoinedRoomFromGuildChat { get; private set; }
+
+    public void SetupRoomId(string? roomName)
+    {
+        initialMultiRoomName = roomName;
+        isJoinedRoomFromGuildChat = true;
+    }
 
     public virtual void OnJoinRoom()
     {
     }
 
-    public virtual void OnJoinRoomError()
+    public virtual void OnJoinRoomError(object[]? codeAndMsg)
     {
     }
 
@@ -36,4 +50,16 @@ public abstract class MultiplayBaseScene<STATE> : BaseScene<STATE>
     public virtual void SetPropertyChanged()
     {
     }
+
+    /// <summary>Joins the room of a typed number; the hooks run on the actual scene.</summary>
+    protected void JoinRoomById(string? inputRoomId, bool isGve) =>
+        MultiplayRoomService.Instance.JoinRoomById(inputRoomId, OnJoinRoom, OnJoinRoomError, isGve);
+
+    protected void PopupJoinRoomFailedErrorWindow(Action? onClose) => MultiplayRoomService.Instance.PopupJoinRoomFailedErrorWindow(onClose);
+
+    protected void PopupNetworkDisconnetedWindow(Action? onClose) => MultiplayRoomService.Instance.PopupNetworkDisconnetedWindow(onClose);
+
+    protected static void PlayUnderCommunication() => GameSceneManager.Instance?.PlayUnderCommunication(true);
+
+    protected static void StopUnderCommunication() => GameSceneManager.Instance?.StopUnderCommunication();
 }

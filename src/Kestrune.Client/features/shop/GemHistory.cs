@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
@@ -218,7 +219,7 @@ public static class ModalWindowMHcUsageHistoryModes
     {
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(gemHistory);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.HcUsageHistory, MasterText.Localize(TitleKey), () =>
         {
             if (window.headerWidget?.close?.button is { } close)
@@ -231,8 +232,8 @@ public static class ModalWindowMHcUsageHistoryModes
         }, null);
     }
 
-    public static void RegisterParts() =>
-        ModalPartKit.Register([(ModalPartKit.MediumPath(ModalWindowMType.HcUsageHistory), ModalWindowMHcUsageHistoryWidget.BuildTemplate)]);
+    public static void RegisterParts(TemplateRegistry templates) =>
+        ModalPartKit.Register(templates, [(ModalPartKit.MediumPath(ModalWindowMType.HcUsageHistory), ModalWindowMHcUsageHistoryWidget.BuildTemplate)]);
 }
 
 #pragma warning disable CA1051 // the template's own part names

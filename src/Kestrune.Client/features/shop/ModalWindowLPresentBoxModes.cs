@@ -1,3 +1,4 @@
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 using Kestrune.UI.Modal;
 
@@ -15,11 +16,11 @@ public static class ModalWindowLPresentBoxModes
     public static void SetPresentBoxMode(this ModalWindowLController window, Action<int>? onUpdate)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.PresentBox, MasterText.Localize(TitleKey), () => ModalWindowLModes.Part<ModalWindowLPresentBoxWidget>(window)?.Init(onUpdate), null);
     }
 
     /// <summary>The part of this mode, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts() =>
-        ModalPartKit.Register([(ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.PresentBox], ModalWindowLPresentBoxWidget.BuildTemplate)]);
+    public static void RegisterParts(TemplateRegistry templates) =>
+        ModalPartKit.Register(templates, [(ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.PresentBox], ModalWindowLPresentBoxWidget.BuildTemplate)]);
 }

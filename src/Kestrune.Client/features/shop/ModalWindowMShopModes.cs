@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
@@ -20,7 +21,7 @@ public static class ModalWindowMShopModes
     public static void SetUpperLimitAlertMinor(this ModalWindowMController window, Action? onOk)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.UpperLimitAlertMinor, MasterText.Localize(PurchaseErrorTitleKey),
             () => ModalPartKit.Part<ModalWindowMUpperLimitAlertMinorWidget>(window)?.Init(() => window.Close(onOk)), onOk);
     }
@@ -42,7 +43,7 @@ public static class ModalWindowMShopModes
         ButtonType type, Action? onDecide, Action? onClose, Action? onOpen)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.ReceivedAllItem, title, () =>
         {
             ModalPartKit.Part<ModalWindowMReceivedAllItemWidget>(window)?.InitializeOKMode(text, list, btnText, type, () =>
@@ -59,7 +60,8 @@ public static class ModalWindowMShopModes
         }, onClose);
     }
 
-    public static void RegisterParts() => ModalPartKit.Register(
+    public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
+        templates,
     [
         (ModalPartKit.MediumPath(ModalWindowMType.UpperLimitAlertMinor), ModalWindowMUpperLimitAlertMinorWidget.BuildTemplate),
         (ModalPartKit.MediumPath(ModalWindowMType.HcBoxReceive), ModalWindowMHcBoxReceiveWidget.BuildTemplate),
@@ -70,7 +72,7 @@ public static class ModalWindowMShopModes
     {
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(ticketData);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         CloseTappable(window, true);
         window.OpenType(ModalWindowMType.HcBoxReceive, MasterText.Localize(GemBoxTitleKey), () =>
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Common;
@@ -183,7 +184,7 @@ public static class ModalWindowSBirthdayModes
     {
         ArgumentNullException.ThrowIfNull(window);
         _ = inPurchase;
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.BirthdayInput, () =>
         {
             void No() => window.Close(onClose);
@@ -197,7 +198,7 @@ public static class ModalWindowSBirthdayModes
     public static void SetBirthdayConfirmMode(this ModalWindowSController window, int year, int month, int day, Action<bool, string>? onOk, Action? onNo)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.BirthdayConfirm, () =>
         {
             void No() => window.Close(onNo);
@@ -208,8 +209,8 @@ public static class ModalWindowSBirthdayModes
         });
     }
 
-    public static void RegisterParts() =>
-        ModalPartKit.Register([
+    public static void RegisterParts(TemplateRegistry templates) =>
+        ModalPartKit.Register(templates, [
             (ModalPartKit.SmallPath(ModalWindowSType.BirthdayInput), ModalWindowSBirthdayInputWidget.BuildTemplate),
             (ModalPartKit.SmallPath(ModalWindowSType.BirthdayConfirm), ModalWindowSBirthdayConfirmWidget.BuildTemplate),
         ]);

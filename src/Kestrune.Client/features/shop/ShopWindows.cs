@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 using Kestrune.UI;
 using Kestrune.UI.Modal;
@@ -66,7 +67,7 @@ public static class ShopWindows
     public static void SetItemListMode(this ModalWindowLController window, ItemType type, VisitType visitType, Action? onClose, Action? onOpen)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.ItemList, MasterText.Localize(ItemListTitleKey), () =>
         {
             ModalPartKit.Part<ModalWindowLItemListWidget>(window)?.Init(type, visitType);
@@ -77,7 +78,8 @@ public static class ShopWindows
     public static string PremiumTitle(string? ticketName) =>
         MasterText.Localize(string.Format(CultureInfo.InvariantCulture, PremiumSaleTitleFormat, string.IsNullOrEmpty(ticketName) ? DefaultPremiumTicket : ticketName));
 
-    public static void RegisterParts() => ModalPartKit.Register(
+    public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
+        templates,
     [
         (ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.HcBoxSale], ModalWindowLHcBoxSaleWidget.BuildTemplate),
         (ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.PremiumHcBoxSale], ModalWindowLPremiumHcBoxSaleWidget.BuildTemplate),
@@ -86,7 +88,7 @@ public static class ShopWindows
 
     private static void OpenSale(ModalWindowLController window, ModalWindowLType type, string title, string queue, Shop shop, Action fill)
     {
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         if (window.headerWidget?.close?.button is { } close)
         {
             close.Interactable = true;

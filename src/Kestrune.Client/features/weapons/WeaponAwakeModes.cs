@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Modal;
@@ -18,7 +19,7 @@ public static class WeaponAwakeModes
     public static void SetWeaponAwakeConfirmMode(this ModalWindowMController window, IWeapon weapon, int awakeToMasterWeaponId, Action? onExecute)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.WeaponAwakeConfirm, MasterText.Localize(ConfirmTitleKey), () =>
         {
             var part = ModalPartKit.Part<ModalWindowMWeaponAwakeConfirmWidget>(window);
@@ -31,7 +32,7 @@ public static class WeaponAwakeModes
     public static void SetWeaponAwakeChangeConfirmMode(this ModalWindowMController window, IWeapon weapon, int awakeToMasterWeaponId, Action? onExecute)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.WeaponAwakeChangeConfirm, MasterText.Localize(ConfirmTitleKey), () =>
         {
             var part = ModalPartKit.Part<ModalWindowMWeaponAwakeChangeConfirmWidget>(window);
@@ -47,7 +48,8 @@ public static class WeaponAwakeModes
     public static void SetWeaponAwakeUpdateMode(this ModalWindowMController window, int awakeFromMasterWeaponId, int awakeToMasterWeaponId, Action? onClose) =>
         SetResult(window, UpdateTitleKey, part => part.InitUpdateAwake(awakeFromMasterWeaponId, awakeToMasterWeaponId), onClose);
 
-    public static void RegisterParts() => ModalPartKit.Register(
+    public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
+        templates,
     [
         (ModalPartKit.MediumPath(ModalWindowMType.WeaponAwakeConfirm), ModalWindowMWeaponAwakeConfirmWidget.BuildTemplate),
         (ModalPartKit.MediumPath(ModalWindowMType.WeaponAwakeChangeConfirm), ModalWindowMWeaponAwakeChangeConfirmWidget.BuildTemplate),
@@ -58,7 +60,7 @@ public static class WeaponAwakeModes
     private static void SetResult(ModalWindowMController window, string titleKey, Action<ModalWindowMWeaponAwakenWidget> init, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.WeaponAwaken, MasterText.Localize(titleKey), () =>
         {
             if (ModalPartKit.Part<ModalWindowMWeaponAwakenWidget>(window) is { } part)

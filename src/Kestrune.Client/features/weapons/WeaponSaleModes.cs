@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI;
@@ -19,7 +20,7 @@ public static class WeaponSaleModes
     public static void SetWeaponSaleConfirmMode(this ModalWindowLController window, IList<IWeapon> sellWeapons, IList<IComposeWeaponMaterial> sellWeaponMaterials, Action? onDecide, bool showRareConfirm)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.WeaponSaleConfirm, MasterText.Localize(TitleKey), () =>
         {
             var part = ModalPartKit.Part<ModalWindowLWeaponSaleConfirmWidget>(window);
@@ -42,9 +43,8 @@ public static class WeaponSaleModes
         }, null);
     }
 
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.WeaponSaleConfirm];
         if (!templates.Contains(path))
         {

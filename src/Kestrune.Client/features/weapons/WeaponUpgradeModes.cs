@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Modal;
@@ -17,7 +18,7 @@ public static class WeaponUpgradeModes
     public static void SetWeaponConfirmMode(this ModalWindowMController window, IWeapon target, IWeapon[] weapons, IComposeWeaponMaterial[] stacks, Action? onDecide, Action? onCancel)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.WeaponUpgradeConfirm, UpgradeTitle, () =>
         {
             var part = window.GetPart(ModalWindowMType.WeaponUpgradeConfirm) as ModalWindowMWeaponUpgradeConfirmWidget;
@@ -30,7 +31,7 @@ public static class WeaponUpgradeModes
     public static void SetEvolveWeaponConfirmMode(this ModalWindowMController window, IWeapon weapon, Action? onDecide, Action? onCancel)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.WeaponElolveConfirm, MasterText.Localize(EvolveTitleKey), () =>
         {
             var part = window.GetPart(ModalWindowMType.WeaponElolveConfirm) as ModalWindowMWeaponEvolutionConfirmWidget;
@@ -40,7 +41,8 @@ public static class WeaponUpgradeModes
         }, onCancel);
     }
 
-    public static void RegisterParts() => ModalPartKit.Register(
+    public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
+        templates,
     [
         (ModalPartKit.MediumPath(ModalWindowMType.WeaponUpgradeConfirm), ModalWindowMWeaponUpgradeConfirmWidget.BuildTemplate),
         (ModalPartKit.MediumPath(ModalWindowMType.WeaponElolveConfirm), ModalWindowMWeaponEvolutionConfirmWidget.BuildTemplate),

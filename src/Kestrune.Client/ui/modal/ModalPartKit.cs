@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.UI.Common;
@@ -15,10 +16,10 @@ internal static class ModalPartKit
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Registers the parts' templates in the running engine on first use; a registration already there is kept.</summary>
-    public static void Register(IEnumerable<(string Path, Func<SceneObject> Builder)> parts)
+    /// <summary>Registers the parts' templates in the window's engine on first use; a registration already there is kept.</summary>
+    public static void Register(TemplateRegistry templates, IEnumerable<(string Path, Func<SceneObject> Builder)> parts)
     {
-        var templates = GameEngine.Current.Templates;
+        ArgumentNullException.ThrowIfNull(templates);
         foreach (var (path, builder) in parts)
         {
             if (!templates.Contains(path))

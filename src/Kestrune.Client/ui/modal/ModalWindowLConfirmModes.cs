@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.UI.Common;
@@ -22,7 +23,7 @@ public static class ModalWindowLConfirmModes
     public static void SetCharaChangeConfirmMode(this ModalWindowLController window, int index, ICharacter? charaBefore, ICharacter? charaAfter, Action? onDecide)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.CharaChangeConfirm, MasterText.Localize(CharaChangeTitleKey), () =>
         {
             var part = ModalWindowLModes.Part<ModalWindowLCharaDeckListChangeConfirmWidget>(window);
@@ -36,7 +37,7 @@ public static class ModalWindowLConfirmModes
     {
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(character);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.ChangeEquipmentConfirm, MasterText.Localize(WeaponSwapTitleKey), () =>
         {
             SetSortingOrder(window, EquipmentSortingOrder);
@@ -52,7 +53,7 @@ public static class ModalWindowLConfirmModes
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(character);
         ArgumentNullException.ThrowIfNull(owner);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.ChangeEquipmentConflictConfirm, MasterText.Localize(WeaponSwapTitleKey), () =>
         {
             SetSortingOrder(window, EquipmentSortingOrder);
@@ -68,7 +69,7 @@ public static class ModalWindowLConfirmModes
     {
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(character);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         ModalWindowLWarningWidget.Bind(window.headerWidget?.close, window.Close);
         window.OpenType(ModalWindowLType.CharaUpgradeConfirm, MasterText.Localize(CharaUpgradeTitleKey), () =>
         {
@@ -80,9 +81,8 @@ public static class ModalWindowLConfirmModes
     }
 
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         foreach (var (type, builder) in new (ModalWindowLType, Func<SceneObject>)[]
                  {
                      (ModalWindowLType.CharaChangeConfirm, ModalWindowLCharaDeckListChangeConfirmWidget.BuildTemplate),

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 
 namespace Kestrune.UI.Modal;
@@ -27,9 +28,8 @@ public static class ModalWindowLDataInheritingModes
         Open(window, ModalWindowLType.DataInheritingExecutionConfirm, ExecutionConfirmTitleKey, onClose, () => ModalWindowLModes.Part<ModalWindowLDataInheritingExecutionConfirmWidget>(window)?.Init(inheritingIdStr, password, beforePlayerId, beforePlayerName, beforeHcNum, afterPlayerId, afterPlayerName, afterHcNum, onDecide, onCancel));
 
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         foreach (var (type, builder) in new (ModalWindowLType, Func<SceneObject>)[]
                  {
                      (ModalWindowLType.DataInheriting, ModalWindowLDataInheritingWidget.BuildTemplate),
@@ -49,7 +49,7 @@ public static class ModalWindowLDataInheritingModes
     private static void Open(ModalWindowLController window, ModalWindowLType type, string titleKey, Action? onClose, Action initialize)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         if (window.headerWidget?.close is { } close)
         {
             close.SceneObject.SetActive(true);

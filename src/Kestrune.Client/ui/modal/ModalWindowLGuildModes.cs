@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 
@@ -19,7 +20,7 @@ public static class ModalWindowLGuildModes
     public static void SetGuildMemberEditMode(this ModalWindowLController window, Action? onDecide, Action? onCancel, Action<string, Guild.Member, Action>? onShowDetail, Action<ErrorCode>? onError)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         MakeCloseInteractable(window);
         Action<ErrorCode> routeError = e =>
         {
@@ -47,7 +48,7 @@ public static class ModalWindowLGuildModes
     public static void SetGuildMemberMode(this ModalWindowLController window, Guild guild, Action<string, Guild.Member, Action>? onShowDetail, Action<string, PlayerInfo>? onShowDeckInfo, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         MakeCloseInteractable(window);
         window.OpenType(ModalWindowLType.GuildMember, MasterText.Localize(MemberTitleKey), () =>
         {
@@ -60,7 +61,7 @@ public static class ModalWindowLGuildModes
     public static void SetGuildJoinApprovalPendingMode(this ModalWindowLController window, Action? onDecide, Action? onCancel, Action<string, Guild.Member, Action>? onShowDetail, Action<ErrorCode>? onApproveError, Action<ErrorCode>? onDenyError)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         MakeCloseInteractable(window);
         window.OpenType(ModalWindowLType.GuildApprovalPending, MasterText.Localize(ApprovalPendingTitleKey), () =>
         {
@@ -70,9 +71,8 @@ public static class ModalWindowLGuildModes
     }
 
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         foreach (var (type, builder) in new (ModalWindowLType, Func<SceneObject>)[]
                  {
                      (ModalWindowLType.GuildMemberEdit, ModalWindowLGuildMemberEditWidget.BuildTemplate),

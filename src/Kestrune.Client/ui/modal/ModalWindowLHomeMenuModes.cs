@@ -1,3 +1,4 @@
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Net;
@@ -142,7 +143,7 @@ public static class ModalWindowLHomeMenuModes
     public static void SetHomeMenuMode(this ModalWindowLController window, Action? onOpen)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         if (window.headerWidget?.close?.button is { } close)
         {
             close.Interactable = true;
@@ -180,7 +181,7 @@ public static class ModalWindowLHomeMenuModes
     public static void SetOptionMode(this ModalWindowLController window, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.Option, MasterText.Localize(OptionTitleKey), () => ModalWindowLModes.Part<ModalWindowLOptionWidget>(window)?.Init(), onClose);
     }
 
@@ -218,9 +219,8 @@ public static class ModalWindowLHomeMenuModes
     }
 
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = Kestrune.Engine.Core.GameEngine.Current.Templates;
         foreach (var (type, builder) in new (ModalWindowLType, Func<Kestrune.Engine.Core.SceneObject>)[]
                  {
                      (ModalWindowLType.HomeMenu, ModalWindowLHomeMenuWidget.BuildTemplate),

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 
@@ -28,7 +29,7 @@ public static class ModalWindowLModes
     public static void SetTipsMode(this ModalWindowLController window, IEnumerable<Tips.Element>? tipsList, IReadOnlyDictionary<int, Sprite>? spriteDict, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         ShowClose(window, false);
         window.OpenType(ModalWindowLType.Tips, string.Empty, () =>
         {
@@ -40,7 +41,7 @@ public static class ModalWindowLModes
     public static void SetWarningMode(this ModalWindowLController window, Player.ProviderMessage? providerMessage, Action? onClose, Action? onInquiry)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         ShowClose(window, false);
         window.OpenType(ModalWindowLType.Warning, MasterText.Localize(WarningTitleKey), () =>
         {
@@ -52,7 +53,7 @@ public static class ModalWindowLModes
     public static void SetReviewReminderMode(this ModalWindowLController window, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         ShowClose(window, true);
         window.OpenType(ModalWindowLType.ReviewReminder, MasterText.Localize(ReviewReminderTitleKey), () =>
         {
@@ -65,15 +66,14 @@ public static class ModalWindowLModes
     public static void SetStaffRoll(this ModalWindowLController window, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         ShowClose(window, true);
         window.OpenType(ModalWindowLType.StaffRoll, MasterText.Localize(StaffRollTitleKey), () => Part<ModalWindowLStaffRollWidget>(window)?.Init(), onClose);
     }
 
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         foreach (var (type, builder) in new (ModalWindowLType, Func<SceneObject>)[]
                  {
                      (ModalWindowLType.Tips, ModalWindowLTipsWidget.BuildTemplate),

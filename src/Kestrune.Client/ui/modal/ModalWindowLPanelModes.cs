@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 
@@ -20,15 +21,14 @@ public static class ModalWindowLPanelModes
     public static void SetBattleResultAllEnemy(this ModalWindowLController window, object? battleInfo, BattleFinishAnswer? resultData)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowLType.BattleResultAllEnemyWidget, MasterText.Localize(BattleResultAllEnemyTitleKey), () =>
             ModalWindowLModes.Part<ModalWindowLBattleResultAllEnemyWidget>(window)?.Init(battleInfo, resultData), null);
     }
 
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         foreach (var (type, builder) in Parts())
         {
             var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[type];

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 
@@ -17,10 +18,9 @@ public static class ModalWindowLSkillUpgradeModes
         Open(window, PassiveTitleKey, part => part.InitForPassiveSkill(character), onExecute);
 
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
         var path = ModalWindowBase.PartsPathPrefix + ModalWindowParts.Large[ModalWindowLType.SkillUpgradeConfirm];
-        var templates = GameEngine.Current.Templates;
         if (!templates.Contains(path))
         {
             templates.Register(path, ModalWindowLSkillUpgradeConfirmWidget.BuildTemplate);
@@ -30,7 +30,7 @@ public static class ModalWindowLSkillUpgradeModes
     private static void Open(ModalWindowLController window, string titleKey, Action<ModalWindowLSkillUpgradeConfirmWidget> init, Action? onExecute)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         ModalWindowLWarningWidget.Bind(window.headerWidget?.close, window.Close);
         window.OpenType(ModalWindowLType.SkillUpgradeConfirm, MasterText.Localize(titleKey), () =>
         {

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 
@@ -17,7 +18,7 @@ public static class ModalWindowMGrowthModes
     public static void SetCharaEvolutionConfirmMode(this ModalWindowMController window, ICharacter character, Action? onExecute)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.CharaEvolutionConfirm, MasterText.Localize(EvolutionTitleKey), () =>
         {
             var part = window.GetPart(ModalWindowMType.CharaEvolutionConfirm) as ModalWindowMCharaEvolutionConfirmWidget;
@@ -37,7 +38,7 @@ public static class ModalWindowMGrowthModes
     public static void SetReleasePotentiallMode(this ModalWindowMController window, string title, int passiveSkillId, int potentialPassiveSkillLevel)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.ReleasePotential, title, () =>
         {
             var part = window.GetPart(ModalWindowMType.ReleasePotential) as ModalWindowMReleasePotentialWidget;
@@ -46,9 +47,8 @@ public static class ModalWindowMGrowthModes
     }
 
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         foreach (var (type, builder) in new (ModalWindowMType, Func<SceneObject>)[]
                  {
                      (ModalWindowMType.CharaEvolutionConfirm, ModalWindowMCharaEvolutionConfirmWidget.BuildTemplate),
@@ -67,7 +67,7 @@ public static class ModalWindowMGrowthModes
     private static void SetResult(ModalWindowMController window, string titleKey, Action<ModalWindowMSkillUpgradeResultWidget> init, Action? onDecide)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.SkillUpgradeResult, MasterText.Localize(titleKey), () =>
         {
             if (window.GetPart(ModalWindowMType.SkillUpgradeResult) is ModalWindowMSkillUpgradeResultWidget part)

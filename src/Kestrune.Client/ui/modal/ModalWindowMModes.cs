@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Engine.Routines;
+using Kestrune.Engine.Templates;
 using Kestrune.Sound;
 using Kestrune.Support;
 
@@ -30,7 +31,7 @@ public static class ModalWindowMModes
             return;
         }
 
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         ModalPartKit.SetTitle(window.headerWidget, SetTimeTitle);
         if (window.headerWidget?.close?.button is { } close)
         {
@@ -54,7 +55,7 @@ public static class ModalWindowMModes
     public static void SetDataInheritingSettingConfirmMode(this ModalWindowMController window, string? inheritingIdStr, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         if (window.headerWidget?.close?.button is { } close)
         {
             close.Interactable = true;
@@ -91,7 +92,7 @@ public static class ModalWindowMModes
     public static void SetTipsMode(this ModalWindowMController window, IEnumerable<Kestrune.Master.Tips.Element>? tipsList, IReadOnlyDictionary<int, Kestrune.Engine.Rendering.Sprite>? spriteDict, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.headerWidget?.close?.SceneObject.SetActive(false);
         window.OpenType(ModalWindowMType.Tips, string.Empty, () =>
         {
@@ -111,7 +112,8 @@ public static class ModalWindowMModes
         _ = KestruneSoundEngine.GetInstance().Play(soundName, false, 0.5f);
     }
 
-    public static void RegisterParts() => ModalPartKit.Register(
+    public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
+        templates,
     [
         (ModalPartKit.MediumPath(ModalWindowMType.SetTime), ModalWindowMSetTimeWidget.BuildTemplate),
         (ModalPartKit.MediumPath(ModalWindowMType.DataInheritingSettingConfirm), ModalWindowMDataInheritingSettingConfirmWidget.BuildTemplate),

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
@@ -38,7 +39,7 @@ public static class ModalWindowMSkillModes
     {
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(masterObject);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.SkillDetail, MasterText.Localize(CharaSkillDetailTitleKey), () =>
             Detail(window)?.InitializeCharacterSkillMode(masterObject, level, activeSkillLevel, passiveSkillLevel), onCancel);
     }
@@ -53,7 +54,7 @@ public static class ModalWindowMSkillModes
             return;
         }
 
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.SkillDetail, MasterText.Localize(CharaSkillDetailTitleKey), () => Detail(window)?.InitializeHelperSkillMode(helper), onCancel);
     }
 
@@ -61,7 +62,7 @@ public static class ModalWindowMSkillModes
     public static void SetWeaponSkillDetailMode(this ModalWindowMController window, int masterWeaponId, int passiveSkillLevel, SkillDetailWeaponMode mode)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.SkillDetail, MasterText.Localize(WeaponSkillDetailTitleKey), () =>
             Detail(window)?.InitializeWeaponMode(masterWeaponId, passiveSkillLevel, mode), null);
     }
@@ -73,9 +74,8 @@ public static class ModalWindowMSkillModes
         SetSkillAdded(window, WeaponSkillAddedTitleKey, masterPassiveSkillIds, level, onClose);
 
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         foreach (var (type, builder) in new (ModalWindowMType, Func<SceneObject>)[]
                  {
                      (ModalWindowMType.SkillDetail, ModalWindowMSkillDetailWidget.BuildTemplate),
@@ -99,7 +99,7 @@ public static class ModalWindowMSkillModes
     private static void SetSkillAdded(ModalWindowMController window, string titleKey, int[] masterPassiveSkillIds, int level, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowMType.SkillAdded, MasterText.Localize(titleKey), () =>
         {
             var part = Added(window);

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 
 namespace Kestrune.UI.Modal;
@@ -11,7 +12,7 @@ public static class ModalWindowSCharaStatusModes
     {
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(masterObject);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.CharaStatusDetail, () =>
         {
             ModalPartKit.BindClose(window.headerWidget, () => window.Close());
@@ -20,7 +21,8 @@ public static class ModalWindowSCharaStatusModes
         });
     }
 
-    public static void RegisterParts() => ModalPartKit.Register(
+    public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
+        templates,
     [
         (ModalPartKit.SmallPath(ModalWindowSType.CharaStatusDetail), ModalWindowSCharaStatusDetailWidget.BuildTemplate),
     ]);

@@ -116,7 +116,7 @@ public class ModalWindowSController : ModalWindowBase<ModalWindowSType>
     /// </summary>
     public void SetDataDownloadMode(string title, string attention, string description, string fileSize, Action? onOk, Action? onDecline)
     {
-        ModalWindowSNoticeModes.RegisterParts();
+        ModalWindowSNoticeModes.RegisterParts(Engine.Templates);
         Open(ModalWindowSType.DataDownload, () =>
         {
             SetTitle(title);

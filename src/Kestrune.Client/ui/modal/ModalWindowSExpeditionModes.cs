@@ -24,7 +24,7 @@ public static class ModalWindowSExpeditionModes
     public static void SetMultiBattlePauseMenuMode(this ModalWindowSController window, string headertitle, Action? onDecide, Action? onCancel)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.MultiBattlePauseMenuWidget, () =>
         {
             SetTitle(window, headertitle);
@@ -65,7 +65,7 @@ public static class ModalWindowSExpeditionModes
     public static void SetExpeditionRestartTimeLeftMode(this ModalWindowSController window, Action? onRestart, Action? onCancel)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.ExpeditionRestartTimeLeft, () =>
         {
             SetTitle(window, L(TimeLeftTitleKey));
@@ -82,7 +82,7 @@ public static class ModalWindowSExpeditionModes
     public static void SetExpeditionFirstDeckConfirmMode(this ModalWindowSController window, Action? onDecide, Action? onCencel)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.ExpeditionFirstDeckConfirm, () =>
         {
             SetTitle(window, L(TeamEditTitleKey));

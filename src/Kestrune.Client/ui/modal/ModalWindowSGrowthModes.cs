@@ -1,3 +1,4 @@
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Parameter = Kestrune.GameData.Player.CharacterParameter;
@@ -18,7 +19,7 @@ public static class ModalWindowSGrowthModes
     public static void SetLimitBreakSelectMode(this ModalWindowSController window, ICharacter chara, Parameter parameter, Action<int>? onSelect)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.LimitBreakSelect, () =>
         {
             ModalPartKit.BindClose(window.headerWidget, () => window.Close());
@@ -30,7 +31,7 @@ public static class ModalWindowSGrowthModes
     public static void SetLimitBreakConfirmMode(this ModalWindowSController window, ICharacter chara, Parameter parameter, int masterItemId, Action? onDecide)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.LimitBreakConfirm, () =>
         {
             ModalPartKit.BindClose(window.headerWidget, () => window.Close());
@@ -46,7 +47,7 @@ public static class ModalWindowSGrowthModes
     public static void SetMaterialNotEnoughMode(this ModalWindowSController window, ICharacter character, Parameter parameter, int attackLevel, int defenseLevel, int hpLevel, int spChargeLevel, int criticalLevel)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.MaterialNotEnough, () =>
         {
             ModalPartKit.BindClose(window.headerWidget, () => window.Close());
@@ -61,7 +62,7 @@ public static class ModalWindowSGrowthModes
     public static void SetWeaponSaleResultMode(this ModalWindowSController window, int price, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.WeaponSaleResult, () =>
         {
             ModalPartKit.BindClose(window.headerWidget, () => window.Close(onClose));
@@ -72,7 +73,8 @@ public static class ModalWindowSGrowthModes
         });
     }
 
-    public static void RegisterParts() => ModalPartKit.Register(
+    public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
+        templates,
     [
         (ModalPartKit.SmallPath(ModalWindowSType.LimitBreakSelect), ModalWindowSLimitBreakSelectWidget.BuildTemplate),
         (ModalPartKit.SmallPath(ModalWindowSType.LimitBreakConfirm), ModalWindowSLimitBreakConfirmWidget.BuildTemplate),

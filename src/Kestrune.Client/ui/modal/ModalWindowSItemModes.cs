@@ -196,7 +196,7 @@ public static class ModalWindowSItemModes
     public static void SetQuestRewardsMode(this ModalWindowSController window, string questName, int masterStoryRewardSetId, Action? onDecide)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.FirstClearBonus, () =>
         {
             BindClose(window, () => window.Close(onDecide));

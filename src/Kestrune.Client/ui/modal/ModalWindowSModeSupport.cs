@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.Support;
@@ -85,9 +86,8 @@ public static class ModalWindowSModeSupport
     public static string L(string key) => MasterText.Localize(key);
 
     /// <summary>The parts these modes bring, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         foreach (var (type, builder) in new (ModalWindowSType, Func<SceneObject>)[]
                  {
                      (ModalWindowSType.FirstClearBonus, ModalWindowSFirstClearWidget.BuildTemplate),

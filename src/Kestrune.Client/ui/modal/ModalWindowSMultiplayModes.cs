@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 
 namespace Kestrune.UI.Modal;
@@ -18,7 +19,7 @@ public static class ModalWindowSMultiplayModes
     public static void SetMultiplayRoomSetting(this ModalWindowSController window, bool alreadyNotify, bool isRandom, Action<Action<bool>>? notifyAct, Action<bool>? randomAct)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.MultiplayRoomSetting, () =>
         {
             ModalPartKit.BindClose(window.headerWidget, () => window.Close());
@@ -31,7 +32,7 @@ public static class ModalWindowSMultiplayModes
     public static void SetMultiGveLifeRecoveryByItemMode(this ModalWindowSController window, int required, int quantity, Action? onDecide, Action? onCancel = null)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         BeforeRecovery(window, onCancel);
         window.OpenType(ModalWindowSType.MultiGveUseStaminaItem, () =>
         {
@@ -53,7 +54,7 @@ public static class ModalWindowSMultiplayModes
     public static void SetGuildMasterMenuMode(this ModalWindowSController window, bool isOwner, Action? openGuildSettings, Action? openMemberEdit, Action? openApproval, Action? openLeave)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.GuildMasterMenu, () =>
         {
             ModalPartKit.Part<ModalWindowSGuildMasterMenuWidget>(window)?.Init(
@@ -67,7 +68,8 @@ public static class ModalWindowSMultiplayModes
         });
     }
 
-    public static void RegisterParts() => ModalPartKit.Register(
+    public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
+        templates,
     [
         (ModalPartKit.SmallPath(ModalWindowSType.MultiplayRoomSetting), ModalWindowSMultiplayRoomSettingWidget.BuildTemplate),
         (ModalPartKit.SmallPath(ModalWindowSType.MultiGveUseStaminaItem), ModalWindowSMultiGveUseStaminaItemWidget.BuildTemplate),
@@ -78,7 +80,7 @@ public static class ModalWindowSMultiplayModes
     private static void OpenHcRecovery(ModalWindowSController window, int required, int quantity, Action? onDecide, Action? onCancel, bool shortage)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         BeforeRecovery(window, onCancel);
         window.OpenType(ModalWindowSType.MultiGveLifeRecovery, () =>
         {

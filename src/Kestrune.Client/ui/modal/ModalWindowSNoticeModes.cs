@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 
 namespace Kestrune.UI.Modal;
@@ -16,7 +17,7 @@ public static class ModalWindowSNoticeModes
     public static void SetSupportMode(this ModalWindowSController window, Action? onInheriting)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.Support, () =>
         {
             ModalWindowSSortModes.SetTitle(window, MasterText.Localize(SupportTitleKey));
@@ -28,7 +29,7 @@ public static class ModalWindowSNoticeModes
     public static void SetMinorAlertMode(this ModalWindowSController window, Action? onOk)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.MinorAlert, () =>
         {
             void Ok() => window.Close(onOk);
@@ -41,7 +42,7 @@ public static class ModalWindowSNoticeModes
     public static void SetUpperLimitAlertAdultMode(this ModalWindowSController window, Action? onOk, Action? onNo)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.UpperLimitAlertAdult, () =>
         {
             void No() => window.Close(onNo);
@@ -63,9 +64,8 @@ public static class ModalWindowSNoticeModes
     public static ModalWindowSDataDownloadWidget? DataDownloadWidget(this ModalWindowSController window) =>
         ModalWindowSSortModes.Part<ModalWindowSDataDownloadWidget>(window, ModalWindowSType.DataDownload);
 
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         foreach (var (type, builder) in new (ModalWindowSType, Func<SceneObject>)[]
                  {
                      (ModalWindowSType.Support, ModalWindowSSupportWidget.BuildTemplate),

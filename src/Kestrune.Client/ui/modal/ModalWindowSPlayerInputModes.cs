@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 using Kestrune.UI.Layers;
 
@@ -18,7 +19,7 @@ public static class ModalWindowSPlayerInputModes
     public static void SetPlayerNameMode(this ModalWindowSController window, string? name, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.headerWidget?.close?.SceneObject.SetActive(false);
         ModalWindowSSortModes.SetTitle(window, MasterText.Localize(InputNameTitleKey));
         window.OpenType(ModalWindowSType.PlayerNameInput, () =>
@@ -32,7 +33,7 @@ public static class ModalWindowSPlayerInputModes
     public static void ChangePlayerNameMode(this ModalWindowSController window, string? name, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.headerWidget?.close?.SceneObject.SetActive(true);
         ModalWindowSSortModes.SetTitle(window, MasterText.Localize(ChangeNameTitleKey));
         window.OpenType(ModalWindowSType.PlayerNameInput, () =>
@@ -46,7 +47,7 @@ public static class ModalWindowSPlayerInputModes
     public static void SetPlayerCommentMode(this ModalWindowSController window, string? comment, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         if (window.headerWidget?.close?.button is { } close)
         {
             close.Interactable = true;
@@ -81,9 +82,8 @@ public static class ModalWindowSPlayerInputModes
             PopupButtonType.None);
     }
 
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         foreach (var (type, builder) in new (ModalWindowSType, Func<SceneObject>)[]
                  {
                      (ModalWindowSType.PlayerNameInput, ModalWindowSPlayerNameInputWidget.BuildTemplate),

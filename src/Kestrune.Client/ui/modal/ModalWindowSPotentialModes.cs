@@ -1,3 +1,5 @@
+using Kestrune.Engine.Templates;
+
 namespace Kestrune.UI.Modal;
 
 /// <summary>
@@ -9,7 +11,7 @@ public static class ModalWindowSPotentialModes
     public static void SetChangeSpiritConfirmMode(this ModalWindowSController window, string headerTitle, int fromId, int fromBefore, int fromAfter, int toId, int toBefore, int toAfter, string desc, bool enable, Action? onOk, Action? onNo)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.ChangeSpiritConfirm, () =>
         {
             ModalPartKit.BindClose(window.headerWidget, () => window.Close(onNo));
@@ -23,7 +25,7 @@ public static class ModalWindowSPotentialModes
     public static void SetCheckMaterialNumMode(this ModalWindowSController window, string headerTitle, int id, int need, int having, string desc, bool enable, Action? onOk, Action? onNo)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         window.OpenType(ModalWindowSType.CheckMaterialNum, () =>
         {
             ModalPartKit.BindClose(window.headerWidget, () => window.Close(onNo));
@@ -34,7 +36,8 @@ public static class ModalWindowSPotentialModes
         });
     }
 
-    public static void RegisterParts() => ModalPartKit.Register(
+    public static void RegisterParts(TemplateRegistry templates) => ModalPartKit.Register(
+        templates,
     [
         (ModalPartKit.SmallPath(ModalWindowSType.ChangeSpiritConfirm), ModalWindowSChangeSpiritConfirmWidget.BuildTemplate),
         (ModalPartKit.SmallPath(ModalWindowSType.CheckMaterialNum), ModalWindowSCheckMaterialNumWidget.BuildTemplate),

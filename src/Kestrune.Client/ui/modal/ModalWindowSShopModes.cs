@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
@@ -116,9 +117,8 @@ public static class ModalWindowSShopModes
     }
 
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         foreach (var (type, builder) in new (ModalWindowSType, Func<SceneObject>)[]
                  {
                      (ModalWindowSType.HcUsecConfirm, ModalWindowSHcUseConfirmWidget.BuildTemplate),
@@ -169,7 +169,7 @@ public static class ModalWindowSShopModes
 
     private static void SetTitle(ModalWindowSController window, string key)
     {
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         ModalWindowSTextOnlyWidget.SetText(window.headerWidget?.title, MasterText.Localize(key));
     }
 

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.UI.Lists;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
@@ -96,7 +97,7 @@ public static class ModalWindowSSortModes
     public static void SetSortMode(this ModalWindowSController window, int sortType, int sortOrder, int[]? sortKeys, string[]? sortLabels, Action<int, int>? onSort, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         SetTitle(window, SortTitle);
         window.OpenType(ModalWindowSType.SortManu, () =>
         {
@@ -121,9 +122,8 @@ public static class ModalWindowSSortModes
         Part<ModalWindowSWeaponUpgradePartMaterialFilterWidget>(window, ModalWindowSType.WeaponUpgradePartMaterialFilterMenu);
 
     /// <summary>The parts of these modes, made on first use in each engine; a registration already there is kept.</summary>
-    public static void RegisterParts()
+    public static void RegisterParts(TemplateRegistry templates)
     {
-        var templates = GameEngine.Current.Templates;
         foreach (var (type, builder) in new (ModalWindowSType, Func<SceneObject>)[]
                  {
                      (ModalWindowSType.SortManu, ModalWindowSSortWidget.BuildTemplate),
@@ -186,7 +186,7 @@ public static class ModalWindowSSortModes
     private static void OpenFilter(ModalWindowSController window, ModalWindowSType type, Action init)
     {
         ArgumentNullException.ThrowIfNull(window);
-        RegisterParts();
+        RegisterParts(window.Engine.Templates);
         SetTitle(window, FilterTitle);
         window.OpenType(type, () =>
         {

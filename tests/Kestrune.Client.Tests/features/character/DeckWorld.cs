@@ -18,6 +18,9 @@ namespace Kestrune.Client.Tests.Features.Character;
 internal sealed class DeckWorld : IDisposable
 {
     public const int Limit = 30;
+
+    /// <summary>The story part of character 501's own quests; no part row unless a test loads one.</summary>
+    public const int QuestPart = 60;
     public static readonly int[] Costs = [10, 10, 5, 25, 12];
 
     private readonly GameDataTables tables;
@@ -29,7 +32,7 @@ internal sealed class DeckWorld : IDisposable
         Shell.Engine.Services.Set<IHttpTransport>(Transport);
         Payment.UseBackend(new SigningBackend());
         CommunicationEngine.APIRoot = QueueWorld.ApiRoot;
-        tables.Objects(Costs.Select((cost, i) => (object)new { id = 501 + i, cost, name = "name_" + (i + 1), rarity = 3 + (i % 3), element = 1 + (i % 4), weaponCategory = 1 }).ToArray());
+        tables.Objects(Costs.Select((cost, i) => (object)new { id = 501 + i, cost, name = "name_" + (i + 1), rarity = 3 + (i % 3), element = 1 + (i % 4), weaponCategory = 1, masterStoryPartId = i == 0 ? QuestPart : 0 }).ToArray());
         // Every parameter may go from level 0 to 10, so the characters keep the levels they are given.
         tables.Enhancements(Costs.Select((_, i) => (object)new { id = 501 + i, attackLevelMax = 10, defenseLevelMax = 10, hpLevelMax = 10, spChargeLevelMax = 10, criticalLevelMax = 10 }).ToArray());
         tables.Weapons(new { id = 900, category = 1, part = 1, maxLevel = 10, attackMin = 130, attackMax = 130, defenseMin = 10, defenseMax = 10, criticalMin = 3, criticalMax = 3 });

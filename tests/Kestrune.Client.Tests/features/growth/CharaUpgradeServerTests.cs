@@ -84,6 +84,24 @@ public sealed class CharaUpgradeServerTests : IDisposable
     }
 
     [Fact]
+    public void The_character_model_stands_on_the_left_of_the_screen_inside_the_view_cameras_picture()
+    {
+        MasterFixture.Load<MasterAsset>(File.ReadAllText(Path.Combine(RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!, "master", "Asset.json")));
+        var view = Open();
+        var frames = 0;
+        world.Until(() => ++frames > 5);
+
+        var camera = view.modelCamera!;
+        var model = view.model!;
+        Assert.True(model.SceneObject.ActiveInHierarchy);
+        Assert.NotEqual(0, camera.CullingMask & (1 << model.SceneObject.Layer));
+        var seen = camera.WorldToViewportPoint(model.Transform.Position);
+        Assert.InRange(seen.X, 0.05f, 0.5f);
+        Assert.InRange(seen.Y, 0.05f, 0.95f);
+        Assert.True(seen.Z > camera.NearClipPlane && seen.Z < camera.FarClipPlane, "depth " + seen.Z);
+    }
+
+    [Fact]
     public void Level_up_auto_assignment_and_skills_from_the_screen_are_what_the_server_keeps()
     {
         Stock(sc: 100000000, quantity: 9999);

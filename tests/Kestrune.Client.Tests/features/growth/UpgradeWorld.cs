@@ -31,6 +31,7 @@ internal sealed class UpgradeWorld : IDisposable
     public const int FirstPassive = 701;
     public const int SecondPassive = 702;
     public const int SecondPassiveLevel = 8;
+    public const int StoryPart = 7;
 
     private readonly GameDataTables tables;
     private int seen;
@@ -43,7 +44,7 @@ internal sealed class UpgradeWorld : IDisposable
         CommunicationEngine.APIRoot = QueueWorld.ApiRoot;
         tables.Parameters(("character_limit_break_count_max", "2"), ("material_quantity_max", "9999"));
         tables.Objects(
-            new { id = Hero, name = "hero", rarity = 5, cost = 10, weaponCategory = 1, element = 1, evolveToMasterObjectId = Evolved, evolveOriginMasterObjectId = Hero,
+            new { id = Hero, name = "hero", masterStoryPartId = StoryPart, rarity = 5, cost = 10, weaponCategory = 1, element = 1, evolveToMasterObjectId = Evolved, evolveOriginMasterObjectId = Hero,
                 masterPassiveSkillId1 = passiveSlot1, finalMasterPassiveSkillId2 = SecondPassive, finalPassiveSkill2UnlockedLevel = SecondPassiveLevel,
                 attackMin = 100, attackMax = 500, attackExponent = 1f, hpMin = 1000, hpMax = 3000, hpExponent = 1f },
             new { id = Evolved, name = "hero2", rarity = 6, cost = 20, weaponCategory = 1, element = 1, evolveOriginMasterObjectId = Hero,

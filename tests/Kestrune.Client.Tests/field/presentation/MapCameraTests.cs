@@ -11,9 +11,8 @@ namespace Kestrune.Client.Tests.Field.Presentation;
 
 /// <summary>
 /// The battle camera on a 60-frames-a-second virtual clock: the follow move, zoom, offsets and the capture texture.
-/// The capture is published among the shader globals, which are one per process.
+/// The capture is published among the engine's shader globals.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class MapCameraTests : IDisposable
 {
     private readonly ClientWorld world = new();

@@ -8,10 +8,8 @@ using Kestrune.Field.Presentation;
 namespace Kestrune.Client.Tests.Field.Presentation;
 
 /// <summary>
-/// The post effect of a field's presentation: the time-zone filter (published among the shader globals, one
-/// per process), the heat haze, the quads and the switch of the battle camera's image passes.
+/// The post effect of a field's presentation: the time-zone filter (published among the engine's shader globals), the heat haze, the quads and the switch of the battle camera's image passes.
 /// </summary>
-[Collection(ProcessWideCollection.Name)]
 public sealed class PostEffectTests : IDisposable
 {
     private readonly ClientWorld world = new();

@@ -1,0 +1,68 @@
+// The co-op endpoints: rooms the server gives ids to, the guild invitation, and the battles fought in them.
+namespace Kestrune.Protocol.Api;
+
+public class MultiRoomCreateRequest : RequestBase
+{
+    public string? roomName;
+}
+
+public class MultiRoomCreateResponse : ResponseBase
+{
+    public int roomId;
+}
+
+public class MultiRoomSearchRequest : RequestBase
+{
+    public int roomId;
+}
+
+public class MultiRoomSearchResponse : ResponseBase
+{
+    public string? roomName;
+}
+
+public class MultiRoomNotificationRequest : RequestBase
+{
+    public int playerId;
+    public int roomId;
+    public int masterStoryEpisodeId;
+}
+
+public class MultiRoomNotificationResponse : ResponseBase
+{
+}
+
+public class MultiBattleCreateRequest : RequestBase
+{
+    public int playerId;
+    public List<int>? memberPlayerIds;
+    public int masterStoryEpisodeId;
+    public int roomId;
+}
+
+public class MultiBattleCreateResponse : ResponseBase
+{
+    public int multiBattleId;
+}
+
+public class MultiBattleStartRequest : RequestBase
+{
+    public int playerId;
+    public int masterPlayerId;
+    public int multiBattleId;
+}
+
+/// <summary>The player's own battle data, with every member's character and name beside it.</summary>
+public class MultiBattleStartResponse : BattleStartAnswer
+{
+    public BattleDomination? domination;
+}
+
+public class MultiBattleFinishRequest : RequestBase
+{
+    public string? result;
+}
+
+public class MultiBattleFinishResponse : BattleFinishAnswer
+{
+}

@@ -1,0 +1,157 @@
+using Kestrune.Protocol.Api;
+using Kestrune.Server.Protocol;
+using Kestrune.Server.Relay;
+using Kestrune.Server.Storage;
+
+namespace Kestrune.Server.Players;
+
+/// <summary>
+/// Co-op battles: the master of a relay room creates one for the members it lists, each of them starts their own part
+/// (a quest battle of the player with their co-op character) and finishes it with the result text, which pays as a
+/// quest does. Who is master and who is a member is what the relay holds, never what a request says.
+/// </summary>
+public static class MultiBattles
+{
+    /// <summary>A co-op battle: its master, the room and episode it is fought for and the episode's quest.</summary>
+    public sealed record CoopBattle(int Id, int Master, int RoomId, int MasterStoryEpisodeId, int MasterQuestId);
+
+    internal static void Install(ServerStore store) => store.CreateSchema(
+    [
+        "CREATE TABLE IF NOT EXISTS multi_battle (multi_battle_id INTEGER PRIMARY KEY AUTOINCREMENT, room_id INTEGER NOT NULL, " +
+        "master_xuid INTEGER NOT NULL, master_story_episode_id INTEGER NOT NULL, master_quest_id INTEGER NOT NULL, created_at INTEGER NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS multi_battle_member (multi_battle_id INTEGER NOT NULL, xuid INTEGER NOT NULL, " +
+        "battle_id INTEGER NOT NULL DEFAULT 0, PRIMARY KEY (multi_battle_id, xuid))",
+    ]);
+
+    /// <summary>
+    /// Creates the battle of a room for its master and the listed members: the sender is the signed player (1003),
+    /// in the relay room of that id (106004) as its master (2005); each listed id but an empty seat's 0 once, not the master's (1003), a
+    /// player (1002) in that relay room (2004); the episode one with a quest (1004).
+    /// </summary>
+    public static int Create(StoreTransaction tx, int xuid, MultiBattleCreateRequest request, RelayHub relay, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(master);
+        if (request.playerId != xuid)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "player " + request.playerId + " is not the signed one");
+        }
+
+        var live = MultiRooms.LiveRoomOf(tx, xuid, request.roomId, relay) ?? throw new ApiFailure(Error.MULTI_ROOM_NOT_FOUND, "the player is in no room " + request.roomId);
+        if (live.MasterUserId != xuid)
+        {
+            throw new ApiFailure(Error.INVALID_BATTLE_MEMBER, "only the master of room " + request.roomId + " creates its battle");
+        }
+
+        // The master's client lists the room record's seats, empty ones as 0.
+        var others = (request.memberPlayerIds ?? []).Where(id => id != 0).ToList();
+        if (others.Count >= live.Members.Count + 1 || others.Distinct().Count() != others.Count || others.Contains(xuid))
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "the members are listed once each, without the master, within the room's size");
+        }
+
+        foreach (var member in others)
+        {
+            if (!PlayerState.Exists(tx, member))
+            {
+                throw new ApiFailure(Error.PLAYER_NOT_FOUND, "no player " + member);
+            }
+
+            if (!live.Members.Contains(member))
+            {
+                throw new ApiFailure(Error.BATTLE_MEMBER_NOT_FOUND, "player " + member + " is not in room " + request.roomId);
+            }
+        }
+
+        var quest = master.Row("StoryEpisode", request.masterStoryEpisodeId) is { } episode ? ServerMasterData.Int(episode, "masterQuestId") : 0;
+        if (quest == 0 || master.Row("Quest", quest) is null)
+        {
+            throw new ApiFailure(Error.DATA_NOT_FOUND, "episode " + request.masterStoryEpisodeId + " has no quest");
+        }
+
+        tx.Execute(
+            "INSERT INTO multi_battle (room_id, master_xuid, master_story_episode_id, master_quest_id, created_at) VALUES ($room, $x, $e, $q, $now)",
+            ("$room", request.roomId), ("$x", xuid), ("$e", request.masterStoryEpisodeId), ("$q", quest), ("$now", at.ToUnixTimeSeconds()));
+        var id = (int)(tx.ScalarLong("SELECT last_insert_rowid()") ?? 0);
+        foreach (var member in others.Prepend(xuid))
+        {
+            tx.Execute("INSERT INTO multi_battle_member (multi_battle_id, xuid) VALUES ($b, $x)", ("$b", id), ("$x", member));
+        }
+
+        return id;
+    }
+
+    /// <summary>
+    /// A member's start of the battle: the sender is the signed player (1003), the battle exists (2003) with that
+    /// master (1003), the player is one of its members (2005) not started yet (1003). The answer is the player's battle
+    /// data with a battle id of their own, and every member's character beside it.
+    /// </summary>
+    public static MultiBattleStartResponse Start(StoreTransaction tx, int xuid, MultiBattleStartRequest request, ServerMasterData master, DateTimeOffset at)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        ArgumentNullException.ThrowIfNull(request);
+        var now = (int)at.ToUnixTimeSeconds();
+        if (request.playerId != xuid)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "player " + request.playerId + " is not the signed one");
+        }
+
+        var battle = Find(tx, request.multiBattleId) ?? throw new ApiFailure(Error.BATTLE_SERIALNUMBER_NOT_FOUND, "no co-op battle " + request.multiBattleId);
+        if (battle.Master != request.masterPlayerId)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "co-op battle " + battle.Id + " has another master");
+        }
+
+        var started = tx.ScalarLong("SELECT battle_id FROM multi_battle_member WHERE multi_battle_id = $b AND xuid = $x", ("$b", battle.Id), ("$x", xuid))
+            ?? throw new ApiFailure(Error.INVALID_BATTLE_MEMBER, "the player is not in co-op battle " + battle.Id);
+        if (started != 0)
+        {
+            throw new ApiFailure(Error.INVALID_PARAMETER, "the player started co-op battle " + battle.Id + " before");
+        }
+
+        var answer = PlayerBattles.Start<MultiBattleStartResponse>(tx, xuid, PlayerBattles.KindMulti, battle.MasterStoryEpisodeId, CoopCharacters(tx, xuid, master), master, now,
+            questId: battle.MasterQuestId);
+        tx.Execute("UPDATE multi_battle_member SET battle_id = $id WHERE multi_battle_id = $b AND xuid = $x", ("$id", answer.battleId), ("$b", battle.Id), ("$x", xuid));
+        answer.domination = Members(tx, battle.Id, master);
+        return answer;
+    }
+
+    /// <summary>The quest finish of the player's part of a co-op battle.</summary>
+    public static MultiBattleFinishResponse Finish(StoreTransaction tx, int xuid, string? resultText, ServerMasterData master, IGachaRandom random, DateTimeOffset at) =>
+        PlayerBattles.Finish<MultiBattleFinishResponse>(tx, xuid, PlayerBattles.KindMulti, resultText, master, random, (int)at.ToUnixTimeSeconds());
+
+    public static CoopBattle? Find(StoreTransaction tx, int id)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        return tx.QuerySingle(
+            "SELECT multi_battle_id, master_xuid, room_id, master_story_episode_id, master_quest_id FROM multi_battle WHERE multi_battle_id = $b",
+            r => new CoopBattle(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4)), ("$b", id));
+    }
+
+    private static List<BattleStartAnswer.BattleCharacter> CoopCharacters(StoreTransaction tx, int xuid, ServerMasterData master) =>
+        PlayerBattles.DeckCharacters(tx, xuid, [PlayerMultiProfiles.Get(tx, xuid, xuid).characterId], master);
+
+    // Every member with the character they bring, in the order the master listed them.
+    private static BattleDomination Members(StoreTransaction tx, int id, ServerMasterData master)
+    {
+        var members = new BattleDomination();
+        foreach (var member in tx.Query("SELECT xuid FROM multi_battle_member WHERE multi_battle_id = $b ORDER BY rowid", r => r.GetInt32(0), ("$b", id)))
+        {
+            foreach (var character in CoopCharacters(tx, member, master))
+            {
+                character.id = members.characters.Count + 1;
+                character.playerId = member;
+                members.characters.Add(character);
+            }
+
+            members.opponentPlayers.Add(new BattleDomination.OpponentPlayer
+            {
+                playerId = member,
+                name = tx.Scalar("SELECT name FROM player WHERE xuid = $x", ("$x", member)) as string,
+            });
+        }
+
+        return members;
+    }
+}

@@ -1,0 +1,207 @@
+using System.Text.Json.Nodes;
+using Kestrune.Server.Players;
+using Kestrune.Server.Tests.MetaGame;
+using Kestrune.Server.Tests.Players;
+using Kestrune.Server.Tests.Relay;
+
+namespace Kestrune.Server.Tests.Coop;
+
+// Co-op rooms and battles on the server, with three players who are also connected to the relay: what a request says
+// about rooms, masters and members counts only where the relay's rooms agree.
+public sealed class CoopRoomBattleTests
+{
+    private const int Episode = 40001;
+    private const int Quest = 4101;
+    private const string RoomName = "1_40001_00042";
+
+    private sealed class Coop(PlayerSession s, RelayRig rig, (string Uuid, string Secret, int Xuid)[] players) : IAsyncDisposable
+    {
+        public PlayerSession S { get; } = s;
+
+        public RelayRig Rig { get; } = rig;
+
+        public int Xuid(int who) => players[who].Xuid;
+
+        public Task As(int who) => S.SwitchBack(players[who]);
+
+        public async ValueTask DisposeAsync()
+        {
+            await Rig.DisposeAsync();
+            await S.DisposeAsync();
+        }
+    }
+
+    // Players 0, 1 and 2, each with a relay client; 0 and 1 sit in one relay room made by 0, 2 is in none.
+    private static async Task<Coop> Start()
+    {
+        var s = await PlayerSession.StartAsync(dir =>
+        {
+            void Write(string table, params JsonObject[] rows) => File.WriteAllText(Path.Combine(dir, table + ".json"), new JsonArray(rows).ToJsonString());
+            Write("StoryEpisode", new JsonObject { ["id"] = Episode, ["type"] = 1, ["masterQuestId"] = Quest, ["episodeTitle"] = "title_coop" });
+            Write("Quest", new JsonObject { ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = 25, ["totalSc"] = 10 });
+            Write("Text",
+                new JsonObject { ["id"] = MultiRooms.InvitationTextKey, ["english"] = "Join me in {episode}! [ID:{room_id}]" },
+                new JsonObject { ["id"] = "title_coop", ["english"] = "Border Fort" });
+        });
+        var players = new List<(string Uuid, string Secret, int Xuid)> { (s.Service.Uuid, s.Service.Secret!, s.Service.Xuid) };
+        for (var n = 1; n < 3; n++)
+        {
+            await s.SwitchToNewPlayer();
+            players.Add((s.Service.Uuid, s.Service.Secret!, s.Service.Xuid));
+        }
+
+        var rig = RelayRig.Over(s.Service);
+        foreach (var (_, secret, xuid) in players)
+        {
+            await rig.ConnectAsync(xuid, secret);
+        }
+
+        await rig.SeatAsync(RoomName, 0, 1);
+        var coop = new Coop(s, rig, [.. players]);
+        await coop.As(0);
+        return coop;
+    }
+
+    private static JsonObject Finish(int battleId, int playerId, int state = 2) => new()
+    {
+        ["result"] = new JsonObject
+        {
+            ["version"] = 1, ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = Quest, ["state"] = state, ["win"] = state == 2,
+            ["frame"] = 60, ["frameRate"] = 30,
+        }.ToJsonString(),
+    };
+
+    private static JsonObject BattleCreate(Coop c, int sender, int room, params int[] members) => new()
+    {
+        ["playerId"] = c.Xuid(sender), ["memberPlayerIds"] = new JsonArray([.. members.Select(m => (JsonNode)c.Xuid(m))]),
+        ["masterStoryEpisodeId"] = Episode, ["roomId"] = room,
+    };
+
+    [Fact]
+    public async Task The_master_registers_its_relay_room_a_member_finds_it_and_both_fight_their_own_part_of_one_battle()
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var room = (await s.Call("multi/room/create", new JsonObject { ["roomName"] = RoomName })).Int("roomId");
+        await c.As(1);
+        Assert.Equal(RoomName, (await s.Call("multi/room/search", new JsonObject { ["roomId"] = room }))["roomName"]!.GetValue<string>());
+        await c.As(0);
+
+        var shared = (await s.Call("multi/battle/create", BattleCreate(c, 0, room, 1))).Int("multiBattleId");
+        var battles = new Dictionary<int, int>();
+        foreach (var who in new[] { 0, 1 })
+        {
+            await c.As(who);
+            var started = await s.Call("multi/battle/start", new JsonObject { ["playerId"] = c.Xuid(who), ["masterPlayerId"] = c.Xuid(0), ["multiBattleId"] = shared });
+            Assert.Equal(0, started.Int("error"));
+            Assert.Equal(c.Xuid(who), Assert.Single(started["player"]!["characters"]!.AsArray()).Int("playerId"));
+            Assert.Equal([c.Xuid(0), c.Xuid(1)], started["domination"]!["opponentPlayers"]!.AsArray().Select(p => p.Int("playerId")));
+            Assert.Equal(Quest, started["stage"].Int("id"));
+            battles[who] = started.Int("battleId");
+        }
+
+        Assert.NotEqual(battles[0], battles[1]);
+        Assert.Equal(2003, await s.Code("multi/battle/start", new JsonObject { ["playerId"] = c.Xuid(1), ["masterPlayerId"] = c.Xuid(0), ["multiBattleId"] = shared + 1 }));
+        Assert.Equal(1003, await s.Code("multi/battle/start", new JsonObject { ["playerId"] = c.Xuid(1), ["masterPlayerId"] = c.Xuid(0), ["multiBattleId"] = shared }));
+        Assert.Equal(0, await s.Code("multi/battle/finish", Finish(battles[1], c.Xuid(1))));
+        Assert.Equal(2008, await s.Code("multi/battle/finish", Finish(battles[1], c.Xuid(1))));
+        // A player's part is their own: one cannot finish the other's.
+        Assert.NotEqual(0, await s.Code("multi/battle/finish", Finish(battles[0], c.Xuid(0))));
+        await c.As(0);
+        Assert.Equal(0, await s.Code("multi/battle/finish", Finish(battles[0], c.Xuid(0), state: 3)));
+    }
+
+    public static TheoryData<string, int> RoomRefusals => new()
+    {
+        // what is asked, code
+        { "a member registers the room it does not lead", 106005 },
+        { "the master registers a name that is not its relay room's", 106005 },
+        { "a player in no relay room registers a name", 106005 },
+        { "a member searches an id never given", 106004 },
+        { "a battle created by a member, not the master", 2005 },
+        { "a battle listing a player outside the relay room", 2004 },
+        { "a battle listing the master among the others", 1003 },
+        { "a battle for a room the master is not in", 106004 },
+        { "a battle in another player's name", 1003 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoomRefusals))]
+    public async Task Claims_the_relay_does_not_hold_are_refused_and_record_nothing(string asked, int code)
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var room = (await s.Call("multi/room/create", new JsonObject { ["roomName"] = RoomName })).Int("roomId");
+        var roomName = new JsonObject { ["roomName"] = RoomName };
+        var (who, path, body) = asked switch
+        {
+            "a member registers the room it does not lead" => (1, "multi/room/create", roomName),
+            "the master registers a name that is not its relay room's" => (0, "multi/room/create", new JsonObject { ["roomName"] = "1_40001_99999" }),
+            "a player in no relay room registers a name" => (2, "multi/room/create", roomName),
+            "a member searches an id never given" => (1, "multi/room/search", new JsonObject { ["roomId"] = room + 7 }),
+            "a battle created by a member, not the master" => (1, "multi/battle/create", BattleCreate(c, 1, room, 0)),
+            "a battle listing a player outside the relay room" => (0, "multi/battle/create", BattleCreate(c, 0, room, 1, 2)),
+            "a battle listing the master among the others" => (0, "multi/battle/create", BattleCreate(c, 0, room, 0, 1)),
+            "a battle for a room the master is not in" => (2, "multi/battle/create", BattleCreate(c, 2, room)),
+            _ => (0, "multi/battle/create", BattleCreate(c, 1, room)),
+        };
+
+        await c.As(who);
+        Assert.True(code == await s.Code(path, body), asked);
+        Assert.Equal(1L, s.Service.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM multi_room")));
+        Assert.Equal(0L, s.Service.Server.Store.Run(tx => tx.ScalarLong("SELECT COUNT(*) FROM multi_battle")));
+    }
+
+    [Fact]
+    public async Task A_room_is_found_while_its_relay_room_is_open_and_the_new_master_creates_its_battle_after_a_hand_over()
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var room = (await s.Call("multi/room/create", new JsonObject { ["roomName"] = RoomName })).Int("roomId");
+        c.Rig[0].Relay.LeaveRoom();
+        await c.Rig.PumpUntil(() => c.Rig[1].Relay.IsMasterClient);
+
+        await c.As(2);
+        Assert.Equal(0, await s.Code("multi/room/search", new JsonObject { ["roomId"] = room }));
+        await c.As(0);
+        Assert.Equal(106004, await s.Code("multi/battle/create", BattleCreate(c, 0, room)));
+        await c.As(1);
+        // The master of a room of one lists nobody but the empty seats of the room record.
+        var alone = BattleCreate(c, 1, room);
+        alone["memberPlayerIds"] = new JsonArray(0, 0, 0);
+        var created = await s.Call("multi/battle/create", alone);
+        Assert.Equal(0, created.Int("error"));
+        Assert.Equal(
+            [c.Xuid(1)],
+            s.Service.Server.Store.Run(tx => tx.Query("SELECT xuid FROM multi_battle_member WHERE multi_battle_id = $b", r => r.GetInt32(0), ("$b", created.Int("multiBattleId")))));
+
+        c.Rig[1].Relay.LeaveRoom();
+        await c.Rig.PumpUntil(() => s.Service.Server.Relay.RoomCount == 0);
+        await c.As(2);
+        Assert.Equal(106004, await s.Code("multi/room/search", new JsonObject { ["roomId"] = room }));
+    }
+
+    [Fact]
+    public async Task A_member_announces_the_room_to_the_guild_only_in_its_own_name_from_inside_the_room()
+    {
+        await using var c = await Start();
+        var s = c.S;
+        var room = (await s.Call("multi/room/create", new JsonObject { ["roomName"] = RoomName })).Int("roomId");
+        JsonObject Notice(int who, int episode = Episode) => new() { ["playerId"] = c.Xuid(who), ["roomId"] = room, ["masterStoryEpisodeId"] = episode };
+
+        await c.As(1);
+        Assert.Equal(6004, await s.Code("multi/room/notification", Notice(1)));
+        s.Sql("INSERT INTO guild (guild_id, name, comment, play_style, conversation_style, player_rank_min, stop_recruiting, join_approval, created_at, updated_at) " +
+            "VALUES (5, 'Rowan', '', 0, 0, 0, 0, 2, 1, 1)");
+        s.Sql("INSERT INTO guild_member (xuid, guild_id, role, joined_at) VALUES ($x, 5, 1, 1)");
+        Assert.Equal(1002, await s.Code("multi/room/notification", Notice(0)));
+        Assert.Equal(1004, await s.Code("multi/room/notification", Notice(1, episode: Episode + 1)));
+        Assert.Equal(0, await s.Code("multi/room/notification", Notice(1)));
+        var chat = await s.Call("guild/chat/get", new JsonObject { ["fromTime"] = 0, ["toTime"] = s.Service.Server.Clock.UnixNow + 1 });
+        Assert.Equal("Join me in Border Fort! [ID:" + room + "]", chat["log"]!.AsArray().Single(e => e.Int("eventType") == 0)!["message"]!.GetValue<string>());
+
+        c.Rig[1].Relay.LeaveRoom();
+        await c.Rig.PumpUntil(() => c.Rig[0].Relay.Room!.Players.Count == 1);
+        Assert.Equal(1004, await s.Code("multi/room/notification", Notice(1)));
+    }
+}
