@@ -7,6 +7,8 @@ using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Features.Character;
 using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Weapons;
@@ -82,9 +84,9 @@ public sealed partial class WeaponDetailController
         rect.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
         var root = rect.SceneObject;
         var status = root.AddComponent<WeaponDetailWeaponStatusWidget>();
-        status.rareStar = Stars(root, "rareStar", new Rgba32(255, 214, 90));
-        status.rareStarPink = Stars(root, "rareStarPink", new Rgba32(255, 140, 200));
-        status.rareStarGreen = Stars(root, "rareStarGreen", new Rgba32(120, 230, 140));
+        status.rareStar = Stars(root, "rareStar", 0);
+        status.rareStarPink = Stars(root, "rareStarPink", 1);
+        status.rareStarGreen = Stars(root, "rareStarGreen", 2);
         status.awakening = CharaTemplateKit.Rect(root, "awakening", new Vector2(160, 40), new Vector2(250, 360)).SceneObject;
         CharaTemplateKit.Text(status.awakening, "awakeningLabel", new Vector2(110, 40), new Vector2(-20, 0), 22, TextAnchor.MiddleRight, "Awaken");
         status.awakeningStar = CharaTemplateKit.Image(status.awakening, "awakeningStar", new Vector2(32, 32), new Vector2(55, 0), Rgba32.White);
@@ -116,11 +118,14 @@ public sealed partial class WeaponDetailController
         return ability;
     }
 
-    private static UIImage Stars(SceneObject parent, string name, Rgba32 colour)
+    // A tiled strip of the branch's decorated star, growing from its left end with the rarity.
+    private static UIImage Stars(SceneObject parent, string name, int awakeBranchType)
     {
-        var strip = CharaTemplateKit.Image(parent, name, new Vector2(RareStripWidth, 56), new Vector2(-320 + (RareStripWidth / 2), 360), colour);
+        var strip = CharaTemplateKit.Image(parent, name, new Vector2(RareStripWidth, 68), Vector2.Zero, Rgba32.White);
         strip.RectTransform.Pivot = new Vector2(0f, 0.5f);
         strip.RectTransform.AnchoredPosition = new Vector2(-330, 360);
+        strip.Type = Kestrune.Engine.UI.Graphics.ImageType.Tiled;
+        strip.Initialize(CommonIconWidget.CommonPath, UIUtility.GetLargeWeaponRarityStarName(awakeBranchType), null);
         return strip;
     }
 

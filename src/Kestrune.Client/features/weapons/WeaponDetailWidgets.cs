@@ -29,7 +29,7 @@ public sealed class WeaponDetailWeaponNameWidget : Widget
             weaponTypeValue.Text = UIUtility.GetWeaponCategoryName(row.category);
         }
 
-        weaponTypeIconLarge?.SetImageName(UIUtility.GetWeaponCategoryIconImageName(row.category));
+        weaponTypeIconLarge?.Initialize(CommonIconWidget.CommonPath, UIUtility.GetWeaponCategoryIconImageName(row.category), null);
     }
 }
 
