@@ -93,6 +93,7 @@ public static class ModalWindowSItemModes
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(gachaData);
         ArgumentNullException.ThrowIfNull(player);
+        ModalWindowSShopModes.RegisterParts(window.Engine.Templates);
         SetTitle(window, L(gachaData.masterGacha.name));
         window.OpenType(ModalWindowSType.HcUsecConfirm, () =>
         {

@@ -21,7 +21,6 @@ public sealed class ModalWindowSGachaConfirmModeTests : IDisposable
     {
         world.Enter(new FakeScene(SceneType.Home));
         world.World.Steps(2);
-        world.Engine.Templates.Register(ModalWindowTemplates.PartPath(ModalWindowSType.HcUsecConfirm), () => ModalWindowTemplates.BuildPart<FakeHcPart>("modalWindowSHcUseConfirm").SceneObject);
         MasterFixture.Texts(new Dictionary<string, string>
         {
             ["spring"] = "Spring Draw",
@@ -47,6 +46,7 @@ public sealed class ModalWindowSGachaConfirmModeTests : IDisposable
     [InlineData(0, 2, "Ticket 500040 2 5 Draw Spring Draw x2?", "decide")]
     public void TheConfirmationFillsThePartInItsFormAndEachButtonClosesIntoItsAction(int hc, int need, string call, string confirm)
     {
+        UseFakePart();
         GameDataManager.Load("{\"player\": {\"hc\": " + hc + "}}");
         var player = GameDataManager.Instance!.player!;
         player.itemCollection.Append(Ticket, 5);
@@ -68,6 +68,7 @@ public sealed class ModalWindowSGachaConfirmModeTests : IDisposable
     [Fact]
     public void TheHeaderCloseAndTheBackKeyCancel()
     {
+        UseFakePart();
         GameDataManager.Load("""{"player": {"hc": 5000}}""");
         var window = (ModalWindowSController)world.Views.AddView(ModalWindowSController.ViewName)!;
         window.SetLotGachaConfirmMode(new Kestrune.GameData.Gacha.GachaData(12, 0, 0), GameDataManager.Instance!.player!, () => ran.Add("decide"), () => ran.Add("cancel"), null, 0);
@@ -78,6 +79,21 @@ public sealed class ModalWindowSGachaConfirmModeTests : IDisposable
         Assert.Equal(new[] { "cancel" }, ran);
         Assert.False(EngineObject.Exists(window));
     }
+
+    [Fact]
+    public void AnEngineWhoseWindowsNeverOpenedTheShopGetsTheRealConfirmationPart()
+    {
+        GameDataManager.Load("""{"player": {"hc": 0}}""");
+        var window = (ModalWindowSController)world.Views.AddView(ModalWindowSController.ViewName)!;
+
+        window.SetLotGachaConfirmMode(new Kestrune.GameData.Gacha.GachaData(12, 0, 0), GameDataManager.Instance!.player!, () => ran.Add("decide"), () => ran.Add("cancel"), () => ran.Add("shop"), 0);
+        world.World.Steps(30);
+
+        Assert.IsType<ModalWindowSHcUseConfirmWidget>(window.CreateWidget(ModalWindowSType.HcUsecConfirm));
+    }
+
+    private void UseFakePart() =>
+        world.Engine.Templates.Register(ModalWindowTemplates.PartPath(ModalWindowSType.HcUsecConfirm), () => ModalWindowTemplates.BuildPart<FakeHcPart>("modalWindowSHcUseConfirm").SceneObject);
 
     private sealed class FakeHcPart : ModalWindowPartWidget, IModalWindowSHcUseConfirm
     {
