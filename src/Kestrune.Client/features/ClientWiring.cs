@@ -67,9 +67,10 @@ public static class ClientWiring
             // ui: the home gacha list keeps the groups the gacha index finds drawable
             UIUtility.validateGachaData = Gacha.GachaIndexController.ValidateGachaData;
 
-            // ui: the character detail launchers preload and release through the detail view
+            // ui: the detail launchers preload (and the character's release) through the detail views
             DetailScreens.Current.charaPreload = Character.CharaDetailController.Preload;
             DetailScreens.Current.charaUnload = Character.CharaDetailController.Unload;
+            DetailScreens.Current.weaponPreload = Weapons.WeaponDetailController.Preload;
 
             // features: the quest map reaches the stage panels, the chapter map and the selection views through these
             Quest.QuestMapScene.Views ??= new Quest.QuestMapViews();

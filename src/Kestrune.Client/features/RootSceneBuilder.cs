@@ -44,6 +44,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Guild.GuildShopController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Character.CharaDetailController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Weapons.WeaponDetailController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.BattleDeckSelectController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.HelperListController.Register(GameEngine.Current.Templates);
         FieldObjectUITemplates.Register(GameEngine.Current.Templates);

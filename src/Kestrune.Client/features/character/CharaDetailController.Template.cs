@@ -73,7 +73,7 @@ public sealed partial class CharaDetailController
         return root;
     }
 
-    private static Canvas RootCanvas(SceneObject parent, string name, int sortingOrder)
+    internal static Canvas RootCanvas(SceneObject parent, string name, int sortingOrder)
     {
         var obj = SceneObject.Create<RectTransform>(name);
         obj.Transform.SetParent(parent.Transform, worldPositionStays: false);

@@ -506,7 +506,7 @@ public class WeaponUpgradeStatusWidget : Widget
         return (value, arrow, result);
     }
 
-    private static UIGauge Gauge(SceneObject parent, string name, Vector2 position, Rgba32 colour)
+    internal static UIGauge Gauge(SceneObject parent, string name, Vector2 position, Rgba32 colour)
     {
         var track = CharaTemplateKit.Rect(parent, name, new Vector2(480, 14), position);
         track.SceneObject.AddComponent<Image>().Color = new Rgba32(16, 20, 30);
