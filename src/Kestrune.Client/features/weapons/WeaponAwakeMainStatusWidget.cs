@@ -109,43 +109,10 @@ public class WeaponAwakeMainStatusWidget : Widget
     }
 
     /// <summary>The level reached at an experience, walking up from the base level; never past the maximum.</summary>
-    public int GetWeaponLevelByExp(int exp)
-    {
-        if (weapon is not { } shown)
-        {
-            return baseLevel;
-        }
+    public int GetWeaponLevelByExp(int exp) =>
+        WeaponUpgradeStatusWidget.LevelByExp(weapon, baseLevel, weapon?.masterWeapon?.maxLevel ?? baseLevel, exp);
 
-        var max = shown.masterWeapon?.maxLevel ?? baseLevel;
-        for (var level = baseLevel; level < max; level++)
-        {
-            if (exp < shown.my.GetRequiredExpToLevel(level + 1))
-            {
-                return level;
-            }
-        }
-
-        return max;
-    }
-
-    public int GetWeaponSkillLevelBySkillExp(int skillExp)
-    {
-        if (weapon is not { } shown)
-        {
-            return baseSkillLevel;
-        }
-
-        var max = MasterExchange.GetWeaponSkillLevelMax();
-        for (var level = baseSkillLevel; level < max; level++)
-        {
-            if (skillExp < shown.my.GetRequiredSkillExpToLevel(level + 1))
-            {
-                return level;
-            }
-        }
-
-        return max;
-    }
+    public int GetWeaponSkillLevelBySkillExp(int skillExp) => WeaponUpgradeStatusWidget.SkillLevelBySkillExp(weapon, baseSkillLevel, skillExp);
 
     public void UpdateWeaponStatus(float exp)
     {

@@ -143,17 +143,21 @@ public class WeaponUpgradeStatusWidget : Widget
     }
 
     /// <summary>The level an experience reaches, walking up from the base level; never past the maximum.</summary>
-    public int GetWeaponLevelByExp(int exp)
+    public int GetWeaponLevelByExp(int exp) => LevelByExp(weapon, baseLevel, MaxLevel, exp);
+
+    public int GetWeaponSkillLevelBySkillExp(int skillExp) => SkillLevelBySkillExp(weapon, baseSkillLevel, skillExp);
+
+    /// <summary>Walks up from <paramref name="baseLevel"/> while the experience reaches the next level; never past <paramref name="max"/>.</summary>
+    internal static int LevelByExp(IWeapon? weapon, int baseLevel, int max, int exp)
     {
-        if (weapon is not { } shown)
+        if (weapon is null)
         {
             return baseLevel;
         }
 
-        var max = MaxLevel;
         for (var level = baseLevel; level < max; level++)
         {
-            if (exp < shown.my.GetRequiredExpToLevel(level + 1))
+            if (exp < weapon.my.GetRequiredExpToLevel(level + 1))
             {
                 return level;
             }
@@ -162,9 +166,10 @@ public class WeaponUpgradeStatusWidget : Widget
         return max;
     }
 
-    public int GetWeaponSkillLevelBySkillExp(int skillExp)
+    /// <summary>The skill level a skill experience reaches from <paramref name="baseSkillLevel"/>, up to the exchange's maximum.</summary>
+    internal static int SkillLevelBySkillExp(IWeapon? weapon, int baseSkillLevel, int skillExp)
     {
-        if (weapon is not { } shown)
+        if (weapon is null)
         {
             return baseSkillLevel;
         }
@@ -172,7 +177,7 @@ public class WeaponUpgradeStatusWidget : Widget
         var max = MasterExchange.GetWeaponSkillLevelMax();
         for (var level = baseSkillLevel; level < max; level++)
         {
-            if (skillExp < shown.my.GetRequiredSkillExpToLevel(level + 1))
+            if (skillExp < weapon.my.GetRequiredSkillExpToLevel(level + 1))
             {
                 return level;
             }
