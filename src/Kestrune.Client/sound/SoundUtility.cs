@@ -294,9 +294,10 @@ public static partial class SoundUtility
         if (isCharacterHomeVoice || isCharacterBattleVoice)
         {
             var id = CharacterId(name);
-            if (isCharacterHomeVoice && id.Length < CharacterIdLength)
+            if (isCharacterHomeVoice && (id.Length < CharacterIdLength || IsShortCharacterIdName(name)))
             {
-                // A short character id ("cha_1001") names no bundle of its own: its home voices are the shared ones.
+                // A short character id ("cha_1001") names no bundle of its own: its home voices are the shared ones,
+                // however many parts the voice's own name has ("voice_home_cha_1001_go_battle").
                 return "voice/" + HOME_ASSET_PREFIX;
             }
 
@@ -337,6 +338,13 @@ public static partial class SoundUtility
             "bos" or "loading" => p.Length > 3 ? p[0] + "/" + p[1] + "/" + p[2] + "_" + p[3] : name,
             _ => p[0] + "/" + p[1],
         };
+    }
+
+    /// <summary>A voice name whose character id is "cha_" and four digits, not the long "cha_101_001" form.</summary>
+    private static bool IsShortCharacterIdName(string name)
+    {
+        var parts = name.Split('_');
+        return parts.Length > 3 && parts[2] == "cha" && parts[3].Length == 4 && parts[3].All(char.IsAsciiDigit);
     }
 
     /// <summary>The 11-character id starting at "cha" (or "sty" without "cha_"); the whole name when none fits.</summary>

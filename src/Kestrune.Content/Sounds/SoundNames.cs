@@ -36,6 +36,11 @@ public static class SoundNames
         {
             return name;
         }
+        if (IsCharacterVoice(p) && p[1] == "home" && p[2] == "cha" && p[3].Length == 4 && p[3].All(char.IsAsciiDigit))
+        {
+            // A short character id has no bundle of its own: the client looks for its home voices in the shared one.
+            return "voice/home";
+        }
         if (IsCharacterVoice(p))
         {
             var index = name.Contains("cha_", StringComparison.Ordinal)

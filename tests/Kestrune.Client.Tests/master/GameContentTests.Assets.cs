@@ -24,6 +24,7 @@ namespace Kestrune.Client.Tests.Master;
 /// </summary>
 public sealed partial class GameContentTests
 {
+    private static readonly Regex HomeVoiceFormat = new("^voice_home_\\{0\\}_[a-z0-9_]+$", RegexOptions.CultureInvariant);
     private static readonly Regex SoundName = new("^(bgm|me|se|voice)(_[a-z0-9]+){2,}$", RegexOptions.CultureInvariant);
     private static readonly Regex EffectName = new("^eff(_[a-z0-9]+){2,}$", RegexOptions.CultureInvariant);
 
@@ -175,6 +176,16 @@ public sealed partial class GameContentTests
         foreach (var (where, name) in ClientNames().Where(n => SoundName.IsMatch(n.Name)))
         {
             Sound(where, name);
+        }
+
+        // Each home voice the client names by a character's asset, for every character asset the player can own.
+        var characters = MasterAsset.GetAll()!.Values.Where(a => a.type == Asset.Type.CHARACTER).Select(a => a.assetName).Distinct().ToList();
+        foreach (var (where, format) in ClientNames().Where(n => HomeVoiceFormat.IsMatch(n.Name)))
+        {
+            foreach (var asset in characters)
+            {
+                Sound(where, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, asset));
+            }
         }
     }
 

@@ -59,6 +59,8 @@ public sealed class SoundUtilityTests : IDisposable
     [InlineData("voice_home_cha_105_188_gacha", "sounds/home_sty_001_069.unity3d")]
     [InlineData("voice_home_cha_309_123_gacha", "sounds/home_cha_300.unity3d")]
     [InlineData("cha_1001", "sounds/voice/home.unity3d")]
+    [InlineData("voice_home_cha_1001_go_battle", "sounds/voice/home.unity3d")]
+    [InlineData("voice_home_cha_1001_sp_lv_up", "sounds/voice/home.unity3d")]
     public void HomeVoiceBundlesAreAliasedAndTakeACharacterIdOrAName(string name, string bundle) =>
         Assert.Equal(bundle, SoundUtility.GetAssetBundleNameOfCharaHomeVoice(name));
 

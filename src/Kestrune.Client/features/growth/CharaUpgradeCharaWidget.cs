@@ -24,6 +24,9 @@ namespace Kestrune.Features.Growth;
 #pragma warning disable CA1051 // the template's own part names
 public sealed class CharaUpgradeCharaWidget : Widget
 {
+    public const string LevelUpVoiceFormat = "voice_home_{0}_lv_up";
+    public const string SpecialLevelUpVoiceFormat = "voice_home_{0}_sp_lv_up";
+
     public const float LevelUpFinishSeconds = 2.0f;
     public const float SkillFinishSeconds = 2.5f;
     public const string LevelUpSound = "se_home_chara_kyouka_levelup";
@@ -186,9 +189,9 @@ public sealed class CharaUpgradeCharaWidget : Widget
             .Then(Tweening.Scale(statusUpDone.SceneObject, new Vector3(1.1f, 1.1f, 1), 0.8f).SetEase(Ease.InExpo));
     }
 
-    public void OnPlayVoice() => PlayVoice("voice_home_{0}_lv_up");
+    public void OnPlayVoice() => PlayVoice(LevelUpVoiceFormat);
 
-    public void OnPlaySpecialVoice() => PlayVoice("voice_home_{0}_sp_lv_up");
+    public void OnPlaySpecialVoice() => PlayVoice(SpecialLevelUpVoiceFormat);
 
     public void OnFinishAnimation() => onFinishAnimation?.Invoke();
 
