@@ -434,7 +434,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     // The field presenter, the battle camera on a main camera of the scene's own, and the screen effects.
     private void ConnectField(BattleEngine engine)
     {
-        var gameEngine = GameEngine.Current;
+        var gameEngine = Engine;
         var main = Camera.Main(gameEngine);
         if (main is null)
         {
