@@ -49,6 +49,8 @@ public static class ClientWiring
         services.Set<Kestrune.Field.Mesh.IBattleMeshKeys>(new BattleAssetMeshKeys());
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
         services.GetOrCreate<PhotonConnectionSource>().Current = Multiplay.MultiplayConnection.Current;
+        services.Set<IGameFeatures>(FeatureEntries.Instance);
+        services.Set<ISoundSwitches>(SettingsSoundSwitches.Instance);
     }
 
     public static void Connect()
@@ -91,9 +93,6 @@ public static class ClientWiring
         AssetLoaderUi.Restart = () => KestruneMain.Instance?.Restart(false);
         AssetLoaderUi.ReleaseSoundCaches = SoundUtility.ReleaseAllCacheAndAssetBundles;
 
-        // sound
-        SoundSwitches.Current = () => Settings.SharedInstance;
-
         // ui
         UIUtility.createFriendInvitationEvent = (sceneBitFlag, playerId, onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
         Kestrune.Features.Home.HomeMenuRoutes.Connect();
@@ -110,7 +109,6 @@ public static class ClientWiring
             copy => copy.GetComponent<Kestrune.Field.Models.BuildingModel>() is not null);
 
         // shell
-        GameFeatures.Current = FeatureEntries.Instance;
         LoadingController.isTipsShown = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
         LoadingController.markTipsShown = tipId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
         Kestrune.Battle.BattleAssetManager.loadStoryResources = BattleStoryResources.Load;
