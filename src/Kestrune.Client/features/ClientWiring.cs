@@ -65,8 +65,6 @@ public static class ClientWiring
 
     public static void Connect()
     {
-        // support
-
         // platform: the bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's;
         // the source is the running engine's, so a connection made before any engine has none to set
         if (EngineServices.CurrentOrNull is not null)
@@ -96,8 +94,6 @@ public static class ClientWiring
 
         // ui
         Kestrune.Features.Home.HomeMenuRoutes.Connect();
-
-        // shell
     }
 
     private sealed class HomeFriendInvitationEvents : IFriendInvitationEvents
