@@ -1,5 +1,11 @@
+using System.Numerics;
 using Kestrune.Client.Tests.GameData;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Tweens;
+using Kestrune.Sound;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -32,7 +38,7 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
         GameDataManager.Load($$"""
             {"player": {"sc": 1000},
              "weapon": [{"id": 1, "masterWeaponId": {{Blade}}, "level": 1}, {"id": 2, "masterWeaponId": {{Blade}}, "level": 5},
-                        {"id": 3, "masterWeaponId": {{Blade}}, "level": 5}],
+                        {"id": 3, "masterWeaponId": {{Blade}}, "level": 5}, {"id": 4, "masterWeaponId": {{Blade}}, "level": 5}],
              "material": [{"masterItemId": {{Item}}, "quantity": 3}]}
             """);
         shell.Engine.Templates.Register(UIManager.GetUIPath(WeaponUpgradeMaterialSelectController.ViewName), WeaponUpgradeMaterialSelectController.BuildTemplate);
@@ -162,5 +168,166 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
 
         screen.materialWidget.done!.button!.onUpAction!();
         Assert.False(ExecuteEnabled);
+    }
+
+    private int FlightSounds() =>
+        KestruneSoundEngine.GetInstance().Requests.Count(r => r.Operation == "Play" && r.Name == WeaponUpgradeMaterialWidget.FlightSound);
+
+    /// <summary>A stand-in model node whose mesh's material carries the property, or not.</summary>
+    private static (SceneObject Node, Material Material) Mesh(string name, string? property)
+    {
+        var node = new SceneObject(name);
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.Material = new Material("lit", name);
+        if (property is not null)
+        {
+            renderer.Material!.SetColor(property, ColorF.Black);
+        }
+
+        return (node, renderer.Material!);
+    }
+
+    private static void Near(ColorF expected, ColorF actual)
+    {
+        Assert.Equal(expected.R, actual.R, 0.02f);
+        Assert.Equal(expected.G, actual.G, 0.02f);
+        Assert.Equal(expected.B, actual.B, 0.02f);
+    }
+
+    [Fact]
+    public void Three_chosen_materials_fly_from_their_slots_one_after_another_the_others_hidden_until_the_reset_puts_all_back()
+    {
+        screen.InitUpgradeMode(Weapon(1), null, null);
+        screen.SetComposeMaterials([Weapon(2), Weapon(3), Weapon(4)], []);
+        screen.SetMaterialSelectMode();
+        var slots = screen.materialWidget!.upgradeItems;
+        var rest = slots.Select(s => s.Transform.LocalPosition).ToArray();
+        var sounds = FlightSounds();
+        Answer(Weapon(1), 1);
+
+        screen.StartComposeEffect(Player.DegreeOfSuccess.NormalSuccess, 0, 1);
+
+        Assert.All(slots.Take(3), s => Assert.True(s.SceneObject.ActiveSelf));
+        Assert.All(slots.Skip(3), s => Assert.False(s.SceneObject.ActiveSelf));
+        Assert.Equal(3, screen.materialWidget.flights);
+        shell.World.Steps(2);
+        Assert.NotEqual(rest[0], slots[0].Transform.LocalPosition);
+        Assert.Equal(rest[2], slots[2].Transform.LocalPosition);
+        shell.World.Steps(Frame / 2);
+        Assert.Equal(3, FlightSounds() - sounds);
+        var landed = WeaponUpgradeMaterialWidget.FlightEnd(rest[2], 2, upgrade: true);
+        Assert.Equal(landed.X, slots[2].Transform.LocalPosition.X, 0.5f);
+        Assert.Equal(0f, slots[2].Transform.LocalPosition.Y, 0.5f);
+        Assert.Equal(Vector3.Zero, slots[0].icon!.Transform.LocalScale);
+
+        shell.World.Steps(Frame);
+        screen.SkipeAnimation();
+        screen.materialWidget.done!.button!.onUpAction!();
+
+        Assert.All(slots, s => Assert.True(s.SceneObject.ActiveSelf));
+        Assert.Equal(rest, slots.Select(s => s.Transform.LocalPosition));
+        Assert.Equal(1f, slots[0].icon!.canvasGroup!.Alpha);
+        Assert.Equal(Vector3.One, slots[0].icon!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_glow_rises_flashes_at_each_level_and_fades_to_black_after_the_finish_leaving_a_material_without_it_alone()
+    {
+        screen.InitUpgradeMode(Weapon(1), null, null);
+        var (glowing, glow) = Mesh("glowing", WeaponModelMotion.AddColor);
+        var (plain, other) = Mesh("plain", null);
+        screen.materialWidget!.SetWeapon(Weapon(1).masterWeapon, [glowing, plain]);
+        screen.SetComposeMaterials([Weapon(2)], []);
+        screen.SetMaterialSelectMode();
+        Answer(Weapon(1), 1);
+
+        screen.StartComposeEffect(Player.DegreeOfSuccess.NormalSuccess, 0, 1);
+        shell.World.Steps(Frame / 2);
+        Near(WeaponUpgradeMaterialWidget.GlowColor, glow.GetColor(WeaponModelMotion.AddColor));
+        Assert.False(other.HasProperty(WeaponModelMotion.AddColor));
+
+        screen.materialWidget.OnLevelUpAnimation();
+        shell.World.Steps(Frame / 4);
+        Near(WeaponUpgradeMaterialWidget.FlashColor, glow.GetColor(WeaponModelMotion.AddColor));
+
+        shell.World.Steps(Frame * 3 / 10);
+        screen.SkipeAnimation();
+        shell.World.Steps(Frame / 2);
+        Assert.Equal(ColorF.Black, glow.GetColor(WeaponModelMotion.AddColor));
+        Assert.False(other.HasProperty(WeaponModelMotion.AddColor));
+    }
+
+    [Fact]
+    public void A_level_up_pulses_the_base_effect_to_the_rank_colour_and_back()
+    {
+        var over = screen.onWeaponWidget!;
+        var (effect, tint) = Mesh("baseEffect", WeaponModelMotion.TintColor);
+        over.homeBaseEffect = effect;
+        over.currentRank = Rank.Rank3;
+
+        over.OnLevelUpAnimation();
+        shell.World.Steps(Frame / 4);
+        Near(over.homeBaseEffectColor[(int)Rank.Rank3], tint.GetColor(WeaponModelMotion.TintColor));
+        shell.World.Steps(Frame / 2);
+
+        Near(ColorF.Black, tint.GetColor(WeaponModelMotion.TintColor));
+        Assert.Equal(1, over.levelUps);
+        Assert.True(over.levelUpLabels[(int)Rank.Rank3].SceneObject.ActiveSelf);
+        Assert.False(over.levelUpLabels[(int)Rank.Rank1].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_evolution_bursts_the_stars_of_the_new_rarity_in_from_far_and_large_and_settles_them_in_a_centred_row()
+    {
+        var weapon = Weapon(3);
+        screen.InitEvolveMode(weapon, null);
+        weapon.my.Evolve();
+        var stars = screen.onWeaponWidget!.rareStars;
+        Assert.Equal(3, stars.Count(s => s.SceneObject.ActiveSelf));
+
+        screen.StartEvolveEffect();
+        shell.World.Steps((Frame * 8 / 10) + 2);
+        Assert.Equal(4, stars.Count(s => s.SceneObject.ActiveSelf));
+        Assert.True(stars[3].Transform.LocalScale.X > 5f);
+        shell.World.Steps(Frame);
+
+        var space = screen.onWeaponWidget.starSpaceX;
+        for (var i = 0; i < 4; i++)
+        {
+            var rect = (Kestrune.Engine.UI.RectTransform)stars[i].Transform;
+            Assert.Equal(WeaponUpgradeOnWeaponWidget.StarX(i, 4, space), rect.AnchoredPosition.X, 0.01f);
+            Assert.Equal(1f, rect.LocalScale.X, 0.001f);
+            Near(WeaponUpgradeOnWeaponWidget.StarSettledColor, ColorF.FromRgba32(stars[i].Color));
+            Assert.Equal(1f, ColorF.FromRgba32(stars[i].Color).A, 0.01f);
+        }
+    }
+
+    [Theory]
+    [InlineData(5, new[] { -140f, -70f, 0f, 70f, 140f })]
+    [InlineData(3, new[] { -70f, 0f, 70f })]
+    [InlineData(1, new[] { 0f })]
+    public void Stars_sit_in_a_row_centred_on_zero(int count, float[] xs) =>
+        Assert.Equal(xs, Enumerable.Range(0, count).Select(i => WeaponUpgradeOnWeaponWidget.StarX(i, count, 70f)));
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.75f, 0.875f)]
+    [InlineData(1.5f, 0f)]
+    [InlineData(2.25f, 0.875f)]
+    [InlineData(3.75f, 0.875f)]
+    public void The_skill_up_badges_blink_on_a_three_second_cycle(float phase, float alpha) =>
+        Assert.Equal(alpha, WeaponUpgradeMaterialWidget.SkillUpAlpha(phase), 0.0001f);
+
+    [Fact]
+    public void A_flight_measures_its_eased_progress_along_the_curve_so_equal_shares_cover_equal_lengths()
+    {
+        // Control points bunched at the start: by its parameter the curve would cover most of its length late.
+        var curve = new CubicBezier(Vector3.Zero, new Vector3(1f, 0f, 0f), new Vector3(2f, 0f, 0f), new Vector3(100f, 0f, 0f));
+
+        Assert.Equal(50f, WeaponModelMotion.PointAtLength(curve, 0.5f).X, 0.5f);
+        Assert.Equal(25f, WeaponModelMotion.PointAtLength(curve, 0.25f).X, 0.5f);
+        Assert.Equal(curve.End, WeaponModelMotion.PointAtLength(curve, 1f));
+        Assert.Equal(curve.Start, WeaponModelMotion.PointAtLength(curve, 0f));
+        Assert.True(curve.Evaluate(0.5f).X < 20f);
     }
 }
