@@ -15,7 +15,7 @@ namespace Kestrune.Features.Weapons;
 /// </summary>
 public class UIWeaponUpgradeMaterialFrame : Component
 {
-    public static readonly Vector2 Size = new(100, 100);
+    public static readonly Vector2 Size = new(86, 86);
 
     public CommonIconWidget? icon;
     public UIButton? frame;
@@ -41,7 +41,7 @@ public class UIWeaponUpgradeMaterialFrame : Component
         slot.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Small);
         Kestrune.Features.Character.CharaTemplateKit.MakeTappable(slot.icon);
         slot.icon.SceneObject.SetActive(false);
-        var badge = UITemplates.AddAnchoredChild(rect.SceneObject, "skillup", new Vector2(0.5f, 0.5f), new Vector2(44, 22), new Vector2(-26, 36));
+        var badge = UITemplates.AddAnchoredChild(rect.SceneObject, "skillup", new Vector2(0.5f, 0.5f), new Vector2(44, 22), new Vector2(-20, 30));
         slot.skillup = badge.SceneObject.AddComponent<UIImage>();
         slot.skillup.Color = new Rgba32(101, 233, 107);
         slot.skillup.RaycastTarget = false;
@@ -53,7 +53,7 @@ public class UIWeaponUpgradeMaterialFrame : Component
         slot.selected.Color = new Rgba32(0, 0, 0, 90);
         slot.selected.RaycastTarget = false;
         mark.SceneObject.SetActive(false);
-        var count = UITemplates.AddAnchoredChild(rect.SceneObject, "number", new Vector2(0.5f, 0.5f), new Vector2(90, 30), new Vector2(0, -34));
+        var count = UITemplates.AddAnchoredChild(rect.SceneObject, "number", new Vector2(0.5f, 0.5f), new Vector2(80, 30), new Vector2(0, -28));
         slot.number = count.SceneObject.AddComponent<UIText>();
         (slot.number.FontSize, slot.number.Alignment, slot.number.Color, slot.number.RaycastTarget) = (20, TextAnchor.MiddleRight, Rgba32.White, false);
         count.SceneObject.SetActive(false);

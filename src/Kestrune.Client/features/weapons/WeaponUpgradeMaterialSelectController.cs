@@ -39,7 +39,10 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
     public static readonly Vector3 ModelOffset = new(0f, 0.1f, 6.5f);
 
     /// <summary>Where the weapon stands on the screen, in the view's units: the point the materials fly to.</summary>
-    public static readonly Vector2 WeaponPoint = new(-260f, 60f);
+    public static readonly Vector2 WeaponPoint = new(-150f, -40f);
+
+    /// <summary>Where the success labels and the rarity stars stand, over the weapon.</summary>
+    public static readonly Vector2 LabelPoint = new(-260f, 60f);
 
     private static readonly List<IWeapon> emptyList = [];
 
@@ -561,33 +564,33 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
         view.titleWidget.titleVaule = CharaTemplateKit.Text(title.SceneObject, "titleVaule", new Vector2(340, 60), new Vector2(30, 0), 34, TextAnchor.MiddleLeft);
         view.statusWidget = WeaponUpgradeStatusWidget.Build(root, new Vector2(620, 150));
 
-        var onWeapon = CharaTemplateKit.Rect(root, "onWeaponWidget", new Vector2(700, 600), WeaponPoint);
+        var onWeapon = CharaTemplateKit.Rect(root, "onWeaponWidget", new Vector2(700, 600), LabelPoint);
         var over = onWeapon.SceneObject.AddComponent<WeaponUpgradeOnWeaponWidget>();
         view.onWeaponWidget = over;
         string[] ranks = ["Success!", "Great success!", "Super success!"];
         over.successLabels = ranks.Select((text, i) => Hidden(CharaTemplateKit.Text(onWeapon.SceneObject, "successLabel" + i.ToString(CultureInfo.InvariantCulture), new Vector2(600, 80), new Vector2(0, 200), 48, TextAnchor.MiddleCenter, text))).ToArray();
         over.levelUpLabels = ranks.Select((_, i) => Hidden(CharaTemplateKit.Text(onWeapon.SceneObject, "levelUpLabel" + i.ToString(CultureInfo.InvariantCulture), new Vector2(400, 60), new Vector2(0, 130), 38, TextAnchor.MiddleCenter, "Level up!"))).ToArray();
-        over.rareStars = Enumerable.Range(0, 6).Select(i => CharaTemplateKit.Image(onWeapon.SceneObject, "rareStar" + i.ToString(CultureInfo.InvariantCulture), new Vector2(32, 32), new Vector2(0, -250), new Rgba32(255, 214, 90))).ToArray();
+        over.rareStars = Enumerable.Range(0, 6).Select(i => CharaTemplateKit.Image(onWeapon.SceneObject, "rareStar" + i.ToString(CultureInfo.InvariantCulture), new Vector2(32, 32), new Vector2(0, -200), new Rgba32(255, 214, 90))).ToArray();
         over.skip = CharaTemplateKit.Plate(onWeapon.SceneObject, "skip", new Vector2(160, 60), new Vector2(300, 250), "Skip", 26);
 
-        var panel = CharaTemplateKit.Rect(root, "materialWidget", new Vector2(1200, 300), new Vector2(300, -340));
+        var panel = CharaTemplateKit.Rect(root, "materialWidget", new Vector2(920, 300), new Vector2(480, -340));
         panel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
         var material = panel.SceneObject.AddComponent<WeaponUpgradeMaterialWidget>();
         view.materialWidget = material;
-        material.materialSelect = CharaTemplateKit.Button(panel.SceneObject, "materialSelect", new Vector2(88, 50), "Choose materials");
-        material.requireScLabel = CharaTemplateKit.Text(panel.SceneObject, "requireScLabel", new Vector2(300, 50), new Vector2(-400, -100), 24, TextAnchor.MiddleLeft);
-        material.requireScValue = CharaTemplateKit.Text(panel.SceneObject, "requireScValue", new Vector2(260, 50), new Vector2(-120, -100), 26, TextAnchor.MiddleLeft);
-        material.execute = CharaTemplateKit.Button(panel.SceneObject, "execute", new Vector2(400, -100), "Upgrade", CommonButtonWidget.CommonButtonType.Confirmation);
-        material.done = CharaTemplateKit.Button(panel.SceneObject, "done", new Vector2(400, -100), "OK", CommonButtonWidget.CommonButtonType.Confirmation);
+        material.requireScLabel = CharaTemplateKit.Text(panel.SceneObject, "requireScLabel", new Vector2(240, 50), new Vector2(-330, -100), 24, TextAnchor.MiddleLeft);
+        material.requireScValue = CharaTemplateKit.Text(panel.SceneObject, "requireScValue", new Vector2(160, 50), new Vector2(-150, -100), 26, TextAnchor.MiddleLeft);
+        material.materialSelect = CharaTemplateKit.Button(panel.SceneObject, "materialSelect", new Vector2(70, -100), "Materials");
+        material.execute = CharaTemplateKit.Button(panel.SceneObject, "execute", new Vector2(310, -100), "Upgrade", CommonButtonWidget.CommonButtonType.Confirmation);
+        material.done = CharaTemplateKit.Button(panel.SceneObject, "done", new Vector2(310, -100), "OK", CommonButtonWidget.CommonButtonType.Confirmation);
         material.done.SceneObject.SetActive(false);
 
         // The slots and rows live in spaces centred where their flights end, so each flight is measured from
         // there: the upgrade's on the weapon, the evolution's as far above it as its rows are below.
-        var slotRow = new Vector2(388f, -290f) - WeaponPoint;
+        var slotRow = new Vector2(WeaponPoint.X + WeaponUpgradeMaterialWidget.UpgradeFlightOriginX, -290f) - WeaponPoint;
         material.upgrade = CharaTemplateKit.Rect(root, "upgrade", Vector2.Zero, WeaponPoint);
         material.upgradeItems = [.. Enumerable.Range(0, WeaponUpgradeMaterialWidget.MAX_COMPOSE_MATERIAL_NUM).Select(i =>
             UIWeaponUpgradeMaterialFrame.Create(material.upgrade.SceneObject, "materialFrame" + (i + 1).ToString(CultureInfo.InvariantCulture),
-                new Vector2(WeaponUpgradeMaterialWidget.UpgradeFlightOriginX + ((i - 4) * 108f), slotRow.Y)))];
+                new Vector2(WeaponUpgradeMaterialWidget.UpgradeFlightOriginX + ((i - 4) * 90f), slotRow.Y)))];
         var rowDepth = WeaponPoint.Y - (-300f);
         material.evolution = CharaTemplateKit.Rect(root, "evolution", Vector2.Zero, WeaponPoint + new Vector2(0f, rowDepth));
         material.evolveItems = [.. Enumerable.Range(0, WeaponUpgradeMaterialWidget.MAX_EVOLVE_MATERIAL_NUM).Select(i =>
