@@ -107,6 +107,11 @@ public sealed partial class CharacterDeckScene
             CameraFade.FadeFromBlack(ScreenFadeSeconds);
             weaponUpgradeMaterialSelectController?.ClearComposeMaterials();
             weaponUpgradeMaterialListController?.listWidget?.Clear();
+            if (evolve && TutorialManager.ExistInstance() && TutorialManager.Instance.ShouldShowTips(TutorialManager.TIPS_ID_WEAPON_EVOLVE))
+            {
+                UIEventManager.Instance?.Add(new TutorialTipsEvent(SceneType.CharacterDeck, TutorialManager.TIPS_ID_WEAPON_EVOLVE, false), -1);
+            }
+
             UIUtility.PopBackButtonCallback();
             SetState(evolve ? State.WeaponEvolveMain : State.WeaponUpgradeMain, 0f);
         });
