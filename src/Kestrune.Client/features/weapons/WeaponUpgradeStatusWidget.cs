@@ -63,6 +63,7 @@ public class WeaponUpgradeStatusWidget : Widget
     private Action? onLevelUp;
     private Action? onFinish;
     private InvokeHandle? countupStart;
+    private Routine? countupRoutine;
 
     public IWeapon? weapon { get; set; }
 
@@ -284,6 +285,7 @@ public class WeaponUpgradeStatusWidget : Widget
             if (isExecuteCountup)
             {
                 KestruneSoundEngine.GetInstance().Play(SoundUtility.SE_UI_GAUGE_INCREASE, false, 0.5f);
+                countupRoutine = StartRoutine(PlayCountupSE());
             }
         }, delay);
         UpdateWeaponStatus(baseExp);
@@ -315,9 +317,38 @@ public class WeaponUpgradeStatusWidget : Widget
     /// <summary>Stops the count-up, and a gauge sound still waiting for its delay, so a skip before it cannot start it late.</summary>
     public void StopCountupSE()
     {
+        StopRoutine(countupRoutine);
+        countupRoutine = null;
         isExecuteCountup = false;
         countupStart?.Cancel();
         countupStart = null;
+    }
+
+    /// <summary>Whether the count-up sound is ticking.</summary>
+    public bool isCountingUp => countupRoutine is { IsRunning: true };
+
+    /// <summary>The count-up tick, every 0.05 s while the count-up is to run.</summary>
+    private System.Collections.IEnumerator PlayCountupSE()
+    {
+        while (isExecuteCountup)
+        {
+            KestruneSoundEngine.GetInstance().Play(SoundUtility.SE_UI_COUNT_UP, false, 0.5f);
+            yield return new WaitForSeconds(0.05f);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var owner in new[] { restExpValue?.SceneObject, passiveSkillExpValue?.SceneObject })
+        {
+            if (owner is not null && EngineObject.Exists(owner))
+            {
+                Tweening.Cancel(owner);
+            }
+        }
+
+        StopCountupSE();
+        base.OnDestroy();
     }
 
     /// <summary>Whether the gauge sound is still to start.</summary>

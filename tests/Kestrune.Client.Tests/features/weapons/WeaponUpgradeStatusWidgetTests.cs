@@ -177,4 +177,29 @@ public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
         awakePanel.Refresh();
         Assert.Equal("Lv.4/5", awakePanel.lvCurrentValue.Text);
     }
+
+    private static int Ticks() =>
+        Kestrune.Sound.KestruneSoundEngine.GetInstance().Requests.Count(r => r.Operation == "Play" && r.Name == Kestrune.Sound.SoundUtility.SE_UI_COUNT_UP);
+
+    [Fact]
+    public void The_count_up_ticks_start_with_the_gauge_sound_after_the_delay_repeat_about_every_twentieth_of_a_second_and_stop_at_the_end()
+    {
+        var weapon = Weapon(1);
+        panel.Init(weapon, [], null);
+        SetValues(weapon, weapon.my.GetRequiredExpToLevel(3), 0);
+        var before = Ticks();
+
+        panel.StartExpGuageAnimation(null, null, 1f);
+        shell.World.Steps(55);
+        Assert.Equal(before, Ticks());
+        shell.World.Steps(30);
+        Assert.True(panel.isCountingUp);
+        Assert.InRange(Ticks() - before, 5, 13);
+
+        shell.World.Steps(240);
+        Assert.False(panel.isCountingUp);
+        var after = Ticks();
+        shell.World.Steps(30);
+        Assert.Equal(after, Ticks());
+    }
 }
