@@ -646,7 +646,9 @@ public class WeaponUpgradeMaterialWidget : Widget
 
         for (; r < evolveItems.Length; r++)
         {
+            // The icon goes too: a flight takes every icon that is itself shown, and an empty row has nothing to send.
             evolveItems[r].SceneObject.SetActive(false);
+            evolveItems[r].icon?.SceneObject.SetActive(false);
             evolveItems[r].quantity?.SceneObject.SetActive(false);
             evolveItems[r].itemName?.SceneObject.SetActive(false);
         }

@@ -22,6 +22,7 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
     private const int Blade = 5100;
     private const int Next = 5101;
     private const int Item = 980;
+    private const int Gem = 981;
     private const int Frame = 60;
 
     private readonly ShellWorld shell = new();
@@ -34,12 +35,12 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
         tables.Parameters(("weapon_exp_factor_exponent", "1"), ("weapon_compose_sc_exp_factor", "0.5"), ("weapon_compose_sc_base_weapon_level_exponent", "1"),
             ("material_quantity_max", "9999"), ("weapon_material_quantity_max", "9999"));
         tables.Exchange(((int)Exchange.Type.WeaponLevelToRequiredExpBase, 1, 10), (15, 1, 0), (15, 2, 1), (15, 3, 3));
-        tables.Items(new { id = Item, category = 20 });
+        tables.Items(new { id = Item, category = 20 }, new { id = Gem, category = 20 });
         GameDataManager.Load($$"""
             {"player": {"sc": 1000},
              "weapon": [{"id": 1, "masterWeaponId": {{Blade}}, "level": 1}, {"id": 2, "masterWeaponId": {{Blade}}, "level": 5},
                         {"id": 3, "masterWeaponId": {{Blade}}, "level": 5}, {"id": 4, "masterWeaponId": {{Blade}}, "level": 5}],
-             "material": [{"masterItemId": {{Item}}, "quantity": 3}]}
+             "material": [{"masterItemId": {{Item}}, "quantity": 3}, {"masterItemId": {{Gem}}, "quantity": 1}]}
             """);
         shell.Engine.Templates.Register(UIManager.GetUIPath(WeaponUpgradeMaterialSelectController.ViewName), WeaponUpgradeMaterialSelectController.BuildTemplate);
         screen = Assert.IsType<WeaponUpgradeMaterialSelectController>(shell.Views.AddView(WeaponUpgradeMaterialSelectController.ViewName));
@@ -56,7 +57,8 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
     {
         id, category = 1, part = 1, maxLevel = 5, rarity, attackMin = 10, attackMax = 100, expBase = 100, passiveSkillExpExchangeType = 15,
         skillUpGroupMasterWeaponId = Blade, evolveOriginMasterWeaponId = Blade, evolveToMasterWeaponId = next, evolveSc = next == 0 ? 0 : 100,
-        evolveMasterItemId1 = next == 0 ? 0 : Item, evolveMaterialQuantity1 = next == 0 ? 0 : 2, name = "blade" + id,
+        evolveMasterItemId1 = next == 0 ? 0 : Item, evolveMaterialQuantity1 = next == 0 ? 0 : 2,
+        evolveMasterItemId2 = next == 0 ? 0 : Gem, evolveMaterialQuantity2 = next == 0 ? 0 : 1, name = "blade" + id,
     };
 
     private Player Player => GameDataManager.Instance!.player!;
@@ -277,16 +279,26 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_evolution_bursts_the_stars_of_the_new_rarity_in_from_far_and_large_and_settles_them_in_a_centred_row()
+    public void The_evolution_flies_its_two_material_rows_0_09_s_apart_and_bursts_the_stars_of_the_new_rarity_into_a_centred_row()
     {
         var weapon = Weapon(3);
         screen.InitEvolveMode(weapon, null);
         weapon.my.Evolve();
         var stars = screen.onWeaponWidget!.rareStars;
         Assert.Equal(3, stars.Count(s => s.SceneObject.ActiveSelf));
+        var rows = screen.materialWidget!.evolveItems;
+        var rest = rows.Select(r => r.Transform.LocalPosition).ToArray();
+        Assert.False(rows[2].SceneObject.ActiveSelf);
 
         screen.StartEvolveEffect();
-        shell.World.Steps((Frame * 8 / 10) + 2);
+        Assert.Equal(2, screen.materialWidget.flights);
+        shell.World.Steps(3);
+        Assert.NotEqual(rest[0], rows[0].Transform.LocalPosition);
+        Assert.Equal(rest[1], rows[1].Transform.LocalPosition);
+        shell.World.Steps(Frame / 10);
+        Assert.NotEqual(rest[1], rows[1].Transform.LocalPosition);
+        Assert.False(rows[0].quantity!.SceneObject.ActiveSelf);
+        shell.World.Steps((Frame * 8 / 10) + 2 - 3 - (Frame / 10));
         Assert.Equal(4, stars.Count(s => s.SceneObject.ActiveSelf));
         Assert.True(stars[3].Transform.LocalScale.X > 5f);
         shell.World.Steps(Frame);
