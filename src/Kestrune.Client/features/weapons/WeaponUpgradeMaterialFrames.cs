@@ -10,8 +10,8 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Weapons;
 
 /// <summary>
-/// One upgrade slot: the slot object (which flies in the performance) with its tap area, the material's icon,
-/// the skill-up badge, the chosen mark and the count of a stack.
+/// One upgrade slot: its tap area, the skill-up badge, the chosen mark and the count of a stack stay in place; the
+/// material's icon sits on a holder of its own beside them, which is what flies in the performance.
 /// </summary>
 public class UIWeaponUpgradeMaterialFrame : Component
 {
@@ -23,8 +23,11 @@ public class UIWeaponUpgradeMaterialFrame : Component
     public UIImage? selected;
     public UIText? number;
 
-    /// <summary>The effect circle that swells behind the slot as it flies.</summary>
+    /// <summary>The effect circle that swells behind the slot as its icon leaves.</summary>
     public UIImage? effect;
+
+    /// <summary>The icon's parent, a sibling of the slot in the same space: the object that flies.</summary>
+    public RectTransform? iconHolder => icon?.Transform.Parent as RectTransform;
 
     public static UIWeaponUpgradeMaterialFrame Create(SceneObject parent, string name, Vector2 position)
     {
@@ -38,22 +41,23 @@ public class UIWeaponUpgradeMaterialFrame : Component
         var plate = UITemplates.AddStretchedChild(rect.SceneObject, "frame");
         plate.SceneObject.AddComponent<UIImage>().Color = new Rgba32(16, 20, 30, 200);
         slot.frame = plate.SceneObject.AddComponent<UIButton>();
-        slot.icon = CommonIconWidget.Create(rect, "icon", CommonIconWidget.IconSize.Small);
+        var holder = UITemplates.AddAnchoredChild(parent, name + "Icon", new Vector2(0.5f, 0.5f), Size, position);
+        slot.icon = CommonIconWidget.Create(holder, "icon", CommonIconWidget.IconSize.Small);
         Kestrune.Features.Character.CharaTemplateKit.MakeTappable(slot.icon);
         slot.icon.SceneObject.SetActive(false);
-        var badge = UITemplates.AddAnchoredChild(rect.SceneObject, "skillup", new Vector2(0.5f, 0.5f), new Vector2(44, 22), new Vector2(-20, 30));
+        var badge = UITemplates.AddAnchoredChild(holder.SceneObject, "skillup", new Vector2(0.5f, 0.5f), new Vector2(44, 22), new Vector2(-20, 30));
         slot.skillup = badge.SceneObject.AddComponent<UIImage>();
         slot.skillup.Color = new Rgba32(101, 233, 107);
         slot.skillup.RaycastTarget = false;
         var skillLabel = UITemplates.AddStretchedChild(badge.SceneObject, "skillupLabel").SceneObject.AddComponent<UIText>();
         (skillLabel.Text, skillLabel.FontSize, skillLabel.Alignment, skillLabel.Color) = ("SKILL", 14, TextAnchor.MiddleCenter, new Rgba32(20, 40, 20));
         badge.SceneObject.SetActive(false);
-        var mark = UITemplates.AddAnchoredChild(rect.SceneObject, "selected", new Vector2(0.5f, 0.5f), Size, Vector2.Zero);
+        var mark = UITemplates.AddAnchoredChild(holder.SceneObject, "selected", new Vector2(0.5f, 0.5f), Size, Vector2.Zero);
         slot.selected = mark.SceneObject.AddComponent<UIImage>();
         slot.selected.Color = new Rgba32(0, 0, 0, 90);
         slot.selected.RaycastTarget = false;
         mark.SceneObject.SetActive(false);
-        var count = UITemplates.AddAnchoredChild(rect.SceneObject, "number", new Vector2(0.5f, 0.5f), new Vector2(80, 30), new Vector2(0, -28));
+        var count = UITemplates.AddAnchoredChild(holder.SceneObject, "number", new Vector2(0.5f, 0.5f), new Vector2(80, 30), new Vector2(0, -28));
         slot.number = count.SceneObject.AddComponent<UIText>();
         (slot.number.FontSize, slot.number.Alignment, slot.number.Color, slot.number.RaycastTarget) = (20, TextAnchor.MiddleRight, Rgba32.White, false);
         count.SceneObject.SetActive(false);

@@ -573,7 +573,8 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
         over.rareStars = Enumerable.Range(0, 6).Select(i => CharaTemplateKit.Image(onWeapon.SceneObject, "rareStar" + i.ToString(CultureInfo.InvariantCulture), new Vector2(32, 32), new Vector2(0, -200), new Rgba32(255, 214, 90))).ToArray();
         over.skip = CharaTemplateKit.Plate(onWeapon.SceneObject, "skip", new Vector2(160, 60), new Vector2(300, 250), "Skip", 26);
 
-        var panel = CharaTemplateKit.Rect(root, "materialWidget", new Vector2(920, 300), new Vector2(480, -340));
+        var panelPoint = new Vector2(480, -340);
+        var panel = CharaTemplateKit.Rect(root, "materialWidget", new Vector2(920, 300), panelPoint);
         panel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
         var material = panel.SceneObject.AddComponent<WeaponUpgradeMaterialWidget>();
         view.materialWidget = material;
@@ -587,12 +588,12 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
         // The slots and rows live in spaces centred where their flights end, so each flight is measured from
         // there: the upgrade's on the weapon, the evolution's as far above it as its rows are below.
         var slotRow = new Vector2(WeaponPoint.X + WeaponUpgradeMaterialWidget.UpgradeFlightOriginX, -290f) - WeaponPoint;
-        material.upgrade = CharaTemplateKit.Rect(root, "upgrade", Vector2.Zero, WeaponPoint);
+        material.upgrade = CharaTemplateKit.Rect(panel.SceneObject, "upgrade", Vector2.Zero, WeaponPoint - panelPoint);
         material.upgradeItems = [.. Enumerable.Range(0, WeaponUpgradeMaterialWidget.MAX_COMPOSE_MATERIAL_NUM).Select(i =>
             UIWeaponUpgradeMaterialFrame.Create(material.upgrade.SceneObject, "materialFrame" + (i + 1).ToString(CultureInfo.InvariantCulture),
                 new Vector2(WeaponUpgradeMaterialWidget.UpgradeFlightOriginX + ((i - 4) * 90f), slotRow.Y)))];
         var rowDepth = WeaponPoint.Y - (-300f);
-        material.evolution = CharaTemplateKit.Rect(root, "evolution", Vector2.Zero, WeaponPoint + new Vector2(0f, rowDepth));
+        material.evolution = CharaTemplateKit.Rect(panel.SceneObject, "evolution", Vector2.Zero, WeaponPoint + new Vector2(0f, rowDepth) - panelPoint);
         material.evolveItems = [.. Enumerable.Range(0, WeaponUpgradeMaterialWidget.MAX_EVOLVE_MATERIAL_NUM).Select(i =>
             UIWeaponEvolveMaterialFrame.Create(material.evolution.SceneObject, "evolutionItem" + (i + 1).ToString(CultureInfo.InvariantCulture),
                 new Vector2(slotRow.X + ((i - 1) * 220f), -2f * rowDepth)))];

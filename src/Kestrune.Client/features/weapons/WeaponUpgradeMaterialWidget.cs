@@ -163,7 +163,7 @@ public class WeaponUpgradeMaterialWidget : Widget
         // The resting places are the layout's; taken once, so a call while slots are flying cannot move them.
         if (weaponIconPosList.Count == 0)
         {
-            weaponIconPosList = [.. upgradeItems.Select(s => s.Transform.LocalPosition)];
+            weaponIconPosList = [.. upgradeItems.Select(s => s.iconHolder?.LocalPosition ?? s.Transform.LocalPosition)];
             weaponIconScaleList = [.. upgradeItems.Select(s => s.icon?.Transform.LocalScale ?? Vector3.One)];
         }
 
@@ -204,7 +204,7 @@ public class WeaponUpgradeMaterialWidget : Widget
         for (var i = 0; i < upgradeItems.Length && i < MAX_COMPOSE_MATERIAL_NUM; i++)
         {
             var slot = upgradeItems[i];
-            slot.SceneObject.SetActive(i < chosen);
+            slot.iconHolder?.SceneObject.SetActive(i < chosen);
             slot.skillup?.SceneObject.SetActive(false);
             slot.selected?.SceneObject.SetActive(false);
             slot.number?.SceneObject.SetActive(false);
@@ -280,7 +280,7 @@ public class WeaponUpgradeMaterialWidget : Widget
     {
         foreach (var slot in upgradeItems)
         {
-            slot.SceneObject.SetActive(true);
+            slot.iconHolder?.SceneObject.SetActive(true);
         }
 
         Reset();

@@ -202,15 +202,15 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
         screen.InitUpgradeMode(Weapon(1), null, null);
         screen.SetComposeMaterials([Weapon(2), Weapon(3), Weapon(4)], []);
         screen.SetMaterialSelectMode();
-        var slots = screen.materialWidget!.upgradeItems;
+        var slots = screen.materialWidget!.upgradeItems.Select(s => s.iconHolder!.SceneObject).ToArray();
         var rest = slots.Select(s => s.Transform.LocalPosition).ToArray();
         var sounds = FlightSounds();
         Answer(Weapon(1), 1);
 
         screen.StartComposeEffect(Player.DegreeOfSuccess.NormalSuccess, 0, 1);
 
-        Assert.All(slots.Take(3), s => Assert.True(s.SceneObject.ActiveSelf));
-        Assert.All(slots.Skip(3), s => Assert.False(s.SceneObject.ActiveSelf));
+        Assert.All(slots.Take(3), s => Assert.True(s.ActiveSelf));
+        Assert.All(slots.Skip(3), s => Assert.False(s.ActiveSelf));
         Assert.Equal(3, screen.materialWidget.flights);
         shell.World.Steps(2);
         Assert.NotEqual(rest[0], slots[0].Transform.LocalPosition);
@@ -220,16 +220,17 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
         var landed = WeaponUpgradeMaterialWidget.FlightEnd(rest[2], 2, upgrade: true);
         Assert.Equal(landed.X, slots[2].Transform.LocalPosition.X, 0.5f);
         Assert.Equal(0f, slots[2].Transform.LocalPosition.Y, 0.5f);
-        Assert.Equal(Vector3.Zero, slots[0].icon!.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, screen.materialWidget.upgradeItems[0].icon!.Transform.LocalScale);
 
         shell.World.Steps(Frame);
         screen.SkipeAnimation();
         screen.materialWidget.done!.button!.onUpAction!();
 
-        Assert.All(slots, s => Assert.True(s.SceneObject.ActiveSelf));
+        Assert.All(slots, s => Assert.True(s.ActiveSelf));
         Assert.Equal(rest, slots.Select(s => s.Transform.LocalPosition));
-        Assert.Equal(1f, slots[0].icon!.canvasGroup!.Alpha);
-        Assert.Equal(Vector3.One, slots[0].icon!.Transform.LocalScale);
+        Assert.Equal(1f, screen.materialWidget.upgradeItems[0].icon!.canvasGroup!.Alpha);
+        Assert.Equal(Vector3.One, screen.materialWidget.upgradeItems[0].icon!.Transform.LocalScale);
+        Assert.All(screen.materialWidget.upgradeItems, s => Assert.True(s.SceneObject.ActiveSelf));
     }
 
     [Fact]
