@@ -54,6 +54,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Gacha.GachaScene.Register(GameEngine.Current.Templates);
         Kestrune.Battle.Hud.BattleViewTemplate.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.QuestMapController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Multiplay.MultiplayHomeScene.Register(GameEngine.Current.Templates);
 
         // The game-service binding's error toasts go to the running engine's toast, made on the first one.
         Kestrune.Bindings.Hux.ToastPresenter = (text, colour) => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(text, colour);
