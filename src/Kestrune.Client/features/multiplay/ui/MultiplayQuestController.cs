@@ -3,7 +3,6 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
-using Kestrune.Engine.UI.Layout;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Support;
@@ -181,6 +180,7 @@ public sealed class MultiplayQuestController : KestruneViewController
         if (tapArea is not null)
         {
             tapArea.Enabled = true;
+            tapArea.SceneObject.SetActive(true);
             tapArea.onClickAction = static () => Kestrune.UI.SceneDirector.Current?.currentScene?.OnBack();
         }
 
@@ -192,6 +192,7 @@ public sealed class MultiplayQuestController : KestruneViewController
         if (tapArea is not null)
         {
             tapArea.Enabled = false;
+            tapArea.SceneObject.SetActive(false);
         }
 
         stageListWidget?.Hide();
@@ -270,11 +271,7 @@ public sealed class MultiplayQuestController : KestruneViewController
         view.descriptioin = Text(root, "descriptioin", new Vector2(0, 400), new Vector2(1500, 60), 30);
         view.onNormalLabel = Text(root, "onNormalLabel", new Vector2(-300, 320), new Vector2(700, 50), 30, TextAnchor.MiddleLeft);
 
-        var list = UITemplates.AddAnchoredChild(root, "listContainerNormal", Centre, new Vector2(1000, 620), new Vector2(-260, -30));
-        var column = list.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 14;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        view.listContainerNormal = list;
+        view.listContainerNormal = Column(root, "listContainerNormal", new Vector2(1000, 620), new Vector2(-260, -30), 14);
         var row = UITemplates.AddAnchoredChild(root, "questItem", Centre, new Vector2(980, 130), Vector2.Zero);
         row.SceneObject.AddComponent<UIImage>().Color = RowColour;
         row.SceneObject.AddComponent<UIButton>();
@@ -290,6 +287,7 @@ public sealed class MultiplayQuestController : KestruneViewController
         tapImage.Color = new Kestrune.Engine.Rendering.Rgba32(0, 0, 0, 120);
         view.tapArea = tap.SceneObject.AddComponent<UIButton>();
         view.tapArea.Enabled = false;
+        tap.SceneObject.SetActive(false);
 
         var panelRoot = UITemplates.AddAnchoredChild(root, "stageListWidget", Centre, new Vector2(900, 780), new Vector2(420, -40)).SceneObject;
         var panel = panelRoot.AddComponent<StageListPanel>();
@@ -297,11 +295,7 @@ public sealed class MultiplayQuestController : KestruneViewController
         panel.canvasGroup = panelRoot.AddComponent<CanvasGroup>();
         Image(panelRoot, "bg", Vector2.Zero, new Vector2(900, 780), PanelColour);
         panel.stageTitle = Text(panelRoot, "stageTitle", new Vector2(0, 340), new Vector2(860, 60), 34);
-        var items = UITemplates.AddAnchoredChild(panelRoot, "listContainer", Centre, new Vector2(860, 640), new Vector2(0, -40));
-        var itemColumn = items.SceneObject.AddComponent<VerticalLayoutGroup>();
-        itemColumn.Spacing = 12;
-        itemColumn.ChildAlignment = TextAnchor.UpperCenter;
-        panel.listContainer = items;
+        panel.listContainer = Column(panelRoot, "listContainer", new Vector2(860, 640), new Vector2(0, -40), 12);
         var item = UITemplates.AddAnchoredChild(panelRoot, "stageListItem", Centre, new Vector2(840, 120), Vector2.Zero);
         item.SceneObject.AddComponent<UIImage>().Color = RowColour;
         item.SceneObject.AddComponent<UIButton>();

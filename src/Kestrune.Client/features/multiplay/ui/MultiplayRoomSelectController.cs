@@ -96,7 +96,7 @@ public sealed class MultiplayRoomSelectController : KestruneViewController
         view.characterValue = Text(root, "characterValue", new Vector2(0, 180), new Vector2(1200, 60), 30);
         view.createRoom = Button(root, "createRoom", new Vector2(-300, -40), CommonButtonWidget.CommonButtonType.Confirmation);
         view.randomRoom = Button(root, "randomRoom", new Vector2(300, -40), CommonButtonWidget.CommonButtonType.Normal);
-        view.randomToggle = Button(root, "randomToggle", new Vector2(0, -250), CommonButtonWidget.CommonButtonType.Sub);
+        view.randomToggle = Button(root, "randomToggle", new Vector2(0, -250), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
         return root;
     }
 }

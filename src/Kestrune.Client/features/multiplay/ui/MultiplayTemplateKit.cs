@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Layout;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Widgets;
@@ -57,6 +58,20 @@ internal static class MultiplayTemplateKit
         var image = rect.SceneObject.AddComponent<UIImage>();
         image.Color = colour;
         return (image, rect.SceneObject.AddComponent<UIButton>());
+    }
+
+    /// <summary>A column that stacks its rows from the top at their own sizes.</summary>
+    public static RectTransform Column(SceneObject parent, string name, Vector2 size, Vector2 position, float spacing)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, Centre, size, position);
+        var column = rect.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = false;
+        column.ChildForceExpandHeight = false;
+        return rect;
     }
 
     public static void SetLabel(CommonButtonWidget? button, string text)
