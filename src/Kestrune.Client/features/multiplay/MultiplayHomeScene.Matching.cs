@@ -62,6 +62,9 @@ public sealed partial class MultiplayHomeScene
 
                 Manager?.SetRoomOpen(isOpen: true, isVisible);
                 SetState(State.Matching);
+
+                // The relay confirms the flags later; the marker shows what was asked for.
+                matchingController?.SwitchRandomToggle(isVisible);
                 Manager?.Relay?.SetRoomProperties(new Dictionary<string, object?>(StringComparer.Ordinal) { ["roomId"] = roomId });
             });
         }, _ =>

@@ -170,7 +170,7 @@ public sealed class MultiplayMatchingController : KestruneViewController
         view.randomOff = UITemplates.AddAnchoredChild(root, "randomOff", Centre, new Vector2(600, 50), new Vector2(560, 330)).SceneObject;
         view.randomOffText = Text(view.randomOff, "randomOffText", Vector2.Zero, new Vector2(600, 50), 26, TextAnchor.MiddleRight);
         view.partyWidget = MultiplayMatchingPartyWidget.Build(root, new Vector2(0, -10));
-        view.openSetting = Button(root, "openSetting", new Vector2(-640, -390), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
+        view.openSetting = Button(root, "openSetting", new Vector2(-640, -390), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
         view.stampButton = Button(root, "stampButton", new Vector2(-300, -390), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.S);
         SetLabel(view.stampButton, "Stamp");
         view.goBattleReady = Button(root, "goBattleReady", new Vector2(260, -390), CommonButtonWidget.CommonButtonType.Confirmation);

@@ -87,11 +87,11 @@ public sealed class MultiplayMatchingPartyWidget : Widget
     {
         var rect = UITemplates.AddAnchoredChild(parent, "partyWidget", Centre, new Vector2(1800, 640), position);
         var widget = rect.SceneObject.AddComponent<MultiplayMatchingPartyWidget>();
-        var (_, skill) = TapPlate(rect.SceneObject, "switchSkill", new Vector2(720, 300), new Vector2(240, 50), RowColour);
+        var (_, skill) = TapPlate(rect.SceneObject, "switchSkill", new Vector2(0, 300), new Vector2(240, 50), RowColour);
         widget.switchSkill = skill;
         widget.switchSkillLabel = Text(skill.SceneObject, "switchSkillLabel", Vector2.Zero, new Vector2(240, 50), 26);
         widget.switchSkillLabel.Text = "Skills";
-        var (_, status) = TapPlate(rect.SceneObject, "switchStatus", new Vector2(720, 300), new Vector2(240, 50), RowColour);
+        var (_, status) = TapPlate(rect.SceneObject, "switchStatus", new Vector2(0, 300), new Vector2(240, 50), RowColour);
         widget.switchStatus = status;
         widget.switchStatusLabel = Text(status.SceneObject, "switchStatusLabel", Vector2.Zero, new Vector2(240, 50), 26);
         widget.switchStatusLabel.Text = "Status";
