@@ -179,6 +179,7 @@ public sealed partial class MultiplayHomeScene
         }
 
         MultiplayLobbyRecord.SetStandby(Manager, PhotonSyncPlayer.StandbyState.None);
+        InitStamp();
         UpdateRoomInfo();
         ClearOnBack();
         RegisterOnBack(LeaveRoom);
@@ -209,6 +210,7 @@ public sealed partial class MultiplayHomeScene
             if (Manager is not { IsServiceConnected: true, isConnected: true } manager)
             {
                 matchingRoomCorutine = null;
+                RemoveStamp();
                 matchingController?.Hide();
                 PopupNetworkDisconnetedWindow(static () => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize));
                 SetState(State.StageSelect);
@@ -328,6 +330,7 @@ public sealed partial class MultiplayHomeScene
         commonFrameController?.SetActivateHomeButton(true);
         matchingRoomCorutine?.Stop();
         matchingRoomCorutine = null;
+        RemoveStamp();
         matchingController?.Hide();
         PlayUnderCommunication();
         if (Manager is { } manager)

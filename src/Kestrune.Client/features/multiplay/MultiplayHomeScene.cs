@@ -53,7 +53,6 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     public MultiplayQuestController? questController;
     public MultiplayRoomSelectController? roomSelectController;
     public MultiplayRoomSearchController? roomSearchController;
-    public MultiplayMatchingController? matchingController;
 
     /// <summary>The character the player brings into rooms.</summary>
     public ICharacter? selectedCharacter { get; private set; }
@@ -177,6 +176,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         questController?.Hide();
         roomSelectController?.Hide();
         roomSearchController?.Hide();
+        matchingController?.GetPartyWidget()?.HideAllChatStamp();
         matchingController?.Hide();
     }
 

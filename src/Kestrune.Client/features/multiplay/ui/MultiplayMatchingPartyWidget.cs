@@ -83,6 +83,17 @@ public sealed class MultiplayMatchingPartyWidget : Widget
 
     public List<UIMultiplayMatchingMemberUnit> GetMembers() => members;
 
+    /// <summary>A stamp over the card at the index; an index beyond the cards is ignored.</summary>
+    public void ShowChatStamp(int index, int masterStampId)
+    {
+        if (index >= 0 && index < members.Count)
+        {
+            members[index].ShowStamp(masterStampId);
+        }
+    }
+
+    public void HideAllChatStamp() => members.ForEach(m => m.HideStamp());
+
     internal static MultiplayMatchingPartyWidget Build(SceneObject parent, Vector2 position)
     {
         var rect = UITemplates.AddAnchoredChild(parent, "partyWidget", Centre, new Vector2(1800, 640), position);
@@ -129,7 +140,11 @@ public sealed class UIMultiplayMatchingMemberUnit : Component
     public UIText? readyTextEn;
     public UIText? readyTextJp;
     public SceneObject? goBattleReady;
+    public Kestrune.UI.Stamp.StampItemWidget? stamp;
     public List<SceneObject> changeIcons { get; } = [];
+
+    /// <summary>How long a received stamp stays over the card.</summary>
+    public const float StampHoldSeconds = 2.0f;
 
     public MultiPartyCharacter? character { get; private set; }
 
@@ -279,6 +294,10 @@ public sealed class UIMultiplayMatchingMemberUnit : Component
 
     public MultiPartyCharacter? GetMultiPartyCharacter() => character;
 
+    public void ShowStamp(int masterStampId) => stamp?.InitWithAnimation(masterStampId, null, StampHoldSeconds);
+
+    public void HideStamp() => stamp?.HideStamp();
+
     internal static UIMultiplayMatchingMemberUnit Build(SceneObject parent, string name, Vector2 position)
     {
         var rect = UITemplates.AddAnchoredChild(parent, name, Centre, new Vector2(430, 560), position);
@@ -324,6 +343,17 @@ public sealed class UIMultiplayMatchingMemberUnit : Component
         card.readyTextEn = Text(card.goBattleReady, "readyTextEn", new Vector2(0, 18), new Vector2(290, 44), 30);
         card.readyTextJp = Text(card.goBattleReady, "readyTextJp", new Vector2(0, -24), new Vector2(290, 34), 20);
         card.goBattleReady.SetActive(false);
+        card.stamp = Kestrune.UI.Stamp.StampPageController.BuildStamp(root, "stamp");
+        if (card.stamp.Transform is RectTransform bubble)
+        {
+            bubble.AnchoredPosition = new Vector2(110, 200);
+        }
+
+        if (card.stamp.stampWrapper is { } wrapper)
+        {
+            wrapper.LocalScale = System.Numerics.Vector3.Zero;
+        }
+
         return card;
     }
 }
