@@ -167,7 +167,7 @@ public sealed partial class MultiplayHomeScene
         view.goBattle?.SceneObject.SetActive(false);
         view.localUserId = LocalUserId;
         var roomVisible = Manager?.Relay?.Room?.IsVisible ?? true;
-        view.Init(masterStoryEpisodeId, Manager?.GetCurrentRoomId() ?? -1, roomVisible, null, OnChangeCharacter, null);
+        view.Init(masterStoryEpisodeId, Manager?.GetCurrentRoomId() ?? -1, roomVisible, () => OpenMatchingRoomSetting(roomVisible), OnChangeCharacter, null);
         if (view.goBattleReady?.button is { } ready)
         {
             ready.onClickAction = ToggleReady;
@@ -236,6 +236,52 @@ public sealed partial class MultiplayHomeScene
 
             yield return null;
         }
+    }
+
+    /// <summary>The master's room settings: random matching on or off, and announcing the room to the guild.</summary>
+    public void OpenMatchingRoomSetting(bool roomVisible)
+    {
+        if (Manager?.Relay?.Room is { } room)
+        {
+            roomVisible = room.IsVisible;
+        }
+
+        matchingController?.OpenMultiplaySetting(alreadyNotify, roomVisible, NotifyGuild, random =>
+        {
+            if (Manager is { Relay.InRoom: true } manager)
+            {
+                manager.SetRoomOpen(isOpen: true, random);
+                matchingController?.SwitchRandomToggle(random);
+                RandomApply = random;
+            }
+        });
+    }
+
+    private void NotifyGuild(Action<bool> answer)
+    {
+        if (player is not { } p || Manager is not { } manager)
+        {
+            return;
+        }
+
+        PlayUnderCommunication();
+        p.NotifyMultiRoom(manager.GetCurrentRoomId(), masterStoryEpisodeId, error =>
+        {
+            StopUnderCommunication();
+            var text = error switch
+            {
+                Error.NONE => "multiplay_ui_matching_guild_notify_004",
+                Error.NOT_JOINED_GUILD => "multiplay_ui_error_014",
+                _ => "multiplay_ui_error_013",
+            };
+            matchingController?.CloseMultioplaySetting(() =>
+                UIUtility.ShowMessage(MasterText.Localize("multiplay_ui_matching_guild_notify_003"), MasterText.Localize(text), () => OpenMatchingRoomSetting(true)));
+            if (error == Error.NONE)
+            {
+                answer(true);
+                alreadyNotify = true;
+            }
+        });
     }
 
     private void ToggleReady()

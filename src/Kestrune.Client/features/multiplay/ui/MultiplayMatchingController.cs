@@ -8,6 +8,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
 
@@ -32,6 +33,9 @@ public sealed class MultiplayMatchingController : KestruneViewController
     public UIText? randomOffText;
     public UIText? roomId;
     public CommonButtonWidget? stampButton;
+
+    /// <summary>The open settings dialog, or none.</summary>
+    public ModalWindowSController? modalWindowS;
 
     /// <summary>The local user id the settings button is judged by; the scene sets it.</summary>
     public int localUserId { get; set; }
@@ -123,6 +127,26 @@ public sealed class MultiplayMatchingController : KestruneViewController
     }
 
     public MultiplayMatchingPartyWidget? GetPartyWidget() => partyWidget;
+
+    public void OpenMultiplaySetting(bool alreadyNotify, bool requireRandom, Action<Action<bool>>? onUpNotify, Action<bool>? onUpRandom)
+    {
+        modalWindowS = UIManager.instance.AddView(ModalWindowSController.ViewName) as ModalWindowSController;
+        modalWindowS?.SetMultiplayRoomSetting(alreadyNotify, requireRandom, onUpNotify, onUpRandom);
+    }
+
+    public void CloseMultioplaySetting(Action? onClose)
+    {
+        var window = modalWindowS;
+        modalWindowS = null;
+        if (window is not null && EngineObject.Exists(window))
+        {
+            window.Close(onClose);
+        }
+        else
+        {
+            onClose?.Invoke();
+        }
+    }
 
     /// <summary>Only the master client may change the room's settings; the first member of the room is the master.</summary>
     public static bool CanEditSettings(PhotonRoomInfo? info, int localUserId) => info is { members.Count: > 0 } && info.members[0].userId == localUserId;
