@@ -323,7 +323,7 @@ public sealed class UIMultiplayMatchingMemberUnit : Component
         }
 
         (card.hp, card.attack, card.defense, card.spCharge, card.critical) = (values[0], values[1], values[2], values[3], values[4]);
-        var (_, weapon) = TapPlate(statusRoot, "weaponIcon", new Vector2(0, -160), new Vector2(380, 60), new Kestrune.Engine.Rendering.Rgba32(70, 84, 120));
+        var (_, weapon) = TapPlate(statusRoot, "weaponIcon", new Vector2(0, -140), new Vector2(380, 56), new Kestrune.Engine.Rendering.Rgba32(70, 84, 120));
         card.weaponIconButton = weapon;
         card.weaponName = Text(weapon.SceneObject, "weaponName", Vector2.Zero, new Vector2(360, 50), 22);
         var change = UITemplates.AddAnchoredChild(illustration.SceneObject, "changeIcon", Centre, new Vector2(80, 30), new Vector2(150, 40)).SceneObject;
@@ -338,10 +338,10 @@ public sealed class UIMultiplayMatchingMemberUnit : Component
         card.empty = emptyRoot.AddComponent<CanvasGroup>();
         Text(emptyRoot, "emptyLabel", Vector2.Zero, new Vector2(400, 60), 30).Text = "Waiting...";
 
-        card.goBattleReady = UITemplates.AddAnchoredChild(root, "goBattleReady", Centre, new Vector2(300, 90), new Vector2(0, -230)).SceneObject;
-        Image(card.goBattleReady, "readyBg", Vector2.Zero, new Vector2(300, 90), new Kestrune.Engine.Rendering.Rgba32(200, 120, 30, 230));
-        card.readyTextEn = Text(card.goBattleReady, "readyTextEn", new Vector2(0, 18), new Vector2(290, 44), 30);
-        card.readyTextJp = Text(card.goBattleReady, "readyTextJp", new Vector2(0, -24), new Vector2(290, 34), 20);
+        card.goBattleReady = UITemplates.AddAnchoredChild(root, "goBattleReady", Centre, new Vector2(400, 50), new Vector2(0, -252)).SceneObject;
+        Image(card.goBattleReady, "readyBg", Vector2.Zero, new Vector2(400, 50), new Kestrune.Engine.Rendering.Rgba32(200, 120, 30, 230));
+        card.readyTextEn = Text(card.goBattleReady, "readyTextEn", new Vector2(-100, 0), new Vector2(190, 44), 28);
+        card.readyTextJp = Text(card.goBattleReady, "readyTextJp", new Vector2(95, 0), new Vector2(200, 40), 20);
         card.goBattleReady.SetActive(false);
         card.stamp = Kestrune.UI.Stamp.StampPageController.BuildStamp(root, "stamp");
         if (card.stamp.Transform is RectTransform bubble)
