@@ -364,7 +364,7 @@ public sealed class TutorialManager : Singleton<TutorialManager>
             FunctionType.WeaponGacha => p >= 1600 || first,
             FunctionType.Expedition => IsPartDone(EXPEDITION_STORY_PART),
             FunctionType.AutoPlay => first,
-            FunctionType.Multi => true,
+            FunctionType.Multi => first,
             FunctionType.MultiGveEvent => p >= 1600 || first,
             _ => false,
         };
