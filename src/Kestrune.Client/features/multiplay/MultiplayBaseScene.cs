@@ -68,7 +68,18 @@ public abstract class MultiplayBaseScene<STATE> : BaseScene<STATE>
             button.onClickAction = OpenStampPicker;
         }
 
-        KestrunePhotonManager.Instance?.RegisterChatEvent(OnReceiveChatStamp);
+        // The receiver is given its handler while disabled, so enabling it is what registers it.
+        if (matchingController is { } view && view.SceneObject.GetComponent<SendChatStampManager>() is null)
+        {
+            var receiver = view.SceneObject.AddComponent<SendChatStampManager>();
+            receiver.Enabled = false;
+            receiver.SetSendStampCallback(OnReceiveChatStamp);
+            receiver.Enabled = true;
+        }
+        else
+        {
+            KestrunePhotonManager.Instance?.RegisterChatEvent(OnReceiveChatStamp);
+        }
     }
 
     protected void RemoveStamp()

@@ -301,7 +301,18 @@ public sealed partial class MultiplayHomeScene
     // The own card's character change: the others see the member as editing until the picker closes.
     private void OnChangeCharacter(UIMultiplayMatchingMemberUnit card)
     {
+        matchingController?.GetPartyWidget()?.HideAllChatStamp();
+        matchingController?.Hide();
         MultiplayLobbyRecord.SetStandby(Manager, PhotonSyncPlayer.StandbyState.Editing);
+        void Back()
+        {
+            MultiplayLobbyRecord.Publish(Manager, selectedCharacter, player?.rank ?? 0);
+            MultiplayLobbyRecord.SetStandby(Manager, PhotonSyncPlayer.StandbyState.None);
+            matchingController?.SetGoBattleNotReady();
+            matchingController?.Show();
+        }
+
+        ShowCharacterSet(Back, Back);
     }
 
     private void OnGoBattle()

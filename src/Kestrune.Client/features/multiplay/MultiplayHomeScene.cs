@@ -46,6 +46,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         MultiplayRoomSelectController.Register(templates);
         MultiplayRoomSearchController.Register(templates);
         MultiplayMatchingController.Register(templates);
+        MultiplayCharaSelectController.Register(templates);
     }
 
     public State CurrentState => state;
@@ -53,6 +54,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
     public MultiplayQuestController? questController;
     public MultiplayRoomSelectController? roomSelectController;
     public MultiplayRoomSearchController? roomSearchController;
+    public MultiplayCharaSelectController? charaSelectController;
 
     /// <summary>The character the player brings into rooms.</summary>
     public ICharacter? selectedCharacter { get; private set; }
@@ -176,6 +178,7 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         questController?.Hide();
         roomSelectController?.Hide();
         roomSearchController?.Hide();
+        charaSelectController?.Hide();
         matchingController?.GetPartyWidget()?.HideAllChatStamp();
         matchingController?.Hide();
     }
@@ -219,6 +222,11 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         InitViewController(ref roomSelectController, MultiplayRoomSelectController.ViewName, UICanvasSortOrder.MultiplayRoomSelect, active: true);
         var view = roomSelectController;
         view?.Init(selectedCharacter, masterStoryEpisodeId,
+            () =>
+            {
+                view?.Hide();
+                ShowCharacterSet(() => SetState(State.RoomSelect), () => SetState(State.RoomSelect));
+            },
             () => CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, masterStoryEpisodeId, view, RandomApply),
             () => JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view));
         view?.SetRandomToggle(RandomApply, value => RandomApply = value);
@@ -238,7 +246,11 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         ClearViewObjects();
         InitViewController(ref roomSearchController, MultiplayRoomSearchController.ViewName, UICanvasSortOrder.MultiplayRoomSearch, active: true);
         var view = roomSearchController;
-        view?.Init(selectedCharacter, typed => JoinRoomById(typed, isGve: false));
+        view?.Init(selectedCharacter, () =>
+        {
+            view?.Hide();
+            ShowCharacterSet(() => SetState(State.RoomSearch), () => SetState(State.RoomSearch));
+        }, typed => JoinRoomById(typed, isGve: false));
         view?.Show();
         ClearOnBack();
         RegisterOnBack(LeaveForHome);
@@ -246,6 +258,46 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         {
             view?.Hide();
             SetState(State.StageSelect);
+        });
+    }
+
+    /// <summary>
+    /// The character picker: a decided character becomes the one brought and the player's multiplayer profile, and
+    /// the host's decide runs once the server answered, whatever it said.
+    /// </summary>
+    public void ShowCharacterSet(Action? onDecide, Action? onBack)
+    {
+        InitViewController(ref charaSelectController, MultiplayCharaSelectController.ViewName, UICanvasSortOrder.MultiplayCharaSelect, active: true);
+        if (charaSelectController is not { } picker)
+        {
+            return;
+        }
+
+        picker.Show();
+        void Back()
+        {
+            picker.Hide();
+            onBack?.Invoke();
+        }
+
+        RegisterOnBack(Back);
+        picker.Init(selectedCharacter, MultiplayCharaSelectController.Owned(player), chara =>
+        {
+            RemoveBackAction(Back);
+            selectedCharacter = chara;
+            picker.Hide();
+            if (player is not { } p)
+            {
+                onDecide?.Invoke();
+                return;
+            }
+
+            PlayUnderCommunication();
+            p.SetPlayerMultiProfile(chara.id, _ =>
+            {
+                StopUnderCommunication();
+                onDecide?.Invoke();
+            });
         });
     }
 

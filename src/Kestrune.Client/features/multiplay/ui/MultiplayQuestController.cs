@@ -120,6 +120,8 @@ public sealed class MultiplayQuestController : KestruneViewController
     {
         foreach (var made in questItemList)
         {
+            // Destruction waits for the end of the frame; the old row must not show until then.
+            made.SetActive(false);
             Engine.Destroy(made);
         }
 
@@ -218,7 +220,9 @@ public sealed class MultiplayQuestController : KestruneViewController
             stageListItem?.SceneObject.SetActive(false);
             foreach (var made in listItems)
             {
-                Engine.Destroy(made);
+                // Destruction waits for the end of the frame; the old row must not show until then.
+            made.SetActive(false);
+            Engine.Destroy(made);
             }
 
             listItems.Clear();

@@ -20,6 +20,27 @@ public static class MultiplayCharacterLine
         ? MasterText.Localize(row.name) + "  Lv." + character.level.ToString(CultureInfo.InvariantCulture)
             + (character.weapon?.masterWeapon is { } weapon ? "  /  " + MasterText.Localize(weapon.name) : string.Empty)
         : string.Empty;
+
+    public const string ChangeLabelKey = "multiplay_ui_select_004";
+
+    public static void BindChange(CommonButtonWidget? button, Action? onChange)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        button.SceneObject.SetActive(onChange is not null);
+        if (button.buttonLabel is { } label)
+        {
+            label.Text = MasterText.Localize(ChangeLabelKey);
+        }
+
+        if (button.button is { } tap)
+        {
+            tap.onClickAction = onChange;
+        }
+    }
 }
 
 /// <summary>Before a room of the chosen quest: create one, or join any open one; new rooms may be open to random matching.</summary>
@@ -32,13 +53,15 @@ public sealed class MultiplayRoomSelectController : KestruneViewController
     public CommonButtonWidget? createRoom;
     public CommonButtonWidget? randomRoom;
     public CommonButtonWidget? randomToggle;
+    public CommonButtonWidget? changeCharacter;
 
     public bool randomApply { get; private set; } = true;
 
     private Action<bool>? onChangeRandom;
 
-    public void Init(ICharacter? character, int masterStoryEpisodeId, Action? onCreateRoom, Action? onRandomRoom)
+    public void Init(ICharacter? character, int masterStoryEpisodeId, Action? onChangeCharacter, Action? onCreateRoom, Action? onRandomRoom)
     {
+        MultiplayCharacterLine.BindChange(changeCharacter, onChangeCharacter);
         if (questName is not null)
         {
             questName.Text = MasterStoryEpisode.Get(masterStoryEpisodeId) is { } episode ? MasterText.Localize(episode.episodeTitle) : string.Empty;
@@ -93,10 +116,11 @@ public sealed class MultiplayRoomSelectController : KestruneViewController
         var root = view.SceneObject;
         Image(root, "bg", new Vector2(0, -20), new Vector2(1300, 760), PanelColour);
         view.questName = Text(root, "questName", new Vector2(0, 300), new Vector2(1200, 70), 40);
-        view.characterValue = Text(root, "characterValue", new Vector2(0, 180), new Vector2(1200, 60), 30);
-        view.createRoom = Button(root, "createRoom", new Vector2(-300, -40), CommonButtonWidget.CommonButtonType.Confirmation);
-        view.randomRoom = Button(root, "randomRoom", new Vector2(300, -40), CommonButtonWidget.CommonButtonType.Normal);
+        view.characterValue = Text(root, "characterValue", new Vector2(0, 200), new Vector2(1200, 60), 30);
+        view.createRoom = Button(root, "createRoom", new Vector2(-300, -80), CommonButtonWidget.CommonButtonType.Confirmation);
+        view.randomRoom = Button(root, "randomRoom", new Vector2(300, -80), CommonButtonWidget.CommonButtonType.Normal);
         view.randomToggle = Button(root, "randomToggle", new Vector2(0, -250), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
+        view.changeCharacter = Button(root, "changeCharacter", new Vector2(0, 100), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
         return root;
     }
 }
@@ -112,9 +136,11 @@ public sealed class MultiplayRoomSearchController : KestruneViewController
     public UIText? characterValue;
     public TextInput? inputField;
     public CommonButtonWidget? searchButton;
+    public CommonButtonWidget? changeCharacter;
 
-    public void Init(ICharacter? character, Action<string?>? onSearch)
+    public void Init(ICharacter? character, Action? onChangeCharacter, Action<string?>? onSearch)
     {
+        MultiplayCharacterLine.BindChange(changeCharacter, onChangeCharacter);
         SetCharacter(character);
         if (inputField is not null)
         {
@@ -144,8 +170,8 @@ public sealed class MultiplayRoomSearchController : KestruneViewController
         var root = view.SceneObject;
         Image(root, "bg", new Vector2(0, -20), new Vector2(1300, 760), PanelColour);
         Text(root, "title", new Vector2(0, 300), new Vector2(1200, 70), 40).Text = "Room number";
-        view.characterValue = Text(root, "characterValue", new Vector2(0, 180), new Vector2(1200, 60), 30);
-        var box = UITemplates.AddAnchoredChild(root, "inputField", Centre, new Vector2(600, 80), new Vector2(0, 20));
+        view.characterValue = Text(root, "characterValue", new Vector2(0, 200), new Vector2(1200, 60), 30);
+        var box = UITemplates.AddAnchoredChild(root, "inputField", Centre, new Vector2(600, 80), new Vector2(0, -40));
         box.SceneObject.AddComponent<Kestrune.UI.Widgets.UIImage>().Color = new Kestrune.Engine.Rendering.Rgba32(240, 240, 240);
         var input = box.SceneObject.AddComponent<TextInput>();
         var text = Text(box.SceneObject, "inputText", Vector2.Zero, new Vector2(570, 70), 36);
@@ -154,6 +180,7 @@ public sealed class MultiplayRoomSearchController : KestruneViewController
         input.CharacterLimit = InputLimit;
         view.inputField = input;
         view.searchButton = Button(root, "searchButton", new Vector2(0, -200), CommonButtonWidget.CommonButtonType.Confirmation);
+        view.changeCharacter = Button(root, "changeCharacter", new Vector2(0, 110), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
         return root;
     }
 }
