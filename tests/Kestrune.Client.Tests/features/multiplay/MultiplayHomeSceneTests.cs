@@ -98,4 +98,23 @@ public sealed class MultiplayHomeSceneTests : IDisposable
         Assert.IsType<HomeScene>(world.Manager.currentScene);
         Assert.Null(KestrunePhotonManager.Instance);
     }
+
+    [Theory]
+    [InlineData(MultiplayHomeScene.State.RoomSelect, MultiplayHomeScene.State.RoomSelect)]
+    [InlineData(MultiplayHomeScene.State.RoomSearch, MultiplayHomeScene.State.RoomSearch)]
+    public void A_failed_join_by_number_returns_to_the_screen_the_player_came_through(MultiplayHomeScene.State from, MultiplayHomeScene.State back)
+    {
+        var scene = Open(withPart: true);
+        scene.SetState(from);
+
+        scene.OnJoinRoomError(null);
+
+        Assert.Equal(back, scene.CurrentState);
+        Assert.Equal(from == MultiplayHomeScene.State.RoomSelect, scene.routeSelect);
+        var shown = from == MultiplayHomeScene.State.RoomSelect
+            ? (KestruneViewController?)world.Views.GetView(MultiplayRoomSelectController.ViewName)
+            : world.Views.GetView(MultiplayRoomSearchController.ViewName);
+        Assert.Equal(1f, shown!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, world.Views.GetView(MultiplayQuestController.ViewName)!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!.Alpha);
+    }
 }
