@@ -57,6 +57,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Gacha.GachaScene.Register(templates);
         Kestrune.Battle.Hud.BattleViewTemplate.Register(templates);
         Kestrune.Features.Quest.QuestMapController.Register(templates);
+        Kestrune.Features.Multiplay.MultiplayHomeScene.Register(templates);
 
         // The game-service binding's error toasts go to the running engine's toast, made on the first one.
         Kestrune.Bindings.Hux.ToastPresenter = (text, colour) => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(text, colour);
