@@ -130,8 +130,9 @@ public sealed class BattleCharaHpMultiWidgetTests : IDisposable
         var events = new SceneObject("Events").AddComponent<UIEventManager>();
         var photon = KestrunePhotonManager.GetInstance();
         photon.SetConnected(connected);
-        photon.syncPlayerList.Add(new PhotonSyncPlayer { userId = 6, isConnected = true });
-        photon.syncPlayerList.Add(new PhotonSyncPlayer { userId = 7, isConnected = false });
+        var service = new SyncRoomStub();
+        photon.syncPlayerList.Add(SyncPeers.Replica(service, 6));
+        photon.syncPlayerList.Add(SyncPeers.Replica(service, 7, connected: false));
         try
         {
             Panel.UpdateCharacter();
