@@ -149,6 +149,18 @@ public sealed partial class KestrunePhotonManager
         onFinish?.Invoke(true);
     }
 
+    /// <summary>Puts one entry into the room's property table as this client holds it and sends the whole table to the room.</summary>
+    public void PublishRoomProperty(string key, object? value)
+    {
+        if (relay?.Room is not { } room)
+        {
+            return;
+        }
+
+        var table = new Dictionary<string, object?>(room.Properties, StringComparer.Ordinal) { [key] = value };
+        relay.SetRoomProperties(table);
+    }
+
     /// <summary>Asks the relay to make this client the master, unless it is already.</summary>
     public void RequestMasterClient()
     {
