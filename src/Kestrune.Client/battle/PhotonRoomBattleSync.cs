@@ -10,7 +10,7 @@ public sealed class PhotonRoomBattleSync(PhotonSyncParameter parameter) : IRoomB
         KestrunePhotonManager.Instance?.syncParameter is { } parameter ? new PhotonRoomBattleSync(parameter) : null;
 
     /// <summary>A member's record exists from its first read; the master's from its creation.</summary>
-    public bool HasData => parameter.isOwner || parameter.receiveCount > 0;
+    public bool HasData => parameter.isOwner || parameter.hasReceived;
 
     public int masterPlayerId => parameter.data.masterPlayerId;
 

@@ -59,6 +59,9 @@ public sealed class PhotonSyncParameter : IRelayStreamObserver
 
     public int syncCount { get; private set; }
 
+    /// <summary>A room record has been read from the owner's stream at least once.</summary>
+    public bool hasReceived { get; private set; }
+
     public Dictionary<int, int> indexCache { get; } = [];
 
     public List<EnemySyncParameter> sendEnemySyncList { get; } = [];
@@ -482,6 +485,7 @@ public sealed class PhotonSyncParameter : IRelayStreamObserver
         }
 
         receiveCount = counter;
+        hasReceived = true;
         this.senderUserId = senderUserId;
         if (!stream.TryInt(out var flag) || flag == 0 || receiveCount <= syncCount)
         {
