@@ -37,6 +37,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public BattleKillCountHitCounterWidget? battleHitCounter;
     public BattleKillCountAnnouncementWidget? battleAnnouncementCounter;
     public BattleKillCountCounterWidget? battleKillCounter;
+    public BattleTimeCountAnnouncementWidget? timeCountAnnouncement;
+    public TimeUpTimeUPWidget? timeUp;
     public BattleEventMessageWidget? battleEventMessage;
     public BattleGuildBattleScoreWidget? scoreWidget;
     public UIBattleImagePool? battleImagePool;
@@ -106,6 +108,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         battleHitCounter ??= SceneObject.GetComponentInChildren<BattleKillCountHitCounterWidget>(true);
         battleAnnouncementCounter ??= SceneObject.GetComponentInChildren<BattleKillCountAnnouncementWidget>(true);
         battleKillCounter ??= SceneObject.GetComponentInChildren<BattleKillCountCounterWidget>(true);
+        timeCountAnnouncement ??= SceneObject.GetComponentInChildren<BattleTimeCountAnnouncementWidget>(true);
+        timeUp ??= timeCountAnnouncement?.timeUpWidget ?? SceneObject.GetComponentInChildren<TimeUpTimeUPWidget>(true);
         battleEventMessage ??= SceneObject.GetComponentInChildren<BattleEventMessageWidget>(true);
         scoreWidget ??= SceneObject.GetComponentInChildren<BattleGuildBattleScoreWidget>(true);
         battleImagePool ??= SceneObject.GetComponentInChildren<UIBattleImagePool>(true);
@@ -153,6 +157,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
             score.SceneObject.SetActive(info.IsGuildBattle() || info.IsRankingEvent() || info.IsDominationBattle());
         }
 
+        timeCountAnnouncement?.Init(info);
         charaSerif?.Init(info.masterQuestId);
         if (info.IsDefenseBattle())
         {
@@ -500,6 +505,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public void UpdateUI(in KestrunePlugin.Status status)
     {
         battleHudsRight?.UpdateTime();
+        timeCountAnnouncement?.UpdateTime();
         if (status.point != -1 && scoreWidget?.scoreValue is { } score)
         {
             score.Text = status.point.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);

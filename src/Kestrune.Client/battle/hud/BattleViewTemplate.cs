@@ -74,6 +74,7 @@ public static class BattleViewTemplate
         var scoreWidget = score.SceneObject.AddComponent<BattleGuildBattleScoreWidget>();
         scoreWidget.scoreValue = Text(score.SceneObject, "scoreValue", "0", 36, TextAnchor.MiddleCenter, new Vector2(360, 60), Vector2.Zero, new Vector2(0.5f, 0.5f));
         score.SceneObject.SetActive(false);
+        BattleTimeCountAnnouncementWidget.Build(root);
         BuildCharaSerif(root);
         BuildDisconnectMessages(root);
         BuildStamps(root);

@@ -176,7 +176,8 @@ public sealed partial class BattlePerformer
         win?.Invoke();
         if (battleInfo.IsGuildBattle() || (battleInfo.IsRankingEvent() && !IsLastBossKilled) || battleInfo.IsDominationBattle())
         {
-            // The time-up banner of the HUD's clock is not built yet; the wait still lets it show.
+            // The end waits for the TIME UP banner to be seen.
+            battleController?.timeCountAnnouncement?.OnTimeUp();
             WaitTimeOfPerformance = PlayerWinWaitSeconds;
         }
 
