@@ -46,6 +46,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public BattleCharaSerifWidget? charaSerif;
     public BattleDisconnectMessageWidget? disconnectMessageWidget;
     public BattleStampPlateWidget? stampPlateWidget;
+    public BattleNamePlateWidget? namePlateWidget;
     public Kestrune.UI.Common.CommonButtonWidget? stampButton;
 
     /// <summary>Told when the player asks for the pause; the battle engine is already paused.</summary>
@@ -117,6 +118,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         charaSerif ??= SceneObject.GetComponentInChildren<BattleCharaSerifWidget>(true);
         disconnectMessageWidget ??= SceneObject.GetComponentInChildren<BattleDisconnectMessageWidget>(true);
         stampPlateWidget ??= SceneObject.GetComponentInChildren<BattleStampPlateWidget>(true);
+        namePlateWidget ??= SceneObject.GetComponentInChildren<BattleNamePlateWidget>(true);
         stampButton ??= SceneObject.GetComponentsInChildren<Kestrune.UI.Common.CommonButtonWidget>(true).FirstOrDefault(b => b.SceneObject.Name == StampButtonName);
         battleAnnouncementCounter?.Initialize();
         battleHitCounter?.Initialize();
@@ -171,6 +173,16 @@ public sealed class BattleController : KestruneViewController, IBattleInput
             if (info.IsMultiPlayerMode())
             {
                 plates.Initialize(info);
+            }
+        }
+
+        if (namePlateWidget is { } names)
+        {
+            names.ownUserId = engine.MainUserId;
+            names.SceneObject.SetActive(info.IsMultiPlayerMode());
+            if (info.IsMultiPlayerMode())
+            {
+                names.Initialize(info, battleImagePool);
             }
         }
 

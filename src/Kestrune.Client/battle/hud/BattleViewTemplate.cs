@@ -78,8 +78,30 @@ public static class BattleViewTemplate
         BuildCharaSerif(root);
         BuildDisconnectMessages(root);
         BuildStamps(root);
+        BuildNamePlates(root);
         root.SetActive(true);
         return root;
+    }
+
+    // The name plates over other players' characters; the controller shows them in a room's battle only.
+    private static void BuildNamePlates(SceneObject root)
+    {
+        var layer = UITemplates.AddStretchedChild(root, "namePlateWidget").SceneObject;
+        var plates = layer.AddComponent<BattleNamePlateWidget>();
+        plates.namePlateOrigin = UITemplates.AddStretchedChild(layer, "namePlateOrigin");
+        var plateRect = UITemplates.AddAnchoredChild(plates.namePlateOrigin.SceneObject, "namePlateBase", Vector2.Zero, new Vector2(160, 32), Vector2.Zero);
+        plateRect.Pivot = new Vector2(0.5f, 0f);
+        var plate = plateRect.SceneObject.AddComponent<UIBattleNamePlate>();
+        var bg = UITemplates.AddAnchoredChild(plateRect.SceneObject, "root", new Vector2(0.5f, 0.5f), new Vector2(160, 32), Vector2.Zero);
+        plate.root = bg;
+        plate.bgImage = bg.SceneObject.AddComponent<UIImage>();
+        plate.bgImage.Color = new Rgba32(0, 0, 0, 140);
+        plate.bgImage.RaycastTarget = false;
+        plate.playerName = Text(plateRect.SceneObject, "playerName", string.Empty, 22, TextAnchor.MiddleCenter, new Vector2(140, 32), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        plate.playerName.RaycastTarget = false;
+        plates.namePlateBase = plate;
+        plateRect.SceneObject.SetActive(false);
+        layer.SetActive(false);
     }
 
     // The stamp plates over the field and the button that opens the picker; the controller shows both in a room's battle only.
