@@ -183,8 +183,8 @@ public sealed class CoopBattleTwoClientsTests : IDisposable
     private static Dictionary<int, int> Hp(BattleEngine battle, IEnumerable<int> ids) =>
         ids.ToDictionary(id => id, id => battle.objectArray!.First(o => o.id == id).hp);
 
-    [Fact]
-    public void The_members_simulation_holds_the_enemy_hp_the_masters_simulation_decided()
+    /// <summary>The master opens a room, the member joins it, and each has every sync object of the other.</summary>
+    private void MeetInARoom()
     {
         Until(() => masterRoom.Relay is { InLobby: true } && memberRoom.Relay is { InLobby: true }, "the clients did not reach the lobby");
         var joined = false;
@@ -198,6 +198,12 @@ public sealed class CoopBattleTwoClientsTests : IDisposable
             && memberRoom.GetSyncPlayerByUserId(masterUser) is not null && masterRoom.GetSyncPlayerByUserId(memberUser) is not null,
             "the sync objects did not reach both clients");
 
+    }
+
+    [Fact]
+    public void The_members_simulation_holds_the_enemy_hp_the_masters_simulation_decided()
+    {
+        MeetInARoom();
         var info = Launch();
         var masterBattle = Start(master.World.Engine, masterRoom, masterUser, info);
         masterBattle.SetDebugOption(KestrunePlugin.DebugOption.Automatic | KestrunePlugin.DebugOption.Attack10);
@@ -244,6 +250,39 @@ public sealed class CoopBattleTwoClientsTests : IDisposable
             master.World.Engine.MakeCurrent();
             return Hp(memberBattle, enemies).SequenceEqual(decided);
         }, "the member's enemies never reached the master's hp: master " + string.Join(",", decided) + " member " + string.Join(",", Hp(memberBattle, enemies)));
+    }
+
+    [Fact]
+    public void When_the_master_leaves_mid_battle_the_member_takes_the_room_record_over_and_its_simulation_decides_the_field()
+    {
+        MeetInARoom();
+        var info = Launch();
+        var masterBattle = Start(master.World.Engine, masterRoom, masterUser, info);
+        var memberBattle = Start(member.Engine, memberRoom, memberUser, info);
+        for (var frame = 0; frame < 10; frame++)
+        {
+            master.World.Engine.MakeCurrent();
+            masterBattle.Update();
+            member.Engine.MakeCurrent();
+            memberBattle.Update();
+            Relay();
+        }
+
+        master.World.Engine.MakeCurrent();
+        masterRoom.LeaveRoom(null, null);
+        Until(() => memberRoom.IsMasterClient && memberRoom.syncParameter is { isOwner: true }, "the member did not take the room over");
+
+        member.Engine.MakeCurrent();
+        memberBattle.Update();
+        master.World.Engine.MakeCurrent();
+
+        var room = memberRoom.syncParameter!;
+        // Alone now, the new owner goes on from the last record it received; its lists wait for a member to send to,
+        // and the switch has been taken: the member's simulation decides the field from here.
+        Assert.Equal((Episode, true, false), (room.data.masterStoryEpisodeId, room.shouldRebuildSendBuffer, room.isMasterCliendSwitched));
+        Assert.Same(room.send, room.data);
+        Assert.True(memberRoom.IsSinglePlay);
+        Assert.False(memberBattle.IsOfflineMode);
     }
 
     private sealed class BuiltStages(string root) : IBattleStageLoader
