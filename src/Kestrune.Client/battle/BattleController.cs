@@ -47,6 +47,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public BattleDisconnectMessageWidget? disconnectMessageWidget;
     public BattleStampPlateWidget? stampPlateWidget;
     public BattleNamePlateWidget? namePlateWidget;
+    public BattleDominationUIWidget? dominationUIWidget;
     public Kestrune.UI.Common.CommonButtonWidget? stampButton;
 
     /// <summary>Told when the player asks for the pause; the battle engine is already paused.</summary>
@@ -119,6 +120,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         disconnectMessageWidget ??= SceneObject.GetComponentInChildren<BattleDisconnectMessageWidget>(true);
         stampPlateWidget ??= SceneObject.GetComponentInChildren<BattleStampPlateWidget>(true);
         namePlateWidget ??= SceneObject.GetComponentInChildren<BattleNamePlateWidget>(true);
+        dominationUIWidget ??= SceneObject.GetComponentInChildren<BattleDominationUIWidget>(true);
         stampButton ??= SceneObject.GetComponentsInChildren<Kestrune.UI.Common.CommonButtonWidget>(true).FirstOrDefault(b => b.SceneObject.Name == StampButtonName);
         battleAnnouncementCounter?.Initialize();
         battleHitCounter?.Initialize();
@@ -160,6 +162,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         }
 
         timeCountAnnouncement?.Init(info);
+        dominationUIWidget?.Init(info, battleImagePool);
         charaSerif?.Init(info.masterQuestId);
         if (info.IsDefenseBattle())
         {
@@ -553,6 +556,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         battleHudsCenter?.UpdateWidget();
         battleHudsRight?.SetKillCount(status.killCount);
         SetBattleHitCounter(status.comboDurationPercent, status.comboCount);
+        dominationUIWidget?.UpdateUI();
     }
 
     /// <summary>The sub frame's tap, as the key of that frame gives it; a dead or hidden frame takes none.</summary>

@@ -81,7 +81,9 @@ public sealed partial class BattlePerformer
                 break;
             case GameEventType.PlayerKillToDominationOpponent:
             case GameEventType.PlayerKilledByDominationOpponent:
-                // The kill feed belongs to the battle HUD, which has none yet.
+                battleController?.dominationUIWidget?.AddKillDeathInfo(eventObject.value1,
+                    Kestrune.Net.KestrunePhotonManager.Instance?.GetUserName(eventObject.value1) ?? string.Empty, eventObject.value2,
+                    eventObject.type == GameEventType.PlayerKilledByDominationOpponent);
                 break;
             case GameEventType.ActiveSkillEnd:
                 battleController?.OnActiveSkillEnd();
