@@ -1,6 +1,7 @@
 using Kestrune.Bridge;
 using Kestrune.Master;
 using Kestrune.Net;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Battle;
 
@@ -30,97 +31,48 @@ public sealed partial class BattleEngine
 
     void IPhotonSyncEngine.Async(int id) => Async(id);
 
-    bool IPhotonSyncEngine.GetSyncData(int id, byte[] record)
-    {
-        var data = default(SyncData);
-        var found = GetSyncData(id, ref data);
-        data.Serialize().CopyTo(record, 0);
-        return found;
-    }
+    bool IPhotonSyncEngine.GetSyncData(int id, byte[] record) => Get(record, (ref SyncDataRecord r) => GetSyncData(id, ref r), always: true);
 
-    void IPhotonSyncEngine.Sync(byte[] record)
-    {
-        var data = default(SyncData);
-        data.Deserialize(record);
-        Sync(data);
-    }
+    void IPhotonSyncEngine.Sync(byte[] record) => Sync(SyncWire.Deserialize<SyncDataRecord>(record));
 
-    bool IPhotonSyncEngine.GetBattleSyncData(byte[] record)
+    bool IPhotonSyncEngine.GetBattleSyncData(byte[] record) => Get(record, (ref BattleSyncDataRecord r) => GetBattleSyncData(ref r), always: false);
+
+    void IPhotonSyncEngine.BattleSync(byte[] record) => BattleSync(SyncWire.Deserialize<BattleSyncDataRecord>(record));
+
+    bool IPhotonSyncEngine.GetMasterSyncData(int id, byte[] record) => Get(record, (ref MasterSyncDataRecord r) => GetMasterSyncData(id, ref r), always: true);
+
+    void IPhotonSyncEngine.MasterSync(byte[] record) => MasterSync(SyncWire.Deserialize<MasterSyncDataRecord>(record));
+
+    bool IPhotonSyncEngine.GetSpawnSyncData(int id, byte[] record) => Get(record, (ref SpawnSyncDataRecord r) => GetSpawnSyncData(id, ref r), always: true);
+
+    void IPhotonSyncEngine.SpawnSync(byte[] record) => SpawnSync(SyncWire.Deserialize<SpawnSyncDataRecord>(record));
+
+    bool IPhotonSyncEngine.GetCapturePointSyncData(int id, byte[] record) =>
+        Get(record, (ref CapturePointSyncDataRecord r) => GetCapturePointSyncData(id, ref r), always: true);
+
+    void IPhotonSyncEngine.CapturePointSync(byte[] record) => CapturePointSync(SyncWire.Deserialize<CapturePointSyncDataRecord>(record));
+
+    bool IPhotonSyncEngine.GetGimmickSyncData(int id, byte[] record) => Get(record, (ref GimmickSyncDataRecord r) => GetGimmickSyncData(id, ref r), always: true);
+
+    void IPhotonSyncEngine.GimmickSync(byte[] record) => GimmickSync(SyncWire.Deserialize<GimmickSyncDataRecord>(record));
+
+    private delegate bool RecordGetter<T>(ref T record)
+        where T : unmanaged;
+
+    /// <summary>
+    /// Fills <paramref name="record"/> with the record's wire form; with <paramref name="always"/> also when the
+    /// simulation had none (an all-zero record), else the array keeps what it held.
+    /// </summary>
+    private static bool Get<T>(byte[] record, RecordGetter<T> get, bool always)
+        where T : unmanaged
     {
-        var data = default(BattleSyncData);
-        if (!GetBattleSyncData(ref data))
+        var data = default(T);
+        var found = get(ref data);
+        if (found || always)
         {
-            return false;
+            SyncWire.Serialize(in data).CopyTo(record, 0);
         }
 
-        data.Serialize().CopyTo(record, 0);
-        return true;
-    }
-
-    void IPhotonSyncEngine.BattleSync(byte[] record)
-    {
-        var data = default(BattleSyncData);
-        data.Deserialize(record);
-        BattleSync(data);
-    }
-
-    bool IPhotonSyncEngine.GetMasterSyncData(int id, byte[] record)
-    {
-        var data = default(MasterSyncData);
-        var found = GetMasterSyncData(id, ref data);
-        data.Serialize().CopyTo(record, 0);
         return found;
-    }
-
-    void IPhotonSyncEngine.MasterSync(byte[] record)
-    {
-        var data = default(MasterSyncData);
-        data.Deserialize(record);
-        MasterSync(data);
-    }
-
-    bool IPhotonSyncEngine.GetSpawnSyncData(int id, byte[] record)
-    {
-        var data = default(SpawnSyncData);
-        var found = GetSpawnSyncData(id, ref data);
-        data.Serialize().CopyTo(record, 0);
-        return found;
-    }
-
-    void IPhotonSyncEngine.SpawnSync(byte[] record)
-    {
-        var data = default(SpawnSyncData);
-        data.Deserialize(record);
-        SpawnSync(data);
-    }
-
-    bool IPhotonSyncEngine.GetCapturePointSyncData(int id, byte[] record)
-    {
-        var data = default(CapturePointSyncData);
-        var found = GetCapturePointSyncData(id, ref data);
-        data.Serialize().CopyTo(record, 0);
-        return found;
-    }
-
-    void IPhotonSyncEngine.CapturePointSync(byte[] record)
-    {
-        var data = default(CapturePointSyncData);
-        data.Deserialize(record);
-        CapturePointSync(data);
-    }
-
-    bool IPhotonSyncEngine.GetGimmickSyncData(int id, byte[] record)
-    {
-        var data = default(GimmickSyncData);
-        var found = GetGimmickSyncData(id, ref data);
-        data.Serialize().CopyTo(record, 0);
-        return found;
-    }
-
-    void IPhotonSyncEngine.GimmickSync(byte[] record)
-    {
-        var data = default(GimmickSyncData);
-        data.Deserialize(record);
-        GimmickSync(data);
     }
 }

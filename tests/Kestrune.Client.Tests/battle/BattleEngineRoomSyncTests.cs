@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
 using BattleData = Kestrune.Battle.Battle;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Battle;
 
@@ -36,12 +37,12 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
                 return 0;
             }
 
-            ((KestrunePlugin.SyncData*)data)->id = id;
-            ((KestrunePlugin.SyncData*)data)->hp = 100 + Calls.Count;
+            ((SyncDataRecord*)data)->id = id;
+            ((SyncDataRecord*)data)->hp = 100 + Calls.Count;
             return 1;
         }
 
-        public unsafe void VQ_Sync(nint data) => Calls.Add("sync " + ((KestrunePlugin.SyncData*)data)->id + "/" + ((KestrunePlugin.SyncData*)data)->hp);
+        public unsafe void VQ_Sync(nint data) => Calls.Add("sync " + ((SyncDataRecord*)data)->id + "/" + ((SyncDataRecord*)data)->hp);
 
         public int VQ_GetMasterSyncData(int id, nint data) => 0;
 
@@ -152,7 +153,7 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
         parameter.RegisterSyncEnemy(30);
         engine.StartBattle();
         engine.SendBattleData(true);
-        fake.StatusToWrite = new KestrunePlugin.Status { frame = 41 };
+        fake.StatusToWrite = new StatusRecord { frame = 41 };
 
         engine.Update();
         engine.Update();
@@ -218,7 +219,7 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
         engine.StartBattle();
         engine.SendBattleData(true);
         sync.Calls.Clear();
-        fake.StatusToWrite = new KestrunePlugin.Status { frame = 3 };
+        fake.StatusToWrite = new StatusRecord { frame = 3 };
 
         engine.Update();
 
@@ -230,9 +231,10 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
     public void TheWireSizesOfTheSyncListsAreTheSimulationRecordsOwn()
     {
         Assert.Equal(
-            (KestrunePlugin.SyncData.WireSize, KestrunePlugin.SpawnSyncData.WireSize, KestrunePlugin.CapturePointSyncData.WireSize,
-                KestrunePlugin.GimmickSyncData.WireSize, KestrunePlugin.SyncData.WireSize, KestrunePlugin.MasterSyncData.WireSize,
-                KestrunePlugin.BattleSyncData.WireSize),
+            (KestrunePlugin.SyncWire.GetSize<SyncDataRecord>(), KestrunePlugin.SyncWire.GetSize<SpawnSyncDataRecord>(),
+                KestrunePlugin.SyncWire.GetSize<CapturePointSyncDataRecord>(), KestrunePlugin.SyncWire.GetSize<GimmickSyncDataRecord>(),
+                KestrunePlugin.SyncWire.GetSize<SyncDataRecord>(), KestrunePlugin.SyncWire.GetSize<MasterSyncDataRecord>(),
+                KestrunePlugin.SyncWire.GetSize<BattleSyncDataRecord>()),
             (EnemySyncParameter.Size, SpawnSyncParameter.Size, CapturePointSyncParameter.Size, GimmickSyncParameter.Size, NPCSyncParameter.Size,
                 MasterSyncParamter.RecordSize, PhotonSyncPlayer.SyncParameter.BattleSyncDataSize));
     }

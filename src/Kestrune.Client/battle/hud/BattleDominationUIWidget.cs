@@ -6,6 +6,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
 using Kestrune.Field;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.Support.Switches;
@@ -191,7 +192,7 @@ public class BattleDominationUIWidget : Widget
     public void AddKillDeathInfo(int teamMemberId, string teamMemberName, int opponentPlayerId, bool isTeamMemberDead) =>
         killDeathInfoQueue.Enqueue(new KillDeathData(teamMemberId, opponentPlayerId, teamMemberName ?? string.Empty, isTeamMemberDead));
 
-    public void SetScoreText(int index, string name, KestrunePlugin.DominationScore score)
+    public void SetScoreText(int index, string name, DominationScoreRecord score)
     {
         if (index >= 0 && index < dominationScoreTexts.Count && dominationScoreTexts[index] is { } text)
         {
@@ -201,7 +202,7 @@ public class BattleDominationUIWidget : Widget
 
     public void SetScoreGaugeColor(int index, Rgba32 color) => Gauge(index)?.SetColor(color);
 
-    public void SetScoreGaugeValue(int index, KestrunePlugin.DominationScore score) => Gauge(index)?.SetValue(score.value, score.maxValue, 0f);
+    public void SetScoreGaugeValue(int index, DominationScoreRecord score) => Gauge(index)?.SetValue(score.value, score.maxValue, 0f);
 
     public void SetScoreLabel(int index, string name) => Gauge(index)?.SetLabel(name);
 

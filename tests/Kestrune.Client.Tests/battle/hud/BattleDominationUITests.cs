@@ -136,10 +136,10 @@ public sealed class BattleDominationUITests : IDisposable
     {
         var (widget, _) = Start();
 
-        widget.SetScoreGaugeValue(1, new Kestrune.Bridge.KestrunePlugin.DominationScore { value = 30, maxValue = 120 });
-        widget.SetScoreGaugeValue(0, new Kestrune.Bridge.KestrunePlugin.DominationScore { value = 30, maxValue = 0 });
-        widget.SetScoreGaugeValue(9, new Kestrune.Bridge.KestrunePlugin.DominationScore { value = 30, maxValue = 120 });
-        widget.SetScoreText(0, "6010025", new Kestrune.Bridge.KestrunePlugin.DominationScore { value = 5, maxValue = 100, capturing = 1, advantaging = 2 });
+        widget.SetScoreGaugeValue(1, new Kestrune.Simulation.Records.DominationScoreRecord { value = 30, maxValue = 120 });
+        widget.SetScoreGaugeValue(0, new Kestrune.Simulation.Records.DominationScoreRecord { value = 30, maxValue = 0 });
+        widget.SetScoreGaugeValue(9, new Kestrune.Simulation.Records.DominationScoreRecord { value = 30, maxValue = 120 });
+        widget.SetScoreText(0, "6010025", new Kestrune.Simulation.Records.DominationScoreRecord { value = 5, maxValue = 100, capturing = 1, advantaging = 2 });
 
         Assert.Equal(0.25f, widget.scoreGauges[1].gauge!.Value, 3);
         Assert.Equal(0f, widget.scoreGauges[0].gauge!.Value);
