@@ -226,7 +226,7 @@ public sealed partial class MultiplayHomeScene
             }
 
             UpdateRoomInfo();
-            if (manager.syncParameter?.data is { goBattle: true, masterStoryEpisodeId: > 0 } record && !manager.IsMasterClient)
+            if (manager.syncParameter?.data is { goBattle: not 0, masterStoryEpisodeId: > 0 } record && !manager.IsMasterClient)
             {
                 matchingRoomCorutine = null;
                 manager.StartBattle();

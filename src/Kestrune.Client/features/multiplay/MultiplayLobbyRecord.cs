@@ -9,7 +9,10 @@ namespace Kestrune.Features.Multiplay;
 /// </summary>
 public static class MultiplayLobbyRecord
 {
-    /// <summary>Fills the own lobby card from the character brought; nothing without an own sync player.</summary>
+    /// <summary>
+    /// Sends the own lobby card of the character brought, turning the card on in the player stream first; nothing
+    /// without an own sync player.
+    /// </summary>
     public static void Publish(KestrunePhotonManager? manager, ICharacter? character, int playerRank)
     {
         if (manager?.mySyncPlayer is not { } mine || character is null)
@@ -17,32 +20,45 @@ public static class MultiplayLobbyRecord
             return;
         }
 
-        var card = mine.roomData;
-        card.playerRank = playerRank;
-        card.masterObjectId = character.masterObject?.id ?? 0;
-        card.level = character.level;
-        card.hp = character.hp;
-        card.attack = character.attack;
-        card.defense = character.defense;
-        card.critical = character.critical;
-        card.spCharge = character.spCharge;
-        card.masterWeaponId = character.weapon?.masterWeaponId ?? 0;
-        card.weaponLevel = character.weapon?.level ?? 0;
-        card.charaPassiveSkillLevel = character.passiveSkillLevel;
-        card.charaActiveSkillLevel = character.activeSkillLevel;
-        card.weaponPassiveSkillLevel = character.weapon?.skillLevel ?? 0;
+        SendRoomData(mine);
+        var weapon = character.weapon;
+        mine.SendPlayerInfoForLobby(mine.userId, mine.GetUserName(), playerRank, character.masterObject?.id ?? 0, character.level,
+            character.hp, character.attack, character.defense, character.critical, character.spCharge, weapon?.masterWeaponId ?? 0,
+            weapon?.level ?? 0, character.passiveSkillLevel, character.activeSkillLevel, weapon?.skillLevel ?? 0);
     }
 
     public static void SetStandby(KestrunePhotonManager? manager, PhotonSyncPlayer.StandbyState state)
     {
-        if (manager?.mySyncPlayer is { } mine)
+        if (manager?.mySyncPlayer is { } own)
         {
-            mine.data.standbyState = state;
+            SendRoomData(own);
+        }
+
+        switch (manager?.mySyncPlayer, state)
+        {
+            case ({ } mine, PhotonSyncPlayer.StandbyState.GoBattleReady):
+                mine.SendGoBattleReady();
+                break;
+            case ({ } mine, PhotonSyncPlayer.StandbyState.Editing):
+                mine.SendGoBattleForEditing();
+                break;
+            case ({ } mine, _):
+                mine.SendGoBattleNotReady();
+                break;
+        }
+    }
+
+    // The card and standby state travel only while the player stream carries room data.
+    private static void SendRoomData(PhotonSyncPlayer mine)
+    {
+        if (mine.isRoomDataSending == 0)
+        {
+            mine.SendRoomData(true);
         }
     }
 
     public static PhotonSyncPlayer.StandbyState OwnStandby(KestrunePhotonManager? manager) =>
-        manager?.mySyncPlayer?.data.standbyState ?? PhotonSyncPlayer.StandbyState.None;
+        manager?.mySyncPlayer is { } mine ? (PhotonSyncPlayer.StandbyState)mine.sendRoomData.standbyState : PhotonSyncPlayer.StandbyState.None;
 
     /// <summary>
     /// The matching room's member slots in seat order: every seated user id whose member is still connected, the

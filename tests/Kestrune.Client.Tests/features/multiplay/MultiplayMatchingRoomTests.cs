@@ -140,7 +140,7 @@ public sealed class MultiplayMatchingRoomTests : IAsyncLifetime
         MultiplayLobbyRecord.SetStandby(a, PhotonSyncPlayer.StandbyState.GoBattleReady);
         Assert.False(a.CheckAllMembersGoBattleReady());
         MultiplayLobbyRecord.SetStandby(b, PhotonSyncPlayer.StandbyState.Editing);
-        Pump(() => a.GetSyncPlayerByUserId(Id(b))!.data.standbyState == PhotonSyncPlayer.StandbyState.Editing);
+        Pump(() => a.GetSyncPlayerByUserId(Id(b))!.roomData.standbyState == (int)PhotonSyncPlayer.StandbyState.Editing);
         Assert.False(a.CheckAllMembersGoBattleReady());
 
         MultiplayLobbyRecord.SetStandby(b, PhotonSyncPlayer.StandbyState.GoBattleReady);
