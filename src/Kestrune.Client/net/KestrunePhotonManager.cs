@@ -142,13 +142,13 @@ public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePho
     public void SetConnected(bool connected) => isConnected = connected;
 
     /// <summary>
-    /// With <paramref name="destroyInstance"/> the manager goes first; then a connected manager keeps the
-    /// callback for the disconnect notice, and without a connection the callback runs at once.
+    /// A manager whose relay is up keeps the callback for the relay's disconnect notice; with
+    /// <paramref name="destroyInstance"/> the manager goes at once (no notice follows) and, like a manager without a
+    /// relay, runs the callback at once.
     /// </summary>
     public static void Disconnect(Action? callback, bool destroyInstance)
     {
         var live = Instance;
-        var connected = live is not null && (live.isConnected || live.IsServiceConnected);
         if (!destroyInstance && live?.relay is { IsConnected: true } session)
         {
             // The callback runs with the relay's disconnect notice.
@@ -158,23 +158,13 @@ public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePho
             return;
         }
 
-        if (destroyInstance && live is not null)
+        if (destroyInstance)
         {
             DestroyInstance();
-            live = null;
         }
-
-        if (connected)
+        else if (live is not null)
         {
-            if (live is not null)
-            {
-                live.disconnectCallback = callback;
-                live.isConnected = false;
-                live.disconnectCallback?.Invoke();
-                live.disconnectCallback = null;
-            }
-
-            return;
+            live.isConnected = false;
         }
 
         callback?.Invoke();

@@ -183,15 +183,9 @@ public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHom
         matchingController?.Hide();
     }
 
-    /// <summary>
-    /// Leaves co-op play for the home scene; the session goes with it. The change does not wait for a disconnect
-    /// notice: a manager destroyed first never hears one.
-    /// </summary>
-    private static void LeaveForHome()
-    {
-        KestrunePhotonManager.Disconnect(null, destroyInstance: true);
-        SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
-    }
+    /// <summary>Leaves co-op play for the home scene once the session has gone.</summary>
+    private static void LeaveForHome() =>
+        KestrunePhotonManager.Disconnect(static () => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize), destroyInstance: true);
 
     private void OnStageList()
     {
