@@ -114,6 +114,7 @@ internal static class GachaIndexTemplate
         panel.period = period.SceneObject;
         panel.periodValue = Text(period.SceneObject, "periodValue", new Vector2(500, 36), Vector2.Zero, 22);
         panel.law = Plate(p, "law", new Vector2(150, 40), new Vector2(-340, 232), "Legal", 20);
+        panel.history = Plate(p, "history", new Vector2(150, 40), new Vector2(-180, 232), "History", 20);
         panel.openGachaDetail = Plate(p, "openGachaDetail", new Vector2(150, 40), new Vector2(340, 232), "Rates", 20);
         panel.openScratchGacha = MiniButton(p);
 
