@@ -31,6 +31,8 @@ public static class BundleRules
         new("ui/uiimage/", "ui/uiimage/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // A bundle atlas is one sheet ("ui/uiimageatlas/battle/battle.png" into "ui/uiimageatlas/battle.unity3d", asset "battle").
         new("ui/uiimageatlas/", "ui/uiimageatlas/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // A talk character is one sheet too ("ui/charatalk/sty_001_004/charaTalk_sty_001_004.png", asset "charaTalk_sty_001_004").
+        new("ui/charatalk/", "ui/charatalk/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // Each icon folder is one bundle ("ui/charaicon/cha_1001/" into "ui/charaicon/cha_1001.unity3d") holding the
         // icon's picture under its sprite name ("charaIcon_cha_1001"), the name the icon asks for.
         // Each full-screen background is its own bundle ("ui/background/sbg_031_001/" into "ui/background/sbg_031_001.unity3d").

@@ -19,8 +19,12 @@ public sealed class StoryboardCharacter : Widget
         Surprise = 4,
     }
 
+    public static readonly Rgba32 Clear = new(255, 255, 255, 0);
+
     public UIImage? body;
     public UIImage? face;
+
+    private bool hasBody;
 
     protected override void OnCloned(Component original, CloneContext context)
     {
@@ -34,6 +38,7 @@ public sealed class StoryboardCharacter : Widget
     public void SetCharacter(Sprite? characterSprite, Vector2 faceOffset, Sprite? faceSprite)
     {
         body?.SetSprite(characterSprite);
+        hasBody = characterSprite is not null;
         if (face is null)
         {
             return;
@@ -41,14 +46,15 @@ public sealed class StoryboardCharacter : Widget
 
         face.SetSprite(faceSprite);
         ((RectTransform)face.Transform).AnchoredPosition = faceOffset;
-        face.Color = faceSprite is null ? new Rgba32(255, 255, 255, 0) : body?.Color ?? Rgba32.White;
+        face.Color = faceSprite is null ? Clear : body?.Color ?? Rgba32.White;
     }
 
+    /// <summary>A missing body stays transparent rather than a plain box of the colour.</summary>
     public void SetCharacterColor(Rgba32 color)
     {
         if (body is not null)
         {
-            body.Color = color;
+            body.Color = hasBody ? color : Clear;
         }
 
         if (face is not null && face.Color.A > 0)
@@ -67,7 +73,8 @@ public sealed class StoryboardCharacter : Widget
         var faceRect = UITemplates.AddAnchoredChild(rect.SceneObject, "face", new Vector2(0.5f, 0.5f), size, Vector2.Zero);
         character.face = faceRect.SceneObject.AddComponent<UIImage>();
         character.face.RaycastTarget = false;
-        character.face.Color = new Rgba32(255, 255, 255, 0);
+        character.face.Color = Clear;
+        character.body.Color = Clear;
         return character;
     }
 }
