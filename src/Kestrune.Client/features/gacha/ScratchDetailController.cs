@@ -534,8 +534,9 @@ public sealed class ScratchDetailController : KestruneViewController
     {
         ArgumentNullException.ThrowIfNull(image);
         var (icon, asset, bundle) = RewardIconOf(masterItemId, category);
+        // The image loads by its name from the bundle named here; its own path stays unset, or it would look in the
+        // UI picture bundles when it is enabled again.
         image.imageName = icon;
-        image.imagePath = bundle;
         if (asset.Length > 0 && AssetNames.IsSafe(asset))
         {
             image.Color = Rgba32.White;

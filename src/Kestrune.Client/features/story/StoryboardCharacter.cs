@@ -37,14 +37,19 @@ public sealed class StoryboardCharacter : Widget
     /// <summary>Without a face picture the face goes transparent, so an earlier face never shows on a new body.</summary>
     public void SetCharacter(Sprite? characterSprite, Vector2 faceOffset, Sprite? faceSprite)
     {
-        body?.SetSprite(characterSprite);
+        // Loaded sprites are handed in directly; the image's by-name loading is not involved.
+        if (body is not null)
+        {
+            body.Sprite = characterSprite;
+        }
+
         hasBody = characterSprite is not null;
         if (face is null)
         {
             return;
         }
 
-        face.SetSprite(faceSprite);
+        face.Sprite = faceSprite;
         ((RectTransform)face.Transform).AnchoredPosition = faceOffset;
         face.Color = faceSprite is null ? Clear : body?.Color ?? Rgba32.White;
     }
