@@ -412,6 +412,9 @@ public sealed class ScratchDetailController : KestruneViewController
         yield return new WaitForSeconds(0.5f);
         animScratch?.SceneObject.SetActive(false);
         SetBlocks();
+
+        // A win may have started the fever: the sign follows the card the server answered with.
+        feverTimeIndicator?.SetFeverTime(scratchData);
         UpdateCommonFrame();
         yield return null;
         UpdateEscapeKeyForce();
