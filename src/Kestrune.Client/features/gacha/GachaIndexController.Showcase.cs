@@ -24,7 +24,8 @@ public sealed partial class GachaIndexController
     public const string Switch2DLabel = "2D";
     public const string Switch3DLabel = "3D";
 
-    public static readonly Vector3 StagePosition = new(-1.45f, -0.95f, 0f);
+    // The stage camera looks down -z, so the stage stands at +x to appear on the left, where the 2D picture goes.
+    public static readonly Vector3 StagePosition = new(1.45f, -0.8f, 0f);
     public static readonly Vector3 StageCameraPosition = new(0f, 0.25f, 7.5f);
     public static readonly Vector3 CharacterRotation = new(0f, 352f, 0f);
     public static readonly Vector3 WeaponTilt = new(318f, 218f, 138f);
@@ -90,8 +91,21 @@ public sealed partial class GachaIndexController
         }
         else
         {
-            HideModels();
+            ClearModels();
         }
+    }
+
+    /// <summary>A gacha without a featured model leaves the stage empty; a hidden model would still cast its shadow.</summary>
+    public void ClearModels()
+    {
+        if (root3D is not null && EngineObject.Exists(root3D))
+        {
+            GameEngine.Current.Destroy(root3D);
+        }
+
+        root3D = null;
+        chara3D = null;
+        weapon3D = null;
     }
 
     public void SetupCharacterModel(Kestrune.Master.Object.Element masterObject, int masterWeaponId, bool playChangeAnime)

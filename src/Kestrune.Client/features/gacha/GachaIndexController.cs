@@ -454,7 +454,7 @@ public sealed partial class GachaIndexController : KestruneViewController
             SetFeatureText(string.Empty, string.Empty);
             chara2d?.SceneObject.SetActive(false);
             switch2d3d?.SceneObject.SetActive(false);
-            HideModels();
+            ClearModels();
             return;
         }
 
