@@ -41,6 +41,9 @@ public static class BundleRules
         // its one asset named by the id.
         new("storyboard/generic/", "ui/storyboard/generic/{0}.unity3d", [".json"], AssetNameWithoutExtension: true),
         new("storyboard/episode/", "ui/storyboard/episode/{0}.unity3d", [".json"], AssetNameWithoutExtension: true),
+        // A screen's animator controllers, a bundle a group ("uianimations/gacha/gachaPlayer.json" into
+        // "ui/uianimations/gacha.unity3d", asset "gachaPlayer").
+        new("uianimations/", "ui/uianimations/{0}.unity3d", [".json"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charaicon/", "ui/charaicon/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // The home banners and the scene backgrounds are one picture a bundle, asked for by the picture's name.
         new("ui/homebanner/", "ui/homebanner/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
