@@ -10,6 +10,7 @@ using Kestrune.Content.Startup;
 using Kestrune.Content.Sounds;
 using Kestrune.Content.Storyboards;
 using Kestrune.Content.SpriteMeshes;
+using Kestrune.Content.UIAnimations;
 
 namespace Kestrune.Content;
 
@@ -19,7 +20,7 @@ public static class ContentBuildSteps
     public static IReadOnlyList<IContentBuildStep> Default() =>
         [
             new ModelsBuildStep(), new MasterTablesBuildStep(), new PluginMasterBuildStep(), new StageBuildStep(),
-            new StartupBundlesBuildStep(), new StoryboardsBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new UiIconsBuildStep(),
+            new StartupBundlesBuildStep(), new StoryboardsBuildStep(), new UIAnimationsBuildStep(), new SoundsBuildStep(), new UiPicturesBuildStep(), new UiIconsBuildStep(),
             new SpriteMeshesBuildStep(), new EffectsBuildStep(), new PerformanceBuildStep(), new QuestMapBuildStep(), new PackingBuildStep(),
         ];
 }

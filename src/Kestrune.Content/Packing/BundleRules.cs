@@ -31,6 +31,8 @@ public static class BundleRules
         new("ui/uiimage/", "ui/uiimage/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // A bundle atlas is one sheet ("ui/uiimageatlas/battle/battle.png" into "ui/uiimageatlas/battle.unity3d", asset "battle").
         new("ui/uiimageatlas/", "ui/uiimageatlas/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
+        // A talk character is one sheet too ("ui/charatalk/sty_001_004/charaTalk_sty_001_004.png", asset "charaTalk_sty_001_004").
+        new("ui/charatalk/", "ui/charatalk/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // Each icon folder is one bundle ("ui/charaicon/cha_1001/" into "ui/charaicon/cha_1001.unity3d") holding the
         // icon's picture under its sprite name ("charaIcon_cha_1001"), the name the icon asks for.
         // Each full-screen background is its own bundle ("ui/background/sbg_031_001/" into "ui/background/sbg_031_001.unity3d").
@@ -39,6 +41,9 @@ public static class BundleRules
         // its one asset named by the id.
         new("storyboard/generic/", "ui/storyboard/generic/{0}.unity3d", [".json"], AssetNameWithoutExtension: true),
         new("storyboard/episode/", "ui/storyboard/episode/{0}.unity3d", [".json"], AssetNameWithoutExtension: true),
+        // A screen's animator controllers, a bundle a group ("uianimations/gacha/gachaPlayer.json" into
+        // "ui/uianimations/gacha.unity3d", asset "gachaPlayer").
+        new("uianimations/", "ui/uianimations/{0}.unity3d", [".json"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charaicon/", "ui/charaicon/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // The home banners and the scene backgrounds are one picture a bundle, asked for by the picture's name.
         new("ui/homebanner/", "ui/homebanner/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),

@@ -112,6 +112,8 @@ public static class IconRecipeBook
 
     private sealed class Reader(IconFile file, StrokeFont font, Dictionary<string, ModelRecipe> models)
     {
+        private const int TalkOnlyAssetType = 11;
+
         private readonly ColorResolver _colours = new(new Dictionary<string, string>());
 
         private int Size(string kind)
@@ -135,7 +137,9 @@ public static class IconRecipeBook
         {
             var (iconSize, thumbSize, poseSize) = (Size("charaIcon"), Size("charaThumb"), Size("charaPose"));
             // Asset rows of one name share its icon; it takes the element of the first object row that shows one of them.
-            foreach (var group in assets.GroupBy(a => Text(a, "assetName", "Asset"), StringComparer.Ordinal).Where(g => g.Key.Length > 0))
+            // A character that only talks on screens (asset type 11, no field object) has talk pictures and no model.
+            foreach (var group in assets.Where(a => !(a.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.Number && type.GetInt32() == TalkOnlyAssetType))
+                         .GroupBy(a => Text(a, "assetName", "Asset"), StringComparer.Ordinal).Where(g => g.Key.Length > 0))
             {
                 var name = group.Key;
                 var ids = group.Select(a => Int(a, "id", "Asset")).ToHashSet();

@@ -26,6 +26,15 @@ public static class PictureOutputs
     /// <summary>Sprites of a bundle atlas are asked for as "_" + their name, as in the client's built-in atlas.</summary>
     public const string BundleAtlasSpritePrefix = "_";
 
+    /// <summary>
+    /// The families of bundle atlases: the recipe folder prefix, the output folder, the prefix of every sprite name and
+    /// the asset name of a group. A talk character's pictures ("CharaTalk/sty_001_004") are the asset
+    /// "charaTalk_sty_001_004" of "ui/charatalk/sty_001_004.unity3d", its body and faces asked for by their own names.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Prefix, string Output, string SpritePrefix, Func<string, string> AssetName)> AtlasFamilies =
+        [(BundleAtlasFolderPrefix, BundleAtlasOutputPrefix, BundleAtlasSpritePrefix, key => key),
+         ("CharaTalk/", "ui/charatalk/", "", key => "charaTalk_" + key)];
+
     /// <summary>Folders whose every subfolder is a bundle of its own, with the output folder of those bundles.</summary>
     public static readonly IReadOnlyList<(string Prefix, string Output)> OwnBundleFolders =
         [("HomeBanner/", "ui/homebanner/"), ("SceneBackground/", "ui/scenebackground/"), ("LoginBonus/", "ui/loginbonus/"),
@@ -94,23 +103,26 @@ public static class PictureOutputs
     {
         ArgumentNullException.ThrowIfNull(book);
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
-        var groups = book.Pictures
-            .Where(p => p.Folder.StartsWith(BundleAtlasFolderPrefix, StringComparison.Ordinal) && p.Folder.Length > BundleAtlasFolderPrefix.Length)
-            .GroupBy(p => p.Folder[BundleAtlasFolderPrefix.Length..].ToLowerInvariant(), StringComparer.Ordinal)
-            .OrderBy(g => g.Key, StringComparer.Ordinal);
-        foreach (var group in groups)
+        foreach (var (prefix, output, spritePrefix, assetName) in AtlasFamilies)
         {
-            var drawn = group.OrderBy(p => p.Name, StringComparer.Ordinal).Select(p => PicturePainter.Draw(p, book.Font)).ToList();
-            try
+            var groups = book.Pictures
+                .Where(p => p.Folder.StartsWith(prefix, StringComparison.Ordinal) && p.Folder.Length > prefix.Length)
+                .GroupBy(p => p.Folder[prefix.Length..].ToLowerInvariant(), StringComparer.Ordinal)
+                .OrderBy(g => g.Key, StringComparer.Ordinal);
+            foreach (var group in groups)
             {
-                using var sheet = SpriteSheet.Pack(drawn, BundleAtlasSpritePrefix);
-                var path = BundleAtlasOutputPrefix + group.Key + "/" + group.Key;
-                files[path + ".png"] = sheet.EncodePng();
-                files[path + SpriteSheetJson.Suffix] = sheet.SheetJson();
-            }
-            finally
-            {
-                drawn.ForEach(d => d.Dispose());
+                var drawn = group.OrderBy(p => p.Name, StringComparer.Ordinal).Select(p => PicturePainter.Draw(p, book.Font)).ToList();
+                try
+                {
+                    using var sheet = SpriteSheet.Pack(drawn, spritePrefix);
+                    var path = output + group.Key + "/" + assetName(group.Key);
+                    files[path + ".png"] = sheet.EncodePng();
+                    files[path + SpriteSheetJson.Suffix] = sheet.SheetJson();
+                }
+                finally
+                {
+                    drawn.ForEach(d => d.Dispose());
+                }
             }
         }
         return files;

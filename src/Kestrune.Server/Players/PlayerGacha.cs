@@ -55,7 +55,7 @@ public static class PlayerGacha
         {
             items = items,
             gachaComebackExpiredAt = GachaComebackExpiredAt(tx, xuid, at),
-            scratchList = PlayerScratchCards.List(tx, xuid),
+            scratchList = PlayerScratchCards.List(tx, xuid, (int)at.ToUnixTimeSeconds()),
         };
     }
 
@@ -167,7 +167,7 @@ public static class PlayerGacha
                 ("$c", item.characterId), ("$wid", item.weaponId), ("$pid", item.presentId), ("$now", now));
         }
 
-        answer.scratch = PlayerScratchCards.AddPlays(tx, xuid, drawRow, master, random);
+        answer.scratch = PlayerScratchCards.AddPlays(tx, xuid, drawRow, master, random, now);
         return answer;
     }
 

@@ -10,19 +10,31 @@ namespace Kestrune.Server.Players;
 /// Scratch cards: draws of a draw row with a card add reveals to it; a card is laid out when it is made (one winning
 /// cell, the others from the losing rows), so what a cell gives does not depend on the order of reveals. The
 /// prize of a revealed cell is given at once and kept in the present history. A card with every cell open is
-/// replaced by a fresh one that keeps the reveals left.
+/// replaced by a fresh one that keeps the reveals left. Uncovering the winning cell starts the card's fever (or
+/// lengthens a running one) by the card's "feverDuration" minutes; while it lasts, every draw of the card's row gives
+/// "feverBonusCount" times its reveals.
 /// </summary>
 public static class PlayerScratchCards
 {
-    public static List<GachaInfoResponse.ScratchInfo> List(StoreTransaction tx, int xuid)
+    public const int FeverMinuteSeconds = 60;
+
+    public static List<GachaInfoResponse.ScratchInfo> List(StoreTransaction tx, int xuid, int now)
     {
         ArgumentNullException.ThrowIfNull(tx);
-        return tx.Query("SELECT scratch_id, available, revealed, layout FROM player_scratch WHERE xuid = $xuid ORDER BY scratch_id",
-            r => Info(r.GetInt32(0), r.GetInt32(1), Cells(r.GetString(2)), Cells(r.GetString(3))), ("$xuid", xuid));
+        return tx.Query("SELECT scratch_id, available, revealed, layout, fever_end FROM player_scratch WHERE xuid = $xuid ORDER BY scratch_id",
+            r => Info(r.GetInt32(0), r.GetInt32(1), Cells(r.GetString(2)), Cells(r.GetString(3)), r.GetInt32(4), now), ("$xuid", xuid));
     }
 
+    /// <summary>When a card's fever ends after a win at <paramref name="now"/>: a running fever grows, an ended one starts again.</summary>
+    public static int FeverEndAfterWin(int feverEnd, int now, int durationMinutes) =>
+        durationMinutes < 1 ? feverEnd : Math.Max(feverEnd, now) + (durationMinutes * FeverMinuteSeconds);
+
+    /// <summary>The reveals one draw adds: the row's count, times the card's bonus while its fever lasts.</summary>
+    public static int PlaysOfDraw(int rowPlays, int feverEnd, int now, int feverBonusCount) =>
+        Math.Max(1, rowPlays) * (now < feverEnd ? Math.Max(1, feverBonusCount) : 1);
+
     /// <summary>Adds the reveals a draw of the row gives to its card (made when missing); none when the row has no card.</summary>
-    public static GachaInfoResponse.ScratchInfo? AddPlays(StoreTransaction tx, int xuid, JsonObject drawRow, ServerMasterData master, IGachaRandom random)
+    public static GachaInfoResponse.ScratchInfo? AddPlays(StoreTransaction tx, int xuid, JsonObject drawRow, ServerMasterData master, IGachaRandom random, int now)
     {
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
@@ -32,19 +44,19 @@ public static class PlayerScratchCards
             return null;
         }
 
-        var plays = Math.Max(1, ServerMasterData.Int(drawRow, "scratchCountLimit"));
         if (Read(tx, xuid, scratchId) is null)
         {
             tx.Execute("INSERT INTO player_scratch (xuid, scratch_id, available, layout, revealed) VALUES ($xuid, $s, 0, $layout, '')",
                 ("$xuid", xuid), ("$s", scratchId), ("$layout", Join(Layout(scratch, random))));
         }
 
-        var (available, revealed, layout) = Read(tx, xuid, scratchId)!.Value;
+        var (available, revealed, layout, feverEnd) = Read(tx, xuid, scratchId)!.Value;
+        var plays = PlaysOfDraw(ServerMasterData.Int(drawRow, "scratchCountLimit"), feverEnd, now, ServerMasterData.Int(scratch, "feverBonusCount"));
 
         // Never more reveals than the card has closed cells.
         var next = Math.Min(available + plays, layout.Count - revealed.Count);
         tx.Execute("UPDATE player_scratch SET available = $a WHERE xuid = $xuid AND scratch_id = $s", ("$a", next), ("$xuid", xuid), ("$s", scratchId));
-        return Info(scratchId, next, revealed, layout);
+        return Info(scratchId, next, revealed, layout, feverEnd, now);
     }
 
     public static GachaScratchResponse Reveal(StoreTransaction tx, int xuid, int scratchId, int index, ServerMasterData master, IGachaRandom random, int now)
@@ -52,7 +64,7 @@ public static class PlayerScratchCards
         ArgumentNullException.ThrowIfNull(tx);
         ArgumentNullException.ThrowIfNull(master);
         var scratch = master.Row("Scratch", scratchId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "no scratch card " + scratchId);
-        var (available, revealed, layout) = Read(tx, xuid, scratchId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "the player has no card " + scratchId);
+        var (available, revealed, layout, feverEnd) = Read(tx, xuid, scratchId) ?? throw new ApiFailure(Error.DATA_NOT_FOUND, "the player has no card " + scratchId);
         if (available < 1)
         {
             throw new ApiFailure(Error.RESOURCE_INSUFFICIENT, "no reveal left on card " + scratchId);
@@ -70,28 +82,34 @@ public static class PlayerScratchCards
             ServerMasterData.Int(prize, "quantity"), "scratch_present", master, now);
         revealed.Add(index);
         available--;
+        var isWinning = prizeId == ServerMasterData.Int(scratch, "winningScratchItemId");
+        if (isWinning)
+        {
+            feverEnd = FeverEndAfterWin(feverEnd, now, ServerMasterData.Int(scratch, "feverDuration"));
+        }
+
         var answer = new GachaScratchResponse
         {
             gachaSpecId = master.Table("GachaDraw").Values.Where(s => ServerMasterData.Int(s, "masterScratchId") == scratchId)
                 .Select(s => ServerMasterData.Int(s, "id")).FirstOrDefault(),
-            scratch = Info(scratchId, available, revealed, layout),
+            scratch = Info(scratchId, available, revealed, layout, feverEnd, now),
             rewardItem = new GachaScratchResponse.Item
             {
                 id = presentId, masterItemId = ServerMasterData.Int(prize, "masterItemId"), category = category,
                 quantity = ServerMasterData.Int(prize, "quantity"),
             },
-            isWinning = prizeId == ServerMasterData.Int(scratch, "winningScratchItemId"),
+            isWinning = isWinning,
         };
         if (revealed.Count == layout.Count)
         {
             layout = Layout(scratch, random);
             revealed = [];
             available = Math.Min(available, layout.Count);
-            answer.newScratch = Info(scratchId, available, revealed, layout);
+            answer.newScratch = Info(scratchId, available, revealed, layout, feverEnd, now);
         }
 
-        tx.Execute("UPDATE player_scratch SET available = $a, layout = $layout, revealed = $r WHERE xuid = $xuid AND scratch_id = $s",
-            ("$a", available), ("$layout", Join(layout)), ("$r", Join(revealed)), ("$xuid", xuid), ("$s", scratchId));
+        tx.Execute("UPDATE player_scratch SET available = $a, layout = $layout, revealed = $r, fever_end = $f WHERE xuid = $xuid AND scratch_id = $s",
+            ("$a", available), ("$layout", Join(layout)), ("$r", Join(revealed)), ("$f", feverEnd), ("$xuid", xuid), ("$s", scratchId));
         return answer;
     }
 
@@ -113,15 +131,17 @@ public static class PlayerScratchCards
         return cells;
     }
 
-    private static (int Available, List<int> Revealed, List<int> Layout)? Read(StoreTransaction tx, int xuid, int scratchId) =>
-        tx.Query("SELECT available, revealed, layout FROM player_scratch WHERE xuid = $xuid AND scratch_id = $s",
-            r => (r.GetInt32(0), Cells(r.GetString(1)), Cells(r.GetString(2))), ("$xuid", xuid), ("$s", scratchId))
+    private static (int Available, List<int> Revealed, List<int> Layout, int FeverEnd)? Read(StoreTransaction tx, int xuid, int scratchId) =>
+        tx.Query("SELECT available, revealed, layout, fever_end FROM player_scratch WHERE xuid = $xuid AND scratch_id = $s",
+            r => (r.GetInt32(0), Cells(r.GetString(1)), Cells(r.GetString(2)), r.GetInt32(3)), ("$xuid", xuid), ("$s", scratchId))
             is [var row] ? row : null;
 
-    private static GachaInfoResponse.ScratchInfo Info(int scratchId, int available, List<int> revealed, List<int> layout) => new()
+    private static GachaInfoResponse.ScratchInfo Info(int scratchId, int available, List<int> revealed, List<int> layout, int feverEnd, int now) => new()
     {
         masterScratchId = scratchId,
         availableCount = available,
+        showFever = now < feverEnd ? 1 : 0,
+        feverEndTime = feverEnd,
         revealedItems = [.. revealed.Select(i => new GachaInfoResponse.ScratchSlotInfo { index = i, itemId = layout[i] })],
     };
 

@@ -46,7 +46,8 @@ public sealed class IconPictureContentTests : IDisposable
         world.StepUntil(() => manager.allReady);
 
         var wanted = new SortedSet<(string Bundle, string Sprite)>();
-        foreach (var row in MasterAsset.GetAll()!.Values.Where(a => a.assetName.Length > 0))
+        // A character that only talks on screens (no field object) has talk pictures and no icon.
+        foreach (var row in MasterAsset.GetAll()!.Values.Where(a => a.assetName.Length > 0 && a.type != Kestrune.Master.Asset.Type.NON_FIELD_OBJECT))
         {
             wanted.Add((UIUtility.GetUICharacterIconAssetBundlePath(row.assetName), "charaIcon_" + row.assetName));
         }

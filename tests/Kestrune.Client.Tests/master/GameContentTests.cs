@@ -58,7 +58,7 @@ public sealed partial class GameContentTests : IDisposable
         Assert.Equal(0, manager.pluginError);
         Assert.Equal(MasterManager.TableNames.Count, manager.tables.Count);
         CheckBattleTables();
-        CheckAssetTables(ModelNames(content), SoundNames(content));
+        CheckAssetTables(ModelNames(content), SoundNames(content), RecipeNames(content, "ui", "pictures.json", "pictures"));
         CheckObjects();
         CheckCharacterTables();
         CheckWeapons(ModelNames(content));
@@ -182,7 +182,7 @@ public sealed partial class GameContentTests : IDisposable
         }
     }
 
-    private void CheckAssetTables(HashSet<string> models, HashSet<string> sounds)
+    private void CheckAssetTables(HashSet<string> models, HashSet<string> sounds, HashSet<string> pictures)
     {
         foreach (var sound in MasterSound.GetAll()!.Values)
         {
@@ -193,7 +193,9 @@ public sealed partial class GameContentTests : IDisposable
         {
             OptionalText("Asset", asset.id, "voiceActorName", asset.voiceActorName);
             OptionalText("Asset", asset.id, "loadingDescription", asset.loadingDescription);
-            Expect(models.Contains(asset.assetName), "Asset " + asset.id + " assetName " + asset.assetName + " is no placeholder model");
+            // A character that only talks on screens (no field object) is drawn from its talk pictures, not a model.
+            Expect(asset.type == Asset.Type.NON_FIELD_OBJECT ? pictures.Contains("charaTalk_" + asset.assetName + "_body") : models.Contains(asset.assetName),
+                "Asset " + asset.id + " assetName " + asset.assetName + " is no placeholder model or talk picture");
         }
 
         foreach (var parameter in MasterParameter.GetAll()!.Values.Where(p => p.id.StartsWith("no_element_master_asset_id_", StringComparison.Ordinal)))

@@ -110,6 +110,20 @@ public sealed class PictureBundleTests
         Assert.Contains("battle_list", bundle.AssetNames);
     }
 
+    [Fact]
+    public void A_talk_character_is_one_asset_of_its_own_bundle_holding_its_body_and_four_faces_under_their_names()
+    {
+        const string bundleName = "ui/charatalk/sty_001_004.unity3d";
+        var bundle = Bundle.Open(PackedContent.Bundles()[bundleName], bundleName);
+
+        var all = bundle.LoadAssetWithSubAssets("charaTalk_sty_001_004");
+
+        Assert.IsType<BundleTexture>(all[0]);
+        var sprites = all.Skip(1).Cast<BundleSprite>().Select(s => s.Name).Order(StringComparer.Ordinal);
+        Assert.Equal(["charaTalk_sty_001_004_body", "charaTalk_sty_001_004_face1", "charaTalk_sty_001_004_face2", "charaTalk_sty_001_004_face3",
+            "charaTalk_sty_001_004_face4"], sprites);
+    }
+
     [Theory]
     [InlineData("buttonBase", true)]
     [InlineData("buttonIcon", true)]

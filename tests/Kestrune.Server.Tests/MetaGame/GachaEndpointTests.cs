@@ -272,4 +272,36 @@ public sealed class GachaEndpointTests
         Assert.Empty(card["revealedItems"]!.AsArray());
         Assert.Equal(1008, await s.Code("gacha/scratch", new JsonObject { ["masterScratchId"] = Card, ["revealIndex"] = 0 }));
     }
+
+    [Fact]
+    public async Task Uncovering_the_winning_cell_starts_the_cards_fever_which_the_card_list_reports_too()
+    {
+        await using var s = await StartAsync();
+        PastTutorial(s);
+        s.GiveHc(MultiPrice);
+        var lot = await s.Call("gacha/lot", Lot(Multi));
+        Assert.Equal((0, 0), (lot["scratch"].Int("showFever"), lot["scratch"].Int("feverEndTime")));
+
+        JsonObject? win = null;
+        var before = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        for (var cell = 0; cell < CardCells && win is null; cell++)
+        {
+            var answer = await s.Call("gacha/scratch", new JsonObject { ["masterScratchId"] = Card, ["revealIndex"] = cell });
+            if (answer["isWinning"]!.GetValue<bool>())
+            {
+                win = answer;
+            }
+            else
+            {
+                Assert.Equal((0, 0), (answer["scratch"].Int("showFever"), answer["scratch"].Int("feverEndTime")));
+            }
+        }
+
+        var after = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Assert.NotNull(win);
+        Assert.Equal(1, win["scratch"].Int("showFever"));
+        Assert.InRange(win["scratch"].Int("feverEndTime"), before + (FeverMinutes * 60), after + (FeverMinutes * 60));
+        var card = Assert.Single((await s.Call("gacha/info", new JsonObject()))["scratchList"]!.AsArray())!;
+        Assert.Equal((1, win["scratch"].Int("feverEndTime")), (card.Int("showFever"), card.Int("feverEndTime")));
+    }
 }

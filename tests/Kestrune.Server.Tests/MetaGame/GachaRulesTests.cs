@@ -163,4 +163,23 @@ public sealed class GachaRulesTests
             }
         }
     }
+
+    // (fever end, now, minutes, new end)
+    [Theory]
+    [InlineData(0, 1000, 5, 1300)]
+    [InlineData(900, 1000, 5, 1300)]
+    [InlineData(1100, 1000, 5, 1400)]
+    [InlineData(1100, 1000, 0, 1100)]
+    public void A_win_starts_an_ended_fever_from_now_and_lengthens_a_running_one(int end, int now, int minutes, int next) =>
+        Assert.Equal(next, PlayerScratchCards.FeverEndAfterWin(end, now, minutes));
+
+    // (row reveals, fever end, now, bonus, reveals)
+    [Theory]
+    [InlineData(2, 0, 1000, 3, 2)]
+    [InlineData(2, 1000, 1000, 3, 2)]
+    [InlineData(2, 1001, 1000, 3, 6)]
+    [InlineData(0, 1001, 1000, 3, 3)]
+    [InlineData(2, 1001, 1000, 0, 2)]
+    public void A_draw_during_the_fever_gives_the_bonus_times_its_reveals(int plays, int end, int now, int bonus, int reveals) =>
+        Assert.Equal(reveals, PlayerScratchCards.PlaysOfDraw(plays, end, now, bonus));
 }

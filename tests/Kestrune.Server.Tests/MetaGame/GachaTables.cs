@@ -24,6 +24,7 @@ internal static class GachaTables
     public const int ExpiredTicket = 700051;
     public const int Card = 1;
     public const int CardCells = 8;
+    public const int FeverMinutes = 5;
     public const int WinPrize = 1;
     public const int LosePrize = 2;
     public const int WinMaterialQuantity = 3;
@@ -74,6 +75,7 @@ internal static class GachaTables
         Write(directory, "Scratch", new JsonObject
         {
             ["id"] = Card, ["sheetSize"] = CardCells, ["winningScratchItemId"] = WinPrize, ["losingScratchItemIds"] = LosePrize.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["feverDuration"] = FeverMinutes, ["feverBonusCount"] = 3,
         });
         Write(directory, "ScratchItem",
             new JsonObject { ["id"] = WinPrize, ["masterItemId"] = LevelMaterial, ["category"] = 6, ["quantity"] = WinMaterialQuantity },

@@ -59,6 +59,7 @@ public sealed class GachaGachaInfoWidget : Widget
     public UIText? periodValue;
     public UIImage? banner;
     public UIButton? law;
+    public UIButton? history;
     public UIButton? openGachaDetail;
     public ScratchGachaMiniButton? openScratchGacha;
 
@@ -131,6 +132,7 @@ public sealed class GachaGachaInfoWidget : Widget
         periodValue = context.Map(periodValue);
         banner = context.Map(banner);
         law = context.Map(law);
+        history = context.Map(history);
         openGachaDetail = context.Map(openGachaDetail);
         openScratchGacha = context.Map(openScratchGacha);
         normalGacha = context.Map(normalGacha);
@@ -192,6 +194,11 @@ public sealed class GachaGachaInfoWidget : Widget
         if (law is not null)
         {
             law.onUpAction = ShowLegislation;
+        }
+
+        if (history is not null)
+        {
+            history.onUpAction = ShowGemHistory;
         }
 
         if (openGachaDetail is not null)
@@ -592,6 +599,24 @@ public sealed class GachaGachaInfoWidget : Widget
             banner.Color = Rgba32.White;
             banner.imageName = GachaDataSet.BannerSpriteName(gacha);
             banner.LoadAssetBundleImage(banner.imageName, UIUtility.GetGachaAssetBundlePath(gacha.assetName), null);
+        }
+    }
+
+    /// <summary>The currency history while it is open; only one at a time.</summary>
+    public Kestrune.Features.Shop.GemHistory? gemHistory { get; private set; }
+
+    public void ShowGemHistory() => gemHistory ??= new Kestrune.Features.Shop.GemHistory();
+
+    protected override void Update()
+    {
+        base.Update();
+        if (gemHistory is { } open)
+        {
+            open.Update();
+            if (open.exited)
+            {
+                gemHistory = null;
+            }
         }
     }
 

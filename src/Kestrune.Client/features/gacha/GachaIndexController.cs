@@ -29,7 +29,7 @@ namespace Kestrune.Features.Gacha;
 /// arrows, the neighbouring banners and a swipe move between gachas, wrapping at both ends. Its static rules
 /// also decide which gachas the home screen lists.
 /// </summary>
-public sealed class GachaIndexController : KestruneViewController
+public sealed partial class GachaIndexController : KestruneViewController
 {
     public const string ViewName = "gachaIndex";
     public const int TUTORIAL_GACHA_ID = 1;
@@ -259,6 +259,11 @@ public sealed class GachaIndexController : KestruneViewController
             openDetail.onUpAction = OpenDetail;
         }
 
+        if (switch2d3d is not null)
+        {
+            switch2d3d.onUpAction = Switch2D3D;
+        }
+
         swipe?.SetOnSwipeAction(direction =>
         {
             if (direction == UISwipe.SwipeDirection.Right)
@@ -438,7 +443,6 @@ public sealed class GachaIndexController : KestruneViewController
     /// <summary>Shows the centre gacha's current feature: a character's picture or a weapon's name; a gacha without features shows none.</summary>
     public void UpdateFeatureInfo(bool playChangeAnime)
     {
-        _ = playChangeAnime;
         featureSwitchTimer = 0;
         var feature = CentreGacha?.GetCurrentFeature();
         var several = (CentreGacha?.features.Count ?? 0) > 1;
@@ -449,18 +453,20 @@ public sealed class GachaIndexController : KestruneViewController
         {
             SetFeatureText(string.Empty, string.Empty);
             chara2d?.SceneObject.SetActive(false);
+            switch2d3d?.SceneObject.SetActive(false);
+            ClearModels();
             return;
         }
 
         if (feature.masterObjectId > 0 && MasterObject.Get(feature.masterObjectId) is { } obj)
         {
             SetFeatureText(MasterText.Localize(obj.name), Stars(obj.rarity));
-            SetCharaImage(obj);
+            ShowFeatureModel(obj, null, playChangeAnime);
         }
         else if (feature.masterWeaponId > 0 && MasterWeapon.Get(feature.masterWeaponId) is { } weapon)
         {
             SetFeatureText(MasterText.Localize(weapon.name), Stars(weapon.rarity));
-            chara2d?.SceneObject.SetActive(false);
+            ShowFeatureModel(null, weapon, playChangeAnime);
         }
         else
         {

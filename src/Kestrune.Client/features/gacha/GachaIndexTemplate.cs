@@ -55,6 +55,8 @@ internal static class GachaIndexTemplate
         view.featureInfoBack = Plate(root, "featureInfoBack", new Vector2(70, 70), new Vector2(-770, -340), "<", 36);
         view.featureInfoNext = Plate(root, "featureInfoNext", new Vector2(70, 70), new Vector2(-170, -340), ">", 36);
         view.openDetail = Plate(root, "openDetail", new Vector2(180, 56), new Vector2(-470, -460), "Detail", 26);
+        view.switch2d3d = Plate(root, "switch2d3d", new Vector2(110, 56), new Vector2(-260, -460), GachaIndexController.Switch2DLabel, 26);
+        view.switchValue = view.switch2d3d.SceneObject.GetComponentInChildren<UIText>();
 
         // The neighbouring panels wait one slide away, outside this mask.
         view.gachaInfoRoot = Rect(root, "gachaInfoRoot", PanelSize + new Vector2(40, 40), new Vector2(440, -90));
@@ -114,6 +116,7 @@ internal static class GachaIndexTemplate
         panel.period = period.SceneObject;
         panel.periodValue = Text(period.SceneObject, "periodValue", new Vector2(500, 36), Vector2.Zero, 22);
         panel.law = Plate(p, "law", new Vector2(150, 40), new Vector2(-340, 232), "Legal", 20);
+        panel.history = Plate(p, "history", new Vector2(150, 40), new Vector2(-180, 232), "History", 20);
         panel.openGachaDetail = Plate(p, "openGachaDetail", new Vector2(150, 40), new Vector2(340, 232), "Rates", 20);
         panel.openScratchGacha = MiniButton(p);
 

@@ -156,7 +156,7 @@ public sealed class GachaPerformanceController : KestruneViewController
 
     public IEnumerator PreloadGachaAssets(Action? onFinish)
     {
-        var bundles = new List<string> { GachaPlayer.GachaMockBundle };
+        var bundles = new List<string> { GachaPlayer.GachaMockBundle, GachaPlayer.FilmBundle };
         var names = new List<string>();
         var results = currentResult?.CurrentList ?? [];
         foreach (var (i, result) in results.Index())
@@ -197,6 +197,11 @@ public sealed class GachaPerformanceController : KestruneViewController
             {
                 characterSpriteList[name] = sprite.ToSprite();
             }
+        }
+
+        if (gachaPlayer?.mainAnimator is { Controller: null } animator)
+        {
+            animator.Controller = GachaPlayer.LoadFilm();
         }
 
         if (currentResult is { } result2 && gachaPlayer is { } player)
@@ -413,7 +418,6 @@ public sealed class GachaPerformanceController : KestruneViewController
         var stage = UITemplates.AddStretchedChild(root, "gachaCharacterPlayer");
         var player = stage.SceneObject.AddComponent<GachaPlayer>();
         var animator = stage.SceneObject.AddComponent<Animator>();
-        animator.Controller = GachaPlayer.FilmController();
         player.mainAnimator = animator;
         player.canvas = stage.SceneObject.AddComponent<CanvasGroup>();
         var s = stage.SceneObject;

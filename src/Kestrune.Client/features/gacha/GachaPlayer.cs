@@ -24,6 +24,8 @@ namespace Kestrune.Features.Gacha;
 public sealed class GachaPlayer : Component
 {
     public const string GachaMockBundle = "ui/uiimage/gachamock.unity3d";
+    public const string FilmBundle = "ui/uianimations/gacha.unity3d";
+    public const string FilmAsset = "gachaPlayer";
     public const float RingScale = 200;
     public const float SphereDelayStep = 0.13636364f;
     public const float SphereDelayStart = 1.3333f;
@@ -562,34 +564,27 @@ public sealed class GachaPlayer : Component
     /// are tweened), each announcement ends in the appearance, each appearance in its end, and the end pose in
     /// the end event, so every step the flow waits for has an event that comes.
     /// </summary>
-    public static AnimatorController FilmController()
+    /// <summary>
+    /// The film's timeline: its states, with the handler each event calls, come from the content's controller
+    /// "gachaPlayer" of the bundle <see cref="FilmBundle"/>, which the draw's preload loads. None (with an error) when
+    /// the bundle is missing or broken.
+    /// </summary>
+    public static AnimatorController? LoadFilm()
     {
-        var controller = new AnimatorController("GachaPlayer");
-        controller.AddState("idle", new AnimationClip("idle"));
-        controller.AddState("intro", new AnimationClip("intro")
-            .AddFloat(string.Empty, "alpha", Keyframe.Linear(0f, 0f), Keyframe.Linear(0.6f, 1f), Keyframe.Linear(1.6f, 1f))
-            .AddEvent(1.6f, nameof(OnIntroEnd), always: true));
-        controller.AddState("start", new AnimationClip("start") { Length = StartEndSeconds });
-        for (var r = 3; r <= 6; r++)
+        if (AssetLoader.GetLoadedAsset<Kestrune.Engine.Bundles.BundleText>(FilmBundle, FilmAsset) is not { } text)
         {
-            var n = r.ToString(CultureInfo.InvariantCulture);
-            controller.AddState("performance_rarity" + n, new AnimationClip("performance_rarity" + n)
-                .AddVector("announcement", "scale", Keyframe.Linear(0f, new Vector3(0.4f)), Keyframe.Linear(0.5f, new Vector3(1.2f)), Keyframe.Linear(2.5f, Vector3.One))
-                .AddEvent(2.5f + (0.3f * (r - 3)), nameof(OnProgressEnd), always: true));
-            foreach (var suffix in new[] { string.Empty, "_new" })
-            {
-                controller.AddState("appear_rarity" + n + suffix, new AnimationClip("appear_rarity" + n + suffix)
-                    .AddVector("charaSprite", "scale", Keyframe.Linear(0f, new Vector3(0.6f)), Keyframe.Linear(0.4f, new Vector3(1.05f)), Keyframe.Linear(0.6f, Vector3.One))
-                    .AddEvent(0.4f, nameof(OnCharaAppear))
-                    .AddEvent(2.4f, nameof(OnAppearEnd), always: true));
-            }
-
-            controller.AddState("end_rarity" + n, new AnimationClip("end_rarity" + n)
-                .AddVector("charaSprite", "scale", Keyframe.Linear(0f, Vector3.One), Keyframe.Linear(0.3f, Vector3.One))
-                .AddEvent(0.3f, nameof(OnEnd), always: true));
+            Debug.LogError("the gacha film " + FilmAsset + " is not loaded from " + FilmBundle);
+            return null;
         }
 
-        controller.DefaultState = "idle";
-        return controller;
+        try
+        {
+            return AnimationJson.ReadController(text.Text);
+        }
+        catch (FormatException e)
+        {
+            Debug.LogError("the gacha film " + FilmAsset + " cannot be read: " + e.Message);
+            return null;
+        }
     }
 }

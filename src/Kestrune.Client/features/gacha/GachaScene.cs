@@ -28,7 +28,10 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     public const string Background = "nbg_004_001";
     public const int CameraLocation = 3;
 
+    public const float ScratchFadeSeconds = 0.3f;
+
     private GachaIndexController? gachaIndexController;
+    private ScratchDetailController? scratchDetailController;
     private Camera? cameraUI;
 
     private GachaScene()
@@ -50,6 +53,8 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
 
     public GachaIndexController? index => gachaIndexController;
 
+    public ScratchDetailController? scratchDetail => scratchDetailController;
+
     public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
@@ -58,6 +63,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
                      (GachaIndexController.ViewName, GachaIndexController.BuildTemplate),
                      (GachaPerformanceController.ViewName, GachaPerformanceController.BuildTemplate),
                      (GachaResultController.ViewName, GachaResultController.BuildTemplate),
+                     (ScratchDetailController.ViewName, ScratchDetailController.BuildTemplate),
                  })
         {
             var path = UIManager.GetUIPath(name);
@@ -142,7 +148,26 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
             index.Init(initialMasterGachaId, ShowCharaDetail, ShowWeaponDetail, ShowScratchGachaDetail);
         }
 
+        yield return InitScratch();
+    }
+
+    private IEnumerator InitScratch()
+    {
+        ScratchDetailController.Preload();
+        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+
+        InitViewController(ref scratchDetailController, ScratchDetailController.ViewName);
+        scratchDetailController?.SceneObject.SetActive(false);
         CheckRemainingScratch();
+        yield return null;
+        if (availableScratch is { } card)
+        {
+            EnterScratch();
+            ShowScratchDetailController(card);
+        }
     }
 
     /// <summary>The first card, in the order the answer gave them, that still has scratches.</summary>
@@ -248,10 +273,84 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
         gachaIndexController?.UpdateFeatureInfo(false);
     }
 
+    /// <summary>A gacha of the index holds the card.</summary>
+    public bool IsScratchGachaAvailable(ScratchData scratchData) =>
+        gachaIndexController?.GetScratchGachaListIndex(scratchData.masterScratch.id) >= 0;
+
     private void ShowScratchGachaDetail(ScratchData? scratchData)
     {
-        // The scratch card's own view is not part of this screen yet; its card shows on the panel's overview.
-        _ = scratchData;
-        Toast.SharedInstance?.PopupMessage(MasterText.Localize("screen_not_available"));
+        if (scratchData is not null)
+        {
+            GameSceneManager.Instance?.StartRoutine(OpenScratch(scratchData));
+        }
+    }
+
+    private IEnumerator OpenScratch(ScratchData scratchData)
+    {
+        ScratchDetailController.Preload();
+        yield return FadeOut();
+        GameSceneManager.Instance?.PlayUnderCommunication(true);
+        while (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady)
+        {
+            yield return null;
+        }
+
+        GameSceneManager.Instance?.StopUnderCommunication();
+        EnterScratch();
+        CameraFade.FadeFromBlack(ScratchFadeSeconds);
+        ShowScratchDetailController(scratchData);
+    }
+
+    private void EnterScratch()
+    {
+        commonFrameController?.SetScratchMode();
+        Home3DManager.Instance.Show(false);
+        UIUtility.SetupCharaDetailCamera(ref cameraUI, UIUtility.DetailCameraName);
+        gachaIndexController?.SceneObject.SetActive(false);
+    }
+
+    private static IEnumerator FadeOut()
+    {
+        CameraFade.FadeToBlack(ScratchFadeSeconds);
+        while (CameraFade.IsFading() || (AssetLoader.Instance is not null && !AssetLoader.allAssetsReady))
+        {
+            yield return null;
+        }
+    }
+
+    public void ShowScratchDetailController(ScratchData scratchData)
+    {
+        if (scratchDetailController is not { } view)
+        {
+            return;
+        }
+
+        view.SceneObject.SetActive(true);
+        view.Init(scratchData, () => GameSceneManager.Instance?.StartRoutine(ReturnFromScratch()));
+    }
+
+    private IEnumerator ReturnFromScratch()
+    {
+        yield return FadeOut();
+        var bigFever = scratchDetailController?.shouldShowBigFever ?? false;
+        var card = scratchDetailController?.scratchData;
+        ScratchDetailController.Unload();
+        scratchDetailController?.Terminate();
+        commonFrameController?.SetGachaMode();
+        UIUtility.CommonFrameVisibility(true);
+        Home3DManager.Instance.Show(true);
+        SetupWorldCamera();
+        gachaIndexController?.SceneObject.SetActive(true);
+        gachaIndexController?.UpdateGachaInfo();
+        gachaIndexController?.UpdateFeatureInfo(false);
+        CameraFade.FadeFromBlack(ScratchFadeSeconds);
+        if (bigFever && card is not null && IsScratchGachaAvailable(card) && gachaIndexController is { } index)
+        {
+            index.JumpToGachaScratch(card.masterScratch.id);
+            yield return new Kestrune.Engine.Routines.WaitForSeconds(ScratchFadeSeconds);
+            yield return index.ShowBigFeverEffect(card);
+        }
+
+        RegisterOnBack(GoHome, clearStack: true);
     }
 }

@@ -43,6 +43,8 @@ public sealed class GachaDrawServerTests : IDisposable
         MasterFixture.Load<MasterGachaDraw>(Rows("GachaDraw"));
         MasterFixture.Load<MasterGachaService>(Rows("GachaService"));
         MasterFixture.Load<MasterGachaItem>(Rows("GachaItem"));
+        MasterFixture.Load<MasterScratch>(Rows("Scratch"));
+        MasterFixture.Load<MasterScratchItem>(Rows("ScratchItem"));
         world.UseDevice(Path.Combine(folder, "device"));
         BuildSettings.Current = BuildSettings.Current.With(new Dictionary<string, string> { ["server.bootstrap_root"] = server.BootstrapRoot.ToString() });
         CommunicationUi.ShowNetworkError = (code, _, _, _, _) => popups.Add(code);
@@ -168,5 +170,33 @@ public sealed class GachaDrawServerTests : IDisposable
         Assert.InRange(ordinary.Count(r => r == 3), 210, 264);
         Assert.InRange(ordinary.Count(r => r == 4), 29, 79);
         Assert.InRange(ordinary.Count(r => r == 5), 0, 21);
+    }
+
+    [Fact]
+    public void Scratching_a_card_cell_by_cell_keeps_the_servers_card_and_the_winning_cell_starts_its_fever()
+    {
+        const int card = 1;
+        // A card of ten cells with the prize under cell 3, as a draw of the step-up gacha would have laid it out.
+        server.Store.Run(tx => tx.Execute(
+            "INSERT INTO player_scratch (xuid, scratch_id, available, layout, revealed, fever_end) VALUES ($x, $s, 4, '2,3,2,1,3,2,3,2,3,2', '', 0)",
+            ("$x", xuid), ("$s", card)));
+        var gacha = Info();
+        var answers = new List<GachaScratch.Response>();
+        foreach (var cell in new[] { 0, 3 })
+        {
+            var before = answers.Count;
+            gacha.RequestGachaScratch(gacha.scratchData![card], cell, answers.Add);
+            world.Until(() => answers.Count > before || popups.Count > 0);
+            Assert.Empty(popups);
+        }
+
+        Assert.Equal([false, true], answers.Select(a => a.isWinning));
+        var kept = gacha.scratchData![card];
+        Assert.Equal(2, kept.availableCount);
+        Assert.Equal([0, 3], kept.revealedItems.Select(s => s.index).Order());
+        Assert.True(ScratchDetailController.ShowsBigFeverAfterScratch(false, answers[0].scratch!.feverEndTime, kept.feverEndTime));
+        Assert.InRange(kept.feverEndTime - ServerTime.now, 250, 310);
+        Assert.True(kept.showFever);
+        Assert.Equal(kept.feverEndTime, Info().scratchData![card].feverEndTime);
     }
 }

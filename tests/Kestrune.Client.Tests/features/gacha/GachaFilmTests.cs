@@ -94,9 +94,10 @@ public sealed class GachaFilmTests
         Assert.Equal(frame, UIGachaResultUnit.RarityFrameOf(rarity, weapon));
 
     [Fact]
-    public void The_film_has_a_state_with_an_ending_event_for_every_step_the_flow_waits_for()
+    public void The_contents_film_has_a_state_with_an_ending_event_for_every_step_the_flow_waits_for()
     {
-        var film = GachaPlayer.FilmController();
+        var folder = Kestrune.Content.RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
+        var film = Kestrune.Engine.Animation.AnimationJson.ReadController(File.ReadAllText(Path.Combine(folder, "uianimations", "gacha", GachaPlayer.FilmAsset + ".json")));
         Assert.Contains(film.FindState("intro")!.Clip!.Events, e => e.Operation == nameof(GachaPlayer.OnIntroEnd));
         for (var r = 3; r <= 6; r++)
         {
