@@ -31,9 +31,11 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
     public const string CameraUIName = "CameraUI";
     public const int TemporaryBackgroundSortingOrder = 600;
 
+    /// <summary>The title of the scene in the frame's texts.</summary>
+    public const string TitleKey = "screen_title_event";
+
     private EventQuestController? eventQuestController;
     private Camera? cameraUI;
-    private int initialMasterStoryEpisodeId;
 
     private EventQuestScene()
         : base(SceneType.EventQuest)
@@ -61,6 +63,9 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
     public EventQuestController? EventQuestController => eventQuestController;
 
     public static EventQuestScene Create() => new();
+
+    /// <summary>The episode whose event the panels open on; none opens them on the first event.</summary>
+    public int? initialMasterStoryEpisodeId { get; private set; }
 
     public void Setup(int initialMasterStoryEpisodeId) => this.initialMasterStoryEpisodeId = initialMasterStoryEpisodeId;
 
@@ -330,7 +335,7 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
         if (eventQuestController is null)
         {
             eventQuestController = AddViewController<EventQuestController>(EventQuestController.ViewName, active: true);
-            eventQuestController?.Init(initialMasterStoryEpisodeId, OnStageChosen, SetupEventQuestCamera);
+            eventQuestController?.Init(initialMasterStoryEpisodeId ?? 0, OnStageChosen, SetupEventQuestCamera);
         }
         else
         {
