@@ -22,7 +22,7 @@ public partial class EventQuestController
 {
     private const float PanelHeight = 860f;
 
-    private static readonly Rgba32 PanelColour = new(28, 34, 50, 235);
+    private static readonly Rgba32 PanelColour = new(28, 34, 50, 250);
     private static readonly Rgba32 RowColour = new(46, 56, 80);
     private static readonly Rgba32 TabOnColour = new(220, 150, 50);
     private static readonly Rgba32 TabOffColour = new(60, 70, 96);
