@@ -48,6 +48,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Quest.BattleDeckSelectController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.HelperListController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Event.EventQuestController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Event.EventMaskController.Register(GameEngine.Current.Templates);
         FieldObjectUITemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Story.StoryTemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.Map.QuestMapTemplates.Register(GameEngine.Current.Templates);
