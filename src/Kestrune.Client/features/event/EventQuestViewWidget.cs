@@ -28,6 +28,9 @@ public class EventQuestViewWidget : Widget
     public void Init(int masterStoryPartId)
     {
         this.masterStoryPartId = masterStoryPartId;
+
+        // The banner shows one event after another: the name of the last one must not stand in for this one's.
+        banner?.SetImageName(null);
         banner?.LoadAssetBundleImageWithLoading(string.Format(CultureInfo.InvariantCulture, BannerFormat, masterStoryPartId), UIEventQuestQuestItem.BundleOf(masterStoryPartId), loading);
         if (openDetail?.button is { } button)
         {

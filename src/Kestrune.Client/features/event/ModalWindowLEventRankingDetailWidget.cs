@@ -14,7 +14,7 @@ namespace Kestrune.Features.Event;
 /// The leaderboard of a ranking event in the large window: pages of 20 rows from the top, or around the player's
 /// own place with the player's row the eleventh where it can be, with next and previous page buttons.
 /// </summary>
-public partial class ModalWindowLEventRankingDetailWidget : Widget
+public partial class ModalWindowLEventRankingDetailWidget : ModalWindowPartWidget
 {
     public const int ITEM_MAX = 20;
 

@@ -2,6 +2,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Master;
 using Kestrune.UI;
+using Kestrune.UI.Modal;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Event;
@@ -10,7 +11,7 @@ namespace Kestrune.Features.Event;
 /// The reward table of a ranking event in the large window: one row per place range, in table order, the rows
 /// holding the player's place highlighted and the last of them scrolled to.
 /// </summary>
-public class ModalWindowLEventRankingRewardWidget : Widget
+public class ModalWindowLEventRankingRewardWidget : ModalWindowPartWidget
 {
     public const float RowHeightMin = 148f;
     public const float RowHeightMax = 276f;
