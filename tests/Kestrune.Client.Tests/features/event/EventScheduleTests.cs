@@ -81,4 +81,17 @@ public sealed class EventScheduleTests : IDisposable
 
         Assert.Equal([14, 11, 12, 10], listed.Select(e => e.masterStoryPart.id));
     }
+
+    [Theory]
+    [InlineData(int.MinValue, 1, int.MaxValue, 2, true)]
+    [InlineData(int.MaxValue, 1, -1, 2, false)]
+    [InlineData(3, 9, 3, 4, false)]
+    [InlineData(3, 4, 3, 9, true)]
+    public void The_order_compares_priorities_then_ids_even_at_the_ends_of_the_range(int firstPriority, int firstId, int secondPriority, int secondId, bool before)
+    {
+        EventQuestController.EventData Data(int priority, int id) => new(new StoryPart.Element { id = id, priority = priority });
+
+        Assert.Equal(before, EventQuestController.CompareEvent(Data(firstPriority, firstId), Data(secondPriority, secondId)) < 0);
+        Assert.Equal(before, EventQuestController.CompareEvent(Data(secondPriority, secondId), Data(firstPriority, firstId)) > 0);
+    }
 }
