@@ -322,8 +322,11 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
     protected override IEnumerator PreloadAssets()
     {
-        LoadBundle(EventBundle);
-        LoadBundle(UIUtility.GetSceneBackgroundAssetBundlePath(Home3DManager.Instance.bgName));
+        LoadBundle(EventBundle, null);
+
+        // The home's picture is asked for by its name: it stands behind the panels, and after a battle home has not loaded it.
+        var background = Home3DManager.Instance.bgName;
+        LoadBundle(UIUtility.GetSceneBackgroundAssetBundlePath(background), background);
         while (!AssetsReady)
         {
             yield return null;
@@ -492,11 +495,11 @@ public sealed class EventQuestScene : BaseScene<EventQuestScene.State>
 
     private static bool AssetsReady => AssetLoader.Instance is not { canLoading: true } || AssetLoader.allAssetsReady;
 
-    private static void LoadBundle(string bundle)
+    private static void LoadBundle(string bundle, string? assetName)
     {
         if (AssetLoader.Instance is { } loader && loader.ExistThisAssetBundle(bundle))
         {
-            AssetLoader.LoadAsset(bundle, null, AssetLoader.AssetType.NoBattle, 0);
+            AssetLoader.LoadAsset(bundle, assetName, AssetLoader.AssetType.NoBattle, 0);
         }
     }
 }

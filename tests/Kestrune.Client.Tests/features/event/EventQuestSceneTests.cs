@@ -115,4 +115,21 @@ public sealed class EventQuestSceneTests : IDisposable
         Assert.True(view.SceneObject.ActiveSelf);
         Assert.True(view.stageListWidget.canvasGroup!.BlocksRaycasts, "the panels stay as they were left");
     }
+
+    [Theory]
+    [InlineData(6001, false)]
+    [InlineData(6101, true)]
+    public void Coming_back_from_an_episodes_battle_reopens_its_events_panel(int episode, bool ranking)
+    {
+        world.Enter(new FakeScene(SceneType.Home));
+        SceneChangeUtility.ChangeEventQuestScene(new Kestrune.Battle.BattleInfo { masterStoryEpisode = MasterStoryEpisode.Get(episode) }, false);
+        world.RunChange();
+        world.World.Steps(30);
+
+        var scene = Assert.IsType<EventQuestScene>(world.Manager.currentScene);
+        var view = scene.EventQuestController!;
+        var shown = ranking ? view.rankingDetailWidget!.canvasGroup! : view.stageListWidget!.canvasGroup!;
+        Assert.True(shown.BlocksRaycasts);
+        Assert.Equal(1f, shown.Alpha, 2);
+    }
 }
