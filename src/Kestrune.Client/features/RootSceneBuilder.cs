@@ -50,6 +50,8 @@ public static class RootSceneBuilder
         Kestrune.Features.Weapons.WeaponDetailController.Register(templates);
         Kestrune.Features.Quest.BattleDeckSelectController.Register(templates);
         Kestrune.Features.Quest.HelperListController.Register(templates);
+        Kestrune.Features.Event.EventQuestController.Register(templates);
+        Kestrune.Features.Event.EventMaskController.Register(templates);
         FieldObjectUITemplates.Register(templates);
         Kestrune.Features.Story.StoryTemplates.Register(templates);
         Kestrune.Features.Quest.Map.QuestMapTemplates.Register(templates);
