@@ -93,4 +93,36 @@ public sealed class GuildSceneTests : IDisposable
         Assert.False(scene.ShopView.SceneObject.ActiveSelf);
         Assert.IsType<GuildScene>(world.Manager.currentScene);
     }
+
+    [Fact]
+    public void TheHallStandsBehindTheSceneWithItsCameraCirclingAndIsHiddenNotUnloadedOnLeaving()
+    {
+        var hall = GuildHome3DManager.Instance;
+        Assert.True(hall.IsExistCache());
+        Assert.True(hall.loadedScene!.ActiveInHierarchy);
+        Assert.NotNull(hall.GetCaptureHome());
+
+        var camera = hall.GetCamera()!;
+        var start = camera.Transform.Position;
+        world.World.Steps(600);
+        Assert.NotEqual(start, camera.Transform.Position);
+        Assert.Equal(start.Y, camera.Transform.Position.Y, 3);
+        Assert.InRange(Scene.theta, 0f, MathF.Tau);
+
+        Scene.OnBack();
+        world.RunChange();
+        Assert.True(hall.IsExistCache());
+        Assert.False(hall.loadedScene.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(200f)]
+    [InlineData(100000f)]
+    public void TheCameraAngleStaysWithinOneTurn(float seconds)
+    {
+        Scene.UpdateCamera(seconds);
+
+        Assert.InRange(Scene.theta, 0f, MathF.Tau);
+    }
 }
