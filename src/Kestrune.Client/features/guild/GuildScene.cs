@@ -23,6 +23,8 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     /// <summary>Radians a second the hall camera circles the focus.</summary>
     public const float ANGLE = 0.05f;
 
+    public const int ProfileSortingOrder = 9013;
+
     public static readonly System.Numerics.Vector2 FOCUS = System.Numerics.Vector2.Zero;
 
     private GuildHomeController? guildHomeController;
@@ -383,8 +385,11 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     {
     }
 
+    /// <summary>The member's profile, drawn over every guild view and dialog.</summary>
     public void OnOpenPlayerProfile(string guildName, GameData.Guild.Member member, Action onReqFriend)
     {
+        ArgumentNullException.ThrowIfNull(member);
+        GuildRoutes.Current?.OpenMemberProfile(member.playerId, member.friendStatus, onReqFriend, ProfileSortingOrder);
     }
 
     public void GoHome() => GameFeatures.Current.ChangeHomeScene(true);

@@ -125,4 +125,22 @@ public sealed class GuildSceneTests : IDisposable
 
         Assert.InRange(Scene.theta, 0f, MathF.Tau);
     }
+
+    [Fact]
+    public void AMemberTapOpensTheMembersProfileAboveTheGuildViews()
+    {
+        var server = new Kestrune.Client.Tests.Features.Home.FakeFriendCommands();
+        FriendManager.Instance.Commands = server;
+        var member = new Kestrune.GameData.Guild.Member();
+        member.SetPlayerId(42);
+        member.SetFriendStatus(Kestrune.GameData.FriendStatus.Requested);
+
+        Scene.OnOpenPlayerProfile("Dawn", member, () => { });
+        world.World.Steps(5);
+
+        var window = Assert.IsType<ModalWindowMController>(world.Views.GetView(ModalWindowMController.ViewName));
+        Assert.Equal(GuildScene.ProfileSortingOrder, window.Canvas!.SortingOrder);
+        Assert.NotNull(ModalWindowMProfileModes.Part(window));
+        Assert.Contains("info 42", server.Calls);
+    }
 }
