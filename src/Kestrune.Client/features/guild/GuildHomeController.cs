@@ -250,15 +250,13 @@ public sealed class GuildHomeController : KestruneViewController
 
         ModalPartKit.Bind(face.make, ShowCreateGuild);
         ModalPartKit.Bind(face.search, () => onGuildSearch?.Invoke());
-        ModalPartKit.Bind(face.cancel, ShowRequestCancel);
         var pending = requestList.Count > 0;
         face.menu?.SceneObject.SetActive(!pending);
         face.recommend?.SceneObject.SetActive(!pending);
         face.approvalPending?.SceneObject.SetActive(pending);
         if (pending)
         {
-            ModalPartKit.SetText(face.pendingText, string.Format(CultureInfo.InvariantCulture, MasterText.Localize("guild_home_request_waiting"),
-                requestList[0].guildId.ToString(CultureInfo.InvariantCulture)));
+            face.pending?.Init(requestList[0], ShowRequestCancel, onVisitGuild);
             return;
         }
 

@@ -39,8 +39,7 @@ public static class GuildHomeTemplate
         public RectTransform? recommend;
         public RectTransform? recommendContainer;
         public RectTransform? approvalPending;
-        public UIText? pendingText;
-        public CommonButtonWidget? cancel;
+        public GuildApprovalPendingWidget? pending;
     }
 
     public static SceneObject Build()
@@ -131,11 +130,10 @@ public static class GuildHomeTemplate
         face.recommend.Pivot = centre;
         Text(face.recommend.SceneObject, "recommendLabel", new Vector2(1400, 50), new Vector2(0, 270), 28).Text = MasterText.Localize("guild_home_recommend");
         (_, face.recommendContainer) = ModalWindowMSkillDetailTemplate.ScrollList(face.recommend.SceneObject, "list", "container", new Vector2(1500, 520), new Vector2(0, -30));
-        face.approvalPending = UITemplates.AddAnchoredChild(rect.SceneObject, "approvalPendingWidget", centre, new Vector2(1200, 300), new Vector2(-100, 100));
+        face.approvalPending = UITemplates.AddAnchoredChild(rect.SceneObject, "approvalPendingWidget", centre, new Vector2(1260, 420), new Vector2(-100, 60));
         face.approvalPending.Pivot = centre;
         face.approvalPending.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 235);
-        face.pendingText = Text(face.approvalPending.SceneObject, "pendingText", new Vector2(1100, 120), new Vector2(0, 60), 30);
-        face.cancel = ModalPartKit.Button(face.approvalPending.SceneObject, "guildRequestCancelButton", CommonButtonWidget.CommonButtonType.Sub, new Vector2(0, -80), MasterText.Localize("guild_button_label_request_cancel"));
+        face.pending = GuildApprovalPendingWidget.Create(face.approvalPending.SceneObject);
         face.approvalPending.SceneObject.SetActive(false);
         return face;
     }
