@@ -29,6 +29,7 @@ public sealed class GuildChatManagerTests : IDisposable
             ["guild_chat_modal_title_0002"] = "Refused",
             ["guild_chat_modal_title_0003"] = "Not sent",
             ["guild_chat_desc_0002"] = "The post failed.",
+            ["modal_m_title_chat_terms"] = "Chat Terms",
         });
         Manager.Commands = server;
     }
@@ -43,6 +44,19 @@ public sealed class GuildChatManagerTests : IDisposable
     {
         MasterFixture.DropTexts();
         world.Dispose();
+    }
+
+    [Fact]
+    public void TheTermsButtonOpensTheChatTermsPage()
+    {
+        Manager.Create(true);
+
+        View.guildChatMenu!.consentMatterButton!.onUpAction!.Invoke();
+        world.World.Steps(5);
+
+        var window = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName, Kestrune.UI.Utility.UIUtility.WebViewInstance));
+        Assert.Equal("Chat Terms", window.Title);
+        Assert.NotNull(View.guildChatMenu.reportButton!.onUpAction);
     }
 
     [Fact]
