@@ -6,7 +6,7 @@ using Kestrune.UI.Modal;
 
 namespace Kestrune.Features;
 
-/// <summary>The game's answers to the guild screens: a member's profile is the home screen's profile dialog.</summary>
+/// <summary>The game's answers to the guild screens: a member's profile is the home screen's profile dialog; the report goes to attribution.</summary>
 public sealed class FeatureGuildRoutes : IGuildRoutes
 {
     public void OpenMemberProfile(int playerId, FriendStatus status, Action? onReqFriend, int sortingOrder)
@@ -22,4 +22,6 @@ public sealed class FeatureGuildRoutes : IGuildRoutes
             canvas.SortingOrder = sortingOrder;
         }
     }
+
+    public void ReportGuildJoin() => Home.Account.Ads.Send(Home.Account.Ads.CVID.GUILD_JOIN);
 }

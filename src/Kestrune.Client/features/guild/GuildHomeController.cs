@@ -83,6 +83,7 @@ public sealed class GuildHomeController : KestruneViewController
             ModalPartKit.Show(goGuildSearch, false);
             GuildChatManager.Instance.SetUpdateGuildHome(UpdateGuildHome);
             ShowMember(player?.guild);
+            QueueJoinTips();
         }
         else
         {
@@ -91,6 +92,18 @@ public sealed class GuildHomeController : KestruneViewController
             ModalPartKit.Show(goGuildSearch, true);
             ShowNotMember();
         }
+    }
+
+    /// <summary>A member sees the guild tips until the tutorial marks them seen; each such visit reports the join.</summary>
+    public static void QueueJoinTips()
+    {
+        if (!Tutorial.TutorialManager.Instance.ShouldShowTips(Tutorial.TutorialManager.TIPS_ID_GUILD_JOIN))
+        {
+            return;
+        }
+
+        Kestrune.UI.Layers.UIEventManager.Instance?.Add(new Tutorial.TutorialTipsEvent(SceneType.Guild, Tutorial.TutorialManager.TIPS_ID_GUILD_JOIN, false), -1);
+        GuildRoutes.Current?.ReportGuildJoin();
     }
 
     /// <summary>Counts one reload, only while the player is a member.</summary>
