@@ -319,9 +319,11 @@ public sealed class GuildHomeController : KestruneViewController
     {
         if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
         {
-            window.SetGuildMemberMode(guild, onShowDetail, null, null);
+            window.SetGuildMemberMode(guild, onShowDetail, ShowDeckInfo, null);
         }
     }
+
+    public static void ShowDeckInfo(string guildName, PlayerInfo info) => ModalWindowMHighScoreDeckInfoModes.Open(guildName, info);
 
     private void OpenMenu(GameData.Guild guild, bool isOwner)
     {

@@ -347,7 +347,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             GuildHome3DManager.Instance.ShowCharacters(true);
             if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
             {
-                window.SetGuildMemberMode(detail ?? guild, null, null, () =>
+                window.SetGuildMemberMode(detail ?? guild, OnOpenPlayerProfile, GuildHomeController.ShowDeckInfo, () =>
                 {
                     if (RemoveBackAction(back))
                     {
