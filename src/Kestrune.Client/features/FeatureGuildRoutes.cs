@@ -23,5 +23,31 @@ public sealed class FeatureGuildRoutes : IGuildRoutes
         }
     }
 
+    /// <summary>The room is joined after the connection attempt either way; a failed join is the room service's to tell.</summary>
+    public void JoinInvitedRoom(int roomId, bool isMultiGveRoom)
+    {
+        var name = roomId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        void Join() => Multiplay.MultiplayRoomService.Instance.JoinRoomById(roomId, () =>
+        {
+            if (isMultiGveRoom)
+            {
+                SceneChangeUtility.ChangeMultiGvePortalScene(false, name);
+            }
+            else
+            {
+                SceneChangeUtility.ChangeMultiplayHomeScene(false, name);
+            }
+        }, null, isMultiGveRoom);
+
+        if (Kestrune.Net.KestrunePhotonManager.GetInstance().IsServiceConnected)
+        {
+            Join();
+        }
+        else
+        {
+            Kestrune.Net.KestrunePhotonManager.Connect(Join, Join);
+        }
+    }
+
     public void ReportGuildJoin() => Home.Account.Ads.Send(Home.Account.Ads.CVID.GUILD_JOIN);
 }

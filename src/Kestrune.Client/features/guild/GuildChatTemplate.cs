@@ -63,8 +63,14 @@ internal static class GuildChatTemplate
         menu.reportButton = Link(wrapper.SceneObject, "reportButton", ReportLabelKey, new Vector2(430, 400));
 
         var list = wrapper.SceneObject.AddComponent<GuildChatMessageListWidget>();
-        (list.chatScrollView, list.listContainer) = ModalWindowMSkillDetailTemplate.ScrollList(wrapper.SceneObject, "list", "listContainer", new Vector2(1030, 640), new Vector2(0, 40));
+        (list.chatScrollView, list.listContainer) = ModalWindowMSkillDetailTemplate.ScrollList(wrapper.SceneObject, "list", "listContainer", new Vector2(GuildChatMessageListWidget.RowWidth, 640), new Vector2(0, 40));
         list.listContainer.SizeDelta = new Vector2(GuildChatMessageListWidget.RowWidth, 0);
+        list.chatMessage = UIGuildChatMessageListItem.CreateTemplate(list.listContainer.SceneObject);
+        list.guildChatList = list.chatScrollView.SceneObject.AddComponent<UIGuildChatMessageList>();
+        list.guildChatList.scrollView = list.chatScrollView;
+        list.guildChatList.viewportRect = list.chatScrollView.Transform as RectTransform;
+        list.guildChatList.listContainer = list.listContainer;
+        list.guildChatList.spacing = new Vector2(0, 6);
         menu.guildChatMessageList = list;
 
         var input = wrapper.SceneObject.AddComponent<GuildChatInputWidget>();

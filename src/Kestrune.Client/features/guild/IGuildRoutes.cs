@@ -12,6 +12,9 @@ public interface IGuildRoutes
     /// <summary>A member's profile in the medium window at <paramref name="sortingOrder"/>, without the friend menu.</summary>
     void OpenMemberProfile(int playerId, FriendStatus status, Action? onReqFriend, int sortingOrder);
 
+    /// <summary>Connects to the multiplayer service and enters the room a chat invitation names.</summary>
+    void JoinInvitedRoom(int roomId, bool isMultiGveRoom);
+
     /// <summary>Tells the attribution service that the player stands in a guild.</summary>
     void ReportGuildJoin();
 }

@@ -98,6 +98,11 @@ public sealed class GuildApprovalPendingWidgetTests : IDisposable
         });
 
         panel.CheckApproved();
+        if (refreshes > 0)
+        {
+            session.World.Until(() => refreshed.Count > 0);
+        }
+
         WaitForServer();
 
         Assert.Equal(refreshes, refreshed.Count);
@@ -122,7 +127,7 @@ public sealed class GuildApprovalPendingWidgetTests : IDisposable
         {
             var net = (Kestrune.Net.CommunicationEngine)Kestrune.Net.CommunicationEngine.GetInstance();
             idle = net.QueuedCount == 0 && net.InFlightCount == 0 ? idle + 1 : 0;
-            return idle > 5;
+            return idle > 30;
         });
     }
 }

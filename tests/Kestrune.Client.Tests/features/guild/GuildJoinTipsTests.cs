@@ -47,6 +47,10 @@ public sealed class GuildJoinTipsTests : IDisposable
         {
         }
 
+        public void JoinInvitedRoom(int roomId, bool isMultiGveRoom)
+        {
+        }
+
         public void ReportGuildJoin() => Reports++;
     }
 }
