@@ -108,7 +108,7 @@ public sealed class GuildHome3DManager : Singleton<GuildHome3DManager>
 
         // Content without a scene bundle for the hall stands the generated hall in its place.
         loadingSceneId = -1;
-        GuildHall.Build(GameEngine.Current);
+        GuildHall.Build(Engine);
     }
 
     public bool IsFinishLoadingScene() =>
@@ -122,7 +122,7 @@ public sealed class GuildHome3DManager : Singleton<GuildHome3DManager>
             return loadedScene;
         }
 
-        return GameEngine.Current.Find(HomeRootPath) is { } hall ? hall.Transform.Parent?.SceneObject ?? hall : null;
+        return Engine.Find(HomeRootPath) is { } hall ? hall.Transform.Parent?.SceneObject ?? hall : null;
     }
 
     public void SetCache() => loadedScene = GetBackground3D();
@@ -136,7 +136,7 @@ public sealed class GuildHome3DManager : Singleton<GuildHome3DManager>
 
         if (homeRoot is null || !EngineObject.Exists(homeRoot))
         {
-            homeRoot = GameEngine.Current.Find(HomeRootPath);
+            homeRoot = Engine.Find(HomeRootPath);
             if (homeRoot is null)
             {
                 return;
@@ -176,7 +176,7 @@ public sealed class GuildHome3DManager : Singleton<GuildHome3DManager>
         {
             foreach (var child in marker.Children.ToList())
             {
-                GameEngine.Current.DestroyImmediate(child.SceneObject);
+                Engine.DestroyImmediate(child.SceneObject);
             }
         }
     }
@@ -318,7 +318,7 @@ public sealed class GuildHome3DManager : Singleton<GuildHome3DManager>
                 AssetLoader.SceneDestroy(assetName);
             }
 
-            GameEngine.Current.Destroy(scene);
+            Engine.Destroy(scene);
         }
 
         loadedScene = null;
@@ -392,7 +392,7 @@ public sealed class GuildHome3DManager : Singleton<GuildHome3DManager>
             var marker = charaMarker.markers[0];
             foreach (var old in marker.SceneObject.GetComponentsInChildren<UICharacter>(includeInactive: true).ToList())
             {
-                GameEngine.Current.DestroyImmediate(old.SceneObject);
+                Engine.DestroyImmediate(old.SceneObject);
             }
 
             marker.SceneObject.SetActive(true);
