@@ -47,7 +47,8 @@ public static class GuildHomeTemplate
         var view = UITemplates.CreateViewRoot<GuildHomeController>(GuildHomeController.ViewName, (int)UICanvasSortOrder.GuildHome, withGroup: true);
         var root = view.SceneObject;
         var bg = UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>();
-        bg.Color = new Rgba32(34, 30, 46, 255);
+        // A light shade only: the guild hall stands behind the page.
+        bg.Color = new Rgba32(20, 18, 30, 90);
         bg.RaycastTarget = false;
 
         view.guildJoin = BuildJoin(root);
