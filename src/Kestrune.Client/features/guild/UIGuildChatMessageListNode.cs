@@ -142,6 +142,28 @@ public sealed class UIGuildChatMessageListNode : Component
         GuildRoutes.Current?.JoinInvitedRoom(chat.inviteMultiRoomId, chat.isMultiGveRoom);
     }
 
+    /// <summary>A copied cell fills its own parts, not the template's.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        userMessageText = context.Map(userMessageText);
+        userBg = context.Map(userBg);
+        userSelfBg = context.Map(userSelfBg);
+        userChatName = context.Map(userChatName);
+        userBgAction = context.Map(userBgAction);
+        userSelfBgAction = context.Map(userSelfBgAction);
+        userTime = context.Map(userTime);
+        commonIcon = context.Map(commonIcon);
+        actionButton = context.Map(actionButton);
+        systemMessageText = context.Map(systemMessageText);
+        systemBg = context.Map(systemBg);
+        userMessage = context.Map(userMessage);
+        systemMessage = context.Map(systemMessage);
+        userMessageCanvasGroup = context.Map(userMessageCanvasGroup);
+        systemMessageCanvasGroup = context.Map(systemMessageCanvasGroup);
+    }
+
     private void Conversation(GuildChat chat, bool own)
     {
         SetActiveCanvasGroup(true, userMessageCanvasGroup);

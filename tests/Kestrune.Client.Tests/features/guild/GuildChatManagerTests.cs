@@ -254,6 +254,10 @@ public sealed class GuildChatManagerTests : IDisposable
         var list = List.guildChatList!;
         Assert.Equal(300, list.dataArray!.Length);
         Assert.InRange(list.itemList!.Count, 1, 12);
+
+        // Each cell fills its own parts, and the hidden template keeps its own.
+        Assert.All(list.itemList, item => Assert.Contains(item.guildChatNode!.userMessageText!, item.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIText>(includeInactive: true)));
+        Assert.Equal(string.Empty, List.chatMessage!.guildChatNode!.userChatName!.Text);
         Assert.Equal(300 * (UIGuildChatMessageListData.SIZE_MAX.Y + list.spacing.Y), List.listContainer!.SizeDelta.Y, 1);
 
         // Scrolling to the top rebinds the cells to the oldest messages.
