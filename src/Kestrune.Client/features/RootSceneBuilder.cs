@@ -42,6 +42,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Guild.GuildHomeController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Guild.GuildChatController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Guild.GuildShopController.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Guild.GuildProfileController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Character.CharaDetailController.Register(GameEngine.Current.Templates);
         Kestrune.Features.Weapons.WeaponDetailController.Register(GameEngine.Current.Templates);

@@ -242,13 +242,10 @@ public sealed class GuildHomeController : KestruneViewController
             return;
         }
 
-        ModalPartKit.SetText(face.guildName, guild.name ?? string.Empty);
-        ModalPartKit.SetText(face.guildInfo, GuildRows.InfoLine(guild));
-        ModalPartKit.SetText(face.commentValue, guild.comment ?? string.Empty);
         var isOwner = player?.IsOwnerOfGuild() == true;
         ModalPartKit.Bind(face.menuButton, () => OpenMenu(guild, isOwner));
-        ModalPartKit.Bind(face.memberButton, () => OpenMembers(guild));
-        GuildHomeTemplate.FillMembers(face, guild, member => onShowDetail?.Invoke(guild.name ?? string.Empty, member, () => { }));
+        ModalPartKit.Bind(face.memberButton, () => OpenMembers(guild, onShowDetail));
+        GuildHomeTemplate.FillJoin(face, guild, member => onShowDetail?.Invoke(guild.name ?? string.Empty, member, () => { }));
     }
 
     private void ShowNotMember()
@@ -315,7 +312,8 @@ public sealed class GuildHomeController : KestruneViewController
         container.SizeDelta = new System.Numerics.Vector2(container.SizeDelta.X, recommended.Count * GuildRows.Step);
     }
 
-    private void OpenMembers(GameData.Guild guild)
+    /// <summary>The member list of a guild, with each member's profile and best deck.</summary>
+    public static void OpenMembers(GameData.Guild guild, Action<string, GameData.Guild.Member, Action>? onShowDetail)
     {
         if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
         {

@@ -58,6 +58,17 @@ public static class GuildHomeTemplate
         return root;
     }
 
+    /// <summary>Fills the member face with a guild: name, information line, comment and member plates.</summary>
+    public static void FillJoin(JoinFace face, GameData.Guild guild, Action<GameData.Guild.Member> onTap)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        ArgumentNullException.ThrowIfNull(guild);
+        ModalPartKit.SetText(face.guildName, guild.name ?? string.Empty);
+        ModalPartKit.SetText(face.guildInfo, GuildRows.InfoLine(guild));
+        ModalPartKit.SetText(face.commentValue, guild.comment ?? string.Empty);
+        FillMembers(face, guild, onTap);
+    }
+
     /// <summary>The member rows, owner first; a tap shows that member's profile.</summary>
     public static void FillMembers(JoinFace face, GameData.Guild guild, Action<GameData.Guild.Member> onTap)
     {
@@ -98,7 +109,8 @@ public static class GuildHomeTemplate
         container.SizeDelta = new Vector2(container.SizeDelta.X, members.Count * MemberRowHeight);
     }
 
-    private static JoinFace BuildJoin(SceneObject root)
+    /// <summary>The member face: the information panel, the member plates and the member and menu buttons.</summary>
+    public static JoinFace BuildJoin(SceneObject root)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var rect = UITemplates.AddStretchedChild(root, "guildJoin");

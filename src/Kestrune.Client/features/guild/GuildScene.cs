@@ -29,6 +29,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
     private GuildHomeController? guildHomeController;
     private GuildShopController? guildShopController;
+    private GuildProfileController? guildProfileController;
     private float time;
     private bool isFinishGuildDetail;
     private bool isExpelled;
@@ -328,34 +329,66 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     public void OnVisitGuild(GameData.Guild guild, VisitType visitType)
     {
         ArgumentNullException.ThrowIfNull(guild);
-        GuildChatManager.Instance.Show(false);
-        Action back = () =>
+        guildProfileController ??= AddViewController<GuildProfileController>(GuildProfileController.ViewName);
+        if (guildProfileController is not { } profile)
         {
-            GuildChatManager.Instance.Show(isGuildMember);
-            ShowOwnGuildInHall();
+            return;
+        }
+
+        profile.Hide();
+        GuildChatManager.Instance.Show(false);
+        var from = HomeCanvasGroup;
+        Action? back = null;
+        void Changed()
+        {
+            if (back is not null)
+            {
+                RemoveBackAction(back);
+            }
+
+            profile.StartRoutine(profile.Swap(profile.canvasGroup, from, () =>
+            {
+                UIGuildUtility.onChangeGuildInfo?.Invoke();
+                BackToHomeView();
+            }));
+        }
+
+        profile.Show(from, guild, Changed, OnOpenPlayerProfile, CanRequest());
+        profile.StartRoutine(profile.Swap(from, profile.canvasGroup, null));
+        back = () => profile.StartRoutine(profile.Swap(profile.canvasGroup, from, () =>
+        {
+            BackToHomeView();
             if (visitType == VisitType.Search)
             {
                 OpenSearch(lastGuildSearchData, lastSearchGuildList);
             }
-        };
+        }));
         RegisterOnBack(back);
         GameSceneManager.Instance?.PlayUnderCommunication(true);
         player?.GetGuildInfo(guild.id, (_, detail) =>
         {
             GameSceneManager.Instance?.StopUnderCommunication();
+            if (!EngineObject.Exists(profile) || !profile.active)
+            {
+                return;
+            }
+
+            profile.Show(from, detail ?? guild, Changed, OnOpenPlayerProfile, CanRequest());
             GuildHome3DManager.Instance.SetupCharacters(detail ?? guild);
             GuildHome3DManager.Instance.ShowCharacters(true);
-            if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
-            {
-                window.SetGuildMemberMode(detail ?? guild, OnOpenPlayerProfile, GuildHomeController.ShowDeckInfo, () =>
-                {
-                    if (RemoveBackAction(back))
-                    {
-                        back();
-                    }
-                });
-            }
         });
+    }
+
+    public GuildProfileController? ProfileView => guildProfileController;
+
+    private Kestrune.Engine.UI.CanvasGroup? HomeCanvasGroup => guildHomeController?.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>();
+
+    /// <summary>The home view in front again: the member's chat and the player's own guild in the hall.</summary>
+    private void BackToHomeView()
+    {
+        guildProfileController?.Hide();
+        GuildChatManager.Instance.Show(isGuildMember);
+        ShowOwnGuildInHall();
     }
 
     /// <summary>Slides the shop over the home; its back action slides it out and shows a member's chat again.</summary>

@@ -21,6 +21,7 @@ public sealed class GuildSceneTests : IDisposable
         GuildHomeController.Register(world.Engine.Templates);
         GuildChatController.Register(world.Engine.Templates);
         GuildShopController.Register(world.Engine.Templates);
+        GuildProfileController.Register(world.Engine.Templates);
         MasterFixture.Texts(new Dictionary<string, string> { ["guild_not_specified"] = "Any" });
         world.Enter(new FakeScene(SceneType.Home));
         SceneChangeUtility.ChangeGuildScene(true);
@@ -142,5 +143,48 @@ public sealed class GuildSceneTests : IDisposable
         Assert.Equal(GuildScene.ProfileSortingOrder, window.Canvas!.SortingOrder);
         Assert.NotNull(ModalWindowMProfileModes.Part(window));
         Assert.Contains("info 42", server.Calls);
+    }
+
+    [Fact]
+    public void AVisitedGuildFadesInOverTheHomeAndGoingBackFadesTheHomeIn()
+    {
+        var scene = Scene;
+        var home = scene.HomeView!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!;
+        var visited = new Kestrune.GameData.Guild();
+        visited.SetName("Dawn<b>");
+
+        scene.OnVisitGuild(visited, GuildScene.VisitType.Recommend);
+        world.World.Steps(30);
+
+        var profile = scene.ProfileView!;
+        Assert.Equal((1f, 0f), (profile.canvasGroup!.Alpha, home.Alpha));
+        Assert.True(profile.canvasGroup.BlocksRaycasts);
+        Assert.False(home.BlocksRaycasts);
+        Assert.Equal("Dawn<b>", profile.guildJoin!.guildName!.Text);
+        Assert.True(profile.requestButton!.SceneObject.ActiveSelf, "a player in no guild may ask to join");
+        Assert.Equal(2, scene.BackActionCount);
+
+        scene.OnBack();
+        world.World.Steps(30);
+
+        Assert.Equal((0f, 1f), (profile.canvasGroup.Alpha, home.Alpha));
+        Assert.True(home.BlocksRaycasts);
+        Assert.False(profile.active);
+        Assert.Equal(1, scene.BackActionCount);
+    }
+
+    [Fact]
+    public void AFadeWithOneSideMissingFadesTheOtherAndStillFinishes()
+    {
+        var scene = Scene;
+        scene.OnVisitGuild(new Kestrune.GameData.Guild(), GuildScene.VisitType.Recommend);
+        var profile = scene.ProfileView!;
+        var finished = false;
+
+        profile.StartRoutine(profile.Swap(null, profile.canvasGroup, () => finished = true));
+        world.World.Steps(30);
+
+        Assert.True(finished);
+        Assert.Equal(1f, profile.canvasGroup!.Alpha);
     }
 }
