@@ -80,7 +80,7 @@ public static class DesktopProgram
         server.ApplyWhenUp(engine, host.RequestQuit);
         engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
         {
-            RootSceneBuilder.Build(scene);
+            RootSceneBuilder.Build(engine);
             DeveloperKeys.AddToRoot(scene);
             RootScene.Build(scene);
         });

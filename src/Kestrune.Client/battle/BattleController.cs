@@ -38,6 +38,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public BattleKillCountHitCounterWidget? battleHitCounter;
     public BattleKillCountAnnouncementWidget? battleAnnouncementCounter;
     public BattleKillCountCounterWidget? battleKillCounter;
+    public BattleTimeCountAnnouncementWidget? timeCountAnnouncement;
+    public TimeUpTimeUPWidget? timeUp;
     public BattleEventMessageWidget? battleEventMessage;
     public BattleGuildBattleScoreWidget? scoreWidget;
     public UIBattleImagePool? battleImagePool;
@@ -45,6 +47,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public BattleCharaSerifWidget? charaSerif;
     public BattleDisconnectMessageWidget? disconnectMessageWidget;
     public BattleStampPlateWidget? stampPlateWidget;
+    public BattleNamePlateWidget? namePlateWidget;
+    public BattleDominationUIWidget? dominationUIWidget;
     public Kestrune.UI.Common.CommonButtonWidget? stampButton;
 
     /// <summary>Told when the player asks for the pause; the battle engine is already paused.</summary>
@@ -107,6 +111,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         battleHitCounter ??= SceneObject.GetComponentInChildren<BattleKillCountHitCounterWidget>(true);
         battleAnnouncementCounter ??= SceneObject.GetComponentInChildren<BattleKillCountAnnouncementWidget>(true);
         battleKillCounter ??= SceneObject.GetComponentInChildren<BattleKillCountCounterWidget>(true);
+        timeCountAnnouncement ??= SceneObject.GetComponentInChildren<BattleTimeCountAnnouncementWidget>(true);
+        timeUp ??= timeCountAnnouncement?.timeUpWidget ?? SceneObject.GetComponentInChildren<TimeUpTimeUPWidget>(true);
         battleEventMessage ??= SceneObject.GetComponentInChildren<BattleEventMessageWidget>(true);
         scoreWidget ??= SceneObject.GetComponentInChildren<BattleGuildBattleScoreWidget>(true);
         battleImagePool ??= SceneObject.GetComponentInChildren<UIBattleImagePool>(true);
@@ -114,6 +120,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         charaSerif ??= SceneObject.GetComponentInChildren<BattleCharaSerifWidget>(true);
         disconnectMessageWidget ??= SceneObject.GetComponentInChildren<BattleDisconnectMessageWidget>(true);
         stampPlateWidget ??= SceneObject.GetComponentInChildren<BattleStampPlateWidget>(true);
+        namePlateWidget ??= SceneObject.GetComponentInChildren<BattleNamePlateWidget>(true);
+        dominationUIWidget ??= SceneObject.GetComponentInChildren<BattleDominationUIWidget>(true);
         stampButton ??= SceneObject.GetComponentsInChildren<Kestrune.UI.Common.CommonButtonWidget>(true).FirstOrDefault(b => b.SceneObject.Name == StampButtonName);
         battleAnnouncementCounter?.Initialize();
         battleHitCounter?.Initialize();
@@ -154,6 +162,8 @@ public sealed class BattleController : KestruneViewController, IBattleInput
             score.SceneObject.SetActive(info.IsGuildBattle() || info.IsRankingEvent() || info.IsDominationBattle());
         }
 
+        timeCountAnnouncement?.Init(info);
+        dominationUIWidget?.Init(info, battleImagePool);
         charaSerif?.Init(info.masterQuestId);
         if (info.IsDefenseBattle())
         {
@@ -167,6 +177,16 @@ public sealed class BattleController : KestruneViewController, IBattleInput
             if (info.IsMultiPlayerMode())
             {
                 plates.Initialize(info);
+            }
+        }
+
+        if (namePlateWidget is { } names)
+        {
+            names.ownUserId = engine.MainUserId;
+            names.SceneObject.SetActive(info.IsMultiPlayerMode());
+            if (info.IsMultiPlayerMode())
+            {
+                names.Initialize(info, battleImagePool);
             }
         }
 
@@ -501,6 +521,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     public void UpdateUI(in StatusRecord status)
     {
         battleHudsRight?.UpdateTime();
+        timeCountAnnouncement?.UpdateTime();
         if (status.point != -1 && scoreWidget?.scoreValue is { } score)
         {
             score.Text = status.point.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
@@ -536,6 +557,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
         battleHudsCenter?.UpdateWidget();
         battleHudsRight?.SetKillCount(status.killCount);
         SetBattleHitCounter(status.comboDurationPercent, status.comboCount);
+        dominationUIWidget?.UpdateUI();
     }
 
     /// <summary>The sub frame's tap, as the key of that frame gives it; a dead or hidden frame takes none.</summary>

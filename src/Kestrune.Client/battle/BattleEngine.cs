@@ -340,7 +340,7 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
         if (room is { isConnected: true })
         {
             room.syncParameter?.UpdateAppFrame(this);
-            foreach (var member in room.syncPlayerList)
+            foreach (var member in room.syncPlayerList.ToList())
             {
                 member?.UpdateAppFrame(this);
             }
@@ -380,9 +380,9 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
         }
 
         room!.syncParameter?.UpdatePluginFrame(this);
-        foreach (var member in room.syncPlayerList)
+        foreach (var member in room.syncPlayerList.ToList())
         {
-            member?.UpdatePluginFrame(this);
+            member?.UpdatePluginFrame(this, room.syncParameter);
         }
     }
 

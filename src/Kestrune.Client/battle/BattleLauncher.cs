@@ -45,8 +45,8 @@ public sealed class BattleLauncher
     /// <summary>The running engine's stage loader; the features register the field's at start-up.</summary>
     public static IBattleStageLoader? StageLoader => EngineServices.CurrentOrNull?.Get<IBattleStageLoader>();
 
-    /// <summary>The running engine's room sync object; none outside a room.</summary>
-    public static IRoomBattleSync? RoomSync => EngineServices.CurrentOrNull?.Get<IRoomBattleSync>();
+    /// <summary>The running engine's room sync record (one a test registers, else the current room's); none outside a room.</summary>
+    public static IRoomBattleSync? RoomSync => EngineServices.CurrentOrNull?.Get<IRoomBattleSync>() ?? PhotonRoomBattleSync.OfCurrentRoom();
 
     public static float SyncTimer => syncBattleInfoErrorTimer;
 
@@ -201,8 +201,19 @@ public sealed class BattleLauncher
         Send(command, onReceive);
     }
 
+    /// <summary>After the sync wait, the co-op start with the ids the room's record holds at that moment.</summary>
     public static void RequestMultiBattleStart(Action<BattleStartAnswer> onReceive) =>
-        WaitSyncBattleInfo(() => throw new KestruneException("Not Support", false, 0f), ShowNotFoundSyncDataError);
+        WaitSyncBattleInfo(
+            () =>
+            {
+                var sync = RoomSync;
+                var command = new MultiBattleStart();
+                command.request.playerId = Player.signedInUserId();
+                command.request.masterPlayerId = sync?.masterPlayerId ?? 0;
+                command.request.multiBattleId = sync?.multiBattleId ?? 0;
+                Send(command, onReceive);
+            },
+            ShowNotFoundSyncDataError);
 
     /// <summary>After the sync wait, the raid start with the ids the room's record holds at that moment.</summary>
     public static void RequestMultiGveBattleStart(Action<BattleStartAnswer> onReceive) =>
@@ -257,9 +268,12 @@ public sealed class BattleLauncher
         Send(command, onReceive);
     }
 
-    /// <summary>The room battle outside the raids has no server command here, as its start has none.</summary>
-    public static void RequestMultiBattleFinish(string battleResult, Action<BattleFinishAnswer> onReceive) =>
-        throw new KestruneException("Not Support", false, 0f);
+    public static void RequestMultiBattleFinish(string battleResult, Action<BattleFinishAnswer> onReceive)
+    {
+        var command = new MultiBattleFinish();
+        command.request.result = battleResult;
+        Send(command, onReceive);
+    }
 
     public static void RequestPvpFinish(string battleResult, Action<BattleFinishAnswer> onReceive) =>
         throw new KestruneException("Not Support", false, 0f);

@@ -2,6 +2,8 @@ using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Bindings;
 using Kestrune.Bridge;
+using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -54,16 +56,16 @@ public static class ClientWiring
         SettingsSwitches.Register(services);
         services.Set<IFriendInvitationEvents>(new HomeFriendInvitationEvents());
         services.Set<ITipsProgress>(new TutorialTipsProgress());
-        services.Set<Kestrune.Battle.IBattleStoryResources>(new StoryResourcesOfBattles());
+        services.Set<IBattleStoryResources>(new StoryResourcesOfBattles());
         services.Set<IGveStandingSource>(new PlayerGveStanding());
+        services.Set<IFTMeshAssetSource>(new LoadedBundleAssets());
+        services.Set<IAssetLoaderUi>(new GameAssetLoaderUi());
+        services.Set<IHome3DSource>(new HomeRoomSource());
+        services.Set<ITreasureBoxModels>(new BuildingTreasureBoxModels());
     }
 
     public static void Connect()
     {
-        // support
-        // Quiet for an asset an archive does not hold: the sprite mesh reports what it misses itself.
-        FTMesh.getLoadedAsset = (bundle, asset) => AssetLoader.HasLoadedAsset(bundle, asset) ? AssetLoader.GetLoadedAsset(bundle, asset) : null;
-
         // platform: the bindings' player-facing texts (the keyword filter's refusal, the library's errors) are the game's;
         // the source is the running engine's, so a connection made before any engine has none to set
         if (EngineServices.CurrentOrNull is not null)
@@ -91,27 +93,8 @@ public static class ClientWiring
             () => GameMain.RestartRunning(false),
             () => GameDataManager.Instance?.player is { } player ? (player.hc.amount, player.sc.amount, player.gc.amount) : (0, 0, 0));
 
-        // assets
-        AssetLoaderUi.ShowDataError = (code, retry, reboot, pass) =>
-            ErrorPopup.Show(ErrorPopup.ErrorType.Data, code, string.Empty, retry, reboot, pass) is not null;
-        AssetLoaderUi.Restart = () => KestruneMain.Instance?.Restart(false);
-        AssetLoaderUi.ReleaseSoundCaches = SoundUtility.ReleaseAllCacheAndAssetBundles;
-
         // ui
         Kestrune.Features.Home.HomeMenuRoutes.Connect();
-        // The room loads through the asset loader; an engine without one (a bare test world) has no room to show.
-        UIUtility.home3DSource = () => AssetLoader.Instance is null ? null : Kestrune.Features.Home.Home3DManager.Instance;
-        Kestrune.UI.Layers.TreasureBoxModels.Connect(
-            Kestrune.Field.Models.BuildingModel.GetAssetBundlePath,
-            name =>
-            {
-                Kestrune.Field.Models.BuildingModel.LoadBuildingAsset(name, out var asset);
-                return asset;
-            },
-            copy => copy.AddComponent<Kestrune.Field.Models.BuildingModel>(),
-            copy => copy.GetComponent<Kestrune.Field.Models.BuildingModel>() is not null);
-
-        // shell
     }
 
     private sealed class HomeFriendInvitationEvents : IFriendInvitationEvents
@@ -126,14 +109,52 @@ public static class ClientWiring
         public void MarkShown(int tipId) => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
     }
 
-    private sealed class StoryResourcesOfBattles : Kestrune.Battle.IBattleStoryResources
+    private sealed class StoryResourcesOfBattles : IBattleStoryResources
     {
-        public bool Load(Kestrune.Battle.BattleInfo battleInfo) => BattleStoryResources.Load(battleInfo);
+        public bool Load(BattleInfo battleInfo) => BattleStoryResources.Load(battleInfo);
     }
 
     private sealed class PlayerGveStanding : IGveStandingSource
     {
         public IGveStanding? PlayerStanding() => GameDataManager.Instance?.player?.multiGveInfo;
+    }
+
+    // Quiet for an asset an archive does not hold: the sprite mesh reports what it misses itself.
+    private sealed class LoadedBundleAssets : IFTMeshAssetSource
+    {
+        public BundleObject? GetLoadedAsset(string assetBundleName, string assetName) =>
+            AssetLoader.HasLoadedAsset(assetBundleName, assetName) ? AssetLoader.GetLoadedAsset(assetBundleName, assetName) : null;
+    }
+
+    private sealed class GameAssetLoaderUi : IAssetLoaderUi
+    {
+        public bool ShowDataError(int code, Action retry, Action reboot, Action pass) =>
+            ErrorPopup.Show(ErrorPopup.ErrorType.Data, code, string.Empty, retry, reboot, pass) is not null;
+
+        public void Restart() => KestruneMain.Instance?.Restart(false);
+
+        public void ReleaseSoundCaches() => SoundUtility.ReleaseAllCacheAndAssetBundles();
+    }
+
+    // The room loads through the asset loader; an engine without one (a bare test world) has no room to show.
+    private sealed class HomeRoomSource : IHome3DSource
+    {
+        public IHome3DScene? Find() => AssetLoader.Instance is null ? null : Kestrune.Features.Home.Home3DManager.Instance;
+    }
+
+    private sealed class BuildingTreasureBoxModels : ITreasureBoxModels
+    {
+        public string GetAssetBundlePath(string name) => Kestrune.Field.Models.BuildingModel.GetAssetBundlePath(name);
+
+        public SceneObject? LoadBuildingAsset(string name)
+        {
+            Kestrune.Field.Models.BuildingModel.LoadBuildingAsset(name, out var asset);
+            return asset;
+        }
+
+        public void AddModelComponent(SceneObject copy) => copy.AddComponent<Kestrune.Field.Models.BuildingModel>();
+
+        public bool HasModelComponent(SceneObject copy) => copy.GetComponent<Kestrune.Field.Models.BuildingModel>() is not null;
     }
 
     private static void CloseNetworkErrorPopup(int code)

@@ -28,33 +28,37 @@ public static class RootSceneBuilder
     public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.Scenes.Register(0, SceneName, Build);
+        engine.Scenes.Register(0, SceneName, _ => Build(engine));
     }
 
-    public static void Build(Scene scene)
+    /// <summary>Builds scene 0 of <paramref name="engine"/>, which registers the game's templates and services first.</summary>
+    public static void Build(GameEngine engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         ClientWiring.Connect();
-        ClientWiring.Register(GameEngine.Current);
-        UITemplates.Register(GameEngine.Current.Templates);
-        TitleController.Register(GameEngine.Current.Templates);
-        LoadingController.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Home.HomeController.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Guild.GuildHomeController.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Guild.GuildChatController.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Guild.GuildShopController.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Guild.GuildProfileController.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Character.CharaDetailController.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Weapons.WeaponDetailController.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Quest.BattleDeckSelectController.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Quest.HelperListController.Register(GameEngine.Current.Templates);
-        FieldObjectUITemplates.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Story.StoryTemplates.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Quest.Map.QuestMapTemplates.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Character.CharacterDeckScene.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Gacha.GachaScene.Register(GameEngine.Current.Templates);
-        Kestrune.Battle.Hud.BattleViewTemplate.Register(GameEngine.Current.Templates);
-        Kestrune.Features.Quest.QuestMapController.Register(GameEngine.Current.Templates);
+        ClientWiring.Register(engine);
+        var templates = engine.Templates;
+        UITemplates.Register(templates);
+        TitleController.Register(templates);
+        LoadingController.Register(templates);
+        Kestrune.Features.Home.HomeController.Register(templates);
+        Kestrune.Features.Guild.GuildHomeController.Register(templates);
+        Kestrune.Features.Guild.GuildChatController.Register(templates);
+        Kestrune.Features.Guild.GuildShopController.Register(templates);
+        Kestrune.Features.Guild.GuildProfileController.Register(templates);
+        Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(templates);
+        Kestrune.Features.Character.CharaDetailController.Register(templates);
+        Kestrune.Features.Weapons.WeaponDetailController.Register(templates);
+        Kestrune.Features.Quest.BattleDeckSelectController.Register(templates);
+        Kestrune.Features.Quest.HelperListController.Register(templates);
+        FieldObjectUITemplates.Register(templates);
+        Kestrune.Features.Story.StoryTemplates.Register(templates);
+        Kestrune.Features.Quest.Map.QuestMapTemplates.Register(templates);
+        Kestrune.Features.Character.CharacterDeckScene.Register(templates);
+        Kestrune.Features.Gacha.GachaScene.Register(templates);
+        Kestrune.Battle.Hud.BattleViewTemplate.Register(templates);
+        Kestrune.Features.Quest.QuestMapController.Register(templates);
+        Kestrune.Features.Multiplay.MultiplayHomeScene.Register(templates);
 
         // The game-service binding's error toasts go to the running engine's toast, made on the first one.
         Kestrune.Bindings.Hux.ToastPresenter = (text, colour) => Kestrune.UI.Layers.Toast.SharedInstance?.PopupMessage(text, colour);

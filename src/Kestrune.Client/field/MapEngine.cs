@@ -6,6 +6,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
+using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
@@ -537,6 +538,7 @@ public sealed partial class MapEngine : IBattleField
             case Asset.Type.OBSTACLE:
                 return new Obstacle();
             case Asset.Type.ARTILLERY:
+                SyncRoom()?.RegisterSyncGimmick(r.id);
                 return new Artillery();
             case Asset.Type.SOLDIER:
                 var soldier = new Soldier();
@@ -549,14 +551,19 @@ public sealed partial class MapEngine : IBattleField
             case Asset.Type.ITEM_BOX:
                 return new ItemBox();
             case Asset.Type.SPAWN_POINT:
+                SyncRoom()?.RegisterSyncSpawn(r.id);
                 return new Objects.SpawnPoint();
             case Asset.Type.SPIKE_TRAP:
+                SyncRoom()?.RegisterSyncGimmick(r.id);
                 return new SpikeTrap();
             case Asset.Type.PIPE_TRAP:
+                SyncRoom()?.RegisterSyncGimmick(r.id);
                 return new PipeTrap();
             case Asset.Type.WIRE_TRAP:
+                SyncRoom()?.RegisterSyncGimmick(r.id);
                 return new WireTrap();
             case Asset.Type.BOMB_TRAP:
+                SyncRoom()?.RegisterSyncGimmick(r.id);
                 return new Bomb();
             case Asset.Type.ITEM:
                 return new Objects.Item();
@@ -565,15 +572,18 @@ public sealed partial class MapEngine : IBattleField
             case Asset.Type.CHARACTER or Asset.Type.HUMANOID or Asset.Type.HUGE_HUMAN:
                 return MakeCharacter(type, r);
             case Asset.Type.TURRET:
+                SyncRoom()?.RegisterSyncGimmick(r.id);
                 return new Turret();
             case Asset.Type.CAPTURE_POINT:
                 var point = new CapturePoint();
                 capturePoints[r.id] = point;
+                SyncRoom()?.RegisterSyncCapturePoint(r.id);
                 return point;
             case >= Asset.Type.ENEMY_POWER and <= Asset.Type.ENEMY_BOMB:
                 var enemy = new StrongEnemy(type);
                 adjustMotionSpeedObjects.Add(enemy);
                 checkMotionObjects.Add(enemy);
+                SyncRoom()?.RegisterSyncEnemy(r.id);
                 if (useMiniMap)
                 {
                     mapEnemies.TryAdd(r.id, enemy);
@@ -585,6 +595,7 @@ public sealed partial class MapEngine : IBattleField
                 targetBoss = boss;
                 adjustMotionSpeedObjects.Add(boss);
                 checkMotionObjects.Add(boss);
+                SyncRoom()?.RegisterSyncEnemy(r.id);
                 return boss;
             default:
                 return null;
@@ -631,9 +642,13 @@ public sealed partial class MapEngine : IBattleField
         }
 
         checkMotionObjects.Add(chara);
+        SyncRoom()?.RegisterSyncEnemy(id);
         adjustMotionSpeedObjects.Add(chara);
         return chara;
     }
+
+    /// <summary>The multiplayer manager that field objects of a shared battle register with; none in a solo battle.</summary>
+    private KestrunePhotonManager? SyncRoom() => multiplayMode ? KestrunePhotonManager.Instance : null;
 
     private void UpdatePlayerCharacter(int playerId)
     {

@@ -168,7 +168,7 @@ public static class Stage
         }
 
         // The generated stage lives under the field root rather than in a scene of its own.
-        GameEngine.Current.DestroyImmediate(obj);
+        obj.Engine.DestroyImmediate(obj);
     }
 
     private static string? LoadedText(string bundle, string asset) => AssetLoader.GetLoadedAsset<BundleText>(bundle, asset)?.Text;

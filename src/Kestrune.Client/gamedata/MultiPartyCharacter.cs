@@ -42,7 +42,7 @@ public static class KestrunePhotonManagerParty
         var room = sync.roomData;
         return new MultiPartyCharacter
         {
-            standbyState = (int)sync.data.standbyState,
+            standbyState = sync.roomData.standbyState,
             userName = sync.GetUserName(),
             masterObjectId = room.masterObjectId,
             charaName = MasterObject.GetName(room.masterObjectId),

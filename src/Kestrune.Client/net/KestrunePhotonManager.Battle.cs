@@ -25,7 +25,7 @@ public sealed partial class KestrunePhotonManager
             masterStoryEpisodeId = relay?.Room?.Properties.GetValueOrDefault("epId") as int? ?? -1;
         }
 
-        syncParameter.data.masterStoryEpisodeId = masterStoryEpisodeId;
+        syncParameter.SendQuestInfo(masterStoryEpisodeId);
     }
 
     /// <summary>The members' user ids in room order as the room record's four seats, 0 for a missing member.</summary>
@@ -36,7 +36,8 @@ public sealed partial class KestrunePhotonManager
             return;
         }
 
-        syncParameter.data.playerIds = SeatsOf(info);
+        var seats = SeatsOf(info);
+        syncParameter.SendRoomMemeberInfo(seats[0], seats[1], seats[2], seats[3]);
     }
 
     private static int[] SeatsOf(PhotonRoomInfo info) =>
@@ -54,7 +55,7 @@ public sealed partial class KestrunePhotonManager
 
     /// <summary>Every listed member, this one included, is ready to go; true for an empty list.</summary>
     public bool CheckAllMembersGoBattleReady() =>
-        syncPlayerList.All(p => p is null || p.data.standbyState == PhotonSyncPlayer.StandbyState.GoBattleReady);
+        syncPlayerList.All(p => p is null || p.GetIsReady());
 
     /// <summary>Every member: hides and closes the room and records the members' names for the rest of the battle.</summary>
     public void StartBattle()
@@ -111,7 +112,7 @@ public sealed partial class KestrunePhotonManager
         command.request.masterStoryEpisodeId = parameter.data.masterStoryEpisodeId;
         command.request.playerId = masterUserId;
         command.request.roomId = GetCurrentRoomId();
-        command.request.memberPlayerIds = BattleMembersOf(parameter.data.playerIds ?? [], masterUserId);
+        command.request.memberPlayerIds = BattleMembersOf(parameter.data.playerIds, masterUserId);
         command.onReceiveResponse = r =>
         {
             parameter.data.multiBattleId = r.multiBattleId;
@@ -142,9 +143,22 @@ public sealed partial class KestrunePhotonManager
             return;
         }
 
-        syncParameter.data.goBattle = true;
-        syncParameter.data.playerIds = SeatsOf(info);
+        syncParameter.SendGoBattleCommand();
+        var seats = SeatsOf(info);
+        syncParameter.SendRoomMemeberInfo(seats[0], seats[1], seats[2], seats[3]);
         onFinish?.Invoke(true);
+    }
+
+    /// <summary>Puts one entry into the room's property table as this client holds it and sends the whole table to the room.</summary>
+    public void PublishRoomProperty(string key, object? value)
+    {
+        if (relay?.Room is not { } room)
+        {
+            return;
+        }
+
+        var table = new Dictionary<string, object?>(room.Properties, StringComparer.Ordinal) { [key] = value };
+        relay.SetRoomProperties(table);
     }
 
     /// <summary>Asks the relay to make this client the master, unless it is already.</summary>
@@ -153,6 +167,46 @@ public sealed partial class KestrunePhotonManager
         if (relay is { InRoom: true, IsMasterClient: false })
         {
             relay.SetMasterClient(relay.UserId);
+        }
+    }
+
+    /// <summary>
+    /// A field object the field presenter made in a shared battle: the master synchronises it for the room, and
+    /// every member reports the HP changes it deals to it through its own sync object.
+    /// </summary>
+    public void RegisterSyncEnemy(int mapObjectId)
+    {
+        if (syncParameter is not null && IsMasterClient)
+        {
+            syncParameter.RegisterSyncEnemy(mapObjectId);
+        }
+
+        mySyncPlayer?.RegisterMasterSyncObjcet(mapObjectId);
+    }
+
+    public void RegisterSyncGimmick(int mapObjectId)
+    {
+        if (syncParameter is not null && IsMasterClient)
+        {
+            syncParameter.RegisterSyncGimmick(mapObjectId);
+        }
+
+        mySyncPlayer?.RegisterMasterSyncObjcet(mapObjectId);
+    }
+
+    public void RegisterSyncSpawn(int mapObjectId)
+    {
+        if (syncParameter is not null && IsMasterClient)
+        {
+            syncParameter.RegisterSyncSpawn(mapObjectId);
+        }
+    }
+
+    public void RegisterSyncCapturePoint(int mapObjectId)
+    {
+        if (syncParameter is not null && IsMasterClient)
+        {
+            syncParameter.RegisterSyncCapturePoint(mapObjectId);
         }
     }
 }

@@ -251,7 +251,13 @@ public sealed partial class KestrunePhotonManager : IRelayListener
     /// <summary>Destroys this room's sync objects and forgets this player's own.</summary>
     public void ClearObjects()
     {
+        syncParameter?.Destroy();
         syncParameter = null;
+        foreach (var player in syncPlayerList.ToList())
+        {
+            player?.Destroy();
+        }
+
         syncPlayerList.Clear();
         mySyncPlayer = null;
     }
@@ -285,36 +291,26 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         var userId = relay!.UserId;
         var room = relay.Room!;
         IsMasterClient = relay.IsMasterClient;
+        foreach (var obj in room.Objects.Values)
+        {
+            Bind(obj);
+        }
+
         if (IsMasterClient)
         {
-            syncParameter ??= new PhotonSyncParameter();
-            syncParameter.isOwner = true;
-            syncParameter.data.masterPlayerId = userId;
-            if (!room.Objects.Values.Any(o => o.Template == SyncParameterTemplate))
+            if (syncParameter is null)
             {
+                _ = new PhotonSyncParameter(this, 0, isOwner: true);
                 relay.Instantiate(SyncParameterTemplate, roomObject: true, null);
             }
+
+            SendQuestInfo();
         }
 
         if (mySyncPlayer is null)
         {
-            mySyncPlayer = new PhotonSyncPlayer { isMy = true, isConnected = true, userId = userId, userName = displayName };
-            syncPlayerList.Add(mySyncPlayer);
-        }
-
-        if (!room.Objects.Values.Any(o => o.Template == SyncPlayerTemplate && o.OwnerUserId == userId))
-        {
+            new PhotonSyncPlayer(this, 0, userId, isOwner: true).Identify(userId, displayName);
             relay.Instantiate(SyncPlayerTemplate, roomObject: false, null);
-        }
-
-        foreach (var player in room.Players)
-        {
-            SyncPlayerOf(player.UserId);
-        }
-
-        foreach (var obj in room.Objects.Values)
-        {
-            Bind(obj);
         }
 
         var callback = joinedCallback;
@@ -322,27 +318,6 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         disconnectCallback = null;
         callback?.Invoke();
     }
-
-    private PhotonSyncPlayer SyncPlayerOf(int userId)
-    {
-        if (GetSyncPlayerByUserId(userId) is { } known)
-        {
-            return known;
-        }
-
-        var made = new PhotonSyncPlayer
-        {
-            isConnected = true,
-            userId = userId,
-            userName = relay?.Room?.Player(userId)?.Properties.GetValueOrDefault("userName") as string,
-        };
-        syncPlayerList.Add(made);
-        return made;
-    }
-
-    /// <summary>The master's seat order: the members' user ids in the order they joined, padded with 0 to four seats.</summary>
-    private int[] Seats() =>
-        (relay?.Room?.Players.Select(p => p.UserId) ?? []).Concat(Enumerable.Repeat(0, MaxPlayers)).Take(MaxPlayers).ToArray();
 
     private void Bind(RelayNetObject obj)
     {
@@ -353,13 +328,24 @@ public sealed partial class KestrunePhotonManager : IRelayListener
 
         if (obj.Template == SyncParameterTemplate)
         {
-            syncParameter ??= new PhotonSyncParameter();
-            syncParameter.isOwner = IsMasterClient;
-            relay.Observe(obj.ViewId, PhotonSyncStream.ForRoom(() => syncParameter, Seats));
+            if (syncParameter is { } own && (own.viewId == 0 || own.viewId == obj.ViewId))
+            {
+                own.viewId = obj.ViewId;
+            }
+            else
+            {
+                _ = new PhotonSyncParameter(this, obj.ViewId, relay.Writes(obj));
+            }
+
+            relay.Observe(obj.ViewId, syncParameter!);
         }
         else if (obj.Template == SyncPlayerTemplate && obj.OwnerUserId != 0)
         {
-            relay.Observe(obj.ViewId, PhotonSyncStream.ForPlayer(SyncPlayerOf(obj.OwnerUserId)));
+            var mine = obj.OwnerUserId == relay.UserId;
+            var player = mine && mySyncPlayer is { viewId: 0 } pending ? pending
+                : syncPlayerList.FirstOrDefault(p => p?.viewId == obj.ViewId) ?? new PhotonSyncPlayer(this, obj.ViewId, obj.OwnerUserId, mine);
+            player.viewId = obj.ViewId;
+            relay.Observe(obj.ViewId, player);
         }
     }
 
@@ -408,20 +394,44 @@ public sealed partial class KestrunePhotonManager : IRelayListener
     void IRelayListener.OnMasterClientSwitched(RelayPlayer? newMaster)
     {
         IsMasterClient = relay?.IsMasterClient ?? false;
-        if (relay?.Room is not { } room || syncParameter is null)
+        if (syncParameter is null)
         {
             return;
         }
 
-        // Ownership is asked for before the switch is flagged, so the new master writes the room record from then on.
-        if (IsMasterClient && room.Objects.Values.FirstOrDefault(o => o.Template == SyncParameterTemplate) is { } roomObject)
+        // Ownership is asked for before the switch is flagged; the object takes over once the service reports it.
+        if (IsMasterClient)
         {
-            relay.RequestOwnership(roomObject.ViewId);
-            syncParameter.data.masterPlayerId = relay.UserId;
+            syncParameter.RequestOwnerShip();
+        }
+        else
+        {
+            syncParameter.isOwner = false;
         }
 
-        syncParameter.isOwner = IsMasterClient;
+        syncParameter.SetMasterClientSwitched();
         DestroyObjectsOfDeparted();
+    }
+
+    void IRelayListener.OnOwnerChanged(RelayNetObject obj)
+    {
+        if (syncParameter is { } parameter && parameter.viewId == obj.ViewId)
+        {
+            parameter.OnOwnershipRequest();
+        }
+    }
+
+    void IRelayListener.OnDestroyed(RelayNetObject obj)
+    {
+        relay?.StopObserving(obj.ViewId);
+        if (syncPlayerList.FirstOrDefault(p => p?.viewId == obj.ViewId) is { } player)
+        {
+            UnregisterSyncPlayer(player);
+        }
+        else if (syncParameter is { } parameter && parameter.viewId == obj.ViewId)
+        {
+            UnregisterSyncParameter(parameter);
+        }
     }
 
     /// <summary>
@@ -436,7 +446,10 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         }
 
         DestroyObjectsOfDeparted();
-        syncPlayerList.RemoveAll(p => p is { isConnected: false, isMy: false });
+        foreach (var player in syncPlayerList.Where(p => p is { isConnected: false, isOwner: false }).ToList())
+        {
+            player!.ForceDestroy();
+        }
     }
 
     /// <summary>The relay keeps a leaver's objects; the master client removes them.</summary>
@@ -453,25 +466,19 @@ public sealed partial class KestrunePhotonManager : IRelayListener
         }
     }
 
-    void IRelayListener.OnPlayerEntered(RelayPlayer player)
-    {
-        var entered = SyncPlayerOf(player.UserId);
-        entered.isConnected = true;
-        entered.userName ??= player.Properties.GetValueOrDefault("userName") as string;
-        roomUpdateCallback?.Invoke(null);
-    }
+    void IRelayListener.OnPlayerEntered(RelayPlayer player) => roomUpdateCallback?.Invoke(null);
 
     void IRelayListener.OnPlayerLeft(RelayPlayer player)
     {
         var leaver = player.Properties.GetValueOrDefault("userId") as int? ?? 0;
         roomUpdateCallback?.Invoke(null);
         otherPlayerLeftCallback?.Invoke(leaver);
-        var present = relay?.Room?.Players.Select(p => p.Properties.GetValueOrDefault("userId") as int? ?? 0).ToHashSet() ?? [];
+        var present = relay?.Room?.Players.Select(p => p.UserId).ToHashSet() ?? [];
         foreach (var sync in syncPlayerList)
         {
-            if (sync is not null && (sync.userId == leaver || !present.Contains(sync.userId)))
+            if (sync is not null && !sync.isOwner && (sync.userId == leaver || sync.ownerUserId == player.UserId || !present.Contains(sync.ownerUserId)))
             {
-                sync.isConnected = false;
+                sync.Disconnect();
             }
         }
 

@@ -1,9 +1,10 @@
+using Kestrune.Platform.Multiplayer;
 using Kestrune.Support;
 
 namespace Kestrune.Net;
 
 /// <summary>The multiplayer connection and room manager; the multiplayer work connects it to the relay.</summary>
-public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePhotonManager>
+public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePhotonManager>, IPhotonSyncRoom
 {
     public const int LOADING_PROGRESS_FINISH = 100000;
 
@@ -14,15 +15,85 @@ public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePho
     /// <summary>The room's synchronised players, this player's own entry among them.</summary>
     public List<PhotonSyncPlayer?> syncPlayerList { get; } = new();
 
-    public PhotonSyncPlayer? mySyncPlayer { get; set; }
+    public PhotonSyncPlayer? mySyncPlayer { get; private set; }
 
     /// <summary>The room's synchronisation object; null before the room record exists.</summary>
-    public PhotonSyncParameter? syncParameter { get; set; }
+    public PhotonSyncParameter? syncParameter { get; private set; }
 
     /// <summary>This client is the room's master client.</summary>
     public bool IsMasterClient { get; set; }
 
     public PhotonSyncPlayer? GetSyncPlayerByUserId(int userId) => syncPlayerList.FirstOrDefault(p => p?.userId == userId);
+
+    /// <summary>Fewer than two players in the room, this one included.</summary>
+    public bool IsSinglePlay => (relay?.Room?.Players.Count ?? 0) < 2;
+
+    public int MasterClientUserId => relay?.Room?.MasterUserId ?? 0;
+
+    public int LocalUserId => relay?.UserId ?? 0;
+
+    /// <summary>The first player of the room that is not the master client, or none.</summary>
+    public RelayPlayer? GetNextMasterClient() =>
+        relay?.Room is { } room ? room.Players.FirstOrDefault(p => p.UserId != room.MasterUserId) : null;
+
+    public bool IsNextMasterClient() => GetNextMasterClient() is { } next && next.UserId == LocalUserId;
+
+    public void RegisterSyncPlayer(PhotonSyncPlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (!syncPlayerList.Contains(player))
+        {
+            syncPlayerList.Add(player);
+        }
+
+        if (player.isOwner)
+        {
+            mySyncPlayer = player;
+        }
+    }
+
+    public void UnregisterSyncPlayer(PhotonSyncPlayer player)
+    {
+        syncPlayerList.Remove(player);
+        if (ReferenceEquals(mySyncPlayer, player))
+        {
+            mySyncPlayer = null;
+        }
+    }
+
+    public void RegisterSyncParameter(PhotonSyncParameter parameter) => syncParameter = parameter;
+
+    public void UnregisterSyncParameter(PhotonSyncParameter parameter)
+    {
+        if (ReferenceEquals(syncParameter, parameter))
+        {
+            syncParameter = null;
+        }
+    }
+
+    void IPhotonSyncRoom.RequestOwnership(int viewId)
+    {
+        if (viewId != 0)
+        {
+            relay?.RequestOwnership(viewId);
+        }
+    }
+
+    void IPhotonSyncRoom.DestroyForRoom(int viewId)
+    {
+        if (relay is { InRoom: true })
+        {
+            relay.Destroy(viewId);
+        }
+    }
+
+    void IPhotonSyncRoom.HandMasterToNext()
+    {
+        if (GetNextMasterClient() is { } next)
+        {
+            relay!.SetMasterClient(next.UserId);
+        }
+    }
 
     /// <summary>
     /// Incoming chat events (event 1): the transport's sender id, then the payload. The sender comes from the
@@ -46,7 +117,7 @@ public sealed partial class KestrunePhotonManager : ServiceComponent<KestrunePho
     public bool IsBattleReady() => syncPlayerList.All(p => p is null || p.isMy || !p.isConnected || p.data.loadingProgress >= LOADING_PROGRESS_FINISH);
 
     /// <summary>Every other connected player is ready to finish the battle.</summary>
-    public bool IsBattleFinishReady() => syncPlayerList.All(p => p is null || p.isMy || !p.isConnected || p.data.battleFinishReady);
+    public bool IsBattleFinishReady() => syncPlayerList.All(p => p is null || p.isMy || !p.isConnected || p.data.battleFinishReady != 0);
 
     public void RegisterChatEvent(Action<int, int[]> callback) => onChatEvent = callback;
 

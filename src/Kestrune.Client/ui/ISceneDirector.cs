@@ -41,6 +41,11 @@ public interface ISceneDirector
     {
     }
 
+    /// <summary>Blocks every touch while set, as a slide or a start-up step needs.</summary>
+    void GuardInput(bool flag)
+    {
+    }
+
     /// <summary>The shared background behind screens without a 3D scene; none before it is created.</summary>
     Kestrune.UI.Layers.TemporaryBackgroundController? GetTemporaryBackground() => null;
 

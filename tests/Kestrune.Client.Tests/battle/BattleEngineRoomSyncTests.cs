@@ -9,7 +9,7 @@ using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Battle;
 
-// The room frame hooks of a shared battle over the recording bridge and the room stand-in.
+// The room frame hooks of a shared battle over the recording bridge, with sync objects of a stubbed session.
 public sealed class BattleEngineRoomSyncTests : IDisposable
 {
     private const int Own = 5;
@@ -28,7 +28,19 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
 
         public void VQ_BattleSync(nint data) => Calls.Add("battle sync");
 
-        public int VQ_GetSyncData(int id, nint data) => 0;
+        public HashSet<int> Present { get; } = [];
+
+        public unsafe int VQ_GetSyncData(int id, nint data)
+        {
+            if (!Present.Contains(id))
+            {
+                return 0;
+            }
+
+            ((SyncDataRecord*)data)->id = id;
+            ((SyncDataRecord*)data)->hp = 100 + Calls.Count;
+            return 1;
+        }
 
         public unsafe void VQ_Sync(nint data) => Calls.Add("sync " + ((SyncDataRecord*)data)->id + "/" + ((SyncDataRecord*)data)->hp);
 
@@ -53,19 +65,28 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
     private readonly RecordingSync sync = new();
     private readonly Shell.SettingsWorld world = new();
     private readonly KestrunePhotonManager room = new();
-    private readonly PhotonSyncPlayer me = new() { isMy = true, isConnected = true, userId = Own };
-    private readonly PhotonSyncPlayer second = new() { isConnected = true, userId = 6 };
-    private readonly PhotonSyncPlayer third = new() { isConnected = false, userId = 7 };
-    private readonly PhotonSyncParameter parameter = new();
+    private readonly SyncRoomStub service = new() { LocalUserId = Own, MasterClientUserId = Own };
+    private readonly PhotonSyncPlayer me;
+    private readonly PhotonSyncPlayer second;
+    private readonly PhotonSyncPlayer third;
+    private readonly PhotonSyncParameter parameter;
 
     public BattleEngineRoomSyncTests()
     {
         KestrunePlugin.UseLibrary(fake);
         KestrunePlugin.UseSyncLibrary(sync);
         room.SetConnected(true);
-        room.syncPlayerList.AddRange([me, second, third]);
-        room.mySyncPlayer = me;
-        room.syncParameter = parameter;
+        me = new PhotonSyncPlayer(service, 1, Own, isOwner: true);
+        me.SendPlayerInfoForLobby(Own, "Me", 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
+        second = SyncPeers.Replica(service, 6);
+        third = SyncPeers.Replica(service, 7, connected: false);
+        parameter = new PhotonSyncParameter(service, 9, isOwner: true);
+        foreach (var player in new[] { me, second, third })
+        {
+            room.RegisterSyncPlayer(player);
+        }
+
+        room.RegisterSyncParameter(parameter);
     }
 
     public void Dispose()
@@ -100,6 +121,8 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
     private BattleEngine Engine(bool shared = true, bool master = false)
     {
         room.IsMasterClient = master;
+        service.IsMasterClient = master;
+        service.MasterClientUserId = master ? Own : 6;
         var engine = BattleEngine.Create();
         engine.Room = () => room;
         engine.MainUserId = () => Own;
@@ -108,64 +131,61 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 2)]
-    [InlineData(true, 1)]
-    public void AtStartEachMemberIsBoundToItsCharacterAndAConnectedRemoteStartsFromAnEmptyRecord(bool master, int role)
+    [InlineData(false, new[] { "sync 0/0", "role 2" })]
+    [InlineData(true, new[] { "sync 0/0", "role 1", "async 1", "async 2" })]
+    public void AtStartEachMemberIsBoundToItsCharacterAndTheMasterTakesOverItsOwnAndTheDepartedOnes(bool master, string[] calls)
     {
         Engine(master: master);
 
-        Assert.Equal(((0, 0), (1, 1), (2, 2)), ((second.playerId, second.objectId), (me.playerId, me.objectId), (third.playerId, third.objectId)));
-        // Only the connected remote member gets the empty record; the own and the disconnected ones none.
-        Assert.Equal(["sync 0/0", "role " + role], sync.Calls);
+        Assert.Equal(((0, 0), (1, 1), (2, 2)), ((second.playerId, second.mapObjectId), (me.playerId, me.mapObjectId), (third.playerId, third.mapObjectId)));
+        // Only the connected remote member gets the empty record; the master alone hands characters to its own
+        // simulation: its own and the one of the member who left.
+        Assert.Equal(calls, sync.Calls);
+        Assert.Equal(master, me.isAsync && third.isAsync);
     }
 
     [Fact]
-    public void EachFrameTheRoomSyncsBeforeTheStepAndAfterIt()
+    public void WhileBattleDataIsSentEveryStepAddsTheOwnCharacterAndTheMastersEnemiesAndAWriteSendsEachOnce()
     {
         var engine = Engine(master: true);
-        parameter.isOwner = true;
+        engine.objectArray![20].id = 30;
+        sync.Present.Add(30);
+        parameter.RegisterSyncEnemy(30);
         engine.StartBattle();
         engine.SendBattleData(true);
-        sync.Calls.Clear();
         fake.StatusToWrite = new StatusRecord { frame = 41 };
 
         engine.Update();
-
-        fake.StatusToWrite = new StatusRecord { frame = 42 };
         engine.Update();
-        fake.StatusToWrite = new StatusRecord { frame = 43 };
         engine.Update();
 
-        // Every step sets the role anew (the master decides) right after the simulation stepped.
-        Assert.Equal(["role 1", "role 1", "role 1"], sync.Calls);
-        // The application frame goes out before a frame's steps, the simulation frame right after each step and
-        // before its status is read: both carry the frame the battle had reached until then.
-        Assert.Equal((42, 42), (me.data.appFrame, me.data.pluginFrame));
-        Assert.Equal((42, 42), (parameter.appFrame, parameter.pluginFrame));
-        // Only the own member and the room's owner write; a remote member's frames are the room's to deliver.
-        Assert.Equal((0, 0), (second.data.appFrame, second.data.pluginFrame));
-        Assert.Equal(43, engine.PluginFrame);
+        Assert.Equal(3, me.send.syncDataList.Count);
+        Assert.Equal(3, parameter.sendEnemySyncList.Single().dataList.Count);
+        var written = new List<object?>();
+        parameter.Write(written);
+        var reader = new PhotonSyncParameter(new SyncRoomStub(), 9, isOwner: false);
+        reader.Read(written.ToArray(), Own);
+        Assert.Empty(parameter.sendEnemySyncList.Single().dataList);
+        Assert.Equal(30, reader.receiveEnemySyncList.Single().id);
+        Assert.Equal(3, reader.receiveEnemySyncList.Single().dataList.Count);
     }
 
     [Fact]
-    public void FramesArePublishedOnlyWhileBattleDataIsSent()
+    public void WithoutBattleDataTheOwnMemberCollectsNothing()
     {
         var engine = Engine();
         engine.StartBattle();
-        fake.StatusToWrite = new StatusRecord { frame = 12 };
         engine.Update();
         engine.Update();
-        Assert.Equal(0, me.data.pluginFrame);
+        Assert.Empty(me.send.syncDataList);
 
         engine.SendBattleData(true);
         engine.Update();
-        Assert.Equal(12, me.data.pluginFrame);
-
         engine.SendBattleData(false);
-        fake.StatusToWrite = new StatusRecord { frame = 13 };
         engine.Update();
-        engine.Update();
-        Assert.Equal((12, false, false), (me.data.pluginFrame, me.isBattleDataSending, parameter.isBattleDataSending));
+
+        Assert.Single(me.send.syncDataList);
+        Assert.Equal((0, 0), (me.isBattleDataSending, parameter.isBattleDataSending));
     }
 
     [Fact]
@@ -189,7 +209,7 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
 
         Assert.Equal(["role 1", "async 4", "async 9"], sync.Calls);
         Assert.True(engine.IsOfflineMode);
-        Assert.Equal((false, false), (me.isBattleDataSending, parameter.isBattleDataSending));
+        Assert.Equal((0, 0), (me.isBattleDataSending, parameter.isBattleDataSending));
     }
 
     [Fact]
@@ -204,37 +224,18 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
         engine.Update();
 
         Assert.Empty(sync.Calls);
-        Assert.Equal((-1, 0), (second.playerId, me.data.pluginFrame));
+        Assert.Equal((-1, 0), (second.playerId, me.send.syncDataList.Count));
     }
 
     [Fact]
-    public void TheOtherClientOfTheRoomSeesTheBattlesFramesAsTheRelayDeliversThem()
+    public void TheWireSizesOfTheSyncListsAreTheSimulationRecordsOwn()
     {
-        var relay = new LocalRoomRelay();
-        var mine = new KestrunePhotonManager();
-        var theirs = new KestrunePhotonManager();
-        relay.Join(mine, Own);
-        relay.Join(theirs, 6);
-        var engine = BattleEngine.Create();
-        engine.Room = () => mine;
-        engine.MainUserId = () => Own;
-        Assert.Equal(0, engine.InitializeKestrune(Info(true), null));
-        engine.StartBattle();
-        engine.SendBattleData(true);
-        sync.Calls.Clear();
-
-        for (var frame = 1; frame <= 3; frame++)
-        {
-            fake.StatusToWrite = new StatusRecord { frame = frame * 10 };
-            engine.Update();
-            relay.Deliver();
-        }
-
-        // Each synchronisation carries the frame the battle had reached before its last step.
-        var seen = theirs.GetSyncPlayerByUserId(Own)!.data;
-        Assert.Equal((20, 20), (seen.appFrame, seen.pluginFrame));
-        Assert.Equal((20, 20), (theirs.syncParameter!.appFrame, theirs.syncParameter.pluginFrame));
-        Assert.True(theirs.syncParameter.isBattleDataSending);
-        Assert.Equal(["role 1", "role 1", "role 1"], sync.Calls);
+        Assert.Equal(
+            (KestrunePlugin.SyncWire.GetSize<SyncDataRecord>(), KestrunePlugin.SyncWire.GetSize<SpawnSyncDataRecord>(),
+                KestrunePlugin.SyncWire.GetSize<CapturePointSyncDataRecord>(), KestrunePlugin.SyncWire.GetSize<GimmickSyncDataRecord>(),
+                KestrunePlugin.SyncWire.GetSize<SyncDataRecord>(), KestrunePlugin.SyncWire.GetSize<MasterSyncDataRecord>(),
+                KestrunePlugin.SyncWire.GetSize<BattleSyncDataRecord>()),
+            (EnemySyncParameter.Size, SpawnSyncParameter.Size, CapturePointSyncParameter.Size, GimmickSyncParameter.Size, NPCSyncParameter.Size,
+                MasterSyncParamter.RecordSize, PhotonSyncPlayer.SyncParameter.BattleSyncDataSize));
     }
 }

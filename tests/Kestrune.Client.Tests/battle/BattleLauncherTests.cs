@@ -216,6 +216,37 @@ public sealed class BattleLauncherTests : IDisposable
         Assert.Single(answers);
     }
 
+    [Fact]
+    public void TheCoopStartWaitsForTheRoomsBattleAndSendsTheIdsItHoldsThen()
+    {
+        var record = new RoomRecord();
+        GameEngine.Current.Services.Set<IRoomBattleSync>(record);
+        PlayerSessionFake.In(GameEngine.Current).UserId = () => 31;
+        var answers = new List<BattleStartAnswer>();
+        BattleLauncher.RequestMultiBattleStart(answers.Add);
+        record.masterPlayerId = 8;
+        Assert.Empty(sent.Flush());
+
+        record.multiBattleId = 56;
+        var request = Assert.Single(sent.Flush(_ => """{"error":0,"battleId":91}"""));
+
+        Assert.Equal("multi/battle/start", request.Path);
+        Assert.Equal((31, 8, 56), ((int)request.Request["playerId"]!, (int)request.Request["masterPlayerId"]!, (int)request.Request["multiBattleId"]!));
+        Assert.Equal(91, Assert.IsType<MultiBattleStart.Response>(Assert.Single(answers)).battleId);
+    }
+
+    [Fact]
+    public void TheCoopFinishCarriesTheResultText()
+    {
+        var answers = new List<BattleFinishAnswer>();
+        BattleLauncher.RequestMultiBattleFinish("R6", answers.Add);
+
+        var request = Assert.Single(sent.Flush());
+
+        Assert.Equal(("multi/battle/finish", "R6"), (request.Path, (string)request.Request["result"]!));
+        Assert.IsType<MultiBattleFinish.Response>(Assert.Single(answers));
+    }
+
     private sealed class RoomRecord : IRoomBattleSync
     {
         public bool HasData => true;

@@ -8,7 +8,6 @@ using Kestrune.Features.Guild;
 using Kestrune.Features.GuildBattle;
 using Kestrune.Features.Gve;
 using Kestrune.Features.Home;
-using Kestrune.Features.Multiplay;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Shop;
 using Kestrune.Shell;
@@ -34,7 +33,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             [GachaScene.TitleKey] = "Summon",
             [GuildScene.TitleKey] = "Guild",
             [EventQuestScene.TitleKey] = "Events",
-            [MultiplayHomeScene.TitleKey] = "Co-op",
             [MultiGvePortalScene.TitleKey] = "Raid",
             [GuildBattleHomeScene.TitleKey] = "Guild Battle",
             [SelectTicketExchangeScene.TitleKey] = "Ticket Exchange",
@@ -57,7 +55,6 @@ public sealed class UnbuiltScreenTests : IDisposable
         { SceneType.Gacha, "shop from gacha", typeof(ShopScene), "Shop", Way.BackKey, typeof(GachaScene) },
         { SceneType.Home, "event", typeof(EventQuestScene), "Events", Way.FrameBack, typeof(HomeScene) },
         { SceneType.QuestScene, "event", typeof(EventQuestScene), "Events", Way.BackKey, typeof(QuestMapScene) },
-        { SceneType.Home, "multi", typeof(MultiplayHomeScene), "Co-op", Way.BackKey, typeof(HomeScene) },
         { SceneType.Home, "raid", typeof(MultiGvePortalScene), "Raid", Way.FrameBack, typeof(HomeScene) },
         { SceneType.Guild, "guild battle", typeof(GuildBattleHomeScene), "Guild Battle", Way.BackKey, typeof(GuildScene) },
         { SceneType.Home, "select ticket", typeof(SelectTicketExchangeScene), "Ticket Exchange", Way.FrameBack, typeof(HomeScene) },
@@ -136,7 +133,6 @@ public sealed class UnbuiltScreenTests : IDisposable
             case "shop from gacha": SceneChangeUtility.ChangeShopSceneByGacha(Kestrune.Features.Shop.Shop.Mode.Item, false); break;
             case "gacha": SceneChangeUtility.ChangeGachaScene(0, -1, true); break;
             case "event": SceneChangeUtility.ChangeEventQuestScene(false); break;
-            case "multi": SceneChangeUtility.ChangeMultiplayHomeScene(null); break;
             case "raid": SceneChangeUtility.ChangeMultiGvePortalScene(true, null); break;
             case "guild battle": SceneChangeUtility.ChangeGuildBattleHomeScene(false, false); break;
             case "select ticket": SceneChangeUtility.ChangeSelectTicketExchangeScene(800301, false); break;

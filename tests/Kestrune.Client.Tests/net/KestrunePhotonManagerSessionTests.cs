@@ -58,6 +58,10 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         }
     }
 
+    /// <summary>Every member has every member's sync object and has read it once (a replica's user id comes with its first write).</summary>
+    private static bool AllKnown(KestrunePhotonManager[] room) =>
+        room.All(m => room.All(other => m.GetSyncPlayerByUserId(other.Relay!.UserId) is not null));
+
     private void Create(KestrunePhotonManager manager, int episode, string? name = null, bool isVisible = true,
         IReadOnlyDictionary<string, object?>? props = null)
     {
@@ -180,7 +184,7 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
             Pump(() => joined);
         }
 
-        Pump(() => a.syncPlayerList.Count == 3 && b.syncPlayerList.Count == 3);
+        Pump(() => AllKnown([a, b, c]));
         var left = new List<int>();
         b.otherPlayerLeftCallback = left.Add;
         var (leftRoom, backInLobby) = (false, false);
@@ -191,7 +195,8 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Assert.False(a.isConnected);
         Assert.Null(a.GetRoomInfo());
         Assert.Equal([a.Relay!.UserId], left);
-        Assert.False(b.GetSyncPlayerByUserId(a.Relay.UserId)!.isConnected);
+        // The leaver's object is gone or marked: either way it no longer counts as connected.
+        Assert.False(b.GetSyncPlayerByUserId(a.Relay.UserId) is { isConnected: true });
         Assert.True(b.GetSyncPlayerByUserId(c.Relay!.UserId)!.isConnected);
         Assert.Equal([b.Relay!.UserId, c.Relay.UserId], c.GetRoomInfo()!.members.Select(m => m.userId));
     }
@@ -241,13 +246,17 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         var room = await RoomOfAsync(3);
         var ids = room.Select(m => m.Relay!.UserId).ToArray();
 
-        Pump(() => room.All(m => m.syncParameter?.data.playerIds is { } seats && seats[2] == ids[2]));
+        // The matching room's routine sends the seats on the master every frame.
+        Pump(() =>
+        {
+            room[0].SendRoomInfo();
+            return room.All(m => m.syncParameter?.data.playerIds is { } seats && seats[2] == ids[2]);
+        });
 
         foreach (var member in room)
         {
             Assert.Equal([ids[0], ids[1], ids[2], 0], member.roomPlayerIds!);
-            Assert.Equal(ids[0], member.syncParameter!.data.masterPlayerId);
-            Assert.Equal(member == room[0], member.syncParameter.isOwner);
+            Assert.Equal(member == room[0], member.syncParameter!.isOwner);
         }
     }
 
@@ -256,7 +265,7 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
     {
         var room = await RoomOfAsync(3);
         var (a, b, c) = (room[0], room[1], room[2]);
-        Pump(() => room.All(m => m.syncPlayerList.Count == 3));
+        Pump(() => AllKnown(room));
 
         a.mySyncPlayer!.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
         b.mySyncPlayer!.SendLoadingProgress(KestrunePhotonManager.LOADING_PROGRESS_FINISH);
@@ -267,7 +276,7 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Assert.False(a.IsBattleReady());
 
         c.LeaveRoom(null, null);
-        Pump(() => !a.GetSyncPlayerByUserId(c.Relay!.UserId)!.isConnected);
+        Pump(() => a.GetSyncPlayerByUserId(c.Relay!.UserId) is not { isConnected: true });
         Assert.True(a.IsBattleReady());
         Pump(() => a.Relay!.Room!.Objects.Values.All(o => o.OwnerUserId != c.Relay!.UserId));
     }
@@ -283,10 +292,10 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         MasterFixture.Load<MasterObject>(new object[] { new { id = 101, name = "Ayla" } });
         MasterFixture.Texts(new Dictionary<string, string> { ["Ayla"] = "Ayla of the Ridge" });
         var (a, b, c) = (room[0], room[1], room[2]);
-        Pump(() => room.All(m => m.syncPlayerList.Count == 3));
-        var card = b.mySyncPlayer!.roomData;
-        (card.playerRank, card.level, card.hp, card.attack, card.masterObjectId, card.masterWeaponId, card.weaponPassiveSkillLevel) = (12, 30, 900, 140, 101, 5001, 3);
-        b.mySyncPlayer.data.standbyState = PhotonSyncPlayer.StandbyState.GoBattleReady;
+        Pump(() => AllKnown(room));
+        b.mySyncPlayer!.SendRoomData(true);
+        b.mySyncPlayer.SendPlayerInfoForLobby(b.Relay!.UserId, "P1", 12, 101, 30, 900, 140, 0, 0, 0, 5001, 0, 0, 0, 3);
+        b.mySyncPlayer.SendGoBattleReady();
 
         Pump(() => a.GetPartyMemberInfo(b.Relay!.UserId) is { standbyState: 1 });
         var seen = a.GetPartyMemberInfo(b.Relay!.UserId)!;
@@ -296,14 +305,13 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Assert.Null(a.GetPartyMemberInfo(b.Relay.UserId + c.Relay.UserId + 1));
 
         c.LeaveRoom(null, null);
-        Pump(() => !a.GetSyncPlayerByUserId(c.Relay.UserId)!.isConnected);
+        Pump(() => a.GetSyncPlayerByUserId(c.Relay.UserId) is not { isConnected: true });
         Assert.Null(a.GetPartyMemberInfo(c.Relay.UserId));
-        b.CleanupNetworkObjects();
-        Assert.NotNull(b.GetSyncPlayerByUserId(c.Relay.UserId));
         a.CleanupNetworkObjects();
+        // The master removes the leaver's object for the whole room, and every member forgets its record.
+        Pump(() => b.Relay!.Room!.Objects.Values.All(o => o.OwnerUserId != c.Relay.UserId) && b.syncPlayerList.Count == 2);
         Assert.Null(a.GetSyncPlayerByUserId(c.Relay.UserId));
         Assert.Equal(2, a.syncPlayerList.Count);
-        Pump(() => b.Relay!.Room!.Objects.Values.All(o => o.OwnerUserId != c.Relay.UserId));
     }
 
     [Theory]
@@ -314,18 +322,18 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Assert.Equal(listed, KestrunePhotonManager.BattleMembersOf(seats, master));
 
     [Theory]
-    [InlineData(12)]
-    [InlineData(14)]
+    [InlineData(55)]
+    [InlineData(57)]
     [InlineData(0)]
     public void A_lobby_card_of_the_wrong_length_changes_nothing(int length)
     {
         var card = new PhotonSyncPlayer.SyncRoomData { level = 7 };
 
-        Assert.False(card.Apply(Enumerable.Repeat(99, length).ToArray()));
-        Assert.False(card.Apply("7"));
+        Assert.False(card.Deserialize(Enumerable.Repeat((byte)9, length).ToArray()));
         Assert.Equal(7, card.level);
-        Assert.True(card.Apply(Enumerable.Range(1, PhotonSyncPlayer.SyncRoomData.Length).ToArray()));
-        Assert.Equal(Enumerable.Range(1, PhotonSyncPlayer.SyncRoomData.Length), card.ToValues());
+        var whole = new PhotonSyncPlayer.SyncRoomData { standbyState = 2, weaponPassiveSkillLevel = 5 }.Serialize();
+        Assert.True(card.Deserialize(whole));
+        Assert.Equal((2, 0, 5), (card.standbyState, card.level, card.weaponPassiveSkillLevel));
     }
 
     [Fact]
@@ -333,11 +341,19 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
     {
         var room = await RoomOfAsync(3);
         var (a, b, c) = (room[0], room[1], room[2]);
-        Pump(() => room.All(m => m.syncParameter?.data.playerIds is not null));
+        Pump(() =>
+        {
+            a.SendRoomInfo();
+            return room.All(m => m.syncParameter?.data.playerIds[2] == c.Relay!.UserId);
+        });
 
         a.LeaveRoom(null, null);
-        Pump(() => b.IsMasterClient && c.syncParameter!.data.masterPlayerId == b.Relay!.UserId
-            && c.syncParameter.data.playerIds![0] == b.Relay.UserId);
+        // The new master goes on from the last record it received and sends the seats as its routine does.
+        Pump(() =>
+        {
+            b.SendRoomInfo();
+            return b.IsMasterClient && b.syncParameter!.isOwner && c.syncParameter!.data.playerIds[0] == b.Relay!.UserId;
+        });
 
         Assert.True(b.syncParameter!.isOwner);
         Assert.False(c.syncParameter!.isOwner);
@@ -349,7 +365,7 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
     {
         var room = await RoomOfAsync(2);
         var (a, b) = (room[0], room[1]);
-        Pump(() => b.syncParameter?.data.playerIds is not null);
+        Pump(() => b.syncParameter is { receiveCount: > 0 });
         bool? sent = null;
 
         b.RequestGoBattle(ok => sent = ok);
@@ -358,11 +374,11 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
         Pump(() => true);
 
         Assert.False(sent);
-        Assert.False(a.syncParameter!.data.goBattle);
+        Assert.Equal(0, a.syncParameter!.data.goBattle);
 
         a.RequestGoBattle(ok => sent = ok);
         Assert.True(sent);
-        Pump(() => b.syncParameter!.data.goBattle);
+        Pump(() => b.syncParameter!.data.goBattle == 1);
         Assert.Equal([a.Relay!.UserId, b.Relay!.UserId, 0, 0], b.syncParameter!.data.playerIds!);
     }
 
@@ -371,21 +387,26 @@ public sealed class KestrunePhotonManagerSessionTests : IAsyncLifetime
     {
         var room = await RoomOfAsync(3);
         var (a, b, c) = (room[0], room[1], room[2]);
-        Pump(() => room.All(m => m.syncPlayerList.Count == 3));
-        foreach (var member in new[] { a, b })
+        Pump(() => AllKnown(room));
+        foreach (var member in room)
         {
-            member.mySyncPlayer!.data.standbyState = Kestrune.Net.PhotonSyncPlayer.StandbyState.GoBattleReady;
+            member.mySyncPlayer!.SendRoomData(true);
         }
 
-        Pump(() => a.GetSyncPlayerByUserId(b.Relay!.UserId)!.data.standbyState == Kestrune.Net.PhotonSyncPlayer.StandbyState.GoBattleReady);
+        foreach (var member in new[] { a, b })
+        {
+            member.mySyncPlayer!.SendGoBattleReady();
+        }
+
+        Pump(() => a.GetSyncPlayerByUserId(b.Relay!.UserId)?.GetIsReady() == true && a.GetSyncPlayerByUserId(c.Relay!.UserId) is not null);
         Assert.False(a.CheckAllMembersGoBattleReady());
-        c.mySyncPlayer!.data.standbyState = Kestrune.Net.PhotonSyncPlayer.StandbyState.GoBattleReady;
+        c.mySyncPlayer!.SendGoBattleReady();
         Pump(() => a.CheckAllMembersGoBattleReady());
 
         a.StartBattle();
         Pump(() => c.Relay!.Room is { IsOpen: false, IsVisible: false });
         c.LeaveRoom(null, null);
-        Pump(() => !a.GetSyncPlayerByUserId(c.Relay!.UserId)!.isConnected);
+        Pump(() => a.GetSyncPlayerByUserId(c.Relay!.UserId) is not { isConnected: true });
 
         Assert.Equal("P2", a.GetUserName(c.Relay!.UserId));
         Assert.Equal("P0", a.GetUserName(a.Relay!.UserId));

@@ -13,7 +13,7 @@ public sealed class KestruneMainIdleTests : IDisposable
     private readonly ClientWorld _world = new(
         engine => engine.Scenes.Register(0, RootSceneBuilder.SceneName, scene =>
         {
-            RootSceneBuilder.Build(scene);
+            RootSceneBuilder.Build(engine);
             DeveloperKeys.AddToRoot(scene);
         }),
         frameStep: 0);

@@ -182,9 +182,9 @@ public sealed class LoadingControllerTests : IDisposable
     {
         var room = KestrunePhotonManager.GetInstance();
         room.SetConnected(true);
-        var me = new PhotonSyncPlayer { isMy = true, isConnected = true };
-        room.mySyncPlayer = me;
-        room.syncPlayerList.AddRange([me, Player(true, 3045), null, Player(true, 100000), Player(false, 2010)]);
+        // The own object lists itself first, as it does on entering a room.
+        var me = new PhotonSyncPlayer(room, 0, 0, isOwner: true);
+        room.syncPlayerList.AddRange([Player(41, true, 3045), null, Player(42, true, 100000), Player(43, false, 2010)]);
         var bar = view.progressBarWidget!;
         bar.Init(true);
         bar.SetMultiPlayerLoadingMode();
@@ -290,12 +290,8 @@ public sealed class LoadingControllerTests : IDisposable
         Assert.False(spinner.IsSpinning);
     }
 
-    private static PhotonSyncPlayer Player(bool connected, int progress)
-    {
-        var player = new PhotonSyncPlayer { isConnected = connected };
-        player.data.loadingProgress = progress;
-        return player;
-    }
+    private static PhotonSyncPlayer Player(int userId, bool connected, int progress) =>
+        SyncPeers.Replica(new SyncRoomStub(), userId, loadingProgress: progress, connected: connected);
 
     private static BundleSprite Sprite(string name) => new(name, new BundleTexture(name, new ImageData(2, 2), false), 0, 0, 2, 2);
 

@@ -211,6 +211,9 @@ public sealed class BattleCharaHpMultiWidget : Widget
                 if (connected)
                 {
                     ReportDisconnect(row.userId);
+
+                    // The member's character is the room's to synchronise from now on, as the master simulates it.
+                    manager!.syncParameter?.RegisterSyncNPC(row.index);
                 }
             }
         }

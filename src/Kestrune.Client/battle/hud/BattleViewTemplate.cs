@@ -74,11 +74,101 @@ public static class BattleViewTemplate
         var scoreWidget = score.SceneObject.AddComponent<BattleGuildBattleScoreWidget>();
         scoreWidget.scoreValue = Text(score.SceneObject, "scoreValue", "0", 36, TextAnchor.MiddleCenter, new Vector2(360, 60), Vector2.Zero, new Vector2(0.5f, 0.5f));
         score.SceneObject.SetActive(false);
+        BattleTimeCountAnnouncementWidget.Build(root);
         BuildCharaSerif(root);
         BuildDisconnectMessages(root);
         BuildStamps(root);
+        BuildNamePlates(root);
+        BuildDomination(root);
         root.SetActive(true);
         return root;
+    }
+
+    // The domination layer: score gauges along the top, the kill feed on the right, the respawn countdowns.
+    private static void BuildDomination(SceneObject root)
+    {
+        var layer = UITemplates.AddStretchedChild(root, "dominationUIWidget").SceneObject;
+        var widget = layer.AddComponent<BattleDominationUIWidget>();
+        var respawn = UITemplates.AddAnchoredChild(layer, "respawnTime", new Vector2(0.5f, 0.5f), new Vector2(600, 80), new Vector2(0, -120));
+        widget.respawnTime = respawn.SceneObject;
+        widget.respawnTimeLabel = Text(respawn.SceneObject, "respawnTimeLabel", string.Empty, 40, TextAnchor.MiddleCenter, new Vector2(600, 80), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var feed = UITemplates.AddAnchoredChild(layer, "killDeathInfo", new Vector2(1f, 1f), new Vector2(420, 240), new Vector2(-230, -240));
+        widget.killDeathInfo = feed.SceneObject;
+        var contents = UITemplates.AddStretchedChild(feed.SceneObject, "killDeathContentsRoot");
+        contents.SceneObject.AddComponent<VerticalLayoutGroup>().Spacing = 6f;
+        widget.killDeathContentsRoot = contents.SceneObject;
+        widget.killDeathElementPool = UITemplates.AddStretchedChild(feed.SceneObject, "killDeathElementPool").SceneObject;
+        widget.killDeathElementPool.SetActive(false);
+        var line = UITemplates.AddAnchoredChild(widget.killDeathElementPool, "killDeathTextObject", Vector2.Zero, new Vector2(400, 40), Vector2.Zero);
+        line.SceneObject.AddComponent<UIText>();
+        widget.killDeathTextObject = line.SceneObject;
+        var item = UITemplates.AddAnchoredChild(contents.SceneObject, "killDeathItemElement", new Vector2(0.5f, 1f), new Vector2(400, 70), Vector2.Zero);
+        item.SceneObject.AddComponent<CanvasGroup>();
+        var entry = item.SceneObject.AddComponent<UIDominationKillDeathInfo>();
+        var nameBlock = UITemplates.AddAnchoredChild(item.SceneObject, "name", new Vector2(0.5f, 0.5f), new Vector2(160, 70), Vector2.Zero);
+        entry.memberName = Text(nameBlock.SceneObject, "memberName", string.Empty, 22, TextAnchor.MiddleCenter, new Vector2(160, 70), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        entry.arrow = UITemplates.AddAnchoredChild(item.SceneObject, "arrow", new Vector2(0.5f, 0.5f), new Vector2(60, 30), new Vector2(0, -25)).SceneObject.AddComponent<UIImage>();
+        entry.teamMemberIcon = Icon(item.SceneObject, "teamMemberIcon", new Vector2(-150, 0));
+        entry.opponentPlayerIcon = Icon(item.SceneObject, "opponentPlayerIcon", new Vector2(150, 0));
+        widget.killDeathItemElement = entry;
+        widget.dominationScore = UITemplates.AddAnchoredChild(layer, "dominationScore", new Vector2(0.5f, 1f), new Vector2(700, 120), new Vector2(0, -60)).SceneObject;
+        widget.dominationScoreTextRoot = UITemplates.AddStretchedChild(widget.dominationScore, "dominationScoreTextRoot").SceneObject;
+        widget.dominationScoreGUI = UITemplates.AddStretchedChild(widget.dominationScore, "dominationScoreGUI").SceneObject;
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 220;
+            widget.dominationScoreTexts.Add(Text(widget.dominationScoreTextRoot, "scoreText" + i, string.Empty, 18, TextAnchor.MiddleCenter, new Vector2(220, 30), new Vector2(x, -70), new Vector2(0.5f, 0.5f)));
+            var gauge = UITemplates.AddAnchoredChild(widget.dominationScoreGUI, "scoreGauge" + i, new Vector2(0.5f, 0.5f), new Vector2(200, 40), new Vector2(x, 0));
+            Text(gauge.SceneObject, "label", ((char)('A' + i)).ToString(), 24, TextAnchor.MiddleCenter, new Vector2(40, 40), new Vector2(-120, 0), new Vector2(0.5f, 0.5f));
+            var bar = UITemplates.AddStretchedChild(UITemplates.AddStretchedChild(gauge.SceneObject, "base").SceneObject, "gauge");
+            bar.SceneObject.AddComponent<UIImage>().Color = new Rgba32(60, 60, 60, 180);
+            var fill = UITemplates.AddStretchedChild(bar.SceneObject, "fill");
+            fill.SceneObject.AddComponent<UIImage>();
+            var slider = bar.SceneObject.AddComponent<UIGauge>();
+            slider.FillRect = fill;
+            widget.dominationScoreGauges.Add(gauge.SceneObject);
+        }
+
+        widget.respawningInfoRoot = UITemplates.AddAnchoredChild(layer, "respawningInfoRoot", new Vector2(1f, 0.5f), new Vector2(120, 400), new Vector2(-70, 0)).SceneObject;
+        widget.respawningInfoRoot.AddComponent<VerticalLayoutGroup>().Spacing = 6f;
+        widget.respawningInfoPool = UITemplates.AddStretchedChild(layer, "respawningInfoPool").SceneObject;
+        widget.respawningInfoPool.SetActive(false);
+        var waiting = UITemplates.AddAnchoredChild(widget.respawningInfoPool, "respawningInfo", Vector2.Zero, new Vector2(120, 80), Vector2.Zero);
+        var respawning = waiting.SceneObject.AddComponent<UIDominationRespawningInfo>();
+        respawning.icon = Icon(waiting.SceneObject, "icon", new Vector2(-30, 0));
+        respawning.remainingRespawnTime = Text(waiting.SceneObject, "remainingRespawnTime", string.Empty, 28, TextAnchor.MiddleCenter, new Vector2(50, 60), new Vector2(35, 0), new Vector2(0.5f, 0.5f));
+        widget.respawningInfo = respawning;
+        layer.SetActive(false);
+    }
+
+    // A character icon: the thumbnail in its coloured frame line.
+    private static RectTransform Icon(SceneObject parent, string name, Vector2 position)
+    {
+        var icon = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(60, 60), position);
+        UITemplates.AddStretchedChild(icon.SceneObject, "frameLine").SceneObject.AddComponent<UIImage>();
+        UITemplates.AddAnchoredChild(icon.SceneObject, "thumbnail", new Vector2(0.5f, 0.5f), new Vector2(54, 54), Vector2.Zero).SceneObject.AddComponent<UIImage>();
+        return icon;
+    }
+
+    // The name plates over other players' characters; the controller shows them in a room's battle only.
+    private static void BuildNamePlates(SceneObject root)
+    {
+        var layer = UITemplates.AddStretchedChild(root, "namePlateWidget").SceneObject;
+        var plates = layer.AddComponent<BattleNamePlateWidget>();
+        plates.namePlateOrigin = UITemplates.AddStretchedChild(layer, "namePlateOrigin");
+        var plateRect = UITemplates.AddAnchoredChild(plates.namePlateOrigin.SceneObject, "namePlateBase", Vector2.Zero, new Vector2(160, 32), Vector2.Zero);
+        plateRect.Pivot = new Vector2(0.5f, 0f);
+        var plate = plateRect.SceneObject.AddComponent<UIBattleNamePlate>();
+        var bg = UITemplates.AddAnchoredChild(plateRect.SceneObject, "root", new Vector2(0.5f, 0.5f), new Vector2(160, 32), Vector2.Zero);
+        plate.root = bg;
+        plate.bgImage = bg.SceneObject.AddComponent<UIImage>();
+        plate.bgImage.Color = new Rgba32(0, 0, 0, 140);
+        plate.bgImage.RaycastTarget = false;
+        plate.playerName = Text(plateRect.SceneObject, "playerName", string.Empty, 22, TextAnchor.MiddleCenter, new Vector2(140, 32), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        plate.playerName.RaycastTarget = false;
+        plates.namePlateBase = plate;
+        plateRect.SceneObject.SetActive(false);
+        layer.SetActive(false);
     }
 
     // The stamp plates over the field and the button that opens the picker; the controller shows both in a room's battle only.

@@ -1,8 +1,8 @@
 namespace Kestrune.Battle.Hud;
 
 /// <summary>
-/// The shown name of a player in the battle's icons, held in the running engine's services; without one a
-/// player shows as their id (the room's player names come with the multiplayer work).
+/// The shown name of a player in the battle's icons, held in the running engine's services; without one the
+/// room's record of names answers, and a player it does not know shows as their id.
 /// </summary>
 public interface IBattlePlayerNames
 {

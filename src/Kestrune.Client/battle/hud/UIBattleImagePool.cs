@@ -89,8 +89,10 @@ public sealed class UIBattleImagePool : Widget
 
     public IconSet? GetDeckIconSet(int deckIndex) => deckCharacterSprites?.GetValueOrDefault(deckIndex);
 
+    /// <summary>A member's name: the registered names, else the room's record of names, else the id itself.</summary>
     private static string UserName(int playerId) =>
-        EngineServices.CurrentOrNull?.Get<IBattlePlayerNames>()?.GetUserName(playerId) ?? playerId.ToString(CultureInfo.InvariantCulture);
+        EngineServices.CurrentOrNull?.Get<IBattlePlayerNames>()?.GetUserName(playerId)
+        ?? (Kestrune.Net.KestrunePhotonManager.Instance?.GetUserName(playerId) is { Length: > 0 } name ? name : playerId.ToString(CultureInfo.InvariantCulture));
 
     private static void LoadPlayer(IconSet set, BattleStartAnswer.BattleCharacter c) => set.Load(c.masterObjectId, c.weapon?.masterWeaponId ?? 0, UserName(c.playerId));
 

@@ -82,7 +82,9 @@ public sealed partial class BattlePerformer
                 break;
             case GameEventType.PlayerKillToDominationOpponent:
             case GameEventType.PlayerKilledByDominationOpponent:
-                // The kill feed belongs to the battle HUD, which has none yet.
+                battleController?.dominationUIWidget?.AddKillDeathInfo(eventObject.value1,
+                    Kestrune.Net.KestrunePhotonManager.Instance?.GetUserName(eventObject.value1) ?? string.Empty, eventObject.value2,
+                    eventObject.type == GameEventType.PlayerKilledByDominationOpponent);
                 break;
             case GameEventType.ActiveSkillEnd:
                 battleController?.OnActiveSkillEnd();
@@ -177,7 +179,8 @@ public sealed partial class BattlePerformer
         win?.Invoke();
         if (battleInfo.IsGuildBattle() || (battleInfo.IsRankingEvent() && !IsLastBossKilled) || battleInfo.IsDominationBattle())
         {
-            // The time-up banner of the HUD's clock is not built yet; the wait still lets it show.
+            // The end waits for the TIME UP banner to be seen.
+            battleController?.timeCountAnnouncement?.OnTimeUp();
             WaitTimeOfPerformance = PlayerWinWaitSeconds;
         }
 

@@ -82,7 +82,7 @@ public static class GuildHomeTemplate
         foreach (var child in container.Children.ToList())
         {
             child.SetParent(null, worldPositionStays: false);
-            GameEngine.Current.Destroy(child.SceneObject);
+            child.SceneObject.Destroy();
         }
 
         var members = guild.members.OrderBy(m => m.role == GameData.Guild.Member.Role.Owner ? 0 : 1).ToList();

@@ -1,5 +1,8 @@
+using Kestrune.Features.Multiplay.UI;
+using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.UI;
+using Kestrune.UI.Stamp;
 
 namespace Kestrune.Features.Multiplay;
 
@@ -49,6 +52,104 @@ public abstract class MultiplayBaseScene<STATE> : BaseScene<STATE>
 
     public virtual void SetPropertyChanged()
     {
+    }
+
+    /// <summary>The matching room's view, which shows the members and their stamps.</summary>
+    public MultiplayMatchingController? matchingController;
+
+    /// <summary>The stamp picker, made on first use.</summary>
+    public StampPageController? stampController;
+
+    /// <summary>The stamp button of the matching room opens the picker; a tapped stamp goes to the room as event 1.</summary>
+    protected void InitStamp()
+    {
+        if (matchingController?.stampButton?.button is { } button)
+        {
+            button.onClickAction = OpenStampPicker;
+        }
+
+        // The receiver is given its handler while disabled, so enabling it is what registers it.
+        if (matchingController is { } view && view.SceneObject.GetComponent<SendChatStampManager>() is null)
+        {
+            var receiver = view.SceneObject.AddComponent<SendChatStampManager>();
+            receiver.Enabled = false;
+            receiver.SetSendStampCallback(OnReceiveChatStamp);
+            receiver.Enabled = true;
+        }
+        else
+        {
+            KestrunePhotonManager.Instance?.RegisterChatEvent(OnReceiveChatStamp);
+        }
+    }
+
+    protected void RemoveStamp()
+    {
+        KestrunePhotonManager.Instance?.UnregisterChatEvent();
+        HideStampPicker();
+        matchingController?.GetPartyWidget()?.HideAllChatStamp();
+    }
+
+    private void OpenStampPicker()
+    {
+        InitViewController(ref stampController, StampPageController.ViewName, UICanvasSortOrder.MultiplayStamp, active: true);
+        if (stampController is not { } picker)
+        {
+            return;
+        }
+
+        picker.Init(SendStamp);
+        if (picker.modalBgButton is { } background)
+        {
+            background.SceneObject.SetActive(true);
+            background.onClickAction = () => PopBackAction()?.Invoke();
+        }
+
+        picker.stampPageWidget?.OnShowAnimation(null);
+        RegisterOnBack(HideStampPicker);
+    }
+
+    private void HideStampPicker()
+    {
+        if (stampController is { } picker)
+        {
+            picker.modalBgButton?.SceneObject.SetActive(false);
+            picker.stampPageWidget?.OnHideAnimation();
+        }
+    }
+
+    private void SendStamp(int masterStampId)
+    {
+        if (RemoveBackAction(HideStampPicker))
+        {
+            HideStampPicker();
+        }
+
+        var userId = KestruneMain.Instance?.UserId ?? 0;
+        KestrunePhotonManager.Instance?.SendChat([userId, masterStampId]);
+        ShowStampOf(userId, masterStampId);
+    }
+
+    /// <summary>
+    /// A stamp from the room: shown over the sender's card. The sender is the one the relay saw, whatever the payload
+    /// says, so nobody can put a stamp over another member's card.
+    /// </summary>
+    private void OnReceiveChatStamp(int senderUserId, int[] data)
+    {
+        if (data is { Length: >= 2 })
+        {
+            ShowStampOf(senderUserId, data[1]);
+        }
+    }
+
+    private void ShowStampOf(int userId, int masterStampId)
+    {
+        if (KestrunePhotonManager.Instance is not { } manager || matchingController?.GetPartyWidget() is not { } party)
+        {
+            return;
+        }
+
+        var index = MultiplayLobbyRecord.Slots(manager).FindIndex(s => s.UserId == userId);
+        party.ShowChatStamp(index, masterStampId);
     }
 
     /// <summary>Joins the room of a typed number; the hooks run on the actual scene.</summary>

@@ -1,12 +1,28 @@
 using System.Collections;
+using Kestrune.Engine.Routines;
+using Kestrune.Features.Home;
+using Kestrune.Features.Multiplay.UI;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
 
 namespace Kestrune.Features.Multiplay;
 
-/// <summary>The co-op home: until its screen is built, its title and a notice under the common frame, whose Back returns where the player came from.</summary>
-public sealed class MultiplayHomeScene : MultiplayBaseScene<MultiplayHomeScene.State>
+/// <summary>
+/// The co-op home: the multiplayer quests open now, then for the chosen quest a new room, a random room or a room
+/// looked up by its number, and the matching room where up to four players get ready and start the battle together.
+/// </summary>
+public sealed partial class MultiplayHomeScene : MultiplayBaseScene<MultiplayHomeScene.State>
 {
+    public const string TitleKey = "screen_title_multi";
+    public const string NotFoundTitleKey = "modal_title_multi";
+    public const string NotFoundTextKey = "modal_multi_not_found";
+
     private MultiplayHomeScene()
         : base(SceneType.MultiplayHome)
     {
@@ -15,19 +31,280 @@ public sealed class MultiplayHomeScene : MultiplayBaseScene<MultiplayHomeScene.S
     public enum State
     {
         Initializing = 0,
+        StageSelect = 1,
+        RoomSelect = 2,
+        RoomSearch = 3,
+        Matching = 4,
     }
 
     public static MultiplayHomeScene Create() => new();
 
-    public const string TitleKey = "screen_title_multi";
+    /// <summary>Registers the templates of the scene's views unless the program registered its own.</summary>
+    public static void Register(Kestrune.Engine.Templates.TemplateRegistry templates)
+    {
+        MultiplayQuestController.Register(templates);
+        MultiplayRoomSelectController.Register(templates);
+        MultiplayRoomSearchController.Register(templates);
+        MultiplayMatchingController.Register(templates);
+        MultiplayCharaSelectController.Register(templates);
+    }
+
+    public State CurrentState => state;
+
+    public MultiplayQuestController? questController;
+    public MultiplayRoomSelectController? roomSelectController;
+    public MultiplayRoomSearchController? roomSearchController;
+    public MultiplayCharaSelectController? charaSelectController;
+
+    /// <summary>The character the player brings into rooms.</summary>
+    public ICharacter? selectedCharacter { get; private set; }
+
+    /// <summary>The episode to open in the quest list first; 0 for none.</summary>
+    public int initSelectedMasterEpisodeId { get; private set; }
+
+    /// <summary>The room was reached through room select, not room search.</summary>
+    public bool routeSelect { get; private set; }
+
+    public void Setup(int initSelectedMasterEpisodeId) => this.initSelectedMasterEpisodeId = initSelectedMasterEpisodeId;
+
+    private static int LocalUserId => KestruneMain.Instance?.UserId ?? 0;
+
+    private static Player? player => GameDataManager.Instance?.player;
 
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
-        ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Inventory);
+        var profileDone = false;
+        if (player is { } p)
+        {
+            p.GetPlayerMultiProfile(p.GetId(), (_, profile) =>
+            {
+                // The profile's answer is not examined: without a profile character the deck leader comes along.
+                selectedCharacter = profile?.GeCharacterForMulti() ?? p.multiProfile?.GeCharacterForMulti();
+                if (selectedCharacter is null && p.characterDeckCollection.GetCurrentDeck().GetCharacter(0) is { } leader)
+                {
+                    selectedCharacter = leader;
+                    p.SetPlayerMultiProfile(leader.id, null);
+                }
+
+                profileDone = true;
+            });
+        }
+        else
+        {
+            profileDone = true;
+        }
+
+        UIUtility.LoadSceneBGM(SceneType.MultiplayHome);
+        while (!profileDone)
+        {
+            yield return null;
+        }
+
+        var connected = false;
+        KestrunePhotonManager.Connect(() => connected = true, () => connected = true);
+        while (!connected)
+        {
+            yield return null;
+        }
+
+        SetCommonFrame();
+        if (commonFrameController is { } frame)
+        {
+            frame.SceneObject.SetActive(true);
+            frame.SetViewMode(CommonFrameController.ViewMode.CharacterDeck);
+            frame.FadeInImmediate();
+        }
+
+        if (initialMultiRoomName is null)
+        {
+            SetState(State.StageSelect);
+        }
+
+        yield return null;
     }
 
-    public int? initSelectedMasterEpisodeId { get; private set; }
+    public override IEnumerator OnEnter()
+    {
+        UIUtility.PlaySceneBGM(SceneType.MultiplayHome);
+        if (KestrunePhotonManager.Instance is not { IsServiceConnected: true })
+        {
+            PopupNetworkDisconnetedWindow(static () => SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize));
+        }
 
-    public void Setup(int initSelectedMasterEpisodeId) => this.initSelectedMasterEpisodeId = initSelectedMasterEpisodeId;
+        yield return base.OnEnter();
+        if (initialMultiRoomName is not null)
+        {
+            OnJoinRoom();
+        }
+    }
+
+    public override IEnumerator OnExit()
+    {
+        commonFrameController?.SetActivateHomeButton(true);
+        matchingRoomCorutine?.Stop();
+        yield return base.OnExit();
+    }
+
+    public void SetState(State next)
+    {
+        state = next;
+        switch (next)
+        {
+            case State.StageSelect:
+                OnStageList();
+                break;
+            case State.RoomSelect:
+                OnRoomSelect();
+                break;
+            case State.RoomSearch:
+                OnRoomSearch();
+                break;
+            case State.Matching:
+                OnMatching();
+                break;
+        }
+    }
+
+    public void OnSelectStageListItem(int masterStoryEpisodeId)
+    {
+        this.masterStoryEpisodeId = masterStoryEpisodeId;
+        SetState(State.RoomSelect);
+    }
+
+    /// <summary>Hides every view of the scene that was made.</summary>
+    public void ClearViewObjects()
+    {
+        questController?.Hide();
+        roomSelectController?.Hide();
+        roomSearchController?.Hide();
+        charaSelectController?.Hide();
+        matchingController?.GetPartyWidget()?.HideAllChatStamp();
+        matchingController?.Hide();
+    }
+
+    /// <summary>
+    /// Leaves co-op play for the home scene; the session goes with it. The change does not wait for a disconnect
+    /// notice: a manager destroyed first never hears one.
+    /// </summary>
+    private static void LeaveForHome()
+    {
+        KestrunePhotonManager.Disconnect(null, destroyInstance: true);
+        SceneChangeUtility.ChangeHomeScene(false, HomeScene.InitState.Initialize);
+    }
+
+    private void OnStageList()
+    {
+        ClearViewObjects();
+        InitViewController(ref questController, MultiplayQuestController.ViewName, UICanvasSortOrder.MultiplayQuest, active: true);
+        questController?.Show();
+        ClearOnBack();
+        RegisterOnBack(LeaveForHome);
+        questController?.Init(initSelectedMasterEpisodeId, id => questController?.ShowStageList(id), OnSelectStageListItem,
+            () => JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, -1, _ =>
+            {
+                SetState(State.StageSelect);
+                UIUtility.ShowMessage(MasterText.Localize("multiplay_ui_error_001"), MasterText.Localize("multiplay_ui_error_002"), null);
+            }, questController),
+            () =>
+            {
+                questController?.Hide();
+                SetState(State.RoomSearch);
+            },
+            () => UIUtility.ShowMessage(MasterText.Localize(NotFoundTitleKey), MasterText.Localize(NotFoundTextKey), LeaveForHome));
+        initSelectedMasterEpisodeId = 0;
+    }
+
+    private void OnRoomSelect()
+    {
+        routeSelect = true;
+        ClearViewObjects();
+        InitViewController(ref roomSelectController, MultiplayRoomSelectController.ViewName, UICanvasSortOrder.MultiplayRoomSelect, active: true);
+        var view = roomSelectController;
+        view?.Init(selectedCharacter, masterStoryEpisodeId,
+            () =>
+            {
+                view?.Hide();
+                ShowCharacterSet(() => SetState(State.RoomSelect), () => SetState(State.RoomSelect));
+            },
+            () => CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, masterStoryEpisodeId, view, RandomApply),
+            () => JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, masterStoryEpisodeId, _ => ShowRandomJoinErrorPopup(), view));
+        view?.SetRandomToggle(RandomApply, value => RandomApply = value);
+        view?.Show();
+        ClearOnBack();
+        RegisterOnBack(LeaveForHome);
+        RegisterOnBack(() =>
+        {
+            view?.Hide();
+            SetState(State.StageSelect);
+        });
+    }
+
+    private void OnRoomSearch()
+    {
+        routeSelect = false;
+        ClearViewObjects();
+        InitViewController(ref roomSearchController, MultiplayRoomSearchController.ViewName, UICanvasSortOrder.MultiplayRoomSearch, active: true);
+        var view = roomSearchController;
+        view?.Init(selectedCharacter, () =>
+        {
+            view?.Hide();
+            ShowCharacterSet(() => SetState(State.RoomSearch), () => SetState(State.RoomSearch));
+        }, typed => JoinRoomById(typed, isGve: false));
+        view?.Show();
+        ClearOnBack();
+        RegisterOnBack(LeaveForHome);
+        RegisterOnBack(() =>
+        {
+            view?.Hide();
+            SetState(State.StageSelect);
+        });
+    }
+
+    /// <summary>
+    /// The character picker: a decided character becomes the one brought and the player's multiplayer profile, and
+    /// the host's decide runs once the server answered, whatever it said.
+    /// </summary>
+    public void ShowCharacterSet(Action? onDecide, Action? onBack)
+    {
+        InitViewController(ref charaSelectController, MultiplayCharaSelectController.ViewName, UICanvasSortOrder.MultiplayCharaSelect, active: true);
+        if (charaSelectController is not { } picker)
+        {
+            return;
+        }
+
+        picker.Show();
+        void Back()
+        {
+            picker.Hide();
+            onBack?.Invoke();
+        }
+
+        RegisterOnBack(Back);
+        picker.Init(selectedCharacter, MultiplayCharaSelectController.Owned(player), chara =>
+        {
+            RemoveBackAction(Back);
+            selectedCharacter = chara;
+            picker.Hide();
+            if (player is not { } p)
+            {
+                onDecide?.Invoke();
+                return;
+            }
+
+            PlayUnderCommunication();
+            p.SetPlayerMultiProfile(chara.id, _ =>
+            {
+                StopUnderCommunication();
+                onDecide?.Invoke();
+            });
+        });
+    }
+
+    /// <summary>New rooms are open to random matching unless the player switched it off.</summary>
+    public static bool RandomApply
+    {
+        get => PlayerPrefs.GetInt(UIPlayerPrefs.PREFS_MULTIPLAY_RANDOM_APPLY, 1) != 0;
+        set => PlayerPrefs.SetInt(UIPlayerPrefs.PREFS_MULTIPLAY_RANDOM_APPLY, value ? 1 : 0);
+    }
 }

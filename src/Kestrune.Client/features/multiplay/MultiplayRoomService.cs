@@ -4,6 +4,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Common;
 using Kestrune.UI.Modal;
@@ -26,6 +27,16 @@ public sealed class MultiplayRoomService
     public const string JoinFailedKey = "multiplay_ui_error_010";
     public const string DisconnectedKey = "error_msg_disconnet_from_photon";
     public const string JoinRoomFailedKey = "error_msg_failed_join_room";
+
+    public const string PhaseExpiredKey = "ui_multi_gve_phase_expired";
+    public const string RecoverSuccessKey = "gve_ui_portal_recover_success";
+
+    /// <summary>The recovery failure is a fixed text, not a text key.</summary>
+    public const string RecoverFailedText = "出撃回数の回復に失敗しました";
+
+    /// <summary>One recovery costs one of the event's recovery items, or this much premium currency without one.</summary>
+    public const int RecoveryItemCost = 1;
+    public const int RecoveryHcCost = 5;
 
     /// <summary>The relay's codes for a closed and a full room.</summary>
     public const int GameClosedCode = 32764;
@@ -137,11 +148,119 @@ public sealed class MultiplayRoomService
             case Error.MULTI_GVE_ROOM_OPPOSITE_GVE_GROUP:
                 UIUtility.ShowMessage(title, MasterText.Localize(OppositeGroupKey), null);
                 break;
+            case Error.MULTI_GVE_ROOM_STAMINA_FAILED:
+                if (RunningGveEvent() is { } gve)
+                {
+                    OpenLifeRecovery(gve.masterItemId, null);
+                }
+
+                break;
         }
     }
 
+    /// <summary>The raid running at the server time, or none with a warning (its master data missing or out of date).</summary>
+    private static EventGve.Element? RunningGveEvent()
+    {
+        var gve = MasterEventGve.GetRunningAt(ServerTime.now);
+        if (gve is null)
+        {
+            Debug.LogWarning("MultiplayRoomService: no GvE event runs at " + ServerTime.now.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return gve;
+    }
+
+    /// <summary>
+    /// Whether the player may join a raid room now: its phase is in session and the player has stamina left. At 0
+    /// the recovery opens; outside the phase the phase-finished window does.
+    /// </summary>
+    public static bool IsEnoughLifeToJoinGveMulti()
+    {
+        if (RunningGveEvent() is not { } gve || GameDataManager.Instance?.player is not { } player)
+        {
+            return false;
+        }
+
+        var now = ServerTime.now;
+        var phase = MasterEventGvePhase.GetByServerTime(gve.id, now);
+        if (phase is null || !phase.IsInSession(now))
+        {
+            ShowMultiGvePhaseFinishedWindow();
+            return false;
+        }
+
+        if ((player.multiGveInfo?.stamina ?? 0) > 0)
+        {
+            return true;
+        }
+
+        OpenLifeRecovery(gve.masterItemId, null);
+        return false;
+    }
+
+    /// <summary>The phase is over: closing the window either way goes home.</summary>
+    public static void ShowMultiGvePhaseFinishedWindow() => Popup(PhaseExpiredKey, () => SceneChangeUtility.ChangeHomeScene(true, Home.HomeScene.InitState.Initialize));
+
+    /// <summary>
+    /// The stamina recovery: with the event's item when one is held, else with premium currency, else the way to
+    /// the shop. The local item count or currency goes down only once the player has dismissed the success window.
+    /// </summary>
+    public static void OpenLifeRecovery(int eventMasterItemId, Action<int, string>? onCreateLifeWidget)
+    {
+        if (!Kestrune.Engine.Core.GameEngine.HasCurrent || GameDataManager.Instance?.player is not { } player
+            || UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
+        {
+            return;
+        }
+
+        var held = player.GetItemAmount(eventMasterItemId);
+        if (held >= RecoveryItemCost)
+        {
+            window.SetMultiGveLifeRecoveryByItemMode(RecoveryItemCost, held, () =>
+            {
+                GameSceneManager.Instance?.PlayUnderCommunication(true);
+                player.UsePlayerMultiGveStaminaItem(eventMasterItemId, (stamina, next, code) =>
+                    OnRecovered(code, () => player.itemCollection.Consume(eventMasterItemId, RecoveryItemCost), stamina, next, onCreateLifeWidget));
+            });
+            return;
+        }
+
+        var hc = player.hc.amount;
+        if (hc < RecoveryHcCost)
+        {
+            window.SetMultiGveLifeRecoveryHcShortageMode(RecoveryHcCost, hc, () => SceneChangeUtility.ChangeShopScene(Shop.Shop.Mode.Gem, true));
+            return;
+        }
+
+        window.SetMultiGveLifeRecoveryByHcMode(RecoveryHcCost, hc, () =>
+        {
+            GameSceneManager.Instance?.PlayUnderCommunication(true);
+            var before = player.hc.amount;
+            player.RecoveryPlayerMultiGveStamina(before, before - RecoveryHcCost, (stamina, next, code) =>
+                OnRecovered(code, () => player.hc.Subtract(RecoveryHcCost), stamina, next, onCreateLifeWidget));
+        });
+    }
+
+    private static void OnRecovered(ErrorCode code, Action pay, int stamina, string next, Action<int, string>? onCreateLifeWidget)
+    {
+        GameSceneManager.Instance?.StopUnderCommunication();
+        if (code != ErrorCode.Ok)
+        {
+            PopupText(RecoverFailedText, null);
+            return;
+        }
+
+        Popup(RecoverSuccessKey, () =>
+        {
+            pay();
+            onCreateLifeWidget?.Invoke(stamina, next);
+        });
+    }
+
     // The small OK window: exactly one of its button and its close mark runs, and either leads to onClose.
-    private static void Popup(string textKey, Action? onClose)
+    private static void Popup(string textKey, Action? onClose) => PopupText(MasterText.Localize(textKey), onClose);
+
+    private static void PopupText(string text, Action? onClose)
     {
         if (!Kestrune.Engine.Core.GameEngine.HasCurrent)
         {
@@ -149,6 +268,6 @@ public sealed class MultiplayRoomService
         }
 
         var window = UIManager.instance.AddView(ModalWindowSController.ViewName) as ModalWindowSController;
-        window?.SetMessageOKMode(string.Empty, MasterText.Localize(textKey), MasterText.Localize(UIUtility.OkLabelKey), CommonButtonWidget.CommonButtonType.Normal, onClose, onClose, null);
+        window?.SetMessageOKMode(string.Empty, text, MasterText.Localize(UIUtility.OkLabelKey), CommonButtonWidget.CommonButtonType.Normal, onClose, onClose, null);
     }
 }

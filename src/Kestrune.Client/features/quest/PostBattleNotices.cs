@@ -3,6 +3,7 @@ using Kestrune.Features.Event;
 using Kestrune.Features.Home;
 using Kestrune.Features.Home.Account;
 using Kestrune.Features.Multiplay;
+using Kestrune.Features.Multiplay.UI;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;

@@ -61,3 +61,25 @@ public class MultiBattleCreate : CommandBase<MultiBattleCreate.Request, MultiBat
     {
     }
 }
+
+public class MultiBattleStart : CommandBase<MultiBattleStart.Request, MultiBattleStart.Response>
+{
+    public sealed class Request : MultiBattleStartRequest
+    {
+    }
+
+    public sealed class Response : MultiBattleStartResponse
+    {
+    }
+}
+
+public class MultiBattleFinish : CommandBase<MultiBattleFinish.Request, MultiBattleFinish.Response>
+{
+    public sealed class Request : MultiBattleFinishRequest
+    {
+    }
+
+    public sealed class Response : MultiBattleFinishResponse
+    {
+    }
+}

@@ -80,10 +80,7 @@ public class FTMesh : Component
     /// <summary>Mesh cache names the scene list holds a reference on, one entry per reference.</summary>
     public static IReadOnlyList<string> SceneMeshCache => SceneList.Names;
 
-    /// <summary>The loaded bundle assets sprite meshes read, by bundle and asset name; the wiring connects the asset loader.</summary>
-    public static Func<string, string, BundleObject?> getLoadedAsset { get; set; } = (_, _) => null;
-
-    /// <summary>Replaces where this engine's sprite meshes take their bundle assets from (null: <see cref="getLoadedAsset"/>).</summary>
+    /// <summary>Replaces where this engine's sprite meshes take their bundle assets from (null: the engine's registered <see cref="IFTMeshAssetSource"/>).</summary>
     public static void SetAssetSource(IFTMeshAssetSource? source) => EngineServices.State<AssetSourceHolder>().Source = source;
 
     protected override void Start() => StartCommon(false);
@@ -375,8 +372,8 @@ public class FTMesh : Component
 
     private static byte[]? BytesOf(string bundle, string asset)
     {
-        var source = EngineServices.State<AssetSourceHolder>().Source;
-        var found = source is not null ? source.GetLoadedAsset(bundle, asset) : getLoadedAsset(bundle, asset);
+        var source = EngineServices.State<AssetSourceHolder>().Source ?? EngineServices.Current.Get<IFTMeshAssetSource>();
+        var found = source?.GetLoadedAsset(bundle, asset);
         return found switch
         {
             BundleText text => text.Bytes,

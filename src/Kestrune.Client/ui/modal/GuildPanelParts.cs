@@ -27,7 +27,7 @@ internal static class GuildPanelParts
         foreach (var child in content.Children.ToList())
         {
             child.SetParent(null, worldPositionStays: false);
-            GameEngine.Current.Destroy(child.SceneObject);
+            child.SceneObject.Destroy();
         }
 
         content.SizeDelta = new Vector2(content.SizeDelta.X, 0);

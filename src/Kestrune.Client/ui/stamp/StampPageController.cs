@@ -22,6 +22,11 @@ public sealed class StampPageController : KestruneViewController
 
     public StampPageWidget? stampPageWidget;
     public UIButton? modalBgButton;
+    public UIButton? backDeck;
+    public UIButton? nextDeck;
+
+    /// <summary>The page indicator: one dot per page, the current one lit.</summary>
+    public UIText? indicatorWidget;
     public float minSwipeDistanceModifier = 1f;
 
     public int pageCount { get; private set; }
@@ -34,11 +39,77 @@ public sealed class StampPageController : KestruneViewController
         currentIndex = 0;
         pageCount = StampPageWidget.PageCount(MasterStamp.GetStampListMaster().Count);
         stampPageWidget?.Init(pageCount, onTapStamp);
+        foreach (var (arrow, page) in new[] { (nextDeck, (Action)SetNextPage), (backDeck, SetPreviousPage) })
+        {
+            if (arrow is not null)
+            {
+                arrow.SetPressActionInterval(0.1f);
+                arrow.onUpAction = page;
+            }
+        }
+
+        ShowIndicator();
         stampPageWidget?.Close();
     }
 
     /// <summary>Fills the three page units for the current page.</summary>
     public void Refresh() => stampPageWidget?.Refresh(currentIndex);
+
+    public void SetNextPage() => Page(next: true);
+
+    public void SetPreviousPage() => Page(next: false);
+
+    // The arrows wait for the slide; the page index wraps round at both ends.
+    private void Page(bool next)
+    {
+        if (stampPageWidget is not { } widget || widget.IsTweening || pageCount == 0)
+        {
+            return;
+        }
+
+        SetArrowsInteractable(false);
+        void Done()
+        {
+            currentIndex = widget.GetIndex(currentIndex + (next ? 1 : -1));
+            Refresh();
+            SetArrowsInteractable(true);
+            ShowIndicator();
+        }
+
+        if (next)
+        {
+            widget.StartSlideInNextPageTween(Done);
+        }
+        else
+        {
+            widget.StartSlideInPrevPageTween(Done);
+        }
+    }
+
+    private void SetArrowsInteractable(bool interactable)
+    {
+        if (backDeck is not null)
+        {
+            backDeck.Interactable = interactable;
+        }
+
+        if (nextDeck is not null)
+        {
+            nextDeck.Interactable = interactable;
+        }
+    }
+
+    /// <summary>The indicator's dots, the current page's filled.</summary>
+    public static string IndicatorText(int pageCount, int currentIndex) =>
+        string.Concat(Enumerable.Range(0, Math.Max(0, pageCount)).Select(i => i == currentIndex ? "●" : "○"));
+
+    private void ShowIndicator()
+    {
+        if (indicatorWidget is not null)
+        {
+            indicatorWidget.Text = IndicatorText(pageCount, currentIndex);
+        }
+    }
 
     public static SceneObject BuildTemplate()
     {
@@ -74,8 +145,27 @@ public sealed class StampPageController : KestruneViewController
         grid.ChildAlignment = TextAnchor.MiddleCenter;
         widget.items = items;
         widget.dummy = BuildStamp(pages.SceneObject, "dummy");
+        view.backDeck = Arrow(wrapper.SceneObject, "backDeck", new Vector2(-FrameSize.X / 2f - 40f, 0), "<");
+        view.nextDeck = Arrow(wrapper.SceneObject, "nextDeck", new Vector2(FrameSize.X / 2f + 40f, 0), ">");
+        var dots = UITemplates.AddAnchoredChild(wrapper.SceneObject, "indicatorWidget", new Vector2(0.5f, 0f), new Vector2(FrameSize.X, 40), new Vector2(0, -36)).SceneObject.AddComponent<UIText>();
+        dots.Alignment = TextAnchor.MiddleCenter;
+        dots.FontSize = 26;
+        dots.RaycastTarget = false;
+        view.indicatorWidget = dots;
         root.SetActive(true);
         return root;
+    }
+
+    private static UIButton Arrow(SceneObject parent, string name, Vector2 position, string glyph)
+    {
+        var rect = UITemplates.AddAnchoredChild(parent, name, new Vector2(0.5f, 0.5f), new Vector2(64, 120), position);
+        rect.SceneObject.AddComponent<Image>().Color = new Rgba32(20, 26, 38, 230);
+        var label = UITemplates.AddStretchedChild(rect.SceneObject, "label").SceneObject.AddComponent<UIText>();
+        label.Text = glyph;
+        label.FontSize = 44;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+        return rect.SceneObject.AddComponent<UIButton>();
     }
 
     /// <summary>One stamp: the cloud behind, the stamp picture with its icon name, and the tap over both.</summary>
@@ -110,5 +200,8 @@ public sealed class StampPageController : KestruneViewController
         base.OnCloned(original, context);
         stampPageWidget = context.Map(stampPageWidget);
         modalBgButton = context.Map(modalBgButton);
+        backDeck = context.Map(backDeck);
+        nextDeck = context.Map(nextDeck);
+        indicatorWidget = context.Map(indicatorWidget);
     }
 }

@@ -16,6 +16,7 @@ public class StampPageWidget : Widget
     public const int STAMP_ONE_PAGE_MAX = 6;
     public const int MAX_PAGE_TO_LOAD = 3;
     public const float ShowSeconds = 0.2f;
+    public const float SLIDE_ANIMATION_TIME_IN_SEC = 0.45f;
 
     public RectTransform? wrapper;
     public CanvasGroup? canvasGroup;
@@ -26,6 +27,7 @@ public class StampPageWidget : Widget
     public RectTransform? root;
 
     private Tween? scaleTween;
+    private Tween? slideTween;
 
     public bool isInitialized { get; private set; }
 
@@ -73,6 +75,41 @@ public class StampPageWidget : Widget
                 rect.AnchoredPosition = new Vector2(((k - 1) * width) + offset.X, rect.AnchoredPosition.Y);
             }
         }
+    }
+
+    /// <summary>A page slide is running; arrows, swipes and drags wait for it.</summary>
+    public bool IsTweening => slideTween is { IsActive: true };
+
+    /// <summary>Slides the next page in from the right and the current one out to the left.</summary>
+    public void StartSlideInNextPageTween(Action? onComplete) => Slide(incoming: 2, -1f, onComplete);
+
+    /// <summary>Slides the previous page in from the left and the current one out to the right.</summary>
+    public void StartSlideInPrevPageTween(Action? onComplete) => Slide(incoming: 0, 1f, onComplete);
+
+    // The incoming unit moves to the centre and the current one a page width the other way; at the end all three
+    // are back at rest and the input guard is released.
+    private void Slide(int incoming, float direction, Action? onComplete)
+    {
+        if (IsTweening || pages[incoming]?.rectTransform is not { } incomingRect || pages[1]?.rectTransform is not { } currentRect)
+        {
+            return;
+        }
+
+        Kestrune.UI.SceneDirector.Current?.GuardInput(true);
+        var width = PageWidth;
+        var incomingFrom = incomingRect.AnchoredPosition.X;
+        var currentFrom = currentRect.AnchoredPosition.X;
+        slideTween = Tweening.Value(SceneObject, 0f, 1f, SLIDE_ANIMATION_TIME_IN_SEC).SetEase(Ease.OutQuad).OnUpdate(t =>
+        {
+            incomingRect.AnchoredPosition = new Vector2(incomingFrom + ((0f - incomingFrom) * t), incomingRect.AnchoredPosition.Y);
+            currentRect.AnchoredPosition = new Vector2(currentFrom + (((direction * width) - currentFrom) * t), currentRect.AnchoredPosition.Y);
+        }).OnComplete(() =>
+        {
+            MovePages(Vector2.Zero);
+            Kestrune.UI.SceneDirector.Current?.GuardInput(false);
+            slideTween = null;
+            onComplete?.Invoke();
+        });
     }
 
     /// <summary>Opens the picker; <paramref name="onFinish"/> runs when the frame has grown to full height.</summary>
@@ -148,6 +185,7 @@ public class StampPageWidget : Widget
         items = context.Map(items);
         root = context.Map(root);
         scaleTween = null;
+        slideTween = null;
     }
 
     private float PageWidth => frameSizeDelta.X / (uiScale <= 0f ? 1f : uiScale);

@@ -49,12 +49,10 @@ public static partial class UIUtility
     /// <summary>The running engine's home 3D scene; none until the home feature puts it in place.</summary>
     public static IHome3DScene? home3D
     {
-        get => EngineServices.CurrentOrNull?.Get<IHome3DScene>() ?? (EngineServices.CurrentOrNull is null ? null : home3DSource?.Invoke());
+        get => EngineServices.CurrentOrNull is { } services ? services.Get<IHome3DScene>() ?? services.Get<IHome3DSource>()?.Find() : null;
         set => EngineServices.Current.Set(value);
     }
 
-    /// <summary>The home feature's 3D scene of the running engine, asked when none was put in place.</summary>
-    public static Func<IHome3DScene?>? home3DSource { get; set; }
 
     /// <summary>Requests the bundle of the scene's music, also for a scene without music.</summary>
     public static void LoadSceneBGM(SceneType sceneType) =>

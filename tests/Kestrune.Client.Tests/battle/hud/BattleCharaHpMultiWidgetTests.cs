@@ -130,12 +130,18 @@ public sealed class BattleCharaHpMultiWidgetTests : IDisposable
         var events = new SceneObject("Events").AddComponent<UIEventManager>();
         var photon = KestrunePhotonManager.GetInstance();
         photon.SetConnected(connected);
-        photon.syncPlayerList.Add(new PhotonSyncPlayer { userId = 6, isConnected = true });
-        photon.syncPlayerList.Add(new PhotonSyncPlayer { userId = 7, isConnected = false });
+        var service = new SyncRoomStub();
+        photon.syncPlayerList.Add(SyncPeers.Replica(service, 6));
+        photon.syncPlayerList.Add(SyncPeers.Replica(service, 7, connected: false));
+        var room = new PhotonSyncParameter(photon, 0, isOwner: true);
         try
         {
             Panel.UpdateCharacter();
             Panel.UpdateCharacter();
+
+            // Each character left behind joins the room's NPCs once, by its deck index, while the room is still seen.
+            var left = connected ? Panel.charaStatusList.Where(r => r.userId is 7 or 8).Select(r => r.index) : [];
+            Assert.Equal(left, room.sendNPCSyncList.Select(i => i.id));
 
             Assert.Equal(online, Panel.charaStatusList.Take(3).Select(r => r.isOnline));
             Assert.Equal(notices, events.Events.Select(e => ((BattleDisconnectMessageEvent)e.uiEvent).playerId));

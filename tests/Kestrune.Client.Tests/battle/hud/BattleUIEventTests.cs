@@ -1,3 +1,4 @@
+using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Client.Tests.Master;
@@ -141,7 +142,7 @@ public sealed class BattleUIEventTests : IDisposable
         world.Steps(1);
         widget.ownUserId = () => 5;
         var photon = KestrunePhotonManager.GetInstance();
-        photon.syncPlayerList.Add(new PhotonSyncPlayer { userId = 7, userName = "Rin" });
+        photon.syncPlayerList.Add(SyncPeers.Replica(new SyncRoomStub(), 7, "Rin"));
         world.Texts(("battle_disconnect_player_message", "{0} went offline"));
         widget.Init(Info(5, 7, 8));
 

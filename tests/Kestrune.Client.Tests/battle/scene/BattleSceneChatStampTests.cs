@@ -79,8 +79,8 @@ public sealed class BattleSceneChatStampTests : IDisposable
     {
         var room = KestrunePhotonManager.GetInstance();
         room.SetConnected(true);
-        room.syncParameter = new PhotonSyncParameter();
-        room.syncParameter.data.playerIds = [21, Own, 33, 0];
+        var parameter = new PhotonSyncParameter(room, 0, isOwner: true);
+        parameter.SendRoomMemeberInfo(21, Own, 33, 0);
         return room;
     }
 

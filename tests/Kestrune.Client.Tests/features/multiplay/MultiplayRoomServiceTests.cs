@@ -32,3 +32,31 @@ public sealed class MultiplayRoomServiceTests
     public void A_refused_join_by_name_tells_a_closed_room_from_a_full_one_and_from_any_other_failure(object[]? report, string textKey) =>
         Assert.Equal(textKey, MultiplayRoomService.JoinFailureTextKey(report));
 }
+
+// The stamina recovery picks its way by what the player holds: the event's item first, then premium currency.
+public sealed class MultiplayRoomServiceRecoveryTests : IDisposable
+{
+    private const int RecoveryItem = 501;
+
+    private readonly Kestrune.Client.Tests.UI.Modal.ModalDialogFixture dialogs = new();
+
+    public void Dispose() => dialogs.Dispose();
+
+    // (items held, premium currency held; the description the window shows, the holding it shows)
+    [Theory]
+    [InlineData(1, 0, "gve_ui_poratl_recover_using_item_description", "1")]
+    [InlineData(0, 5, "gve_ui_poratl_recover_using_hc_description", "5")]
+    [InlineData(0, 4, "gve_ui_portal_recover_no_hc_description", "<color=#B13C3CFF>4</color>")]
+    public void The_recovery_uses_a_held_item_else_enough_currency_else_offers_the_shop(int items, int hc, string description, string held)
+    {
+        Kestrune.GameData.GameDataManager.Load(
+            "{\"player\": {\"hc\": " + hc + "}, \"item\": [{\"masterItemId\": " + RecoveryItem + ", \"quantity\": " + items + "}]}");
+
+        MultiplayRoomService.OpenLifeRecovery(RecoveryItem, null);
+
+        var window = Assert.IsType<Kestrune.UI.Modal.ModalWindowSController>(dialogs.World.Views.GetView(Kestrune.UI.Modal.ModalWindowSController.ViewName));
+        dialogs.Settle(window);
+        var part = Kestrune.UI.Modal.ModalPartKit.Part<Kestrune.UI.Modal.ModalWindowSMultiGveUseStaminaItemWidget>(window)!;
+        Assert.Equal((Kestrune.Master.MasterText.Localize(description), held), (part.description!.Text, part.quantityValue!.Text));
+    }
+}

@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.GameData.Story;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Features.Event;
 using Kestrune.Features.Multiplay;
+using Kestrune.Features.Multiplay.UI;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
 using Kestrune.GameData;

@@ -1,0 +1,78 @@
+using Kestrune.Bridge;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Simulation.Records;
+
+namespace Kestrune.Battle;
+
+/// <summary>
+/// The battle as the room's sync objects see it: the map-object array by slot, and the simulation's records in
+/// their wire form, turned into the bridge's records on the way in and out.
+/// </summary>
+public sealed partial class BattleEngine
+{
+    int IPhotonSyncEngine.ObjectCount => objectArray?.Length ?? 0;
+
+    int IPhotonSyncEngine.ObjectIdAt(int index) => objectArray![index].id;
+
+    int IPhotonSyncEngine.ObjectAssetIdAt(int index) => objectArray![index].assetId;
+
+    int IPhotonSyncEngine.ObjectTypeAt(int index) => (int)MasterAsset.GetObjectTypeById(objectArray![index].assetId);
+
+    bool IPhotonSyncEngine.IsPlayerCharacterAt(int index) =>
+        objectArray![index].role is (int)Role.PlayerCharacter or (int)Role.OtherPlayerCharacter;
+
+    IReadOnlyList<int> IPhotonSyncEngine.PartyOwnerUserIds =>
+        (battleInfo?.serverData?.player?.characters ?? []).Select(c => c?.playerId ?? 0).ToList();
+
+    void IPhotonSyncEngine.SetSyncRole(int role) => SetSyncRole((SyncRole)role);
+
+    void IPhotonSyncEngine.SetSyncSender(int userId, bool isMaster) => SetSyncSender(userId, isMaster);
+
+    void IPhotonSyncEngine.Async(int id) => Async(id);
+
+    bool IPhotonSyncEngine.GetSyncData(int id, byte[] record) => Get(record, (ref SyncDataRecord r) => GetSyncData(id, ref r), always: true);
+
+    void IPhotonSyncEngine.Sync(byte[] record) => Sync(SyncWire.Deserialize<SyncDataRecord>(record));
+
+    bool IPhotonSyncEngine.GetBattleSyncData(byte[] record) => Get(record, (ref BattleSyncDataRecord r) => GetBattleSyncData(ref r), always: false);
+
+    void IPhotonSyncEngine.BattleSync(byte[] record) => BattleSync(SyncWire.Deserialize<BattleSyncDataRecord>(record));
+
+    bool IPhotonSyncEngine.GetMasterSyncData(int id, byte[] record) => Get(record, (ref MasterSyncDataRecord r) => GetMasterSyncData(id, ref r), always: true);
+
+    void IPhotonSyncEngine.MasterSync(byte[] record) => MasterSync(SyncWire.Deserialize<MasterSyncDataRecord>(record));
+
+    bool IPhotonSyncEngine.GetSpawnSyncData(int id, byte[] record) => Get(record, (ref SpawnSyncDataRecord r) => GetSpawnSyncData(id, ref r), always: true);
+
+    void IPhotonSyncEngine.SpawnSync(byte[] record) => SpawnSync(SyncWire.Deserialize<SpawnSyncDataRecord>(record));
+
+    bool IPhotonSyncEngine.GetCapturePointSyncData(int id, byte[] record) =>
+        Get(record, (ref CapturePointSyncDataRecord r) => GetCapturePointSyncData(id, ref r), always: true);
+
+    void IPhotonSyncEngine.CapturePointSync(byte[] record) => CapturePointSync(SyncWire.Deserialize<CapturePointSyncDataRecord>(record));
+
+    bool IPhotonSyncEngine.GetGimmickSyncData(int id, byte[] record) => Get(record, (ref GimmickSyncDataRecord r) => GetGimmickSyncData(id, ref r), always: true);
+
+    void IPhotonSyncEngine.GimmickSync(byte[] record) => GimmickSync(SyncWire.Deserialize<GimmickSyncDataRecord>(record));
+
+    private delegate bool RecordGetter<T>(ref T record)
+        where T : unmanaged;
+
+    /// <summary>
+    /// Fills <paramref name="record"/> with the record's wire form; with <paramref name="always"/> also when the
+    /// simulation had none (an all-zero record), else the array keeps what it held.
+    /// </summary>
+    private static bool Get<T>(byte[] record, RecordGetter<T> get, bool always)
+        where T : unmanaged
+    {
+        var data = default(T);
+        var found = get(ref data);
+        if (found || always)
+        {
+            SyncWire.Serialize(in data).CopyTo(record, 0);
+        }
+
+        return found;
+    }
+}

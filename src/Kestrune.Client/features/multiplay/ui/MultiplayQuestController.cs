@@ -1,0 +1,313 @@
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Support;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
+using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
+
+namespace Kestrune.Features.Multiplay.UI;
+
+/// <summary>
+/// The entry screen of co-op play: the multiplayer story parts open now, the quests of a tapped part on a panel that
+/// opens over the list, and the random-join and room-search buttons. A chosen quest goes back to the scene.
+/// </summary>
+public sealed class MultiplayQuestController : KestruneViewController
+{
+    public const string ViewName = "multiplayQuest";
+    public const string DescriptionKey = "multiplay_ui_detail_desc";
+    public const string NormalTabKey = "multiplay_ui_top_tab_001";
+
+    public UIText? descriptioin;
+    public UIText? onNormalLabel;
+    public RectTransform? listContainerNormal;
+    public RectTransform? questItem;
+    public CommonButtonWidget? randomButton;
+    public CommonButtonWidget? searchButton;
+    public UIButton? tapArea;
+    public StageListPanel? stageListWidget;
+
+    public List<QuestData> questDataList { get; private set; } = [];
+
+    private readonly List<SceneObject> questItemList = [];
+    private Action<int>? onSelectPart;
+    private Action<int>? onSelectQuest;
+
+    public sealed class QuestData(StoryPart.Element masterStoryPart)
+    {
+        public StoryPart.Element masterStoryPart { get; } = masterStoryPart;
+    }
+
+    /// <summary>Story part types 16 (every day) and 17 to 23 (one weekday each, Monday to Sunday).</summary>
+    public static bool IsMultiplay(int storyPartType) => storyPartType is >= 16 and <= 23;
+
+    /// <summary>An event of the part sets the window and lifts the weekday rule; without one the part's own rules hold.</summary>
+    public static bool IsInSession(StoryPart.Element part, int now)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        return MasterEvent.TryGetByMasterStoryPartId(part.id) is { } row ? row.IsWithinPeriod(now) : IsOpen(part, now);
+    }
+
+    /// <summary>The weekday of a weekday part is taken in Japan time; the window counts both ends.</summary>
+    public static bool IsOpen(StoryPart.Element part, int now)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        if (RequiredWeekday(part.type) is { } weekday && ServerTime.ToJstDateTime(now).DayOfWeek != weekday)
+        {
+            return false;
+        }
+
+        return part.IsWithinPeriod(now);
+    }
+
+    private static DayOfWeek? RequiredWeekday(int type) => type switch
+    {
+        17 => DayOfWeek.Monday,
+        18 => DayOfWeek.Tuesday,
+        19 => DayOfWeek.Wednesday,
+        20 => DayOfWeek.Thursday,
+        21 => DayOfWeek.Friday,
+        22 => DayOfWeek.Saturday,
+        23 => DayOfWeek.Sunday,
+        _ => null,
+    };
+
+    /// <summary>The multiplayer parts running now, by priority and then id.</summary>
+    public static List<QuestData> CreateQuestList() => CreateQuestList(ServerTime.now);
+
+    public static List<QuestData> CreateQuestList(int now) =>
+        [.. MasterStoryPart.All.Where(p => IsMultiplay(p.type) && IsInSession(p, now)).OrderBy(p => p.priority).ThenBy(p => p.id).Select(p => new QuestData(p))];
+
+    /// <summary>
+    /// The quests a part lists, top first: every episode of its chapters the player can play, highest priority on top.
+    /// </summary>
+    public static List<StoryEpisode.Element> PlayableEpisodes(int masterStoryPartId, IStoryIndex? index) =>
+        [.. MasterStoryChapter.GetByMasterStoryPartId(masterStoryPartId)
+            .SelectMany(c => MasterStoryEpisode.GetByMasterStoryChapterId(c.id))
+            .Where(e => index?.GetEpisodeDataById(e.id) is { } node && node.IsPlayable())
+            .OrderByDescending(e => e.priotity)];
+
+    public void Init(int masterStoryEpisodeId, Action<int>? onSelectPart, Action<int>? onSelectQuest, Action? random, Action? search, Action? notFoundError)
+    {
+        this.onSelectPart = onSelectPart;
+        this.onSelectQuest = onSelectQuest;
+        questDataList = CreateQuestList();
+        if (descriptioin is not null)
+        {
+            descriptioin.Text = MasterText.Localize(DescriptionKey);
+        }
+
+        if (questDataList.Count == 0)
+        {
+            notFoundError?.Invoke();
+            return;
+        }
+
+        FillParts(random, search);
+        if (masterStoryEpisodeId > 0 && Player.storyIndex?.GetEpisodeDataById(masterStoryEpisodeId)?.chapter?.part is { } part)
+        {
+            ShowStageList(part.masterStoryPart.id);
+        }
+    }
+
+    private void FillParts(Action? random, Action? search)
+    {
+        foreach (var made in questItemList)
+        {
+            // Destruction waits for the end of the frame; the old row must not show until then.
+            made.SetActive(false);
+            Engine.Destroy(made);
+        }
+
+        questItemList.Clear();
+        questItem?.SceneObject.SetActive(false);
+        if (onNormalLabel is not null)
+        {
+            onNormalLabel.Text = MasterText.Localize(NormalTabKey);
+        }
+
+        foreach (var data in questDataList)
+        {
+            if (questItem is null || listContainerNormal is null)
+            {
+                break;
+            }
+
+            var row = Engine.Instantiate(questItem.SceneObject, listContainerNormal);
+            row.Name = "questItem_" + data.masterStoryPart.id;
+            row.SetActive(true);
+            if (row.Transform.Find("title")?.SceneObject.GetComponent<UIText>() is { } title)
+            {
+                title.Text = MasterText.Localize(data.masterStoryPart.partTitle);
+            }
+
+            var id = data.masterStoryPart.id;
+            if (row.GetComponent<UIButton>() is { } button)
+            {
+                button.onClickAction = () => onSelectPart?.Invoke(id);
+            }
+
+            questItemList.Add(row);
+        }
+
+        SetLabel(randomButton, MasterText.Localize("multiplay_ui_top_button_001"));
+        SetLabel(searchButton, MasterText.Localize("multiplay_ui_top_button_003"));
+        if (randomButton?.button is { } r)
+        {
+            r.onClickAction = random;
+        }
+
+        if (searchButton?.button is { } s)
+        {
+            s.onClickAction = search;
+        }
+    }
+
+    /// <summary>Opens the part's quests over the list; a tap beside the panel or Back closes it.</summary>
+    public void ShowStageList(int masterStoryPartId)
+    {
+        if (stageListWidget is null)
+        {
+            return;
+        }
+
+        stageListWidget.Init(masterStoryPartId, id => onSelectQuest?.Invoke(id));
+        stageListWidget.Show();
+        if (tapArea is not null)
+        {
+            tapArea.Enabled = true;
+            tapArea.SceneObject.SetActive(true);
+            tapArea.onClickAction = static () => Kestrune.UI.SceneDirector.Current?.currentScene?.OnBack();
+        }
+
+        UIUtility.PushBackButtonCallback(CloseStageList);
+    }
+
+    private void CloseStageList()
+    {
+        if (tapArea is not null)
+        {
+            tapArea.Enabled = false;
+            tapArea.SceneObject.SetActive(false);
+        }
+
+        stageListWidget?.Hide();
+    }
+
+    /// <summary>The stage list panel takes touches exactly while it is open; the scene rebuilds its back actions from it.</summary>
+    public bool IsStageListOpen => stageListWidget?.IsOpen ?? false;
+
+    /// <summary>The quests of one part; each item hands its episode to the tap action.</summary>
+    public sealed class StageListPanel : Widget
+    {
+        public CanvasGroup? canvasGroup;
+        public UIText? stageTitle;
+        public RectTransform? stageListItem;
+        public RectTransform? listContainer;
+
+        public List<SceneObject> listItems { get; } = [];
+
+        public bool IsOpen => canvasGroup?.BlocksRaycasts ?? false;
+
+        public void Init(int masterStoryPartId, Action<int> onTapActiton)
+        {
+            stageListItem?.SceneObject.SetActive(false);
+            foreach (var made in listItems)
+            {
+                // Destruction waits for the end of the frame; the old row must not show until then.
+            made.SetActive(false);
+            Engine.Destroy(made);
+            }
+
+            listItems.Clear();
+            if (stageTitle is not null)
+            {
+                stageTitle.Text = MasterStoryPart.Get(masterStoryPartId) is { } part ? MasterText.Localize(part.partTitle) : string.Empty;
+            }
+
+            foreach (var episode in PlayableEpisodes(masterStoryPartId, Player.storyIndex))
+            {
+                if (stageListItem is null || listContainer is null)
+                {
+                    break;
+                }
+
+                var item = Engine.Instantiate(stageListItem.SceneObject, listContainer);
+                item.Name = "stageItem_" + episode.id;
+                item.SetActive(true);
+                if (item.Transform.Find("stageTitle")?.SceneObject.GetComponent<UIText>() is { } title)
+                {
+                    title.Text = MasterText.Localize(episode.episodeTitle);
+                }
+
+                if (item.Transform.Find("description")?.SceneObject.GetComponent<UIText>() is { } note)
+                {
+                    note.Text = episode.note.Length == 0 ? string.Empty : MasterText.Localize(episode.note);
+                }
+
+                var id = episode.id;
+                if (item.GetComponent<UIButton>() is { } button)
+                {
+                    button.onClickAction = () => onTapActiton(id);
+                }
+
+                listItems.Add(item);
+            }
+        }
+
+        public void Show() => SetPage(canvasGroup, true);
+
+        public void Hide() => SetPage(canvasGroup, false);
+    }
+
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<MultiplayQuestController>(ViewName, (int)UICanvasSortOrder.MultiplayQuest, withGroup: true);
+        var root = view.SceneObject;
+        view.descriptioin = Text(root, "descriptioin", new Vector2(0, 400), new Vector2(1500, 60), 30);
+        view.onNormalLabel = Text(root, "onNormalLabel", new Vector2(-300, 320), new Vector2(700, 50), 30, TextAnchor.MiddleLeft);
+
+        view.listContainerNormal = Column(root, "listContainerNormal", new Vector2(1000, 620), new Vector2(-260, -30), 14);
+        var row = UITemplates.AddAnchoredChild(root, "questItem", Centre, new Vector2(980, 130), Vector2.Zero);
+        row.SceneObject.AddComponent<UIImage>().Color = RowColour;
+        row.SceneObject.AddComponent<UIButton>();
+        Text(row.SceneObject, "title", Vector2.Zero, new Vector2(940, 110), 36);
+        row.SceneObject.SetActive(false);
+        view.questItem = row;
+
+        view.randomButton = Button(root, "randomButton", new Vector2(560, 120), CommonButtonWidget.CommonButtonType.Confirmation);
+        view.searchButton = Button(root, "searchButton", new Vector2(560, -40), CommonButtonWidget.CommonButtonType.Normal);
+
+        var tap = UITemplates.AddStretchedChild(root, "tapArea");
+        var tapImage = tap.SceneObject.AddComponent<UIImage>();
+        tapImage.Color = new Kestrune.Engine.Rendering.Rgba32(0, 0, 0, 120);
+        view.tapArea = tap.SceneObject.AddComponent<UIButton>();
+        view.tapArea.Enabled = false;
+        tap.SceneObject.SetActive(false);
+
+        var panelRoot = UITemplates.AddAnchoredChild(root, "stageListWidget", Centre, new Vector2(900, 780), new Vector2(420, -40)).SceneObject;
+        var panel = panelRoot.AddComponent<StageListPanel>();
+        view.stageListWidget = panel;
+        panel.canvasGroup = panelRoot.AddComponent<CanvasGroup>();
+        Image(panelRoot, "bg", Vector2.Zero, new Vector2(900, 780), PanelColour);
+        panel.stageTitle = Text(panelRoot, "stageTitle", new Vector2(0, 340), new Vector2(860, 60), 34);
+        panel.listContainer = Column(panelRoot, "listContainer", new Vector2(860, 640), new Vector2(0, -40), 12);
+        var item = UITemplates.AddAnchoredChild(panelRoot, "stageListItem", Centre, new Vector2(840, 120), Vector2.Zero);
+        item.SceneObject.AddComponent<UIImage>().Color = RowColour;
+        item.SceneObject.AddComponent<UIButton>();
+        Text(item.SceneObject, "stageTitle", new Vector2(0, 22), new Vector2(800, 50), 32, TextAnchor.MiddleLeft);
+        Text(item.SceneObject, "description", new Vector2(0, -30), new Vector2(800, 40), 24, TextAnchor.MiddleLeft);
+        item.SceneObject.SetActive(false);
+        panel.stageListItem = item;
+        SetPage(panel.canvasGroup, false);
+        return root;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI.Controls;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.UI;
+using Kestrune.UI.Common;
+using Kestrune.UI.Widgets;
+using static Kestrune.Features.Multiplay.UI.MultiplayTemplateKit;
+
+namespace Kestrune.Features.Multiplay.UI;
+
+/// <summary>The character the player brings, shown on the room select and the room search.</summary>
+public static class MultiplayCharacterLine
+{
+    public static string Of(ICharacter? character) => character?.masterObject is { } row
+        ? MasterText.Localize(row.name) + "  Lv." + character.level.ToString(CultureInfo.InvariantCulture)
+            + (character.weapon?.masterWeapon is { } weapon ? "  /  " + MasterText.Localize(weapon.name) : string.Empty)
+        : string.Empty;
+
+    public const string ChangeLabelKey = "multiplay_ui_select_004";
+
+    public static void BindChange(CommonButtonWidget? button, Action? onChange)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        button.SceneObject.SetActive(onChange is not null);
+        if (button.buttonLabel is { } label)
+        {
+            label.Text = MasterText.Localize(ChangeLabelKey);
+        }
+
+        if (button.button is { } tap)
+        {
+            tap.onClickAction = onChange;
+        }
+    }
+}
+
+/// <summary>Before a room of the chosen quest: create one, or join any open one; new rooms may be open to random matching.</summary>
+public sealed class MultiplayRoomSelectController : KestruneViewController
+{
+    public const string ViewName = "multiplayRoomSelect";
+
+    public UIText? questName;
+    public UIText? characterValue;
+    public CommonButtonWidget? createRoom;
+    public CommonButtonWidget? randomRoom;
+    public CommonButtonWidget? randomToggle;
+    public CommonButtonWidget? changeCharacter;
+
+    public bool randomApply { get; private set; } = true;
+
+    private Action<bool>? onChangeRandom;
+
+    public void Init(ICharacter? character, int masterStoryEpisodeId, Action? onChangeCharacter, Action? onCreateRoom, Action? onRandomRoom)
+    {
+        MultiplayCharacterLine.BindChange(changeCharacter, onChangeCharacter);
+        if (questName is not null)
+        {
+            questName.Text = MasterStoryEpisode.Get(masterStoryEpisodeId) is { } episode ? MasterText.Localize(episode.episodeTitle) : string.Empty;
+        }
+
+        SetCharacter(character);
+        SetLabel(createRoom, MasterText.Localize("multiplay_ui_select_002"));
+        SetLabel(randomRoom, MasterText.Localize("multiplay_ui_select_003"));
+        if (createRoom?.button is { } create)
+        {
+            create.onClickAction = onCreateRoom;
+        }
+
+        if (randomRoom?.button is { } random)
+        {
+            random.onClickAction = onRandomRoom;
+        }
+
+        if (randomToggle?.button is { } toggle)
+        {
+            toggle.onClickAction = () => SetRandomToggle(!randomApply, onChangeRandom);
+        }
+    }
+
+    public void SetCharacter(ICharacter? character)
+    {
+        if (characterValue is not null)
+        {
+            characterValue.Text = MultiplayCharacterLine.Of(character);
+        }
+    }
+
+    /// <summary>Shows the random-matching setting of new rooms; a change is reported to <paramref name="onChange"/>.</summary>
+    public void SetRandomToggle(bool isOn, Action<bool>? onChange)
+    {
+        var changed = isOn != randomApply;
+        randomApply = isOn;
+        onChangeRandom = onChange;
+        SetLabel(randomToggle, string.Format(CultureInfo.InvariantCulture, MasterText.Localize("multiplay_ui_matching_001"),
+            MasterText.Localize(isOn ? "multiplay_ui_matching_on" : "multiplay_ui_matching_off")));
+        if (changed)
+        {
+            onChange?.Invoke(isOn);
+        }
+    }
+
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<MultiplayRoomSelectController>(ViewName, (int)UICanvasSortOrder.MultiplayRoomSelect, withGroup: true);
+        var root = view.SceneObject;
+        Image(root, "bg", new Vector2(0, -20), new Vector2(1300, 760), PanelColour);
+        view.questName = Text(root, "questName", new Vector2(0, 300), new Vector2(1200, 70), 40);
+        view.characterValue = Text(root, "characterValue", new Vector2(0, 200), new Vector2(1200, 60), 30);
+        view.createRoom = Button(root, "createRoom", new Vector2(-300, -80), CommonButtonWidget.CommonButtonType.Confirmation);
+        view.randomRoom = Button(root, "randomRoom", new Vector2(300, -80), CommonButtonWidget.CommonButtonType.Normal);
+        view.randomToggle = Button(root, "randomToggle", new Vector2(0, -250), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
+        view.changeCharacter = Button(root, "changeCharacter", new Vector2(0, 100), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
+        return root;
+    }
+}
+
+/// <summary>Looks a room up by the number its members tell; the number goes to the scene as typed.</summary>
+public sealed class MultiplayRoomSearchController : KestruneViewController
+{
+    public const string ViewName = "multiplayRoomSearch";
+
+    /// <summary>Room numbers are 32-bit decimals; nothing longer needs typing.</summary>
+    public const int InputLimit = 10;
+
+    public UIText? characterValue;
+    public TextInput? inputField;
+    public CommonButtonWidget? searchButton;
+    public CommonButtonWidget? changeCharacter;
+
+    public void Init(ICharacter? character, Action? onChangeCharacter, Action<string?>? onSearch)
+    {
+        MultiplayCharacterLine.BindChange(changeCharacter, onChangeCharacter);
+        SetCharacter(character);
+        if (inputField is not null)
+        {
+            inputField.Text = string.Empty;
+        }
+
+        SetLabel(searchButton, MasterText.Localize("multiplay_ui_search_002"));
+        if (searchButton?.button is { } search)
+        {
+            search.onClickAction = () => onSearch?.Invoke(inputField?.Text);
+        }
+    }
+
+    public void SetCharacter(ICharacter? character)
+    {
+        if (characterValue is not null)
+        {
+            characterValue.Text = MultiplayCharacterLine.Of(character);
+        }
+    }
+
+    public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
+
+    public static SceneObject BuildTemplate()
+    {
+        var view = UITemplates.CreateViewRoot<MultiplayRoomSearchController>(ViewName, (int)UICanvasSortOrder.MultiplayRoomSearch, withGroup: true);
+        var root = view.SceneObject;
+        Image(root, "bg", new Vector2(0, -20), new Vector2(1300, 760), PanelColour);
+        Text(root, "title", new Vector2(0, 300), new Vector2(1200, 70), 40).Text = "Room number";
+        view.characterValue = Text(root, "characterValue", new Vector2(0, 200), new Vector2(1200, 60), 30);
+        var box = UITemplates.AddAnchoredChild(root, "inputField", Centre, new Vector2(600, 80), new Vector2(0, -40));
+        box.SceneObject.AddComponent<Kestrune.UI.Widgets.UIImage>().Color = new Kestrune.Engine.Rendering.Rgba32(240, 240, 240);
+        var input = box.SceneObject.AddComponent<TextInput>();
+        var text = Text(box.SceneObject, "inputText", Vector2.Zero, new Vector2(570, 70), 36);
+        text.Color = new Kestrune.Engine.Rendering.Rgba32(20, 20, 20);
+        input.TextComponent = text;
+        input.CharacterLimit = InputLimit;
+        view.inputField = input;
+        view.searchButton = Button(root, "searchButton", new Vector2(0, -200), CommonButtonWidget.CommonButtonType.Confirmation);
+        view.changeCharacter = Button(root, "changeCharacter", new Vector2(0, 110), CommonButtonWidget.CommonButtonType.Sub, CommonButtonWidget.CommonButtonSize.L);
+        return root;
+    }
+}

@@ -1,0 +1,102 @@
+using Kestrune.Battle;
+using Kestrune.Battle.Hud;
+using Kestrune.Engine.Core;
+using Kestrune.Field;
+using Kestrune.Protocol.Api;
+
+namespace Kestrune.Client.Tests.Battle.Hud;
+
+// Plates with other players' names over their characters, shown while the character's HP bar is.
+public sealed class BattleNamePlateTests : IDisposable
+{
+    private HudWorld? hud;
+
+    public void Dispose() => hud?.Dispose();
+
+    private sealed class Names : IBattlePlayerNames
+    {
+        public string GetUserName(int playerId) => playerId switch { 7 => "Rin", 8 => "Kai", _ => "?" };
+    }
+
+    private static BattleStartAnswer.BattleCharacter Character(int playerId, int masterObjectId = 3010001) => new() { playerId = playerId, masterObjectId = masterObjectId };
+
+    private BattleNamePlateWidget Start(BattleStartAnswer answer, int battleType = 0)
+    {
+        var info = new BattleInfo { serverData = answer, battleType = battleType };
+        info.SetMultiPlayerMode();
+        hud = new HudWorld(info: info, heroes: 3, beforeInit: _ =>
+        {
+            Kestrune.Client.Tests.Master.MasterFixture.Load<Kestrune.Master.MasterObject>(new object[] { new { id = 3010001, masterAssetId = 3010001 } });
+            GameEngine.Current.Services.Set<IBattlePlayerNames>(new Names());
+        });
+        return hud.Controller.namePlateWidget!;
+    }
+
+    private static BattleStartAnswer Party() =>
+        new() { player = new BattleStartAnswer.BattlePlayer { characters = [Character(HudWorld.UserId), Character(7), Character(8)] } };
+
+    [Fact]
+    public void Each_other_players_character_gets_a_plate_with_that_players_name()
+    {
+        var widget = Start(Party());
+
+        Assert.True(widget.SceneObject.ActiveSelf);
+        Assert.Equal([(1, "Rin", false), (2, "Kai", false)], widget.namePlates!.Select(p => (p.deckIndex, p.playerName!.Text, p.isOpponent)));
+        Assert.All(widget.namePlates!, p => Assert.False(p.playerName!.RichText));
+    }
+
+    [Fact]
+    public void In_a_domination_battle_each_named_opposing_player_gets_a_red_plate_by_its_position()
+    {
+        var answer = new MultiGveBattleStartResponse
+        {
+            player = Party().player,
+            domination = new BattleDomination
+            {
+                characters = [Character(30), Character(31), Character(99), Character(32)],
+                opponentPlayers = [new() { playerId = 30, name = "Ann" }, new() { playerId = 31 }, new() { playerId = 32, name = "Bo" }],
+            },
+        };
+
+        var widget = Start(answer, battleType: 7);
+
+        var opponents = widget.namePlates!.Where(p => p.isOpponent).ToList();
+        Assert.Equal([(0, "Ann"), (3, "Bo")], opponents.Select(p => (p.deckIndex, p.playerName!.Text)));
+        Assert.All(opponents, p => Assert.Equal(UIBattleNamePlate.OpponentColor, p.playerName!.Color));
+    }
+
+    [Fact]
+    public void A_battle_outside_a_room_has_no_plates()
+    {
+        hud = new HudWorld(heroes: 3);
+
+        Assert.False(hud.Controller.namePlateWidget!.SceneObject.ActiveSelf);
+        Assert.Null(hud.Controller.namePlateWidget.namePlates);
+    }
+
+    [Fact]
+    public void A_plate_goes_and_comes_back_with_its_characters_hp_bar_in_the_same_frame()
+    {
+        var widget = Start(Party());
+        Kestrune.Field.Overlay.FieldObjectUIContainer.CreateInstance();
+        hud!.FieldFrame();
+        Assert.True(MapEngine.Instance!.TryGetFieldGameObjectByDeckIndex(1, out var rin));
+        var overlay = rin!.GetFieldObjectUI()!;
+        overlay.CreateHpBar(80, 100, -1);
+        var plate = widget.namePlates![0];
+
+        overlay.AppearHpBar();
+        hud.Steps(1);
+        Assert.Equal((true, true), (plate.isActive, plate.SceneObject.ActiveSelf));
+
+        overlay.DisappearHpBar();
+        hud.Steps(1);
+        Assert.Equal((false, false), (plate.isActive, plate.SceneObject.ActiveSelf));
+
+        overlay.AppearHpBar();
+        hud.Steps(1);
+        Assert.Equal((true, true), (plate.isActive, plate.SceneObject.ActiveSelf));
+
+        Kestrune.Field.Overlay.FieldObjectUIContainer.DestroyInstance();
+    }
+}

@@ -1,0 +1,120 @@
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Features;
+using Kestrune.Features.Home;
+using Kestrune.Features.Multiplay;
+using Kestrune.Features.Multiplay.UI;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.UI;
+
+namespace Kestrune.Client.Tests.Features.Multiplay;
+
+// The co-op home entered from home without a relay behind it: the quest list of the open multiplayer parts, the
+// back stack of its panel, and the messages that lead home.
+public sealed class MultiplayHomeSceneTests : IDisposable
+{
+    private readonly ShellWorld world = new();
+    private readonly LoadedTables tables = new();
+
+    public MultiplayHomeSceneTests()
+    {
+        ShellWorld.UnlockAll();
+        MultiplayHomeScene.Register(world.Engine.Templates);
+        MasterFixture.Texts(new Dictionary<string, string>
+        {
+            [MultiplayRoomService.DisconnectedKey] = "Lost the co-op service.",
+            [MultiplayHomeScene.NotFoundTextKey] = "No co-op quest is open.",
+            ["p20"] = "Border Raid",
+        });
+        tables.Load<MasterEvent>();
+    }
+
+    public void Dispose()
+    {
+        tables.Dispose();
+        world.Dispose();
+    }
+
+    private MultiplayHomeScene Open(bool withPart)
+    {
+        tables.Load<MasterStoryPart>(withPart
+            ? [new { id = 20, type = 16, priority = 1, partTitle = "p20", openAt = "2020-01-01 00:00:00", closeAt = "2036-12-31 23:59:59" }]
+            : [new { id = 1, type = 0, priority = 1, partTitle = "main", openAt = "2020-01-01 00:00:00", closeAt = "2036-12-31 23:59:59" }]);
+        world.Enter(new FakeScene(SceneType.Home));
+        SceneChangeUtility.ChangeMultiplayHomeScene(null);
+        world.RunChange();
+        world.World.Steps(30);
+        return Assert.IsType<MultiplayHomeScene>(world.Manager.currentScene);
+    }
+
+    [Fact]
+    public void Without_a_connection_the_scene_opens_on_its_quest_list_and_the_disconnected_message_leads_home()
+    {
+        var scene = Open(withPart: true);
+
+        Assert.Equal(MultiplayHomeScene.State.StageSelect, scene.CurrentState);
+        var quests = Assert.IsType<MultiplayQuestController>(world.Views.GetView(MultiplayQuestController.ViewName));
+        Assert.Equal([20], quests.questDataList.Select(q => q.masterStoryPart.id));
+        var rows = quests.listContainerNormal!.SceneObject.Transform.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
+        Assert.Equal("Border Raid", Assert.Single(rows).Find("title")!.SceneObject.GetComponent<Kestrune.UI.Widgets.UIText>()!.Text);
+        var message = SmallDialogs.Single(world.Engine);
+        Assert.Equal("Lost the co-op service.", message.Text());
+
+        message.Press("ok", world.World.Steps);
+        world.RunChange();
+
+        Assert.IsType<HomeScene>(world.Manager.currentScene);
+    }
+
+    [Fact]
+    public void Back_closes_the_open_stage_list_first_and_the_scene_stays()
+    {
+        var scene = Open(withPart: true);
+        var quests = Assert.IsType<MultiplayQuestController>(world.Views.GetView(MultiplayQuestController.ViewName));
+        quests.ShowStageList(20);
+        Assert.True(quests.IsStageListOpen);
+        Assert.True(quests.tapArea!.Enabled);
+
+        scene.OnBack();
+
+        Assert.False(quests.IsStageListOpen);
+        Assert.False(quests.tapArea.Enabled);
+        Assert.Same(scene, world.Manager.currentScene);
+        Assert.False(world.Manager.IsChanging);
+    }
+
+    [Fact]
+    public void With_no_multiplayer_part_open_the_not_found_message_leads_home_without_the_session()
+    {
+        Open(withPart: false);
+        _ = KestrunePhotonManager.GetInstance();
+
+        var notFound = SmallDialogs.Open(world.Engine).Single(b => b.Text() == "No co-op quest is open.");
+        notFound.Press("ok", world.World.Steps);
+        world.RunChange();
+
+        Assert.IsType<HomeScene>(world.Manager.currentScene);
+        Assert.Null(KestrunePhotonManager.Instance);
+    }
+
+    [Theory]
+    [InlineData(MultiplayHomeScene.State.RoomSelect, MultiplayHomeScene.State.RoomSelect)]
+    [InlineData(MultiplayHomeScene.State.RoomSearch, MultiplayHomeScene.State.RoomSearch)]
+    public void A_failed_join_by_number_returns_to_the_screen_the_player_came_through(MultiplayHomeScene.State from, MultiplayHomeScene.State back)
+    {
+        var scene = Open(withPart: true);
+        scene.SetState(from);
+
+        scene.OnJoinRoomError(null);
+
+        Assert.Equal(back, scene.CurrentState);
+        Assert.Equal(from == MultiplayHomeScene.State.RoomSelect, scene.routeSelect);
+        var shown = from == MultiplayHomeScene.State.RoomSelect
+            ? (KestruneViewController?)world.Views.GetView(MultiplayRoomSelectController.ViewName)
+            : world.Views.GetView(MultiplayRoomSearchController.ViewName);
+        Assert.Equal(1f, shown!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, world.Views.GetView(MultiplayQuestController.ViewName)!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!.Alpha);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using Kestrune.Client.Tests.Master;
+using Kestrune.Client.Tests.Net;
+using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Features.Multiplay;
+using Kestrune.GameData;
+using Kestrune.Master;
+using Kestrune.Net;
+using Kestrune.Platform.Multiplayer;
+using Kestrune.Server;
+
+namespace Kestrune.Client.Tests.Features.Multiplay;
+
+// Clients of one local server meeting in a co-op matching room: what each member's cards show, readiness, and the
+// slots when a member leaves. Every manager is serviced as a frame would service it, the master sending the room's
+// episode and seats as the matching routine does.
+public sealed class MultiplayMatchingRoomTests : IAsyncLifetime
+{
+    private const int Episode = 60001;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly List<KestrunePhotonManager> managers = [];
+    private readonly Dictionary<KestrunePhotonManager, Kestrune.GameData.Character> brought = [];
+    private LocalServer server = null!;
+
+    public async Task InitializeAsync() => server = await LocalServer.StartAsync(new LocalServerOptions());
+
+    public async Task DisposeAsync()
+    {
+        foreach (var manager in managers)
+        {
+            if (manager.Relay is { } relay)
+            {
+                await relay.DisposeAsync();
+            }
+        }
+
+        await server.DisposeAsync();
+    }
+
+    // The character a member brings; made once the thread's engine holds the object table it is looked up in.
+    private void Bring(KestrunePhotonManager manager, int masterObjectId, int level)
+    {
+        var chara = new Kestrune.GameData.Character();
+        chara.SetMasterObjectId(masterObjectId);
+        chara.SetLevel(level);
+        chara.SetHp(level * 30);
+        chara.SetActiveSkillLevel(2);
+        brought[manager] = chara;
+    }
+
+    private async Task<KestrunePhotonManager> ConnectedAsync(string name)
+    {
+        var manager = new KestrunePhotonManager();
+        managers.Add(manager);
+        var signIn = await RelayDevices.SignInAsync(server);
+        var inLobby = false;
+        manager.ConnectWith(new PhotonConnection(PhotonConnection.RelayOf(server.BaseAddress), signIn, "3b1d9f20-7c4e-4a85-b6d2-0f9e8a7c6b51", "test/3.1.2", name),
+            () => inLobby = true, () => Assert.Fail("disconnected"));
+        Pump(() => inLobby);
+        return manager;
+    }
+
+    // One frame of every client in the matching room.
+    private void Pump(Func<bool> condition)
+    {
+        var end = clock.Elapsed + TimeSpan.FromSeconds(10);
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < end, "the room did not settle in time");
+            foreach (var manager in managers)
+            {
+                manager.ServiceRelay(clock.Elapsed.TotalSeconds);
+                if (manager.isConnected)
+                {
+                    MultiplayLobbyRecord.Publish(manager, brought.GetValueOrDefault(manager), 7);
+                    if (manager.IsMasterClient)
+                    {
+                        manager.SendQuestInfo();
+                        manager.SendRoomInfo();
+                    }
+                }
+            }
+
+            Thread.Sleep(5);
+        }
+    }
+
+    private async Task<KestrunePhotonManager[]> RoomAsync(int count)
+    {
+        var a = await ConnectedAsync("Ann");
+        var created = false;
+        a.CreateRoom(KestrunePhotonManager.Lobby.RandomMatching, Episode, null, () => created = true, r => Assert.Fail("create failed"), null, isVisible: true);
+        Pump(() => created);
+        var room = new List<KestrunePhotonManager> { a };
+        for (var n = 1; n < count; n++)
+        {
+            var member = await ConnectedAsync("P" + n);
+            var joined = false;
+            member.JoinRandomRoom(KestrunePhotonManager.Lobby.RandomMatching, Episode, () => joined = true, r => Assert.Fail("random join failed"));
+            Pump(() => joined);
+            room.Add(member);
+        }
+
+        return [.. room];
+    }
+
+    private static int Id(KestrunePhotonManager manager) => manager.Relay!.UserId;
+
+    private static List<int> SlotIds(KestrunePhotonManager manager) => [.. MultiplayLobbyRecord.Slots(manager).Select(s => s.UserId)];
+
+    [Fact]
+    public async Task Two_clients_meet_at_random_and_each_sees_both_cards_in_seat_order_and_the_quest()
+    {
+        var (a, b) = await RoomAsync(2) is var r ? (r[0], r[1]) : default;
+        using var world = new ClientWorld();
+        MasterFixture.Load<MasterObject>(new object[] { new { id = 101, name = "Ayla" }, new { id = 102, name = "Bren" } });
+        Bring(a, 101, 30);
+        Bring(b, 102, 11);
+
+        Pump(() => SlotIds(b).SequenceEqual([Id(a), Id(b), -1, -1]) && SlotIds(a).SequenceEqual([Id(a), Id(b), -1, -1])
+            && MultiplayLobbyRecord.Slots(b)[0].Member?.masterObjectId == 101 && MultiplayLobbyRecord.Slots(a)[1].Member?.masterObjectId == 102);
+
+        var seenByB = MultiplayLobbyRecord.Slots(b);
+        Assert.Equal(("Ann", 30, 900, 7), (seenByB[0].Member!.userName, seenByB[0].Member!.level, seenByB[0].Member!.hp, seenByB[0].Member!.playerRank));
+        Assert.Equal(("P1", 11, 2), (seenByB[1].Member!.userName, seenByB[1].Member!.level, seenByB[1].Member!.charaActiveSkillLevel));
+        Assert.Null(seenByB[2].Member);
+        Assert.Equal(Episode, b.syncParameter!.data.masterStoryEpisodeId);
+        Assert.Equal(Episode, b.Relay!.Room!.Properties["epId"]);
+        Assert.True(a.IsMasterClient);
+        Assert.False(b.IsMasterClient);
+    }
+
+    [Fact]
+    public async Task The_go_button_waits_for_every_member_and_a_second_ready_tap_takes_it_back()
+    {
+        var room = await RoomAsync(2);
+        var (a, b) = (room[0], room[1]);
+        Pump(() => a.GetSyncPlayerByUserId(Id(b)) is not null);
+
+        MultiplayLobbyRecord.SetStandby(a, PhotonSyncPlayer.StandbyState.GoBattleReady);
+        Assert.False(a.CheckAllMembersGoBattleReady());
+        MultiplayLobbyRecord.SetStandby(b, PhotonSyncPlayer.StandbyState.Editing);
+        Pump(() => a.GetSyncPlayerByUserId(Id(b))!.roomData.standbyState == (int)PhotonSyncPlayer.StandbyState.Editing);
+        Assert.False(a.CheckAllMembersGoBattleReady());
+
+        MultiplayLobbyRecord.SetStandby(b, PhotonSyncPlayer.StandbyState.GoBattleReady);
+        Pump(() => a.CheckAllMembersGoBattleReady() && b.CheckAllMembersGoBattleReady());
+
+        MultiplayLobbyRecord.SetStandby(b, PhotonSyncPlayer.StandbyState.None);
+        Assert.Equal(PhotonSyncPlayer.StandbyState.None, MultiplayLobbyRecord.OwnStandby(b));
+        Pump(() => !a.CheckAllMembersGoBattleReady());
+    }
+
+    [Fact]
+    public async Task When_a_member_leaves_the_slots_after_it_move_up_and_the_last_one_is_empty()
+    {
+        var room = await RoomAsync(3);
+        var (a, b, c) = (room[0], room[1], room[2]);
+        Pump(() => SlotIds(c).SequenceEqual([Id(a), Id(b), Id(c), -1]));
+
+        b.LeaveRoom(null, null);
+
+        Pump(() => SlotIds(a).SequenceEqual([Id(a), Id(c), -1, -1]) && SlotIds(c).SequenceEqual([Id(a), Id(c), -1, -1]));
+        Assert.DoesNotContain(SlotIds(b), id => id > 0);
+    }
+}
