@@ -45,6 +45,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Guild.GuildHomeController.Register(templates);
         Kestrune.Features.Guild.GuildChatController.Register(templates);
         Kestrune.Features.Guild.GuildShopController.Register(templates);
+        Kestrune.Features.Guild.GuildProfileController.Register(templates);
         Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(templates);
         Kestrune.Features.Character.CharaDetailController.Register(templates);
         Kestrune.Features.Weapons.WeaponDetailController.Register(templates);
