@@ -50,6 +50,7 @@ public static class RootSceneBuilder
         FieldObjectUITemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Story.StoryTemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Quest.Map.QuestMapTemplates.Register(GameEngine.Current.Templates);
+        Kestrune.Features.Quest.Expeditions.ExpeditionTemplates.Register(GameEngine.Current.Templates);
         Kestrune.Features.Character.CharacterDeckScene.Register(GameEngine.Current.Templates);
         Kestrune.Features.Gacha.GachaScene.Register(GameEngine.Current.Templates);
         Kestrune.Battle.Hud.BattleViewTemplate.Register(GameEngine.Current.Templates);
