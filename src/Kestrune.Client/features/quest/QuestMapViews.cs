@@ -206,7 +206,9 @@ public sealed partial class QuestMapViews : IQuestMapViews
     {
         if (expedition)
         {
+            // The expedition's own overlay goes with its map: the selection screens stand over neither.
             ExpeditionMap3D?.SceneObject.SetActive(visible);
+            ExpeditionOverlay?.SceneObject.SetActive(visible);
             return;
         }
 

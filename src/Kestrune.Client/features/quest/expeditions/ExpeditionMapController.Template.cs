@@ -25,11 +25,11 @@ public partial class ExpeditionMapController
         var root = view.SceneObject;
         var centre = new Vector2(0.5f, 0.5f);
 
-        var topLeft = UITemplates.AddAnchoredChild(root, "topLeftWidet", centre, new Vector2(520, 300), new Vector2(-660, 360)).SceneObject;
+        var topLeft = UITemplates.AddAnchoredChild(root, "topLeftWidet", centre, new Vector2(520, 300), new Vector2(-660, 300)).SceneObject;
         view.topLeftWidet = topLeft.AddComponent<ExpeditionMapTopLeftWidget>();
         BuildTopLeft(view.topLeftWidet, topLeft);
 
-        var topRight = UITemplates.AddAnchoredChild(root, "topRightWidet", centre, new Vector2(620, 180), new Vector2(620, 420)).SceneObject;
+        var topRight = UITemplates.AddAnchoredChild(root, "topRightWidet", centre, new Vector2(620, 180), new Vector2(620, 340)).SceneObject;
         var right = view.topRightWidet = topRight.AddComponent<ExpeditionMapTopRightWidget>();
         Image(topRight, "timeLeft", new Vector2(-60, 40), new Vector2(500, 60), PanelColour);
         right.timeLeftValue = Text(topRight, "timeLeftValue", new Vector2(-60, 40), new Vector2(480, 56), 28);
@@ -47,7 +47,7 @@ public partial class ExpeditionMapController
         bottom.restartTimeLeft = wait;
         bottom.restartLeftValue = Text(wait, "restartLeftValue", Vector2.Zero, new Vector2(520, 60), 26);
 
-        var detail = UITemplates.AddAnchoredChild(root, "stageDetailWidet", centre, new Vector2(720, 760), new Vector2(560, -20)).SceneObject;
+        var detail = UITemplates.AddAnchoredChild(root, "stageDetailWidet", centre, new Vector2(720, 700), new Vector2(560, -70)).SceneObject;
         view.stageDetailWidet = detail.AddComponent<ExpeditionStageDetailWidget>();
         BuildStageDetail(view.stageDetailWidet, detail);
         return root;
@@ -86,19 +86,19 @@ public partial class ExpeditionMapController
 
     private static void BuildStageDetail(ExpeditionStageDetailWidget widget, SceneObject root)
     {
-        widget.bg = Image(root, "bg", Vector2.Zero, new Vector2(720, 760), PanelColour);
+        widget.bg = Image(root, "bg", Vector2.Zero, new Vector2(720, 700), PanelColour);
         widget.bg.RaycastTarget = true;
-        widget.stageTitleBg = Image(root, "stageTitleBg", new Vector2(0, 330), new Vector2(700, 70), new Rgba32(60, 52, 30, 240));
-        widget.stageTitle = Text(root, "stageTitle", new Vector2(0, 330), new Vector2(680, 64), 34);
-        widget.enemy = Text(root, "enemy", new Vector2(0, 265), new Vector2(680, 44), 26, TextAnchor.MiddleLeft);
+        widget.stageTitleBg = Image(root, "stageTitleBg", new Vector2(0, 300), new Vector2(700, 70), new Rgba32(60, 52, 30, 240));
+        widget.stageTitle = Text(root, "stageTitle", new Vector2(0, 300), new Vector2(680, 64), 34);
+        widget.enemy = Text(root, "enemy", new Vector2(0, 235), new Vector2(680, 44), 26, TextAnchor.MiddleLeft);
         widget.enemy.Text = "Bosses";
         for (var i = 0; i < widget.officerCountMax; i++)
         {
-            widget.enemyInfoList.Add(BuildEnemyRow(root, i, new Vector2(0, 165 - (i * 165))));
+            widget.enemyInfoList.Add(BuildEnemyRow(root, i, new Vector2(0, 140 - (i * 160))));
         }
 
         widget.goBattle = CommonButtonWidget.Create(root.Transform, "goBattle", CommonButtonWidget.CommonButtonType.Confirmation, CommonButtonWidget.CommonButtonSize.M);
-        Place(widget.goBattle, new Vector2(0, -320));
+        Place(widget.goBattle, new Vector2(0, -295));
         widget.goBattle.buttonLabel!.Text = "Battle";
     }
 

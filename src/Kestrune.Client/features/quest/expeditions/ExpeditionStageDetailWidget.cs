@@ -124,7 +124,9 @@ public class ExpeditionStageDetailWidget : Widget
             row.hpGaugeFill.Color = UIUtility.HpGaugeColor;
         }
 
-        if (row.description is not null)
+        // An officer of no element has no weakness to name.
+        row.description?.SceneObject.SetActive(obj.element != 0);
+        if (row.description is not null && obj.element != 0)
         {
             var buff = (quest.strongElementBuff + (int)(MasterBattleParameter.Get(StrongElementParameterId)?.value ?? 0f)) / 100f;
             row.description.Text = ModalWindowSModeSupport.Format(MasterText.Localize(StrongElementKey),
