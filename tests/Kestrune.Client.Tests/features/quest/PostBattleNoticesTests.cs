@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Features.Event;
 using Kestrune.Features.Multiplay;
 using Kestrune.Features.Quest;
+using Kestrune.Features.Quest.Expeditions;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;
