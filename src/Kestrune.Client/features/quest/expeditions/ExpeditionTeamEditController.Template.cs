@@ -50,6 +50,7 @@ public partial class ExpeditionTeamEditController
         var source = CharaTemplateKit.Card<CommonLordStatusWidget>(listRoot, "listItemSource", "Empty", "Change", "Weapon");
         source.Transform.LocalScale = new Vector3(CardScale, CardScale, 1f);
         ((RectTransform)source.Transform).SizeDelta = CharaTemplateKit.CardSize;
+        ExpeditionTemplateKit.HideCost(source);
         list.listItemSource = source;
 
         var bottomRoot = CharaTemplateKit.Rect(root, "bottomWidget", new Vector2(1800, 140), new Vector2(0, -420)).SceneObject;

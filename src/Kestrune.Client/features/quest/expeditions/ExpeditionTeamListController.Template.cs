@@ -23,6 +23,7 @@ public partial class ExpeditionTeamListController
         view.titleWidget = ExpeditionTemplateKit.Title(root, "Expedition Team");
         view.charaStatusWidget = ExpeditionTemplateKit.StatusCard<ExpeditionTeamListCharaStatusWidget>(root, "charaStatusWidget", new Vector2(-620, -50));
         view.charaStatusWidget.characterChange?.SceneObject.SetActive(false);
+        ExpeditionTemplateKit.HideCost(view.charaStatusWidget);
 
         var (panel, list) = ExpeditionTemplateKit.Grid<UIExpeditionTeamList, UIExpeditionTeamListData, UIExpeditionTeamListNode, Kestrune.UI.Lists.CharaSortType>(root, "listWidget", UIExpeditionTeamListNode.CellSize);
         var widget = panel.AddComponent<ExpeditionTeamListListWidget>();

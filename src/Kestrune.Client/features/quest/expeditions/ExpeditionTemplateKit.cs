@@ -154,4 +154,12 @@ internal static class ExpeditionTemplateKit
         unit.charaCharangeButton = CharaTemplateKit.Button(root, "charaCharangeButton", new Vector2(0, -255), "Change");
         return unit;
     }
+
+    /// <summary>An expedition's cards leave out the deck cost: the team is not held to it.</summary>
+    public static void HideCost(Kestrune.UI.Common.CommonLordStatusWidget card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        card.costLabel?.SceneObject.SetActive(false);
+        card.costValue?.SceneObject.SetActive(false);
+    }
 }
