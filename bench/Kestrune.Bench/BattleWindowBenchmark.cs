@@ -22,6 +22,7 @@ using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Support.Dorrin;
 using Rl = Raylib_cs.Raylib;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Bench;
 
@@ -58,7 +59,7 @@ public static class BattleWindowBenchmark
         engine.Scenes.Register(0, "Battle bench", _ => { });
         engine.Scenes.LoadScene(0);
         engine.Step();
-        var slots = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        var slots = new MapObjectRecord[MapEngine.MaxMapObjects];
         var pin = GCHandle.Alloc(slots, GCHandleType.Pinned);
         BattleEngine? bridge = null;
         try
@@ -98,7 +99,7 @@ public static class BattleWindowBenchmark
             bridge.SetGameEvent(_ => { });
             bridge.SetDebugOption(KestrunePlugin.DebugOption.Invincible, true);
             bridge.SetAutoMode(true);
-            var status = default(KestrunePlugin.Status);
+            var status = default(StatusRecord);
             bridge.GetStatus(ref status);
             var field = MapEngine.SharedInstance();
             field.Init(slots, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
@@ -124,7 +125,7 @@ public static class BattleWindowBenchmark
             }
 
             // Over the controlled character, looking down at the crowd around it as the battle's camera does.
-            var player = slots[status.playerCharacterMapObjectId].positionCenter;
+            var player = slots[status.playerCharacterMapObjectId].PositionCenter;
             camera.Transform.Position = player + new System.Numerics.Vector3(0, 14f, -16f);
             camera.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, 0.72f);
             for (var i = 0; i < 10; i++)

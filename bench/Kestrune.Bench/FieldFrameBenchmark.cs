@@ -15,6 +15,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Bench;
 
@@ -38,7 +39,7 @@ public static class FieldFrameBenchmark
         engine.Scenes.Register(0, "Field bench", _ => { });
         engine.Scenes.LoadScene(0);
         engine.Step();
-        var slots = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        var slots = new MapObjectRecord[MapEngine.MaxMapObjects];
         var pin = GCHandle.Alloc(slots, GCHandleType.Pinned);
         BattleEngine? bridge = null;
         try
@@ -74,7 +75,7 @@ public static class FieldFrameBenchmark
             bridge.SetGameEvent(_ => { });
             bridge.SetDebugOption(KestrunePlugin.DebugOption.Invincible, true);
             bridge.SetAutoMode(true);
-            var status = default(KestrunePlugin.Status);
+            var status = default(StatusRecord);
             bridge.GetStatus(ref status);
             var field = MapEngine.SharedInstance();
             field.Init(slots, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());

@@ -61,7 +61,7 @@ internal sealed class KeyboardBattlePlayer
 
         var me = objects[own];
         var side = me.team & 0xFF;
-        var at = new Vector2(me.positionCenter.X, me.positionCenter.Y);
+        var at = new Vector2(me.PositionCenter.X, me.PositionCenter.Y);
         ground ??= Ground(scene.battleInfo?.groundsJson);
         var steps = Distances(Cell(at));
         Vector2? target = null;
@@ -75,7 +75,7 @@ internal sealed class KeyboardBattlePlayer
                 continue;
             }
 
-            var there = new Vector2(o.positionCenter.X, o.positionCenter.Y);
+            var there = new Vector2(o.PositionCenter.X, o.PositionCenter.Y);
             var cost = steps.TryGetValue(Cell(there), out var n) ? n : 10_000 + (int)Vector2.Distance(at, there);
             if (cost < best)
             {

@@ -392,7 +392,7 @@ public sealed partial class BattleAssetManager
 
     private bool LoadUIAssetBundle()
     {
-        var story = battleInfo is not null && battleInfo.GetStoryCollection() is not null && loadStoryResources is { } load && load(battleInfo);
+        var story = battleInfo is not null && battleInfo.GetStoryCollection() is not null && Engine.Services.Get<IBattleStoryResources>() is { } resources && resources.Load(battleInfo);
         var names = new List<string>();
         foreach (var assetId in playerCharacterAssetIds.Concat(dominationCharacterAssetIds))
         {

@@ -122,12 +122,6 @@ public sealed partial class BattleAssetManager : ServiceComponent<BattleAssetMan
         HIGH = 2,
     }
 
-    /// <summary>
-    /// Fills the story resources of a battle's in-battle skits; true when one of them names a bundle missing from
-    /// the cache. The story code wires it; without it a battle requests no story resources.
-    /// </summary>
-    public static Func<BattleInfo, bool>? loadStoryResources { get; set; }
-
     public static BattleAssetManager SharedInstance() => GetInstance();
 
     public static new void DestroyInstance()

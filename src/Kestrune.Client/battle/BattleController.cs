@@ -10,6 +10,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Battle;
 
@@ -497,7 +498,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     }
 
     /// <summary>The clock, and the score unless the status has none (-1).</summary>
-    public void UpdateUI(in KestrunePlugin.Status status)
+    public void UpdateUI(in StatusRecord status)
     {
         battleHudsRight?.UpdateTime();
         if (status.point != -1 && scoreWidget?.scoreValue is { } score)
@@ -514,7 +515,7 @@ public sealed class BattleController : KestruneViewController, IBattleInput
     /// The battle scene's per-frame feed of the HUD while the battle runs, in its fixed order; the deck follows
     /// the controlled character when the simulation's controlled map object changed.
     /// </summary>
-    public void BattleUpdate(in KestrunePlugin.Status status, int controlledDeckIndex)
+    public void BattleUpdate(in StatusRecord status, int controlledDeckIndex)
     {
         if (IsPaused)
         {

@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.Shell;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Battle;
 
@@ -25,11 +26,11 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
 
     public static readonly Vector3 normalizeDir = new(1f, 1f, 0f);
 
-    public KestrunePlugin.MapObject[]? objectArray;
+    public MapObjectRecord[]? objectArray;
     private GCHandle objectArrayH;
-    public KestrunePlugin.Status status;
+    public StatusRecord status;
     public IBattleInput? battleController;
-    public KestrunePlugin.Deck BattleDeck;
+    public DeckRecord BattleDeck;
     private bool isDestroied;
     private bool isOfflineMode;
     private bool pause_;
@@ -114,7 +115,7 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
         this.battleController = battleController;
         battleInfo = info;
         var playerId = MainUserId() ?? 0;
-        objectArray = new KestrunePlugin.MapObject[MAX_OBJECTS_MULTIBATTLE];
+        objectArray = new MapObjectRecord[MAX_OBJECTS_MULTIBATTLE];
         objectArrayH = GCHandle.Alloc(objectArray, GCHandleType.Pinned);
         var seeds = new int[4];
         for (var i = 0; i < seeds.Length; i++)
@@ -232,7 +233,7 @@ public sealed partial class BattleEngine : KestrunePlugin, Kestrune.Net.IPhotonS
             Camera?.Move(target);
         }
 
-        if (status.state is not (Status.State.NotInitialized or Status.State.InBattle or Status.State.Initialized))
+        if (status.State is not (StatusState.NotInitialized or StatusState.InBattle or StatusState.Initialized))
         {
             Done = true;
         }

@@ -14,6 +14,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Battle;
 
@@ -262,7 +263,7 @@ public sealed partial class BattleScene
     }
 
     /// <summary>Copies a status record into the statistics; the times only at a frame rate of at least 1.</summary>
-    public void UpdateStats(in KestrunePlugin.Status s) => statistics.Update(s, battleEngine?.TargetFrameRate ?? 0);
+    public void UpdateStats(in StatusRecord s) => statistics.Update(s, battleEngine?.TargetFrameRate ?? 0);
 
     /// <summary>The simulation's game events go to the performer with the controlled character.</summary>
     public void OnGameEvent(KestrunePlugin.GameEventObject gameEvent) =>

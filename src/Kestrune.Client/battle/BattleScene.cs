@@ -21,6 +21,7 @@ using Kestrune.UI.Layers;
 using Kestrune.UI.Modal;
 using Kestrune.UI.Stamp;
 using Kestrune.UI.Utility;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Battle;
 
@@ -86,7 +87,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
 
     public bool firstTimeClear { get; private set; }
 
-    public KestrunePlugin.Status status;
+    public StatusRecord status;
 
     public bool battleBegin { get; private set; }
 
@@ -433,7 +434,7 @@ public sealed partial class BattleScene : BaseScene<BattleScene.State>
     // The field presenter, the battle camera on a main camera of the scene's own, and the screen effects.
     private void ConnectField(BattleEngine engine)
     {
-        var gameEngine = GameEngine.Current;
+        var gameEngine = Engine;
         var main = Camera.Main(gameEngine);
         if (main is null)
         {

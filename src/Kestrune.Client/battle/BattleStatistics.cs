@@ -1,4 +1,5 @@
 using Kestrune.Bridge;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Battle;
 
@@ -25,7 +26,7 @@ public sealed class BattleStatistics
     /// The counts always; the clock (the UI time in whole seconds) and the respawn wait (rounded up, -1 for none)
     /// only at a frame rate of at least 1, keeping their values otherwise.
     /// </summary>
-    public void Update(in KestrunePlugin.Status status, int frameRate)
+    public void Update(in StatusRecord status, int frameRate)
     {
         SCCount = status.sc;
         Point = status.point;

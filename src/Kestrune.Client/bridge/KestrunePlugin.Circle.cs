@@ -1,10 +1,11 @@
 using System.Globalization;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Bridge;
 
 public partial class KestrunePlugin
 {
-    public sealed class Circle(SharedShape data) : Shape(data)
+    public sealed class Circle(ShapeRecord data) : Shape(data)
     {
         public float Radius => data.p3;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Bridge;
 
@@ -105,17 +106,17 @@ public partial class KestrunePlugin
         return width > 0;
     }
 
-    public static unsafe void GetDominationScore(int id, ref DominationScore score)
+    public static unsafe void GetDominationScore(int id, ref DominationScoreRecord score)
     {
-        fixed (DominationScore* p = &score)
+        fixed (DominationScoreRecord* p = &score)
         {
             Library.VQ_GetDominationScore(id, (nint)p);
         }
     }
 
-    public static unsafe void SetFixedDominationScore(int id, ref DominationScore score)
+    public static unsafe void SetFixedDominationScore(int id, ref DominationScoreRecord score)
     {
-        fixed (DominationScore* p = &score)
+        fixed (DominationScoreRecord* p = &score)
         {
             Library.VQ_SetFixedDominationScore(id, (nint)p);
         }

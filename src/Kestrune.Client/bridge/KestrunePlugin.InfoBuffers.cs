@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Bridge;
 
@@ -10,27 +11,27 @@ public partial class KestrunePlugin
     public const int FieldEffectInfoCapacity = 128;
 
     // Allocated and pinned once per process; each read hands out copies, so the next read may overwrite them.
-    private static readonly BuffInfo[] buffInfoBuffer = new BuffInfo[BuffInfoCapacity];
-    private static readonly HitInfo[] hitInfoBuffer = new HitInfo[HitInfoCapacity];
-    private static readonly SharedShape[] attackAreaBuffer = new SharedShape[AttackAreaCapacity];
-    private static readonly FieldEffectInfo[] fieldEffectInfoBuffer = new FieldEffectInfo[FieldEffectInfoCapacity];
+    private static readonly BuffRecord[] buffInfoBuffer = new BuffRecord[BuffInfoCapacity];
+    private static readonly HitRecord[] hitInfoBuffer = new HitRecord[HitInfoCapacity];
+    private static readonly ShapeRecord[] attackAreaBuffer = new ShapeRecord[AttackAreaCapacity];
+    private static readonly FieldEffectRecord[] fieldEffectInfoBuffer = new FieldEffectRecord[FieldEffectInfoCapacity];
     private static readonly nint buffInfoAddress = Pin(buffInfoBuffer);
     private static readonly nint hitInfoAddress = Pin(hitInfoBuffer);
     private static readonly nint attackAreaAddress = Pin(attackAreaBuffer);
     private static readonly nint fieldEffectInfoAddress = Pin(fieldEffectInfoBuffer);
 
-    private static readonly List<BuffInfo> emptyBuffInfoList = [];
-    private static readonly List<HitInfo> emptyHitInfoList = [];
+    private static readonly List<BuffRecord> emptyBuffInfoList = [];
+    private static readonly List<HitRecord> emptyHitInfoList = [];
     private static readonly List<Shape> emptyShapeList = [];
-    private static readonly List<FieldEffectInfo> emptyFieldEffectInfoList = [];
+    private static readonly List<FieldEffectRecord> emptyFieldEffectInfoList = [];
 
-    public List<BuffInfo> GetPassiveSkillInfo() =>
+    public List<BuffRecord> GetPassiveSkillInfo() =>
         Copy(buffInfoBuffer, Count(Library.VQ_GetPassiveSkillInfo(buffInfoAddress, BuffInfoCapacity), BuffInfoCapacity), emptyBuffInfoList);
 
-    public List<HitInfo> GetHitInfo() =>
+    public List<HitRecord> GetHitInfo() =>
         Copy(hitInfoBuffer, Count(Library.VQ_GetHitInfo(hitInfoAddress, HitInfoCapacity), HitInfoCapacity), emptyHitInfoList);
 
-    public List<FieldEffectInfo> GetFieldEffectInfo() =>
+    public List<FieldEffectRecord> GetFieldEffectInfo() =>
         Copy(fieldEffectInfoBuffer, Count(Library.VQ_GetFieldEffectInfo(fieldEffectInfoAddress, FieldEffectInfoCapacity), FieldEffectInfoCapacity), emptyFieldEffectInfoList);
 
     /// <summary>The attack areas as shapes; records of an unknown type are skipped.</summary>

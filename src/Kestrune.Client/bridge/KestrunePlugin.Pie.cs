@@ -1,10 +1,11 @@
 using System.Globalization;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Bridge;
 
 public partial class KestrunePlugin
 {
-    public sealed class Pie(SharedShape data) : Shape(data)
+    public sealed class Pie(ShapeRecord data) : Shape(data)
     {
         public float Radius => data.p3;
 

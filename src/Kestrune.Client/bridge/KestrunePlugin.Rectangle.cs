@@ -1,10 +1,11 @@
 using System.Globalization;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Bridge;
 
 public partial class KestrunePlugin
 {
-    public sealed class Rectangle(SharedShape data) : Shape(data)
+    public sealed class Rectangle(ShapeRecord data) : Shape(data)
     {
         public float HalfWidth => data.p3;
 

@@ -1,3 +1,5 @@
+using Kestrune.Simulation.Records;
+
 namespace Kestrune.Bridge;
 
 public partial class KestrunePlugin
@@ -5,18 +7,18 @@ public partial class KestrunePlugin
     /// <summary>An attack area read from its record; <see cref="Create"/> picks the class by the record's type.</summary>
     public abstract class Shape
     {
-        protected Shape(SharedShape data) => this.data = data;
+        protected Shape(ShapeRecord data) => this.data = data;
 
-        public SharedShape data { get; }
+        public ShapeRecord data { get; }
 
-        public ShapeType Type => data.type;
+        public ShapeType Type => data.Type;
 
         public float CenterX => data.p1;
 
         public float CenterY => data.p2;
 
         /// <summary>A rectangle, pie or circle for types 2, 1 and 0; nothing for any other type.</summary>
-        public static Shape? Create(SharedShape data) => data._type switch
+        public static Shape? Create(ShapeRecord data) => data.type switch
         {
             2 => new Rectangle(data),
             1 => new Pie(data),

@@ -1,3 +1,5 @@
+using Kestrune.Simulation.Records;
+
 namespace Kestrune.Bridge;
 
 public partial class KestrunePlugin
@@ -41,123 +43,50 @@ public partial class KestrunePlugin
         }
     }
 
-    public unsafe bool GetBattleSyncData(ref BattleSyncData data)
+    public bool GetBattleSyncData(ref BattleSyncDataRecord data) => Read(ref data, p => SyncLibrary.VQ_GetBattleSyncData(p));
+
+    public void BattleSync(BattleSyncDataRecord data) => Write(data, p => SyncLibrary.VQ_BattleSync(p));
+
+    public bool GetSyncData(int id, ref SyncDataRecord data) => Read(ref data, p => SyncLibrary.VQ_GetSyncData(id, p));
+
+    public void Sync(SyncDataRecord data) => Write(data, p => SyncLibrary.VQ_Sync(p));
+
+    public bool GetMasterSyncData(int id, ref MasterSyncDataRecord data) => Read(ref data, p => SyncLibrary.VQ_GetMasterSyncData(id, p));
+
+    public void MasterSync(MasterSyncDataRecord data) => Write(data, p => SyncLibrary.VQ_MasterSync(p));
+
+    public bool GetSpawnSyncData(int id, ref SpawnSyncDataRecord data) => Read(ref data, p => SyncLibrary.VQ_GetSpawnSyncData(id, p));
+
+    public void SpawnSync(SpawnSyncDataRecord data) => Write(data, p => SyncLibrary.VQ_SpawnSync(p));
+
+    public bool GetCapturePointSyncData(int id, ref CapturePointSyncDataRecord data) => Read(ref data, p => SyncLibrary.VQ_GetCapturePointSyncData(id, p));
+
+    public void CapturePointSync(CapturePointSyncDataRecord data) => Write(data, p => SyncLibrary.VQ_CapturePointSync(p));
+
+    public bool GetGimmickSyncData(int id, ref GimmickSyncDataRecord data) => Read(ref data, p => SyncLibrary.VQ_GetGimmickSyncData(id, p));
+
+    public void GimmickSync(GimmickSyncDataRecord data) => Write(data, p => SyncLibrary.VQ_GimmickSync(p));
+
+    // Nothing is read or written once the battle is gone; a read then reports no record.
+    private unsafe bool Read<T>(ref T data, Func<nint, int> call)
+        where T : unmanaged
     {
         if (!isAlive)
         {
             return false;
         }
-        fixed (BattleSyncData* p = &data)
+        fixed (T* p = &data)
         {
-            return SyncLibrary.VQ_GetBattleSyncData((nint)p) != 0;
+            return call((nint)p) != 0;
         }
     }
 
-    public unsafe void BattleSync(BattleSyncData data)
+    private unsafe void Write<T>(T data, Action<nint> call)
+        where T : unmanaged
     {
         if (isAlive)
         {
-            SyncLibrary.VQ_BattleSync((nint)(&data));
-        }
-    }
-
-    public unsafe bool GetSyncData(int id, ref SyncData data)
-    {
-        if (!isAlive)
-        {
-            return false;
-        }
-        fixed (SyncData* p = &data)
-        {
-            return SyncLibrary.VQ_GetSyncData(id, (nint)p) != 0;
-        }
-    }
-
-    public unsafe void Sync(SyncData data)
-    {
-        if (isAlive)
-        {
-            SyncLibrary.VQ_Sync((nint)(&data));
-        }
-    }
-
-    public unsafe bool GetMasterSyncData(int id, ref MasterSyncData data)
-    {
-        if (!isAlive)
-        {
-            return false;
-        }
-        fixed (MasterSyncData* p = &data)
-        {
-            return SyncLibrary.VQ_GetMasterSyncData(id, (nint)p) != 0;
-        }
-    }
-
-    public unsafe void MasterSync(MasterSyncData data)
-    {
-        if (isAlive)
-        {
-            SyncLibrary.VQ_MasterSync((nint)(&data));
-        }
-    }
-
-    public unsafe bool GetSpawnSyncData(int id, ref SpawnSyncData data)
-    {
-        if (!isAlive)
-        {
-            return false;
-        }
-        fixed (SpawnSyncData* p = &data)
-        {
-            return SyncLibrary.VQ_GetSpawnSyncData(id, (nint)p) != 0;
-        }
-    }
-
-    public unsafe void SpawnSync(SpawnSyncData data)
-    {
-        if (isAlive)
-        {
-            SyncLibrary.VQ_SpawnSync((nint)(&data));
-        }
-    }
-
-    public unsafe bool GetCapturePointSyncData(int id, ref CapturePointSyncData data)
-    {
-        if (!isAlive)
-        {
-            return false;
-        }
-        fixed (CapturePointSyncData* p = &data)
-        {
-            return SyncLibrary.VQ_GetCapturePointSyncData(id, (nint)p) != 0;
-        }
-    }
-
-    public unsafe void CapturePointSync(CapturePointSyncData data)
-    {
-        if (isAlive)
-        {
-            SyncLibrary.VQ_CapturePointSync((nint)(&data));
-        }
-    }
-
-    public unsafe bool GetGimmickSyncData(int id, ref GimmickSyncData data)
-    {
-        if (!isAlive)
-        {
-            return false;
-        }
-        fixed (GimmickSyncData* p = &data)
-        {
-            return SyncLibrary.VQ_GetGimmickSyncData(id, (nint)p) != 0;
-        }
-    }
-
-    public unsafe void GimmickSync(GimmickSyncData data)
-    {
-        if (isAlive)
-        {
-            SyncLibrary.VQ_GimmickSync((nint)(&data));
+            call((nint)(&data));
         }
     }
 }

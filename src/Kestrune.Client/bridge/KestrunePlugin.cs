@@ -6,6 +6,7 @@ using Kestrune.Shell;
 using Kestrune.Simulation;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Bridge;
 
@@ -165,37 +166,37 @@ public partial class KestrunePlugin
     }
 
     /// <summary>Reads the status into the caller's record when alive; otherwise the record stays as it was.</summary>
-    public unsafe void GetStatus(ref Status status)
+    public unsafe void GetStatus(ref StatusRecord status)
     {
         if (!isAlive)
         {
             return;
         }
-        fixed (Status* p = &status)
+        fixed (StatusRecord* p = &status)
         {
             Library.VQ_GetStatus((nint)p);
         }
     }
 
-    public unsafe void GetDeck(ref Deck deck)
+    public unsafe void GetDeck(ref DeckRecord deck)
     {
-        fixed (Deck* p = &deck)
+        fixed (DeckRecord* p = &deck)
         {
             Library.VQ_GetDeck((nint)p);
         }
     }
 
-    public unsafe void GetOpponentDeck(ref Deck deck)
+    public unsafe void GetOpponentDeck(ref DeckRecord deck)
     {
-        fixed (Deck* p = &deck)
+        fixed (DeckRecord* p = &deck)
         {
             Library.VQ_GetOpponentDeck((nint)p);
         }
     }
 
-    public unsafe void GetCompanionDeck(ref CompanionDeck deck)
+    public unsafe void GetCompanionDeck(ref CompanionDeckRecord deck)
     {
-        fixed (CompanionDeck* p = &deck)
+        fixed (CompanionDeckRecord* p = &deck)
         {
             Library.VQ_GetCompanionDeck((nint)p);
         }

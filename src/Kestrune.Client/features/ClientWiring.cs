@@ -49,12 +49,17 @@ public static class ClientWiring
         services.Set<Kestrune.Field.Mesh.IBattleMeshKeys>(new BattleAssetMeshKeys());
         services.Set<Kestrune.Battle.Result.IFriendRequests>(new Kestrune.Features.Home.FriendRequests());
         services.GetOrCreate<PhotonConnectionSource>().Current = Multiplay.MultiplayConnection.Current;
+        services.Set<IGameFeatures>(FeatureEntries.Instance);
+        SettingsSwitches.Register(services);
+        services.Set<IFriendInvitationEvents>(new HomeFriendInvitationEvents());
+        services.Set<ITipsProgress>(new TutorialTipsProgress());
+        services.Set<Kestrune.Battle.IBattleStoryResources>(new StoryResourcesOfBattles());
+        services.Set<IGveStandingSource>(new PlayerGveStanding());
     }
 
     public static void Connect()
     {
         // support
-        LocalPushNotification.isNoticeAllowed = () => Settings.SharedInstance.AllowNotice;
         // Quiet for an asset an archive does not hold: the sprite mesh reports what it misses itself.
         FTMesh.getLoadedAsset = (bundle, asset) => AssetLoader.HasLoadedAsset(bundle, asset) ? AssetLoader.GetLoadedAsset(bundle, asset) : null;
 
@@ -91,11 +96,7 @@ public static class ClientWiring
         AssetLoaderUi.Restart = () => KestruneMain.Instance?.Restart(false);
         AssetLoaderUi.ReleaseSoundCaches = SoundUtility.ReleaseAllCacheAndAssetBundles;
 
-        // sound
-        SoundSwitches.Current = () => Settings.SharedInstance;
-
         // ui
-        UIUtility.createFriendInvitationEvent = (sceneBitFlag, playerId, onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
         Kestrune.Features.Home.HomeMenuRoutes.Connect();
         // The room loads through the asset loader; an engine without one (a bare test world) has no room to show.
         UIUtility.home3DSource = () => AssetLoader.Instance is null ? null : Kestrune.Features.Home.Home3DManager.Instance;
@@ -110,13 +111,28 @@ public static class ClientWiring
             copy => copy.GetComponent<Kestrune.Field.Models.BuildingModel>() is not null);
 
         // shell
-        GameFeatures.Current = FeatureEntries.Instance;
-        LoadingController.isTipsShown = tipId => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
-        LoadingController.markTipsShown = tipId => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
-        Kestrune.Battle.BattleAssetManager.loadStoryResources = BattleStoryResources.Load;
+    }
 
-        // master
-        MasterEventGveSerif.playerStanding = () => GameDataManager.Instance?.player?.multiGveInfo;
+    private sealed class HomeFriendInvitationEvents : IFriendInvitationEvents
+    {
+        public UIEvent? Create(int sceneBitFlag, int playerId, Action? onClose) => new Kestrune.Features.Home.FriendInvitationEvent(sceneBitFlag, playerId, onClose);
+    }
+
+    private sealed class TutorialTipsProgress : ITipsProgress
+    {
+        public bool IsShown(int tipId) => TutorialManager.Instance.IsCompletedAdvancedTutorial(tipId);
+
+        public void MarkShown(int tipId) => TutorialManager.Instance.DoProgressAdvancedTutorial(tipId);
+    }
+
+    private sealed class StoryResourcesOfBattles : Kestrune.Battle.IBattleStoryResources
+    {
+        public bool Load(Kestrune.Battle.BattleInfo battleInfo) => BattleStoryResources.Load(battleInfo);
+    }
+
+    private sealed class PlayerGveStanding : IGveStandingSource
+    {
+        public IGveStanding? PlayerStanding() => GameDataManager.Instance?.player?.multiGveInfo;
     }
 
     private static void CloseNetworkErrorPopup(int code)

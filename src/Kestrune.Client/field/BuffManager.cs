@@ -4,6 +4,7 @@ using Kestrune.Engine.Rendering;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field;
 
@@ -62,7 +63,7 @@ public sealed class BuffManager
 
     public ColorF GetUITextColor(int key) => uiTextColors is not null && uiTextColors.TryGetValue(key, out var color) ? color : ColorF.White;
 
-    public void Update(List<KestrunePlugin.BuffInfo>? info)
+    public void Update(List<BuffRecord>? info)
     {
         if (info is null || playingEffectsInfo is null || discardTextList is null || OverallEffect.Instance is not { } effects || effects.IsPause
             || (info.Count == 0 && playingEffectsInfo.Count == 0) || Field() is not { } field)
@@ -74,7 +75,7 @@ public sealed class BuffManager
         CountDown();
     }
 
-    private void Gather(List<KestrunePlugin.BuffInfo> info, MapEngine field)
+    private void Gather(List<BuffRecord> info, MapEngine field)
     {
         var players = new Dictionary<int, List<BuffInfo>>();
         var next = new Dictionary<(int, int), float>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Bridge;
 using Kestrune.Field.Performance;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field;
 
@@ -9,13 +10,13 @@ public interface IBattleField
 {
     void CreateStage(IFieldBattleInfo info);
 
-    void Init(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, IFieldBattleInfo info);
+    void Init(MapObjectRecord[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, IFieldBattleInfo info);
 
     /// <summary>Stores the triggers of one step; true when a skill wait of the controlled character began.</summary>
-    bool StoreParameter(KestrunePlugin.MapObject[] objects, int numObjects);
+    bool StoreParameter(MapObjectRecord[] objects, int numObjects);
 
-    void Update(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.HitInfo> hits,
-        List<KestrunePlugin.FieldEffectInfo> fieldEffects, List<KestrunePlugin.BuffInfo> passiveSkills, List<KestrunePlugin.Shape> attackAreas);
+    void Update(MapObjectRecord[] objects, int numObjects, int playerCharacterMapObjectId, List<HitRecord> hits,
+        List<FieldEffectRecord> fieldEffects, List<BuffRecord> passiveSkills, List<KestrunePlugin.Shape> attackAreas);
 
     bool IsPlayerAttacking();
 

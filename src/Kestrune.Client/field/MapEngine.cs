@@ -9,6 +9,7 @@ using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field;
 
@@ -64,18 +65,18 @@ public sealed partial class MapEngine : IBattleField
     public readonly Dictionary<int, FieldObject> mapSoldiers = new();
 
     /// <summary>The simulation's decks, read from the live bridge; a test gives its own.</summary>
-    public Func<KestrunePlugin.Deck> PlayerDeck { get; set; } = static () => ReadDeck(static (b, ref d) => b.GetDeck(ref d));
+    public Func<DeckRecord> PlayerDeck { get; set; } = static () => ReadDeck(static (b, ref d) => b.GetDeck(ref d));
 
-    public Func<KestrunePlugin.Deck> OpponentDeck { get; set; } = static () => ReadDeck(static (b, ref d) => b.GetOpponentDeck(ref d));
+    public Func<DeckRecord> OpponentDeck { get; set; } = static () => ReadDeck(static (b, ref d) => b.GetOpponentDeck(ref d));
 
-    public Func<KestrunePlugin.CompanionDeck> CompanionDeck { get; set; } = static () =>
+    public Func<CompanionDeckRecord> CompanionDeckRecord { get; set; } = static () =>
     {
-        var deck = default(KestrunePlugin.CompanionDeck);
+        var deck = default(CompanionDeckRecord);
         KestrunePlugin.instance?.GetCompanionDeck(ref deck);
         return deck;
     };
 
-    private delegate void DeckRead(KestrunePlugin bridge, ref KestrunePlugin.Deck deck);
+    private delegate void DeckRead(KestrunePlugin bridge, ref DeckRecord deck);
 
     public int StageId { get; set; }
 
@@ -161,10 +162,10 @@ public sealed partial class MapEngine : IBattleField
     public bool IsWaittingSetup() =>
         AssetLoader.Instance is { } loader && (loader.IsLoadingScene(StageLoadingQueueId) || loader.IsLoadingScene(PerformanceStageLoadingQueueId));
 
-    void IBattleField.Init(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, IFieldBattleInfo info) =>
+    void IBattleField.Init(MapObjectRecord[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, IFieldBattleInfo info) =>
         Init(objects, numObjects, null, 0, playerCharacterMapObjectId, attackAreas, info);
 
-    public void Init(KestrunePlugin.MapObject[]? mapObjects, int mapObjectSize, KestrunePlugin.ProjectileObject[]? projectileObjects, int projectileObjectSize,
+    public void Init(MapObjectRecord[]? mapObjects, int mapObjectSize, KestrunePlugin.ProjectileObject[]? projectileObjects, int projectileObjectSize,
         int playerId, List<KestrunePlugin.Shape>? area, IFieldBattleInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
@@ -213,7 +214,7 @@ public sealed partial class MapEngine : IBattleField
     }
 
     /// <summary>Gathers the triggers of one step; true when the player's active character began waiting for its skill.</summary>
-    public bool StoreParameter(KestrunePlugin.MapObject[]? mapObjects, int objectSize)
+    public bool StoreParameter(MapObjectRecord[]? mapObjects, int objectSize)
     {
         if (mapObjects is null || objectSize < 1)
         {
@@ -240,7 +241,7 @@ public sealed partial class MapEngine : IBattleField
                 storedHpDiffs[i] = r.hpDiff1;
             }
 
-            if (r.role == (int)KestrunePlugin.Role.PlayerCharacter && r.typeSpecific != 0 && r.animation == KestrunePlugin.Animation.WaitSkill)
+            if (r.role == (int)KestrunePlugin.Role.PlayerCharacter && r.typeSpecific != 0 && r.Animation == KestrunePlugin.Animation.WaitSkill)
             {
                 skillWait = true;
             }
@@ -249,12 +250,12 @@ public sealed partial class MapEngine : IBattleField
         return skillWait;
     }
 
-    void IBattleField.Update(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.HitInfo> hits,
-        List<KestrunePlugin.FieldEffectInfo> fieldEffects, List<KestrunePlugin.BuffInfo> passiveSkills, List<KestrunePlugin.Shape> attackAreas) =>
+    void IBattleField.Update(MapObjectRecord[] objects, int numObjects, int playerCharacterMapObjectId, List<HitRecord> hits,
+        List<FieldEffectRecord> fieldEffects, List<BuffRecord> passiveSkills, List<KestrunePlugin.Shape> attackAreas) =>
         Update(objects, numObjects, null, 0, playerCharacterMapObjectId, hits, fieldEffects, passiveSkills, attackAreas);
 
-    public void Update(KestrunePlugin.MapObject[]? mapObjects, int mapObjectSize, KestrunePlugin.ProjectileObject[]? projectileObjects, int projectileObjectSize,
-        int playerId, List<KestrunePlugin.HitInfo>? hitInfo, List<KestrunePlugin.FieldEffectInfo>? fieldEffectInfo, List<KestrunePlugin.BuffInfo>? passiveSkillInfo,
+    public void Update(MapObjectRecord[]? mapObjects, int mapObjectSize, KestrunePlugin.ProjectileObject[]? projectileObjects, int projectileObjectSize,
+        int playerId, List<HitRecord>? hitInfo, List<FieldEffectRecord>? fieldEffectInfo, List<BuffRecord>? passiveSkillInfo,
         List<KestrunePlugin.Shape>? area)
     {
         if (mapObjects is null)
@@ -276,7 +277,7 @@ public sealed partial class MapEngine : IBattleField
         Array.Clear(storedHpDiffs, 0, n);
     }
 
-    public void UpdateObjects(KestrunePlugin.MapObject[]? objects, int objectSize, int playerId)
+    public void UpdateObjects(MapObjectRecord[]? objects, int objectSize, int playerId)
     {
         if (objects is null)
         {
@@ -450,9 +451,9 @@ public sealed partial class MapEngine : IBattleField
         MapRootObject3D.DestroyInstance();
     }
 
-    private static KestrunePlugin.Deck ReadDeck(DeckRead read)
+    private static DeckRecord ReadDeck(DeckRead read)
     {
-        var deck = default(KestrunePlugin.Deck);
+        var deck = default(DeckRecord);
         if (KestrunePlugin.instance is { } bridge)
         {
             read(bridge, ref deck);
@@ -527,7 +528,7 @@ public sealed partial class MapEngine : IBattleField
         }
     }
 
-    private FieldObject? GetFieldObject(Asset.Type type, in KestrunePlugin.MapObject r)
+    private FieldObject? GetFieldObject(Asset.Type type, in MapObjectRecord r)
     {
         switch (type)
         {
@@ -590,7 +591,7 @@ public sealed partial class MapEngine : IBattleField
         }
     }
 
-    private FieldObject MakeCharacter(Asset.Type type, in KestrunePlugin.MapObject r)
+    private FieldObject MakeCharacter(Asset.Type type, in MapObjectRecord r)
     {
         var id = r.id;
         if (r.role is (int)KestrunePlugin.Role.PlayerCharacter or (int)KestrunePlugin.Role.OtherPlayerCharacter)
@@ -618,7 +619,7 @@ public sealed partial class MapEngine : IBattleField
                 break;
             case (int)KestrunePlugin.Role.Companion:
                 companions[id] = chara;
-                var companion = CompanionDeck().IndexOf(id);
+                var companion = CompanionDeckRecord().IndexOf(id);
                 companionDeckIndexToMapObjectIdTable[companion] = id;
                 companionsWithDeckIndex[companion] = chara;
                 break;

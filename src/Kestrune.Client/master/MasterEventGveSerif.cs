@@ -1,3 +1,5 @@
+using Kestrune.Support;
+
 namespace Kestrune.Master;
 
 /// <summary>
@@ -12,10 +14,10 @@ public class MasterEventGveSerif : MasterWrapperBase<EventGveSerif, EventGveSeri
     private const int MinutesToSeconds = 60;
 
     /// <summary>
-    /// The player's raid record, none while no player is loaded. The player data sits above this floor and
-    /// puts its own in place at start-up.
+    /// The player's raid record, none while no player is loaded. The player data sits above this floor; the
+    /// root's wiring registers its source in the engine.
     /// </summary>
-    public static Func<IGveStanding?> playerStanding { get; set; } = () => null;
+    public static IGveStanding? playerStanding() => EngineServices.CurrentOrNull?.Get<IGveStandingSource>()?.PlayerStanding();
 
     public static EventGveSerif.Element? Find(int masterEventGveId, int gveGroup, int time)
     {

@@ -1,3 +1,5 @@
+using Kestrune.Support;
+
 namespace Kestrune.Shell;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Kestrune.Shell;
 /// </summary>
 public static class GameFeatures
 {
-    public static IGameFeatures Current { get; set; } = None.Instance;
+    /// <summary>The features the running engine holds; the root's wiring registers the game's own.</summary>
+    public static IGameFeatures Current => EngineServices.CurrentOrNull?.Get<IGameFeatures>() ?? None.Instance;
 
     private sealed class None : IGameFeatures
     {

@@ -140,7 +140,7 @@ public sealed class KestruneMain : GameMain
             CheckRestart();
         }
 
-        EscapeKeyHandler.Update();
+        EscapeKeyHandler.Update(Engine);
     }
 
     protected override void OnPause()

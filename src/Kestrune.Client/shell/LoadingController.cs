@@ -37,8 +37,6 @@ public sealed class LoadingController : KestruneViewController
     /// Whether the player has been shown a tips entry already, and marking one as shown: the tutorial's
     /// advanced-progress bits, which live above this floor.
     /// </summary>
-    public static Func<int, bool> isTipsShown = _ => false;
-    public static Action<int> markTipsShown = _ => { };
 
     public LoadingWorldViewWidget? worldViewWidget;
     public LoadingTipsWidget? tipsWidget;
@@ -257,7 +255,7 @@ public sealed class LoadingController : KestruneViewController
 
         foreach (var tips in MasterTips.GetLoadingTips())
         {
-            if (isTipsShown(tips.tipId))
+            if (Engine.Services.Get<ITipsProgress>()?.IsShown(tips.tipId) == true)
             {
                 loadingDataList.Add(new LoadingData(LoadingTips.Type.Tips, defaultTime) { tipsMaster = tips });
             }
@@ -282,7 +280,7 @@ public sealed class LoadingController : KestruneViewController
                     break;
                 case LoadingTips.Type.Tips when MasterTips.Get(row.masterId) is { } tips:
                     loadingDataList.Insert(0, new LoadingData(LoadingTips.Type.Tips, episodeTime) { tipsMaster = tips });
-                    markTipsShown(tips.tipId);
+                    Engine.Services.Get<ITipsProgress>()?.MarkShown(tips.tipId);
                     break;
                 case LoadingTips.Type.Extra:
                     loadingDataList.Insert(0, new LoadingData(LoadingTips.Type.Extra, episodeTime) { loadingTipsMater = row });

@@ -223,7 +223,7 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
         }
 
         var storyArrived = new bool[1];
-        yield return WaitForStory(GameDataManager.Instance?.player?.story, storyArrived);
+        yield return WaitForStory(Engine, GameDataManager.Instance?.player?.story, storyArrived);
         if (!storyArrived[0])
         {
             yield break;
@@ -372,13 +372,14 @@ public sealed class TitleScene : BaseScene<TitleScene.State>
     /// Waits while a requested story progress has not arrived; after <see cref="StoryWaitSeconds"/> of game time
     /// it gives up with the notice whose OK restarts. <paramref name="arrived"/>[0] tells which way it ended.
     /// </summary>
-    public static IEnumerator WaitForStory(GameData.Player.Story? story, bool[] arrived)
+    public static IEnumerator WaitForStory(GameEngine engine, GameData.Player.Story? story, bool[] arrived)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(arrived);
-        var deadline = GameEngine.Current.Time.Time + StoryWaitSeconds;
+        var deadline = engine.Time.Time + StoryWaitSeconds;
         while (story is { isRequested: true, isLoaded: false })
         {
-            if (GameEngine.Current.Time.Time >= deadline)
+            if (engine.Time.Time >= deadline)
             {
                 Debug.LogWarning("the title stops: the story progress did not arrive");
                 PopupAndRestart();

@@ -326,7 +326,7 @@ public sealed class KestruneSoundEngine : Component
 
     protected override void Update()
     {
-        if (!isinitialized || applicationIsPaused || SoundSwitches.Current().IsSoundOff())
+        if (!isinitialized || applicationIsPaused || SoundSwitches.Current.IsSoundOff())
         {
             return;
         }

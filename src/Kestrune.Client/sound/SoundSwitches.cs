@@ -1,3 +1,5 @@
+using Kestrune.Support;
+
 namespace Kestrune.Sound;
 
 /// <summary>
@@ -7,14 +9,14 @@ namespace Kestrune.Sound;
 public static class SoundSwitches
 {
     /// <summary>
-    /// The switches in use, looked up at each read. The user settings sit above this floor and put theirs in
-    /// place at start-up; until then every sound is allowed, the settings' own default.
+    /// The switches the running engine holds, looked up at each read. The user settings sit above this floor and
+    /// the root's wiring registers them; until then every sound is allowed, the settings' own default.
     /// </summary>
-    public static Func<ISoundSwitches> Current { get; set; } = () => AllOn.Instance;
+    public static ISoundSwitches Current => EngineServices.CurrentOrNull?.Get<ISoundSwitches>() ?? AllOn.Instance;
 
     public static bool AllowsName(string name)
     {
-        var settings = Current();
+        var settings = Current;
         return !settings.IsSoundOff()
             && (settings.AllowedSE() || !SoundUtility.IsSEAssetName(name))
             && (settings.AllowedVoice() || !SoundUtility.IsVoiceAssetName(name))
@@ -24,7 +26,7 @@ public static class SoundSwitches
     /// <summary>True for ALL, which no switch covers; such a request is refused when it is placed.</summary>
     public static bool AllowsCategory(SoundParameter.Category category)
     {
-        var settings = Current();
+        var settings = Current;
         return category switch
         {
             SoundParameter.Category.BGM or SoundParameter.Category.ME => settings.AllowedBGM(),

@@ -18,10 +18,10 @@ public static class LocalPushNotification
     public static IReadOnlyDictionary<ulong, LocalPushData> DataList => dataList;
 
     /// <summary>
-    /// The player's notification switch. The user settings live above this floor and put theirs in place at
-    /// start-up; until then notifications count as allowed, the settings' own default.
+    /// The player's notification switch. The user settings live above this floor and the root's wiring registers
+    /// them in the engine; until then notifications count as allowed, the settings' own default.
     /// </summary>
-    public static Func<bool> isNoticeAllowed { get; set; } = () => true;
+    public static bool isNoticeAllowed() => EngineServices.CurrentOrNull?.Get<INoticeSwitch>()?.IsNoticeAllowed() ?? true;
 
     /// <summary>
     /// Asks the host to show the message at <paramref name="unixtime"/> and, unless the call comes from the

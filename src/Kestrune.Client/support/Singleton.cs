@@ -11,9 +11,14 @@ namespace Kestrune.Support;
 public abstract class Singleton<T>
     where T : Singleton<T>, new()
 {
+    private GameEngine? engine;
+
     protected Singleton()
     {
     }
+
+    /// <summary>The engine holding this instance; one made outside <see cref="For"/> joins the engine running when it first asks.</summary>
+    protected GameEngine Engine => engine ??= GameEngine.Current;
 
     public static T Instance => For(GameEngine.Current);
 
@@ -23,17 +28,19 @@ public abstract class Singleton<T>
         ArgumentNullException.ThrowIfNull(engine);
 
         // A throwing constructor leaves nothing held, so the next access tries again.
-        return engine.Services.GetOrCreate(Create);
+        return engine.Services.GetOrCreate(() => Create(engine));
     }
 
     /// <summary>Whether the running engine holds the instance; asking never creates it.</summary>
     public static bool ExistInstance() => EngineServices.CurrentOrNull?.Contains<T>() == true;
 
-    private static T Create()
+    private static T Create(GameEngine engine)
     {
         try
         {
-            return new T();
+            var made = new T();
+            made.engine = engine;
+            return made;
         }
         catch (TargetInvocationException ex) when (ex.InnerException is not null)
         {

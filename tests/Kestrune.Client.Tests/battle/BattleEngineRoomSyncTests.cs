@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
 using BattleData = Kestrune.Battle.Battle;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Battle;
 
@@ -29,7 +30,7 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
 
         public int VQ_GetSyncData(int id, nint data) => 0;
 
-        public unsafe void VQ_Sync(nint data) => Calls.Add("sync " + ((KestrunePlugin.SyncData*)data)->id + "/" + ((KestrunePlugin.SyncData*)data)->hp);
+        public unsafe void VQ_Sync(nint data) => Calls.Add("sync " + ((SyncDataRecord*)data)->id + "/" + ((SyncDataRecord*)data)->hp);
 
         public int VQ_GetMasterSyncData(int id, nint data) => 0;
 
@@ -126,13 +127,13 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
         engine.StartBattle();
         engine.SendBattleData(true);
         sync.Calls.Clear();
-        fake.StatusToWrite = new KestrunePlugin.Status { frame = 41 };
+        fake.StatusToWrite = new StatusRecord { frame = 41 };
 
         engine.Update();
 
-        fake.StatusToWrite = new KestrunePlugin.Status { frame = 42 };
+        fake.StatusToWrite = new StatusRecord { frame = 42 };
         engine.Update();
-        fake.StatusToWrite = new KestrunePlugin.Status { frame = 43 };
+        fake.StatusToWrite = new StatusRecord { frame = 43 };
         engine.Update();
 
         // Every step sets the role anew (the master decides) right after the simulation stepped.
@@ -151,7 +152,7 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
     {
         var engine = Engine();
         engine.StartBattle();
-        fake.StatusToWrite = new KestrunePlugin.Status { frame = 12 };
+        fake.StatusToWrite = new StatusRecord { frame = 12 };
         engine.Update();
         engine.Update();
         Assert.Equal(0, me.data.pluginFrame);
@@ -161,7 +162,7 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
         Assert.Equal(12, me.data.pluginFrame);
 
         engine.SendBattleData(false);
-        fake.StatusToWrite = new KestrunePlugin.Status { frame = 13 };
+        fake.StatusToWrite = new StatusRecord { frame = 13 };
         engine.Update();
         engine.Update();
         Assert.Equal((12, false, false), (me.data.pluginFrame, me.isBattleDataSending, parameter.isBattleDataSending));
@@ -198,7 +199,7 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
         engine.StartBattle();
         engine.SendBattleData(true);
         sync.Calls.Clear();
-        fake.StatusToWrite = new KestrunePlugin.Status { frame = 3 };
+        fake.StatusToWrite = new StatusRecord { frame = 3 };
 
         engine.Update();
 
@@ -224,7 +225,7 @@ public sealed class BattleEngineRoomSyncTests : IDisposable
 
         for (var frame = 1; frame <= 3; frame++)
         {
-            fake.StatusToWrite = new KestrunePlugin.Status { frame = frame * 10 };
+            fake.StatusToWrite = new StatusRecord { frame = frame * 10 };
             engine.Update();
             relay.Deliver();
         }

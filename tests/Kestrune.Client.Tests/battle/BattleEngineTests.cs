@@ -7,6 +7,7 @@ using Kestrune.Field;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Battle;
 
@@ -197,7 +198,7 @@ public sealed class BattleEngineTests : IDisposable
     public void OnlyFinishedStatesSetDone(int state, bool done)
     {
         var engine = Started();
-        fake.StatusToWrite = new KestrunePlugin.Status { _state = state, frame = 12 };
+        fake.StatusToWrite = new StatusRecord { state = state, frame = 12 };
 
         engine.Update();
 
@@ -360,12 +361,12 @@ public sealed class BattleEngineTests : IDisposable
         {
         }
 
-        public void Init(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, IFieldBattleInfo info) => Inits++;
+        public void Init(MapObjectRecord[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.Shape> attackAreas, IFieldBattleInfo info) => Inits++;
 
-        public bool StoreParameter(KestrunePlugin.MapObject[] objects, int numObjects) => StoreAnswers.TryDequeue(out var answer) && answer;
+        public bool StoreParameter(MapObjectRecord[] objects, int numObjects) => StoreAnswers.TryDequeue(out var answer) && answer;
 
-        public void Update(KestrunePlugin.MapObject[] objects, int numObjects, int playerCharacterMapObjectId, List<KestrunePlugin.HitInfo> hits,
-            List<KestrunePlugin.FieldEffectInfo> fieldEffects, List<KestrunePlugin.BuffInfo> passiveSkills, List<KestrunePlugin.Shape> attackAreas) => Updates++;
+        public void Update(MapObjectRecord[] objects, int numObjects, int playerCharacterMapObjectId, List<HitRecord> hits,
+            List<FieldEffectRecord> fieldEffects, List<BuffRecord> passiveSkills, List<KestrunePlugin.Shape> attackAreas) => Updates++;
 
         public bool IsPlayerAttacking() => Attacking;
 

@@ -6,6 +6,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Battle;
 
@@ -42,7 +43,7 @@ public sealed class BridgeBattleTests : IDisposable
             {"error": 0, "battleId": 9, "player": {"id": 5, "characters": [{"id": 1, "masterObjectId": 100101, "level": 80,
              "hp": 30000, "hpMax": 30000, "attack": 3000, "defense": 500, "critical": 100, "spCharge": 400}]}}
             """;
-        var objects = new KestrunePlugin.MapObject[1500];
+        var objects = new MapObjectRecord[1500];
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
@@ -58,11 +59,11 @@ public sealed class BridgeBattleTests : IDisposable
                     1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
                 engine.SetAutoMode(true);
                 engine.SetDebugOption(KestrunePlugin.DebugOption.Attack10, true);
-                var deck = default(KestrunePlugin.Deck);
+                var deck = default(DeckRecord);
                 engine.GetDeck(ref deck);
                 Assert.Equal((0, 1u), (deck.Get(0), deck.size));
-                var status = default(KestrunePlugin.Status);
-                for (var i = 0; i < 30 * 600 && status.state is not (KestrunePlugin.Status.State.FinishedPlayerWin or KestrunePlugin.Status.State.FinishedPlayerLose); i++)
+                var status = default(StatusRecord);
+                for (var i = 0; i < 30 * 600 && status.State is not (KestrunePlugin.StatusState.FinishedPlayerWin or KestrunePlugin.StatusState.FinishedPlayerLose); i++)
                 {
                     engine.UpdatePlugin();
                     engine.GetStatus(ref status);
@@ -101,7 +102,7 @@ public sealed class BridgeBattleTests : IDisposable
     public void EveryFailedStartAnswersMinusOneAndLeavesNoBattleAlive(string? server, bool badStage)
     {
         Assert.Equal(0, KestrunePlugin.LoadMaster(Text(PluginMasterBuildStep.OutputPath)));
-        var objects = new KestrunePlugin.MapObject[1500];
+        var objects = new MapObjectRecord[1500];
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {

@@ -1,5 +1,6 @@
 using Kestrune.Bridge;
 using Kestrune.Simulation;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Bridge;
 
@@ -19,17 +20,17 @@ internal sealed unsafe class FakePluginLibrary : IKestrunePluginLibrary
 
     public Dictionary<KestrunePlugin.SearchType, int> WeaponIds { get; } = [];
 
-    public KestrunePlugin.Status StatusToWrite { get; set; }
+    public StatusRecord StatusToWrite { get; set; }
 
-    public KestrunePlugin.Deck DeckToWrite { get; set; }
+    public DeckRecord DeckToWrite { get; set; }
 
     public byte[] ResultBytes { get; set; } = [];
 
     public byte[] HashBytes { get; set; } = [];
 
-    public KestrunePlugin.HitInfo[] Hits { get; set; } = [];
+    public HitRecord[] Hits { get; set; } = [];
 
-    public KestrunePlugin.SharedShape[] Shapes { get; set; } = [];
+    public ShapeRecord[] Shapes { get; set; } = [];
 
     public PluginTextCallback? Error { get; private set; }
 
@@ -101,13 +102,13 @@ internal sealed unsafe class FakePluginLibrary : IKestrunePluginLibrary
     public void VQ_GetStatus(nint status)
     {
         Calls.Add("VQ_GetStatus");
-        *(KestrunePlugin.Status*)status = StatusToWrite;
+        *(StatusRecord*)status = StatusToWrite;
     }
 
     public void VQ_GetDeck(nint deck)
     {
         Calls.Add("VQ_GetDeck");
-        *(KestrunePlugin.Deck*)deck = DeckToWrite;
+        *(DeckRecord*)deck = DeckToWrite;
     }
 
     public void VQ_GetOpponentDeck(nint deck) => Calls.Add(FormattableString.Invariant($"VQ_GetOpponentDeck()"));
@@ -135,7 +136,7 @@ internal sealed unsafe class FakePluginLibrary : IKestrunePluginLibrary
     public int VQ_GetHitInfo(nint buffer, int bufferSize)
     {
         Calls.Add($"VQ_GetHitInfo({bufferSize})");
-        Hits.AsSpan(0, Math.Min(Hits.Length, bufferSize)).CopyTo(new Span<KestrunePlugin.HitInfo>((void*)buffer, bufferSize));
+        Hits.AsSpan(0, Math.Min(Hits.Length, bufferSize)).CopyTo(new Span<HitRecord>((void*)buffer, bufferSize));
         return Result("VQ_GetHitInfo", Hits.Length);
     }
 
@@ -148,7 +149,7 @@ internal sealed unsafe class FakePluginLibrary : IKestrunePluginLibrary
     public int VQ_GetAttackArea(nint buffer, int bufferSize)
     {
         Calls.Add($"VQ_GetAttackArea({bufferSize})");
-        Shapes.AsSpan(0, Math.Min(Shapes.Length, bufferSize)).CopyTo(new Span<KestrunePlugin.SharedShape>((void*)buffer, bufferSize));
+        Shapes.AsSpan(0, Math.Min(Shapes.Length, bufferSize)).CopyTo(new Span<ShapeRecord>((void*)buffer, bufferSize));
         return Result("VQ_GetAttackArea", Shapes.Length);
     }
 
@@ -244,14 +245,14 @@ internal sealed unsafe class FakePluginLibrary : IKestrunePluginLibrary
     }
 
     /// <summary>The capture-point scores written back by id; a missing id leaves the caller's score as it was.</summary>
-    public Dictionary<int, KestrunePlugin.DominationScore> Scores { get; } = [];
+    public Dictionary<int, DominationScoreRecord> Scores { get; } = [];
 
     public void VQ_GetDominationScore(int id, nint score)
     {
         Calls.Add(FormattableString.Invariant($"VQ_GetDominationScore({id})"));
         if (Scores.TryGetValue(id, out var s))
         {
-            *(KestrunePlugin.DominationScore*)score = s;
+            *(DominationScoreRecord*)score = s;
         }
     }
 

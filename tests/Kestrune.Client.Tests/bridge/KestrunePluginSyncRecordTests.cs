@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kestrune.Bridge;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Bridge;
 
@@ -21,26 +22,26 @@ public sealed class KestrunePluginSyncRecordTests
     [Fact]
     public void BattleSyncDataGoesOnTheWireBigEndian()
     {
-        var data = new KestrunePlugin.BattleSyncData { id = 1, frame = 300, state = 1, contributionScore = 25 };
+        var data = new BattleSyncDataRecord { id = 1, frame = 300, state = 1, contributionScore = 25 };
 
-        Assert.Equal("000000010000012C0000000100000019", Hex(data.Serialize()));
+        Assert.Equal("000000010000012C0000000100000019", Hex(KestrunePlugin.SyncWire.Serialize(data)));
     }
 
     [Fact]
     public void MasterSyncDataWritesANegativeDiffAsTwosComplement()
     {
-        var data = new KestrunePlugin.MasterSyncData { id = 7, hpDiff = -5 };
+        var data = new MasterSyncDataRecord { id = 7, hpDiff = -5 };
 
-        Assert.Equal("00000007FFFFFFFB", Hex(data.Serialize()));
+        Assert.Equal("00000007FFFFFFFB", Hex(KestrunePlugin.SyncWire.Serialize(data)));
     }
 
     [Fact]
     public void AFloatOfOneGoesAs3F800000()
     {
-        var data = new KestrunePlugin.GimmickSyncData { id = 2, eventId = 1, direction = new Vector3(1f, 0f, -2f), hp = 9, i1 = 55 };
+        var data = new GimmickSyncDataRecord { id = 2, eventId = 1, direction = new Vector3(1f, 0f, -2f).ToVec3(), hp = 9, i1 = 55 };
 
         Assert.Equal("00000002" + "00000001" + "3F800000" + "00000000" + "C0000000" + "000000000000000000000000" + "00000009" + "00000037",
-            Hex(data.Serialize()));
+            Hex(KestrunePlugin.SyncWire.Serialize(data)));
     }
 
     [Theory]
@@ -54,24 +55,24 @@ public sealed class KestrunePluginSyncRecordTests
     {
         var (size, serialized, getSize) = record switch
         {
-            "BattleSyncData" => (Marshal.SizeOf<KestrunePlugin.BattleSyncData>(), default(KestrunePlugin.BattleSyncData).Serialize().Length, default(KestrunePlugin.BattleSyncData).GetSize()),
-            "SyncData" => (Marshal.SizeOf<KestrunePlugin.SyncData>(), default(KestrunePlugin.SyncData).Serialize().Length, default(KestrunePlugin.SyncData).GetSize()),
-            "MasterSyncData" => (Marshal.SizeOf<KestrunePlugin.MasterSyncData>(), default(KestrunePlugin.MasterSyncData).Serialize().Length, default(KestrunePlugin.MasterSyncData).GetSize()),
-            "SpawnSyncData" => (Marshal.SizeOf<KestrunePlugin.SpawnSyncData>(), default(KestrunePlugin.SpawnSyncData).Serialize().Length, default(KestrunePlugin.SpawnSyncData).GetSize()),
-            "CapturePointSyncData" => (Marshal.SizeOf<KestrunePlugin.CapturePointSyncData>(), default(KestrunePlugin.CapturePointSyncData).Serialize().Length, default(KestrunePlugin.CapturePointSyncData).GetSize()),
-            _ => (Marshal.SizeOf<KestrunePlugin.GimmickSyncData>(), default(KestrunePlugin.GimmickSyncData).Serialize().Length, default(KestrunePlugin.GimmickSyncData).GetSize()),
+            "BattleSyncData" => (Marshal.SizeOf<BattleSyncDataRecord>(), KestrunePlugin.SyncWire.Serialize(default(BattleSyncDataRecord)).Length, KestrunePlugin.SyncWire.GetSize<BattleSyncDataRecord>()),
+            "SyncData" => (Marshal.SizeOf<SyncDataRecord>(), KestrunePlugin.SyncWire.Serialize(default(SyncDataRecord)).Length, KestrunePlugin.SyncWire.GetSize<SyncDataRecord>()),
+            "MasterSyncData" => (Marshal.SizeOf<MasterSyncDataRecord>(), KestrunePlugin.SyncWire.Serialize(default(MasterSyncDataRecord)).Length, KestrunePlugin.SyncWire.GetSize<MasterSyncDataRecord>()),
+            "SpawnSyncData" => (Marshal.SizeOf<SpawnSyncDataRecord>(), KestrunePlugin.SyncWire.Serialize(default(SpawnSyncDataRecord)).Length, KestrunePlugin.SyncWire.GetSize<SpawnSyncDataRecord>()),
+            "CapturePointSyncData" => (Marshal.SizeOf<CapturePointSyncDataRecord>(), KestrunePlugin.SyncWire.Serialize(default(CapturePointSyncDataRecord)).Length, KestrunePlugin.SyncWire.GetSize<CapturePointSyncDataRecord>()),
+            _ => (Marshal.SizeOf<GimmickSyncDataRecord>(), KestrunePlugin.SyncWire.Serialize(default(GimmickSyncDataRecord)).Length, KestrunePlugin.SyncWire.GetSize<GimmickSyncDataRecord>()),
         };
 
         Assert.Equal((native, wire, wire), (size, serialized, getSize));
     }
 
-    private static KestrunePlugin.SyncData Full()
+    private static SyncDataRecord Full()
     {
-        var d = new KestrunePlugin.SyncData
+        var d = new SyncDataRecord
         {
-            center = new Vector3(1.5f, -2.25f, 3f),
-            direction = new Vector3(0f, 1f, 0f),
-            v1 = new Vector3(-0.5f, 0.75f, 1e-3f),
+            center = new Vector3(1.5f, -2.25f, 3f).ToVec3(),
+            direction = new Vector3(0f, 1f, 0f).ToVec3(),
+            v1 = new Vector3(-0.5f, 0.75f, 1e-3f).ToVec3(),
         };
         // Every int field gets its own value, so a swapped or skipped field shows.
         var ints = new[]
@@ -90,9 +91,8 @@ public sealed class KestrunePluginSyncRecordTests
     {
         var original = Full();
 
-        var bytes = original.Serialize();
-        var back = default(KestrunePlugin.SyncData);
-        back.Deserialize(bytes);
+        var bytes = KestrunePlugin.SyncWire.Serialize(original);
+        var back = KestrunePlugin.SyncWire.Deserialize<SyncDataRecord>(bytes);
 
         Assert.Equal(116, bytes.Length);
         Assert.Equal([0, 0, 0, 0], bytes[112..]);
@@ -110,9 +110,7 @@ public sealed class KestrunePluginSyncRecordTests
         bytes[39] = 42;
         bytes[111] = 7;
         bytes[115] = 0xFF;
-        var d = default(KestrunePlugin.SyncData);
-
-        d.Deserialize(bytes);
+        var d = KestrunePlugin.SyncWire.Deserialize<SyncDataRecord>(bytes);
 
         Assert.Equal((42, 7, 0), (d.id, d.i2, d.hp));
     }
@@ -121,44 +119,34 @@ public sealed class KestrunePluginSyncRecordTests
     public void EveryRecordRoundTripsThroughAStream()
     {
         var stream = new ListStream();
-        var spawn = new KestrunePlugin.SpawnSyncData { id = 4, eventId = 3 };
-        var capture = new KestrunePlugin.CapturePointSyncData { id = 1, capturingTeam = 2, advantagingTeam = 1, scoreCounter = -3, capturingFrames = 90 };
-        var gimmick = new KestrunePlugin.GimmickSyncData { id = 5, eventId = 1, direction = new Vector3(0, -1, 0), v1 = new Vector3(3, 4, 0), hp = 1, i1 = 56 };
-        var battle = new KestrunePlugin.BattleSyncData { id = 1234, frame = 99, state = 2, contributionScore = 1000 };
-        var master = new KestrunePlugin.MasterSyncData { id = 3, hpDiff = -250 };
+        var spawn = new SpawnSyncDataRecord { id = 4, eventId = 3 };
+        var capture = new CapturePointSyncDataRecord { id = 1, capturingTeam = 2, advantagingTeam = 1, scoreCounter = -3, capturingFrames = 90 };
+        var gimmick = new GimmickSyncDataRecord { id = 5, eventId = 1, direction = new Vector3(0, -1, 0).ToVec3(), v1 = new Vector3(3, 4, 0).ToVec3(), hp = 1, i1 = 56 };
+        var battle = new BattleSyncDataRecord { id = 1234, frame = 99, state = 2, contributionScore = 1000 };
+        var master = new MasterSyncDataRecord { id = 3, hpDiff = -250 };
         var full = Full();
 
-        spawn.Send(stream);
-        capture.Send(stream);
-        gimmick.Send(stream);
-        battle.Send(stream);
-        master.Send(stream);
-        full.Send(stream);
-        KestrunePlugin.SpawnSyncData spawn2 = default;
-        KestrunePlugin.CapturePointSyncData capture2 = default;
-        KestrunePlugin.GimmickSyncData gimmick2 = default;
-        KestrunePlugin.BattleSyncData battle2 = default;
-        KestrunePlugin.MasterSyncData master2 = default;
-        KestrunePlugin.SyncData full2 = default;
-        spawn2.Receive(stream);
-        capture2.Receive(stream);
-        gimmick2.Receive(stream);
-        battle2.Receive(stream);
-        master2.Receive(stream);
-        full2.Receive(stream);
+        KestrunePlugin.SyncWire.Send(stream, spawn);
+        KestrunePlugin.SyncWire.Send(stream, capture);
+        KestrunePlugin.SyncWire.Send(stream, gimmick);
+        KestrunePlugin.SyncWire.Send(stream, battle);
+        KestrunePlugin.SyncWire.Send(stream, master);
+        KestrunePlugin.SyncWire.Send(stream, full);
 
-        Assert.Equal((spawn, capture, gimmick, battle, master, full), (spawn2, capture2, gimmick2, battle2, master2, full2));
+        var back = (KestrunePlugin.SyncWire.Receive<SpawnSyncDataRecord>(stream), KestrunePlugin.SyncWire.Receive<CapturePointSyncDataRecord>(stream),
+            KestrunePlugin.SyncWire.Receive<GimmickSyncDataRecord>(stream), KestrunePlugin.SyncWire.Receive<BattleSyncDataRecord>(stream),
+            KestrunePlugin.SyncWire.Receive<MasterSyncDataRecord>(stream), KestrunePlugin.SyncWire.Receive<SyncDataRecord>(stream));
+
+        Assert.Equal((spawn, capture, gimmick, battle, master, full), back);
     }
 
     [Fact]
-    public void CopyToCopiesEveryField()
+    public void ARecordThatIsNotASynchronisationRecordIsRefused()
     {
-        var source = Full();
-        var target = new KestrunePlugin.SyncData { id = 1 };
+        var record = new MapObjectRecord { id = 1 };
 
-        source.CopyTo(ref target);
-
-        Assert.Equal(source, target);
+        Assert.Throws<ArgumentException>(() => KestrunePlugin.SyncWire.Serialize(record));
+        Assert.Throws<ArgumentException>(() => KestrunePlugin.SyncWire.Deserialize<MapObjectRecord>(new byte[152]));
     }
 
     [Theory]
@@ -169,9 +157,9 @@ public sealed class KestrunePluginSyncRecordTests
     {
         var bytes = new byte[length];
         bytes[39] = 5;
-        var d = new KestrunePlugin.SyncData { id = 77 };
+        var d = new SyncDataRecord { id = 77 };
 
-        var error = Record.Exception(() => d.Deserialize(bytes));
+        var error = Record.Exception(() => d = KestrunePlugin.SyncWire.Deserialize<SyncDataRecord>(bytes));
 
         Assert.Equal(reads, error is null);
         Assert.Equal(reads ? 5 : 77, d.id);
@@ -182,8 +170,7 @@ public sealed class KestrunePluginSyncRecordTests
     {
         var stream = new ListStream();
         stream.Items.Enqueue("not bytes");
-        var d = default(KestrunePlugin.MasterSyncData);
 
-        Assert.Throws<InvalidDataException>(() => d.Receive(stream));
+        Assert.Throws<InvalidDataException>(() => KestrunePlugin.SyncWire.Receive<MasterSyncDataRecord>(stream));
     }
 }

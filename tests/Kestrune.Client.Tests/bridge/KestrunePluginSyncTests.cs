@@ -1,5 +1,6 @@
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Bridge;
 
@@ -19,21 +20,21 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
 
         public int VQ_GetBattleSyncData(nint data)
         {
-            ((KestrunePlugin.BattleSyncData*)data)->frame = 300;
+            ((BattleSyncDataRecord*)data)->frame = 300;
             Calls.Add("VQ_GetBattleSyncData");
             return Answer;
         }
 
-        public void VQ_BattleSync(nint data) => Calls.Add($"VQ_BattleSync({((KestrunePlugin.BattleSyncData*)data)->id})");
+        public void VQ_BattleSync(nint data) => Calls.Add($"VQ_BattleSync({((BattleSyncDataRecord*)data)->id})");
 
         public int VQ_GetSyncData(int id, nint data)
         {
-            ((KestrunePlugin.SyncData*)data)->hp = 55;
+            ((SyncDataRecord*)data)->hp = 55;
             Calls.Add($"VQ_GetSyncData({id})");
             return Answer;
         }
 
-        public void VQ_Sync(nint data) => Calls.Add($"VQ_Sync({((KestrunePlugin.SyncData*)data)->id})");
+        public void VQ_Sync(nint data) => Calls.Add($"VQ_Sync({((SyncDataRecord*)data)->id})");
 
         public int VQ_GetMasterSyncData(int id, nint data)
         {
@@ -41,7 +42,7 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
             return Answer;
         }
 
-        public void VQ_MasterSync(nint data) => Calls.Add($"VQ_MasterSync({((KestrunePlugin.MasterSyncData*)data)->hpDiff})");
+        public void VQ_MasterSync(nint data) => Calls.Add($"VQ_MasterSync({((MasterSyncDataRecord*)data)->hpDiff})");
 
         public int VQ_GetSpawnSyncData(int id, nint data)
         {
@@ -49,7 +50,7 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
             return Answer;
         }
 
-        public void VQ_SpawnSync(nint data) => Calls.Add($"VQ_SpawnSync({((KestrunePlugin.SpawnSyncData*)data)->eventId})");
+        public void VQ_SpawnSync(nint data) => Calls.Add($"VQ_SpawnSync({((SpawnSyncDataRecord*)data)->eventId})");
 
         public int VQ_GetCapturePointSyncData(int id, nint data)
         {
@@ -57,7 +58,7 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
             return Answer;
         }
 
-        public void VQ_CapturePointSync(nint data) => Calls.Add($"VQ_CapturePointSync({((KestrunePlugin.CapturePointSyncData*)data)->id})");
+        public void VQ_CapturePointSync(nint data) => Calls.Add($"VQ_CapturePointSync({((CapturePointSyncDataRecord*)data)->id})");
 
         public int VQ_GetGimmickSyncData(int id, nint data)
         {
@@ -65,7 +66,7 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
             return Answer;
         }
 
-        public void VQ_GimmickSync(nint data) => Calls.Add($"VQ_GimmickSync({((KestrunePlugin.GimmickSyncData*)data)->hp})");
+        public void VQ_GimmickSync(nint data) => Calls.Add($"VQ_GimmickSync({((GimmickSyncDataRecord*)data)->hp})");
     }
 
     private readonly FakePluginLibrary _fake = new();
@@ -99,12 +100,12 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
 
     private static void Everything(KestrunePlugin b, List<bool> answers)
     {
-        var battle = new KestrunePlugin.BattleSyncData { id = 8 };
-        var data = new KestrunePlugin.SyncData { id = 3 };
-        var master = new KestrunePlugin.MasterSyncData { hpDiff = -5 };
-        var spawn = new KestrunePlugin.SpawnSyncData { eventId = 2 };
-        var capture = new KestrunePlugin.CapturePointSyncData { id = 6 };
-        var gimmick = new KestrunePlugin.GimmickSyncData { hp = 1 };
+        var battle = new BattleSyncDataRecord { id = 8 };
+        var data = new SyncDataRecord { id = 3 };
+        var master = new MasterSyncDataRecord { hpDiff = -5 };
+        var spawn = new SpawnSyncDataRecord { eventId = 2 };
+        var capture = new CapturePointSyncDataRecord { id = 6 };
+        var gimmick = new GimmickSyncDataRecord { hp = 1 };
         b.SetSyncRole(KestrunePlugin.SyncRole.Slave);
         b.SetSyncSender(777, isMaster: true);
         b.Async(4);
@@ -142,8 +143,8 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
     {
         var bridge = Bridge(alive: true);
         _sync.Answer = 0;
-        var data = default(KestrunePlugin.SyncData);
-        var battle = default(KestrunePlugin.BattleSyncData);
+        var data = default(SyncDataRecord);
+        var battle = default(BattleSyncDataRecord);
 
         Assert.False(bridge.GetSyncData(1, ref data));
         _sync.Answer = 1;
@@ -156,7 +157,7 @@ public sealed unsafe class KestrunePluginSyncTests : IDisposable
     {
         var answers = new List<bool>();
         var bridge = Bridge(alive: false);
-        var data = new KestrunePlugin.SyncData { hp = 9 };
+        var data = new SyncDataRecord { hp = 9 };
 
         Everything(bridge, answers);
 

@@ -5,6 +5,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Bridge;
 
@@ -67,7 +68,7 @@ public sealed class KestrunePluginTests : IDisposable
     public void ADeadBridgeAnswersItsDefaultsWithoutTheLibrary()
     {
         var bridge = Live(-1);
-        var status = new KestrunePlugin.Status { frame = 9 };
+        var status = new StatusRecord { frame = 9 };
 
         bridge.Update();
         bridge.GetStatus(ref status);
@@ -213,13 +214,13 @@ public sealed class KestrunePluginTests : IDisposable
         Assert.Same(bridge.GetHitInfo(), bridge.GetHitInfo());
         Assert.Same(bridge.GetAttackArea(), bridge.GetAttackArea());
 
-        _fake.Shapes = [new() { _type = 0, p3 = 1 }, new() { _type = 3 }, new() { _type = 1, p4 = 90 }];
+        _fake.Shapes = [new() { type = 0, p3 = 1 }, new() { type = 3 }, new() { type = 1, p4 = 90 }];
         var shapes = bridge.GetAttackArea();
         Assert.Equal([typeof(KestrunePlugin.Circle), typeof(KestrunePlugin.Pie)], shapes.Select(s => s.GetType()));
 
-        _fake.Hits = [new() { target_id = 3, _effect = (1UL << 24) | (1UL << 50) }];
+        _fake.Hits = [new() { target_id = 3, effect = (1UL << 24) | (1UL << 50) }];
         var hit = Assert.Single(bridge.GetHitInfo());
-        Assert.Equal(KestrunePlugin.HitEffect.Fire | KestrunePlugin.HitEffect.Guarding, hit.effect);
+        Assert.Equal(KestrunePlugin.HitEffect.Fire | KestrunePlugin.HitEffect.Guarding, hit.Effect);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Rendering;
 using Kestrune.Field;
 using Kestrune.Field.Objects;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -148,7 +149,7 @@ public sealed class BuffManagerTests : IDisposable
 
     private int DiscardLeft(int id, int buff) => Buffs.discardTextList!.TryGetValue((id, buff), out var left) ? left : -1;
 
-    private static KestrunePlugin.BuffInfo Buff(int mapObjectId, int buff, float remain, bool beginning = false) =>
+    private static BuffRecord Buff(int mapObjectId, int buff, float remain, bool beginning = false) =>
         new() { map_object_id = mapObjectId, master_buff_id = buff, remainTime = remain, isBeginning = beginning ? 1 : 0 };
 
     private sealed class TextRecorder : Character3D

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Battle;
 using Kestrune.Bridge;
 using Kestrune.Field;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -85,7 +86,7 @@ public sealed class FieldStatusQueryTests : IDisposable
         var boss = FieldWorld.Record(2, FieldWorld.Officer, KestrunePlugin.Role.Boss, hp: 10, maxHp: 40);
         boss.weaponId = 240001;
         world.Put(boss);
-        world.CompanionDeck = new KestrunePlugin.CompanionDeck { id0 = 1, id1 = -1, id2 = -1, size = 1 };
+        world.CompanionDeckRecord = new CompanionDeckRecord { id0 = 1, id1 = -1, id2 = -1, size = 1 };
         Field.StoreParameter(world.Buffer, 3);
         world.Init(3, playerId: 0);
         Field.StoreParameter(world.Buffer, 3);

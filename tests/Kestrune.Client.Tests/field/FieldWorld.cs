@@ -8,6 +8,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -80,7 +81,7 @@ public sealed class FieldWorld : IDisposable
         Field = MapEngine.SharedInstance();
         Field.PlayerDeck = () => Deck;
         Field.OpponentDeck = () => default;
-        Field.CompanionDeck = () => CompanionDeck;
+        Field.CompanionDeckRecord = () => CompanionDeckRecord;
         FieldObject.FrameDeltaTime = () => DeltaTime;
     }
 
@@ -88,17 +89,17 @@ public sealed class FieldWorld : IDisposable
 
     public OverallEffect Effects { get; }
 
-    public KestrunePlugin.Deck Deck { get; set; } = new() { id0 = 0, id1 = 1, id2 = 2, id3 = -1, size = 3 };
+    public DeckRecord Deck { get; set; } = new() { id0 = 0, id1 = 1, id2 = 2, id3 = -1, size = 3 };
 
-    public KestrunePlugin.CompanionDeck CompanionDeck { get; set; } = new() { id0 = -1, id1 = -1, id2 = -1, size = 0 };
+    public CompanionDeckRecord CompanionDeckRecord { get; set; } = new() { id0 = -1, id1 = -1, id2 = -1, size = 0 };
 
     public float DeltaTime { get; set; } = 1f / 30f;
 
-    public KestrunePlugin.MapObject[] Buffer { get; } = Empty(MapEngine.MaxMapObjects);
+    public MapObjectRecord[] Buffer { get; } = Empty(MapEngine.MaxMapObjects);
 
-    public static KestrunePlugin.MapObject[] Empty(int n)
+    public static MapObjectRecord[] Empty(int n)
     {
-        var records = new KestrunePlugin.MapObject[n];
+        var records = new MapObjectRecord[n];
         for (var i = 0; i < n; i++)
         {
             records[i].id = -1;
@@ -107,7 +108,7 @@ public sealed class FieldWorld : IDisposable
         return records;
     }
 
-    public static KestrunePlugin.MapObject Record(int id, int assetId, KestrunePlugin.Role role = KestrunePlugin.Role.None, int typeSpecific = 1, int hp = 100,
+    public static MapObjectRecord Record(int id, int assetId, KestrunePlugin.Role role = KestrunePlugin.Role.None, int typeSpecific = 1, int hp = 100,
         int maxHp = 100, float x = 5f, float y = 5f) => new()
     {
         id = id,
@@ -116,17 +117,17 @@ public sealed class FieldWorld : IDisposable
         typeSpecific = typeSpecific,
         hp = hp,
         maxHp = maxHp,
-        positionCenter = new Vector3(x, y, 0f),
-        direction = new Vector3(0f, 1f, 0f),
+        positionCenter = new Vector3(x, y, 0f).ToVec3(),
+        direction = new Vector3(0f, 1f, 0f).ToVec3(),
     };
 
-    public void Put(KestrunePlugin.MapObject record) => Buffer[record.id] = record;
+    public void Put(MapObjectRecord record) => Buffer[record.id] = record;
 
-    public void Clear(int id) => Buffer[id] = new KestrunePlugin.MapObject { id = -1 };
+    public void Clear(int id) => Buffer[id] = new MapObjectRecord { id = -1 };
 
     public void Init(int size, int playerId = 0, BattleInfo? info = null) => Field.Init(Buffer, size, null, 0, playerId, null, info ?? new BattleInfo());
 
-    public void Frame(int size, int playerId = 0, List<KestrunePlugin.BuffInfo>? buffs = null) =>
+    public void Frame(int size, int playerId = 0, List<BuffRecord>? buffs = null) =>
         Field.Update(Buffer, size, null, 0, playerId, null, null, buffs ?? [], null);
 
     public void Dispose()

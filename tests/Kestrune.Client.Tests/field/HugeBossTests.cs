@@ -10,6 +10,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
 using Animation = Kestrune.Bridge.KestrunePlugin.Animation;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -126,7 +127,7 @@ public sealed class HugeBossTests : IDisposable
     public void ASpecialAttackPassesItsNumberAndMotionIdToBodyAndRiderUntilTheNextMotion()
     {
         Start();
-        Frame(Animation.SpecialAttack3, (ref KestrunePlugin.MapObject r) => r.motionId = 7);
+        Frame(Animation.SpecialAttack3, (ref MapObjectRecord r) => r.motionId = 7);
 
         Assert.Equal("SpAttack3", Body.prevPlayedTrigger);
         Assert.Equal(7f, Body.modelAnimator!.GetFloat("SpMotionId"));
@@ -187,10 +188,10 @@ public sealed class HugeBossTests : IDisposable
     public void TheRiderStandsWhereTheBossIsAndFacesItsWay()
     {
         Start();
-        Frame(Animation.Walk, (ref KestrunePlugin.MapObject r) =>
+        Frame(Animation.Walk, (ref MapObjectRecord r) =>
         {
-            r.positionCenter = new Vector3(9f, 4f, 0f);
-            r.direction = new Vector3(1f, 0f, 0f);
+            r.positionCenter = new Vector3(9f, 4f, 0f).ToVec3();
+            r.direction = new Vector3(1f, 0f, 0f).ToVec3();
         });
 
         var rider = Boss.rider!;
@@ -207,13 +208,13 @@ public sealed class HugeBossTests : IDisposable
     {
         Start();
 
-        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.typeSpecific = 0);
+        Frame(Animation.Idle, (ref MapObjectRecord r) => r.typeSpecific = 0);
         Assert.False(Boss.origin!.ActiveSelf);
         Assert.False(Boss.IsAppearance());
         Assert.All(Body.SkinRenderers, r => Assert.False(r.Enabled));
         Assert.All(Rider.BodyRenderers, r => Assert.False(r.Enabled));
 
-        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.typeSpecific = 1);
+        Frame(Animation.Idle, (ref MapObjectRecord r) => r.typeSpecific = 1);
         Assert.True(Boss.origin.ActiveSelf);
         Assert.True(Boss.IsAppearance());
         Assert.All(Body.SkinRenderers, r => Assert.True(r.Enabled));
@@ -252,13 +253,13 @@ public sealed class HugeBossTests : IDisposable
         Start();
         var anchor = Body.GetHpBarPointer()!;
 
-        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.typeSpecific = 2);
-        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.typeSpecific = 1);
+        Frame(Animation.Idle, (ref MapObjectRecord r) => r.typeSpecific = 2);
+        Frame(Animation.Idle, (ref MapObjectRecord r) => r.typeSpecific = 1);
         Assert.Equal(Body.uiPoint.Position.Y - 2.1f, anchor.Transform.Position.Y, 3);
 
         anchor.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.typeSpecific = 2);
-        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.typeSpecific = 1);
+        Frame(Animation.Idle, (ref MapObjectRecord r) => r.typeSpecific = 2);
+        Frame(Animation.Idle, (ref MapObjectRecord r) => r.typeSpecific = 1);
         Assert.Equal(new Vector3(0f, 1f, 0f), anchor.Transform.LocalPosition);
     }
 
@@ -276,7 +277,7 @@ public sealed class HugeBossTests : IDisposable
     public void FallingHpFlashesTheBodyRedOnEveryLevelOfDetail(int hp, bool flashed, int percent)
     {
         Start(hp: 999, maxHp: 1000);
-        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) =>
+        Frame(Animation.Idle, (ref MapObjectRecord r) =>
         {
             r.hp = hp;
             r.maxHp = 1000;
@@ -296,7 +297,7 @@ public sealed class HugeBossTests : IDisposable
 
         Assert.Contains("Max HP is 0. Map object id : 0", log.Drain().Errors);
         Assert.Equal(0, Boss.GetHpPercent());
-        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.hp = 5);
+        Frame(Animation.Idle, (ref MapObjectRecord r) => r.hp = 5);
         Assert.Equal(5, Boss.GetHp());
         Assert.Equal(0, Boss.GetHpPercent());
     }
@@ -307,7 +308,7 @@ public sealed class HugeBossTests : IDisposable
         Start(hp: 1000, maxHp: 1000);
         world.Effects.IsBattleEnd = true;
 
-        Frame(Animation.Idle, (ref KestrunePlugin.MapObject r) => r.hp = 10);
+        Frame(Animation.Idle, (ref MapObjectRecord r) => r.hp = 10);
 
         Assert.Equal(1000, Boss.GetHp());
         Assert.Equal(100, Boss.GetHpPercent());
@@ -319,7 +320,7 @@ public sealed class HugeBossTests : IDisposable
         Start(hp: 1000, maxHp: 1000);
         Frame(Animation.Down);
 
-        Frame(Animation.DownLoop, (ref KestrunePlugin.MapObject r) => r.hp = 500);
+        Frame(Animation.DownLoop, (ref MapObjectRecord r) => r.hp = 500);
         Body.Step(0f);
 
         Assert.All(Materials(Body), m => Assert.Equal(HugeBossModel.damageCriticalColor, m.GetColor("_AddColor")));
@@ -474,7 +475,7 @@ public sealed class HugeBossTests : IDisposable
         Assert.True(Body.HasCollider());
         Assert.Equal(["BodyCollider", "LegsCollider"], Body.colliders.Select(c => c.SceneObject.Name).Order(StringComparer.Ordinal));
 
-        Boss.CalculateHitPosition(new KestrunePlugin.HitInfo { target_id = Id, attacker_id = 1 });
+        Boss.CalculateHitPosition(new HitRecord { target_id = Id, attacker_id = 1 });
         Assert.True(Body.TryGetCollidePosition(out var p));
         Assert.True(Vector3.Distance(p, spine) > 0.3f, $"{p} is the spine {spine}");
         Assert.True(Vector3.Distance(p, attacker) < Vector3.Distance(spine, attacker));
@@ -483,7 +484,7 @@ public sealed class HugeBossTests : IDisposable
         Assert.Equal(box.Size.Z / 2f, MathF.Max(MathF.Abs(local.X) * box.Size.Z / box.Size.X, MathF.Abs(local.Z)), 2);
 
         // An attacker that is gone is traced from the hit's grid point, here behind the boss.
-        Boss.CalculateHitPosition(new KestrunePlugin.HitInfo { target_id = Id, attacker_id = 77, position = new Vector3(5f, -5f, 4f) });
+        Boss.CalculateHitPosition(new HitRecord { target_id = Id, attacker_id = 77, position = new Vector3(5f, -5f, 4f).ToVec3() });
         Body.TryGetCollidePosition(out p);
         Assert.True(p.Z < spine.Z, $"{p} is not on the side of the grid point");
 
@@ -492,7 +493,7 @@ public sealed class HugeBossTests : IDisposable
         wall.Transform.Position = (attacker + spine) / 2f;
         wall.AddComponent<SphereCollider>().Radius = 0.5f;
         Body.colliders.Clear();
-        Boss.CalculateHitPosition(new KestrunePlugin.HitInfo { target_id = Id, attacker_id = 1 });
+        Boss.CalculateHitPosition(new HitRecord { target_id = Id, attacker_id = 1 });
         Body.TryGetCollidePosition(out p);
         Assert.Equal(spine, p);
     }
@@ -503,7 +504,7 @@ public sealed class HugeBossTests : IDisposable
         Start();
         Body.SetCollidePosition(new Vector3(-99f));
 
-        world.Field.hitManager.Update([new KestrunePlugin.HitInfo { target_id = Id, attacker_id = 55, _effect = (ulong)KestrunePlugin.HitEffect.Fire, position = new Vector3(5f, 15f, 3f) }]);
+        world.Field.hitManager.Update([new HitRecord { target_id = Id, attacker_id = 55, effect = (ulong)KestrunePlugin.HitEffect.Fire, position = new Vector3(5f, 15f, 3f).ToVec3() }]);
 
         Assert.True(Body.TryGetCollidePosition(out var p));
         Assert.NotEqual(new Vector3(-99f), p);
@@ -550,10 +551,10 @@ public sealed class HugeBossTests : IDisposable
         return all;
     }
 
-    private static KestrunePlugin.MapObject Record(int id, int assetId, float x = 5f, float y = 5f)
+    private static MapObjectRecord Record(int id, int assetId, float x = 5f, float y = 5f)
     {
         var r = FieldWorld.Record(id, assetId, KestrunePlugin.Role.Boss, x: x, y: y);
-        r._animation = (ushort)Animation.Idle;
+        r.animation = (ushort)Animation.Idle;
         return r;
     }
 
@@ -562,17 +563,17 @@ public sealed class HugeBossTests : IDisposable
         var r = Record(Id, assetId);
         r.hp = hp;
         r.maxHp = maxHp;
-        r._weaponElement = 3;
+        r.weaponElement = 3;
         world.Put(r);
         world.Init(Math.Max(1, world.Buffer.Count(b => b.id >= 0)), playerId: -1);
     }
 
-    private delegate void RecordChange(ref KestrunePlugin.MapObject record);
+    private delegate void RecordChange(ref MapObjectRecord record);
 
     private void Frame(Animation animation, RecordChange? change = null)
     {
         var r = world.Buffer[Id];
-        r._animation = (ushort)animation;
+        r.animation = (ushort)animation;
         change?.Invoke(ref r);
 
         world.Put(r);

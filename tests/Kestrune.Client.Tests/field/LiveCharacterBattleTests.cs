@@ -11,6 +11,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -65,7 +66,7 @@ public sealed class LiveCharacterBattleTests : IDisposable
     [Fact]
     public void TheHeroRunsAttacksAndUsesItsSkillAndTheStrongEnemyFightsAndFalls()
     {
-        var objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        var objects = new MapObjectRecord[MapEngine.MaxMapObjects];
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
@@ -75,7 +76,7 @@ public sealed class LiveCharacterBattleTests : IDisposable
             bridge.SetGameEvent(_ => { });
             Assert.Equal(0, bridge.Init(5, 10102, 0, Server, Text("map_1002_stage"), Text("map_1002_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
             bridge.SetAutoMode(true);
-            var status = default(KestrunePlugin.Status);
+            var status = default(StatusRecord);
             bridge.GetStatus(ref status);
             var field = MapEngine.SharedInstance();
             field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
@@ -157,7 +158,7 @@ public sealed class LiveCharacterBattleTests : IDisposable
     /// Automatic play goes for the nearest foe; once the hero is in the boss's room it is walked to the strong
     /// enemy waiting there, and the automatic play takes over when they meet.
     /// </summary>
-    private static void Steer(BattleEngine bridge, KestrunePlugin.MapObject[] objects, int heroId, StrongEnemy? enemy)
+    private static void Steer(BattleEngine bridge, MapObjectRecord[] objects, int heroId, StrongEnemy? enemy)
     {
         if (heroId < 0 || enemy is null || enemy.GetHp() <= 0)
         {
@@ -165,8 +166,8 @@ public sealed class LiveCharacterBattleTests : IDisposable
             return;
         }
 
-        var hero = objects[heroId].positionCenter;
-        var to = objects[enemy.MapObjectId].positionCenter - hero;
+        var hero = objects[heroId].PositionCenter;
+        var to = objects[enemy.MapObjectId].PositionCenter - hero;
         to.Z = 0f;
         var far = hero.Y > 10.5f && to.Length() > 2.5f;
         bridge.SetAutoMode(!far);

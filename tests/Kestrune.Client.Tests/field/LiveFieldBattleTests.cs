@@ -12,6 +12,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -63,7 +64,7 @@ public sealed class LiveFieldBattleTests : IDisposable
     [Fact]
     public void EveryLiveRecordHasItsObjectWhereTheSimulationPutsItUntilTheBattleIsWon()
     {
-        var objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        var objects = new MapObjectRecord[MapEngine.MaxMapObjects];
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
@@ -73,7 +74,7 @@ public sealed class LiveFieldBattleTests : IDisposable
             bridge.SetGameEvent(_ => { });
             Assert.Equal(0, bridge.Init(5, 10101, 0, Server, Text("map_1001_stage"), Text("map_1001_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
             bridge.SetAutoMode(true);
-            var status = default(KestrunePlugin.Status);
+            var status = default(StatusRecord);
             bridge.GetStatus(ref status);
             var field = MapEngine.SharedInstance();
             field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
@@ -96,13 +97,13 @@ public sealed class LiveFieldBattleTests : IDisposable
                     Assert.True((r.id >= 0 && !hidden) == (shown is not null), $"frame {frame}, slot {i}: record {r.id}, object {shown?.GetAssetName()}");
                     if (shown is ModelFieldObject slot)
                     {
-                        Assert.Equal(new Vector3(r.positionCenter.X, r.positionCenter.Z, r.positionCenter.Y), slot.GetGameObject()!.Transform.LocalPosition);
+                        Assert.Equal(new Vector3(r.PositionCenter.X, r.PositionCenter.Z, r.PositionCenter.Y), slot.GetGameObject()!.Transform.LocalPosition);
                     }
                     else if (shown is Soldier soldier)
                     {
                         // A sprite soldier stands on the sprite map at its grid position, its height counted thirty-fold while blown away.
-                        var p = r.positionCenter;
-                        var blown = r.animation is KestrunePlugin.Animation.BlowStart or KestrunePlugin.Animation.BoundStart
+                        var p = r.PositionCenter;
+                        var blown = r.Animation is KestrunePlugin.Animation.BlowStart or KestrunePlugin.Animation.BoundStart
                             or (>= KestrunePlugin.Animation.BlowingDown and <= KestrunePlugin.Animation.BlowingUp);
                         var expected = MeshSceneObject.GridToWorldPosition(p.X, p.Y, blown ? p.Z * 30f : p.Z);
                         var at = soldier.GetGameObject()!.Transform.LocalPosition;
@@ -111,7 +112,7 @@ public sealed class LiveFieldBattleTests : IDisposable
                     }
                     else if (shown is not null && shown is not Kestrune.Field.Objects.Item { isDead: true })
                     {
-                        Assert.Equal(new Vector3(r.positionCenter.X, r.positionCenter.Z, r.positionCenter.Y), shown.GetGameObject()!.Transform.LocalPosition);
+                        Assert.Equal(new Vector3(r.PositionCenter.X, r.PositionCenter.Z, r.PositionCenter.Y), shown.GetGameObject()!.Transform.LocalPosition);
                     }
                 }
 
@@ -134,7 +135,7 @@ public sealed class LiveFieldBattleTests : IDisposable
     {
         FieldModels.Current.Source = name => name == "gate_001" ? Objects.ContentModels.Glb(name) : null;
         FieldModels.Current.ControllerSource = name => name == "gate_001" ? Objects.ContentModels.Controller(name) : null;
-        var objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        var objects = new MapObjectRecord[MapEngine.MaxMapObjects];
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
@@ -144,7 +145,7 @@ public sealed class LiveFieldBattleTests : IDisposable
             bridge.SetGameEvent(_ => { });
             Assert.Equal(0, bridge.Init(5, 10101, 0, Server, Text("map_1001_stage"), Text("map_1001_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
             bridge.SetAutoMode(true);
-            var status = default(KestrunePlugin.Status);
+            var status = default(StatusRecord);
             bridge.GetStatus(ref status);
             var field = MapEngine.SharedInstance();
             field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
@@ -193,7 +194,7 @@ public sealed class LiveFieldBattleTests : IDisposable
     public void TheHugeBossAppearsWithItsRiderIsHitAndDiesOnTheField()
     {
         BossModels.Use();
-        var objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        var objects = new MapObjectRecord[MapEngine.MaxMapObjects];
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
@@ -203,7 +204,7 @@ public sealed class LiveFieldBattleTests : IDisposable
             bridge.SetGameEvent(_ => { });
             Assert.Equal(0, bridge.Init(5, 10103, 0, StrongServer, Text("map_1003_stage"), Text("map_1003_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
             bridge.SetAutoMode(true);
-            var status = default(KestrunePlugin.Status);
+            var status = default(StatusRecord);
             bridge.GetStatus(ref status);
             var field = MapEngine.SharedInstance();
             field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());

@@ -14,6 +14,7 @@ using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Support.Dorrin;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -74,7 +75,7 @@ public sealed class LiveSoldierBattleTests : IDisposable
     public void SoldiersComeOutOfTheSpawnPointFightFallAndTheirSpritesServeTheNextOnes()
     {
         using var log = new LogCapture();
-        var objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        var objects = new MapObjectRecord[MapEngine.MaxMapObjects];
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
@@ -84,12 +85,12 @@ public sealed class LiveSoldierBattleTests : IDisposable
             bridge.SetGameEvent(_ => { });
             Assert.Equal(0, bridge.Init(5, 10101, 0, Server, Text("map_1001_stage"), Text("map_1001_grounds"), 1, 2, 3, 4, objects.Length, pin.AddrOfPinnedObject()));
             bridge.SetAutoMode(true);
-            var status = default(KestrunePlugin.Status);
+            var status = default(StatusRecord);
             bridge.GetStatus(ref status);
             var field = MapEngine.SharedInstance();
             field.Init(objects, status.numObjects, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
             var spawnPoint = field.FieldObjects.OfType<Kestrune.Field.Objects.SpawnPoint>().Single();
-            var spawnAt = objects[Array.FindIndex(field.FieldObjects, o => ReferenceEquals(o, spawnPoint))].positionCenter;
+            var spawnAt = objects[Array.FindIndex(field.FieldObjects, o => ReferenceEquals(o, spawnPoint))].PositionCenter;
             var placedSprites = field.FieldObjects.OfType<Soldier>().Select(s => s.character!).ToHashSet();
 
             var spawned = new List<(int Frame, float Distance)>();
@@ -121,7 +122,7 @@ public sealed class LiveSoldierBattleTests : IDisposable
                     shownSequences.Add(sprite.animationSequenceName);
                     if (seenAlive.TryAdd(soldier, sprite) && !before.Contains(soldier) && frame > 0)
                     {
-                        spawned.Add((frame, System.Numerics.Vector2.Distance(new(objects[i].positionCenter.X, objects[i].positionCenter.Y), new(spawnAt.X, spawnAt.Y))));
+                        spawned.Add((frame, System.Numerics.Vector2.Distance(new(objects[i].PositionCenter.X, objects[i].PositionCenter.Y), new(spawnAt.X, spawnAt.Y))));
                         if (returned.Remove(sprite))
                         {
                             reused++;

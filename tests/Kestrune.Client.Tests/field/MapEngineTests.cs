@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.Field.Mesh;
 using Kestrune.Field.Objects;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field;
 
@@ -182,7 +183,7 @@ public sealed class MapEngineTests : IDisposable
     {
         var buffer = FieldWorld.Empty(3);
         buffer[0] = FieldWorld.Record(0, FieldWorld.Hero, role, typeSpecific);
-        buffer[0]._animation = (ushort)animation;
+        buffer[0].animation = (ushort)animation;
         buffer[2] = FieldWorld.Record(2, FieldWorld.Gate);
         buffer[2].effectTrigger = 16;
 
@@ -237,7 +238,7 @@ public sealed class MapEngineTests : IDisposable
         world.Put(FieldWorld.Record(1, FieldWorld.Officer, KestrunePlugin.Role.DefenseTarget));
         world.Put(FieldWorld.Record(2, FieldWorld.Officer, KestrunePlugin.Role.Companion));
         world.Put(FieldWorld.Record(3, FieldWorld.Officer, KestrunePlugin.Role.Boss));
-        world.CompanionDeck = new KestrunePlugin.CompanionDeck { id0 = 2, id1 = -1, id2 = -1, size = 1 };
+        world.CompanionDeckRecord = new CompanionDeckRecord { id0 = 2, id1 = -1, id2 = -1, size = 1 };
         world.Init(4, playerId: 0);
         Assert.NotNull(Field.defenseTarget);
         Assert.True(Field.TryGetCompanionStatusByDeckIndex(0, out _));
@@ -292,7 +293,7 @@ public sealed class MapEngineTests : IDisposable
 
         public bool Destroyed { get; private set; }
 
-        public override void Update(KestrunePlugin.MapObject record) => Updated = (effectTriggerHistroy, animationTriggerHistroy, storedHpDiff);
+        public override void Update(MapObjectRecord record) => Updated = (effectTriggerHistroy, animationTriggerHistroy, storedHpDiff);
 
         public override void Destroy() => Destroyed = true;
     }

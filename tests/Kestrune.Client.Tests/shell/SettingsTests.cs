@@ -100,6 +100,24 @@ public sealed class SettingsTests : IDisposable
         Assert.True(Settings.SharedInstance.IsSoundOff());
     }
 
+    [Fact]
+    public void TheSoundSwitchesAreTheEnginesOwnSettingsAndAnotherEngineWithoutThemAllowsEverySound()
+    {
+        Settings.SharedInstance.SetSE(false);
+        var elsewhere = true;
+        var thread = new Thread(() =>
+        {
+            using var bare = new GameEngine();
+            elsewhere = SoundSwitches.AllowsName("se_home_a");
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.False(SoundSwitches.AllowsName("se_home_a"));
+        Assert.True(SoundSwitches.AllowsName("bgm_home"));
+        Assert.True(elsewhere);
+    }
+
     [Theory]
     [InlineData(0f, 0f, -20f)]
     [InlineData(0.25f, 0.25f, -10f)]

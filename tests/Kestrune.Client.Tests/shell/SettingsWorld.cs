@@ -27,6 +27,7 @@ public sealed class SettingsWorld : IDisposable
         PrefsPath = Path.Combine(Directory, "prefs.json");
         Prefs = new Preferences(PrefsPath);
         Engine = new GameEngine(new EngineOptions { Clock = new VirtualClock(), Preferences = Prefs });
+        SettingsSwitches.Register(Engine.Services);
         Engine.Scenes.Register(0, "Main", _ => { });
         Engine.Scenes.LoadScene(0);
         Engine.Step();

@@ -21,7 +21,7 @@ public sealed class TitleStoryWaitTests : IDisposable
     {
         var story = new Player.Story { isRequested = requested, isLoaded = loadedAtStart };
         var arrived = new bool[1];
-        var wait = TitleScene.WaitForStory(story, arrived);
+        var wait = TitleScene.WaitForStory(world.World.Engine, story, arrived);
         var frames = 0;
 
         // 35 s at 60 frames a second: past the 30 s limit.

@@ -57,6 +57,18 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void AnInstanceMadeForANamedEngineWorksInThatEngineFromAThreadThatRunsNone()
+    {
+        GameEngine? seen = null;
+        var thread = new Thread(() => seen = EngineReader.For(engine).Holder);
+        thread.Start();
+        thread.Join();
+
+        Assert.Same(engine, seen);
+        Assert.Same(engine, EngineReader.Instance.Holder);
+    }
+
+    [Fact]
     public void WithoutARunningEngineThereIsNoInstanceToReach()
     {
         engine.Dispose();
@@ -105,6 +117,11 @@ public sealed class SingletonTests : IDisposable
         }
 
         public static int Constructions => Volatile.Read(ref constructions);
+    }
+
+    private sealed class EngineReader : Singleton<EngineReader>
+    {
+        public GameEngine Holder => Engine;
     }
 
     private sealed class SharedManager : Singleton<SharedManager>

@@ -21,6 +21,7 @@ using Kestrune.Master;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Api;
 using Kestrune.Support.Dorrin;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -152,7 +153,7 @@ public class BattleHudRun
             controller.uiBattleDeck!.Init(controller, controller.battleImagePool, info);
             // The right HUD switches auto play off where it is not offered; the picture wants a fight.
             bridge.SetAutoMode(true);
-            var deck = default(KestrunePlugin.Deck);
+            var deck = default(DeckRecord);
             bridge.GetDeck(ref deck);
             driver.afterUpdate = d =>
             {

@@ -17,6 +17,7 @@ using Kestrune.Field.Overlay;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Support.Dorrin;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -146,10 +147,10 @@ public sealed class CameraBattleRun
     /// <summary>Steps the simulation while the field may move, hands its buffer to the presenter, and has the battle camera follow, as the battle engine does.</summary>
     internal sealed class Driver : Component
     {
-        private KestrunePlugin.MapObject[] objects = [];
+        private MapObjectRecord[] objects = [];
         private GCHandle pin;
         private BattleEngine bridge = null!;
-        private KestrunePlugin.Status status;
+        private StatusRecord status;
         private MapEngine field = null!;
         private MapCamera camera = null!;
 
@@ -157,7 +158,7 @@ public sealed class CameraBattleRun
         {
             camera = battleCamera;
             field = presenter;
-            objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+            objects = new MapObjectRecord[MapEngine.MaxMapObjects];
             pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
             bridge = BattleEngine.Create();
             Assert.Equal(0, bridge.Init(5, FieldBattleRun.QuestId, 0, Server, stage, grounds, 11, 22, 33, 44, objects.Length, pin.AddrOfPinnedObject()));

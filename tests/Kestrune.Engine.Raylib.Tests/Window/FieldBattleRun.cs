@@ -21,6 +21,7 @@ using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Support.Dorrin;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -213,10 +214,10 @@ public class FieldBattleRun
     /// <summary>Steps the simulation once a frame and hands its buffer to the presenter, as the battle engine does; the camera follows.</summary>
     internal sealed class Driver : Component
     {
-        private KestrunePlugin.MapObject[] objects = [];
+        private MapObjectRecord[] objects = [];
         private GCHandle pin;
         private BattleEngine bridge = null!;
-        private KestrunePlugin.Status status;
+        private StatusRecord status;
         private MapEngine field = null!;
         private Camera camera = null!;
         private int hits;
@@ -227,7 +228,7 @@ public class FieldBattleRun
 
         public BattleEngine Bridge => bridge;
 
-        public KestrunePlugin.Status Status => status;
+        public StatusRecord Status => status;
 
         /// <summary>Run after each frame's presentation (the HUD run feeds its view here).</summary>
         public Action<Driver>? afterUpdate;
@@ -236,7 +237,7 @@ public class FieldBattleRun
         {
             camera = mainCamera;
             field = presenter;
-            objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+            objects = new MapObjectRecord[MapEngine.MaxMapObjects];
             pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
             bridge = BattleEngine.Create();
             Assert.Equal(0, bridge.Init(5, QuestId, 0, server ?? Server, stage, grounds, 11, 22, 33, 44, objects.Length, pin.AddrOfPinnedObject()));
@@ -278,7 +279,7 @@ public class FieldBattleRun
             var enemies = field.FieldObjects.Where(o => o is Soldier or Character3D && !ReferenceEquals(o, hero) && o.IsAppearance())
                 .Select(o => camera.WorldToScreenPoint(o!.GetGameObject()!.Transform.Position + new Vector3(0, 0.9f, 0))).ToList();
             Seen = new Frame(camera.WorldToScreenPoint(heroAt + new Vector3(0, 0.9f, 0)), camera.WorldToScreenPoint(heroAt + new Vector3(0, 2.1f, 0)),
-                hero is null ? Vector3.Zero : objects[Array.IndexOf(field.FieldObjects, hero)].positionCenter, enemies,
+                hero is null ? Vector3.Zero : objects[Array.IndexOf(field.FieldObjects, hero)].PositionCenter, enemies,
                 camera.WorldToScreenPoint(new Vector3(6.5f, StageSceneryBuilder.WallHeight, 0.5f)), camera.WorldToScreenPoint(new Vector3(8.5f, 0f, 3.5f)),
                 field.FieldObjects.Count(o => o is not null), hits, field.FieldObjects.Count(o => o is Soldier),
                 hero?.GetFieldObjectUI()?.IsHpGaugeShowing() ?? false,

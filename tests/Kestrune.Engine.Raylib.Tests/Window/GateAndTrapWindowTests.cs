@@ -16,6 +16,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -71,7 +72,7 @@ public sealed class GateAndTrapWindowTests
     {
         var content = RepositoryLocator.FindContentDirectory(AppContext.BaseDirectory)!;
         var output = Path.Combine(Path.GetTempPath(), "kestrune-gatetrap-" + Guid.NewGuid().ToString("N"));
-        var objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        var objects = new MapObjectRecord[MapEngine.MaxMapObjects];
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
@@ -103,7 +104,7 @@ public sealed class GateAndTrapWindowTests
     }
 
     private static (ImageData Image, Seen Seen) Show(GameEngine engine, RaylibWindow window, string content, string output,
-        KestrunePlugin.MapObject[] objects, GCHandle pin, string path)
+        MapObjectRecord[] objects, GCHandle pin, string path)
     {
         Load<MasterAsset>(content, "Asset.json");
         Load<MasterBuff>(content, "Buff.json");
@@ -132,20 +133,20 @@ public sealed class GateAndTrapWindowTests
         var bridge = BattleEngine.Create();
         Assert.Equal(0, bridge.Init(5, 10101, 0, Server, File.ReadAllText(Path.Combine(stages, "map_1001_stage.txt")),
             File.ReadAllText(Path.Combine(stages, "map_1001_grounds.txt")), 11, 22, 33, 44, objects.Length, pin.AddrOfPinnedObject()));
-        var status = default(KestrunePlugin.Status);
+        var status = default(StatusRecord);
         bridge.GetStatus(ref status);
         var gateId = Enumerable.Range(0, status.numObjects).Single(i => MasterAsset.GetObjectTypeById(objects[i].assetId) == Asset.Type.GATE);
         var trapId = status.numObjects;
-        var gateAt = objects[gateId].positionCenter;
-        objects[trapId] = new KestrunePlugin.MapObject
+        var gateAt = objects[gateId].PositionCenter;
+        objects[trapId] = new MapObjectRecord
         {
             id = trapId,
             assetId = PipeTrapAsset,
             typeSpecific = 1,
             hp = 100,
             maxHp = 100,
-            positionCenter = gateAt + new Vector3(-3f, 1.5f, 0f),
-            direction = new Vector3(1f, 0f, 0f),
+            positionCenter = (gateAt + new Vector3(-3f, 1.5f, 0f)).ToVec3(),
+            direction = new Vector3(1f, 0f, 0f).ToVec3(),
         };
         var count = trapId + 1;
         field.Init(objects, count, null, 0, status.playerCharacterMapObjectId, bridge.GetAttackArea(), new BattleInfo());
@@ -153,12 +154,12 @@ public sealed class GateAndTrapWindowTests
         camera.Transform.Position = look + new Vector3(0f, 6f, -7.5f);
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.65f);
 
-        objects[gateId]._animation = (ushort)KestrunePlugin.Animation.Close;
+        objects[gateId].animation = (ushort)KestrunePlugin.Animation.Close;
         for (var frame = 0; frame < 20; frame++)
         {
             if (frame == 12)
             {
-                objects[trapId]._animation = (ushort)KestrunePlugin.Animation.Attack1;
+                objects[trapId].animation = (ushort)KestrunePlugin.Animation.Attack1;
             }
 
             field.StoreParameter(objects, count);

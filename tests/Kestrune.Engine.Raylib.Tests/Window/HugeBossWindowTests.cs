@@ -15,6 +15,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -134,18 +135,18 @@ public sealed class HugeBossWindowRun
             field.CreateStage(1003, "map_1003" + StageBuildStep.FieldSuffix, 0, 0, 0, isGuildBattle: true);
             field.PlayerDeck = () => default;
             field.OpponentDeck = () => default;
-            field.CompanionDeck = () => default;
+            field.CompanionDeckRecord = () => default;
 
-            var objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+            var objects = new MapObjectRecord[MapEngine.MaxMapObjects];
             for (var i = 0; i < objects.Length; i++)
             {
                 objects[i].id = -1;
             }
 
-            objects[0] = new KestrunePlugin.MapObject
+            objects[0] = new MapObjectRecord
             {
                 id = 0, assetId = 5010001, role = (int)KestrunePlugin.Role.Boss, typeSpecific = 1, hp = 60000, maxHp = 60000,
-                positionCenter = new Vector3(16.5f, 16.5f, 0f), direction = new Vector3(-0.6f, -0.8f, 0f), _weaponElement = 1,
+                positionCenter = new Vector3(16.5f, 16.5f, 0f).ToVec3(), direction = new Vector3(-0.6f, -0.8f, 0f).ToVec3(), weaponElement = 1,
             };
             field.Init(objects, 1, null, 0, -1, null, new BattleInfo());
             var boss = Assert.IsType<HugeBossBase>(field.FieldObjects[0]);
@@ -168,7 +169,7 @@ public sealed class HugeBossWindowRun
             var rider = camera.WorldToScreenPoint(boss.rider!.object3D!.Transform.Find("Hips/Spine/Spine1")!.Position);
             var standing = Capture(engine, Steps);
 
-            objects[0]._animation = (ushort)KestrunePlugin.Animation.Down;
+            objects[0].animation = (ushort)KestrunePlugin.Animation.Down;
             Frames(12);
             var downBody = camera.WorldToScreenPoint(boss.originModel.body.Position + new Vector3(0f, 0.4f, 0f));
             var down = Capture(engine, Steps);

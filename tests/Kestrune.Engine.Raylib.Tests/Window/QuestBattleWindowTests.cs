@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Bindings;
+using Kestrune.Bridge;
 using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Bindings.TolmVarNel.KeywordFilter;
 using Kestrune.Engine.Core;

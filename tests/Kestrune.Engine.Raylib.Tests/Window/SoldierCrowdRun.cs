@@ -17,6 +17,7 @@ using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Support.Dorrin;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -67,14 +68,14 @@ public sealed class SoldierCrowdRun
         }
     }
 
-    private static KestrunePlugin.MapObject Record(int id, int assetId, KestrunePlugin.Role role, Vector3 at, Vector3 facing, KestrunePlugin.Animation motion, int hp = 100)
+    private static MapObjectRecord Record(int id, int assetId, KestrunePlugin.Role role, Vector3 at, Vector3 facing, KestrunePlugin.Animation motion, int hp = 100)
     {
-        var r = new KestrunePlugin.MapObject
+        var r = new MapObjectRecord
         {
-            id = id, assetId = assetId, role = (int)role, typeSpecific = 1, hp = hp, maxHp = 100, positionCenter = at,
-            direction = facing == Vector3.Zero ? new Vector3(0f, 1f, 0f) : Vector3.Normalize(facing),
+            id = id, assetId = assetId, role = (int)role, typeSpecific = 1, hp = hp, maxHp = 100, positionCenter = at.ToVec3(),
+            direction = (facing == Vector3.Zero ? new Vector3(0f, 1f, 0f) : Vector3.Normalize(facing)).ToVec3(),
         };
-        r._animation = (ushort)motion;
+        r.animation = (ushort)motion;
         return r;
     }
 
@@ -137,10 +138,10 @@ public sealed class SoldierCrowdRun
         OverallEffect.GetInstance();
 
         var field = MapEngine.SharedInstance();
-        field.PlayerDeck = () => new KestrunePlugin.Deck { id0 = HeroId, id1 = -1, id2 = -1, id3 = -1, size = 1 };
+        field.PlayerDeck = () => new DeckRecord { id0 = HeroId, id1 = -1, id2 = -1, id3 = -1, size = 1 };
         field.OpponentDeck = () => default;
-        field.CompanionDeck = () => new KestrunePlugin.CompanionDeck { id0 = 1, id1 = 2, id2 = -1, size = 2 };
-        var records = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        field.CompanionDeckRecord = () => new CompanionDeckRecord { id0 = 1, id1 = 2, id2 = -1, size = 2 };
+        var records = new MapObjectRecord[MapEngine.MaxMapObjects];
         for (var i = 0; i < records.Length; i++)
         {
             records[i].id = -1;
@@ -162,7 +163,7 @@ public sealed class SoldierCrowdRun
             rings[k] = (to, to + (new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * 2.5f));
         }
 
-        KestrunePlugin.MapObject SoldierAt(int k, float t, KestrunePlugin.Animation motion, int hp)
+        MapObjectRecord SoldierAt(int k, float t, KestrunePlugin.Animation motion, int hp)
         {
             var at = Vector3.Lerp(rings[k].From, rings[k].To, Math.Clamp(t, 0f, 1f));
             return Record(4 + k, k % 3 == 0 ? 4010001 : 4010000, KestrunePlugin.Role.None, at, Centre - at, motion, hp);
@@ -193,7 +194,7 @@ public sealed class SoldierCrowdRun
 
             for (var c = 0; c < 3; c++)
             {
-                records[c]._animation = (ushort)(frame >= AttackFrame ? KestrunePlugin.Animation.Attack1 : KestrunePlugin.Animation.Idle);
+                records[c].animation = (ushort)(frame >= AttackFrame ? KestrunePlugin.Animation.Attack1 : KestrunePlugin.Animation.Idle);
             }
 
             field.StoreParameter(records, count);

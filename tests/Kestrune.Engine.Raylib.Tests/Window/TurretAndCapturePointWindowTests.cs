@@ -17,6 +17,7 @@ using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Engine.Raylib.Tests.Window;
 
@@ -132,7 +133,7 @@ public sealed class TurretAndCapturePointWindowTests
             {
                 if (frame == 24)
                 {
-                    objects[i]._animation = (ushort)KestrunePlugin.Animation.Attack1;
+                    objects[i].animation = (ushort)KestrunePlugin.Animation.Attack1;
                     ids.Add(global.PlayBullet("eff_turret_bullet", new EffectInfo
                     {
                         owner = turrets[i].buildingModel,
@@ -147,7 +148,7 @@ public sealed class TurretAndCapturePointWindowTests
             }
 
             // The simulation's score of the point, as it reports it once the offense has taken it.
-            point.UpdateFieldObjectUI(new KestrunePlugin.DominationScore { capturing = 1, advantaging = 1, value = 10, maxValue = 10, state = (int)KestrunePlugin.DominationScore.State.Capture });
+            point.UpdateFieldObjectUI(new DominationScoreRecord { capturing = 1, advantaging = 1, value = 10, maxValue = 10, state = (int)KestrunePlugin.DominationState.Capture });
             if (frame == 2)
             {
                 point.Model!.SetColor(1, 0.3f);
@@ -177,15 +178,15 @@ public sealed class TurretAndCapturePointWindowTests
         return (image, new Seen(darts, heights, point.currentCapturedTeam));
     }
 
-    private static KestrunePlugin.MapObject Record(int id, int asset, Vector3 at, Vector3 direction) => new()
+    private static MapObjectRecord Record(int id, int asset, Vector3 at, Vector3 direction) => new()
     {
         id = id,
         assetId = asset,
         typeSpecific = 1,
         hp = 100,
         maxHp = 100,
-        positionCenter = at,
-        direction = direction,
+        positionCenter = at.ToVec3(),
+        direction = direction.ToVec3(),
     };
 
     private static void Step(GameEngine engine, RaylibWindow window)

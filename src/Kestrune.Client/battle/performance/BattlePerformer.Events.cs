@@ -10,6 +10,7 @@ using Kestrune.Sound;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using static Kestrune.Master.GameEvent;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Battle.Performance;
 
@@ -200,9 +201,9 @@ public sealed partial class BattlePerformer
         }
     }
 
-    private void ShowDominationText(int capturePointId, Func<KestrunePlugin.DominationScore, int> team, string ownKey, string opponentKey)
+    private void ShowDominationText(int capturePointId, Func<DominationScoreRecord, int> team, string ownKey, string opponentKey)
     {
-        var score = default(KestrunePlugin.DominationScore);
+        var score = default(DominationScoreRecord);
         KestrunePlugin.GetDominationScore(capturePointId, ref score);
         var key = team(score) switch
         {

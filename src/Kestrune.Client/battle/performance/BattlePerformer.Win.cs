@@ -6,6 +6,7 @@ using Kestrune.Field.Performance;
 using Kestrune.Master;
 using Kestrune.Protocol.Api;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Battle.Performance;
 
@@ -173,7 +174,7 @@ public sealed partial class BattlePerformer
             return;
         }
 
-        var deck = default(KestrunePlugin.Deck);
+        var deck = default(DeckRecord);
         KestrunePlugin.instance?.GetDeck(ref deck);
         var size = (int)Math.Min(deck.size, 4u);
         if (battleInfo.IsMultiPlayerMode())

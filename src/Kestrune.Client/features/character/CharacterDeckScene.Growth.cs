@@ -171,7 +171,7 @@ public sealed partial class CharacterDeckScene
             sceneViews.TryAdd(CharaEvolutionController.ViewName, view);
         }
 
-        var main = Camera.Main(GameEngine.Current);
+        var main = Camera.Main(Engine);
         SwitchCameras(main, false, charaEvolutionController?.mainCamera);
         commonFrameController?.SceneObject.SetActive(false);
         CameraFade.FadeFromBlack(ScreenFadeSeconds);
@@ -265,7 +265,7 @@ public sealed partial class CharacterDeckScene
         manager?.StopUnderCommunication();
         manager?.GuardInput(false);
 
-        var main = Camera.Main(GameEngine.Current);
+        var main = Camera.Main(Engine);
         ClearView();
         commonFrameController?.SceneObject.SetActive(false);
         var view = UIManager.instance.AddView(viewName) as CharaAwakeningController;

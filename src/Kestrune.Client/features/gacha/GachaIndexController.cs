@@ -306,7 +306,7 @@ public sealed class GachaIndexController : KestruneViewController
         centerBanner?.SceneObject.SetActive(false);
         foreach (var item in gachaMenuItems)
         {
-            GameEngine.Current.Destroy(item.SceneObject);
+            Engine.Destroy(item.SceneObject);
         }
 
         gachaMenuItems.Clear();
@@ -314,7 +314,7 @@ public sealed class GachaIndexController : KestruneViewController
         {
             for (var i = 0; i < GACHA_BANNER_ITEM_NUM; i++)
             {
-                var copy = GameEngine.Current.Instantiate(centerBanner.SceneObject, banners.SceneObject.Transform);
+                var copy = Engine.Instantiate(centerBanner.SceneObject, banners.SceneObject.Transform);
                 copy.Name = "banner" + i;
                 ((RectTransform)copy.Transform).AnchoredPosition = new Vector2((i - CENTER_BANNER_INDEX) * SLIDE_MENU_DISTANCE, 0);
                 copy.SetActive(true);
@@ -364,7 +364,7 @@ public sealed class GachaIndexController : KestruneViewController
         gachaInfoWidget?.SceneObject.SetActive(false);
         foreach (var panel in gachaInfoWidgetList)
         {
-            GameEngine.Current.Destroy(panel.SceneObject);
+            Engine.Destroy(panel.SceneObject);
         }
 
         gachaInfoWidgetList.Clear();
@@ -372,7 +372,7 @@ public sealed class GachaIndexController : KestruneViewController
         {
             for (var w = 0; w < 3; w++)
             {
-                var copy = GameEngine.Current.Instantiate(gachaInfoWidget.SceneObject, gachaInfoRoot.SceneObject.Transform);
+                var copy = Engine.Instantiate(gachaInfoWidget.SceneObject, gachaInfoRoot.SceneObject.Transform);
                 copy.Name = "gachaInfo" + w;
                 ((RectTransform)copy.Transform).AnchoredPosition = new Vector2((w - 1) * SLIDE_INFO_DISTANCE, 0);
                 ((RectTransform)copy.Transform).LocalScale = Vector3.One;
@@ -702,7 +702,7 @@ public sealed class GachaIndexController : KestruneViewController
         indicatorOff?.SceneObject.SetActive(false);
         foreach (var dot in indicatorList)
         {
-            GameEngine.Current.Destroy(dot.SceneObject);
+            Engine.Destroy(dot.SceneObject);
         }
 
         indicatorList.Clear();
@@ -713,7 +713,7 @@ public sealed class GachaIndexController : KestruneViewController
 
         for (var i = 0; i < max; i++)
         {
-            var copy = GameEngine.Current.Instantiate(indicatorOff.SceneObject, indicatorContainer.SceneObject.Transform);
+            var copy = Engine.Instantiate(indicatorOff.SceneObject, indicatorContainer.SceneObject.Transform);
             copy.SetActive(true);
             ((RectTransform)copy.Transform).AnchoredPosition = IndicatorPosition(i, max);
             indicatorList.Add(copy.GetComponent<UIImage>()!);

@@ -200,7 +200,7 @@ public sealed class GachaPlayer : Component
         rarityList.Clear();
         foreach (var sphere in sphereList)
         {
-            GameEngine.Current.Destroy(sphere.SceneObject);
+            Engine.Destroy(sphere.SceneObject);
         }
 
         sphereList.Clear();
@@ -219,7 +219,7 @@ public sealed class GachaPlayer : Component
                 continue;
             }
 
-            var copy = GameEngine.Current.Instantiate(sphereObject.SceneObject, sphereWrapper.SceneObject.Transform);
+            var copy = Engine.Instantiate(sphereObject.SceneObject, sphereWrapper.SceneObject.Transform);
             copy.Name = "sphere" + i;
             var image = copy.GetComponent<UIImage>()!;
             var (sprite, tinted) = SphereSprite(r, random.Next);

@@ -45,7 +45,7 @@ public sealed class GachaResultController : KestruneViewController
         this.onHide = onHide;
         foreach (var unit in units)
         {
-            GameEngine.Current.Destroy(unit.SceneObject);
+            Engine.Destroy(unit.SceneObject);
         }
 
         units.Clear();

@@ -176,7 +176,7 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     {
         if (EngineObject.Exists(cameraUI))
         {
-            GameEngine.Current.Destroy(cameraUI!.SceneObject);
+            Engine.Destroy(cameraUI!.SceneObject);
         }
 
         cameraUI = null;

@@ -142,7 +142,7 @@ public class GuildChatMessageListWidget : Widget
         foreach (var child in listContainer.Children.ToList())
         {
             child.SetParent(null, worldPositionStays: false);
-            GameEngine.Current.Destroy(child.SceneObject);
+            Engine.Destroy(child.SceneObject);
         }
 
         var ownId = GuildChatManager.Instance.Commands.OwnId;

@@ -144,7 +144,7 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
 
         // Content without a scene bundle for this room stands the generated room in its place.
         loadingSceneId = -1;
-        HomeRoom.Build(GameEngine.Current);
+        HomeRoom.Build(Engine);
     }
 
     public bool IsFinishLoadingScene() =>
@@ -152,7 +152,7 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
 
     public bool SetCache()
     {
-        if (GameEngine.Current.Find(HomeRootPath) is not { } home)
+        if (Engine.Find(HomeRootPath) is not { } home)
         {
             return false;
         }
@@ -166,7 +166,7 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
     {
         if (homeRoot is null)
         {
-            homeRoot = GameEngine.Current.Find(HomeRootPath);
+            homeRoot = Engine.Find(HomeRootPath);
             if (homeRoot is null)
             {
                 return;
@@ -207,7 +207,7 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
         {
             foreach (var child in marker.Children.ToList())
             {
-                GameEngine.Current.DestroyImmediate(child.SceneObject);
+                Engine.DestroyImmediate(child.SceneObject);
             }
         }
 
@@ -246,7 +246,7 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
             var marker = charaMarker.markers[i];
             foreach (var old in marker.Children.ToList())
             {
-                GameEngine.Current.DestroyImmediate(old.SceneObject);
+                Engine.DestroyImmediate(old.SceneObject);
             }
 
             if (HomeCharacter.Create(name, i, marker) is { } chara)
@@ -300,7 +300,7 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
     /// <summary>Films the two garage views into the capture cache ("garage", "garage2") and returns to the home view.</summary>
     public void Capture(int screenWidth, int screenHeight)
     {
-        homeRoot ??= GameEngine.Current.Find(HomeRootPath);
+        homeRoot ??= Engine.Find(HomeRootPath);
         if (homeRoot is null || homeRoot.GetComponentInChildren<Camera>() is not { } camera
             || homeRoot.GetComponent<HomeData>()?.homeInfo is not { cameraLocations.Count: >= 3 } info)
         {
@@ -367,7 +367,7 @@ public sealed class Home3DManager : Singleton<Home3DManager>, IHome3DScene
                 AssetLoader.SceneDestroy(assetName);
             }
 
-            GameEngine.Current.Destroy(scene);
+            Engine.Destroy(scene);
         }
 
         loadedScene = null;

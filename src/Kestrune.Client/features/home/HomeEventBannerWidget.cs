@@ -331,7 +331,7 @@ public sealed class HomeEventBannerWidget : Widget
         Place(bannerPrev, prev.bannerSprite, -SIDE_OFFSET);
         swipeRect?.SetOnUpAction(() =>
         {
-            if (SoundSwitches.Current().AllowedSE())
+            if (SoundSwitches.Current.AllowedSE())
             {
                 KestruneSoundEngine.GetInstance().Play(TapSe, false, 0.5f);
             }

@@ -50,7 +50,7 @@ public sealed class ExchangeItemPerformanceScene : BaseScene<ExchangeItemPerform
     public override IEnumerator OnBeforeEnter()
     {
         yield return base.OnBeforeEnter();
-        UITemplates.RegisterView(GameEngine.Current.Templates, ExchangeItemPerformanceController.ViewName, ExchangeItemPerformanceController.BuildTemplate);
+        UITemplates.RegisterView(Engine.Templates, ExchangeItemPerformanceController.ViewName, ExchangeItemPerformanceController.BuildTemplate);
         performanceView = AddViewController<ExchangeItemPerformanceController>(ExchangeItemPerformanceController.ViewName, active: true);
         performanceView?.Init(SelectTicketLineupText.Of(lineupId), Return);
     }

@@ -35,7 +35,7 @@ public sealed class SelectTicketExchangeScene : BaseScene<SelectTicketExchangeSc
     {
         yield return base.OnBeforeEnter();
         ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Shop);
-        UITemplates.RegisterView(GameEngine.Current.Templates, SelectTicketExchangeController.ViewName, SelectTicketExchangeController.BuildTemplate);
+        UITemplates.RegisterView(Engine.Templates, SelectTicketExchangeController.ViewName, SelectTicketExchangeController.BuildTemplate);
         exchangeView = AddViewController<SelectTicketExchangeController>(SelectTicketExchangeController.ViewName, active: true);
         var ticket = initialMasterSelectTicketId;
         exchangeView?.Init(TitleKey, ticket, lineupId => SceneChangeUtility.ChangeSelectTicketPerformanceScene(ticket, lineupId, true));

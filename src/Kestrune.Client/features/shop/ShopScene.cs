@@ -52,7 +52,7 @@ public sealed class ShopScene : BaseScene<ShopScene.State>
         ShowScreenNotAvailable(TitleKey, CommonFrameController.ViewMode.Shop);
         if (mode == Shop.Mode.Item)
         {
-            UITemplates.RegisterView(GameEngine.Current.Templates, ItemShopController.ViewName, ItemShopController.BuildTemplate);
+            UITemplates.RegisterView(Engine.Templates, ItemShopController.ViewName, ItemShopController.BuildTemplate);
             itemShop = AddViewController<ItemShopController>(ItemShopController.ViewName, active: true);
             itemShop?.Init();
             state = State.Open;

@@ -41,7 +41,7 @@ public sealed class ModalWindowLWeaponSaleConfirmWidget : ModalWindowPartWidget
         item?.SceneObject.SetActive(false);
         foreach (var row in rows)
         {
-            GameEngine.Current.Destroy(row.SceneObject);
+            Engine.Destroy(row.SceneObject);
         }
 
         rows.Clear();
@@ -82,7 +82,7 @@ public sealed class ModalWindowLWeaponSaleConfirmWidget : ModalWindowPartWidget
             return null;
         }
 
-        var row = GameEngine.Current.Instantiate(item.SceneObject, materials).GetComponent<UIWeaponSaleConfirmItem>()!;
+        var row = Engine.Instantiate(item.SceneObject, materials).GetComponent<UIWeaponSaleConfirmItem>()!;
         row.SceneObject.SetActive(true);
         row.icon?.DisableTap();
         var index = rows.Count;

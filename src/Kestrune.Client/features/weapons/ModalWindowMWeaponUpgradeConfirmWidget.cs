@@ -144,7 +144,7 @@ public class ModalWindowMWeaponUpgradeConfirmWidget : ModalWindowPartWidget
             return null;
         }
 
-        var copy = GameEngine.Current.Instantiate(iconBase.SceneObject, materials);
+        var copy = Engine.Instantiate(iconBase.SceneObject, materials);
         var item = copy.GetComponent<UIWeaponUpgradeConfirmItem>();
         if (item is null)
         {

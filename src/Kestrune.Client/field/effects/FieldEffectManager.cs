@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Bridge;
 using Kestrune.Master;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Effects;
 
@@ -26,7 +27,7 @@ public sealed class FieldEffectManager
         failedIds = new HashSet<int>();
     }
 
-    public void Update(List<KestrunePlugin.FieldEffectInfo>? infos)
+    public void Update(List<FieldEffectRecord>? infos)
     {
         var next = new Dictionary<int, int>();
         var failed = new HashSet<int>();
@@ -55,7 +56,7 @@ public sealed class FieldEffectManager
     }
 
     /// <summary>Starts one field effect; false when nothing could be played.</summary>
-    private static bool CreateEffect(KestrunePlugin.FieldEffectInfo info, Dictionary<int, int> next)
+    private static bool CreateEffect(FieldEffectRecord info, Dictionary<int, int> next)
     {
         var name = MasterFieldEffect.GetAssetNameById(info.master_field_effect_id);
         if (string.IsNullOrEmpty(name))
@@ -64,7 +65,7 @@ public sealed class FieldEffectManager
         }
 
         var global = GlobalEffectPlayer.SharedInstance();
-        var playId = global.PlayEffect(name, info.position, -1f, true, 1f, false, 1f);
+        var playId = global.PlayEffect(name, info.Position, -1f, true, 1f, false, 1f);
         if (playId < 1)
         {
             return false;

@@ -6,6 +6,7 @@ using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
 using HitEffect = Kestrune.Bridge.KestrunePlugin.HitEffect;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Effects;
 
@@ -53,7 +54,7 @@ public sealed class HitManager
         CreatePlayAssetNameList();
     }
 
-    public void Update(List<KestrunePlugin.HitInfo>? hitInfo)
+    public void Update(List<HitRecord>? hitInfo)
     {
         if (OverallEffect.Instance is { } effects && (effects.IsPause || effects.IsBattleEnd))
         {
@@ -107,7 +108,7 @@ public sealed class HitManager
         playEffectBuffers[selectIndex] = new HashSet<int>();
     }
 
-    public void Assort(List<KestrunePlugin.HitInfo>? hitInfo)
+    public void Assort(List<HitRecord>? hitInfo)
     {
         var count = hitInfo?.Count ?? 0;
         if (count < 1)
@@ -134,7 +135,7 @@ public sealed class HitManager
                 shaken = true;
             }
 
-            if (!playAssetNameList.TryGetValue(hit.effect, out var names))
+            if (!playAssetNameList.TryGetValue(hit.Effect, out var names))
             {
                 continue;
             }
@@ -166,7 +167,7 @@ public sealed class HitManager
     }
 
     /// <summary>The spark on the struck object: a huge boss first learns where on its body the hit landed.</summary>
-    public static void PlayEffect(string effectName, KestrunePlugin.HitInfo hit)
+    public static void PlayEffect(string effectName, HitRecord hit)
     {
         if (MapEngine.Instance?.FieldObjects is not { } slots || hit.target_id < 0 || hit.target_id >= slots.Length || slots[hit.target_id] is not { } target)
         {

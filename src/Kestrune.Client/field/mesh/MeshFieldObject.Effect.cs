@@ -5,6 +5,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Sound;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Mesh;
 
@@ -90,7 +91,7 @@ public partial class MeshFieldObject
         UnuseShadow();
     }
 
-    public void Setup(KestrunePlugin.MapObject record, int elementId)
+    public void Setup(MapObjectRecord record, int elementId)
     {
         SetElementType(elementId);
         Setup(BaseModel.GetAssetName(record.assetId));

@@ -10,6 +10,7 @@ using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Support;
 using Kestrune.Support.Dorrin;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Mesh;
 
@@ -138,7 +139,7 @@ public partial class MeshFieldObject : MeshSceneObject, IHasEffectModel
     }
 
     /// <summary>A soldier's body: its asset's mesh set walking towards the camera, the element on its effects, the shadow on.</summary>
-    public void SetupCharacter(KestrunePlugin.MapObject record, int elementId)
+    public void SetupCharacter(MapObjectRecord record, int elementId)
     {
         Setting(BaseModel.GetAssetName(record.assetId), SEQUENCE_PREFIX + "FFL_WALK");
         if (player is not null)

@@ -8,6 +8,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Sound;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -20,14 +21,14 @@ public class AutoCollectItem : FieldObject
     public int assetId;
     public string assetName = "";
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         assetId = record.assetId;
         assetName = MasterAsset.GetAssetNameById(assetId);
-        MapEngine.SharedInstance().autoCollectItemPlayer.Play(assetName, record.positionCenter, MasterAsset.IsAutoCollectItem1(assetId));
+        MapEngine.SharedInstance().autoCollectItemPlayer.Play(assetName, record.PositionCenter, MasterAsset.IsAutoCollectItem1(assetId));
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
     }
 

@@ -11,6 +11,7 @@ using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.Field.Models;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -33,13 +34,13 @@ public class Building : FieldObject
     public KestrunePlugin.Animation prevAnimation = (KestrunePlugin.Animation)ushort.MaxValue;
 
     protected FieldObjectUI? fieldObjectUI;
-    protected KestrunePlugin.MapObject last;
+    protected MapObjectRecord last;
 
     /// <summary>The map object id of the record it was made for.</summary>
     public int MapObjectId => last.id;
 
     /// <summary>Shows it, sets up the model and places it facing the record's direction.</summary>
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         isVisible = true;
         InitCommon(record);
@@ -57,7 +58,7 @@ public class Building : FieldObject
     }
 
     /// <summary>The HP bar at once; a maximum below 1 is an authoring fault and shows as 100.</summary>
-    public void CreateHpBar(KestrunePlugin.MapObject record)
+    public void CreateHpBar(MapObjectRecord record)
     {
         if (fieldObjectUI is null)
         {
@@ -74,7 +75,7 @@ public class Building : FieldObject
         fieldObjectUI.CreateHpBar(record.hp, max, -1);
     }
 
-    public void InitCommon(KestrunePlugin.MapObject record)
+    public void InitCommon(MapObjectRecord record)
     {
         last = record;
         assetId = record.assetId;
@@ -82,7 +83,7 @@ public class Building : FieldObject
         SetHitAndBuffEffectScale(MasterAsset.GetEffectScale(assetId));
     }
 
-    public void InitHp(KestrunePlugin.MapObject record)
+    public void InitHp(MapObjectRecord record)
     {
         maxHp = record.maxHp;
         prevHp = record.hp;
@@ -93,7 +94,7 @@ public class Building : FieldObject
     /// The overlay on the outer object, its bars at the model's top and its numbers at its centre; a bar that
     /// fades out waits for the first hurt.
     /// </summary>
-    public virtual void InitFieldObjectUI(KestrunePlugin.MapObject record, bool isSmall, bool isFadeOutHp)
+    public virtual void InitFieldObjectUI(MapObjectRecord record, bool isSmall, bool isFadeOutHp)
     {
         if (building3D is null)
         {
@@ -126,7 +127,7 @@ public class Building : FieldObject
     /// The outer object under the 3D field root and, inside it, the instance of the asset's template carrying a
     /// model of the given kind; an empty object stands in, with an error, when the template is missing.
     /// </summary>
-    public void InitPrefabBuilding3D<T>(KestrunePlugin.MapObject record)
+    public void InitPrefabBuilding3D<T>(MapObjectRecord record)
         where T : BuildingModel, new()
     {
         var name = MasterAsset.GetAssetNameById(assetId);
@@ -149,21 +150,21 @@ public class Building : FieldObject
         buildingModel.Init();
     }
 
-    public void InitPosition3D(KestrunePlugin.MapObject record)
+    public void InitPosition3D(MapObjectRecord record)
     {
         if (building3D is null)
         {
             return;
         }
 
-        prevPosition = record.positionCenter;
-        MapRootObject3D.Instance.PlaceObject(building3D, record.positionCenter);
+        prevPosition = record.PositionCenter;
+        MapRootObject3D.Instance.PlaceObject(building3D, record.PositionCenter);
         building3D.Transform.LocalScale = Vector3.One;
         building3D.Transform.LocalRotation = Quaternion.Identity;
     }
 
     /// <summary>Hides and deactivates it when the record is inactive (false); otherwise bit 0 shows it, else bit 1 hides it.</summary>
-    public virtual bool UpdateActivationState(KestrunePlugin.MapObject record)
+    public virtual bool UpdateActivationState(MapObjectRecord record)
     {
         if (record.typeSpecific == 0)
         {
@@ -194,7 +195,7 @@ public class Building : FieldObject
     }
 
     /// <summary>Runs the queued event actions, acts on the record's motion and moves the overlay.</summary>
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         UpdateTriggerAction();
         UpdateAnimation(record);
@@ -206,13 +207,13 @@ public class Building : FieldObject
     public void UpdateFieldObjectUI() => fieldObjectUI?.UpdatePosition();
 
     /// <summary>A new motion (or the same one sent back) becomes one of the building's own steps; then the pause rule.</summary>
-    public void UpdateAnimation(KestrunePlugin.MapObject record)
+    public void UpdateAnimation(MapObjectRecord record)
     {
         last = record;
-        if (IsSkipBackAnimation() || record.animation != prevAnimation)
+        if (IsSkipBackAnimation() || record.Animation != prevAnimation)
         {
-            prevAnimation = record.animation;
-            switch (record.animation)
+            prevAnimation = record.Animation;
+            switch (record.Animation)
             {
                 case KestrunePlugin.Animation.Dead:
                     Break(record);
@@ -279,15 +280,15 @@ public class Building : FieldObject
         }
     }
 
-    public virtual void Prepare(KestrunePlugin.MapObject record)
+    public virtual void Prepare(MapObjectRecord record)
     {
     }
 
-    public virtual void Attack1(KestrunePlugin.MapObject record) => buildingModel?.Attack1();
+    public virtual void Attack1(MapObjectRecord record) => buildingModel?.Attack1();
 
-    public virtual void Attack2(KestrunePlugin.MapObject record) => buildingModel?.Attack2();
+    public virtual void Attack2(MapObjectRecord record) => buildingModel?.Attack2();
 
-    public virtual void Attack3(KestrunePlugin.MapObject record) => buildingModel?.Attack3();
+    public virtual void Attack3(MapObjectRecord record) => buildingModel?.Attack3();
 
     public virtual void Idle() => buildingModel?.Idle();
 
@@ -300,7 +301,7 @@ public class Building : FieldObject
     public virtual void Closed() => buildingModel?.Closed();
 
     /// <summary>The frame's damage numbers show and the bar follows the record's HP, fading out once it is down.</summary>
-    public virtual void UpdateHp(KestrunePlugin.MapObject record)
+    public virtual void UpdateHp(MapObjectRecord record)
     {
         if (OverallEffect.Instance?.IsBattleEnd == true)
         {
@@ -343,7 +344,7 @@ public class Building : FieldObject
     }
 
     /// <summary>The damage colour of the kinds that flash when hurt, skipped in the energy-saving mode.</summary>
-    protected void FlashDamage(KestrunePlugin.MapObject record)
+    protected void FlashDamage(MapObjectRecord record)
     {
         if (OverallEffect.Instance?.IsBattleEnd != true && record.hp < prevHp && !Shell.Settings.SharedInstance.AllowedEnegySave())
         {
@@ -351,7 +352,7 @@ public class Building : FieldObject
         }
     }
 
-    public virtual void Break(KestrunePlugin.MapObject record) => buildingModel?.Break();
+    public virtual void Break(MapObjectRecord record) => buildingModel?.Break();
 
     public override SceneObject? GetGameObject() => building3D is not null && EngineObject.Exists(building3D) ? building3D : null;
 
@@ -411,7 +412,7 @@ public class Building : FieldObject
 
     public override bool IsAppearance() => isVisible;
 
-    public override bool IsPlayDeadMotion() => last.animation == KestrunePlugin.Animation.Dead;
+    public override bool IsPlayDeadMotion() => last.Animation == KestrunePlugin.Animation.Dead;
 
     public override void SetModelBuffColor(Engine.Rendering.ColorF color, float duration, bool isAdditional) => buildingModel?.SetBuffColor(color, duration, isAdditional);
 
@@ -434,11 +435,11 @@ public class Building : FieldObject
     }
 
     /// <summary>The template instance looks along the record's direction, when it has one.</summary>
-    protected void FaceDirection(KestrunePlugin.MapObject record)
+    protected void FaceDirection(MapObjectRecord record)
     {
-        if (object3D is not null && (record.direction.X != 0f || record.direction.Y != 0f))
+        if (object3D is not null && (record.Direction.X != 0f || record.Direction.Y != 0f))
         {
-            object3D.Transform.LocalRotation = FieldMath.LookAlong(new Vector3(record.direction.X, 0f, record.direction.Y));
+            object3D.Transform.LocalRotation = FieldMath.LookAlong(new Vector3(record.Direction.X, 0f, record.Direction.Y));
         }
     }
 
@@ -467,7 +468,7 @@ public class Obstacle : Building
     /// <summary>The turn of each new obstacle in degrees, uniform from −10 to 10 with both ends possible.</summary>
     public static float RandomYaw() => (Random.Shared.Next(0, 2001) / 100f) - MaxYaw;
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         isVisible = true;
         InitCommon(record);
@@ -479,7 +480,7 @@ public class Obstacle : Building
         object3D!.Transform.LocalRotation = yaw * object3D.Transform.LocalRotation;
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
     }
 }
@@ -493,7 +494,7 @@ public class PipeTrap : Building
     public const int RenderQueue = 2413;
     public const string BurnEffect = "eff_a_burn01";
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         base.Init(record);
         buildingModel!.SetRenderQueue(RenderQueue);
@@ -508,7 +509,7 @@ public class PipeTrap : Building
         FaceDirection(record);
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         if (!UpdateActivationState(record))
         {
@@ -520,7 +521,7 @@ public class PipeTrap : Building
         UpdateStateEffect();
     }
 
-    public override void UpdateHp(KestrunePlugin.MapObject record)
+    public override void UpdateHp(MapObjectRecord record)
     {
         if (OverallEffect.Instance?.IsBattleEnd == true)
         {
@@ -535,16 +536,16 @@ public class PipeTrap : Building
         base.UpdateHp(record);
     }
 
-    public override void Break(KestrunePlugin.MapObject record)
+    public override void Break(MapObjectRecord record)
     {
         GetEffectPlayer()?.PlayEffect(BurnEffect, -1f, 1f, false, 1f);
         buildingModel?.Collapse();
     }
 
     // The pipe's motions are named after the simulation's attack motions.
-    public override void Attack1(KestrunePlugin.MapObject record) => buildingModel?.PlayAnimation(nameof(KestrunePlugin.Animation.Attack1));
+    public override void Attack1(MapObjectRecord record) => buildingModel?.PlayAnimation(nameof(KestrunePlugin.Animation.Attack1));
 
-    public override void Attack2(KestrunePlugin.MapObject record) => buildingModel?.PlayAnimation(nameof(KestrunePlugin.Animation.Attack2));
+    public override void Attack2(MapObjectRecord record) => buildingModel?.PlayAnimation(nameof(KestrunePlugin.Animation.Attack2));
 
-    public override void Attack3(KestrunePlugin.MapObject record) => buildingModel?.PlayAnimation(nameof(KestrunePlugin.Animation.Attack3));
+    public override void Attack3(MapObjectRecord record) => buildingModel?.PlayAnimation(nameof(KestrunePlugin.Animation.Attack3));
 }

@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Field.Models;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -35,26 +36,26 @@ public class CapturePoint : Building
     };
 
     /// <summary>The status line's text key and colour for a score, or none when the state leaves the line as it is.</summary>
-    public static (string Key, ColorF Color)? StatusLine(KestrunePlugin.DominationScore score)
+    public static (string Key, ColorF Color)? StatusLine(DominationScoreRecord score)
     {
         var complete = score.value == score.maxValue;
-        return (KestrunePlugin.DominationScore.State)score.state switch
+        return (KestrunePlugin.DominationState)score.state switch
         {
-            KestrunePlugin.DominationScore.State.Dominate => ("capturepoint_dominate", OffenseColor),
-            KestrunePlugin.DominationScore.State.Dominated => ("capturepoint_dominate", DefenseColor),
-            KestrunePlugin.DominationScore.State.DominateEachOther => ("capturepoint_dominate_each_other", ColorF.White),
-            KestrunePlugin.DominationScore.State.Capture => (complete ? "capturepoint_capture" : "capturepoint_dominate", OffenseColor),
-            KestrunePlugin.DominationScore.State.Captured => (complete ? "capturepoint_capture" : "capturepoint_dominate", DefenseColor),
+            KestrunePlugin.DominationState.Dominate => ("capturepoint_dominate", OffenseColor),
+            KestrunePlugin.DominationState.Dominated => ("capturepoint_dominate", DefenseColor),
+            KestrunePlugin.DominationState.DominateEachOther => ("capturepoint_dominate_each_other", ColorF.White),
+            KestrunePlugin.DominationState.Capture => (complete ? "capturepoint_capture" : "capturepoint_dominate", OffenseColor),
+            KestrunePlugin.DominationState.Captured => (complete ? "capturepoint_capture" : "capturepoint_dominate", DefenseColor),
             _ => null,
         };
     }
 
     /// <summary>The gauge's filled share; a score without a maximum shows an empty gauge.</summary>
-    public static float GaugeFraction(KestrunePlugin.DominationScore score) => score.maxValue == 0 ? 0f : score.value / (float)score.maxValue;
+    public static float GaugeFraction(DominationScoreRecord score) => score.maxValue == 0 ? 0f : score.value / (float)score.maxValue;
 
     public CapturePointModel? Model => buildingModel as CapturePointModel;
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         InitCommon(record);
         InitPrefabBuilding3D<CapturePointModel>(record);
@@ -64,7 +65,7 @@ public class CapturePoint : Building
         InitName(record);
     }
 
-    public override void InitFieldObjectUI(KestrunePlugin.MapObject record, bool isSmall, bool isFadeOutHp)
+    public override void InitFieldObjectUI(MapObjectRecord record, bool isSmall, bool isFadeOutHp)
     {
         base.InitFieldObjectUI(record, isSmall, isFadeOutHp);
         fieldObjectUI?.CreateCapturePointIndicator();
@@ -72,7 +73,7 @@ public class CapturePoint : Building
     }
 
     /// <summary>The stage entry one cell down and left of the point names it, once per map object for the whole battle.</summary>
-    private void InitName(KestrunePlugin.MapObject record)
+    private void InitName(MapObjectRecord record)
     {
         if (building3D is null || MapEngine.Instance?.battleInfo is not { } info)
         {
@@ -86,7 +87,7 @@ public class CapturePoint : Building
         }
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         if (!UpdateActivationState(record))
         {
@@ -96,7 +97,7 @@ public class CapturePoint : Building
         UpdateTriggerAction();
         fieldObjectUI?.DisappearHpBar();
         fieldObjectUI?.UpdatePosition();
-        var score = default(KestrunePlugin.DominationScore);
+        var score = default(DominationScoreRecord);
         KestrunePlugin.GetDominationScore(record.id, ref score);
         UpdateFieldObjectUI(score);
         if (score.capturing != currentCapturedTeam)
@@ -115,7 +116,7 @@ public class CapturePoint : Building
     }
 
     /// <summary>The indicator's name, status, gauge and fade for one score.</summary>
-    public void UpdateFieldObjectUI(KestrunePlugin.DominationScore score)
+    public void UpdateFieldObjectUI(DominationScoreRecord score)
     {
         if (fieldObjectUI is null)
         {

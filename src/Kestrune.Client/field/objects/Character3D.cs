@@ -9,6 +9,7 @@ using Kestrune.Field.Overlay;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Sound;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -72,11 +73,11 @@ public class Character3D : HumanFieldObject
 
     public void SetHideHpGauge(bool flag) => hideHpGauge = flag;
 
-    public bool IsSpOverloadReachMaximum(in KestrunePlugin.MapObject record) => record.spPercent >= 200;
+    public bool IsSpOverloadReachMaximum(in MapObjectRecord record) => record.spPercent >= 200;
 
     public bool IsPreviousSpOverloadReachMaximum() => prevSpPercent >= 200;
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         var mode = MapEngine.Instance?.partyMode ?? PartyMode.Solo;
         if (mode is PartyMode.Party or PartyMode.Multiplay)
@@ -103,7 +104,7 @@ public class Character3D : HumanFieldObject
         character?.SetSilhouetteColor(record.IsDefense());
     }
 
-    private void InitModel(in KestrunePlugin.MapObject record)
+    private void InitModel(in MapObjectRecord record)
     {
         var parent = CreateRoot("Character3D");
         var modelName = BaseModel.GetAssetName(assetId);
@@ -124,7 +125,7 @@ public class Character3D : HumanFieldObject
         character.Init();
         character.AddVoicePlayer(referenceName);
         character.SetPlayerModelFlag(record.IsPlayersCharacter());
-        element = record._weaponElement;
+        element = record.weaponElement;
         character.SetElementType(0);
         if (string.IsNullOrEmpty(weaponName))
         {
@@ -141,7 +142,7 @@ public class Character3D : HumanFieldObject
         parent.Name = object3D.Name;
     }
 
-    private void InitOverheadUI(in KestrunePlugin.MapObject record)
+    private void InitOverheadUI(in MapObjectRecord record)
     {
         var general = isGeneralChara;
         var (type, icon, arrow) = record.role switch
@@ -171,7 +172,7 @@ public class Character3D : HumanFieldObject
 
         if (icon)
         {
-            overlay.CreateElementIcon(record._weaponElement);
+            overlay.CreateElementIcon(record.weaponElement);
         }
 
         if (record.IsDefenseTarget())
@@ -186,7 +187,7 @@ public class Character3D : HumanFieldObject
         }
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         isPlayerCharacter = record.IsPlayersCharacter();
         isOtherPlayerCharacter = record.IsOtherPlayerCharacter();
@@ -212,9 +213,9 @@ public class Character3D : HumanFieldObject
         character?.UpdateEnd();
     }
 
-    private void UpdateMotion(in KestrunePlugin.MapObject record)
+    private void UpdateMotion(in MapObjectRecord record)
     {
-        var motion = record.animation;
+        var motion = record.Animation;
         if ((IsSkipBackAnimation() || motion != prevAnimation) && character is { } m)
         {
             isAttackMotion = false;
@@ -226,17 +227,17 @@ public class Character3D : HumanFieldObject
             prevAnimation = motion;
         }
 
-        if (record.direction != prevDirection)
+        if (record.Direction != prevDirection)
         {
-            prevDirection = record.direction;
+            prevDirection = record.Direction;
         }
     }
 
-    private void Play(CharacterModel m, in KestrunePlugin.MapObject r)
+    private void Play(CharacterModel m, in MapObjectRecord r)
     {
         var voice = m.GetVoicePlayer();
         var duration = r.GetAnimationDuration();
-        switch (r.animation)
+        switch (r.Animation)
         {
             case KestrunePlugin.Animation.Idle:
                 m.Idle();
@@ -250,7 +251,7 @@ public class Character3D : HumanFieldObject
             case KestrunePlugin.Animation.Attack1 or KestrunePlugin.Animation.Attack2 or KestrunePlugin.Animation.Attack3
                 or KestrunePlugin.Animation.Attack4 or KestrunePlugin.Animation.Attack5 or KestrunePlugin.Animation.Attack6:
                 isAttackMotion = true;
-                m.Attack(AttackNumber(r.animation));
+                m.Attack(AttackNumber(r.Animation));
                 break;
             case KestrunePlugin.Animation.Damaged:
                 voice?.PlayDamage();
@@ -261,7 +262,7 @@ public class Character3D : HumanFieldObject
                 break;
             case KestrunePlugin.Animation.Skill1 or KestrunePlugin.Animation.Skill2 or KestrunePlugin.Animation.Skill3:
                 isAttackMotion = true;
-                m.Skill(r.motionId, r.effectId, r.animation - KestrunePlugin.Animation.Skill1 + 1);
+                m.Skill(r.motionId, r.effectId, r.Animation - KestrunePlugin.Animation.Skill1 + 1);
                 break;
             case KestrunePlugin.Animation.BlowStart:
                 if (isGeneralChara)
@@ -323,14 +324,14 @@ public class Character3D : HumanFieldObject
                 }
 
                 isAttackMotion = true;
-                m.SpAttack(r.motionId, r.effectId, r.animation - KestrunePlugin.Animation.SpecialAttack1 + 1);
+                m.SpAttack(r.motionId, r.effectId, r.Animation - KestrunePlugin.Animation.SpecialAttack1 + 1);
                 break;
             case KestrunePlugin.Animation.ChargeAttack:
                 m.ChargeAttack(r.motionId, r.effectId, 1);
                 break;
             case KestrunePlugin.Animation.BlowingDown or KestrunePlugin.Animation.BlowingPin or KestrunePlugin.Animation.BlowingRotation
                 or KestrunePlugin.Animation.BlowingTwist1 or KestrunePlugin.Animation.BlowingTwist2 or KestrunePlugin.Animation.BlowingUp:
-                PlayBlowing(m, r.animation);
+                PlayBlowing(m, r.Animation);
                 break;
             case KestrunePlugin.Animation.DamageBack:
                 voice?.PlayDamage();
@@ -364,7 +365,7 @@ public class Character3D : HumanFieldObject
         _ => 6,
     };
 
-    private void Death(CharacterModel m, in KestrunePlugin.MapObject r)
+    private void Death(CharacterModel m, in MapObjectRecord r)
     {
         if (r.IsPlayersCharacter() && !(MapEngine.Instance?.IsLastDeadPlayer(r.id) ?? true))
         {
@@ -386,7 +387,7 @@ public class Character3D : HumanFieldObject
     /// Stands still with the game or battle pause, the record's stop bit, or another's skill stop: a skill stop
     /// freezes every character but the player's own.
     /// </summary>
-    private void UpdatePause(in KestrunePlugin.MapObject record)
+    private void UpdatePause(in MapObjectRecord record)
     {
         if (character is null)
         {
@@ -409,7 +410,7 @@ public class Character3D : HumanFieldObject
         }
     }
 
-    private void UpdateHp(in KestrunePlugin.MapObject record)
+    private void UpdateHp(in MapObjectRecord record)
     {
         cureHp = 0;
         if (OverallEffect.Instance?.IsBattleEnd ?? false)
@@ -495,7 +496,7 @@ public class Character3D : HumanFieldObject
         }
     }
 
-    private void UpdateSp(in KestrunePlugin.MapObject record)
+    private void UpdateSp(in MapObjectRecord record)
     {
         int s = record.spPercent;
         var player = GetEffectPlayer();
@@ -568,7 +569,7 @@ public class Character3D : HumanFieldObject
         leftAuraEffectId = rightAuraEffectId = -1;
     }
 
-    private void UpdateRespawnTime(in KestrunePlugin.MapObject record)
+    private void UpdateRespawnTime(in MapObjectRecord record)
     {
         var seconds = record.remainingRespawnFrames < 0 ? -1 : (int)Math.Ceiling(record.remainingRespawnFrames / (double)TargetFrameRate);
         if (seconds != remainingRespawnTime)
@@ -577,7 +578,7 @@ public class Character3D : HumanFieldObject
         }
     }
 
-    private void UpdateChargeFull(in KestrunePlugin.MapObject record)
+    private void UpdateChargeFull(in MapObjectRecord record)
     {
         prevChargeAttackTime0 = ChargeFull(record.chargeAttackTimer00, prevChargeAttackTime0);
         prevChargeAttackTime1 = ChargeFull(record.chargeAttackTimer01, prevChargeAttackTime1);
@@ -698,7 +699,7 @@ public class Character3D : HumanFieldObject
     }
 
     /// <summary>Debug look-up of the character's assets: none in this build.</summary>
-    public bool TryGetCharacterAssetForDebug(in KestrunePlugin.MapObject record, out string modelName, out string referenceName, out string weaponName,
+    public bool TryGetCharacterAssetForDebug(in MapObjectRecord record, out string modelName, out string referenceName, out string weaponName,
         out Weapon.Category category)
     {
         modelName = referenceName = weaponName = string.Empty;

@@ -9,6 +9,7 @@ using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -80,9 +81,9 @@ public abstract class FieldObject
 
     private ConditionCache[] ById => allConditionCaches.Length == CONDITON_STATE_MAX ? allConditionCaches : Ordered();
 
-    public abstract void Init(KestrunePlugin.MapObject record);
+    public abstract void Init(MapObjectRecord record);
 
-    public abstract void Update(KestrunePlugin.MapObject record);
+    public abstract void Update(MapObjectRecord record);
 
     public abstract SceneObject? GetGameObject();
 

@@ -8,6 +8,7 @@ using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -26,7 +27,7 @@ public class Gate : SingleModelFieldObject<GateModel>
 
     public GateModel? gateModel => model;
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         isVisible = true;
         MapObjectId = record.id;
@@ -46,21 +47,21 @@ public class Gate : SingleModelFieldObject<GateModel>
 
         model.Init();
         model.InitGateLength(width);
-        PlaceRoot(record.positionCenter);
+        PlaceRoot(record.PositionCenter);
         Idle();
         prevAnimation = KestrunePlugin.Animation.Idle;
         FaceDirection(record);
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         model?.UpdateTriggerAction();
-        if (!IsSkipBackAnimation() && record.animation == prevAnimation)
+        if (!IsSkipBackAnimation() && record.Animation == prevAnimation)
         {
             return;
         }
 
-        switch (record.animation)
+        switch (record.Animation)
         {
             case KestrunePlugin.Animation.Opened:
                 Opened();
@@ -79,7 +80,7 @@ public class Gate : SingleModelFieldObject<GateModel>
                 break;
         }
 
-        prevAnimation = record.animation;
+        prevAnimation = record.Animation;
     }
 
     public override VoicePlayer? GetVoicePlayer() => model?.GetVoicePlayer();

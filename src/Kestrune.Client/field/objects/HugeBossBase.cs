@@ -12,6 +12,7 @@ using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -43,7 +44,7 @@ public class HugeBossBase : FieldObject
 
     public Vector3 prevDirection { get; set; }
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         isVisible = true;
         isDown = false;
@@ -76,7 +77,7 @@ public class HugeBossBase : FieldObject
         originModel.Init();
         originModel.SetShadow();
         origin.Name = modelObject.Name;
-        element = record._weaponElement;
+        element = record.weaponElement;
         originModel.SetElementType(element);
         if (HugeBossRiderModel.TryGetRiderAssetName(assetId, out var riderName))
         {
@@ -84,7 +85,7 @@ public class HugeBossBase : FieldObject
             rider.InitAsset(riderName, stageId);
         }
 
-        prevPosition = record.positionCenter;
+        prevPosition = record.PositionCenter;
         root.PlaceObject(origin, prevPosition);
         origin.Transform.LocalScale = Vector3.One;
         origin.Transform.LocalRotation = Quaternion.Identity;
@@ -101,7 +102,7 @@ public class HugeBossBase : FieldObject
         InitStateEffect();
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         if (!UpdateActivation(record))
         {
@@ -238,7 +239,7 @@ public class HugeBossBase : FieldObject
     }
 
     /// <summary>Stores on the body where a hit reaches it: traced from the attacker (or the hit's grid point) to the spine.</summary>
-    public void CalculateHitPosition(KestrunePlugin.HitInfo hitInfo)
+    public void CalculateHitPosition(HitRecord hitInfo)
     {
         if (originModel is null)
         {
@@ -248,7 +249,7 @@ public class HugeBossBase : FieldObject
         var target = originModel.body.Position;
         var start = MapEngine.Instance is { } field && field.TryGetFieldGameObject(hitInfo.attacker_id, out var attacker) && attacker is not null
             ? attacker.Transform.Position
-            : MapRootObject3D.GridToWorldPosition(hitInfo.position);
+            : MapRootObject3D.GridToWorldPosition(hitInfo.Position);
         originModel.SetCollidePosition(GetCollidePosition(start, target));
     }
 
@@ -288,7 +289,7 @@ public class HugeBossBase : FieldObject
         obj.Transform.LocalRotation = Quaternion.Identity;
     }
 
-    private void InitOverlay(KestrunePlugin.MapObject record)
+    private void InitOverlay(MapObjectRecord record)
     {
         var gorilla = fieldObjectType == Asset.Type.HUGE_BOSS_GORILLA;
         originUI = origin!.GetComponent<FieldObjectUI>();
@@ -316,7 +317,7 @@ public class HugeBossBase : FieldObject
         }
     }
 
-    private bool UpdateActivation(KestrunePlugin.MapObject record)
+    private bool UpdateActivation(MapObjectRecord record)
     {
         if (record.typeSpecific == 0)
         {
@@ -346,20 +347,20 @@ public class HugeBossBase : FieldObject
         return true;
     }
 
-    private void UpdateMotion(KestrunePlugin.MapObject record)
+    private void UpdateMotion(MapObjectRecord record)
     {
-        if (IsSkipBackAnimation() || record.animation != prevAnimation)
+        if (IsSkipBackAnimation() || record.Animation != prevAnimation)
         {
             isAttackMotion = false;
             isDown = false;
             PlayMotion(record);
-            prevAnimation = record.animation;
+            prevAnimation = record.Animation;
         }
 
         if (!isDown && isChangingLight)
         {
             originModel?.SwitchRimLight(false);
-            if (record.animation != KestrunePlugin.Animation.Dead)
+            if (record.Animation != KestrunePlugin.Animation.Dead)
             {
                 originModel?.SwitchLight(true);
             }
@@ -367,18 +368,18 @@ public class HugeBossBase : FieldObject
             isChangingLight = false;
         }
 
-        if (record.direction != prevDirection)
+        if (record.Direction != prevDirection)
         {
-            prevDirection = record.direction;
+            prevDirection = record.Direction;
         }
 
         UpdatePause();
     }
 
-    private void PlayMotion(KestrunePlugin.MapObject record)
+    private void PlayMotion(MapObjectRecord record)
     {
         var m = originModel;
-        switch (record.animation)
+        switch (record.Animation)
         {
             case KestrunePlugin.Animation.Idle:
                 m?.Idle();
@@ -430,7 +431,7 @@ public class HugeBossBase : FieldObject
                 break;
             case >= KestrunePlugin.Animation.SpecialAttack1 and <= KestrunePlugin.Animation.SpecialAttack6:
                 isAttackMotion = true;
-                var n = record.animation - KestrunePlugin.Animation.SpecialAttack1 + 1;
+                var n = record.Animation - KestrunePlugin.Animation.SpecialAttack1 + 1;
                 m?.SpecialAttack(record.motionId, n);
                 rider?.SpecialAttack(record.motionId, n);
                 break;
@@ -473,11 +474,11 @@ public class HugeBossBase : FieldObject
         rider?.PauseAnimation();
     }
 
-    private void UpdateTransform(KestrunePlugin.MapObject record)
+    private void UpdateTransform(MapObjectRecord record)
     {
-        if (record.positionCenter != prevPosition && origin is not null)
+        if (record.PositionCenter != prevPosition && origin is not null)
         {
-            prevPosition = record.positionCenter;
+            prevPosition = record.PositionCenter;
             MapRootObject3D.Instance.PlaceObject(origin, prevPosition);
         }
 
@@ -486,11 +487,11 @@ public class HugeBossBase : FieldObject
         PlaceRider();
     }
 
-    private void Face(KestrunePlugin.MapObject record)
+    private void Face(MapObjectRecord record)
     {
-        if (modelObject is not null && record.direction != Vector3.Zero)
+        if (modelObject is not null && record.Direction != Vector3.Zero)
         {
-            modelObject.Transform.LocalRotation = FieldMath.LookAlong(new Vector3(record.direction.X, 0f, record.direction.Y));
+            modelObject.Transform.LocalRotation = FieldMath.LookAlong(new Vector3(record.Direction.X, 0f, record.Direction.Y));
         }
     }
 
@@ -510,7 +511,7 @@ public class HugeBossBase : FieldObject
         }
     }
 
-    private void UpdateHp(KestrunePlugin.MapObject record)
+    private void UpdateHp(MapObjectRecord record)
     {
         if (OverallEffect.Instance?.IsBattleEnd ?? false)
         {

@@ -11,6 +11,7 @@ using Kestrune.Master;
 using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -127,7 +128,7 @@ public abstract class HumanFieldObject : FieldObject
     }
 
     /// <summary>Ids, asset type and effect scale of the first record.</summary>
-    protected void CacheAsset(in KestrunePlugin.MapObject record)
+    protected void CacheAsset(in MapObjectRecord record)
     {
         MapObjectId = record.id;
         isVisible = true;
@@ -146,7 +147,7 @@ public abstract class HumanFieldObject : FieldObject
     }
 
     /// <summary>The template instantiated under the root, or an empty stand-in after the missing-asset error.</summary>
-    protected SceneObject LoadedOrEmpty(SceneObject? loaded, string modelName, in KestrunePlugin.MapObject record)
+    protected SceneObject LoadedOrEmpty(SceneObject? loaded, string modelName, in MapObjectRecord record)
     {
         if (loaded is null)
         {
@@ -168,25 +169,25 @@ public abstract class HumanFieldObject : FieldObject
         obj.Transform.LocalRotation = Quaternion.Identity;
     }
 
-    protected void InitTransform(in KestrunePlugin.MapObject record)
+    protected void InitTransform(in MapObjectRecord record)
     {
-        prevPosition = record.positionCenter;
+        prevPosition = record.PositionCenter;
         MapRootObject3D.Instance.PlaceObject(root!, prevPosition);
         root!.Transform.LocalScale = Vector3.One;
         root.Transform.LocalRotation = Quaternion.Identity;
-        Face(record.direction);
+        Face(record.Direction);
     }
 
-    protected void UpdateTransform(in KestrunePlugin.MapObject record)
+    protected void UpdateTransform(in MapObjectRecord record)
     {
-        if (record.positionCenter != prevPosition && root is not null)
+        if (record.PositionCenter != prevPosition && root is not null)
         {
-            prevPosition = record.positionCenter;
+            prevPosition = record.PositionCenter;
             MapRootObject3D.Instance.PlaceObject(root, prevPosition);
         }
 
         Human?.ResetPosition();
-        Face(record.direction);
+        Face(record.Direction);
     }
 
     private void Face(Vector3 direction)
@@ -201,7 +202,7 @@ public abstract class HumanFieldObject : FieldObject
     /// 0 hides and deactivates the root; otherwise bit 0 shows, bit 1 hides, the root is active again.
     /// Answers whether the rest of the frame runs; <paramref name="whenHidden"/> is the answer for a hidden object.
     /// </summary>
-    protected bool UpdateActivation(in KestrunePlugin.MapObject record, bool whenHidden)
+    protected bool UpdateActivation(in MapObjectRecord record, bool whenHidden)
     {
         if (root is null)
         {
@@ -262,7 +263,7 @@ public abstract class HumanFieldObject : FieldObject
     }
 
     /// <summary>The maximum for the bars: a maximum below 1 is reported and counts as 100.</summary>
-    protected int BarMax(in KestrunePlugin.MapObject record)
+    protected int BarMax(in MapObjectRecord record)
     {
         if (record.maxHp >= 1)
         {
@@ -273,7 +274,7 @@ public abstract class HumanFieldObject : FieldObject
         return 100;
     }
 
-    protected void CacheHp(in KestrunePlugin.MapObject record)
+    protected void CacheHp(in MapObjectRecord record)
     {
         maxHp = record.maxHp;
         prevHp = record.hp;
@@ -286,7 +287,7 @@ public abstract class HumanFieldObject : FieldObject
     protected static int Percent(int hp, int max) => (int)Math.Ceiling(hp * 100.0 / max);
 
     /// <summary>The frame's HP-difference words, or the stored word when the record carries none.</summary>
-    protected IEnumerable<uint> HpWords(KestrunePlugin.MapObject record)
+    protected IEnumerable<uint> HpWords(MapObjectRecord record)
     {
         if (record.hpDiffNum == 0)
         {

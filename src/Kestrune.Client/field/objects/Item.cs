@@ -13,6 +13,7 @@ using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Sound;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -39,17 +40,17 @@ public class Item : SingleModelFieldObject<ItemModel>, IPoolObject
     /// <summary>Whether the model came out of the item model pool rather than being made new.</summary>
     public bool WasPooled { get; private set; }
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         InitCommon(record);
         itemModel?.SetShadow(item3D!);
     }
 
-    public void InitCommon(KestrunePlugin.MapObject record)
+    public void InitCommon(MapObjectRecord record)
     {
         InitAssetInfo(record);
         InitAsset();
-        prevPosition = record.positionCenter;
+        prevPosition = record.PositionCenter;
         PlaceRoot(prevPosition);
         isVisible = false;
         Appear();
@@ -73,7 +74,7 @@ public class Item : SingleModelFieldObject<ItemModel>, IPoolObject
         model!.Init(root);
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         if (isDead || itemModel is null || object3D is null || item3D is null)
         {
@@ -81,9 +82,9 @@ public class Item : SingleModelFieldObject<ItemModel>, IPoolObject
         }
 
         itemModel.UpdateTriggerAction();
-        if (record.positionCenter != prevPosition)
+        if (record.PositionCenter != prevPosition)
         {
-            prevPosition = record.positionCenter;
+            prevPosition = record.PositionCenter;
             MapRootObject3D.Instance.PlaceObject(item3D, prevPosition);
         }
 
@@ -92,7 +93,7 @@ public class Item : SingleModelFieldObject<ItemModel>, IPoolObject
         object3D.Transform.LocalPosition = new Vector3(0f, offset, 0f);
         itemModel.SetShadowScale(offset);
         angle = (angle + BobDegreesPerFrame) % 360f;
-        if (record.animation == KestrunePlugin.Animation.Dead)
+        if (record.Animation == KestrunePlugin.Animation.Dead)
         {
             Dead();
             isDead = true;
@@ -348,16 +349,16 @@ public class ItemBox : PlaceholderBuilding
     private KestrunePlugin.Animation prevBoxAnimation;
     private int prevHp;
 
-    public override FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => null;
+    public override FieldObjectUI.ObjectType? OverlayType(MapObjectRecord record) => null;
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         base.Init(record);
         prevHp = record.hp;
-        prevBoxAnimation = record.animation;
+        prevBoxAnimation = record.Animation;
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         if (!UpdateActivationState(record))
         {
@@ -365,17 +366,17 @@ public class ItemBox : PlaceholderBuilding
         }
 
         base.Update(record);
-        if (record.animation != prevBoxAnimation && record.animation == KestrunePlugin.Animation.Dead)
+        if (record.Animation != prevBoxAnimation && record.Animation == KestrunePlugin.Animation.Dead)
         {
             Break(record);
         }
 
-        prevBoxAnimation = record.animation;
+        prevBoxAnimation = record.Animation;
         UpdateHp(record);
     }
 
     /// <summary>Hidden while the record's type bits are 0; bit 0 shows it, bit 1 hides it.</summary>
-    public bool UpdateActivationState(KestrunePlugin.MapObject record)
+    public bool UpdateActivationState(MapObjectRecord record)
     {
         if (record.typeSpecific == 0)
         {
@@ -396,7 +397,7 @@ public class ItemBox : PlaceholderBuilding
         return true;
     }
 
-    public virtual void UpdateHp(KestrunePlugin.MapObject record)
+    public virtual void UpdateHp(MapObjectRecord record)
     {
         if (OverallEffect.Instance is { IsBattleEnd: true })
         {
@@ -415,13 +416,13 @@ public class ItemBox : PlaceholderBuilding
     /// <summary>How many damage flashes the box has shown.</summary>
     public int DamageFlashes { get; private set; }
 
-    public virtual void Break(KestrunePlugin.MapObject record)
+    public virtual void Break(MapObjectRecord record)
     {
         KestruneSoundEngine.GetInstance().Play(BreakSound, false, 0f);
         model?.PlayMotion("Broken");
     }
 
-    protected override void UpdateOverlay(KestrunePlugin.MapObject previous, KestrunePlugin.MapObject record)
+    protected override void UpdateOverlay(MapObjectRecord previous, MapObjectRecord record)
     {
     }
 }

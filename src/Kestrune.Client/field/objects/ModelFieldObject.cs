@@ -9,6 +9,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Sound;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -25,17 +26,17 @@ public abstract class ModelFieldObject : FieldObject
     protected int assetId;
     protected string assetName = "";
     protected Asset.Type fieldObjectType = Asset.Type.NON_FIELD_OBJECT;
-    protected KestrunePlugin.MapObject last;
+    protected MapObjectRecord last;
     protected FieldObjectUI? overlay;
     private int lastMotionId = int.MinValue;
 
     public int MapObjectId => last.id;
 
-    public KestrunePlugin.MapObject LastRecord => last;
+    public MapObjectRecord LastRecord => last;
 
     public PlaceholderModel? Model => model;
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         last = record;
         assetId = record.assetId;
@@ -65,7 +66,7 @@ public abstract class ModelFieldObject : FieldObject
         FollowMotion(record);
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         model?.UpdateTriggerAction();
         var previous = last;
@@ -116,12 +117,12 @@ public abstract class ModelFieldObject : FieldObject
 
     public override int GetMasterWeaponId() => last.weaponId;
 
-    public override int GetElement() => last._weaponElement;
+    public override int GetElement() => last.weaponElement;
 
     public override FieldObjectUI? GetFieldObjectUI() => overlay;
 
     /// <summary>The kind of overlay the object wears, by its asset kind and role; none for kinds without one.</summary>
-    public virtual FieldObjectUI.ObjectType? OverlayType(KestrunePlugin.MapObject record) => record.role switch
+    public virtual FieldObjectUI.ObjectType? OverlayType(MapObjectRecord record) => record.role switch
     {
         (int)KestrunePlugin.Role.PlayerCharacter => FieldObjectUI.ObjectType.Player,
         (int)KestrunePlugin.Role.OtherPlayerCharacter => FieldObjectUI.ObjectType.OtherPlayer,
@@ -169,9 +170,9 @@ public abstract class ModelFieldObject : FieldObject
 
     public override bool IsAppearance() => isVisible;
 
-    public override bool IsPlayDeadMotion() => last.animation == KestrunePlugin.Animation.Dead;
+    public override bool IsPlayDeadMotion() => last.Animation == KestrunePlugin.Animation.Dead;
 
-    public override bool IsPlayDamagedMotion() => last.animation is KestrunePlugin.Animation.Damaged or KestrunePlugin.Animation.DamageBack or KestrunePlugin.Animation.LargeDamage;
+    public override bool IsPlayDamagedMotion() => last.Animation is KestrunePlugin.Animation.Damaged or KestrunePlugin.Animation.DamageBack or KestrunePlugin.Animation.LargeDamage;
 
     public override void SetModelBuffColor(ColorF color, float duration, bool isAdditional) => model?.SetBuffColor(color, duration, isAdditional);
 
@@ -202,7 +203,7 @@ public abstract class ModelFieldObject : FieldObject
     /// The overlay on the root with its anchors: the HP bar above the asset's height, the numbers at its middle.
     /// Characters of the player's side and bosses show their bar from the start; enemies when first hurt.
     /// </summary>
-    protected virtual void InitOverlay(KestrunePlugin.MapObject record)
+    protected virtual void InitOverlay(MapObjectRecord record)
     {
         if (root is null || OverlayType(record) is not { } type)
         {
@@ -222,7 +223,7 @@ public abstract class ModelFieldObject : FieldObject
     }
 
     /// <summary>Moves the HP bar with the record and starts the frame's damage number.</summary>
-    protected virtual void UpdateOverlay(KestrunePlugin.MapObject previous, KestrunePlugin.MapObject record)
+    protected virtual void UpdateOverlay(MapObjectRecord previous, MapObjectRecord record)
     {
         if (overlay is null)
         {
@@ -258,31 +259,31 @@ public abstract class ModelFieldObject : FieldObject
     }
 
     /// <summary>The local position under the 3D root: the simulation's (x, y, h) at (x, h, y).</summary>
-    protected virtual void Place(KestrunePlugin.MapObject record)
+    protected virtual void Place(MapObjectRecord record)
     {
         if (root is null)
         {
             return;
         }
 
-        var p = record.positionCenter;
+        var p = record.PositionCenter;
         root.Transform.LocalPosition = new Vector3(p.X, p.Z, p.Y);
-        if (record.direction.X != 0f || record.direction.Y != 0f)
+        if (record.Direction.X != 0f || record.Direction.Y != 0f)
         {
-            root.Transform.LocalRotation = FieldMath.LookAlong(new Vector3(record.direction.X, 0f, record.direction.Y));
+            root.Transform.LocalRotation = FieldMath.LookAlong(new Vector3(record.Direction.X, 0f, record.Direction.Y));
         }
     }
 
     /// <summary>Plays the record's motion when it changed, or again when the skip-back bit asks for it.</summary>
-    protected virtual void FollowMotion(KestrunePlugin.MapObject record)
+    protected virtual void FollowMotion(MapObjectRecord record)
     {
-        var motion = (int)record.animation;
+        var motion = (int)record.Animation;
         if (model is null || (motion == lastMotionId && !IsSkipBackAnimation()))
         {
             return;
         }
 
         lastMotionId = motion;
-        model.PlayMotion(record.animation.ToString(), restart: IsSkipBackAnimation());
+        model.PlayMotion(record.Animation.ToString(), restart: IsSkipBackAnimation());
     }
 }

@@ -6,6 +6,7 @@ using Kestrune.Field.Effects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Sound;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -26,7 +27,7 @@ public abstract class SingleModelFieldObject<TModel> : FieldObject
     protected virtual bool ShowsStateEffects => true;
 
     /// <summary>The asset, its kind and the scale of its hit and buff effects.</summary>
-    protected void InitAssetInfo(in KestrunePlugin.MapObject record)
+    protected void InitAssetInfo(in MapObjectRecord record)
     {
         assetId = record.assetId;
         fieldObjectType = MasterAsset.GetObjectTypeById(assetId);
@@ -64,11 +65,11 @@ public abstract class SingleModelFieldObject<TModel> : FieldObject
     }
 
     /// <summary>The instance turns to the record's direction, unless it has none.</summary>
-    protected void FaceDirection(in KestrunePlugin.MapObject record)
+    protected void FaceDirection(in MapObjectRecord record)
     {
-        if (object3D is not null && record.direction != Vector3.Zero)
+        if (object3D is not null && record.Direction != Vector3.Zero)
         {
-            object3D.Transform.LocalRotation = FieldMath.LookAlong(new Vector3(record.direction.X, 0f, record.direction.Y));
+            object3D.Transform.LocalRotation = FieldMath.LookAlong(new Vector3(record.Direction.X, 0f, record.Direction.Y));
         }
     }
 

@@ -13,6 +13,7 @@ using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
 using Kestrune.UI.Layers;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -54,7 +55,7 @@ public class Soldier : FieldObject, IPoolObject
 
     public bool IsPushed { get; private set; }
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         voicePattern = VoicePatternSource();
         isSoldier = true;
@@ -81,7 +82,7 @@ public class Soldier : FieldObject, IPoolObject
         maxHp = record.maxHp;
         prevHp = record.hp;
         prevHpPercent = Percent(prevHp);
-        prevPosition = record.positionCenter;
+        prevPosition = record.PositionCenter;
         character.SetGridPosition(prevPosition.X, prevPosition.Y, prevPosition.Z);
         InitStateEffect();
         direction = MeshFieldObject.GetDirection8Way(Angle(record), (int)MeshFieldObject.DirectionType.FFL);
@@ -93,7 +94,7 @@ public class Soldier : FieldObject, IPoolObject
         Appear();
     }
 
-    private bool InitMesh(KestrunePlugin.MapObject record)
+    private bool InitMesh(MapObjectRecord record)
     {
         // Outside a prepared battle (tools, a bare world) every soldier of the master may show.
         var keys = EngineServices.CurrentOrNull?.Get<IBattleMeshKeys>();
@@ -107,13 +108,13 @@ public class Soldier : FieldObject, IPoolObject
         usingAssetName = BaseModel.GetAssetName(record.assetId);
         character = FTMeshPool.TakeOrCreate(keys?.GetFTMeshInfo() ?? SoldierMeshKeys.Of(soldiers));
         character.Transform.SetParent(MapRootObject.Instance.Transform, false);
-        element = record._weaponElement;
-        character.SetupCharacter(record, record._weaponElement);
+        element = record.weaponElement;
+        character.SetupCharacter(record, record.weaponElement);
         model = character;
         return true;
     }
 
-    private static void NotPreloaded(KestrunePlugin.MapObject record)
+    private static void NotPreloaded(MapObjectRecord record)
     {
         var stage = MapEngine.Instance?.StageId ?? 0;
         var message = "Not found preload data of 2D soldier. stageId" + stage.ToString(CultureInfo.InvariantCulture) + ". asset id = "
@@ -123,7 +124,7 @@ public class Soldier : FieldObject, IPoolObject
         OverallEffect.GetInstance().PauseGame();
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         if (character is null || !EngineObject.Exists(character))
         {
@@ -147,15 +148,15 @@ public class Soldier : FieldObject, IPoolObject
         }
     }
 
-    private void UpdatePosition(KestrunePlugin.MapObject record)
+    private void UpdatePosition(MapObjectRecord record)
     {
-        var at = record.positionCenter;
+        var at = record.PositionCenter;
         if (at == prevPosition)
         {
             return;
         }
 
-        switch (record.animation)
+        switch (record.Animation)
         {
             case KestrunePlugin.Animation.BlowStart or KestrunePlugin.Animation.BoundStart or KestrunePlugin.Animation.BlowingDown
                 or KestrunePlugin.Animation.BlowingPin or KestrunePlugin.Animation.BlowingRotation or KestrunePlugin.Animation.BlowingTwist1
@@ -174,10 +175,10 @@ public class Soldier : FieldObject, IPoolObject
         prevPosition = at;
     }
 
-    private void UpdateMotion(KestrunePlugin.MapObject record)
+    private void UpdateMotion(MapObjectRecord record)
     {
         direction = MeshFieldObject.GetDirection8Way(Angle(record), prevDirection);
-        var motion = record.animation;
+        var motion = record.Animation;
         if (motion != prevAnimation || direction != prevDirection || IsSkipBackAnimation())
         {
             PlayMotion(motion);
@@ -242,7 +243,7 @@ public class Soldier : FieldObject, IPoolObject
         return true;
     }
 
-    private void UpdateHp(KestrunePlugin.MapObject record)
+    private void UpdateHp(MapObjectRecord record)
     {
         if (OverallEffect.Instance is { IsBattleEnd: true })
         {
@@ -289,7 +290,7 @@ public class Soldier : FieldObject, IPoolObject
         prevHpPercent = Percent(hp);
     }
 
-    private static uint HpDiffAt(KestrunePlugin.MapObject record, int index) => index switch
+    private static uint HpDiffAt(MapObjectRecord record, int index) => index switch
     {
         0 => record.hpDiff1,
         1 => record.hpDiff2,
@@ -298,7 +299,7 @@ public class Soldier : FieldObject, IPoolObject
 
     private int Percent(int hp) => maxHp > 0 ? (int)Math.Ceiling(hp * 100.0 / maxHp) : prevHpPercent;
 
-    private static float Angle(KestrunePlugin.MapObject record) => GetAngleByGridPosition(Vector3.Zero, record.direction);
+    private static float Angle(MapObjectRecord record) => GetAngleByGridPosition(Vector3.Zero, record.Direction);
 
     public override void UpdateSpBonus(ulong trigger)
     {

@@ -9,6 +9,7 @@ using Kestrune.Field.Models;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
 using Kestrune.Sound;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -20,7 +21,7 @@ public class SpawnPoint : SingleModelFieldObject<SpawnPointModel>
 {
     public KestrunePlugin.Animation prevAnimation;
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         isVisible = true;
         InitAssetInfo(record);
@@ -30,21 +31,21 @@ public class SpawnPoint : SingleModelFieldObject<SpawnPointModel>
         model = obj.AddComponent<SpawnPointModel>();
         model.effectPlayer = EffectPlayer.Create(root, model);
         model.Init();
-        PlaceRoot(record.positionCenter);
+        PlaceRoot(record.PositionCenter);
         model.Idle();
         prevAnimation = KestrunePlugin.Animation.Idle;
         FaceDirection(record);
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         model?.UpdateTriggerAction();
-        if (!IsSkipBackAnimation() && record.animation == prevAnimation)
+        if (!IsSkipBackAnimation() && record.Animation == prevAnimation)
         {
             return;
         }
 
-        if (record.animation == KestrunePlugin.Animation.Dead)
+        if (record.Animation == KestrunePlugin.Animation.Dead)
         {
             model?.Break();
         }
@@ -53,7 +54,7 @@ public class SpawnPoint : SingleModelFieldObject<SpawnPointModel>
             model?.Idle();
         }
 
-        prevAnimation = record.animation;
+        prevAnimation = record.Animation;
     }
 
     protected override void ShowModel(bool shown)

@@ -9,6 +9,7 @@ using Kestrune.Field.Overlay;
 using Kestrune.Field.Presentation;
 using Kestrune.Master;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -60,7 +61,7 @@ public class StrongEnemy : HumanFieldObject
 
     protected override HumanModel? Human => model;
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         CacheAsset(record);
         var parent = CreateRoot("StrongEnemy");
@@ -88,7 +89,7 @@ public class StrongEnemy : HumanFieldObject
 
         model.Init();
         model.AddVoicePlayer(string.Empty);
-        element = record._weaponElement;
+        element = record.weaponElement;
         model.SetElementType(0);
         model.SetShadow();
         model.SetShadowScale(StrongEnemyModel.GetStrongEnemyShadowScale(fieldObjectType));
@@ -117,7 +118,7 @@ public class StrongEnemy : HumanFieldObject
         model.SetSilhouetteColor(true);
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         if (!UpdateActivation(record, whenHidden: isSuicide))
         {
@@ -133,25 +134,25 @@ public class StrongEnemy : HumanFieldObject
         UpdateHp(record);
     }
 
-    private void UpdateMotion(in KestrunePlugin.MapObject record)
+    private void UpdateMotion(in MapObjectRecord record)
     {
-        if ((IsSkipBackAnimation() || record.animation != prevAnimation) && model is { } m)
+        if ((IsSkipBackAnimation() || record.Animation != prevAnimation) && model is { } m)
         {
             isAttackMotion = false;
             Play(m, record);
-            prevAnimation = record.animation;
+            prevAnimation = record.Animation;
         }
 
-        if (record.direction != prevDirection)
+        if (record.Direction != prevDirection)
         {
-            prevDirection = record.direction;
+            prevDirection = record.Direction;
         }
     }
 
-    private void Play(StrongEnemyModel m, in KestrunePlugin.MapObject r)
+    private void Play(StrongEnemyModel m, in MapObjectRecord r)
     {
         var voice = m.GetVoicePlayer();
-        switch (r.animation)
+        switch (r.Animation)
         {
             case KestrunePlugin.Animation.Idle:
                 m.Idle();
@@ -171,7 +172,7 @@ public class StrongEnemy : HumanFieldObject
                 else
                 {
                     isAttackMotion = true;
-                    m.Attack(Character3D.AttackNumber(r.animation));
+                    m.Attack(Character3D.AttackNumber(r.Animation));
                 }
 
                 break;
@@ -211,11 +212,11 @@ public class StrongEnemy : HumanFieldObject
             case KestrunePlugin.Animation.SpecialAttack1 or KestrunePlugin.Animation.SpecialAttack2 or KestrunePlugin.Animation.SpecialAttack3:
                 isAttackMotion = true;
                 Aim(m, r);
-                m.SpAttack(r.motionId, r.effectId, r.animation - KestrunePlugin.Animation.SpecialAttack1 + 1);
+                m.SpAttack(r.motionId, r.effectId, r.Animation - KestrunePlugin.Animation.SpecialAttack1 + 1);
                 break;
             case KestrunePlugin.Animation.BlowingDown or KestrunePlugin.Animation.BlowingPin or KestrunePlugin.Animation.BlowingRotation
                 or KestrunePlugin.Animation.BlowingTwist1 or KestrunePlugin.Animation.BlowingTwist2 or KestrunePlugin.Animation.BlowingUp:
-                PlayBlowing(m, r.animation);
+                PlayBlowing(m, r.Animation);
                 break;
             case KestrunePlugin.Animation.DamageBack or KestrunePlugin.Animation.LargeDamageBack:
                 voice?.PlayDamage();
@@ -250,21 +251,21 @@ public class StrongEnemy : HumanFieldObject
     /// The ranged kind's fire angle toward the record's target, from the muzzle and the root, with a speed of
     /// 1 for a still projectile and orbit 0 for a negative one; the effect player learns where its shots go.
     /// </summary>
-    private void Aim(StrongEnemyModel m, in KestrunePlugin.MapObject r)
+    private void Aim(StrongEnemyModel m, in MapObjectRecord r)
     {
         if (!isRangedAttacker)
         {
             return;
         }
 
-        var target = MapRootObject3D.GridToWorldPosition(r.targetCenter);
+        var target = MapRootObject3D.GridToWorldPosition(r.TargetCenter);
         var muzzle = m.GetPartsObject(EffectParameter.PlayPartsId.Muzzle)?.Transform.Position ?? m.Transform.Position;
         var origin = m.GetPartsObject(EffectParameter.PlayPartsId.Root)?.Transform.Position ?? m.Transform.Position;
         var speed = bulletSpeed == 0f ? 1f : Math.Abs(bulletSpeed);
         var orbit = bulletOrbitType < 0 ? 0 : bulletOrbitType;
         BulletModel.CalculateBulletParam(Vector3.Distance(target, muzzle), Vector3.Distance(target, origin), speed, orbit, out _, out _, out _, out _, out var angle);
         m.SetFireAngle(angle);
-        m.GetEffectPlayer()?.SetEffectInfo(m, null, r.targetCenter, 1f, bulletSpeed, bulletOrbitType, false);
+        m.GetEffectPlayer()?.SetEffectInfo(m, null, r.TargetCenter, 1f, bulletSpeed, bulletOrbitType, false);
         LastAim = (angle, speed, orbit);
     }
 
@@ -301,7 +302,7 @@ public class StrongEnemy : HumanFieldObject
         }
     }
 
-    private void UpdateHp(in KestrunePlugin.MapObject record)
+    private void UpdateHp(in MapObjectRecord record)
     {
         if (OverallEffect.Instance?.IsBattleEnd ?? false)
         {

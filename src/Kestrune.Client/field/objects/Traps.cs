@@ -3,6 +3,7 @@ using Kestrune.Bridge;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Models;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Field.Objects;
 
@@ -17,7 +18,7 @@ public class Turret : Building
 
     public Vector3 prevDirection;
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         base.Init(record);
         // The copy of the body material starts in the shared queue; the kind's own queue goes on last so it holds.
@@ -34,17 +35,17 @@ public class Turret : Building
         prevDirection = Vector3.Zero;
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         if (!UpdateActivationState(record))
         {
             return;
         }
 
-        if (record.direction != prevDirection)
+        if (record.Direction != prevDirection)
         {
-            buildingModel?.Turning(new Vector2(record.direction.X, record.direction.Y), 0f, 0f);
-            prevDirection = record.direction;
+            buildingModel?.Turning(new Vector2(record.Direction.X, record.Direction.Y), 0f, 0f);
+            prevDirection = record.Direction;
         }
 
         base.Update(record);
@@ -52,13 +53,13 @@ public class Turret : Building
         UpdateStateEffect();
     }
 
-    public override void UpdateHp(KestrunePlugin.MapObject record)
+    public override void UpdateHp(MapObjectRecord record)
     {
         FlashDamage(record);
         base.UpdateHp(record);
     }
 
-    public override void Break(KestrunePlugin.MapObject record)
+    public override void Break(MapObjectRecord record)
     {
         GetEffectPlayer()?.PlayEffect(BurnEffect, -1f, 1f, false, 1f);
         buildingModel?.Collapse();
@@ -77,7 +78,7 @@ public class Artillery : Building
     public float bulletSpeed;
     public int bulletOrbitType;
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         var projectile = MasterWeapon.GetMilitaryProjectileId(record.weaponId);
         bulletSpeed = MasterMilitaryProjectile.GetSpeed(projectile);
@@ -96,7 +97,7 @@ public class Artillery : Building
         InitStateEffect();
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         if (!UpdateActivationState(record))
         {
@@ -110,46 +111,46 @@ public class Artillery : Building
     }
 
     /// <summary>Aims once when a wait-attack motion begins (or is sent back), over three quarters of it.</summary>
-    public void Aim(KestrunePlugin.MapObject record)
+    public void Aim(MapObjectRecord record)
     {
-        if (buildingModel is null || record.animation != KestrunePlugin.Animation.WaitAttack
-            || (record.animation == prevAnimation && !IsSkipBackAnimation()))
+        if (buildingModel is null || record.Animation != KestrunePlugin.Animation.WaitAttack
+            || (record.Animation == prevAnimation && !IsSkipBackAnimation()))
         {
             return;
         }
 
-        var target = MapRootObject3D.GridToWorldPosition(record.targetCenter);
+        var target = MapRootObject3D.GridToWorldPosition(record.TargetCenter);
         var look = Vector3.Distance(target, buildingModel.muzzle.Position);
         var root = Vector3.Distance(target, buildingModel.Transform.Position);
         var speed = Math.Abs(bulletSpeed) is var s && s == 0f ? 1f : s;
         BulletModel.CalculateBulletParam(look, root, speed, Math.Max(bulletOrbitType, 0), out _, out _, out _, out _, out var angle);
-        buildingModel.Turning(new Vector2(record.direction.X, record.direction.Y), angle, record.GetAnimationDuration() * 0.75f);
+        buildingModel.Turning(new Vector2(record.Direction.X, record.Direction.Y), angle, record.GetAnimationDuration() * 0.75f);
         buildingModel.Rotation();
     }
 
-    public override void Attack1(KestrunePlugin.MapObject record) => Fire(record);
+    public override void Attack1(MapObjectRecord record) => Fire(record);
 
-    public override void Attack2(KestrunePlugin.MapObject record) => Fire(record);
+    public override void Attack2(MapObjectRecord record) => Fire(record);
 
-    public override void UpdateHp(KestrunePlugin.MapObject record)
+    public override void UpdateHp(MapObjectRecord record)
     {
         FlashDamage(record);
         base.UpdateHp(record);
     }
 
-    public override void Break(KestrunePlugin.MapObject record)
+    public override void Break(MapObjectRecord record)
     {
         GetEffectPlayer()?.PlayEffect(BurnEffect, -1f, 1f, false, 1f);
         buildingModel?.Collapse();
     }
 
-    private void Fire(KestrunePlugin.MapObject record)
+    private void Fire(MapObjectRecord record)
     {
         GetEffectPlayer()?.SetEffectInfo(new EffectInfo
         {
             owner = buildingModel,
             target = null,
-            targetGridPosition = record.targetCenter,
+            targetGridPosition = record.TargetCenter,
             radius = 1f,
             speed = bulletSpeed,
             orbit = bulletOrbitType,
@@ -171,7 +172,7 @@ public class Bomb : Building
     public bool isOpen;
     public float waitAttackDuration;
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         isVisible = true;
         InitCommon(record);
@@ -187,7 +188,7 @@ public class Bomb : Building
         FaceDirection(record);
     }
 
-    public override void InitFieldObjectUI(KestrunePlugin.MapObject record, bool isSmall, bool isFadeOutHp)
+    public override void InitFieldObjectUI(MapObjectRecord record, bool isSmall, bool isFadeOutHp)
     {
         base.InitFieldObjectUI(record, isSmall, isFadeOutHp);
         if (fieldObjectUI is null)
@@ -200,7 +201,7 @@ public class Bomb : Building
         fieldObjectUI.DisappearGeneralBar();
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         if (!isOpen && (record.typeSpecific & 1) == 0)
         {
@@ -224,7 +225,7 @@ public class Bomb : Building
     /// <summary>The share of the countdown still to run, rounded up, in percent.</summary>
     public static int CountdownPercent(float left, float full) => (int)MathF.Ceiling(left * 100f / full);
 
-    public override void Prepare(KestrunePlugin.MapObject record)
+    public override void Prepare(MapObjectRecord record)
     {
         buildingModel?.Open();
         waitAttackDuration = record.GetAnimationDuration();
@@ -234,19 +235,19 @@ public class Bomb : Building
         isOpen = true;
     }
 
-    public override void Attack1(KestrunePlugin.MapObject record) => GoOff(() => base.Attack1(record));
+    public override void Attack1(MapObjectRecord record) => GoOff(() => base.Attack1(record));
 
-    public override void Attack2(KestrunePlugin.MapObject record) => GoOff(() => base.Attack2(record));
+    public override void Attack2(MapObjectRecord record) => GoOff(() => base.Attack2(record));
 
-    public override void Attack3(KestrunePlugin.MapObject record) => GoOff(() => base.Attack3(record));
+    public override void Attack3(MapObjectRecord record) => GoOff(() => base.Attack3(record));
 
-    public override void UpdateHp(KestrunePlugin.MapObject record)
+    public override void UpdateHp(MapObjectRecord record)
     {
         FlashDamage(record);
         base.UpdateHp(record);
     }
 
-    public override void Break(KestrunePlugin.MapObject record)
+    public override void Break(MapObjectRecord record)
     {
         GetEffectPlayer()?.PlayEffect(BurnEffect, -1f, 1f, false, 1f);
         buildingModel?.Disappear();
@@ -299,7 +300,7 @@ public class WireTrap : Building
     public const int RenderQueue = 2415;
     public const string BurnEffect = "eff_a_burn_s";
 
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         isVisible = true;
         InitCommon(record);
@@ -317,7 +318,7 @@ public class WireTrap : Building
         object3D!.Transform.LocalRotation = yaw * object3D.Transform.LocalRotation;
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         if ((record.typeSpecific & 1) == 0)
         {
@@ -331,13 +332,13 @@ public class WireTrap : Building
         UpdateStateEffect();
     }
 
-    public override void UpdateHp(KestrunePlugin.MapObject record)
+    public override void UpdateHp(MapObjectRecord record)
     {
         FlashDamage(record);
         base.UpdateHp(record);
     }
 
-    public override void Break(KestrunePlugin.MapObject record)
+    public override void Break(MapObjectRecord record)
     {
         GetEffectPlayer()?.PlayEffect(BurnEffect, -1f, 1f, false, 1f);
         buildingModel?.Disappear();
@@ -351,13 +352,13 @@ public class WireTrap : Building
 /// <summary>A spike trap: shown while the simulation shows it; it has no bars and pays no heed to its HP.</summary>
 public class SpikeTrap : Building
 {
-    public override void Init(KestrunePlugin.MapObject record)
+    public override void Init(MapObjectRecord record)
     {
         base.Init(record);
         FaceDirection(record);
     }
 
-    public override void Update(KestrunePlugin.MapObject record)
+    public override void Update(MapObjectRecord record)
     {
         if ((record.typeSpecific & 1) == 0)
         {

@@ -96,7 +96,7 @@ public sealed partial class OverallEffect
 
         made.Name = made.Name.Replace("(Clone)", "", StringComparison.Ordinal);
         var parent = PostEffect?.Transform ?? (Presentation is { } p && EngineObject.Exists(p) ? p.Transform : null);
-        if (parent is null && Camera.Main(GameEngine.Current) is { } main)
+        if (parent is null && Camera.Main(Engine) is { } main)
         {
             parent = main.Transform;
         }

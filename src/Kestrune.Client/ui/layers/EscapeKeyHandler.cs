@@ -9,10 +9,11 @@ public static class EscapeKeyHandler
     public const string QuitTitleKey = "sys_confirm_quit_title";
     public const string QuitMessageKey = "sys_confirm_quit";
 
-    /// <summary>Once per frame.</summary>
-    public static void Update()
+    /// <summary>Once per frame, in the engine whose back key it reads and which a confirmed quit ends.</summary>
+    public static void Update(GameEngine engine)
     {
-        if (!UIManager.isActive || !GameEngine.Current.Input.BackKeyReleased)
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!UIManager.isActive || !engine.Input.BackKeyReleased)
         {
             return;
         }
@@ -28,7 +29,6 @@ public static class EscapeKeyHandler
             return;
         }
 
-        var engine = GameEngine.Current;
         Popup.ShowMessage(
             MasterText.Localize(QuitTitleKey),
             MasterText.Localize(QuitMessageKey),

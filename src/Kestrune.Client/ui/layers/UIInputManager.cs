@@ -90,12 +90,12 @@ public sealed class UIInputManager : Singleton<UIInputManager>
         return inertia - (inertia * MathF.Pow(INERTIA, 1f - deltaTime));
     }
 
-    public Vector3 GetInertia(Vector3 inertia) => GetInertia(inertia, GameEngine.Current.Time.DeltaTime);
+    public Vector3 GetInertia(Vector3 inertia) => GetInertia(inertia, Engine.Time.DeltaTime);
 
     public void Update()
     {
         currentState = State.None;
-        var input = GameEngine.Current.Input;
+        var input = Engine.Input;
         switch (input.TouchCount)
         {
             case 2:
@@ -200,12 +200,12 @@ public sealed class UIInputManager : Singleton<UIInputManager>
 
     private static bool IsUp(TouchPhase phase) => phase is TouchPhase.Ended or TouchPhase.Canceled;
 
-    private static float Now() => (float)GameEngine.Current.Time.Time;
+    private float Now() => (float)Engine.Time.Time;
 
     /// <summary>Only counts while the event system has a selected object, as a pressed control is.</summary>
-    private static bool IsPointerOverEventUI()
+    private bool IsPointerOverEventUI()
     {
-        var engine = GameEngine.Current;
+        var engine = Engine;
         if (!EventSystem.IsInstalled(engine))
         {
             return false;

@@ -109,7 +109,7 @@ public partial class ModalWindowMController : ModalWindowBase<ModalWindowMType>
             PushBackAction();
         }
 
-        var engine = GameEngine.Current;
+        var engine = Engine;
         Kestrune.UI.Layers.Popup.ShowMessage(
             MasterText.Localize(Kestrune.UI.Layers.EscapeKeyHandler.QuitTitleKey),
             MasterText.Localize(Kestrune.UI.Layers.EscapeKeyHandler.QuitMessageKey),

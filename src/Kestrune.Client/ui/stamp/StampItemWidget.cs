@@ -73,7 +73,7 @@ public class StampItemWidget : Widget
         {
             stampButton.onUpAction = () =>
             {
-                if (SoundSwitches.Current().AllowedSE())
+                if (SoundSwitches.Current.AllowedSE())
                 {
                     KestruneSoundEngine.GetInstance().Play(TapSe, false, 0f);
                 }

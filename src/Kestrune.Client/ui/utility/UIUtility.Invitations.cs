@@ -23,9 +23,10 @@ public static partial class UIUtility
 
     /// <summary>
     /// Makes the invitation event of an id (scene bit, inviter id, close action). The home feature, above this
-    /// floor, puts its event in place at start-up; until then no invitation is queued.
+    /// floor, registers its events in the engine; until then no invitation is queued.
     /// </summary>
-    public static Func<int, int, Action?, UIEvent?> createFriendInvitationEvent { get; set; } = (_, _, _) => null;
+    public static UIEvent? createFriendInvitationEvent(int sceneBitFlag, int playerId, Action? onClose) =>
+        EngineServices.CurrentOrNull?.Get<IFriendInvitationEvents>()?.Create(sceneBitFlag, playerId, onClose);
 
     /// <summary>
     /// Whether the URL's scheme, the text before its first colon, is exactly <paramref name="scheme"/>: a URL that

@@ -172,7 +172,7 @@ public class UIButton : PressButton
     /// <summary>Plays the button's effect through the sound engine while effects are switched on.</summary>
     public virtual void PlayButtonSound()
     {
-        if (!string.IsNullOrEmpty(seName) && SoundSwitches.Current().AllowedSE())
+        if (!string.IsNullOrEmpty(seName) && SoundSwitches.Current.AllowedSE())
         {
             KestruneSoundEngine.GetInstance().Play(seName, false, 0.5f);
         }

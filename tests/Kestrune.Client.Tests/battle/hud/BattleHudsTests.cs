@@ -7,6 +7,7 @@ using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Field;
 using Kestrune.Master;
 using Kestrune.UI.Utility;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
@@ -22,7 +23,7 @@ public sealed class BattleHudsTests : IDisposable
 
     private BattleHudsRightWidget Right => hud.Controller.battleHudsRight!;
 
-    private void Feed() => hud.Controller.BattleUpdate(new KestrunePlugin.Status { playerCharacterMapObjectId = 0 }, 0);
+    private void Feed() => hud.Controller.BattleUpdate(new StatusRecord { playerCharacterMapObjectId = 0 }, 0);
 
     [Theory]
     [InlineData(12345, 20000, "12,345", "20,000")]

@@ -302,7 +302,7 @@ public sealed class BattleInteractionPanelTests : IDisposable
         Assert.True(Panel.heavyAttackButton!.Transform.LocalScale.X > 1.1f, "the held look stays");
 
         hud.Actions.Clear();
-        hud.Hero._animation = (ushort)KestrunePlugin.Animation.ChargeAttack;
+        hud.Hero.animation = (ushort)KestrunePlugin.Animation.ChargeAttack;
         hud.FieldFrame(3);
         Assert.Empty(hud.Actions);
 
@@ -315,7 +315,7 @@ public sealed class BattleInteractionPanelTests : IDisposable
         Assert.True(Panel.goHeavyAttackDisable!.ActiveSelf);
 
         hud.Actions.Clear();
-        hud.Hero._animation = (ushort)KestrunePlugin.Animation.SpecialAttack1;
+        hud.Hero.animation = (ushort)KestrunePlugin.Animation.SpecialAttack1;
         hud.FieldFrame(3);
         Assert.Equal(["HeavyAttack(0)"], hud.Commands);
         Assert.False(Panel.isPlayedChargingMotion);

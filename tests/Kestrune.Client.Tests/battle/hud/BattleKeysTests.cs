@@ -137,15 +137,15 @@ public sealed class BattleKeysTests : IDisposable
     private List<string> Charge(Action press, Action release)
     {
         hud.Actions.Clear();
-        hud.Hero._animation = (ushort)KestrunePlugin.Animation.Idle;
+        hud.Hero.animation = (ushort)KestrunePlugin.Animation.Idle;
         hud.FieldFrame();
         press();
         hud.FieldFrame(2);
-        hud.Hero._animation = (ushort)KestrunePlugin.Animation.ChargeAttack;
+        hud.Hero.animation = (ushort)KestrunePlugin.Animation.ChargeAttack;
         hud.FieldFrame(2);
         release();
         hud.FieldFrame(2);
-        hud.Hero._animation = (ushort)KestrunePlugin.Animation.SpecialAttack1;
+        hud.Hero.animation = (ushort)KestrunePlugin.Animation.SpecialAttack1;
         hud.FieldFrame(2);
         var seen = hud.Commands;
         hud.Actions.Clear();

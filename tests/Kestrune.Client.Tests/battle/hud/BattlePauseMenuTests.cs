@@ -320,6 +320,6 @@ public sealed class BattlePauseMenuTests : IDisposable
         {
         }
 
-        protected override void Update() => EscapeKeyHandler.Update();
+        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

@@ -12,6 +12,7 @@ using Kestrune.Master;
 using Kestrune.Net;
 using Kestrune.Shell;
 using Kestrune.Support;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
@@ -107,7 +108,7 @@ internal sealed class HudWorld : IDisposable
         }
     }
 
-    public ref KestrunePlugin.MapObject Hero => ref Field.Buffer[0];
+    public ref MapObjectRecord Hero => ref Field.Buffer[0];
 
     public void Dispose()
     {

@@ -6,6 +6,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.Protocol.Api;
 using Kestrune.UI.Widgets;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Battle.Hud;
 
@@ -88,7 +89,7 @@ public sealed class UIBattleDeckTests : IDisposable
     [Fact]
     public void TheBattleUpdateFollowsTheControlledMapObjectOnlyWhenItChanges()
     {
-        var status = new KestrunePlugin.Status { playerCharacterMapObjectId = 0 };
+        var status = new StatusRecord { playerCharacterMapObjectId = 0 };
         hud.Controller.BattleUpdate(status, 0);
         status.playerCharacterMapObjectId = 1;
         hud.Controller.BattleUpdate(status, 1);
@@ -200,7 +201,7 @@ public sealed class UIBattleDeckTests : IDisposable
         line.Init();
         line.showingBuffList = [1004];
 
-        hud.Field.Frame(3, playerId: 0, buffs: [new KestrunePlugin.BuffInfo { id = 1, map_object_id = 1, master_buff_id = 1001, remainTime = remain }]);
+        hud.Field.Frame(3, playerId: 0, buffs: [new BuffRecord { id = 1, map_object_id = 1, master_buff_id = 1001, remainTime = remain }]);
         Subs.UpdateCharacter();
         Assert.Equal(shown, line.showingBuffList);
     }

@@ -12,6 +12,7 @@ using Kestrune.Support;
 using Kestrune.UI.Layers;
 using static Kestrune.Bridge.KestrunePlugin;
 using Kestrune.Protocol.Api;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Battle.Performance;
 
@@ -114,7 +115,7 @@ public sealed class BattlePerformerTests : IDisposable
         world.Cast(SearchType.Boss, FilmWorld.Warlord, FilmWorld.Sword);
         world.Cast(SearchType.BossGate, FilmWorld.Gate);
         world.Cast(SearchType.HugeBoss, FilmWorld.Gorilla);
-        world.Library.DeckToWrite = new Deck { id0 = 0, id1 = 1, id2 = 2, id3 = -1, size = kind == Kind.Multiplayer ? 3u : 2u };
+        world.Library.DeckToWrite = new DeckRecord { id0 = 0, id1 = 1, id2 = 2, id3 = -1, size = kind == Kind.Multiplayer ? 3u : 2u };
         return world;
     }
 
@@ -421,7 +422,7 @@ public sealed class BattlePerformerTests : IDisposable
     public void ACapturingChangeShowsATextOnlyForASide(int capturing, int texts)
     {
         var w = World(Kind.Domination);
-        w.Library.Scores[4] = new DominationScore { capturing = capturing };
+        w.Library.Scores[4] = new DominationScoreRecord { capturing = capturing };
 
         w.Performer().Play(0, 0, new GameEventObject(60, 4, 0));
 

@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Bridge;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Battle.Scene;
 
@@ -7,7 +8,7 @@ namespace Kestrune.Client.Tests.Battle.Scene;
 // finish request a battle sends.
 public sealed class BattleSceneRulesTests
 {
-    private static KestrunePlugin.Status Status(int sc, int point, int common, int weapon, int uiFrames, int respawnFrames) => new()
+    private static StatusRecord Status(int sc, int point, int common, int weapon, int uiFrames, int respawnFrames) => new()
     {
         sc = sc,
         point = point,

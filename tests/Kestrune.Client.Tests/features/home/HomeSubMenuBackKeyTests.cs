@@ -74,6 +74,6 @@ public sealed class HomeSubMenuBackKeyTests : IDisposable
 
     private sealed class BackKeyStep : Component
     {
-        protected override void Update() => EscapeKeyHandler.Update();
+        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

@@ -226,7 +226,7 @@ public sealed class QuestMapSceneTests : IDisposable
         }
 
         Assert.True(world.World.Engine.Input.BackKeyReleased);
-        Kestrune.UI.Layers.EscapeKeyHandler.Update();
+        Kestrune.UI.Layers.EscapeKeyHandler.Update(world.World.Engine);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field.Effects;
 
@@ -38,13 +39,13 @@ public sealed class EffectAreaTests : IDisposable
     }
 
     private static KestrunePlugin.Shape Circle(float radius, float x = 0f, float y = 0f) =>
-        KestrunePlugin.Shape.Create(new KestrunePlugin.SharedShape { _type = 0, p1 = x, p2 = y, p3 = radius })!;
+        KestrunePlugin.Shape.Create(new ShapeRecord { type = 0, p1 = x, p2 = y, p3 = radius })!;
 
     private static KestrunePlugin.Shape Pie(float radius, float radians, float dx = 0f, float dy = 0f, float x = 0f, float y = 0f) =>
-        KestrunePlugin.Shape.Create(new KestrunePlugin.SharedShape { _type = 1, p1 = x, p2 = y, p3 = radius, p4 = radians, p5 = dx, p6 = dy })!;
+        KestrunePlugin.Shape.Create(new ShapeRecord { type = 1, p1 = x, p2 = y, p3 = radius, p4 = radians, p5 = dx, p6 = dy })!;
 
     private static KestrunePlugin.Shape Rect(float halfWidth, float halfHeight, float dx = 0f, float dy = 0f, float x = 0f, float y = 0f) =>
-        KestrunePlugin.Shape.Create(new KestrunePlugin.SharedShape { _type = 2, p1 = x, p2 = y, p3 = halfWidth, p4 = halfHeight, p5 = dx, p6 = dy })!;
+        KestrunePlugin.Shape.Create(new ShapeRecord { type = 2, p1 = x, p2 = y, p3 = halfWidth, p4 = halfHeight, p5 = dx, p6 = dy })!;
 
     private List<EffectAreaObject> Shown() => area.rectArea.Concat(area.circleArea).ToList();
 

@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Effects;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field.Effects;
 
@@ -49,8 +50,8 @@ public sealed class FieldEffectManagerTests : IDisposable
 
     private static GlobalEffectPlayer Global => GlobalEffectPlayer.SharedInstance();
 
-    private static KestrunePlugin.FieldEffectInfo Info(int id, int master, float x = 0f, float y = 0f, float h = 0f) =>
-        new() { id = id, master_field_effect_id = master, position = new Vector3(x, y, h) };
+    private static FieldEffectRecord Info(int id, int master, float x = 0f, float y = 0f, float h = 0f) =>
+        new() { id = id, master_field_effect_id = master, position = new Vector3(x, y, h).ToVec3() };
 
     private static int Starts(string name) => Global.Started.Count(s => s == ("effect", name));
 

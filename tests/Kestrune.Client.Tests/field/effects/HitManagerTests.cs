@@ -5,6 +5,7 @@ using Kestrune.Shell;
 using Kestrune.Sound;
 using Kestrune.Support;
 using HitEffect = Kestrune.Bridge.KestrunePlugin.HitEffect;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field.Effects;
 
@@ -37,8 +38,8 @@ public sealed class HitManagerTests : IDisposable
 
     private HitManager Hits => world.Field.hitManager;
 
-    private static KestrunePlugin.HitInfo Hit(int target, HitEffect effect = HitEffect.Fire, byte stop = 0) =>
-        new() { target_id = target, _effect = (ulong)effect, stop = stop };
+    private static HitRecord Hit(int target, HitEffect effect = HitEffect.Fire, byte stop = 0) =>
+        new() { target_id = target, effect = (ulong)effect, stop = stop };
 
     private static List<string> Sounds() =>
         KestruneSoundEngine.GetInstance().Requests.Where(r => r.Operation == "Play" && r.Name?.StartsWith("se_battle_hit_", StringComparison.Ordinal) == true)

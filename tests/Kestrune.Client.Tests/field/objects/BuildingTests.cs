@@ -57,7 +57,7 @@ public sealed class BuildingTests : IDisposable
         for (var i = 0; i < 12; i++)
         {
             var record = FieldWorld.Record(i, FieldWorld.Wall, x: i, y: 2);
-            record.direction = new Vector3(dx, dy, 0f);
+            record.direction = new Vector3(dx, dy, 0f).ToVec3();
             world.Put(record);
         }
 
@@ -91,8 +91,8 @@ public sealed class BuildingTests : IDisposable
         Assert.All(model.bodyRenderers, r => Assert.Equal(Obstacle.RenderQueue, r.SharedMaterial!.RenderQueue));
         Assert.Null(obstacle.GetFieldObjectUI());
 
-        world.Buffer[0].positionCenter = new Vector3(9f, 9f, 0f);
-        world.Buffer[0].direction = new Vector3(1f, 0f, 0f);
+        world.Buffer[0].positionCenter = new Vector3(9f, 9f, 0f).ToVec3();
+        world.Buffer[0].direction = new Vector3(1f, 0f, 0f).ToVec3();
         world.Frame(1, playerId: -1);
         Assert.Equal(new Vector3(3, 0, 4), obstacle.GetGameObject()!.Transform.LocalPosition);
         Assert.Equal(rotation, obstacle.object3D.Transform.LocalRotation);
@@ -313,7 +313,7 @@ public sealed class BuildingTests : IDisposable
 
     private void Motion(int id, KestrunePlugin.Animation animation)
     {
-        world.Buffer[id]._animation = (ushort)animation;
+        world.Buffer[id].animation = (ushort)animation;
         world.Field.StoreParameter(world.Buffer, id + 1);
         world.Frame(id + 1, playerId: -1);
     }

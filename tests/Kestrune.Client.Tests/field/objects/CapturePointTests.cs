@@ -12,7 +12,8 @@ using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
-using State = Kestrune.Bridge.KestrunePlugin.DominationScore.State;
+using State = Kestrune.Bridge.KestrunePlugin.DominationState;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field.Objects;
 
@@ -78,7 +79,7 @@ public sealed class CapturePointTests : IDisposable
     [MemberData(nameof(Lines))]
     public void TheStatusLineFollowsTheState(State state, int value, int max, string? key)
     {
-        var line = CapturePoint.StatusLine(new KestrunePlugin.DominationScore { state = (int)state, value = value, maxValue = max });
+        var line = CapturePoint.StatusLine(new DominationScoreRecord { state = (int)state, value = value, maxValue = max });
         Assert.Equal(key, line?.Key);
         if (line is { } l)
         {
@@ -99,7 +100,7 @@ public sealed class CapturePointTests : IDisposable
     [InlineData(5, 0, 0f)]
     [InlineData(0, 0, 0f)]
     public void TheGaugeFillsByValueOverMaximumAndAnEmptyMaximumShowsNothing(int value, int max, float fraction) =>
-        Assert.Equal(fraction, CapturePoint.GaugeFraction(new KestrunePlugin.DominationScore { value = value, maxValue = max }));
+        Assert.Equal(fraction, CapturePoint.GaugeFraction(new DominationScoreRecord { value = value, maxValue = max }));
 
     [Fact]
     public void APointTakesTheNameOfTheStageEntryOneCellDownAndLeftAndKeepsIt()
@@ -140,7 +141,7 @@ public sealed class CapturePointTests : IDisposable
         var model = Assert.IsType<CapturePointModel>(point.buildingModel);
         var indicator = point.GetFieldObjectUI()!.capturePointIndicator!;
 
-        library.Scores[3] = new KestrunePlugin.DominationScore { capturing = 0, advantaging = 1, value = 9, maxValue = 10, state = (int)State.Capture };
+        library.Scores[3] = new DominationScoreRecord { capturing = 0, advantaging = 1, value = 9, maxValue = 10, state = (int)State.Capture };
         world.Frame(4, playerId: -1);
         Assert.Equal("B", indicator.textComponent!.Text);
         Assert.Equal(Offense.ToRgba32(), indicator.textComponent.Color);
@@ -150,7 +151,7 @@ public sealed class CapturePointTests : IDisposable
         Assert.Equal((0, 0), (model.nextTeam, point.currentCapturedTeam));
         Assert.False(point.GetFieldObjectUI()!.shownHp);
 
-        library.Scores[3] = new KestrunePlugin.DominationScore { capturing = 1, advantaging = 1, value = 10, maxValue = 10, state = (int)State.Capture };
+        library.Scores[3] = new DominationScoreRecord { capturing = 1, advantaging = 1, value = 10, maxValue = 10, state = (int)State.Capture };
         world.Frame(4, playerId: -1);
         Assert.Equal("Captured", indicator.statusText.Text);
         Assert.Equal(1, point.currentCapturedTeam);
@@ -165,7 +166,7 @@ public sealed class CapturePointTests : IDisposable
         Assert.Single(model.effectPlayer.Playing.Values, e => e.Name == CapturePointModel.OFFENCE_CAPTURING_EFFECT);
 
         // Neutral again with no side ahead: the model closes and the name turns white.
-        library.Scores[3] = new KestrunePlugin.DominationScore { capturing = 0, advantaging = 0, value = 0, maxValue = 10, state = (int)State.None };
+        library.Scores[3] = new DominationScoreRecord { capturing = 0, advantaging = 0, value = 0, maxValue = 10, state = (int)State.None };
         world.Frame(4, playerId: -1);
         Assert.Equal("Close", model.prevPlayedTrigger);
         Assert.Equal(ColorF.White.ToRgba32(), indicator.textComponent.Color);

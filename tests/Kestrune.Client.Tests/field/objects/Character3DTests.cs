@@ -97,7 +97,7 @@ public sealed class Character3DTests : IDisposable
     {
         world.Put(FieldWorld.Record(0, FieldWorld.Hero, KestrunePlugin.Role.PlayerCharacter));
         world.Init(1);
-        world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.Attack2;
+        world.Buffer[0].animation = (ushort)KestrunePlugin.Animation.Attack2;
         world.Frame(1);
         var model = ((Character3D)world.Field.FieldObjects[0]!).Model!;
         Assert.Equal("Attack2", model.prevPlayedTrigger);
@@ -133,7 +133,7 @@ public sealed class Character3DTests : IDisposable
         world.Buffer[0].motionId = 4001;
         world.Buffer[0].effectId = 7;
         world.Init(1, playerId: -1);
-        world.Buffer[0]._animation = (ushort)motion;
+        world.Buffer[0].animation = (ushort)motion;
         world.Frame(1, playerId: -1);
 
         Assert.Equal(trigger, Hero.Model!.prevPlayedTrigger);
@@ -149,12 +149,12 @@ public sealed class Character3DTests : IDisposable
         world.Put(FieldWorld.Record(0, FieldWorld.Officer));
         world.Buffer[0].effectId = 7;
         world.Init(1, playerId: -1);
-        world.Buffer[0]._animation = (ushort)before;
+        world.Buffer[0].animation = (ushort)before;
         world.Frame(1, playerId: -1);
         var effects = Hero.GetEffectPlayer()!;
         var stopped = effects.StoppedMotionEffects;
 
-        world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.SpecialAttack1;
+        world.Buffer[0].animation = (ushort)KestrunePlugin.Animation.SpecialAttack1;
         world.Frame(1, playerId: -1);
 
         Assert.Equal(stops, effects.StoppedMotionEffects - stopped);

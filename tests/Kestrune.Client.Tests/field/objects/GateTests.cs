@@ -241,11 +241,11 @@ public sealed class GateTests : IDisposable
         var states = new List<GateModel.GateState>();
         var script = new Dictionary<int, Action>
         {
-            [1] = () => world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.Close,
-            [10] = () => world.Buffer[1]._animation = (ushort)KestrunePlugin.Animation.Attack1,
+            [1] = () => world.Buffer[0].animation = (ushort)KestrunePlugin.Animation.Close,
+            [10] = () => world.Buffer[1].animation = (ushort)KestrunePlugin.Animation.Attack1,
             [12] = () => world.Buffer[1].hp = 40,
-            [20] = () => world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.Open,
-            [30] = () => world.Buffer[1]._animation = (ushort)KestrunePlugin.Animation.Dead,
+            [20] = () => world.Buffer[0].animation = (ushort)KestrunePlugin.Animation.Open,
+            [30] = () => world.Buffer[1].animation = (ushort)KestrunePlugin.Animation.Dead,
         };
         string? fired = null;
         for (var frame = 0; frame < 40; frame++)
@@ -370,7 +370,7 @@ public sealed class GateTests : IDisposable
 
     private void Motion(KestrunePlugin.Animation animation)
     {
-        world.Buffer[0]._animation = (ushort)animation;
+        world.Buffer[0].animation = (ushort)animation;
         world.Field.StoreParameter(world.Buffer, 1);
         world.Frame(1, playerId: -1);
         world.Buffer[0].animationTrigger = 0;

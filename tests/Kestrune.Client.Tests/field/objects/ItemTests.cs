@@ -4,6 +4,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Field.Objects;
 using Kestrune.Sound;
 using Anim = Kestrune.Bridge.KestrunePlugin.Animation;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field.Objects;
 
@@ -18,10 +19,10 @@ public sealed class ItemTests : IDisposable
         world.Dispose();
     }
 
-    private static KestrunePlugin.MapObject Herb(int id, float x = 4f, float y = 8f, Anim motion = Anim.Idle)
+    private static MapObjectRecord Herb(int id, float x = 4f, float y = 8f, Anim motion = Anim.Idle)
     {
         var r = FieldWorld.Record(id, FieldWorld.Herb, x: x, y: y);
-        r._animation = (ushort)motion;
+        r.animation = (ushort)motion;
         return r;
     }
 
@@ -170,7 +171,7 @@ public sealed class ItemTests : IDisposable
     private void BoxFrame(int hp, Anim motion = Anim.Idle, int typeSpecific = 1)
     {
         var r = FieldWorld.Record(0, FieldWorld.Crate, hp: hp, typeSpecific: typeSpecific);
-        r._animation = (ushort)motion;
+        r.animation = (ushort)motion;
         world.Put(r);
         world.Frame(1);
     }

@@ -8,6 +8,7 @@ using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Sound;
 using Anim = Kestrune.Bridge.KestrunePlugin.Animation;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field.Objects;
 
@@ -43,22 +44,22 @@ public sealed class SoldierTests : IDisposable
         mesh.Dispose();
     }
 
-    private static KestrunePlugin.MapObject Record(Anim motion = Anim.Idle, int hp = 100, float x = 5f, float y = 5f, float h = 0f)
+    private static MapObjectRecord Record(Anim motion = Anim.Idle, int hp = 100, float x = 5f, float y = 5f, float h = 0f)
     {
         var r = FieldWorld.Record(0, FieldWorld.Soldier, hp: hp, x: x, y: y);
-        r._animation = (ushort)motion;
-        r.positionCenter = new Vector3(x, y, h);
+        r.animation = (ushort)motion;
+        r.positionCenter = new Vector3(x, y, h).ToVec3();
         return r;
     }
 
-    private Soldier Made(KestrunePlugin.MapObject record)
+    private Soldier Made(MapObjectRecord record)
     {
         world.Put(record);
         world.Init(1, playerId: -1);
         return Assert.IsType<Soldier>(world.Field.FieldObjects[0]);
     }
 
-    private void Frame(KestrunePlugin.MapObject record, uint animationTrigger = 0, ulong effectTrigger = 0)
+    private void Frame(MapObjectRecord record, uint animationTrigger = 0, ulong effectTrigger = 0)
     {
         record.animationTrigger = animationTrigger;
         record.effectTrigger = effectTrigger;
@@ -132,11 +133,11 @@ public sealed class SoldierTests : IDisposable
     public void AWalkTurningAcrossASectorBorderByLessThanADegreeKeepsItsDirectionAndItsSequence()
     {
         // Direction (x, y) at angle a - 135° from the grid's x axis faces a.
-        static KestrunePlugin.MapObject Facing(float degrees)
+        static MapObjectRecord Facing(float degrees)
         {
             var r = Record(Anim.Walk);
             var rad = (degrees - 135f) * MathF.PI / 180f;
-            r.direction = new Vector3(MathF.Cos(rad), MathF.Sin(rad), 0f);
+            r.direction = (new Vector3(MathF.Cos(rad), MathF.Sin(rad), 0f)).ToVec3();
             return r;
         }
 

@@ -7,6 +7,7 @@ using Kestrune.Engine.Scene3D;
 using Kestrune.Field;
 using Kestrune.Field.Objects;
 using Anim = Kestrune.Bridge.KestrunePlugin.Animation;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field.Objects;
 
@@ -17,23 +18,23 @@ public sealed class SpawnPointTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private static KestrunePlugin.MapObject Record(Anim motion = Anim.Idle, Vector3? direction = null)
+    private static MapObjectRecord Record(Anim motion = Anim.Idle, Vector3? direction = null)
     {
         var r = FieldWorld.Record(0, Portal, x: 26f, y: 5f);
-        r.positionCenter = new Vector3(26f, 5f, 0.5f);
-        r._animation = (ushort)motion;
-        r.direction = direction ?? Vector3.Zero;
+        r.positionCenter = new Vector3(26f, 5f, 0.5f).ToVec3();
+        r.animation = (ushort)motion;
+        r.direction = (direction ?? Vector3.Zero).ToVec3();
         return r;
     }
 
-    private SpawnPoint Made(KestrunePlugin.MapObject record)
+    private SpawnPoint Made(MapObjectRecord record)
     {
         world.Put(record);
         world.Init(1, playerId: -1);
         return Assert.IsType<SpawnPoint>(world.Field.FieldObjects[0]);
     }
 
-    private void Frame(KestrunePlugin.MapObject record, uint trigger = 0)
+    private void Frame(MapObjectRecord record, uint trigger = 0)
     {
         record.animationTrigger = trigger;
         world.Put(record);

@@ -45,7 +45,7 @@ public sealed class StrongEnemyTests : IDisposable
     {
         var record = FieldWorld.Record(0, FieldWorld.Brute, role);
         record.weaponId = weaponId;
-        record.targetCenter = new System.Numerics.Vector3(9f, 5f, 0f);
+        record.targetCenter = new System.Numerics.Vector3(9f, 5f, 0f).ToVec3();
         world.Put(record);
         var enemy = new StrongEnemy(type);
         enemy.Init(record);
@@ -54,7 +54,7 @@ public sealed class StrongEnemyTests : IDisposable
 
     private void Play(StrongEnemy enemy, KestrunePlugin.Animation motion, int typeSpecific = 1)
     {
-        world.Buffer[0]._animation = (ushort)motion;
+        world.Buffer[0].animation = (ushort)motion;
         world.Buffer[0].typeSpecific = typeSpecific;
         enemy.Update(world.Buffer[0]);
     }
@@ -93,7 +93,7 @@ public sealed class StrongEnemyTests : IDisposable
         // The bomb's attack is its first swing, whatever the attack number.
         Assert.Equal(blows ? "Attack1" : "Attack2", enemy.Model!.prevPlayedTrigger);
 
-        world.Buffer[0].positionCenter = new System.Numerics.Vector3(7f, 6f, 0f);
+        world.Buffer[0].positionCenter = new System.Numerics.Vector3(7f, 6f, 0f).ToVec3();
         Play(enemy, KestrunePlugin.Animation.Attack2, typeSpecific: 0);
         Assert.Equal(blows, enemy.GetGameObject() is { } root && root.Transform.LocalPosition == new System.Numerics.Vector3(7f, 0f, 6f));
 

@@ -10,6 +10,7 @@ using Kestrune.Field.Models;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Overlay;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field.Objects;
 
@@ -90,7 +91,7 @@ public sealed class TrapTests : IDisposable
         Assert.True(model.hasStand);
         Assert.NotSame(model.Transform, model.stand);
 
-        world.Buffer[0].direction = new Vector3(1f, 0f, 0f);
+        world.Buffer[0].direction = new Vector3(1f, 0f, 0f).ToVec3();
         world.Frame(1, playerId: -1);
         AssertTurn(FieldMath.LookAlong(Vector3.UnitX), model.stand.Rotation);
         Assert.False(model.isRotateStand);
@@ -101,7 +102,7 @@ public sealed class TrapTests : IDisposable
         world.Frame(1, playerId: -1);
         AssertTurn(nudged, model.stand.Rotation);
 
-        world.Buffer[0].direction = new Vector3(0f, -1f, 0f);
+        world.Buffer[0].direction = new Vector3(0f, -1f, 0f).ToVec3();
         world.Frame(1, playerId: -1);
         AssertTurn(FieldMath.LookAlong(-Vector3.UnitZ), model.stand.Rotation);
     }
@@ -119,7 +120,7 @@ public sealed class TrapTests : IDisposable
         Assert.False(model.debrisRenderer!.Enabled);
 
         world.Buffer[0].hp = 0;
-        world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.Dead;
+        world.Buffer[0].animation = (ushort)KestrunePlugin.Animation.Dead;
         world.Frame(1, playerId: -1);
 
         Assert.True(model.isDebris);
@@ -139,8 +140,8 @@ public sealed class TrapTests : IDisposable
     {
         var record = Record(0, FieldWorld.Artillery);
         record.weaponId = Gun;
-        record.direction = new Vector3(1f, 0f, 0f);
-        record.targetCenter = record.positionCenter + new Vector3(6f, 0f, 0f);
+        record.direction = new Vector3(1f, 0f, 0f).ToVec3();
+        record.targetCenter = (record.PositionCenter + new Vector3(6f, 0f, 0f)).ToVec3();
         world.Put(record);
         world.Init(1, playerId: -1);
         var artillery = (Artillery)world.Field.FieldObjects[0]!;
@@ -148,7 +149,7 @@ public sealed class TrapTests : IDisposable
         Assert.Equal(3f, artillery.bulletSpeed);
         Assert.Equal(2, artillery.bulletOrbitType);
 
-        world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.WaitAttack;
+        world.Buffer[0].animation = (ushort)KestrunePlugin.Animation.WaitAttack;
         world.Buffer[0].animationTimer = 2 * FrameRate;
         world.Frame(1, playerId: -1);
         Assert.Equal(1.5f, model.targetRotateDuration, 4);
@@ -171,12 +172,12 @@ public sealed class TrapTests : IDisposable
     {
         var record = Record(0, FieldWorld.Artillery);
         record.weaponId = Gun;
-        record.targetCenter = new Vector3(9f, 4f, 0f);
+        record.targetCenter = new Vector3(9f, 4f, 0f).ToVec3();
         world.Put(record);
         world.Init(1, playerId: -1);
         var artillery = (Artillery)world.Field.FieldObjects[0]!;
 
-        world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.Attack2;
+        world.Buffer[0].animation = (ushort)KestrunePlugin.Animation.Attack2;
         world.Frame(1, playerId: -1);
 
         var info = artillery.GetEffectPlayer()!.effectInfo!;
@@ -198,7 +199,7 @@ public sealed class TrapTests : IDisposable
         Assert.Null(ui.hpGauge);
         Assert.False(bomb.isOpen);
 
-        world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.WaitAttack;
+        world.Buffer[0].animation = (ushort)KestrunePlugin.Animation.WaitAttack;
         world.Buffer[0].animationTimer = 3 * FrameRate;
         world.Frame(1, playerId: -1);
         Assert.True(bomb.isOpen);
@@ -214,7 +215,7 @@ public sealed class TrapTests : IDisposable
         Assert.Equal(50f, ui.generalGauge.targetValue);
         Assert.True(bomb.isVisible);
 
-        world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.Attack1;
+        world.Buffer[0].animation = (ushort)KestrunePlugin.Animation.Attack1;
         world.Frame(1, playerId: -1);
         Assert.False(bomb.isOpen);
         Assert.Equal("Attack", bomb.buildingModel.prevPlayedTrigger);
@@ -264,7 +265,7 @@ public sealed class TrapTests : IDisposable
         var wire = (WireTrap)world.Field.FieldObjects[0]!;
         var spike = (SpikeTrap)world.Field.FieldObjects[1]!;
 
-        world.Buffer[0]._animation = (ushort)KestrunePlugin.Animation.Dead;
+        world.Buffer[0].animation = (ushort)KestrunePlugin.Animation.Dead;
         world.Buffer[1].hp = 10;
         world.Frame(2, playerId: -1);
 
@@ -306,7 +307,7 @@ public sealed class TrapTests : IDisposable
         var model = ((Turret)world.Field.FieldObjects[0]!).buildingModel!;
         model.PlayAnimation("Rotate");
 
-        world.Buffer[0]._animation = (ushort)motion;
+        world.Buffer[0].animation = (ushort)motion;
         world.Frame(1, playerId: -1);
 
         Assert.Equal(trigger, model.prevPlayedTrigger);
@@ -337,7 +338,7 @@ public sealed class TrapTests : IDisposable
         }
     }
 
-    private static KestrunePlugin.MapObject Record(int id, int asset, int typeSpecific = 1)
+    private static MapObjectRecord Record(int id, int asset, int typeSpecific = 1)
     {
         var record = FieldWorld.Record(id, asset, typeSpecific: typeSpecific);
         record.weaponId = Gun;

@@ -10,6 +10,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.Field.Performance;
 using Kestrune.Master;
+using Kestrune.Simulation.Records;
 
 namespace Kestrune.Client.Tests.Field.Performance;
 
@@ -46,7 +47,7 @@ public sealed class LiveBattlePerformanceTests : IDisposable
     [Fact]
     public void TheBossArrivesOnItsFilmAndTheWonBattleEndsOnItsWinFilm()
     {
-        var objects = new KestrunePlugin.MapObject[MapEngine.MaxMapObjects];
+        var objects = new MapObjectRecord[MapEngine.MaxMapObjects];
         var pin = GCHandle.Alloc(objects, GCHandleType.Pinned);
         try
         {
@@ -60,7 +61,7 @@ public sealed class LiveBattlePerformanceTests : IDisposable
             var won = false;
             var results = 0;
             var performer = new BattlePerformer(world.Controller, world.Info, world.Skip, () => won = true, () => { });
-            var status = default(KestrunePlugin.Status);
+            var status = default(StatusRecord);
             string? arrival = null;
             var seen = new List<string>();
             var framesPausedInArrival = 0;
@@ -123,7 +124,7 @@ public sealed class LiveBattlePerformanceTests : IDisposable
 
     // The automatic player fights at the gate without walking through its middle, so it is led through the open
     // gate by hand until the gate closes behind it, and fights on its own again afterwards.
-    private static Vector3? WalkThroughTheBossGate(BattleEngine bridge, KestrunePlugin.MapObject[] objects, in KestrunePlugin.Status status, List<string> seen, Vector3? heading)
+    private static Vector3? WalkThroughTheBossGate(BattleEngine bridge, MapObjectRecord[] objects, in StatusRecord status, List<string> seen, Vector3? heading)
     {
         var closed = seen.Exists(e => e.StartsWith(nameof(GameEvent.GameEventType.BossGateClose), StringComparison.Ordinal));
         if (!seen.Exists(e => e.StartsWith(nameof(GameEvent.GameEventType.GateOpend), StringComparison.Ordinal)) || closed)
@@ -133,8 +134,8 @@ public sealed class LiveBattlePerformanceTests : IDisposable
         }
 
         bridge.SetAutoMode(false);
-        var me = objects[status.playerCharacterMapObjectId].positionCenter;
-        var gate = objects.Take(status.numObjects).First(o => o.assetId == FilmWorld.Gate).positionCenter;
+        var me = objects[status.playerCharacterMapObjectId].PositionCenter;
+        var gate = objects.Take(status.numObjects).First(o => o.assetId == FilmWorld.Gate).PositionCenter;
         var toGate = new Vector3(gate.X - me.X, gate.Y - me.Y, 0f);
         if (heading is null && toGate.Length() < 0.5f)
         {

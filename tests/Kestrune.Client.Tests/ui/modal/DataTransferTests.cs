@@ -348,7 +348,7 @@ public sealed class DataTransferTests : IDisposable
 
     private sealed class BackKeyStep : Component
     {
-        protected override void Update() => EscapeKeyHandler.Update();
+        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 
     private sealed class Profiles(Action<int, Action<Kestrune.Protocol.Api.Error, string?, int>> read) : IPlayerProfileReader

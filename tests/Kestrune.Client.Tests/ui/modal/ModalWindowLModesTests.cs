@@ -294,6 +294,6 @@ public sealed class ModalWindowLModesTests : IDisposable
 
     private sealed class BackKeyStep : Component
     {
-        protected override void Update() => EscapeKeyHandler.Update();
+        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

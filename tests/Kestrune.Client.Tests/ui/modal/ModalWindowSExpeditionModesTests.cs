@@ -224,6 +224,6 @@ public sealed class ModalWindowSExpeditionModesTests : IDisposable
 
     private sealed class BackKeyStep : Component
     {
-        protected override void Update() => EscapeKeyHandler.Update();
+        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

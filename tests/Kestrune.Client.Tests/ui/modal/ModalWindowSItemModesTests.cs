@@ -468,6 +468,6 @@ public sealed class ModalWindowSItemModesTests : IDisposable
 
     private sealed class BackKeyStep : Component
     {
-        protected override void Update() => EscapeKeyHandler.Update();
+        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

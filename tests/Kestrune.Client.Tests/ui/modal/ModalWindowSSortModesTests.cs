@@ -352,6 +352,6 @@ public sealed class ModalWindowSSortModesTests : IDisposable
 
     private sealed class BackKeyStep : Component
     {
-        protected override void Update() => EscapeKeyHandler.Update();
+        protected override void Update() => EscapeKeyHandler.Update(Engine);
     }
 }

@@ -72,7 +72,7 @@ public sealed class WorldMapManager : Singleton<WorldMapManager>
     {
         if (boss3D is null || !EngineObject.Exists(boss3D))
         {
-            boss3D = GameEngine.Current.Templates.TryInstantiate(BossResourcePath);
+            boss3D = Engine.Templates.TryInstantiate(BossResourcePath);
             boss3D?.SetActive(false);
         }
 
@@ -83,7 +83,7 @@ public sealed class WorldMapManager : Singleton<WorldMapManager>
     {
         if (worldMap is not null && EngineObject.Exists(worldMap))
         {
-            GameEngine.Current.Destroy(worldMap);
+            Engine.Destroy(worldMap);
         }
     }
 
@@ -91,20 +91,20 @@ public sealed class WorldMapManager : Singleton<WorldMapManager>
     {
         if (boss3D is not null && EngineObject.Exists(boss3D))
         {
-            GameEngine.Current.Destroy(boss3D);
+            Engine.Destroy(boss3D);
         }
 
         boss3D = null;
     }
 
-    private static SceneObject? Instantiate(BundleObject? asset, string name)
+    private SceneObject? Instantiate(BundleObject? asset, string name)
     {
         if (asset is not BundleBinary { Type: BundleAssetType.Model } model)
         {
             return null;
         }
 
-        var engine = GameEngine.Current;
+        var engine = Engine;
         var holder = SceneObject.Create<RectTransform>(name);
         GltfModel.Load(model.Bytes, name, validation: GltfValidation.StructureOnly).Instantiate(engine, holder.Transform);
         return holder;
