@@ -155,7 +155,7 @@ internal static class ExpeditionTemplateKit
         return unit;
     }
 
-    /// <summary>An expedition's cards leave out the deck cost: the team is not held to it.</summary>
+    /// <summary>The expedition's team cards show no cost row.</summary>
     public static void HideCost(Kestrune.UI.Common.CommonLordStatusWidget card)
     {
         ArgumentNullException.ThrowIfNull(card);
