@@ -1,4 +1,5 @@
 using Kestrune.Features.Home;
+using Kestrune.Features.Tutorial;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Shell;
@@ -13,13 +14,13 @@ namespace Kestrune.Features.Character;
 public sealed partial class CharacterDeckScene
 {
     private WeaponUpgradeListController? weaponUpgradeListController;
-    private WeaponUpgradeListController? weaponEvolveListController;
+    private WeaponEvolveListController? weaponEvolveListController;
     private WeaponUpgradeMaterialSelectController? weaponUpgradeMaterialSelectController;
     private WeaponUpgradeMaterialListController? weaponUpgradeMaterialListController;
 
     public WeaponUpgradeListController? weaponUpgradeListView => weaponUpgradeListController;
 
-    public WeaponUpgradeListController? weaponEvolveListView => weaponEvolveListController;
+    public WeaponEvolveListController? weaponEvolveListView => weaponEvolveListController;
 
     public WeaponUpgradeMaterialSelectController? weaponUpgradeMainView => weaponUpgradeMaterialSelectController;
 
@@ -54,20 +55,42 @@ public sealed partial class CharacterDeckScene
         PushWeaponMainBack(main, State.WeaponEvolveList);
     }
 
+    /// <summary>
+    /// The weapon upgrade list's sort: the stored choice; during the weapon-upgrade tutorial the tutorial's order this
+    /// once, with time stamp descending stored for later.
+    /// </summary>
+    public static (WeaponSortType Type, SortOrder Order) WeaponUpgradeListSort(bool inUpgradeTutorial)
+    {
+        if (inUpgradeTutorial)
+        {
+            UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_SORT_TYPE_WEAPON_UPGRADE_LIST, (int)WeaponSortType.TimeStamp);
+            UIPlayerPrefs.SetInt(UIPlayerPrefs.PREFS_SORT_ORDER_WEAPON_UPGRADE_LIST, (int)SortOrder.Descending);
+            return (WeaponSortType.Tutorial, SortOrder.Descending);
+        }
+
+        return ((WeaponSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_WEAPON_UPGRADE_LIST, UISortMenuUtility.SORT_TYPE_DEFAULT_WEAPON_UPGRADE_LIST),
+            (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_WEAPON_UPGRADE_LIST, UISortMenuUtility.SORT_ORDER_DEFAULT_WEAPON_UPGRADE_LIST));
+    }
+
     private void ShowWeaponGrowthList(bool evolve)
     {
+        if (!evolve && TutorialManager.ExistInstance() && TutorialManager.Instance.ShouldShowTips(TutorialManager.TIPS_ID_WEAPON_UPGRADE_NEW))
+        {
+            TutorialManager.Instance.DoProgressAdvancedTutorial(TutorialManager.TIPS_ID_WEAPON_UPGRADE_NEW);
+        }
+
         SetupHomeGarageCamera();
         ClearView();
         if (evolve)
         {
-            InitViewController(ref weaponEvolveListController, WeaponUpgradeListController.EvolveViewName, UICanvasSortOrder.UpgradeWeapon, active: true);
+            InitViewController(ref weaponEvolveListController, WeaponEvolveListController.ViewName, UICanvasSortOrder.UpgradeWeapon, active: true);
         }
         else
         {
             InitViewController(ref weaponUpgradeListController, WeaponUpgradeListController.ViewName, UICanvasSortOrder.UpgradeWeapon, active: true);
         }
 
-        var list = evolve ? weaponEvolveListController : weaponUpgradeListController;
+        KestruneViewController? list = evolve ? weaponEvolveListController : weaponUpgradeListController;
         currentViewController = list;
         if (list is null)
         {
@@ -75,15 +98,20 @@ public sealed partial class CharacterDeckScene
         }
 
         list.SceneObject.SetActive(true);
-        var type = (WeaponSortType)UIPlayerPrefs.GetInt(evolve ? UIPlayerPrefs.PREFS_SORT_TYPE_WEAPON_EVOLVE_LIST : UIPlayerPrefs.PREFS_SORT_TYPE_WEAPON_UPGRADE_LIST,
-            evolve ? UISortMenuUtility.SORT_TYPE_DEFAULT_WEAPON_EVOLVE_LIST : UISortMenuUtility.SORT_TYPE_DEFAULT_WEAPON_UPGRADE_LIST);
-        var order = (SortOrder)UIPlayerPrefs.GetInt(evolve ? UIPlayerPrefs.PREFS_SORT_ORDER_WEAPON_EVOLVE_LIST : UIPlayerPrefs.PREFS_SORT_ORDER_WEAPON_UPGRADE_LIST,
-            evolve ? UISortMenuUtility.SORT_ORDER_DEFAULT_WEAPON_EVOLVE_LISTT : UISortMenuUtility.SORT_ORDER_DEFAULT_WEAPON_UPGRADE_LIST);
+        var (type, order) = evolve
+            ? ((WeaponSortType)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_TYPE_WEAPON_EVOLVE_LIST, UISortMenuUtility.SORT_TYPE_DEFAULT_WEAPON_EVOLVE_LIST),
+                (SortOrder)UIPlayerPrefs.GetInt(UIPlayerPrefs.PREFS_SORT_ORDER_WEAPON_EVOLVE_LIST, UISortMenuUtility.SORT_ORDER_DEFAULT_WEAPON_EVOLVE_LISTT))
+            : WeaponUpgradeListSort(TutorialManager.ExistInstance() && TutorialManager.Instance.IsWeaponUpgradeTutorial());
         void OnPick() => CameraFade.FadeToBlack(ScreenFadeSeconds, 0f, () =>
         {
             CameraFade.FadeFromBlack(ScreenFadeSeconds);
             weaponUpgradeMaterialSelectController?.ClearComposeMaterials();
             weaponUpgradeMaterialListController?.listWidget?.Clear();
+            if (evolve && TutorialManager.ExistInstance() && TutorialManager.Instance.ShouldShowTips(TutorialManager.TIPS_ID_WEAPON_EVOLVE))
+            {
+                UIEventManager.Instance?.Add(new TutorialTipsEvent(SceneType.CharacterDeck, TutorialManager.TIPS_ID_WEAPON_EVOLVE, false), -1);
+            }
+
             UIUtility.PopBackButtonCallback();
             SetState(evolve ? State.WeaponEvolveMain : State.WeaponUpgradeMain, 0f);
         });
@@ -96,11 +124,11 @@ public sealed partial class CharacterDeckScene
 
             if (evolve)
             {
-                window.SetWeaponEvolveListSortMode((t, o) => list.Sort((WeaponSortType)t, (SortOrder)o));
+                window.SetWeaponEvolveListSortMode((t, o) => weaponEvolveListController?.Sort((WeaponSortType)t, (SortOrder)o));
             }
             else
             {
-                window.SetWeaponUpgradeListSortMode((t, o) => list.Sort((WeaponSortType)t, (SortOrder)o));
+                window.SetWeaponUpgradeListSortMode((t, o) => weaponUpgradeListController?.Sort((WeaponSortType)t, (SortOrder)o));
             }
         }
 
@@ -115,11 +143,11 @@ public sealed partial class CharacterDeckScene
         });
         if (evolve)
         {
-            list.InitEvolveMode(type, order, OnPick, OnSort, OnDetail);
+            weaponEvolveListController?.InitEvolveMode(type, order, OnPick, OnSort, OnDetail);
         }
         else
         {
-            list.Init(type, order, OnPick, OnSort, OnDetail);
+            weaponUpgradeListController?.Init(type, order, OnPick, OnSort, OnDetail);
         }
 
         UIUtility.PushBackButtonCallback(() => SceneChangeUtility.ChangeHomeScene(true, HomeScene.InitState.Initialize));

@@ -126,7 +126,7 @@ public sealed partial class CharacterDeckScene : BaseScene<CharacterDeckScene.St
                      (LeaderCharaSelectListController.ViewName, LeaderCharaSelectListController.BuildTemplate),
                      (LimitBreakMaterialSelectController.ViewName, LimitBreakMaterialSelectController.BuildTemplate),
                      (WeaponUpgradeListController.ViewName, WeaponUpgradeListController.BuildTemplate),
-                     (WeaponUpgradeListController.EvolveViewName, WeaponUpgradeListController.BuildEvolveTemplate),
+                     (WeaponEvolveListController.ViewName, WeaponEvolveListController.BuildTemplate),
                      (WeaponUpgradeMaterialSelectController.ViewName, WeaponUpgradeMaterialSelectController.BuildTemplate),
                      (WeaponUpgradeMaterialListController.ViewName, WeaponUpgradeMaterialListController.BuildTemplate),
                      (WeaponSaleListController.ViewName, WeaponSaleListController.BuildTemplate),

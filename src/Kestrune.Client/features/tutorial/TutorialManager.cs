@@ -39,6 +39,7 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     public const int TIPS_ID_CHARA_AWAKENING = 23;
     public const int TIPS_ID_EVENT = 24;
     public const int TIPS_ID_WEAPON_UPGRADE = 25;
+    public const int TIPS_ID_WEAPON_EVOLVE = 27;
     public const int TIPS_ID_CHARA_PASSIVE_SKILL_UPGRADE = 43;
     public const int TIPS_ID_EXPEDITON = 29;
     public const int TIPS_ID_WEAPON_GACHA = 52;

@@ -24,13 +24,13 @@ namespace Kestrune.Features.Weapons;
 /// </summary>
 public class WeaponAwakeMainMaterialWidget : Widget
 {
-    public const string AddColor = "_AddColor";
+    public const string AddColor = WeaponModelMotion.AddColor;
     public const string LevelShortageKey = "ui_weapon_awake_confirm_level_sortage";
     public const string FlySound = "se_home_shinka_kyouka_gousei";
     public const float SwitchMeshTime = 1.6f;
     public const float FinishTime = 4.3f;
-    public static readonly Vector3 IdleTilt = new(318f, 218f, 138f);
-    public static readonly Vector3 FastTilt = new(270f, 218f, 138f);
+    public static readonly Vector3 IdleTilt = WeaponModelMotion.IdleTilt;
+    public static readonly Vector3 FastTilt = WeaponModelMotion.FastTilt;
 
     /// <summary>The bend of each flying icon's path; the widget holds at most three flying icons.</summary>
     public static readonly Vector3[] FlightOffsets = [new(0f, 80f, 0f), new(0f, -180f, 0f), new(0f, 120f, 0f)];
@@ -169,33 +169,11 @@ public class WeaponAwakeMainMaterialWidget : Widget
             .ToList();
     }
 
-    public void SetWeaponRotateIdle() => Spin(16f);
+    public void SetWeaponRotateIdle() => WeaponModelMotion.Spin(weaponWrapper, 16f);
 
-    public void SetWeaponRotateFast()
-    {
-        Spin(0.5f);
-        if (weaponRotate is { } rotate && EngineObject.Exists(rotate))
-        {
-            TurnTo(rotate, FastTilt, 0.5f, Ease.InOutSine);
-            if (rotate.Transform.Parent is { } parent)
-            {
-                Tweening.MoveLocal(parent.SceneObject, parent.LocalPosition with { Y = 0.2f }, 0.5f).SetEase(Ease.InOutSine);
-            }
-        }
-    }
+    public void SetWeaponRotateFast() => WeaponModelMotion.RotateFast(weaponWrapper, weaponRotate);
 
-    public void SetWeaponRotateChangeIdle()
-    {
-        if (weaponRotate is { } rotate && EngineObject.Exists(rotate))
-        {
-            TurnTo(rotate, IdleTilt, 0.5f, Ease.OutSine);
-            if (rotate.Transform.Parent is { } parent)
-            {
-                Tweening.MoveLocal(parent.SceneObject, parent.LocalPosition with { Y = 0f }, 0.5f).SetEase(Ease.OutSine);
-                Tweening.Rotate(parent.SceneObject, Vector3.UnitY, 360f, 0.5f).SetEase(Ease.OutSine);
-            }
-        }
-    }
+    public void SetWeaponRotateChangeIdle() => WeaponModelMotion.RotateChangeIdle(weaponRotate);
 
     public void SetWeaponColorIdle() => TintAll(_ => ColorF.Black, 0.2f, Ease.InOutSine);
 
@@ -336,7 +314,7 @@ public class WeaponAwakeMainMaterialWidget : Widget
                     new Vector3(0f, p.Y, p.Z) + (0.66f * FlightOffsets[i]),
                     new Vector3(0.5f * p.X, p.Y, p.Z) + FlightOffsets[i],
                     new Vector3(0f, p.Y / (2f + (0.1f * i)), p.Z));
-                Tweening.MoveAlong(frame.SceneObject, curve, 0.8f).SetEase(Ease.InOutExpo).SetDelay(delay);
+                WeaponModelMotion.FlyAlong(frame.SceneObject, curve, 0.8f, Ease.InOutExpo, delay);
             }
 
             if (i < iconEffectList.Count && iconEffectList[i] is { } circle)
@@ -377,30 +355,6 @@ public class WeaponAwakeMainMaterialWidget : Widget
                 }
             });
         }
-    }
-
-    private void Spin(float seconds)
-    {
-        if (weaponWrapper is not { } wrapper || !EngineObject.Exists(wrapper))
-        {
-            return;
-        }
-
-        Tweening.Cancel(wrapper);
-        Tweening.Rotate(wrapper, Vector3.UnitY, 360f, seconds).SetLoops(-1);
-    }
-
-    private static void TurnTo(SceneObject target, Vector3 euler, float duration, Ease ease)
-    {
-        var from = target.Transform.LocalRotation;
-        var to = EulerAngles.ToQuaternion(euler);
-        Tweening.Value(target, 0f, 1f, duration).SetEase(ease).OnUpdate(v =>
-        {
-            if (EngineObject.Exists(target))
-            {
-                target.Transform.LocalRotation = Quaternion.Slerp(from, to, v);
-            }
-        });
     }
 
     private void CancelModelTweens()

@@ -38,6 +38,12 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
     public static readonly Vector3 StagePosition = new(0f, -300f, 0f);
     public static readonly Vector3 ModelOffset = new(0f, 0.1f, 6.5f);
 
+    /// <summary>Where the weapon stands on the screen, in the view's units: the point the materials fly to.</summary>
+    public static readonly Vector2 WeaponPoint = new(-150f, -40f);
+
+    /// <summary>Where the success labels and the rarity stars stand, over the weapon.</summary>
+    public static readonly Vector2 LabelPoint = new(-260f, 60f);
+
     private static readonly List<IWeapon> emptyList = [];
 
     private readonly List<IWeapon> composeMaterials = [];
@@ -73,6 +79,7 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
         statusWidget?.Init(weapon, composeMaterials, composePartMaterials);
         Bind(statusWidget?.passiveSkillInfo, ShowWeaponPassiveSkillInfo);
         materialWidget?.InitForUpgrade(weapon, composeMaterials, composePartMaterials, onSelectMaterial);
+        materialWidget?.InitializeAnimation(weapon.masterWeapon, Nodes(uiWeapon), uiWeapon?.modelRotate);
         SetLabel(materialWidget?.execute, MasterText.Localize("ui_execute_weapon_upgrade"));
         Bind(materialWidget?.execute, () => OnExecuteUpgrade(onStartCompose));
         if (onWeaponWidget?.skip is { } skip)
@@ -102,6 +109,7 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
         statusWidget?.Init(weapon, emptyList, null);
         Bind(statusWidget?.passiveSkillInfo, ShowWeaponPassiveSkillInfo);
         materialWidget?.InitForEvolve(weapon, emptyList, static () => { });
+        materialWidget?.InitializeAnimation(weapon.masterWeapon, Nodes(uiWeapon), uiWeapon?.modelRotate);
         Bind(materialWidget?.execute, () => ShowEvolveConfirmWindow(onStartEvolve));
         SavePassiveSkills();
         ShowSkipButton(false);
@@ -326,15 +334,38 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
         ShowOKButton(true);
     }
 
-    /// <summary>The weapon already carries its evolved row: the panel and the model show it from here on.</summary>
+    /// <summary>
+    /// The weapon already carries its evolved row: the evolved model takes the place of the first in the fast pose
+    /// it had, the glow acts on its meshes, and the panel shows the evolved weapon.
+    /// </summary>
     private void OnMeshChange()
     {
-        if (upgradeWeapon is { } weapon)
+        if (upgradeWeapon is not { } weapon)
         {
-            uiWeapon = SetupWeaponModel(uiWeapon, weapon);
-            statusWidget?.Init(weapon, emptyList, null);
+            return;
         }
+
+        uiWeapon = SetupWeaponModel(uiWeapon, weapon);
+        if (materialWidget is not null)
+        {
+            materialWidget.weaponRotate = uiWeapon?.modelRotate;
+            materialWidget.SetWeapon(weapon.masterWeapon, Nodes(uiWeapon));
+        }
+
+        if (uiWeapon?.modelRotate is { } rotate)
+        {
+            rotate.Transform.LocalRotation = Kestrune.Engine.Animation.EulerAngles.ToQuaternion(WeaponModelMotion.FastTilt);
+            if (rotate.Transform.Parent is { } parent)
+            {
+                parent.LocalPosition = parent.LocalPosition with { Y = 0.2f };
+            }
+        }
+
+        statusWidget?.Init(weapon, emptyList, null);
     }
+
+    private static List<SceneObject> Nodes(UIWeapon? model) =>
+        model is null ? [] : [.. new[] { model.modelRootLeft, model.modelRootRight }.Where(n => n is not null && EngineObject.Exists(n)).Select(n => n!)];
 
     private void CheckPassiveSkillUnlock(Action onFinish)
     {
@@ -418,11 +449,6 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
         if (created?.modelRotate is { } rotate)
         {
             rotate.Transform.LocalRotation = Kestrune.Engine.Animation.EulerAngles.ToQuaternion(IdleTilt);
-        }
-
-        if (materialWidget is not null)
-        {
-            materialWidget.weaponRotate = created?.modelRotate;
         }
 
         return created;
@@ -538,35 +564,39 @@ public sealed class WeaponUpgradeMaterialSelectController : KestruneViewControll
         view.titleWidget.titleVaule = CharaTemplateKit.Text(title.SceneObject, "titleVaule", new Vector2(340, 60), new Vector2(30, 0), 34, TextAnchor.MiddleLeft);
         view.statusWidget = WeaponUpgradeStatusWidget.Build(root, new Vector2(620, 150));
 
-        var onWeapon = CharaTemplateKit.Rect(root, "onWeaponWidget", new Vector2(700, 600), new Vector2(-260, 60));
+        var onWeapon = CharaTemplateKit.Rect(root, "onWeaponWidget", new Vector2(700, 600), LabelPoint);
         var over = onWeapon.SceneObject.AddComponent<WeaponUpgradeOnWeaponWidget>();
         view.onWeaponWidget = over;
         string[] ranks = ["Success!", "Great success!", "Super success!"];
         over.successLabels = ranks.Select((text, i) => Hidden(CharaTemplateKit.Text(onWeapon.SceneObject, "successLabel" + i.ToString(CultureInfo.InvariantCulture), new Vector2(600, 80), new Vector2(0, 200), 48, TextAnchor.MiddleCenter, text))).ToArray();
         over.levelUpLabels = ranks.Select((_, i) => Hidden(CharaTemplateKit.Text(onWeapon.SceneObject, "levelUpLabel" + i.ToString(CultureInfo.InvariantCulture), new Vector2(400, 60), new Vector2(0, 130), 38, TextAnchor.MiddleCenter, "Level up!"))).ToArray();
-        over.rareStars = Enumerable.Range(0, 6).Select(i => CharaTemplateKit.Image(onWeapon.SceneObject, "rareStar" + i.ToString(CultureInfo.InvariantCulture), new Vector2(32, 32), new Vector2(0, -250), new Rgba32(255, 214, 90))).ToArray();
+        over.rareStars = Enumerable.Range(0, 6).Select(i => CharaTemplateKit.Image(onWeapon.SceneObject, "rareStar" + i.ToString(CultureInfo.InvariantCulture), new Vector2(32, 32), new Vector2(0, -200), new Rgba32(255, 214, 90))).ToArray();
         over.skip = CharaTemplateKit.Plate(onWeapon.SceneObject, "skip", new Vector2(160, 60), new Vector2(300, 250), "Skip", 26);
 
-        var panel = CharaTemplateKit.Rect(root, "materialWidget", new Vector2(1000, 300), new Vector2(-300, -340));
+        var panelPoint = new Vector2(480, -340);
+        var panel = CharaTemplateKit.Rect(root, "materialWidget", new Vector2(920, 300), panelPoint);
         panel.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
         var material = panel.SceneObject.AddComponent<WeaponUpgradeMaterialWidget>();
         view.materialWidget = material;
-        material.select = CharaTemplateKit.Plate(panel.SceneObject, "select", new Vector2(980, 150), new Vector2(0, 50), "Tap to choose materials", 22);
-        material.upgrade = CharaTemplateKit.Rect(panel.SceneObject, "upgrade", new Vector2(980, 150), new Vector2(0, 50));
-        material.upgradeItems = Enumerable.Range(0, WeaponUpgradeMaterialWidget.MAX_COMPOSE_MATERIAL_NUM).Select(i =>
-        {
-            var slot = CharaTemplateKit.Rect(material.upgrade.SceneObject, "slot" + i.ToString(CultureInfo.InvariantCulture), new Vector2(100, 100), new Vector2(-432 + (i * 108), 0));
-            var icon = CommonIconWidget.Create(slot, "icon", CommonIconWidget.IconSize.Small);
-            icon.SceneObject.SetActive(false);
-            icon.DisableTap();
-            return icon;
-        }).ToArray();
-        material.evolution = CharaTemplateKit.Rect(panel.SceneObject, "evolution", new Vector2(980, 170), new Vector2(0, 40));
-        material.evolveItems = Enumerable.Range(0, 3).Select(i => UICharaUpgradeMaterialIcon.Create(material.evolution.SceneObject, "evolveItem" + i.ToString(CultureInfo.InvariantCulture), new Vector2(-220 + (i * 220), 0))).ToArray();
-        material.requiredScValue = CharaTemplateKit.Text(panel.SceneObject, "requiredScValue", new Vector2(560, 50), new Vector2(-200, -100), 26, TextAnchor.MiddleLeft);
-        material.execute = CharaTemplateKit.Button(panel.SceneObject, "execute", new Vector2(340, -100), "Upgrade", CommonButtonWidget.CommonButtonType.Confirmation);
-        material.done = CharaTemplateKit.Button(panel.SceneObject, "done", new Vector2(340, -100), "OK", CommonButtonWidget.CommonButtonType.Confirmation);
+        material.requireScLabel = CharaTemplateKit.Text(panel.SceneObject, "requireScLabel", new Vector2(240, 50), new Vector2(-330, -100), 24, TextAnchor.MiddleLeft);
+        material.requireScValue = CharaTemplateKit.Text(panel.SceneObject, "requireScValue", new Vector2(160, 50), new Vector2(-150, -100), 26, TextAnchor.MiddleLeft);
+        material.materialSelect = CharaTemplateKit.Button(panel.SceneObject, "materialSelect", new Vector2(70, -100), "Materials");
+        material.execute = CharaTemplateKit.Button(panel.SceneObject, "execute", new Vector2(310, -100), "Upgrade", CommonButtonWidget.CommonButtonType.Confirmation);
+        material.done = CharaTemplateKit.Button(panel.SceneObject, "done", new Vector2(310, -100), "OK", CommonButtonWidget.CommonButtonType.Confirmation);
         material.done.SceneObject.SetActive(false);
+
+        // The slots and rows live in spaces centred where their flights end, so each flight is measured from
+        // there: the upgrade's on the weapon, the evolution's as far above it as its rows are below.
+        var slotRow = new Vector2(WeaponPoint.X + WeaponUpgradeMaterialWidget.UpgradeFlightOriginX, -290f) - WeaponPoint;
+        material.upgrade = CharaTemplateKit.Rect(panel.SceneObject, "upgrade", Vector2.Zero, WeaponPoint - panelPoint);
+        material.upgradeItems = [.. Enumerable.Range(0, WeaponUpgradeMaterialWidget.MAX_COMPOSE_MATERIAL_NUM).Select(i =>
+            UIWeaponUpgradeMaterialFrame.Create(material.upgrade.SceneObject, "materialFrame" + (i + 1).ToString(CultureInfo.InvariantCulture),
+                new Vector2(WeaponUpgradeMaterialWidget.UpgradeFlightOriginX + ((i - 4) * 90f), slotRow.Y)))];
+        var rowDepth = WeaponPoint.Y - (-300f);
+        material.evolution = CharaTemplateKit.Rect(panel.SceneObject, "evolution", Vector2.Zero, WeaponPoint + new Vector2(0f, rowDepth) - panelPoint);
+        material.evolveItems = [.. Enumerable.Range(0, WeaponUpgradeMaterialWidget.MAX_EVOLVE_MATERIAL_NUM).Select(i =>
+            UIWeaponEvolveMaterialFrame.Create(material.evolution.SceneObject, "evolutionItem" + (i + 1).ToString(CultureInfo.InvariantCulture),
+                new Vector2(slotRow.X + ((i - 1) * 220f), -2f * rowDepth)))];
         var full = UITemplates.AddStretchedChild(root, "fullScreenButton");
         full.SceneObject.AddComponent<UIImage>().Color = new Rgba32(0, 0, 0, 0);
         material.fullScreenButton = full.SceneObject.AddComponent<UIButton>();

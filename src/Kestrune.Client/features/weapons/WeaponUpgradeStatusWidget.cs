@@ -63,8 +63,9 @@ public class WeaponUpgradeStatusWidget : Widget
     private Action? onLevelUp;
     private Action? onFinish;
     private InvokeHandle? countupStart;
+    private Routine? countupRoutine;
 
-    public IWeapon? weapon { get; private set; }
+    public IWeapon? weapon { get; set; }
 
     public int baseExp { get; private set; }
 
@@ -84,7 +85,14 @@ public class WeaponUpgradeStatusWidget : Widget
     {
         ArgumentNullException.ThrowIfNull(upgradeWeapon);
         weapon = upgradeWeapon;
-        var row = upgradeWeapon.masterWeapon;
+        ShowIdentity();
+        Refresh(materials, itemMaterials);
+    }
+
+    /// <summary>Name, category icon, the hidden element, evolution and awakening marks of the weapon shown.</summary>
+    protected void ShowIdentity()
+    {
+        var row = weapon?.masterWeapon;
         Set(weaponName, row is null ? string.Empty : MasterText.Localize(row.name));
         if (weaponType is not null && row is not null && CommonIconWidget.WeaponCategoryIconName(row.category) is { } icon)
         {
@@ -94,8 +102,12 @@ public class WeaponUpgradeStatusWidget : Widget
         weaponElement?.SceneObject.SetActive(false);
         SetEvolveCount(row?.GetEvolvedCount() ?? 0, row?.GetMaxEvolvedCount() ?? 0);
         SetAwake(row);
-        Refresh(materials, itemMaterials);
     }
+
+    /// <summary>The skill level "before": alone when it rises, else with the maximum.</summary>
+    protected virtual string SkillLevelText(int level, int max, bool rises) => rises
+        ? string.Format(CultureInfo.InvariantCulture, "Lv.{0}", baseSkillLevel)
+        : string.Format(CultureInfo.InvariantCulture, "Lv.{0}/{1}", level, max);
 
     /// <summary>Takes the weapon's present values as the base and previews what the materials would give.</summary>
     public void Refresh(IList<IWeapon> materials, IList<IComposeWeaponMaterial>? itemMaterials)
@@ -244,9 +256,7 @@ public class WeaponUpgradeStatusWidget : Widget
         }
 
         var rises = baseSkillLevel < level;
-        Set(passiveSkillLvCurrentValue, rises
-            ? string.Format(CultureInfo.InvariantCulture, "Lv.{0}", baseSkillLevel)
-            : string.Format(CultureInfo.InvariantCulture, "Lv.{0}/{1}", level, max));
+        Set(passiveSkillLvCurrentValue, SkillLevelText(level, max, rises));
         Set(passiveSkillLvResultValue, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Increase(level, baseSkillLevel), max));
         passiveSkillLvResultValue?.SceneObject.SetActive(rises);
         passiveSkillLvArrow?.SceneObject.SetActive(rises);
@@ -275,6 +285,7 @@ public class WeaponUpgradeStatusWidget : Widget
             if (isExecuteCountup)
             {
                 KestruneSoundEngine.GetInstance().Play(SoundUtility.SE_UI_GAUGE_INCREASE, false, 0.5f);
+                countupRoutine = StartRoutine(PlayCountupSE());
             }
         }, delay);
         UpdateWeaponStatus(baseExp);
@@ -306,9 +317,38 @@ public class WeaponUpgradeStatusWidget : Widget
     /// <summary>Stops the count-up, and a gauge sound still waiting for its delay, so a skip before it cannot start it late.</summary>
     public void StopCountupSE()
     {
+        StopRoutine(countupRoutine);
+        countupRoutine = null;
         isExecuteCountup = false;
         countupStart?.Cancel();
         countupStart = null;
+    }
+
+    /// <summary>Whether the count-up sound is ticking.</summary>
+    public bool isCountingUp => countupRoutine is { IsRunning: true };
+
+    /// <summary>The count-up tick, every 0.05 s while the count-up is to run.</summary>
+    private System.Collections.IEnumerator PlayCountupSE()
+    {
+        while (isExecuteCountup)
+        {
+            KestruneSoundEngine.GetInstance().Play(SoundUtility.SE_UI_COUNT_UP, false, 0.5f);
+            yield return new WaitForSeconds(0.05f);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var owner in new[] { restExpValue?.SceneObject, passiveSkillExpValue?.SceneObject })
+        {
+            if (owner is not null && EngineObject.Exists(owner))
+            {
+                Tweening.Cancel(owner);
+            }
+        }
+
+        StopCountupSE();
+        base.OnDestroy();
     }
 
     /// <summary>Whether the gauge sound is still to start.</summary>
@@ -463,7 +503,7 @@ public class WeaponUpgradeStatusWidget : Widget
 
     private static string White(int value) => UIUtility.AddColorTag(value.ToString(CultureInfo.InvariantCulture), Rgba32.White);
 
-    private static void Set(UIText? text, string value)
+    protected static void Set(UIText? text, string value)
     {
         if (text is not null)
         {
@@ -471,11 +511,15 @@ public class WeaponUpgradeStatusWidget : Widget
         }
     }
 
-    public static WeaponUpgradeStatusWidget Build(SceneObject parent, Vector2 position)
+    public static WeaponUpgradeStatusWidget Build(SceneObject parent, Vector2 position) => Build<WeaponUpgradeStatusWidget>(parent, position, withSkillResult: true);
+
+    /// <summary>The panel's layout; the awakening's copy shows no skill level "after".</summary>
+    protected static T Build<T>(SceneObject parent, Vector2 position, bool withSkillResult)
+        where T : WeaponUpgradeStatusWidget, new()
     {
         var rect = CharaTemplateKit.Rect(parent, "statusWidget", new Vector2(560, 560), position);
         rect.SceneObject.AddComponent<UIImage>().Color = CharaTemplateKit.CardColour;
-        var panel = rect.SceneObject.AddComponent<WeaponUpgradeStatusWidget>();
+        var panel = rect.SceneObject.AddComponent<T>();
         var root = rect.SceneObject;
         panel.weaponType = CharaTemplateKit.Image(root, "weaponType", new Vector2(48, 48), new Vector2(-240, 240), Rgba32.White);
         panel.weaponElement = CharaTemplateKit.Image(root, "weaponElement", new Vector2(48, 48), new Vector2(-190, 240), Rgba32.White);
@@ -493,8 +537,12 @@ public class WeaponUpgradeStatusWidget : Widget
         panel.totalExpValue = CharaTemplateKit.Text(root, "totalExpValue", new Vector2(250, 36), new Vector2(-120, -95), 20, TextAnchor.MiddleLeft);
         panel.restExpValue = CharaTemplateKit.Text(root, "restExpValue", new Vector2(250, 36), new Vector2(120, -95), 20, TextAnchor.MiddleRight);
         panel.passiveSkillLvCurrentValue = CharaTemplateKit.Text(root, "passiveSkillLvCurrentValue", new Vector2(200, 40), new Vector2(-170, -140), 24, TextAnchor.MiddleLeft);
-        panel.passiveSkillLvArrow = CharaTemplateKit.Image(root, "passiveSkillLvArrow", new Vector2(24, 24), new Vector2(-60, -140), new Rgba32(101, 233, 107));
-        panel.passiveSkillLvResultValue = CharaTemplateKit.Text(root, "passiveSkillLvResultValue", new Vector2(160, 40), new Vector2(30, -140), 22, TextAnchor.MiddleLeft);
+        if (withSkillResult)
+        {
+            panel.passiveSkillLvArrow = CharaTemplateKit.Image(root, "passiveSkillLvArrow", new Vector2(24, 24), new Vector2(-60, -140), new Rgba32(101, 233, 107));
+            panel.passiveSkillLvResultValue = CharaTemplateKit.Text(root, "passiveSkillLvResultValue", new Vector2(160, 40), new Vector2(30, -140), 22, TextAnchor.MiddleLeft);
+        }
+
         panel.passiveSkillExpValue = CharaTemplateKit.Text(root, "passiveSkillExpValue", new Vector2(200, 40), new Vector2(170, -140), 20, TextAnchor.MiddleRight);
         panel.skillGauge = Gauge(root, "skillGauge", new Vector2(0, -175), new Rgba32(255, 190, 90));
         panel.passiveSkillValue = CharaTemplateKit.Text(root, "passiveSkillValue", new Vector2(360, 80), new Vector2(-70, -230), 20, TextAnchor.UpperLeft);

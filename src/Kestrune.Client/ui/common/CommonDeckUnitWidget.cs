@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
 using Kestrune.GameData;
 using Kestrune.UI.Widgets;
@@ -70,5 +71,16 @@ public class CommonDeckUnitWidget : Widget
         {
             groups[j]?.SceneObject.SetActive(j < shown);
         }
+    }
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(original, context);
+        (unitLeft, unitCenter, unitRight) = (context.Map(unitLeft), context.Map(unitCenter), context.Map(unitRight));
+        (charaIconLeft, charaIconCenter, charaIconRight) = (context.Map(charaIconLeft), context.Map(charaIconCenter), context.Map(charaIconRight));
+        (weaponIconLeft, weaponIconCenter, weaponIconRight) = (context.Map(weaponIconLeft), context.Map(weaponIconCenter), context.Map(weaponIconRight));
+        teamName = context.Map(teamName);
+        (characters, weapons) = ([], []);
     }
 }

@@ -3,11 +3,58 @@ using Kestrune.GameData;
 namespace Kestrune.UI.Lists;
 
 /// <summary>A weapon of the evolution list with the materials its evolution takes.</summary>
-public sealed class UIWeaponEvolveListData(IWeapon weapon, IReadOnlyList<IMaterial> evolveMaterials)
+public sealed class UIWeaponEvolveListData(IWeapon weapon)
 {
     public IWeapon weapon { get; } = weapon;
 
-    public IReadOnlyList<IMaterial> evolveMaterials { get; } = evolveMaterials;
+    public int masterItemId1 { get; set; }
+
+    public int masterItemId2 { get; set; }
+
+    public int masterItemId3 { get; set; }
+
+    public int quantity1 { get; set; }
+
+    public int quantity2 { get; set; }
+
+    public int quantity3 { get; set; }
+
+    public int possession1 { get; set; }
+
+    public int possession2 { get; set; }
+
+    public int possession3 { get; set; }
+
+    public bool canEvolve { get; set; }
+
+    public bool levelShortage { get; set; }
+
+    /// <summary>Material n (0 to 2) as (item id, needed, held).</summary>
+    public (int MasterItemId, int Quantity, int Possession) GetMaterial(int n) => n switch
+    {
+        0 => (masterItemId1, quantity1, possession1),
+        1 => (masterItemId2, quantity2, possession2),
+        2 => (masterItemId3, quantity3, possession3),
+        _ => throw new ArgumentOutOfRangeException(nameof(n), n, "an evolution names at most three materials"),
+    };
+
+    public void SetMaterial(int n, int masterItemId, int quantity, int possession)
+    {
+        switch (n)
+        {
+            case 0:
+                (masterItemId1, quantity1, possession1) = (masterItemId, quantity, possession);
+                break;
+            case 1:
+                (masterItemId2, quantity2, possession2) = (masterItemId, quantity, possession);
+                break;
+            case 2:
+                (masterItemId3, quantity3, possession3) = (masterItemId, quantity, possession);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(n), n, "an evolution names at most three materials");
+        }
+    }
 }
 
 /// <summary>A weapon offered to an expedition team.</summary>

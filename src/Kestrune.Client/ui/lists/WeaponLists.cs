@@ -7,8 +7,6 @@ public class UIWeaponListNode : UIListItemNode<Kestrune.Master.Weapon.Element>;
 
 public class UIWeaponUpgradeListNode : UIWeaponIconListNode;
 
-public class UIWeaponEvolveListNode : UIListItemNode<UIWeaponEvolveListData>;
-
 public class UIExpeditionWeaponListNode : UIListItemNode<UIExpeditionWeaponListData>;
 
 /// <summary>The weapon catalogue: master rows in id order whatever key is asked.</summary>
@@ -120,6 +118,14 @@ public class UIWeaponAwakeList : UIPlayerWeaponList<UIWeaponAwakeListNode>
 /// <summary>The weapons to evolve, each with its evolve materials.</summary>
 public class UIWeaponEvolveList : UIItemList<UIWeaponEvolveListData, UIWeaponEvolveListNode, WeaponSortType>
 {
+    protected override void UpdateListNode(ListNode node, UIWeaponEvolveListData data)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(data);
+        base.UpdateListNode(node, data);
+        node.node.Show(data);
+    }
+
     protected override int GetSortingOrder(UIWeaponEvolveListData data, WeaponSortType sortKey) => UISortMenuUtility.GetWeaponSortKey(data.weapon, sortKey);
 
     protected override int GetSortPriority(WeaponSortType sortKey) => UISortMenuUtility.GetWeaponSortPriority(sortKey);

@@ -1,5 +1,11 @@
+using System.Numerics;
 using Kestrune.Client.Tests.GameData;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Tweens;
+using Kestrune.Sound;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
 using Kestrune.Master;
@@ -16,6 +22,7 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
     private const int Blade = 5100;
     private const int Next = 5101;
     private const int Item = 980;
+    private const int Gem = 981;
     private const int Frame = 60;
 
     private readonly ShellWorld shell = new();
@@ -28,12 +35,12 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
         tables.Parameters(("weapon_exp_factor_exponent", "1"), ("weapon_compose_sc_exp_factor", "0.5"), ("weapon_compose_sc_base_weapon_level_exponent", "1"),
             ("material_quantity_max", "9999"), ("weapon_material_quantity_max", "9999"));
         tables.Exchange(((int)Exchange.Type.WeaponLevelToRequiredExpBase, 1, 10), (15, 1, 0), (15, 2, 1), (15, 3, 3));
-        tables.Items(new { id = Item, category = 20 });
+        tables.Items(new { id = Item, category = 20 }, new { id = Gem, category = 20 });
         GameDataManager.Load($$"""
             {"player": {"sc": 1000},
              "weapon": [{"id": 1, "masterWeaponId": {{Blade}}, "level": 1}, {"id": 2, "masterWeaponId": {{Blade}}, "level": 5},
-                        {"id": 3, "masterWeaponId": {{Blade}}, "level": 5}],
-             "material": [{"masterItemId": {{Item}}, "quantity": 3}]}
+                        {"id": 3, "masterWeaponId": {{Blade}}, "level": 5}, {"id": 4, "masterWeaponId": {{Blade}}, "level": 5}],
+             "material": [{"masterItemId": {{Item}}, "quantity": 3}, {"masterItemId": {{Gem}}, "quantity": 1}]}
             """);
         shell.Engine.Templates.Register(UIManager.GetUIPath(WeaponUpgradeMaterialSelectController.ViewName), WeaponUpgradeMaterialSelectController.BuildTemplate);
         screen = Assert.IsType<WeaponUpgradeMaterialSelectController>(shell.Views.AddView(WeaponUpgradeMaterialSelectController.ViewName));
@@ -50,7 +57,8 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
     {
         id, category = 1, part = 1, maxLevel = 5, rarity, attackMin = 10, attackMax = 100, expBase = 100, passiveSkillExpExchangeType = 15,
         skillUpGroupMasterWeaponId = Blade, evolveOriginMasterWeaponId = Blade, evolveToMasterWeaponId = next, evolveSc = next == 0 ? 0 : 100,
-        evolveMasterItemId1 = next == 0 ? 0 : Item, evolveMaterialQuantity1 = next == 0 ? 0 : 2, name = "blade" + id,
+        evolveMasterItemId1 = next == 0 ? 0 : Item, evolveMaterialQuantity1 = next == 0 ? 0 : 2,
+        evolveMasterItemId2 = next == 0 ? 0 : Gem, evolveMaterialQuantity2 = next == 0 ? 0 : 1, name = "blade" + id,
     };
 
     private Player Player => GameDataManager.Instance!.player!;
@@ -162,5 +170,177 @@ public sealed class WeaponUpgradeScreenTests : IDisposable
 
         screen.materialWidget.done!.button!.onUpAction!();
         Assert.False(ExecuteEnabled);
+    }
+
+    private int FlightSounds() =>
+        KestruneSoundEngine.GetInstance().Requests.Count(r => r.Operation == "Play" && r.Name == WeaponUpgradeMaterialWidget.FlightSound);
+
+    /// <summary>A stand-in model node whose mesh's material carries the property, or not.</summary>
+    private static (SceneObject Node, Material Material) Mesh(string name, string? property)
+    {
+        var node = new SceneObject(name);
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.Material = new Material("lit", name);
+        if (property is not null)
+        {
+            renderer.Material!.SetColor(property, ColorF.Black);
+        }
+
+        return (node, renderer.Material!);
+    }
+
+    private static void Near(ColorF expected, ColorF actual)
+    {
+        Assert.Equal(expected.R, actual.R, 0.02f);
+        Assert.Equal(expected.G, actual.G, 0.02f);
+        Assert.Equal(expected.B, actual.B, 0.02f);
+    }
+
+    [Fact]
+    public void Three_chosen_materials_fly_from_their_slots_one_after_another_the_others_hidden_until_the_reset_puts_all_back()
+    {
+        screen.InitUpgradeMode(Weapon(1), null, null);
+        screen.SetComposeMaterials([Weapon(2), Weapon(3), Weapon(4)], []);
+        screen.SetMaterialSelectMode();
+        var slots = screen.materialWidget!.upgradeItems.Select(s => s.iconHolder!.SceneObject).ToArray();
+        var rest = slots.Select(s => s.Transform.LocalPosition).ToArray();
+        var sounds = FlightSounds();
+        Answer(Weapon(1), 1);
+
+        screen.StartComposeEffect(Player.DegreeOfSuccess.NormalSuccess, 0, 1);
+
+        Assert.All(slots.Take(3), s => Assert.True(s.ActiveSelf));
+        Assert.All(slots.Skip(3), s => Assert.False(s.ActiveSelf));
+        Assert.Equal(3, screen.materialWidget.flights);
+        shell.World.Steps(2);
+        Assert.NotEqual(rest[0], slots[0].Transform.LocalPosition);
+        Assert.Equal(rest[2], slots[2].Transform.LocalPosition);
+        shell.World.Steps(Frame / 2);
+        Assert.Equal(3, FlightSounds() - sounds);
+        var landed = WeaponUpgradeMaterialWidget.FlightEnd(rest[2], 2, upgrade: true);
+        Assert.Equal(landed.X, slots[2].Transform.LocalPosition.X, 0.5f);
+        Assert.Equal(0f, slots[2].Transform.LocalPosition.Y, 0.5f);
+        Assert.Equal(Vector3.Zero, screen.materialWidget.upgradeItems[0].icon!.Transform.LocalScale);
+
+        shell.World.Steps(Frame);
+        screen.SkipeAnimation();
+        screen.materialWidget.done!.button!.onUpAction!();
+
+        Assert.All(slots, s => Assert.True(s.ActiveSelf));
+        Assert.Equal(rest, slots.Select(s => s.Transform.LocalPosition));
+        Assert.Equal(1f, screen.materialWidget.upgradeItems[0].icon!.canvasGroup!.Alpha);
+        Assert.Equal(Vector3.One, screen.materialWidget.upgradeItems[0].icon!.Transform.LocalScale);
+        Assert.All(screen.materialWidget.upgradeItems, s => Assert.True(s.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_glow_rises_flashes_at_each_level_and_fades_to_black_after_the_finish_leaving_a_material_without_it_alone()
+    {
+        screen.InitUpgradeMode(Weapon(1), null, null);
+        var (glowing, glow) = Mesh("glowing", WeaponModelMotion.AddColor);
+        var (plain, other) = Mesh("plain", null);
+        screen.materialWidget!.SetWeapon(Weapon(1).masterWeapon, [glowing, plain]);
+        screen.SetComposeMaterials([Weapon(2)], []);
+        screen.SetMaterialSelectMode();
+        Answer(Weapon(1), 1);
+
+        screen.StartComposeEffect(Player.DegreeOfSuccess.NormalSuccess, 0, 1);
+        shell.World.Steps(Frame / 2);
+        Near(WeaponUpgradeMaterialWidget.GlowColor, glow.GetColor(WeaponModelMotion.AddColor));
+        Assert.False(other.HasProperty(WeaponModelMotion.AddColor));
+
+        screen.materialWidget.OnLevelUpAnimation();
+        shell.World.Steps(Frame / 4);
+        Near(WeaponUpgradeMaterialWidget.FlashColor, glow.GetColor(WeaponModelMotion.AddColor));
+
+        shell.World.Steps(Frame * 3 / 10);
+        screen.SkipeAnimation();
+        shell.World.Steps(Frame / 2);
+        Assert.Equal(ColorF.Black, glow.GetColor(WeaponModelMotion.AddColor));
+        Assert.False(other.HasProperty(WeaponModelMotion.AddColor));
+    }
+
+    [Fact]
+    public void A_level_up_pulses_the_base_effect_to_the_rank_colour_and_back()
+    {
+        var over = screen.onWeaponWidget!;
+        var (effect, tint) = Mesh("baseEffect", WeaponModelMotion.TintColor);
+        over.homeBaseEffect = effect;
+        over.currentRank = Rank.Rank3;
+
+        over.OnLevelUpAnimation();
+        shell.World.Steps(Frame / 4);
+        Near(over.homeBaseEffectColor[(int)Rank.Rank3], tint.GetColor(WeaponModelMotion.TintColor));
+        shell.World.Steps(Frame / 2);
+
+        Near(ColorF.Black, tint.GetColor(WeaponModelMotion.TintColor));
+        Assert.Equal(1, over.levelUps);
+        Assert.True(over.levelUpLabels[(int)Rank.Rank3].SceneObject.ActiveSelf);
+        Assert.False(over.levelUpLabels[(int)Rank.Rank1].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_evolution_flies_its_two_material_rows_0_09_s_apart_and_bursts_the_stars_of_the_new_rarity_into_a_centred_row()
+    {
+        var weapon = Weapon(3);
+        screen.InitEvolveMode(weapon, null);
+        weapon.my.Evolve();
+        var stars = screen.onWeaponWidget!.rareStars;
+        Assert.Equal(3, stars.Count(s => s.SceneObject.ActiveSelf));
+        var rows = screen.materialWidget!.evolveItems;
+        var rest = rows.Select(r => r.Transform.LocalPosition).ToArray();
+        Assert.False(rows[2].SceneObject.ActiveSelf);
+
+        screen.StartEvolveEffect();
+        Assert.Equal(2, screen.materialWidget.flights);
+        shell.World.Steps(3);
+        Assert.NotEqual(rest[0], rows[0].Transform.LocalPosition);
+        Assert.Equal(rest[1], rows[1].Transform.LocalPosition);
+        shell.World.Steps(Frame / 10);
+        Assert.NotEqual(rest[1], rows[1].Transform.LocalPosition);
+        Assert.False(rows[0].quantity!.SceneObject.ActiveSelf);
+        shell.World.Steps((Frame * 8 / 10) + 2 - 3 - (Frame / 10));
+        Assert.Equal(4, stars.Count(s => s.SceneObject.ActiveSelf));
+        Assert.True(stars[3].Transform.LocalScale.X > 5f);
+        shell.World.Steps(Frame);
+
+        var space = screen.onWeaponWidget.starSpaceX;
+        for (var i = 0; i < 4; i++)
+        {
+            var rect = (Kestrune.Engine.UI.RectTransform)stars[i].Transform;
+            Assert.Equal(WeaponUpgradeOnWeaponWidget.StarX(i, 4, space), rect.AnchoredPosition.X, 0.01f);
+            Assert.Equal(1f, rect.LocalScale.X, 0.001f);
+            Near(WeaponUpgradeOnWeaponWidget.StarSettledColor, ColorF.FromRgba32(stars[i].Color));
+            Assert.Equal(1f, ColorF.FromRgba32(stars[i].Color).A, 0.01f);
+        }
+    }
+
+    [Theory]
+    [InlineData(5, new[] { -140f, -70f, 0f, 70f, 140f })]
+    [InlineData(3, new[] { -70f, 0f, 70f })]
+    [InlineData(1, new[] { 0f })]
+    public void Stars_sit_in_a_row_centred_on_zero(int count, float[] xs) =>
+        Assert.Equal(xs, Enumerable.Range(0, count).Select(i => WeaponUpgradeOnWeaponWidget.StarX(i, count, 70f)));
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.75f, 0.875f)]
+    [InlineData(1.5f, 0f)]
+    [InlineData(2.25f, 0.875f)]
+    [InlineData(3.75f, 0.875f)]
+    public void The_skill_up_badges_blink_on_a_three_second_cycle(float phase, float alpha) =>
+        Assert.Equal(alpha, WeaponUpgradeMaterialWidget.SkillUpAlpha(phase), 0.0001f);
+
+    [Fact]
+    public void A_flight_measures_its_eased_progress_along_the_curve_so_equal_shares_cover_equal_lengths()
+    {
+        // Control points bunched at the start: by its parameter the curve would cover most of its length late.
+        var curve = new CubicBezier(Vector3.Zero, new Vector3(1f, 0f, 0f), new Vector3(2f, 0f, 0f), new Vector3(100f, 0f, 0f));
+
+        Assert.Equal(50f, WeaponModelMotion.PointAtLength(curve, 0.5f).X, 0.5f);
+        Assert.Equal(25f, WeaponModelMotion.PointAtLength(curve, 0.25f).X, 0.5f);
+        Assert.Equal(curve.End, WeaponModelMotion.PointAtLength(curve, 1f));
+        Assert.Equal(curve.Start, WeaponModelMotion.PointAtLength(curve, 0f));
+        Assert.True(curve.Evaluate(0.5f).X < 20f);
     }
 }

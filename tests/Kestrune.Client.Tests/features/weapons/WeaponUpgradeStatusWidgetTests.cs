@@ -9,7 +9,8 @@ using Kestrune.UI;
 namespace Kestrune.Client.Tests.Features.Weapons;
 
 // The upgrade panel's gauges: the figures at the first and the last level, the preview of the chosen materials, and
-// the count-up after an upgrade, one level-up call per level crossed and one finish, on the virtual clock.
+// the count-up after an upgrade, one level-up call per level crossed and one finish, on the virtual clock. The
+// awakening screen's panel carries the same count-up and skip.
 public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
 {
     private const int Blade = 3100;
@@ -18,6 +19,7 @@ public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
     private readonly ShellWorld shell = new();
     private readonly GameDataTables tables = new();
     private readonly WeaponUpgradeStatusWidget panel;
+    private readonly WeaponAwakeMainStatusWidget awakePanel;
 
     public WeaponUpgradeStatusWidgetTests()
     {
@@ -31,6 +33,7 @@ public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
         var root = new SceneObject("root");
         UITemplates.AddStretchedChild(root, "canvas");
         panel = WeaponUpgradeStatusWidget.Build(root, System.Numerics.Vector2.Zero);
+        awakePanel = WeaponAwakeMainStatusWidget.Build(root, System.Numerics.Vector2.Zero);
     }
 
     public void Dispose()
@@ -51,6 +54,8 @@ public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
 
     private void SetValues(IWeapon weapon, int exp, int skillExp)
     {
+        // The level walk needs a weapon to read the thresholds from, whichever panel is under test.
+        panel.weapon ??= weapon;
         var my = (Kestrune.GameData.Weapon)weapon;
         my.SetExp(exp);
         my.SetLevel(panel.GetWeaponLevelByExp(exp));
@@ -92,14 +97,29 @@ public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
         Assert.False(panel.attackResultValue!.SceneObject.ActiveSelf);
     }
 
+    /// <summary>The panel under test at the weapon's present values.</summary>
+    private WeaponUpgradeStatusWidget Open(IWeapon weapon, bool awakening)
+    {
+        if (awakening)
+        {
+            awakePanel.Init(weapon);
+            return awakePanel;
+        }
+
+        panel.Init(weapon, [], null);
+        return panel;
+    }
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(3)]
-    public void A_count_up_across_k_levels_calls_level_up_k_times_and_finish_once(int levels)
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    public void A_count_up_across_k_levels_calls_level_up_k_times_and_finish_once(int levels, bool awakening)
     {
         var weapon = Weapon(1);
-        panel.Init(weapon, [], null);
+        var panel = Open(weapon, awakening);
         var target = weapon.my.GetRequiredExpToLevel(1 + levels) + (levels < 4 ? 5 : 0);
         SetValues(weapon, target, 0);
         int ups = 0, finishes = 0;
@@ -116,11 +136,13 @@ public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
         Assert.False(panel.isExecuteCountup);
     }
 
-    [Fact]
-    public void A_skip_before_the_gauges_start_cancels_the_waiting_gauge_sound_and_shows_the_final_values()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_skip_before_the_gauges_start_cancels_the_waiting_gauge_sound_and_shows_the_final_values(bool awakening)
     {
         var weapon = Weapon(1);
-        panel.Init(weapon, [], null);
+        var panel = Open(weapon, awakening);
         SetValues(weapon, weapon.my.GetRequiredExpToLevel(3), 0);
         var finishes = 0;
         panel.StartExpGuageAnimation(null, () => finishes++, 1f);
@@ -135,5 +157,49 @@ public sealed class WeaponUpgradeStatusWidgetTests : IDisposable
         shell.World.Steps(240);
         Assert.Equal(0, finishes);
         Assert.False(panel.isCountupPending);
+    }
+
+    [Fact]
+    public void The_awakening_panel_shows_the_weapon_as_it_is_and_its_skill_level_without_a_maximum()
+    {
+        var weapon = Weapon(1);
+        SetValues(weapon, weapon.my.GetRequiredExpToLevel(2) + 3, 1);
+
+        awakePanel.Init(weapon);
+
+        Assert.Equal("Lv.2/5", awakePanel.lvCurrentValue!.Text);
+        Assert.False(awakePanel.lvArrow!.SceneObject.ActiveSelf);
+        Assert.False(awakePanel.attackArrow!.SceneObject.ActiveSelf);
+        Assert.Contains(">0<", awakePanel.totalExpValue!.Text);
+        Assert.Equal("Lv." + weapon.skillLevel, awakePanel.passiveSkillLvCurrentValue!.Text);
+        Assert.Null(awakePanel.passiveSkillLvResultValue);
+        SetValues(weapon, weapon.my.GetRequiredExpToLevel(4), 1);
+        awakePanel.Refresh();
+        Assert.Equal("Lv.4/5", awakePanel.lvCurrentValue.Text);
+    }
+
+    private static int Ticks() =>
+        Kestrune.Sound.KestruneSoundEngine.GetInstance().Requests.Count(r => r.Operation == "Play" && r.Name == Kestrune.Sound.SoundUtility.SE_UI_COUNT_UP);
+
+    [Fact]
+    public void The_count_up_ticks_start_with_the_gauge_sound_after_the_delay_repeat_about_every_twentieth_of_a_second_and_stop_at_the_end()
+    {
+        var weapon = Weapon(1);
+        panel.Init(weapon, [], null);
+        SetValues(weapon, weapon.my.GetRequiredExpToLevel(3), 0);
+        var before = Ticks();
+
+        panel.StartExpGuageAnimation(null, null, 1f);
+        shell.World.Steps(55);
+        Assert.Equal(before, Ticks());
+        shell.World.Steps(30);
+        Assert.True(panel.isCountingUp);
+        Assert.InRange(Ticks() - before, 5, 13);
+
+        shell.World.Steps(240);
+        Assert.False(panel.isCountingUp);
+        var after = Ticks();
+        shell.World.Steps(30);
+        Assert.Equal(after, Ticks());
     }
 }

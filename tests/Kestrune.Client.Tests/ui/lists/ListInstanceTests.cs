@@ -145,7 +145,7 @@ public sealed class ListInstanceTests : IDisposable
     public void TheEvolutionListSortsByItsEntriesWeapons()
     {
         var (list, template) = Host<UIWeaponEvolveList, UIWeaponEvolveListNode>();
-        var entries = new[] { NewWeapon(1, Plain, level: 9), NewWeapon(2, Low, level: 3) }.Select(w => new UIWeaponEvolveListData(w, [])).ToArray();
+        var entries = new[] { NewWeapon(1, Plain, level: 9), NewWeapon(2, Low, level: 3) }.Select(w => new UIWeaponEvolveListData(w)).ToArray();
 
         list.InitializeWithInstantiate(entries, template, WeaponSortType.Level, SortOrder.Ascending, null, null, null, true);
 
