@@ -30,6 +30,8 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     private GuildHomeController? guildHomeController;
     private GuildShopController? guildShopController;
     private GuildProfileController? guildProfileController;
+    private GuildRankingController? guildRankingController;
+    private Action? rankingBack;
     private float time;
     private bool isFinishGuildDetail;
     private bool isExpelled;
@@ -337,7 +339,8 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
         profile.Hide();
         GuildChatManager.Instance.Show(false);
-        var from = HomeCanvasGroup;
+        var fromRanking = visitType == VisitType.Ranking && guildRankingController is not null;
+        var from = fromRanking ? guildRankingController!.canvasGroup : HomeCanvasGroup;
         Action? back = null;
         void Changed()
         {
@@ -346,7 +349,16 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
                 RemoveBackAction(back);
             }
 
-            profile.StartRoutine(profile.Swap(profile.canvasGroup, from, () =>
+            // Joining from the rankings leaves neither the profile nor the rankings on the way back.
+            if (fromRanking && rankingBack is not null)
+            {
+                RemoveBackAction(rankingBack);
+                rankingBack = null;
+                guildRankingController?.Hide();
+                guildRankingController?.Close();
+            }
+
+            profile.StartRoutine(profile.Swap(profile.canvasGroup, fromRanking ? HomeCanvasGroup : from, () =>
             {
                 UIGuildUtility.onChangeGuildInfo?.Invoke();
                 BackToHomeView();
@@ -357,6 +369,14 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         profile.StartRoutine(profile.Swap(from, profile.canvasGroup, null));
         back = () => profile.StartRoutine(profile.Swap(profile.canvasGroup, from, () =>
         {
+            if (fromRanking)
+            {
+                // The rankings stand in front again with their own back action.
+                profile.Hide();
+                GuildHome3DManager.Instance.ShowCharacters(false);
+                return;
+            }
+
             BackToHomeView();
             if (visitType == VisitType.Search)
             {
@@ -410,9 +430,36 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         });
     }
 
+    /// <summary>
+    /// Slides the rankings over the home (around the member's guild, else the top 50); its back action slides
+    /// them out and brings back the chat and the hall's characters.
+    /// </summary>
     public void OnOpenRanking()
     {
+        guildRankingController ??= AddViewController<GuildRankingController>(GuildRankingController.ViewName);
+        if (guildRankingController is not { } ranking)
+        {
+            return;
+        }
+
+        ranking.Init(isGuildMember ? GuildRankingController.RankingType.Near : GuildRankingController.RankingType.Top50, GuildRankingController.RankingPeriod.Latest, null, OnVisitGuild);
+        GuildChatManager.Instance.Show(false);
+        GuildHome3DManager.Instance.ShowCharacters(false);
+        var home = HomeCanvasGroup;
+        ranking.FadeIn(home, null);
+        rankingBack = () =>
+        {
+            rankingBack = null;
+            ranking.FadeOut(home, () =>
+            {
+                GuildChatManager.Instance.Show(isGuildMember);
+                ShowOwnGuildInHall();
+            });
+        };
+        RegisterOnBack(rankingBack);
     }
+
+    public GuildRankingController? RankingView => guildRankingController;
 
     public void OnOpenMission()
     {
