@@ -22,6 +22,7 @@ public sealed class GuildSceneTests : IDisposable
         GuildChatController.Register(world.Engine.Templates);
         GuildShopController.Register(world.Engine.Templates);
         GuildProfileController.Register(world.Engine.Templates);
+        GuildRankingController.Register(world.Engine.Templates);
         MasterFixture.Texts(new Dictionary<string, string> { ["guild_not_specified"] = "Any" });
         world.Enter(new FakeScene(SceneType.Home));
         SceneChangeUtility.ChangeGuildScene(true);
@@ -93,6 +94,33 @@ public sealed class GuildSceneTests : IDisposable
         Assert.Equal(1, scene.BackActionCount);
         Assert.False(scene.ShopView.SceneObject.ActiveSelf);
         Assert.IsType<GuildScene>(world.Manager.currentScene);
+    }
+
+    [Fact]
+    public void TheRankingsFadeInOverTheHallPictureAndTheirBackActionFadesThemOutAndRestoresTheBackground()
+    {
+        var scene = Scene;
+        var background = Kestrune.Shell.GameSceneManager.Instance!.GetTemporaryBackground()!;
+        var order = background.canvas!.SortingOrder;
+
+        scene.OnOpenRanking();
+        world.World.Steps(30);
+        var ranking = scene.RankingView!;
+        Assert.Equal(2, scene.BackActionCount);
+        Assert.Equal(1f, ranking.canvasGroup!.Alpha);
+        Assert.True(ranking.canvasGroup.BlocksRaycasts);
+        Assert.Equal(GuildRankingController.BackgroundSortingOrder, background.canvas.SortingOrder);
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.Same(GuildHome3DManager.Instance.GetCaptureHome(), background.GetCaptureImage()!.Sprite);
+
+        scene.OnBack();
+        world.World.Steps(30);
+        Assert.Equal(1, scene.BackActionCount);
+        Assert.Equal(0f, ranking.canvasGroup.Alpha);
+        Assert.False(ranking.canvasGroup.BlocksRaycasts);
+        Assert.Equal(1f, scene.HomeView!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.Equal(order, background.canvas.SortingOrder);
+        Assert.False(background.SceneObject.ActiveSelf);
     }
 
     [Fact]
