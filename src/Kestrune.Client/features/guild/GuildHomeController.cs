@@ -246,6 +246,7 @@ public sealed class GuildHomeController : KestruneViewController
         ModalPartKit.Bind(face.menuButton, () => OpenMenu(guild, isOwner));
         ModalPartKit.Bind(face.memberButton, () => OpenMembers(guild, onShowDetail));
         GuildHomeTemplate.FillJoin(face, guild, member => onShowDetail?.Invoke(guild.name ?? string.Empty, member, () => { }));
+        face.ShowPlate();
     }
 
     private void ShowNotMember()

@@ -366,6 +366,8 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         }
 
         profile.Show(from, guild, Changed, OnOpenPlayerProfile, CanRequest());
+        profile.guildJoin?.ClearPlate();
+        guildHomeController?.guildJoin?.ClearPlate();
         profile.StartRoutine(profile.Swap(from, profile.canvasGroup, null));
         back = () => profile.StartRoutine(profile.Swap(profile.canvasGroup, from, () =>
         {
@@ -396,6 +398,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             profile.Show(from, detail ?? guild, Changed, OnOpenPlayerProfile, CanRequest());
             GuildHome3DManager.Instance.SetupCharacters(detail ?? guild);
             GuildHome3DManager.Instance.ShowCharacters(true);
+            profile.guildJoin?.ShowPlate();
         });
     }
 
@@ -478,6 +481,10 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     {
         GuildHome3DManager.Instance.SetupCharacters(player?.guild);
         GuildHome3DManager.Instance.ShowCharacters(true);
+        if (isGuildMember)
+        {
+            guildHomeController?.guildJoin?.ShowPlate();
+        }
     }
 
     /// <summary>
