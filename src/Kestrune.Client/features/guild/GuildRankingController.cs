@@ -262,7 +262,7 @@ public sealed class GuildRankingController : KestruneViewController
             background.SetCaptureImage(GuildHome3DManager.Instance.GetCaptureHome());
             background.SceneObject.SetActive(true);
             background.ShowCaptureImage();
-            PlayBackground(background, TemporaryBackgroundController.ShowStartState);
+            GuildHallBackdrop.Play(background, TemporaryBackgroundController.ShowStartState);
         }
 
         StartRoutine(Swap(dst, canvasGroup, onFinish));
@@ -274,7 +274,7 @@ public sealed class GuildRankingController : KestruneViewController
         {
             background.SetCaptureImage(GuildHome3DManager.Instance.GetCaptureHome());
             background.SceneObject.SetActive(false);
-            PlayBackground(background, TemporaryBackgroundController.HideStartState);
+            GuildHallBackdrop.Play(background, TemporaryBackgroundController.HideStartState);
         }
 
         StartRoutine(Swap(canvasGroup, src, () =>
@@ -286,14 +286,6 @@ public sealed class GuildRankingController : KestruneViewController
 
     public IEnumerator Swap(CanvasGroup? fromCG, CanvasGroup? toCG, Action? onFinish) =>
         GuildProfileController.CrossFade(fromCG, toCG, onFinish, () => Engine.Time.DeltaTime);
-
-    private static void PlayBackground(TemporaryBackgroundController background, string state)
-    {
-        if (background.animator?.Controller?.FindState(state) is not null)
-        {
-            background.animator.Play(state);
-        }
-    }
 
     private void OnRanking(ErrorCode code, List<GameData.Guild> list, bool near)
     {

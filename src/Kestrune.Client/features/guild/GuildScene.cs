@@ -32,6 +32,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     private GuildProfileController? guildProfileController;
     private GuildRankingController? guildRankingController;
     private Action? rankingBack;
+    private Kestrune.Engine.Scene3D.Camera? cameraUI;
     private float time;
     private bool isFinishGuildDetail;
     private bool isExpelled;
@@ -302,6 +303,36 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         UIGuildUtility.onChangeLeaderChar = null;
     }
 
+    /// <summary>A character detail over the scene: its own camera, with the hall, the chat and the front view put away.</summary>
+    public override void OnOpenDetail()
+    {
+        if (UIManager.instance.GetView(ModalWindowLController.ViewName) is { } window)
+        {
+            window.SceneObject.SetActive(false);
+        }
+
+        UIUtility.SetupCharaDetailCamera(ref cameraUI, UIUtility.DetailCameraName);
+        CurrentView?.SceneObject.SetActive(false);
+        GuildHome3DManager.Instance.Show(false);
+        GuildChatManager.Instance.Show(false);
+    }
+
+    public override void OnCloseDetail()
+    {
+        if (UIManager.instance.GetView(ModalWindowLController.ViewName) is { } window)
+        {
+            window.SceneObject.SetActive(true);
+        }
+
+        CurrentView?.SceneObject.SetActive(true);
+        cameraUI?.SceneObject.SetActive(false);
+        GuildHome3DManager.Instance.Show(true);
+        GuildChatManager.Instance.Show(isGuildMember);
+    }
+
+    /// <summary>The view in front: a visited guild's page while one is shown, else the home.</summary>
+    private KestruneViewController? CurrentView => guildProfileController is { active: true } profile ? profile : guildHomeController;
+
     public void CheckGuildMember() => isGuildMember = player?.IsMemberOfGuild() == true;
 
     /// <summary>A dialog changed the player's guild: the home page reloads, and the chat with it.</summary>
@@ -423,14 +454,13 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             return;
         }
 
+        var shop = guildShopController;
+        shop.fromCanvasGroup = HomeCanvasGroup;
         GuildChatManager.Instance.Show(false);
-        guildShopController.SceneObject.SetActive(true);
-        guildShopController.Init();
-        RegisterOnBack(() =>
-        {
-            guildShopController?.SceneObject.SetActive(false);
-            GuildChatManager.Instance.Show(isGuildMember);
-        });
+        shop.SceneObject.SetActive(true);
+        shop.Init();
+        shop.FadeIn(null);
+        RegisterOnBack(() => shop.FadeOut(() => GuildChatManager.Instance.Show(isGuildMember)));
     }
 
     /// <summary>
