@@ -27,6 +27,7 @@ public sealed class GuildHomeController : KestruneViewController
     public GuildHomeTemplate.NotJoinFace? guildNotJoin;
     public CommonButtonWidget? goGuildShop;
     public CommonButtonWidget? goGuildSearch;
+    public CommonButtonWidget? goGuildRanking;
 
     private readonly List<Kestrune.Engine.UI.RectTransform> recommendRows = [];
     private Action? onOpenRanking;
@@ -75,6 +76,7 @@ public sealed class GuildHomeController : KestruneViewController
         onUpdateGuildMember?.Invoke();
         ModalPartKit.Bind(goGuildShop, () => this.onShop?.Invoke());
         ModalPartKit.Bind(goGuildSearch, () => this.onGuildSearch?.Invoke());
+        ModalPartKit.Bind(goGuildRanking, () => this.onOpenRanking?.Invoke());
         ModalPartKit.Show(goGuildShop, isGuildMember);
         if (isGuildMember)
         {
