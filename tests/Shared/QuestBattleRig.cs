@@ -8,6 +8,7 @@ using Kestrune.Content;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Features;
+using Kestrune.Features.Event;
 using Kestrune.Features.Quest;
 using Kestrune.Features.Story;
 using Kestrune.Field;
@@ -73,6 +74,9 @@ internal sealed class QuestBattleRig
         Kestrune.Features.Quest.Map.QuestMapTemplates.Register(engine.Templates);
         HelperListController.Register(engine.Templates);
         BattleDeckSelectController.Register(engine.Templates);
+        EventQuestController.Register(engine.Templates);
+        EventMaskController.Register(engine.Templates);
+        Kestrune.Features.Quest.Expeditions.ExpeditionTemplates.Register(engine.Templates);
         _ = new SceneObject(UIManager.ContainerName);
         new SceneObject(RootSceneBuilder.SceneManagerObjectName).AddComponent<GameSceneManager>();
         new SceneObject(RootSceneBuilder.UIEventManagerObjectName).AddComponent<UIEventManager>();
@@ -167,7 +171,29 @@ internal sealed class QuestBattleRig
         Row()!.questInfo!.button!.onUpAction!();
         Until(() => overlay.stageDetail is { SceneObject.ActiveInHierarchy: true }, "no stage detail", 20);
         overlay.stageDetail!.goBattle!.button!.onUpAction!();
-        var tapped = new HashSet<QuestMapScene.State>();
+        return PassTheHelperAndDeckToTheBattle(onScene, chooseHelper, atDeckCheck);
+    }
+
+    /// <summary>From the event quest scene's event list: the event's banner, the episode's row in its stage list, then
+    /// through the helper list and the deck check as on the quest map; ends once the battle scene has made its engine.</summary>
+    public BattleScene WalkTheEventSceneToTheBattle(int masterStoryPartId, int masterStoryEpisodeId)
+    {
+        var controller = ((EventQuestScene)Manager.currentScene!).EventQuestController!;
+        UIEventQuestQuestItem? Banner() => controller.SceneObject.GetComponentsInChildren<UIEventQuestQuestItem>()
+            .FirstOrDefault(b => b.masterStoryPartId == masterStoryPartId && b.SceneObject.ActiveInHierarchy);
+        Until(() => Banner() is { button.onUpAction: not null }, "the event has no banner in the list", 20);
+        Banner()!.button!.onUpAction!();
+        UIEventQuestStageItem? Row() => controller.SceneObject.GetComponentsInChildren<UIEventQuestStageItem>()
+            .FirstOrDefault(r => r.masterStoryEpisodeId == masterStoryEpisodeId && r.SceneObject.ActiveInHierarchy);
+        Until(() => Row() is { button.onUpAction: not null }, "the stage list does not show the episode", 20);
+        Row()!.button!.onUpAction!();
+        return PassTheHelperAndDeckToTheBattle(null, null, null);
+    }
+
+    // The helper list and the deck check are the same views under the quest map and the event quest scene.
+    private BattleScene PassTheHelperAndDeckToTheBattle(Action<BattleScene>? onScene, Func<HelperListController, bool>? chooseHelper, Action<BattleDeckSelectController>? atDeckCheck)
+    {
+        var tapped = new HashSet<string>();
         BattleScene? seen = null;
         Until(() =>
         {
@@ -177,9 +203,15 @@ internal sealed class QuestBattleRig
                 onScene?.Invoke(battle);
             }
 
-            if (Manager.currentScene is QuestMapScene map && !Manager.IsChanging && tapped.Add(map.CurrentState))
+            var state = Manager.currentScene switch
             {
-                if (map.CurrentState == QuestMapScene.State.HelperList && UIManager.instance.GetView(HelperListController.ViewName) is HelperListController { SceneObject.ActiveInHierarchy: true } helpers)
+                QuestMapScene map => map.CurrentState.ToString(),
+                EventQuestScene events => events.CurrentState.ToString(),
+                _ => null,
+            };
+            if (state is not null && !Manager.IsChanging && tapped.Add(state))
+            {
+                if (state == nameof(QuestMapScene.State.HelperList) && UIManager.instance.GetView(HelperListController.ViewName) is HelperListController { SceneObject.ActiveInHierarchy: true } helpers)
                 {
                     if (chooseHelper is null)
                     {
@@ -187,17 +219,17 @@ internal sealed class QuestBattleRig
                     }
                     else if (!chooseHelper(helpers))
                     {
-                        tapped.Remove(map.CurrentState);
+                        tapped.Remove(state);
                     }
                 }
-                else if (map.CurrentState == QuestMapScene.State.BattleDeckSelect && UIManager.instance.GetView(BattleDeckSelectController.ViewName) is BattleDeckSelectController { SceneObject.ActiveInHierarchy: true } deck)
+                else if (state == nameof(QuestMapScene.State.BattleDeckSelect) && UIManager.instance.GetView(BattleDeckSelectController.ViewName) is BattleDeckSelectController { SceneObject.ActiveInHierarchy: true } deck)
                 {
                     atDeckCheck?.Invoke(deck);
                     deck.goBattle?.button?.onUpAction?.Invoke();
                 }
                 else
                 {
-                    tapped.Remove(map.CurrentState);
+                    tapped.Remove(state);
                 }
             }
 

@@ -12,29 +12,34 @@ public abstract class MasterPeriodElement
 
     public string closeAt = string.Empty;
 
-    private int? openTime;
-    private int? closeTime;
+    private long? openTime;
+    private long? closeTime;
 
     // A row whose period does not read is reported and never open, rather than failing every finder that scans it.
-    public int openTimeUnix => openTime ??= Read(openAt, nameof(openAt), int.MaxValue);
+    public long openTimeUnixSeconds => openTime ??= Read(openAt, nameof(openAt), long.MaxValue);
 
-    public int closeTimeUnix => closeTime ??= Read(closeAt, nameof(closeAt), int.MinValue);
+    public long closeTimeUnixSeconds => closeTime ??= Read(closeAt, nameof(closeAt), long.MinValue);
+
+    // Int seconds for the callers that keep times as int: a date past 2038 saturates instead of wrapping.
+    public int openTimeUnix => (int)Math.Clamp(openTimeUnixSeconds, int.MinValue, int.MaxValue);
+
+    public int closeTimeUnix => (int)Math.Clamp(closeTimeUnixSeconds, int.MinValue, int.MaxValue);
 
     public int GetOpenTimeInUnix() => openTimeUnix;
 
     public int GetCloseTimeInUnix() => closeTimeUnix;
 
     /// <summary>Open at <paramref name="now"/> (Unix seconds), both ends of the period included.</summary>
-    public bool IsWithinPeriod(int now) => openTimeUnix <= now && now <= closeTimeUnix;
+    public bool IsWithinPeriod(long now) => openTimeUnixSeconds <= now && now <= closeTimeUnixSeconds;
 
     /// <summary>Open at <paramref name="now"/>, the close instant itself excluded.</summary>
-    public bool IsBeforeClose(int now) => openTimeUnix <= now && now < closeTimeUnix;
+    public bool IsBeforeClose(long now) => openTimeUnixSeconds <= now && now < closeTimeUnixSeconds;
 
-    private int Read(string text, string field, int unreadable)
+    private long Read(string text, string field, long unreadable)
     {
         try
         {
-            return ServerTime.UtcToUnixTime(text);
+            return ServerTime.UtcToUnixSeconds(text);
         }
         catch (Exception ex) when (ex is FormatException or ArgumentNullException)
         {

@@ -41,7 +41,7 @@ public static class ServerTime
             Debug.LogError("DateTime in Local: {0}", utc);
         }
 
-        return SecondsFromEpoch(utc);
+        return SecondsFromEpochInt(utc);
     }
 
     public static int JstToUnixTime(DateTime jst)
@@ -51,12 +51,15 @@ public static class ServerTime
             Debug.LogError("DateTime in UTC: {0}", jst);
         }
 
-        return SecondsFromEpoch(jst - JST_TIME_SPAN);
+        return SecondsFromEpochInt(jst - JST_TIME_SPAN);
     }
 
-    public static int ToUnixTime(DateTimeOffset value) => SecondsFromEpoch(value.UtcDateTime);
+    public static int ToUnixTime(DateTimeOffset value) => SecondsFromEpochInt(value.UtcDateTime);
 
     public static int UtcToUnixTime(string text) => ToUnixTime(UtcToDateTimeOffset(text));
+
+    /// <summary>A UTC date text in 64-bit Unix seconds, for dates past January 2038 that an int cannot hold.</summary>
+    public static long UtcToUnixSeconds(string text) => SecondsFromEpoch(UtcToDateTimeOffset(text).UtcDateTime);
 
     public static int JstToUnixTime(string text) => ToUnixTime(JstToDateTimeOffset(text));
 
@@ -115,7 +118,10 @@ public static class ServerTime
     public static int ISO8601ToUnixTime(string text) => JstToUnixTime(ISO8601ToJst(text));
 
     // Integer division truncates toward zero, also before the epoch.
-    private static int SecondsFromEpoch(DateTime value) => (int)((value.Ticks - epoch.Ticks) / TimeSpan.TicksPerSecond);
+    private static long SecondsFromEpoch(DateTime value) => (value.Ticks - epoch.Ticks) / TimeSpan.TicksPerSecond;
+
+    // Int seconds saturate past 2038 rather than wrap to 1901, so a far date still compares after every nearer one.
+    private static int SecondsFromEpochInt(DateTime value) => (int)Math.Clamp(SecondsFromEpoch(value), int.MinValue, int.MaxValue);
 
     private static DateTime Parse(string text) =>
         DateTime.SpecifyKind(DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces), DateTimeKind.Unspecified);

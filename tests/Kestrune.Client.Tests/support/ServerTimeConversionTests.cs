@@ -22,4 +22,13 @@ public sealed class ServerTimeConversionTests
     [InlineData(-1999, -1)]
     public void Fractions_of_a_second_are_truncated_toward_zero(int milliseconds, int seconds) =>
         Assert.Equal(seconds, ServerTime.UtcToUnixTime(ServerTime.epoch.AddMilliseconds(milliseconds)));
+
+    [Fact]
+    public void A_2040_date_reads_in_64_bit_seconds_and_saturates_where_an_int_is_asked_for()
+    {
+        Assert.Equal(2_208_988_800L, ServerTime.UtcToUnixSeconds("2040-01-01 00:00:00"));
+        Assert.Equal(int.MaxValue, ServerTime.UtcToUnixTime("2040-01-01 00:00:00"));
+        Assert.Equal(int.MaxValue, ServerTime.JstToUnixTime("2040-01-01 09:00:00"));
+        Assert.Equal(int.MaxValue - 1, ServerTime.UtcToUnixTime("2038-01-19 03:14:06"));
+    }
 }

@@ -11,6 +11,7 @@ using Kestrune.Engine.Input;
 using Kestrune.Engine.Persistence;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
+using Kestrune.Features;
 using Kestrune.Features.Quest;
 using Kestrune.Master;
 using Kestrune.Platform.GameService;
@@ -39,7 +40,7 @@ public sealed class QuestBattleWindowTests
     public void AStoryQuestIsPlayedOnTheKeysInAWindowAndPaidByTheServer()
     {
         var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
-        var run = WindowThread.Run(() => Run(artifacts));
+        var run = WindowThread.Run(() => Run(artifacts, Play));
 
         Assert.True(run.SawLoading, "no loading screen");
         Assert.Equal(BattleScene.EntryOutcome.BattleStarted, run.Entry);
@@ -70,7 +71,9 @@ public sealed class QuestBattleWindowTests
         Assert.Equal(run.ExpectedScore, run.ScoreText);
     }
 
-    private static Result Run(string artifacts)
+    private delegate T Playing<T>(LocalServer server, DataFolders folders, QuestBattleRig rig, InputInjector input, Func<ImageData> capture, string artifacts, KeyboardBattlePlayer player, Action<BattleScene?> play);
+
+    private static T Run<T>(string artifacts, Playing<T> game)
     {
         var folders = DataFolders.Resolve(Path.Combine(Path.GetTempPath(), "kestrune-quest-battle-window-" + Guid.NewGuid().ToString("N")), null, _ => null);
         Directory.CreateDirectory(folders.PersistentDataPath);
@@ -139,7 +142,7 @@ public sealed class QuestBattleWindowTests
             var rig = new QuestBattleRig(Wait, input);
             try
             {
-                return Play(server, folders, rig, input, Capture, artifacts, player, scene => playing = scene);
+                return game(server, folders, rig, input, Capture, artifacts, player, scene => playing = scene);
             }
             finally
             {
@@ -163,6 +166,134 @@ public sealed class QuestBattleWindowTests
             }
         }
     }
+
+    // The limited event's first episode; the event list opens once the first story part is done.
+    private const int LimitedEventPart = 4;
+    private const int LimitedEventEpisode = 40001;
+
+    [WindowFact]
+    public void AnEventQuestIsPlayedFromTheEventSceneOnTheKeysAndTheServerKeepsItsClear()
+    {
+        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        var run = WindowThread.Run(() => Run(artifacts, PlayTheEvent));
+
+        Assert.Equal(BattleScene.EntryOutcome.BattleStarted, run.Entry);
+        Assert.Equal(LimitedEventEpisode, run.Episode);
+        Assert.True(run.Won, "the event battle was not won");
+        Assert.True(run.Moves > 0 && run.Attacks > 0, $"the keys did not play: {run.Moves} moving frames, {run.Attacks} blows");
+        Assert.Equal(0, run.FinishError);
+        Assert.Equal((run.Before.Sc + run.PaidSc, run.Before.Exp + run.PaidExp), run.After);
+        Assert.True(run.PaidSc > 0 && run.PaidExp > 0, "the event quest pays nothing");
+        Assert.Equal(1, run.ClearCount);
+        Assert.Empty(run.Popups);
+        Assert.True(run.BackInTheEventScene, "the battle was not left for the event scene");
+
+        var list = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.ListShot)));
+        Assert.True(Colours(list, new RectF(0, 0, list.Width, list.Height)) > 100, "the event scene is nearly flat");
+        var battle = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.BattleShot)));
+        Assert.True(Colours(battle, new RectF(0, 0, battle.Width, battle.Height)) > 300, "the battle picture is nearly flat");
+        var result = new Screenshot(PngCodec.Decode(File.ReadAllBytes(run.ResultShot)));
+        var score = Inset(run.ScoreRect);
+        Assert.True(result.Find(score, c => c.R > 200 && c.G > 200 && c.B > 200).Count > 20, $"the counted score at {score}");
+        Assert.Equal(run.ExpectedScore, run.ScoreText);
+    }
+
+    private static EventResult PlayTheEvent(LocalServer server, DataFolders folders, QuestBattleRig rig, InputInjector input, Func<ImageData> capture, string artifacts, KeyboardBattlePlayer player, Action<BattleScene?> play)
+    {
+        rig.LoadContent();
+        var xuid = SignIn(server, folders, rig);
+        // Past the basic tutorial, where the event list is open to the player.
+        server.Store.RunAsync(tx => tx.Execute("UPDATE player SET basic_tutorial = 1300 WHERE xuid = $x", ("$x", xuid))).GetAwaiter().GetResult();
+        rig.LoadPlayer(server, xuid);
+        var before = QuestBattleRig.ServerRows(server, xuid);
+
+        SceneChangeUtility.ChangeEventQuestScene(false);
+        var tips = new TipsCloser(input);
+        rig.Until(() =>
+        {
+            tips.Step();
+            return !QuestBattleRig.Manager.IsChanging && QuestBattleRig.Manager.currentScene is Kestrune.Features.Event.EventQuestScene { CurrentState: Kestrune.Features.Event.EventQuestScene.State.EventList } && !tips.Showing;
+        }, "the event scene did not open on its list: " + QuestBattleRig.Manager.currentScene, 60);
+        var listShot = Save(artifacts, "event-quest-list.png", capture());
+        var scene = rig.WalkTheEventSceneToTheBattle(LimitedEventPart, LimitedEventEpisode);
+        scene.battleEngine!.MainUserId = () => xuid;
+        rig.WaitForTheEntry(scene);
+        var entry = scene.entryOutcome;
+        Assert.Equal(BattleScene.EntryOutcome.BattleStarted, entry);
+        rig.Until(() => scene.battleBegin, "the battle did not begin", 120);
+        play(scene);
+        rig.Until(() =>
+        {
+            tips.Step();
+            return scene.status.killCount >= 1 && !tips.Showing && scene.battleController is { IsHudShown: true };
+        }, "no enemy fell to the keys", 240);
+        var battleShot = Save(artifacts, "event-quest-battle.png", capture());
+        rig.Until(() =>
+        {
+            tips.Step();
+            return scene.battleDone;
+        }, "the battle did not end: kills " + scene.status.killCount, 300);
+        play(null);
+        player.Release();
+        var won = scene.status.DidWin;
+        rig.Until(() => scene.isFinishBattleResultCommunication, "no finish answer", 60);
+
+        BattleResultController? result = null;
+        rig.Until(() => (result = UIManager.instance.GetView(BattleResultController.ViewName) as BattleResultController) is { resultScore: { IsFillingGauge: false, SceneObject.ActiveInHierarchy: true } score }
+            && score.next?.button is { Interactable: true }, "no score page", 120);
+        var scoreRect = ((Kestrune.Engine.UI.RectTransform)result!.resultScore!.scoreValue!.Transform).ScreenRect;
+        var scoreText = result.resultScore.scoreValue.Text;
+        var resultShot = Save(artifacts, "event-quest-result.png", capture());
+        rig.Until(() =>
+        {
+            tips.Step();
+            return QuestBattleRig.PressThroughTheRewards() && QuestBattleRig.Manager.currentScene is Kestrune.Features.Event.EventQuestScene && !QuestBattleRig.Manager.IsChanging;
+        }, "the battle was not left: " + QuestBattleRig.Manager.currentScene, 120);
+        Save(artifacts, "event-quest-after.png", capture());
+        var quest = MasterQuest.Get(scene.battleInfo!.masterQuestId)!;
+        var clears = server.Store.Read(tx => tx.ScalarLong("SELECT clear_count FROM player_story_episode WHERE xuid = $x AND master_story_episode_id = $e", ("$x", xuid), ("$e", LimitedEventEpisode))) ?? 0;
+        return new EventResult(
+            entry,
+            scene.battleInfo.masterStoryEpisode?.id ?? 0,
+            won,
+            player.MovingFrames,
+            player.Attacks,
+            (int)scene.serverResult!.error,
+            before,
+            QuestBattleRig.ServerRows(server, xuid),
+            quest.totalSc,
+            quest.totalExp,
+            (int)clears,
+            [.. rig.Popups],
+            QuestBattleRig.Manager.currentScene is Kestrune.Features.Event.EventQuestScene,
+            listShot,
+            battleShot,
+            resultShot,
+            scoreRect,
+            scoreText,
+            scene.serverResult.result!.exp.ToString("N0", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private sealed record EventResult(
+        BattleScene.EntryOutcome Entry,
+        int Episode,
+        bool Won,
+        int Moves,
+        int Attacks,
+        int FinishError,
+        (int Sc, int Exp) Before,
+        (int Sc, int Exp) After,
+        int PaidSc,
+        int PaidExp,
+        int ClearCount,
+        List<int> Popups,
+        bool BackInTheEventScene,
+        string ListShot,
+        string BattleShot,
+        string ResultShot,
+        RectF ScoreRect,
+        string ScoreText,
+        string ExpectedScore);
 
     private static Result Play(LocalServer server, DataFolders folders, QuestBattleRig rig, InputInjector input, Func<ImageData> capture, string artifacts, KeyboardBattlePlayer player, Action<BattleScene?> play)
     {

@@ -69,6 +69,8 @@ public class ExpeditionTeamEditListWidget : Widget
         {
             var chara = i < teamList.Count ? teamList[i] : null;
             unitList[i].Init(i, chara, chara?.weapon, statusWithWeapon: true);
+            // An empty slot is filled from its own page's button; there is no member to change nor a weapon to hold.
+            unitList[i].buttons?.SceneObject.SetActive(chara is not null);
         }
     }
 
