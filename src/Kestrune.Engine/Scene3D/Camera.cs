@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.UI;
 
 namespace Kestrune.Engine.Scene3D;
 
