@@ -101,7 +101,7 @@ public class FloorTests
     public void The_engine_folders_import_each_other_in_no_circle_but_the_one_still_to_untie()
     {
         // The world's folders still import each other around the composition root in Core; this list only shrinks.
-        string[] stillToUntie = ["Animation, Audio, Bundles, Core, Particles, Rendering, Routines, Scene3D, Templates"];
+        string[] stillToUntie = ["Animation, Audio, Bundles, Core, Particles, Rendering, Scene3D, Templates"];
 
         var cycles = Floors.ImportGraph(EngineFiles()).Cycles();
 

@@ -49,8 +49,8 @@ public sealed class GameEngine : IDisposable
         Resources = _options.Resources ?? BuiltinResources.Default;
         _preferences = _options.Preferences;
         Scenes = new SceneDirector(this);
-        Routines = new RoutineScheduler(this);
-        Invokes = new InvokeScheduler(this);
+        Routines = new RoutineScheduler(Time);
+        Invokes = new InvokeScheduler(Time);
         Dispatcher = new MainThreadDispatcher(Environment.CurrentManagedThreadId);
         Templates = new TemplateRegistry(this);
         _startedAt = Clock.Now;
