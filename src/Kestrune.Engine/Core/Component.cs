@@ -26,7 +26,7 @@ public abstract class Component : EngineObject, IRoutineOwner
 
     public Transform Transform => SceneObject.Transform;
 
-    public GameEngine Engine => SceneObject.Engine;
+    public IEngine Engine => SceneObject.Engine;
 
     internal SceneObject? SceneObjectOrNull => _owner;
 
