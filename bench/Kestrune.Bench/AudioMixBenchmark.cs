@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kestrune.Engine.Audio;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Timing;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Kestrune.Assets;
 using Kestrune.Battle;
 using Kestrune.Content;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Engine.Timing;

@@ -8,6 +8,7 @@ using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Content.SpriteMeshes;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Raylib;
 using Kestrune.Engine.Raylib.Drawing3D;

@@ -6,6 +6,7 @@ using Kestrune.Battle;
 using Kestrune.Bridge;
 using Kestrune.Content;
 using Kestrune.Content.Models;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.Timing;

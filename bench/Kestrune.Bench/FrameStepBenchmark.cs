@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Timing;
 

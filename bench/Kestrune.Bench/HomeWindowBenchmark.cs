@@ -1,6 +1,7 @@
 using System.Text;
 using Kestrune.Content;
 using Kestrune.Content.Models;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Raylib;
 using Kestrune.Engine.Scene3D;

@@ -4,6 +4,7 @@ using System.Text;
 using Kestrune.Content;
 using Kestrune.Content.Master;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Engine.Timing;

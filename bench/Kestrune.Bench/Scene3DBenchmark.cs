@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Kestrune.Content.Models;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Raylib;

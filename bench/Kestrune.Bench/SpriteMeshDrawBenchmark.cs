@@ -4,6 +4,7 @@ using Kestrune.Content.Models;
 using Kestrune.Content.SpriteMeshes;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Raylib;
 using Kestrune.Engine.Rendering;

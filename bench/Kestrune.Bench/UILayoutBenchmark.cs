@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;

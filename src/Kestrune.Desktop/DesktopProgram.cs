@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrune.Content;
 using Kestrune.DevTools;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Hosting;

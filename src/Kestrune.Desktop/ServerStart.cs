@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 

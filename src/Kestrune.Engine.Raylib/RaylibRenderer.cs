@@ -1,3 +1,4 @@
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Logging;
@@ -68,7 +69,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>When set, each frame adds its sections' times to it.</summary>
     public RenderSections? Sections { get; set; }
 
-    public void Render(GameEngine engine)
+    public void Render(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         _capturedFrame = null;
@@ -149,7 +150,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// capture asked for once the frame was shown) drawn again into an offscreen target. None before the
     /// frame was drawn.
     /// </summary>
-    public ImageData? CaptureScreen(GameEngine engine)
+    public ImageData? CaptureScreen(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (_capturedFrame is { } kept)
@@ -169,7 +170,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Textures.Dispose();
     }
 
-    private void DrawRenderTargets(GameEngine engine)
+    private void DrawRenderTargets(IEngine engine)
     {
         if (UISystem.IsInstalled(engine))
         {
@@ -178,7 +179,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>This frame drawn again, off the screen, as the window would show it (opaque).</summary>
-    private ImageData Redraw(GameEngine engine)
+    private ImageData Redraw(IEngine engine)
     {
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
@@ -219,7 +220,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Once the frame is shown the back buffer is gone, so a capture waiting for it is read now.</summary>
-    private void KeepFrameForCapture(GameEngine engine)
+    private void KeepFrameForCapture(IEngine engine)
     {
         if (ScreenCapture.IsPending(engine))
         {

@@ -1,4 +1,5 @@
 using Kestrune.Desktop;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Features.Home;

@@ -99,7 +99,7 @@ public sealed class DesktopAssetStartUpTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    private int RunUntilStarted(Action<Kestrune.Engine.Core.GameEngine> engineReady)
+    private int RunUntilStarted(Action<Kestrune.Engine.Composition.GameEngine> engineReady)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
         return DesktopProgram.Run(new[] { "--headless", "--data-dir", _data.Path }, TextWriter.Null, TextWriter.Null, engine =>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Desktop;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Features.Home;

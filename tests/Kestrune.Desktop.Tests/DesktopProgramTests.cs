@@ -1,4 +1,5 @@
 using Kestrune.Desktop;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Rendering;

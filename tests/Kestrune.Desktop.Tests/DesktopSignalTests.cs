@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Kestrune.Desktop;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Hosting;
 using Kestrune.Engine.Logging;

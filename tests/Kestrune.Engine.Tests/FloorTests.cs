@@ -11,6 +11,7 @@ public class FloorTests
         "files, persistence",
         "the world: core, routines, rendering, text, ui, animation, audio, particles, scene3d, bundles, templates",
         "tweens",
+        "the composition root",
         "hosting",
     ];
 
@@ -34,7 +35,8 @@ public class FloorTests
         ["Bundles"] = ("Kestrune.Engine.Bundles", 2),
         ["Templates"] = ("Kestrune.Engine.Templates", 2),
         ["Tweens"] = ("Kestrune.Engine.Tweens", 3),
-        ["Hosting"] = ("Kestrune.Engine.Hosting", 4),
+        ["Composition"] = ("Kestrune.Engine.Composition", 4),
+        ["Hosting"] = ("Kestrune.Engine.Hosting", 5),
     };
 
     private static readonly FolderFloors Floors = new("Kestrune.Engine", FloorNames, Folders);
@@ -46,9 +48,10 @@ public class FloorTests
     [InlineData("Files/A.cs", "namespace Kestrune.Engine.Files;\nclass A { Core.GameEngine? e; }", "Kestrune.Engine.Core")]
     [InlineData("Rendering/A.cs", "namespace Kestrune.Engine.Rendering;\nclass A { object o = Kestrune.Engine.Hosting.HeadlessHost.Run(); }", "Kestrune.Engine.Hosting")]
     [InlineData("Core/A.cs", "using static Kestrune.Engine.Tweens.Tweening;\nnamespace Kestrune.Engine.Core;", "Kestrune.Engine.Tweens")]
+    [InlineData("UI/A.cs", "namespace Kestrune.Engine.UI;\nclass A { Composition.GameEngine? e; }", "Kestrune.Engine.Composition")]
     public void A_name_of_a_higher_floor_is_reported(string path, string source, string named)
     {
-        var names = SourceNameIndex.Of([source, "namespace Kestrune.Engine.Core;\npublic class GameEngine { }"]);
+        var names = SourceNameIndex.Of([source, "namespace Kestrune.Engine.Core;\npublic class GameEngine { }", "namespace Kestrune.Engine.Composition;\npublic class GameEngine { }"]);
 
         var fault = Assert.Single(Floors.Check(path, source, names));
 
@@ -98,14 +101,11 @@ public class FloorTests
     }
 
     [Fact]
-    public void The_engine_folders_import_each_other_in_no_circle_but_the_one_still_to_untie()
+    public void The_engine_folders_import_each_other_in_no_circle()
     {
-        // The world's folders still import each other around the composition root in Core; this list only shrinks.
-        string[] stillToUntie = ["Animation, Audio, Bundles, Core, Particles, Rendering, Routines, Scene3D, Templates, Text, UI"];
-
         var cycles = Floors.ImportGraph(EngineFiles()).Cycles();
 
-        Assert.True(cycles.Select(c => c.Group).SequenceEqual(stillToUntie), "folder cycles:\n" + string.Join('\n', cycles.Select(c => c.Group + ": " + c.Path)));
+        Assert.True(cycles.Count == 0, "folder cycles:\n" + string.Join('\n', cycles.Select(c => c.Group + ": " + c.Path)));
     }
 
     private static List<(string Path, string Source)> EngineFiles()

@@ -1,5 +1,6 @@
 using System.Net;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Timing;
 

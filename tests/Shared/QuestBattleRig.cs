@@ -5,6 +5,7 @@ using Kestrune.Battle.Result;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Assets;
 using Kestrune.Content;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Features;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.GameData;

@@ -4,6 +4,7 @@ using Kestrune.Battle.Hud;
 using Kestrune.Battle.Performance;
 using Kestrune.Battle.Result;
 using Kestrune.Bridge;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Scene3D;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Battle;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Net;
 using Kestrune.Shell;

@@ -33,7 +33,7 @@ public static class ClientWiring
     /// Holds in <paramref name="engine"/>'s services what the lower floors of that engine ask of the features. The root scene's
     /// builder calls it for the running engine; a test's world calls it for its own and may replace any of them.
     /// </summary>
-    public static void Register(Kestrune.Engine.Core.GameEngine engine)
+    public static void Register(Kestrune.Engine.Composition.GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var services = engine.Services;

@@ -1,4 +1,5 @@
 using Kestrune.Assets;
+using Kestrune.Engine.Composition;
 using Kestrune.Field.Overlay;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;

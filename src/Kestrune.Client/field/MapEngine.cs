@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Bridge;
+using Kestrune.Engine.Templates;
 using Kestrune.Field.Effects;
 using Kestrune.Field.Objects;
 using Kestrune.Field.Presentation;

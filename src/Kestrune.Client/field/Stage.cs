@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Shell;
 using Kestrune.Support;

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Kestrune.Assets;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;

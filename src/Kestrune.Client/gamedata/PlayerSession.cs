@@ -1,3 +1,4 @@
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Support;
 
@@ -18,7 +19,7 @@ public sealed class PlayerSession : IPlayerSession
     /// <summary>The session of the engine running on this thread.</summary>
     public static IPlayerSession Current => EngineServices.CurrentOrNull?.Get<IPlayerSession>() ?? Unconnected;
 
-    public static IPlayerSession Of(GameEngine engine) => engine.Services.Get<IPlayerSession>() ?? Unconnected;
+    public static IPlayerSession Of(IEngine engine) => engine.Services.Get<IPlayerSession>() ?? Unconnected;
 
     public int SignedInUserId => 0;
 

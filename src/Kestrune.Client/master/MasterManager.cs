@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Net;
 using Kestrune.Support;
@@ -460,7 +461,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
         asset.Unload();
     }
 
-    private void LoadPluginMasterExe(GameEngine engine, int generation, IPluginMasterTarget target, (int Passive, int Weapon) maxima, CancellationToken token)
+    private void LoadPluginMasterExe(IEngine engine, int generation, IPluginMasterTarget target, (int Passive, int Weapon) maxima, CancellationToken token)
     {
         string? data;
         lock (pluginLock)
@@ -494,7 +495,7 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
 
     // Only the current generation's result counts; a cancelled or replaced worker ends without a word. The
     // worker runs no engine, so its failure goes to the one it was started for.
-    private void FinishPlugin(GameEngine engine, int generation, int error, string? failure = null)
+    private void FinishPlugin(IEngine engine, int generation, int error, string? failure = null)
     {
         lock (pluginLock)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Platform.CrashReports;

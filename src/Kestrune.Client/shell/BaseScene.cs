@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Assets;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Support;
 using Kestrune.UI;

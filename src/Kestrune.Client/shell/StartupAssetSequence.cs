@@ -1,4 +1,5 @@
 using Kestrune.Assets;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.GameData;
@@ -424,7 +425,7 @@ public sealed class StartupAssetSequence
                 Kestrune.Platform.HostBridge.HostBridgeRegistry.Current.OpenURL(KestruneConstants.STORE_URL);
             }
 
-            Kestrune.Engine.Core.GameEngine.Current.Quit();
+            Kestrune.Engine.Composition.GameEngine.Current.Quit();
         }, PopupButtonType.None);
         step = Step.WaitQuit;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Assets;
 using Kestrune.GameData;

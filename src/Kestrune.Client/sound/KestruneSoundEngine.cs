@@ -1,4 +1,5 @@
 using Kestrune.Engine.Audio;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Support;
 

@@ -1,5 +1,6 @@
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Net.Api;
 using Kestrune.Protocol;

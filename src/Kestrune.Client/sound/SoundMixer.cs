@@ -1,4 +1,5 @@
 using Kestrune.Engine.Audio;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Sound;
@@ -49,7 +50,7 @@ internal sealed class SoundMixer
     }
 
     /// <summary>Loads the mixer unless it is loaded, then binds its groups and reads the game's levels; nothing when the resource is missing.</summary>
-    public void Bind(GameEngine engine)
+    public void Bind(IEngine engine)
     {
         if (mixerOrigin is null)
         {

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Audio;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Sound;
@@ -26,7 +27,7 @@ internal sealed class SoundVolumes
     /// <summary>Without the mixer: the user volume (0..1) of the voice categories.</summary>
     public float dummyMixerVolPercentConfigVoice { get; private set; } = 0.5f;
 
-    public void SetupMixer(bool usingMixer, GameEngine engine)
+    public void SetupMixer(bool usingMixer, IEngine engine)
     {
         IsUsingMixer = usingMixer;
         if (usingMixer)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Logging;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 
@@ -63,14 +64,14 @@ public sealed class Debug : Component
     public static void LogWarning(string format, params object?[] args) => Queue(CurrentQueue(), isError: false, MakeMessage(format, args));
 
     /// <summary>A warning for the subscribers of <paramref name="engine"/>, from any thread.</summary>
-    public static void LogWarning(GameEngine engine, string message) => Queue(QueueOf(engine), isError: false, message);
+    public static void LogWarning(IEngine engine, string message) => Queue(QueueOf(engine), isError: false, message);
 
     public static void LogError(object message) => LogError(Describe(message));
 
     public static void LogError(string format, params object?[] args) => Queue(CurrentQueue(), isError: true, MakeMessage(format, args));
 
     /// <summary>An error for the subscribers of <paramref name="engine"/>, from any thread.</summary>
-    public static void LogError(GameEngine engine, string message) => Queue(QueueOf(engine), isError: true, message);
+    public static void LogError(IEngine engine, string message) => Queue(QueueOf(engine), isError: true, message);
 
     public static void LogException(Exception exception, object? context = null) =>
         EngineLog.Error("Game", context?.ToString() ?? exception.Message, exception);
@@ -86,14 +87,14 @@ public sealed class Debug : Component
     /// Raises <see cref="onCrash"/> of <paramref name="engine"/> on the calling thread, which may run no engine
     /// (a crash report comes from whatever thread failed); the crash reporter's own event is connected here.
     /// </summary>
-    public static void RaiseCrash(GameEngine engine, string logString, string stackTrace, int type) =>
+    public static void RaiseCrash(IEngine engine, string logString, string stackTrace, int type) =>
         QueueOf(engine)?.RaiseCrash(logString, stackTrace, type);
 
     /// <summary>Work for the running engine's next drain.</summary>
     public static void AddForegroundAction(Action action) => AddForegroundAction(GameEngine.Current, action);
 
     /// <summary>Work for the next drain of <paramref name="engine"/>, from any thread.</summary>
-    public static void AddForegroundAction(GameEngine engine, Action action)
+    public static void AddForegroundAction(IEngine engine, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         QueueOf(engine)?.Add(action);
@@ -141,7 +142,7 @@ public sealed class Debug : Component
     private static LogQueue? CurrentQueue() => EngineServices.CurrentOrNull?.GetOrCreate<LogQueue>();
 
     // A disposed engine takes no more work; its warnings still reach the engine log.
-    private static LogQueue? QueueOf(GameEngine engine)
+    private static LogQueue? QueueOf(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         try

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Events;
 using Kestrune.Support;

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;
@@ -28,13 +29,13 @@ public sealed class ScreenPass
     }
 
     /// <summary>Draws over the cleared screen before the labels and canvases (the 3D of the screen's cameras).</summary>
-    public Action<GameEngine>? UnderLabels { get; set; }
+    public Action<IEngine>? UnderLabels { get; set; }
 
     /// <summary>Where this frame's times are summed, or none.</summary>
     internal RenderSections? Sections { get; set; }
 
     /// <summary>This frame's screen, with the overlay labels the engine holds now.</summary>
-    public void Draw(GameEngine engine)
+    public void Draw(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         _overlayDrawn.Clear();
@@ -49,13 +50,13 @@ public sealed class ScreenPass
     }
 
     /// <summary>The screen again, with the overlay labels of the last <see cref="Draw"/>.</summary>
-    public void Redraw(GameEngine engine)
+    public void Redraw(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         DrawScreen(engine);
     }
 
-    private void DrawScreen(GameEngine engine)
+    private void DrawScreen(IEngine engine)
     {
         var clear = ScreenRegistry.Of(engine).Collect(_labels);
         var width = Rl.GetScreenWidth();

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Raylib.Drawing;
 using Kestrune.Engine.Rendering;
@@ -72,7 +73,7 @@ public sealed class ScenePass : IDisposable
     }
 
     /// <summary>Once per frame, before the screen: frees what the engine released and draws the target cameras.</summary>
-    public void DrawTargets(GameEngine engine)
+    public void DrawTargets(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         Meshes.Collect();
@@ -147,7 +148,7 @@ public sealed class ScenePass : IDisposable
         _post.Run(camera, target);
     }
 
-    private void DrawScreenCameras(GameEngine engine)
+    private void DrawScreenCameras(IEngine engine)
     {
         _drawn.Clear();
         foreach (var camera in _screenCameras)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 
 namespace Kestrune.Engine.Animation;
@@ -342,21 +343,18 @@ public sealed class Animator : Component
         _posePending = true;
         foreach (var target in _cullingTargets!)
         {
-            if (target is Scene3D.Renderer renderer)
-            {
-                renderer.PendingPose = this;
-            }
+            target.PendingPose = this;
         }
     }
 
     private float FigureSize()
     {
-        Scene3D.Bounds? all = null;
+        Bounds? all = null;
         foreach (var target in _cullingTargets!)
         {
-            if (target is Scene3D.Renderer renderer && EngineObject.Exists(renderer))
+            if (target is EngineObject drawn && EngineObject.Exists(drawn))
             {
-                var bounds = renderer.WorldBounds;
+                var bounds = target.WorldBounds;
                 all = all is { } so ? so.Encapsulate(bounds) : bounds;
             }
         }
@@ -370,7 +368,7 @@ public sealed class Animator : Component
     /// comes next: a pose of a clip played unseen keeps the figure within its own size of the pose before
     /// (a clip that carries a model farther, as a dash or a leap, plays with <see cref="AnimatorCullingMode.AlwaysAnimate"/>).
     /// </summary>
-    internal Scene3D.Bounds ReachOfAnyPose(Scene3D.Bounds current) =>
+    internal Bounds ReachOfAnyPose(Bounds current) =>
         new(current.Center, current.Extents + new Vector3(_figureSize));
 
     /// <summary>True while a pose is held back for renderers no camera saw.</summary>
@@ -401,9 +399,9 @@ public sealed class Animator : Component
 
         foreach (var target in _cullingTargets)
         {
-            if (target is Scene3D.Renderer renderer && ReferenceEquals(renderer.PendingPose, this))
+            if (ReferenceEquals(target.PendingPose, this))
             {
-                renderer.PendingPose = null;
+                target.PendingPose = null;
             }
         }
     }

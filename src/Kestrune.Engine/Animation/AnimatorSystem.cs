@@ -10,7 +10,7 @@ namespace Kestrune.Engine.Animation;
 /// </summary>
 public sealed class AnimatorSystem : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<GameEngine, AnimatorSystem> Systems = new();
+    private static readonly ConditionalWeakTable<IEngine, AnimatorSystem> Systems = new();
 
     private readonly List<Animator> _stepping = new();
     private readonly List<Animator> _animators = new();
@@ -21,7 +21,7 @@ public sealed class AnimatorSystem : IFrameSystem
 
     public int Count => _animators.Count;
 
-    public static AnimatorSystem Get(GameEngine engine)
+    public static AnimatorSystem Get(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return Systems.GetValue(engine, e =>
@@ -32,7 +32,7 @@ public sealed class AnimatorSystem : IFrameSystem
         });
     }
 
-    void IFrameSystem.Step(GameEngine engine)
+    void IFrameSystem.Step(IEngine engine)
     {
         // A reused snapshot: animators may be enabled or disabled by the events they fire.
         _stepping.Clear();

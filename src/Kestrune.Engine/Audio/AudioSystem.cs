@@ -11,17 +11,17 @@ namespace Kestrune.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<GameEngine, AudioSystem> Systems = new();
+    private static readonly ConditionalWeakTable<IEngine, AudioSystem> Systems = new();
 
     private readonly Dictionary<string, AudioMixer> _mixers = new(StringComparer.Ordinal);
     private IAudioSink _sink = new NullAudioSink();
 
-    private AudioSystem(GameEngine engine)
+    private AudioSystem(IEngine engine)
     {
         Engine = engine;
     }
 
-    public GameEngine Engine { get; }
+    public IEngine Engine { get; }
 
     public SoftwareMixer SoftwareMixer { get; } = new();
 
@@ -33,7 +33,7 @@ public sealed class AudioSystem : IFrameSystem
     }
 
     /// <summary>The audio system of <paramref name="engine"/>, made and registered on first use.</summary>
-    public static AudioSystem For(GameEngine engine)
+    public static AudioSystem For(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return Systems.GetValue(engine, static e =>
@@ -67,5 +67,5 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>Forgets a loaded mixer, so the next load reads it afresh; sources keep the groups they hold.</summary>
     public void UnloadMixer(string path) => _mixers.Remove(path);
 
-    void IFrameSystem.Step(GameEngine engine) => _sink.Pump(SoftwareMixer, engine.Time.UnscaledDeltaTime);
+    void IFrameSystem.Step(IEngine engine) => _sink.Pump(SoftwareMixer, engine.Time.UnscaledDeltaTime);
 }

@@ -165,7 +165,7 @@ public sealed class Bundle
     /// Loads a scene of this bundle through the engine's scene director: a description
     /// <c>{"objects":[{"name","active","tag","children":[...]}]}</c> becomes that tree of scene objects.
     /// </summary>
-    public SceneLoadOperation LoadSceneAsync(GameEngine engine, string sceneName, LoadSceneMode mode)
+    public SceneLoadOperation LoadSceneAsync(IEngine engine, string sceneName, LoadSceneMode mode)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var scene = Manifest.Scenes.FirstOrDefault(s => s.Name == sceneName)

@@ -10,7 +10,7 @@ namespace Kestrune.Engine.Core;
 /// <see cref="LateUpdate"/>; <see cref="OnDisable"/> when it stops being enabled and active, and
 /// <see cref="OnDestroy"/> (only if it woke) when it is destroyed. The full frame order is in the README.
 /// </summary>
-public abstract class Component : EngineObject
+public abstract class Component : EngineObject, IRoutineOwner
 {
     private bool _enabled = true;
     private SceneObject? _owner;
@@ -26,7 +26,7 @@ public abstract class Component : EngineObject
 
     public Transform Transform => SceneObject.Transform;
 
-    public GameEngine Engine => SceneObject.Engine;
+    public IEngine Engine => SceneObject.Engine;
 
     internal SceneObject? SceneObjectOrNull => _owner;
 
@@ -79,6 +79,10 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    bool IRoutineOwner.Exists => Exists(this);
+
+    bool IRoutineOwner.ActiveInHierarchy => SceneObject.ActiveInHierarchy;
+
     public bool IsActiveAndEnabled => _enabled && _owner is { ActiveInHierarchy: true } && !IsDestroyed;
 
     public T? GetComponent<T>()

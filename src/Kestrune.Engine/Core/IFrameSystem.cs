@@ -3,5 +3,5 @@ namespace Kestrune.Engine.Core;
 /// <summary>A per-frame engine system stepped at one <see cref="FramePhase"/> of every frame.</summary>
 public interface IFrameSystem
 {
-    void Step(GameEngine engine);
+    void Step(IEngine engine);
 }

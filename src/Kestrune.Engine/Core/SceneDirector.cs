@@ -10,14 +10,14 @@ public sealed class SceneDirector
 {
     public const string KeptSceneName = "KeepAcrossLoads";
 
-    private readonly GameEngine _engine;
+    private readonly IEngine _engine;
     private readonly List<(int Index, string Name, Action<Scene> Builder)> _registered = new();
     private readonly List<Scene> _loaded = new();
     private readonly Queue<SceneLoadOperation> _pending = new();
     private Scene? _kept;
     private Scene? _active;
 
-    internal SceneDirector(GameEngine engine)
+    internal SceneDirector(IEngine engine)
     {
         _engine = engine;
     }

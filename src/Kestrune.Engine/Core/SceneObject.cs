@@ -19,11 +19,11 @@ public sealed class SceneObject : EngineObject
     }
 
     public SceneObject(string name, Transform transform)
-        : this(GameEngine.Current, name, transform)
+        : this(IEngine.Current, name, transform)
     {
     }
 
-    internal SceneObject(GameEngine engine, string name, Transform transform)
+    internal SceneObject(IEngine engine, string name, Transform transform)
     {
         Engine = engine;
         Name = name;
@@ -38,7 +38,7 @@ public sealed class SceneObject : EngineObject
     public static SceneObject Create<TTransform>(string name)
         where TTransform : Transform, new() => new(name, new TTransform());
 
-    public GameEngine Engine { get; }
+    public IEngine Engine { get; }
 
     public Transform Transform { get; }
 

@@ -184,7 +184,7 @@ public sealed class ServiceRegistry
     {
         if (_closed)
         {
-            throw new ObjectDisposedException(nameof(GameEngine), "the engine holding these services is disposed");
+            throw new ObjectDisposedException("GameEngine", "the engine holding these services is disposed");
         }
     }
 }

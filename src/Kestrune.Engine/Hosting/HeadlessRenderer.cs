@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;
@@ -19,7 +20,7 @@ public sealed class HeadlessRenderer : IRenderer
     private Rgba32? _forcedClear;
     private Rgba32? _blankFrame;
 
-    public void Render(GameEngine engine)
+    public void Render(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         _blankFrame = _forcedClear;
@@ -76,7 +77,7 @@ public sealed class HeadlessRenderer : IRenderer
     }
 
     /// <summary>The screen as drawn this frame: the clear colour with the canvases that draw to the screen over it.</summary>
-    public ImageData? CaptureScreen(GameEngine engine)
+    public ImageData? CaptureScreen(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var frame = new ImageData(engine.Display.Width, engine.Display.Height);
@@ -98,7 +99,7 @@ public sealed class HeadlessRenderer : IRenderer
         return frame;
     }
 
-    private static Rgba32 ClearColor(GameEngine engine) => ScreenRegistry.Of(engine).ClearColor();
+    private static Rgba32 ClearColor(IEngine engine) => ScreenRegistry.Of(engine).ClearColor();
 
     private static void ThrowIfReleased(Texture texture)
     {

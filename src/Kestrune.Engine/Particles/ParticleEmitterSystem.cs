@@ -10,21 +10,21 @@ namespace Kestrune.Engine.Particles;
 /// </summary>
 public sealed class ParticleEmitterSystem : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<GameEngine, ParticleEmitterSystem> Systems = new();
+    private static readonly ConditionalWeakTable<IEngine, ParticleEmitterSystem> Systems = new();
 
     private readonly List<ParticleEmitter> _emitters = new();
     private ParticleEmitter[] _stepping = Array.Empty<ParticleEmitter>();
 
-    private ParticleEmitterSystem(GameEngine engine)
+    private ParticleEmitterSystem(IEngine engine)
     {
         Engine = engine;
     }
 
-    public GameEngine Engine { get; }
+    public IEngine Engine { get; }
 
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
 
-    public static ParticleEmitterSystem Get(GameEngine engine)
+    public static ParticleEmitterSystem Get(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return Systems.GetValue(engine, e =>
@@ -35,9 +35,9 @@ public sealed class ParticleEmitterSystem : IFrameSystem
         });
     }
 
-    public static bool IsInstalled(GameEngine engine) => Systems.TryGetValue(engine, out _);
+    public static bool IsInstalled(IEngine engine) => Systems.TryGetValue(engine, out _);
 
-    void IFrameSystem.Step(GameEngine engine)
+    void IFrameSystem.Step(IEngine engine)
     {
         // A copy, so emitters enabled or disabled while stepping do not upset the walk.
         var count = _emitters.Count;

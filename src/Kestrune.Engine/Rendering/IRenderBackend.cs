@@ -25,5 +25,5 @@ public interface IRenderBackend
         throw new NotSupportedException($"{GetType().Name} cannot blit");
 
     /// <summary>The full-size pixels of the frame just drawn, rows top to bottom; none without a framebuffer.</summary>
-    ImageData? CaptureScreen(GameEngine engine) => null;
+    ImageData? CaptureScreen(IEngine engine) => null;
 }

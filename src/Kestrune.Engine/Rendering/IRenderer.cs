@@ -8,7 +8,7 @@ namespace Kestrune.Engine.Rendering;
 /// </summary>
 public interface IRenderer : IRenderBackend
 {
-    void Render(GameEngine engine);
+    void Render(IEngine engine);
 
     /// <summary>Clears the colour and depth buffers at once, outside the frame's drawing.</summary>
     void ClearScreen(Rgba32 color)

@@ -6,7 +6,7 @@ public sealed class NullRenderer : IRenderer
 {
     public static readonly NullRenderer Instance = new();
 
-    public void Render(GameEngine engine)
+    public void Render(IEngine engine)
     {
     }
 }

@@ -37,7 +37,7 @@ public sealed class RenderTexture : Texture
     }
 
     /// <summary>The pixels as last drawn, read back through the renderer of this thread's engine.</summary>
-    public ImageData ReadPixels() => ReadPixels(GameEngine.Current.Renderer);
+    public ImageData ReadPixels() => ReadPixels(IEngine.Current.Renderer);
 
     public ImageData ReadPixels(IRenderBackend backend)
     {

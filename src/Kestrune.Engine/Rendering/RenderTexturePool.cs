@@ -10,14 +10,14 @@ namespace Kestrune.Engine.Rendering;
 /// </summary>
 public sealed class RenderTexturePool
 {
-    private static readonly ConditionalWeakTable<GameEngine, RenderTexturePool> Pools = new();
+    private static readonly ConditionalWeakTable<IEngine, RenderTexturePool> Pools = new();
 
-    private readonly GameEngine _engine;
+    private readonly IEngine _engine;
     private readonly HashSet<RenderTexture> _inUse = new(ReferenceEqualityComparer.Instance);
     private readonly List<(RenderTexture Texture, long ReleasedAt)> _free = new();
     private int _framesBeforeFree = 15;
 
-    private RenderTexturePool(GameEngine engine)
+    private RenderTexturePool(IEngine engine)
     {
         _engine = engine;
         engine.EndOfFrame += FreeIdle;
@@ -37,7 +37,7 @@ public sealed class RenderTexturePool
 
     public int FreeCount => _free.Count;
 
-    public static RenderTexturePool Get(GameEngine engine)
+    public static RenderTexturePool Get(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return Pools.GetValue(engine, static e => new RenderTexturePool(e));
@@ -45,10 +45,10 @@ public sealed class RenderTexturePool
 
     /// <summary>A temporary texture from the pool of this thread's engine.</summary>
     public static RenderTexture GetTemporary(int width, int height, int depthBits = 0) =>
-        Get(GameEngine.Current).Acquire(width, height, depthBits);
+        Get(IEngine.Current).Acquire(width, height, depthBits);
 
     /// <summary>Gives a temporary texture back to the pool of this thread's engine.</summary>
-    public static void ReleaseTemporary(RenderTexture texture) => Get(GameEngine.Current).Release(texture);
+    public static void ReleaseTemporary(RenderTexture texture) => Get(IEngine.Current).Release(texture);
 
     public RenderTexture Acquire(int width, int height, int depthBits = 0)
     {

@@ -12,9 +12,9 @@ namespace Kestrune.Engine.Rendering;
 /// </summary>
 public static class ScreenCapture
 {
-    private static readonly ConditionalWeakTable<GameEngine, List<ScreenCaptureRequest>> Pending = new();
+    private static readonly ConditionalWeakTable<IEngine, List<ScreenCaptureRequest>> Pending = new();
 
-    public static ScreenCaptureRequest Request(GameEngine engine, int downscale = 1)
+    public static ScreenCaptureRequest Request(IEngine engine, int downscale = 1)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(downscale);
@@ -30,9 +30,9 @@ public static class ScreenCapture
     }
 
     /// <summary>Whether a capture waits for this frame; renderers that must read the picture while drawing check it.</summary>
-    public static bool IsPending(GameEngine engine) => Pending.TryGetValue(engine, out var list) && list.Count > 0;
+    public static bool IsPending(IEngine engine) => Pending.TryGetValue(engine, out var list) && list.Count > 0;
 
-    private static void Serve(GameEngine engine, List<ScreenCaptureRequest> queue)
+    private static void Serve(IEngine engine, List<ScreenCaptureRequest> queue)
     {
         if (queue.Count == 0)
         {

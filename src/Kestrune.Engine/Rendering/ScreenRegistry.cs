@@ -10,9 +10,9 @@ namespace Kestrune.Engine.Rendering;
 /// </summary>
 public sealed class ScreenRegistry
 {
-    private static readonly ConditionalWeakTable<GameEngine, ScreenRegistry> Registries = new();
+    private static readonly ConditionalWeakTable<IEngine, ScreenRegistry> Registries = new();
 
-    private readonly GameEngine _engine;
+    private readonly IEngine _engine;
     private readonly List<Component> _members = new();
     private readonly List<Scene> _scenes = new();
 
@@ -23,13 +23,13 @@ public sealed class ScreenRegistry
     private readonly Comparison<Place> _compare;
     private readonly List<TextLabel> _unusedLabels = new();
 
-    private ScreenRegistry(GameEngine engine)
+    private ScreenRegistry(IEngine engine)
     {
         _engine = engine;
         _compare = Compare;
     }
 
-    public static ScreenRegistry Of(GameEngine engine)
+    public static ScreenRegistry Of(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return Registries.GetValue(engine, static e => new ScreenRegistry(e));
@@ -37,7 +37,7 @@ public sealed class ScreenRegistry
 
     /// <summary>
     /// Fills <paramref name="labels"/> with the active text labels in hierarchy order (the order of
-    /// <see cref="GameEngine.AllObjects"/>, then of each object's components) and returns the colour of the first
+    /// <see cref="IEngine.AllObjects"/>, then of each object's components) and returns the colour of the first
     /// active screen clear in that order, black without one.
     /// </summary>
     public Rgba32 Collect(List<TextLabel> labels)

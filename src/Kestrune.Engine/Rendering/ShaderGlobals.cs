@@ -29,7 +29,7 @@ public static class ShaderGlobals
     public static IEnumerable<string> Keywords => Held.KeywordSet.Keys;
 
     // The globals of the engine running on this thread: two engines in one process publish apart.
-    private static Values Held => GameEngine.HasCurrent ? GameEngine.Current.Services.GetOrCreate<Values>() : Unbound;
+    private static Values Held => IEngine.HasCurrent ? IEngine.Current.Services.GetOrCreate<Values>() : Unbound;
 
     public static void SetGlobalFloat(string name, float value) => Held.Set(Held.FloatValues, name, value);
 

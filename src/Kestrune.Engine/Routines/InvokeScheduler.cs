@@ -1,5 +1,5 @@
-using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
+using Kestrune.Engine.Timing;
 
 namespace Kestrune.Engine.Routines;
 
@@ -9,32 +9,32 @@ namespace Kestrune.Engine.Routines;
 /// </summary>
 public sealed class InvokeScheduler
 {
-    private readonly GameEngine _engine;
+    private readonly FrameTime _time;
     private readonly List<InvokeHandle> _entries = new();
     private readonly List<InvokeHandle> _due = new();
     private long _order;
 
-    internal InvokeScheduler(GameEngine engine)
+    internal InvokeScheduler(FrameTime time)
     {
-        _engine = engine;
+        _time = time;
     }
 
     public int Count => _entries.Count(e => !e.IsCancelled);
 
-    internal InvokeHandle Schedule(Component owner, string? operation, Action action, float delaySeconds, float repeatSeconds)
+    internal InvokeHandle Schedule(IRoutineOwner owner, string? operation, Action action, float delaySeconds, float repeatSeconds)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var due = _engine.Time.Time + Math.Max(0f, delaySeconds);
+        var due = _time.Time + Math.Max(0f, delaySeconds);
         var handle = new InvokeHandle(owner, operation, action, due, repeatSeconds, _order++)
         {
             // A call made during the frame's invoke phase never runs in that same phase.
-            LastRunFrame = _engine.Time.FrameCount,
+            LastRunFrame = _time.FrameCount,
         };
         _entries.Add(handle);
         return handle;
     }
 
-    internal void CancelAll(Component owner, string? operation)
+    internal void CancelAll(IRoutineOwner owner, string? operation)
     {
         foreach (var e in _entries)
         {
@@ -45,13 +45,13 @@ public sealed class InvokeScheduler
         }
     }
 
-    internal bool IsInvoking(Component owner, string? operation) =>
+    internal bool IsInvoking(IRoutineOwner owner, string? operation) =>
         _entries.Exists(e => !e.IsCancelled && ReferenceEquals(e.Owner, owner) && (operation is null || e.Operation == operation));
 
     internal void RunFrame()
     {
-        var now = _engine.Time.Time;
-        var frame = _engine.Time.FrameCount;
+        var now = _time.Time;
+        var frame = _time.FrameCount;
         _due.Clear();
         foreach (var e in _entries)
         {
@@ -69,7 +69,7 @@ public sealed class InvokeScheduler
                 continue;
             }
 
-            if (e.Owner is EngineObject owner && !EngineObject.Exists(owner))
+            if (e.Owner is IRoutineOwner owner && !owner.Exists)
             {
                 e.Cancel();
                 continue;

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 
 namespace Kestrune.Engine.Routines;
@@ -10,17 +9,17 @@ namespace Kestrune.Engine.Routines;
 /// </summary>
 public static class NamedOperations
 {
-    private static readonly ConcurrentDictionary<(Type, string), Action<Component, EventArgument>> Table = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<IRoutineOwner, EventArgument>> Table = new();
 
     public static void Register<T>(string name, Action<T> operation)
-        where T : Component
+        where T : IRoutineOwner
     {
         ArgumentNullException.ThrowIfNull(operation);
         Register<T>(name, (c, _) => operation(c));
     }
 
     public static void Register<T>(string name, Action<T, EventArgument> operation)
-        where T : Component
+        where T : IRoutineOwner
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(operation);
@@ -30,7 +29,7 @@ public static class NamedOperations
     public static bool Has(Type componentType, string name) => Find(componentType, name) is not null;
 
     /// <summary>Calls the operation; an unknown name is logged and ignored. Returns whether it ran without error.</summary>
-    public static bool TryInvoke(Component target, string name, EventArgument argument)
+    public static bool TryInvoke(IRoutineOwner target, string name, EventArgument argument)
     {
         var op = Find(target.GetType(), name);
         if (op is null)
@@ -51,7 +50,7 @@ public static class NamedOperations
         }
     }
 
-    private static Action<Component, EventArgument>? Find(Type type, string name)
+    private static Action<IRoutineOwner, EventArgument>? Find(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 
 namespace Kestrune.Engine.Routines;
@@ -19,7 +18,7 @@ public sealed class Routine
     private double _until;
     private object? _waitTarget;
 
-    internal Routine(RoutineScheduler scheduler, Component owner, IEnumerator body)
+    internal Routine(RoutineScheduler scheduler, IRoutineOwner owner, IEnumerator body)
     {
         _scheduler = scheduler;
         Owner = owner;
@@ -40,7 +39,7 @@ public sealed class Routine
         Task,
     }
 
-    public Component Owner { get; }
+    public IRoutineOwner Owner { get; }
 
     public bool IsRunning { get; private set; } = true;
 

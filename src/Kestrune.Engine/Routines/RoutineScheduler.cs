@@ -1,5 +1,5 @@
 using System.Collections;
-using Kestrune.Engine.Core;
+using Kestrune.Engine.Timing;
 using Kestrune.Engine.Logging;
 
 namespace Kestrune.Engine.Routines;
@@ -7,22 +7,24 @@ namespace Kestrune.Engine.Routines;
 /// <summary>Owns the running routines of one engine and resumes them at their points of the frame.</summary>
 public sealed class RoutineScheduler
 {
-    private readonly GameEngine _engine;
+    private readonly FrameTime _time;
     private readonly List<Routine> _running = new();
     private readonly List<Routine> _snapshot = new();
 
-    internal RoutineScheduler(GameEngine engine)
+    internal RoutineScheduler(FrameTime time)
     {
-        _engine = engine;
+        _time = time;
     }
 
     public int Count => _running.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    private FrameContext CurrentFrame => new(_time.FrameCount, _time.Time, _time.RealtimeSinceStartup);
+
+    internal Routine Start(IRoutineOwner owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(this, owner, body);
-        if (!EngineObject.Exists(owner) || !owner.SceneObject.ActiveInHierarchy)
+        if (!owner.Exists || !owner.ActiveInHierarchy)
         {
             EngineLog.Warning("Routines", $"routine not started: '{owner.Name}' is inactive or destroyed");
             routine.Stop();
@@ -30,11 +32,11 @@ public sealed class RoutineScheduler
         }
 
         _running.Add(routine);
-        routine.Advance(_engine.CurrentFrame, inEndOfFramePhase: false);
+        routine.Advance(CurrentFrame, inEndOfFramePhase: false);
         return routine;
     }
 
-    internal void StopAll(Component owner)
+    internal void StopAll(IRoutineOwner owner)
     {
         // Backwards: stopping a routine removes only itself from the list.
         for (var i = _running.Count - 1; i >= 0; i--)
@@ -50,13 +52,13 @@ public sealed class RoutineScheduler
 
     internal void RunFrame()
     {
-        var frame = _engine.CurrentFrame;
+        var frame = CurrentFrame;
         _snapshot.Clear();
         _snapshot.AddRange(_running);
         foreach (var r in _snapshot)
         {
             // A routine whose owner is on its way out does not resume; it stops when the owner goes.
-            if (r.IsRunning && r.Waiting != Routine.WaitKind.EndOfFrame && EngineObject.Exists(r.Owner) && r.IsReady(frame))
+            if (r.IsRunning && r.Waiting != Routine.WaitKind.EndOfFrame && r.Owner.Exists && r.IsReady(frame))
             {
                 r.Advance(frame, inEndOfFramePhase: false);
             }
@@ -65,7 +67,7 @@ public sealed class RoutineScheduler
 
     internal void RunEndOfFrame()
     {
-        var frame = _engine.CurrentFrame;
+        var frame = CurrentFrame;
         _snapshot.Clear();
         foreach (var r in _running)
         {
@@ -77,7 +79,7 @@ public sealed class RoutineScheduler
 
         foreach (var r in _snapshot)
         {
-            if (r.IsRunning && EngineObject.Exists(r.Owner))
+            if (r.IsRunning && r.Owner.Exists)
             {
                 r.Advance(frame, inEndOfFramePhase: true);
             }

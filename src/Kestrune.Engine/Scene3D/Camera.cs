@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.UI;
 
 namespace Kestrune.Engine.Scene3D;
 
@@ -89,7 +88,7 @@ public sealed class Camera : Component, ICanvasCamera
     public bool RenderRequested => _renderRequested;
 
     /// <summary>The first enabled camera tagged "MainCamera", by depth.</summary>
-    public static Camera? Main(GameEngine engine)
+    public static Camera? Main(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         Camera? best = null;
@@ -105,15 +104,15 @@ public sealed class Camera : Component, ICanvasCamera
     }
 
     /// <summary>The enabled cameras on active objects, lowest depth first (equal depths keep enable order).</summary>
-    public static List<Camera> AllCameras(GameEngine engine)
+    public static List<Camera> AllCameras(IEngine engine)
     {
         var cameras = new List<Camera>();
         AllCameras(engine, cameras);
         return cameras;
     }
 
-    /// <summary>As <see cref="AllCameras(GameEngine)"/>, into a list the caller keeps (emptied first).</summary>
-    public static void AllCameras(GameEngine engine, List<Camera> into)
+    /// <summary>As <see cref="AllCameras(IEngine)"/>, into a list the caller keeps (emptied first).</summary>
+    public static void AllCameras(IEngine engine, List<Camera> into)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(into);
@@ -156,15 +155,15 @@ public sealed class Camera : Component, ICanvasCamera
     }
 
     /// <summary>The cameras whose <see cref="Render"/> requests wait, in request order; taking them clears the requests.</summary>
-    public static List<Camera> TakeRenderRequests(GameEngine engine)
+    public static List<Camera> TakeRenderRequests(IEngine engine)
     {
         var taken = new List<Camera>();
         TakeRenderRequests(engine, taken);
         return taken;
     }
 
-    /// <summary>As <see cref="TakeRenderRequests(GameEngine)"/>, appending to a list the caller keeps.</summary>
-    public static void TakeRenderRequests(GameEngine engine, List<Camera> into)
+    /// <summary>As <see cref="TakeRenderRequests(IEngine)"/>, appending to a list the caller keeps.</summary>
+    public static void TakeRenderRequests(IEngine engine, List<Camera> into)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(into);

@@ -109,10 +109,10 @@ public sealed class GltfModel
     /// renderers share the model's meshes and materials. Node paths (<see cref="GltfNode.Path"/>) are relative
     /// to the returned root.
     /// </summary>
-    public SceneObject Instantiate(GameEngine engine, Transform? parent = null)
+    public SceneObject Instantiate(IEngine engine, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (!ReferenceEquals(GameEngine.Current, engine))
+        if (!ReferenceEquals(IEngine.Current, engine))
         {
             throw new InvalidOperationException("models are instantiated on the thread of their engine");
         }

@@ -1,3 +1,5 @@
+using Kestrune.Engine.Rendering;
+
 namespace Kestrune.Engine.Scene3D;
 
 /// <summary>Draws the mesh of the <see cref="MeshFilter"/> on its object, sub-mesh i with material i.</summary>

@@ -11,10 +11,10 @@ public static class Physics
     public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
 
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>
-        Raycast(GameEngine.Current, ray, out hit, maxDistance, layerMask, hitTriggers);
+        Raycast(IEngine.Current, ray, out hit, maxDistance, layerMask, hitTriggers);
 
     /// <summary>The nearest hit.</summary>
-    public static bool Raycast(GameEngine engine, Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
+    public static bool Raycast(IEngine engine, Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         hit = default;
@@ -32,10 +32,10 @@ public static class Physics
     }
 
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>
-        RaycastAll(GameEngine.Current, ray, maxDistance, layerMask, hitTriggers);
+        RaycastAll(IEngine.Current, ray, maxDistance, layerMask, hitTriggers);
 
     /// <summary>Every collider the ray enters (once each, at its entry point), nearest first.</summary>
-    public static RaycastHit[] RaycastAll(GameEngine engine, Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
+    public static RaycastHit[] RaycastAll(IEngine engine, Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var hits = new List<RaycastHit>();

@@ -11,13 +11,13 @@ namespace Kestrune.Engine.Scene3D;
 /// </summary>
 public sealed class PostPassStack : Component
 {
-    private static readonly ConditionalWeakTable<GameEngine, StrongBox<bool>> Saving = new();
+    private static readonly ConditionalWeakTable<IEngine, StrongBox<bool>> Saving = new();
 
     public List<PostPass> Passes { get; } = new();
 
-    public static void SetEnergySaving(GameEngine engine, bool on) => Saving.GetValue(engine, static _ => new StrongBox<bool>()).Value = on;
+    public static void SetEnergySaving(IEngine engine, bool on) => Saving.GetValue(engine, static _ => new StrongBox<bool>()).Value = on;
 
-    public static bool IsEnergySaving(GameEngine engine) => Saving.TryGetValue(engine, out var box) && box.Value;
+    public static bool IsEnergySaving(IEngine engine) => Saving.TryGetValue(engine, out var box) && box.Value;
 
     /// <summary>The stack of a camera, when its object has an enabled one.</summary>
     public static PostPassStack? Of(Camera camera)

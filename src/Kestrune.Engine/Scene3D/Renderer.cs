@@ -76,6 +76,8 @@ public abstract class Renderer : Component, IMaterialTarget, ICullingTarget
     /// <summary>The animator above that held back its pose while this renderer was unseen, if any.</summary>
     internal Animator? PendingPose { get; set; }
 
+    Animator? ICullingTarget.PendingPose { get => PendingPose; set => PendingPose = value; }
+
     /// <summary>The levels of detail this renderer is one level of, and which (<see cref="LodGroup.SetLevels"/>).</summary>
     internal LodGroup? Lod { get; set; }
 

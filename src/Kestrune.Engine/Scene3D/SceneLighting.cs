@@ -7,11 +7,11 @@ namespace Kestrune.Engine.Scene3D;
 /// <summary>The lighting settings of one engine: ambient colour, and the directional light shaders use.</summary>
 public sealed class SceneLighting
 {
-    private static readonly ConditionalWeakTable<GameEngine, SceneLighting> Settings = new();
+    private static readonly ConditionalWeakTable<IEngine, SceneLighting> Settings = new();
 
-    private readonly GameEngine _engine;
+    private readonly IEngine _engine;
 
-    private SceneLighting(GameEngine engine) => _engine = engine;
+    private SceneLighting(IEngine engine) => _engine = engine;
 
     public ColorF AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
 
@@ -41,7 +41,7 @@ public sealed class SceneLighting
 
     public IReadOnlyList<Light> Lights => SceneRegistry.Of(_engine).Lights;
 
-    public static SceneLighting Get(GameEngine engine)
+    public static SceneLighting Get(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return Settings.GetValue(engine, static e => new SceneLighting(e));

@@ -9,7 +9,7 @@ namespace Kestrune.Engine.Scene3D;
 /// </summary>
 internal sealed class SceneRegistry
 {
-    private static readonly ConditionalWeakTable<GameEngine, SceneRegistry> Registries = new();
+    private static readonly ConditionalWeakTable<IEngine, SceneRegistry> Registries = new();
 
     public List<Camera> Cameras { get; } = new();
 
@@ -25,7 +25,7 @@ internal sealed class SceneRegistry
     /// <summary>The frame of the latest camera list built, -1 before any; renderers seen then are visible.</summary>
     public long LastBuildFrame { get; set; } = -1;
 
-    public static SceneRegistry Of(GameEngine engine) => Registries.GetValue(engine, static _ => new SceneRegistry());
+    public static SceneRegistry Of(IEngine engine) => Registries.GetValue(engine, static _ => new SceneRegistry());
 
     public static void Add<T>(List<T> list, T item)
         where T : class

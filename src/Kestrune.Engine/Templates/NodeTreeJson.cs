@@ -27,7 +27,7 @@ public static class NodeTreeJson
     private static readonly JsonDocumentOptions Options = new() { MaxDepth = 128, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>The tree's root object, built inside one deferred-wake scope so every component sees its fields bound.</summary>
-    public static SceneObject Build(GameEngine engine, string json, NodeComponentReaders? readers = null)
+    public static SceneObject Build(IEngine engine, string json, NodeComponentReaders? readers = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(json);
@@ -67,7 +67,7 @@ public static class NodeTreeJson
         }
     }
 
-    private static SceneObject BuildNode(GameEngine engine, JsonElement node, Transform? parent, string where, int depth, ref int count, NodeComponentReaders readers)
+    private static SceneObject BuildNode(IEngine engine, JsonElement node, Transform? parent, string where, int depth, ref int count, NodeComponentReaders readers)
     {
         if (node.ValueKind != JsonValueKind.Object)
         {

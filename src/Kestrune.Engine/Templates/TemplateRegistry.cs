@@ -9,9 +9,9 @@ namespace Kestrune.Engine.Templates;
 public sealed class TemplateRegistry
 {
     private readonly Dictionary<string, Func<SceneObject>> _builders = new(StringComparer.Ordinal);
-    private readonly GameEngine _engine;
+    private readonly IEngine _engine;
 
-    internal TemplateRegistry(GameEngine engine)
+    internal TemplateRegistry(IEngine engine)
     {
         _engine = engine;
     }

@@ -99,7 +99,7 @@ public abstract class Tween
     }
 
     /// <summary>Advances the tween; returns false when it has ended (completed, cancelled or lost its owner).</summary>
-    internal bool Step(GameEngine engine)
+    internal bool Step(IEngine engine)
     {
         if (State is TweenState.Waiting)
         {

@@ -9,23 +9,23 @@ namespace Kestrune.Engine.Tweens;
 /// </summary>
 public sealed class TweenSystem : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<GameEngine, TweenSystem> Systems = new();
+    private static readonly ConditionalWeakTable<IEngine, TweenSystem> Systems = new();
 
     private readonly List<Tween> _tweens = new();
     private readonly Dictionary<long, Tween> _byId = new();
     private long _lastId;
 
-    private TweenSystem(GameEngine engine)
+    private TweenSystem(IEngine engine)
     {
         Engine = engine;
     }
 
-    public GameEngine Engine { get; }
+    public IEngine Engine { get; }
 
     /// <summary>Tweens not yet ended (chained ones waiting included).</summary>
     public int ActiveCount => _tweens.Count(t => t.IsActive);
 
-    public static TweenSystem Get(GameEngine engine)
+    public static TweenSystem Get(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return Systems.GetValue(engine, e =>
@@ -133,7 +133,7 @@ public sealed class TweenSystem : IFrameSystem
         }
     }
 
-    void IFrameSystem.Step(GameEngine engine)
+    void IFrameSystem.Step(IEngine engine)
     {
         // Tweens created by callbacks join the end of the list and get their first (zero) step at once.
         for (var i = 0; i < _tweens.Count; i++)

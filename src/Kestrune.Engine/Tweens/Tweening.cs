@@ -129,9 +129,9 @@ public static class Tweening
     public static int Cancel(SceneObject owner, bool complete = false) => System(owner).Cancel(owner, complete);
 
     /// <summary>Cancels by id on the engine of the calling thread.</summary>
-    public static bool Cancel(long id, bool complete = false) => TweenSystem.Get(GameEngine.Current).Cancel(id, complete);
+    public static bool Cancel(long id, bool complete = false) => TweenSystem.Get(IEngine.Current).Cancel(id, complete);
 
-    public static bool IsTweening(long id) => TweenSystem.Get(GameEngine.Current).IsTweening(id);
+    public static bool IsTweening(long id) => TweenSystem.Get(IEngine.Current).IsTweening(id);
 
     private static Tween<float> FloatProperty(SceneObject owner, PropertyAccessor<float>? accessor, string property, float to, float duration)
     {

@@ -18,7 +18,7 @@ namespace Kestrune.Engine.UI;
 /// </summary>
 public sealed class UISystem : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<GameEngine, UISystem> Systems = new();
+    private static readonly ConditionalWeakTable<IEngine, UISystem> Systems = new();
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
@@ -30,13 +30,13 @@ public sealed class UISystem : IFrameSystem
     private readonly List<(Texture Texture, int Version)> _textures = new();
     private (int Width, int Height, SafeArea SafeArea) _surface;
 
-    private UISystem(GameEngine engine)
+    private UISystem(IEngine engine)
     {
         Engine = engine;
         _builder = new UIFrameBuilder(DrawList, _raycaster);
     }
 
-    public GameEngine Engine { get; }
+    public IEngine Engine { get; }
 
     /// <summary>What the canvases draw, as of the last <see cref="Refresh"/>.</summary>
     public UIDrawList DrawList { get; } = new();
@@ -70,7 +70,7 @@ public sealed class UISystem : IFrameSystem
     }
 
     /// <summary>The engine's UI system, installed in the layout phase on first call.</summary>
-    public static UISystem Get(GameEngine engine)
+    public static UISystem Get(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (Systems.TryGetValue(engine, out var system))
@@ -85,9 +85,9 @@ public sealed class UISystem : IFrameSystem
         return system;
     }
 
-    public static bool IsInstalled(GameEngine engine) => Systems.TryGetValue(engine, out _);
+    public static bool IsInstalled(IEngine engine) => Systems.TryGetValue(engine, out _);
 
-    void IFrameSystem.Step(GameEngine engine)
+    void IFrameSystem.Step(IEngine engine)
     {
         if (!SkipsQuietFrames)
         {

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Platform.Ads;

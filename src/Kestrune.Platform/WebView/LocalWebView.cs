@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Http;
 using Kestrune.Engine.Logging;

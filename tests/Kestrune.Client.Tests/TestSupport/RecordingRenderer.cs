@@ -1,3 +1,4 @@
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 
@@ -8,7 +9,7 @@ public sealed class RecordingRenderer : IRenderer
 {
     public List<(long Frame, Rgba32 Color)> Clears { get; } = new();
 
-    public void Render(GameEngine engine)
+    public void Render(IEngine engine)
     {
     }
 

@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.Shell;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Features.Story;

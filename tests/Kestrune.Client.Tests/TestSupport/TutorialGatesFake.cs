@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Battle.Hud;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Client.Tests.TestSupport;

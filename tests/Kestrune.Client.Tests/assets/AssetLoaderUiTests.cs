@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Client.Tests.Support;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 

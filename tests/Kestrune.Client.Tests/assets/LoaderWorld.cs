@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Support;
 using Kestrune.UI;

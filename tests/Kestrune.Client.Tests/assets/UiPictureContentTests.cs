@@ -3,6 +3,7 @@ using Kestrune.Content;
 using Kestrune.Content.Packing;
 using Kestrune.Content.Pictures;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 

@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Client.Tests.Battle;

@@ -7,6 +7,7 @@ using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;

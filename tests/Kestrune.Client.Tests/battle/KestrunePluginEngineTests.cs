@@ -1,6 +1,7 @@
 using Kestrune.Battle;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Client.Tests.Battle;

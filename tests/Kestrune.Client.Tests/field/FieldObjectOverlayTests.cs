@@ -1,4 +1,5 @@
 using Kestrune.Bridge;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Objects;

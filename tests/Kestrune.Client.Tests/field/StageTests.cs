@@ -124,7 +124,7 @@ public sealed class StageTests : IDisposable
         Assert.Equal(-1, Stage.CreatePerformanceStage("map_001_0", 0));
         Assert.Equal(-1, Stage.CreatePerformanceStage("map_001_0", 0));
 
-        var root = Assert.Single(Kestrune.Engine.Core.GameEngine.Current.FindObjectsWithTag(Stage.PerformanceStageTag));
+        var root = Assert.Single(Kestrune.Engine.Composition.GameEngine.Current.FindObjectsWithTag(Stage.PerformanceStageTag));
         Assert.Null(root.Transform.Parent);
 
         Stage.PerformanceStageDestroy();

@@ -19,7 +19,7 @@ namespace Kestrune.Client.Tests.GameData;
 internal sealed class ContractSession : IDisposable
 {
     /// <param name="registerScenes">The client's scenes, for a session that drives screens as well.</param>
-    public ContractSession(Action<Func<string, string>>? loadMoreTables = null, bool playsTutorial = false, Action<Kestrune.Engine.Core.GameEngine>? registerScenes = null)
+    public ContractSession(Action<Func<string, string>>? loadMoreTables = null, bool playsTutorial = false, Action<Kestrune.Engine.Composition.GameEngine>? registerScenes = null)
     {
         World = new GameServiceWorld(playsTutorial: playsTutorial, registerScenes: registerScenes);
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Timing;

@@ -24,7 +24,7 @@ internal sealed class GameServiceWorld : IDisposable
     public GameServiceWorld(
         IReadOnlyDictionary<string, string>? settings = null,
         string? serverData = null,
-        Action<Kestrune.Engine.Core.GameEngine>? registerScenes = null,
+        Action<Kestrune.Engine.Composition.GameEngine>? registerScenes = null,
         LocalServer? sharedServer = null,
         bool playsTutorial = false)
     {

@@ -1,4 +1,5 @@
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Timing;
 using Kestrune.Master;

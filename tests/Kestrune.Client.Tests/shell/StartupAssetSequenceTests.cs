@@ -1,6 +1,7 @@
 using Kestrune.Assets;
 using Kestrune.Client.Tests.Net;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Net;

@@ -2,6 +2,7 @@ using System.Text;
 using Kestrune.Client.Tests.Shell;
 using Kestrune.Engine.Audio;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.Protocol;

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Net;
 using Kestrune.Support;

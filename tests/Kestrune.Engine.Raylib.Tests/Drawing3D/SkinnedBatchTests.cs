@@ -69,7 +69,7 @@ public sealed class SkinnedBatchTests
     [MemberData(nameof(Arrangements))]
     public void OpaqueGroupsTakeOneOrderWhateverTheQueueOrderBlendedOnesKeepTheirs(string[] queue, string[] expected)
     {
-        using var engine = new Kestrune.Engine.Core.GameEngine(new Kestrune.Engine.Core.EngineOptions { Clock = new Kestrune.Engine.Timing.VirtualClock() });
+        using var engine = new Kestrune.Engine.Composition.GameEngine(new Kestrune.Engine.Composition.EngineOptions { Clock = new Kestrune.Engine.Timing.VirtualClock() });
         var renderers = "ABC".ToDictionary(c => c, c => (Renderer)new Kestrune.Engine.Core.SceneObject(c.ToString()).AddComponent<SkinnedMeshRenderer>());
         var batch = new SkinnedBatch();
 

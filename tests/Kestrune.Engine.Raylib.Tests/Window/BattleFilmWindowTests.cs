@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrune.Content;
 using Kestrune.Content.Models;
 using Kestrune.Content.Performance;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;

@@ -6,6 +6,7 @@ using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
 using Kestrune.Content.SpriteMeshes;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Kestrune.Battle.Hud;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI;

@@ -9,6 +9,7 @@ using Kestrune.Content.Models;
 using Kestrune.Content.SpriteMeshes;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;

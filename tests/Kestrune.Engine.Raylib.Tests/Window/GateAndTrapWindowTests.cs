@@ -5,6 +5,7 @@ using Kestrune.Bridge;
 using Kestrune.Content;
 using Kestrune.Content.Battle;
 using Kestrune.Content.Models;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;

@@ -1,4 +1,5 @@
 using System.Text;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Hosting;

@@ -5,6 +5,7 @@ using Kestrune.Bindings;
 using Kestrune.Bridge;
 using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Bindings.TolmVarNel.KeywordFilter;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Input;

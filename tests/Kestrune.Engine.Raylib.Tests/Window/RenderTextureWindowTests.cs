@@ -105,7 +105,7 @@ public sealed class RenderTextureWindowTests
 
     private static ImageData HeadlessPixels()
     {
-        using var engine = new Core.GameEngine(new Core.EngineOptions { Clock = new Timing.VirtualClock(1.0 / 60.0) });
+        using var engine = new Composition.GameEngine(new Composition.EngineOptions { Clock = new Timing.VirtualClock(1.0 / 60.0) });
         var renderer = new HeadlessRenderer();
         engine.Renderer = renderer;
         engine.Display.Resize(320, 200);

@@ -4,6 +4,7 @@ using Kestrune.Content.Effects;
 using Kestrune.Content.Models;
 using Kestrune.Content.Packing;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Rendering;

@@ -1,5 +1,6 @@
 using Kestrune.Content;
 using Kestrune.Content.Pictures;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Hosting;

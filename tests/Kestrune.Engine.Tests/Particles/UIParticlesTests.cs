@@ -4,6 +4,7 @@ using Kestrune.Engine.Particles;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Tests.UI;
 using Kestrune.Engine.UI;
+using Kestrune.Engine.UI.Graphics;
 
 namespace Kestrune.Engine.Tests.Particles;
 

@@ -297,7 +297,7 @@ public sealed class PreferencesTests : IDisposable
     public void AWorldsThrowawayPreferencesFolderGoesWithTheWorld(bool withFolders)
     {
         var folders = withFolders ? Kestrune.Engine.Files.DataFolders.Resolve(_folder.Combine("data"), null, _ => null) : null;
-        var engine = new Kestrune.Engine.Core.GameEngine(new Kestrune.Engine.Core.EngineOptions { Folders = folders });
+        var engine = new Kestrune.Engine.Composition.GameEngine(new Kestrune.Engine.Composition.EngineOptions { Folders = folders });
         engine.Preferences.SetInt("count", 3);
         var file = engine.Preferences.FilePath;
         engine.Shutdown();

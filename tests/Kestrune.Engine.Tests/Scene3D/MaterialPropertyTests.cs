@@ -112,12 +112,12 @@ public class MaterialPropertyTests
     [Fact]
     public void EachEngineHoldsItsOwnGlobalsAndGetsThemBackWhenTheNewerOneGoes()
     {
-        using var first = new Kestrune.Engine.Core.GameEngine();
+        using var first = new Kestrune.Engine.Composition.GameEngine();
         ShaderGlobals.SetGlobalFloat("_EngineTestLevel", 1f);
         ShaderGlobals.EnableKeyword("_ENGINE_TEST_KEY");
         var firstVersion = ShaderGlobals.Version;
 
-        using (new Kestrune.Engine.Core.GameEngine())
+        using (new Kestrune.Engine.Composition.GameEngine())
         {
             Assert.Equal(0f, ShaderGlobals.GetGlobalFloat("_EngineTestLevel"));
             Assert.False(new Material(BuiltinShaders.Unlit).IsKeywordEnabled("_ENGINE_TEST_KEY"));

@@ -172,6 +172,6 @@ public class DrawListTests
 
     private sealed class CountingRenderer(Action onRender) : IRenderer
     {
-        public void Render(Kestrune.Engine.Core.GameEngine engine) => onRender();
+        public void Render(Kestrune.Engine.Core.IEngine engine) => onRender();
     }
 }

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 
 namespace Kestrune.Battle.Hud;
@@ -14,7 +15,7 @@ public sealed class BattleTutorialGates : IBattleTutorialGates
     {
     }
 
-    public static IBattleTutorialGates Of(GameEngine engine) => engine.Services.Get<IBattleTutorialGates>() ?? Unconnected;
+    public static IBattleTutorialGates Of(IEngine engine) => engine.Services.Get<IBattleTutorialGates>() ?? Unconnected;
 
     public bool IsTutorialStage(int masterStoryEpisodeId) => false;
 

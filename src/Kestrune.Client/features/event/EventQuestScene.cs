@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Kestrune.Assets;
 using Kestrune.Battle;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Engine.UI;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.UI;

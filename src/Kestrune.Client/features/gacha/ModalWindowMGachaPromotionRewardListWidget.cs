@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Features.Shop;
 using Kestrune.Master;
 using Kestrune.UI;

@@ -380,7 +380,7 @@ public sealed partial class MultiplayHomeScene
     }
 
     private static Kestrune.Sound.KestruneSoundEngine? KestruneSoundEngineOrNull() =>
-        Kestrune.Engine.Core.GameEngine.HasCurrent ? Kestrune.Sound.KestruneSoundEngine.GetInstance() : null;
+        Kestrune.Engine.Composition.GameEngine.HasCurrent ? Kestrune.Sound.KestruneSoundEngine.GetInstance() : null;
 
     private void LeaveRoom()
     {

@@ -207,7 +207,7 @@ public sealed class MultiplayRoomService
     /// </summary>
     public static void OpenLifeRecovery(int eventMasterItemId, Action<int, string>? onCreateLifeWidget)
     {
-        if (!Kestrune.Engine.Core.GameEngine.HasCurrent || GameDataManager.Instance?.player is not { } player
+        if (!Kestrune.Engine.Composition.GameEngine.HasCurrent || GameDataManager.Instance?.player is not { } player
             || UIManager.instance.AddView(ModalWindowSController.ViewName) is not ModalWindowSController window)
         {
             return;
@@ -262,7 +262,7 @@ public sealed class MultiplayRoomService
 
     private static void PopupText(string text, Action? onClose)
     {
-        if (!Kestrune.Engine.Core.GameEngine.HasCurrent)
+        if (!Kestrune.Engine.Composition.GameEngine.HasCurrent)
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Kestrune.Assets;
 using Kestrune.Battle;
+using Kestrune.Engine.Composition;
 using Kestrune.Support.Switches;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Story;

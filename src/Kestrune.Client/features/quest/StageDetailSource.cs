@@ -1,3 +1,4 @@
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Story;
 using Kestrune.Field;
@@ -10,7 +11,7 @@ public sealed class StageDetailSource : IStageDetailSource
 {
     public static IStageDetailSource Default { get; } = new StageDetailSource();
 
-    public static IStageDetailSource Of(GameEngine engine) => engine.Services.Get<IStageDetailSource>() ?? Default;
+    public static IStageDetailSource Of(IEngine engine) => engine.Services.Get<IStageDetailSource>() ?? Default;
 
     public Player.Episode? EpisodeOf(int masterStoryEpisodeId) =>
         StoryUtility.ExistInstance() ? StoryUtility.Instance.GetEpisodeDataById(masterStoryEpisodeId) : null;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Bridge;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Effects;

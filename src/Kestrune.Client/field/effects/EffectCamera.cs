@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 
@@ -7,7 +8,7 @@ namespace Kestrune.Field.Effects;
 /// <summary>Where the battle camera is and looks, for effects that turn to face it; nothing while there is no battle camera.</summary>
 public static class EffectCamera
 {
-    public static bool TryGet(GameEngine engine, out Vector3 position, out Vector3 forward)
+    public static bool TryGet(IEngine engine, out Vector3 position, out Vector3 forward)
     {
         position = default;
         forward = default;

@@ -1,5 +1,6 @@
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Support;

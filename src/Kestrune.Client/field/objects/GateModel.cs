@@ -3,6 +3,7 @@ using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Templates;
 using Kestrune.Field.Models;
 
 namespace Kestrune.Field.Objects;

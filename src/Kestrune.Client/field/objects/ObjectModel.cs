@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;
@@ -268,7 +269,7 @@ public class ObjectModel : BaseModel, IHasEffectModel
         return false;
     }
 
-    private static Func<GameEngine, SceneObject>? PerformanceTemplates(string bundle, string assetName) =>
+    private static Func<IEngine, SceneObject>? PerformanceTemplates(string bundle, string assetName) =>
         EngineServices.State<PerformanceTemplateSource>().Find(bundle, assetName);
 
     private static bool TryNumbers(string argument, int count, out string[] pieces)
@@ -379,9 +380,9 @@ public class ObjectModel : BaseModel, IHasEffectModel
 /// </summary>
 public sealed class PerformanceTemplateSource
 {
-    private readonly Dictionary<(string, string), Func<GameEngine, SceneObject>> builders = new();
+    private readonly Dictionary<(string, string), Func<IEngine, SceneObject>> builders = new();
 
-    public void Add(string bundle, string assetName, Func<GameEngine, SceneObject> builder) => builders[(bundle, assetName)] = builder;
+    public void Add(string bundle, string assetName, Func<IEngine, SceneObject> builder) => builders[(bundle, assetName)] = builder;
 
-    public Func<GameEngine, SceneObject>? Find(string bundle, string assetName) => builders.GetValueOrDefault((bundle, assetName));
+    public Func<IEngine, SceneObject>? Find(string bundle, string assetName) => builders.GetValueOrDefault((bundle, assetName));
 }

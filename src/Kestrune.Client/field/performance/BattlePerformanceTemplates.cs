@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kestrune.Assets;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Support;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Overlay;
 using static Kestrune.Field.Presentation.OverallEffect;

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Field.Effects;
 
@@ -29,9 +30,9 @@ public sealed partial class OverallEffect
         public bool exclusiveSlow;
         public Action? skillStopEndFunc;
 
-        private readonly GameEngine engine;
+        private readonly IEngine engine;
 
-        public GameState(GameEngine engine) => this.engine = engine;
+        public GameState(IEngine engine) => this.engine = engine;
 
         public void Init()
         {

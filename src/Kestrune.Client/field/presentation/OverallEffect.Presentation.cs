@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Templates;
 using Kestrune.Support;
 
 namespace Kestrune.Field.Presentation;

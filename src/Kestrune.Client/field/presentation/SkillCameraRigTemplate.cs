@@ -1,4 +1,5 @@
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Templates;
 using Kestrune.Support;

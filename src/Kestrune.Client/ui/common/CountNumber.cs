@@ -61,7 +61,7 @@ public sealed class CountNumber
     }
 
     /// <summary>The time reads the game clock of the running engine.</summary>
-    public void Update() => Update(Kestrune.Engine.Core.GameEngine.Current.Time.DeltaTime);
+    public void Update() => Update(Kestrune.Engine.Composition.GameEngine.Current.Time.DeltaTime);
 
     /// <summary>
     /// Advances the count by <paramref name="deltaTime"/> seconds: still during the delay, then from the start

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 
@@ -10,7 +11,7 @@ public static class EscapeKeyHandler
     public const string QuitMessageKey = "sys_confirm_quit";
 
     /// <summary>Once per frame, in the engine whose back key it reads and which a confirmed quit ends.</summary>
-    public static void Update(GameEngine engine)
+    public static void Update(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (!UIManager.isActive || !engine.Input.BackKeyReleased)

@@ -20,7 +20,7 @@ public static class Popup
     public static PopupController? CreatePopup(string? instanceName)
     {
         // Without a running engine there is no screen to show it on.
-        if (!Kestrune.Engine.Core.GameEngine.HasCurrent
+        if (!Kestrune.Engine.Composition.GameEngine.HasCurrent
             || UIManager.instance.AddView(PopupController.ViewName, instanceName) is not PopupController popup)
         {
             Kestrune.Support.Debug.LogError("Popup: the popup view could not be opened");

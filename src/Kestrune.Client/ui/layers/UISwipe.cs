@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Engine.Rendering;
 using Kestrune.Engine.UI.Events;
 using Kestrune.UI.Widgets;
 

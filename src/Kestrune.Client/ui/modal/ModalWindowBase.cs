@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrune.Engine.Animation;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
+using Kestrune.Engine.Templates;
 using Kestrune.Engine.UI;
 using Kestrune.Support;
 using Kestrune.UI.Widgets;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Text;
 using Kestrune.Master;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Templates;
 using Kestrune.Master;
 using Kestrune.Support;
 using Kestrune.UI.Widgets;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kestrune.Engine.Templates;
 using Kestrune.Engine.Text;
 using Kestrune.Engine.UI;
 using Kestrune.Master;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Kestrune.Engine.Templates;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Sound;

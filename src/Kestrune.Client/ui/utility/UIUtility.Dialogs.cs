@@ -75,8 +75,8 @@ public static partial class UIUtility
 
     // Looking up must not make a window: a closing with no box open would leave an empty one registered.
     private static ModalWindowSController? OpenDialog(string? instance) =>
-        Kestrune.Engine.Core.GameEngine.HasCurrent && UIManager.isActive ? UIManager.instance.GetView(ModalWindowSController.ViewName, instance) as ModalWindowSController : null;
+        Kestrune.Engine.Composition.GameEngine.HasCurrent && UIManager.isActive ? UIManager.instance.GetView(ModalWindowSController.ViewName, instance) as ModalWindowSController : null;
 
     private static ModalWindowSController? Dialog(string? instance) =>
-        Kestrune.Engine.Core.GameEngine.HasCurrent ? UIManager.instance.AddView(ModalWindowSController.ViewName, instance) as ModalWindowSController : null;
+        Kestrune.Engine.Composition.GameEngine.HasCurrent ? UIManager.instance.AddView(ModalWindowSController.ViewName, instance) as ModalWindowSController : null;
 }

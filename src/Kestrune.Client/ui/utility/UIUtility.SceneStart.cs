@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Assets;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.UI;
@@ -179,7 +180,7 @@ public static partial class UIUtility
         foreach (var name in commonlyUsedControllers)
         {
             // A view this build has no template for is not kept ahead: there is nothing to make.
-            if (string.IsNullOrEmpty(name) || !Kestrune.Engine.Core.GameEngine.Current.Templates.Contains(UIManager.GetUIPath(name)))
+            if (string.IsNullOrEmpty(name) || !Kestrune.Engine.Composition.GameEngine.Current.Templates.Contains(UIManager.GetUIPath(name)))
             {
                 continue;
             }

@@ -123,7 +123,7 @@ public static partial class UIUtility
     public static ModalWindowLController? OpenInquiryFormWithError(Action? onClose, string appId, string xappId, string xuId, string purchaseId, string receipt, string signature, string errorMessage)
     {
         var script = BuildInquiryPostScript(appId, xappId, xuId, purchaseId, receipt, signature, errorMessage);
-        if (!Kestrune.Engine.Core.GameEngine.HasCurrent || UIManager.instance.AddView(ModalWindowLController.ViewName, WebViewInstance) is not ModalWindowLController window)
+        if (!Kestrune.Engine.Composition.GameEngine.HasCurrent || UIManager.instance.AddView(ModalWindowLController.ViewName, WebViewInstance) is not ModalWindowLController window)
         {
             return null;
         }
@@ -218,7 +218,7 @@ public static partial class UIUtility
             return null;
         }
 
-        if (!Kestrune.Engine.Core.GameEngine.HasCurrent || UIManager.instance.AddView(ModalWindowLController.ViewName, WebViewInstance) is not ModalWindowLController window)
+        if (!Kestrune.Engine.Composition.GameEngine.HasCurrent || UIManager.instance.AddView(ModalWindowLController.ViewName, WebViewInstance) is not ModalWindowLController window)
         {
             return null;
         }

@@ -20,12 +20,6 @@ public static class PropertyBindings
     private static readonly ConcurrentDictionary<Type, Func<Component, IMaterialTarget?>> Materials = new();
     private static readonly ConcurrentDictionary<(Type, string), Func<Transform, (Func<Vector3>, Action<Vector3>)>> TransformVectors = new();
 
-    static PropertyBindings()
-    {
-        // The engine's own components come bound; later registrations may replace these.
-        UiBindings.Register();
-    }
-
     public static void RegisterFloat<T>(string property, Func<T, float> get, Action<T, float> set)
         where T : Component
     {

@@ -23,7 +23,7 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>The id of the mouse as it hovers and turns the wheel; touches and mouse buttons use their own ids.</summary>
     public const int MousePointerId = -1;
 
-    private static readonly ConditionalWeakTable<GameEngine, EventSystem> Systems = new();
+    private static readonly ConditionalWeakTable<IEngine, EventSystem> Systems = new();
 
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly HashSet<int> _seen = new();
@@ -35,14 +35,14 @@ public sealed class EventSystem : IFrameSystem
     private bool _selecting;
     private bool _enabled = true;
 
-    private EventSystem(GameEngine engine)
+    private EventSystem(IEngine engine)
     {
         Engine = engine;
         UI = UISystem.Get(engine);
         _baseData = new BaseEventData(this);
     }
 
-    public GameEngine Engine { get; }
+    public IEngine Engine { get; }
 
     public UISystem UI { get; }
 
@@ -78,7 +78,7 @@ public sealed class EventSystem : IFrameSystem
     public bool AlreadySelecting => _selecting;
 
     /// <summary>The engine's event system, installed on first call.</summary>
-    public static EventSystem Get(GameEngine engine)
+    public static EventSystem Get(IEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (Systems.TryGetValue(engine, out var system))
@@ -92,9 +92,9 @@ public sealed class EventSystem : IFrameSystem
         return system;
     }
 
-    public static bool IsInstalled(GameEngine engine) => Systems.TryGetValue(engine, out _);
+    public static bool IsInstalled(IEngine engine) => Systems.TryGetValue(engine, out _);
 
-    void IFrameSystem.Step(GameEngine engine) => Process();
+    void IFrameSystem.Step(IEngine engine) => Process();
 
     /// <summary>Makes <paramref name="obj"/> the selected object: deselect goes to the old one, select to the new.</summary>
     public void SetSelected(SceneObject? obj, BaseEventData? eventData = null)

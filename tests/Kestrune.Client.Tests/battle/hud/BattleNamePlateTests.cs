@@ -1,5 +1,6 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Hud;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.Protocol.Api;

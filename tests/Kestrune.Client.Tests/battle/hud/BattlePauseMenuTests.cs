@@ -2,6 +2,7 @@ using Kestrune.Battle;
 using Kestrune.Battle.Hud;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Input;
 using Kestrune.Field;

@@ -3,6 +3,7 @@ using Kestrune.Battle.Performance;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Field.Performance;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Features.Story;
 using Kestrune.Field.Performance;

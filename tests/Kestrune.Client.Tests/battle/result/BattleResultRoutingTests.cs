@@ -1,6 +1,7 @@
 using Kestrune.Battle;
 using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Field;
 using Kestrune.Master;

@@ -4,6 +4,7 @@ using Kestrune.Battle.Result;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.UI.Graphics;
 using Kestrune.Field;

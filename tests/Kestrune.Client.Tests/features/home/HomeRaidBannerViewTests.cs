@@ -144,7 +144,7 @@ public sealed class HomeRaidBannerViewTests : IDisposable
         world.Seconds(4);
         using var lines = new Kestrune.Client.Tests.Support.LogCapture();
 
-        Kestrune.Engine.Core.GameEngine.Current.Destroy(banner.SceneObject);
+        Kestrune.Engine.Composition.GameEngine.Current.Destroy(banner.SceneObject);
         world.Seconds(1);
 
         Assert.Empty(lines.Messages(Kestrune.Engine.Logging.LogLevel.Error));

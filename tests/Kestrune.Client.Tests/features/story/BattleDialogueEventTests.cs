@@ -7,7 +7,7 @@ namespace Kestrune.Client.Tests.Features.Story;
 
 public sealed class BattleDialogueEventTests : IDisposable
 {
-    private readonly ShellWorld world = new(1.0 / 30.0, _ => StoryTemplates.Register(Kestrune.Engine.Core.GameEngine.Current.Templates));
+    private readonly ShellWorld world = new(1.0 / 30.0, _ => StoryTemplates.Register(Kestrune.Engine.Composition.GameEngine.Current.Templates));
     private readonly List<string> ran = new();
 
     public BattleDialogueEventTests()

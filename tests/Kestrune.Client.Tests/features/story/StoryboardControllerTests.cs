@@ -7,7 +7,7 @@ namespace Kestrune.Client.Tests.Features.Story;
 public sealed class StoryboardControllerTests : IDisposable
 {
     // 0.05 s frames, so a command's wait is counted closely.
-    private readonly ShellWorld world = new(0.05, _ => StoryTemplates.Register(Kestrune.Engine.Core.GameEngine.Current.Templates));
+    private readonly ShellWorld world = new(0.05, _ => StoryTemplates.Register(Kestrune.Engine.Composition.GameEngine.Current.Templates));
     private readonly List<string> log = new();
 
     public void Dispose() => world.Dispose();

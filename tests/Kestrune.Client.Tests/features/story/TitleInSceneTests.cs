@@ -6,6 +6,7 @@ using Kestrune.Content;
 using Kestrune.Content.Packing;
 using Kestrune.Content.Pictures;
 using Kestrune.Content.Storyboards;
+using Kestrune.Engine.Composition;
 using Kestrune.Support.Switches;
 using Kestrune.Engine.Core;
 using Kestrune.Features;

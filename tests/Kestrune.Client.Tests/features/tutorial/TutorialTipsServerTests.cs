@@ -2,6 +2,7 @@ using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Content;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Features;
 using Kestrune.Features.Tutorial;

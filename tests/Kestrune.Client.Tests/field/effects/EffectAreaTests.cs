@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrune.Bridge;
 using Kestrune.Client.Tests.Master;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Effects;

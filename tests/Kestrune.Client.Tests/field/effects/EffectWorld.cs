@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrune.Engine.Animation;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Particles;
 using Kestrune.Engine.Scene3D;

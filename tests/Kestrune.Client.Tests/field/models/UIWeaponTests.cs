@@ -288,7 +288,7 @@ public sealed class UIWeaponBundleTests : IDisposable
         world.StepUntil(() => shown.meshLeft is not null && shown.meshRight is not null);
         world.Step(3);
 
-        Assert.Equal(["dsw_001_2_left", "dsw_001_2_right"], Kestrune.Engine.Core.GameEngine.Current.FindObjectsOfType<WeaponModel>(true).Select(w => w.SceneObject.Name).Order());
+        Assert.Equal(["dsw_001_2_left", "dsw_001_2_right"], Kestrune.Engine.Composition.GameEngine.Current.FindObjectsOfType<WeaponModel>(true).Select(w => w.SceneObject.Name).Order());
         Assert.Equal(0, goneLeft.Transform.ChildCount);
         Assert.Null(gone.meshLeft);
         Assert.Empty(world.Errors);

@@ -25,7 +25,7 @@ public sealed class SoldierTests : IDisposable
     public SoldierTests()
     {
         world = new FieldWorld();
-        FieldObjectUITemplates.Register(Kestrune.Engine.Core.GameEngine.Current.Templates);
+        FieldObjectUITemplates.Register(Kestrune.Engine.Composition.GameEngine.Current.Templates);
         FieldObjectUIContainer.CreateInstance();
         mesh.Assets.Put(MeshWorld.Archive("cha_5001"), "texture", SpriteMeshFixture.TextureBlob());
         mesh.Assets.Put(MeshWorld.Archive("cha_5001"), "cha_5001_normal", SpriteMeshFixture.MeshBytes());

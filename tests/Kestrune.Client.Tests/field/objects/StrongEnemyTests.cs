@@ -226,7 +226,7 @@ public sealed class StrongEnemyTests : IDisposable
     [InlineData(KestrunePlugin.Role.Boss, FieldObjectUI.ObjectType.Boss, true, 12)]
     public void BossesWearTheTargetArrowAndDropMoreOrbs(KestrunePlugin.Role role, FieldObjectUI.ObjectType type, bool arrow, int orbs)
     {
-        FieldObjectUITemplates.Register(Kestrune.Engine.Core.GameEngine.Current.Templates);
+        FieldObjectUITemplates.Register(Kestrune.Engine.Composition.GameEngine.Current.Templates);
         FieldObjectUIContainer.CreateInstance();
         try
         {

@@ -6,6 +6,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Logging;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Templates;
 using Kestrune.Field.Presentation;
 
 namespace Kestrune.Client.Tests.Field.Presentation;

@@ -3,6 +3,7 @@ using Kestrune.Bindings.TolmVarNel;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.Platform;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.UI.Graphics;

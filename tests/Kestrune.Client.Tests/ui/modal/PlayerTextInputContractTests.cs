@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrune.Bindings;
 using Kestrune.Client.Tests.GameData;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Master;
 using Kestrune.Shell;

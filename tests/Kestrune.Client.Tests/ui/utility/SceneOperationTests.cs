@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrune.Client.Tests.TestSupport;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.UI;
 using Kestrune.UI.Utility;

@@ -1,5 +1,6 @@
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Engine.Bundles;
+using Kestrune.Engine.Composition;
 using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.UI;

@@ -5,6 +5,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Routines;
 using Kestrune.Engine.Scene3D;
+using Kestrune.Engine.Templates;
 using Kestrune.Engine.Tweens;
 using Kestrune.Features.Story;
 using Kestrune.GameData;

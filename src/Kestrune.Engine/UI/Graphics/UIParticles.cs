@@ -1,9 +1,8 @@
 using System.Numerics;
+using Kestrune.Engine.Particles;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.UI;
-using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.Engine.Particles;
+namespace Kestrune.Engine.UI.Graphics;
 
 /// <summary>
 /// Draws an emitter's live particles inside a canvas: one quad per particle, centred on it, its size in

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrune.Engine.Scene3D;
+namespace Kestrune.Engine.Rendering;
 
 /// <summary>An axis-aligned box by centre and half size.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Extents)

@@ -4,7 +4,7 @@ using Kestrune.Engine.Persistence;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Timing;
 
-namespace Kestrune.Engine.Core;
+namespace Kestrune.Engine.Composition;
 
 /// <summary>What a host hands the engine: its clock, input device, renderer and storage.</summary>
 public sealed class EngineOptions

@@ -1,9 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Kestrune.Engine.Animation.Bindings;
 using Kestrune.Engine.Rendering;
-using Kestrune.Engine.UI;
 using Kestrune.Engine.UI.Graphics;
 
-namespace Kestrune.Engine.Animation.Bindings;
+namespace Kestrune.Engine.UI;
 
 /// <summary>
 /// The UI's animatable values beyond those its types expose themselves (graphics are colour targets, groups
@@ -12,7 +13,11 @@ namespace Kestrune.Engine.Animation.Bindings;
 /// </summary>
 internal static class UiBindings
 {
-    public static void Register()
+    // The engine's own components come bound before any lookup; later registrations may replace these.
+#pragma warning disable CA2255 // the bindings live beside the UI types, and animation must not name them to load them
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
     {
         PropertyBindings.RegisterObject<Image, Sprite>(PropertyNames.Sprite, i => i.Sprite, (i, s) => i.Sprite = s);
         PropertyBindings.RegisterObject<RawImage, Texture>("texture", i => i.Texture, (i, t) => i.Texture = t);

@@ -1,4 +1,5 @@
 using Kestrune.Engine.Audio;
+using Kestrune.Engine.Core;
 using Kestrune.Engine.Files;
 using Kestrune.Engine.Input;
 using Kestrune.Engine.Logging;
@@ -8,18 +9,15 @@ using Kestrune.Engine.Routines;
 using Kestrune.Engine.Templates;
 using Kestrune.Engine.Timing;
 
-namespace Kestrune.Engine.Core;
+namespace Kestrune.Engine.Composition;
 
 /// <summary>
 /// One running game world: scenes, components, time, input and the frame loop. The engine belongs to the
 /// thread that made it (its main thread); objects made on that thread join it through <see cref="Current"/>.
 /// See the README for the order of one <see cref="Step"/>.
 /// </summary>
-public sealed class GameEngine : IDisposable
+public sealed class GameEngine : IEngine, IRenderingHost, ITemplateHost, IDisposable
 {
-    [ThreadStatic]
-    private static GameEngine? _current;
-
     private readonly List<Component?> _components = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
@@ -31,7 +29,7 @@ public sealed class GameEngine : IDisposable
     private readonly Dictionary<FramePhase, IFrameSystem[]> _systemRuns = new();
     private readonly double _startedAt;
     private readonly EngineOptions _options;
-    private readonly GameEngine? _previous;
+    private readonly IEngine? _previous;
     private Preferences? _preferences;
     private string? _throwawayPreferencesFolder;
     private int _deferDepth;
@@ -49,13 +47,13 @@ public sealed class GameEngine : IDisposable
         Resources = _options.Resources ?? BuiltinResources.Default;
         _preferences = _options.Preferences;
         Scenes = new SceneDirector(this);
-        Routines = new RoutineScheduler(this);
-        Invokes = new InvokeScheduler(this);
+        Routines = new RoutineScheduler(Time);
+        Invokes = new InvokeScheduler(Time);
         Dispatcher = new MainThreadDispatcher(Environment.CurrentManagedThreadId);
         Templates = new TemplateRegistry(this);
         _startedAt = Clock.Now;
-        _previous = _current;
-        _current = this;
+        _previous = EngineThread.Current;
+        EngineThread.Current = this;
     }
 
     /// <summary>The engine of the calling thread; a disposed one is gone even where its thread never cleared it.</summary>
@@ -63,7 +61,7 @@ public sealed class GameEngine : IDisposable
 
     public static bool HasCurrent => Live is not null;
 
-    private static GameEngine? Live => _current is { _disposed: false } engine ? engine : null;
+    private static GameEngine? Live => EngineThread.Current is GameEngine { _disposed: false } engine ? engine : null;
 
     public IClock Clock { get; }
 
@@ -122,10 +120,12 @@ public sealed class GameEngine : IDisposable
 
     internal FrameContext CurrentFrame => new(Time.FrameCount, Time.Time, Time.RealtimeSinceStartup);
 
+    FrameContext IEngine.CurrentFrame => CurrentFrame;
+
     /// <summary>Makes this engine the one of the calling thread (hosts that move to another thread).</summary>
     public void MakeCurrent()
     {
-        _current = this;
+        EngineThread.Current = this;
         Dispatcher.MainThreadId = Environment.CurrentManagedThreadId;
     }
 
@@ -221,9 +221,9 @@ public sealed class GameEngine : IDisposable
     {
         _disposed = true;
         DeleteThrowawayPreferences();
-        if (ReferenceEquals(_current, this))
+        if (ReferenceEquals(EngineThread.Current, this))
         {
-            _current = _previous is { _disposed: false } previous ? previous : null;
+            EngineThread.Current = _previous is { IsDisposed: false } previous ? previous : null;
         }
 
         Services.Close();
@@ -533,6 +533,12 @@ public sealed class GameEngine : IDisposable
         _deferDepth++;
         return new DeferScope(this);
     }
+
+    void IEngine.Register(Component c) => Register(c);
+
+    void IEngine.OnComponentActivated(Component c) => OnComponentActivated(c);
+
+    void IEngine.OnComponentDeactivated(Component c) => OnComponentDeactivated(c);
 
     internal void Register(Component c)
     {
