@@ -45,7 +45,7 @@ public sealed class MultiplayQuestController : KestruneViewController
     }
 
     /// <summary>Story part types 16 (every day) and 17 to 23 (one weekday each, Monday to Sunday).</summary>
-    public static bool IsMultiplay(int storyPartType) => storyPartType is >= 16 and <= 23;
+    public static bool IsMultiplay(int storyPartType) => StoryPart.IsMultiplayType(storyPartType);
 
     /// <summary>An event of the part sets the window and lifts the weekday rule; without one the part's own rules hold.</summary>
     public static bool IsInSession(StoryPart.Element part, int now)
