@@ -57,6 +57,9 @@ public abstract class StageDetailPanel : Widget
     public static string GetMasterAssetName(MasterObjectRow.Element? masterObject) =>
         masterObject is not null && MasterAsset.Get(masterObject.masterAssetId) is { } asset ? asset.assetName ?? string.Empty : string.Empty;
 
+    /// <summary>Whether the panel still takes touches while it slides out; either way it takes none once hidden.</summary>
+    protected virtual bool TakesTouchesWhileHiding => true;
+
     public void OnShowAnimation()
     {
         if (wrapper is null || canvasGroup is null)
@@ -84,6 +87,11 @@ public abstract class StageDetailPanel : Widget
         Tweening.Cancel(wrapper.SceneObject);
         var rect = wrapper;
         var group = canvasGroup;
+        if (!TakesTouchesWhileHiding)
+        {
+            group.BlocksRaycasts = false;
+        }
+
         Tweening.Value(rect.SceneObject, 0f, width, SlideSeconds).SetEase(Ease.InOutExpo)
             .OnUpdate(x => rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y))
             .OnComplete(() => group.BlocksRaycasts = false);
