@@ -45,11 +45,14 @@ public static class RootSceneBuilder
         Kestrune.Features.Guild.GuildHomeController.Register(templates);
         Kestrune.Features.Guild.GuildChatController.Register(templates);
         Kestrune.Features.Guild.GuildShopController.Register(templates);
+        Kestrune.Features.Guild.GuildProfileController.Register(templates);
         Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(templates);
         Kestrune.Features.Character.CharaDetailController.Register(templates);
         Kestrune.Features.Weapons.WeaponDetailController.Register(templates);
         Kestrune.Features.Quest.BattleDeckSelectController.Register(templates);
         Kestrune.Features.Quest.HelperListController.Register(templates);
+        Kestrune.Features.Event.EventQuestController.Register(templates);
+        Kestrune.Features.Event.EventMaskController.Register(templates);
         FieldObjectUITemplates.Register(templates);
         Kestrune.Features.Story.StoryTemplates.Register(templates);
         Kestrune.Features.Quest.Map.QuestMapTemplates.Register(templates);

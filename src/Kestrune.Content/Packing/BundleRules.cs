@@ -55,6 +55,9 @@ public static class BundleRules
         new("ui/gacha/", "ui/gacha/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         // A stamp sheet holds its stamps' pictures ("ui/stamp/default/" into "ui/stamp/default.unity3d"); a tips
         // picture is a bundle of its own ("ui/tips/tips_1/" into "ui/tips/tips_1.unity3d").
+        // An event's banners are the bundle of its story part ("ui/campaign/storypart/story_part_2/" into
+        // "ui/campaign/storypart/story_part_2.unity3d").
+        new("ui/campaign/storypart/", "ui/campaign/storypart/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/stamp/", "ui/stamp/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/tips/", "ui/tips/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),
         new("ui/charathumb/", "ui/charathumb/{0}.unity3d", [".png"], AssetNameWithoutExtension: true, BySubfolder: true),

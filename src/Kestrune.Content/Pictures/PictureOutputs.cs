@@ -38,7 +38,8 @@ public static class PictureOutputs
     /// <summary>Folders whose every subfolder is a bundle of its own, with the output folder of those bundles.</summary>
     public static readonly IReadOnlyList<(string Prefix, string Output)> OwnBundleFolders =
         [("HomeBanner/", "ui/homebanner/"), ("SceneBackground/", "ui/scenebackground/"), ("LoginBonus/", "ui/loginbonus/"),
-         ("LoginBonusTitle/", "ui/loginbonustitle/"), ("Gacha/", "ui/gacha/"), ("Stamp/", "ui/stamp/"), ("Tips/", "ui/tips/")];
+         ("LoginBonusTitle/", "ui/loginbonustitle/"), ("Gacha/", "ui/gacha/"), ("Stamp/", "ui/stamp/"), ("Tips/", "ui/tips/"),
+         ("Campaign/StoryPart/", "ui/campaign/storypart/")];
 
     /// <summary>The output folder of a picture's bundle ("ui/uiimage/common/"), or null when it is not bundled.</summary>
     public static string? BundleOutputFolder(PictureRecipe recipe)

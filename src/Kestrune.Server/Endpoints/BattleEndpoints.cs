@@ -35,6 +35,7 @@ internal static class BattleEndpoints
         if (Master(c).Row("StoryEpisode", r.masterStoryEpisodeId) is { } episode)
         {
             PlayerStories.RequireOpen(c.Tx, c.Xuid, episode, r.masterStoryEpisodeId);
+            EventSchedules.RequireInSession(episode, Master(c), c.Clock.Now);
         }
 
         var deckId = (int)(c.Tx.ScalarLong("SELECT deck_id FROM player WHERE xuid = $x", ("$x", c.Xuid)) ?? PlayerState.FirstDeckId);

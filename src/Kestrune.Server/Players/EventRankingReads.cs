@@ -38,14 +38,15 @@ public static class EventRankingReads
     }
 
     /// <summary>
-    /// The page from the 0-based index <paramref name="offset"/>; a request past the end gets an empty page, which the
+    /// The page whose first row stands at the place <paramref name="offset"/> (1 is the top; anything lower asks for the
+    /// top too), as the leaderboard pages by the places it shows; a request past the end gets an empty page, which the
     /// client reads as nothing found.
     /// </summary>
     public static EventRankingListResponse Page(StoreTransaction tx, int eventId, int offset, int limit, ServerMasterData master)
     {
         ArgumentNullException.ThrowIfNull(tx);
         CheckEvent(eventId, master);
-        offset = Math.Max(0, offset);
+        offset = Math.Max(1, offset) - 1;
         limit = Math.Clamp(limit, 0, PageLimitMax);
         var rows = tx.Query(
             Ordered + " LIMIT $limit OFFSET $offset",

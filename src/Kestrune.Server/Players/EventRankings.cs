@@ -15,7 +15,12 @@ public static class EventRankings
 {
     public const int IndividualRanking = 1;
     public const int LowestQuestLevel = 1;
-    public const int HighestQuestLevel = 5;
+
+    /// <summary>The battle parameter row holding the highest difficulty a ranking event offers.</summary>
+    public const int StageLevelMaxParameter = 21;
+
+    /// <summary>The highest difficulty when the battle parameters do not name one.</summary>
+    public const int DefaultHighestQuestLevel = 200;
 
     public static PlayerBattles.RankingEntry CheckStart(int masterEventId, int masterStoryEpisodeId, int questLevel, ServerMasterData master, DateTimeOffset now)
     {
@@ -25,7 +30,7 @@ public static class EventRankings
             throw new ApiFailure(Error.DATA_NOT_FOUND, "no ranking event " + masterEventId);
         }
 
-        if (!MasterTime.IsOpen(ev, now) || questLevel is < LowestQuestLevel or > HighestQuestLevel)
+        if (!MasterTime.IsOpen(ev, now) || questLevel < LowestQuestLevel || questLevel > HighestQuestLevel(master))
         {
             throw new ApiFailure(Error.INVALID_DATA, "event " + masterEventId + " is closed or has no difficulty " + questLevel);
         }
@@ -38,6 +43,13 @@ public static class EventRankings
         }
 
         return new PlayerBattles.RankingEntry(masterEventId, questLevel);
+    }
+
+    /// <summary>The highest difficulty the detail panel lets the player choose, as the battle parameters set it.</summary>
+    public static int HighestQuestLevel(ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        return master.Row("BattleParameter", StageLevelMaxParameter) is { } row ? (int)ServerMasterData.Double(row, "value") : DefaultHighestQuestLevel;
     }
 
     /// <summary>The points of a won battle: the quest's experience for each step of difficulty.</summary>

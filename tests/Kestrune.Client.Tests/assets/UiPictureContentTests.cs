@@ -93,8 +93,9 @@ public sealed class UiPictureContentTests : IDisposable
             Assert.True(result.Succeeded, string.Join("\n", result.Errors));
             var root = Path.Combine(output, PackingBuildStep.Root + "AssetBundles");
             // The picture folders' bundles, and the full-screen backgrounds, home banners, scene backgrounds,
-            // login-bonus pictures and titles, gacha banners and tips pictures, each a bundle of its own, and the stamp sheets.
-            return new[] { "uiimage", "background", "homebanner", "scenebackground", "loginbonus", "loginbonustitle", "gacha", "stamp", "tips" }
+            // login-bonus pictures and titles, gacha banners and tips pictures, each a bundle of its own, the stamp sheets
+            // and the events' banners, a bundle per story part.
+            return new[] { "uiimage", "background", "homebanner", "scenebackground", "loginbonus", "loginbonustitle", "gacha", "stamp", "tips", "campaign/storypart" }
                 .Select(d => Path.Combine(root, "ui", d))
                 .Where(Directory.Exists)
                 .SelectMany(Directory.EnumerateFiles)

@@ -53,8 +53,6 @@ public sealed class UnbuiltScreenTests : IDisposable
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.FrameBack, typeof(HomeScene) },
         { SceneType.Home, "shop", typeof(ShopScene), "Shop", Way.BackKey, typeof(HomeScene) },
         { SceneType.Gacha, "shop from gacha", typeof(ShopScene), "Shop", Way.BackKey, typeof(GachaScene) },
-        { SceneType.Home, "event", typeof(EventQuestScene), "Events", Way.FrameBack, typeof(HomeScene) },
-        { SceneType.QuestScene, "event", typeof(EventQuestScene), "Events", Way.BackKey, typeof(QuestMapScene) },
         { SceneType.Home, "raid", typeof(MultiGvePortalScene), "Raid", Way.FrameBack, typeof(HomeScene) },
         { SceneType.Guild, "guild battle", typeof(GuildBattleHomeScene), "Guild Battle", Way.BackKey, typeof(GuildScene) },
         { SceneType.Home, "select ticket", typeof(SelectTicketExchangeScene), "Ticket Exchange", Way.FrameBack, typeof(HomeScene) },

@@ -30,6 +30,7 @@ public sealed class PictureBundleTests
             : folder.StartsWith("Gacha/", StringComparison.Ordinal) ? "ui/gacha/" + name + ".unity3d"
             : folder.StartsWith("Stamp/", StringComparison.Ordinal) ? "ui/stamp/" + folder["Stamp/".Length..].ToLowerInvariant() + ".unity3d"
             : folder.StartsWith("Tips/", StringComparison.Ordinal) ? "ui/tips/" + name + ".unity3d"
+            : folder.StartsWith("Campaign/StoryPart/", StringComparison.Ordinal) ? "ui/campaign/storypart/" + folder["Campaign/StoryPart/".Length..].ToLowerInvariant() + ".unity3d"
             : "ui/uiimage/" + folder[(folder.LastIndexOf('/') + 1)..].ToLowerInvariant() + ".unity3d";
         var bundle = Bundle.Open(PackedContent.Bundles()[bundleName], bundleName);
 

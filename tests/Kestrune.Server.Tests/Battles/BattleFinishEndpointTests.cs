@@ -19,6 +19,9 @@ public sealed class BattleFinishEndpointTests
     private const int LockedStory = 20005;
     private const int RankedStory = 20006;
     private const int OpenEvent = 30001;
+
+    // The highest difficulty the battle parameters offer a ranking event.
+    private const int HighestDifficulty = 10;
     private const int ClosedEvent = 30002;
     private const int GveEvent = 30003;
     private const int EventPart = 40001;
@@ -64,6 +67,7 @@ public sealed class BattleFinishEndpointTests
             new JsonObject { ["id"] = OpenEvent, ["type"] = 1, ["masterStoryPartId"] = EventPart, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59" },
             new JsonObject { ["id"] = ClosedEvent, ["type"] = 1, ["masterStoryPartId"] = EventPart, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2020-02-01 00:00:00" },
             new JsonObject { ["id"] = GveEvent, ["type"] = 2, ["masterStoryPartId"] = EventPart, ["openAt"] = "2020-01-01 00:00:00", ["closeAt"] = "2099-12-31 23:59:59" }).ToJsonString());
+        Append(dir, "BattleParameter", new JsonObject { ["id"] = Kestrune.Server.Players.EventRankings.StageLevelMaxParameter, ["value"] = (double)HighestDifficulty });
         Append(dir, "Item", new JsonObject { ["id"] = RewardItem, ["type"] = 7, ["category"] = 1 }, new JsonObject { ["id"] = BattleRewardItem, ["type"] = 7, ["category"] = 1 });
         Append(dir, "Exchange",
             new JsonObject { ["id"] = 9001, ["type"] = 21, ["fromValue"] = 2, ["toValue"] = rank2Exp },
@@ -317,6 +321,7 @@ public sealed class BattleFinishEndpointTests
     [InlineData("not a ranking event", 1004)]
     [InlineData("closed event", 1019)]
     [InlineData("no such difficulty", 1019)]
+    [InlineData("above the highest difficulty", 1019)]
     [InlineData("episode of another part", 102007)]
     public async Task A_ranking_start_outside_an_open_event_is_refused(string fault, int code)
     {
@@ -327,6 +332,7 @@ public sealed class BattleFinishEndpointTests
             "not a ranking event" => EventStart(ev: GveEvent),
             "closed event" => EventStart(ev: ClosedEvent),
             "no such difficulty" => EventStart(level: 0),
+            "above the highest difficulty" => EventStart(level: HighestDifficulty + 1),
             _ => EventStart(episode: Episode),
         };
 

@@ -77,13 +77,14 @@ public sealed class EventRankingTests
 
     public static TheoryData<int, int, int, int[], bool> Pages => new()
     {
-        // offset, limit, rankingStart, positions of the rows (1 = best), isLast
-        { 0, 2, 1, [1, 2], false },
-        { 2, 2, 3, [3, 4], false },
-        { 4, 2, 5, [5], true },
-        { 5, 2, 6, [], true },
-        { -3, 1, 1, [1], false },
-        { 0, 1000, 1, [1, 2, 3, 4, 5], true },
+        // offset (the place of the first row), limit, rankingStart, positions of the rows (1 = best), isLast
+        { 1, 2, 1, [1, 2], false },
+        { 3, 2, 3, [3, 4], false },
+        { 5, 2, 5, [5], true },
+        { 6, 2, 6, [], true },
+        { 0, 1, 1, [1], false },
+        { -1, 2, 1, [1, 2], false },
+        { 1, 1000, 1, [1, 2, 3, 4, 5], true },
     };
 
     [Theory]

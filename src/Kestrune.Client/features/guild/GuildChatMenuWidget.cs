@@ -1,14 +1,22 @@
+using Kestrune.Engine.Core;
 using Kestrune.Engine.UI;
+using Kestrune.GameData;
+using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
 
 namespace Kestrune.Features.Guild;
 
-/// <summary>The chat panel's content: the tab's tap area, the message list with its two filters and the input.</summary>
+/// <summary>
+/// The chat panel's content: the tab's tap area, the message list with its two filters, the input, and the
+/// chat terms and the inquiry form for reporting a message.
+/// </summary>
 public class GuildChatMenuWidget : Widget
 {
     public UIButton? openButton;
     public GuildChatMessageListWidget? guildChatMessageList;
     public GuildChatInputWidget? guildChatInput;
+    public UIButton? reportButton;
+    public UIButton? consentMatterButton;
     public UIButton? switchMessageAll;
     public UIImage? onMessageAll;
     public UIButton? switchChatOnly;
@@ -18,6 +26,15 @@ public class GuildChatMenuWidget : Widget
     {
         guildChatMessageList?.Init();
         guildChatInput?.Init();
+        if (consentMatterButton is not null)
+        {
+            consentMatterButton.onUpAction = OpenChatTerms;
+        }
+
+        if (reportButton is not null)
+        {
+            reportButton.onUpAction = OpenInquiry;
+        }
         if (switchMessageAll is not null)
         {
             switchMessageAll.onUpAction = ShowMessageAll;
@@ -29,11 +46,33 @@ public class GuildChatMenuWidget : Widget
         }
 
         ShowMessageAll();
+        AskLeader();
     }
+
+    public static void OpenChatTerms() => UIUtility.OpenChatTerms(null);
+
+    public static void OpenInquiry() => UIUtility.OpenInquiry(null);
 
     public void ShowMessageAll() => Select(GuildChatMessageListWidget.MessageTab.All);
 
     public void ShowChatOnly() => Select(GuildChatMessageListWidget.MessageTab.ChatOnly);
+
+    /// <summary>The player's own messages carry the profile's leader; until it answers, the deck's first character.</summary>
+    private void AskLeader()
+    {
+        if (GameDataManager.Instance?.player is not { } player)
+        {
+            return;
+        }
+
+        player.GetPlayerInfo(Player.signedInUserId(), (code, info) =>
+        {
+            if (code == ErrorCode.Ok && info.character is { } leader && EngineObject.Exists(this))
+            {
+                guildChatMessageList?.SetLeaderChara(leader);
+            }
+        });
+    }
 
     private void Select(GuildChatMessageListWidget.MessageTab tab)
     {

@@ -14,8 +14,8 @@ using Kestrune.UI.Widgets;
 namespace Kestrune.Features.Guild;
 
 /// <summary>
-/// The held chat messages, oldest first and at most "guild_chat_message_max" of them, drawn as rows: the player's
-/// own on the right, other members' on the left, guild events across. Names and texts are shown as written.
+/// The held chat messages, oldest first and at most "guild_chat_message_max" of them, shown through a recycling
+/// list of cells: the player's own on the right, other members' on the left, guild events across.
 /// </summary>
 public class GuildChatMessageListWidget : Widget
 {
@@ -25,12 +25,12 @@ public class GuildChatMessageListWidget : Widget
         ChatOnly = 1,
     }
 
-    public const float ConversationHeight = 154f;
-    public const float SystemHeight = 64f;
-    public const float RowWidth = 1000f;
+    public const float RowWidth = 1047f;
 
     public RectTransform? listContainer;
+    public UIGuildChatMessageListItem? chatMessage;
     public UIScrollView? chatScrollView;
+    public UIGuildChatMessageList? guildChatList;
 
     public List<GuildChat> messageList { get; } = [];
 
@@ -75,13 +75,14 @@ public class GuildChatMessageListWidget : Widget
 
     public void BuildMessageList(List<GuildChat> list)
     {
+        var brought = list is { Count: > 0 };
         MergeList(list);
         if (messageList.Count == 0)
         {
             return;
         }
 
-        Rebuild();
+        Rebuild(forceUpdate: brought);
     }
 
     public void Clear() => messageList.Clear();
@@ -89,7 +90,7 @@ public class GuildChatMessageListWidget : Widget
     public void SwitchMessageTab(MessageTab tab)
     {
         currentTab = tab;
-        Rebuild();
+        Rebuild(forceUpdate: true);
         if (chatScrollView is not null)
         {
             chatScrollView.VerticalNormalizedPosition = 0f;
@@ -115,7 +116,11 @@ public class GuildChatMessageListWidget : Widget
 
     public void SetFocusLatest()
     {
-        if (chatScrollView is not null)
+        if (guildChatList is { dataArray.Length: > 0 })
+        {
+            guildChatList.SetFocusLast();
+        }
+        else if (chatScrollView is not null)
         {
             chatScrollView.VerticalNormalizedPosition = 0f;
         }
@@ -127,69 +132,24 @@ public class GuildChatMessageListWidget : Widget
     public void SetLeaderChara(ICharacter? character) => leaderChara = character;
 
     /// <summary>Whether the list shows its newest end (or cannot scroll at all).</summary>
-    public bool IsPrevLast() => chatScrollView is null || chatScrollView.VerticalNormalizedPosition <= 0.01f || !chatScrollView.Vertical;
+    public bool IsPrevLast() => chatScrollView is null || guildChatList is null || guildChatList.IsPrevLast();
 
     private bool Passes(GuildChat chat) => currentTab == MessageTab.All || chat.messageType == GuildChat.MessageType.Text;
 
-    private void Rebuild()
+    /// <summary>One data item per shown message, each measured with the template's message text.</summary>
+    public List<UIGuildChatMessageListData> BuildItems() =>
+        [.. Shown.Select(chat => new UIGuildChatMessageListData(chat, chatMessage?.guildChatNode?.userMessageText))];
+
+    private void Rebuild(bool forceUpdate)
     {
-        if (listContainer is null)
+        if (listContainer is null || chatMessage is null || guildChatList is null)
         {
             return;
         }
 
+        var items = BuildItems();
         listContainer.SceneObject.SetActive(true);
-        foreach (var child in listContainer.Children.ToList())
-        {
-            child.SetParent(null, worldPositionStays: false);
-            Engine.Destroy(child.SceneObject);
-        }
-
-        var ownId = GuildChatManager.Instance.Commands.OwnId;
-        var top = 0f;
-        foreach (var chat in Shown)
-        {
-            top += Row(listContainer, chat, ownId, top) + 6;
-        }
-
-        listContainer.SizeDelta = new Vector2(listContainer.SizeDelta.X, top);
-        if (chatScrollView is not null && chatScrollView.Transform is RectTransform view)
-        {
-            chatScrollView.Vertical = view.SizeDelta.Y < top;
-        }
-    }
-
-    private static float Row(RectTransform content, GuildChat chat, int ownId, float top)
-    {
-        var system = chat.category != GuildChat.Category.Conversation;
-        var own = !system && chat.playerId == ownId;
-        var height = system ? SystemHeight : ConversationHeight;
-        var row = UITemplates.AddAnchoredChild(content.SceneObject, "chatMessage", new Vector2(0.5f, 1f), new Vector2(RowWidth, height), new Vector2(0, -top));
-        row.Pivot = new Vector2(0.5f, 1f);
-        var bg = row.SceneObject.AddComponent<UIImage>();
-        bg.RaycastTarget = false;
-        bg.Color = system ? new Rgba32(60, 52, 40, 230) : own ? new Rgba32(44, 82, 120, 235) : new Rgba32(52, 60, 80, 235);
-        if (system)
-        {
-            var text = ModalWindowTemplates.Label(row.SceneObject, "systemMessageText", new Vector2(0.5f, 0.5f), new Vector2(RowWidth - 40, height), Vector2.Zero, 24);
-            text.RichText = false;
-            text.Text = chat.message ?? string.Empty;
-            return height;
-        }
-
-        var side = own ? 1f : -1f;
-        var name = ModalWindowTemplates.Label(row.SceneObject, "userChatName", new Vector2(0.5f, 1f), new Vector2(560, 40), new Vector2(side * 200, -26), 24);
-        name.RichText = false;
-        name.Alignment = own ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-        name.Color = own ? new Rgba32(251, 243, 156) : new Rgba32(144, 170, 171);
-        name.Text = chat.name ?? string.Empty;
-        var time = ModalWindowTemplates.Label(row.SceneObject, "userTime", new Vector2(0.5f, 1f), new Vector2(300, 40), new Vector2(-side * 320, -26), 22);
-        time.Alignment = own ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
-        time.Text = UIUtility.GetLast(ServerTime.now, (int)chat.time);
-        var message = ModalWindowTemplates.Label(row.SceneObject, "userMessageText", new Vector2(0.5f, 0.5f), new Vector2(RowWidth - 60, 96), new Vector2(0, -20), 28);
-        message.RichText = false;
-        message.Alignment = own ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-        message.Text = chat.message ?? string.Empty;
-        return height;
+        guildChatList.Init(items, chatMessage, shouldResetNormalizedPosition: false, forceUpdate);
+        chatMessage.SceneObject.SetActive(false);
     }
 }

@@ -20,6 +20,8 @@ internal static class GuildChatTemplate
     public const string ChatOnlyLabelKey = "guild_chat_filter_chat_only";
     public const string SendLabelKey = "guild_chat_send";
     public const string HintKey = "guild_chat_input_hint";
+    public const string TermsLabelKey = "guild_chat_terms";
+    public const string ReportLabelKey = "guild_chat_report";
 
     public static readonly Vector2 PanelSize = new(1070, 900);
 
@@ -55,12 +57,20 @@ internal static class GuildChatTemplate
         view.badge.RaycastTarget = false;
         view.badgeNum = ModalWindowTemplates.Label(badge.SceneObject, "badgeNum", centre, new Vector2(56, 56), Vector2.Zero, 26);
 
-        (menu.switchMessageAll, menu.onMessageAll) = Filter(wrapper.SceneObject, "switchMessageAll", AllLabelKey, new Vector2(-180, 400));
-        (menu.switchChatOnly, menu.onChatOnly) = Filter(wrapper.SceneObject, "switchChatOnly", ChatOnlyLabelKey, new Vector2(180, 400));
+        (menu.switchMessageAll, menu.onMessageAll) = Filter(wrapper.SceneObject, "switchMessageAll", AllLabelKey, new Vector2(-340, 400));
+        (menu.switchChatOnly, menu.onChatOnly) = Filter(wrapper.SceneObject, "switchChatOnly", ChatOnlyLabelKey, new Vector2(-20, 400));
+        menu.consentMatterButton = Link(wrapper.SceneObject, "consentMatterButton", TermsLabelKey, new Vector2(260, 400));
+        menu.reportButton = Link(wrapper.SceneObject, "reportButton", ReportLabelKey, new Vector2(430, 400));
 
         var list = wrapper.SceneObject.AddComponent<GuildChatMessageListWidget>();
-        (list.chatScrollView, list.listContainer) = ModalWindowMSkillDetailTemplate.ScrollList(wrapper.SceneObject, "list", "listContainer", new Vector2(1030, 640), new Vector2(0, 40));
+        (list.chatScrollView, list.listContainer) = ModalWindowMSkillDetailTemplate.ScrollList(wrapper.SceneObject, "list", "listContainer", new Vector2(GuildChatMessageListWidget.RowWidth, 640), new Vector2(0, 40));
         list.listContainer.SizeDelta = new Vector2(GuildChatMessageListWidget.RowWidth, 0);
+        list.chatMessage = UIGuildChatMessageListItem.CreateTemplate(list.listContainer.SceneObject);
+        list.guildChatList = list.chatScrollView.SceneObject.AddComponent<UIGuildChatMessageList>();
+        list.guildChatList.scrollView = list.chatScrollView;
+        list.guildChatList.viewportRect = list.chatScrollView.Transform as RectTransform;
+        list.guildChatList.listContainer = list.listContainer;
+        list.guildChatList.spacing = new Vector2(0, 6);
         menu.guildChatMessageList = list;
 
         var input = wrapper.SceneObject.AddComponent<GuildChatInputWidget>();
@@ -87,12 +97,19 @@ internal static class GuildChatTemplate
         return root;
     }
 
+    private static UIButton Link(SceneObject parent, string name, string labelKey, Vector2 position)
+    {
+        var (button, label) = ModalPartKit.PlainButton(parent, name, new Vector2(160, 64), position, new Rgba32(40, 46, 62), 22);
+        label.Text = MasterText.Localize(labelKey);
+        return button;
+    }
+
     // A filter button and the mark that shows it is the one chosen.
     private static (UIButton Button, UIImage Selected) Filter(SceneObject parent, string name, string labelKey, Vector2 position)
     {
-        var (button, label) = ModalPartKit.PlainButton(parent, name, new Vector2(320, 64), position, new Rgba32(52, 60, 80));
+        var (button, label) = ModalPartKit.PlainButton(parent, name, new Vector2(300, 64), position, new Rgba32(52, 60, 80));
         label.Text = MasterText.Localize(labelKey);
-        var selected = UITemplates.AddAnchoredChild(button.SceneObject, "selected", new Vector2(0.5f, 0f), new Vector2(320, 8), new Vector2(0, 4));
+        var selected = UITemplates.AddAnchoredChild(button.SceneObject, "selected", new Vector2(0.5f, 0f), new Vector2(300, 8), new Vector2(0, 4));
         var image = selected.SceneObject.AddComponent<UIImage>();
         image.Color = new Rgba32(251, 243, 156);
         image.RaycastTarget = false;

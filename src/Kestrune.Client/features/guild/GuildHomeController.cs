@@ -83,6 +83,7 @@ public sealed class GuildHomeController : KestruneViewController
             ModalPartKit.Show(goGuildSearch, false);
             GuildChatManager.Instance.SetUpdateGuildHome(UpdateGuildHome);
             ShowMember(player?.guild);
+            QueueJoinTips();
         }
         else
         {
@@ -91,6 +92,18 @@ public sealed class GuildHomeController : KestruneViewController
             ModalPartKit.Show(goGuildSearch, true);
             ShowNotMember();
         }
+    }
+
+    /// <summary>A member sees the guild tips until the tutorial marks them seen; each such visit reports the join.</summary>
+    public static void QueueJoinTips()
+    {
+        if (!Tutorial.TutorialManager.Instance.ShouldShowTips(Tutorial.TutorialManager.TIPS_ID_GUILD_JOIN))
+        {
+            return;
+        }
+
+        Kestrune.UI.Layers.UIEventManager.Instance?.Add(new Tutorial.TutorialTipsEvent(SceneType.Guild, Tutorial.TutorialManager.TIPS_ID_GUILD_JOIN, false), -1);
+        GuildRoutes.Current?.ReportGuildJoin();
     }
 
     /// <summary>Counts one reload, only while the player is a member.</summary>
@@ -229,13 +242,10 @@ public sealed class GuildHomeController : KestruneViewController
             return;
         }
 
-        ModalPartKit.SetText(face.guildName, guild.name ?? string.Empty);
-        ModalPartKit.SetText(face.guildInfo, GuildRows.InfoLine(guild));
-        ModalPartKit.SetText(face.commentValue, guild.comment ?? string.Empty);
         var isOwner = player?.IsOwnerOfGuild() == true;
         ModalPartKit.Bind(face.menuButton, () => OpenMenu(guild, isOwner));
-        ModalPartKit.Bind(face.memberButton, () => OpenMembers(guild));
-        GuildHomeTemplate.FillMembers(face, guild, member => onShowDetail?.Invoke(guild.name ?? string.Empty, member, () => { }));
+        ModalPartKit.Bind(face.memberButton, () => OpenMembers(guild, onShowDetail));
+        GuildHomeTemplate.FillJoin(face, guild, member => onShowDetail?.Invoke(guild.name ?? string.Empty, member, () => { }));
     }
 
     private void ShowNotMember()
@@ -250,15 +260,13 @@ public sealed class GuildHomeController : KestruneViewController
 
         ModalPartKit.Bind(face.make, ShowCreateGuild);
         ModalPartKit.Bind(face.search, () => onGuildSearch?.Invoke());
-        ModalPartKit.Bind(face.cancel, ShowRequestCancel);
         var pending = requestList.Count > 0;
         face.menu?.SceneObject.SetActive(!pending);
         face.recommend?.SceneObject.SetActive(!pending);
         face.approvalPending?.SceneObject.SetActive(pending);
         if (pending)
         {
-            ModalPartKit.SetText(face.pendingText, string.Format(CultureInfo.InvariantCulture, MasterText.Localize("guild_home_request_waiting"),
-                requestList[0].guildId.ToString(CultureInfo.InvariantCulture)));
+            face.pending?.Init(requestList[0], ShowRequestCancel, onVisitGuild);
             return;
         }
 
@@ -304,13 +312,16 @@ public sealed class GuildHomeController : KestruneViewController
         container.SizeDelta = new System.Numerics.Vector2(container.SizeDelta.X, recommended.Count * GuildRows.Step);
     }
 
-    private void OpenMembers(GameData.Guild guild)
+    /// <summary>The member list of a guild, with each member's profile and best deck.</summary>
+    public static void OpenMembers(GameData.Guild guild, Action<string, GameData.Guild.Member, Action>? onShowDetail)
     {
         if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
         {
-            window.SetGuildMemberMode(guild, onShowDetail, null, null);
+            window.SetGuildMemberMode(guild, onShowDetail, ShowDeckInfo, null);
         }
     }
+
+    public static void ShowDeckInfo(string guildName, PlayerInfo info) => ModalWindowMHighScoreDeckInfoModes.Open(guildName, info);
 
     private void OpenMenu(GameData.Guild guild, bool isOwner)
     {

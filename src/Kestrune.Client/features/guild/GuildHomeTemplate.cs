@@ -39,8 +39,7 @@ public static class GuildHomeTemplate
         public RectTransform? recommend;
         public RectTransform? recommendContainer;
         public RectTransform? approvalPending;
-        public UIText? pendingText;
-        public CommonButtonWidget? cancel;
+        public GuildApprovalPendingWidget? pending;
     }
 
     public static SceneObject Build()
@@ -48,7 +47,8 @@ public static class GuildHomeTemplate
         var view = UITemplates.CreateViewRoot<GuildHomeController>(GuildHomeController.ViewName, (int)UICanvasSortOrder.GuildHome, withGroup: true);
         var root = view.SceneObject;
         var bg = UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>();
-        bg.Color = new Rgba32(34, 30, 46, 255);
+        // A light shade only: the guild hall stands behind the page.
+        bg.Color = new Rgba32(20, 18, 30, 90);
         bg.RaycastTarget = false;
 
         view.guildJoin = BuildJoin(root);
@@ -56,6 +56,17 @@ public static class GuildHomeTemplate
         view.goGuildShop = ModalPartKit.Button(root, "goGuildShop", CommonButtonWidget.CommonButtonType.Normal, new Vector2(420, -400), MasterText.Localize("guild_button_label_shop"));
         view.goGuildSearch = ModalPartKit.Button(root, "goGuildSearch", CommonButtonWidget.CommonButtonType.Sub, new Vector2(420, -400), MasterText.Localize("guild_button_label_search"));
         return root;
+    }
+
+    /// <summary>Fills the member face with a guild: name, information line, comment and member plates.</summary>
+    public static void FillJoin(JoinFace face, GameData.Guild guild, Action<GameData.Guild.Member> onTap)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        ArgumentNullException.ThrowIfNull(guild);
+        ModalPartKit.SetText(face.guildName, guild.name ?? string.Empty);
+        ModalPartKit.SetText(face.guildInfo, GuildRows.InfoLine(guild));
+        ModalPartKit.SetText(face.commentValue, guild.comment ?? string.Empty);
+        FillMembers(face, guild, onTap);
     }
 
     /// <summary>The member rows, owner first; a tap shows that member's profile.</summary>
@@ -98,7 +109,8 @@ public static class GuildHomeTemplate
         container.SizeDelta = new Vector2(container.SizeDelta.X, members.Count * MemberRowHeight);
     }
 
-    private static JoinFace BuildJoin(SceneObject root)
+    /// <summary>The member face: the information panel, the member plates and the member and menu buttons.</summary>
+    public static JoinFace BuildJoin(SceneObject root)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var rect = UITemplates.AddStretchedChild(root, "guildJoin");
@@ -131,11 +143,10 @@ public static class GuildHomeTemplate
         face.recommend.Pivot = centre;
         Text(face.recommend.SceneObject, "recommendLabel", new Vector2(1400, 50), new Vector2(0, 270), 28).Text = MasterText.Localize("guild_home_recommend");
         (_, face.recommendContainer) = ModalWindowMSkillDetailTemplate.ScrollList(face.recommend.SceneObject, "list", "container", new Vector2(1500, 520), new Vector2(0, -30));
-        face.approvalPending = UITemplates.AddAnchoredChild(rect.SceneObject, "approvalPendingWidget", centre, new Vector2(1200, 300), new Vector2(-100, 100));
+        face.approvalPending = UITemplates.AddAnchoredChild(rect.SceneObject, "approvalPendingWidget", centre, new Vector2(1260, 420), new Vector2(-100, 60));
         face.approvalPending.Pivot = centre;
         face.approvalPending.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 235);
-        face.pendingText = Text(face.approvalPending.SceneObject, "pendingText", new Vector2(1100, 120), new Vector2(0, 60), 30);
-        face.cancel = ModalPartKit.Button(face.approvalPending.SceneObject, "guildRequestCancelButton", CommonButtonWidget.CommonButtonType.Sub, new Vector2(0, -80), MasterText.Localize("guild_button_label_request_cancel"));
+        face.pending = GuildApprovalPendingWidget.Create(face.approvalPending.SceneObject);
         face.approvalPending.SceneObject.SetActive(false);
         return face;
     }

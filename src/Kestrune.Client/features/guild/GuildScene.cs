@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.Engine.Core;
 using Kestrune.GameData;
 using Kestrune.Master;
 using Kestrune.Shell;
@@ -19,12 +20,22 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 {
     public const string TitleKey = "screen_title_guild";
 
+    /// <summary>Radians a second the hall camera circles the focus.</summary>
+    public const float ANGLE = 0.05f;
+
+    public const int ProfileSortingOrder = 9013;
+
+    public static readonly System.Numerics.Vector2 FOCUS = System.Numerics.Vector2.Zero;
+
     private GuildHomeController? guildHomeController;
     private GuildShopController? guildShopController;
+    private GuildProfileController? guildProfileController;
     private float time;
     private bool isFinishGuildDetail;
     private bool isExpelled;
     private bool isFinishGuildBattle;
+    private float dist;
+    private Kestrune.Engine.Scene3D.Camera? refCamera;
 
     private GuildScene()
         : base(SceneType.Guild)
@@ -49,6 +60,9 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     }
 
     public bool guildChatReady { get; private set; }
+
+    /// <summary>The hall camera's angle around the focus, in [0, 2π).</summary>
+    public float theta { get; private set; }
 
     public bool isGuildMember { get; private set; }
 
@@ -118,6 +132,10 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             }
         });
         p.GetGuildBattleInfo((_, _) => isFinishGuildBattle = true);
+        if (!GuildHome3DManager.Instance.IsExistCache())
+        {
+            GuildHome3DManager.Instance.Init();
+        }
     }
 
     public override IEnumerator OnBeforeEnter()
@@ -128,13 +146,44 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             events.shouldExecute = false;
         }
 
+        // The home screen's room goes out of sight; a small device also gives back its pooled characters.
+        UIUtility.home3D?.Show(false);
+        if (ClientCapability.IsMemorySizeSmall())
+        {
+            Kestrune.Field.Models.UICharacterCache.Instance?.DestroyAll();
+        }
+
         yield return base.OnBeforeEnter();
+        var hall = GuildHome3DManager.Instance;
+        if (!hall.IsExistCache())
+        {
+            while (Kestrune.Assets.AssetLoader.Instance is { canLoading: true } && !Kestrune.Assets.AssetLoader.allAssetsReady)
+            {
+                yield return null;
+            }
+
+            hall.Load();
+            while (!hall.IsFinishLoadingScene())
+            {
+                yield return null;
+            }
+
+            yield return new Kestrune.Engine.Routines.WaitForEndOfFrame();
+            yield return null;
+            yield return null;
+            hall.SetCache();
+            hall.SetupMarker();
+        }
+
+        hall.ResetCharacters();
+        hall.Show(true);
         while (!isFinishGuildDetail)
         {
             yield return null;
         }
 
         GuildChatManager.Instance.Create(isGuildMember);
+        hall.SetupCharacters(playerGuild);
         while (!isFinishGuildBattle)
         {
             yield return null;
@@ -158,6 +207,15 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         }
 
         RegisterOnBack(GoHome, clearStack: true);
+        hall.SetStandingPose();
+        yield return null;
+        hall.ShowCharacters(false);
+        yield return null;
+        hall.Capture(Engine.Display.Width, Engine.Display.Height);
+        yield return null;
+        hall.ShowCharacters(true);
+        GameSceneManager.Instance?.GetTemporaryBackground()?.SetCaptureImage(hall.GetCaptureHome());
+        StartOrbit();
         guildChatReady = true;
         if (isExpelled)
         {
@@ -185,11 +243,44 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             chat.Update();
             time = 0;
         }
+
+        if (guildChatReady)
+        {
+            UpdateCamera(Engine.Time.DeltaTime);
+        }
+    }
+
+    /// <summary>Circles the hall camera around the focus at its height, looking at the focus.</summary>
+    public void UpdateCamera(float t)
+    {
+        if (refCamera is not { } camera || !EngineObject.Exists(camera))
+        {
+            Debug.LogError("camera is null");
+            return;
+        }
+
+        // A long frame (a pause, a slow load) may carry the angle past several turns.
+        theta = (theta + (t * ANGLE)) % MathF.Tau;
+
+        var height = camera.Transform.Position.Y;
+        camera.Transform.Position = new System.Numerics.Vector3(FOCUS.X + (dist * MathF.Cos(theta)), height, FOCUS.Y + (dist * MathF.Sin(theta)));
+        camera.Transform.Rotation = GuildPlacementMarker.LookRotation(new System.Numerics.Vector3(FOCUS.X, 0f, FOCUS.Y) - camera.Transform.Position);
     }
 
     public override IEnumerator OnExit()
     {
         GuildDataManager.Instance.Clear();
+        var hall = GuildHome3DManager.Instance;
+        if (ClientCapability.IsMemorySizeSmall())
+        {
+            hall.Unload();
+        }
+        else
+        {
+            hall.UnloadCharacters();
+            hall.Show(false);
+        }
+
         var chat = GuildChatManager.Instance;
         chat.Stop();
         guildChatReady = false;
@@ -238,31 +329,66 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     public void OnVisitGuild(GameData.Guild guild, VisitType visitType)
     {
         ArgumentNullException.ThrowIfNull(guild);
-        GuildChatManager.Instance.Show(false);
-        Action back = () =>
+        guildProfileController ??= AddViewController<GuildProfileController>(GuildProfileController.ViewName);
+        if (guildProfileController is not { } profile)
         {
-            GuildChatManager.Instance.Show(isGuildMember);
+            return;
+        }
+
+        profile.Hide();
+        GuildChatManager.Instance.Show(false);
+        var from = HomeCanvasGroup;
+        Action? back = null;
+        void Changed()
+        {
+            if (back is not null)
+            {
+                RemoveBackAction(back);
+            }
+
+            profile.StartRoutine(profile.Swap(profile.canvasGroup, from, () =>
+            {
+                UIGuildUtility.onChangeGuildInfo?.Invoke();
+                BackToHomeView();
+            }));
+        }
+
+        profile.Show(from, guild, Changed, OnOpenPlayerProfile, CanRequest());
+        profile.StartRoutine(profile.Swap(from, profile.canvasGroup, null));
+        back = () => profile.StartRoutine(profile.Swap(profile.canvasGroup, from, () =>
+        {
+            BackToHomeView();
             if (visitType == VisitType.Search)
             {
                 OpenSearch(lastGuildSearchData, lastSearchGuildList);
             }
-        };
+        }));
         RegisterOnBack(back);
         GameSceneManager.Instance?.PlayUnderCommunication(true);
         player?.GetGuildInfo(guild.id, (_, detail) =>
         {
             GameSceneManager.Instance?.StopUnderCommunication();
-            if (UIManager.instance.AddView(ModalWindowLController.ViewName) is ModalWindowLController window)
+            if (!EngineObject.Exists(profile) || !profile.active)
             {
-                window.SetGuildMemberMode(detail ?? guild, null, null, () =>
-                {
-                    if (RemoveBackAction(back))
-                    {
-                        back();
-                    }
-                });
+                return;
             }
+
+            profile.Show(from, detail ?? guild, Changed, OnOpenPlayerProfile, CanRequest());
+            GuildHome3DManager.Instance.SetupCharacters(detail ?? guild);
+            GuildHome3DManager.Instance.ShowCharacters(true);
         });
+    }
+
+    public GuildProfileController? ProfileView => guildProfileController;
+
+    private Kestrune.Engine.UI.CanvasGroup? HomeCanvasGroup => guildHomeController?.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>();
+
+    /// <summary>The home view in front again: the member's chat and the player's own guild in the hall.</summary>
+    private void BackToHomeView()
+    {
+        guildProfileController?.Hide();
+        GuildChatManager.Instance.Show(isGuildMember);
+        ShowOwnGuildInHall();
     }
 
     /// <summary>Slides the shop over the home; its back action slides it out and shows a member's chat again.</summary>
@@ -292,11 +418,43 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     {
     }
 
+    /// <summary>The member's profile, drawn over every guild view and dialog.</summary>
     public void OnOpenPlayerProfile(string guildName, GameData.Guild.Member member, Action onReqFriend)
     {
+        ArgumentNullException.ThrowIfNull(member);
+        GuildRoutes.Current?.OpenMemberProfile(member.playerId, member.friendStatus, onReqFriend, ProfileSortingOrder);
     }
 
     public void GoHome() => GameFeatures.Current.ChangeHomeScene(true);
+
+    private void ShowOwnGuildInHall()
+    {
+        GuildHome3DManager.Instance.SetupCharacters(player?.guild);
+        GuildHome3DManager.Instance.ShowCharacters(true);
+    }
+
+    /// <summary>
+    /// Starts the orbit where the hall camera stands: its distance from the focus and its angle on the floor.
+    /// </summary>
+    private void StartOrbit()
+    {
+        refCamera = GuildHome3DManager.Instance.GetCamera();
+        if (refCamera is not { } camera || !EngineObject.Exists(camera))
+        {
+            return;
+        }
+
+        var p = camera.Transform.Position;
+        var offset = new System.Numerics.Vector2(p.X - FOCUS.X, p.Z - FOCUS.Y);
+        dist = offset.Length();
+        theta = MathF.Atan2(offset.Y, offset.X);
+        if (theta < 0)
+        {
+            theta += MathF.Tau;
+        }
+
+        UpdateCamera(0);
+    }
 
     private void OpenSearch(UIGuildUtility.GuildSearchOption? option, List<GameData.Guild>? list)
     {

@@ -26,11 +26,31 @@ public static class UIGuildUtility
         PLAYER_PREFS_GUILD_REWARD_RECEIVE = "GuildRewardReceive";
     }
 
-    /// <summary>The guild scene's refresh while it is the current scene; null otherwise.</summary>
-    public static Action? onChangeGuildInfo { get; set; }
+    /// <summary>The guild scene's refresh while it is the current scene; null otherwise. Held by the running engine.</summary>
+    public static Action? onChangeGuildInfo
+    {
+        get => EngineServices.CurrentOrNull?.Get<Hooks>()?.changeGuildInfo;
+        set
+        {
+            if (EngineServices.CurrentOrNull is not null)
+            {
+                EngineServices.State<Hooks>().changeGuildInfo = value;
+            }
+        }
+    }
 
-    /// <summary>Hands a new leader character to the guild chat while the guild scene is up.</summary>
-    public static Action<ICharacter>? onChangeLeaderChar { get; set; }
+    /// <summary>Hands a new leader character to the guild chat while the guild scene is up. Held by the running engine.</summary>
+    public static Action<ICharacter>? onChangeLeaderChar
+    {
+        get => EngineServices.CurrentOrNull?.Get<Hooks>()?.changeLeaderChar;
+        set
+        {
+            if (EngineServices.CurrentOrNull is not null)
+            {
+                EngineServices.State<Hooks>().changeLeaderChar = value;
+            }
+        }
+    }
 
     /// <summary>The conditions of a guild search, kept so the dialog reopens with them.</summary>
     public sealed class GuildSearchOption
@@ -215,5 +235,11 @@ public static class UIGuildUtility
         }
 
         return list;
+    }
+
+    private sealed class Hooks
+    {
+        public Action? changeGuildInfo;
+        public Action<ICharacter>? changeLeaderChar;
     }
 }

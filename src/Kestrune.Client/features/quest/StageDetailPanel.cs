@@ -108,7 +108,7 @@ public abstract class StageDetailPanel : Widget
         }
 
         enemyRoutine = null;
-        if (ReadUI(quest.stageId) is not { } ui)
+        if (ReadUI(StageDetailSource.Of(Engine), quest.stageId) is not { } ui)
         {
             yield break;
         }
@@ -123,9 +123,11 @@ public abstract class StageDetailPanel : Widget
     {
     }
 
-    private Battle.Battle.UI? ReadUI(int stageId)
+    /// <summary>The stage's UI description; none when the stage has none or it does not read.</summary>
+    public static Battle.Battle.UI? ReadUI(IStageDetailSource source, int stageId)
     {
-        var json = StageDetailSource.Of(Engine).UIJsonOf(stageId);
+        ArgumentNullException.ThrowIfNull(source);
+        var json = source.UIJsonOf(stageId);
         if (string.IsNullOrEmpty(json))
         {
             return null;
@@ -155,8 +157,13 @@ public abstract class StageDetailPanel : Widget
     }
 
     /// <summary>Fills the enemy slots in the display order: bosses, other officers, spawned enemies, soldiers, element-less soldiers.</summary>
-    public void FillEnemies(Kestrune.Master.Quest.Element quest, Battle.Battle.UI ui)
+    public void FillEnemies(Kestrune.Master.Quest.Element quest, Battle.Battle.UI ui) => FillEnemies(quest, ui, enemyIcons, bossLabels);
+
+    /// <summary>The same fill over any slots and boss labels (the event panels have their own).</summary>
+    public static void FillEnemies(Kestrune.Master.Quest.Element quest, Battle.Battle.UI ui, CommonIconWidget[] enemyIcons, SceneObject[] bossLabels)
     {
+        ArgumentNullException.ThrowIfNull(enemyIcons);
+        ArgumentNullException.ThrowIfNull(bossLabels);
         ArgumentNullException.ThrowIfNull(quest);
         ArgumentNullException.ThrowIfNull(ui);
         var officers = ui.officerIndex ?? [];
@@ -164,7 +171,7 @@ public abstract class StageDetailPanel : Widget
         var bossIndices = officers.Where(o => o.type == 0).Concat(officers.Where(o => o.type == 1)).Select(o => o.index).Distinct();
         foreach (var index in bossIndices)
         {
-            if (quest.TryGetOfficerObjectId(index, out var objectId) && ShowEnemyIcon(MasterObject.Get(objectId), slot))
+            if (quest.TryGetOfficerObjectId(index, out var objectId) && ShowEnemyIcon(MasterObject.Get(objectId), slot, enemyIcons))
             {
                 if (quest.IsBossExist() && slot < bossLabels.Length)
                 {
@@ -178,7 +185,7 @@ public abstract class StageDetailPanel : Widget
         var shownNames = new HashSet<string>(StringComparer.Ordinal);
         foreach (var index in officers.Where(o => o.type is not (0 or 1 or 2 or 4)).Select(o => o.index).Distinct())
         {
-            if (quest.TryGetOfficerObjectId(index, out var objectId) && MasterObject.Get(objectId) is { } row && shownNames.Add(GetMasterAssetName(row)) && ShowEnemyIcon(row, slot))
+            if (quest.TryGetOfficerObjectId(index, out var objectId) && MasterObject.Get(objectId) is { } row && shownNames.Add(GetMasterAssetName(row)) && ShowEnemyIcon(row, slot, enemyIcons))
             {
                 slot++;
             }
@@ -199,7 +206,7 @@ public abstract class StageDetailPanel : Widget
                     soldierIds.Add(id);
                 }
             }
-            else if (shownNames.Add(GetMasterAssetName(row)) && ShowEnemyIcon(row, slot))
+            else if (shownNames.Add(GetMasterAssetName(row)) && ShowEnemyIcon(row, slot, enemyIcons))
             {
                 slot++;
             }
@@ -225,7 +232,7 @@ public abstract class StageDetailPanel : Widget
             {
                 elementless.Add(row);
             }
-            else if (shownNames.Add(GetMasterAssetName(row)) && ShowEnemySoldierIcon(row, slot))
+            else if (shownNames.Add(GetMasterAssetName(row)) && ShowEnemySoldierIcon(row, slot, enemyIcons))
             {
                 slot++;
             }
@@ -233,7 +240,7 @@ public abstract class StageDetailPanel : Widget
 
         foreach (var row in elementless)
         {
-            if (ShowEnemySoldierIcon(row, slot))
+            if (ShowEnemySoldierIcon(row, slot, enemyIcons))
             {
                 slot++;
             }
@@ -334,7 +341,9 @@ public abstract class StageDetailPanel : Widget
         return drops;
     }
 
-    public bool ShowEnemyIcon(MasterObjectRow.Element? masterObject, int slot)
+    public bool ShowEnemyIcon(MasterObjectRow.Element? masterObject, int slot) => ShowEnemyIcon(masterObject, slot, enemyIcons);
+
+    public static bool ShowEnemyIcon(MasterObjectRow.Element? masterObject, int slot, CommonIconWidget[] enemyIcons)
     {
         if (masterObject is null || slot >= enemyIcons.Length)
         {
@@ -347,7 +356,9 @@ public abstract class StageDetailPanel : Widget
         return true;
     }
 
-    public bool ShowEnemySoldierIcon(MasterObjectRow.Element? masterObject, int slot)
+    public bool ShowEnemySoldierIcon(MasterObjectRow.Element? masterObject, int slot) => ShowEnemySoldierIcon(masterObject, slot, enemyIcons);
+
+    public static bool ShowEnemySoldierIcon(MasterObjectRow.Element? masterObject, int slot, CommonIconWidget[] enemyIcons)
     {
         if (masterObject is null || slot >= enemyIcons.Length)
         {

@@ -33,6 +33,7 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     public const int TIPS_ID_HELPER = 11;
     public const int TIPS_ID_EQUIPMENT_CHANGE = 13;
     public const int TIPS_ID_GUILD = 15;
+    public const int TIPS_ID_GUILD_JOIN = 16;
     public const int TIPS_ID_CHARA_UPGRADE = 19;
     public const int TIPS_ID_CHARA_ACTIVE_SKILL_UPGRADE = 21;
     public const int TIPS_ID_CHARA_EVOLVE = 22;

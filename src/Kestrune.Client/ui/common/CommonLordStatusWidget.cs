@@ -74,6 +74,9 @@ public class CommonLordStatusWidget : Widget
 
     public int index { get; set; }
 
+    /// <summary>Where the cell's skill windows stand; a cell shown in a dialog opens them above it.</summary>
+    public int skillWindowSortingOrder { get; set; } = SkillWindowSortingOrder;
+
     public ICharacter? character { get; set; }
 
     protected override void Awake()
@@ -425,7 +428,7 @@ public class CommonLordStatusWidget : Widget
 
     private void OpenWeaponSkillDetail()
     {
-        if (weapon is null || OpenSkillWindow() is not { } window)
+        if (weapon is null || OpenSkillWindow(skillWindowSortingOrder) is not { } window)
         {
             return;
         }
@@ -435,7 +438,7 @@ public class CommonLordStatusWidget : Widget
 
     private void OpenCharaSkillDetail()
     {
-        if (character is null || OpenSkillWindow() is not { } window)
+        if (character is null || OpenSkillWindow(skillWindowSortingOrder) is not { } window)
         {
             return;
         }
@@ -443,7 +446,7 @@ public class CommonLordStatusWidget : Widget
         window.SetCharaSkillDetailMode(character, noOpClose ??= () => { });
     }
 
-    private static ISkillDetailWindow? OpenSkillWindow()
+    private static ISkillDetailWindow? OpenSkillWindow(int sortingOrder)
     {
         if (UIManager.instance.AddView(SkillWindowViewName) is not { } view)
         {
@@ -452,7 +455,7 @@ public class CommonLordStatusWidget : Widget
 
         if (view.Canvas is { } canvas)
         {
-            canvas.SortingOrder = SkillWindowSortingOrder;
+            canvas.SortingOrder = sortingOrder;
         }
 
         return view as ISkillDetailWindow;

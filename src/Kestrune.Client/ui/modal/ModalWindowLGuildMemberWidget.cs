@@ -52,12 +52,30 @@ public class ModalWindowLGuildMemberWidget : ModalWindowPartWidget
         foreach (var member in guild.members.OrderBy(m => m.role == Guild.Member.Role.Owner ? 0 : 1))
         {
             var shown = member;
-            GuildPanelParts.Row(listContainer, member.name ?? string.Empty, GuildPanelParts.RankLine(member.rank), () => onDetail?.Invoke(name, shown, Refresh));
+            (string, Action)[] deck = onShowDeckInfo is null ? [] : [("guild_button_label_deck_info", () => ShowDeckInfo(name, shown))];
+            GuildPanelParts.Row(listContainer, member.name ?? string.Empty, GuildPanelParts.RankLine(member.rank), () => onDetail?.Invoke(name, shown, Refresh), deck);
         }
 
         if (list is not null && listContainer is not null && SceneObject.ActiveInHierarchy)
         {
             StartRoutine(Kestrune.UI.Utility.UIUtility.InitializeVerticalScroll(list, listContainer));
         }
+    }
+
+    /// <summary>The member's high-score deck comes with their profile; a profile that cannot be read shows nothing.</summary>
+    private void ShowDeckInfo(string guildName, Guild.Member member)
+    {
+        if (GameDataManager.Instance?.player is not { } player)
+        {
+            return;
+        }
+
+        player.GetPlayerInfo(member.playerId, (code, info) =>
+        {
+            if (code == ErrorCode.Ok && Kestrune.Engine.Core.EngineObject.Exists(this))
+            {
+                onShowDeckInfo?.Invoke(guildName, info);
+            }
+        });
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Features.Guild;
@@ -29,6 +30,7 @@ public sealed class GuildChatManagerTests : IDisposable
             ["guild_chat_modal_title_0002"] = "Refused",
             ["guild_chat_modal_title_0003"] = "Not sent",
             ["guild_chat_desc_0002"] = "The post failed.",
+            ["modal_m_title_chat_terms"] = "Chat Terms",
         });
         Manager.Commands = server;
     }
@@ -43,6 +45,19 @@ public sealed class GuildChatManagerTests : IDisposable
     {
         MasterFixture.DropTexts();
         world.Dispose();
+    }
+
+    [Fact]
+    public void TheTermsButtonOpensTheChatTermsPage()
+    {
+        Manager.Create(true);
+
+        View.guildChatMenu!.consentMatterButton!.onUpAction!.Invoke();
+        world.World.Steps(5);
+
+        var window = Assert.IsType<ModalWindowLController>(world.Views.GetView(ModalWindowLController.ViewName, Kestrune.UI.Utility.UIUtility.WebViewInstance));
+        Assert.Equal("Chat Terms", window.Title);
+        Assert.NotNull(View.guildChatMenu.reportButton!.onUpAction);
     }
 
     [Fact]
@@ -228,6 +243,80 @@ public sealed class GuildChatManagerTests : IDisposable
         Assert.Single(server.Loads);
         Assert.True(Manager.stopRefreshList);
         Assert.Equal(0f, View.canvasGroup!.Alpha);
+    }
+
+    [Fact]
+    public void ThreeHundredMessagesAreShownThroughAFewReusedCells()
+    {
+        Manager.Create(true);
+        server.Loads[0].Answer(ErrorCode.Ok, [.. Enumerable.Range(1, 300).Select(i => Chat(i % 2 == 0 ? Me : Other, i))]);
+
+        var list = List.guildChatList!;
+        Assert.Equal(300, list.dataArray!.Length);
+        Assert.InRange(list.itemList!.Count, 1, 12);
+
+        // Each cell fills its own parts, and the hidden template keeps its own.
+        Assert.All(list.itemList, item => Assert.Contains(item.guildChatNode!.userMessageText!, item.SceneObject.GetComponentsInChildren<Kestrune.UI.Widgets.UIText>(includeInactive: true)));
+        Assert.Equal(string.Empty, List.chatMessage!.guildChatNode!.userChatName!.Text);
+        Assert.Equal(300 * (UIGuildChatMessageListData.SIZE_MAX.Y + list.spacing.Y), List.listContainer!.SizeDelta.Y, 1);
+
+        // Scrolling to the top rebinds the cells to the oldest messages.
+        List.chatScrollView!.VerticalNormalizedPosition = 1f;
+        world.World.Steps(2);
+        Assert.Contains(list.itemList, item => item.guildChatNode!.chat!.time == 1);
+    }
+
+    [Fact]
+    public void AConversationCellKeepsItsHeightAndAGuildLogGrowsWithItsText()
+    {
+        Manager.Create(true);
+        var measure = List.chatMessage!.guildChatNode!.userMessageText;
+        Vector2 Size(GuildChat.Category category, int words)
+        {
+            var chat = Chat(Other, 5, string.Join(' ', Enumerable.Repeat("word", words)));
+            chat.SetCategory(category);
+            if (category != GuildChat.Category.Conversation)
+            {
+                chat.SetMessageType(GuildChat.MessageType.Systemlog);
+            }
+
+            return new UIGuildChatMessageListData(chat, measure).GetSize();
+        }
+
+        Assert.Equal(UIGuildChatMessageListData.SIZE_MAX, Size(GuildChat.Category.Conversation, 400));
+        var shortLog = Size(GuildChat.Category.Systemlog, 2);
+        var longLog = Size(GuildChat.Category.Systemlog, 400);
+        Assert.Equal(UIGuildChatMessageListData.SIZE_MIN.X, longLog.X);
+        Assert.True(shortLog.Y >= UIGuildChatMessageListData.SIZE_MIN.Y);
+        Assert.True(longLog.Y > shortLog.Y * 3, $"{longLog.Y} against {shortLog.Y}");
+
+        // Without a text to measure a guild log takes the least height.
+        var unmeasured = Chat(Other, 5, "log");
+        unmeasured.SetMessageType(GuildChat.MessageType.Systemlog);
+        Assert.Equal(UIGuildChatMessageListData.SIZE_MIN, new UIGuildChatMessageListData(unmeasured, null).GetSize());
+    }
+
+    [Theory]
+    [InlineData(Me, 0, false, 0f)]
+    [InlineData(Me, 55, true, -446f)]
+    [InlineData(Other, 55, true, 447f)]
+    [InlineData(Other, 0, false, 0f)]
+    public void AnInvitationCarriesAJoinButtonOnTheSideAwayFromTheIcon(int sender, int roomId, bool shown, float x)
+    {
+        Manager.Create(true);
+        var chat = Chat(sender, 5);
+        chat.SetInviteMultiRoomId(roomId, false);
+        server.Loads[0].Answer(ErrorCode.Ok, [chat]);
+
+        var node = List.guildChatList!.itemList!.First(i => ReferenceEquals(i.guildChatNode!.chat, chat)).guildChatNode!;
+        Assert.Equal(shown, node.actionButton!.SceneObject.ActiveSelf);
+        if (shown)
+        {
+            Assert.Equal(x, ((Kestrune.Engine.UI.RectTransform)node.actionButton.Transform).AnchoredPosition.X);
+        }
+
+        Assert.Equal(sender == Me, node.userSelfBg!.SceneObject.ActiveSelf || node.userSelfBgAction!.SceneObject.ActiveSelf);
+        Assert.False(node.userChatName!.RichText);
     }
 
     private static GuildChat Chat(int playerId, double time, string? message = null)

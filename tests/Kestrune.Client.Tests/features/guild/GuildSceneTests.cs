@@ -21,6 +21,7 @@ public sealed class GuildSceneTests : IDisposable
         GuildHomeController.Register(world.Engine.Templates);
         GuildChatController.Register(world.Engine.Templates);
         GuildShopController.Register(world.Engine.Templates);
+        GuildProfileController.Register(world.Engine.Templates);
         MasterFixture.Texts(new Dictionary<string, string> { ["guild_not_specified"] = "Any" });
         world.Enter(new FakeScene(SceneType.Home));
         SceneChangeUtility.ChangeGuildScene(true);
@@ -92,5 +93,98 @@ public sealed class GuildSceneTests : IDisposable
         Assert.Equal(1, scene.BackActionCount);
         Assert.False(scene.ShopView.SceneObject.ActiveSelf);
         Assert.IsType<GuildScene>(world.Manager.currentScene);
+    }
+
+    [Fact]
+    public void TheHallStandsBehindTheSceneWithItsCameraCirclingAndIsHiddenNotUnloadedOnLeaving()
+    {
+        var hall = GuildHome3DManager.Instance;
+        Assert.True(hall.IsExistCache());
+        Assert.True(hall.loadedScene!.ActiveInHierarchy);
+        Assert.NotNull(hall.GetCaptureHome());
+
+        var camera = hall.GetCamera()!;
+        var start = camera.Transform.Position;
+        world.World.Steps(600);
+        Assert.NotEqual(start, camera.Transform.Position);
+        Assert.Equal(start.Y, camera.Transform.Position.Y, 3);
+        Assert.InRange(Scene.theta, 0f, MathF.Tau);
+
+        Scene.OnBack();
+        world.RunChange();
+        Assert.True(hall.IsExistCache());
+        Assert.False(hall.loadedScene.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(200f)]
+    [InlineData(100000f)]
+    public void TheCameraAngleStaysWithinOneTurn(float seconds)
+    {
+        Scene.UpdateCamera(seconds);
+
+        Assert.InRange(Scene.theta, 0f, MathF.Tau);
+    }
+
+    [Fact]
+    public void AMemberTapOpensTheMembersProfileAboveTheGuildViews()
+    {
+        var server = new Kestrune.Client.Tests.Features.Home.FakeFriendCommands();
+        FriendManager.Instance.Commands = server;
+        var member = new Kestrune.GameData.Guild.Member();
+        member.SetPlayerId(42);
+        member.SetFriendStatus(Kestrune.GameData.FriendStatus.Requested);
+
+        Scene.OnOpenPlayerProfile("Dawn", member, () => { });
+        world.World.Steps(5);
+
+        var window = Assert.IsType<ModalWindowMController>(world.Views.GetView(ModalWindowMController.ViewName));
+        Assert.Equal(GuildScene.ProfileSortingOrder, window.Canvas!.SortingOrder);
+        Assert.NotNull(ModalWindowMProfileModes.Part(window));
+        Assert.Contains("info 42", server.Calls);
+    }
+
+    [Fact]
+    public void AVisitedGuildFadesInOverTheHomeAndGoingBackFadesTheHomeIn()
+    {
+        var scene = Scene;
+        var home = scene.HomeView!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!;
+        var visited = new Kestrune.GameData.Guild();
+        visited.SetName("Dawn<b>");
+
+        scene.OnVisitGuild(visited, GuildScene.VisitType.Recommend);
+        world.World.Steps(30);
+
+        var profile = scene.ProfileView!;
+        Assert.Equal((1f, 0f), (profile.canvasGroup!.Alpha, home.Alpha));
+        Assert.True(profile.canvasGroup.BlocksRaycasts);
+        Assert.False(home.BlocksRaycasts);
+        Assert.Equal("Dawn<b>", profile.guildJoin!.guildName!.Text);
+        Assert.True(profile.requestButton!.SceneObject.ActiveSelf, "a player in no guild may ask to join");
+        Assert.Equal(2, scene.BackActionCount);
+
+        scene.OnBack();
+        world.World.Steps(30);
+
+        Assert.Equal((0f, 1f), (profile.canvasGroup.Alpha, home.Alpha));
+        Assert.True(home.BlocksRaycasts);
+        Assert.False(profile.active);
+        Assert.Equal(1, scene.BackActionCount);
+    }
+
+    [Fact]
+    public void AFadeWithOneSideMissingFadesTheOtherAndStillFinishes()
+    {
+        var scene = Scene;
+        scene.OnVisitGuild(new Kestrune.GameData.Guild(), GuildScene.VisitType.Recommend);
+        var profile = scene.ProfileView!;
+        var finished = false;
+
+        profile.StartRoutine(profile.Swap(null, profile.canvasGroup, () => finished = true));
+        world.World.Steps(30);
+
+        Assert.True(finished);
+        Assert.Equal(1f, profile.canvasGroup!.Alpha);
     }
 }
