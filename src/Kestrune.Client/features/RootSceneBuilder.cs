@@ -56,6 +56,7 @@ public static class RootSceneBuilder
         FieldObjectUITemplates.Register(templates);
         Kestrune.Features.Story.StoryTemplates.Register(templates);
         Kestrune.Features.Quest.Map.QuestMapTemplates.Register(templates);
+        Kestrune.Features.Quest.Expeditions.ExpeditionTemplates.Register(templates);
         Kestrune.Features.Character.CharacterDeckScene.Register(templates);
         Kestrune.Features.Gacha.GachaScene.Register(templates);
         Kestrune.Battle.Hud.BattleViewTemplate.Register(templates);

@@ -9,14 +9,15 @@ using Kestrune.Features.Gve;
 using Kestrune.Features.Home;
 using Kestrune.Features.Multiplay;
 using Kestrune.Features.Quest;
+using Kestrune.Features.Quest.Expeditions;
 using Kestrune.Features.Shop;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.Net;
 using Kestrune.Shell;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
-using Kestrune.Support;
 
 namespace Kestrune.Features;
 

@@ -11,7 +11,7 @@ namespace Kestrune.Content.QuestMap;
 /// <summary>
 /// Builds the chapter maps from the story tables, so new chapter or page rows need no recipe of their own: a
 /// background picture for every map id the page rows name (and map 1, the fallback), drawn with the paths
-/// between the chapters of its pages, each in "ui/questmap/qmap_story_&lt;id&gt;/"; and the world map
+/// between the chapters of its pages, each in "ui/questmap/qmap_story_&lt;id&gt;/", and the expedition's as "qmap_expedition_&lt;id&gt;"; and the world map
 /// "worldmap/wld_00001/wld_00001.glb", a placeholder model of every main-story chapter joined along its chain.
 /// </summary>
 public sealed class QuestMapBuildStep : IContentBuildStep
@@ -22,6 +22,7 @@ public sealed class QuestMapBuildStep : IContentBuildStep
     public const string WorldMapOutputPrefix = "worldmap/";
     public const int Width = 1136;
     public const int Height = 640;
+    public const int ExpeditionMapType = 100;
 
     private const float SymbolScale = 1.3f;
 
@@ -82,6 +83,23 @@ public sealed class QuestMapBuildStep : IContentBuildStep
             }
 
             var png = DrawBackground(normal, pages, mapId);
+            var folder = BackgroundOutputPrefix + name + "/";
+            files[folder + name + ".png"] = png.Png;
+            files[folder + name + SpriteSheetJson.Suffix] = SpriteSheetJson.Write([new PackedSprite(name, 0, 0, png.Width, png.Height)]);
+        }
+
+        // The expedition's levels draw their pages on backgrounds of their own name, map 1 being the fallback.
+        var expeditionIds = new SortedSet<int> { 1 };
+        foreach (var map in maps.Where(m => m.Type == ExpeditionMapType))
+        {
+            expeditionIds.Add(Math.Max(1, map.MapId));
+        }
+
+        foreach (var mapId in expeditionIds)
+        {
+            var name = string.Format(CultureInfo.InvariantCulture, "qmap_expedition_{0:D3}", mapId);
+            var pages = maps.Where(m => Math.Max(1, m.MapId) == mapId && m.Type == ExpeditionMapType).Select(m => m.Page).ToHashSet();
+            var png = DrawBackground([], pages, mapId + 7);
             var folder = BackgroundOutputPrefix + name + "/";
             files[folder + name + ".png"] = png.Png;
             files[folder + name + SpriteSheetJson.Suffix] = SpriteSheetJson.Write([new PackedSprite(name, 0, 0, png.Width, png.Height)]);

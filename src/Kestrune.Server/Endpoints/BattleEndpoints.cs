@@ -93,7 +93,9 @@ internal static class BattleEndpoints
     private static ResponseBase ExpeditionBattleFinish(ApiContext c)
     {
         var now = c.Clock.UnixNow;
-        var answer = PlayerBattles.Finish<ExpeditionBattleFinishResponse>(c.Tx, c.Xuid, PlayerBattles.KindExpedition, c.Request<ExpeditionBattleFinishRequest>().result, Master(c), Random(c), now);
+        var result = c.Request<ExpeditionBattleFinishRequest>().result;
+        var answer = PlayerBattles.Finish<ExpeditionBattleFinishResponse>(c.Tx, c.Xuid, PlayerBattles.KindExpedition, result, Master(c), Random(c), now);
+        PlayerExpeditions.CarryHp(c.Tx, c.Xuid, result);
         c.Tx.Execute("UPDATE player_expedition SET battled_at = $now WHERE xuid = $x", ("$now", now), ("$x", c.Xuid));
         return answer;
     }

@@ -12,7 +12,7 @@ internal static class ExpeditionEndpoints
         var handlers = app.ServiceProvider.GetRequiredService<ApiHandlers>();
         void Player(string path, Func<ApiContext, ResponseBase> handler, ApiAccess access = ApiAccess.Write) =>
             PlayerEndpoints.RegisterForPlayer(handlers, path, handler, access);
-        Player("expedition/get", c => PlayerExpeditions.Get(c.Tx, c.Xuid), ApiAccess.Read);
+        Player("expedition/get", c => PlayerExpeditions.Get(c.Tx, c.Xuid, Master(c)), ApiAccess.Read);
         Player("expedition/team/set", ExpeditionTeamSet);
         Player("expedition/deck/set", ExpeditionDeckSet);
         Player("expedition/weapon/equip", ExpeditionWeaponEquip);

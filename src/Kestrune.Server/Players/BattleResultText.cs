@@ -73,6 +73,36 @@ internal sealed class BattleResultText
         }
     }
 
+    /// <summary>
+    /// The hp each fighter of an accepted result has left, by its battle number; a result without its characters
+    /// gives none, and an entry that is not a pair of integers is skipped.
+    /// </summary>
+    public static Dictionary<int, int> CharacterHp(string? text)
+    {
+        var hp = new Dictionary<int, int>();
+        if (string.IsNullOrEmpty(text) || text.Length > MaxLength)
+        {
+            return hp;
+        }
+
+        using var document = JsonDocument.Parse(text);
+        if (!document.RootElement.TryGetProperty("characters", out var characters) || characters.ValueKind != JsonValueKind.Array)
+        {
+            return hp;
+        }
+
+        foreach (var c in characters.EnumerateArray())
+        {
+            if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var n)
+                && c.TryGetProperty("hp", out var left) && left.ValueKind == JsonValueKind.Number && left.TryGetInt32(out var value))
+            {
+                hp[n] = value;
+            }
+        }
+
+        return hp;
+    }
+
     private static int Int(JsonElement root, string name)
     {
         var value = root.GetProperty(name);

@@ -14,6 +14,7 @@ namespace Kestrune.Server.Players;
 public static class PlayerExpeditions
 {
     public const int WholeWeaponPart = 1;
+    public const int ExpeditionPartType = 4;
 
     public sealed record Times(int StartedAt, int BattledAt, int ExpireAt, int CanRestartAt);
 
@@ -25,7 +26,43 @@ public static class PlayerExpeditions
             r => new Times(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)), ("$xuid", xuid));
     }
 
-    /// <summary>The expedition as it stands; a player who never started one gets an empty one with all times 0.</summary>
+    /// <summary>
+    /// The expedition as it stands, with the player's progress in every expedition level of the master data; a
+    /// player who never started one gets an empty one with all times 0.
+    /// </summary>
+    public static ExpeditionGetResponse Get(StoreTransaction tx, int xuid, ServerMasterData master)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        var answer = Get(tx, xuid);
+        answer.expedition!.parts = master.Table("StoryPart").Values
+            .Where(p => ServerMasterData.Int(p, "type") == ExpeditionPartType)
+            .Select(p => PlayerStoryProgress.Part(tx, xuid, master, ServerMasterData.Int(p, "id")))
+            .ToList();
+        return answer;
+    }
+
+    /// <summary>
+    /// What a finished battle leaves the deck: each fighter's hp as the result reports it, never above the frozen
+    /// maximum nor below 0. The result's characters stand in deck order, numbered from 1 as the start numbered them.
+    /// </summary>
+    public static void CarryHp(StoreTransaction tx, int xuid, string? resultText)
+    {
+        ArgumentNullException.ThrowIfNull(tx);
+        var left = BattleResultText.CharacterHp(resultText);
+        var deck = Deck(tx, xuid);
+        var team = Team(tx, xuid);
+        for (var slot = 0; slot < deck.Count; slot++)
+        {
+            if (left.TryGetValue(slot + 1, out var hp) && team.FirstOrDefault(c => c.id == deck[slot]) is { } member)
+            {
+                member.hp = Math.Clamp(hp, 0, member.hpMax);
+            }
+        }
+
+        WriteTeam(tx, xuid, team);
+    }
+
+    /// <summary>The expedition as it stands, without the levels' progress.</summary>
     public static ExpeditionGetResponse Get(StoreTransaction tx, int xuid)
     {
         var times = Current(tx, xuid) ?? new Times(0, 0, 0, 0);

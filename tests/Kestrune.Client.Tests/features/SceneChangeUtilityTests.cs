@@ -9,6 +9,7 @@ using Kestrune.Features.Guild;
 using Kestrune.Features.GuildBattle;
 using Kestrune.Features.Home;
 using Kestrune.Features.Quest;
+using Kestrune.Features.Quest.Expeditions;
 using Kestrune.Features.Shop;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
@@ -204,8 +205,9 @@ public sealed class SceneChangeUtilityTests : IDisposable
         events.shouldExecute = true;
         world.World.Step();
         ConfirmTopPopup();
-        world.World.Step();
-        ConfirmTopPopup();
+        world.World.Steps(60);
+        var notice = SmallDialogs.Single(world.World.Engine);
+        notice.Press("ok", world.World.Steps);
         Assert.False(tutorial.ShouldShowTips(TutorialManager.TIPS_ID_EXPEDITON_LEVEL2_UNLOCK));
         Assert.False(tutorial.ShouldShowTips(TutorialManager.TIPS_ID_EXPEDITON));
     }

@@ -23,8 +23,23 @@ public sealed class QuestMapBuildStepTests
 
         var files = QuestMapBuildStep.Files(Chain, maps);
 
-        var backgrounds = files.Keys.Where(k => k.EndsWith(".png", StringComparison.Ordinal)).ToList();
+        var backgrounds = files.Keys.Where(k => k.EndsWith(".png", StringComparison.Ordinal) && k.Contains("qmap_story_", StringComparison.Ordinal)).ToList();
         Assert.Equal(expected.Select(id => $"ui/questmap/qmap_story_{id:D3}/qmap_story_{id:D3}.png"), backgrounds);
+        Assert.All(backgrounds, k => Assert.Contains(k[..^4] + ".sprites.json", files.Keys));
+    }
+
+    [Theory]
+    [InlineData(new int[0], new[] { 1 })]
+    [InlineData(new[] { 2 }, new[] { 1, 2 })]
+    public void The_expedition_pages_get_backgrounds_of_their_own_name_and_map_one_always(int[] pageMapIds, int[] expected)
+    {
+        var maps = pageMapIds.Select((id, page) => new QuestMapBuildStep.MapRow(QuestMapBuildStep.ExpeditionMapType, page, id))
+            .Append(new QuestMapBuildStep.MapRow(0, 0, 5)).ToList();
+
+        var files = QuestMapBuildStep.Files(Chain, maps);
+
+        var backgrounds = files.Keys.Where(k => k.EndsWith(".png", StringComparison.Ordinal) && k.Contains("qmap_expedition_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(expected.Select(id => $"ui/questmap/qmap_expedition_{id:D3}/qmap_expedition_{id:D3}.png"), backgrounds);
         Assert.All(backgrounds, k => Assert.Contains(k[..^4] + ".sprites.json", files.Keys));
     }
 

@@ -103,7 +103,8 @@ public interface IQuestMapViews
 
     IReadOnlyList<int> GetTeamWeaponIds();
 
-    void SwapTeamCharacter(ICharacter from, ICharacter to);
+    /// <summary>A replacement keeps the place, a removal (no <paramref name="to"/>) closes the gap, a pick for an empty place (no <paramref name="from"/>) joins last.</summary>
+    void SwapTeamCharacter(ICharacter? from, ICharacter? to);
 
     void OpenTeamEdit(IReadOnlyList<ICharacter> team, Action<int, ICharacter?> characterChange, Action<int, IWeapon?> weaponChange, Action back, Action decide, QuestMapDetailHooks details);
 

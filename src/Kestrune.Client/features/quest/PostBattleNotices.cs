@@ -2,13 +2,14 @@ using Kestrune.Battle;
 using Kestrune.Features.Event;
 using Kestrune.Features.Home;
 using Kestrune.Features.Home.Account;
+using Kestrune.Features.Quest.Expeditions;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
 using Kestrune.GameData;
 using Kestrune.Master;
-using Kestrune.Support;
 using Kestrune.Net;
 using Kestrune.Protocol.Api;
+using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 

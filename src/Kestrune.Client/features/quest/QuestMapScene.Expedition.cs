@@ -242,7 +242,7 @@ public sealed partial class QuestMapScene
                 var team = views.GetTeamCharacters();
                 ShowCharaDeckList(chara, team, picked =>
                 {
-                    if (chara is not null && picked is not null)
+                    if (chara is not null || picked is not null)
                     {
                         views.SwapTeamCharacter(chara, picked);
                     }

@@ -3,6 +3,7 @@ using Kestrune.Engine.Core;
 using Kestrune.Engine.Rendering;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Features.Character;
+using Kestrune.Features.Quest.Expeditions;
 using Kestrune.Features.Quest.Map;
 using Kestrune.Features.Weapons;
 using Kestrune.GameData;
@@ -15,16 +16,17 @@ using Kestrune.UI.Utility;
 namespace Kestrune.Features.Quest;
 
 /// <summary>
-/// The quest map's views over the overlay's stage list and detail, the 3D chapter map, the helper list and the
-/// battle deck selection. The deck editor, its lists and the expedition widgets belong to screens not built yet:
-/// those members leave the scene as it stands without them.
+/// The quest map's views over the overlay's stage list and detail, the 3D chapter map, the helper list, the
+/// battle deck selection and the deck editor; the expedition's views are in the other half of the class.
 /// </summary>
-public sealed class QuestMapViews : IQuestMapViews
+public sealed partial class QuestMapViews : IQuestMapViews
 {
     private static readonly HashSet<string> OwnViews =
     [
         QuestMapScene.HelperListViewName, QuestMapScene.BattleDeckSelectViewName, QuestMap3DController.ViewName,
         QuestMapScene.CharaDeckViewName, QuestMapScene.CharaDeckListViewName, QuestMapScene.ChangeEquipmentListViewName,
+        ExpeditionMap3DController.ViewName, QuestMapScene.ExpeditionMapViewName, QuestMapScene.ExpeditionTeamListViewName,
+        QuestMapScene.ExpeditionTeamEditViewName, QuestMapScene.ExpeditionBattleDeckSelectViewName, QuestMapScene.ExpeditionDeckListViewName,
     ];
 
     // On this scene the selection views stand over the map and its backdrop, above the orders their templates carry.
@@ -35,11 +37,18 @@ public sealed class QuestMapViews : IQuestMapViews
         [QuestMapScene.CharaDeckViewName] = UICanvasSortOrder.QuestMapCharaDeck,
         [QuestMapScene.CharaDeckListViewName] = UICanvasSortOrder.QuestMapCharaDeckList,
         [QuestMapScene.ChangeEquipmentListViewName] = UICanvasSortOrder.QuestMapChangeEquipmentList,
+        [QuestMapScene.ExpeditionMapViewName] = UICanvasSortOrder.ExpeditionMap,
+        [QuestMapScene.ExpeditionDeckListViewName] = UICanvasSortOrder.ExpeditionDeckList,
+        [QuestMapScene.ExpeditionTeamListViewName] = UICanvasSortOrder.ExpeditionTeamList,
+        [QuestMapScene.ExpeditionTeamEditViewName] = UICanvasSortOrder.ExpeditionTeamEdit,
+        [QuestMapScene.ExpeditionBattleDeckSelectViewName] = UICanvasSortOrder.ExpeditionBattleDeckSelect,
     };
 
     private static UIManager Views => UIManager.instance;
 
     private static QuestMap3DController? StoryMap => Views.GetView(QuestMap3DController.ViewName) as QuestMap3DController;
+
+    private static QuestMap3DControllerBase? ExpeditionMap3D => Views.GetView(ExpeditionMap3DController.ViewName) as ExpeditionMap3DController;
 
     public void InitOverlayWidgets(QuestMapController overlay, Player.Part part)
     {
@@ -151,7 +160,13 @@ public sealed class QuestMapViews : IQuestMapViews
     public void InitChapterMap(bool expedition, QuestMapController overlay, Player.Part part, StoryEpisode.Element? selected, StoryPart.QuestModeDifficulty difficulty, Action<Player.Chapter, Player.Chapter> onTapStage)
     {
         ArgumentNullException.ThrowIfNull(onTapStage);
-        if (expedition || (StoryMap ?? Views.AddView(QuestMap3DController.ViewName) as QuestMap3DController) is not { } map)
+        if (expedition)
+        {
+            InitExpeditionMap3D(overlay, part, selected, onTapStage);
+            return;
+        }
+
+        if ((StoryMap ?? Views.AddView(QuestMap3DController.ViewName) as QuestMap3DController) is not { } map)
         {
             return;
         }
@@ -172,7 +187,7 @@ public sealed class QuestMapViews : IQuestMapViews
 
     public void SelectChapter(bool expedition, int masterStoryChapterId, bool start)
     {
-        if (expedition || StoryMap is not { } map)
+        if ((expedition ? ExpeditionMap3D : StoryMap) is not { } map)
         {
             return;
         }
@@ -189,7 +204,15 @@ public sealed class QuestMapViews : IQuestMapViews
 
     public void ShowChapterMap(bool expedition, bool visible)
     {
-        if (expedition || StoryMap is not { } map)
+        if (expedition)
+        {
+            // The expedition's own overlay goes with its map: the selection screens stand over neither.
+            ExpeditionMap3D?.SceneObject.SetActive(visible);
+            ExpeditionOverlay?.SceneObject.SetActive(visible);
+            return;
+        }
+
+        if (StoryMap is not { } map)
         {
             return;
         }
@@ -202,33 +225,15 @@ public sealed class QuestMapViews : IQuestMapViews
         }
     }
 
-    public void HideClouds(bool expedition)
-    {
-        if (!expedition)
-        {
-            StoryMap?.OnCloudHide();
-        }
-    }
+    public void HideClouds(bool expedition) => (expedition ? ExpeditionMap3D : StoryMap)?.OnCloudHide();
 
-    public void LoadMapImage(bool expedition, bool currentPageOnly)
-    {
-        if (!expedition)
-        {
-            StoryMap?.LoadMapImage(currentPageOnly);
-        }
-    }
+    public void LoadMapImage(bool expedition, bool currentPageOnly) => (expedition ? ExpeditionMap3D : StoryMap)?.LoadMapImage(currentPageOnly);
 
-    public Camera? MapCamera(bool expedition) => expedition ? null : StoryMap?.mainCamera;
+    public Camera? MapCamera(bool expedition) => (expedition ? ExpeditionMap3D : StoryMap)?.mainCamera;
 
-    public Texture? MapBackdrop(bool expedition) => expedition ? null : StoryMap?.mapImage?.Sprite?.Texture;
+    public Texture? MapBackdrop(bool expedition) => (expedition ? ExpeditionMap3D : StoryMap)?.mapImage?.Sprite?.Texture;
 
-    public void ChangeExpeditionPart(Player.Part part, Action onChanged)
-    {
-    }
 
-    public void RestartExpeditionMap(Player.Part part)
-    {
-    }
 
     public void SetViewVisible(string viewName, bool visible)
     {
@@ -335,77 +340,22 @@ public sealed class QuestMapViews : IQuestMapViews
         }
     }
 
-    public void OpenExpeditionMap(Player.Part part, Action<int>? onLevelChange)
-    {
-    }
 
-    public void ShowLevelSelector(bool visible)
-    {
-    }
 
-    public void RebuildLevelList(int masterStoryPartId)
-    {
-    }
 
-    public void ShowExpeditionStageDetail(int masterStoryEpisodeId, Action goBattle, Action close)
-    {
-    }
 
-    public void HideExpeditionStageDetail()
-    {
-    }
 
-    public void SetExpeditionTimer(Action? onTime)
-    {
-    }
 
-    public void RefreshExpeditionMap()
-    {
-    }
 
-    public void SetExpeditionRestart(Action onRestart)
-    {
-    }
 
-    public void OpenTeamList(Action decide, Action<ICharacter> weaponChange, QuestMapDetailHooks details)
-    {
-    }
 
-    public void RefreshTeamList()
-    {
-    }
 
-    public IReadOnlyList<ICharacter> GetTeamCharacters() => [];
 
-    public IReadOnlyList<int> GetTeamWeaponIds() => [];
 
-    public void SwapTeamCharacter(ICharacter from, ICharacter to)
-    {
-    }
 
-    public void OpenTeamEdit(IReadOnlyList<ICharacter> team, Action<int, ICharacter?> characterChange, Action<int, IWeapon?> weaponChange, Action back, Action decide, QuestMapDetailHooks details)
-    {
-    }
 
-    public void RefreshTeamEdit(IReadOnlyList<ICharacter> team)
-    {
-    }
 
-    public void OpenExpeditionDeckSelect(Action goBattle, Action<int, Kestrune.GameData.Character?> onSlot, QuestMapDetailHooks details)
-    {
-    }
 
-    public void RefreshExpeditionDeckSelect()
-    {
-    }
-
-    public void OpenExpeditionDeckList(int slot, Kestrune.GameData.Character? character, Action<Kestrune.GameData.Character?> chosen, QuestMapDetailHooks details)
-    {
-    }
-
-    public void OpenCharacterPicker(ICharacter? character, IReadOnlyList<ICharacter> chosen, bool removable, int sortType, int sortOrder, Action<ICharacter?> select, QuestMapDetailHooks details)
-    {
-    }
 
     public void OpenWeaponPicker(ICharacter character, int sortType, int sortOrder, Action<IWeapon?> decide, QuestMapDetailHooks details)
     {

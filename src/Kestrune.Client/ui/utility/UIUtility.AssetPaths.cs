@@ -73,6 +73,8 @@ public static partial class UIUtility
 
     public static readonly Rgba32 EnabledColor = new(255, 255, 255);
 
+    public static readonly Rgba32 HpGaugeColor = UIColor_LightGreen2;
+
     public static readonly Rgba32 NegativeColor = UIColor_LightRed2;
 
     public static readonly Rgba32 NormalButtonColor = UIColor_LightYellow;

@@ -6,6 +6,7 @@ using Kestrune.Features.Event;
 using Kestrune.Features.Multiplay;
 using Kestrune.Features.Multiplay.UI;
 using Kestrune.Features.Quest;
+using Kestrune.Features.Quest.Expeditions;
 using Kestrune.Features.Story;
 using Kestrune.GameData;
 using Kestrune.Master;

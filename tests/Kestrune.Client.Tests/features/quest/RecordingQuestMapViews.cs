@@ -176,7 +176,7 @@ public sealed class RecordingQuestMapViews : IQuestMapViews
 
     public IReadOnlyList<int> GetTeamWeaponIds() => TeamWeapons;
 
-    public void SwapTeamCharacter(ICharacter from, ICharacter to) => Call("swap " + from.id + " " + to.id);
+    public void SwapTeamCharacter(ICharacter? from, ICharacter? to) => Call("swap " + (from?.id ?? 0) + " " + (to?.id ?? 0));
 
     public void OpenTeamEdit(IReadOnlyList<ICharacter> team, Action<int, ICharacter?> characterChange, Action<int, IWeapon?> weaponChange, Action back, Action decide, QuestMapDetailHooks details)
     {

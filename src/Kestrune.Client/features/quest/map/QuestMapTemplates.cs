@@ -30,6 +30,8 @@ public static class QuestMapTemplates
         ArgumentNullException.ThrowIfNull(templates);
         Add(templates, UIManager.GetUIPath(QuestMap3DController.ViewName), BuildView);
         Add(templates, QuestMap3DControllerBase.SymbolTemplatePath, BuildSymbol);
+        Add(templates, UIManager.GetUIPath(Expeditions.ExpeditionMap3DController.ViewName), () => BuildView<Expeditions.ExpeditionMap3DController>(Expeditions.ExpeditionMap3DController.ViewName));
+        Add(templates, Expeditions.ExpeditionMap3DController.SymbolTemplatePath, BuildSymbol<Expeditions.UIExpeditionMapSymbol>);
         Add(templates, QuestMap3DControllerBase.DecorationPath, BuildDecoration);
         Add(templates, Kestrune.Features.Quest.WorldMap.WorldMapManager.BossResourcePath, () => BuildSymbolMesh("Boss_001_001", new Rgba32(120, 60, 70)));
         foreach (var (name, color) in SymbolMeshes)
@@ -38,9 +40,13 @@ public static class QuestMapTemplates
         }
     }
 
-    public static SceneObject BuildView()
+    public static SceneObject BuildView() => BuildView<QuestMap3DController>(QuestMap3DController.ViewName);
+
+    /// <summary>The map view of either map: background pictures, then the camera on its crane over the symbols.</summary>
+    public static SceneObject BuildView<T>(string viewName)
+        where T : QuestMap3DControllerBase, new()
     {
-        var view = UITemplates.CreateViewRoot<QuestMap3DController>(QuestMap3DController.ViewName, QuestMap3DControllerBase.BackgroundSortingOrder, withGroup: true);
+        var view = UITemplates.CreateViewRoot<T>(viewName, QuestMap3DControllerBase.BackgroundSortingOrder, withGroup: true);
         var backgrounds = UITemplates.AddStretchedChild(view.SceneObject, "mapImages").SceneObject;
         for (var i = 0; i < 2; i++)
         {
@@ -74,10 +80,13 @@ public static class QuestMapTemplates
         return view.SceneObject;
     }
 
-    public static SceneObject BuildSymbol()
+    public static SceneObject BuildSymbol() => BuildSymbol<UIQuestMapSymbol>();
+
+    public static SceneObject BuildSymbol<T>()
+        where T : UIQuestMapSymbol, new()
     {
         var root = new SceneObject("quest_map_symbol");
-        var symbol = root.AddComponent<UIQuestMapSymbol>();
+        var symbol = root.AddComponent<T>();
 
         var effect = new SceneObject("effect");
         effect.Transform.SetParent(root.Transform, worldPositionStays: false);

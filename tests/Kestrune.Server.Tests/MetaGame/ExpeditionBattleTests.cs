@@ -1,0 +1,105 @@
+using System.Text.Json.Nodes;
+using Kestrune.Server.Tests.Players;
+
+namespace Kestrune.Server.Tests.MetaGame;
+
+// An expedition battle on the server: the levels' progress that the map reads, and the hp a battle leaves the deck.
+public sealed class ExpeditionBattleTests
+{
+    private const int Level1 = 510001;
+    private const int Level2 = 510002;
+    private const int StoryPart = 1;
+    private const int FirstStage = 5101001;
+    private const int SecondStage = 5102001;
+    private const int Quest = 10101;
+
+    private static void Tables(string dir)
+    {
+        MetaGameTables.Add(dir);
+        void Write(string table, params JsonObject[] rows) => File.WriteAllText(Path.Combine(dir, table + ".json"), new JsonArray(rows).ToJsonString());
+        Write("StoryPart",
+            new JsonObject { ["id"] = StoryPart, ["type"] = 0 },
+            new JsonObject { ["id"] = Level1, ["type"] = 4 },
+            new JsonObject { ["id"] = Level2, ["type"] = 4, ["from"] = Level1 });
+        Write("StoryChapter",
+            new JsonObject { ["id"] = 5101, ["masterStoryPartId"] = Level1 },
+            new JsonObject { ["id"] = 5102, ["masterStoryPartId"] = Level1, ["from"] = 5101 });
+        Write("StoryEpisode",
+            new JsonObject { ["id"] = FirstStage, ["masterStoryChapterId"] = 5101, ["masterQuestId"] = Quest },
+            new JsonObject { ["id"] = SecondStage, ["masterStoryChapterId"] = 5102, ["masterQuestId"] = Quest, ["from"] = FirstStage });
+        Write("Quest", new JsonObject { ["id"] = Quest, ["stageId"] = 1001, ["totalExp"] = 10, ["totalSc"] = 10 });
+    }
+
+    private static JsonArray Array(params int[] ids) => new([.. ids.Select(i => (JsonNode)i)]);
+
+    private static async Task<JsonObject> Expedition(PlayerSession s) => (await s.Call("expedition/get"))["expedition"]!.AsObject();
+
+    private static async Task<PlayerSession> Running()
+    {
+        var s = await PlayerSession.StartAsync(Tables);
+        var second = s.Grant(MasterTables.Starter);
+        var team = new[] { s.Starter, second };
+        var weapons = new List<int>();
+        foreach (var id in team)
+        {
+            weapons.Add((await s.Character(id)).Int("weaponId"));
+        }
+
+        Assert.Equal(0, await s.Code("expedition/team/set", new JsonObject { ["characterIds"] = Array(team), ["weaponIds"] = Array([.. weapons]) }));
+        Assert.Equal(0, await s.Code("expedition/deck/set", new JsonObject { ["characterIds"] = Array(team) }));
+        return s;
+    }
+
+    private static string Result(int battleId, int playerId, bool won, params (int Id, int Hp)[] fighters) => new JsonObject
+    {
+        ["battleId"] = battleId, ["playerId"] = playerId, ["questId"] = Quest, ["state"] = won ? 2 : 3, ["win"] = won, ["frame"] = 30, ["frameRate"] = 30,
+        ["characters"] = new JsonArray([.. fighters.Select(f => (JsonNode)new JsonObject { ["id"] = f.Id, ["hp"] = f.Hp })]),
+    }.ToJsonString();
+
+    private static async Task<int> Fight(PlayerSession s, bool won, params (int Id, int Hp)[] fighters)
+    {
+        var battle = (await s.Call("expedition/battle/start", new JsonObject { ["masterStoryEpisodeId"] = FirstStage, ["stageId"] = 0, ["masterObjectId"] = 0 })).Int("battleId");
+        s.Service.Server.Clock.Freeze(s.Service.Server.Clock.Now.AddSeconds(10));
+        return await s.Code("expedition/battle/finish", new JsonObject { ["result"] = Result(battle, s.Xuid, won, fighters) });
+    }
+
+    [Fact]
+    public async Task The_expedition_lists_only_expedition_levels_with_their_chapters_and_a_won_stage_clears_its_chapter()
+    {
+        await using var s = await Running();
+
+        var before = (await Expedition(s))["parts"]!.AsArray();
+        Assert.Equal(new[] { Level1, Level2 }, before.Select(p => p.Int("masterStoryPartId")));
+        Assert.Equal(new[] { 5101, 5102 }, before[0]!["chapters"]!.AsArray().Select(c => c.Int("masterStoryChapterId")));
+        Assert.All(before[0]!["chapters"]!.AsArray(), c => Assert.False(c!["cleared"]!.GetValue<bool>()));
+
+        Assert.Equal(0, await Fight(s, won: true, (1, 10), (2, 10)));
+
+        var chapters = (await Expedition(s))["parts"]![0]!["chapters"]!.AsArray();
+        Assert.Equal(new[] { true, false }, chapters.Select(c => c!["cleared"]!.GetValue<bool>()));
+    }
+
+    public static TheoryData<string, bool, (int, int)[], int[]> Carried => new()
+    {
+        // why, won, the result's fighters (battle number, hp), the team's hp afterwards (-1 the full hp)
+        { "a win leaves each fighter the hp it ended with", true, [(1, 7), (2, 3)], [7, 3] },
+        { "a loss leaves the fallen at 0", false, [(1, 0), (2, 0)], [0, 0] },
+        { "hp above the frozen maximum is cut to it", true, [(1, 999_999), (2, 5)], [-1, 5] },
+        { "a negative hp counts as 0", true, [(1, -50), (2, 5)], [0, 5] },
+        { "a fighter the result leaves out keeps its hp", true, [(2, 4)], [-1, 4] },
+        { "a battle number outside the deck changes nothing", true, [(9, 1)], [-1, -1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Carried))]
+    public async Task A_finished_battle_carries_the_decks_hp_into_the_team(string why, bool won, (int, int)[] fighters, int[] expected)
+    {
+        await using var s = await Running();
+        var full = (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("hpMax")).ToArray();
+
+        Assert.Equal(0, await Fight(s, won, fighters));
+
+        var hp = (await Expedition(s))["characters"]!.AsArray().Select(c => c.Int("hp")).ToArray();
+        Assert.True(expected.Select((h, i) => h < 0 ? full[i] : h).SequenceEqual(hp), why + ": " + string.Join(",", hp));
+    }
+}
