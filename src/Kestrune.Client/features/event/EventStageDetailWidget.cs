@@ -119,32 +119,8 @@ public class EventStageDetailWidget : Widget
         SetDropItemInfo(masterQuest, ui);
     }
 
-    public void SetDropItemInfo(Kestrune.Master.Quest.Element masterQuest, Battle.Battle.UI uiInfo)
-    {
-        var drops = SingleStageDetailWidget.GetDrops(masterQuest, uiInfo);
-        for (var k = 0; k < dropItemIcons.Length; k++)
-        {
-            var icon = dropItemIcons[k];
-            if (k >= drops.Count)
-            {
-                icon.SceneObject.SetActive(false);
-                continue;
-            }
-
-            if (drops[k].masterItemId >= 1)
-            {
-                icon.InitializeItemMode(drops[k].masterItemId);
-            }
-            else
-            {
-                icon.InitializeWeaponMode(drops[k].masterWeaponId);
-            }
-
-            icon.DisableTap();
-            icon.information?.SceneObject.SetActive(false);
-            icon.SceneObject.SetActive(true);
-        }
-    }
+    public void SetDropItemInfo(Kestrune.Master.Quest.Element masterQuest, Battle.Battle.UI uiInfo) =>
+        SingleStageDetailWidget.FillDrops(dropItemIcons, masterQuest, uiInfo);
 
     private void HideEnemies()
     {

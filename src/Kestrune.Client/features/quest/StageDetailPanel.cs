@@ -274,14 +274,18 @@ public abstract class StageDetailPanel : Widget
         return ids;
     }
 
-    public void SetDropItemInfo(Kestrune.Master.Quest.Element masterQuest, Battle.Battle.UI uiInfo)
+    public void SetDropItemInfo(Kestrune.Master.Quest.Element masterQuest, Battle.Battle.UI uiInfo) => FillDrops(dropItemIcons, masterQuest, uiInfo);
+
+    /// <summary>Shows the stage's drops on <paramref name="icons"/> in order, untappable, and hides the icons left over.</summary>
+    public static void FillDrops(CommonIconWidget[] icons, Kestrune.Master.Quest.Element masterQuest, Battle.Battle.UI uiInfo)
     {
+        ArgumentNullException.ThrowIfNull(icons);
         ArgumentNullException.ThrowIfNull(masterQuest);
         ArgumentNullException.ThrowIfNull(uiInfo);
         var drops = GetDrops(masterQuest, uiInfo);
-        for (var k = 0; k < dropItemIcons.Length; k++)
+        for (var k = 0; k < icons.Length; k++)
         {
-            var icon = dropItemIcons[k];
+            var icon = icons[k];
             if (k >= drops.Count)
             {
                 icon.SceneObject.SetActive(false);

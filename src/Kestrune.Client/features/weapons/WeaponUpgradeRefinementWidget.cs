@@ -12,39 +12,8 @@ namespace Kestrune.Features.Weapons;
 /// The filter panel of the upgrade and evolution lists: eight filter toggles (four categories, four elements) and
 /// the two view buttons.
 /// </summary>
-public class WeaponUpgradeRefinementWidget : Widget
+public class WeaponUpgradeRefinementWidget : WeaponRefinementWidgetBase
 {
-    public UIButton? largeSword;
-    public UIButton? doubleSword;
-    public UIButton? hummer;
-    public UIButton? knuckle;
-    public UIButton? fire;
-    public UIButton? water;
-    public UIButton? thunder;
-    public UIButton? tree;
-    public UIImage? largeSwordIcon;
-    public UIImage? doubleSwordIcon;
-    public UIImage? hummerIcon;
-    public UIImage? knuckleIcon;
-    public UIImage? fireIcon;
-    public UIImage? waterIcon;
-    public UIImage? thunderIcon;
-    public UIImage? treeIcon;
-    public CommonButtonWidget? showAll;
-    public CommonButtonWidget? showOrganized;
-
-    public IReadOnlyList<(WeaponFilter Bit, UIButton? Button, UIImage? Icon)> Buttons() =>
-    [
-        (WeaponFilter.LargeSword, largeSword, largeSwordIcon),
-        (WeaponFilter.DoubleSword, doubleSword, doubleSwordIcon),
-        (WeaponFilter.Hummer, hummer, hummerIcon),
-        (WeaponFilter.Knuckle, knuckle, knuckleIcon),
-        (WeaponFilter.Fire, fire, fireIcon),
-        (WeaponFilter.Water, water, waterIcon),
-        (WeaponFilter.Thunder, thunder, thunderIcon),
-        (WeaponFilter.Plant, tree, treeIcon),
-    ];
-
     /// <summary>The view button in use is drawn in the normal colour, the other in the disabled one.</summary>
     public static void PaintView(CommonButtonWidget? current, CommonButtonWidget? other, bool switchCurrentOff)
     {
