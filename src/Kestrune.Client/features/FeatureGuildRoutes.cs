@@ -23,8 +23,35 @@ public sealed class FeatureGuildRoutes : IGuildRoutes
         }
     }
 
-    /// <summary>The room is joined after the connection attempt either way; a failed join is the room service's to tell.</summary>
+    /// <summary>
+    /// A raid invitation first reads the player's raid state and stops when the raid's phase is over or no life is
+    /// left (the check shows its own window); then the room is joined after the connection attempt either way, and a
+    /// failed join is the room service's to tell.
+    /// </summary>
     public void JoinInvitedRoom(int roomId, bool isMultiGveRoom)
+    {
+        if (!isMultiGveRoom)
+        {
+            ConnectAndJoin(roomId, false);
+            return;
+        }
+
+        if (GameDataManager.Instance?.player is not { } player)
+        {
+            return;
+        }
+
+        // The answer's code does not matter: the life check reads whatever the model now holds.
+        player.GetMultiGveInfo(_ =>
+        {
+            if (Multiplay.MultiplayRoomService.IsEnoughLifeToJoinGveMulti())
+            {
+                ConnectAndJoin(roomId, true);
+            }
+        });
+    }
+
+    private static void ConnectAndJoin(int roomId, bool isMultiGveRoom)
     {
         var name = roomId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         void Join() => Multiplay.MultiplayRoomService.Instance.JoinRoomById(roomId, () =>

@@ -46,6 +46,7 @@ public static class RootSceneBuilder
         Kestrune.Features.Guild.GuildChatController.Register(templates);
         Kestrune.Features.Guild.GuildShopController.Register(templates);
         Kestrune.Features.Guild.GuildProfileController.Register(templates);
+        Kestrune.Features.Guild.GuildRankingController.Register(templates);
         Kestrune.Features.Home.LoginBonus.LoginBonusController.Register(templates);
         Kestrune.Features.Character.CharaDetailController.Register(templates);
         Kestrune.Features.Weapons.WeaponDetailController.Register(templates);

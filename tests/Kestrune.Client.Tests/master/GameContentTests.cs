@@ -413,6 +413,16 @@ public sealed partial class GameContentTests : IDisposable
         foreach (var step in MasterExchange.GetRate(Exchange.Type.CharacterRarityToMasterItemIdOnDuplicate))
         {
             ItemRow("Exchange", step.id, "toValue", step.toValue);
+            // The draw results show a duplicate as the enhance material it turned into.
+            Expect(MasterExchange.GetExchangeItemWhenDuplicatedCharacter(step.fromValue, Item.Category.CharacterEnhanceMaterial).Key > 0,
+                "Exchange " + step.id + ": a duplicate of rarity " + step.fromValue + " turns into no enhance material");
+        }
+
+        // A gacha drawn with tickets is drawn only with a ticket of its own: without one the client offers no draw.
+        foreach (var gacha in MasterGacha.All.Where(g => g.ticketType is 1 or 3))
+        {
+            Expect(MasterItem.GetAll()!.Values.Any(i => i.category == Item.Category.OptionalGachaTicket && i.extraValue == gacha.id),
+                "Gacha " + gacha.id + " is drawn with tickets, and no ticket item pays for it");
         }
     }
 

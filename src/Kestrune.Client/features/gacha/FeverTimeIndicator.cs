@@ -1,8 +1,14 @@
+using System.Globalization;
+using System.Numerics;
 using Kestrune.Engine.Core;
+using Kestrune.Engine.Rendering;
+using Kestrune.Engine.Text;
+using Kestrune.Engine.UI;
 using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Utility;
 using Kestrune.UI.Widgets;
+using static Kestrune.Features.Character.CharaTemplateKit;
 using ScratchData = Kestrune.GameData.Gacha.ScratchData;
 
 namespace Kestrune.Features.Gacha;
@@ -20,8 +26,16 @@ public sealed class FeverTimeIndicator : Widget
         WithCountdown = 2,
     }
 
+    public const string NotSupportedBonusError = "Not supported FeverTimeBonus x";
+
+    /// <summary>The bonus number pictures by bonus count, drawn into the gacha scene's image bundle.</summary>
+    public static readonly IReadOnlyList<string> BonusSprites = ["", "", "feverBonus_x2", "feverBonus_x3", "feverBonus_x4", "feverBonus_x5"];
+
     public UIText? sign;
     public UIText? countdown;
+    public UIImage? feverTimeBonusNum;
+    public UIImage? feverTimeBonusNumEffect;
+    public IReadOnlyList<string>? feverTimeBonusSprites;
 
     public int feverEndTime { get; private set; }
 
@@ -54,10 +68,37 @@ public sealed class FeverTimeIndicator : Widget
         type = SignTypeOf(scratchData.availableCount, scratchData.showFever, feverEndTime, ServerTime.now);
         SceneObject.SetActive(type != FeverSignType.Disabled);
         countdown?.SceneObject.SetActive(type == FeverSignType.WithCountdown);
-        if (sign is not null)
+        if (type != FeverSignType.Disabled && feverTimeBonusSprites is not null)
         {
-            sign.Text = "FEVER x" + scratchData.masterScratch.feverBonusCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var count = scratchData.masterScratch.feverBonusCount;
+            if (BonusSprite(feverTimeBonusSprites, count) is { } sprite)
+            {
+                GachaScene.ShowImage(feverTimeBonusNum, sprite);
+                GachaScene.ShowImage(feverTimeBonusNumEffect, sprite);
+            }
+            else
+            {
+                Debug.LogError(NotSupportedBonusError + count.ToString(CultureInfo.InvariantCulture));
+            }
         }
+    }
+
+    /// <summary>The picture of a bonus count; none when the list has no name at that index.</summary>
+    public static string? BonusSprite(IReadOnlyList<string>? sprites, int count) =>
+        sprites is not null && count >= 0 && count < sprites.Count && !string.IsNullOrEmpty(sprites[count]) ? sprites[count] : null;
+
+    /// <summary>The sign's parts under a plate of the index or the scratch card.</summary>
+    public static FeverTimeIndicator Create(SceneObject plate)
+    {
+        ArgumentNullException.ThrowIfNull(plate);
+        var indicator = plate.AddComponent<FeverTimeIndicator>();
+        indicator.sign = Text(plate, "sign", new Vector2(170, 50), new Vector2(-60, 14), 30, TextAnchor.MiddleCenter, "FEVER");
+        indicator.feverTimeBonusNumEffect = Image(plate, "feverTimeBonusNumEffect", new Vector2(110, 62), new Vector2(86, 14), new Rgba32(255, 230, 120, 150));
+        ((RectTransform)indicator.feverTimeBonusNumEffect.Transform).LocalScale = new Vector3(1.15f, 1.15f, 1);
+        indicator.feverTimeBonusNum = Image(plate, "feverTimeBonusNum", new Vector2(110, 62), new Vector2(86, 14), Rgba32.White);
+        indicator.feverTimeBonusSprites = BonusSprites;
+        indicator.countdown = Text(plate, "countdown", new Vector2(300, 36), new Vector2(0, -26), 22);
+        return indicator;
     }
 
     protected override void Update()

@@ -25,6 +25,10 @@ namespace Kestrune.Features.Gacha;
 public sealed class GachaGachaInfoWidget : Widget
 {
     public const int MAX_MULTIPLE_ITEM_TICKET = 10;
+    public const int StepImages = 6;
+    public const int ComebackStepImages = 5;
+    public const string StepSprite = "stepUpNum";
+    public const string ComebackSprite = "comebackStepUpNum";
 
     /// <summary>A closing date this many days away or more is not shown.</summary>
     public const double PeriodShownBelowDays = 60;
@@ -77,15 +81,16 @@ public sealed class GachaGachaInfoWidget : Widget
     public DrawButton? guaranteeGacha11Button;
     public UIText? guaranteeGacha11DescText;
     public DrawButton? specialGacha11;
-    public UIText? stepUpNum;
+    public UIImage?[] stepUpNum = new UIImage?[StepImages];
     public UIText? contentsDescription2Value;
     public DrawButton? firstTimeOnlyGacha11;
     public UIText? contentsDescription1Value;
     public DrawButton? comebackButtonGacha11;
     public UIText? remainTime;
     public UIText? totalStep;
+    public UIImage?[] comebackStepUpNum = new UIImage?[ComebackStepImages];
     public DrawButton? limitedButtonGacha11;
-    public UIText? limitedNum;
+    public UIImage?[] limitedNum = new UIImage?[StepImages];
 
     private Action<GachaData, int>? onUpAction;
 
@@ -148,7 +153,7 @@ public sealed class GachaGachaInfoWidget : Widget
         guaranteeGacha11Button = Map(context, guaranteeGacha11Button);
         guaranteeGacha11DescText = context.Map(guaranteeGacha11DescText);
         specialGacha11 = Map(context, specialGacha11);
-        stepUpNum = context.Map(stepUpNum);
+        stepUpNum = stepUpNum.Select(context.Map).ToArray();
         contentsDescription2Value = context.Map(contentsDescription2Value);
         firstTimeOnlyGacha11 = Map(context, firstTimeOnlyGacha11);
         contentsDescription1Value = context.Map(contentsDescription1Value);
@@ -156,7 +161,8 @@ public sealed class GachaGachaInfoWidget : Widget
         remainTime = context.Map(remainTime);
         totalStep = context.Map(totalStep);
         limitedButtonGacha11 = Map(context, limitedButtonGacha11);
-        limitedNum = context.Map(limitedNum);
+        limitedNum = limitedNum.Select(context.Map).ToArray();
+        comebackStepUpNum = comebackStepUpNum.Select(context.Map).ToArray();
     }
 
     private static DrawButton? Map(CloneContext context, DrawButton? button) => button is null ? null : new DrawButton
@@ -462,7 +468,32 @@ public sealed class GachaGachaInfoWidget : Widget
         }
     }
 
-    private void SetStepUpGachaMode(SceneObject? root, DrawButton? button, UIText? step, UIText? balloon, (bool, bool) flags)
+    /// <summary>The step image of the next draw, counted from 1; none once the six steps are drawn.</summary>
+    public static int StepImageOf(int playCount) => playCount is >= 0 and < StepImages ? playCount + 1 : 0;
+
+    /// <summary>The comeback image: the draws left of the limit; none when none are left or five or more were drawn.</summary>
+    public static int ComebackImageOf(int playCount, int limit) =>
+        playCount < ComebackStepImages && limit - playCount is >= 1 and <= ComebackStepImages ? limit - playCount : 0;
+
+    /// <summary>Shows the image whose number is <paramref name="number"/> (from 1) and hides the others; 0 hides all.</summary>
+    private static void ShowNumberImage(UIImage?[] images, string spritePrefix, int number)
+    {
+        for (var i = 0; i < images.Length; i++)
+        {
+            if (images[i] is not { } image)
+            {
+                continue;
+            }
+
+            image.SceneObject.SetActive(i + 1 == number);
+            if (i + 1 == number)
+            {
+                GachaScene.ShowImage(image, spritePrefix + number.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+    }
+
+    private void SetStepUpGachaMode(SceneObject? root, DrawButton? button, UIImage?[] steps, UIText? balloon, (bool, bool) flags)
     {
         ShowOnly(root);
         if (multipleGacha is not { } multiple)
@@ -471,11 +502,7 @@ public sealed class GachaGachaInfoWidget : Widget
         }
 
         SetCurrencyButton(button, multiple, flags);
-        if (step is not null)
-        {
-            step.SceneObject.SetActive(multiple.playCount < 6);
-            step.Text = "STEP " + (multiple.playCount + 1).ToString(CultureInfo.InvariantCulture);
-        }
+        ShowNumberImage(steps, StepSprite, StepImageOf(multiple.playCount));
 
         if (balloon is not null)
         {
@@ -511,6 +538,7 @@ public sealed class GachaGachaInfoWidget : Widget
 
         SetCurrencyButton(comebackButtonGacha11, multiple, flags);
         var limit = MasterParameter.GetValue("gacha_comeback_limit", 0);
+        ShowNumberImage(comebackStepUpNum, ComebackSprite, ComebackImageOf(multiple.playCount, limit));
         var days = Math.Max(0, (int)Math.Floor((end - ServerTime.ToJstDateTime(ServerTime.now)).TotalDays));
         if (remainTime is not null)
         {

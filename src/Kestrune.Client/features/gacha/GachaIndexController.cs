@@ -60,6 +60,7 @@ public sealed partial class GachaIndexController : KestruneViewController
     public UIImage? indicatorOn;
     public FeverTimeIndicator? feverTimeIndicator;
     public SceneObject? feverTimeBigEffect;
+    public UIImage? bigFeverTimeBonusNum;
     public SceneObject? emptyNotice;
     public UISwipe? swipe;
 
@@ -641,6 +642,12 @@ public sealed partial class GachaIndexController : KestruneViewController
         if (feverTimeBigEffect is null)
         {
             yield break;
+        }
+
+        // A count without a picture leaves the number as it was.
+        if (FeverTimeIndicator.BonusSprite(feverTimeIndicator?.feverTimeBonusSprites, scratchData.masterScratch.feverBonusCount) is { } sprite)
+        {
+            GachaScene.ShowImage(bigFeverTimeBonusNum, sprite);
         }
 
         feverTimeBigEffect.SetActive(true);

@@ -64,13 +64,12 @@ internal static class GachaIndexTemplate
         view.gachaInfoWidget = InfoPanel(view.gachaInfoRoot.SceneObject);
 
         var fever = Image(root, "feverTimeIndicator", new Vector2(300, 90), new Vector2(440, 240), new Rgba32(200, 40, 60, 230));
-        view.feverTimeIndicator = fever.SceneObject.AddComponent<FeverTimeIndicator>();
-        view.feverTimeIndicator.sign = Text(fever.SceneObject, "sign", new Vector2(300, 50), new Vector2(0, 14), 30);
-        view.feverTimeIndicator.countdown = Text(fever.SceneObject, "countdown", new Vector2(300, 36), new Vector2(0, -26), 22);
+        view.feverTimeIndicator = FeverTimeIndicator.Create(fever.SceneObject);
         fever.SceneObject.SetActive(false);
 
         var big = Image(root, "feverTimeBigEffect", new Vector2(1000, 260), Vector2.Zero, new Rgba32(200, 40, 60, 235));
-        Text(big.SceneObject, "bigFeverLabel", new Vector2(960, 200), Vector2.Zero, 96, TextAnchor.MiddleCenter, "FEVER TIME!");
+        Text(big.SceneObject, "bigFeverLabel", new Vector2(700, 200), new Vector2(-130, 0), 96, TextAnchor.MiddleCenter, "FEVER TIME!");
+        view.bigFeverTimeBonusNum = Image(big.SceneObject, "bigFeverTimeBonusNum", new Vector2(220, 124), new Vector2(360, 0), Rgba32.White);
         view.feverTimeBigEffect = big.SceneObject;
         big.SceneObject.SetActive(false);
 
@@ -101,6 +100,15 @@ internal static class GachaIndexTemplate
         item.black = Image(rect.SceneObject, "black", new Vector2(368, 112), Vector2.Zero, new Rgba32(0, 0, 0, 130));
         return item;
     }
+
+    // The numbered step images share one place: the panel shows one of them at a time.
+    private static UIImage?[] NumberImages(SceneObject layout, string name, int count, Vector2? position = null) =>
+        Enumerable.Range(1, count).Select(n =>
+        {
+            var image = Image(layout, name + n.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(180, 48), position ?? new Vector2(438, -290), Rgba32.White);
+            image.SceneObject.SetActive(false);
+            return (UIImage?)image;
+        }).ToArray();
 
     private static GachaGachaInfoWidget InfoPanel(SceneObject parent)
     {
@@ -135,7 +143,7 @@ internal static class GachaIndexTemplate
 
         panel.stepUpGacha = Layout(p, "stepUpGacha");
         panel.specialGacha11 = Single(panel.stepUpGacha, "specialGacha11", "Draw");
-        panel.stepUpNum = Text(panel.stepUpGacha, "stepUpNum", new Vector2(300, 34), new Vector2(438, -290), 24);
+        panel.stepUpNum = NumberImages(panel.stepUpGacha, "stepUpNum", GachaGachaInfoWidget.StepImages);
         panel.contentsDescription2Value = Text(panel.stepUpGacha, "contentsDescription2Value", new Vector2(700, 30), new Vector2(438, -440), 20);
 
         panel.firstTimeOnlyGacha = Layout(p, "firstTimeOnlyGacha");
@@ -146,10 +154,11 @@ internal static class GachaIndexTemplate
         panel.comebackButtonGacha11 = Single(panel.comebackGacha, "comebackButtonGacha11", "Draw");
         panel.remainTime = Text(panel.comebackGacha, "remainTime", new Vector2(500, 30), new Vector2(438, -290), 20);
         panel.totalStep = Text(panel.comebackGacha, "totalStep", new Vector2(500, 30), new Vector2(438, -440), 20);
+        panel.comebackStepUpNum = NumberImages(panel.comebackGacha, "comebackStepUpNum", GachaGachaInfoWidget.ComebackStepImages, new Vector2(438, -250));
 
         panel.limitedGacha = Layout(p, "limitedGacha");
         panel.limitedButtonGacha11 = Single(panel.limitedGacha, "limitedButtonGacha11", "Draw");
-        panel.limitedNum = Text(panel.limitedGacha, "limitedNum", new Vector2(300, 34), new Vector2(438, -290), 24);
+        panel.limitedNum = NumberImages(panel.limitedGacha, "limitedNum", GachaGachaInfoWidget.StepImages);
         return panel;
     }
 

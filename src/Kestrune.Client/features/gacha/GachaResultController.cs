@@ -134,7 +134,9 @@ public sealed class UIGachaResultUnit : Component
             return;
         }
 
-        SetName(obj.name, false);
+        // A duplicate shows what it turned into in place of its name.
+        newBadge?.SetActive(false);
+        itemName?.SceneObject.SetActive(false);
         arrow?.SetActive(true);
         var (item, _) = MasterExchange.GetExchangeItemWhenDuplicatedCharacter(obj.rarity, Kestrune.Master.Item.Category.CharacterEnhanceMaterial);
         if (iconSub is not null)
@@ -171,6 +173,7 @@ public sealed class UIGachaResultUnit : Component
         if (itemName is not null)
         {
             itemName.Text = MasterText.Localize(key);
+            itemName.SceneObject.SetActive(true);
         }
 
         newBadge?.SetActive(isNew);

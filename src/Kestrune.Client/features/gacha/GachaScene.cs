@@ -11,6 +11,7 @@ using Kestrune.Support;
 using Kestrune.UI;
 using Kestrune.UI.Layers;
 using Kestrune.UI.Utility;
+using Kestrune.UI.Widgets;
 using ScratchData = Kestrune.GameData.Gacha.ScratchData;
 
 namespace Kestrune.Features.Gacha;
@@ -25,6 +26,16 @@ public sealed class GachaScene : BaseScene<GachaScene.State>
     public const string TitleKey = "screen_title_gacha";
     public const string HomeSoundBundle = "sounds/se/home.unity3d";
     public const string GachaMockBundle = "ui/uiimage/gachamock.unity3d";
+
+    /// <summary>Shows a picture of the gacha scene's own image bundle, which the scene keeps loaded.</summary>
+    public static void ShowImage(UIImage? image, string sprite)
+    {
+        if (image is not null)
+        {
+            image.imageName = sprite;
+            image.LoadAssetBundleImage(sprite, GachaMockBundle, null);
+        }
+    }
     public const string Background = "nbg_004_001";
     public const int CameraLocation = 3;
 

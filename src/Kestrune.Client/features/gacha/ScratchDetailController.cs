@@ -622,9 +622,7 @@ public sealed class ScratchDetailController : KestruneViewController
         frame.SceneObject.SetActive(false);
 
         var fever = Image(r, "feverTimeIndicator", new Vector2(300, 90), new Vector2(230, 410), new Rgba32(200, 40, 60, 230));
-        view.feverTimeIndicator = fever.SceneObject.AddComponent<FeverTimeIndicator>();
-        view.feverTimeIndicator.sign = Text(fever.SceneObject, "sign", new Vector2(300, 50), new Vector2(0, 14), 30);
-        view.feverTimeIndicator.countdown = Text(fever.SceneObject, "countdown", new Vector2(300, 36), new Vector2(0, -26), 22);
+        view.feverTimeIndicator = FeverTimeIndicator.Create(fever.SceneObject);
         fever.SceneObject.SetActive(false);
         view.btnHelp = Plate(r, "btnHelp", new Vector2(150, 56), new Vector2(780, 410), "Help", 26);
 

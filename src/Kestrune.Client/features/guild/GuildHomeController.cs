@@ -27,6 +27,7 @@ public sealed class GuildHomeController : KestruneViewController
     public GuildHomeTemplate.NotJoinFace? guildNotJoin;
     public CommonButtonWidget? goGuildShop;
     public CommonButtonWidget? goGuildSearch;
+    public CommonButtonWidget? goGuildRanking;
 
     private readonly List<Kestrune.Engine.UI.RectTransform> recommendRows = [];
     private Action? onOpenRanking;
@@ -75,6 +76,7 @@ public sealed class GuildHomeController : KestruneViewController
         onUpdateGuildMember?.Invoke();
         ModalPartKit.Bind(goGuildShop, () => this.onShop?.Invoke());
         ModalPartKit.Bind(goGuildSearch, () => this.onGuildSearch?.Invoke());
+        ModalPartKit.Bind(goGuildRanking, () => this.onOpenRanking?.Invoke());
         ModalPartKit.Show(goGuildShop, isGuildMember);
         if (isGuildMember)
         {
@@ -246,6 +248,7 @@ public sealed class GuildHomeController : KestruneViewController
         ModalPartKit.Bind(face.menuButton, () => OpenMenu(guild, isOwner));
         ModalPartKit.Bind(face.memberButton, () => OpenMembers(guild, onShowDetail));
         GuildHomeTemplate.FillJoin(face, guild, member => onShowDetail?.Invoke(guild.name ?? string.Empty, member, () => { }));
+        face.ShowPlate();
     }
 
     private void ShowNotMember()

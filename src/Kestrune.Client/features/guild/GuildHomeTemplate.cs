@@ -28,6 +28,24 @@ public static class GuildHomeTemplate
         public UIScrollView? memberList;
         public CommonButtonWidget? menuButton;
         public CommonButtonWidget? memberButton;
+        public GuildMemberPlatesWidget? memberPlatesWidget;
+
+        /// <summary>A tag over each character the hall has placed and still holds, in the hall's order.</summary>
+        public void ShowPlate()
+        {
+            var infos = new List<GuildMemberPlatesWidget.Info>();
+            foreach (var (name, character) in GuildHome3DManager.Instance.loadedCharacterList ?? [])
+            {
+                if (EngineObject.Exists(character))
+                {
+                    infos.Add(new GuildMemberPlatesWidget.Info(name, character.Transform));
+                }
+            }
+
+            memberPlatesWidget?.Init(infos);
+        }
+
+        public void ClearPlate() => memberPlatesWidget?.Clear();
     }
 
     /// <summary>What a player without a guild sees: the menu with recommendations, or the request that waits.</summary>
@@ -55,6 +73,7 @@ public static class GuildHomeTemplate
         view.guildNotJoin = BuildNotJoin(root);
         view.goGuildShop = ModalPartKit.Button(root, "goGuildShop", CommonButtonWidget.CommonButtonType.Normal, new Vector2(420, -400), MasterText.Localize("guild_button_label_shop"));
         view.goGuildSearch = ModalPartKit.Button(root, "goGuildSearch", CommonButtonWidget.CommonButtonType.Sub, new Vector2(420, -400), MasterText.Localize("guild_button_label_search"));
+        view.goGuildRanking = ModalPartKit.Button(root, "goGuildRanking", CommonButtonWidget.CommonButtonType.Sub, new Vector2(120, -400), MasterText.Localize("guild_button_label_ranking"));
         return root;
     }
 
@@ -115,6 +134,8 @@ public static class GuildHomeTemplate
         var centre = new Vector2(0.5f, 0.5f);
         var rect = UITemplates.AddStretchedChild(root, "guildJoin");
         var face = rect.SceneObject.AddComponent<JoinFace>();
+        // First, so the tags stand behind the panels.
+        face.memberPlatesWidget = GuildMemberPlatesWidget.Create(rect.SceneObject);
         var panel = UITemplates.AddAnchoredChild(rect.SceneObject, "infoWidget", centre, new Vector2(820, 300), new Vector2(-500, 250));
         panel.Pivot = centre;
         panel.SceneObject.AddComponent<UIImage>().Color = new Rgba32(24, 30, 44, 235);

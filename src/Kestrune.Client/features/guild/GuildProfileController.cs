@@ -91,7 +91,10 @@ public sealed class GuildProfileController : KestruneViewController
     }
 
     /// <summary>A linear cross-fade over <see cref="GUILD_HOME_FADE"/>; neither side takes taps until it ends.</summary>
-    public IEnumerator Swap(CanvasGroup? fromCG, CanvasGroup? toCG, Action? onFinish)
+    public IEnumerator Swap(CanvasGroup? fromCG, CanvasGroup? toCG, Action? onFinish) => CrossFade(fromCG, toCG, onFinish, () => Engine.Time.DeltaTime);
+
+    /// <summary>The cross-fade of every view that slides over the guild home.</summary>
+    public static IEnumerator CrossFade(CanvasGroup? fromCG, CanvasGroup? toCG, Action? onFinish, Func<float> deltaTime)
     {
         foreach (var group in new[] { fromCG, toCG })
         {
@@ -117,7 +120,7 @@ public sealed class GuildProfileController : KestruneViewController
             }
 
             yield return null;
-            elapsed += Engine.Time.DeltaTime;
+            elapsed += deltaTime();
         }
 
         if (fromCG is not null)

@@ -30,6 +30,9 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     private GuildHomeController? guildHomeController;
     private GuildShopController? guildShopController;
     private GuildProfileController? guildProfileController;
+    private GuildRankingController? guildRankingController;
+    private Action? rankingBack;
+    private Kestrune.Engine.Scene3D.Camera? cameraUI;
     private float time;
     private bool isFinishGuildDetail;
     private bool isExpelled;
@@ -300,6 +303,36 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         UIGuildUtility.onChangeLeaderChar = null;
     }
 
+    /// <summary>A character detail over the scene: its own camera, with the hall, the chat and the front view put away.</summary>
+    public override void OnOpenDetail()
+    {
+        if (UIManager.instance.GetView(ModalWindowLController.ViewName) is { } window)
+        {
+            window.SceneObject.SetActive(false);
+        }
+
+        UIUtility.SetupCharaDetailCamera(ref cameraUI, UIUtility.DetailCameraName);
+        CurrentView?.SceneObject.SetActive(false);
+        GuildHome3DManager.Instance.Show(false);
+        GuildChatManager.Instance.Show(false);
+    }
+
+    public override void OnCloseDetail()
+    {
+        if (UIManager.instance.GetView(ModalWindowLController.ViewName) is { } window)
+        {
+            window.SceneObject.SetActive(true);
+        }
+
+        CurrentView?.SceneObject.SetActive(true);
+        cameraUI?.SceneObject.SetActive(false);
+        GuildHome3DManager.Instance.Show(true);
+        GuildChatManager.Instance.Show(isGuildMember);
+    }
+
+    /// <summary>The view in front: a visited guild's page while one is shown, else the home.</summary>
+    private KestruneViewController? CurrentView => guildProfileController is { active: true } profile ? profile : guildHomeController;
+
     public void CheckGuildMember() => isGuildMember = player?.IsMemberOfGuild() == true;
 
     /// <summary>A dialog changed the player's guild: the home page reloads, and the chat with it.</summary>
@@ -337,7 +370,8 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
 
         profile.Hide();
         GuildChatManager.Instance.Show(false);
-        var from = HomeCanvasGroup;
+        var fromRanking = visitType == VisitType.Ranking && guildRankingController is not null;
+        var from = fromRanking ? guildRankingController!.canvasGroup : HomeCanvasGroup;
         Action? back = null;
         void Changed()
         {
@@ -346,7 +380,16 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
                 RemoveBackAction(back);
             }
 
-            profile.StartRoutine(profile.Swap(profile.canvasGroup, from, () =>
+            // Joining from the rankings leaves neither the profile nor the rankings on the way back.
+            if (fromRanking && rankingBack is not null)
+            {
+                RemoveBackAction(rankingBack);
+                rankingBack = null;
+                guildRankingController?.Hide();
+                guildRankingController?.Close();
+            }
+
+            profile.StartRoutine(profile.Swap(profile.canvasGroup, fromRanking ? HomeCanvasGroup : from, () =>
             {
                 UIGuildUtility.onChangeGuildInfo?.Invoke();
                 BackToHomeView();
@@ -354,9 +397,19 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
         }
 
         profile.Show(from, guild, Changed, OnOpenPlayerProfile, CanRequest());
+        profile.guildJoin?.ClearPlate();
+        guildHomeController?.guildJoin?.ClearPlate();
         profile.StartRoutine(profile.Swap(from, profile.canvasGroup, null));
         back = () => profile.StartRoutine(profile.Swap(profile.canvasGroup, from, () =>
         {
+            if (fromRanking)
+            {
+                // The rankings stand in front again with their own back action.
+                profile.Hide();
+                GuildHome3DManager.Instance.ShowCharacters(false);
+                return;
+            }
+
             BackToHomeView();
             if (visitType == VisitType.Search)
             {
@@ -376,6 +429,7 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             profile.Show(from, detail ?? guild, Changed, OnOpenPlayerProfile, CanRequest());
             GuildHome3DManager.Instance.SetupCharacters(detail ?? guild);
             GuildHome3DManager.Instance.ShowCharacters(true);
+            profile.guildJoin?.ShowPlate();
         });
     }
 
@@ -400,19 +454,45 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
             return;
         }
 
+        var shop = guildShopController;
+        shop.fromCanvasGroup = HomeCanvasGroup;
         GuildChatManager.Instance.Show(false);
-        guildShopController.SceneObject.SetActive(true);
-        guildShopController.Init();
-        RegisterOnBack(() =>
-        {
-            guildShopController?.SceneObject.SetActive(false);
-            GuildChatManager.Instance.Show(isGuildMember);
-        });
+        shop.SceneObject.SetActive(true);
+        shop.Init();
+        shop.FadeIn(null);
+        RegisterOnBack(() => shop.FadeOut(() => GuildChatManager.Instance.Show(isGuildMember)));
     }
 
+    /// <summary>
+    /// Slides the rankings over the home (around the member's guild, else the top 50); its back action slides
+    /// them out and brings back the chat and the hall's characters.
+    /// </summary>
     public void OnOpenRanking()
     {
+        guildRankingController ??= AddViewController<GuildRankingController>(GuildRankingController.ViewName);
+        if (guildRankingController is not { } ranking)
+        {
+            return;
+        }
+
+        ranking.Init(isGuildMember ? GuildRankingController.RankingType.Near : GuildRankingController.RankingType.Top50, GuildRankingController.RankingPeriod.Latest, null, OnVisitGuild);
+        GuildChatManager.Instance.Show(false);
+        GuildHome3DManager.Instance.ShowCharacters(false);
+        var home = HomeCanvasGroup;
+        ranking.FadeIn(home, null);
+        rankingBack = () =>
+        {
+            rankingBack = null;
+            ranking.FadeOut(home, () =>
+            {
+                GuildChatManager.Instance.Show(isGuildMember);
+                ShowOwnGuildInHall();
+            });
+        };
+        RegisterOnBack(rankingBack);
     }
+
+    public GuildRankingController? RankingView => guildRankingController;
 
     public void OnOpenMission()
     {
@@ -431,6 +511,10 @@ public sealed class GuildScene : BaseScene<GuildScene.State>
     {
         GuildHome3DManager.Instance.SetupCharacters(player?.guild);
         GuildHome3DManager.Instance.ShowCharacters(true);
+        if (isGuildMember)
+        {
+            guildHomeController?.guildJoin?.ShowPlate();
+        }
     }
 
     /// <summary>

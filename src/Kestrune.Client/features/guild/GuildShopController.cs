@@ -24,12 +24,53 @@ public sealed class GuildShopController : KestruneViewController
 {
     public const string ViewName = "guildShop";
     public const int Slots = 8;
+    public const int BackgroundSortingOrder = 109;
 
     public UIText? guildTimeLeft;
     public UIText? emptyText;
     public readonly List<(UIText Name, UIText Price, CommonButtonWidget Buy)> items = [];
 
     private Gc? watched;
+    private int backgroundOrder;
+
+    public CanvasGroup? canvasGroup;
+
+    public CanvasGroup? fromCanvasGroup { get; set; }
+
+    /// <summary>Slides the shop in over the picture of the hall, from the view it was opened over.</summary>
+    public void FadeIn(Action? onFinish)
+    {
+        canvasGroup ??= SceneObject.GetComponent<CanvasGroup>();
+        SceneObject.SetActive(true);
+        backgroundOrder = GuildHallBackdrop.Show(BackgroundSortingOrder);
+        StartRoutine(GuildProfileController.CrossFade(fromCanvasGroup, canvasGroup, onFinish, () => Engine.Time.DeltaTime));
+    }
+
+    /// <summary>Slides the shop out; the picture of the hall goes away once the view behind is back.</summary>
+    public void FadeOut(Action? onFinish)
+    {
+        Unwatch();
+        if (GuildHallBackdrop.Current is { } background)
+        {
+            background.SetCaptureImage(GuildHome3DManager.Instance.GetCaptureHome());
+            GuildHallBackdrop.Play(background, Kestrune.UI.Layers.TemporaryBackgroundController.HideStartState);
+        }
+
+        StartRoutine(GuildProfileController.CrossFade(canvasGroup, fromCanvasGroup, () =>
+        {
+            onFinish?.Invoke();
+            if (GuildHallBackdrop.Current is { } shown)
+            {
+                shown.SceneObject.SetActive(false);
+                if (shown.canvas is { } canvas)
+                {
+                    canvas.SortingOrder = backgroundOrder;
+                }
+            }
+
+            SceneObject.SetActive(false);
+        }, () => Engine.Time.DeltaTime));
+    }
 
     public static void Register(TemplateRegistry templates) => UITemplates.RegisterView(templates, ViewName, BuildTemplate);
 
@@ -148,7 +189,8 @@ public sealed class GuildShopController : KestruneViewController
         var view = UITemplates.CreateViewRoot<GuildShopController>(ViewName, (int)UICanvasSortOrder.GuildShop, withGroup: true);
         var root = view.SceneObject;
         var bg = UITemplates.AddStretchedChild(root, "bg").SceneObject.AddComponent<UIImage>();
-        bg.Color = new Rgba32(30, 26, 40, 255);
+        // A shade over the hall's picture, which stands behind the shop.
+        bg.Color = new Rgba32(30, 26, 40, 170);
         ModalPartKit.Text(root, "guildTitle", new Vector2(800, 70), new Vector2(-500, 380), 40).Text = MasterText.Localize("guild_shop_title");
         view.guildTimeLeft = ModalPartKit.Text(root, "guildTimeLeft", new Vector2(800, 50), new Vector2(400, 380), 28);
         view.emptyText = ModalPartKit.Text(root, "empty", new Vector2(1200, 80), Vector2.Zero, 32);

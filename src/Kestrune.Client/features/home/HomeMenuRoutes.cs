@@ -129,7 +129,11 @@ public static class HomeMenuRoutes
         public bool EnergySave
         {
             get => settings.AllowedEnegySave();
-            set => settings.SetEnegySave(value);
+            set
+            {
+                settings.SetEnegySave(value);
+                Guild.GuildHome3DManager.Instance.SetSaveEnergyMode(value);
+            }
         }
 
         public bool StorySkip

@@ -90,7 +90,9 @@ public class CharacterModel : HumanModel
         }
 
         var bundle = GetAssetBundlePath(name);
-        Request(bundle, name + ".glb", name, loadedModelFunc);
+        // The model is handed over only once its motion document is in too: without the document the animator
+        // knows no triggers, and a UI character plays its motions by trigger.
+        AssetLoader.GetAsset<Engine.Bundles.BundleText>(bundle, name + ".controller.json", _ => Request(bundle, name + ".glb", name, loadedModelFunc));
         AssetLoader.GetAsset<Engine.Bundles.BundleText>(bundle, name + PARAMETER_PREFIX + ".json",
             text => loadedParamFunc(text is null ? null : Sources.ParseParameter(text.Text)));
     }

@@ -123,6 +123,25 @@ public sealed class GachaRulesTests : IDisposable
     public void A_ticket_multi_draw_spends_up_to_ten_and_is_not_offered_below_two(int owned, int spent) =>
         Assert.Equal(spent, GachaGachaInfoWidget.MultiTicketCount(owned));
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(5, 6)]
+    [InlineData(6, 0)]
+    [InlineData(9, 0)]
+    public void A_step_up_shows_the_step_of_its_next_draw_and_none_after_the_sixth(int playCount, int image) =>
+        Assert.Equal(image, GachaGachaInfoWidget.StepImageOf(playCount));
+
+    // (draws made, comeback limit, image of the draws left)
+    [Theory]
+    [InlineData(0, 5, 5)]
+    [InlineData(3, 5, 2)]
+    [InlineData(5, 5, 0)]
+    [InlineData(0, 8, 0)]
+    [InlineData(4, 8, 4)]
+    [InlineData(5, 8, 0)]
+    public void A_comeback_gacha_shows_the_draws_it_has_left_while_fewer_than_five_were_drawn(int playCount, int limit, int image) =>
+        Assert.Equal(image, GachaGachaInfoWidget.ComebackImageOf(playCount, limit));
+
     // (draw row of the multiple entry, layout)
     [Theory]
     [InlineData(10, GachaGachaInfoWidget.Layout.Guarantee)]

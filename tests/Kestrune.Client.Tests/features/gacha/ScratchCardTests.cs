@@ -28,7 +28,8 @@ public sealed class ScratchCardTests : IDisposable
         tables.Load<MasterScratch>(
             new { id = CardId, sheetSize = 8, feverBonusCount = 3 },
             new { id = 2, sheetSize = 12, feverBonusCount = 3 },
-            new { id = 3, sheetSize = 9, feverBonusCount = 3 });
+            new { id = 3, sheetSize = 9, feverBonusCount = 3 },
+            new { id = 4, sheetSize = 8, feverBonusCount = 9 });
         tables.Load<MasterScratchItem>(new { id = 11, masterItemId = 601, category = 6, quantity = 2 });
         tables.Load<MasterItem>(
             new { id = 601, name = "Potion", type = 5, category = 30, icon = "itemIcon_itm_601" },
@@ -40,6 +41,23 @@ public sealed class ScratchCardTests : IDisposable
     {
         tables.Dispose();
         world.Dispose();
+    }
+
+    // (card, its bonus count's picture, or none with the error logged)
+    [Theory]
+    [InlineData(CardId, "feverBonus_x3")]
+    [InlineData(4, null)]
+    public void The_fever_sign_shows_the_bonus_count_as_its_picture_and_logs_a_count_without_one(int card, string? sprite)
+    {
+        using var log = new Kestrune.Client.Tests.Support.LogCapture();
+        var indicator = FeverTimeIndicator.Create(new Kestrune.Engine.Core.SceneObject("fever"));
+
+        indicator.SetFeverTime(new ScratchData(card, 2, false, 0, []));
+
+        Assert.Equal(FeverTimeIndicator.FeverSignType.WithoutCountdown, indicator.type);
+        Assert.Equal(sprite, indicator.feverTimeBonusNum!.imageName);
+        Assert.Equal(sprite, indicator.feverTimeBonusNumEffect!.imageName);
+        Assert.Equal(sprite is null ? [FeverTimeIndicator.NotSupportedBonusError + "9"] : [], log.Messages(Kestrune.Engine.Logging.LogLevel.Error));
     }
 
     [Theory]

@@ -22,6 +22,7 @@ public sealed class GuildSceneTests : IDisposable
         GuildChatController.Register(world.Engine.Templates);
         GuildShopController.Register(world.Engine.Templates);
         GuildProfileController.Register(world.Engine.Templates);
+        GuildRankingController.Register(world.Engine.Templates);
         MasterFixture.Texts(new Dictionary<string, string> { ["guild_not_specified"] = "Any" });
         world.Enter(new FakeScene(SceneType.Home));
         SceneChangeUtility.ChangeGuildScene(true);
@@ -81,18 +82,71 @@ public sealed class GuildSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheShopSlidesInWithABackActionThatSlidesItOutAgain()
+    public void TheShopSlidesInOverTheHallPictureWithABackActionThatSlidesItOutAgain()
     {
         var scene = Scene;
+        var background = Kestrune.Shell.GameSceneManager.Instance!.GetTemporaryBackground()!;
+        var order = background.canvas!.SortingOrder;
 
         scene.OnShop();
+        world.World.Steps(30);
         Assert.Equal(2, scene.BackActionCount);
         Assert.True(scene.ShopView!.SceneObject.ActiveSelf);
+        Assert.Equal(1f, scene.ShopView.canvasGroup!.Alpha);
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.Equal(GuildShopController.BackgroundSortingOrder, background.canvas.SortingOrder);
+        Assert.Same(GuildHome3DManager.Instance.GetCaptureHome(), background.GetCaptureImage()!.Sprite);
 
         scene.OnBack();
+        world.World.Steps(30);
         Assert.Equal(1, scene.BackActionCount);
         Assert.False(scene.ShopView.SceneObject.ActiveSelf);
+        Assert.False(background.SceneObject.ActiveSelf);
+        Assert.Equal(order, background.canvas.SortingOrder);
+        Assert.Equal(1f, scene.HomeView!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!.Alpha);
         Assert.IsType<GuildScene>(world.Manager.currentScene);
+    }
+
+    [Fact]
+    public void ADetailScreenPutsTheHallAndTheFrontViewAwayAndClosingItBringsThemBack()
+    {
+        var scene = Scene;
+        var hall = GuildHome3DManager.Instance;
+
+        scene.OnOpenDetail();
+        Assert.False(scene.HomeView!.SceneObject.ActiveSelf);
+        Assert.False(hall.loadedScene!.ActiveSelf);
+
+        scene.OnCloseDetail();
+        Assert.True(scene.HomeView.SceneObject.ActiveSelf);
+        Assert.True(hall.loadedScene.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheRankingsFadeInOverTheHallPictureAndTheirBackActionFadesThemOutAndRestoresTheBackground()
+    {
+        var scene = Scene;
+        var background = Kestrune.Shell.GameSceneManager.Instance!.GetTemporaryBackground()!;
+        var order = background.canvas!.SortingOrder;
+
+        scene.OnOpenRanking();
+        world.World.Steps(30);
+        var ranking = scene.RankingView!;
+        Assert.Equal(2, scene.BackActionCount);
+        Assert.Equal(1f, ranking.canvasGroup!.Alpha);
+        Assert.True(ranking.canvasGroup.BlocksRaycasts);
+        Assert.Equal(GuildRankingController.BackgroundSortingOrder, background.canvas.SortingOrder);
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.Same(GuildHome3DManager.Instance.GetCaptureHome(), background.GetCaptureImage()!.Sprite);
+
+        scene.OnBack();
+        world.World.Steps(30);
+        Assert.Equal(1, scene.BackActionCount);
+        Assert.Equal(0f, ranking.canvasGroup.Alpha);
+        Assert.False(ranking.canvasGroup.BlocksRaycasts);
+        Assert.Equal(1f, scene.HomeView!.SceneObject.GetComponent<Kestrune.Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.Equal(order, background.canvas.SortingOrder);
+        Assert.False(background.SceneObject.ActiveSelf);
     }
 
     [Fact]

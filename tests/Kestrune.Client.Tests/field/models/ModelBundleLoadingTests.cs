@@ -4,6 +4,7 @@ using Kestrune.Client.Tests.Field.Objects;
 using Kestrune.Engine.Bundles;
 using Kestrune.Engine.Scene3D;
 using Kestrune.Field.Models;
+using Kestrune.Field.Objects;
 
 namespace Kestrune.Client.Tests.Field.Models;
 
@@ -19,7 +20,8 @@ public sealed class ModelBundleLoadingTests : IDisposable
     {
         var character = new BundleWriter()
             .AddAsset("cha_1001.glb", BundleAssetType.Model, ContentModels.Glb("cha_1001"))
-            .AddAsset("cha_1001_param.json", BundleAssetType.Json, """{"springBone": [], "springBoneCollider": []}"""u8.ToArray());
+            .AddAsset("cha_1001_param.json", BundleAssetType.Json, """{"springBone": [], "springBoneCollider": []}"""u8.ToArray())
+            .AddText("cha_1001.controller.json", ContentModels.Controller("cha_1001")!);
         var knuckles = new BundleWriter()
             .AddAsset("knc_001_4_right.glb", BundleAssetType.Model, ContentModels.Glb("cha_1001"))
             .AddAsset("knc_001_4_left.glb", BundleAssetType.Model, ContentModels.Glb("cha_1001"));
@@ -47,6 +49,8 @@ public sealed class ModelBundleLoadingTests : IDisposable
         world.StepUntil(() => calls == 2);
         Assert.NotNull(model!.FindClip("Attack1"));
         Assert.NotNull(parameter);
+        // A UI character reads the model's triggers from its document as soon as the model is in.
+        Assert.Equal(ContentModels.Controller("cha_1001"), FieldModels.Current.ControllerSource("cha_1001"));
         world.Step(3);
         Assert.Equal(2, calls);
     }
