@@ -33,6 +33,9 @@ public class StoryPart : MasterBase<StoryPart.Element>
         Debug = 9999,
     }
 
+    /// <summary>The co-op types: every day (16) and one weekday each, Monday to Sunday (17 to 23).</summary>
+    public static bool IsMultiplayType(int type) => type is >= (int)StoryPartType.Multiplay and <= (int)StoryPartType.SundayMultiplay;
+
     public enum QuestModeDifficulty
     {
         None = 0,

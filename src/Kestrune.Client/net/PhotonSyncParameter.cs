@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Kestrune.Platform.Multiplayer;
+using Kestrune.Protocol.Relay;
 using Kestrune.Support;
 
 namespace Kestrune.Net;
@@ -437,7 +438,10 @@ public sealed class PhotonSyncParameter : IRelayStreamObserver
         }
     }
 
-    /// <summary>The owner's stream: counter, room record, battle flag and, while battle data is sent, the five lists.</summary>
+    /// <summary>
+    /// The owner's stream: counter, room record, battle flag and, while battle data is sent, the five lists. The
+    /// lists take what fits in one relay frame; an item that does not fit keeps its records for the next write.
+    /// </summary>
     public void Write(List<object?> values)
     {
         ArgumentNullException.ThrowIfNull(values);
@@ -449,21 +453,35 @@ public sealed class PhotonSyncParameter : IRelayStreamObserver
             return;
         }
 
-        WriteGroup(values, sendEnemySyncList);
-        WriteGroup(values, sendSpawnSyncList);
-        WriteGroup(values, sendCapturePointSyncList);
-        WriteGroup(values, sendGimmickSyncList);
-        WriteGroup(values, sendNPCSyncList);
+        // Each of the five lists writes its count, however few of its items fit.
+        var budget = RelayLimits.MaxStreamValueBytes - RelayCodec.SizeOf(values.ToArray()) - (5 * RelayCodec.SizeOf(0));
+        WriteGroup(values, sendEnemySyncList, ref budget);
+        WriteGroup(values, sendSpawnSyncList, ref budget);
+        WriteGroup(values, sendCapturePointSyncList, ref budget);
+        WriteGroup(values, sendGimmickSyncList, ref budget);
+        WriteGroup(values, sendNPCSyncList, ref budget);
     }
 
-    private static void WriteGroup<T>(List<object?> values, List<T> list)
+    private static void WriteGroup<T>(List<object?> values, List<T> list, ref int budget)
         where T : SyncParameterBase
     {
-        values.Add(list.Count);
+        var countAt = values.Count;
+        values.Add(0);
+        var written = 0;
         foreach (var item in list)
         {
+            var size = RelayCodec.SizeOf(Array.Empty<byte>()) + item.SerializedSize;
+            if (size > budget)
+            {
+                continue;
+            }
+
+            budget -= size;
             item.Send(values);
+            written++;
         }
+
+        values[countAt] = written;
     }
 
     void IRelayStreamObserver.OnRead(object?[] values, int senderUserId)

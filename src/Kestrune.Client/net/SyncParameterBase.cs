@@ -19,10 +19,13 @@ public abstract class SyncParameterBase
     /// <summary>Bytes of one record on the wire.</summary>
     public abstract int RecordSize { get; }
 
+    /// <summary>The length of the array <see cref="Serialize"/> would make now.</summary>
+    public int SerializedSize => 8 + (dataList.Count * RecordSize);
+
     public byte[] Serialize()
     {
         bufferSize = dataList.Count;
-        var bytes = new byte[8 + (bufferSize * RecordSize)];
+        var bytes = new byte[SerializedSize];
         BinaryPrimitives.WriteInt32BigEndian(bytes, bufferSize);
         BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(4), id);
         for (var i = 0; i < dataList.Count; i++)

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net.WebSockets;
 using System.Threading.Channels;
+using Kestrune.Engine.Logging;
 using Kestrune.Protocol;
 using Kestrune.Protocol.Relay;
 
@@ -171,10 +172,21 @@ public sealed class RelayClient : IAsyncDisposable
 
             _streamValues.Clear();
             observer.OnWrite(_streamValues);
-            if (_streamValues.Count > 0)
+            if (_streamValues.Count == 0)
             {
-                Send(RelayOp.Stream, viewId, _streamValues.ToArray());
+                continue;
             }
+
+            // The relay drops a connection whose frame is too large, so an oversize write is lost alone instead.
+            var streamValues = _streamValues.ToArray();
+            var size = RelayCodec.SizeOf(streamValues);
+            if (size > RelayLimits.MaxStreamValueBytes)
+            {
+                EngineLog.Warning("Relay", "the stream of object " + viewId + " was not sent: " + size + " bytes do not fit in a relay frame");
+                continue;
+            }
+
+            Send(RelayOp.Stream, viewId, streamValues);
         }
     }
 

@@ -38,6 +38,20 @@ public static class RelayCodec
         return stream.ToArray();
     }
 
+    /// <summary>The bytes <paramref name="value"/> takes in a frame, tag included, without encoding it.</summary>
+    public static int SizeOf(object? value) => value switch
+    {
+        null or bool => 1,
+        int or float => 5,
+        long or double => 9,
+        string s => 5 + Encoding.UTF8.GetByteCount(s),
+        byte[] bytes => 5 + bytes.Length,
+        int[] ints => 5 + (4 * ints.Length),
+        object?[] array => 5 + array.Sum(SizeOf),
+        IReadOnlyDictionary<string, object?> table => 5 + table.Sum(e => SizeOf(e.Key) + SizeOf(e.Value)),
+        _ => throw new ArgumentException("The relay carries no value of type " + value.GetType().Name + "."),
+    };
+
     /// <summary>Reads one message; a frame that is malformed, too deep, too large or has bytes left over is refused.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> frame, out RelayMessage message)
     {

@@ -6,6 +6,15 @@ public static class RelayLimits
     /// <summary>One message per binary frame, never larger than this.</summary>
     public const int MaxFrameBytes = 64 * 1024;
 
+    /// <summary>
+    /// The tagged size a stream's values may take: the relay forwards them in one frame together with the object
+    /// id and the writer's user id, which the writer's own frame does not carry.
+    /// </summary>
+    public const int MaxStreamValueBytes = MaxFrameBytes - StreamForwardOverhead;
+
+    // The forwarded frame's operation byte, its argument array's tag and count, the object id and the writer.
+    private const int StreamForwardOverhead = 1 + 5 + 5 + 5;
+
     public const int MaxDepth = 8;
 
     /// <summary>Elements of one array or entries of one table.</summary>

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using Kestrune.Client.Tests.Master;
 using Kestrune.Client.Tests.TestSupport;
 using Kestrune.Net;
+using Kestrune.Protocol.Relay;
 
 namespace Kestrune.Client.Tests.Net;
 
@@ -125,6 +126,41 @@ public sealed class PhotonSyncParameterTests
         Assert.Empty(master.sendEnemySyncList.Single().dataList);
         master.UpdatePluginFrame(masterBattle);
         Assert.Single(master.sendEnemySyncList.Single().dataList);
+    }
+
+    [Fact]
+    public void A_stream_of_thirty_full_enemies_fits_a_forwarded_relay_frame_and_the_enemies_left_out_go_in_the_next_write()
+    {
+        var battle = new FakeSyncEngine(slots: 30);
+        for (var slot = 0; slot < 30; slot++)
+        {
+            battle.Place(slot, 100 + slot);
+            battle.Values[100 + slot] = slot;
+            master.RegisterSyncEnemy(100 + slot);
+        }
+
+        for (var step = 0; step < PhotonSyncParameter.SYNC_BUFFER_SIZE_MAX; step++)
+        {
+            master.UpdatePluginFrame(battle);
+        }
+
+        master.SendBattleData(true);
+        var first = Written(master);
+        var second = Written(master);
+        member.Read(first, MasterUser);
+        member.Read(second, MasterUser);
+
+        // As the relay forwards it: the object id and the writer join the values in one frame.
+        foreach (var stream in new[] { first, second })
+        {
+            var forwarded = RelayCodec.Encode(new RelayMessage(RelayOp.StreamReceived, 3, MasterUser, stream));
+            Assert.InRange(forwarded.Length, 0, RelayLimits.MaxFrameBytes);
+        }
+
+        Assert.InRange((int)first[3]!, 1, 29);
+        Assert.All(master.sendEnemySyncList, e => Assert.Empty(e.dataList));
+        var received = member.receiveEnemySyncList.ToLookup(e => e.id, e => e.dataList.Count);
+        Assert.All(Enumerable.Range(100, 30), id => Assert.Equal(PhotonSyncParameter.SYNC_BUFFER_SIZE_MAX, received[id].Sum()));
     }
 
     [Fact]

@@ -30,6 +30,31 @@ public sealed class RelayCodecTests
         Assert.Equal(table, Assert.IsAssignableFrom<IReadOnlyDictionary<string, object?>>(back.Args[11]));
     }
 
+    public static TheoryData<string, object?> Sized => new()
+    {
+        { "null", null },
+        { "bool", true },
+        { "int", -7 },
+        { "long", long.MinValue },
+        { "float", 1.5f },
+        { "double", -2.25 },
+        { "text of several bytes a letter", "Hero ☆é" },
+        { "bytes", new byte[300] },
+        { "ints", new[] { 1, 2, 3 } },
+        { "nested arrays", new object?[] { 1, new object?[] { "nested", new byte[7] } } },
+        { "table", new Dictionary<string, object?> { ["epId"] = 110102, ["name"] = "Hero", ["none"] = null } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sized))]
+    public void The_size_of_a_value_is_what_it_takes_in_a_frame(string what, object? value)
+    {
+        var alone = RelayCodec.Encode(new RelayMessage(RelayOp.RaiseEvent));
+        var with = RelayCodec.Encode(new RelayMessage(RelayOp.RaiseEvent, value));
+
+        Assert.True(with.Length - alone.Length == RelayCodec.SizeOf(value), what);
+    }
+
     [Fact]
     public void Numbers_are_written_big_endian_after_their_tag()
     {

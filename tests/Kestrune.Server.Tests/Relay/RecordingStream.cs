@@ -2,7 +2,7 @@ using Kestrune.Platform.Multiplayer;
 
 namespace Kestrune.Server.Tests.Relay;
 
-/// <summary>A stream that writes a running counter and records what it read.</summary>
+/// <summary>A stream that writes a running counter, each write padded with the next of <see cref="Paddings"/>, and records what it read.</summary>
 internal sealed class RecordingStream : IRelayStreamObserver
 {
     private int _next;
@@ -11,7 +11,17 @@ internal sealed class RecordingStream : IRelayStreamObserver
 
     public int Written => _next;
 
-    public void OnWrite(List<object?> values) => values.Add(++_next);
+    /// <summary>Bytes of padding for the coming writes, one each; none once it is empty.</summary>
+    public Queue<int> Paddings { get; } = new();
+
+    public void OnWrite(List<object?> values)
+    {
+        values.Add(++_next);
+        if (Paddings.TryDequeue(out var padding))
+        {
+            values.Add(new byte[padding]);
+        }
+    }
 
     public void OnRead(object?[] values, int senderUserId) => Read.Add(((int)values[0]!, senderUserId));
 }

@@ -1,3 +1,4 @@
+using Kestrune.Engine.Logging;
 using Kestrune.Protocol.Relay;
 
 namespace Kestrune.Server.Tests.Relay;
@@ -131,6 +132,46 @@ public sealed class RelayObjectTests
         Assert.True(rig[1].Relay.Writes(rig[1].Relay.Room!.Objects[room]));
         Assert.False(rig[2].Relay.Writes(rig[2].Relay.Room!.Objects[room]));
         Assert.All(streams[2].Read.SkipWhile(r => r.Sender == rig[0].UserId), r => Assert.Equal(rig[1].UserId, r.Sender));
+    }
+
+    [Fact]
+    public async Task A_stream_as_large_as_a_forwarded_frame_allows_is_delivered_and_a_larger_one_is_left_unsent_without_dropping_the_connection()
+    {
+        await using var rig = await RelayRig.StartAsync(2);
+        await rig.SeatAsync("room", 0, 1);
+        var own = await InstantiateAsync(rig, rig[0], "Prefabs/Photon/PhotonSyncPlayer", roomObject: false);
+        var writer = new RecordingStream();
+        var reader = new RecordingStream();
+        rig[1].Relay.Observe(own, reader);
+
+        // The values are the counter and one byte array: the array's tag, length and counter's five bytes besides the padding.
+        var largest = RelayLimits.MaxStreamValueBytes - 15;
+        Assert.Equal(RelayLimits.MaxStreamValueBytes, RelayCodec.SizeOf(new object?[] { 1, new byte[largest] }));
+        writer.Paddings.Enqueue(largest);
+        writer.Paddings.Enqueue(largest + 1);
+        rig[0].Relay.Observe(own, writer);
+        rig[0].Relay.SendRate = 10;
+        var log = new MemoryLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            for (var frame = 0; frame < 3; frame++)
+            {
+                rig[0].Relay.Service(2000 + frame / 10.0);
+            }
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+
+        await rig.PumpUntil(() => reader.Read.Count >= 2);
+        await rig.PumpFor(0.2);
+
+        Assert.Equal([1, 3], reader.Read.Select(r => r.Value));
+        Assert.True(rig[0].Relay.IsConnected);
+        Assert.Null(rig[0].DisconnectReason);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("was not sent", StringComparison.Ordinal));
     }
 
     [Fact]

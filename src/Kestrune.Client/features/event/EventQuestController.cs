@@ -67,6 +67,9 @@ public partial class EventQuestController : KestruneViewController
         return byPriority != 0 ? byPriority : a.masterStoryPart.id.CompareTo(b.masterStoryPart.id);
     }
 
+    /// <summary>The parts this view lists; a view over another choice of parts says which.</summary>
+    protected virtual List<EventData> ListEvents() => CreateEventList();
+
     public static void PreloadAssets()
     {
         foreach (var data in CreateEventList())
@@ -79,7 +82,7 @@ public partial class EventQuestController : KestruneViewController
     {
         this.onSelect = onSelect;
         this.onSetupCamera = onSetupCamera;
-        eventDataList = CreateEventList();
+        eventDataList = ListEvents();
         stageListWidget?.SetHiddenAtOnce();
         stageDetailWidget?.SetHiddenAtOnce();
         rankingDetailWidget?.SetHiddenAtOnce();
@@ -116,7 +119,7 @@ public partial class EventQuestController : KestruneViewController
 
     public void Refresh()
     {
-        eventDataList = CreateEventList();
+        eventDataList = ListEvents();
         if (eventDataList.Count > 0)
         {
             eventViewWidget?.Init(eventDataList[0].masterStoryPart.id);

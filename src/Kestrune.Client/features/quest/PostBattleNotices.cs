@@ -2,8 +2,6 @@ using Kestrune.Battle;
 using Kestrune.Features.Event;
 using Kestrune.Features.Home;
 using Kestrune.Features.Home.Account;
-using Kestrune.Features.Multiplay;
-using Kestrune.Features.Multiplay.UI;
 using Kestrune.Features.Quest.Expeditions;
 using Kestrune.Features.Story;
 using Kestrune.Features.Tutorial;
@@ -115,7 +113,7 @@ public sealed class PostBattleNotices
     public static bool IsEventQuest(int masterEpisodeId) =>
         !TutorialManager.IsTutorialStage(masterEpisodeId) && PartTypeOf(masterEpisodeId) is { } type && EventQuestController.IsEventQuestType(type);
 
-    public static bool IsMultiplayQuest(int masterEpisodeId) => PartTypeOf(masterEpisodeId) is { } type && MultiplayQuestController.IsMultiplay(type);
+    public static bool IsMultiplayQuest(int masterEpisodeId) => PartTypeOf(masterEpisodeId) is { } type && StoryPart.IsMultiplayType(type);
 
     public static bool IsMultiGveQuest(int masterEpisodeId) => PartTypeOf(masterEpisodeId) == GveEventPartType;
 

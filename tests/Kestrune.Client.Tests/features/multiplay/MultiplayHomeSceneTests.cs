@@ -86,6 +86,29 @@ public sealed class MultiplayHomeSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_stage_detail_opens_over_the_stage_list_and_back_closes_the_detail_then_the_list()
+    {
+        var scene = Open(withPart: true);
+        var quests = Assert.IsType<MultiplayQuestController>(world.Views.GetView(MultiplayQuestController.ViewName));
+        quests.ShowStageList(20);
+        quests.ShowStageDetail(110102);
+        world.World.Steps(20);
+        Assert.True(quests.IsStageDetailOpen);
+
+        scene.OnBack();
+
+        Assert.False(quests.IsStageDetailOpen);
+        Assert.True(quests.IsStageListOpen);
+        Assert.True(quests.tapArea!.Enabled);
+
+        scene.OnBack();
+
+        Assert.False(quests.IsStageListOpen);
+        Assert.False(quests.tapArea.Enabled);
+        Assert.Same(scene, world.Manager.currentScene);
+    }
+
+    [Fact]
     public void With_no_multiplayer_part_open_the_not_found_message_leads_home_without_the_session()
     {
         Open(withPart: false);

@@ -32,6 +32,7 @@ public sealed class MultiplayQuestController : KestruneViewController
     public CommonButtonWidget? searchButton;
     public UIButton? tapArea;
     public StageListPanel? stageListWidget;
+    public MultiplayStageDetailWidget? stageDetailWidget;
 
     public List<QuestData> questDataList { get; private set; } = [];
 
@@ -45,7 +46,7 @@ public sealed class MultiplayQuestController : KestruneViewController
     }
 
     /// <summary>Story part types 16 (every day) and 17 to 23 (one weekday each, Monday to Sunday).</summary>
-    public static bool IsMultiplay(int storyPartType) => storyPartType is >= 16 and <= 23;
+    public static bool IsMultiplay(int storyPartType) => StoryPart.IsMultiplayType(storyPartType);
 
     /// <summary>An event of the part sets the window and lifts the weekday rule; without one the part's own rules hold.</summary>
     public static bool IsInSession(StoryPart.Element part, int now)
@@ -177,7 +178,7 @@ public sealed class MultiplayQuestController : KestruneViewController
             return;
         }
 
-        stageListWidget.Init(masterStoryPartId, id => onSelectQuest?.Invoke(id));
+        stageListWidget.Init(masterStoryPartId, id => onSelectQuest?.Invoke(id), ShowStageDetail);
         stageListWidget.Show();
         if (tapArea is not null)
         {
@@ -188,6 +189,34 @@ public sealed class MultiplayQuestController : KestruneViewController
 
         UIUtility.PushBackButtonCallback(CloseStageList);
     }
+
+    /// <summary>Opens a quest's stage detail over the open stage list; Back closes the detail alone.</summary>
+    public void ShowStageDetail(int masterStoryEpisodeId)
+    {
+        if (stageDetailWidget is null)
+        {
+            return;
+        }
+
+        stageDetailWidget.Init(masterStoryEpisodeId);
+        stageDetailWidget.OnShowAnimation();
+        if (stageDetailWidget.goBattle?.button is { } battle)
+        {
+            battle.onClickAction = () => onSelectQuest?.Invoke(masterStoryEpisodeId);
+        }
+
+        // The stage list stays open beneath, so the tap area keeps forwarding taps to the scene's back handling.
+        if (tapArea is not null)
+        {
+            tapArea.Enabled = true;
+            tapArea.SceneObject.SetActive(true);
+            tapArea.onClickAction = static () => Kestrune.UI.SceneDirector.Current?.currentScene?.OnBack();
+        }
+
+        UIUtility.PushBackButtonCallback(stageDetailWidget.OnHideAnimation);
+    }
+
+    public bool IsStageDetailOpen => stageDetailWidget?.canvasGroup?.BlocksRaycasts ?? false;
 
     private void CloseStageList()
     {
@@ -215,7 +244,7 @@ public sealed class MultiplayQuestController : KestruneViewController
 
         public bool IsOpen => canvasGroup?.BlocksRaycasts ?? false;
 
-        public void Init(int masterStoryPartId, Action<int> onTapActiton)
+        public void Init(int masterStoryPartId, Action<int> onTapActiton, Action<int>? infoButtonAction = null)
         {
             stageListItem?.SceneObject.SetActive(false);
             foreach (var made in listItems)
@@ -255,6 +284,11 @@ public sealed class MultiplayQuestController : KestruneViewController
                 if (item.GetComponent<UIButton>() is { } button)
                 {
                     button.onClickAction = () => onTapActiton(id);
+                }
+
+                if (item.Transform.Find("infoButton")?.SceneObject.GetComponent<CommonButtonWidget>()?.button is { } info)
+                {
+                    info.onClickAction = () => infoButtonAction?.Invoke(id);
                 }
 
                 listItems.Add(item);
@@ -305,9 +339,80 @@ public sealed class MultiplayQuestController : KestruneViewController
         item.SceneObject.AddComponent<UIButton>();
         Text(item.SceneObject, "stageTitle", new Vector2(0, 22), new Vector2(800, 50), 32, TextAnchor.MiddleLeft);
         Text(item.SceneObject, "description", new Vector2(0, -30), new Vector2(800, 40), 24, TextAnchor.MiddleLeft);
+        Button(item.SceneObject, "infoButton", new Vector2(370, 0), CommonButtonWidget.CommonButtonType.InfoS, CommonButtonWidget.CommonButtonSize.S);
         item.SceneObject.SetActive(false);
         panel.stageListItem = item;
         SetPage(panel.canvasGroup, false);
+        view.stageDetailWidget = BuildStageDetail(root);
         return root;
+    }
+
+    private static MultiplayStageDetailWidget BuildStageDetail(SceneObject root)
+    {
+        const int EnemySlots = 6;
+        const int DropSlots = 6;
+        var detailRoot = UITemplates.AddAnchoredChild(root, "stageDetailWidget", Centre, new Vector2(718, 900), new Vector2(540, -40)).SceneObject;
+        var detail = detailRoot.AddComponent<MultiplayStageDetailWidget>();
+        detail.canvasGroup = detailRoot.AddComponent<CanvasGroup>();
+        detail.wrapper = UITemplates.AddStretchedChild(detailRoot, "wrapper");
+        var panel = detail.wrapper.SceneObject;
+        Image(panel, "bg", Vector2.Zero, new Vector2(718, 900), PanelColour);
+        detail.stageTitle = Text(panel, "stageTitle", new Vector2(0, 400), new Vector2(680, 56), 32);
+        detail.enemyLevel = Text(panel, "enemyLevel", new Vector2(0, 345), new Vector2(680, 40), 24);
+        detail.enemyIcons = new CommonIconWidget[EnemySlots];
+        detail.bossLabels = new SceneObject[EnemySlots];
+        for (var k = 0; k < EnemySlots; k++)
+        {
+            var at = new Vector2(-280 + (k * 112), 250);
+            detail.enemyIcons[k] = Icon(panel, "enemyIcon" + k, at);
+            var boss = Text(panel, "bossLabel" + k, at + new Vector2(0, 56), new Vector2(100, 28), 20);
+            boss.Text = "BOSS";
+            boss.SceneObject.SetActive(false);
+            detail.bossLabels[k] = boss.SceneObject;
+        }
+
+        detail.dropItemIcons = new CommonIconWidget[DropSlots];
+        for (var k = 0; k < DropSlots; k++)
+        {
+            detail.dropItemIcons[k] = Icon(panel, "dropItemIcon" + k, new Vector2(-280 + (k * 112), 110));
+        }
+
+        detail.missions = UITemplates.AddAnchoredChild(panel, "missions", Centre, new Vector2(680, 330), new Vector2(0, -120));
+        detail.questMissions = new UIMultiplayQuestMission[3];
+        for (var k = 0; k < 3; k++)
+        {
+            var row = UITemplates.AddAnchoredChild(detail.missions.SceneObject, "questMission" + k, Centre, new Vector2(680, 100), new Vector2(0, 110 - (k * 110)));
+            var mission = row.SceneObject.AddComponent<UIMultiplayQuestMission>();
+            Image(row.SceneObject, "bg", Vector2.Zero, new Vector2(680, 100), RowColour);
+            mission.starOn = Image(row.SceneObject, "starOn", new Vector2(-310, 0), new Vector2(40, 40), new Kestrune.Engine.Rendering.Rgba32(255, 214, 80));
+            mission.missionValue = Text(row.SceneObject, "missionValue", new Vector2(-60, 0), new Vector2(440, 90), 22, TextAnchor.MiddleLeft);
+            mission.rewardIcon = Icon(row.SceneObject, "rewardIcon", new Vector2(220, 0));
+            mission.rewardName = Text(row.SceneObject, "rewardName", new Vector2(300, 0), new Vector2(90, 90), 18);
+            detail.questMissions[k] = mission;
+        }
+
+        detail.noMission = UITemplates.AddAnchoredChild(panel, "noMission", Centre, new Vector2(680, 330), new Vector2(0, -120));
+        Text(detail.noMission.SceneObject, "label", Vector2.Zero, new Vector2(680, 60), 26).Text = "-";
+        detail.noMission.SceneObject.SetActive(false);
+        detail.goBattle = Button(panel, "goBattle", new Vector2(0, -380), CommonButtonWidget.CommonButtonType.Confirmation);
+        SetLabel(detail.goBattle, "Battle");
+
+        // Closed as made: off to the right, transparent, taking no touches.
+        detail.wrapper.AnchoredPosition = new Vector2(detail.width, 0);
+        detail.canvasGroup.Alpha = 0;
+        detail.canvasGroup.BlocksRaycasts = false;
+        return detail;
+    }
+
+    private static CommonIconWidget Icon(SceneObject parent, string name, Vector2 position)
+    {
+        var icon = CommonIconWidget.Create(parent.Transform, name, CommonIconWidget.IconSize.Small);
+        if (icon.Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = position;
+        }
+
+        icon.SceneObject.SetActive(false);
+        return icon;
     }
 }
