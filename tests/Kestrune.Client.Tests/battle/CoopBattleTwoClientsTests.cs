@@ -21,6 +21,8 @@ namespace Kestrune.Client.Tests.Battle;
 
 // Two clients in one process, each with its own engine and simulation, in one room of the local server's relay:
 // the master fights, the member's simulation follows the master's enemies through the room sync object.
+// The battles step on real time, so the class runs alone: on a starved machine one update covers many steps.
+[Collection(RealTimeBattles.Name)]
 public sealed class CoopBattleTwoClientsTests : IDisposable
 {
     private const int Episode = 10001;
@@ -304,4 +306,10 @@ public sealed class CoopBattleTwoClientsTests : IDisposable
             return true;
         }
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RealTimeBattles
+{
+    public const string Name = "Battles stepped on real time";
 }
