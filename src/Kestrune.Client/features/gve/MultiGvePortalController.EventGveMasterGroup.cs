@@ -28,11 +28,11 @@ public sealed partial class MultiGvePortalController
             now = time;
             jstDateTime = ServerTime.ToJstDateTime(time);
             masterEvent = MasterEvent.Get(masterEventGve.masterEventId)
-                ?? throw new KestruneException(Format("masterEvent is null, masterEventId : {0}", masterEventGve.masterEventId), false, 0f);
+                ?? throw new InvalidOperationException(Format("masterEvent is null, masterEventId : {0}", masterEventGve.masterEventId));
             masterStoryPart = MasterStoryPart.Get(masterEvent.masterStoryPartId)
-                ?? throw new KestruneException(Format("masterStoryPart is null, masterStoryPartId : {0}", masterEvent.masterStoryPartId), false, 0f);
+                ?? throw new InvalidOperationException(Format("masterStoryPart is null, masterStoryPartId : {0}", masterEvent.masterStoryPartId));
             masterEventGvePhase = MasterEventGvePhase.GetByServerTime(masterEventGve.id, time)
-                ?? throw new KestruneException("masterEventGvePhase is null", false, 0f);
+                ?? throw new InvalidOperationException("masterEventGvePhase is null");
 
             currentMasterEventGveCondition = Rows<EventGveCondition.Element>(MasterEventGveCondition.instance)
                 .FirstOrDefault(c => c.masterEventGveId == masterEventGve.id && c.IsWithinPeriod(time));

@@ -58,7 +58,7 @@ public sealed partial class MultiGvePortalController : KestruneViewController
         {
             group = new EventGveMasterGroup(multiGveInfo, masterEventGve, ServerTime.now);
         }
-        catch (Exception e) when (e is ArgumentNullException or KestruneException)
+        catch (Exception e) when (e is ArgumentNullException or InvalidOperationException)
         {
             Debug.LogWarning(e.Message);
             return;
