@@ -90,6 +90,8 @@ public static class MultiGveBattles
             tx.Execute("INSERT INTO multi_gve_battle_member (multi_gve_battle_id, xuid) VALUES ($b, $x)", ("$b", id), ("$x", member));
         }
 
+        // The party is on its way; the room is not to be found by its id any more.
+        MultiGveRooms.Close(tx, room.Id);
         return new MultiGveBattleCreateResponse { multiGveBattleId = id, questId = questId, domination = Domination(tx, id, master, now) };
     }
 
