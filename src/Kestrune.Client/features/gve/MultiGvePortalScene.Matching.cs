@@ -450,7 +450,7 @@ public sealed partial class MultiGvePortalScene
         matchingRoomCoroutine?.Stop();
         matchingRoomCoroutine = null;
         manager.StartBattle();
-        createTimer = 0f;
+        ResetCreateTimer();
         StartOnSceneManager(TimerStart());
         if (player is not { } p)
         {
@@ -471,7 +471,9 @@ public sealed partial class MultiGvePortalScene
         return true;
     }
 
-    private IEnumerator TimerStart()
+    internal void ResetCreateTimer() => createTimer = 0f;
+
+    internal IEnumerator TimerStart()
     {
         while (createTimer < WAIT_TIME_DURATION)
         {
@@ -480,7 +482,7 @@ public sealed partial class MultiGvePortalScene
         }
     }
 
-    private IEnumerator Wait(Action run)
+    internal IEnumerator Wait(Action run)
     {
         while (createTimer < WAIT_TIME_DURATION)
         {
